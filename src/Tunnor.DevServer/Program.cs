@@ -1,0 +1,4 @@
+using Tunnor.DevServer;
+
+var server = DevServerHost.Start(args);
+await server.WaitForShutdownAsync();
