@@ -1,0 +1,51 @@
+using System.Text;
+using Tunnor.Platform.Callbacks;
+
+namespace Tunnor.Platform.Diagnostics;
+
+/// <summary>
+/// The framework's debug log. A write goes to the listeners, to the kept log text and,
+/// when <see cref="NativePrinting"/> is on, to the engine console. An error-level write
+/// throws <see cref="DebugLogException"/> after it has been logged.
+/// </summary>
+public static class DebugLog
+{
+    private const int MaxKeptChars = 64 * 1024;
+    private static readonly StringBuilder s_text = new();
+
+    /// <summary>Listeners: level, position, text.</summary>
+    public static CallbackList<DebugLogLevel, string, string> OnWrite { get; } = new();
+
+    /// <summary>Writes below this level (info and warning) are skipped.</summary>
+    public static DebugLogLevel MinimumLevel { get; set; } = DebugLogLevel.Info;
+
+    /// <summary>Print to the engine console (off on weak devices).</summary>
+    public static bool NativePrinting { get; set; } = true;
+
+    /// <summary>Where console printing goes; the host sets it, standard error by default.</summary>
+    public static Action<string> Console { get; set; } = static line => System.Console.Error.WriteLine(line);
+
+    public static string Text
+    {
+        get { lock (s_text) return s_text.ToString(); }
+    }
+
+    public static void Write(DebugLogLevel level, string position, string text)
+    {
+        if (level < MinimumLevel && level != DebugLogLevel.Error) return;
+        string line = $"[{level}] {position}: {text}";
+        lock (s_text)
+        {
+            if (s_text.Length > MaxKeptChars) s_text.Remove(0, s_text.Length - MaxKeptChars / 2);
+            s_text.AppendLine(line);
+        }
+        OnWrite.Dispatch(level, position, text);
+        if (NativePrinting) Console(line);
+        if (level == DebugLogLevel.Error) throw new DebugLogException(text);
+    }
+
+    public static void Clear()
+    {
+        lock (s_text) s_text.Clear();
+    }
+}
