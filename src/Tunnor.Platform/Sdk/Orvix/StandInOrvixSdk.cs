@@ -1,4 +1,5 @@
 using Tunnor.Platform.Sdk.Java;
+using Tunnor.Platform.Threading;
 
 namespace Tunnor.Platform.Sdk.Orvix;
 
@@ -43,14 +44,23 @@ public sealed class StandInOrvixSdk : IJavaBridge
     private string _vendor = "";
     private OrvixProof? _loginProof;
 
-    public StandInOrvixSdk(StandInOrvixSettings settings, OrvixSigner signer)
+    private readonly MainThreadDispatcher? _dispatcher;
+
+    /// <param name="dispatcher">When given, callbacks are posted to the host's main-thread
+    /// dispatcher (delivered in a later frame); otherwise they wait for <see cref="Pump"/>.</param>
+    public StandInOrvixSdk(StandInOrvixSettings settings, OrvixSigner signer, MainThreadDispatcher? dispatcher = null)
     {
+        _dispatcher = dispatcher;
         Settings = settings ?? throw new ArgumentNullException(nameof(settings));
         _signer = signer ?? throw new ArgumentNullException(nameof(signer));
         if (settings.StartLoggedIn) ApplyLogin(settings.LoginOutcome);
     }
 
     public StandInOrvixSettings Settings { get; }
+
+    /// <summary>A stand-in signing with the key of <paramref name="signing"/> (made on first use when missing).</summary>
+    public static StandInOrvixSdk Create(StandInOrvixSettings settings, OrvixSigningSettings signing, MainThreadDispatcher? dispatcher = null) =>
+        new(settings, new OrvixSigner(signing.KeyId, OrvixSigningKeys.LoadOrCreatePrivateKey(signing)), dispatcher);
 
     /// <summary>Unix time in milliseconds written into proofs; tests may fix it.</summary>
     public Func<long> NowMs { get; set; } = static () => DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
@@ -507,7 +517,11 @@ public sealed class StandInOrvixSdk : IJavaBridge
 
     // ---- helpers ----
 
-    private void Post(Action action) => _queue.Enqueue(action);
+    private void Post(Action action)
+    {
+        if (_dispatcher is not null) _dispatcher.Post(action);
+        else _queue.Enqueue(action);
+    }
 
     private static object? Arg(object?[] args, int i) => i < args.Length ? args[i] : null;
 
