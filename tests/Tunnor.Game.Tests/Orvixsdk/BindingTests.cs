@@ -4,6 +4,8 @@ using static Tunnor.Game.Orvixsdk.Api.Features;
 
 namespace Tunnor.Game.Tests.Orvixsdk;
 
+using App = Tunnor.Game.Orvixsdk.Api.App;
+
 [Collection(ServiceTestCollection.Name)]
 public class BindingTests
 {
