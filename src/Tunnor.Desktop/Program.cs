@@ -7,6 +7,7 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        using var server = LocalServer.Start(args);
         using var game = new BootGame(args);
         game.Run();
         return 0;

@@ -3,45 +3,106 @@ using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
+using Microsoft.AspNetCore.Http;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Hosting;
 using Microsoft.Extensions.Logging;
+using Tunnor.DevServer.Api;
+using Tunnor.DevServer.Cdn;
+using Tunnor.DevServer.Faults;
+using Tunnor.DevServer.Logs;
+using Tunnor.DevServer.MessageHandler;
+using Tunnor.DevServer.Scripts;
 
 namespace Tunnor.DevServer;
 
 /// <summary>
 /// The stand-in game server. It listens on 127.0.0.1 only; "--port N" picks the port
-/// (0, the default, takes any free one).
+/// (0, the default, takes any free one); "--content DIR" the content folder.
+/// The game server lives under "miner/", the CDN under "cdn/", the log collector under "applogs/".
 /// </summary>
 public sealed class DevServerHost : IAsyncDisposable
 {
     private readonly WebApplication _app;
 
-    private DevServerHost(WebApplication app) => _app = app;
+    private DevServerHost(WebApplication app, DevServerContext context)
+    {
+        _app = app;
+        Context = context;
+    }
 
     /// <summary>The base address the server answers on, e.g. "http://127.0.0.1:5123/".</summary>
     public Uri BaseAddress { get; private set; } = new("http://127.0.0.1/");
 
-    public static DevServerHost Start(string[] args)
+    /// <summary>The game server's address (scripts, "server-api/", "AJAXhandler.php"), ending in "/".</summary>
+    public Uri GameAddress => new(BaseAddress, DevServerContext.GamePath.TrimStart('/'));
+
+    /// <summary>The CDN root, ending in "/".</summary>
+    public Uri CdnAddress => new(BaseAddress, DevServerContext.CdnPath.TrimStart('/'));
+
+    /// <summary>State, settings and test controls shared by the endpoints.</summary>
+    public DevServerContext Context { get; }
+
+    /// <summary>Tells the server to drop, delay, fail or garble its next answers.</summary>
+    public FaultInjector Faults => Context.Faults;
+
+    /// <summary>Every request received (health checks excluded).</summary>
+    public RequestJournal Requests => Context.Journal;
+
+    public static DevServerHost Start(string[] args) => Start(args, null);
+
+    public static DevServerHost Start(string[] args, DevServerOptions? options)
     {
         int port = 0;
+        string? content = options?.ContentRoot;
         for (int i = 0; i < args.Length - 1; i++)
         {
             if (args[i] == "--port" && int.TryParse(args[i + 1], System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var p))
                 port = p;
+            if (args[i] == "--content") content = args[i + 1];
         }
+        content ??= FindContentRoot();
+        var settings = options?.Settings ?? DevServerSettings.Load(Path.Combine(content, "server", "settings.json"));
+        var context = new DevServerContext(content, settings);
 
         var builder = WebApplication.CreateSlimBuilder();
         builder.Logging.ClearProviders();
         builder.WebHost.ConfigureKestrel(k => k.Listen(IPAddress.Loopback, port));
+        builder.Services.AddSingleton(context);
         var app = builder.Build();
+        app.Use((ctx, next) => context.Journal.Record(ctx, next));
+        app.Use((ctx, next) => context.Faults.Apply(ctx, next));
         app.MapGet("/health", () => Results.Text("ok"));
 
-        var host = new DevServerHost(app);
+        // One line per area; each area maps its endpoints in its own file.
+        app.MapLoginScripts();
+        app.MapPlayerScripts();
+        app.MapPlayerApi();
+        app.MapTeamApi();
+        app.MapMessageHandler();
+        app.MapCdn();
+        app.MapLogCollector();
+
+        var host = new DevServerHost(app, context);
         app.StartAsync().GetAwaiter().GetResult();
         var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
         host.BaseAddress = new Uri(address.EndsWith('/') ? address : address + "/");
+        context.BaseAddress = host.BaseAddress;
         return host;
+    }
+
+    /// <summary>The repository's "content" folder, searched upwards from the program and the working folder.</summary>
+    public static string FindContentRoot()
+    {
+        foreach (var start in new[] { AppContext.BaseDirectory, Directory.GetCurrentDirectory() })
+        {
+            for (var dir = new DirectoryInfo(start); dir != null; dir = dir.Parent)
+            {
+                var candidate = Path.Combine(dir.FullName, "content");
+                if (File.Exists(Path.Combine(candidate, "server", "settings.json"))) return candidate;
+            }
+        }
+        return Path.Combine(AppContext.BaseDirectory, "content");
     }
 
     public Task WaitForShutdownAsync() => _app.WaitForShutdownAsync();

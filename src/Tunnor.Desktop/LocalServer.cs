@@ -1,0 +1,48 @@
+using Tunnor.DevServer;
+
+namespace Tunnor.Desktop;
+
+/// <summary>
+/// The game server the desktop client plays against: the address given with "--server URL", or else
+/// the stand-in server started in-process on a free loopback port (stopped again when disposed).
+/// </summary>
+internal sealed class LocalServer : IDisposable
+{
+    private readonly DevServerHost? _host;
+
+    private LocalServer(string gatewayUrl, DevServerHost? host)
+    {
+        GatewayUrl = gatewayUrl;
+        _host = host;
+    }
+
+    /// <summary>The game server's address, ending in "/" (scripts and "server-api/" are appended to it).</summary>
+    public string GatewayUrl { get; }
+
+    /// <summary>The in-process stand-in server, or none when another server was given.</summary>
+    public DevServerHost? Host => _host;
+
+    /// <summary>The address given with "--server", or none; an address that is not absolute http(s) is refused.</summary>
+    public static string? ServerArgument(string[] args)
+    {
+        for (int i = 0; i < args.Length - 1; i++)
+        {
+            if (args[i] != "--server") continue;
+            if (!Uri.TryCreate(args[i + 1], UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
+                throw new ArgumentException("--server needs an http or https address: " + args[i + 1]);
+            var text = uri.ToString();
+            return text.EndsWith('/') ? text : text + "/";
+        }
+        return null;
+    }
+
+    public static LocalServer Start(string[] args)
+    {
+        var given = ServerArgument(args);
+        if (given != null) return new LocalServer(given, null);
+        var host = DevServerHost.Start(new[] { "--port", "0" });
+        return new LocalServer(host.GameAddress.ToString(), host);
+    }
+
+    public void Dispose() => _host?.DisposeAsync().AsTask().GetAwaiter().GetResult();
+}

@@ -1,0 +1,40 @@
+using System.Text.Json.Nodes;
+using Microsoft.AspNetCore.Builder;
+using Tunnor.DevServer.Scripts;
+
+namespace Tunnor.DevServer.Api;
+
+/// <summary>The player's REST endpoints: messages, boxes, packs, agreements, contracts, price level, analytics re-sends.</summary>
+public static class PlayerApiEndpoints
+{
+    public static WebApplication MapPlayerApi(this WebApplication app)
+    {
+        ApiRoutes.Get(app, "direct-messages/unread/{uid}", r => ApiRequest.Success(new JsonObject { ["messages"] = new JsonArray() }));
+        ApiRoutes.Get(app, "mystery-box/unconfirmed/{uid}", r => ApiRequest.Success(new JsonObject { ["boxes"] = new JsonArray() }));
+        ApiRoutes.Get(app, "active-packs/{uid}", r => ApiRequest.Success(new JsonObject { ["packs"] = new JsonArray() }));
+        ApiRoutes.Get(app, "valid-inquiry-question/{uid}", r => ApiRequest.Success());
+        ApiRoutes.Get(app, "gdpr/agree/{uid}", r => { r.Player.Profile["gdpr_status"] = 1; return ApiRequest.Success(); });
+        ApiRoutes.Get(app, "gdpr/disagree/{uid}", r => { r.Player.Profile["gdpr_status"] = 0; return ApiRequest.Success(); });
+        ApiRoutes.Get(app, "additional-download/accept/{uid}", r => { r.Player.Profile["additional_download_accepted"] = 1; return ApiRequest.Success(); });
+        ApiRoutes.Post(app, "agree-china-isbn/{uid}", r =>
+            ChinaIdNumber.IsAdult(r.Field("id_number"), r.Server.Now().UtcDateTime) && !string.IsNullOrWhiteSpace(r.Field("name"))
+                ? ApiRequest.Success()
+                : ApiRequest.Failure("invalid name or id number"));
+        ApiRoutes.Get(app, "cross-promo/{uid}", r => ApiRequest.Success(new JsonObject { ["promos"] = new JsonArray() }));
+        ApiRoutes.Get(app, "global-contract-progress/{contractId:int}", r => ApiRequest.Success(new JsonObject { ["contract_id"] = int.Parse(r.Route("contractId")!, System.Globalization.CultureInfo.InvariantCulture), ["regions"] = new JsonArray() }));
+        ApiRoutes.Get(app, "global-contract/player-rank/{uid}/{contractId:int}", r => ApiRequest.Success(new JsonObject { ["rank"] = 0 }));
+        ApiRoutes.Get(app, "price-level/{uid}", r => ApiRequest.Success(new JsonObject { ["price_level"] = 0 }));
+        ApiRoutes.Post(app, "find-the-pair/{uid}/flip-card", r => r.Body is JsonObject ? ApiRequest.Success() : ApiRequest.Failure("missing card data"));
+        ApiRoutes.Post(app, "dwh/resend-event/{uid}/{eventName}", r => ApiRequest.Success());
+        ApiRoutes.Post(app, "orvix/prepare-promo-code", r =>
+        {
+            var kid = r.Field("kid");
+            var payload = r.Field("payload") ?? "";
+            var signature = r.Field("signature") ?? "";
+            bool ok = kid != null && r.Server.Settings.PublisherKeys.TryGetValue(kid, out var key) && key.Length > 0 &&
+                      State.DevServerState.FixedEquals(LoginScripts.Sign(payload, key), signature.ToLowerInvariant());
+            return ok ? ApiRequest.Success() : ApiRequest.Failure("publisher verification failed");
+        }, team: true);
+        return app;
+    }
+}

@@ -1,0 +1,71 @@
+using System.Globalization;
+using System.Text.Json.Nodes;
+using System.Xml;
+using Tunnor.DevServer.Cdn;
+using Tunnor.DevServer.Faults;
+using Tunnor.DevServer.State;
+
+namespace Tunnor.DevServer;
+
+/// <summary>Everything the endpoints of the stand-in server share; one per running server.</summary>
+public sealed class DevServerContext
+{
+    /// <summary>Path of the game server under the base address; scripts and "server-api" hang off it.</summary>
+    public const string GamePath = "/miner/";
+
+    /// <summary>Path of the content delivery network under the base address.</summary>
+    public const string CdnPath = "/cdn/";
+
+    public DevServerContext(string contentRoot, DevServerSettings settings)
+    {
+        ContentRoot = Path.GetFullPath(contentRoot);
+        Settings = settings;
+        State = new DevServerState(Path.Combine(ContentRoot, "server"));
+        Cdn = new CdnCatalog(ContentRoot, Path.Combine(ContentRoot, "server", "cdn.json"), () => Now());
+    }
+
+    public string ContentRoot { get; }
+    public DevServerSettings Settings { get; }
+    public DevServerState State { get; }
+    public CdnCatalog Cdn { get; }
+    public FaultInjector Faults { get; } = new();
+    public RequestJournal Journal { get; } = new();
+
+    /// <summary>Records posted to the remote log collector, oldest first.</summary>
+    public List<JsonNode?> LogRecords { get; } = new();
+
+    /// <summary>The server's clock; tests may replace it.</summary>
+    public Func<DateTimeOffset> Now { get; set; } = () => DateTimeOffset.UtcNow;
+
+    /// <summary>Base address the server answers on, ending in "/".</summary>
+    public Uri BaseAddress { get; internal set; } = new("http://127.0.0.1/");
+
+    /// <summary>
+    /// Answers of queued tasks by action: each handler may fill the answer object (it starts with
+    /// "module", "action" and "result" = "OK") and may set "result" to "ERROR" with a "desc".
+    /// Areas register their actions here; unknown actions are accepted with a plain "OK".
+    /// </summary>
+    public Dictionary<string, Action<DevPlayer, XmlElement, JsonObject>> TaskHandlers { get; } = new(StringComparer.Ordinal);
+
+    /// <summary>Server time in whole seconds, as sent in "time".</summary>
+    public long UnixTime => Now().ToUnixTimeSeconds();
+
+    internal string Absolute(string path) => new Uri(BaseAddress, path.TrimStart('/')).ToString();
+
+    /// <summary>Whether a "major.minor.patch" client version is older than the oldest allowed.</summary>
+    internal bool IsClientTooOld(string? clientVersion)
+    {
+        static long Num(string? v)
+        {
+            var parts = (v ?? "").Split('.');
+            long n = 0;
+            for (int i = 0; i < 3; i++)
+            {
+                long p = i < parts.Length && long.TryParse(parts[i], NumberStyles.None, CultureInfo.InvariantCulture, out var x) ? x : 0;
+                n = n * 100000 + Math.Min(p, 99999);
+            }
+            return n;
+        }
+        return Num(clientVersion) < Num(Settings.MinClientVersion);
+    }
+}

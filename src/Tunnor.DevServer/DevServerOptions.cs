@@ -1,0 +1,11 @@
+namespace Tunnor.DevServer;
+
+/// <summary>How a stand-in server is started besides its command line.</summary>
+public sealed class DevServerOptions
+{
+    /// <summary>The content folder ("content/" of the repository); found upwards from the program when not given.</summary>
+    public string? ContentRoot { get; set; }
+
+    /// <summary>Settings to use instead of "content/server/settings.json".</summary>
+    public DevServerSettings? Settings { get; set; }
+}

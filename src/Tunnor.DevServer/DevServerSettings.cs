@@ -1,0 +1,48 @@
+using System.Text.Json.Nodes;
+
+namespace Tunnor.DevServer;
+
+/// <summary>
+/// Deployment settings of the stand-in server, read from "content/server/settings.json".
+/// The checksum constant is shared with the client's deployment settings.
+/// </summary>
+public sealed class DevServerSettings
+{
+    /// <summary>The constant that ends every synchronize checksum (20 letters and digits).</summary>
+    public string ChecksumConstant { get; set; } = "";
+
+    /// <summary>Content version announced in login replies.</summary>
+    public string ContentVersion { get; set; } = "1";
+
+    /// <summary>Oldest client version that may play ("major.minor.patch"); older clients get error 5.</summary>
+    public string MinClientVersion { get; set; } = "0.0.0";
+
+    /// <summary>While true the developer login ("login.php") is accepted with <see cref="DevPass"/>.</summary>
+    public bool DevelopmentMode { get; set; }
+
+    /// <summary>Developer password; empty refuses every developer login.</summary>
+    public string DevPass { get; set; } = "";
+
+    /// <summary>Publisher signing keys by key id: a publisher login's signature is HMAC-SHA256 of its payload.</summary>
+    public Dictionary<string, string> PublisherKeys { get; set; } = new(StringComparer.Ordinal);
+
+    /// <summary>Language sent in login replies.</summary>
+    public string Lang { get; set; } = "zh";
+
+    public static DevServerSettings Load(string file)
+    {
+        var s = new DevServerSettings();
+        if (!File.Exists(file)) return s;
+        if (JsonNode.Parse(File.ReadAllText(file)) is not JsonObject o) return s;
+        s.ChecksumConstant = (string?)o["checksum_constant"] ?? s.ChecksumConstant;
+        s.ContentVersion = o["content_version"]?.ToString() ?? s.ContentVersion;
+        s.MinClientVersion = (string?)o["min_client_version"] ?? s.MinClientVersion;
+        s.DevelopmentMode = o["development_mode"] is JsonValue dm && dm.TryGetValue(out bool b) && b;
+        s.DevPass = (string?)o["dev_pass"] ?? s.DevPass;
+        s.Lang = (string?)o["lang"] ?? s.Lang;
+        if (o["publisher_keys"] is JsonObject keys)
+            foreach (var (kid, key) in keys)
+                if (key != null) s.PublisherKeys[kid] = key.ToString();
+        return s;
+    }
+}

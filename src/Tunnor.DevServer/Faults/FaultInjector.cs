@@ -1,0 +1,85 @@
+using Microsoft.AspNetCore.Http;
+
+namespace Tunnor.DevServer.Faults;
+
+/// <summary>
+/// Tells the server to spoil its next answers: tests hold it (<see cref="DevServerHost.Faults"/>)
+/// and queue faults; each fault spoils one answer to a request whose path matches, in order.
+/// </summary>
+public sealed class FaultInjector
+{
+    private readonly object _lock = new();
+    private readonly List<Fault> _pending = new();
+    private int _applied;
+
+    /// <summary>How many answers were spoiled so far.</summary>
+    public int Applied { get { lock (_lock) return _applied; } }
+
+    /// <summary>Faults still waiting for a request.</summary>
+    public int Pending { get { lock (_lock) return _pending.Count; } }
+
+    public void Enqueue(Fault fault, int count = 1)
+    {
+        lock (_lock)
+            for (int i = 0; i < count; i++) _pending.Add(fault);
+    }
+
+    public void DropNext(int count = 1, string? pathPrefix = null) => Enqueue(new Fault(FaultKind.Drop, pathPrefix), count);
+    public void DelayNext(TimeSpan delay, int count = 1, string? pathPrefix = null) => Enqueue(new Fault(FaultKind.Delay, pathPrefix, delay), count);
+    public void FailNext(int count = 1, string? pathPrefix = null, int status = 503) => Enqueue(new Fault(FaultKind.Fail, pathPrefix, Status: status), count);
+    public void GarbleNext(int count = 1, string? pathPrefix = null) => Enqueue(new Fault(FaultKind.Garble, pathPrefix), count);
+    public void EmptyNext(int count = 1, string? pathPrefix = null) => Enqueue(new Fault(FaultKind.Empty, pathPrefix), count);
+
+    public void Clear()
+    {
+        lock (_lock) _pending.Clear();
+    }
+
+    internal Fault? Take(string path)
+    {
+        lock (_lock)
+        {
+            int i = _pending.FindIndex(f => f.Matches(path));
+            if (i < 0) return null;
+            var f = _pending[i];
+            _pending.RemoveAt(i);
+            _applied++;
+            return f;
+        }
+    }
+
+    /// <summary>Middleware: spoils the answer when a fault waits for this path, else runs the endpoint.</summary>
+    internal async Task Apply(HttpContext ctx, RequestDelegate next)
+    {
+        var path = ctx.Request.Path.Value ?? "/";
+        var fault = path == "/health" ? null : Take(path);
+        switch (fault?.Kind)
+        {
+            case null:
+                await next(ctx);
+                return;
+            case FaultKind.Drop:
+                ctx.Abort();
+                return;
+            case FaultKind.Delay:
+                await Task.Delay(fault.Delay, ctx.RequestAborted).ContinueWith(_ => { });
+                if (ctx.RequestAborted.IsCancellationRequested) return;
+                await next(ctx);
+                return;
+            case FaultKind.Fail:
+                ctx.Response.StatusCode = fault.Status;
+                ctx.Response.ContentType = "text/plain";
+                await ctx.Response.WriteAsync("injected server error");
+                return;
+            case FaultKind.Garble:
+                ctx.Response.StatusCode = 200;
+                ctx.Response.ContentType = "application/json";
+                await ctx.Response.WriteAsync("{\"status\":\"succ\u00e9\u0000<<garbled");
+                return;
+            case FaultKind.Empty:
+                ctx.Response.StatusCode = 200;
+                ctx.Response.ContentLength = 0;
+                return;
+        }
+    }
+}

@@ -1,0 +1,136 @@
+using System.Globalization;
+using System.Security.Cryptography;
+using System.Text;
+using System.Text.Json.Nodes;
+using System.Xml;
+using Tunnor.DevServer.State;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Http;
+using Microsoft.Extensions.DependencyInjection;
+
+namespace Tunnor.DevServer.Scripts;
+
+/// <summary>
+/// "generator.php" (the whole player state with the CDN change list), "synchronize.php" (checksummed
+/// batches of queued tasks) and "appsflyer.php" (attribution data, answered with an empty body).
+/// </summary>
+public static class PlayerScripts
+{
+    public static WebApplication MapPlayerScripts(this WebApplication app)
+    {
+        var server = app.Services.GetRequiredService<DevServerContext>();
+        app.MapPost(DevServerContext.GamePath + "generator.php", ctx => Generator(ctx, server));
+        app.MapPost(DevServerContext.GamePath + "synchronize.php", ctx => Synchronize(ctx, server));
+        app.MapPost(DevServerContext.GamePath + "appsflyer.php", async ctx =>
+        {
+            var form = await ScriptReply.Form(ctx);
+            if (ScriptReply.Authenticate(server, form) == null)
+                await ScriptReply.Error(ctx, server, ScriptErrors.InvalidSession, "invalid session");
+        });
+        return app;
+    }
+
+    /// <summary>The synchronize checksum: MD5 of salt + batch + the shared constant, 32 lower-case hex digits.</summary>
+    public static string Checksum(string salt, string batch, string constant) =>
+        Convert.ToHexStringLower(MD5.HashData(Encoding.UTF8.GetBytes(salt + batch + constant)));
+
+    private static async Task Generator(HttpContext ctx, DevServerContext server)
+    {
+        var form = await ScriptReply.Form(ctx);
+        var player = ScriptReply.Authenticate(server, form);
+        if (player == null)
+        {
+            await ScriptReply.Error(ctx, server, ScriptErrors.InvalidSession, "invalid session");
+            return;
+        }
+        JsonObject reply;
+        lock (server.State.Sync) reply = (JsonObject)player.Profile.DeepClone();
+        reply["cdn_root"] = server.Absolute(DevServerContext.CdnPath);
+        reply["payment_endpoint"] = server.Absolute("payment/");
+        reply["static_root"] = server.Absolute("static/");
+        reply["file_changes"] = Json.Text(server.Cdn.ChangeListFor(ScriptReply.Field(form, "cdn_version")));
+        await ScriptReply.Ok(ctx, server, reply);
+    }
+
+    private static async Task Synchronize(HttpContext ctx, DevServerContext server)
+    {
+        var form = await ScriptReply.Form(ctx);
+        var player = ScriptReply.Authenticate(server, form);
+        if (player == null)
+        {
+            await ScriptReply.Error(ctx, server, ScriptErrors.InvalidSession, "invalid session");
+            return;
+        }
+        var batch = ScriptReply.Field(form, "xml") ?? "";
+        var checksum = ScriptReply.Field(form, "checksum") ?? "";
+        if (server.Settings.ChecksumConstant.Length == 0 ||
+            !DevServerState.FixedEquals(Checksum(player.Salt, batch, server.Settings.ChecksumConstant), checksum))
+        {
+            await ScriptReply.Error(ctx, server, ScriptErrors.ForbiddenContent, "checksum mismatch");
+            return;
+        }
+        if (!int.TryParse(ScriptReply.Field(form, "tasks_id"), NumberStyles.None, CultureInfo.InvariantCulture, out int tasksId) || tasksId <= 0)
+        {
+            await ScriptReply.Error(ctx, server, ScriptErrors.InvalidInput, "missing tasks_id");
+            return;
+        }
+        // A re-post of the batch answered last gets the same answer again (without its client commands),
+        // and its tasks are not run twice.
+        JsonObject? again = null;
+        lock (server.State.Sync)
+            if (tasksId == player.LastTasksId && player.LastSyncReply != null)
+                again = (JsonObject)JsonNode.Parse(player.LastSyncReply)!;
+        if (again != null)
+        {
+            again.Remove("client_commands");
+            again["time"] = server.UnixTime;
+            await Json.Write(ctx, again);
+            return;
+        }
+        XmlDocument doc;
+        try
+        {
+            doc = ParseBatch(batch);
+        }
+        catch (XmlException e)
+        {
+            await ScriptReply.Error(ctx, server, ScriptErrors.InvalidInput, "malformed batch: " + e.Message);
+            return;
+        }
+        var idInBatch = doc.DocumentElement?["tasks_id"]?.InnerText;
+        if (idInBatch != tasksId.ToString(CultureInfo.InvariantCulture))
+        {
+            await ScriptReply.Error(ctx, server, ScriptErrors.InvalidInput, "tasks_id of the batch differs from the form");
+            return;
+        }
+        var reply = new JsonObject { ["tasks_id"] = tasksId };
+        int n = 0;
+        lock (server.State.Sync)
+        {
+            foreach (var task in doc.DocumentElement!.ChildNodes.OfType<XmlElement>().Where(e => e.Name == "task"))
+            {
+                var action = task["action"]?.InnerText ?? "";
+                var answer = new JsonObject { ["module"] = "", ["action"] = action, ["result"] = "OK" };
+                if (server.TaskHandlers.TryGetValue(action, out var handler)) handler(player, task, answer);
+                if ((string?)answer["result"] == "OK") player.AcceptedTasks.Add((tasksId, action));
+                reply["task_" + n.ToString(CultureInfo.InvariantCulture)] = answer;
+                n++;
+            }
+            reply["tasks_count"] = n;
+            reply["result"] = "OK";
+            player.LastTasksId = tasksId;
+            player.LastSyncReply = Json.Text(reply);
+        }
+        await ScriptReply.Ok(ctx, server, reply);
+    }
+
+    private static XmlDocument ParseBatch(string batch)
+    {
+        var settings = new XmlReaderSettings { DtdProcessing = DtdProcessing.Prohibit, XmlResolver = null, MaxCharactersInDocument = 4_000_000 };
+        var doc = new XmlDocument { XmlResolver = null };
+        using var reader = XmlReader.Create(new StringReader(batch), settings);
+        doc.Load(reader);
+        if (doc.DocumentElement?.Name != "xml") throw new XmlException("root is not <xml>");
+        return doc;
+    }
+}

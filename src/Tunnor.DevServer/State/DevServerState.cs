@@ -1,0 +1,95 @@
+using System.Security.Cryptography;
+using System.Text.Json.Nodes;
+
+namespace Tunnor.DevServer.State;
+
+/// <summary>The accounts and sessions of the stand-in server, filled from "content/server/".</summary>
+public sealed class DevServerState
+{
+    private readonly object _lock = new();
+    private readonly Dictionary<string, DevPlayer> _players = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, string> _accountsByCredential = new(StringComparer.Ordinal);
+    private readonly JsonObject _samplePlayer;
+    private readonly JsonObject _loginTemplate;
+    private long _nextPlayerId = 1000001;
+
+    public DevServerState(string serverContentDir)
+    {
+        _samplePlayer = ReadObject(Path.Combine(serverContentDir, "player.json"));
+        _loginTemplate = ReadObject(Path.Combine(serverContentDir, "login.json"));
+    }
+
+    /// <summary>Object a lock is taken on while a player is read or changed.</summary>
+    public object Sync => _lock;
+
+    /// <summary>Extra fields of every login reply (links, agreement switches).</summary>
+    public JsonObject LoginTemplate => _loginTemplate;
+
+    private static JsonObject ReadObject(string file) =>
+        File.Exists(file) && JsonNode.Parse(File.ReadAllText(file)) is JsonObject o ? o : new JsonObject();
+
+    /// <summary>The account bound to a credential (a guest token or a verified publisher id), made on first use.</summary>
+    public DevPlayer AccountFor(string credential)
+    {
+        lock (_lock)
+        {
+            if (_accountsByCredential.TryGetValue(credential, out var id)) return _players[id];
+            var p = CreatePlayer((_nextPlayerId++).ToString(System.Globalization.CultureInfo.InvariantCulture));
+            _accountsByCredential[credential] = p.PlayerId;
+            return p;
+        }
+    }
+
+    /// <summary>The account with this player id, made on first use (developer logins only).</summary>
+    public DevPlayer AccountById(string playerId)
+    {
+        lock (_lock)
+            return _players.TryGetValue(playerId, out var p) ? p : CreatePlayer(playerId);
+    }
+
+    public DevPlayer? Find(string? playerId)
+    {
+        if (playerId == null) return null;
+        lock (_lock) return _players.GetValueOrDefault(playerId);
+    }
+
+    /// <summary>The player whose current session key this is and whose id matches (when an id is given); else none.</summary>
+    public DevPlayer? Authenticate(string? verificationKey, string? playerId)
+    {
+        if (string.IsNullOrEmpty(verificationKey)) return null;
+        lock (_lock)
+        {
+            foreach (var p in _players.Values)
+            {
+                if (p.VerificationKey.Length == 0 || !FixedEquals(p.VerificationKey, verificationKey)) continue;
+                if (playerId != null && playerId != p.PlayerId) return null;
+                return p;
+            }
+        }
+        return null;
+    }
+
+    /// <summary>Starts a new session: fresh verification key and checksum salt.</summary>
+    public void OpenSession(DevPlayer p)
+    {
+        lock (_lock)
+        {
+            p.VerificationKey = RandomHex(16);
+            p.Salt = RandomHex(8);
+            p.LastTasksId = 0;
+            p.LastSyncReply = null;
+        }
+    }
+
+    private DevPlayer CreatePlayer(string id)
+    {
+        var p = new DevPlayer { PlayerId = id, Profile = (JsonObject)_samplePlayer.DeepClone(), FirstName = "Player", LastName = id };
+        _players[id] = p;
+        return p;
+    }
+
+    internal static string RandomHex(int bytes) => Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(bytes));
+
+    internal static bool FixedEquals(string a, string b) =>
+        CryptographicOperations.FixedTimeEquals(System.Text.Encoding.UTF8.GetBytes(a), System.Text.Encoding.UTF8.GetBytes(b));
+}

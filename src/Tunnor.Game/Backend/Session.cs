@@ -1,0 +1,178 @@
+using Tunnor.Game.Client.Utils;
+using Tunnor.Game.Client.Utils.ErrorLog;
+using Tunnor.Game.Event;
+
+namespace Tunnor.Game.Backend;
+
+/// <summary>
+/// The process-wide record of who is logged in and how the game server is reached. It
+/// lives from program start and survives restarts of the game core.
+/// </summary>
+public static class Session
+{
+    // ---- links (deployment settings)
+
+    public static string? FRESHDESK_URL;
+    public static string? EULA_URL = "https://www.example.com/tunnor/eula";
+    public static string? PRIVACY_POLICY_URL = "https://www.example.com/tunnor/privacy";
+    public static string? WIKI_URL = "https://www.example.com/tunnor/wiki";
+    public static string? TWITTER_PAGE_URL_BROWSER = "https://www.example.com/tunnor/social/short-posts";
+    public static string? INSTAGRAM_PAGE_URL_BROWSER = "https://www.example.com/tunnor/social/photos";
+    public static string? FORUM_PAGE_URL = "https://www.example.com/tunnor/forum";
+    public static string? FACEBOOK_PAGE_URL_APP = "fb://page/0";
+    public static string? FACEBOOK_PAGE_URL_BROWSER = "https://www.example.com/tunnor/social/page";
+
+    /// <summary>Developer password of the developer login: a deployment setting, empty (off) unless set.</summary>
+    public static string DEV_PASS = "";
+
+    // ---- player and connection
+
+    private static string? _uid;
+    private static int _uid_rnd;
+    private static string? _verif_key;
+    private static string? _firstname;
+    private static string? _surname;
+    public static string? salt;
+    public static string? contentVersion;
+    private static double _lastAction;
+    private static int _revenue;
+    private static double _lastDonation;
+    private static string? _currency;
+    private static string? _country;
+    private static int _loginCount;
+    private static string? _gender;
+    private static int _donationCount;
+    private static string? _campaign_id;
+    private static bool _fakeLogin;
+    private static string? _payment_endpoint;
+    private static string? _static_root;
+    private static string? _cdn_root;
+    private static string? _path_server;
+    private static bool _tester;
+    private static Signal1<bool>? _onTesterChange;
+    private static bool _localtest;
+    public static int is_new;
+    public static string? testerFakeLogin;
+    private static bool _loadDefinitionsFromZipEnabled;
+    private static bool _logRequestsEnabled;
+
+    /// <summary>The player id; setting it derives <see cref="unique_rnd"/> from its last six characters.</summary>
+    public static string? uid
+    {
+        get => _uid;
+        set
+        {
+            _uid = value;
+            string tail = value == null ? "" : value.Length > 6 ? value.Substring(value.Length - 6) : value;
+            _uid_rnd = ReflectUtil.stringToInt(tail);
+        }
+    }
+
+    public static int unique_rnd => _uid_rnd;
+
+    /// <summary>The same value as <see cref="unique_rnd"/>.</summary>
+    public static int uid_rnd => _uid_rnd;
+
+    public static string? verification_key => _verif_key;
+
+    public static string name => _firstname + " " + _surname;
+
+    public static double lastAction => _lastAction;
+    public static int revenue => _revenue;
+    public static int averageRevenue => _donationCount == 0 ? 0 : (int)Math.Floor(_revenue / (double)_donationCount + 0.5);
+    public static double lastDonation => _lastDonation;
+    public static string? currency => _currency;
+    public static string? country => _country;
+    public static int loginCount => _loginCount;
+    public static string? gender => _gender;
+    public static int donationCount => _donationCount;
+    public static string? campaignId => _campaign_id;
+    public static string? campaign_id => _campaign_id;
+    public static bool fakeLogin => _fakeLogin;
+    public static string? payment_endpoint => _payment_endpoint;
+    public static string? static_root => _static_root;
+    public static string? cdn_root => _cdn_root;
+
+    public static string? path_server
+    {
+        get => _path_server;
+        set => _path_server = value;
+    }
+
+    /// <summary>True in a tester session; setting it dispatches the tester-change signal when it exists.</summary>
+    public static bool tester
+    {
+        get => _tester;
+        set
+        {
+            _tester = value;
+            _onTesterChange?.dispatch(value);
+        }
+    }
+
+    public static bool local
+    {
+        get => _localtest;
+        set => _localtest = value;
+    }
+
+    public static bool loadDefinitionsFromZipEnabled
+    {
+        get => _loadDefinitionsFromZipEnabled;
+        set => _loadDefinitionsFromZipEnabled = value;
+    }
+
+    public static bool logRequestsEnabled
+    {
+        get => _logRequestsEnabled;
+        set => _logRequestsEnabled = value;
+    }
+
+    public static Signal1<bool> onTesterChange() => _onTesterChange ??= new();
+
+    /// <summary>Stores "first_name", "last_name" and "verification_key" of a login reply.</summary>
+    public static void initIdentity(object? reply)
+    {
+        _firstname = text(reply, "first_name");
+        _surname = text(reply, "last_name");
+        _verif_key = text(reply, "verification_key");
+    }
+
+    /// <summary>Stores the profile facts of the player-state reply.</summary>
+    public static void initGenerator(object? reply)
+    {
+        _revenue = ReflectUtil.stringToInt(text(reply, "revenue"));
+        _lastDonation = ReflectUtil.stringToFloat(text(reply, "last_payment"));
+        _lastAction = ReflectUtil.stringToFloat(text(reply, "last_action"));
+        _currency = text(reply, "currency");
+        _country = text(reply, "country");
+        _loginCount = ReflectUtil.stringToInt(text(reply, "login_count"));
+        _gender = text(reply, "gender");
+        _fakeLogin = ReflectUtil.stringToInt(text(reply, "fake_login")) > 0;
+        _donationCount = ReflectUtil.stringToInt(text(reply, "payment_count"));
+        _campaign_id = text(reply, "campaign_id") ?? "null";
+        _cdn_root = text(reply, "cdn_root");
+        _payment_endpoint = text(reply, "payment_endpoint");
+        _static_root = text(reply, "static_root");
+        if (string.IsNullOrEmpty(_cdn_root))
+            TunnorError.warning("Session.initGenerator", "Cdn root is null empty: " + _cdn_root);
+    }
+
+    /// <summary>A reply value as text; null when the key is missing or holds null.</summary>
+    internal static string? text(object? reply, string key)
+    {
+        if (!DynamicValue.isMap(reply) || !DynamicValue.tryGetMapField(reply, key, out var raw)) return null;
+        var v = DynamicValue.unwrap(raw);
+        return v switch
+        {
+            null => null,
+            string s => s,
+            bool b => b ? "true" : "false",
+            int i => ReflectUtil.intToString(i),
+            long l => l.ToString(System.Globalization.CultureInfo.InvariantCulture),
+            double d => ReflectUtil.floatToString(d),
+            System.Text.Json.Nodes.JsonNode n => n.ToJsonString(),
+            _ => v.ToString(),
+        };
+    }
+}

@@ -1,0 +1,50 @@
+namespace Tunnor.Game.Client.Utils.ErrorLog;
+
+/// <summary>
+/// The remote log collector client's static entry. Every call goes to the installed
+/// <see cref="client"/>; a failing client never lets an error out to the caller.
+/// </summary>
+public static class Logstash
+{
+    private static ILogCollector _client = new NullLogCollector();
+
+    /// <summary>The installed collector client (a do-nothing one by default).</summary>
+    public static ILogCollector client
+    {
+        get => _client;
+        set => _client = value ?? new NullLogCollector();
+    }
+
+    public static void logError(string? error_name, string? info, string? callstack, string? p_code, string? p_errorKey) =>
+        guard(() => _client.logError(error_name, info, callstack, p_code, p_errorKey));
+
+    public static void logWarning(string? error_name, string? info, string? callstack, bool p_force) =>
+        guard(() => _client.logWarning(error_name, info, callstack, p_force));
+
+    public static void logToLogstash(string? error_name, string? info, string? callstack, string? p_code, string? p_errorKey, bool p_force = false) =>
+        guard(() => _client.logToLogstash(error_name, info, callstack, p_code, p_errorKey, p_force));
+
+    public static void logInfoMessage(string? p_msg) => guard(() => _client.logInfoMessage(p_msg));
+
+    public static void logInfo(params object?[]? args) => guard(() => _client.logInfo(args));
+
+    public static void logDebug(params object?[]? args) => guard(() => _client.logDebug(args));
+
+    public static void addToStack(string level, string? name, string? text) => guard(() => _client.addToStack(level, name, text));
+
+    public static string getStack()
+    {
+        try { return _client.getStack(); }
+        catch (Exception) { return ""; }
+    }
+
+    public static void increaseInitCount() => guard(() => _client.increaseInitCount());
+
+    public static void initModules(object? p_core) => guard(() => _client.initModules(p_core));
+
+    private static void guard(Action a)
+    {
+        try { a(); }
+        catch (Exception) { /* the collector reports its own failures; callers never see them */ }
+    }
+}

@@ -1,0 +1,9 @@
+namespace Tunnor.Platform.Diagnostics;
+
+public enum LogType
+{
+    Info,
+    Warning,
+    Error,
+    Exception,
+}

@@ -1,0 +1,121 @@
+using Tunnor.Platform.Threading;
+
+namespace Tunnor.Platform.Files;
+
+/// <summary>
+/// Files and folders. Whole-file reads and writes, synchronous or asynchronous; asynchronous
+/// completions arrive on the main thread in a later frame. Writes create missing parent
+/// folders and replace the file only once the new content is complete on disk.
+/// </summary>
+public sealed class FileService
+{
+    private readonly MainThreadDispatcher _dispatcher;
+
+    public FileService(FilePaths paths, MainThreadDispatcher dispatcher)
+    {
+        Paths = paths;
+        _dispatcher = dispatcher;
+    }
+
+    public FilePaths Paths { get; }
+
+    public bool FileExists(string path) => File.Exists(path);
+
+    public bool DirectoryExists(string path) => Directory.Exists(path);
+
+    public void CreateDirectory(string path) => Directory.CreateDirectory(path);
+
+    public void DeleteFile(string path)
+    {
+        if (File.Exists(path)) File.Delete(path);
+    }
+
+    public void DeleteDirectory(string path)
+    {
+        if (Directory.Exists(path)) Directory.Delete(path, recursive: true);
+    }
+
+    /// <summary>Names (not paths) of the files and folders in a folder; empty when it does not exist.</summary>
+    public IReadOnlyList<string> List(string path)
+    {
+        if (!Directory.Exists(path)) return Array.Empty<string>();
+        return Directory.EnumerateFileSystemEntries(path).Select(p => Path.GetFileName(p)).OrderBy(n => n, StringComparer.Ordinal).ToList();
+    }
+
+    public byte[] ReadAllBytes(string path) => File.ReadAllBytes(path);
+
+    public string ReadAllText(string path) => File.ReadAllText(path, System.Text.Encoding.UTF8);
+
+    public void WriteAllBytes(string path, byte[] bytes) => WriteReplacing(path, bytes);
+
+    public void WriteAllText(string path, string text) => WriteReplacing(path, new System.Text.UTF8Encoding(false).GetBytes(text));
+
+    /// <summary>Reads a whole file on a worker; exactly one of the callbacks runs on the main thread in a later frame.</summary>
+    public void ReadAllBytesAsync(string path, Action<byte[]> onDone, Action<string> onError)
+    {
+        ArgumentNullException.ThrowIfNull(onDone);
+        ArgumentNullException.ThrowIfNull(onError);
+        _dispatcher.BeginOperation();
+        Task.Run(() =>
+        {
+            byte[]? bytes = null;
+            string? error = null;
+            try { bytes = File.ReadAllBytes(path); }
+            catch (Exception ex) { error = Describe(ex, path); }
+            _dispatcher.Complete(() =>
+            {
+                if (error != null) onError(error);
+                else onDone(bytes!);
+            });
+        });
+    }
+
+    /// <summary>Writes a whole file on a worker; exactly one of the callbacks runs on the main thread in a later frame.</summary>
+    public void WriteAllBytesAsync(string path, byte[] bytes, Action onDone, Action<string> onError)
+    {
+        ArgumentNullException.ThrowIfNull(bytes);
+        ArgumentNullException.ThrowIfNull(onDone);
+        ArgumentNullException.ThrowIfNull(onError);
+        byte[] copy = (byte[])bytes.Clone();
+        _dispatcher.BeginOperation();
+        Task.Run(() =>
+        {
+            string? error = null;
+            try { WriteReplacing(path, copy); }
+            catch (Exception ex) { error = Describe(ex, path); }
+            _dispatcher.Complete(() =>
+            {
+                if (error != null) onError(error);
+                else onDone();
+            });
+        });
+    }
+
+    internal static void WriteReplacing(string path, byte[] bytes)
+    {
+        string full = Path.GetFullPath(path);
+        string? dir = Path.GetDirectoryName(full);
+        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        string temp = full + "." + Guid.NewGuid().ToString("N")[..8] + ".tmp";
+        try
+        {
+            using (var fs = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            {
+                fs.Write(bytes, 0, bytes.Length);
+                fs.Flush(flushToDisk: true);
+            }
+            File.Move(temp, full, overwrite: true);
+        }
+        finally
+        {
+            if (File.Exists(temp)) File.Delete(temp);
+        }
+    }
+
+    private static string Describe(Exception ex, string path) => ex switch
+    {
+        FileNotFoundException or DirectoryNotFoundException => $"file not found: {path}",
+        UnauthorizedAccessException => $"access denied: {path}",
+        _ => $"{ex.GetType().Name}: {ex.Message}",
+    };
+}

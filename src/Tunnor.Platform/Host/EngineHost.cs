@@ -1,0 +1,162 @@
+using Tunnor.Platform.Callbacks;
+using Tunnor.Platform.Device;
+using Tunnor.Platform.Diagnostics;
+using Tunnor.Platform.Files;
+using Tunnor.Platform.Input;
+using Tunnor.Platform.Preferences;
+using Tunnor.Platform.Threading;
+using Tunnor.Platform.Time;
+using Tunnor.Platform.Web;
+
+namespace Tunnor.Platform.Host;
+
+/// <summary>
+/// The engine host: the application's life cycle and the services of the machine it runs on.
+/// A backend (the MonoGame window or the headless runner) drives <see cref="RunFrame"/> once
+/// per frame. A frame: start (first frame only), completions posted by asynchronous work,
+/// input, then the update listeners; drawing follows through <see cref="RenderFrame"/>.
+/// </summary>
+public abstract class EngineHost : IDisposable
+{
+    private bool _started;
+    private bool _disposed;
+
+    protected EngineHost(IClock clock, FilePaths paths, DeviceSettings settings, int width, int height, string? preferencesFile)
+    {
+        Clock = clock;
+        DeviceSettings = settings;
+        Screen = new ScreenInfo(settings, width, height);
+        Dispatcher = new MainThreadDispatcher { OnError = ReportUncaught };
+        Files = new FileService(paths, Dispatcher);
+        Web = new WebService(Dispatcher);
+        Preferences = new PreferencesStore(preferencesFile);
+        Device = new DeviceInfo(settings, paths.PersistentData);
+        Current = this;
+    }
+
+    /// <summary>The host of this process (the last one made).</summary>
+    public static EngineHost? Current { get; private set; }
+
+    public IClock Clock { get; }
+    public DeviceSettings DeviceSettings { get; }
+    public ScreenInfo Screen { get; }
+    public QualitySettings Quality { get; } = new();
+    public InputState Input { get; } = new();
+    public MainThreadDispatcher Dispatcher { get; }
+    public FileService Files { get; }
+    public WebService Web { get; }
+    public PreferencesStore Preferences { get; }
+    public DeviceInfo Device { get; }
+    public LogConsole Console { get; } = new();
+
+    public bool HasFocus { get; private set; } = true;
+    public bool IsPaused { get; private set; }
+    public bool QuitRequested { get; private set; }
+
+    /// <summary>Frames run so far.</summary>
+    public long FrameCount { get; private set; }
+
+    /// <summary>Length of the last frame in milliseconds.</summary>
+    public double FrameTimeMs { get; private set; }
+
+    /// <summary>Whether this backend draws with a GPU (false for the headless host).</summary>
+    public abstract bool HasGraphics { get; }
+
+    /// <summary>Raised once, before the first frame's update.</summary>
+    public CallbackList OnStart { get; } = new();
+
+    /// <summary>Raised every frame with the frame time in milliseconds.</summary>
+    public CallbackList<double> OnUpdate { get; } = new();
+
+    /// <summary>Raised every frame after the update, when the frame is drawn.</summary>
+    public CallbackList OnRender { get; } = new();
+
+    /// <summary>Raised with true when the window gains focus and false when it loses it.</summary>
+    public CallbackList<bool> OnFocusChanged { get; } = new();
+
+    /// <summary>Raised with true when the application is paused (minimised) and false on resume.</summary>
+    public CallbackList<bool> OnPauseChanged { get; } = new();
+
+    /// <summary>Raised once when the application quits.</summary>
+    public CallbackList OnQuit { get; } = new();
+
+    /// <summary>
+    /// Exceptions that escape a listener of the frame. With no listener they propagate and
+    /// stop the backend.
+    /// </summary>
+    public CallbackList<Exception> OnUncaughtException { get; } = new();
+
+    /// <summary>Asks the backend to end after this frame.</summary>
+    public void Quit()
+    {
+        if (QuitRequested) return;
+        QuitRequested = true;
+        Guard(() => OnQuit.Dispatch());
+    }
+
+    /// <summary>Runs one frame of the life cycle.</summary>
+    protected void RunFrame(double frameTimeMs, RawInput raw)
+    {
+        FrameTimeMs = frameTimeMs;
+        FrameCount++;
+        if (!_started)
+        {
+            _started = true;
+            Guard(() => OnStart.Dispatch());
+        }
+        Dispatcher.Drain();
+        Input.Update(raw, HasFocus);
+        Guard(() => OnUpdate.Dispatch(frameTimeMs));
+    }
+
+    /// <summary>Runs the drawing listeners of this frame.</summary>
+    protected void RenderFrame() => Guard(() => OnRender.Dispatch());
+
+    protected void SetFocus(bool hasFocus)
+    {
+        if (HasFocus == hasFocus) return;
+        HasFocus = hasFocus;
+        Guard(() => OnFocusChanged.Dispatch(hasFocus));
+    }
+
+    protected void SetPaused(bool paused)
+    {
+        if (IsPaused == paused) return;
+        IsPaused = paused;
+        Guard(() => OnPauseChanged.Dispatch(paused));
+    }
+
+    /// <summary>Hands an exception to the uncaught-exception listeners, or rethrows it when there are none.</summary>
+    public void ReportUncaught(Exception ex)
+    {
+        Console.Log(LogType.Exception, ex.Message, ex.StackTrace ?? "");
+        if (OnUncaughtException.Count == 0) System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(ex).Throw();
+        OnUncaughtException.Dispatch(ex);
+    }
+
+    private void Guard(Action action)
+    {
+        try
+        {
+            action();
+        }
+        catch (Exception ex) when (OnUncaughtException.Count > 0)
+        {
+            ReportUncaught(ex);
+        }
+    }
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        Dispose(true);
+        Web.Dispose();
+        if (Current == this) Current = null;
+        GC.SuppressFinalize(this);
+    }
+
+    protected virtual void Dispose(bool disposing)
+    {
+    }
+}

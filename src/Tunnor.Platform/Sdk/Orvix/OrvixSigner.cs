@@ -1,0 +1,53 @@
+using System.Security.Cryptography;
+using System.Text;
+using System.Text.Json;
+
+namespace Tunnor.Platform.Sdk.Orvix;
+
+/// <summary>
+/// Signs proofs of the stand-in publisher SDK. A proof is a key id, a JSON payload that
+/// carries its "kind", and a Base64 ECDSA P-256 / SHA-256 signature over
+/// UTF-8(key id + "." + payload).
+/// </summary>
+public sealed class OrvixSigner
+{
+    private readonly ECDsa _key;
+
+    public OrvixSigner(string keyId, ECDsa privateKey)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(keyId);
+        KeyId = keyId;
+        _key = privateKey ?? throw new ArgumentNullException(nameof(privateKey));
+    }
+
+    public string KeyId { get; }
+
+    /// <summary>Makes a proof of <paramref name="kind"/> over the given fields (written in order after "kind").</summary>
+    public OrvixProof Sign(string kind, IEnumerable<KeyValuePair<string, object?>> fields)
+    {
+        var buffer = new MemoryStream();
+        using (var w = new Utf8JsonWriter(buffer))
+        {
+            w.WriteStartObject();
+            w.WriteString("kind", kind);
+            foreach (var (name, value) in fields)
+            {
+                switch (value)
+                {
+                    case null: w.WriteNull(name); break;
+                    case string s: w.WriteString(name, s); break;
+                    case int i: w.WriteNumber(name, i); break;
+                    case long l: w.WriteNumber(name, l); break;
+                    case bool b: w.WriteBoolean(name, b); break;
+                    default: w.WriteString(name, Convert.ToString(value, System.Globalization.CultureInfo.InvariantCulture)); break;
+                }
+            }
+            w.WriteEndObject();
+        }
+        string payload = Encoding.UTF8.GetString(buffer.ToArray());
+        byte[] signature = _key.SignData(SignedBytes(KeyId, payload), HashAlgorithmName.SHA256);
+        return new OrvixProof(KeyId, payload, Convert.ToBase64String(signature));
+    }
+
+    internal static byte[] SignedBytes(string keyId, string payload) => Encoding.UTF8.GetBytes(keyId + "." + payload);
+}

@@ -1,0 +1,7 @@
+namespace Tunnor.Platform.Web;
+
+public enum WebMethod
+{
+    Get,
+    Post,
+}

@@ -1,0 +1,31 @@
+namespace Tunnor.Desktop.Tests;
+
+public class LocalServerTests
+{
+    [Fact]
+    public async Task WithoutAnAddressTheStandInServerRunsOnLoopback()
+    {
+        using var server = LocalServer.Start(Array.Empty<string>());
+        Assert.NotNull(server.Host);
+        Assert.StartsWith("http://127.0.0.1:", server.GatewayUrl);
+        Assert.EndsWith("/miner/", server.GatewayUrl);
+        using var http = new HttpClient();
+        Assert.Equal("ok", await http.GetStringAsync(new Uri(server.Host!.BaseAddress, "health")));
+    }
+
+    [Theory]
+    [InlineData("https://game.example/miner", "https://game.example/miner/")]
+    [InlineData("http://10.0.0.2:8080/miner/", "http://10.0.0.2:8080/miner/")]
+    public void AGivenAddressIsUsedAsItIs(string arg, string expected)
+    {
+        using var server = LocalServer.Start(new[] { "--server", arg });
+        Assert.Null(server.Host);
+        Assert.Equal(expected, server.GatewayUrl);
+    }
+
+    [Theory]
+    [InlineData("file:///etc/passwd")]
+    [InlineData("miner/")]
+    public void OtherAddressesAreRefused(string arg) =>
+        Assert.Throws<ArgumentException>(() => LocalServer.ServerArgument(new[] { "--server", arg }));
+}

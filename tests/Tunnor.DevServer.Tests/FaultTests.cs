@@ -1,0 +1,56 @@
+using System.Net;
+using Tunnor.DevServer.Faults;
+
+namespace Tunnor.DevServer.Tests;
+
+public class FaultTests
+{
+    [Fact]
+    public async Task EachFaultSpoilsOneMatchingAnswerInOrder()
+    {
+        await using var f = new ServerFixture();
+        var url = f.Game("AJAXhandler.php");
+        f.Host.Faults.FailNext(1, "/miner/AJAXhandler.php", 502);
+        f.Host.Faults.GarbleNext(1, "/miner/AJAXhandler.php");
+        f.Host.Faults.EmptyNext(1, "/miner/AJAXhandler.php");
+        f.Host.Faults.DropNext(1, "/miner/AJAXhandler.php");
+        f.Host.Faults.FailNext(1, "/cdn/");
+
+        // The CDN's fault is taken by the first CDN request, not by the handler's requests.
+        Assert.Equal(HttpStatusCode.ServiceUnavailable, (await f.Http.GetAsync(new Uri(f.Host.CdnAddress, "x"))).StatusCode);
+
+        var failed = await f.Http.PostAsync(url, new FormUrlEncodedContent([]));
+        Assert.Equal(HttpStatusCode.BadGateway, failed.StatusCode);
+        var garbled = await (await f.Http.PostAsync(url, new FormUrlEncodedContent([]))).Content.ReadAsStringAsync();
+        Assert.ThrowsAny<System.Text.Json.JsonException>(() => System.Text.Json.JsonDocument.Parse(garbled));
+        Assert.Equal("", await (await f.Http.PostAsync(url, new FormUrlEncodedContent([]))).Content.ReadAsStringAsync());
+        await Assert.ThrowsAsync<HttpRequestException>(() => f.Http.PostAsync(url, new FormUrlEncodedContent([])));
+
+        var normal = await (await f.Http.PostAsync(url, new FormUrlEncodedContent([]))).Content.ReadAsStringAsync();
+        Assert.Contains("invalid session", normal);
+        Assert.Equal(0, f.Host.Faults.Pending);
+        Assert.Equal(5, f.Host.Faults.Applied);
+    }
+
+    [Fact]
+    public async Task DelayedAnswersArriveAfterTheirDelay()
+    {
+        await using var f = new ServerFixture();
+        f.Host.Faults.DelayNext(TimeSpan.FromMilliseconds(300));
+        var sw = System.Diagnostics.Stopwatch.StartNew();
+        var res = await f.Http.GetAsync(new Uri(f.Host.CdnAddress, "nothing"));
+        Assert.Equal(HttpStatusCode.NotFound, res.StatusCode);
+        Assert.True(sw.ElapsedMilliseconds >= 250);
+        Assert.Equal(1, f.Host.Faults.Applied);
+    }
+
+    [Fact]
+    public void FaultsMatchByPathPrefix()
+    {
+        var faults = new FaultInjector();
+        faults.FailNext(1, "cdn/");
+        Assert.Null(faults.Take("/miner/generator.php"));
+        Assert.Equal(FaultKind.Fail, faults.Take("/cdn/a.png")!.Kind);
+        Assert.Null(faults.Take("/cdn/a.png"));
+    }
+}

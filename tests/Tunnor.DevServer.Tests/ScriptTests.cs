@@ -1,0 +1,157 @@
+using System.Text.Json.Nodes;
+using Tunnor.DevServer.Scripts;
+
+namespace Tunnor.DevServer.Tests;
+
+public class ScriptTests
+{
+    private static string Batch(int id, params string[] actions) =>
+        "<xml>" + string.Concat(actions.Select(a => "\n<task>\n<action>" + a + "</action>\n<time>1000</time>\n</task>\n")) +
+        "<tasks_id>" + id + "</tasks_id>\n<client_time>1003</client_time>\n</xml>";
+
+    [Fact]
+    public async Task GuestLoginOpensASessionThatTheGeneratorRequires()
+    {
+        await using var f = new ServerFixture();
+        var (id, key, salt) = await f.GuestLogin();
+        Assert.NotEmpty(salt);
+
+        var bad = await f.PostForm("generator.php?rnd=0.1&json", ("verification_key", "wrong"), ("player_id", id));
+        Assert.Equal("ERROR", (string?)bad["result"]);
+        Assert.Equal("3", (string?)bad["error_code"]);
+        Assert.Matches("^[0-9a-f]{8}$", (string)bad["error_key"]!);
+
+        var gen = await f.PostForm("generator.php?rnd=0.1&json", ("verification_key", key), ("player_id", id), ("cdn_version", "0"));
+        Assert.Equal("OK", (string?)gen["result"]);
+        Assert.Equal(3, (int)gen["loc_id"]!);
+        Assert.Equal(f.Host.CdnAddress.ToString(), (string?)gen["cdn_root"]);
+        Assert.True((long)gen["time"]! > 1_600_000_000);
+        var changes = JsonNode.Parse((string)gen["file_changes"]!)!;
+        Assert.Equal("0", (string?)changes["from_version"]);
+
+        // The same device token logs into the same account again, with a new session key.
+        var (id2, key2, _) = await f.GuestLogin();
+        Assert.Equal(id, id2);
+        Assert.NotEqual(key, key2);
+    }
+
+    [Theory]
+    [InlineData("mobile_guest", "", "104")]
+    [InlineData("something", "tok-12345", "104")]
+    public async Task BadLoginsAreRefused(string action, string token, string code)
+    {
+        await using var f = new ServerFixture();
+        var r = await f.PostForm("mobile_index.php", ("action", action), ("token_id", token), ("client_version", "1.5.539"));
+        Assert.Equal(code, (string?)r["error_code"]);
+    }
+
+    [Fact]
+    public async Task OldClientsGetTheNewVersionError()
+    {
+        await using var f = new ServerFixture(s => s.MinClientVersion = "1.6.0");
+        var r = await f.PostForm("mobile_index.php", ("action", "mobile_guest"), ("token_id", "tok-12345"), ("client_version", "1.5.539"));
+        Assert.Equal("5", (string?)r["error_code"]);
+    }
+
+    [Fact]
+    public async Task PublisherLoginNeedsAValidSignature()
+    {
+        await using var f = new ServerFixture();
+        var payload = """{"player_id":"orvix-77"}""";
+        var good = await f.PostForm("mobile_index.php", ("action", "mobile_orvix"), ("client_version", "1.5.539"),
+            ("kid", "k1"), ("payload", payload), ("signature", LoginScripts.Sign(payload, ServerFixture.PublisherKey)));
+        Assert.Equal("OK", (string?)good["result"]);
+
+        var forged = await f.PostForm("mobile_index.php", ("action", "mobile_orvix"), ("client_version", "1.5.539"),
+            ("kid", "k1"), ("payload", """{"player_id":"someone-else"}"""), ("signature", LoginScripts.Sign(payload, ServerFixture.PublisherKey)));
+        Assert.Equal("3", (string?)forged["error_code"]);
+        var unknownKey = await f.PostForm("mobile_index.php", ("action", "mobile_orvix"), ("client_version", "1.5.539"),
+            ("kid", "nope"), ("payload", payload), ("signature", LoginScripts.Sign(payload, ServerFixture.PublisherKey)));
+        Assert.Equal("3", (string?)unknownKey["error_code"]);
+    }
+
+    [Theory]
+    [InlineData(false, "pass1234pass1234", "pass1234pass1234", "ERROR")]
+    [InlineData(true, "", "", "ERROR")]
+    [InlineData(true, "pass1234pass1234", "wrong", "ERROR")]
+    [InlineData(true, "pass1234pass1234", "pass1234pass1234", "OK")]
+    public async Task DeveloperLoginOnlyInDevelopmentModeWithThePassword(bool devMode, string configured, string sent, string result)
+    {
+        await using var f = new ServerFixture(s => { s.DevelopmentMode = devMode; s.DevPass = configured; });
+        var r = await f.PostForm("login.php", ("local", "1"), ("dev_id", "1"), ("dev_pass", sent), ("player_id", "42"));
+        Assert.Equal(result, (string?)r["result"]);
+        if (result == "OK") Assert.Equal("42", (string?)r["player_id"]);
+    }
+
+    [Fact]
+    public async Task SynchronizeChecksBatchesAndAnswersEveryTask()
+    {
+        await using var f = new ServerFixture();
+        var (id, key, salt) = await f.GuestLogin();
+        var batch = Batch(1, "ping", "mine");
+        (string, string)[] Fields(string xml, string checksum, string resend) => new[]
+        {
+            ("verification_key", key), ("player_id", id), ("client_version", "1.5.539"),
+            ("resend_count", resend), ("tasks_id", "1"), ("client_time", "1003"), ("xml", xml), ("checksum", checksum),
+        };
+
+        var wrongSalt = await f.PostForm("synchronize.php", Fields(batch, PlayerScripts.Checksum("x" + salt, batch, ServerFixture.Constant), "0"));
+        Assert.Equal("7", (string?)wrongSalt["error_code"]);
+        var tampered = await f.PostForm("synchronize.php", Fields(batch.Replace("mine", "mint"), PlayerScripts.Checksum(salt, batch, ServerFixture.Constant), "0"));
+        Assert.Equal("7", (string?)tampered["error_code"]);
+
+        var sum = PlayerScripts.Checksum(salt, batch, ServerFixture.Constant);
+        var ok = await f.PostForm("synchronize.php", Fields(batch, sum, "0"));
+        Assert.Equal("OK", (string?)ok["result"]);
+        Assert.Equal(1, (int)ok["tasks_id"]!);
+        Assert.Equal(2, (int)ok["tasks_count"]!);
+        Assert.Equal("mine", (string?)ok["task_1"]!["action"]);
+        Assert.Equal("OK", (string?)ok["task_1"]!["result"]);
+
+        // A re-post of the same batch gets the same answers and runs nothing twice.
+        var again = await f.PostForm("synchronize.php", Fields(batch, sum, "1"));
+        Assert.Equal(2, (int)again["tasks_count"]!);
+        Assert.Equal(2, f.Host.Context.State.Find(id)!.AcceptedTasks.Count);
+    }
+
+    [Theory]
+    [InlineData("<xml><task>", "104")]
+    [InlineData("<!DOCTYPE xml [<!ENTITY e SYSTEM \"file:///etc/passwd\">]><xml>&e;<tasks_id>1</tasks_id></xml>", "104")]
+    [InlineData("<xml>\n<tasks_id>2</tasks_id>\n</xml>", "104")]
+    public async Task MalformedBatchesAreRefused(string xml, string code)
+    {
+        await using var f = new ServerFixture();
+        var (id, key, salt) = await f.GuestLogin();
+        var r = await f.PostForm("synchronize.php", ("verification_key", key), ("player_id", id), ("tasks_id", "1"),
+            ("xml", xml), ("checksum", PlayerScripts.Checksum(salt, xml, ServerFixture.Constant)));
+        Assert.Equal(code, (string?)r["error_code"]);
+    }
+
+    [Fact]
+    public async Task TaskHandlersFillTheirAnswers()
+    {
+        await using var f = new ServerFixture();
+        f.Host.Context.TaskHandlers["buy"] = (p, task, answer) => { answer["result"] = "ERROR"; answer["desc"] = "no coins"; };
+        var (id, key, salt) = await f.GuestLogin();
+        var batch = Batch(1, "buy");
+        var r = await f.PostForm("synchronize.php", ("verification_key", key), ("player_id", id), ("tasks_id", "1"),
+            ("xml", batch), ("checksum", PlayerScripts.Checksum(salt, batch, ServerFixture.Constant)));
+        Assert.Equal("ERROR", (string?)r["task_0"]!["result"]);
+        Assert.Empty(f.Host.Context.State.Find(id)!.AcceptedTasks);
+    }
+
+    [Fact]
+    public async Task MessageHandlerAnswersThePaymentPing()
+    {
+        await using var f = new ServerFixture();
+        var (id, key, _) = await f.GuestLogin();
+        var none = await f.PostForm("AJAXhandler.php?rnd=0.3", ("ver_key", key), ("player_id", id), ("action", "payment_ping_tablet"));
+        Assert.Null(none["confirmed"]);
+        f.Host.Context.State.Find(id)!.ConfirmedPurchases.AddRange(new[] { "r1", "r2" });
+        var yes = await f.PostForm("AJAXhandler.php?rnd=0.3", ("ver_key", key), ("player_id", id), ("action", "payment_ping_tablet"));
+        Assert.Equal("r1,r2", (string?)yes["confirmed"]);
+        Assert.NotNull(yes["confirmed_data"]!["r2"]);
+        var stranger = await f.PostForm("AJAXhandler.php", ("ver_key", "bad"), ("player_id", id), ("action", "payment_ping_tablet"));
+        Assert.Equal("invalid session", (string?)stranger["error"]);
+    }
+}

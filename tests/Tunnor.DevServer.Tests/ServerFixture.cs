@@ -1,0 +1,69 @@
+using System.Net.Http.Headers;
+using System.Text.Json.Nodes;
+
+namespace Tunnor.DevServer.Tests;
+
+/// <summary>A stand-in server on a free loopback port over a temporary content folder, with an HTTP client.</summary>
+public sealed class ServerFixture : IAsyncDisposable
+{
+    public const string Constant = "Abcdefghij0123456789";
+    public const string PublisherKey = "test-publisher-key";
+
+    public DevServerHost Host { get; }
+    public HttpClient Http { get; } = new();
+    public string ContentRoot { get; }
+
+    public ServerFixture(Action<DevServerSettings>? configure = null)
+    {
+        ContentRoot = Path.Combine(Path.GetTempPath(), "tunnor-devserver-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Path.Combine(ContentRoot, "server"));
+        File.WriteAllText(Path.Combine(ContentRoot, "server", "player.json"), """{"camp_set":1,"loc_id":3,"region":1,"config_id":1}""");
+        File.WriteAllText(Path.Combine(ContentRoot, "server", "login.json"), """{"definitions_use_zip":"false"}""");
+        var settings = new DevServerSettings { ChecksumConstant = Constant, MinClientVersion = "1.0.0" };
+        settings.PublisherKeys["k1"] = PublisherKey;
+        configure?.Invoke(settings);
+        Host = DevServerHost.Start(new[] { "--port", "0" }, new DevServerOptions { ContentRoot = ContentRoot, Settings = settings });
+    }
+
+    public string Game(string path) => new Uri(Host.GameAddress, path).ToString();
+
+    public async Task<JsonObject> PostForm(string path, params (string, string)[] fields)
+    {
+        using var res = await Http.PostAsync(Game(path), new FormUrlEncodedContent(fields.Select(f => new KeyValuePair<string, string>(f.Item1, f.Item2))));
+        return (JsonObject)JsonNode.Parse(await res.Content.ReadAsStringAsync())!;
+    }
+
+    /// <summary>A guest login; answers (player id, verification key, salt).</summary>
+    public async Task<(string Id, string Key, string Salt)> GuestLogin(string token = "device-token-1")
+    {
+        var r = await PostForm("mobile_index.php?rnd=0.5&json", ("action", "mobile_guest"), ("device_id", token), ("token_id", token), ("client_version", "1.5.539"));
+        Assert.Equal("OK", (string?)r["result"]);
+        return ((string)r["player_id"]!, (string)r["verification_key"]!, (string)r["xml_hash"]!);
+    }
+
+    public async Task<(int Status, JsonObject? Body)> Api(string path, string? key, string? playerHeader = null, HttpContent? post = null)
+    {
+        using var req = new HttpRequestMessage(post == null ? HttpMethod.Get : HttpMethod.Post, Game("server-api/" + path));
+        if (key != null) req.Headers.TryAddWithoutValidation("X-VER-KEY", key);
+        req.Headers.TryAddWithoutValidation("QX-PLATFORM", "mobile");
+        if (playerHeader != null) req.Headers.TryAddWithoutValidation("X-PLAYER-ID", playerHeader);
+        req.Content = post;
+        using var res = await Http.SendAsync(req);
+        var text = await res.Content.ReadAsStringAsync();
+        return ((int)res.StatusCode, text.Length == 0 ? null : JsonNode.Parse(text) as JsonObject);
+    }
+
+    public static StringContent JsonBody(string json)
+    {
+        var c = new StringContent(json);
+        c.Headers.ContentType = new MediaTypeHeaderValue("application/json");
+        return c;
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        Http.Dispose();
+        await Host.DisposeAsync();
+        try { Directory.Delete(ContentRoot, true); } catch (IOException) { }
+    }
+}

@@ -1,0 +1,43 @@
+using Tunnor.Game.App;
+
+namespace Tunnor.Game.Tests.Foundation;
+
+public class ConfigTests
+{
+    [Fact]
+    public void ThisEdition_IsLiveAndroidGoogle()
+    {
+        Assert.True(Config.isPlatform("google"));
+        Assert.False(Config.isPlatform("ios"));
+        Assert.True(Config.isOperationSystem("android"));
+        Assert.False(Config.isOperationSystem("ios"));
+        Assert.True(Config.isLive);
+        Assert.False(Config.isDev || Config.isTest || Config.isEmulator);
+        Assert.EndsWith("applogs/ta/", Config.LOGSTASH_URL);
+        Assert.EndsWith("/miner/", Config.GATEWAY_URL);
+        Assert.Equal(5, Config.SIMPLE_CRYPT_KEY.Length);
+    }
+
+    [Theory]
+    [InlineData("ios", "ios", false, "dev", "applogs/ta-dev/")]
+    [InlineData("air", "android", true, "test", "applogs/ta-dev/")]
+    [InlineData("editor", "android", true, "other", "applogs/ta-dev/")]
+    public void OtherBuilds(string platform, string os, bool emulator, string buildType, string logPath)
+    {
+        try
+        {
+            Config.PLATFORM = platform;
+            Config.BUILD_TYPE = buildType;
+            Assert.Equal(os, Config.OS);
+            Assert.Equal(emulator, Config.isEmulator);
+            Assert.False(Config.isLive);
+            Assert.Equal(buildType == "dev", Config.isDev);
+            Assert.EndsWith(logPath, Config.LOGSTASH_URL);
+        }
+        finally
+        {
+            Config.PLATFORM = Config.PLATFORM_GOOGLE;
+            Config.BUILD_TYPE = Config.BUILD_TYPE_LIVE;
+        }
+    }
+}

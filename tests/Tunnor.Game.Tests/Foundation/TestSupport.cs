@@ -1,0 +1,68 @@
+using Tunnor.Game.Backend;
+using Tunnor.Game.Client.Utils;
+using Tunnor.Game.Client.Utils.ErrorLog;
+using Tunnor.Game.Client.Utils.Timer;
+using Tunnor.Game.Utils;
+using Tunnor.Platform.Diagnostics;
+
+namespace Tunnor.Game.Tests.Foundation;
+
+/// <summary>Records every call that reaches the log collector client.</summary>
+public sealed class RecordingCollector : ILogCollector
+{
+    public readonly List<(string? name, string? info, string? stack, string? code, string? key)> errors = new();
+    public readonly List<(string? name, string? info, string? stack, bool force)> warnings = new();
+    public readonly List<string?> infos = new();
+
+    public void logError(string? error_name, string? info, string? callstack, string? p_code, string? p_errorKey) =>
+        errors.Add((error_name, info, callstack, p_code, p_errorKey));
+    public void logWarning(string? error_name, string? info, string? callstack, bool p_force) =>
+        warnings.Add((error_name, info, callstack, p_force));
+    public void logToLogstash(string? error_name, string? info, string? callstack, string? p_code, string? p_errorKey, bool p_force = false) { }
+    public void logInfoMessage(string? p_msg) => infos.Add(p_msg);
+    public void logInfo(object?[]? args) { }
+    public void logDebug(object?[]? args) { }
+    public void addToStack(string level, string? name, string? text) { }
+    public string getStack() => "";
+    public void increaseInitCount() { }
+    public void initModules(object? p_core) { }
+}
+
+/// <summary>A controllable wall clock, the collector and a clean foundation state per test.</summary>
+public abstract class FoundationTest : IDisposable
+{
+    protected readonly RecordingCollector collector = new();
+    protected DateTime now = new(2026, 1, 1, 0, 0, 0, DateTimeKind.Utc);
+    protected readonly List<string> debugLines = new();
+    private readonly Action<DebugLogLevel, string, string> _onWrite;
+
+    protected FoundationTest()
+    {
+        Logstash.client = collector;
+        TunnorError.resetForTests();
+        TimeUtils.utcNow = () => now;
+        TimeUtils.resetForTests();
+        IdTimer.resetForTests();
+        GetTimer.resetForTests();
+        ServerTime.resetForTests();
+        Session.tester = false;
+        DebugLog.NativePrinting = false;
+        _onWrite = (level, _, text) => debugLines.Add(level + ":" + text);
+        DebugLog.OnWrite.Add(_onWrite);
+    }
+
+    /// <summary>Sets the wall clock to a number of seconds since 1970.</summary>
+    protected void setSeconds(double seconds) => now = DateTime.UnixEpoch.AddTicks((long)Math.Round(seconds * TimeSpan.TicksPerSecond));
+
+    public virtual void Dispose()
+    {
+        DebugLog.OnWrite.Remove(_onWrite);
+        Logstash.client = new NullLogCollector();
+        TimeUtils.utcNow = static () => DateTime.UtcNow;
+        RandomUtil.random = static () => Random.Shared.NextDouble();
+        IdTimer.resetForTests();
+        TimeUtils.resetForTests();
+        Session.tester = false;
+        GC.SuppressFinalize(this);
+    }
+}

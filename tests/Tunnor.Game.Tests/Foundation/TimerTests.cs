@@ -1,0 +1,101 @@
+using Tunnor.Game.Client.Utils;
+using Tunnor.Game.Client.Utils.Timer;
+using Tunnor.Game.Utils;
+
+namespace Tunnor.Game.Tests.Foundation;
+
+public class TimerTests : FoundationTest
+{
+    [Fact]
+    public void Timeout_FiresOnce_OnTheFourthPass_OverShootDropped()
+    {
+        int fired = 0;
+        int passes = 0;
+        TimeUtils.setTimeout(() => fired++, 100);
+        while (fired == 0 && passes < 10) { IdTimer.processTick(30); passes++; }
+        IdTimer.processTick(30);
+        Assert.Equal(4, passes);
+        Assert.Equal(1, fired);
+    }
+
+    [Fact]
+    public void ZeroDelays_AndShortInterval_FireOncePerPass()
+    {
+        int timeout = 0, zero = 0, shortInterval = 0;
+        TimeUtils.setTimeout(() => timeout++, 0);
+        TimeUtils.setInterval(() => zero++, 0);
+        TimeUtils.setInterval(() => shortInterval++, 10);
+        for (int i = 0; i < 3; i++) IdTimer.processTick(16);
+        Assert.Equal((1, 3, 3), (timeout, zero, shortInterval));
+    }
+
+    [Fact]
+    public void Clear_EitherKind_UnknownIdsIgnored_KillsDuringPassSkipNobody()
+    {
+        var calls = new List<string>();
+        int interval = TimeUtils.setInterval(() => calls.Add("i"), 0);
+        int timeout = TimeUtils.setTimeout(() => calls.Add("t"), 0);
+        TimeUtils.clearTimeout(interval);
+        TimeUtils.clearInterval(timeout);
+        TimeUtils.clearTimeout(999999);
+        IdTimer.processTick(1);
+        Assert.Empty(calls);
+
+        int victim = 0;
+        TimeUtils.setTimeout(() => { calls.Add("one-shot"); }, 0);
+        TimeUtils.setTimeout(() => { calls.Add("killer"); TimeUtils.clearTimeout(victim); }, 0);
+        victim = TimeUtils.setTimeout(() => calls.Add("victim"), 0);
+        TimeUtils.setTimeout(() => calls.Add("last"), 0);
+        IdTimer.processTick(1);
+        Assert.Equal(new[] { "one-shot", "killer", "last" }, calls);
+        Assert.Equal(0, IdTimer.count);
+    }
+
+    [Fact]
+    public void TimerCreatedDuringPass_IsTickedInTheSamePass_ArgumentsPassed()
+    {
+        var got = new List<int>();
+        TimeUtils.setTimeout(() => TimeUtils.setTimeoutArguments(new Action<int, int>((x, y) => got.Add(x + y)), 0, new object?[] { 2, 3 }), 0);
+        IdTimer.processTick(1);
+        Assert.Equal(new[] { 5 }, got);
+    }
+
+    [Fact]
+    public void OnNextFrame_RunsLastQueuedFirst_NewOnesInTheSameRun()
+    {
+        var calls = new List<string>();
+        TimeUtils.onNextFrame(() => calls.Add("a"));
+        TimeUtils.onNextFrame(() => calls.Add("b"));
+        TimeUtils.onNextFrame(() => { calls.Add("c"); TimeUtils.onNextFrame(() => calls.Add("d")); });
+        IdTimer.processTick(16);
+        Assert.Equal(new[] { "c", "d", "b" }, calls);
+        IdTimer.processTick(16);
+        Assert.Equal(new[] { "c", "d", "b", "a" }, calls);
+    }
+
+    [Fact]
+    public void GetTimer_PauseUnpause_RoundsHalfUp_FirstPauseCounts()
+    {
+        setSeconds(1000.7);
+        GetTimer.pause();
+        setSeconds(3000);
+        GetTimer.pause();
+        setSeconds(6001.1);
+        GetTimer.unpause();
+        Assert.Equal(5001, GetTimer.getLastInactiveDuration());
+        Assert.Equal(6001, GetTimer.getTotalTime());
+        Assert.Equal(6001 - 5001, GetTimer.getActiveTime());
+        setSeconds(6003.5);
+        Assert.Equal(3, GetTimer.getTimeFromLastActivate());
+    }
+
+    [Fact]
+    public void GetTimer_BeforeAnyActivation_AndPast2038()
+    {
+        setSeconds(1_700_000_000.4);
+        Assert.Equal(1_700_000_000, GetTimer.getTimeFromLastActivate());
+        setSeconds(4_000_000_000);
+        Assert.Equal(4_000_000_000L, GetTimer.getTotalTime());
+        Assert.Equal(4_000_000_000_000.0, TimeUtils.getNowTime());
+    }
+}

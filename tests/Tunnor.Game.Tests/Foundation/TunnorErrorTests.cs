@@ -1,0 +1,152 @@
+using System.Text.Json.Nodes;
+using Tunnor.Game.Backend;
+using Tunnor.Game.Client.Core.Error;
+using Tunnor.Game.Client.Utils.ErrorLog;
+
+namespace Tunnor.Game.Tests.Foundation;
+
+public class TunnorErrorTests : FoundationTest
+{
+    [Fact]
+    public void Error_WithoutValue_SendsCustomCode_AndKey_DispatchesOnError_NeverThrows()
+    {
+        string? key = null, text = null;
+        TunnorError.onError.AddOnce((k, t) => { key = k; text = t; });
+        TunnorError.error("Shop.buy", "no item");
+        var e = Assert.Single(collector.errors);
+        Assert.Equal("Shop.buy", e.name);
+        Assert.Equal("no item", e.info);
+        Assert.Equal("error 50000", e.code);
+        Assert.Matches("^[0-9a-f]{8}$", e.key);
+        Assert.Equal(e.key, key);
+        Assert.StartsWith("ERROR: Shop.buy ID: 50000 Stack\n", text);
+        Assert.Contains(debugLines, l => l.StartsWith("Error:ERROR: Shop.buy Message: no item ID: 50000 Stack\n + "));
+    }
+
+    [Fact]
+    public void Error_BeforeAnyoneAskedForOnError_StillSends_ValueWithoutId_GivesNull()
+    {
+        TunnorError.error("A.b", null, new JsonObject { ["message"] = "m" });
+        Assert.Equal("error null", Assert.Single(collector.errors).code);
+        Assert.Equal("", collector.errors[0].info);
+    }
+
+    [Fact]
+    public void Error_WithException_UsesItsStack()
+    {
+        Exception ex;
+        try { throw new InvalidOperationException("bad"); } catch (Exception caught) { ex = caught; }
+        TunnorError.error("A.b", "x", ex);
+        Assert.Contains(nameof(Error_WithException_UsesItsStack), collector.errors[0].stack);
+    }
+
+    [Fact]
+    public void Warning_StackRules_AndUnique()
+    {
+        TunnorError.warning("A.b", "m", false, "given stack");
+        TunnorError.warning("A.c", "m", true, "given stack", true);
+        TunnorError.warning("A.d", "m");
+        TunnorError.warningUnique("id1", "A.e", "m");
+        TunnorError.warningUnique("id1", "A.e", "m");
+        Assert.Equal(4, collector.warnings.Count);
+        Assert.Null(collector.warnings[0].stack);
+        Assert.Equal(("given stack", true), (collector.warnings[1].stack, collector.warnings[1].force));
+        Assert.Contains(nameof(Warning_StackRules_AndUnique), collector.warnings[2].stack);
+        Assert.Contains(debugLines, l => l == "Warning:WARN: A.b Message: m Stack\n + ");
+    }
+
+    [Theory]
+    [InlineData("a", "", "a")]
+    [InlineData("a", null, "a")]
+    [InlineData("a", "b", "a b")]
+    public void Info_JoinsTexts_DebugLogOnlyForTesters(string msg, string? msg2, string expected)
+    {
+        TunnorError.info(msg, msg2);
+        TunnorError.network("net");
+        Assert.Equal(expected, Assert.Single(collector.infos));
+        Assert.Empty(debugLines);
+        Session.tester = true;
+        TunnorError.info(msg, msg2);
+        TunnorError.network("net");
+        Assert.Equal(new[] { "Info:" + expected, "Info:net" }, debugLines);
+    }
+
+    [Fact]
+    public void ErrorSupport_SendsKeyAndDispatches()
+    {
+        int n = 0;
+        TunnorError.onErrorSupport.Add(() => n++);
+        TunnorError.errorSupport("Support", "desc");
+        Assert.Equal(1, n);
+        Assert.Matches("^[0-9a-f]{8}$", collector.errors[0].key);
+        Assert.Null(collector.errors[0].code);
+    }
+
+    [Fact]
+    public void FailingCollector_NeverReachesCaller()
+    {
+        Logstash.client = new ThrowingCollector();
+        TunnorError.error("A.b", "m");
+        TunnorError.warning("A.b", "m");
+        TunnorError.info("m");
+    }
+
+    [Fact]
+    public void ErrorKeys_Differ()
+    {
+        Assert.NotEqual(TunnorError.getErrorKey(), TunnorError.getErrorKey());
+        Assert.Equal(29, TunnorError.KEY_PHRASE.Length);
+    }
+
+    private sealed class ThrowingCollector : ILogCollector
+    {
+        public void logError(string? a, string? b, string? c, string? d, string? e) => throw new InvalidOperationException();
+        public void logWarning(string? a, string? b, string? c, bool d) => throw new InvalidOperationException();
+        public void logToLogstash(string? a, string? b, string? c, string? d, string? e, bool f = false) => throw new InvalidOperationException();
+        public void logInfoMessage(string? p) => throw new InvalidOperationException();
+        public void logInfo(object?[]? a) => throw new InvalidOperationException();
+        public void logDebug(object?[]? a) => throw new InvalidOperationException();
+        public void addToStack(string l, string? n, string? t) => throw new InvalidOperationException();
+        public string getStack() => throw new InvalidOperationException();
+        public void increaseInitCount() => throw new InvalidOperationException();
+        public void initModules(object? c) => throw new InvalidOperationException();
+    }
+}
+
+public class AbstractErrorTests
+{
+    public static TheoryData<object?, string?, int, string> Values => new()
+    {
+        { AbstractError.create("7", "msg", "st"), "7", 7, "msg" },
+        { new JsonObject { ["code"] = "12", ["text"] = "t" }, null, 12, "t" },
+        { new JsonObject { ["errorID"] = 3, ["id"] = 4 }, "3", 3, "{\"errorID\":3,\"id\":4}" },
+        { new Dictionary<string, object?> { ["_code"] = "x", ["name"] = "n" }, null, 0, "n" },
+        { new InvalidOperationException("boom"), null, 0, "boom" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Values))]
+    public void Reads_Id_Code_Message_OfAnyShape(object? value, string? id, int code, string message)
+    {
+        Assert.Equal(id, AbstractError.id(value));
+        Assert.Equal(code, AbstractError.code(value));
+        Assert.Equal(message, AbstractError.message(value));
+    }
+
+    [Fact]
+    public void Stack_FieldsThenMethods_AndToString()
+    {
+        Assert.Equal("s", AbstractError.getStackTrace(new JsonObject { ["stack"] = "s" }));
+        Assert.Equal("from method", AbstractError.getStackTrace(new WithMethod()));
+        Assert.Null(AbstractError.getStackTrace(42));
+        Assert.Null(AbstractError.getProperty(new JsonObject { ["id"] = null, ["errorID"] = null }, new[] { "id", "errorID" }));
+        Assert.Equal("[id: 0, message: m, stackTrace: null]", AbstractError.toString(new JsonObject { ["id"] = "0", ["message"] = "m" }));
+        Assert.Equal("0", AbstractError.m("x").id);
+        Assert.Contains(nameof(Stack_FieldsThenMethods_AndToString), AbstractError.m("x").stackTrace);
+    }
+
+    private sealed class WithMethod
+    {
+        public string getStackTrace() => "from method";
+    }
+}

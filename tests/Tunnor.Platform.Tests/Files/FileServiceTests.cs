@@ -1,0 +1,99 @@
+using Tunnor.Platform.Files;
+using Tunnor.Platform.Headless;
+using Tunnor.Platform.Preferences;
+
+namespace Tunnor.Platform.Tests.Files;
+
+public class FileServiceTests
+{
+    [Fact]
+    public void AsyncWriteThenReadCompleteOnTheMainThreadInALaterFrame()
+    {
+        using var host = HeadlessHost.Create();
+        int mainThread = Environment.CurrentManagedThreadId;
+        string path = Path.Combine(host.Files.Paths.PersistentData, "deep", "nested", "file.bin");
+        var data = new byte[] { 1, 2, 3, 250 };
+        bool written = false;
+        byte[]? read = null;
+        int thread = -1;
+        host.Files.WriteAllBytesAsync(path, data, () => { written = true; thread = Environment.CurrentManagedThreadId; }, e => Assert.Fail(e));
+        data[0] = 99; // the caller's buffer may change after the call
+        Assert.False(written);
+        host.RunUntil(() => written);
+        Assert.Equal(mainThread, thread);
+        host.Files.ReadAllBytesAsync(path, b => read = b, e => Assert.Fail(e));
+        Assert.Null(read);
+        host.RunUntil(() => read != null);
+        Assert.Equal(new byte[] { 1, 2, 3, 250 }, read);
+        Assert.Equal(read, host.Files.ReadAllBytes(path));
+    }
+
+    [Fact]
+    public void AsyncReadOfAMissingFileReportsAnError()
+    {
+        using var host = HeadlessHost.Create();
+        string? error = null;
+        host.Files.ReadAllBytesAsync(Path.Combine(host.Root, "missing.txt"), _ => Assert.Fail("no file"), e => error = e);
+        host.RunUntil(() => error != null);
+        Assert.StartsWith("file not found", error);
+    }
+
+    [Fact]
+    public void FoldersCanBeMadeListedAndDeleted()
+    {
+        using var host = HeadlessHost.Create();
+        var f = host.Files;
+        string dir = Path.Combine(f.Paths.Cache, "a", "b");
+        f.CreateDirectory(dir);
+        f.WriteAllText(Path.Combine(dir, "x.txt"), "héllo");
+        f.WriteAllText(Path.Combine(f.Paths.Cache, "a", "y.txt"), "y");
+        Assert.Equal(new[] { "b", "y.txt" }, f.List(Path.Combine(f.Paths.Cache, "a")));
+        Assert.Equal("héllo", f.ReadAllText(Path.Combine(dir, "x.txt")));
+        f.DeleteFile(Path.Combine(dir, "x.txt"));
+        f.DeleteFile(Path.Combine(dir, "x.txt"));
+        f.DeleteDirectory(Path.Combine(f.Paths.Cache, "a"));
+        Assert.False(f.DirectoryExists(Path.Combine(f.Paths.Cache, "a")));
+        Assert.Empty(f.List(Path.Combine(f.Paths.Cache, "a")));
+    }
+
+    [Theory]
+    [InlineData("assets/a.png", true)]
+    [InlineData("assets/../b.png", true)]
+    [InlineData("../outside.png", false)]
+    [InlineData("assets/../../outside.png", false)]
+    [InlineData("/etc/passwd", false)]
+    public void ResolveInsideRefusesPathsThatLeaveTheRoot(string relative, bool allowed)
+    {
+        string root = Path.Combine(Path.GetTempPath(), "root");
+        if (allowed) Assert.StartsWith(Path.GetFullPath(root), FilePaths.ResolveInside(root, relative));
+        else Assert.Throws<ArgumentException>(() => FilePaths.ResolveInside(root, relative));
+    }
+
+    [Fact]
+    public void PreferencesPersistAtOnceAndSurviveACorruptFile()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "tunnor-prefs-" + Guid.NewGuid().ToString("N"));
+        string file = Path.Combine(dir, "p.json");
+        try
+        {
+            var p = new PreferencesStore(file);
+            Assert.Equal("dflt", p.GetString("TA__settings_sound", "dflt"));
+            p.SetString("TA__settings_sound", "true");
+            p.SetString("名字", "值");
+            var again = new PreferencesStore(file);
+            Assert.Equal("true", again.GetString("TA__settings_sound", ""));
+            Assert.Equal("值", again.GetString("名字", ""));
+            again.DeleteKey("名字");
+            Assert.False(new PreferencesStore(file).HasKey("名字"));
+
+            File.WriteAllText(file, "{ not json");
+            var broken = new PreferencesStore(file);
+            Assert.NotNull(broken.LoadError);
+            Assert.False(broken.HasKey("TA__settings_sound"));
+            Assert.True(File.Exists(file + ".bad"));
+            broken.SetString("k", "v");
+            Assert.Equal("v", new PreferencesStore(file).GetString("k", ""));
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+}

@@ -1,0 +1,98 @@
+using System.Security.Cryptography;
+using Tunnor.Platform.Sdk.Orvix;
+
+namespace Tunnor.Platform.Tests.Sdk;
+
+public class OrvixSigningTests
+{
+    private static (OrvixSigner signer, OrvixSignatureVerifier verifier) Pair(string kid = "kid-1")
+    {
+        var key = ECDsa.Create(ECCurve.NamedCurves.nistP256);
+        var pub = ECDsa.Create();
+        pub.ImportSubjectPublicKeyInfo(key.ExportSubjectPublicKeyInfo(), out _);
+        return (new OrvixSigner(kid, key), new OrvixSignatureVerifier(kid, pub));
+    }
+
+    private static OrvixProof Receipt(OrvixSigner s) => s.Sign(OrvixProofKind.RECEIPT, new KeyValuePair<string, object?>[]
+    {
+        new("order_id", "ORVX-000001"), new("custom_id", "gems_100"), new("amount_fen", 600),
+    });
+
+    [Fact]
+    public void GenuineProofsVerifyAndYieldTheirFields()
+    {
+        var (signer, verifier) = Pair();
+        var receipt = Receipt(signer);
+        Assert.True(verifier.TryVerifyReceipt(receipt.KeyId, receipt.Payload, receipt.Signature, out var order, out var custom, out int fen));
+        Assert.Equal(("ORVX-000001", "gems_100", 600), (order, custom, fen));
+
+        var login = signer.Sign(OrvixProofKind.LOGIN, new KeyValuePair<string, object?>[] { new("player_id", "p7"), new("vendor", "orvix") });
+        Assert.True(verifier.TryVerifyLogin(login.KeyId, login.Payload, login.Signature, out var player, out var vendor));
+        Assert.Equal(("p7", "orvix"), (player, vendor));
+    }
+
+    public static TheoryData<string> Tampering => new() { "payload", "signature", "kid", "garbage-signature", "empty", "other-key" };
+
+    [Theory]
+    [MemberData(nameof(Tampering))]
+    public void TamperedOrForgedProofsAreRefused(string how)
+    {
+        var (signer, verifier) = Pair();
+        var p = Receipt(signer);
+        string? kid = p.KeyId, payload = p.Payload, sig = p.Signature;
+        switch (how)
+        {
+            case "payload": payload = payload.Replace("600", "1"); break;
+            case "signature":
+                var bytes = Convert.FromBase64String(sig);
+                bytes[5] ^= 0x01;
+                sig = Convert.ToBase64String(bytes);
+                break;
+            case "kid": kid = "kid-2"; break;
+            case "garbage-signature": sig = "not base64!"; break;
+            case "empty": sig = ""; break;
+            case "other-key":
+                var forged = Receipt(Pair().signer);
+                (kid, payload, sig) = (forged.KeyId, forged.Payload, forged.Signature);
+                break;
+        }
+        Assert.False(verifier.TryVerifyReceipt(kid, payload, sig, out _, out _, out _));
+    }
+
+    [Fact]
+    public void AProofOfOneKindIsNotAcceptedAsAnother()
+    {
+        var (signer, verifier) = Pair();
+        var login = signer.Sign(OrvixProofKind.LOGIN, new KeyValuePair<string, object?>[] { new("player_id", "p7"), new("order_id", "x") });
+        Assert.False(verifier.TryVerifyReceipt(login.KeyId, login.Payload, login.Signature, out _, out _, out _));
+        Assert.False(verifier.TryVerifyPromoCode(login.KeyId, login.Payload, login.Signature, out _, out _));
+    }
+
+    [Fact]
+    public void KeyFileIsMadeOnceAndTheServerSideReadsItsPublicKey()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "tunnor-keys-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var settings = new OrvixSigningSettings { KeyId = "dev", PrivateKeyFile = Path.Combine(dir, "k.pem") };
+            using var first = OrvixSigningKeys.LoadOrCreatePrivateKey(settings);
+            using var again = OrvixSigningKeys.LoadOrCreatePrivateKey(settings);
+            Assert.Equal(first.ExportSubjectPublicKeyInfo(), again.ExportSubjectPublicKeyInfo());
+            Assert.True(File.Exists(settings.EffectivePublicKeyFile));
+            if (!OperatingSystem.IsWindows())
+                Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(settings.PrivateKeyFile));
+
+            var proof = new OrvixSigner("dev", first).Sign(OrvixProofKind.PROMO_CODE, new KeyValuePair<string, object?>[] { new("promo_code", "SPRING"), new("player_id", "p1") });
+            var server = OrvixSignatureVerifier.FromSettings(new OrvixSigningSettings { KeyId = "dev", PrivateKeyFile = "", PublicKeyFile = settings.EffectivePublicKeyFile });
+            Assert.True(server.TryVerifyPromoCode(proof.KeyId, proof.Payload, proof.Signature, out var code, out _));
+            Assert.Equal("SPRING", code);
+
+            var fromPem = OrvixSignatureVerifier.FromSettings(new OrvixSigningSettings { KeyId = "dev", PublicKeyPem = File.ReadAllText(settings.EffectivePublicKeyFile) });
+            Assert.True(fromPem.TryVerifyPromoCode(proof.KeyId, proof.Payload, proof.Signature, out _, out _));
+        }
+        finally
+        {
+            if (Directory.Exists(dir)) Directory.Delete(dir, true);
+        }
+    }
+}

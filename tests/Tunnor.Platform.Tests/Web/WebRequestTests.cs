@@ -1,0 +1,121 @@
+using System.Text;
+using Tunnor.Platform.Headless;
+using Tunnor.Platform.Web;
+
+namespace Tunnor.Platform.Tests.Web;
+
+public class WebRequestTests
+{
+    private static async Task Echo(System.Net.HttpListenerContext ctx)
+    {
+        var req = ctx.Request;
+        string body;
+        using (var r = new StreamReader(req.InputStream, Encoding.UTF8)) body = await r.ReadToEndAsync();
+        if (req.Url!.AbsolutePath == "/missing") { await LoopbackServer.Reply(ctx, 404, "nope"); return; }
+        if (req.Url!.AbsolutePath == "/slow") { await Task.Delay(2000); await LoopbackServer.Reply(ctx, 200, "late"); return; }
+        ctx.Response.AddHeader("X-Echo", "yes");
+        var sb = new StringBuilder();
+        sb.Append(req.HttpMethod).Append(' ').Append(req.RawUrl).Append('\n');
+        sb.Append("ct=").Append(req.ContentType ?? "(none)").Append('\n');
+        sb.Append("x=").Append(string.Join(",", req.Headers.GetValues("X-Test") ?? Array.Empty<string>())).Append('\n');
+        sb.Append("body=").Append(body);
+        await LoopbackServer.Reply(ctx, 200, sb.ToString());
+    }
+
+    private static (bool ok, WebRequest req, int thread) Run(HeadlessHost host, WebRequest request)
+    {
+        bool? ok = null;
+        int thread = -1;
+        request.Send(r => { ok = true; thread = Environment.CurrentManagedThreadId; }, r => { ok = false; thread = Environment.CurrentManagedThreadId; });
+        Assert.Null(ok);
+        host.RunUntil(() => ok != null);
+        return (ok!.Value, request, thread);
+    }
+
+    [Fact]
+    public void GetKeepsTheAddressAndHeadersAndAnswersOnTheMainThread()
+    {
+        using var server = new LoopbackServer(Echo);
+        using var host = HeadlessHost.Create();
+        var req = host.Web.Get(server.BaseUrl + "script.php?a=1&b=x y").AddHeader("X-Test", "one").AddHeader("X-Test", "two");
+        var (ok, r, thread) = Run(host, req);
+        Assert.True(ok, r.Error);
+        Assert.Equal(Environment.CurrentManagedThreadId, thread);
+        Assert.Equal(200, r.Status);
+        var lines = r.Text.Split('\n');
+        Assert.Equal("GET /script.php?a=1&b=x%20y", lines[0]);
+        Assert.Equal("x=one,two", lines[2].Replace(" ", ""));
+        Assert.Equal("yes", r.GetResponseHeader("x-echo"));
+        Assert.Equal(Encoding.UTF8.GetBytes(r.Text), r.Bytes);
+    }
+
+    [Fact]
+    public void PostSendsFormFieldsInOrderOrARawBodyWithoutContentType()
+    {
+        using var server = new LoopbackServer(Echo);
+        using var host = HeadlessHost.Create();
+        var (ok, form, _) = Run(host, host.Web.Post(server.BaseUrl + "login").AddField("player_id", "7").AddField("name", "a b&c=d"));
+        Assert.True(ok, form.Error);
+        Assert.Contains("ct=application/x-www-form-urlencoded", form.Text);
+        Assert.EndsWith("body=player_id=7&name=a+b%26c%3Dd", form.Text);
+
+        var (ok2, raw, _) = Run(host, host.Web.Post(server.BaseUrl + "raw").SetBody("{\"k\":\"名\"}"));
+        Assert.True(ok2, raw.Error);
+        Assert.Contains("ct=(none)", raw.Text);
+        Assert.EndsWith("body={\"k\":\"名\"}", raw.Text);
+
+        var (ok3, typed, _) = Run(host, host.Web.Post(server.BaseUrl + "raw").SetBody("{}").AddHeader("Content-Type", "application/json"));
+        Assert.True(ok3, typed.Error);
+        Assert.Contains("ct=application/json", typed.Text);
+    }
+
+    [Fact]
+    public void StatusFromFourHundredIsAFailureWithTheBodyKept()
+    {
+        using var server = new LoopbackServer(Echo);
+        using var host = HeadlessHost.Create();
+        var (ok, r, _) = Run(host, host.Web.Get(server.BaseUrl + "missing"));
+        Assert.False(ok);
+        Assert.Equal(404, r.Status);
+        Assert.Equal("nope", r.Text);
+        Assert.Contains("404", r.Error);
+    }
+
+    [Theory]
+    [InlineData("http://127.0.0.1:1/")]
+    [InlineData("not a url")]
+    [InlineData("file:///etc/passwd")]
+    public void NoAnswerOrABadAddressFailsWithStatusZero(string url)
+    {
+        using var host = HeadlessHost.Create();
+        var (ok, r, _) = Run(host, host.Web.Get(url));
+        Assert.False(ok);
+        Assert.Equal(0, r.Status);
+        Assert.NotEqual("", r.Error);
+    }
+
+    [Fact]
+    public void AbortEndsTheRequestWithoutCallbacks()
+    {
+        using var server = new LoopbackServer(Echo);
+        using var host = HeadlessHost.Create();
+        int calls = 0;
+        var req = host.Web.Get(server.BaseUrl + "slow");
+        req.Send(_ => calls++, _ => calls++);
+        host.Frame();
+        req.Abort();
+        Assert.True(req.IsDone);
+        Assert.Equal(0, req.Status);
+        host.RunUntil(() => host.Dispatcher.Outstanding == 0 && host.Dispatcher.Queued == 0);
+        host.Frames(2);
+        Assert.Equal(0, calls);
+        Assert.Equal("aborted", req.Error);
+    }
+
+    [Fact]
+    public void HeadersWithLineBreaksAreRefused()
+    {
+        using var host = HeadlessHost.Create();
+        Assert.Throws<ArgumentException>(() => host.Web.Get("http://127.0.0.1/").AddHeader("X", "a\r\nEvil: 1"));
+    }
+}
