@@ -3,6 +3,7 @@ using System.Text.Json;
 using System.Text.Json.Nodes;
 using Tunnor.Game.Backend.Loaders;
 using Tunnor.Game.Backend.Loaders.BaseLoaders;
+using Tunnor.Game.Client.Core;
 
 namespace Tunnor.Game.Backend;
 
@@ -10,10 +11,9 @@ namespace Tunnor.Game.Backend;
 /// Loads the floor layouts of mines ("json/floors/floors_" + mine id + ".json") on demand,
 /// keeps the parsed document per mine and hands out the layout of one floor.
 /// </summary>
-public class FloorsManager
+public class FloorsManager : AbstractGameObject
 {
     private readonly Dictionary<int, JsonObject> _floors = new();
-    private bool _disposed;
 
     public static string resourceIdOf(int mineId) => "json/floors/floors_" + mineId.ToString(CultureInfo.InvariantCulture) + ".json";
 
@@ -28,7 +28,7 @@ public class FloorsManager
         bool local = DefinitionsHost.Files.hasOnLocal(id);
         DefinitionsHost.Files.load(id, content =>
         {
-            if (_disposed) return;
+            if (isDisposed()) return;
             JsonObject? document;
             try
             {
@@ -48,7 +48,7 @@ public class FloorsManager
             callback();
         }, error =>
         {
-            if (_disposed) return;
+            if (isDisposed()) return;
             fail(mineId, error, onFailed);
         }, true, false);
         return local;
@@ -92,9 +92,9 @@ public class FloorsManager
         return null;
     }
 
-    public void dispose()
+    protected override void dispose_protected()
     {
-        _disposed = true;
         _floors.Clear();
+        base.dispose_protected();
     }
 }

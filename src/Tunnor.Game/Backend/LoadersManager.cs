@@ -4,7 +4,8 @@ using Tunnor.Game.Backend.Loaders.Interfaces;
 using Tunnor.Game.Backend.Loaders.XmlLoaders;
 using Tunnor.Game.Enums;
 using Tunnor.Game.Utils.Loaders.Custom;
-using Tunnor.Platform.Callbacks;
+using Tunnor.Game.Client.Core;
+using Tunnor.Game.Client.Utils.Signal;
 
 namespace Tunnor.Game.Backend;
 
@@ -14,7 +15,7 @@ namespace Tunnor.Game.Backend;
 /// the tables one at a time, then processes them all in the same order and calls back.
 /// Every table is reached through its typed getter.
 /// </summary>
-public class LoadersManager
+public class LoadersManager : AbstractGameObject
 {
     public const string CSV_ROOT = "joral/";
     public const string CSV_EXTENSION = ".joral";
@@ -32,12 +33,11 @@ public class LoadersManager
     private List<DefinitionLoaderCSVBaseClass>? _queue = new();
     private readonly List<IBaseLoader> _loaders = new();
     private DefinitionLoaderCSVBaseClass? _currentLoading;
-    private CallbackList<IBaseLoader>? _onLoaderLoaded;
-    private CallbackList? _onAllLoadersLoaded;
-    private CallbackList? _onAllLoadersParsed;
-    private CallbackList<IBaseLoader?, string>? _onLoadFailed;
+    private Signal1<IBaseLoader>? _onLoaderLoaded;
+    private Signal0? _onAllLoadersLoaded;
+    private Signal0? _onAllLoadersParsed;
+    private Signal2<IBaseLoader?, string>? _onLoadFailed;
     private Action<string>? _onFailedCallback;
-    private bool _disposed;
 
     private readonly IReadOnlyList<LoadStep> _steps;
 
@@ -49,22 +49,20 @@ public class LoadersManager
     internal LoadersManager(IReadOnlyList<LoadStep> steps)
     {
         _steps = steps;
-        onZipLoaded = new CallbackList();
+        onZipLoaded = new Signal0();
     }
 
     /// <summary>Raised with each loader as it finishes loading.</summary>
-    public CallbackList<IBaseLoader> onLoaderLoaded => _onLoaderLoaded ??= new();
+    public Signal1<IBaseLoader> onLoaderLoaded => _onLoaderLoaded ??= new();
 
     /// <summary>Raised once when every table has loaded, before processing.</summary>
-    public CallbackList onAllLoadersLoaded => _onAllLoadersLoaded ??= new();
+    public Signal0 onAllLoadersLoaded => _onAllLoadersLoaded ??= new();
 
     /// <summary>Raised when the definitions archive has been unpacked.</summary>
-    public CallbackList onZipLoaded { get; }
+    public Signal0 onZipLoaded { get; }
 
     /// <summary>Raised once when a table cannot be loaded (the loader and the error); loading stops there.</summary>
-    public CallbackList<IBaseLoader?, string> onLoadFailed => _onLoadFailed ??= new();
-
-    public bool isDisposed => _disposed;
+    public Signal2<IBaseLoader?, string> onLoadFailed => _onLoadFailed ??= new();
 
     /// <summary>The load sequence: every table in load order, with or without its loader.</summary>
     public static IReadOnlyList<LoadStep> loadSequence => LoadSequence.steps;
@@ -74,7 +72,7 @@ public class LoadersManager
     /// <summary>Creates the loaders in load order; unless <paramref name="disableStrict"/> is other than 0, sets the strict levels.</summary>
     public virtual void init(int disableStrict)
     {
-        if (_disposed || _queue == null) return;
+        if (isDisposed() || _queue == null) return;
         foreach (var step in _steps)
         {
             if (step.create == null || _tables.ContainsKey(step.name)) continue;
@@ -104,9 +102,9 @@ public class LoadersManager
     /// </summary>
     public virtual void load(Action? callback, Action<string>? onFailed = null)
     {
-        if (_disposed) return;
-        _onAllLoadersParsed ??= new CallbackList();
-        if (callback != null) _onAllLoadersParsed.AddOnce(callback);
+        if (isDisposed()) return;
+        _onAllLoadersParsed ??= new Signal0();
+        if (callback != null) _onAllLoadersParsed.addOnce(callback);
         if (onFailed != null) _onFailedCallback = onFailed;
         if (DefinitionsHost.LoadDefinitionsFromZipEnabled()) loadZip();
         else loadNext();
@@ -123,8 +121,8 @@ public class LoadersManager
         DefinitionsReport.info("[ZIP] loading joral.zip...");
         var zip = new ZIPLoader(CSV_ROOT);
         _zipLoader = zip;
-        zip.onLoaded.Add(loadZip_complete);
-        zip.onFailed.Add(loadZip_failed);
+        zip.onLoaded.add(loadZip_complete);
+        zip.onFailed.add(loadZip_failed);
         if (DefinitionsHost.Files.hasOnLocal(ZIP_FILE))
         {
             loadNext();
@@ -135,14 +133,14 @@ public class LoadersManager
 
     private void loadZip_complete(ZIPLoader loader)
     {
-        if (_disposed) return;
-        onZipLoaded.Dispatch();
+        if (isDisposed()) return;
+        onZipLoaded.dispatch();
         loadNext();
     }
 
     private void loadZip_failed(ZIPLoader? loader)
     {
-        if (_disposed) return;
+        if (isDisposed()) return;
         loader?.dispose();
         if (ReferenceEquals(_zipLoader, loader)) _zipLoader = null;
         DefinitionsReport.warning("loadZip", "LoadersManager.loadZip_failed Failed loader: " + (loader == null ? "p_loader=null" : loader.getId()));
@@ -151,22 +149,22 @@ public class LoadersManager
 
     private void loadNext()
     {
-        if (_disposed || _queue == null) return;
+        if (isDisposed() || _queue == null) return;
         if (_currentLoading != null)
         {
             var finished = _currentLoading;
-            finished.onFailed.Remove(onTableFailed);
+            finished.onFailed.remove(onTableFailed);
             _currentLoading = null;
             _loaders.Add(finished);
-            _onLoaderLoaded?.Dispatch(finished);
+            _onLoaderLoaded?.dispatch(finished);
         }
         if (_queue == null) return;
         if (_queue.Count == 0)
         {
             if (_onAllLoadersLoaded != null)
             {
-                _onAllLoadersLoaded.Dispatch();
-                _onAllLoadersLoaded.RemoveAll();
+                _onAllLoadersLoaded.dispatch();
+                _onAllLoadersLoaded.removeAll();
             }
             process();
             return;
@@ -174,26 +172,26 @@ public class LoadersManager
         var next = _queue[0];
         _queue.RemoveAt(0);
         _currentLoading = next;
-        next.onFailed.AddOnce(onTableFailed);
+        next.onFailed.addOnce(onTableFailed);
         next.load(loadNext, null, DefinitionsHost.LoadDefinitionsFromZipEnabled());
     }
 
     private void onTableFailed(DefinitionLoaderCSVBaseClass loader, string message)
     {
-        if (_disposed) return;
+        if (isDisposed()) return;
         var callback = _onFailedCallback;
         _onFailedCallback = null;
-        _onLoadFailed?.Dispatch(loader, message);
+        _onLoadFailed?.dispatch(loader, message);
         callback?.Invoke(message);
     }
 
     private void process()
     {
-        if (_disposed) return;
+        if (isDisposed()) return;
         foreach (var loader in _loaders.ToArray()) loader.process();
         var parsed = _onAllLoadersParsed;
         _onFailedCallback = null;
-        parsed?.Dispatch();
+        parsed?.dispatch();
     }
 
     /// <summary>Stops loading: disposes the loaders still waiting, drops the signals and the archive loader.</summary>
@@ -206,14 +204,14 @@ public class LoadersManager
         }
         if (_currentLoading != null)
         {
-            _currentLoading.onFailed.Remove(onTableFailed);
+            _currentLoading.onFailed.remove(onTableFailed);
             _currentLoading = null;
         }
-        _onAllLoadersLoaded?.RemoveAll();
+        _onAllLoadersLoaded?.removeAll();
         _onAllLoadersLoaded = null;
-        _onAllLoadersParsed?.RemoveAll();
+        _onAllLoadersParsed?.removeAll();
         _onAllLoadersParsed = null;
-        _onLoaderLoaded?.RemoveAll();
+        _onLoaderLoaded?.removeAll();
         _onLoaderLoaded = null;
         _onFailedCallback = null;
         if (_zipLoader != null)
@@ -223,27 +221,20 @@ public class LoadersManager
         }
     }
 
-    public void dispose()
-    {
-        if (_disposed) return;
-        dispose_protected();
-        _disposed = true;
-    }
-
-    protected virtual void dispose_protected()
+    protected override void dispose_protected()
     {
         stopLoading();
         foreach (var loader in _loaders)
         {
-            if (loader is DefinitionLoaderCSVBaseClass table) table.dispose();
-            else if (loader is LocalizationsLoaderXML xml) xml.dispose();
+            (loader as AbstractGameObject)?.dispose();
         }
         _loaders.Clear();
         foreach (var table in _tables.Values) table.dispose();
         _tables.Clear();
         _floorsManager?.dispose();
         _floorsManager = null;
-        _onLoadFailed?.RemoveAll();
+        _onLoadFailed?.removeAll();
+        base.dispose_protected();
     }
 
     /// <summary>Forgets the shared archive loader (a new process run).</summary>

@@ -267,7 +267,7 @@ public sealed class DefinitionTableTests : DefinitionsFixture
         t.setUrl("missing.joral", "joral/missing.joral");
         bool done = false;
         string? failure = null;
-        t.onFailed.Add((_, message) => failure = message);
+        t.onFailed.add((_, message) => failure = message);
         t.load(() => done = true);
         Files.runPending();
         Assert.False(done);
@@ -295,7 +295,7 @@ public sealed class DefinitionTableTests : DefinitionsFixture
         Assert.True(childReady);
         Assert.True(child.isLoaded() && grand.isLoaded());
         parent.dispose();
-        Assert.True(child.isDisposed && grand.isDisposed);
+        Assert.True(child.isDisposed() && grand.isDisposed());
         Assert.Equal(0, parent.getValueInt(1, 0));
     }
 }

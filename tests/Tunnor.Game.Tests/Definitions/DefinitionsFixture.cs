@@ -12,6 +12,12 @@ public class DefinitionsFixture : IDisposable
     internal List<(DefinitionsReportLevel Level, string Context, string Message)> Reports { get; } = new();
     public bool ZipEnabled { get; set; }
 
+    private readonly Func<bool> _zip = DefinitionsHost.LoadDefinitionsFromZipEnabled;
+    private readonly Func<bool> _cdn = DefinitionsHost.CdnRootSet;
+    private readonly Func<bool> _live = DefinitionsHost.IsLive;
+    private readonly Func<string> _platform = DefinitionsHost.Platform;
+    private readonly Func<bool> _keys = DefinitionsHost.ShowLocalizationKeys;
+
     public DefinitionsFixture()
     {
         DefinitionsHost.Files = Files;
@@ -51,7 +57,11 @@ public class DefinitionsFixture : IDisposable
         DefinitionsReport.Sink = null;
         DefinitionsHost.Files = new MemoryDefinitionFileStore();
         DefinitionsHost.Settings = new MemoryDefinitionSettings();
-        DefinitionsHost.LoadDefinitionsFromZipEnabled = static () => false;
+        DefinitionsHost.LoadDefinitionsFromZipEnabled = _zip;
+        DefinitionsHost.CdnRootSet = _cdn;
+        DefinitionsHost.IsLive = _live;
+        DefinitionsHost.Platform = _platform;
+        DefinitionsHost.ShowLocalizationKeys = _keys;
         LoadersManager.resetArchive();
         LocalizationManager.resetAll();
         GC.SuppressFinalize(this);

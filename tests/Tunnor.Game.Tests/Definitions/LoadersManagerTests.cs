@@ -55,9 +55,9 @@ public sealed class LoadersManagerTests : DefinitionsFixture
         var run = new Run();
         if (withLocalization) registry.getLocalizationLoaders();
         registry.init(strictSwitch);
-        registry.onLoaderLoaded.Add(l => run.Events.Add("loaded " + l.name()));
-        registry.onAllLoadersLoaded.Add(() => run.Events.Add("all loaded, first processed: " + registry.getTable("first")!.getKeys().Count));
-        registry.onZipLoaded.Add(() => run.Events.Add("zip"));
+        registry.onLoaderLoaded.add(l => run.Events.Add("loaded " + l.name()));
+        registry.onAllLoadersLoaded.add(() => run.Events.Add("all loaded, first processed: " + registry.getTable("first")!.getKeys().Count));
+        registry.onZipLoaded.add(() => run.Events.Add("zip"));
         registry.load(() =>
         {
             run.Done = true;
@@ -125,7 +125,7 @@ public sealed class LoadersManagerTests : DefinitionsFixture
         Files.Remote.Remove("joral/addons.joral");
         var registry = new LoadersManager(sequence());
         IBaseLoader? failed = null;
-        registry.onLoadFailed.Add((l, _) => failed = l);
+        registry.onLoadFailed.add((l, _) => failed = l);
         var run = start(registry);
         Assert.False(run.Done);
         Assert.Same(registry.getTable("addons"), failed);
@@ -229,12 +229,12 @@ public sealed class LoadersManagerTests : DefinitionsFixture
         var registry = new LoadersManager(sequence());
         registry.init(0);
         bool done = false;
-        registry.onLoaderLoaded.Add(_ => registry.dispose());
+        registry.onLoaderLoaded.add(_ => registry.dispose());
         registry.load(() => done = true);
         Files.runPending();
         Assert.False(done);
         Assert.Equal(["joral/first.joral"], Files.LoadLog.Select(l => l.Id));
-        Assert.True(registry.isDisposed);
+        Assert.True(registry.isDisposed());
         Assert.Null(registry.getTable("first"));
     }
 }

@@ -1,3 +1,5 @@
+using Tunnor.Game.App;
+
 namespace Tunnor.Game.Backend.Loaders;
 
 /// <summary>
@@ -14,16 +16,16 @@ public static class DefinitionsHost
     public static IDefinitionSettings Settings { get; set; } = new MemoryDefinitionSettings();
 
     /// <summary>Whether the login allowed the definitions archive ("definitions_use_zip").</summary>
-    public static Func<bool> LoadDefinitionsFromZipEnabled { get; set; } = static () => false;
+    public static Func<bool> LoadDefinitionsFromZipEnabled { get; set; } = static () => Session.loadDefinitionsFromZipEnabled;
 
     /// <summary>Whether the session knows its CDN root.</summary>
-    public static Func<bool> CdnRootSet { get; set; } = static () => true;
+    public static Func<bool> CdnRootSet { get; set; } = static () => Session.cdn_root != null;
 
     /// <summary>Whether this is a live build.</summary>
-    public static Func<bool> IsLive { get; set; } = static () => true;
+    public static Func<bool> IsLive { get; set; } = static () => Config.isLive;
 
     /// <summary>The build's platform constant ("google", "ios", "huawei", ...).</summary>
-    public static Func<string> Platform { get; set; } = static () => "google";
+    public static Func<string> Platform { get; set; } = static () => Config.PLATFORM;
 
     /// <summary>Counts bytes fetched for the tables (the loading-time statistics).</summary>
     public static Action<long> AddBytesDownloaded { get; set; } = static _ => { };

@@ -1,11 +1,12 @@
+using Tunnor.Game.Client.Utils.ErrorLog;
 using Tunnor.Platform.Diagnostics;
 
 namespace Tunnor.Game.Backend.Loaders;
 
 /// <summary>
 /// The one road by which the definitions, floor layouts and localization report: errors,
-/// warnings and info records go to the error facade, debug-log lines to the framework's
-/// debug log. <see cref="Sink"/> lets tests see every report.
+/// warnings and info records go to <see cref="TunnorError"/>, debug-log lines to the
+/// framework's debug log. <see cref="Sink"/> lets tests see every report.
 /// </summary>
 internal static class DefinitionsReport
 {
@@ -15,24 +16,30 @@ internal static class DefinitionsReport
     public static void error(string context, string message)
     {
         Sink?.Invoke(DefinitionsReportLevel.Error, context, message);
-        DebugLog.Write(DebugLogLevel.Warning, context, "ERROR: " + message);
+        TunnorError.error(context, message);
     }
 
     public static void warning(string context, string message)
     {
         Sink?.Invoke(DefinitionsReportLevel.Warning, context, message);
-        DebugLog.Write(DebugLogLevel.Warning, context, "WARNING: " + message);
+        TunnorError.warning(context, message, false);
     }
 
     public static void info(string message)
     {
         Sink?.Invoke(DefinitionsReportLevel.Info, "", message);
-        DebugLog.Write(DebugLogLevel.Info, "", "INFO: " + message);
+        TunnorError.info(message);
     }
 
     public static void debugWarning(string position, string text)
     {
         Sink?.Invoke(DefinitionsReportLevel.DebugWarning, position, text);
         DebugLog.Write(DebugLogLevel.Warning, position, text);
+    }
+
+    public static void debugInfo(string position, string text)
+    {
+        Sink?.Invoke(DefinitionsReportLevel.DebugInfo, position, text);
+        DebugLog.Write(DebugLogLevel.Info, position, text);
     }
 }

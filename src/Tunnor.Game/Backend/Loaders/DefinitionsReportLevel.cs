@@ -7,4 +7,5 @@ internal enum DefinitionsReportLevel
     Warning,
     Error,
     DebugWarning,
+    DebugInfo,
 }

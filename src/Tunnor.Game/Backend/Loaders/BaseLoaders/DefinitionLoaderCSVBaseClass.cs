@@ -1,8 +1,9 @@
 using System.Reflection;
 using System.Runtime.InteropServices;
 using Tunnor.Game.Backend.Loaders.Interfaces;
+using Tunnor.Game.Client.Core;
+using Tunnor.Game.Client.Utils.Signal;
 using Tunnor.Game.Structs;
-using Tunnor.Platform.Callbacks;
 
 namespace Tunnor.Game.Backend.Loaders.BaseLoaders;
 
@@ -11,7 +12,7 @@ namespace Tunnor.Game.Backend.Loaders.BaseLoaders;
 /// time, merges the files, binds the loader's column fields (named "_index_" + column name)
 /// and reads cells by row id and column index with lazy, cached conversion.
 /// </summary>
-public abstract class DefinitionLoaderCSVBaseClass : IBaseLoader
+public abstract class DefinitionLoaderCSVBaseClass : AbstractGameObject, IBaseLoader
 {
     public const string FIELD_PREFIX = "_index_";
     public const string PREVIOUSLY_DELETED_FILES = "previously_deleted_files";
@@ -42,29 +43,19 @@ public abstract class DefinitionLoaderCSVBaseClass : IBaseLoader
     protected bool _preferEmbedded;
     protected int _strict = 1;
 
-    private CallbackList? _onComplete = new();
-    private CallbackList<DefinitionLoaderCSVBaseClass, string>? _onFailed = new();
-    private bool _disposed;
+    private Signal0? _onComplete = new();
+    private Signal2<DefinitionLoaderCSVBaseClass, string>? _onFailed = new();
 
     private readonly record struct ColumnField(FieldInfo Field, string Column, bool Optional);
 
     /// <summary>Raised once when a file of the table (or of a sub-table) cannot be loaded: the loader and the error text.</summary>
-    public CallbackList<DefinitionLoaderCSVBaseClass, string> onFailed => _onFailed ??= new();
-
-    public bool isDisposed => _disposed;
+    public Signal2<DefinitionLoaderCSVBaseClass, string> onFailed => _onFailed ??= new();
 
     public int strictLevel => _strict;
 
     // ---- life cycle -------------------------------------------------------------------
 
-    public void dispose()
-    {
-        if (_disposed) return;
-        _disposed = true;
-        dispose_protected();
-    }
-
-    protected virtual void dispose_protected()
+    protected override void dispose_protected()
     {
         _submodulesToLoad.Clear();
         foreach (var sub in _submodulesLoaded) sub.dispose();
@@ -73,10 +64,11 @@ public abstract class DefinitionLoaderCSVBaseClass : IBaseLoader
         _loadingData.Clear();
         _data = null;
         _columns = null;
-        _onComplete?.RemoveAll();
+        _onComplete?.removeAll();
         _onComplete = null;
-        _onFailed?.RemoveAll();
+        _onFailed?.removeAll();
         _onFailed = null;
+        base.dispose_protected();
     }
 
     // ---- files and loading ------------------------------------------------------------
@@ -98,10 +90,10 @@ public abstract class DefinitionLoaderCSVBaseClass : IBaseLoader
 
     public virtual void load(Action? callback = null, string? url = null, bool preferEmbedded = false)
     {
-        if (_disposed) return;
+        if (isDisposed()) return;
         _preferEmbedded = preferEmbedded;
         if (url != null) setUrl(url, url);
-        if (callback != null) _onComplete?.AddOnce(callback);
+        if (callback != null) _onComplete?.addOnce(callback);
         _was_process = false;
         loadNextFile();
     }
@@ -114,7 +106,7 @@ public abstract class DefinitionLoaderCSVBaseClass : IBaseLoader
 
     protected virtual void _onCSVLoaded(LoadingDataCSV file)
     {
-        if (_disposed) return;
+        if (isDisposed()) return;
         onCSVLoaded(file);
     }
 
@@ -127,7 +119,7 @@ public abstract class DefinitionLoaderCSVBaseClass : IBaseLoader
 
     protected virtual void _onCSVFailed(LoadingDataCSV file, string? error)
     {
-        if (_disposed) return;
+        if (isDisposed()) return;
         string line = "data.file:" + file.resourceId + ", data.id:" + file.id + ", error:" + (error ?? "null");
         DefinitionsReport.error("DefinitionLoaderCSVBaseClass._onCSVFailed", line);
         fail(line);
@@ -137,7 +129,7 @@ public abstract class DefinitionLoaderCSVBaseClass : IBaseLoader
     {
         var failed = _onFailed;
         _onFailed = null;
-        failed?.Dispatch(this, message);
+        failed?.dispatch(this, message);
     }
 
     private void loadNextSubmodule()
@@ -145,26 +137,26 @@ public abstract class DefinitionLoaderCSVBaseClass : IBaseLoader
         if (_submodulesToLoad.Count == 0)
         {
             _loaded = true;
-            _onComplete?.Dispatch();
+            _onComplete?.dispatch();
             _preferEmbedded = false;
             return;
         }
         var sub = _submodulesToLoad[0];
-        sub.onFailed.AddOnce(onSubmoduleFailed);
+        sub.onFailed.addOnce(onSubmoduleFailed);
         sub.load(onSubmoduleComplete, null, _preferEmbedded);
     }
 
     private void onSubmoduleFailed(DefinitionLoaderCSVBaseClass sub, string message)
     {
-        if (_disposed) return;
+        if (isDisposed()) return;
         fail(message);
     }
 
     protected virtual void onSubmoduleComplete()
     {
-        if (_disposed || _submodulesToLoad.Count == 0) return;
+        if (isDisposed() || _submodulesToLoad.Count == 0) return;
         var sub = _submodulesToLoad[0];
-        sub.onFailed.Remove(onSubmoduleFailed);
+        sub.onFailed.remove(onSubmoduleFailed);
         _submodulesToLoad.RemoveAt(0);
         _submodulesLoaded.Add(sub);
         loadNextSubmodule();
@@ -176,7 +168,7 @@ public abstract class DefinitionLoaderCSVBaseClass : IBaseLoader
 
     public virtual void process()
     {
-        if (_disposed || _was_process) return;
+        if (isDisposed() || _was_process) return;
         for (; _mergedFiles < _loadingData_loaded.Count; _mergedFiles++)
         {
             var file = _loadingData_loaded[_mergedFiles];
@@ -274,7 +266,7 @@ public abstract class DefinitionLoaderCSVBaseClass : IBaseLoader
 
     public virtual int getValueInt(int id, int key)
     {
-        if (_disposed) return 0;
+        if (isDisposed()) return 0;
         if (!checkArguments(id, key, "getValueInt")) return int.MinValue;
         var cells = rowCells(id, key, "getValueInt");
         if (cells == null) return 0;
@@ -291,7 +283,7 @@ public abstract class DefinitionLoaderCSVBaseClass : IBaseLoader
 
     public virtual double getValueNumber(int id, int key)
     {
-        if (_disposed) return 0;
+        if (isDisposed()) return 0;
         if (!checkArguments(id, key, "getValueNumber")) return double.NaN;
         var cells = rowCells(id, key, "getValueNumber");
         if (cells == null) return 0;
@@ -311,7 +303,7 @@ public abstract class DefinitionLoaderCSVBaseClass : IBaseLoader
 
     public virtual string? getValueString(int id, int key)
     {
-        if (_disposed) return null;
+        if (isDisposed()) return null;
         if (!checkArguments(id, key, "getValueString")) return null;
         var cells = rowCells(id, key, "getValueString");
         if (cells == null) return null;
@@ -323,7 +315,7 @@ public abstract class DefinitionLoaderCSVBaseClass : IBaseLoader
 
     public virtual IReadOnlyList<int>? getValueVectorInt(int id, int key, bool removeZero = true, string separator = ",")
     {
-        if (_disposed) return null;
+        if (isDisposed()) return null;
         if (!checkArguments(id, key, "getValueVectorInt")) return null;
         var cells = rowCells(id, key, "getValueVectorInt");
         if (cells == null) return null;
@@ -350,7 +342,7 @@ public abstract class DefinitionLoaderCSVBaseClass : IBaseLoader
 
     public virtual IReadOnlyList<string>? getValueVectorString(int id, int key, string separator = ",")
     {
-        if (_disposed) return null;
+        if (isDisposed()) return null;
         if (!checkArguments(id, key, "getValueVectorString")) return null;
         var cells = rowCells(id, key, "getValueVectorString");
         if (cells == null) return null;

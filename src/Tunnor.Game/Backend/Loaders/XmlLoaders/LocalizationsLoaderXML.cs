@@ -1,6 +1,7 @@
 using System.Xml;
 using System.Xml.Linq;
 using Tunnor.Game.Backend.Loaders.Interfaces;
+using Tunnor.Game.Client.Core;
 
 namespace Tunnor.Game.Backend.Loaders.XmlLoaders;
 
@@ -8,7 +9,7 @@ namespace Tunnor.Game.Backend.Loaders.XmlLoaders;
 /// Loads "localization/XML/" + language + "/localization.xml" and reads its items
 /// (root / language / category / item with the key in "index") into a map.
 /// </summary>
-public class LocalizationsLoaderXML : ILocalizationsLoader
+public class LocalizationsLoaderXML : AbstractGameObject, ILocalizationsLoader
 {
     private const string ROOT = "localization/XML/";
     private const string FILE = "/localization.xml";
@@ -17,13 +18,12 @@ public class LocalizationsLoaderXML : ILocalizationsLoader
     private object? _resource;
     private readonly List<Action> _loadedLangcallbacks = new();
     private readonly List<Action<string>> _failedCallbacks = new();
-    private bool _disposed;
 
     public static string resourceIdOf(string code) => ROOT + code.ToUpperInvariant() + FILE;
 
     public void loadLang(string code, Action callback, Action<string>? onFailed = null)
     {
-        if (_disposed) return;
+        if (isDisposed()) return;
         _url = resourceIdOf(code ?? "");
         _resource = null;
         _loadedLangcallbacks.Add(callback);
@@ -40,7 +40,7 @@ public class LocalizationsLoaderXML : ILocalizationsLoader
 
     private void onLoaded_handler(string url, object content)
     {
-        if (_disposed || url != _url) return;
+        if (isDisposed() || url != _url) return;
         _resource = content;
         _failedCallbacks.Clear();
         while (_loadedLangcallbacks.Count > 0)
@@ -53,7 +53,7 @@ public class LocalizationsLoaderXML : ILocalizationsLoader
 
     private void onFailed_handler(string url, string error)
     {
-        if (_disposed || url != _url) return;
+        if (isDisposed() || url != _url) return;
         DefinitionsReport.error("LocalizationsLoaderXML.onFailed", "Failed load: " + error + " (" + url + ")");
         _loadedLangcallbacks.Clear();
         var failed = _failedCallbacks.ToArray();
@@ -133,11 +133,11 @@ public class LocalizationsLoaderXML : ILocalizationsLoader
 
     public bool isLoaded() => _resource != null;
 
-    public void dispose()
+    protected override void dispose_protected()
     {
-        _disposed = true;
         _loadedLangcallbacks.Clear();
         _failedCallbacks.Clear();
         _resource = null;
+        base.dispose_protected();
     }
 }

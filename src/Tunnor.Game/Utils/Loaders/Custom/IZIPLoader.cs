@@ -11,6 +11,4 @@ public interface IZIPLoader
     bool isLoaded();
 
     string getId();
-
-    void dispose();
 }

@@ -1,7 +1,8 @@
 using System.IO.Compression;
 using System.Text;
 using Tunnor.Game.Backend.Loaders;
-using Tunnor.Platform.Callbacks;
+using Tunnor.Game.Client.Core;
+using Tunnor.Game.Client.Utils.Signal;
 
 namespace Tunnor.Game.Utils.Loaders.Custom;
 
@@ -12,14 +13,13 @@ namespace Tunnor.Game.Utils.Loaders.Custom;
 /// unpacked; others are skipped with a warning. Ends with exactly one of
 /// <see cref="onLoaded"/> or <see cref="onFailed"/>.
 /// </summary>
-public sealed class ZIPLoader : IZIPLoader
+public sealed class ZIPLoader : AbstractGameObject, IZIPLoader
 {
     private const string CONTEXT = "ZipLoader.processZip";
 
     private string _filePath = "";
     private bool _loaded;
     private bool _isLoading;
-    private bool _disposed;
     private bool _ended;
     private int _writesLeft;
     private string? _writeError;
@@ -32,16 +32,16 @@ public sealed class ZIPLoader : IZIPLoader
     /// <summary>The folder every entry must lie under ("joral/").</summary>
     public string rootFolder { get; }
 
-    public CallbackList<ZIPLoader> onLoaded { get; } = new();
+    public Signal1<ZIPLoader> onLoaded { get; } = new();
 
-    public CallbackList<ZIPLoader> onFailed { get; } = new();
+    public Signal1<ZIPLoader> onFailed { get; } = new();
 
     /// <summary>The names of the entries unpacked, in archive order.</summary>
     public List<string> entries { get; } = new();
 
     public void loadUrl(string path)
     {
-        if (_disposed) return;
+        if (isDisposed()) return;
         _filePath = path;
         _loaded = false;
         _ended = false;
@@ -51,7 +51,7 @@ public sealed class ZIPLoader : IZIPLoader
 
     private void onComplete(object resource)
     {
-        if (_disposed || _ended) return;
+        if (isDisposed() || _ended) return;
         byte[] bytes = resource as byte[] ?? Encoding.UTF8.GetBytes(resource as string ?? "");
         processZIP(bytes);
     }
@@ -115,7 +115,7 @@ public sealed class ZIPLoader : IZIPLoader
 
     private void onWritten()
     {
-        if (_disposed || _ended) return;
+        if (isDisposed() || _ended) return;
         if (--_writesLeft > 0) return;
         if (_writeError != null) onFail(_writeError);
         else finish();
@@ -132,16 +132,16 @@ public sealed class ZIPLoader : IZIPLoader
         _loaded = true;
         _isLoading = false;
         _ended = true;
-        onLoaded.Dispatch(this);
+        onLoaded.dispatch(this);
     }
 
     private void onFail(string error)
     {
-        if (_disposed || _ended) return;
-        DefinitionsReport.info("zip onFail " + error);
+        if (isDisposed() || _ended) return;
+        DefinitionsReport.debugInfo("ZIPLoader.onFail", "zip onFail " + error);
         _isLoading = false;
         _ended = true;
-        onFailed.Dispatch(this);
+        onFailed.dispatch(this);
     }
 
     public bool isLoading() => _isLoading;
@@ -150,11 +150,10 @@ public sealed class ZIPLoader : IZIPLoader
 
     public string getId() => _filePath;
 
-    public void dispose()
+    protected override void dispose_protected()
     {
-        if (_disposed) return;
-        _disposed = true;
-        onLoaded.RemoveAll();
-        onFailed.RemoveAll();
+        base.dispose_protected();
+        onLoaded.removeAll();
+        onFailed.removeAll();
     }
 }
