@@ -30,7 +30,7 @@ public class ShellHttpRequest : IHttpRequest
     public bool completed => _completed;
     public bool aborted => _aborted;
 
-    public virtual void open(string method, string url, string? responseType, Action<object?>? onComplete, Action<string>? onError)
+    public virtual void open(string method, string url, string responseType, Action<object?> onComplete, Action<string> onError)
     {
         _responseType = responseType;
         _onComplete = onComplete;

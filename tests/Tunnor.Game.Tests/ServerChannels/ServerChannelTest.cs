@@ -53,7 +53,7 @@ public abstract class ServerChannelTest : FoundationTest
         });
         Session.path_server = server.GameAddress.ToString();
         ServerChannelSettings.retryMsPerSecond = 1;
-        Client.Utils.Http.HttpRequest.reset();
+        Client.Utils.Http.HttpRequest.resetForTests();
         Client.Utils.Http.HttpRequest.init(typeof(ShellHttpRequest));
         LocalStorageService.defaultFiles = () => new PlatformStorageFiles(host.Files);
         LocalStorageService.resetShared();
@@ -112,7 +112,7 @@ public abstract class ServerChannelTest : FoundationTest
         PersistentStorageService.instance.reopen();
         EmbeddedData.instance = new PackagedEmbeddedData();
         HttpRequest.webService = static () => Tunnor.Platform.Host.EngineHost.Current?.Web;
-        Client.Utils.Http.HttpRequest.reset();
+        Client.Utils.Http.HttpRequest.resetForTests();
         ServerChannelSettings.retryMsPerSecond = 1000;
         ReflectUtil.DEFAULT_STRING_TO_INT_VALUE = _defaultInt;
         Session.path_server = null;

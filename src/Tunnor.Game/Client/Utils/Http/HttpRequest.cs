@@ -1,35 +1,27 @@
 namespace Tunnor.Game.Client.Utils.Http;
 
-/// <summary>The factory of platform requests: the root component installs the request class once.</summary>
+/// <summary>Holder of the platform request class; installed once.</summary>
 public static class HttpRequest
 {
-    private static Func<IHttpRequest>? _factory;
+    public static Type? httpRequestClass { get; private set; }
 
-    /// <summary>Installs the platform request class (a type with a public parameterless constructor implementing <see cref="IHttpRequest"/>).</summary>
-    public static void init(Type requestClass)
+    public static void init(Type httpRequestClass)
     {
-        ArgumentNullException.ThrowIfNull(requestClass);
-        if (_factory != null) throw new InvalidOperationException("HttpRequest already initialized!");
-        if (!typeof(IHttpRequest).IsAssignableFrom(requestClass)) throw new ArgumentException(requestClass.Name + " is not an IHttpRequest");
-        _factory = () => (IHttpRequest)Activator.CreateInstance(requestClass)!;
+        if (HttpRequest.httpRequestClass != null) throw new InvalidOperationException("HttpRequest already initialized!");
+        HttpRequest.httpRequestClass = httpRequestClass ?? throw new ArgumentNullException(nameof(httpRequestClass));
     }
 
-    public static bool isInitialized => _factory != null;
-
-    /// <summary>A new request, or null when none can be made (no class installed, or its construction failed).</summary>
+    /// <summary>A new instance of the installed class; null when none can be created.</summary>
     public static IHttpRequest? createHttpRequest()
     {
-        if (_factory == null) return null;
-        try
-        {
-            return _factory();
-        }
-        catch (Exception)
-        {
-            return null;
-        }
+        var cls = httpRequestClass;
+        if (cls == null) return null;
+        object? created;
+        try { created = Activator.CreateInstance(cls); }
+        catch (MissingMethodException) { return null; }
+        if (created == null) return null;
+        return created as IHttpRequest ?? throw new InvalidCastException(cls.FullName + " does not implement IHttpRequest");
     }
 
-    /// <summary>Forgets the installed class (tests only).</summary>
-    internal static void reset() => _factory = null;
+    internal static void resetForTests() => httpRequestClass = null;
 }

@@ -1,15 +1,13 @@
 namespace Tunnor.Game.Client.Utils.Http;
 
-/// <summary>
-/// One plain platform request (the CDN downloads use it): <c>open</c> sends a GET or POST of the URL
-/// unchanged; the completion receives the answer as a resource value (bytes or text by the response
-/// type), the error callback the error text. <see cref="status"/> is the HTTP status (0 without answer).
-/// </summary>
+/// <summary>One plain GET or POST whose answer is handed back as a resource value.</summary>
 public interface IHttpRequest
 {
+    /// <summary>The HTTP status of the answer; 0 until an answer or error arrives.</summary>
     int status { get; }
 
-    void open(string method, string url, string? responseType, Action<object?>? onComplete, Action<string>? onError);
+    /// <summary>Starts the request; exactly one of the callbacks is called later on the main thread.</summary>
+    void open(string method, string url, string responseType, Action<object?> onComplete, Action<string> onError);
 
     void close();
 
