@@ -376,6 +376,10 @@ public static class GameHelper
         step.abortSequence();
     }
 
+    /// <summary><see cref="disposeTween(ITweenStep?, bool)"/> for a step of the framework's tween engine.</summary>
+    public static void disposeTween(Tunnor.Platform.Tweens.TweenStep? step, bool complete = false) =>
+        disposeTween(step == null ? null : new TweenStepHandle(step), complete);
+
     // ---- JSON
 
     public static object? getFromJSON(object? json, string name, object? defaultValue, bool log = false)

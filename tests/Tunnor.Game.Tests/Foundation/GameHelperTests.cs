@@ -145,7 +145,7 @@ public class GameHelperTests : FoundationTest
     [Fact]
     public void DisposeTween()
     {
-        GameHelper.disposeTween(null);
+        GameHelper.disposeTween((ITweenStep?)null);
         var done = new Step { sequenceCompleted = true };
         GameHelper.disposeTween(done, true);
         Assert.Empty(done.calls);
@@ -176,5 +176,33 @@ public class GameHelperTests : FoundationTest
         Assert.Equal(("3 x MOB146:1h", (string?)null), (speedup.amountText, speedup.valueText));
         var empty = GameHelper.getRewardElementSpec("usable", 8, 1, false, usableValue: 0);
         Assert.Equal(("", 63.0), (empty.amountText, empty.textOffsetX));
+    }
+
+    private sealed class Box
+    {
+        public double alpha { get; set; } = 1;
+    }
+
+    [Fact]
+    public void DisposeTween_OnTheFrameworkEngine()
+    {
+        var engine = new Tunnor.Platform.Tweens.TweenEngine { Pooling = false };
+        var box = new Box();
+        int completed = 0;
+        var step = engine.Tween(box).Step(1).To("alpha", 0).OnComplete(new Action(() => completed++));
+        engine.Update(100);
+        GameHelper.disposeTween(step);
+        engine.Update(2000);
+        Assert.Equal(0, completed);
+        Assert.True(step.Sequence.IsAborted);
+        Assert.True(box.alpha > 0);
+
+        var box2 = new Box();
+        var step2 = engine.Tween(box2).Step(1).To("alpha", 0);
+        engine.Update(100);
+        GameHelper.disposeTween(step2, true);
+        Assert.Equal(0, box2.alpha);
+        Assert.True(step2.Sequence.IsCompleted);
+        GameHelper.disposeTween(step2, true); // completed: left alone
     }
 }
