@@ -60,7 +60,7 @@ public class RemoteResponder
         rto = -1;
         if (_closed) return;
         disposeTimeoutTween();
-        timeoutTween = TimeUtils.setTimeout(timeoutOccurred, ServerChannelSettings.ms(TIMEOUT_SECONDS));
+        timeoutTween = TimeUtils.setTimeout(timeoutOccurred, ServerChannelSettings.watchMs(TIMEOUT_SECONDS));
         requestTimeStarted = now();
         var request = Client.Utils.Http.HttpRequest.createHttpRequest();
         req = request;

@@ -153,7 +153,7 @@ public class HttpAndLoaderTests : ServerChannelTest
     [Fact]
     public void ATryThatNeverAnswersIsGivenUpAfterItsWatchAndRetried()
     {
-        ServerChannelSettings.retryMsPerSecond = 10; // the watch is 300 ms of timer time
+        ServerChannelSettings.watchMsPerSecond = 10; // the watch is 300 ms of timer time
         var url = okFile();
         server.Faults.DelayNext(TimeSpan.FromSeconds(5), 1, "/cdn/");
         var loader = new ExtendedLoader(url);

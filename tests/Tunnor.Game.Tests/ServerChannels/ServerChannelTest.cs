@@ -90,12 +90,14 @@ public abstract class ServerChannelTest : FoundationTest
     protected JsonObject login(string token = "device-token-1")
     {
         JsonObject? reply = null;
-        var php = new PHP(new FakeDataManager(), "mobile_index.php", r => reply = r);
+        string? problem = null;
+        var php = new PHP(new FakeDataManager(), "mobile_index.php", r => reply = r, r => problem = r.ToJsonString(), () => problem = "connection");
         php.setVariable("action", "mobile_guest");
         php.setVariable("device_id", token);
         php.setVariable("token_id", token);
         php.callPHP();
-        pump(() => reply != null);
+        pump(() => reply != null || problem != null);
+        Assert.True(reply != null, "login failed: " + problem);
         Session.initIdentity(reply!);
         Session.uid = (string?)reply!["player_id"];
         Session.salt = (string?)reply["xml_hash"];
@@ -114,6 +116,7 @@ public abstract class ServerChannelTest : FoundationTest
         HttpRequest.webService = static () => Tunnor.Platform.Host.EngineHost.Current?.Web;
         Client.Utils.Http.HttpRequest.resetForTests();
         ServerChannelSettings.retryMsPerSecond = 1000;
+        ServerChannelSettings.watchMsPerSecond = 1000;
         ReflectUtil.DEFAULT_STRING_TO_INT_VALUE = _defaultInt;
         Session.path_server = null;
         host.Dispose();

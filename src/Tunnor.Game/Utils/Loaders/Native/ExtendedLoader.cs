@@ -66,7 +66,7 @@ public class ExtendedLoader
     {
         if (_disposed) return;
         clearTimer(ref _timeoutTween);
-        _timeoutTween = TimeUtils.setTimeout(timeoutOccurred, ServerChannelSettings.ms(TIMEOUT_SECONDS));
+        _timeoutTween = TimeUtils.setTimeout(timeoutOccurred, ServerChannelSettings.watchMs(TIMEOUT_SECONDS));
         _post = post;
         _loading = true;
         _statusCode = 0;
