@@ -1,5 +1,4 @@
 using Tunnor.Game.Client.Utils.File;
-using Tunnor.Game.Utils.SystemInfo;
 
 namespace Tunnor.Game.Shell;
 
@@ -47,7 +46,7 @@ public class ShellKorvantaAirStorage
         try
         {
             stream.begin();
-            string text = stream.readUTFBytes((int)stream.bytesAvailable);
+            string text = stream.readUTFBytes(stream.bytesAvailable);
             foreach (var item in text.Split(ITEMS_SEPARATOR))
             {
                 if (item == null || item.Length <= KEY_VALUE_SEPARATOR.Length) continue;

@@ -1,5 +1,5 @@
 using Tunnor.Game.Client.Utils;
-using Tunnor.Game.Utils.SystemInfo;
+using Tunnor.Game.Client.Utils.Data;
 using Tunnor.Platform.Host;
 using Tunnor.Platform.Preferences;
 
@@ -41,7 +41,7 @@ public class ShellPersistentStorage : IPersistentStorage
         return value;
     }
 
-    public virtual void storeString(string key, string value) => store(key, value);
+    public virtual void storeString(string key, string? value) => store(key, value ?? "null");
 
     public virtual string? loadString(string key, string? defaultValue)
     {

@@ -1,6 +1,7 @@
 using Tunnor.Game.App;
 using Tunnor.Game.Backend;
-using Tunnor.Game.Utils.SystemInfo;
+using Tunnor.Game.Client.Utils.Data;
+using Tunnor.Game.Utils.Device;
 
 namespace Tunnor.Game.Utils;
 
@@ -17,6 +18,6 @@ public static class AuthDeviceId
         try { stored = PersistentStorage.getByKey(SETTINGS_STORAGE).loadString("device_id", null); }
         catch (NullReferenceException) { stored = null; }
         if (SystemUtils.instance.isDeviceIDCorrect(stored)) return stored;
-        return Tunnor.Game.Utils.SystemInfo.Capabilities.instance?.getUniqueDeviceId();
+        return Tunnor.Game.Client.Utils.Device.Capabilities.instance?.getUniqueDeviceId();
     }
 }

@@ -45,6 +45,13 @@ public sealed class HeadlessHost : EngineHost
 
     public override bool HasGraphics => false;
 
+    public HeadlessGraphics HeadlessGraphics { get; } = new();
+
+    public override Graphics.IGraphicsBackend Graphics => HeadlessGraphics;
+
+    /// <summary>The quads drawn (recorded) in the last frame.</summary>
+    public IReadOnlyList<DrawRecord> LastFrameDraws => HeadlessGraphics.Recorder.LastFrame;
+
     /// <summary>Runs one frame of the given length (clock first, then the frame, then drawing).</summary>
     public void Frame(double frameMs = DefaultFrameMs)
     {

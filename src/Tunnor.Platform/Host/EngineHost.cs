@@ -62,6 +62,12 @@ public abstract class EngineHost : IDisposable
     /// <summary>Whether this backend draws with a GPU (false for the headless host).</summary>
     public abstract bool HasGraphics { get; }
 
+    /// <summary>Pictures and drawing.</summary>
+    public abstract Graphics.IGraphicsBackend Graphics { get; }
+
+    /// <summary>Colour the back buffer is cleared to each frame (r, g, b in 0..1).</summary>
+    public (float R, float G, float B) ClearColor { get; set; } = (0f, 0f, 0f);
+
     /// <summary>Raised once, before the first frame's update.</summary>
     public CallbackList OnStart { get; } = new();
 
@@ -110,7 +116,19 @@ public abstract class EngineHost : IDisposable
     }
 
     /// <summary>Runs the drawing listeners of this frame.</summary>
-    protected void RenderFrame() => Guard(() => OnRender.Dispatch());
+    protected void RenderFrame()
+    {
+        var renderer = Graphics.Renderer;
+        renderer.BeginFrame(Screen.Width, Screen.Height);
+        try
+        {
+            Guard(() => OnRender.Dispatch());
+        }
+        finally
+        {
+            renderer.EndFrame();
+        }
+    }
 
     protected void SetFocus(bool hasFocus)
     {

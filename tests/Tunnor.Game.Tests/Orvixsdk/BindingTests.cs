@@ -5,6 +5,7 @@ using static Tunnor.Game.Orvixsdk.Api.Features;
 namespace Tunnor.Game.Tests.Orvixsdk;
 
 using App = Tunnor.Game.Orvixsdk.Api.App;
+using Billing = Tunnor.Game.Orvixsdk.Api.Billing;
 
 [Collection(ServiceTestCollection.Name)]
 public class BindingTests

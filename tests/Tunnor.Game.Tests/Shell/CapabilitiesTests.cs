@@ -2,10 +2,12 @@ using System.Text.Json.Nodes;
 using Tunnor.Game.App;
 using Tunnor.Game.Backend;
 using Tunnor.Game.DeviceInfo;
-using Tunnor.Game.Shell.Capabilities;
+using Tunnor.Game.Shell.DeviceCapabilities;
 using Tunnor.Game.Shell.Utils;
 using Tunnor.Game.Utils;
-using Tunnor.Game.Utils.SystemInfo;
+using Tunnor.Game.Client.Utils.Data;
+using Tunnor.Game.Client.Utils.Device;
+using Tunnor.Game.Utils.Device;
 using Tunnor.Platform.Host;
 using Tunnor.Platform.Sdk.Android;
 
@@ -15,7 +17,7 @@ public sealed class CapabilitiesTests : ShellTest
 {
     public CapabilitiesTests() : base(new DeviceSettings { Dpi = 420, Language = "Lithuanian", DeviceModel = "DeskModel" }) { }
 
-    private static ICapabilities caps => Capabilities.instance!;
+    private static ShellCapabilities caps => (ShellCapabilities)Capabilities.instance!;
 
     public override void Dispose()
     {
@@ -27,7 +29,7 @@ public sealed class CapabilitiesTests : ShellTest
     public void Desktop_facts_come_from_the_host()
     {
         host.Resize(1080, 2340);
-        Assert.IsType<ShellCapabilities>(caps);
+        Assert.IsType<ShellCapabilities>(Capabilities.instance);
         Assert.False(caps.isAndroid());
         Assert.False(caps.touchscreenAvailable());
         Assert.Equal("lt", caps.languageCode());

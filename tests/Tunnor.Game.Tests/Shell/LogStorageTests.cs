@@ -23,7 +23,14 @@ public sealed class LogStorageTests : ShellTest
         base.Dispose();
     }
 
-    private string storePath => dataPath(LogStorage.STORAGE_NAME);
+    private string storePath
+    {
+        get
+        {
+            Directory.CreateDirectory(dataPath("assets"));
+            return Path.Combine(dataPath("assets"), LogStorage.STORAGE_NAME);
+        }
+    }
 
     private static void store(string key, string name = "N", string info = "I") =>
         LogStorage.storeLog(name, info, "warning", key, "", "", 0, "", 0, "", "");
@@ -111,7 +118,7 @@ public sealed class LogStorageTests : ShellTest
         LogStorage.removeLog("two");
         save();
         Assert.Equal("", File.ReadAllText(storePath));
-        Assert.Empty(Directory.GetFiles(host.Files.Paths.PersistentData, "*.tmp"));
+        Assert.Empty(Directory.GetFiles(dataPath("assets"), "*.tmp"));
     }
 
     [Fact]

@@ -1,5 +1,7 @@
 using Tunnor.Game.Shell;
-using Tunnor.Game.Utils.SystemInfo;
+using Tunnor.Game.Client.Utils.Data;
+using Tunnor.Game.Client.Utils.Device;
+using Tunnor.Game.Utils.Device;
 
 namespace Tunnor.Game.Tests.Shell;
 
@@ -86,7 +88,7 @@ public sealed class PersistentStorageTests : ShellTest
         Assert.Equal("3", host.Preferences.GetString("P__whole", ""));
         Assert.Same(s, PersistentStorage.getByKey("P"));
         Assert.Equal("PersistentStorage already initialized!",
-            Assert.Throws<InvalidOperationException>(() => PersistentStorage.init(n => new ShellPersistentStorage(n))).Message);
+            Assert.Throws<InvalidOperationException>(() => PersistentStorage.init(typeof(ShellPersistentStorage))).Message);
 
         using var again = Tunnor.Platform.Headless.HeadlessHost.Create(root: host.Root);
         Assert.Equal("3", new ShellPersistentStorage("P", again.Preferences).loadString("whole", null));

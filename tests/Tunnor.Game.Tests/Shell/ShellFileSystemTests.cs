@@ -13,7 +13,7 @@ public sealed class ShellFileSystemTests : ShellTest
         var o = FileSystem.openFileForWrite(file);
         o.begin();
         var bytes = Encoding.UTF8.GetBytes(text);
-        o.writeBytes(bytes, 0, bytes.Length);
+        o.writeBytes(bytes, 0, (uint)bytes.Length);
         o.flush();
         o.close();
     }
@@ -30,7 +30,7 @@ public sealed class ShellFileSystemTests : ShellTest
         var i = FileSystem.openFileForRead(file);
         i.begin();
         Assert.Equal(6u, i.bytesAvailable);
-        Assert.Equal("héllo", i.readUTFBytes((int)i.bytesAvailable));
+        Assert.Equal("héllo", i.readUTFBytes(i.bytesAvailable));
         i.close();
         Assert.Equal(new[] { "c.txt" }, data.resolvePath("a/b").getDirectoryListing().Select(f => f.name));
     }
@@ -40,7 +40,7 @@ public sealed class ShellFileSystemTests : ShellTest
     {
         var file = data.resolvePath("async/x.bin");
         bool flushed = false;
-        var o = FileSystem.openFileForWriteAsync(file, () => flushed = true, e => Assert.Fail(e));
+        var o = FileSystem.openFileForWriteAsync(file, _ => flushed = true, e => Assert.Fail(e));
         o.begin();
         o.writeBytes(new byte[] { 9, 1, 2, 3, 9 }, 1, 3);
         o.flush();
@@ -48,8 +48,7 @@ public sealed class ShellFileSystemTests : ShellTest
         runUntil(() => flushed);
 
         byte[]? read = null;
-        IFileInputStream? i = null;
-        i = FileSystem.openFileForReadAsync(file, () => read = i!.readBytes((int)i.bytesAvailable), e => Assert.Fail(e));
+        var i = FileSystem.openFileForReadAsync(file, s => read = s.readBytes(s.bytesAvailable), e => Assert.Fail(e));
         i.begin();
         Assert.Null(read);
         runUntil(() => read != null);
@@ -64,7 +63,7 @@ public sealed class ShellFileSystemTests : ShellTest
         Assert.ThrowsAny<IOException>(() => missing.deleteFile());
 
         string? error = null;
-        var i = FileSystem.openFileForReadAsync(missing, () => Assert.Fail("read a missing file"), e => error = e);
+        var i = FileSystem.openFileForReadAsync(missing, _ => Assert.Fail("read a missing file"), e => error = e);
         i.begin();
         runUntil(() => error != null);
         Assert.Contains("missing.txt", error);
@@ -80,7 +79,7 @@ public sealed class ShellFileSystemTests : ShellTest
     public void A_closed_async_writer_drops_its_callbacks()
     {
         bool called = false;
-        var o = FileSystem.openFileForWriteAsync(data.resolvePath("dropped.txt"), () => called = true, _ => called = true);
+        var o = FileSystem.openFileForWriteAsync(data.resolvePath("dropped.txt"), _ => called = true, _ => called = true);
         o.begin();
         o.writeUTFBytes("x");
         o.flush();
@@ -150,7 +149,7 @@ public sealed class ShellFileSystemTests : ShellTest
         var file = data.resolvePath("del.txt");
         writeSync(file, "x");
         int done = 0;
-        file.addOnComplete(_ => done++);
+        file.addOnComplete(() => done++);
         file.deleteFileAsync();
         Assert.Equal(1, done);
         Assert.False(file.exists);
@@ -172,7 +171,7 @@ public sealed class ShellFileSystemTests : ShellTest
         public void deleteFile() { }
         public void deleteFileAsync() { }
         public void deleteDirectory(bool deleteContent) { }
-        public void addOnComplete(Action<object?> listener) { }
-        public void removeOnComplete(Action<object?> listener) { }
+        public void addOnComplete(Action listener) { }
+        public void removeOnComplete(Action listener) { }
     }
 }

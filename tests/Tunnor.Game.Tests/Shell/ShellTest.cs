@@ -1,9 +1,13 @@
 using Tunnor.Game.Client.Utils.ErrorLog;
 using Tunnor.Game.Client.Utils.File;
 using Tunnor.Game.Shell;
+using Tunnor.Game.Shell.DeviceCapabilities;
 using Tunnor.Game.Shell.File;
+using Tunnor.Game.Storage;
 using Tunnor.Game.Tests.Foundation;
-using Tunnor.Game.Utils.SystemInfo;
+using Tunnor.Game.Client.Utils.Data;
+using Tunnor.Game.Client.Utils.Device;
+using Tunnor.Game.Utils.Device;
 using Tunnor.Platform.Headless;
 using Tunnor.Platform.Host;
 using Tunnor.Platform.Sdk.Android;
@@ -25,8 +29,10 @@ public abstract class ShellTest : FoundationTest
         ShellKorvantaAirStorage.resetForTests();
         LogStorage.resetForTests();
         LogResender.resetForTests();
+        LocalStorageService.resetShared();
+        SystemUtil.createDefaultCapabilities = static () => new ShellCapabilities();
         FileSystem.init(new ShellFileSystem());
-        PersistentStorage.init(name => new ShellPersistentStorage(name));
+        PersistentStorage.init(typeof(ShellPersistentStorage));
         if (installCapabilities) _ = SystemUtils.instance;
     }
 
@@ -55,7 +61,9 @@ public abstract class ShellTest : FoundationTest
         SystemUtils.resetForTests();
         Capabilities.resetForTests();
         PersistentStorage.resetForTests();
-        FileSystem.init(null);
+        FileSystem.init(null!);
+        LocalStorageService.resetShared();
+        SystemUtil.createDefaultCapabilities = static () => new DefaultCapabilities();
         StandInAndroidDevice.Settings = new StandInAndroidSettings();
         host.Dispose();
         base.Dispose();

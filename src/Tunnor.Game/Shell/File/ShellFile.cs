@@ -8,7 +8,7 @@ public class ShellFile : IFile
 {
     private readonly string _path;
     private readonly ShellFileSystem _fileSystem;
-    private Signal1<object?>? _onCompleteSignal;
+    private Signal0? _onCompleteSignal;
 
     public ShellFile(string path, ShellFileSystem fileSystem)
     {
@@ -69,7 +69,7 @@ public class ShellFile : IFile
     public virtual void deleteFileAsync()
     {
         deleteFile();
-        _onCompleteSignal?.dispatch(null);
+        _onCompleteSignal?.dispatch();
     }
 
     public virtual void deleteDirectory(bool deleteContent)
@@ -78,9 +78,9 @@ public class ShellFile : IFile
         else Directory.Delete(_path, false);
     }
 
-    public virtual void addOnComplete(Action<object?> listener) => (_onCompleteSignal ??= new Signal1<object?>()).add(listener);
+    public virtual void addOnComplete(Action listener) => (_onCompleteSignal ??= new Signal0()).add(listener);
 
-    public virtual void removeOnComplete(Action<object?> listener) => _onCompleteSignal?.remove(listener);
+    public virtual void removeOnComplete(Action listener) => _onCompleteSignal?.remove(listener);
 
     public override string ToString() => _path;
 

@@ -9,12 +9,12 @@ public class ShellFileInputStream : IFileInputStream
 {
     private FileService? _fileInput;
     private readonly string _path;
-    private Action? _onReady;
+    private Action<IFileInputStream>? _onReady;
     private Action<string>? _onError;
     private byte[]? _content;
     private int _position;
 
-    public ShellFileInputStream(FileService files, string path, Action? onReady, Action<string>? onError)
+    public ShellFileInputStream(FileService files, string path, Action<IFileInputStream>? onReady, Action<string>? onError)
     {
         _fileInput = files;
         _path = path;
@@ -41,7 +41,7 @@ public class ShellFileInputStream : IFileInputStream
         {
             if (_fileInput == null) return; // closed meanwhile
             _content = bytes;
-            _onReady?.Invoke();
+            _onReady?.Invoke(this);
         }, error =>
         {
             if (_fileInput == null) return;
@@ -57,22 +57,22 @@ public class ShellFileInputStream : IFileInputStream
         _onError = null;
     }
 
-    public virtual byte[] readBytes(int length)
+    public virtual byte[] readBytes(uint length)
     {
         var c = loaded();
-        if (length < 0 || _position + length > c.Length) throw new EndOfStreamException($"cannot read {length} bytes, {c.Length - _position} left");
-        var result = c.AsSpan(_position, length).ToArray();
-        _position += length;
+        if ((long)_position + length > c.Length) throw new EndOfStreamException($"cannot read {length} bytes, {c.Length - _position} left");
+        var result = c.AsSpan(_position, (int)length).ToArray();
+        _position += (int)length;
         return result;
     }
 
-    public virtual string readUTFBytes(int length) => Encoding.UTF8.GetString(readBytes(length));
+    public virtual string readUTFBytes(uint length) => Encoding.UTF8.GetString(readBytes(length));
 
     public virtual string readUTF()
     {
         var len = readBytes(2);
         int n = bigEndian ? (len[0] << 8) | len[1] : (len[1] << 8) | len[0];
-        return readUTFBytes(n);
+        return readUTFBytes((uint)n);
     }
 
     private byte[] loaded() => _content ?? throw new InvalidOperationException("the stream's content is not loaded");

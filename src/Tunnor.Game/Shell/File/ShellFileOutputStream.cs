@@ -13,12 +13,12 @@ public class ShellFileOutputStream : IFileOutputStream
 {
     private FileService? _fileOutput;
     private readonly string _path;
-    private Action? _onFlush;
+    private Action<IFileOutputStream>? _onFlush;
     private Action<string>? _onError;
     private readonly bool _async;
     private MemoryStream? _buffer;
 
-    public ShellFileOutputStream(FileService files, string path, Action? onFlush, Action<string>? onError)
+    public ShellFileOutputStream(FileService files, string path, Action<IFileOutputStream>? onFlush, Action<string>? onError)
     {
         _fileOutput = files;
         _path = path;
@@ -31,12 +31,12 @@ public class ShellFileOutputStream : IFileOutputStream
 
     public virtual void begin() => _buffer = new MemoryStream();
 
-    public virtual void writeBytes(byte[] bytes, int offset, int length)
+    public virtual void writeBytes(byte[] bytes, uint offset, uint length)
     {
         ArgumentNullException.ThrowIfNull(bytes);
-        if (offset < 0 || length < 0 || offset + length > bytes.Length)
+        if ((long)offset + length > bytes.Length)
             throw new ArgumentOutOfRangeException(nameof(length), $"range {offset}+{length} is beyond the {bytes.Length} bytes");
-        buffer().Write(bytes, offset, length);
+        buffer().Write(bytes, (int)offset, (int)length);
     }
 
     public virtual void writeUTFBytes(string value)
@@ -67,7 +67,7 @@ public class ShellFileOutputStream : IFileOutputStream
         }
         files.WriteAllBytesAsync(_path, content, () =>
         {
-            if (_fileOutput != null) _onFlush?.Invoke();
+            if (_fileOutput != null) _onFlush?.Invoke(this);
         }, error =>
         {
             if (_fileOutput != null) _onError?.Invoke(error);

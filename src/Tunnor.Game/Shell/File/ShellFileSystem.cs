@@ -23,16 +23,16 @@ public class ShellFileSystem : IFileSystem
 
     public virtual IFileInputStream openFileForRead(IFile file) => new ShellFileInputStream(files, pathOf(file), null, null);
 
-    public virtual IFileInputStream openFileForReadAsync(IFile file, Action onReady, Action<string> onError) =>
+    public virtual IFileInputStream openFileForReadAsync(IFile file, Action<IFileInputStream> onReady, Action<string> onError) =>
         new ShellFileInputStream(files, pathOf(file), onReady ?? throw new ArgumentNullException(nameof(onReady)), onError ?? throw new ArgumentNullException(nameof(onError)));
 
     public virtual IFileOutputStream openFileForWrite(IFile file) => new ShellFileOutputStream(files, pathOf(file), null, null);
 
-    public virtual IFileOutputStream openFileForWriteAsync(IFile file, Action onFlush, Action<string> onError) =>
+    public virtual IFileOutputStream openFileForWriteAsync(IFile file, Action<IFileOutputStream> onFlush, Action<string> onError) =>
         new ShellFileOutputStream(files, pathOf(file), onFlush ?? throw new ArgumentNullException(nameof(onFlush)), onError ?? throw new ArgumentNullException(nameof(onError)));
 
     /// <summary>Packaged files are plain files on this host: nothing to copy.</summary>
-    public virtual void prepareApplicationDirectory(IList<string> files, bool skipExistingFiles) { }
+    public virtual void prepareApplicationDirectory(string[] files, bool skipExistingFiles) { }
 
     private static string pathOf(IFile file) =>
         file is ShellFile sf ? sf.nativePath : throw new ArgumentException("the file handle was not made by this file system", nameof(file));

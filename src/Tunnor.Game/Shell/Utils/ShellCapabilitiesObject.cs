@@ -1,9 +1,9 @@
-using Tunnor.Game.Utils.SystemInfo;
+using Tunnor.Game.Utils.Dwh.Frontend;
 
 namespace Tunnor.Game.Shell.Utils;
 
 /// <summary>A snapshot of the device facts for the analytics "capabilities" event, taken once.</summary>
-public class ShellCapabilitiesObject
+public class ShellCapabilitiesObject : ICapabilitiesObject
 {
     private readonly string? _device_model;
     private readonly double _dpi;
@@ -17,7 +17,7 @@ public class ShellCapabilitiesObject
 
     public ShellCapabilitiesObject()
     {
-        var c = Tunnor.Game.Utils.SystemInfo.Capabilities.instance ?? throw new InvalidOperationException("Capabilities are not initialized");
+        var c = Tunnor.Game.Client.Utils.Device.Capabilities.instance ?? throw new InvalidOperationException("Capabilities are not initialized");
         _device_model = c.getDeviceModel();
         _dpi = c.screenDPI();
         _graphics_memory_size = c.graphicsMemory();
@@ -29,7 +29,7 @@ public class ShellCapabilitiesObject
         _system_memory_size = c.systemMemory();
     }
 
-    public virtual string? getDevice_model() => _device_model;
+    public virtual string getDevice_model() => _device_model ?? "";
     public virtual int getDpi() => near(_dpi);
     public virtual double getGraphics_memory_size() => _graphics_memory_size;
     public virtual string getLanguage() => _language;

@@ -120,11 +120,11 @@ public static class LogStorage
             IFile file = resolveStorage();
             if (!file.exists) return;
             IFileInputStream? stream = null;
-            stream = FileSystem.openFileForReadAsync(file, () =>
+            stream = FileSystem.openFileForReadAsync(file, _ =>
             {
                 try
                 {
-                    parseStorage(stream!.readUTFBytes((int)stream.bytesAvailable));
+                    parseStorage(stream!.readUTFBytes(stream.bytesAvailable));
                 }
                 catch (Exception) { }
                 finally { stream!.close(); }
@@ -182,7 +182,7 @@ public static class LogStorage
                 byte[] bytes = new UTF8Encoding(false).GetBytes(text);
                 _dirty = false; // a change made while this write runs marks the store again
                 _saving = true;
-                stream = FileSystem.openFileForWriteAsync(file, () =>
+                stream = FileSystem.openFileForWriteAsync(file, _ =>
                 {
                     _saving = false;
                     stream?.close();
@@ -193,7 +193,7 @@ public static class LogStorage
                     stream?.close();
                 });
                 stream.begin();
-                stream.writeBytes(bytes, 0, bytes.Length);
+                stream.writeBytes(bytes, 0, (uint)bytes.Length);
                 stream.flush();
             }
             catch (Exception)
@@ -256,7 +256,8 @@ public static class LogStorage
     private static IFile defaultStorage()
     {
         var fs = FileSystem.instance ?? throw new NullReferenceException("FileSystem is not initialized");
-        return fs.applicationStorageDirectory.resolvePath(STORAGE_NAME);
+        string? path = Tunnor.Game.Storage.LocalStorageService.assets.resolvePath(STORAGE_NAME);
+        return path != null ? fs.getFileAbsolutePath(path) : fs.applicationStorageDirectory.resolvePath(STORAGE_NAME);
     }
 
     /// <summary>Empties the store and stops it (test isolation only).</summary>

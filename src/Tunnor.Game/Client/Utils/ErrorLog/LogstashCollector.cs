@@ -4,7 +4,8 @@ using System.Text.Json.Nodes;
 using Tunnor.Game.App;
 using Tunnor.Game.Backend;
 using Tunnor.Game.Utils;
-using Tunnor.Game.Utils.SystemInfo;
+using Tunnor.Game.Client.Utils.Device;
+using Tunnor.Game.Utils.Device;
 using Tunnor.Platform.Diagnostics;
 
 namespace Tunnor.Game.Client.Utils.ErrorLog;

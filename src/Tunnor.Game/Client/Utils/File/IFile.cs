@@ -1,6 +1,6 @@
 namespace Tunnor.Game.Client.Utils.File;
 
-/// <summary>A handle on one file or directory path of the installed file system.</summary>
+/// <summary>A file or directory of the host.</summary>
 public interface IFile
 {
     string nativePath { get; }
@@ -16,6 +16,6 @@ public interface IFile
     void deleteFile();
     void deleteFileAsync();
     void deleteDirectory(bool deleteContent);
-    void addOnComplete(Action<object?> listener);
-    void removeOnComplete(Action<object?> listener);
+    void addOnComplete(Action listener);
+    void removeOnComplete(Action listener);
 }

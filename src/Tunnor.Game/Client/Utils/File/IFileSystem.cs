@@ -1,6 +1,6 @@
 namespace Tunnor.Game.Client.Utils.File;
 
-/// <summary>The engine's file system: the app's directories and whole-file streams.</summary>
+/// <summary>Files and directories of the host.</summary>
 public interface IFileSystem
 {
     IFile applicationStorageDirectory { get; }
@@ -9,8 +9,8 @@ public interface IFileSystem
     IFile applicationDirectory { get; }
     IFile getFileAbsolutePath(string path);
     IFileInputStream openFileForRead(IFile file);
-    IFileInputStream openFileForReadAsync(IFile file, Action onReady, Action<string> onError);
+    IFileInputStream openFileForReadAsync(IFile file, Action<IFileInputStream> onReady, Action<string> onError);
     IFileOutputStream openFileForWrite(IFile file);
-    IFileOutputStream openFileForWriteAsync(IFile file, Action onFlush, Action<string> onError);
-    void prepareApplicationDirectory(IList<string> files, bool skipExistingFiles);
+    IFileOutputStream openFileForWriteAsync(IFile file, Action<IFileOutputStream> onFlush, Action<string> onError);
+    void prepareApplicationDirectory(string[] files, bool skipExistingFiles);
 }

@@ -1,0 +1,108 @@
+using System.Text;
+
+namespace Tunnor.Game.Backend.Loaders.BaseLoaders;
+
+/// <summary>
+/// Parses one definition table file: a header line of "|"-separated column names (the
+/// first names the id column) and rows "id|cell|cell..." ending in a line feed. Rows are
+/// kept as places in the file's text and split only when first read.
+/// </summary>
+internal static class DefinitionFileParser
+{
+    private const string CONTEXT = "LoadingDataCSV.parse";
+
+    /// <summary>The file content as text: strings unchanged, bytes decoded as UTF-8 (without a byte-order mark).</summary>
+    public static string asText(object? resource)
+    {
+        switch (resource)
+        {
+            case string s:
+                return s.Length > 0 && s[0] == '\uFEFF' ? s.Substring(1) : s;
+            case byte[] bytes:
+                int skip = bytes.Length >= 3 && bytes[0] == 0xEF && bytes[1] == 0xBB && bytes[2] == 0xBF ? 3 : 0;
+                return Encoding.UTF8.GetString(bytes, skip, bytes.Length - skip);
+            default:
+                return "";
+        }
+    }
+
+    public static void parse(string text, string resourceId, Dictionary<string, int> columns, Dictionary<int, RowSlot> rows)
+    {
+        int firstLf = text.IndexOf('\n');
+        string header = firstLf < 0 ? "" : text.Substring(0, firstLf);
+        parseHeader(header, columns);
+
+        if (firstLf < 0 || text.IndexOf('\n', firstLf + 1) < 0)
+        {
+            DefinitionsReport.debugWarning(CONTEXT, "empty joral file:" + resourceId);
+            int tailStart = firstLf < 0 ? 0 : firstLf + 1;
+            if (firstLf >= 0) reportTail(text, tailStart, resourceId, 2);
+            return;
+        }
+
+        int pos = firstLf + 1;
+        int line = 2;
+        while (true)
+        {
+            int lf = text.IndexOf('\n', pos);
+            if (lf < 0) break;
+            parseLine(text, pos, lf, line, resourceId, rows);
+            pos = lf + 1;
+            line++;
+        }
+        reportTail(text, pos, resourceId, line);
+    }
+
+    private static void parseHeader(string header, Dictionary<string, int> columns)
+    {
+        if (header.Length == 0) return;
+        var names = header.Split('|');
+        for (int k = 1; k < names.Length; k++)
+        {
+            string name = names[k];
+            if (name.AsSpan().IndexOfAny('@', '\n', '\r') >= 0)
+                name = name.Replace("@", "").Replace("\n", "").Replace("\r", "");
+            columns[name] = k - 1;
+        }
+    }
+
+    private static void parseLine(string text, int start, int lf, int line, string resourceId, Dictionary<int, RowSlot> rows)
+    {
+        var span = text.AsSpan(start, lf - start);
+        int bar = span.IndexOf('|');
+        if (bar < 0)
+        {
+            if (!CellConvert.isBlank(span))
+                DefinitionsReport.warning(CONTEXT, resourceId + ": line " + line + " has no '|' and is skipped: '" + clip(span) + "'");
+            return;
+        }
+        var idText = span.Slice(0, bar);
+        if (!CellConvert.tryParseInt(idText, out int id))
+        {
+            DefinitionsReport.warning(CONTEXT, resourceId + ": line " + line + " has the row id '" + clip(idText) + "', which is no whole number; the line is skipped");
+            return;
+        }
+        ref var slot = ref System.Runtime.InteropServices.CollectionsMarshal.GetValueRefOrAddDefault(rows, id, out bool existed);
+        if (existed)
+            DefinitionsReport.warning(CONTEXT, resourceId + ": row id " + id + " of line " + line + " was already given on line " + slot.Line + "; the later line is used");
+        slot.Source = text;
+        slot.Start = start + bar + 1;
+        slot.Length = lf - start - bar - 1;
+        slot.Line = line;
+        slot.Cells = null;
+    }
+
+    private static void reportTail(string text, int pos, string resourceId, int line)
+    {
+        if (pos >= text.Length) return;
+        var tail = text.AsSpan(pos);
+        if (CellConvert.isBlank(tail)) return;
+        DefinitionsReport.warning(CONTEXT, resourceId + ": the last line (line " + line + ") has no line feed, so the file may be truncated; the line is ignored: '" + clip(tail) + "'");
+    }
+
+    private static string clip(ReadOnlySpan<char> text)
+    {
+        var t = text.TrimEnd('\r');
+        return t.Length <= 60 ? t.ToString() : string.Concat(t.Slice(0, 60), "...");
+    }
+}

@@ -1,0 +1,504 @@
+using System.Reflection;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using Tunnor.Game.Backend.Loaders.Interfaces;
+using Tunnor.Game.Client.Core;
+using Tunnor.Game.Client.Utils.Signal;
+using Tunnor.Game.Structs;
+
+namespace Tunnor.Game.Backend.Loaders.BaseLoaders;
+
+/// <summary>
+/// Base of every definition table loader: loads the table's files and sub-tables one at a
+/// time, merges the files, binds the loader's column fields (named "_index_" + column name)
+/// and reads cells by row id and column index with lazy, cached conversion.
+/// </summary>
+public abstract class DefinitionLoaderCSVBaseClass : AbstractGameObject, IBaseLoader
+{
+    public const string FIELD_PREFIX = "_index_";
+    public const string PREVIOUSLY_DELETED_FILES = "previously_deleted_files";
+    public const string FORCE_DELETE_CACHE = "force_delete_cache";
+
+    public static readonly Dictionary<string, Dictionary<int, int>> STATISTICS = new();
+    public static bool STATISTICS_ENABLED;
+    public static bool debug;
+
+    private static List<string>? s_deletedFiles;
+    private static List<string>? s_previouslyDeletedFiles;
+    private static readonly Dictionary<Type, ColumnField[]> s_columnFields = new();
+
+    protected readonly List<LoadingDataCSV> _loadingData = new();
+    protected readonly List<LoadingDataCSV> _loadingData_loaded = new();
+    protected readonly List<DefinitionLoaderCSVBaseClass> _submodulesToLoad = new();
+    protected readonly List<DefinitionLoaderCSVBaseClass> _submodulesLoaded = new();
+
+    private Dictionary<int, RowSlot>? _data;
+    private Dictionary<string, int>? _columns;
+    private string?[] _columnNames = Array.Empty<string>();
+    private string? _columnsFile;
+    private int _mergedFiles;
+
+    protected string _name = "";
+    protected bool _was_process;
+    protected bool _loaded;
+    protected bool _preferEmbedded;
+    protected int _strict = 1;
+
+    private Signal0? _onComplete = new();
+    private Signal2<DefinitionLoaderCSVBaseClass, string>? _onFailed = new();
+
+    private readonly record struct ColumnField(FieldInfo Field, string Column, bool Optional);
+
+    /// <summary>Raised once when a file of the table (or of a sub-table) cannot be loaded: the loader and the error text.</summary>
+    public Signal2<DefinitionLoaderCSVBaseClass, string> onFailed => _onFailed ??= new();
+
+    public int strictLevel => _strict;
+
+    // ---- life cycle -------------------------------------------------------------------
+
+    protected override void dispose_protected()
+    {
+        _submodulesToLoad.Clear();
+        foreach (var sub in _submodulesLoaded) sub.dispose();
+        foreach (var file in _loadingData) file.dispose();
+        _submodulesLoaded.Clear();
+        _loadingData.Clear();
+        _data = null;
+        _columns = null;
+        _onComplete?.removeAll();
+        _onComplete = null;
+        _onFailed?.removeAll();
+        _onFailed = null;
+        base.dispose_protected();
+    }
+
+    // ---- files and loading ------------------------------------------------------------
+
+    /// <summary>Adds one file to the table and makes it the current file.</summary>
+    public virtual void setUrl(string fileId, string resourceKey)
+    {
+        _loadingData.Add(LoadingDataCSV.create(fileId, resourceKey));
+        _name = fileId;
+    }
+
+    /// <summary>Registers a sub-table loader with one more file "joral/" + name + ".joral"; returns it.</summary>
+    public virtual T addSubmodule<T>(T loader, string name) where T : DefinitionLoaderCSVBaseClass
+    {
+        if (!_submodulesToLoad.Contains(loader)) _submodulesToLoad.Add(loader);
+        loader.setUrl(name + LoadersManager.CSV_EXTENSION, LoadersManager.CSV_ROOT + name + LoadersManager.CSV_EXTENSION);
+        return loader;
+    }
+
+    public virtual void load(Action? callback = null, string? url = null, bool preferEmbedded = false)
+    {
+        if (isDisposed()) return;
+        _preferEmbedded = preferEmbedded;
+        if (url != null) setUrl(url, url);
+        if (callback != null) _onComplete?.addOnce(callback);
+        _was_process = false;
+        loadNextFile();
+    }
+
+    private void loadNextFile()
+    {
+        if (_loadingData.Count > 0) _loadingData[0].load(_onCSVLoaded, _onCSVFailed, _preferEmbedded);
+        else loadNextSubmodule();
+    }
+
+    protected virtual void _onCSVLoaded(LoadingDataCSV file)
+    {
+        if (isDisposed()) return;
+        onCSVLoaded(file);
+    }
+
+    protected virtual void onCSVLoaded(LoadingDataCSV file)
+    {
+        _loadingData.Remove(file);
+        _loadingData_loaded.Add(file);
+        loadNextFile();
+    }
+
+    protected virtual void _onCSVFailed(LoadingDataCSV file, string? error)
+    {
+        if (isDisposed()) return;
+        string line = "data.file:" + file.resourceId + ", data.id:" + file.id + ", error:" + (error ?? "null");
+        DefinitionsReport.error("DefinitionLoaderCSVBaseClass._onCSVFailed", line);
+        fail(line);
+    }
+
+    private void fail(string message)
+    {
+        var failed = _onFailed;
+        _onFailed = null;
+        failed?.dispatch(this, message);
+    }
+
+    private void loadNextSubmodule()
+    {
+        if (_submodulesToLoad.Count == 0)
+        {
+            _loaded = true;
+            _onComplete?.dispatch();
+            _preferEmbedded = false;
+            return;
+        }
+        var sub = _submodulesToLoad[0];
+        sub.onFailed.addOnce(onSubmoduleFailed);
+        sub.load(onSubmoduleComplete, null, _preferEmbedded);
+    }
+
+    private void onSubmoduleFailed(DefinitionLoaderCSVBaseClass sub, string message)
+    {
+        if (isDisposed()) return;
+        fail(message);
+    }
+
+    protected virtual void onSubmoduleComplete()
+    {
+        if (isDisposed() || _submodulesToLoad.Count == 0) return;
+        var sub = _submodulesToLoad[0];
+        sub.onFailed.remove(onSubmoduleFailed);
+        _submodulesToLoad.RemoveAt(0);
+        _submodulesLoaded.Add(sub);
+        loadNextSubmodule();
+    }
+
+    public virtual bool isLoaded() => _loaded;
+
+    // ---- processing -------------------------------------------------------------------
+
+    public virtual void process()
+    {
+        if (isDisposed() || _was_process) return;
+        for (; _mergedFiles < _loadingData_loaded.Count; _mergedFiles++)
+        {
+            var file = _loadingData_loaded[_mergedFiles];
+            setData(file.getCSVColumns(), file.getCSVData(), file.id);
+        }
+        foreach (var sub in _submodulesLoaded) sub.process();
+        _was_process = true;
+        dataLoaded();
+    }
+
+    /// <summary>Runs after the table's files and all its sub-tables are in place.</summary>
+    protected virtual void dataLoaded()
+    {
+    }
+
+    internal virtual void setData(Dictionary<string, int> columns, Dictionary<int, RowSlot> rows, string fileId)
+    {
+        if (_columns == null)
+        {
+            _columns = columns;
+            _columnsFile = fileId;
+            _columnNames = new string?[columns.Count == 0 ? 0 : columns.Values.Max() + 1];
+            foreach (var (name, index) in columns) _columnNames[index] = name;
+            _data = rows;
+            setupColumns();
+            return;
+        }
+        foreach (var name in _columns.Keys)
+        {
+            if (!columns.ContainsKey(name))
+            {
+                DefinitionsReport.error("CSVLoader.setData", "undefined '" + name + "' in " + fileId);
+                return;
+            }
+        }
+        foreach (var (name, index) in columns)
+        {
+            if (!_columns.TryGetValue(name, out int tableIndex))
+            {
+                DefinitionsReport.error("CSVLoader.setData", "undefined '" + name + "' in " + fileId);
+                return;
+            }
+            if (tableIndex != index)
+            {
+                DefinitionsReport.error("CSVLoader.setData", "column '" + name + "' is column " + (index + 1) + " in " + fileId
+                    + " but column " + (tableIndex + 1) + " in " + _columnsFile + "; " + fileId + " is skipped");
+                return;
+            }
+        }
+        var data = _data!;
+        foreach (var (id, slot) in rows) data[id] = slot;
+    }
+
+    /// <summary>Binds every "_index_" field of the loader to its column; reports the fields left unbound.</summary>
+    protected virtual void setupColumns()
+    {
+        var fields = columnFields(GetType());
+        var columns = _columns ?? new Dictionary<string, int>();
+        foreach (var f in fields)
+        {
+            if (columns.TryGetValue(f.Column, out int index)) f.Field.SetValue(this, index);
+        }
+        foreach (var f in fields)
+        {
+            if ((int)f.Field.GetValue(this)! != -1 || f.Optional) continue;
+            DefinitionsReport.warning("DefinitionLoaderCSVBaseClass.setupColumns", "Property '" + f.Column + "' not set in " + getCurrentFile());
+            handleUndefinedRecord();
+        }
+    }
+
+    private static ColumnField[] columnFields(Type type)
+    {
+        lock (s_columnFields)
+        {
+            if (s_columnFields.TryGetValue(type, out var known)) return known;
+            var list = new List<ColumnField>();
+            var seen = new HashSet<string>(StringComparer.Ordinal);
+            for (var t = type; t != null && t != typeof(object); t = t.BaseType)
+            {
+                foreach (var field in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+                {
+                    if (field.FieldType != typeof(int) || !field.Name.StartsWith(FIELD_PREFIX, StringComparison.Ordinal)) continue;
+                    string column = field.Name.Substring(FIELD_PREFIX.Length);
+                    if (!seen.Add(column)) continue;
+                    list.Add(new ColumnField(field, column, field.IsDefined(typeof(OptionalColumnAttribute), false)));
+                }
+            }
+            var result = list.ToArray();
+            s_columnFields[type] = result;
+            return result;
+        }
+    }
+
+    // ---- reads ------------------------------------------------------------------------
+
+    public virtual int getValueInt(int id, int key)
+    {
+        if (isDisposed()) return 0;
+        if (!checkArguments(id, key, "getValueInt")) return int.MinValue;
+        var cells = rowCells(id, key, "getValueInt");
+        if (cells == null) return 0;
+        addStatistics(key);
+        if (key >= cells.Count) return 0;
+        var ints = cells.Ints ??= new int[cells.Count];
+        if (!cells.has(key, RowCells.INT))
+        {
+            ints[key] = toInt(cells.cell(key), id, key, "getValueInt");
+            cells.mark(key, RowCells.INT);
+        }
+        return ints[key];
+    }
+
+    public virtual double getValueNumber(int id, int key)
+    {
+        if (isDisposed()) return 0;
+        if (!checkArguments(id, key, "getValueNumber")) return double.NaN;
+        var cells = rowCells(id, key, "getValueNumber");
+        if (cells == null) return 0;
+        addStatistics(key);
+        if (key >= cells.Count) return 0;
+        var numbers = cells.Numbers ??= new double[cells.Count];
+        if (!cells.has(key, RowCells.NUMBER))
+        {
+            var text = cells.cell(key);
+            if (!CellConvert.tryParseNumber(text, out double value) && text.Length > 0)
+                badCell(id, key, text, "getValueNumber", "is not a number; read as NaN");
+            numbers[key] = value;
+            cells.mark(key, RowCells.NUMBER);
+        }
+        return numbers[key];
+    }
+
+    public virtual string? getValueString(int id, int key)
+    {
+        if (isDisposed()) return null;
+        if (!checkArguments(id, key, "getValueString")) return null;
+        var cells = rowCells(id, key, "getValueString");
+        if (cells == null) return null;
+        addStatistics(key);
+        if (key >= cells.Count || cells.cell(key).Length == 0) return null;
+        return cells.cellText(key);
+    }
+
+    public virtual IReadOnlyList<int>? getValueVectorInt(int id, int key, bool removeZero = true, string separator = ",")
+    {
+        if (isDisposed()) return null;
+        if (!checkArguments(id, key, "getValueVectorInt")) return null;
+        var cells = rowCells(id, key, "getValueVectorInt");
+        if (cells == null) return null;
+        addStatistics(key);
+        if (key >= cells.Count) return null;
+        var lists = cells.Lists ??= new object?[cells.Count];
+        if (!cells.has(key, RowCells.INTS))
+        {
+            lists[key] = intList(cells.cell(key), id, key, removeZero, separator);
+            cells.mark(key, RowCells.INTS);
+        }
+        return lists[key] as IReadOnlyList<int> ?? intList(cells.cell(key), id, key, removeZero, separator);
+    }
+
+    public virtual IReadOnlyList<string>? getValueVectorString(int id, int key, string separator = ",")
+    {
+        if (isDisposed()) return null;
+        if (!checkArguments(id, key, "getValueVectorString")) return null;
+        var cells = rowCells(id, key, "getValueVectorString");
+        if (cells == null) return null;
+        addStatistics(key);
+        if (key >= cells.Count) return null;
+        var lists = cells.Lists ??= new object?[cells.Count];
+        if (!cells.has(key, RowCells.TEXTS))
+        {
+            if (!cells.has(key, RowCells.INTS)) lists[key] = textList(cells, key, separator);
+            cells.mark(key, RowCells.TEXTS);
+        }
+        return lists[key] as IReadOnlyList<string> ?? textList(cells, key, separator);
+    }
+
+    private int[] intList(ReadOnlySpan<char> text, int id, int key, bool removeZero, string separator)
+    {
+        if (text.Length == 0) return Array.Empty<int>();
+        if (separator.Length == 0) separator = ",";
+        int parts = 1;
+        for (int at = text.IndexOf(separator); at >= 0;)
+        {
+            parts++;
+            int next = text.Slice(at + separator.Length).IndexOf(separator);
+            at = next < 0 ? -1 : at + separator.Length + next;
+        }
+        var values = new int[parts];
+        int kept = 0;
+        var rest = text;
+        while (true)
+        {
+            int at = rest.IndexOf(separator);
+            var part = at < 0 ? rest : rest.Slice(0, at);
+            int value = toInt(part, id, key, "getValueVectorInt");
+            if (!removeZero || value >= 1) values[kept++] = value;
+            if (at < 0) break;
+            rest = rest.Slice(at + separator.Length);
+        }
+        return kept == values.Length ? values : values.AsSpan(0, kept).ToArray();
+    }
+
+    private static string[] textList(RowCells cells, int key, string separator)
+    {
+        var text = cells.cell(key);
+        if (text.Length == 0) return Array.Empty<string>();
+        return cells.cellText(key).Split(separator.Length == 0 ? "," : separator, StringSplitOptions.RemoveEmptyEntries);
+    }
+
+    private bool checkArguments(int id, int key, string operation)
+    {
+        if (key < 0)
+        {
+            DefinitionsReport.error("CSVLoader." + operation, getCurrentFile() + ": p_key < 0 (row " + id + ", a column the table lacks)");
+            return false;
+        }
+        if (id == 0)
+        {
+            DefinitionsReport.error("CSVLoader." + operation, getCurrentFile() + ": p_id == 0 (column '" + getColumnName(key) + "')");
+            return false;
+        }
+        return true;
+    }
+
+    private RowCells? rowCells(int id, int key, string operation)
+    {
+        if (_data != null)
+        {
+            ref var slot = ref CollectionsMarshal.GetValueRefOrNullRef(_data, id);
+            if (!Unsafe.IsNullRef(ref slot)) return slot.Cells ??= RowCells.split(slot.Source, slot.Start, slot.Length);
+        }
+        handleUndefinedRecord();
+        DefinitionsReport.warning("CSVLoader." + operation, getCurrentFile() + ": p_id " + id + " is undefined (column '" + getColumnName(key) + "')");
+        return null;
+    }
+
+    private int toInt(ReadOnlySpan<char> text, int id, int key, string operation)
+    {
+        if (CellConvert.tryParseInt(text, out int value)) return value;
+        if (text.Length > 0) badCell(id, key, text, operation, "is not a whole number; read as 0");
+        return 0;
+    }
+
+    private void badCell(int id, int key, ReadOnlySpan<char> text, string operation, string what)
+    {
+        DefinitionsReport.warning("CSVLoader." + operation, getCurrentFile() + ": row " + id + ", column '" + getColumnName(key) + "': '" + text.ToString() + "' " + what);
+    }
+
+    // ---- table facts ------------------------------------------------------------------
+
+    /// <summary>Every row id, in the row map's order (not sorted); empty before processing.</summary>
+    public virtual List<int> getKeys()
+    {
+        if (!_was_process || _data == null) return new List<int>();
+        return new List<int>(_data.Keys);
+    }
+
+    public virtual bool exists(int id) => _data != null && _data.ContainsKey(id);
+
+    /// <summary>The column name bound to the index, or null.</summary>
+    public virtual string? getColumnName(int index) => index >= 0 && index < _columnNames.Length ? _columnNames[index] : null;
+
+    public virtual string getCurrentFile() => _name;
+
+    public virtual string name() => _name;
+
+    public virtual void setStrict(int level) => _strict = level;
+
+    public virtual void addStatistics(int key)
+    {
+        if (!STATISTICS_ENABLED) return;
+        if (!STATISTICS.TryGetValue(_name, out var counts)) STATISTICS[_name] = counts = new Dictionary<int, int>();
+        counts[key] = counts.GetValueOrDefault(key) + 1;
+    }
+
+    // ---- inconsistent tables ----------------------------------------------------------
+
+    /// <summary>Reaction to a missing row or column: by strict level, purge the table's stored files and throw.</summary>
+    public virtual void handleUndefinedRecord()
+    {
+        if (_strict < 1) return;
+        var deleted = s_deletedFiles ??= new List<string>();
+        foreach (var file in _loadingData_loaded)
+        {
+            string id = file.resourceId;
+            if (DefinitionsHost.Files.delete(id))
+            {
+                DefinitionsReport.info("DefinitionLoaderCSVBaseClass.handleUndefinedRecord - Deleted " + id);
+                recordDeletion(id);
+            }
+            else if (!deleted.Contains(id))
+            {
+                DefinitionsReport.warning("DefinitionLoaderCSVBaseClass.handleUndefinedRecord", "Delete failed " + id);
+            }
+        }
+        if (_strict >= 2) throw new DefinitionTableException("CSVLoader " + getCurrentFile() + " undefined def_id");
+    }
+
+    private static void recordDeletion(string id)
+    {
+        var deleted = s_deletedFiles ??= new List<string>();
+        if (!deleted.Contains(id)) deleted.Add(id);
+        var previous = previouslyDeletedFiles();
+        var settings = DefinitionsHost.Settings;
+        if (!previous.Contains(id))
+        {
+            previous.Add(id);
+            settings.storeString(PREVIOUSLY_DELETED_FILES, string.Join(",", previous));
+            return;
+        }
+        settings.storeString(FORCE_DELETE_CACHE, "1");
+        previous.Clear();
+        settings.storeString(PREVIOUSLY_DELETED_FILES, "");
+        DefinitionsReport.error("DefinitionLoaderCSVBaseClass.addAlreadyDeleted", "On file " + id + " - setting force delete cache flag");
+    }
+
+    private static List<string> previouslyDeletedFiles()
+    {
+        if (s_previouslyDeletedFiles != null) return s_previouslyDeletedFiles;
+        string stored = DefinitionsHost.Settings.loadString(PREVIOUSLY_DELETED_FILES, "");
+        s_previouslyDeletedFiles = stored.Split(',', StringSplitOptions.RemoveEmptyEntries).ToList();
+        return s_previouslyDeletedFiles;
+    }
+
+    /// <summary>Forgets the deletions of this run (a new process run).</summary>
+    internal static void resetRunState()
+    {
+        s_deletedFiles = null;
+        s_previouslyDeletedFiles = null;
+    }
+}

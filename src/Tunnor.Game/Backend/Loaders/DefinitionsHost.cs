@@ -1,0 +1,35 @@
+using Tunnor.Game.App;
+
+namespace Tunnor.Game.Backend.Loaders;
+
+/// <summary>
+/// The services the definitions, floor layouts and localization reach outside themselves:
+/// the file store, the persistent settings and a few session and build values. The game
+/// core points them at the real services at start-up; tests give in-memory ones.
+/// </summary>
+public static class DefinitionsHost
+{
+    /// <summary>The shared file store (local store, app package, content delivery network).</summary>
+    public static IDefinitionFileStore Files { get; set; } = new MemoryDefinitionFileStore();
+
+    /// <summary>The persistent settings.</summary>
+    public static IDefinitionSettings Settings { get; set; } = new MemoryDefinitionSettings();
+
+    /// <summary>Whether the login allowed the definitions archive ("definitions_use_zip").</summary>
+    public static Func<bool> LoadDefinitionsFromZipEnabled { get; set; } = static () => Session.loadDefinitionsFromZipEnabled;
+
+    /// <summary>Whether the session knows its CDN root.</summary>
+    public static Func<bool> CdnRootSet { get; set; } = static () => Session.cdn_root != null;
+
+    /// <summary>Whether this is a live build.</summary>
+    public static Func<bool> IsLive { get; set; } = static () => Config.isLive;
+
+    /// <summary>The build's platform constant ("google", "ios", "huawei", ...).</summary>
+    public static Func<string> Platform { get; set; } = static () => Config.PLATFORM;
+
+    /// <summary>Counts bytes fetched for the tables (the loading-time statistics).</summary>
+    public static Action<long> AddBytesDownloaded { get; set; } = static _ => { };
+
+    /// <summary>The tester option that makes text lookups answer their keys.</summary>
+    public static Func<bool> ShowLocalizationKeys { get; set; } = static () => false;
+}

@@ -1,0 +1,6 @@
+namespace Tunnor.Game.Backend.Loaders.Interfaces;
+
+/// <summary>The "events" table; its operations come with its loader.</summary>
+public interface IStoriesLoader : IBaseLoader
+{
+}

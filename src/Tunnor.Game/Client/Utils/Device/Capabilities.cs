@@ -1,0 +1,15 @@
+namespace Tunnor.Game.Client.Utils.Device;
+
+/// <summary>Holder of the installed device capabilities; installed once.</summary>
+public static class Capabilities
+{
+    public static ICapabilities? instance { get; private set; }
+
+    public static void init(ICapabilities capabilities)
+    {
+        if (instance != null) throw new InvalidOperationException("Capabilities already initialized!");
+        instance = capabilities ?? throw new ArgumentNullException(nameof(capabilities));
+    }
+
+    internal static void resetForTests() => instance = null;
+}

@@ -1,0 +1,8 @@
+namespace Tunnor.Game.NativeExtension.Services;
+
+public class DummyRateBoxExtension : IRateBoxExtension
+{
+    public virtual void gotoAppstoreUpdate() { }
+    public virtual void gotoAppstoreRatings() { }
+    public virtual void initRatingBox() { }
+}

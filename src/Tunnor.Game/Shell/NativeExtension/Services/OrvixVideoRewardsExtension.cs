@@ -1,0 +1,174 @@
+using Tunnor.Game.Client.Utils.ErrorLog;
+using Tunnor.Game.Client.Utils.Signal;
+using Tunnor.Game.NativeExtension.Services;
+using Tunnor.Game.Orvixsdk.Api;
+
+namespace Tunnor.Game.Shell.NativeExtension.Services;
+
+/// <summary>Rewarded videos over the publisher SDK's rewarded-video ads.</summary>
+public class OrvixVideoRewardsExtension : IVideoRewardsExtension
+{
+    private const string NAME = "OrvixVideoRewardsExtension";
+
+    private static bool _videoAvailable;
+    private static bool _videoSupported;
+    private static bool _extensionInitialized;
+    private static OrvixVideoAdReadyListener? _videoReadyListener;
+    private static OrvixVideoAdListener? _videoListener;
+
+    private bool _listenersCreated;
+    private string? _lastPlacementName;
+
+    private Signal0? _videoAvailabilityChangeSignal;
+    private Signal1<string>? _onVideoShowSignal;
+    private Signal1<string>? _onVideoShowFailSignal;
+    private Signal1<string>? _onVideoAdCloseSignal;
+    private Signal1<string>? _onVideoAdCloseFailSignal;
+    private Signal1<string>? _onVideoStartSignal;
+    private Signal1<string>? _onVideoStartFailSignal;
+    private Signal1<string>? _onVideoEndSignal;
+    private Signal1<string>? _onVideoEndFailSignal;
+    private Signal1<string>? _onVideoRewardedSignal;
+    private Signal1<string>? _onVideoRewardedFailSignal;
+    private Signal1<string>? _onVideoClickedSignal;
+    private Signal1<string>? _onVideoClickedFailSignal;
+
+    private readonly Action<bool> _availabilityHandler;
+    private readonly Action _startedHandler;
+    private readonly Action<Advertising.Reward[]> _rewardedHandler;
+    private readonly Action _endedHandler;
+    private readonly Action<int, string?> _failHandler;
+
+    public OrvixVideoRewardsExtension()
+    {
+        _availabilityHandler = onRewardedVideoAvailabilityChanged;
+        _startedHandler = onRewardedVideoAdStarted;
+        _rewardedHandler = onRewardedVideoAdRewarded;
+        _endedHandler = onRewardedVideoAdEnded;
+        _failHandler = onRewardedVideoAdFail;
+    }
+
+    public virtual bool isDummy() => false;
+
+    public virtual void initService(string? playerId)
+    {
+        if (!_listenersCreated)
+        {
+            _videoSupported = Advertising.AreRewardedVideoAdsEnabled();
+            if (_videoSupported && _videoReadyListener is null)
+            {
+                _videoReadyListener = new OrvixVideoAdReadyListener();
+                Advertising.SetRewardedVideoAdStatusListener(_videoReadyListener);
+                _videoReadyListener.onAdReadyChanged.Add(_availabilityHandler);
+                _videoListener = new OrvixVideoAdListener(_videoReadyListener);
+                _videoListener.onVideoStarted.Add(_startedHandler);
+                _videoListener.onVideoComplete.Add(_rewardedHandler);
+                _videoListener.onVideoCancel.Add(_endedHandler);
+                _videoListener.onVideoError.Add(_failHandler);
+                _listenersCreated = true;
+            }
+        }
+        _extensionInitialized = true;
+    }
+
+    public virtual void dispose()
+    {
+        if (!_listenersCreated) return;
+        if (_videoReadyListener is not null)
+        {
+            _videoReadyListener.onAdReadyChanged.Remove(_availabilityHandler);
+            _videoReadyListener = null;
+        }
+        if (_videoListener is not null)
+        {
+            _videoListener.onVideoStarted.Remove(_startedHandler);
+            _videoListener.onVideoComplete.Remove(_rewardedHandler);
+            _videoListener.onVideoCancel.Remove(_endedHandler);
+            _videoListener.onVideoError.Remove(_failHandler);
+            _videoListener = null;
+        }
+        _listenersCreated = false;
+    }
+
+    public virtual void setActive(bool value) { }
+
+    public virtual bool isInitialized() => _extensionInitialized;
+
+    /// <summary>Shows the ready ad; without one the call fails and the caller counts the video as failed.</summary>
+    public virtual void showVideo(string? placementName)
+    {
+        _lastPlacementName = placementName;
+        var ad = _videoReadyListener?.Ad ?? throw new InvalidOperationException("No rewarded video is ready to be shown");
+        ad.SetRewards(Array.Empty<Advertising.Reward>());
+        ad.SetRewardedVideoAdListener(_videoListener ?? throw new InvalidOperationException("No rewarded video listener"));
+        ad.Show();
+    }
+
+    public virtual bool isRewardedVideoPlacementCapped(string? placement) => false;
+
+    public virtual bool isVideoAvailable() => _videoSupported && _videoAvailable;
+
+    public virtual void onRewardedVideoAdOpened() => onVideoShowSignal.dispatch(NAME + ".onRewardedVideoAdOpened");
+
+    public virtual void onRewardedVideoAdClosed() => onVideoAdCloseSignal.dispatch(NAME + ".onRewardedVideoAdClosed");
+
+    public virtual void onRewardedVideoAvailabilityChanged(bool adAvailable)
+    {
+        bool old = _videoAvailable;
+        _videoAvailable = adAvailable;
+        TunnorError.info("VideoRewardsExtension.onRewardedVideoAvailabilityChanged",
+            "Video availability changed: " + Bool(old) + " -> " + Bool(adAvailable));
+        if (old != adAvailable) _videoAvailabilityChangeSignal?.dispatch();
+    }
+
+    public virtual void onRewardedVideoAdStarted()
+    {
+        onRewardedVideoAdOpened();
+        onVideoStartSignal.dispatch(NAME + ".onRewardedVideoAdStarted");
+    }
+
+    public virtual void onRewardedVideoAdEnded()
+    {
+        onRewardedVideoAdClosed();
+        onVideoEndSignal.dispatch(NAME + ".onRewardedVideoAdEnded");
+    }
+
+    public virtual void onRewardedVideoAdRewarded(Advertising.Reward[] rewards)
+    {
+        onRewardedVideoAdEnded();
+        onVideoRewardedSignal.dispatch("last placement: " + Text(_lastPlacementName));
+    }
+
+    public virtual void onRewardedVideoAdFail(int code, string? message)
+    {
+        string text = "code: " + code.ToString(System.Globalization.CultureInfo.InvariantCulture) + " msg: " + Text(message) + " last placement: " + Text(_lastPlacementName);
+        onRewardedVideoAdEnded();
+        onVideoShowFailSignal.dispatch(text);
+    }
+
+    public virtual Signal0 videoAvailabilityChangeSignal => _videoAvailabilityChangeSignal ??= new();
+    public virtual Signal1<string> onVideoShowSignal => _onVideoShowSignal ??= new();
+    public virtual Signal1<string> onVideoShowFailSignal => _onVideoShowFailSignal ??= new();
+    public virtual Signal1<string> onVideoAdCloseSignal => _onVideoAdCloseSignal ??= new();
+    public virtual Signal1<string> onVideoAdCloseFailSignal => _onVideoAdCloseFailSignal ??= new();
+    public virtual Signal1<string> onVideoStartSignal => _onVideoStartSignal ??= new();
+    public virtual Signal1<string> onVideoStartFailSignal => _onVideoStartFailSignal ??= new();
+    public virtual Signal1<string> onVideoEndSignal => _onVideoEndSignal ??= new();
+    public virtual Signal1<string> onVideoEndFailSignal => _onVideoEndFailSignal ??= new();
+    public virtual Signal1<string> onVideoRewardedSignal => _onVideoRewardedSignal ??= new();
+    public virtual Signal1<string> onVideoRewardedFailSignal => _onVideoRewardedFailSignal ??= new();
+    public virtual Signal1<string> onVideoClickedSignal => _onVideoClickedSignal ??= new();
+    public virtual Signal1<string> onVideoClickedFailSignal => _onVideoClickedFailSignal ??= new();
+
+    internal static string Bool(bool value) => value ? "true" : "false";
+
+    internal static string Text(string? value) => value ?? "null";
+
+    /// <summary>Forgets the process-wide state (a fresh process, for tests).</summary>
+    internal static void resetForTests()
+    {
+        _videoAvailable = _videoSupported = _extensionInitialized = false;
+        _videoReadyListener = null;
+        _videoListener = null;
+    }
+}

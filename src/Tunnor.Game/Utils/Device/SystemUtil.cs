@@ -1,0 +1,90 @@
+using System.Text.RegularExpressions;
+using Tunnor.Game.App;
+using Tunnor.Game.Backend;
+using Tunnor.Game.Client.Utils.Data;
+using Tunnor.Game.Client.Utils.Device;
+
+namespace Tunnor.Game.Utils.Device;
+
+/// <summary>Device and session facts shared by the client, reached through <see cref="SystemUtils.instance"/>.</summary>
+public class SystemUtil
+{
+    public static int MIN_DEVICE_ID_LENGTH = 5;
+
+    private static readonly string[] WEAK_MODELS = { "iPad3,", "iPad4,", "iPhone5,", "iPhone6,", "iPhone7,", "iPad5,4", "iPad5,3" };
+    private static readonly string[] INVALID_ID_WORDS = { "unavailable player identification", "unavailable", "identification" };
+
+    /// <summary>Creates the capabilities installed when none is there yet (the shell sets it to its own).</summary>
+    public static Func<ICapabilities> createDefaultCapabilities { get; set; } = static () => new DefaultCapabilities();
+
+    /// <summary>The screen size in pixels (width, height); by default the installed capabilities' resolution.</summary>
+    public static Func<(double width, double height)>? screenSize { get; set; }
+
+    /// <summary>Asks the host to quit; the root component installs it.</summary>
+    public static Action? exitHandler { get; set; }
+
+    private int _oldDevice = -1;
+
+    public SystemUtil() => init();
+
+    private static ICapabilities caps => Capabilities.instance ?? throw new NullReferenceException("Capabilities is not initialized");
+
+    public virtual int getMinDeviceIDLength() => MIN_DEVICE_ID_LENGTH;
+
+    public virtual void init()
+    {
+        if (Capabilities.instance == null) Capabilities.init(createDefaultCapabilities());
+    }
+
+    public virtual bool isFakeLoginUsed() => Config.FAKE_PID != null || Session.testerFakeLogin != null;
+
+    public virtual string getDevicePlatform() => Config.PLATFORM + "_cn";
+
+    public virtual bool isWeakDevice()
+    {
+        if (_oldDevice < 0)
+        {
+            string? model = caps.getDeviceModel();
+            bool weak = model != null && WEAK_MODELS.Any(m => model.Contains(m, StringComparison.Ordinal));
+            if (!weak)
+            {
+                int memory = caps.systemMemory();
+                weak = memory >= 1 && memory <= 1024;
+            }
+            _oldDevice = weak ? 1 : 0;
+        }
+        return _oldDevice == 1;
+    }
+
+    public virtual double getScreenWidthInches()
+    {
+        double dpi = caps.screenDPI();
+        if (dpi == 0) return 0;
+        var (w, h) = screenSize?.Invoke() ?? (caps.screenResolutionX(), caps.screenResolutionY());
+        return Math.Min(w, h) / dpi;
+    }
+
+    public virtual string getDevicePlatformVersion() => caps.os();
+
+    public virtual string getDeviceInfo() => caps.getUserAgent();
+
+    public virtual bool isDeviceIDCorrect(string? deviceID)
+    {
+        if (deviceID == null) return false;
+        if (deviceID.Length < getMinDeviceIDLength()) return false;
+        if (Regex.IsMatch(deviceID.Replace("-", "", StringComparison.Ordinal), "^0+$")) return false;
+        string lower = deviceID.ToLowerInvariant();
+        foreach (var w in INVALID_ID_WORDS)
+            if (lower.Contains(w, StringComparison.Ordinal)) return false;
+        return true;
+    }
+
+    public virtual void handleAudioPlaybackMode() { }
+
+    public virtual void exitApplication() => exitHandler?.Invoke();
+
+    /// <summary>True until the stored setting "first_session" is true.</summary>
+    public virtual bool isSessionFirst() => !PersistentStorage.getByKey("TA").loadBool("first_session", false);
+
+    public static void onFrameworkInitialized() { }
+}

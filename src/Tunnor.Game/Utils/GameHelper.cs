@@ -1,0 +1,455 @@
+using System.Globalization;
+using System.Net;
+using System.Text;
+using System.Text.RegularExpressions;
+using Tunnor.Game.App;
+using Tunnor.Game.Client.Utils;
+using Tunnor.Game.Client.Utils.ErrorLog;
+
+namespace Tunnor.Game.Utils;
+
+/// <summary>
+/// The game's static helpers: label formatting, text wrapping and trimming, the reward
+/// formula evaluator, lock checks, tween disposal, tolerant JSON reads and mail drafts.
+/// (The GUI-building helpers live with the GUI.)
+/// </summary>
+public static class GameHelper
+{
+    public const int LOCK_TYPE_NONE = 0;
+    public const int LOCK_TYPE_LEVEL = 1;
+    public const int LOCK_TYPE_REGION = 2;
+    public const double INCH_TO_CM = 2.54;
+
+    private static Dictionary<string, string>? handledNames;
+
+    /// <summary>Looks up the text of a localization id (installed with the localization).</summary>
+    public static Func<string, string?>? translate { get; set; }
+
+    /// <summary>The current language, for the "loca too long" warning.</summary>
+    public static Func<string>? language { get; set; }
+
+    /// <summary>Opens an address with the system's handler (installed with the URL utility).</summary>
+    public static Action<string>? urlOpener { get; set; }
+
+    public static void dispose() => handledNames = null;
+
+    // ---- locks
+
+    /// <summary>2 when the region requirement is unmet, else 1 when the level one is, else 0.</summary>
+    public static int getLockType(int playerLastRegion, int playerLevel, int reqLevel, int reqRegion)
+    {
+        if (reqRegion > 0 && playerLastRegion < reqRegion) return LOCK_TYPE_REGION;
+        if (reqLevel > 0 && playerLevel < reqLevel) return LOCK_TYPE_LEVEL;
+        return LOCK_TYPE_NONE;
+    }
+
+    // ---- text
+
+    public static string handleLongText(string locaId, int maxLength)
+    {
+        string? text = translate?.Invoke(locaId);
+        if (text == null)
+        {
+            TunnorError.warning("GameHelper.handleLongText text == null", locaId);
+            return locaId;
+        }
+        if (text.Length <= maxLength) return text;
+        handledNames ??= new();
+        if (!handledNames.ContainsKey(locaId))
+        {
+            handledNames[locaId] = text;
+            if (!Config.isLive)
+                TunnorError.warning("loca too long", "lang:" + (language?.Invoke() ?? "") + ", id: " + locaId + ", size:" + text.Length + ", max:" + maxLength + ", text: " + text, false);
+        }
+        return cut(text, maxLength);
+    }
+
+    private static string cut(string text, int length) => text.Substring(0, Math.Max(0, length - 3)) + "...";
+
+    public static string reduceText(string? text, int length)
+    {
+        if (text == null) return "";
+        if (text.Length > length) text = cut(text, length);
+        return text.Trim();
+    }
+
+    /// <summary>Shortens the text one character at a time ("..." once shortened) until its width is below <paramref name="width"/>.</summary>
+    public static string reduceTextEx(string text, double width, Func<string, double> measureWidth)
+    {
+        string candidate = text;
+        for (int n = text.Length; ; n--)
+        {
+            candidate = n == text.Length ? text : text.Substring(0, n) + "...";
+            if (measureWidth(candidate) < width || n == 0) return candidate;
+        }
+    }
+
+    public static string wrapText(string text, int lineLength)
+    {
+        var lines = text.Split('\n');
+        var wrapped = new string[lines.Length];
+        for (int l = 0; l < lines.Length; l++)
+        {
+            string line = lines[l];
+            int k = Regex.Matches(line, Regex.Escape("<color")).Count;
+            int limit = lineLength + 24 * k;
+            var sb = new StringBuilder();
+            int running = 0;
+            string? previous = null;
+            foreach (var word in line.Split(' '))
+            {
+                if (word.Length + running >= limit && previous != "<color")
+                {
+                    sb.Append('\n');
+                    running = word.Length + 1;
+                }
+                else
+                {
+                    running += word.Length + 1;
+                }
+                sb.Append(word).Append(' ');
+                previous = word;
+            }
+            wrapped[l] = sb.ToString();
+        }
+        return string.Join("\n", wrapped).Trim();
+    }
+
+    /// <summary>The value's text with the separator every three digits from the right.</summary>
+    public static string formatNumber(object? value, string separator = ",")
+    {
+        string text = textOf(value);
+        if (separator.Length == 0) return text;
+        int n = text.Length;
+        int r = n > 3 ? n % 3 : 0;
+        var sb = new StringBuilder(n + n / 3 * separator.Length);
+        for (int i = 0; i < n; i++)
+        {
+            if (n > 3 && ((r != 0 && i == r) || (i > r && (i - r) % 3 == 0))) sb.Append(separator);
+            sb.Append(text[i]);
+        }
+        return sb.ToString();
+    }
+
+    private static string textOf(object? value)
+    {
+        value = DynamicValue.unwrap(value);
+        return value switch
+        {
+            null => "null",
+            string s => s,
+            double d => ReflectUtil.floatToString(d),
+            IFormattable f => f.ToString(null, CultureInfo.InvariantCulture),
+            _ => value.ToString() ?? "",
+        };
+    }
+
+    /// <summary>The height of the text wrapped into <paramref name="width"/> pixels; <paramref name="measure"/> gives a text's rendered size.</summary>
+    public static double getTextHeight(string text, double width, Func<string, (double width, double height)> measure, double heightOffset = 0)
+    {
+        double remaining = width, lineMax = 0, total = 0, lastHeight = 0;
+        int start = 0;
+        while (start < text.Length)
+        {
+            int blank = text.IndexOf(' ', start);
+            int end = blank < 0 ? text.Length : blank + 1;
+            string word = text.Substring(start, end - start);
+            start = end;
+            var (mw, mh) = measure(word + " ");
+            double w = Math.Truncate(mw);
+            double h = Math.Truncate(mh + heightOffset);
+            lastHeight = h;
+            if (remaining - w >= 0)
+            {
+                remaining -= w;
+                lineMax = Math.Max(lineMax, h);
+            }
+            else
+            {
+                total += Math.Max(lineMax, h);
+                lineMax = 0;
+                remaining = width - w;
+            }
+        }
+        if (remaining < 1) return total;
+        return total + lastHeight + (remaining < 10 ? lastHeight : 0);
+    }
+
+    public static string? trimStackMessage(string? message, int lineLimit)
+    {
+        if (string.IsNullOrEmpty(message)) return message;
+        var lines = message.Split('\n').ToList();
+        if (lineLimit > 0 && lines.Count > 0)
+        {
+            lines = lines.Take(lineLimit).ToList();
+            lines.Add("...");
+        }
+        var sb = new StringBuilder();
+        foreach (var raw in lines)
+        {
+            int p = raw.IndexOf('(');
+            string line = p >= 0 ? raw.Substring(0, p) : raw;
+            if (sb.Length > 0) sb.Append('\n');
+            sb.Append(line);
+        }
+        var result = new StringBuilder(sb.Length);
+        foreach (char c in sb.ToString())
+        {
+            if (c is '`' or '_' or '-' or '+') continue;
+            result.Append(c is '<' or '>' ? ' ' : c);
+        }
+        return result.ToString();
+    }
+
+    public static bool isValidEmail(string? text) =>
+        text != null && Regex.IsMatch(text, "([a-z0-9._-]+?)@([a-z0-9.-]+)\\.([a-z]{2,4})");
+
+    public static int sortNumeric(int a, int b) => a < b ? -1 : a > b ? 1 : 0;
+
+    public static double getScaleDiff(double viewportLeft, double viewportRight) => (viewportRight - viewportLeft) / 2048;
+
+    public static int getNotchOffset(bool hasNotch) => hasNotch ? 80 : 0;
+
+    // ---- reward element
+
+    /// <summary>
+    /// The texts and layout of the popup reward element for one reward of the given type,
+    /// object id and amount. For a building, <paramref name="energyStorage"/> and
+    /// <paramref name="energyRegen"/> come from the buildings table; for a usable,
+    /// <paramref name="usableValue"/> and <paramref name="usableAction"/> from the usables table.
+    /// <paramref name="transWithValue"/> gives a localization key's text with its placeholder value.
+    /// </summary>
+    public static RewardElementSpec getRewardElementSpec(string type, int objectId, double amount, bool forceShowCount,
+        double energyStorage = 0, double energyRegen = 0, double usableValue = 0, string? usableAction = null,
+        Func<string, string, string>? transWithValue = null)
+    {
+        double imageSize = type == "building" ? 200 : 150;
+        if (objectId == 1 || objectId == 2)
+            return new RewardElementSpec { imageSize = imageSize, amountText = formatAmount(amount) };
+        string amountText = forceShowCount || amount > 1 ? formatAmount(amount) + " x" : "";
+        switch (type)
+        {
+            case "building":
+                return new RewardElementSpec
+                {
+                    imageSize = imageSize,
+                    amountText = amountText,
+                    graphicsState = energyStorage > 0 ? "storage" : "regen",
+                    graphicsWrapperSize = (93.8, 49),
+                    valueText = formatNumber(energyStorage < 1 ? energyRegen : energyStorage),
+                    imageOffsetY = -15,
+                };
+            case "usable":
+                if (usableValue < 1) return new RewardElementSpec { imageSize = imageSize, amountText = amountText };
+                if (usableAction == "add_stamina")
+                {
+                    return new RewardElementSpec
+                    {
+                        imageSize = imageSize,
+                        amountText = amountText,
+                        graphicsState = "energy",
+                        graphicsWrapperSize = (46.4, 56),
+                        valueText = formatNumber(usableValue),
+                    };
+                }
+                string hours = formatNumber(Math.Truncate(usableValue / 3600));
+                string hoursText = transWithValue?.Invoke("MOB146", hours) ?? hours;
+                return new RewardElementSpec { imageSize = imageSize, amountText = amountText + " " + hoursText };
+            default:
+                return new RewardElementSpec { imageSize = imageSize, amountText = amountText };
+        }
+    }
+
+    private static string formatAmount(double amount) => ReflectUtil.floatToString(amount);
+
+    // ---- reward formulas
+
+    private readonly record struct Token(string text, bool isOperator);
+
+    private static bool isOperatorChar(char c) => c is '+' or '-' or '*' or '/' or '(' or ')';
+
+    /// <summary>Evaluates a formula of "+", "-", "*", "/" and parentheses in doubles (15-digit intermediate results).</summary>
+    public static double evaluateMath(string text)
+    {
+        var output = new List<Token>();
+        var stack = new List<string>();
+        int i = 0;
+        while (i < text.Length)
+        {
+            char c = text[i];
+            bool signedOperand = c == '-' && i + 1 < text.Length && text[i + 1] != '(' && text[i + 1] != ')';
+            if (isOperatorChar(c) && !signedOperand)
+            {
+                string op = c.ToString();
+                i++;
+                switch (op)
+                {
+                    case "(":
+                        stack.Add(op);
+                        break;
+                    case ")":
+                        while (stack.Count > 0)
+                        {
+                            string top = pop(stack);
+                            if (top == "(") break;
+                            output.Add(new Token(top, true));
+                        }
+                        break;
+                    case "+":
+                    case "-":
+                        if (stack.Count > 0 && stack[^1] != "(") output.Add(new Token(pop(stack), true));
+                        stack.Add(op);
+                        break;
+                    default:
+                        if (stack.Count > 0 && (stack[^1] == "*" || stack[^1] == "/")) output.Add(new Token(pop(stack), true));
+                        stack.Add(op);
+                        break;
+                }
+                continue;
+            }
+            int start = i;
+            i++;
+            while (i < text.Length && !isOperatorChar(text[i])) i++;
+            string operand = text.Substring(start, i - start);
+            double value = ReflectUtil.stringToFloat(operand);
+            bool subtraction = operand.StartsWith('-') && start > 0 && (!isOperatorChar(text[start - 1]) || text[start - 1] == ')');
+            if (value < 0 && subtraction)
+            {
+                if (stack.Count > 0 && stack[^1] != "(") output.Add(new Token(pop(stack), true));
+                output.Add(new Token(operand, false));
+                stack.Add("+");
+            }
+            else
+            {
+                output.Add(new Token(operand, false));
+            }
+        }
+        while (stack.Count > 0) output.Add(new Token(pop(stack), true));
+
+        int k = 2;
+        while (k < output.Count)
+        {
+            if (!output[k].isOperator)
+            {
+                k++;
+                continue;
+            }
+            double a = ReflectUtil.stringToFloat(output[k - 2].text);
+            double b = ReflectUtil.stringToFloat(output[k - 1].text);
+            double r = output[k].text switch
+            {
+                "+" => a + b,
+                "-" => a - b,
+                "*" => a * b,
+                "/" => a / b,
+                _ => double.NaN,
+            };
+            output.RemoveRange(k - 2, 3);
+            output.Insert(k - 2, new Token(ReflectUtil.floatToString(r), false));
+            k = k - 1;
+        }
+        if (output.Count == 0) return 0;
+        while (output.Count > 1 && !output[0].isOperator && !output[1].isOperator)
+        {
+            double sum = ReflectUtil.stringToFloat(output[0].text) + ReflectUtil.stringToFloat(output[1].text);
+            output.RemoveRange(0, 2);
+            output.Insert(0, new Token(ReflectUtil.floatToString(sum), false));
+        }
+        return ReflectUtil.stringToFloat(output[0].text);
+    }
+
+    private static string pop(List<string> stack)
+    {
+        string top = stack[^1];
+        stack.RemoveAt(stack.Count - 1);
+        return top;
+    }
+
+    // ---- tweens
+
+    /// <summary>Ends a tween step: optionally jumps to its end, drops its callbacks and aborts its sequence.</summary>
+    public static void disposeTween(ITweenStep? step, bool complete = false)
+    {
+        if (step == null || step.sequenceCompleted) return;
+        if (complete) step.skip();
+        step.removeCallbacks();
+        step.abortSequence();
+    }
+
+    /// <summary><see cref="disposeTween(ITweenStep?, bool)"/> for a step of the framework's tween engine.</summary>
+    public static void disposeTween(Tunnor.Platform.Tweens.TweenStep? step, bool complete = false) =>
+        disposeTween(step == null ? null : new TweenStepHandle(step), complete);
+
+    // ---- JSON
+
+    public static object? getFromJSON(object? json, string name, object? defaultValue, bool log = false)
+    {
+        if (!DynamicValue.tryGetMapField(json, name, out var raw)) return defaultValue;
+        var v = DynamicValue.unwrap(raw);
+        bool primitive = v is string or bool || ValueEquality.isNumber(v);
+        if (primitive)
+        {
+            if (defaultValue is string && ValueEquality.isNumber(v)) return textOf(v);
+            return v;
+        }
+        bool primitiveDefault = defaultValue is string or bool || ValueEquality.isNumber(defaultValue);
+        if (primitiveDefault)
+        {
+            if (log) TunnorError.warning("GameHelper.getFromJSON", name + " is object, result is primitive");
+            return defaultValue;
+        }
+        return raw;
+    }
+
+    public static List<object?> getArrayFromJSON(object? value)
+    {
+        if (value == null) return new();
+        if (DynamicValue.isArray(value))
+        {
+            int n = DynamicValue.arrayLength(value);
+            var list = new List<object?>(n);
+            for (int i = 0; i < n; i++) list.Add(DynamicValue.arrayElement(value, i));
+            return list;
+        }
+        return new() { value };
+    }
+
+    public static string? getStringFromJSON(object? json, string name)
+    {
+        if (json == null || !DynamicValue.tryGetMapField(json, name, out var raw)) return null;
+        return DynamicValue.unwrap(raw) is string s && s != "" && s != "{}" && s != "null" ? s : null;
+    }
+
+    public static int getIntFromJSON(object? json, string name)
+    {
+        if (json == null || !DynamicValue.tryGetMapField(json, name, out var raw)) return 0;
+        var v = DynamicValue.unwrap(raw);
+        if (v is string s)
+        {
+            if (int.TryParse(s, NumberStyles.Integer, CultureInfo.InvariantCulture, out int parsed)) return parsed;
+            TunnorError.error("GameHelper.getIntFromJSON()",
+                "System.Number.StringToNumber failed, Input string was not in a correct format. param: " + name + ", value: " + s);
+            return 0;
+        }
+        string text = v switch
+        {
+            null => "null",
+            bool b => b ? "true" : "false",
+            System.Text.Json.Nodes.JsonNode n => n.ToJsonString(),
+            _ => textOf(v),
+        };
+        if (text == "" || text == "{}" || text == "null") return 0;
+        return ReflectUtil.stringToInt(text);
+    }
+
+    // ---- links
+
+    public static string escapeURL(string text) => (WebUtility.UrlEncode(text) ?? "").Replace("+", "%20", StringComparison.Ordinal);
+
+    public static void mailto(string address, string subject, string body)
+    {
+        string url = "mailto:" + address + "?subject=" + escapeURL(subject) + "&body=" + escapeURL(body);
+        TunnorError.info("opening mailto: " + url);
+        urlOpener?.Invoke(url);
+    }
+}

@@ -1,0 +1,9 @@
+namespace Tunnor.Platform.Graphics;
+
+public enum BlendMode
+{
+    Normal,
+    Additive,
+    Multiply,
+    Screen,
+}

@@ -1,0 +1,120 @@
+using Tunnor.Platform.Maths;
+
+namespace Tunnor.Platform.Graphics;
+
+/// <summary>
+/// A named region of a picture. Size: <see cref="NativeWidth"/> × <see cref="NativeHeight"/>
+/// pixels, drawn at that size times <see cref="ScaleFactor"/>. The pivot is the point drawn at
+/// a node's position, in pixels from the region's centre ((0, 0) is the centre;
+/// (−w/2, −h/2) the top-left corner); it is scaled by the scale factor when drawn.
+/// </summary>
+public sealed class Texture
+{
+    private readonly List<Texture> _subTextures = new();
+    private RectF _region;
+    private float _scaleFactor = 1f;
+
+    internal Texture(string id, TextureSource source, RectF region, Texture? parent, TextureRegistry? registry)
+    {
+        Id = id;
+        Source = source;
+        Region = region;
+        Parent = parent;
+        Registry = registry;
+    }
+
+    public string Id { get; }
+
+    public TextureSource Source { get; }
+
+    public Texture? Parent { get; }
+
+    public IReadOnlyList<Texture> SubTextures => _subTextures;
+
+    internal TextureRegistry? Registry { get; set; }
+
+    /// <summary>The region within the source picture, in pixels (y downward).</summary>
+    public RectF Region
+    {
+        get => _region;
+        set
+        {
+            if (value.Width < 0 || value.Height < 0) throw new ArgumentOutOfRangeException(nameof(value), "a region cannot have a negative size");
+            _region = value;
+            UpdateUv();
+        }
+    }
+
+    /// <summary>The untrimmed frame of a trimmed region (x, y relative to the region's top-left), when known.</summary>
+    public RectF? Frame { get; set; }
+
+    /// <summary>The region is stored turned by 90° in its atlas.</summary>
+    public bool Rotated { get; set; }
+
+    public float PivotX { get; set; }
+    public float PivotY { get; set; }
+
+    public float ScaleFactor
+    {
+        get => _scaleFactor;
+        set
+        {
+            if (!(value > 0) || float.IsInfinity(value)) throw new ArgumentOutOfRangeException(nameof(value), $"scale factor {value} is not positive");
+            _scaleFactor = value;
+        }
+    }
+
+    public int NativeWidth => (int)_region.Width;
+    public int NativeHeight => (int)_region.Height;
+
+    /// <summary>Drawn width: native width × scale factor.</summary>
+    public float Width => _region.Width * _scaleFactor;
+
+    /// <summary>Drawn height: native height × scale factor.</summary>
+    public float Height => _region.Height * _scaleFactor;
+
+    /// <summary>Whether the picture's colours are stored multiplied by alpha.</summary>
+    public bool Premultiplied { get; private set; }
+
+    /// <summary>Marks the colours as premultiplied; fails (false) for a disposed texture.</summary>
+    public bool TrySetPremultiplied(bool value)
+    {
+        if (IsDisposed) return false;
+        Premultiplied = value;
+        return true;
+    }
+
+    /// <summary>Texture coordinates (0..1) of the region.</summary>
+    public float U0 { get; private set; }
+    public float V0 { get; private set; }
+    public float U1 { get; private set; }
+    public float V1 { get; private set; }
+
+    public bool IsDisposed { get; private set; }
+
+    public bool IsRenderTexture => Source.IsRenderTarget && Parent == null;
+
+    internal void AddSub(Texture sub) => _subTextures.Add(sub);
+
+    /// <summary>Disposes this texture, its sub-textures and (for a parent) its picture, and frees their ids.</summary>
+    public void Dispose()
+    {
+        if (IsDisposed) return;
+        IsDisposed = true;
+        foreach (var sub in _subTextures.ToArray()) sub.Dispose();
+        _subTextures.Clear();
+        Parent?._subTextures.Remove(this);
+        if (Parent == null) Source.Dispose();
+        Registry?.Forget(this);
+    }
+
+    private void UpdateUv()
+    {
+        U0 = _region.X / Source.Width;
+        V0 = _region.Y / Source.Height;
+        U1 = (_region.X + _region.Width) / Source.Width;
+        V1 = (_region.Y + _region.Height) / Source.Height;
+    }
+
+    public override string ToString() => $"Texture {Id} {NativeWidth}x{NativeHeight}";
+}

@@ -1,0 +1,173 @@
+using System.Globalization;
+using System.Xml.Linq;
+using Tunnor.Platform.Maths;
+
+namespace Tunnor.Platform.Graphics;
+
+/// <summary>
+/// The textures by text id. An id is held by one texture at a time: registering a second
+/// texture under a held id is refused. Disposing a texture disposes its sub-textures and
+/// frees their ids.
+/// </summary>
+public sealed class TextureRegistry
+{
+    private readonly Dictionary<string, Texture> _byId = new(StringComparer.Ordinal);
+
+    public TextureRegistry(IGraphicsBackend graphics)
+    {
+        Graphics = graphics;
+    }
+
+    public IGraphicsBackend Graphics { get; }
+
+    public int Count => _byId.Count;
+
+    public IEnumerable<string> Ids => _byId.Keys;
+
+    public Texture? Get(string id) => _byId.TryGetValue(id, out var t) ? t : null;
+
+    public bool Has(string id) => _byId.ContainsKey(id);
+
+    /// <summary>The textures for a list of ids, null where an id is not held.</summary>
+    public Texture?[] GetAll(IEnumerable<string> ids) => ids.Select(Get).ToArray();
+
+    /// <summary>A texture over a whole source picture, registered under <paramref name="id"/>.</summary>
+    public Texture CreateFromSource(string id, TextureSource source)
+    {
+        EnsureFree(id);
+        var t = new Texture(id, source, new RectF(0, 0, source.Width, source.Height), null, this);
+        _byId[id] = t;
+        return t;
+    }
+
+    /// <summary>A texture from RGBA pixels.</summary>
+    public Texture CreateFromPixels(string id, int width, int height, byte[] rgba, bool keepReadable = false)
+    {
+        EnsureFree(id);
+        return CreateFromSource(id, Graphics.CreateSource(width, height, rgba, keepReadable || !Graphics.HasGpu));
+    }
+
+    /// <summary>A texture from PNG or JPEG bytes.</summary>
+    public Texture CreateFromImage(string id, byte[] encoded, bool keepReadable = false)
+    {
+        EnsureFree(id);
+        var image = ImageDecoder.Decode(encoded);
+        return CreateFromPixels(id, image.Width, image.Height, image.Pixels, keepReadable);
+    }
+
+    /// <summary>A texture that can be drawn into (see <see cref="IRenderer.SetRenderTarget"/>).</summary>
+    public Texture CreateRenderTexture(string id, int width, int height)
+    {
+        EnsureFree(id);
+        return CreateFromSource(id, Graphics.CreateRenderTarget(width, height));
+    }
+
+    /// <summary>
+    /// A sub-texture sharing its parent's picture, registered under <paramref name="id"/>
+    /// (for the "parent_name" convention pass <c>parent.Id + "_" + name</c>).
+    /// </summary>
+    public Texture CreateSubTexture(Texture parent, string id, RectF region, RectF? frame = null, bool rotated = false)
+    {
+        ArgumentNullException.ThrowIfNull(parent);
+        if (parent.IsDisposed) throw new InvalidOperationException($"texture \"{parent.Id}\" is disposed");
+        EnsureFree(id);
+        var sub = new Texture(id, parent.Source, region, parent, this) { Frame = frame, Rotated = rotated, ScaleFactor = parent.ScaleFactor };
+        parent.AddSub(sub);
+        _byId[id] = sub;
+        return sub;
+    }
+
+    /// <summary>
+    /// Cuts sub-textures from an atlas sheet: every child of the document's first element is a
+    /// region with name, x, y, width, height and optionally frameX, frameY, frameWidth,
+    /// frameHeight (used only when all four are present; the pivot then keeps the trimmed
+    /// picture in place inside its frame). Ids are the region names, or parent id + "_" + name
+    /// when <paramref name="prefixWithParentId"/> is set.
+    /// </summary>
+    public IReadOnlyList<Texture> CreateFromAtlasXml(Texture parent, string xml, bool prefixWithParentId)
+    {
+        XElement root;
+        try { root = XElement.Parse(xml); }
+        catch (System.Xml.XmlException ex) { throw new FormatException($"atlas sheet for \"{parent.Id}\" is not valid XML: {ex.Message}", ex); }
+        var made = new List<Texture>();
+        foreach (var el in root.Elements())
+        {
+            string name = (string?)el.Attribute("name") ?? throw new FormatException($"atlas sheet for \"{parent.Id}\": a region has no name");
+            int x = Int(el, "x"), y = Int(el, "y"), w = Int(el, "width"), h = Int(el, "height");
+            if (w < 0 || h < 0 || x < 0 || y < 0 || x + w > parent.NativeWidth || y + h > parent.NativeHeight)
+                throw new FormatException($"atlas sheet for \"{parent.Id}\": region \"{name}\" lies outside the picture");
+            RectF? frame = null;
+            if (el.Attribute("frameX") != null && el.Attribute("frameY") != null && el.Attribute("frameWidth") != null && el.Attribute("frameHeight") != null)
+                frame = new RectF(Int(el, "frameX"), Int(el, "frameY"), Int(el, "frameWidth"), Int(el, "frameHeight"));
+            string id = prefixWithParentId ? parent.Id + "_" + name : name;
+            var sub = CreateSubTexture(parent, id, new RectF(parent.Region.X + x, parent.Region.Y + y, w, h), frame);
+            if (frame is { } f)
+            {
+                sub.PivotX = (f.X + (f.Width - w) / 2f) / sub.ScaleFactor;
+                sub.PivotY = (f.Y + (f.Height - h) / 2f) / sub.ScaleFactor;
+            }
+            made.Add(sub);
+        }
+        return made;
+    }
+
+    /// <summary>A new texture with the picture mirrored left to right (the source must be readable or readable back).</summary>
+    public Texture CreateMirroredX(Texture source, string id)
+    {
+        EnsureFree(id);
+        int w = source.NativeWidth, h = source.NativeHeight;
+        byte[] all = source.Source.Pixels ?? Graphics.ReadPixels(source.Source);
+        var flipped = new byte[w * h * 4];
+        int sw = source.Source.Width, ox = (int)source.Region.X, oy = (int)source.Region.Y;
+        for (int j = 0; j < h; j++)
+            for (int i = 0; i < w; i++)
+                Buffer.BlockCopy(all, ((oy + j) * sw + ox + i) * 4, flipped, (j * w + (w - 1 - i)) * 4, 4);
+        var t = CreateFromPixels(id, w, h, flipped, source.Source.IsReadable);
+        t.ScaleFactor = source.ScaleFactor;
+        t.PivotX = -source.PivotX;
+        t.PivotY = source.PivotY;
+        return t;
+    }
+
+    /// <summary>Forgets the id without disposing the texture.</summary>
+    public Texture? Remove(string id)
+    {
+        if (!_byId.Remove(id, out var t)) return null;
+        t.Registry = null;
+        return t;
+    }
+
+    /// <summary>Disposes the texture under the id (and its sub-textures); false when none is held.</summary>
+    public bool Dispose(string id)
+    {
+        if (!_byId.TryGetValue(id, out var t)) return false;
+        t.Dispose();
+        return true;
+    }
+
+    public void DisposeAll()
+    {
+        foreach (var t in _byId.Values.Where(t => t.Parent == null).ToArray()) t.Dispose();
+        foreach (var t in _byId.Values.ToArray()) t.Dispose();
+        _byId.Clear();
+    }
+
+    internal void Forget(Texture t)
+    {
+        if (_byId.TryGetValue(t.Id, out var held) && ReferenceEquals(held, t)) _byId.Remove(t.Id);
+    }
+
+    private void EnsureFree(string id)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(id);
+        if (_byId.ContainsKey(id)) throw new InvalidOperationException($"texture id \"{id}\" is already registered");
+    }
+
+    private static int Int(XElement el, string name)
+    {
+        string? text = (string?)el.Attribute(name);
+        if (text == null || !int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int v))
+            throw new FormatException($"atlas region \"{(string?)el.Attribute("name")}\": attribute \"{name}\" is not an integer");
+        return v;
+    }
+}

@@ -1,0 +1,301 @@
+using System.Globalization;
+using Tunnor.Game.Backend.Loaders;
+using Tunnor.Game.Backend.Loaders.BaseLoaders;
+
+namespace Tunnor.Game.Tests.Definitions;
+
+[Collection(DefinitionsCollection.NAME)]
+public sealed class DefinitionTableTests : DefinitionsFixture
+{
+    private SampleLoader sample(string text)
+    {
+        table("sample", text);
+        return loaded(new SampleLoader(), "sample");
+    }
+
+    [Theory]
+    [InlineData("id|name_loc|amount\n7|MOB001|5\n")]
+    [InlineData("id|@name_loc|amount\n7|MOB001|5\n")]
+    [InlineData("id|name_loc|amount\r\n7|MOB001|5\r\n")]
+    [InlineData("\uFEFFid|name_loc|amount\n7|MOB001|5\n\n")]
+    public void Header_and_row_bind_and_read(string text)
+    {
+        var t = sample(text);
+        Assert.Equal("MOB001", t.getValueString(7, t._index_name_loc));
+        Assert.Equal(5, t.getValueInt(7, t._index_amount));
+        Assert.Equal("name_loc", t.getColumnName(t._index_name_loc));
+        Assert.Equal([7], t.getKeys());
+        Assert.Empty(messages(DefinitionsReportLevel.Error));
+        Assert.Empty(messages(DefinitionsReportLevel.Warning));
+    }
+
+    [Fact]
+    public void Last_line_without_line_feed_is_no_row_and_is_reported()
+    {
+        var t = sample("id|name_loc|amount\n6|A|1\n7|MOB001|5");
+        Assert.True(t.exists(6));
+        Assert.False(t.exists(7));
+        Assert.True(reported(DefinitionsReportLevel.Warning, "joral/sample.joral: the last line (line 3) has no line feed"));
+    }
+
+    [Fact]
+    public void Carriage_return_never_reaches_a_value_whatever_the_first_read()
+    {
+        var t = sample("id|name_loc|amount\r\n7|A|5\r\n");
+        Assert.Equal([5], t.getValueVectorInt(7, t._index_amount));
+        Assert.Equal("5", t.getValueString(7, t._index_amount));
+        Assert.Equal(5, t.getValueInt(7, t._index_amount));
+        Assert.Equal(5.0, t.getValueNumber(7, t._index_amount));
+    }
+
+    [Fact]
+    public void Empty_and_missing_cells_give_the_defaults_of_each_kind()
+    {
+        var t = sample("id|name_loc|amount\n3||\n4\t|x\n");
+        Assert.Equal(0, t.getValueInt(3, t._index_amount));
+        Assert.True(double.IsNaN(t.getValueNumber(3, t._index_amount)));
+        Assert.Null(t.getValueString(3, t._index_name_loc));
+        Assert.Empty(t.getValueVectorInt(3, t._index_amount)!);
+        Assert.Empty(t.getValueVectorString(3, t._index_name_loc)!);
+        // row 4 is shorter than the header: its amount cell is missing
+        Assert.Equal(0, t.getValueInt(4, t._index_amount));
+        Assert.Equal(0.0, t.getValueNumber(4, t._index_amount));
+        Assert.Null(t.getValueString(4, t._index_amount));
+        Assert.Null(t.getValueVectorInt(4, t._index_amount));
+        Assert.Null(t.getValueVectorString(4, t._index_amount));
+    }
+
+    [Fact]
+    public void List_cells_split_and_filter()
+    {
+        var t = sample("id|name_loc|amount\n1|a,,b|3,0,-2,x,5\n2|a;b|3,0,-2,x,5\n");
+        Assert.Equal([3, 5], t.getValueVectorInt(1, t._index_amount));
+        Assert.Equal([3, 0, -2, 0, 5], t.getValueVectorInt(2, t._index_amount, removeZero: false));
+        Assert.Equal(["a", "b"], t.getValueVectorString(1, t._index_name_loc));
+        Assert.Equal(["a", "b"], t.getValueVectorString(2, t._index_name_loc, ";"));
+        // the first read of a list cell decides the list later reads get
+        Assert.Equal([3, 5], t.getValueVectorInt(1, t._index_amount, removeZero: false));
+        Assert.True(reported(DefinitionsReportLevel.Warning, "row 1, column 'amount': 'x' is not a whole number"));
+    }
+
+    [Theory]
+    [InlineData("12", 12)]
+    [InlineData(" -12 ", -12)]
+    [InlineData("+7", 7)]
+    [InlineData("1,000", 1000)]
+    [InlineData("3.00", 3)]
+    [InlineData("2e3", 2000)]
+    [InlineData("2147483647", int.MaxValue)]
+    [InlineData("-2147483648", int.MinValue)]
+    public void Whole_numbers_read_with_any_number_style(string cell, int expected)
+    {
+        var t = sample("id|name_loc|amount\n1|a|" + cell + "\n");
+        Assert.Equal(expected, t.getValueInt(1, t._index_amount));
+        Assert.Empty(messages(DefinitionsReportLevel.Warning));
+    }
+
+    [Theory]
+    [InlineData("abc")]
+    [InlineData("1.5")]
+    [InlineData("2147483648")]
+    public void A_bad_whole_number_reads_0_and_names_table_row_and_column(string cell)
+    {
+        var t = sample("id|name_loc|amount\n9|a|" + cell + "\n");
+        Assert.Equal(0, t.getValueInt(9, t._index_amount));
+        Assert.Contains(messages(DefinitionsReportLevel.Warning), m => m == "sample.joral: row 9, column 'amount': '" + cell + "' is not a whole number; read as 0");
+    }
+
+    [Fact]
+    public void Numbers_ignore_the_current_culture()
+    {
+        var saved = CultureInfo.CurrentCulture;
+        try
+        {
+            CultureInfo.CurrentCulture = new CultureInfo("de-DE");
+            var t = sample("id|name_loc|amount\n1|a|1.5\n2|a|zz\n");
+            Assert.Equal(1.5, t.getValueNumber(1, t._index_amount));
+            Assert.True(double.IsNaN(t.getValueNumber(2, t._index_amount)));
+            Assert.True(reported(DefinitionsReportLevel.Warning, "row 2, column 'amount': 'zz' is not a number"));
+        }
+        finally
+        {
+            CultureInfo.CurrentCulture = saved;
+        }
+    }
+
+    [Fact]
+    public void Row_ids_lines_without_separator_and_duplicates()
+    {
+        var t = sample("id|name_loc|amount\n 12 |a|1\nabc|b|2\n\nno separator here\n5|c|3\n5|d|4\n0|z|0\n");
+        Assert.Equal("a", t.getValueString(12, t._index_name_loc));
+        // the line without "|" does not take the next line's id
+        Assert.Equal("d", t.getValueString(5, t._index_name_loc));
+        Assert.Equal([0, 5, 12], t.getKeys().Order());
+        Assert.True(reported(DefinitionsReportLevel.Warning, "line 3 has the row id 'abc', which is no whole number"));
+        Assert.True(reported(DefinitionsReportLevel.Warning, "line 5 has no '|' and is skipped"));
+        Assert.True(reported(DefinitionsReportLevel.Warning, "row id 5 of line 7 was already given on line 6"));
+        Assert.DoesNotContain(messages(DefinitionsReportLevel.Warning), m => m.Contains("line 4"));
+    }
+
+    [Fact]
+    public void Bad_arguments_report_errors_and_purge_nothing()
+    {
+        var t = sample("id|name_loc|amount\n7|A|5\n");
+        Files.Local["joral/sample.joral"] = [1];
+        Assert.Equal(int.MinValue, t.getValueInt(0, t._index_amount));
+        Assert.True(reported(DefinitionsReportLevel.Error, "sample.joral: p_id == 0"));
+        Assert.Equal(int.MinValue, t.getValueInt(7, -1));
+        Assert.Null(t.getValueString(7, -1));
+        Assert.True(reported(DefinitionsReportLevel.Error, "sample.joral: p_key < 0"));
+        Assert.True(Files.Local.ContainsKey("joral/sample.joral"));
+    }
+
+    [Fact]
+    public void Two_files_merge_row_by_row_and_a_mismatched_file_is_skipped()
+    {
+        table("a", "id|name_loc|amount\n1|A1|1\n2|A2|2\n");
+        table("b", "id|name_loc|amount\n2|B2|20\n3|B3|30\n");
+        table("c", "id|name_loc\n4|C4\n");
+        table("d", "id|amount|name_loc\n5|50|D5\n");
+        var t = loaded(new SampleLoader(), "a", "b", "c", "d");
+        Assert.Equal("A1", t.getValueString(1, t._index_name_loc));
+        Assert.Equal(20, t.getValueInt(2, t._index_amount));
+        Assert.Equal("B3", t.getValueString(3, t._index_name_loc));
+        Assert.False(t.exists(4));
+        Assert.False(t.exists(5));
+        Assert.Contains("undefined 'amount' in c.joral", messages(DefinitionsReportLevel.Error));
+        Assert.True(reported(DefinitionsReportLevel.Error, "column 'amount' is column 1 in d.joral but column 2 in a.joral"));
+    }
+
+    [Fact]
+    public void Empty_files_give_no_rows_and_a_debug_warning()
+    {
+        table("empty", "");
+        table("header", "id|name_loc|amount\n");
+        var empty = loaded(new SampleLoader(), "empty");
+        var header = loaded(new SampleLoader(), "header");
+        Assert.Empty(empty.getKeys());
+        Assert.Empty(header.getKeys());
+        Assert.True(reported(DefinitionsReportLevel.DebugWarning, "empty joral file:joral/empty.joral"));
+        Assert.True(reported(DefinitionsReportLevel.DebugWarning, "empty joral file:joral/header.joral"));
+        // the empty file has no header, so its columns stay unbound
+        Assert.Equal(-1, empty._index_amount);
+        Assert.True(reported(DefinitionsReportLevel.Warning, "Property 'amount' not set in empty.joral"));
+        Assert.Equal(0, header._index_name_loc);
+    }
+
+    [Fact]
+    public void Keys_are_empty_before_processing()
+    {
+        table("sample", "id|name_loc|amount\n7|A|5\n");
+        var t = new SampleLoader();
+        t.setUrl("sample.joral", "joral/sample.joral");
+        t.load();
+        Files.runPending();
+        Assert.True(t.isLoaded());
+        Assert.Empty(t.getKeys());
+        t.process();
+        t.process();
+        Assert.Equal([7], t.getKeys());
+        Assert.Equal(1, t.dataLoadedCalls);
+    }
+
+    [Fact]
+    public void An_unbound_column_is_reported_and_purges_unless_optional()
+    {
+        Files.Local["joral/sample.joral"] = "id|name_loc\n1|a\n"u8.ToArray();
+        var t = loaded(new SampleLoader(), "sample");
+        Assert.Equal(-1, t._index_amount);
+        Assert.Single(messages(DefinitionsReportLevel.Warning), m => m.StartsWith("Property '"));
+        Assert.Contains("Property 'amount' not set in sample.joral", messages(DefinitionsReportLevel.Warning));
+        Assert.False(Files.Local.ContainsKey("joral/sample.joral"));
+        Assert.True(reported(DefinitionsReportLevel.Info, "handleUndefinedRecord - Deleted joral/sample.joral"));
+    }
+
+    [Theory]
+    [InlineData(0, false, false)]
+    [InlineData(1, true, false)]
+    [InlineData(2, true, true)]
+    public void An_absent_row_costs_what_the_strict_level_says(int level, bool purges, bool throws)
+    {
+        Files.Local["joral/sample.joral"] = "id|name_loc|amount\n7|A|5\n"u8.ToArray();
+        var t = loaded(new SampleLoader(), "sample");
+        t.setStrict(level);
+        if (throws)
+        {
+            var e = Assert.Throws<DefinitionTableException>(() => t.getValueInt(8, t._index_amount));
+            Assert.Equal("CSVLoader sample.joral undefined def_id", e.Message);
+        }
+        else
+        {
+            Assert.Equal(0, t.getValueInt(8, t._index_amount));
+            Assert.Null(t.getValueString(8, t._index_name_loc));
+        }
+        Assert.Equal(!purges, Files.Local.ContainsKey("joral/sample.joral"));
+        Assert.True(reported(DefinitionsReportLevel.Warning, "sample.joral: p_id 8 is undefined") || throws);
+        // a second read in the same run does not report the failed delete again
+        if (!throws) t.getValueInt(8, t._index_amount);
+        Assert.DoesNotContain(messages(DefinitionsReportLevel.Warning), m => m.StartsWith("Delete failed"));
+    }
+
+    [Fact]
+    public void A_file_deleted_in_two_runs_sets_the_force_delete_cache_flag()
+    {
+        Settings.Values["previously_deleted_files"] = "joral/other.joral";
+        Files.Local["joral/sample.joral"] = "id|name_loc|amount\n7|A|5\n"u8.ToArray();
+        var t = loaded(new SampleLoader(), "sample");
+        t.getValueInt(8, t._index_amount);
+        Assert.Equal("joral/other.joral,joral/sample.joral", Settings.Values["previously_deleted_files"]);
+        Assert.False(Settings.Values.ContainsKey("force_delete_cache"));
+
+        // the next run: the file was fetched again and proves inconsistent again
+        DefinitionLoaderCSVBaseClass.resetRunState();
+        Files.Local["joral/sample.joral"] = "id|name_loc|amount\n7|A|5\n"u8.ToArray();
+        var again = loaded(new SampleLoader(), "sample");
+        again.getValueInt(8, again._index_amount);
+        Assert.Equal("1", Settings.Values["force_delete_cache"]);
+        Assert.Equal("", Settings.Values["previously_deleted_files"]);
+        Assert.Contains("On file joral/sample.joral - setting force delete cache flag", messages(DefinitionsReportLevel.Error));
+    }
+
+    [Fact]
+    public void A_file_that_fails_to_load_reports_and_ends_in_failure()
+    {
+        table("sample", "id|name_loc|amount\n7|A|5\n");
+        var t = new SampleLoader();
+        t.setUrl("sample.joral", "joral/sample.joral");
+        t.setUrl("missing.joral", "joral/missing.joral");
+        bool done = false;
+        string? failure = null;
+        t.onFailed.add((_, message) => failure = message);
+        t.load(() => done = true);
+        Files.runPending();
+        Assert.False(done);
+        Assert.False(t.isLoaded());
+        Assert.Equal("data.file:joral/missing.joral, data.id:missing.joral, error:not found: joral/missing.joral", failure);
+        Assert.Contains(failure, messages(DefinitionsReportLevel.Error));
+    }
+
+    [Fact]
+    public void Sub_tables_load_after_the_files_and_are_processed_before_the_parent_hook()
+    {
+        table("parent", "id|name_loc|amount\n1|P|1\n");
+        table("parent_child", "id|name_loc|amount\n1|C|2\n");
+        table("parent_child_more", "id|name_loc|amount\n2|C2|3\n");
+        table("parent_grand", "id|name_loc|amount\n1|G|4\n");
+        var parent = new SampleLoader();
+        var child = parent.addSubmodule(new SampleLoader(), "parent_child");
+        parent.addSubmodule(child, "parent_child_more");
+        var grand = child.addSubmodule(new SampleLoader(), "parent_grand");
+        bool childReady = false;
+        parent.onDataLoaded = () => childReady = child.getValueString(2, child._index_name_loc) == "C2" && grand.exists(1);
+        loaded(parent, "parent");
+        Assert.Equal(["joral/parent.joral", "joral/parent_child.joral", "joral/parent_child_more.joral", "joral/parent_grand.joral"],
+            Files.LoadLog.Select(l => l.Id));
+        Assert.True(childReady);
+        Assert.True(child.isLoaded() && grand.isLoaded());
+        parent.dispose();
+        Assert.True(child.isDisposed() && grand.isDisposed());
+        Assert.Equal(0, parent.getValueInt(1, 0));
+    }
+}

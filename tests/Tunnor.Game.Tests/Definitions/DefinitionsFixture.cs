@@ -1,0 +1,69 @@
+using Tunnor.Game.Backend;
+using Tunnor.Game.Backend.Loaders;
+using Tunnor.Game.Backend.Loaders.BaseLoaders;
+
+namespace Tunnor.Game.Tests.Definitions;
+
+/// <summary>Fresh in-memory services for one test, with every report recorded.</summary>
+public class DefinitionsFixture : IDisposable
+{
+    public MemoryDefinitionFileStore Files { get; } = new();
+    public MemoryDefinitionSettings Settings { get; } = new();
+    internal List<(DefinitionsReportLevel Level, string Context, string Message)> Reports { get; } = new();
+    public bool ZipEnabled { get; set; }
+
+    private readonly Func<bool> _zip = DefinitionsHost.LoadDefinitionsFromZipEnabled;
+    private readonly Func<bool> _cdn = DefinitionsHost.CdnRootSet;
+    private readonly Func<bool> _live = DefinitionsHost.IsLive;
+    private readonly Func<string> _platform = DefinitionsHost.Platform;
+    private readonly Func<bool> _keys = DefinitionsHost.ShowLocalizationKeys;
+
+    public DefinitionsFixture()
+    {
+        DefinitionsHost.Files = Files;
+        DefinitionsHost.Settings = Settings;
+        DefinitionsHost.LoadDefinitionsFromZipEnabled = () => ZipEnabled;
+        DefinitionsHost.CdnRootSet = static () => true;
+        DefinitionsHost.IsLive = static () => true;
+        DefinitionsHost.Platform = static () => "google";
+        DefinitionsHost.ShowLocalizationKeys = static () => false;
+        DefinitionsReport.Sink = (level, context, message) => Reports.Add((level, context, message));
+        DefinitionLoaderCSVBaseClass.resetRunState();
+        LoadersManager.resetArchive();
+        LocalizationManager.resetAll();
+    }
+
+    internal IEnumerable<string> messages(DefinitionsReportLevel level) => Reports.Where(r => r.Level == level).Select(r => r.Message);
+
+    internal bool reported(DefinitionsReportLevel level, string part) => messages(level).Any(m => m.Contains(part, StringComparison.Ordinal));
+
+    /// <summary>Puts a table file into the remote source under "joral/" + name + ".joral".</summary>
+    public void table(string name, string text) => Files.putRemote("joral/" + name + ".joral", text);
+
+    /// <summary>Loads and processes a loader with the given files, running completions.</summary>
+    public T loaded<T>(T loader, params string[] files) where T : DefinitionLoaderCSVBaseClass
+    {
+        foreach (var f in files) loader.setUrl(f + ".joral", "joral/" + f + ".joral");
+        bool done = false;
+        loader.load(() => done = true);
+        Files.runPending();
+        Assert.True(done, "the table did not finish loading");
+        loader.process();
+        return loader;
+    }
+
+    public virtual void Dispose()
+    {
+        DefinitionsReport.Sink = null;
+        DefinitionsHost.Files = new MemoryDefinitionFileStore();
+        DefinitionsHost.Settings = new MemoryDefinitionSettings();
+        DefinitionsHost.LoadDefinitionsFromZipEnabled = _zip;
+        DefinitionsHost.CdnRootSet = _cdn;
+        DefinitionsHost.IsLive = _live;
+        DefinitionsHost.Platform = _platform;
+        DefinitionsHost.ShowLocalizationKeys = _keys;
+        LoadersManager.resetArchive();
+        LocalizationManager.resetAll();
+        GC.SuppressFinalize(this);
+    }
+}

@@ -1,0 +1,74 @@
+using Tunnor.Platform.Cameras;
+using Tunnor.Platform.Scene;
+
+namespace Tunnor.Platform.Tests.Scene;
+
+public class StageFrameTests
+{
+    [Fact]
+    public void FrameSignalCarriesTheFrameTimeAndTheCounterAdvances()
+    {
+        using var f = new SceneFixture();
+        var seen = new List<(double, long)>();
+        f.Stage.OnUpdate.Add(dt => seen.Add((dt, f.Stage.FrameId)));
+        f.Host.Frame(16);
+        f.Host.Frame(33);
+        Assert.Equal(new[] { (16.0, 0L), (33.0, 1L) }, seen);
+        Assert.Equal(2, f.Stage.FrameId);
+    }
+
+    [Fact]
+    public void UpdatesStopWhileUnfocusedOrSwitchedOff()
+    {
+        using var f = new SceneFixture();
+        int updates = 0, renders = 0;
+        f.Stage.OnUpdate.Add(_ => updates++);
+        f.Stage.OnPreRender.Add(() => renders++);
+        f.Host.Frame();
+        f.Host.ChangeFocus(false);
+        f.Host.Frame();
+        f.Host.ChangeFocus(true);
+        f.Stage.AutoUpdate = false;
+        f.Stage.AutoRender = false;
+        f.Host.Frame();
+        Assert.Equal(1, updates);
+        Assert.Equal(2, renders);
+    }
+
+    [Theory]
+    [InlineData(800, 600, 400, 300, 2, 0, 400, 0, 300)]
+    [InlineData(1000, 600, 400, 300, 2, -50, 450, 0, 300)]
+    [InlineData(800, 800, 400, 300, 2, 0, 400, -50, 350)]
+    public void ViewportFitsTheDesignSizeAndGivesTheScreenEdges(int sw, int sh, float dw, float dh, float scale, float left, float right, float top, float bottom)
+    {
+        using var f = new SceneFixture(sw, sh);
+        var node = new Node("cam");
+        f.Stage.Root.AddChild(node);
+        var vp = node.AddComponent<CameraController>().setViewport(dw, dh);
+        Assert.Equal(scale, vp.Scale, 4);
+        Assert.Equal((left, right, top, bottom), (vp.ScreenLeft, vp.ScreenRight, vp.ScreenTop, vp.ScreenBottom));
+    }
+
+    [Fact]
+    public void ViewportFollowsAResizeAndStopsAfterDispose()
+    {
+        using var f = new SceneFixture(800, 600);
+        var node = new Node("cam");
+        f.Stage.Root.AddChild(node);
+        var controller = node.AddComponent<CameraController>();
+        var vp = controller.setViewport(400, 300);
+        f.Host.Resize(1200, 900);
+        Assert.Equal(3, vp.Scale, 4);
+        Assert.Equal(3, controller.Camera.ScaleX, 4);
+        vp.Dispose();
+        f.Host.Resize(400, 300);
+        Assert.Equal(3, controller.Camera.ScaleX, 4);
+    }
+
+    [Fact]
+    public void NormalizedViewIsMeasuredFromTheBottom()
+    {
+        var cam = new Camera { NormalizedViewX = 0.5f, NormalizedViewY = 0f, NormalizedViewWidth = 0.5f, NormalizedViewHeight = 0.25f };
+        Assert.Equal(new Maths.RectF(400, 450, 400, 150), cam.PixelRect(800, 600));
+    }
+}
