@@ -9,6 +9,9 @@ namespace Tunnor.Desktop;
 /// </summary>
 internal sealed class LocalServer : IDisposable
 {
+    /// <summary>Environment variable with the synchronize checksum constant of a server given with "--server".</summary>
+    public const string ChecksumConstantVariable = "TUNNOR_SYNC_CHECKSUM_CONSTANT";
+
     private readonly DevServerHost? _host;
 
     private LocalServer(string gatewayUrl, DevServerHost? host)
@@ -49,6 +52,11 @@ internal sealed class LocalServer : IDisposable
             server = new LocalServer(host.GameAddress.ToString(), host);
             Config.LOGSTASH_HOST_LIVE = host.BaseAddress.ToString();
             Config.LOGSTASH_HOST_DEV = host.BaseAddress.ToString();
+            Config.SYNC_CHECKSUM_CONSTANT = host.Context.Settings.ChecksumConstant;
+        }
+        else if (Environment.GetEnvironmentVariable(ChecksumConstantVariable) is { Length: > 0 } constant)
+        {
+            Config.SYNC_CHECKSUM_CONSTANT = constant;
         }
         Config.GATEWAY_URL = server.GatewayUrl;
         Config.GATEWAY_URL_INTERNAL = server.GatewayUrl;
