@@ -45,7 +45,12 @@ internal sealed class LocalServer : IDisposable
     {
         var given = ServerArgument(args);
         LocalServer server;
-        if (given != null) server = new LocalServer(given, null);
+        if (given != null)
+        {
+            server = new LocalServer(given, null);
+            if (Environment.GetEnvironmentVariable(ChecksumConstantVariable) is { Length: > 0 } constant)
+                Config.SYNC_CHECKSUM_CONSTANT = constant;
+        }
         else
         {
             var host = DevServerHost.Start(new[] { "--port", "0" });
@@ -53,10 +58,6 @@ internal sealed class LocalServer : IDisposable
             Config.LOGSTASH_HOST_LIVE = host.BaseAddress.ToString();
             Config.LOGSTASH_HOST_DEV = host.BaseAddress.ToString();
             Config.SYNC_CHECKSUM_CONSTANT = host.Context.Settings.ChecksumConstant;
-        }
-        else if (Environment.GetEnvironmentVariable(ChecksumConstantVariable) is { Length: > 0 } constant)
-        {
-            Config.SYNC_CHECKSUM_CONSTANT = constant;
         }
         Config.GATEWAY_URL = server.GatewayUrl;
         Config.GATEWAY_URL_INTERNAL = server.GatewayUrl;
