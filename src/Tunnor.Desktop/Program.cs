@@ -17,7 +17,7 @@ public static class Program
             foreach (var name in scenes.Names) Console.WriteLine(name);
             return 0;
         }
-        string scene = DesktopScenes.Default;
+        string scene = scenes.DefaultScene ?? "";
         int at = Array.IndexOf(args, "--scene");
         if (at >= 0)
         {
