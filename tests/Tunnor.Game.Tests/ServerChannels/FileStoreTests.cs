@@ -379,3 +379,39 @@ public class PersistentSettingsTests : ServerChannelTest
         Assert.Equal(0, s.getInt("att_ask_count", 7));
     }
 }
+
+public class InstalledStoreClassTests : Foundation.FoundationTest
+{
+    public sealed class MemoryStore : Tunnor.Game.Client.Utils.Data.IPersistentStorage
+    {
+        public static readonly Dictionary<string, string?> values = new();
+        private readonly string _name;
+        public MemoryStore(string name) { _name = name; }
+        public bool isSet(string key) => values.ContainsKey(_name + "__" + key);
+        public void storeString(string key, string? value) => values[_name + "__" + key] = value;
+        public string? loadString(string key, string? defaultValue) => values.TryGetValue(_name + "__" + key, out var v) ? v : defaultValue;
+        public void storeFloat(string key, double value) { }
+        public double loadFloat(string key, double defaultValue) => defaultValue;
+        public void storeBool(string key, bool value) { }
+        public bool loadBool(string key, bool defaultValue) => defaultValue;
+    }
+
+    [Fact]
+    public void TheSettingsGoThroughTheInstalledStoreClassNamedTA()
+    {
+        Tunnor.Game.Client.Utils.Data.PersistentStorage.resetForTests();
+        Tunnor.Game.Client.Utils.Data.PersistentStorage.init(typeof(MemoryStore));
+        var service = new PersistentStorageService();
+        try
+        {
+            service.setBool("settings_music", false);
+            Assert.Equal("false", MemoryStore.values["TA__settings_music"]);
+            Assert.False(service.getBool("settings_music", true));
+            Assert.Equal("x", service.getString("never", "x"));
+        }
+        finally
+        {
+            Tunnor.Game.Client.Utils.Data.PersistentStorage.resetForTests();
+        }
+    }
+}
