@@ -50,6 +50,9 @@ public abstract class EngineHost : IDisposable
     public DeviceInfo Device { get; }
     public LogConsole Console { get; } = new();
 
+    /// <summary>Opens web addresses in the system browser.</summary>
+    public UrlOpener Urls { get; protected set; } = new();
+
     /// <summary>Clips and sources; silent when there is no sound device.</summary>
     public Audio.AudioSystem Audio { get; }
 
