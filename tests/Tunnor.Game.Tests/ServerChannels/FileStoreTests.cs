@@ -164,6 +164,8 @@ public class FileStoreTests : ServerChannelTest
         cdnFile("mobile/d.txt", "v1");
         load("mobile/d.txt");
         pump(() => results.Count == 1);
+        // The marker file of the first download is written on its own; let it land first.
+        pump(() => File.Exists(Path.Combine(store.storage, ".nomedia")));
         store.deleteContent();
         Assert.False(Directory.Exists(store.storage));
         cdnFile("mobile/d.txt", "v2");
