@@ -16,13 +16,13 @@ public class PersistentStorageService
 
     /// <summary>
     /// Opens a named store: through the installed platform store class once the root component has
-    /// installed one (<see cref="PersistentStorage.init"/>), else straight in the platform's preferences
-    /// under the same keys (store name + "__" + key).
+    /// installed one (the shell's store, with the legacy file behind it), else straight in the platform's
+    /// preferences under the same keys (store name + "__" + key).
     /// </summary>
     public static Func<string, ISettingsStore> storeFactory = defaultStore;
 
     public static ISettingsStore defaultStore(string name) =>
-        PersistentStorage.persistentStorageClass != null ? new FacadeSettingsStore(PersistentStorage.getByKey(name)) : new PlatformSettingsStore(name);
+        PersistentStorage.persistentStorageClass != null ? new Tunnor.Game.Shell.ShellSettingsStore(name) : new PlatformSettingsStore(name);
 
     private ISettingsStore? _storage;
 
