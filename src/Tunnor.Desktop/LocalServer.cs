@@ -1,4 +1,5 @@
 using Tunnor.DevServer;
+using Tunnor.Game.App;
 
 namespace Tunnor.Desktop;
 
@@ -36,12 +37,22 @@ internal sealed class LocalServer : IDisposable
         return null;
     }
 
+    /// <summary>Starts (or takes) the server and points the game's gateway addresses at it; the in-process server also collects the logs.</summary>
     public static LocalServer Start(string[] args)
     {
         var given = ServerArgument(args);
-        if (given != null) return new LocalServer(given, null);
-        var host = DevServerHost.Start(new[] { "--port", "0" });
-        return new LocalServer(host.GameAddress.ToString(), host);
+        LocalServer server;
+        if (given != null) server = new LocalServer(given, null);
+        else
+        {
+            var host = DevServerHost.Start(new[] { "--port", "0" });
+            server = new LocalServer(host.GameAddress.ToString(), host);
+            Config.LOGSTASH_HOST_LIVE = host.BaseAddress.ToString();
+            Config.LOGSTASH_HOST_DEV = host.BaseAddress.ToString();
+        }
+        Config.GATEWAY_URL = server.GatewayUrl;
+        Config.GATEWAY_URL_INTERNAL = server.GatewayUrl;
+        return server;
     }
 
     public void Dispose() => _host?.DisposeAsync().AsTask().GetAwaiter().GetResult();

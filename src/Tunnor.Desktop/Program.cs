@@ -1,56 +1,51 @@
-using Microsoft.Xna.Framework;
-using Microsoft.Xna.Framework.Graphics;
+using Tunnor.Platform.MonoGame;
+using Tunnor.Platform.Scene;
 
 namespace Tunnor.Desktop;
 
+/// <summary>
+/// The desktop app. "--scene NAME" opens one named scene, "--list-scenes" prints their names,
+/// "--screenshot FILE --exit-after-frames N" writes the window's image after N frames and quits.
+/// </summary>
 public static class Program
 {
     public static int Main(string[] args)
     {
-        using var server = LocalServer.Start(args);
-        using var game = new BootGame(args);
-        game.Run();
-        return 0;
-    }
-}
-
-/// <summary>Empty window until the engine host takes over.</summary>
-internal sealed class BootGame : Microsoft.Xna.Framework.Game
-{
-    private readonly GraphicsDeviceManager _graphics;
-    private readonly string? _screenshot;
-    private readonly int _exitAfter = -1;
-    private int _frames;
-
-    public BootGame(string[] args)
-    {
-        _graphics = new GraphicsDeviceManager(this) { PreferredBackBufferWidth = 1280, PreferredBackBufferHeight = 720 };
-        Window.Title = "Tunnor";
-        for (int i = 0; i < args.Length - 1; i++)
+        var scenes = DesktopScenes.Create();
+        if (args.Contains("--list-scenes"))
         {
-            if (args[i] == "--screenshot") _screenshot = args[i + 1];
-            if (args[i] == "--exit-after-frames") _exitAfter = int.Parse(args[i + 1], System.Globalization.CultureInfo.InvariantCulture);
+            foreach (var name in scenes.Names) Console.WriteLine(name);
+            return 0;
         }
-    }
-
-    protected override void Draw(GameTime gameTime)
-    {
-        GraphicsDevice.Clear(new Color(24, 20, 16));
-        base.Draw(gameTime);
-        _frames++;
-        if (_exitAfter >= 0 && _frames >= _exitAfter)
+        string scene = DesktopScenes.Default;
+        int at = Array.IndexOf(args, "--scene");
+        if (at >= 0)
         {
-            if (_screenshot != null)
+            if (at + 1 >= args.Length)
             {
-                int w = GraphicsDevice.PresentationParameters.BackBufferWidth, h = GraphicsDevice.PresentationParameters.BackBufferHeight;
-                var data = new Color[w * h];
-                GraphicsDevice.GetBackBufferData(data);
-                using var tex = new Texture2D(GraphicsDevice, w, h);
-                tex.SetData(data);
-                using var fs = File.Create(_screenshot);
-                tex.SaveAsPng(fs, w, h);
+                Console.Error.WriteLine("--scene needs a name; --list-scenes shows them");
+                return 2;
             }
-            Exit();
+            scene = args[at + 1];
         }
+        if (!scenes.Has(scene))
+        {
+            Console.Error.WriteLine($"unknown scene \"{scene}\"; known: {string.Join(", ", scenes.Names)}");
+            return 2;
+        }
+        HostOptions options;
+        try
+        {
+            options = HostOptions.FromArgs(args);
+        }
+        catch (ArgumentException ex)
+        {
+            Console.Error.WriteLine(ex.Message);
+            return 2;
+        }
+        using var host = new MonoGameHost(options);
+        host.OnStart.Add(() => scenes.TryBuild(scene, new Stage(host)));
+        host.Run();
+        return 0;
     }
 }

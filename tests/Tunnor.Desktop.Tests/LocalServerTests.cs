@@ -9,6 +9,7 @@ public class LocalServerTests
         Assert.NotNull(server.Host);
         Assert.StartsWith("http://127.0.0.1:", server.GatewayUrl);
         Assert.EndsWith("/miner/", server.GatewayUrl);
+        Assert.Equal(server.GatewayUrl, Tunnor.Game.App.Config.GATEWAY_URL);
         using var http = new HttpClient();
         Assert.Equal("ok", await http.GetStringAsync(new Uri(server.Host!.BaseAddress, "health")));
     }

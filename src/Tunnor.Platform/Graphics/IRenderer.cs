@@ -36,6 +36,12 @@ public interface IRenderer
     void DrawQuadMatrix(Texture texture, float a, float b, float c, float d, float tx, float ty,
         float red, float green, float blue, float alpha, BlendMode blend = BlendMode.Normal, RenderFilter? filter = null);
 
+    /// <summary>
+    /// Draws laid-out text; <paramref name="transform"/> places the layout box's top-left.
+    /// Characters take <paramref name="baseRgb"/> or their colour range, times the multipliers.
+    /// </summary>
+    void DrawText(Text.TextLayout layout, Matrix3x2 transform, int baseRgb, float red, float green, float blue, float alpha);
+
     /// <summary>Draws into a render texture until <see cref="ResetRenderTarget"/>; the target is cleared to transparent when asked.</summary>
     void SetRenderTarget(Texture renderTexture, bool clear);
 

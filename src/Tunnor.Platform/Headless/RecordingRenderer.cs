@@ -59,10 +59,16 @@ public sealed class RecordingRenderer : IRenderer
         float red, float green, float blue, float alpha, BlendMode blend = BlendMode.Normal, RenderFilter? filter = null)
         => Record(texture, new Matrix3x2(a, b, c, d, tx, ty), red, green, blue, alpha, blend, filter);
 
-    /// <summary>Records a text block as one entry (its box corners).</summary>
-    public void RecordText(string text, Vector2 tl, Vector2 tr, Vector2 bl, Vector2 br, float red, float green, float blue, float alpha)
+    /// <summary>Records a text block as one entry with the corners of its box.</summary>
+    public void DrawText(Text.TextLayout layout, Matrix3x2 transform, int baseRgb, float red, float green, float blue, float alpha)
     {
-        _current.Add(new DrawRecord("", tl, tr, bl, br, red, green, blue, alpha, BlendMode.Normal, null, _target, text));
+        var m = _target == null ? transform * View : transform;
+        var tl = Vector2.Transform(Vector2.Zero, m);
+        var tr = Vector2.Transform(new Vector2(layout.BoxWidth, 0), m);
+        var bl = Vector2.Transform(new Vector2(0, layout.BoxHeight), m);
+        var br = Vector2.Transform(new Vector2(layout.BoxWidth, layout.BoxHeight), m);
+        float r = ((baseRgb >> 16) & 0xFF) / 255f * red, g = ((baseRgb >> 8) & 0xFF) / 255f * green, b = (baseRgb & 0xFF) / 255f * blue;
+        _current.Add(new DrawRecord("", tl, tr, bl, br, r, g, b, alpha, BlendMode.Normal, null, _target, layout.Text));
         _quads++;
     }
 

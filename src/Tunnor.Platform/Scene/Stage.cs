@@ -55,6 +55,9 @@ public sealed class Stage : IDisposable
 
     public TweenEngine Tweens { get; }
 
+    /// <summary>Fonts by name.</summary>
+    public Text.FontRegistry Fonts { get; set; } = new();
+
     public IRenderer Renderer => Host.Graphics.Renderer;
 
     /// <summary>The per-frame signal with the frame time in milliseconds.</summary>

@@ -40,4 +40,24 @@ public class ConfigTests
             Config.BUILD_TYPE = Config.BUILD_TYPE_LIVE;
         }
     }
+
+    [Fact]
+    public void RuntimeData_WithoutTheResource()
+    {
+        Tools.RuntimeData.InvalidateCachedData();
+        Assert.Equal("", Tools.RuntimeData.ConfigKey);
+        var e = Assert.Throws<InvalidOperationException>(() => Tools.RuntimeData.BuildNumber);
+        Assert.Equal("Resource \"RuntimeData\" is missing!", e.Message);
+        Tools.RuntimeData.loader = _ => new Tools.RuntimeDataAsset { ConfigKey = "k", BuildNumber = "77" };
+        try
+        {
+            Assert.Equal("77", Tools.RuntimeData.BuildNumber);
+            Assert.Equal("k", Tools.RuntimeData.ConfigKey);
+        }
+        finally
+        {
+            Tools.RuntimeData.loader = static _ => null;
+            Tools.RuntimeData.InvalidateCachedData();
+        }
+    }
 }

@@ -145,7 +145,7 @@ public class GameHelperTests : FoundationTest
     [Fact]
     public void DisposeTween()
     {
-        GameHelper.disposeTween(null);
+        GameHelper.disposeTween((ITweenStep?)null);
         var done = new Step { sequenceCompleted = true };
         GameHelper.disposeTween(done, true);
         Assert.Empty(done.calls);
@@ -155,5 +155,54 @@ public class GameHelperTests : FoundationTest
         var plain = new Step();
         GameHelper.disposeTween(plain);
         Assert.Equal(new[] { "remove", "abort" }, plain.calls);
+    }
+
+    [Fact]
+    public void RewardElementSpec_ByType()
+    {
+        var coins = GameHelper.getRewardElementSpec("material", 1, 1500, false);
+        Assert.Equal(("1500", (string?)null, 150.0, 63.0), (coins.amountText, coins.valueText, coins.imageSize, coins.textOffsetX));
+
+        var storage = GameHelper.getRewardElementSpec("building", 40, 1, false, energyStorage: 2500, energyRegen: 3);
+        Assert.Equal(("", "2,500", "storage", 200.0, -15.0), (storage.amountText, storage.valueText, storage.graphicsState, storage.imageSize, storage.imageOffsetY));
+        Assert.Equal((93.8, 49.0), storage.graphicsWrapperSize);
+        var regen = GameHelper.getRewardElementSpec("building", 40, 2, false, energyStorage: 0, energyRegen: 3);
+        Assert.Equal(("2 x", "3", "regen"), (regen.amountText, regen.valueText, regen.graphicsState));
+
+        var food = GameHelper.getRewardElementSpec("usable", 7, 1, true, usableValue: 30, usableAction: "add_stamina");
+        Assert.Equal(("1 x", "30", "energy"), (food.amountText, food.valueText, food.graphicsState));
+        var speedup = GameHelper.getRewardElementSpec("usable", 8, 3, false, usableValue: 5400, usableAction: "speedup_ctrl",
+            transWithValue: (key, v) => key + ":" + v + "h");
+        Assert.Equal(("3 x MOB146:1h", (string?)null), (speedup.amountText, speedup.valueText));
+        var empty = GameHelper.getRewardElementSpec("usable", 8, 1, false, usableValue: 0);
+        Assert.Equal(("", 63.0), (empty.amountText, empty.textOffsetX));
+    }
+
+    private sealed class Box
+    {
+        public double alpha { get; set; } = 1;
+    }
+
+    [Fact]
+    public void DisposeTween_OnTheFrameworkEngine()
+    {
+        var engine = new Tunnor.Platform.Tweens.TweenEngine { Pooling = false };
+        var box = new Box();
+        int completed = 0;
+        var step = engine.Tween(box).Step(1).To("alpha", 0).OnComplete(new Action(() => completed++));
+        engine.Update(100);
+        GameHelper.disposeTween(step);
+        engine.Update(2000);
+        Assert.Equal(0, completed);
+        Assert.True(step.Sequence.IsAborted);
+        Assert.True(box.alpha > 0);
+
+        var box2 = new Box();
+        var step2 = engine.Tween(box2).Step(1).To("alpha", 0);
+        engine.Update(100);
+        GameHelper.disposeTween(step2, true);
+        Assert.Equal(0, box2.alpha);
+        Assert.True(step2.Sequence.IsCompleted);
+        GameHelper.disposeTween(step2, true); // completed: left alone
     }
 }

@@ -50,4 +50,54 @@ public class LoggerTests : FoundationTest
         Assert.Equal("C.m(F.cs:3)", PosInfosUtil.nice(new PosInfos("C", "m", "F.cs", 3)));
         Assert.Null(PosInfosUtil.nice(null));
     }
+
+    [Fact]
+    public void LogstashTarget_PostsRecords_AtMostTwentySameInARow()
+    {
+        var posts = new List<(string url, string body)>();
+        var target = new LogstashLogTarget("https://collector.test/log", "ta", "1.5.539", (u, b) => posts.Add((u, b)));
+        LogstashLogTarget.lastDescription = null;
+        target.setPlayerId("42");
+        for (int i = 0; i < 21; i++)
+            target.log(0, "default", 0, LogLevel.ERROR, "same", "", "ID", null, null);
+        Assert.Equal(20, posts.Count);
+        target.log(3, "default", 0, LogLevel.WARNING, "other", "st", "ID2", "flash", new PosInfos("C", "m", "F.cs", 9));
+        target.log(0, "default", 0, LogLevel.DEBUG, "dbg", "", "ID3", null, null);
+        Assert.Equal(21, posts.Count);
+        Assert.Equal(1, LogstashLogTarget.descriptionCount);
+        Assert.Equal("https://collector.test/log?PROJECT=ta&TYPE=client_error", posts[^1].url);
+        var json = System.Text.Json.Nodes.JsonNode.Parse(posts[^1].body)!;
+        Assert.Equal("other\nC.m(F.cs:9)", json["description"]!.GetValue<string>());
+        Assert.Equal("PID_42", json["playerId"]!.GetValue<string>());
+        Assert.Equal("WARNING", json["logLevelString"]!.GetValue<string>());
+        Assert.Equal("mobile", json["loggedFrom"]!.GetValue<string>());
+        Assert.Equal(3, json["code"]!.GetValue<int>());
+    }
+
+    private sealed class RecordingTarget : ILogTarget
+    {
+        public readonly List<(int code, string? stack, string? logType)> calls = new();
+        public void log(int code, string name, double timeStamp, LogLevel level, string message, string? stack, string uuid, string? logType, PosInfos? pos) =>
+            calls.Add((code, stack, logType));
+    }
+
+    private sealed class ServerFailure : Tunnor.Game.Client.Core.Error.IServerError
+    {
+        public int code => 503;
+        public string stackTrace => "server stack";
+    }
+
+    [Fact]
+    public void Causes_GiveCodeStackAndLogType()
+    {
+        var target = new RecordingTarget();
+        Logger.addLogTarget(target);
+        var logger = new Logger("causes");
+        logger.log(LogLevel.ERROR, "m", null, new ServerFailure(), null, null);
+        logger.log(LogLevel.ERROR, "m", null, new InvalidOperationException("x"), null, null);
+        logger.log(LogLevel.ERROR, "m", null, null, null, null);
+        Assert.Equal((503, "server stack", "server"), target.calls[^3]);
+        Assert.Equal("flash", target.calls[^2].logType);
+        Assert.Equal((0, "", (string?)null), target.calls[^1]);
+    }
 }

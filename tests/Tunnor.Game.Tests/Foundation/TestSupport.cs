@@ -35,6 +35,8 @@ public abstract class FoundationTest : IDisposable
     protected DateTime now = new(2026, 1, 1, 0, 0, 0, DateTimeKind.Utc);
     protected readonly List<string> debugLines = new();
     private readonly Action<DebugLogLevel, string, string> _onWrite;
+    private readonly int _savedIntDefault = ReflectUtil.DEFAULT_STRING_TO_INT_VALUE;
+    private readonly string? _savedUid = Session.uid;
 
     protected FoundationTest()
     {
@@ -63,6 +65,8 @@ public abstract class FoundationTest : IDisposable
         IdTimer.resetForTests();
         TimeUtils.resetForTests();
         Session.tester = false;
+        Session.uid = _savedUid;
+        ReflectUtil.DEFAULT_STRING_TO_INT_VALUE = _savedIntDefault;
         GC.SuppressFinalize(this);
     }
 }

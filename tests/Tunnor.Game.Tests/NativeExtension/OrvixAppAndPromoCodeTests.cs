@@ -1,7 +1,7 @@
 using Tunnor.Game.NativeExtension.Services;
 using Tunnor.Game.NativeExtension.Services.PromoCode;
 using Tunnor.Game.Shell.NativeExtension.Services;
-using Tunnor.Platform.Headless;
+using Tunnor.Game.Utils.Device;
 using Tunnor.Platform.Sdk.Orvix;
 
 namespace Tunnor.Game.Tests.NativeExtension;
@@ -45,9 +45,18 @@ public class OrvixAppAndPromoCodeTests : ServiceTest
         app.showExitDialog();
         Assert.Same(ExitResult.NEED_TO_SHOW_DIALOG, Assert.Single(got));
 
-        using var host = HeadlessHost.Create(root: Path.Combine(Path.GetTempPath(), "tunnor-exit-" + Guid.NewGuid().ToString("N")));
-        app.exitApplication();
-        Assert.True(host.QuitRequested);
+        var before = SystemUtil.exitHandler;
+        int quits = 0;
+        SystemUtil.exitHandler = () => quits++;
+        try
+        {
+            app.exitApplication();
+            Assert.Equal(1, quits);
+        }
+        finally
+        {
+            SystemUtil.exitHandler = before;
+        }
     }
 
     private static StandInPromoCode Code(params (string, int)[] rewards)

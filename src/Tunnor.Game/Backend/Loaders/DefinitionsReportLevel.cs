@@ -1,7 +1,7 @@
 namespace Tunnor.Game.Backend.Loaders;
 
 /// <summary>How a report of the definitions is delivered.</summary>
-internal enum DefinitionsReportLevel
+public enum DefinitionsReportLevel
 {
     Info,
     Warning,

@@ -1,9 +1,9 @@
 using Tunnor.Game.Client.Utils.Signal;
-using Tunnor.Platform.Host;
+using Tunnor.Game.Utils.Device;
 
 namespace Tunnor.Game.NativeExtension.Services;
 
-/// <summary>No publisher exit flow: the game always shows its own exit popup and quits through the host.</summary>
+/// <summary>No publisher exit flow: the game always shows its own exit popup and quits through the system facade.</summary>
 public class DummyAppExtension : IAppExtension
 {
     private Signal1<ExitResult>? _onExitSignal;
@@ -12,6 +12,5 @@ public class DummyAppExtension : IAppExtension
 
     public virtual void showExitDialog() => onExitSignal.dispatch(ExitResult.NEED_TO_SHOW_DIALOG);
 
-    /// <summary>Asks the host to quit the application.</summary>
-    public virtual void exitApplication() => EngineHost.Current?.Quit();
+    public virtual void exitApplication() => SystemUtils.instance.exitApplication();
 }

@@ -52,8 +52,8 @@ public sealed class StandInAdMediationNetwork
             l.onRewardedVideoAdEnded();
             if (outcome == StandInMediationOutcome.Rewarded) l.onRewardedVideoAdRewarded(placement);
             l.onRewardedVideoAdClosed();
+            SetAvailable(true);
         });
-        SetAvailable(true);
     }
 
     public int Pump()

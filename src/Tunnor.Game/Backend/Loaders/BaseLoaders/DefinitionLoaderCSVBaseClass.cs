@@ -1,4 +1,5 @@
 using System.Reflection;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Tunnor.Game.Backend.Loaders.Interfaces;
 using Tunnor.Game.Client.Core;
@@ -271,14 +272,14 @@ public abstract class DefinitionLoaderCSVBaseClass : AbstractGameObject, IBaseLo
         var cells = rowCells(id, key, "getValueInt");
         if (cells == null) return 0;
         addStatistics(key);
-        if (key >= cells.Texts.Length) return 0;
-        ref var cache = ref cacheOf(cells, key);
-        if ((cache.Kinds & CellCache.INT) == 0)
+        if (key >= cells.Count) return 0;
+        var ints = cells.Ints ??= new int[cells.Count];
+        if (!cells.has(key, RowCells.INT))
         {
-            cache.Int = toInt(cells.Texts[key], id, key, "getValueInt");
-            cache.Kinds |= CellCache.INT;
+            ints[key] = toInt(cells.cell(key), id, key, "getValueInt");
+            cells.mark(key, RowCells.INT);
         }
-        return cache.Int;
+        return ints[key];
     }
 
     public virtual double getValueNumber(int id, int key)
@@ -288,17 +289,17 @@ public abstract class DefinitionLoaderCSVBaseClass : AbstractGameObject, IBaseLo
         var cells = rowCells(id, key, "getValueNumber");
         if (cells == null) return 0;
         addStatistics(key);
-        if (key >= cells.Texts.Length) return 0;
-        ref var cache = ref cacheOf(cells, key);
-        if ((cache.Kinds & CellCache.NUMBER) == 0)
+        if (key >= cells.Count) return 0;
+        var numbers = cells.Numbers ??= new double[cells.Count];
+        if (!cells.has(key, RowCells.NUMBER))
         {
-            string text = cells.Texts[key];
+            var text = cells.cell(key);
             if (!CellConvert.tryParseNumber(text, out double value) && text.Length > 0)
                 badCell(id, key, text, "getValueNumber", "is not a number; read as NaN");
-            cache.Number = value;
-            cache.Kinds |= CellCache.NUMBER;
+            numbers[key] = value;
+            cells.mark(key, RowCells.NUMBER);
         }
-        return cache.Number;
+        return numbers[key];
     }
 
     public virtual string? getValueString(int id, int key)
@@ -308,9 +309,8 @@ public abstract class DefinitionLoaderCSVBaseClass : AbstractGameObject, IBaseLo
         var cells = rowCells(id, key, "getValueString");
         if (cells == null) return null;
         addStatistics(key);
-        if (key >= cells.Texts.Length) return null;
-        string text = cells.Texts[key];
-        return text.Length == 0 ? null : text;
+        if (key >= cells.Count || cells.cell(key).Length == 0) return null;
+        return cells.cellText(key);
     }
 
     public virtual IReadOnlyList<int>? getValueVectorInt(int id, int key, bool removeZero = true, string separator = ",")
@@ -320,24 +320,14 @@ public abstract class DefinitionLoaderCSVBaseClass : AbstractGameObject, IBaseLo
         var cells = rowCells(id, key, "getValueVectorInt");
         if (cells == null) return null;
         addStatistics(key);
-        if (key >= cells.Texts.Length) return null;
-        ref var cache = ref cacheOf(cells, key);
-        if ((cache.Kinds & CellCache.INTS) == 0)
+        if (key >= cells.Count) return null;
+        var lists = cells.Lists ??= new object?[cells.Count];
+        if (!cells.has(key, RowCells.INTS))
         {
-            string text = cells.Texts[key];
-            var list = new List<int>();
-            if (text.Length > 0)
-            {
-                foreach (var part in text.Split(separator))
-                {
-                    int value = toInt(part, id, key, "getValueVectorInt");
-                    if (!removeZero || value >= 1) list.Add(value);
-                }
-            }
-            cache.Ints = list.AsReadOnly();
-            cache.Kinds |= CellCache.INTS;
+            lists[key] = intList(cells.cell(key), id, key, removeZero, separator);
+            cells.mark(key, RowCells.INTS);
         }
-        return cache.Ints;
+        return lists[key] as IReadOnlyList<int> ?? intList(cells.cell(key), id, key, removeZero, separator);
     }
 
     public virtual IReadOnlyList<string>? getValueVectorString(int id, int key, string separator = ",")
@@ -347,17 +337,47 @@ public abstract class DefinitionLoaderCSVBaseClass : AbstractGameObject, IBaseLo
         var cells = rowCells(id, key, "getValueVectorString");
         if (cells == null) return null;
         addStatistics(key);
-        if (key >= cells.Texts.Length) return null;
-        ref var cache = ref cacheOf(cells, key);
-        if ((cache.Kinds & CellCache.TEXTS) == 0)
+        if (key >= cells.Count) return null;
+        var lists = cells.Lists ??= new object?[cells.Count];
+        if (!cells.has(key, RowCells.TEXTS))
         {
-            string text = cells.Texts[key];
-            cache.Texts = text.Length == 0
-                ? Array.Empty<string>()
-                : text.Split(separator, StringSplitOptions.RemoveEmptyEntries).AsReadOnly();
-            cache.Kinds |= CellCache.TEXTS;
+            if (!cells.has(key, RowCells.INTS)) lists[key] = textList(cells, key, separator);
+            cells.mark(key, RowCells.TEXTS);
         }
-        return cache.Texts;
+        return lists[key] as IReadOnlyList<string> ?? textList(cells, key, separator);
+    }
+
+    private int[] intList(ReadOnlySpan<char> text, int id, int key, bool removeZero, string separator)
+    {
+        if (text.Length == 0) return Array.Empty<int>();
+        if (separator.Length == 0) separator = ",";
+        int parts = 1;
+        for (int at = text.IndexOf(separator); at >= 0;)
+        {
+            parts++;
+            int next = text.Slice(at + separator.Length).IndexOf(separator);
+            at = next < 0 ? -1 : at + separator.Length + next;
+        }
+        var values = new int[parts];
+        int kept = 0;
+        var rest = text;
+        while (true)
+        {
+            int at = rest.IndexOf(separator);
+            var part = at < 0 ? rest : rest.Slice(0, at);
+            int value = toInt(part, id, key, "getValueVectorInt");
+            if (!removeZero || value >= 1) values[kept++] = value;
+            if (at < 0) break;
+            rest = rest.Slice(at + separator.Length);
+        }
+        return kept == values.Length ? values : values.AsSpan(0, kept).ToArray();
+    }
+
+    private static string[] textList(RowCells cells, int key, string separator)
+    {
+        var text = cells.cell(key);
+        if (text.Length == 0) return Array.Empty<string>();
+        return cells.cellText(key).Split(separator.Length == 0 ? "," : separator, StringSplitOptions.RemoveEmptyEntries);
     }
 
     private bool checkArguments(int id, int key, string operation)
@@ -377,38 +397,26 @@ public abstract class DefinitionLoaderCSVBaseClass : AbstractGameObject, IBaseLo
 
     private RowCells? rowCells(int id, int key, string operation)
     {
-        if (_data == null || !_data.ContainsKey(id))
+        if (_data != null)
         {
-            handleUndefinedRecord();
-            DefinitionsReport.warning("CSVLoader." + operation, getCurrentFile() + ": p_id " + id + " is undefined (column '" + getColumnName(key) + "')");
-            return null;
+            ref var slot = ref CollectionsMarshal.GetValueRefOrNullRef(_data, id);
+            if (!Unsafe.IsNullRef(ref slot)) return slot.Cells ??= RowCells.split(slot.Source, slot.Start, slot.Length);
         }
-        ref var slot = ref CollectionsMarshal.GetValueRefOrNullRef(_data, id);
-        return slot.Cells ??= splitRow(slot.Text);
+        handleUndefinedRecord();
+        DefinitionsReport.warning("CSVLoader." + operation, getCurrentFile() + ": p_id " + id + " is undefined (column '" + getColumnName(key) + "')");
+        return null;
     }
 
-    private static RowCells splitRow(ReadOnlySpan<char> text)
-    {
-        string row = text.IndexOf('\r') >= 0 ? text.ToString().Replace("\r", "") : text.ToString();
-        return new RowCells(row.Split('|'));
-    }
-
-    private static ref CellCache cacheOf(RowCells cells, int key)
-    {
-        cells.Cache ??= new CellCache[cells.Texts.Length];
-        return ref cells.Cache[key];
-    }
-
-    private int toInt(string text, int id, int key, string operation)
+    private int toInt(ReadOnlySpan<char> text, int id, int key, string operation)
     {
         if (CellConvert.tryParseInt(text, out int value)) return value;
         if (text.Length > 0) badCell(id, key, text, operation, "is not a whole number; read as 0");
         return 0;
     }
 
-    private void badCell(int id, int key, string text, string operation, string what)
+    private void badCell(int id, int key, ReadOnlySpan<char> text, string operation, string what)
     {
-        DefinitionsReport.warning("CSVLoader." + operation, getCurrentFile() + ": row " + id + ", column '" + getColumnName(key) + "': '" + text + "' " + what);
+        DefinitionsReport.warning("CSVLoader." + operation, getCurrentFile() + ": row " + id + ", column '" + getColumnName(key) + "': '" + text.ToString() + "' " + what);
     }
 
     // ---- table facts ------------------------------------------------------------------

@@ -1,0 +1,16 @@
+namespace Tunnor.Game.Backend.Http;
+
+/// <summary>
+/// The core's no-connection indicator as the request loaders reach it: the core installs its
+/// show and hide handlers (<c>Core.showNoConnectionIndicator</c>, <c>Core.hideNoConnectionIndicator</c>);
+/// without a core both do nothing.
+/// </summary>
+public static class NoConnectionIndicator
+{
+    public static Action? onShow;
+    public static Action? onHide;
+
+    public static void show() => onShow?.Invoke();
+
+    public static void hide() => onHide?.Invoke();
+}

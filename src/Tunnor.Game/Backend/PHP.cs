@@ -1,0 +1,270 @@
+using System.Globalization;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using System.Text.RegularExpressions;
+using Tunnor.Game.App;
+using Tunnor.Game.Client.Utils;
+using Tunnor.Game.Client.Utils.ErrorLog;
+using Tunnor.Game.Utils.Loaders.Native;
+using Tunnor.Platform.Diagnostics;
+
+namespace Tunnor.Game.Backend;
+
+/// <summary>
+/// One call of a server script: a form POST with the session's identity to the server address +
+/// script + "?rnd=" + a random number + "&amp;json", a JSON reply that may synchronise the server
+/// clock, and the server's error convention ("result" "ERROR" with "error_code", "error_key", "desc").
+/// Answered once, then cleared.
+/// </summary>
+public class PHP
+{
+    public const int CLIENT_APPLICATION_OFFLINE = 1;
+    public const int CLIENT_PROFILE_DISABLED = 2;
+    public const int CLIENT_INVALID_SESSION = 3;
+    public const int CLIENT_EXPIRED_SESSION = 4;
+    public const int CLIENT_INVALID_VERSION = 5;
+    public const int CLIENT_INCOMPATIBLE_CONTENT = 6;
+    public const int CLIENT_FORBIDDEN_CONTENT = 7;
+    public const int CLIENT_ACCOUNT_CONFLICT = 8;
+    public const int CLIENT_INVALID_FB_SESSION = 9;
+    public const int CLIENT_APPLE_INVALID_LOGIN = 10;
+    public const int CLIENT_TEAMS_SERVER_WARNING = 11;
+    public const int ERROR_INVALID_EMAIL = 101;
+    public const int ERROR_SHORT_PASSWORD = 102;
+    public const int ERROR_USED_EMAIL = 103;
+    public const int ERROR_INVALID_INPUT = 104;
+
+    /// <summary>Round trip in ms of the last reply whose time was taken by the first synchronisation rule.</summary>
+    public static int lowest_ping = 999999;
+
+    private readonly string _scriptName;
+    private readonly IScriptChannelOwner _dataManager;
+    private ExtendedLoader? _loader;
+
+    /// <summary>Form fields set by the caller before <see cref="callPHP"/>, in order.</summary>
+    public readonly List<KeyValuePair<string, string?>> variables = new();
+
+    public JsonObject? vars;
+    public Action<JsonObject>? onFinish;
+    public Action<JsonObject>? onErrorServer;
+    public Action? onErrorConnection;
+    public DateTime date;
+    public double startlag;
+    public double startTS;
+    public double lag;
+
+    public PHP(IScriptChannelOwner dataManager, string scriptName, Action<JsonObject>? onFinish = null,
+        Action<JsonObject>? onErrorServer = null, Action? onErrorConnection = null)
+    {
+        _dataManager = dataManager;
+        _scriptName = scriptName;
+        this.onFinish = onFinish;
+        this.onErrorServer = onErrorServer;
+        this.onErrorConnection = onErrorConnection;
+    }
+
+    public string scriptName => _scriptName;
+
+    /// <summary>Sets a form field (replacing one of the same name in its place).</summary>
+    public void setVariable(string name, string? value)
+    {
+        int i = variables.FindIndex(v => v.Key == name);
+        if (i >= 0) variables[i] = new(name, value);
+        else variables.Add(new(name, value));
+    }
+
+    public void callPHP()
+    {
+        string address = Session.path_server + _scriptName + "?rnd=" +
+                         Random.Shared.NextDouble().ToString(CultureInfo.InvariantCulture) + "&json";
+        if (_scriptName != "synchronize.php") TunnorError.info("PHP url: " + address);
+        _loader = new ExtendedLoader(address, true);
+        _loader.setRetryCount(0);
+        _loader.onLoaded().add(completeHandler);
+        _loader.onFailed().add(ioErrorHandler);
+        date = DateTime.Now;
+        startlag = TimeUtils.getNowTime();
+        startTS = ServerTime.getTimestamp();
+        _loader.setParameter("verification_key", Session.verification_key);
+        _loader.setParameter("player_id", Session.uid);
+        _loader.setParameter("client_version", Config.VERSION_NUMBER);
+        foreach (var (name, value) in variables) _loader.addParameter(name, value);
+        _loader.addHeader("QX-PLATFORM", "mobile");
+        _loader.request(true);
+    }
+
+    public void completeHandler(ExtendedLoader loader, string? text)
+    {
+        stopListening(loader);
+        lag = TimeUtils.getNowTime() - startlag;
+        if (text == null)
+        {
+            Logstash.logError("PHP.completeHandler", "loader.data is NULL for script: " + _scriptName + " Data: null", null, null, null);
+            text = "";
+        }
+        else if (text.Length == 0)
+        {
+            if (_scriptName == "appsflyer.php")
+            {
+                var empty = new JsonObject();
+                if (!_dataManager.isDisposed()) onFinish?.Invoke(empty);
+                clearLoaderAndCallbacks();
+                return;
+            }
+            clearLoaderAndCallbacks();
+            fail("PHP.completeHandler loader.data is EMPTY for script: " + _scriptName);
+        }
+        if (text.StartsWith("<script", StringComparison.Ordinal))
+        {
+            int end = text.IndexOf("</script>", StringComparison.Ordinal);
+            if (text.IndexOf("</script", StringComparison.Ordinal) < 0 || end < 0)
+            {
+                clearLoaderAndCallbacks();
+                fail("PHP.completeHandler loader.data contains <script> but not </script>: " + _scriptName);
+            }
+            text = text.Substring(end + "</script>".Length);
+        }
+        if (Session.tester)
+        {
+            TunnorError.network(new string('=', 45));
+            TunnorError.network("RESPONSE: " + maskVerificationKey(text));
+        }
+        bool parsed = true;
+        try
+        {
+            vars = JsonNode.Parse(text) as JsonObject ?? throw new JsonException("the reply is not a JSON object");
+        }
+        catch (JsonException e)
+        {
+            parsed = false;
+            vars = new JsonObject { ["result"] = "ERROR", ["error_code"] = "CLMA07" };
+            Logstash.logError("PHP.completeHandler", e.Message + ", script: " + _scriptName + ", loader: " + getLimitedStringForTracking(text), null, null, null);
+        }
+        syncClock(vars);
+        bool isError = !parsed || textOf(vars["result"]) == "ERROR";
+        int code = 0;
+        if (isError)
+        {
+            string desc = textOf(vars["desc"]);
+            TunnorError.warning("PHP.completeHandler", _scriptName + " " + (desc.Length > 0 ? desc : vars.ToJsonString()));
+            string errorCode = textOf(vars["error_code"]);
+            string errorKey = textOf(vars["error_key"]);
+            if (errorCode.Length > 0 || errorKey.Length > 0)
+                code = errorCode.Length > 0 ? ReflectUtil.stringToInt(errorCode) : -1;
+            else
+            {
+                TunnorError.warning("PHP.completeHandler", "Missing/empty error_code AND error_key for script: " + _scriptName +
+                                                           " Data: " + getLimitedStringForTracking(text), false);
+                code = -1;
+            }
+        }
+        if (!_dataManager.isDisposed())
+        {
+            var reply = vars;
+            var finish = onFinish;
+            var serverError = onErrorServer;
+            clearLoaderAndCallbacks();
+            if (isError)
+            {
+                if (serverError != null) serverError(reply);
+                else _dataManager.handleErrorCodeFromServer(code, reply);
+            }
+            else finish?.Invoke(reply);
+            return;
+        }
+        clearLoaderAndCallbacks();
+    }
+
+    private void syncClock(JsonObject reply)
+    {
+        if (!reply.ContainsKey("time")) return;
+        string raw = textOf(reply["time"]);
+        double time = ReflectUtil.stringToFloat(raw);
+        if (double.IsNaN(time))
+        {
+            TunnorError.warning("PHP.completeHandler", "invalid time = '" + raw + "'", false);
+            return;
+        }
+        if (time <= 0) return;
+        if (lag <= lowest_ping || lag <= 150)
+        {
+            lowest_ping = (int)lag;
+            ServerTime.setTimestamp(time);
+        }
+        else if (time > ServerTime.getTimestamp() + 6)
+        {
+            ServerTime.setTimestamp(time);
+        }
+    }
+
+    public void ioErrorHandler(ExtendedLoader loader, string error)
+    {
+        stopListening(loader);
+        var connection = onErrorConnection;
+        bool call = !_dataManager.isDisposed() && connection != null;
+        clearLoaderAndCallbacks();
+        if (call) connection!();
+    }
+
+    private void stopListening(ExtendedLoader loader)
+    {
+        loader.onLoaded().remove(completeHandler);
+        loader.onFailed().remove(ioErrorHandler);
+    }
+
+    public void clearLoaderAndCallbacks()
+    {
+        onFinish = null;
+        onErrorServer = null;
+        onErrorConnection = null;
+        _loader?.dispose();
+        _loader = null;
+    }
+
+    private void fail(string message)
+    {
+        try
+        {
+            DebugLog.Write(DebugLogLevel.Error, "PHP.completeHandler", message);
+        }
+        catch (DebugLogException)
+        {
+            // logged; the error below reaches the uncaught-error handling
+        }
+        throw new PHPException(message);
+    }
+
+    public static string getErrorMsgFromErrorCode(int code) => code switch
+    {
+        CLIENT_APPLICATION_OFFLINE => "CLMA01",
+        CLIENT_PROFILE_DISABLED => "CLMA02",
+        CLIENT_INVALID_SESSION => "CLMA03",
+        CLIENT_EXPIRED_SESSION => "CLMA04",
+        CLIENT_INVALID_VERSION or CLIENT_INCOMPATIBLE_CONTENT => "CLMA05",
+        CLIENT_FORBIDDEN_CONTENT => "CLMA06",
+        ERROR_INVALID_EMAIL => "MOB159",
+        ERROR_SHORT_PASSWORD => "MOB160",
+        ERROR_USED_EMAIL => "MOB161",
+        ERROR_INVALID_INPUT => "MOB158",
+        _ => "CLMA07",
+    };
+
+    public static string? getLimitedStringForTracking(string? text)
+    {
+        if (text == null || text.Length < 5006) return text;
+        return text.Substring(0, 2500) + "\n...\n" + text.Substring(text.Length - 2500);
+    }
+
+    /// <summary>The text of a reply value: strings as they are, other values as their JSON text, none as empty.</summary>
+    internal static string textOf(JsonNode? node) => node switch
+    {
+        null => "",
+        JsonValue v when v.GetValueKind() == JsonValueKind.String => v.GetValue<string>(),
+        JsonValue v when v.GetValueKind() == JsonValueKind.Null => "",
+        _ => node.ToJsonString(),
+    };
+
+    private static readonly Regex VerificationKeyValue = new("(\"verification_key\"\\s*:\\s*)(\"(?:[^\"\\\\]|\\\\.)*\"|[^,}\\s]+)", RegexOptions.CultureInvariant);
+
+    internal static string maskVerificationKey(string text) => VerificationKeyValue.Replace(text, "$1\"*****\"");
+}

@@ -1,0 +1,23 @@
+using Tunnor.Game.App;
+using Tunnor.Game.Billing;
+using Tunnor.Game.Client.Utils.Logging;
+using Tunnor.Game.NativeExtension.Services;
+using Logger = Tunnor.Game.Client.Utils.Logging.Logger;
+
+namespace Tunnor.Game.Shell.NativeExtension.Services;
+
+/// <summary>Makes the purchase service of the publisher's store (a do-nothing one in the editor).</summary>
+public class ShellIAPServiceFactory : IIAPServiceFactory
+{
+    public static ILogTarget? debugLogstash;
+
+    public virtual IInAppPurchaseService create(string? url)
+    {
+        if (Config.PLATFORM == Config.PLATFORM_EDITOR) return new DummyIAPService(null, null);
+        IapZPSBase.logger = new IAPLoggerAdapter(Logger.getLogger("IapZPSBase"));
+        return new OrvixInAppPurchase(url, ZPSPaymentSystem.ORVIX);
+    }
+
+    public static Billing.ILogger createLogger(string tag) =>
+        debugLogstash != null ? new BillingDebugLogger(tag, debugLogstash) : new IAPLoggerAdapter(Logger.getLogger(tag));
+}

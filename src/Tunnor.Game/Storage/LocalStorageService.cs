@@ -1,0 +1,295 @@
+using System.Text;
+using Tunnor.Game.Assets.Embedded;
+using Tunnor.Game.Backend;
+using Tunnor.Game.Client.Core.Error;
+using Tunnor.Game.Client.Utils.ErrorLog;
+using Tunnor.Platform.Diagnostics;
+
+namespace Tunnor.Game.Storage;
+
+/// <summary>
+/// The one shared file store of downloaded assets. A resource id is a relative path valid under the
+/// storage directory and under the CDN root; a load is served from the local file, the app package or
+/// the CDN (written into the store before the caller is told), with one download per id.
+/// </summary>
+public class LocalStorageService
+{
+    private static LocalStorageService? _assets;
+    private static bool nomediaFileSaved;
+    public static bool debug;
+
+    /// <summary>The file operations of new stores (the platform's unless replaced).</summary>
+    public static Func<IStorageFiles> defaultFiles = static () => new PlatformStorageFiles();
+
+    private readonly IStorageFiles _files;
+    private readonly string _storage;
+    public readonly Dictionary<string, bool> cache = new(StringComparer.Ordinal);
+    public readonly Dictionary<string, RemoteResponder> reqs = new(StringComparer.Ordinal);
+
+    public LocalStorageService(string directoryName, IStorageFiles? files = null)
+    {
+        _files = files ?? defaultFiles();
+        _storage = Path.Combine(_files.applicationStorageDirectory, directoryName);
+        if (!_files.directoryExists(_storage)) _files.createDirectory(_storage);
+    }
+
+    /// <summary>The shared store of the directory "assets", made on first use.</summary>
+    public static LocalStorageService assets => _assets ??= new LocalStorageService("assets");
+
+    /// <summary>Drops the shared store so that the next use makes a new one (tests).</summary>
+    public static void resetShared()
+    {
+        _assets?.dispose();
+        _assets = null;
+        nomediaFileSaved = false;
+    }
+
+    /// <summary>The file of an id inside the storage directory, or null when the id would leave it.</summary>
+    public virtual string? resolvePath(string path) => ResourceIds.resolve(_storage, path);
+
+    public virtual string storage => _storage;
+
+    public virtual void dispose()
+    {
+        foreach (var r in reqs.Values.ToArray()) r.close();
+        reqs.Clear();
+    }
+
+    public virtual string? readLocalAsUTF(string? fileName)
+    {
+        if (fileName == null)
+        {
+            TunnorError.error("LocalStorageService.readLocalAsUTF", "id is null!");
+            return null;
+        }
+        var file = checkedPath(fileName, "LocalStorageService.readLocalAsUTF");
+        if (file == null || !_files.fileExists(file)) return null;
+        try
+        {
+            return Encoding.UTF8.GetString(_files.readAllBytes(file));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            DebugLog.Write(DebugLogLevel.Warning, "LocalStorageService.readLocalAsUTF", e.Message);
+            return null;
+        }
+    }
+
+    public virtual bool load(string? id, Action<object?> onComplete, Action<object?>? onFailed, bool loadFromRemoteEnabled = true, string? newId = null, bool preferEmbedded = false)
+    {
+        if (id == null)
+        {
+            TunnorError.error("LocalStorageService.load", "id is null!");
+            return false;
+        }
+        if (ResourceIds.problem(id) is { } problem)
+        {
+            TunnorError.warning("LocalStorageService.load", problem + ": " + id, false);
+            var refused = AbstractError.create("LocalStorageService.load", "refused id " + id);
+            if (onFailed != null) Client.Utils.TimeUtils.setTimeout(() => onFailed(refused), 0);
+            return true;
+        }
+        if (preferEmbedded && hasEmbedded(id)) loadFromEmbed(id, onComplete, onFailed);
+        else if (hasOnLocal(id)) loadFromStorage(id, onComplete, onFailed);
+        else if (!preferEmbedded && hasEmbedded(id)) loadFromEmbed(id, onComplete, onFailed);
+        else if (!loadFromRemoteEnabled) return false;
+        else loadFromRemote(id, onComplete, onFailed, newId);
+        return true;
+    }
+
+    public virtual void loadWithoutEmbed(string? id, Action<object?> onComplete, Action<object?>? onFailed)
+    {
+        if (id == null)
+        {
+            TunnorError.error("LocalStorageService.loadWithoutEmbed", "id is null!");
+            return;
+        }
+        if (hasOnLocal(id))
+        {
+            TunnorError.info("LocalStorageService.loadWithoutEmbed resource " + id + " loading from storage");
+            loadFromStorage(id, onComplete, onFailed);
+        }
+        else
+        {
+            TunnorError.info("LocalStorageService.loadWithoutEmbed resource " + id + " loading from remote");
+            loadFromRemote(id, onComplete, onFailed);
+        }
+    }
+
+    public virtual void loadFromRemote(string id, Action<object?> onComplete, Action<object?>? onFailed, string? newId = null)
+    {
+        if (reqs.TryGetValue(id, out var running))
+        {
+            running.onComplete.addOnce(bytes => onComplete(bytes));
+            if (onFailed != null) running.onFailed.addOnce(e => onFailed(e));
+            return;
+        }
+        var file = checkedPath(newId ?? id, "LocalStorageService.loadFromRemote");
+        if (file == null)
+        {
+            var refused = AbstractError.create("LocalStorageService.loadFromRemote", "refused id " + (newId ?? id));
+            if (onFailed != null) Client.Utils.TimeUtils.setTimeout(() => onFailed(refused), 0);
+            return;
+        }
+        var responder = RemoteResponder.create(getAbsoluteCDNRemoteUrl(id), file,
+            bytes =>
+            {
+                reqs.Remove(id);
+                onComplete(bytes);
+            },
+            error =>
+            {
+                reqs.Remove(id);
+                onFailed?.Invoke(error);
+            }, _files);
+        reqs[id] = responder;
+    }
+
+    public virtual string getAbsoluteCDNRemoteUrl(string resoueceId) =>
+        Session.cdn_root + resoueceId + "?ver=" + CDNService.instance.getCdnVersion(Session.contentVersion);
+
+    public virtual void loadFromStorage(string id, Action<object?> onComplete, Action<object?>? onFailed)
+    {
+        var file = checkedPath(id, "LocalStorageService.loadFromStorage");
+        if (file == null) return;
+        if (!_files.fileExists(file))
+        {
+            // A file that vanished behind the store's back: forget it and load it as if never stored.
+            cache.Remove(id);
+            if (hasEmbedded(id)) loadFromEmbed(id, onComplete, onFailed);
+            else loadFromRemote(id, onComplete, onFailed);
+            return;
+        }
+        try
+        {
+            _files.readAllBytesAsync(file, bytes => onComplete(bytes), error =>
+            {
+                try
+                {
+                    DebugLog.Write(DebugLogLevel.Error, "loadFromStorage", error + " " + file);
+                }
+                catch (DebugLogException)
+                {
+                    // logged; the exception below reaches the uncaught-error handling
+                }
+                throw new IOException("loadFromStorage: " + error);
+            });
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException)
+        {
+            DebugLog.Write(DebugLogLevel.Warning, "loadFromStorage", e.Message);
+        }
+    }
+
+    public virtual bool hasOnLocal(string? id)
+    {
+        if (id == null)
+        {
+            TunnorError.error("LocalStorageService.hasOnLocal", "id is null!");
+            return false;
+        }
+        if (cache.ContainsKey(id)) return true;
+        var file = resolvePath(id);
+        if (file != null && _files.fileExists(file) && !reqs.ContainsKey(id))
+        {
+            cache[id] = true;
+            return true;
+        }
+        return false;
+    }
+
+    public virtual bool hasEmbedded(string id) => EmbeddedData.hasResource(id) || EmbeddedData.hasWaitingResource(id);
+
+    public virtual void loadFromEmbed(string id, Action<object?> onComplete, Action<object?>? onFailed)
+    {
+        new EmbeddedDataLoader(id, onComplete, loadFromEmbedFailed, new EmbedCallbacks(onComplete, onFailed)).load();
+    }
+
+    public virtual void loadFromEmbedFailed(EmbeddedDataLoader p_loader)
+    {
+        if (p_loader.getData() is EmbedCallbacks callbacks) loadWithoutEmbed(p_loader.getId(), callbacks.complete, callbacks.failed);
+    }
+
+    public virtual void deleteContent()
+    {
+        try
+        {
+            _files.deleteDirectory(_storage);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            TunnorError.warning("LocalStorageService.deleteContent", "failed: " + e.Message);
+        }
+        cache.Clear();
+    }
+
+    /// <summary>Deletes one stored file (or, unless <paramref name="filesOnly"/>, a directory with all it holds); true when something was deleted.</summary>
+    public virtual bool delete(string? id, bool filesOnly = false)
+    {
+        if (id == null)
+        {
+            TunnorError.warning("LocalStorageService.delete", "id is null - skipping");
+            return false;
+        }
+        var file = resolvePath(id);
+        if (file == null)
+        {
+            TunnorError.warning("LocalStorageService.delete", "refused id " + id, false);
+            return false;
+        }
+        try
+        {
+            if (_files.fileExists(file))
+            {
+                cache.Remove(id);
+                _files.deleteFile(file);
+                return true;
+            }
+            if (!filesOnly && _files.directoryExists(file) && file != Path.GetFullPath(_storage))
+            {
+                cache.Remove(id);
+                _files.deleteDirectory(file);
+                return true;
+            }
+            return false;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            TunnorError.warning("LocalStorageService.delete", "failed: " + e.Message + " on file " + id);
+            return false;
+        }
+    }
+
+    public static void writeBytes(string file, byte[] bytes, Action? onComplete, IStorageFiles? files = null)
+    {
+        var fs = files ?? defaultFiles();
+        fs.writeAllBytesAsync(file, bytes, () => onComplete?.Invoke(),
+            error => TunnorError.error("LocalStorageService.writeBytes - " + error, "Path: " + file));
+        if (!nomediaFileSaved)
+        {
+            nomediaFileSaved = true;
+            writeNomediaFile();
+        }
+    }
+
+    public static void writeNomediaFile()
+    {
+        var store = _assets;
+        if (store == null || string.IsNullOrEmpty(store._storage))
+        {
+            TunnorError.warning("LocalStorageService.writeNomediaFile", "Failed saving assets null!");
+            return;
+        }
+        var marker = Path.Combine(store._storage, ".nomedia");
+        if (!store._files.fileExists(marker)) store._files.writeAllBytesAsync(marker, Array.Empty<byte>(), () => { }, _ => { });
+    }
+
+    private string? checkedPath(string id, string context)
+    {
+        var file = resolvePath(id);
+        if (file == null) TunnorError.warning(context, "refused id " + id, false);
+        return file;
+    }
+
+    private sealed record EmbedCallbacks(Action<object?> complete, Action<object?>? failed);
+}

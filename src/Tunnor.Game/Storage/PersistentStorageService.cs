@@ -1,0 +1,46 @@
+using System.Globalization;
+using Tunnor.Game.Client.Utils;
+
+namespace Tunnor.Game.Storage;
+
+/// <summary>
+/// Player settings and small client state kept across restarts as texts under string keys in the
+/// key/value store "TA". Booleans are "true"/"false" (read true for "true" or "1"), integers decimal text.
+/// </summary>
+public class PersistentStorageService
+{
+    public const string STORE_NAME = "TA";
+
+    public static readonly PersistentStorageService instance = new();
+
+    /// <summary>Opens a named store; the platform's preferences unless replaced.</summary>
+    public static Func<string, ISettingsStore> storeFactory = static name => new PlatformSettingsStore(name);
+
+    private ISettingsStore? _storage;
+
+    /// <summary>The "TA" store, taken on first use.</summary>
+    public virtual ISettingsStore storage => _storage ??= storeFactory(STORE_NAME);
+
+    /// <summary>Forgets the opened store so the next access opens it again (a restart of the app, in tests).</summary>
+    public void reopen() => _storage = null;
+
+    public virtual string? _getString(string key, string? defaultValue) => getString(key, defaultValue);
+    public virtual void _setString(string key, string value) => setString(key, value);
+
+    public virtual string? getString(string key, string? defaultValue = null) => storage.get(key) ?? defaultValue;
+
+    public virtual void setString(string key, string? value) => storage.set(key, value ?? "");
+
+    public virtual bool getBool(string key, bool defaultValue)
+    {
+        var v = storage.get(key);
+        return v == null ? defaultValue : v == "true" || v == "1";
+    }
+
+    public virtual void setBool(string key, bool value) => storage.set(key, value ? "true" : "false");
+
+    public virtual int getInt(string key, int defaultValue) =>
+        ReflectUtil.stringToInt(getString(key, defaultValue.ToString(CultureInfo.InvariantCulture)));
+
+    public virtual void setInt(string key, int value) => storage.set(key, value.ToString(CultureInfo.InvariantCulture));
+}

@@ -1,0 +1,37 @@
+using System.Reflection;
+
+namespace Tunnor.Game.Tools;
+
+/// <summary>The build-data record read from the packaged resource "RuntimeData" (nothing in this edition reads it).</summary>
+public static class RuntimeData
+{
+    public const string RESOURCE_NAME = "RuntimeData";
+
+    private static RuntimeDataAsset? _cached;
+
+    /// <summary>Loads the packaged resource by name; null when there is none.</summary>
+    public static Func<string, RuntimeDataAsset?> loader { get; set; } = static _ => null;
+
+    public static RuntimeDataAsset? CachedData(bool fail)
+    {
+        if (_cached != null) return _cached;
+        _cached = loader(RESOURCE_NAME);
+        if (_cached == null && fail) throw new InvalidOperationException("Resource \"" + RESOURCE_NAME + "\" is missing!");
+        return _cached;
+    }
+
+    public static void InvalidateCachedData() => _cached = null;
+
+    public static string ConfigKey => CachedData(false)?.ConfigKey ?? "";
+
+    public static string BundleVersion =>
+        Assembly.GetEntryAssembly()?.GetName().Version?.ToString() ?? App.Config.VERSION_NUMBER;
+
+    public static string? BuildNumber => CachedData(true)!.BuildNumber;
+
+    public static bool IsDevelopment => CachedData(true)!.IsDevelopment;
+
+    public static string? AppleAppId => CachedData(true)!.AppleAppId;
+
+    public static T? GetRuntimeDataObject<T>() where T : RuntimeDataObject => CachedData(false)?.CustomDataObject as T;
+}

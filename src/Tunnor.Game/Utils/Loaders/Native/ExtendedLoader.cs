@@ -1,0 +1,188 @@
+using System.Globalization;
+using Tunnor.Game.Backend;
+using Tunnor.Game.Backend.Http;
+using Tunnor.Game.Client.Utils;
+using Tunnor.Game.Client.Utils.ErrorLog;
+using Tunnor.Game.Client.Utils.Signal;
+using Tunnor.Platform.Host;
+
+namespace Tunnor.Game.Utils.Loaders.Native;
+
+/// <summary>
+/// One logical request with retries: after a failure the n-th retry waits 2^(n-1) seconds
+/// (1, 2, 4, 8 …) up to the retry count; then <see cref="onFailed"/> fires once. Shows the
+/// no-connection indicator on failures and hides it on success; optionally logs each outcome.
+/// A try that does not answer within 30 seconds is given up and counts as a failure.
+/// </summary>
+public class ExtendedLoader
+{
+    public static int RESEND_DELAY = 2;
+
+    /// <summary>Seconds of the watch of one try; it only logs.</summary>
+    public const double TIMEOUT_SECONDS = 30;
+
+    private readonly HttpRequest _http;
+    private bool _loading;
+    private bool _loaded;
+    private int _retryCount;
+    private int _tries;
+    private int _statusCode;
+    private bool _post;
+    private double _requestTimeStarted;
+    private readonly bool _logEnabled;
+    private Signal2<ExtendedLoader, string>? _onLoaded;
+    private Signal2<ExtendedLoader, string>? _onFailed;
+    private int _resendTimer = -1;
+    private int _timeoutTween = -1;
+    private bool _disposed;
+
+    public ExtendedLoader(string address, bool logEnabled = false)
+    {
+        _http = new HttpRequest(address);
+        _logEnabled = logEnabled;
+        _http.onData = onData;
+        _http.onError = onError;
+        _http.onStatus = onStatus;
+    }
+
+    public string url => _http.url;
+    public int statusCode => _statusCode;
+    public int tries => _tries;
+    internal HttpRequest http => _http;
+
+    public void setPostData(string? data) => _http.setPostData(data);
+    public void addParameter(string name, string? value) => _http.addParameter(name, value);
+    public void setParameter(string name, string? value) => _http.setParameter(name, value);
+    public void addHeader(string name, string? value) => _http.addHeader(name, value);
+    public void setRetryCount(int count) => _retryCount = count;
+
+    public Signal2<ExtendedLoader, string> onLoaded() => _onLoaded ??= new Signal2<ExtendedLoader, string>();
+    public Signal2<ExtendedLoader, string> onFailed() => _onFailed ??= new Signal2<ExtendedLoader, string>();
+
+    public bool isLoading() => _loading;
+    public bool isLoaded() => _loaded;
+
+    public void request(bool post)
+    {
+        if (_disposed) return;
+        clearTimer(ref _timeoutTween);
+        _timeoutTween = TimeUtils.setTimeout(timeoutOccurred, ServerChannelSettings.watchMs(TIMEOUT_SECONDS));
+        _post = post;
+        _loading = true;
+        _statusCode = 0;
+        _requestTimeStarted = now();
+        try
+        {
+            _http.request(post);
+        }
+        catch (Exception e) when (e is InvalidOperationException or ArgumentException)
+        {
+            // An address the platform cannot send still ends the try, as a failure in a later frame.
+            var message = e.Message;
+            TimeUtils.setTimeout(() => onError(message), 0);
+        }
+    }
+
+    /// <summary>A try that has not answered within its watch is given up and counts as a failed try, so every request ends.</summary>
+    private void timeoutOccurred()
+    {
+        _timeoutTween = -1;
+        if (!_loading) return;
+        logRequest("request timeouted");
+        try
+        {
+            _http.cancel();
+        }
+        catch (Exception)
+        {
+            TunnorError.warning("ExtendedLoader", "Could not cancel request " + _http.url);
+        }
+        onError("request timeouted");
+    }
+
+    private void onStatus(int code) => _statusCode = code;
+
+    private void onData(string text)
+    {
+        if (!_loading) return;
+        clearTimer(ref _timeoutTween);
+        logRequest("request successful");
+        _loading = false;
+        _loaded = true;
+        NoConnectionIndicator.hide();
+        _onLoaded?.dispatch(this, text);
+    }
+
+    private void onError(string error)
+    {
+        if (!_loading) return;
+        _loading = false;
+        NoConnectionIndicator.show();
+        if (_tries < _retryCount)
+        {
+            double seconds = Math.Round(Math.Pow(RESEND_DELAY, _tries));
+            clearTimer(ref _resendTimer);
+            _resendTimer = TimeUtils.setTimeout(resend, ServerChannelSettings.ms(seconds));
+            _tries++;
+            return;
+        }
+        _loaded = false;
+        logRequest(error);
+        _onFailed?.dispatch(this, error);
+    }
+
+    private void resend()
+    {
+        _resendTimer = -1;
+        request(_post);
+    }
+
+    public void close()
+    {
+        if (!_loading) return;
+        clearTimer(ref _timeoutTween);
+        try
+        {
+            _http.cancel();
+        }
+        catch (Exception)
+        {
+            TunnorError.warning("ExtendedLoader", "Could not cancel request " + _http.url);
+        }
+        _loading = false;
+    }
+
+    public void dispose()
+    {
+        _onLoaded?.removeAll();
+        _onFailed?.removeAll();
+        _onLoaded = null;
+        _onFailed = null;
+        clearTimer(ref _resendTimer);
+        close();
+        clearTimer(ref _timeoutTween);
+        _disposed = true;
+    }
+
+    private static void clearTimer(ref int id)
+    {
+        if (id != -1) TimeUtils.clearTimeout(id);
+        id = -1;
+    }
+
+    private static double now() => EngineHost.Current?.Clock.RealTimeMs ?? Tunnor.Game.Client.AppTimer.getStamp();
+
+    private void logRequest(string message)
+    {
+        if (!_logEnabled || !Session.logRequestsEnabled) return;
+        double duration = now() - _requestTimeStarted;
+        string method = _post ? "post" : "get";
+        string status = RequestLog.networkStatus();
+        string code = _statusCode.ToString(CultureInfo.InvariantCulture);
+        string description = "url: " + _http.url + ", method: " + method + ", status: " + status +
+                             ", duration: " + Math.Floor(duration).ToString(CultureInfo.InvariantCulture) +
+                             ", retry: " + _tries.ToString(CultureInfo.InvariantCulture);
+        RequestLog.post(new RequestLogEntry(message, "", description, code, RequestLog.generateKey(),
+            DateTime.Now.ToString(CultureInfo.InvariantCulture), _http.url, method, status, duration, _tries, ""));
+    }
+}

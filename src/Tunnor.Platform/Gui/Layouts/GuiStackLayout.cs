@@ -1,0 +1,48 @@
+using Tunnor.Platform.Prototypes;
+
+namespace Tunnor.Platform.Gui.Layouts;
+
+/// <summary>Stacks the visible children along one axis with <see cref="GuiLayout.gap"/> between them; across the axis each child keeps its own anchors.</summary>
+public abstract class GuiStackLayout : GuiLayout
+{
+    protected abstract bool Vertical { get; }
+
+    public override (float Width, float Height) measure(GuiElement container)
+    {
+        float along = 0, across = 0;
+        int n = 0;
+        foreach (var c in container.Children)
+        {
+            if (!c.visible) continue;
+            float w = c.measureWidth(), h = c.measureHeight();
+            along += Vertical ? h : w;
+            across = Math.Max(across, Vertical ? w : h);
+            n++;
+        }
+        if (n > 1) along += gap * (n - 1);
+        along = Math.Max(0, along);
+        return Vertical ? (across, along) : (along, across);
+    }
+
+    public override void arrange(GuiElement container)
+    {
+        float cursor = Vertical ? container.worldTopUnchecked : container.worldLeftUnchecked;
+        foreach (var c in container.Children)
+        {
+            if (!c.visible) continue;
+            c.layoutIn(container.worldLeftUnchecked, container.worldTopUnchecked, container.finalWidthUnchecked, container.finalHeightUnchecked);
+            if (Vertical)
+            {
+                float h = c.measureHeight();
+                c.placeAt(c.worldLeftUnchecked, cursor, c.finalWidthUnchecked, h);
+                cursor += h + gap;
+            }
+            else
+            {
+                float w = c.measureWidth();
+                c.placeAt(cursor, c.worldTopUnchecked, w, c.finalHeightUnchecked);
+                cursor += w + gap;
+            }
+        }
+    }
+}

@@ -1,0 +1,120 @@
+using Tunnor.Platform.Prototypes;
+
+namespace Tunnor.Platform.Gui.Skins;
+
+/// <summary>
+/// The look of a GUI element: draws into the element's rectangle and tells its minimum size.
+/// A skin made with a non-empty id and no origin is registered under its id. Elements show
+/// per-element copies (<see cref="clone"/>) whose <see cref="origin"/> is the registered skin.
+/// </summary>
+public abstract class GuiSkin : IPrototypable
+{
+    public const string PROTOTYPE_NAME = "GuiSkin";
+    public const string PROTOTYPE_DEFAULT_CHILD_GROUP = "default";
+    public static readonly string[] PROTOTYPE_PROPERTY_NAMES = { "id", "red", "green", "blue", "alpha", "minWidth", "minHeight" };
+    public static readonly string[] PROTOTYPE_PROPERTY_TYPES = { PrototypeTypes.STRING, PrototypeTypes.FLOAT, PrototypeTypes.FLOAT, PrototypeTypes.FLOAT, PrototypeTypes.FLOAT, PrototypeTypes.FLOAT, PrototypeTypes.FLOAT };
+    public static readonly string?[] PROTOTYPE_PROPERTY_DEFAULTS = { "", "1", "1", "1", "1", "0", "0" };
+    public static readonly string?[] PROTOTYPE_PROPERTY_EXTRAS = { null, null, null, null, null, null, null };
+
+    private string _id = "";
+    private readonly GuiSkinRegistry? _registryForNew;
+
+    protected GuiSkin(string? id = null, GuiSkin? origin = null, GuiSkinRegistry? registry = null)
+    {
+        this.origin = origin;
+        _registryForNew = registry;
+        if (!string.IsNullOrEmpty(id)) this.id = id;
+    }
+
+    /// <summary>The id; setting a non-empty id on a skin without origin registers it.</summary>
+    public string id
+    {
+        get => _id;
+        set
+        {
+            value ??= "";
+            if (value == _id) return;
+            if (Registry != null && _id.Length > 0) Registry.Unregister(this, _id);
+            Registry = null;
+            _id = value;
+            if (_id.Length > 0 && origin == null && !isDisposed)
+                (_registryForNew ?? PrototypeFactory.Current.Skins).Register(this);
+        }
+    }
+
+    /// <summary>The skin this one was copied from (a registered skin), or null.</summary>
+    public GuiSkin? origin { get; private set; }
+
+    /// <summary>The id of the skin itself, or of its origin for a copy.</summary>
+    public string originId => origin?.id ?? _id;
+
+    internal GuiSkinRegistry? Registry { get; set; }
+
+    public float red { get; set; } = 1f;
+    public float green { get; set; } = 1f;
+    public float blue { get; set; } = 1f;
+    public float alpha { get; set; } = 1f;
+
+    /// <summary>A minimum size set on the skin itself (0 = none); the larger of it and the drawn size counts.</summary>
+    public float minWidth { get; set; }
+    public float minHeight { get; set; }
+
+    /// <summary>The element this skin is bound to, or null.</summary>
+    public GuiElement? element { get; internal set; }
+
+    public bool isDisposed { get; private set; }
+
+    /// <summary>Draws into the rectangle with the given colour; returns whether anything was drawn.</summary>
+    public virtual bool render(float left, float top, float right, float bottom, float red, float green, float blue, float alpha) => false;
+
+    public virtual float getMinWidth() => minWidth;
+
+    public virtual float getMinHeight() => minHeight;
+
+    /// <summary>The skin takes a pointer event over its element (for skins that hold interactive content).</summary>
+    public virtual void captureMouseInput(GuiMouseInput input)
+    {
+    }
+
+    /// <summary>A copy with an empty id whose origin is this skin (or this skin's origin).</summary>
+    public virtual GuiSkin clone()
+    {
+        var copy = CreateCopy(origin ?? this);
+        CopyTo(copy);
+        return copy;
+    }
+
+    /// <summary>Makes an empty skin of the same class with the given origin.</summary>
+    protected abstract GuiSkin CreateCopy(GuiSkin origin);
+
+    /// <summary>Copies the settings of this skin into a copy.</summary>
+    protected virtual void CopyTo(GuiSkin copy)
+    {
+        copy.red = red;
+        copy.green = green;
+        copy.blue = blue;
+        copy.alpha = alpha;
+        copy.minWidth = minWidth;
+        copy.minHeight = minHeight;
+    }
+
+    /// <summary>The element's layout depends on this skin's size: ask for a new layout.</summary>
+    protected void MarkElementForLayout() => element?.setDirty();
+
+    public virtual void dispose()
+    {
+        if (isDisposed) return;
+        isDisposed = true;
+        if (Registry != null && _id.Length > 0) Registry.Unregister(this, _id);
+        Registry = null;
+        element = null;
+    }
+
+    public virtual Prototype getPrototype(Prototype? prototype = null) =>
+        PrototypeBinder.captureLevel(this, prototype, typeof(GuiSkin));
+
+    public virtual void bindPrototype(Prototype prototype) =>
+        PrototypeBinder.bindLevel(this, prototype, typeof(GuiSkin));
+
+    public override string ToString() => $"{GetType().Name} \"{originId}\"";
+}

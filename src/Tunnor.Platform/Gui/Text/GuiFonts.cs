@@ -1,0 +1,26 @@
+namespace Tunnor.Platform.Gui.Text;
+
+/// <summary>The fonts GUI font skins name, by name; an unknown name falls back to <see cref="Fallback"/>.</summary>
+public static class GuiFonts
+{
+    private static readonly Dictionary<string, IGuiFont> s_fonts = new(StringComparer.Ordinal);
+
+    /// <summary>Used for names not registered; the host replaces it with a real font.</summary>
+    public static IGuiFont Fallback { get; set; } = new FixedGuiFont();
+
+    public static void Register(IGuiFont font)
+    {
+        lock (s_fonts) s_fonts[font.Name] = font;
+    }
+
+    public static bool Has(string name)
+    {
+        lock (s_fonts) return s_fonts.ContainsKey(name);
+    }
+
+    public static IGuiFont Get(string? name)
+    {
+        if (name == null) return Fallback;
+        lock (s_fonts) return s_fonts.TryGetValue(name, out var f) ? f : Fallback;
+    }
+}

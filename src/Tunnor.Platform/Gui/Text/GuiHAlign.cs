@@ -1,0 +1,8 @@
+namespace Tunnor.Platform.Gui.Text;
+
+public enum GuiHAlign
+{
+    LEFT,
+    CENTER,
+    RIGHT,
+}

@@ -1,0 +1,243 @@
+namespace Tunnor.Platform.Gui.Text;
+
+/// <summary>
+/// Lays out (rich) text in a font: wraps at blanks (and between wide characters) when word
+/// wrap is on and a width is set, measures the result and draws it aligned in a rectangle.
+/// Layout is redone only when something it depends on changes.
+/// </summary>
+public sealed class GuiTextRenderer
+{
+    private string _text = "";
+    private string? _fontName;
+    private float _fontScale = 1f, _width, _height, _lineSpacing;
+    private bool _wordWrap, _dirty = true;
+    private readonly List<GuiTextLine> _lines = new();
+    private float _textWidth, _textHeight;
+    private List<(int Index, int Argb)>? _format;
+
+    public string text { get => _text; set { value ??= ""; if (_text != value) { _text = value; _dirty = true; } } }
+
+    public string? fontName { get => _fontName; set { if (_fontName != value) { _fontName = value; _dirty = true; } } }
+
+    public IGuiFont font => GuiFonts.Get(_fontName);
+
+    public float fontScale { get => _fontScale; set { if (_fontScale != value) { _fontScale = value; _dirty = true; } } }
+
+    public bool wordWrap { get => _wordWrap; set { if (_wordWrap != value) { _wordWrap = value; _dirty = true; } } }
+
+    /// <summary>Layout width (wrap width); 0 = unbounded. Setting the same value does not lay out again.</summary>
+    public float width { get => _width; set { if (_width != value) { _width = value; _dirty = true; } } }
+
+    /// <summary>Layout height; lines below it are cut when word wrap is on (0 = unbounded).</summary>
+    public float height { get => _height; set { if (_height != value) { _height = value; _dirty = true; } } }
+
+    /// <summary>Extra space between lines (may be negative).</summary>
+    public float lineSpacing { get => _lineSpacing; set { if (_lineSpacing != value) { _lineSpacing = value; _dirty = true; } } }
+
+    public GuiHAlign hAlign { get; set; } = GuiHAlign.LEFT;
+    public GuiVAlign vAlign { get; set; } = GuiVAlign.TOP;
+
+    /// <summary>Measured width of the laid-out text.</summary>
+    public float textWidth { get { Layout(); return _textWidth; } }
+
+    public float textHeight { get { Layout(); return _textHeight; } }
+
+    public int lineCount { get { Layout(); return _lines.Count; } }
+
+    public IReadOnlyList<GuiTextLine> lines { get { Layout(); return _lines; } }
+
+    /// <summary>How many layouts have run (for checks that a same-value set does not lay out again).</summary>
+    public int layoutCount { get; private set; }
+
+    /// <summary>Per-character colours: from each index of the plain text onward, 0xAARRGGBB (alpha 0 counts as opaque).</summary>
+    public void setFormat(IEnumerable<(int Index, int Argb)>? ranges)
+    {
+        _format = ranges?.OrderBy(r => r.Index).ToList();
+        _dirty = true;
+    }
+
+    public void invalidate() => _dirty = true;
+
+    private void Layout()
+    {
+        if (!_dirty) return;
+        _dirty = false;
+        layoutCount++;
+        _lines.Clear();
+        var f = font;
+        var runs = ApplyFormat(RichText.Parse(_text));
+        float maxWidth = _wordWrap && _width > 0 ? _width / _fontScale : float.PositiveInfinity;
+        var line = new GuiTextLine();
+        _lines.Add(line);
+        foreach (var run in runs)
+        {
+            foreach (var token in Tokens(run.Text))
+            {
+                if (token == "\n")
+                {
+                    line = new GuiTextLine();
+                    _lines.Add(line);
+                    continue;
+                }
+                float w = f.Measure(token, run.Bold);
+                bool blank = token.Trim().Length == 0;
+                if (line.Segments.Count > 0 && !blank && line.Width + w > maxWidth)
+                {
+                    TrimEnd(line, f);
+                    line = new GuiTextLine();
+                    _lines.Add(line);
+                }
+                if (blank && line.Segments.Count == 0 && _lines.Count > 1) continue;
+                Append(line, run, token, w);
+            }
+        }
+        foreach (var l in _lines) TrimEnd(l, f);
+        if (_wordWrap && _height > 0)
+        {
+            float lh = f.LineHeight * _fontScale;
+            int fit = Math.Max(1, (int)((_height + _lineSpacing) / (lh + _lineSpacing) + 1e-4f));
+            if (_lines.Count > fit) _lines.RemoveRange(fit, _lines.Count - fit);
+        }
+        _textWidth = _lines.Count == 0 ? 0 : _lines.Max(l => l.Width) * _fontScale;
+        bool empty = _lines.All(l => l.Segments.Count == 0);
+        _textHeight = empty ? 0 : _lines.Count * f.LineHeight * _fontScale + (_lines.Count - 1) * _lineSpacing;
+    }
+
+    private static void Append(GuiTextLine line, RichTextRun run, string token, float w)
+    {
+        var segs = line.Segments;
+        if (segs.Count > 0 && ReferenceEquals(segs[^1].Run.Link, run.Link) && segs[^1].Run with { Text = "" } == run with { Text = "" })
+        {
+            var last = segs[^1];
+            segs[^1] = (last.Run with { Text = last.Run.Text + token }, last.X, last.Width + w);
+        }
+        else segs.Add((run with { Text = token }, line.Width, w));
+        line.Width += w;
+    }
+
+    private static void TrimEnd(GuiTextLine line, IGuiFont f)
+    {
+        while (line.Segments.Count > 0)
+        {
+            var last = line.Segments[^1];
+            string trimmed = last.Run.Text.TrimEnd(' ');
+            if (trimmed.Length == last.Run.Text.Length) break;
+            if (trimmed.Length == 0)
+            {
+                line.Segments.RemoveAt(line.Segments.Count - 1);
+                line.Width = last.X;
+                continue;
+            }
+            float w = f.Measure(trimmed, last.Run.Bold);
+            line.Segments[^1] = (last.Run with { Text = trimmed }, last.X, w);
+            line.Width = last.X + w;
+            break;
+        }
+    }
+
+    /// <summary>Words, blanks, single wide characters and line breaks.</summary>
+    private static IEnumerable<string> Tokens(string text)
+    {
+        int i = 0;
+        while (i < text.Length)
+        {
+            char c = text[i];
+            if (c == '\r') { i++; continue; }
+            if (c == '\n') { yield return "\n"; i++; continue; }
+            if (c >= 0x2E80) { yield return c.ToString(); i++; continue; }
+            int start = i;
+            bool blank = c == ' ' || c == '\t';
+            while (i < text.Length && text[i] != '\n' && text[i] != '\r' && text[i] < 0x2E80 && (text[i] == ' ' || text[i] == '\t') == blank) i++;
+            yield return text[start..i];
+        }
+    }
+
+    private List<RichTextRun> ApplyFormat(List<RichTextRun> runs)
+    {
+        if (_format == null || _format.Count == 0) return runs;
+        var result = new List<RichTextRun>();
+        int pos = 0;
+        foreach (var run in runs)
+        {
+            int start = 0;
+            while (start < run.Text.Length)
+            {
+                int abs = pos + start;
+                int? color = ColorAt(abs) ?? run.Color;
+                int next = NextBoundary(abs);
+                int len = Math.Min(run.Text.Length - start, next - abs);
+                result.Add(run with { Text = run.Text.Substring(start, len), Color = color });
+                start += len;
+            }
+            pos += run.Text.Length;
+        }
+        return result;
+    }
+
+    private int? ColorAt(int index)
+    {
+        int? c = null;
+        foreach (var (i, argb) in _format!) if (i <= index) c = argb & 0xFFFFFF;
+        return c;
+    }
+
+    private int NextBoundary(int index)
+    {
+        foreach (var (i, _) in _format!) if (i > index) return i;
+        return int.MaxValue;
+    }
+
+    /// <summary>Draws the text in a rectangle, tinted; <paramref name="color"/> is the text colour 0xRRGGBB.</summary>
+    public void draw(GuiDrawing drawing, float left, float top, float right, float bottom, int color, float red, float green, float blue, float alpha)
+    {
+        Layout();
+        var f = font;
+        float lh = f.LineHeight * _fontScale;
+        float boxH = bottom - top;
+        float y = vAlign switch
+        {
+            GuiVAlign.MIDDLE => top + (boxH - _textHeight) / 2f,
+            GuiVAlign.BOTTOM => bottom - _textHeight,
+            _ => top,
+        };
+        foreach (var line in _lines)
+        {
+            float lw = line.Width * _fontScale;
+            float x = hAlign switch
+            {
+                GuiHAlign.CENTER => left + (right - left - lw) / 2f,
+                GuiHAlign.RIGHT => right - lw,
+                _ => left,
+            };
+            foreach (var (run, sx, sw) in line.Segments)
+            {
+                int c = run.Color ?? color;
+                float r = ((c >> 16) & 0xFF) / 255f * red, g = ((c >> 8) & 0xFF) / 255f * green, b = (c & 0xFF) / 255f * blue;
+                f.Draw(drawing, run.Text, x + sx * _fontScale, y, _fontScale, run.Bold, r, g, b, alpha);
+                if (run.Underline)
+                    drawing.FillRect(x + sx * _fontScale, y + lh * 0.92f, sw * _fontScale, Math.Max(1f, 1.5f * _fontScale), r, g, b, alpha);
+            }
+            y += lh + _lineSpacing;
+        }
+    }
+
+    /// <summary>The link under a point given relative to the text box's top-left (layout of the last draw, left aligned), or null.</summary>
+    public string? getLinkAt(float x, float y)
+    {
+        Layout();
+        float lh = font.LineHeight * _fontScale;
+        int li = (int)Math.Floor(y / (lh + _lineSpacing));
+        if (li < 0 || li >= _lines.Count) return null;
+        var line = _lines[li];
+        float lw = line.Width * _fontScale;
+        float offset = hAlign switch
+        {
+            GuiHAlign.CENTER => (_width - lw) / 2f,
+            GuiHAlign.RIGHT => _width - lw,
+            _ => 0,
+        };
+        foreach (var (run, sx, sw) in line.Segments)
+            if (run.Link != null && x >= offset + sx * _fontScale && x < offset + (sx + sw) * _fontScale) return run.Link;
+        return null;
+    }
+}

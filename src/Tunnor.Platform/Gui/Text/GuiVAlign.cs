@@ -1,0 +1,8 @@
+namespace Tunnor.Platform.Gui.Text;
+
+public enum GuiVAlign
+{
+    TOP,
+    MIDDLE,
+    BOTTOM,
+}

@@ -1,0 +1,77 @@
+using Microsoft.Xna.Framework.Graphics;
+using Tunnor.Platform.Graphics;
+
+namespace Tunnor.Platform.MonoGame;
+
+/// <summary>Pictures as MonoGame textures (RGBA, clamped edges) and the batching renderer.</summary>
+public sealed class MonoGameGraphics : IGraphicsBackend
+{
+    private readonly MonoGameRenderer _renderer;
+
+    public MonoGameGraphics(GraphicsDevice device)
+    {
+        Device = device;
+        _renderer = new MonoGameRenderer(this);
+    }
+
+    public GraphicsDevice Device { get; }
+
+    public bool HasGpu => true;
+
+    public IRenderer Renderer => _renderer;
+
+    public MonoGameRenderer Batcher => _renderer;
+
+    public TextureSource CreateSource(int width, int height, byte[] rgba, bool keepReadable)
+    {
+        if (rgba.Length != width * height * 4) throw new ArgumentException("pixel data does not match the size");
+        var tex = new Texture2D(Device, width, height, false, SurfaceFormat.Color);
+        tex.SetData(rgba);
+        return new TextureSource(width, height, tex, keepReadable ? (byte[])rgba.Clone() : null, release: static s => ((Texture2D)s.Native!).Dispose());
+    }
+
+    public TextureSource CreateRenderTarget(int width, int height)
+    {
+        var rt = new RenderTarget2D(Device, width, height, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
+        var previous = Device.GetRenderTargets();
+        Device.SetRenderTarget(rt);
+        Device.Clear(Microsoft.Xna.Framework.Color.Transparent);
+        Device.SetRenderTargets(previous);
+        return new TextureSource(width, height, rt, null, isRenderTarget: true, release: static s => ((Texture2D)s.Native!).Dispose());
+    }
+
+    public byte[] ReadPixels(TextureSource source)
+    {
+        if (source.Pixels != null) return (byte[])source.Pixels.Clone();
+        if (source.IsDisposed || source.Native is not Texture2D tex) throw new InvalidOperationException("the picture has been disposed");
+        var data = new byte[source.Width * source.Height * 4];
+        tex.GetData(data);
+        return data;
+    }
+
+    public void WritePixels(TextureSource source, byte[] rgba)
+    {
+        if (rgba.Length != source.Width * source.Height * 4) throw new ArgumentException("pixel data does not match the size");
+        ((Texture2D)source.Native!).SetData(rgba);
+        if (source.Pixels != null) source.Pixels = (byte[])rgba.Clone();
+        source.Version++;
+    }
+
+    /// <summary>The backend texture to draw for a source through a filter (filtered copies are made once and kept).</summary>
+    internal Texture2D? NativeFor(TextureSource source, RenderFilter? filter)
+    {
+        if (source.IsDisposed) return null;
+        if (filter == null) return source.Native as Texture2D;
+        source.FilteredCopies ??= new Dictionary<RenderFilter, TextureSource>();
+        if (!source.FilteredCopies.TryGetValue(filter, out var copy) || copy.Version != source.Version)
+        {
+            copy?.Dispose();
+            var pixels = ReadPixels(source);
+            if (filter is DesaturateFilter) DesaturateFilter.Apply(pixels);
+            copy = CreateSource(source.Width, source.Height, pixels, false);
+            copy.Version = source.Version;
+            source.FilteredCopies[filter] = copy;
+        }
+        return copy.Native as Texture2D;
+    }
+}

@@ -1,0 +1,182 @@
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using Microsoft.Xna.Framework.Input;
+using Tunnor.Platform.Diagnostics;
+using Tunnor.Platform.Files;
+using Tunnor.Platform.Host;
+using Tunnor.Platform.Input;
+using Tunnor.Platform.Time;
+
+namespace Tunnor.Platform.MonoGame;
+
+/// <summary>
+/// The engine host in a desktop window (MonoGame DesktopGL). The mouse stands in for touch,
+/// Escape is the back key, the window's focus is the application's. Call <see cref="Run"/>;
+/// listeners added to <see cref="EngineHost.OnStart"/> run once the GPU is ready.
+/// </summary>
+public sealed class MonoGameHost : EngineHost
+{
+    private readonly HostGame _game;
+
+    public MonoGameHost(HostOptions options)
+        : base(new SystemClock(), PathsFor(options), options.Device, options.Width, options.Height, PreferencesFile(options))
+    {
+        Options = options;
+        _game = new HostGame(this);
+        DebugLog.Console = line => Console.Log(LogType.Info, line);
+        Console.Echo = true;
+        AppDomain.CurrentDomain.UnhandledException += (_, e) =>
+        {
+            if (e.ExceptionObject is Exception ex) Console.Log(LogType.Exception, ex.Message, ex.StackTrace ?? "");
+        };
+    }
+
+    public HostOptions Options { get; }
+
+    public override bool HasGraphics => true;
+
+    public MonoGameGraphics? MonoGameGraphics { get; private set; }
+
+    public override Graphics.IGraphicsBackend Graphics =>
+        MonoGameGraphics ?? throw new InvalidOperationException("the window's graphics are not ready yet (use OnStart)");
+
+    /// <summary>The XNA game object (for tools that need the device).</summary>
+    public Microsoft.Xna.Framework.Game Game => _game;
+
+    /// <summary>Opens the window and runs frames until quit.</summary>
+    public void Run() => _game.Run();
+
+    /// <summary>Writes the back buffer to a PNG file.</summary>
+    public void SaveScreenshot(string path)
+    {
+        var device = _game.GraphicsDevice;
+        int w = device.PresentationParameters.BackBufferWidth, h = device.PresentationParameters.BackBufferHeight;
+        var data = new Color[w * h];
+        device.GetBackBufferData(data);
+        for (int i = 0; i < data.Length; i++) data[i].A = 255;
+        using var tex = new Texture2D(device, w, h);
+        tex.SetData(data);
+        string? dir = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        using var fs = File.Create(path);
+        tex.SaveAsPng(fs, w, h);
+    }
+
+    internal void Ready(GraphicsDevice device) => MonoGameGraphics = new MonoGameGraphics(device);
+
+    internal void Step(double ms, RawInput raw, bool focused, bool minimised)
+    {
+        SetFocus(focused);
+        SetPaused(minimised);
+        RunFrame(ms, raw);
+    }
+
+    internal void Draw() => RenderFrame();
+
+    internal void WindowResized(int w, int h) => Screen.Resize(w, h);
+
+    protected override void Dispose(bool disposing)
+    {
+        if (disposing) _game.Dispose();
+    }
+
+    private static FilePaths PathsFor(HostOptions o)
+    {
+        var user = o.DataDirectory == null ? FilePaths.ForUser() : new FilePaths(Path.Combine(o.DataDirectory, "data"), Path.Combine(o.DataDirectory, "cache"), FilePaths.FindPackaged());
+        return o.ContentDirectory == null ? user : new FilePaths(user.PersistentData, user.Cache, o.ContentDirectory);
+    }
+
+    private static string PreferencesFile(HostOptions o) => Path.Combine(PathsFor(o).PersistentData, "preferences.json");
+
+    private sealed class HostGame : Microsoft.Xna.Framework.Game
+    {
+        private readonly MonoGameHost _host;
+        private readonly GraphicsDeviceManager _gdm;
+        private readonly RawInput _raw = new();
+        private int _lastWheel, _lastHWheel;
+        private bool _wheelKnown;
+        private long _frames;
+
+        public HostGame(MonoGameHost host)
+        {
+            _host = host;
+            var o = host.Options;
+            _gdm = new GraphicsDeviceManager(this)
+            {
+                PreferredBackBufferWidth = o.Width,
+                PreferredBackBufferHeight = o.Height,
+                SynchronizeWithVerticalRetrace = o.VSync,
+                GraphicsProfile = GraphicsProfile.HiDef,
+            };
+            IsFixedTimeStep = false;
+            IsMouseVisible = true;
+            Window.Title = o.Title;
+            Window.AllowUserResizing = true;
+            Window.ClientSizeChanged += (_, _) =>
+            {
+                var b = Window.ClientBounds;
+                if (b.Width <= 0 || b.Height <= 0) return;
+                _gdm.PreferredBackBufferWidth = b.Width;
+                _gdm.PreferredBackBufferHeight = b.Height;
+                _gdm.ApplyChanges();
+                _host.WindowResized(b.Width, b.Height);
+            };
+            Window.TextInput += (_, e) =>
+            {
+                if (!char.IsControl(e.Character)) _raw.TypedText.Append(e.Character);
+            };
+        }
+
+        protected override void Initialize()
+        {
+            base.Initialize();
+            _host.Ready(GraphicsDevice);
+            var pp = GraphicsDevice.PresentationParameters;
+            _host.WindowResized(pp.BackBufferWidth, pp.BackBufferHeight);
+        }
+
+        protected override void Update(GameTime gameTime)
+        {
+            var mouse = Mouse.GetState();
+            if (!_wheelKnown)
+            {
+                _lastWheel = mouse.ScrollWheelValue;
+                _lastHWheel = mouse.HorizontalScrollWheelValue;
+                _wheelKnown = true;
+            }
+            _raw.MousePosition = new System.Numerics.Vector2(mouse.X, mouse.Y);
+            _raw.MouseLeftDown = IsActive && mouse.LeftButton == ButtonState.Pressed;
+            _raw.Wheel = new System.Numerics.Vector2(mouse.HorizontalScrollWheelValue - _lastHWheel, mouse.ScrollWheelValue - _lastWheel);
+            _lastWheel = mouse.ScrollWheelValue;
+            _lastHWheel = mouse.HorizontalScrollWheelValue;
+            KeyMap.Read(Keyboard.GetState(), _raw.KeysHeld);
+            var b = Window.ClientBounds;
+            _host.Step(gameTime.ElapsedGameTime.TotalMilliseconds, _raw, IsActive, b.Width <= 0 || b.Height <= 0);
+            _raw.ClearEdges();
+            if (_host.QuitRequested) Exit();
+            base.Update(gameTime);
+        }
+
+        protected override void Draw(GameTime gameTime)
+        {
+            var (r, g, b) = _host.ClearColor;
+            GraphicsDevice.Clear(new Color(r, g, b));
+            _host.Draw();
+            base.Draw(gameTime);
+            _frames++;
+            var o = _host.Options;
+            if (o.ExitAfterFrames > 0 && _frames >= o.ExitAfterFrames)
+            {
+                if (o.ScreenshotPath != null) _host.SaveScreenshot(o.ScreenshotPath);
+                _host.Quit();
+                Exit();
+            }
+        }
+
+        protected override void OnExiting(object sender, ExitingEventArgs args)
+        {
+            _host.Quit();
+            base.OnExiting(sender, args);
+        }
+    }
+}

@@ -1,0 +1,101 @@
+using System.Xml;
+using System.Xml.Linq;
+
+namespace Tunnor.Platform.Prototypes;
+
+/// <summary>
+/// Reads and writes the XML prototype notation (see docs/prototypes.md): the element name is
+/// the prototype name, attributes are property values, child elements are children of the
+/// default group; a child <c>&lt;state name="…"&gt;</c> holds the property values of a named
+/// state and a child <c>&lt;group name="…"&gt;</c> holds the children of another child group.
+/// </summary>
+public static class PrototypeXml
+{
+    public const string STATE_ELEMENT = "state";
+    public const string GROUP_ELEMENT = "group";
+
+    /// <summary>Parses XML text (a file or an inline string) and returns the prototype of its first element.</summary>
+    public static Prototype Parse(string xml)
+    {
+        ArgumentNullException.ThrowIfNull(xml);
+        XDocument doc;
+        try
+        {
+            doc = XDocument.Parse(xml, LoadOptions.None);
+        }
+        catch (XmlException ex)
+        {
+            throw new FormatException($"prototype XML is not valid: {ex.Message}", ex);
+        }
+        var root = doc.Root ?? throw new FormatException("prototype XML has no element");
+        return FromElement(root);
+    }
+
+    /// <summary>The prototype of one XML element.</summary>
+    public static Prototype FromElement(XElement element)
+    {
+        ArgumentNullException.ThrowIfNull(element);
+        var p = new Prototype(element.Name.LocalName);
+        foreach (var a in element.Attributes())
+        {
+            if (a.IsNamespaceDeclaration) continue;
+            p.SetProperty(a.Name.LocalName, a.Value);
+        }
+        foreach (var child in element.Elements()) ReadChild(p, child, Prototype.DEFAULT_GROUP);
+        return p;
+    }
+
+    private static void ReadChild(Prototype parent, XElement child, string group)
+    {
+        string name = child.Name.LocalName;
+        if (name == STATE_ELEMENT && child.Attribute("name") is { } stateName && !child.HasElements)
+        {
+            var state = new PrototypeState(stateName.Value);
+            foreach (var a in child.Attributes())
+            {
+                if (a.IsNamespaceDeclaration || a.Name.LocalName == "name") continue;
+                state.Properties.Add(new PrototypeProperty(a.Name.LocalName, a.Value));
+            }
+            parent.AddState(state);
+            return;
+        }
+        if (name == GROUP_ELEMENT && child.Attribute("name") is { } groupName)
+        {
+            foreach (var c in child.Elements()) ReadChild(parent, c, groupName.Value);
+            return;
+        }
+        parent.AddChild(FromElement(child), group);
+    }
+
+    /// <summary>The XML element of a prototype.</summary>
+    public static XElement ToElement(Prototype prototype)
+    {
+        var el = new XElement(XmlConvert.EncodeLocalName(prototype.Name.Length == 0 ? "object" : prototype.Name));
+        foreach (var prop in prototype.Properties) el.SetAttributeValue(prop.Name, prop.Value);
+        foreach (var s in prototype.States)
+        {
+            var se = new XElement(STATE_ELEMENT, new XAttribute("name", s.Name));
+            foreach (var prop in s.Properties) se.SetAttributeValue(prop.Name, prop.Value);
+            el.Add(se);
+        }
+        var groups = new Dictionary<string, XElement>();
+        foreach (var (group, child) in prototype.Children)
+        {
+            if (group == Prototype.DEFAULT_GROUP)
+            {
+                el.Add(ToElement(child));
+                continue;
+            }
+            if (!groups.TryGetValue(group, out var ge))
+            {
+                ge = new XElement(GROUP_ELEMENT, new XAttribute("name", group));
+                groups[group] = ge;
+                el.Add(ge);
+            }
+            ge.Add(ToElement(child));
+        }
+        return el;
+    }
+
+    public static string ToXml(Prototype prototype) => ToElement(prototype).ToString(SaveOptions.DisableFormatting);
+}

@@ -1,0 +1,34 @@
+namespace Tunnor.Platform.Scene;
+
+/// <summary>
+/// Named scenes that the desktop app can open by name ("--scene NAME"): the demo scenes, and
+/// every screen and popup the game registers. A scene is built onto a fresh stage.
+/// </summary>
+public sealed class SceneRegistry
+{
+    private readonly SortedDictionary<string, (string Description, Action<Stage> Build)> _scenes = new(StringComparer.Ordinal);
+
+    public IEnumerable<string> Names => _scenes.Keys;
+
+    public int Count => _scenes.Count;
+
+    /// <summary>Adds a scene; a name already held is refused.</summary>
+    public void Register(string name, string description, Action<Stage> build)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(name);
+        ArgumentNullException.ThrowIfNull(build);
+        if (!_scenes.TryAdd(name, (description ?? "", build))) throw new InvalidOperationException($"scene \"{name}\" is already registered");
+    }
+
+    public bool Has(string name) => _scenes.ContainsKey(name);
+
+    public string Describe(string name) => _scenes.TryGetValue(name, out var s) ? s.Description : "";
+
+    /// <summary>Builds the named scene onto the stage; false when there is no such scene.</summary>
+    public bool TryBuild(string name, Stage stage)
+    {
+        if (!_scenes.TryGetValue(name, out var s)) return false;
+        s.Build(stage);
+        return true;
+    }
+}

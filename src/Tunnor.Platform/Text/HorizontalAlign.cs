@@ -1,0 +1,8 @@
+namespace Tunnor.Platform.Text;
+
+public enum HorizontalAlign
+{
+    Left,
+    Center,
+    Right,
+}

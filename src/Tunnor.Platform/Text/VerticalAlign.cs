@@ -1,0 +1,8 @@
+namespace Tunnor.Platform.Text;
+
+public enum VerticalAlign
+{
+    Top,
+    Middle,
+    Bottom,
+}

@@ -1,0 +1,39 @@
+using System.Diagnostics;
+
+namespace Tunnor.Desktop.Tests;
+
+/// <summary>Runs the built desktop app as its own process.</summary>
+internal static class DesktopApp
+{
+    public static string DllPath
+    {
+        get
+        {
+            string beside = Path.Combine(AppContext.BaseDirectory, "Tunnor.Desktop.dll");
+            for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+            {
+                if (!File.Exists(Path.Combine(dir.FullName, "Tunnor.slnx"))) continue;
+                string config = AppContext.BaseDirectory.Contains($"{Path.DirectorySeparatorChar}Release{Path.DirectorySeparatorChar}") ? "Release" : "Debug";
+                string built = Path.Combine(dir.FullName, "src", "Tunnor.Desktop", "bin", config, "net10.0", "Tunnor.Desktop.dll");
+                if (File.Exists(built)) return built;
+            }
+            return beside;
+        }
+    }
+
+    public static (int ExitCode, string Output) Run(params string[] args)
+    {
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        psi.ArgumentList.Add(DllPath);
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        using var p = Process.Start(psi)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(120_000))
+        {
+            p.Kill(entireProcessTree: true);
+            throw new TimeoutException("the desktop app did not quit within 120 s");
+        }
+        return (p.ExitCode, stdout.Result + stderr.Result);
+    }
+}

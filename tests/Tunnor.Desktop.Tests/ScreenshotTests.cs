@@ -1,0 +1,50 @@
+using StbImageSharp;
+
+namespace Tunnor.Desktop.Tests;
+
+public class ScreenshotTests
+{
+    [DisplayFact]
+    public void TheDemoSceneDrawsAndIsCaptured()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "tunnor-shot-" + Guid.NewGuid().ToString("N"));
+        string png = Path.Combine(dir, "demo.png");
+        try
+        {
+            var (code, output) = DesktopApp.Run("--scene", "demo", "--screenshot", png, "--exit-after-frames", "5", "--data-dir", Path.Combine(dir, "data"), "--width", "1280", "--height", "720");
+            Assert.True(code == 0, "exit code " + code + ": " + output);
+            Assert.True(File.Exists(png), "no screenshot written: " + output);
+            var img = ImageResult.FromMemory(File.ReadAllBytes(png), ColorComponents.RedGreenBlueAlpha);
+            Assert.Equal((1280, 720), (img.Width, img.Height));
+            (int R, int G, int B) At(int x, int y)
+            {
+                int i = (y * img.Width + x) * 4;
+                return (img.Data[i], img.Data[i + 1], img.Data[i + 2]);
+            }
+            var colours = new HashSet<int>();
+            for (int i = 0; i < img.Data.Length; i += 4 * 97) colours.Add(img.Data[i] << 16 | img.Data[i + 1] << 8 | img.Data[i + 2]);
+            Assert.True(colours.Count > 50, $"the picture looks blank ({colours.Count} colours)");
+            var red = At(720, 170);
+            Assert.True(red.R > 180 && red.G < 120 && red.B < 120, $"the red quad is {red}");
+            var grey = At(370, 160);
+            Assert.True(Math.Abs(grey.R - grey.G) < 8 && Math.Abs(grey.G - grey.B) < 8 && grey.R > 60, $"the desaturated crate is {grey}");
+            var crate = At(130, 160);
+            Assert.True(crate.R > crate.B + 40, $"the crate is {crate}");
+        }
+        finally
+        {
+            if (Directory.Exists(dir)) Directory.Delete(dir, true);
+        }
+    }
+
+    [Fact]
+    public void ScenesAreListedAndAnUnknownSceneIsRefused()
+    {
+        var (code, output) = DesktopApp.Run("--list-scenes");
+        Assert.Equal(0, code);
+        Assert.Contains("demo", output.Split('\n').Select(l => l.Trim()));
+        var (bad, message) = DesktopApp.Run("--scene", "nowhere");
+        Assert.Equal(2, bad);
+        Assert.Contains("unknown scene \"nowhere\"", message);
+    }
+}

@@ -1,0 +1,204 @@
+using Tunnor.Game.Backend;
+using Tunnor.Game.Backend.Loaders;
+using Tunnor.Game.Backend.Loaders.Interfaces;
+using Tunnor.Game.Backend.Loaders.XmlLoaders;
+
+namespace Tunnor.Game.Tests.Definitions;
+
+[Collection(DefinitionsCollection.NAME)]
+public sealed class LocalizationTests : DefinitionsFixture
+{
+    private const string Embedded = """
+        <locas><langs>
+          <language id="EN"><item index="MOB204">No connection</item><item index="ONLY_EN">English only</item></language>
+          <language id="ZH"><item index="MOB204">无法连接</item><item index="LT001">体力会恢复</item></language>
+        </langs></locas>
+        """;
+
+    private static string file(string items) => "<?xml version=\"1.0\" encoding=\"utf-8\"?><root><language><category name=\"a\">" + items + "</category></language></root>";
+
+    private void loadTexts(string code, string xml)
+    {
+        Files.putRemote(LocalizationsLoaderXML.resourceIdOf(code), xml);
+        var loaders = new List<ILocalizationsLoader> { new LocalizationsLoaderXML() };
+        bool done = false;
+        LocalizationManager.setLang(code);
+        LocalizationManager.load(loaders, code, () => done = true);
+        Files.runPending();
+        Assert.True(done);
+        LocalizationManager.initLangData();
+    }
+
+    [Fact]
+    public void Loaded_texts_win_over_embedded_ones_and_fill_placeholders()
+    {
+        Files.Embedded[LocalizationManager.EMBEDDED_LOCAS] = Embedded;
+        loadTexts("ZH", file("""<item index="MOB204">连接失败</item><item index="T3">XXX和XXX和XXX</item><item index="T1">共XXX个</item><item index="BR">上行@@@下行…</item>"""));
+        Assert.Equal("连接失败", LocalizationManager.trans("MOB204"));
+        Assert.Equal("1和二和XXX", LocalizationManager.trans("T3", [1, "二"]));
+        Assert.Equal("共5个", LocalizationManager.trans("T1", [5, 6]));
+        Assert.Equal("共1.5个", LocalizationManager.trans("T1", [1.5]));
+        Assert.Equal("上行\n下行...", LocalizationManager.trans("BR"));
+        Assert.Equal("上行 下行...", LocalizationManager.trans("BR", null, false));
+        // embedded text of the chosen language, then of English
+        Assert.Equal("体力会恢复", LocalizationManager.trans("LT001"));
+        Assert.Equal("English only", LocalizationManager.trans("ONLY_EN", latinCheck: false));
+    }
+
+    [Fact]
+    public void Missing_keys_and_the_null_key()
+    {
+        LocalizationManager.setLang("ZH");
+        Assert.Equal(" 缺少翻译 GUI9999", LocalizationManager.trans("GUI9999"));
+        Assert.Equal("-", LocalizationManager.trans("GUI9999", missingText: "-"));
+        Assert.Equal("?[ NULL ]?", LocalizationManager.trans(null));
+        DefinitionsHost.ShowLocalizationKeys = () => true;
+        Assert.Equal("MOB204", LocalizationManager.trans("MOB204"));
+        Assert.Empty(Reports);
+    }
+
+    [Fact]
+    public void Chinese_texts_with_Latin_letters_show_their_key()
+    {
+        loadTexts("ZH", file("""<item index="A">奖励x2</item><item index="B">获得VIP</item><item index="C">Energy</item>"""));
+        Assert.Equal("奖励x2", LocalizationManager.trans("A"));
+        Assert.Equal("B", LocalizationManager.trans("B"));
+        Assert.Equal([(DefinitionsReportLevel.Warning, "B", "获得VIP")], Reports);
+        Assert.Equal("C", LocalizationManager.trans("C"));
+        Assert.Equal("Energy", LocalizationManager.trans("C", latinCheck: false));
+    }
+
+    [Fact]
+    public void English_texts_are_not_replaced_by_their_keys()
+    {
+        loadTexts("EN", file("""<item index="C">Energy</item>"""));
+        Assert.Equal("Energy", LocalizationManager.trans("C"));
+        Assert.Equal("ENERGY", LocalizationManager.transToUpperCase("C"));
+        Assert.Empty(Reports);
+    }
+
+    [Fact]
+    public void Placeholder_look_alikes_and_break_blanks()
+    {
+        Assert.Equal("共7个", LocalizationManager.processString("共ΧΧΧ个", [7]));
+        Assert.Equal("共7个", LocalizationManager.processString("共ХХХ个", [7]));
+        Assert.Equal("好。 是， 吗？ 一 ", LocalizationManager.processString("好。是，吗？一"));
+        Assert.Equal("aXXXb", LocalizationManager.processString("aXXXb"));
+        Assert.Null(LocalizationManager.processString(null, [1]));
+    }
+
+    [Theory]
+    [InlineData(3725, 100, "01:02:05")]
+    [InlineData(0, 100, "00:00:00")]
+    [InlineData(-5, 100, "00:00:00")]
+    [InlineData(359999, 100, "99:59:59")]
+    [InlineData(360000, 100, "5天")]
+    [InlineData(360000, 0, "5天")]
+    [InlineData(90000, 24, "2天")]
+    [InlineData(86399, 24, "23:59:59")]
+    [InlineData(86400, 24, "1天")]
+    [InlineData(400000, 200, "111:06:40")]
+    public void Remaining_times(long seconds, int maxHours, string expected)
+    {
+        loadTexts("ZH", file("""<item index="SHME55">XXX天</item>"""));
+        Assert.Equal(expected, LocalizationManager.formatTime(seconds, maxHours));
+    }
+
+    [Theory]
+    [InlineData("en-US", "EN")]
+    [InlineData("en", "EN")]
+    [InlineData("zh", "ZH")]
+    [InlineData("zh-Hans", "ZH")]
+    [InlineData("de", "EN")]
+    [InlineData("cs", "EN")]
+    [InlineData(null, "EN")]
+    public void Choosing_the_language(string? code, string expected)
+    {
+        LocalizationManager.setLang(code);
+        Assert.Equal(expected, LocalizationManager.getLang());
+    }
+
+    [Fact]
+    public void Switching_the_glyph_set_needs_a_restart_and_swaps_after_it()
+    {
+        var host = new MemoryGlyphFontHost();
+        LocalizationManager.fontHost = host;
+        Assert.False(LocalizationManager.changeLang("ZH"));
+        Assert.Equal(("oswald_bold", "tex_oswald_bold_zh"), (host.FontName, host.FontTexture));
+        Assert.False(LocalizationManager.changeLang("ZH"));
+        Assert.True(LocalizationManager.changeLang("EN"));
+        // the restarted core's login manager switches back to Chinese
+        Assert.False(LocalizationManager.changeLang("ZH"));
+        Assert.Equal("tex_oswald_bold_zh", host.FontTexture);
+        Assert.Equal(["assets/fonts/chinaSimple.fnt"], host.GlyphFiles);
+        // a real switch to English: restart, then the Latin set is added once
+        Assert.True(LocalizationManager.changeLang("EN"));
+        Assert.False(LocalizationManager.changeLang("EN"));
+        Assert.Equal("tex_oswald_bold", host.FontTexture);
+        Assert.Equal(["assets/fonts/chinaSimple.fnt", "assets/fonts/oswald_bold.fnt"], host.GlyphFiles);
+        Assert.False(LocalizationManager.changeLang("ZH", false));
+    }
+
+    [Fact]
+    public void Reading_a_file_keeps_every_good_item()
+    {
+        Files.putRemote(LocalizationsLoaderXML.resourceIdOf("ZH"),
+            "<r><language><category><item index=\"K\">旧</item><item index=\"D\"><![CDATA[<b>数据</b>]]></item></category>"
+            + "<category><item index=\"E\"></item><item>无键</item><item index=\"F\"><b>元素</b></item><item index=\"K\">新</item></category></language></r>");
+        var loader = new LocalizationsLoaderXML();
+        loader.loadLang("zh", () => { });
+        Files.runPending();
+        var map = loader.getLangData();
+        Assert.Equal(new Dictionary<string, string> { ["K"] = "新", ["D"] = "<b>数据</b>" }, map);
+        Assert.Equal(3, messages(DefinitionsReportLevel.Warning).Count());
+        Assert.True(reported(DefinitionsReportLevel.Warning, "item 'E' is empty; skipped"));
+    }
+
+    [Theory]
+    [InlineData("<r><other/></r>", "has no 'language' element")]
+    [InlineData("<r><language>", "is no readable XML")]
+    [InlineData("<!DOCTYPE r [<!ENTITY e \"x\">]><r><language/></r>", "is no readable XML")]
+    public void A_broken_file_gives_no_texts_and_an_error(string xml, string error)
+    {
+        Files.putRemote(LocalizationsLoaderXML.resourceIdOf("ZH"), xml);
+        var loader = new LocalizationsLoaderXML();
+        loader.loadLang("ZH", () => { });
+        Files.runPending();
+        Assert.Empty(loader.getLangData());
+        Assert.True(reported(DefinitionsReportLevel.Error, error));
+    }
+
+    [Fact]
+    public void Waiting_callbacks_run_last_first_and_a_failure_ends_them()
+    {
+        Files.putRemote(LocalizationsLoaderXML.resourceIdOf("ZH"), file(""));
+        var loader = new LocalizationsLoaderXML();
+        var calls = new List<string>();
+        loader.loadLang("ZH", () => calls.Add("first"));
+        loader.loadLang("ZH", () => calls.Add("second"));
+        Files.runPending();
+        Assert.Equal(["second", "first"], calls);
+        Assert.True(loader.isLoaded());
+
+        string? failure = null;
+        loader.loadLang("EN", () => calls.Add("never"), e => failure = e);
+        Files.runPending();
+        Assert.False(loader.isLoaded());
+        Assert.Equal("not found: localization/XML/EN/localization.xml", failure);
+        Assert.True(reported(DefinitionsReportLevel.Error, "Failed load: not found"));
+        Assert.DoesNotContain("never", calls);
+
+        loader.loadLang("../../etc", () => calls.Add("never"), e => failure = e);
+        Assert.StartsWith("invalid language code", failure);
+    }
+
+    [Fact]
+    public void The_localization_loader_is_no_table()
+    {
+        var loader = new LocalizationsLoaderXML();
+        loader.load();
+        Assert.Equal("localizations", loader.name());
+        Assert.False(loader.exists(1));
+        Assert.Contains("Use loadLang", messages(DefinitionsReportLevel.Error));
+    }
+}

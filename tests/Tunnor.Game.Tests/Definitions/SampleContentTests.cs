@@ -1,0 +1,112 @@
+using System.IO.Compression;
+using Tunnor.Game.Backend;
+using Tunnor.Game.Backend.Loaders;
+using Tunnor.Game.Backend.Loaders.Interfaces;
+using Tunnor.Game.Backend.Loaders.XmlLoaders;
+
+namespace Tunnor.Game.Tests.Definitions;
+
+/// <summary>The sample content in content/ is what the stand-in server serves: it must load cleanly.</summary>
+[Collection(DefinitionsCollection.NAME)]
+public sealed class SampleContentTests : DefinitionsFixture
+{
+    private static string contentRoot()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+        {
+            string candidate = Path.Combine(dir.FullName, "content");
+            if (File.Exists(Path.Combine(dir.FullName, "Tunnor.slnx")) && Directory.Exists(candidate)) return candidate;
+        }
+        throw new DirectoryNotFoundException("content/ not found above " + AppContext.BaseDirectory);
+    }
+
+    [Fact]
+    public void The_archive_holds_exactly_the_sample_tables()
+    {
+        string root = contentRoot();
+        string tables = Path.Combine(root, "joral");
+        var expected = Directory.EnumerateFiles(tables, "*.joral", SearchOption.AllDirectories)
+            .ToDictionary(f => "joral/" + Path.GetRelativePath(tables, f).Replace('\\', '/'), File.ReadAllBytes);
+        using var zip = ZipFile.OpenRead(Path.Combine(root, "joral.zip"));
+        var actual = zip.Entries.ToDictionary(e => e.FullName, e =>
+        {
+            using var s = e.Open();
+            using var m = new MemoryStream();
+            s.CopyTo(m);
+            return m.ToArray();
+        });
+        Assert.Equal(expected.Keys.Order(), actual.Keys.Order());
+        foreach (var (name, bytes) in expected)
+            Assert.True(bytes.AsSpan().SequenceEqual(actual[name]), name + " differs from the archive: run scripts/build-content.sh");
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_registry_loads_the_sample_tables_from_files_and_from_the_archive(bool zip)
+    {
+        Files.addRemoteDirectory(contentRoot());
+        ZipEnabled = zip;
+        var registry = new LoadersManager();
+        registry.getLocalizationLoaders();
+        registry.init(0);
+        var loaded = new List<string>();
+        registry.onLoaderLoaded.add(l => loaded.Add(l.name()));
+        bool done = false;
+        registry.load(() => done = true);
+        Files.runPending();
+        Assert.True(done);
+        Assert.Equal(["configs.joral", "config_mobiles.joral"], loaded);
+        Assert.Equal(3, registry.getLoadersLoadedCnt());
+        if (zip) Assert.Contains(Files.LoadLog, l => l.Id == "joral.zip");
+        Assert.All(Files.LoadLog.Where(l => l.Id.StartsWith("joral/")), l => Assert.Equal(zip, l.PreferEmbedded));
+
+        var configs = registry.getConfigsLoader()!;
+        configs.setConfigID(1, null);
+        Assert.Equal(100, configs.getStartingStamina());
+        Assert.Equal([101, 102], configs.getIndexQuestFinderExcludedQuests());
+        Assert.Equal("1.5.0", registry.getConfigMobileLoader()!.getMobileVersion());
+        Assert.DoesNotContain(Reports, r => r.Level is DefinitionsReportLevel.Error or DefinitionsReportLevel.Warning or DefinitionsReportLevel.DebugWarning);
+    }
+
+    [Fact]
+    public void Both_languages_carry_the_same_keys_and_read_cleanly()
+    {
+        Files.addRemoteDirectory(contentRoot());
+        var maps = new Dictionary<string, Dictionary<string, string>>();
+        foreach (var code in LocalizationManager.AVAILABLE_LANGS)
+        {
+            var loader = new LocalizationsLoaderXML();
+            loader.loadLang(code, () => { });
+            Files.runPending();
+            maps[code] = loader.getLangData();
+        }
+        Assert.Equal(maps["EN"].Keys.Order(), maps["ZH"].Keys.Order());
+        foreach (var key in new[] { "LANG", "LT001", "LT007", "LT010", "MOB165", "MOB166", "MOB167", "MOB168", "MOB169", "MOB204", "GUI2695", "CLMA09", "SHME55" })
+            Assert.Contains(key, maps["ZH"].Keys);
+        foreach (var (key, text) in maps["ZH"])
+            Assert.Equal(text, LocalizationManager.checkForLatin(text, key));
+        Assert.DoesNotContain(Reports, r => r.Level is DefinitionsReportLevel.Error or DefinitionsReportLevel.Warning);
+
+        // the login texts shipped in the app answer before the texts are loaded
+        Files.Embedded[LocalizationManager.EMBEDDED_LOCAS] = File.ReadAllText(Path.Combine(contentRoot(), "assets/langs/login_screen_locas.xml"));
+        LocalizationManager.setLang("ZH");
+        Assert.Equal(LocalizationManager.processString(maps["ZH"]["LT001"]), LocalizationManager.trans("LT001"));
+        Assert.Equal(maps["EN"]["LT002"], LocalizationManager.trans("LT002", lang: "EN"));
+    }
+
+    [Theory]
+    [InlineData(1, 2)]
+    [InlineData(2, 3)]
+    public void The_sample_floor_layouts_hold_their_floors(int mine, int floorCount)
+    {
+        Files.addRemoteDirectory(contentRoot());
+        var floors = new FloorsManager();
+        bool done = false;
+        floors.loadFloor(mine, () => done = true);
+        Files.runPending();
+        Assert.True(done);
+        for (int f = 1; f <= floorCount; f++) Assert.Equal(f, (int)floors.getFloor(mine, f)!["def_id"]!);
+        Assert.Null(floors.getFloor(mine, floorCount + 1));
+    }
+}

@@ -1,0 +1,195 @@
+using System.Text.Json.Nodes;
+using Tunnor.DevServer.Scripts;
+using Tunnor.Game.Backend;
+using Tunnor.Game.Utils.Loaders.Native;
+
+namespace Tunnor.Game.Tests.ServerChannels;
+
+public class ScriptChannelTests : ServerChannelTest
+{
+    private (PHP php, List<string> calls) call(FakeDataManager dm, string script, bool serverErrorCallback = false)
+    {
+        var calls = new List<string>();
+        var php = new PHP(dm, script, r => calls.Add("finish:" + r.ToJsonString()),
+            serverErrorCallback ? r => calls.Add("server:" + r.ToJsonString()) : null,
+            () => calls.Add("connection"));
+        return (php, calls);
+    }
+
+    [Fact]
+    public void APostCarriesTheSessionIdentityAndItsFieldsAndSyncsTheClock()
+    {
+        login();
+        server.Context.Now = () => DateTimeOffset.FromUnixTimeSeconds(1_700_000_000);
+        var (php, calls) = call(new FakeDataManager(), "generator.php");
+        php.setVariable("cdn_version", "0");
+        php.setVariable("content_version", Session.contentVersion);
+        php.callPHP();
+        pump(() => calls.Count > 0);
+
+        Assert.StartsWith("finish:", Assert.Single(calls));
+        var req = server.Requests.ForPath("/miner/generator.php").Single();
+        Assert.Matches(@"^\?rnd=0(\.\d+)?(E-\d+)?&json$", req.Query);
+        Assert.Equal("mobile", req.Header("QX-PLATFORM"));
+        Assert.Equal(new[] { "verification_key", "player_id", "client_version", "cdn_version", "content_version" }, req.Form.Select(f => f.Key));
+        Assert.Equal(Session.verification_key, req.Field("verification_key"));
+        Assert.Equal("1.5.539", req.Field("client_version"));
+        Assert.Equal(1_700_000_000, ServerTime.timeStamp);
+        Assert.Equal(0, PHP.lowest_ping);
+    }
+
+    [Fact]
+    public void ErrorRepliesReachTheServerErrorCallbackOrTheErrorCodeHandler()
+    {
+        login();
+        Session.salt = "wrong-salt";
+        var dm = new FakeDataManager();
+        var (php, calls) = call(dm, "synchronize.php");
+        var batch = "<xml><tasks_id>1</tasks_id></xml>";
+        php.setVariable("tasks_id", "1");
+        php.setVariable("xml", batch);
+        php.setVariable("checksum", PlayerScripts.Checksum(Session.salt, batch, Constant));
+        php.callPHP();
+        pump(() => dm.errorCodes.Count > 0);
+        Assert.Empty(calls);
+        Assert.Equal(7, dm.errorCodes.Single().code);
+        Assert.Equal("checksum mismatch", (string?)dm.errorCodes.Single().reply["desc"]);
+
+        var (withCallback, calls2) = call(dm, "generator.php", serverErrorCallback: true);
+        Session.uid = "someone-else";
+        withCallback.callPHP();
+        pump(() => calls2.Count > 0);
+        Assert.Contains("\"error_code\":\"3\"", Assert.Single(calls2));
+        Assert.Single(dm.errorCodes);
+    }
+
+    [Theory]
+    [InlineData("garble", "handler:0")]
+    [InlineData("drop", "connection")]
+    [InlineData("fail", "connection")]
+    public void InjectedFaultsEndInTheMatchingCallback(string fault, string expected)
+    {
+        login();
+        if (fault == "garble") server.Faults.GarbleNext(1, "/miner/");
+        if (fault == "drop") server.Faults.DropNext(1, "/miner/");
+        if (fault == "fail") server.Faults.FailNext(1, "/miner/");
+        var dm = new FakeDataManager();
+        var (php, calls) = call(dm, "generator.php");
+        php.callPHP();
+        pump(() => calls.Count > 0 || dm.errorCodes.Count > 0);
+        settle();
+        var seen = calls.Concat(dm.errorCodes.Select(e => "handler:" + e.code)).ToArray();
+        Assert.Equal(expected, Assert.Single(seen));
+        if (fault == "garble") Assert.Equal("CLMA07", (string?)dm.errorCodes[0].reply["error_code"]);
+        // One post: the script channel never retries.
+        Assert.Single(server.Requests.ForPath("/miner/generator.php"));
+    }
+
+    [Fact]
+    public void AnEmptyReplyIsRaisedAsAnErrorExceptForTheAttributionScript()
+    {
+        login();
+        server.Faults.EmptyNext(2, "/miner/");
+        var dm = new FakeDataManager();
+        var (php, calls) = call(dm, "generator.php");
+        php.callPHP();
+        pump(() => uncaught.Count > 0);
+        Assert.IsType<PHPException>(uncaught[0]);
+        Assert.Empty(calls);
+        Assert.Empty(dm.errorCodes);
+
+        var (appsflyer, calls2) = call(dm, "appsflyer.php");
+        appsflyer.callPHP();
+        pump(() => calls2.Count > 0);
+        Assert.Equal("finish:{}", calls2.Single());
+    }
+
+    [Fact]
+    public void ARepliesAfterTheDataManagerIsDisposedCallNothing()
+    {
+        login();
+        var dm = new FakeDataManager();
+        var (php, calls) = call(dm, "generator.php");
+        php.callPHP();
+        dm.disposed = true;
+        settle(40);
+        Assert.Empty(calls);
+        Assert.Null(php.onFinish);
+    }
+
+    private static ExtendedLoader loader() => new("http://127.0.0.1:1/unused");
+
+    private static (List<string> calls, FakeDataManager dm) answer(string text, double lagMs = 0, string script = "generator.php")
+    {
+        var calls = new List<string>();
+        var dm = new FakeDataManager();
+        var php = new PHP(dm, script, r => calls.Add("finish:" + r.ToJsonString()), null, null);
+        php.startlag = Tunnor.Game.Client.Utils.TimeUtils.getNowTime() - lagMs;
+        php.completeHandler(loader(), text);
+        return (calls, dm);
+    }
+
+    [Theory]
+    [InlineData(999999, 500, "100", 100)]     // the first reply always synchronises
+    [InlineData(80, 120, "100", 100)]         // within 150 ms
+    [InlineData(80, 400, "53", 50)]           // slow and not far ahead: ignored
+    [InlineData(80, 400, "57", 57)]           // slow but more than 6 s ahead
+    [InlineData(80, 0, "0", 50)]              // zero is ignored
+    [InlineData(80, 0, "-3", 50)]             // negative is ignored
+    [InlineData(80, 0, "\"abc\"", 50)]        // not a number: warning, ignored
+    public void TheReplyTimeSynchronisesTheClockByTheRoundTripRules(int lowest, double lag, string time, double expected)
+    {
+        PHP.lowest_ping = lowest;
+        ServerTime.setTimestamp(50);
+        answer("{\"result\":\"OK\",\"time\":" + time + "}", lag);
+        Assert.Equal(expected, ServerTime.timeStamp);
+        if (expected != 50 && lag <= Math.Max(lowest, 150)) Assert.Equal((int)lag, PHP.lowest_ping);
+        if (time == "\"abc\"") Assert.Contains(collector.warnings, w => w.info == "invalid time = 'abc'");
+    }
+
+    [Theory]
+    [InlineData("<script>alert(1)</script>{\"result\":\"OK\",\"v\":1}", "finish:{\"result\":\"OK\",\"v\":1}")]
+    [InlineData("{\"result\":\"ERROR\",\"error_code\":\"5\"}", "handler:5")]
+    [InlineData("{\"result\":\"ERROR\",\"error_key\":\"abcd0123\"}", "handler:-1")]
+    [InlineData("{\"result\":\"ERROR\"}", "handler:-1")]
+    [InlineData("{\"result\":\"ERROR\",\"error_code\":\"CLMA07\"}", "handler:0")]
+    [InlineData("[1,2]", "handler:0")]
+    public void RepliesAreReadByTheServersConvention(string text, string expected)
+    {
+        var (calls, dm) = answer(text);
+        var seen = calls.Concat(dm.errorCodes.Select(e => "handler:" + e.code)).ToArray();
+        Assert.Equal(expected, Assert.Single(seen));
+    }
+
+    [Fact]
+    public void AnUnterminatedLeadingScriptIsRaised()
+    {
+        Assert.Throws<PHPException>(() => answer("<script>{\"result\":\"OK\"}"));
+    }
+
+    [Fact]
+    public void LongUnreadableRepliesAreShortenedInTheLog()
+    {
+        var text = new string('a', 3000) + new string('b', 3000);
+        var shortened = PHP.getLimitedStringForTracking(text)!;
+        Assert.Equal(new string('a', 2500) + "\n...\n" + new string('b', 2500), shortened);
+        Assert.Equal("short", PHP.getLimitedStringForTracking("short"));
+        answer(text);
+        Assert.Contains(collector.errors, e => e.info!.EndsWith(shortened));
+    }
+
+    [Fact]
+    public void TesterLogsMaskTheVerificationKey()
+    {
+        Assert.Equal("{\"verification_key\":\"*****\",\"a\":1}", PHP.maskVerificationKey("{\"verification_key\":\"abc123\",\"a\":1}"));
+    }
+
+    [Theory]
+    [InlineData(1, "CLMA01")]
+    [InlineData(6, "CLMA05")]
+    [InlineData(7, "CLMA06")]
+    [InlineData(11, "CLMA07")]
+    [InlineData(104, "MOB158")]
+    [InlineData(-1, "CLMA07")]
+    public void ErrorCodesMapToTheirTexts(int code, string key) => Assert.Equal(key, PHP.getErrorMsgFromErrorCode(code));
+}

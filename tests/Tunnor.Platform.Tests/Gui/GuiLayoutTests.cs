@@ -1,0 +1,101 @@
+using Tunnor.Platform.Gui;
+using Tunnor.Platform.Maths;
+
+namespace Tunnor.Platform.Tests.Gui;
+
+public class GuiLayoutTests
+{
+    private static GuiElement Root(GuiTestKit kit, string childXml)
+    {
+        var root = kit.Element($"""<element name="root" anchorLeft="0" anchorRight="1" anchorTop="0" anchorBottom="1">{childXml}</element>""");
+        root.layoutBounds = new RectF(0, 0, 1000, 500);
+        return root;
+    }
+
+    [Theory]
+    [InlineData("anchorX=\"10\" anchorY=\"20\"", 10, 20, 100, 50)]
+    [InlineData("anchorAlign=\"MIDDLE_CENTER\" pivotAlign=\"MIDDLE_CENTER\"", 450, 225, 100, 50)]
+    [InlineData("anchorAlign=\"TOP_CENTER\" pivotAlign=\"TOP_CENTER\" anchorY=\"20\"", 450, 20, 100, 50)]
+    [InlineData("anchorAlign=\"BOTTOM_CENTER\" pivotAlign=\"BOTTOM_CENTER\"", 450, 450, 100, 50)]
+    [InlineData("anchorAlign=\"BOTTOM_RIGHT\" pivotAlign=\"BOTTOM_RIGHT\" anchorX=\"-5\"", 895, 450, 100, 50)]
+    [InlineData("anchorAlign=\"MIDDLE_LEFT\" pivotY=\"1\"", 0, 200, 100, 50)]
+    [InlineData("anchorLeft=\"0\" anchorRight=\"1\" anchorTop=\"0\" anchorBottom=\"1\"", 0, 0, 1000, 500)]
+    [InlineData("anchorLeft=\"0.1\" anchorRight=\"0.5\" anchorTop=\"0\" anchorBottom=\"0.1\"", 100, 0, 400, 50)]
+    public void AnchorsPivotsAndAlignmentsPlaceTheElement(string attrs, float left, float top, float width, float height)
+    {
+        var kit = new GuiTestKit();
+        var root = Root(kit, $"""<element name="c" preferredWidth="100" preferredHeight="50" {attrs}/>""");
+        var c = root.getChildByName("c")!;
+        Assert.Equal((left, top, width, height), (c.worldLeft, c.worldTop, c.finalWidth, c.finalHeight));
+    }
+
+    [Fact]
+    public void WithoutAPreferredSizeTheSkinsMinimumCountsAndChangesMarkForLayout()
+    {
+        var kit = new GuiTestKit();
+        kit.Box("icon", 64, 32);
+        var root = Root(kit, """<element name="c" skin="@icon" anchorAlign="MIDDLE_CENTER" pivotAlign="MIDDLE_CENTER"/>""");
+        var c = root.getChildByName("c")!;
+        Assert.Equal((468f, 234f, 64f, 32f), (c.worldLeft, c.worldTop, c.finalWidth, c.finalHeight));
+        c.anchorX = 10;
+        Assert.True(c.isDirty);
+        Assert.Equal(478f, c.worldLeft);
+        Assert.False(c.isDirty);
+    }
+
+    [Fact]
+    public void StackLayoutsPlaceVisibleChildrenWithTheirGapIncludingNegativeGaps()
+    {
+        var kit = new GuiTestKit();
+        var root = Root(kit, """
+            <element name="col" anchorX="10" anchorY="10">
+              <vertical gap="5"/>
+              <element name="a" preferredWidth="40" preferredHeight="20"/>
+              <element name="hidden" preferredWidth="40" preferredHeight="99" visible="false"/>
+              <element name="b" preferredWidth="60" preferredHeight="30"/>
+            </element>
+            <element name="row" anchorY="200">
+              <horizontal gap="-40"/>
+              <element name="t1" preferredWidth="100" preferredHeight="20"/>
+              <element name="t2" preferredWidth="100" preferredHeight="20"/>
+            </element>
+            """);
+        var col = root.getChildByName("col")!;
+        Assert.Equal((60f, 55f), (col.finalWidth, col.finalHeight));
+        Assert.Equal(10f, root.getChildByName("a", true)!.worldTop);
+        Assert.Equal(35f, root.getChildByName("b", true)!.worldTop);
+        Assert.Equal(60f, root.getChildByName("t2", true)!.worldLeft);
+        Assert.Equal(160f, root.getChildByName("row")!.finalWidth);
+    }
+
+    [Fact]
+    public void FindByNameSearchesTheSubtreeAndFollowsPaths()
+    {
+        var kit = new GuiTestKit();
+        var root = Root(kit, """
+            <element name="questMiddleBg"><element name="x"><element name="questDetailBottom"><element name="label"/></element></element></element>
+            <element name="label"/>
+            """);
+        Assert.Null(root.getChildByName("questDetailBottom"));
+        Assert.NotNull(root.getChildByName("questDetailBottom", true));
+        var viaPath = root.getChildByName("questMiddleBg->questDetailBottom->label");
+        Assert.Same(root.getChildByName("questDetailBottom", true)!.getChildAt(0), viaPath);
+        Assert.Null(root.getChildByName("questMiddleBg->nothing"));
+    }
+
+    [Fact]
+    public void MaskingClipsHitsAndHiddenElementsTakeNoInput()
+    {
+        var kit = new GuiTestKit();
+        kit.Box("bg", 0, 0);
+        var root = Root(kit, """
+            <element name="mask" masking="true" preferredWidth="100" preferredHeight="100" skin="@bg">
+              <element name="big" preferredWidth="300" preferredHeight="300" skin="@bg"/>
+            </element>
+            """);
+        Assert.Equal("big", root.hitTest(50, 50)?.name);
+        Assert.Null(root.hitTest(150, 150));
+        root.getChildByName("big", true)!.visible = false;
+        Assert.Equal("mask", root.hitTest(50, 50)?.name);
+    }
+}

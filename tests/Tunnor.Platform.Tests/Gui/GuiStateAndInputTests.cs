@@ -1,0 +1,144 @@
+using Tunnor.Platform.Gui;
+using Tunnor.Platform.Gui.Skins;
+using Tunnor.Platform.Maths;
+
+namespace Tunnor.Platform.Tests.Gui;
+
+public class GuiStateAndInputTests
+{
+    public sealed class Controller
+    {
+        public readonly List<string> Calls = new();
+        public void pushed_handler(GuiMouseInput input) => Calls.Add($"pushed {input.dispatcher?.name} {input.target?.name}");
+        public void released_handler() => Calls.Add("released");
+        public void backMouseUp_handler(GuiMouseInput input) => Calls.Add("back " + input.dispatcher?.name);
+    }
+
+    private const string View = """
+        <element name="view" anchorLeft="0" anchorRight="1" anchorTop="0" anchorBottom="1">
+          <element name="black_screen" skin="@bg" anchorLeft="0" anchorRight="1" anchorTop="0" anchorBottom="1" mouseUp="backMouseUp_handler"/>
+          <element name="btn" skin="@btn1" preferredWidth="100" preferredHeight="50" anchorX="100" anchorY="100" mouseDown="pushed_handler" mouseUp="released_handler">
+            <state name="pressed" skin="@btn2" anchorY="93"/>
+            <element name="icon" skin="@icon1" mouseEnabled="false">
+              <state name="pressed" skin="@icon2"/>
+              <state name="hidden" visible="false"/>
+            </element>
+          </element>
+        </element>
+        """;
+
+    private static (GuiTestKit Kit, GuiElement View) Build()
+    {
+        var kit = new GuiTestKit();
+        foreach (var id in new[] { "bg", "btn1", "btn2", "icon1", "icon2" }) kit.Box(id, 10, 10);
+        var view = kit.Element(View);
+        view.layoutBounds = new RectF(0, 0, 800, 600);
+        return (kit, view);
+    }
+
+    [Fact]
+    public void StatesSwapSkinsOnTheElementAndItsChildrenAndDefaultRestoresThem()
+    {
+        var (_, view) = Build();
+        var btn = view.getChildByName("btn")!;
+        var icon = view.getChildByName("icon", true)!;
+        Assert.Equal("btn1", btn.skinId);
+
+        btn.setState("pressed");
+        Assert.Equal(("btn2", "icon2", 93f), (btn.skinId, icon.skinId, btn.anchorY));
+        Assert.Equal("pressed", icon.getState());
+
+        view.setState("hidden");
+        Assert.False(icon.visible);
+        Assert.Equal("btn2", btn.skinId);
+
+        view.setState("default");
+        Assert.Equal(("btn1", "icon1", 100f, true), (btn.skinId, icon.skinId, btn.anchorY, icon.visible));
+
+        view.setState("");
+        Assert.Equal("", view.getState());
+        Assert.Equal("btn1", btn.skinId);
+    }
+
+    [Fact]
+    public void HandlerNamesFromTheXmlCallTheControllersMethodsAndEventsRise()
+    {
+        var (_, view) = Build();
+        var c = new Controller();
+        view.controller = c;
+        var listened = new List<string>();
+        view.getChildByName("btn")!.onMouseDown.Add(i => listened.Add("signal " + i.dispatcher?.name));
+
+        var down = new GuiMouseInput(GuiMouseInput.MOUSE_DOWN, 120, 120);
+        view.hitTest(120, 120)!.dispatchMouseInput(down);
+        var up = new GuiMouseInput(GuiMouseInput.MOUSE_UP, 120, 120);
+        view.hitTest(120, 120)!.dispatchMouseInput(up);
+        var outside = new GuiMouseInput(GuiMouseInput.MOUSE_UP, 700, 500);
+        view.hitTest(700, 500)!.dispatchMouseInput(outside);
+
+        Assert.Equal(new[] { "pushed btn btn", "released", "back black_screen" }, c.Calls);
+        Assert.Equal(new[] { "signal btn" }, listened);
+    }
+
+    [Fact]
+    public void ACopySharingTheInputControllerReachesTheOriginalsHandlers()
+    {
+        var (_, view) = Build();
+        var c = new Controller();
+        view.controller = c;
+        var btn = view.getChildByName("btn")!;
+        var shade = btn.clone()!;
+        Assert.Equal("btn1", shade.skinId);
+        Assert.NotSame(btn.skin, shade.skin);
+        shade.inputController = btn.inputController;
+        shade.dispatchMouseInput(new GuiMouseInput(GuiMouseInput.MOUSE_DOWN, 0, 0));
+        Assert.Equal(new[] { "pushed btn " + shade.name }, c.Calls);
+    }
+
+    [Fact]
+    public void SkinsAttachAsPerElementCopiesThatKeepTheirOrigin()
+    {
+        var kit = new GuiTestKit();
+        var registered = kit.Box("label", 10, 10);
+        var a = new GuiElement("a") { skinRegistry = kit.Skins };
+        a.setSkinById("@label");
+        var copy = a.skin!;
+        Assert.NotSame(registered, copy);
+        Assert.Same(registered, copy.origin);
+        Assert.Equal("", copy.id);
+        Assert.Equal("label", a.skinId);
+        a.skin = registered;
+        Assert.Same(copy, a.skin);
+        var clone = copy.clone();
+        Assert.Same(registered, clone.origin);
+        a.setSkinById("nothing");
+        Assert.Null(a.skin);
+        Assert.True(copy.isDisposed);
+        Assert.False(registered.isDisposed);
+    }
+
+    [Fact]
+    public void TheModelSetterNotifiesAndTranslatesHashKeys()
+    {
+        var kit = new GuiTestKit();
+        kit.Box("font", 0, 0);
+        var e = kit.Element("""<element name="t" skin="@font"/>""");
+        int changes = 0;
+        e.onModelChanged.Add(_ => changes++);
+        var old = GuiElement.TextModelHook;
+        GuiElement.TextModelHook = key => key == "GUI12" ? "Translated" : key;
+        try
+        {
+            e.model = "#GUI12";
+            Assert.Equal("Translated", e.text);
+            Assert.Equal("Translated", ((GuiFontSkin)e.skin!).text);
+            e.model = "plain #";
+            Assert.Equal("plain #", e.text);
+        }
+        finally
+        {
+            GuiElement.TextModelHook = old;
+        }
+        Assert.Equal(2, changes);
+    }
+}

@@ -1,0 +1,113 @@
+using Tunnor.Platform.Diagnostics;
+using Tunnor.Platform.Input;
+using Tunnor.Platform.TextFields;
+
+namespace Tunnor.Platform.Tests.TextFields;
+
+public class TextFieldTests
+{
+    [Fact]
+    public void EditingMovesTheCaretAndEachChangeNotifies()
+    {
+        var layer = new TextFieldLayer();
+        var f = layer.create();
+        int changes = 0, enters = 0;
+        f.onChange.Add(() => changes++);
+        f.onEnter.Add(() => enters++);
+        f.setFocus();
+        f.insert("helo");
+        f.key(Key.Left);
+        f.insert("l");
+        Assert.Equal("hello", f.text);
+        Assert.Equal(4, f.caret);
+        f.key(Key.End);
+        f.key(Key.Back);
+        f.key(Key.Home);
+        f.key(Key.Delete);
+        Assert.Equal("ell", f.text);
+        f.key(Key.Left);
+        f.key(Key.Back);
+        Assert.Equal(4, changes);
+        f.key(Key.Enter);
+        Assert.Equal(1, enters);
+        Assert.False(f.hasFocus);
+    }
+
+    [Fact]
+    public void PasswordModeShowsBulletsAndKeepsTheText()
+    {
+        var f = new TextFieldLayer().create();
+        f.displayAsPassword = true;
+        f.insert("s3cret");
+        Assert.Equal("s3cret", f.text);
+        Assert.Equal(new string('\u2022', 6), f.displayText);
+    }
+
+    [Theory]
+    [InlineData(TextFieldLineType.SingleLine, "a\nb", "ab", 1)]
+    [InlineData(TextFieldLineType.MultiLineNewline, "a\nb", "a\nb", 0)]
+    [InlineData(TextFieldLineType.MultiLineSubmit, "a\nb", "ab", 1)]
+    public void EnterFollowsTheLineType(TextFieldLineType type, string typed, string expected, int enters)
+    {
+        var layer = new TextFieldLayer();
+        var f = layer.create();
+        f.setLineType((int)type);
+        int ended = 0;
+        f.onEnter.Add(() => ended++);
+        f.setFocus();
+        f.insert(typed);
+        Assert.Equal(expected, f.text);
+        f.key(Key.Enter);
+        Assert.Equal(enters, ended);
+        Assert.Equal(type == TextFieldLineType.MultiLineNewline ? expected.Length + 1 : expected.Length, f.text.Length);
+    }
+
+    [Fact]
+    public void CompositionIsShownApartUntilCommittedAndControlCharactersAreDropped()
+    {
+        var f = new TextFieldLayer().create();
+        f.setComposition("ni");
+        Assert.Equal("", f.text);
+        Assert.Equal("ni", f.composition);
+        f.insert("你\b\r");
+        Assert.Equal("你", f.text);
+        Assert.Equal("", f.composition);
+    }
+
+    [Fact]
+    public void OnlyTheNineAlignmentNamesAreAcceptedAndDisabledFieldsTakeNoInput()
+    {
+        var f = new TextFieldLayer().create();
+        var warnings = new List<string>();
+        Action<DebugLogLevel, string, string> l = (_, _, t) => warnings.Add(t);
+        DebugLog.OnWrite.Add(l);
+        try
+        {
+            Assert.True(f.setAlignment("LowerRight"));
+            Assert.False(f.setAlignment("middlecenter"));
+            Assert.False(f.setAlignment(null));
+        }
+        finally
+        {
+            DebugLog.OnWrite.Remove(l);
+        }
+        Assert.Equal(TextFieldAlignment.LowerRight, f.alignment);
+        Assert.Contains("invalid alignment: middlecenter", warnings);
+        f.enabled = false;
+        f.insert("x");
+        Assert.Equal("", f.text);
+    }
+
+    [Fact]
+    public void DestroyedFieldsLeaveTheLayerAndTheirFocus()
+    {
+        var layer = new TextFieldLayer();
+        var f = layer.create();
+        f.setFocus();
+        f.destroy();
+        Assert.Null(layer.focused);
+        Assert.Empty(layer.fields);
+        f.insert("x");
+        Assert.Equal("", f.text);
+    }
+}
