@@ -1,4 +1,5 @@
 using Tunnor.Game.App;
+using Tunnor.Game.Utils;
 
 namespace Tunnor.Game.Backend.Loaders;
 
@@ -10,10 +11,10 @@ namespace Tunnor.Game.Backend.Loaders;
 public static class DefinitionsHost
 {
     /// <summary>The shared file store (local store, app package, content delivery network).</summary>
-    public static IDefinitionFileStore Files { get; set; } = new MemoryDefinitionFileStore();
+    public static IDefinitionFileStore Files { get; set; } = new StorageDefinitionFileStore();
 
     /// <summary>The persistent settings.</summary>
-    public static IDefinitionSettings Settings { get; set; } = new MemoryDefinitionSettings();
+    public static IDefinitionSettings Settings { get; set; } = new PersistentDefinitionSettings();
 
     /// <summary>Whether the login allowed the definitions archive ("definitions_use_zip").</summary>
     public static Func<bool> LoadDefinitionsFromZipEnabled { get; set; } = static () => Session.loadDefinitionsFromZipEnabled;
@@ -28,7 +29,7 @@ public static class DefinitionsHost
     public static Func<string> Platform { get; set; } = static () => Config.PLATFORM;
 
     /// <summary>Counts bytes fetched for the tables (the loading-time statistics).</summary>
-    public static Action<long> AddBytesDownloaded { get; set; } = static _ => { };
+    public static Action<long> AddBytesDownloaded { get; set; } = static bytes => TimeTracking.bytesDownloaded += bytes;
 
     /// <summary>The tester option that makes text lookups answer their keys.</summary>
     public static Func<bool> ShowLocalizationKeys { get; set; } = static () => false;
