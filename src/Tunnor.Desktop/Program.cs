@@ -43,6 +43,8 @@ public static class Program
             Console.Error.WriteLine(ex.Message);
             return 2;
         }
+        using var server = scene == DesktopScenes.Default ? LocalServer.Start(args) : null;
+        if (server != null) Tunnor.Game.App.Config.GATEWAY_URL = server.GatewayUrl;
         using var host = new MonoGameHost(options);
         host.OnStart.Add(() => scenes.TryBuild(scene, new Stage(host)));
         host.Run();

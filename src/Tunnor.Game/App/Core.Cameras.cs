@@ -37,7 +37,7 @@ public partial class Core
         _mineCamera = camera("mineCamera", CameraGroups.Mine, 0);
         var (min, max) = mineZoomLimits(dpi);
         _mineCamera.enableGestureZoom(min, max);
-        int stored = (int)(settings()?.loadFloat("zoom_in_mine", 0) ?? 0);
+        int stored = settings.getInt("zoom_in_mine", 0);
         _mineCamera.setZoom(mineStartZoom(stored), false);
 
         _cityCamera = camera("cityCamera", CameraGroups.City, 1);

@@ -234,7 +234,7 @@ public partial class Core
 
     public virtual void internalEnableMouse()
     {
-        if (_coreNode == null || _mouseEnabled) return;
+        if (_coreNode == null || _mouseEnabled || (_videoManager?.isVideoPlaying() ?? false)) return;
         _mouseEnabled = true;
         _coreNode.MouseChildren = true;
     }

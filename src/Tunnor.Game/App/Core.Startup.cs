@@ -46,7 +46,7 @@ public partial class Core
     public virtual Core init(Node root)
     {
         trace("init");
-        Session.logRequestsEnabled = settings()?.loadBool("log_htttp_requests", false) ?? false;
+        Session.logRequestsEnabled = settings.getBool("log_htttp_requests", false);
         _coreNode = new Node("coreNode");
         root.AddChild(_coreNode);
         onCleanMemoryRequest = new CallbackList();
@@ -75,12 +75,12 @@ public partial class Core
         _loadersManager = loadersManagerFactory(this);
         _loginManager = loginManagerFactory(this);
         _dataManager = dataManagerFactory(this);
+        _videoManager = Tunnor.Game.Video.VideoManagerFactory.createVideoManager(this);
         _dataManager.onSuccessLoginRequest.AddOnce(displayPidInLoading);
         _downloadManager = downloadManagerFactory(this);
         Session.path_server = SystemUtils.instance.isFakeLoginUsed() ? Config.GATEWAY_URL_INTERNAL : Config.GATEWAY_URL;
-        var store = settings();
-        _gemConfirmation = store?.loadBool("settings_gem_confirmation", true) ?? true;
-        _diggingQueueSettings = store?.loadBool("settings_digging_queue", true) ?? true;
+        _gemConfirmation = settings.getBool("settings_gem_confirmation", true);
+        _diggingQueueSettings = settings.getBool("settings_digging_queue", true);
         _packs_shown = new List<int>();
         _isAppActive = true;
         if (ShellNativeStage.instance is { } ns)
@@ -148,15 +148,10 @@ public partial class Core
         double inches = SystemUtils.instance.getScreenWidthInches();
         if (inches > 0 && inches <= 3.5) MOBILE_SCREEN = true;
         _mysteryBoxShown = false;
-        var store = settings();
-        if (store != null)
-        {
-            _pairedAccountBonus = (int)store.loadFloat("link_account_bonus", _pairedAccountBonus);
-            _enableParticleEffects = store.loadBool("effects", true);
-            if (!store.isSet("firstRun")) log("_Core.setup(): " + "firstRun" + " NOT Saved yet");
-            store.storeBool("firstRun", false);
-        }
-        else _enableParticleEffects = true;
+        _pairedAccountBonus = settings.getInt("link_account_bonus", _pairedAccountBonus);
+        _enableParticleEffects = settings.getBool("effects", true);
+        if (settings.getString("firstRun") == null) log("_Core.setup(): " + "firstRun" + " NOT Saved yet");
+        settings.setBool("firstRun", false);
         initializeAssets();
         _mouseLock = new MouseLock();
         firstInitialization = false;
@@ -174,7 +169,7 @@ public partial class Core
     {
         log("Core.initializeProgressCounter");
         _loadingProgress = new LoadingProgressCounterManager();
-        bool first = SystemUtils.instance.isSessionFirst();
+        bool first = isSessionFirst();
         foreach (var (id, percent) in PROGRESS_STEPS)
         {
             if (id == LoadingProgressCounterManager.PROGRESS_LOADERS_ZIP && !first) continue;
@@ -336,7 +331,7 @@ public partial class Core
             _loadersManager.onLoaderLoaded.add(loaderLoaded);
             _loadersManager.onAllLoadersLoaded.addOnce(allLoaderLoaded);
         }
-        if (SystemUtils.instance.isSessionFirst())
+        if (isSessionFirst())
         {
             _loadersManager.onZipLoaded.addOnce(onZipLoaded);
             setLoadingProgressStep(LoadingProgressCounterManager.PROGRESS_LOADERS_ZIP);
@@ -353,6 +348,9 @@ public partial class Core
     {
         setLoadingProgressStep(loaderStepFor(_loadersManager?.getLoadersLoadedCnt() ?? 0));
     }
+
+    /// <summary>True until the stored setting "first_session" is true.</summary>
+    public static bool isSessionFirst() => !settings.getBool("first_session", false);
 
     /// <summary>"loaders_load" + (count / 14 + 1), at most 5.</summary>
     public static string loaderStepFor(int loaded) => "loaders_load" + Math.Min(5, loaded / 14 + 1);

@@ -121,6 +121,7 @@ public partial class Core
     protected override void dispose_protected()
     {
         log("Disposing core");
+        if (_videoManager != null) { disposeTrace.Add("videoManager"); _videoManager.dispose(); _videoManager = null; }
         disposeTrace.Add("coreNode");
         _coreNode?.Dispose();
         _coreNode = null;

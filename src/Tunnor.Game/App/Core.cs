@@ -4,7 +4,7 @@ using Tunnor.Game.Backend;
 using Tunnor.Game.Backend.Payment;
 using Tunnor.Game.Client.Core;
 using Tunnor.Game.Client.Utils;
-using Tunnor.Game.Client.Utils.Data;
+using Tunnor.Game.Storage;
 using Tunnor.Game.Client.Utils.Device;
 using Tunnor.Game.Client.Utils.ErrorLog;
 using Tunnor.Game.Inventory;
@@ -22,6 +22,7 @@ using Tunnor.Game.Utils;
 using Tunnor.Game.Utils.Camera;
 using Tunnor.Game.Utils.Device;
 using Tunnor.Game.Utils.LoadingProgressCounter;
+using Tunnor.Game.Video;
 using Tunnor.Platform.Callbacks;
 using Tunnor.Platform.Scene;
 using PlatformStage = Tunnor.Platform.Scene.Stage;
@@ -33,7 +34,7 @@ namespace Tunnor.Game.App;
 /// view; runs the start-up as a chain of completions, the per-frame update with its 500 ms slow
 /// tick, pause and resume, navigation and the back key; disposed in a fixed order on restart.
 /// </summary>
-public partial class Core : AbstractGameObject
+public partial class Core : AbstractGameObject, IVideoCore
 {
     public static Core? instance;
 
@@ -98,6 +99,7 @@ public partial class Core : AbstractGameObject
     private ILoginManager? _loginManager;
     private IDataManager? _dataManager;
     private IDownloadManager? _downloadManager;
+    private IVideoManager? _videoManager;
     private List<int>? _packs_shown;
     private bool _isAppActive;
     private bool _gemConfirmation;
@@ -145,6 +147,22 @@ public partial class Core : AbstractGameObject
         ReflectUtil.DEFAULT_STRING_TO_INT_VALUE = 0;
     }
 
+    /// <summary>Forgets the process-wide state of the core (test isolation only).</summary>
+    internal static void resetForTests()
+    {
+        instance = null;
+        restarting = false;
+        firstInitialization = true;
+        MOBILE_SCREEN = false;
+        embeddedAssetsFactory = static () => new PackagedStartFiles();
+        dataManagerFactory = static _ => new PendingDataManager();
+        loginManagerFactory = static _ => new PendingLoginManager();
+        downloadManagerFactory = static _ => null;
+        loadersManagerFactory = static _ => new LoadersManager();
+        inappUpdate = static () => 0;
+        exitGamePopupClass = null;
+    }
+
     // ---- getters ----
 
     public virtual ILoginManager? getLoginManager() => _loginManager;
@@ -152,6 +170,10 @@ public partial class Core : AbstractGameObject
     public virtual ISoundManager? getSoundManager() => _soundManager;
     public virtual IDataManager? getDataManager() => _dataManager;
     public virtual IDownloadManager? getDownloadManager() => _downloadManager;
+    public virtual IVideoManager? getVideoManager() => _videoManager;
+
+    /// <summary>The UI decal layer (none until the decal layers exist).</summary>
+    public virtual IDarkScreenLayer? getDecalManagerUI() => null;
     public virtual IInventoryManager? getInventoryManager() => _inventoryManager;
     public virtual IStoriesManager? getStoriesManager() => _storiesManager;
     public virtual LoadersManager? getLoadersManager() => _loadersManager;
@@ -183,24 +205,23 @@ public partial class Core : AbstractGameObject
     public virtual bool gemConfirmation
     {
         get => _gemConfirmation;
-        set { _gemConfirmation = value; settings()?.storeBool("settings_gem_confirmation", value); }
+        set { _gemConfirmation = value; settings.setBool("settings_gem_confirmation", value); }
     }
 
     public virtual bool diggingQueueSettings
     {
         get => _diggingQueueSettings;
-        set { _diggingQueueSettings = value; settings()?.storeBool("settings_digging_queue", value); }
+        set { _diggingQueueSettings = value; settings.setBool("settings_digging_queue", value); }
     }
 
     public virtual void setPairedAccountBonus(int bonus)
     {
         _pairedAccountBonus = bonus;
-        settings()?.storeString("link_account_bonus", bonus.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        settings.setInt("link_account_bonus", bonus);
     }
 
-    /// <summary>The player's settings store ("TA"), or none while no storage class is installed.</summary>
-    internal static IPersistentStorage? settings() =>
-        PersistentStorage.persistentStorageClass != null ? PersistentStorage.getByKey("TA") : null;
+    /// <summary>The player's settings store ("TA").</summary>
+    internal static PersistentStorageService settings => PersistentStorageService.instance;
 
     public virtual bool isInGame() => !string.IsNullOrEmpty(Session.uid) && Session.uid != "0";
 

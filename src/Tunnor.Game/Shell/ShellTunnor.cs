@@ -33,7 +33,7 @@ public class ShellTunnor : IRootComponent
     private bool _initialized;
 
     /// <summary>Install the publisher's service adapters in <see cref="initializeNativeServices"/> (tests turn it off).</summary>
-    public bool installNativeServices { get; set; } = true;
+    public static bool installNativeServices { get; set; } = true;
 
     /// <summary>Cores created so far (the first start and every restart).</summary>
     public int coreCount { get; private set; }
@@ -63,6 +63,7 @@ public class ShellTunnor : IRootComponent
         NativeStageWrapper.setInstance(_nativeStage);
         _nativeStage.onUncaughtError.add(onUncaughtError);
         _nativeStage.onResize.add(onResize);
+        Tunnor.Game.Video.VideoManagerFactory.setVideoManagerClass(typeof(Tunnor.Game.Shell.Video.ShellVideoManager));
         if (SystemUtils.instance.isWeakDevice())
         {
             _host.Quality.Level = 0;
@@ -94,6 +95,7 @@ public class ShellTunnor : IRootComponent
         SystemUtil.screenSize ??= () => (host.Screen.Width, host.Screen.Height);
         SystemUtil.exitHandler ??= host.Quit;
         SystemUtil.onFrameworkInitialized();
+        if (Tunnor.Game.Client.Utils.Http.HttpRequest.httpRequestClass == null) Tunnor.Game.Client.Utils.Http.HttpRequest.init(typeof(ShellHttpRequest));
         initCore();
     }
 

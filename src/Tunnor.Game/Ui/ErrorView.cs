@@ -37,15 +37,25 @@ public class ErrorView : Component
         return node.AddComponent(new ErrorView());
     }
 
+    private float _left;
+    private float _width = WIDTH;
+
     public override void init()
     {
+        var vp = Tunnor.Game.App.Core.instance?.getUiCamera()?.getViewport();
+        if (vp != null)
+        {
+            _left = vp.ScreenLeft;
+            _width = vp.ScreenRight - vp.ScreenLeft;
+        }
+        float cx = _left + _width / 2;
         var plate = TunnorSprite.create("plate");
         var tex = ensurePlate();
         if (tex != null)
         {
             plate.Texture = tex;
-            plate.setPosition(WIDTH / 2, HEIGHT / 2);
-            plate.Node.ScaleX = WIDTH * 2 / tex.Width;
+            plate.setPosition(cx, HEIGHT / 2);
+            plate.Node.ScaleX = _width * 2 / tex.Width;
             plate.Node.ScaleY = HEIGHT * 2 / tex.Height;
             plate.Node.SetColor(0x1A1410);
         }
@@ -54,7 +64,7 @@ public class ErrorView : Component
         _desc = text("desc", 600, 1.2, 0xFFFFFF);
         _devInfo = text("devInfo", 1300, 0.6, 0xAAAAAA);
         _button = new Node("button") { MouseEnabled = true };
-        _button.SetPosition(WIDTH / 2, 1000);
+        _button.SetPosition(cx, 1000);
         var face = _button.AddComponent(new TunnorSprite());
         if (tex != null)
         {
@@ -65,15 +75,15 @@ public class ErrorView : Component
         }
         _button.OnMouseClick.Add(onButton);
         Node.AddChild(_button);
-        _buttonText = text("buttonText", 960, 1.2, 0xFFFFFF);
+        _buttonText = text("buttonText", 900, 1.2, 0xFFFFFF);
         setButtonLabel("RESTART");
     }
 
     private TunnorText text(string name, double y, double scale, int color)
     {
         var t = TunnorText.create(name).setTextureFont("oswald_bold").setFontScale(scale).setColor(color)
-            .setWidth(WIDTH - 200).setHeight(200).setHAlign("center").setVAlign("middle").setWordWrap(true);
-        t.setPosition(100, y);
+            .setWidth(_width - 200).setHeight(200).setHAlign("center").setVAlign("middle").setWordWrap(true);
+        t.setPosition(_left + 100, y);
         Node.AddChild(t.Node);
         return t;
     }

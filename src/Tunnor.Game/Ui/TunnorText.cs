@@ -1,41 +1,50 @@
-using Tunnor.Platform.Cameras;
-using Tunnor.Platform.Maths;
 using Tunnor.Platform.Scene;
+using Tunnor.Platform.Text;
 
 namespace Tunnor.Game.Ui;
 
 /// <summary>
 /// A text in a named font on a scene node of its own, laid out in a box with alignment and word
-/// wrap, with chainable setters. It is drawn by the framework's text drawing through
-/// <see cref="drawer"/> when one is installed; without one it keeps its state and draws nothing.
+/// wrap, with chainable setters. The font size is the framework's base size times the font scale.
 /// </summary>
-public class TunnorText : RenderableComponent
+public class TunnorText : TextComponent
 {
-    /// <summary>Draws a text component; installed by the platform's text support.</summary>
-    public static Action<TunnorText, RenderContext, Tunnor.Platform.Cameras.Camera>? drawer { get; set; }
+    public const float FONT_SIZE_FACTOR = 2f;
 
-    public string text { get; private set; } = "";
-    public string? font { get; private set; }
-    public double fontScale { get; private set; } = 1;
-    public int color { get; private set; } = 0xFFFFFF;
-    public double width { get; private set; }
-    public double height { get; private set; }
-    public string vAlign { get; private set; } = "top";
-    public string hAlign { get; private set; } = "left";
-    public bool wordWrap { get; private set; }
-    public TunnorText? shadow { get; private set; }
+    private double _fontScale = 1;
+
+    public string text => Text;
+    public double fontScale => _fontScale;
 
     public static TunnorText create(string name = "text") => new Node(name).AddComponent(new TunnorText());
 
-    public TunnorText setTextureFont(string? name) { font = name; shadow?.setTextureFont(name); return this; }
-    public TunnorText setFontScale(double scale) { fontScale = scale; shadow?.setFontScale(scale); return this; }
-    public TunnorText setColor(int rgb) { color = rgb; return this; }
-    public TunnorText setWidth(double w) { width = w; shadow?.setWidth(w); return this; }
-    public TunnorText setHeight(double h) { height = h; shadow?.setHeight(h); return this; }
-    public TunnorText setVAlign(string align) { vAlign = align; shadow?.setVAlign(align); return this; }
-    public TunnorText setHAlign(string align) { hAlign = align; shadow?.setHAlign(align); return this; }
-    public TunnorText setWordWrap(bool wrap) { wordWrap = wrap; shadow?.setWordWrap(wrap); return this; }
-    public TunnorText setText(string? value) { text = value ?? ""; shadow?.setText(value); return this; }
+    public TunnorText setTextureFont(string? name) { FontName = name ?? "default"; return this; }
+
+    public TunnorText setFontScale(double scale)
+    {
+        _fontScale = scale;
+        FontScale = (float)scale * FONT_SIZE_FACTOR;
+        return this;
+    }
+
+    public TunnorText setColor(int rgb) { Color = rgb; return this; }
+    public TunnorText setWidth(double w) { Width = (float)w; return this; }
+    public TunnorText setHeight(double h) { Height = (float)h; return this; }
+
+    public TunnorText setVAlign(string align)
+    {
+        VAlign = align switch { "middle" => VerticalAlign.Middle, "bottom" => VerticalAlign.Bottom, _ => VerticalAlign.Top };
+        return this;
+    }
+
+    public TunnorText setHAlign(string align)
+    {
+        HAlign = align switch { "center" => HorizontalAlign.Center, "right" => HorizontalAlign.Right, _ => HorizontalAlign.Left };
+        return this;
+    }
+
+    public TunnorText setWordWrap(bool wrap) { WordWrap = wrap; return this; }
+    public TunnorText setText(string? value) { Text = value ?? ""; return this; }
 
     public TunnorText setPosition(double x, double y)
     {
@@ -57,27 +66,26 @@ public class TunnorText : RenderableComponent
         return this;
     }
 
-    /// <summary>A dark copy of the text behind it, offset by (2, 2).</summary>
+    public const float SHADOW_OFFSET = 3f;
+    public const float SHADOW_ALPHA = 0.6f;
+
+    public bool hasShadow { get; private set; }
+
+    /// <summary>A dark copy of the text drawn behind it, offset by <see cref="SHADOW_OFFSET"/>.</summary>
     public TunnorText addShadow()
     {
-        if (shadow != null) return this;
-        shadow = create(Node.Name + "_shadow");
-        shadow.setTextureFont(font).setFontScale(fontScale).setColor(0x000000).setWidth(width).setHeight(height)
-            .setVAlign(vAlign).setHAlign(hAlign).setWordWrap(wordWrap).setText(text);
-        shadow.Node.SetPosition(2, 2);
-        shadow.Node.Alpha = 0.6f;
-        Node.AddChildAt(shadow.Node, 0);
+        hasShadow = true;
         return this;
     }
 
     public override void render(RenderContext context, Tunnor.Platform.Cameras.Camera camera, bool useMatrix)
     {
-        if (text.Length > 0) drawer?.Invoke(this, context, camera);
-    }
-
-    public override bool getBounds(out RectF bounds)
-    {
-        bounds = new RectF(0, 0, (float)width, (float)height);
-        return width > 0 && height > 0;
+        if (Text.Length == 0) return;
+        if (hasShadow)
+        {
+            var m = System.Numerics.Matrix3x2.CreateTranslation(SHADOW_OFFSET, SHADOW_OFFSET) * context.WorldMatrix;
+            context.Renderer.DrawText(Layout, m, 0x000000, 1, 1, 1, context.WorldAlpha * SHADOW_ALPHA);
+        }
+        base.render(context, camera, useMatrix);
     }
 }
