@@ -16,8 +16,11 @@ public sealed class DevServerContext
     /// <summary>Path of the content delivery network under the base address.</summary>
     public const string CdnPath = "/cdn/";
 
-    public DevServerContext(string contentRoot, DevServerSettings settings)
+    private Tunnor.Platform.Sdk.Orvix.OrvixSignatureVerifier? _verifier;
+
+    public DevServerContext(string contentRoot, DevServerSettings settings, Tunnor.Platform.Sdk.Orvix.OrvixSignatureVerifier? verifier = null)
     {
+        _verifier = verifier;
         ContentRoot = Path.GetFullPath(contentRoot);
         Settings = settings;
         State = new DevServerState(Path.Combine(ContentRoot, "server"));
@@ -46,6 +49,26 @@ public sealed class DevServerContext
     /// Areas register their actions here; unknown actions are accepted with a plain "OK".
     /// </summary>
     public Dictionary<string, Action<DevPlayer, XmlElement, JsonObject>> TaskHandlers { get; } = new(StringComparer.Ordinal);
+
+    /// <summary>
+    /// The publisher SDK's verifier; without one given it is made from the signing settings on first
+    /// use (the SDK stand-in makes its key when it first signs), and none while no key exists.
+    /// </summary>
+    public Tunnor.Platform.Sdk.Orvix.OrvixSignatureVerifier? PublisherVerifier
+    {
+        get
+        {
+            if (_verifier != null) return _verifier;
+            try
+            {
+                return _verifier = Tunnor.Platform.Sdk.Orvix.OrvixSignatureVerifier.FromSettings(Settings.PublisherSigning);
+            }
+            catch (Exception e) when (e is IOException or System.Security.Cryptography.CryptographicException or ArgumentException)
+            {
+                return null;
+            }
+        }
+    }
 
     /// <summary>Server time in whole seconds, as sent in "time".</summary>
     public long UnixTime => Now().ToUnixTimeSeconds();

@@ -23,8 +23,8 @@ public sealed class DevServerSettings
     /// <summary>Developer password; empty refuses every developer login.</summary>
     public string DevPass { get; set; } = "";
 
-    /// <summary>Publisher signing keys by key id: a publisher login's signature is HMAC-SHA256 of its payload.</summary>
-    public Dictionary<string, string> PublisherKeys { get; set; } = new(StringComparer.Ordinal);
+    /// <summary>Where the publisher SDK's public signing key is ("orvix_signing": "key_id", "public_key_file"); the SDK stand-in's defaults unless set.</summary>
+    public Tunnor.Platform.Sdk.Orvix.OrvixSigningSettings PublisherSigning { get; set; } = new();
 
     /// <summary>Language sent in login replies.</summary>
     public string Lang { get; set; } = "zh";
@@ -40,9 +40,12 @@ public sealed class DevServerSettings
         s.DevelopmentMode = o["development_mode"] is JsonValue dm && dm.TryGetValue(out bool b) && b;
         s.DevPass = (string?)o["dev_pass"] ?? s.DevPass;
         s.Lang = (string?)o["lang"] ?? s.Lang;
-        if (o["publisher_keys"] is JsonObject keys)
-            foreach (var (kid, key) in keys)
-                if (key != null) s.PublisherKeys[kid] = key.ToString();
+        if (o["orvix_signing"] is JsonObject signing)
+        {
+            if ((string?)signing["key_id"] is { Length: > 0 } kid) s.PublisherSigning.KeyId = kid;
+            if ((string?)signing["private_key_file"] is { Length: > 0 } priv) s.PublisherSigning.PrivateKeyFile = priv;
+            if ((string?)signing["public_key_file"] is { Length: > 0 } pub) s.PublisherSigning.PublicKeyFile = pub;
+        }
         return s;
     }
 }

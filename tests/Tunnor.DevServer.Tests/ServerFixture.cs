@@ -7,7 +7,10 @@ namespace Tunnor.DevServer.Tests;
 public sealed class ServerFixture : IAsyncDisposable
 {
     public const string Constant = "Abcdefghij0123456789";
-    public const string PublisherKey = "test-publisher-key";
+    private static readonly System.Security.Cryptography.ECDsa Key = System.Security.Cryptography.ECDsa.Create(System.Security.Cryptography.ECCurve.NamedCurves.nistP256);
+
+    /// <summary>Signs proofs as the publisher SDK would, with the key the server trusts.</summary>
+    public static readonly Tunnor.Platform.Sdk.Orvix.OrvixSigner Signer = new("k1", Key);
 
     public DevServerHost Host { get; }
     public HttpClient Http { get; } = new();
@@ -20,9 +23,13 @@ public sealed class ServerFixture : IAsyncDisposable
         File.WriteAllText(Path.Combine(ContentRoot, "server", "player.json"), """{"camp_set":1,"loc_id":3,"region":1,"config_id":1}""");
         File.WriteAllText(Path.Combine(ContentRoot, "server", "login.json"), """{"definitions_use_zip":"false"}""");
         var settings = new DevServerSettings { ChecksumConstant = Constant, MinClientVersion = "1.0.0" };
-        settings.PublisherKeys["k1"] = PublisherKey;
         configure?.Invoke(settings);
-        Host = DevServerHost.Start(new[] { "--port", "0" }, new DevServerOptions { ContentRoot = ContentRoot, Settings = settings });
+        Host = DevServerHost.Start(new[] { "--port", "0" }, new DevServerOptions
+        {
+            ContentRoot = ContentRoot,
+            Settings = settings,
+            PublisherVerifier = new Tunnor.Platform.Sdk.Orvix.OrvixSignatureVerifier("k1", Key),
+        });
     }
 
     public string Game(string path) => new Uri(Host.GameAddress, path).ToString();

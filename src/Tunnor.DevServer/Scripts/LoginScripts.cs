@@ -1,5 +1,3 @@
-using System.Security.Cryptography;
-using System.Text;
 using System.Text.Json.Nodes;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Http;
@@ -11,9 +9,9 @@ namespace Tunnor.DevServer.Scripts;
 /// <summary>
 /// "mobile_index.php" (publisher and guest logins) and "login.php" (the developer login, accepted only
 /// in development mode with the developer password of the settings).
-/// A publisher login carries "kid", "payload" and "signature": the signature is the lower-case hex
-/// HMAC-SHA256 of the payload's UTF-8 bytes under the publisher key named by "kid"; the payload is a
-/// JSON object whose "player_id" names the publisher account. A guest login's "token_id" is its secret.
+/// A publisher login carries "kid", "payload" and "signature", a login proof signed by the publisher
+/// SDK that the SDK's verifier checks; its "player_id" names the publisher account. A guest login's
+/// "token_id" is its secret.
 /// </summary>
 public static class LoginScripts
 {
@@ -24,10 +22,6 @@ public static class LoginScripts
         app.MapPost(DevServerContext.GamePath + "login.php", ctx => DeveloperLogin(ctx, server));
         return app;
     }
-
-    /// <summary>The signature a publisher login must carry for a payload and key.</summary>
-    public static string Sign(string payload, string key) =>
-        Convert.ToHexStringLower(HMACSHA256.HashData(Encoding.UTF8.GetBytes(key), Encoding.UTF8.GetBytes(payload)));
 
     private static async Task MobileLogin(HttpContext ctx, DevServerContext server)
     {
@@ -68,21 +62,11 @@ public static class LoginScripts
 
     private static string? VerifiedPublisherId(DevServerContext server, IFormCollection form)
     {
-        var kid = ScriptReply.Field(form, "kid");
-        var payload = ScriptReply.Field(form, "payload");
-        var signature = ScriptReply.Field(form, "signature");
-        if (string.IsNullOrEmpty(kid) || string.IsNullOrEmpty(payload) || string.IsNullOrEmpty(signature)) return null;
-        if (!server.Settings.PublisherKeys.TryGetValue(kid, out var key) || key.Length == 0) return null;
-        if (!DevServerState.FixedEquals(Sign(payload, key), signature.ToLowerInvariant())) return null;
-        try
-        {
-            var id = (JsonNode.Parse(payload) as JsonObject)?["player_id"]?.ToString();
-            return string.IsNullOrEmpty(id) ? null : id;
-        }
-        catch (System.Text.Json.JsonException)
-        {
-            return null;
-        }
+        var verifier = server.PublisherVerifier;
+        if (verifier == null) return null;
+        return verifier.TryVerifyLogin(ScriptReply.Field(form, "kid"), ScriptReply.Field(form, "payload"), ScriptReply.Field(form, "signature"), out var id, out _)
+            ? id
+            : null;
     }
 
     private static async Task DeveloperLogin(HttpContext ctx, DevServerContext server)

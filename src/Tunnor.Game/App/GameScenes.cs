@@ -8,7 +8,7 @@ namespace Tunnor.Game.App;
 /// The game's named scenes: "game" starts the game the way the app starts; "loading" shows the
 /// start-up loading screen walking through its named stages; "error" shows the error view.
 /// </summary>
-public static class GameScenes
+public sealed class GameScenes : ISceneProvider
 {
     public const string GAME = "game";
     public const string LOADING = "loading";
@@ -17,8 +17,12 @@ public static class GameScenes
     /// <summary>Frame time in ms each stage of the "loading" scene lasts.</summary>
     public const double STAGE_MS = 1200;
 
+    /// <summary>Adds the game's scenes; the game is the scene opened without "--scene".</summary>
+    public void RegisterScenes(SceneRegistry registry) => register(registry);
+
     public static void register(SceneRegistry registry)
     {
+        registry.DefaultScene = GAME;
         registry.Register(GAME, "the game: entry, root component, core and its start-up", stage => start(stage));
         registry.Register(LOADING, "start-up loading screen walking through its named stages", buildLoading);
         registry.Register(ERROR, "error view with its texts, error key and restart button", buildError);

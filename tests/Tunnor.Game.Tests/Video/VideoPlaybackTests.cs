@@ -171,4 +171,36 @@ public sealed class VideoPlaybackTests : ServiceTest, IDisposable
         VideoManagerFactory.setVideoManagerClass(typeof(string));
         Assert.Throws<InvalidCastException>(() => VideoManagerFactory.createVideoManager(_core));
     }
+
+    [Fact]
+    public void DarkScreenFadesOverASecondAroundTheVideo()
+    {
+        MakeVideo("tutorial.mp4");
+        var dark = new DarkScreenLayer(_stage, _stage.Root);
+        var core = new LayerCore(dark);
+        var manager = new ShellVideoManager(core);
+        int finished = 0;
+        manager.playVideo("tutorial.mp4", true, 0, () => finished++);
+        Assert.True(dark.layer.Visible);
+        Assert.False(manager.isVideoPlaying());
+        Frame(500);
+        Assert.False(manager.isVideoPlaying());
+        Frame(600);
+        Assert.Equal(1f, dark.darkScreen.Alpha);
+        Assert.True(manager.isVideoPlaying());
+        Assert.Equal(1280f, dark.darkScreen.ScaleX);
+
+        ShellVideoManagerScript.Instance!.OnCloseButtonClicked();
+        Assert.Equal(1, finished);
+        Frame(1100);
+        Assert.False(dark.layer.Visible);
+        Assert.Equal(0f, dark.darkScreen.Alpha);
+    }
+
+    private sealed class LayerCore(DarkScreenLayer layer) : IVideoCore
+    {
+        public void disableMouse(int lockType) { }
+        public void enableMouse(int lockType) { }
+        public IDarkScreenLayer? getDecalManagerUI() => layer;
+    }
 }
