@@ -47,7 +47,6 @@ public static class Program
             return 2;
         }
         using var gameServer = server;
-        Tunnor.Game.App.Config.GATEWAY_URL = server.GatewayUrl;
         using var host = new MonoGameHost(options);
         host.OnStart.Add(() => scenes.TryBuild(scene, new Stage(host)));
         host.Run();
