@@ -47,6 +47,8 @@ public class GuiTextureSkin : GuiSkin
         }
     }
 
+    public override Texture? getTexture() => texture;
+
     /// <summary>Whether this copy shows a texture of its own rather than its origin's.</summary>
     public bool hasOwnTexture => _ownTexture;
 
