@@ -122,6 +122,8 @@ public abstract class CoreTest : FoundationTest
     private static void resetProcess()
     {
         ShellTunnor.installNativeServices = false;
+        Tunnor.Game.Utils.Device.SystemUtil.screenSize = null;
+        Tunnor.Game.Utils.Device.SystemUtil.exitHandler = null;
         Core.resetForTests();
         ShellNativeStage.instance?.dispose();
         NativeStageWrapper.setInstance(null);
@@ -144,7 +146,10 @@ public abstract class CoreTest : FoundationTest
         });
         shell = null!;
         host.Frame(16);
-        if (untilLogin) host.RunUntil(() => core.startupTrace.Contains("initializeLogin"), 50, 16);
+        if (!untilLogin) return;
+        for (int i = 0; i < 50 && !core.startupTrace.Contains("initializeLogin"); i++) host.Frame(16);
+        Assert.True(core.startupTrace.Contains("initializeLogin"), "start-up stopped after " + string.Join(", ", core.startupTrace)
+            + (core.isError ? "; error view: " + core.getErrorView()!.desc + " " + core.getErrorView()!.developerMessage : ""));
     }
 
     /// <summary>Runs n frames of 16 ms.</summary>
