@@ -94,3 +94,16 @@ public class AudioTests
         Assert.Equal(100, clip.LengthMs, 6);
     }
 }
+
+public class OggTests
+{
+    [Fact]
+    public void ThePackagedOggVorbisSampleDecodes()
+    {
+        string path = Path.Combine(Tunnor.Platform.Files.FilePaths.FindPackaged(), "demo", "blip.ogg");
+        var clip = AudioDecoder.Decode("blip", File.ReadAllBytes(path));
+        Assert.Equal((2, 22050), (clip.Channels, clip.SampleRate));
+        Assert.Equal(250, clip.LengthMs, 0);
+        Assert.Contains(clip.Samples, s => Math.Abs((int)s) > 3000);
+    }
+}

@@ -32,6 +32,16 @@ public sealed class StorageDefinitionFileStore : IDefinitionFileStore
         if (!started) TimeUtils.setTimeout(() => onFailed(resourceId + " is not stored and may not be downloaded"), 0);
     }
 
+    public bool loadAs(string resourceId, string? storeAsId, Action<object> onComplete, Action<string> onFailed, bool allowNetwork)
+        => store.load(resourceId, content =>
+        {
+            if (content is byte[] or string) onComplete(content);
+            else onFailed("no content for " + resourceId);
+        }, error => onFailed(textOf(error)), allowNetwork, storeAsId);
+
+    /// <summary>Deletes a stored folder; never the storage folder itself.</summary>
+    public bool deleteFolder(string folderId) => ResourcePath.isSafe(folderId) && store.delete(folderId);
+
     public bool hasOnLocal(string resourceId) => store.hasOnLocal(resourceId);
 
     /// <summary>Deletes a stored file; never a directory.</summary>
