@@ -18,8 +18,9 @@ public sealed class DefinitionsOverStorageTests : ServerChannelTest
     public DefinitionsOverStorageTests()
     {
         string repoContent = sampleContent();
-        foreach (var file in Directory.EnumerateFiles(Path.Combine(repoContent, "joral")))
-            copy(file, Path.Combine("joral", Path.GetFileName(file)));
+        string tables = Path.Combine(repoContent, "joral");
+        foreach (var file in Directory.EnumerateFiles(tables, "*", SearchOption.AllDirectories))
+            copy(file, Path.Combine("joral", Path.GetRelativePath(tables, file)));
         copy(Path.Combine(repoContent, "joral.zip"), "joral.zip");
         copy(Path.Combine(repoContent, "json", "floors", "floors_1.json"), "json/floors/floors_1.json");
         DefinitionsHost.Files = new StorageDefinitionFileStore();

@@ -1,4 +1,5 @@
 using Tunnor.Game.App;
+using Tunnor.Game.Storage;
 using Tunnor.Game.Utils;
 
 namespace Tunnor.Game.Backend.Loaders;
@@ -30,6 +31,12 @@ public static class DefinitionsHost
 
     /// <summary>Counts bytes fetched for the tables (the loading-time statistics).</summary>
     public static Action<long> AddBytesDownloaded { get; set; } = static bytes => TimeTracking.bytesDownloaded += bytes;
+
+    /// <summary>The CDN version of the session's content version (written into reports about missing pictures).</summary>
+    public static Func<string> CdnVersion { get; set; } = static () => CDNService.instance.getCdnVersion(Session.contentVersion);
+
+    /// <summary>The server time in seconds.</summary>
+    public static Func<double> ServerNow { get; set; } = static () => ServerTime.getTimestamp();
 
     /// <summary>The tester option that makes text lookups answer their keys.</summary>
     public static Func<bool> ShowLocalizationKeys { get; set; } = static () => false;
