@@ -23,7 +23,8 @@ public class GameStartTests
             bool percent = false;
             for (int y = 555; y < 600 && !percent; y++)
                 for (int x = 580; x < 700 && !percent; x++) percent = Gold(x, y);
-            Assert.True(percent, "no percentage above the bar");
+            if (!percent) File.Copy(png, Path.Combine(Path.GetTempPath(), "tunnor-game-failed.png"), true);
+            Assert.True(percent, "no percentage above the bar: " + output);
             // the bar's dark frame in the middle of its row
             int f = (612 * img.Width + 700) * 4;
             Assert.True(img.Data[f] < 50 && img.Data[f + 1] < 40 && img.Data[f + 2] < 30, "no bar frame");
