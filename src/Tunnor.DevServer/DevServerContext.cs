@@ -47,6 +47,33 @@ public sealed class DevServerContext
     /// </summary>
     public Dictionary<string, Action<DevPlayer, XmlElement, JsonObject>> TaskHandlers { get; } = new(StringComparer.Ordinal);
 
+    private Tunnor.Platform.Sdk.Orvix.OrvixSignatureVerifier? _publisherVerifier;
+
+    /// <summary>
+    /// The verifier of publisher proofs: the settings' own, else one over the stand-in SDK's public key (made
+    /// when first needed, since the SDK makes its key on first use); none while no key exists.
+    /// </summary>
+    public Tunnor.Platform.Sdk.Orvix.OrvixSignatureVerifier? PublisherVerifier
+    {
+        get
+        {
+            if (Settings.PublisherVerifier != null) return Settings.PublisherVerifier;
+            lock (State.Sync)
+            {
+                if (_publisherVerifier != null) return _publisherVerifier;
+                try
+                {
+                    _publisherVerifier = Tunnor.Platform.Sdk.Orvix.OrvixSignatureVerifier.FromSettings(Settings.OrvixSigning);
+                }
+                catch (Exception e) when (e is FileNotFoundException or System.Security.Cryptography.CryptographicException or ArgumentException)
+                {
+                    _publisherVerifier = null;
+                }
+                return _publisherVerifier;
+            }
+        }
+    }
+
     /// <summary>Server time in whole seconds, as sent in "time".</summary>
     public long UnixTime => Now().ToUnixTimeSeconds();
 

@@ -57,17 +57,52 @@ public class ScriptTests
     public async Task PublisherLoginNeedsAValidSignature()
     {
         await using var f = new ServerFixture();
-        var payload = """{"player_id":"orvix-77"}""";
+        var proof = ServerFixture.LoginProof("orvix-77");
         var good = await f.PostForm("mobile_index.php", ("action", "mobile_orvix"), ("client_version", "1.5.539"),
-            ("kid", "k1"), ("payload", payload), ("signature", LoginScripts.Sign(payload, ServerFixture.PublisherKey)));
+            ("kid", proof.KeyId), ("payload", proof.Payload), ("signature", proof.Signature));
         Assert.Equal("OK", (string?)good["result"]);
 
         var forged = await f.PostForm("mobile_index.php", ("action", "mobile_orvix"), ("client_version", "1.5.539"),
-            ("kid", "k1"), ("payload", """{"player_id":"someone-else"}"""), ("signature", LoginScripts.Sign(payload, ServerFixture.PublisherKey)));
+            ("kid", proof.KeyId), ("payload", proof.Payload.Replace("orvix-77", "someone-else")), ("signature", proof.Signature));
         Assert.Equal("3", (string?)forged["error_code"]);
         var unknownKey = await f.PostForm("mobile_index.php", ("action", "mobile_orvix"), ("client_version", "1.5.539"),
-            ("kid", "nope"), ("payload", payload), ("signature", LoginScripts.Sign(payload, ServerFixture.PublisherKey)));
+            ("kid", "nope"), ("payload", proof.Payload), ("signature", proof.Signature));
         Assert.Equal("3", (string?)unknownKey["error_code"]);
+        var hmac = await f.PostForm("mobile_index.php", ("action", "mobile_orvix"), ("client_version", "1.5.539"),
+            ("kid", "k1"), ("payload", proof.Payload), ("signature", LoginScripts.Sign(proof.Payload, ServerFixture.PublisherKey)));
+        Assert.Equal("3", (string?)hmac["error_code"]);
+    }
+
+    private static Task<JsonObject> OrvixLogin(ServerFixture f, string publisherId, params (string, string)[] more)
+    {
+        var proof = ServerFixture.LoginProof(publisherId);
+        var fields = new List<(string, string)> { ("action", "mobile_orvix"), ("client_version", "1.5.539"), ("kid", proof.KeyId), ("payload", proof.Payload), ("signature", proof.Signature) };
+        fields.AddRange(more);
+        return f.PostForm("mobile_index.php", fields.ToArray());
+    }
+
+    [Fact]
+    public async Task APublisherLoginTakesOverItsGuestAccountAndHonoursOnlyAPreferredIdItProves()
+    {
+        await using var f = new ServerFixture();
+        // A guest of publisher id pub-1 plays first; the verified login of pub-1 takes that account over.
+        var (guestId, _, _) = await f.GuestLogin("pub-1-player");
+        var first = await OrvixLogin(f, "pub-1-player", ("device_id", "pub-1-player"), ("token_id", "pub-1-player"));
+        Assert.Equal(guestId, (string?)first["player_id"]);
+        // The bare publisher id no longer opens the verified account.
+        var (again, _, _) = await f.GuestLogin("pub-1-player");
+        Assert.NotEqual(guestId, again);
+
+        // Now both accounts exist: a conflict, then the preferred id decides, but only between the two.
+        var conflict = await OrvixLogin(f, "pub-1-player");
+        Assert.Equal("8", (string?)conflict["error_code"]);
+        Assert.Equal(again, (string?)conflict["guest_player_id"]);
+        var foreign = await OrvixLogin(f, "pub-1-player", ("prefered_player_id", "1000099"));
+        Assert.Equal("104", (string?)foreign["error_code"]);
+        var chosen = await OrvixLogin(f, "pub-1-player", ("prefered_player_id", again));
+        Assert.Equal(again, (string?)chosen["player_id"]);
+        var next = await OrvixLogin(f, "pub-1-player");
+        Assert.Equal(again, (string?)next["player_id"]);
     }
 
     [Theory]

@@ -9,6 +9,15 @@ public sealed class ServerFixture : IAsyncDisposable
     public const string Constant = "Abcdefghij0123456789";
     public const string PublisherKey = "test-publisher-key";
 
+    private static readonly System.Security.Cryptography.ECDsa SigningKey = System.Security.Cryptography.ECDsa.Create(System.Security.Cryptography.ECCurve.NamedCurves.nistP256);
+
+    /// <summary>The stand-in publisher SDK's signer whose proofs this server accepts.</summary>
+    public static readonly Tunnor.Platform.Sdk.Orvix.OrvixSigner Signer = new("test-kid", SigningKey);
+
+    /// <summary>A publisher login proof for a publisher player id.</summary>
+    public static Tunnor.Platform.Sdk.Orvix.OrvixProof LoginProof(string publisherId) =>
+        Signer.Sign(Tunnor.Platform.Sdk.Orvix.OrvixProofKind.LOGIN, new KeyValuePair<string, object?>[] { new("player_id", publisherId), new("vendor", "orvix") });
+
     public DevServerHost Host { get; }
     public HttpClient Http { get; } = new();
     public string ContentRoot { get; }
@@ -21,6 +30,9 @@ public sealed class ServerFixture : IAsyncDisposable
         File.WriteAllText(Path.Combine(ContentRoot, "server", "login.json"), """{"definitions_use_zip":"false"}""");
         var settings = new DevServerSettings { ChecksumConstant = Constant, MinClientVersion = "1.0.0" };
         settings.PublisherKeys["k1"] = PublisherKey;
+        var pub = System.Security.Cryptography.ECDsa.Create();
+        pub.ImportSubjectPublicKeyInfo(SigningKey.ExportSubjectPublicKeyInfo(), out _);
+        settings.PublisherVerifier = new Tunnor.Platform.Sdk.Orvix.OrvixSignatureVerifier("test-kid", pub);
         configure?.Invoke(settings);
         Host = DevServerHost.Start(new[] { "--port", "0" }, new DevServerOptions { ContentRoot = ContentRoot, Settings = settings });
     }

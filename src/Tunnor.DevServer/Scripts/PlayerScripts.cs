@@ -118,6 +118,14 @@ public static class PlayerScripts
             }
             reply["tasks_count"] = n;
             reply["result"] = "OK";
+            // Waiting client commands ride on the first answer of a new batch only.
+            if (player.PendingClientCommands.Count > 0)
+            {
+                var commands = new JsonArray();
+                foreach (var c in player.PendingClientCommands) commands.Add(c.DeepClone());
+                player.PendingClientCommands.Clear();
+                reply["client_commands"] = commands;
+            }
             player.LastTasksId = tasksId;
             player.LastSyncReply = Json.Text(reply);
         }
