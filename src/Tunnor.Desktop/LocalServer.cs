@@ -9,6 +9,9 @@ namespace Tunnor.Desktop;
 /// </summary>
 internal sealed class LocalServer : IDisposable
 {
+    /// <summary>Environment variable with the synchronize checksum constant of a server given with "--server".</summary>
+    public const string ChecksumConstantVariable = "TUNNOR_SYNC_CHECKSUM_CONSTANT";
+
     private readonly DevServerHost? _host;
 
     private LocalServer(string gatewayUrl, DevServerHost? host)
@@ -42,13 +45,19 @@ internal sealed class LocalServer : IDisposable
     {
         var given = ServerArgument(args);
         LocalServer server;
-        if (given != null) server = new LocalServer(given, null);
+        if (given != null)
+        {
+            server = new LocalServer(given, null);
+            if (Environment.GetEnvironmentVariable(ChecksumConstantVariable) is { Length: > 0 } constant)
+                Config.SYNC_CHECKSUM_CONSTANT = constant;
+        }
         else
         {
             var host = DevServerHost.Start(new[] { "--port", "0" });
             server = new LocalServer(host.GameAddress.ToString(), host);
             Config.LOGSTASH_HOST_LIVE = host.BaseAddress.ToString();
             Config.LOGSTASH_HOST_DEV = host.BaseAddress.ToString();
+            Config.SYNC_CHECKSUM_CONSTANT = host.Context.Settings.ChecksumConstant;
         }
         Config.GATEWAY_URL = server.GatewayUrl;
         Config.GATEWAY_URL_INTERNAL = server.GatewayUrl;

@@ -17,7 +17,7 @@ public static class Program
             foreach (var name in scenes.Names) Console.WriteLine(name);
             return 0;
         }
-        string scene = DesktopScenes.Default;
+        string scene = scenes.DefaultScene ?? "";
         int at = Array.IndexOf(args, "--scene");
         if (at >= 0)
         {
@@ -34,15 +34,19 @@ public static class Program
             return 2;
         }
         HostOptions options;
+        LocalServer server;
         try
         {
             options = HostOptions.FromArgs(args);
+            // The game server: "--server URL", else the stand-in server in-process on loopback.
+            server = LocalServer.Start(args);
         }
         catch (ArgumentException ex)
         {
             Console.Error.WriteLine(ex.Message);
             return 2;
         }
+        using var gameServer = server;
         using var host = new MonoGameHost(options);
         host.OnStart.Add(() => scenes.TryBuild(scene, new Stage(host)));
         host.Run();

@@ -16,8 +16,11 @@ public sealed class DevServerContext
     /// <summary>Path of the content delivery network under the base address.</summary>
     public const string CdnPath = "/cdn/";
 
-    public DevServerContext(string contentRoot, DevServerSettings settings)
+    private Tunnor.Platform.Sdk.Orvix.OrvixSignatureVerifier? _verifier;
+
+    public DevServerContext(string contentRoot, DevServerSettings settings, Tunnor.Platform.Sdk.Orvix.OrvixSignatureVerifier? verifier = null)
     {
+        _verifier = verifier;
         ContentRoot = Path.GetFullPath(contentRoot);
         Settings = settings;
         State = new DevServerState(Path.Combine(ContentRoot, "server"));
@@ -47,31 +50,25 @@ public sealed class DevServerContext
     /// </summary>
     public Dictionary<string, Action<DevPlayer, XmlElement, JsonObject>> TaskHandlers { get; } = new(StringComparer.Ordinal);
 
-    private Tunnor.Platform.Sdk.Orvix.OrvixSignatureVerifier? _publisherVerifier;
-
     /// <summary>
-    /// The verifier of publisher proofs: the settings' own, else one over the stand-in SDK's public key (made
-    /// when first needed, since the SDK makes its key on first use); none while no key exists.
+    /// The publisher SDK's verifier; without one given it is made from the signing settings on first
+    /// use (the SDK stand-in makes its key when it first signs), and none while no key exists.
     /// </summary>
     public Tunnor.Platform.Sdk.Orvix.OrvixSignatureVerifier? PublisherVerifier
     {
         get
         {
-            if (Settings.PublisherVerifier != null) return Settings.PublisherVerifier;
-            lock (State.Sync)
+            if (_verifier != null) return _verifier;
+            try
             {
-                if (_publisherVerifier != null) return _publisherVerifier;
-                try
-                {
-                    _publisherVerifier = Tunnor.Platform.Sdk.Orvix.OrvixSignatureVerifier.FromSettings(Settings.OrvixSigning);
-                }
-                catch (Exception e) when (e is FileNotFoundException or System.Security.Cryptography.CryptographicException or ArgumentException)
-                {
-                    _publisherVerifier = null;
-                }
-                return _publisherVerifier;
+                return _verifier = Tunnor.Platform.Sdk.Orvix.OrvixSignatureVerifier.FromSettings(Settings.PublisherSigning);
+            }
+            catch (Exception e) when (e is IOException or System.Security.Cryptography.CryptographicException or ArgumentException)
+            {
+                return null;
             }
         }
+        set => _verifier = value;
     }
 
     /// <summary>Server time in whole seconds, as sent in "time".</summary>

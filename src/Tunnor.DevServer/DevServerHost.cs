@@ -63,7 +63,7 @@ public sealed class DevServerHost : IAsyncDisposable
         }
         content ??= FindContentRoot();
         var settings = options?.Settings ?? DevServerSettings.Load(Path.Combine(content, "server", "settings.json"));
-        var context = new DevServerContext(content, settings);
+        var context = new DevServerContext(content, settings, options?.PublisherVerifier);
 
         var builder = WebApplication.CreateSlimBuilder();
         builder.Logging.ClearProviders();

@@ -8,4 +8,7 @@ public sealed class DevServerOptions
 
     /// <summary>Settings to use instead of "content/server/settings.json".</summary>
     public DevServerSettings? Settings { get; set; }
+
+    /// <summary>The publisher SDK's verifier of signed proofs; made from the settings' signing key when not given.</summary>
+    public Tunnor.Platform.Sdk.Orvix.OrvixSignatureVerifier? PublisherVerifier { get; set; }
 }

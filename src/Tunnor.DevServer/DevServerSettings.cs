@@ -1,5 +1,4 @@
 using System.Text.Json.Nodes;
-using Tunnor.Platform.Sdk.Orvix;
 
 namespace Tunnor.DevServer;
 
@@ -24,17 +23,8 @@ public sealed class DevServerSettings
     /// <summary>Developer password; empty refuses every developer login.</summary>
     public string DevPass { get; set; } = "";
 
-    /// <summary>Publisher signing keys by key id for promo-code preparation: the signature is HMAC-SHA256 of the payload.</summary>
-    public Dictionary<string, string> PublisherKeys { get; set; } = new(StringComparer.Ordinal);
-
-    /// <summary>
-    /// Where the stand-in publisher SDK's signing key lives: publisher logins are verified with its public key
-    /// (the same settings the stand-in SDK signs with).
-    /// </summary>
-    public OrvixSigningSettings OrvixSigning { get; set; } = new();
-
-    /// <summary>A verifier to use instead of the one made from <see cref="OrvixSigning"/> (tests).</summary>
-    public OrvixSignatureVerifier? PublisherVerifier { get; set; }
+    /// <summary>Where the publisher SDK's public signing key is ("orvix_signing": "key_id", "public_key_file"); the SDK stand-in's defaults unless set.</summary>
+    public Tunnor.Platform.Sdk.Orvix.OrvixSigningSettings PublisherSigning { get; set; } = new();
 
     /// <summary>Language sent in login replies.</summary>
     public string Lang { get; set; } = "zh";
@@ -52,13 +42,10 @@ public sealed class DevServerSettings
         s.Lang = (string?)o["lang"] ?? s.Lang;
         if (o["orvix_signing"] is JsonObject signing)
         {
-            if ((string?)signing["key_id"] is { Length: > 0 } kid) s.OrvixSigning.KeyId = kid;
-            if ((string?)signing["private_key_file"] is { Length: > 0 } priv) s.OrvixSigning.PrivateKeyFile = priv;
-            if ((string?)signing["public_key_file"] is { Length: > 0 } pub) s.OrvixSigning.PublicKeyFile = pub;
+            if ((string?)signing["key_id"] is { Length: > 0 } kid) s.PublisherSigning.KeyId = kid;
+            if ((string?)signing["private_key_file"] is { Length: > 0 } priv) s.PublisherSigning.PrivateKeyFile = priv;
+            if ((string?)signing["public_key_file"] is { Length: > 0 } pub) s.PublisherSigning.PublicKeyFile = pub;
         }
-        if (o["publisher_keys"] is JsonObject keys)
-            foreach (var (kid, key) in keys)
-                if (key != null) s.PublisherKeys[kid] = key.ToString();
         return s;
     }
 }

@@ -10,6 +10,8 @@ public class LocalServerTests
         Assert.StartsWith("http://127.0.0.1:", server.GatewayUrl);
         Assert.EndsWith("/miner/", server.GatewayUrl);
         Assert.Equal(server.GatewayUrl, Tunnor.Game.App.Config.GATEWAY_URL);
+        Assert.Equal(server.Host!.Context.Settings.ChecksumConstant, Tunnor.Game.App.Config.SYNC_CHECKSUM_CONSTANT);
+        Assert.Matches("^[A-Za-z0-9]{20}$", Tunnor.Game.App.Config.SYNC_CHECKSUM_CONSTANT);
         using var http = new HttpClient();
         Assert.Equal("ok", await http.GetStringAsync(new Uri(server.Host!.BaseAddress, "health")));
     }

@@ -28,6 +28,20 @@ public class ScreenshotTests
             Assert.True(red.R > 180 && red.G < 120 && red.B < 120, $"the red quad is {red}");
             var grey = At(370, 160);
             Assert.True(Math.Abs(grey.R - grey.G) < 8 && Math.Abs(grey.G - grey.B) < 8 && grey.R > 60, $"the desaturated crate is {grey}");
+            var background = At(60, 650);
+            int Brightest(int x0, int y0, int x1, int y1)
+            {
+                int best = 0;
+                for (int y = y0; y < y1; y++)
+                    for (int x = x0; x < x1; x++) { var p = At(x, y); best = Math.Max(best, p.R + p.G + p.B); }
+                return best;
+            }
+            Assert.True(Brightest(400, 505, 880, 535) > 600, "the Chinese line is not drawn");
+            Assert.True(Brightest(170, 445, 1110, 470) > 600, "the Latin title is not drawn");
+            var stripEdge = At(64, 300);
+            var glowCentre = At(120, 360);
+            Assert.True(glowCentre.R > stripEdge.R + 120, $"the additive glow {glowCentre} does not brighten the strip {stripEdge}");
+            Assert.True(background.R < 60, $"background {background}");
             var crate = At(130, 160);
             Assert.True(crate.R > crate.B + 40, $"the crate is {crate}");
         }

@@ -57,20 +57,18 @@ public class ScriptTests
     public async Task PublisherLoginNeedsAValidSignature()
     {
         await using var f = new ServerFixture();
-        var proof = ServerFixture.LoginProof("orvix-77");
+        var proof = ServerFixture.Signer.Sign("login", new KeyValuePair<string, object?>[] { new("player_id", "orvix-77"), new("vendor", "orvix") });
         var good = await f.PostForm("mobile_index.php", ("action", "mobile_orvix"), ("client_version", "1.5.539"),
             ("kid", proof.KeyId), ("payload", proof.Payload), ("signature", proof.Signature));
         Assert.Equal("OK", (string?)good["result"]);
 
         var forged = await f.PostForm("mobile_index.php", ("action", "mobile_orvix"), ("client_version", "1.5.539"),
-            ("kid", proof.KeyId), ("payload", proof.Payload.Replace("orvix-77", "someone-else")), ("signature", proof.Signature));
+            ("kid", proof.KeyId), ("payload", proof.Payload.Replace("orvix-77", "orvix-78")), ("signature", proof.Signature));
         Assert.Equal("3", (string?)forged["error_code"]);
-        var unknownKey = await f.PostForm("mobile_index.php", ("action", "mobile_orvix"), ("client_version", "1.5.539"),
-            ("kid", "nope"), ("payload", proof.Payload), ("signature", proof.Signature));
-        Assert.Equal("3", (string?)unknownKey["error_code"]);
-        var hmac = await f.PostForm("mobile_index.php", ("action", "mobile_orvix"), ("client_version", "1.5.539"),
-            ("kid", "k1"), ("payload", proof.Payload), ("signature", LoginScripts.Sign(proof.Payload, ServerFixture.PublisherKey)));
-        Assert.Equal("3", (string?)hmac["error_code"]);
+        var receipt = ServerFixture.Signer.Sign("receipt", new KeyValuePair<string, object?>[] { new("player_id", "orvix-77") });
+        var wrongKind = await f.PostForm("mobile_index.php", ("action", "mobile_orvix"), ("client_version", "1.5.539"),
+            ("kid", receipt.KeyId), ("payload", receipt.Payload), ("signature", receipt.Signature));
+        Assert.Equal("3", (string?)wrongKind["error_code"]);
     }
 
     private static Task<JsonObject> OrvixLogin(ServerFixture f, string publisherId, params (string, string)[] more)

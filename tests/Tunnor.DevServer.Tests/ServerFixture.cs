@@ -7,12 +7,10 @@ namespace Tunnor.DevServer.Tests;
 public sealed class ServerFixture : IAsyncDisposable
 {
     public const string Constant = "Abcdefghij0123456789";
-    public const string PublisherKey = "test-publisher-key";
+    private static readonly System.Security.Cryptography.ECDsa Key = System.Security.Cryptography.ECDsa.Create(System.Security.Cryptography.ECCurve.NamedCurves.nistP256);
 
-    private static readonly System.Security.Cryptography.ECDsa SigningKey = System.Security.Cryptography.ECDsa.Create(System.Security.Cryptography.ECCurve.NamedCurves.nistP256);
-
-    /// <summary>The stand-in publisher SDK's signer whose proofs this server accepts.</summary>
-    public static readonly Tunnor.Platform.Sdk.Orvix.OrvixSigner Signer = new("test-kid", SigningKey);
+    /// <summary>Signs proofs as the publisher SDK would, with the key the server trusts.</summary>
+    public static readonly Tunnor.Platform.Sdk.Orvix.OrvixSigner Signer = new("k1", Key);
 
     /// <summary>A publisher login proof for a publisher player id.</summary>
     public static Tunnor.Platform.Sdk.Orvix.OrvixProof LoginProof(string publisherId) =>
@@ -29,12 +27,13 @@ public sealed class ServerFixture : IAsyncDisposable
         File.WriteAllText(Path.Combine(ContentRoot, "server", "player.json"), """{"camp_set":1,"loc_id":3,"region":1,"config_id":1}""");
         File.WriteAllText(Path.Combine(ContentRoot, "server", "login.json"), """{"definitions_use_zip":"false"}""");
         var settings = new DevServerSettings { ChecksumConstant = Constant, MinClientVersion = "1.0.0" };
-        settings.PublisherKeys["k1"] = PublisherKey;
-        var pub = System.Security.Cryptography.ECDsa.Create();
-        pub.ImportSubjectPublicKeyInfo(SigningKey.ExportSubjectPublicKeyInfo(), out _);
-        settings.PublisherVerifier = new Tunnor.Platform.Sdk.Orvix.OrvixSignatureVerifier("test-kid", pub);
         configure?.Invoke(settings);
-        Host = DevServerHost.Start(new[] { "--port", "0" }, new DevServerOptions { ContentRoot = ContentRoot, Settings = settings });
+        Host = DevServerHost.Start(new[] { "--port", "0" }, new DevServerOptions
+        {
+            ContentRoot = ContentRoot,
+            Settings = settings,
+            PublisherVerifier = new Tunnor.Platform.Sdk.Orvix.OrvixSignatureVerifier("k1", Key),
+        });
     }
 
     public string Game(string path) => new Uri(Host.GameAddress, path).ToString();

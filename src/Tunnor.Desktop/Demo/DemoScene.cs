@@ -41,8 +41,18 @@ public static class DemoScene
         var white = tex.CreateFromPixels("demo_white", 8, 8, DemoArt.Solid(8, 8, 255, 255, 255));
         var glow = tex.CreateFromPixels("demo_glow", 128, 128, DemoArt.Disc(128, 255, 200, 90, soft: true));
 
-        // Sprites: the crate as it is, scaled, mirrored, and desaturated.
-        Add(layer, "crate", 140, 170, crate).SetScale(1.5f);
+        // Sprites: the crate as it is, scaled, mirrored, and desaturated. Clicking the big crate plays a sound.
+        var bigCrate = Add(layer, "crate", 140, 170, crate);
+        bigCrate.SetScale(1.5f);
+        bigCrate.MouseEnabled = true;
+        string blipPath = Path.Combine(host.Files.Paths.Packaged, "demo", "blip.ogg");
+        if (File.Exists(blipPath))
+        {
+            host.Audio.LoadClipAsync(blipPath, clip =>
+            {
+                bigCrate.OnMouseClick.Add(_ => host.Audio.Play(clip));
+            }, error => host.Console.Log(Tunnor.Platform.Diagnostics.LogType.Warning, error));
+        }
         var mirrored = Add(layer, "crate_small", 260, 170, crate);
         mirrored.ScaleX = -1;
         Add(layer, "crate_grey", 380, 170, crate).GetComponent<Sprite>()!.Filter = DesaturateFilter.Instance;

@@ -1,6 +1,5 @@
 using System.Text.Json.Nodes;
 using Microsoft.AspNetCore.Builder;
-using Tunnor.DevServer.Scripts;
 
 namespace Tunnor.DevServer.Api;
 
@@ -28,12 +27,10 @@ public static class PlayerApiEndpoints
         ApiRoutes.Post(app, "dwh/resend-event/{uid}/{eventName}", r => ApiRequest.Success());
         ApiRoutes.Post(app, "orvix/prepare-promo-code", r =>
         {
-            var kid = r.Field("kid");
-            var payload = r.Field("payload") ?? "";
-            var signature = r.Field("signature") ?? "";
-            bool ok = kid != null && r.Server.Settings.PublisherKeys.TryGetValue(kid, out var key) && key.Length > 0 &&
-                      State.DevServerState.FixedEquals(LoginScripts.Sign(payload, key), signature.ToLowerInvariant());
-            return ok ? ApiRequest.Success() : ApiRequest.Failure("publisher verification failed");
+            var verifier = r.Server.PublisherVerifier;
+            return verifier != null && verifier.TryVerifyPromoCode(r.Field("kid"), r.Field("payload"), r.Field("signature"), out var code, out _)
+                ? ApiRequest.Success(new JsonObject { ["promo_code"] = code })
+                : ApiRequest.Failure("publisher verification failed");
         }, team: true);
         return app;
     }

@@ -1,5 +1,3 @@
-using System.Security.Cryptography;
-using System.Text;
 using System.Text.Json.Nodes;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Http;
@@ -26,10 +24,6 @@ public static class LoginScripts
         app.MapPost(DevServerContext.GamePath + "login.php", ctx => DeveloperLogin(ctx, server));
         return app;
     }
-
-    /// <summary>The HMAC signature of promo-code preparation for a payload and key.</summary>
-    public static string Sign(string payload, string key) =>
-        Convert.ToHexStringLower(HMACSHA256.HashData(Encoding.UTF8.GetBytes(key), Encoding.UTF8.GetBytes(payload)));
 
     private static async Task MobileLogin(HttpContext ctx, DevServerContext server)
     {

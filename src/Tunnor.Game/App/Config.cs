@@ -49,6 +49,12 @@ public static class Config
     /// <summary>Host (scheme and authority, ending in "/") of the development log collector.</summary>
     public static string LOGSTASH_HOST_DEV { get; set; } = "https://127.0.0.1/";
 
+    /// <summary>
+    /// The constant (20 letters and digits) that ends every synchronize checksum; a deployment
+    /// setting shared with the game server, empty until the deployment gives it.
+    /// </summary>
+    public static string SYNC_CHECKSUM_CONSTANT { get; set; } = "";
+
     public const string LOGSTASH_PATH_LIVE = "applogs/ta/";
     public const string LOGSTASH_PATH_DEV = "applogs/ta-dev/";
 

@@ -188,7 +188,19 @@ public class LoadersManager : AbstractGameObject
     private void process()
     {
         if (isDisposed()) return;
-        foreach (var loader in _loaders.ToArray()) loader.process();
+        foreach (var loader in _loaders.ToArray())
+        {
+            try
+            {
+                loader.process();
+            }
+            catch (DefinitionTableException e)
+            {
+                DefinitionsReport.error("LoadersManager.process", e.Message);
+                if (loader is DefinitionLoaderCSVBaseClass table) onTableFailed(table, e.Message);
+                return;
+            }
+        }
         var parsed = _onAllLoadersParsed;
         _onFailedCallback = null;
         parsed?.dispatch();

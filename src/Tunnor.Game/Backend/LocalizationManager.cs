@@ -81,7 +81,6 @@ public static class LocalizationManager
     public static void load(List<ILocalizationsLoader> loaders, string code, Action? callback, bool force = false, Action<string>? onFailed = null)
     {
         _was_loaded = false;
-        _langData = null;
         _callback = callback;
         _localizationsLoader = loaders;
         foreach (var loader in loaders.ToArray()) loader.loadLang(code, checkAllLoaded, onFailed);

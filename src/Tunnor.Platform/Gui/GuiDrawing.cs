@@ -18,5 +18,12 @@ public abstract class GuiDrawing
     public abstract void PopClip();
 
     /// <summary>Fills a GUI rectangle with a colour (underlines, fills, placeholder glyphs).</summary>
+    /// <summary>
+    /// Draws a texture at a GUI point, scaled and turned (radians) about it; the texture's centre
+    /// goes to the point when <paramref name="centred"/>, else its pivot.
+    /// </summary>
+    public abstract void DrawTexture(Graphics.Texture texture, float x, float y, float scaleX, float scaleY, float rotation,
+        float red, float green, float blue, float alpha, Graphics.BlendMode blend = Graphics.BlendMode.Normal, Graphics.RenderFilter? filter = null, bool centred = true);
+
     public abstract void FillRect(float left, float top, float width, float height, float red, float green, float blue, float alpha);
 }

@@ -25,6 +25,7 @@ public sealed class HeadlessHost : EngineHost
         ManualClock = clock;
         Root = root;
         if (owned) _ownedRoot = root;
+        Urls = new RecordingUrlOpener();
         Directory.CreateDirectory(Files.Paths.PersistentData);
         Directory.CreateDirectory(Files.Paths.Cache);
         Directory.CreateDirectory(Files.Paths.Packaged);

@@ -31,6 +31,7 @@ public abstract class EngineHost : IDisposable
         Web = new WebService(Dispatcher);
         Preferences = new PreferencesStore(preferencesFile);
         Device = new DeviceInfo(settings, paths.PersistentData);
+        Audio = new Audio.AudioSystem(Dispatcher);
         Current = this;
     }
 
@@ -48,6 +49,12 @@ public abstract class EngineHost : IDisposable
     public PreferencesStore Preferences { get; }
     public DeviceInfo Device { get; }
     public LogConsole Console { get; } = new();
+
+    /// <summary>Opens web addresses in the system browser.</summary>
+    public UrlOpener Urls { get; protected set; } = new();
+
+    /// <summary>Clips and sources; silent when there is no sound device.</summary>
+    public Audio.AudioSystem Audio { get; }
 
     public bool HasFocus { get; private set; } = true;
     public bool IsPaused { get; private set; }
@@ -111,6 +118,7 @@ public abstract class EngineHost : IDisposable
             Guard(() => OnStart.Dispatch());
         }
         Dispatcher.Drain();
+        Audio.Update(frameTimeMs);
         Input.Update(raw, HasFocus);
         Guard(() => OnUpdate.Dispatch(frameTimeMs));
     }
@@ -169,6 +177,7 @@ public abstract class EngineHost : IDisposable
         if (_disposed) return;
         _disposed = true;
         Dispose(true);
+        Audio.StopAll();
         Web.Dispose();
         if (Current == this) Current = null;
         GC.SuppressFinalize(this);

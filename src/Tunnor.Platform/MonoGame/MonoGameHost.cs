@@ -62,7 +62,13 @@ public sealed class MonoGameHost : EngineHost
         tex.SaveAsPng(fs, w, h);
     }
 
-    internal void Ready(GraphicsDevice device) => MonoGameGraphics = new MonoGameGraphics(device);
+    internal void Ready(GraphicsDevice device)
+    {
+        MonoGameGraphics = new MonoGameGraphics(device);
+        var audio = MonoGameAudioBackend.TryCreate();
+        if (audio != null) Audio.Backend = audio;
+        else Console.Log(LogType.Warning, "no sound device: sound is off");
+    }
 
     internal void Step(double ms, RawInput raw, bool focused, bool minimised)
     {

@@ -43,6 +43,9 @@ public sealed class PrototypeFactory
 
     public GuiSkinRegistry Skins { get; }
 
+    /// <summary>Where "@id" textures are looked up; null uses the current stage's registry.</summary>
+    public Graphics.TextureRegistry? Textures { get; set; }
+
     /// <summary>Looks up references of other property types (textures and the like): type name, target type, text → value.</summary>
     public List<PrototypeReferenceResolver> ReferenceResolvers { get; } = new();
 
@@ -55,12 +58,16 @@ public sealed class PrototypeFactory
     /// <summary>A factory over the same registries that creates only the given classes.</summary>
     public PrototypeFactory Whitelisted(params Type[] allowed)
     {
-        var f = new PrototypeFactory(Registry, Skins, allowed);
+        var f = new PrototypeFactory(Registry, Skins, allowed) { Textures = Textures };
         f.ReferenceResolvers.AddRange(ReferenceResolvers);
         return f;
     }
 
     public bool IsAllowed(Type type) => _allowed == null || _allowed.Contains(type);
+
+    /// <summary>A factory for particle definition files fetched from outside: it makes only particle systems.</summary>
+    public PrototypeFactory ForParticleDefinitions() =>
+        Whitelisted(typeof(Particles.SimpleParticleSystem), typeof(Particles.ParticleSystemComponent), typeof(Particles.ParticleEmitter));
 
     /// <summary>Parses XML text (a file's or an inline string) into the prototype of its first element.</summary>
     public Prototype parse(string xml) => PrototypeXml.Parse(xml);
@@ -86,7 +93,7 @@ public sealed class PrototypeFactory
         object? obj;
         try
         {
-            obj = Activator.CreateInstance(type, nonPublic: true);
+            obj = ExternalBinders.TryCreate(type) ?? Activator.CreateInstance(type, nonPublic: true);
         }
         catch (Exception ex) when (ex is MissingMethodException or MemberAccessException or System.Reflection.TargetInvocationException)
         {
@@ -98,8 +105,11 @@ public sealed class PrototypeFactory
         t_current = this;
         try
         {
-            WarnUnknownProperties(prototype, type);
-            if (obj is IPrototypable p) p.bindPrototype(prototype);
+            if (obj is IPrototypable p)
+            {
+                WarnUnknownProperties(prototype, type);
+                p.bindPrototype(prototype);
+            }
             else if (!ExternalBinders.TryBind(this, obj, prototype))
                 Report("PrototypeFactory.createPrototypeInstance", $"{type.Name} cannot be bound from a prototype");
         }
@@ -216,7 +226,7 @@ public sealed class PrototypeFactory
     }
 
     /// <summary>Resolvers every factory knows (set up by the framework at start-up).</summary>
-    public static List<PrototypeReferenceResolver> DefaultResolvers { get; } = new();
+    public static List<PrototypeReferenceResolver> DefaultResolvers { get; } = new() { new TextureReferenceResolver() };
 
     private void WarnUnknownProperties(Prototype prototype, Type type)
     {

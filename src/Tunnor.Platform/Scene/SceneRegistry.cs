@@ -10,6 +10,19 @@ public sealed class SceneRegistry
 
     public IEnumerable<string> Names => _scenes.Keys;
 
+    /// <summary>The scene opened when none is named.</summary>
+    public string? DefaultScene { get; set; }
+
+    /// <summary>Lets every scene provider in the assemblies add its scenes (providers run in type-name order).</summary>
+    public void AddProviders(IEnumerable<System.Reflection.Assembly> assemblies)
+    {
+        var providers = assemblies.Distinct()
+            .SelectMany(a => a.GetExportedTypes())
+            .Where(t => typeof(ISceneProvider).IsAssignableFrom(t) && t is { IsClass: true, IsAbstract: false } && t.GetConstructor(Type.EmptyTypes) != null)
+            .OrderBy(t => t.FullName, StringComparer.Ordinal);
+        foreach (var type in providers) ((ISceneProvider)Activator.CreateInstance(type)!).RegisterScenes(this);
+    }
+
     public int Count => _scenes.Count;
 
     /// <summary>Adds a scene; a name already held is refused.</summary>

@@ -181,24 +181,24 @@ public sealed class Stage : IDisposable
     {
         if (!node.Active || !node.Visible || !camera.Sees(node.CameraGroup) || node.IsDisposed) return;
         var world = node.LocalMatrix * parentWorld;
-        int count = node.ChildCount;
-        if (node.MouseChildren && count > 0)
+        if (node.MouseChildren)
         {
-            var children = new Node[count];
-            for (int i = 0; i < count; i++) children[i] = node.Children[i];
-            for (int i = count - 1; i >= 0 && !input.Captured; i--)
+            // Top-most child first; index-based so that a handler changing the tree cannot break the walk.
+            for (int i = node.ChildCount - 1; i >= 0 && !input.Captured; i--)
             {
-                // A node that sees the camera passes the mask test for its subtree when the child follows (mask 0).
-                CaptureNode(children[i], camera, input, world);
+                if (i >= node.ChildCount) continue;
+                CaptureNode(node.Children[i], camera, input, world);
             }
         }
-        if (input.Captured || !node.MouseEnabled) return;
+        if (input.Captured || !node.MouseEnabled || node.IsDisposed) return;
         if (!Matrix3x2.Invert(world, out var inv)) return;
         var local = Vector2.Transform(new Vector2(input.WorldX, input.WorldY), inv);
         input.LocalX = local.X;
         input.LocalY = local.Y;
-        foreach (var c in node.Components.ToArray())
+        var components = node.Components;
+        for (int i = 0; i < components.Count; i++)
         {
+            var c = components[i];
             if (!c.Active || c is CameraController) continue;
             c.captureMouseInput(input);
             if (input.Captured)

@@ -45,21 +45,22 @@ public sealed class TweenStep
         public double Value;
         public double? Control;
         public bool Relative;
+        public Ease? Ease;
         public double Start;
         public double End;
     }
 
-    /// <summary>Moves a property to an absolute value.</summary>
-    public TweenStep To(string property, double value) => Add(property, value, relative: false, control: null);
+    /// <summary>Moves a property to an absolute value (with its own ease, else the step's).</summary>
+    public TweenStep To(string property, double value, Ease? ease = null) => Add(property, value, relative: false, control: null, ease);
 
     /// <summary>Moves a property by an amount from its value when the step starts.</summary>
-    public TweenStep By(string property, double delta) => Add(property, delta, relative: true, control: null);
+    public TweenStep By(string property, double delta, Ease? ease = null) => Add(property, delta, relative: true, control: null, ease);
 
     /// <summary>Moves a property along a quadratic Bézier curve from its start value through <paramref name="control"/> to <paramref name="end"/>.</summary>
-    public TweenStep Bezier(string property, double control, double end) => Add(property, end, relative: false, control: control);
+    public TweenStep Bezier(string property, double control, double end, Ease? ease = null) => Add(property, end, relative: false, control: control, ease);
 
     /// <summary>Moves a property of another object in this step.</summary>
-    public TweenStep To(object target, string property, double value) => Add(target, property, value, false, null);
+    public TweenStep To(object target, string property, double value, Ease? ease = null) => Add(target, property, value, false, null, ease);
 
     public TweenStep Ease(Ease ease)
     {
@@ -110,16 +111,17 @@ public sealed class TweenStep
 
     public TweenSequence JumpTo(string label, int times) => Sequence.JumpTo(label, times);
 
-    private TweenStep Add(string property, double value, bool relative, double? control)
+    private TweenStep Add(string property, double value, bool relative, double? control, Ease? ease)
     {
         var target = Sequence.Target ?? throw new InvalidOperationException("this sequence has no target; name the object in To(target, property, value)");
-        return Add(target, property, value, relative, control);
+        return Add(target, property, value, relative, control, ease);
     }
 
-    private TweenStep Add(object target, string property, double value, bool relative, double? control)
+    private TweenStep Add(object target, string property, double value, bool relative, double? control, Ease? ease)
     {
         if (double.IsNaN(value) || double.IsInfinity(value)) throw new ArgumentOutOfRangeException(nameof(value), $"tween value {value} for \"{property}\" is not a number");
-        Changes.Add(new PropertyChange { Property = TweenProperty.For(target, property), Target = target, Value = value, Relative = relative, Control = control });
+        if (control is double c && (double.IsNaN(c) || double.IsInfinity(c))) throw new ArgumentOutOfRangeException(nameof(control), $"control point {c} for \"{property}\" is not a number");
+        Changes.Add(new PropertyChange { Property = TweenProperty.For(target, property), Target = target, Value = value, Relative = relative, Control = control, Ease = ease });
         return this;
     }
 
@@ -143,9 +145,10 @@ public sealed class TweenStep
     internal void Apply(double t)
     {
         if (!ValuesCaptured) Capture();
-        double e = t >= 1 ? 1 : EaseFunction(t);
+        double stepEase = t >= 1 ? 1 : EaseFunction(t);
         foreach (var c in Changes)
         {
+            double e = c.Ease == null || t >= 1 ? stepEase : c.Ease(t);
             double v;
             if (t >= 1) v = c.End;
             else if (c.Control is double ctl) v = (1 - e) * (1 - e) * c.Start + 2 * (1 - e) * e * ctl + e * e * c.End;

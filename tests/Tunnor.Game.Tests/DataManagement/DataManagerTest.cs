@@ -30,7 +30,7 @@ public abstract class DataManagerTest : ServerChannelTest
         var pub = ECDsa.Create();
         pub.ImportSubjectPublicKeyInfo(key.ExportSubjectPublicKeyInfo(), out _);
         signer = new OrvixSigner("test-kid", key);
-        server.Context.Settings.PublisherVerifier = new OrvixSignatureVerifier("test-kid", pub);
+        server.Context.PublisherVerifier = new OrvixSignatureVerifier("test-kid", pub);
         _clock = ms =>
         {
             now = now.AddMilliseconds(ms);

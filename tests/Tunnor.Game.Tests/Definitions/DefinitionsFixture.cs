@@ -17,6 +17,8 @@ public class DefinitionsFixture : IDisposable
     private readonly Func<bool> _live = DefinitionsHost.IsLive;
     private readonly Func<string> _platform = DefinitionsHost.Platform;
     private readonly Func<bool> _keys = DefinitionsHost.ShowLocalizationKeys;
+    private readonly Func<string> _cdnVersion = DefinitionsHost.CdnVersion;
+    private readonly Func<double> _serverNow = DefinitionsHost.ServerNow;
 
     public DefinitionsFixture()
     {
@@ -27,6 +29,8 @@ public class DefinitionsFixture : IDisposable
         DefinitionsHost.IsLive = static () => true;
         DefinitionsHost.Platform = static () => "google";
         DefinitionsHost.ShowLocalizationKeys = static () => false;
+        DefinitionsHost.CdnVersion = static () => "0";
+        DefinitionsHost.ServerNow = static () => 0;
         DefinitionsReport.Sink = (level, context, message) => Reports.Add((level, context, message));
         DefinitionLoaderCSVBaseClass.resetRunState();
         LoadersManager.resetArchive();
@@ -62,6 +66,8 @@ public class DefinitionsFixture : IDisposable
         DefinitionsHost.IsLive = _live;
         DefinitionsHost.Platform = _platform;
         DefinitionsHost.ShowLocalizationKeys = _keys;
+        DefinitionsHost.CdnVersion = _cdnVersion;
+        DefinitionsHost.ServerNow = _serverNow;
         LoadersManager.resetArchive();
         LocalizationManager.resetAll();
         GC.SuppressFinalize(this);

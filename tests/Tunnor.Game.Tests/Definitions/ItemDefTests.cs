@@ -1,5 +1,6 @@
 using Tunnor.Game.Backend;
 using Tunnor.Game.Backend.Loaders;
+using Tunnor.Game.Backend.Loaders.Interfaces;
 using Tunnor.Game.Enums;
 using Tunnor.Game.Structs;
 
@@ -41,6 +42,39 @@ public sealed class ItemDefTests : DefinitionsFixture
         Assert.Equal(asset, registry.getObjectMobileAsset(id, type, ""));
         Assert.Equal(0, registry.getObjectBadgeMark(id, type, ""));
         Assert.DoesNotContain(Reports, r => r.Level is DefinitionsReportLevel.Error or DefinitionsReportLevel.Warning);
+    }
+
+    private sealed class NamedItems : Tunnor.Game.Backend.Loaders.BaseLoaders.DefinitionLoaderCSVBaseClass,
+        IMaterialsLoader, IBuildingsLoader, IUsablesLoader, IExtrasLoader, IPassiveExtensionsLoader
+    {
+        public string? getNameLoc(int id) => "name" + id;
+        public string? getMobileAsset(int id) => "asset" + id;
+        public int getBadgeMark(int id) => id * 10;
+    }
+
+    [Theory]
+    [InlineData("materials", "material", 0)]
+    [InlineData("buildings", "building", 70)]
+    [InlineData("usables", "usable", 70)]
+    [InlineData("extras", "extension", 0)]
+    public void Table_items_are_looked_up_in_their_table(string table, string type, int badge)
+    {
+        var registry = new LoadersManager([LoadStep.table(1, table, static () => new NamedItems())]);
+        Assert.Null(registry.getObjectNameLoc(7, type));
+        Assert.True(reported(DefinitionsReportLevel.Warning, "the table " + table + " is not loaded"));
+        registry.init(0);
+        Assert.Equal("name7", registry.getObjectNameLoc(7, type));
+        Assert.Equal("asset7", registry.getObjectMobileAsset(7, type));
+        Assert.Equal(badge, registry.getObjectBadgeMark(7, type));
+    }
+
+    [Fact]
+    public void Passive_extensions_take_their_name_from_their_table_and_a_default_picture()
+    {
+        var registry = new LoadersManager([LoadStep.table(1, "extensions", static () => new NamedItems())]);
+        registry.init(0);
+        Assert.Equal("name3", registry.getObjectNameLoc(3, ItemType.PASSIVE_EFFECT_EXTENSION));
+        Assert.Equal("default", registry.getObjectMobileAsset(3, ItemType.PASSIVE_EFFECT_EXTENSION));
     }
 
     [Fact]

@@ -135,6 +135,23 @@ public sealed class LoadersManagerTests : DefinitionsFixture
     }
 
     [Fact]
+    public void A_strict_table_missing_a_column_ends_the_load_in_failure()
+    {
+        putTables();
+        table("tiles/tiles_0", "id|name_loc\n1|T0\n");
+        table("tiles/tiles_1", "id|name_loc\n2|T1\n");
+        var registry = new LoadersManager(sequence());
+        var run = start(registry);
+        Assert.False(run.Done);
+        Assert.Equal("CSVLoader tiles/tiles_1.joral undefined def_id", run.Failure);
+        Assert.Contains("CSVLoader tiles/tiles_1.joral undefined def_id", messages(DefinitionsReportLevel.Error));
+
+        // with strictness off the same table only reports
+        var lenient = start(new LoadersManager(sequence()), strictSwitch: 1);
+        Assert.True(lenient.Done);
+    }
+
+    [Fact]
     public void The_archive_is_unpacked_first_and_tables_prefer_its_entries()
     {
         putTables();

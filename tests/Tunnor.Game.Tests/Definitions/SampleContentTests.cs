@@ -10,7 +10,7 @@ namespace Tunnor.Game.Tests.Definitions;
 [Collection(DefinitionsCollection.NAME)]
 public sealed class SampleContentTests : DefinitionsFixture
 {
-    private static string contentRoot()
+    internal static string contentRoot()
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
         {
@@ -56,8 +56,10 @@ public sealed class SampleContentTests : DefinitionsFixture
         registry.load(() => done = true);
         Files.runPending();
         Assert.True(done);
-        Assert.Equal(["configs.joral", "config_mobiles.joral"], loaded);
-        Assert.Equal(3, registry.getLoadersLoadedCnt());
+        // every table that has a loader, in load order, named by its last file
+        var expected = LoadersManager.loadSequence.Where(s => s.create != null).Select(s => s.files[^1] + ".joral").ToList();
+        Assert.Equal(expected, loaded);
+        Assert.Equal(expected.Count + 1, registry.getLoadersLoadedCnt());
         if (zip) Assert.Contains(Files.LoadLog, l => l.Id == "joral.zip");
         Assert.All(Files.LoadLog.Where(l => l.Id.StartsWith("joral/")), l => Assert.Equal(zip, l.PreferEmbedded));
 

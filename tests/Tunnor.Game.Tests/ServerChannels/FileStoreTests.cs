@@ -114,6 +114,7 @@ public class FileStoreTests : ServerChannelTest
     [InlineData("fail")]
     [InlineData("empty")]
     [InlineData("garble")]
+    [InlineData("drop")]
     public void ADownloadIsRetriedAfterFailedOrEmptyAnswers(string fault)
     {
         useCdn();
@@ -121,6 +122,7 @@ public class FileStoreTests : ServerChannelTest
         if (fault == "fail") server.Faults.FailNext(4, "/cdn/");
         if (fault == "empty") server.Faults.EmptyNext(4, "/cdn/");
         if (fault == "garble") server.Faults.GarbleNext(1, "/cdn/");
+        if (fault == "drop") server.Faults.DropNext(4, "/cdn/");
         load("mobile/r.txt");
         pump(() => results.Count == 1);
         // A garbled file cannot be told from a good one by the store; an empty or failed answer is retried.

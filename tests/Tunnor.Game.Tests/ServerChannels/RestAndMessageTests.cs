@@ -94,6 +94,19 @@ public class RestAndMessageTests : ServerChannelTest
         Assert.Equal(10, server.Requests.ForPath("/miner/server-api/price-level/").Count);
     }
 
+    [Theory]
+    [InlineData("empty", "failed:Response is malformed! data:|null")]
+    [InlineData("delay", "ok:success")]
+    public void EmptyAndLateAnswersEndTheCall(string fault, string expected)
+    {
+        login();
+        if (fault == "empty") server.Faults.EmptyNext(1, "/miner/server-api/");
+        if (fault == "delay") server.Faults.DelayNext(TimeSpan.FromMilliseconds(300), 1, "/miner/server-api/");
+        api.getPriceLevel(ok).onFailed(failed);
+        pump(() => outcomes.Count == 1);
+        Assert.Equal(expected, outcomes[0]);
+    }
+
     [Fact]
     public void ACallBeforeLoginIsSentWithoutTheKeyAndRefused()
     {

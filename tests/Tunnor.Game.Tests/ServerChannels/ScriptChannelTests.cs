@@ -193,3 +193,40 @@ public class ScriptChannelTests : ServerChannelTest
     [InlineData(-1, "CLMA07")]
     public void ErrorCodesMapToTheirTexts(int code, string key) => Assert.Equal(key, PHP.getErrorMsgFromErrorCode(code));
 }
+
+public class SynchronizeOverTheScriptChannelTests : ServerChannelTest
+{
+    private static string md5(string text) =>
+        Convert.ToHexStringLower(System.Security.Cryptography.MD5.HashData(System.Text.Encoding.UTF8.GetBytes(text)));
+
+    [Fact]
+    public void AChecksummedBatchIsAnsweredTaskByTaskAndItsRepostGetsTheSameAnswer()
+    {
+        login();
+        Tunnor.Game.App.Config.SYNC_CHECKSUM_CONSTANT = Constant;
+        try
+        {
+            var batch = "<xml>\n<task>\n<action>ping</action>\n<time>1000</time>\n</task>\n<tasks_id>1</tasks_id>\n<client_time>1003</client_time>\n</xml>";
+            var replies = new List<System.Text.Json.Nodes.JsonObject>();
+            for (int resend = 0; resend < 2; resend++)
+            {
+                var php = new PHP(new FakeDataManager(), "synchronize.php", replies.Add);
+                php.setVariable("resend_count", resend.ToString());
+                php.setVariable("tasks_id", "1");
+                php.setVariable("client_time", "1003");
+                php.setVariable("xml", batch);
+                php.setVariable("checksum", md5(Session.salt + batch + Tunnor.Game.App.Config.SYNC_CHECKSUM_CONSTANT));
+                php.callPHP();
+                pump(() => replies.Count == resend + 1);
+            }
+            Assert.All(replies, r => Assert.Equal("ping", (string?)r["task_0"]!["action"]));
+            Assert.Equal(1, (int)replies[1]["tasks_count"]!);
+            Assert.Single(server.Context.State.Find(Session.uid)!.AcceptedTasks);
+            Assert.DoesNotContain(server.Requests.ForPath("/miner/synchronize.php"), r => r.Query.Contains("verification_key"));
+        }
+        finally
+        {
+            Tunnor.Game.App.Config.SYNC_CHECKSUM_CONSTANT = "";
+        }
+    }
+}

@@ -72,3 +72,30 @@ public class StageFrameTests
         Assert.Equal(new Maths.RectF(400, 450, 400, 150), cam.PixelRect(800, 600));
     }
 }
+
+public class SceneRegistryTests
+{
+    public sealed class SampleProvider : ISceneProvider
+    {
+        public void RegisterScenes(SceneRegistry registry)
+        {
+            registry.Register("sample_popup", "a popup", stage => stage.Root.AddChild(new Node("popup")));
+            registry.DefaultScene = "sample_popup";
+        }
+    }
+
+    [Fact]
+    public void ProvidersAddScenesThatBuildOntoAStage()
+    {
+        var registry = new SceneRegistry { DefaultScene = "demo" };
+        registry.Register("demo", "demo", _ => { });
+        registry.AddProviders(new[] { typeof(SceneRegistryTests).Assembly });
+        Assert.Equal(new[] { "demo", "sample_popup" }, registry.Names);
+        Assert.Equal("sample_popup", registry.DefaultScene);
+        Assert.Throws<InvalidOperationException>(() => registry.Register("demo", "again", _ => { }));
+        using var f = new SceneFixture();
+        Assert.True(registry.TryBuild("sample_popup", f.Stage));
+        Assert.NotNull(f.Stage.Root.GetChildByName("popup"));
+        Assert.False(registry.TryBuild("nowhere", f.Stage));
+    }
+}

@@ -67,3 +67,19 @@ public class StandInOrvixSdkTests
         Assert.Equal(new[] { order }, sdk.ConfirmedOrders);
     }
 }
+
+public class StandInOrvixHostTests
+{
+    [Fact]
+    public void InstalledStandInAnswersThroughTheBridgeAndQuitsTheHost()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "tunnor-sdk-" + Guid.NewGuid().ToString("N"));
+        using var host = Tunnor.Platform.Headless.HeadlessHost.Create(root: dir);
+        var sdk = StandInOrvixHost.install(host, signing: new OrvixSigningSettings { PrivateKeyFile = Path.Combine(dir, "key.pem") });
+        Assert.Same(sdk, JavaBridge.Instance);
+        Assert.Equal(true, JavaBridge.Instance.CallStatic(StandInOrvixSdk.LOGIN, "isInGameLoginSupported"));
+        JavaBridge.Instance.CallStatic(StandInOrvixSdk.APP, "exitApp");
+        Assert.True(host.QuitRequested);
+        Assert.True(File.Exists(Path.Combine(dir, "key.pem.pub")));
+    }
+}

@@ -237,3 +237,30 @@ public class TweenTests
         Assert.Equal(30, n.Y, 3);
     }
 }
+
+public class TweenEaseAndUrlTests
+{
+    [Fact]
+    public void EachPropertyMayHaveItsOwnEase()
+    {
+        var e = new TweenEngine { Pooling = false };
+        var n = new Node();
+        e.Tween(n).Step(1).To("x", 100).To("y", 100, Eases.QuadIn).Ease(Eases.Linear);
+        e.Update(500);
+        Assert.Equal((50f, 25f), (n.X, n.Y));
+    }
+
+    [Theory]
+    [InlineData("https://example.org/news?id=1", true)]
+    [InlineData("http://127.0.0.1/help", true)]
+    [InlineData("fb://page/123", false)]
+    [InlineData("file:///etc/passwd", false)]
+    [InlineData("javascript:alert(1)", false)]
+    [InlineData("not a url", false)]
+    public void OnlyWebAddressesAreOpened(string url, bool opened)
+    {
+        using var host = Tunnor.Platform.Headless.HeadlessHost.Create();
+        Assert.Equal(opened, host.Urls.Open(url));
+        Assert.Equal(opened ? new[] { url } : Array.Empty<string>(), host.Urls.Opened);
+    }
+}

@@ -1,4 +1,6 @@
 using Tunnor.Game.App;
+using Tunnor.Game.Storage;
+using Tunnor.Game.Utils;
 
 namespace Tunnor.Game.Backend.Loaders;
 
@@ -10,10 +12,10 @@ namespace Tunnor.Game.Backend.Loaders;
 public static class DefinitionsHost
 {
     /// <summary>The shared file store (local store, app package, content delivery network).</summary>
-    public static IDefinitionFileStore Files { get; set; } = new MemoryDefinitionFileStore();
+    public static IDefinitionFileStore Files { get; set; } = new StorageDefinitionFileStore();
 
     /// <summary>The persistent settings.</summary>
-    public static IDefinitionSettings Settings { get; set; } = new MemoryDefinitionSettings();
+    public static IDefinitionSettings Settings { get; set; } = new PersistentDefinitionSettings();
 
     /// <summary>Whether the login allowed the definitions archive ("definitions_use_zip").</summary>
     public static Func<bool> LoadDefinitionsFromZipEnabled { get; set; } = static () => Session.loadDefinitionsFromZipEnabled;
@@ -28,7 +30,13 @@ public static class DefinitionsHost
     public static Func<string> Platform { get; set; } = static () => Config.PLATFORM;
 
     /// <summary>Counts bytes fetched for the tables (the loading-time statistics).</summary>
-    public static Action<long> AddBytesDownloaded { get; set; } = static _ => { };
+    public static Action<long> AddBytesDownloaded { get; set; } = static bytes => TimeTracking.bytesDownloaded += bytes;
+
+    /// <summary>The CDN version of the session's content version (written into reports about missing pictures).</summary>
+    public static Func<string> CdnVersion { get; set; } = static () => CDNService.instance.getCdnVersion(Session.contentVersion);
+
+    /// <summary>The server time in seconds.</summary>
+    public static Func<double> ServerNow { get; set; } = static () => ServerTime.getTimestamp();
 
     /// <summary>The tester option that makes text lookups answer their keys.</summary>
     public static Func<bool> ShowLocalizationKeys { get; set; } = static () => false;

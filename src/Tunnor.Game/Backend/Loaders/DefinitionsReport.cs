@@ -19,10 +19,10 @@ internal static class DefinitionsReport
         TunnorError.error(context, message);
     }
 
-    public static void warning(string context, string message)
+    public static void warning(string context, string message, bool withStack = false)
     {
         Sink?.Invoke(DefinitionsReportLevel.Warning, context, message);
-        TunnorError.warning(context, message, false);
+        TunnorError.warning(context, message, withStack);
     }
 
     public static void info(string message)

@@ -12,6 +12,16 @@ public interface IDefinitionFileStore
     /// <summary>Loads a resource; <paramref name="onComplete"/> gets bytes or a string, <paramref name="onFailed"/> the error text.</summary>
     void load(string resourceId, Action<object> onComplete, Action<string> onFailed, bool allowNetwork, bool preferEmbedded);
 
+    /// <summary>
+    /// Loads a resource from the local store or the app package, else (when allowed) from the
+    /// network, keeping the download under <paramref name="storeAsId"/> (or its own id).
+    /// False, with no callback, when it is not held and the network is not allowed.
+    /// </summary>
+    bool loadAs(string resourceId, string? storeAsId, Action<object> onComplete, Action<string> onFailed, bool allowNetwork);
+
+    /// <summary>Deletes a stored folder with everything in it; true when something was deleted.</summary>
+    bool deleteFolder(string folderId);
+
     /// <summary>True when the local store holds the resource.</summary>
     bool hasOnLocal(string resourceId);
 

@@ -14,16 +14,16 @@ internal static class LoadSequence
         LoadStep.table(1, "tutorials", null), // TutorialsLoaderCSV : ITutorialsLoader
         LoadStep.table(2, "tutorial_events", null), // TutorialEventsLoaderCSV : ITutorialsLoader
         LoadStep.table(3, "npcs", null), // NpcLoaderCSV : INpcsLoader
-        LoadStep.table(4, "addons", null), // AddonsLoaderCSV : IAddonsLoader
+        LoadStep.table(4, "addons", static () => new AddonsLoaderCSV()),
         LoadStep.table(5, "quests", null), // QuestsLoaderCSV : IQuestsLoader
         LoadStep.table(6, "tokens", null), // TokensLoaderCSV : ITokensLoader
-        LoadStep.table(7, "tiles", null), // TilesLoaderCSV : ITilesLoader
+        LoadStep.table(7, "tiles", static () => new TilesLoaderCSV()),
         LoadStep.table(8, "sales", null), // SalesLoaderCSV : ISalesLoader
         LoadStep.table(9, "packs", null), // PacksLoaderCSV : IPacksLoader
         LoadStep.table(10, "china_inapp_ids", null), // ChinaInAppIdLoaderCSV : IChinaInAppIdLoader
         LoadStep.table(11, "offers", null), // OffersLoaderCSV : IOffersLoader
         LoadStep.table(12, "usables", null), // UsablesLoaderCSV : IUsablesLoader
-        LoadStep.table(13, "draggables", null), // DraggablesLoaderCSV : IDraggablesLoader
+        LoadStep.table(13, "draggables", static () => new DraggablesLoaderCSV()),
         LoadStep.table(14, "artifacts", null), // ArtifactsLoaderCSV : IArtifactsLoader
         LoadStep.table(15, "buildings", null), // BuildingsLoaderCSV : IBuildingsLoader
         LoadStep.table(16, "configs", static () => new ConfigsLoaderCSV()),
@@ -47,7 +47,7 @@ internal static class LoadSequence
         LoadStep.table(34, "panteons", null), // PanteonLoaderCSV : IPanteonLoader
         LoadStep.table(35, "tablets", null), // TabletsLoaderCSV : ITabletsLoader
         LoadStep.table(36, "camps", null), // CampsLoaderCSV : ICampsLoader
-        LoadStep.table(37, "childs", null), // ChildsLoaderCSV : IChildsLoader
+        LoadStep.table(37, "childs", static () => new ChildsLoaderCSV()),
         LoadStep.table(38, "city_slots", null), // CitySlotsLoaderCSV : ICitySlotsLoader
         LoadStep.table(39, "levelups", null), // LevelupsLoaderCSV : ILevelupsLoader
         LoadStep.table(40, "events", null), // StoriesLoaderCSV : IStoriesLoader
@@ -68,7 +68,7 @@ internal static class LoadSequence
         LoadStep.table(55, "dialogues", null), // DialogueLoaderCSV : IDialogueLoader
         LoadStep.table(56, "direct_messages", null), // DirectMessagesLoaderCSV : IDirectMessagesLoader
         LoadStep.table(57, "news_popups", null), // NewsPopupsLoaderCSV : INewsPopupsLoader
-        LoadStep.bulk(58, "locations", "locations/locations_", 8, null), // LocationsLoaderCSV : ILocationsLoader
+        LoadStep.bulk(58, "locations", "locations/locations_", 8, static () => new LocationsLoaderCSV()),
         LoadStep.table(59, "inquiry_questions", null), // InquiryQuestionsLoaderCSV : IInquiryQuestionsLoader
         LoadStep.table(60, "cross_promos", null), // CrossPromoLoaderCSV : ICrossPromoLoader
         LoadStep.table(61, "global_contracts", null), // GlobalContractsLoaderCSV : IGlobalContractsLoader

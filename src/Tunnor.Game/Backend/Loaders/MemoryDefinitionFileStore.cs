@@ -51,6 +51,43 @@ public sealed class MemoryDefinitionFileStore : IDefinitionFileStore
         else _pending.Enqueue(() => onFailed("not found: " + resourceId));
     }
 
+    public bool loadAs(string resourceId, string? storeAsId, Action<object> onComplete, Action<string> onFailed, bool allowNetwork)
+    {
+        LoadLog.Add((resourceId, false));
+        if (!FailingLoads.Contains(resourceId))
+        {
+            if (Local.TryGetValue(resourceId, out var local))
+            {
+                _pending.Enqueue(() => onComplete(local));
+                return true;
+            }
+            if (Embedded.TryGetValue(resourceId, out var embedded))
+            {
+                _pending.Enqueue(() => onComplete(embedded));
+                return true;
+            }
+        }
+        if (!allowNetwork) return false;
+        if (!FailingLoads.Contains(resourceId) && Remote.TryGetValue(resourceId, out var remote))
+        {
+            Local[storeAsId ?? resourceId] = remote;
+            _pending.Enqueue(() => onComplete(remote));
+        }
+        else
+        {
+            _pending.Enqueue(() => onFailed("not found: " + resourceId));
+        }
+        return true;
+    }
+
+    public bool deleteFolder(string folderId)
+    {
+        string prefix = folderId.EndsWith('/') ? folderId : folderId + "/";
+        var doomed = Local.Keys.Where(k => k.StartsWith(prefix, StringComparison.Ordinal)).ToList();
+        foreach (var key in doomed) Local.Remove(key);
+        return doomed.Count > 0;
+    }
+
     public bool hasOnLocal(string resourceId) => Local.ContainsKey(resourceId);
 
     public bool delete(string resourceId) => Local.Remove(resourceId);

@@ -67,6 +67,9 @@ public abstract class GuiSkin : IPrototypable
     /// <summary>Draws into the rectangle with the given colour; returns whether anything was drawn.</summary>
     public virtual bool render(float left, float top, float right, float bottom, float red, float green, float blue, float alpha) => false;
 
+    /// <summary>The texture the skin shows, or null.</summary>
+    public virtual Graphics.Texture? getTexture() => null;
+
     public virtual float getMinWidth() => minWidth;
 
     public virtual float getMinHeight() => minHeight;

@@ -8,6 +8,9 @@ public static class GuiFonts
     /// <summary>Used for names not registered; the host replaces it with a real font.</summary>
     public static IGuiFont Fallback { get; set; } = new FixedGuiFont();
 
+    /// <summary>Makes a font for a name not registered (then kept); null or a null result uses <see cref="Fallback"/>.</summary>
+    public static Func<string, IGuiFont?>? Resolver { get; set; }
+
     public static void Register(IGuiFont font)
     {
         lock (s_fonts) s_fonts[font.Name] = font;
@@ -21,6 +24,13 @@ public static class GuiFonts
     public static IGuiFont Get(string? name)
     {
         if (name == null) return Fallback;
-        lock (s_fonts) return s_fonts.TryGetValue(name, out var f) ? f : Fallback;
+        lock (s_fonts)
+        {
+            if (s_fonts.TryGetValue(name, out var f)) return f;
+            var made = Resolver?.Invoke(name);
+            if (made == null) return Fallback;
+            s_fonts[name] = made;
+            return made;
+        }
     }
 }

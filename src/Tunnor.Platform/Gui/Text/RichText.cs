@@ -8,7 +8,7 @@ namespace Tunnor.Platform.Gui.Text;
 /// Reads text mark-up into runs: &lt;b&gt;, &lt;u&gt;, &lt;font color='#RRGGBB'&gt;,
 /// &lt;color=#RRGGBB&gt;…&lt;/color&gt;, &lt;a href="…"&gt; and &lt;br&gt;; "\n" breaks lines.
 /// Links are kept only for http and https addresses (other anchors read as plain text).
-/// Unknown tags are dropped; entities (&amp;amp; …) are decoded.
+/// Anything else in angle brackets stays text ("a &lt;3"); entities (&amp;amp; …) are decoded.
 /// </summary>
 public static class RichText
 {

@@ -40,6 +40,7 @@ internal static class DefinitionFileParser
             return;
         }
 
+        rows.EnsureCapacity(rows.Count + text.AsSpan(firstLf + 1).Count('\n'));
         int pos = firstLf + 1;
         int line = 2;
         while (true)

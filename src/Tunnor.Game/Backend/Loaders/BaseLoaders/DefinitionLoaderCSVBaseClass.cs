@@ -235,7 +235,7 @@ public abstract class DefinitionLoaderCSVBaseClass : AbstractGameObject, IBaseLo
         foreach (var f in fields)
         {
             if ((int)f.Field.GetValue(this)! != -1 || f.Optional) continue;
-            DefinitionsReport.warning("DefinitionLoaderCSVBaseClass.setupColumns", "Property '" + f.Column + "' not set in " + getCurrentFile());
+            DefinitionsReport.warning("DefinitionLoaderCSVBaseClass.setupColumns", "Property '" + f.Column + "' not set in " + getCurrentFile(), true);
             handleUndefinedRecord();
         }
     }
@@ -403,7 +403,7 @@ public abstract class DefinitionLoaderCSVBaseClass : AbstractGameObject, IBaseLo
             if (!Unsafe.IsNullRef(ref slot)) return slot.Cells ??= RowCells.split(slot.Source, slot.Start, slot.Length);
         }
         handleUndefinedRecord();
-        DefinitionsReport.warning("CSVLoader." + operation, getCurrentFile() + ": p_id " + id + " is undefined (column '" + getColumnName(key) + "')");
+        DefinitionsReport.warning("CSVLoader." + operation, getCurrentFile() + ": p_id " + id + " is undefined (column '" + getColumnName(key) + "')", true);
         return null;
     }
 

@@ -1,0 +1,48 @@
+using System.Security.Cryptography;
+using System.Text;
+using System.Text.RegularExpressions;
+using Tunnor.Game.Backend;
+
+namespace Tunnor.Game.Client.Utils.ErrorLog;
+
+/// <summary>
+/// Keeps credentials out of log records: the session's verification key, passwords, tokens and
+/// signatures become "***", and the device id (which doubles as the guest login's secret)
+/// is sent only as a one-way hash that still tells records of one device apart.
+/// </summary>
+public static class LogSecrets
+{
+    public const string MASK = "***";
+
+    private static readonly Regex NAMED = new(
+        "(?i)(verification_key|x-ver-key|ver_key|password|dev_pass|pass|token_id|guest_id|signature|token|secret)(\"?\\s*[=:]\\s*\"?)([^&\"\\s,;}]+)",
+        RegexOptions.CultureInvariant);
+
+    /// <summary>Further exact texts to hide (e.g. a guest id), added by whoever holds them.</summary>
+    public static readonly HashSet<string> extraSecrets = new(StringComparer.Ordinal);
+
+    /// <summary>The device id as it may appear in records.</summary>
+    public static Func<IEnumerable<string?>> deviceIds { get; set; } = static () => Array.Empty<string?>();
+
+    /// <summary>A short one-way hash of a device id ("h:" and 16 hexadecimal digits).</summary>
+    public static string hashDeviceId(string? id)
+    {
+        if (string.IsNullOrEmpty(id)) return id ?? "";
+        var digest = SHA256.HashData(Encoding.UTF8.GetBytes("tunnor-device|" + id));
+        return "h:" + Convert.ToHexString(digest, 0, 8).ToLowerInvariant();
+    }
+
+    /// <summary>The text with every known secret hidden.</summary>
+    public static string? scrub(string? text)
+    {
+        if (string.IsNullOrEmpty(text)) return text;
+        string s = text;
+        foreach (var id in deviceIds())
+            if (!string.IsNullOrEmpty(id) && id.Length >= 5) s = s.Replace(id, hashDeviceId(id), StringComparison.Ordinal);
+        string? key = Session.verification_key;
+        if (!string.IsNullOrEmpty(key) && key.Length >= 4) s = s.Replace(key, MASK, StringComparison.Ordinal);
+        foreach (var secret in extraSecrets)
+            if (!string.IsNullOrEmpty(secret) && secret.Length >= 4) s = s.Replace(secret, MASK, StringComparison.Ordinal);
+        return NAMED.Replace(s, m => m.Groups[3].Value == MASK ? m.Value : m.Groups[1].Value + m.Groups[2].Value + MASK);
+    }
+}

@@ -1,0 +1,11 @@
+namespace Tunnor.Game.DeviceInfo;
+
+/// <summary>Holder of the Android build-information provider; a placeholder when none is installed.</summary>
+public static class AndroidDeviceBuildInfoFactory
+{
+    private static IAndroidDeviceBuildInfo? _info;
+
+    public static IAndroidDeviceBuildInfo getAndroidDeviceBuildInfo() => _info ??= new DummyAndroidDeviceBuildInfo();
+
+    public static void setAndroidDeviceBuildInfo(IAndroidDeviceBuildInfo? provider) => _info = provider;
+}

@@ -1,0 +1,40 @@
+using Tunnor.Game.Client.Utils;
+using Tunnor.Platform.Callbacks;
+using Tunnor.Platform.Scene;
+
+namespace Tunnor.Game.Video;
+
+/// <summary>Plays nothing and reports the video finished a hundredth of a second later.</summary>
+public class DummyVideoManager : IVideoManager
+{
+    private CallbackList? _onVideoFinished = new();
+
+    public DummyVideoManager(object? core) { }
+
+    public virtual void playVideo(string p_file, bool p_darkScreen = false, int p_offset = 0, Action? p_callback = null)
+    {
+        if (p_callback != null) _onVideoFinished?.Add(p_callback);
+        if (Stage.Current is { } stage) stage.Tweens.Delay(0.01, dispatchComplete);
+        else TimeUtils.setTimeout(dispatchComplete, 10);
+    }
+
+    public virtual void dispatchComplete()
+    {
+        var list = _onVideoFinished;
+        if (list == null) return;
+        list.Dispatch();
+        list.RemoveAll();
+    }
+
+    public virtual void stopVideo() { }
+
+    public virtual bool isVideoPlaying() => false;
+
+    public virtual void dispose()
+    {
+        _onVideoFinished?.RemoveAll();
+        _onVideoFinished = null;
+    }
+
+    public virtual CallbackList? onVideoFinished => _onVideoFinished;
+}

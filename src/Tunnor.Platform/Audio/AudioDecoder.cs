@@ -1,0 +1,93 @@
+using System.Text;
+using NVorbis;
+
+namespace Tunnor.Platform.Audio;
+
+/// <summary>Decodes WAV (PCM 8/16-bit, float 32-bit) and Ogg Vorbis files into clips.</summary>
+public static class AudioDecoder
+{
+    public static AudioClip Decode(string name, byte[] data)
+    {
+        ArgumentNullException.ThrowIfNull(data);
+        if (data.Length >= 12 && Ascii(data, 0, 4) == "RIFF" && Ascii(data, 8, 4) == "WAVE") return DecodeWav(name, data);
+        if (data.Length >= 4 && Ascii(data, 0, 4) == "OggS") return DecodeOgg(name, data);
+        throw new FormatException($"sound \"{name}\" is neither WAV nor Ogg Vorbis");
+    }
+
+    public static AudioClip DecodeOgg(string name, byte[] data)
+    {
+        try
+        {
+            using var reader = new VorbisReader(new MemoryStream(data, writable: false), closeOnDispose: true);
+            int channels = reader.Channels;
+            var samples = new List<short>((int)Math.Min(int.MaxValue / 2, Math.Max(0, reader.TotalSamples * channels)));
+            var buffer = new float[4096 * channels];
+            int read;
+            while ((read = reader.ReadSamples(buffer, 0, buffer.Length)) > 0)
+                for (int i = 0; i < read; i++) samples.Add(ToShort(buffer[i]));
+            return new AudioClip(name, channels, reader.SampleRate, samples.ToArray());
+        }
+        catch (Exception ex) when (ex is not FormatException)
+        {
+            throw new FormatException($"sound \"{name}\" is not a readable Ogg Vorbis file: {ex.Message}", ex);
+        }
+    }
+
+    public static AudioClip DecodeWav(string name, byte[] data)
+    {
+        int pos = 12, channels = 0, rate = 0, bits = 0, format = 0;
+        while (pos + 8 <= data.Length)
+        {
+            string id = Ascii(data, pos, 4);
+            int size = BitConverter.ToInt32(data, pos + 4);
+            int body = pos + 8;
+            if (size < 0 || body + size > data.Length) size = data.Length - body;
+            if (id == "fmt " && size >= 16)
+            {
+                format = BitConverter.ToUInt16(data, body);
+                channels = BitConverter.ToUInt16(data, body + 2);
+                rate = BitConverter.ToInt32(data, body + 4);
+                bits = BitConverter.ToUInt16(data, body + 14);
+                if (format == 0xFFFE && size >= 26) format = BitConverter.ToUInt16(data, body + 24);
+            }
+            else if (id == "data")
+            {
+                if (channels == 0) throw new FormatException($"sound \"{name}\": the WAV data comes before its format");
+                return new AudioClip(name, channels, rate, Samples(name, data, body, size, format, bits));
+            }
+            pos = body + size + (size & 1);
+        }
+        throw new FormatException($"sound \"{name}\" is a WAV file without sound data");
+    }
+
+    private static short[] Samples(string name, byte[] data, int offset, int size, int format, int bits)
+    {
+        switch (format, bits)
+        {
+            case (1, 16):
+            {
+                var s = new short[size / 2];
+                for (int i = 0; i < s.Length; i++) s[i] = BitConverter.ToInt16(data, offset + i * 2);
+                return s;
+            }
+            case (1, 8):
+            {
+                var s = new short[size];
+                for (int i = 0; i < s.Length; i++) s[i] = (short)((data[offset + i] - 128) << 8);
+                return s;
+            }
+            case (3, 32):
+            {
+                var s = new short[size / 4];
+                for (int i = 0; i < s.Length; i++) s[i] = ToShort(BitConverter.ToSingle(data, offset + i * 4));
+                return s;
+            }
+            default:
+                throw new FormatException($"sound \"{name}\": WAV format {format} with {bits}-bit samples is not played");
+        }
+    }
+
+    private static short ToShort(float v) => (short)Math.Clamp((int)MathF.Round(v * 32767f), short.MinValue, short.MaxValue);
+
+    private static string Ascii(byte[] d, int at, int n) => Encoding.ASCII.GetString(d, at, n);
+}

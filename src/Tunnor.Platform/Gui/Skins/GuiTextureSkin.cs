@@ -1,0 +1,204 @@
+using Tunnor.Platform.Graphics;
+using Tunnor.Platform.Maths;
+using Tunnor.Platform.Prototypes;
+
+namespace Tunnor.Platform.Gui.Skins;
+
+/// <summary>
+/// Draws a texture into the element ("textureSkin"). With nine-slice insets the texture's
+/// corners keep their size and its edges and centre stretch to the rectangle; otherwise, with
+/// automatic sizing, the texture is drawn at its size × scale, turned by the rotation, centred
+/// in the rectangle (and the element takes that size when it has no preferred size); without
+/// automatic sizing it is stretched over the rectangle. A copy shows its origin's texture until
+/// it is given its own. Colour multipliers may exceed 1; a render filter (desaturate) may be set.
+/// </summary>
+public class GuiTextureSkin : GuiSkin
+{
+    public new const string PROTOTYPE_NAME = "textureSkin";
+    public new const string PROTOTYPE_DEFAULT_CHILD_GROUP = "default";
+    public new static readonly string[] PROTOTYPE_PROPERTY_NAMES = { "texture", "sliceLeft", "sliceTop", "sliceRight", "sliceBottom", "autoSize", "bindTextureToModel", "scaleX", "scaleY", "rotation", "desaturate", "blendMode" };
+    public new static readonly string[] PROTOTYPE_PROPERTY_TYPES = { PrototypeTypes.TEXTURE, PrototypeTypes.FLOAT, PrototypeTypes.FLOAT, PrototypeTypes.FLOAT, PrototypeTypes.FLOAT, PrototypeTypes.BOOL, PrototypeTypes.BOOL, PrototypeTypes.FLOAT, PrototypeTypes.FLOAT, PrototypeTypes.FLOAT, PrototypeTypes.BOOL, PrototypeTypes.ENUM };
+    public new static readonly string?[] PROTOTYPE_PROPERTY_DEFAULTS = { null, "0", "0", "0", "0", "true", "false", "1", "1", "0", "false", "Normal" };
+    public new static readonly string?[] PROTOTYPE_PROPERTY_EXTRAS = new string?[12];
+
+    private Texture? _texture;
+    private bool _ownTexture;
+    private Texture?[]? _slices;
+    private Texture? _slicedFor;
+    private (float, float, float, float) _slicedInsets;
+
+    public GuiTextureSkin() : this(null)
+    {
+    }
+
+    public GuiTextureSkin(string? id, GuiSkin? origin = null, GuiSkinRegistry? registry = null) : base(id, origin, registry)
+    {
+    }
+
+    /// <summary>The texture drawn; a copy without its own shows its origin's.</summary>
+    public Texture? texture
+    {
+        get => _ownTexture || origin is not GuiTextureSkin o ? _texture : o.texture;
+        set
+        {
+            _texture = value;
+            _ownTexture = origin != null;
+            MarkElementForLayout();
+        }
+    }
+
+    public override Texture? getTexture() => texture;
+
+    /// <summary>Whether this copy shows a texture of its own rather than its origin's.</summary>
+    public bool hasOwnTexture => _ownTexture;
+
+    /// <summary>Sets the texture registered under an id in the current stage's registry (none when the id is not held).</summary>
+    public void setTexture(string? textureId) =>
+        texture = string.IsNullOrEmpty(textureId) ? null : (PrototypeFactory.Current.Textures ?? Scene.Stage.Current?.Textures)?.Get(textureId.TrimStart('@'));
+
+    public float sliceLeft { get; set; }
+    public float sliceTop { get; set; }
+    public float sliceRight { get; set; }
+    public float sliceBottom { get; set; }
+
+    public bool autoSize { get; set; } = true;
+
+    /// <summary>The element's model names the texture to show.</summary>
+    public bool bindTextureToModel { get; set; }
+
+    public float scaleX { get; set; } = 1f;
+    public float scaleY { get; set; } = 1f;
+
+    /// <summary>Rotation in radians about the rectangle's centre (automatic sizing).</summary>
+    public float rotation { get; set; }
+
+    public RenderFilter? filter { get; set; }
+
+    /// <summary>Draws through the desaturate filter.</summary>
+    public bool desaturate
+    {
+        get => filter is DesaturateFilter;
+        set => filter = value ? DesaturateFilter.Instance : (filter is DesaturateFilter ? null : filter);
+    }
+
+    public BlendMode blendMode { get; set; } = BlendMode.Normal;
+
+    private bool Sliced => sliceLeft > 0 || sliceTop > 0 || sliceRight > 0 || sliceBottom > 0;
+
+    public override float getMinWidth()
+    {
+        var t = texture;
+        float w = t == null ? 0 : Sliced ? sliceLeft + sliceRight : autoSize ? t.Width * Math.Abs(scaleX) : 0;
+        return Math.Max(base.getMinWidth(), w);
+    }
+
+    public override float getMinHeight()
+    {
+        var t = texture;
+        float h = t == null ? 0 : Sliced ? sliceTop + sliceBottom : autoSize ? t.Height * Math.Abs(scaleY) : 0;
+        return Math.Max(base.getMinHeight(), h);
+    }
+
+    public override bool render(float left, float top, float right, float bottom, float red, float green, float blue, float alpha)
+    {
+        var t = texture;
+        var drawing = GuiDrawing.Current;
+        if (t == null || t.IsDisposed || drawing == null) return false;
+        red *= this.red;
+        green *= this.green;
+        blue *= this.blue;
+        alpha *= this.alpha;
+        float w = right - left, h = bottom - top;
+        if (Sliced)
+        {
+            DrawSliced(drawing, t, left, top, w, h, red, green, blue, alpha);
+            return true;
+        }
+        if (autoSize)
+        {
+            float cx = left + w / 2f, cy = top + h / 2f;
+            drawing.DrawTexture(t, cx, cy, scaleX, scaleY, rotation, red, green, blue, alpha, blendMode, filter, centred: true);
+        }
+        else
+        {
+            float sx = t.Width > 0 ? w / t.Width * scaleX : 0, sy = t.Height > 0 ? h / t.Height * scaleY : 0;
+            drawing.DrawTexture(t, left + w / 2f, top + h / 2f, sx, sy, rotation, red, green, blue, alpha, blendMode, filter, centred: true);
+        }
+        return true;
+    }
+
+    private void DrawSliced(GuiDrawing drawing, Texture t, float left, float top, float w, float h, float red, float green, float blue, float alpha)
+    {
+        var slices = Slices(t);
+        float f = t.ScaleFactor;
+        float l = sliceLeft, r = sliceRight, tp = sliceTop, b = sliceBottom;
+        float midW = Math.Max(0, w - l - r), midH = Math.Max(0, h - tp - b);
+        float[] xs = { left, left + l, left + l + midW };
+        float[] ws = { l, midW, r };
+        float[] ys = { top, top + tp, top + tp + midH };
+        float[] hs = { tp, midH, b };
+        for (int row = 0; row < 3; row++)
+            for (int col = 0; col < 3; col++)
+            {
+                var s = slices[row * 3 + col];
+                if (s == null || ws[col] <= 0 || hs[row] <= 0 || s.Width <= 0 || s.Height <= 0) continue;
+                drawing.DrawTexture(s, xs[col] + ws[col] / 2f, ys[row] + hs[row] / 2f, ws[col] / s.Width, hs[row] / s.Height, 0, red, green, blue, alpha, blendMode, filter, centred: true);
+            }
+        _ = f;
+    }
+
+    /// <summary>The nine parts of the texture (made once per texture and insets, not registered).</summary>
+    private Texture?[] Slices(Texture t)
+    {
+        var insets = (sliceLeft, sliceTop, sliceRight, sliceBottom);
+        if (_slices != null && ReferenceEquals(_slicedFor, t) && _slicedInsets == insets) return _slices;
+        var reg = t.Region;
+        float f = t.ScaleFactor;
+        float l = sliceLeft / f, r = sliceRight / f, tp = sliceTop / f, b = sliceBottom / f;
+        float midW = Math.Max(0, reg.Width - l - r), midH = Math.Max(0, reg.Height - tp - b);
+        float[] xs = { reg.X, reg.X + l, reg.X + l + midW };
+        float[] ws = { l, midW, r };
+        float[] ys = { reg.Y, reg.Y + tp, reg.Y + tp + midH };
+        float[] hs = { tp, midH, b };
+        var parts = new Texture?[9];
+        for (int row = 0; row < 3; row++)
+            for (int col = 0; col < 3; col++)
+            {
+                if (ws[col] <= 0 || hs[row] <= 0) continue;
+                parts[row * 3 + col] = new Texture($"{t.Id}#slice{row * 3 + col}", t.Source, new RectF(xs[col], ys[row], ws[col], hs[row]), t, null) { ScaleFactor = f };
+            }
+        _slices = parts;
+        _slicedFor = t;
+        _slicedInsets = insets;
+        return parts;
+    }
+
+    protected override GuiSkin CreateCopy(GuiSkin origin) => new GuiTextureSkin(null, origin);
+
+    protected override void CopyTo(GuiSkin copy)
+    {
+        base.CopyTo(copy);
+        var c = (GuiTextureSkin)copy;
+        c.sliceLeft = sliceLeft;
+        c.sliceTop = sliceTop;
+        c.sliceRight = sliceRight;
+        c.sliceBottom = sliceBottom;
+        c.autoSize = autoSize;
+        c.bindTextureToModel = bindTextureToModel;
+        c.scaleX = scaleX;
+        c.scaleY = scaleY;
+        c.rotation = rotation;
+        c.filter = filter;
+        c.blendMode = blendMode;
+        if (_ownTexture && origin != null) c.texture = _texture;
+    }
+
+    public override Prototype getPrototype(Prototype? prototype = null) =>
+        base.getPrototype(PrototypeBinder.captureLevel(this, prototype, typeof(GuiTextureSkin)));
+
+    public override void bindPrototype(Prototype prototype)
+    {
+        base.bindPrototype(prototype);
+        PrototypeBinder.bindLevel(this, prototype, typeof(GuiTextureSkin));
+    }
+}

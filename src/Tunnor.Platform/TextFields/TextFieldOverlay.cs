@@ -1,0 +1,185 @@
+using System.Numerics;
+using Tunnor.Platform.Cameras;
+using Tunnor.Platform.Graphics;
+using Tunnor.Platform.Gui;
+using Tunnor.Platform.Maths;
+using Tunnor.Platform.Scene;
+using Tunnor.Platform.Text;
+
+namespace Tunnor.Platform.TextFields;
+
+/// <summary>
+/// Shows a stage's text fields over the game: each frame it feeds the keyboard and pointer to
+/// the fields (<see cref="TextFieldLayer.handleInput"/>) and, after the scene has drawn, draws
+/// every visible field in window pixels: a box, the text (bullets in password mode) or the grey
+/// prompt, the composition underlined, and a blinking caret while focused. Fields placed over a
+/// GUI element follow it: after a window resize they hide and are placed again 0.5 s later.
+/// </summary>
+public sealed class TextFieldOverlay : IDisposable
+{
+    public const double ReplaceDelaySeconds = 0.5;
+
+    private readonly Stage _stage;
+    private readonly Action<double> _onUpdate;
+    private readonly Action _onRender;
+    private readonly Action<int, int> _onResize;
+    private readonly Dictionary<TextField, (GuiElement Element, GuiRoot Gui, Camera Camera)> _placed = new();
+    private readonly Dictionary<TextField, bool> _hiddenForResize = new();
+    private double _timeMs;
+    private Texture? _white;
+
+    public TextFieldOverlay(Stage stage)
+    {
+        _stage = stage;
+        _onUpdate = ms =>
+        {
+            _timeMs += ms;
+            Layer.handleInput(stage.Host.Input);
+        };
+        _onRender = Draw;
+        _onResize = (_, _) => OnResize();
+        stage.OnUpdate.Add(_onUpdate);
+        stage.Host.OnRender.Add(_onRender);
+        stage.Host.Screen.OnResize.Add(_onResize);
+    }
+
+    public TextFieldLayer Layer { get; } = new();
+
+    /// <summary>The font the fields draw with.</summary>
+    public string FontName { get; set; } = "text_field";
+
+    public float FontScale { get; set; } = 1f;
+
+    /// <summary>A new field placed over a GUI element (seen through the camera), which it hides.</summary>
+    public TextField CreateOver(GuiElement placeholder, GuiRoot gui, Camera camera)
+    {
+        var f = Layer.create();
+        _placed[f] = (placeholder, gui, camera);
+        placeholder.visible = false;
+        Place(f);
+        return f;
+    }
+
+    /// <summary>Places a field over its element again (after the view's layout moved).</summary>
+    public void Place(TextField f)
+    {
+        if (!_placed.TryGetValue(f, out var p)) return;
+        if (f.isDestroyed || p.Element.isDisposed)
+        {
+            _placed.Remove(f);
+            return;
+        }
+        var e = p.Element;
+        f.bounds = p.Gui.toScreen(new RectF(e.worldLeft, e.worldTop, e.finalWidth, e.finalHeight), p.Camera);
+    }
+
+    /// <summary>Hides the field and places and shows it again after <see cref="ReplaceDelaySeconds"/>.</summary>
+    public void PlaceDelayed(TextField f)
+    {
+        if (!_placed.ContainsKey(f)) return;
+        bool wasVisible = _hiddenForResize.TryGetValue(f, out var v) ? v : f.visible;
+        _hiddenForResize[f] = wasVisible;
+        f.visible = false;
+        _stage.Tweens.Delay(ReplaceDelaySeconds, () =>
+        {
+            if (!_hiddenForResize.Remove(f, out bool show)) return;
+            Place(f);
+            if (!f.isDestroyed) f.visible = show;
+        });
+    }
+
+    private void OnResize()
+    {
+        foreach (var f in _placed.Keys.ToArray()) PlaceDelayed(f);
+        Layer.notifyResize();
+    }
+
+    private void Draw()
+    {
+        var fields = Layer.fields;
+        if (fields.Count == 0) return;
+        var r = _stage.Renderer;
+        var screen = _stage.Host.Screen;
+        r.SetView(Matrix3x2.Identity, new RectF(0, 0, screen.Width, screen.Height));
+        var font = _stage.Fonts.DefaultFiles.Count > 0 ? _stage.Fonts.Get(FontName) : null;
+        foreach (var f in fields)
+        {
+            if (!f.visible || f.isDestroyed) continue;
+            var b = f.bounds;
+            if (b.Width <= 0 || b.Height <= 0) continue;
+            Fill(r, b, 0.05f, 0.05f, 0.08f, 0.85f);
+            var edge = f.hasFocus ? (0.95f, 0.8f, 0.3f) : (0.5f, 0.5f, 0.55f);
+            Fill(r, new RectF(b.X, b.Y, b.Width, 2), edge.Item1, edge.Item2, edge.Item3, 1);
+            Fill(r, new RectF(b.X, b.Bottom - 2, b.Width, 2), edge.Item1, edge.Item2, edge.Item3, 1);
+            Fill(r, new RectF(b.X, b.Y, 2, b.Height), edge.Item1, edge.Item2, edge.Item3, 1);
+            Fill(r, new RectF(b.Right - 2, b.Y, 2, b.Height), edge.Item1, edge.Item2, edge.Item3, 1);
+            if (font == null) continue;
+            bool prompt = f.text.Length == 0 && f.composition.Length == 0;
+            string shown = prompt ? f.promptText : f.displayText.Insert(f.caret, f.composition);
+            var (h, v) = Align(f.alignment);
+            bool multi = f.lineType != TextFieldLineType.SingleLine;
+            const float pad = 6;
+            var box = new RectF(b.X + pad, b.Y + pad, Math.Max(1, b.Width - 2 * pad), Math.Max(1, b.Height - 2 * pad));
+            var layout = TextLayout.Build(font, shown, FontScale, box.Width, multi ? box.Height : 0, h, multi ? v : VerticalAlign.Top, multi);
+            float y = multi ? box.Y : v switch
+            {
+                VerticalAlign.Middle => box.Y + (box.Height - layout.Height) / 2f,
+                VerticalAlign.Bottom => box.Bottom - layout.Height,
+                _ => box.Y,
+            };
+            float x = box.X;
+            if (!multi) x = h switch
+            {
+                HorizontalAlign.Center => box.X + (box.Width - layout.Width) / 2f,
+                HorizontalAlign.Right => box.Right - layout.Width,
+                _ => box.X,
+            };
+            var (cr, cg, cb) = prompt ? (0.55f, 0.55f, 0.55f) : (f.red, f.green, f.blue);
+            r.DrawText(layout, Matrix3x2.CreateTranslation(multi ? box.X : x, y), 0xFFFFFF, cr, cg, cb, 1f);
+            if (!f.hasFocus) continue;
+            float lh = font.LineHeight(FontScale);
+            string before = (prompt ? "" : f.displayText[..f.caret]) + f.composition;
+            int nl = before.LastIndexOf('\n');
+            float caretX = (multi ? box.X : x) + font.MeasureWidth(before[(nl + 1)..], FontScale);
+            float caretY = y + (multi ? before.Count(c => c == '\n') * lh : 0);
+            if (f.composition.Length > 0)
+            {
+                float cw = font.MeasureWidth(f.composition, FontScale);
+                Fill(r, new RectF(caretX - cw, caretY + lh - 2, cw, 1.5f), f.red, f.green, f.blue, 1);
+            }
+            if (_timeMs % 1000 < 600) Fill(r, new RectF(caretX, caretY, 2, lh), f.red, f.green, f.blue, 1);
+        }
+    }
+
+    private static (HorizontalAlign, VerticalAlign) Align(TextFieldAlignment a) => a switch
+    {
+        TextFieldAlignment.UpperLeft => (HorizontalAlign.Left, VerticalAlign.Top),
+        TextFieldAlignment.UpperCenter => (HorizontalAlign.Center, VerticalAlign.Top),
+        TextFieldAlignment.UpperRight => (HorizontalAlign.Right, VerticalAlign.Top),
+        TextFieldAlignment.MiddleLeft => (HorizontalAlign.Left, VerticalAlign.Middle),
+        TextFieldAlignment.MiddleCenter => (HorizontalAlign.Center, VerticalAlign.Middle),
+        TextFieldAlignment.MiddleRight => (HorizontalAlign.Right, VerticalAlign.Middle),
+        TextFieldAlignment.LowerLeft => (HorizontalAlign.Left, VerticalAlign.Bottom),
+        TextFieldAlignment.LowerCenter => (HorizontalAlign.Center, VerticalAlign.Bottom),
+        _ => (HorizontalAlign.Right, VerticalAlign.Bottom),
+    };
+
+    private void Fill(IRenderer r, RectF rect, float red, float green, float blue, float alpha)
+    {
+        if (_white is not { IsDisposed: false })
+        {
+            const string id = "gui_white_pixel";
+            _white = _stage.Textures.Get(id) ?? _stage.Textures.CreateFromPixels(id, 1, 1, new byte[] { 255, 255, 255, 255 });
+        }
+        r.DrawQuadMatrix(_white, rect.Width, 0, 0, rect.Height, rect.X + rect.Width / 2f, rect.Y + rect.Height / 2f, red, green, blue, alpha);
+    }
+
+    public void Dispose()
+    {
+        _stage.OnUpdate.Remove(_onUpdate);
+        _stage.Host.OnRender.Remove(_onRender);
+        _stage.Host.Screen.OnResize.Remove(_onResize);
+        foreach (var f in Layer.fields.ToArray()) f.destroy();
+        _placed.Clear();
+    }
+}

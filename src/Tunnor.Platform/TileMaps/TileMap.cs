@@ -1,0 +1,162 @@
+using System.Numerics;
+using Tunnor.Platform.Callbacks;
+using Tunnor.Platform.Graphics;
+using Tunnor.Platform.Input;
+using Tunnor.Platform.Maths;
+using Tunnor.Platform.Prototypes;
+using Tunnor.Platform.Scene;
+
+namespace Tunnor.Platform.TileMaps;
+
+/// <summary>
+/// A grid of width × height cells of a given size, centred on its node (the node at
+/// (w·cellWidth/2, h·cellHeight/2) puts cell (0, 0) at the origin). One tile entry per cell
+/// index x + y·width (row-major), or none. Tiles animate on the stage's frame signal. A
+/// touch-enabled map takes presses on its area and reports releases through
+/// <see cref="onTouchUp"/> (with the stage position); <see cref="getCellAt"/> turns a local point into a cell.
+/// </summary>
+public sealed class TileMap : RenderableComponent, IPrototypable
+{
+    public const string PROTOTYPE_NAME = "TileMap";
+    public const string PROTOTYPE_DEFAULT_CHILD_GROUP = "default";
+    public static readonly string[] PROTOTYPE_PROPERTY_NAMES = { "touchEnabled", "blendMode" };
+    public static readonly string[] PROTOTYPE_PROPERTY_TYPES = { PrototypeTypes.BOOL, PrototypeTypes.ENUM };
+    public static readonly string?[] PROTOTYPE_PROPERTY_DEFAULTS = { "false", "Normal" };
+    public static readonly string?[] PROTOTYPE_PROPERTY_EXTRAS = { null, null };
+
+    private Tile?[] _tiles = Array.Empty<Tile?>();
+    private Action<double>? _onUpdate;
+    private Stage? _updateStage;
+    private CallbackList<PointerInput>? _onTouchUp;
+
+    public int width { get; private set; }
+    public int height { get; private set; }
+    public float cellWidth { get; private set; }
+    public float cellHeight { get; private set; }
+
+    private bool _touchEnabled;
+
+    public bool touchEnabled
+    {
+        get => _touchEnabled;
+        set
+        {
+            _touchEnabled = value;
+            if (value && HasNode) Node.MouseEnabled = true;
+        }
+    }
+
+    public BlendMode blendMode { get; set; } = BlendMode.Normal;
+
+    public IReadOnlyList<Tile?> tiles => _tiles;
+
+    /// <summary>A touch released over a touch-enabled map; the input carries the stage and local positions.</summary>
+    public CallbackList<PointerInput> onTouchUp => _onTouchUp ??= new();
+
+    /// <summary>Sizes the map, emptying every entry.</summary>
+    public void setTiles(int mapWidth, int mapHeight, float tileWidth, float tileHeight)
+    {
+        if (mapWidth < 0 || mapHeight < 0) throw new ArgumentOutOfRangeException(nameof(mapWidth), "a map cannot have a negative size");
+        width = mapWidth;
+        height = mapHeight;
+        cellWidth = tileWidth;
+        cellHeight = tileHeight;
+        _tiles = new Tile?[mapWidth * mapHeight];
+    }
+
+    public Tile? getTile(int index) => index >= 0 && index < _tiles.Length ? _tiles[index] : null;
+
+    public Tile? getTileAt(int x, int y) => x >= 0 && y >= 0 && x < width && y < height ? _tiles[x + y * width] : null;
+
+    /// <summary>Puts a tile (or none) at a cell index; the tile is anchored at that cell.</summary>
+    public void setTile(int index, Tile? tile)
+    {
+        if (index < 0 || index >= _tiles.Length) throw new ArgumentOutOfRangeException(nameof(index), $"cell {index} is outside the map of {_tiles.Length} cells");
+        if (tile != null)
+        {
+            tile.mapX = index % width;
+            tile.mapY = index / width;
+        }
+        _tiles[index] = tile;
+    }
+
+    /// <summary>Makes a tile at a cell index when there is none there; returns the tile there.</summary>
+    public Tile createTile(int index)
+    {
+        var t = getTile(index);
+        if (t != null) return t;
+        t = new Tile();
+        setTile(index, t);
+        return t;
+    }
+
+    /// <summary>The cell under a point of the node's local coordinates, or null outside the map.</summary>
+    public (int X, int Y)? getCellAt(float localX, float localY)
+    {
+        if (cellWidth <= 0 || cellHeight <= 0) return null;
+        float fx = (localX + width * cellWidth / 2f) / cellWidth, fy = (localY + height * cellHeight / 2f) / cellHeight;
+        if (fx < 0 || fy < 0) return null;
+        int x = (int)fx, y = (int)fy;
+        return x < width && y < height ? (x, y) : null;
+    }
+
+    /// <summary>Centre of a cell in the node's local coordinates.</summary>
+    public Vector2 cellCentre(int x, int y) =>
+        new(-width * cellWidth / 2f + x * cellWidth + cellWidth / 2f, -height * cellHeight / 2f + y * cellHeight + cellHeight / 2f);
+
+    /// <summary>Advances every tile's animation.</summary>
+    public void update(float deltaMs)
+    {
+        foreach (var t in _tiles) t?.update(deltaMs);
+    }
+
+    public override void init()
+    {
+        if (_touchEnabled) Node.MouseEnabled = true;
+        _updateStage = Stage;
+        if (_updateStage == null) return;
+        _onUpdate = ms => update((float)ms);
+        _updateStage.OnUpdate.Add(_onUpdate);
+    }
+
+    public override void onDispose()
+    {
+        if (_updateStage != null && _onUpdate != null) _updateStage.OnUpdate.Remove(_onUpdate);
+        _onTouchUp?.RemoveAll();
+    }
+
+    public override void render(RenderContext context, Cameras.Camera camera, bool useMatrix)
+    {
+        var world = context.WorldMatrix;
+        for (int i = 0; i < _tiles.Length; i++)
+        {
+            var t = _tiles[i];
+            if (t == null || !t.visible || t.alpha <= 0) continue;
+            var tex = t.texture;
+            if (tex == null || tex.IsDisposed) continue;
+            var c = cellCentre(i % width, i / width);
+            var m = QuadGeometry.Placement(c.X, c.Y, t.scaleX, t.scaleY, t.rotation) * world;
+            context.Renderer.DrawQuadMatrix(tex, m.M11, m.M12, m.M21, m.M22, m.M31, m.M32,
+                context.WorldRed * t.red, context.WorldGreen * t.green, context.WorldBlue * t.blue, context.WorldAlpha * t.alpha, blendMode);
+        }
+    }
+
+    public override bool getBounds(out RectF bounds)
+    {
+        bounds = new RectF(-width * cellWidth / 2f, -height * cellHeight / 2f, width * cellWidth, height * cellHeight);
+        return touchEnabled && width > 0 && height > 0;
+    }
+
+    public override void captureMouseInput(PointerInput input)
+    {
+        if (!touchEnabled || getCellAt(input.LocalX, input.LocalY) == null) return;
+        if (input.Type is not (PointerEvents.MouseDown or PointerEvents.MouseUp)) return;
+        input.Captured = true;
+        input.Target = Node;
+        if (input.Type == PointerEvents.MouseUp && !input.Cancelled) _onTouchUp?.Dispatch(input);
+    }
+
+    public Prototype getPrototype(Prototype? prototype = null) => PrototypeBinder.captureLevel(this, prototype, typeof(TileMap));
+
+    public void bindPrototype(Prototype prototype) => PrototypeBinder.bindLevel(this, prototype, typeof(TileMap));
+}

@@ -1,0 +1,71 @@
+using Tunnor.Game.Client.Utils.ErrorLog;
+using Tunnor.Game.Client.Utils.File;
+using Tunnor.Game.Shell;
+using Tunnor.Game.Shell.DeviceCapabilities;
+using Tunnor.Game.Shell.File;
+using Tunnor.Game.Storage;
+using Tunnor.Game.Tests.Foundation;
+using Tunnor.Game.Client.Utils.Data;
+using Tunnor.Game.Client.Utils.Device;
+using Tunnor.Game.Utils.Device;
+using Tunnor.Platform.Headless;
+using Tunnor.Platform.Host;
+using Tunnor.Platform.Sdk.Android;
+
+namespace Tunnor.Game.Tests.Shell;
+
+/// <summary>A headless host with the shell's file system, storage class and capabilities installed, and a clean log store.</summary>
+public abstract class ShellTest : FoundationTest
+{
+    protected readonly HeadlessHost host;
+
+    protected ShellTest(DeviceSettings? settings = null, bool installCapabilities = true)
+    {
+        host = HeadlessHost.Create(settings: settings);
+        StandInAndroidDevice.Settings = new StandInAndroidSettings();
+        Capabilities.resetForTests();
+        PersistentStorage.resetForTests();
+        SystemUtils.resetForTests();
+        ShellKorvantaAirStorage.resetForTests();
+        LogStorage.resetForTests();
+        LogResender.resetForTests();
+        LocalStorageService.resetShared();
+        SystemUtil.createDefaultCapabilities = static () => new ShellCapabilities();
+        FileSystem.init(new ShellFileSystem());
+        PersistentStorage.init(typeof(ShellPersistentStorage));
+        if (installCapabilities) _ = SystemUtils.instance;
+    }
+
+    /// <summary>Advances the frame timers by <paramref name="ms"/> in frames of at most 100 ms.</summary>
+    public static void advance(double ms)
+    {
+        while (ms > 0)
+        {
+            double step = Math.Min(100, ms);
+            Tunnor.Game.Client.Utils.Timer.IdTimer.processTick(step);
+            ms -= step;
+        }
+    }
+
+    protected string dataPath(string name) => Path.Combine(host.Files.Paths.PersistentData, name);
+
+    /// <summary>Runs frames until the condition holds, waiting for outstanding host work between frames.</summary>
+    protected void runUntil(Func<bool> done) => host.RunUntil(done, maxFrames: 400);
+
+    public override void Dispose()
+    {
+        LogStorage.resetForTests();
+        LogResender.resetForTests();
+        LogstashRequest.transport = new WebLogTransport();
+        ShellKorvantaAirStorage.resetForTests();
+        SystemUtils.resetForTests();
+        Capabilities.resetForTests();
+        PersistentStorage.resetForTests();
+        FileSystem.init(null!);
+        LocalStorageService.resetShared();
+        SystemUtil.createDefaultCapabilities = static () => new DefaultCapabilities();
+        StandInAndroidDevice.Settings = new StandInAndroidSettings();
+        host.Dispose();
+        base.Dispose();
+    }
+}

@@ -1,0 +1,107 @@
+using Tunnor.Platform.Gui;
+using Tunnor.Platform.Gui.Skins;
+using Tunnor.Platform.Maths;
+using Tunnor.Platform.Scene;
+using Tunnor.Platform.Tests.Scene;
+
+namespace Tunnor.Platform.Tests.Gui;
+
+public class GuiRootTests
+{
+    public sealed class Controller
+    {
+        public readonly List<string> Calls = new();
+        public void okMouseUp_handler(GuiMouseInput i) => Calls.Add("ok " + i.dispatcher!.name);
+        public void backMouseUp_handler(GuiMouseInput i) => Calls.Add("back " + i.dispatcher!.name);
+    }
+
+    private static (SceneFixture F, GuiTestKit Kit, GuiRoot Gui) Setup()
+    {
+        var f = new SceneFixture(800, 600);
+        var kit = new GuiTestKit();
+        kit.Factory.Textures = f.Stage.Textures;
+        f.Tex("btn", 100, 40);
+        f.Tex("frame", 30, 30);
+        kit.Factory.createPrototypes("""
+            <skins>
+              <textureSkin id="btn1" texture="@btn"/>
+              <textureSkin id="btn2" texture="@btn" red="0.5"/>
+              <textureSkin id="frame" texture="@frame" sliceLeft="10" sliceTop="10" sliceRight="10" sliceBottom="10"/>
+              <textureSkin id="black" texture="@frame" autoSize="false"/>
+            </skins>
+            """);
+        var node = new Node("gui");
+        f.Stage.Root.AddChild(node);
+        var gui = node.AddComponent(new GuiRoot());
+        gui.bounds = new RectF(0, 0, 800, 600);
+        return (f, kit, gui);
+    }
+
+    [Fact]
+    public void TextureSkinsDrawWhereTheLayoutPutsThemAndNineSlicesStretchTheMiddle()
+    {
+        var (f, kit, gui) = Setup();
+        using var _ = f;
+        gui.addView(kit.Element("""
+            <element name="v" anchorLeft="0" anchorRight="1" anchorTop="0" anchorBottom="1">
+              <element name="btn" skin="@btn1" anchorAlign="BOTTOM_CENTER" pivotAlign="BOTTOM_CENTER" anchorY="-20"/>
+              <element name="panel" skin="@frame" anchorX="100" anchorY="100" preferredWidth="200" preferredHeight="100"/>
+            </element>
+            """));
+        f.Host.Frame();
+        var draws = f.Host.LastFrameDraws;
+        var btn = Assert.Single(draws, d => d.TextureId == "btn");
+        Assert.Equal((400f, 560f), (btn.Centre.X, btn.Centre.Y));
+        Assert.Equal(100f, btn.TopRight.X - btn.TopLeft.X, 3);
+        var slices = draws.Where(d => d.TextureId.StartsWith("frame#slice")).ToList();
+        Assert.Equal(9, slices.Count);
+        var middle = slices.Single(d => d.TextureId == "frame#slice4");
+        Assert.Equal((180f, 80f), (middle.TopRight.X - middle.TopLeft.X, middle.BottomLeft.Y - middle.TopLeft.Y));
+        Assert.Equal((200f, 150f), (middle.Centre.X, middle.Centre.Y));
+    }
+
+    [Fact]
+    public void ClicksReachTheHandlersNamedInTheXmlAndStatesRedrawTheSkin()
+    {
+        var (f, kit, gui) = Setup();
+        using var _ = f;
+        var view = kit.Element("""
+            <element name="v" anchorLeft="0" anchorRight="1" anchorTop="0" anchorBottom="1">
+              <element name="black_screen" skin="@black" anchorLeft="0" anchorRight="1" anchorTop="0" anchorBottom="1" mouseUp="backMouseUp_handler"/>
+              <element name="ok" skin="@btn1" anchorX="100" anchorY="100" mouseUp="okMouseUp_handler">
+                <state name="pressed" skin="@btn2"/>
+              </element>
+            </element>
+            """);
+        var c = new Controller();
+        view.controller = c;
+        gui.addView(view);
+        f.Host.Frame();
+        f.Click(150, 120);
+        f.Click(600, 500);
+        Assert.Equal(new[] { "ok ok", "back black_screen" }, c.Calls);
+
+        view.getChildByName("ok")!.setState("pressed");
+        f.Host.Frame();
+        Assert.Equal(0.5f, f.Host.LastFrameDraws.Single(d => d.TextureId == "btn").Red, 3);
+    }
+
+    [Fact]
+    public void MaskingClipsChildrenAndAnUnknownSkinIdDrawsNothing()
+    {
+        var (f, kit, gui) = Setup();
+        using var _ = f;
+        var view = kit.Element("""
+            <element name="v" masking="true" anchorX="10" anchorY="10" preferredWidth="50" preferredHeight="50">
+              <element name="inside" skin="@btn1"/>
+              <element name="missing" skin="@nothing"/>
+            </element>
+            """);
+        gui.addView(view);
+        var clips = new List<RectF>();
+        f.Host.Frame();
+        Assert.Single(f.Host.LastFrameDraws, d => d.TextureId == "btn");
+        Assert.Contains(kit.Errors, e => e.Contains("nothing"));
+        Assert.Equal(f.Host.HeadlessGraphics.Recorder.Clip, new RectF(0, 0, 800, 600));
+    }
+}

@@ -1,0 +1,105 @@
+using Tunnor.Platform.Gui;
+using Tunnor.Platform.Gui.Skins;
+using Tunnor.Platform.Gui.Text;
+using Tunnor.Platform.Graphics;
+using Tunnor.Platform.Scene;
+using Tunnor.Platform.Tests.Scene;
+
+namespace Tunnor.Platform.Tests.Gui;
+
+public class GuiSkinTests
+{
+    [Fact]
+    public void ACopySharesItsOriginsTextureUntilItGetsItsOwn()
+    {
+        using var f = new SceneFixture();
+        var kit = new GuiTestKit();
+        var a = f.Tex("a", 40, 20);
+        var b = f.Tex("b", 10, 10);
+        var origin = new GuiTextureSkin("icon", null, kit.Skins) { texture = a, scaleX = 2 };
+        var copy = (GuiTextureSkin)origin.clone();
+        Assert.Same(a, copy.texture);
+        Assert.False(copy.hasOwnTexture);
+        Assert.Equal(80f, copy.getMinWidth());
+        origin.texture = b;
+        Assert.Same(b, copy.texture);
+        copy.texture = a;
+        Assert.True(copy.hasOwnTexture);
+        origin.texture = null;
+        Assert.Same(a, copy.texture);
+        Assert.Same(origin, copy.clone().origin);
+    }
+
+    [Theory]
+    [InlineData("<b>Hi</b> there", "Hi| there", "B|")]
+    [InlineData("<font color='#102FDE'>blue</font>", "blue", "C102FDE")]
+    [InlineData("<u>under</u>", "under", "U")]
+    [InlineData("<a target=\"_blank\" href=\"https://example.org/eula\">EULA</a>", "EULA", "Lhttps://example.org/eula")]
+    [InlineData("<a href=\"javascript:alert(1)\">x</a>", "x", "")]
+    [InlineData("a &amp; b<br>c", "a & b|\n|c", "||")]
+    [InlineData("<color=#FF0000>red</color> <3 <unknown>tag", "red| <3 <unknown>tag", "CFF0000|")]
+    public void RichTextReadsBoldUnderlineColourAndOnlyWebLinks(string markup, string texts, string looks)
+    {
+        var runs = RichText.Parse(markup);
+        Assert.Equal(texts, string.Join("|", runs.Select(r => r.Text)));
+        string Look(RichTextRun r) => (r.Bold ? "B" : "") + (r.Link != null ? "L" + r.Link : r.Underline ? "U" : "") + (r.Color is int c ? "C" + c.ToString("X6") : "");
+        Assert.Equal(looks, string.Join("|", runs.Select(Look)));
+    }
+
+    [Fact]
+    public void TheTextRendererWrapsAtBlanksMeasuresAndCutsAtItsHeight()
+    {
+        var font = new FixedGuiFont("fixed_test", 20);
+        GuiFonts.Register(font);
+        var t = new GuiTextRenderer { fontName = "fixed_test", text = "aaaa bbbb cccc", wordWrap = true, width = 100 };
+        Assert.Equal(new[] { "aaaa bbbb", "cccc" }, t.lines.Select(l => l.Text));
+        Assert.Equal(90f, t.textWidth);
+        Assert.Equal(50f, t.textHeight);
+        int layouts = t.layoutCount;
+        t.width = 100;
+        _ = t.textHeight;
+        Assert.Equal(layouts, t.layoutCount);
+        t.height = 30;
+        Assert.Equal(1, t.lineCount);
+        t.fontScale = 2;
+        t.height = 0;
+        Assert.Equal(3, t.lineCount);
+        var cjk = new GuiTextRenderer { fontName = "fixed_test", text = "中文中文", wordWrap = true, width = 45 };
+        Assert.Equal(2, cjk.lineCount);
+    }
+
+    [Fact]
+    public void AFontSkinGivesItsElementTheTextsSizeAndPerCharacterColours()
+    {
+        GuiFonts.Register(new FixedGuiFont("fixed_test2", 20));
+        var kit = new GuiTestKit();
+        new GuiFontSkin("label", null, kit.Skins) { font = "fixed_test2" };
+        var e = kit.Element("""<element name="t" skin="@label" model="Hello"/>""");
+        Assert.Equal((50f, 25f), (e.finalWidth, e.finalHeight));
+        e.model = "Hello world";
+        Assert.Equal(110f, e.finalWidth);
+        var skin = (GuiFontSkin)e.skin!;
+        skin.textRenderer.setFormat(new[] { (0, unchecked((int)0xFF422B11)), (6, 0x0000FF00) });
+        var segs = skin.textRenderer.lines[0].Segments;
+        Assert.Equal(new int?[] { 0x422B11, 0x00FF00 }, segs.Select(s => s.Run.Color).Distinct());
+    }
+
+    [Fact]
+    public void NodePrototypesCarryTheirTransformComponentsAndGui()
+    {
+        using var f = new SceneFixture();
+        var kit = new GuiTestKit();
+        var node = kit.Make<Node>("""
+            <node name="holder" x="10" y="20" alpha="0.5" cameraGroup="4">
+              <node name="child" rotation="1.5"/>
+              <TileMap touchEnabled="true"/>
+              <element name="view"/>
+            </node>
+            """);
+        Assert.Equal(("holder", 10f, 20f, 0.5f, 4), (node.Name, node.X, node.Y, node.Alpha, node.CameraGroup));
+        Assert.Equal(1.5f, node.GetChildByName("child")!.Rotation);
+        Assert.True(node.GetComponent<Tunnor.Platform.TileMaps.TileMap>()!.touchEnabled);
+        Assert.NotNull(node.GetComponent<GuiRoot>()!.root.getChildByName("view"));
+        Assert.Empty(kit.Errors);
+    }
+}

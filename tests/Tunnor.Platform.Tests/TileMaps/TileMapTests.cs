@@ -1,0 +1,100 @@
+using Tunnor.Platform.Graphics;
+using Tunnor.Platform.Scene;
+using Tunnor.Platform.Tests.Scene;
+using Tunnor.Platform.TileMaps;
+
+namespace Tunnor.Platform.Tests.TileMaps;
+
+public class TileMapTests
+{
+    private static Texture[] Frames(SceneFixture f, int n) => Enumerable.Range(0, n).Select(i => f.Tex("f" + i)).ToArray();
+
+    private static List<int> Step(Tile t, int steps, float ms = 100)
+    {
+        var seen = new List<int>();
+        for (int i = 0; i < steps; i++)
+        {
+            t.update(ms);
+            seen.Add(t.currentFrame);
+        }
+        return seen;
+    }
+
+    [Theory]
+    [InlineData(true, false, false, new[] { 1, 2, 3, 0, 1, 2, 3, 0 })]
+    [InlineData(false, false, false, new[] { 1, 2, 3, 3, 3, 3, 3, 3 })]
+    [InlineData(true, true, false, new[] { 1, 2, 3, 2, 1, 0, 1, 2 })]
+    [InlineData(false, true, false, new[] { 1, 2, 3, 2, 1, 0, 0, 0 })]
+    [InlineData(false, false, true, new[] { 2, 1, 0, 0, 0, 0, 0, 0 })]
+    public void FramesStepByFrameDurationWithRepeatYoyoAndReverse(bool repeat, bool yoyo, bool reverse, int[] expected)
+    {
+        using var f = new SceneFixture();
+        var t = new Tile { frameDuration = 100, repeat = repeat, yoyo = yoyo, reverse = reverse };
+        t.setFrameTextures(Frames(f, 4));
+        if (reverse) t.play(fromLastFrame: true);
+        Assert.True(t.playing);
+        Assert.Equal(expected, Step(t, 8));
+        Assert.Same(t.frameTextures[t.currentFrame], t.texture);
+    }
+
+    [Fact]
+    public void AFrameListOfOneDoesNotPlayAndAnEmptyListClearsTheTexture()
+    {
+        using var f = new SceneFixture();
+        var t = new Tile();
+        t.setFrameTextures(Frames(f, 1));
+        Assert.False(t.playing);
+        Assert.Same(f.Tex("f0"), t.texture);
+        t.setFrameTextures(Array.Empty<Texture>());
+        Assert.Null(t.texture);
+        t.setFrameTextures(Frames(f, 3));
+        t.frameDuration = 100;
+        t.update(150);
+        Assert.Equal(1, t.currentFrame);
+        t.update(60);
+        Assert.Equal(2, t.currentFrame);
+    }
+
+    [Fact]
+    public void TilesDrawAtTheirAnchorCellOnACentredMapAndTouchesGiveCells()
+    {
+        using var f = new SceneFixture();
+        var node = new Node("map") { X = 5 * 60 / 2f, Y = 4 * 60 / 2f };
+        f.Stage.Root.AddChild(node);
+        var map = node.AddComponent(new TileMap { touchEnabled = true });
+        map.setTiles(5, 4, 60, 60);
+        var tile = map.createTile(2 + 3 * 5);
+        tile.setFrameTextures(new[] { f.Tex("rock", 60, 60) });
+        tile.alpha = 0.5f;
+        tile.red = 3;
+        Assert.Equal((2, 3), (tile.mapX, tile.mapY));
+        var hidden = map.createTile(0);
+        hidden.setFrameTextures(new[] { f.Tex("rock", 60, 60) });
+        hidden.visible = false;
+
+        var released = new List<(int, int)?>();
+        map.onTouchUp.Add(i => released.Add(map.getCellAt(i.LocalX, i.LocalY)));
+        f.Host.Frame();
+        var d = Assert.Single(f.Host.LastFrameDraws);
+        Assert.Equal((150f, 210f, 0.5f, 3f), (d.Centre.X, d.Centre.Y, d.Alpha, d.Red));
+        f.Click(299, 239);
+        f.Click(1, 1);
+        Assert.Equal(new (int, int)?[] { (4, 3), (0, 0) }, released);
+    }
+
+    [Fact]
+    public void TilesAnimateOnTheStagesFrames()
+    {
+        using var f = new SceneFixture();
+        var node = new Node("map");
+        f.Stage.Root.AddChild(node);
+        var map = node.AddComponent(new TileMap());
+        map.setTiles(1, 1, 60, 60);
+        var t = map.createTile(0);
+        t.frameDuration = 50;
+        t.setFrameTextures(Frames(f, 3));
+        f.Host.Frame(50);
+        f.Host.Frame(50);
+        Assert.Equal(2, t.currentFrame);
+    }
+}
