@@ -65,12 +65,6 @@ public static class Config
     /// </summary>
     public static string SIMPLE_CRYPT_KEY { get; set; } = "tnr15";
 
-    /// <summary>
-    /// The constant that ends every synchronize checksum, shared with the game server's deployment settings
-    /// (20 letters and digits). Empty until the deployment sets it; never written to a log.
-    /// </summary>
-    public static string SYNC_CHECKSUM_CONSTANT { get; set; } = "";
-
     public static string LOGSTASH_URL => isLive ? LOGSTASH_HOST_LIVE + LOGSTASH_PATH_LIVE : LOGSTASH_HOST_DEV + LOGSTASH_PATH_DEV;
 
     public static bool isPlatform(string? platform) => PLATFORM == platform;
