@@ -147,6 +147,29 @@ public class ScriptTests
         Assert.Equal(2, f.Host.Context.State.Find(id)!.AcceptedTasks.Count);
     }
 
+    [Fact]
+    public async Task PostsOfOneBatchArrivingTogetherAndLateOlderBatchesRunNothingTwice()
+    {
+        await using var f = new ServerFixture();
+        var (id, key, salt) = await f.GuestLogin();
+        (string, string)[] Fields(int tasksId, string resend)
+        {
+            var xml = Batch(tasksId, "ping", "mine");
+            return new[]
+            {
+                ("verification_key", key), ("player_id", id), ("client_version", "1.5.539"), ("resend_count", resend),
+                ("tasks_id", tasksId.ToString(System.Globalization.CultureInfo.InvariantCulture)), ("client_time", "1003"),
+                ("xml", xml), ("checksum", PlayerScripts.Checksum(salt, xml, ServerFixture.Constant)),
+            };
+        }
+        var posts = await Task.WhenAll(Enumerable.Range(0, 6).Select(i => f.PostForm("synchronize.php", Fields(1, i.ToString(System.Globalization.CultureInfo.InvariantCulture)))));
+        Assert.All(posts, p => Assert.Equal(2, (int)p["tasks_count"]!));
+        Assert.Equal("OK", (string?)(await f.PostForm("synchronize.php", Fields(2, "0")))["result"]);
+        var late = await f.PostForm("synchronize.php", Fields(1, "3"));
+        Assert.Equal(0, (int)late["tasks_count"]!);
+        Assert.Equal(4, f.Host.Context.State.Find(id)!.AcceptedTasks.Count);
+    }
+
     [Theory]
     [InlineData("<xml><task>", "104")]
     [InlineData("<!DOCTYPE xml [<!ENTITY e SYSTEM \"file:///etc/passwd\">]><xml>&e;<tasks_id>1</tasks_id></xml>", "104")]

@@ -72,13 +72,12 @@ public abstract class DataManagerTest : ServerChannelTest
     }
 
     /// <summary>
-    /// Lets the given frame time pass in two frames, the last one 1 ms long (a timer armed by a timer that fires is
-    /// ticked in the same frame, so one long frame would fire a chain of them).
+    /// Lets the given frame time pass in frames of at most 500 ms (a timer armed by a timer that fires is ticked in
+    /// the same frame, so one long frame would fire a chain of them).
     /// </summary>
     protected void elapse(double ms)
     {
-        host.Frame(ms - 1);
-        host.Frame(1);
+        for (double left = ms; left > 0; left -= 500) host.Frame(Math.Min(500, left));
     }
 
     /// <summary>The actions the server accepted, in order.</summary>
