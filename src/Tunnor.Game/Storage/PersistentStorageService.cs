@@ -14,7 +14,10 @@ public class PersistentStorageService
     public static readonly PersistentStorageService instance = new();
 
     /// <summary>Opens a named store; the platform's preferences unless replaced.</summary>
-    public static Func<string, ISettingsStore> storeFactory = static name => new PlatformSettingsStore(name);
+    public static Func<string, ISettingsStore> storeFactory = static name =>
+        Tunnor.Game.Client.Utils.Data.PersistentStorage.persistentStorageClass != null
+            ? new Tunnor.Game.Shell.ShellSettingsStore(name) // the installed storage, with the legacy file behind it
+            : new PlatformSettingsStore(name);
 
     private ISettingsStore? _storage;
 

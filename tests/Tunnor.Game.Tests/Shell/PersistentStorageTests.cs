@@ -43,6 +43,21 @@ public sealed class PersistentStorageTests : ShellTest
     }
 
     [Fact]
+    public void The_settings_service_reads_through_the_installed_storage_and_its_legacy_file()
+    {
+        writeLegacy("settings_music*#*false\nlogin_count*#*7");
+        ShellKorvantaAirStorage.init(false);
+        var settings = new Tunnor.Game.Storage.PersistentStorageService();
+        Assert.False(settings.getBool("settings_music", true));
+        Assert.Equal(7, settings.getInt("login_count", 0));
+        Assert.Equal("7", host.Preferences.GetString("TA__login_count", ""));
+        settings.setInt("login_count", 8);
+        Assert.Equal(8, PersistentStorageService_get("login_count"));
+    }
+
+    private static int PersistentStorageService_get(string key) => int.Parse(PersistentStorage.getByKey("TA").loadString(key, "0")!);
+
+    [Fact]
     public void A_key_stored_before_its_first_read_never_looks_at_the_legacy_file()
     {
         writeLegacy("volume*#*0.3");

@@ -18,6 +18,7 @@ namespace Tunnor.Game.Tests.Shell;
 public abstract class ShellTest : FoundationTest
 {
     protected readonly HeadlessHost host;
+    private readonly Func<string, ISettingsStore> _settingsFactory;
 
     protected ShellTest(DeviceSettings? settings = null, bool installCapabilities = true)
     {
@@ -33,6 +34,9 @@ public abstract class ShellTest : FoundationTest
         SystemUtil.createDefaultCapabilities = static () => new ShellCapabilities();
         FileSystem.init(new ShellFileSystem());
         PersistentStorage.init(typeof(ShellPersistentStorage));
+        _settingsFactory = PersistentStorageService.storeFactory;
+        PersistentStorageService.storeFactory = static name => new ShellSettingsStore(name);
+        PersistentStorageService.instance.reopen();
         if (installCapabilities) _ = SystemUtils.instance;
     }
 
@@ -63,6 +67,8 @@ public abstract class ShellTest : FoundationTest
         PersistentStorage.resetForTests();
         FileSystem.init(null!);
         LocalStorageService.resetShared();
+        PersistentStorageService.storeFactory = _settingsFactory;
+        PersistentStorageService.instance.reopen();
         SystemUtil.createDefaultCapabilities = static () => new DefaultCapabilities();
         StandInAndroidDevice.Settings = new StandInAndroidSettings();
         host.Dispose();
