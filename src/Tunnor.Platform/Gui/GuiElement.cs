@@ -691,7 +691,7 @@ public class GuiElement : IPrototypable
         if (_children.Count == 0) return;
         bool clip = masking && GuiDrawing.Current != null;
         if (clip) GuiDrawing.Current!.PushClip(_worldLeft, _worldTop, _finalWidth, _finalHeight);
-        foreach (var c in _children.ToArray()) c.render(r, g, bl, a);
+        for (int i = 0; i < _children.Count; i++) _children[i].render(r, g, bl, a);
         if (clip) GuiDrawing.Current!.PopClip();
     }
 

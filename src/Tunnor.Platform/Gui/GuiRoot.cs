@@ -47,6 +47,9 @@ public sealed class GuiRoot : RenderableComponent, IPrototypable
         }
     }
 
+    /// <summary>Every pointer event the GUI sends to an element (after the element and its ancestors had it).</summary>
+    public Callbacks.CallbackList<GuiMouseInput> onInput { get; } = new();
+
     /// <summary>Takes pointer input (on by default).</summary>
     public bool mouseEnabled { get; set; } = true;
 
@@ -142,10 +145,11 @@ public sealed class GuiRoot : RenderableComponent, IPrototypable
         if (hit != null) Send(hit, GuiMouseInput.MOUSE_OVER, x, y, input);
     }
 
-    private static void Send(GuiElement e, string type, float x, float y, PointerInput source)
+    private void Send(GuiElement e, string type, float x, float y, PointerInput source)
     {
         var gi = new GuiMouseInput(type, x, y) { target = e, stageX = source.ContextX, stageY = source.ContextY };
         e.dispatchMouseInput(gi);
+        onInput.Dispatch(gi);
     }
 
     /// <summary>Where a GUI rectangle lies in window pixels, through a camera.</summary>
