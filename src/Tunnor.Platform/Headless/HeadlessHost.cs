@@ -18,8 +18,8 @@ public sealed class HeadlessHost : EngineHost
     private readonly RawInput _raw = new();
     private readonly string? _ownedRoot;
 
-    private HeadlessHost(ManualClock clock, string root, bool owned, DeviceSettings settings, int width, int height)
-        : base(clock, new FilePaths(Path.Combine(root, "data"), Path.Combine(root, "cache"), Path.Combine(root, "packaged")),
+    private HeadlessHost(ManualClock clock, string root, bool owned, DeviceSettings settings, int width, int height, string? packaged)
+        : base(clock, new FilePaths(Path.Combine(root, "data"), Path.Combine(root, "cache"), packaged ?? Path.Combine(root, "packaged")),
                settings, width, height, Path.Combine(root, "data", "preferences.json"))
     {
         ManualClock = clock;
@@ -31,13 +31,18 @@ public sealed class HeadlessHost : EngineHost
         Directory.CreateDirectory(Files.Paths.Packaged);
     }
 
-    /// <summary>Makes a headless host. <paramref name="root"/> null uses a new temporary folder.</summary>
-    public static HeadlessHost Create(int width = 1280, int height = 720, string? root = null, DeviceSettings? settings = null, DateTime? utcStart = null)
+    /// <summary>
+    /// Makes a headless host. <paramref name="root"/> null uses a new temporary folder;
+    /// <paramref name="packaged"/> names the packaged-files folder (e.g. <see cref="FilePaths.FindPackaged"/>
+    /// for the repository's content), else an empty one under the root is used.
+    /// </summary>
+    public static HeadlessHost Create(int width = 1280, int height = 720, string? root = null, DeviceSettings? settings = null,
+        DateTime? utcStart = null, string? packaged = null)
     {
         bool owned = root == null;
         root ??= Path.Combine(Path.GetTempPath(), "tunnor-headless-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(root);
-        return new HeadlessHost(new ManualClock(utcStart), root, owned, settings ?? new DeviceSettings(), width, height);
+        return new HeadlessHost(new ManualClock(utcStart), root, owned, settings ?? new DeviceSettings(), width, height, packaged);
     }
 
     public ManualClock ManualClock { get; }
@@ -114,6 +119,8 @@ public sealed class HeadlessHost : EngineHost
     public void ChangePause(bool paused) => SetPaused(paused);
 
     public void Resize(int width, int height) => Screen.Resize(width, height);
+
+    public override void RequestResize(int width, int height) => Screen.Resize(width, height);
 
     protected override void Dispose(bool disposing)
     {

@@ -107,6 +107,9 @@ public abstract class EngineHost : IDisposable
         Guard(() => OnQuit.Dispatch());
     }
 
+    /// <summary>Asks for a drawing surface (window) of a new size; <see cref="ScreenInfo.OnResize"/> follows.</summary>
+    public abstract void RequestResize(int width, int height);
+
     /// <summary>Runs one frame of the life cycle.</summary>
     protected void RunFrame(double frameTimeMs, RawInput raw)
     {

@@ -62,6 +62,12 @@ public sealed class MonoGameHost : EngineHost
         tex.SaveAsPng(fs, w, h);
     }
 
+    public override void RequestResize(int width, int height)
+    {
+        if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), $"window size {width} x {height} is not positive");
+        _game.Resize(width, height);
+    }
+
     internal void Ready(GraphicsDevice device)
     {
         MonoGameGraphics = new MonoGameGraphics(device);
@@ -131,6 +137,15 @@ public sealed class MonoGameHost : EngineHost
             {
                 if (!char.IsControl(e.Character)) _raw.TypedText.Append(e.Character);
             };
+        }
+
+        public void Resize(int width, int height)
+        {
+            _gdm.PreferredBackBufferWidth = width;
+            _gdm.PreferredBackBufferHeight = height;
+            if (GraphicsDevice == null) return;
+            _gdm.ApplyChanges();
+            _host.WindowResized(width, height);
         }
 
         protected override void Initialize()

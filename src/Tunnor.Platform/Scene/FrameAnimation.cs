@@ -19,6 +19,17 @@ public class FrameAnimation : Sprite
     /// <summary>Milliseconds each frame shows.</summary>
     public double FrameDurationMs { get; set; } = 1000.0 / 30.0;
 
+    /// <summary>Frames per second (sets <see cref="FrameDurationMs"/>).</summary>
+    public double FramesPerSecond
+    {
+        get => FrameDurationMs > 0 ? 1000.0 / FrameDurationMs : 0;
+        set
+        {
+            if (!(value > 0) || double.IsInfinity(value)) throw new ArgumentOutOfRangeException(nameof(value), $"{value} frames per second is invalid");
+            FrameDurationMs = 1000.0 / value;
+        }
+    }
+
     /// <summary>Starts again from the first frame after the last one.</summary>
     public bool Repeat { get; set; } = true;
 
