@@ -1,0 +1,252 @@
+using System.Numerics;
+using Tunnor.Game.Assets.Embedded;
+using Tunnor.Game.Backend;
+using Tunnor.Game.Backend.Payment;
+using Tunnor.Game.Client.Core;
+using Tunnor.Game.Client.Utils;
+using Tunnor.Game.Storage;
+using Tunnor.Game.Client.Utils.Device;
+using Tunnor.Game.Client.Utils.ErrorLog;
+using Tunnor.Game.Inventory;
+using Tunnor.Game.Map;
+using Tunnor.Game.NativeExtension;
+using Tunnor.Game.NativeExtension.Services;
+using Tunnor.Game.Screens;
+using Tunnor.Game.Screens.Loading;
+using Tunnor.Game.Screens.Popup;
+using Tunnor.Game.Screens.Popup.Loading;
+using Tunnor.Game.Shell.Stage;
+using Tunnor.Game.Sounds;
+using Tunnor.Game.Ui;
+using Tunnor.Game.Utils;
+using Tunnor.Game.Utils.Camera;
+using Tunnor.Game.Utils.Device;
+using Tunnor.Game.Utils.LoadingProgressCounter;
+using Tunnor.Game.Video;
+using Tunnor.Platform.Callbacks;
+using Tunnor.Platform.Scene;
+using PlatformStage = Tunnor.Platform.Scene.Stage;
+
+namespace Tunnor.Game.App;
+
+/// <summary>
+/// The game core: creates and owns the managers, the cameras, the loading views and the error
+/// view; runs the start-up as a chain of completions, the per-frame update with its 500 ms slow
+/// tick, pause and resume, navigation and the back key; disposed in a fixed order on restart.
+/// </summary>
+public partial class Core : AbstractGameObject, IVideoCore
+{
+    public static Core? instance;
+
+    public const string LOAD_PROGRESS_INIT_ASSETS = "Stashing fish in the toilets...";
+    public const string LOAD_PROGRESS_INIT_FACEBOOK = "Hiding food and keys in the cupboards...";
+    public const string LOAD_PROGRESS_LOG = "Accidentally unleashing godly curses...";
+    public const string LOAD_PROGRESS_XML = "Planting watermelons in a desert (maybe in tundra too)...";
+    public const string LOAD_PROGRESS_LANG = "Polishing Tunnor's pickaxe...";
+    public const string LOAD_PROGRESS_GAME = "Setting up puzzles no one can solve...";
+    public const string LOAD_PROGRESS_CAMP_NPC = "Implementing cats that bark...";
+    public const string LOAD_PROGRESS_MINE_ASSETS = "Implementing cats that bark...";
+    public const bool DECORATIONS_DISABLED = true;
+    public const bool ROPE_DISABLED = true;
+    public const int NATIVE_SCREEN_WIDTH = 2048;
+    public const int NATIVE_FULL_HD_SCREEN_WIDTH = 1920;
+    public const int NATIVE_FULL_HD_SCREEN_HEIGHT = 1080;
+    public const int GREEN_RINGS_ID = 32;
+    public const int GREEN_RINGS_2X_SALE_ID = 305;
+    public const int GREEN_RINGS_10X_SALE_ID = 307;
+    public const int INACTIVE_SECONDS_TO_RESTART = 3600;
+    public const double SLOW_TICK_MS = 500;
+
+    public static bool MOBILE_SCREEN;
+    public static bool firstInitialization = true;
+    public static bool SOUND_DEVELOPMENT;
+    public static bool CONSOLE_ON_ERROR;
+    public static bool restarting;
+
+    /// <summary>Makes the embedded-data manifest (the app package's start files until the manifest exists).</summary>
+    public static Func<IEmbeddedAssetsDababase> embeddedAssetsFactory { get; set; } = static () => new PackagedStartFiles();
+
+    /// <summary>Makes the data manager of a new core.</summary>
+    public static Func<Core, IDataManager> dataManagerFactory { get; set; } = static _ => new PendingDataManager();
+
+    /// <summary>Makes the login manager of a new core.</summary>
+    public static Func<Core, ILoginManager> loginManagerFactory { get; set; } = static _ => new PendingLoginManager();
+
+    /// <summary>Makes the download manager of a new core; none until downloads exist.</summary>
+    public static Func<Core, IDownloadManager?> downloadManagerFactory { get; set; } = static _ => null;
+
+    /// <summary>Makes the definitions registry of a new core.</summary>
+    public static Func<Core, LoadersManager?> loadersManagerFactory { get; set; } = static _ => new LoadersManager();
+
+    /// <summary>The support e-mail address (a build setting).</summary>
+    public static string SUPPORT_EMAIL { get; set; } = "support@example.com";
+
+    public IEmbeddedAssetsDababase? embededAssets;
+    private Node? _coreNode;
+    private Node? _container;
+    public CallbackList? onCleanMemoryRequest;
+    public CallbackList? onRestart;
+    public CallbackList? onPreloaderCreated;
+    public CallbackList? onAttachConsole;
+    public CallbackList? onAttachConsoleAfterError;
+
+    private ITunnorCameraController? _mineCamera;
+    private ITunnorCameraController? _cityCamera;
+    private ITunnorCameraController? _uiCameraNew;
+    private ITunnorCameraController? _uiCamera;
+    private ITunnorCameraController? _popupCamera;
+    private LoadersManager? _loadersManager;
+    private ILoginManager? _loginManager;
+    private IDataManager? _dataManager;
+    private IDownloadManager? _downloadManager;
+    private IVideoManager? _videoManager;
+    private List<int>? _packs_shown;
+    private bool _isAppActive;
+    private bool _gemConfirmation;
+    private bool _diggingQueueSettings;
+    private LoadingNew? _initialLoading;
+    private LoadingProgressCounterManager? _loadingProgress;
+    private MouseLock? _mouseLock;
+    private double _updateOncePerSecond;
+    private int _pairedAccountBonus;
+    private bool _enableParticleEffects;
+    private bool _mysteryBoxShown;
+    private int _initializeGameStep;
+    public int initializeGameStep => _initializeGameStep;
+
+    // Managers of the game initialisation (filled by its stages).
+    internal ISoundManager? _soundManager;
+    internal IStoriesManager? _storiesManager;
+    internal IInventoryManager? _inventoryManager;
+    internal IScreenManager? _screenManager;
+    internal IPopupManager? _popupManager;
+    internal IGameManagers? _gameManagers;
+    internal IPaymentManager? _paymentManager;
+    internal bool _canUpdateLogic;
+    internal bool _canUpdateScreen;
+    private bool _useNewDragMethods = true;
+
+    private AbstractPopup? _switchScreenLoading;
+    private bool _isChangingScreen;
+    private CallbackList<bool>? _changingScreenSignal;
+    private CallbackList<bool>? _showingLoadingSignal;
+    private ErrorView? _errorView;
+    private bool _isError;
+    private ILoadingSnapshot? _loadingSnapshot;
+    private CallbackList? _onUpdate;
+    private Vector2 _size;
+    private Vector2 _safeSize;
+    private Vector2? _safePosition;
+    private bool _isOrientationLeft;
+    private bool _hasNotch;
+    private bool _mouseEnabled = true;
+
+    public Core()
+    {
+        instance = this;
+        ReflectUtil.DEFAULT_STRING_TO_INT_VALUE = 0;
+    }
+
+    /// <summary>Forgets the process-wide state of the core (test isolation only).</summary>
+    internal static void resetForTests()
+    {
+        instance = null;
+        restarting = false;
+        firstInitialization = true;
+        MOBILE_SCREEN = false;
+        embeddedAssetsFactory = static () => new PackagedStartFiles();
+        dataManagerFactory = static _ => new PendingDataManager();
+        loginManagerFactory = static _ => new PendingLoginManager();
+        downloadManagerFactory = static _ => null;
+        loadersManagerFactory = static _ => new LoadersManager();
+        inappUpdate = static () => 0;
+        exitGamePopupClass = null;
+    }
+
+    // ---- getters ----
+
+    public virtual ILoginManager? getLoginManager() => _loginManager;
+    public virtual IPaymentManager? getPaymentManager() => _paymentManager;
+    public virtual ISoundManager? getSoundManager() => _soundManager;
+    public virtual IDataManager? getDataManager() => _dataManager;
+    public virtual IDownloadManager? getDownloadManager() => _downloadManager;
+    public virtual IVideoManager? getVideoManager() => _videoManager;
+
+    /// <summary>The UI decal layer (none until the decal layers exist).</summary>
+    public virtual IDarkScreenLayer? getDecalManagerUI() => null;
+    public virtual IInventoryManager? getInventoryManager() => _inventoryManager;
+    public virtual IStoriesManager? getStoriesManager() => _storiesManager;
+    public virtual LoadersManager? getLoadersManager() => _loadersManager;
+    public virtual IScreenManager? getScreenManager() => _screenManager;
+    public virtual IPopupManager? getPopupManager() => _popupManager;
+    public virtual ITunnorCameraController? getMineCamera() => _mineCamera;
+    public virtual ITunnorCameraController? getUiCamera() => _uiCamera;
+    public virtual ITunnorCameraController? getUiCameraNew() => _uiCameraNew;
+    public virtual ITunnorCameraController? getCityCamera() => _cityCamera;
+    public virtual ITunnorCameraController? getPopupCamera() => _popupCamera;
+    public virtual IGameManagers? getGameManagers() => _gameManagers;
+    public virtual Node? getCoreNode() => _coreNode;
+    public virtual bool isEnabledParticleEffects() => _enableParticleEffects;
+    public virtual void setEnabledParticleEffects(bool value) => _enableParticleEffects = value;
+    public virtual bool getUseNewDrags() => _useNewDragMethods;
+    public virtual int getPairedAccountBonus() => _pairedAccountBonus;
+    public virtual bool getMysteryBoxShown() => _mysteryBoxShown;
+    public virtual void setMysteryBoxShown(bool value) => _mysteryBoxShown = value;
+    public virtual bool isAppActive() => _isAppActive;
+    public virtual IAppsFlyerExtension getAppsFlyer() => StaticNativeExtension.instance.appsflyerExtension();
+    public LoadingNew? getInitialLoading() => _initialLoading;
+    public LoadingProgressCounterManager? getLoadingProgress() => _loadingProgress;
+    public ErrorView? getErrorView() => _errorView;
+    public bool isError => _isError;
+    public Node? getContainer() => _container;
+    public MouseLock? getMouseLock() => _mouseLock;
+    public bool isMouseEnabled => _mouseEnabled;
+
+    public virtual bool gemConfirmation
+    {
+        get => _gemConfirmation;
+        set { _gemConfirmation = value; settings.setBool("settings_gem_confirmation", value); }
+    }
+
+    public virtual bool diggingQueueSettings
+    {
+        get => _diggingQueueSettings;
+        set { _diggingQueueSettings = value; settings.setBool("settings_digging_queue", value); }
+    }
+
+    public virtual void setPairedAccountBonus(int bonus)
+    {
+        _pairedAccountBonus = bonus;
+        settings.setInt("link_account_bonus", bonus);
+    }
+
+    /// <summary>The player's settings store ("TA").</summary>
+    internal static PersistentStorageService settings => PersistentStorageService.instance;
+
+    public virtual bool isInGame() => !string.IsNullOrEmpty(Session.uid) && Session.uid != "0";
+
+    public virtual bool consoleAllowed() => Session.tester || !Config.isLive || SystemUtils.instance.isFakeLoginUsed();
+
+    // ---- loading views (forwarding) ----
+
+    public virtual void setLoadingInfo(string? text) => _initialLoading?.setInfo(text);
+
+    public virtual void setLoadingTitle(string? screenId) => _initialLoading?.setTitle(screenId);
+
+    public virtual void onLoadingProgress(double value, string? text) => _initialLoading?.setProgressWithText(value, text);
+
+    public virtual void setLoadingProgressStep(string step) => _loadingProgress?.setStep(step);
+
+    public virtual void displayPidInLoading() => _initialLoading?.setPidText(Session.uid);
+
+    private static void log(string text) => TunnorError.info(text);
+
+    private static PlatformStage? stage => PlatformStage.Current;
+
+    /// <summary>Runs the action after the framework's delay (at once without a stage).</summary>
+    private static void delay(double seconds, Action action)
+    {
+        if (stage is { } s) s.Tweens.Delay(seconds, action);
+        else action();
+    }
+}

@@ -1,0 +1,74 @@
+using Tunnor.Game.Shell;
+using Tunnor.Game.Utils.LoadingProgressCounter;
+using Tunnor.Platform.Scene;
+
+namespace Tunnor.Game.App;
+
+/// <summary>
+/// The game's named scenes: "game" starts the game the way the app starts; "loading" shows the
+/// start-up loading screen walking through its named stages; "error" shows the error view.
+/// </summary>
+public sealed class GameScenes : ISceneProvider
+{
+    public const string GAME = "game";
+    public const string LOADING = "loading";
+    public const string ERROR = "error";
+
+    /// <summary>Frame time in ms each stage of the "loading" scene lasts.</summary>
+    public const double STAGE_MS = 1200;
+
+    /// <summary>Adds the game's scenes; the game is the scene opened without "--scene".</summary>
+    public void RegisterScenes(SceneRegistry registry) => register(registry);
+
+    public static void register(SceneRegistry registry)
+    {
+        registry.DefaultScene = GAME;
+        registry.Register(GAME, "the game: entry, root component, core and its start-up", stage => start(stage));
+        registry.Register(LOADING, "start-up loading screen walking through its named stages", buildLoading);
+        registry.Register(ERROR, "error view with its texts, error key and restart button", buildError);
+    }
+
+    /// <summary>Starts the game on the stage's host through the entry behaviour; returns the root component.</summary>
+    public static ShellTunnor start(Stage stage)
+    {
+        var root = new TunnorRoot { ComponentTypeName = typeof(ShellTunnor).FullName };
+        root.Start(stage.Host);
+        return (ShellTunnor)root.rootComponent!;
+    }
+
+    private static void buildLoading(Stage stage)
+    {
+        var shell = start(stage);
+        var steps = new List<string>();
+        foreach (var (id, _) in Core.PROGRESS_STEPS) steps.Add(id);
+        steps.Add(LoadingProgressCounterManager.PROGRESS_END);
+        double elapsed = 0;
+        int next = 0;
+        stage.OnUpdate.Add(ms =>
+        {
+            var core = shell.core;
+            var counter = core?.getLoadingProgress();
+            if (core == null || counter == null || next >= steps.Count) return;
+            if (next == 0) core.getInitialLoading()?.stopPreloginProgress();
+            elapsed += ms;
+            if (next > 0 && elapsed < STAGE_MS) return;
+            elapsed = 0;
+            string step = steps[next++];
+            if (step == LoadingProgressCounterManager.PROGRESS_END) counter.finish(static () => { });
+            else counter.setStep(step);
+        });
+    }
+
+    private static void buildError(Stage stage)
+    {
+        var shell = start(stage);
+        bool shown = false;
+        stage.OnUpdate.Add(_ =>
+        {
+            var core = shell.core;
+            if (shown || core?.getLoadingProgress() == null) return;
+            shown = true;
+            core.error("The sample error: the game stopped here.", Tunnor.Game.Client.Utils.ErrorLog.TunnorError.getErrorKey(), "sample");
+        });
+    }
+}

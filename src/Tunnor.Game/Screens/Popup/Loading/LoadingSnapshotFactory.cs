@@ -1,0 +1,15 @@
+namespace Tunnor.Game.Screens.Popup.Loading;
+
+/// <summary>Creates the snapshot maker of the switch loading popup.</summary>
+public static class LoadingSnapshotFactory
+{
+    private static Type? _loadingSnapshotClass;
+
+    public static ILoadingSnapshot createLoadingSnapshot()
+    {
+        _loadingSnapshotClass ??= typeof(DummyLoadingSnapshot);
+        return (ILoadingSnapshot)Activator.CreateInstance(_loadingSnapshotClass)!;
+    }
+
+    public static void setLoadingSnapshotClass(Type? cls) => _loadingSnapshotClass = cls;
+}

@@ -1,0 +1,231 @@
+using System.Numerics;
+using Tunnor.Game.App;
+using Tunnor.Game.Backend;
+using Tunnor.Game.Client.Core.Error;
+using Tunnor.Game.Client.Utils.ErrorLog;
+using Tunnor.Game.NativeExtension;
+using Tunnor.Game.Screens;
+using Tunnor.Game.Shell.NativeExtension.Services;
+using Tunnor.Game.Shell.Stage;
+using Tunnor.Game.Utils;
+using Tunnor.Game.Utils.Device;
+using Tunnor.Platform.Diagnostics;
+using Tunnor.Platform.Host;
+using Tunnor.Platform.Input;
+using PlatformStage = Tunnor.Platform.Scene.Stage;
+
+namespace Tunnor.Game.Shell;
+
+/// <summary>
+/// The root component: once the framework runs it installs the stage, the services and the
+/// platform classes and creates <see cref="Core"/>; every frame it forwards input; it replaces the
+/// core when the core asks for a restart and turns uncaught exceptions into error reports.
+/// </summary>
+public class ShellTunnor : IRootComponent
+{
+    public const double RESTART_DELAY_SECONDS = 0.1;
+
+    private Core? _core;
+    private ShellNativeStage? _nativeStage;
+    private string? _lastErrorStamp;
+    private EngineHost? _host;
+    private PlatformStage? _stage;
+    private bool _initialized;
+
+    /// <summary>Install the publisher's service adapters in <see cref="initializeNativeServices"/> (tests turn it off).</summary>
+    public static bool installNativeServices { get; set; } = true;
+
+    /// <summary>Cores created so far (the first start and every restart).</summary>
+    public int coreCount { get; private set; }
+
+    public Core? core => _core;
+    public ShellNativeStage? nativeStage => _nativeStage;
+    public PlatformStage? stage => _stage;
+
+    /// <summary>Starts on the host: the framework's stage is made now, <see cref="init"/> runs once the host has started.</summary>
+    public virtual void attach(EngineHost host)
+    {
+        _host = host;
+        _stage = PlatformStage.Current != null && PlatformStage.Current.Host == host ? PlatformStage.Current : new PlatformStage(host);
+        host.OnUpdate.Add(frameStep);
+        host.OnUncaughtException.Add(onHostException);
+        if (host.FrameCount > 0) init();
+        else host.OnStart.AddOnce(init);
+    }
+
+    public virtual void init()
+    {
+        if (_initialized || _host == null || _stage == null) return;
+        _initialized = true;
+        DebugLog.Write(DebugLogLevel.Info, "ShellTunnor.init", "platform " + Config.PLATFORM + " ver.:" + Config.VERSION_NUMBER + " label:" + Config.VERSION_NUMBER
+            + "\n            prod.:" + (Config.PRODUCTION ? "true" : "false"));
+        _nativeStage = new ShellNativeStage(_stage);
+        NativeStageWrapper.setInstance(_nativeStage);
+        _nativeStage.onUncaughtError.add(onUncaughtError);
+        _nativeStage.onResize.add(onResize);
+        Tunnor.Game.Video.VideoManagerFactory.setVideoManagerClass(typeof(Tunnor.Game.Shell.Video.ShellVideoManager));
+        if (SystemUtils.instance.isWeakDevice())
+        {
+            _host.Quality.Level = 0;
+            _host.Quality.TextureLimit = 4;
+        }
+        _host.Quality.SleepTimeout = -1;
+        initializeNativeServices();
+        runGame();
+    }
+
+    public virtual void initializeNativeServices()
+    {
+        if (!installNativeServices) return;
+        var locator = StaticNativeExtension.instance;
+        locator.setVideoRewardsExtension(new OrvixVideoRewardsExtension());
+        if (!Config.isPlatform(Config.PLATFORM_EDITOR))
+        {
+            locator.setStoreLoginExtension(new OrvixStoreLoginExtension());
+            locator.setPromoCodeExtension(new OrvixPromoCodeExtension());
+            locator.setAppExtension(new OrvixAppExtension());
+        }
+    }
+
+    public virtual void runGame()
+    {
+        DebugLog.Write(DebugLogLevel.Info, "ShellTunnor.runGame", "runGame");
+        DebugLog.Write(DebugLogLevel.Info, "ShellTunnor.runGame", " applicationStorageDirectory:" + _host!.Files.Paths.PersistentData);
+        var host = _host;
+        SystemUtil.screenSize ??= () => (host.Screen.Width, host.Screen.Height);
+        SystemUtil.exitHandler ??= host.Quit;
+        SystemUtil.onFrameworkInitialized();
+        if (Tunnor.Game.Client.Utils.Http.HttpRequest.httpRequestClass == null) Tunnor.Game.Client.Utils.Http.HttpRequest.init(typeof(ShellHttpRequest));
+        initCore();
+    }
+
+    public virtual void initCore()
+    {
+        resizeFramework();
+        if (_core != null)
+        {
+            _core.dispose();
+            _core = null;
+        }
+        _core = new Core();
+        coreCount++;
+        _core.init(_stage!.Root);
+        _core.onRestart?.Add(onCoreRestart);
+        _core.onPreloaderCreated?.AddOnce(onPreloaderCreated);
+        Logstash.increaseInitCount();
+        resizeGame();
+    }
+
+    public virtual void onCoreRestart()
+    {
+        _core?.onRestart?.Remove(onCoreRestart);
+        DebugLog.Write(DebugLogLevel.Info, "ShellTunnor.onCoreRestart", "onCoreRestart");
+        _stage!.Tweens.Delay(RESTART_DELAY_SECONDS, initCore);
+    }
+
+    public virtual void onPreloaderCreated() { }
+
+    // ---- frames and input ----
+
+    /// <summary>Console open: no pointer input to the framework. Touches, the back key and the wheel go to the stage.</summary>
+    public virtual void frameStep(double ms)
+    {
+        if (_host == null || _nativeStage == null) return;
+        var input = _host.Input;
+        if (input.Touches.Count > 0) ShellNativeStage.OnTouches(input.Touches);
+        if (input.IsKeyDown(Key.Escape))
+        {
+            OnEscapeKeyDown();
+            _core?.onSystemBackButton();
+        }
+        var wheel = input.WheelDelta;
+        if (wheel.X != 0 || wheel.Y != 0) ShellNativeStage.OnMouseScrollDelta(wheel.X, wheel.Y);
+    }
+
+    // ---- resize ----
+
+    public virtual void resizeFramework()
+    {
+        if (_nativeStage == null) return;
+        refreshResolution(new Vector2(_nativeStage.width, _nativeStage.height), new Vector2(_nativeStage.safeWidth, _nativeStage.safeHeight),
+            new Vector2(_nativeStage.x, _nativeStage.y));
+    }
+
+    public virtual void resizeGame()
+    {
+        if (_core == null || _nativeStage == null) return;
+        _core.refreshResolution(new Vector2(_nativeStage.width, _nativeStage.height), new Vector2(_nativeStage.safeWidth, _nativeStage.safeHeight),
+            new Vector2(_nativeStage.x, _nativeStage.y), _nativeStage.orientation == NativeStage.ORIENTATION_LEFT_SIDE_UP);
+    }
+
+    public virtual void onResize(Vector2 size, Vector2 safeSize, Vector2 safePosition)
+    {
+        refreshResolution(size, safeSize, safePosition);
+        resizeGame();
+    }
+
+    /// <summary>Stores the metrics in landscape form: swapped when the width is below the height; half up.</summary>
+    public static void refreshResolution(Vector2 size, Vector2 safeSize, Vector2 safePosition)
+    {
+        static int r(float v) => (int)Math.Floor(v + 0.5);
+        if (size.X >= size.Y)
+        {
+            Screen.screenWidth = r(size.X); Screen.screenHeight = r(size.Y);
+            Screen.screenSafeWidth = r(safeSize.X); Screen.screenSafeHeight = r(safeSize.Y);
+            Screen.screenSafeX = r(safePosition.X); Screen.screenSafeY = r(safePosition.Y);
+        }
+        else
+        {
+            Screen.screenWidth = r(size.Y); Screen.screenHeight = r(size.X);
+            Screen.screenSafeWidth = r(safeSize.Y); Screen.screenSafeHeight = r(safeSize.X);
+            Screen.screenSafeX = r(safePosition.Y); Screen.screenSafeY = r(safePosition.X);
+        }
+    }
+
+    // ---- uncaught errors ----
+
+    private void onHostException(Exception ex) => OnUncaughtException(ex.Message, ex.StackTrace ?? ex.ToString());
+
+    public virtual void onUncaughtError(ErrorRecord error)
+    {
+        string stamp = AbstractError.toString(error) + AbstractError.id(error) + AbstractError.message(error);
+        if (stamp == _lastErrorStamp) return;
+        _lastErrorStamp = stamp;
+        string message = AbstractError.message(error);
+        string? stack = GameHelper.trimStackMessage(AbstractError.getStackTrace(error), 10);
+        if (!string.IsNullOrEmpty(message) && (message.Contains("Firebase", StringComparison.Ordinal) || message.Contains("firebase", StringComparison.Ordinal)))
+        {
+            TunnorError.warning("skipped uncaughtErrorHandler", "message: " + message, true, stack);
+            return;
+        }
+        TunnorError.processError(AbstractError.id(error), "uncaughtErrorHandler", message, stack);
+    }
+
+    public virtual void exitApplication() => _host?.Quit();
+
+    // ---- IRootComponent ----
+
+    public int getDrawCalls() => _host?.Graphics.Renderer.DrawCalls ?? 0;
+    public string getConfigVersion() => Config.VERSION_NUMBER;
+    public string? getPID() => Session.uid;
+    public int getLastMine() => 0;
+    public int getLastRegion() => 0;
+    public void OnEscapeKeyDown() => ShellNativeStage.OnEscapeKeyDown();
+
+    public void OnApplicationStateChanged(bool paused)
+    {
+        StaticNativeExtension.instance.videoRewardsExtension().setActive(!paused);
+        ShellNativeStage.OnApplicationPauseChanged(paused);
+    }
+
+    public void OnUncaughtException(string? logString, string? stackTrace) => ShellNativeStage.OnUncaughtException(logString, stackTrace);
+    public void OnLogWarning(string? name, string? msg) => TunnorError.warning(name, msg, false);
+    public void OnConversionDataSuccess(string? conversionData) { }
+    public void OnConversionDataFail(string? error) { }
+    public void DidFinishValidateReceipt(string? validateResult) { }
+    public void DidFinishValidateReceiptWithError(string? error) { }
+    public void OnAppOpenAttribution(string? validateResult) { }
+    public void OnAppOpenAttributionFailure(string? error) { }
+    public void OnInviteLinkGenerated(string? link) { }
+    public void OnOpenStoreLinkGenerated(string? link) { }
+}

@@ -1,0 +1,52 @@
+using Tunnor.Platform.Scene;
+
+namespace Tunnor.Game.Ui;
+
+/// <summary>A sprite on a scene node of its own, with chainable setters.</summary>
+public class TunnorSprite : Sprite
+{
+    /// <summary>A new node carrying a sprite.</summary>
+    public static TunnorSprite create(string name = "sprite") => new Node(name).AddComponent(new TunnorSprite());
+
+    public TunnorSprite setTexture(string? id)
+    {
+        TextureId = id;
+        return this;
+    }
+
+    public TunnorSprite setPosition(double x, double y)
+    {
+        Node.SetPosition((float)x, (float)y);
+        return this;
+    }
+
+    public TunnorSprite setScale(double scale)
+    {
+        Node.ScaleX = Node.ScaleY = (float)scale;
+        return this;
+    }
+
+    public TunnorSprite setScaleX(double scale)
+    {
+        Node.ScaleX = (float)scale;
+        return this;
+    }
+
+    public TunnorSprite setRotation(double radians)
+    {
+        Node.Rotation = (float)radians;
+        return this;
+    }
+
+    public TunnorSprite setVisible(bool visible)
+    {
+        Node.Visible = visible;
+        return this;
+    }
+
+    public TunnorSprite setParent(Node parent)
+    {
+        parent.AddChild(Node);
+        return this;
+    }
+}

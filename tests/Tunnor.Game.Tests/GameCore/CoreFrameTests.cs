@@ -1,0 +1,181 @@
+using Tunnor.Game.App;
+using Tunnor.Game.Backend;
+
+namespace Tunnor.Game.Tests.GameCore;
+
+public class CoreFrameTests : CoreTest
+{
+    private readonly FakeManagers stories = new("stories"), inventory = new("inventory"), registry = new("registry"), payments = new("payments");
+
+    private Core running()
+    {
+        start();
+        core._storiesManager = stories;
+        core._inventoryManager = inventory;
+        core._gameManagers = registry;
+        core._paymentManager = payments;
+        core._canUpdateLogic = true;
+        core._canUpdateScreen = true;
+        return core;
+    }
+
+    [Fact]
+    public void TheSlowTickRunsOnThe32ndFrameOf16MsAndStartsAgainFromZero()
+    {
+        var c = running();
+        for (int i = 0; i < 31; i++) c.update(16);
+        Assert.Equal(0, stories.slowTicks);
+        c.update(16);
+        Assert.Equal(1, stories.slowTicks);
+        Assert.Equal(1, inventory.slowTicks);
+        Assert.Equal(1, registry.slowTicks);
+        for (int i = 0; i < 31; i++) c.update(16);
+        Assert.Equal(1, stories.slowTicks);
+        Assert.Equal(63, payments.calls.Count);
+        c.update(700);
+        Assert.Equal(2, stories.slowTicks);
+        c.update(16);
+        Assert.Equal(2, stories.slowTicks);
+    }
+
+    [Fact]
+    public void TheStageDrivesTheCoreEveryFrame()
+    {
+        running();
+        frames(32);
+        Assert.Equal(1, stories.slowTicks);
+    }
+
+    [Fact]
+    public void WithTheErrorViewUpOnlyTheUpdateListenersRun()
+    {
+        var c = running();
+        var screens = new FakeScreenManager();
+        c._screenManager = screens;
+        int listened = 0;
+        c.addUpdateListener(() => listened++);
+        c.error("boom", "KEY");
+        for (int i = 0; i < 40; i++) c.update(16);
+        Assert.Equal(40, listened);
+        Assert.Equal(0, stories.slowTicks);
+        Assert.Empty(payments.calls);
+        Assert.Equal(0, screens.updates);
+    }
+
+    [Fact]
+    public void AnUpdateListenerAddedTwiceIsHeldOnceAndTheSecondOneShotFlagWins()
+    {
+        var c = running();
+        int n = 0;
+        void listener() => n++;
+        c.addUpdateListener(listener);
+        c.addUpdateListener(listener, once: true);
+        c.update(16);
+        c.update(16);
+        Assert.Equal(1, n);
+    }
+
+    [Theory]
+    [InlineData(3600, false, 1)]
+    [InlineData(3601, true, 0)]
+    public void BackFromTheBackgroundRestartsOnlyAfterMoreThan3600Seconds(int seconds, bool restarts, int flushes)
+    {
+        running();
+        var first = core;
+        var dm = dataManagers.Single();
+        host.ChangeFocus(false);
+        now = now.AddSeconds(seconds);
+        host.ChangeFocus(true);
+        Assert.Equal(restarts, Core.restarting);
+        Assert.Equal(flushes, dm.flushes);
+        frames(10);
+        Assert.Equal(restarts ? 2 : 1, shell.coreCount);
+        Assert.Equal(restarts, first.isDisposed());
+        if (restarts) Assert.NotSame(first, core);
+    }
+
+    [Theory]
+    [InlineData(2, 0)]
+    [InlineData(3, 0)]
+    [InlineData(4, 1)]
+    public void TheServerSettingDefersTheFlushOnResume(int recipeForce, int flushes)
+    {
+        running();
+        var dm = dataManagers.Single();
+        dm.config_campswitch_recipe_force = recipeForce;
+        host.ChangeFocus(false);
+        host.ChangeFocus(true);
+        Assert.Equal(flushes, dm.flushes);
+    }
+
+    [Fact]
+    public void WhileInTheBackgroundTheCoreIsNotUpdatedAndTheSoundPauses()
+    {
+        var c = running();
+        var sound = new FakeManagers("sound");
+        c._soundManager = sound;
+        host.ChangeFocus(false);
+        frames(40);
+        Assert.Equal(0, stories.slowTicks);
+        host.ChangeFocus(true);
+        frames(32);
+        Assert.Equal(1, stories.slowTicks);
+        Assert.Equal(new[] { "deactivate", "activate" }, sound.calls);
+    }
+
+    [Fact]
+    public void ALongAbsenceDuringARestartOnlyLogs()
+    {
+        running();
+        Core.restarting = true;
+        host.ChangeFocus(false);
+        now = now.AddSeconds(4000);
+        host.ChangeFocus(true);
+        frames(10);
+        Assert.Equal(1, shell.coreCount);
+        Assert.Contains(collector.infos, l => l!.EndsWith("but already restarting. Nothing happens", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void ARestartDisposesTheOldCoreInOrderAndBuildsANewOneAfterATenthOfASecond()
+    {
+        var c = running();
+        var sound = new FakeManagers("sound");
+        c._soundManager = sound;
+        c._screenManager = new FakeScreenManager();
+        c._popupManager = new FakePopupManager();
+        var coreNode = c.getCoreNode()!;
+        c.restart();
+        c.restart();
+        Assert.Contains(collector.warnings, w => w.name == "Core.restart" && w.info == "Already restarting!");
+        frames(5);
+        Assert.False(c.isDisposed());
+        frames(2);
+        Assert.True(c.isDisposed());
+        Assert.Equal(2, shell.coreCount);
+        Assert.Equal(new[]
+        {
+            "videoManager", "coreNode", "initialLoading", "dataManager", "paymentManager", "inventoryManager", "soundManager",
+            "gameManagers", "screenManager", "popupManager", "loginManager",
+        }, c.disposeTrace);
+        Assert.True(coreNode.IsDisposed);
+        Assert.True(dataManagers[0].isDisposed);
+        Assert.Same(Core.instance, core);
+        Assert.Contains("dispose", sound.calls);
+        // the new core starts over from init
+        host.RunUntil(() => core.startupTrace.Contains("initializeLogin"), 50, 16);
+    }
+
+    [Fact]
+    public void AStoreLogoutShowsTheErrorViewWithoutButtonAndRestarts()
+    {
+        var c = running();
+        Session.uid = "1234";
+        c.onLoggedOut();
+        Assert.False(c.getErrorView()!.buttonVisible);
+        Assert.Equal("", Session.uid);
+        Assert.True(Core.restarting);
+        c.onLoggedOut();
+        Assert.Single(c.getCoreNode()!.Children, n => n.Name == "errorView");
+    }
+}

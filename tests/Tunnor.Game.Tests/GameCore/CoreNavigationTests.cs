@@ -1,0 +1,210 @@
+using Tunnor.Game.App;
+using Tunnor.Game.Backend;
+using Tunnor.Game.Client.Utils.Signal;
+using Tunnor.Game.NativeExtension;
+using Tunnor.Game.NativeExtension.Services;
+using Tunnor.Game.Screens.Popup.Loading;
+using Tunnor.Platform.Input;
+
+namespace Tunnor.Game.Tests.GameCore;
+
+public class CoreNavigationTests : CoreTest
+{
+    private sealed class FakeApp : IAppExtension
+    {
+        public int dialogs;
+        public int exits;
+        public Signal1<ExitResult> onExitSignal { get; } = new();
+        public void showExitDialog() => dialogs++;
+        public void exitApplication() => exits++;
+    }
+
+    private readonly FakeApp app = new();
+
+    public CoreNavigationTests() => StaticNativeExtension.instance.setAppExtension(app);
+
+    public override void Dispose()
+    {
+        StaticNativeExtension.instance.setAppExtension(null);
+        base.Dispose();
+    }
+
+    [Theory]
+    [InlineData(true, true, "popup")]
+    [InlineData(false, true, "screen")]
+    [InlineData(false, false, "exit")]
+    public void TheBackKeyWalksPopupsThenScreensThenTheExitDialog(bool popupVisible, bool screenConsumes, string expected)
+    {
+        start();
+        var popups = new FakePopupManager { visible = popupVisible };
+        var screens = new FakeScreenManager { consumesBack = screenConsumes };
+        core._popupManager = popups;
+        core._screenManager = screens;
+        host.HoldKey(Key.Escape);
+        frames(3);
+        host.ReleaseKey(Key.Escape);
+        frames(1);
+        Assert.Equal(expected == "popup" ? 1 : 0, popups.backKeys);
+        Assert.Equal(expected == "popup" ? 0 : 1, screens.backKeys);
+        Assert.Equal(expected == "exit" ? 1 : 0, app.dialogs);
+    }
+
+    [Fact]
+    public void WithoutPopupManagerTheBackKeyIsNotConsumed()
+    {
+        start();
+        Assert.False(core.onSystemBackButton());
+        Assert.Equal(0, app.dialogs);
+    }
+
+    [Fact]
+    public void TheExitDialogsAnswerDecides()
+    {
+        start();
+        core._popupManager = new FakePopupManager();
+        Assert.True(core.onSystemBackButton());
+        app.onExitSignal.dispatch(ExitResult.CANCELLED);
+        Assert.Equal(0, app.exits);
+        core.onSystemBackButton();
+        app.onExitSignal.dispatch(ExitResult.EXITING);
+        Assert.Equal(1, app.exits);
+        app.onExitSignal.dispatch(ExitResult.EXITING);
+        Assert.Equal(1, app.exits);
+    }
+
+    [Fact]
+    public void AnUncaughtExceptionInAFrameOpensTheErrorViewWhoseButtonRestarts()
+    {
+        start();
+        Session.uid = "77";
+        bool thrown = false;
+        shell.stage!.OnUpdate.Add(_ =>
+        {
+            if (thrown) return;
+            thrown = true;
+            throw new InvalidOperationException("broken frame");
+        });
+        frames(1);
+        Assert.True(core.isError);
+        var view = core.getErrorView()!;
+        Assert.Same(core.getCoreNode(), view.Node.Parent);
+        Assert.False(core.getContainer()!.Visible);
+        Assert.False(core.getInitialLoading()!.visible);
+        Assert.Equal(LocalizationManager.trans("MOB166"), view.title);
+        Assert.Equal(LocalizationManager.trans("CLMA09"), view.desc);
+        Assert.Matches("^UID: 77 \\| DID: .+ \\| EID: [0-9a-f]{8}$", view.developerInfo);
+        Assert.StartsWith("ERROR: uncaughtErrorHandler", view.developerMessage);
+        Assert.Contains(collector.errors, e => e.name == "uncaughtErrorHandler");
+        // a second error changes nothing on screen
+        core.error("later", "KEY2");
+        Assert.Same(view, core.getErrorView());
+        view.pressButton();
+        frames(10);
+        Assert.Equal(2, shell.coreCount);
+        Assert.False(core.isError);
+    }
+
+    [Fact]
+    public void AnUncaughtFirebaseMessageIsOnlyAWarning()
+    {
+        start();
+        shell.OnUncaughtException("firebase: token refresh failed", "at x");
+        Assert.False(core.isError);
+        Assert.Contains(collector.warnings, w => w.name == "skipped uncaughtErrorHandler" && w.info == "message: firebase: token refresh failed");
+    }
+
+    [Fact]
+    public void TheSameUncaughtErrorTwiceInARowIsHandledOnce()
+    {
+        start();
+        shell.OnUncaughtException("one", "s");
+        shell.OnUncaughtException("one", "s");
+        Assert.Single(collector.errors, e => e.name == "uncaughtErrorHandler");
+        shell.OnUncaughtException("two", "s");
+        shell.OnUncaughtException("one", "s");
+        Assert.Equal(3, collector.errors.Count(e => e.name == "uncaughtErrorHandler"));
+    }
+
+    [Theory]
+    [InlineData(404, "MOB204")]
+    [InlineData(7, "MOB166")]
+    public void ServerErrorsShowTheirTitles(int code, string titleKey)
+    {
+        start();
+        core.serverError("for the player", "Error 7 - bad", code, "ABCDEF01");
+        Assert.Equal(LocalizationManager.trans(titleKey), core.getErrorView()!.title);
+        Assert.Equal(code != 404, collector.warnings.Any(w => w.name == "Core.serverError"));
+    }
+
+    [Theory]
+    [InlineData(0, false)]
+    [InlineData(1, true)]
+    public void ANewClientVersionShowsTheUpdateButtonOnlyWithInAppUpdate(int inapp, bool button)
+    {
+        start();
+        Core.inappUpdate = () => inapp;
+        core.errorNewClientVersion();
+        Assert.Equal(button, core.getErrorView()!.buttonVisible);
+        Assert.Equal("game_updated", core.getErrorView()!.icon);
+    }
+
+    [Fact]
+    public void TheSwitchLoadingPopupRunsItsCallbackOnceAndIsClosedATenthOfASecondLater()
+    {
+        start();
+        var popups = new FakePopupManager();
+        core._popupManager = popups;
+        var shown = new List<bool>();
+        core.getShowingLoadingSignal().Add(shown.Add);
+        object? got = null;
+        int calls = 0;
+        core.showLoading(p => { calls++; got = p; }, "params");
+        var popup = Assert.IsType<LoadingPopup>(popups.shown.Single());
+        Assert.Equal(1, calls);
+        Assert.Equal("params", got);
+        Assert.True(core.isShowingLoading());
+        popup.hide();
+        Assert.Equal(1, calls);
+        popup.update(100);
+        Assert.Equal(0.4f, popup.sandGlass!.Node.Rotation, 3);
+        core.hideSwitchLoading();
+        frames(3);
+        Assert.True(core.isShowingLoading());
+        frames(5);
+        Assert.False(core.isShowingLoading());
+        Assert.True(popup.IsDisposed);
+        Assert.Equal(new[] { true, false }, shown);
+        LoadingPopup.setLoadingText("late");
+        Assert.Null(popup.loadInfo);
+    }
+
+    [Fact]
+    public void HidingTheIntroLoadingFinishesTheProgressFirst()
+    {
+        start();
+        var loading = core.getInitialLoading()!;
+        loading.stopPreloginProgress();
+        core.hideIntroLoading();
+        frames(10);
+        Assert.True(loading.visible);
+        frames(30);
+        Assert.False(loading.visible);
+        Assert.Equal(100, loading.progress);
+    }
+
+    [Fact]
+    public void InputLocksSwitchPointerInputOffUntilTheLastIsRemoved()
+    {
+        start();
+        core.disableMouse(1);
+        core.disableMouse(2);
+        Assert.False(core.isMouseEnabled);
+        core.enableMouse(1);
+        Assert.False(core.isMouseEnabled);
+        core.enableMouse(2);
+        Assert.True(core.isMouseEnabled);
+        core.disableMouse(3);
+        core.enableMouse(-1);
+        Assert.True(core.isMouseEnabled);
+    }
+}

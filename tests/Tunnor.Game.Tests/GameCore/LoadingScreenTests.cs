@@ -1,0 +1,105 @@
+using Tunnor.Game.App;
+using Tunnor.Game.Backend;
+using Tunnor.Game.Screens.Loading;
+
+namespace Tunnor.Game.Tests.GameCore;
+
+public class LoadingScreenTests : CoreTest
+{
+    private LoadingNew loading()
+    {
+        start();
+        var l = core.getInitialLoading()!;
+        l.stopPreloginProgress();
+        return l;
+    }
+
+    [Fact]
+    public void TheViewIsBuiltFromTheAtlasInTheUserInterfaceCamerasUnits()
+    {
+        var l = loading();
+        Assert.Equal(2731, l.w);
+        Assert.InRange(l.h, 1535.5, 1536.5);
+        Assert.Equal("preloader_BG", l.background!.Texture!.Id);
+        Assert.Equal(2.0, l.background.Node.ScaleX, 3);
+        Assert.Equal("preloader_logo", l.logo!.Texture!.Id);
+        Assert.Equal(LoadingNew.START_STEP_TEXT, l.stepText!.text);
+        Assert.Equal(LoadingNew.START_STEP_TEXT, LoadingNew.encodeStep("start_init"));
+        Assert.Null(l.pidText);
+        Session.uid = "123456";
+        core.displayPidInLoading();
+        Assert.Equal("123456", l.pidText!.text);
+    }
+
+    [Theory]
+    [InlineData(0, false, false, false)]
+    [InlineData(3, true, false, false)]
+    [InlineData(6, true, false, false)]
+    [InlineData(50, true, true, false)]
+    [InlineData(100, true, true, true)]
+    public void TheBarShowsItsPiecesByPercentage(double p, bool left, bool centre, bool right)
+    {
+        var l = loading();
+        l.setProgressBar(p);
+        Assert.Equal((left, centre, right), (l.barLeft!.Node.Visible, l.barCenter!.Node.Visible, l.barRight!.Node.Visible));
+        Assert.Equal(Math.Round(p) + "%", l.progressText!.text);
+        if (p == 100) Assert.Equal((1f, 1f), (l.barLeft.Node.ScaleX, l.barRight.Node.ScaleX));
+        if (p == 3) Assert.Equal(0.5f, l.barLeft.Node.ScaleX);
+    }
+
+    [Theory]
+    [InlineData(false, 50, 50)]
+    [InlineData(true, 50, 55)]
+    [InlineData(true, 55.5, 59)]
+    public void ProgressAfterThePreLoginPhaseFillsTenToHundred(bool stopped, double value, double shown)
+    {
+        start();
+        var l = core.getInitialLoading()!;
+        if (stopped) l.stopPreloginProgress();
+        l.setProgress(value);
+        Assert.Equal(shown, l.progress);
+    }
+
+    [Fact]
+    public void TheCountersStepsReachTheScreenAsPercentAndEncodedStep()
+    {
+        var l = loading();
+        core.setLoadingProgressStep("loca_download");
+        for (int i = 0; i < 400; i++) core.update(16);
+        Assert.Equal(LoadingNew.encodeStep("loca_download"), l.stepText!.text);
+        Assert.InRange(l.progress, 19, 21);
+    }
+
+    [Fact]
+    public void ShowWhileActiveCallsBackAtOnceAndHideCallsBackAfterATenthOfASecond()
+    {
+        var l = loading();
+        int shown = 0, hidden = 0;
+        l.show(_ => shown++);
+        Assert.Equal(1, shown);
+        l.hide(() => hidden++);
+        Assert.False(l.visible);
+        Assert.Equal(0, hidden);
+        frames(7);
+        Assert.Equal(1, hidden);
+        l.show(_ => shown++);
+        Assert.Equal(1, shown);
+        frames(7);
+        Assert.Equal(2, shown);
+    }
+
+    [Theory]
+    [InlineData(0.0, "LT001")]
+    [InlineData(0.874, "LT007")]
+    [InlineData(0.999, "LT010")]
+    public void HintsComeFromTheEightKeys(double r, string key) => Assert.Equal(key, LoadingNew.hintKeyFor(r));
+
+    [Fact]
+    public void TheBaseClassLeavesItsContentOperationsToSubclasses()
+    {
+        var ex = Assert.Throws<InvalidOperationException>(() => new BareLoading().showContent());
+        Assert.Equal("LoadingAbstract.showContent() - override method", ex.Message);
+    }
+
+    private sealed class BareLoading : LoadingAbstract { }
+}
