@@ -18,8 +18,14 @@ public class LocalStorageService
     private static bool nomediaFileSaved;
     public static bool debug;
 
-    /// <summary>The file operations of new stores (the platform's unless replaced).</summary>
-    public static Func<IStorageFiles> defaultFiles = static () => new PlatformStorageFiles();
+    /// <summary>
+    /// The file operations of new stores: the installed platform file system once the root component has
+    /// installed one (<see cref="Client.Utils.File.FileSystem.init"/>), else the platform's file service.
+    /// </summary>
+    public static Func<IStorageFiles> defaultFiles = platformFiles;
+
+    public static IStorageFiles platformFiles() =>
+        Client.Utils.File.FileSystem.instance is { } fs ? new FacadeStorageFiles(fs) : new PlatformStorageFiles();
 
     private readonly IStorageFiles _files;
     private readonly string _storage;

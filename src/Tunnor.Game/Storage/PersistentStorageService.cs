@@ -1,5 +1,6 @@
 using System.Globalization;
 using Tunnor.Game.Client.Utils;
+using Tunnor.Game.Client.Utils.Data;
 
 namespace Tunnor.Game.Storage;
 
@@ -13,11 +14,15 @@ public class PersistentStorageService
 
     public static readonly PersistentStorageService instance = new();
 
-    /// <summary>Opens a named store; the platform's preferences unless replaced.</summary>
-    public static Func<string, ISettingsStore> storeFactory = static name =>
-        Tunnor.Game.Client.Utils.Data.PersistentStorage.persistentStorageClass != null
-            ? new Tunnor.Game.Shell.ShellSettingsStore(name) // the installed storage, with the legacy file behind it
-            : new PlatformSettingsStore(name);
+    /// <summary>
+    /// Opens a named store: through the installed platform store class once the root component has
+    /// installed one (the shell's store, with the legacy file behind it), else straight in the platform's
+    /// preferences under the same keys (store name + "__" + key).
+    /// </summary>
+    public static Func<string, ISettingsStore> storeFactory = defaultStore;
+
+    public static ISettingsStore defaultStore(string name) =>
+        PersistentStorage.persistentStorageClass != null ? new Tunnor.Game.Shell.ShellSettingsStore(name) : new PlatformSettingsStore(name);
 
     private ISettingsStore? _storage;
 

@@ -164,6 +164,8 @@ public class FileStoreTests : ServerChannelTest
         cdnFile("mobile/d.txt", "v1");
         load("mobile/d.txt");
         pump(() => results.Count == 1);
+        // The marker file of the first download is written on its own; let it land first.
+        pump(() => File.Exists(Path.Combine(store.storage, ".nomedia")));
         store.deleteContent();
         Assert.False(Directory.Exists(store.storage));
         cdnFile("mobile/d.txt", "v2");
@@ -377,5 +379,41 @@ public class PersistentSettingsTests : ServerChannelTest
         Assert.Null(s.getString("login"));
         s.setString("att_ask_count", "abc");
         Assert.Equal(0, s.getInt("att_ask_count", 7));
+    }
+}
+
+public class InstalledStoreClassTests : Foundation.FoundationTest
+{
+    public sealed class MemoryStore : Tunnor.Game.Client.Utils.Data.IPersistentStorage
+    {
+        public static readonly Dictionary<string, string?> values = new();
+        private readonly string _name;
+        public MemoryStore(string name) { _name = name; }
+        public bool isSet(string key) => values.ContainsKey(_name + "__" + key);
+        public void storeString(string key, string? value) => values[_name + "__" + key] = value;
+        public string? loadString(string key, string? defaultValue) => values.TryGetValue(_name + "__" + key, out var v) ? v : defaultValue;
+        public void storeFloat(string key, double value) { }
+        public double loadFloat(string key, double defaultValue) => defaultValue;
+        public void storeBool(string key, bool value) { }
+        public bool loadBool(string key, bool defaultValue) => defaultValue;
+    }
+
+    [Fact]
+    public void TheSettingsGoThroughTheInstalledStoreClassNamedTA()
+    {
+        Tunnor.Game.Client.Utils.Data.PersistentStorage.resetForTests();
+        Tunnor.Game.Client.Utils.Data.PersistentStorage.init(typeof(MemoryStore));
+        var service = new PersistentStorageService();
+        try
+        {
+            service.setBool("settings_music", false);
+            Assert.Equal("false", MemoryStore.values["TA__settings_music"]);
+            Assert.False(service.getBool("settings_music", true));
+            Assert.Equal("x", service.getString("never", "x"));
+        }
+        finally
+        {
+            Tunnor.Game.Client.Utils.Data.PersistentStorage.resetForTests();
+        }
     }
 }

@@ -109,8 +109,8 @@ public abstract class ServerChannelTest : FoundationTest
     {
         server.DisposeAsync().AsTask().GetAwaiter().GetResult();
         LocalStorageService.resetShared();
-        LocalStorageService.defaultFiles = static () => new PlatformStorageFiles();
-        PersistentStorageService.storeFactory = static name => new PlatformSettingsStore(name);
+        LocalStorageService.defaultFiles = LocalStorageService.platformFiles;
+        PersistentStorageService.storeFactory = PersistentStorageService.defaultStore;
         PersistentStorageService.instance.reopen();
         EmbeddedData.instance = new PackagedEmbeddedData();
         HttpRequest.webService = static () => Tunnor.Platform.Host.EngineHost.Current?.Web;
