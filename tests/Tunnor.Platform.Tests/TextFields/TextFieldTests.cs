@@ -79,7 +79,7 @@ public class TextFieldTests
     {
         var f = new TextFieldLayer().create();
         var warnings = new List<string>();
-        Action<DebugLogLevel, string, string> l = (_, _, t) => warnings.Add(t);
+        Action<DebugLogLevel, string, string> l = (_, ctx, t) => { if (ctx == "ShellTextInput.setAlignment") lock (warnings) warnings.Add(t); };
         DebugLog.OnWrite.Add(l);
         try
         {
