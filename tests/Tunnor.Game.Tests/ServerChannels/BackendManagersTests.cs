@@ -1,0 +1,41 @@
+using Tunnor.Game.Backend;
+
+namespace Tunnor.Game.Tests.ServerChannels;
+
+public class BackendManagersTests : Foundation.FoundationTest
+{
+    private sealed class Video : BackendManagerInstance
+    {
+        public readonly List<string> log;
+        public Video(List<string> log) { this.log = log; }
+        protected override void dispose_protected() { log.Add("video disposed"); base.dispose_protected(); }
+    }
+
+    [Fact]
+    public void InitMakesTheVideoManagerThenTheRestClientAndDisposesThemInThatOrder()
+    {
+        var log = new List<string>();
+        BackendManagers.createVideoRewardsManager = core => { log.Add("video for " + core); return new Video(log); };
+        BackendManagers.showVideoOn = (m, placement, data) => placement == "shop" ? "signal" : null;
+        try
+        {
+            var managers = new BackendManagers();
+            managers.onManagersInitialized().add(() => log.Add("initialized"));
+            managers.init("core");
+            Assert.Equal(new[] { "video for core", "initialized" }, log);
+            Assert.NotNull(managers.getServerApi());
+            Assert.Equal("signal", managers.showVideo("shop", null));
+            Assert.Null(managers.showVideo("map", null));
+            var api = managers.getServerApi()!;
+            managers.dispose();
+            Assert.Equal("video disposed", log[^1]);
+            Assert.True(api.isDisposed());
+            Assert.Null(managers.showVideo("shop", null));
+        }
+        finally
+        {
+            BackendManagers.createVideoRewardsManager = null;
+            BackendManagers.showVideoOn = null;
+        }
+    }
+}
