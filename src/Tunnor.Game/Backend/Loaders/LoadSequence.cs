@@ -15,7 +15,7 @@ internal static class LoadSequence
         LoadStep.table(2, "tutorial_events", null), // TutorialEventsLoaderCSV : ITutorialsLoader
         LoadStep.table(3, "npcs", null), // NpcLoaderCSV : INpcsLoader
         LoadStep.table(4, "addons", static () => new AddonsLoaderCSV()),
-        LoadStep.table(5, "quests", null), // QuestsLoaderCSV : IQuestsLoader
+        LoadStep.table(5, "quests", static () => new QuestsLoaderCSV()),
         LoadStep.table(6, "tokens", null), // TokensLoaderCSV : ITokensLoader
         LoadStep.table(7, "tiles", static () => new TilesLoaderCSV()),
         LoadStep.table(8, "sales", null), // SalesLoaderCSV : ISalesLoader

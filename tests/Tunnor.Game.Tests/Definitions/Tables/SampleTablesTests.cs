@@ -20,6 +20,27 @@ public sealed class SampleTablesTests : DefinitionsFixture
     }
 
     [Fact]
+    public void Quests_of_the_sample_name_steps_objectives_and_rewards_that_exist()
+    {
+        var r = registry();
+        var quests = r.getQuestsLoader()!;
+        foreach (int quest in quests.getKeys())
+        {
+            var steps = quests.getSteps(quest)!;
+            Assert.NotEmpty(steps);
+            Assert.Equal(Enumerable.Range(1, steps.Count), steps.Select(quests.getStepOrderId).Order());
+            foreach (int step in steps)
+                Assert.All(quests.getStepObjectives(step)!, o => Assert.False(string.IsNullOrEmpty(quests.getObjectiveType(o))));
+            Assert.All(quests.getRewards(quest) ?? [], i => Assert.False(string.IsNullOrEmpty(i.type)));
+            Assert.All(quests.getReqQuest(quest)!, q => Assert.True(quests.exists(q)));
+        }
+        Assert.Equal([2, 5], quests.getNextQuestIds(1)!.Order());
+        Assert.Equal([3, 4], quests.getNextQuestIds(2)!.Order());
+        Assert.Equal("spawn", quests.getStepCampChInit(1)![0].action);
+        Assert.DoesNotContain(Reports, x => x.Level is DefinitionsReportLevel.Error or DefinitionsReportLevel.Warning or DefinitionsReportLevel.DebugWarning);
+    }
+
+    [Fact]
     public void Mine_cells_and_locations_of_the_sample_refer_to_rows_that_exist()
     {
         var r = registry();
