@@ -68,6 +68,7 @@ public sealed class DevServerContext
                 return null;
             }
         }
+        set => _verifier = value;
     }
 
     /// <summary>Server time in whole seconds, as sent in "time".</summary>

@@ -71,6 +71,38 @@ public class ScriptTests
         Assert.Equal("3", (string?)wrongKind["error_code"]);
     }
 
+    private static Task<JsonObject> OrvixLogin(ServerFixture f, string publisherId, params (string, string)[] more)
+    {
+        var proof = ServerFixture.LoginProof(publisherId);
+        var fields = new List<(string, string)> { ("action", "mobile_orvix"), ("client_version", "1.5.539"), ("kid", proof.KeyId), ("payload", proof.Payload), ("signature", proof.Signature) };
+        fields.AddRange(more);
+        return f.PostForm("mobile_index.php", fields.ToArray());
+    }
+
+    [Fact]
+    public async Task APublisherLoginTakesOverItsGuestAccountAndHonoursOnlyAPreferredIdItProves()
+    {
+        await using var f = new ServerFixture();
+        // A guest of publisher id pub-1 plays first; the verified login of pub-1 takes that account over.
+        var (guestId, _, _) = await f.GuestLogin("pub-1-player");
+        var first = await OrvixLogin(f, "pub-1-player", ("device_id", "pub-1-player"), ("token_id", "pub-1-player"));
+        Assert.Equal(guestId, (string?)first["player_id"]);
+        // The bare publisher id no longer opens the verified account.
+        var (again, _, _) = await f.GuestLogin("pub-1-player");
+        Assert.NotEqual(guestId, again);
+
+        // Now both accounts exist: a conflict, then the preferred id decides, but only between the two.
+        var conflict = await OrvixLogin(f, "pub-1-player");
+        Assert.Equal("8", (string?)conflict["error_code"]);
+        Assert.Equal(again, (string?)conflict["guest_player_id"]);
+        var foreign = await OrvixLogin(f, "pub-1-player", ("prefered_player_id", "1000099"));
+        Assert.Equal("104", (string?)foreign["error_code"]);
+        var chosen = await OrvixLogin(f, "pub-1-player", ("prefered_player_id", again));
+        Assert.Equal(again, (string?)chosen["player_id"]);
+        var next = await OrvixLogin(f, "pub-1-player");
+        Assert.Equal(again, (string?)next["player_id"]);
+    }
+
     [Theory]
     [InlineData(false, "pass1234pass1234", "pass1234pass1234", "ERROR")]
     [InlineData(true, "", "", "ERROR")]
@@ -113,6 +145,29 @@ public class ScriptTests
         var again = await f.PostForm("synchronize.php", Fields(batch, sum, "1"));
         Assert.Equal(2, (int)again["tasks_count"]!);
         Assert.Equal(2, f.Host.Context.State.Find(id)!.AcceptedTasks.Count);
+    }
+
+    [Fact]
+    public async Task PostsOfOneBatchArrivingTogetherAndLateOlderBatchesRunNothingTwice()
+    {
+        await using var f = new ServerFixture();
+        var (id, key, salt) = await f.GuestLogin();
+        (string, string)[] Fields(int tasksId, string resend)
+        {
+            var xml = Batch(tasksId, "ping", "mine");
+            return new[]
+            {
+                ("verification_key", key), ("player_id", id), ("client_version", "1.5.539"), ("resend_count", resend),
+                ("tasks_id", tasksId.ToString(System.Globalization.CultureInfo.InvariantCulture)), ("client_time", "1003"),
+                ("xml", xml), ("checksum", PlayerScripts.Checksum(salt, xml, ServerFixture.Constant)),
+            };
+        }
+        var posts = await Task.WhenAll(Enumerable.Range(0, 6).Select(i => f.PostForm("synchronize.php", Fields(1, i.ToString(System.Globalization.CultureInfo.InvariantCulture)))));
+        Assert.All(posts, p => Assert.Equal(2, (int)p["tasks_count"]!));
+        Assert.Equal("OK", (string?)(await f.PostForm("synchronize.php", Fields(2, "0")))["result"]);
+        var late = await f.PostForm("synchronize.php", Fields(1, "3"));
+        Assert.Equal(0, (int)late["tasks_count"]!);
+        Assert.Equal(4, f.Host.Context.State.Find(id)!.AcceptedTasks.Count);
     }
 
     [Theory]

@@ -12,6 +12,10 @@ public sealed class ServerFixture : IAsyncDisposable
     /// <summary>Signs proofs as the publisher SDK would, with the key the server trusts.</summary>
     public static readonly Tunnor.Platform.Sdk.Orvix.OrvixSigner Signer = new("k1", Key);
 
+    /// <summary>A publisher login proof for a publisher player id.</summary>
+    public static Tunnor.Platform.Sdk.Orvix.OrvixProof LoginProof(string publisherId) =>
+        Signer.Sign(Tunnor.Platform.Sdk.Orvix.OrvixProofKind.LOGIN, new KeyValuePair<string, object?>[] { new("player_id", publisherId), new("vendor", "orvix") });
+
     public DevServerHost Host { get; }
     public HttpClient Http { get; } = new();
     public string ContentRoot { get; }

@@ -30,9 +30,30 @@ public sealed class FaultInjector
     public void GarbleNext(int count = 1, string? pathPrefix = null) => Enqueue(new Fault(FaultKind.Garble, pathPrefix), count);
     public void EmptyNext(int count = 1, string? pathPrefix = null) => Enqueue(new Fault(FaultKind.Empty, pathPrefix), count);
 
+    /// <summary>The next answer is also given, unchanged, to the request after it on the same path prefix.</summary>
+    public void DuplicateNext(int count = 1, string? pathPrefix = null) => Enqueue(new Fault(FaultKind.Duplicate, pathPrefix), count);
+
+    private readonly List<(Fault Fault, byte[] Body, string? ContentType)> _replays = new();
+
+    private (byte[] Body, string? ContentType)? TakeReplay(string path)
+    {
+        lock (_lock)
+        {
+            int i = _replays.FindIndex(r => r.Fault.Matches(path));
+            if (i < 0) return null;
+            var r = _replays[i];
+            _replays.RemoveAt(i);
+            return (r.Body, r.ContentType);
+        }
+    }
+
     public void Clear()
     {
-        lock (_lock) _pending.Clear();
+        lock (_lock)
+        {
+            _pending.Clear();
+            _replays.Clear();
+        }
     }
 
     internal Fault? Take(string path)
@@ -52,6 +73,13 @@ public sealed class FaultInjector
     internal async Task Apply(HttpContext ctx, RequestDelegate next)
     {
         var path = ctx.Request.Path.Value ?? "/";
+        if (path != "/health" && TakeReplay(path) is { } replay)
+        {
+            ctx.Response.StatusCode = 200;
+            ctx.Response.ContentType = replay.ContentType;
+            await ctx.Response.Body.WriteAsync(replay.Body);
+            return;
+        }
         var fault = path == "/health" ? null : Take(path);
         switch (fault?.Kind)
         {
@@ -79,6 +107,18 @@ public sealed class FaultInjector
             case FaultKind.Empty:
                 ctx.Response.StatusCode = 200;
                 ctx.Response.ContentLength = 0;
+                return;
+            case FaultKind.Duplicate:
+                var original = ctx.Response.Body;
+                using (var copy = new MemoryStream())
+                {
+                    ctx.Response.Body = copy;
+                    try { await next(ctx); }
+                    finally { ctx.Response.Body = original; }
+                    var body = copy.ToArray();
+                    lock (_lock) _replays.Add((fault with { PathPrefix = fault.PathPrefix ?? path }, body, ctx.Response.ContentType));
+                    await original.WriteAsync(body);
+                }
                 return;
         }
     }

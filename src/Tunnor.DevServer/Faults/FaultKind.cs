@@ -13,4 +13,6 @@ public enum FaultKind
     Garble,
     /// <summary>Answer 200 with an empty body.</summary>
     Empty,
+    /// <summary>Answer normally, and answer the next request on the same path with this answer again.</summary>
+    Duplicate,
 }

@@ -9,9 +9,11 @@ namespace Tunnor.DevServer.Scripts;
 /// <summary>
 /// "mobile_index.php" (publisher and guest logins) and "login.php" (the developer login, accepted only
 /// in development mode with the developer password of the settings).
-/// A publisher login carries "kid", "payload" and "signature", a login proof signed by the publisher
-/// SDK that the SDK's verifier checks; its "player_id" names the publisher account. A guest login's
-/// "token_id" is its secret.
+/// A publisher login carries "kid", "payload" and "signature", a login proof of the publisher SDK checked with
+/// the platform's <see cref="Tunnor.Platform.Sdk.Orvix.OrvixSignatureVerifier"/>; its "player_id" names the
+/// publisher account. A guest login's "token_id" (the publisher's player id) is its secret. A publisher login may
+/// take over the guest account of its own publisher id; when both accounts exist it answers the conflict (code 8),
+/// and a "prefered_player_id" is honoured only for one of the two accounts the proof ties to it.
 /// </summary>
 public static class LoginScripts
 {
@@ -31,44 +33,104 @@ public static class LoginScripts
             await ScriptReply.Error(ctx, server, ScriptErrors.InvalidVersion, "client version too old");
             return;
         }
-        string? credential;
+        DevPlayer player;
         switch (ScriptReply.Field(form, "action"))
         {
             case "mobile_guest":
                 var token = ScriptReply.Field(form, "token_id");
-                credential = string.IsNullOrEmpty(token) || token.Length < 5 ? null : "guest:" + token;
+                if (string.IsNullOrEmpty(token) || token.Length < 5)
+                {
+                    await ScriptReply.Error(ctx, server, ScriptErrors.InvalidInput, "missing device token");
+                    return;
+                }
+                player = server.State.AccountFor("guest:" + token);
                 break;
             case "mobile_orvix":
-                credential = VerifiedPublisherId(server, form) is { } pid ? "orvix:" + pid : null;
-                if (credential == null)
+                var pid = VerifiedPublisherId(server, form);
+                if (pid == null)
                 {
                     await ScriptReply.Error(ctx, server, ScriptErrors.InvalidSession, "publisher verification failed");
                     return;
                 }
+                var (chosen, code, desc, conflict) = PublisherAccount(server, pid, ScriptReply.Field(form, "prefered_player_id"));
+                if (chosen == null)
+                {
+                    await ErrorWith(ctx, server, code, desc, conflict);
+                    return;
+                }
+                player = chosen;
                 break;
             default:
                 await ScriptReply.Error(ctx, server, ScriptErrors.InvalidInput, "unknown login action");
                 return;
         }
-        if (credential == null)
-        {
-            await ScriptReply.Error(ctx, server, ScriptErrors.InvalidInput, "missing device token");
-            return;
-        }
-        var player = server.State.AccountFor(credential);
         server.State.OpenSession(player);
         await ScriptReply.Ok(ctx, server, LoginFields(server, player));
+    }
+
+    /// <summary>
+    /// The account of a verified publisher id: its own, or the guest account of the same publisher id (taken over
+    /// when it has none; a conflict when both exist, unless a preferred id names one of the two).
+    /// </summary>
+    private static (DevPlayer? Player, int Code, string Desc, JsonObject? Conflict) PublisherAccount(DevServerContext server, string pid, string? preferred)
+    {
+        string orvixCredential = "orvix:" + pid;
+        string guestCredential = "guest:" + pid;
+        var state = server.State;
+        lock (state.Sync)
+        {
+            var account = state.FindByCredential(orvixCredential);
+            var guest = state.FindByCredential(guestCredential);
+            if (!string.IsNullOrEmpty(preferred))
+            {
+                var pick = account?.PlayerId == preferred ? account : guest?.PlayerId == preferred ? guest : null;
+                if (pick == null) return (null, ScriptErrors.InvalidInput, "preferred player id is not an account of this publisher login", null);
+                state.Bind(orvixCredential, pick);
+                state.Unbind(guestCredential);
+                return (pick, 0, "", null);
+            }
+            if (account != null && guest != null && account.PlayerId != guest.PlayerId)
+            {
+                var conflict = new JsonObject
+                {
+                    ["player_id"] = account.PlayerId,
+                    ["orvix_player_id"] = account.PlayerId,
+                    ["guest_player_id"] = guest.PlayerId,
+                };
+                return (null, ScriptErrors.AccountConflict, "account conflict", conflict);
+            }
+            if (account == null && guest != null)
+            {
+                state.Bind(orvixCredential, guest);
+                state.Unbind(guestCredential);
+                return (guest, 0, "", null);
+            }
+            return (account ?? state.AccountFor(orvixCredential), 0, "", null);
+        }
+    }
+
+    private static Task ErrorWith(HttpContext ctx, DevServerContext server, int code, string desc, JsonObject? extra)
+    {
+        var o = new JsonObject
+        {
+            ["result"] = "ERROR",
+            ["error_code"] = code.ToString(System.Globalization.CultureInfo.InvariantCulture),
+            ["error_key"] = DevServerState.RandomHex(4),
+            ["desc"] = desc,
+            ["time"] = server.UnixTime,
+        };
+        if (extra != null)
+            foreach (var (k, v) in extra) o[k] = v?.DeepClone();
+        return Json.Write(ctx, o);
     }
 
     private static string? VerifiedPublisherId(DevServerContext server, IFormCollection form)
     {
         var verifier = server.PublisherVerifier;
         if (verifier == null) return null;
-        return verifier.TryVerifyLogin(ScriptReply.Field(form, "kid"), ScriptReply.Field(form, "payload"), ScriptReply.Field(form, "signature"), out var id, out _)
-            ? id
-            : null;
+        return verifier.TryVerifyLogin(ScriptReply.Field(form, "kid"), ScriptReply.Field(form, "payload"), ScriptReply.Field(form, "signature"),
+            out var playerId, out _) ? playerId : null;
     }
-
     private static async Task DeveloperLogin(HttpContext ctx, DevServerContext server)
     {
         var form = await ScriptReply.Form(ctx);

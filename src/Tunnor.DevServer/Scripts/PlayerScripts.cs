@@ -74,19 +74,6 @@ public static class PlayerScripts
             await ScriptReply.Error(ctx, server, ScriptErrors.InvalidInput, "missing tasks_id");
             return;
         }
-        // A re-post of the batch answered last gets the same answer again (without its client commands),
-        // and its tasks are not run twice.
-        JsonObject? again = null;
-        lock (server.State.Sync)
-            if (tasksId == player.LastTasksId && player.LastSyncReply != null)
-                again = (JsonObject)JsonNode.Parse(player.LastSyncReply)!;
-        if (again != null)
-        {
-            again.Remove("client_commands");
-            again["time"] = server.UnixTime;
-            await Json.Write(ctx, again);
-            return;
-        }
         XmlDocument doc;
         try
         {
@@ -103,10 +90,35 @@ public static class PlayerScripts
             await ScriptReply.Error(ctx, server, ScriptErrors.InvalidInput, "tasks_id of the batch differs from the form");
             return;
         }
-        var reply = new JsonObject { ["tasks_id"] = tasksId };
-        int n = 0;
+        var (reply, repeated) = RunBatch(server, player, tasksId, doc);
+        if (repeated)
+        {
+            reply["time"] = server.UnixTime;
+            await Json.Write(ctx, reply);
+            return;
+        }
+        await ScriptReply.Ok(ctx, server, reply);
+    }
+
+    /// <summary>
+    /// Runs a batch once. A re-post of the batch answered last gets the same answer again without its client
+    /// commands; a late post of an older batch gets an answer without tasks. Deciding and running are one step
+    /// under the state lock, so two posts of one batch arriving together run it once.
+    /// </summary>
+    private static (JsonObject Reply, bool Repeated) RunBatch(DevServerContext server, DevPlayer player, int tasksId, XmlDocument doc)
+    {
         lock (server.State.Sync)
         {
+            if (tasksId == player.LastTasksId && player.LastSyncReply != null)
+            {
+                var again = (JsonObject)JsonNode.Parse(player.LastSyncReply)!;
+                again.Remove("client_commands");
+                return (again, true);
+            }
+            if (tasksId < player.LastTasksId)
+                return (new JsonObject { ["tasks_id"] = tasksId, ["tasks_count"] = 0, ["result"] = "OK" }, true);
+            var reply = new JsonObject { ["tasks_id"] = tasksId };
+            int n = 0;
             foreach (var task in doc.DocumentElement!.ChildNodes.OfType<XmlElement>().Where(e => e.Name == "task"))
             {
                 var action = task["action"]?.InnerText ?? "";
@@ -118,10 +130,18 @@ public static class PlayerScripts
             }
             reply["tasks_count"] = n;
             reply["result"] = "OK";
+            // Waiting client commands ride on the first answer of a new batch only.
+            if (player.PendingClientCommands.Count > 0)
+            {
+                var commands = new JsonArray();
+                foreach (var c in player.PendingClientCommands) commands.Add(c.DeepClone());
+                player.PendingClientCommands.Clear();
+                reply["client_commands"] = commands;
+            }
             player.LastTasksId = tasksId;
             player.LastSyncReply = Json.Text(reply);
+            return (reply, false);
         }
-        await ScriptReply.Ok(ctx, server, reply);
     }
 
     private static XmlDocument ParseBatch(string batch)

@@ -26,6 +26,9 @@ public sealed class DevPlayer
     /// <summary>Every task the server accepted, as (batch id, action) in order.</summary>
     public List<(int TasksId, string Action)> AcceptedTasks { get; } = new();
 
+    /// <summary>Client commands waiting to ride on the next answered synchronize batch (each is sent once).</summary>
+    public List<JsonObject> PendingClientCommands { get; } = new();
+
     /// <summary>Reference ids of purchases whose goods are credited but not yet confirmed to the client.</summary>
     public List<string> ConfirmedPurchases { get; } = new();
 }

@@ -11,12 +11,33 @@ public sealed class DevServerState
     private readonly Dictionary<string, string> _accountsByCredential = new(StringComparer.Ordinal);
     private readonly JsonObject _samplePlayer;
     private readonly JsonObject _loginTemplate;
+    private readonly JsonArray _sampleClientCommands;
     private long _nextPlayerId = 1000001;
 
     public DevServerState(string serverContentDir)
     {
         _samplePlayer = ReadObject(Path.Combine(serverContentDir, "player.json"));
         _loginTemplate = ReadObject(Path.Combine(serverContentDir, "login.json"));
+        var commands = Path.Combine(serverContentDir, "client_commands.json");
+        _sampleClientCommands = File.Exists(commands) && JsonNode.Parse(File.ReadAllText(commands)) is JsonArray a ? a : new JsonArray();
+    }
+
+    /// <summary>The account bound to a credential, or none.</summary>
+    public DevPlayer? FindByCredential(string credential)
+    {
+        lock (_lock) return _accountsByCredential.TryGetValue(credential, out var id) ? _players[id] : null;
+    }
+
+    /// <summary>Binds a credential to an account (replacing an earlier binding of that credential).</summary>
+    public void Bind(string credential, DevPlayer player)
+    {
+        lock (_lock) _accountsByCredential[credential] = player.PlayerId;
+    }
+
+    /// <summary>Removes a credential, so the account is no longer reached with it.</summary>
+    public void Unbind(string credential)
+    {
+        lock (_lock) _accountsByCredential.Remove(credential);
     }
 
     /// <summary>Object a lock is taken on while a player is read or changed.</summary>
@@ -84,6 +105,8 @@ public sealed class DevServerState
     private DevPlayer CreatePlayer(string id)
     {
         var p = new DevPlayer { PlayerId = id, Profile = (JsonObject)_samplePlayer.DeepClone(), FirstName = "Player", LastName = id };
+        foreach (var c in _sampleClientCommands)
+            if (c is JsonObject command) p.PendingClientCommands.Add((JsonObject)command.DeepClone());
         _players[id] = p;
         return p;
     }

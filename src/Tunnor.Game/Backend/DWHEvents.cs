@@ -20,4 +20,8 @@ public static class DWHEvents
             ["ad_provider"] = data.ad_provider,
         });
     }
+
+    /// <summary>The event "appsflyer_id_obtained" with the attribution id in "appsflyer_id".</summary>
+    public static void sendEventAppsFlyerIdObtained(string? appsFlyerId) =>
+        onEvent.Dispatch("appsflyer_id_obtained", new Dictionary<string, object?> { ["appsflyer_id"] = appsFlyerId });
 }

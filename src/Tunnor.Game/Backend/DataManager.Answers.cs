@@ -1,0 +1,194 @@
+using System.Text.Json.Nodes;
+using Tunnor.Game.Client.Utils;
+using Tunnor.Game.Client.Utils.ErrorLog;
+using Tunnor.Game.Client.Utils.Signal;
+using Tunnor.Game.Utils;
+
+namespace Tunnor.Game.Backend;
+
+public partial class DataManager
+{
+    private Action<JsonObject>? _enterMineCallback;
+    private Action<JsonObject>? _getFloorDataCallback;
+    private Action<JsonObject>? _enterCityCallback;
+    private Action<int, int, JsonNode?>? _mysteryBoxOpenCallback;
+    private Action? _harborlinePromoCallback;
+    private Action? _fakeLogoutCallback;
+    private List<Action>? _pingCallbacks;
+    private bool _waitingForClaimTeamRequestDonationResponse;
+
+    /// <summary>Handles the answer of a cross-promotion reward ("confirm_crosspromo_reward").</summary>
+    public Action<JsonObject>? crossPromoRewardHandler { get; set; }
+
+    /// <summary>Reads the new video-ad limits of one placement ("process_waiting_rewards").</summary>
+    public Action<JsonObject>? videoAdLimitHandler { get; set; }
+
+    public Signal1<bool> _teamJoin_callback { get; private set; } = null!;
+    public Signal1<bool> _acceptApplicationCallback { get; private set; } = null!;
+    public Signal1<bool> _teamAcceptInvitation_callback { get; private set; } = null!;
+    public Signal1<int> _teamCreate_callback { get; private set; } = null!;
+    public Signal1<int> _rejectApplicationCallback { get; private set; } = null!;
+    public Signal1<int> _sendRequestCallback { get; private set; } = null!;
+    public Signal2<string, string> _playerCreateCallback { get; private set; } = null!;
+    public Signal0 _teamLeave_callback { get; private set; } = null!;
+    public Signal0 _teamDelete_callback { get; private set; } = null!;
+    public Signal0 _teamKickMember_callback { get; private set; } = null!;
+    public Signal0 _teamEdit_callback { get; private set; } = null!;
+    public Signal0 _teamEditMember_callback { get; private set; } = null!;
+    public Signal0 _teamSendInvitation_callback { get; private set; } = null!;
+    public Signal0 _teamEditMemberNamePaid_callback { get; private set; } = null!;
+    public Signal0 _teamEditMemberNameFree_callback { get; private set; } = null!;
+    public Signal0 _teamRemoveNotificationCallback { get; private set; } = null!;
+
+    private void createTeamSignals()
+    {
+        _teamJoin_callback = new();
+        _acceptApplicationCallback = new();
+        _teamAcceptInvitation_callback = new();
+        _teamCreate_callback = new();
+        _rejectApplicationCallback = new();
+        _sendRequestCallback = new();
+        _playerCreateCallback = new();
+        _teamLeave_callback = new();
+        _teamDelete_callback = new();
+        _teamKickMember_callback = new();
+        _teamEdit_callback = new();
+        _teamEditMember_callback = new();
+        _teamSendInvitation_callback = new();
+        _teamEditMemberNamePaid_callback = new();
+        _teamEditMemberNameFree_callback = new();
+        _teamRemoveNotificationCallback = new();
+    }
+
+    private void disposeTeamSignals()
+    {
+        _teamJoin_callback.removeAll();
+        _acceptApplicationCallback.removeAll();
+        _teamAcceptInvitation_callback.removeAll();
+        _teamCreate_callback.removeAll();
+        _rejectApplicationCallback.removeAll();
+        _sendRequestCallback.removeAll();
+        _playerCreateCallback.removeAll();
+        _teamLeave_callback.removeAll();
+        _teamDelete_callback.removeAll();
+        _teamKickMember_callback.removeAll();
+        _teamEdit_callback.removeAll();
+        _teamEditMember_callback.removeAll();
+        _teamSendInvitation_callback.removeAll();
+        _teamEditMemberNamePaid_callback.removeAll();
+        _teamEditMemberNameFree_callback.removeAll();
+        _teamRemoveNotificationCallback.removeAll();
+    }
+
+    // Callbacks stored by the action methods; each keeps the last value stored.
+    public void setEnterMineCallback(Action<JsonObject>? callback) => _enterMineCallback = callback;
+    public void setGetFloorDataCallback(Action<JsonObject>? callback) => _getFloorDataCallback = callback;
+    public void setEnterCityCallback(Action<JsonObject>? callback) => _enterCityCallback = callback;
+    public void setMysteryBoxOpenCallback(Action<int, int, JsonNode?>? callback) => _mysteryBoxOpenCallback = callback;
+    public void setHarborlinePromoCallback(Action? callback) => _harborlinePromoCallback = callback;
+    public void setFakeLogoutCallback(Action? callback) => _fakeLogoutCallback = callback;
+    public void setWaitingForClaimTeamRequestDonationResponse() => _waitingForClaimTeamRequestDonationResponse = true;
+    public bool waitingForClaimTeamRequestDonationResponse => _waitingForClaimTeamRequestDonationResponse;
+
+    /// <summary>Hands one "OK" task answer to the callback or signal that waits for it.</summary>
+    public virtual void handleTaskAction(JsonObject answer, string? action)
+    {
+        if (string.IsNullOrEmpty(action)) return;
+        const string ctx = "DataManager.stackResponseHandler";
+        switch (action)
+        {
+            case "ping":
+                var callbacks = _pingCallbacks;
+                if (callbacks == null) break;
+                while (callbacks.Count > 0)
+                {
+                    var cb = callbacks[^1];
+                    callbacks.RemoveAt(callbacks.Count - 1);
+                    TimeUtils.setTimeout(cb, 0);
+                }
+                break;
+            case "enter_mine":
+                TunnorError.info("enter_mine");
+                _enterMineCallback?.Invoke(answer);
+                break;
+            case "change_level":
+                TunnorError.info("change_level");
+                _enterMineCallback?.Invoke(answer);
+                break;
+            case "get_floor_data":
+                TunnorError.info("get_floor_data");
+                _getFloorDataCallback?.Invoke(answer);
+                break;
+            case "enter_city":
+                TunnorError.info("Selecting city");
+                _enterCityCallback?.Invoke(answer);
+                break;
+            case "open_mystery_box":
+                var items = answer["mystery_box_items"] is JsonObject box ? box["item"] : null;
+                _mysteryBoxOpenCallback?.Invoke(GameHelper.getIntFromJSON(answer, "mystery_box_uuid"),
+                    GameHelper.getIntFromJSON(answer, "mystery_box_id"), items);
+                break;
+            case "process_waiting_rewards":
+                videoAdLimitHandler?.Invoke(answer);
+                break;
+            case "confirm_crosspromo_reward":
+                crossPromoRewardHandler?.Invoke(answer);
+                break;
+            case "add_harborline_promo_reward":
+                var promo = _harborlinePromoCallback;
+                _harborlinePromoCallback = null;
+                promo?.Invoke();
+                break;
+            case "fake_logout":
+                var logout = _fakeLogoutCallback;
+                _fakeLogoutCallback = null;
+                logout?.Invoke();
+                TunnorError.info("User logged out!");
+                kill();
+                break;
+            case "reset":
+                TunnorError.info("Reseting mine plan!");
+                break;
+            case "team_claim_request_donation":
+                _waitingForClaimTeamRequestDonationResponse = false;
+                break;
+            case "team_send_request":
+                if (answer.ContainsKey("request_id")) _sendRequestCallback.dispatch(GameHelper.getIntFromJSON(answer, "request_id"));
+                break;
+            case "team_join":
+                _teamJoin_callback.dispatch(!isTeamsWarning(answer));
+                break;
+            case "team_accept_application":
+                _acceptApplicationCallback.dispatch(!isTeamsWarning(answer));
+                break;
+            case "team_accept_invitation":
+                _teamAcceptInvitation_callback.dispatch(true);
+                break;
+            case "team_create":
+                if (!answer.ContainsKey("team_id")) TunnorError.warning(ctx, "team_create returned no team_id");
+                _teamCreate_callback.dispatch(GameHelper.getIntFromJSON(answer, "team_id"));
+                break;
+            case "team_reject_application":
+                if (!answer.ContainsKey("member_id")) TunnorError.warning(ctx, "team_reject_application returned no member_id");
+                _rejectApplicationCallback.dispatch(GameHelper.getIntFromJSON(answer, "member_id"));
+                break;
+            case "team_create_member":
+                if (!answer.ContainsKey("firebase_token")) TunnorError.warning(ctx, "team_create_member returned no firebase_token");
+                if (!answer.ContainsKey("country")) TunnorError.warning(ctx, "team_create_member returned no country");
+                _playerCreateCallback.dispatch(PHP.textOf(answer["firebase_token"]), PHP.textOf(answer["country"]));
+                break;
+            case "team_leave": _teamLeave_callback.dispatch(); break;
+            case "team_delete": _teamDelete_callback.dispatch(); break;
+            case "team_kick": _teamKickMember_callback.dispatch(); break;
+            case "team_edit": _teamEdit_callback.dispatch(); break;
+            case "team_edit_member": _teamEditMember_callback.dispatch(); break;
+            case "team_send_invitation": _teamSendInvitation_callback.dispatch(); break;
+            case "team_change_member_name": _teamEditMemberNamePaid_callback.dispatch(); break;
+            case "team_change_member_name_free": _teamEditMemberNameFree_callback.dispatch(); break;
+            case "team_remove_notification": _teamRemoveNotificationCallback.dispatch(); break;
+        }
+    }
+
+    private static bool isTeamsWarning(JsonObject answer) =>
+        answer.ContainsKey("c_code") && GameHelper.getIntFromJSON(answer, "c_code") == PHP.CLIENT_TEAMS_SERVER_WARNING;
+}

@@ -1,0 +1,515 @@
+using System.Globalization;
+using System.Security.Cryptography;
+using System.Text;
+using System.Text.Json.Nodes;
+using Tunnor.Game.App;
+using Tunnor.Game.Backend.ClientCommands;
+using Tunnor.Game.Client.Core;
+using Tunnor.Game.Client.Utils;
+using Tunnor.Game.Client.Utils.ErrorLog;
+using Tunnor.Game.Client.Utils.Signal;
+using Tunnor.Game.Utils;
+using Tunnor.Platform.Callbacks;
+
+namespace Tunnor.Game.Backend;
+
+/// <summary>
+/// The one gateway to the game server's script channel: logs the player in, requests the profile, queues
+/// every player action as an XML task and sends the queue in checksummed batches to "synchronize.php", at
+/// most one batch in flight, matching each reply to its batch by id.
+/// </summary>
+public partial class DataManager : AbstractGameObject, IScriptChannelOwner, ILoadingTracker
+{
+    /// <summary>Default send delay, seconds.</summary>
+    public const int DELAY = 6;
+
+    /// <summary>Wait after a connection error before the batch is posted again, seconds.</summary>
+    public const int RESEND_TIME = 3;
+
+    /// <summary>Time a batch waits for its reply before it is posted again, seconds.</summary>
+    public const int RESPONSE_TIMEOUT = 15;
+
+    /// <summary>Re-posts of one batch before the no-connection error view.</summary>
+    public const int MAX_RESENDS = 3;
+
+    public static int unload_pot_recipe_log;
+
+    /// <summary>Milliseconds of frame time per second of the queue's timers (1000 in the game).</summary>
+    public static double timerMsPerSecond = 1000;
+
+    /// <summary>The production slots' change log while "unload_pot_recipe_log" is 1, or none.</summary>
+    public static List<string>? productionSlotChanges;
+
+    /// <summary>The inventory's energy log while "config_stamina_log" is 1, or none.</summary>
+    public static Func<List<string>?> staminaLog = static () => null;
+
+    private IDataManagerHost? _core;
+    private List<DataStackTask>? _stack = new();
+    private double _time_to_send = double.PositiveInfinity;
+    private int _waiting_response;
+    private int _tasks_id;
+    private string? _tasks;
+    private int _resend_count;
+    private int? _timer;
+    private bool _killed;
+    private bool _serverFlush = true;
+    private bool _was_generator;
+    private bool _calledWhileGemsDirty;
+    private ClientCommandsManager? _clientCommandsManager;
+    private readonly CookingEventDataManager _cookingEventDataManager;
+    private readonly Action<bool> _flushTicker;
+
+    public Signal0 onSynchronizeReply { get; } = new();
+    public Signal1<string> onTeamResetCallback { get; } = new();
+
+    public DataManager(IDataManagerHost core)
+    {
+        _core = core;
+        _flushTicker = _ => flush();
+        _cookingEventDataManager = new CookingEventDataManager(this);
+        _clientCommandsManager = new ClientCommandsManager(core, () => isDisposed() ? null : _cookingEventDataManager);
+        createTeamSignals();
+    }
+
+    public IDataManagerHost? core => _core;
+
+    // ---- state read by tests, tools and the developer console
+
+    public int waitingResponse => _waiting_response;
+    public int tasksId => _tasks_id;
+    public int resendCount => _resend_count;
+    public double timeToSend => _time_to_send;
+    public int stackLength => _stack?.Count ?? 0;
+    public bool killed => _killed;
+    public bool wasGenerator => _was_generator;
+    public string? tasksInFlight => _tasks;
+    public bool serverFlush => _serverFlush;
+    public ClientCommandsManager? clientCommandsManager => _clientCommandsManager;
+
+    public CookingEventDataManager getCookingEventDataManager() => _cookingEventDataManager;
+
+    // ---- scheduling
+
+    /// <summary>Pushes a finished task and makes the stack due at most the given seconds later (6 when missing or negative).</summary>
+    public virtual void addTask(DataStackTask task, int sendTime = -1)
+    {
+        if (_stack == null) return;
+        _stack.Add(task);
+        initSendingTime(sendTime);
+    }
+
+    /// <summary>The stack becomes due at the earlier of its current due time and now + the delay.</summary>
+    public virtual void initSendingTime(int delay = -1)
+    {
+        int d = delay < 0 ? DELAY : delay;
+        _time_to_send = Math.Min(_time_to_send, ServerTime.getTimestamp() + d);
+    }
+
+    /// <summary>Default form: due at most 6 seconds later.</summary>
+    protected void scheduleDefault(DataStackTask task) => addTask(task.finish());
+
+    /// <summary>At-once form: due now; posted by the next flush or after the batch in flight was answered.</summary>
+    protected void scheduleAtOnce(DataStackTask task) => addTask(task.finish(), 0);
+
+    /// <summary>Flush-now form: posted within this call when no batch is in flight.</summary>
+    protected void scheduleFlushNow(DataStackTask task)
+    {
+        if (_stack == null) return;
+        _stack.Add(task.finish());
+        _time_to_send = 0;
+        flush();
+    }
+
+    /// <summary>
+    /// The form of the actions camp_switch, prod_send_caravan, start_anvil_alloy and start_pot_recipe: at once,
+    /// unless the profile's "config_campswitch_recipe_force" has bit value 1 (1 and 3 defer to the default delay).
+    /// </summary>
+    public void scheduleRecipeForce(DataStackTask task)
+    {
+        if ((config_campswitch_recipe_force | 2) == 3) scheduleDefault(task);
+        else scheduleAtOnce(task);
+    }
+
+    // ---- sending
+
+    /// <summary>Sends the stack when it is due and no batch is in flight; run every frame once the profile is in.</summary>
+    public virtual void flush(bool force = false)
+    {
+        if (isDisposed())
+        {
+            TunnorError.warning("DataManager.flush", "Already disposed!");
+            ServerTime.removeTimerTicker(_flushTicker);
+            return;
+        }
+        if (string.IsNullOrEmpty(Session.verification_key)) return;
+        if (_killed) TunnorError.warning("DataManager.flush", "Already killed");
+        var stack = _stack!;
+        if (!force || !_was_generator)
+        {
+            if (stack.Count == 0 || _time_to_send > ServerTime.getTimestamp()) return;
+        }
+        else if (stack.Count == 0)
+        {
+            ping();
+        }
+        if (_waiting_response == 0 && !_killed && _serverFlush) sendStack();
+    }
+
+    /// <summary>Builds the batch of every waiting task and posts it.</summary>
+    public virtual void sendStack()
+    {
+        _tasks_id += 1;
+        _waiting_response = _tasks_id;
+        _time_to_send = double.PositiveInfinity;
+        var stack = _stack!;
+        _tasks = buildBatch(stack, _tasks_id, ServerTime.getTimestamp());
+        var trace = new StringBuilder();
+        foreach (var t in stack)
+        {
+            if (!t.doTrace) continue;
+            if (trace.Length > 0) trace.Append('\n');
+            trace.Append(t.info);
+        }
+        if (trace.Length > 0) TunnorError.info("Synchronizing! Packet sent:\n" + trace);
+        TunnorError.network(_tasks);
+        _stack = new List<DataStackTask>();
+        _resend_count = 0;
+        armTimer(resendHandlerAfterTimeout, RESPONSE_TIMEOUT);
+        fireAway();
+    }
+
+    /// <summary>The batch text: "&lt;xml&gt;", every task's fragment, the batch id, the client time and "&lt;/xml&gt;".</summary>
+    public static string buildBatch(IReadOnlyList<DataStackTask> tasks, int tasksId, double clientTime)
+    {
+        int size = 64;
+        foreach (var t in tasks) size += t.xml_string.Length;
+        var sb = new StringBuilder(size);
+        sb.Append("<xml>");
+        foreach (var t in tasks) sb.Append(t.xml_string);
+        sb.Append("<tasks_id>").Append(tasksId.ToString(CultureInfo.InvariantCulture)).Append("</tasks_id>\n");
+        sb.Append("<client_time>").Append(DataStackTask.formatTime(clientTime)).Append("</client_time>\n");
+        sb.Append("</xml>");
+        return sb.ToString();
+    }
+
+    /// <summary>MD5 of the UTF-8 bytes of salt + batch + the shared constant, as 32 lower-case hex digits.</summary>
+    public static string checksum(string? salt, string batch, string constant) =>
+        Convert.ToHexStringLower(MD5.HashData(Encoding.UTF8.GetBytes((salt ?? "") + batch + constant)));
+
+    /// <summary>Posts the batch in flight (first post or a re-post).</summary>
+    public virtual void fireAway()
+    {
+        if (_killed || _tasks == null) return;
+        if (_core?.getGemsDirty() == true) _calledWhileGemsDirty = true;
+        int batch = _waiting_response;
+        var php = new PHP(this, "synchronize.php", stackResponseHandler, r => stackServerErrorHandler(batch, r), () => stackErrorHandler(batch));
+        php.setVariable("resend_count", _resend_count.ToString(CultureInfo.InvariantCulture));
+        php.setVariable("tasks_id", batch.ToString(CultureInfo.InvariantCulture));
+        php.setVariable("client_time", DataStackTask.formatTime(ServerTime.getTimestamp()));
+        php.setVariable("xml", _tasks);
+        php.setVariable("checksum", checksum(Session.salt, _tasks, Config.SYNC_CHECKSUM_CONSTANT));
+        php.callPHP();
+    }
+
+    /// <summary>A synchronize reply: queues its client commands and dispatches its task answers when it answers the batch in flight.</summary>
+    public virtual void stackResponseHandler(JsonObject reply)
+    {
+        if (isDisposed()) return;
+        if (_calledWhileGemsDirty)
+        {
+            TunnorError.info("called while gems dirty");
+            _core?.setGemsDirty(false);
+            _calledWhileGemsDirty = false;
+        }
+        int received = GameHelper.getIntFromJSON(reply, "tasks_id");
+        if (received == 0 || received != _waiting_response)
+        {
+            TunnorError.info("Packet disposed receivedTask: " + received.ToString(CultureInfo.InvariantCulture) +
+                             " waiting task: " + _waiting_response.ToString(CultureInfo.InvariantCulture));
+            return;
+        }
+        // Commands are taken only from the reply that answers the batch in flight, so that a second copy of a
+        // reply (after a re-post) does not run them again.
+        _clientCommandsManager?.processResponse(reply);
+        _waiting_response = 0;
+        disposeTimer();
+        int count = GameHelper.getIntFromJSON(reply, "tasks_count");
+        for (int i = 0; i < count; i++)
+        {
+            if (isDisposed()) return;
+            if (reply["task_" + i.ToString(CultureInfo.InvariantCulture)] is not JsonObject answer) continue;
+            string result = PHP.textOf(answer["result"]);
+            string action = PHP.textOf(answer["action"]);
+            if (result == "OK") handleTaskAction(answer, action);
+            else if (result == "ERROR") taskError(answer, action);
+        }
+        if (isDisposed()) return;
+        if (reply["global"] is JsonObject global && global["refresh_team"] is JsonValue refresh &&
+            refresh.TryGetValue(out bool doRefresh) && doRefresh)
+        {
+            TunnorError.info(" ----------------------------------------- TEAMS REFRESH TEAM ----------------------------------------- ");
+            onTeamResetCallback.dispatch("");
+        }
+        onSynchronizeReply.dispatch();
+    }
+
+    private void taskError(JsonObject answer, string action)
+    {
+        string desc = PHP.textOf(answer["desc"]);
+        if (action == "unload_pot_recipe" && unload_pot_recipe_log == 1 && productionSlotChanges != null)
+        {
+            TunnorError.warning("unload_pot_recipe", string.Join(";", productionSlotChanges));
+            productionSlotChanges.Clear();
+        }
+        if (config_stamina_log == 1 && desc.Contains("insufficient stamina", StringComparison.Ordinal) && staminaLog() is { } log)
+        {
+            TunnorError.warning("insufficient_stamina", string.Join("|", log));
+            log.Clear();
+        }
+        _core?.serverError(translate("CLMA07"), desc, 0, PHP.textOf(answer["error_key"]));
+    }
+
+    /// <summary>
+    /// An error reply of a synchronize post. A reply that was no JSON at all (the channel marks it with the error
+    /// code "CLMA07") was spoiled on its way, so the server may or may not have the batch: it is handled like a lost
+    /// connection and the same batch is posted again (the server answers a batch id once). Every other error reply
+    /// goes to <see cref="handleErrorCodeFromServer"/>.
+    /// </summary>
+    private void stackServerErrorHandler(int batch, JsonObject reply)
+    {
+        if (isDisposed()) return;
+        // An answer to a batch that is no longer in flight changes nothing.
+        if (batch != _waiting_response) return;
+        if (PHP.textOf(reply["error_code"]) == "CLMA07" && reply.Count <= 3 && !reply.ContainsKey("desc"))
+        {
+            stackErrorHandler(batch);
+            return;
+        }
+        string code = PHP.textOf(reply["error_code"]);
+        handleErrorCodeFromServer(code.Length == 0 ? -1 : ReflectUtil.stringToInt(code), reply);
+    }
+
+    /// <summary>The post of a batch failed at the transport level: it is posted again after 3 seconds.</summary>
+    public virtual void stackErrorHandler() => stackErrorHandler(_waiting_response);
+
+    private void stackErrorHandler(int batch)
+    {
+        if (isDisposed()) return;
+        // A late failure of an earlier post of a batch that is no longer in flight changes nothing.
+        if (batch != _waiting_response || batch <= 0) return;
+        armTimer(resendAfterDelay, RESEND_TIME);
+    }
+
+    /// <summary>One re-post of the batch in flight, or after the third the no-connection error view.</summary>
+    public virtual void resendHandler()
+    {
+        if (isDisposed()) return;
+        if (_waiting_response <= 0) return;
+        if (_resend_count < MAX_RESENDS)
+        {
+            TunnorError.info("Resending sync packet!");
+            _resend_count += 1;
+            armTimer(resendHandlerAfterTimeout, RESPONSE_TIMEOUT);
+            _core?.showNoConnectionIndicator();
+            fireAway();
+            return;
+        }
+        disposeTimer();
+        Logstash.logError("io_error", "resendHandler", null, "io_error", TunnorError.getErrorKey());
+        _core?.serverError(translate("MOB188"), "resendHandler", 404);
+    }
+
+    public void resendHandlerAfterTimeout()
+    {
+        _timer = null;
+        resendHandler();
+    }
+
+    public void resendAfterDelay()
+    {
+        _timer = null;
+        resendHandler();
+    }
+
+    private void armTimer(Action callback, int seconds)
+    {
+        disposeTimer();
+        _timer = TimeUtils.setTimeout(callback, (int)Math.Round(seconds * timerMsPerSecond));
+    }
+
+    public void disposeTimer()
+    {
+        if (_timer is int id) TimeUtils.clearTimeout(id);
+        _timer = null;
+    }
+
+    /// <summary>True while the 15-second time-out or the 3-second wait is pending.</summary>
+    public bool hasTimer => _timer != null;
+
+    /// <summary>
+    /// An error reply of a script post without its own error handler. Codes 5 and 6 announce a new game
+    /// version, code 11 has the teams manager reload the team, every other code shows the error view.
+    /// </summary>
+    public virtual void handleErrorCodeFromServer(int code, JsonObject reply)
+    {
+        disposeTimer();
+        if (isDisposed()) return;
+        switch (code)
+        {
+            case PHP.CLIENT_INVALID_VERSION:
+            case PHP.CLIENT_INCOMPATIBLE_CONTENT:
+                _core?.errorNewServerVersion();
+                break;
+            case PHP.CLIENT_TEAMS_SERVER_WARNING:
+                _core?.errorTeamsServerWarning();
+                // No error view follows, so the queue goes on: the batch in flight is posted again (same id,
+                // the server answers it once) instead of staying in flight until a restart.
+                if (_waiting_response > 0) armTimer(resendAfterDelay, RESEND_TIME);
+                break;
+            default:
+                _core?.serverError(translate(PHP.getErrorMsgFromErrorCode(code)), reply.ToJsonString(), code,
+                    reply.ContainsKey("error_key") ? PHP.textOf(reply["error_key"]) : null);
+                break;
+        }
+    }
+
+    /// <summary>Stops the queue for good: nothing is posted any more.</summary>
+    public virtual void kill()
+    {
+        _waiting_response = -1;
+        _killed = true;
+    }
+
+    /// <summary>Switches sending on or off (developer console).</summary>
+    public virtual void switchServerFlush() => _serverFlush = !_serverFlush;
+
+    /// <summary>Runs the queued client commands; the core calls it once a frame while logic and screens run.</summary>
+    public virtual void processClientCommands() => _clientCommandsManager?.processStack();
+
+    protected string translate(string key) => _core?.translate(key) ?? key;
+
+    // ---- actions of this part
+
+    /// <summary>"ping", at once; the callback runs when its answer arrives.</summary>
+    public virtual void ping(Action? callback = null)
+    {
+        if (callback != null) (_pingCallbacks ??= new()).Add(callback);
+        scheduleAtOnce(new DataStackTask("ping").action("ping"));
+    }
+
+    /// <summary>"OrvixPromoCode:Claim" with the code, posted at once.</summary>
+    public virtual void orvixClaimPromoCode(string code) =>
+        scheduleFlushNow(new DataStackTask("OrvixPromoCode:Claim").action("OrvixPromoCode:Claim").element("promo_code", code));
+
+    public virtual void trackLoading(string p_type, long p_time, bool p_first_session, int p_locationId, int p_locationLevel,
+        bool p_locationFirstLoad, long p_bytes_downloaded, int p_order)
+    {
+        string[] values =
+        {
+            p_type, p_time.ToString(CultureInfo.InvariantCulture), p_first_session ? "1" : "0",
+            p_locationId.ToString(CultureInfo.InvariantCulture), p_locationLevel.ToString(CultureInfo.InvariantCulture),
+            p_locationFirstLoad ? "1" : "0", p_bytes_downloaded.ToString(CultureInfo.InvariantCulture), p_order.ToString(CultureInfo.InvariantCulture),
+        };
+        var task = new DataStackTask("track_loading," + string.Join(",", values)).action("track_loading")
+            .element("type", values[0]).element("loading_time", values[1]).element("first_session", values[2])
+            .element("location_id", values[3]).element("location_level", values[4]).element("location_first_load", values[5])
+            .element("bytes_downloaded", values[6]).element("order", values[7]);
+        scheduleDefault(task);
+    }
+
+    /// <summary>"track_analytics": one element per entry, named by its key, in the map's order.</summary>
+    public virtual void trackAnalytics(IEnumerable<KeyValuePair<string, object?>>? values)
+    {
+        var task = new DataStackTask("track_analytics").action("track_analytics");
+        if (values != null)
+            foreach (var (key, value) in values)
+                task.element(key, value switch
+                {
+                    null => null,
+                    string s => s,
+                    bool b => b ? "true" : "false",
+                    double d => ReflectUtil.floatToString(d),
+                    float f => ReflectUtil.floatToString(f),
+                    IFormattable f => f.ToString(null, CultureInfo.InvariantCulture),
+                    _ => value.ToString(),
+                });
+        scheduleDefault(task);
+    }
+
+    public virtual void forceFinishQuestStep(int questId) =>
+        scheduleDefault(new DataStackTask("force_finish_quest_step," + questId.ToString(CultureInfo.InvariantCulture))
+            .action("force_finish_quest_step").element("quest_id", questId));
+
+    public void trc(string text) => TunnorError.info(text);
+
+    // ---- attribution
+
+    public void retargetingCallback(object? data) => setAppsflyerData(data as string ?? (data == null ? null : Convert.ToString(data, CultureInfo.InvariantCulture)), false);
+
+    public void conversionDataCallback(object? data) => setAppsflyerData(data as string ?? (data == null ? null : Convert.ToString(data, CultureInfo.InvariantCulture)), true);
+
+    /// <summary>Posts the attribution SDK's conversion or retargeting data to "appsflyer.php".</summary>
+    public virtual void setAppsflyerData(string? data, bool isConversion)
+    {
+        if (isDisposed()) return;
+        var appsFlyer = NativeExtension.StaticNativeExtension.instance.appsflyerExtension();
+        string uid = appsFlyer.getAppsFlyerUID();
+        TunnorError.info("AppsFlyerUID:" + uid + " data:" + data);
+        if (string.IsNullOrEmpty(data))
+        {
+            TunnorError.info("DataManager - conversionDataCallback empty data");
+            return;
+        }
+        var php = new PHP(this, "appsflyer.php", conversionDataCallbackSuccess, conversionDataCallbackFailed, conversionDataCallbackIOError);
+        php.setVariable("player_id", Session.uid);
+        php.setVariable("uid", uid);
+        php.setVariable("type", isConversion ? "install" : "retargeting");
+        php.setVariable("data", data);
+        php.callPHP();
+        if (!Config.isEmulator) DWHEvents.sendEventAppsFlyerIdObtained(uid);
+    }
+
+    public void conversionDataCallbackSuccess(JsonObject? reply)
+    {
+        string text = reply == null || reply.Count == 0 ? "" : reply.ToJsonString();
+        TunnorError.info(text.Length == 0 ? "AppsFlyer data pushed successfully" : "AppsFlyer data push with result: " + text);
+    }
+
+    public void conversionDataCallbackFailed(JsonObject? reply) => TunnorError.info("AppsFlyer data push failed " + reply?.ToJsonString());
+
+    public void conversionDataCallbackIOError() => TunnorError.info("AppsFlyer data push failed with connection error");
+
+    // ---- disposal
+
+    protected override void dispose_protected()
+    {
+        _stack = null;
+        _enterCityCallback = null;
+        _enterMineCallback = null;
+        _core = null;
+        _clientCommandsManager = null;
+        _availableSkins = null;
+        _mainXml = null;
+        _was_generator = false;
+        disposeTimer();
+        onSuccessLoginRequest.RemoveAll();
+        ServerTime.removeTimerTicker(_flushTicker);
+        base.dispose_protected();
+    }
+
+    public override void dispose()
+    {
+        if (isDisposed()) return;
+        base.dispose();
+        onSynchronizeReply.removeAll();
+        onTeamResetCallback.removeAll();
+        _cookingEventDataManager.dispose();
+        disposeLoginSignals();
+        disposeTeamSignals();
+    }
+
+    /// <summary>True while the per-frame flush is registered with the server clock.</summary>
+    public bool isFlushTickerRegistered => ServerTime.hasTimerTicker(_flushTicker);
+
+    protected void registerFlushTicker() => ServerTime.addTimerTicker(_flushTicker);
+}

@@ -1,0 +1,254 @@
+using System.Text.Json.Nodes;
+using Tunnor.DevServer.Scripts;
+using Tunnor.Game.App;
+using Tunnor.Game.Backend;
+
+namespace Tunnor.Game.Tests.DataManagement;
+
+public class CommandQueueTests : DataManagerTest
+{
+    [Fact]
+    public void ABatchIsSentExactlyAsTheServerComparesItWithItsChecksum()
+    {
+        login();
+        ServerTime.setTimestamp(1000);
+        dm.ping();
+        dm.trackAnalytics(new KeyValuePair<string, object?>[] { new("note", "a<b & c>d"), new("n", 7) });
+        ServerTime.setTimestamp(1003);
+        dm.flush();
+        pump(() => dm.waitingResponse == 0);
+
+        var post = Assert.Single(syncPosts);
+        const string expected = "<xml>\n<task>\n<action>ping</action>\n<time>1000</time>\n</task>\n" +
+                                "\n<task>\n<action>track_analytics</action>\n<note>a&lt;b &amp; c&gt;d</note>\n<n>7</n>\n<time>1000</time>\n</task>\n" +
+                                "<tasks_id>1</tasks_id>\n<client_time>1003</client_time>\n</xml>";
+        Assert.Equal(expected, post.Field("xml"));
+        Assert.Equal(PlayerScripts.Checksum(Session.salt!, expected, Constant), post.Field("checksum"));
+        Assert.Matches("^[0-9a-f]{32}$", post.Field("checksum")!);
+        Assert.Equal("1", post.Field("tasks_id"));
+        Assert.Equal("0", post.Field("resend_count"));
+        Assert.Equal("1003", post.Field("client_time"));
+        Assert.Equal(new[] { "ping", "track_analytics" }, accepted());
+        Assert.Empty(core.serverErrors);
+    }
+
+    [Fact]
+    public void TheChecksumFollowsEveryCharacterOfSaltAndBatch()
+    {
+        string a = DataManager.checksum("salt", "<xml></xml>", Constant);
+        Assert.NotEqual(a, DataManager.checksum("salu", "<xml></xml>", Constant));
+        Assert.NotEqual(a, DataManager.checksum("salt", "<xml></xmm>", Constant));
+        Assert.NotEqual(a, DataManager.checksum("salt", "<xml></xml>", "Abcdefghij012345678X"));
+        Assert.Equal(PlayerScripts.Checksum("salt", "<xml></xml>", Constant), a);
+    }
+
+    [Fact]
+    public void DefaultTasksGatherAndAnAtOnceTaskIsNeverPostponed()
+    {
+        login();
+        ServerTime.setTimestamp(2000);
+        dm.forceFinishQuestStep(1);
+        ServerTime.setTimestamp(2004);
+        dm.forceFinishQuestStep(2);
+        Assert.Equal(2006, dm.timeToSend);
+        ServerTime.setTimestamp(2005.9);
+        dm.flush();
+        Assert.Empty(syncPosts);
+        ServerTime.setTimestamp(2006);
+        dm.flush();
+        pump(() => dm.waitingResponse == 0);
+        Assert.Contains("<quest_id>1</quest_id>", Assert.Single(syncPosts).Field("xml"));
+        Assert.Contains("<quest_id>2</quest_id>", syncPosts[0].Field("xml"));
+
+        // An at-once task makes an earlier default task due at once; a later default one does not postpone it.
+        ServerTime.setTimestamp(3000);
+        dm.forceFinishQuestStep(3);
+        dm.ping();
+        dm.forceFinishQuestStep(4);
+        Assert.Equal(3000, dm.timeToSend);
+    }
+
+    [Theory]
+    [InlineData(0, 0)]
+    [InlineData(1, 6)]
+    [InlineData(2, 0)]
+    [InlineData(3, 6)]
+    public void TheRecipeForceMaskDefersUrgentActions(int mask, int delay)
+    {
+        ServerTime.setTimestamp(500);
+        dm.config_campswitch_recipe_force = mask;
+        dm.scheduleRecipeForce(new DataStackTask("camp_switch,2").action("camp_switch").element("camp_id", 2));
+        Assert.Equal(500 + delay, dm.timeToSend);
+    }
+
+    [Fact]
+    public void ATaskQueuedWhileABatchIsInFlightGoesOutInTheNextBatchNotInARepost()
+    {
+        login();
+        server.Faults.FailNext(1, "/miner/synchronize.php");
+        dm.ping();
+        dm.flush();
+        pump(() => dm.hasTimer && syncPosts.Count == 1 && dm.resendCount == 0 && host.Dispatcher.Outstanding == 0);
+        dm.forceFinishQuestStep(9);
+        advance(3000);
+        pump(() => dm.waitingResponse == 0);
+        Assert.Equal(2, syncPosts.Count);
+        Assert.Equal(syncPosts[0].Field("xml"), syncPosts[1].Field("xml"));
+        Assert.Equal(syncPosts[0].Field("checksum"), syncPosts[1].Field("checksum"));
+        Assert.Equal("1", syncPosts[1].Field("resend_count"));
+        Assert.DoesNotContain("quest_id", syncPosts[1].Field("xml"));
+        Assert.Equal(1, dm.stackLength);
+
+        ServerTime.setTimestamp(ServerTime.getTimestamp() + 6);
+        dm.flush();
+        pump(() => dm.waitingResponse == 0 && syncPosts.Count == 3);
+        Assert.Equal("2", syncPosts[2].Field("tasks_id"));
+        Assert.Contains("<quest_id>9</quest_id>", syncPosts[2].Field("xml"));
+        Assert.Equal(new[] { "ping", "force_finish_quest_step" }, accepted());
+    }
+
+    [Theory]
+    [InlineData("drop")]
+    [InlineData("fail")]
+    [InlineData("garble")]
+    public void FourFailedPostsEndInTheNoConnectionView(string fault)
+    {
+        login();
+        if (fault == "drop") server.Faults.DropNext(4, "/miner/synchronize.php");
+        if (fault == "fail") server.Faults.FailNext(4, "/miner/synchronize.php");
+        if (fault == "garble") server.Faults.GarbleNext(4, "/miner/synchronize.php");
+        dm.ping();
+        dm.flush();
+        for (int i = 0; i < 4; i++)
+        {
+            pump(() => syncPosts.Count == i + 1 && host.Dispatcher.Outstanding == 0);
+            settle(3);
+            if (i < 3) Assert.Empty(core.serverErrors);
+            advance(3000);
+        }
+        Assert.Equal(new[] { "0", "1", "2", "3" }, syncPosts.Select(p => p.Field("resend_count")));
+        Assert.Single(syncPosts.Select(p => p.Field("xml")).Distinct());
+        var error = Assert.Single(core.serverErrors);
+        Assert.Equal(404, error.code);
+        Assert.Equal("MOB188", error.playerText);
+        Assert.Equal(3, core.noConnectionIndicators);
+        Assert.Empty(accepted());
+    }
+
+    [Fact]
+    public void AnUnansweredBatchIsPostedAgainAfterItsTimeOutAndAppliedOnce()
+    {
+        login();
+        server.Faults.DelayNext(TimeSpan.FromMilliseconds(600), 1, "/miner/synchronize.php");
+        dm.ping();
+        dm.flush();
+        elapse(15000);
+        Assert.Equal(1, dm.resendCount);
+        pump(() => dm.waitingResponse == 0);
+        // The late first answer arrives too, for a batch that is no longer in flight.
+        Thread.Sleep(700);
+        settle(10);
+        Assert.Equal(2, syncPosts.Count);
+        Assert.Equal(new[] { "ping" }, accepted());
+        Assert.Empty(core.serverErrors);
+        Assert.False(dm.hasTimer);
+        Assert.Contains(collector.infos, i => i != null && i.StartsWith("Packet disposed receivedTask: 1 waiting task: 0", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void ADuplicatedAnswerForAnotherBatchIsDroppedAndTheBatchStillArrivesOnce()
+    {
+        login();
+        player.PendingClientCommands.Add(command("OfferWall:WasPrepared", new JsonObject { ["id"] = "offer-1", ["amount"] = 50 }));
+        server.Faults.DuplicateNext(1, "/miner/synchronize.php");
+        dm.ping();
+        dm.flush();
+        pump(() => dm.waitingResponse == 0);
+        dm.forceFinishQuestStep(5);
+        ServerTime.setTimestamp(ServerTime.getTimestamp() + 6);
+        dm.flush();
+        pump(() => syncPosts.Count == 2 && host.Dispatcher.Outstanding == 0);
+        settle(3);
+        Assert.Equal(2, dm.waitingResponse);
+        elapse(15000);
+        pump(() => dm.waitingResponse == 0);
+        dm.processClientCommands();
+
+        Assert.Equal(new[] { "ping", "force_finish_quest_step" }, accepted());
+        Assert.Equal(("offer-1", 50), Assert.Single(core.offerWallRewards));
+        Assert.Empty(core.serverErrors);
+    }
+
+    [Fact]
+    public void ABadChecksumShowsTheErrorViewAndKeepsTheBatchInFlight()
+    {
+        login();
+        Config.SYNC_CHECKSUM_CONSTANT = "Zzzzzzzzzz0123456789";
+        dm.ping();
+        dm.flush();
+        pump(() => core.serverErrors.Count > 0);
+        var error = Assert.Single(core.serverErrors);
+        Assert.Equal(7, error.code);
+        Assert.Equal("CLMA06", error.playerText);
+        Assert.Equal(1, dm.waitingResponse);
+        Assert.False(dm.hasTimer);
+        dm.ping();
+        dm.flush();
+        settle();
+        Assert.Single(syncPosts);
+    }
+
+    [Fact]
+    public void TheTeamsServerWarningDoesNotStopTheQueue()
+    {
+        login();
+        dm.handleErrorCodeFromServer(11, new JsonObject());
+        Assert.Equal(1, core.teamsServerWarnings);
+        dm.ping();
+        dm.flush();
+        // The answer of the post is taken as a teams warning: the same batch goes out again and is answered.
+        dm.handleErrorCodeFromServer(11, new JsonObject { ["error_code"] = "11" });
+        pump(() => host.Dispatcher.Outstanding == 0 && syncPosts.Count == 1);
+        settle(3);
+        advance(3000);
+        pump(() => dm.waitingResponse == 0);
+        Assert.Empty(core.serverErrors);
+        Assert.Equal(new[] { "ping" }, accepted());
+        Assert.Equal(2, core.teamsServerWarnings);
+    }
+
+    [Fact]
+    public void AForcedFlushSendsAPingOnlyAfterTheProfile()
+    {
+        guestLogin();
+        int before = dm.stackLength;
+        Assert.True(before > 0);
+        ServerTime.setTimestamp(ServerTime.getTimestamp() - 100);
+        dm.flush(true);
+        Assert.Empty(syncPosts);
+        loadProfile();
+        Assert.True(dm.isFlushTickerRegistered);
+        ServerTime.setTimestamp(ServerTime.getTimestamp() + 10);
+        pump(() => dm.waitingResponse == 0 && syncPosts.Count == 1);
+        Assert.Equal(0, dm.stackLength);
+        dm.flush(true);
+        pump(() => dm.waitingResponse == 0 && syncPosts.Count == 2);
+        Assert.EndsWith("<action>ping</action>", syncPosts[1].Field("xml")!.Split("\n<time>")[0]);
+    }
+
+    [Fact]
+    public void AfterDisposeLateRepliesAndTimersChangeNothing()
+    {
+        guestLogin();
+        loadProfile();
+        dm.ping();
+        dm.flush();
+        dm.dispose();
+        Assert.False(dm.isFlushTickerRegistered);
+        settle();
+        host.Frame(20000);
+        settle();
+        Assert.Single(syncPosts);
+        Assert.Empty(core.serverErrors);
+    }
+}
