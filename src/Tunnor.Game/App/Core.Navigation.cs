@@ -116,11 +116,23 @@ public partial class Core
         else delay(0.1, done);
     }
 
+    public virtual void showNoConnectionIndicator()
+    {
+        if (_isError) return;
+        _connectionIndicator ??= NoConnectionIndicator.create();
+        if (_coreNode != null) _coreNode.AddChild(_connectionIndicator.Node);
+        _connectionIndicator.showAnimation();
+    }
+
+    public virtual void hideNoConnectionIndicator() => _connectionIndicator?.hideAnimation();
+
     // ---- error views ----
 
     public virtual ErrorView showErrorView()
     {
         if (_isError && _errorView != null) return _errorView;
+        _connectionIndicator?.Node.Dispose();
+        _connectionIndicator = null;
         _isError = true;
         _popupManager?.hideAllDialogs();
         _loadersManager?.stopLoading();

@@ -7,12 +7,16 @@ using Tunnor.Game.Utils.LoadingProgressCounter;
 using Tunnor.Platform.Callbacks;
 using Tunnor.Platform.Scene;
 using Tunnor.Game.NativeExtension;
+using Tunnor.Game.Utils;
 
 namespace Tunnor.Game.App;
 
 // Ownership and the staged start-up, from init to the loading of the definition tables.
 public partial class Core
 {
+    /// <summary>The 2D framework's bitmap-font scale multiplier.</summary>
+    public const float BITMAP_FONT_SCALE = 1.5f;
+
     /// <summary>The progress table: step id and the percentage reached when the step is done.</summary>
     public static readonly (string id, int percent)[] PROGRESS_STEPS =
     {
@@ -40,12 +44,15 @@ public partial class Core
     private void trace(string step)
     {
         startupTrace.Add(step);
+        TimeTracking.trackDebug("Core." + step);
         log("Core." + step);
     }
 
     public virtual Core init(Node root)
     {
         trace("init");
+        bool weak = SystemUtils.instance.isWeakDevice();
+        if (!weak && Tunnor.Game.Client.Utils.File.FileSystem.instance != null) LogStorage.start();
         Session.logRequestsEnabled = settings.getBool("log_htttp_requests", false);
         _coreNode = new Node("coreNode");
         root.AddChild(_coreNode);
@@ -57,6 +64,7 @@ public partial class Core
         embededAssets = embeddedAssetsFactory();
         if (stage is { } s) s.Tweens.Pooling = false;
         embededAssets.loadPreloaderAssets(onPreloaderAssetsLoaded);
+        if (stage is { } st) st.Fonts.GlobalScale = BITMAP_FONT_SCALE;
         return this;
     }
 
@@ -77,10 +85,13 @@ public partial class Core
         _dataManager = dataManagerFactory(this);
         _videoManager = Tunnor.Game.Video.VideoManagerFactory.createVideoManager(this);
         _dataManager.onSuccessLoginRequest.AddOnce(displayPidInLoading);
+        if (!SystemUtils.instance.isWeakDevice() && Tunnor.Game.Client.Utils.File.FileSystem.instance != null)
+            _dataManager.onSuccessLoginRequest.AddOnce(LogResender.start);
         _downloadManager = downloadManagerFactory(this);
         Session.path_server = SystemUtils.instance.isFakeLoginUsed() ? Config.GATEWAY_URL_INTERNAL : Config.GATEWAY_URL;
         _gemConfirmation = settings.getBool("settings_gem_confirmation", true);
         _diggingQueueSettings = settings.getBool("settings_digging_queue", true);
+        Logstash.initModules(this);
         _packs_shown = new List<int>();
         _isAppActive = true;
         if (ShellNativeStage.instance is { } ns)
@@ -145,6 +156,7 @@ public partial class Core
         _updateOncePerSecond = 0;
         TunnorError.onErrorSupport.AddOnce(errorSupport);
         TunnorError.onError.AddOnce(onTunnorErrorHandler);
+        if (!SystemUtils.instance.isFakeLoginUsed()) TimeTracking.tutorialTrackingEnabled = true;
         double inches = SystemUtils.instance.getScreenWidthInches();
         if (inches > 0 && inches <= 3.5) MOBILE_SCREEN = true;
         _mysteryBoxShown = false;
@@ -237,6 +249,7 @@ public partial class Core
     public virtual void initializeLogin()
     {
         trace("initializeLogin");
+        TimeTracking.startTrack("login", null);
         _loginManager?.login();
     }
 
@@ -246,6 +259,8 @@ public partial class Core
         trace("loginInitialized");
         _initialLoading?.afterLogin();
         if (_pairedAccountBonus != 1) setPairedAccountBonus(bonus);
+        TimeTracking.stopTrack("login", null);
+        TimeTracking.startTrack("generator", null);
         setLoadingInfo(LOAD_PROGRESS_LOG);
         _loginManager?.loginCommit();
         _dataManager?.initGenerator();
@@ -287,6 +302,8 @@ public partial class Core
     {
         if (isDisposed()) return;
         trace("initializeLoaders");
+        TimeTracking.stopTrack("generator", null);
+        TimeTracking.startTrack("definitions", null);
         setLoadingInfo(LOAD_PROGRESS_LANG);
         _loginManager?.loginCommit();
         if (_dataManager != null)

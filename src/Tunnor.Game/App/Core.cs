@@ -131,6 +131,7 @@ public partial class Core : AbstractGameObject, IVideoCore
     private CallbackList<bool>? _changingScreenSignal;
     private CallbackList<bool>? _showingLoadingSignal;
     private ErrorView? _errorView;
+    private NoConnectionIndicator? _connectionIndicator;
     private bool _isError;
     private ILoadingSnapshot? _loadingSnapshot;
     private CallbackList? _onUpdate;
@@ -197,6 +198,7 @@ public partial class Core : AbstractGameObject, IVideoCore
     public LoadingNew? getInitialLoading() => _initialLoading;
     public LoadingProgressCounterManager? getLoadingProgress() => _loadingProgress;
     public ErrorView? getErrorView() => _errorView;
+    public NoConnectionIndicator? getConnectionIndicator() => _connectionIndicator;
     public bool isError => _isError;
     public Node? getContainer() => _container;
     public MouseLock? getMouseLock() => _mouseLock;

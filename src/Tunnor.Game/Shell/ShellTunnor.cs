@@ -78,13 +78,40 @@ public class ShellTunnor : IRootComponent
     {
         if (!installNativeServices) return;
         var locator = StaticNativeExtension.instance;
+        locator.setInappPurchaseServiceFactory(new ShellIAPServiceFactory());
         locator.setVideoRewardsExtension(new OrvixVideoRewardsExtension());
-        if (!Config.isPlatform(Config.PLATFORM_EDITOR))
-        {
-            locator.setStoreLoginExtension(new OrvixStoreLoginExtension());
-            locator.setPromoCodeExtension(new OrvixPromoCodeExtension());
-            locator.setAppExtension(new OrvixAppExtension());
-        }
+        locator.setRateBoxExtension(new ShellRateBoxExtension());
+        locator.setAppsflyerExtension(new ShellAppsFlyer());
+        locator.setChatExtension(new Tunnor.Game.NativeExtension.Services.Chat.DummyChatExtension());
+        locator.setAtTrackingExtension(new Tunnor.Game.NativeExtension.Services.DummyAtTrackingExtension());
+        locator.setOfferWallExtension(Config.isPlatform(Config.PLATFORM_HUAWEI)
+            ? new Tunnor.Game.NativeExtension.Services.DummyOfferWallExtension() : new ShellOferWallExtension());
+        bool editor = Config.isPlatform(Config.PLATFORM_EDITOR);
+        locator.setStoreLoginExtension(editor ? new Tunnor.Game.NativeExtension.Services.DummyStoreLoginExtension() : new OrvixStoreLoginExtension());
+        locator.setPromoCodeExtension(editor ? new Tunnor.Game.NativeExtension.Services.PromoCode.DummyPromoCodeExtension() : new OrvixPromoCodeExtension());
+        locator.setAppExtension(editor ? new Tunnor.Game.NativeExtension.Services.DummyAppExtension() : new OrvixAppExtension());
+    }
+
+    /// <summary>Install the engine adapters (files, images, storage, capabilities, cameras, HTTP) in <see cref="runGame"/> (tests turn it off).</summary>
+    public static bool installPlatformClasses { get; set; } = true;
+
+    /// <summary>The engine adapters, each installed once per process.</summary>
+    public virtual void installPlatform()
+    {
+        var host = _host!;
+        Tunnor.Game.Client.Utils.File.FileSystem.init(new Tunnor.Game.Shell.File.ShellFileSystem(host.Files));
+        if (Tunnor.Game.Client.Utils.Graphics.Image.imageClass == null)
+            Tunnor.Game.Client.Utils.Graphics.Image.init(typeof(Tunnor.Game.Shell.Image.ShellImage), typeof(Tunnor.Game.Shell.Image.ShellImageData));
+        if (Tunnor.Game.Client.Utils.Data.PersistentStorage.persistentStorageClass == null)
+            Tunnor.Game.Client.Utils.Data.PersistentStorage.init(typeof(ShellPersistentStorage));
+        if (Tunnor.Game.Client.Utils.Device.Capabilities.instance == null)
+            Tunnor.Game.Client.Utils.Device.Capabilities.init(new Tunnor.Game.Shell.DeviceCapabilities.ShellCapabilities(host));
+        Tunnor.Game.Utils.Dwh.Frontend.CapabilitiesObjectFactory.setCapabilitiesObject(new Tunnor.Game.Shell.Utils.ShellCapabilitiesObject());
+        SystemUtil.onFrameworkInitialized();
+        Tunnor.Game.Utils.Camera.TunnorCameraController.instanceClass = typeof(Tunnor.Game.Shell.Utils.ShellCameraController);
+        Tunnor.Game.Shell.Utils.ShellCameraController.stage = static () => ShellNativeStage.instance;
+        if (Tunnor.Game.Client.Utils.Http.HttpRequest.httpRequestClass == null) Tunnor.Game.Client.Utils.Http.HttpRequest.init(typeof(ShellHttpRequest));
+        ShellKorvantaAirStorage.init(Config.isLive);
     }
 
     public virtual void runGame()
@@ -94,8 +121,8 @@ public class ShellTunnor : IRootComponent
         var host = _host;
         SystemUtil.screenSize ??= () => (host.Screen.Width, host.Screen.Height);
         SystemUtil.exitHandler ??= host.Quit;
-        SystemUtil.onFrameworkInitialized();
-        if (Tunnor.Game.Client.Utils.Http.HttpRequest.httpRequestClass == null) Tunnor.Game.Client.Utils.Http.HttpRequest.init(typeof(ShellHttpRequest));
+        if (installPlatformClasses) installPlatform();
+        else SystemUtil.onFrameworkInitialized();
         initCore();
     }
 
@@ -220,12 +247,14 @@ public class ShellTunnor : IRootComponent
 
     public void OnUncaughtException(string? logString, string? stackTrace) => ShellNativeStage.OnUncaughtException(logString, stackTrace);
     public void OnLogWarning(string? name, string? msg) => TunnorError.warning(name, msg, false);
-    public void OnConversionDataSuccess(string? conversionData) { }
-    public void OnConversionDataFail(string? error) { }
-    public void DidFinishValidateReceipt(string? validateResult) { }
-    public void DidFinishValidateReceiptWithError(string? error) { }
-    public void OnAppOpenAttribution(string? validateResult) { }
-    public void OnAppOpenAttributionFailure(string? error) { }
-    public void OnInviteLinkGenerated(string? link) { }
-    public void OnOpenStoreLinkGenerated(string? link) { }
+    // The attribution results go on to the attribution adapter's receivers, so that the data
+    // manager's install and retargeting data reach the server instead of waiting for ever.
+    public void OnConversionDataSuccess(string? conversionData) => ShellAppsFlyer.onConversionDataSuccess(conversionData);
+    public void OnConversionDataFail(string? error) => ShellAppsFlyer.onConversionDataFail(error);
+    public void DidFinishValidateReceipt(string? validateResult) => ShellAppsFlyer.didFinishValidateReceipt(validateResult);
+    public void DidFinishValidateReceiptWithError(string? error) => ShellAppsFlyer.didFinishValidateReceiptWithError(error);
+    public void OnAppOpenAttribution(string? validateResult) => ShellAppsFlyer.onAppOpenAttribution(validateResult);
+    public void OnAppOpenAttributionFailure(string? error) => ShellAppsFlyer.onAppOpenAttributionFailure(error);
+    public void OnInviteLinkGenerated(string? link) => ShellAppsFlyer.onInviteLinkGenerated(link);
+    public void OnOpenStoreLinkGenerated(string? link) => ShellAppsFlyer.onOpenStoreLinkGenerated(link);
 }

@@ -62,7 +62,7 @@ public class ErrorView : Component
         Node.AddChild(plate.Node);
         _title = text("title", 300, 2.0, 0xFBD415);
         _desc = text("desc", 600, 1.2, 0xFFFFFF);
-        _devInfo = text("devInfo", 1300, 0.6, 0xAAAAAA);
+        _devInfo = text("devInfo", 1300, 0.9, 0xAAAAAA);
         _button = new Node("button") { MouseEnabled = true };
         _button.SetPosition(cx, 1000);
         var face = _button.AddComponent(new TunnorSprite());

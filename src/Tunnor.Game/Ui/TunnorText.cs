@@ -9,7 +9,7 @@ namespace Tunnor.Game.Ui;
 /// </summary>
 public class TunnorText : TextComponent
 {
-    public const float FONT_SIZE_FACTOR = 2f;
+    public const float FONT_SIZE_FACTOR = 1f;
 
     private double _fontScale = 1;
 

@@ -122,6 +122,7 @@ public abstract class CoreTest : FoundationTest
     private static void resetProcess()
     {
         ShellTunnor.installNativeServices = false;
+        ShellTunnor.installPlatformClasses = false;
         Tunnor.Game.Utils.Device.SystemUtil.screenSize = null;
         Tunnor.Game.Utils.Device.SystemUtil.exitHandler = null;
         Core.resetForTests();
@@ -160,6 +161,7 @@ public abstract class CoreTest : FoundationTest
         host?.Dispose();
         resetProcess();
         ShellTunnor.installNativeServices = true;
+        ShellTunnor.installPlatformClasses = true;
         base.Dispose();
     }
 }

@@ -14,7 +14,7 @@ namespace Tunnor.Game.Shell.Stage;
 /// deactivate (pausing the process timer and the framework), and drives <see cref="Core.update"/>
 /// and then the id timers from the framework's frame signal.
 /// </summary>
-public class ShellNativeStage : NativeStage
+public class ShellNativeStage : NativeStage, Tunnor.Game.Shell.Utils.IGestureStage
 {
     public static ShellNativeStage? instance { get; private set; }
 
@@ -148,6 +148,11 @@ public class ShellNativeStage : NativeStage
         _stage.OnPointerInput.Remove(_onPointer);
         if (instance == this) instance = null;
     }
+
+    public void addTouchListener(Action<IReadOnlyList<Touch>> listener) => onTouches.add(listener);
+    public void removeTouchListener(Action<IReadOnlyList<Touch>> listener) => onTouches.remove(listener);
+    public void addWheelListener(Action<float> listener) => onMouseScrollDelta.add(listener);
+    public void removeWheelListener(Action<float> listener) => onMouseScrollDelta.remove(listener);
 
     internal static int roundHalfUp(double v) => (int)Math.Floor(v + 0.5);
 

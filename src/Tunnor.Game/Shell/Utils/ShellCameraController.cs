@@ -14,7 +14,7 @@ namespace Tunnor.Game.Shell.Utils;
 /// density, with bounds, a two-finger pinch (and the wheel in editor builds), a short flag after a
 /// pinch, saving of the mine zoom, a switch for pointer input and a safe-area view.
 /// </summary>
-public class ShellCameraController : CameraController
+public class ShellCameraController : CameraController, Tunnor.Game.Utils.Camera.ITunnorCameraController
 {
     public const string ZOOM_IN_MINE = "zoom_in_mine";
     public const int GESTURE_CANCEL_DELAY_MS = 100;
