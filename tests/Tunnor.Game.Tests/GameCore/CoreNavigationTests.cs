@@ -208,3 +208,18 @@ public class CoreNavigationTests : CoreTest
         Assert.True(core.isMouseEnabled);
     }
 }
+
+public class CoreLanguageTests : CoreTest
+{
+    [Fact]
+    public void ChangingToTheCurrentLanguageDoesNothingAndWithoutCdnRootTheCoreRestarts()
+    {
+        start();
+        LocalizationManager.setLang("ZH");
+        core.changeLang("ZH");
+        Assert.False(Core.restarting);
+        core.changeLang("EN");
+        Assert.True(Core.restarting);
+        LocalizationManager.setLang("ZH");
+    }
+}
