@@ -3,6 +3,7 @@ using Tunnor.Game.App;
 using Tunnor.Game.Client.Utils.Device;
 using Tunnor.Game.Shell.Utils;
 using Tunnor.Game.Storage;
+using Tunnor.Game.Utils.Device;
 using Tunnor.Game.Tests.Foundation;
 using Tunnor.Platform.Headless;
 using Tunnor.Platform.Input;
@@ -21,6 +22,7 @@ public sealed class CameraControllerTests : FoundationTest
     public CameraControllerTests()
     {
         stage = new Stage(host);
+        SystemUtils.resetForTests();
         Capabilities.resetForTests();
         Capabilities.init(caps);
         PersistentStorageService.instance.reopen();
@@ -33,6 +35,7 @@ public sealed class CameraControllerTests : FoundationTest
     public override void Dispose()
     {
         ShellCameraController.stage = static () => null;
+        SystemUtils.resetForTests();
         Capabilities.resetForTests();
         Config.PLATFORM = Config.PLATFORM_GOOGLE;
         PersistentStorageService.instance.reopen();

@@ -152,6 +152,30 @@ public sealed class LogCollectorTests : ShellTest
         Assert.Equal(sent, LogstashCollector.osVersion(os));
 
     [Fact]
+    public void Request_records_of_the_http_layer_carry_their_request_fields_and_are_stored_when_the_post_fails()
+    {
+        LogStorage.start();
+        transport.down = true;
+        string key = Tunnor.Game.Backend.Http.RequestLog.generateKey();
+        Tunnor.Game.Backend.Http.RequestLog.post(new Tunnor.Game.Backend.Http.RequestLogEntry("request successful", "", "url: x", "200", key,
+            "12/18/2026 13:00:00", "http://127.0.0.1/miner/generator.php", "post", Tunnor.Game.Backend.Http.RequestLog.networkStatus(), 41.9, 1, ""));
+        var (_, r, _, _) = Assert.Single(transport.posts);
+        Assert.Equal("200", (string?)r["request_status_code"]);
+        Assert.Equal("post", (string?)r["request_method"]);
+        Assert.Equal(41.9, (double)r["request_duration"]!);
+        Assert.Equal(1, (int)r["request_retry"]!);
+        Assert.Contains((string?)r["request_network_status"], new[] { "Offline", "Probably Online" });
+        Assert.False(r.ContainsKey("error_key"));
+        var f = LogStorage.getLogToSend()!;
+        Assert.Equal(key, f[0]);
+        Assert.Equal(new[] { "http://127.0.0.1/miner/generator.php", "post" }, f[5..7]);
+        Assert.Equal("41", f[8]);
+        Assert.Equal("1", f[9]);
+        advance(60_000);
+        Assert.Single(transport.posts); // request records are not posted again
+    }
+
+    [Fact]
     public void Credentials_never_reach_the_collector_in_the_clear()
     {
         Session.initIdentity(new Dictionary<string, object?> { ["verification_key"] = "VK-secret-991" });

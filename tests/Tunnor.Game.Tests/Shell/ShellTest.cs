@@ -1,3 +1,4 @@
+using Tunnor.Game.Backend.Http;
 using Tunnor.Game.Client.Utils.ErrorLog;
 using Tunnor.Game.Client.Utils.File;
 using Tunnor.Game.Shell;
@@ -19,6 +20,8 @@ public abstract class ShellTest : FoundationTest
 {
     protected readonly HeadlessHost host;
     private readonly Func<string, ISettingsStore> _settingsFactory;
+    private readonly Func<string> _requestKeys = RequestLog.generateKey;
+    private readonly Func<string> _networkStatus = RequestLog.networkStatus;
 
     protected ShellTest(DeviceSettings? settings = null, bool installCapabilities = true)
     {
@@ -60,7 +63,10 @@ public abstract class ShellTest : FoundationTest
     {
         LogStorage.resetForTests();
         LogResender.resetForTests();
-        LogstashRequest.transport = new WebLogTransport();
+        LogstashRequest.transport = new ExtendedLoaderLogTransport();
+        RequestLog.sender = null;
+        RequestLog.generateKey = _requestKeys;
+        RequestLog.networkStatus = _networkStatus;
         ShellKorvantaAirStorage.resetForTests();
         SystemUtils.resetForTests();
         Capabilities.resetForTests();

@@ -3,6 +3,7 @@ using System.Text;
 using System.Text.Json.Nodes;
 using Tunnor.Game.App;
 using Tunnor.Game.Backend;
+using Tunnor.Game.Backend.Http;
 using Tunnor.Game.Utils;
 using Tunnor.Game.Client.Utils.Device;
 using Tunnor.Game.Utils.Device;
@@ -39,7 +40,18 @@ public sealed class LogstashCollector : ILogCollector
         var c = new LogstashCollector();
         Logstash.client = c;
         LogSecrets.deviceIds = static () => new[] { safe(() => AuthDeviceId.getDeviceId()), safe(() => Capabilities.instance?.getUniqueDeviceId()) };
+        RequestLog.networkStatus = static () => safe(() => Capabilities.instance?.networkStatus()) ?? "unknown";
+        RequestLog.generateKey = LogStorage.generateKey;
+        RequestLog.sender = c.postRequestRecord;
         return c;
+    }
+
+    /// <summary>A request record of the HTTP layer: posted once, not tracked itself, stored when the post fails.</summary>
+    public void postRequestRecord(RequestLogEntry e)
+    {
+        var record = prepareData(e.name, e.info, e.description, e.code, null, e.logKey, e.created, e.url, e.method,
+            e.networkStatus, e.duration, e.retry, e.sessionId);
+        _ = new LogstashRequest(record, false, null, true, null, false);
     }
 
     public int initCount => _initCount;

@@ -13,13 +13,13 @@ public sealed class LogstashRequest
 {
     public const int LOG_AGAIN_DELAY = 30;
 
-    private static ILogTransport _transport = new WebLogTransport();
+    private static ILogTransport _transport = new ExtendedLoaderLogTransport();
 
-    /// <summary>How records reach the collector (the engine's web requests by default).</summary>
+    /// <summary>How records reach the collector (an <see cref="Tunnor.Game.Utils.Loaders.Native.ExtendedLoader"/> by default).</summary>
     public static ILogTransport transport
     {
         get => _transport;
-        set => _transport = value ?? new WebLogTransport();
+        set => _transport = value ?? new ExtendedLoaderLogTransport();
     }
 
     private readonly JsonObject _log;
