@@ -60,6 +60,10 @@ public static class DemoScene
         greyBig.SetScale(1.5f);
         greyBig.GetComponent<Sprite>()!.Filter = DesaturateFilter.Instance;
 
+        // A soft blue disc multiplied over the mirrored crate.
+        var shade = Add(layer, "shade", 270, 190, tex.CreateFromPixels("demo_shade", 64, 64, DemoArt.Disc(64, 60, 90, 255, soft: true)));
+        shade.GetComponent<Sprite>()!.BlendMode = BlendMode.Multiply;
+
         // Rotated and tinted quads (one brighter than white).
         float[] angles = { 0.2f, 0.6f, 1.0f, 1.4f };
         (float R, float G, float B)[] tints = { (1f, 0.3f, 0.3f), (0.3f, 1f, 0.4f), (0.3f, 0.5f, 1f), (2.5f, 2f, 0.6f) };

@@ -5,10 +5,14 @@ namespace Tunnor.Platform.Graphics;
 /// <summary>The corners of a texture's quad, shared by every renderer.</summary>
 public static class QuadGeometry
 {
-    /// <summary>The quad's local box: left, top, width, height (pivot at the origin).</summary>
+    /// <summary>
+    /// The quad's local box: left, top, width, height (pivot at the origin). A region stored
+    /// turned in its atlas (<see cref="Texture.Rotated"/>, a quarter turn clockwise) is drawn
+    /// upright, so its drawn width is the region's height and the other way round.
+    /// </summary>
     public static (float Left, float Top, float Width, float Height) LocalBox(Texture t)
     {
-        float w = t.Width, h = t.Height, f = t.ScaleFactor;
+        float w = t.Rotated ? t.Height : t.Width, h = t.Rotated ? t.Width : t.Height, f = t.ScaleFactor;
         return (-w / 2f - t.PivotX * f, -h / 2f - t.PivotY * f, w, h);
     }
 

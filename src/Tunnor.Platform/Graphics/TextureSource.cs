@@ -36,7 +36,7 @@ public sealed class TextureSource
     public bool IsDisposed { get; private set; }
 
     /// <summary>Filtered copies made by the backend (e.g. the desaturated picture), dropped with the source.</summary>
-    internal Dictionary<RenderFilter, TextureSource>? FilteredCopies { get; set; }
+    internal Dictionary<(RenderFilter? Filter, bool Premultiplied), TextureSource>? FilteredCopies { get; set; }
 
     /// <summary>Bumped when the pixels change so that cached copies are remade.</summary>
     public int Version { get; internal set; }

@@ -57,21 +57,37 @@ public sealed class MonoGameGraphics : IGraphicsBackend
         source.Version++;
     }
 
-    /// <summary>The backend texture to draw for a source through a filter (filtered copies are made once and kept).</summary>
-    internal Texture2D? NativeFor(TextureSource source, RenderFilter? filter)
+    /// <summary>
+    /// The backend texture to draw for a source through a filter, with colours multiplied by
+    /// alpha when asked (filtered and premultiplied copies are made once and kept).
+    /// </summary>
+    internal Texture2D? NativeFor(TextureSource source, RenderFilter? filter, bool premultiply = false)
     {
         if (source.IsDisposed) return null;
-        if (filter == null) return source.Native as Texture2D;
-        source.FilteredCopies ??= new Dictionary<RenderFilter, TextureSource>();
-        if (!source.FilteredCopies.TryGetValue(filter, out var copy) || copy.Version != source.Version)
+        if (filter == null && !premultiply) return source.Native as Texture2D;
+        source.FilteredCopies ??= new Dictionary<(RenderFilter?, bool), TextureSource>();
+        var key = (filter, premultiply);
+        if (!source.FilteredCopies.TryGetValue(key, out var copy) || copy.Version != source.Version)
         {
             copy?.Dispose();
             var pixels = ReadPixels(source);
             if (filter is DesaturateFilter) DesaturateFilter.Apply(pixels);
+            if (premultiply) Premultiply(pixels);
             copy = CreateSource(source.Width, source.Height, pixels, false);
             copy.Version = source.Version;
-            source.FilteredCopies[filter] = copy;
+            source.FilteredCopies[key] = copy;
         }
         return copy.Native as Texture2D;
+    }
+
+    internal static void Premultiply(Span<byte> rgba)
+    {
+        for (int i = 0; i + 3 < rgba.Length; i += 4)
+        {
+            int a = rgba[i + 3];
+            rgba[i] = (byte)((rgba[i] * a + 127) / 255);
+            rgba[i + 1] = (byte)((rgba[i + 1] * a + 127) / 255);
+            rgba[i + 2] = (byte)((rgba[i + 2] * a + 127) / 255);
+        }
     }
 }

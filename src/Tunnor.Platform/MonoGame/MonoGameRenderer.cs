@@ -127,11 +127,13 @@ public sealed class MonoGameRenderer : IRenderer, IFontStashRenderer2
         float red, float green, float blue, float alpha, BlendMode blend = BlendMode.Normal, RenderFilter? filter = null)
     {
         if (texture.IsDisposed || alpha <= 0f) return;
-        var native = _graphics.NativeFor(texture.Source, filter);
+        bool pre = texture.Premultiplied;
+        // Multiply and screen need colours multiplied by alpha: straight pictures use a premultiplied copy.
+        bool needsCopy = !pre && blend is BlendMode.Multiply or BlendMode.Screen;
+        var native = _graphics.NativeFor(texture.Source, filter, needsCopy);
         if (native == null) return;
         var m = new Matrix3x2(a, b, c, d, tx, ty) * _view;
         QuadGeometry.Corners(texture, m, out var tl, out var tr, out var bl, out var br);
-        bool pre = texture.Premultiplied;
         float a1 = MathF.Min(alpha, 1f);
         BlendState state = blend switch
         {
@@ -250,10 +252,21 @@ public sealed class MonoGameRenderer : IRenderer, IFontStashRenderer2
         _batchTexture = native;
         _batchBlend = blend;
         int v = _batchQuads * 4;
-        _vertices[v] = new VertexPositionColorTexture(new XVector3(tl.X, tl.Y, 0), colour, new XVector2(t.U0, t.V0));
-        _vertices[v + 1] = new VertexPositionColorTexture(new XVector3(tr.X, tr.Y, 0), colour, new XVector2(t.U1, t.V0));
-        _vertices[v + 2] = new VertexPositionColorTexture(new XVector3(bl.X, bl.Y, 0), colour, new XVector2(t.U0, t.V1));
-        _vertices[v + 3] = new VertexPositionColorTexture(new XVector3(br.X, br.Y, 0), colour, new XVector2(t.U1, t.V1));
+        if (t.Rotated)
+        {
+            // Stored a quarter turn clockwise: the drawn top-left is the stored bottom-left.
+            _vertices[v] = new VertexPositionColorTexture(new XVector3(tl.X, tl.Y, 0), colour, new XVector2(t.U0, t.V1));
+            _vertices[v + 1] = new VertexPositionColorTexture(new XVector3(tr.X, tr.Y, 0), colour, new XVector2(t.U0, t.V0));
+            _vertices[v + 2] = new VertexPositionColorTexture(new XVector3(bl.X, bl.Y, 0), colour, new XVector2(t.U1, t.V1));
+            _vertices[v + 3] = new VertexPositionColorTexture(new XVector3(br.X, br.Y, 0), colour, new XVector2(t.U1, t.V0));
+        }
+        else
+        {
+            _vertices[v] = new VertexPositionColorTexture(new XVector3(tl.X, tl.Y, 0), colour, new XVector2(t.U0, t.V0));
+            _vertices[v + 1] = new VertexPositionColorTexture(new XVector3(tr.X, tr.Y, 0), colour, new XVector2(t.U1, t.V0));
+            _vertices[v + 2] = new VertexPositionColorTexture(new XVector3(bl.X, bl.Y, 0), colour, new XVector2(t.U0, t.V1));
+            _vertices[v + 3] = new VertexPositionColorTexture(new XVector3(br.X, br.Y, 0), colour, new XVector2(t.U1, t.V1));
+        }
         _batchQuads++;
         _frameQuads++;
     }

@@ -86,4 +86,20 @@ public class SpriteAndDrawTests
         Assert.Equal(new Vector2(22, 12), inTarget.TopLeft); // drawn in the target's own pixels
         Assert.Throws<InvalidOperationException>(() => r.SetRenderTarget(t, true));
     }
+
+    [Fact]
+    public void ARegionStoredTurnedIsDrawnUpright()
+    {
+        var g = new HeadlessGraphics();
+        var reg = new TextureRegistry(g);
+        var atlas = reg.CreateFromPixels("atlas", 64, 64, new byte[64 * 64 * 4]);
+        var turned = reg.CreateSubTexture(atlas, "atlas_arm", new Maths.RectF(0, 0, 10, 30), rotated: true);
+        var r = g.Recorder;
+        r.BeginFrame(100, 100);
+        r.DrawQuad(turned, 0, 0, 1, 1, 0, 1, 1, 1, 1);
+        r.EndFrame();
+        var d = r.LastFrame.Single();
+        Assert.Equal(30, d.TopRight.X - d.TopLeft.X, 3);
+        Assert.Equal(10, d.BottomLeft.Y - d.TopLeft.Y, 3);
+    }
 }
