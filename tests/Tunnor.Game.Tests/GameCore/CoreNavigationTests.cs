@@ -215,11 +215,21 @@ public class CoreLanguageTests : CoreTest
     public void ChangingToTheCurrentLanguageDoesNothingAndWithoutCdnRootTheCoreRestarts()
     {
         start();
-        LocalizationManager.setLang("ZH");
-        core.changeLang("ZH");
-        Assert.False(Core.restarting);
-        core.changeLang("EN");
-        Assert.True(Core.restarting);
-        LocalizationManager.setLang("ZH");
+        var cdnRoot = typeof(Session).GetField("_cdn_root", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Static)!;
+        object? saved = cdnRoot.GetValue(null);
+        cdnRoot.SetValue(null, null);
+        try
+        {
+            LocalizationManager.setLang("ZH");
+            core.changeLang("ZH");
+            Assert.False(Core.restarting);
+            core.changeLang("EN");
+            Assert.True(Core.restarting);
+        }
+        finally
+        {
+            cdnRoot.SetValue(null, saved);
+            LocalizationManager.setLang("ZH");
+        }
     }
 }
