@@ -19,6 +19,7 @@ public class DefinitionsFixture : IDisposable
     private readonly Func<bool> _keys = DefinitionsHost.ShowLocalizationKeys;
     private readonly Func<string> _cdnVersion = DefinitionsHost.CdnVersion;
     private readonly Func<double> _serverNow = DefinitionsHost.ServerNow;
+    private readonly Func<int> _seed = DefinitionsHost.PlayerRandomSeed;
 
     public DefinitionsFixture()
     {
@@ -31,6 +32,7 @@ public class DefinitionsFixture : IDisposable
         DefinitionsHost.ShowLocalizationKeys = static () => false;
         DefinitionsHost.CdnVersion = static () => "0";
         DefinitionsHost.ServerNow = static () => 0;
+        DefinitionsHost.PlayerRandomSeed = static () => 123456;
         DefinitionsReport.Sink = (level, context, message) => Reports.Add((level, context, message));
         DefinitionLoaderCSVBaseClass.resetRunState();
         LoadersManager.resetArchive();
@@ -68,6 +70,7 @@ public class DefinitionsFixture : IDisposable
         DefinitionsHost.ShowLocalizationKeys = _keys;
         DefinitionsHost.CdnVersion = _cdnVersion;
         DefinitionsHost.ServerNow = _serverNow;
+        DefinitionsHost.PlayerRandomSeed = _seed;
         LoadersManager.resetArchive();
         LocalizationManager.resetAll();
         GC.SuppressFinalize(this);

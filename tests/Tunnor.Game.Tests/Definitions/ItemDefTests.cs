@@ -50,6 +50,22 @@ public sealed class ItemDefTests : DefinitionsFixture
         public string? getNameLoc(int id) => "name" + id;
         public string? getMobileAsset(int id) => "asset" + id;
         public int getBadgeMark(int id) => id * 10;
+
+        // the tables' other operations; the lookups never call them
+        public int getEventId(int id) => 0;
+        public int getOrderId(int id) => 0;
+        public string? getDesc(int id) => null;
+        public int getRows(int id) => 0;
+        public int getColumns(int id) => 0;
+        public int getStaminaReg(int id) => 0;
+        public int getMaxStamina(int id) => 0;
+        public int getSellPrice(int id) => 0;
+        public int getLimit(int id) => 0;
+        public string? getAction(int id) => null;
+        public int getValue(int id) => 0;
+        public int getHideTablet(int id) => 0;
+        public PassiveExtensionDef getPassiveExtensionDef(int id) => new(id, null, new List<PassiveExtensionLevelDef>());
+        public string? getType(int id) => null;
     }
 
     [Theory]

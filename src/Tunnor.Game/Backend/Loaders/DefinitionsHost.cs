@@ -38,6 +38,9 @@ public static class DefinitionsHost
     /// <summary>The server time in seconds.</summary>
     public static Func<double> ServerNow { get; set; } = static () => ServerTime.getTimestamp();
 
+    /// <summary>The player's random seed: the last six digits of the player id (drawn production amounts).</summary>
+    public static Func<int> PlayerRandomSeed { get; set; } = static () => Session.uid_rnd;
+
     /// <summary>The tester option that makes text lookups answer their keys.</summary>
     public static Func<bool> ShowLocalizationKeys { get; set; } = static () => false;
 }

@@ -1,6 +1,7 @@
 namespace Tunnor.Game.Backend.Loaders.Interfaces;
 
-/// <summary>The "extras" table; its operations come with its loader.</summary>
+/// <summary>The "extras" table (item type "extension", sale type "extra").</summary>
 public interface IExtrasLoader : IBaseLoader, IItemNamesLoader
 {
+    int getHideTablet(int id);
 }

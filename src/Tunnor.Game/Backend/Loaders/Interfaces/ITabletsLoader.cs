@@ -1,6 +1,6 @@
 namespace Tunnor.Game.Backend.Loaders.Interfaces;
 
-/// <summary>The "tablets" table; its operations come with its loader.</summary>
+/// <summary>The "tablets" table (item type "tablet"): name and picture of each tablet.</summary>
 public interface ITabletsLoader : IBaseLoader, IItemNamesLoader
 {
 }
