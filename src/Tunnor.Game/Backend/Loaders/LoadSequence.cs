@@ -58,8 +58,8 @@ internal static class LoadSequence
         LoadStep.table(45, "config_mobiles", static () => new ConfigMobilesLoaderCSV()),
         LoadStep.table(46, "special_weeks", null), // SpecialWeeksLoaderCSV : ISpecialWeeksLoader
         LoadStep.table(47, "daily_rewards", null), // DailyRewardsLoaderCSV : IDailyRewardsLoader
-        LoadStep.table(48, "mystery_boxs", null), // MysteryBoxLoaderCSV : IMysteryBoxLoader
-        LoadStep.table(49, "random_rewards", null), // RandomRewardLoaderCSV : IRandomRewardLoader
+        LoadStep.table(48, "mystery_boxs", static () => new MysteryBoxLoaderCSV()),
+        LoadStep.table(49, "random_rewards", static () => new RandomRewardLoaderCSV()),
         LoadStep.table(50, "map_filters", static () => new MapFiltersLoaderCSV()),
         LoadStep.table(51, "regions", static () => new RegionsLoaderCSV()),
         LoadStep.table(52, "popups", static () => new PopupLoaderCSV()),
@@ -79,7 +79,7 @@ internal static class LoadSequence
         LoadStep.table(66, "location_replaces", static () => new LocationReplacesLoaderCSV()),
         LoadStep.table(67, "tunnor_skins", static () => new TunnorSkinsLoaderCSV()),
         LoadStep.table(68, "playboards", null), // PlayboardLoaderCSV : IPlayboardLoader
-        LoadStep.table(69, "g_mystery_boxs", null), // GMysteryBoxesLoaderCSV : IGMysteryBoxesLoader
+        LoadStep.table(69, "g_mystery_boxs", static () => new GMysteryBoxesLoaderCSV()),
         LoadStep.table(70, "idfa_popups", static () => new IdfaPopupLoaderCSV()),
         LoadStep.table(71, "offer_wall_promotions", static () => new OfferWallLoaderCSV()),
         LoadStep.table(72, "china_constraintss", static () => new ChinaConstraintsLoaderCSV()),
