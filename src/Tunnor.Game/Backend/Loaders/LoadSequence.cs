@@ -71,7 +71,7 @@ internal static class LoadSequence
         LoadStep.bulk(58, "locations", "locations/locations_", 8, static () => new LocationsLoaderCSV()),
         LoadStep.table(59, "inquiry_questions", static () => new InquiryQuestionsLoaderCSV()),
         LoadStep.table(60, "cross_promos", static () => new CrossPromoLoaderCSV()),
-        LoadStep.table(61, "global_contracts", null), // GlobalContractsLoaderCSV : IGlobalContractsLoader
+        LoadStep.table(61, "global_contracts", static () => new GlobalContractsLoaderCSV()),
         LoadStep.table(62, "tiered_offers", static () => new TieredOffersLoaderCSV()),
         LoadStep.table(63, "video_ads", null), // VideoAdsLoaderCSV : IVideoAdsLoader
         LoadStep.table(64, "token_mechanics", static () => new TokenMechanicsLoaderCSV()),
