@@ -36,10 +36,10 @@ internal static class LoadSequence
         LoadStep.table(23, "extras", static () => new ExtrasLoaderCSV()),
         LoadStep.table(24, "crafting_events", null), // CraftingEventLoaderCSV : ICraftingEventLoader
         LoadStep.table(25, "cooking_events", null), // CookingEventLoaderCSV : ICookingEventLoader
-        LoadStep.table(26, "eventpasss", null), // EventPassLoaderCSV : IEventPassLoader
-        LoadStep.table(27, "eventpasss_prices", null), // EventPassPricesLoaderCSV : IEventPassPricesLoader
-        LoadStep.table(28, "eventpasss_levels", null), // EventPassLevelsLoaderCSV : IEventPassLevelsLoader
-        LoadStep.table(29, "eventpasss_levels_rewards", null), // EventPassLevelRewardsLoaderCSV : IEventPassLevelRewardsLoader
+        LoadStep.table(26, "eventpasss", static () => new EventPassLoaderCSV()),
+        LoadStep.table(27, "eventpasss_prices", static () => new EventPassPricesLoaderCSV()),
+        LoadStep.table(28, "eventpasss_levels", static () => new EventPassLevelsLoaderCSV()),
+        LoadStep.table(29, "eventpasss_levels_rewards", static () => new EventPassLevelRewardsLoaderCSV()),
         LoadStep.table(30, "g_teams", static () => new TeamLogosLoaderCSV()),
         LoadStep.table(31, "team_requests", static () => new TeamRequestsLoaderCSV()),
         LoadStep.table(32, "team_request_helps", static () => new TeamRequestHelpsLoaderCSV()),
