@@ -69,6 +69,18 @@ public sealed class TextField
     /// <summary>The field's rectangle in stage pixels.</summary>
     public RectF bounds { get; set; }
 
+    /// <summary>
+    /// Places the field by its centre on a canvas of the given size whose origin is its centre and
+    /// whose y axis points up (the host UI canvas convention); the canvas covers the window.
+    /// </summary>
+    public void placeOnCanvas(float centreX, float centreY, float width, float height, float canvasWidth, float canvasHeight, float windowWidth, float windowHeight)
+    {
+        float sx = canvasWidth > 0 ? windowWidth / canvasWidth : 1, sy = canvasHeight > 0 ? windowHeight / canvasHeight : 1;
+        float cx = (centreX + canvasWidth / 2f) * sx, cy = (canvasHeight / 2f - centreY) * sy;
+        float w = width * sx, h = height * sy;
+        bounds = new RectF(cx - w / 2f, cy - h / 2f, w, h);
+    }
+
     /// <summary>Text being composed by an input method, not yet part of the text.</summary>
     public string composition => _composition;
 

@@ -28,8 +28,21 @@ public sealed class TextFieldOverlay : IDisposable
     private double _timeMs;
     private Texture? _white;
 
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Stage, TextFieldOverlay> s_byStage = new();
+
+    /// <summary>The stage's overlay, made on first use.</summary>
+    public static TextFieldOverlay For(Stage stage)
+    {
+        lock (s_byStage) return s_byStage.GetValue(stage, s => new TextFieldOverlay(s));
+    }
+
+    /// <summary>The window's size in pixels: the canvas the fields are placed on.</summary>
+    public int CanvasWidth => _stage.Host.Screen.Width;
+    public int CanvasHeight => _stage.Host.Screen.Height;
+
     public TextFieldOverlay(Stage stage)
     {
+        lock (s_byStage) s_byStage.AddOrUpdate(stage, this);
         _stage = stage;
         _onUpdate = ms =>
         {

@@ -79,7 +79,7 @@ public class TextFieldTests
     {
         var f = new TextFieldLayer().create();
         var warnings = new List<string>();
-        Action<DebugLogLevel, string, string> l = (_, _, t) => warnings.Add(t);
+        Action<DebugLogLevel, string, string> l = (_, ctx, t) => { if (ctx == "ShellTextInput.setAlignment") lock (warnings) warnings.Add(t); };
         DebugLog.OnWrite.Add(l);
         try
         {
@@ -96,6 +96,16 @@ public class TextFieldTests
         f.enabled = false;
         f.insert("x");
         Assert.Equal("", f.text);
+    }
+
+    [Fact]
+    public void PlacingOnACentredCanvasGivesWindowPixels()
+    {
+        var f = new TextFieldLayer().create();
+        f.placeOnCanvas(-150, 340, 90, 18, 500, 1000, 500, 1000);
+        Assert.Equal((55f, 151f, 90f, 18f), (f.bounds.X, f.bounds.Y, f.bounds.Width, f.bounds.Height));
+        f.placeOnCanvas(0, 0, 100, 50, 500, 1000, 1000, 2000);
+        Assert.Equal((400f, 950f, 200f, 100f), (f.bounds.X, f.bounds.Y, f.bounds.Width, f.bounds.Height));
     }
 
     [Fact]
