@@ -1,3 +1,5 @@
+using Tunnor.Platform.Sdk.Java;
+using Tunnor.Platform.Sdk.Orvix;
 using Tunnor.Platform.MonoGame;
 using Tunnor.Platform.Scene;
 
@@ -48,6 +50,10 @@ public static class Program
         }
         using var gameServer = server;
         using var host = new MonoGameHost(options);
+        // The publisher's SDK: its stand-in, signing login proofs with the key the stand-in server verifies.
+        if (!JavaBridge.IsInstalled)
+            JavaBridge.Instance = StandInOrvixSdk.Create(new StandInOrvixSettings(),
+                server.Host?.Context.Settings.PublisherSigning ?? new OrvixSigningSettings(), host.Dispatcher);
         host.OnStart.Add(() => scenes.TryBuild(scene, new Stage(host)));
         host.Run();
         return 0;

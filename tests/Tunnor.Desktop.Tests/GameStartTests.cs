@@ -25,9 +25,9 @@ public class GameStartTests
                 for (int x = 580; x < 700 && !percent; x++) percent = Gold(x, y);
             if (!percent) File.Copy(png, Path.Combine(Path.GetTempPath(), "tunnor-game-failed.png"), true);
             Assert.True(percent, "no percentage above the bar: " + output);
-            // the bar's dark frame in the middle of its row
-            int f = (612 * img.Width + 700) * 4;
-            Assert.True(img.Data[f] < 50 && img.Data[f + 1] < 40 && img.Data[f + 2] < 30, "no bar frame");
+            // the start-up got past the login (the game logs in against the stand-in server), so the bar has
+            // filled its left part
+            Assert.True(Gold(470, 612), "the bar did not move past the login: " + output);
             int bg = (100 * img.Width + 640) * 4;
             Assert.True(img.Data[bg] > img.Data[bg + 2], "the background is not the loading screen's");
         }

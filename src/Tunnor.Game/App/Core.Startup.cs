@@ -266,9 +266,9 @@ public partial class Core
         _dataManager?.initGenerator();
     }
 
-    public virtual void gdprProblem_handler(string? format, int bonus) => _initialLoading?.hide();
+    public virtual void gdprProblem_handler(Backend.UserAgreement.GDPRFormat format, int bonus) => _initialLoading?.hide();
 
-    public virtual void downloadProblem_handler(string? format, int bonus) => _initialLoading?.hide();
+    public virtual void downloadProblem_handler(Backend.UserAgreement.DownloadDataFormat format, int bonus) => _initialLoading?.hide();
 
     /// <summary>Continues at once with bonus 0; the bonus it received is not passed on.</summary>
     public virtual void chinaLoginProblem_handler(int bonus)

@@ -67,10 +67,10 @@ public partial class Core : AbstractGameObject, IVideoCore
     public static Func<IEmbeddedAssetsDababase> embeddedAssetsFactory { get; set; } = static () => new PackagedStartFiles();
 
     /// <summary>Makes the data manager of a new core.</summary>
-    public static Func<Core, IDataManager> dataManagerFactory { get; set; } = static _ => new PendingDataManager();
+    public static Func<Core, IDataManager> dataManagerFactory { get; set; } = DefaultDataManager;
 
     /// <summary>Makes the login manager of a new core.</summary>
-    public static Func<Core, ILoginManager> loginManagerFactory { get; set; } = static _ => new PendingLoginManager();
+    public static Func<Core, ILoginManager> loginManagerFactory { get; set; } = DefaultLoginManager;
 
     /// <summary>Makes the download manager of a new core; none until downloads exist.</summary>
     public static Func<Core, IDownloadManager?> downloadManagerFactory { get; set; } = static _ => null;
@@ -148,6 +148,12 @@ public partial class Core : AbstractGameObject, IVideoCore
         ReflectUtil.DEFAULT_STRING_TO_INT_VALUE = 0;
     }
 
+    /// <summary>The game's data manager, speaking to the game server through the core.</summary>
+    public static IDataManager DefaultDataManager(Core core) => new DataManager(CoreDataManagerHost.of(core));
+
+    /// <summary>The game's login manager; its requests go through the core's data manager.</summary>
+    public static ILoginManager DefaultLoginManager(Core core) => new LoginManager(CoreDataManagerHost.of(core), () => core.getDataManager() as DataManager);
+
     /// <summary>Forgets the process-wide state of the core (test isolation only).</summary>
     internal static void resetForTests()
     {
@@ -156,8 +162,8 @@ public partial class Core : AbstractGameObject, IVideoCore
         firstInitialization = true;
         MOBILE_SCREEN = false;
         embeddedAssetsFactory = static () => new PackagedStartFiles();
-        dataManagerFactory = static _ => new PendingDataManager();
-        loginManagerFactory = static _ => new PendingLoginManager();
+        dataManagerFactory = DefaultDataManager;
+        loginManagerFactory = DefaultLoginManager;
         downloadManagerFactory = static _ => null;
         loadersManagerFactory = static _ => new LoadersManager();
         inappUpdate = static () => 0;

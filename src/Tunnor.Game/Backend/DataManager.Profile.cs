@@ -191,6 +191,8 @@ public partial class DataManager
 
     public JsonObject? getMainXml() => _mainXml;
 
+    object? IDataManager.getMainXml() => _mainXml;
+
     /// <summary>The profile's value for the key, or the default when the key is missing.</summary>
     public object? getMainXmlValue(string key, object? defaultValue) => GameHelper.getFromJSON(_mainXml, key, defaultValue);
 

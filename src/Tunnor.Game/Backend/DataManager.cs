@@ -18,7 +18,7 @@ namespace Tunnor.Game.Backend;
 /// every player action as an XML task and sends the queue in checksummed batches to "synchronize.php", at
 /// most one batch in flight, matching each reply to its batch by id.
 /// </summary>
-public partial class DataManager : AbstractGameObject, IScriptChannelOwner, ILoadingTracker
+public partial class DataManager : AbstractGameObject, IScriptChannelOwner, ILoadingTracker, IDataManager
 {
     /// <summary>Default send delay, seconds.</summary>
     public const int DELAY = 6;

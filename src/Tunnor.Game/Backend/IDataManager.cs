@@ -15,9 +15,9 @@ public interface IDataManager
     Signal1<object?> onLoginConflict { get; }
 
     /// <summary>Consent needed (format, bonus).</summary>
-    Signal2<string?, int> onGDPRProblem { get; }
+    Signal2<UserAgreement.GDPRFormat, int> onGDPRProblem { get; }
 
-    Signal2<string?, int> onDownloadProblem { get; }
+    Signal2<UserAgreement.DownloadDataFormat, int> onDownloadProblem { get; }
 
     Signal1<int> onChinaLoginProblem { get; }
 

@@ -15,7 +15,7 @@ namespace Tunnor.Game.Backend;
 /// login request cycle. Each attempt asks the publisher's account service: a signed verification logs in as
 /// ORVIX, a publisher login without one as GUEST under the publisher's player id.
 /// </summary>
-public class LoginManager : AbstractGameObject
+public class LoginManager : AbstractGameObject, ILoginManager
 {
     public const int NONE = 0;
     public const int GUEST = 1;
@@ -252,6 +252,8 @@ public class LoginManager : AbstractGameObject
     public int setLoginTypeApple() => setLoginType(APPLE);
     public int setLoginTypeEmailLogin() => setLoginType(EMAIL_LOG);
     public int setLoginTypeNone() => setLoginType(NONE);
+
+    void ILoginManager.setLoginTypeNone() => setLoginTypeNone();
 
     public override void dispose()
     {

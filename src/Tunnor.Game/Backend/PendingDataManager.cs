@@ -12,8 +12,8 @@ public class PendingDataManager : IDataManager
     public CallbackList onSuccessLoginRequest { get; } = new();
     public Signal1<int> onSuccessLogin { get; } = new();
     public Signal1<object?> onLoginConflict { get; } = new();
-    public Signal2<string?, int> onGDPRProblem { get; } = new();
-    public Signal2<string?, int> onDownloadProblem { get; } = new();
+    public Signal2<UserAgreement.GDPRFormat, int> onGDPRProblem { get; } = new();
+    public Signal2<UserAgreement.DownloadDataFormat, int> onDownloadProblem { get; } = new();
     public Signal1<int> onChinaLoginProblem { get; } = new();
     public Signal1<object?> onInvalidLogin { get; } = new();
     public Signal0 onIOError { get; } = new();

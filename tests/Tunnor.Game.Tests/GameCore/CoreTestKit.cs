@@ -116,6 +116,7 @@ public abstract class CoreTest : FoundationTest
         resetProcess();
         Core.embeddedAssetsFactory = () => startFiles;
         Core.dataManagerFactory = _ => { var dm = new PendingDataManager(); dataManagers.Add(dm); return dm; };
+        Core.loginManagerFactory = _ => new PendingLoginManager();
         Core.loadersManagerFactory = _ => null;
     }
 
