@@ -11,9 +11,9 @@ internal static class LoadSequence
 {
     public static readonly LoadStep[] steps =
     [
-        LoadStep.table(1, "tutorials", null), // TutorialsLoaderCSV : ITutorialsLoader
-        LoadStep.table(2, "tutorial_events", null), // TutorialEventsLoaderCSV : ITutorialsLoader
-        LoadStep.table(3, "npcs", null), // NpcLoaderCSV : INpcsLoader
+        LoadStep.table(1, "tutorials", static () => new TutorialsLoaderCSV()),
+        LoadStep.table(2, "tutorial_events", static () => new TutorialEventsLoaderCSV()),
+        LoadStep.table(3, "npcs", static () => new NpcLoaderCSV()),
         LoadStep.table(4, "addons", static () => new AddonsLoaderCSV()),
         LoadStep.table(5, "quests", static () => new QuestsLoaderCSV()),
         LoadStep.table(6, "tokens", static () => new TokensLoaderCSV()),
@@ -40,9 +40,9 @@ internal static class LoadSequence
         LoadStep.table(27, "eventpasss_prices", null), // EventPassPricesLoaderCSV : IEventPassPricesLoader
         LoadStep.table(28, "eventpasss_levels", null), // EventPassLevelsLoaderCSV : IEventPassLevelsLoader
         LoadStep.table(29, "eventpasss_levels_rewards", null), // EventPassLevelRewardsLoaderCSV : IEventPassLevelRewardsLoader
-        LoadStep.table(30, "g_teams", null), // TeamLogosLoaderCSV : ITeamLogosLoader
-        LoadStep.table(31, "team_requests", null), // TeamRequestsLoaderCSV : ITeamRequestsLoader
-        LoadStep.table(32, "team_request_helps", null), // TeamRequestHelpsLoaderCSV : ITeamRequestHelpsLoader
+        LoadStep.table(30, "g_teams", static () => new TeamLogosLoaderCSV()),
+        LoadStep.table(31, "team_requests", static () => new TeamRequestsLoaderCSV()),
+        LoadStep.table(32, "team_request_helps", static () => new TeamRequestHelpsLoaderCSV()),
         LoadStep.table(33, "materials", static () => new MaterialsLoaderCSV()),
         LoadStep.table(34, "panteons", static () => new PanteonLoaderCSV()),
         LoadStep.table(35, "tablets", static () => new TabletsLoaderCSV()),
@@ -62,12 +62,12 @@ internal static class LoadSequence
         LoadStep.table(49, "random_rewards", null), // RandomRewardLoaderCSV : IRandomRewardLoader
         LoadStep.table(50, "map_filters", static () => new MapFiltersLoaderCSV()),
         LoadStep.table(51, "regions", static () => new RegionsLoaderCSV()),
-        LoadStep.table(52, "popups", null), // PopupLoaderCSV : IPopupLoader
-        LoadStep.table(53, "popup_info_contents", null), // InfoContentLoaderCSV : IInfoContentLoader
-        LoadStep.table(54, "popup_hint_contents", null), // PopupHintContentLoaderCSV : IPopupHintContentLoader
-        LoadStep.table(55, "dialogues", null), // DialogueLoaderCSV : IDialogueLoader
-        LoadStep.table(56, "direct_messages", null), // DirectMessagesLoaderCSV : IDirectMessagesLoader
-        LoadStep.table(57, "news_popups", null), // NewsPopupsLoaderCSV : INewsPopupsLoader
+        LoadStep.table(52, "popups", static () => new PopupLoaderCSV()),
+        LoadStep.table(53, "popup_info_contents", static () => new InfoContentLoaderCSV()),
+        LoadStep.table(54, "popup_hint_contents", static () => new PopupHintContentLoaderCSV()),
+        LoadStep.table(55, "dialogues", static () => new DialogueLoaderCSV()),
+        LoadStep.table(56, "direct_messages", static () => new DirectMessagesLoaderCSV()),
+        LoadStep.table(57, "news_popups", static () => new NewsPopupsLoaderCSV()),
         LoadStep.bulk(58, "locations", "locations/locations_", 8, static () => new LocationsLoaderCSV()),
         LoadStep.table(59, "inquiry_questions", static () => new InquiryQuestionsLoaderCSV()),
         LoadStep.table(60, "cross_promos", static () => new CrossPromoLoaderCSV()),

@@ -41,6 +41,43 @@ public sealed class SampleTablesTests : DefinitionsFixture
     }
 
     [Fact]
+    public void The_tutorial_npcs_popups_and_team_tables_of_the_sample_hang_together()
+    {
+        var r = registry();
+        var tutorials = r.getTutorialsLoader()!;
+        var quests = r.getQuestsLoader()!;
+        var npcs = r.getNpcLoader()!;
+        var popups = r.getPopupLoader()!;
+        var hints = r.getPopupHintContentLoader()!;
+        foreach (var loader in new[] { tutorials, r.getTutorialEventsLoader()! })
+        {
+            foreach (int id in loader.getKeys())
+            {
+                Assert.True(quests.exists(loader.getStartQuest(id)) && quests.exists(loader.getEndQuest(id)));
+                foreach (var step in loader.getSteps(id))
+                {
+                    Assert.NotEmpty(step.actions);
+                    Assert.True(step.activeQuest == 0 || quests.exists(step.activeQuest));
+                    foreach (var action in step.actions.Where(a => a.type == Tunnor.Game.Tutorial.TutorialAction.TYPE_POPUP))
+                        Assert.NotEmpty(hints.getContentList(popups.getRefId(int.Parse(action.value))));
+                }
+                Assert.NotEmpty(loader.getUi(id));
+            }
+        }
+        Assert.Equal("begin", tutorials.getSteps(1)[0].actions[0].type);
+        foreach (int quest in quests.getKeys())
+            Assert.True(quests.getNpcId(quest) == 0 || npcs.getNameLoc(quests.getNpcId(quest)) != null);
+        Assert.Equal(20, r.getTeamRequestHelpsLoader()!.getCoinsByRegion(1));
+        Assert.Equal(2, r.getTeamRequestsLoader()!.getRequestsForRegion(1, []).requestAmountItems.Count);
+        Assert.Equal("team_logo_6", r.getTeamLogosLoader()!.getMobileAsset(6));
+        Assert.Equal(2, r.getNewsPopupsLoader()!.getKeys().Count);
+        Assert.Equal("survey", r.getDirectMessagesLoader()!.getMessageType(2));
+        Assert.Equal(2, r.getDialogueLoader()!.getDialogueQueue(1).length);
+        Assert.Single(r.getInfoContentLoader()!.getContentList(1));
+        Assert.DoesNotContain(Reports, x => x.Level is DefinitionsReportLevel.Error or DefinitionsReportLevel.Warning or DefinitionsReportLevel.DebugWarning);
+    }
+
+    [Fact]
     public void Mine_cells_and_locations_of_the_sample_refer_to_rows_that_exist()
     {
         var r = registry();

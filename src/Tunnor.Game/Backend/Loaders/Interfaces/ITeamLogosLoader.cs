@@ -1,6 +1,7 @@
 namespace Tunnor.Game.Backend.Loaders.Interfaces;
 
-/// <summary>The "g_teams" table; its operations come with its loader.</summary>
+/// <summary>The "g_teams" table.</summary>
 public interface ITeamLogosLoader : IBaseLoader
 {
+    string? getMobileAsset(int id);
 }

@@ -1,0 +1,31 @@
+namespace Tunnor.Game.Tutorial;
+
+/// <summary>What starts or ends a tutorial action: a kind, a value and a position (also kept as a pair of texts).</summary>
+public class TutorialTrigger
+{
+    public const string TILE_STATUS = "tile_status";
+    public const string BP_ACTIVATED = "bp_activated";
+    public const string DRAGGABLE_ID = "draggable_id";
+    public const string DRAGGING = "dragging";
+    public const string SCREEN = "screen";
+    public const string END_QUEST = "end_quest";
+    public const string END_STEP = "end_step";
+    public const string VISION = "vision";
+
+    public readonly string type;
+    public readonly string value;
+    public readonly string position;
+
+    /// <summary>The position split at ":" when that gives two parts, else at "," when that gives two, else (position, null).</summary>
+    public readonly (string first, string? second) positionPair;
+
+    public TutorialTrigger(string? type, string? value, string? position)
+    {
+        this.type = type ?? "";
+        this.value = value ?? "";
+        this.position = position ?? "";
+        var colon = this.position.Split(':');
+        var comma = this.position.Split(',');
+        positionPair = colon.Length == 2 ? (colon[0], colon[1]) : comma.Length == 2 ? (comma[0], comma[1]) : (this.position, null);
+    }
+}
