@@ -283,6 +283,7 @@ public class GuiElement : IPrototypable
             _model = value;
             _text = value != null && value.StartsWith('#') && TextModelHook != null ? TextModelHook(value[1..]) : value;
             if (_skin is GuiFontSkin font) font.text = _text ?? "";
+            else if (_skin is GuiTextureSkin { bindTextureToModel: true } picture) picture.setTexture(_text);
             setDirty();
             _onModelChanged?.Dispatch(this);
         }

@@ -21,7 +21,10 @@ public static class PrototypeXml
         XDocument doc;
         try
         {
-            doc = XDocument.Parse(xml, LoadOptions.None);
+            // Prototypes never need a document type; refusing one keeps entity tricks out of fetched files.
+            var settings = new XmlReaderSettings { DtdProcessing = DtdProcessing.Prohibit, XmlResolver = null };
+            using var reader = XmlReader.Create(new StringReader(xml), settings);
+            doc = XDocument.Load(reader, LoadOptions.None);
         }
         catch (XmlException ex)
         {

@@ -30,6 +30,20 @@ public class GuiSkinTests
         Assert.Same(origin, copy.clone().origin);
     }
 
+    [Fact]
+    public void ATextureSkinBoundToTheModelShowsTheTextureTheModelNames()
+    {
+        using var f = new SceneFixture();
+        var kit = new GuiTestKit();
+        kit.Factory.Textures = f.Stage.Textures;
+        var icon = f.Tex("gem_gem3", 30, 30);
+        new GuiTextureSkin("picture", null, kit.Skins) { bindTextureToModel = true };
+        var e = kit.Element("""<element name="p" skin="@picture"/>""");
+        kit.Factory.Use(() => e.model = "gem_gem3");
+        Assert.Same(icon, e.skin!.getTexture());
+        Assert.Equal(30f, e.finalWidth);
+    }
+
     [Theory]
     [InlineData("<b>Hi</b> there", "Hi| there", "B|")]
     [InlineData("<font color='#102FDE'>blue</font>", "blue", "C102FDE")]

@@ -64,6 +64,7 @@ public class PrototypeFactoryTests
     [InlineData("<nosuchthing/>", "unknown prototype name \"nosuchthing\"")]
     [InlineData("<element><nosuchchild/></element>", "unknown prototype name \"nosuchchild\"")]
     [InlineData("<element", "not valid")]
+    [InlineData("<!DOCTYPE element [<!ENTITY a \"aaaa\">]><element name=\"&a;\"/>", "not valid")]
     public void UnknownNamesAndBadXmlAreReportedAndMakeNothing(string xml, string expected)
     {
         var kit = new GuiTestKit();

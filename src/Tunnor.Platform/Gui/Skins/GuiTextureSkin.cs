@@ -63,7 +63,7 @@ public class GuiTextureSkin : GuiSkin
 
     public bool autoSize { get; set; } = true;
 
-    /// <summary>The element's model names the texture to show.</summary>
+    /// <summary>The element's model names the texture to show (setting the model sets the texture by id).</summary>
     public bool bindTextureToModel { get; set; }
 
     public float scaleX { get; set; } = 1f;
