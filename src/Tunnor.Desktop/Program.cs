@@ -42,6 +42,8 @@ public static class Program
             options = HostOptions.FromArgs(args);
             // The game server: "--server URL", else the stand-in server in-process on loopback.
             server = LocalServer.Start(args);
+            // Errors and warnings go to the log collector (the stand-in server's unless a server is given).
+            Tunnor.Game.Client.Utils.ErrorLog.LogstashCollector.install();
         }
         catch (ArgumentException ex)
         {

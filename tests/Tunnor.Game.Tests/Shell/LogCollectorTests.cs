@@ -142,6 +142,18 @@ public sealed class LogCollectorTests : ShellTest
         Assert.Contains("DEBUG - n4 - ", part.Split('\n')[0]);
     }
 
+    [Fact]
+    public void A_weak_device_keeps_no_breadcrumbs()
+    {
+        host.DeviceSettings.WeakDevice = true;
+        Tunnor.Game.Utils.Device.SystemUtils.resetForTests();
+        TunnorError.error("A.b", "on a weak device");
+        Assert.Empty(log.stackMemos);
+        string stack = (string)transport.posts.Single().record["stack"]!;
+        Assert.Equal(new[] { "InitCount: 0 Weak device: true", "" }, stack.Split('\n')[1..]);
+        Assert.EndsWith("InitCount: 0 Weak device: true\n", stack);
+    }
+
     [Theory]
     [InlineData("Linux 6.1.0-amd64   (x86_64 / glibc)", "Linux 6.1.0-amd64")]
     [InlineData("Windows 10 (10.0.19045) 64bit", "Windows 10")]

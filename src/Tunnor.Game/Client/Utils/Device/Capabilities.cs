@@ -11,5 +11,10 @@ public static class Capabilities
         instance = capabilities ?? throw new ArgumentNullException(nameof(capabilities));
     }
 
-    internal static void resetForTests() => instance = null;
+    internal static void resetForTests()
+    {
+        instance = null;
+        // The shared device facts read the installed capabilities: forget them too, or they would read none.
+        Tunnor.Game.Utils.Device.SystemUtils.resetForTests();
+    }
 }
