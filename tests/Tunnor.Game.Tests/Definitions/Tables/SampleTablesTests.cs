@@ -1,5 +1,6 @@
 using Tunnor.Game.Backend;
 using Tunnor.Game.Backend.Loaders;
+using Tunnor.Game.Backend.Loaders.XmlLoaders;
 
 namespace Tunnor.Game.Tests.Definitions.Tables;
 
@@ -75,6 +76,39 @@ public sealed class SampleTablesTests : DefinitionsFixture
         Assert.Equal(2, r.getDialogueLoader()!.getDialogueQueue(1).length);
         Assert.Single(r.getInfoContentLoader()!.getContentList(1));
         Assert.DoesNotContain(Reports, x => x.Level is DefinitionsReportLevel.Error or DefinitionsReportLevel.Warning or DefinitionsReportLevel.DebugWarning);
+    }
+
+    [Fact]
+    public void The_texts_of_the_first_play_exist_in_both_languages()
+    {
+        var r = registry();
+        var keys = new List<string?>();
+        var quests = r.getQuestsLoader()!;
+        foreach (int quest in quests.getKeys())
+        {
+            keys.Add(quests.getHeadingText(quest));
+            foreach (int step in quests.getSteps(quest)!)
+            {
+                keys.Add(quests.getStepDescriptionText(step));
+                keys.AddRange(quests.getStepObjectives(step)!.Select(quests.getObjectiveDesc));
+            }
+        }
+        var npcs = r.getNpcLoader()!;
+        keys.AddRange(new[] { 1, 2, 3 }.SelectMany(n => new[] { npcs.getNameLoc(n), npcs.getIdleText(n) }));
+        var locations = r.getLocationLoader()!;
+        keys.AddRange(locations.getKeys().SelectMany(l => new[] { locations.getNameLoc(l), locations.getLockedLoc(l) }));
+        var hints = r.getPopupHintContentLoader()!;
+        keys.AddRange(hints.getKeys().Select(h => hints.getContent(h)!.Split(',')[0]));
+        var present = keys.Where(k => !string.IsNullOrEmpty(k)).Distinct().ToList();
+        Assert.True(present.Count > 30);
+        foreach (var code in LocalizationManager.AVAILABLE_LANGS)
+        {
+            var loader = new LocalizationsLoaderXML();
+            loader.loadLang(code, () => { });
+            Files.runPending();
+            var texts = loader.getLangData();
+            Assert.All(present, k => Assert.True(texts.ContainsKey(k!), code + " lacks " + k));
+        }
     }
 
     [Fact]
