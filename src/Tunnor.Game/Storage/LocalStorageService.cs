@@ -266,11 +266,15 @@ public class LocalStorageService
         }
     }
 
-    public static void writeBytes(string file, byte[] bytes, Action? onComplete, IStorageFiles? files = null)
+    /// <summary>Writes the bytes into the file; <paramref name="onComplete"/> runs once they are on disk, <paramref name="onError"/> when the write failed.</summary>
+    public static void writeBytes(string file, byte[] bytes, Action? onComplete, IStorageFiles? files = null, Action<string>? onError = null)
     {
         var fs = files ?? defaultFiles();
-        fs.writeAllBytesAsync(file, bytes, () => onComplete?.Invoke(),
-            error => TunnorError.error("LocalStorageService.writeBytes - " + error, "Path: " + file));
+        fs.writeAllBytesAsync(file, bytes, () => onComplete?.Invoke(), error =>
+        {
+            TunnorError.error("LocalStorageService.writeBytes - " + error, "Path: " + file);
+            onError?.Invoke(error);
+        });
         if (!nomediaFileSaved)
         {
             nomediaFileSaved = true;

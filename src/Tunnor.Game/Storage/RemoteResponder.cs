@@ -28,6 +28,7 @@ public class RemoteResponder
     public readonly Signal1<byte[]> onComplete = new();
     public readonly Signal1<ErrorRecord> onFailed = new();
     private IHttpRequest? req;
+    private int lastStatus;
     private double requestTimeStarted;
     private int timeoutTween = -1;
     private uint retry;
@@ -70,8 +71,8 @@ public class RemoteResponder
             return;
         }
         request.open("GET", url, "bytes",
-            res => { if (ReferenceEquals(req, request)) complete(res); },
-            error => { if (ReferenceEquals(req, request)) failed(AbstractError.create("http" + request.status.ToString(CultureInfo.InvariantCulture), error)); });
+            res => { if (ReferenceEquals(req, request)) { lastStatus = request.status; complete(res); } },
+            error => { if (ReferenceEquals(req, request)) { lastStatus = request.status; failed(AbstractError.create("http" + request.status.ToString(CultureInfo.InvariantCulture), error)); } });
     }
 
     public virtual void disposeTimeoutTween()
@@ -98,11 +99,12 @@ public class RemoteResponder
         if (bytes != null && bytes.Length > 0)
         {
             logRequest("request successful");
+            // A download that cannot be stored ends in a failure, so that its callers do not wait for ever.
             LocalStorageService.writeBytes(file, bytes, () =>
             {
                 done = true;
                 onComplete.dispatch(bytes);
-            }, _files);
+            }, _files, error => onFailed.dispatch(AbstractError.create("LocalStorageService.writeBytes", "Cant store:" + url + " " + error)));
             return;
         }
         TunnorError.warning("RemoteResponder.complete", "Load is empty/null. resNull: " + flag(res == null) + " resBytesNull: " + flag(bytes == null) +
@@ -148,7 +150,7 @@ public class RemoteResponder
         string description = "url: " + url + ", method: get, status: " + status + ", duration: " +
                              Math.Floor(duration).ToString(CultureInfo.InvariantCulture) + ", retry: " + retry.ToString(CultureInfo.InvariantCulture);
         TunnorError.info(description);
-        RequestLog.post(new RequestLogEntry(p_msg, "", description, (req?.status ?? 0).ToString(CultureInfo.InvariantCulture), RequestLog.generateKey(),
+        RequestLog.post(new RequestLogEntry(p_msg, "", description, lastStatus.ToString(CultureInfo.InvariantCulture), RequestLog.generateKey(),
             DateTime.Now.ToString(CultureInfo.InvariantCulture), url, "get", status, duration, (int)retry, ""));
     }
 

@@ -417,3 +417,36 @@ public class InstalledStoreClassTests : Foundation.FoundationTest
         }
     }
 }
+
+public class StoreWriteFailureTests : ServerChannelTest
+{
+    private sealed class ReadOnlyFiles : IStorageFiles
+    {
+        private readonly IStorageFiles _inner;
+        public ReadOnlyFiles(IStorageFiles inner) { _inner = inner; }
+        public string applicationStorageDirectory => _inner.applicationStorageDirectory;
+        public bool fileExists(string path) => _inner.fileExists(path);
+        public bool directoryExists(string path) => _inner.directoryExists(path);
+        public void createDirectory(string path) => _inner.createDirectory(path);
+        public void deleteFile(string path) => _inner.deleteFile(path);
+        public void deleteDirectory(string path) => _inner.deleteDirectory(path);
+        public byte[] readAllBytes(string path) => _inner.readAllBytes(path);
+        public void readAllBytesAsync(string path, Action<byte[]> onDone, Action<string> onError) => _inner.readAllBytesAsync(path, onDone, onError);
+        public void writeAllBytesAsync(string path, byte[] bytes, Action onDone, Action<string> onError) =>
+            Tunnor.Game.Client.Utils.TimeUtils.setTimeout(() => onError("disk full"), 0);
+    }
+
+    [Fact]
+    public void ADownloadThatCannotBeStoredEndsInAFailureAndCanBeTriedAgain()
+    {
+        LocalStorageService.defaultFiles = () => new ReadOnlyFiles(new PlatformStorageFiles(host.Files));
+        LocalStorageService.resetShared();
+        Session.initGenerator(new System.Text.Json.Nodes.JsonObject { ["cdn_root"] = server.CdnAddress.ToString() });
+        File.WriteAllText(Path.Combine(content, "w.txt"), "data");
+        var results = new List<string>();
+        LocalStorageService.assets.load("w.txt", _ => results.Add("ok"), e => results.Add("failed"));
+        pump(() => results.Count == 1);
+        Assert.Equal("failed", results[0]);
+        Assert.Empty(LocalStorageService.assets.reqs);
+    }
+}
