@@ -121,6 +121,27 @@ public sealed class CapabilitiesTests : ShellTest
     }
 
     [Fact]
+    public void On_iOS_without_an_advertising_id_the_device_id_falls_back_at_once()
+    {
+        var ios = new Ios();
+        bool called = false;
+        ios.ensureDeviceId(() => called = true);
+        Assert.True(called);
+        Assert.Equal(host.Device.DeviceId, ios.getDeviceId());
+        Assert.StartsWith("Failed to get GameCenterId and IDFA. IDFA error: ", Assert.Single(collector.warnings).info);
+
+        var withId = new Ios { advertising = "AAAA-BBBB-CCCC" };
+        withId.ensureDeviceId(() => { });
+        Assert.Equal("AAAA-BBBB-CCCC", withId.getDeviceId());
+    }
+
+    private sealed class Ios : ShellCapabilities
+    {
+        public string? advertising { set => _advertisingIdentifier = value; }
+        public override bool isIOS() => true;
+    }
+
+    [Fact]
     public void Weak_device_rule_is_decided_once()
     {
         var weakHost = new WeakCaps { model = "iPhone7,2", memory = 4096 };

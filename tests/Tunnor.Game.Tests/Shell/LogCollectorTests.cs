@@ -143,6 +143,16 @@ public sealed class LogCollectorTests : ShellTest
     }
 
     [Fact]
+    public void Info_and_debug_breadcrumbs_join_their_values()
+    {
+        log.logInfo(new object?[] { "Shop", "opened", 3, 1.5 });
+        log.logDebug(new object?[] { "Tiles" });
+        log.logInfo(null);
+        log.logInfo(System.Array.Empty<object?>());
+        Assert.Equal(new[] { "0:00:00.000 Shop - opened 3 1.5", "0:00:00.000 DEBUG - Tiles" }, log.stackMemos);
+    }
+
+    [Fact]
     public void A_weak_device_keeps_no_breadcrumbs()
     {
         host.DeviceSettings.WeakDevice = true;
