@@ -221,6 +221,30 @@ public partial class Core
 
     public virtual void openSupportCallback() => GameHelper.mailto(SUPPORT_EMAIL, "???" + Session.uid, "");
 
+    // ---- language ----
+
+    public virtual void changeLang(string? lang)
+    {
+        if (lang == null || lang == LocalizationManager.getLang()) return;
+        _popupManager?.hideAllDialogs();
+        if (LocalizationManager.changeLang(lang) || string.IsNullOrEmpty(Session.cdn_root))
+        {
+            restart();
+            return;
+        }
+        if (_popupManager != null) showLoading();
+        var loaders = _loadersManager?.getLocalizationLoaders() ?? new List<Tunnor.Game.Backend.Loaders.Interfaces.ILocalizationsLoader>();
+        LocalizationManager.load(loaders, lang, changeLang_loaded, true, err => error("localization: " + err, TunnorError.getErrorKey(), err));
+    }
+
+    public virtual void changeLang_loaded()
+    {
+        if (isDisposed()) return;
+        LocalizationManager.initLangData();
+        var active = _screenManager?.getActiveScreen();
+        if (active != null) _screenManager!.showScreen(active, null, true, true, false);
+    }
+
     // ---- input locks ----
 
     public virtual void disableMouse(int lockType)

@@ -151,6 +151,9 @@ public partial class Core
         if (_loginManager != null) { disposeTrace.Add("loginManager"); _loginManager.dispose(); }
         onPreloaderCreated?.RemoveAll();
         onPreloaderCreated = null;
+        GameHelper.dispose();
+        Tunnor.Game.Storage.LocalStorageService.assets.dispose();
+        Tunnor.Game.Storage.CDNService.instance.dispose();
         TunnorError.onErrorSupport.Remove(errorSupport);
         TunnorError.onError.Remove(onTunnorErrorHandler);
         _onUpdate?.RemoveAll();

@@ -208,3 +208,28 @@ public class CoreNavigationTests : CoreTest
         Assert.True(core.isMouseEnabled);
     }
 }
+
+public class CoreLanguageTests : CoreTest
+{
+    [Fact]
+    public void ChangingToTheCurrentLanguageDoesNothingAndWithoutCdnRootTheCoreRestarts()
+    {
+        start();
+        var cdnRoot = typeof(Session).GetField("_cdn_root", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Static)!;
+        object? saved = cdnRoot.GetValue(null);
+        cdnRoot.SetValue(null, null);
+        try
+        {
+            LocalizationManager.setLang("ZH");
+            core.changeLang("ZH");
+            Assert.False(Core.restarting);
+            core.changeLang("EN");
+            Assert.True(Core.restarting);
+        }
+        finally
+        {
+            cdnRoot.SetValue(null, saved);
+            LocalizationManager.setLang("ZH");
+        }
+    }
+}

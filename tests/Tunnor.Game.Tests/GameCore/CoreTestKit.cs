@@ -124,6 +124,8 @@ public abstract class CoreTest : FoundationTest
     {
         ShellTunnor.installNativeServices = false;
         ShellTunnor.installPlatformClasses = false;
+        Tunnor.Game.Utils.Device.SystemUtils.resetForTests();
+        if (Tunnor.Game.Client.Utils.Device.Capabilities.instance == null) _ = Tunnor.Game.Utils.Device.SystemUtils.instance;
         Tunnor.Game.Utils.Device.SystemUtil.screenSize = null;
         Tunnor.Game.Utils.Device.SystemUtil.exitHandler = null;
         Core.resetForTests();

@@ -65,3 +65,21 @@ public class ShellTests : CoreTest
         Assert.Equal(new[] { 0f }, got);
     }
 }
+
+public class AttributionForwardingTests : CoreTest
+{
+    [Fact]
+    public void ConversionDataReachesTheAttributionAdapterThatWaitsForIt()
+    {
+        start();
+        var adapter = new ShellAppsFlyer();
+        object? got = "none";
+        adapter.getConversionData(d => got = d);
+        shell.OnConversionDataSuccess("{\"af_status\":\"Organic\"}");
+        Assert.Equal("{\"af_status\":\"Organic\"}", got);
+        object? retarget = "none";
+        adapter.getRetargetingData(d => retarget = d);
+        shell.OnAppOpenAttribution("link");
+        Assert.Equal("link", retarget);
+    }
+}
