@@ -29,5 +29,8 @@ public static class FrameworkPrototypes
         r.AddRow(typeof(SimpleParticleSystem));
         r.AddRow(typeof(ParticleSystemComponent), ParticleSystemComponent.PROTOTYPE_NAME);
         r.AddRow(typeof(ParticleEmitter), ParticleEmitter.PROTOTYPE_NAME);
+        r.AddRow(typeof(Tweens.Prototypes.TweenSequencePrototype), Tweens.Prototypes.TweenSequencePrototype.PROTOTYPE_NAME);
+        r.AddRow(typeof(Tweens.Prototypes.TweenStepPrototype), Tweens.Prototypes.TweenStepPrototype.PROTOTYPE_NAME);
+        r.AddRow(typeof(Tweens.Prototypes.TweenFloatPrototype), Tweens.Prototypes.TweenFloatPrototype.PROTOTYPE_NAME);
     }
 }
