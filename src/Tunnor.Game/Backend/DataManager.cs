@@ -461,7 +461,7 @@ public partial class DataManager : AbstractGameObject, IScriptChannelOwner, ILoa
             return;
         }
         var php = new PHP(this, "appsflyer.php", conversionDataCallbackSuccess, conversionDataCallbackFailed, conversionDataCallbackIOError);
-        php.setVariable("player_id", Session.uid);
+        // "player_id" (the session's player id) is added by the script channel to every post.
         php.setVariable("uid", uid);
         php.setVariable("type", isConversion ? "install" : "retargeting");
         php.setVariable("data", data);

@@ -12,7 +12,18 @@ namespace Tunnor.Game.Backend;
 public sealed class DataStackTask
 {
     public bool has_video_reward;
-    public string xml_string;
+    private string? _xmlText;
+
+    /// <summary>The task's XML fragment so far.</summary>
+    public string xml_string
+    {
+        get => _xmlText ??= _xml.ToString();
+        set
+        {
+            _xml.Clear().Append(value);
+            _xmlText = value;
+        }
+    }
     public double timestamp;
     public bool doTrace = true;
     public string info;
@@ -23,7 +34,6 @@ public sealed class DataStackTask
     {
         this.info = info;
         _xml.Append("\n<task>\n");
-        xml_string = "\n<task>\n";
         timestamp = ServerTime.getTimestamp();
     }
 
@@ -36,7 +46,7 @@ public sealed class DataStackTask
         _xml.Append('<').Append(name).Append('>');
         appendEscaped(_xml, value ?? "null");
         _xml.Append("</").Append(name).Append(">\n");
-        xml_string = _xml.ToString();
+        _xmlText = null;
         return this;
     }
 
@@ -50,7 +60,7 @@ public sealed class DataStackTask
     public DataStackTask finish()
     {
         _xml.Append("<time>").Append(formatTime(timestamp)).Append("</time>\n").Append("</task>\n");
-        xml_string = _xml.ToString();
+        _xmlText = null;
         return this;
     }
 

@@ -1,0 +1,141 @@
+using System.Text.Json.Nodes;
+using Tunnor.Game.Backend;
+using Tunnor.Game.Backend.ClientCommands;
+
+namespace Tunnor.Game.Tests.DataManagement;
+
+public class AnswersAndCommandsTests : DataManagerTest
+{
+    private void send()
+    {
+        dm.flush();
+        pump(() => dm.waitingResponse == 0);
+    }
+
+    [Fact]
+    public void PingCallbacksRunLastFirstAtTheNextTickAndTheListIsEmptied()
+    {
+        login();
+        var calls = new List<string>();
+        dm.ping(() => calls.Add("A"));
+        dm.ping(() => calls.Add("B"));
+        dm.flush();
+        pump(() => dm.waitingResponse == 0 && calls.Count == 2);
+        Assert.Equal(new[] { "B", "A" }, calls);
+        dm.handleTaskAction(new JsonObject { ["action"] = "ping" }, "ping");
+        settle(3);
+        Assert.Equal(2, calls.Count);
+    }
+
+    [Fact]
+    public void TeamAnswersReachTheirSignalsWithDefaultsForMissingFields()
+    {
+        login();
+        server.Context.TaskHandlers["team_join"] = (_, task, answer) => { if (task["c_code"] != null) answer["c_code"] = int.Parse(task["c_code"]!.InnerText); };
+        var joins = new List<bool>();
+        var created = new List<int>();
+        var members = new List<(string, string)>();
+        dm._teamJoin_callback.add(joins.Add);
+        dm._teamCreate_callback.add(created.Add);
+        dm._playerCreateCallback.add((t, c) => members.Add((t, c)));
+        foreach (var code in new[] { "11", "3", null })
+        {
+            var task = new DataStackTask("team_join").action("team_join");
+            if (code != null) task.element("c_code", code);
+            dm.addTask(task.finish(), 0);
+        }
+        dm.addTask(new DataStackTask("team_create").action("team_create").finish(), 0);
+        dm.addTask(new DataStackTask("team_create_member").action("team_create_member").finish(), 0);
+        send();
+        Assert.Equal(new[] { false, true, true }, joins);
+        Assert.Equal(new[] { 0 }, created);
+        Assert.Equal(new[] { ("", "") }, members);
+        Assert.Contains(collector.warnings, w => w.info != null && w.info.Contains("team_create returned no team_id", StringComparison.Ordinal));
+        Assert.Contains(collector.warnings, w => w.info != null && w.info.Contains("team_create_member returned no country", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void AFailedTaskShowsTheErrorViewAndTheOtherAnswersStillArrive()
+    {
+        login();
+        server.Context.TaskHandlers["mine"] = (_, _, answer) =>
+        {
+            answer["result"] = "ERROR";
+            answer["desc"] = "tile already dug";
+            answer["error_key"] = "ek-1";
+        };
+        JsonObject? city = null;
+        dm.setEnterCityCallback(a => city = a);
+        dm.addTask(new DataStackTask("mine,1").action("mine").finish(), 0);
+        dm.addTask(new DataStackTask("enter_city,4").action("enter_city").finish(), 0);
+        int replies = 0;
+        dm.onSynchronizeReply.add(() => replies++);
+        send();
+        var error = Assert.Single(core.serverErrors);
+        Assert.Equal(("CLMA07", "tile already dug", 0, "ek-1"), error);
+        Assert.NotNull(city);
+        Assert.Equal(1, replies);
+    }
+
+    [Fact]
+    public void AFakeLogoutAnswerStopsAllFurtherPosting()
+    {
+        login();
+        bool loggedOut = false;
+        dm.setFakeLogoutCallback(() => loggedOut = true);
+        dm.addTask(new DataStackTask("fake_logout").action("fake_logout").finish(), 0);
+        dm.flush();
+        pump(() => dm.killed);
+        Assert.True(loggedOut);
+        Assert.True(dm.killed);
+        dm.ping();
+        dm.flush();
+        settle();
+        Assert.Single(syncPosts);
+    }
+
+    [Fact]
+    public void ClientCommandsOfAReplyRunOnceOnTheNextProcessingInArrivalOrder()
+    {
+        login();
+        var started = new List<string>();
+        var scores = new List<(int, int)>();
+        dm.getCookingEventDataManager().onStartCooking.add(started.Add);
+        dm.getCookingEventDataManager().onEndGame.add((g, t) => scores.Add((g, t)));
+        player.PendingClientCommands.Add(command("CookingEventGame:Start", new JsonObject { ["items"] = "1,2,3" }));
+        player.PendingClientCommands.Add(command("OfferWall:WasPrepared", new JsonObject { ["id"] = 77, ["amount"] = "50" }));
+        player.PendingClientCommands.Add(command("CookingEventGame:AddGameScore", new JsonObject { ["game_score"] = 5 }));
+        player.PendingClientCommands.Add(command("offerwall:wasprepared", new JsonObject { ["id"] = "x", ["amount"] = 1 }));
+        player.PendingClientCommands.Add(command("CookingEventGame:AddGameScore", null));
+        dm.ping();
+        send();
+        Assert.Empty(core.offerWallRewards);
+        Assert.Equal(5, dm.clientCommandsManager!.pending);
+
+        dm.processClientCommands();
+        Assert.Equal(new[] { "1,2,3" }, started);
+        Assert.Equal(("77", 50), Assert.Single(core.offerWallRewards));
+        Assert.Empty(scores);
+        Assert.Contains(collector.infos, i => i == "CookingEventEndCooking.process: missing total score");
+        Assert.Contains(collector.infos, i => i == "ClientCommandsManager.process: Unknown client command: 'offerwall:wasprepared'");
+        // The command without "data" is skipped without a log line.
+        Assert.Equal(4, collector.infos.Count(i => i != null && i.StartsWith("processing command name: ", StringComparison.Ordinal)));
+        dm.processClientCommands();
+        Assert.Single(core.offerWallRewards);
+    }
+
+    [Fact]
+    public void OneCommandObjectCountsAsAListAndMissingFieldsAreReported()
+    {
+        var manager = new ClientCommandsManager(core, () => null);
+        manager.processResponse(new JsonObject { ["client_commands"] = command("OfferWall:WasPrepared", new JsonObject { ["id"] = "a", ["amount"] = 50 }) });
+        manager.processResponse(new JsonObject { ["client_commands"] = new JsonArray(command("OfferWall:WasPrepared", new JsonObject { ["amount"] = 1 }), null) });
+        manager.processResponse(new JsonObject { ["client_commands"] = null });
+        manager.processResponse(new JsonObject());
+        Assert.Equal(3, manager.pending);
+        manager.processStack();
+        Assert.Equal(("a", 50), Assert.Single(core.offerWallRewards));
+        Assert.Contains(collector.infos, i => i == "OfferWallRewardPrepared.process: missing id");
+        Assert.Equal(0, manager.pending);
+    }
+}
