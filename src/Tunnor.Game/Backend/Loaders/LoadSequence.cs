@@ -73,7 +73,7 @@ internal static class LoadSequence
         LoadStep.table(60, "cross_promos", static () => new CrossPromoLoaderCSV()),
         LoadStep.table(61, "global_contracts", static () => new GlobalContractsLoaderCSV()),
         LoadStep.table(62, "tiered_offers", static () => new TieredOffersLoaderCSV()),
-        LoadStep.table(63, "video_ads", null), // VideoAdsLoaderCSV : IVideoAdsLoader
+        LoadStep.table(63, "video_ads", static () => new VideoAdsLoaderCSV()),
         LoadStep.table(64, "token_mechanics", static () => new TokenMechanicsLoaderCSV()),
         LoadStep.table(65, "extensions", static () => new PassiveExtensionsLoaderCSV()),
         LoadStep.table(66, "location_replaces", static () => new LocationReplacesLoaderCSV()),
