@@ -22,8 +22,8 @@ public class GlobalContractChecklistDef
         // an empty cell asks for no quest
         if (!string.IsNullOrWhiteSpace(reqQuest))
         {
-            if (!reqQuest.Contains(',')) ids.Add(ReflectUtil.stringToInt(reqQuest.Trim()));
-            else foreach (string piece in reqQuest.Split(',')) ids.Add(ReflectUtil.stringToInt(piece.Trim()));
+            if (!reqQuest.Contains(',')) ids.Add(ReflectUtil.stringToIntDef(reqQuest.Trim(), 0));
+            else foreach (string piece in reqQuest.Split(',')) ids.Add(ReflectUtil.stringToIntDef(piece.Trim(), 0));
         }
         req_quest_ids = ids;
     }

@@ -89,8 +89,8 @@ public class VideoAdsDef
     {
         var list = new List<int>();
         if (string.IsNullOrEmpty(_reward_after_x_id)) return list;
-        if (!_reward_after_x_id.Contains(',')) list.Add(ReflectUtil.stringToInt(_reward_after_x_id));
-        else foreach (string piece in _reward_after_x_id.Split(',')) list.Add(ReflectUtil.stringToInt(piece));
+        if (!_reward_after_x_id.Contains(',')) list.Add(ReflectUtil.stringToIntDef(_reward_after_x_id, 0));
+        else foreach (string piece in _reward_after_x_id.Split(',')) list.Add(ReflectUtil.stringToIntDef(piece, 0));
         return list;
     }
 }
