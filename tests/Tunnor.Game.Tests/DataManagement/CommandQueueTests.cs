@@ -179,6 +179,41 @@ public class CommandQueueTests : DataManagerTest
         Assert.Empty(core.serverErrors);
     }
 
+    [Theory]
+    [InlineData("drop")]
+    [InlineData("fail")]
+    [InlineData("garble")]
+    [InlineData("delay")]
+    [InlineData("duplicate")]
+    public void UnderEachInjectedFaultEveryActionArrivesExactlyOnce(string fault)
+    {
+        login();
+        const string path = "/miner/synchronize.php";
+        switch (fault)
+        {
+            case "drop": server.Faults.DropNext(1, path); break;
+            case "fail": server.Faults.FailNext(1, path); break;
+            case "garble": server.Faults.GarbleNext(1, path); break;
+            case "delay": server.Faults.DelayNext(TimeSpan.FromMilliseconds(300), 1, path); break;
+            case "duplicate": server.Faults.DuplicateNext(1, path); break;
+        }
+        for (int batch = 1; batch <= 2; batch++)
+        {
+            dm.forceFinishQuestStep(batch);
+            dm.ping();
+            dm.flush();
+            for (int round = 0; round < 6 && dm.waitingResponse != 0; round++)
+            {
+                pump(() => host.Dispatcher.Outstanding == 0);
+                settle(3);
+                if (dm.waitingResponse != 0) elapse(15000);
+            }
+            Assert.Equal(0, dm.waitingResponse);
+        }
+        Assert.Equal(new[] { "force_finish_quest_step", "ping", "force_finish_quest_step", "ping" }, accepted());
+        Assert.Empty(core.serverErrors);
+    }
+
     [Fact]
     public void ABadChecksumShowsTheErrorViewAndKeepsTheBatchInFlight()
     {
