@@ -46,6 +46,19 @@ public sealed class MonoGameHost : EngineHost
     /// <summary>Opens the window and runs frames until quit.</summary>
     public void Run() => _game.Run();
 
+    /// <summary>Raised after a frame was drawn and before it is shown (the back buffer holds the frame).</summary>
+    public Callbacks.CallbackList OnFrameDrawn { get; } = new();
+
+    /// <summary>The back buffer as RGBA pixels (read it from <see cref="OnFrameDrawn"/>).</summary>
+    public (int Width, int Height, byte[] Rgba) ReadBackBuffer()
+    {
+        var device = _game.GraphicsDevice;
+        int w = device.PresentationParameters.BackBufferWidth, h = device.PresentationParameters.BackBufferHeight;
+        var data = new byte[w * h * 4];
+        device.GetBackBufferData(data);
+        return (w, h, data);
+    }
+
     /// <summary>Writes the back buffer to a PNG file.</summary>
     public void SaveScreenshot(string path)
     {
@@ -183,6 +196,7 @@ public sealed class MonoGameHost : EngineHost
             var (r, g, b) = _host.ClearColor;
             GraphicsDevice.Clear(new Color(r, g, b));
             _host.Draw();
+            _host.OnFrameDrawn.Dispatch();
             base.Draw(gameTime);
             _frames++;
             var o = _host.Options;

@@ -291,6 +291,9 @@ public sealed class MonoGameRenderer : IRenderer, IFontStashRenderer2
         _device.BlendState = _batchBlend;
         _device.DepthStencilState = DepthStencilState.None;
         _device.SamplerStates[0] = SamplerState.LinearClamp;
+        // Making a texture (a filtered copy, a glyph page) binds it behind the device's back; forget
+        // the cached binding so that the batch's own picture is bound again.
+        _device.Textures[0] = null;
         _effect.Texture = _batchTexture;
         foreach (var pass in _effect.CurrentTechnique.Passes)
         {

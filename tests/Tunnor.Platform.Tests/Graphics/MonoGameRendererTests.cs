@@ -1,0 +1,91 @@
+using Tunnor.Platform.Graphics;
+using Tunnor.Platform.MonoGame;
+using Tunnor.Platform.Scene;
+
+namespace Tunnor.Platform.Tests.Graphics;
+
+/// <summary>A test that needs a display; skipped with a message when DISPLAY is not set.</summary>
+public sealed class DisplayFactAttribute : FactAttribute
+{
+    public DisplayFactAttribute()
+    {
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+            Skip = "no DISPLAY: run under xvfb-run (scripts/test.sh does) to test the GPU renderer";
+    }
+}
+
+/// <summary>The batching renderer in a real window: batches, blending, tints above 1 and the grey filter.</summary>
+public class MonoGameRendererTests
+{
+    private static byte[] Solid(int w, int h, byte r, byte g, byte b, byte a = 255)
+    {
+        var px = new byte[w * h * 4];
+        for (int i = 0; i < px.Length; i += 4) (px[i], px[i + 1], px[i + 2], px[i + 3]) = (r, g, b, a);
+        return px;
+    }
+
+    [DisplayFact]
+    public void QuadsBatchByPictureAndBlendAndDrawTheRightColours()
+    {
+        string data = Path.Combine(Path.GetTempPath(), "tunnor-gpu-" + Guid.NewGuid().ToString("N"));
+        using var host = new MonoGameHost(HostOptions.FromArgs(new[] { "--width", "320", "--height", "200", "--no-vsync", "--data-dir", data }));
+        try
+        {
+            host.Game.RunOneFrame();
+            var stage = new Stage(host);
+            host.ClearColor = (0f, 0f, 0f);
+            var tex = stage.Textures;
+            var atlas = tex.CreateFromPixels("atlas", 4, 4, Solid(4, 4, 200, 40, 40));
+            var a = tex.CreateSubTexture(atlas, "atlas_a", new Maths.RectF(0, 0, 2, 2));
+            var b = tex.CreateSubTexture(atlas, "atlas_b", new Maths.RectF(2, 2, 2, 2));
+            var other = tex.CreateFromPixels("other", 2, 2, Solid(2, 2, 40, 40, 200));
+            Node Quad(Texture t, float x, float y, float size = 10)
+            {
+                var n = new Node { X = x, Y = y, ScaleX = size / t.Width, ScaleY = size / t.Height };
+                n.AddComponent<Sprite>().Texture = t;
+                stage.Root.AddChild(n);
+                return n;
+            }
+            // 300 quads from one atlas: one batch.
+            for (int i = 0; i < 300; i++) Quad(i % 2 == 0 ? a : b, 5 + i % 30 * 10, 5 + i / 30 * 10, 8);
+            (int W, int H, byte[] Px) shot = default;
+            host.OnFrameDrawn.Add(() => shot = host.ReadBackBuffer());
+            host.Game.RunOneFrame();
+            Assert.Equal(300, host.Graphics.Renderer.QuadCount);
+            Assert.Equal(1, host.Graphics.Renderer.DrawCalls);
+
+            // Switching pictures breaks the batch; a tint above 1 adds a pass; grey uses its own copy.
+            foreach (var n in stage.Root.Children.ToArray()) n.Dispose();
+            var red = Quad(atlas, 40, 150, 40);
+            var bright = Quad(other, 120, 150, 40);
+            (bright.Red, bright.Green, bright.Blue) = (1f, 1f, 1.25f);
+            var grey = Quad(atlas, 200, 150, 40);
+            grey.GetComponent<Sprite>()!.Filter = DesaturateFilter.Instance;
+            var glowA = Quad(other, 280, 150, 40);
+            glowA.GetComponent<Sprite>()!.BlendMode = BlendMode.Additive;
+            var glowB = Quad(atlas, 280, 150, 40);
+            glowB.GetComponent<Sprite>()!.BlendMode = BlendMode.Additive;
+            host.Game.RunOneFrame();
+            Assert.Equal(6, host.Graphics.Renderer.QuadCount); // 5 quads + 1 extra pass
+            Assert.Equal(6, host.Graphics.Renderer.DrawCalls);
+            (int R, int G, int B) At(int x, int y)
+            {
+                int i = (y * shot.W + x) * 4;
+                return (shot.Px![i], shot.Px[i + 1], shot.Px[i + 2]);
+            }
+            void Near((int R, int G, int B) expected, (int R, int G, int B) actual, string what) =>
+                Assert.True(Math.Abs(expected.R - actual.R) <= 2 && Math.Abs(expected.G - actual.G) <= 2 && Math.Abs(expected.B - actual.B) <= 2,
+                    $"{what}: expected {expected}, drawn {actual}");
+            Near((200, 40, 40), At(40, 150), "plain");
+            // Blue 200 × 1.25; this also catches the previous batch being drawn with a picture made meanwhile (the grey copy).
+            Near((40, 40, 250), At(120, 150), "brighter than white");
+            Near((88, 88, 88), At(200, 150), "desaturated");      // 0.299·200 + 0.587·40 + 0.114·40
+            Near((240, 80, 240), At(280, 150), "additive sum");
+            Near((0, 0, 0), At(2, 2), "background");
+        }
+        finally
+        {
+            if (Directory.Exists(data)) Directory.Delete(data, true);
+        }
+    }
+}
