@@ -214,6 +214,31 @@ public class CommandQueueTests : DataManagerTest
         Assert.Empty(core.serverErrors);
     }
 
+    [Theory]
+    [InlineData("\"1\"", true)]
+    [InlineData("1", true)]
+    [InlineData("2", false)]
+    [InlineData("0", false)]
+    [InlineData("null", false)]
+    [InlineData(null, false)]
+    public void AReplyIsMatchedByItsBatchIdAsNumberOrDigits(string? tasksId, bool matched)
+    {
+        login();
+        server.Faults.DropNext(1, "/miner/synchronize.php");
+        dm.ping();
+        dm.flush();
+        pump(() => host.Dispatcher.Outstanding == 0 && syncPosts.Count == 1);
+        settle(3);
+        Assert.Equal(1, dm.waitingResponse);
+        var reply = new JsonObject { ["tasks_count"] = 0, ["client_commands"] = command("OfferWall:WasPrepared", new JsonObject { ["id"] = "o", ["amount"] = 1 }) };
+        if (tasksId != null) reply["tasks_id"] = JsonNode.Parse(tasksId);
+        dm.stackResponseHandler(reply);
+        Assert.Equal(matched ? 0 : 1, dm.waitingResponse);
+        Assert.Equal(matched, !dm.hasTimer);
+        dm.processClientCommands();
+        Assert.Equal(matched ? 1 : 0, core.offerWallRewards.Count);
+    }
+
     [Fact]
     public void ABadChecksumShowsTheErrorViewAndKeepsTheBatchInFlight()
     {
