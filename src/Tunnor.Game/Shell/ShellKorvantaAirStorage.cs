@@ -1,4 +1,7 @@
 using Tunnor.Game.Client.Utils.File;
+using Tunnor.Game.Orvixsdk.Api;
+using Tunnor.Platform.Sdk.Android;
+using Tunnor.Platform.Sdk.Java;
 
 namespace Tunnor.Game.Shell;
 
@@ -33,7 +36,19 @@ public class ShellKorvantaAirStorage
     }
 
     /// <summary>Opens the live file when <paramref name="release"/> is true, else the development file.</summary>
-    public static void init(bool release) => _instance = new ShellKorvantaAirStorage(release ? LIVE_FILE : DEV_FILE);
+    public static void init(bool release)
+    {
+        StoragePlatformHack.androidFilesDirAbsolutePath ??= androidFilesDir;
+        _instance = new ShellKorvantaAirStorage(release ? LIVE_FILE : DEV_FILE);
+    }
+
+    /// <summary>The app's files directory on an Android device; none elsewhere (the documents directory serves).</summary>
+    public static string? androidFilesDir()
+    {
+        if (!StandInAndroidDevice.IsAndroid || !JavaBridge.IsInstalled) return null;
+        try { return AndroidCommonLib.GetFilesDirAbsolutePath(); }
+        catch (JavaException) { return null; }
+    }
 
     public static ShellKorvantaAirStorage? getInstance() => _instance;
 

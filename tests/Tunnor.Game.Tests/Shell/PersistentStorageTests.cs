@@ -110,6 +110,34 @@ public sealed class PersistentStorageTests : ShellTest
     }
 
     [Fact]
+    public void On_an_android_device_the_legacy_file_lives_in_the_app_files_directory()
+    {
+        string filesDir = dataPath("android-files");
+        Directory.CreateDirectory(filesDir);
+        File.WriteAllText(Path.Combine(filesDir, ShellKorvantaAirStorage.DEV_FILE), "sound*#*android");
+        writeLegacy("sound*#*documents");
+        Tunnor.Platform.Sdk.Android.StandInAndroidDevice.Settings = Tunnor.Platform.Sdk.Android.StandInAndroidSettings.Phone();
+        Tunnor.Platform.Sdk.Java.JavaBridge.Instance = new FilesDirBridge(filesDir);
+        try
+        {
+            ShellKorvantaAirStorage.init(false);
+            Assert.Equal("android", ShellKorvantaAirStorage.getInstance()!.getItem("sound"));
+        }
+        finally { Tunnor.Platform.Sdk.Java.JavaBridge.Instance = null!; }
+
+        ShellKorvantaAirStorage.init(false); // no bridge: as a desktop, the documents directory
+        Assert.Equal("documents", ShellKorvantaAirStorage.getInstance()!.getItem("sound"));
+    }
+
+    private sealed class FilesDirBridge(string dir) : Tunnor.Platform.Sdk.Java.IJavaBridge
+    {
+        public object? CallStatic(string className, string methodName, params object?[] args) =>
+            methodName == "getFilesDirAbsolutePath" ? dir : throw new Tunnor.Platform.Sdk.Java.JavaException("NoSuchMethodError: " + methodName);
+        public object? GetStatic(string className, string fieldName) => new Tunnor.Platform.Sdk.Java.StandInJavaObject("android.app.Activity");
+        public Tunnor.Platform.Sdk.Java.JavaObject New(string className, params object?[] args) => new Tunnor.Platform.Sdk.Java.StandInJavaObject(className);
+    }
+
+    [Fact]
     public void An_unreadable_legacy_file_reads_as_empty()
     {
         Directory.CreateDirectory(dataPath(ShellKorvantaAirStorage.DEV_FILE)); // a folder where the file should be
