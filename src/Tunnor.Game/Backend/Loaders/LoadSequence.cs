@@ -56,8 +56,8 @@ internal static class LoadSequence
         LoadStep.table(43, "production_slots", static () => new ProductionSlotsLoaderCSV()),
         LoadStep.table(44, "lines", static () => new LinesLoaderCSV()),
         LoadStep.table(45, "config_mobiles", static () => new ConfigMobilesLoaderCSV()),
-        LoadStep.table(46, "special_weeks", null), // SpecialWeeksLoaderCSV : ISpecialWeeksLoader
-        LoadStep.table(47, "daily_rewards", null), // DailyRewardsLoaderCSV : IDailyRewardsLoader
+        LoadStep.table(46, "special_weeks", static () => new SpecialWeeksLoaderCSV()),
+        LoadStep.table(47, "daily_rewards", static () => new DailyRewardsLoaderCSV()),
         LoadStep.table(48, "mystery_boxs", static () => new MysteryBoxLoaderCSV()),
         LoadStep.table(49, "random_rewards", static () => new RandomRewardLoaderCSV()),
         LoadStep.table(50, "map_filters", static () => new MapFiltersLoaderCSV()),

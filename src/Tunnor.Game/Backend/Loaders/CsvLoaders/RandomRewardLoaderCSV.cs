@@ -42,8 +42,11 @@ public class RandomRewardLoaderCSV : DefinitionLoaderCSVBaseClass, IRandomReward
     }
 
     private int amountAt(int itemId, int level)
+        => amountAtLevel(_itemsLoader.getAmount(itemId), level, CONTEXT + ".getItems", _itemsLoader.getCurrentFile(), itemId);
+
+    /// <summary>An amount formula computed at the level ("[level]" replaced), truncated toward zero; an empty formula is 0, a bad one is reported and 0.</summary>
+    internal static int amountAtLevel(string? formula, int level, string context, string file, int row)
     {
-        string? formula = _itemsLoader.getAmount(itemId);
         if (string.IsNullOrWhiteSpace(formula)) return 0;
         string text = formula.Replace("[level]", level.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal);
         double value;
@@ -57,7 +60,7 @@ public class RandomRewardLoaderCSV : DefinitionLoaderCSVBaseClass, IRandomReward
         }
         if (double.IsNaN(value) || double.IsInfinity(value))
         {
-            DefinitionsReport.error(CONTEXT + ".getItems", _itemsLoader.getCurrentFile() + ": row " + itemId + ", column amount: '" + formula + "' is no amount formula; read as 0");
+            DefinitionsReport.error(context, file + ": row " + row + ", column amount: '" + formula + "' is no amount formula; read as 0");
             return 0;
         }
         return (int)Math.Truncate(value);
