@@ -35,7 +35,7 @@ internal static class LoadSequence
         LoadStep.table(22, "atlass", static () => new AtlasLoaderCSV()),
         LoadStep.table(23, "extras", static () => new ExtrasLoaderCSV()),
         LoadStep.table(24, "crafting_events", null), // CraftingEventLoaderCSV : ICraftingEventLoader
-        LoadStep.table(25, "cooking_events", null), // CookingEventLoaderCSV : ICookingEventLoader
+        LoadStep.table(25, "cooking_events", static () => new CookingEventLoaderCSV()),
         LoadStep.table(26, "eventpasss", static () => new EventPassLoaderCSV()),
         LoadStep.table(27, "eventpasss_prices", static () => new EventPassPricesLoaderCSV()),
         LoadStep.table(28, "eventpasss_levels", static () => new EventPassLevelsLoaderCSV()),
