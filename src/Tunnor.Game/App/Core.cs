@@ -64,7 +64,7 @@ public partial class Core : AbstractGameObject, IVideoCore
     public static bool restarting;
 
     /// <summary>Makes the embedded-data manifest (the app package's start files until the manifest exists).</summary>
-    public static Func<IEmbeddedAssetsDababase> embeddedAssetsFactory { get; set; } = static () => new PackagedStartFiles();
+    public static Func<IEmbeddedAssetsDababase> embeddedAssetsFactory { get; set; } = static () => EmbeddedData.instance;
 
     /// <summary>Makes the data manager of a new core.</summary>
     public static Func<Core, IDataManager> dataManagerFactory { get; set; } = DefaultDataManager;
@@ -161,7 +161,7 @@ public partial class Core : AbstractGameObject, IVideoCore
         restarting = false;
         firstInitialization = true;
         MOBILE_SCREEN = false;
-        embeddedAssetsFactory = static () => new PackagedStartFiles();
+        embeddedAssetsFactory = static () => EmbeddedData.instance;
         dataManagerFactory = DefaultDataManager;
         loginManagerFactory = DefaultLoginManager;
         downloadManagerFactory = static _ => null;

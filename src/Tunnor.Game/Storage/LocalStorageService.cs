@@ -204,7 +204,7 @@ public class LocalStorageService
         return false;
     }
 
-    public virtual bool hasEmbedded(string id) => EmbeddedData.hasResource(id) || EmbeddedData.hasWaitingResource(id);
+    public virtual bool hasEmbedded(string id) => EmbeddedData.instance.hasResource(id) || EmbeddedData.instance.hasWaitingResource(id);
 
     public virtual void loadFromEmbed(string id, Action<object?> onComplete, Action<object?>? onFailed)
     {

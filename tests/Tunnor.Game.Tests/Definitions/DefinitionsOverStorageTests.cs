@@ -64,7 +64,7 @@ public sealed class DefinitionsOverStorageTests : ServerChannelTest
         Assert.Equal(100, configs.getStartingStamina());
         Assert.Equal("1.5.0", registry.getConfigMobileLoader()!.getMobileVersion());
         Assert.True(LocalStorageService.assets.hasOnLocal("joral/configs.joral"));
-        if (zip) Assert.True(EmbeddedData.hasResource("joral/config_mobiles.joral"));
+        if (zip) Assert.True(EmbeddedData.instance.hasResource("joral/config_mobiles.joral"));
         Assert.DoesNotContain(_reports, r => r.Level is DefinitionsReportLevel.Error or DefinitionsReportLevel.Warning);
         registry.dispose();
     }

@@ -240,6 +240,19 @@ public sealed class LoadersManagerTests : DefinitionsFixture
     }
 
     [Fact]
+    public void An_archive_without_entries_fails_and_the_tables_load_one_by_one()
+    {
+        putTables();
+        ZipEnabled = true;
+        Files.Remote["joral.zip"] = archive();
+        var run = start(new LoadersManager(sequence()));
+        Assert.True(run.Done);
+        Assert.DoesNotContain(Files.Local.Keys, k => k != "joral.zip");
+        Assert.Contains("LoadersManager.loadZip_failed Failed loader: joral.zip", messages(DefinitionsReportLevel.Warning));
+        Assert.Contains(Files.LoadLog, l => l.Id == "joral/first.joral");
+    }
+
+    [Fact]
     public void Disposing_mid_load_stops_quietly()
     {
         putTables();

@@ -61,6 +61,19 @@ public class TimerTests : FoundationTest
     }
 
     [Fact]
+    public void ATimeoutThatKeepsReArmingItselfEndsThePass()
+    {
+        int fired = 0;
+        void again() { fired++; TimeUtils.setTimeout(again, 0); }
+        TimeUtils.setTimeout(again, 0);
+        IdTimer.processTick(16);
+        Assert.Equal(2, fired);
+        IdTimer.processTick(16);
+        Assert.Equal(4, fired);
+        Assert.Equal(1, IdTimer.count);
+    }
+
+    [Fact]
     public void OnNextFrame_RunsLastQueuedFirst_NewOnesInTheSameRun()
     {
         var calls = new List<string>();

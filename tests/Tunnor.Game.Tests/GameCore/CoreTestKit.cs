@@ -26,12 +26,19 @@ public sealed class MemoryStartFiles : IEmbeddedAssetsDababase
     public MemoryStartFiles()
     {
         string content = Path.Combine(FindRepo(), "content");
-        foreach (var p in PackagedStartFiles.PRELOADER_FILES.Concat(PackagedStartFiles.GAME_FILES))
+        foreach (var p in START_FILES)
         {
             string full = Path.Combine(content, p);
             if (File.Exists(full)) _files[p] = File.ReadAllBytes(full);
         }
     }
+
+    public static readonly string[] START_FILES =
+    {
+        "assets/loading_new/loading_new.xml", "assets/loading_new/loading_new.png", "assets/skins_loading.xml",
+        "assets/loading_new_small/loading_new.xml", "assets/loading_new_small/loading_new.png", "assets/skins_loading_small.xml",
+        "assets/popups/loading_popup.png", "assets/popups/loading_popup.xml",
+    };
 
     public static string FindRepo()
     {
@@ -45,8 +52,9 @@ public sealed class MemoryStartFiles : IEmbeddedAssetsDababase
     public void loadPreloaderAssets(Action<bool, string?> completion) => later(() => completion(!failPreloader, failPreloader ? "preloader files missing" : null));
     public void loadAssets(Action<bool, string?> completion) => later(() => completion(!failAssets, failAssets ? "game files missing" : null));
     public void loadTutorialAssets(Action<bool, string?> completion) => later(() => completion(true, null));
-    public byte[]? getResource(string path) => _files.GetValueOrDefault(path);
-    public string? getAsString(string path) => _files.TryGetValue(path, out var b) ? System.Text.Encoding.UTF8.GetString(b) : null;
+    public object? getResource(string? path) => path == null ? null : _files.GetValueOrDefault(path);
+    public string? getAsString(string? path) => path != null && _files.TryGetValue(path, out var b) ? System.Text.Encoding.UTF8.GetString(b) : null;
+    public void addData(string resourceId, object? data) { if (data is byte[] b) _files[resourceId] = b; }
 }
 
 /// <summary>Records what the core asks of the managers it drives.</summary>

@@ -182,6 +182,7 @@ public class ScriptChannelTests : ServerChannelTest
     public void TesterLogsMaskTheVerificationKey()
     {
         Assert.Equal("{\"verification_key\":\"*****\",\"a\":1}", PHP.maskVerificationKey("{\"verification_key\":\"abc123\",\"a\":1}"));
+        Assert.Equal("{\"xml_hash\": \"*****\"}", PHP.maskVerificationKey("{\"xml_hash\": \"s4lt\"}"));
     }
 
     [Theory]

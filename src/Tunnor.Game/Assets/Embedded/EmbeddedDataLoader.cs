@@ -1,22 +1,29 @@
+using Tunnor.Game.Client.Utils;
+using Tunnor.Game.Client.Utils.ErrorLog;
+using Tunnor.Game.Shell.Image;
+
 namespace Tunnor.Game.Assets.Embedded;
 
 /// <summary>
-/// Loads one embedded resource: at most <see cref="MAX_LOADS"/> at once, the last queued first. On
-/// success the completion gets the resource; on failure (missing or empty) the failure gets the loader.
+/// Serves one resource key of the local file store from the app package. The loaders share one
+/// queue: at most <see cref="MAX_SIMULTANEOUS_LOADS"/> work at once and the one queued last is
+/// served first. Each loader ends exactly once, in its completion with the value or in its failure
+/// with the loader; the next waiting loader starts on the next timer tick.
 /// </summary>
-public sealed class EmbeddedDataLoader
+public class EmbeddedDataLoader
 {
-    public const int MAX_LOADS = 5;
+    public const int MAX_SIMULTANEOUS_LOADS = 5;
 
-    private static readonly List<EmbeddedDataLoader> _queue = new();
-    private static int _running;
+    private static List<EmbeddedDataLoader>? _waitingLoaders;
+    private static int _currentlyLoading;
 
     private readonly string _id;
-    private readonly Action<object?> _onComplete;
-    private readonly Action<EmbeddedDataLoader> _onFailed;
+    private readonly Action<object?>? _onComplete;
+    private readonly Action<EmbeddedDataLoader>? _onFailed;
     private readonly object? _data;
+    private bool _finished;
 
-    public EmbeddedDataLoader(string id, Action<object?> onComplete, Action<EmbeddedDataLoader> onFailed, object? data = null)
+    public EmbeddedDataLoader(string id, Action<object?>? onComplete, Action<EmbeddedDataLoader>? onFailed, object? data = null)
     {
         _id = id;
         _onComplete = onComplete;
@@ -24,25 +31,100 @@ public sealed class EmbeddedDataLoader
         _data = data;
     }
 
-    public string getId() => _id;
-    public object? getData() => _data;
+    /// <summary>Loaders now working (tests).</summary>
+    public static int currentlyLoading => _currentlyLoading;
 
-    public void load()
+    /// <summary>Loaders waiting for their turn (tests).</summary>
+    public static int waitingCount => _waitingLoaders?.Count ?? 0;
+
+    /// <summary>Empties the queue (tests).</summary>
+    public static void resetForTests()
     {
-        _queue.Add(this);
-        next();
+        _waitingLoaders = null;
+        _currentlyLoading = 0;
     }
 
-    private static void next()
+    public virtual void load()
     {
-        while (_running < MAX_LOADS && _queue.Count > 0)
+        addToQueue();
+        loadFromQueue();
+    }
+
+    public virtual void addToQueue() => (_waitingLoaders ??= new()).Add(this);
+
+    public virtual void loadFromQueue()
+    {
+        while (_currentlyLoading < MAX_SIMULTANEOUS_LOADS && _waitingLoaders is { Count: > 0 } list)
         {
-            var loader = _queue[^1];
-            _queue.RemoveAt(_queue.Count - 1);
-            _running++;
-            EmbeddedData.instance.loadResource(loader._id,
-                value => { _running--; next(); loader._onComplete(value); },
-                () => { _running--; next(); loader._onFailed(loader); });
+            _currentlyLoading++;
+            var loader = list[^1];
+            list.RemoveAt(list.Count - 1);
+            loader.handleLoad();
         }
     }
+
+    public virtual void handleLoad()
+    {
+        var data = EmbeddedData.instance;
+        try
+        {
+            if (data.hasResource(_id)) handleComplete(data.getResource(_id));
+            else if (data.hasWaitingResource(_id)) data.loadWaitingResource(_id, handleComplete, _ => callFail(null));
+            else callFail(null);
+        }
+        catch (Exception e)
+        {
+            TunnorError.warning("EmbeddedDataLoader.handleLoad", "Failed for " + _id + " error: " + e.Message, false);
+            callFail(null);
+        }
+    }
+
+    public virtual void handleComplete(object? resource)
+    {
+        bool usable;
+        try
+        {
+            usable = resource switch
+            {
+                null => false,
+                byte[] bytes => bytes.Length > 0,
+                ShellImage image => image.nativePart != null,
+                _ => !(_id.Contains(".png", StringComparison.Ordinal) && EmbeddedData.isDestroyedTexture(resource)),
+            };
+        }
+        catch (Exception e)
+        {
+            TunnorError.warning("EmbeddedDataLoader.handleComplete", "Failed for " + _id + " error: " + e.Message, false);
+            usable = false;
+        }
+        if (usable) callComplete(resource);
+        else callFail(null);
+    }
+
+    public virtual void callComplete(object? p_resource)
+    {
+        if (_finished) return;
+        _finished = true;
+        try { _onComplete?.Invoke(p_resource); }
+        finally { handleFinish(); }
+    }
+
+    public virtual void callFail(object? p_fail)
+    {
+        if (_finished) return;
+        _finished = true;
+        try { _onFailed?.Invoke(this); }
+        finally { handleFinish(); }
+    }
+
+    public virtual void handleFinish()
+    {
+        _currentlyLoading--;
+        TimeUtils.setTimeout(loadFromQueue, 0);
+    }
+
+    public string getId() => _id;
+    public Action<object?>? getOnComplete() => _onComplete;
+    public Action<EmbeddedDataLoader>? getOnFailed() => _onFailed;
+    public object? getData() => _data;
 }

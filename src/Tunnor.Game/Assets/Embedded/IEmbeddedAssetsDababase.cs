@@ -1,6 +1,6 @@
 namespace Tunnor.Game.Assets.Embedded;
 
-/// <summary>The files shipped in the app package that the start-up loads: preloader files, game files, tutorial files.</summary>
+/// <summary>The read side of the files shipped in the app package, and the three start-up phases that load them.</summary>
 public interface IEmbeddedAssetsDababase
 {
     /// <summary>Loads the loading-screen files; the completion gets (success, error text).</summary>
@@ -10,9 +10,12 @@ public interface IEmbeddedAssetsDababase
 
     void loadTutorialAssets(Action<bool, string?> completion);
 
-    /// <summary>A loaded file's bytes, or null.</summary>
-    byte[]? getResource(string path);
+    /// <summary>A stored value (text, bytes or a texture), or null.</summary>
+    object? getResource(string? resourceId);
 
-    /// <summary>A loaded file's text, or null.</summary>
-    string? getAsString(string path);
+    /// <summary>A stored value as text, or null.</summary>
+    string? getAsString(string? resourceId);
+
+    /// <summary>Stores a value under an id, replacing an earlier one.</summary>
+    void addData(string resourceId, object? data);
 }

@@ -1,58 +1,33 @@
+using Tunnor.Game.Assets.Resources.Loaders;
 using Tunnor.Game.Storage;
-using Tunnor.Platform.Host;
 
 namespace Tunnor.Game.Assets.Embedded;
 
 /// <summary>
-/// Packaged files as embedded data: the platform's packaged-files folder (read-only), plus texts
-/// added at run time. Ids that would leave the folder are never served.
+/// A development registry that also serves every file of a packaged folder on demand under its
+/// own path (for the stand-in server's tests, which ship their data as packaged files). Ids that
+/// would leave the folder are never served.
 /// </summary>
-public sealed class PackagedEmbeddedData : IEmbeddedData
+public sealed class PackagedEmbeddedData : EmbeddedData
 {
     private readonly string? _root;
-    private readonly Dictionary<string, string> _added = new(StringComparer.Ordinal);
 
-    public PackagedEmbeddedData(string? root = null)
+    public PackagedEmbeddedData(string? root = null) : base(registerManifest: false)
     {
         _root = root;
     }
 
-    private string? root => _root ?? EngineHost.Current?.Files.Paths.Packaged;
+    private string? root => _root ?? FFileLoader.applicationDirectory();
 
-    private string? pathOf(string id) => root is { } r ? ResourceIds.resolve(r, id) : null;
+    private bool inFolder(string id) => root is { } r && ResourceIds.resolve(r, id) is { } p && File.Exists(p);
 
-    public bool hasResource(string id) => _added.ContainsKey(id) || (pathOf(id) is { } p && File.Exists(p));
+    public override bool hasWaitingResource(string? resourceId) =>
+        base.hasWaitingResource(resourceId) || (resourceId != null && inFolder(resourceId));
 
-    public bool hasWaitingResource(string id) => false;
-
-    public void addData(string id, string text) => _added[id] = text;
-
-    public void loadResource(string id, Action<object?> onComplete, Action onFailed)
+    public override void loadWaitingResource(string p_resourceId, Action<object?> onComplete, Action<object>? onFailed)
     {
-        if (_added.TryGetValue(id, out var text))
-        {
-            post(() => onComplete(text));
-            return;
-        }
-        var path = pathOf(id);
-        var files = EngineHost.Current?.Files;
-        if (path == null || files == null || !File.Exists(path))
-        {
-            post(onFailed);
-            return;
-        }
-        files.ReadAllBytesAsync(path, bytes =>
-        {
-            if (bytes.Length == 0) onFailed();
-            else onComplete(bytes);
-        }, _ => onFailed());
+        if (!base.hasWaitingResource(p_resourceId) && inFolder(p_resourceId))
+            addItem(p_resourceId, FFileLoader.TYPE_BYTES, null, true);
+        base.loadWaitingResource(p_resourceId, onComplete, onFailed);
     }
-
-    private static void post(Action action)
-    {
-        var host = EngineHost.Current;
-        if (host != null) host.Dispatcher.Post(action);
-        else action();
-    }
-
 }

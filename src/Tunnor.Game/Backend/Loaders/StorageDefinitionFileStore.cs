@@ -58,7 +58,7 @@ public sealed class StorageDefinitionFileStore : IDefinitionFileStore
         LocalStorageService.defaultFiles().writeAllBytesAsync(path, bytes, onFlushed, onFailed);
     }
 
-    public void addEmbeddedData(string resourceId, string text) => EmbeddedData.addData(resourceId, text);
+    public void addEmbeddedData(string resourceId, string text) => EmbeddedData.instance.addData(resourceId, text);
 
     public string? getEmbeddedString(string resourceId)
     {

@@ -127,11 +127,16 @@ public class LoadingNew : LoadingAbstract
         cb?.Invoke();
     }
 
-    private static Texture? getTexture(TextureRegistry textures, string id, byte[]? bytes)
+    private static Texture? getTexture(TextureRegistry textures, string id, object? value)
     {
         var existing = textures.Get(id);
         if (existing != null) return existing;
-        return bytes == null ? null : textures.CreateFromImage(id, bytes);
+        return value switch
+        {
+            TextureSource source => textures.CreateFromSource(id, source),
+            byte[] bytes => textures.CreateFromImage(id, bytes),
+            _ => null,
+        };
     }
 
     /// <summary>Reads the view prototypes of the skin sheet (their elements are registered by the GUI once it exists).</summary>

@@ -148,4 +148,14 @@ public sealed class StoryAndCampTablesTests : DefinitionsFixture
             (b.getNameLoc(3), b.getMobileAsset(3), b.getRows(3), b.getColumns(3), b.getStaminaReg(3), b.getMaxStamina(3), b.getSellPrice(3), b.getLimit(3), b.getBadgeMark(3)));
         Assert.DoesNotContain(Reports, r => r.Level is DefinitionsReportLevel.Error or DefinitionsReportLevel.Warning);
     }
+
+    [Fact]
+    public void A_bad_cell_is_reported_with_table_row_and_column_and_reads_0()
+    {
+        table("buildings", "id|name_loc|mobile_asset|rows|columns|stamina_reg|max_stamina|sell_price|limit|badge_mark\n3|MOB3|store|two|3|0|40|300|2|0\n");
+        var b = loaded(new BuildingsLoaderCSV(), "buildings");
+        Assert.Equal(0, b.getRows(3));
+        Assert.Equal(3, b.getColumns(3));
+        Assert.True(reported(DefinitionsReportLevel.Warning, "buildings.joral: row 3, column 'rows': 'two' is not a whole number; read as 0"));
+    }
 }

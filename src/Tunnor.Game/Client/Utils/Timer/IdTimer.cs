@@ -15,6 +15,11 @@ public class IdTimer
     private readonly bool _repeat;
     private Delegate? _callback;
     private object?[]? _params;
+    // 0 for timers that existed when the pass began; n+1 for a timer created by a callback of
+    // generation n during the pass. Only generations 0 and 1 run in the pass that made them,
+    // so a callback that keeps re-arming itself cannot hold a pass forever.
+    private int _generation;
+    private static int _runningGeneration = -1;
 
     private IdTimer(Delegate callback, int delay, object?[]? @params, bool repeat)
     {
@@ -26,6 +31,7 @@ public class IdTimer
         _delay = delay;
         _repeat = repeat;
         _delayLeft = delay;
+        _generation = _runningGeneration < 0 ? 0 : _runningGeneration + 1;
     }
 
     /// <summary>Number of live timers.</summary>
@@ -55,16 +61,25 @@ public class IdTimer
     public static void processTick(double delta)
     {
         int saved = _passIndex;
+        int savedGeneration = _runningGeneration;
+        if (savedGeneration < 0)
+            foreach (var t in _timerArray) t._generation = 0;
         try
         {
             // Timers appended during the pass are reached in it; a kill at or before the
             // current position moves the position back so nothing is skipped.
             for (_passIndex = 0; _passIndex < _timerArray.Count; _passIndex++)
-                _timerArray[_passIndex].tick(delta);
+            {
+                var timer = _timerArray[_passIndex];
+                if (timer._generation > 1) continue;
+                _runningGeneration = timer._generation;
+                timer.tick(delta);
+            }
         }
         finally
         {
             _passIndex = saved;
+            _runningGeneration = savedGeneration;
         }
     }
 

@@ -9,7 +9,7 @@ namespace Tunnor.Game.Utils.Loaders.Custom;
 /// <summary>
 /// Fetches a ZIP archive through the file store and unpacks it: every entry's text is filed
 /// among the embedded data and its bytes are written into the local store under the entry's
-/// name. Only entries whose names are safe relative paths under <see cref="rootFolder"/> are
+/// name (a bad or empty archive fails, so the tables are then loaded one by one). Only entries whose names are safe relative paths under <see cref="rootFolder"/> are
 /// unpacked; others are skipped with a warning. Ends with exactly one of
 /// <see cref="onLoaded"/> or <see cref="onFailed"/>.
 /// </summary>
@@ -96,7 +96,7 @@ public sealed class ZIPLoader : AbstractGameObject, IZIPLoader
         if (files.Count == 0)
         {
             DefinitionsReport.warning(CONTEXT, _filePath + " holds no readable entry");
-            finish();
+            onFail(_filePath + " holds no readable entry");
             return;
         }
 

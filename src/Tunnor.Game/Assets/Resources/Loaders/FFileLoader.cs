@@ -1,0 +1,188 @@
+using System.Text;
+using Tunnor.Game.Client.Utils;
+using Tunnor.Game.Client.Utils.ErrorLog;
+using Tunnor.Game.Shell.Image;
+using Tunnor.Platform.Files;
+using Tunnor.Platform.Host;
+
+namespace Tunnor.Game.Assets.Resources.Loaders;
+
+/// <summary>
+/// Reads one file shipped in the app package as text ("String"), raw bytes ("Bytes") or a decoded
+/// texture ("Bitmap"). A failed read is tried three times in all; the completion is called exactly
+/// once per run, in a later frame, with the loader itself.
+/// </summary>
+public class FFileLoader
+{
+    public const string TYPE_STRING = "String";
+    public const string TYPE_BITMAP = "Bitmap";
+    public const string TYPE_BYTES = "Bytes";
+    public const int RESEND_DELAY = 1;
+    public const int MAX_TRIES = 3;
+
+    /// <summary>Creates the image decoders (the engine image adapter unless replaced).</summary>
+    public static Func<ShellImage> ImageFactory { get; set; } = static () => new ShellImage();
+
+    /// <summary>The folder of packaged files (the host's unless replaced).</summary>
+    public static Func<string?> applicationDirectory { get; set; } = defaultApplicationDirectory;
+
+    public static string? defaultApplicationDirectory() => EngineHost.Current?.Files.Paths.Packaged;
+
+    private int _tries;
+    public bool success;
+    private readonly string _path;
+    private readonly string? _resourceId;
+    public readonly string type;
+    public string? error;
+    private object? _result;
+    private Action<FFileLoader>? _complete;
+    private byte[]? _bytes;
+    private ShellImage? _image;
+
+    public FFileLoader(string path, string type, string? resourceId = null)
+    {
+        _path = path;
+        this.type = type;
+        _resourceId = resourceId;
+        _tries = 0;
+        try { FileTool.prepareApplicationFile(path, false); }
+        catch (Exception e)
+        {
+            TunnorError.warning("FFileLoader - file prepare failed", "Error: " + e.Message + " File: " + path);
+        }
+    }
+
+    public string getPath() => _path;
+
+    public virtual string getResourceId() => string.IsNullOrEmpty(_resourceId) ? _path : _resourceId;
+
+    public virtual object? getResult() => _result;
+
+    public virtual void load(Action<FFileLoader>? complete)
+    {
+        _tries++;
+        _complete = complete;
+        if (type != TYPE_STRING && type != TYPE_BYTES && type != TYPE_BITMAP)
+        {
+            // An unknown type can never be converted: fail at once rather than never completing.
+            _tries = MAX_TRIES;
+            later(() => onError("unknown file type " + type));
+            return;
+        }
+        var root = applicationDirectory();
+        var files = EngineHost.Current?.Files;
+        string full;
+        try
+        {
+            if (root == null || files == null) throw new InvalidOperationException("no folder of packaged files");
+            full = FilePaths.ResolveInside(root, _path);
+        }
+        catch (Exception e)
+        {
+            string msg = e.Message;
+            later(() => onError(msg));
+            return;
+        }
+        files.ReadAllBytesAsync(full, bytes =>
+        {
+            _bytes = bytes;
+            onReady();
+        }, onError);
+    }
+
+    protected virtual void onReady()
+    {
+        if (_bytes == null || _bytes.Length == 0)
+        {
+            onError("bytes null or empty");
+            return;
+        }
+        parseResult();
+    }
+
+    protected virtual void parseResult()
+    {
+        switch (type)
+        {
+            case TYPE_STRING:
+                _result = Encoding.UTF8.GetString(_bytes!);
+                success = true;
+                dispatchComplete();
+                break;
+            case TYPE_BYTES:
+                _result = _bytes;
+                success = true;
+                dispatchComplete();
+                break;
+            default:
+                try
+                {
+                    _image = ImageFactory();
+                    _image.initFromResource(_bytes, true);
+                    _image.addOnIsReadyNotify(onImageReady);
+                }
+                catch (Exception e)
+                {
+                    error = e.Message;
+                    dispatchComplete();
+                }
+                break;
+        }
+    }
+
+    protected virtual void onImageReady(bool isReady)
+    {
+        if (isReady)
+        {
+            success = true;
+            _result = _image?.nativePart;
+        }
+        dispatchComplete();
+    }
+
+    /// <summary>Ends the run with an outcome decided elsewhere (subclasses that read differently).</summary>
+    protected void finish(bool ok, object? result, string? err)
+    {
+        success = ok;
+        _result = result;
+        error = err;
+        dispatchComplete();
+    }
+
+    protected virtual void dispatchComplete()
+    {
+        var c = _complete;
+        _complete = null;
+        c?.Invoke(this);
+    }
+
+    protected virtual void onError(string msg)
+    {
+        if (_tries < MAX_TRIES)
+        {
+            TunnorError.info("FFileLoader.onError - retry", msg);
+            var complete = _complete;
+            TimeUtils.setTimeout(() => load(complete), _tries * RESEND_DELAY);
+            cleanResource();
+            return;
+        }
+        TunnorError.warning("FFileLoader.onError - " + msg, "file: " + _path, false);
+        error = msg;
+        cleanResource();
+        dispatchComplete();
+    }
+
+    protected virtual void cleanResource()
+    {
+        _bytes = null;
+        _image = null;
+        _result = null;
+    }
+
+    private static void later(Action action)
+    {
+        var host = EngineHost.Current;
+        if (host != null) host.Dispatcher.Post(action);
+        else TimeUtils.setTimeout(action, 0);
+    }
+}

@@ -1,0 +1,61 @@
+using Tunnor.Game.Assets.Resources.Loaders;
+using Tunnor.Platform.Graphics;
+
+namespace Tunnor.Game.Tests.Embedded;
+
+[Collection(ServiceTestCollection.Name)]
+public sealed class FileLoaderTests : EmbeddedTest
+{
+    private FFileLoader read(string path, string type, string? id = null)
+    {
+        var loader = new FFileLoader(path, type, id);
+        int calls = 0;
+        loader.load(_ => calls++);
+        Assert.Equal(0, calls);
+        run(() => calls > 0);
+        host.Frames(5);
+        Assert.Equal(1, calls);
+        return loader;
+    }
+
+    [Fact]
+    public void Reads_text_bytes_and_pictures()
+    {
+        put("assets/a.xml", "<a>ü</a>");
+        put("assets/b.bin", new byte[] { 1, 2, 3 });
+        put("assets/c.png", ServerChannels.ImageAdapterTests.Png(3, 2, (_, _) => 0xFF00FF00));
+        Assert.Equal("<a>ü</a>", read("assets/a.xml", FFileLoader.TYPE_STRING).getResult());
+        Assert.Equal(new byte[] { 1, 2, 3 }, read("assets/b.bin", FFileLoader.TYPE_BYTES).getResult());
+        var picture = read("assets/c.png", FFileLoader.TYPE_BITMAP, "");
+        Assert.True(picture.success);
+        var source = Assert.IsType<TextureSource>(picture.getResult());
+        Assert.Equal((3, 2), (source.Width, source.Height));
+        Assert.Equal("assets/c.png", picture.getResourceId());
+        Assert.Equal("custom", new FFileLoader("assets/c.png", FFileLoader.TYPE_BITMAP, "custom").getResourceId());
+    }
+
+    [Theory]
+    [InlineData("assets/empty.xml", FFileLoader.TYPE_STRING, "bytes null or empty")]
+    [InlineData("assets/missing.xml", FFileLoader.TYPE_STRING, null)]
+    [InlineData("../outside.xml", FFileLoader.TYPE_STRING, null)]
+    [InlineData("assets/empty.xml", "Other", "unknown file type Other")]
+    public void A_failed_read_is_tried_three_times_then_reported(string path, string type, string? error)
+    {
+        put("assets/empty.xml", Array.Empty<byte>());
+        var loader = read(path, type);
+        Assert.False(loader.success);
+        Assert.NotNull(loader.error);
+        if (error != null) Assert.Equal(error, loader.error);
+        Assert.Contains(debugLines, l => l.Contains("FFileLoader.onError - "));
+    }
+
+    [Fact]
+    public void Bytes_that_are_no_picture_fail_after_one_attempt()
+    {
+        put("assets/bad.png", "not a picture");
+        var loader = read("assets/bad.png", FFileLoader.TYPE_BITMAP);
+        Assert.False(loader.success);
+        Assert.Null(loader.getResult());
+        Assert.DoesNotContain(debugLines, l => l.Contains("FFileLoader.onError - retry"));
+    }
+}
