@@ -5,6 +5,9 @@ using System.Text.RegularExpressions;
 using Tunnor.Game.App;
 using Tunnor.Game.Client.Utils;
 using Tunnor.Game.Client.Utils.ErrorLog;
+using Tunnor.Platform.Cameras;
+using Tunnor.Platform.Gui;
+using Tunnor.Platform.Gui.Skins;
 
 namespace Tunnor.Game.Utils;
 
@@ -451,5 +454,56 @@ public static class GameHelper
         string url = "mailto:" + address + "?subject=" + escapeURL(subject) + "&body=" + escapeURL(body);
         TunnorError.info("opening mailto: " + url);
         urlOpener?.Invoke(url);
+    }
+
+    // ---- GUI elements
+
+    /// <summary>
+    /// Sets the text of an element: the model goes through the text-model hook ("#key" texts are
+    /// translated) and the element's model-changed callback is raised.
+    /// </summary>
+    public static void setTextModel(GuiElement? element, string? text)
+    {
+        if (element == null)
+        {
+            TunnorError.warning("GameHelper.setTextModel", "p_element is null");
+            return;
+        }
+        element.model = text;
+    }
+
+    /// <summary>
+    /// Preferred width of the element = the larger of its skin's minimum width and the text skin's
+    /// minimum width + offset (both minimum widths truncated to whole numbers).
+    /// </summary>
+    public static void resizeGuiElementByTextSize(GuiElement? element, GuiSkin? textSkin, double offset)
+    {
+        if (element == null) return;
+        double own = element.skin == null ? 0 : Math.Truncate(element.skin.getMinWidth());
+        double text = textSkin == null ? 0 : Math.Truncate(textSkin.getMinWidth());
+        element.preferredWidth = (float)Math.Max(own, text + offset);
+    }
+
+    /// <summary>
+    /// Stretches the named children of the prototype over the viewport's width: each gets
+    /// anchorX = the left screen edge and preferred width = right edge minus left edge.
+    /// </summary>
+    public static void extendElements(Viewport viewport, GuiElement prototype, IEnumerable<string> names) =>
+        extendElements(viewport.ScreenLeft, viewport.ScreenRight, prototype, names);
+
+    /// <summary><see cref="extendElements(Viewport, GuiElement, IEnumerable{string})"/> for given screen edges.</summary>
+    public static void extendElements(double screenLeft, double screenRight, GuiElement prototype, IEnumerable<string> names)
+    {
+        foreach (var name in names)
+        {
+            var child = prototype.getChildByName(name, true);
+            if (child == null)
+            {
+                TunnorError.warning("GameHelper.extendElements", "no element named " + name);
+                continue;
+            }
+            child.anchorX = (float)screenLeft;
+            child.preferredWidth = (float)(screenRight - screenLeft);
+        }
     }
 }
