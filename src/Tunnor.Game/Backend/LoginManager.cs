@@ -58,6 +58,8 @@ public class LoginManager : AbstractGameObject, ILoginManager
         _requestState = new LoginRequestState(core, dataManager, _loginConnect);
         var settings = PersistentStorageService.instance;
         int stored = settings.getInt(LOGIN_TYPE_KEY, NONE);
+        // The language of this edition; its glyphs are built with the other start files.
+        LocalizationManager.changeLang("ZH", false);
         _storedLogin = unscramble(settings.getString(LOGIN_KEY, null));
         // The password is never kept between sessions (see loginCommit); an old stored one is still read.
         _storedPass = unscramble(settings.getString(PASSWORD_KEY, null));

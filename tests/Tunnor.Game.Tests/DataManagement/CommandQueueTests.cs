@@ -179,6 +179,66 @@ public class CommandQueueTests : DataManagerTest
         Assert.Empty(core.serverErrors);
     }
 
+    [Theory]
+    [InlineData("drop")]
+    [InlineData("fail")]
+    [InlineData("garble")]
+    [InlineData("delay")]
+    [InlineData("duplicate")]
+    public void UnderEachInjectedFaultEveryActionArrivesExactlyOnce(string fault)
+    {
+        login();
+        const string path = "/miner/synchronize.php";
+        switch (fault)
+        {
+            case "drop": server.Faults.DropNext(1, path); break;
+            case "fail": server.Faults.FailNext(1, path); break;
+            case "garble": server.Faults.GarbleNext(1, path); break;
+            case "delay": server.Faults.DelayNext(TimeSpan.FromMilliseconds(300), 1, path); break;
+            case "duplicate": server.Faults.DuplicateNext(1, path); break;
+        }
+        for (int batch = 1; batch <= 2; batch++)
+        {
+            dm.forceFinishQuestStep(batch);
+            dm.ping();
+            dm.flush();
+            for (int round = 0; round < 6 && dm.waitingResponse != 0; round++)
+            {
+                pump(() => host.Dispatcher.Outstanding == 0);
+                settle(3);
+                if (dm.waitingResponse != 0) elapse(15000);
+            }
+            Assert.Equal(0, dm.waitingResponse);
+        }
+        Assert.Equal(new[] { "force_finish_quest_step", "ping", "force_finish_quest_step", "ping" }, accepted());
+        Assert.Empty(core.serverErrors);
+    }
+
+    [Theory]
+    [InlineData("\"1\"", true)]
+    [InlineData("1", true)]
+    [InlineData("2", false)]
+    [InlineData("0", false)]
+    [InlineData("null", false)]
+    [InlineData(null, false)]
+    public void AReplyIsMatchedByItsBatchIdAsNumberOrDigits(string? tasksId, bool matched)
+    {
+        login();
+        server.Faults.DropNext(1, "/miner/synchronize.php");
+        dm.ping();
+        dm.flush();
+        pump(() => host.Dispatcher.Outstanding == 0 && syncPosts.Count == 1);
+        settle(3);
+        Assert.Equal(1, dm.waitingResponse);
+        var reply = new JsonObject { ["tasks_count"] = 0, ["client_commands"] = command("OfferWall:WasPrepared", new JsonObject { ["id"] = "o", ["amount"] = 1 }) };
+        if (tasksId != null) reply["tasks_id"] = JsonNode.Parse(tasksId);
+        dm.stackResponseHandler(reply);
+        Assert.Equal(matched ? 0 : 1, dm.waitingResponse);
+        Assert.Equal(matched, !dm.hasTimer);
+        dm.processClientCommands();
+        Assert.Equal(matched ? 1 : 0, core.offerWallRewards.Count);
+    }
+
     [Fact]
     public void ABadChecksumShowsTheErrorViewAndKeepsTheBatchInFlight()
     {

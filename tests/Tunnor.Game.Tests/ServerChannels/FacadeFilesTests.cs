@@ -7,6 +7,9 @@ public class FacadeFilesTests : IDisposable
 {
     private readonly string _root = Path.Combine(Path.GetTempPath(), "tunnor-facade-" + Guid.NewGuid().ToString("N"));
 
+    // The shared store (and its first-write marker) may be left by an earlier test over a host that is gone.
+    public FacadeFilesTests() => LocalStorageService.resetShared();
+
     private sealed class DiskFile : IFile
     {
         public DiskFile(string path) { nativePath = Path.GetFullPath(path); }
