@@ -65,6 +65,13 @@ public sealed class ManifestAndPackageTests : EmbeddedTest
         Assert.IsType<TextureSource>(data.getResource(ResourceId.UI_LOADING_NEW_GFX));
         Assert.StartsWith("<?xml", data.getAsString(ResourceId.TopMenuXML));
         Assert.False(data.hasResource(ResourceId.FontLatin_XML));
+
+        // the loading screen builds its atlas from the preloader files
+        var registry = textures;
+        var atlas = TATextureHelper.getTexture(registry, ResourceId.UI_LOADING_NEW_GFX, data);
+        Assert.NotNull(atlas);
+        Assert.Same(atlas, TATextureHelper.getTexture(registry, ResourceId.UI_LOADING_NEW_GFX, data));
+        Assert.NotEmpty(registry.CreateFromAtlasXml(atlas!, data.getAsString(ResourceId.UI_LOADING_NEW_GFX_XML)!, false));
     }
 
     [Fact]
