@@ -152,7 +152,7 @@ public partial class Core
         onPreloaderCreated?.RemoveAll();
         onPreloaderCreated = null;
         GameHelper.dispose();
-        Tunnor.Game.Storage.LocalStorageService.assets.dispose();
+        Tunnor.Game.Storage.LocalStorageService.disposeAssets();
         Tunnor.Game.Storage.CDNService.instance.dispose();
         TunnorError.onErrorSupport.Remove(errorSupport);
         TunnorError.onError.Remove(onTunnorErrorHandler);

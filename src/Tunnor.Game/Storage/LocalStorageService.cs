@@ -42,6 +42,9 @@ public class LocalStorageService
     /// <summary>The shared store of the directory "assets", made on first use.</summary>
     public static LocalStorageService assets => _assets ??= new LocalStorageService("assets");
 
+    /// <summary>Disposes the shared asset store when it has been made (the game core does so when it is disposed).</summary>
+    public static void disposeAssets() => _assets?.dispose();
+
     /// <summary>Drops the shared store so that the next use makes a new one (tests).</summary>
     public static void resetShared()
     {

@@ -103,3 +103,35 @@ public class LoadingScreenTests : CoreTest
 
     private sealed class BareLoading : LoadingAbstract { }
 }
+
+public class LoadingSceneTests : CoreTest
+{
+    [Fact]
+    public void TheLoadingSceneWalksTheBarThroughTheNamedStages()
+    {
+        host = Tunnor.Platform.Headless.HeadlessHost.Create(1280, 720, utcStart: now);
+        var stage = new Tunnor.Platform.Scene.Stage(host);
+        var registry = new Tunnor.Platform.Scene.SceneRegistry();
+        GameScenes.register(registry);
+        Assert.Equal(GameScenes.GAME, registry.DefaultScene);
+        host.OnStart.Add(() => registry.TryBuild(GameScenes.LOADING, stage));
+        var steps = new List<string>();
+        double last = -1;
+        bool rising = true;
+        for (int i = 0; i < 2000; i++)
+        {
+            host.Frame(16);
+            var l = Tunnor.Game.App.Core.instance?.getInitialLoading();
+            if (l == null) continue;
+            if (l.progress < last) rising = false;
+            last = l.progress;
+            string step = l.stepText!.text;
+            if (steps.Count == 0 || steps[^1] != step) steps.Add(step);
+        }
+        Assert.True(rising, "the bar never goes back");
+        Assert.Contains(LoadingNew.encodeStep("loca_download"), steps);
+        Assert.Contains(LoadingNew.encodeStep("loaders_load5"), steps);
+        Assert.Contains(LoadingNew.encodeStep("game_init6"), steps);
+        Assert.True(last >= 90, "the bar reached " + last);
+    }
+}
