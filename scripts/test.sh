@@ -37,21 +37,26 @@ if ! dotnet build Tunnor.slnx -c Debug -nologo -v q; then
 fi
 
 run=(dotnet test Tunnor.slnx -c Debug --no-build -nologo --logger "trx" --results-directory "$results")
+log="$results/test-output.log"
 if [ -z "${DISPLAY:-}" ] && command -v xvfb-run >/dev/null 2>&1; then
-  xvfb-run -a -s "-screen 0 1280x720x24" "${run[@]}"
+  xvfb-run -a -s "-screen 0 1280x720x24" "${run[@]}" 2>&1 | tee "$log"
 else
-  "${run[@]}"
+  "${run[@]}" 2>&1 | tee "$log"
 fi
-rc=$?
+rc=${PIPESTATUS[0]}
 
-passed=0; failed=0
-for f in "$results"/*.trx; do
-  [ -e "$f" ] || continue
-  line=$(grep -o '<Counters [^>]*' "$f" | head -n 1)
-  p=$(printf '%s' "$line" | sed -n 's/.* passed="\([0-9]*\)".*/\1/p')
-  x=$(printf '%s' "$line" | sed -n 's/.* failed="\([0-9]*\)".*/\1/p')
-  passed=$((passed + ${p:-0})); failed=$((failed + ${x:-0}))
-done
+# One summary line per test assembly ("Passed!  - Failed: 0, Passed: 12, ...").
+passed=0; failed=0; assemblies=0
+while IFS= read -r line; do
+  p=$(printf '%s' "$line" | sed -n 's/.*Passed: *\([0-9]*\),.*/\1/p')
+  x=$(printf '%s' "$line" | sed -n 's/.*Failed: *\([0-9]*\),.*/\1/p')
+  passed=$((passed + ${p:-0})); failed=$((failed + ${x:-0})); assemblies=$((assemblies + 1))
+done < <(grep -E '^(Passed|Failed)! +- +Failed: +[0-9]+, +Passed: +[0-9]+,' "$log")
+expected=$(ls -d tests/*/ | wc -l)
+if [ "$assemblies" -lt "$expected" ]; then
+  echo "only $assemblies of $expected test projects reported results"
+  failed=$((failed + expected - assemblies))
+fi
 if [ "$rc" -ne 0 ] && [ "$failed" -eq 0 ]; then failed=1; fi
 echo "tests: $passed passed, $failed failed"
 [ "$rc" -eq 0 ] && [ "$failed" -eq 0 ]
