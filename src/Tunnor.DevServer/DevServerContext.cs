@@ -38,6 +38,9 @@ public sealed class DevServerContext
     /// <summary>Records posted to the remote log collector, oldest first.</summary>
     public List<JsonNode?> LogRecords { get; } = new();
 
+    /// <summary>Analytics events posted by clients, oldest first: player id, event name and body.</summary>
+    public List<(string Uid, string Event, JsonNode? Body)> AnalyticsEvents { get; } = new();
+
     /// <summary>The server's clock; tests may replace it.</summary>
     public Func<DateTimeOffset> Now { get; set; } = () => DateTimeOffset.UtcNow;
 

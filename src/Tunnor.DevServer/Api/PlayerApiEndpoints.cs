@@ -24,7 +24,16 @@ public static class PlayerApiEndpoints
         ApiRoutes.Get(app, "global-contract/player-rank/{uid}/{contractId:int}", r => ApiRequest.Success(new JsonObject { ["rank"] = 0 }));
         ApiRoutes.Get(app, "price-level/{uid}", r => ApiRequest.Success(new JsonObject { ["price_level"] = 0 }));
         ApiRoutes.Post(app, "find-the-pair/{uid}/flip-card", r => r.Body is JsonObject ? ApiRequest.Success() : ApiRequest.Failure("missing card data"));
-        ApiRoutes.Post(app, "dwh/resend-event/{uid}/{eventName}", r => ApiRequest.Success());
+        ApiRoutes.Post(app, "dwh/resend-event/{uid}/{eventName}", r =>
+        {
+            if (r.Body is not JsonObject) return ApiRequest.Failure("missing event data");
+            lock (r.Server.AnalyticsEvents)
+            {
+                if (r.Server.AnalyticsEvents.Count >= 1000) r.Server.AnalyticsEvents.RemoveAt(0);
+                r.Server.AnalyticsEvents.Add((r.Route("uid") ?? "", r.Route("eventName") ?? "", r.Body.DeepClone()));
+            }
+            return ApiRequest.Success();
+        });
         ApiRoutes.Post(app, "orvix/prepare-promo-code", r =>
         {
             var verifier = r.Server.PublisherVerifier;

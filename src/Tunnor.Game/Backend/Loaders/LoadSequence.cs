@@ -36,10 +36,10 @@ internal static class LoadSequence
         LoadStep.table(23, "extras", static () => new ExtrasLoaderCSV()),
         LoadStep.table(24, "crafting_events", null), // CraftingEventLoaderCSV : ICraftingEventLoader
         LoadStep.table(25, "cooking_events", null), // CookingEventLoaderCSV : ICookingEventLoader
-        LoadStep.table(26, "eventpasss", null), // EventPassLoaderCSV : IEventPassLoader
-        LoadStep.table(27, "eventpasss_prices", null), // EventPassPricesLoaderCSV : IEventPassPricesLoader
-        LoadStep.table(28, "eventpasss_levels", null), // EventPassLevelsLoaderCSV : IEventPassLevelsLoader
-        LoadStep.table(29, "eventpasss_levels_rewards", null), // EventPassLevelRewardsLoaderCSV : IEventPassLevelRewardsLoader
+        LoadStep.table(26, "eventpasss", static () => new EventPassLoaderCSV()),
+        LoadStep.table(27, "eventpasss_prices", static () => new EventPassPricesLoaderCSV()),
+        LoadStep.table(28, "eventpasss_levels", static () => new EventPassLevelsLoaderCSV()),
+        LoadStep.table(29, "eventpasss_levels_rewards", static () => new EventPassLevelRewardsLoaderCSV()),
         LoadStep.table(30, "g_teams", static () => new TeamLogosLoaderCSV()),
         LoadStep.table(31, "team_requests", static () => new TeamRequestsLoaderCSV()),
         LoadStep.table(32, "team_request_helps", static () => new TeamRequestHelpsLoaderCSV()),
@@ -56,10 +56,10 @@ internal static class LoadSequence
         LoadStep.table(43, "production_slots", static () => new ProductionSlotsLoaderCSV()),
         LoadStep.table(44, "lines", static () => new LinesLoaderCSV()),
         LoadStep.table(45, "config_mobiles", static () => new ConfigMobilesLoaderCSV()),
-        LoadStep.table(46, "special_weeks", null), // SpecialWeeksLoaderCSV : ISpecialWeeksLoader
-        LoadStep.table(47, "daily_rewards", null), // DailyRewardsLoaderCSV : IDailyRewardsLoader
-        LoadStep.table(48, "mystery_boxs", null), // MysteryBoxLoaderCSV : IMysteryBoxLoader
-        LoadStep.table(49, "random_rewards", null), // RandomRewardLoaderCSV : IRandomRewardLoader
+        LoadStep.table(46, "special_weeks", static () => new SpecialWeeksLoaderCSV()),
+        LoadStep.table(47, "daily_rewards", static () => new DailyRewardsLoaderCSV()),
+        LoadStep.table(48, "mystery_boxs", static () => new MysteryBoxLoaderCSV()),
+        LoadStep.table(49, "random_rewards", static () => new RandomRewardLoaderCSV()),
         LoadStep.table(50, "map_filters", static () => new MapFiltersLoaderCSV()),
         LoadStep.table(51, "regions", static () => new RegionsLoaderCSV()),
         LoadStep.table(52, "popups", static () => new PopupLoaderCSV()),
@@ -71,15 +71,15 @@ internal static class LoadSequence
         LoadStep.bulk(58, "locations", "locations/locations_", 8, static () => new LocationsLoaderCSV()),
         LoadStep.table(59, "inquiry_questions", static () => new InquiryQuestionsLoaderCSV()),
         LoadStep.table(60, "cross_promos", static () => new CrossPromoLoaderCSV()),
-        LoadStep.table(61, "global_contracts", null), // GlobalContractsLoaderCSV : IGlobalContractsLoader
+        LoadStep.table(61, "global_contracts", static () => new GlobalContractsLoaderCSV()),
         LoadStep.table(62, "tiered_offers", static () => new TieredOffersLoaderCSV()),
-        LoadStep.table(63, "video_ads", null), // VideoAdsLoaderCSV : IVideoAdsLoader
+        LoadStep.table(63, "video_ads", static () => new VideoAdsLoaderCSV()),
         LoadStep.table(64, "token_mechanics", static () => new TokenMechanicsLoaderCSV()),
         LoadStep.table(65, "extensions", static () => new PassiveExtensionsLoaderCSV()),
         LoadStep.table(66, "location_replaces", static () => new LocationReplacesLoaderCSV()),
         LoadStep.table(67, "tunnor_skins", static () => new TunnorSkinsLoaderCSV()),
         LoadStep.table(68, "playboards", null), // PlayboardLoaderCSV : IPlayboardLoader
-        LoadStep.table(69, "g_mystery_boxs", null), // GMysteryBoxesLoaderCSV : IGMysteryBoxesLoader
+        LoadStep.table(69, "g_mystery_boxs", static () => new GMysteryBoxesLoaderCSV()),
         LoadStep.table(70, "idfa_popups", static () => new IdfaPopupLoaderCSV()),
         LoadStep.table(71, "offer_wall_promotions", static () => new OfferWallLoaderCSV()),
         LoadStep.table(72, "china_constraintss", static () => new ChinaConstraintsLoaderCSV()),

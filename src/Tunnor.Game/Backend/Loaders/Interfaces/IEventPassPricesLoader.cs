@@ -1,6 +1,8 @@
 namespace Tunnor.Game.Backend.Loaders.Interfaces;
 
-/// <summary>The "eventpasss_prices" table; its operations come with its loader.</summary>
+/// <summary>The "eventpasss_prices" table.</summary>
 public interface IEventPassPricesLoader : IBaseLoader
 {
+    string? getCurrency(int id);
+    double getAmount(int id);
 }
