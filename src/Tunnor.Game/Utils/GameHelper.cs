@@ -22,8 +22,8 @@ namespace Tunnor.Game.Utils;
 
 /// <summary>
 /// The game's static helpers: label formatting, text wrapping and trimming, the reward
-/// formula evaluator, lock checks, tween disposal, tolerant JSON reads and mail drafts.
-/// (The GUI-building helpers live with the GUI.)
+/// formula evaluator, lock checks, tween disposal, tolerant JSON reads, mail drafts and the
+/// ready-made GUI pieces (tap-hint arrow, gained-amount fly-out, popup reward element).
 /// </summary>
 public static class GameHelper
 {

@@ -270,4 +270,21 @@ public class GameHelperGuiTests : FoundationTest
         Assert.NotSame(a, b);
         Assert.Equal(2, _embeddedReads);
     }
+
+    [Theory]
+    [InlineData("assets/shop/shop_buy_prototype.xml", "goodsAmount,goodsIcon")]
+    [InlineData("assets/popups/popup_reward_2_prototype.xml", "rewardImage,text,rewardAmount,rewardGraphicsWrapper,rewardGraphics,rewardValue")]
+    public void packaged_prototypes_hold_the_named_children(string path, string names)
+    {
+        string xml = File.ReadAllText(Path.Combine(Tunnor.Game.Tests.GameCore.MemoryStartFiles.FindRepo(), "content", path));
+        var errors = new List<string>();
+        var factory = new Tunnor.Platform.Prototypes.PrototypeFactory();
+        factory.OnError.Add((context, message) => errors.Add(context + ": " + message));
+
+        var element = factory.createGUIElement(xml)!;
+
+        foreach (var name in names.Split(',')) Assert.NotNull(element.getChildByName(name, true));
+        Assert.DoesNotContain(errors, e => !e.Contains("skin", StringComparison.OrdinalIgnoreCase));
+        if (path.Contains("reward")) Assert.All(new[] { "storage", "regen", "energy" }, s => Assert.True(element.getChildByName("rewardGraphics", true)!.hasState(s)));
+    }
 }
