@@ -1,3 +1,4 @@
+using Tunnor.Game.Client.Utils.Http;
 using Tunnor.Game.Backend;
 using Tunnor.Game.Client.Utils.Device;
 using Tunnor.Game.Shell.NativeExtension.Services;

@@ -78,12 +78,15 @@ public class UrlAndTimingTests : Foundation.FoundationTest
     [Theory]
     [InlineData("https://example.com/eula", true)]
     [InlineData("http://example.com/a?b=c", true)]
+    [InlineData("mailto:support@example.com?subject=Hi", true)]
+    [InlineData("market://details?id=example", true)]
+    [InlineData("https://example.com/\nHost: evil", false)]
     [InlineData("file:///etc/passwd", false)]
     [InlineData("C:\\Windows\\notepad.exe", false)]
     [InlineData("javascript:alert(1)", false)]
     [InlineData("/usr/bin/xterm", false)]
     [InlineData(null, false)]
-    public void OnlyHttpAndHttpsLinksAreOpened(string? url, bool opened)
+    public void OnlyWebMailAndStoreLinksAreOpened(string? url, bool opened)
     {
         var seen = new List<string>();
         var saved = GetUrlUtil.opener;

@@ -1,3 +1,4 @@
+using Tunnor.Game.Client.Utils.Http;
 using System.Globalization;
 using System.Text;
 using System.Text.Json;

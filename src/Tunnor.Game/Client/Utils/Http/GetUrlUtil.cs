@@ -3,24 +3,33 @@ using Tunnor.Game.Client.Utils.ErrorLog;
 
 namespace Tunnor.Game.Client.Utils.Http;
 
-/// <summary>Opens pages in the system browser and builds escaped query strings.</summary>
+/// <summary>Opens pages in the system browser, store app or mail program, and builds escaped query strings.</summary>
 public static class GetUrlUtil
 {
-    /// <summary>Opens an address that has passed the check; the system browser unless replaced (tests).</summary>
-    public static Action<string> opener = static url => Process.Start(new ProcessStartInfo(url) { UseShellExecute = true });
+    private static readonly HashSet<string> OpenableSchemes = new(StringComparer.OrdinalIgnoreCase)
+    {
+        "http", "https", "mailto", "market", "appmarket", "itms-apps",
+    };
 
-    /// <summary>Opens the address in the system browser when it is an absolute http or https address; the target is ignored.</summary>
+    /// <summary>Opens an address that has passed the check; the system's handler unless replaced (tests, hosts).</summary>
+    public static Action<string>? opener { get; set; } = static url => Process.Start(new ProcessStartInfo(url) { UseShellExecute = true });
+
+    /// <summary>
+    /// Asks the system to open an absolute web, mail or store address, handed on as one
+    /// argument; anything else (a local path, a program, a script) is refused with a warning.
+    /// The target is ignored.
+    /// </summary>
     public static bool getUrl(string? address, string? target = null)
     {
-        if (address == null || !Uri.TryCreate(address.Trim(), UriKind.Absolute, out var uri) ||
-            (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
+        if (!isOpenable(address, out var uri))
         {
-            TunnorError.warning("GetUrlUtil.getUrl", "not an http or https address: " + address, false);
+            TunnorError.warning("GetUrlUtil.getUrl", "refused to open: " + address, false);
             return false;
         }
+        if (opener == null) return false;
         try
         {
-            opener(uri.AbsoluteUri);
+            opener(uri.Scheme is "http" or "https" ? uri.AbsoluteUri : address!.Trim());
             return true;
         }
         catch (Exception e)
@@ -28,6 +37,17 @@ public static class GetUrlUtil
             TunnorError.warning("GetUrlUtil.getUrl", "could not open " + uri.AbsoluteUri + ": " + e.Message, false);
             return false;
         }
+    }
+
+    public static bool isOpenable(string? address) => isOpenable(address, out _);
+
+    private static bool isOpenable(string? address, out Uri uri)
+    {
+        uri = null!;
+        return !string.IsNullOrWhiteSpace(address)
+            && !address.Any(char.IsControl)
+            && Uri.TryCreate(address.Trim(), UriKind.Absolute, out uri!)
+            && OpenableSchemes.Contains(uri.Scheme);
     }
 
     /// <summary>name=value pairs joined by "&amp;", both sides percent-encoded by RFC 3986.</summary>

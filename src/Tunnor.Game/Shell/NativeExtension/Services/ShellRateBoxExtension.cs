@@ -1,3 +1,4 @@
+using Tunnor.Game.Client.Utils.Http;
 using System.Globalization;
 using Tunnor.Game.App;
 using Tunnor.Game.Backend;
