@@ -34,8 +34,8 @@ internal static class LoadSequence
         LoadStep.table(21, "cities", static () => new CitiesLoaderCSV()),
         LoadStep.table(22, "atlass", static () => new AtlasLoaderCSV()),
         LoadStep.table(23, "extras", static () => new ExtrasLoaderCSV()),
-        LoadStep.table(24, "crafting_events", null), // CraftingEventLoaderCSV : ICraftingEventLoader
-        LoadStep.table(25, "cooking_events", null), // CookingEventLoaderCSV : ICookingEventLoader
+        LoadStep.table(24, "crafting_events", static () => new CraftingEventLoaderCSV()),
+        LoadStep.table(25, "cooking_events", static () => new CookingEventLoaderCSV()),
         LoadStep.table(26, "eventpasss", static () => new EventPassLoaderCSV()),
         LoadStep.table(27, "eventpasss_prices", static () => new EventPassPricesLoaderCSV()),
         LoadStep.table(28, "eventpasss_levels", static () => new EventPassLevelsLoaderCSV()),
@@ -78,7 +78,7 @@ internal static class LoadSequence
         LoadStep.table(65, "extensions", static () => new PassiveExtensionsLoaderCSV()),
         LoadStep.table(66, "location_replaces", static () => new LocationReplacesLoaderCSV()),
         LoadStep.table(67, "tunnor_skins", static () => new TunnorSkinsLoaderCSV()),
-        LoadStep.table(68, "playboards", null), // PlayboardLoaderCSV : IPlayboardLoader
+        LoadStep.table(68, "playboards", static () => new PlayboardLoaderCSV()),
         LoadStep.table(69, "g_mystery_boxs", static () => new GMysteryBoxesLoaderCSV()),
         LoadStep.table(70, "idfa_popups", static () => new IdfaPopupLoaderCSV()),
         LoadStep.table(71, "offer_wall_promotions", static () => new OfferWallLoaderCSV()),
