@@ -18,12 +18,13 @@ public sealed class DevServerContext
 
     private Tunnor.Platform.Sdk.Orvix.OrvixSignatureVerifier? _verifier;
 
-    public DevServerContext(string contentRoot, DevServerSettings settings, Tunnor.Platform.Sdk.Orvix.OrvixSignatureVerifier? verifier = null)
+    public DevServerContext(string contentRoot, DevServerSettings settings, Tunnor.Platform.Sdk.Orvix.OrvixSignatureVerifier? verifier = null, string? dataFolder = null)
     {
         _verifier = verifier;
         ContentRoot = Path.GetFullPath(contentRoot);
         Settings = settings;
-        State = new DevServerState(Path.Combine(ContentRoot, "server"));
+        State = new DevServerState(Path.Combine(ContentRoot, "server"), dataFolder);
+        Scripts.InventoryTasks.Register(this);
         Cdn = new CdnCatalog(ContentRoot, Path.Combine(ContentRoot, "server", "cdn.json"), () => Now());
     }
 

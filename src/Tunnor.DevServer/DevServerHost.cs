@@ -55,15 +55,17 @@ public sealed class DevServerHost : IAsyncDisposable
     {
         int port = 0;
         string? content = options?.ContentRoot;
+        string? data = options?.DataFolder;
         for (int i = 0; i < args.Length - 1; i++)
         {
             if (args[i] == "--port" && int.TryParse(args[i + 1], System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var p))
                 port = p;
             if (args[i] == "--content") content = args[i + 1];
+            if (args[i] == "--data") data = args[i + 1];
         }
         content ??= FindContentRoot();
         var settings = options?.Settings ?? DevServerSettings.Load(Path.Combine(content, "server", "settings.json"));
-        var context = new DevServerContext(content, settings, options?.PublisherVerifier);
+        var context = new DevServerContext(content, settings, options?.PublisherVerifier, data);
 
         var builder = WebApplication.CreateSlimBuilder();
         builder.Logging.ClearProviders();
@@ -111,5 +113,6 @@ public sealed class DevServerHost : IAsyncDisposable
     {
         await _app.StopAsync();
         await _app.DisposeAsync();
+        Context.State.Dispose();
     }
 }

@@ -6,6 +6,9 @@ public sealed class DevServerOptions
     /// <summary>The content folder ("content/" of the repository); found upwards from the program when not given.</summary>
     public string? ContentRoot { get; set; }
 
+    /// <summary>Folder of the player store ("players.db"); none keeps players in memory only.</summary>
+    public string? DataFolder { get; set; }
+
     /// <summary>Settings to use instead of "content/server/settings.json".</summary>
     public DevServerSettings? Settings { get; set; }
 

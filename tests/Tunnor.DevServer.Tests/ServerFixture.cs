@@ -20,17 +20,18 @@ public sealed class ServerFixture : IAsyncDisposable
     public HttpClient Http { get; } = new();
     public string ContentRoot { get; }
 
-    public ServerFixture(Action<DevServerSettings>? configure = null)
+    public ServerFixture(Action<DevServerSettings>? configure = null, string? dataFolder = null, string? playerJson = null)
     {
         ContentRoot = Path.Combine(Path.GetTempPath(), "tunnor-devserver-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Path.Combine(ContentRoot, "server"));
-        File.WriteAllText(Path.Combine(ContentRoot, "server", "player.json"), """{"camp_set":1,"loc_id":3,"region":1,"config_id":1}""");
+        File.WriteAllText(Path.Combine(ContentRoot, "server", "player.json"), playerJson ?? """{"camp_set":1,"loc_id":3,"region":1,"config_id":1}""");
         File.WriteAllText(Path.Combine(ContentRoot, "server", "login.json"), """{"definitions_use_zip":"false"}""");
         var settings = new DevServerSettings { ChecksumConstant = Constant, MinClientVersion = "1.0.0" };
         configure?.Invoke(settings);
         Host = DevServerHost.Start(new[] { "--port", "0" }, new DevServerOptions
         {
             ContentRoot = ContentRoot,
+            DataFolder = dataFolder,
             Settings = settings,
             PublisherVerifier = new Tunnor.Platform.Sdk.Orvix.OrvixSignatureVerifier("k1", Key),
         });

@@ -140,6 +140,7 @@ public static class PlayerScripts
             }
             player.LastTasksId = tasksId;
             player.LastSyncReply = Json.Text(reply);
+            server.State.Save(player);
             return (reply, false);
         }
     }

@@ -4,8 +4,9 @@ using System.Text.Json.Nodes;
 namespace Tunnor.DevServer.State;
 
 /// <summary>The accounts and sessions of the stand-in server, filled from "content/server/".</summary>
-public sealed class DevServerState
+public sealed class DevServerState : IDisposable
 {
+    private readonly PlayerDatabase? _db;
     private readonly object _lock = new();
     private readonly Dictionary<string, DevPlayer> _players = new(StringComparer.Ordinal);
     private readonly Dictionary<string, string> _accountsByCredential = new(StringComparer.Ordinal);
@@ -14,30 +15,68 @@ public sealed class DevServerState
     private readonly JsonArray _sampleClientCommands;
     private long _nextPlayerId = 1000001;
 
-    public DevServerState(string serverContentDir)
+    /// <param name="dataFolder">where the players are kept across restarts; none keeps them in memory only</param>
+    public DevServerState(string serverContentDir, string? dataFolder = null)
     {
         _samplePlayer = ReadObject(Path.Combine(serverContentDir, "player.json"));
         _loginTemplate = ReadObject(Path.Combine(serverContentDir, "login.json"));
         var commands = Path.Combine(serverContentDir, "client_commands.json");
         _sampleClientCommands = File.Exists(commands) && JsonNode.Parse(File.ReadAllText(commands)) is JsonArray a ? a : new JsonArray();
+        if (dataFolder == null) return;
+        _db = new PlayerDatabase(dataFolder);
+        foreach (var (id, first, last, profile) in _db.LoadPlayers())
+        {
+            _players[id] = new DevPlayer { PlayerId = id, Profile = profile, FirstName = first, LastName = last };
+            if (long.TryParse(id, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var n) && n >= _nextPlayerId)
+                _nextPlayerId = n + 1;
+        }
+    }
+
+    /// <summary>Stores a player's state (after a batch changed it); nothing without a data folder.</summary>
+    public void Save(DevPlayer p)
+    {
+        lock (_lock) _db?.SavePlayer(p);
+    }
+
+    public void Dispose() => _db?.Dispose();
+
+    /// <summary>The account id a credential reaches, from memory or from the store (then remembered).</summary>
+    private bool TryAccount(string credential, out string id)
+    {
+        if (_accountsByCredential.TryGetValue(credential, out id!)) return true;
+        if (_db?.FindPlayerId(credential) is { } stored && _players.ContainsKey(stored))
+        {
+            _accountsByCredential[credential] = id = stored;
+            return true;
+        }
+        id = "";
+        return false;
     }
 
     /// <summary>The account bound to a credential, or none.</summary>
     public DevPlayer? FindByCredential(string credential)
     {
-        lock (_lock) return _accountsByCredential.TryGetValue(credential, out var id) ? _players[id] : null;
+        lock (_lock) return TryAccount(credential, out var id) ? _players[id] : null;
     }
 
     /// <summary>Binds a credential to an account (replacing an earlier binding of that credential).</summary>
     public void Bind(string credential, DevPlayer player)
     {
-        lock (_lock) _accountsByCredential[credential] = player.PlayerId;
+        lock (_lock)
+        {
+            _accountsByCredential[credential] = player.PlayerId;
+            _db?.Bind(credential, player.PlayerId);
+        }
     }
 
     /// <summary>Removes a credential, so the account is no longer reached with it.</summary>
     public void Unbind(string credential)
     {
-        lock (_lock) _accountsByCredential.Remove(credential);
+        lock (_lock)
+        {
+            _accountsByCredential.Remove(credential);
+            _db?.Unbind(credential);
+        }
     }
 
     /// <summary>Object a lock is taken on while a player is read or changed.</summary>
@@ -54,9 +93,10 @@ public sealed class DevServerState
     {
         lock (_lock)
         {
-            if (_accountsByCredential.TryGetValue(credential, out var id)) return _players[id];
+            if (TryAccount(credential, out var id)) return _players[id];
             var p = CreatePlayer((_nextPlayerId++).ToString(System.Globalization.CultureInfo.InvariantCulture));
             _accountsByCredential[credential] = p.PlayerId;
+            _db?.Bind(credential, p.PlayerId);
             return p;
         }
     }
@@ -108,6 +148,7 @@ public sealed class DevServerState
         foreach (var c in _sampleClientCommands)
             if (c is JsonObject command) p.PendingClientCommands.Add((JsonObject)command.DeepClone());
         _players[id] = p;
+        _db?.SavePlayer(p);
         return p;
     }
 

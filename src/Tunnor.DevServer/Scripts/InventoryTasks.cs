@@ -1,0 +1,107 @@
+using System.Globalization;
+using System.Text.Json.Nodes;
+using System.Xml;
+using Tunnor.DevServer.State;
+
+namespace Tunnor.DevServer.Scripts;
+
+/// <summary>
+/// Queued inventory and camp actions that change what a later generator reply shows: energy after a dig,
+/// used usables, buildings taken into storage or sold from it, and cleared debris.
+/// </summary>
+public static class InventoryTasks
+{
+    public static void Register(DevServerContext server)
+    {
+        server.TaskHandlers["mine"] = (p, task, _) =>
+        {
+            if (TryInt(task, "stamina", out var stamina)) p.Profile["stamina"] = stamina;
+        };
+        server.TaskHandlers["use_usable"] = (p, task, answer) =>
+        {
+            if (!TryInt(task, "usable_id", out var id) || !TryInt(task, "amount", out var amount) || !Take(p.Profile, "usables", id, amount))
+                Refuse(answer, "usable not held");
+        };
+        server.TaskHandlers["sell_object"] = (p, task, answer) =>
+        {
+            if (!TryInt(task, "object_id", out var id) || !Take(p.Profile, "stored_buildings", id, 1)) Refuse(answer, "building not in storage");
+        };
+        server.TaskHandlers["remove_building"] = (p, task, answer) =>
+        {
+            if (!TryInt(task, "building_id", out var instance)) { Refuse(answer, "no building_id"); return; }
+            var camp = Camp(p.Profile);
+            var placed = Items(camp, "buildings");
+            var entry = placed.OfType<JsonObject>().FirstOrDefault(b => Int(b["id"]) == instance);
+            if (entry == null) { Refuse(answer, "building not placed"); return; }
+            placed.Remove(entry);
+            camp["buildings"] = placed;
+            if (!Items(camp, "inactive_b").OfType<JsonObject>().Any(b => Int(b["id"]) == instance)) Give(p.Profile, "stored_buildings", Int(entry["def_id"]), 1);
+        };
+        server.TaskHandlers["unlock_line"] = (p, task, answer) =>
+        {
+            if (!TryInt(task, "line_id", out var line)) { Refuse(answer, "no line_id"); return; }
+            var camp = Camp(p.Profile);
+            var ids = ((string?)Text(camp["lines_ids"]) ?? "").Split(',', StringSplitOptions.RemoveEmptyEntries).ToList();
+            var blocked = ((string?)Text(camp["lines_blocked"]) ?? "").Split(',', StringSplitOptions.RemoveEmptyEntries).ToList();
+            int i = ids.IndexOf(line.ToString(CultureInfo.InvariantCulture));
+            if (i < 0) { ids.Add(line.ToString(CultureInfo.InvariantCulture)); blocked.Add("24"); i = ids.Count - 1; }
+            while (blocked.Count < ids.Count) blocked.Add("0");
+            int left = int.TryParse(blocked[i], NumberStyles.Integer, CultureInfo.InvariantCulture, out var b) ? b : 0;
+            if (left < 1) { Refuse(answer, "line already cleared"); return; }
+            blocked[i] = (left - 1).ToString(CultureInfo.InvariantCulture);
+            camp["lines_ids"] = string.Join(",", ids);
+            camp["lines_blocked"] = string.Join(",", blocked);
+        };
+    }
+
+    private static void Refuse(JsonObject answer, string why)
+    {
+        answer["result"] = "ERROR";
+        answer["desc"] = why;
+    }
+
+    private static bool TryInt(XmlElement task, string name, out int value) =>
+        int.TryParse(task[name]?.InnerText, NumberStyles.Integer, CultureInfo.InvariantCulture, out value);
+
+    private static string? Text(JsonNode? n) => n is JsonValue v ? (v.TryGetValue(out string? s) ? s : v.ToJsonString()) : null;
+
+    private static int Int(JsonNode? n) => int.TryParse(Text(n), NumberStyles.Integer, CultureInfo.InvariantCulture, out var i) ? i : 0;
+
+    private static JsonObject Camp(JsonObject profile)
+    {
+        if (profile["camp"] is not JsonObject camp) profile["camp"] = camp = new JsonObject();
+        return camp;
+    }
+
+    private static JsonArray Items(JsonObject parent, string key) => parent[key] switch
+    {
+        JsonArray a => a,
+        JsonObject o => new JsonArray(o.DeepClone()),
+        _ => new JsonArray(),
+    };
+
+    private static JsonArray ItemList(JsonObject profile, string key)
+    {
+        if (profile[key] is not JsonObject holder) profile[key] = holder = new JsonObject();
+        var list = Items(holder, "item");
+        holder["item"] = list;
+        return list;
+    }
+
+    private static bool Take(JsonObject profile, string key, int defId, int amount)
+    {
+        if (amount < 1) return false;
+        var entry = ItemList(profile, key).OfType<JsonObject>().FirstOrDefault(e => Int(e["def_id"]) == defId);
+        if (entry == null || Int(entry["amount"]) < amount) return false;
+        entry["amount"] = Int(entry["amount"]) - amount;
+        return true;
+    }
+
+    private static void Give(JsonObject profile, string key, int defId, int amount)
+    {
+        var list = ItemList(profile, key);
+        var entry = list.OfType<JsonObject>().FirstOrDefault(e => Int(e["def_id"]) == defId);
+        if (entry == null) list.Add(new JsonObject { ["def_id"] = defId, ["amount"] = amount });
+        else entry["amount"] = Int(entry["amount"]) + amount;
+    }
+}

@@ -1,0 +1,70 @@
+using System.Security.Cryptography;
+using System.Text;
+using System.Text.Json.Nodes;
+using Microsoft.Data.Sqlite;
+
+namespace Tunnor.DevServer.State;
+
+/// <summary>
+/// The stand-in server's player store: accounts, their profiles and the credentials that reach them, in an
+/// embedded database "players.db" in the data folder. Credentials are kept only as SHA-256 digests.
+/// </summary>
+public sealed class PlayerDatabase : IDisposable
+{
+    private readonly SqliteConnection _db;
+
+    public PlayerDatabase(string dataFolder)
+    {
+        Directory.CreateDirectory(dataFolder);
+        _db = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = Path.Combine(dataFolder, "players.db"), Pooling = false }.ToString());
+        _db.Open();
+        Execute("""
+            CREATE TABLE IF NOT EXISTS players (player_id TEXT PRIMARY KEY, first_name TEXT NOT NULL, last_name TEXT NOT NULL, profile TEXT NOT NULL);
+            CREATE TABLE IF NOT EXISTS credentials (credential_hash TEXT PRIMARY KEY, player_id TEXT NOT NULL);
+            """);
+    }
+
+    private void Execute(string sql, params (string Name, object Value)[] args)
+    {
+        using var cmd = _db.CreateCommand();
+        cmd.CommandText = sql;
+        foreach (var (name, value) in args) cmd.Parameters.AddWithValue(name, value);
+        cmd.ExecuteNonQuery();
+    }
+
+    public static string Digest(string credential) => Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(credential)));
+
+    public void SavePlayer(DevPlayer p) =>
+        Execute("INSERT INTO players (player_id, first_name, last_name, profile) VALUES ($id, $first, $last, $profile) " +
+                "ON CONFLICT(player_id) DO UPDATE SET first_name = excluded.first_name, last_name = excluded.last_name, profile = excluded.profile",
+            ("$id", p.PlayerId), ("$first", p.FirstName), ("$last", p.LastName), ("$profile", p.Profile.ToJsonString()));
+
+    public void Bind(string credential, string playerId) =>
+        Execute("INSERT INTO credentials (credential_hash, player_id) VALUES ($c, $id) ON CONFLICT(credential_hash) DO UPDATE SET player_id = excluded.player_id",
+            ("$c", Digest(credential)), ("$id", playerId));
+
+    public void Unbind(string credential) => Execute("DELETE FROM credentials WHERE credential_hash = $c", ("$c", Digest(credential)));
+
+    /// <summary>Every stored player (id, first name, last name, profile).</summary>
+    public List<(string Id, string First, string Last, JsonObject Profile)> LoadPlayers()
+    {
+        var list = new List<(string, string, string, JsonObject)>();
+        using var cmd = _db.CreateCommand();
+        cmd.CommandText = "SELECT player_id, first_name, last_name, profile FROM players";
+        using var r = cmd.ExecuteReader();
+        while (r.Read())
+            if (JsonNode.Parse(r.GetString(3)) is JsonObject profile) list.Add((r.GetString(0), r.GetString(1), r.GetString(2), profile));
+        return list;
+    }
+
+    /// <summary>The account a credential reaches, or none.</summary>
+    public string? FindPlayerId(string credential)
+    {
+        using var cmd = _db.CreateCommand();
+        cmd.CommandText = "SELECT player_id FROM credentials WHERE credential_hash = $c";
+        cmd.Parameters.AddWithValue("$c", Digest(credential));
+        return cmd.ExecuteScalar() as string;
+    }
+
+    public void Dispose() => _db.Dispose();
+}
