@@ -82,6 +82,7 @@ public partial class Core
         initDevConsole();
         _loadersManager = loadersManagerFactory(this);
         _loginManager = loginManagerFactory(this);
+        _chinaChecker = new Tunnor.Game.Utils.ChinaChecker(getLoadersManager);
         _dataManager = dataManagerFactory(this);
         _videoManager = Tunnor.Game.Video.VideoManagerFactory.createVideoManager(this);
         _dataManager.onSuccessLoginRequest.AddOnce(displayPidInLoading);

@@ -97,6 +97,7 @@ public partial class Core : AbstractGameObject, IVideoCore
     private ITunnorCameraController? _popupCamera;
     private LoadersManager? _loadersManager;
     private ILoginManager? _loginManager;
+    private Tunnor.Game.Utils.ChinaChecker? _chinaChecker;
     private IDataManager? _dataManager;
     private IDownloadManager? _downloadManager;
     private IVideoManager? _videoManager;
@@ -172,6 +173,7 @@ public partial class Core : AbstractGameObject, IVideoCore
 
     // ---- getters ----
 
+    public virtual Tunnor.Game.Utils.ChinaChecker? getChinaChecker() => _chinaChecker;
     public virtual ILoginManager? getLoginManager() => _loginManager;
     public virtual IPaymentManager? getPaymentManager() => _paymentManager;
     public virtual ISoundManager? getSoundManager() => _soundManager;

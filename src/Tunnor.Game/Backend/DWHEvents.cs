@@ -1,6 +1,7 @@
 using System.Text.Json.Nodes;
 using System.Text.RegularExpressions;
 using Tunnor.Game.App;
+using Tunnor.Game.Backend.Ads;
 using Tunnor.Game.Backend.Tracking;
 using Tunnor.Game.Utils.Dwh.Frontend;
 using Tunnor.Platform.Callbacks;
@@ -92,6 +93,37 @@ public static partial class DWHEvents
 
     public static void sendEventCrossPromo(int p_crossPromoID, string? p_action, string? p_group)
         => sendNewEvent("crosspromo", fields(("action", p_action), ("crosspromo_id", p_crossPromoID), ("group", p_group), ("platform", getPlatformDWHFormat())));
+
+    /// <summary>The event "out_of_energy" of the no-energy popup; <paramref name="p_send"/> has no effect.</summary>
+    public static void sendEventOutOfEnergy(string? p_action, IDWHPlayerState p_core, int p_count, bool p_send, bool p_ad_clickable)
+    {
+        ArgumentNullException.ThrowIfNull(p_core);
+        var data = fields(("action", p_action), ("camp_set", p_core.campState), ("gems_status", p_core.gemsHeld),
+            ("inventory", p_core.energyInStorage), ("location_id", p_core.lastMineLocationId), ("max_stamina", p_core.maxStamina),
+            ("stamina", p_core.stamina), ("stamina_reg", p_core.staminaRegeneration), ("version", "ad_without"));
+        if (p_action == "open") data["ad_clickable"] = p_ad_clickable;
+        if (p_count > 0) data["use_usable_count"] = p_count;
+        sendNewEvent("out_of_energy", data);
+    }
+
+    /// <summary>The event "out_of_greenring": "control" while the green-ring version is below 2, else "test".</summary>
+    public static void sendEventOutOfGreenRing(IDWHPlayerState p_core, string? p_action, int p_location_id)
+    {
+        ArgumentNullException.ThrowIfNull(p_core);
+        sendNewEvent("out_of_greenring", fields(("action", p_action), ("version", p_core.greenRingVersion < 2 ? "control" : "test"),
+            ("gems_status", p_core.gemsHeld), ("location_id", p_location_id)));
+    }
+
+    /// <summary>The event "video_ad"; the quest, location and achievement only when above 0.</summary>
+    public static void sendEventVideoAd(string? p_action, VideoRewardEventTrackingData p_data)
+    {
+        ArgumentNullException.ThrowIfNull(p_data);
+        var data = fields(("platform", getPlatformDWHFormat()), ("type", p_data.type), ("action", p_action));
+        if (p_data.quest_id > 0) data["quest_id"] = p_data.quest_id;
+        if (p_data.location_id > 0) data["location_id"] = p_data.location_id;
+        if (p_data.achievement_id > 0) data["achievement_id"] = p_data.achievement_id;
+        sendNewEvent("video_ad", data);
+    }
 
     public static void sendEventRateBox(string? p_action) => sendNewEvent("rate_box", fields(("action", p_action)));
 

@@ -45,12 +45,13 @@ public class CoreStartupTests : CoreTest
     }
 
     [Fact]
-    public void GuiTextsStartingWithAHashAreTranslatedOnceTheStartFilesAreIn()
+    public void OnceTheStartFilesAreInTheCoreHasItsContentGateAndTranslatesHashTexts()
     {
         start();
         var element = new Tunnor.Platform.Gui.GuiElement();
         element.model = "#NO_SUCH_KEY_1";
         Assert.Equal(LocalizationManager.trans("NO_SUCH_KEY_1"), element.text);
+        Assert.NotNull(core.getChinaChecker());
         element.model = "plain";
         Assert.Equal("plain", element.text);
     }

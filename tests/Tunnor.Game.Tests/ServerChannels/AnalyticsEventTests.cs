@@ -2,6 +2,7 @@ using System.Text.Json.Nodes;
 using Tunnor.Game.App;
 using Tunnor.Game.Backend;
 using Tunnor.Game.Backend.Tracking;
+using Tunnor.Game.Backend.Ads;
 
 
 namespace Tunnor.Game.Tests.ServerChannels;
@@ -28,6 +29,59 @@ public class AnalyticsEventTests : ServerChannelTest
         Assert.Equal("""{"action":"ignored","trigger_category":"quest"}""", events.Single(e => e.Event == "fb_connect_popup").Body!.ToJsonString());
         var post = server.Requests.ForPath("/miner/server-api/dwh/resend-event/").First();
         Assert.Equal(Session.verification_key, post.Header("X-VER-KEY"));
+    }
+
+    private sealed class PlayerState(int greenRingVersion) : IDWHPlayerState
+    {
+        public int campState => 2;
+        public int gemsHeld => 15;
+        public int energyInStorage => 40;
+        public int lastMineLocationId => 101;
+        public int maxStamina => 100;
+        public int stamina => 3;
+        public int staminaRegeneration => 180;
+        public int greenRingVersion { get; } = greenRingVersion;
+    }
+
+    [Theory]
+    [InlineData("open", 0, """{"action":"open","camp_set":2,"gems_status":15,"inventory":40,"location_id":101,"max_stamina":100,"stamina":3,"stamina_reg":180,"version":"ad_without","ad_clickable":false}""")]
+    [InlineData("close", 0, """{"action":"close","camp_set":2,"gems_status":15,"inventory":40,"location_id":101,"max_stamina":100,"stamina":3,"stamina_reg":180,"version":"ad_without"}""")]
+    [InlineData("use_usable", 2, """{"action":"use_usable","camp_set":2,"gems_status":15,"inventory":40,"location_id":101,"max_stamina":100,"stamina":3,"stamina_reg":180,"version":"ad_without","use_usable_count":2}""")]
+    public void Out_of_energy_carries_the_clickable_flag_only_when_opened_and_the_count_only_when_used(string action, int count, string body)
+    {
+        var sent = capture(() => DWHEvents.sendEventOutOfEnergy(action, new PlayerState(1), count, true, false));
+        Assert.Equal(("out_of_energy", body), sent.Single());
+    }
+
+    [Fact]
+    public void Green_ring_and_video_events_name_their_variant_and_only_the_ids_that_are_set()
+    {
+        var sent = capture(() =>
+        {
+            DWHEvents.sendEventOutOfGreenRing(new PlayerState(1), "open", 7);
+            DWHEvents.sendEventOutOfGreenRing(new PlayerState(2), "shop", 7);
+            DWHEvents.sendEventVideoAd("finish", new VideoRewardEventTrackingData("quest_finished").setQuest_id(12));
+            DWHEvents.sendEventVideoAd("start", new VideoRewardEventTrackingData("wheel"));
+        });
+        Assert.Equal(new[]
+        {
+            ("out_of_greenring", """{"action":"open","version":"control","gems_status":15,"location_id":7}"""),
+            ("out_of_greenring", """{"action":"shop","version":"test","gems_status":15,"location_id":7}"""),
+            ("video_ad", """{"platform":"google_play","type":"quest_finished","action":"finish","quest_id":12}"""),
+            ("video_ad", """{"platform":"google_play","type":"wheel","action":"start"}"""),
+        }, sent);
+    }
+
+    private static List<(string, string)> capture(Action send)
+    {
+        var sent = new List<(string, string)>();
+        string? uidBefore = Session.uid;
+        Session.uid = "42";
+        var before = DWHEvents.sender;
+        DWHEvents.sender = (endpoint, data) => sent.Add((endpoint[(endpoint.LastIndexOf('/') + 1)..], data.ToJsonString()));
+        try { send(); }
+        finally { DWHEvents.sender = before; Session.uid = uidBefore; }
+        return sent;
     }
 
     [Theory]
