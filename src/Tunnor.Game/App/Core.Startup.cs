@@ -157,6 +157,7 @@ public partial class Core
         TunnorError.onErrorSupport.AddOnce(errorSupport);
         TunnorError.onError.AddOnce(onTunnorErrorHandler);
         if (!SystemUtils.instance.isFakeLoginUsed()) TimeTracking.tutorialTrackingEnabled = true;
+        Tunnor.Platform.Gui.GuiElement.TextModelHook = dataModelCallback;
         double inches = SystemUtils.instance.getScreenWidthInches();
         if (inches > 0 && inches <= 3.5) MOBILE_SCREEN = true;
         _mysteryBoxShown = false;
@@ -168,6 +169,9 @@ public partial class Core
         _mouseLock = new MouseLock();
         firstInitialization = false;
     }
+
+    /// <summary>GUI data-model hook: the framework hands over the key after a leading "#" and shows its translation.</summary>
+    public virtual string dataModelCallback(string key) => LocalizationManager.trans(key);
 
     public virtual void initializeAssets()
     {

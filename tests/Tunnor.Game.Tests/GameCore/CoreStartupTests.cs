@@ -44,6 +44,17 @@ public class CoreStartupTests : CoreTest
         Assert.True(Core.restarting);
     }
 
+    [Fact]
+    public void GuiTextsStartingWithAHashAreTranslatedOnceTheStartFilesAreIn()
+    {
+        start();
+        var element = new Tunnor.Platform.Gui.GuiElement();
+        element.model = "#NO_SUCH_KEY_1";
+        Assert.Equal(LocalizationManager.trans("NO_SUCH_KEY_1"), element.text);
+        element.model = "plain";
+        Assert.Equal("plain", element.text);
+    }
+
     [Theory]
     [InlineData(false, true)]
     [InlineData(true, false)]
