@@ -119,7 +119,9 @@ public class HttpAndLoaderTests : ServerChannelTest
         while (seen < server.Requests.ForPath("/cdn/x").Count) { sentAt.Add(elapsed); seen++; }
         Assert.Equal(5, sentAt.Count);
         var pauses = sentAt.Zip(sentAt.Skip(1), (a, b) => b - a).ToArray();
-        for (int i = 0; i < 4; i++) Assert.InRange(pauses[i], 1000 * Math.Pow(2, i) - 50, 1000 * Math.Pow(2, i) + 250);
+        // A post is seen by the server up to a few 100 ms frames after it leaves, so each
+        // measured pause may be off by that much either way; the doubling is what counts.
+        for (int i = 0; i < 4; i++) Assert.InRange(pauses[i], 1000 * Math.Pow(2, i) - 300, 1000 * Math.Pow(2, i) + 300);
     }
 
     [Fact]
