@@ -70,6 +70,7 @@ public class ShellTunnor : IRootComponent
             _host.Quality.TextureLimit = 4;
         }
         _host.Quality.SleepTimeout = -1;
+        Tunnor.Game.Shell.Tools.Tools.splashScreenHider = KorvantaSplashScreen.Hide;
         initializeNativeServices();
         runGame();
     }
