@@ -49,3 +49,48 @@ public class SplashScreenTests
         KorvantaSplashScreen.Hide();
     }
 }
+
+public class AlertDialogTests
+{
+    [Fact]
+    public void ShowSetsTextsHidesAButtonWithoutTextAndAClickHidesTheAlertBeforeItsAction()
+    {
+        using var host = HeadlessHost.Create();
+        var stage = new Stage(host);
+        var root = new Node("alert");
+        stage.Root.AddChild(root);
+        Node button(string name)
+        {
+            var b = new Node(name);
+            var label = new Node("label");
+            label.AddComponent(new Tunnor.Platform.Text.TextComponent());
+            b.AddChild(label);
+            root.AddChild(b);
+            return b;
+        }
+        var b1 = button("b1");
+        var b2 = button("b2");
+        var alert = root.AddComponent(new ShellAlertScript
+        {
+            Title = root.AddComponent(new Tunnor.Platform.Text.TextComponent()),
+            Message = new Tunnor.Platform.Text.TextComponent(),
+            Button1 = b1,
+            Button2 = b2,
+        });
+        alert.Init();
+        Assert.False(root.Active);
+
+        var calls = new List<bool>();
+        alert.Show("Update", "A new version is out", "OK", () => calls.Add(root.Active), null, null);
+        Assert.True(root.Active);
+        Assert.Equal("Update", alert.Title!.Text);
+        Assert.Equal("OK", b1.Children[0].GetComponent<Tunnor.Platform.Text.TextComponent>()!.Text);
+        Assert.False(b2.Active);
+
+        // Showing again replaces the earlier listener instead of adding a second one.
+        alert.Show("Update", "again", "OK", () => calls.Add(root.Active), null, null);
+        b1.OnMouseClick.Dispatch(new Tunnor.Platform.Input.PointerInput("mouseClick", 0, 0));
+        Assert.Equal(new[] { false }, calls);
+        Assert.False(root.Active);
+    }
+}
