@@ -151,7 +151,8 @@ public class ShellTunnor : IRootComponent
         _stage!.Tweens.Delay(RESTART_DELAY_SECONDS, initCore);
     }
 
-    public virtual void onPreloaderCreated() { }
+    /// <summary>The loading screen exists: the start-up splash fades out.</summary>
+    public virtual void onPreloaderCreated() => Tunnor.Game.Shell.Tools.Tools.hideSplashScreen();
 
     // ---- frames and input ----
 
