@@ -50,8 +50,10 @@ public sealed class FacadeStorageFiles : IStorageFiles
         }
     }
 
-    public void readAllBytesAsync(string path, Action<byte[]> onDone, Action<string> onError) =>
-        _fs.openFileForReadAsync(file(path), stream =>
+    public void readAllBytesAsync(string path, Action<byte[]> onDone, Action<string> onError)
+    {
+        // An asynchronous stream starts reading only when it is begun.
+        var stream = _fs.openFileForReadAsync(file(path), stream =>
         {
             byte[] bytes;
             try
@@ -64,6 +66,8 @@ public sealed class FacadeStorageFiles : IStorageFiles
             }
             onDone(bytes);
         }, onError);
+        stream.begin();
+    }
 
     public void writeAllBytesAsync(string path, byte[] bytes, Action onDone, Action<string> onError)
     {

@@ -87,6 +87,19 @@ public class FacadeFilesTests : IDisposable
     }
 
     [Fact]
+    public void AStoredFileLoadsAgainThroughTheShellFileSystem()
+    {
+        using var host = Tunnor.Platform.Headless.HeadlessHost.Create();
+        var files = new FacadeStorageFiles(new Tunnor.Game.Shell.File.ShellFileSystem(host.Files));
+        var path = Path.Combine(host.Files.Paths.PersistentData, "stored.txt");
+        File.WriteAllText(path, "kept");
+        string? read = null;
+        files.readAllBytesAsync(path, bytes => read = System.Text.Encoding.UTF8.GetString(bytes), e => read = "error " + e);
+        host.RunUntil(() => read != null);
+        Assert.Equal("kept", read);
+    }
+
+    [Fact]
     public void TheStoreWorksThroughTheInstalledFileSystem()
     {
         var files = new FacadeStorageFiles(new DiskFileSystem(_root));
