@@ -400,8 +400,14 @@ public partial class DataManager : AbstractGameObject, IScriptChannelOwner, ILoa
         _killed = true;
     }
 
-    /// <summary>Switches sending on or off (developer console).</summary>
-    public virtual void switchServerFlush() => _serverFlush = !_serverFlush;
+    /// <summary>Switches sending on or off (developer console); switched on, a due stack is posted at once. Returns the new state.</summary>
+    public virtual bool switchServerFlush()
+    {
+        _serverFlush = !_serverFlush;
+        TunnorError.info("Server flush set to " + (_serverFlush ? "true" : "false"));
+        if (_serverFlush) flush();
+        return _serverFlush;
+    }
 
     /// <summary>Runs the queued client commands; the core calls it once a frame while logic and screens run.</summary>
     public virtual void processClientCommands() => _clientCommandsManager?.processStack();
