@@ -83,7 +83,7 @@ public sealed class GuiRoot : RenderableComponent, IPrototypable
         var stage = Stage;
         var screen = stage?.Host.Screen;
         var clip = screen != null ? camera.PixelRect(screen.Width, screen.Height) : new RectF(0, 0, 1 << 20, 1 << 20);
-        _drawing.Begin(context.Renderer, context.WorldMatrix, clip, stage);
+        _drawing.Begin(context.Renderer, context.WorldMatrix, clip, stage, camera);
         var previous = GuiDrawing.Current;
         GuiDrawing.Current = _drawing;
         try
