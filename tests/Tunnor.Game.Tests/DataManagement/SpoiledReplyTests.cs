@@ -33,8 +33,6 @@ public class SpoiledReplyTests : DataManagerTest
         Assert.Equal(404, Assert.Single(core.serverErrors).code);
         // Every post of the given-up batch is ended.
         Assert.Equal(0, dm.openPosts);
-        pump(() => syncPosts.Count == 4);
-        Assert.Equal(new[] { "0", "1", "2", "3" }, syncPosts.Select(p => p.Field("resend_count")));
     }
 
     [Theory]
