@@ -268,7 +268,7 @@ public class GuiElement : IPrototypable
     public void setSkinById(string? id) => skin = skinRegistry.getSkin(id);
 
     /// <summary>The id of the skin shown (its origin's for a copy), or null.</summary>
-    public string? skinId => _skin?.originId;
+    public string? skinId => _skin?.OriginId;
 
     private void DetachSkin()
     {
@@ -507,14 +507,19 @@ public class GuiElement : IPrototypable
 
     public GuiElement addChild(GuiElement child) => addChildAt(child, _children.Count);
 
-    /// <summary>Inserts a child at an index; an index past the end appends.</summary>
+    /// <summary>
+    /// Inserts a child at a draw-order index (0 is drawn first); an index outside 0..count (count
+    /// without the child itself when it is already here) throws and leaves both trees as they were.
+    /// </summary>
     public GuiElement addChildAt(GuiElement child, int index)
     {
         ArgumentNullException.ThrowIfNull(child);
         if (isDisposed) throw new ObjectDisposedException(name, "cannot add a child to a disposed element");
+        if (child.isDisposed) throw new ObjectDisposedException(child.name, "a disposed element cannot be added");
         if (child == this || child.isAncestorOf(this)) throw new InvalidOperationException($"element \"{child.name}\" cannot be its own descendant");
+        int count = _children.Count - (child.parent == this ? 1 : 0);
+        if (index < 0 || index > count) throw new ArgumentOutOfRangeException(nameof(index), $"index {index} is outside 0..{count}");
         child.parent?.RemoveChildInternal(child);
-        index = Math.Clamp(index, 0, _children.Count);
         _children.Insert(index, child);
         child.parent = this;
         setDirty();
@@ -527,6 +532,7 @@ public class GuiElement : IPrototypable
         if (child != null && child.parent == this) RemoveChildInternal(child);
     }
 
+    /// <summary>The child at a draw-order index, or null outside the children.</summary>
     public GuiElement? getChildAt(int index) => index >= 0 && index < _children.Count ? _children[index] : null;
 
     public int getChildIndex(GuiElement child) => _children.IndexOf(child);
@@ -641,12 +647,12 @@ public class GuiElement : IPrototypable
     }
 
     /// <summary>The width the element asks for: its preferred width, else its content's.</summary>
-    public float measureWidth() => _preferredWidth > 0 ? _preferredWidth : contentSize().Width;
+    public float measureWidth() => _preferredWidth > 0 ? _preferredWidth : ContentSize().Width;
 
-    public float measureHeight() => _preferredHeight > 0 ? _preferredHeight : contentSize().Height;
+    public float measureHeight() => _preferredHeight > 0 ? _preferredHeight : ContentSize().Height;
 
     /// <summary>The size of the content: the layout's measure and the skin's minimum, whichever is larger.</summary>
-    public virtual (float Width, float Height) contentSize()
+    public virtual (float Width, float Height) ContentSize()
     {
         float w = 0, h = 0;
         if (_layout != null) (w, h) = _layout.measure(this);
@@ -695,7 +701,7 @@ public class GuiElement : IPrototypable
         _finalWidth = w;
         _finalHeight = h;
         _layoutDirty = false;
-        if (_layout != null) _layout.arrange(this);
+        if (_layout != null) _layout.Arrange(this);
         else
             foreach (var c in _children) c.layoutIn(x, y, w, h);
     }

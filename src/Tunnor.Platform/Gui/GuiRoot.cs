@@ -79,7 +79,7 @@ public class GuiRoot : RenderableComponent, IPrototypable
     }
 
     /// <summary>Adds a view element under the root.</summary>
-    public GuiElement addView(GuiElement view) => root.addChild(view);
+    public GuiElement AddView(GuiElement view) => root.addChild(view);
 
     public override void render(RenderContext context, Camera camera, bool useMatrix)
     {
@@ -162,7 +162,7 @@ public class GuiRoot : RenderableComponent, IPrototypable
     }
 
     /// <summary>Where a GUI rectangle lies in window pixels, through a camera.</summary>
-    public RectF toScreen(RectF guiRect, Camera camera)
+    public RectF ToScreen(RectF guiRect, Camera camera)
     {
         var stage = Stage;
         if (stage == null || !HasNode) return guiRect;

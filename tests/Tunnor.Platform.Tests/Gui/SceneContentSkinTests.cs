@@ -55,7 +55,7 @@ public class SceneContentSkinTests
         content.AddComponent<Sprite>().Texture = f.Tex("clip_picture", 20, 10);
         var element = new GuiElement("holder") { anchorX = 100, anchorY = 50, preferredWidth = 400, preferredHeight = 200 };
         element.skin = new ContentSkin(content, asComponent);
-        gui.addView(element);
+        gui.AddView(element);
 
         f.Host.Frame();
         var d = Assert.Single(f.Host.LastFrameDraws, r => r.TextureId == "clip_picture");
