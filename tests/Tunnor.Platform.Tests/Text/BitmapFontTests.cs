@@ -80,7 +80,7 @@ public class BitmapFontTests
         gui.bounds = new Maths.RectF(0, 0, 800, 600);
         var skin = new GuiFontSkin("") { font = "sample", fontScale = 2 };
         var label = new GuiElement("label") { skin = skin, model = "AB" };
-        gui.addView(label);
+        gui.AddView(label);
         f.Host.Frame();
         var shown = (GuiFontSkin)label.skin!;
         Assert.Equal(54f, shown.textRenderer.textWidth, 3);   // 18 x 1.5 x 2
