@@ -354,12 +354,12 @@ public class GClip : RenderableComponent
     {
         if (double.IsNaN(value))
         {
-            TunnorError.warning("GClip.setCustomRescale", "p_value is NaN!");
+            TunnorError.warning("GClip.setCustomRescale", "p_value is NaN!", false);
             return;
         }
         if (value <= 0)
         {
-            TunnorError.warning("GClip.setCustomRescale", "p_value is zero or negative: " + value.ToString(System.Globalization.CultureInfo.InvariantCulture) + " !");
+            TunnorError.warning("GClip.setCustomRescale", "p_value is zero or negative: " + value.ToString(System.Globalization.CultureInfo.InvariantCulture) + " !", false);
             return;
         }
         _customScale = value;
