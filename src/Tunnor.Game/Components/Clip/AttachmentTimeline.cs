@@ -34,7 +34,7 @@ public class AttachmentTimeline : Timeline
         if (f == null || names == null || f.Count == 0) return;
         var s = HiddenClock.symbolAt(structure, symbolIndex);
         if (s == null) return;
-        int i = time >= f[f.Count - 1] ? f.Count : Animation.binarySearch1(f, time);
+        int i = time >= f[^1] ? f.Count : Animation.binarySearch1(f, time);
         string? name = i > 0 ? names[i - 1] : null;
         s.attachment = name == null ? null : structure.getAttachmentForSymbolIndex(symbolIndex, name) as RegionAttachment;
     }

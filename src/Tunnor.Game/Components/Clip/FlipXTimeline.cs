@@ -31,7 +31,7 @@ public class FlipXTimeline : Timeline
             return;
         }
         if (lastTime > time) lastTime = -1;
-        int frame = time >= f[f.Count - 2] ? f.Count : Animation.binarySearch(f, time, 2);
+        int frame = time >= f[^2] ? f.Count : Animation.binarySearch(f, time, 2);
         if (f[frame - 2] < lastTime) return;
         var s = HiddenClock.symbolAt(structure, symbolIndex);
         if (s == null) return;

@@ -16,7 +16,7 @@ public class GAlphaTimeline : CurveTimeline
     {
         var f = frames;
         if (f == null || f.Count < 2) return;
-        double last = f[f.Count - 2];
+        double last = f[^2];
         double t = hiddenCheck(structure, symbolIndex, time, last, endTime);
         if (f.Count >= 4) t = HiddenClock.wrap(t, last, false);
         if (t < f[0]) return;
@@ -26,7 +26,7 @@ public class GAlphaTimeline : CurveTimeline
         double value;
         if (t >= last)
         {
-            value = f[f.Count - 1];
+            value = f[^1];
         }
         else
         {

@@ -11,7 +11,7 @@ public class GAttachmentTimeline : AttachmentTimeline
     {
         var f = frames;
         if (f == null || f.Count == 0) return;
-        double last = f[f.Count - 1];
+        double last = f[^1];
         double t = hiddenCheck(structure, symbolIndex, time, last, endTime);
         t = HiddenClock.wrap(t, last, false);
         base.apply(structure, lastTime, t, firedEvents, alpha, endTime);

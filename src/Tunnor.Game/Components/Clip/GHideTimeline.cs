@@ -30,7 +30,7 @@ public class GHideTimeline : Timeline
     {
         var f = frames;
         if (f == null || f.Count < 2) return;
-        double last = f[f.Count - 2];
+        double last = f[^2];
         if (f.Count >= 4) time = HiddenClock.wrap(time, last, false);
         if (time < f[0])
         {

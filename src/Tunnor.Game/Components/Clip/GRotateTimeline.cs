@@ -11,8 +11,8 @@ public class GRotateTimeline : RotateTimeline
     {
         var f = frames;
         if (f == null || f.Count == 0) return;
-        double t = hiddenCheck(structure, symbolIndex, time, f[f.Count - 2], endTime);
-        if (f.Count > 2) t = HiddenClock.wrap(t, f[f.Count - 2], false);
+        double t = hiddenCheck(structure, symbolIndex, time, f[^2], endTime);
+        if (f.Count > 2) t = HiddenClock.wrap(t, f[^2], false);
         base.apply(structure, lastTime, t, firedEvents, alpha, endTime);
     }
 }

@@ -11,8 +11,8 @@ public class GScaleTimeline : ScaleTimeline
     {
         var f = frames;
         if (f == null || f.Count == 0) return;
-        double t = hiddenCheck(structure, symbolIndex, time, f[f.Count - 3], endTime);
-        if (f.Count > 2) t = HiddenClock.wrap(t, f[f.Count - 3], true);
+        double t = hiddenCheck(structure, symbolIndex, time, f[^3], endTime);
+        if (f.Count > 2) t = HiddenClock.wrap(t, f[^3], true);
         base.apply(structure, lastTime, t, firedEvents, alpha, endTime);
     }
 }

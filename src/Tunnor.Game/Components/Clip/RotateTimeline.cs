@@ -19,9 +19,9 @@ public class RotateTimeline : CurveTimeline
         var s = HiddenClock.symbolAt(structure, symbolIndex);
         if (s?.data == null) return;
         double r0 = s.data.rotation, amount;
-        if (time >= f[f.Count - 2])
+        if (time >= f[^2])
         {
-            amount = r0 + f[f.Count - 1] - s.rotation;
+            amount = r0 + f[^1] - s.rotation;
         }
         else
         {

@@ -30,10 +30,10 @@ public class TranslateTimeline : CurveTimeline
         var sym = HiddenClock.symbolAt(structure, symbolIndex);
         if (sym?.data == null) return false;
         s = sym;
-        if (time >= f[f.Count - 3])
+        if (time >= f[^3])
         {
-            x = f[f.Count - 2];
-            y = f[f.Count - 1];
+            x = f[^2];
+            y = f[^1];
             return true;
         }
         int frame = Animation.binarySearch(f, time, 3);
