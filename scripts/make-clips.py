@@ -4,7 +4,7 @@ atlas text and its clip structure file (JSON), drawn as simple placeholder shape
 
 Writes content/assets/clips/<id>.png|.atlas|.json (the hero, a mine addon) and the embedded
 default NPC content/assets/npc/default.png|.atlas|.json. Run it again after a change; the
-outputs are committed. Only the standard library is used.
+outputs are committed (run scripts/make-manifest.sh after adding clips). Only the standard library is used.
 """
 import json, math, os, struct, zlib
 
