@@ -164,6 +164,7 @@ public abstract class FrameworkTest : FoundationTest
     public override void Dispose()
     {
         DragController.disposeAll();
+        Tunnor.Platform.Gui.Text.GuiFonts.Resolver = null;
         Core.instance = null;
         Core.MOBILE_SCREEN = false;
         Tunnor.Game.Screens.Screen.screenWidth = 0;
