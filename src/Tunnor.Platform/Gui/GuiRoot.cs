@@ -76,14 +76,14 @@ public sealed class GuiRoot : RenderableComponent, IPrototypable
     }
 
     /// <summary>Adds a view element under the root.</summary>
-    public GuiElement addView(GuiElement view) => root.addChild(view);
+    public GuiElement AddView(GuiElement view) => root.addChild(view);
 
     public override void render(RenderContext context, Camera camera, bool useMatrix)
     {
         var stage = Stage;
         var screen = stage?.Host.Screen;
         var clip = screen != null ? camera.PixelRect(screen.Width, screen.Height) : new RectF(0, 0, 1 << 20, 1 << 20);
-        _drawing.Begin(context.Renderer, context.WorldMatrix, clip, stage);
+        _drawing.Begin(context.Renderer, context.WorldMatrix, clip, stage, camera);
         var previous = GuiDrawing.Current;
         GuiDrawing.Current = _drawing;
         try
@@ -153,7 +153,7 @@ public sealed class GuiRoot : RenderableComponent, IPrototypable
     }
 
     /// <summary>Where a GUI rectangle lies in window pixels, through a camera.</summary>
-    public RectF toScreen(RectF guiRect, Camera camera)
+    public RectF ToScreen(RectF guiRect, Camera camera)
     {
         var stage = Stage;
         if (stage == null || !HasNode) return guiRect;

@@ -222,7 +222,7 @@ public sealed class GuiTextRenderer
     }
 
     /// <summary>The link under a point given relative to the text box's top-left (layout of the last draw, left aligned), or null.</summary>
-    public string? getLinkAt(float x, float y)
+    public string? GetLinkAt(float x, float y)
     {
         Layout();
         float lh = font.LineHeight * _fontScale;
