@@ -36,7 +36,7 @@ public abstract class TitledScreen : AbstractScreen
             label.skin = new GuiFontSkin { font = "default", fontScale = 2.5f, hAlign = GuiHAlign.CENTER, color = 0xFFE7A0 };
             label.model = title;
             view.addChild(label);
-            _ui.addView(view);
+            _ui.AddView(view);
             _prototypeInstance = view;
         }
         showEnd();

@@ -152,7 +152,7 @@ public abstract class AbstractPopup : Component, IPrototypable
     {
         _prototypeInstance = view;
         view.controller = this;
-        _ui?.addView(view);
+        _ui?.AddView(view);
         if (view.name == BLACK_SCREEN && _core?.getUiCamera()?.getViewport() is { } vp)
         {
             view.preferredWidth = vp.ScreenRight - vp.ScreenLeft;

@@ -30,12 +30,12 @@ public abstract class TitledPopup : AbstractPopup
         var view = new GuiElement(BLACK_SCREEN) { mouseUp = nameof(backMouseUp_handler) };
         view.setAnchors(0, 0, 1, 1);
         view.setSkinById("shade_black");
-        if (view.skin == null) view.skin = new GuiTextureSkin();
+        view.skin ??= new GuiTextureSkin();
         var body = new GuiElement(POPUP_BODY) { preferredWidth = BODY_WIDTH, preferredHeight = BODY_HEIGHT };
         body.anchorAlign = GuiAlign.MIDDLE_CENTER;
         body.pivotAlign = GuiAlign.MIDDLE_CENTER;
         body.setSkinById("popup_panel");
-        if (body.skin == null) body.skin = new GuiTextureSkin();
+        body.skin ??= new GuiTextureSkin();
         var label = new GuiElement("title") { mouseEnabled = false, anchorY = 30 };
         label.anchorAlign = GuiAlign.TOP_CENTER;
         label.pivotAlign = GuiAlign.TOP_CENTER;
