@@ -14,6 +14,7 @@ public class Node
     private readonly List<Node> _children = new();
     private readonly List<Component> _components = new();
     internal readonly List<RenderableComponent> Renderables = new();
+    internal readonly List<IUpdatable> Updatables = new();
     private float _x, _y, _rotation, _scaleX = 1f, _scaleY = 1f;
     private Matrix3x2 _local = Matrix3x2.Identity;
     private bool _localDirty;
@@ -186,7 +187,7 @@ public class Node
 
     // ---- flags ----
 
-    /// <summary>Inactive nodes (and their subtrees) neither update, draw nor take input.</summary>
+    /// <summary>Inactive nodes (and their subtrees) neither update, draw nor take input (the rule at the top of <see cref="Component"/>).</summary>
     public bool Active
     {
         get => _active;
@@ -273,12 +274,16 @@ public class Node
         return child;
     }
 
-    /// <summary>Inserts a child at a draw-order index (0 is drawn first).</summary>
+    /// <summary>
+    /// Inserts a child at a draw-order index (0 is drawn first); an index outside 0..count (count
+    /// without the child itself when it is already here) throws and leaves both trees as they were.
+    /// </summary>
     public Node AddChildAt(Node child, int index)
     {
         CheckChild(child);
+        int count = _children.Count - (child.Parent == this ? 1 : 0);
+        if (index < 0 || index > count) throw new ArgumentOutOfRangeException(nameof(index), $"index {index} is outside 0..{count}");
         child.Parent?.RemoveChildInternal(child);
-        if (index < 0 || index > _children.Count) throw new ArgumentOutOfRangeException(nameof(index), $"index {index} is outside 0..{_children.Count}");
         _children.Insert(index, child);
         child.Parent = this;
         return child;
@@ -290,7 +295,8 @@ public class Node
         if (child != null && child.Parent == this) RemoveChildInternal(child);
     }
 
-    public Node GetChildAt(int index) => _children[index];
+    /// <summary>The child at a draw-order index, or null outside the children.</summary>
+    public Node? GetChildAt(int index) => index >= 0 && index < _children.Count ? _children[index] : null;
 
     /// <summary>The child's draw-order index, or -1.</summary>
     public int GetChildIndex(Node child) => _children.IndexOf(child);
@@ -354,6 +360,7 @@ public class Node
         component.Attach(this);
         _components.Add(component);
         if (component is RenderableComponent r) Renderables.Add(r);
+        if (component is IUpdatable u) Updatables.Add(u);
         component.init();
         return component;
     }
@@ -371,6 +378,7 @@ public class Node
     {
         if (!_components.Remove(component)) return;
         if (component is RenderableComponent r) Renderables.Remove(r);
+        if (component is IUpdatable u) Updatables.Remove(u);
         component.DisposeFromNode();
     }
 
@@ -396,6 +404,7 @@ public class Node
         }
         _components.Clear();
         Renderables.Clear();
+        Updatables.Clear();
         Parent?.RemoveChildInternal(this);
         _onDisposed?.Dispatch(this);
         _onDisposed?.RemoveAll();
