@@ -104,8 +104,8 @@ public partial class MineLoader
     public virtual List<int>? getEntrances() => _entrances;
     public virtual List<int>? getExits() => _exits;
     public virtual List<MineTile>? getBeaconParts(int beaconId) => _beacons != null && _beacons.TryGetValue(beaconId, out var l) ? l : null;
-    public IReadOnlyDictionary<int, List<MineTile>>? beacons => _beacons;
-    public IReadOnlyDictionary<int, MineTile>? teleports => _teleports;
+    public IReadOnlyDictionary<int, List<MineTile>>? beaconMap => _beacons;
+    public IReadOnlyDictionary<int, MineTile>? teleportMap => _teleports;
     public virtual MineTile? getTeleportTile(int teleportId) => _teleports != null && _teleports.TryGetValue(teleportId, out var t) ? t : null;
 
     public virtual AStarLib? astar => _astar;
