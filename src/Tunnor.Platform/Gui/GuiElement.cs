@@ -219,6 +219,27 @@ public class GuiElement : IPrototypable
     public float preferredWidth { get => _preferredWidth; set { _preferredWidth = value; setDirty(); } }
     public float preferredHeight { get => _preferredHeight; set { _preferredHeight = value; setDirty(); } }
 
+    /// <summary>The width after layout; setting it sets <see cref="preferredWidth"/> (so <c>width += d</c> widens a bar).</summary>
+    public float width { get => finalWidth; set => preferredWidth = value; }
+
+    /// <summary>The height after layout; setting it sets <see cref="preferredHeight"/>.</summary>
+    public float height { get => finalHeight; set => preferredHeight = value; }
+
+    /// <summary>The stage the element's GUI root hangs under, or null while the element is in no GUI on a stage.</summary>
+    public Scene.Stage? stage
+    {
+        get
+        {
+            var top = this;
+            while (top.parent != null) top = top.parent;
+            var owner = top.OwnerRoot;
+            return owner is { IsDisposed: false, HasNode: true } ? owner.Stage : null;
+        }
+    }
+
+    /// <summary>For the root element of a GUI root: that component.</summary>
+    internal GuiRoot? OwnerRoot { get; set; }
+
     /// <summary>Left edge in GUI coordinates after layout.</summary>
     public float worldLeft { get { validate(); return _worldLeft; } }
     public float worldTop { get { validate(); return _worldTop; } }

@@ -27,6 +27,7 @@ public class GuiFontSkin : GuiSkin
 
     public GuiFontSkin(string? id, GuiSkin? origin = null, GuiSkinRegistry? registry = null) : base(id, origin, registry)
     {
+        textRenderer.Fonts = () => element?.stage?.Fonts;
     }
 
     /// <summary>Lays out and measures the text.</summary>
