@@ -1,8 +1,8 @@
 namespace Tunnor.Game.Backend.Loaders.BaseLoaders;
 
 /// <summary>
-/// One row of a table: until its first read, the place of its row text (everything after
-/// the row id's "|" up to the line feed) inside the file's text; afterwards its cells.
+/// One row of a table: the place of its row text (everything after the row id's "|" up to
+/// the line feed) inside the file's text, and what its text and list reads keep.
 /// </summary>
 internal struct RowSlot
 {
