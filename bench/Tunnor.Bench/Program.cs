@@ -1,3 +1,14 @@
 using BenchmarkDotNet.Running;
 
+if (args.Length > 0 && args[0] == "--check-tables")
+{
+    // The readers of the table benchmark must agree before their times mean anything.
+    var b = new Tunnor.Bench.Definitions.TableReadersBenchmark();
+    b.setup();
+    Console.WriteLine($"one int: sep {b.Sep_OneInt()} csvhelper {b.CsvHelper_OneInt()} tunnor {b.Tunnor_OneInt()}");
+    Console.WriteLine($"all typed: sep {b.Sep_AllTyped()} csvhelper {b.CsvHelper_AllTyped()} tunnor {b.Tunnor_AllTyped()}");
+    Console.WriteLine($"index: sep {b.Sep_Index()} csvhelper {b.CsvHelper_Index()} tunnor {b.Tunnor_Index()}");
+    return;
+}
+
 BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);

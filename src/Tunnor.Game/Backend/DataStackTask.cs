@@ -28,7 +28,10 @@ public sealed class DataStackTask
     public bool doTrace = true;
     public string info;
 
-    private readonly StringBuilder _xml = new();
+    /// <summary>Room for a typical task, so that appending its fields does not regrow the builder.</summary>
+    private const int TYPICAL_LENGTH = 256;
+
+    private readonly StringBuilder _xml = new(TYPICAL_LENGTH);
 
     public DataStackTask(string info)
     {
@@ -51,7 +54,15 @@ public sealed class DataStackTask
     }
 
     /// <summary>Appends one element holding an integer in decimal.</summary>
-    public DataStackTask element(string name, long value) => element(name, value.ToString(CultureInfo.InvariantCulture));
+    public DataStackTask element(string name, long value)
+    {
+        // digits and a minus sign need no escaping
+        _xml.Append('<').Append(name).Append('>');
+        _xml.Append(CultureInfo.InvariantCulture, $"{value}");
+        _xml.Append("</").Append(name).Append(">\n");
+        _xmlText = null;
+        return this;
+    }
 
     /// <summary>Appends one element holding a time or other number in its default decimal text.</summary>
     public DataStackTask element(string name, double value) => element(name, formatTime(value));
@@ -69,15 +80,18 @@ public sealed class DataStackTask
 
     internal static void appendEscaped(StringBuilder sb, string text)
     {
-        foreach (char c in text)
+        var rest = text.AsSpan();
+        while (true)
         {
-            switch (c)
+            int at = rest.IndexOfAny('&', '<', '>');
+            if (at < 0)
             {
-                case '&': sb.Append("&amp;"); break;
-                case '<': sb.Append("&lt;"); break;
-                case '>': sb.Append("&gt;"); break;
-                default: sb.Append(c); break;
+                sb.Append(rest);
+                return;
             }
+            sb.Append(rest.Slice(0, at));
+            sb.Append(rest[at] switch { '&' => "&amp;", '<' => "&lt;", _ => "&gt;" });
+            rest = rest.Slice(at + 1);
         }
     }
 }
