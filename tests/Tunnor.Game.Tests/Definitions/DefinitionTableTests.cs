@@ -342,4 +342,18 @@ public sealed class DefinitionTableTests : DefinitionsFixture
         Assert.Single(messages(DefinitionsReportLevel.Warning), m => m.EndsWith("'zz' is not a whole number; read as 0", StringComparison.Ordinal));
         Assert.Single(messages(DefinitionsReportLevel.Warning), m => m.EndsWith("'zz' is not a number; read as NaN", StringComparison.Ordinal));
     }
+
+    [Fact]
+    public void Texts_beyond_ascii_read_whole_from_the_files_bytes_and_blank_lines_of_any_blank_are_skipped()
+    {
+        var bytes = System.Text.Encoding.UTF8.GetBytes("\uFEFFid|name_loc|amount\n5|\u4e2d\u6587\u00e9|7\n\u00a0\u3000\n6|caf\u00e9,th\u00e9|-3\n");
+        Files.Remote["joral/sample.joral"] = bytes;
+        var t = loaded(new SampleLoader(), "sample");
+        Assert.Equal("\u4e2d\u6587\u00e9", t.getValueString(5, t._index_name_loc));
+        Assert.Equal(7, t.getValueInt(5, t._index_amount));
+        Assert.Equal(["caf\u00e9", "th\u00e9"], t.getValueVectorString(6, t._index_name_loc));
+        Assert.Equal(-3, t.getValueInt(6, t._index_amount));
+        Assert.Equal([5, 6], t.getKeys().Order());
+        Assert.Empty(messages(DefinitionsReportLevel.Warning));
+    }
 }

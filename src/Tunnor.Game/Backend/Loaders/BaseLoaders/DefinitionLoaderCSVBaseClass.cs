@@ -275,13 +275,13 @@ public abstract class DefinitionLoaderCSVBaseClass : AbstractGameObject, IBaseLo
         if (Unsafe.IsNullRef(ref slot)) return 0;
         addStatistics(key);
         if (!RowText.tryCell(slot.Text, key, out var raw)) return 0;
-        var text = RowText.withoutReturns(raw, stackalloc char[64], out var rented);
+        var text = RowText.withoutReturns(raw, stackalloc byte[64], out var rented);
         if (!CellConvert.tryParseInt(text, out int value))
         {
             value = 0;
             if (text.Length > 0) badCellOnce(id, key, text, "getValueInt", "is not a whole number; read as 0");
         }
-        if (rented != null) System.Buffers.ArrayPool<char>.Shared.Return(rented);
+        if (rented != null) System.Buffers.ArrayPool<byte>.Shared.Return(rented);
         return value;
     }
 
@@ -293,10 +293,10 @@ public abstract class DefinitionLoaderCSVBaseClass : AbstractGameObject, IBaseLo
         if (Unsafe.IsNullRef(ref slot)) return 0;
         addStatistics(key);
         if (!RowText.tryCell(slot.Text, key, out var raw)) return 0;
-        var text = RowText.withoutReturns(raw, stackalloc char[64], out var rented);
+        var text = RowText.withoutReturns(raw, stackalloc byte[64], out var rented);
         if (!CellConvert.tryParseNumber(text, out double value) && text.Length > 0)
             badCellOnce(id, key, text, "getValueNumber", "is not a number; read as NaN");
-        if (rented != null) System.Buffers.ArrayPool<char>.Shared.Return(rented);
+        if (rented != null) System.Buffers.ArrayPool<byte>.Shared.Return(rented);
         return value;
     }
 
@@ -308,11 +308,10 @@ public abstract class DefinitionLoaderCSVBaseClass : AbstractGameObject, IBaseLo
         if (Unsafe.IsNullRef(ref slot)) return null;
         addStatistics(key);
         if (!RowText.tryCell(slot.Text, key, out var raw)) return null;
-        var cells = slot.Cells ??= new RowCells(RowText.count(slot.Text));
-        var texts = cells.Texts ??= new string?[cells.Count];
-        if (texts[key] is { } known) return known.Length == 0 ? null : known;
+        var cells = slot.Cells ??= new object?[RowText.count(slot.Text)];
+        if (cells[key] is string known) return known.Length == 0 ? null : known;
         string text = RowText.text(raw);
-        texts[key] = text;
+        cells[key] ??= text;
         return text.Length == 0 ? null : text;
     }
 
@@ -324,14 +323,12 @@ public abstract class DefinitionLoaderCSVBaseClass : AbstractGameObject, IBaseLo
         if (Unsafe.IsNullRef(ref slot)) return null;
         addStatistics(key);
         if (!RowText.tryCell(slot.Text, key, out var raw)) return null;
-        var cells = slot.Cells ??= new RowCells(RowText.count(slot.Text));
-        var lists = cells.Lists ??= new object?[cells.Count];
-        if (!cells.has(key, RowCells.INTS))
-        {
-            lists[key] = intList(raw, id, key, removeZero, separator);
-            cells.mark(key, RowCells.INTS);
-        }
-        return lists[key] as IReadOnlyList<int> ?? intList(raw, id, key, removeZero, separator);
+        var cells = slot.Cells ??= new object?[RowText.count(slot.Text)];
+        // the first whole-number list read of a cell decides what later ones get
+        if (cells[key] is int[] known) return known;
+        var list = intList(raw, id, key, removeZero, separator);
+        cells[key] = list;
+        return list;
     }
 
     public virtual IReadOnlyList<string>? getValueVectorString(int id, int key, string separator = ",")
@@ -342,33 +339,34 @@ public abstract class DefinitionLoaderCSVBaseClass : AbstractGameObject, IBaseLo
         if (Unsafe.IsNullRef(ref slot)) return null;
         addStatistics(key);
         if (!RowText.tryCell(slot.Text, key, out var raw)) return null;
-        var cells = slot.Cells ??= new RowCells(RowText.count(slot.Text));
-        var lists = cells.Lists ??= new object?[cells.Count];
-        if (!cells.has(key, RowCells.TEXTS))
-        {
-            if (!cells.has(key, RowCells.INTS)) lists[key] = textList(raw, separator);
-            cells.mark(key, RowCells.TEXTS);
-        }
-        return lists[key] as IReadOnlyList<string> ?? textList(raw, separator);
+        var cells = slot.Cells ??= new object?[RowText.count(slot.Text)];
+        if (cells[key] is string[] known) return known;
+        var list = textList(raw, separator);
+        cells[key] ??= list;
+        return list;
     }
 
-    private int[] intList(ReadOnlySpan<char> raw, int id, int key, bool removeZero, string separator)
+    private int[] intList(ReadOnlySpan<byte> raw, int id, int key, bool removeZero, string separator)
     {
-        var text = RowText.withoutReturns(raw, stackalloc char[256], out var rented);
+        var text = RowText.withoutReturns(raw, stackalloc byte[256], out var rented);
         try
         {
-            return parseIntList(text, id, key, removeZero, separator);
+            if (text.Length == 0) return Array.Empty<int>();
+            if (separator.Length == 0) separator = ",";
+            Span<byte> sepBytes = stackalloc byte[System.Text.Encoding.UTF8.GetMaxByteCount(Math.Min(separator.Length, 16))];
+            ReadOnlySpan<byte> sep = separator.Length <= 16
+                ? sepBytes.Slice(0, System.Text.Encoding.UTF8.GetBytes(separator, sepBytes))
+                : System.Text.Encoding.UTF8.GetBytes(separator);
+            return parseIntList(text, id, key, removeZero, sep);
         }
         finally
         {
-            if (rented != null) System.Buffers.ArrayPool<char>.Shared.Return(rented);
+            if (rented != null) System.Buffers.ArrayPool<byte>.Shared.Return(rented);
         }
     }
 
-    private int[] parseIntList(ReadOnlySpan<char> text, int id, int key, bool removeZero, string separator)
+    private int[] parseIntList(ReadOnlySpan<byte> text, int id, int key, bool removeZero, ReadOnlySpan<byte> separator)
     {
-        if (text.Length == 0) return Array.Empty<int>();
-        if (separator.Length == 0) separator = ",";
         int parts = 1;
         for (int at = text.IndexOf(separator); at >= 0;)
         {
@@ -391,7 +389,7 @@ public abstract class DefinitionLoaderCSVBaseClass : AbstractGameObject, IBaseLo
         return kept == values.Length ? values : values.AsSpan(0, kept).ToArray();
     }
 
-    private static string[] textList(ReadOnlySpan<char> raw, string separator)
+    private static string[] textList(ReadOnlySpan<byte> raw, string separator)
     {
         string text = RowText.text(raw);
         if (text.Length == 0) return Array.Empty<string>();
@@ -425,7 +423,7 @@ public abstract class DefinitionLoaderCSVBaseClass : AbstractGameObject, IBaseLo
         return ref Unsafe.NullRef<RowSlot>();
     }
 
-    private int toInt(ReadOnlySpan<char> text, int id, int key, string operation)
+    private int toInt(ReadOnlySpan<byte> text, int id, int key, string operation)
     {
         if (CellConvert.tryParseInt(text, out int value)) return value;
         if (text.Length > 0) badCell(id, key, text, operation, "is not a whole number; read as 0");
@@ -433,14 +431,14 @@ public abstract class DefinitionLoaderCSVBaseClass : AbstractGameObject, IBaseLo
     }
 
     /// <summary>Reports a bad cell the first time a read of its kind meets it (single numbers are not kept, so they are read again).</summary>
-    private void badCellOnce(int id, int key, ReadOnlySpan<char> text, string operation, string what)
+    private void badCellOnce(int id, int key, ReadOnlySpan<byte> text, string operation, string what)
     {
         if ((_reportedCells ??= new()).Add((id, key, operation))) badCell(id, key, text, operation, what);
     }
 
-    private void badCell(int id, int key, ReadOnlySpan<char> text, string operation, string what)
+    private void badCell(int id, int key, ReadOnlySpan<byte> text, string operation, string what)
     {
-        DefinitionsReport.warning("CSVLoader." + operation, getCurrentFile() + ": row " + id + ", column '" + getColumnName(key) + "': '" + text.ToString() + "' " + what);
+        DefinitionsReport.warning("CSVLoader." + operation, getCurrentFile() + ": row " + id + ", column '" + getColumnName(key) + "': '" + System.Text.Encoding.UTF8.GetString(text) + "' " + what);
     }
 
     // ---- table facts ------------------------------------------------------------------
