@@ -209,6 +209,35 @@ public class TableReadersBenchmark
         return rows.Count;
     }
 
+    /// <summary>Milliseconds per kind of read over all rows (a diagnosis aid of the check run).</summary>
+    public string profileKinds()
+    {
+        var loader = load();
+        var keys = loader.getKeys();
+        var sb = new StringBuilder();
+        foreach (var kind in new[] { "int", "number", "text", "ints", "texts" })
+        {
+            var w = System.Diagnostics.Stopwatch.StartNew();
+            long sink = 0;
+            foreach (int id in keys)
+                for (int c = 0; c < Kinds.Length; c++)
+                {
+                    if (Kinds[c] != kind) continue;
+                    switch (kind)
+                    {
+                        case "int": sink += loader.getValueInt(id, c); break;
+                        case "number": sink += (long)loader.getValueNumber(id, c); break;
+                        case "text": sink += loader.getValueString(id, c)!.Length; break;
+                        case "ints": sink += loader.getValueVectorInt(id, c)!.Count; break;
+                        case "texts": sink += loader.getValueVectorString(id, c)!.Count; break;
+                    }
+                }
+            sb.Append(kind).Append(' ').Append(w.Elapsed.TotalMilliseconds.ToString("0")).Append(" ms; ");
+        }
+        loader.dispose();
+        return sb.ToString();
+    }
+
     // ---- row id → row text ------------------------------------------------------------
 
     [Benchmark(Baseline = true), BenchmarkCategory("index of row texts")]

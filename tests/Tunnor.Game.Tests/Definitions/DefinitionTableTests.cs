@@ -356,4 +356,30 @@ public sealed class DefinitionTableTests : DefinitionsFixture
         Assert.Equal([5, 6], t.getKeys().Order());
         Assert.Empty(messages(DefinitionsReportLevel.Warning));
     }
+
+    [Theory]
+    [InlineData("12.345", 12.345)]
+    [InlineData("-0.1", -0.1)]
+    [InlineData(".5", 0.5)]
+    [InlineData("5.", 5.0)]
+    [InlineData("007", 7.0)]
+    [InlineData("123456789012345", 123456789012345.0)]
+    [InlineData("0.123456789012345", 0.123456789012345)]
+    [InlineData("1234567890123456789", 1234567890123456789.0)]
+    [InlineData("1.5e3", 1500.0)]
+    [InlineData(" 2.25 ", 2.25)]
+    [InlineData("1,000.5", 1000.5)]
+    public void Numbers_read_as_the_nearest_double(string cell, double expected)
+    {
+        var t = sample("id|name_loc|amount\n1|a|" + cell + "\n");
+        Assert.Equal(expected, t.getValueNumber(1, t._index_amount));
+        Assert.Empty(messages(DefinitionsReportLevel.Warning));
+    }
+
+    [Fact]
+    public void A_negative_zero_keeps_its_sign()
+    {
+        var t = sample("id|name_loc|amount\n1|a|-0\n");
+        Assert.True(double.IsNegative(t.getValueNumber(1, t._index_amount)));
+    }
 }

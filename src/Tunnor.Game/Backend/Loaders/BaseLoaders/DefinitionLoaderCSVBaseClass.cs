@@ -352,7 +352,7 @@ public abstract class DefinitionLoaderCSVBaseClass : AbstractGameObject, IBaseLo
         try
         {
             if (text.Length == 0) return Array.Empty<int>();
-            if (separator.Length == 0) separator = ",";
+            if (separator.Length == 0 || separator == ",") return parseIntList(text, id, key, removeZero, ","u8);
             Span<byte> sepBytes = stackalloc byte[System.Text.Encoding.UTF8.GetMaxByteCount(Math.Min(separator.Length, 16))];
             ReadOnlySpan<byte> sep = separator.Length <= 16
                 ? sepBytes.Slice(0, System.Text.Encoding.UTF8.GetBytes(separator, sepBytes))
@@ -393,7 +393,8 @@ public abstract class DefinitionLoaderCSVBaseClass : AbstractGameObject, IBaseLo
     {
         string text = RowText.text(raw);
         if (text.Length == 0) return Array.Empty<string>();
-        return text.Split(separator.Length == 0 ? "," : separator, StringSplitOptions.RemoveEmptyEntries);
+        if (separator.Length <= 1) return text.Split(separator.Length == 0 ? ',' : separator[0], StringSplitOptions.RemoveEmptyEntries);
+        return text.Split(separator, StringSplitOptions.RemoveEmptyEntries);
     }
 
     private bool checkArguments(int id, int key, string operation)
