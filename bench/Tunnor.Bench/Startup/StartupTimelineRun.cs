@@ -14,6 +14,12 @@ public static class StartupTimelineRun
 {
     public const string Option = "--startup-timeline";
 
+    private static readonly string[] TableHead =
+    {
+        "| case | first frame | loading screen | definitions loaded | working set at loading screen (MB) | CPU at definitions (s) | idle CPU (cores) | first frame / empty window |",
+        "|---|---|---|---|---|---|---|---|",
+    };
+
     private sealed record Case(string Name, string WorkingDirectory, bool Game, bool Warm);
 
     public static int Run(string[] args)
@@ -66,8 +72,7 @@ public static class StartupTimelineRun
         Console.WriteLine();
         Console.WriteLine($"Start-up timeline, medians of {runs} interleaved runs (seconds since launch):");
         Console.WriteLine();
-        Console.WriteLine("| case | first frame | loading screen | definitions loaded | working set at loading screen (MB) | CPU at definitions (s) | idle CPU (cores) | first frame / empty window |");
-        Console.WriteLine("|---|---|---|---|---|---|---|---|");
+        foreach (var line in TableHead) Console.WriteLine(line);
         foreach (var c in cases)
         {
             var list = results[c];

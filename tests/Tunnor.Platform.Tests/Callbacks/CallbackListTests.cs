@@ -35,7 +35,8 @@ public class CallbackListTests
         list.Dispatch();
         list.Dispatch();
         Assert.Equal("cbcb", string.Concat(calls));
-        Assert.True(list.Has(new Listener(calls, "other").Call) == false && list.Has(c.Call));
+        Assert.False(list.Has(new Listener(calls, "other").Call));
+        Assert.True(list.Has(c.Call));
     }
 
     [Fact]
