@@ -132,6 +132,28 @@ public class CoreNavigationTests : CoreTest
         Assert.Equal((12, 4), (shell.getLastMine(), shell.getLastRegion()));
     }
 
+    [Theory]
+    [InlineData("conflict")]
+    [InlineData("invalid")]
+    [InlineData("gdpr")]
+    [InlineData("download")]
+    public void ALoginAnswerThatNeedsALoginScreenEndsInTheErrorView(string answer)
+    {
+        start();
+        var dm = dataManagers[^1];
+        var settings = new System.Text.Json.Nodes.JsonObject();
+        switch (answer)
+        {
+            case "conflict": dm.onLoginConflict.dispatch(null); break;
+            case "invalid": dm.onInvalidLogin.dispatch(null); break;
+            case "gdpr": dm.onGDPRProblem.dispatch(new Backend.UserAgreement.GDPRFormat(settings, true), 0); break;
+            case "download": dm.onDownloadProblem.dispatch(new Backend.UserAgreement.DownloadDataFormat(settings, true), 0); break;
+        }
+        frames(2);
+        Assert.True(core.isError);
+        Assert.Contains("login screen not available", core.getErrorView()!.developerMessage);
+    }
+
     [Fact]
     public void TheSameUncaughtErrorTwiceInARowIsHandledOnce()
     {
