@@ -1,4 +1,5 @@
 using Tunnor.Platform.Sdk.Java;
+using Tunnor.Common.Signing;
 using Tunnor.Platform.Sdk.Orvix;
 using Tunnor.Platform.MonoGame;
 using Tunnor.Platform.Scene;

@@ -16,9 +16,9 @@ public sealed class DevServerContext
     /// <summary>Path of the content delivery network under the base address.</summary>
     public const string CdnPath = "/cdn/";
 
-    private Tunnor.Platform.Sdk.Orvix.OrvixSignatureVerifier? _verifier;
+    private Tunnor.Common.Signing.OrvixSignatureVerifier? _verifier;
 
-    public DevServerContext(string contentRoot, DevServerSettings settings, Tunnor.Platform.Sdk.Orvix.OrvixSignatureVerifier? verifier = null, string? dataFolder = null)
+    public DevServerContext(string contentRoot, DevServerSettings settings, Tunnor.Common.Signing.OrvixSignatureVerifier? verifier = null, string? dataFolder = null)
     {
         _verifier = verifier;
         ContentRoot = Path.GetFullPath(contentRoot);
@@ -58,14 +58,14 @@ public sealed class DevServerContext
     /// The publisher SDK's verifier; without one given it is made from the signing settings on first
     /// use (the SDK stand-in makes its key when it first signs), and none while no key exists.
     /// </summary>
-    public Tunnor.Platform.Sdk.Orvix.OrvixSignatureVerifier? PublisherVerifier
+    public Tunnor.Common.Signing.OrvixSignatureVerifier? PublisherVerifier
     {
         get
         {
             if (_verifier != null) return _verifier;
             try
             {
-                return _verifier = Tunnor.Platform.Sdk.Orvix.OrvixSignatureVerifier.FromSettings(Settings.PublisherSigning);
+                return _verifier = Tunnor.Common.Signing.OrvixSignatureVerifier.FromSettings(Settings.PublisherSigning);
             }
             catch (Exception e) when (e is IOException or System.Security.Cryptography.CryptographicException or ArgumentException)
             {

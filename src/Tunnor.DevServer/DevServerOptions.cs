@@ -13,5 +13,5 @@ public sealed class DevServerOptions
     public DevServerSettings? Settings { get; set; }
 
     /// <summary>The publisher SDK's verifier of signed proofs; made from the settings' signing key when not given.</summary>
-    public Tunnor.Platform.Sdk.Orvix.OrvixSignatureVerifier? PublisherVerifier { get; set; }
+    public Tunnor.Common.Signing.OrvixSignatureVerifier? PublisherVerifier { get; set; }
 }

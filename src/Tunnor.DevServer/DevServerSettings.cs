@@ -24,7 +24,7 @@ public sealed class DevServerSettings
     public string DevPass { get; set; } = "";
 
     /// <summary>Where the publisher SDK's public signing key is ("orvix_signing": "key_id", "public_key_file"); the SDK stand-in's defaults unless set.</summary>
-    public Tunnor.Platform.Sdk.Orvix.OrvixSigningSettings PublisherSigning { get; set; } = new();
+    public Tunnor.Common.Signing.OrvixSigningSettings PublisherSigning { get; set; } = new();
 
     /// <summary>Language sent in login replies.</summary>
     public string Lang { get; set; } = "zh";

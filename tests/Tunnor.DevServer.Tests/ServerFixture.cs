@@ -10,11 +10,11 @@ public sealed class ServerFixture : IAsyncDisposable
     private static readonly System.Security.Cryptography.ECDsa Key = System.Security.Cryptography.ECDsa.Create(System.Security.Cryptography.ECCurve.NamedCurves.nistP256);
 
     /// <summary>Signs proofs as the publisher SDK would, with the key the server trusts.</summary>
-    public static readonly Tunnor.Platform.Sdk.Orvix.OrvixSigner Signer = new("k1", Key);
+    public static readonly Tunnor.Common.Signing.OrvixSigner Signer = new("k1", Key);
 
     /// <summary>A publisher login proof for a publisher player id.</summary>
-    public static Tunnor.Platform.Sdk.Orvix.OrvixProof LoginProof(string publisherId) =>
-        Signer.Sign(Tunnor.Platform.Sdk.Orvix.OrvixProofKind.LOGIN, new KeyValuePair<string, object?>[] { new("player_id", publisherId), new("vendor", "orvix") });
+    public static Tunnor.Common.Signing.OrvixProof LoginProof(string publisherId) =>
+        Signer.Sign(Tunnor.Common.Signing.OrvixProofKind.LOGIN, new KeyValuePair<string, object?>[] { new("player_id", publisherId), new("vendor", "orvix") });
 
     public DevServerHost Host { get; }
     public HttpClient Http { get; } = new();
@@ -33,7 +33,7 @@ public sealed class ServerFixture : IAsyncDisposable
             ContentRoot = ContentRoot,
             DataFolder = dataFolder,
             Settings = settings,
-            PublisherVerifier = new Tunnor.Platform.Sdk.Orvix.OrvixSignatureVerifier("k1", Key),
+            PublisherVerifier = new Tunnor.Common.Signing.OrvixSignatureVerifier("k1", Key),
         });
     }
 

@@ -10,7 +10,7 @@ namespace Tunnor.DevServer.Scripts;
 /// "mobile_index.php" (publisher and guest logins) and "login.php" (the developer login, accepted only
 /// in development mode with the developer password of the settings).
 /// A publisher login carries "kid", "payload" and "signature", a login proof of the publisher SDK checked with
-/// the platform's <see cref="Tunnor.Platform.Sdk.Orvix.OrvixSignatureVerifier"/>; its "player_id" names the
+/// the shared <see cref="Tunnor.Common.Signing.OrvixSignatureVerifier"/>; its "player_id" names the
 /// publisher account. A guest login's "token_id" (the publisher's player id) is its secret. A publisher login may
 /// take over the guest account of its own publisher id; when both accounts exist it answers the conflict (code 8),
 /// and a "prefered_player_id" is honoured only for one of the two accounts the proof ties to it.

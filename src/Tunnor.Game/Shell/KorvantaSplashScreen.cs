@@ -7,7 +7,7 @@ namespace Tunnor.Game.Shell;
 /// wakes, fades out over 0.8 s once <see cref="Hide"/> is called (when the loading screen exists),
 /// and its node is destroyed 0.5 s after the fade ends.
 /// </summary>
-public sealed class KorvantaSplashScreen : Component
+public sealed class KorvantaSplashScreen : Component, IUpdatable
 {
     public const double FADE_SECONDS = 0.8;
     public const double DESTROY_DELAY_SECONDS = 0.5;
@@ -43,13 +43,12 @@ public sealed class KorvantaSplashScreen : Component
                 SplashScreen.Alpha = _alpha;
             }
         }
-        var stage = Stage;
-        if (stage != null && !_listening)
-        {
-            stage.OnUpdate.Add(update);
-            _listening = true;
-        }
+        _listening = true;
     }
+
+    bool IUpdatable.UpdateEnabled => _listening;
+
+    void IUpdatable.FrameUpdate(double frameMs) => update(frameMs);
 
     /// <summary>Starts the fade of the registered splash screen; nothing when none is registered.</summary>
     public static void Hide()
@@ -94,12 +93,7 @@ public sealed class KorvantaSplashScreen : Component
         if (HasNode && !Node.IsDisposed) Node.Dispose();
     }
 
-    private void stopListening()
-    {
-        if (!_listening) return;
-        Stage?.OnUpdate.Remove(update);
-        _listening = false;
-    }
+    private void stopListening() => _listening = false;
 
     public override void onDispose()
     {

@@ -8,9 +8,11 @@ public class TunnorSprite : Sprite
     /// <summary>A new node carrying a sprite.</summary>
     public static TunnorSprite create(string name = "sprite") => new Node(name).AddComponent(new TunnorSprite());
 
+    /// <summary>Sets the texture by id from the node's stage, or the game's stage while the node is detached.</summary>
     public TunnorSprite setTexture(string? id)
     {
-        TextureId = id;
+        var textures = Stage?.Textures ?? Tunnor.Platform.Scene.Stage.Current?.Textures;
+        Texture = id == null ? null : textures?.Get(id);
         return this;
     }
 

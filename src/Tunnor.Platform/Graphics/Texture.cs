@@ -13,6 +13,7 @@ public sealed class Texture
     private readonly List<Texture> _subTextures = new();
     private RectF _region;
     private float _scaleFactor = 1f;
+    private bool _disposed;
 
     internal Texture(string id, TextureSource source, RectF region, Texture? parent, TextureRegistry? registry)
     {
@@ -90,7 +91,26 @@ public sealed class Texture
     public float U1 { get; private set; }
     public float V1 { get; private set; }
 
-    public bool IsDisposed { get; private set; }
+    public bool IsDisposed => _disposed || (ViewOf?.IsDisposed ?? false);
+
+    /// <summary>For a view (<see cref="CreateView"/>), the texture whose picture it shows; else null.</summary>
+    public Texture? ViewOf { get; private init; }
+
+    /// <summary>
+    /// A texture over a region of <paramref name="picture"/>'s source picture that no registry
+    /// holds, for drawing part of a picture without registering a texture for it: set
+    /// <see cref="Region"/> and the pivot, draw, and repeat with the same view. It takes the
+    /// picture's id and premultiplied flag and scale factor 1 (drawn at its pixel size). Disposing
+    /// it leaves the picture alone; once the picture is disposed it draws nothing.
+    /// </summary>
+    public static Texture CreateView(Texture picture, RectF region)
+    {
+        ArgumentNullException.ThrowIfNull(picture);
+        if (picture.IsDisposed) throw new InvalidOperationException($"texture \"{picture.Id}\" is disposed");
+        var view = new Texture(picture.Id, picture.Source, region, null, null) { ViewOf = picture };
+        view.Premultiplied = picture.Premultiplied;
+        return view;
+    }
 
     public bool IsRenderTexture => Source.IsRenderTarget && Parent == null;
 
@@ -99,8 +119,9 @@ public sealed class Texture
     /// <summary>Disposes this texture, its sub-textures and (for a parent) its picture, and frees their ids.</summary>
     public void Dispose()
     {
-        if (IsDisposed) return;
-        IsDisposed = true;
+        if (_disposed) return;
+        _disposed = true;
+        if (ViewOf != null) return;
         foreach (var sub in _subTextures.ToArray()) sub.Dispose();
         _subTextures.Clear();
         Parent?._subTextures.Remove(this);

@@ -7,11 +7,11 @@ namespace Tunnor.Platform.Particles;
 
 /// <summary>
 /// A simple particle system on a scene node: the settings of <see cref="ParticleSimulation"/>,
-/// a texture and a blend mode. It advances on the stage's frame signal (or by hand with
+/// a texture and a blend mode. It advances in the stage's update pass (or by hand with
 /// <see cref="update"/>); births happen at the node's world position and rotation. With world
 /// space the particles then move on their own; without it they move with the node.
 /// </summary>
-public class SimpleParticleSystem : RenderableComponent, IPrototypable
+public class SimpleParticleSystem : RenderableComponent, IPrototypable, IUpdatable
 {
     public const string PROTOTYPE_NAME = "SimpleParticleSystem";
     public const string PROTOTYPE_DEFAULT_CHILD_GROUP = "default";
@@ -20,8 +20,6 @@ public class SimpleParticleSystem : RenderableComponent, IPrototypable
     public static readonly string?[] PROTOTYPE_PROPERTY_DEFAULTS = { null, "Normal", "false", "false", "1", "1", "0", "0", "0", "1", "0", "1", "0", "0", "0", "0", "0", "0", "0", "0", "0", "1", "0", "1", "0", "1", "1", "1", "0", "0", "0", "1", "1", "1", "0", "0", "0", "0", "0", "false" };
     public static readonly string?[] PROTOTYPE_PROPERTY_EXTRAS = new string?[40];
 
-    private Action<double>? _onUpdate;
-    private Stage? _updateStage;
 
     public ParticleSimulation simulation { get; } = new();
 
@@ -29,7 +27,7 @@ public class SimpleParticleSystem : RenderableComponent, IPrototypable
 
     public BlendMode blendMode { get; set; } = BlendMode.Normal;
 
-    /// <summary>Advance on the stage's frame signal (off to advance only by hand).</summary>
+    /// <summary>Advance in the stage's update pass (off to advance only by hand).</summary>
     public bool autoUpdate { get; set; } = true;
 
     /// <summary>Sets the texture registered under an id in the stage's registry (none when the id is not held).</summary>
@@ -92,17 +90,12 @@ public class SimpleParticleSystem : RenderableComponent, IPrototypable
         simulation.update((float)(deltaMs / 1000.0), x, y, r);
     }
 
-    public override void init()
-    {
-        _updateStage = Stage;
-        if (_updateStage == null) return;
-        _onUpdate = ms => { if (autoUpdate && Active) update(ms); };
-        _updateStage.OnUpdate.Add(_onUpdate);
-    }
+    bool IUpdatable.UpdateEnabled => autoUpdate;
+
+    void IUpdatable.FrameUpdate(double frameMs) => update(frameMs);
 
     public override void onDispose()
     {
-        if (_updateStage != null && _onUpdate != null) _updateStage.OnUpdate.Remove(_onUpdate);
         simulation.clear();
     }
 

@@ -3,8 +3,17 @@ using Tunnor.Platform.Input;
 namespace Tunnor.Platform.Scene;
 
 /// <summary>
-/// Behaviour attached to a node. <see cref="init"/> runs when the component is put on its
-/// node; <see cref="onDispose"/> when it is removed or its node is disposed.
+/// Behaviour attached to a node.
+/// <para>Life cycle: made → put on a node (<see cref="Node.AddComponent{T}(T)"/>, which runs
+/// <see cref="init"/> once) → removed, or its node disposed (<see cref="onDispose"/> runs once; the
+/// component is then <see cref="IsDisposed"/> and never comes back).</para>
+/// <para>Stage: a component belongs to the stage its node hangs under, and to none while the node
+/// is detached; <see cref="Stage"/> follows the node as it moves. There is no process-wide fallback.</para>
+/// <para>Inactive, the one rule: a component takes part in a frame (update, drawing, pointer input)
+/// only when it is <see cref="Active"/>, its node and every ancestor are active, and the node hangs
+/// under a stage. Drawing and input also need the node and its ancestors visible.</para>
+/// <para>Updates: a component that implements <see cref="IUpdatable"/> is advanced by its stage's
+/// update pass (see there); components never subscribe to a frame signal themselves.</para>
 /// </summary>
 public abstract class Component
 {
@@ -15,13 +24,26 @@ public abstract class Component
 
     public bool HasNode => _node != null;
 
-    /// <summary>Inactive components neither draw nor take input.</summary>
+    /// <summary>Inactive components neither update, draw nor take input.</summary>
     public bool Active { get; set; } = true;
 
     public bool IsDisposed { get; private set; }
 
-    /// <summary>The stage the component's node belongs to, else the current stage.</summary>
-    public Stage? Stage => _node?.Stage ?? Scene.Stage.Current;
+    /// <summary>The stage the component's node hangs under; null while the node is detached.</summary>
+    public Stage? Stage => _node?.Stage;
+
+    /// <summary>Whether this component takes part in a frame of that stage (see the rule above).</summary>
+    internal bool TakesPartIn(Stage stage)
+    {
+        if (IsDisposed || !Active || _node == null) return false;
+        var n = _node;
+        while (true)
+        {
+            if (!n.Active || n.IsDisposed) return false;
+            if (n.Parent == null) return n.OwnerStage == stage;
+            n = n.Parent;
+        }
+    }
 
     internal void Attach(Node node)
     {

@@ -3,18 +3,11 @@ using Tunnor.Platform.Graphics;
 
 namespace Tunnor.Platform.Scene;
 
-/// <summary>A sprite that steps through a list of textures on the stage's frame signal.</summary>
-public class FrameAnimation : Sprite
+/// <summary>A sprite that steps through a list of textures in the stage's update pass.</summary>
+public class FrameAnimation : Sprite, IUpdatable
 {
     private Texture[] _frames = Array.Empty<Texture>();
     private double _elapsedMs;
-    private Stage? _stage;
-    private readonly Action<double> _onUpdate;
-
-    public FrameAnimation()
-    {
-        _onUpdate = Advance;
-    }
 
     /// <summary>Milliseconds each frame shows.</summary>
     public double FrameDurationMs { get; set; } = 1000.0 / 30.0;
@@ -59,17 +52,6 @@ public class FrameAnimation : Sprite
         SetFrames(ids.Select(id => reg?.Get(id)).Where(t => t != null)!);
     }
 
-    public override void init()
-    {
-        _stage = Stage;
-        _stage?.OnUpdate.Add(_onUpdate);
-    }
-
-    public override void onDispose()
-    {
-        _stage?.OnUpdate.Remove(_onUpdate);
-    }
-
     public void GotoAndPlay(int frame)
     {
         Show(frame);
@@ -92,10 +74,13 @@ public class FrameAnimation : Sprite
         _elapsedMs = 0;
     }
 
+    bool IUpdatable.UpdateEnabled => IsPlaying;
+
+    void IUpdatable.FrameUpdate(double frameMs) => Advance(frameMs);
+
     private void Advance(double ms)
     {
-        if (!IsPlaying || _frames.Length == 0 || !HasNode || !Node.IsActiveInHierarchy) return;
-        if (FrameDurationMs <= 0) return;
+        if (!IsPlaying || _frames.Length == 0 || FrameDurationMs <= 0) return;
         _elapsedMs += ms;
         while (_elapsedMs >= FrameDurationMs && IsPlaying)
         {

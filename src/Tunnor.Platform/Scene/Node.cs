@@ -14,6 +14,7 @@ public class Node
     private readonly List<Node> _children = new();
     private readonly List<Component> _components = new();
     internal readonly List<RenderableComponent> Renderables = new();
+    internal readonly List<IUpdatable> Updatables = new();
     private float _x, _y, _rotation, _scaleX = 1f, _scaleY = 1f;
     private Matrix3x2 _local = Matrix3x2.Identity;
     private bool _localDirty;
@@ -186,7 +187,7 @@ public class Node
 
     // ---- flags ----
 
-    /// <summary>Inactive nodes (and their subtrees) neither update, draw nor take input.</summary>
+    /// <summary>Inactive nodes (and their subtrees) neither update, draw nor take input (the rule at the top of <see cref="Component"/>).</summary>
     public bool Active
     {
         get => _active;
@@ -354,6 +355,7 @@ public class Node
         component.Attach(this);
         _components.Add(component);
         if (component is RenderableComponent r) Renderables.Add(r);
+        if (component is IUpdatable u) Updatables.Add(u);
         component.init();
         return component;
     }
@@ -371,6 +373,7 @@ public class Node
     {
         if (!_components.Remove(component)) return;
         if (component is RenderableComponent r) Renderables.Remove(r);
+        if (component is IUpdatable u) Updatables.Remove(u);
         component.DisposeFromNode();
     }
 
@@ -396,6 +399,7 @@ public class Node
         }
         _components.Clear();
         Renderables.Clear();
+        Updatables.Clear();
         Parent?.RemoveChildInternal(this);
         _onDisposed?.Dispatch(this);
         _onDisposed?.RemoveAll();

@@ -14,7 +14,7 @@ public class Sprite : RenderableComponent
         set => _texture = value;
     }
 
-    /// <summary>Sets the texture by its registry id (none when the id is not held).</summary>
+    /// <summary>Sets the texture by its id in the node's stage (none when the id is not held or the node is detached).</summary>
     public string? TextureId
     {
         get => _texture?.Id;

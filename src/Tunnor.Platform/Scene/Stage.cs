@@ -11,8 +11,9 @@ namespace Tunnor.Platform.Scene;
 /// <summary>
 /// The scene framework over a host: the root node, the cameras, the textures, the tweens and
 /// the per-frame signal. Each host frame: the pointer step (input routed through the cameras to
-/// the nodes), the update signal (frame time in ms), tweens and delays, then the frame counter
-/// moves on. Each drawn frame: the pre-render signal, then every enabled camera draws the
+/// the nodes), the update pass (every active <see cref="IUpdatable"/> component of the tree, see
+/// there), the update signal (frame time in ms) for listeners that are not components, tweens and
+/// delays, then the frame counter moves on. Each drawn frame: the pre-render signal, then every enabled camera draws the
 /// nodes of its groups in draw order. Updates stop while the window is unfocused (unless
 /// <see cref="UpdateWhenUnfocused"/>) and while <see cref="AutoUpdate"/> is off.
 /// </summary>
@@ -60,7 +61,11 @@ public sealed class Stage : IDisposable
 
     public IRenderer Renderer => Host.Graphics.Renderer;
 
-    /// <summary>The per-frame signal with the frame time in milliseconds.</summary>
+    /// <summary>
+    /// The per-frame signal with the frame time in milliseconds, raised after the update pass.
+    /// It is for listeners that are not on a node (services, scene set-up); components take part
+    /// in the update pass through <see cref="IUpdatable"/> instead.
+    /// </summary>
     public CallbackList<double> OnUpdate { get; } = new();
 
     /// <summary>Raised at the start of each drawn frame, before the cameras draw.</summary>
@@ -109,9 +114,70 @@ public sealed class Stage : IDisposable
     public void Update(double frameMs)
     {
         if (AutoPointerStep) PointerStep();
+        UpdatePass(frameMs);
         OnUpdate.Dispatch(frameMs);
         Tweens.Update(frameMs);
         FrameId++;
+    }
+
+    // ---- update pass ----
+
+    private readonly struct PassEntry(IUpdatable component, int order, int seq)
+    {
+        public readonly IUpdatable Component = component;
+        public readonly int Order = order;
+        public readonly int Seq = seq;
+    }
+
+    private static readonly Comparison<PassEntry> s_passOrder = (a, b) => a.Order != b.Order ? a.Order.CompareTo(b.Order) : a.Seq.CompareTo(b.Seq);
+    private readonly List<PassEntry> _pass = new();
+    private bool _passRunning;
+
+    /// <summary>
+    /// Updates the components of the active part of the tree: collected in tree order first, then
+    /// run by <see cref="IUpdatable.UpdateOrder"/>. A component that an earlier one deactivates,
+    /// disables, detaches or disposes during the pass is skipped; one added during the pass joins
+    /// in the next frame.
+    /// </summary>
+    private void UpdatePass(double frameMs)
+    {
+        if (_passRunning) return;
+        _passRunning = true;
+        try
+        {
+            _pass.Clear();
+            bool ordered = true;
+            CollectUpdatables(Root, ref ordered);
+            if (!ordered) _pass.Sort(s_passOrder);
+            for (int i = 0; i < _pass.Count; i++)
+            {
+                var u = _pass[i].Component;
+                if (u is Component c && !c.TakesPartIn(this)) continue;
+                if (!u.UpdateEnabled) continue;
+                u.FrameUpdate(frameMs);
+            }
+        }
+        finally
+        {
+            _pass.Clear();
+            _passRunning = false;
+        }
+    }
+
+    private void CollectUpdatables(Node node, ref bool ordered)
+    {
+        if (!node.Active || node.IsDisposed) return;
+        var list = node.Updatables;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var u = list[i];
+            if (u is Component { Active: false }) continue;
+            int order = u.UpdateOrder;
+            if (_pass.Count > 0 && order < _pass[^1].Order) ordered = false;
+            _pass.Add(new PassEntry(u, order, _pass.Count));
+        }
+        var children = node.Children;
+        for (int i = 0; i < children.Count; i++) CollectUpdatables(children[i], ref ordered);
     }
 
     // ---- input ----

@@ -11,11 +11,11 @@ namespace Tunnor.Platform.TileMaps;
 /// <summary>
 /// A grid of width × height cells of a given size, centred on its node (the node at
 /// (w·cellWidth/2, h·cellHeight/2) puts cell (0, 0) at the origin). One tile entry per cell
-/// index x + y·width (row-major), or none. Tiles animate on the stage's frame signal. A
+/// index x + y·width (row-major), or none. Tiles animate in the stage's update pass. A
 /// touch-enabled map takes presses on its area and reports releases through
 /// <see cref="onTouchUp"/> (with the stage position); <see cref="getCellAt"/> turns a local point into a cell.
 /// </summary>
-public sealed class TileMap : RenderableComponent, IPrototypable
+public sealed class TileMap : RenderableComponent, IPrototypable, IUpdatable
 {
     public const string PROTOTYPE_NAME = "TileMap";
     public const string PROTOTYPE_DEFAULT_CHILD_GROUP = "default";
@@ -25,8 +25,6 @@ public sealed class TileMap : RenderableComponent, IPrototypable
     public static readonly string?[] PROTOTYPE_PROPERTY_EXTRAS = { null, null };
 
     private Tile?[] _tiles = Array.Empty<Tile?>();
-    private Action<double>? _onUpdate;
-    private Stage? _updateStage;
     private CallbackList<PointerInput>? _onTouchUp;
 
     public int width { get; private set; }
@@ -110,18 +108,17 @@ public sealed class TileMap : RenderableComponent, IPrototypable
         foreach (var t in _tiles) t?.update(deltaMs);
     }
 
+    bool IUpdatable.UpdateEnabled => true;
+
+    void IUpdatable.FrameUpdate(double frameMs) => update((float)frameMs);
+
     public override void init()
     {
         if (_touchEnabled) Node.MouseEnabled = true;
-        _updateStage = Stage;
-        if (_updateStage == null) return;
-        _onUpdate = ms => update((float)ms);
-        _updateStage.OnUpdate.Add(_onUpdate);
     }
 
     public override void onDispose()
     {
-        if (_updateStage != null && _onUpdate != null) _updateStage.OnUpdate.Remove(_onUpdate);
         _onTouchUp?.RemoveAll();
     }
 

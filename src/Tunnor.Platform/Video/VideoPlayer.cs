@@ -10,12 +10,9 @@ namespace Tunnor.Platform.Video;
 /// when the header gives none; then the end of the video is reported. A file that cannot be
 /// opened reports <see cref="ErrorReceived"/>. Time advances with the stage's frames.
 /// </summary>
-public sealed class VideoPlayer : Component
+public sealed class VideoPlayer : Component, IUpdatable
 {
-    private Stage? _ticking;
-    private readonly Action<double> _tick;
-
-    public VideoPlayer() => _tick = Tick;
+    private bool _ticking;
 
     /// <summary>Length used when the file's header tells none.</summary>
     public static double PlaceholderSeconds { get; set; } = 3;
@@ -89,18 +86,16 @@ public sealed class VideoPlayer : Component
         }
     }
 
-    private void StartTicking()
-    {
-        if (_ticking != null) return;
-        _ticking = Stage;
-        _ticking?.OnUpdate.Add(_tick);
-    }
+    bool IUpdatable.UpdateEnabled => _ticking;
+
+    void IUpdatable.FrameUpdate(double frameMs) => Tick(frameMs);
+
+    private void StartTicking() => _ticking = true;
 
     private void StopTicking()
     {
         _later.Clear();
-        _ticking?.OnUpdate.Remove(_tick);
-        _ticking = null;
+        _ticking = false;
     }
 
     private static string? LocalPath(string? url)

@@ -6,7 +6,7 @@ using Tunnor.Game.App;
 using Tunnor.Game.Backend;
 using Tunnor.Game.Backend.UserAgreement;
 using Tunnor.Game.Tests.ServerChannels;
-using Tunnor.Platform.Sdk.Orvix;
+using Tunnor.Common.Signing;
 
 namespace Tunnor.Game.Tests.DataManagement;
 

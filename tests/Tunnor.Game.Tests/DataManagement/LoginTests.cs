@@ -3,6 +3,7 @@ using Tunnor.Game.Backend;
 using Tunnor.Game.Backend.UserAgreement;
 using Tunnor.Game.NativeExtension;
 using Tunnor.Game.Storage;
+using Tunnor.Common.Signing;
 using Tunnor.Platform.Sdk.Orvix;
 
 namespace Tunnor.Game.Tests.DataManagement;

@@ -1,6 +1,7 @@
 using System.Security.Cryptography;
 using Tunnor.Game.Orvixsdk.Api;
 using Tunnor.Platform.Sdk.Java;
+using Tunnor.Common.Signing;
 using Tunnor.Platform.Sdk.Orvix;
 
 namespace Tunnor.Game.Tests.Orvixsdk;

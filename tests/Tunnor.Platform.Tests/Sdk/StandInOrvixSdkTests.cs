@@ -1,5 +1,6 @@
 using System.Security.Cryptography;
 using Tunnor.Platform.Sdk.Java;
+using Tunnor.Common.Signing;
 using Tunnor.Platform.Sdk.Orvix;
 using Tunnor.Platform.Threading;
 

@@ -1,3 +1,4 @@
+using Tunnor.Common.Signing;
 using Tunnor.Platform.Host;
 using Tunnor.Platform.Sdk.Java;
 

@@ -1,3 +1,4 @@
+using Tunnor.Common.Signing;
 using Tunnor.Platform.Sdk.Java;
 using Tunnor.Platform.Threading;
 

@@ -1,4 +1,4 @@
-namespace Tunnor.Platform.Sdk.Orvix;
+namespace Tunnor.Common.Signing;
 
 /// <summary>What a signed proof of the publisher SDK vouches for (its payload's "kind").</summary>
 public static class OrvixProofKind

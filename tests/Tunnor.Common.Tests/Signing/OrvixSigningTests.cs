@@ -1,7 +1,7 @@
 using System.Security.Cryptography;
-using Tunnor.Platform.Sdk.Orvix;
+using Tunnor.Common.Signing;
 
-namespace Tunnor.Platform.Tests.Sdk;
+namespace Tunnor.Common.Tests.Signing;
 
 public class OrvixSigningTests
 {

@@ -1,6 +1,6 @@
 using System.Security.Cryptography;
 
-namespace Tunnor.Platform.Sdk.Orvix;
+namespace Tunnor.Common.Signing;
 
 /// <summary>Loads (or, for the stand-in SDK, makes) the ECDSA P-256 signing key pair.</summary>
 public static class OrvixSigningKeys

@@ -1,7 +1,7 @@
 using System.Security.Cryptography;
 using System.Text.Json;
 
-namespace Tunnor.Platform.Sdk.Orvix;
+namespace Tunnor.Common.Signing;
 
 /// <summary>
 /// Checks the publisher SDK's signed proofs (the KID, Payload and Signature that the game

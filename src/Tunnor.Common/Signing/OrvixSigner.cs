@@ -2,7 +2,7 @@ using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json;
 
-namespace Tunnor.Platform.Sdk.Orvix;
+namespace Tunnor.Common.Signing;
 
 /// <summary>
 /// Signs proofs of the stand-in publisher SDK. A proof is a key id, a JSON payload that

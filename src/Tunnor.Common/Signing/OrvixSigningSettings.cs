@@ -1,4 +1,4 @@
-namespace Tunnor.Platform.Sdk.Orvix;
+namespace Tunnor.Common.Signing;
 
 /// <summary>
 /// Where the stand-in publisher SDK's signing key lives. The stand-in SDK signs with the

@@ -1,0 +1,179 @@
+using Tunnor.Platform.Headless;
+using Tunnor.Platform.Particles;
+using Tunnor.Platform.Scene;
+using Tunnor.Platform.TileMaps;
+using Tunnor.Platform.Video;
+
+namespace Tunnor.Platform.Tests.Scene;
+
+public class UpdatePassTests
+{
+    /// <summary>Puts one kind of animated component on a node and reads how far it has come.</summary>
+    private static (Component Component, Func<int> Progress) Make(string kind, SceneFixture f, Node node)
+    {
+        switch (kind)
+        {
+            case "frame animation":
+            {
+                var a = node.AddComponent(new FrameAnimation { FrameDurationMs = 100 });
+                a.SetFrames(new[] { f.Tex("a0"), f.Tex("a1"), f.Tex("a2"), f.Tex("a3") });
+                a.GotoAndPlay(0);
+                return (a, () => a.CurrentFrame);
+            }
+            case "tile map":
+            {
+                var map = node.AddComponent(new TileMap());
+                map.setTiles(1, 1, 10, 10);
+                var t = map.createTile(0);
+                t.frameDuration = 100;
+                t.setFrameTextures(new[] { f.Tex("t0"), f.Tex("t1"), f.Tex("t2"), f.Tex("t3") });
+                return (map, () => t.currentFrame);
+            }
+            case "particle system":
+            {
+                var p = new SimpleParticleSystem { emit = true, emission = 10, energy = 10 };
+                p.simulation.random = () => 0.5;
+                node.AddComponent(p);
+                return (p, () => p.particleCount);
+            }
+            case "video player":
+            {
+                var v = node.AddComponent(new VideoPlayer { Url = "/nonexistent/clip.mp4" });
+                int errors = 0;
+                v.ErrorReceived.Add((_, _) => errors++);
+                v.Prepare();
+                return (v, () => errors);
+            }
+            default:
+            {
+                var c = node.AddComponent(new Counter());
+                return (c, () => c.Frames);
+            }
+        }
+    }
+
+    public static TheoryData<string, string> Kinds()
+    {
+        var data = new TheoryData<string, string>();
+        foreach (var kind in new[] { "frame animation", "tile map", "particle system", "video player", "own component" })
+        foreach (var how in new[] { "node", "ancestor", "component" })
+            data.Add(kind, how);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(Kinds))]
+    public void AnInactiveNodeOrComponentDoesNotUpdateUntilActiveAgain(string kind, string how)
+    {
+        using var f = new SceneFixture();
+        var parent = new Node("parent");
+        var node = new Node("node");
+        parent.AddChild(node);
+        f.Stage.Root.AddChild(parent);
+        var (component, progress) = Make(kind, f, node);
+        void SetActive(bool on)
+        {
+            if (how == "node") node.Active = on;
+            else if (how == "ancestor") parent.Active = on;
+            else component.Active = on;
+        }
+
+        SetActive(false);
+        f.Host.Frames(3, 100);
+        Assert.Equal(0, progress());
+
+        SetActive(true);
+        f.Host.Frames(1, 100);
+        Assert.Equal(1, progress());
+    }
+
+    [Fact]
+    public void AComponentOnANodeAttachedLaterUpdatesOnlyOnItsOwnStagesFrames()
+    {
+        using var a = new SceneFixture();
+        using var b = new SceneFixture();
+        var node = new Node("late");
+        var anim = node.AddComponent(new FrameAnimation { FrameDurationMs = 100 });
+        anim.SetFrames(new[] { a.Tex("f0"), a.Tex("f1"), a.Tex("f2"), a.Tex("f3") });
+        anim.GotoAndPlay(0);
+        Assert.Null(anim.Stage);
+
+        a.Host.Frame(100);
+        b.Host.Frame(100);
+        Assert.Equal(0, anim.CurrentFrame);
+
+        var holder = new Node("holder");
+        holder.AddChild(node);
+        a.Stage.Root.AddChild(holder);
+        Assert.Same(a.Stage, anim.Stage);
+        b.Host.Frames(2, 100);
+        Assert.Equal(0, anim.CurrentFrame);
+        a.Host.Frame(100);
+        Assert.Equal(1, anim.CurrentFrame);
+
+        b.Stage.Root.AddChild(node);
+        Assert.Same(b.Stage, anim.Stage);
+        a.Host.Frames(2, 100);
+        b.Host.Frame(100);
+        Assert.Equal(2, anim.CurrentFrame);
+    }
+
+    [Fact]
+    public void ThePassRunsByOrderThenTreeOrderAndSkipsWhatAnEarlierUpdateTookAway()
+    {
+        using var f = new SceneFixture();
+        var log = new List<string>();
+        var first = new Node("first");
+        var second = new Node("second");
+        var child = new Node("child");
+        first.AddChild(child);
+        f.Stage.Root.AddChild(first);
+        f.Stage.Root.AddChild(second);
+        var late = second.AddComponent(new Counter { Name = "late", Order = 5, Log = log });
+        var childCounter = child.AddComponent(new Counter { Name = "child", Log = log });
+        first.AddComponent(new Counter { Name = "first", Log = log });
+        var early = second.AddComponent(new Counter { Name = "early", Order = -1, Log = log });
+        var disabled = second.AddComponent(new Counter { Name = "disabled", Log = log, Enabled = false });
+        f.Stage.OnUpdate.Add(_ => log.Add("signal"));
+
+        f.Host.Frame();
+        Assert.Equal(new[] { "early", "first", "child", "late", "signal" }, log);
+
+        log.Clear();
+        early.OnFrame = () =>
+        {
+            child.Active = false;
+            late.dispose();
+            second.AddComponent(new Counter { Name = "added", Log = log });
+        };
+        f.Host.Frame();
+        Assert.Equal(new[] { "early", "first", "signal" }, log);
+
+        log.Clear();
+        early.OnFrame = null;
+        f.Host.Frame();
+        Assert.Equal(new[] { "early", "first", "added", "signal" }, log);
+        Assert.Equal(0, disabled.Frames);
+        Assert.Equal(1, childCounter.Frames);
+    }
+
+    private sealed class Counter : Component, IUpdatable
+    {
+        public string Name { get; init; } = "";
+        public int Order { get; init; }
+        public bool Enabled { get; set; } = true;
+        public List<string>? Log { get; init; }
+        public Action? OnFrame { get; set; }
+        public int Frames { get; private set; }
+
+        bool IUpdatable.UpdateEnabled => Enabled;
+        int IUpdatable.UpdateOrder => Order;
+
+        void IUpdatable.FrameUpdate(double frameMs)
+        {
+            Frames++;
+            Log?.Add(Name);
+            OnFrame?.Invoke();
+        }
+    }
+}
