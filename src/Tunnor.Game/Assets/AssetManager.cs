@@ -97,6 +97,7 @@ public class AssetManager
     {
         if (_instance != null) throw new InvalidOperationException("Creating multiple AssetManagers!");
         _instance = this;
+        AssetPrototypes.register();
     }
 
     public static AssetManager getInstance() => _instance ?? new AssetManager();

@@ -2,7 +2,7 @@ using Tunnor.Game.Assets.Resources.Loaders;
 using Tunnor.Game.Backend;
 using Tunnor.Game.Client.Utils.ErrorLog;
 using Tunnor.Game.Shell.Image;
-using Tunnor.Game.Utils.Atlas;
+using Tunnor.Platform.Packing;
 using Tunnor.Platform.Graphics;
 using Tunnor.Platform.Maths;
 
@@ -109,7 +109,9 @@ public class BitmapAsset : Asset
         _flipX = !_flipX;
         if (_image?.nativePart is { } picture && textures is { } registry)
         {
-            registry.Dispose(id);
+            // a mirrored copy has its own pixels; the plain texture shows the decoded picture itself
+            var old = registry.Remove(id);
+            if (old != null && !ReferenceEquals(old.Source, picture)) old.Dispose();
             _texture = makeTexture(registry, picture, _flipX);
         }
     }
@@ -153,7 +155,7 @@ public class BitmapAsset : Asset
         return 0;
     }
 
-    public virtual PackerRect createPackerRect(string rectId, RectF? rect)
+    public virtual PackerRectangle createPackerRect(string rectId, RectF? rect)
     {
         int x = 0, y = 0, w, h;
         if (rect is { } r)
@@ -168,12 +170,13 @@ public class BitmapAsset : Asset
             w = getWidth();
             h = getHeight();
         }
-        var packer = new PackerRect(x, y, w, h, rectId, _texture);
-        packer.setPivot(_pivotX, _pivotY);
+        var packer = Utils.TextureGenerator.pool.Get(x, y, w, h, rectId, _texture);
+        packer.pivotX = (float)_pivotX;
+        packer.pivotY = (float)_pivotY;
         return packer;
     }
 
-    public virtual void generatePackerRect(List<PackerRect> list) => list.Add(createPackerRect(id, null));
+    public virtual void generatePackerRect(List<PackerRectangle> list) => list.Add(createPackerRect(id, null));
 
     public override void dispose()
     {

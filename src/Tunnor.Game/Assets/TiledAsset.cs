@@ -1,5 +1,5 @@
 using Tunnor.Game.Client.Utils.ErrorLog;
-using Tunnor.Game.Utils.Atlas;
+using Tunnor.Platform.Packing;
 using Tunnor.Platform.Maths;
 
 namespace Tunnor.Game.Assets;
@@ -29,7 +29,7 @@ public class TiledAsset : BitmapAsset
         return (getWidth() / cw, getHeight() / ch);
     }
 
-    public override void generatePackerRect(List<PackerRect> list)
+    public override void generatePackerRect(List<PackerRectangle> list)
     {
         if (isDisposed)
         {

@@ -1,4 +1,4 @@
-using Tunnor.Game.Utils.Atlas;
+using Tunnor.Platform.Packing;
 using Tunnor.Platform.Callbacks;
 using Tunnor.Platform.Graphics;
 using Tunnor.Platform.Maths;
@@ -57,8 +57,6 @@ public static partial class TextureGenerator
             int index = renderEnergyTile2(true, atlas, 0);
             renderEnergyTile2(false, atlas, index);
             s.Renderer.ResetRenderTarget();
-            foreach (var t in _dispose) t.Dispose();
-            _dispose.Clear();
         }
         if (_onEnergyTilesCreated != null)
         {
@@ -85,8 +83,7 @@ public static partial class TextureGenerator
             {
                 var glyph = registry.Get(ENERGY_DIGIT_PREFIX + digit) ?? throw new InvalidOperationException("missing digit glyph " + ENERGY_DIGIT_PREFIX + digit);
                 int gw = _energyNumWidth[digit];
-                var piece = TextureViews.view(glyph, new RectF(glyph.Region.X, glyph.Region.Y, gw, ENERGY_ROW_HEIGHT));
-                _dispose.Add(piece);
+                var piece = Texture.CreateView(glyph, new RectF(glyph.Region.X, glyph.Region.Y, gw, ENERGY_ROW_HEIGHT));
                 // the quad is placed by its centre: its top-left corner lands on (d·e, y)
                 float cx = (float)(d * e + d * gw / 2.0), cy = (float)(y + d * ENERGY_ROW_HEIGHT / 2.0);
                 if (redEnergy) renderer.DrawQuad(piece, cx, cy, (float)d, (float)d, 0, 1, 0, 0, 1.5f);

@@ -1,7 +1,7 @@
 using Tunnor.Game.Assets;
 using Tunnor.Game.Backend;
 using Tunnor.Game.Client.Utils.ErrorLog;
-using Tunnor.Game.Utils.Atlas;
+using Tunnor.Platform.Packing;
 using Tunnor.Platform.Callbacks;
 using Tunnor.Platform.Graphics;
 using Tunnor.Platform.Maths;
@@ -22,8 +22,8 @@ public static partial class TextureGenerator
     public const int EXTRUDE = 1;
     public const int TEXTURE_SIZE = 2048;
 
-    /// <summary>Makes the packer of a build (the framework's max-rects packer).</summary>
-    public static Func<IRectPacker> packerFactory = static () => new PlatformRectPacker();
+    /// <summary>The framework's rectangle pool: the assets take their packer rectangles from it.</summary>
+    public static readonly PackerRectanglePool pool = new();
 
     /// <summary>Shows testers the "Missing graphics" warning (the core's warning popup once it exists).</summary>
     public static Action<string> showWarning = static text => TunnorError.warning("TextureGenerator.createTextures", text, false);
@@ -31,8 +31,8 @@ public static partial class TextureGenerator
     /// <summary>The stage whose pre-render draws the atlas (the current one unless a test gives its own).</summary>
     public static Func<Stage?> stage = static () => Stage.Current;
 
-    private static Dictionary<string, PackerRect>? _asset_rectangles;
-    private static IRectPacker? _packer;
+    private static Dictionary<string, PackerRectangle>? _asset_rectangles;
+    private static MaxRectsPacker? _packer;
     private static string? _atlasName;
     private static Texture? _atlasTexture;
     private static readonly List<Texture> _dispose = new();
@@ -41,7 +41,14 @@ public static partial class TextureGenerator
     public static CallbackList onTextureCreated => _onTextureCreated ??= new CallbackList();
 
     /// <summary>The packer of the running build (tests read its placements).</summary>
-    public static IRectPacker? packer => _packer;
+    public static MaxRectsPacker? packer => _packer;
+
+    private static PackerRectangle withPivot(this PackerRectangle r, float x, float y)
+    {
+        r.pivotX = x;
+        r.pivotY = y;
+        return r;
+    }
 
     private static TextureRegistry? textures => AssetTextures.registry();
 
@@ -55,8 +62,8 @@ public static partial class TextureGenerator
     public static void createTextures(Action? callback, IEnumerable<KeyValuePair<string, IAsset>> assets, string atlasName = "",
         double scaleFactor = 1, bool grayscale = false, string msg = "")
     {
-        _asset_rectangles = new Dictionary<string, PackerRect>(StringComparer.Ordinal);
-        var rectangles = new List<PackerRect>();
+        _asset_rectangles = new Dictionary<string, PackerRectangle>(StringComparer.Ordinal);
+        var rectangles = new List<PackerRectangle>();
         var failed = new List<string>();
         foreach (var (_, asset) in assets)
         {
@@ -70,7 +77,7 @@ public static partial class TextureGenerator
             picture.generatePackerRect(rectangles);
         }
         if (failed.Count > 0 && Session.tester) showWarning("Missing graphics:\n" + string.Join("\n", failed));
-        foreach (var r in rectangles) _asset_rectangles[r.id] = r.clone();
+        foreach (var r in rectangles) _asset_rectangles[r.id] = pool.Get(r.x, r.y, r.width, r.height, r.id, r.source).withPivot(r.pivotX, r.pivotY);
 
         var registry = textures;
         if (string.IsNullOrEmpty(atlasName))
@@ -91,36 +98,36 @@ public static partial class TextureGenerator
         if (callback != null) onTextureCreated.AddOnce(callback);
         _atlasName = atlasName;
         var packer = createMaxRectPacker(rectangles, false);
-        if (packer.rectangles.Count < rectangles.Count)
+        if (packer.Rectangles.Count < rectangles.Count)
         {
-            string text = msg + " (" + rectangles.Count + "/" + packer.rectangles.Count + ")";
+            string text = msg + " (" + rectangles.Count + "/" + packer.Rectangles.Count + ")";
             packer = createMaxRectPacker(rectangles, true);
-            if (packer.rectangles.Count < rectangles.Count) TunnorError.error("TextureGenerator.not_enough_memory", text);
+            if (packer.Rectangles.Count < rectangles.Count) TunnorError.error("TextureGenerator.not_enough_memory", text);
             else TunnorError.warning("TextureGenerator.resort: OK", text, false);
         }
         createTextures_GPU_COPY(grayscale);
     }
 
     /// <summary>Taller first; equal heights: wider first.</summary>
-    public static int sortByHeightWidth(PackerRect a, PackerRect b)
+    public static int sortByHeightWidth(PackerRectangle a, PackerRectangle b)
     {
         if (a.height != b.height) return b.height.CompareTo(a.height);
         return b.width.CompareTo(a.width);
     }
 
-    private static IRectPacker createMaxRectPacker(List<PackerRect> rectangles, bool customSort)
+    private static MaxRectsPacker createMaxRectPacker(List<PackerRectangle> rectangles, bool customSort)
     {
-        IReadOnlyList<PackerRect> list = rectangles;
+        IReadOnlyList<PackerRectangle> list = rectangles;
         if (customSort)
         {
-            var sorted = new List<PackerRect>(rectangles);
+            var sorted = new List<PackerRectangle>(rectangles);
             // a stable sort: rectangles equal in both sides keep their order
             var order = sorted.Select((r, i) => (r, i)).ToList();
             order.Sort((p, q) => sortByHeightWidth(p.r, q.r) is var c && c != 0 ? c : p.i.CompareTo(q.i));
             list = order.Select(p => p.r).ToList();
         }
-        _packer = packerFactory();
-        _packer.pack(list, EXTRUDE, customSort);
+        _packer = new MaxRectsPacker(1, 1, TEXTURE_SIZE, TEXTURE_SIZE, true);
+        _packer.Pack(list, EXTRUDE, customSort);
         return _packer;
     }
 
@@ -143,9 +150,9 @@ public static partial class TextureGenerator
         if (registry == null || s == null || _packer == null || _atlasName == null || _asset_rectangles == null) return;
         var renderer = s.Renderer;
         registry.Dispose(_atlasName);
-        _atlasTexture = registry.CreateRenderTexture(_atlasName, Math.Max(1, _packer.width), Math.Max(1, _packer.height));
+        _atlasTexture = registry.CreateRenderTexture(_atlasName, Math.Max(1, _packer.Width), Math.Max(1, _packer.Height));
         renderer.SetRenderTarget(_atlasTexture, true);
-        var placed = _packer.rectangles.GroupBy(r => r.source);
+        var placed = _packer.Rectangles.GroupBy(r => r.source);
         foreach (var group in placed)
         {
             foreach (var rect in group)
@@ -162,7 +169,7 @@ public static partial class TextureGenerator
                     picture = rect.source;
                 }
                 var region = _asset_rectangles.TryGetValue(rect.id, out var saved) ? saved : rect;
-                var piece = TextureViews.view(picture, new RectF(picture.Region.X + region.x, picture.Region.Y + region.y, region.width, region.height));
+                var piece = Texture.CreateView(picture, new RectF(picture.Region.X + region.x, picture.Region.Y + region.y, region.width, region.height));
                 _dispose.Add(piece);
                 renderer.DrawQuad(piece, (float)Math.Floor(rect.x + rect.width / 2.0), (float)Math.Floor(rect.y + rect.height / 2.0), 1, 1, 0,
                     1, 1, 1, 1, BlendMode.Normal, grayScale ? DesaturateFilter.Instance : null);
@@ -179,7 +186,7 @@ public static partial class TextureGenerator
         var registry = textures;
         if (registry != null && _atlasTexture != null && _packer != null)
         {
-            foreach (var rect in _packer.rectangles)
+            foreach (var rect in _packer.Rectangles)
             {
                 float inset = (float)(EXTRUDE / scale);
                 var region = new RectF((float)(rect.x / scale) + inset, (float)(rect.y / scale) + inset,
@@ -209,8 +216,10 @@ public static partial class TextureGenerator
     /// <summary>Returns the saved rectangles, drops them and clears the packer.</summary>
     public static void disposePackerRectangles()
     {
+        if (_asset_rectangles != null)
+            foreach (var r in _asset_rectangles.Values) pool.Release(r);
         _asset_rectangles = null;
-        _packer?.clear();
+        _packer?.Clear();
     }
 
     /// <summary>Forgets a running build (tests).</summary>
