@@ -67,7 +67,13 @@ public sealed class DevServerHost : IAsyncDisposable
         var settings = options?.Settings ?? DevServerSettings.Load(Path.Combine(content, "server", "settings.json"));
         var context = new DevServerContext(content, settings, options?.PublisherVerifier, data);
 
-        var builder = WebApplication.CreateSlimBuilder();
+        // A content root of its own and no configuration reload: the host would otherwise take the
+        // working folder as its root and watch the whole tree under it for settings changes.
+        var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions
+        {
+            ContentRootPath = AppContext.BaseDirectory,
+            Args = new[] { "--hostBuilder:reloadConfigOnChange=false" },
+        });
         builder.Logging.ClearProviders();
         builder.WebHost.ConfigureKestrel(k => k.Listen(IPAddress.Loopback, port));
         builder.Services.AddSingleton(context);

@@ -47,7 +47,7 @@ public static class GuiDemoScene
         stage.Root.AddChild(guiNode);
         var gui = guiNode.AddComponent(new GuiRoot());
         gui.setViewport(viewport);
-        gui.addView(view);
+        gui.AddView(view);
 
         var overlay = new TextFieldOverlay(stage);
         var field = overlay.CreateOver(view.getChildByName("name_field", true)!, gui, camera.Camera);

@@ -1,4 +1,3 @@
-using System.Reflection;
 using Tunnor.Platform.Callbacks;
 using Tunnor.Platform.Diagnostics;
 using Tunnor.Platform.Gui.Layouts;
@@ -52,7 +51,6 @@ public class GuiElement : IPrototypable
     /// </summary>
     public static Func<string, string>? TextModelHook { get; set; }
 
-    private static readonly Dictionary<(Type, string), MethodInfo?> s_handlerMethods = new();
     private static readonly HashSet<(Type, string)> s_missingWarned = new();
 
     private readonly List<GuiElement> _children = new();
@@ -89,8 +87,24 @@ public class GuiElement : IPrototypable
 
     public int numChildren => _children.Count;
 
-    /// <summary>The object whose methods the handler names of this element and its subtree call (a screen or popup); inherited from the parent when null.</summary>
-    public object? controller { get; set; }
+    /// <summary>
+    /// The object whose methods the handler names of this element and its subtree call (a screen or
+    /// popup); inherited from the parent when null. The names are resolved when the controller is
+    /// set (and when a subtree with handlers joins a controlled element): an unknown name is reported
+    /// through the debug log then, not on the first click.
+    /// </summary>
+    public object? controller
+    {
+        get => _controller;
+        set
+        {
+            if (ReferenceEquals(_controller, value)) return;
+            _controller = value;
+            CheckHandlers(value);
+        }
+    }
+
+    private object? _controller;
 
     /// <summary>Anything the owner keeps on the element.</summary>
     public object? userData { get; set; }
@@ -198,6 +212,27 @@ public class GuiElement : IPrototypable
     public float preferredWidth { get => _preferredWidth; set { _preferredWidth = value; setDirty(); } }
     public float preferredHeight { get => _preferredHeight; set { _preferredHeight = value; setDirty(); } }
 
+    /// <summary>The width after layout; setting it sets <see cref="preferredWidth"/> (so <c>width += d</c> widens a bar).</summary>
+    public float width { get => finalWidth; set => preferredWidth = value; }
+
+    /// <summary>The height after layout; setting it sets <see cref="preferredHeight"/>.</summary>
+    public float height { get => finalHeight; set => preferredHeight = value; }
+
+    /// <summary>The stage the element's GUI root hangs under, or null while the element is in no GUI on a stage.</summary>
+    public Scene.Stage? stage
+    {
+        get
+        {
+            var top = this;
+            while (top.parent != null) top = top.parent;
+            var owner = top.OwnerRoot;
+            return owner is { IsDisposed: false, HasNode: true } ? owner.Stage : null;
+        }
+    }
+
+    /// <summary>For the root element of a GUI root: that component.</summary>
+    internal GuiRoot? OwnerRoot { get; set; }
+
     /// <summary>Left edge in GUI coordinates after layout.</summary>
     public float worldLeft { get { validate(); return _worldLeft; } }
     public float worldTop { get { validate(); return _worldTop; } }
@@ -247,7 +282,7 @@ public class GuiElement : IPrototypable
     public void setSkinById(string? id) => skin = skinRegistry.getSkin(id);
 
     /// <summary>The id of the skin shown (its origin's for a copy), or null.</summary>
-    public string? skinId => _skin?.originId;
+    public string? skinId => _skin?.OriginId;
 
     private void DetachSkin()
     {
@@ -349,34 +384,42 @@ public class GuiElement : IPrototypable
     private static void InvokeHandler(object? controller, string handler, GuiMouseInput input)
     {
         if (controller == null) return;
-        var type = controller.GetType();
-        MethodInfo? method;
-        lock (s_handlerMethods)
-        {
-            if (!s_handlerMethods.TryGetValue((type, handler), out method))
-            {
-                const BindingFlags flags = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance;
-                method = type.GetMethods(flags).Where(m => m.Name == handler)
-                    .FirstOrDefault(m => m.GetParameters() is { Length: 1 } ps && ps[0].ParameterType.IsAssignableFrom(typeof(GuiMouseInput)))
-                    ?? type.GetMethods(flags).FirstOrDefault(m => m.Name == handler && m.GetParameters().Length == 0);
-                s_handlerMethods[(type, handler)] = method;
-            }
-        }
+        var method = GuiHandlerTable.Of(controller.GetType()).Find(handler);
         if (method == null)
         {
-            bool first;
-            lock (s_missingWarned) first = s_missingWarned.Add((type, handler));
-            if (first) DebugLog.Write(DebugLogLevel.Warning, "GuiElement.dispatchMouseInput", $"{type.Name} has no handler {handler}");
+            ReportMissingHandler(controller.GetType(), handler, "GuiElement.dispatchMouseInput", null);
             return;
         }
-        try
+        GuiHandlerTable.Invoke(method, controller, input);
+    }
+
+    /// <summary>Reports a handler name the controller lacks: each time a view is bound, at most once when clicked.</summary>
+    private static void ReportMissingHandler(Type type, string handler, string context, GuiElement? element)
+    {
+        bool first;
+        lock (s_missingWarned) first = s_missingWarned.Add((type, handler));
+        if (element == null && !first) return;
+        string where = element == null ? "" : $" (element \"{element.name}\")";
+        DebugLog.Write(DebugLogLevel.Warning, context, $"{type.Name} has no handler {handler}{where}");
+    }
+
+    /// <summary>
+    /// Checks the handler names of this element and of the part of its subtree that answers to
+    /// <paramref name="controllerObject"/> (elements with a controller of their own are checked
+    /// against theirs), reporting each unknown name through the debug log.
+    /// </summary>
+    private void CheckHandlers(object? controllerObject)
+    {
+        if (controllerObject == null) return;
+        var ic = _input;
+        if (ic != null && ic.HasAnyHandler)
         {
-            method.Invoke(controller, method.GetParameters().Length == 1 ? new object[] { input } : null);
+            var owner = ic.owner.getController() ?? controllerObject;
+            var table = GuiHandlerTable.Of(owner.GetType());
+            foreach (var handler in ic.HandlerNames)
+                if (table.Find(handler) == null) ReportMissingHandler(owner.GetType(), handler, "GuiElement.controller", this);
         }
-        catch (TargetInvocationException ex) when (ex.InnerException != null)
-        {
-            System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(ex.InnerException).Throw();
-        }
+        foreach (var c in _children) c.CheckHandlers(c.controller ?? controllerObject);
     }
 
     /// <summary>The topmost element under a GUI point that takes input (drawn by a skin), or null.</summary>
@@ -460,42 +503,36 @@ public class GuiElement : IPrototypable
 
     private string? DefaultOf(string prop)
     {
-        var (level, _) = FindProperty(prop);
-        if (level == null) return null;
-        var names = (string[]?)level.GetField("PROTOTYPE_PROPERTY_NAMES", BindingFlags.Public | BindingFlags.Static | BindingFlags.DeclaredOnly)?.GetValue(null);
-        var defaults = (string?[]?)level.GetField("PROTOTYPE_PROPERTY_DEFAULTS", BindingFlags.Public | BindingFlags.Static | BindingFlags.DeclaredOnly)?.GetValue(null);
-        int i = names == null ? -1 : Array.IndexOf(names, prop);
-        return i < 0 || defaults == null ? null : defaults[i];
+        var (level, index) = PrototypeLevel.Find(GetType(), prop);
+        return level?.Defaults[index];
     }
 
     private (Type? Level, string? TypeName) FindProperty(string prop)
     {
-        for (var t = GetType(); t != null && t != typeof(object); t = t.BaseType)
-        {
-            var names = (string[]?)t.GetField("PROTOTYPE_PROPERTY_NAMES", BindingFlags.Public | BindingFlags.Static | BindingFlags.DeclaredOnly)?.GetValue(null);
-            if (names == null) continue;
-            int i = Array.IndexOf(names, prop);
-            if (i < 0) continue;
-            var types = (string[]?)t.GetField("PROTOTYPE_PROPERTY_TYPES", BindingFlags.Public | BindingFlags.Static | BindingFlags.DeclaredOnly)?.GetValue(null);
-            return (t, types?[i]);
-        }
-        return (null, null);
+        var (level, index) = PrototypeLevel.Find(GetType(), prop);
+        return level == null ? (null, null) : (level.Type, level.Types[index]);
     }
 
     // ---- children ----
 
     public GuiElement addChild(GuiElement child) => addChildAt(child, _children.Count);
 
-    /// <summary>Inserts a child at an index; an index past the end appends.</summary>
+    /// <summary>
+    /// Inserts a child at a draw-order index (0 is drawn first); an index outside 0..count (count
+    /// without the child itself when it is already here) throws and leaves both trees as they were.
+    /// </summary>
     public GuiElement addChildAt(GuiElement child, int index)
     {
         ArgumentNullException.ThrowIfNull(child);
         if (isDisposed) throw new ObjectDisposedException(name, "cannot add a child to a disposed element");
+        if (child.isDisposed) throw new ObjectDisposedException(child.name, "a disposed element cannot be added");
         if (child == this || child.isAncestorOf(this)) throw new InvalidOperationException($"element \"{child.name}\" cannot be its own descendant");
+        int count = _children.Count - (child.parent == this ? 1 : 0);
+        if (index < 0 || index > count) throw new ArgumentOutOfRangeException(nameof(index), $"index {index} is outside 0..{count}");
         child.parent?.RemoveChildInternal(child);
-        index = Math.Clamp(index, 0, _children.Count);
         _children.Insert(index, child);
         child.parent = this;
+        if (child._controller == null && getController() is { } owner) child.CheckHandlers(owner);
         setDirty();
         return child;
     }
@@ -506,6 +543,7 @@ public class GuiElement : IPrototypable
         if (child != null && child.parent == this) RemoveChildInternal(child);
     }
 
+    /// <summary>The child at a draw-order index, or null outside the children.</summary>
     public GuiElement? getChildAt(int index) => index >= 0 && index < _children.Count ? _children[index] : null;
 
     public int getChildIndex(GuiElement child) => _children.IndexOf(child);
@@ -620,12 +658,12 @@ public class GuiElement : IPrototypable
     }
 
     /// <summary>The width the element asks for: its preferred width, else its content's.</summary>
-    public float measureWidth() => _preferredWidth > 0 ? _preferredWidth : contentSize().Width;
+    public float measureWidth() => _preferredWidth > 0 ? _preferredWidth : ContentSize().Width;
 
-    public float measureHeight() => _preferredHeight > 0 ? _preferredHeight : contentSize().Height;
+    public float measureHeight() => _preferredHeight > 0 ? _preferredHeight : ContentSize().Height;
 
     /// <summary>The size of the content: the layout's measure and the skin's minimum, whichever is larger.</summary>
-    public virtual (float Width, float Height) contentSize()
+    public virtual (float Width, float Height) ContentSize()
     {
         float w = 0, h = 0;
         if (_layout != null) (w, h) = _layout.measure(this);
@@ -674,7 +712,7 @@ public class GuiElement : IPrototypable
         _finalWidth = w;
         _finalHeight = h;
         _layoutDirty = false;
-        if (_layout != null) _layout.arrange(this);
+        if (_layout != null) _layout.Arrange(this);
         else
             foreach (var c in _children) c.layoutIn(x, y, w, h);
     }

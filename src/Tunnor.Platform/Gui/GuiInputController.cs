@@ -42,6 +42,9 @@ public sealed class GuiInputController
 
     public bool HasAnyHandler => _handlers.Count > 0;
 
+    /// <summary>The handler names bound to any event type.</summary>
+    public IEnumerable<string> HandlerNames => _handlers.Values;
+
     internal CallbackList<GuiMouseInput>? SignalFor(string type) => type switch
     {
         GuiMouseInput.MOUSE_DOWN => _down,

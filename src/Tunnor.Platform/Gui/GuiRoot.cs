@@ -14,7 +14,7 @@ namespace Tunnor.Platform.Gui;
 /// click). Sized from a viewport (<see cref="setViewport"/>), the node goes to the viewport's
 /// top-left screen edge and the bounds span its screen edges.
 /// </summary>
-public sealed class GuiRoot : RenderableComponent, IPrototypable
+public class GuiRoot : RenderableComponent, IPrototypable
 {
     public const string PROTOTYPE_NAME = "GuiRoot";
     public const string PROTOTYPE_DEFAULT_CHILD_GROUP = "default";
@@ -34,7 +34,10 @@ public sealed class GuiRoot : RenderableComponent, IPrototypable
     public GuiRoot()
     {
         root.setAnchors(0, 0, 1, 1);
+        root.OwnerRoot = this;
     }
+
+    private Stage? _drawnOn;
 
     /// <summary>The GUI's rectangle in its node's coordinates.</summary>
     public RectF bounds
@@ -76,14 +79,20 @@ public sealed class GuiRoot : RenderableComponent, IPrototypable
     }
 
     /// <summary>Adds a view element under the root.</summary>
-    public GuiElement addView(GuiElement view) => root.addChild(view);
+    public GuiElement AddView(GuiElement view) => root.addChild(view);
 
     public override void render(RenderContext context, Camera camera, bool useMatrix)
     {
         var stage = Stage;
+        if (!ReferenceEquals(stage, _drawnOn))
+        {
+            // Text is measured with the stage's fonts: lay out again on a new stage.
+            _drawnOn = stage;
+            root.setDirty();
+        }
         var screen = stage?.Host.Screen;
         var clip = screen != null ? camera.PixelRect(screen.Width, screen.Height) : new RectF(0, 0, 1 << 20, 1 << 20);
-        _drawing.Begin(context.Renderer, context.WorldMatrix, clip, stage);
+        _drawing.Begin(context.Renderer, context.WorldMatrix, clip, stage, camera);
         var previous = GuiDrawing.Current;
         GuiDrawing.Current = _drawing;
         try
@@ -153,7 +162,7 @@ public sealed class GuiRoot : RenderableComponent, IPrototypable
     }
 
     /// <summary>Where a GUI rectangle lies in window pixels, through a camera.</summary>
-    public RectF toScreen(RectF guiRect, Camera camera)
+    public RectF ToScreen(RectF guiRect, Camera camera)
     {
         var stage = Stage;
         if (stage == null || !HasNode) return guiRect;
@@ -170,14 +179,14 @@ public sealed class GuiRoot : RenderableComponent, IPrototypable
         root.dispose();
     }
 
-    public Prototype getPrototype(Prototype? prototype = null)
+    public virtual Prototype getPrototype(Prototype? prototype = null)
     {
         prototype = PrototypeBinder.captureLevel(this, prototype, typeof(GuiRoot));
         foreach (var c in root.Children) prototype.AddChild(c.getPrototype());
         return prototype;
     }
 
-    public void bindPrototype(Prototype prototype)
+    public virtual void bindPrototype(Prototype prototype)
     {
         PrototypeBinder.bindLevel(this, prototype, typeof(GuiRoot));
         foreach (var (_, child) in prototype.Children)

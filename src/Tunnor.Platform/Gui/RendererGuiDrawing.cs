@@ -9,14 +9,20 @@ internal sealed class RendererGuiDrawing : GuiDrawing
 {
     private readonly Stack<RectF> _clips = new();
     private Texture? _white;
+    private Scene.RenderContext? _context;
+    private IRenderer _renderer = null!;
+    private Cameras.Camera _camera = null!;
 
-    public IRenderer Renderer { get; private set; } = null!;
+    public override IRenderer Renderer => _renderer;
+    public override Matrix3x2 GuiToWorld => World;
+    public override Cameras.Camera Camera => _camera;
     public Matrix3x2 World { get; private set; }
     public Scene.Stage? Stage { get; private set; }
 
-    public void Begin(IRenderer renderer, Matrix3x2 world, RectF clip, Scene.Stage? stage)
+    public void Begin(IRenderer renderer, Matrix3x2 world, RectF clip, Scene.Stage? stage, Cameras.Camera camera)
     {
-        Renderer = renderer;
+        _renderer = renderer;
+        _camera = camera;
         World = world;
         Stage = stage;
         _clips.Clear();
@@ -60,6 +66,53 @@ internal sealed class RendererGuiDrawing : GuiDrawing
         var m = centred ? Matrix3x2.CreateTranslation(texture.PivotX * f, texture.PivotY * f) : Matrix3x2.Identity;
         m *= QuadGeometry.Placement(x, y, scaleX, scaleY, rotation) * World;
         Renderer.DrawQuadMatrix(texture, m.M11, m.M12, m.M21, m.M22, m.M31, m.M32, red, green, blue, alpha, blend, filter);
+    }
+
+    public override void DrawNode(Scene.Node node, float red = 1f, float green = 1f, float blue = 1f, float alpha = 1f)
+    {
+        ArgumentNullException.ThrowIfNull(node);
+        DrawSubtree(node, World, alpha, red, green, blue);
+    }
+
+    public override void DrawComponent(Scene.RenderableComponent component, float x, float y, float scaleX, float scaleY,
+        float red = 1f, float green = 1f, float blue = 1f, float alpha = 1f)
+    {
+        ArgumentNullException.ThrowIfNull(component);
+        if (!component.Active || component.IsDisposed || !component.HasNode || alpha <= 0f) return;
+        var ctx = Context();
+        ctx.Node = component.Node;
+        ctx.WorldMatrix = Matrix3x2.CreateScale(scaleX, scaleY) * Matrix3x2.CreateTranslation(x, y) * World;
+        (ctx.WorldAlpha, ctx.WorldRed, ctx.WorldGreen, ctx.WorldBlue) = (alpha, red, green, blue);
+        component.render(ctx, _camera, true);
+    }
+
+    private void DrawSubtree(Scene.Node node, in Matrix3x2 parent, float pa, float pr, float pg, float pb)
+    {
+        if (!node.Active || !node.Visible || node.IsDisposed) return;
+        float a = pa * node.Alpha;
+        if (a <= 0f) return;
+        float r = pr * node.Red, g = pg * node.Green, b = pb * node.Blue;
+        var world = node.LocalMatrix * parent;
+        var renderables = node.Renderables;
+        for (int i = 0; i < renderables.Count; i++)
+        {
+            var comp = renderables[i];
+            if (!comp.Active) continue;
+            var ctx = Context();
+            ctx.Node = node;
+            ctx.WorldMatrix = world;
+            (ctx.WorldAlpha, ctx.WorldRed, ctx.WorldGreen, ctx.WorldBlue) = (a, r, g, b);
+            comp.render(ctx, _camera, true);
+        }
+        var children = node.Children;
+        for (int i = 0; i < children.Count; i++) DrawSubtree(children[i], world, a, r, g, b);
+    }
+
+    private Scene.RenderContext Context()
+    {
+        _context ??= new Scene.RenderContext(_renderer);
+        _context.Renderer = _renderer;
+        return _context;
     }
 
     public override void FillRect(float left, float top, float width, float height, float red, float green, float blue, float alpha)

@@ -63,6 +63,13 @@ public abstract class EngineHost : IDisposable
     /// <summary>Frames run so far.</summary>
     public long FrameCount { get; private set; }
 
+    /// <summary>
+    /// Milliseconds a frame may spend on completions of asynchronous work beyond those ready at its
+    /// start: completions they post, and those of the work they start, run in the same frame while the
+    /// budget lasts. 0 (the headless host's default) runs only what was ready at the frame's start.
+    /// </summary>
+    public double CompletionBudgetMs { get; set; }
+
     /// <summary>Length of the last frame in milliseconds.</summary>
     public double FrameTimeMs { get; private set; }
 
@@ -120,7 +127,7 @@ public abstract class EngineHost : IDisposable
             _started = true;
             Guard(() => OnStart.Dispatch());
         }
-        Dispatcher.Drain();
+        Dispatcher.Drain(CompletionBudgetMs);
         Audio.Update(frameTimeMs);
         Input.Update(raw, HasFocus);
         Guard(() => OnUpdate.Dispatch(frameTimeMs));

@@ -7,7 +7,8 @@ namespace Tunnor.Platform.MonoGame;
 /// stand-ins, and the screenshot run ("--screenshot FILE --exit-after-frames N").
 /// Options: "--width N", "--height N", "--data-dir DIR" (data, cache and preferences under DIR),
 /// "--content DIR" (packaged files), "--screenshot FILE", "--exit-after-frames N", "--no-vsync",
-/// and the device options of <see cref="Host.DeviceSettings"/>.
+/// "--uncapped" (no vertical sync and no frame cap: frames as fast as the machine runs them, for
+/// benchmarks), and the device options of <see cref="Host.DeviceSettings"/>.
 /// </summary>
 public sealed class HostOptions
 {
@@ -19,6 +20,9 @@ public sealed class HostOptions
     public string? ScreenshotPath { get; set; }
     public int ExitAfterFrames { get; set; } = -1;
     public bool VSync { get; set; } = true;
+
+    /// <summary>Whether frames are paced to the display's refresh rate even where vertical sync does not hold them.</summary>
+    public bool FrameCap { get; set; } = true;
     public Host.DeviceSettings Device { get; set; } = new();
 
     public static HostOptions FromArgs(IReadOnlyList<string> args)
@@ -36,6 +40,7 @@ public sealed class HostOptions
                 case "--screenshot" when next != null: o.ScreenshotPath = next; i++; break;
                 case "--exit-after-frames" when next != null: o.ExitAfterFrames = Positive(next, "--exit-after-frames"); i++; break;
                 case "--no-vsync": o.VSync = false; break;
+                case "--uncapped": o.VSync = false; o.FrameCap = false; break;
             }
         }
         if (o.ScreenshotPath != null && o.ExitAfterFrames < 0) o.ExitAfterFrames = 10;

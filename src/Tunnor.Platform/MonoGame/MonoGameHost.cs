@@ -12,16 +12,22 @@ namespace Tunnor.Platform.MonoGame;
 /// <summary>
 /// The engine host in a desktop window (MonoGame DesktopGL). The mouse stands in for touch,
 /// Escape is the back key, the window's focus is the application's. Call <see cref="Run"/>;
-/// listeners added to <see cref="EngineHost.OnStart"/> run once the GPU is ready.
+/// listeners added to <see cref="EngineHost.OnStart"/> run once the GPU is ready. Frames are paced
+/// to the display's refresh rate (60 Hz where it cannot be told) unless the options lift the cap;
+/// each frame runs ready completions of asynchronous work for up to half a frame.
 /// </summary>
 public sealed class MonoGameHost : EngineHost
 {
     private readonly HostGame _game;
 
+    /// <summary>The frame rate frames are paced to where the display's own cannot be told.</summary>
+    public const double FallbackFramesPerSecond = 60;
+
     public MonoGameHost(HostOptions options)
         : base(new SystemClock(), PathsFor(options), options.Device, options.Width, options.Height, PreferencesFile(options))
     {
         Options = options;
+        CompletionBudgetMs = 500.0 / FallbackFramesPerSecond;
         _game = new HostGame(this);
         DebugLog.Console = line => Console.Log(LogType.Info, line);
         Console.Echo = true;
@@ -81,9 +87,17 @@ public sealed class MonoGameHost : EngineHost
         _game.Resize(width, height);
     }
 
-    internal void Ready(GraphicsDevice device)
+    /// <summary>The rate frames are held to, or null when the cap is lifted.</summary>
+    public double? FrameRateCap { get; private set; }
+
+    internal void Ready(GraphicsDevice device, IntPtr window)
     {
         MonoGameGraphics = new MonoGameGraphics(device);
+        if (Options.FrameCap)
+        {
+            FrameRateCap = DisplayRefreshRate.Of(window) ?? FallbackFramesPerSecond;
+            CompletionBudgetMs = 500.0 / FrameRateCap.Value;
+        }
         var audio = MonoGameAudioBackend.TryCreate();
         if (audio != null) Audio.Backend = audio;
         else Console.Log(LogType.Warning, "no sound device: sound is off");
@@ -121,6 +135,8 @@ public sealed class MonoGameHost : EngineHost
         private int _lastWheel, _lastHWheel;
         private bool _wheelKnown;
         private long _frames;
+        private FramePacer? _pacer;
+        private readonly System.Diagnostics.Stopwatch _wall = System.Diagnostics.Stopwatch.StartNew();
 
         public HostGame(MonoGameHost host)
         {
@@ -164,7 +180,8 @@ public sealed class MonoGameHost : EngineHost
         protected override void Initialize()
         {
             base.Initialize();
-            _host.Ready(GraphicsDevice);
+            _host.Ready(GraphicsDevice, Window.Handle);
+            if (_host.FrameRateCap is { } fps) _pacer = new FramePacer(fps);
             var pp = GraphicsDevice.PresentationParameters;
             _host.WindowResized(pp.BackBufferWidth, pp.BackBufferHeight);
         }
@@ -206,6 +223,14 @@ public sealed class MonoGameHost : EngineHost
                 _host.Quit();
                 Exit();
             }
+        }
+
+        protected override void EndDraw()
+        {
+            base.EndDraw();
+            if (_pacer == null) return;
+            var wait = _pacer.DelayAfterFrame(_wall.Elapsed);
+            if (wait > TimeSpan.Zero) Thread.Sleep(wait);
         }
 
         protected override void OnExiting(object sender, ExitingEventArgs args)

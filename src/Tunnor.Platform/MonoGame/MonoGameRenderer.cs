@@ -163,14 +163,16 @@ public sealed class MonoGameRenderer : IRenderer, IFontStashRenderer2
     {
         if (alpha <= 0f || layout.LineCount == 0) return;
         _textTransform = transform * _view;
-        _textBlend = s_normalPremultiplied;
-        var font = layout.Font.AtScale(layout.Scale);
+        bool pre = layout.Font.PremultipliedGlyphs;
+        _textBlend = pre ? s_normalPremultiplied : s_normalStraight;
+        var font = layout.Font.AtScale(layout.Scale, out float drawScale);
+        XVector2? scale = drawScale == 1f ? null : new XVector2(drawScale, drawScale);
         float a1 = MathF.Min(alpha, 1f);
         foreach (var run in layout.Runs(baseRgb))
         {
             float r = ((run.Rgb >> 16) & 0xFF) / 255f * red, g = ((run.Rgb >> 8) & 0xFF) / 255f * green, b = (run.Rgb & 0xFF) / 255f * blue;
-            var colour = Colour(r, g, b, a1, true);
-            font.DrawText(this, new StringSegment(layout.Text, run.Start, run.Length), new XVector2(run.X, run.Y), colour);
+            var colour = Colour(r, g, b, a1, pre);
+            font.DrawText(this, new StringSegment(layout.Text, run.Start, run.Length), new XVector2(run.X, run.Y), colour, 0f, default, scale);
         }
     }
 

@@ -32,7 +32,7 @@ internal static class ExternalBinders
                     case Component c: node.AddComponent(c); break;
                     case GuiElement e:
                         var gui = node.GetComponent<GuiRoot>() ?? node.AddComponent(new GuiRoot());
-                        gui.addView(e);
+                        gui.AddView(e);
                         break;
                     case var other:
                         factory.Report("PrototypeFactory.createPrototypeInstance", $"node \"{node.Name}\" cannot hold a {other.GetType().Name} (group \"{group}\")");

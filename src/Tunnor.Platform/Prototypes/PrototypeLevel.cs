@@ -42,6 +42,18 @@ internal sealed class PrototypeLevel
         }
     }
 
+    /// <summary>The nearest level of <paramref name="type"/> (itself, then its base classes) that declares a property, with its index there.</summary>
+    public static (PrototypeLevel? Level, int Index) Find(Type type, string property)
+    {
+        for (var t = type; t != null && t != typeof(object); t = t.BaseType)
+        {
+            var level = Of(t);
+            for (int i = 0; i < level.Names.Count; i++)
+                if (level.Names[i] == property) return (level, i);
+        }
+        return (null, -1);
+    }
+
     /// <summary>Every property name declared by this class and its base classes.</summary>
     public static HashSet<string> AllNames(Type type)
     {

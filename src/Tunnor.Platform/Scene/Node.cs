@@ -274,12 +274,16 @@ public class Node
         return child;
     }
 
-    /// <summary>Inserts a child at a draw-order index (0 is drawn first).</summary>
+    /// <summary>
+    /// Inserts a child at a draw-order index (0 is drawn first); an index outside 0..count (count
+    /// without the child itself when it is already here) throws and leaves both trees as they were.
+    /// </summary>
     public Node AddChildAt(Node child, int index)
     {
         CheckChild(child);
+        int count = _children.Count - (child.Parent == this ? 1 : 0);
+        if (index < 0 || index > count) throw new ArgumentOutOfRangeException(nameof(index), $"index {index} is outside 0..{count}");
         child.Parent?.RemoveChildInternal(child);
-        if (index < 0 || index > _children.Count) throw new ArgumentOutOfRangeException(nameof(index), $"index {index} is outside 0..{_children.Count}");
         _children.Insert(index, child);
         child.Parent = this;
         return child;
@@ -291,7 +295,8 @@ public class Node
         if (child != null && child.Parent == this) RemoveChildInternal(child);
     }
 
-    public Node GetChildAt(int index) => _children[index];
+    /// <summary>The child at a draw-order index, or null outside the children.</summary>
+    public Node? GetChildAt(int index) => index >= 0 && index < _children.Count ? _children[index] : null;
 
     /// <summary>The child's draw-order index, or -1.</summary>
     public int GetChildIndex(Node child) => _children.IndexOf(child);

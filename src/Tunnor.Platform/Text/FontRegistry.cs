@@ -1,12 +1,16 @@
+using System.Runtime.CompilerServices;
 using FontStashSharp;
+using Tunnor.Platform.Graphics;
 
 namespace Tunnor.Platform.Text;
 
 /// <summary>
-/// Fonts by name. A name that was not registered is served from the default files, so the
-/// game's font names ("oswald_bold") always give text. The default files are, in order, the
-/// paths in the TUNNOR_FONTS setting (separated by the path separator), DejaVu Sans, and Droid
-/// Sans Fallback for Chinese; only TrueType (.ttf) files are read.
+/// The one font service of the scene and the GUI: fonts by name, bitmap fonts (a BMFont
+/// ".fnt" text with its ".png" pages) or TrueType. A name that was not registered is served
+/// from the default TrueType files, so the game's font names ("oswald_bold") always give text.
+/// The default files are, in order, the paths in the TUNNOR_FONTS setting (separated by the
+/// path separator), DejaVu Sans, and Droid Sans Fallback for Chinese; only .ttf files are read.
+/// <see cref="GlobalScale"/> multiplies every font scale, in text components and GUI text alike.
 /// </summary>
 public sealed class FontRegistry
 {
@@ -57,6 +61,94 @@ public sealed class FontRegistry
     }
 
     public bool Has(string name) => _fonts.ContainsKey(name);
+
+    /// <summary>Whether a font is registered under the name and is a bitmap font.</summary>
+    public bool IsBitmapFont(string? name) => name != null && _fonts.TryGetValue(name, out var f) && f.IsBitmap;
+
+    /// <summary>The font registered under the name, or null (no default font is made).</summary>
+    public Font? GetRegistered(string? name) => name != null && _fonts.TryGetValue(name, out var f) ? f : null;
+
+    /// <summary>
+    /// Registers a bitmap font from the text of a BMFont file; <paramref name="pages"/> gives the
+    /// texture of each page file the font names (a texture may be a region of a larger picture).
+    /// All pages must be alike in premultiplied colours. Replaces a font of the same name.
+    /// </summary>
+    public Font RegisterBitmapFont(string name, string fntText, Func<string, Texture?> pages)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(name);
+        ArgumentNullException.ThrowIfNull(fntText);
+        ArgumentNullException.ThrowIfNull(pages);
+        bool? premultiplied = null;
+        StaticSpriteFont bitmap;
+        try
+        {
+            bitmap = StaticSpriteFont.FromBMFont(fntText, file =>
+            {
+                var page = pages(file) ?? throw new FormatException($"page \"{file}\" is missing");
+                if (page.IsDisposed) throw new FormatException($"page \"{file}\" is disposed");
+                if (premultiplied != null && premultiplied != page.Premultiplied) throw new FormatException("its pages differ in premultiplied colours");
+                premultiplied = page.Premultiplied;
+                var native = page.Source.Native as Microsoft.Xna.Framework.Graphics.Texture2D ?? MeasuringOnlyPicture;
+                return new TextureWithOffset(native, new Microsoft.Xna.Framework.Point((int)page.Region.X, (int)page.Region.Y));
+            });
+        }
+        catch (Exception ex) when (ex is not FormatException)
+        {
+            throw new FormatException($"bitmap font \"{name}\" cannot be read: {ex.Message}", ex);
+        }
+        catch (FormatException ex)
+        {
+            throw new FormatException($"bitmap font \"{name}\": {ex.Message}", ex);
+        }
+        var font = new Font(name, bitmap, premultiplied ?? false);
+        _fonts[name] = font;
+        return font;
+    }
+
+    /// <summary>
+    /// Registers a bitmap font from a ".fnt" file whose pages lie in the same folder (a page
+    /// naming a file outside it is refused). Each page becomes a texture "font_" + name + "_" +
+    /// page file name, with colours premultiplied.
+    /// </summary>
+    public Font LoadBitmapFont(string name, string fntPath, TextureRegistry textures)
+    {
+        ArgumentNullException.ThrowIfNull(textures);
+        string folder = Path.GetDirectoryName(Path.GetFullPath(fntPath)) ?? ".";
+        string text = File.ReadAllText(fntPath);
+        return RegisterBitmapFont(name, text, file =>
+        {
+            string id = "font_" + name + "_" + file;
+            var held = textures.Get(id);
+            if (held != null) return held;
+            string path = Files.FilePaths.ResolveInside(folder, file);
+            var image = ImageDecoder.Decode(File.ReadAllBytes(path));
+            Premultiply(image.Pixels);
+            var page = textures.CreateFromPixels(id, image.Width, image.Height, image.Pixels);
+            page.TrySetPremultiplied(true);
+            return page;
+        });
+    }
+
+    private static void Premultiply(byte[] rgba)
+    {
+        for (int i = 0; i + 3 < rgba.Length; i += 4)
+        {
+            int a = rgba[i + 3];
+            rgba[i] = (byte)((rgba[i] * a + 127) / 255);
+            rgba[i + 1] = (byte)((rgba[i + 1] * a + 127) / 255);
+            rgba[i + 2] = (byte)((rgba[i + 2] * a + 127) / 255);
+        }
+    }
+
+    // Without a GPU the glyph pages have no picture of the backend; measuring needs none.
+    private static readonly Microsoft.Xna.Framework.Graphics.Texture2D MeasuringOnlyPicture = MakeMeasuringOnlyPicture();
+
+    private static Microsoft.Xna.Framework.Graphics.Texture2D MakeMeasuringOnlyPicture()
+    {
+        var t = (Microsoft.Xna.Framework.Graphics.Texture2D)RuntimeHelpers.GetUninitializedObject(typeof(Microsoft.Xna.Framework.Graphics.Texture2D));
+        GC.SuppressFinalize(t); // never made on a device: nothing to release
+        return t;
+    }
 
     /// <summary>The font under the name, made from the default files when none was registered.</summary>
     public Font Get(string name)

@@ -19,6 +19,7 @@ public class TextComponent : RenderableComponent
     private bool _wordWrap;
     private readonly List<ColorRange> _ranges = new();
     private TextLayout? _layout;
+    private float _layoutGlobal = 1f;
 
     /// <summary>The font registry used to find fonts by name (the stage's when null).</summary>
     public FontRegistry? Fonts { get; set; }
@@ -84,8 +85,9 @@ public class TextComponent : RenderableComponent
     {
         get
         {
-            if (_layout != null) return _layout;
             float global = (Fonts ?? Stage?.Fonts)?.GlobalScale ?? 1f;
+            if (_layout != null && _layoutGlobal == global) return _layout;
+            _layoutGlobal = global;
             return _layout = TextLayout.Build(Font, _text, _fontScale * global, _width, _height, _hAlign, _vAlign, _wordWrap, _lineSpacing, _ranges.ToArray());
         }
     }

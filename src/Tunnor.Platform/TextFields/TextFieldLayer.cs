@@ -4,7 +4,7 @@ namespace Tunnor.Platform.TextFields;
 
 /// <summary>
 /// The text fields shown over the game window, and the keyboard focus among them. The host
-/// feeds it each frame's input (<see cref="handleInput"/>); a press outside the focused
+/// feeds it each frame's input (<see cref="HandleInput"/>); a press outside the focused
 /// field takes its focus away.
 /// </summary>
 public sealed class TextFieldLayer
@@ -40,7 +40,7 @@ public sealed class TextFieldLayer
     }
 
     /// <summary>Routes one frame of input: a press picks the field under it (or none); typed text and keys go to the focused field.</summary>
-    public void handleInput(InputState input)
+    public void HandleInput(InputState input)
     {
         foreach (var t in input.Touches)
         {
@@ -63,5 +63,5 @@ public sealed class TextFieldLayer
     private static readonly Key[] EditKeys = { Key.Back, Key.Delete, Key.Left, Key.Right, Key.Home, Key.End, Key.Enter };
 
     /// <summary>The window changed size: tells every field (they hide and are placed again shortly after).</summary>
-    public void notifyResize() => onResize.Dispatch();
+    public void NotifyResize() => onResize.Dispatch();
 }

@@ -10,7 +10,7 @@ namespace Tunnor.Platform.TextFields;
 
 /// <summary>
 /// Shows a stage's text fields over the game: each frame it feeds the keyboard and pointer to
-/// the fields (<see cref="TextFieldLayer.handleInput"/>) and, after the scene has drawn, draws
+/// the fields (<see cref="TextFieldLayer.HandleInput"/>) and, after the scene has drawn, draws
 /// every visible field in window pixels: a box, the text (bullets in password mode) or the grey
 /// prompt, the composition underlined, and a blinking caret while focused. Fields placed over a
 /// GUI element follow it: after a window resize they hide and are placed again 0.5 s later.
@@ -47,7 +47,7 @@ public sealed class TextFieldOverlay : IDisposable
         _onUpdate = ms =>
         {
             _timeMs += ms;
-            Layer.handleInput(stage.Host.Input);
+            Layer.HandleInput(stage.Host.Input);
         };
         _onRender = Draw;
         _onResize = (_, _) => OnResize();
@@ -83,7 +83,7 @@ public sealed class TextFieldOverlay : IDisposable
             return;
         }
         var e = p.Element;
-        f.bounds = p.Gui.toScreen(new RectF(e.worldLeft, e.worldTop, e.finalWidth, e.finalHeight), p.Camera);
+        f.bounds = p.Gui.ToScreen(new RectF(e.worldLeft, e.worldTop, e.finalWidth, e.finalHeight), p.Camera);
     }
 
     /// <summary>Hides the field and places and shows it again after <see cref="ReplaceDelaySeconds"/>.</summary>
@@ -104,7 +104,7 @@ public sealed class TextFieldOverlay : IDisposable
     private void OnResize()
     {
         foreach (var f in _placed.Keys.ToArray()) PlaceDelayed(f);
-        Layer.notifyResize();
+        Layer.NotifyResize();
     }
 
     private void Draw()

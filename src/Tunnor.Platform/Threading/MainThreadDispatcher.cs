@@ -1,12 +1,15 @@
 using System.Collections.Concurrent;
+using System.Diagnostics;
 
 namespace Tunnor.Platform.Threading;
 
 /// <summary>
-/// Carries work from any thread onto the main thread. Work posted during a frame runs at the
-/// start of a later frame (never inside the call that posted it), in the order posted.
-/// Asynchronous services count their open operations here so that a headless runner can wait
-/// for them without guessing.
+/// Carries work from any thread onto the main thread. Work posted runs in a later drain (never
+/// inside the call that posted it), in the order posted. A drain runs the work queued before it;
+/// given a time budget it also runs the work that becomes ready meanwhile (completions posted by
+/// the work it ran, and those of operations the work started) until the queue is empty and nothing
+/// it started is still open, or the budget is spent. Asynchronous services count their open
+/// operations here so that a headless runner can wait for them without guessing.
 /// </summary>
 public sealed class MainThreadDispatcher
 {
@@ -42,23 +45,54 @@ public sealed class MainThreadDispatcher
     }
 
     /// <summary>Runs the work queued before this call; work posted meanwhile waits for the next drain.</summary>
-    public int Drain()
+    public int Drain() => Drain(0);
+
+    /// <summary>
+    /// Runs the work queued before this call, then, while less than <paramref name="budgetMs"/>
+    /// milliseconds have passed, the work posted meanwhile, waiting for the completions of
+    /// operations started during this drain. Work still queued when the budget is spent waits for
+    /// the next drain. A budget of 0 runs only the work queued before the call.
+    /// </summary>
+    public int Drain(double budgetMs)
     {
+        // Operations open before this drain (a long web request, say) are not waited for.
+        int openBefore = Outstanding;
+        long start = Stopwatch.GetTimestamp();
         int count = _queue.Count;
         int ran = 0;
         for (int i = 0; i < count && _queue.TryDequeue(out var action); i++)
         {
             ran++;
-            try
+            Run(action);
+        }
+        if (budgetMs <= 0) return ran;
+
+        while (true)
+        {
+            double left = budgetMs - Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            if (left <= 0) break;
+            if (_queue.TryDequeue(out var next))
             {
-                action();
+                ran++;
+                Run(next);
+                continue;
             }
-            catch (Exception ex) when (OnError != null)
-            {
-                OnError(ex);
-            }
+            if (Outstanding <= openBefore) break;
+            _posted.Wait(TimeSpan.FromMilliseconds(left));
         }
         return ran;
+    }
+
+    private void Run(Action action)
+    {
+        try
+        {
+            action();
+        }
+        catch (Exception ex) when (OnError != null)
+        {
+            OnError(ex);
+        }
     }
 
     /// <summary>Blocks until something is posted or the time-out passes (for headless runners only).</summary>

@@ -99,7 +99,7 @@ public sealed class TileMap : RenderableComponent, IPrototypable, IUpdatable
     }
 
     /// <summary>Centre of a cell in the node's local coordinates.</summary>
-    public Vector2 cellCentre(int x, int y) =>
+    public Vector2 CellCentre(int x, int y) =>
         new(-width * cellWidth / 2f + x * cellWidth + cellWidth / 2f, -height * cellHeight / 2f + y * cellHeight + cellHeight / 2f);
 
     /// <summary>Advances every tile's animation.</summary>
@@ -131,7 +131,7 @@ public sealed class TileMap : RenderableComponent, IPrototypable, IUpdatable
             if (t == null || !t.visible || t.alpha <= 0) continue;
             var tex = t.texture;
             if (tex == null || tex.IsDisposed) continue;
-            var c = cellCentre(i % width, i / width);
+            var c = CellCentre(i % width, i / width);
             var m = QuadGeometry.Placement(c.X, c.Y, t.scaleX, t.scaleY, t.rotation) * world;
             context.Renderer.DrawQuadMatrix(tex, m.M11, m.M12, m.M21, m.M22, m.M31, m.M32,
                 context.WorldRed * t.red, context.WorldGreen * t.green, context.WorldBlue * t.blue, context.WorldAlpha * t.alpha, blendMode);

@@ -67,7 +67,7 @@ public sealed class TextInputTests : FoundationTest
         Assert.Equal(90, f.bounds.Width, 3);
         Assert.Equal(18, f.bounds.Height, 3);
 
-        layer.notifyResize(); // every resize hides it for half a second
+        layer.NotifyResize(); // every resize hides it for half a second
         Assert.False(f.visible);
         ShellTest.advance(500);
         Assert.True(f.visible);
@@ -149,7 +149,7 @@ public sealed class TextInputTests : FoundationTest
         input.visible = true;
         input.text = "x";
         ShellTest.advance(1000);
-        layer.notifyResize();
+        layer.NotifyResize();
         Assert.Null(input.inputElement);
     }
 

@@ -42,7 +42,7 @@ public class GuiRootTests
     {
         var (f, kit, gui) = Setup();
         using var _ = f;
-        gui.addView(kit.Element("""
+        gui.AddView(kit.Element("""
             <element name="v" anchorLeft="0" anchorRight="1" anchorTop="0" anchorBottom="1">
               <element name="btn" skin="@btn1" anchorAlign="BOTTOM_CENTER" pivotAlign="BOTTOM_CENTER" anchorY="-20"/>
               <element name="panel" skin="@frame" anchorX="100" anchorY="100" preferredWidth="200" preferredHeight="100"/>
@@ -75,7 +75,7 @@ public class GuiRootTests
             """);
         var c = new Controller();
         view.controller = c;
-        gui.addView(view);
+        gui.AddView(view);
         f.Host.Frame();
         f.Click(150, 120);
         f.Click(600, 500);
@@ -97,7 +97,7 @@ public class GuiRootTests
               <element name="missing" skin="@nothing"/>
             </element>
             """);
-        gui.addView(view);
+        gui.AddView(view);
         var clips = new List<RectF>();
         f.Host.Frame();
         Assert.Single(f.Host.LastFrameDraws, d => d.TextureId == "btn");

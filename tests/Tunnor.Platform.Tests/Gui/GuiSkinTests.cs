@@ -19,12 +19,12 @@ public class GuiSkinTests
         var origin = new GuiTextureSkin("icon", null, kit.Skins) { texture = a, scaleX = 2 };
         var copy = (GuiTextureSkin)origin.clone();
         Assert.Same(a, copy.texture);
-        Assert.False(copy.hasOwnTexture);
+        Assert.False(copy.HasOwnTexture);
         Assert.Equal(80f, copy.getMinWidth());
         origin.texture = b;
         Assert.Same(b, copy.texture);
         copy.texture = a;
-        Assert.True(copy.hasOwnTexture);
+        Assert.True(copy.HasOwnTexture);
         origin.texture = null;
         Assert.Same(a, copy.texture);
         Assert.Same(origin, copy.clone().origin);

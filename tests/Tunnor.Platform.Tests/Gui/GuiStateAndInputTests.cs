@@ -81,6 +81,44 @@ public class GuiStateAndInputTests
     }
 
     [Fact]
+    public void AnUnknownHandlerNameIsReportedWhenTheViewIsBoundNotWhenClicked()
+    {
+        var kit = new GuiTestKit();
+        kit.Box("b", 10, 10);
+        var view = kit.Element("""
+            <element name="view" anchorLeft="0" anchorRight="1" anchorTop="0" anchorBottom="1">
+              <element name="ok" skin="@b" preferredWidth="50" preferredHeight="50" mouseDown="pushed_handler" mouseUp="releasd_handlerX7"/>
+            </element>
+            """);
+        view.layoutBounds = new RectF(0, 0, 800, 600);
+        var warnings = new List<string>();
+        Action<Diagnostics.DebugLogLevel, string, string> listen = (level, _, text) =>
+        {
+            if (level == Diagnostics.DebugLogLevel.Warning && text.Contains("_handlerX", StringComparison.Ordinal)) warnings.Add(text);
+        };
+        Diagnostics.DebugLog.OnWrite.Add(listen);
+        try
+        {
+            var c = new Controller();
+            view.controller = c;
+            Assert.Equal(new[] { "Controller has no handler releasd_handlerX7 (element \"ok\")" }, warnings);
+
+            view.hitTest(10, 10)!.dispatchMouseInput(new GuiMouseInput(GuiMouseInput.MOUSE_DOWN, 10, 10));
+            view.hitTest(10, 10)!.dispatchMouseInput(new GuiMouseInput(GuiMouseInput.MOUSE_UP, 10, 10));
+            Assert.Single(warnings);
+            Assert.Equal(new[] { "pushed ok ok" }, c.Calls);
+
+            var late = kit.Element("""<element name="late" mouseOut="gone_handlerX8"/>""");
+            view.addChild(late);
+            Assert.Equal("Controller has no handler gone_handlerX8 (element \"late\")", warnings[^1]);
+        }
+        finally
+        {
+            Diagnostics.DebugLog.OnWrite.Remove(listen);
+        }
+    }
+
+    [Fact]
     public void ACopySharingTheInputControllerReachesTheOriginalsHandlers()
     {
         var (_, view) = Build();

@@ -16,6 +16,16 @@ public class HostOptionsTests
     }
 
     [Theory]
+    [InlineData(new string[0], true, true)]
+    [InlineData(new[] { "--no-vsync" }, false, true)]
+    [InlineData(new[] { "--uncapped" }, false, false)]
+    public void FramesAreCappedUnlessTheCapIsLifted(string[] args, bool vsync, bool cap)
+    {
+        var o = HostOptions.FromArgs(args);
+        Assert.Equal((vsync, cap), (o.VSync, o.FrameCap));
+    }
+
+    [Theory]
     [InlineData("--width", "0")]
     [InlineData("--height", "-5")]
     [InlineData("--exit-after-frames", "many")]

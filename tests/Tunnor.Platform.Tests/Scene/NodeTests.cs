@@ -45,7 +45,7 @@ public class NodeTests
         f.Host.Frame();
         Assert.Equal(new[] { "a_tex", "b_tex", "b_child_tex", "c_tex" }, f.Host.LastFrameDraws.Select(d => d.TextureId));
         top.MoveToTop();
-        f.Stage.Root.GetChildAt(0).MoveToTop();
+        f.Stage.Root.GetChildAt(0)!.MoveToTop();
         f.Host.Frame();
         Assert.Equal(new[] { "b_tex", "b_child_tex", "c_tex", "a_tex" }, f.Host.LastFrameDraws.Select(d => d.TextureId));
     }

@@ -24,7 +24,7 @@ public class TextFieldOverlayTests
         Assert.Equal((1280f, 720f), (gui.bounds.Width, gui.bounds.Height));
         var kit = new GuiTestKit();
         var view = kit.Element("""<element name="v" anchorLeft="0" anchorRight="1" anchorTop="0" anchorBottom="1"><element name="field" anchorX="100" anchorY="50" preferredWidth="300" preferredHeight="40"/></element>""");
-        gui.addView(view);
+        gui.AddView(view);
         using var overlay = new TextFieldOverlay(f.Stage);
         var field = overlay.CreateOver(view.getChildByName("field")!, gui, controller.Camera);
         Assert.Equal((100f, 50f, 300f, 40f), (field.bounds.X, field.bounds.Y, field.bounds.Width, field.bounds.Height));

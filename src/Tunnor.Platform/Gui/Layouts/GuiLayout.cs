@@ -35,7 +35,7 @@ public abstract class GuiLayout : IPrototypable
     public abstract (float Width, float Height) measure(GuiElement container);
 
     /// <summary>Lays out the children inside the container's laid-out rectangle.</summary>
-    public abstract void arrange(GuiElement container);
+    public abstract void Arrange(GuiElement container);
 
     public virtual Prototype getPrototype(Prototype? prototype = null) =>
         PrototypeBinder.captureLevel(this, prototype, typeof(GuiLayout));

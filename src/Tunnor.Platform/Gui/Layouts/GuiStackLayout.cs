@@ -24,7 +24,7 @@ public abstract class GuiStackLayout : GuiLayout
         return Vertical ? (across, along) : (along, across);
     }
 
-    public override void arrange(GuiElement container)
+    public override void Arrange(GuiElement container)
     {
         float cursor = Vertical ? container.worldTopUnchecked : container.worldLeftUnchecked;
         foreach (var c in container.Children)

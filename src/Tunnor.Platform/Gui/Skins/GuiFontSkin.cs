@@ -27,6 +27,7 @@ public class GuiFontSkin : GuiSkin
 
     public GuiFontSkin(string? id, GuiSkin? origin = null, GuiSkinRegistry? registry = null) : base(id, origin, registry)
     {
+        textRenderer.Fonts = () => element?.stage?.Fonts;
     }
 
     /// <summary>Lays out and measures the text.</summary>
@@ -88,7 +89,7 @@ public class GuiFontSkin : GuiSkin
     public override void captureMouseInput(GuiMouseInput input)
     {
         if (input.type != GuiMouseInput.MOUSE_CLICK || _onLinkClick == null || element == null) return;
-        string? link = textRenderer.getLinkAt(input.contextX - element.worldLeft, input.contextY - element.worldTop);
+        string? link = textRenderer.GetLinkAt(input.contextX - element.worldLeft, input.contextY - element.worldTop);
         if (link != null) _onLinkClick.Dispatch(link);
     }
 

@@ -46,7 +46,7 @@ public abstract class GuiSkin : IPrototypable
     public GuiSkin? origin { get; private set; }
 
     /// <summary>The id of the skin itself, or of its origin for a copy.</summary>
-    public string originId => origin?.id ?? _id;
+    public string OriginId => origin?.id ?? _id;
 
     internal GuiSkinRegistry? Registry { get; set; }
 
@@ -119,5 +119,5 @@ public abstract class GuiSkin : IPrototypable
     public virtual void bindPrototype(Prototype prototype) =>
         PrototypeBinder.bindLevel(this, prototype, typeof(GuiSkin));
 
-    public override string ToString() => $"{GetType().Name} \"{originId}\"";
+    public override string ToString() => $"{GetType().Name} \"{OriginId}\"";
 }

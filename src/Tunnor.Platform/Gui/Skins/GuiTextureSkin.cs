@@ -50,7 +50,7 @@ public class GuiTextureSkin : GuiSkin
     public override Texture? getTexture() => texture;
 
     /// <summary>Whether this copy shows a texture of its own rather than its origin's.</summary>
-    public bool hasOwnTexture => _ownTexture;
+    public bool HasOwnTexture => _ownTexture;
 
     /// <summary>Sets the texture registered under an id in the current stage's registry (none when the id is not held).</summary>
     public void setTexture(string? textureId) =>

@@ -19,7 +19,27 @@ public sealed class GuiTextRenderer
 
     public string? fontName { get => _fontName; set { if (_fontName != value) { _fontName = value; _dirty = true; } } }
 
-    public IGuiFont font => GuiFonts.Get(_fontName);
+    /// <summary>
+    /// The font: one registered with <see cref="GuiFonts"/> under the name, else the name from the
+    /// font service of the stage the text is on (<see cref="Fonts"/>), else <see cref="GuiFonts"/>'
+    /// resolver or fallback.
+    /// </summary>
+    public IGuiFont font
+    {
+        get
+        {
+            if (_fontName != null && GuiFonts.Has(_fontName)) return GuiFonts.Get(_fontName);
+            var fonts = Fonts?.Invoke();
+            string name = _fontName ?? "default";
+            if (fonts != null && (fonts.Has(name) || fonts.DefaultFiles.Count > 0)) return StageGuiFont.For(fonts, name);
+            return GuiFonts.Get(_fontName);
+        }
+    }
+
+    /// <summary>Where the stage's font service comes from (the font skin's element's stage); null off a stage.</summary>
+    public Func<Tunnor.Platform.Text.FontRegistry?>? Fonts { get; set; }
+
+    private IGuiFont? _laidOutWith;
 
     public float fontScale { get => _fontScale; set { if (_fontScale != value) { _fontScale = value; _dirty = true; } } }
 
@@ -60,11 +80,12 @@ public sealed class GuiTextRenderer
 
     private void Layout()
     {
-        if (!_dirty) return;
+        var f = font;
+        if (!_dirty && ReferenceEquals(f, _laidOutWith)) return;
         _dirty = false;
+        _laidOutWith = f;
         layoutCount++;
         _lines.Clear();
-        var f = font;
         var runs = ApplyFormat(RichText.Parse(_text));
         float maxWidth = _wordWrap && _width > 0 ? _width / _fontScale : float.PositiveInfinity;
         var line = new GuiTextLine();
@@ -222,7 +243,7 @@ public sealed class GuiTextRenderer
     }
 
     /// <summary>The link under a point given relative to the text box's top-left (layout of the last draw, left aligned), or null.</summary>
-    public string? getLinkAt(float x, float y)
+    public string? GetLinkAt(float x, float y)
     {
         Layout();
         float lh = font.LineHeight * _fontScale;

@@ -1,35 +1,73 @@
+using System.Runtime.CompilerServices;
 using Tunnor.Platform.Text;
 
 namespace Tunnor.Platform.Gui.Text;
 
-/// <summary>A GUI font over a font of the scene's font registry (bold is drawn twice, one pixel apart).</summary>
+/// <summary>
+/// A GUI font over a font of a stage's font registry (bold is drawn twice, one pixel apart). Its
+/// scale 1 is the registry's <see cref="FontRegistry.GlobalScale"/>, so GUI text and scene text
+/// scale alike. Laid-out runs are kept per text and scale, so an unchanged text is not laid out
+/// again when it is drawn.
+/// </summary>
 public sealed class StageGuiFont : IGuiFont
 {
-    private readonly Font _font;
+    private const int MaxKeptLayouts = 512;
+    private static readonly ConditionalWeakTable<FontRegistry, Dictionary<string, StageGuiFont>> s_byRegistry = new();
 
-    public StageGuiFont(Font font)
+    private readonly Font _font;
+    private readonly FontRegistry? _registry;
+    private readonly Dictionary<(string Text, float Scale), TextLayout> _layouts = new();
+
+    public StageGuiFont(Font font, FontRegistry? registry = null)
     {
         _font = font;
+        _registry = registry;
+    }
+
+    /// <summary>The GUI font for a name of a registry (one per name and registry).</summary>
+    public static StageGuiFont For(FontRegistry registry, string name)
+    {
+        var byName = s_byRegistry.GetOrCreateValue(registry);
+        lock (byName)
+        {
+            if (byName.TryGetValue(name, out var f) && ReferenceEquals(f._font, registry.GetRegistered(name) ?? f._font)) return f;
+            f = new StageGuiFont(registry.Get(name), registry);
+            byName[name] = f;
+            return f;
+        }
     }
 
     public string Name => _font.Name;
 
-    public float LineHeight => _font.LineHeight(1f);
+    public Font Font => _font;
 
-    public float Measure(string text, bool bold) => _font.MeasureWidth(text, 1f) + (bold && text.Length > 0 ? 1f : 0f);
+    private float Global => _registry?.GlobalScale ?? 1f;
+
+    public float LineHeight => _font.LineHeight(Global);
+
+    public float Measure(string text, bool bold) => _font.MeasureWidth(text, Global) + (bold && text.Length > 0 ? 1f : 0f);
+
+    /// <summary>Laid-out runs kept for drawing (for checks that drawing does not lay out again).</summary>
+    public int KeptLayouts => _layouts.Count;
 
     public void Draw(GuiDrawing drawing, string text, float x, float y, float scale, bool bold, float red, float green, float blue, float alpha)
     {
         if (drawing is not RendererGuiDrawing rd || text.Length == 0) return;
-        var layout = TextLayout.Build(_font, text, scale);
+        float s = scale * Global;
+        if (!_layouts.TryGetValue((text, s), out var layout))
+        {
+            if (_layouts.Count >= MaxKeptLayouts) _layouts.Clear();
+            layout = TextLayout.Build(_font, text, s);
+            _layouts[(text, s)] = layout;
+        }
         rd.DrawLayout(layout, x, y, red, green, blue, alpha);
         if (bold) rd.DrawLayout(layout, x + 1, y, red, green, blue, alpha);
     }
 
-    /// <summary>Serves every GUI font name from the stage's fonts (the host calls this when real fonts exist).</summary>
+    /// <summary>Serves every GUI font name not otherwise known from these fonts (for GUI text drawn off any stage).</summary>
     public static void UseFonts(FontRegistry fonts)
     {
         if (fonts.DefaultFiles.Count == 0) return;
-        GuiFonts.Resolver = name => new StageGuiFont(fonts.Get(name));
+        GuiFonts.Resolver = name => For(fonts, name);
     }
 }

@@ -1,0 +1,35 @@
+using Tunnor.Platform.Time;
+
+namespace Tunnor.Platform.Tests.Threading;
+
+public class FramePacerTests
+{
+    private static TimeSpan Ms(double ms) => TimeSpan.FromMilliseconds(ms);
+
+    [Fact]
+    public void FramesStartOnePeriodApartWhateverTheyCost()
+    {
+        var pacer = new FramePacer(50); // 20 ms
+        Assert.Equal(TimeSpan.Zero, pacer.DelayAfterFrame(Ms(0)));   // first frame: the schedule starts here
+        Assert.Equal(Ms(15), pacer.DelayAfterFrame(Ms(5)));          // a 5 ms frame waits until 20
+        Assert.Equal(Ms(8), pacer.DelayAfterFrame(Ms(32)));          // the frame of 20..32 waits until 40
+        Assert.Equal(Ms(1), pacer.DelayAfterFrame(Ms(59)));          // the frame of 40..59 waits until 60
+    }
+
+    [Fact]
+    public void ALateFrameIsFollowedAtOnceAndNoBurstMakesUpForIt()
+    {
+        var pacer = new FramePacer(50);
+        pacer.DelayAfterFrame(Ms(0));
+        Assert.Equal(TimeSpan.Zero, pacer.DelayAfterFrame(Ms(95)));  // a 95 ms frame: the next starts at once
+        Assert.Equal(Ms(19), pacer.DelayAfterFrame(Ms(96)));         // and the one after waits a whole period from 95
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(-60)]
+    [InlineData(double.NaN)]
+    [InlineData(double.PositiveInfinity)]
+    public void ARateThatIsNotPositiveIsRefused(double fps) =>
+        Assert.Throws<ArgumentOutOfRangeException>(() => new FramePacer(fps));
+}

@@ -1,0 +1,105 @@
+using Tunnor.Platform.Headless;
+using Tunnor.Platform.Threading;
+
+namespace Tunnor.Platform.Tests.Threading;
+
+public class MainThreadDispatcherTests
+{
+    [Fact]
+    public void WithoutABudgetWorkPostedByWorkWaitsForTheNextDrain()
+    {
+        var d = new MainThreadDispatcher();
+        var order = new List<string>();
+        d.Post(() => { order.Add("a"); d.Post(() => order.Add("c")); });
+        d.Post(() => order.Add("b"));
+        Assert.Equal(2, d.Drain());
+        Assert.Equal(new[] { "a", "b" }, order);
+        Assert.Equal(1, d.Drain());
+        Assert.Equal(new[] { "a", "b", "c" }, order);
+    }
+
+    [Fact]
+    public void WithABudgetAChainOfPostsRunsInOneDrainInOrderAndNeverInsideThePost()
+    {
+        var d = new MainThreadDispatcher();
+        var order = new List<int>();
+        bool inside = false;
+        void Step(int n)
+        {
+            inside = true;
+            order.Add(n);
+            if (n < 50) d.Post(() =>
+            {
+                Assert.False(inside, "a posted action ran inside the call that posted it");
+                Step(n + 1);
+            });
+            inside = false;
+        }
+        d.Post(() => Step(1));
+        Assert.Equal(50, d.Drain(1000));
+        Assert.Equal(Enumerable.Range(1, 50), order);
+    }
+
+    [Fact]
+    public void WithABudgetTheCompletionsOfOperationsStartedInTheDrainAreWaitedFor()
+    {
+        var d = new MainThreadDispatcher();
+        int done = 0;
+        void Read(int left)
+        {
+            d.BeginOperation();
+            Task.Run(() => { Thread.Sleep(2); d.Complete(() => { done++; if (left > 1) Read(left - 1); }); });
+        }
+        d.Post(() => Read(5));
+        d.Drain(5000);
+        Assert.Equal(5, done);
+        Assert.Equal(0, d.Outstanding);
+    }
+
+    [Fact]
+    public void ABudgetedDrainStopsWhenTheBudgetIsSpentAndLeavesTheRestQueued()
+    {
+        var d = new MainThreadDispatcher();
+        int ran = 0;
+        void Slow()
+        {
+            ran++;
+            Thread.Sleep(20);
+            d.Post(Slow);
+        }
+        d.Post(Slow);
+        d.Drain(50);
+        Assert.InRange(ran, 2, 4);
+        Assert.Equal(1, d.Queued);
+    }
+
+    [Fact]
+    public void ABudgetedDrainDoesNotWaitForOperationsOpenedBeforeIt()
+    {
+        var d = new MainThreadDispatcher();
+        d.BeginOperation(); // a long request, still open
+        d.Post(() => { });
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        d.Drain(10_000);
+        Assert.True(watch.ElapsedMilliseconds < 5_000, "the drain waited for an operation it did not start");
+        d.Complete(() => { });
+    }
+
+    [Fact]
+    public void TheHostsBudgetLetsAChainOfFileReadsFinishInOneFrame()
+    {
+        using var host = HeadlessHost.Create();
+        string file = Path.Combine(host.Root, "a.txt");
+        File.WriteAllText(file, "x");
+        int reads = 0;
+        void Next()
+        {
+            if (++reads < 10) host.Files.ReadAllBytesAsync(file, _ => Next(), e => throw new InvalidOperationException(e));
+        }
+        host.Files.ReadAllBytesAsync(file, _ => Next(), e => throw new InvalidOperationException(e));
+        host.Dispatcher.WaitForPost(TimeSpan.FromSeconds(10));
+        host.CompletionBudgetMs = 10_000;
+        host.Frame();
+        Assert.Equal(10, reads);
+    }
+}
