@@ -111,6 +111,9 @@ public class AssetManager
         _cdnCache = null;
     }
 
+    /// <summary>Counts the start-up packages as loaded (tests of the start-up that do not read packaged pictures).</summary>
+    internal void skipStartupPackagesForTests() => _initialized = true;
+
     public static CDNCache? cdnCache => _cdnCache;
 
     public bool initialized => _initialized;

@@ -41,7 +41,7 @@ public sealed class AssetScenes : ISceneProvider
         var gui = guiNode.AddComponent(new GuiRoot());
         gui.setViewport(viewport);
         var view = new GuiElement("assets_view") { anchorLeft = 0, anchorTop = 0, anchorRight = 1, anchorBottom = 1 };
-        gui.addView(view);
+        gui.AddView(view);
         Embedded.EmbeddedData.instance.loadAssets((_, _) => AssetManager.getInstance().initializeTextures(() => show(stage, view), null));
     }
 
