@@ -56,6 +56,7 @@ public partial class DataManager : AbstractGameObject, IScriptChannelOwner, ILoa
     private bool _was_generator;
     private bool _calledWhileGemsDirty;
     private ClientCommandsManager? _clientCommandsManager;
+    private readonly List<PHP> _posts = new();
     private readonly CookingEventDataManager _cookingEventDataManager;
     private readonly Action<bool> _flushTicker;
 
@@ -202,7 +203,14 @@ public partial class DataManager : AbstractGameObject, IScriptChannelOwner, ILoa
         if (_killed || _tasks == null) return;
         if (_core?.getGemsDirty() == true) _calledWhileGemsDirty = true;
         int batch = _waiting_response;
-        var php = new PHP(this, "synchronize.php", stackResponseHandler, r => stackServerErrorHandler(batch, r), () => stackErrorHandler(batch));
+        var php = new PHP(this, "synchronize.php", stackResponseHandler, r => stackServerErrorHandler(batch, r), () => stackErrorHandler(batch))
+        {
+            // The queue's own time-outs decide when a post is posted again; a post still open after the whole
+            // schedule of its batch (four posts and their time-outs) has run is given up.
+            giveUpSeconds = RESPONSE_TIMEOUT * (MAX_RESENDS + 2),
+        };
+        _posts.RemoveAll(p => !p.isOpen);
+        _posts.Add(php);
         php.setVariable("resend_count", _resend_count.ToString(CultureInfo.InvariantCulture));
         php.setVariable("tasks_id", batch.ToString(CultureInfo.InvariantCulture));
         php.setVariable("client_time", DataStackTask.formatTime(ServerTime.getTimestamp()));
@@ -270,21 +278,15 @@ public partial class DataManager : AbstractGameObject, IScriptChannelOwner, ILoa
     }
 
     /// <summary>
-    /// An error reply of a synchronize post. A reply that was no JSON at all (the channel marks it with the error
-    /// code "CLMA07") was spoiled on its way, so the server may or may not have the batch: it is handled like a lost
-    /// connection and the same batch is posted again (the server answers a batch id once). Every other error reply
-    /// goes to <see cref="handleErrorCodeFromServer"/>.
+    /// An error reply of a synchronize post (a spoiled reply, empty or no JSON at all, reaches
+    /// <see cref="stackErrorHandler()"/> instead: the server may or may not have the batch, so the same batch is
+    /// posted again, and the server answers a batch id once). Goes to <see cref="handleErrorCodeFromServer"/>.
     /// </summary>
     private void stackServerErrorHandler(int batch, JsonObject reply)
     {
         if (isDisposed()) return;
         // An answer to a batch that is no longer in flight changes nothing.
         if (batch != _waiting_response) return;
-        if (PHP.textOf(reply["error_code"]) == "CLMA07" && reply.Count <= 3 && !reply.ContainsKey("desc"))
-        {
-            stackErrorHandler(batch);
-            return;
-        }
         string code = PHP.textOf(reply["error_code"]);
         handleErrorCodeFromServer(code.Length == 0 ? -1 : ReflectUtil.stringToInt(code), reply);
     }
@@ -315,6 +317,7 @@ public partial class DataManager : AbstractGameObject, IScriptChannelOwner, ILoa
             return;
         }
         disposeTimer();
+        cancelPosts();
         Logstash.logError("io_error", "resendHandler", null, "io_error", TunnorError.getErrorKey());
         _core?.serverError(translate("MOB188"), "resendHandler", 404);
     }
@@ -335,6 +338,23 @@ public partial class DataManager : AbstractGameObject, IScriptChannelOwner, ILoa
     {
         disposeTimer();
         _timer = TimeUtils.setTimeout(callback, (int)Math.Round(seconds * timerMsPerSecond));
+    }
+
+    /// <summary>Ends the posts still open of the batch that is given up.</summary>
+    private void cancelPosts()
+    {
+        foreach (var post in _posts) post.cancel();
+        _posts.Clear();
+    }
+
+    /// <summary>Posts of the batch in flight still waiting for their answer.</summary>
+    public int openPosts
+    {
+        get
+        {
+            _posts.RemoveAll(p => !p.isOpen);
+            return _posts.Count;
+        }
     }
 
     public void disposeTimer()
@@ -380,8 +400,14 @@ public partial class DataManager : AbstractGameObject, IScriptChannelOwner, ILoa
         _killed = true;
     }
 
-    /// <summary>Switches sending on or off (developer console).</summary>
-    public virtual void switchServerFlush() => _serverFlush = !_serverFlush;
+    /// <summary>Switches sending on or off (developer console); switched on, a due stack is posted at once. Returns the new state.</summary>
+    public virtual bool switchServerFlush()
+    {
+        _serverFlush = !_serverFlush;
+        TunnorError.info("Server flush set to " + (_serverFlush ? "true" : "false"));
+        if (_serverFlush) flush();
+        return _serverFlush;
+    }
 
     /// <summary>Runs the queued client commands; the core calls it once a frame while logic and screens run.</summary>
     public virtual void processClientCommands() => _clientCommandsManager?.processStack();

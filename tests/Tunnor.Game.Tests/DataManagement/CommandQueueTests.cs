@@ -278,6 +278,25 @@ public class CommandQueueTests : DataManagerTest
     }
 
     [Fact]
+    public void SwitchingTheServerFlushBackOnSendsTheWaitingStackAtOnce()
+    {
+        login();
+        Assert.False(dm.switchServerFlush());
+        dm.ping();
+        dm.flush();
+        settle(3);
+        Assert.Empty(syncPosts);
+        Assert.Equal(0, dm.waitingResponse);
+        Assert.True(dm.switchServerFlush());
+        // Posted within the call, without waiting for the next frame's flush.
+        Assert.Equal(1, dm.waitingResponse);
+        pump(() => dm.waitingResponse == 0);
+        Assert.Equal(new[] { "ping" }, accepted());
+        Assert.Equal(new[] { "Server flush set to false", "Server flush set to true" },
+            collector.infos.Where(i => i != null && i.StartsWith("Server flush", StringComparison.Ordinal)));
+    }
+
+    [Fact]
     public void AForcedFlushSendsAPingOnlyAfterTheProfile()
     {
         guestLogin();
