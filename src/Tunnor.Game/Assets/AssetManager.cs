@@ -208,7 +208,7 @@ public class AssetManager
         {
             try
             {
-                TATextureHelper.createPrototypes(XDocument.Parse(sheet).Root!, child => PrototypeFactory.Current.createFromXml(child.ToString()));
+                TATextureHelper.createPrototypes(XDocument.Parse(sheet).Root!, child => AssetPrototypes.factory().createFromXml(child.ToString()));
             }
             catch (System.Xml.XmlException e)
             {

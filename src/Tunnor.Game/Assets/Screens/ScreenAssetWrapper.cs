@@ -220,7 +220,7 @@ public class ScreenAssetWrapper : AbstractGameObject
             TunnorError.warning("ScreenAssetWrapper.createSkins", tracePrefix() + resourceId + " is not valid XML: " + e.Message, false);
             return;
         }
-        var factory = PrototypeFactory.Current;
+        var factory = AssetPrototypes.factory();
         foreach (var child in root.Elements())
         {
             if (factory.createFromXml(child.ToString()) is not GuiSkin skin) continue;
@@ -246,7 +246,7 @@ public class ScreenAssetWrapper : AbstractGameObject
         if (_guiElementsMap.TryGetValue(resourceId, out var cached)) return cached;
         var proto = createProto(resourceId);
         if (proto == null) return null;
-        var view = PrototypeFactory.Current.createGUIElement(proto);
+        var view = AssetPrototypes.factory().createGUIElement(proto);
         if (view != null) _guiElementsMap[resourceId] = view;
         return view;
     }
@@ -266,7 +266,7 @@ public class ScreenAssetWrapper : AbstractGameObject
             proto = made;
             _guiProtos[resourceId] = proto;
         }
-        return PrototypeFactory.Current.createPrototypeInstance(proto) as GuiElement;
+        return AssetPrototypes.factory().createPrototypeInstance(proto) as GuiElement;
     }
 
     public virtual Prototype? createProto(string resourceId)
@@ -275,7 +275,7 @@ public class ScreenAssetWrapper : AbstractGameObject
         if (text == null) return null;
         try
         {
-            return PrototypeFactory.Current.parse(text);
+            return AssetPrototypes.factory().parse(text);
         }
         catch (FormatException e)
         {
