@@ -12,7 +12,7 @@ namespace Tunnor.Game.Components.Clip;
 /// The game's skeletal clip component: it poses a clip every frame and draws it as one textured
 /// quad per visible symbol that carries a region attachment, and answers hit tests against its bounds.
 ///
-/// Life: put on a node (<see cref="init"/>: hooked to the frame update, visible, default bounds)
+/// Life: put on a node (<see cref="init"/>: hooked to the stage's update pass, visible, default bounds)
 /// → <see cref="setup"/> (binds the atlas) → <see cref="addStructureLoaded"/> (one or more
 /// structure ids) → <see cref="setActiveStructure"/> (playing) ↔ <see cref="pause"/> /
 /// <see cref="play"/> → <see cref="onDispose"/> (unhooked; drawing it afterwards draws nothing).
@@ -24,7 +24,7 @@ namespace Tunnor.Game.Components.Clip;
 /// A broken clip file or a missing structure never raises into the frame: it is warned through
 /// <see cref="TunnorError"/> and the clip draws nothing.
 /// </summary>
-public class GClip : RenderableComponent
+public class GClip : RenderableComponent, IUpdatable
 {
     public const string PROTOTYPE_NAME = "GClip";
 
@@ -56,13 +56,10 @@ public class GClip : RenderableComponent
     public bool bounds_overriden;
     private double _customScale = 1;
     private bool _released;
-    private Stage? _hookedStage;
-    private readonly Action<double> _updateHandler;
+    private bool _hooked;
 
-    public GClip()
-    {
-        _updateHandler = update;
-    }
+    /// <summary>The texture registry of the clip's atlas; the stage's when none is given.</summary>
+    public TextureRegistry? textures { get; set; }
 
     // ---- life ----
 
@@ -102,18 +99,14 @@ public class GClip : RenderableComponent
 
     public virtual bool isDisposed() => _disposed;
 
-    private void hook()
-    {
-        if (_hookedStage != null) return;
-        _hookedStage = Stage;
-        _hookedStage?.OnUpdate.Add(_updateHandler);
-    }
+    private void hook() => _hooked = true;
 
-    private void unhook()
-    {
-        _hookedStage?.OnUpdate.Remove(_updateHandler);
-        _hookedStage = null;
-    }
+    private void unhook() => _hooked = false;
+
+    /// <summary>The clip takes part in the stage's update pass while it is hooked (not paused, not disposed).</summary>
+    bool IUpdatable.UpdateEnabled => _hooked && !_disposed;
+
+    void IUpdatable.FrameUpdate(double frameMs) => update(frameMs);
 
     // ---- render states, bounds, pivots ----
 
@@ -207,7 +200,7 @@ public class GClip : RenderableComponent
     public virtual void setupCustom() => _attachmentLoader = new GAtlasAttachmentLoader(null, registryOf());
 
     private TextureRegistry registryOf() =>
-        (Stage ?? throw new InvalidOperationException("a clip needs a stage for its textures")).Textures;
+        textures ?? Stage?.Textures ?? throw new InvalidOperationException("a clip needs a texture registry: give it one or put its node on a stage");
 
     /// <summary>
     /// Reads a clip JSON text into a live structure and an animation state under the structure id.
