@@ -57,6 +57,7 @@ public class GClip : RenderableComponent, IUpdatable
     private double _customScale = 1;
     private bool _released;
     private bool _hooked;
+    private double _originX, _originY;
 
     /// <summary>The texture registry of the clip's atlas; the stage's when none is given.</summary>
     public TextureRegistry? textures { get; set; }
@@ -403,12 +404,17 @@ public class GClip : RenderableComponent, IUpdatable
         if (structure == null || structure.isDisposed()) return;
         var node = context.Node;
         double k = _customScale;
+        _originX = context.WorldMatrix.M31;
+        _originY = context.WorldMatrix.M32;
         float red = context.WorldRed, green = context.WorldGreen, blue = context.WorldBlue;
         if (node.Alpha != 0)
         {
-            double r = node.WorldRotation;
-            drawPass(context.Renderer, structure, node.WorldScaleX * k, node.WorldScaleY * k, r, r != 0,
-                context.WorldMatrix.M31, context.WorldMatrix.M32, context.WorldAlpha, red, green, blue, node);
+            // The world scale and rotation of the node as drawn now (in a GUI the context carries them).
+            ref readonly var m = ref context.WorldMatrix;
+            double wsx = Math.Sqrt((double)m.M11 * m.M11 + (double)m.M12 * m.M12);
+            double wsy = wsx == 0 ? 0 : ((double)m.M11 * m.M22 - (double)m.M12 * m.M21) / wsx;
+            double r = wsx == 0 ? 0 : Math.Atan2(m.M12, m.M11);
+            drawPass(context.Renderer, structure, wsx * k, wsy * k, r, r != 0, m.M31, m.M32, context.WorldAlpha, red, green, blue, node);
         }
         var states = _renderStates;
         if (states == null) return;
@@ -439,7 +445,7 @@ public class GClip : RenderableComponent, IUpdatable
             double ax = s.getWorldX() + t.x * m00 + t.y * m01, ay = s.getWorldY() + t.x * m10 + t.y * m11;
             if (_clipType == GClipType.SPINE)
             {
-                drawSpine(renderer, s, t, texture, ax, ay, k, node);
+                drawSpine(renderer, s, t, texture, ax, ay, k, _originX, _originY);
                 continue;
             }
             double px = ax / k, py = ay / k;
@@ -461,13 +467,13 @@ public class GClip : RenderableComponent, IUpdatable
     /// The matrix convention: attachment scale and rotation, the symbol's world scale and rotation,
     /// then the offset. A region stored turned in its atlas is already drawn upright by the renderer.
     /// </summary>
-    private static void drawSpine(IRenderer renderer, Symbol s, RegionAttachment t, Texture texture, double ax, double ay, double k, Node node)
+    private static void drawSpine(IRenderer renderer, Symbol s, RegionAttachment t, Texture texture, double ax, double ay, double k, double originX, double originY)
     {
         var m = Matrix3x2.CreateScale((float)(t.scaleX * k), (float)(t.scaleY * k))
             * Matrix3x2.CreateRotation((float)(-t.rotation * Math.PI / 180))
             * Matrix3x2.CreateScale((float)s.getWorldScaleX(), (float)s.getWorldScaleY())
             * Matrix3x2.CreateRotation((float)(s.getWorldRotation() * Math.PI / 180));
-        float ox = (float)((node.WorldX + ax) * k), oy = (float)((node.WorldY + ay) * k);
+        float ox = (float)((originX + ax) * k), oy = (float)((originY + ay) * k);
         renderer.DrawQuadMatrix(texture, m.M11, m.M12, m.M21, m.M22, ox, oy, 1, 1, 1, 1, BlendMode.Normal, null);
     }
 
