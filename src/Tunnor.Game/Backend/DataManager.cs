@@ -242,7 +242,7 @@ public partial class DataManager : AbstractGameObject, IScriptChannelOwner, ILoa
         _waiting_response = 0;
         disposeTimer();
         int count = GameHelper.getIntFromJSON(reply, "tasks_count");
-        for (int i = 0; i < count; i++)
+        foreach (int i in answerIndices(reply, count))
         {
             if (isDisposed()) return;
             if (reply["task_" + i.ToString(CultureInfo.InvariantCulture)] is not JsonObject answer) continue;
@@ -259,6 +259,23 @@ public partial class DataManager : AbstractGameObject, IScriptChannelOwner, ILoa
             onTeamResetCallback.dispatch("");
         }
         onSynchronizeReply.dispatch();
+    }
+
+    /// <summary>
+    /// The indices below the count that the reply holds as "task_" keys, in order: the count is bounded by what the
+    /// reply can hold, so a huge "tasks_count" costs nothing.
+    /// </summary>
+    private static List<int> answerIndices(JsonObject reply, int count)
+    {
+        var indices = new List<int>();
+        foreach (var (key, _) in reply)
+        {
+            if (!key.StartsWith("task_", StringComparison.Ordinal)) continue;
+            if (int.TryParse(key.AsSpan(5), NumberStyles.None, CultureInfo.InvariantCulture, out int i) && i < count &&
+                key.Length == 5 + i.ToString(CultureInfo.InvariantCulture).Length) indices.Add(i);
+        }
+        indices.Sort();
+        return indices;
     }
 
     private void taskError(JsonObject answer, string action)

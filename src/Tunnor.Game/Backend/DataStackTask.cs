@@ -67,16 +67,30 @@ public sealed class DataStackTask
     /// <summary>A server-clock time (or any number) as its default decimal text: whole numbers without a point.</summary>
     public static string formatTime(double value) => ReflectUtil.floatToString(value);
 
+    /// <summary>
+    /// Escapes "&amp;", "&lt;" and "&gt;". A character that XML 1.0 forbids (controls other than tab, line feed and
+    /// carriage return, U+FFFE, U+FFFF, a lone surrogate) becomes U+FFFD, so one bad player text cannot make the
+    /// server refuse the whole batch.
+    /// </summary>
     internal static void appendEscaped(StringBuilder sb, string text)
     {
-        foreach (char c in text)
+        for (int i = 0; i < text.Length; i++)
         {
+            char c = text[i];
             switch (c)
             {
                 case '&': sb.Append("&amp;"); break;
                 case '<': sb.Append("&lt;"); break;
                 case '>': sb.Append("&gt;"); break;
-                default: sb.Append(c); break;
+                case '\t' or '\n' or '\r': sb.Append(c); break;
+                case < ' ' or '\uFFFE' or '\uFFFF': sb.Append('\uFFFD'); break;
+                default:
+                    if (char.IsHighSurrogate(c) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]))
+                    {
+                        sb.Append(c).Append(text[++i]);
+                    }
+                    else sb.Append(char.IsSurrogate(c) ? '\uFFFD' : c);
+                    break;
             }
         }
     }
