@@ -40,6 +40,18 @@ public class CommandQueueTests : DataManagerTest
         Assert.NotEqual(a, DataManager.checksum("salt", "<xml></xml>", "Abcdefghij012345678X"));
     }
 
+    [Theory]
+    [InlineData("salt\ud83d", "\ude00<xml>", 0)]          // a pair of surrogates spans salt and batch
+    [InlineData("s\u00e9l", "<xml>\u4e2d\u6587</xml>\ud800", 0)] // a lone surrogate at the batch's end
+    [InlineData("salt", "<xml>\u00e9</xml>", 40_000)]       // a batch longer than one encoding piece
+    public void TheChecksumIsThatOfTheUtf8BytesOfTheWholeText(string salt, string batch, int padding)
+    {
+        batch = batch.Replace("<xml>", "<xml>" + new string('\u00e9', padding));
+        string whole = salt + batch + Constant;
+        string expected = Convert.ToHexStringLower(System.Security.Cryptography.MD5.HashData(System.Text.Encoding.UTF8.GetBytes(whole)));
+        Assert.Equal(expected, DataManager.checksum(salt, batch, Constant));
+    }
+
     /// <summary>Digests worked out with a separate MD5 tool over the UTF-8 bytes of salt + batch + constant.</summary>
     [Theory]
     [InlineData("salt", "<xml></xml>", "7095dd4dca9aae96f2659bb781fdfe3a")]
