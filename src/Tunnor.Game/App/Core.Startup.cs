@@ -179,6 +179,13 @@ public partial class Core
         trace("initializeAssets");
         initializeProgressCounter();
         setLoadingInfo(LOAD_PROGRESS_INIT_ASSETS);
+        Tunnor.Game.Assets.AssetManager.getInstance().initializeTextures(onTexturesInitialized, this);
+    }
+
+    /// <summary>The interface atlases, common textures and skin sheet are in: the tutorial files come next.</summary>
+    public virtual void onTexturesInitialized()
+    {
+        if (isDisposed()) return;
         initializeTutorialAssets();
     }
 

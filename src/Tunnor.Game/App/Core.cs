@@ -150,7 +150,11 @@ public partial class Core : AbstractGameObject, IVideoCore
     }
 
     /// <summary>The game's data manager, speaking to the game server through the core.</summary>
-    public static IDataManager DefaultDataManager(Core core) => new DataManager(CoreDataManagerHost.of(core));
+    /// <summary>Its region passes through the content gate of the core, so a region that is not allowed becomes the highest allowed one.</summary>
+    public static IDataManager DefaultDataManager(Core core) => new DataManager(CoreDataManagerHost.of(core))
+    {
+        regionOverride = id => core.getChinaChecker()?.getLastRegion(id) ?? id,
+    };
 
     /// <summary>The game's login manager; its requests go through the core's data manager.</summary>
     public static ILoginManager DefaultLoginManager(Core core) => new LoginManager(CoreDataManagerHost.of(core), () => core.getDataManager() as DataManager);

@@ -9,13 +9,13 @@ public partial class DataManager : IInventoryDataManager
     private static string num(long v) => v.ToString(CultureInfo.InvariantCulture);
 
     public virtual void unlockBuildline(int lineId, string payment) =>
-        scheduleDefault(new DataStackTask("unlock_line," + num(lineId)).action("unlock_line").element("line_id", lineId).element("payment", payment));
+        scheduleDefault(new DataStackTask("unlock_line," + num(lineId) + "," + (payment ?? "null")).action("unlock_line").element("line_id", lineId).element("payment", payment));
 
     public virtual void removeBuilding(int instanceId) =>
         scheduleDefault(new DataStackTask("remove_building," + num(instanceId)).action("remove_building").element("building_id", instanceId));
 
     public virtual void sellItem(int objectId, string type) =>
-        scheduleDefault(new DataStackTask("sell_object," + num(objectId)).action("sell_object").element("object_id", objectId).element("type", type));
+        scheduleDefault(new DataStackTask("sell_object," + num(objectId) + "," + (type ?? "null")).action("sell_object").element("object_id", objectId).element("type", type));
 
     public virtual void useUsable(int usableId, int amount, int inventoryAmount) =>
         scheduleDefault(new DataStackTask("use_usable," + num(usableId) + "," + num(amount)).action("use_usable")

@@ -47,7 +47,8 @@ public partial class DataManager
         var task = new DataStackTask("mine," + s(row) + "," + s(column) + "," + s(stamina) + "," + s(heroRow) + "," + s(heroColumn)).action("mine")
             .element("row", row).element("column", column).element("stamina", stamina).element("cur_row", heroRow).element("cur_column", heroColumn);
         if (newChanceAlgorithm) raw(task, "<new_chance_algorithm>1</new_chance_algorithm>");
-        if (lastTile || regenerationStarted) scheduleAtOnce(task); else scheduleDefault(task);
+        bool video = lastTile && addVideoRewardId(task, refreshable ? "complete_refresh_mine" : "complete_mine", null);
+        if (video || lastTile || regenerationStarted) scheduleAtOnce(task); else scheduleDefault(task);
     }
 
     public virtual void useBeacon(int heroColumn, int heroRow, int beaconColumn, int beaconRow, bool skipPathFinding = false)

@@ -56,6 +56,7 @@ public partial class DataManager : AbstractGameObject, IScriptChannelOwner, ILoa
     private bool _was_generator;
     private bool _calledWhileGemsDirty;
     private ClientCommandsManager? _clientCommandsManager;
+    private readonly List<PHP> _posts = new();
     private readonly CookingEventDataManager _cookingEventDataManager;
     private readonly Action<bool> _flushTicker;
 
@@ -181,20 +182,59 @@ public partial class DataManager : AbstractGameObject, IScriptChannelOwner, ILoa
     /// <summary>The batch text: "&lt;xml&gt;", every task's fragment, the batch id, the client time and "&lt;/xml&gt;".</summary>
     public static string buildBatch(IReadOnlyList<DataStackTask> tasks, int tasksId, double clientTime)
     {
-        int size = 64;
+        // the text is written once, straight into the string
+        string tail = "<tasks_id>" + tasksId.ToString(CultureInfo.InvariantCulture) + "</tasks_id>\n"
+            + "<client_time>" + DataStackTask.formatTime(clientTime) + "</client_time>\n</xml>";
+        int size = "<xml>".Length + tail.Length;
         foreach (var t in tasks) size += t.xml_string.Length;
-        var sb = new StringBuilder(size);
-        sb.Append("<xml>");
-        foreach (var t in tasks) sb.Append(t.xml_string);
-        sb.Append("<tasks_id>").Append(tasksId.ToString(CultureInfo.InvariantCulture)).Append("</tasks_id>\n");
-        sb.Append("<client_time>").Append(DataStackTask.formatTime(clientTime)).Append("</client_time>\n");
-        sb.Append("</xml>");
-        return sb.ToString();
+        return string.Create(size, (tasks, tail), static (span, state) =>
+        {
+            "<xml>".AsSpan().CopyTo(span);
+            int at = "<xml>".Length;
+            foreach (var t in state.tasks)
+            {
+                string xml = t.xml_string;
+                xml.AsSpan().CopyTo(span.Slice(at));
+                at += xml.Length;
+            }
+            state.tail.AsSpan().CopyTo(span.Slice(at));
+        });
     }
 
     /// <summary>MD5 of the UTF-8 bytes of salt + batch + the shared constant, as 32 lower-case hex digits.</summary>
-    public static string checksum(string? salt, string batch, string constant) =>
-        Convert.ToHexStringLower(MD5.HashData(Encoding.UTF8.GetBytes((salt ?? "") + batch + constant)));
+    public static string checksum(string? salt, string batch, string constant)
+    {
+        // The three texts are encoded as one (a pair of surrogates may span two of them) in pieces,
+        // so the batch is not copied again.
+        using var md5 = IncrementalHash.CreateHash(HashAlgorithmName.MD5);
+        var encoder = Encoding.UTF8.GetEncoder();
+        byte[] buffer = System.Buffers.ArrayPool<byte>.Shared.Rent(16 * 1024);
+        try
+        {
+            hashText(md5, encoder, buffer, salt ?? "", false);
+            hashText(md5, encoder, buffer, batch, false);
+            hashText(md5, encoder, buffer, constant, true);
+        }
+        finally
+        {
+            System.Buffers.ArrayPool<byte>.Shared.Return(buffer);
+        }
+        Span<byte> digest = stackalloc byte[16];
+        md5.GetHashAndReset(digest);
+        return Convert.ToHexStringLower(digest);
+    }
+
+    private static void hashText(IncrementalHash hash, Encoder encoder, byte[] buffer, string text, bool last)
+    {
+        var rest = text.AsSpan();
+        while (true)
+        {
+            encoder.Convert(rest, buffer, last, out int used, out int written, out bool completed);
+            hash.AppendData(buffer, 0, written);
+            rest = rest.Slice(used);
+            if (rest.IsEmpty && (completed || !last)) return;
+        }
+    }
 
     /// <summary>Posts the batch in flight (first post or a re-post).</summary>
     public virtual void fireAway()
@@ -202,7 +242,14 @@ public partial class DataManager : AbstractGameObject, IScriptChannelOwner, ILoa
         if (_killed || _tasks == null) return;
         if (_core?.getGemsDirty() == true) _calledWhileGemsDirty = true;
         int batch = _waiting_response;
-        var php = new PHP(this, "synchronize.php", stackResponseHandler, r => stackServerErrorHandler(batch, r), () => stackErrorHandler(batch));
+        var php = new PHP(this, "synchronize.php", stackResponseHandler, r => stackServerErrorHandler(batch, r), () => stackErrorHandler(batch))
+        {
+            // The queue's own time-outs decide when a post is posted again; a post still open after the whole
+            // schedule of its batch (four posts and their time-outs) has run is given up.
+            giveUpSeconds = RESPONSE_TIMEOUT * (MAX_RESENDS + 2),
+        };
+        _posts.RemoveAll(p => !p.isOpen);
+        _posts.Add(php);
         php.setVariable("resend_count", _resend_count.ToString(CultureInfo.InvariantCulture));
         php.setVariable("tasks_id", batch.ToString(CultureInfo.InvariantCulture));
         php.setVariable("client_time", DataStackTask.formatTime(ServerTime.getTimestamp()));
@@ -234,7 +281,7 @@ public partial class DataManager : AbstractGameObject, IScriptChannelOwner, ILoa
         _waiting_response = 0;
         disposeTimer();
         int count = GameHelper.getIntFromJSON(reply, "tasks_count");
-        for (int i = 0; i < count; i++)
+        foreach (int i in answerIndices(reply, count))
         {
             if (isDisposed()) return;
             if (reply["task_" + i.ToString(CultureInfo.InvariantCulture)] is not JsonObject answer) continue;
@@ -251,6 +298,23 @@ public partial class DataManager : AbstractGameObject, IScriptChannelOwner, ILoa
             onTeamResetCallback.dispatch("");
         }
         onSynchronizeReply.dispatch();
+    }
+
+    /// <summary>
+    /// The indices below the count that the reply holds as "task_" keys, in order: the count is bounded by what the
+    /// reply can hold, so a huge "tasks_count" costs nothing.
+    /// </summary>
+    private static List<int> answerIndices(JsonObject reply, int count)
+    {
+        var indices = new List<int>();
+        foreach (var (key, _) in reply)
+        {
+            if (!key.StartsWith("task_", StringComparison.Ordinal)) continue;
+            if (int.TryParse(key.AsSpan(5), NumberStyles.None, CultureInfo.InvariantCulture, out int i) && i < count &&
+                key.Length == 5 + i.ToString(CultureInfo.InvariantCulture).Length) indices.Add(i);
+        }
+        indices.Sort();
+        return indices;
     }
 
     private void taskError(JsonObject answer, string action)
@@ -270,21 +334,15 @@ public partial class DataManager : AbstractGameObject, IScriptChannelOwner, ILoa
     }
 
     /// <summary>
-    /// An error reply of a synchronize post. A reply that was no JSON at all (the channel marks it with the error
-    /// code "CLMA07") was spoiled on its way, so the server may or may not have the batch: it is handled like a lost
-    /// connection and the same batch is posted again (the server answers a batch id once). Every other error reply
-    /// goes to <see cref="handleErrorCodeFromServer"/>.
+    /// An error reply of a synchronize post (a spoiled reply, empty or no JSON at all, reaches
+    /// <see cref="stackErrorHandler()"/> instead: the server may or may not have the batch, so the same batch is
+    /// posted again, and the server answers a batch id once). Goes to <see cref="handleErrorCodeFromServer"/>.
     /// </summary>
     private void stackServerErrorHandler(int batch, JsonObject reply)
     {
         if (isDisposed()) return;
         // An answer to a batch that is no longer in flight changes nothing.
         if (batch != _waiting_response) return;
-        if (PHP.textOf(reply["error_code"]) == "CLMA07" && reply.Count <= 3 && !reply.ContainsKey("desc"))
-        {
-            stackErrorHandler(batch);
-            return;
-        }
         string code = PHP.textOf(reply["error_code"]);
         handleErrorCodeFromServer(code.Length == 0 ? -1 : ReflectUtil.stringToInt(code), reply);
     }
@@ -315,6 +373,7 @@ public partial class DataManager : AbstractGameObject, IScriptChannelOwner, ILoa
             return;
         }
         disposeTimer();
+        cancelPosts();
         Logstash.logError("io_error", "resendHandler", null, "io_error", TunnorError.getErrorKey());
         _core?.serverError(translate("MOB188"), "resendHandler", 404);
     }
@@ -335,6 +394,23 @@ public partial class DataManager : AbstractGameObject, IScriptChannelOwner, ILoa
     {
         disposeTimer();
         _timer = TimeUtils.setTimeout(callback, (int)Math.Round(seconds * timerMsPerSecond));
+    }
+
+    /// <summary>Ends the posts still open of the batch that is given up.</summary>
+    private void cancelPosts()
+    {
+        foreach (var post in _posts) post.cancel();
+        _posts.Clear();
+    }
+
+    /// <summary>Posts of the batch in flight still waiting for their answer.</summary>
+    public int openPosts
+    {
+        get
+        {
+            _posts.RemoveAll(p => !p.isOpen);
+            return _posts.Count;
+        }
     }
 
     public void disposeTimer()
@@ -380,8 +456,14 @@ public partial class DataManager : AbstractGameObject, IScriptChannelOwner, ILoa
         _killed = true;
     }
 
-    /// <summary>Switches sending on or off (developer console).</summary>
-    public virtual void switchServerFlush() => _serverFlush = !_serverFlush;
+    /// <summary>Switches sending on or off (developer console); switched on, a due stack is posted at once. Returns the new state.</summary>
+    public virtual bool switchServerFlush()
+    {
+        _serverFlush = !_serverFlush;
+        TunnorError.info("Server flush set to " + (_serverFlush ? "true" : "false"));
+        if (_serverFlush) flush();
+        return _serverFlush;
+    }
 
     /// <summary>Runs the queued client commands; the core calls it once a frame while logic and screens run.</summary>
     public virtual void processClientCommands() => _clientCommandsManager?.processStack();

@@ -53,6 +53,13 @@ public class PHP
     public double startTS;
     public double lag;
 
+    /// <summary>
+    /// Seconds after which an unanswered post is given up as a connection error (the loader's default: its 30-second
+    /// watch). Owners with their own reply time-outs (the command queue) give a longer bound, so that only their
+    /// time-outs shape their schedule.
+    /// </summary>
+    public double giveUpSeconds = ExtendedLoader.TIMEOUT_SECONDS;
+
     public PHP(IScriptChannelOwner dataManager, string scriptName, Action<JsonObject>? onFinish = null,
         Action<JsonObject>? onErrorServer = null, Action? onErrorConnection = null)
     {
@@ -80,6 +87,7 @@ public class PHP
         if (_scriptName != "synchronize.php") TunnorError.info("PHP url: " + address);
         _loader = new ExtendedLoader(address, true);
         _loader.setRetryCount(0);
+        _loader.giveUpSeconds = giveUpSeconds;
         _loader.onLoaded().add(completeHandler);
         _loader.onFailed().add(ioErrorHandler);
         date = DateTime.Now;
@@ -93,7 +101,7 @@ public class PHP
         _loader.request(true);
     }
 
-    public void completeHandler(ExtendedLoader loader, string? text)
+    public void completeHandler(ExtendedLoader? loader, string? text)
     {
         stopListening(loader);
         lag = TimeUtils.getNowTime() - startlag;
@@ -111,6 +119,7 @@ public class PHP
                 clearLoaderAndCallbacks();
                 return;
             }
+            if (spoiled("loader.data is EMPTY for script: " + _scriptName)) return;
             clearLoaderAndCallbacks();
             fail("PHP.completeHandler loader.data is EMPTY for script: " + _scriptName);
         }
@@ -119,6 +128,7 @@ public class PHP
             int end = text.IndexOf("</script>", StringComparison.Ordinal);
             if (text.IndexOf("</script", StringComparison.Ordinal) < 0 || end < 0)
             {
+                if (spoiled("loader.data contains <script> but not </script>: " + _scriptName)) return;
                 clearLoaderAndCallbacks();
                 fail("PHP.completeHandler loader.data contains <script> but not </script>: " + _scriptName);
             }
@@ -132,10 +142,13 @@ public class PHP
         bool parsed = true;
         try
         {
-            vars = JsonNode.Parse(text) as JsonObject ?? throw new JsonException("the reply is not a JSON object");
+            // A reply with a key twice is refused as malformed (the parsed object would throw on first use).
+            vars = JsonNode.Parse(text, null, new JsonDocumentOptions { AllowDuplicateProperties = false }) as JsonObject
+                   ?? throw new JsonException("the reply is not a JSON object");
         }
         catch (JsonException e)
         {
+            if (spoiled(e.Message + ", script: " + _scriptName + ", loader: " + getLimitedStringForTracking(text))) return;
             parsed = false;
             vars = new JsonObject { ["result"] = "ERROR", ["error_code"] = "CLMA07" };
             Logstash.logError("PHP.completeHandler", e.Message + ", script: " + _scriptName + ", loader: " + getLimitedStringForTracking(text), null, null, null);
@@ -197,6 +210,28 @@ public class PHP
         }
     }
 
+    /// <summary>
+    /// A reply that was spoiled on its way (empty, cut off, not JSON) tells nothing of what the server did: a post
+    /// with a connection-error handler is ended through it, so its owner retries as after a lost reply. False when
+    /// the post has no such handler (the reply is then handled as before).
+    /// </summary>
+    private bool spoiled(string problem)
+    {
+        if (onErrorConnection == null) return false;
+        TunnorError.warning("PHP.completeHandler", "spoiled reply handled as a connection error: " + problem, false);
+        var connection = onErrorConnection;
+        bool call = !_dataManager.isDisposed();
+        clearLoaderAndCallbacks();
+        if (call) connection();
+        return true;
+    }
+
+    /// <summary>Ends the post: its request is cancelled and no handler is called any more.</summary>
+    public void cancel() => clearLoaderAndCallbacks();
+
+    /// <summary>True from <see cref="callPHP"/> until the post is answered, failed or cancelled.</summary>
+    public bool isOpen => _loader != null;
+
     public void ioErrorHandler(ExtendedLoader loader, string error)
     {
         stopListening(loader);
@@ -206,8 +241,9 @@ public class PHP
         if (call) connection!();
     }
 
-    private void stopListening(ExtendedLoader loader)
+    private void stopListening(ExtendedLoader? loader)
     {
+        if (loader == null) return;
         loader.onLoaded().remove(completeHandler);
         loader.onFailed().remove(ioErrorHandler);
     }

@@ -227,7 +227,7 @@ public class ShellTunnor : IRootComponent
             TunnorError.warning("skipped uncaughtErrorHandler", "message: " + message, true, stack);
             return;
         }
-        TunnorError.processError(AbstractError.id(error), "uncaughtErrorHandler", message, stack);
+        TunnorError.processError(AbstractError.id(error), "uncaughtErrorHandler", Tunnor.Game.Shell.Tools.Tools.parseMessageFromUncaughtError(error), stack);
     }
 
     public virtual void exitApplication() => _host?.Quit();
@@ -237,8 +237,8 @@ public class ShellTunnor : IRootComponent
     public int getDrawCalls() => _host?.Graphics.Renderer.DrawCalls ?? 0;
     public string getConfigVersion() => Config.VERSION_NUMBER;
     public string? getPID() => Session.uid;
-    public int getLastMine() => 0;
-    public int getLastRegion() => 0;
+    public int getLastMine() => (_core?.getDataManager() as DataManager)?.getLastMine() ?? 0;
+    public int getLastRegion() => (_core?.getDataManager() as DataManager)?.getLastRegion() ?? 0;
     public void OnEscapeKeyDown() => ShellNativeStage.OnEscapeKeyDown();
 
     public void OnApplicationStateChanged(bool paused)

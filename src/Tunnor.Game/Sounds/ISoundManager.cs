@@ -1,6 +1,6 @@
 namespace Tunnor.Game.Sounds;
 
-/// <summary>Sound and music, as the game core drives them.</summary>
+/// <summary>Sound and music, as the game core and the screens drive them.</summary>
 public interface ISoundManager
 {
     void onAppActivate();
@@ -8,4 +8,10 @@ public interface ISoundManager
     void stopMusic();
     void stopSounds();
     void dispose();
+
+    /// <summary>Plays the sound of that id after the delay (seconds), repeated that many times more.</summary>
+    void playSound(string id, double delay = 0, int repeat = 0) { }
+
+    /// <summary>The music that belongs to the screen now shown.</summary>
+    void showScreen(string? screenId) { }
 }

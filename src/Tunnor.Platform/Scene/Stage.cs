@@ -45,8 +45,14 @@ public sealed class Stage : IDisposable
         Current = this;
     }
 
-    /// <summary>The stage of this process (the last one made).</summary>
+    /// <summary>
+    /// The stage of this process (the last one made). The platform itself never reads it (a
+    /// component's stage is its node's); it is left for game code that has not yet been handed
+    /// its stage. New code takes the stage from its node, its creator or the game's core.
+    /// </summary>
     public static Stage? Current { get; private set; }
+
+    internal static void ResetCurrent() => Current = null;
 
     public EngineHost Host { get; }
 

@@ -114,6 +114,25 @@ public class CoreNavigationTests : CoreTest
     }
 
     [Fact]
+    public void AnUncaughtErrorIsReportedWithItsMethodAndPlace()
+    {
+        start();
+        shell.OnUncaughtException("boom", "   at Tunnor.Game.Mines.Digger.dig() in /src/Mines/Digger.cs:line 42\n   at Tunnor.Game.Core.update()");
+        var report = Assert.Single(collector.errors, e => e.name == "uncaughtErrorHandler");
+        Assert.Contains("(Digger.cs:line 42) : boom", report.info);
+        Assert.Contains("Digger.di", report.info);
+    }
+
+    [Fact]
+    public void TheLastMineAndRegionComeFromTheDataManager()
+    {
+        Core.dataManagerFactory = c => { var dm = (Backend.DataManager)Core.DefaultDataManager(c); dm.setLastMine(12); dm.setLastRegion(4); return dm; };
+        start(untilLogin: false);
+        host.RunUntil(() => shell.core?.getDataManager() != null, 200, 16);
+        Assert.Equal((12, 4), (shell.getLastMine(), shell.getLastRegion()));
+    }
+
+    [Fact]
     public void TheSameUncaughtErrorTwiceInARowIsHandledOnce()
     {
         start();

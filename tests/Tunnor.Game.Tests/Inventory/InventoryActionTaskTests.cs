@@ -17,9 +17,9 @@ public class InventoryActionTaskTests : FoundationTest
 
     public static TheoryData<string, string, string> Actions => new()
     {
-        { "unlock_line", "<action>unlock_line</action><line_id>5</line_id><payment>gems</payment>", "unlock_line,5" },
+        { "unlock_line", "<action>unlock_line</action><line_id>5</line_id><payment>gems</payment>", "unlock_line,5,gems" },
         { "remove_building", "<action>remove_building</action><building_id>12</building_id>", "remove_building,12" },
-        { "sell_object", "<action>sell_object</action><object_id>10</object_id><type>building_s</type>", "sell_object,10" },
+        { "sell_object", "<action>sell_object</action><object_id>10</object_id><type>building_s</type>", "sell_object,10,building_s" },
         { "use_usable", "<action>use_usable</action><usable_id>1</usable_id><amount>3</amount><inventory_amount>20</inventory_amount>", "use_usable,1,3" },
         { "purchase_event", "<action>purchase_event</action><event_id>4</event_id>", "purchase_event,4" },
         { "turn_on_stamina_reg", "<action>turn_on_stamina_reg</action>", "turn_on_stamina_reg" },

@@ -83,4 +83,38 @@ public class MineActionTaskTests : FoundationTest
         Assert.Equal(12, dm.getLastMine());
         dm.dispose();
     }
+
+    [Theory]
+    [InlineData(true, true, "complete_refresh_mine")]
+    [InlineData(true, false, "complete_mine")]
+    [InlineData(false, true, "complete_refresh_mine")]
+    public void TheLastDigOfAMineAsksForAVideoRewardIdAndIsSentAtOnce(bool available, bool refreshable, string placement)
+    {
+        var saved = DataManager.videoRewardIdSource;
+        var asked = new List<string>();
+        DataManager.videoRewardIdSource = (p, seed) => { asked.Add(p + ":" + seed); return available ? ("v42", 6) : null; };
+        try
+        {
+            var dm = new CapturingDataManager();
+            dm.digTile(4, 7, 5, 7, 120, true, refreshable, true, false);
+            var (task, due) = Assert.Single(dm.tasks);
+            Assert.Equal(new[] { placement + ":" }, asked);
+            Assert.Equal(0, due);
+            string xml = task.xml_string.Replace("\n", "", StringComparison.Ordinal);
+            if (available)
+            {
+                Assert.Contains("<video_ad_reward_id>v42</video_ad_reward_id><video_ad_def_id>6</video_ad_def_id>", xml, StringComparison.Ordinal);
+                Assert.True(task.has_video_reward);
+            }
+            else Assert.DoesNotContain("video_ad", xml, StringComparison.Ordinal);
+            // A dig that is not the last asks for nothing.
+            dm.digTile(4, 7, 5, 7, 120, false, refreshable, true, false);
+            Assert.Single(asked);
+            dm.dispose();
+        }
+        finally
+        {
+            DataManager.videoRewardIdSource = saved;
+        }
+    }
 }

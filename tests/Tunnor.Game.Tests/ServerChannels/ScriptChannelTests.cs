@@ -7,12 +7,12 @@ namespace Tunnor.Game.Tests.ServerChannels;
 
 public class ScriptChannelTests : ServerChannelTest
 {
-    private (PHP php, List<string> calls) call(FakeDataManager dm, string script, bool serverErrorCallback = false)
+    private (PHP php, List<string> calls) call(FakeDataManager dm, string script, bool serverErrorCallback = false, bool connectionCallback = true)
     {
         var calls = new List<string>();
         var php = new PHP(dm, script, r => calls.Add("finish:" + r.ToJsonString()),
             serverErrorCallback ? r => calls.Add("server:" + r.ToJsonString()) : null,
-            () => calls.Add("connection"));
+            connectionCallback ? () => calls.Add("connection") : null);
         return (php, calls);
     }
 
@@ -64,23 +64,28 @@ public class ScriptChannelTests : ServerChannelTest
     }
 
     [Theory]
-    [InlineData("garble", "handler:0")]
-    [InlineData("drop", "connection")]
-    [InlineData("fail", "connection")]
-    public void InjectedFaultsEndInTheMatchingCallback(string fault, string expected)
+    [InlineData("garble", true, "connection")]
+    [InlineData("empty", true, "connection")]
+    [InlineData("garble", false, "handler:0")]
+    [InlineData("drop", true, "connection")]
+    [InlineData("fail", true, "connection")]
+    public void InjectedFaultsEndInTheMatchingCallback(string fault, bool connectionCallback, string expected)
     {
         login();
         if (fault == "garble") server.Faults.GarbleNext(1, "/miner/");
+        if (fault == "empty") server.Faults.EmptyNext(1, "/miner/");
         if (fault == "drop") server.Faults.DropNext(1, "/miner/");
         if (fault == "fail") server.Faults.FailNext(1, "/miner/");
         var dm = new FakeDataManager();
-        var (php, calls) = call(dm, "generator.php");
+        var (php, calls) = call(dm, "generator.php", connectionCallback: connectionCallback);
         php.callPHP();
         pump(() => calls.Count > 0 || dm.errorCodes.Count > 0);
         settle();
         var seen = calls.Concat(dm.errorCodes.Select(e => "handler:" + e.code)).ToArray();
         Assert.Equal(expected, Assert.Single(seen));
-        if (fault == "garble") Assert.Equal("CLMA07", (string?)dm.errorCodes[0].reply["error_code"]);
+        // A spoiled reply is handled as a lost one where the post can be retried, else as an error reply.
+        if (expected == "handler:0") Assert.Equal("CLMA07", (string?)dm.errorCodes[0].reply["error_code"]);
+        Assert.Empty(uncaught);
         // One post: the script channel never retries.
         Assert.Single(server.Requests.ForPath("/miner/generator.php"));
     }
@@ -91,7 +96,8 @@ public class ScriptChannelTests : ServerChannelTest
         login();
         server.Faults.EmptyNext(2, "/miner/");
         var dm = new FakeDataManager();
-        var (php, calls) = call(dm, "generator.php");
+        // A post without a connection-error handler (one with a handler takes an empty reply as a lost one).
+        var (php, calls) = call(dm, "generator.php", connectionCallback: false);
         php.callPHP();
         pump(() => uncaught.Count > 0);
         Assert.IsType<PHPException>(uncaught[0]);

@@ -1,6 +1,8 @@
 using Tunnor.Game.Backend;
 using Tunnor.Game.Backend.Loaders;
 using Tunnor.Game.Utils;
+using Tunnor.Game.Backend.Loaders.Interfaces;
+using Tunnor.Game.Structs;
 
 namespace Tunnor.Game.Tests.Definitions.Tables;
 
@@ -54,6 +56,62 @@ public sealed class ChinaGateTests : DefinitionsFixture
         var g = gate(constraints);
         Assert.Equal(expected, g.getAllowedEvents().Order());
         Assert.Equal(expected.Contains(5), g.canInitEventPassForEvent(5));
+    }
+
+    private sealed class Treasures(Dictionary<int, (int eventId, int region)> rows) : ITreasuresLoader
+    {
+        public List<int> getKeys() => rows.Keys.ToList();
+        public string? getNameLoc(int id) => null;
+        public string? getDesc(int id) => null;
+        public IReadOnlyList<int>? getPieces(int id) => null;
+        public int getEventId(int id) => rows[id].eventId;
+        public string? getMobileAsset(int id) => null;
+        public int getHide(int id) => 0;
+        public List<ItemDef> getRewardsForSegmentedRegion(int id, int segmentedRegionId) => new();
+        public int getRegion(int id) => rows[id].region;
+        public void load(Action? callback = null, string? url = null, bool preferEmbedded = false) => callback?.Invoke();
+        public void process() { }
+        public string name() => "collections";
+        public bool exists(int id) => rows.ContainsKey(id);
+        public void setStrict(int level) { }
+        public bool isLoaded() => true;
+    }
+
+    /// <summary>A treasure of no event (event 0) is kept when its region is allowed, as locations and productions are.</summary>
+    [Fact]
+    public void Treasures_of_a_forbidden_event_or_region_are_removed()
+    {
+        var g = gate("1|allow_regular_event|1\n2|allowed_regions|1,2\n");
+        var treasures = new Treasures(new()
+        {
+            [10] = (0, 1), [11] = (1, 2), [12] = (4, 1), [13] = (0, 3), [14] = (1, 5),
+        });
+        Assert.Equal([10, 11], g.removeTreasures([10, 11, 12, 13, 14], treasures));
+    }
+
+    private sealed class GateCore(ChinaChecker gate) : Tunnor.Game.App.Core
+    {
+        public override ChinaChecker? getChinaChecker() => gate;
+    }
+
+    [Fact]
+    public void The_players_region_passes_through_the_gate_of_the_core()
+    {
+        var saved = Tunnor.Game.App.Core.instance;
+        try
+        {
+            var core = new GateCore(gate("1|allowed_regions|1,2,3,999\n"));
+            var dm = (DataManager)Tunnor.Game.App.Core.DefaultDataManager(core);
+            dm.setLastRegion(5);
+            Assert.Equal(3, dm.getLastRegion());
+            dm.setLastRegion(2);
+            Assert.Equal(2, dm.getLastRegion());
+            dm.dispose();
+        }
+        finally
+        {
+            Tunnor.Game.App.Core.instance = saved;
+        }
     }
 
     [Fact]

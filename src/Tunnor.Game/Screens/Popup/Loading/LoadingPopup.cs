@@ -31,8 +31,6 @@ public class LoadingPopup : AbstractPopup
     public bool waitingForSnapshot => _waitingForSnapshot;
     public string? loadInfo => _loadInfo;
 
-    public override string? getPrototype() => "LoadingPopup";
-
     public override string? getViewResourceId() => "assets/popups/loading_popup_prototype.xml";
 
     public override void show()

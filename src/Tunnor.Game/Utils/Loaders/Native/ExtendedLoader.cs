@@ -12,7 +12,8 @@ namespace Tunnor.Game.Utils.Loaders.Native;
 /// One logical request with retries: after a failure the n-th retry waits 2^(n-1) seconds
 /// (1, 2, 4, 8 …) up to the retry count; then <see cref="onFailed"/> fires once. Shows the
 /// no-connection indicator on failures and hides it on success; optionally logs each outcome.
-/// A try that does not answer within 30 seconds is given up and counts as a failure.
+/// The 30-second watch of a try logs "request timeouted"; a try still unanswered after <see cref="giveUpSeconds"/>
+/// (by default the watch itself) is given up and counts as a failure, so every request ends.
 /// </summary>
 public class ExtendedLoader
 {
@@ -56,6 +57,14 @@ public class ExtendedLoader
     public void addHeader(string name, string? value) => _http.addHeader(name, value);
     public void setRetryCount(int count) => _retryCount = count;
 
+    /// <summary>
+    /// Seconds after which an unanswered try is given up and counts as failed: 30 (the watch) by default. Owners with
+    /// their own reply time-outs set a longer bound; the watch then only logs.
+    /// </summary>
+    public double giveUpSeconds { get; set; } = TIMEOUT_SECONDS;
+
+    private int _giveUpTimer = -1;
+
     public Signal2<ExtendedLoader, string> onLoaded() => _onLoaded ??= new Signal2<ExtendedLoader, string>();
     public Signal2<ExtendedLoader, string> onFailed() => _onFailed ??= new Signal2<ExtendedLoader, string>();
 
@@ -66,7 +75,9 @@ public class ExtendedLoader
     {
         if (_disposed) return;
         clearTimer(ref _timeoutTween);
+        clearTimer(ref _giveUpTimer);
         _timeoutTween = TimeUtils.setTimeout(timeoutOccurred, ServerChannelSettings.watchMs(TIMEOUT_SECONDS));
+        if (giveUpSeconds > TIMEOUT_SECONDS) _giveUpTimer = TimeUtils.setTimeout(giveUp, ServerChannelSettings.watchMs(giveUpSeconds));
         _post = post;
         _loading = true;
         _statusCode = 0;
@@ -83,12 +94,20 @@ public class ExtendedLoader
         }
     }
 
-    /// <summary>A try that has not answered within its watch is given up and counts as a failed try, so every request ends.</summary>
+    /// <summary>The watch of a try: logs, and gives the try up unless a longer bound was set.</summary>
     private void timeoutOccurred()
     {
         _timeoutTween = -1;
         if (!_loading) return;
         logRequest("request timeouted");
+        if (giveUpSeconds <= TIMEOUT_SECONDS) giveUp();
+    }
+
+    /// <summary>A try that has not answered within its bound is given up and counts as a failed try, so every request ends.</summary>
+    private void giveUp()
+    {
+        _giveUpTimer = -1;
+        if (!_loading) return;
         try
         {
             _http.cancel();
@@ -106,6 +125,7 @@ public class ExtendedLoader
     {
         if (!_loading) return;
         clearTimer(ref _timeoutTween);
+        clearTimer(ref _giveUpTimer);
         logRequest("request successful");
         _loading = false;
         _loaded = true;
@@ -116,6 +136,7 @@ public class ExtendedLoader
     private void onError(string error)
     {
         if (!_loading) return;
+        clearTimer(ref _giveUpTimer);
         _loading = false;
         NoConnectionIndicator.show();
         if (_tries < _retryCount)
@@ -141,6 +162,7 @@ public class ExtendedLoader
     {
         if (!_loading) return;
         clearTimer(ref _timeoutTween);
+        clearTimer(ref _giveUpTimer);
         try
         {
             _http.cancel();
@@ -161,6 +183,7 @@ public class ExtendedLoader
         clearTimer(ref _resendTimer);
         close();
         clearTimer(ref _timeoutTween);
+        clearTimer(ref _giveUpTimer);
         _disposed = true;
     }
 

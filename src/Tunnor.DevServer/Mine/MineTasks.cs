@@ -1,0 +1,149 @@
+using System.Globalization;
+using System.Text.Json.Nodes;
+using System.Xml;
+using Tunnor.Common.Rolls;
+using Tunnor.DevServer.State;
+
+namespace Tunnor.DevServer.Mine;
+
+/// <summary>
+/// The mine actions of the stand-in server: "enter_mine", "change_level" and "get_floor_data" answer a
+/// floor's description; "mine" digs a cell, reveals its neighbours and pays the cell's area loot with
+/// the rolls the client uses (<see cref="LootRolls"/>), so both agree on every amount.
+/// </summary>
+public static class MineTasks
+{
+    public static void Register(DevServerContext server)
+    {
+        var floors = new MineFloors(server.ContentRoot);
+        var players = new Dictionary<string, PlayerMine>(StringComparer.Ordinal);
+        PlayerMine of(DevPlayer p)
+        {
+            if (!players.TryGetValue(p.PlayerId, out var m)) players[p.PlayerId] = m = new PlayerMine();
+            return m;
+        }
+
+        server.TaskHandlers["enter_mine"] = (p, task, answer) =>
+        {
+            var mine = of(p);
+            int location = Int(task, "loc_id");
+            if (floors.startState(location, 1) == null) { Refuse(answer, "unknown mine"); return; }
+            if (mine.Mine != location) { mine.Mine = location; mine.Floor = 1; }
+            Describe(floors, mine, answer, "enter_mine");
+        };
+        server.TaskHandlers["change_level"] = (p, task, answer) =>
+        {
+            var mine = of(p);
+            if (mine.Mine < 1) { Refuse(answer, "not in a mine"); return; }
+            int step = task["direction"]?.InnerText is "up" or "entrance" or "N" ? -1 : 1;
+            var state = State(floors, mine, mine.Floor);
+            string list = step < 0 ? "entrances" : "exits";
+            int exitId = Int(task, "exit_id");
+            if (state == null || !(state[list] as JsonArray ?? new JsonArray()).OfType<JsonObject>().Any(e => MineFloors.Int(e["def_id"]) == exitId))
+            {
+                Refuse(answer, "no such way on this floor");
+                return;
+            }
+            if (floors.startState(mine.Mine, mine.Floor + step) == null) { Refuse(answer, "no floor there"); return; }
+            mine.Floor += step;
+            Describe(floors, mine, answer, "change_level");
+        };
+        server.TaskHandlers["get_floor_data"] = (p, task, answer) =>
+        {
+            var mine = of(p);
+            int location = Int(task, "location_id"), floor = Int(task, "level_order_id");
+            if (location != mine.Mine || State(floors, mine, floor) == null) { Refuse(answer, "unknown floor"); return; }
+            Copy(State(floors, mine, floor)!, answer);
+            answer["action"] = "get_floor_data";
+        };
+        var dig = server.TaskHandlers.TryGetValue("mine", out var previous) ? previous : null;
+        server.TaskHandlers["mine"] = (p, task, answer) =>
+        {
+            var mine = of(p);
+            var state = mine.Mine < 1 ? null : State(floors, mine, mine.Floor);
+            if (state != null && !Dig(floors, p, mine, state, Int(task, "column"), Int(task, "row"))) { Refuse(answer, "cell cannot be dug"); return; }
+            dig?.Invoke(p, task, answer);
+        };
+    }
+
+    private static JsonObject? State(MineFloors floors, PlayerMine mine, int floor)
+    {
+        if (mine.Floors.TryGetValue((mine.Mine, floor), out var s)) return s;
+        var start = floors.startState(mine.Mine, floor);
+        if (start != null) mine.Floors[(mine.Mine, floor)] = start;
+        return start;
+    }
+
+    private static void Describe(MineFloors floors, PlayerMine mine, JsonObject answer, string action)
+    {
+        Copy(State(floors, mine, mine.Floor)!, answer);
+        answer["action"] = action;
+        answer["level_id"] = mine.Floor;
+        var progress = new JsonArray();
+        foreach (var ((m, f), s) in mine.Floors.Where(e => e.Key.Mine == mine.Mine).OrderBy(e => e.Key.Floor))
+            progress.Add(new JsonObject { ["floor"] = f, ["progress"] = MineFloors.Int(s["dug_count"]) });
+        answer["floor_progress"] = progress;
+    }
+
+    private static void Copy(JsonObject from, JsonObject to)
+    {
+        foreach (var (k, v) in from) if (k != "dug_count") to[k] = v?.DeepClone();
+    }
+
+    /// <summary>Digs an undug cell with a tile, reveals its side neighbours and pays its area loot.</summary>
+    private static bool Dig(MineFloors floors, DevPlayer p, PlayerMine mine, JsonObject state, int column, int row)
+    {
+        int width = MineFloors.Int(state["columns"]), height = MineFloors.Int(state["rows"]);
+        if (column < 0 || row < 0 || column >= width || row >= height) return false;
+        var cells = (MineFloors.Text(state["tiles"]) ?? "").Split(';').Select(c => c.Split(',')).ToList();
+        int i = column + row * width;
+        if (i >= cells.Count || cells[i].Length != 5 || cells[i][0] == "0" || cells[i][1] == "2") return false;
+        cells[i][1] = "2";
+        foreach (var (dx, dy) in new[] { (0, 0), (1, 0), (-1, 0), (0, 1), (0, -1) })
+        {
+            int x = column + dx, y = row + dy;
+            if (x < 0 || y < 0 || x >= width || y >= height) continue;
+            var c = cells[x + y * width];
+            if (c.Length == 5) c[4] = "1";
+        }
+        state["tiles"] = string.Join(";", cells.Select(c => string.Join(",", c)));
+        state["dug_count"] = MineFloors.Int(state["dug_count"]) + 1;
+        var owned = new HashSet<int>(((MineFloors.Text(p.Profile["artifacts"]) ?? "").Split(',', StringSplitOptions.RemoveEmptyEntries)).Select(s => int.TryParse(s, out var v) ? v : 0));
+        int level = MineFloors.Int(p.Profile["level"]);
+        var drops = LootRolls.distribute(MineFloors.Int(state["key"]), mine.Segment, MineFloors.lootAreas(floors.layout(mine.Mine, mine.Floor)), owned.Contains);
+        foreach (var drop in drops.Where(d => d.X == column && d.Y == row))
+            Grant(p.Profile, drop.Type, drop.Id, LootRolls.amountAtLevel(drop.Amount, drop.Coef, level));
+        return true;
+    }
+
+    private static void Grant(JsonObject profile, string? type, int id, int amount)
+    {
+        switch (type)
+        {
+            case "artifact":
+                var ids = (MineFloors.Text(profile["artifacts"]) ?? "").Split(',', StringSplitOptions.RemoveEmptyEntries).ToList();
+                if (!ids.Contains(id.ToString(CultureInfo.InvariantCulture))) ids.Add(id.ToString(CultureInfo.InvariantCulture));
+                profile["artifacts"] = string.Join(",", ids);
+                break;
+            case "material" or "token" or "usable":
+                if (amount < 1) return;
+                string key = type + "s";
+                if (profile[key] is not JsonObject holder) profile[key] = holder = new JsonObject();
+                var items = holder["item"] switch { JsonArray a => a, JsonObject o => new JsonArray(o.DeepClone()), _ => new JsonArray() };
+                holder["item"] = items;
+                var entry = items.OfType<JsonObject>().FirstOrDefault(e => MineFloors.Int(e["def_id"]) == id);
+                if (entry == null) items.Add(new JsonObject { ["def_id"] = id, ["amount"] = amount });
+                else entry["amount"] = MineFloors.Int(entry["amount"]) + amount;
+                break;
+        }
+    }
+
+    private static int Int(XmlElement task, string name) =>
+        int.TryParse(task[name]?.InnerText, NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) ? v : 0;
+
+    private static void Refuse(JsonObject answer, string why)
+    {
+        answer["result"] = "ERROR";
+        answer["desc"] = why;
+    }
+}

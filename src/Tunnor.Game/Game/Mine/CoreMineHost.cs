@@ -1,0 +1,63 @@
+using System.Text.Json.Nodes;
+using Tunnor.Game.App;
+using Tunnor.Game.Backend;
+using Tunnor.Game.Inventory;
+using Tunnor.Game.Screens.Popup.Loading;
+using Tunnor.Game.Utils;
+
+namespace Tunnor.Game.Game.Mine;
+
+/// <summary>
+/// The mine's services answered from the game core. The event pass, the stories and the world map
+/// are not part of this build yet: no pass runs, no story carries a region, every location is known.
+/// </summary>
+public sealed class CoreMineHost : IMineHost
+{
+    private readonly Core _core;
+
+    public CoreMineHost(Core core) => _core = core ?? throw new ArgumentNullException(nameof(core));
+
+    private DataManager? data => _core.getDataManager() as DataManager;
+    private InventoryManager? inventory => _core.getInventoryManager() as InventoryManager;
+
+    public bool isAlive => !_core.isDisposed();
+    public LoadersManager? loaders => _core.getLoadersManager();
+    public FloorsManager? floors => loaders?.getFloorsManager();
+    public void enterMine(int mineId, Action<JsonObject> answer) => data?.enterMine(mineId, answer);
+    public void getFloorData(int locationId, int floor, Action<JsonObject> answer) => data?.getFloorData(locationId, floor, answer);
+    public int getItemAmount(string type, int id) => inventory?.getItemAmount(type, id) ?? 0;
+    public bool removeItem(string type, int id, int amount) => inventory?.removeItem(type, id, amount) ?? false;
+    public int getLevel() => inventory?.getLevel() ?? 0;
+    public bool isActivePassAndCorrectEvent(int eventId) => false;
+    public int getSegmentedRegionId(int eventId) => 0;
+    public int uniqueRnd => Session.unique_rnd;
+
+    public int maxChild
+    {
+        get
+        {
+            var camp = (data?.getMainXml() as JsonObject)?["camp"];
+            return MineJson.@int(camp, "max_child");
+        }
+    }
+
+    public bool setLocationResetCount(int locationId, int resetCount) => true;
+    public void showIOError() => _core.IOError_handler();
+    public void setLoadingInfo(string text) => _core.setLoadingInfo(text);
+    public void setLoadingPopupText(string text) => LoadingPopup.setLoadingText(text);
+    public void mineLoadedFirstTime(int mineId) => TimeTracking.setMineLoadedFirstTime();
+    public void mineChangedLocationLevel(int floorId) => TimeTracking.setMineChangedLocationLevel(floorId);
+
+    public (double left, double right, double top, double bottom) uiViewport
+    {
+        get
+        {
+            var v = _core.getUiCamera()?.getViewport();
+            return v == null ? (0, 0, 0, 0) : (v.ScreenLeft, v.ScreenRight, v.ScreenTop, v.ScreenBottom);
+        }
+    }
+
+    public double uiZoom => _core.getUiCamera()?.getZoom() ?? 1;
+    public double mineZoom => _core.getMineCamera()?.getZoom() ?? 1;
+    public bool useNewDrags => _core.getUseNewDrags();
+}

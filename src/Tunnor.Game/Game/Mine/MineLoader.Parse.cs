@@ -1,0 +1,345 @@
+using Tunnor.Game.Client.Utils;
+using Tunnor.Game.Client.Utils.ErrorLog;
+using System.Text.Json.Nodes;
+using Tunnor.Game.Pathfinding;
+
+namespace Tunnor.Game.Game.Mine;
+
+/// <summary>Reading the floor layout and the server's mine description into cells.</summary>
+public partial class MineLoader
+{
+    /// <summary>Prepares this loader for <see cref="parse"/> with a description that did not come through <see cref="load"/>.</summary>
+    public virtual void parse2(int mineId, JsonObject? description)
+    {
+        _mineJson = description;
+        _beaconActions = null;
+    }
+
+    /// <summary>The layout of the current mine and floor, or null (warning only).</summary>
+    public virtual JsonObject? getFloorJSON() => _host.floors?.getFloor(_mineData.mineId, _mineData.floorId, false, true);
+
+    /// <summary>The "floor_id" of the layout held.</summary>
+    public virtual int getMineFloorId(int index = 0) => MineJson.num(_floorJson, "floor_id");
+
+    private void addSound(string? id)
+    {
+        if (_soundsToLoad == null) return;
+        if (id != null && !ResourceNames.isSafe(id))
+        {
+            TunnorError.warning("MineLoader.parse", "unsafe sound name skipped: " + id);
+            return;
+        }
+        if (!_soundsToLoad.Contains(id)) _soundsToLoad.Add(id);
+    }
+
+    private static string? firstPart(string? text)
+    {
+        if (string.IsNullOrEmpty(text)) return null;
+        int comma = text.IndexOf(',');
+        var first = comma < 0 ? text : text[..comma];
+        return first.Length == 0 ? null : first;
+    }
+
+    /// <summary>Builds the floor from the description and the layout; a failure is reported and ends the read.</summary>
+    public virtual void parse()
+    {
+        int step = 0;
+        try
+        {
+            parseSteps(ref step);
+        }
+        catch (Exception e)
+        {
+            TunnorError.error("MineLoader", "parse: mine_id=" + _mineData.mineId + ", step=" + step, e);
+        }
+    }
+
+    private void parseSteps(ref int step)
+    {
+        step = 0;
+        if (!_host.isAlive)
+        {
+            TunnorError.warning("MineLoader.parse", "_core disposed");
+            return;
+        }
+        var loaders = _host.loaders;
+        _soundsToLoad = new List<string?>();
+        _mineData.parseJson(_mineJson);
+        _key = _mineData.key;
+        _host.mineChangedLocationLevel(_mineData.floorId);
+        var layout = getFloorJSON();
+        if (layout != null) _floorJson = layout;
+        if (_floorJson == null)
+        {
+            _host.showIOError();
+            TunnorError.warning("MineLoader.floorLoaded_handler()", "Floor load failed mine: " + _mineData.mineId + " floor: " + _mineData.floorId);
+            return;
+        }
+        var floor = _floorJson;
+        if (MineJson.has(floor, "params_mask")) _params_mask = MineJson.@int(floor, "params_mask");
+        if (!_host.setLocationResetCount(getMineId(), _mineData.resetCount))
+            throw new InvalidOperationException("the world map has no location " + getMineId());
+        // The layout's own sound is listed even when it repeats an earlier one, and as null when absent.
+        var floorSound = MineJson.text(floor, "mobile_sound_asset");
+        if (floorSound == null || ResourceNames.isSafe(floorSound)) _soundsToLoad.Add(floorSound);
+        else TunnorError.warning("MineLoader.parse", "unsafe sound name skipped: " + floorSound);
+        var locations = loaders?.getLocationLoader();
+        int eventId = locations?.getEventId(getMineId()) ?? 0;
+        var rotationKeys = locations?.getRotationKeys(getMineId());
+
+        step = 1;
+        if (_mineData.action == "enter_mine")
+        {
+            _progress = 0;
+            var progressList = MineJson.list(_mineJson?["floor_progress"]);
+            if (isRotable(getMineId()))
+            {
+                foreach (var e in progressList)
+                    if (MineJson.@int(e, "floor") == _mineData.floorId) _progress = MineJson.@int(e, "progress");
+                foreach (int r in rotationKeys ?? Array.Empty<int>())
+                    if (locations!.getRotationLevel(r) == _mineData.floorId) _progressMax = locations.getRotationProgress(r);
+            }
+            else
+            {
+                _progress = progressList.Sum(e => MineJson.@int(e, "progress"));
+                _progressMax = locations?.getProgress(getMineId()) ?? 0;
+            }
+        }
+
+        step = 2;
+        foreach (var t in _tileDefs ?? new()) t.dispose();
+        _tileDefs = new List<MineTile>();
+        string tileText = MineJson.text(_mineJson, "tiles") ?? "null";
+        var entries = tileText.Split(';');
+
+        step = 200000;
+        var tiles = loaders?.getTilesLoader() ?? throw new InvalidOperationException("no tiles table");
+        var backgrounds = loaders.getBackgroundsLoader();
+        int count = getMineWidth() * getMineHeight();
+        if (entries.Length < count)
+            TunnorError.warning("MineLoader.parse()", "mapTiles.length < tileCount: " + entries.Length + " < " + count + " p_mineXml.tiles: " + tileText);
+        int bgId = MineJson.num(floor, "bg_id");
+        string? bgSound = null;
+        bool passRuns = _host.isActivePassAndCorrectEvent(eventId);
+        for (int i = 0; i < count; i++)
+        {
+            step = 210000 + i;
+            var fields = entries[i].Split(',');
+            var cell = new MineTile(this, i % getMineWidth(), i / getMineWidth()) { backgroundId = bgId };
+            if (bgId != 0)
+            {
+                if (i == 0)
+                {
+                    bgSound = backgrounds?.getMobileSoundAsset(bgId);
+                    if (!string.IsNullOrEmpty(bgSound) && ResourceNames.isSafe(bgSound)) addSound(bgSound);
+                    else bgSound = null;
+                }
+                cell.sound_background = bgSound;
+            }
+            step = 220000 + i;
+            if (fields.Length == 5)
+            {
+                int tileId = MineJson.number(fields[0]);
+                cell.setTileID(tileId, MineJson.number(fields[3]), _segmented_region_id, tiles);
+                cell.tileStatus = MineJson.number(fields[1]);
+                if (passRuns) cell.eventPassXP = tiles.getStamina(tiles.getOverridenTileIdForRegion(tileId, 1));
+                cell.visible = MineJson.number(fields[4]) == 1;
+                if (cell.getTileId() >= 1)
+                {
+                    if (!tiles.exists(cell.getTileId()))
+                    {
+                        TunnorError.error("MineLoader.parse", "Tile not found id = " + cell.getTileId());
+                        return;
+                    }
+                    if (cell.tileSubtype >= 1)
+                    {
+                        var dig = firstPart(tiles.getSubtypeMobileSoundAsset(cell.tileSubtype));
+                        if (dig != null) { cell.sound_dig = dig; addSound(dig); }
+                    }
+                    cell.castShadow = cell.tileStatus == 0 && cell.getShadow() != 0;
+                    if (cell.getStaminaCost() >= 1) cell.loot!.Add(new Loot(this, 1, "system", cell.getStaminaCost(), true));
+                    if (cell.eventPassXP >= 1) cell.loot!.Add(new Loot(this, 0, "eventpass_xp", cell.eventPassXP));
+                }
+            }
+            step = 230000 + i;
+            _tileDefs.Add(cell);
+        }
+
+        step = 3;
+        if (floor["backgrounds"] is JsonObject bgs && bgs.ContainsKey("background"))
+        {
+            foreach (var e in MineJson.list(bgs["background"]))
+            {
+                int id = MineJson.num(e, "id");
+                var sound = firstPart(backgrounds?.getMobileSoundAsset(id));
+                foreach (var (row, column) in MineJson.positions(MineJson.text(e, "tiles")))
+                {
+                    var cell = cellAt(column, row);
+                    cell.backgroundId = id;
+                    if (sound != null) { cell.sound_background = sound; addSound(sound); }
+                }
+            }
+        }
+
+        step = 4;
+        if (floor["addons"] is JsonObject addons && addons.ContainsKey("addon"))
+        {
+            var table = loaders.getAddonsLoader();
+            foreach (var e in MineJson.list(addons["addon"]))
+            {
+                int id = MineJson.num(e, "id");
+                string? type = table?.getType(id);
+                foreach (var (row, column) in MineJson.positions(MineJson.text(e, "tiles")))
+                {
+                    var cell = cellAt(column, row);
+                    switch (type)
+                    {
+                        case "background": cell.backgroundAddonId = id; break;
+                        case "static": cell.staticAddonId = id; break;
+                        case "foreground": cell.foregroundAddonId = id; break;
+                    }
+                }
+            }
+        }
+
+        step = 5;
+        var npcs = loaders.getNpcLoader();
+        foreach (var e in MineJson.list(_mineJson?["npcs"]))
+        {
+            int column = MineJson.@int(e, "column"), row = MineJson.@int(e, "row"), id = MineJson.@int(e, "def_id");
+            cellAt(column, row).npcId = id;
+            createNpcLoot(id, column, row);
+            foreach (var part in (npcs?.getMobileSoundAsset(id) ?? "").Split(','))
+                if (part.Length > 0) addSound(part);
+        }
+
+        step = 6;
+        foreach (var e in MineJson.list(_mineJson?["hints"]))
+        {
+            var cell = cellAt(MineJson.num(e, "column"), MineJson.num(e, "row"));
+            cell.miscId = MineJson.num(e, "def_id");
+            cell.miscType = "H";
+        }
+
+        step = 7;
+        _entrances = new List<int>();
+        if (floor["hide_entrance"] is JsonValue hide && hide.TryGetValue(out double hidden) && hidden == 0)
+        {
+            foreach (var e in MineJson.list(_mineJson?["entrances"]))
+            {
+                var cell = cellAt(MineJson.num(e, "column"), MineJson.num(e, "row"));
+                cell.miscId = MineJson.num(e, "def_id");
+                cell.miscType = "N";
+                _entrances.Add(cell.miscId);
+            }
+        }
+        _entrances.Sort();
+
+        step = 8;
+        _exits = new List<int>();
+        foreach (var e in MineJson.list(_mineJson?["exits"]))
+        {
+            var cell = cellAt(MineJson.num(e, "column"), MineJson.num(e, "row"));
+            cell.miscId = MineJson.num(e, "def_id");
+            cell.miscType = "X";
+            _exits.Add(cell.miscId);
+        }
+        _exits.Sort();
+
+        step = 9;
+        _beacons = new Dictionary<int, List<MineTile>>();
+        foreach (var e in MineJson.list(_mineJson?["beacons"]))
+        {
+            var cell = cellAt(MineJson.@int(e, "column"), MineJson.@int(e, "row"));
+            int id = MineJson.@int(e, "def_id");
+            cell.miscId = id;
+            cell.miscType = "B";
+            cell.beaconPart = MineJson.@int(e, "part");
+            cell.beaconActive = MineJson.@int(e, "state") == 1;
+            if (!_beacons.TryGetValue(id, out var parts)) _beacons[id] = parts = new List<MineTile>();
+            parts.Add(cell);
+            var part = getBeaconPart(id, cell.beaconPart);
+            if (part == null) continue;
+            cell.beaconReqAmount = MineJson.@int(part, "req_amount");
+            cell.beaconReqMat = MineJson.@int(part, "req_material");
+            cell.beaconReqDragRotation = MineJson.str(part, "req_drag_rotation");
+            cell.beaconActivation = MineJson.str(part, "activation");
+            cell.beaconType = MineJson.str(part, "type");
+            cell.beaconReqDrag = MineJson.@int(part, "req_drag");
+            cell.beaconReqLight = MineJson.@int(part, "req_light");
+            cell.beaconPartColumns = MineJson.@int(part, "columns");
+            cell.beaconPartRows = MineJson.@int(part, "rows");
+            cell.beaconPartMobileAsset = MineJson.str(part, "mobile_asset_cn") ?? MineJson.str(part, "mobile_asset");
+            cell.beaconPartFrames = MineJson.@int(part, "frames");
+            cell.beaconPartRotation = MineJson.@int(part, "rotation");
+            cell.beaconPartFrameRate = MineJson.@int(part, "frame_rate");
+            cell.sound_beacon = firstPart(MineJson.str(part, "mobile_sound_asset"));
+            if (cell.sound_beacon != null) addSound(cell.sound_beacon);
+        }
+
+        step = 10;
+        var drags = loaders.getDraggablesLoader();
+        foreach (var e in MineJson.list(_mineJson?["drags"]))
+        {
+            var cell = cellAt(MineJson.num(e, "column"), MineJson.num(e, "row"));
+            cell.draggableId = MineJson.num(e, "def_id");
+            cell.draggableSegmentedId = 0;
+            if (_segmented_region_id != 0 && drags != null)
+            {
+                foreach (int o in drags.getOverridesIds(cell.draggableId) ?? Array.Empty<int>())
+                {
+                    if (drags.getOverridesRegionId(o) != _segmented_region_id) continue;
+                    cell.draggableSegmentedId = drags.getOverridesOverrideDragId(o);
+                    break;
+                }
+            }
+            cell.draggableStatus = MineJson.num(e, "state");
+            cell.lightColor = drags?.getColorLight(cell.draggableId) ?? 0;
+            var sound = firstPart(drags?.getMobileSoundAsset(cell.draggableId));
+            if (sound != null) { cell.sound_draggable = sound; addSound(sound); }
+            if (_host.useNewDrags && cell.miscType == "B" && cell.miscId != 0 && cell.beaconActivation is "push" or "pit"
+                && (cell.beaconReqDrag == 0 || (cell.beaconReqDrag == cell.draggableId && cell.isBeaconReqDragOrientationMatched()))
+                && (cell.beaconReqMat == 0 || cell.beaconActive))
+                cell.beaconPartActivatedBy = cell.draggableId;
+        }
+
+        step = 11;
+        _teleports = new Dictionary<int, MineTile>();
+        foreach (var e in MineJson.list(_mineJson?["teleports"]))
+        {
+            var cell = cellAt(MineJson.num(e, "column"), MineJson.num(e, "row"));
+            cell.teleportId = MineJson.num(e, "def_id");
+            cell.teleportTarget = MineJson.num(e, "target_teleport_id");
+            _teleports[cell.teleportId] = cell;
+        }
+
+        step = 12;
+        _astar = new AStarLib(getMineWidth(), getMineHeight(), 1);
+        for (int x = 0; x < getMineWidth(); x++)
+            for (int y = 0; y < getMineHeight(); y++) _astar.setWalkability(x, y, 0);
+
+        step = 13;
+        addLootToTile(floor);
+
+        step = 131;
+        _floorMusic = new List<string>();
+        var music = MineJson.str(floor, "music_asset");
+        IEnumerable<string> tracks = !string.IsNullOrEmpty(music)
+            ? music.Split(',')
+            : (loaders.getRegionsLoader()?.getMusic(locations?.getRegionId(getMineId()) ?? 0) ?? Array.Empty<string>());
+        foreach (var track in tracks)
+        {
+            if (track.Length == 0 || _floorMusic.Contains(track)) continue;
+            if (!ResourceNames.isSafe(track)) { TunnorError.warning("MineLoader.parse", "unsafe music name skipped: " + track); continue; }
+            _floorMusic.Add(track);
+        }
+    }
+
+    /// <summary>The cell at column, row; a position outside the floor fails the read.</summary>
+    private MineTile cellAt(int column, int row)
+    {
+        if (column < 0 || row < 0 || column >= getMineWidth() || row >= getMineHeight())
+            throw new ArgumentOutOfRangeException(nameof(column), "cell " + column + "," + row + " is outside the floor");
+        return _tileDefs![column + row * getMineWidth()];
+    }
+}

@@ -1,0 +1,7 @@
+namespace Tunnor.Game.Screens;
+
+/// <summary>The "Map" screen (its content comes with its feature).</summary>
+public class MapScreen : TitledScreen
+{
+    public override string title => "Map";
+}

@@ -1,0 +1,7 @@
+namespace Tunnor.Game.Screens;
+
+/// <summary>The "Mine" screen (its content comes with its feature).</summary>
+public class MineScreen : TitledScreen
+{
+    public override string title => "Mine";
+}

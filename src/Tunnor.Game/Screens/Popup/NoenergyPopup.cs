@@ -1,0 +1,7 @@
+namespace Tunnor.Game.Screens.Popup;
+
+/// <summary>The "No energy" popup (its content comes with its feature).</summary>
+public class NoenergyPopup : TitledPopup
+{
+    public override string title => "No energy";
+}

@@ -1,0 +1,7 @@
+namespace Tunnor.Game.Screens.Popup.Payments;
+
+/// <summary>The "Choose a pack" popup (its content comes with its feature).</summary>
+public class PacksChoosePopup : TitledPopup
+{
+    public override string title => "Choose a pack";
+}

@@ -1,0 +1,274 @@
+using Tunnor.Game.App;
+using Tunnor.Game.Assets.Screens;
+using Tunnor.Game.Proto;
+using Tunnor.Platform.Prototypes;
+using Tunnor.Platform.Scene;
+using Tunnor.Platform.Tweens;
+
+namespace Tunnor.Game.Screens.Popup;
+
+/// <summary>
+/// The popup queue. <see cref="showDialog"/> creates and queues a popup; each <see cref="update"/>
+/// chooses: the current popup (the listed class of lowest priority, the oldest on a tie; else the
+/// oldest popup) shows after its delay, one at a time, while always-on-top popups show at once
+/// above the others. While a popup is visible the screens get no pointer input; the back key goes
+/// to the top popup. A current popup stays current until it is hidden; a negative delay holds it.
+/// </summary>
+public class PopupManager : Component, IPopupManager, IPrototypable
+{
+    public const string PROTOTYPE_NAME = "PopupManager";
+    public const string PROTOTYPE_DEFAULT_CHILD_GROUP = "default";
+    public static readonly string[] PROTOTYPE_PROPERTY_NAMES = Array.Empty<string>();
+    public static readonly string[] PROTOTYPE_PROPERTY_TYPES = Array.Empty<string>();
+    public static readonly string?[] PROTOTYPE_PROPERTY_DEFAULTS = Array.Empty<string?>();
+    public static readonly string?[] PROTOTYPE_PROPERTY_EXTRAS = Array.Empty<string?>();
+
+    /// <summary>The popup classes in priority order (index = priority), by their full dotted names.</summary>
+    public static readonly string[] POPUP_PRIORITY_NAMES =
+    {
+        "screens.popup.payments.GemsPopup", "screens.popup.payments.PacksPopup", "screens.popup.payments.PacksChoosePopup",
+        "screens.popup.payments.PacksChooseProgressPopup", "screens.popup.ClientUpdateRewardPopup", "screens.popup.SpeakerHintPopup",
+        "screens.popup.inquiry.InquiryPopup", "screens.popup.PanteonPopup", "screens.popup.cookingEvent.CookingEventCollectIngredientPopup",
+        "screens.popup.quest.QuestFinishedPopup", "screens.popup.LinkAccountPopup", "screens.popup.story.StoryStart1Popup",
+        "screens.popup.story.StoryStart2Popup", "screens.popup.quest.QuestPopup", "screens.popup.LevelupPopup",
+        "screens.popup.museum.MuseumAchievementPopup", "screens.popup.mysteryBox.MysteryBoxConfirmPopup", "screens.popup.mysteryBox.MysteryBoxPopup",
+    };
+
+    private static Type?[]? _priorityTypes;
+
+    /// <summary>The classes of <see cref="POPUP_PRIORITY_NAMES"/> in this program (null where not built).</summary>
+    public static IReadOnlyList<Type?> POPUP_PRIORITY =>
+        _priorityTypes ??= POPUP_PRIORITY_NAMES.Select(n => GPrototypeHelper.resolve(GPrototypeHelper.ROOT_PACKAGE + "." + n)).ToArray();
+
+    /// <summary>The class's place in <see cref="POPUP_PRIORITY"/> (exact class), -1 when not listed.</summary>
+    public static int getPriority(Type popupClass)
+    {
+        var list = POPUP_PRIORITY;
+        for (int i = 0; i < list.Count; i++)
+            if (list[i] == popupClass) return i;
+        return -1;
+    }
+
+    private Core? _core;
+    private AbstractPopup? _currentPopup;
+    private List<AbstractPopup>? _dialogStack;
+    private List<AbstractPopup>? _visiblePopups;
+    private bool _invalidateShowPopup;
+    private bool _disposed;
+    private TweenSequence? _popupDelayTimer;
+    private AbstractPopup? _popupDelayTarget;
+
+    /// <summary>The tween clock of popup delays (default: the manager's stage).</summary>
+    public TweenEngine? tweenEngine { get; set; }
+
+    /// <summary>Makes the asset set of each new popup.</summary>
+    public Func<Core?, IScreenAssetWrapper?>? assetWrapperFactory { get; set; }
+
+    public AbstractPopup? currentPopup => _currentPopup;
+    public IReadOnlyList<AbstractPopup> dialogStack => (IReadOnlyList<AbstractPopup>?)_dialogStack ?? Array.Empty<AbstractPopup>();
+
+    public virtual Prototype getPrototype(Prototype? prototype = null) => PrototypeBinder.captureLevel(this, prototype, typeof(PopupManager));
+
+    public virtual void bindPrototype(Prototype prototype) => PrototypeBinder.bindLevel(this, prototype, typeof(PopupManager));
+
+    private TweenEngine? tweens => tweenEngine ?? (HasNode ? Node.Stage?.Tweens : null);
+
+    public virtual void setup(Core? core) => setupInternal(core);
+
+    public virtual void setupCustom(Core? core) => setupInternal(core);
+
+    protected virtual void setupInternal(Core? core)
+    {
+        _core = core;
+        _dialogStack = new();
+        _visiblePopups = new();
+    }
+
+    public virtual bool isDisposed() => _disposed;
+
+    AbstractPopup? IPopupManager.showDialog(Type popupClass, object? data, bool alwaysOnTop) => showDialog(popupClass, data, alwaysOnTop);
+
+    public virtual AbstractPopup? showDialog(Type popupClass, object? data, bool alwaysOnTop = false, bool multiInstance = true, double delay = 0)
+    {
+        if (_dialogStack == null) return null;
+        if (!multiInstance)
+        {
+            var existing = _dialogStack.FirstOrDefault(popupClass.IsInstanceOfType);
+            if (existing != null)
+            {
+                if (existing.HasNode) existing.Node.Active = true;
+                return null;
+            }
+        }
+        if (alwaysOnTop && _visiblePopups != null)
+            foreach (var p in _visiblePopups.ToArray()) p.hideTextInputs();
+        var node = new Node(popupClass.Name);
+        var popup = (AbstractPopup)Activator.CreateInstance(popupClass)!;
+        popup.tweenEngine = tweens;
+        popup.assetWrapperFactory = assetWrapperFactory;
+        node.AddComponent(popup);
+        _core?.getScreenManager()?.getActiveScreenComponent()?.hideTextInputs();
+        popup.restoreTextInputs();
+        popup.setup(_core, data);
+        popup.priority = getPriority(popupClass);
+        popup.alwaysOnTop = alwaysOnTop;
+        popup.delayBeforeShow = delay;
+        _dialogStack.Add(popup);
+        _invalidateShowPopup = true;
+        return popup;
+    }
+
+    public virtual void hideDialogsByClass(Type popupClass)
+    {
+        foreach (var p in getDialogsByClass(popupClass) ?? new List<AbstractPopup>()) hideDialog(p);
+    }
+
+    /// <summary>The queued or shown popups of exactly that class, in queue order; null for none.</summary>
+    public virtual List<AbstractPopup>? getDialogsByClass(Type popupClass)
+    {
+        var list = _dialogStack?.Where(p => p.GetType().FullName == popupClass.FullName).ToList();
+        return list is { Count: > 0 } ? list : null;
+    }
+
+    public virtual void hideDialog(AbstractPopup popup)
+    {
+        popup.hide();
+        if (popup.HasNode && HasNode && popup.Node.Parent == Node) Node.RemoveChild(popup.Node);
+        _core?.getScreenManager()?.getActiveScreenComponent()?.restoreTextInputs();
+        _dialogStack?.Remove(popup);
+        _visiblePopups?.Remove(popup);
+        if (_visiblePopups is { Count: 0 } && _core?.getScreenManager()?.getNode() is { } screens) screens.MouseChildren = true;
+        if (ReferenceEquals(popup, _currentPopup))
+        {
+            _currentPopup = null;
+            stopDelayTimer();
+        }
+        _invalidateShowPopup = true;
+        if (_visiblePopups is { Count: > 0 }) _visiblePopups[^1].refreshAutoZoom();
+    }
+
+    public virtual void hideAllDialogs()
+    {
+        while (_dialogStack is { Count: > 0 }) hideDialog(_dialogStack[^1]);
+        _invalidateShowPopup = false;
+        _currentPopup = null;
+    }
+
+    /// <summary>Arms the current popup's delay: above 0 a one-shot delay, 0 at once, below 0 held.</summary>
+    public virtual void initDelay()
+    {
+        var popup = _currentPopup;
+        if (popup == null) return;
+        if (popup.delayBeforeShow > 0)
+        {
+            stopDelayTimer();
+            var engine = tweens;
+            if (engine == null)
+            {
+                showPopup(popup);
+                return;
+            }
+            _popupDelayTarget = popup;
+            _popupDelayTimer = engine.Delay(popup.delayBeforeShow, () => popupDelay_handler(popup));
+        }
+        else if (popup.delayBeforeShow == 0)
+        {
+            showPopup(popup);
+        }
+    }
+
+    /// <summary>A delay fires: only for the popup it was armed for, while that popup is still current and queued.</summary>
+    private void popupDelay_handler(AbstractPopup popup)
+    {
+        if (_disposed || !ReferenceEquals(popup, _currentPopup) || !ReferenceEquals(popup, _popupDelayTarget)) return;
+        showPopup(popup);
+    }
+
+    private void stopDelayTimer()
+    {
+        if (_popupDelayTimer is { IsCompleted: false } t)
+        {
+            t.RemoveCallbacks();
+            t.Abort();
+        }
+        _popupDelayTimer = null;
+        _popupDelayTarget = null;
+    }
+
+    public virtual void setPopupDelay(AbstractPopup popup, double delay)
+    {
+        popup.delayBeforeShow = delay;
+        if (ReferenceEquals(popup, _currentPopup)) initDelay();
+    }
+
+    public virtual void showPopup(AbstractPopup popup)
+    {
+        stopDelayTimer();
+        if (_visiblePopups == null || _dialogStack == null || !_dialogStack.Contains(popup)) return;
+        if (!_visiblePopups.Contains(popup))
+        {
+            _visiblePopups.Add(popup);
+            popup.show();
+            if (popup.HasNode && HasNode) Node.AddChild(popup.Node);
+            if (popup.name != "TutorialDevPopup" && _core?.getScreenManager()?.getNode() is { } screens) screens.MouseChildren = false;
+        }
+        if (popup.alwaysOnTop && popup.HasNode && HasNode)
+        {
+            Node.RemoveChild(popup.Node);
+            Node.AddChild(popup.Node);
+        }
+    }
+
+    public virtual void update(double delta)
+    {
+        if (_dialogStack == null || _visiblePopups == null) return;
+        if (_invalidateShowPopup)
+        {
+            _invalidateShowPopup = false;
+            if (_currentPopup == null && _dialogStack.Count > 0)
+            {
+                AbstractPopup? best = null;
+                foreach (var p in _dialogStack)
+                    if (!p.alwaysOnTop && p.priority != -1 && (best == null || p.priority < best.priority)) best = p;
+                _currentPopup = best ?? _dialogStack[0];
+                initDelay();
+            }
+            foreach (var p in _dialogStack.ToArray())
+                if (p.alwaysOnTop) showPopup(p);
+        }
+        foreach (var p in _visiblePopups.ToArray()) p.update(delta);
+    }
+
+    public virtual bool isVisiblePopup() => _visiblePopups is { Count: > 0 };
+
+    public virtual void onSystemBackButton()
+    {
+        if (_visiblePopups is { Count: > 0 }) _visiblePopups[^1].onSystemBackButton();
+    }
+
+    public virtual bool isPopup(Type popupClass) => _dialogStack?.Any(p => p.GetType().FullName == popupClass.FullName) ?? false;
+
+    public virtual List<AbstractPopup>? getVisiblePopups() => _visiblePopups is { Count: > 0 } ? new List<AbstractPopup>(_visiblePopups) : null;
+
+    public virtual void showNoEnergyPopup(object? location) =>
+        showDialog(typeof(NoenergyPopup), new Dictionary<string, object?> { ["location"] = location });
+
+    public override void onDispose()
+    {
+        if (_disposed) return;
+        hideAllDialogs();
+        _core = null;
+        _currentPopup = null;
+        _disposed = true;
+        _dialogStack = null;
+        _visiblePopups = null;
+        stopDelayTimer();
+        base.onDispose();
+    }
+
+    void IPopupManager.onDispose()
+    {
+        if (HasNode) Node.Dispose();
+        else onDispose();
+    }
+}

@@ -1,0 +1,12 @@
+using Tunnor.Game.Screens;
+
+namespace Tunnor.Game.Screens.Popup.Quest;
+
+/// <summary>The "Quest" popup (its content comes with its feature).</summary>
+public class QuestPopup : TitledPopup
+{
+    public override string title => "Quest";
+
+    /// <summary>The quest id of the popup's data (0 without one).</summary>
+    public virtual int getQuestId() => DataFields.getInt(_data, "quest_id");
+}

@@ -1,0 +1,7 @@
+namespace Tunnor.Game.Screens.Popup.Story;
+
+/// <summary>The "Story finished" popup (its content comes with its feature).</summary>
+public class StoryFinishedPopup : TitledPopup
+{
+    public override string title => "Story finished";
+}

@@ -1,0 +1,7 @@
+namespace Tunnor.Game.Screens.Production;
+
+/// <summary>The "Caravan" production screen.</summary>
+public class ProductionCaravanScreen : ProductionScreen
+{
+    public override string title => "Caravan";
+}

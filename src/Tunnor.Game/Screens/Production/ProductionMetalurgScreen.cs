@@ -1,0 +1,7 @@
+namespace Tunnor.Game.Screens.Production;
+
+/// <summary>The "Metallurgist" production screen.</summary>
+public class ProductionMetalurgScreen : ProductionScreen
+{
+    public override string title => "Metallurgist";
+}

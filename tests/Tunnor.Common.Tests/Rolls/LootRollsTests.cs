@@ -1,0 +1,82 @@
+using Tunnor.Common.Rolls;
+
+namespace Tunnor.Common.Tests.Rolls;
+
+/// <summary>
+/// The loot rolls against values worked out by hand from the recipe (a separate script computing the
+/// random recipe with fmod and truncation, not this library), so client and server stay on the rule.
+/// </summary>
+public class LootRollsTests
+{
+    [Theory]
+    [InlineData(7101, 1, 48, 12, new[] { 0, 21, 38, 9, 7, 22, 20, 6, 11, 44, 24, 36 })]
+    [InlineData(7101, 2, 4, 2, new[] { 2, 0 })]
+    [InlineData(500, 3, 10, 3, new[] { 2, 3, 7 })]
+    [InlineData(0, 1, 5, 5, new[] { 0, 1, 2, 3, 4 })]
+    [InlineData(0, 1, 5, 9, new[] { 0, 1, 2, 3, 4 })]
+    public void Chosen_cells_of_an_area_follow_the_floor_key(int key, int area, int length, int count, int[] expected) =>
+        Assert.Equal(expected, LootRolls.lootIndex(key, area, length, count));
+
+    [Theory]
+    [InlineData(7101, 3, 3, 1, 5, 15, 6, true)]
+    [InlineData(7101, 8, 1, 1, 5, 15, 8, true)]
+    [InlineData(12345, 4, 7, 9, 0, 100, 2, true)]
+    [InlineData(7101, 6, 2, 2, 7, 7, 7, true)]
+    [InlineData(7101, 6, 2, 2, 5, 0, 1, false)]
+    public void Amount_of_a_cell_is_rolled_in_its_range(int key, int x, int y, int area, int min, int max, int amount, bool scaled) =>
+        Assert.Equal((amount, scaled), LootRolls.areaAmount(key, x, y, area, min, max));
+
+    [Theory]
+    [InlineData(new int[0], 1)]
+    [InlineData(new[] { 1 }, 2)]
+    [InlineData(new[] { 1, 2 }, 3)]
+    [InlineData(new[] { 1, 2, 3 }, -1)]
+    public void A_chest_gives_the_drawn_piece_or_the_next_unowned(int[] owned, int expected) =>
+        Assert.Equal(expected, LootRolls.pickTreasure(7101, 7, 6, 3, new[] { 1, 2, 3 }, owned.Contains));
+
+    [Fact]
+    public void A_chest_without_pieces_gives_nothing() => Assert.Equal(0, LootRolls.pickTreasure(1, 0, 0, 1, Array.Empty<int>(), _ => false));
+
+    [Theory]
+    [InlineData(10, 0.5, 3, 25)]
+    [InlineData(10, 0, 3, 10)]
+    [InlineData(10, double.NaN, 3, 10)]
+    [InlineData(7, 0.25, 5, 15)]
+    public void Level_scaling(int amount, double coef, int level, int expected) => Assert.Equal(expected, LootRolls.amountAtLevel(amount, coef, level));
+
+    [Fact]
+    public void Areas_give_drops_in_area_and_cell_order_and_skip_other_regions_and_owned_artifacts()
+    {
+        var cells = new List<(int, int)> { (3, 3), (1, 8), (2, 6) };
+        var areas = new[]
+        {
+            new LootArea(0, 1, 1, "material", 0, 5, 15, 0.5, cells, Array.Empty<int>()),
+            new LootArea(2, 4, 9, "material", 0, 1, 1, 0, cells, Array.Empty<int>()),
+            new LootArea(0, 3, 5, "artifact", 0, 1, 1, double.NaN, new List<(int, int)> { (6, 7) }, Array.Empty<int>()),
+            new LootArea(0, 3, 0, "chest", 0, 1, 1, 0, new List<(int, int)> { (6, 7) }, new[] { 1, 2, 3 }),
+        };
+        var drops = LootRolls.distribute(7101, 1, areas, id => id == 5);
+        Assert.Equal(new[]
+        {
+            new AreaDrop(3, 3, "material", 1, 6, 0.5, false),
+            new AreaDrop(8, 1, "material", 1, 8, 0.5, false),
+            new AreaDrop(6, 2, "material", 1, 13, 0.5, false),
+            new AreaDrop(7, 6, "artifact", 1, 1, 0, true),
+        }, drops);
+    }
+
+    [Theory]
+    [InlineData(0, 0, 2, 0)]
+    [InlineData(3, 7, 3, 2)]
+    [InlineData(5, 2, 2, 0)]
+    public void Tile_variant_is_seeded_by_the_position(int x, int y, int candidates, int expected) =>
+        Assert.Equal(expected, LootRolls.tileVariantIndex(x, y, candidates));
+
+    [Fact]
+    public void Lost_child_rolls()
+    {
+        Assert.Equal(7, LootRolls.childEnergyRoll(123456, 100, 5, 10));
+        Assert.Equal(22, LootRolls.childDropRoll(123456, 100, 10, 25));
+        Assert.Equal(1, LootRolls.childDropRoll(123456, 100, 1, 1));
+    }
+}

@@ -1,0 +1,62 @@
+using System.Text.Json.Nodes;
+using Tunnor.DevServer.Scripts;
+
+namespace Tunnor.DevServer.Tests;
+
+/// <summary>The stand-in server's mine: floor descriptions, digging and the loot it pays.</summary>
+public class MineTaskTests
+{
+    private const string Profile = """{"camp_set":1,"loc_id":1,"region":1,"config_id":1,"level":3,"exp":0,"artifacts":""}""";
+
+    private static string Task(string action, string fields) => "\n<task>\n<action>" + action + "</action>\n" + fields + "<time>1000</time>\n</task>\n";
+
+    private static async Task<JsonObject> Sync(ServerFixture f, string id, string key, string salt, int tasksId, string tasks)
+    {
+        var batch = "<xml>" + tasks + "<tasks_id>" + tasksId + "</tasks_id>\n<client_time>1003</client_time>\n</xml>";
+        return await f.PostForm("synchronize.php", ("verification_key", key), ("player_id", id), ("client_version", "1.5.539"), ("resend_count", "0"),
+            ("tasks_id", tasksId.ToString(System.Globalization.CultureInfo.InvariantCulture)), ("client_time", "1003"), ("xml", batch),
+            ("checksum", PlayerScripts.Checksum(salt, batch, ServerFixture.Constant)));
+    }
+
+    private static void CopySampleMines(string contentRoot)
+    {
+        var repo = new DirectoryInfo(AppContext.BaseDirectory);
+        while (repo != null && !File.Exists(Path.Combine(repo.FullName, "Tunnor.slnx"))) repo = repo.Parent;
+        foreach (var folder in new[] { Path.Combine("json", "floors"), Path.Combine("server", "mines") })
+        {
+            Directory.CreateDirectory(Path.Combine(contentRoot, folder));
+            foreach (var file in Directory.GetFiles(Path.Combine(repo!.FullName, "content", folder)))
+                File.Copy(file, Path.Combine(contentRoot, folder, Path.GetFileName(file)));
+        }
+    }
+
+    [Fact]
+    public async Task Entering_digging_and_changing_floors()
+    {
+        await using var f = new ServerFixture(playerJson: Profile);
+        CopySampleMines(f.ContentRoot);
+        var (id, key, salt) = await f.GuestLogin();
+        var reply = await Sync(f, id, key, salt, 1,
+            Task("enter_mine", "<loc_id>1</loc_id>\n")
+            + Task("mine", "<row>2</row>\n<column>1</column>\n<stamina>40</stamina>\n<cur_row>2</cur_row>\n<cur_column>2</cur_column>\n")
+            + Task("mine", "<row>2</row>\n<column>1</column>\n<stamina>39</stamina>\n<cur_row>2</cur_row>\n<cur_column>2</cur_column>\n")
+            + Task("mine", "<row>3</row>\n<column>3</column>\n<stamina>39</stamina>\n<cur_row>2</cur_row>\n<cur_column>2</cur_column>\n")
+            + Task("change_level", "<exit_id>1</exit_id>\n<direction>down</direction>\n")
+            + Task("enter_mine", "<loc_id>77</loc_id>\n"));
+        var enter = reply["task_0"]!;
+        Assert.Equal(("OK", "enter_mine", 10, 8, 7101, 1), ((string?)enter["result"], (string?)enter["action"], (int)enter["columns"]!, (int)enter["rows"]!, (int)enter["key"]!, (int)enter["level_id"]!));
+        Assert.Equal(80, ((string)enter["tiles"]!).Split(';').Length);
+        Assert.Equal("OK", (string?)reply["task_1"]!["result"]);
+        Assert.Equal("ERROR", (string?)reply["task_2"]!["result"]);   // already dug
+        Assert.Equal("ERROR", (string?)reply["task_3"]!["result"]);   // an empty cell
+        var change = reply["task_4"]!;
+        Assert.Equal(("OK", "change_level", 2), ((string?)change["result"], (string?)change["action"], (int)change["level_id"]!));
+        Assert.Equal(1, (int)change["floor_progress"]![0]!["progress"]!);
+        Assert.Equal("ERROR", (string?)reply["task_5"]!["result"]);
+
+        var gen = await f.PostForm("generator.php?rnd=0.1&json", ("verification_key", key), ("player_id", id), ("cdn_version", "0"));
+        // Cell (1, 2) of floor key 7101: area 1 rolls 12 coins with coefficient 0.5; at level 3 that is 12 + 18.
+        Assert.Equal("1:30", string.Join(" ", gen["materials"]!["item"]!.AsArray().Select(e => (int)e!["def_id"]! + ":" + (int)e["amount"]!)));
+        Assert.Equal(40, (int)gen["stamina"]!);
+    }
+}

@@ -1,0 +1,147 @@
+using Tunnor.Game.Backend;
+
+namespace Tunnor.Game.Tests.DataManagement;
+
+/// <summary>Replies that never come, or come spoiled: the queue's own schedule holds and the session goes on.</summary>
+public class SpoiledReplyTests : DataManagerTest
+{
+    private const string Sync = "/miner/synchronize.php";
+
+    private void waitForPosts(int count) => pump(() => syncPosts.Count == count && host.Dispatcher.Outstanding == 0);
+
+    [Fact]
+    public void WhenNoReplyEverComesTheQueuesTimeOutsAloneDecide()
+    {
+        login();
+        // Four answers held far longer than the test runs: no reply ever arrives.
+        server.Faults.DelayNext(TimeSpan.FromMinutes(5), 4, Sync);
+        dm.ping();
+        dm.flush();
+        // Posts at 0, 15, 30 and 45 s; the error view at 60 s, not earlier (a try's 30-second watch changes nothing).
+        var expected = new[] { (14.5, 0), (15.5, 1), (29.5, 1), (30.5, 2), (44.5, 2), (45.5, 3), (59.5, 3) };
+        double at = 0;
+        foreach (var (seconds, resends) in expected)
+        {
+            // Small frames: a timer armed by a timer that fires is ticked in the same frame.
+            for (double left = (seconds - at) * 1000; left > 0; left -= 50) host.Frame(Math.Min(50, left));
+            at = seconds;
+            Assert.Equal(resends, dm.resendCount);
+            Assert.Empty(core.serverErrors);
+        }
+        Assert.Equal(4, dm.openPosts);
+        elapse(1000);
+        Assert.Equal(404, Assert.Single(core.serverErrors).code);
+        // Every post of the given-up batch is ended.
+        Assert.Equal(0, dm.openPosts);
+    }
+
+    [Theory]
+    [InlineData("empty")]
+    [InlineData("garble")]
+    public void ASpoiledBatchReplyIsPostedAgainAndAppliedOnce(string fault)
+    {
+        login();
+        if (fault == "empty") server.Faults.EmptyNext(1, Sync);
+        else server.Faults.GarbleNext(1, Sync);
+        dm.ping();
+        dm.flush();
+        waitForPosts(1);
+        settle(3);
+        Assert.Equal(1, dm.waitingResponse);
+        advance(3000);
+        pump(() => dm.waitingResponse == 0);
+        Assert.Equal(new[] { "0", "1" }, syncPosts.Select(p => p.Field("resend_count")));
+        Assert.Equal(new[] { "ping" }, accepted());
+        Assert.Empty(core.serverErrors);
+        Assert.Empty(uncaught);
+    }
+
+    [Fact]
+    public void FourEmptyBatchRepliesEndInTheNoConnectionViewOnly()
+    {
+        login();
+        server.Faults.EmptyNext(4, Sync);
+        dm.ping();
+        dm.flush();
+        for (int i = 0; i < 4; i++)
+        {
+            waitForPosts(i + 1);
+            settle(3);
+            if (i < 3) Assert.Empty(core.serverErrors);
+            advance(3000);
+        }
+        Assert.Equal(404, Assert.Single(core.serverErrors).code);
+        Assert.Empty(uncaught);
+    }
+
+    [Theory]
+    [InlineData("empty")]
+    [InlineData("garble")]
+    public void ASpoiledLoginReplyIsRetriedByTheLoginCycle(string fault)
+    {
+        const string path = "/miner/mobile_index.php";
+        if (fault == "empty") server.Faults.EmptyNext(1, path);
+        else server.Faults.GarbleNext(1, path);
+        LoginRequestState.msPerSecond = 10;
+        LoginRequestState? state = null;
+        state = new LoginRequestState(core, () => dm, () => dm.guestLogin(state!.onLoginIOError, "publisher-player-1"));
+        int? bonus = null;
+        dm.onSuccessLogin.add(b => bonus = b);
+        state.start();
+        pump(() => bonus != null || core.serverErrors.Count > 0);
+        Assert.Equal(0, bonus);
+        Assert.Equal(2, server.Requests.ForPath(path).Count);
+        Assert.Empty(core.serverErrors);
+        Assert.Empty(uncaught);
+        state.dispose();
+    }
+
+    [Theory]
+    [InlineData("empty")]
+    [InlineData("garble")]
+    public void ASpoiledProfileReplyIsRequestedAgain(string fault)
+    {
+        guestLogin();
+        const string path = "/miner/generator.php";
+        if (fault == "empty") server.Faults.EmptyNext(1, path);
+        else server.Faults.GarbleNext(1, path);
+        dm.initGenerator();
+        pump(() => dm.wasGenerator || core.serverErrors.Count > 0);
+        Assert.True(dm.wasGenerator);
+        Assert.Equal(2, server.Requests.ForPath(path).Count);
+        Assert.Empty(core.serverErrors);
+        Assert.Empty(uncaught);
+    }
+
+    [Fact]
+    public void PlayerTextWithCharactersXmlForbidsDoesNotLoseTheBatch()
+    {
+        login();
+        dm.ping();
+        dm.trackAnalytics(new KeyValuePair<string, object?>[] { new("team", "a\0b\u0001c\uFFFEd\ud800e\U0001F600\t") });
+        dm.flush();
+        pump(() => dm.waitingResponse == 0 || core.serverErrors.Count > 0);
+        Assert.Empty(core.serverErrors);
+        Assert.Equal(new[] { "ping", "track_analytics" }, accepted());
+        Assert.Contains("<team>a\uFFFDb\uFFFDc\uFFFDd\uFFFDe\U0001F600\t</team>", syncPosts[0].Field("xml"));
+    }
+
+    [Theory]
+    [InlineData("{\"tasks_id\":1,\"tasks_count\":2000000000,\"task_0\":{\"action\":\"ping\",\"result\":\"OK\"}}")]
+    [InlineData("{\"tasks_id\":1,\"tasks_id\":1,\"tasks_count\":0}")]
+    [InlineData("{\"tasks_id\":1,\"tasks_count\":1,\"task_0\":{\"action\":\"ping\",\"result\":\"OK\",\"desc\":\"\\ud800\"}}")]
+    public void OddRepliesAreReadOrRefusedWithoutThrowing(string body)
+    {
+        login();
+        var php = new PHP(dm, "synchronize.php", r => dm.stackResponseHandler(r), null, () => { });
+        // The reply of a batch in flight, handed to the channel as the server's text.
+        server.Faults.DropNext(1, Sync);
+        dm.ping();
+        dm.flush();
+        pump(() => syncPosts.Count == 1 && host.Dispatcher.Outstanding == 0);
+        php.completeHandler(null, body);
+        settle(2);
+        Assert.Empty(uncaught);
+        Assert.Empty(core.serverErrors);
+    }
+}

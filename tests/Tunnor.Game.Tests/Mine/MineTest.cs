@@ -1,0 +1,58 @@
+using System.Text.Json.Nodes;
+using Tunnor.Game.Backend;
+using Tunnor.Game.Client.Utils.ErrorLog;
+using Tunnor.Game.Game.Mine;
+using Tunnor.Game.Tests.Definitions;
+using Tunnor.Game.Tests.Foundation;
+
+namespace Tunnor.Game.Tests.Mine;
+
+/// <summary>A floor loader over the sample tables and floor layouts, with reports collected.</summary>
+public abstract class MineTest : DefinitionsFixture
+{
+    protected readonly RecordingCollector collector = new();
+    protected readonly FakeMineHost host = new();
+
+    protected MineTest()
+    {
+        Logstash.client = collector;
+        TunnorError.resetForTests();
+        Files.addRemoteDirectory(SampleContentTests.contentRoot());
+        host.loaders = new LoadersManager();
+        host.loaders.init(0);
+        host.loaders.load(() => { });
+        Files.runPending();
+        host.floors = host.loaders.getFloorsManager();
+    }
+
+    public override void Dispose()
+    {
+        Logstash.client = new NullLogCollector();
+        base.Dispose();
+    }
+
+    /// <summary>The server's starting state of a sample floor, as "enter_mine" answers it.</summary>
+    protected static JsonObject sampleState(int mine, int floor, string action = "enter_mine")
+    {
+        var path = Path.Combine(SampleContentTests.contentRoot(), "server", "mines", "mine_" + mine + "_floor_" + floor + ".json");
+        var state = (JsonObject)JsonNode.Parse(File.ReadAllText(path))!;
+        state["action"] = action;
+        return state;
+    }
+
+    /// <summary>Loads a mine through the whole chain and answers "enter_mine" with <paramref name="description"/>.</summary>
+    protected MineLoader enter(int mine, JsonObject description, int region = 0)
+    {
+        var loader = new MineLoader(host);
+        bool ready = false;
+        loader.load(mine, region, () => ready = true, false);
+        Files.runPending();
+        Assert.NotNull(host.pendingAnswer);
+        host.pendingAnswer!(description);
+        Assert.True(ready);
+        return loader;
+    }
+
+    protected IEnumerable<string?> warnings => collector.warnings.Select(w => w.info);
+    protected IEnumerable<string?> errors => collector.errors.Select(e => e.info);
+}
