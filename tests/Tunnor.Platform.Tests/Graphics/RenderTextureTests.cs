@@ -6,6 +6,7 @@ using Tunnor.Platform.Scene;
 namespace Tunnor.Platform.Tests.Graphics;
 
 /// <summary>Render textures, their grey copies and turned atlas regions, checked in the pixels of a real window.</summary>
+[Collection(ProcessStateCollection.Name)] // one window at a time
 public class RenderTextureTests
 {
     private sealed class Window : IDisposable
