@@ -8,7 +8,8 @@ namespace Tunnor.Desktop;
 
 /// <summary>
 /// The desktop app. "--scene NAME" opens one named scene, "--list-scenes" prints their names,
-/// "--screenshot FILE --exit-after-frames N" writes the window's image after N frames and quits.
+/// "--screenshot FILE --exit-after-frames N" writes the window's image after N frames and quits,
+/// "--timeline" prints the start-up's marks and quits two seconds after the definitions are loaded.
 /// </summary>
 public static class Program
 {
@@ -57,6 +58,7 @@ public static class Program
         if (!JavaBridge.IsInstalled)
             JavaBridge.Instance = StandInOrvixSdk.Create(new StandInOrvixSettings(),
                 server.Host?.Context.Settings.PublisherSigning ?? new OrvixSigningSettings(), host.Dispatcher);
+        StartupTimeline.AttachIfAsked(args, host, static () => Tunnor.Game.App.Core.instance?.startupTrace);
         host.OnStart.Add(() => scenes.TryBuild(scene, new Stage(host)));
         host.Run();
         return 0;

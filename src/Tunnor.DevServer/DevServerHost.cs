@@ -75,9 +75,14 @@ public sealed class DevServerHost : IAsyncDisposable
             Args = new[] { "--hostBuilder:reloadConfigOnChange=false" },
         });
         builder.Logging.ClearProviders();
-        builder.WebHost.ConfigureKestrel(k => k.Listen(IPAddress.Loopback, port));
+        builder.WebHost.ConfigureKestrel(k =>
+        {
+            k.Listen(IPAddress.Loopback, port);
+            k.Limits.MaxRequestBodySize = DevServerLimits.MaxRequestBodyBytes;
+        });
         builder.Services.AddSingleton(context);
         var app = builder.Build();
+        app.Use(DevServerLimits.Guard);
         app.Use((ctx, next) => context.Journal.Record(ctx, next));
         app.Use((ctx, next) => context.Faults.Apply(ctx, next));
         app.MapGet("/health", () => Results.Text("ok"));

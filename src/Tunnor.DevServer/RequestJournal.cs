@@ -22,6 +22,7 @@ public sealed class RequestJournal
 {
     private readonly object _lock = new();
     private readonly List<RecordedRequest> _requests = new();
+    private long _chars;
 
     public IReadOnlyList<RecordedRequest> All
     {
@@ -33,7 +34,11 @@ public sealed class RequestJournal
 
     public void Clear()
     {
-        lock (_lock) _requests.Clear();
+        lock (_lock)
+        {
+            _requests.Clear();
+            _chars = 0;
+        }
     }
 
     /// <summary>Middleware: buffers and records the request, then lets it run on.</summary>
@@ -50,12 +55,27 @@ public sealed class RequestJournal
         if (req.HasFormContentType)
         {
             var f = await req.ReadFormAsync();
-            foreach (var (k, v) in f) form.Add(new(k, v.ToString()));
+            foreach (var (k, v) in f) form.Add(new(k, Cut(v.ToString())));
             req.Body.Position = 0;
         }
         var headers = req.Headers.Select(h => new KeyValuePair<string, string>(h.Key, h.Value.ToString())).ToArray();
+        var record = new RecordedRequest(req.Method, req.Path.Value ?? "/", req.QueryString.Value ?? "", headers, form, Cut(body));
         lock (_lock)
-            _requests.Add(new RecordedRequest(req.Method, req.Path.Value ?? "/", req.QueryString.Value ?? "", headers, form, body));
+        {
+            _requests.Add(record);
+            _chars += Size(record);
+            // The oldest records go first, so the journal stays within its budget.
+            while (_chars > DevServerLimits.MaxJournalChars && _requests.Count > 1)
+            {
+                _chars -= Size(_requests[0]);
+                _requests.RemoveAt(0);
+            }
+        }
         await next(ctx);
     }
+
+    private static string Cut(string value) =>
+        value.Length <= DevServerLimits.MaxJournalValueChars ? value : value.Substring(0, DevServerLimits.MaxJournalValueChars);
+
+    private static long Size(RecordedRequest r) => r.Body.Length + r.Form.Sum(f => (long)f.Value.Length);
 }

@@ -170,6 +170,26 @@ public class ScriptTests
         Assert.Equal(4, f.Host.Context.State.Find(id)!.AcceptedTasks.Count);
     }
 
+    [Fact]
+    public async Task ABatchIdBeyondTheNextOneIsRefusedAndDoesNotStopTheSession()
+    {
+        await using var f = new ServerFixture();
+        var (id, key, salt) = await f.GuestLogin();
+        Task<JsonObject> Post(int tasksId)
+        {
+            var xml = Batch(tasksId, "ping", "mine");
+            return f.PostForm("synchronize.php", ("verification_key", key), ("player_id", id),
+                ("tasks_id", tasksId.ToString(System.Globalization.CultureInfo.InvariantCulture)), ("xml", xml),
+                ("checksum", PlayerScripts.Checksum(salt, xml, ServerFixture.Constant)));
+        }
+        Assert.Equal("104", (string?)(await Post(int.MaxValue))["error_code"]);
+        var first = await Post(1);
+        Assert.Equal(("OK", 2), ((string?)first["result"], (int)first["tasks_count"]!));
+        Assert.Equal("104", (string?)(await Post(3))["error_code"]);
+        Assert.Equal(2, (int)(await Post(2))["tasks_count"]!);
+        Assert.Equal(4, f.Host.Context.State.Find(id)!.AcceptedTasks.Count);
+    }
+
     [Theory]
     [InlineData("<xml><task>", "104")]
     [InlineData("<!DOCTYPE xml [<!ENTITY e SYSTEM \"file:///etc/passwd\">]><xml>&e;<tasks_id>1</tasks_id></xml>", "104")]

@@ -1,2 +1,3 @@
-// Hosts and stages register themselves as the process's current ones; run tests one at a time.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
+// Test classes run in parallel. Tests that change process-wide state belong to
+// ProcessStateCollection, which runs on its own.
+[assembly: CollectionBehavior(DisableTestParallelization = false)]

@@ -14,6 +14,9 @@ public static class LogCollectorEndpoints
     public static WebApplication MapLogCollector(this WebApplication app)
     {
         var server = app.Services.GetRequiredService<DevServerContext>();
+        // Sizes of the kept records, oldest first: the collector keeps at most MaxLogBytes characters of them.
+        var sizes = new Queue<int>();
+        long kept = 0;
         foreach (var path in new[] { "/applogs/ta/", "/applogs/ta-dev/" })
             app.MapPost(path, async ctx =>
             {
@@ -24,8 +27,21 @@ public static class LogCollectorEndpoints
                 catch (JsonException) { ctx.Response.StatusCode = 400; return; }
                 lock (server.LogRecords)
                 {
-                    if (server.LogRecords.Count >= MaxRecords) server.LogRecords.RemoveAt(0);
+                    if (sizes.Count != server.LogRecords.Count)
+                    {
+                        // Tests may clear the records.
+                        sizes.Clear();
+                        kept = 0;
+                        foreach (var r in server.LogRecords) { int n = r?.ToJsonString().Length ?? 4; sizes.Enqueue(n); kept += n; }
+                    }
                     server.LogRecords.Add(record);
+                    sizes.Enqueue(text.Length);
+                    kept += text.Length;
+                    while (server.LogRecords.Count > 1 && (server.LogRecords.Count > MaxRecords || kept > DevServerLimits.MaxLogBytes))
+                    {
+                        server.LogRecords.RemoveAt(0);
+                        kept -= sizes.Dequeue();
+                    }
                 }
                 await Json.Write(ctx, new JsonObject { ["status"] = "success" });
             });

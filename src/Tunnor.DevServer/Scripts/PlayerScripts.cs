@@ -91,6 +91,11 @@ public static class PlayerScripts
             return;
         }
         var (reply, repeated) = RunBatch(server, player, tasksId, doc);
+        if (reply == null)
+        {
+            await ScriptReply.Error(ctx, server, ScriptErrors.InvalidInput, "tasks_id is not the next batch of the session");
+            return;
+        }
         if (repeated)
         {
             reply["time"] = server.UnixTime;
@@ -103,12 +108,14 @@ public static class PlayerScripts
     /// <summary>
     /// Runs a batch once. A re-post of the batch answered last gets the same answer again without its client
     /// commands; a late post of an older batch gets an answer without tasks. Deciding and running are one step
-    /// under the state lock, so two posts of one batch arriving together run it once.
+    /// under the state lock, so two posts of one batch arriving together run it once. A batch id beyond the next
+    /// one expected in this session is refused (no reply): it was never run, so it must not be answered "OK".
     /// </summary>
-    private static (JsonObject Reply, bool Repeated) RunBatch(DevServerContext server, DevPlayer player, int tasksId, XmlDocument doc)
+    private static (JsonObject? Reply, bool Repeated) RunBatch(DevServerContext server, DevPlayer player, int tasksId, XmlDocument doc)
     {
         lock (server.State.Sync)
         {
+            if (tasksId > player.LastTasksId + 1) return (null, false);
             if (tasksId == player.LastTasksId && player.LastSyncReply != null)
             {
                 var again = (JsonObject)JsonNode.Parse(player.LastSyncReply)!;

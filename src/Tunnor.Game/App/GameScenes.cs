@@ -26,13 +26,14 @@ public sealed class GameScenes : ISceneProvider
         registry.Register(GAME, "the game: entry, root component, core and its start-up", stage => start(stage));
         registry.Register(LOADING, "start-up loading screen walking through its named stages", buildLoading);
         registry.Register(ERROR, "error view with its texts, error key and restart button", buildError);
+        registry.Register(Dev.ClipsScene.NAME, "every sample skeletal clip playing each of its animations", Dev.ClipsScene.build);
     }
 
     /// <summary>Starts the game on the stage's host through the entry behaviour; returns the root component.</summary>
     public static ShellTunnor start(Stage stage)
     {
         var root = new TunnorRoot { ComponentTypeName = typeof(ShellTunnor).FullName };
-        root.Start(stage.Host);
+        root.Start(stage.Host, stage);
         return (ShellTunnor)root.rootComponent!;
     }
 

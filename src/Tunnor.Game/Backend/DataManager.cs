@@ -182,20 +182,59 @@ public partial class DataManager : AbstractGameObject, IScriptChannelOwner, ILoa
     /// <summary>The batch text: "&lt;xml&gt;", every task's fragment, the batch id, the client time and "&lt;/xml&gt;".</summary>
     public static string buildBatch(IReadOnlyList<DataStackTask> tasks, int tasksId, double clientTime)
     {
-        int size = 64;
+        // the text is written once, straight into the string
+        string tail = "<tasks_id>" + tasksId.ToString(CultureInfo.InvariantCulture) + "</tasks_id>\n"
+            + "<client_time>" + DataStackTask.formatTime(clientTime) + "</client_time>\n</xml>";
+        int size = "<xml>".Length + tail.Length;
         foreach (var t in tasks) size += t.xml_string.Length;
-        var sb = new StringBuilder(size);
-        sb.Append("<xml>");
-        foreach (var t in tasks) sb.Append(t.xml_string);
-        sb.Append("<tasks_id>").Append(tasksId.ToString(CultureInfo.InvariantCulture)).Append("</tasks_id>\n");
-        sb.Append("<client_time>").Append(DataStackTask.formatTime(clientTime)).Append("</client_time>\n");
-        sb.Append("</xml>");
-        return sb.ToString();
+        return string.Create(size, (tasks, tail), static (span, state) =>
+        {
+            "<xml>".AsSpan().CopyTo(span);
+            int at = "<xml>".Length;
+            foreach (var t in state.tasks)
+            {
+                string xml = t.xml_string;
+                xml.AsSpan().CopyTo(span.Slice(at));
+                at += xml.Length;
+            }
+            state.tail.AsSpan().CopyTo(span.Slice(at));
+        });
     }
 
     /// <summary>MD5 of the UTF-8 bytes of salt + batch + the shared constant, as 32 lower-case hex digits.</summary>
-    public static string checksum(string? salt, string batch, string constant) =>
-        Convert.ToHexStringLower(MD5.HashData(Encoding.UTF8.GetBytes((salt ?? "") + batch + constant)));
+    public static string checksum(string? salt, string batch, string constant)
+    {
+        // The three texts are encoded as one (a pair of surrogates may span two of them) in pieces,
+        // so the batch is not copied again.
+        using var md5 = IncrementalHash.CreateHash(HashAlgorithmName.MD5);
+        var encoder = Encoding.UTF8.GetEncoder();
+        byte[] buffer = System.Buffers.ArrayPool<byte>.Shared.Rent(16 * 1024);
+        try
+        {
+            hashText(md5, encoder, buffer, salt ?? "", false);
+            hashText(md5, encoder, buffer, batch, false);
+            hashText(md5, encoder, buffer, constant, true);
+        }
+        finally
+        {
+            System.Buffers.ArrayPool<byte>.Shared.Return(buffer);
+        }
+        Span<byte> digest = stackalloc byte[16];
+        md5.GetHashAndReset(digest);
+        return Convert.ToHexStringLower(digest);
+    }
+
+    private static void hashText(IncrementalHash hash, Encoder encoder, byte[] buffer, string text, bool last)
+    {
+        var rest = text.AsSpan();
+        while (true)
+        {
+            encoder.Convert(rest, buffer, last, out int used, out int written, out bool completed);
+            hash.AppendData(buffer, 0, written);
+            rest = rest.Slice(used);
+            if (rest.IsEmpty && (completed || !last)) return;
+        }
+    }
 
     /// <summary>Posts the batch in flight (first post or a re-post).</summary>
     public virtual void fireAway()
@@ -242,7 +281,7 @@ public partial class DataManager : AbstractGameObject, IScriptChannelOwner, ILoa
         _waiting_response = 0;
         disposeTimer();
         int count = GameHelper.getIntFromJSON(reply, "tasks_count");
-        for (int i = 0; i < count; i++)
+        foreach (int i in answerIndices(reply, count))
         {
             if (isDisposed()) return;
             if (reply["task_" + i.ToString(CultureInfo.InvariantCulture)] is not JsonObject answer) continue;
@@ -259,6 +298,23 @@ public partial class DataManager : AbstractGameObject, IScriptChannelOwner, ILoa
             onTeamResetCallback.dispatch("");
         }
         onSynchronizeReply.dispatch();
+    }
+
+    /// <summary>
+    /// The indices below the count that the reply holds as "task_" keys, in order: the count is bounded by what the
+    /// reply can hold, so a huge "tasks_count" costs nothing.
+    /// </summary>
+    private static List<int> answerIndices(JsonObject reply, int count)
+    {
+        var indices = new List<int>();
+        foreach (var (key, _) in reply)
+        {
+            if (!key.StartsWith("task_", StringComparison.Ordinal)) continue;
+            if (int.TryParse(key.AsSpan(5), NumberStyles.None, CultureInfo.InvariantCulture, out int i) && i < count &&
+                key.Length == 5 + i.ToString(CultureInfo.InvariantCulture).Length) indices.Add(i);
+        }
+        indices.Sort();
+        return indices;
     }
 
     private void taskError(JsonObject answer, string action)

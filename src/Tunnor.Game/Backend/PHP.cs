@@ -101,7 +101,7 @@ public class PHP
         _loader.request(true);
     }
 
-    public void completeHandler(ExtendedLoader loader, string? text)
+    public void completeHandler(ExtendedLoader? loader, string? text)
     {
         stopListening(loader);
         lag = TimeUtils.getNowTime() - startlag;
@@ -142,7 +142,9 @@ public class PHP
         bool parsed = true;
         try
         {
-            vars = JsonNode.Parse(text) as JsonObject ?? throw new JsonException("the reply is not a JSON object");
+            // A reply with a key twice is refused as malformed (the parsed object would throw on first use).
+            vars = JsonNode.Parse(text, null, new JsonDocumentOptions { AllowDuplicateProperties = false }) as JsonObject
+                   ?? throw new JsonException("the reply is not a JSON object");
         }
         catch (JsonException e)
         {
@@ -239,8 +241,9 @@ public class PHP
         if (call) connection!();
     }
 
-    private void stopListening(ExtendedLoader loader)
+    private void stopListening(ExtendedLoader? loader)
     {
+        if (loader == null) return;
         loader.onLoaded().remove(completeHandler);
         loader.onFailed().remove(ioErrorHandler);
     }

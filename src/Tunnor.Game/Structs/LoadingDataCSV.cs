@@ -50,7 +50,8 @@ public sealed class LoadingDataCSV
         if (_csvKeys != null) return;
         _csvKeys = new Dictionary<string, int>(StringComparer.Ordinal);
         _csvData = new Dictionary<int, RowSlot>();
-        DefinitionFileParser.parse(DefinitionFileParser.asText(_resource), resourceId, _csvKeys, _csvData);
+        var bytes = DefinitionFileParser.asBytes(_resource, out int start);
+        DefinitionFileParser.parse(bytes, start, resourceId, _csvKeys, _csvData);
     }
 
     public void dispose()

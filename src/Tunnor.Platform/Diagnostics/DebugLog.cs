@@ -44,6 +44,16 @@ public static class DebugLog
         if (level == DebugLogLevel.Error) throw new DebugLogException(text);
     }
 
+    /// <summary>Back to the start state: no listeners, no kept text, info level, console printing to standard error.</summary>
+    public static void Reset()
+    {
+        OnWrite.RemoveAll();
+        MinimumLevel = DebugLogLevel.Info;
+        NativePrinting = true;
+        Console = static line => System.Console.Error.WriteLine(line);
+        Clear();
+    }
+
     public static void Clear()
     {
         lock (s_text) s_text.Clear();

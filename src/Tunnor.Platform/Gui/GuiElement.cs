@@ -53,6 +53,13 @@ public class GuiElement : IPrototypable
 
     private static readonly HashSet<(Type, string)> s_missingWarned = new();
 
+    /// <summary>Back to the start state: no text-model hook, and missing handlers are reported afresh.</summary>
+    public static void ResetStatics()
+    {
+        TextModelHook = null;
+        lock (s_missingWarned) s_missingWarned.Clear();
+    }
+
     private readonly List<GuiElement> _children = new();
     private readonly Dictionary<string, PrototypeState> _states = new(StringComparer.Ordinal);
     private readonly Dictionary<string, string> _stateBase = new(StringComparer.Ordinal);

@@ -35,8 +35,14 @@ public abstract class EngineHost : IDisposable
         Current = this;
     }
 
-    /// <summary>The host of this process (the last one made).</summary>
+    /// <summary>
+    /// The host of this process (the last one made). The platform itself never reads it; it is
+    /// left for the game's shell facades, which the framework makes by type and so cannot be
+    /// handed a host. New code takes the host it needs from its creator.
+    /// </summary>
     public static EngineHost? Current { get; private set; }
+
+    internal static void ResetCurrent() => Current = null;
 
     public IClock Clock { get; }
     public DeviceSettings DeviceSettings { get; }

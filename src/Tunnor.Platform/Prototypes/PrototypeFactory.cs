@@ -15,7 +15,8 @@ namespace Tunnor.Platform.Prototypes;
 /// </summary>
 public sealed class PrototypeFactory
 {
-    private static readonly Lazy<PrototypeFactory> s_default = new(() => new PrototypeFactory());
+    private static PrototypeFactory? s_default;
+    private static readonly object s_defaultLock = new();
 
     [ThreadStatic] private static PrototypeFactory? t_current;
 
@@ -34,7 +35,19 @@ public sealed class PrototypeFactory
     }
 
     /// <summary>The factory of the process, over the default registries.</summary>
-    public static PrototypeFactory Default => s_default.Value;
+    public static PrototypeFactory Default
+    {
+        get
+        {
+            lock (s_defaultLock) return s_default ??= new PrototypeFactory();
+        }
+    }
+
+    /// <summary>Drops <see cref="Default"/> (its texture registry, resolvers and listeners); the next use makes a new one.</summary>
+    public static void ResetDefault()
+    {
+        lock (s_defaultLock) s_default = null;
+    }
 
     /// <summary>The factory that is creating or binding right now, else <see cref="Default"/>.</summary>
     public static PrototypeFactory Current => t_current ?? Default;
@@ -43,7 +56,7 @@ public sealed class PrototypeFactory
 
     public GuiSkinRegistry Skins { get; }
 
-    /// <summary>Where "@id" textures are looked up; null uses the current stage's registry.</summary>
+    /// <summary>Where "@id" textures are looked up (the stage's registry, given by whoever sets the factory up); null finds none.</summary>
     public Graphics.TextureRegistry? Textures { get; set; }
 
     /// <summary>Looks up references of other property types (textures and the like): type name, target type, text → value.</summary>

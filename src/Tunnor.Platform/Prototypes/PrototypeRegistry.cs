@@ -9,18 +9,35 @@ namespace Tunnor.Platform.Prototypes;
 /// </summary>
 public sealed class PrototypeRegistry
 {
-    private static readonly Lazy<PrototypeRegistry> s_default = new(() =>
-    {
-        var r = new PrototypeRegistry();
-        FrameworkPrototypes.RegisterAll(r);
-        return r;
-    });
+    private static PrototypeRegistry? s_default;
+    private static readonly object s_defaultLock = new();
 
     private readonly Dictionary<string, Type> _byKey = new(StringComparer.Ordinal);
     private readonly Dictionary<Type, string> _nameByType = new();
 
     /// <summary>The registry the factories use unless given another; it starts with the framework's rows.</summary>
-    public static PrototypeRegistry Default => s_default.Value;
+    public static PrototypeRegistry Default
+    {
+        get
+        {
+            lock (s_defaultLock)
+            {
+                if (s_default == null)
+                {
+                    var r = new PrototypeRegistry();
+                    FrameworkPrototypes.RegisterAll(r);
+                    s_default = r;
+                }
+                return s_default;
+            }
+        }
+    }
+
+    /// <summary>Back to the framework's own rows only: the rows a program added are dropped.</summary>
+    public static void ResetDefault()
+    {
+        lock (s_defaultLock) s_default = null;
+    }
 
     public IReadOnlyCollection<string> Keys => _byKey.Keys;
 

@@ -2,7 +2,7 @@ using Tunnor.Platform.Graphics;
 
 namespace Tunnor.Platform.Prototypes;
 
-/// <summary>Texture properties: "@id" or "id" of the factory's texture registry (else the current stage's); an id not held gives none, reported.</summary>
+/// <summary>Texture properties: "@id" or "id" of the factory's texture registry; an id not held (or a factory without textures) gives none, reported.</summary>
 internal sealed class TextureReferenceResolver : PrototypeReferenceResolver
 {
     public override bool TryResolve(string? typeName, Type target, string text, out object? value)
@@ -12,9 +12,10 @@ internal sealed class TextureReferenceResolver : PrototypeReferenceResolver
         if (text.Length == 0 || text == "null") return true;
         string id = text.StartsWith('@') ? text[1..] : text;
         var factory = PrototypeFactory.Current;
-        var registry = factory.Textures ?? Scene.Stage.Current?.Textures;
+        var registry = factory.Textures;
         value = registry?.Get(id);
-        if (value == null) factory.Report("PrototypeBinder.bindLevel", $"no texture has the id \"{id}\"");
+        if (value == null)
+            factory.Report("PrototypeBinder.bindLevel", registry == null ? $"no texture registry is given to the prototype factory for \"{id}\"" : $"no texture has the id \"{id}\"");
         return true;
     }
 

@@ -42,11 +42,7 @@ public sealed class Stage : IDisposable
         _onHostRender = () => { if (AutoRender) Render(); };
         host.OnUpdate.Add(_onHostUpdate);
         host.OnRender.Add(_onHostRender);
-        Current = this;
     }
-
-    /// <summary>The stage of this process (the last one made).</summary>
-    public static Stage? Current { get; private set; }
 
     public EngineHost Host { get; }
 
@@ -398,6 +394,5 @@ public sealed class Stage : IDisposable
         Root.Dispose();
         Tweens.Clear();
         Textures.DisposeAll();
-        if (Current == this) Current = null;
     }
 }

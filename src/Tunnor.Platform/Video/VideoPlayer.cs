@@ -15,7 +15,9 @@ public sealed class VideoPlayer : Component, IUpdatable
     private bool _ticking;
 
     /// <summary>Length used when the file's header tells none.</summary>
-    public static double PlaceholderSeconds { get; set; } = 3;
+    public static double PlaceholderSeconds { get; set; } = DefaultPlaceholderSeconds;
+
+    public const double DefaultPlaceholderSeconds = 3;
 
     public string? Url { get; set; }
     public bool CanSeek => true;

@@ -1,5 +1,4 @@
 using System.Text.Json.Nodes;
-using Tunnor.DevServer.Scripts;
 using Tunnor.Game.App;
 using Tunnor.Game.Backend;
 
@@ -23,7 +22,7 @@ public class CommandQueueTests : DataManagerTest
                                 "\n<task>\n<action>track_analytics</action>\n<note>a&lt;b &amp; c&gt;d</note>\n<n>7</n>\n<time>1000</time>\n</task>\n" +
                                 "<tasks_id>1</tasks_id>\n<client_time>1003</client_time>\n</xml>";
         Assert.Equal(expected, post.Field("xml"));
-        Assert.Equal(PlayerScripts.Checksum(Session.salt!, expected, Constant), post.Field("checksum"));
+        Assert.Equal(DataManager.checksum(Session.salt, expected, Constant), post.Field("checksum"));
         Assert.Matches("^[0-9a-f]{32}$", post.Field("checksum")!);
         Assert.Equal("1", post.Field("tasks_id"));
         Assert.Equal("0", post.Field("resend_count"));
@@ -39,8 +38,27 @@ public class CommandQueueTests : DataManagerTest
         Assert.NotEqual(a, DataManager.checksum("salu", "<xml></xml>", Constant));
         Assert.NotEqual(a, DataManager.checksum("salt", "<xml></xmm>", Constant));
         Assert.NotEqual(a, DataManager.checksum("salt", "<xml></xml>", "Abcdefghij012345678X"));
-        Assert.Equal(PlayerScripts.Checksum("salt", "<xml></xml>", Constant), a);
     }
+
+    [Theory]
+    [InlineData("salt\ud83d", "\ude00<xml>", 0)]          // a pair of surrogates spans salt and batch
+    [InlineData("s\u00e9l", "<xml>\u4e2d\u6587</xml>\ud800", 0)] // a lone surrogate at the batch's end
+    [InlineData("salt", "<xml>\u00e9</xml>", 40_000)]       // a batch longer than one encoding piece
+    public void TheChecksumIsThatOfTheUtf8BytesOfTheWholeText(string salt, string batch, int padding)
+    {
+        batch = batch.Replace("<xml>", "<xml>" + new string('\u00e9', padding));
+        string whole = salt + batch + Constant;
+        string expected = Convert.ToHexStringLower(System.Security.Cryptography.MD5.HashData(System.Text.Encoding.UTF8.GetBytes(whole)));
+        Assert.Equal(expected, DataManager.checksum(salt, batch, Constant));
+    }
+
+    /// <summary>Digests worked out with a separate MD5 tool over the UTF-8 bytes of salt + batch + constant.</summary>
+    [Theory]
+    [InlineData("salt", "<xml></xml>", "7095dd4dca9aae96f2659bb781fdfe3a")]
+    [InlineData(null, "<xml></xml>", "6d0cf075b342976f24c470686e5693fc")]
+    [InlineData("s\u00e9l", "<xml>\n<task>\n<action>ping</action>\n<time>1000</time>\n</task>\n<tasks_id>1</tasks_id>\n<client_time>1003</client_time>\n</xml>", "d45cfaef8f07befbfb8762f07b6b2003")]
+    public void TheChecksumIsTheMd5OfSaltBatchAndConstant(string? salt, string batch, string digest) =>
+        Assert.Equal(digest, DataManager.checksum(salt, batch, Constant));
 
     [Fact]
     public void DefaultTasksGatherAndAnAtOnceTaskIsNeverPostponed()
@@ -103,6 +121,8 @@ public class CommandQueueTests : DataManagerTest
         dm.flush();
         pump(() => dm.waitingResponse == 0 && syncPosts.Count == 3);
         Assert.Equal("2", syncPosts[2].Field("tasks_id"));
+        // A new batch starts its own re-post count.
+        Assert.Equal("0", syncPosts[2].Field("resend_count"));
         Assert.Contains("<quest_id>9</quest_id>", syncPosts[2].Field("xml"));
         Assert.Equal(new[] { "ping", "force_finish_quest_step" }, accepted());
     }
@@ -264,14 +284,18 @@ public class CommandQueueTests : DataManagerTest
         login();
         dm.handleErrorCodeFromServer(11, new JsonObject());
         Assert.Equal(1, core.teamsServerWarnings);
+        // The first post's own answer is held back, so only a re-post can answer the batch in time.
+        server.Faults.DelayNext(TimeSpan.FromSeconds(2), 1, "/miner/synchronize.php");
         dm.ping();
         dm.flush();
-        // The answer of the post is taken as a teams warning: the same batch goes out again and is answered.
+        pump(() => syncPosts.Count == 1);
+        // The post is answered as a teams warning: the warning ends its time-out, and the same batch goes out again.
         dm.handleErrorCodeFromServer(11, new JsonObject { ["error_code"] = "11" });
-        pump(() => host.Dispatcher.Outstanding == 0 && syncPosts.Count == 1);
-        settle(3);
+        Assert.True(dm.hasTimer);
         advance(3000);
         pump(() => dm.waitingResponse == 0);
+        Assert.Equal(2, syncPosts.Count);
+        Assert.Equal("1", syncPosts[1].Field("resend_count"));
         Assert.Empty(core.serverErrors);
         Assert.Equal(new[] { "ping" }, accepted());
         Assert.Equal(2, core.teamsServerWarnings);

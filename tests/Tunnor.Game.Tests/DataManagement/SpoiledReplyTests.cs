@@ -112,4 +112,36 @@ public class SpoiledReplyTests : DataManagerTest
         Assert.Empty(core.serverErrors);
         Assert.Empty(uncaught);
     }
+
+    [Fact]
+    public void PlayerTextWithCharactersXmlForbidsDoesNotLoseTheBatch()
+    {
+        login();
+        dm.ping();
+        dm.trackAnalytics(new KeyValuePair<string, object?>[] { new("team", "a\0b\u0001c\uFFFEd\ud800e\U0001F600\t") });
+        dm.flush();
+        pump(() => dm.waitingResponse == 0 || core.serverErrors.Count > 0);
+        Assert.Empty(core.serverErrors);
+        Assert.Equal(new[] { "ping", "track_analytics" }, accepted());
+        Assert.Contains("<team>a\uFFFDb\uFFFDc\uFFFDd\uFFFDe\U0001F600\t</team>", syncPosts[0].Field("xml"));
+    }
+
+    [Theory]
+    [InlineData("{\"tasks_id\":1,\"tasks_count\":2000000000,\"task_0\":{\"action\":\"ping\",\"result\":\"OK\"}}")]
+    [InlineData("{\"tasks_id\":1,\"tasks_id\":1,\"tasks_count\":0}")]
+    [InlineData("{\"tasks_id\":1,\"tasks_count\":1,\"task_0\":{\"action\":\"ping\",\"result\":\"OK\",\"desc\":\"\\ud800\"}}")]
+    public void OddRepliesAreReadOrRefusedWithoutThrowing(string body)
+    {
+        login();
+        var php = new PHP(dm, "synchronize.php", r => dm.stackResponseHandler(r), null, () => { });
+        // The reply of a batch in flight, handed to the channel as the server's text.
+        server.Faults.DropNext(1, Sync);
+        dm.ping();
+        dm.flush();
+        pump(() => syncPosts.Count == 1 && host.Dispatcher.Outstanding == 0);
+        php.completeHandler(null, body);
+        settle(2);
+        Assert.Empty(uncaught);
+        Assert.Empty(core.serverErrors);
+    }
 }

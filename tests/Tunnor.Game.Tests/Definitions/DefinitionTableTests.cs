@@ -298,4 +298,88 @@ public sealed class DefinitionTableTests : DefinitionsFixture
         Assert.True(child.isDisposed() && grand.isDisposed());
         Assert.Equal(0, parent.getValueInt(1, 0));
     }
+
+    [Fact]
+    public void Every_cell_of_wide_rows_reads_in_any_order_with_returns_and_long_cells()
+    {
+        // 40 cells a row, some empty, some longer than a vector, one with carriage returns inside
+        string[] cell(int row) => Enumerable.Range(0, 40).Select(c =>
+            c % 7 == 3 ? "" : c % 11 == 5 ? new string('9', 1) + (row * 1000 + c).ToString(CultureInfo.InvariantCulture).PadLeft(25, '0') : (row * 100 + c).ToString(CultureInfo.InvariantCulture)).ToArray();
+        var text = new System.Text.StringBuilder("id|name_loc|amount|" + string.Join("|", Enumerable.Range(2, 38).Select(c => "c" + c)) + "\n");
+        for (int row = 1; row <= 5; row++)
+        {
+            var cells = cell(row);
+            string rowText = string.Join("|", cells);
+            if (row == 4) rowText = rowText.Replace("|" + cells[20] + "|", "|" + cells[20].Insert(1, "\r") + "|");
+            text.Append(row).Append('|').Append(rowText).Append(row == 2 ? "\r\n" : "\n");
+        }
+        var t = sample(text.ToString());
+        var random = new Random(7);
+        foreach (int k in Enumerable.Range(0, 40).OrderBy(_ => random.Next()))
+        {
+            for (int row = 1; row <= 5; row++)
+            {
+                string expected = cell(row)[k];
+                Assert.Equal(expected.Length == 0 ? null : expected, t.getValueString(row, k));
+                if (expected.Length is > 0 and < 10) Assert.Equal(int.Parse(expected, CultureInfo.InvariantCulture), t.getValueInt(row, k));
+                if (expected.Length > 0) Assert.Equal(double.Parse(expected, CultureInfo.InvariantCulture), t.getValueNumber(row, k));
+            }
+        }
+        Assert.Equal(0, t.getValueInt(1, 40));
+        Assert.Null(t.getValueString(1, 40));
+        Assert.Empty(messages(DefinitionsReportLevel.Warning));
+    }
+
+    [Fact]
+    public void A_bad_cell_read_again_is_reported_once_per_kind_of_read()
+    {
+        var t = sample("id|name_loc|amount\n9|a|zz\n");
+        for (int i = 0; i < 3; i++)
+        {
+            Assert.Equal(0, t.getValueInt(9, t._index_amount));
+            Assert.True(double.IsNaN(t.getValueNumber(9, t._index_amount)));
+        }
+        Assert.Single(messages(DefinitionsReportLevel.Warning), m => m.EndsWith("'zz' is not a whole number; read as 0", StringComparison.Ordinal));
+        Assert.Single(messages(DefinitionsReportLevel.Warning), m => m.EndsWith("'zz' is not a number; read as NaN", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Texts_beyond_ascii_read_whole_from_the_files_bytes_and_blank_lines_of_any_blank_are_skipped()
+    {
+        var bytes = System.Text.Encoding.UTF8.GetBytes("\uFEFFid|name_loc|amount\n5|\u4e2d\u6587\u00e9|7\n\u00a0\u3000\n6|caf\u00e9,th\u00e9|-3\n");
+        Files.Remote["joral/sample.joral"] = bytes;
+        var t = loaded(new SampleLoader(), "sample");
+        Assert.Equal("\u4e2d\u6587\u00e9", t.getValueString(5, t._index_name_loc));
+        Assert.Equal(7, t.getValueInt(5, t._index_amount));
+        Assert.Equal(["caf\u00e9", "th\u00e9"], t.getValueVectorString(6, t._index_name_loc));
+        Assert.Equal(-3, t.getValueInt(6, t._index_amount));
+        Assert.Equal([5, 6], t.getKeys().Order());
+        Assert.Empty(messages(DefinitionsReportLevel.Warning));
+    }
+
+    [Theory]
+    [InlineData("12.345", 12.345)]
+    [InlineData("-0.1", -0.1)]
+    [InlineData(".5", 0.5)]
+    [InlineData("5.", 5.0)]
+    [InlineData("007", 7.0)]
+    [InlineData("123456789012345", 123456789012345.0)]
+    [InlineData("0.123456789012345", 0.123456789012345)]
+    [InlineData("1234567890123456789", 1234567890123456789.0)]
+    [InlineData("1.5e3", 1500.0)]
+    [InlineData(" 2.25 ", 2.25)]
+    [InlineData("1,000.5", 1000.5)]
+    public void Numbers_read_as_the_nearest_double(string cell, double expected)
+    {
+        var t = sample("id|name_loc|amount\n1|a|" + cell + "\n");
+        Assert.Equal(expected, t.getValueNumber(1, t._index_amount));
+        Assert.Empty(messages(DefinitionsReportLevel.Warning));
+    }
+
+    [Fact]
+    public void A_negative_zero_keeps_its_sign()
+    {
+        var t = sample("id|name_loc|amount\n1|a|-0\n");
+        Assert.True(double.IsNegative(t.getValueNumber(1, t._index_amount)));
+    }
 }

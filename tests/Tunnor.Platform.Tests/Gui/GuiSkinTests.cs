@@ -7,7 +7,8 @@ using Tunnor.Platform.Tests.Scene;
 
 namespace Tunnor.Platform.Tests.Gui;
 
-public class GuiSkinTests
+[Collection(ProcessStateCollection.Name)]
+public class GuiSkinTests : ProcessStateTest
 {
     [Fact]
     public void ACopySharesItsOriginsTextureUntilItGetsItsOwn()

@@ -4,7 +4,8 @@ using Tunnor.Platform.Maths;
 
 namespace Tunnor.Platform.Tests.Gui;
 
-public class GuiStateAndInputTests
+[Collection(ProcessStateCollection.Name)]
+public class GuiStateAndInputTests : ProcessStateTest
 {
     public sealed class Controller
     {

@@ -4,7 +4,8 @@ using Tunnor.Platform.TextFields;
 
 namespace Tunnor.Platform.Tests.TextFields;
 
-public class TextFieldTests
+[Collection(ProcessStateCollection.Name)]
+public class TextFieldTests : ProcessStateTest
 {
     [Fact]
     public void EditingMovesTheCaretAndEachChangeNotifies()

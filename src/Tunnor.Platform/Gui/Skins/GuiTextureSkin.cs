@@ -52,9 +52,9 @@ public class GuiTextureSkin : GuiSkin
     /// <summary>Whether this copy shows a texture of its own rather than its origin's.</summary>
     public bool HasOwnTexture => _ownTexture;
 
-    /// <summary>Sets the texture registered under an id in the current stage's registry (none when the id is not held).</summary>
+    /// <summary>Sets the texture registered under an id in the prototype factory's texture registry (none when the id is not held or the factory has none).</summary>
     public void setTexture(string? textureId) =>
-        texture = string.IsNullOrEmpty(textureId) ? null : (PrototypeFactory.Current.Textures ?? Scene.Stage.Current?.Textures)?.Get(textureId.TrimStart('@'));
+        texture = string.IsNullOrEmpty(textureId) ? null : PrototypeFactory.Current.Textures?.Get(textureId.TrimStart('@'));
 
     public float sliceLeft { get; set; }
     public float sliceTop { get; set; }

@@ -11,6 +11,14 @@ public static class GuiFonts
     /// <summary>Makes a font for a name not registered (then kept); null or a null result uses <see cref="Fallback"/>.</summary>
     public static Func<string, IGuiFont?>? Resolver { get; set; }
 
+    /// <summary>Back to the start state: no fonts, the fixed-advance fallback, no resolver.</summary>
+    public static void Reset()
+    {
+        lock (s_fonts) s_fonts.Clear();
+        Fallback = new FixedGuiFont();
+        Resolver = null;
+    }
+
     public static void Register(IGuiFont font)
     {
         lock (s_fonts) s_fonts[font.Name] = font;

@@ -13,4 +13,7 @@ public static class JavaBridge
     }
 
     public static bool IsInstalled => s_instance is not null;
+
+    /// <summary>Uninstalls the bridge.</summary>
+    public static void Reset() => s_instance = null;
 }

@@ -47,4 +47,86 @@ internal static class CellConvert
 
     /// <summary>True when the text is empty or only blanks.</summary>
     public static bool isBlank(ReadOnlySpan<char> text) => text.IsWhiteSpace();
+
+    /// <summary>Reads a 32-bit whole number from UTF-8 text, as <see cref="tryParseInt(ReadOnlySpan{char}, out int)"/>.</summary>
+    public static bool tryParseInt(ReadOnlySpan<byte> text, out int value)
+    {
+        int n = text.Length;
+        if (n > 0 && n <= 10)
+        {
+            int i = 0;
+            bool negative = false;
+            byte c0 = text[0];
+            if (c0 == '-') { negative = true; i = 1; }
+            else if (c0 == '+') i = 1;
+            if (i < n && n - i <= 9)
+            {
+                int acc = 0;
+                for (; i < n; i++)
+                {
+                    uint d = (uint)(text[i] - '0');
+                    if (d > 9) goto slow;
+                    acc = acc * 10 + (int)d;
+                }
+                value = negative ? -acc : acc;
+                return true;
+            }
+        }
+    slow:
+        return int.TryParse(text, NumberStyles.Any, CultureInfo.InvariantCulture, out value);
+    }
+
+    private static readonly double[] PowersOfTen =
+    {
+        1e0, 1e1, 1e2, 1e3, 1e4, 1e5, 1e6, 1e7, 1e8, 1e9, 1e10, 1e11, 1e12, 1e13, 1e14, 1e15,
+    };
+
+    /// <summary>Reads a 64-bit floating-point number from UTF-8 text; false (NaN) for an empty or unreadable text.</summary>
+    public static bool tryParseNumber(ReadOnlySpan<byte> text, out double value)
+    {
+        // Plain decimals of at most 15 digits ("-12.345"): the digits and the power of ten are exact
+        // doubles, so one division rounds as the full parser does.
+        int n = text.Length;
+        if (n > 0 && n <= 17)
+        {
+            int i = 0;
+            bool negative = text[0] == '-';
+            if (negative || text[0] == '+') i = 1;
+            long mantissa = 0;
+            int digits = 0, fraction = -1;
+            for (; i < n; i++)
+            {
+                uint d = (uint)(text[i] - '0');
+                if (d <= 9)
+                {
+                    mantissa = mantissa * 10 + d;
+                    digits++;
+                    if (fraction >= 0) fraction++;
+                }
+                else if (text[i] == '.' && fraction < 0) fraction = 0;
+                else goto slow;
+            }
+            if (digits > 0 && digits <= 15)
+            {
+                double v = mantissa / PowersOfTen[fraction < 0 ? 0 : fraction];
+                value = negative ? -v : v;
+                return true;
+            }
+        }
+    slow:
+        if (double.TryParse(text, NumberStyles.Any, CultureInfo.InvariantCulture, out value)) return true;
+        value = double.NaN;
+        return false;
+    }
+
+    /// <summary>True when the UTF-8 text is empty or only blanks.</summary>
+    public static bool isBlank(ReadOnlySpan<byte> text)
+    {
+        foreach (byte b in text)
+        {
+            if (b >= 0x80) return System.Text.Encoding.UTF8.GetString(text).AsSpan().IsWhiteSpace();
+            if (!char.IsWhiteSpace((char)b)) return false;
+        }
+        return true;
+    }
 }

@@ -33,6 +33,7 @@ public abstract class DefinitionLoaderCSVBaseClass : AbstractGameObject, IBaseLo
     protected readonly List<DefinitionLoaderCSVBaseClass> _submodulesLoaded = new();
 
     private Dictionary<int, RowSlot>? _data;
+    private HashSet<(int Id, int Key, string Operation)>? _reportedCells;
     private Dictionary<string, int>? _columns;
     private string?[] _columnNames = Array.Empty<string>();
     private string? _columnsFile;
@@ -221,6 +222,7 @@ public abstract class DefinitionLoaderCSVBaseClass : AbstractGameObject, IBaseLo
         }
         var data = _data!;
         foreach (var (id, slot) in rows) data[id] = slot;
+        _reportedCells = null;
     }
 
     /// <summary>Binds every "_index_" field of the loader to its column; reports the fields left unbound.</summary>
@@ -269,88 +271,102 @@ public abstract class DefinitionLoaderCSVBaseClass : AbstractGameObject, IBaseLo
     {
         if (isDisposed()) return 0;
         if (!checkArguments(id, key, "getValueInt")) return int.MinValue;
-        var cells = rowCells(id, key, "getValueInt");
-        if (cells == null) return 0;
+        ref var slot = ref row(id, key, "getValueInt");
+        if (Unsafe.IsNullRef(ref slot)) return 0;
         addStatistics(key);
-        if (key >= cells.Count) return 0;
-        var ints = cells.Ints ??= new int[cells.Count];
-        if (!cells.has(key, RowCells.INT))
+        if (!RowText.tryCell(slot.Text, key, out var raw)) return 0;
+        var text = RowText.withoutReturns(raw, stackalloc byte[64], out var rented);
+        if (!CellConvert.tryParseInt(text, out int value))
         {
-            ints[key] = toInt(cells.cell(key), id, key, "getValueInt");
-            cells.mark(key, RowCells.INT);
+            value = 0;
+            if (text.Length > 0) badCellOnce(id, key, text, "getValueInt", "is not a whole number; read as 0");
         }
-        return ints[key];
+        if (rented != null) System.Buffers.ArrayPool<byte>.Shared.Return(rented);
+        return value;
     }
 
     public virtual double getValueNumber(int id, int key)
     {
         if (isDisposed()) return 0;
         if (!checkArguments(id, key, "getValueNumber")) return double.NaN;
-        var cells = rowCells(id, key, "getValueNumber");
-        if (cells == null) return 0;
+        ref var slot = ref row(id, key, "getValueNumber");
+        if (Unsafe.IsNullRef(ref slot)) return 0;
         addStatistics(key);
-        if (key >= cells.Count) return 0;
-        var numbers = cells.Numbers ??= new double[cells.Count];
-        if (!cells.has(key, RowCells.NUMBER))
-        {
-            var text = cells.cell(key);
-            if (!CellConvert.tryParseNumber(text, out double value) && text.Length > 0)
-                badCell(id, key, text, "getValueNumber", "is not a number; read as NaN");
-            numbers[key] = value;
-            cells.mark(key, RowCells.NUMBER);
-        }
-        return numbers[key];
+        if (!RowText.tryCell(slot.Text, key, out var raw)) return 0;
+        var text = RowText.withoutReturns(raw, stackalloc byte[64], out var rented);
+        if (!CellConvert.tryParseNumber(text, out double value) && text.Length > 0)
+            badCellOnce(id, key, text, "getValueNumber", "is not a number; read as NaN");
+        if (rented != null) System.Buffers.ArrayPool<byte>.Shared.Return(rented);
+        return value;
     }
 
     public virtual string? getValueString(int id, int key)
     {
         if (isDisposed()) return null;
         if (!checkArguments(id, key, "getValueString")) return null;
-        var cells = rowCells(id, key, "getValueString");
-        if (cells == null) return null;
+        ref var slot = ref row(id, key, "getValueString");
+        if (Unsafe.IsNullRef(ref slot)) return null;
         addStatistics(key);
-        if (key >= cells.Count || cells.cell(key).Length == 0) return null;
-        return cells.cellText(key);
+        if (!RowText.tryCell(slot.Text, key, out var raw)) return null;
+        var cells = slot.Cells ??= new object?[RowText.count(slot.Text)];
+        if (cells[key] is string known) return known.Length == 0 ? null : known;
+        string text = RowText.text(raw);
+        cells[key] ??= text;
+        return text.Length == 0 ? null : text;
     }
 
     public virtual IReadOnlyList<int>? getValueVectorInt(int id, int key, bool removeZero = true, string separator = ",")
     {
         if (isDisposed()) return null;
         if (!checkArguments(id, key, "getValueVectorInt")) return null;
-        var cells = rowCells(id, key, "getValueVectorInt");
-        if (cells == null) return null;
+        ref var slot = ref row(id, key, "getValueVectorInt");
+        if (Unsafe.IsNullRef(ref slot)) return null;
         addStatistics(key);
-        if (key >= cells.Count) return null;
-        var lists = cells.Lists ??= new object?[cells.Count];
-        if (!cells.has(key, RowCells.INTS))
-        {
-            lists[key] = intList(cells.cell(key), id, key, removeZero, separator);
-            cells.mark(key, RowCells.INTS);
-        }
-        return lists[key] as IReadOnlyList<int> ?? intList(cells.cell(key), id, key, removeZero, separator);
+        if (!RowText.tryCell(slot.Text, key, out var raw)) return null;
+        var cells = slot.Cells ??= new object?[RowText.count(slot.Text)];
+        // the first whole-number list read of a cell decides what later ones get
+        if (cells[key] is int[] known) return known;
+        var list = intList(raw, id, key, removeZero, separator);
+        cells[key] = list;
+        return list;
     }
 
     public virtual IReadOnlyList<string>? getValueVectorString(int id, int key, string separator = ",")
     {
         if (isDisposed()) return null;
         if (!checkArguments(id, key, "getValueVectorString")) return null;
-        var cells = rowCells(id, key, "getValueVectorString");
-        if (cells == null) return null;
+        ref var slot = ref row(id, key, "getValueVectorString");
+        if (Unsafe.IsNullRef(ref slot)) return null;
         addStatistics(key);
-        if (key >= cells.Count) return null;
-        var lists = cells.Lists ??= new object?[cells.Count];
-        if (!cells.has(key, RowCells.TEXTS))
-        {
-            if (!cells.has(key, RowCells.INTS)) lists[key] = textList(cells, key, separator);
-            cells.mark(key, RowCells.TEXTS);
-        }
-        return lists[key] as IReadOnlyList<string> ?? textList(cells, key, separator);
+        if (!RowText.tryCell(slot.Text, key, out var raw)) return null;
+        var cells = slot.Cells ??= new object?[RowText.count(slot.Text)];
+        if (cells[key] is string[] known) return known;
+        var list = textList(raw, separator);
+        cells[key] ??= list;
+        return list;
     }
 
-    private int[] intList(ReadOnlySpan<char> text, int id, int key, bool removeZero, string separator)
+    private int[] intList(ReadOnlySpan<byte> raw, int id, int key, bool removeZero, string separator)
     {
-        if (text.Length == 0) return Array.Empty<int>();
-        if (separator.Length == 0) separator = ",";
+        var text = RowText.withoutReturns(raw, stackalloc byte[256], out var rented);
+        try
+        {
+            if (text.Length == 0) return Array.Empty<int>();
+            if (separator.Length == 0 || separator == ",") return parseIntList(text, id, key, removeZero, ","u8);
+            Span<byte> sepBytes = stackalloc byte[System.Text.Encoding.UTF8.GetMaxByteCount(Math.Min(separator.Length, 16))];
+            ReadOnlySpan<byte> sep = separator.Length <= 16
+                ? sepBytes.Slice(0, System.Text.Encoding.UTF8.GetBytes(separator, sepBytes))
+                : System.Text.Encoding.UTF8.GetBytes(separator);
+            return parseIntList(text, id, key, removeZero, sep);
+        }
+        finally
+        {
+            if (rented != null) System.Buffers.ArrayPool<byte>.Shared.Return(rented);
+        }
+    }
+
+    private int[] parseIntList(ReadOnlySpan<byte> text, int id, int key, bool removeZero, ReadOnlySpan<byte> separator)
+    {
         int parts = 1;
         for (int at = text.IndexOf(separator); at >= 0;)
         {
@@ -373,11 +389,12 @@ public abstract class DefinitionLoaderCSVBaseClass : AbstractGameObject, IBaseLo
         return kept == values.Length ? values : values.AsSpan(0, kept).ToArray();
     }
 
-    private static string[] textList(RowCells cells, int key, string separator)
+    private static string[] textList(ReadOnlySpan<byte> raw, string separator)
     {
-        var text = cells.cell(key);
+        string text = RowText.text(raw);
         if (text.Length == 0) return Array.Empty<string>();
-        return cells.cellText(key).Split(separator.Length == 0 ? "," : separator, StringSplitOptions.RemoveEmptyEntries);
+        if (separator.Length <= 1) return text.Split(separator.Length == 0 ? ',' : separator[0], StringSplitOptions.RemoveEmptyEntries);
+        return text.Split(separator, StringSplitOptions.RemoveEmptyEntries);
     }
 
     private bool checkArguments(int id, int key, string operation)
@@ -395,28 +412,34 @@ public abstract class DefinitionLoaderCSVBaseClass : AbstractGameObject, IBaseLo
         return true;
     }
 
-    private RowCells? rowCells(int id, int key, string operation)
+    private ref RowSlot row(int id, int key, string operation)
     {
         if (_data != null)
         {
             ref var slot = ref CollectionsMarshal.GetValueRefOrNullRef(_data, id);
-            if (!Unsafe.IsNullRef(ref slot)) return slot.Cells ??= RowCells.split(slot.Source, slot.Start, slot.Length);
+            if (!Unsafe.IsNullRef(ref slot)) return ref slot;
         }
         handleUndefinedRecord();
         DefinitionsReport.warning("CSVLoader." + operation, getCurrentFile() + ": p_id " + id + " is undefined (column '" + getColumnName(key) + "')", true);
-        return null;
+        return ref Unsafe.NullRef<RowSlot>();
     }
 
-    private int toInt(ReadOnlySpan<char> text, int id, int key, string operation)
+    private int toInt(ReadOnlySpan<byte> text, int id, int key, string operation)
     {
         if (CellConvert.tryParseInt(text, out int value)) return value;
         if (text.Length > 0) badCell(id, key, text, operation, "is not a whole number; read as 0");
         return 0;
     }
 
-    private void badCell(int id, int key, ReadOnlySpan<char> text, string operation, string what)
+    /// <summary>Reports a bad cell the first time a read of its kind meets it (single numbers are not kept, so they are read again).</summary>
+    private void badCellOnce(int id, int key, ReadOnlySpan<byte> text, string operation, string what)
     {
-        DefinitionsReport.warning("CSVLoader." + operation, getCurrentFile() + ": row " + id + ", column '" + getColumnName(key) + "': '" + text.ToString() + "' " + what);
+        if ((_reportedCells ??= new()).Add((id, key, operation))) badCell(id, key, text, operation, what);
+    }
+
+    private void badCell(int id, int key, ReadOnlySpan<byte> text, string operation, string what)
+    {
+        DefinitionsReport.warning("CSVLoader." + operation, getCurrentFile() + ": row " + id + ", column '" + getColumnName(key) + "': '" + System.Text.Encoding.UTF8.GetString(text) + "' " + what);
     }
 
     // ---- table facts ------------------------------------------------------------------

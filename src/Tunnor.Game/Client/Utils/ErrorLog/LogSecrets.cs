@@ -10,13 +10,17 @@ namespace Tunnor.Game.Client.Utils.ErrorLog;
 /// signatures become "***", and the device id (which doubles as the guest login's secret)
 /// is sent only as a one-way hash that still tells records of one device apart.
 /// </summary>
-public static class LogSecrets
+public static partial class LogSecrets
 {
     public const string MASK = "***";
 
-    private static readonly Regex NAMED = new(
-        "(?i)(verification_key|x-ver-key|ver_key|password|dev_pass|pass|token_id|guest_id|signature|token|secret)(\"?\\s*[=:]\\s*\"?)([^&\"\\s,;}]+)",
-        RegexOptions.CultureInvariant);
+    /// <summary>A named secret: the name, its "=" or ":" (with blanks and quotes), and the value.</summary>
+    public const string NAMED_PATTERN =
+        "(?i)(verification_key|x-ver-key|ver_key|password|dev_pass|pass|token_id|guest_id|signature|token|secret)(\"?\\s*[=:]\\s*\"?)([^&\"\\s,;}]+)";
+
+    // Generated at build time: every warning of the start-up passes through here.
+    [GeneratedRegex(NAMED_PATTERN, RegexOptions.CultureInvariant)]
+    private static partial Regex named();
 
     /// <summary>Further exact texts to hide (e.g. a guest id), added by whoever holds them.</summary>
     public static readonly HashSet<string> extraSecrets = new(StringComparer.Ordinal);
@@ -43,6 +47,6 @@ public static class LogSecrets
         if (!string.IsNullOrEmpty(key) && key.Length >= 4) s = s.Replace(key, MASK, StringComparison.Ordinal);
         foreach (var secret in extraSecrets)
             if (!string.IsNullOrEmpty(secret) && secret.Length >= 4) s = s.Replace(secret, MASK, StringComparison.Ordinal);
-        return NAMED.Replace(s, m => m.Groups[3].Value == MASK ? m.Value : m.Groups[1].Value + m.Groups[2].Value + MASK);
+        return named().Replace(s, m => m.Groups[3].Value == MASK ? m.Value : m.Groups[1].Value + m.Groups[2].Value + MASK);
     }
 }

@@ -1,0 +1,285 @@
+using System.Globalization;
+using System.Text;
+using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Configs;
+using nietras.SeparatedValues;
+using Tunnor.Game.Backend.Loaders;
+using Tunnor.Game.Backend.Loaders.BaseLoaders;
+
+namespace Tunnor.Bench.Definitions;
+
+/// <summary>
+/// A generated table of 100,000 rows and 20 columns (the id and 19 cells: whole numbers, numbers,
+/// texts and lists) read three ways by the game's table loader and by two CSV readers as anchors:
+/// every row split and one whole number read from it; all 19 cells read typed and kept; and an
+/// index from row id to row text (what the loader does before any cell is read).
+/// </summary>
+[MemoryDiagnoser]
+[GroupBenchmarksBy(BenchmarkLogicalGroupRule.ByCategory)]
+[CategoriesColumn]
+public class TableReadersBenchmark
+{
+    public const int ROWS = 100_000;
+    private const string FILE = "joral/readers.joral";
+
+    private static readonly string[] Kinds =
+    {
+        "int", "int", "text", "number", "ints", "int", "text", "int", "number", "text",
+        "int", "ints", "int", "text", "number", "int", "texts", "int", "ints",
+    };
+
+    private byte[] _bytes = Array.Empty<byte>();
+    private MemoryDefinitionFileStore _store = new();
+
+    /// <summary>One row read typed (the same record for every reader).</summary>
+    public sealed class Row
+    {
+        public int Id;
+        public readonly int[] Ints = new int[8];
+        public readonly double[] Numbers = new double[3];
+        public readonly string?[] Texts = new string?[4];
+        public readonly IReadOnlyList<int>?[] Lists = new IReadOnlyList<int>?[3];
+        public IReadOnlyList<string>? Words;
+    }
+
+    /// <summary>A loader with a field per column (c1 … c19).</summary>
+    public sealed class ReadersLoader : DefinitionLoaderCSVBaseClass
+    {
+    }
+
+    public static byte[] generate()
+    {
+        var random = new Random(20);
+        var sb = new StringBuilder(ROWS * 120);
+        sb.Append("id");
+        for (int c = 1; c <= Kinds.Length; c++) sb.Append("|c").Append(c);
+        sb.Append('\n');
+        for (int id = 1; id <= ROWS; id++)
+        {
+            sb.Append(id);
+            foreach (var kind in Kinds)
+            {
+                sb.Append('|');
+                switch (kind)
+                {
+                    case "int": sb.Append(random.Next(0, 100_000)); break;
+                    case "number": sb.Append((random.NextDouble() * 100).ToString("0.###", CultureInfo.InvariantCulture)); break;
+                    case "text": sb.Append("MOB").Append(random.Next(100_000)); break;
+                    case "ints": sb.Append(random.Next(1, 999)).Append(',').Append(random.Next(1, 999)).Append(',').Append(random.Next(1, 999)); break;
+                    case "texts": sb.Append("gold,").Append(random.Next(50)).Append(",wood"); break;
+                }
+            }
+            sb.Append('\n');
+        }
+        return Encoding.UTF8.GetBytes(sb.ToString());
+    }
+
+    [GlobalSetup]
+    public void setup()
+    {
+        _bytes = generate();
+        _store = new MemoryDefinitionFileStore();
+        _store.Remote[FILE] = _bytes;
+        DefinitionsHost.Files = _store;
+    }
+
+    private ReadersLoader load()
+    {
+        var loader = new ReadersLoader();
+        loader.setUrl(FILE, FILE);
+        loader.load();
+        _store.runPending();
+        loader.process();
+        _store.LoadLog.Clear();
+        return loader;
+    }
+
+    private static SepReader sep(byte[] bytes) => Sep.New('|').Reader(o => o with { HasHeader = true, DisableColCountCheck = true }).From(bytes);
+
+    private static CsvHelper.CsvReader csv(byte[] bytes) =>
+        CsvHelper.CsvReader.Create(bytes, new CsvHelper.CsvReaderOptions { Separator = '|', HasHeader = true });
+
+    // ---- one whole number a row -------------------------------------------------------
+
+    [Benchmark(Baseline = true), BenchmarkCategory("one int a row")]
+    public long Sep_OneInt()
+    {
+        long sum = 0;
+        using var reader = sep(_bytes);
+        foreach (var row in reader) sum += row[11].Parse<int>();
+        return sum;
+    }
+
+    [Benchmark, BenchmarkCategory("one int a row")]
+    public long CsvHelper_OneInt()
+    {
+        long sum = 0;
+        using var reader = csv(_bytes);
+        foreach (var row in reader) sum += row[11].Parse<int>();
+        return sum;
+    }
+
+    [Benchmark, BenchmarkCategory("one int a row")]
+    public long Tunnor_OneInt()
+    {
+        var loader = load();
+        long sum = 0;
+        foreach (int id in loader.getKeys()) sum += loader.getValueInt(id, 10);
+        loader.dispose();
+        return sum;
+    }
+
+    // ---- all cells typed, kept --------------------------------------------------------
+
+    [Benchmark(Baseline = true), BenchmarkCategory("all cells typed")]
+    public int Sep_AllTyped()
+    {
+        var rows = new List<Row>(ROWS);
+        using var reader = sep(_bytes);
+        foreach (var r in reader)
+        {
+            var row = new Row { Id = r[0].Parse<int>() };
+            int ints = 0, numbers = 0, texts = 0, lists = 0;
+            for (int c = 0; c < Kinds.Length; c++)
+            {
+                var col = r[c + 1];
+                switch (Kinds[c])
+                {
+                    case "int": row.Ints[ints++] = col.Parse<int>(); break;
+                    case "number": row.Numbers[numbers++] = col.Parse<double>(); break;
+                    case "text": row.Texts[texts++] = col.ToString(); break;
+                    case "ints": row.Lists[lists++] = IntList(col.Span); break;
+                    case "texts": row.Words = col.ToString().Split(',', StringSplitOptions.RemoveEmptyEntries); break;
+                }
+            }
+            rows.Add(row);
+        }
+        return rows.Count;
+    }
+
+    [Benchmark, BenchmarkCategory("all cells typed")]
+    public int CsvHelper_AllTyped()
+    {
+        var rows = new List<Row>(ROWS);
+        using var reader = csv(_bytes);
+        foreach (var r in reader)
+        {
+            var row = new Row { Id = r[0].Parse<int>() };
+            int ints = 0, numbers = 0, texts = 0, lists = 0;
+            for (int c = 0; c < Kinds.Length; c++)
+            {
+                var col = r[c + 1];
+                switch (Kinds[c])
+                {
+                    case "int": row.Ints[ints++] = col.Parse<int>(); break;
+                    case "number": row.Numbers[numbers++] = col.Parse<double>(); break;
+                    case "text": row.Texts[texts++] = col.ToString(); break;
+                    case "ints": row.Lists[lists++] = IntList(col.Span); break;
+                    case "texts": row.Words = col.ToString().Split(',', StringSplitOptions.RemoveEmptyEntries); break;
+                }
+            }
+            rows.Add(row);
+        }
+        return rows.Count;
+    }
+
+    [Benchmark, BenchmarkCategory("all cells typed")]
+    public int Tunnor_AllTyped()
+    {
+        var loader = load();
+        var rows = new List<Row>(ROWS);
+        foreach (int id in loader.getKeys())
+        {
+            var row = new Row { Id = id };
+            int ints = 0, numbers = 0, texts = 0, lists = 0;
+            for (int c = 0; c < Kinds.Length; c++)
+            {
+                switch (Kinds[c])
+                {
+                    case "int": row.Ints[ints++] = loader.getValueInt(id, c); break;
+                    case "number": row.Numbers[numbers++] = loader.getValueNumber(id, c); break;
+                    case "text": row.Texts[texts++] = loader.getValueString(id, c); break;
+                    case "ints": row.Lists[lists++] = loader.getValueVectorInt(id, c); break;
+                    case "texts": row.Words = loader.getValueVectorString(id, c); break;
+                }
+            }
+            rows.Add(row);
+        }
+        loader.dispose();
+        return rows.Count;
+    }
+
+    /// <summary>Milliseconds per kind of read over all rows (a diagnosis aid of the check run).</summary>
+    public string profileKinds()
+    {
+        var loader = load();
+        var keys = loader.getKeys();
+        var sb = new StringBuilder();
+        foreach (var kind in new[] { "int", "number", "text", "ints", "texts" })
+        {
+            var w = System.Diagnostics.Stopwatch.StartNew();
+            long sink = 0;
+            foreach (int id in keys)
+                for (int c = 0; c < Kinds.Length; c++)
+                {
+                    if (Kinds[c] != kind) continue;
+                    switch (kind)
+                    {
+                        case "int": sink += loader.getValueInt(id, c); break;
+                        case "number": sink += (long)loader.getValueNumber(id, c); break;
+                        case "text": sink += loader.getValueString(id, c)!.Length; break;
+                        case "ints": sink += loader.getValueVectorInt(id, c)!.Count; break;
+                        case "texts": sink += loader.getValueVectorString(id, c)!.Count; break;
+                    }
+                }
+            sb.Append(kind).Append(' ').Append(w.Elapsed.TotalMilliseconds.ToString("0")).Append(" ms; ");
+        }
+        loader.dispose();
+        return sb.ToString();
+    }
+
+    // ---- row id → row text ------------------------------------------------------------
+
+    [Benchmark(Baseline = true), BenchmarkCategory("index of row texts")]
+    public int Sep_Index()
+    {
+        var index = new Dictionary<int, string>(ROWS);
+        using var reader = sep(_bytes);
+        foreach (var r in reader) index[r[0].Parse<int>()] = r.Span.ToString();
+        return index.Count;
+    }
+
+    [Benchmark, BenchmarkCategory("index of row texts")]
+    public int CsvHelper_Index()
+    {
+        var index = new Dictionary<int, string>(ROWS);
+        using var reader = csv(_bytes);
+        foreach (var r in reader) index[r[0].Parse<int>()] = Encoding.UTF8.GetString(r.RawRecord);
+        return index.Count;
+    }
+
+    [Benchmark, BenchmarkCategory("index of row texts")]
+    public int Tunnor_Index()
+    {
+        var loader = load();
+        int n = loader.getKeys().Count;
+        loader.dispose();
+        return n;
+    }
+
+    private static int[] IntList(ReadOnlySpan<char> text)
+    {
+        var values = new int[text.Count(',') + 1];
+        int i = 0;
+        foreach (var range in text.Split(',')) values[i++] = int.Parse(text[range], CultureInfo.InvariantCulture);
+        return values;
+    }
+
+    private static int[] IntList(ReadOnlySpan<byte> text)
+    {
+        var values = new int[text.Count((byte)',') + 1];
+        int i = 0;
+        foreach (var range in text.Split((byte)',')) values[i++] = int.Parse(text[range], CultureInfo.InvariantCulture);
+        return values;
+    }
+}

@@ -1,0 +1,66 @@
+using System.Diagnostics;
+using System.Globalization;
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+
+namespace Tunnor.Bench.Startup;
+
+/// <summary>
+/// The anchor of the start-up timeline: a bare MonoGame window of the game's size that only clears
+/// its picture. Prints "timeline first-frame S ws-mb M cpu-s C" after its first frame and
+/// "timeline idle-cores N" over the two seconds after the first second, then quits.
+/// </summary>
+public sealed class EmptyWindow : Microsoft.Xna.Framework.Game
+{
+    public const string Option = "--empty-window";
+
+    private readonly DateTime _processStart = Process.GetCurrentProcess().StartTime.ToUniversalTime();
+    private bool _first;
+    private DateTime _idleStart;
+    private TimeSpan _idleStartCpu;
+
+    public EmptyWindow()
+    {
+        _ = new GraphicsDeviceManager(this) { PreferredBackBufferWidth = 1280, PreferredBackBufferHeight = 720, GraphicsProfile = GraphicsProfile.HiDef };
+    }
+
+    public static void RunOnce()
+    {
+        using var window = new EmptyWindow();
+        window.Run();
+    }
+
+    protected override void Draw(GameTime gameTime)
+    {
+        GraphicsDevice.Clear(Color.CornflowerBlue);
+        base.Draw(gameTime);
+    }
+
+    protected override void EndDraw()
+    {
+        base.EndDraw();
+        var process = Process.GetCurrentProcess();
+        var now = DateTime.UtcNow;
+        double seconds = (now - _processStart).TotalSeconds;
+        if (!_first)
+        {
+            _first = true;
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"timeline first-frame {seconds:0.000} ws-mb {process.WorkingSet64 / 1e6:0.0} cpu-s {process.TotalProcessorTime.TotalSeconds:0.000}"));
+            _idleStart = now.AddSeconds(1);
+            return;
+        }
+        if (_idleStartCpu == TimeSpan.Zero && now >= _idleStart)
+        {
+            _idleStart = now;
+            _idleStartCpu = process.TotalProcessorTime;
+            return;
+        }
+        if (_idleStartCpu != TimeSpan.Zero && now - _idleStart >= TimeSpan.FromSeconds(2))
+        {
+            double cores = (process.TotalProcessorTime - _idleStartCpu) / (now - _idleStart);
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"timeline idle-cores {cores:0.00}"));
+            Exit();
+        }
+    }
+}

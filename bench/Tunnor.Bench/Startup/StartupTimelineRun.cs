@@ -1,0 +1,133 @@
+using System.Diagnostics;
+using System.Globalization;
+
+namespace Tunnor.Bench.Startup;
+
+/// <summary>
+/// "--startup-timeline [RUNS]": launches the desktop game (Release build) with "--timeline" from the
+/// repository root and from the file system root, each with a new and with a warm data folder, and the
+/// empty window anchor, interleaved run by run, and prints the medians: launch to first frame, to the
+/// loading screen and to the loaded definitions, the working set at the loading screen, processor time
+/// at the loaded definitions and processor use while the loading screen idles. Needs a display.
+/// </summary>
+public static class StartupTimelineRun
+{
+    public const string Option = "--startup-timeline";
+
+    private static readonly string[] TableHead =
+    {
+        "| case | first frame | loading screen | definitions loaded | working set at loading screen (MB) | CPU at definitions (s) | idle CPU (cores) | first frame / empty window |",
+        "|---|---|---|---|---|---|---|---|",
+    };
+
+    private sealed record Case(string Name, string WorkingDirectory, bool Game, bool Warm);
+
+    public static int Run(string[] args)
+    {
+        int runs = args.Length > 1 && int.TryParse(args[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out int r) ? r : 3;
+        string? root = FindRepository();
+        if (root == null)
+        {
+            Console.Error.WriteLine("the repository (Tunnor.slnx) was not found above " + AppContext.BaseDirectory);
+            return 1;
+        }
+        string desktop = Path.Combine(root, "src", "Tunnor.Desktop", "bin", "Release", "net10.0", "Tunnor.Desktop.dll");
+        if (!File.Exists(desktop))
+        {
+            Console.Error.WriteLine("build the game first: dotnet build -c Release src/Tunnor.Desktop");
+            return 1;
+        }
+        string bench = typeof(StartupTimelineRun).Assembly.Location;
+        string temp = Path.Combine(Path.GetTempPath(), "tunnor-timeline-" + Guid.NewGuid().ToString("N"));
+        var cases = new[]
+        {
+            new Case("empty MonoGame window", root, false, false),
+            new Case("game from the repository root, new data folder", root, true, false),
+            new Case("game from the repository root, warm data folder", root, true, true),
+            new Case("game from the file system root, new data folder", "/", true, false),
+            new Case("game from the file system root, warm data folder", "/", true, true),
+        };
+        var results = cases.ToDictionary(c => c, _ => new List<Dictionary<string, double>>());
+        try
+        {
+            // the warm folders are filled by one start before the measured ones
+            foreach (var c in cases.Where(c => c.Warm)) Launch(desktop, c, WarmFolder(temp, c));
+            for (int i = 0; i < runs; i++)
+            {
+                foreach (var c in cases)
+                {
+                    var marks = c.Game
+                        ? Launch(desktop, c, c.Warm ? WarmFolder(temp, c) : Path.Combine(temp, "new-" + Guid.NewGuid().ToString("N")))
+                        : Launch(bench, c, null);
+                    results[c].Add(marks);
+                }
+            }
+        }
+        finally
+        {
+            try { Directory.Delete(temp, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        }
+
+        double anchorFirst = Median(results[cases[0]], "first-frame");
+        Console.WriteLine();
+        Console.WriteLine($"Start-up timeline, medians of {runs} interleaved runs (seconds since launch):");
+        Console.WriteLine();
+        foreach (var line in TableHead) Console.WriteLine(line);
+        foreach (var c in cases)
+        {
+            var list = results[c];
+            string F(string key, string format = "0.00") => list.All(m => m.ContainsKey(key)) ? Median(list, key).ToString(format, CultureInfo.InvariantCulture) : "—";
+            string wsKey = c.Game ? "loading-screen ws-mb" : "first-frame ws-mb";
+            Console.WriteLine($"| {c.Name} | {F("first-frame")} | {F("loading-screen")} | {F("definitions-loaded")} | {F(wsKey, "0")} | {F("definitions-loaded cpu-s")} | {F("idle-cores")} | {(Median(list, "first-frame") / anchorFirst).ToString("0.00", CultureInfo.InvariantCulture)} × |");
+        }
+        return 0;
+    }
+
+    private static string WarmFolder(string temp, Case c) => Path.Combine(temp, "warm-" + (c.WorkingDirectory == "/" ? "fsroot" : "repo"));
+
+    private static Dictionary<string, double> Launch(string dll, Case c, string? dataDir)
+    {
+        var info = new ProcessStartInfo("dotnet") { WorkingDirectory = c.WorkingDirectory, RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        info.ArgumentList.Add(dll);
+        if (c.Game)
+        {
+            info.ArgumentList.Add("--timeline");
+            info.ArgumentList.Add("--data-dir");
+            info.ArgumentList.Add(dataDir!);
+        }
+        else
+        {
+            info.ArgumentList.Add(EmptyWindow.Option);
+        }
+        var marks = new Dictionary<string, double>();
+        using var process = Process.Start(info)!;
+        process.ErrorDataReceived += (_, _) => { };
+        process.BeginErrorReadLine();
+        string? line;
+        while ((line = process.StandardOutput.ReadLine()) != null)
+        {
+            if (!line.StartsWith("timeline ", StringComparison.Ordinal)) continue;
+            var parts = line.Split(' ');
+            if (parts[1] == "step") continue;
+            string mark = parts[1];
+            marks[mark] = double.Parse(parts[2], CultureInfo.InvariantCulture);
+            for (int k = 3; k + 1 < parts.Length; k += 2) marks[mark + " " + parts[k]] = double.Parse(parts[k + 1], CultureInfo.InvariantCulture);
+        }
+        if (!process.WaitForExit(60_000)) process.Kill(true);
+        return marks;
+    }
+
+    private static double Median(List<Dictionary<string, double>> runs, string key)
+    {
+        var values = runs.Where(m => m.ContainsKey(key)).Select(m => m[key]).Order().ToArray();
+        if (values.Length == 0) return double.NaN;
+        return values.Length % 2 == 1 ? values[values.Length / 2] : (values[values.Length / 2 - 1] + values[values.Length / 2]) / 2;
+    }
+
+    private static string? FindRepository()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+            if (File.Exists(Path.Combine(dir.FullName, "Tunnor.slnx"))) return dir.FullName;
+        return null;
+    }
+}

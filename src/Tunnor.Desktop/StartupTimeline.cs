@@ -1,0 +1,84 @@
+using System.Diagnostics;
+using System.Globalization;
+using Tunnor.Platform.MonoGame;
+
+namespace Tunnor.Desktop;
+
+/// <summary>
+/// "--timeline": prints when the start-up reached its marks, in seconds since the process
+/// started, and quits two seconds after the definitions are loaded. Lines: "timeline first-frame S",
+/// "timeline loading-screen S" (the first frame drawn with the loading screen) and
+/// "timeline definitions-loaded S", each with the working set (MB) and the processor time (s)
+/// at that mark, and "timeline step NAME S" for each start-up step the game reached by a drawn frame;
+/// then, over the two seconds after the definitions, "timeline idle-cores N" (processor seconds per
+/// second while the loading screen idles). Start-up benchmarks read them.
+/// </summary>
+internal sealed class StartupTimeline
+{
+    public const string Option = "--timeline";
+
+    private readonly MonoGameHost _host;
+    private readonly Func<IReadOnlyList<string>?> _trace;
+    private readonly DateTime _processStart = Process.GetCurrentProcess().StartTime.ToUniversalTime();
+    private bool _firstFrame, _loadingScreen, _definitions;
+    private int _steps;
+    private TimeSpan _idleStartCpu;
+    private DateTime _idleStart;
+
+    /// <summary>How long the processor time is watched after the definitions are loaded.</summary>
+    public static readonly TimeSpan IdleWindow = TimeSpan.FromSeconds(2);
+
+    private StartupTimeline(MonoGameHost host, Func<IReadOnlyList<string>?> trace)
+    {
+        _host = host;
+        _trace = trace;
+        host.OnFrameDrawn.Add(FrameDrawn);
+    }
+
+    /// <summary>Starts the timeline when the option is given; <paramref name="trace"/> gives the game's start-up steps so far.</summary>
+    public static void AttachIfAsked(string[] args, MonoGameHost host, Func<IReadOnlyList<string>?> trace)
+    {
+        if (args.Contains(Option)) _ = new StartupTimeline(host, trace);
+    }
+
+    private void FrameDrawn()
+    {
+        if (!_firstFrame)
+        {
+            _firstFrame = true;
+            Mark("first-frame");
+        }
+        var trace = _trace();
+        if (trace == null) return;
+        for (; _steps < trace.Count; _steps++) Mark("step " + trace[_steps]);
+        if (!_loadingScreen && trace.Contains("createPreloader"))
+        {
+            _loadingScreen = true;
+            Mark("loading-screen");
+        }
+        if (!_definitions && trace.Contains("initializeGame"))
+        {
+            _definitions = true;
+            Mark("definitions-loaded");
+            _idleStart = DateTime.UtcNow;
+            _idleStartCpu = Process.GetCurrentProcess().TotalProcessorTime;
+        }
+        else if (_definitions && DateTime.UtcNow - _idleStart >= IdleWindow)
+        {
+            double cores = (Process.GetCurrentProcess().TotalProcessorTime - _idleStartCpu) / (DateTime.UtcNow - _idleStart);
+            Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture, $"timeline idle-cores {cores:0.00}"));
+            Console.Out.Flush();
+            _host.OnFrameDrawn.Remove(FrameDrawn);
+            _host.Quit();
+        }
+    }
+
+    private void Mark(string name)
+    {
+        var process = Process.GetCurrentProcess();
+        double seconds = (DateTime.UtcNow - _processStart).TotalSeconds;
+        Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"timeline {name} {seconds:0.000} ws-mb {process.WorkingSet64 / 1e6:0.0} cpu-s {process.TotalProcessorTime.TotalSeconds:0.000}"));
+        Console.Out.Flush();
+    }
+}

@@ -1,0 +1,103 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
+using System.Text;
+
+namespace Tunnor.Game.Backend.Loaders.BaseLoaders;
+
+/// <summary>
+/// Finds cells in a row text ("cell|cell|..." after the row id, UTF-8 as the file came) without
+/// splitting it: one vectorised pass up to the cell asked for, no copy and no allocation.
+/// Carriage returns belong to no cell: a cell that holds some is read without them.
+/// </summary>
+internal static class RowText
+{
+    public const byte SEPARATOR = (byte)'|';
+    private const byte RETURN = (byte)'\r';
+
+    /// <summary>Number of cells in the row (separators + 1).</summary>
+    public static int count(ReadOnlySpan<byte> row) => row.Count(SEPARATOR) + 1;
+
+    /// <summary>Cell <paramref name="index"/> of the row, carriage returns included; false when the row has fewer cells.</summary>
+    public static bool tryCell(ReadOnlySpan<byte> row, int index, out ReadOnlySpan<byte> cell)
+    {
+        int start = 0;
+        if (index > 0)
+        {
+            int bar = nthSeparator(row, index - 1);
+            if (bar < 0)
+            {
+                cell = default;
+                return false;
+            }
+            start = bar + 1;
+        }
+        var rest = row.Slice(start);
+        int end = rest.IndexOf(SEPARATOR);
+        cell = end < 0 ? rest : rest.Slice(0, end);
+        return true;
+    }
+
+    /// <summary>The cell without its carriage returns, written to <paramref name="scratch"/> only when it has some.</summary>
+    public static ReadOnlySpan<byte> withoutReturns(ReadOnlySpan<byte> cell, Span<byte> scratch, out byte[]? rented)
+    {
+        rented = null;
+        if (cell.IndexOf(RETURN) < 0) return cell;
+        if (cell.Length > scratch.Length) scratch = rented = System.Buffers.ArrayPool<byte>.Shared.Rent(cell.Length);
+        int n = 0;
+        foreach (byte b in cell)
+            if (b != RETURN) scratch[n++] = b;
+        return scratch.Slice(0, n);
+    }
+
+    /// <summary>The cell as a string without its carriage returns.</summary>
+    public static string text(ReadOnlySpan<byte> cell)
+    {
+        if (cell.IsEmpty) return "";
+        string s = Encoding.UTF8.GetString(cell);
+        return cell.IndexOf(RETURN) < 0 ? s : s.Replace("\r", "");
+    }
+
+    /// <summary>Position of the separator with the given zero-based number, or -1.</summary>
+    private static int nthSeparator(ReadOnlySpan<byte> row, int n)
+    {
+        ref byte start = ref MemoryMarshal.GetReference(row);
+        int length = row.Length;
+        int i = 0;
+        if (Vector256.IsHardwareAccelerated && length >= Vector256<byte>.Count)
+        {
+            var bar = Vector256.Create(SEPARATOR);
+            for (; i <= length - Vector256<byte>.Count; i += Vector256<byte>.Count)
+            {
+                uint mask = Vector256.Equals(Vector256.LoadUnsafe(ref start, (nuint)i), bar).ExtractMostSignificantBits();
+                int found = BitOperations.PopCount(mask);
+                if (found > n) return i + nthBit(mask, n);
+                n -= found;
+            }
+        }
+        if (Vector128.IsHardwareAccelerated && length - i >= Vector128<byte>.Count)
+        {
+            var bar = Vector128.Create(SEPARATOR);
+            for (; i <= length - Vector128<byte>.Count; i += Vector128<byte>.Count)
+            {
+                uint mask = Vector128.Equals(Vector128.LoadUnsafe(ref start, (nuint)i), bar).ExtractMostSignificantBits();
+                int found = BitOperations.PopCount(mask);
+                if (found > n) return i + nthBit(mask, n);
+                n -= found;
+            }
+        }
+        for (; i < length; i++)
+        {
+            if (row[i] != SEPARATOR) continue;
+            if (n == 0) return i;
+            n--;
+        }
+        return -1;
+    }
+
+    private static int nthBit(uint mask, int n)
+    {
+        for (; n > 0; n--) mask &= mask - 1;
+        return BitOperations.TrailingZeroCount(mask);
+    }
+}

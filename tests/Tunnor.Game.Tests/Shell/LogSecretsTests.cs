@@ -1,0 +1,18 @@
+using Tunnor.Game.Client.Utils.ErrorLog;
+
+namespace Tunnor.Game.Tests.Shell;
+
+public sealed class LogSecretsTests
+{
+    [Theory]
+    [InlineData("password=hunter2&x=1", "password=***&x=1")]
+    [InlineData("PassWord: hunter2, next", "PassWord: ***, next")]
+    [InlineData("{\"Token_ID\" : \"abc\"}", "{\"Token_ID\" : \"***\"}")]
+    [InlineData("dev_pass=a;token=b}", "dev_pass=***;token=***}")]
+    [InlineData("X-VER-KEY:k1 ver_key=k2 verification_key=k3", "X-VER-KEY:*** ver_key=*** verification_key=***")]
+    [InlineData("guest_id=g signature=s secret=t", "guest_id=*** signature=*** secret=***")]
+    [InlineData("passport=1 tokens=2 password= \"\"", "passport=1 tokens=2 password= \"\"")]
+    [InlineData("no secrets here", "no secrets here")]
+    public void NamedSecretsAreMaskedWhateverTheirCase(string text, string expected) =>
+        Assert.Equal(expected, LogSecrets.scrub(text));
+}
