@@ -1,6 +1,5 @@
 using Tunnor.Game.Client.Core;
 using Tunnor.Game.Client.Utils.ErrorLog;
-using Tunnor.Platform.Scene;
 using Tunnor.Platform.Tweens;
 
 namespace Tunnor.Game.Sounds;
@@ -19,6 +18,9 @@ public class SoundTask : AbstractGameObject
     private TweenSequence? _pending;
     private readonly Func<bool>? _mayPlay;
 
+    /// <summary>The framework's delays (the core's stage's unless a scene or test gives its own).</summary>
+    public static Func<TweenEngine?> tweens = static () => App.Core.instance?.stage?.Tweens;
+
     public SoundTask(string soundId, ISoundAsset sound, double delay, int repeat, double repeatDelay = 0, Func<bool>? mayPlay = null)
     {
         this.soundId = soundId;
@@ -26,7 +28,7 @@ public class SoundTask : AbstractGameObject
         _delay = delay;
         _repeat = repeat;
         _mayPlay = mayPlay;
-        if (delay > 0 && Stage.Current is { } stage) _pending = stage.Tweens.Delay(delay, delayedPlay);
+        if (delay > 0 && tweens() is { } engine) _pending = engine.Delay(delay, delayedPlay);
         else play();
     }
 

@@ -86,6 +86,10 @@ public abstract class SoundTest : AssetTest
     {
         SoundManager.setAssetFactory(factory);
         MusicControllerService.resetForTests();
+        var tweens = stage.Tweens;
+        SoundTask.tweens = () => tweens;
+        var audio = host.Audio;
+        Tunnor.Game.Shell.Sounds.ShellSoundChannel.audio = () => audio;
         Storage.PersistentStorageService.storeFactory = name => new Storage.PlatformSettingsStore(name, host.Preferences);
         Storage.PersistentStorageService.instance.reopen();
     }
@@ -94,6 +98,8 @@ public abstract class SoundTest : AssetTest
     {
         SoundManager.setAssetFactory(null);
         MusicControllerService.resetForTests();
+        SoundTask.tweens = static () => App.Core.instance?.stage?.Tweens;
+        Tunnor.Game.Shell.Sounds.ShellSoundChannel.audio = static () => App.Core.instance?.host?.Audio;
         MusicController.random = static () => Random.Shared.NextDouble();
         MusicController.soundManager = static () => App.Core.instance?.getSoundManager() as SoundManager;
         SoundManager.regionMusic = static (core, region) =>

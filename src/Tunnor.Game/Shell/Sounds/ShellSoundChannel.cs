@@ -3,7 +3,6 @@ using Tunnor.Game.Client.Utils.Signal;
 using Tunnor.Game.Sounds;
 using Tunnor.Platform.Audio;
 using Tunnor.Platform.Diagnostics;
-using Tunnor.Platform.Host;
 
 namespace Tunnor.Game.Shell.Sounds;
 
@@ -16,8 +15,8 @@ namespace Tunnor.Game.Shell.Sounds;
 /// </summary>
 public class ShellSoundChannel : ISoundChannel
 {
-    /// <summary>The audio of the engine (the current host's unless a test gives its own).</summary>
-    public static Func<AudioSystem?> audio = static () => EngineHost.Current?.Audio;
+    /// <summary>The audio of the engine (the core's host's unless a scene or test gives its own).</summary>
+    public static Func<AudioSystem?> audio = static () => App.Core.instance?.host?.Audio;
 
     protected AudioSource? _audioSource;
     protected int _loops;
