@@ -16,7 +16,7 @@ public abstract class TitledScreen : AbstractScreen
     /// <summary>The title shown on the empty view.</summary>
     public virtual string title => GetType().Name;
 
-    protected override IScreenAssetWrapper? getAssetWrapperInstance() => null;
+    protected override ScreenAssetWrapper? getAssetWrapperInstance() => null;
 
     protected override void initBeforeFirstShow_custom()
     {

@@ -35,7 +35,7 @@ public class SceneCore : Core
     /// <summary>When false the loading view never reports that it is up.</summary>
     public bool loadingComesUp { get; set; } = true;
 
-    public SceneCore(Stage stage, Func<Core?, IScreenAssetWrapper?>? popupAssets = null, bool withScreens = true)
+    public SceneCore(Stage stage, Func<Core?, ScreenAssetWrapper?>? popupAssets = null, bool withScreens = true)
     {
         _stage = stage;
         _node = new Node("sceneCore");
@@ -50,7 +50,7 @@ public class SceneCore : Core
             _screenManager = screens;
             screens.setup(this);
         }
-        var popups = new Node("popupManager").AddComponent(new PopupManager { tweenEngine = stage.Tweens, assetWrapperFactory = popupAssets });
+        var popups = new Node("popupManager").AddComponent(new PopupManager { tweenEngine = stage.Tweens, assetWrapperFactory = popupAssets ?? (static _ => null) });
         _node.AddChild(popups.Node);
         _popupManager = popups;
         popups.setup(this);
