@@ -57,6 +57,7 @@ public class SceneCore : Core
         _frame = ms =>
         {
             if (_disposedCore || !updatesEnabled) return;
+            Tunnor.Game.Client.Utils.Timer.IdTimer.processTick(ms);
             _screenManager?.update(ms);
             _popupManager?.update(ms);
         };
@@ -65,7 +66,7 @@ public class SceneCore : Core
 
     private readonly Action<double> _frame;
 
-    /// <summary>Whether the stage's frames update the screen and popup managers (the game core's per-frame step).</summary>
+    /// <summary>Whether the stage's frames tick the frame timers and update the screen and popup managers (the game core's per-frame step).</summary>
     public bool updatesEnabled { get; set; } = true;
 
     /// <summary>The screen manager this core creates (tests may give another).</summary>
