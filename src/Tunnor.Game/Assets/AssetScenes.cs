@@ -47,7 +47,7 @@ public sealed class AssetScenes : ISceneProvider
 
     private static GuiElement label(GuiElement parent, string text, float x, float y)
     {
-        var skin = new GuiFontSkin("") { color = 0xFFE7A0 };
+        var skin = new GuiFontSkin("") { color = 0xFFE7A0, font = "default" };
         var e = new GuiElement("label") { anchorX = x, anchorY = y, skin = skin, model = text, mouseEnabled = false };
         parent.addChild(e);
         return e;
