@@ -54,6 +54,7 @@ public partial class Core
         bool weak = SystemUtils.instance.isWeakDevice();
         if (!weak && Tunnor.Game.Client.Utils.File.FileSystem.instance != null) LogStorage.start();
         Session.logRequestsEnabled = settings.getBool("log_htttp_requests", false);
+        _stage = root.Stage;
         _coreNode = new Node("coreNode");
         root.AddChild(_coreNode);
         onCleanMemoryRequest = new CallbackList();
