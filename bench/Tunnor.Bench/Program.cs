@@ -34,4 +34,10 @@ if (args.Length > 0 && args[0] == Tunnor.Bench.Startup.StartupTimelineRun.Option
     return;
 }
 
+if (args.Length > 0 && args[0] == Tunnor.Bench.Platform.QuadFramesInterleaved.Option)
+{
+    Environment.ExitCode = Tunnor.Bench.Platform.QuadFramesInterleaved.Run(args);
+    return;
+}
+
 BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
