@@ -270,9 +270,16 @@ public class LocalStorageService
     }
 
     /// <summary>Writes the bytes into the file; <paramref name="onComplete"/> runs once they are on disk, <paramref name="onError"/> when the write failed.</summary>
+    /// A path that does not resolve inside the app's storage folder is refused (<paramref name="onError"/>), never written.
     public static void writeBytes(string file, byte[] bytes, Action? onComplete, IStorageFiles? files = null, Action<string>? onError = null)
     {
         var fs = files ?? defaultFiles();
+        if (!isInside(fs.applicationStorageDirectory, file))
+        {
+            TunnorError.warning("LocalStorageService.writeBytes", "refused a path outside the store: " + file.Replace('\0', '?'));
+            onError?.Invoke("path outside the store");
+            return;
+        }
         fs.writeAllBytesAsync(file, bytes, () => onComplete?.Invoke(), error =>
         {
             TunnorError.error("LocalStorageService.writeBytes - " + error, "Path: " + file);
@@ -282,6 +289,22 @@ public class LocalStorageService
         {
             nomediaFileSaved = true;
             writeNomediaFile();
+        }
+    }
+
+    /// <summary>True when the path resolves to a file strictly inside the folder (no NUL, no step out of it).</summary>
+    public static bool isInside(string folder, string path)
+    {
+        if (string.IsNullOrEmpty(folder) || string.IsNullOrEmpty(path) || path.Contains('\0') || folder.Contains('\0')) return false;
+        try
+        {
+            string root = Path.TrimEndingDirectorySeparator(Path.GetFullPath(folder)) + Path.DirectorySeparatorChar;
+            string full = Path.GetFullPath(path, root);
+            return full.StartsWith(root, StringComparison.Ordinal) && full.Length > root.Length;
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            return false;
         }
     }
 

@@ -168,4 +168,28 @@ public class GClipTests : ClipTest
         for (int i = 0; i < 100; i++) clip.update(16);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
+
+    [Fact]
+    public void a_paused_clip_holds_its_pose_and_a_fixed_step_ignores_the_frame_time()
+    {
+        var clip = clipAt(0, 0);
+        frame();
+        clip.pause();
+        frame();
+        frame();
+        Assert.Equal(0.5, clip.getActiveAnimationState()!.getCurrent()!.time);
+        clip.play();
+        frame();
+        Assert.Equal(1.0, clip.getActiveAnimationState()!.getCurrent()!.time);
+        GClipConfig.useExactTime = false;
+        try
+        {
+            frame(500);
+            Assert.Equal(1.02, clip.getActiveAnimationState()!.getCurrent()!.time, 9);
+        }
+        finally
+        {
+            GClipConfig.useExactTime = true;
+        }
+    }
 }

@@ -152,6 +152,8 @@ public class CommandQueueTests : DataManagerTest
         dm.flush();
         pump(() => dm.waitingResponse == 0 && syncPosts.Count == 3);
         Assert.Equal("2", syncPosts[2].Field("tasks_id"));
+        // A new batch starts its own re-post count.
+        Assert.Equal("0", syncPosts[2].Field("resend_count"));
         Assert.Contains("<quest_id>9</quest_id>", syncPosts[2].Field("xml"));
         Assert.Equal(new[] { "ping", "force_finish_quest_step" }, accepted());
     }

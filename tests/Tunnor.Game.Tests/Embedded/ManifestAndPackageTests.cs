@@ -143,7 +143,7 @@ public sealed class ManifestAndPackageTests : EmbeddedTest
         Assert.False(ResourceService.instance.isLoading(missing));
         Assert.False(load(missing).success);
 
-        var common = load(ResourceId.COMMON_TEXTURES);
+        var common = load(PackageDescriptor.createTextures(new[] { new TextureRecord("none", "assets/common/none.png") }));
         Assert.False(common.success);
 
         var stopped = ResourceService.instance.getPackage(ResourceId.UI_HUD);

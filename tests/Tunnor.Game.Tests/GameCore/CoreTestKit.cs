@@ -137,6 +137,9 @@ public abstract class CoreTest : FoundationTest
         Tunnor.Game.Utils.Device.SystemUtil.screenSize = null;
         Tunnor.Game.Utils.Device.SystemUtil.exitHandler = null;
         Core.resetForTests();
+        Tunnor.Game.Assets.AssetManager.resetForTests();
+        Tunnor.Game.Assets.AssetManager.getInstance().skipStartupPackagesForTests();
+        Tunnor.Game.Assets.Resources.Pack.ResourceService.instance = new Tunnor.Game.Assets.Resources.Pack.ResourceService();
         ShellNativeStage.instance?.dispose();
         NativeStageWrapper.setInstance(null);
         LoadingNew.resetForTests();
@@ -153,7 +156,7 @@ public abstract class CoreTest : FoundationTest
         host.OnStart.Add(() =>
         {
             var root = new TunnorRoot { ComponentTypeName = typeof(ShellTunnor).FullName };
-            root.Start(host);
+            root.Start(host, stage);
             shell = (ShellTunnor)root.rootComponent!;
         });
         shell = null!;

@@ -99,6 +99,29 @@ public class FacadeFilesTests : IDisposable
         Assert.Equal("kept", read);
     }
 
+    [Theory]
+    [InlineData("../sentinel.txt")]
+    [InlineData("assets/../../sentinel.txt")]
+    [InlineData("ROOT/sentinel.txt")]
+    [InlineData("assets/a\0b")]
+    public void TheStoreWritesOnlyInsideItsFolder(string relative)
+    {
+        string app = Path.Combine(_root, "app");
+        var files = new FacadeStorageFiles(new DiskFileSystem(app));
+        _ = new LocalStorageService("assets", files);
+        string sentinel = Path.Combine(_root, "sentinel.txt");
+        File.WriteAllText(sentinel, "untouched");
+        string path = relative.StartsWith("ROOT/", StringComparison.Ordinal) ? Path.Combine(_root, relative[5..]) : Path.Combine(app, relative);
+        string? error = null;
+        bool written = false;
+        LocalStorageService.writeBytes(path, "evil"u8.ToArray(), () => written = true, files, e => error = e);
+        Assert.False(written);
+        Assert.NotNull(error);
+        Assert.Equal("untouched", File.ReadAllText(sentinel));
+        LocalStorageService.writeBytes(Path.Combine(app, "assets", "ok.bin"), "ok"u8.ToArray(), () => written = true, files);
+        Assert.True(written);
+    }
+
     [Fact]
     public void TheStoreWorksThroughTheInstalledFileSystem()
     {

@@ -29,6 +29,9 @@ public abstract class AbstractGameObject
 
     public virtual void onDispose() => dispose();
 
+    /// <summary>Makes a disposed object usable again (objects that are set up anew after a release, such as screen asset sets).</summary>
+    protected void clearDisposed() => _disposed = false;
+
     protected virtual void dispose_protected()
     {
         if (_callbacks != null)

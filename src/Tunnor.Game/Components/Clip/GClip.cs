@@ -12,7 +12,7 @@ namespace Tunnor.Game.Components.Clip;
 /// The game's skeletal clip component: it poses a clip every frame and draws it as one textured
 /// quad per visible symbol that carries a region attachment, and answers hit tests against its bounds.
 ///
-/// Life: put on a node (<see cref="init"/>: hooked to the frame update, visible, default bounds)
+/// Life: put on a node (<see cref="init"/>: hooked to the stage's update pass, visible, default bounds)
 /// → <see cref="setup"/> (binds the atlas) → <see cref="addStructureLoaded"/> (one or more
 /// structure ids) → <see cref="setActiveStructure"/> (playing) ↔ <see cref="pause"/> /
 /// <see cref="play"/> → <see cref="onDispose"/> (unhooked; drawing it afterwards draws nothing).
@@ -24,7 +24,7 @@ namespace Tunnor.Game.Components.Clip;
 /// A broken clip file or a missing structure never raises into the frame: it is warned through
 /// <see cref="TunnorError"/> and the clip draws nothing.
 /// </summary>
-public class GClip : RenderableComponent
+public class GClip : RenderableComponent, IUpdatable
 {
     public const string PROTOTYPE_NAME = "GClip";
 
@@ -56,13 +56,11 @@ public class GClip : RenderableComponent
     public bool bounds_overriden;
     private double _customScale = 1;
     private bool _released;
-    private Stage? _hookedStage;
-    private readonly Action<double> _updateHandler;
+    private bool _hooked;
+    private double _originX, _originY;
 
-    public GClip()
-    {
-        _updateHandler = update;
-    }
+    /// <summary>The texture registry of the clip's atlas; the stage's when none is given.</summary>
+    public TextureRegistry? textures { get; set; }
 
     // ---- life ----
 
@@ -102,18 +100,14 @@ public class GClip : RenderableComponent
 
     public virtual bool isDisposed() => _disposed;
 
-    private void hook()
-    {
-        if (_hookedStage != null) return;
-        _hookedStage = Stage;
-        _hookedStage?.OnUpdate.Add(_updateHandler);
-    }
+    private void hook() => _hooked = true;
 
-    private void unhook()
-    {
-        _hookedStage?.OnUpdate.Remove(_updateHandler);
-        _hookedStage = null;
-    }
+    private void unhook() => _hooked = false;
+
+    /// <summary>The clip takes part in the stage's update pass while it is hooked (not paused, not disposed).</summary>
+    bool IUpdatable.UpdateEnabled => _hooked && !_disposed;
+
+    void IUpdatable.FrameUpdate(double frameMs) => update(frameMs);
 
     // ---- render states, bounds, pivots ----
 
@@ -207,7 +201,7 @@ public class GClip : RenderableComponent
     public virtual void setupCustom() => _attachmentLoader = new GAtlasAttachmentLoader(null, registryOf());
 
     private TextureRegistry registryOf() =>
-        (Stage ?? throw new InvalidOperationException("a clip needs a stage for its textures")).Textures;
+        textures ?? Stage?.Textures ?? throw new InvalidOperationException("a clip needs a texture registry: give it one or put its node on a stage");
 
     /// <summary>
     /// Reads a clip JSON text into a live structure and an animation state under the structure id.
@@ -410,12 +404,17 @@ public class GClip : RenderableComponent
         if (structure == null || structure.isDisposed()) return;
         var node = context.Node;
         double k = _customScale;
+        _originX = context.WorldMatrix.M31;
+        _originY = context.WorldMatrix.M32;
         float red = context.WorldRed, green = context.WorldGreen, blue = context.WorldBlue;
         if (node.Alpha != 0)
         {
-            double r = node.WorldRotation;
-            drawPass(context.Renderer, structure, node.WorldScaleX * k, node.WorldScaleY * k, r, r != 0,
-                context.WorldMatrix.M31, context.WorldMatrix.M32, context.WorldAlpha, red, green, blue, node);
+            // The world scale and rotation of the node as drawn now (in a GUI the context carries them).
+            ref readonly var m = ref context.WorldMatrix;
+            double wsx = Math.Sqrt((double)m.M11 * m.M11 + (double)m.M12 * m.M12);
+            double wsy = wsx == 0 ? 0 : ((double)m.M11 * m.M22 - (double)m.M12 * m.M21) / wsx;
+            double r = wsx == 0 ? 0 : Math.Atan2(m.M12, m.M11);
+            drawPass(context.Renderer, structure, wsx * k, wsy * k, r, r != 0, m.M31, m.M32, context.WorldAlpha, red, green, blue, node);
         }
         var states = _renderStates;
         if (states == null) return;
@@ -446,7 +445,7 @@ public class GClip : RenderableComponent
             double ax = s.getWorldX() + t.x * m00 + t.y * m01, ay = s.getWorldY() + t.x * m10 + t.y * m11;
             if (_clipType == GClipType.SPINE)
             {
-                drawSpine(renderer, s, t, texture, ax, ay, k, node);
+                drawSpine(renderer, s, t, texture, ax, ay, k, _originX, _originY);
                 continue;
             }
             double px = ax / k, py = ay / k;
@@ -468,13 +467,13 @@ public class GClip : RenderableComponent
     /// The matrix convention: attachment scale and rotation, the symbol's world scale and rotation,
     /// then the offset. A region stored turned in its atlas is already drawn upright by the renderer.
     /// </summary>
-    private static void drawSpine(IRenderer renderer, Symbol s, RegionAttachment t, Texture texture, double ax, double ay, double k, Node node)
+    private static void drawSpine(IRenderer renderer, Symbol s, RegionAttachment t, Texture texture, double ax, double ay, double k, double originX, double originY)
     {
         var m = Matrix3x2.CreateScale((float)(t.scaleX * k), (float)(t.scaleY * k))
             * Matrix3x2.CreateRotation((float)(-t.rotation * Math.PI / 180))
             * Matrix3x2.CreateScale((float)s.getWorldScaleX(), (float)s.getWorldScaleY())
             * Matrix3x2.CreateRotation((float)(s.getWorldRotation() * Math.PI / 180));
-        float ox = (float)((node.WorldX + ax) * k), oy = (float)((node.WorldY + ay) * k);
+        float ox = (float)((originX + ax) * k), oy = (float)((originY + ay) * k);
         renderer.DrawQuadMatrix(texture, m.M11, m.M12, m.M21, m.M22, ox, oy, 1, 1, 1, 1, BlendMode.Normal, null);
     }
 

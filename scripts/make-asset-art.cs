@@ -1,0 +1,225 @@
+// Placeholder art of the interface start-up packages and sample pictures of image assets: the
+// atlases hud2, hud3, mine_ui (with the energy digit glyphs) and shadows with their region sheets,
+// the common single textures under content/assets/, and pictures in the CDN layout under
+// content/mobile/graphics/all/. Run: bash scripts/make-asset-art.sh (then scripts/make-manifest.sh).
+using System.IO.Compression;
+
+string root = args.Length > 0 ? args[0] : Path.Combine(Directory.GetCurrentDirectory(), "content");
+string A = Path.Combine(root, "assets"), G = Path.Combine(root, "mobile", "graphics", "all");
+
+void sheet(string file, string image, params (string n, int x, int y, int w, int h)[] regions)
+{
+    var lines = new List<string> { $"<TextureAtlas imagePath=\"{image}\">" };
+    foreach (var r in regions) lines.Add($"  <SubTexture name=\"{r.n}\" x=\"{r.x}\" y=\"{r.y}\" width=\"{r.w}\" height=\"{r.h}\"/>");
+    lines.Add("</TextureAtlas>");
+    File.WriteAllText(file, string.Join("\n", lines) + "\n");
+}
+
+// ---- hud2: buttons, a panel and the asset spinner ----
+var hud2 = new Canvas(256, 128);
+hud2.RoundRect(0, 0, 120, 48, 12, 0x3c7d2eff); hud2.Digits(44, 12, "0K", 0xffffffff, 2);
+hud2.RoundRect(128, 0, 120, 48, 12, 0x7d2e2eff);
+hud2.Ring(32, 84, 28, 6, 0xfbd415ff, 0.8);
+hud2.RoundRect(64, 56, 128, 64, 10, 0x2a1a0cff);
+hud2.Save(A, "hud2/hud2.png");
+sheet(Path.Combine(A, "hud2/hud2.xml"), "hud2.png", ("hud2_button_green", 0, 0, 120, 48), ("hud2_button_red", 128, 0, 120, 48), ("loading_asset", 0, 52, 64, 64), ("hud2_panel", 64, 56, 128, 64));
+
+// ---- hud3: icons and a bar ----
+var hud3 = new Canvas(128, 64);
+hud3.Circle(16, 16, 14, 0xfbd415ff); hud3.Poly(0x5ab4e6ff, (48, 2), (62, 16), (48, 30), (34, 16)); hud3.Rect(66, 4, 28, 24, 0xe65a5aff); hud3.Rect(0, 36, 128, 28, 0x4a3520ff);
+hud3.Save(A, "hud3/hud3.png");
+sheet(Path.Combine(A, "hud3/hud3.xml"), "hud3.png", ("hud3_coin", 0, 0, 32, 32), ("hud3_gem", 32, 0, 32, 32), ("hud3_heart", 64, 0, 32, 32), ("hud3_bar", 0, 36, 128, 28));
+
+// ---- mine_ui: the energy digit glyphs (widths 14 13 14 14 13 14 15 13 14 14, 22 high) ----
+int[] widths = { 14, 13, 14, 14, 13, 14, 15, 13, 14, 14 };
+var mine = new Canvas(256, 64);
+var mineRegions = new List<(string, int, int, int, int)>();
+int gx = 0;
+for (int d = 0; d < 10; d++)
+{
+    mine.Digits(gx + (widths[d] - 10) / 2, 2, d.ToString(), 0xffffffff, 1);
+    mineRegions.Add(("tiles_mine_energy" + d, gx, 0, widths[d], 22));
+    gx += widths[d] + 2;
+}
+mine.RoundRect(0, 30, 48, 32, 6, 0x3a2a1cff); mine.Digits(6, 35, "??", 0xfbd415ff, 1);
+mineRegions.Add(("tile_energy_otazniky", 0, 30, 48, 32));
+mine.Save(A, "mine/mine_ui.png");
+sheet(Path.Combine(A, "mine/mine_ui.xml"), "mine_ui.png", mineRegions.ToArray());
+
+// ---- shadows (regions named after the atlas picture) ----
+var shadows = new Canvas(128, 64);
+shadows.Ellipse(32, 32, 30, 14, 0x00000080); shadows.Ellipse(96, 32, 20, 9, 0x00000080);
+shadows.Save(A, "shadows/shadows.png");
+sheet(Path.Combine(A, "shadows/shadows.xml"), "shadows.png", ("shadow_big", 0, 0, 64, 64), ("shadow_small", 64, 0, 64, 64));
+
+// ---- common single textures ----
+var big = new Canvas(96, 96); big.Ring(48, 48, 40, 10, 0xfbd415ff, 0.78); big.Save(A, "loading/loading_big.png");
+var small = new Canvas(48, 48); small.Ring(24, 24, 20, 6, 0xfbd415ff, 0.78); small.Save(A, "loading/loading_small.png");
+var noConn = new Canvas(128, 128); noConn.Rect(0, 0, 128, 128, 0x2a1a0cff); noConn.Poly(0xe65a5aff, (64, 12), (120, 112), (8, 112)); noConn.Rect(58, 44, 12, 40, 0xffffffff); noConn.Rect(58, 92, 12, 12, 0xffffffff); noConn.Save(A, "login/no_connection.png");
+var dev = new Canvas(64, 64);
+for (int y = 0; y < 64; y += 8) for (int x = 0; x < 64; x += 8) dev.Rect(x, y, 8, 8, ((x + y) / 8 % 2 == 0) ? 0xff00ffffu : 0x202020ffu);
+dev.Save(A, "common/dev.png");
+new Canvas(4, 4).Fill(0xffffffff).Save(A, "common/fill_white.png");
+new Canvas(4, 4).Fill(0x2b2b2bff).Save(A, "common/fill_anthracite.png");
+new Canvas(4, 4).Fill(0x000000ff).Save(A, "common/fill_black.png");
+uint[] markerColours = { 0xe65a5aff, 0x5ae67aff, 0x5ab4e6ff, 0xe6d25aff, 0xb45ae6ff };
+string[] kinds = { "dig", "push", "use", "vision", "default" };
+for (int k = 0; k < kinds.Length; k++)
+    foreach (var way in new[] { "one-way", "two-way" })
+    {
+        var m = new Canvas(32, 32);
+        m.Poly(markerColours[k], (4, 16), (28, 4), (28, 28));
+        if (way == "two-way") m.Poly(markerColours[k], (28, 16), (4, 4), (4, 28));
+        m.Save(A, $"common/TESTER_beaconMarker_{kinds[k]}_{way}.png");
+    }
+
+// ---- sample pictures in the CDN layout ----
+var chest = new Canvas(128, 96);
+chest.RoundRect(4, 24, 120, 68, 8, 0x7a4a20ff); chest.RoundRect(4, 8, 120, 37, 8, 0xa8692eff); chest.Rect(4, 43, 120, 3, 0x3a2010ff); chest.Rect(54, 36, 20, 22, 0xfbd415ff);
+chest.Save(G, "sample_chest.png");
+var gem = new Canvas(96, 96); gem.Poly(0x5ab4e6ff, (48, 6), (90, 40), (48, 90), (6, 40)); gem.Poly(0xbfe6ffff, (48, 6), (70, 40), (26, 40)); gem.Save(G, "sample_gem.png");
+// a frame strip: 4 frames of 48 x 48 in cells of 50 x 50 (a one-pixel border round every frame)
+var torch = new Canvas(200, 50);
+for (int f = 0; f < 4; f++)
+{
+    int h = 14 + f * 6, ox = f * 50;
+    torch.Rect(ox + 22, 30, 7, 19, 0x5a3a1aff);
+    torch.Ellipse(ox + 25, 30 - h / 2, 9, h / 2, 0xff9a2eff);
+    torch.Ellipse(ox + 25, 30 - h / 3, 4, h / 3, 0xffe27aff);
+}
+torch.Save(G, "sample_torch_strip.png");
+uint[] palette = { 0x8a6a4aff, 0x6a4a2aff, 0x9a8a6aff, 0x5a6a4aff, 0x7a5a5aff, 0x4a5a7aff, 0x8a7a3aff, 0x6a6a6aff, 0xa07050ff, 0x507050ff, 0x705070ff, 0x407070ff };
+for (int t = 0; t < 12; t++)
+{
+    int s = 34 + t % 4 * 10;
+    var tile = new Canvas(s, s);
+    tile.Rect(1, 1, s - 2, s - 2, palette[t]); tile.Rect(3, 3, s / 2, s / 3, 0xffffff50); tile.Circle(s * 2 / 3, s * 2 / 3, 3 + t % 3, 0x00000060);
+    tile.Save(G, $"sample_tile_{t}.png");
+}
+Console.WriteLine("asset art written");
+
+/// <summary>An RGBA picture with a few filled shapes (straight alpha, source-over) and a PNG writer.</summary>
+sealed class Canvas
+{
+    public readonly int W, H;
+    public readonly byte[] Px;
+    public Canvas(int w, int h) { W = w; H = h; Px = new byte[w * h * 4]; }
+
+    public Canvas Fill(uint c) { Rect(0, 0, W, H, c); return this; }
+
+    public void Plot(int x, int y, uint c)
+    {
+        if (x < 0 || y < 0 || x >= W || y >= H) return;
+        int i = (y * W + x) * 4;
+        float a = (c & 0xff) / 255f, da = Px[i + 3] / 255f, oa = a + da * (1 - a);
+        for (int k = 0; k < 3; k++)
+        {
+            float s = (c >> (24 - 8 * k)) & 0xff, d = Px[i + k];
+            Px[i + k] = (byte)(oa <= 0 ? 0 : Math.Round((s * a + d * da * (1 - a)) / oa));
+        }
+        Px[i + 3] = (byte)Math.Round(oa * 255);
+    }
+
+    public void Rect(int x, int y, int w, int h, uint c) { for (int j = y; j < y + h; j++) for (int i = x; i < x + w; i++) Plot(i, j, c); }
+
+    public void RoundRect(int x, int y, int w, int h, int r, uint c)
+    {
+        for (int j = y; j < y + h; j++)
+            for (int i = x; i < x + w; i++)
+            {
+                int cx = Math.Clamp(i, x + r, x + w - 1 - r), cy = Math.Clamp(j, y + r, y + h - 1 - r);
+                if ((i - cx) * (i - cx) + (j - cy) * (j - cy) <= r * r) Plot(i, j, c);
+            }
+    }
+
+    public void Circle(int cx, int cy, int r, uint c) => Ellipse(cx, cy, r, r, c);
+
+    public void Ellipse(int cx, int cy, int rx, int ry, uint c)
+    {
+        for (int j = cy - ry; j <= cy + ry; j++)
+            for (int i = cx - rx; i <= cx + rx; i++)
+            {
+                double dx = (i - cx) / (double)Math.Max(1, rx), dy = (j - cy) / (double)Math.Max(1, ry);
+                if (dx * dx + dy * dy <= 1) Plot(i, j, c);
+            }
+    }
+
+    /// <summary>An open ring covering the given share of a turn.</summary>
+    public void Ring(int cx, int cy, int r, int thick, uint c, double share)
+    {
+        for (int j = cy - r; j <= cy + r; j++)
+            for (int i = cx - r; i <= cx + r; i++)
+            {
+                double d = Math.Sqrt((i - cx) * (i - cx) + (j - cy) * (j - cy));
+                double turn = (Math.Atan2(j - cy, i - cx) + Math.PI) / (2 * Math.PI);
+                if (d <= r && d >= r - thick && turn <= share) Plot(i, j, c);
+            }
+    }
+
+    public void Poly(uint c, params (int x, int y)[] p)
+    {
+        for (int j = 0; j < H; j++)
+            for (int i = 0; i < W; i++)
+            {
+                bool inside = false;
+                for (int a = 0, b = p.Length - 1; a < p.Length; b = a++)
+                    if ((p[a].y > j) != (p[b].y > j) && i < (p[b].x - p[a].x) * (j - p[a].y) / (double)(p[b].y - p[a].y) + p[a].x) inside = !inside;
+                if (inside) Plot(i, j, c);
+            }
+    }
+
+    // seven-segment digits 10 x 18 pixels at scale 1 ("?" and "K" for the two placeholders)
+    static readonly Dictionary<char, string> Seg = new()
+    {
+        ['0'] = "abcdef", ['1'] = "bc", ['2'] = "abged", ['3'] = "abgcd", ['4'] = "fgbc", ['5'] = "afgcd",
+        ['6'] = "afgedc", ['7'] = "abc", ['8'] = "abcdefg", ['9'] = "abcdfg", ['?'] = "abge", ['K'] = "fegbc",
+    };
+
+    public void Digits(int x, int y, string text, uint c, int scale)
+    {
+        foreach (char ch in text)
+        {
+            string s = Seg.TryGetValue(ch, out var v) ? v : "";
+            int t = 2 * scale, w = 10 * scale, h = 9 * scale;
+            if (s.Contains('a')) Rect(x, y, w, t, c);
+            if (s.Contains('g')) Rect(x, y + h - t / 2, w, t, c);
+            if (s.Contains('d')) Rect(x, y + 2 * h - t, w, t, c);
+            if (s.Contains('f')) Rect(x, y, t, h, c);
+            if (s.Contains('b')) Rect(x + w - t, y, t, h, c);
+            if (s.Contains('e')) Rect(x, y + h, t, h, c);
+            if (s.Contains('c')) Rect(x + w - t, y + h, t, h, c);
+            x += w + 4 * scale;
+        }
+    }
+
+    public void Save(string folder, string name)
+    {
+        string path = Path.Combine(folder, name);
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        using var body = new MemoryStream();
+        using (var z = new ZLibStream(body, CompressionLevel.Optimal, true))
+            for (int y = 0; y < H; y++) { z.WriteByte(0); z.Write(Px, y * W * 4, W * 4); }
+        using var f = File.Create(path);
+        f.Write(new byte[] { 137, 80, 78, 71, 13, 10, 26, 10 });
+        var hdr = new byte[13];
+        BE(hdr, 0, W); BE(hdr, 4, H); hdr[8] = 8; hdr[9] = 6;
+        Chunk(f, "IHDR", hdr); Chunk(f, "IDAT", body.ToArray()); Chunk(f, "IEND", Array.Empty<byte>());
+    }
+
+    static void BE(byte[] b, int o, int v) { b[o] = (byte)(v >> 24); b[o + 1] = (byte)(v >> 16); b[o + 2] = (byte)(v >> 8); b[o + 3] = (byte)v; }
+
+    static void Chunk(Stream s, string type, byte[] data)
+    {
+        var len = new byte[4]; BE(len, 0, data.Length); s.Write(len);
+        var td = new byte[4 + data.Length]; System.Text.Encoding.ASCII.GetBytes(type).CopyTo(td, 0); data.CopyTo(td, 4);
+        s.Write(td);
+        var crc = new byte[4]; BE(crc, 0, (int)Crc(td)); s.Write(crc);
+    }
+
+    static uint Crc(byte[] d)
+    {
+        uint c = 0xffffffff;
+        foreach (byte b in d) { c ^= b; for (int k = 0; k < 8; k++) c = (c & 1) != 0 ? 0xedb88320 ^ (c >> 1) : c >> 1; }
+        return ~c;
+    }
+}

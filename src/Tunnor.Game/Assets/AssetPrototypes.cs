@@ -1,0 +1,27 @@
+using Tunnor.Game.Assets.Skins;
+using Tunnor.Platform.Prototypes;
+
+namespace Tunnor.Game.Assets;
+
+/// <summary>
+/// Registers the asset skin classes with the prototype registry, so that skin sheets can name them,
+/// and gives the prototype factory the texture registry that skins and views name textures from.
+/// </summary>
+public static class AssetPrototypes
+{
+    public static void register()
+    {
+        var registry = PrototypeRegistry.Default;
+        if (registry.Resolve(AssetSkin.PROTOTYPE_NAME) != typeof(AssetSkin)) registry.AddRow(typeof(AssetSkin), AssetSkin.PROTOTYPE_NAME);
+        if (registry.Resolve(ImageAssetSkin.PROTOTYPE_NAME) != typeof(ImageAssetSkin)) registry.AddRow(typeof(ImageAssetSkin), ImageAssetSkin.PROTOTYPE_NAME);
+    }
+
+    /// <summary>The factory to build skins and views with: the current one, with the asset classes and the textures.</summary>
+    public static PrototypeFactory factory()
+    {
+        register();
+        var f = PrototypeFactory.Current;
+        f.Textures ??= AssetTextures.registry();
+        return f;
+    }
+}

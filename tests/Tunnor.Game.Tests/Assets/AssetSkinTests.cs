@@ -1,0 +1,111 @@
+using Tunnor.Game.Assets;
+using Tunnor.Game.Assets.Skins;
+using Tunnor.Platform.Gui;
+using Xunit;
+
+namespace Tunnor.Game.Tests.Assets;
+
+public sealed class AssetSkinTests : AssetTest
+{
+    [Fact]
+    public void A_skin_spins_while_its_picture_loads_then_shows_it_fitted_into_its_box()
+    {
+        textures.CreateFromPixels("loading_big", 8, 8, new byte[256]);
+        picture("wide", 300, 200);
+        var asset = AssetManager.getInstance().createImageAsset("wide", "wide", true)!;
+        var skin = new AssetSkin("", null);
+        var element = new GuiElement("card") { skin = skin, anchorY = 5 };
+        skin.setPreferred(150, 150);
+        skin.attachAsset(asset, 0, 10);
+        Assert.True(skin.isLoading);
+        Assert.Same(textures.Get("loading_big"), skin.texture);
+        Assert.Equal(15, element.anchorY);
+        frames(2);
+        Assert.Equal(2 * 16 * 0.005, skin.rotation, 4);
+        AssetManager.getInstance().loadAssets(new Dictionary<string, IAsset> { ["w"] = asset }, null);
+        run(() => !skin.isLoading);
+        Assert.Same(asset.getTexture(), skin.texture);
+        Assert.Equal(0.5f, skin.scaleX, 4);
+        Assert.Equal(0.5f, skin.scaleY, 4);
+        Assert.Equal(5, element.anchorY);
+        Assert.Equal(0, skin.rotation);
+        frames(2);
+        Assert.Equal(0, skin.rotation);
+    }
+
+    [Fact]
+    public void A_loaded_asset_shows_at_once_and_a_second_attach_undoes_the_first_wait()
+    {
+        picture("ready", 400, 100);
+        picture("slow", 4, 4);
+        var m = AssetManager.getInstance();
+        var ready = m.createImageAsset("ready", "ready", true)!;
+        var slow = m.createImageAsset("slow", "slow", true)!;
+        m.loadAssets(new Dictionary<string, IAsset> { ["r"] = ready }, null);
+        run(() => ready.getTexture() != null);
+        var skin = new AssetSkin("", null);
+        var element = new GuiElement("card") { skin = skin };
+        skin.attachAsset(slow, 0, 10);
+        Assert.Equal(10, element.anchorY);
+        skin.attachAsset(ready, 100);
+        Assert.False(skin.isLoading);
+        Assert.Equal(0, element.anchorY);
+        Assert.Same(ready.getTexture(), skin.texture);
+        Assert.Equal(0.25f, skin.scaleX, 4);
+        // the first asset arriving later does not change the skin
+        m.loadAssets(new Dictionary<string, IAsset> { ["s"] = slow }, null);
+        run(() => slow.getTexture() != null);
+        Assert.Same(ready.getTexture(), skin.texture);
+    }
+
+    [Fact]
+    public void A_delivered_asset_without_its_texture_yet_is_waited_for()
+    {
+        picture("soon", 4, 4);
+        var asset = AssetManager.getInstance().createImageAsset("soon", "soon", true)!;
+        var skin = new AssetSkin("", null);
+        _ = new GuiElement("card") { skin = skin };
+        // the file is delivered; the picture is decoded on the next frame
+        asset.onLoaderComplete(File.ReadAllBytes(Path.Combine(packaged, "mobile/graphics/all/soon.png")));
+        Assert.True(asset.isLoaded());
+        Assert.Null(asset.getTexture());
+        skin.attachAsset(asset);
+        Assert.True(skin.isLoading);
+        run(() => !skin.isLoading);
+        Assert.Same(asset.getTexture(), skin.texture);
+    }
+
+    [Fact]
+    public void The_image_skin_spins_loading_asset_and_applies_its_stored_rotation_when_the_picture_arrives()
+    {
+        textures.CreateFromPixels("loading_asset", 8, 8, new byte[256]);
+        picture("square", 400, 400);
+        var asset = AssetManager.getInstance().createImageAsset("square", "square", true)!;
+        var skin = new ImageAssetSkin("", null);
+        skin.attachAsset(asset);
+        Assert.Same(textures.Get("loading_asset"), skin.texture);
+        skin.setRotation(1.5);
+        frames(1);
+        Assert.Equal(16 * 0.005, skin.rotation, 4);
+        asset.load();
+        run(() => !skin.isLoading);
+        Assert.Equal(1.5f, skin.rotation, 4);
+        skin.setPreferred(200, 100);
+        Assert.Equal(0.25f, skin.scaleX, 4);
+        skin.dispose();
+        skin.attachAsset(asset);
+        Assert.Null(skin.texture);
+    }
+
+    [Fact]
+    public void A_clone_of_a_clone_takes_the_first_skin_as_origin()
+    {
+        var first = new AssetSkin("", null) { scaleX = 2 };
+        var copy = (AssetSkin)first.clone();
+        var copyOfCopy = (AssetSkin)copy.clone();
+        Assert.Same(first, copy.origin);
+        Assert.Same(first, copyOfCopy.origin);
+        Assert.Equal(2, copyOfCopy.scaleX);
+        Assert.Null(copyOfCopy.getAsset());
+    }
+}
