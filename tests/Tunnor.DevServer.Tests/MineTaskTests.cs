@@ -89,10 +89,12 @@ public class MineTaskTests
             + Task("use_teleport", "<row>3</row>\n<column>2</column>\n<cur_row>2</cur_row>\n<cur_column>2</cur_column>\n<target_row>5</target_row>\n<target_column>7</target_column>\n")
             + Task("use_teleport", "<row>3</row>\n<column>2</column>\n<cur_row>2</cur_row>\n<cur_column>2</cur_column>\n<target_row>0</target_row>\n<target_column>0</target_column>\n")
             + Task("get_floor_data", "<location_id>2</location_id>\n<level_order_id>1</level_order_id>\n")
-            + Task("get_floor_data", "<location_id>2</location_id>\n<level_order_id>2</level_order_id>\n"));
+            + Task("get_floor_data", "<location_id>2</location_id>\n<level_order_id>2</level_order_id>\n")
+            + Task("get_floor_data", "<location_id>2</location_id>\n<level_order_id>3</level_order_id>\n"));
         Assert.Equal(new[] { "OK", "OK", "OK", "ERROR", "OK", "OK", "ERROR" }, Enumerable.Range(0, 7).Select(i => (string?)reply["task_" + i]!["result"]));
         var drag = reply["task_7"]!["drags"]![0]!;
         Assert.Equal((6, 2, 4), ((int)drag["column"]!, (int)drag["row"]!, (int)drag["state"]!));
         Assert.Equal((7, 5), ((int)reply["task_8"]!["cur_column"]!, (int)reply["task_8"]!["cur_row"]!));
+        Assert.Equal(("OK", 1), ((string?)reply["task_9"]!["result"], (int)reply["task_9"]!["error"]!));   // never entered
     }
 }
