@@ -58,6 +58,11 @@ public class MineTaskTests
         // Cell (1, 2) of floor key 7101: area 1 rolls 12 coins with coefficient 0.5; at level 3 that is 12 + 18.
         Assert.Equal("1:30", string.Join(" ", gen["materials"]!["item"]!.AsArray().Select(e => (int)e!["def_id"]! + ":" + (int)e["amount"]!)));
         Assert.Equal(40, (int)gen["stamina"]!);
+
+        // The layouts go out over the CDN; the floor states the server keeps do not.
+        var layout = JsonNode.Parse(await f.Http.GetStringAsync(new Uri(f.Host.CdnAddress, "json/floors/floors_1.json?ver=0")))!;
+        Assert.Equal(new[] { 1, 2 }, layout["floor"]!.AsArray().Select(e => (int)e!["def_id"]!));
+        Assert.Equal(System.Net.HttpStatusCode.NotFound, (await f.Http.GetAsync(new Uri(f.Host.CdnAddress, "server/mines/mine_1_floor_1.json"))).StatusCode);
     }
 
     [Fact]
