@@ -116,6 +116,8 @@ public class ShellTunnor : IRootComponent
             Tunnor.Game.Client.Utils.Device.Capabilities.init(new Tunnor.Game.Shell.DeviceCapabilities.ShellCapabilities(host));
         Tunnor.Game.Utils.Dwh.Frontend.CapabilitiesObjectFactory.setCapabilitiesObject(new Tunnor.Game.Shell.Utils.ShellCapabilitiesObject());
         SystemUtil.onFrameworkInitialized();
+        if (Tunnor.Game.Sounds.SoundManager.getAssetFactoryOrNull() == null)
+            Tunnor.Game.Sounds.SoundManager.setAssetFactory(new Tunnor.Game.Shell.Sounds.ShellSoundAssetFactory());
         Tunnor.Game.Utils.Camera.TunnorCameraController.instanceClass = typeof(Tunnor.Game.Shell.Utils.ShellCameraController);
         Tunnor.Game.Shell.Utils.ShellCameraController.stage = static () => ShellNativeStage.instance;
         if (Tunnor.Game.Client.Utils.Http.HttpRequest.httpRequestClass == null) Tunnor.Game.Client.Utils.Http.HttpRequest.init(typeof(ShellHttpRequest));

@@ -18,6 +18,24 @@ namespace Tunnor.Game.Tests.ScreenFramework;
 [Collection(ServiceTestCollection.Name)]
 public sealed class ListsAndFieldsTests : FrameworkTest
 {
+    /// <summary>An asset set that builds views from files with its own factory.</summary>
+    private sealed class FileAssetSet : ScreenAssetWrapper
+    {
+        private readonly Func<string, string> _read;
+        private readonly PrototypeFactory _factory;
+        public FileAssetSet(Func<string, string> read, PrototypeFactory factory) : base(null)
+        {
+            _read = read;
+            _factory = factory;
+        }
+        public override GuiElement? createGUIElement(string resourceId)
+        {
+            var e = _factory.createGUIElement(_read(resourceId));
+            if (e?.getChildByName("rewardImage") is { } image) image.skin = new Tunnor.Game.Assets.Skins.AssetSkin();
+            return e;
+        }
+    }
+
     // ---- slide lists
 
     private static (GuiElement container, List<GuiElement> cards) cards(int n)
@@ -238,7 +256,7 @@ public sealed class ListsAndFieldsTests : FrameworkTest
         _ = new GuiFontSkin("popup_reward_amount_font", null, skins) { fontScale = 0.6f };
         _ = new GuiFontSkin("popup_reward_value_font", null, skins);
         string content = Path.Combine(Tunnor.Game.Tests.GameCore.MemoryStartFiles.FindRepo(), "content");
-        var assets = new PrototypeAssetWrapper(p => File.ReadAllText(Path.Combine(content, p)), factory);
+        var assets = new FileAssetSet(p => File.ReadAllText(Path.Combine(content, p)), factory);
         var r = new PopupRewardItemElement(item, bonus) { tweenEngine = stage.Tweens, buildingStats = _ => (0, 2) };
         r.setAmountPostfix("x");
         r.setupReward(null, assets);

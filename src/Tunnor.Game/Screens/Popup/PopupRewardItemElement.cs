@@ -1,9 +1,9 @@
 using Tunnor.Game.App;
 using Tunnor.Game.Assets.Screens;
+using Tunnor.Game.Assets.Skins;
 using Tunnor.Game.Client.Utils.ErrorLog;
 using Tunnor.Game.Structs;
 using Tunnor.Game.Utils;
-using Tunnor.Platform.Graphics;
 using Tunnor.Platform.Gui;
 using Tunnor.Platform.Gui.Skins;
 using Tunnor.Platform.Tweens;
@@ -24,6 +24,7 @@ public class PopupRewardItemElement
     public const float SWELL_SCALE = 1f;
     public const float SHRUNK_SCALE = 0.6f;
     public const int PICTURE_SIZE = 120;
+    public const int PICTURE_SCALED_WIDTH = 125;
 
     /// <summary>The shown amount, the target of the count-up.</summary>
     public sealed class AmountHolder
@@ -40,9 +41,6 @@ public class PopupRewardItemElement
     private TweenSequence? _scalingTween;
     private TweenSequence? _amountIncreasingTween;
     private string _amountPostfix = "";
-
-    /// <summary>Finds the picture of an asset name under a path (the asset layer's images; none leaves the card without a picture).</summary>
-    public Func<string, string, Texture?>? pictureSource { get; set; }
 
     /// <summary>The tween clock of the doubling animation.</summary>
     public TweenEngine? tweenEngine { get; set; }
@@ -69,16 +67,16 @@ public class PopupRewardItemElement
         return spacer;
     }
 
-    public virtual void setupReward(Core? core, IScreenAssetWrapper? assetWrapper)
+    public virtual void setupReward(Core? core, ScreenAssetWrapper? assetWrapper)
     {
         setupAsset(core, assetWrapper);
         setupAmount();
         if (_item.type == "building") setupBuildingStats(core);
     }
 
-    public virtual void createElement(IScreenAssetWrapper? assetWrapper) => _rewardElement = assetWrapper?.createGUIElement(PROTOTYPE);
+    public virtual void createElement(ScreenAssetWrapper? assetWrapper) => _rewardElement = assetWrapper?.createGUIElement(PROTOTYPE);
 
-    public virtual void setupAsset(Core? core, IScreenAssetWrapper? assetWrapper)
+    public virtual void setupAsset(Core? core, ScreenAssetWrapper? assetWrapper)
     {
         createElement(assetWrapper);
         if (_rewardElement == null)
@@ -88,18 +86,12 @@ public class PopupRewardItemElement
         }
         _asset = core?.getLoadersManager()?.getObjectMobileAsset(_item.object_id, _item.type, "PopupRewardItemDef.setupAsset item: " + _item.object_id);
         string path = "graphics/" + (_item.type == "tunnor_skin" ? "gui/tunnor_skin/" : "all/");
-        var image = _rewardElement.getChildByName("rewardImage");
-        if (image == null) return;
-        var texture = _asset == null ? null : pictureSource?.Invoke(_asset, path);
-        if (image.skin is not GuiTextureSkin skin)
+        var imageAsset = _asset == null ? null : assetWrapper!.createAsset(_asset, false, path);
+        if (_rewardElement.getChildByName("rewardImage")?.skin is AssetSkin skin)
         {
-            skin = new GuiTextureSkin();
-            image.skin = skin;
+            skin.attachAsset(imageAsset, PICTURE_SCALED_WIDTH);
+            skin.setPreferred(PICTURE_SIZE, PICTURE_SIZE);
         }
-        skin.texture = texture;
-        skin.autoSize = false;
-        image.preferredWidth = PICTURE_SIZE;
-        image.preferredHeight = PICTURE_SIZE;
     }
 
     private GuiElement? amountElement => _rewardElement?.getChildByName("rewardAmount", true);
