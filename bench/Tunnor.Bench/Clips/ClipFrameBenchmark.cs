@@ -1,0 +1,89 @@
+using BenchmarkDotNet.Attributes;
+using Tunnor.Game.Components.Clip;
+using Tunnor.Platform.MonoGame;
+using Tunnor.Platform.Scene;
+
+namespace Tunnor.Bench.Clips;
+
+/// <summary>
+/// One frame (update pass and drawing, sent to the GPU without waiting for the screen) of 200 sample hero clips walking (nine quads each, posed every frame) against
+/// one frame of 200 plain sprites, through the scene graph and the batching renderer. Needs a
+/// display (xvfb-run). Mean = frame time; Allocated = bytes per frame. The draw calls of the last
+/// clip frame are printed at clean-up.
+/// </summary>
+[MemoryDiagnoser]
+public class ClipFrameBenchmark
+{
+    public const int Count = 200;
+
+    private MonoGameHost _host = null!;
+    private Stage _stage = null!;
+    private Node _clips = null!;
+    private Node _sprites = null!;
+    private int _clipDrawCalls, _clipQuads;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        string data = Path.Combine(Path.GetTempPath(), "tunnor-bench");
+        _host = new MonoGameHost(HostOptions.FromArgs(new[] { "--width", "1280", "--height", "720", "--no-vsync", "--data-dir", data }));
+        _host.Game.RunOneFrame();
+        _stage = new Stage(_host);
+        var files = ClipFiles.readPackaged(_host.Files, _stage.Textures, "assets/clips", "hero")
+            ?? throw new InvalidOperationException("the sample hero clip is missing from the package");
+        _clips = new Node("clips");
+        _sprites = new Node("sprites") { Active = false };
+        _stage.Root.AddChild(_clips);
+        _stage.Root.AddChild(_sprites);
+        var head = _stage.Textures.Get("assets/clips/hero.png_head");
+        for (int i = 0; i < Count; i++)
+        {
+            float x = 40 + i % 20 * 62, y = 120 + i / 20 * 64;
+            var n = new Node { X = x, Y = y, ScaleX = 0.4f, ScaleY = 0.4f };
+            _clips.AddChild(n);
+            var clip = n.AddComponent(new GClip());
+            clip.setup("hero", files.atlasText, files.texture);
+            clip.addStructureLoaded("hero", files.jsonText);
+            clip.setActiveStructure("hero", "walk");
+            var s = new Node { X = x, Y = y };
+            _sprites.AddChild(s);
+            s.AddComponent<Sprite>().Texture = head ?? files.texture;
+        }
+    }
+
+    [Benchmark(Baseline = true, Description = "200 plain sprites")]
+    public void SpritesFrame()
+    {
+        _clips.Active = false;
+        _sprites.Active = true;
+        UpdateAndDraw();
+    }
+
+    [Benchmark(Description = "200 hero clips")]
+    public void ClipsFrame()
+    {
+        _sprites.Active = false;
+        _clips.Active = true;
+        UpdateAndDraw();
+        _clipDrawCalls = _host.Graphics.Renderer.DrawCalls;
+        _clipQuads = _host.Graphics.Renderer.QuadCount;
+    }
+
+    /// <summary>The stage's update pass and one drawn frame sent to the GPU, without waiting for the screen's refresh.</summary>
+    private void UpdateAndDraw()
+    {
+        _stage.Update(1000.0 / 60);
+        var renderer = _host.Graphics.Renderer;
+        renderer.BeginFrame(1280, 720);
+        _stage.Render();
+        renderer.EndFrame();
+    }
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        if (_clipQuads > 0) Console.WriteLine($"// clip frame: {_clipQuads} quads in {_clipDrawCalls} draw calls");
+        _stage.Dispose();
+        _host.Dispose();
+    }
+}
