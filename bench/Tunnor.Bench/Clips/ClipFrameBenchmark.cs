@@ -1,33 +1,30 @@
 using BenchmarkDotNet.Attributes;
 using Tunnor.Game.Components.Clip;
-using Tunnor.Platform.MonoGame;
 using Tunnor.Platform.Scene;
 
 namespace Tunnor.Bench.Clips;
 
 /// <summary>
-/// One frame (update pass and drawing, sent to the GPU without waiting for the screen) of 200 sample hero clips walking (nine quads each, posed every frame) against
-/// one frame of 200 plain sprites, through the scene graph and the batching renderer. Needs a
-/// display (xvfb-run). Mean = frame time; Allocated = bytes per frame. The draw calls of the last
-/// clip frame are printed at clean-up.
+/// One frame (the stage's update pass and drawing) of 200 sample hero clips walking (seven visible
+/// quads each, posed every frame) against one frame of 200 plain sprites, on a host whose renderer
+/// places the quads without rasterising them (<see cref="CpuOnlyHost"/>). No display needed.
+/// Mean = frame time; Allocated = bytes per frame.
 /// </summary>
 [MemoryDiagnoser]
 public class ClipFrameBenchmark
 {
     public const int Count = 200;
 
-    private MonoGameHost _host = null!;
+    private CpuOnlyHost _host = null!;
     private Stage _stage = null!;
     private Node _clips = null!;
     private Node _sprites = null!;
-    private int _clipDrawCalls, _clipQuads;
+    private int _clipQuads;
 
     [GlobalSetup]
     public void Setup()
     {
-        string data = Path.Combine(Path.GetTempPath(), "tunnor-bench");
-        _host = new MonoGameHost(HostOptions.FromArgs(new[] { "--width", "1280", "--height", "720", "--no-vsync", "--data-dir", data }));
-        _host.Game.RunOneFrame();
+        _host = new CpuOnlyHost(Path.Combine(Path.GetTempPath(), "tunnor-bench-clips"));
         _stage = new Stage(_host);
         var files = ClipFiles.readPackaged(_host.Files, _stage.Textures, "assets/clips", "hero")
             ?? throw new InvalidOperationException("the sample hero clip is missing from the package");
@@ -65,11 +62,10 @@ public class ClipFrameBenchmark
         _sprites.Active = false;
         _clips.Active = true;
         UpdateAndDraw();
-        _clipDrawCalls = _host.Graphics.Renderer.DrawCalls;
         _clipQuads = _host.Graphics.Renderer.QuadCount;
     }
 
-    /// <summary>The stage's update pass and one drawn frame sent to the GPU, without waiting for the screen's refresh.</summary>
+    /// <summary>The stage's update pass and one drawn frame.</summary>
     private void UpdateAndDraw()
     {
         _stage.Update(1000.0 / 60);
@@ -82,7 +78,7 @@ public class ClipFrameBenchmark
     [GlobalCleanup]
     public void Cleanup()
     {
-        if (_clipQuads > 0) Console.WriteLine($"// clip frame: {_clipQuads} quads in {_clipDrawCalls} draw calls");
+        if (_clipQuads > 0) Console.WriteLine($"// clip frame: {_clipQuads} quads");
         _stage.Dispose();
         _host.Dispose();
     }
