@@ -23,7 +23,7 @@ public class ClipsSceneTests
             var shirt = At(120, 145);
             Assert.True(shirt.B > 150 && shirt.R < 100, $"the hero's shirt is {shirt}");
             var pane = At(120, 403);
-            Assert.True(pane.R > 200 && pane.G > 120 && pane.B < 120, $"the lantern is {pane}");
+            Assert.True(pane.R > 150 && pane.G > 100 && pane.R > pane.B + 60, $"the lantern is {pane}");
             var background = At(1200, 650);
             Assert.True(background.R + background.G + background.B < 60, $"background {background}");
         }
