@@ -59,4 +59,40 @@ public class MineTaskTests
         Assert.Equal("1:30", string.Join(" ", gen["materials"]!["item"]!.AsArray().Select(e => (int)e!["def_id"]! + ":" + (int)e["amount"]!)));
         Assert.Equal(40, (int)gen["stamina"]!);
     }
+
+    [Fact]
+    public async Task Floor_actions_change_the_kept_floor()
+    {
+        await using var f = new ServerFixture(playerJson: Profile);
+        CopySampleMines(f.ContentRoot);
+        var (id, key, salt) = await f.GuestLogin();
+        var reply = await Sync(f, id, key, salt, 1,
+            Task("enter_mine", "<loc_id>1</loc_id>\n")
+            + Task("use_beacon", "<row>5</row>\n<column>6</column>\n<cur_row>5</cur_row>\n<cur_column>5</cur_column>\n")
+            + Task("use_beacon", "<row>5</row>\n<column>8</column>\n<cur_row>5</cur_row>\n<cur_column>7</cur_column>\n")
+            + Task("use_beacon", "<row>0</row>\n<column>0</column>\n<cur_row>5</cur_row>\n<cur_column>7</cur_column>\n")
+            + Task("get_floor_data", "<location_id>1</location_id>\n<level_order_id>1</level_order_id>\n"));
+        Assert.Equal("ERROR", (string?)reply["task_3"]!["result"]);
+        var floor = reply["task_4"]!;
+        Assert.Equal(new[] { 1, 1 }, floor["beacons"]!.AsArray().Select(b => (int)b!["state"]!));
+        var cells = ((string)floor["tiles"]!).Split(';');
+        // The beacon's script dug (8, 6) and revealed (8, 6) and (8, 7).
+        Assert.Equal(("2", "1"), (cells[68].Split(',')[1], cells[68].Split(',')[4]));
+        Assert.Equal("1", cells[78].Split(',')[4]);
+
+        reply = await Sync(f, id, key, salt, 2,
+            Task("enter_mine", "<loc_id>2</loc_id>\n")
+            + Task("drag_object", "<row>2</row>\n<column>5</column>\n<direction>right</direction>\n<type>push</type>\n")
+            + Task("manipulate_object", "<row>2</row>\n<column>6</column>\n<direction>left</direction>\n<cur_row>2</cur_row>\n<cur_column>5</cur_column>\n")
+            + Task("drag_object", "<row>2</row>\n<column>5</column>\n<direction>right</direction>\n<type>push</type>\n")
+            + Task("change_level", "<exit_id>1</exit_id>\n<direction>down</direction>\n")
+            + Task("use_teleport", "<row>3</row>\n<column>2</column>\n<cur_row>2</cur_row>\n<cur_column>2</cur_column>\n<target_row>5</target_row>\n<target_column>7</target_column>\n")
+            + Task("use_teleport", "<row>3</row>\n<column>2</column>\n<cur_row>2</cur_row>\n<cur_column>2</cur_column>\n<target_row>0</target_row>\n<target_column>0</target_column>\n")
+            + Task("get_floor_data", "<location_id>2</location_id>\n<level_order_id>1</level_order_id>\n")
+            + Task("get_floor_data", "<location_id>2</location_id>\n<level_order_id>2</level_order_id>\n"));
+        Assert.Equal(new[] { "OK", "OK", "OK", "ERROR", "OK", "OK", "ERROR" }, Enumerable.Range(0, 7).Select(i => (string?)reply["task_" + i]!["result"]));
+        var drag = reply["task_7"]!["drags"]![0]!;
+        Assert.Equal((6, 2, 4), ((int)drag["column"]!, (int)drag["row"]!, (int)drag["state"]!));
+        Assert.Equal((7, 5), ((int)reply["task_8"]!["cur_column"]!, (int)reply["task_8"]!["cur_row"]!));
+    }
 }

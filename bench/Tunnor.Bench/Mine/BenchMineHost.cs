@@ -35,6 +35,12 @@ public sealed class BenchMineHost : IMineHost
     public void enterMine(int mineId, Action<JsonObject> answer) { }
     public void getFloorData(int locationId, int floor, Action<JsonObject> answer) { }
     public int getItemAmount(string type, int id) => 0;
+    public bool removeItem(string type, int id, int amount) => false;
+    public void useBeacon(int heroColumn, int heroRow, int column, int row) { }
+    public void useContractBeacon(int globalContractId, int column, int row) { }
+    public Action delay(double seconds, Action callback) => static () => { };
+    public Tunnor.Game.Game.Managers.TileFinder.ITileFinderController? createTileFinderController() => null;
+    public bool wasTileFinderActivatedInLocation(int locationId) => false;
     public int getLevel() => 10;
     public bool isActivePassAndCorrectEvent(int eventId) => false;
     public int getSegmentedRegionId(int eventId) => 0;

@@ -56,6 +56,19 @@ public static class MineTasks
             Copy(State(floors, mine, floor)!, answer);
             answer["action"] = "get_floor_data";
         };
+        void onFloor(string action, Func<PlayerMine, JsonObject, XmlElement, bool> apply, string refusal) =>
+            server.TaskHandlers[action] = (p, task, answer) =>
+            {
+                var mine = of(p);
+                var state = mine.Mine < 1 ? null : State(floors, mine, mine.Floor);
+                if (state == null) { Refuse(answer, "not in a mine"); return; }
+                if (!apply(mine, state, task)) Refuse(answer, refusal);
+            };
+        onFloor("use_beacon", (m, s, t) => FloorActions.SwitchBeacon(s, floors.layout(m.Mine, m.Floor), Int(t, "column"), Int(t, "row")), "no beacon piece there");
+        onFloor("use_contract_beacon", (m, s, t) => FloorActions.SwitchBeacon(s, floors.layout(m.Mine, m.Floor), Int(t, "column"), Int(t, "row")), "no beacon piece there");
+        onFloor("drag_object", (m, s, t) => FloorActions.Drag(s, Int(t, "column"), Int(t, "row"), t["direction"]?.InnerText), "no object to drag there");
+        onFloor("manipulate_object", (m, s, t) => FloorActions.Turn(s, Int(t, "column"), Int(t, "row"), t["direction"]?.InnerText), "no object to turn there");
+        onFloor("use_teleport", (m, s, t) => FloorActions.Teleport(s, Int(t, "column"), Int(t, "row"), Int(t, "target_column"), Int(t, "target_row")), "no teleport there");
         var dig = server.TaskHandlers.TryGetValue("mine", out var previous) ? previous : null;
         server.TaskHandlers["mine"] = (p, task, answer) =>
         {

@@ -54,6 +54,7 @@ public partial class Core
         bool weak = SystemUtils.instance.isWeakDevice();
         if (!weak && Tunnor.Game.Client.Utils.File.FileSystem.instance != null) LogStorage.start();
         Session.logRequestsEnabled = settings.getBool("log_htttp_requests", false);
+        _stage = root.Stage;
         _coreNode = new Node("coreNode");
         root.AddChild(_coreNode);
         onCleanMemoryRequest = new CallbackList();
@@ -278,9 +279,30 @@ public partial class Core
         _dataManager?.initGenerator();
     }
 
-    public virtual void gdprProblem_handler(Backend.UserAgreement.GDPRFormat format, int bonus) => _initialLoading?.hide();
+    /// <summary>
+    /// The consent must be given on its screen before the login goes on. Until the login screens are built, the
+    /// start-up ends in the error view (with its restart) instead of waiting on a hidden loading screen.
+    /// </summary>
+    public virtual void gdprProblem_handler(Backend.UserAgreement.GDPRFormat format, int bonus)
+    {
+        _initialLoading?.hide();
+        loginScreenMissing("privacy consent");
+    }
 
-    public virtual void downloadProblem_handler(Backend.UserAgreement.DownloadDataFormat format, int bonus) => _initialLoading?.hide();
+    /// <summary>The extra download must be accepted on its screen; until it is built, the error view (see <see cref="gdprProblem_handler"/>).</summary>
+    public virtual void downloadProblem_handler(Backend.UserAgreement.DownloadDataFormat format, int bonus)
+    {
+        _initialLoading?.hide();
+        loginScreenMissing("extra download");
+    }
+
+    /// <summary>A login answer that needs a login screen, which is not built yet: the error view with its restart.</summary>
+    private void loginScreenMissing(string what)
+    {
+        if (isDisposed()) return;
+        TunnorError.warning("Core.loginScreenMissing", "the login screen for " + what + " is not available");
+        error(LocalizationManager.trans(Backend.PHP.getErrorMsgFromErrorCode(0)), TunnorError.getErrorKey(), "login screen not available: " + what);
+    }
 
     /// <summary>Continues at once with bonus 0; the bonus it received is not passed on.</summary>
     public virtual void chinaLoginProblem_handler(int bonus)
@@ -296,11 +318,14 @@ public partial class Core
         _dataManager?.checkForUserAgreementPopup(bonus);
     }
 
-    public virtual void loginConflict_handler(object? conflictData) { }
+    /// <summary>The player chooses an account on the login screen; until it is built, the error view.</summary>
+    public virtual void loginConflict_handler(object? conflictData) => loginScreenMissing("account conflict");
 
+    /// <summary>The login is rolled back and the login screen opened; until it is built, the error view.</summary>
     public virtual void invalidLogin_handler(object? reply)
     {
         _loginManager?.loginRollback();
+        loginScreenMissing("invalid login");
     }
 
     public virtual void inGameLoginSuccessful_handler(int bonus)

@@ -142,6 +142,7 @@ public partial class Core : AbstractGameObject, IVideoCore
     private bool _isOrientationLeft;
     private bool _hasNotch;
     private bool _mouseEnabled = true;
+    private PlatformStage? _stage;
 
     public Core()
     {
@@ -255,10 +256,14 @@ public partial class Core : AbstractGameObject, IVideoCore
 
     private static void log(string text) => TunnorError.info(text);
 
-    private static PlatformStage? stage => PlatformStage.Current;
+    /// <summary>The framework stage the core runs on: the stage of the root node given to <see cref="init"/>; null before.</summary>
+    public PlatformStage? stage => _stage;
+
+    /// <summary>The engine host of that stage; null before <see cref="init"/>.</summary>
+    public Tunnor.Platform.Host.EngineHost? host => _stage?.Host;
 
     /// <summary>Runs the action after the framework's delay (at once without a stage).</summary>
-    private static void delay(double seconds, Action action)
+    private void delay(double seconds, Action action)
     {
         if (stage is { } s) s.Tweens.Delay(seconds, action);
         else action();

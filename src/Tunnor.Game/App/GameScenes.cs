@@ -33,7 +33,7 @@ public sealed class GameScenes : ISceneProvider
     public static ShellTunnor start(Stage stage)
     {
         var root = new TunnorRoot { ComponentTypeName = typeof(ShellTunnor).FullName };
-        root.Start(stage.Host);
+        root.Start(stage.Host, stage);
         return (ShellTunnor)root.rootComponent!;
     }
 

@@ -28,6 +28,9 @@ public sealed class AssetScenes : ISceneProvider
         // the sample pictures lie in the CDN layout under the packaged folder
         var store = new LocalStorageService(stage.Host.Files.Paths.Packaged);
         Asset.storage = () => store;
+        // a scene without the game's core: the asset layer draws on this stage
+        AssetTextures.registry = () => stage.Textures;
+        TextureGenerator.stage = () => stage;
         // the game's timers (file loads complete through them) follow the frames, as under the game's stage
         stage.OnUpdate.Add(ms => Client.Utils.Timer.IdTimer.processTick(ms));
         var camNode = new Node("ui_camera");
@@ -47,7 +50,7 @@ public sealed class AssetScenes : ISceneProvider
 
     private static GuiElement label(GuiElement parent, string text, float x, float y)
     {
-        var skin = new GuiFontSkin("") { color = 0xFFE7A0 };
+        var skin = new GuiFontSkin("") { color = 0xFFE7A0, font = "default" };
         var e = new GuiElement("label") { anchorX = x, anchorY = y, skin = skin, model = text, mouseEnabled = false };
         parent.addChild(e);
         return e;

@@ -3,8 +3,8 @@ using Tunnor.Platform.Scene;
 
 namespace Tunnor.Game.Assets;
 
-/// <summary>Where the assets, skins and atlases find the framework's texture registry: the current stage's.</summary>
+/// <summary>Where the assets, skins and atlases find the framework's texture registry: the core's stage's.</summary>
 public static class AssetTextures
 {
-    public static Func<TextureRegistry?> registry = static () => Stage.Current?.Textures;
+    public static Func<TextureRegistry?> registry = static () => Tunnor.Game.App.Core.instance?.stage?.Textures;
 }

@@ -47,7 +47,7 @@ public abstract class AbstractScreen : Component, IPrototypable
     protected object? _data;
     protected Core? _core;
     protected GuiRoot? _ui;
-    protected IScreenAssetWrapper? _assetWrapper;
+    protected ScreenAssetWrapper? _assetWrapper;
     protected bool _dispose;
     protected GuiElement? _prototypeInstance;
     private bool _isMainScreen;
@@ -136,7 +136,7 @@ public abstract class AbstractScreen : Component, IPrototypable
 
     public virtual void initializeAssetWrapper(Action? callback)
     {
-        if (_assetWrapper != null && !_assetWrapper.isInitialized()) _assetWrapper.initialize(callback);
+        if (_assetWrapper != null && !_assetWrapper.isInitialized()) _assetWrapper.initialize(callback ?? (static () => { }));
     }
 
     public virtual bool isAssetWrapperInitialized() => _assetWrapper != null && _assetWrapper.isInitialized();
@@ -311,7 +311,7 @@ public abstract class AbstractScreen : Component, IPrototypable
     public virtual List<object>? getArrowObjects(object? actions, bool start) => null;
 
     /// <summary>The screen's asset set; screens that have none report it and show without one.</summary>
-    protected virtual IScreenAssetWrapper? getAssetWrapperInstance()
+    protected virtual ScreenAssetWrapper? getAssetWrapperInstance()
     {
         TunnorError.error("AbstractScreen.getAssetWrapperInstance", "Nedefinovany asset wrapper: " + GetType().Name);
         return null;

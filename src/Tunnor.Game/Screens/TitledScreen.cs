@@ -16,7 +16,7 @@ public abstract class TitledScreen : AbstractScreen
     /// <summary>The title shown on the empty view.</summary>
     public virtual string title => GetType().Name;
 
-    protected override IScreenAssetWrapper? getAssetWrapperInstance() => null;
+    protected override ScreenAssetWrapper? getAssetWrapperInstance() => null;
 
     protected override void initBeforeFirstShow_custom()
     {
@@ -29,7 +29,12 @@ public abstract class TitledScreen : AbstractScreen
         if (_prototypeInstance == null && _ui != null)
         {
             var view = new GuiElement(screenId ?? "screen");
-            view.setAnchors(0, 0, 1, 1);
+            view.setAnchors(0, 0, 0, 1);
+            if (getCamera()?.getViewport() is { } vp)
+            {
+                view.anchorX = vp.ScreenLeft;
+                view.preferredWidth = vp.ScreenRight - vp.ScreenLeft;
+            }
             var label = new GuiElement("title") { mouseEnabled = false, anchorY = 40 };
             label.anchorAlign = GuiAlign.TOP_CENTER;
             label.pivotAlign = GuiAlign.TOP_CENTER;

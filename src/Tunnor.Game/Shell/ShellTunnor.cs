@@ -42,11 +42,18 @@ public class ShellTunnor : IRootComponent
     public ShellNativeStage? nativeStage => _nativeStage;
     public PlatformStage? stage => _stage;
 
-    /// <summary>Starts on the host: the framework's stage is made now, <see cref="init"/> runs once the host has started.</summary>
-    public virtual void attach(EngineHost host)
+    /// <summary>
+    /// Starts on the host: on the framework stage given (made now when none is given), whose
+    /// textures the prototype factory then resolves "@id" textures from; <see cref="init"/> runs once
+    /// the host has started.
+    /// </summary>
+    public virtual void attach(EngineHost host, PlatformStage? stage = null)
     {
+        ArgumentNullException.ThrowIfNull(host);
+        if (stage != null && stage.Host != host) throw new ArgumentException("the stage runs on another host", nameof(stage));
         _host = host;
-        _stage = PlatformStage.Current != null && PlatformStage.Current.Host == host ? PlatformStage.Current : new PlatformStage(host);
+        _stage = stage ?? new PlatformStage(host);
+        Tunnor.Platform.Prototypes.PrototypeFactory.Default.Textures = _stage.Textures;
         host.OnUpdate.Add(frameStep);
         host.OnUncaughtException.Add(onHostException);
         if (host.FrameCount > 0) init();
@@ -109,6 +116,8 @@ public class ShellTunnor : IRootComponent
             Tunnor.Game.Client.Utils.Device.Capabilities.init(new Tunnor.Game.Shell.DeviceCapabilities.ShellCapabilities(host));
         Tunnor.Game.Utils.Dwh.Frontend.CapabilitiesObjectFactory.setCapabilitiesObject(new Tunnor.Game.Shell.Utils.ShellCapabilitiesObject());
         SystemUtil.onFrameworkInitialized();
+        if (Tunnor.Game.Sounds.SoundManager.getAssetFactoryOrNull() == null)
+            Tunnor.Game.Sounds.SoundManager.setAssetFactory(new Tunnor.Game.Shell.Sounds.ShellSoundAssetFactory());
         Tunnor.Game.Utils.Camera.TunnorCameraController.instanceClass = typeof(Tunnor.Game.Shell.Utils.ShellCameraController);
         Tunnor.Game.Shell.Utils.ShellCameraController.stage = static () => ShellNativeStage.instance;
         if (Tunnor.Game.Client.Utils.Http.HttpRequest.httpRequestClass == null) Tunnor.Game.Client.Utils.Http.HttpRequest.init(typeof(ShellHttpRequest));

@@ -14,8 +14,11 @@ public class TunnorRoot
 
     public IRootComponent? rootComponent => _rootComponent;
 
-    /// <summary>Start of the behaviour, before any frame: the component is created and attached to the host.</summary>
-    public virtual void Start(EngineHost host)
+    /// <summary>
+    /// Start of the behaviour, before any frame: the component is created and attached to the host,
+    /// on the framework stage given (a new one when none is given).
+    /// </summary>
+    public virtual void Start(EngineHost host, Tunnor.Platform.Scene.Stage? stage = null)
     {
         CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
         CultureInfo.DefaultThreadCurrentUICulture = CultureInfo.InvariantCulture;
@@ -26,7 +29,7 @@ public class TunnorRoot
         object component = Activator.CreateInstance(type) ?? throw new InvalidOperationException("ShellGate " + ComponentTypeName + " assembly not found!");
         if (component is not IRootComponent root) throw new InvalidOperationException("ShellGate " + ComponentTypeName + " have to implement IRootComponent!");
         _rootComponent = root;
-        if (component is ShellTunnor shell) shell.attach(host);
+        if (component is ShellTunnor shell) shell.attach(host, stage);
     }
 
     /// <summary>The runtime's lookup by qualified name, then each loaded assembly in order.</summary>

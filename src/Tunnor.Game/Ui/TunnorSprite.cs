@@ -8,10 +8,10 @@ public class TunnorSprite : Sprite
     /// <summary>A new node carrying a sprite.</summary>
     public static TunnorSprite create(string name = "sprite") => new Node(name).AddComponent(new TunnorSprite());
 
-    /// <summary>Sets the texture by id from the node's stage, or the game's stage while the node is detached.</summary>
+    /// <summary>Sets the texture by id from the node's stage, or the core's stage while the node is detached.</summary>
     public TunnorSprite setTexture(string? id)
     {
-        var textures = Stage?.Textures ?? Tunnor.Platform.Scene.Stage.Current?.Textures;
+        var textures = Stage?.Textures ?? Tunnor.Game.App.Core.instance?.stage?.Textures;
         Texture = id == null ? null : textures?.Get(id);
         return this;
     }

@@ -536,20 +536,20 @@ public static class GameHelper
     private static TweenEngine? _tweenEngine;
     private static readonly ConditionalWeakTable<FrameAnimation, TweenSequence> _arrowHides = new();
 
-    /// <summary>Finds a texture by id (installed with the asset sets; default: the stage's textures).</summary>
+    /// <summary>Finds a texture by id (installed with the asset sets; default: the textures of the core's stage).</summary>
     public static Func<string, Texture?>? textureLookup { get; set; }
 
-    /// <summary>The tween clock of the GUI helpers (default: the current stage's).</summary>
+    /// <summary>The tween clock of the GUI helpers (default: the core's stage's).</summary>
     public static TweenEngine? tweenEngine
     {
-        get => _tweenEngine ?? Stage.Current?.Tweens;
+        get => _tweenEngine ?? Tunnor.Game.App.Core.instance?.stage?.Tweens;
         set => _tweenEngine = value;
     }
 
     /// <summary>Reads an embedded text file (default: the packaged start-up files).</summary>
     public static Func<string, string?>? embeddedText { get; set; }
 
-    private static Texture? findTexture(string id) => textureLookup != null ? textureLookup(id) : Stage.Current?.Textures.Get(id);
+    private static Texture? findTexture(string id) => textureLookup != null ? textureLookup(id) : Tunnor.Game.App.Core.instance?.stage?.Textures.Get(id);
 
     private static string? readEmbedded(string path) => embeddedText != null ? embeddedText(path) : EmbeddedData.instance.getAsString(path);
 

@@ -39,7 +39,7 @@ public class RotationElements
         skin.rotation = 0;
         var seq = _tweens.Tween(skin);
         seq.Step(TURN_SECONDS).To("rotation", Math.PI * 2);
-        seq.OnComplete(() => shineRotationHandler(key, element));
+        seq.OnComplete((Action)(() => shineRotationHandler(key, element)));
         _rotationElementsMap[key] = seq;
     }
 

@@ -28,8 +28,8 @@ public static partial class TextureGenerator
     /// <summary>Shows testers the "Missing graphics" warning (the core's warning popup once it exists).</summary>
     public static Action<string> showWarning = static text => TunnorError.warning("TextureGenerator.createTextures", text, false);
 
-    /// <summary>The stage whose pre-render draws the atlas (the current one unless a test gives its own).</summary>
-    public static Func<Stage?> stage = static () => Stage.Current;
+    /// <summary>The stage whose pre-render draws the atlas (the core's unless a test gives its own).</summary>
+    public static Func<Stage?> stage = static () => Tunnor.Game.App.Core.instance?.stage;
 
     private static Dictionary<string, PackerRectangle>? _asset_rectangles;
     private static MaxRectsPacker? _packer;

@@ -9,12 +9,15 @@ public class DummyVideoManager : IVideoManager
 {
     private CallbackList? _onVideoFinished = new();
 
-    public DummyVideoManager(object? core) { }
+    private readonly Tunnor.Game.App.Core? _core;
+
+    /// <summary>The stage of the core given (when it is the game's core) times the completion.</summary>
+    public DummyVideoManager(object? core) => _core = core as Tunnor.Game.App.Core;
 
     public virtual void playVideo(string p_file, bool p_darkScreen = false, int p_offset = 0, Action? p_callback = null)
     {
         if (p_callback != null) _onVideoFinished?.Add(p_callback);
-        if (Stage.Current is { } stage) stage.Tweens.Delay(0.01, dispatchComplete);
+        if (_core?.stage is { } stage) stage.Tweens.Delay(0.01, dispatchComplete);
         else TimeUtils.setTimeout(dispatchComplete, 10);
     }
 

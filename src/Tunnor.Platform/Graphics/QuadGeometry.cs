@@ -7,7 +7,7 @@ public static class QuadGeometry
 {
     /// <summary>
     /// The quad's local box: left, top, width, height (pivot at the origin). A region stored
-    /// turned in its atlas (<see cref="Texture.Rotated"/>, a quarter turn clockwise) is drawn
+    /// turned in its atlas (<see cref="Texture.Rotated"/>, a quarter turn counter-clockwise) is drawn
     /// upright, so its drawn width is the region's height and the other way round.
     /// </summary>
     public static (float Left, float Top, float Width, float Height) LocalBox(Texture t)

@@ -49,7 +49,15 @@ public sealed class Texture
     /// <summary>The untrimmed frame of a trimmed region (x, y relative to the region's top-left), when known.</summary>
     public RectF? Frame { get; set; }
 
-    /// <summary>The region is stored turned by 90° in its atlas.</summary>
+    /// <summary>
+    /// The region is stored in its picture a quarter turn counter-clockwise (as an atlas packer
+    /// that turns pictures stores them): the upright picture's top-left corner is the stored
+    /// region's bottom-left, its top edge the stored left edge. Renderers draw such a texture
+    /// upright: its drawn width is the region's height and the other way round, and the quad's
+    /// corners map top-left → (U0, V1), top-right → (U0, V0), bottom-left → (U1, V1),
+    /// bottom-right → (U1, V0). A caller that draws through a matrix must therefore not add a
+    /// quarter turn of its own for a rotated region.
+    /// </summary>
     public bool Rotated { get; set; }
 
     public float PivotX { get; set; }

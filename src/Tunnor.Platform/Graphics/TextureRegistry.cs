@@ -55,16 +55,29 @@ public sealed class TextureRegistry
         return CreateFromPixels(id, image.Width, image.Height, image.Pixels, keepReadable);
     }
 
-    /// <summary>A texture that can be drawn into (see <see cref="IRenderer.SetRenderTarget"/>).</summary>
+    /// <summary>
+    /// A texture that can be drawn into (see <see cref="IRenderer.SetRenderTarget"/>). What is drawn
+    /// into it is stored with colours multiplied by alpha, so it is marked premultiplied (and so
+    /// are its sub-textures): drawn out again it looks as the pictures did drawn directly.
+    /// </summary>
     public Texture CreateRenderTexture(string id, int width, int height)
     {
         EnsureFree(id);
-        return CreateFromSource(id, Graphics.CreateRenderTarget(width, height));
+        var t = CreateFromSource(id, Graphics.CreateRenderTarget(width, height));
+        t.TrySetPremultiplied(true);
+        return t;
     }
 
     /// <summary>
-    /// A sub-texture sharing its parent's picture, registered under <paramref name="id"/>
-    /// (for the "parent_name" convention pass <c>parent.Id + "_" + name</c>).
+    /// A sub-texture sharing its parent's picture (and its premultiplied flag and scale factor),
+    /// registered under <paramref name="id"/> (for the "parent_name" convention pass
+    /// <c>parent.Id + "_" + name</c>). <paramref name="region"/> is in the source picture's pixels.
+    /// A trimmed picture gives its untrimmed <paramref name="frame"/>: x, y of the frame's top-left
+    /// relative to the region's top-left (so usually zero or negative), and the untrimmed size;
+    /// the pivot is then set so that the frame's centre is the point drawn at a node's position,
+    /// keeping the trimmed picture in its place. A <paramref name="rotated"/> region is stored a
+    /// quarter turn counter-clockwise (see <see cref="Texture.Rotated"/>); its frame is that of the
+    /// upright picture.
     /// </summary>
     public Texture CreateSubTexture(Texture parent, string id, RectF region, RectF? frame = null, bool rotated = false)
     {
@@ -72,6 +85,13 @@ public sealed class TextureRegistry
         if (parent.IsDisposed) throw new InvalidOperationException($"texture \"{parent.Id}\" is disposed");
         EnsureFree(id);
         var sub = new Texture(id, parent.Source, region, parent, this) { Frame = frame, Rotated = rotated, ScaleFactor = parent.ScaleFactor };
+        sub.TrySetPremultiplied(parent.Premultiplied);
+        if (frame is { } f)
+        {
+            float w = rotated ? region.Height : region.Width, h = rotated ? region.Width : region.Height;
+            sub.PivotX = (f.X + (f.Width - w) / 2f) / sub.ScaleFactor;
+            sub.PivotY = (f.Y + (f.Height - h) / 2f) / sub.ScaleFactor;
+        }
         parent.AddSub(sub);
         _byId[id] = sub;
         return sub;
@@ -100,13 +120,7 @@ public sealed class TextureRegistry
             if (el.Attribute("frameX") != null && el.Attribute("frameY") != null && el.Attribute("frameWidth") != null && el.Attribute("frameHeight") != null)
                 frame = new RectF(Int(el, "frameX"), Int(el, "frameY"), Int(el, "frameWidth"), Int(el, "frameHeight"));
             string id = prefixWithParentId ? parent.Id + "_" + name : name;
-            var sub = CreateSubTexture(parent, id, new RectF(parent.Region.X + x, parent.Region.Y + y, w, h), frame);
-            if (frame is { } f)
-            {
-                sub.PivotX = (f.X + (f.Width - w) / 2f) / sub.ScaleFactor;
-                sub.PivotY = (f.Y + (f.Height - h) / 2f) / sub.ScaleFactor;
-            }
-            made.Add(sub);
+            made.Add(CreateSubTexture(parent, id, new RectF(parent.Region.X + x, parent.Region.Y + y, w, h), frame));
         }
         return made;
     }

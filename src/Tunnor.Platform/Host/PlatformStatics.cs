@@ -4,7 +4,7 @@ namespace Tunnor.Platform.Host;
 /// The process-wide state of the platform and its one reset. Each static has its own reset,
 /// and <see cref="Reset"/> runs them all, so that a test starts from what a fresh process has:
 /// <list type="bullet">
-/// <item>the current host and stage (<see cref="EngineHost.Current"/>, <see cref="Scene.Stage.Current"/>): none;</item>
+/// <item>the current host (<see cref="EngineHost.Current"/>): none;</item>
 /// <item>the default skin registry (<see cref="Gui.Skins.GuiSkinRegistry.Default"/>): empty;</item>
 /// <item>the GUI font table (<see cref="Gui.Text.GuiFonts"/>): no fonts, the fixed-advance fallback, no resolver;</item>
 /// <item>the text-model hook (<see cref="Gui.GuiElement.TextModelHook"/>) and the once-only missing-handler reports: none;</item>
@@ -21,7 +21,6 @@ public static class PlatformStatics
     public static void Reset()
     {
         EngineHost.ResetCurrent();
-        Scene.Stage.ResetCurrent();
         Gui.Skins.GuiSkinRegistry.ResetDefault();
         Gui.Text.GuiFonts.Reset();
         Gui.GuiElement.ResetStatics();

@@ -149,6 +149,9 @@ public sealed class MonoGameHost : EngineHost
                 SynchronizeWithVerticalRetrace = o.VSync,
                 GraphicsProfile = GraphicsProfile.HiDef,
             };
+            // Drawing into a render texture at pre-render must not discard what the window shows.
+            _gdm.PreparingDeviceSettings += static (_, e) =>
+                e.GraphicsDeviceInformation.PresentationParameters.RenderTargetUsage = RenderTargetUsage.PreserveContents;
             IsFixedTimeStep = false;
             IsMouseVisible = true;
             Window.Title = o.Title;

@@ -21,34 +21,36 @@ public sealed class MonoGameRenderer : IRenderer, IFontStashRenderer2
 {
     public const int MaxQuadsPerBatch = 4096;
 
-    private static readonly BlendState s_normalStraight = new()
+    // Device states are bound to the device they are first used on: each renderer (each device) has its own.
+
+    private readonly BlendState _normalStraight = new()
     {
         Name = "normal", ColorSourceBlend = Blend.SourceAlpha, ColorDestinationBlend = Blend.InverseSourceAlpha,
         AlphaSourceBlend = Blend.One, AlphaDestinationBlend = Blend.InverseSourceAlpha,
     };
-    private static readonly BlendState s_normalPremultiplied = BlendState.AlphaBlend;
-    private static readonly BlendState s_additiveStraight = new()
+    private readonly BlendState _normalPremultiplied = BlendState.AlphaBlend;
+    private readonly BlendState _additiveStraight = new()
     {
         Name = "additive", ColorSourceBlend = Blend.SourceAlpha, ColorDestinationBlend = Blend.One,
         AlphaSourceBlend = Blend.Zero, AlphaDestinationBlend = Blend.One,
     };
-    private static readonly BlendState s_additivePremultiplied = new()
+    private readonly BlendState _additivePremultiplied = new()
     {
         Name = "additive premultiplied", ColorSourceBlend = Blend.One, ColorDestinationBlend = Blend.One,
         AlphaSourceBlend = Blend.Zero, AlphaDestinationBlend = Blend.One,
     };
-    private static readonly BlendState s_multiply = new()
+    private readonly BlendState _multiply = new()
     {
         Name = "multiply", ColorSourceBlend = Blend.DestinationColor, ColorDestinationBlend = Blend.InverseSourceAlpha,
         AlphaSourceBlend = Blend.Zero, AlphaDestinationBlend = Blend.One,
     };
-    private static readonly BlendState s_screen = new()
+    private readonly BlendState _screen = new()
     {
         Name = "screen", ColorSourceBlend = Blend.One, ColorDestinationBlend = Blend.InverseSourceColor,
         AlphaSourceBlend = Blend.Zero, AlphaDestinationBlend = Blend.One,
     };
-    private static readonly RasterizerState s_scissor = new() { CullMode = CullMode.None, ScissorTestEnable = true };
-    private static readonly RasterizerState s_noScissor = new() { CullMode = CullMode.None, ScissorTestEnable = false };
+    private readonly RasterizerState _scissor = new() { CullMode = CullMode.None, ScissorTestEnable = true };
+    private readonly RasterizerState _noScissor = new() { CullMode = CullMode.None, ScissorTestEnable = false };
 
     private readonly MonoGameGraphics _graphics;
     private readonly GraphicsDevice _device;
@@ -63,10 +65,11 @@ public sealed class MonoGameRenderer : IRenderer, IFontStashRenderer2
     private RectF _clip;
     private RectF _savedClip;
     private bool _inTarget;
+    private TextureSource? _target;
     private int _width, _height;
     private int _frameCalls, _frameQuads;
     private Matrix3x2 _textTransform;
-    private BlendState _textBlend = s_normalPremultiplied;
+    private BlendState _textBlend = BlendState.AlphaBlend;
 
     internal MonoGameRenderer(MonoGameGraphics graphics)
     {
@@ -137,10 +140,10 @@ public sealed class MonoGameRenderer : IRenderer, IFontStashRenderer2
         float a1 = MathF.Min(alpha, 1f);
         BlendState state = blend switch
         {
-            BlendMode.Additive => pre ? s_additivePremultiplied : s_additiveStraight,
-            BlendMode.Multiply => s_multiply,
-            BlendMode.Screen => s_screen,
-            _ => pre ? s_normalPremultiplied : s_normalStraight,
+            BlendMode.Additive => pre ? _additivePremultiplied : _additiveStraight,
+            BlendMode.Multiply => _multiply,
+            BlendMode.Screen => _screen,
+            _ => pre ? _normalPremultiplied : _normalStraight,
         };
         bool premultiplyColour = pre || blend is BlendMode.Multiply or BlendMode.Screen;
         AddQuad(native, state, tl, tr, bl, br, texture, Colour(red, green, blue, a1, premultiplyColour));
@@ -148,7 +151,7 @@ public sealed class MonoGameRenderer : IRenderer, IFontStashRenderer2
         if (blend is BlendMode.Normal or BlendMode.Additive)
         {
             float er = red - 1f, eg = green - 1f, eb = blue - 1f;
-            var extra = pre ? s_additivePremultiplied : s_additiveStraight;
+            var extra = pre ? _additivePremultiplied : _additiveStraight;
             for (int pass = 0; pass < 4 && (er > 0.004f || eg > 0.004f || eb > 0.004f); pass++)
             {
                 AddQuad(native, extra, tl, tr, bl, br, texture, Colour(MathF.Max(er, 0), MathF.Max(eg, 0), MathF.Max(eb, 0), a1, pre));
@@ -164,7 +167,7 @@ public sealed class MonoGameRenderer : IRenderer, IFontStashRenderer2
         if (alpha <= 0f || layout.LineCount == 0) return;
         _textTransform = transform * _view;
         bool pre = layout.Font.PremultipliedGlyphs;
-        _textBlend = pre ? s_normalPremultiplied : s_normalStraight;
+        _textBlend = pre ? _normalPremultiplied : _normalStraight;
         var font = layout.Font.AtScale(layout.Scale, out float drawScale);
         XVector2? scale = drawScale == 1f ? null : new XVector2(drawScale, drawScale);
         float a1 = MathF.Min(alpha, 1f);
@@ -208,6 +211,10 @@ public sealed class MonoGameRenderer : IRenderer, IFontStashRenderer2
             _savedClip = _clip;
         }
         _inTarget = true;
+        // Copies made of the target (a grey copy) are made again after it changes.
+        if (_target != null) _target.Version++;
+        _target = renderTexture.Source;
+        _target.Version++;
         _device.SetRenderTarget(rt);
         if (clear) _device.Clear(XColor.Transparent);
         _view = Matrix3x2.Identity;
@@ -220,6 +227,8 @@ public sealed class MonoGameRenderer : IRenderer, IFontStashRenderer2
         if (!_inTarget) return;
         Flush();
         _inTarget = false;
+        if (_target != null) _target.Version++;
+        _target = null;
         _device.SetRenderTarget(null);
         _view = _savedView;
         _clip = _savedClip;
@@ -256,7 +265,7 @@ public sealed class MonoGameRenderer : IRenderer, IFontStashRenderer2
         int v = _batchQuads * 4;
         if (t.Rotated)
         {
-            // Stored a quarter turn clockwise: the drawn top-left is the stored bottom-left.
+            // Stored a quarter turn counter-clockwise: the drawn top-left is the stored bottom-left.
             _vertices[v] = new VertexPositionColorTexture(new XVector3(tl.X, tl.Y, 0), colour, new XVector2(t.U0, t.V1));
             _vertices[v + 1] = new VertexPositionColorTexture(new XVector3(tr.X, tr.Y, 0), colour, new XVector2(t.U0, t.V0));
             _vertices[v + 2] = new VertexPositionColorTexture(new XVector3(bl.X, bl.Y, 0), colour, new XVector2(t.U1, t.V1));
@@ -289,7 +298,7 @@ public sealed class MonoGameRenderer : IRenderer, IFontStashRenderer2
             int x = (int)MathF.Floor(_clip.X), y = (int)MathF.Floor(_clip.Y);
             _device.ScissorRectangle = new Microsoft.Xna.Framework.Rectangle(x, y, Math.Max(0, (int)MathF.Ceiling(_clip.Right) - x), Math.Max(0, (int)MathF.Ceiling(_clip.Bottom) - y));
         }
-        _device.RasterizerState = clip ? s_scissor : s_noScissor;
+        _device.RasterizerState = clip ? _scissor : _noScissor;
         _device.BlendState = _batchBlend;
         _device.DepthStencilState = DepthStencilState.None;
         _device.SamplerStates[0] = SamplerState.LinearClamp;

@@ -17,8 +17,17 @@ public sealed class ParticleSimulation
     public bool emit { get; set; }
     public bool burst { get; set; }
 
-    /// <summary>Particles per second (a burst emits this many at once).</summary>
-    public int emission { get; set; } = 1;
+    /// <summary>Largest emission (particles per second, or per burst) a definition may ask for.</summary>
+    public const int MAX_EMISSION = 10000;
+
+    private int _emission = 1;
+
+    /// <summary>Particles per second (a burst emits this many at once); kept within 0 and <see cref="MAX_EMISSION"/>.</summary>
+    public int emission
+    {
+        get => _emission;
+        set => _emission = Math.Clamp(value, 0, MAX_EMISSION);
+    }
 
     /// <summary>Emission runs for this long in every period of emissionTime + emissionDelay.</summary>
     public float emissionTime { get; set; } = 1f;
@@ -116,7 +125,8 @@ public sealed class ParticleSimulation
         if (!emit) return;
         if (burst)
         {
-            for (int i = 0; i < emission; i++) Spawn(emitterX, emitterY, emitterRotation);
+            int count = Math.Min(emission, Math.Max(0, maxParticles - particleCount));
+            for (int i = 0; i < count; i++) Spawn(emitterX, emitterY, emitterRotation);
             emit = false;
             return;
         }
@@ -149,6 +159,7 @@ public sealed class ParticleSimulation
         int n = (int)(_emitCarry + 1e-4f);
         _emitCarry -= n;
         if (_emitCarry < 0) _emitCarry = 0;
+        n = Math.Min(n, Math.Max(0, maxParticles - particleCount));
         for (int i = 0; i < n; i++) Spawn(ex, ey, er);
     }
 

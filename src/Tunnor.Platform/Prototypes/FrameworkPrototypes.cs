@@ -12,6 +12,9 @@ public static class FrameworkPrototypes
 {
     public static void RegisterAll(PrototypeRegistry r)
     {
+        r.AddRow(typeof(Component));
+        r.AddRow(typeof(Cameras.CameraController));
+        r.AddRow(typeof(Text.Font));
         r.AddRow(typeof(GuiElement), GuiElement.PROTOTYPE_NAME);
         r.AddRow(typeof(GuiRoot));
         r.AddRow(typeof(GuiSkin));
@@ -29,6 +32,12 @@ public static class FrameworkPrototypes
         r.AddRow(typeof(SimpleParticleSystem));
         r.AddRow(typeof(ParticleSystemComponent), ParticleSystemComponent.PROTOTYPE_NAME);
         r.AddRow(typeof(ParticleEmitter), ParticleEmitter.PROTOTYPE_NAME);
+        r.AddRow(typeof(ParticleSimulation));
+        r.AddRow(typeof(Skeletal.SkeletonComponent));
+        r.AddRow(typeof(Skeletal.GuiSpineSkin), Skeletal.GuiSpineSkin.PROTOTYPE_NAME);
+        r.AddRow(typeof(Graphics.TextureRegistry));
+        r.AddRow(typeof(Graphics.TextureSource));
+        r.AddRow(typeof(Graphics.Texture));
         r.AddRow(typeof(Tweens.Prototypes.TweenSequencePrototype), Tweens.Prototypes.TweenSequencePrototype.PROTOTYPE_NAME);
         r.AddRow(typeof(Tweens.Prototypes.TweenStepPrototype), Tweens.Prototypes.TweenStepPrototype.PROTOTYPE_NAME);
         r.AddRow(typeof(Tweens.Prototypes.TweenFloatPrototype), Tweens.Prototypes.TweenFloatPrototype.PROTOTYPE_NAME);

@@ -189,15 +189,24 @@ public static class PrototypeBinder
         }
         if (underlying == typeof(int) || underlying == typeof(long) || underlying == typeof(uint))
         {
-            if (text.StartsWith("0x", StringComparison.OrdinalIgnoreCase) &&
-                long.TryParse(text.AsSpan(2), NumberStyles.HexNumber, CultureInfo.InvariantCulture, out long hex))
+            try
             {
-                value = Convert.ChangeType(hex, underlying, CultureInfo.InvariantCulture);
+                if (text.StartsWith("0x", StringComparison.OrdinalIgnoreCase) &&
+                    long.TryParse(text.AsSpan(2), NumberStyles.HexNumber, CultureInfo.InvariantCulture, out long hex))
+                {
+                    value = Convert.ChangeType(hex, underlying, CultureInfo.InvariantCulture);
+                    return true;
+                }
+                if (!double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out double d) || double.IsNaN(d) || double.IsInfinity(d)) return false;
+                value = Convert.ChangeType(Math.Truncate(d), underlying, CultureInfo.InvariantCulture);
                 return true;
             }
-            if (!double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out double d) || double.IsNaN(d) || double.IsInfinity(d)) return false;
-            value = Convert.ChangeType(Math.Truncate(d), underlying, CultureInfo.InvariantCulture);
-            return true;
+            catch (OverflowException)
+            {
+                // Out of range for the property: a bad value, reported by the caller.
+                value = null;
+                return false;
+            }
         }
         if (underlying == typeof(float) || underlying == typeof(double))
         {

@@ -14,6 +14,9 @@ public static class PrototypeXml
     public const string STATE_ELEMENT = "state";
     public const string GROUP_ELEMENT = "group";
 
+    /// <summary>Deepest nesting of elements a prototype may have; deeper XML is refused.</summary>
+    public const int MAX_DEPTH = 256;
+
     /// <summary>Parses XML text (a file or an inline string) and returns the prototype of its first element.</summary>
     public static Prototype Parse(string xml)
     {
@@ -23,6 +26,9 @@ public static class PrototypeXml
         {
             // Prototypes never need a document type; refusing one keeps entity tricks out of fetched files.
             var settings = new XmlReaderSettings { DtdProcessing = DtdProcessing.Prohibit, XmlResolver = null };
+            using (var probe = XmlReader.Create(new StringReader(xml), settings))
+                while (probe.Read())
+                    if (probe.Depth >= MAX_DEPTH) throw new FormatException($"prototype XML is nested deeper than {MAX_DEPTH} elements");
             using var reader = XmlReader.Create(new StringReader(xml), settings);
             doc = XDocument.Load(reader, LoadOptions.None);
         }

@@ -42,17 +42,7 @@ public sealed class Stage : IDisposable
         _onHostRender = () => { if (AutoRender) Render(); };
         host.OnUpdate.Add(_onHostUpdate);
         host.OnRender.Add(_onHostRender);
-        Current = this;
     }
-
-    /// <summary>
-    /// The stage of this process (the last one made). The platform itself never reads it (a
-    /// component's stage is its node's); it is left for game code that has not yet been handed
-    /// its stage. New code takes the stage from its node, its creator or the game's core.
-    /// </summary>
-    public static Stage? Current { get; private set; }
-
-    internal static void ResetCurrent() => Current = null;
 
     public EngineHost Host { get; }
 
@@ -404,6 +394,5 @@ public sealed class Stage : IDisposable
         Root.Dispose();
         Tweens.Clear();
         Textures.DisposeAll();
-        if (Current == this) Current = null;
     }
 }

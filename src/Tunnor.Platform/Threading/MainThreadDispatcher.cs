@@ -77,7 +77,13 @@ public sealed class MainThreadDispatcher
                 Run(next);
                 continue;
             }
-            if (Outstanding <= openBefore) break;
+            // A completion is queued before its operation closes, so when the count shows nothing
+            // open the last completion may have arrived after the dequeue above: look once more.
+            if (Outstanding <= openBefore)
+            {
+                if (!_queue.IsEmpty) continue;
+                break;
+            }
             _posted.Wait(TimeSpan.FromMilliseconds(left));
         }
         return ran;

@@ -80,3 +80,31 @@ public class LootRollsTests
         Assert.Equal(1, LootRolls.childDropRoll(123456, 100, 1, 1));
     }
 }
+
+/// <summary>Passive-effect rolls against values worked out by hand from the recipe.</summary>
+public class PassiveRollsTests
+{
+    [Theory]
+    [InlineData(1, 1, 3, 2, 0, 11230)]
+    [InlineData(1, 1, 3, 2, 4, 11234)]
+    [InlineData(1, 1, 3, 2, -3, 11230)]
+    [InlineData(12, 3, 0, 9, 0, 123900)]
+    public void Cell_keys(int location, int floor, int column, int row, int resets, double key) =>
+        Assert.Equal(key, PassiveRolls.cellKey(location, floor, column, row, resets));
+
+    [Theory]
+    [InlineData(100000, 1, 5, true)]     // 4.70
+    [InlineData(100000, 1, 4.69, false)]
+    [InlineData(100001, 1, 57.31, true)]
+    [InlineData(100001, 1, 57.30, false)]
+    [InlineData(100001, 2, 100, true)]
+    public void Chances(int uid, int extension, double chance, bool applies) =>
+        Assert.Equal(applies, PassiveRolls.applies(11230, uid, extension, chance));
+
+    [Theory]
+    [InlineData(7, 50, 0)]
+    [InlineData(7, 100, 7)]
+    [InlineData(7, 150, 7)]
+    [InlineData(7, 200, 14)]
+    public void Bonuses_are_whole_multiples(int baseAmount, double percent, int expected) => Assert.Equal(expected, PassiveRolls.bonus(baseAmount, percent));
+}

@@ -13,10 +13,15 @@ public abstract class AssetTest : EmbeddedTest
     protected readonly Stage stage;
     protected readonly FolderStore store;
     private readonly Func<LocalStorageService> _savedStorage = Asset.storage;
+    private readonly Func<TextureRegistry?> _savedRegistry = AssetTextures.registry;
+    private readonly Func<Stage?> _savedStage = TextureGenerator.stage;
 
     protected AssetTest()
     {
         stage = new Stage(host);
+        var made = stage;
+        AssetTextures.registry = () => made.Textures;
+        TextureGenerator.stage = () => made;
         store = new FolderStore(packaged);
         Asset.storage = () => store;
         AssetManager.resetForTests();
@@ -41,6 +46,8 @@ public abstract class AssetTest : EmbeddedTest
     public override void Dispose()
     {
         Asset.storage = _savedStorage;
+        AssetTextures.registry = _savedRegistry;
+        TextureGenerator.stage = _savedStage;
         AssetManager.resetForTests();
         TextureGenerator.resetForTests();
         TextureUtils.resetForTests();

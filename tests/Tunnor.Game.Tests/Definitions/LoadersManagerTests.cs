@@ -1,3 +1,4 @@
+using Tunnor.Game.Utils.Loaders.Custom;
 using System.IO.Compression;
 using System.Text;
 using Tunnor.Game.Backend;
@@ -218,6 +219,35 @@ public sealed class LoadersManagerTests : DefinitionsFixture
         Assert.Equal(["joral/first.joral"], Files.Local.Keys);
         Assert.Null(Files.getEmbeddedString(entry));
         Assert.True(reported(DefinitionsReportLevel.Warning, "entry '" + entry + "' is not a file under joral/"));
+    }
+
+    [Theory]
+    [InlineData(2000, 1000, false)]
+    [InlineData(900, 1000, false)]
+    [InlineData(900, 2000, true)]
+    public void An_archive_over_the_unpacked_size_caps_fails_and_the_tables_load_one_by_one(long entryCap, long totalCap, bool unpacked)
+    {
+        long savedEntry = ZIPLoader.MAX_ENTRY_BYTES, savedTotal = ZIPLoader.MAX_TOTAL_BYTES;
+        try
+        {
+            // Two entries of 600 bytes each (they compress to a few bytes): 1,200 bytes unpacked.
+            ZIPLoader.MAX_ENTRY_BYTES = entryCap;
+            ZIPLoader.MAX_TOTAL_BYTES = totalCap;
+            putTables();
+            ZipEnabled = true;
+            string rows = "id|name_loc|amount\n1|ZIP|1\n" + new string('#', 600 - 25) + "\n";
+            Files.Remote["joral.zip"] = archive(("joral/first.joral", rows), ("joral/addons.joral", rows));
+            var run = start(new LoadersManager(sequence()));
+            Assert.True(run.Done);
+            Assert.Equal(unpacked, run.Events.Contains("zip"));
+            Assert.Equal(unpacked, Files.Local.ContainsKey("joral/first.joral"));
+            Assert.Equal(!unpacked, reported(DefinitionsReportLevel.Warning, "over the unpacked size caps"));
+        }
+        finally
+        {
+            ZIPLoader.MAX_ENTRY_BYTES = savedEntry;
+            ZIPLoader.MAX_TOTAL_BYTES = savedTotal;
+        }
     }
 
     [Fact]

@@ -58,6 +58,9 @@ public class GameHelperGuiTests : FoundationTest
         _host = HeadlessHost.Create(800, 600);
         _stage = new Stage(_host);
         _stage.Tweens.Pooling = false;
+        var made = _stage;
+        GameHelper.textureLookup = id => made.Textures.Get(id);
+        GameHelper.tweenEngine = made.Tweens;
         GameHelper.embeddedText = path =>
         {
             _embeddedReads++;

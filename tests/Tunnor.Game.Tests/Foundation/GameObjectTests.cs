@@ -96,7 +96,10 @@ public class GameObjectTests : FoundationTest
         pool.returnToPool("other", card);
         Assert.Equal(0, pool.usedCount);
         Assert.Equal(0, pool.freeCount("other"));
+        Assert.Same(spare, pool.getFromPool("card"));
+        Assert.Equal(1, pool.usedCount);
         pool.clearPool();
+        Assert.Equal(0, pool.usedCount);
         Assert.Null(pool.getFromPool("card"));
         pool.dispose();
         Assert.True(pool.isDisposed());

@@ -132,6 +132,65 @@ public class CoreNavigationTests : CoreTest
         Assert.Equal((12, 4), (shell.getLastMine(), shell.getLastRegion()));
     }
 
+    [Theory]
+    [InlineData("conflict")]
+    [InlineData("invalid")]
+    [InlineData("gdpr")]
+    [InlineData("download")]
+    public void ALoginAnswerThatNeedsALoginScreenEndsInTheErrorView(string answer)
+    {
+        start();
+        var dm = dataManagers[^1];
+        var settings = new System.Text.Json.Nodes.JsonObject();
+        switch (answer)
+        {
+            case "conflict": dm.onLoginConflict.dispatch(null); break;
+            case "invalid": dm.onInvalidLogin.dispatch(null); break;
+            case "gdpr": dm.onGDPRProblem.dispatch(new Backend.UserAgreement.GDPRFormat(settings, true), 0); break;
+            case "download": dm.onDownloadProblem.dispatch(new Backend.UserAgreement.DownloadDataFormat(settings, true), 0); break;
+        }
+        frames(2);
+        Assert.True(core.isError);
+        Assert.Contains("login screen not available", core.getErrorView()!.developerMessage);
+    }
+
+    private sealed class DeviceCaps(int memory) : Tunnor.Game.Client.Utils.Device.DefaultCapabilities
+    {
+        public override int systemMemory() => memory;
+    }
+
+    [Theory]
+    [InlineData(1024, 0, 4)]
+    [InlineData(4096, 3, 0)]
+    public void AWeakDeviceLowersQualityAndTextureSize(int memory, int level, int textureLimit)
+    {
+        var saved = Tunnor.Game.Utils.Device.SystemUtil.createDefaultCapabilities;
+        try
+        {
+            Tunnor.Game.Client.Utils.Device.Capabilities.resetForTests();
+            Tunnor.Game.Utils.Device.SystemUtils.resetForTests();
+            Tunnor.Game.Utils.Device.SystemUtil.createDefaultCapabilities = () => new DeviceCaps(memory);
+            start(untilLogin: false);
+            Assert.Equal((level, textureLimit), (host.Quality.Level, host.Quality.TextureLimit));
+        }
+        finally
+        {
+            Tunnor.Game.Utils.Device.SystemUtil.createDefaultCapabilities = saved;
+            Tunnor.Game.Client.Utils.Device.Capabilities.resetForTests();
+            Tunnor.Game.Utils.Device.SystemUtils.resetForTests();
+        }
+    }
+
+    [Fact]
+    public void TheGemConfirmationSettingIsStored()
+    {
+        start();
+        core.gemConfirmation = false;
+        Assert.False(Storage.PersistentStorageService.instance.getBool("settings_gem_confirmation", true));
+        core.gemConfirmation = true;
+        Assert.True(Storage.PersistentStorageService.instance.getBool("settings_gem_confirmation", false));
+    }
+
     [Fact]
     public void TheSameUncaughtErrorTwiceInARowIsHandledOnce()
     {

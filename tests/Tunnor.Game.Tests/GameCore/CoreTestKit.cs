@@ -156,7 +156,7 @@ public abstract class CoreTest : FoundationTest
         host.OnStart.Add(() =>
         {
             var root = new TunnorRoot { ComponentTypeName = typeof(ShellTunnor).FullName };
-            root.Start(host);
+            root.Start(host, stage);
             shell = (ShellTunnor)root.rootComponent!;
         });
         shell = null!;

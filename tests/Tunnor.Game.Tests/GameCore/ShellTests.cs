@@ -18,11 +18,11 @@ public class ShellTests : CoreTest
     }
 
     [Theory]
-    [InlineData(1, true, false)]
-    [InlineData(1, false, false)]
-    [InlineData(-1, false, false)]
-    [InlineData(2, true, true)]
-    public void MouseLockKindsAreHeldOnce(int kind, bool addTwice, bool _)
+    [InlineData(1, true)]
+    [InlineData(1, false)]
+    [InlineData(-1, false)]
+    [InlineData(2, true)]
+    public void MouseLockKindsAreHeldOnce(int kind, bool addTwice)
     {
         var locks = new MouseLock();
         if (kind == MouseLock.REMOVE_ALL_LOCKS)

@@ -43,10 +43,29 @@ public class SplashScreenTests
     }
 
     [Fact]
-    public void HidingWithoutASplashDoesNothing()
+    public void HidingWithoutASplashDoesNothingToALaterOne()
     {
         Assert.Null(KorvantaSplashScreen.Instance);
         KorvantaSplashScreen.Hide();
+        using var host = HeadlessHost.Create();
+        var stage = new Stage(host);
+        var node = new Node("splash");
+        var picture = new Node("picture") { Active = false };
+        node.AddChild(picture);
+        stage.Root.AddChild(node);
+        var splash = node.AddComponent(new KorvantaSplashScreen { SplashScreen = picture });
+        try
+        {
+            host.Frames(60, 16);
+            Assert.Equal(1f, picture.Alpha);
+            Assert.Same(splash, KorvantaSplashScreen.Instance);
+        }
+        finally
+        {
+            KorvantaSplashScreen.Hide();
+            host.Frames(120, 16);
+            if (!node.IsDisposed) node.Dispose();
+        }
     }
 }
 

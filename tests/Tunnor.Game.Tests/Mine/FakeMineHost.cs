@@ -35,6 +35,48 @@ public sealed class FakeMineHost : IMineHost
 
     public void getFloorData(int locationId, int floor, Action<JsonObject> answer) => actions.Add("get_floor_data," + locationId + "," + floor);
     public int getItemAmount(string type, int id) => items.TryGetValue((type, id), out var n) ? n : 0;
+    public bool removeItem(string type, int id, int amount)
+    {
+        if (getItemAmount(type, id) < amount) return false;
+        items[(type, id)] -= amount;
+        actions.Add("remove," + type + "," + id + "," + amount);
+        return true;
+    }
+
+    public void useBeacon(int heroColumn, int heroRow, int column, int row) => actions.Add("use_beacon," + row + "," + column + "," + heroRow + "," + heroColumn);
+    public void useContractBeacon(int globalContractId, int column, int row) => actions.Add("use_contract_beacon," + globalContractId + "," + row + "," + column);
+
+    /// <summary>The fake clock: delays wait until <see cref="advance"/> passes their time.</summary>
+    public double now;
+    private readonly List<(double due, Action callback, bool[] cancelled)> _delays = new();
+
+    public Action delay(double seconds, Action callback)
+    {
+        var cancelled = new[] { false };
+        _delays.Add((now + seconds, callback, cancelled));
+        return () => cancelled[0] = true;
+    }
+
+    public int pendingDelays => _delays.Count(d => !d.cancelled[0]);
+
+    public void advance(double seconds)
+    {
+        double end = now + seconds;
+        while (true)
+        {
+            var next = _delays.Where(d => !d.cancelled[0] && d.due <= end).OrderBy(d => d.due).FirstOrDefault();
+            if (next.callback == null) break;
+            _delays.Remove(next);
+            now = next.due;
+            next.callback();
+        }
+        now = end;
+    }
+
+    public Tunnor.Game.Game.Managers.TileFinder.ITileFinderController? controller;
+    public Tunnor.Game.Game.Managers.TileFinder.ITileFinderController? createTileFinderController() => controller;
+    public bool tileFinderActivated;
+    public bool wasTileFinderActivatedInLocation(int locationId) => tileFinderActivated;
     public int getLevel() => level;
     public bool isActivePassAndCorrectEvent(int eventId) => passEvents.Contains(eventId);
     public int getSegmentedRegionId(int eventId) => 0;

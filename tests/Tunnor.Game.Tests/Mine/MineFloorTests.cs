@@ -30,8 +30,8 @@ public sealed class MineFloorTests : MineTest
         Assert.Equal(17, cells.Count(c => c.tileStatus == 2));
         Assert.Equal(new[] { "use", "door_r" }, floor.getBeaconParts(1)!.Select(c => c.beaconActivation));
         Assert.Equal(new[] { (6, 5), (8, 5) }, floor.getBeaconParts(1)!.Select(c => (c.mineX, c.mineY)));
-        Assert.Equal(new[] { 1 }, floor.getExits());
-        Assert.Empty(floor.getEntrances()!);
+        Assert.Equal(new[] { 1 }, floor.exitIds);
+        Assert.Empty(floor.entranceIds!);
         Assert.Equal("X", floor.getTileAt(8, 7)!.miscType);
         Assert.Equal("H", floor.getTileAt(6, 2)!.miscType);
         Assert.Equal(3, floor.getTileAt(2, 2)!.staticAddonId);
@@ -122,7 +122,7 @@ public sealed class MineFloorTests : MineTest
         d["drags"] = JsonNode.Parse("""{"def_id":1,"row":1,"column":1,"state":2}""");
         d["floor_progress"] = JsonNode.Parse("""[{"floor":1,"progress":40},{"floor":2,"progress":7}]""");
         var floor = enter(90, d);
-        Assert.Equal(new[] { 3, 5, 7 }, floor.getEntrances());
+        Assert.Equal(new[] { 3, 5, 7 }, floor.entranceIds);
         Assert.Equal(new[] { (1, 1), (0, 1) }, floor.getBeaconParts(4)!.Select(t => (t.mineX, t.mineY)));
         var plate = floor.getTileAt(1, 1)!;
         Assert.Equal(("push", "two-way", 1, true), (plate.beaconActivation, plate.beaconType, plate.beaconReqDrag, plate.beaconActive));

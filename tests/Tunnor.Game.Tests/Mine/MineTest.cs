@@ -53,6 +53,28 @@ public abstract class MineTest : DefinitionsFixture
         return loader;
     }
 
+    /// <summary>
+    /// A floor of mine 90 from one layout floor and a description whose cells are given as a picture:
+    /// "." dug and revealed, "#" undug translucent dirt (tile 1), "=" undug opaque stone (tile 2), "~" undug under fog, "o" dug under fog; rows by "/".
+    /// </summary>
+    protected MineLoader floorOf(string picture, string layoutFloor = "{}", Action<JsonObject>? describe = null)
+    {
+        var rows = picture.Split('/');
+        var cells = new List<string>();
+        foreach (var row in rows)
+            foreach (char c in row)
+                cells.Add(c switch { '#' => "1,0,0,1,1", '=' => "2,0,0,3,1", '~' => "1,0,0,1,0", 'o' => "0,2,0,0,0", _ => "0,2,0,0,1" });
+        var layout = (JsonObject)JsonNode.Parse(layoutFloor)!;
+        layout["def_id"] = 1;
+        layout["floor_id"] = 1;
+        Files.putRemote("json/floors/floors_90.json", new JsonObject { ["floor"] = new JsonArray(layout) }.ToJsonString());
+        var d = new JsonObject { ["action"] = "enter_mine", ["level_id"] = 1, ["columns"] = rows[0].Length, ["rows"] = rows.Length, ["key"] = 5, ["tiles"] = string.Join(";", cells) };
+        describe?.Invoke(d);
+        var floor = enter(90, d);
+        floor.updateWalkability();
+        return floor;
+    }
+
     protected IEnumerable<string?> warnings => collector.warnings.Select(w => w.info);
     protected IEnumerable<string?> errors => collector.errors.Select(e => e.info);
 }

@@ -29,6 +29,22 @@ public class StaticNativeExtensionTests : ServiceTest
         { "app", l => l.appExtension(), typeof(DummyAppExtension) },
     };
 
+    [Fact]
+    public void TheShellInstallsItsRateBox()
+    {
+        bool saved = Tunnor.Game.Shell.ShellTunnor.installNativeServices;
+        Tunnor.Game.Shell.ShellTunnor.installNativeServices = true;
+        try
+        {
+            new Tunnor.Game.Shell.ShellTunnor().initializeNativeServices();
+            Assert.IsType<Tunnor.Game.Shell.NativeExtension.Services.ShellRateBoxExtension>(StaticNativeExtension.instance.rateBoxExtension());
+        }
+        finally
+        {
+            Tunnor.Game.Shell.ShellTunnor.installNativeServices = saved;
+        }
+    }
+
     [Theory]
     [MemberData(nameof(Slots))]
     public void EmptySlotAnswersItsDefaultAndKeepsIt(string slot, Func<StaticNativeExtension, object> read, Type expected)

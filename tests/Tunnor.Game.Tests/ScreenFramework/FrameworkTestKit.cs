@@ -12,16 +12,15 @@ using Tunnor.Platform.Scene;
 namespace Tunnor.Game.Tests.ScreenFramework;
 
 /// <summary>An asset set that initialises only when told, and counts the views it made.</summary>
-public sealed class FakeAssetSet : IScreenAssetWrapper
+public sealed class FakeAssetSet : ScreenAssetWrapper
 {
     private Action? _pending;
-    private bool _initialized;
     public int initializeCalls;
     public readonly GuiElement cachedView = new("view");
 
-    public FakeAssetSet(bool ready = false) => _initialized = ready;
+    public FakeAssetSet(bool ready = false) : base(null) => _initialized = ready;
 
-    public void initialize(Action? callback)
+    public override void initialize(Action callback)
     {
         initializeCalls++;
         _pending = callback;
@@ -37,12 +36,7 @@ public sealed class FakeAssetSet : IScreenAssetWrapper
     }
 
     public bool isWaiting => _pending != null;
-    public bool isInitialized() => _initialized;
-    public GuiElement? getViewInstance(string? prototypePath) => cachedView;
-    public GuiElement? createGUIElement(string? resourceId) => new(resourceId ?? "");
-    public void loadAssets() { }
-    public void disposeScreenAtlasTexture() { }
-    public void dispose() { }
+    public override GuiElement? getViewInstance(string resourceId) => cachedView;
 }
 
 /// <summary>A screen that records its life cycle into the shared log and uses a fake asset set.</summary>
@@ -60,10 +54,10 @@ public sealed class RecordingScreen : AbstractScreen
 
     private void note(string what) => log.Add(screenId + "." + what);
 
-    protected override IScreenAssetWrapper? getAssetWrapperInstance() => assets;
+    protected override ScreenAssetWrapper? getAssetWrapperInstance() => assets;
 
     /// <summary>Gives the screen an asset set as if an earlier showing had made it.</summary>
-    public void useAssets(IScreenAssetWrapper set) => _assetWrapper = set;
+    public void useAssets(ScreenAssetWrapper set) => _assetWrapper = set;
     protected override void initBeforeFirstShow_custom() => note("firstShow");
     public override void show(object? p_data, Action<AbstractScreen>? p_callback)
     {
@@ -78,7 +72,7 @@ public sealed class RecordingScreen : AbstractScreen
     protected override void showStart()
     {
         note("showStart");
-        _prototypeInstance = assets.getViewInstance(null);
+        _prototypeInstance = assets.getViewInstance("view");
         showEnd();
     }
     protected override void showEnd()

@@ -419,4 +419,29 @@ public sealed class WidgetTests : FrameworkTest
         Assert.Equal(ratio43, Tunnor.Game.Screens.Screen.getRatioConverstion(), 6);
         Assert.Equal(ratio169, Tunnor.Game.Screens.Screen.getRatioConverstionFullHd(), 6);
     }
+
+    // ---- text components
+
+    [Fact]
+    public void A_shadow_is_a_black_copy_five_units_off_that_follows_every_setter_but_the_colour()
+    {
+        var parent = new Tunnor.Platform.Scene.Node("parent");
+        var t = TunnorText.create("title").setText("Tunnor").setFontScale(2).setWidth(300);
+        t.addShadow();
+        Assert.Null(t.shadow!.Node.Parent);
+        t.setParent(parent).setPosition(10, 20).setText("Mine").setColor(0xFF8000);
+        var s = t.shadow!;
+        Assert.Equal(new[] { "title_shadow", "title" }, parent.Children.Select(n => n.Name));
+        Assert.Equal((15f, 25f), (s.Node.X, s.Node.Y));
+        Assert.Equal(("Mine", 2.0, 300f), (s.text, s.fontScale, s.Width));
+        Assert.Equal((0, 0xFF8000), (s.Color, t.Color));
+
+        t.addShadow(new System.Numerics.Vector2(2, 3), 0x333333);
+        Assert.Same(s, t.shadow);
+        Assert.Equal((12f, 23f, 0x333333), (s.Node.X, s.Node.Y, s.Color));
+
+        var placed = TunnorText.create("placed").setParent(parent);
+        placed.addShadow();
+        Assert.Equal(parent.GetChildIndex(placed.Node) - 1, parent.GetChildIndex(placed.shadow!.Node));
+    }
 }

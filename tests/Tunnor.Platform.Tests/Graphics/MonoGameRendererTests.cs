@@ -15,6 +15,7 @@ public sealed class DisplayFactAttribute : FactAttribute
 }
 
 /// <summary>The batching renderer in a real window: batches, blending, tints above 1 and the grey filter.</summary>
+[Collection(ProcessStateCollection.Name)] // one window at a time: the window and its device are the process's
 public class MonoGameRendererTests
 {
     private static byte[] Solid(int w, int h, byte r, byte g, byte b, byte a = 255)

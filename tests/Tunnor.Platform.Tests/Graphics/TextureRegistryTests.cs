@@ -100,4 +100,36 @@ public class TextureRegistryTests
         DesaturateFilter.Apply(px);
         Assert.Equal(new byte[] { 76, 76, 76, 128, 150, 150, 150, 255 }, px);
     }
+
+    [Theory]
+    // A 20 x 10 picture trimmed from a 30 x 20 frame, sitting 4 right and 2 down inside it: drawn at
+    // (100, 100) the frame's centre is there, so the frame spans (85, 90)-(115, 110) and the
+    // picture's top-left corner is at (89, 92).
+    [InlineData(false, 20, 10)]
+    // The same picture stored turned in a 10 x 20 region: the frame is the upright picture's.
+    [InlineData(true, 10, 20)]
+    public void SubTexturesOfTrimmedPicturesKeepThePictureInItsFrame(bool rotated, int regionW, int regionH)
+    {
+        var reg = Registry();
+        var sheet = reg.CreateFromPixels("sheet", 64, 64, new byte[64 * 64 * 4]);
+        var t = reg.CreateSubTexture(sheet, "sheet_icon", new RectF(8, 8, regionW, regionH), new RectF(-4, -2, 30, 20), rotated);
+        var r = new RecordingRenderer();
+        r.BeginFrame(200, 200);
+        r.DrawQuad(t, 100, 100, 1, 1, 0, 1, 1, 1, 1);
+        r.EndFrame();
+        var d = Assert.Single(r.LastFrame);
+        Assert.Equal(new System.Numerics.Vector2(89, 92), d.TopLeft);
+        Assert.Equal(new System.Numerics.Vector2(109, 102), d.BottomRight);
+    }
+
+    [Fact]
+    public void RenderTexturesAndTheirSubTexturesArePremultiplied()
+    {
+        var reg = Registry();
+        var rt = reg.CreateRenderTexture("atlas", 32, 32);
+        var sub = reg.CreateSubTexture(rt, "atlas_a", new RectF(0, 0, 8, 8));
+        Assert.True(rt.Premultiplied && sub.Premultiplied);
+        var plain = reg.CreateFromPixels("plain", 2, 2, new byte[16]);
+        Assert.False(reg.CreateSubTexture(plain, "plain_a", new RectF(0, 0, 1, 1)).Premultiplied);
+    }
 }

@@ -40,7 +40,6 @@ public class PlatformStaticsTests : ProcessStateTest
         PlatformStatics.Reset();
 
         Assert.Null(EngineHost.Current);
-        Assert.Null(Stage.Current);
         Assert.Null(GuiSkinRegistry.Default.getSkin("statics_probe"));
         Assert.False(GuiFonts.Has("statics_font"));
         Assert.Null(GuiFonts.Resolver);

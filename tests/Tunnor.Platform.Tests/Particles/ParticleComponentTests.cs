@@ -15,6 +15,24 @@ public class ParticleComponentTests
         """;
 
     [Fact]
+    public void OutOfRangeAndHugeEmissionsAreBoundedThroughTheParticleFactory()
+    {
+        var kit = new GuiTestKit();
+        var downloaded = kit.Factory.ForParticleDefinitions();
+        var errors = new List<string>();
+        downloaded.OnError.Add((_, m) => errors.Add(m));
+        var bad = (ParticleSystemComponent)downloaded.createFromXml("""<particle_system emission="99999999999" energy="1"/>""")!;
+        Assert.Contains(errors, e => e.Contains("99999999999"));
+        Assert.Equal(1, bad.simulation.emission);
+
+        var huge = (ParticleSystemComponent)downloaded.createFromXml("""<particle_system emit="true" burst="true" emission="2000000000" energy="1"/>""")!;
+        Assert.Equal(ParticleSimulation.MAX_EMISSION, huge.simulation.emission);
+        huge.simulation.random = () => 0.5;
+        huge.simulation.update(0.016f);
+        Assert.Equal(Math.Min(ParticleSimulation.MAX_EMISSION, huge.simulation.maxParticles), huge.simulation.particleCount);
+    }
+
+    [Fact]
     public void ADownloadedDefinitionMakesOnlyParticleSystemsThatRunOnTheStage()
     {
         using var f = new SceneFixture();

@@ -21,6 +21,32 @@ public class PrototypeFactoryTests
         </element>
         """;
 
+    [Theory]
+    [InlineData(10000, false)]
+    [InlineData(257, false)]
+    [InlineData(200, true)]
+    public void NestingDeeperThanTheLimitIsRefusedWithAnError(int depth, bool made)
+    {
+        var kit = new GuiTestKit();
+        string xml = string.Concat(Enumerable.Repeat("<element>", depth)) + string.Concat(Enumerable.Repeat("</element>", depth));
+        object? result = null;
+        kit.Factory.Use(() => result = kit.Factory.createFromXml(xml));
+        Assert.Equal(made, result != null);
+        Assert.Equal(!made, kit.Errors.Any(e => e.Contains("nested deeper than 256")));
+    }
+
+    [Theory]
+    [InlineData("1e20")]
+    [InlineData("-3e9")]
+    [InlineData("0xFFFFFFFFFF")]
+    public void AWholeNumberOutOfRangeIsABadValueNotACrash(string value)
+    {
+        var kit = new GuiTestKit();
+        var made = kit.Make<Tunnor.Platform.Particles.ParticleSystemComponent>("<particle_system emission=\"" + value + "\" energy=\"2\"/>");
+        Assert.Equal(2f, made.simulation.energy);
+        Assert.Contains(kit.Errors, e => e.Contains(value));
+    }
+
     [Fact]
     public void CaptureThenBindGivesTheSameProperties()
     {

@@ -66,6 +66,24 @@ public class StageFrameTests
     }
 
     [Fact]
+    public void AResizeKeepsWhereTheCameraLooksAndItsZoom()
+    {
+        using var f = new SceneFixture(800, 600);
+        var node = new Node("city camera");
+        f.Stage.Root.AddChild(node);
+        var controller = node.AddComponent<CameraController>();
+        var vp = controller.setViewport(400, 300); // fit 2
+        controller.Camera.X = 120;
+        controller.Camera.Y = 40;
+        controller.Camera.ScaleX = controller.Camera.ScaleY = 3; // zoomed to 1.5 times the fit
+        f.Host.Resize(1200, 900);                               // fit 3
+        Assert.Equal(3, vp.Scale, 4);
+        Assert.Equal((120f, 40f), (controller.Camera.X, controller.Camera.Y));
+        Assert.Equal(4.5f, controller.Camera.ScaleX, 4);
+        Assert.Equal(4.5f, controller.Camera.ScaleY, 4);
+    }
+
+    [Fact]
     public void NormalizedViewIsMeasuredFromTheBottom()
     {
         var cam = new Camera { NormalizedViewX = 0.5f, NormalizedViewY = 0f, NormalizedViewWidth = 0.5f, NormalizedViewHeight = 0.25f };

@@ -86,7 +86,7 @@ public class AssetSkin : GuiTextureSkin
         if (element != null) element.anchorY += (float)_loadingOffset;
         MarkElementForLayout();
         asset.onLoaded.addOnce(assetLoaded_handler);
-        _updateStage = Stage.Current;
+        _updateStage = Tunnor.Game.Utils.TextureGenerator.stage();
         _updateStage?.OnUpdate.Add(update_handler);
     }
 

@@ -127,7 +127,7 @@ public class ImageAssetSkin : GuiTextureSkin
         _loading = true;
         texture = AssetTextures.registry()?.Get(LOADING_TEXTURE);
         stopUpdates();
-        _updateStage = Stage.Current;
+        _updateStage = Tunnor.Game.Utils.TextureGenerator.stage();
         _updateStage?.OnUpdate.Add(update_handler);
     }
 

@@ -35,7 +35,7 @@ public class SceneCore : Core
     /// <summary>When false the loading view never reports that it is up.</summary>
     public bool loadingComesUp { get; set; } = true;
 
-    public SceneCore(Stage stage, Func<Core?, IScreenAssetWrapper?>? popupAssets = null, bool withScreens = true)
+    public SceneCore(Stage stage, Func<Core?, ScreenAssetWrapper?>? popupAssets = null, bool withScreens = true)
     {
         _stage = stage;
         _node = new Node("sceneCore");
@@ -50,13 +50,14 @@ public class SceneCore : Core
             _screenManager = screens;
             screens.setup(this);
         }
-        var popups = new Node("popupManager").AddComponent(new PopupManager { tweenEngine = stage.Tweens, assetWrapperFactory = popupAssets });
+        var popups = new Node("popupManager").AddComponent(new PopupManager { tweenEngine = stage.Tweens, assetWrapperFactory = popupAssets ?? (static _ => null) });
         _node.AddChild(popups.Node);
         _popupManager = popups;
         popups.setup(this);
         _frame = ms =>
         {
             if (_disposedCore || !updatesEnabled) return;
+            Tunnor.Game.Client.Utils.Timer.IdTimer.processTick(ms);
             _screenManager?.update(ms);
             _popupManager?.update(ms);
         };
@@ -65,7 +66,7 @@ public class SceneCore : Core
 
     private readonly Action<double> _frame;
 
-    /// <summary>Whether the stage's frames update the screen and popup managers (the game core's per-frame step).</summary>
+    /// <summary>Whether the stage's frames tick the frame timers and update the screen and popup managers (the game core's per-frame step).</summary>
     public bool updatesEnabled { get; set; } = true;
 
     /// <summary>The screen manager this core creates (tests may give another).</summary>

@@ -21,10 +21,14 @@ public static class SceneKit
     public const string SHINE = "shine";
     public const string FIELD = "text_field";
 
+    /// <summary>A font of large base size for texts the framework scales down (reward amounts).</summary>
+    public const string LARGE_FONT = "scene_large";
+
     /// <summary>Makes the pictures on the stage and registers the skins; uses the stage's fonts for text.</summary>
     public static void install(Stage stage, GuiSkinRegistry? registry = null)
     {
         registry ??= PrototypeFactory.Current.Skins;
+        if (stage.Fonts.DefaultFiles.Count > 0 && !stage.Fonts.Has(LARGE_FONT)) stage.Fonts.RegisterFiles(LARGE_FONT, 64);
         StageGuiFont.UseFonts(stage.Fonts);
         var t = stage.Textures;
         texture(t, PANEL, 64, 64, (x, y) => border(x, y, 64, 64, 4) ? (0x8A, 0x5A, 0x2B, 255) : (0x3B, 0x2A, 0x1C, 245));
@@ -37,7 +41,7 @@ public static class SceneKit
         {
             double dx = x - 63.5, dy = y - 63.5, r = Math.Sqrt(dx * dx + dy * dy) / 64;
             double rays = Math.Pow(Math.Abs(Math.Cos(Math.Atan2(dy, dx) * 4)), 6);
-            int a = (int)(Math.Max(0, 1 - r) * (0.35 + 0.65 * rays) * 255);
+            int a = (int)(Math.Min(1, Math.Max(0, 1 - r) * (0.5 + 1.5 * rays)) * 255);
             return (255, 230, 120, a);
         });
         skin(registry, t, PANEL, 12);
@@ -70,7 +74,7 @@ public static class SceneKit
         if (registry.hasSkin(id)) return;
         _ = new GuiTextureSkin(id, null, registry)
         {
-            texture = textures.Get(id), sliceLeft = slice, sliceTop = slice, sliceRight = slice, sliceBottom = slice, autoSize = slice == 0,
+            texture = textures.Get(id), sliceLeft = slice, sliceTop = slice, sliceRight = slice, sliceBottom = slice, autoSize = false,
         };
     }
 }

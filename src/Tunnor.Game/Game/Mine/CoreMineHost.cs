@@ -9,7 +9,8 @@ namespace Tunnor.Game.Game.Mine;
 
 /// <summary>
 /// The mine's services answered from the game core. The event pass, the stories and the world map
-/// are not part of this build yet: no pass runs, no story carries a region, every location is known.
+/// and the tile finder's search are not part of this build yet: no pass runs, no story carries a region,
+/// every location is known, and no tile-finder controller is made.
 /// </summary>
 public sealed class CoreMineHost : IMineHost
 {
@@ -27,6 +28,16 @@ public sealed class CoreMineHost : IMineHost
     public void getFloorData(int locationId, int floor, Action<JsonObject> answer) => data?.getFloorData(locationId, floor, answer);
     public int getItemAmount(string type, int id) => inventory?.getItemAmount(type, id) ?? 0;
     public bool removeItem(string type, int id, int amount) => inventory?.removeItem(type, id, amount) ?? false;
+    public void useBeacon(int heroColumn, int heroRow, int column, int row) => data?.useBeacon(heroColumn, heroRow, column, row);
+    public void useContractBeacon(int globalContractId, int column, int row) => data?.useContractBeacon(globalContractId, column, row);
+
+    public Action delay(double seconds, Action callback)
+    {
+        var sequence = GameHelper.tweenEngine?.Delay(seconds, callback);
+        return () => sequence?.Abort();
+    }
+    public Tunnor.Game.Game.Managers.TileFinder.ITileFinderController? createTileFinderController() => null;
+    public bool wasTileFinderActivatedInLocation(int locationId) => false;
     public int getLevel() => inventory?.getLevel() ?? 0;
     public bool isActivePassAndCorrectEvent(int eventId) => false;
     public int getSegmentedRegionId(int eventId) => 0;

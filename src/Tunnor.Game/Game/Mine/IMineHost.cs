@@ -26,6 +26,24 @@ public interface IMineHost
     /// <summary>How many of an item the player holds.</summary>
     int getItemAmount(string type, int id);
 
+    /// <summary>Takes items from the inventory; false (and nothing taken) when the player lacks them.</summary>
+    bool removeItem(string type, int id, int amount);
+
+    /// <summary>Queues "use_beacon" with the hero's cell and the beacon piece's cell.</summary>
+    void useBeacon(int heroColumn, int heroRow, int column, int row);
+
+    /// <summary>Queues "use_contract_beacon" with the contract and the beacon piece's cell.</summary>
+    void useContractBeacon(int globalContractId, int column, int row);
+
+    /// <summary>Runs <paramref name="callback"/> once after <paramref name="seconds"/>; the answer cancels it.</summary>
+    Action delay(double seconds, Action callback);
+
+    /// <summary>A new tile-finder controller (the cross-floor search).</summary>
+    Tunnor.Game.Game.Managers.TileFinder.ITileFinderController? createTileFinderController();
+
+    /// <summary>The tile finder was switched on in this location.</summary>
+    bool wasTileFinderActivatedInLocation(int locationId);
+
     /// <summary>The player's level.</summary>
     int getLevel();
 

@@ -115,7 +115,7 @@ public partial class MineLoader
         if (cell == null) return;
         cell.npcId = npcId;
         createNpcLoot(npcId, column, row);
-        cell.updateWalkability();
+        cell.updateRenderers(true);
     }
 
     /// <summary>The NPC-removed event: removes the NPC when it names this floor.</summary>

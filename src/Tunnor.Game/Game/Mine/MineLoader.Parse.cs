@@ -1,6 +1,7 @@
 using Tunnor.Game.Client.Utils;
 using Tunnor.Game.Client.Utils.ErrorLog;
 using System.Text.Json.Nodes;
+using Tunnor.Game.Game.Mine.Actions;
 using Tunnor.Game.Pathfinding;
 
 namespace Tunnor.Game.Game.Mine;

@@ -3,6 +3,7 @@ using Tunnor.Game.Client.Utils.ErrorLog;
 using System.Text.Json.Nodes;
 using Tunnor.Game.Backend.Loaders.Interfaces;
 using Tunnor.Game.Client.Utils.Signal;
+using Tunnor.Game.Game.Mine.Actions;
 using Tunnor.Game.Pathfinding;
 
 namespace Tunnor.Game.Game.Mine;
@@ -20,10 +21,13 @@ public partial class MineLoader
 
     private readonly IMineHost _host;
     private bool _forceLoading = true;
-    private List<object>? _beaconActions;
+    private List<BeaconActionsManager>? _beaconActions;
 
-    /// <summary>Beacon action lists waiting to run.</summary>
-    public IReadOnlyList<object>? pendingBeaconActions => _beaconActions;
+    /// <summary>The beacon scripts running on the floor.</summary>
+    public IReadOnlyList<BeaconActionsManager>? beaconActions => _beaconActions;
+
+    /// <summary>The view that draws this floor (set by the mine renderer); null while none does.</summary>
+    public IMineView? renderer;
     private List<string?>? _soundsToLoad;
     private int _params_mask;
     private readonly Signal2<MineTile, bool> _onLoot = new();
@@ -101,8 +105,11 @@ public partial class MineLoader
     public virtual bool isInSpace() => (_params_mask & 4) != 0;
     public virtual List<string>? getFloorMusic() => _floorMusic;
     public virtual List<int>? getStaminaValues() => _staminaValues;
-    public virtual List<int>? getEntrances() => _entrances;
-    public virtual List<int>? getExits() => _exits;
+    /// <summary>The floor's entrance ids, ascending.</summary>
+    public IReadOnlyList<int>? entranceIds => _entrances;
+
+    /// <summary>The floor's exit ids, ascending.</summary>
+    public IReadOnlyList<int>? exitIds => _exits;
     public virtual List<MineTile>? getBeaconParts(int beaconId) => _beacons != null && _beacons.TryGetValue(beaconId, out var l) ? l : null;
     public IReadOnlyDictionary<int, List<MineTile>>? beaconMap => _beacons;
     public IReadOnlyDictionary<int, MineTile>? teleportMap => _teleports;
@@ -164,6 +171,8 @@ public partial class MineLoader
         // Pictures and sounds of the floor are loaded by the asset step, which calls back when done;
         // the model is complete here.
         calcBoundries();
+        _astar_tf = null;
+        if (_host.getItemAmount("extension", 4) >= 1) initTileFinderController();
         _callback?.Invoke();
     }
 

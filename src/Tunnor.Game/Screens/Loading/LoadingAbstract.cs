@@ -42,7 +42,8 @@ public abstract class LoadingAbstract : AbstractGameObject
         _progress = 0;
     }
 
-    protected Stage? stage => Stage.Current;
+    /// <summary>The framework stage of the core this view belongs to.</summary>
+    protected Stage? stage => _core?.stage;
 
     public virtual void hide(Action? callback = null)
     {

@@ -99,7 +99,7 @@ public class LoadingNew : LoadingAbstract
         _core?.getCoreNode()?.AddChild(_node);
         _weak = SystemUtils.instance.isWeakDevice();
         string dir = _weak ? "assets/loading_new_small/" : "assets/loading_new/";
-        var textures = Stage.Current?.Textures;
+        var textures = stage?.Textures;
         var db = _core?.embededAssets;
         if (textures != null && db != null && (!_textureCreated || textures.Get("preloader_BG") == null))
         {
@@ -336,7 +336,7 @@ public class LoadingNew : LoadingAbstract
         prelogin_progress_value = 0;
         _prelogin_offset = 0;
         setProgress(0);
-        var tweens = Stage.Current?.Tweens;
+        var tweens = stage?.Tweens;
         if (tweens == null) return;
         clearTween();
         _preloginTween = tweens.Tween(this);

@@ -54,7 +54,7 @@ public abstract class AbstractPopup : Component, IPrototypable
     protected bool _waitAfterLoad;
     private GuiElement? _pushedButton;
     protected GuiElement? _prototypeInstance;
-    protected IScreenAssetWrapper? _assetWrapper;
+    protected ScreenAssetWrapper? _assetWrapper;
     private TweenSequence? _showTimer;
     protected List<TweenSequence>? _tweens;
     private TextLabelContainer? _textLabelContainer;
@@ -71,8 +71,8 @@ public abstract class AbstractPopup : Component, IPrototypable
     /// <summary>The tween clock of the popup's delays and tweens (given by the popup manager; else its stage's).</summary>
     public TweenEngine? tweenEngine { get; set; }
 
-    /// <summary>Makes the popup's asset set (given by the popup manager; none leaves the popup without a view).</summary>
-    public Func<Core?, IScreenAssetWrapper?>? assetWrapperFactory { get; set; }
+    /// <summary>Makes the popup's asset set (the popup asset set unless the popup manager gives another; null leaves the popup without one).</summary>
+    public Func<Core?, ScreenAssetWrapper?>? assetWrapperFactory { get; set; } = static core => new PopupAssetWrapper(core);
 
     public Core? core => _core;
     public object? data => _data;
@@ -142,7 +142,8 @@ public abstract class AbstractPopup : Component, IPrototypable
     protected virtual void assetWrapperInitialized()
     {
         if (_assetWrapper == null || _disposed) return;
-        var view = _assetWrapper.getViewInstance(getViewResourceId());
+        string? id = getViewResourceId();
+        var view = id == null ? null : _assetWrapper.getViewInstance(id);
         if (view == null) return;
         setView(view);
     }

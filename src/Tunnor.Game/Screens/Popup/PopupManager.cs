@@ -61,8 +61,8 @@ public class PopupManager : Component, IPopupManager, IPrototypable
     /// <summary>The tween clock of popup delays (default: the manager's stage).</summary>
     public TweenEngine? tweenEngine { get; set; }
 
-    /// <summary>Makes the asset set of each new popup.</summary>
-    public Func<Core?, IScreenAssetWrapper?>? assetWrapperFactory { get; set; }
+    /// <summary>Makes the asset set of each new popup (the popup asset set by default).</summary>
+    public Func<Core?, ScreenAssetWrapper?>? assetWrapperFactory { get; set; } = static core => new PopupAssetWrapper(core);
 
     public AbstractPopup? currentPopup => _currentPopup;
     public IReadOnlyList<AbstractPopup> dialogStack => (IReadOnlyList<AbstractPopup>?)_dialogStack ?? Array.Empty<AbstractPopup>();

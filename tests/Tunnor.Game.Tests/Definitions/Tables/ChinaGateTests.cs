@@ -32,6 +32,11 @@ public sealed class ChinaGateTests : DefinitionsFixture
         table("global_contracts", "id|regions|event_id|infos|hud_icon|checklists|player_tiers\n1|1|2||hud|||\n");
         table("quests", "id|ab_tests|quest_type|quest_line|event_id|hide|auto|start|req_quest|req_active|req_or|deny_quest|npc_id|desktop_only|steps|active_text|reward|heading_text|mobile_asset|mobile_asset_cn|region|take_in_type|take_in_id\n"
             + "1||main|main|0|0|0|0||0|||0|0|||||||1||0\n2||main|meadow|0|0|0|0||0|||0|0|||||||1||0\n3||main|main|4|0|0|0||0|||0|0|||||||1||0\n4||main|main|0|0|0|0||0|||0|0|||||||5||0\n");
+        table("sales", "id|desc|mobile_asset|shop_id|hide|event_id|level|order_id|type|object_id|object_level|req_type|req_object|version_id|amount|requirements|event_region_id\n"
+            + "1|S1|s1|0|0|0|1|1|building|1|0||0|12|1||\n2|S2|s2|0|0|0|1|2|material|3|0|camp_skin|2|12|1||\n"
+            + "3|S3|s3|0|0|0|1|3|material|3|0|camp_skin|7|12|1||\n4|S4|s4|0|0|4|1|4|material|3|0||0|12|1||\n"
+            + "5|S5|s5|0|0|1|1|5|material|3|0||0|12|1||\n");
+        table("sales_requirements", "id|material_id|amount\n");
         var registry = new LoadersManager();
         registry.getLocalizationLoaders();
         registry.init(0);
@@ -87,6 +92,13 @@ public sealed class ChinaGateTests : DefinitionsFixture
             [10] = (0, 1), [11] = (1, 2), [12] = (4, 1), [13] = (0, 3), [14] = (1, 5),
         });
         Assert.Equal([10, 11], g.removeTreasures([10, 11, 12, 13, 14], treasures));
+    }
+
+    [Fact]
+    public void Sale_items_of_a_forbidden_camp_skin_or_event_are_removed()
+    {
+        var g = gate("1|allow_regular_event|1\n2|allowed_camp_skins|2\n");
+        Assert.Equal([1, 2, 5], g.removeItemList([1, 2, 3, 4, 5]));
     }
 
     private sealed class GateCore(ChinaChecker gate) : Tunnor.Game.App.Core

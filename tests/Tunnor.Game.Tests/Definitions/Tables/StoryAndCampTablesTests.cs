@@ -93,6 +93,15 @@ public sealed class StoryAndCampTablesTests : DefinitionsFixture
     }
 
     [Fact]
+    public void The_last_level_needs_no_experience_whatever_its_row_says()
+    {
+        table("levelups", "id|xp|reward\n1|50|\n2|120|\n3|900|\n");
+        table("levelups_reward", "id|object_id|type|amount\n");
+        var loader = loaded(new LevelupsLoaderCSV(), "levelups");
+        Assert.Equal((120, 0), (loader.getXp(2), loader.getXp(3)));
+    }
+
+    [Fact]
     public void Level_up_rewards_in_list_order_and_none_as_null()
     {
         var t = levels();

@@ -17,6 +17,12 @@ public sealed class ZIPLoader : AbstractGameObject, IZIPLoader
 {
     private const string CONTEXT = "ZipLoader.processZip";
 
+    /// <summary>Largest unpacked entry, bytes; an archive with a larger one fails.</summary>
+    public static long MAX_ENTRY_BYTES = 16L * 1024 * 1024;
+
+    /// <summary>Largest unpacked total of an archive, bytes; a larger archive fails.</summary>
+    public static long MAX_TOTAL_BYTES = 64L * 1024 * 1024;
+
     private string _filePath = "";
     private bool _loaded;
     private bool _isLoading;
@@ -59,6 +65,7 @@ public sealed class ZIPLoader : AbstractGameObject, IZIPLoader
     private void processZIP(byte[] bytes)
     {
         var files = new List<(string Name, byte[] Bytes)>();
+        long total = 0;
         try
         {
             using var archive = new ZipArchive(new MemoryStream(bytes, writable: false), ZipArchiveMode.Read);
@@ -71,13 +78,12 @@ public sealed class ZIPLoader : AbstractGameObject, IZIPLoader
                     DefinitionsReport.warning(CONTEXT, "entry '" + name + "' is not a file under " + rootFolder + "; skipped");
                     continue;
                 }
-                byte[] data;
+                byte[]? data;
                 try
                 {
-                    using var stream = entry.Open();
-                    using var copy = new MemoryStream();
-                    stream.CopyTo(copy);
-                    data = copy.ToArray();
+                    // The sizes the archive states are not trusted: reading stops one byte past the cap.
+                    long cap = Math.Min(MAX_ENTRY_BYTES, MAX_TOTAL_BYTES - total);
+                    data = entry.Length > cap ? null : readAtMost(entry, cap);
                 }
                 catch (Exception e) when (e is InvalidDataException or IOException)
                 {
@@ -85,6 +91,13 @@ public sealed class ZIPLoader : AbstractGameObject, IZIPLoader
                     onFail("entry '" + name + "' cannot be read: " + e.Message);
                     return;
                 }
+                if (data == null)
+                {
+                    DefinitionsReport.warning(CONTEXT, "entry '" + name + "' is over the unpacked size caps");
+                    onFail(_filePath + " is over the unpacked size caps");
+                    return;
+                }
+                total += data.Length;
                 files.Add((name, data));
             }
         }
@@ -111,6 +124,21 @@ public sealed class ZIPLoader : AbstractGameObject, IZIPLoader
         {
             DefinitionsHost.Files.writeBytes(name, data, onWritten, error => onWriteFailed(name, error));
         }
+    }
+
+    /// <summary>The entry's bytes, or none when it unpacks to more than <paramref name="cap"/> bytes.</summary>
+    private static byte[]? readAtMost(ZipArchiveEntry entry, long cap)
+    {
+        using var stream = entry.Open();
+        using var copy = new MemoryStream();
+        var buffer = new byte[81920];
+        int n;
+        while ((n = stream.Read(buffer, 0, buffer.Length)) > 0)
+        {
+            if (copy.Length + n > cap) return null;
+            copy.Write(buffer, 0, n);
+        }
+        return copy.ToArray();
     }
 
     private void onWritten()

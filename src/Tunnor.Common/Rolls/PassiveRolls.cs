@@ -1,0 +1,16 @@
+namespace Tunnor.Common.Rolls;
+
+/// <summary>The passive-effect rolls of a dug cell, which the game server repeats for the same dig.</summary>
+public static class PassiveRolls
+{
+    /// <summary>The cell's key: location, floor, cell and the location's reset count (negative counts as 0).</summary>
+    public static double cellKey(int locationId, int floorOrderId, int column, int row, int resetCount) =>
+        (double)locationId * 10000 + (double)floorOrderId * 1000 + (double)column * 10 + (double)row * 100 + Math.Max(resetCount, 0);
+
+    /// <summary>Whether an effect of the extension applies: fmod(RND(key + player + extension), 10001) / 100 at most the chance.</summary>
+    public static bool applies(double cellKey, int uniqueRnd, int extensionId, double chance) =>
+        CustomRandom.RND(cellKey + uniqueRnd + extensionId) % 10001 / 100 <= chance;
+
+    /// <summary>The bonus: whole multiples of the base only (a bonus below 100 percent gives nothing).</summary>
+    public static int bonus(int baseAmount, double bonusInPercent) => baseAmount * (int)Math.Truncate(Math.Floor(bonusInPercent / 100));
+}

@@ -1,0 +1,92 @@
+using System.Text.Json.Nodes;
+using Tunnor.Game.Game.Managers.TileFinder;
+using Tunnor.Game.Tests.Definitions;
+
+namespace Tunnor.Game.Tests.Mine;
+
+/// <summary>A floor as the tile finder sees it: its grid, paths, ways between floors and the gathering of all floors.</summary>
+[Collection(DefinitionsCollection.NAME)]
+public sealed class TileFinderFloorTests : MineTest
+{
+    private const string Layout = """
+        {"hide_entrance":0,"beacons":{"beacon":[
+          {"beacon_id":1,"parts":{"part":{"part_id":1,"activation":"dig","type":"one-way"}},
+           "actions":{"action":[{"layer":"misc","tiles":"0,1","values":"B_2_1_1"},{"layer":"status","tiles":"1,3","values":"2"}]}},
+          {"beacon_id":2,"parts":{"part":{"part_id":1,"activation":"door_r","type":"one-way"}},"actions":{"action":[]}},
+          {"beacon_id":3,"parts":{"part":{"part_id":1,"activation":"door_r","type":"one-way"}},"actions":{"action":[]}},
+          {"beacon_id":4,"parts":{"part":{"part_id":1,"activation":"door","type":"two-way"}},"actions":{"action":[]}},
+          {"beacon_id":5,"parts":{"part":{"part_id":1,"activation":"use","type":"two-way"}}}]}}
+        """;
+
+    private Game.Mine.MineLoader floor() => floorOf("#.../o.../..#.", Layout, d =>
+    {
+        d["beacons"] = JsonNode.Parse("""
+            [{"def_id":1,"part":1,"column":0,"row":0,"state":0},{"def_id":2,"part":1,"column":1,"row":0,"state":0},
+             {"def_id":3,"part":1,"column":2,"row":0,"state":0},{"def_id":4,"part":1,"column":3,"row":0,"state":0},
+             {"def_id":5,"part":1,"column":0,"row":2,"state":0}]
+            """);
+        d["hints"] = JsonNode.Parse("""[{"def_id":1,"column":3,"row":1},{"def_id":1,"column":2,"row":1}]""");
+        d["entrances"] = JsonNode.Parse("""[{"def_id":3,"column":1,"row":2,"floor_id":1,"order_id":0},{"def_id":1,"column":3,"row":2,"floor_id":1,"order_id":0}]""");
+        d["exits"] = JsonNode.Parse("""{"def_id":2,"column":1,"row":1,"floor_id":3,"order_id":5}""");
+        d["teleports"] = JsonNode.Parse("""[{"def_id":9,"column":3,"row":2,"target_teleport_id":8},{"def_id":8,"column":1,"row":2,"target_teleport_id":9}]""");
+    });
+
+    private static string grid(Game.Mine.MineLoader f) =>
+        string.Join("/", Enumerable.Range(0, f.getMineHeight()).Select(y => string.Join(" ", Enumerable.Range(0, f.getMineWidth()).Select(x => f.tileFinderGrid!.getWalkability(x, y)))));
+
+    [Fact]
+    public void The_grid_opens_doors_and_cells_a_beacon_will_dig_and_closes_levers_and_hints()
+    {
+        var f = floor();
+        f.updateTFPathfinding(false);
+        // Row 0: undug dig piece, remote door a script opens, one no script opens, a closed door.
+        // Row 1: dug fog, plain, a hint, a hint the script digs. Row 2: lever, plain, undug, plain.
+        Assert.Equal("32 0 32 0/0 0 32 0/32 0 32 0", grid(f));
+        Assert.Contains(warnings, w => w!.StartsWith("beacon_def has no actions?!", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData(1, 1, 1, 1, "1,1")]
+    [InlineData(1, 1, 1, 2, "1,2 1,2")]
+    [InlineData(1, 2, 0, 1, "1,1 0,1")]
+    [InlineData(-1, -1, 1, 1, "")]
+    public void Paths_on_the_tile_finder_grid(int sx, int sy, int tx, int ty, string expected)
+    {
+        var f = floor();
+        f.updateTFPathfinding(false);
+        var path = f.getPath(sx, sy, tx, ty);
+        Assert.Equal(expected, string.Join(" ", Enumerable.Range(0, path.Count / 2).Select(i => path[2 * i] + "," + path[2 * i + 1])));
+    }
+
+    [Fact]
+    public void Ways_teleports_and_undug_cells_for_the_search()
+    {
+        var f = floor();
+        ISearchableFloor s = f;
+        // Entrance ids 1 and 3 in order; no order id: the place among the sorted entries.
+        Assert.Equal(new[] { 3, 2, 1, 1, 1, 2, 1, 2 }, s.getEntrances());
+        Assert.Equal(new[] { 1, 1, 3, 5 }, s.getExits());
+        Assert.Equal(new[] { 8, 9, 1, 2, 9, 8, 3, 2 }, s.getTeleports());
+        Assert.Equal(new[] { 0, 0, 2, 2 }, s.getUndugTiles());
+        Assert.Equal((4, 3, 1, 90), (s.getSizeX(), s.getSizeY(), s.getOrderID(), s.getLocationID()));
+    }
+
+    [Fact]
+    public void All_floors_are_gathered_before_a_search_runs()
+    {
+        var controller = new FakeTileFinderController();
+        host.controller = controller;
+        var f = enter(1, sampleState(1, 1));
+        f.initTileFinderController(true);
+        Assert.Equal(new[] { "get_floor_data,1,1", "get_floor_data,1,2" }, host.actions);
+        f.findTile(4, 2);
+        Assert.Empty(controller.calls);
+        var answer = sampleState(1, 1, "get_floor_data");
+        f.addAnotherFloorData(answer);
+        f.addAnotherFloorData(new JsonObject { ["error"] = 1 });
+        // The unentered floor is left out; the waiting search runs, and again with NPCs walkable when it finds nothing.
+        Assert.Equal(new[] { "init 1 1 2", "find 4,2", "clear", "init 1 1 2 npcs", "find 4,2" }, controller.calls);
+        Assert.Equal(80, ((Game.Mine.MineLoader)controller.floors![1]).getTiles()!.Count);
+        Assert.Empty(f.tileFinderPath!);
+    }
+}

@@ -1,0 +1,100 @@
+using Tunnor.Game.Pathfinding;
+
+namespace Tunnor.Game.Tests.Pathfinding;
+
+/// <summary>The grid path finder's walks, worked out by hand from its heap and neighbour order.</summary>
+public class AStarLibTests
+{
+    /// <summary>A grid from rows separated by "/": "#" blocked, anything else walkable.</summary>
+    private static AStarLib grid(string picture)
+    {
+        var rows = picture.Split('/');
+        var a = new AStarLib(rows[0].Length, rows.Length, 1);
+        for (int y = 0; y < rows.Length; y++)
+            for (int x = 0; x < rows[y].Length; x++)
+                if (rows[y][x] == '#') a.setWalkability(x, y, 1);
+        return a;
+    }
+
+    private static string steps(AStarLib a) =>
+        string.Join(" ", Enumerable.Range(0, a.pathArray.Count / 2).Select(i => a.pathArray[2 * i] + "," + a.pathArray[2 * i + 1]));
+
+    [Theory]
+    // Among equal F the cell added last leaves the heap first, so open grids go down before right.
+    [InlineData("../..", 0, 0, 1, 1, "0,1 1,1")]
+    [InlineData(".../.../...", 0, 0, 2, 2, "0,1 0,2 1,2 2,2")]
+    [InlineData("..../..../..../....", 0, 0, 3, 3, "0,1 0,2 0,3 1,3 2,3 3,3")]
+    [InlineData(".#./.#./...", 0, 0, 2, 0, "0,1 0,2 1,2 2,2 2,1 2,0")]
+    [InlineData("...", 2, 0, 0, 0, "1,0 0,0")]
+    [InlineData(".#/#.", 0, 0, 1, 1, null)]
+    [InlineData("..#/..#/###", 0, 0, 2, 0, null)]
+    [InlineData("...", 0, 0, 3, 0, null)]
+    [InlineData("...", 0, 0, 0, -1, null)]
+    [InlineData("..", 1, 0, 1, 0, null)]
+    public void Walks_over_small_grids(string picture, int sx, int sy, int tx, int ty, string? expected)
+    {
+        var a = grid(picture);
+        int result = a.FindPath(sx, sy, tx, ty);
+        Assert.Equal(expected == null ? AStarLib.NON_EXISTENT : AStarLib.FOUND, result);
+        if (expected != null)
+        {
+            Assert.Equal(expected, steps(a));
+            Assert.Equal(expected.Split(' ').Length, a.pathLength);
+        }
+    }
+
+    [Fact]
+    public void A_blocked_target_keeps_the_last_path_and_an_unreachable_one_empties_it()
+    {
+        var a = grid("..#/...");
+        Assert.Equal(AStarLib.FOUND, a.FindPath(0, 0, 1, 0));
+        Assert.Equal(AStarLib.NON_EXISTENT, a.FindPath(0, 0, 2, 0));
+        Assert.Equal("1,0", steps(a));
+        Assert.Equal((0, 0), (a.xPath, a.yPath));
+        var walled = grid(".#./.#.");
+        Assert.Equal(AStarLib.NON_EXISTENT, walled.FindPath(0, 0, 2, 0));
+        Assert.Empty(walled.pathArray);
+        Assert.Equal(0, walled.pathLength);
+    }
+
+    [Fact]
+    public void Marks_start_again_after_a_million_and_answers_stay_the_same()
+    {
+        var a = grid(".#./.#./...");
+        Assert.Equal(AStarLib.FOUND, a.FindPath(0, 0, 2, 0));
+        var first = steps(a);
+        a.onClosedList = 1000001;
+        Assert.Equal(AStarLib.FOUND, a.FindPath(0, 0, 2, 0));
+        Assert.Equal(12, a.onClosedList);
+        Assert.Equal(first, steps(a));
+        Assert.Equal(AStarLib.FOUND, a.FindPath(2, 0, 0, 0));
+        Assert.Equal("2,1 2,2 1,2 0,2 0,1 0,0", steps(a));
+    }
+
+    [Fact]
+    public void Ghost_walk_passes_blocked_cells()
+    {
+        var saved = AStarLib.ghostWalk;
+        try
+        {
+            AStarLib.ghostWalk = static () => true;
+            var a = grid(".##");
+            Assert.Equal(AStarLib.FOUND, a.FindPath(0, 0, 2, 0));
+            Assert.Equal("1,0 2,0", steps(a));
+        }
+        finally
+        {
+            AStarLib.ghostWalk = saved;
+        }
+    }
+
+    [Fact]
+    public void Pixel_coordinates_map_to_cells_by_the_tile_size()
+    {
+        var a = new AStarLib(3, 1, 60);
+        Assert.Equal(AStarLib.FOUND, a.FindPath(30, 30, 179, 59));
+        Assert.Equal("1,0 2,0", steps(a));
+        Assert.Equal((90, 30), (a.ReadPathX(1), a.ReadPathY(1)));
+        Assert.Equal(0, a.ReadPathX(3));
+    }
+}

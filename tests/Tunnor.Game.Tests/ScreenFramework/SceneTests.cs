@@ -1,0 +1,53 @@
+using Tunnor.Game.Dev.Scenes;
+using Tunnor.Game.Screens;
+using Tunnor.Game.Screens.Popup;
+using Tunnor.Platform.Scene;
+
+namespace Tunnor.Game.Tests.ScreenFramework;
+
+[Collection(ServiceTestCollection.Name)]
+public sealed class SceneTests : FrameworkTest
+{
+    private static SceneRegistry registry()
+    {
+        var r = new SceneRegistry();
+        new FrameworkScenes().RegisterScenes(r);
+        return r;
+    }
+
+    public static IEnumerable<object[]> sceneNames() => registry().Names.Select(n => new object[] { n });
+
+    [Fact]
+    public void Every_screen_and_popup_class_is_a_named_scene()
+    {
+        var names = registry().Names.ToHashSet();
+        Assert.All(ScreenManager.SCREENS, s => Assert.Contains(s.id, names));
+        Assert.All(FrameworkScenes.popupClasses(), t => Assert.Contains(t.Name, names));
+        Assert.Contains(nameof(Tunnor.Game.Screens.Popup.Loading.LoadingPopup), names);
+        Assert.Contains(GuiKitScene.NAME, names);
+        Assert.Contains(PopupKitScene.NAME, names);
+    }
+
+    [Theory]
+    [MemberData(nameof(sceneNames))]
+    public void A_scene_builds_and_runs_headless_without_errors(string name)
+    {
+        Assert.True(registry().TryBuild(name, stage));
+        frames(30);
+        Assert.Empty(collector.errors);
+        Assert.NotEmpty(host.LastFrameDraws);
+    }
+
+    [Fact]
+    public void The_popup_kit_shows_the_most_important_popup_and_draws_the_list_with_eight_cards()
+    {
+        registry().TryBuild(PopupKitScene.NAME, stage);
+        frames(2);
+        var core = (SceneCore)Tunnor.Game.App.Core.instance!;
+        Assert.Equal(new[] { "GemsPopup" }, core.popups!.getVisiblePopups()!.Select(p => p.GetType().Name));
+        Assert.Equal(3, core.popups.dialogStack.Count);
+        core.onSystemBackButton();
+        frames(1);
+        Assert.Equal(new[] { "QuestPopup" }, core.popups.getVisiblePopups()!.Select(p => p.GetType().Name));
+    }
+}

@@ -1,0 +1,143 @@
+using Tunnor.Platform.Graphics;
+using Tunnor.Platform.Maths;
+using Tunnor.Platform.MonoGame;
+using Tunnor.Platform.Scene;
+
+namespace Tunnor.Platform.Tests.Graphics;
+
+/// <summary>Render textures, their grey copies and turned atlas regions, checked in the pixels of a real window.</summary>
+[Collection(ProcessStateCollection.Name)] // one window at a time
+public class RenderTextureTests
+{
+    private sealed class Window : IDisposable
+    {
+        private readonly string _data = Path.Combine(Path.GetTempPath(), "tunnor-gpu-" + Guid.NewGuid().ToString("N"));
+        private (int W, int H, byte[] Px) _shot;
+
+        public Window()
+        {
+            Host = new MonoGameHost(HostOptions.FromArgs(new[] { "--width", "320", "--height", "200", "--no-vsync", "--data-dir", _data }));
+            Host.Game.RunOneFrame();
+            Stage = new Stage(Host);
+            Host.OnFrameDrawn.Add(() => _shot = Host.ReadBackBuffer());
+        }
+
+        public MonoGameHost Host { get; }
+        public Stage Stage { get; }
+
+        public Texture Picture(string id, int w, int h, Func<int, int, (byte R, byte G, byte B, byte A)> at)
+        {
+            var px = new byte[w * h * 4];
+            for (int y = 0; y < h; y++)
+                for (int x = 0; x < w; x++)
+                {
+                    var c = at(x, y);
+                    int i = (y * w + x) * 4;
+                    (px[i], px[i + 1], px[i + 2], px[i + 3]) = (c.R, c.G, c.B, c.A);
+                }
+            return Stage.Textures.CreateFromPixels(id, w, h, px);
+        }
+
+        public Node Show(Texture t, float x, float y, float scale, RenderFilter? filter = null)
+        {
+            var n = new Node { X = x, Y = y, ScaleX = scale, ScaleY = scale };
+            var s = n.AddComponent<Sprite>();
+            s.Texture = t;
+            s.Filter = filter;
+            Stage.Root.AddChild(n);
+            return n;
+        }
+
+        public void Frame() => Host.Game.RunOneFrame();
+
+        public (int R, int G, int B) At(int x, int y)
+        {
+            int i = (y * _shot.W + x) * 4;
+            return (_shot.Px[i], _shot.Px[i + 1], _shot.Px[i + 2]);
+        }
+
+        public void Dispose()
+        {
+            Stage.Dispose();
+            Host.Dispose();
+            if (Directory.Exists(_data)) Directory.Delete(_data, true);
+        }
+    }
+
+    private static void Near((int R, int G, int B) expected, (int R, int G, int B) actual, string what, int tolerance = 3) =>
+        Assert.True(Math.Abs(expected.R - actual.R) <= tolerance && Math.Abs(expected.G - actual.G) <= tolerance && Math.Abs(expected.B - actual.B) <= tolerance,
+            $"{what}: expected {expected}, drawn {actual}");
+
+    [DisplayFact]
+    public void AHalfTransparentPictureLooksTheSameThroughARenderTextureAndItsSubTexture()
+    {
+        using var w = new Window();
+        w.Host.ClearColor = (1f, 1f, 1f);
+        var half = w.Picture("half", 4, 4, (_, _) => (255, 0, 0, 128));
+        var rt = w.Stage.Textures.CreateRenderTexture("rt", 40, 40);
+        var sub = w.Stage.Textures.CreateSubTexture(rt, "rt_part", new RectF(10, 10, 20, 20));
+        var r = w.Stage.Renderer;
+        w.Stage.OnPreRender.Add(() =>
+        {
+            r.SetRenderTarget(rt, true);
+            r.DrawQuad(half, 20, 20, 10, 10, 0, 1, 1, 1, 1);
+            r.ResetRenderTarget();
+        });
+        w.Show(half, 50, 100, 10);
+        w.Show(rt, 150, 100, 1);
+        w.Show(sub, 250, 100, 1);
+        w.Frame();
+        // Red at half alpha over white: (255, 255 / 2, 255 / 2) however it is drawn.
+        Near((255, 128, 128), w.At(50, 100), "drawn directly");
+        Near((255, 128, 128), w.At(150, 100), "through the render texture");
+        Near((255, 128, 128), w.At(250, 100), "through its sub-texture");
+        Near((255, 255, 255), w.At(150, 70), "the render texture's clear parts");
+    }
+
+    [DisplayFact]
+    public void TheGreyCopyOfARenderTextureFollowsWhatIsDrawnIntoIt()
+    {
+        using var w = new Window();
+        w.Host.ClearColor = (0f, 0f, 0f);
+        var red = w.Picture("red", 2, 2, (_, _) => (255, 0, 0, 255));
+        var green = w.Picture("green", 2, 2, (_, _) => (0, 255, 0, 255));
+        var rt = w.Stage.Textures.CreateRenderTexture("rt", 20, 20);
+        var fill = red;
+        var r = w.Stage.Renderer;
+        w.Stage.OnPreRender.Add(() =>
+        {
+            r.SetRenderTarget(rt, true);
+            r.DrawQuad(fill, 10, 10, 10, 10, 0, 1, 1, 1, 1);
+            r.ResetRenderTarget();
+        });
+        w.Show(rt, 100, 100, 2, DesaturateFilter.Instance);
+        w.Frame();
+        Near((76, 76, 76), w.At(100, 100), "grey of red");      // 0.299 x 255
+        fill = green;
+        w.Frame();
+        Near((150, 150, 150), w.At(100, 100), "grey of green"); // 0.587 x 255
+    }
+
+    [DisplayFact]
+    public void ATurnedRegionIsDrawnUpright()
+    {
+        using var w = new Window();
+        w.Host.ClearColor = (0f, 0f, 0f);
+        // Upright 2 x 3: rows (R G), (B W), (K Y). Stored a quarter turn counter-clockwise in a 3 x 2
+        // region at (1, 1) of a 5 x 4 sheet: upright (x, y) is stored at (y, 1 - x), so the stored rows
+        // are (G W Y) and (R B K).
+        (byte, byte, byte, byte) R = (255, 0, 0, 255), G = (0, 255, 0, 255), B = (0, 0, 255, 255), Wh = (255, 255, 255, 255), K = (0, 0, 0, 255), Y = (255, 255, 0, 255), None = (0, 0, 0, 0);
+        var stored = new[,] { { G, Wh, Y }, { R, B, K } };
+        var sheet = w.Picture("sheet", 5, 4, (x, y) => x >= 1 && x <= 3 && y >= 1 && y <= 2 ? stored[y - 1, x - 1] : None);
+        var turned = w.Stage.Textures.CreateSubTexture(sheet, "sheet_turned", new RectF(1, 1, 3, 2), rotated: true);
+        Assert.Equal((3, 2), (turned.NativeWidth, turned.NativeHeight));
+        w.Show(turned, 100, 100, 20); // upright 40 x 60 centred at (100, 100): cells of 20 pixels
+        w.Frame();
+        Near((255, 0, 0), w.At(90, 80), "upright top-left", 24); // filtering mixes in a little of the neighbour cells
+        Near((0, 255, 0), w.At(110, 80), "upright top-right", 24);
+        Near((0, 0, 255), w.At(90, 100), "middle left", 24);
+        Near((255, 255, 255), w.At(110, 100), "middle right", 24);
+        Near((0, 0, 0), w.At(90, 120), "bottom-left", 24);
+        Near((255, 255, 0), w.At(110, 120), "bottom-right", 24);
+    }
+}
