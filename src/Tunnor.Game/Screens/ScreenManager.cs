@@ -2,6 +2,7 @@ using System.Globalization;
 using Tunnor.Game.App;
 using Tunnor.Game.Client.Utils.ErrorLog;
 using Tunnor.Game.Enums;
+using Tunnor.Game.Proto;
 using Tunnor.Game.Screens.Popup;
 using Tunnor.Game.Screens.Popup.Quest;
 using Tunnor.Game.Screens.Popup.Story;
@@ -118,6 +119,7 @@ public class ScreenManager : Component, IScreenManager, IPrototypable
 
     public virtual void setup(Core? core)
     {
+        GPrototypeHelper.install();
         _core = core;
         _screens = new();
         _screenStack = new();

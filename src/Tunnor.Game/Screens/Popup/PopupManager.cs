@@ -81,6 +81,7 @@ public class PopupManager : Component, IPopupManager, IPrototypable
 
     protected virtual void setupInternal(Core? core)
     {
+        GPrototypeHelper.install();
         _core = core;
         _dialogStack = new();
         _visiblePopups = new();
