@@ -8,17 +8,6 @@ if (args.Length > 0 && args[0] == "--check-tables")
     Console.WriteLine($"one int: sep {b.Sep_OneInt()} csvhelper {b.CsvHelper_OneInt()} tunnor {b.Tunnor_OneInt()}");
     Console.WriteLine($"all typed: sep {b.Sep_AllTyped()} csvhelper {b.CsvHelper_AllTyped()} tunnor {b.Tunnor_AllTyped()}");
     Console.WriteLine($"index: sep {b.Sep_Index()} csvhelper {b.CsvHelper_Index()} tunnor {b.Tunnor_Index()}");
-    if (args.Length > 1)
-    {
-        for (int round = 0; round < 5; round++)
-        {
-            var w = System.Diagnostics.Stopwatch.StartNew();
-            b.CsvHelper_AllTyped(); var c = w.Elapsed; w.Restart();
-            b.Tunnor_AllTyped(); var t = w.Elapsed; w.Restart();
-            b.Tunnor_Index(); var i = w.Elapsed;
-            Console.WriteLine($"csvhelper {c.TotalMilliseconds:0} tunnor {t.TotalMilliseconds:0} index {i.TotalMilliseconds:0}; {b.profileKinds()}");
-        }
-    }
     return;
 }
 
@@ -31,6 +20,12 @@ if (args.Length > 0 && args[0] == Tunnor.Bench.Startup.EmptyWindow.Option)
 if (args.Length > 0 && args[0] == Tunnor.Bench.Startup.StartupTimelineRun.Option)
 {
     Environment.ExitCode = Tunnor.Bench.Startup.StartupTimelineRun.Run(args);
+    return;
+}
+
+if (args.Length > 0 && args[0] == Tunnor.Bench.Platform.QuadFramesInterleaved.Option)
+{
+    Environment.ExitCode = Tunnor.Bench.Platform.QuadFramesInterleaved.Run(args);
     return;
 }
 

@@ -38,29 +38,41 @@ public static class Program
             return 2;
         }
         HostOptions options;
-        LocalServer server;
+        Task<LocalServer> serverStart;
         try
         {
             options = HostOptions.FromArgs(args);
-            // The game server: "--server URL", else the stand-in server in-process on loopback.
-            server = LocalServer.Start(args);
-            // Errors and warnings go to the log collector (the stand-in server's unless a server is given).
-            Tunnor.Game.Client.Utils.ErrorLog.LogstashCollector.install();
+            _ = LocalServer.ServerArgument(args);
+            // The game server: "--server URL", else the stand-in server in-process on loopback. It starts
+            // while the window opens; the first frame waits for it.
+            serverStart = Task.Run(() => LocalServer.Start(args));
         }
         catch (ArgumentException ex)
         {
             Console.Error.WriteLine(ex.Message);
             return 2;
         }
-        using var gameServer = server;
-        using var host = new MonoGameHost(options);
-        // The publisher's SDK: its stand-in, signing login proofs with the key the stand-in server verifies.
-        if (!JavaBridge.IsInstalled)
-            JavaBridge.Instance = StandInOrvixSdk.Create(new StandInOrvixSettings(),
-                server.Host?.Context.Settings.PublisherSigning ?? new OrvixSigningSettings(), host.Dispatcher);
-        StartupTimeline.AttachIfAsked(args, host, static () => Tunnor.Game.App.Core.instance?.startupTrace);
-        host.OnStart.Add(() => scenes.TryBuild(scene, new Stage(host)));
-        host.Run();
+        try
+        {
+            using var host = new MonoGameHost(options);
+            StartupTimeline.AttachIfAsked(args, host, static () => Tunnor.Game.App.Core.instance?.startupTrace);
+            host.OnStart.Add(() =>
+            {
+                var server = serverStart.GetAwaiter().GetResult();
+                // Errors and warnings go to the log collector (the stand-in server's unless a server is given).
+                Tunnor.Game.Client.Utils.ErrorLog.LogstashCollector.install();
+                // The publisher's SDK: its stand-in, signing login proofs with the key the stand-in server verifies.
+                if (!JavaBridge.IsInstalled)
+                    JavaBridge.Instance = StandInOrvixSdk.Create(new StandInOrvixSettings(),
+                        server.Host?.Context.Settings.PublisherSigning ?? new OrvixSigningSettings(), host.Dispatcher);
+                scenes.TryBuild(scene, new Stage(host));
+            });
+            host.Run();
+        }
+        finally
+        {
+            serverStart.GetAwaiter().GetResult().Dispose();
+        }
         return 0;
     }
 }

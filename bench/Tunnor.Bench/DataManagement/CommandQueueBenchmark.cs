@@ -1,13 +1,20 @@
+using System.Globalization;
+using System.Security.Cryptography;
+using System.Text;
 using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Configs;
 using Tunnor.Game.Backend;
 
 namespace Tunnor.Bench.DataManagement;
 
 /// <summary>
 /// The command queue with 10,000 tasks: queuing them on a data manager (task XML built by appending), building
-/// the one batch text of all of them, and its MD5 checksum over salt, batch and constant.
+/// the one batch text of all of them, and its MD5 checksum over salt, batch and constant. The anchors write the
+/// same texts with one reused builder and hash them the plain way.
 /// </summary>
 [MemoryDiagnoser]
+[GroupBenchmarksBy(BenchmarkLogicalGroupRule.ByCategory)]
+[CategoriesColumn]
 public class CommandQueueBenchmark
 {
     public const int TASKS = 10_000;
@@ -28,9 +35,14 @@ public class CommandQueueBenchmark
         _tasks = new List<DataStackTask>(TASKS);
         for (int i = 0; i < TASKS; i++) _tasks.Add(dig(i));
         _batch = DataManager.buildBatch(_tasks, 1, 1_766_000_003);
+        string time = ServerTime.getTimestamp().ToString("G15", CultureInfo.InvariantCulture);
+        for (int i = 0; i < TASKS; i += 997)
+            if (AnchorText(new StringBuilder(), i, time) != _tasks[i].xml_string)
+                throw new InvalidOperationException("the anchor writes another text than the task: " + _tasks[i].xml_string);
+        if (BatchAndChecksum() != BatchAndChecksum_OneBuilder()) throw new InvalidOperationException("the anchor batch differs");
     }
 
-    [Benchmark]
+    [Benchmark, BenchmarkCategory("queue")]
     public int QueueTasks()
     {
         var dm = new DataManager(new StandaloneDataManagerHost());
@@ -40,9 +52,50 @@ public class CommandQueueBenchmark
         return n;
     }
 
-    [Benchmark]
+    /// <summary>The same task texts written with one builder, kept in a list.</summary>
+    [Benchmark(Baseline = true), BenchmarkCategory("queue")]
+    public int QueueTexts_OneBuilder()
+    {
+        var sb = new StringBuilder(256);
+        var texts = new List<string>(TASKS);
+        string time = ServerTime.getTimestamp().ToString("G15", CultureInfo.InvariantCulture);
+        for (int i = 0; i < TASKS; i++) texts.Add(AnchorText(sb, i, time));
+        return texts.Count;
+    }
+
+    private static string AnchorText(StringBuilder sb, int i, string time)
+    {
+        {
+            sb.Clear();
+            sb.Append("\n<task>\n<action>mine</action>\n<location_id>12</location_id>\n<floor>").Append(CultureInfo.InvariantCulture, $"{i % 50}")
+              .Append("</floor>\n<x>").Append(CultureInfo.InvariantCulture, $"{i % 17}").Append("</x>\n<y>").Append(CultureInfo.InvariantCulture, $"{i % 23}")
+              .Append("</y>\n<energy>3</energy>\n<note>a&lt;b&amp;c&gt;</note>\n<time>").Append(time).Append("</time>\n</task>\n");
+            return sb.ToString();
+        }
+    }
+
+    [Benchmark, BenchmarkCategory("batch and checksum")]
+    public int BatchAndChecksum()
+    {
+        string batch = DataManager.buildBatch(_tasks, 1, 1_766_000_003);
+        return DataManager.checksum(Salt, batch, Constant).Length + batch.Length;
+    }
+
+    /// <summary>The same batch with one builder, hashed over the UTF-8 bytes of the joined text.</summary>
+    [Benchmark(Baseline = true), BenchmarkCategory("batch and checksum")]
+    public int BatchAndChecksum_OneBuilder()
+    {
+        var sb = new StringBuilder();
+        sb.Append("<xml>");
+        foreach (var t in _tasks) sb.Append(t.xml_string);
+        sb.Append("<tasks_id>1</tasks_id>\n<client_time>1766000003</client_time>\n</xml>");
+        string batch = sb.ToString();
+        return Convert.ToHexStringLower(MD5.HashData(Encoding.UTF8.GetBytes(Salt + batch + Constant))).Length + batch.Length;
+    }
+
+    [Benchmark, BenchmarkCategory("batch")]
     public int BuildBatch() => DataManager.buildBatch(_tasks, 1, 1_766_000_003).Length;
 
-    [Benchmark]
+    [Benchmark, BenchmarkCategory("checksum")]
     public string Checksum() => DataManager.checksum(Salt, _batch, Constant);
 }

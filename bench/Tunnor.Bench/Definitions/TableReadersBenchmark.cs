@@ -209,33 +209,28 @@ public class TableReadersBenchmark
         return rows.Count;
     }
 
-    /// <summary>Milliseconds per kind of read over all rows (a diagnosis aid of the check run).</summary>
-    public string profileKinds()
+    /// <summary>All cells read typed, kept by the loader alone (its texts and lists; numbers stay in the row text).</summary>
+    [Benchmark, BenchmarkCategory("all cells typed")]
+    public long Tunnor_AllTypedKeptByLoader()
     {
         var loader = load();
-        var keys = loader.getKeys();
-        var sb = new StringBuilder();
-        foreach (var kind in new[] { "int", "number", "text", "ints", "texts" })
+        long sum = 0;
+        foreach (int id in loader.getKeys())
         {
-            var w = System.Diagnostics.Stopwatch.StartNew();
-            long sink = 0;
-            foreach (int id in keys)
-                for (int c = 0; c < Kinds.Length; c++)
+            for (int c = 0; c < Kinds.Length; c++)
+            {
+                switch (Kinds[c])
                 {
-                    if (Kinds[c] != kind) continue;
-                    switch (kind)
-                    {
-                        case "int": sink += loader.getValueInt(id, c); break;
-                        case "number": sink += (long)loader.getValueNumber(id, c); break;
-                        case "text": sink += loader.getValueString(id, c)!.Length; break;
-                        case "ints": sink += loader.getValueVectorInt(id, c)!.Count; break;
-                        case "texts": sink += loader.getValueVectorString(id, c)!.Count; break;
-                    }
+                    case "int": sum += loader.getValueInt(id, c); break;
+                    case "number": sum += (long)loader.getValueNumber(id, c); break;
+                    case "text": sum += loader.getValueString(id, c)!.Length; break;
+                    case "ints": sum += loader.getValueVectorInt(id, c)!.Count; break;
+                    case "texts": sum += loader.getValueVectorString(id, c)!.Count; break;
                 }
-            sb.Append(kind).Append(' ').Append(w.Elapsed.TotalMilliseconds.ToString("0")).Append(" ms; ");
+            }
         }
         loader.dispose();
-        return sb.ToString();
+        return sum;
     }
 
     // ---- row id → row text ------------------------------------------------------------

@@ -17,10 +17,10 @@ public sealed class DataStackTask
     /// <summary>The task's XML fragment so far.</summary>
     public string xml_string
     {
-        get => _xmlText ??= _xml.ToString();
+        get => _xmlText ??= _xml!.ToString();
         set
         {
-            _xml.Clear().Append(value);
+            _xml = null;
             _xmlText = value;
         }
     }
@@ -31,13 +31,31 @@ public sealed class DataStackTask
     /// <summary>Room for a typical task, so that appending its fields does not regrow the builder.</summary>
     private const int TYPICAL_LENGTH = 256;
 
-    private readonly StringBuilder _xml = new(TYPICAL_LENGTH);
+    /// <summary>Builders longer than this are not kept for the next task.</summary>
+    private const int KEPT_LENGTH = 4096;
+
+    /// <summary>The builder of the last finished task on this thread, for the next one.</summary>
+    [ThreadStatic]
+    private static StringBuilder? t_spareBuilder;
+
+    /// <summary>The fragment being written; none once finished (the text is then kept alone).</summary>
+    private StringBuilder? _xml;
 
     public DataStackTask(string info)
     {
         this.info = info;
-        _xml.Append("\n<task>\n");
+        _xml = t_spareBuilder ?? new StringBuilder(TYPICAL_LENGTH);
+        t_spareBuilder = null;
+        _xml.Clear().Append("\n<task>\n");
         timestamp = ServerTime.getTimestamp();
+    }
+
+    /// <summary>The builder to append to: the open one, or a new one holding the text so far.</summary>
+    private StringBuilder builder()
+    {
+        if (_xml != null) return _xml;
+        string text = _xmlText ?? "";
+        return _xml = new StringBuilder(text.Length + TYPICAL_LENGTH).Append(text);
     }
 
     /// <summary>Appends "&lt;action&gt;name&lt;/action&gt;\n".</summary>
@@ -46,9 +64,10 @@ public sealed class DataStackTask
     /// <summary>Appends one element holding a text written as XML character data.</summary>
     public DataStackTask element(string name, string? value)
     {
-        _xml.Append('<').Append(name).Append('>');
-        appendEscaped(_xml, value ?? "null");
-        _xml.Append("</").Append(name).Append(">\n");
+        var xml = builder();
+        xml.Append('<').Append(name).Append('>');
+        appendEscaped(xml, value ?? "null");
+        xml.Append("</").Append(name).Append(">\n");
         _xmlText = null;
         return this;
     }
@@ -57,9 +76,10 @@ public sealed class DataStackTask
     public DataStackTask element(string name, long value)
     {
         // digits and a minus sign need no escaping
-        _xml.Append('<').Append(name).Append('>');
-        _xml.Append(CultureInfo.InvariantCulture, $"{value}");
-        _xml.Append("</").Append(name).Append(">\n");
+        var xml = builder();
+        xml.Append('<').Append(name).Append('>');
+        xml.Append(CultureInfo.InvariantCulture, $"{value}");
+        xml.Append("</").Append(name).Append(">\n");
         _xmlText = null;
         return this;
     }
@@ -70,13 +90,22 @@ public sealed class DataStackTask
     /// <summary>Appends "&lt;time&gt;", the task's timestamp, "&lt;/time&gt;\n" and "&lt;/task&gt;\n".</summary>
     public DataStackTask finish()
     {
-        _xml.Append("<time>").Append(formatTime(timestamp)).Append("</time>\n").Append("</task>\n");
-        _xmlText = null;
+        var xml = builder();
+        xml.Append("<time>").Append(formatTime(timestamp)).Append("</time>\n").Append("</task>\n");
+        _xmlText = xml.ToString();
+        _xml = null;
+        if (xml.Capacity <= KEPT_LENGTH) t_spareBuilder = xml;
         return this;
     }
 
     /// <summary>A server-clock time (or any number) as its default decimal text: whole numbers without a point.</summary>
-    public static string formatTime(double value) => ReflectUtil.floatToString(value);
+    public static string formatTime(double value)
+    {
+        // whole seconds below 10^15 print as their digits, as the general form does
+        if (value == Math.Floor(value) && Math.Abs(value) < 1e15 && !(value == 0 && double.IsNegative(value)))
+            return ((long)value).ToString(CultureInfo.InvariantCulture);
+        return ReflectUtil.floatToString(value);
+    }
 
     private static readonly System.Buffers.SearchValues<char> NeedsCare = System.Buffers.SearchValues.Create(
         "&<>\u0000\u0001\u0002\u0003\u0004\u0005\u0006\u0007\u0008\u000B\u000C\u000E\u000F" +

@@ -33,6 +33,8 @@ public static class FrameworkPrototypes
         r.AddRow(typeof(ParticleSystemComponent), ParticleSystemComponent.PROTOTYPE_NAME);
         r.AddRow(typeof(ParticleEmitter), ParticleEmitter.PROTOTYPE_NAME);
         r.AddRow(typeof(ParticleSimulation));
+        r.AddRow(typeof(Skeletal.SkeletonComponent));
+        r.AddRow(typeof(Skeletal.GuiSpineSkin), Skeletal.GuiSpineSkin.PROTOTYPE_NAME);
         r.AddRow(typeof(Graphics.TextureRegistry));
         r.AddRow(typeof(Graphics.TextureSource));
         r.AddRow(typeof(Graphics.Texture));

@@ -60,6 +60,37 @@ public class CommandQueueTests : DataManagerTest
     public void TheChecksumIsTheMd5OfSaltBatchAndConstant(string? salt, string batch, string digest) =>
         Assert.Equal(digest, DataManager.checksum(salt, batch, Constant));
 
+    [Theory]
+    [InlineData(1766000000.0, "1766000000")]
+    [InlineData(0.0, "0")]
+    [InlineData(-0.0, "-0")]
+    [InlineData(-42.0, "-42")]
+    [InlineData(999999999999999.0, "999999999999999")]
+    [InlineData(1e15, "1E+15")]
+    [InlineData(1766000000.25, "1766000000.25")]
+    [InlineData(double.NaN, "NaN")]
+    public void TimesPrintInTheirShortestGeneralForm(double value, string expected) =>
+        Assert.Equal(expected, DataStackTask.formatTime(value));
+
+    [Fact]
+    public void TasksWrittenOneAfterAnotherOrInterleavedKeepTheirOwnText()
+    {
+        ServerTime.setTimestamp(500);
+        var first = new DataStackTask("a").action("one").element("n", 1).finish();
+        var second = new DataStackTask("b").action("two");
+        var third = new DataStackTask("c").action("three");
+        second.element("n", -2);
+        third.element("t", "x&y").finish();
+        second.finish();
+        first.element("late", 9); // a field after finishing is appended to the finished text
+        Assert.Equal("\n<task>\n<action>one</action>\n<n>1</n>\n<time>500</time>\n</task>\n<late>9</late>\n", first.xml_string);
+        Assert.Equal("\n<task>\n<action>two</action>\n<n>-2</n>\n<time>500</time>\n</task>\n", second.xml_string);
+        Assert.Equal("\n<task>\n<action>three</action>\n<t>x&amp;y</t>\n<time>500</time>\n</task>\n", third.xml_string);
+        var fourth = new DataStackTask("d").action("four").finish();
+        Assert.Equal("\n<task>\n<action>four</action>\n<time>500</time>\n</task>\n", fourth.xml_string);
+        Assert.Equal("\n<task>\n<action>three</action>\n<t>x&amp;y</t>\n<time>500</time>\n</task>\n", third.xml_string);
+    }
+
     [Fact]
     public void DefaultTasksGatherAndAnAtOnceTaskIsNeverPostponed()
     {

@@ -1,0 +1,8 @@
+namespace Tunnor.Platform.Skeletal;
+
+public enum KeyCurveKind
+{
+    Linear,
+    Stepped,
+    Bezier,
+}
