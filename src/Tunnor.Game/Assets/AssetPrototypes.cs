@@ -14,6 +14,8 @@ public static class AssetPrototypes
         var registry = PrototypeRegistry.Default;
         if (registry.Resolve(AssetSkin.PROTOTYPE_NAME) != typeof(AssetSkin)) registry.AddRow(typeof(AssetSkin), AssetSkin.PROTOTYPE_NAME);
         if (registry.Resolve(ImageAssetSkin.PROTOTYPE_NAME) != typeof(ImageAssetSkin)) registry.AddRow(typeof(ImageAssetSkin), ImageAssetSkin.PROTOTYPE_NAME);
+        if (registry.Resolve(ClipAssetSkin.PROTOTYPE_NAME) != typeof(ClipAssetSkin)) registry.AddRow(typeof(ClipAssetSkin), ClipAssetSkin.PROTOTYPE_NAME);
+        if (registry.Resolve(SpineSkin.PROTOTYPE_NAME) != typeof(SpineSkin)) registry.AddRow(typeof(SpineSkin), SpineSkin.PROTOTYPE_NAME);
     }
 
     /// <summary>The factory to build skins and views with: the current one, with the asset classes and the textures.</summary>
