@@ -96,10 +96,19 @@ for (int t = 0; t < 12; t++)
     tile.Rect(1, 1, s - 2, s - 2, palette[t]); tile.Rect(3, 3, s / 2, s / 3, 0xffffff50); tile.Circle(s * 2 / 3, s * 2 / 3, 3 + t % 3, 0x00000060);
     tile.Save(G, $"sample_tile_{t}.png");
 }
-Console.WriteLine("asset art written");
+// a particle definition and its particle image in the CDN layout ("mobile/graphics/particles/")
+string P = Path.Combine(root, "mobile", "graphics", "particles");
+var spark = new Canvas(16, 16);
+for (int r = 8; r >= 1; r--) spark.Circle(8, 8, r, 0xfff0a0ff & (0xffffff00 | (uint)(255 - r * 28)));
+spark.Save(P, "camp_sparkle.png");
+File.WriteAllText(Path.Combine(P, "camp_sparkles.xml"),
+    "<particle_system texture=\"@camp_sparkle.png\" blendMode=\"Additive\" emit=\"true\" emission=\"40\" energy=\"1.2\" energyVariance=\"0.4\"\n" +
+    "                 initialVelocity=\"60\" initialVelocityVariance=\"30\" dispersionAngleVariance=\"3.14\" initialScale=\"1\" endScale=\"0.2\"\n" +
+    "                 initialAlpha=\"1\" endAlpha=\"0\" initialRed=\"1\" initialGreen=\"0.9\" initialBlue=\"0.5\" dispersionXVariance=\"40\" dispersionYVariance=\"10\"/>\n");
+Console.WriteLine($"asset art written to {root}");
 
 /// <summary>An RGBA picture with a few filled shapes (straight alpha, source-over) and a PNG writer.</summary>
-sealed class Canvas
+internal sealed class Canvas
 {
     public readonly int W, H;
     public readonly byte[] Px;
@@ -169,7 +178,7 @@ sealed class Canvas
     }
 
     // seven-segment digits 10 x 18 pixels at scale 1 ("?" and "K" for the two placeholders)
-    static readonly Dictionary<char, string> Seg = new()
+    private static readonly Dictionary<char, string> Seg = new()
     {
         ['0'] = "abcdef", ['1'] = "bc", ['2'] = "abged", ['3'] = "abgcd", ['4'] = "fgbc", ['5'] = "afgcd",
         ['6'] = "afgedc", ['7'] = "abc", ['8'] = "abcdefg", ['9'] = "abcdfg", ['?'] = "abge", ['K'] = "fegbc",
@@ -206,9 +215,9 @@ sealed class Canvas
         Chunk(f, "IHDR", hdr); Chunk(f, "IDAT", body.ToArray()); Chunk(f, "IEND", Array.Empty<byte>());
     }
 
-    static void BE(byte[] b, int o, int v) { b[o] = (byte)(v >> 24); b[o + 1] = (byte)(v >> 16); b[o + 2] = (byte)(v >> 8); b[o + 3] = (byte)v; }
+    private static void BE(byte[] b, int o, int v) { b[o] = (byte)(v >> 24); b[o + 1] = (byte)(v >> 16); b[o + 2] = (byte)(v >> 8); b[o + 3] = (byte)v; }
 
-    static void Chunk(Stream s, string type, byte[] data)
+    private static void Chunk(Stream s, string type, byte[] data)
     {
         var len = new byte[4]; BE(len, 0, data.Length); s.Write(len);
         var td = new byte[4 + data.Length]; System.Text.Encoding.ASCII.GetBytes(type).CopyTo(td, 0); data.CopyTo(td, 4);
@@ -216,7 +225,7 @@ sealed class Canvas
         var crc = new byte[4]; BE(crc, 0, (int)Crc(td)); s.Write(crc);
     }
 
-    static uint Crc(byte[] d)
+    private static uint Crc(byte[] d)
     {
         uint c = 0xffffffff;
         foreach (byte b in d) { c ^= b; for (int k = 0; k < 8; k++) c = (c & 1) != 0 ? 0xedb88320 ^ (c >> 1) : c >> 1; }

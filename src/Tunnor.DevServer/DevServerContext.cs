@@ -36,6 +36,9 @@ public sealed class DevServerContext
     public FaultInjector Faults { get; } = new();
     public RequestJournal Journal { get; } = new();
 
+    /// <summary>Refuses stale and replayed publisher login proofs.</summary>
+    public Scripts.LoginProofGuard LoginProofs { get; } = new();
+
     /// <summary>Records posted to the remote log collector, oldest first.</summary>
     public List<JsonNode?> LogRecords { get; } = new();
 

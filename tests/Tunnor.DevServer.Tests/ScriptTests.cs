@@ -57,7 +57,7 @@ public class ScriptTests
     public async Task PublisherLoginNeedsAValidSignature()
     {
         await using var f = new ServerFixture();
-        var proof = ServerFixture.Signer.Sign("login", new KeyValuePair<string, object?>[] { new("player_id", "orvix-77"), new("vendor", "orvix") });
+        var proof = ServerFixture.LoginProof("orvix-77");
         var good = await f.PostForm("mobile_index.php", ("action", "mobile_orvix"), ("client_version", "1.5.539"),
             ("kid", proof.KeyId), ("payload", proof.Payload), ("signature", proof.Signature));
         Assert.Equal("OK", (string?)good["result"]);
@@ -69,6 +69,30 @@ public class ScriptTests
         var wrongKind = await f.PostForm("mobile_index.php", ("action", "mobile_orvix"), ("client_version", "1.5.539"),
             ("kid", receipt.KeyId), ("payload", receipt.Payload), ("signature", receipt.Signature));
         Assert.Equal("3", (string?)wrongKind["error_code"]);
+    }
+
+    [Theory]
+    [InlineData("replayed")]
+    [InlineData("1970")]
+    [InlineData("stale")]
+    [InlineData("ahead")]
+    [InlineData("undated")]
+    public async Task ALoginProofIsGoodOnceAndOnlyWhileFresh(string kind)
+    {
+        await using var f = new ServerFixture();
+        var now = DateTimeOffset.UtcNow;
+        var proof = kind switch
+        {
+            "1970" => ServerFixture.LoginProof("orvix-5", DateTimeOffset.UnixEpoch),
+            "stale" => ServerFixture.LoginProof("orvix-5", now.AddSeconds(-LoginProofGuard.MaxAgeSeconds - 30)),
+            "ahead" => ServerFixture.LoginProof("orvix-5", now.AddSeconds(LoginProofGuard.MaxSkewSeconds + 30)),
+            "undated" => ServerFixture.Signer.Sign("login", new KeyValuePair<string, object?>[] { new("player_id", "orvix-5"), new("vendor", "orvix") }),
+            _ => ServerFixture.LoginProof("orvix-5"),
+        };
+        Task<JsonObject> Post() => f.PostForm("mobile_index.php", ("action", "mobile_orvix"), ("client_version", "1.5.539"),
+            ("kid", proof.KeyId), ("payload", proof.Payload), ("signature", proof.Signature));
+        if (kind == "replayed") Assert.Equal("OK", (string?)(await Post())["result"]);
+        Assert.Equal("3", (string?)(await Post())["error_code"]);
     }
 
     private static Task<JsonObject> OrvixLogin(ServerFixture f, string publisherId, params (string, string)[] more)

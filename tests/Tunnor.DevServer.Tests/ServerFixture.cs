@@ -13,8 +13,12 @@ public sealed class ServerFixture : IAsyncDisposable
     public static readonly Tunnor.Common.Signing.OrvixSigner Signer = new("k1", Key);
 
     /// <summary>A publisher login proof for a publisher player id.</summary>
-    public static Tunnor.Common.Signing.OrvixProof LoginProof(string publisherId) =>
-        Signer.Sign(Tunnor.Common.Signing.OrvixProofKind.LOGIN, new KeyValuePair<string, object?>[] { new("player_id", publisherId), new("vendor", "orvix") });
+    public static Tunnor.Common.Signing.OrvixProof LoginProof(string publisherId, DateTimeOffset? issued = null, string? nonce = null) =>
+        Signer.Sign(Tunnor.Common.Signing.OrvixProofKind.LOGIN, new KeyValuePair<string, object?>[]
+        {
+            new("player_id", publisherId), new("vendor", "orvix"), new("issued_at", (issued ?? DateTimeOffset.UtcNow).ToUnixTimeMilliseconds()),
+            new("nonce", nonce ?? Guid.NewGuid().ToString("N")),
+        });
 
     public DevServerHost Host { get; }
     public HttpClient Http { get; } = new();

@@ -128,8 +128,12 @@ public static class LoginScripts
     {
         var verifier = server.PublisherVerifier;
         if (verifier == null) return null;
-        return verifier.TryVerifyLogin(ScriptReply.Field(form, "kid"), ScriptReply.Field(form, "payload"), ScriptReply.Field(form, "signature"),
-            out var playerId, out _) ? playerId : null;
+        string? kid = ScriptReply.Field(form, "kid"), payload = ScriptReply.Field(form, "payload"), signature = ScriptReply.Field(form, "signature");
+        if (!verifier.TryVerifyLogin(kid, payload, signature, out var playerId, out _)) return null;
+        // A proof is good once and only while fresh: a replayed or stale one is refused.
+        if (!verifier.TryVerify(kid, payload, signature, Tunnor.Common.Signing.OrvixProofKind.LOGIN, out var fields) ||
+            !server.LoginProofs.Accept(fields, server.UnixTime)) return null;
+        return playerId;
     }
     private static async Task DeveloperLogin(HttpContext ctx, DevServerContext server)
     {

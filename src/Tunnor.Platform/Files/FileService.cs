@@ -15,6 +15,51 @@ public sealed class FileService
     {
         Paths = paths;
         _dispatcher = dispatcher;
+        // A write cut short by a kill leaves its temporary file behind; the next start removes it.
+        RemoveStrayTemporaryFiles(paths.PersistentData);
+        RemoveStrayTemporaryFiles(paths.Cache);
+    }
+
+    /// <summary>
+    /// Deletes, below the folder, the temporary files a replacing write makes ("name." + 8 hex digits + ".tmp")
+    /// that a kill left behind; the files they were to replace are untouched. Returns how many were removed.
+    /// </summary>
+    public static int RemoveStrayTemporaryFiles(string folder)
+    {
+        if (string.IsNullOrEmpty(folder) || !Directory.Exists(folder)) return 0;
+        int removed = 0;
+        try
+        {
+            foreach (var file in Directory.EnumerateFiles(folder, "*.tmp", SearchOption.AllDirectories))
+            {
+                if (!IsReplacingTemporary(Path.GetFileName(file))) continue;
+                try
+                {
+                    File.Delete(file);
+                    removed++;
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    // Still in use or not ours to delete: left for a later start.
+                }
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // An unreadable folder is skipped.
+        }
+        return removed;
+    }
+
+    private static bool IsReplacingTemporary(string name)
+    {
+        // "<file>.<8 hex>.tmp"
+        if (name.Length < 14 || !name.EndsWith(".tmp", StringComparison.Ordinal)) return false;
+        int dot = name.Length - 13;
+        if (name[dot] != '.') return false;
+        for (int i = dot + 1; i < dot + 9; i++)
+            if (!Uri.IsHexDigit(name[i]) || char.IsUpper(name[i])) return false;
+        return true;
     }
 
     public FilePaths Paths { get; }

@@ -41,6 +41,14 @@ public abstract class DataManagerTest : ServerChannelTest
         dm = new DataManager(core) { userAgreementManager = UserAgreementManager.instance };
     }
 
+    /// <summary>A fresh publisher login proof for the publisher player id, made at the test's clock.</summary>
+    protected Tunnor.Common.Signing.OrvixProof loginProof(string publisherId) =>
+        signer.Sign(Tunnor.Common.Signing.OrvixProofKind.LOGIN, new KeyValuePair<string, object?>[]
+        {
+            new("player_id", publisherId), new("vendor", "orvix"), new("issued_at", new DateTimeOffset(now).ToUnixTimeMilliseconds()),
+            new("nonce", Guid.NewGuid().ToString("N")),
+        });
+
     /// <summary>Logs in as a guest through the data manager and waits for the completed login.</summary>
     protected int guestLogin(string publisherId = "publisher-player-1")
     {

@@ -149,7 +149,7 @@ public class LoginCycleTests : DataManagerTest
         m.login();
         Assert.Equal(1, _store.doLogins);
         Assert.Empty(server.Requests.ForPath("/miner/mobile_index.php"));
-        var key = signer.Sign(Tunnor.Common.Signing.OrvixProofKind.LOGIN, new KeyValuePair<string, object?>[] { new("player_id", "pub-acc-1") });
+        var key = loginProof("pub-acc-1");
         _store.info = new LoginInfo { LoginState = LoginInfo.LOGGED_IN, PlayerID = "pub-acc-1", Verification = new VerificationInfo { KID = key.KeyId, Payload = key.Payload, Signature = key.Signature } };
         m.setLoginPrefPlayerId("");
         _store.onLogged.Dispatch();

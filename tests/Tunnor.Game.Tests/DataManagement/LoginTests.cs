@@ -12,7 +12,7 @@ public class LoginTests : DataManagerTest
 {
     private VerificationInfo proof(string publisherId)
     {
-        var p = signer.Sign(OrvixProofKind.LOGIN, new KeyValuePair<string, object?>[] { new("player_id", publisherId), new("vendor", "orvix") });
+        var p = loginProof(publisherId);
         return new VerificationInfo { KID = p.KeyId, Payload = p.Payload, Signature = p.Signature };
     }
 

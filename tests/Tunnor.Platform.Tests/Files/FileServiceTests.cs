@@ -29,6 +29,39 @@ public class FileServiceTests
     }
 
     [Fact]
+    public void AStrayTemporaryFileOfAKilledWriteIsRemovedAtTheNextStart()
+    {
+        string root = Path.Combine(Path.GetTempPath(), "tunnor-stray-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            string data;
+            using (var first = HeadlessHost.Create(root: root))
+            {
+                data = first.Files.Paths.PersistentData;
+                first.Files.WriteAllText(Path.Combine(data, "save.json"), "{\"v\":1}");
+            }
+            // What a kill between writing and replacing leaves, next to files that are not ours to remove.
+            string stray = Path.Combine(data, "save.json.0a1b2c3d.tmp");
+            string deepStray = Path.Combine(data, "sub", "t.bin.ffffffff.tmp");
+            Directory.CreateDirectory(Path.GetDirectoryName(deepStray)!);
+            File.WriteAllText(stray, "{\"v\":");
+            File.WriteAllText(deepStray, "x");
+            string[] kept = { Path.Combine(data, "notes.tmp"), Path.Combine(data, "save.json.0A1B2C3D.tmp"), Path.Combine(data, "a.xyz12345.tmp") };
+            foreach (var k in kept) File.WriteAllText(k, "sentinel");
+
+            using var second = HeadlessHost.Create(root: root);
+            Assert.False(File.Exists(stray));
+            Assert.False(File.Exists(deepStray));
+            Assert.All(kept, k => Assert.Equal("sentinel", File.ReadAllText(k)));
+            Assert.Equal("{\"v\":1}", second.Files.ReadAllText(Path.Combine(data, "save.json")));
+        }
+        finally
+        {
+            if (Directory.Exists(root)) Directory.Delete(root, true);
+        }
+    }
+
+    [Fact]
     public void AsyncReadOfAMissingFileReportsAnError()
     {
         using var host = HeadlessHost.Create();

@@ -37,6 +37,21 @@ public class GuiRootTests
         return (f, kit, gui);
     }
 
+    [Theory]
+    [InlineData(true, "btn", null)]
+    [InlineData(false, null, "no texture registry is given to the prototype factory for \"btn\"")]
+    public void TextureReferencesResolveOnlyThroughTheFactorysRegistryNeverAStageMadeElsewhere(bool given, string? expected, string? report)
+    {
+        using var f = new SceneFixture();
+        f.Tex("btn", 100, 40);
+        var kit = new GuiTestKit();
+        if (given) kit.Factory.Textures = f.Stage.Textures;
+        kit.Factory.createPrototypes("""<skins><textureSkin id="probe" texture="@btn"/></skins>""");
+        var skin = (GuiTextureSkin)kit.Skins.getSkin("probe")!;
+        Assert.Equal(expected, skin.texture?.Id);
+        Assert.Equal(report, kit.Errors.SingleOrDefault());
+    }
+
     [Fact]
     public void TextureSkinsDrawWhereTheLayoutPutsThemAndNineSlicesStretchTheMiddle()
     {

@@ -246,10 +246,7 @@ public sealed class StandInOrvixSdk : IJavaBridge
             case StandInLoginOutcome.Account:
                 _loginState = "LOGGED_IN";
                 _vendor = Settings.AccountVendor;
-                _loginProof = _signer.Sign(OrvixProofKind.LOGIN, new KeyValuePair<string, object?>[]
-                {
-                    new("player_id", Settings.PlayerId), new("vendor", _vendor), new("issued_at", NowMs()),
-                });
+                _loginProof = SignLogin();
                 _loginStateAfterLogin = "LOGGED_IN";
                 break;
             case StandInLoginOutcome.Guest:
@@ -300,8 +297,17 @@ public sealed class StandInOrvixSdk : IJavaBridge
     private static JavaObject LoginStateValue(string name) =>
         StandInJavaObject.EnumValue(PACKAGE + ".login.LoginState", name, Array.IndexOf(LoginStateNames, name));
 
+    /// <summary>A login proof made now: the server accepts each proof once, while it is fresh.</summary>
+    private OrvixProof SignLogin() => _signer.Sign(OrvixProofKind.LOGIN, new KeyValuePair<string, object?>[]
+    {
+        new("player_id", Settings.PlayerId), new("vendor", _vendor), new("issued_at", NowMs()),
+        new("nonce", Guid.NewGuid().ToString("N")),
+    });
+
     private JavaObject MakeLoginInfo()
     {
+        // Every read of the login info carries a fresh proof, so a retried login is not a replay.
+        if (_loginProof is not null) _loginProof = SignLogin();
         var info = new StandInJavaObject(PACKAGE + ".login.LoginInfo")
             .Returns("getPlayerID", _loginState == "LOGGED_OUT" ? null : Settings.PlayerId)
             .Returns("getVerification", _loginProof is null ? null : Verification(_loginProof))
