@@ -73,7 +73,7 @@ public class AssetManager
     private static CDNCache? _cdnCache;
 
     /// <summary>Makes the background preloader on first request (the preloader's own class fills it).</summary>
-    public static Func<Core?, object?, IAssetsPreloader?> preloaderFactory = static (_, _) => null;
+    public static Func<Core?, object?, IAssetsPreloader?> preloaderFactory = AssetsPreloader.create;
 
     private Dictionary<string, IAsset>? _assets = new(StringComparer.Ordinal);
     private List<IAsset>? _loadingQueue = new();
