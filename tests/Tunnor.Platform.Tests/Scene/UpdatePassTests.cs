@@ -1,6 +1,7 @@
 using Tunnor.Platform.Headless;
 using Tunnor.Platform.Particles;
 using Tunnor.Platform.Scene;
+using Tunnor.Platform.Skeletal;
 using Tunnor.Platform.TileMaps;
 using Tunnor.Platform.Video;
 
@@ -36,6 +37,16 @@ public class UpdatePassTests
                 node.AddComponent(p);
                 return (p, () => p.particleCount);
             }
+            case "skeleton":
+            {
+                var sk = node.AddComponent(new SkeletonComponent());
+                sk.setup("p.png\nsize: 4,4\nformat: RGBA8888\nfilter: Linear,Linear\nrepeat: none\n", f.Tex("p", 4, 4), "go");
+                sk.addSkeleton("one", """
+                    { "skeleton": {}, "bones": [ { "name": "root" } ],
+                      "animations": { "go": { "bones": { "root": { "rotate": [ { "time": 0, "angle": 0 }, { "time": 10, "angle": 90 } ] } } } } }
+                    """);
+                return (sk, () => (int)Math.Round((sk.State?.Current?.Time ?? 0) * 10));
+            }
             case "video player":
             {
                 var v = node.AddComponent(new VideoPlayer { Url = "/nonexistent/clip.mp4" });
@@ -55,7 +66,7 @@ public class UpdatePassTests
     public static TheoryData<string, string> Kinds()
     {
         var data = new TheoryData<string, string>();
-        foreach (var kind in new[] { "frame animation", "tile map", "particle system", "video player", "own component" })
+        foreach (var kind in new[] { "frame animation", "tile map", "particle system", "skeleton", "video player", "own component" })
         foreach (var how in new[] { "node", "ancestor", "component" })
             data.Add(kind, how);
         return data;
