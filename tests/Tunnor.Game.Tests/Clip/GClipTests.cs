@@ -192,4 +192,14 @@ public class GClipTests : ClipTest
             GClipConfig.useExactTime = true;
         }
     }
+
+    [Theory]
+    [InlineData("GClip", typeof(GClip))]
+    [InlineData("AddonGClip", typeof(AddonGClip))]
+    [InlineData("GUISpineSkinScalable", typeof(Tunnor.Game.Utils.Components.GUISpineSkinScalable))]
+    public void the_clip_classes_are_named_in_prototypes(string name, Type type)
+    {
+        Tunnor.Game.Assets.AssetPrototypes.register();
+        Assert.Equal(type, Tunnor.Platform.Prototypes.PrototypeRegistry.Default.Resolve(name));
+    }
 }
