@@ -48,6 +48,13 @@ public class SpineManager : AbstractGameObject
 
     public static BaseSpine? getUndefinedSpine() => _undefinedSpine;
 
+    /// <summary>Puts in placeholders of a test's own.</summary>
+    internal static void setPlaceholdersForTests(BaseSpine loading, BaseSpine undefinedSpine)
+    {
+        _loadingSpine = loading;
+        _undefinedSpine = undefinedSpine;
+    }
+
     /// <summary>Forgets the placeholders (tests).</summary>
     public static void resetForTests()
     {
