@@ -37,12 +37,15 @@ public class SpineManager : AbstractGameObject
     private BaseSpine placeholder(string id, string atlas, string image, string json)
     {
         var spine = new BaseSpine(null);
-        spine.setupEmbedded(id, text(atlas), _embedded.getResource(image), text(json));
+        spine.setupEmbedded(id, text(atlas), has(image) ? _embedded.getResource(image) : null, text(json));
         spine.setLoop(true);
         return spine;
     }
 
-    private string? text(string id) => _embedded.getResource(id) == null ? null : _embedded.getAsString(id);
+    private string? text(string id) => has(id) ? _embedded.getAsString(id) : null;
+
+    // asks without the registry's error report for a missing id (a missing packaged animation is skipped)
+    private bool has(string id) => _embedded is EmbeddedData data ? data.hasResource(id) : _embedded.getResource(id) != null;
 
     public static BaseSpine? getLoadingSpine() => _loadingSpine;
 
@@ -69,7 +72,7 @@ public class SpineManager : AbstractGameObject
         var registry = AssetTextures.registry();
         foreach (var name in TutorialResourceId.EMBEDDED_SPINES)
         {
-            if (_embedded.getResource(name + ".atlas") == null || _embedded.getResource(name + ".json") == null) continue;
+            if (!has(name + ".atlas") || !has(name + ".json") || !has(name + ".png")) continue;
             var loader = SPINELoader.getInstance(name, name);
             var texture = registry?.Get(name);
             if (texture != null) TunnorError.info("SpineManager.loadEmbeddedNpcs() texture already exists: " + name);
