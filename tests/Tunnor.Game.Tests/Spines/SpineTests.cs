@@ -75,6 +75,26 @@ public sealed class SpineTests : AssetTest
     }
 
     [Fact]
+    public void A_picture_that_cannot_be_decoded_fails_and_a_malformed_skeleton_builds_no_clip()
+    {
+        put("mobile/graphics/npc/a.png", "not a picture");
+        var broken = SPINELoader.getInstance("broken_png", "mobile/graphics/npc/a");
+        broken.load();
+        run(() => !broken.isLoading());
+        Assert.True(broken.isFailed());
+
+        put("mobile/graphics/npc/d.json", "{\"bones\": 12}");
+        var m = new SpineManager();
+        m.batchAddSpine("npc_d", "npc/d");
+        m.batchLoad();
+        run(() => m.isSpineLoaded("npc_d") || m.isSpineFailed("npc_d"));
+        var spine = m.getSpineInstance("npc_d", l => new AutoCreationSpine(l))!;
+        Assert.Null(spine.getClip());
+        Assert.Contains(collector.warnings, w => w.name == "BaseSpine.build");
+        m.dispose();
+    }
+
+    [Fact]
     public void A_batch_loads_the_added_ids_and_signals_once_all_have_finished()
     {
         var m = new SpineManager();
