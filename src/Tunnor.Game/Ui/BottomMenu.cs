@@ -103,10 +103,8 @@ public partial class BottomMenu : GuiRoot, IBottomMenu
         view.controller = this;
         AddView(view);
         if (_core?.hasNotch() == true) view.setState("notch");
+        // Aligned to the viewport's left edge once: the bar, the city list and its window are children of the view and move with it.
         view.anchorX = left;
-        if (find("bottomMenu") is { } bar) bar.anchorX += left;
-        if (find("cityList") is { } list) list.anchorX -= left;
-        if (find("mask_wrapper") is { } mask) mask.preferredWidth -= left;
         float scale = 1 + (width - TopMenu.DESIGN_WIDTH) / TopMenu.DESIGN_WIDTH;
         foreach (var id in new[] { "bottom_btn_basic", "bottom_btn_basic_pressed" })
             if (view.skinRegistry.getSkin(id) is Tunnor.Platform.Gui.Skins.GuiTextureSkin skin) skin.scaleX = scale;

@@ -50,7 +50,7 @@ public static class HudScene
         TopMenu.prototypeText = read;
         BottomMenu.prototypeText = read;
 
-        ServerTime.timeStamp = stage.Host.Clock.UnixSeconds();
+        ServerTime.setTimestamp(stage.Host.Clock.UnixSeconds());
         var core = new SceneCore(stage);
         core._inventoryManager = new InventoryManager(new HudSampleDefinitions(), new HudSampleDataManager(), sampleProfile());
         var services = new HudSampleServices();
