@@ -65,8 +65,12 @@ public partial class Core
     public virtual bool checkClientVersion()
     {
         if (SystemUtils.instance.isFakeLoginUsed() || Session.tester) return true;
-        string? remote = _loadersManager?.getConfigMobileLoader()?.getMobileVersion();
-        string local = Config.VERSION_NUMBER;
+        return checkClientVersion(Config.VERSION_NUMBER, _loadersManager?.getConfigMobileLoader()?.getMobileVersion());
+    }
+
+    /// <summary>The version check of a client version against the server's; a failed check has shown its error view.</summary>
+    public virtual bool checkClientVersion(string? local, string? remote)
+    {
         var parsedRemote = string.IsNullOrEmpty(remote) ? null : remote.Split('.');
         var parsedLocal = string.IsNullOrEmpty(local) ? null : local.Split('.');
         if (parsedRemote == null)
@@ -313,13 +317,16 @@ public partial class Core
         DataManager? dataManager, ITutorialsLoader? tutorials, IGameManagers? gameManagers)
     {
         var result = new TutorialScreenStruct { screenId = ScreenType.CAMP_UPPER, mineId = 0 };
-        if (isTutorialFinished())
+        int tutorialId = dataManager?.getTutorialId() ?? 0;
+        int endQuest = tutorials?.getEndQuest(tutorialId) ?? 0;
+        bool finished = questManager != null && endQuest > 0 ? questManager.isQuestFinished(endQuest) : isTutorialFinished();
+        if (finished)
         {
             // The tiered offers come with the offers; until then the camp stays the first screen.
             return result;
         }
         if (questManager == null || tutorials == null || dataManager == null) return result;
-        foreach (var step in tutorials.getSteps(dataManager.getTutorialId()))
+        foreach (var step in tutorials.getSteps(tutorialId))
         {
             if (!stepApplies(step, questManager, quests)) continue;
             foreach (var action in step.actions)
@@ -357,10 +364,11 @@ public partial class Core
             (_soundManager as SoundManager)?.setRegion(dataManager?.getLastRegion() ?? 0, false);
         }
         gameInitTrace.Add("firstScreen " + first.screenId + (first.mineId != 0 ? " " + first.mineId : ""));
-        showScreen(first.screenId, screenData, true, false, true);
+        // Subscribed before the screen is asked for: a screen whose files are at hand is shown at once.
         var screen = _screenManager?.getScreen(first.screenId);
         if (screen != null) screen.onShowEnd.addOnce(onShowEnd);
-        else onShowEnd();
+        showScreen(first.screenId, screenData, true, false, true);
+        if (screen == null) onShowEnd();
     }
 
     /// <summary>The first screen is visible: the intro video when the tutorial asks for it, then the delayed checks.</summary>
@@ -375,6 +383,7 @@ public partial class Core
             if (_screenManager is ScreenManager sm) sm.hideScreenDuringVideo(sm.getActiveScreenComponent());
         }
         restarting = false;
+        gameInitTrace.Add("onShowEnd");
         double f = SystemUtils.instance.isWeakDevice() ? 2 : 1;
         delay(8 * f, checkDirectMessages);
         delay(6 * f, checkNewsPopup);
