@@ -14,6 +14,7 @@ public static class DesktopScenes
     {
         var registry = new SceneRegistry { DefaultScene = DemoScene.Name };
         registry.Register(DemoScene.Name, "platform demo: sprites, tints, blending, text, tweens", DemoScene.Build);
+        registry.Register(SkeletalScene.Name, "skeletal animation: a sample skeleton idle, waving, mirrored and in a GUI skin", SkeletalScene.Build);
         registry.Register(GuiDemoScene.Name, "GUI demo: a popup built from XML prototypes, skins, states, handlers and a text field", GuiDemoScene.Build);
         registry.AddProviders(new[] { typeof(Tunnor.Game.GameInfo).Assembly, typeof(DesktopScenes).Assembly });
         return registry;

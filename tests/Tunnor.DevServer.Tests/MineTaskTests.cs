@@ -58,6 +58,11 @@ public class MineTaskTests
         // Cell (1, 2) of floor key 7101: area 1 rolls 12 coins with coefficient 0.5; at level 3 that is 12 + 18.
         Assert.Equal("1:30", string.Join(" ", gen["materials"]!["item"]!.AsArray().Select(e => (int)e!["def_id"]! + ":" + (int)e["amount"]!)));
         Assert.Equal(40, (int)gen["stamina"]!);
+
+        // The layouts go out over the CDN; the floor states the server keeps do not.
+        var layout = JsonNode.Parse(await f.Http.GetStringAsync(new Uri(f.Host.CdnAddress, "json/floors/floors_1.json?ver=0")))!;
+        Assert.Equal(new[] { 1, 2 }, layout["floor"]!.AsArray().Select(e => (int)e!["def_id"]!));
+        Assert.Equal(System.Net.HttpStatusCode.NotFound, (await f.Http.GetAsync(new Uri(f.Host.CdnAddress, "server/mines/mine_1_floor_1.json"))).StatusCode);
     }
 
     [Fact]
@@ -89,10 +94,12 @@ public class MineTaskTests
             + Task("use_teleport", "<row>3</row>\n<column>2</column>\n<cur_row>2</cur_row>\n<cur_column>2</cur_column>\n<target_row>5</target_row>\n<target_column>7</target_column>\n")
             + Task("use_teleport", "<row>3</row>\n<column>2</column>\n<cur_row>2</cur_row>\n<cur_column>2</cur_column>\n<target_row>0</target_row>\n<target_column>0</target_column>\n")
             + Task("get_floor_data", "<location_id>2</location_id>\n<level_order_id>1</level_order_id>\n")
-            + Task("get_floor_data", "<location_id>2</location_id>\n<level_order_id>2</level_order_id>\n"));
+            + Task("get_floor_data", "<location_id>2</location_id>\n<level_order_id>2</level_order_id>\n")
+            + Task("get_floor_data", "<location_id>2</location_id>\n<level_order_id>3</level_order_id>\n"));
         Assert.Equal(new[] { "OK", "OK", "OK", "ERROR", "OK", "OK", "ERROR" }, Enumerable.Range(0, 7).Select(i => (string?)reply["task_" + i]!["result"]));
         var drag = reply["task_7"]!["drags"]![0]!;
         Assert.Equal((6, 2, 4), ((int)drag["column"]!, (int)drag["row"]!, (int)drag["state"]!));
         Assert.Equal((7, 5), ((int)reply["task_8"]!["cur_column"]!, (int)reply["task_8"]!["cur_row"]!));
+        Assert.Equal(("OK", 1), ((string?)reply["task_9"]!["result"], (int)reply["task_9"]!["error"]!));   // never entered
     }
 }

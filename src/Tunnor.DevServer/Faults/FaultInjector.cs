@@ -53,7 +53,19 @@ public sealed class FaultInjector
         {
             _pending.Clear();
             _replays.Clear();
+            _random = null;
         }
+    }
+
+    private (double Rate, Random Random, IReadOnlyList<Fault> Faults)? _random;
+
+    /// <summary>
+    /// From now on, each request on a matching path that has no queued fault is spoiled with the given chance by one
+    /// of the faults, picked evenly by a seeded random source (so a run can be repeated). A rate of 0 stops it.
+    /// </summary>
+    public void SpoilRandomly(double rate, int seed, IReadOnlyList<Fault> faults)
+    {
+        lock (_lock) _random = rate <= 0 || faults.Count == 0 ? null : (rate, new Random(seed), faults.ToArray());
     }
 
     internal Fault? Take(string path)
@@ -61,12 +73,22 @@ public sealed class FaultInjector
         lock (_lock)
         {
             int i = _pending.FindIndex(f => f.Matches(path));
-            if (i < 0) return null;
+            if (i < 0) return TakeRandom(path);
             var f = _pending[i];
             _pending.RemoveAt(i);
             _applied++;
             return f;
         }
+    }
+
+    private Fault? TakeRandom(string path)
+    {
+        if (_random is not { } r) return null;
+        var candidates = r.Faults.Where(f => f.Matches(path)).ToArray();
+        if (candidates.Length == 0) return null;
+        if (r.Random.NextDouble() >= r.Rate) return null;
+        _applied++;
+        return candidates[r.Random.Next(candidates.Length)];
     }
 
     /// <summary>Middleware: spoils the answer when a fault waits for this path, else runs the endpoint.</summary>

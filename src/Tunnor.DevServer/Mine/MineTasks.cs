@@ -52,8 +52,10 @@ public static class MineTasks
         {
             var mine = of(p);
             int location = Int(task, "location_id"), floor = Int(task, "level_order_id");
-            if (location != mine.Mine || State(floors, mine, floor) == null) { Refuse(answer, "unknown floor"); return; }
-            Copy(State(floors, mine, floor)!, answer);
+            if (location != mine.Mine || floors.startState(location, floor) == null) { Refuse(answer, "unknown floor"); return; }
+            // A floor the player never entered has no state yet.
+            if (!mine.Floors.TryGetValue((location, floor), out var state)) { answer["error"] = 1; return; }
+            Copy(state, answer);
             answer["action"] = "get_floor_data";
         };
         void onFloor(string action, Func<PlayerMine, JsonObject, XmlElement, bool> apply, string refusal) =>

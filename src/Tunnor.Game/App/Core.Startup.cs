@@ -217,6 +217,8 @@ public partial class Core
             TunnorError.error("Core.initializeLoginScreen", "Embbeded tutorial assets load failed " + error);
             return;
         }
+        _spineManager ??= new Tunnor.Game.Game.Managers.Spines.SpineManager(embededAssets);
+        _spineManager.loadEmbeddedNpcs();
         initializeLoginScreen();
     }
 

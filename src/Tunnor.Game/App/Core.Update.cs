@@ -148,6 +148,8 @@ public partial class Core
         if (_gameManagers != null) { disposeTrace.Add("gameManagers"); _gameManagers.dispose(); _gameManagers = null; }
         if (_screenManager != null) { disposeTrace.Add("screenManager"); _screenManager.onDispose(); _screenManager = null; }
         if (_popupManager != null) { disposeTrace.Add("popupManager"); _popupManager.onDispose(); _popupManager = null; }
+        _spineManager?.dispose();
+        _spineManager = null;
         if (_loginManager != null) { disposeTrace.Add("loginManager"); _loginManager.dispose(); }
         onPreloaderCreated?.RemoveAll();
         onPreloaderCreated = null;

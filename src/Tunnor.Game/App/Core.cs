@@ -117,6 +117,7 @@ public partial class Core : AbstractGameObject, IVideoCore
 
     // Managers of the game initialisation (filled by its stages).
     internal ISoundManager? _soundManager;
+    private Tunnor.Game.Game.Managers.Spines.SpineManager? _spineManager;
     internal IStoriesManager? _storiesManager;
     internal IInventoryManager? _inventoryManager;
     internal IScreenManager? _screenManager;
@@ -184,6 +185,9 @@ public partial class Core : AbstractGameObject, IVideoCore
     public virtual ILoginManager? getLoginManager() => _loginManager;
     public virtual IPaymentManager? getPaymentManager() => _paymentManager;
     public virtual ISoundManager? getSoundManager() => _soundManager;
+
+    /// <summary>The registry of skeletal animations, made when the packaged tutorial files are in.</summary>
+    public virtual Tunnor.Game.Game.Managers.Spines.SpineManager? getSpineManager() => _spineManager;
     public virtual IDataManager? getDataManager() => _dataManager;
     public virtual IDownloadManager? getDownloadManager() => _downloadManager;
     public virtual IVideoManager? getVideoManager() => _videoManager;

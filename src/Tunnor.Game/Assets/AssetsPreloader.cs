@@ -140,8 +140,8 @@ public class AssetsPreloader : AbstractGameObject, IAssetsPreloader
             if (has(floor, "backgrounds", "background"))
                 foreach (var bg in entries(floor["backgrounds"], "background"))
                 {
-                    int id = ReflectUtil.stringToInt(GameHelper.getStringFromJSON(bg ?? throw new InvalidOperationException("empty background"), "id")
-                        ?? (bg["id"]?.ToString() ?? "0"));
+                    int id = ReflectUtil.stringToIntDef(GameHelper.getStringFromJSON(bg ?? throw new InvalidOperationException("empty background"), "id")
+                        ?? (bg["id"]?.ToString() ?? "0"), 0);
                     add(sounds, t.backgroundSound(id));
                     add(images, t.backgroundImage(id));
                 }
@@ -178,14 +178,14 @@ public class AssetsPreloader : AbstractGameObject, IAssetsPreloader
                     foreach (var pair in subtypes.Split(','))
                     {
                         var parts = pair.Split(':');
-                        if (parts.Length >= 2) add(images, t.subtypeImage(ReflectUtil.stringToInt(parts[1])));
+                        if (parts.Length >= 2) add(images, t.subtypeImage(ReflectUtil.stringToIntDef(parts[1], 0)));
                     }
                 step = 7;
                 if (GameHelper.getStringFromJSON(mobile, "spawning_draggables") is { } draggables)
-                    foreach (var d in draggables.Split(',')) add(images, t.draggableImage(ReflectUtil.stringToInt(d)));
+                    foreach (var d in draggables.Split(',')) add(images, t.draggableImage(ReflectUtil.stringToIntDef(d, 0)));
                 step = 8;
                 if (GameHelper.getStringFromJSON(mobile, "spawning_tokens") is { } tokens)
-                    foreach (var k in tokens.Split(',')) add(images, t.tokenImage(ReflectUtil.stringToInt(k)));
+                    foreach (var k in tokens.Split(',')) add(images, t.tokenImage(ReflectUtil.stringToIntDef(k, 0)));
             }
         }
         catch (Exception e) when (e is InvalidOperationException or NullReferenceException or FormatException or ArgumentException)

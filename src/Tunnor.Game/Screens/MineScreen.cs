@@ -4,4 +4,7 @@ namespace Tunnor.Game.Screens;
 public class MineScreen : TitledScreen
 {
     public override string title => "Mine";
+
+    /// <summary>Drops the hero's queued digs (none while the mine view is not built).</summary>
+    public virtual void clearDiggingQueue() { }
 }

@@ -2,11 +2,14 @@ using System.Globalization;
 using Tunnor.Game.App;
 using Tunnor.Game.Client.Utils.ErrorLog;
 using Tunnor.Game.Enums;
+using Tunnor.Game.Proto;
 using Tunnor.Game.Screens.Popup;
 using Tunnor.Game.Screens.Popup.Quest;
 using Tunnor.Game.Screens.Popup.Story;
 using Tunnor.Game.Screens.Production;
 using Tunnor.Game.Shell.Stage;
+using Tunnor.Game.Ui;
+using Tunnor.Platform.Gui;
 using Tunnor.Game.Utils;
 using Tunnor.Platform.Callbacks;
 using Tunnor.Platform.Prototypes;
@@ -95,6 +98,12 @@ public class ScreenManager : Component, IScreenManager, IPrototypable
     /// <summary>The asset byte counters (downloaded, cached) of the asset layer; zero until it reports them.</summary>
     public static Func<(int downloaded, int cached)> assetByteCounters { get; set; } = static () => (0, 0);
 
+    /// <summary>The top menu (given by the owner once the menus exist).</summary>
+    public ITopMenu? topMenu { get; set; }
+
+    /// <summary>The bottom menu (given by the owner once the menus exist).</summary>
+    public IBottomMenu? bottomMenu { get; set; }
+
     /// <summary>The tutorial and the facts its screen triggers test; none while no tutorial exists.</summary>
     public IScreenTutorial? tutorial { get; set; }
 
@@ -110,6 +119,7 @@ public class ScreenManager : Component, IScreenManager, IPrototypable
 
     public virtual void setup(Core? core)
     {
+        GPrototypeHelper.install();
         _core = core;
         _screens = new();
         _screenStack = new();
@@ -120,7 +130,14 @@ public class ScreenManager : Component, IScreenManager, IPrototypable
         var camp = getScreen(ScreenType.CAMP_UPPER);
         if (camp != null)
             foreach (var id in CAMP_UPPER_SLAVES) camp.addSlaveScreen(id);
+        _levels = core?.getInventoryManager() as Tunnor.Game.Inventory.InventoryManager;
+        _levels?.onNewLevelFinish.Add(newLevel_handler);
     }
+
+    private Tunnor.Game.Inventory.InventoryManager? _levels;
+
+    /// <summary>Whether a quest is a technical one (its end opens no popup); none while the quest model does not say.</summary>
+    public Func<int, bool>? isTechQuest { get; set; }
 
     public virtual void onGameManagersInitialized() { }
 
@@ -345,6 +362,14 @@ public class ScreenManager : Component, IScreenManager, IPrototypable
         }
         TunnorError.info("[ScreenLoading] " + id + " " + stats);
         if (_core != null) _core.isChangingScreen = false;
+        bottomMenu?.setHiddenFromLoadingPopup(false);
+        if (topMenu != null)
+        {
+            topMenu.refreshEventPassBtn();
+            topMenu.refreshTeamButton();
+            topMenu.refreshCraftingEventButton();
+            topMenu.refreshCookingEventButton();
+        }
         if (tutorial?.activeTutorial != null) getActiveScreenComponent()?.checkTriggers();
     }
 
@@ -357,21 +382,39 @@ public class ScreenManager : Component, IScreenManager, IPrototypable
 
     // ---- popups after game events
 
-    public virtual void questFinished_handler(int questId, bool isTechQuest = false)
+    public virtual void questFinished_handler(int questId)
     {
         var popups = _core?.getPopupManager();
+        var loaders = _core?.getLoadersManager();
+        if (_core?.getLoginManager()?.hasGuestLogin() == true && loaders?.getPanteonLoader() is { } panteons)
+        {
+            foreach (int p in panteons.getKeys())
+            {
+                if (panteons.getLastQuest(p) != questId) continue;
+                if ((loaders.getConfigMobileLoader()?.getConnectPopup() ?? 0) >= 2)
+                    popups?.showDialog(typeof(LinkAccountPopup), new Dictionary<string, object?> { ["source"] = "quest", ["quest_id"] = questId });
+                break;
+            }
+        }
         if (popups is PopupManager manager)
             foreach (var p in manager.getDialogsByClass(typeof(QuestPopup)) ?? new List<AbstractPopup>())
                 if (p is QuestPopup q && q.getQuestId() == questId) manager.hideDialog(p);
-        if (isTechQuest) return;
+        if (isTechQuest?.Invoke(questId) == true) return;
         popups?.showDialog(typeof(QuestFinishedPopup), new Dictionary<string, object?> { ["quest_id"] = questId });
     }
 
     public virtual void storyFinished_handler(int storyId) =>
         _core?.getPopupManager()?.showDialog(typeof(StoryFinishedPopup), new Dictionary<string, object?> { ["story_id"] = storyId });
 
-    public virtual void newLevel_handler(object? levels) =>
+    public virtual void newLevel_handler(List<int> levels) =>
         _core?.getPopupManager()?.showDialog(typeof(LevelupPopup), new Dictionary<string, object?> { ["levels"] = levels });
+
+    /// <summary>A guest who completed a purchase is offered to link the account.</summary>
+    public virtual void showConnectPopupPurchase_handler(string confirmedIds)
+    {
+        if ((_core?.getLoadersManager()?.getConfigMobileLoader()?.getConnectPopup() ?? 0) >= 2)
+            _core?.getPopupManager()?.showDialog(typeof(LinkAccountPopup), new Dictionary<string, object?> { ["source"] = "payment", ["quest_id"] = 0 });
+    }
 
     // ---- switch inside one main screen
 
@@ -424,6 +467,7 @@ public class ScreenManager : Component, IScreenManager, IPrototypable
     {
         if (args is not object?[] { Length: 2 } pair || pair[1] is not AbstractScreen target) return;
         _core?.setLoadingTitle(target.screenId);
+        setMenusVisible(false);
         target.show(pair[0], handler_switchWithoutAtlasLoading);
     }
 
@@ -443,10 +487,51 @@ public class ScreenManager : Component, IScreenManager, IPrototypable
         if (screen.showLoading) moveToTop(screen);
         if (_prevScreen != null && _prevScreen.HasNode && !ReferenceEquals(_prevScreen, screen)) _prevScreen.Node.Active = false;
         _core.enableMouse(MouseLock.SCREEN_MANAGER_LOCK);
+        setMenusVisible(true);
+        if (getActiveScreenComponent() is { } active)
+        {
+            if (bottomMenuPlace(active.screenId) is { } place) bottomMenu?.show(place);
+            topMenu?.setTitle(active.getTopTitle());
+        }
         if (screen.HasNode) screen.Node.Active = true;
         screen.unpauseScreen();
         _core.hideSwitchLoading();
         _core.hideIntroLoading();
+    }
+
+    private void setMenusVisible(bool visible)
+    {
+        if (topMenu?.node is { } top) top.Visible = visible;
+        if (bottomMenu?.node is { } bottom) bottom.Visible = visible;
+    }
+
+    /// <summary>The bottom menu's mode for a screen id; null for screens that keep it as it is.</summary>
+    public static string? bottomMenuPlace(string? screenId) => screenId switch
+    {
+        ScreenType.CAMP_LOWER or ScreenType.CAMP_UPPER => "camp",
+        ScreenType.CITY => "city",
+        ScreenType.MAP_SHELVES => "map",
+        ScreenType.MINE => "mine",
+        _ => null,
+    };
+
+    /// <summary>The HUD element a reward picture of that type and id flies to; null for none.</summary>
+    public virtual GuiElement? getDecalTargetElement(string? type, int id, bool allowBottomMenuTargets = true)
+    {
+        GuiElement? top(string name) => topMenu?.topMenuElement?.getChildByName(name, true);
+        GuiElement? icon(string screenId) => allowBottomMenuTargets ? bottomMenu?.getButtonElement(screenId)?.getChildByName("icon") : null;
+        switch (type)
+        {
+            case "system": return id == 1 ? top("topBtnLvl") : id == 2 ? top("topBtnEnergy") : null;
+            case "eventpass_xp": return top("eventPassIcon");
+            case "material": return id == 2 ? top("gemsIcon") : id == 1 ? top("coinsIcon") : icon(ScreenType.STORAGE);
+            case "tablet" or "usable" or "tunnor_skin": return icon(ScreenType.STORAGE);
+            case "token":
+                if (!allowBottomMenuTargets) return null;
+                int quest = _core?.getLoadersManager()?.getTokensLoader()?.getQuestId(id) ?? 0;
+                return icon(quest < 1 ? ScreenType.STORAGE : ScreenType.QUEST);
+            default: return null;
+        }
     }
 
     private static void moveToTop(AbstractScreen screen)
@@ -463,6 +548,8 @@ public class ScreenManager : Component, IScreenManager, IPrototypable
     public override void onDispose()
     {
         base.onDispose();
+        _levels?.onNewLevelFinish.Remove(newLevel_handler);
+        _levels = null;
         onShowScreen?.RemoveAll();
         onShowScreen = null;
         foreach (var s in _screens) s.disposeAssetWraperTexture();

@@ -12,4 +12,7 @@ public interface ISoundAsset : IAsset
     ISoundChannel? play(double? volume = null, int? repeat = null, double? pan = null);
 
     bool isPlayingChannel(ISoundChannel? channel);
+
+    /// <summary>Whether <see cref="play"/> can start a channel now (a delivered file may still be decoding).</summary>
+    bool isPlayable() => isLoaded();
 }

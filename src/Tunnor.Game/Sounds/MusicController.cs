@@ -93,7 +93,7 @@ public class MusicController : AbstractGameObject, IMusicController
         var manager = soundManager();
         var asset = manager?.getMusicAsset(id) ?? manager?.createMusicAsset(id);
         if (asset == null) return;
-        if (asset.isLoaded() && !(asset is Shell.Sounds.ShellSoundAsset { clip: null }))
+        if (asset.isLoaded() && asset.isPlayable())
         {
             onMusicLoaded(asset);
             return;

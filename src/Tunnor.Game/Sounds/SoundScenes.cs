@@ -83,6 +83,22 @@ public sealed class SoundScenes : ISceneProvider
             });
         }
 
+        label(view, "spine object", 880, 500, 0xFFE7A0);
+        Utils.Loaders.Custom.BulkAssetLoader.storage = () => store;
+        var spineSkin = new Assets.Skins.SpineSkin("", null);
+        view.addChild(new GuiElement("spine") { anchorX = 1000, anchorY = 530, preferredWidth = 120, preferredHeight = 120, skin = spineSkin });
+        spineSkin.setAlign(GuiAlign.BOTTOM_CENTER);
+        Assets.Embedded.EmbeddedData.instance.loadAssets((_, _) =>
+        {
+            var spines = new Game.Managers.Spines.SpineManager();
+            spines.batchAddSpine("sample_npc", "npc/sample_npc");
+            var npc = spines.getSpineInstance("sample_npc", l => new Game.Managers.Spines.AutoCreationSpine(l))!;
+            spineSkin.attachSpine(npc);
+            spines.batchLoad();
+            // the skin draws clips that hang on no node of the stage: the scene advances them
+            stage.OnUpdate.Add(ms => (spineSkin.getClip() as Platform.Skeletal.SkeletonComponent)?.FrameUpdate(ms));
+        });
+
         label(view, "camp particle effect", 880, 260, 0xFFE7A0);
         var particles = new ParticlesManager();
         var effect = particles.load(ParticlesManager.PATH_PARTICLES, "camp_sparkles.xml", instance =>

@@ -192,4 +192,45 @@ public class GClipTests : ClipTest
             GClipConfig.useExactTime = true;
         }
     }
+
+    [Theory]
+    [InlineData("GClip", typeof(GClip))]
+    [InlineData("AddonGClip", typeof(AddonGClip))]
+    [InlineData("GUISpineSkinScalable", typeof(Tunnor.Game.Utils.Components.GUISpineSkinScalable))]
+    public void the_clip_classes_are_named_in_prototypes(string name, Type type)
+    {
+        Tunnor.Game.Assets.AssetPrototypes.register();
+        Assert.Equal(type, Tunnor.Platform.Prototypes.PrototypeRegistry.Default.Resolve(name));
+    }
+
+    [Fact]
+    public void releasing_one_clip_id_keeps_the_atlas_regions_that_another_id_draws_with()
+    {
+        var one = clipAt(100, 100, id: "one");
+        clipAt(300, 100, id: "two");
+        frame();
+        one.disposeResources();
+        one.Node.Dispose();
+        Assert.False(ClipStructureParser.getKnownStructures().ContainsKey("one"));
+        var draws = frame();
+        Assert.Equal(2, draws.Count);
+        Assert.All(draws, d => Assert.Equal("fixture.png_box", d.TextureId));
+    }
+
+    [Fact]
+    public void the_matrix_convention_turns_quads_with_the_symbol()
+    {
+        var node = new Tunnor.Platform.Scene.Node("spine") { X = 100, Y = 200 };
+        stage.Root.AddChild(node);
+        var clip = node.AddComponent(new GClip());
+        clip.setup("arm", BOX_ATLAS, boxTexture());
+        clip.addStructureLoaded("arm", ARM_JSON);
+        clip.setActiveStructure("arm", "spin", true, GClipType.SPINE);
+        frame();
+        frame();
+        var arm = frame()[0];
+        Assert.Equal(110, arm.Centre.X, 3);
+        Assert.Equal(175, arm.Centre.Y, 3);
+        Assert.Equal(Math.PI / 2, angle(arm), 3);
+    }
 }

@@ -186,4 +186,16 @@ public class TimelineTests : ClipTest
         t.apply(s, -1, 1.0, null, 1, 1);
         Assert.Null(s.symbols[0]!.attachment);
     }
+
+    [Fact]
+    public void a_wrapped_hide_timeline_whose_repeat_lands_before_its_first_key_stops()
+    {
+        var s = structure();
+        var h = new GHideTimeline(2) { symbolIndex = 0 };
+        h.setFrame(0, 0.5, true);
+        h.setFrame(1, 1.0, false);
+        // 2147483647 wraps to 0 over a last key of 1 s: before the first key again.
+        h.apply(s, 0.7, 0.2, null, 1, 1);
+        Assert.False(s.symbols![0]!.hidden);
+    }
 }

@@ -48,6 +48,27 @@ public sealed class MineFloorTests : MineTest
         Assert.Empty(errors);
     }
 
+    [Fact]
+    public void A_change_of_floor_reads_the_next_floor_into_the_same_loader()
+    {
+        var loader = new MineLoader(host);
+        int ready = 0;
+        loader.load(1, 0, () => ready++, false);
+        Files.runPending();
+        var first = sampleState(1, 1);
+        first["floor_progress"] = JsonNode.Parse("""[{"floor":1,"progress":4}]""");
+        host.pendingAnswer!(first);
+        Assert.Equal((1, 4), (loader.getFloorId(), loader.getProgress()));
+        host.pendingAnswer!(sampleState(1, 2, "change_level"));
+        Assert.Equal((2, 2, 4), (ready, loader.getFloorId(), loader.getProgress()));
+        Assert.Equal(new[] { 1 }, loader.entranceIds);
+        Assert.Equal(2, loader.getTileAt(5, 3)!.npcId);
+        // Loading the same mine again starts from the floor read last.
+        loader.load(1, 0, null, false);
+        Files.runPending();
+        Assert.Equal(2, loader.getMineData().floorId);
+    }
+
     [Theory]
     // x, y: the cell's loot as type:id:amount, worked out from the floor key 7101 and the layout's areas.
     [InlineData(1, 2, "system:1:1 material:1:12")]

@@ -295,4 +295,75 @@ public sealed class ScreenManagerTests : FrameworkTest
     {
         public SceneCoreProbe(Tunnor.Platform.Scene.Stage stage) : base(stage) { }
     }
+
+    private sealed class Menus : Tunnor.Game.Ui.ITopMenu, Tunnor.Game.Ui.IBottomMenu
+    {
+        public readonly List<string> calls = new();
+        public readonly Tunnor.Platform.Gui.GuiElement top = new("top");
+        public readonly Dictionary<string, Tunnor.Platform.Gui.GuiElement> buttons = new();
+        public readonly Tunnor.Platform.Scene.Node topNode = new("topMenu"), bottomNode = new("bottomMenu");
+
+        public Menus()
+        {
+            var bar = new Tunnor.Platform.Gui.GuiElement("bar");
+            top.addChild(bar);
+            foreach (var n in new[] { "topBtnLvl", "topBtnEnergy", "eventPassIcon", "gemsIcon", "coinsIcon" }) bar.addChild(new Tunnor.Platform.Gui.GuiElement(n));
+            foreach (var id in new[] { ScreenType.STORAGE, ScreenType.QUEST })
+            {
+                var b = new Tunnor.Platform.Gui.GuiElement(id);
+                b.addChild(new Tunnor.Platform.Gui.GuiElement("icon"));
+                buttons[id] = b;
+            }
+        }
+
+        Tunnor.Platform.Gui.GuiElement? Tunnor.Game.Ui.ITopMenu.topMenuElement => top;
+        Tunnor.Platform.Scene.Node? Tunnor.Game.Ui.ITopMenu.node => topNode;
+        Tunnor.Platform.Scene.Node? Tunnor.Game.Ui.IBottomMenu.node => bottomNode;
+        public void setTitle(string? title) => calls.Add("title " + title);
+        public void refreshEventPassBtn() => calls.Add("refresh");
+        public void refreshTeamButton() { }
+        public void refreshCraftingEventButton() { }
+        public void refreshCookingEventButton() { }
+        public void show(string place) => calls.Add("show " + place);
+        public Tunnor.Platform.Gui.GuiElement? getButtonElement(string screenId) => buttons.GetValueOrDefault(screenId);
+        public void setHiddenFromLoadingPopup(bool hidden) => calls.Add("hidden " + hidden);
+    }
+
+    [Theory]
+    [InlineData("system", 1, true, "topBtnLvl")]
+    [InlineData("system", 2, true, "topBtnEnergy")]
+    [InlineData("system", 3, true, null)]
+    [InlineData("eventpass_xp", 9, false, "eventPassIcon")]
+    [InlineData("material", 2, false, "gemsIcon")]
+    [InlineData("material", 1, false, "coinsIcon")]
+    [InlineData("material", 5, false, null)]
+    [InlineData("material", 5, true, "bagScreen")]
+    [InlineData("usable", 5, true, "bagScreen")]
+    [InlineData("tablet", 5, false, null)]
+    [InlineData("token", 5, true, "bagScreen")]
+    [InlineData("building", 5, true, null)]
+    [InlineData(null, 5, true, null)]
+    public void Reward_pictures_fly_to_their_hud_element(string? type, int id, bool bottom, string? target)
+    {
+        var menus = new Menus();
+        manager.topMenu = menus;
+        manager.bottomMenu = menus;
+        var e = manager.getDecalTargetElement(type, id, bottom);
+        string? name = e == null ? null : e.name == "icon" ? e.parent!.name : e.name;
+        Assert.Equal(target, name);
+    }
+
+    [Fact]
+    public void Inside_the_camp_the_menus_hide_behind_the_loading_popup_and_come_back_in_the_screens_mode()
+    {
+        var menus = new Menus();
+        manager.topMenu = menus;
+        manager.bottomMenu = menus;
+        startInCamp();
+        menus.calls.Clear();
+        core.showScreen(ScreenType.CAMP_LOWER, data());
+        frames(1);
+        Assert.True(menus.topNode.Visible && menus.bottomNode.Visible);
+        Assert.Equal(new[] { "hidden False", "refresh", "show camp", "title " }, menus.calls);
+    }
 }

@@ -405,6 +405,9 @@ public sealed class WidgetTests : FrameworkTest
         Assert.Equal(typeof(AbstractPopup), registry.Resolve("com_korvanta_tunnor_screens_popup_AbstractPopup"));
         Assert.Equal(typeof(Tunnor.Game.Screens.Popup.Loading.LoadingPopup), registry.Resolve("com_korvanta_tunnor_screens_popup_loading_LoadingPopup"));
         Assert.Equal(typeof(Tunnor.Game.Ui.TunnorText), registry.Resolve("TunnorText"));
+        Assert.Equal(typeof(Tunnor.Game.Assets.Skins.AssetSkin), registry.Resolve("com_korvanta_tunnor_assets_AssetSkin"));
+        Assert.Equal(typeof(Tunnor.Game.Ui.Particles.ParticleFirework), registry.Resolve("ParticleFirework"));
+        Assert.Equal(typeof(Tunnor.Game.Screens.CampUpperScreen), registry.Resolve("com_korvanta_tunnor_screens_CampUpperScreen"));
         Assert.Null(registry.Resolve("WheelOfFortunePopup"));
     }
 

@@ -163,6 +163,22 @@ public sealed class SoundManagerTests : SoundTest
     }
 
     [Fact]
+    public void A_mine_theme_arriving_after_the_player_left_for_the_camp_gives_way_to_a_new_camp_pick()
+    {
+        var m = musicManager(out var c);
+        m.setRegion(1, false);
+        m.setFloorMusic(new List<string>());
+        m.showScreen("mineScreen");
+        m.showScreen("campUpperScreen");
+        factory.music["camp_1"].finish();
+        var firstCamp = (FakeChannel)c.activeChannel!;
+        factory.music["mine_1"].finish();
+        Assert.True(firstCamp.stopped);
+        Assert.Equal("camp_1", playing(c).id);
+        Assert.NotSame(firstCamp, c.activeChannel);
+    }
+
+    [Fact]
     public void The_music_switch_is_stored_and_stops_or_starts_the_music()
     {
         var m = musicManager(out var c);

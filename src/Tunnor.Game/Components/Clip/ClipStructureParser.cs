@@ -95,12 +95,22 @@ public class ClipStructureParser
         var animations = requiredObject(root, "animations");
 
         var slotTable = new Dictionary<string, StructureSlotDrawIndex>(StringComparer.Ordinal);
+        var firstIndex = new Dictionary<string, int>(StringComparer.Ordinal);
+        int indexOf(string? symbolName)
+        {
+            if (symbolName == null) throw new Exception("symbolName cannot be null.");
+            return firstIndex.TryGetValue(symbolName, out int i) ? i : -1;
+        }
         for (int i = 0; i < slots.Count; i++)
         {
             JsonNode.requireObject(slots[i], "a slot");
             string slotName = JsonNode.getStr(slots[i], "name") ?? throw new Exception("name cannot be null.");
             slotTable[slotName] = new StructureSlotDrawIndex(JsonNode.getStr(slots[i], "bone")!, i);
         }
+        // The first slot of the file that names a bone gives the bone's draw index.
+        var slotOfBone = new Dictionary<string, int>(StringComparer.Ordinal);
+        foreach (var e in slotTable.Values)
+            if (e.name != null && (!slotOfBone.TryGetValue(e.name, out int known) || e.index < known)) slotOfBone[e.name] = e.index;
 
         foreach (var bone in bones)
         {
@@ -109,7 +119,10 @@ public class ClipStructureParser
             SymbolData? parent = null;
             string? parentName = JsonNode.getStr(bone, "parent");
             if (!string.IsNullOrEmpty(parentName))
-                parent = data.getSymbol(parentName) ?? throw new Exception("Parent bone not found: " + parentName);
+            {
+                int pi = indexOf(parentName);
+                parent = pi >= 0 ? data.symbols![pi] : throw new Exception("Parent bone not found: " + parentName);
+            }
             var sd = new SymbolData(boneName, parent)
             {
                 length = JsonNode.getFloat(bone, "length") * scale,
@@ -123,8 +136,8 @@ public class ClipStructureParser
                 inheritScale = !JsonNode.hasOwnProperty(bone, "inheritScale") || JsonNode.getBool(bone, "inheritScale"),
                 inheritRotation = !JsonNode.hasOwnProperty(bone, "inheritRotation") || JsonNode.getBool(bone, "inheritRotation"),
             };
-            var slot = getObjectFromDictOfSlots(sd.name!, slotTable);
-            if (slot != null) sd.drawIndex = slot.index;
+            if (slotOfBone.TryGetValue(sd.name!, out int slotIndex)) sd.drawIndex = slotIndex;
+            firstIndex.TryAdd(sd.name!, data.symbols!.Count);
             data.symbols!.Add(sd);
         }
 
@@ -140,7 +153,7 @@ public class ClipStructureParser
                 var slotMap = skinMap.GetProperty(slotKey);
                 JsonNode.requireObject(slotMap, "slot \"" + slotKey + "\" of skin \"" + skinName + "\"");
                 string? symbolName = slotTable.TryGetValue(slotKey, out var entry) ? entry.name : slotKey;
-                int symbolIndex = data.getSymbolIndex(symbolName);
+                int symbolIndex = indexOf(symbolName);
                 foreach (string attachmentKey in JsonNode.fields(slotMap))
                 {
                     var attMap = slotMap.GetProperty(attachmentKey);
@@ -156,7 +169,7 @@ public class ClipStructureParser
         foreach (var slot in slots)
         {
             string? boneName = JsonNode.getStr(slot, "bone");
-            int symbolIndex = data.getSymbolIndex(boneName);
+            int symbolIndex = indexOf(boneName);
             if (symbolIndex < 0) throw new Exception("Slot bone not found: " + boneName);
             string? attachmentName = JsonNode.getStr(slot, "attachment");
             RegionAttachment? setup = attachmentName == null ? null : data.defaultAttachmentBase?.getAttachment(symbolIndex, attachmentName) as RegionAttachment;
@@ -167,7 +180,7 @@ public class ClipStructureParser
         {
             var map = animations.GetProperty(animationName);
             JsonNode.requireObject(map, "animation \"" + animationName + "\"");
-            readAnimation(animationName, map, data);
+            readAnimation(animationName, map, data, indexOf);
         }
     }
 
@@ -208,7 +221,10 @@ public class ClipStructureParser
         return att;
     }
 
-    public virtual void readAnimation(string name, JsonElement map, ClipStructureData structureData)
+    public virtual void readAnimation(string name, JsonElement map, ClipStructureData structureData) =>
+        readAnimation(name, map, structureData, structureData.getSymbolIndex);
+
+    private void readAnimation(string name, JsonElement map, ClipStructureData structureData, Func<string?, int> symbolIndexOf)
     {
         string type = JsonNode.hasOwnProperty(map, "map") ? JsonNode.getStr(map, "type", "loop")! : "loop";
         var timelines = new List<Timeline?>();
@@ -221,7 +237,7 @@ public class ClipStructureParser
             {
                 if (JsonNode.getNode(slots, slotKey) is not { } slotMap) continue;
                 JsonNode.requireObject(slotMap, "slot \"" + slotKey + "\" of animation \"" + name + "\"");
-                int symbolIndex = structureData.getSymbolIndex(slotKey);
+                int symbolIndex = symbolIndexOf(slotKey);
                 foreach (string timelineType in JsonNode.fields(slotMap))
                 {
                     var keys = JsonNode.getNodesArray(slotMap, timelineType);
@@ -240,7 +256,7 @@ public class ClipStructureParser
         JsonNode.requireObject(bones, "\"bones\" of animation \"" + name + "\"");
         foreach (string boneKey in JsonNode.fields(bones))
         {
-            int symbolIndex = structureData.getSymbolIndex(boneKey);
+            int symbolIndex = symbolIndexOf(boneKey);
             if (symbolIndex == -1) throw new Exception("Symbol not found: " + boneKey);
             var boneMap = bones.GetProperty(boneKey);
             JsonNode.requireObject(boneMap, "bone \"" + boneKey + "\" of animation \"" + name + "\"");

@@ -199,7 +199,7 @@ public partial class MineLoader
             }
         }
         var sound = cell.draggableId >= 1 ? drags?.getMobileSoundAsset(cell.draggableId) : null;
-        cell.sound_draggable = string.IsNullOrEmpty(sound) ? null : sound;
+        cell.sound_draggable = string.IsNullOrEmpty(sound) || !ResourceNames.isSafeList(sound) ? null : sound;
         if (hideControls && cell.draggableId < 1 && current > 0 && renderer?.handlingTile == cell) renderer.hideDraggingUI();
         if (cell.draggableId >= 1 && cell.isBeamEmitter()) cell.lightColor = drags!.getColorLight(cell.draggableId);
         if (renderer is { isRendering: true } view && cell.isBeamEmitter())

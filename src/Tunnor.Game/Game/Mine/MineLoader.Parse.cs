@@ -24,13 +24,16 @@ public partial class MineLoader
 
     private void addSound(string? id)
     {
-        if (_soundsToLoad == null) return;
-        if (id != null && !ResourceNames.isSafe(id))
-        {
-            TunnorError.warning("MineLoader.parse", "unsafe sound name skipped: " + id);
-            return;
-        }
+        if (_soundsToLoad == null || id == null) return;
         if (!_soundsToLoad.Contains(id)) _soundsToLoad.Add(id);
+    }
+
+    /// <summary>A name from the layout or a table that becomes a resource key; an unsafe one is dropped with a warning.</summary>
+    private static string? safe(string? name, string what)
+    {
+        if (string.IsNullOrEmpty(name) || ResourceNames.isSafeList(name)) return name;
+        TunnorError.warning("MineLoader.parse", "unsafe " + what + " name skipped: " + name);
+        return null;
     }
 
     private static string? firstPart(string? text)
@@ -82,8 +85,7 @@ public partial class MineLoader
             throw new InvalidOperationException("the world map has no location " + getMineId());
         // The layout's own sound is listed even when it repeats an earlier one, and as null when absent.
         var floorSound = MineJson.text(floor, "mobile_sound_asset");
-        if (floorSound == null || ResourceNames.isSafe(floorSound)) _soundsToLoad.Add(floorSound);
-        else TunnorError.warning("MineLoader.parse", "unsafe sound name skipped: " + floorSound);
+        if (floorSound == null || safe(floorSound, "sound") != null) _soundsToLoad.Add(floorSound);
         var locations = loaders?.getLocationLoader();
         int eventId = locations?.getEventId(getMineId()) ?? 0;
         var rotationKeys = locations?.getRotationKeys(getMineId());
@@ -131,8 +133,8 @@ public partial class MineLoader
             {
                 if (i == 0)
                 {
-                    bgSound = backgrounds?.getMobileSoundAsset(bgId);
-                    if (!string.IsNullOrEmpty(bgSound) && ResourceNames.isSafe(bgSound)) addSound(bgSound);
+                    bgSound = safe(backgrounds?.getMobileSoundAsset(bgId), "sound");
+                    if (!string.IsNullOrEmpty(bgSound)) addSound(bgSound);
                     else bgSound = null;
                 }
                 cell.sound_background = bgSound;
@@ -154,7 +156,7 @@ public partial class MineLoader
                     }
                     if (cell.tileSubtype >= 1)
                     {
-                        var dig = firstPart(tiles.getSubtypeMobileSoundAsset(cell.tileSubtype));
+                        var dig = safe(firstPart(tiles.getSubtypeMobileSoundAsset(cell.tileSubtype)), "sound");
                         if (dig != null) { cell.sound_dig = dig; addSound(dig); }
                     }
                     cell.castShadow = cell.tileStatus == 0 && cell.getShadow() != 0;
@@ -172,7 +174,7 @@ public partial class MineLoader
             foreach (var e in MineJson.list(bgs["background"]))
             {
                 int id = MineJson.num(e, "id");
-                var sound = firstPart(backgrounds?.getMobileSoundAsset(id));
+                var sound = safe(firstPart(backgrounds?.getMobileSoundAsset(id)), "sound");
                 foreach (var (row, column) in MineJson.positions(MineJson.text(e, "tiles")))
                 {
                     var cell = cellAt(column, row);
@@ -211,7 +213,7 @@ public partial class MineLoader
             cellAt(column, row).npcId = id;
             createNpcLoot(id, column, row);
             foreach (var part in (npcs?.getMobileSoundAsset(id) ?? "").Split(','))
-                if (part.Length > 0) addSound(part);
+                if (part.Length > 0) addSound(safe(part, "sound"));
         }
 
         step = 6;
@@ -270,11 +272,11 @@ public partial class MineLoader
             cell.beaconReqLight = MineJson.@int(part, "req_light");
             cell.beaconPartColumns = MineJson.@int(part, "columns");
             cell.beaconPartRows = MineJson.@int(part, "rows");
-            cell.beaconPartMobileAsset = MineJson.str(part, "mobile_asset_cn") ?? MineJson.str(part, "mobile_asset");
+            cell.beaconPartMobileAsset = safe(MineJson.str(part, "mobile_asset_cn") ?? MineJson.str(part, "mobile_asset"), "picture");
             cell.beaconPartFrames = MineJson.@int(part, "frames");
             cell.beaconPartRotation = MineJson.@int(part, "rotation");
             cell.beaconPartFrameRate = MineJson.@int(part, "frame_rate");
-            cell.sound_beacon = firstPart(MineJson.str(part, "mobile_sound_asset"));
+            cell.sound_beacon = safe(firstPart(MineJson.str(part, "mobile_sound_asset")), "sound");
             if (cell.sound_beacon != null) addSound(cell.sound_beacon);
         }
 
@@ -296,7 +298,7 @@ public partial class MineLoader
             }
             cell.draggableStatus = MineJson.num(e, "state");
             cell.lightColor = drags?.getColorLight(cell.draggableId) ?? 0;
-            var sound = firstPart(drags?.getMobileSoundAsset(cell.draggableId));
+            var sound = safe(firstPart(drags?.getMobileSoundAsset(cell.draggableId)), "sound");
             if (sound != null) { cell.sound_draggable = sound; addSound(sound); }
             if (_host.useNewDrags && cell.miscType == "B" && cell.miscId != 0 && cell.beaconActivation is "push" or "pit"
                 && (cell.beaconReqDrag == 0 || (cell.beaconReqDrag == cell.draggableId && cell.isBeaconReqDragOrientationMatched()))
@@ -331,7 +333,7 @@ public partial class MineLoader
         foreach (var track in tracks)
         {
             if (track.Length == 0 || _floorMusic.Contains(track)) continue;
-            if (!ResourceNames.isSafe(track)) { TunnorError.warning("MineLoader.parse", "unsafe music name skipped: " + track); continue; }
+            if (safe(track, "music") == null) continue;
             _floorMusic.Add(track);
         }
     }

@@ -15,4 +15,12 @@ public static class ResourceNames
             if (segment.Length == 0 || segment == "..") return false;
         return true;
     }
+
+    /// <summary>A text of names separated by ","; every non-empty part must be safe.</summary>
+    public static bool isSafeList(string? text)
+    {
+        if (string.IsNullOrEmpty(text)) return false;
+        var parts = text.Split(',').Where(p => p.Length > 0).ToList();
+        return parts.Count > 0 && parts.All(isSafe);
+    }
 }

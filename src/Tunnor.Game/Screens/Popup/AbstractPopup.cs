@@ -401,7 +401,7 @@ public abstract class AbstractPopup : Component, IPrototypable
     };
 
     /// <summary>A token's visibility from the tokens table; 0 while the table is not there.</summary>
-    protected virtual int tokenVisibility(int tokenId) => 0;
+    protected virtual int tokenVisibility(int tokenId) => _core?.getLoadersManager()?.getTokensLoader()?.getVisibility(tokenId) ?? 0;
 
     /// <summary>The picture name of a reward from the definitions.</summary>
     protected virtual string? rewardPictureName(ItemDef reward) =>

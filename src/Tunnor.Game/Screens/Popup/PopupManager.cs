@@ -1,5 +1,7 @@
 using Tunnor.Game.App;
 using Tunnor.Game.Assets.Screens;
+using Tunnor.Game.Client.Utils.ErrorLog;
+using Tunnor.Game.Structs;
 using Tunnor.Game.Proto;
 using Tunnor.Platform.Prototypes;
 using Tunnor.Platform.Scene;
@@ -79,6 +81,7 @@ public class PopupManager : Component, IPopupManager, IPrototypable
 
     protected virtual void setupInternal(Core? core)
     {
+        GPrototypeHelper.install();
         _core = core;
         _dialogStack = new();
         _visiblePopups = new();
@@ -249,6 +252,59 @@ public class PopupManager : Component, IPopupManager, IPrototypable
     public virtual bool isPopup(Type popupClass) => _dialogStack?.Any(p => p.GetType().FullName == popupClass.FullName) ?? false;
 
     public virtual List<AbstractPopup>? getVisiblePopups() => _visiblePopups is { Count: > 0 } ? new List<AbstractPopup>(_visiblePopups) : null;
+
+    /// <summary>Queues the speaker hints of a row of the popups table, one popup per content row, in content order.</summary>
+    public virtual void showTutorialDialog(int popupId, object? data, bool alwaysOnTop = false, double delay = 0)
+    {
+        if (_dialogStack == null) return;
+        if (_core?.getScreenManager()?.getActiveScreenComponent() is MineScreen mine) mine.clearDiggingQueue();
+        var loaders = _core?.getLoadersManager();
+        var table = loaders?.getPopupLoader();
+        string? type = table?.getType(popupId);
+        if (type == null) return;
+        if (type is "cinema" or "cinema_talk" or "info")
+        {
+            TunnorError.error("PopupManager.showTutorialDialog", type + " is deprecated");
+            return;
+        }
+        if (type != "speaker_hint") return;
+        var contents = loaders!.getPopupHintContentLoader();
+        if (contents == null) return;
+        foreach (int id in contents.getContentList(table!.getRefId(popupId)))
+        {
+            var content = new HintPopupContent(contents.getSpeaker(id), contents.getContent(id), contents.getType(id), contents.getPosition2(id));
+            var popup = createTutorialDialog(typeof(SpeakerHintPopup), popupId, new Dictionary<string, object?> { ["content"] = content }, alwaysOnTop, delay);
+            _dialogStack.Add(popup);
+        }
+        _invalidateShowPopup = true;
+    }
+
+    /// <summary>One tutorial dialog, set up but not queued.</summary>
+    public virtual AbstractPopup createTutorialDialog(Type popupClass, int popupId, object? data, bool alwaysOnTop, double delay)
+    {
+        var node = new Node(popupClass.Name);
+        var popup = (AbstractPopup)Activator.CreateInstance(popupClass)!;
+        popup.tweenEngine = tweens;
+        popup.assetWrapperFactory = assetWrapperFactory;
+        node.AddComponent(popup);
+        popup.priority = getPriority(popupClass);
+        DataFields.set(data, "id", popupId);
+        popup.setup(_core, data);
+        popup.alwaysOnTop = alwaysOnTop;
+        popup.delayBeforeShow = delay;
+        return popup;
+    }
+
+    /// <summary>The partner reward popup for players of that brand's devices with partner gems waiting.</summary>
+    public virtual void checkSonyRewardsPopup()
+    {
+        if (_core == null || _core.isDisposed()) return;
+        if (_core.getDataManager() is not Tunnor.Game.Backend.DataManager { sony_reward_gems: >= 1 }) return;
+        var info = Tunnor.Game.DeviceInfo.AndroidDeviceBuildInfoFactory.getAndroidDeviceBuildInfo();
+        if (!info.hasData()) return;
+        if (string.Equals(info.productBrand(), "SONY", StringComparison.OrdinalIgnoreCase) || string.Equals(info.productManufacturer(), "SONY", StringComparison.OrdinalIgnoreCase))
+            showDialog(typeof(SonyRewardsPopup), null);
+    }
 
     public virtual void showNoEnergyPopup(object? location) =>
         showDialog(typeof(NoenergyPopup), new Dictionary<string, object?> { ["location"] = location });

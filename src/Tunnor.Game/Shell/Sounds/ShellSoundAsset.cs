@@ -136,6 +136,8 @@ public class ShellSoundAsset : Asset, ISoundAsset, IShellSoundAsset
         if (!_failed) _loaded = true;
     }
 
+    public virtual bool isPlayable() => _audioClip != null;
+
     public virtual string? getFile() => _nativeReference;
 
     public virtual int getSoundId() => 0;

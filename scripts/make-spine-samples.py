@@ -1,0 +1,64 @@
+#!/usr/bin/env python3
+"""Sample skeletal animations in the Spine layout (atlas text, skeleton JSON, page PNG) drawn as
+placeholder shapes: the two packaged placeholders, content/assets/loading/loading.* (a turning ring)
+and content/assets/loading/undefined.* (a pulsing question box), and a sample NPC in the CDN layout,
+content/mobile/graphics/npc/sample_npc.*. Uses the drawing helpers of make-clips.py. Run it again
+after a change (then scripts/make-manifest.sh); the outputs are committed.
+"""
+import importlib.util, os
+
+HERE = os.path.dirname(os.path.abspath(__file__))
+spec = importlib.util.spec_from_file_location("clips", os.path.join(HERE, "make-clips.py"))
+clips = importlib.util.module_from_spec(spec)
+spec.loader.exec_module(clips)
+CONTENT = os.path.join(HERE, "..", "content")
+k = clips.k
+
+
+def ring():
+    img = clips.Img(48, 48)
+    img.ellipse(24, 24, 22, 22, "fbd415", line="7a5a10", lw=3)
+    img.ellipse(24, 24, 14, 14, "000000", line="000000", lw=1)
+    for y in range(48):
+        for x in range(48):
+            i = (y * 48 + x) * 4
+            if img.px[i:i + 3] == [0, 0, 0]:
+                img.px[i + 3] = 0
+    img.rect(20, 0, 28, 10, "ffffff", line="ffffff", lw=1, r=2)
+    return img
+
+
+def loading():
+    regions = [("ring", ring())]
+    clip = {"bones": [{"name": "root"}, {"name": "ring", "parent": "root"}],
+            "slots": [{"name": "ring", "bone": "ring", "attachment": "ring"}],
+            "skins": {"default": {"ring": {"ring": {}}}},
+            "animations": {"loading_spine": {"bones": {"ring": {"rotate": [k(0, angle=0), k(0.5, angle=-180), k(1, angle=-360)]}}}}}
+    clips.write_clip(os.path.join(CONTENT, "assets", "loading"), "loading", regions, clip)
+
+
+def undefined():
+    box = clips.shape(40, 40, "rect", "7a2a1a", r=8)
+    box.rect(16, 8, 24, 26, "ffffff", line="ffffff", lw=1, r=2)
+    box.rect(16, 29, 24, 34, "ffffff", line="ffffff", lw=1, r=2)
+    clip = {"bones": [{"name": "root"}, {"name": "box", "parent": "root"}],
+            "slots": [{"name": "box", "bone": "box", "attachment": "box"}],
+            "skins": {"default": {"box": {"box": {}}}},
+            "animations": {"undefined": {"bones": {"box": {"scale": [k(0, x=1, y=1), k(0.6, x=1.15, y=1.15), k(1.2, x=1, y=1)]}}}}}
+    clips.write_clip(os.path.join(CONTENT, "assets", "loading"), "undefined", [("box", box)], clip)
+
+
+def sample_npc():
+    regions = [("body", clips.shape(36, 44, "rect", "3c7d2e", r=10)), ("head", clips.face(36, 38, "e8c8a0", "7a4a20"))]
+    bones = [{"name": "root"}, {"name": "body", "parent": "root", "y": 22}, {"name": "head", "parent": "body", "y": 38}]
+    slots = [{"name": "body", "bone": "body", "attachment": "body"}, {"name": "head", "bone": "head", "attachment": "head"}]
+    animations = {"idle": {"bones": {"head": {"rotate": [k(0, angle=-8), k(0.8, angle=8), k(1.6, angle=-8)]},
+                                     "body": {"scale": [k(0, x=1, y=1), k(0.8, x=1.05, y=0.95), k(1.6, x=1, y=1)]}}}}
+    clip = {"bones": bones, "slots": slots, "skins": {"default": {"body": {"body": {}}, "head": {"head": {}}}}, "animations": animations}
+    clips.write_clip(os.path.join(CONTENT, "mobile", "graphics", "npc"), "sample_npc", regions, clip)
+
+
+if __name__ == "__main__":
+    loading()
+    undefined()
+    sample_npc()

@@ -1,0 +1,85 @@
+using System.Globalization;
+using Tunnor.DevServer.Faults;
+using Tunnor.Game.Backend;
+
+namespace Tunnor.Game.Tests.DataManagement;
+
+/// <summary>
+/// A seeded run of a few hundred actions through the real queue against the stand-in server while one answer in
+/// five is spoiled, by every kind of fault in turn.
+/// </summary>
+public class QueueSoakTests : DataManagerTest
+{
+    private const string Sync = "/miner/synchronize.php";
+
+    [Theory]
+    [InlineData(20261218)]
+    public void EveryActionIsAppliedOnceOrReportedFailedAndNoFatalViewWhileRetriesRemain(int seed)
+    {
+        login();
+        var applied = new List<int>();
+        server.Context.TaskHandlers["force_finish_quest_step"] = (_, task, _) =>
+        {
+            lock (applied) applied.Add(int.Parse(task["quest_id"]!.InnerText, CultureInfo.InvariantCulture));
+        };
+        server.Faults.SpoilRandomly(0.2, seed, new[]
+        {
+            new Fault(FaultKind.Drop, Sync), new Fault(FaultKind.Fail, Sync), new Fault(FaultKind.Garble, Sync),
+            new Fault(FaultKind.Empty, Sync), new Fault(FaultKind.Duplicate, Sync),
+            new Fault(FaultKind.Delay, Sync, TimeSpan.FromMilliseconds(20)),
+            // Lost: answered only long after the queue's time-out has sent the batch again.
+            new Fault(FaultKind.Delay, Sync, TimeSpan.FromMilliseconds(400)),
+        });
+        var random = new Random(seed);
+        var failed = new List<int>();
+        int next = 0;
+        const int actions = 300;
+        while (next < actions && failed.Count == 0)
+        {
+            var batch = new List<int>();
+            for (int k = random.Next(1, 7); k > 0 && next < actions; k--)
+            {
+                batch.Add(next);
+                dm.forceFinishQuestStep(next++);
+            }
+            dm.ping();
+            dm.flush();
+            Assert.NotEqual(0, dm.waitingResponse);
+            for (int round = 0; round < 40 && dm.waitingResponse != 0; round++)
+            {
+                // Real time for the posts in flight to be answered (a lost answer is not waited for).
+                var until = DateTime.UtcNow.AddMilliseconds(150);
+                do
+                {
+                    host.Dispatcher.WaitForPost(TimeSpan.FromMilliseconds(10));
+                    host.Frame(1);
+                }
+                while (dm.waitingResponse != 0 && host.Dispatcher.Outstanding > 0 && DateTime.UtcNow < until);
+                if (core.serverErrors.Count > 0) break;
+                if (dm.waitingResponse != 0)
+                    for (int f = 0; f < 30; f++) host.Frame(100);
+                // Never the error view while the batch still has re-posts left.
+                if (dm.resendCount < DataManager.MAX_RESENDS) Assert.Empty(core.serverErrors);
+            }
+            if (core.serverErrors.Count > 0)
+            {
+                // Spent: four posts of the batch failed; the no-connection view reports its actions failed.
+                Assert.Equal(404, Assert.Single(core.serverErrors).code);
+                Assert.Equal(DataManager.MAX_RESENDS, dm.resendCount);
+                failed.AddRange(batch);
+                break;
+            }
+            Assert.Equal(0, dm.waitingResponse);
+        }
+        Assert.Empty(uncaught);
+        Assert.True(server.Faults.Applied > 10, "faults applied: " + server.Faults.Applied);
+        lock (applied)
+        {
+            var expected = Enumerable.Range(0, next).Where(i => !failed.Contains(i)).ToList();
+            // A failed batch may or may not have reached the server; it is never applied twice.
+            var got = applied.Where(i => !failed.Contains(i)).ToList();
+            Assert.Equal(expected, got);
+            Assert.All(failed, i => Assert.True(applied.Count(a => a == i) <= 1));
+        }
+    }
+}

@@ -1,0 +1,123 @@
+using Tunnor.Game.Assets.Skins;
+using Tunnor.Game.Game.Managers.Spines;
+using Tunnor.Game.Tests.Assets;
+using Tunnor.Game.Utils.Loaders.Custom;
+using Tunnor.Platform.Gui;
+using Tunnor.Platform.Maths;
+using Tunnor.Platform.Scene;
+using Tunnor.Platform.Skeletal;
+using Xunit;
+
+namespace Tunnor.Game.Tests.Spines;
+
+public sealed class SpineSkinTests : AssetTest
+{
+    /// <summary>A clip of a known natural size.</summary>
+    private sealed class SizedClip : RenderableComponent
+    {
+        private readonly float _w, _h;
+        public SizedClip(float w, float h) { _w = w; _h = h; }
+        public override void render(RenderContext context, Platform.Cameras.Camera camera, bool useMatrix) { }
+        public override bool getBounds(out RectF bounds) { bounds = new RectF(0, 0, _w, _h); return true; }
+    }
+
+    private static SizedClip clip(float w, float h)
+    {
+        var node = new Node("clip");
+        return node.AddComponent(new SizedClip(w, h));
+    }
+
+    [Theory]
+    // natural size, preferred size: the final size keeps the proportions
+    [InlineData(200, 50, 100, 100, 100, 25)]
+    [InlineData(200, 0, 100, 100, 200, 0)]
+    [InlineData(50, 50, 0, 0, 50, 50)]
+    public void A_clip_is_scaled_into_its_preferred_size(float w, float h, double pw, double ph, double fw, double fh)
+    {
+        var skin = new ClipAssetSkin("", null);
+        skin.setPreferred(pw, ph);
+        skin.setClip(clip(w, h));
+        Assert.Equal((fw, fh), (skin.finalWidth, skin.finalHeight));
+        // the natural size is taken from the first clip (a side still 0 from a later one)
+        if (h == 0) return;
+        skin.setClip(clip(10, 10));
+        Assert.Equal((fw, fh), (skin.finalWidth, skin.finalHeight));
+    }
+
+    [Theory]
+    [InlineData(GuiAlign.TOP_LEFT, 50, 30)]
+    [InlineData(GuiAlign.BOTTOM_CENTER, 50, 50)]
+    [InlineData(GuiAlign.BOTTOM_LEFT, 0, 50)]
+    public void The_clip_is_placed_by_its_alignment(GuiAlign align, float x, float y)
+    {
+        var skin = new ClipAssetSkin("", null);
+        skin.setAlign(align);
+        Assert.Equal((x, y), skin.placement(0, 10, 100, 50));
+    }
+
+    [Fact]
+    public void A_spine_skin_shows_the_placeholders_then_its_own_clip_and_never_disposes_a_placeholder()
+    {
+        SPINELoader.resetForTests();
+        SpineManager.resetForTests();
+        var loadingClip = skeleton();
+        var undefinedClip = skeleton();
+        var loadingSpine = new PlaceholderSpine(loadingClip);
+        var undefinedSpine = new PlaceholderSpine(undefinedClip);
+        SpineManager.setPlaceholdersForTests(loadingSpine, undefinedSpine);
+        try
+        {
+            var good = new FakeSpine();
+            var bad = new FakeSpine();
+            var skin = new SpineSkin("", null);
+            int set = 0;
+            skin.getOnSetClip().add((Action<SpineSkin>)(_ => set++));
+            skin.attachSpine(good);
+            Assert.Same(loadingClip, skin.getClip());
+            var other = new SpineSkin("", null);
+            other.attachSpine(bad);
+            bad.fail();
+            Assert.Same(undefinedClip, other.getClip());
+            good.succeed(skeleton());
+            Assert.Same(good.own, skin.getClip());
+            Assert.Equal(1, set);
+
+            // a second spine replaces the first one's listeners
+            var first = new FakeSpine();
+            var second = new FakeSpine();
+            skin.attachSpine(first);
+            skin.attachSpine(second);
+            first.fail();
+            Assert.Same(loadingClip, skin.getClip());
+
+            other.dispose();
+            Assert.False(undefinedClip.IsDisposed);
+            Assert.False(undefinedClip.Node.IsDisposed);
+        }
+        finally
+        {
+            SpineManager.resetForTests();
+        }
+    }
+
+    private static SkeletonComponent skeleton() => new Node("spine").AddComponent(new SkeletonComponent());
+
+    private sealed class PlaceholderSpine : BaseSpine
+    {
+        private readonly SkeletonComponent _own;
+        public PlaceholderSpine(SkeletonComponent own) : base(null) => _own = own;
+        public override SkeletonComponent? getClip(bool loop = false) => _own;
+    }
+
+    private sealed class FakeSpine : BaseSpine
+    {
+        private bool _loaded, _failed;
+        public SkeletonComponent? own;
+        public FakeSpine() : base(null) { }
+        public override bool isLoaded() => _loaded;
+        public override bool isFailed() => _failed;
+        public override SkeletonComponent? getClip(bool loop = false) => own;
+        public void succeed(SkeletonComponent c) { own = c; _loaded = true; onLoaded.dispatch(this); }
+        public void fail() { _failed = true; onFailed.dispatch(this); }
+    }
+}
