@@ -380,7 +380,8 @@ public partial class Core
             if (_topMenu != null) _topMenu.Visible = false;
             if (_bottomMenu != null) _bottomMenu.Visible = false;
             _videoManager.playVideo(INTRO_VIDEO, true, 0, onIntroEnd);
-            if (_screenManager is ScreenManager sm) sm.hideScreenDuringVideo(sm.getActiveScreenComponent());
+            // A video that could not start has ended already: hiding the screen now would wait for an end that never comes.
+            if (_videoManager.isVideoPlaying() && _screenManager is ScreenManager sm) sm.hideScreenDuringVideo(sm.getActiveScreenComponent());
         }
         restarting = false;
         gameInitTrace.Add("onShowEnd");
