@@ -133,6 +133,36 @@ public sealed class ScreenAssetSetTests : AssetTest
         }
     }
 
+    [Fact]
+    public void The_mystery_box_skins_win_over_the_popup_skins_and_the_lower_camp_insets_once()
+    {
+        EmbeddedData.instance.addData(ResourceId.POPUP_SKINS_XML, "<skins><AssetSkin id=\"box_card\" scaleX=\"1\"/></skins>");
+        EmbeddedData.instance.addData(ResourceId.MYSTERY_BOX_SKINS_XML, "<skins><AssetSkin id=\"box_card\" scaleX=\"2\"/></skins>");
+        put("assets/black_box/black_box.xml", "<TextureAtlas imagePath=\"black_box.png\"/>");
+        put("assets/black_box/black_box.png", ServerChannels.ImageAdapterTests.Png(2, 2, (_, _) => 0xffffffff));
+        var box = new MysteryBoxAssetWrapper(null);
+        int ready = 0;
+        box.initialize(() => ready++);
+        run(() => ready == 1);
+        Assert.Equal(2, ((AssetSkin)PrototypeFactory.Current.Skins.getSkin("box_card")!).scaleX);
+        box.dispose();
+
+        bool saved = CampLowerAssetWrapper.offsetInitialized;
+        CampLowerAssetWrapper.offsetInitialized = false;
+        try
+        {
+            var bg = textures.CreateFromPixels("camp_lower_bg", 10, 4, new byte[160]);
+            new CampLowerAssetWrapper(null).initialize(() => { });
+            Tunnor.Game.Utils.TextureUtils.resetForTests();
+            new CampLowerAssetWrapper(null).initialize(() => { });
+            Assert.Equal(new Tunnor.Platform.Maths.RectF(1, 0, 8, 4), bg.Region);
+        }
+        finally
+        {
+            CampLowerAssetWrapper.offsetInitialized = saved;
+        }
+    }
+
     [Theory]
     [InlineData(false, 1, false, "assets/camp_upper/egypt/camp_egypt.png", "assets/camp_upper/egypt/camp_egypt_prototype.xml")]
     [InlineData(false, 1, true, "assets/camp_upper/egypt_snow/camp_egypt_snow.png", "assets/camp_upper/egypt/camp_egypt_prototype.xml")]
