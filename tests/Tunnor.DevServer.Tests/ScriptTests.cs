@@ -35,6 +35,27 @@ public class ScriptTests
         Assert.NotEqual(key, key2);
     }
 
+    [Fact]
+    public async Task TheGuestCredentialIsAServerIssuedSecretBoundToTheDevice()
+    {
+        await using var f = new ServerFixture();
+        Task<JsonObject> Guest(string device, string token) =>
+            f.PostForm("mobile_index.php", ("action", "mobile_guest"), ("device_id", device), ("token_id", token), ("client_version", "1.5.539"));
+        // A lost first answer: the registration is answered again, with a new secret, until a secret is used.
+        var lost = await Guest("pub-9", "pub-9");
+        var first = await Guest("pub-9", "pub-9");
+        Assert.Equal((string?)lost["player_id"], (string?)first["player_id"]);
+        string secret = (string)first["guest_token"]!;
+        Assert.Matches("^[0-9a-f]{32}$", secret);
+        var back = await Guest("pub-9", secret);
+        Assert.Equal((string?)first["player_id"], (string?)back["player_id"]);
+        Assert.Null(back["guest_token"]);
+        // The publisher player id alone no longer reaches the account, nor the secret from another device.
+        Assert.Equal("3", (string?)(await Guest("pub-9", "pub-9"))["error_code"]);
+        var elsewhere = await Guest("other-device", secret);
+        Assert.NotEqual((string?)first["player_id"], (string?)elsewhere["player_id"]);
+    }
+
     [Theory]
     [InlineData("mobile_guest", "", "104")]
     [InlineData("something", "tok-12345", "104")]
@@ -111,6 +132,7 @@ public class ScriptTests
         var (guestId, _, _) = await f.GuestLogin("pub-1-player");
         var first = await OrvixLogin(f, "pub-1-player", ("device_id", "pub-1-player"), ("token_id", "pub-1-player"));
         Assert.Equal(guestId, (string?)first["player_id"]);
+        ServerFixture.ForgetGuest("pub-1-player");
         // The bare publisher id no longer opens the verified account.
         var (again, _, _) = await f.GuestLogin("pub-1-player");
         Assert.NotEqual(guestId, again);

@@ -50,10 +50,18 @@ public sealed class ServerFixture : IAsyncDisposable
     }
 
     /// <summary>A guest login; answers (player id, verification key, salt).</summary>
+    /// <summary>The guest credentials the servers issued, by device token (a server that does not know one registers anew).</summary>
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, string> GuestSecrets = new();
+
+    /// <summary>Drops the guest credential of a device token, as the client does once a publisher login owns the account.</summary>
+    public static void ForgetGuest(string token) => GuestSecrets.TryRemove(token, out _);
+
     public async Task<(string Id, string Key, string Salt)> GuestLogin(string token = "device-token-1")
     {
-        var r = await PostForm("mobile_index.php?rnd=0.5&json", ("action", "mobile_guest"), ("device_id", token), ("token_id", token), ("client_version", "1.5.539"));
+        string credential = GuestSecrets.TryGetValue(token, out var issued) ? issued : token;
+        var r = await PostForm("mobile_index.php?rnd=0.5&json", ("action", "mobile_guest"), ("device_id", token), ("token_id", credential), ("client_version", "1.5.539"));
         Assert.Equal("OK", (string?)r["result"]);
+        if ((string?)r["guest_token"] is { Length: > 0 } secret) GuestSecrets[token] = secret;
         return ((string)r["player_id"]!, (string)r["verification_key"]!, (string)r["xml_hash"]!);
     }
 

@@ -8,7 +8,7 @@ namespace Tunnor.Bench.Clips;
 
 /// <summary>
 /// Reading one large clip structure file (400 bones and slots, 400 region attachments, 12
-/// animations with rotate, translate, scale and alpha keys on every bone, about 2 MB of JSON)
+/// animations with rotate, translate, scale and alpha keys on every bone, 1.6 MB of JSON)
 /// into its structure data, with a fresh cache each time. Headless; no display needed.
 /// </summary>
 [MemoryDiagnoser]

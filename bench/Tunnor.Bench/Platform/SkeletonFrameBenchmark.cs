@@ -25,7 +25,7 @@ public class SkeletonFrameBenchmark
     public void Setup()
     {
         string data = Path.Combine(Path.GetTempPath(), "tunnor-bench");
-        _host = new MonoGameHost(HostOptions.FromArgs(new[] { "--width", "1280", "--height", "720", "--no-vsync", "--data-dir", data }));
+        _host = new MonoGameHost(HostOptions.FromArgs(new[] { "--width", "1280", "--height", "720", "--uncapped", "--data-dir", data }));
         _host.Game.RunOneFrame();
         _stage = new Stage(_host);
         string dir = Path.Combine(FilePaths.FindPackaged(), "skeletal");

@@ -11,7 +11,8 @@ namespace Tunnor.DevServer.Scripts;
 /// in development mode with the developer password of the settings).
 /// A publisher login carries "kid", "payload" and "signature", a login proof of the publisher SDK checked with
 /// the shared <see cref="Tunnor.Common.Signing.OrvixSignatureVerifier"/>; its "player_id" names the
-/// publisher account. A guest login's "token_id" (the publisher's player id) is its secret. A publisher login may
+/// publisher account. A guest login's "token_id" is the secret the server issued to the device ("guest_token"
+/// of the reply), or at the first login the publisher's player id (or the device's id), which registers it. A publisher login may
 /// take over the guest account of its own publisher id; when both accounts exist it answers the conflict (code 8),
 /// and a "prefered_player_id" is honoured only for one of the two accounts the proof ties to it.
 /// </summary>
@@ -43,8 +44,17 @@ public static class LoginScripts
                     await ScriptReply.Error(ctx, server, ScriptErrors.InvalidInput, "missing device token");
                     return;
                 }
-                player = server.State.AccountFor("guest:" + token);
-                break;
+                var (guest, secret) = GuestAccount(server, token, ScriptReply.Field(form, "device_id") ?? "");
+                if (guest == null)
+                {
+                    await ScriptReply.Error(ctx, server, ScriptErrors.InvalidSession, "guest credential required");
+                    return;
+                }
+                server.State.OpenSession(guest);
+                var reply = LoginFields(server, guest);
+                if (secret != null) reply[GuestTokenField] = secret;
+                await ScriptReply.Ok(ctx, server, reply);
+                return;
             case "mobile_orvix":
                 var pid = VerifiedPublisherId(server, form);
                 if (pid == null)
@@ -68,6 +78,40 @@ public static class LoginScripts
         await ScriptReply.Ok(ctx, server, LoginFields(server, player));
     }
 
+    /// <summary>Login reply field of the guest credential the server issues.</summary>
+    public const string GuestTokenField = "guest_token";
+
+    /// <summary>
+    /// The guest account of a login. The credential is a secret the server issued, bound to the device id it was
+    /// issued with (stored only as a hash of both). A token that is no such secret registers a new account under it
+    /// (the publisher player id, or the device's id) and gets a secret; once that account has logged in with its
+    /// secret, the registration token alone no longer reaches it (none: refused). Until then a registration is
+    /// answered again with a new secret, so a lost reply does not lock the player out.
+    /// </summary>
+    private static (DevPlayer? Player, string? Secret) GuestAccount(DevServerContext server, string token, string device)
+    {
+        var state = server.State;
+        lock (state.Sync)
+        {
+            var bySecret = state.FindByCredential(GuestKey(token, device));
+            if (bySecret != null && state.FindByCredential("guestretired:" + bySecret.PlayerId) == null)
+            {
+                state.Unbind("guestnew:" + bySecret.PlayerId);
+                return (bySecret, null);
+            }
+            var registered = state.FindByCredential("guest:" + token);
+            if (registered != null && state.FindByCredential("guestnew:" + registered.PlayerId) == null) return (null, null);
+            var player = registered ?? state.AccountFor("guest:" + token);
+            string secret = DevServerState.RandomHex(16);
+            state.Bind(GuestKey(secret, device), player);
+            state.Bind("guestnew:" + player.PlayerId, player);
+            return (player, secret);
+        }
+    }
+
+    private static string GuestKey(string secret, string device) =>
+        "guestkey:" + Convert.ToHexStringLower(System.Security.Cryptography.SHA256.HashData(System.Text.Encoding.UTF8.GetBytes(secret + "\n" + device)));
+
     /// <summary>
     /// The account of a verified publisher id: its own, or the guest account of the same publisher id (taken over
     /// when it has none; a conflict when both exist, unless a preferred id names one of the two).
@@ -87,6 +131,7 @@ public static class LoginScripts
                 if (pick == null) return (null, ScriptErrors.InvalidInput, "preferred player id is not an account of this publisher login", null);
                 state.Bind(orvixCredential, pick);
                 state.Unbind(guestCredential);
+                if (guest != null) state.Bind("guestretired:" + guest.PlayerId, guest);
                 return (pick, 0, "", null);
             }
             if (account != null && guest != null && account.PlayerId != guest.PlayerId)
@@ -103,6 +148,8 @@ public static class LoginScripts
             {
                 state.Bind(orvixCredential, guest);
                 state.Unbind(guestCredential);
+                // Its guest secret no longer reaches the account a publisher login now owns.
+                state.Bind("guestretired:" + guest.PlayerId, guest);
                 return (guest, 0, "", null);
             }
             return (account ?? state.AccountFor(orvixCredential), 0, "", null);

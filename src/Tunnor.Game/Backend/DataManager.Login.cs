@@ -29,6 +29,16 @@ public partial class DataManager
     /// <summary>Persistent settings key of the publisher player id a guest logged in with.</summary>
     public const string ORVIX_GUEST_ID = "orvix_guest_id";
 
+    /// <summary>
+    /// Persistent settings keys of the guest credential the server issued ("guest_token" of the login reply) and of
+    /// the device id it is bound to: the guest login sends it as "token_id" from that device id on.
+    /// </summary>
+    public const string GUEST_TOKEN = "guest_token";
+    public const string GUEST_TOKEN_DEVICE = "guest_token_device";
+
+    private string? _guestDevice;
+    private bool _publisherLogin;
+
     private readonly List<Action> _userAgreementProblemDispatches = new();
 
     /// <summary>A login reply was read into the session (before the agreement steps).</summary>
@@ -80,6 +90,8 @@ public partial class DataManager
     {
         TimeTracking.startTrack(TimeTracking.TRACK_LOGIN, this);
         var php = loginRequest("mobile_index.php", onConnectionError);
+        _guestDevice = null;
+        _publisherLogin = true;
         php.setVariable("action", "mobile_orvix");
         if (!SystemUtils.instance.isFakeLoginUsed()) trackLoginVariables(php);
         addLoginVariables(php);
@@ -105,11 +117,17 @@ public partial class DataManager
     {
         TimeTracking.startTrack(TimeTracking.TRACK_LOGIN, this);
         var php = loginRequest("mobile_index.php", onConnectionError);
+        _publisherLogin = false;
         php.setVariable("action", "mobile_guest");
         if (!SystemUtils.instance.isFakeLoginUsed()) trackLoginVariables(php);
         addLoginVariables(php);
         if (Config.isPlatform(Config.PLATFORM_EDITOR) || string.IsNullOrEmpty(orvixPlayerId)) addDeviceIds(php);
         else addOrvixDeviceIds(php, orvixPlayerId);
+        // The credential the server issued to this device replaces the registration id once it is known.
+        _guestDevice = php.variables.FirstOrDefault(v => v.Key == "device_id").Value ?? "";
+        var settings = PersistentStorageService.instance;
+        string issued = settings.getString(GUEST_TOKEN, "") ?? "";
+        if (issued.Length > 0 && settings.getString(GUEST_TOKEN_DEVICE, "") == _guestDevice) php.setVariable("token_id", issued);
         php.callPHP();
     }
 
@@ -233,6 +251,19 @@ public partial class DataManager
         Session.uid = PHP.textOf(reply["player_id"]);
         Session.salt = PHP.textOf(reply["xml_hash"]);
         Session.contentVersion = PHP.textOf(reply["content_version"]);
+        string guestToken = PHP.textOf(reply["guest_token"]);
+        if (_publisherLogin)
+        {
+            // The publisher login now owns the account: the guest credential no longer reaches it.
+            PersistentStorageService.instance.setString(GUEST_TOKEN, "");
+            PersistentStorageService.instance.setString(GUEST_TOKEN_DEVICE, "");
+        }
+        else if (guestToken.Length > 0 && _guestDevice != null)
+        {
+            // The guest account's credential, kept in the app's private settings and never logged.
+            PersistentStorageService.instance.setString(GUEST_TOKEN, guestToken);
+            PersistentStorageService.instance.setString(GUEST_TOKEN_DEVICE, _guestDevice);
+        }
         onSuccessLoginRequest.Dispatch();
         if (isDisposed()) return;
         Session.loadDefinitionsFromZipEnabled = !reply.ContainsKey("definitions_use_zip") || PHP.textOf(reply["definitions_use_zip"]) == "true";

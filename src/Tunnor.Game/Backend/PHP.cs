@@ -300,7 +300,7 @@ public class PHP
         _ => node.ToJsonString(),
     };
 
-    private static readonly Regex VerificationKeyValue = new("(\"(?:verification_key|xml_hash)\"\\s*:\\s*)(\"(?:[^\"\\\\]|\\\\.)*\"|[^,}\\s]+)", RegexOptions.CultureInvariant);
+    private static readonly Regex VerificationKeyValue = new("(\"(?:verification_key|xml_hash|guest_token)\"\\s*:\\s*)(\"(?:[^\"\\\\]|\\\\.)*\"|[^,}\\s]+)", RegexOptions.CultureInvariant);
 
     /// <summary>The reply with the session key and the checksum salt masked, for tester logs.</summary>
     internal static string maskVerificationKey(string text) => VerificationKeyValue.Replace(text, "$1\"*****\"");

@@ -1,10 +1,22 @@
+using Tunnor.Platform.Prototypes;
 using Tunnor.Platform.Scene;
 
 namespace Tunnor.Game.Ui;
 
 /// <summary>A sprite on a scene node of its own, with chainable setters.</summary>
-public class TunnorSprite : Sprite
+public class TunnorSprite : Sprite, IPrototypable
 {
+    public const string PROTOTYPE_NAME = "TunnorSprite";
+    public const string PROTOTYPE_DEFAULT_CHILD_GROUP = "default";
+    public static readonly string[] PROTOTYPE_PROPERTY_NAMES = Array.Empty<string>();
+    public static readonly string[] PROTOTYPE_PROPERTY_TYPES = Array.Empty<string>();
+    public static readonly string?[] PROTOTYPE_PROPERTY_DEFAULTS = Array.Empty<string?>();
+    public static readonly string?[] PROTOTYPE_PROPERTY_EXTRAS = Array.Empty<string?>();
+
+    public virtual Prototype getPrototype(Prototype? prototype = null) => PrototypeBinder.captureLevel(this, prototype, typeof(TunnorSprite));
+
+    public virtual void bindPrototype(Prototype prototype) => PrototypeBinder.bindLevel(this, prototype, typeof(TunnorSprite));
+
     /// <summary>A new node carrying a sprite.</summary>
     public static TunnorSprite create(string name = "sprite") => new Node(name).AddComponent(new TunnorSprite());
 
@@ -31,6 +43,12 @@ public class TunnorSprite : Sprite
     public TunnorSprite setScaleX(double scale)
     {
         Node.ScaleX = (float)scale;
+        return this;
+    }
+
+    public TunnorSprite setScaleY(double scale)
+    {
+        Node.ScaleY = (float)scale;
         return this;
     }
 

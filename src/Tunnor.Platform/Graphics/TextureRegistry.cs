@@ -137,6 +137,7 @@ public sealed class TextureRegistry
             for (int i = 0; i < w; i++)
                 Buffer.BlockCopy(all, ((oy + j) * sw + ox + i) * 4, flipped, (j * w + (w - 1 - i)) * 4, 4);
         var t = CreateFromPixels(id, w, h, flipped, source.Source.IsReadable);
+        t.TrySetPremultiplied(source.Premultiplied);
         t.ScaleFactor = source.ScaleFactor;
         t.PivotX = -source.PivotX;
         t.PivotY = source.PivotY;

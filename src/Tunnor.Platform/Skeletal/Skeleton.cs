@@ -10,6 +10,7 @@ namespace Tunnor.Platform.Skeletal;
 public sealed class Skeleton
 {
     private readonly List<Slot> _drawOrder = new();
+    private readonly Bone[] _bones;
 
     public Skeleton(SkeletonData data)
     {
@@ -17,6 +18,7 @@ public sealed class Skeleton
         var bones = new List<Bone>();
         foreach (var b in data.Bones) bones.Add(new Bone(b, b.Parent == null ? null : bones[b.Parent.Index]));
         Bones = bones;
+        _bones = bones.ToArray();
         Slots = data.Slots.Select(s => new Slot(s, bones[s.Bone.Index])).ToList();
         setToSetupPose();
         UpdateWorldTransform();
@@ -76,7 +78,7 @@ public sealed class Skeleton
     /// <summary>Works out every bone's world transform from the local poses (parents come first).</summary>
     public void UpdateWorldTransform()
     {
-        foreach (var b in Bones) b.UpdateWorldTransform();
+        for (int i = 0; i < _bones.Length; i++) _bones[i].UpdateWorldTransform();
     }
 
     /// <summary>

@@ -13,9 +13,33 @@ public sealed class SkeletonData
     /// <summary>The skin named "default", holding the attachments every skin falls back to.</summary>
     public SkeletonSkin? DefaultSkin => FindSkin("default");
 
-    public BoneData? FindBone(string name) => Bones.Find(b => b.Name == name);
-    public SlotData? FindSlot(string name) => Slots.Find(s => s.Name == name);
-    public SkeletonSkin? FindSkin(string name) => Skins.Find(s => s.Name == name);
-    public EventData? FindEvent(string name) => Events.Find(e => e.Name == name);
-    public SkeletonAnimation? FindAnimation(string name) => Animations.Find(a => a.Name == name);
+    public BoneData? FindBone(string name)
+    {
+        foreach (var b in Bones) if (b.Name == name) return b;
+        return null;
+    }
+
+    public SlotData? FindSlot(string name)
+    {
+        foreach (var s in Slots) if (s.Name == name) return s;
+        return null;
+    }
+
+    public SkeletonSkin? FindSkin(string name)
+    {
+        foreach (var s in Skins) if (s.Name == name) return s;
+        return null;
+    }
+
+    public EventData? FindEvent(string name)
+    {
+        foreach (var e in Events) if (e.Name == name) return e;
+        return null;
+    }
+
+    public SkeletonAnimation? FindAnimation(string name)
+    {
+        foreach (var a in Animations) if (a.Name == name) return a;
+        return null;
+    }
 }

@@ -106,6 +106,8 @@ public abstract class DataManagerTest : ServerChannelTest
         LoginRequestState.msPerSecond = 1000;
         UserAgreementManager.instance = new UserAgreementManager();
         PersistentStorageService().setString(DataManager.ORVIX_GUEST_ID, "");
+        PersistentStorageService().setString(DataManager.GUEST_TOKEN, "");
+        PersistentStorageService().setString(DataManager.GUEST_TOKEN_DEVICE, "");
         base.Dispose();
     }
 

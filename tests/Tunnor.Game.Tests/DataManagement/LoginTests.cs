@@ -27,6 +27,20 @@ public class LoginTests : DataManagerTest
     }
 
     [Fact]
+    public void TheGuestLoginSendsTheCredentialTheServerIssuedAndLogsItNowhere()
+    {
+        guestLogin("publisher-guest-7");
+        string first = Session.uid!;
+        string token = PersistentStorageService.instance.getString(DataManager.GUEST_TOKEN, "")!;
+        Assert.Matches("^[0-9a-f]{32}$", token);
+        guestLogin("publisher-guest-7");
+        Assert.Equal(first, Session.uid);
+        var post = server.Requests.ForPath("/miner/mobile_index.php").Last();
+        Assert.Equal((token, "publisher-guest-7"), (post.Field("token_id"), post.Field("device_id")));
+        Assert.DoesNotContain(collector.infos.Concat(collector.warnings.Select(w => w.info)), i => i != null && i.Contains(token, StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void AGuestLoginFillsTheSessionUnderThePublisherIdAndLogsNoSecret()
     {
         var (events, done) = watch();

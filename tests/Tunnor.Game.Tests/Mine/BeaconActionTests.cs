@@ -138,6 +138,21 @@ public sealed class BeaconActionTests : MineTest
         Assert.Contains("renderer not rendering", warnings);
     }
 
+    [Fact]
+    public void A_failing_action_is_reported_with_its_step_and_the_script_goes_on()
+    {
+        var floor = scripted("""[{"layer":"status","tiles":"9,9","values":"2"},{"layer":"vision","tiles":"2,0","values":"0"},{"layer":"vision","tiles":"","values":"1"}]""");
+        floor.getTileAt(0, 0)!.checkDigBeacon();
+        Assert.Contains("log_step = 6", errors);
+        Assert.False(floor.getTileAt(0, 2)!.visible);
+        Assert.True(floor.hasBeaconFocus(1));   // a "vision" action counts as focus
+        Assert.False(floor.hasBeaconFocus(42));
+        Assert.Contains(collector.warnings, w => w.name == "MineLoader.hasBeaconFocus beacon == null" && w.info == "42");
+        host.isAlive = false;
+        floor.flushChangingTiles(new Game.Mine.Actions.BeaconActionsManager(host.delay));
+        Assert.Contains("_core disposed", warnings);
+    }
+
     private sealed class RecordingController : ITileFinderController
     {
         public readonly List<string> calls = new();

@@ -236,4 +236,24 @@ public class SkeletonTests
         // The eye on the hand: (10, 20) in the skeleton → (100 - 20, 50 - 40).
         Assert.Equal(new Vector2(80, 10), draws[1].Centre);
     }
+
+    [Fact]
+    public void TheGuiSkinDrawsTheSkeletonAtItsElementsCentre()
+    {
+        var (f, c, n) = Make();
+        using var _f = f;
+        n.Visible = false; // shown by the GUI only
+        var guiNode = new Node("gui");
+        f.Stage.Root.AddChild(guiNode);
+        var gui = guiNode.AddComponent(new Tunnor.Platform.Gui.GuiRoot());
+        gui.bounds = new Maths.RectF(0, 0, 400, 300);
+        var holder = new Tunnor.Platform.Gui.GuiElement("spine_holder") { preferredWidth = 400, preferredHeight = 200 };
+        holder.skin = new GuiSpineSkin(null, c) { scaleX = 2, scaleY = 2 };
+        gui.AddView(holder);
+        f.Host.Frame();
+        var back = f.Host.LastFrameDraws.First(d => d.TextureId == "test_page_body");
+        Assert.Equal(new Vector2(200, 100), back.Centre); // the skeleton's origin at (400 / 2, 200 / 2)
+        Assert.Equal(40f, back.TopRight.X - back.TopLeft.X, 3);
+        Assert.Equal("GUISpineSkin", Tunnor.Platform.Prototypes.PrototypeRegistry.Default.GetPrototypeName(typeof(GuiSpineSkin)));
+    }
 }

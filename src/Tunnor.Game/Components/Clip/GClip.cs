@@ -414,7 +414,7 @@ public class GClip : RenderableComponent, IUpdatable
             double wsx = Math.Sqrt((double)m.M11 * m.M11 + (double)m.M12 * m.M12);
             double wsy = wsx == 0 ? 0 : ((double)m.M11 * m.M22 - (double)m.M12 * m.M21) / wsx;
             double r = wsx == 0 ? 0 : Math.Atan2(m.M12, m.M11);
-            drawPass(context.Renderer, structure, wsx * k, wsy * k, r, r != 0, m.M31, m.M32, context.WorldAlpha, red, green, blue, node);
+            drawPass(context.Renderer, structure, wsx * k, wsy * k, r, r != 0, m.M31, m.M32, context.WorldAlpha, red, green, blue);
         }
         var states = _renderStates;
         if (states == null) return;
@@ -422,12 +422,12 @@ public class GClip : RenderableComponent, IUpdatable
         {
             var s = states[i];
             if (s.alpha == 0) continue;
-            drawPass(context.Renderer, structure, s.scaleX * k, s.scaleY * k, s.rotation, s.rotation > 0, s.x, s.y, s.alpha, red, green, blue, node);
+            drawPass(context.Renderer, structure, s.scaleX * k, s.scaleY * k, s.rotation, s.rotation > 0, s.x, s.y, s.alpha, red, green, blue);
         }
     }
 
     private void drawPass(IRenderer renderer, ClipStructure structure, double sx, double sy, double r, bool rotate,
-        double tx, double ty, double a0, float red, float green, float blue, Node node)
+        double tx, double ty, double a0, float red, float green, float blue)
     {
         var order = structure.drawOrder2;
         if (order == null) return;

@@ -4,4 +4,7 @@ namespace Tunnor.Game.Screens.Popup;
 public class LevelupPopup : TitledPopup
 {
     public override string title => "Level up";
+
+    /// <summary>The data its named scene opens with.</summary>
+    public static object? sampleSceneData() => new Dictionary<string, object?> { ["levels"] = new List<int> { 12 } };
 }

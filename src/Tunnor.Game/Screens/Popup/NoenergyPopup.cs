@@ -4,4 +4,7 @@ namespace Tunnor.Game.Screens.Popup;
 public class NoenergyPopup : TitledPopup
 {
     public override string title => "No energy";
+
+    /// <summary>The data its named scene opens with.</summary>
+    public static object? sampleSceneData() => new Dictionary<string, object?> { ["location"] = 1 };
 }

@@ -4,4 +4,7 @@ namespace Tunnor.Game.Screens.Popup;
 public class SpeakerHintPopup : TitledPopup
 {
     public override string title => "Hint";
+
+    /// <summary>The data its named scene opens with.</summary>
+    public static object? sampleSceneData() => new Dictionary<string, object?> { ["content"] = new Tunnor.Game.Structs.HintPopupContent("tunnor", "Tap a tile to dig it.", "left", 1), ["id"] = 1 };
 }

@@ -11,6 +11,15 @@ namespace Tunnor.Game.Screens.Popup;
 /// </summary>
 public abstract class TitledPopup : AbstractPopup
 {
+    private static string describe(object? value) => value switch
+    {
+        null => "none",
+        string text => text,
+        Tunnor.Game.Structs.HintPopupContent hint => hint.speaker + ": " + hint.content,
+        System.Collections.IEnumerable list => "[" + string.Join(", ", list.Cast<object?>()) + "]",
+        _ => value.ToString() ?? "",
+    };
+
     public const float BODY_WIDTH = 900;
     public const float BODY_HEIGHT = 560;
 
@@ -42,6 +51,15 @@ public abstract class TitledPopup : AbstractPopup
         label.skin = new GuiFontSkin { font = "default", fontScale = 2f, hAlign = GuiHAlign.CENTER, color = 0xFFE7A0 };
         label.model = title;
         body.addChild(label);
+        if (_data is IDictionary<string, object?> { Count: > 0 } fields)
+        {
+            var line = new GuiElement("data") { mouseEnabled = false, anchorY = 120 };
+            line.anchorAlign = GuiAlign.TOP_CENTER;
+            line.pivotAlign = GuiAlign.TOP_CENTER;
+            line.skin = new GuiFontSkin { font = "default", fontScale = 1.2f, hAlign = GuiHAlign.CENTER, color = 0xFFFFFF };
+            line.model = string.Join("   ", fields.Select(kv => kv.Key + ": " + describe(kv.Value)));
+            body.addChild(line);
+        }
         view.addChild(body);
         return view;
     }

@@ -34,6 +34,9 @@ public abstract class DefinitionLoaderCSVBaseClass : AbstractGameObject, IBaseLo
 
     private Dictionary<int, RowSlot>? _data;
     private HashSet<(int Id, int Key, string Operation)>? _reportedCells;
+    private RowSlot _lastRow;
+    private int _lastRowId;
+    private bool _hasLastRow;
     private Dictionary<string, int>? _columns;
     private string?[] _columnNames = Array.Empty<string>();
     private string? _columnsFile;
@@ -65,6 +68,7 @@ public abstract class DefinitionLoaderCSVBaseClass : AbstractGameObject, IBaseLo
         _submodulesLoaded.Clear();
         _loadingData.Clear();
         _data = null;
+        _hasLastRow = false;
         _columns = null;
         _onComplete?.removeAll();
         _onComplete = null;
@@ -195,6 +199,7 @@ public abstract class DefinitionLoaderCSVBaseClass : AbstractGameObject, IBaseLo
             _columnNames = new string?[columns.Count == 0 ? 0 : columns.Values.Max() + 1];
             foreach (var (name, index) in columns) _columnNames[index] = name;
             _data = rows;
+            _hasLastRow = false;
             setupColumns();
             return;
         }
@@ -223,6 +228,7 @@ public abstract class DefinitionLoaderCSVBaseClass : AbstractGameObject, IBaseLo
         var data = _data!;
         foreach (var (id, slot) in rows) data[id] = slot;
         _reportedCells = null;
+        _hasLastRow = false;
     }
 
     /// <summary>Binds every "_index_" field of the loader to its column; reports the fields left unbound.</summary>
@@ -271,8 +277,7 @@ public abstract class DefinitionLoaderCSVBaseClass : AbstractGameObject, IBaseLo
     {
         if (isDisposed()) return 0;
         if (!checkArguments(id, key, "getValueInt")) return int.MinValue;
-        ref var slot = ref row(id, key, "getValueInt");
-        if (Unsafe.IsNullRef(ref slot)) return 0;
+        if (!row(id, key, "getValueInt", out var slot)) return 0;
         addStatistics(key);
         if (!RowText.tryCell(slot.Text, key, out var raw)) return 0;
         var text = RowText.withoutReturns(raw, stackalloc byte[64], out var rented);
@@ -289,8 +294,7 @@ public abstract class DefinitionLoaderCSVBaseClass : AbstractGameObject, IBaseLo
     {
         if (isDisposed()) return 0;
         if (!checkArguments(id, key, "getValueNumber")) return double.NaN;
-        ref var slot = ref row(id, key, "getValueNumber");
-        if (Unsafe.IsNullRef(ref slot)) return 0;
+        if (!row(id, key, "getValueNumber", out var slot)) return 0;
         addStatistics(key);
         if (!RowText.tryCell(slot.Text, key, out var raw)) return 0;
         var text = RowText.withoutReturns(raw, stackalloc byte[64], out var rented);
@@ -304,11 +308,10 @@ public abstract class DefinitionLoaderCSVBaseClass : AbstractGameObject, IBaseLo
     {
         if (isDisposed()) return null;
         if (!checkArguments(id, key, "getValueString")) return null;
-        ref var slot = ref row(id, key, "getValueString");
-        if (Unsafe.IsNullRef(ref slot)) return null;
+        if (!row(id, key, "getValueString", out var slot)) return null;
         addStatistics(key);
         if (!RowText.tryCell(slot.Text, key, out var raw)) return null;
-        var cells = slot.Cells ??= new object?[RowText.count(slot.Text)];
+        var cells = cellsOf(id, ref slot);
         if (cells[key] is string known) return known.Length == 0 ? null : known;
         string text = RowText.text(raw);
         cells[key] ??= text;
@@ -319,11 +322,10 @@ public abstract class DefinitionLoaderCSVBaseClass : AbstractGameObject, IBaseLo
     {
         if (isDisposed()) return null;
         if (!checkArguments(id, key, "getValueVectorInt")) return null;
-        ref var slot = ref row(id, key, "getValueVectorInt");
-        if (Unsafe.IsNullRef(ref slot)) return null;
+        if (!row(id, key, "getValueVectorInt", out var slot)) return null;
         addStatistics(key);
         if (!RowText.tryCell(slot.Text, key, out var raw)) return null;
-        var cells = slot.Cells ??= new object?[RowText.count(slot.Text)];
+        var cells = cellsOf(id, ref slot);
         // the first whole-number list read of a cell decides what later ones get
         if (cells[key] is int[] known) return known;
         var list = intList(raw, id, key, removeZero, separator);
@@ -335,11 +337,10 @@ public abstract class DefinitionLoaderCSVBaseClass : AbstractGameObject, IBaseLo
     {
         if (isDisposed()) return null;
         if (!checkArguments(id, key, "getValueVectorString")) return null;
-        ref var slot = ref row(id, key, "getValueVectorString");
-        if (Unsafe.IsNullRef(ref slot)) return null;
+        if (!row(id, key, "getValueVectorString", out var slot)) return null;
         addStatistics(key);
         if (!RowText.tryCell(slot.Text, key, out var raw)) return null;
-        var cells = slot.Cells ??= new object?[RowText.count(slot.Text)];
+        var cells = cellsOf(id, ref slot);
         if (cells[key] is string[] known) return known;
         var list = textList(raw, separator);
         cells[key] ??= list;
@@ -412,16 +413,36 @@ public abstract class DefinitionLoaderCSVBaseClass : AbstractGameObject, IBaseLo
         return true;
     }
 
-    private ref RowSlot row(int id, int key, string operation)
+    /// <summary>The row of the id (the last one found is kept: a loader reads a row's cells one after another).</summary>
+    private bool row(int id, int key, string operation, out RowSlot slot)
     {
-        if (_data != null)
+        if (_hasLastRow && _lastRowId == id)
         {
-            ref var slot = ref CollectionsMarshal.GetValueRefOrNullRef(_data, id);
-            if (!Unsafe.IsNullRef(ref slot)) return ref slot;
+            slot = _lastRow;
+            return true;
+        }
+        if (_data != null && _data.TryGetValue(id, out slot))
+        {
+            _lastRowId = id;
+            _lastRow = slot;
+            _hasLastRow = true;
+            return true;
         }
         handleUndefinedRecord();
         DefinitionsReport.warning("CSVLoader." + operation, getCurrentFile() + ": p_id " + id + " is undefined (column '" + getColumnName(key) + "')", true);
-        return ref Unsafe.NullRef<RowSlot>();
+        slot = default;
+        return false;
+    }
+
+    /// <summary>What the row keeps of its text and list reads, made on the first such read.</summary>
+    private object?[] cellsOf(int id, ref RowSlot slot)
+    {
+        if (slot.Cells != null) return slot.Cells;
+        var cells = new object?[RowText.count(slot.Text)];
+        slot.Cells = cells;
+        CollectionsMarshal.GetValueRefOrNullRef(_data!, id).Cells = cells;
+        if (_hasLastRow && _lastRowId == id) _lastRow.Cells = cells;
+        return cells;
     }
 
     private int toInt(ReadOnlySpan<byte> text, int id, int key, string operation)

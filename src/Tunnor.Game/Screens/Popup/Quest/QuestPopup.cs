@@ -9,4 +9,7 @@ public class QuestPopup : TitledPopup
 
     /// <summary>The quest id of the popup's data (0 without one).</summary>
     public virtual int getQuestId() => DataFields.getInt(_data, "quest_id");
+
+    /// <summary>The data its named scene opens with.</summary>
+    public static object? sampleSceneData() => new Dictionary<string, object?> { ["quest_id"] = 7 };
 }

@@ -4,4 +4,7 @@ namespace Tunnor.Game.Screens.Popup.Story;
 public class StoryFinishedPopup : TitledPopup
 {
     public override string title => "Story finished";
+
+    /// <summary>The data its named scene opens with.</summary>
+    public static object? sampleSceneData() => new Dictionary<string, object?> { ["story_id"] = 3 };
 }
