@@ -69,7 +69,7 @@ public partial class MineRenderer
         return (clampAxis(x, b.x, b.width, halfW), clampAxis(y, b.y, b.height, halfH));
     }
 
-    private static double clampAxis(double v, double start, double size, double half) =>
+    public static double clampAxis(double v, double start, double size, double half) =>
         size <= 2 * half ? start + size / 2 : Math.Clamp(v, start + half, start + size - half);
 
     /// <summary>Moves the camera by a drag of screen pixels, inside the camera area.</summary>
