@@ -433,13 +433,4 @@ public partial class Core
 
     /// <summary>"loaders_load" + (count / 14 + 1), at most 5.</summary>
     public static string loaderStepFor(int loaded) => "loaders_load" + Math.Min(5, loaded / 14 + 1);
-
-    /// <summary>The game initialisation that follows the definition tables.</summary>
-    public virtual void initializeGame()
-    {
-        if (isDisposed()) return;
-        trace("initializeGame");
-        _initializeGameStep = 0;
-        setLoadingInfo(LOAD_PROGRESS_GAME);
-    }
 }

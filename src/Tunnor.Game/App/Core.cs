@@ -173,7 +173,9 @@ public partial class Core : AbstractGameObject, IVideoCore
         loginManagerFactory = DefaultLoginManager;
         downloadManagerFactory = static _ => new DownloadManager();
         loadersManagerFactory = static _ => new LoadersManager();
-        inappUpdate = static () => 0;
+        inappUpdate = null;
+        paymentPopupClass = null;
+        confirmGemsSpentPopupClass = null;
         exitGamePopupClass = null;
     }
 
@@ -205,7 +207,6 @@ public partial class Core : AbstractGameObject, IVideoCore
     public virtual IGameManagers? getGameManagers() => _gameManagers;
     public virtual Node? getCoreNode() => _coreNode;
     public virtual bool isEnabledParticleEffects() => _enableParticleEffects;
-    public virtual void setEnabledParticleEffects(bool value) => _enableParticleEffects = value;
     public virtual bool getUseNewDrags() => _useNewDragMethods;
     public virtual int getPairedAccountBonus() => _pairedAccountBonus;
     public virtual bool getMysteryBoxShown() => _mysteryBoxShown;
