@@ -40,6 +40,13 @@ internal sealed class LocalServer : IDisposable
         return null;
     }
 
+    /// <summary>The stand-in server's sample player given with "--player NAME", or none.</summary>
+    public static string? PlayerArgument(string[] args)
+    {
+        int at = Array.IndexOf(args, "--player");
+        return at >= 0 && at + 1 < args.Length ? args[at + 1] : null;
+    }
+
     /// <summary>Starts (or takes) the server and points the game's gateway addresses at it; the in-process server also collects the logs.</summary>
     public static LocalServer Start(string[] args)
     {
@@ -53,7 +60,9 @@ internal sealed class LocalServer : IDisposable
         }
         else
         {
-            var host = DevServerHost.Start(new[] { "--port", "0" });
+            var serverArgs = new List<string> { "--port", "0" };
+            if (PlayerArgument(args) is { } player) serverArgs.AddRange(new[] { "--player", player });
+            var host = DevServerHost.Start(serverArgs.ToArray());
             server = new LocalServer(host.GameAddress.ToString(), host);
             Config.LOGSTASH_HOST_LIVE = host.BaseAddress.ToString();
             Config.LOGSTASH_HOST_DEV = host.BaseAddress.ToString();

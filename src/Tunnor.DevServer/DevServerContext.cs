@@ -18,12 +18,12 @@ public sealed class DevServerContext
 
     private Tunnor.Common.Signing.OrvixSignatureVerifier? _verifier;
 
-    public DevServerContext(string contentRoot, DevServerSettings settings, Tunnor.Common.Signing.OrvixSignatureVerifier? verifier = null, string? dataFolder = null)
+    public DevServerContext(string contentRoot, DevServerSettings settings, Tunnor.Common.Signing.OrvixSignatureVerifier? verifier = null, string? dataFolder = null, string? samplePlayer = null)
     {
         _verifier = verifier;
         ContentRoot = Path.GetFullPath(contentRoot);
         Settings = settings;
-        State = new DevServerState(Path.Combine(ContentRoot, "server"), dataFolder);
+        State = new DevServerState(Path.Combine(ContentRoot, "server"), dataFolder, samplePlayer);
         Scripts.InventoryTasks.Register(this);
         Mine.MineTasks.Register(this);
         Cdn = new CdnCatalog(ContentRoot, Path.Combine(ContentRoot, "server", "cdn.json"), () => Now());

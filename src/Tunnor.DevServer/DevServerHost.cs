@@ -18,7 +18,7 @@ namespace Tunnor.DevServer;
 
 /// <summary>
 /// The stand-in game server. It listens on 127.0.0.1 only; "--port N" picks the port
-/// (0, the default, takes any free one); "--content DIR" the content folder.
+/// (0, the default, takes any free one); "--content DIR" the content folder; "--player NAME" the sample player new accounts start as.
 /// The game server lives under "miner/", the CDN under "cdn/", the log collector under "applogs/".
 /// </summary>
 public sealed class DevServerHost : IAsyncDisposable
@@ -56,16 +56,18 @@ public sealed class DevServerHost : IAsyncDisposable
         int port = 0;
         string? content = options?.ContentRoot;
         string? data = options?.DataFolder;
+        string? player = options?.SamplePlayer;
         for (int i = 0; i < args.Length - 1; i++)
         {
             if (args[i] == "--port" && int.TryParse(args[i + 1], System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var p))
                 port = p;
             if (args[i] == "--content") content = args[i + 1];
             if (args[i] == "--data") data = args[i + 1];
+            if (args[i] == "--player") player = args[i + 1];
         }
         content ??= FindContentRoot();
         var settings = options?.Settings ?? DevServerSettings.Load(Path.Combine(content, "server", "settings.json"));
-        var context = new DevServerContext(content, settings, options?.PublisherVerifier, data);
+        var context = new DevServerContext(content, settings, options?.PublisherVerifier, data, player);
 
         // A content root of its own and no configuration reload: the host would otherwise take the
         // working folder as its root and watch the whole tree under it for settings changes.

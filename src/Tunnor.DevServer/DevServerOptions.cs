@@ -14,4 +14,10 @@ public sealed class DevServerOptions
 
     /// <summary>The publisher SDK's verifier of signed proofs; made from the settings' signing key when not given.</summary>
     public Tunnor.Common.Signing.OrvixSignatureVerifier? PublisherVerifier { get; set; }
+
+    /// <summary>
+    /// The sample player new accounts start as: "tutorial" (the default, "player.json") or the name of a
+    /// file in "content/server/players/" whose fields replace those of "player.json".
+    /// </summary>
+    public string? SamplePlayer { get; set; }
 }

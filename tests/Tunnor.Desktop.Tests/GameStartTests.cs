@@ -5,31 +5,30 @@ namespace Tunnor.Desktop.Tests;
 public class GameStartTests
 {
     [DisplayFact]
-    public void TheGameStartsOnTheLoadingScreenWithItsBarAndPercentage()
+    public void TheGameGoesFromTheLoadingScreenToTheFirstScreen()
     {
         string dir = Path.Combine(Path.GetTempPath(), "tunnor-game-" + Guid.NewGuid().ToString("N"));
         string png = Path.Combine(dir, "game.png");
         try
         {
-            var (code, output) = DesktopApp.Run("--screenshot", png, "--exit-after-frames", "300", "--data-dir", Path.Combine(dir, "data"), "--width", "1280", "--height", "720");
+            var (code, output) = DesktopApp.Run("--screenshot", png, "--exit-after-frames", "1200", "--data-dir", Path.Combine(dir, "data"), "--width", "1280", "--height", "720");
             Assert.True(code == 0, "exit code " + code + ": " + output);
             var img = ImageResult.FromMemory(File.ReadAllBytes(png), ColorComponents.RedGreenBlueAlpha);
-            bool Gold(int x, int y)
+            bool Title(int x, int y)
             {
                 int i = (y * img.Width + x) * 4;
-                return img.Data[i] > 200 && img.Data[i + 1] > 170 && img.Data[i + 2] < 80;
+                return img.Data[i] > 240 && img.Data[i + 1] > 215 && img.Data[i + 1] < 245 && img.Data[i + 2] > 140 && img.Data[i + 2] < 180;
             }
-            // the percentage above the bar is drawn in gold (how far the bar got depends on the frame rate)
-            bool percent = false;
-            for (int y = 555; y < 600 && !percent; y++)
-                for (int x = 580; x < 700 && !percent; x++) percent = Gold(x, y);
-            if (!percent) File.Copy(png, Path.Combine(Path.GetTempPath(), "tunnor-game-failed.png"), true);
-            Assert.True(percent, "no percentage above the bar: " + output);
-            // the start-up got past the login (the game logs in against the stand-in server), so the bar has
-            // filled its left part
-            Assert.True(Gold(470, 612), "the bar did not move past the login: " + output);
-            int bg = (100 * img.Width + 640) * 4;
-            Assert.True(img.Data[bg] > img.Data[bg + 2], "the background is not the loading screen's");
+            // the stand-in server's sample player is in the tutorial's first dig: the first screen is the mine,
+            // whose title is drawn at the top centre in light gold
+            int title = 0;
+            for (int y = 15; y < 65; y++)
+                for (int x = 560; x < 720; x++) if (Title(x, y)) title++;
+            if (title < 100) File.Copy(png, Path.Combine(Path.GetTempPath(), "tunnor-game-failed.png"), true);
+            Assert.True(title >= 100, "no screen title at the top (" + title + " pixels): " + output);
+            // the loading screen is gone: its warm background no longer fills the middle
+            int bg = (300 * img.Width + 640) * 4;
+            Assert.True(img.Data[bg] < 40 && img.Data[bg + 1] < 40 && img.Data[bg + 2] < 40, "the loading screen is still shown");
         }
         finally
         {

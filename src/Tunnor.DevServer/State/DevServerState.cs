@@ -15,10 +15,22 @@ public sealed class DevServerState : IDisposable
     private readonly JsonArray _sampleClientCommands;
     private long _nextPlayerId = 1000001;
 
+    /// <summary>The name of the default sample player ("player.json" alone).</summary>
+    public const string DefaultSamplePlayer = "tutorial";
+
     /// <param name="dataFolder">where the players are kept across restarts; none keeps them in memory only</param>
-    public DevServerState(string serverContentDir, string? dataFolder = null)
+    /// <param name="samplePlayer">the sample player new accounts start as (see <see cref="SamplePlayerNames"/>); none for the default</param>
+    public DevServerState(string serverContentDir, string? dataFolder = null, string? samplePlayer = null)
     {
         _samplePlayer = ReadObject(Path.Combine(serverContentDir, "player.json"));
+        if (!string.IsNullOrEmpty(samplePlayer) && samplePlayer != DefaultSamplePlayer)
+        {
+            var names = SamplePlayerNames(serverContentDir);
+            if (!names.Contains(samplePlayer, StringComparer.Ordinal))
+                throw new ArgumentException("unknown sample player \"" + samplePlayer + "\"; known: " + string.Join(", ", names));
+            foreach (var (key, value) in ReadObject(Path.Combine(serverContentDir, "players", samplePlayer + ".json")))
+                _samplePlayer[key] = value?.DeepClone();
+        }
         _loginTemplate = ReadObject(Path.Combine(serverContentDir, "login.json"));
         var commands = Path.Combine(serverContentDir, "client_commands.json");
         _sampleClientCommands = File.Exists(commands) && JsonNode.Parse(File.ReadAllText(commands)) is JsonArray a ? a : new JsonArray();
@@ -84,6 +96,16 @@ public sealed class DevServerState : IDisposable
 
     /// <summary>Extra fields of every login reply (links, agreement switches).</summary>
     public JsonObject LoginTemplate => _loginTemplate;
+
+    /// <summary>The sample players of a server content folder: the default and the files of "players/".</summary>
+    public static List<string> SamplePlayerNames(string serverContentDir)
+    {
+        var names = new List<string> { DefaultSamplePlayer };
+        var dir = Path.Combine(serverContentDir, "players");
+        if (Directory.Exists(dir))
+            names.AddRange(Directory.GetFiles(dir, "*.json").Select(f => Path.GetFileNameWithoutExtension(f)).Order(StringComparer.Ordinal));
+        return names;
+    }
 
     private static JsonObject ReadObject(string file) =>
         File.Exists(file) && JsonNode.Parse(File.ReadAllText(file)) is JsonObject o ? o : new JsonObject();

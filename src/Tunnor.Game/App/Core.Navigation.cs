@@ -186,16 +186,17 @@ public partial class Core
         showErrorView().setTitle(LocalizationManager.trans("MOB167")).showGameUpdatedIcon().setCallback(restart);
     }
 
-    /// <summary>The mobile configuration's in-app update value (0 until the configuration tables say otherwise).</summary>
-    public static Func<int> inappUpdate { get; set; } = static () => 0;
+    /// <summary>Replaces the mobile configuration's in-app update value (tests); none reads the configuration table.</summary>
+    public static Func<int>? inappUpdate { get; set; }
+
+    /// <summary>The mobile configuration's in-app update value: 1 when the store update may be skipped (restart shown).</summary>
+    public virtual int getInappUpdate() => inappUpdate?.Invoke() ?? _loadersManager?.getConfigMobileLoader()?.getInappUpdate() ?? 0;
 
     public virtual void errorNewClientVersion()
     {
         var view = showErrorView().setTitle(LocalizationManager.trans("MOB168")).showGameUpdatedIcon().setCallback(gotoAppstoreUpdate, false);
-        if (inappUpdate() != 1) view.restartBtnVisible(false);
+        if (getInappUpdate() != 1) view.restartBtnVisible(false);
     }
-
-    public virtual void gotoAppstoreUpdate() => StaticNativeExtension.instance.rateBoxExtension();
 
     public virtual void errorSupport()
     {

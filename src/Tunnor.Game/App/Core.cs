@@ -73,7 +73,7 @@ public partial class Core : AbstractGameObject, IVideoCore
     public static Func<Core, ILoginManager> loginManagerFactory { get; set; } = DefaultLoginManager;
 
     /// <summary>Makes the download manager of a new core; none until downloads exist.</summary>
-    public static Func<Core, IDownloadManager?> downloadManagerFactory { get; set; } = static _ => null;
+    public static Func<Core, IDownloadManager?> downloadManagerFactory { get; set; } = static _ => new DownloadManager();
 
     /// <summary>Makes the definitions registry of a new core.</summary>
     public static Func<Core, LoadersManager?> loadersManagerFactory { get; set; } = static _ => new LoadersManager();
@@ -171,9 +171,11 @@ public partial class Core : AbstractGameObject, IVideoCore
         embeddedAssetsFactory = static () => EmbeddedData.instance;
         dataManagerFactory = DefaultDataManager;
         loginManagerFactory = DefaultLoginManager;
-        downloadManagerFactory = static _ => null;
+        downloadManagerFactory = static _ => new DownloadManager();
         loadersManagerFactory = static _ => new LoadersManager();
-        inappUpdate = static () => 0;
+        inappUpdate = null;
+        paymentPopupClass = null;
+        confirmGemsSpentPopupClass = null;
         exitGamePopupClass = null;
     }
 
@@ -205,7 +207,6 @@ public partial class Core : AbstractGameObject, IVideoCore
     public virtual IGameManagers? getGameManagers() => _gameManagers;
     public virtual Node? getCoreNode() => _coreNode;
     public virtual bool isEnabledParticleEffects() => _enableParticleEffects;
-    public virtual void setEnabledParticleEffects(bool value) => _enableParticleEffects = value;
     public virtual bool getUseNewDrags() => _useNewDragMethods;
     public virtual int getPairedAccountBonus() => _pairedAccountBonus;
     public virtual bool getMysteryBoxShown() => _mysteryBoxShown;

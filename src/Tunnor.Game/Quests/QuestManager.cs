@@ -1,3 +1,7 @@
+using System.Text.Json.Nodes;
+using Tunnor.Game.Backend;
+using Tunnor.Game.Backend.Loaders.Interfaces;
+
 namespace Tunnor.Game.Quests;
 
 /// <summary>The player's finished and active quests.</summary>
@@ -6,9 +10,38 @@ public class QuestManager : IQuestManager
     private readonly HashSet<int> _finished = new();
     private readonly Dictionary<int, QuestDef> _active = new();
 
+    /// <summary>A quest manager holding the finished ("quests_f") and active ("quests_a") quests of the player's profile.</summary>
+    public static QuestManager fromProfile(DataManager? data)
+    {
+        var m = new QuestManager();
+        if (data == null) return m;
+        foreach (int id in data.finishedQuests) m._finished.Add(id);
+        if (data.getMainXml()?["quests_a"] is JsonArray active)
+            foreach (var q in active)
+                if (q is JsonObject o && int.TryParse(PHP.textOf(o["def_id"]), System.Globalization.NumberStyles.Integer,
+                        System.Globalization.CultureInfo.InvariantCulture, out int id) && id > 0 && !m._finished.Contains(id))
+                    m._active[id] = new QuestDef(id);
+        return m;
+    }
+
     public bool isQuestFinished(int questId) => _finished.Contains(questId);
 
     public QuestDef? getActiveQuest(int questId) => _active.GetValueOrDefault(questId);
+
+    public bool isQuestActive(int questId) => _active.ContainsKey(questId);
+
+    /// <summary>
+    /// Whether the quest may start: every required quest finished, at least one of the alternative
+    /// quests finished (when it names any), no denying quest finished.
+    /// </summary>
+    public bool meetStartRequirements(int questId, IQuestsLoader? quests)
+    {
+        if (quests == null) return false;
+        if (quests.getReqQuest(questId) is { } required && required.Any(q => q > 0 && !isQuestFinished(q))) return false;
+        if (quests.getReqOr(questId) is { Count: > 0 } anyOf && anyOf.Any(q => q > 0) && !anyOf.Any(isQuestFinished)) return false;
+        if (quests.getDenyQuest(questId) is { } deny && deny.Any(q => q > 0 && isQuestFinished(q))) return false;
+        return true;
+    }
 
     public void setQuestFinished(int questId)
     {

@@ -366,4 +366,30 @@ public sealed class ScreenManagerTests : FrameworkTest
         Assert.True(menus.topNode.Visible && menus.bottomNode.Visible);
         Assert.Equal(new[] { "hidden False", "refresh", "show camp", "title " }, menus.calls);
     }
+
+    [Fact]
+    public void Reset_hides_the_active_screen_and_shows_it_again_with_the_same_data()
+    {
+        var d = data(("mineId", 4));
+        core.showScreen(ScreenType.MINE, d, false);
+        log.Clear();
+        manager.resetActiveScreen();
+        Assert.Equal(new[] { "mineScreen.hide", "mineScreen.pause", "mineScreen.show", "mineScreen.showStart", "mineScreen.showCallback", "mineScreen.showEnd" }, log);
+        Assert.Same(d, manager.getScreen(ScreenType.MINE)!.getData());
+    }
+
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void A_finished_quest_closes_its_quest_popups_and_opens_the_finished_popup_unless_technical(bool technical, bool finishedPopup)
+    {
+        var popups = core.popups!;
+        var mine = popups.showDialog(typeof(Tunnor.Game.Screens.Popup.Quest.QuestPopup), data(("quest_id", 7)))!;
+        var other = popups.showDialog(typeof(Tunnor.Game.Screens.Popup.Quest.QuestPopup), data(("quest_id", 8)))!;
+        manager.isTechQuest = id => technical && id == 7;
+        manager.questFinished_handler(7);
+        Assert.DoesNotContain(mine, popups.dialogStack);
+        Assert.Contains(other, popups.dialogStack);
+        Assert.Equal(finishedPopup, popups.isPopup(typeof(Tunnor.Game.Screens.Popup.Quest.QuestFinishedPopup)));
+    }
 }

@@ -140,4 +140,32 @@ public class RenderTextureTests
         Near((0, 0, 0), w.At(90, 120), "bottom-left", 24);
         Near((255, 255, 0), w.At(110, 120), "bottom-right", 24);
     }
+
+    [DisplayFact]
+    public void BitmapFontGlyphsAreDrawnFromTheirPage()
+    {
+        using var w = new Window();
+        w.Host.ClearColor = (0f, 0f, 0f);
+        // One glyph "A": the left half of an 8 x 8 page, opaque red; advance 8.
+        var page = w.Picture("glyphs", 8, 8, (x, _) => x < 4 ? ((byte)255, (byte)0, (byte)0, (byte)255) : ((byte)0, (byte)0, (byte)0, (byte)0));
+        const string fnt = """
+            info face="G" size=8 bold=0 italic=0 charset="" unicode=1 stretchH=100 smooth=1 aa=1 padding=0,0,0,0 spacing=0,0 outline=0
+            common lineHeight=8 base=8 scaleW=8 scaleH=8 pages=1 packed=0
+            page id=0 file="glyphs.png"
+            chars count=1
+            char id=65 x=0 y=0 width=4 height=8 xoffset=0 yoffset=0 xadvance=8 page=0 chnl=15
+            """;
+        w.Stage.Fonts.RegisterBitmapFont("g", fnt, _ => page);
+        var n = new Node { X = 100, Y = 100 };
+        var t = n.AddComponent<Tunnor.Platform.Text.TextComponent>();
+        t.FontName = "g";
+        t.FontScale = 5;
+        t.Text = "AA";
+        w.Stage.Root.AddChild(n);
+        w.Frame();
+        // Each glyph 20 x 40 pixels, 40 apart: red at (110, 120) and (150, 120), background between.
+        Near((255, 0, 0), w.At(110, 120), "first glyph");
+        Near((255, 0, 0), w.At(150, 120), "second glyph");
+        Near((0, 0, 0), w.At(130, 120), "between the glyphs");
+    }
 }

@@ -14,7 +14,7 @@ namespace Tunnor.Game.Game.Managers;
 /// Life: <see cref="init"/> with the extensions table and the inventory; the owned levels are read
 /// again whenever the inventory signals a change; <see cref="dispose"/> stops listening.
 /// </summary>
-public class PassiveEffectsManager
+public class PassiveEffectsManager : IGameManagerInstance
 {
     public const string STAMINA_BONUS = "stamina_bonus_passive_effect";
     public const string XP_BONUS = "xp_bonus_passive_effect";

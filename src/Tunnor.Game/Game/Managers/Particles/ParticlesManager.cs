@@ -7,7 +7,7 @@ namespace Tunnor.Game.Game.Managers.Particles;
 /// build their own particle systems from it. Lifecycle: made with the feature managers, disposed with
 /// them (every instance with it).
 /// </summary>
-public class ParticlesManager : AbstractGameObject
+public class ParticlesManager : GameManagerInstance
 {
     public const string PATH_PARTICLES = "mobile/graphics/particles/";
 

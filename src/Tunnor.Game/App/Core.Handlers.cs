@@ -1,0 +1,269 @@
+using Tunnor.Game.Backend;
+using Tunnor.Game.Client.Utils;
+using Tunnor.Game.Client.Utils.Device;
+using Tunnor.Game.Client.Utils.ErrorLog;
+using Tunnor.Game.Inventory;
+using Tunnor.Game.NativeExtension;
+using Tunnor.Game.Screens.Popup;
+using Tunnor.Game.Structs;
+using Tunnor.Platform.Callbacks;
+
+namespace Tunnor.Game.App;
+
+// Game-wide handlers: confirmed purchases, the gem-spending confirmation, the pack offers, the store
+// rating, the advertising identifier and the push-permission dialog.
+public partial class Core
+{
+    /// <summary>Gems of confirmed purchases not yet added to the inventory (the gem popups add them).</summary>
+    public int gemsFromPayments;
+
+    private CallbackList<int>? _onGemsConfirmed;
+    private CallbackList<int>? _onPackConfirmed;
+    private bool _was_fetch;
+    private bool _was_pack_api;
+    private bool _isNewPack;
+    private bool _isRateTime;
+
+    /// <summary>The popup that confirms a purchase (its data holds one of "gem", "pack", "eventpass" set to true); none until the payments are built.</summary>
+    public static Type? paymentPopupClass { get; set; }
+
+    /// <summary>The popup that asks before gems are spent; none until it is built (the purchase then goes on at once).</summary>
+    public static Type? confirmGemsSpentPopupClass { get; set; }
+
+    /// <summary>The popups that credit <see cref="gemsFromPayments"/> themselves when they close.</summary>
+    public static readonly List<Type> gemCreditingPopups = new() { typeof(Screens.Popup.Payments.GemsPopup), typeof(Screens.Popup.Payments.PacksPopup), typeof(Screens.Popup.Payments.PacksChoosePopup) };
+
+    public CallbackList<int> onGemsConfirmed() => _onGemsConfirmed ??= addCallback(new CallbackList<int>());
+
+    public CallbackList<int> onPackConfirmed() => _onPackConfirmed ??= addCallback(new CallbackList<int>());
+
+    /// <summary>Set when gems were credited; the data manager notes it when it sends the command queue and clears it on that send's reply.</summary>
+    public virtual bool getGemsDirty() => CoreDataManagerHost.of(this).getGemsDirty();
+
+    public virtual void setGemsDirty(bool value) => CoreDataManagerHost.of(this).setGemsDirty(value);
+
+    /// <summary>The key the purchase popup gets for a confirmed-id list: by the first letter of its last entry.</summary>
+    public static string paymentPopupKey(string? ids)
+    {
+        var entries = (ids ?? "").Split(',');
+        string last = entries[^1];
+        return last.StartsWith('P') ? "pack" : last.StartsWith('E') ? "eventpass" : "gem";
+    }
+
+    /// <summary>Credits the confirmed purchases (comma-separated ids: "G" gift card, "P" pack, "E" event pass, else a gem product).</summary>
+    public virtual void onPaymentCompleted_handler(string? ids)
+    {
+        if (isDisposed()) return;
+        log("buyConfirmedPayments: " + ids);
+        var inventory = _inventoryManager as InventoryManager;
+        foreach (var entry in (ids ?? "").Split(','))
+        {
+            if (entry.Length == 0) continue;
+            string number = entry.Substring(1);
+            switch (entry[0])
+            {
+                case 'G':
+                    log("buyConfirmedPayments: Gift cards not implemented! gift_card - " + number);
+                    break;
+                case 'P':
+                {
+                    int packId = ReflectUtil.stringToInt(number);
+                    log("buyConfirmedPayments: special_offer - " + packId);
+                    foreach (var item in _loadersManager?.getPacksLoader()?.getPackItems(packId) ?? new List<ItemDef>())
+                    {
+                        if (item.type == "material" && item.object_id == 2) gemsFromPayments += item.amount;
+                        else if (item.type == "tunnor_skin") log("buyConfirmedPayments: hero skin " + item.object_id + " (the skins come with the hero)");
+                        else inventory?.addReward("Core.onPaymentCompleted_handler", item.type, item.object_id, item.amount);
+                    }
+                    TunnorError.warning("PaymentManager", "BACKEND_OK offer: " + packId + ", gems: " + gemsFromPayments, false);
+                    _onPackConfirmed?.Dispatch(packId);
+                    break;
+                }
+                case 'E':
+                    log("buyConfirmedPayments: eventpass - ");
+                    break;
+                default:
+                {
+                    log("buyConfirmedPayments: standard - " + entry);
+                    var products = _loadersManager?.getProductsLoader();
+                    int productId = ReflectUtil.stringToInt(entry);
+                    int gems = products?.getGems(productId) ?? 0;
+                    int usable = products?.getBonusUsable(productId) ?? 0;
+                    if (data is { } dm)
+                    {
+                        if (usable > 0 && dm.paymentCount == 0) inventory?.addItem("usable", usable, 1);
+                        dm.paymentCount++;
+                    }
+                    gemsFromPayments += gems;
+                    TunnorError.warning("PaymentManager", "BACKEND_OK pack: " + entry + ", gems: " + gemsFromPayments);
+                    _onGemsConfirmed?.Dispatch(productId);
+                    setGemsDirty(true);
+                    break;
+                }
+            }
+        }
+        if (_popupManager is PopupManager pm && gemCreditingPopups.Any(pm.isPopup)) return;
+        if (paymentPopupClass != null)
+            _popupManager?.showDialog(paymentPopupClass, new Dictionary<string, object?> { [paymentPopupKey(ids)] = true });
+    }
+
+    /// <summary>
+    /// Asks before gems are spent: the callback runs at once when nothing is to be confirmed (the
+    /// gems are missing, none are spent, the setting is off or the game has no screens yet).
+    /// </summary>
+    public virtual void checkGemsConfirmation(List<ItemDef>? requirements, Action<object?> callback, object? callbackData, Action? cancelCallback = null)
+    {
+        int gems = requirements?.Where(r => r.object_id == 2).Sum(r => r.amount) ?? 0;
+        bool affordable = _inventoryManager is InventoryManager inv && inv.hasGems(requirements);
+        if (!affordable || gems < 1 || !_gemConfirmation || _screenManager == null || confirmGemsSpentPopupClass == null)
+        {
+            callback(callbackData);
+            return;
+        }
+        (_popupManager as PopupManager)?.hideDialogsByClass(confirmGemsSpentPopupClass);
+        _popupManager?.showDialog(confirmGemsSpentPopupClass, new Dictionary<string, object?>
+        {
+            ["cancelCallback"] = cancelCallback,
+            ["callback_data"] = new List<object?> { callbackData },
+            ["callback"] = callback,
+            ["gems"] = gems,
+        }, true);
+    }
+
+    // ---- pack offers: offered once per core, after the store products and the pack evaluation ----
+
+    public virtual void onPaymentProductsFetchDone()
+    {
+        if (isDisposed()) return;
+        _was_fetch = true;
+        fetchAndPackApiDone();
+    }
+
+    public virtual void onEvaluatePacks()
+    {
+        if (isDisposed()) return;
+        _was_pack_api = true;
+        fetchAndPackApiDone();
+    }
+
+    public virtual void handleNewPack()
+    {
+        _isNewPack = true;
+        if (getActiveScreen() == Enums.ScreenType.CAMP_UPPER) showNewPacks();
+    }
+
+    public virtual void fetchAndPackApiDone()
+    {
+        if (!isDisposed()) checkPacks();
+    }
+
+    public virtual void showNewPacks()
+    {
+        if (!_isNewPack) return;
+        _isNewPack = false;
+        checkPacks();
+    }
+
+    /// <summary>Offers the active packs not offered yet in this core (the pack manager comes with the payments).</summary>
+    public virtual void checkPacks()
+    {
+        if (!_was_fetch || !_was_pack_api) return;
+        _isNewPack = false;
+    }
+
+    // ---- store rating ----
+
+    /// <summary>Whether the rating box is offered: a week after the last rating, while the player has not rated twice (testers always), the switch is on and the rating quest is finished.</summary>
+    public virtual void checkRateTime()
+    {
+        var dm = data;
+        long ratedDate = dm == null ? 0 : ReflectUtil.stringToInt(PHP.textOf(dm.getMainXmlValue("rated_date", null) as System.Text.Json.Nodes.JsonNode));
+        int rated = dm == null ? 0 : ReflectUtil.stringToInt(PHP.textOf(dm.getMainXmlValue("rated", null) as System.Text.Json.Nodes.JsonNode));
+        var mobile = _loadersManager?.getConfigMobileLoader();
+        int quest = mobile?.getInappRatingQuest() ?? 0;
+        int inappRating = mobile?.getInappRating() ?? 0;
+        log("RateTime rated:" + rated);
+        log("RateTime inaappRating:" + inappRating);
+        long days = (long)(ServerTime.getTimestamp() - ratedDate) / 86400;
+        bool rateTime = false;
+        if (days >= 7 && (rated < 2 || Session.tester))
+            rateTime = inappRating == 1 && dm != null && dm.isQuestFinished(quest);
+        _isRateTime = rateTime;
+        log("RateTime Delta:" + days + " questID: " + quest + " isRateTime:" + rateTime);
+    }
+
+    public virtual bool isRateTime() => _isRateTime;
+
+    /// <summary>The player rated: no more rating box; the date and the rating are stored on the server.</summary>
+    public virtual void setRated()
+    {
+        _isRateTime = false;
+        if (data is { } dm)
+        {
+            dm.saveRatingDate();
+            dm.saveRating();
+        }
+    }
+
+    /// <summary>The player put the rating off: the date is stored, the rating box waits another week.</summary>
+    public virtual void setRatingDate()
+    {
+        _isRateTime = false;
+        data?.saveRatingDate();
+    }
+
+    public virtual void initRatingBox() => StaticNativeExtension.instance.rateBoxExtension().initRatingBox();
+
+    public virtual void gotoAppstoreRatings() => StaticNativeExtension.instance.rateBoxExtension().gotoAppstoreRatings();
+
+    public virtual void gotoAppstoreUpdate() => StaticNativeExtension.instance.rateBoxExtension().gotoAppstoreUpdate();
+
+    // ---- stories and quests ----
+
+    /// <summary>A story passed its deadline (the stories come with the map).</summary>
+    public virtual void onRemoveStory_handler(int storyId)
+    {
+        if (isDisposed()) return;
+        log("Core.onRemoveStory_handler " + storyId);
+    }
+
+    /// <summary>A quest was accepted: the mines it leads to are preloaded.</summary>
+    public virtual void onQuestActivated_handler(object? questData)
+    {
+        if (isDisposed()) return;
+        log("Core.onQuestActivated_handler " + questData);
+    }
+
+    // ---- advertising identifier and push permission ----
+
+    /// <summary>Asks the device for its advertising identifier; a granted one is sent to the analytics.</summary>
+    public virtual void getAdvertisingID()
+    {
+        if (isDisposed()) return;
+        Capabilities.instance?.requestAdvertisingIdentifier((id, trackingEnabled, status, error) =>
+        {
+            if (trackingEnabled && !string.IsNullOrEmpty(id)) sendAdIdentifier();
+        });
+    }
+
+    public virtual void sendAdIdentifier()
+    {
+        if (isDisposed()) return;
+        var type = Config.isOperationSystem(Config.OS_IOS) ? AD_ID_TYPE.IDFA : AD_ID_TYPE.AAID;
+        DWHEvents.sendEventDeviceAdIdObtained(Capabilities.instance?.getAdvertisingIdentifier(), type.ToString());
+    }
+
+    /// <summary>The push-permission dialog of the push service, where push notifications are allowed.</summary>
+    public virtual void displayPushDialog(bool forced, string? texts)
+    {
+        if (getChinaChecker()?.pushNotificationsAvailable() != true) return;
+        StaticNativeExtension.instance.pushNotificationExtension().displayPushDialog(forced, (long)ServerTime.getTimestamp(), _popupManager, texts);
+    }
+
+    /// <summary>Switches the particle effects and stores the choice ("effects").</summary>
+    public virtual void setEnabledParticleEffects(bool value)
+    {
+        _enableParticleEffects = value;
+        settings.setBool("effects", value);
+    }
+}

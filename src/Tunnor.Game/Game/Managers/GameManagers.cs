@@ -1,0 +1,70 @@
+using Tunnor.Game.App;
+using Tunnor.Game.Client.Core;
+using Tunnor.Game.Game.Managers.Particles;
+using Tunnor.Game.Inventory;
+using Signal0 = Tunnor.Game.Event.Signal0;
+
+namespace Tunnor.Game.Game.Managers;
+
+/// <summary>
+/// The registry of the feature managers beside the core's own managers.
+///
+/// Lifecycle: created by the core in its fifth start-up stage, which subscribes to
+/// <see cref="onManagersInitialized"/> and calls <see cref="init"/> once; <c>init</c> creates the
+/// managers in their fixed order (each passed to <see cref="addManager"/>), wires them, and fires
+/// <c>onManagersInitialized</c> once. <see cref="update"/> runs on the core's slow tick. Disposal
+/// disposes every registered manager in registration order. A restart of the core builds a new registry.
+///
+/// The managers whose features exist are created here; a getter of a feature that is not built yet
+/// is added with the feature, at its place in the order.
+/// </summary>
+public class GameManagers : AbstractGameObject, IGameManagers
+{
+    private Core? _core;
+    private List<IGameManagerInstance>? _managers;
+    private Signal0? _onManagersInitialized;
+    private ParticlesManager? _particlesManager;
+    private PassiveEffectsManager? _passiveEffectsManager;
+
+    /// <summary>The registered managers in registration order.</summary>
+    public IReadOnlyList<IGameManagerInstance> managers => (IReadOnlyList<IGameManagerInstance>?)_managers ?? Array.Empty<IGameManagerInstance>();
+
+    public virtual void init(Core core)
+    {
+        _core = core;
+        _particlesManager = addManager(new ParticlesManager());
+        _passiveEffectsManager = addManager(new PassiveEffectsManager());
+        _passiveEffectsManager.init(core.getLoadersManager()?.getPassiveExtensionsLoader(), core.getInventoryManager() as InventoryManager);
+        allManagersInitialized();
+    }
+
+    public virtual T addManager<T>(T manager) where T : IGameManagerInstance
+    {
+        (_managers ??= new List<IGameManagerInstance>()).Add(manager);
+        return manager;
+    }
+
+    public virtual void allManagersInitialized() => _onManagersInitialized?.dispatch();
+
+    /// <summary>The slow tick of the time-driven managers (none of them is built yet).</summary>
+    public virtual void update() { }
+
+    /// <summary>Fired once, near the end of <see cref="init"/>; created on the first call.</summary>
+    public virtual Signal0 onManagersInitialized() => _onManagersInitialized ??= new Signal0();
+
+    public virtual ParticlesManager? getParticlesManager() => _particlesManager;
+
+    public virtual PassiveEffectsManager? getPassiveEffectManager() => _passiveEffectsManager;
+
+    protected override void dispose_protected()
+    {
+        _onManagersInitialized = null;
+        if (_managers != null)
+            foreach (var m in _managers) m.dispose();
+        _managers = null;
+        _particlesManager = null;
+        _passiveEffectsManager = null;
+        _core = null;
+        base.dispose_protected();
+    }
+}

@@ -1,0 +1,151 @@
+using System.Text.Json.Nodes;
+using Tunnor.Game.App;
+using Tunnor.Game.Backend;
+using Tunnor.Game.Enums;
+using Tunnor.Game.Utils.Device;
+
+namespace Tunnor.Game.Tests.GameCore;
+
+/// <summary>The game initialisation after the definition tables: the seven stages, the version check, the tutorial and the delayed checks.</summary>
+public class GameInitTests : CoreTest
+{
+    private sealed class WeakCaps(bool weak) : Tunnor.Game.Client.Utils.Device.DefaultCapabilities
+    {
+        public override int systemMemory() => weak ? 1024 : 4096;
+    }
+
+    private readonly Func<Tunnor.Game.Client.Utils.Device.ICapabilities> _savedCaps = SystemUtil.createDefaultCapabilities;
+
+    public GameInitTests()
+    {
+        Core.dataManagerFactory = c => new DataManager(CoreDataManagerHost.of(c));
+        Tunnor.Game.Sounds.SoundManager.setAssetFactory(new Tunnor.Game.Tests.Sounds.FakeSoundFactory());
+    }
+
+    /// <summary>Starts the core and gives its data manager a profile (a tester's, so the version check passes without tables).</summary>
+    private void startWithProfile(int tutorialId, bool weak = false, string access = "tester")
+    {
+        Tunnor.Game.Client.Utils.Device.Capabilities.resetForTests();
+        SystemUtils.resetForTests();
+        SystemUtil.createDefaultCapabilities = () => new WeakCaps(weak);
+        start();
+        var profile = new JsonObject { ["access"] = access, ["tutorial_def_id"] = tutorialId, ["loc_id"] = 1, ["region"] = 1, ["level"] = 1 };
+        ((DataManager)core.getDataManager()!).generatorReply(profile);
+        frames(1);
+    }
+
+    public override void Dispose()
+    {
+        SystemUtil.createDefaultCapabilities = _savedCaps;
+        Tunnor.Game.Sounds.SoundManager.setAssetFactory(null);
+        Tunnor.Game.Client.Utils.Device.Capabilities.resetForTests();
+        SystemUtils.resetForTests();
+        base.Dispose();
+    }
+
+    private List<string> stages() => core.gameInitTrace.Where(s => s.StartsWith("stage", StringComparison.Ordinal)).ToList();
+
+    [Theory]
+    [InlineData(false, new[] { 0, 1, 2, 3, 4, 5, 6 })]
+    [InlineData(true, new[] { 0, 5, 10, 15, 20, 25, 30 })]
+    public void TheSevenStagesRunOneFrameApartAndEveryFifthFrameOnAWeakDevice(bool weak, int[] frameOfStage)
+    {
+        startWithProfile(1, weak);
+        Assert.Equal(weak, SystemUtils.instance.isWeakDevice());
+        core.initializeGame();
+        var seen = new List<(int frame, string stage)>();
+        for (int frame = 0; frame <= 35; frame++)
+        {
+            int before = stages().Count;
+            frames(1);
+            foreach (var s in stages().Skip(before)) seen.Add((frame, s));
+        }
+        Assert.Equal(frameOfStage.Select((f, k) => (f, "stage" + k)), seen);
+        Assert.False(core.hasUpdateListener(core.initializeGame_update));
+        Assert.Contains("gameManagersInitialized", core.gameInitTrace);
+        Assert.True(core._canUpdateLogic && core._canUpdateScreen);
+        Assert.NotNull(core.getScreenManager());
+        Assert.NotNull(core.getPopupManager());
+        Assert.NotNull(core.getGameManagers());
+        Assert.False(core.isError, core.getErrorView()?.desc + " " + core.getErrorView()?.developerMessage + " " + string.Join("; ", collector.errors.Select(e => e.name + ":" + e.info)));
+    }
+
+    [Fact]
+    public void APlayerWithoutTutorialStopsAfterStageOneWithTheTutorialError()
+    {
+        startWithProfile(0);
+        core.initializeGame();
+        frames(10);
+        Assert.Equal(new[] { "stage0", "stage1" }, stages());
+        Assert.False(core.hasUpdateListener(core.initializeGame_update));
+        Assert.True(core.isError);
+        Assert.Contains(collector.errors, e => e.name == "Core.initializeGame_update" && (e.info ?? "").Contains("tutorial_id == 0", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData("1.5.539", "1.5.540", 1, false, "MOB168")]
+    [InlineData("1.5.539", "1.5.539", 8, false, "MOB168")]
+    [InlineData("1.5.539", "1.5.539", 7, true, null)]
+    [InlineData("1.5.539", "1.5", 1, true, null)]
+    [InlineData("1.5.540", "1.5.539", 0, true, null)]
+    [InlineData("1.5", "1.5.1.2", 1, false, "parsedRemote: 1.5.1.2, parsedLocal: 1.5")]
+    [InlineData("1.5.539", "", 1, false, "!parsedRemote")]
+    [InlineData("", "1.5.539", 1, false, "!parsedLocal")]
+    public void TheClientVersionIsCheckedAgainstTheServersAndTheRegion(string local, string remote, int region, bool goesOn, string? text)
+    {
+        startWithProfile(1, access: "player");
+        ((DataManager)core.getDataManager()!).setLastRegion(region);
+        Assert.Equal(goesOn, core.checkClientVersion(local, remote));
+        Assert.Equal(!goesOn, core.isError);
+        if (text == "MOB168") Assert.Equal(LocalizationManager.trans("MOB168"), core.getErrorView()!.title);
+        else if (text != null) Assert.Contains(collector.errors, e => e.name == "Core.checkClientVersion" && (e.info ?? "").Contains(text, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void AnOutdatedClientStopsTheStartUpBeforeAnyStage()
+    {
+        startWithProfile(1, access: "player");
+        core.initializeGame();
+        frames(10);
+        Assert.Empty(stages());
+        Assert.True(core.isError, "the start-up goes on without a server version");
+    }
+
+    [Theory]
+    [InlineData(false, 6, 7, 8)]
+    [InlineData(true, 12, 14, 16)]
+    public void TheDelayedChecksRunAfterTheFirstScreen(bool weak, double six, double seven, double eight)
+    {
+        startWithProfile(1, weak);
+        core.initializeGame();
+        for (int i = 0; i < 40 && !core.gameInitTrace.Contains("gameManagersInitialized"); i++) frames(1);
+        int at = core.gameInitTrace.Count;
+        List<string> after(double seconds)
+        {
+            host.Frames((int)Math.Round(seconds * 1000 / 16), 16);
+            return core.gameInitTrace.Skip(at).ToList();
+        }
+        Assert.Contains(core.gameInitTrace, s => s == "firstScreen " + ScreenType.CAMP_UPPER);
+        Assert.True(core.getActiveScreen() == ScreenType.CAMP_UPPER, "active " + core.getActiveScreen() + " loading " + core.isShowingLoading() + " changing " + core.isChangingScreen + " err " + core.isError + " " + string.Join("; ", collector.errors.Select(e => e.name + ":" + e.info)));
+        Assert.Empty(after(six - 0.1));
+        Assert.Equal(new[] { "checkNewsPopup", "sound.onGameInitialized", "checkSonyRewardsPopup", "checkEventPassUnclaimedPopup", "bottomMenu.finishInit" }, after(0.2));
+        Assert.Equal("checkTeamsNotificationPopup", after(seven - six).Last());
+        var all = after(eight - seven);
+        Assert.Equal(7, all.Count);
+        Assert.Equal("checkUnreadMessages", all.Last());
+        Assert.False(Core.restarting);
+    }
+
+    [Fact]
+    public void TheDelayedChecksDoNothingOnceTheCoreIsDisposed()
+    {
+        startWithProfile(1);
+        core.initializeGame();
+        frames(10);
+        int at = core.gameInitTrace.Count;
+        var old = core;
+        old.dispose();
+        host.Frames(1000, 16);
+        Assert.Equal(at, old.gameInitTrace.Count);
+    }
+}
