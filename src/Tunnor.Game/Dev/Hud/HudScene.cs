@@ -34,19 +34,20 @@ public static class HudScene
         SceneKit.install(stage);
         var files = stage.Host.Files;
         string root = files.Paths.Packaged;
-        foreach (var atlas in new[] { "hud/hud", "hud2/hud2", "hud3/hud3" })
-        {
-            string png = "assets/" + atlas + ".png";
-            if (stage.Textures.Has(png)) continue;
-            var parent = stage.Textures.CreateFromImage(png, files.ReadAllBytes(FilePaths.ResolveInside(root, png)));
-            stage.Textures.CreateFromAtlasXml(parent, files.ReadAllText(FilePaths.ResolveInside(root, "assets/" + atlas + ".xml")), false);
-        }
         string? read(string path)
         {
             string full = FilePaths.ResolveInside(root, path);
             return files.FileExists(full) ? files.ReadAllText(full) : null;
         }
-        Tunnor.Platform.Prototypes.PrototypeFactory.Current.Textures ??= stage.Textures;
+        foreach (var atlas in new[] { "hud/hud", "hud2/hud2", "hud3/hud3" })
+        {
+            string png = "assets/" + atlas + ".png";
+            string? sheet = read("assets/" + atlas + ".xml");
+            if (stage.Textures.Has(png) || sheet == null || !files.FileExists(FilePaths.ResolveInside(root, png))) continue;
+            var parent = stage.Textures.CreateFromImage(png, files.ReadAllBytes(FilePaths.ResolveInside(root, png)));
+            stage.Textures.CreateFromAtlasXml(parent, sheet, false);
+        }
+        HudSkins.ensure(read, stage.Textures);
         TopMenu.prototypeText = read;
         BottomMenu.prototypeText = read;
 
@@ -54,6 +55,12 @@ public static class HudScene
         var core = new SceneCore(stage);
         core._inventoryManager = new InventoryManager(new HudSampleDefinitions(), new HudSampleDataManager(), sampleProfile());
         var services = new HudSampleServices();
+        if (read(Tunnor.Game.Assets.Embedded.ResourceId.TopMenuXML) == null)
+        {
+            Tunnor.Game.Client.Utils.ErrorLog.TunnorError.warning("HudScene.build", "the menus' prototypes are not in the package", false);
+            core.showScreen(screenId, new Dictionary<string, object?>());
+            return core;
+        }
         var bottom = BottomMenu.create(core, services);
         var top = TopMenu.create(core, services);
         core.sceneNode.AddChild(bottom.Node);
@@ -63,6 +70,7 @@ public static class HudScene
         top.show();
         stage.OnUpdate.Add(_ =>
         {
+            if (core.isDisposed()) return;
             ServerTime.update();
             top.update();
         });
