@@ -5,6 +5,7 @@ using Tunnor.Platform.Gui;
 
 namespace Tunnor.Game.Tests.Hud;
 
+[Collection(ServiceTestCollection.Name)]
 public sealed class BottomMenuTests : HudTest
 {
     private BottomMenu menu()

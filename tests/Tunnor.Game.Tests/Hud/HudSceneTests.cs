@@ -5,6 +5,7 @@ using Tunnor.Platform.Scene;
 
 namespace Tunnor.Game.Tests.Hud;
 
+[Collection(ServiceTestCollection.Name)]
 public sealed class HudSceneTests : IDisposable
 {
     private readonly HeadlessHost _host = HeadlessHost.Create(1280, 720, packaged: Path.Combine(GameCore.MemoryStartFiles.FindRepo(), "content"));

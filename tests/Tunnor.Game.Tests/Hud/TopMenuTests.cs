@@ -3,6 +3,7 @@ using Tunnor.Platform.Gui;
 
 namespace Tunnor.Game.Tests.Hud;
 
+[Collection(ServiceTestCollection.Name)]
 public sealed class TopMenuTests : HudTest
 {
     private TopMenu menu(Tunnor.Game.Dev.Scenes.SceneCore c)
