@@ -29,7 +29,11 @@ public abstract class AbstractLoginPopup : AbstractPopup
         base.setup(p_core, p_data);
         _name = GetType().Name;
         _loginScreenManager = p_core?.getLoginScreenManagerInstance();
-        if (_prototypeInstance == null) setView(buildView());
+        if (_prototypeInstance == null)
+        {
+            LoginSkins.install(popupStage);
+            setView(buildView());
+        }
     }
 
     /// <summary>The popup's view when the asset set has none for <see cref="AbstractPopup.getViewResourceId"/>.</summary>
@@ -38,10 +42,18 @@ public abstract class AbstractLoginPopup : AbstractPopup
     public override void show()
     {
         base.show();
+        if (popupStage is { } stage)
+        {
+            LoginSkins.install(stage);
+            LoginViews.applySkins(_prototypeInstance);
+        }
         later(SHOW_END_DELAY, showEnd);
     }
 
     public virtual void showEnd() { }
+
+    private Tunnor.Platform.Scene.Stage? popupStage =>
+        (HasNode ? Node.Stage : null) ?? _core?.stage ?? (_core as Tunnor.Game.Dev.Scenes.SceneCore)?.sceneStage;
 
     /// <summary>Runs <paramref name="action"/> after a delay of the popup's tween clock (at once without one); stopped when the popup hides.</summary>
     protected void later(double seconds, Action action)
