@@ -21,6 +21,20 @@ public abstract class AbstractLoginPopup : AbstractPopup
 
     protected LoginScreenManager? _loginScreenManager;
 
+    /// <summary>The login screens this popup belongs to (set at setup from the core, or by the manager that opened it).</summary>
+    public LoginScreenManager? loginScreenManager
+    {
+        get => _loginScreenManager;
+        set => _loginScreenManager = value;
+    }
+
+    /// <summary>Opens another login popup on the same login screens.</summary>
+    protected void openLoginPopup(Type popupClass, object? data)
+    {
+        if (_loginScreenManager != null) _loginScreenManager.open(popupClass, data);
+        else getPopupManager()?.showDialog(popupClass, data, true, false);
+    }
+
     public override Prototype getPrototype(Prototype? prototype = null) => PrototypeBinder.captureLevel(this, prototype, typeof(AbstractLoginPopup));
     public override void bindPrototype(Prototype prototype) => PrototypeBinder.bindLevel(this, prototype, typeof(AbstractLoginPopup));
 

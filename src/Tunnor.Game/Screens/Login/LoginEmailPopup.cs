@@ -105,7 +105,7 @@ public class LoginEmailPopup : AbstractLoginLanguagePopup
     public virtual void buttonBack_handler()
     {
         getPopupManager()?.hideDialog(this);
-        if (!_inGame) getPopupManager()?.showDialog(typeof(LoginMainPopup), null, true, false);
+        if (!_inGame) openLoginPopup(typeof(LoginMainPopup), null);
     }
 
     public override void backMouseUp_handler(GuiMouseInput input)

@@ -81,7 +81,7 @@ public class LoginMainPopup : AbstractLoginLanguagePopup
     public virtual void buttonEmail_handler()
     {
         if (getLoginManager()?.getStoredLogin() is { Length: > 0 }) return;
-        getPopupManager()?.showDialog(typeof(LoginEmailPopup), new Dictionary<string, object?> { ["inGame"] = false }, true, false);
+        openLoginPopup(typeof(LoginEmailPopup), new Dictionary<string, object?> { ["inGame"] = false });
         getPopupManager()?.hideDialog(this);
     }
 
