@@ -259,17 +259,7 @@ public partial class Core
         _loginManager?.initializeFacebookManager(onFacebookManagerInitialized);
     }
 
-    /// <summary>With no stored login (a first start, or after a logout) the login screen comes first; its play button logs in.</summary>
-    public virtual void onFacebookManagerInitialized()
-    {
-        if (_loginManager is LoginManager lm && lm.hasNoneLogin() && !SystemUtils.instance.isFakeLoginUsed())
-        {
-            trace("loginScreen");
-            getLoginScreenManagerInstance().show();
-            return;
-        }
-        initializeLogin();
-    }
+    public virtual void onFacebookManagerInitialized() => initializeLogin();
 
     public virtual void initializeLogin()
     {

@@ -6,6 +6,7 @@ using Tunnor.Game.Tests.DataManagement;
 
 namespace Tunnor.Game.Tests.LoginScreens;
 
+[Collection(ServiceTestCollection.Name)]
 public sealed class LoginFlowTests : DataManagerTest
 {
     private sealed class CountingLoginManager(IDataManagerHost host) : LoginManager(host, () => null)
