@@ -176,6 +176,8 @@ public abstract class CoreTest : FoundationTest
         resetProcess();
         ShellTunnor.installNativeServices = true;
         ShellTunnor.installPlatformClasses = true;
+        ServerTime.resetForTests();
+        Tunnor.Game.Utils.TextureGenerator.resetForTests();
         base.Dispose();
     }
 }
