@@ -60,8 +60,9 @@ public static class CampTasks
         server.TaskHandlers["camp_switch"] = (p, _, _) =>
         {
             var camp = Camp(p.Profile);
-            var active = Items(camp, "buildings");
-            camp["buildings"] = Items(camp, "inactive_b");
+            var active = Items(camp, "buildings").DeepClone();
+            var inactive = Items(camp, "inactive_b").DeepClone();
+            camp["buildings"] = inactive;
             camp["inactive_b"] = active;
             p.Profile["camp_set"] = Int(p.Profile["camp_set"]) == 2 ? 1 : 2;
         };
