@@ -4,6 +4,7 @@ using Tunnor.DevServer.Scripts;
 namespace Tunnor.DevServer.Tests;
 
 /// <summary>The camp tasks change the kept player, refuse what they cannot apply, and the camp survives a restart.</summary>
+[Collection("player store")]
 public class CampTasksTests
 {
     private const string Profile = """
