@@ -187,4 +187,39 @@ public sealed class MineFloorSceneTests : IDisposable
         renderer.tap(5, 5);
         Assert.Equal((4, 2), (_built!.hero.column, _built.hero.row));
     }
+
+    [Fact]
+    public void Drag_controls_mark_the_objects_cell_its_arrows_and_its_places()
+    {
+        var positions = new DraggablePositions { arrow_right = true };
+        positions.positions.AddRange(new[] { 5, 5, 6, 5, 4, 5 });
+        renderer.showDraggingUI(positions, false);
+        var ids = renderer.decalNodes.Select(n => (n.Name, n.X, n.Y)).ToList();
+        Assert.Equal(new[] { ("dragCancel", 330f, 330f), ("drag_sipka_na_draggable_right", 357f, 330f), ("drag2", 390f, 330f), ("drag4", 270f, 330f) }, ids);
+        Assert.True(renderer.isDraggingUI());
+        Assert.NotNull(renderer.getDraggingUI("mine_drag_place", 6, 5));
+        Assert.Null(renderer.getDraggingUI("mine_drag_place", 5, 5));
+
+        var turning = new DraggablePositions();
+        turning.positions.AddRange(new[] { 5, 5, 4, 5, 6, 5, 5, 6, 5, 4 });
+        renderer.showDraggingUI(turning, true);
+        Assert.Equal(new[] { "dragCancel", "dragLeft", "dragRight", "drag6", "drag8" }, renderer.decalNodes.Select(n => n.Name));
+
+        renderer.hideDraggingUI();
+        renderer.hideDraggingUI();
+        Assert.False(renderer.isDraggingUI());
+        Assert.Empty(renderer.decalNodes);
+    }
+
+    [Fact]
+    public void A_floating_text_rises_and_fades_over_its_time()
+    {
+        renderer.showText(3, 4, "no way", 10);
+        var text = Assert.Single(renderer.decalNodes);
+        Assert.Equal((155f, 260f), (text.X, text.Y));
+        _host.Frames(50, 100);
+        Assert.Equal(245f, text.Y, 1);
+        _host.Frames(51, 100);
+        Assert.Empty(renderer.decalNodes);
+    }
 }

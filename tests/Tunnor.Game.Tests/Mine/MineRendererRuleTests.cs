@@ -71,4 +71,17 @@ public sealed class MineRendererRuleTests
     [InlineData(16, "mine_load5")]
     [InlineData(20, "mine_load5")]
     public void Loading_steps_follow_the_pictures_loaded(int loaded, string step) => Assert.Equal(step, MineLoader.loadStep(loaded, 20));
+
+    [Theory]
+    [InlineData("abc<color=16711680>defg</color>hijk", "abcdefghijk", "3-7:16711680")]
+    [InlineData("<color=255>ab</color>c<color=65280>d</color>", "abcd", "0-2:255,3-4:65280")]   // six-digit and shorter colours
+    [InlineData("ab<color=12", "ab<color=12", "")]                                            // cut off: kept, no throw
+    [InlineData("a<color=red>b</color>", "a<color=red>b</color>", "")]                         // a named colour is not parsed
+    [InlineData("a<color=16711680>bcd", "abcd", "1-4:16711680")]                              // no closing tag: to the end
+    public void Colour_markup_becomes_ranges_of_the_cleaned_text(string text, string clean, string ranges)
+    {
+        var (cleaned, found) = MineRenderer.parseColorMarkup(text);
+        Assert.Equal(clean, cleaned);
+        Assert.Equal(ranges, string.Join(",", found.Select(r => r.si + "-" + r.ei + ":" + r.color)));
+    }
 }

@@ -25,6 +25,15 @@ public interface IMineRendererHost
     /// <summary>The stage size in pixels.</summary>
     (double width, double height) stageSize { get; }
 
+    /// <summary>A screen of at most 3.5 inches (floating texts rise higher).</summary>
+    bool smallScreen { get; }
+
+    /// <summary>The player is a tester (tokens hidden from players are shown).</summary>
+    bool isTester { get; }
+
+    /// <summary>The active screen runs its tutorial triggers.</summary>
+    void checkTriggers();
+
     /// <summary>The texture id of a loot item's drop picture.</summary>
     string? dropTexture(Loot loot);
 }

@@ -23,8 +23,17 @@ public partial class MineLoader
     /// <summary>The pictures the current floor uses, by asset id.</summary>
     public virtual Dictionary<string, IAsset>? getUsedAssets() => _usedAssets;
 
+    /// <summary>A picture name from the tables or the layout; one that could leave the picture folder is dropped with a warning.</summary>
+    private static string? safePicture(string? name, string where)
+    {
+        if (string.IsNullOrEmpty(name) || ResourceNames.isSafe(name)) return name;
+        TunnorError.warning(where, "unsafe picture name skipped: " + name);
+        return null;
+    }
+
     public virtual AnimatedAsset? createAnimatedAsset(int tileId, string? mobileAsset, int frames, double pivotX, double pivotY, int frameWidth, int frameHeight)
     {
+        mobileAsset = safePicture(mobileAsset, "MineLoader.createAnimatedAsset");
         if (string.IsNullOrEmpty(mobileAsset))
             TunnorError.warning("MineLoader.createAnimatedAsset src == null", tileId + "," + getFloorId() + "," + getMineId());
         return AssetManager.getInstance().createAnimatedAsset(ATLAS_PREFIX + mobileAsset, mobileAsset, pivotX, pivotY, frameWidth, frameHeight, frames);
@@ -32,12 +41,14 @@ public partial class MineLoader
 
     public virtual ImageAsset? createImageAsset(string? mobileAsset, double pivotX = 0, double pivotY = 0, bool small = false)
     {
+        mobileAsset = safePicture(mobileAsset, "MineLoader.createImageAsset");
         var path = small ? mobileAsset + "_small" : mobileAsset;
         return AssetManager.getInstance().createImageAsset(ATLAS_PREFIX + path, path, false, pivotX, pivotY);
     }
 
     public virtual TiledAsset? createTiledAsset(int id, string? name, string? mobileAsset, int frameWidth, int frameHeight)
     {
+        mobileAsset = safePicture(mobileAsset, "MineLoader.createTiledAsset");
         if (string.IsNullOrEmpty(mobileAsset))
             TunnorError.error("MineLoader.createTiledAsset", "Empty mobile_asset parameter " + name + "," + id);
         return AssetManager.getInstance().createTiledAsset(ATLAS_PREFIX + mobileAsset, mobileAsset, 0, 0, frameWidth, frameHeight);

@@ -251,17 +251,6 @@ public partial class MineRenderer
         if (!_beamEmitters.Contains(cell)) _beamEmitters.Add(cell);
     }
 
-    /// <summary>A text rising from a cell and fading over <paramref name="seconds"/>.</summary>
-    public virtual void showText(int column, int row, string text, double seconds) { }
-
-    public virtual void hideDraggingUI()
-    {
-        _isDraggingUI = false;
-        if (_decalContainer != null)
-            foreach (var n in _decalContainer.Children.Where(c => c.Name.StartsWith("drag", StringComparison.Ordinal)).ToList()) n.RemoveFromParent();
-    }
-
-    public virtual bool isDraggingUI() => _isDraggingUI;
 
     public MineTile? handlingTile => null;
 

@@ -18,7 +18,7 @@ public sealed class HeroScene : ISceneProvider
 
     public static void build(Stage stage, Action<Game.Character.Character, SampleCharacterHost>? ready)
     {
-        MineFloorScene.build(stage, 1, 1, null, (s, renderer, host) =>
+        MineFloorScene.build(stage, 1, 1, null, null, (s, renderer, host) =>
         {
             var node = new Node("character");
             var hero = node.AddComponent(new Game.Character.Character());

@@ -27,12 +27,18 @@ public sealed class MineFloorScene : ISceneProvider
     /// <summary>What the scene built, for tests and the benchmark.</summary>
     public sealed record Built(MineRenderer renderer, MineLoader floor, SampleMineHost host, MarkerHero hero);
 
-    /// <summary>Builds the scene; <paramref name="ready"/> runs when the floor is on screen.</summary>
-    public static void build(Stage stage, int mine, int floor, Action<Built>? ready, HeroFactory? makeHero = null)
+    /// <summary>
+    /// Builds the scene; <paramref name="ready"/> runs when the floor is on screen. A generated floor
+    /// (benchmarks) gives its layout document and the server's state of its floor instead of the sample files;
+    /// <paramref name="makeHero"/> puts another hero in the marker's place.
+    /// </summary>
+    public static void build(Stage stage, int mine, int floor, Action<Built>? ready, (string layout, System.Text.Json.Nodes.JsonObject state)? generated = null,
+        HeroFactory? makeHero = null)
     {
         string content = stage.Host.Files.Paths.Packaged;
         var files = new MemoryDefinitionFileStore();
         files.addRemoteDirectory(content);
+        if (generated is { } g) files.putRemote(FloorsManager.resourceIdOf(mine), g.layout);
         DefinitionsHost.Files = files;
         DefinitionsHost.CdnRootSet = static () => true;
         DefinitionsHost.IsLive = static () => true;
@@ -54,7 +60,7 @@ public sealed class MineFloorScene : ISceneProvider
 
         var loaders = new LoadersManager();
         loaders.init(0);
-        var host = new SampleMineHost(stage, content, loaders) { floor = floor };
+        var host = new SampleMineHost(stage, content, loaders) { floor = floor, generatedState = generated?.state };
         loaders.load(() => Tunnor.Game.Assets.Embedded.EmbeddedData.instance.loadAssets((_, _) =>
             AssetManager.getInstance().initializeTextures(() => enter(stage, host, mine, ready, makeHero), null)));
     }

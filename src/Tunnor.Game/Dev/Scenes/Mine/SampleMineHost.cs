@@ -34,8 +34,17 @@ public sealed class SampleMineHost : IMineHost, IMineRendererHost
     public LoadersManager? loaders { get; }
     public FloorsManager? floors { get; }
 
+    /// <summary>The state "enter_mine" answers instead of the sample file (a generated floor).</summary>
+    public JsonObject? generatedState { get; init; }
+
     public void enterMine(int mineId, Action<JsonObject> answer)
     {
+        if (generatedState != null)
+        {
+            var copy = (JsonObject)generatedState.DeepClone();
+            _stage.Tweens.NextFrame(() => answer(copy));
+            return;
+        }
         var path = Path.Combine(_content, "server", "mines", "mine_" + mineId + "_floor_" + floor + ".json");
         var state = (JsonObject)JsonNode.Parse(File.ReadAllText(path))!;
         state["action"] = "enter_mine";
@@ -101,6 +110,10 @@ public sealed class SampleMineHost : IMineHost, IMineRendererHost
     public double zoom { get; set; } = 1;
     public (double x, double y, double width, double height) normalizedView => (0, 0, 1, 1);
     public (double width, double height) stageSize { get; set; } = (1280, 720);
+
+    public bool smallScreen => false;
+    public bool isTester => false;
+    public void checkTriggers() { }
 
     public string? dropTexture(Loot loot) => loot.type == "material" ? "hud3_coin" : "hud3_gem";
 }
