@@ -12,12 +12,22 @@ namespace Tunnor.Game.Tests.Character;
 public sealed class CharacterTests : MineTest
 {
     private readonly FakeCharacterHost _host = new();
+    private readonly List<IDisposable> _owned = new();
+
+    public override void Dispose()
+    {
+        foreach (var d in _owned) d.Dispose();
+        base.Dispose();
+    }
     private MineLoader _floor = null!;
     private FakeCharacterView _view = null!;
 
     private Game.Character.Character hero(string picture, Action<System.Text.Json.Nodes.JsonObject>? describe = null)
     {
-        var stage = new Stage(HeadlessHost.Create(320, 240));
+        var headless = HeadlessHost.Create(320, 240);
+        var stage = new Stage(headless);
+        _owned.Add(stage);
+        _owned.Add(headless);
         _host.textures = stage.Textures;
         _floor = floorOf(picture, "{}", describe);
         _view = new FakeCharacterView(_floor);

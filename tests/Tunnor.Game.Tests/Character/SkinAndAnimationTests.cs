@@ -26,8 +26,11 @@ public sealed class SkinAndAnimationTests : MineTest
 
     public SkinAndAnimationTests() => GameHelper.tweenEngine = _tweens;
 
+    private readonly List<IDisposable> _owned = new();
+
     public override void Dispose()
     {
+        foreach (var d in _owned) d.Dispose();
         GameHelper.tweenEngine = null;
         base.Dispose();
     }
@@ -88,7 +91,10 @@ public sealed class SkinAndAnimationTests : MineTest
 
     private CharacterSpineAnimation animation(FakeCharacterHost h)
     {
-        var stage = new Stage(HeadlessHost.Create(320, 240));
+        var headless = HeadlessHost.Create(320, 240);
+        var stage = new Stage(headless);
+        _owned.Add(stage);
+        _owned.Add(headless);
         h.textures = stage.Textures;
         h.skins = skins("2", "1");
         var a = new CharacterSpineAnimation();

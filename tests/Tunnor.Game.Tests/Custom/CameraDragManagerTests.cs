@@ -1,23 +1,26 @@
 using Tunnor.Game.Game.Custom;
 using Tunnor.Game.Utils.Camera;
-using Tunnor.Platform.Headless;
+using Tunnor.Platform.Callbacks;
 using Tunnor.Platform.Input;
 using Tunnor.Platform.Maths;
-using Tunnor.Platform.Scene;
 
 namespace Tunnor.Game.Tests.Custom;
 
 /// <summary>Dragging a world camera: the 32-pixel threshold, zoom, bounds, the tap guard and the glide.</summary>
 public sealed class CameraDragManagerTests : IDisposable
 {
-    private readonly Stage _stage = new(HeadlessHost.Create(320, 240));
-    private readonly DummyTunnorCameraController _camera;
+    private sealed class Context : ICameraDragContext
+    {
+        public CallbackList<PointerInput> pointerInput { get; } = new();
+        public CallbackList<double> frameUpdate { get; } = new();
+        public long frameId { get; set; }
+    }
+
+    private readonly Context _stage = new();
+    private readonly FakeDragCamera _camera = new();
 
     public CameraDragManagerTests()
     {
-        var node = new Node("camera");
-        _stage.Root.AddChild(node);
-        _camera = node.AddComponent(new DummyTunnorCameraController());
         CameraDragManager.dispose();
         CameraDragManager.enabled = true;
     }
@@ -35,7 +38,7 @@ public sealed class CameraDragManagerTests : IDisposable
         return m;
     }
 
-    private void pointer(string type, float x, float y) => _stage.OnPointerInput.Dispatch(new PointerInput(type, x, y));
+    private void pointer(string type, float x, float y) => _stage.pointerInput.Dispatch(new PointerInput(type, x, y));
 
     private (float, float) at => (_camera.getNode().X, _camera.getNode().Y);
 
