@@ -39,7 +39,7 @@ public sealed class SampleCharacterHost : ICharacterHost
     public object? readEmbeddedImage(string path) => file(path) is { } f ? File.ReadAllBytes(f) : null;
     public int getStamina() => _mine.stamina;
     public int getMaxStamina() => 30;
-    public void removeStamina(string reason, int value) => _mine.stamina -= value;
+    public void removeStamina(string reason, int value) => _mine.addStamina(-value, reason);
     public int getSpeedupRemainingTime() => 0;
     public int getItemAmount(string type, int id) => _mine.getItemAmount(type, id);
     public bool removeItem(string type, int id, int amount) => _mine.removeItem(type, id, amount);
