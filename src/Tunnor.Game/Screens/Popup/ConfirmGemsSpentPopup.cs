@@ -81,7 +81,7 @@ public class ConfirmGemsSpentPopup : AbstractPopup
     /// <summary>Only a tap on the backdrop declines; a tap routed here from any other element does nothing.</summary>
     public override void backMouseUp_handler(GuiMouseInput input)
     {
-        if (input.dispatcher?.name != BLACK_SCREEN) return;
+        if ((input.target ?? input.dispatcher)?.name != BLACK_SCREEN) return;
         base.backMouseUp_handler(input);
         invoke(DataFields.get(_data, "cancelCallback"));
     }

@@ -76,15 +76,22 @@ public class ExitGamePopup : AbstractPopup
         if (_exiting) return;
         _exiting = true;
         var core = _core;
-        var dataManager = core?.getDataManager() as DataManager;
-        if (core == null || core.isDisposed() || !core.isInGame() || dataManager == null || dataManager.isDisposed())
+        if (core == null || core.isDisposed() || !core.isInGame() || !canPing())
         {
             exitGame();
             return;
         }
         showLoading();
-        dataManager.ping(exitGame);
+        sendPing(exitGame);
     }
+
+    private DataManager? dataManager => _core?.getDataManager() as DataManager;
+
+    /// <summary>Whether a usable data manager can carry the last ping.</summary>
+    protected virtual bool canPing() => dataManager is { } dm && !dm.isDisposed();
+
+    /// <summary>Sends the command queue with a "ping"; the callback runs when the server answers it.</summary>
+    protected virtual void sendPing(Action callback) => dataManager?.ping(callback);
 
     /// <summary>Declines; a quit still waiting for the ping's answer is withdrawn.</summary>
     public virtual void onCancelButton_handler()
@@ -102,7 +109,7 @@ public class ExitGamePopup : AbstractPopup
 
     public override void backMouseUp_handler(GuiMouseInput input)
     {
-        if (input.dispatcher?.name != BLACK_SCREEN) return;
+        if ((input.target ?? input.dispatcher)?.name != BLACK_SCREEN) return;
         decline();
         base.backMouseUp_handler(input);
     }

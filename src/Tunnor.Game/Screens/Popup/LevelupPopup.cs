@@ -130,7 +130,8 @@ public class LevelupPopup : AbstractPopup
         return card;
     }
 
-    private List<ItemDef>? rewardsOf(int level) => _core?.getLoadersManager()?.getLevelupsLoader()?.getRewards(level);
+    /// <summary>The level's rewards from the level-up table.</summary>
+    protected virtual List<ItemDef>? rewardsOf(int level) => _core?.getLoadersManager()?.getLevelupsLoader()?.getRewards(level);
 
     public virtual void animateLevelupStart(int level)
     {

@@ -82,7 +82,7 @@ public class NewTunnorSkinPopup : AbstractPopup
 
     public override void backMouseUp_handler(GuiMouseInput input)
     {
-        if (input.dispatcher?.name == BLACK_SCREEN) hideDialog();
+        if ((input.target ?? input.dispatcher)?.name == BLACK_SCREEN) hideDialog();
     }
 
     public override bool handleSystemBackButton()

@@ -190,7 +190,7 @@ public class SettingsPopup : AbstractPopup
     public virtual void okMouseUp_handler(GuiMouseInput input)
     {
         if (isPopupLocked()) return;
-        if (input.dispatcher?.name == BLACK_SCREEN) hideDialog();
+        if ((input.target ?? input.dispatcher)?.name == BLACK_SCREEN) hideDialog();
     }
 
     public virtual void onSoundMouseUp_handler(GuiMouseInput input)

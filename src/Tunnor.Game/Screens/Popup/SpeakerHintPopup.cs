@@ -29,7 +29,7 @@ public class SpeakerHintPopup : AbstractPopup
     public const string INFO = "info";
     public const string CALL_TO_ACTION = "call_to_action";
     public const string REF_TABLE = "popup_hint_content";
-    public const int INPUT_LOCK = 4;
+    public const int INPUT_LOCK = Tunnor.Game.Shell.Stage.MouseLock.SPEAKER_HINT_LOCK;
     public const float DEFAULT_BODY_WIDTH = 905;
 
     private int _id;
@@ -81,7 +81,7 @@ public class SpeakerHintPopup : AbstractPopup
     {
         _core?.disableMouse(INPUT_LOCK);
         _lockHeld = true;
-        string? table = _popupLoader?.getRefTable(_id);
+        string? table = refTable();
         if (table == REF_TABLE)
         {
             delayCall(0.25, refresh);
@@ -92,6 +92,9 @@ public class SpeakerHintPopup : AbstractPopup
         releaseLock();
         hideDialog();
     }
+
+    /// <summary>The table the popups-table row refers to.</summary>
+    protected virtual string? refTable() => _popupLoader?.getRefTable(_id);
 
     private void releaseLock()
     {
