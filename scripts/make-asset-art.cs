@@ -32,7 +32,7 @@ sheet(Path.Combine(A, "hud3/hud3.xml"), "hud3.png", ("hud3_coin", 0, 0, 32, 32),
 
 // ---- mine_ui: the energy digit glyphs (widths 14 13 14 14 13 14 15 13 14 14, 22 high) ----
 int[] widths = { 14, 13, 14, 14, 13, 14, 15, 13, 14, 14 };
-var mine = new Canvas(256, 64);
+var mine = new Canvas(512, 256);
 var mineRegions = new List<(string, int, int, int, int)>();
 int gx = 0;
 for (int d = 0; d < 10; d++)
@@ -43,14 +43,66 @@ for (int d = 0; d < 10; d++)
 }
 mine.RoundRect(0, 30, 48, 32, 6, 0x3a2a1cff); mine.Digits(6, 35, "??", 0xfbd415ff, 1);
 mineRegions.Add(("tile_energy_otazniky", 0, 30, 48, 32));
+// the mine floor's icons, beam pieces and drag controls (60 x 60 cells from y 64)
+void cell(string name, int i, Action<int, int> draw)
+{
+    int x = i % 8 * 62 + 1, y = 64 + i / 8 * 62 + 1;
+    draw(x, y);
+    mineRegions.Add((name, x, y, 60, 60));
+}
+cell("mine_beacon", 0, (x, y) => { mine.Poly(0xfbd415ff, (x + 30, y + 14), (x + 46, y + 30), (x + 30, y + 46), (x + 14, y + 30)); mine.Circle(x + 30, y + 30, 5, 0xffffffff); });
+cell("mine_door", 1, (x, y) => { mine.Circle(x + 30, y + 24, 9, 0xe0b050ff); mine.Circle(x + 30, y + 24, 4, 0x00000000 | 0x3a2a1cff); mine.Rect(x + 27, y + 30, 6, 18, 0xe0b050ff); mine.Rect(x + 33, y + 40, 6, 4, 0xe0b050ff); });
+cell("mine_draggable", 2, (x, y) => { mine.Rect(x + 28, y + 14, 4, 32, 0x9ad7ffff); mine.Rect(x + 14, y + 28, 32, 4, 0x9ad7ffff); mine.Poly(0x9ad7ffff, (x + 30, y + 8), (x + 37, y + 16), (x + 23, y + 16)); mine.Poly(0x9ad7ffff, (x + 30, y + 52), (x + 37, y + 44), (x + 23, y + 44)); });
+cell("mine_entrance", 3, (x, y) => { mine.Rect(x + 18, y + 12, 4, 36, 0xd0a060ff); mine.Rect(x + 38, y + 12, 4, 36, 0xd0a060ff); for (int k = 0; k < 4; k++) mine.Rect(x + 18, y + 16 + k * 9, 24, 3, 0xd0a060ff); });
+cell("laser_yellow_start", 4, (x, y) => { mine.Rect(x + 10, y + 26, 50, 8, 0xffffffc0); mine.Circle(x + 12, y + 30, 6, 0xffffffe0); });
+cell("laser_yellow_simple", 5, (x, y) => mine.Rect(x, y + 26, 60, 8, 0xffffffc0));
+cell("laser_yellow_end", 6, (x, y) => { mine.Rect(x, y + 26, 50, 8, 0xffffffc0); mine.Circle(x + 50, y + 30, 8, 0xffffffe0); });
+cell("laser_yellow_corner", 7, (x, y) => { mine.Rect(x + 26, y + 26, 8, 34, 0xffffffc0); mine.Rect(x + 26, y + 26, 34, 8, 0xffffffc0); });
+cell("mine_drag_cancel", 8, (x, y) => { mine.Circle(x + 30, y + 30, 16, 0xc03030e0); mine.Poly(0xffffffff, (x + 22, y + 20), (x + 40, y + 38), (x + 38, y + 40), (x + 20, y + 22)); mine.Poly(0xffffffff, (x + 38, y + 20), (x + 40, y + 22), (x + 22, y + 40), (x + 20, y + 38)); });
+cell("drag_rotateLeft", 9, (x, y) => { mine.Ring(x + 30, y + 30, 16, 5, 0x9ad7ffff, 0.75); mine.Poly(0x9ad7ffff, (x + 10, y + 30), (x + 20, y + 22), (x + 20, y + 38)); });
+cell("drag_rotateRight", 10, (x, y) => { mine.Ring(x + 30, y + 30, 16, 5, 0x9ad7ffff, 0.75); mine.Poly(0x9ad7ffff, (x + 50, y + 30), (x + 40, y + 22), (x + 40, y + 38)); });
+cell("sipka_na_draggable", 11, (x, y) => mine.Poly(0xfbd415ff, (x + 46, y + 30), (x + 22, y + 16), (x + 22, y + 44)));
+cell("mine_drag_place", 12, (x, y) => { mine.Ring(x + 30, y + 30, 20, 4, 0x9ad7ffc0, 1); mine.Circle(x + 30, y + 30, 5, 0x9ad7ffc0); });
+cell("mine_tap_arrow", 13, (x, y) => { mine.Poly(0xfbd415ff, (x + 30, y + 52), (x + 14, y + 30), (x + 24, y + 30), (x + 24, y + 8), (x + 36, y + 8), (x + 36, y + 30), (x + 46, y + 30)); });
+cell("mine_crack", 14, (x, y) => { mine.Poly(0x000000a0, (x + 8, y + 10), (x + 32, y + 28), (x + 52, y + 14), (x + 34, y + 32), (x + 48, y + 52), (x + 30, y + 34), (x + 12, y + 50), (x + 28, y + 30)); });
 mine.Save(A, "mine/mine_ui.png");
 sheet(Path.Combine(A, "mine/mine_ui.xml"), "mine_ui.png", mineRegions.ToArray());
 
 // ---- shadows (regions named after the atlas picture) ----
-var shadows = new Canvas(128, 64);
+// the mine's cell shadows at their unturned pose: edges (r right, b bottom, l left, t top) and corners
+var shadowRegions = new List<(string, int, int, int, int)> { ("shadow_big", 0, 0, 64, 64), ("shadow_small", 64, 0, 64, 64) };
+var shadowFrames = new (string name, string edges, string corners)[]
+{
+    ("stena1", "r", ""), ("stena2", "rb", ""), ("stena3", "lr", ""), ("stena4", "lrb", ""), ("stena5", "lrbt", ""),
+    ("roh1", "", "dl"), ("roh2", "", "dl,dr"), ("roh3", "", "ur,dl"), ("roh4", "", "ur,dl,dr"), ("roh5", "", "ul,ur,dl,dr"),
+    ("kombo0", "b", "ul"), ("kombo1", "b", "ur"), ("kombo2", "b", "ul,ur"), ("kombo3", "lb", "ur"),
+};
+var shadows = new Canvas(256, 320);
 shadows.Ellipse(32, 32, 30, 14, 0x00000080); shadows.Ellipse(96, 32, 20, 9, 0x00000080);
+for (int f = 0; f < shadowFrames.Length; f++)
+{
+    var (name, edges, corners) = shadowFrames[f];
+    int x0 = f % 4 * 62 + 1, y0 = 64 + f / 4 * 62 + 1;
+    for (int y = 0; y < 60; y++)
+        for (int x = 0; x < 60; x++)
+        {
+            double a = 0;
+            foreach (char e in edges)
+            {
+                double d = e switch { 'r' => 59 - x, 'l' => x, 'b' => 59 - y, _ => y };
+                a = Math.Max(a, 1 - d / 22);
+            }
+            foreach (var c in corners.Split(',', StringSplitOptions.RemoveEmptyEntries))
+            {
+                double cx = c[1] == 'l' ? 0 : 59, cy = c[0] == 'u' ? 0 : 59;
+                a = Math.Max(a, 1 - Math.Sqrt((x - cx) * (x - cx) + (y - cy) * (y - cy)) / 24);
+            }
+            if (a > 0) shadows.Plot(x0 + x, y0 + y, (uint)(a * a * 170));
+        }
+    shadowRegions.Add((name, x0, y0, 60, 60));
+}
 shadows.Save(A, "shadows/shadows.png");
-sheet(Path.Combine(A, "shadows/shadows.xml"), "shadows.png", ("shadow_big", 0, 0, 64, 64), ("shadow_small", 64, 0, 64, 64));
+sheet(Path.Combine(A, "shadows/shadows.xml"), "shadows.png", shadowRegions.ToArray());
 
 // ---- common single textures ----
 var big = new Canvas(96, 96); big.Ring(48, 48, 40, 10, 0xfbd415ff, 0.78); big.Save(A, "loading/loading_big.png");

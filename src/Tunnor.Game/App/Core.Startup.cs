@@ -277,33 +277,25 @@ public partial class Core
         TimeTracking.stopTrack("login", null);
         TimeTracking.startTrack("generator", null);
         setLoadingInfo(LOAD_PROGRESS_LOG);
+        _loginScreenManager?.hide();
         _loginManager?.loginCommit();
         _dataManager?.initGenerator();
     }
 
-    /// <summary>
-    /// The consent must be given on its screen before the login goes on. Until the login screens are built, the
-    /// start-up ends in the error view (with its restart) instead of waiting on a hidden loading screen.
-    /// </summary>
+    /// <summary>The consent popup of the login screens; the start-up goes on when it is answered.</summary>
     public virtual void gdprProblem_handler(Backend.UserAgreement.GDPRFormat format, int bonus)
     {
+        if (isDisposed()) return;
         _initialLoading?.hide();
-        loginScreenMissing("privacy consent");
+        getLoginScreenManagerInstance().createGDPRScreen(format, bonus, continueLoadingAfterUserAgreement);
     }
 
-    /// <summary>The extra download must be accepted on its screen; until it is built, the error view (see <see cref="gdprProblem_handler"/>).</summary>
+    /// <summary>The extra-download popup of the login screens; the start-up goes on once it is accepted.</summary>
     public virtual void downloadProblem_handler(Backend.UserAgreement.DownloadDataFormat format, int bonus)
     {
-        _initialLoading?.hide();
-        loginScreenMissing("extra download");
-    }
-
-    /// <summary>A login answer that needs a login screen, which is not built yet: the error view with its restart.</summary>
-    private void loginScreenMissing(string what)
-    {
         if (isDisposed()) return;
-        TunnorError.warning("Core.loginScreenMissing", "the login screen for " + what + " is not available");
-        error(LocalizationManager.trans(Backend.PHP.getErrorMsgFromErrorCode(0)), TunnorError.getErrorKey(), "login screen not available: " + what);
+        _initialLoading?.hide();
+        getLoginScreenManagerInstance().createDownloadDataScreen(format, bonus, continueLoadingAfterUserAgreement);
     }
 
     /// <summary>Continues at once with bonus 0; the bonus it received is not passed on.</summary>
@@ -320,15 +312,46 @@ public partial class Core
         _dataManager?.checkForUserAgreementPopup(bonus);
     }
 
-    /// <summary>The player chooses an account on the login screen; until it is built, the error view.</summary>
-    public virtual void loginConflict_handler(object? conflictData) => loginScreenMissing("account conflict");
+    /// <summary>The player chooses one of the two accounts on the conflict popup.</summary>
+    public virtual void loginConflict_handler(object? conflictData)
+    {
+        if (isDisposed()) return;
+        var screens = getLoginScreenManagerInstance();
+        screens.setConflictData(conflictData as System.Text.Json.Nodes.JsonObject);
+        screens.show();
+    }
 
-    /// <summary>The login is rolled back and the login screen opened; until it is built, the error view.</summary>
+    /// <summary>The login is rolled back and the login screen opened (the e-mail login with its message for codes 101 to 104).</summary>
     public virtual void invalidLogin_handler(object? reply)
     {
+        if (isDisposed()) return;
+        int code = reply is System.Text.Json.Nodes.JsonObject r && r.ContainsKey("error_code") ? GameHelper.getIntFromJSON(r, "error_code") : -1;
         _loginManager?.loginRollback();
-        loginScreenMissing("invalid login");
+        if (code == Backend.PHP.CLIENT_APPLE_INVALID_LOGIN && !string.IsNullOrEmpty(Session.uid) && Session.uid != "0") return;
+        string? message = code switch { 101 => "MOB159", 102 => "MOB160", 103 => "MOB161", 104 => "MOB158", _ => null };
+        var screens = getLoginScreenManagerInstance();
+        if (code is not (>= 101 and <= 104) && code != Backend.PHP.CLIENT_INVALID_FB_SESSION && code != Backend.PHP.CLIENT_APPLE_INVALID_LOGIN)
+        {
+            screens.hide();
+            return;
+        }
+        if (message != null) screens.model.loginMessage = LocalizationManager.trans(message);
+        screens.show();
     }
+
+    private Screens.Login.LoginScreenManager? _loginScreenManager;
+
+    /// <summary>The login screens, made on first need on the core's node; showing them hides the loading screen's content.</summary>
+    public virtual Screens.Login.LoginScreenManager getLoginScreenManagerInstance()
+    {
+        if (_loginScreenManager != null) return _loginScreenManager;
+        _loginScreenManager = new Screens.Login.LoginScreenManager(this, _loginManager, _coreNode);
+        _loginScreenManager.onShow().add(() => _initialLoading?.hideContent());
+        _loginScreenManager.onHide().add(() => _initialLoading?.showContent());
+        return _loginScreenManager;
+    }
+
+    public Screens.Login.LoginScreenManager? loginScreenManager => _loginScreenManager;
 
     public virtual void inGameLoginSuccessful_handler(int bonus)
     {

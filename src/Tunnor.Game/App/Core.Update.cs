@@ -21,14 +21,17 @@ public partial class Core
             _updateOncePerSecond += d;
             if (_updateOncePerSecond >= SLOW_TICK_MS)
             {
+                // The download time-outs count the time since the last tick, not the last frame's.
+                double elapsed = _updateOncePerSecond;
                 _updateOncePerSecond = 0;
                 _storiesManager?.update();
                 _gameManagers?.update();
-                _downloadManager?.update(d);
+                _downloadManager?.update(elapsed);
                 _inventoryManager?.update();
             }
             _paymentManager?.update(d);
         }
+        _loginScreenManager?.update(d);
         if (_canUpdateScreen)
         {
             _screenManager?.update(d);
@@ -150,6 +153,8 @@ public partial class Core
         if (_popupManager != null) { disposeTrace.Add("popupManager"); _popupManager.onDispose(); _popupManager = null; }
         _spineManager?.dispose();
         _spineManager = null;
+        _loginScreenManager?.dispose();
+        _loginScreenManager = null;
         if (_loginManager != null) { disposeTrace.Add("loginManager"); _loginManager.dispose(); }
         onPreloaderCreated?.RemoveAll();
         onPreloaderCreated = null;

@@ -73,7 +73,7 @@ public partial class Core : AbstractGameObject, IVideoCore
     public static Func<Core, ILoginManager> loginManagerFactory { get; set; } = DefaultLoginManager;
 
     /// <summary>Makes the download manager of a new core; none until downloads exist.</summary>
-    public static Func<Core, IDownloadManager?> downloadManagerFactory { get; set; } = static _ => null;
+    public static Func<Core, IDownloadManager?> downloadManagerFactory { get; set; } = static _ => new DownloadManager();
 
     /// <summary>Makes the definitions registry of a new core.</summary>
     public static Func<Core, LoadersManager?> loadersManagerFactory { get; set; } = static _ => new LoadersManager();
@@ -171,7 +171,7 @@ public partial class Core : AbstractGameObject, IVideoCore
         embeddedAssetsFactory = static () => EmbeddedData.instance;
         dataManagerFactory = DefaultDataManager;
         loginManagerFactory = DefaultLoginManager;
-        downloadManagerFactory = static _ => null;
+        downloadManagerFactory = static _ => new DownloadManager();
         loadersManagerFactory = static _ => new LoadersManager();
         inappUpdate = null;
         paymentPopupClass = null;

@@ -155,7 +155,7 @@ public class CoreFrameTests : CoreTest
         Assert.Equal(2, shell.coreCount);
         Assert.Equal(new[]
         {
-            "videoManager", "coreNode", "initialLoading", "dataManager", "paymentManager", "inventoryManager", "soundManager",
+            "videoManager", "coreNode", "initialLoading", "downloadManager", "dataManager", "paymentManager", "inventoryManager", "soundManager",
             "gameManagers", "screenManager", "popupManager", "loginManager",
         }, c.disposeTrace);
         Assert.True(coreNode.IsDisposed);

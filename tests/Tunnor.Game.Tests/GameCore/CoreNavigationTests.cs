@@ -133,25 +133,26 @@ public class CoreNavigationTests : CoreTest
     }
 
     [Theory]
-    [InlineData("conflict")]
-    [InlineData("invalid")]
-    [InlineData("gdpr")]
-    [InlineData("download")]
-    public void ALoginAnswerThatNeedsALoginScreenEndsInTheErrorView(string answer)
+    [InlineData("conflict", typeof(Screens.Login.ConflictAccountPopup))]
+    [InlineData("invalid", typeof(Screens.Login.LoginEmailPopup))]
+    [InlineData("gdpr", typeof(Screens.Login.GDPRPopup))]
+    [InlineData("download", typeof(Screens.Login.DownloadDataPopup))]
+    public void ALoginAnswerThatNeedsALoginScreenOpensItsPopup(string answer, Type popup)
     {
         start();
         var dm = dataManagers[^1];
         var settings = new System.Text.Json.Nodes.JsonObject();
         switch (answer)
         {
-            case "conflict": dm.onLoginConflict.dispatch(null); break;
-            case "invalid": dm.onInvalidLogin.dispatch(null); break;
+            case "conflict": dm.onLoginConflict.dispatch(new System.Text.Json.Nodes.JsonObject()); break;
+            case "invalid": dm.onInvalidLogin.dispatch(new System.Text.Json.Nodes.JsonObject { ["error_code"] = 101 }); break;
             case "gdpr": dm.onGDPRProblem.dispatch(new Backend.UserAgreement.GDPRFormat(settings, true), 0); break;
             case "download": dm.onDownloadProblem.dispatch(new Backend.UserAgreement.DownloadDataFormat(settings, true), 0); break;
         }
         frames(2);
-        Assert.True(core.isError);
-        Assert.Contains("login screen not available", core.getErrorView()!.developerMessage);
+        Assert.False(core.isError);
+        var stack = core.loginScreenManager!.getPopupManager().dialogStack;
+        Assert.Equal(popup, Assert.Single(stack).GetType());
     }
 
     private sealed class DeviceCaps(int memory) : Tunnor.Game.Client.Utils.Device.DefaultCapabilities

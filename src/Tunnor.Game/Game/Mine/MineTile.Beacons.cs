@@ -179,8 +179,10 @@ public partial class MineTile
     /// <summary>The end of the piece's switch animation: it rests and its walk value is recomputed.</summary>
     public virtual void finishBeaconChange()
     {
+        if (_isDisposed) return;
         beaconChanging = false;
         updateWalkability();
+        _mineLoader?.renderer?.refreshBeamEmitters();
     }
 
     /// <summary>Redraws the cell through the floor's view, then recomputes its walk value.</summary>

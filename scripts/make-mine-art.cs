@@ -1,0 +1,229 @@
+// Placeholder pictures of the sample mine floors in the CDN layout (content/mobile/graphics/all/):
+// background sheets (4 x 4 cells), tile pictures and their break strips, addons, draggable objects,
+// (the China edition names its own picture where the table has one)
+
+// beacon pieces, hints, ladders and the teleport stone; and the fog texture of the start-up package. A frame is 60 x 60 pixels per cell inside a
+// one-pixel border (frames of a strip side by side). Run: bash scripts/make-mine-art.sh.
+using System.IO.Compression;
+
+string root = args.Length > 0 ? args[0] : Path.Combine(Directory.GetCurrentDirectory(), "content");
+string G = Path.Combine(root, "mobile", "graphics", "all");
+
+// a strip of frames, each columns x rows cells, drawn by draw(canvas, x, y, width, height, frame)
+void strip(string name, int frames, int columns, int rows, Action<Canvas, int, int, int, int, int> draw)
+{
+    int fw = columns * 60, fh = rows * 60;
+    var c = new Canvas(frames * (fw + 2), fh + 2);
+    for (int f = 0; f < frames; f++) draw(c, f * (fw + 2) + 1, 1, fw, fh, f);
+    c.Save(G, name + ".png");
+}
+
+uint shade(uint rgba, int d)
+{
+    int r = (int)(rgba >> 24), g = (int)(rgba >> 16) & 255, b = (int)(rgba >> 8) & 255;
+    r = Math.Clamp(r + d, 0, 255); g = Math.Clamp(g + d, 0, 255); b = Math.Clamp(b + d, 0, 255);
+    return (uint)(r << 24 | g << 16 | b << 8) | (rgba & 255);
+}
+
+// speckled block with a bevel: the look of undug rock
+void block(Canvas c, int x, int y, int w, int h, uint color, int seed)
+{
+    c.Rect(x, y, w, h, color);
+    c.Rect(x, y, w, 3, shade(color, 40)); c.Rect(x, y, 3, h, shade(color, 25));
+    c.Rect(x, y + h - 3, w, 3, shade(color, -45)); c.Rect(x + w - 3, y, 3, h, shade(color, -35));
+    var rnd = new Random(seed);
+    for (int k = 0; k < w * h / 60; k++) c.Rect(x + 4 + rnd.Next(w - 10), y + 4 + rnd.Next(h - 10), 2 + rnd.Next(3), 2 + rnd.Next(2), shade(color, rnd.Next(2) == 0 ? -30 : 22));
+}
+
+void cracks(Canvas c, int x, int y, int stage)
+{
+    if (stage >= 1) c.Poly(0x00000090, (x + 30, y + 6), (x + 33, y + 28), (x + 28, y + 30));
+    if (stage >= 2) c.Poly(0x00000090, (x + 30, y + 30), (x + 54, y + 40), (x + 52, y + 44), (x + 28, y + 33));
+    if (stage >= 3) c.Poly(0x00000090, (x + 28, y + 30), (x + 8, y + 50), (x + 6, y + 46), (x + 26, y + 28));
+}
+
+// backgrounds: dug floor in sixteen slight variations
+foreach (var (name, color) in new[] { ("bg_rock_tile", 0x4a3b30ffu), ("bg_sand_tile", 0x8a7248ffu), ("bg_ice_tile", 0x4c6272ffu) })
+{
+    var c = new Canvas(4 * 62, 4 * 62);
+    for (int i = 0; i < 16; i++)
+    {
+        int x = i % 4 * 62 + 1, y = i / 4 * 62 + 1;
+        c.Rect(x - 1, y - 1, 62, 62, color);
+        var rnd = new Random(i * 7 + name.Length);
+        for (int k = 0; k < 24; k++) c.Rect(x + rnd.Next(56), y + rnd.Next(56), 3, 2, shade(color, rnd.Next(2) == 0 ? -14 : 10));
+        c.Rect(x, y + 59, 60, 1, shade(color, -18));
+    }
+    c.Save(G, name + ".png");
+}
+
+// tiles
+strip("tile_dirt_1", 1, 1, 1, (c, x, y, w, h, f) => block(c, x, y, w, h, 0x8b5a2bff, 1));
+strip("tile_dirt_2", 1, 1, 1, (c, x, y, w, h, f) => block(c, x, y, w, h, 0x7a4e25ff, 2));
+strip("tile_stone_1", 1, 1, 1, (c, x, y, w, h, f) => block(c, x, y, w, h, 0x8c8c8cff, 3));
+strip("tile_stone_break", 4, 1, 1, (c, x, y, w, h, f) => { block(c, x, y, w, h, 0x8c8c8cff, 3); cracks(c, x, y, f); });
+strip("tile_rock_1", 1, 1, 1, (c, x, y, w, h, f) => block(c, x, y, w, h, 0x3e3e46ff, 5));
+strip("tile_rock_1_cn", 1, 1, 1, (c, x, y, w, h, f) => block(c, x, y, w, h, 0x3e3e46ff, 5));
+strip("tile_granite_1", 1, 1, 1, (c, x, y, w, h, f) => block(c, x, y, w, h, 0xa07878ff, 6));
+strip("tile_crystal_1", 6, 1, 1, (c, x, y, w, h, f) => { block(c, x, y, w, h, 0x3a6fb0ff, 7); c.Poly(0xbfe6ffff, (x + 30, y + 10), (x + 40, y + 30), (x + 30, y + 50), (x + 20, y + 30)); c.Circle(x + 12 + f * 7, y + 14 + f * 5, 3, 0xffffffff); });
+strip("tile_frost_1", 1, 1, 1, (c, x, y, w, h, f) => block(c, x, y, w, h, 0xa8d8f0ff, 8));
+strip("tile_frost_2", 1, 1, 1, (c, x, y, w, h, f) => block(c, x, y, w, h, 0x98c8e8ff, 9));
+strip("tile_frost_break", 4, 1, 1, (c, x, y, w, h, f) => { block(c, x, y, w, h, 0xa8d8f0ff, 8); cracks(c, x, y, f); });
+
+// addons
+strip("addon_roots_1", 1, 1, 1, (c, x, y, w, h, f) => { c.Rect(x + 10, y, 3, 40, 0x5a7a2aff); c.Rect(x + 30, y, 3, 26, 0x5a7a2aff); c.Rect(x + 44, y, 2, 34, 0x5a7a2aff); });
+strip("addon_boulder_1", 1, 2, 2, (c, x, y, w, h, f) => { c.Ellipse(x + 60, y + 64, 52, 48, 0x6a6058ff); c.Ellipse(x + 48, y + 48, 24, 16, 0x8a8078ff); });
+foreach (var torch in new[] { "addon_torch_1", "addon_torch_1_cn" })
+    strip(torch, 8, 1, 1, (c, x, y, w, h, f) => { c.Rect(x + 28, y + 26, 5, 22, 0x6b4a2aff); c.Ellipse(x + 30, y + 20, 6 + f % 4, 9 + f % 3, 0xffa020e0); c.Ellipse(x + 30, y + 22, 3, 5, 0xfff080ff); });
+strip("addon_beam_1", 1, 2, 1, (c, x, y, w, h, f) => { c.Rect(x, y + 4, w, 10, 0x7a5530ff); c.Rect(x + 8, y + 14, 8, 46, 0x7a5530ff); c.Rect(x + w - 16, y + 14, 8, 46, 0x7a5530ff); });
+
+// draggable objects
+strip("drag_crate_1", 1, 1, 1, (c, x, y, w, h, f) => { c.Rect(x + 8, y + 8, 44, 44, 0xb07a3aff); c.Rect(x + 8, y + 8, 44, 4, 0x7a5226ff); c.Rect(x + 8, y + 48, 44, 4, 0x7a5226ff); c.Poly(0x7a5226ff, (x + 10, y + 12), (x + 14, y + 12), (x + 50, y + 46), (x + 46, y + 48)); });
+foreach (var lamp in new[] { "drag_lamp_1", "drag_lamp_1_cn" })
+    strip(lamp, 1, 1, 1, (c, x, y, w, h, f) => { c.Rect(x + 16, y + 20, 22, 20, 0x505860ff); c.Poly(0xfff080ff, (x + 38, y + 22), (x + 52, y + 14), (x + 52, y + 46), (x + 38, y + 38)); });
+strip("drag_lamp_frost", 1, 1, 1, (c, x, y, w, h, f) => { c.Rect(x + 16, y + 20, 22, 20, 0x6090b0ff); c.Poly(0xd0f0ffff, (x + 38, y + 22), (x + 52, y + 14), (x + 52, y + 46), (x + 38, y + 38)); });
+strip("drag_mirror_1", 1, 1, 1, (c, x, y, w, h, f) => { c.Poly(0xd8e8f0ff, (x + 8, y + 12), (x + 12, y + 8), (x + 52, y + 48), (x + 48, y + 52)); c.Rect(x + 8, y + 48, 44, 4, 0x505860ff); });
+strip("drag_filter_red", 1, 1, 1, (c, x, y, w, h, f) => { c.Rect(x + 24, y + 8, 12, 44, 0xe03030c0); c.Rect(x + 22, y + 6, 16, 4, 0x505860ff); c.Rect(x + 22, y + 50, 16, 4, 0x505860ff); });
+
+// the fog over unseen cells (a start-up texture)
+var fog = new Canvas(60, 60);
+fog.Rect(0, 0, 60, 60, 0x0b0908ff);
+for (int k = 0; k < 60; k++) fog.Rect((k * 37) % 58, (k * 23) % 58, 2, 2, 0x1d1814ff);
+fog.Save(Path.Combine(root, "assets", "common"), "fog.png");
+
+// beacon pieces (switching strips), hints, ladders, teleport
+strip("beacon_door", 4, 1, 1, (c, x, y, w, h, f) => { c.Rect(x + 6, y + 4, 48, 56, 0x4a3a30ff); c.Rect(x + 10, y + 8 + f * 12, 40, 48 - f * 12, 0x8a6a40ff); });
+strip("beacon_lever", 6, 1, 1, (c, x, y, w, h, f) => { c.Rect(x + 18, y + 44, 24, 10, 0x505860ff); c.Poly(0xc0c0c0ff, (x + 29, y + 46), (x + 31, y + 46), (x + 14 + f * 6, y + 16), (x + 12 + f * 6, y + 16)); c.Circle(x + 13 + f * 6, y + 16, 5, f < 3 ? 0xe03030ffu : 0x30c040ffu); });
+strip("beacon_plate", 4, 1, 1, (c, x, y, w, h, f) => { c.Rect(x + 10, y + 36 + f, 40, 14 - f, 0x707880ff); c.Rect(x + 14, y + 38 + f, 32, 3, f == 3 ? 0x30c040ffu : 0xa0a8b0ffu); });
+strip("hint_sign", 1, 1, 1, (c, x, y, w, h, f) => { c.Rect(x + 28, y + 28, 4, 28, 0x6b4a2aff); c.Rect(x + 12, y + 12, 36, 22, 0xc8a068ff); c.Digits(x + 25, y + 14, "?", 0x3a2a1cff, 1); });
+strip("mine_ladder_down", 1, 1, 1, (c, x, y, w, h, f) => { c.Rect(x + 6, y + 6, 48, 48, 0x1a1410ff); c.Rect(x + 16, y + 6, 4, 48, 0xc09050ff); c.Rect(x + 40, y + 6, 4, 48, 0xc09050ff); for (int k = 0; k < 5; k++) c.Rect(x + 16, y + 10 + k * 10, 28, 3, 0xc09050ff); });
+strip("mine_ladder_up", 1, 1, 1, (c, x, y, w, h, f) => { c.Rect(x + 16, y, 4, 60, 0xe0b070ff); c.Rect(x + 40, y, 4, 60, 0xe0b070ff); for (int k = 0; k < 6; k++) c.Rect(x + 16, y + 4 + k * 10, 28, 3, 0xe0b070ff); });
+strip("teleport_stone", 1, 1, 1, (c, x, y, w, h, f) => { c.Ellipse(x + 30, y + 40, 22, 12, 0x6a6058ff); c.Ring(x + 30, y + 40, 16, 3, 0xa060ffff, 1); });
+
+Console.WriteLine($"mine floor art written to {G}");
+
+/// <summary>An RGBA picture with a few filled shapes (straight alpha, source-over) and a PNG writer.</summary>
+internal sealed class Canvas
+{
+    public readonly int W, H;
+    public readonly byte[] Px;
+    public Canvas(int w, int h) { W = w; H = h; Px = new byte[w * h * 4]; }
+
+    public Canvas Fill(uint c) { Rect(0, 0, W, H, c); return this; }
+
+    public void Plot(int x, int y, uint c)
+    {
+        if (x < 0 || y < 0 || x >= W || y >= H) return;
+        int i = (y * W + x) * 4;
+        float a = (c & 0xff) / 255f, da = Px[i + 3] / 255f, oa = a + da * (1 - a);
+        for (int k = 0; k < 3; k++)
+        {
+            float s = (c >> (24 - 8 * k)) & 0xff, d = Px[i + k];
+            Px[i + k] = (byte)(oa <= 0 ? 0 : Math.Round((s * a + d * da * (1 - a)) / oa));
+        }
+        Px[i + 3] = (byte)Math.Round(oa * 255);
+    }
+
+    public void Rect(int x, int y, int w, int h, uint c) { for (int j = y; j < y + h; j++) for (int i = x; i < x + w; i++) Plot(i, j, c); }
+
+    public void RoundRect(int x, int y, int w, int h, int r, uint c)
+    {
+        for (int j = y; j < y + h; j++)
+            for (int i = x; i < x + w; i++)
+            {
+                int cx = Math.Clamp(i, x + r, x + w - 1 - r), cy = Math.Clamp(j, y + r, y + h - 1 - r);
+                if ((i - cx) * (i - cx) + (j - cy) * (j - cy) <= r * r) Plot(i, j, c);
+            }
+    }
+
+    public void Circle(int cx, int cy, int r, uint c) => Ellipse(cx, cy, r, r, c);
+
+    public void Ellipse(int cx, int cy, int rx, int ry, uint c)
+    {
+        for (int j = cy - ry; j <= cy + ry; j++)
+            for (int i = cx - rx; i <= cx + rx; i++)
+            {
+                double dx = (i - cx) / (double)Math.Max(1, rx), dy = (j - cy) / (double)Math.Max(1, ry);
+                if (dx * dx + dy * dy <= 1) Plot(i, j, c);
+            }
+    }
+
+    /// <summary>An open ring covering the given share of a turn.</summary>
+    public void Ring(int cx, int cy, int r, int thick, uint c, double share)
+    {
+        for (int j = cy - r; j <= cy + r; j++)
+            for (int i = cx - r; i <= cx + r; i++)
+            {
+                double d = Math.Sqrt((i - cx) * (i - cx) + (j - cy) * (j - cy));
+                double turn = (Math.Atan2(j - cy, i - cx) + Math.PI) / (2 * Math.PI);
+                if (d <= r && d >= r - thick && turn <= share) Plot(i, j, c);
+            }
+    }
+
+    public void Poly(uint c, params (int x, int y)[] p)
+    {
+        for (int j = 0; j < H; j++)
+            for (int i = 0; i < W; i++)
+            {
+                bool inside = false;
+                for (int a = 0, b = p.Length - 1; a < p.Length; b = a++)
+                    if ((p[a].y > j) != (p[b].y > j) && i < (p[b].x - p[a].x) * (j - p[a].y) / (double)(p[b].y - p[a].y) + p[a].x) inside = !inside;
+                if (inside) Plot(i, j, c);
+            }
+    }
+
+    // seven-segment digits 10 x 18 pixels at scale 1 ("?" and "K" for the two placeholders)
+    private static readonly Dictionary<char, string> Seg = new()
+    {
+        ['0'] = "abcdef", ['1'] = "bc", ['2'] = "abged", ['3'] = "abgcd", ['4'] = "fgbc", ['5'] = "afgcd",
+        ['6'] = "afgedc", ['7'] = "abc", ['8'] = "abcdefg", ['9'] = "abcdfg", ['?'] = "abge", ['K'] = "fegbc",
+    };
+
+    public void Digits(int x, int y, string text, uint c, int scale)
+    {
+        foreach (char ch in text)
+        {
+            string s = Seg.TryGetValue(ch, out var v) ? v : "";
+            int t = 2 * scale, w = 10 * scale, h = 9 * scale;
+            if (s.Contains('a')) Rect(x, y, w, t, c);
+            if (s.Contains('g')) Rect(x, y + h - t / 2, w, t, c);
+            if (s.Contains('d')) Rect(x, y + 2 * h - t, w, t, c);
+            if (s.Contains('f')) Rect(x, y, t, h, c);
+            if (s.Contains('b')) Rect(x + w - t, y, t, h, c);
+            if (s.Contains('e')) Rect(x, y + h, t, h, c);
+            if (s.Contains('c')) Rect(x + w - t, y + h, t, h, c);
+            x += w + 4 * scale;
+        }
+    }
+
+    public void Save(string folder, string name)
+    {
+        string path = Path.Combine(folder, name);
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        using var body = new MemoryStream();
+        using (var z = new ZLibStream(body, CompressionLevel.Optimal, true))
+            for (int y = 0; y < H; y++) { z.WriteByte(0); z.Write(Px, y * W * 4, W * 4); }
+        using var f = File.Create(path);
+        f.Write(new byte[] { 137, 80, 78, 71, 13, 10, 26, 10 });
+        var hdr = new byte[13];
+        BE(hdr, 0, W); BE(hdr, 4, H); hdr[8] = 8; hdr[9] = 6;
+        Chunk(f, "IHDR", hdr); Chunk(f, "IDAT", body.ToArray()); Chunk(f, "IEND", Array.Empty<byte>());
+    }
+
+    private static void BE(byte[] b, int o, int v) { b[o] = (byte)(v >> 24); b[o + 1] = (byte)(v >> 16); b[o + 2] = (byte)(v >> 8); b[o + 3] = (byte)v; }
+
+    private static void Chunk(Stream s, string type, byte[] data)
+    {
+        var len = new byte[4]; BE(len, 0, data.Length); s.Write(len);
+        var td = new byte[4 + data.Length]; System.Text.Encoding.ASCII.GetBytes(type).CopyTo(td, 0); data.CopyTo(td, 4);
+        s.Write(td);
+        var crc = new byte[4]; BE(crc, 0, (int)Crc(td)); s.Write(crc);
+    }
+
+    private static uint Crc(byte[] d)
+    {
+        uint c = 0xffffffff;
+        foreach (byte b in d) { c ^= b; for (int k = 0; k < 8; k++) c = (c & 1) != 0 ? 0xedb88320 ^ (c >> 1) : c >> 1; }
+        return ~c;
+    }
+}

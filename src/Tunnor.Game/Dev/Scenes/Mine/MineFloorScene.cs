@@ -1,0 +1,113 @@
+using Tunnor.Game.Assets;
+using Tunnor.Game.Backend;
+using Tunnor.Game.Backend.Loaders;
+using Tunnor.Game.Game.Mine;
+using Tunnor.Game.Storage;
+using Tunnor.Game.Utils;
+using Tunnor.Platform.Cameras;
+using Tunnor.Platform.Scene;
+
+namespace Tunnor.Game.Dev.Scenes.Mine;
+
+/// <summary>
+/// The named scene "mine-floor": the first sample floor of mine 1 (or the floor given) drawn by the
+/// mine renderer with its hero marker; clicking a cell next to the marker digs it, clicking a dug cell
+/// moves the marker there.
+/// </summary>
+public sealed class MineFloorScene : ISceneProvider
+{
+    public const string NAME = "mine-floor";
+
+    public void RegisterScenes(SceneRegistry registry) =>
+        registry.Register(NAME, "a sample mine floor in its layers with the hero marker; click cells to dig and walk", stage => build(stage, 1, 1, null));
+
+    /// <summary>What the scene built, for tests and the benchmark.</summary>
+    public sealed record Built(MineRenderer renderer, MineLoader floor, SampleMineHost host, MarkerHero hero);
+
+    /// <summary>
+    /// Builds the scene; <paramref name="ready"/> runs when the floor is on screen. A generated floor
+    /// (benchmarks) gives its layout document and the server's state of its floor instead of the sample files.
+    /// </summary>
+    public static void build(Stage stage, int mine, int floor, Action<Built>? ready, (string layout, System.Text.Json.Nodes.JsonObject state)? generated = null)
+    {
+        string content = stage.Host.Files.Paths.Packaged;
+        var files = new MemoryDefinitionFileStore();
+        files.addRemoteDirectory(content);
+        if (generated is { } g) files.putRemote(FloorsManager.resourceIdOf(mine), g.layout);
+        DefinitionsHost.Files = files;
+        DefinitionsHost.CdnRootSet = static () => true;
+        DefinitionsHost.IsLive = static () => true;
+        DefinitionsHost.Platform = static () => "google";
+        DefinitionsHost.ShowLocalizationKeys = static () => false;
+        DefinitionsHost.CdnVersion = static () => "0";
+        DefinitionsHost.ServerNow = static () => 0;
+        DefinitionsHost.PlayerRandomSeed = static () => 123456;
+        var store = new LocalStorageService(content);
+        Asset.storage = () => store;
+        AssetTextures.registry = () => stage.Textures;
+        TextureGenerator.stage = () => stage;
+        MineTile.textures = () => stage.Textures;
+        stage.OnUpdate.Add(ms =>
+        {
+            files.runPending();
+            Client.Utils.Timer.IdTimer.processTick(ms);
+        });
+
+        var loaders = new LoadersManager();
+        loaders.init(0);
+        var host = new SampleMineHost(stage, content, loaders) { floor = floor, generatedState = generated?.state };
+        loaders.load(() => Tunnor.Game.Assets.Embedded.EmbeddedData.instance.loadAssets((_, _) =>
+            AssetManager.getInstance().initializeTextures(() => enter(stage, host, mine, ready), null)));
+    }
+
+    private static void enter(Stage stage, SampleMineHost host, int mine, Action<Built>? ready)
+    {
+        var floor = new MineLoader(host);
+        floor.load(mine, 0, () =>
+        {
+            floor.generateAssets();
+            floor.loadAssets(() => TextureGenerator.createTextures(
+                () => TextureGenerator.renderEnergyTile(floor.getStaminaValues() ?? new(), () => show(stage, host, floor, ready)),
+                floor.getUsedAssets() ?? new(), MineTile.ATLAS, msg: "mine: " + floor.getMineId() + "/" + floor.getFloorId()));
+        }, false);
+    }
+
+    private static void show(Stage stage, SampleMineHost host, MineLoader floor, Action<Built>? ready)
+    {
+        var camNode = new Node("mine_camera");
+        stage.Root.AddChild(camNode);
+        var camera = camNode.AddComponent<CameraController>();
+        camera.Camera.Mask = CameraGroups.Mine;
+        camera.setViewport(1280, 720);
+        host.cameraNode = camNode;
+
+        var node = new Node("mine") { CameraGroup = CameraGroups.Mine };
+        stage.Root.AddChild(node);
+        var renderer = node.AddComponent(new MineRenderer());
+        var marker = new Node("hero_marker");
+        marker.AddComponent(new Sprite()).Texture = heroMarker(stage);
+        var hero = new MarkerHero(renderer, host, marker);
+        renderer.setup(host, hero);
+        renderer.heroContainer!.AddChild(marker);
+        hero.placeAt(floor.getMineData().curColumn, floor.getMineData().curRow);
+        renderer.render(() => ready?.Invoke(new Built(renderer, floor, host, hero)), floor);
+    }
+
+    /// <summary>The hero's place until the hero's own view is drawn: a ring in the cell.</summary>
+    private static Tunnor.Platform.Graphics.Texture heroMarker(Stage stage)
+    {
+        const string id = "mine_hero_marker";
+        if (stage.Textures.Get(id) is { } existing) return existing;
+        const int size = 44;
+        var px = new byte[size * size * 4];
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
+            {
+                double d = Math.Sqrt((x - 21.5) * (x - 21.5) + (y - 21.5) * (y - 21.5));
+                int i = (y * size + x) * 4;
+                if (d <= 21 && d >= 15) { px[i] = 255; px[i + 1] = 220; px[i + 2] = 40; px[i + 3] = 255; }
+                else if (d < 15) { px[i] = 255; px[i + 1] = 240; px[i + 2] = 180; px[i + 3] = 120; }
+            }
+        return stage.Textures.CreateFromPixels(id, size, size, px);
+    }
+}

@@ -1,0 +1,39 @@
+using Tunnor.Platform.Tweens;
+
+namespace Tunnor.Game.Game.Mine;
+
+/// <summary>What the mine renderer needs of the game: the player's level and energy, rewards, the mine camera's view and delays.</summary>
+public interface IMineRendererHost
+{
+    TweenEngine tweens { get; }
+
+    int getLevel();
+
+    int stamina { get; }
+
+    void addReward(string source, string? type, int id, int amount);
+
+    void addStamina(int amount, string reason);
+
+    /// <summary>The mine camera: its centre in world pixels, its zoom, and its normalized view (y from the bottom).</summary>
+    (double x, double y) cameraCentre { get; set; }
+
+    double zoom { get; }
+
+    (double x, double y, double width, double height) normalizedView { get; }
+
+    /// <summary>The stage size in pixels.</summary>
+    (double width, double height) stageSize { get; }
+
+    /// <summary>A screen of at most 3.5 inches (floating texts rise higher).</summary>
+    bool smallScreen { get; }
+
+    /// <summary>The player is a tester (tokens hidden from players are shown).</summary>
+    bool isTester { get; }
+
+    /// <summary>The active screen runs its tutorial triggers.</summary>
+    void checkTriggers();
+
+    /// <summary>The texture id of a loot item's drop picture.</summary>
+    string? dropTexture(Loot loot);
+}

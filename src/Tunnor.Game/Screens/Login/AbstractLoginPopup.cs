@@ -1,0 +1,72 @@
+using Tunnor.Game.App;
+using Tunnor.Game.Backend;
+using Tunnor.Game.Screens.Popup;
+using Tunnor.Platform.Gui;
+using Tunnor.Platform.Prototypes;
+using Tunnor.Platform.Tweens;
+
+namespace Tunnor.Game.Screens.Login;
+
+/// <summary>
+/// Base of the login popups: ties a popup to the core's <see cref="LoginScreenManager"/>, so it reaches the
+/// right login manager and popup manager before and after the game exists.
+///
+/// Life cycle (on top of <see cref="AbstractPopup"/>): setup names the popup and takes its view (the view
+/// file of the asset set, else the one <see cref="buildView"/> makes); show starts a 0.01 s delay that runs
+/// <see cref="showEnd"/>, so the view is in place when the buttons are bound.
+/// </summary>
+public abstract class AbstractLoginPopup : AbstractPopup
+{
+    public const double SHOW_END_DELAY = 0.01;
+
+    protected LoginScreenManager? _loginScreenManager;
+
+    public override Prototype getPrototype(Prototype? prototype = null) => PrototypeBinder.captureLevel(this, prototype, typeof(AbstractLoginPopup));
+    public override void bindPrototype(Prototype prototype) => PrototypeBinder.bindLevel(this, prototype, typeof(AbstractLoginPopup));
+
+    public override void setup(Core? p_core, object? p_data)
+    {
+        base.setup(p_core, p_data);
+        _name = GetType().Name;
+        _loginScreenManager = p_core?.getLoginScreenManagerInstance();
+        if (_prototypeInstance == null) setView(buildView());
+    }
+
+    /// <summary>The popup's view when the asset set has none for <see cref="AbstractPopup.getViewResourceId"/>.</summary>
+    protected abstract GuiElement buildView();
+
+    public override void show()
+    {
+        base.show();
+        later(SHOW_END_DELAY, showEnd);
+    }
+
+    public virtual void showEnd() { }
+
+    /// <summary>Runs <paramref name="action"/> after a delay of the popup's tween clock (at once without one); stopped when the popup hides.</summary>
+    protected void later(double seconds, Action action)
+    {
+        var engine = tweenEngine ?? (HasNode ? Node.Stage?.Tweens : null);
+        if (engine == null) action();
+        else addTween(engine.Delay(seconds, action));
+    }
+
+    protected TweenEngine? tweenClock => tweenEngine ?? (HasNode ? Node.Stage?.Tweens : null);
+
+    public override void backMouseUp_handler(GuiMouseInput input) => getPopupManager()?.hideDialog(this);
+
+    public virtual LoginManager? getLoginManager() =>
+        (_loginScreenManager?.getLoginManager() ?? _core?.getLoginManager()) as LoginManager;
+
+    public virtual PopupManager? getPopupManager() =>
+        _loginScreenManager?.getPopupManager() ?? _core?.getPopupManager() as PopupManager;
+
+    /// <summary>True once a player id is known (not empty and not "0").</summary>
+    public virtual bool isInGame() => !string.IsNullOrEmpty(Session.uid) && Session.uid != "0";
+
+    protected string text(string key) => LocalizationManager.trans(key);
+
+    protected void setText(string element, string? value) => LoginViews.setText(_prototypeInstance, element, value);
+
+    protected GuiElement? element(string name) => LoginViews.find(_prototypeInstance, name);
+}

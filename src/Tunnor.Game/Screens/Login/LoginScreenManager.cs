@@ -1,0 +1,169 @@
+using System.Globalization;
+using System.Text.Json.Nodes;
+using Tunnor.Game.App;
+using Tunnor.Game.Backend;
+using Tunnor.Game.Backend.UserAgreement;
+using Tunnor.Game.Client.Utils.ErrorLog;
+using Tunnor.Game.Event;
+using Tunnor.Game.Screens.Popup;
+using Tunnor.Platform.Scene;
+
+namespace Tunnor.Game.Screens.Login;
+
+/// <summary>
+/// Shows the popups that may come before the game: the login choice, the e-mail login, the account
+/// conflict, the consent, the extra download and the real-name registration. It owns a popup manager
+/// of its own on the core's node, so these popups work before the game's popup manager exists.
+///
+/// Life cycle: hidden → <see cref="show"/> (one login popup open) → a popup's choice hides it and starts a
+/// login, or opens another login popup here → <see cref="hide"/> once the login succeeded. Lives as long as its core.
+/// </summary>
+public class LoginScreenManager
+{
+    private static string _lang = "";
+
+    private readonly LoginScreenModel _model = new();
+    private readonly Core? _core;
+    private readonly ILoginManager? _loginManager;
+    private readonly Node? _node;
+    private Signal0? _onShow;
+    private Signal0? _onHide;
+    private readonly PopupManager _loginPopupManager;
+    private JsonObject? _conflictData;
+    private Action<int>? _agreementContinuation;
+    private JsonObject? _agreementReply;
+
+    /// <summary>The REST client of the agreement calls (the core's backend managers do not exist yet at login).</summary>
+    public static Func<ServerApi> serverApi { get; set; } = static () => new ServerApi();
+
+    public string screenToOpen = LoginScreenModel.START_SCREEN;
+    public bool inGame;
+
+    public LoginScreenManager(Core? core, ILoginManager? loginManager, Node? root)
+    {
+        _lang = LocalizationManager.getLang() ?? "";
+        _core = core;
+        _loginManager = loginManager;
+        _node = new Node("loginScreenManager");
+        _loginPopupManager = _node.AddComponent(new PopupManager());
+        _loginPopupManager.setupCustom(core);
+        root?.AddChild(_node);
+    }
+
+    public static string lang => _lang;
+    public string getLang() => _lang;
+    public ILoginManager? getLoginManager() => _loginManager;
+    public LoginScreenModel model => _model;
+    public PopupManager getPopupManager() => _loginPopupManager;
+    public JsonObject? conflictData => _conflictData;
+
+    public virtual void setState(string state) { }
+
+    public virtual void setConflictData(JsonObject? data) => _conflictData = data;
+
+    public virtual void resolveConflict(CONFLICT_RESOLUTION resolution, ConflictAccountData? pickedAccount)
+    {
+        if (resolution == CONFLICT_RESOLUTION.CANCEL)
+        {
+            _conflictData = null;
+            show();
+            return;
+        }
+        if (pickedAccount == null)
+        {
+            TunnorError.error("LoginScreenManager.resolveConflict", "Picked account is null!");
+            return;
+        }
+        if (_loginManager is LoginManager lm) lm.setLoginPrefPlayerId(pickedAccount.getPlayerId().ToString(CultureInfo.InvariantCulture));
+        _loginManager?.login();
+    }
+
+    /// <summary>Opens the one login popup the state asks for: the conflict, the e-mail login or the login choice.</summary>
+    public virtual void show()
+    {
+        _loginPopupManager.hideAllDialogs();
+        if (_conflictData != null)
+            _loginPopupManager.showDialog(typeof(ConflictAccountPopup), _conflictData, true, false);
+        else if (inGame || _model.loginMessage.Length > 0)
+            _loginPopupManager.showDialog(typeof(LoginEmailPopup), new Dictionary<string, object?> { ["inGame"] = inGame }, true, false);
+        else
+            _loginPopupManager.showDialog(typeof(LoginMainPopup), null, true, false);
+        _onShow?.dispatch();
+    }
+
+    /// <summary>The consent step: its popup, then <paramref name="continueCallback"/> with the bonus.</summary>
+    public virtual void createGDPRScreen(GDPRFormat format, int pairedAccountBonus, Action<int> continueCallback)
+    {
+        rememberAgreement(format, continueCallback);
+        UserAgreementManager.instance.markGDPRShown();
+        _loginPopupManager.hideAllDialogs();
+        _loginPopupManager.showDialog(typeof(GDPRPopup), new Dictionary<string, object?> { ["format"] = format }, true, false);
+        _onShow?.dispatch();
+    }
+
+    /// <summary>The extra-download step: its popup, then <paramref name="continueCallback"/> with the bonus.</summary>
+    public virtual void createDownloadDataScreen(DownloadDataFormat format, int pairedAccountBonus, Action<int> continueCallback)
+    {
+        rememberAgreement(format, continueCallback);
+        _loginPopupManager.hideAllDialogs();
+        _loginPopupManager.showDialog(typeof(DownloadDataPopup), new Dictionary<string, object?> { ["format"] = format }, true, false);
+        _onShow?.dispatch();
+    }
+
+    /// <summary>The real-name registration step.</summary>
+    public virtual void createChinaLoginScreen(int pairedAccountBonus, Action<int> continueCallback)
+    {
+        _loginPopupManager.hideAllDialogs();
+        _loginPopupManager.showDialog(typeof(ChinaLoginPopup),
+            new Dictionary<string, object?> { ["continueCallback"] = continueCallback, ["pairedAccountBonus"] = pairedAccountBonus }, true, false);
+        _onShow?.dispatch();
+    }
+
+    private void rememberAgreement(GDPRFormat format, Action<int> continueCallback)
+    {
+        _agreementContinuation = continueCallback;
+        _agreementReply = format.settings;
+    }
+
+    /// <summary>After a consent popup: the extra-download popup when still pending, else the remembered continuation.</summary>
+    public virtual void continueAfterAgreement()
+    {
+        var agreements = UserAgreementManager.instance;
+        var download = agreements.acceptedDownload ? null : agreements.getDownloadDataFormat();
+        if (download is { enabled: true } && _agreementContinuation != null && _loginPopupManager.getDialogsByClass(typeof(DownloadDataPopup)) is not { Count: > 0 })
+        {
+            createDownloadDataScreen(download, 0, _agreementContinuation);
+            return;
+        }
+        var next = _agreementContinuation;
+        _agreementContinuation = null;
+        int bonus = _agreementReply != null && _agreementReply.ContainsKey("paired_account_bonus")
+            ? Tunnor.Game.Utils.GameHelper.getIntFromJSON(_agreementReply, "paired_account_bonus") : 0;
+        next?.Invoke(bonus);
+    }
+
+    /// <summary>Records the accepted extra download with the server (its answer is not waited for).</summary>
+    public virtual void downloadAgree()
+    {
+        UserAgreementManager.instance.acceptedDownload = true;
+        serverApi().downloadAgree();
+    }
+
+    public virtual void update(double delta) => _loginPopupManager.update(delta);
+
+    public Signal0 onShow() => _onShow ??= new Signal0();
+    public Signal0 onHide() => _onHide ??= new Signal0();
+
+    public virtual void hide()
+    {
+        _loginPopupManager.hideAllDialogs();
+        _onHide?.dispatch();
+    }
+
+    public virtual void dispose()
+    {
+        _onShow?.dispose();
+        _onHide?.dispose();
+        _node?.Dispose();
+    }
+}

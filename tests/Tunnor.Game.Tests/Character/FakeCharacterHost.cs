@@ -1,0 +1,61 @@
+using Tunnor.Game.Game.Character;
+using Tunnor.Game.Game.Managers.Spines;
+using Tunnor.Game.Tests.Definitions;
+using Tunnor.Platform.Graphics;
+using Tunnor.Platform.Tweens;
+
+namespace Tunnor.Game.Tests.Character;
+
+/// <summary>The hero's services with a hand-driven tween engine; records the server actions and popups.</summary>
+public sealed class FakeCharacterHost : ICharacterHost
+{
+    public TweenEngine tweens { get; } = new() { Pooling = false };
+    public TextureRegistry? textures { get; set; }
+    public TunnorSkinManager? skins { get; set; }
+    public SpineManager? spines => null;
+    public int stamina = 10, maxStamina = 10, speedup;
+    public readonly List<string> actions = new();
+
+    public string? readEmbeddedText(string path)
+    {
+        var p = Path.Combine(SampleContentTests.contentRoot(), path);
+        return File.Exists(p) ? File.ReadAllText(p) : null;
+    }
+
+    public object? readEmbeddedImage(string path)
+    {
+        var p = Path.Combine(SampleContentTests.contentRoot(), path);
+        return File.Exists(p) ? File.ReadAllBytes(p) : null;
+    }
+
+    public int getStamina() => stamina;
+    public int getMaxStamina() => maxStamina;
+    public void removeStamina(string reason, int value) => stamina -= value;
+    public int getSpeedupRemainingTime() => speedup;
+    public int getItemAmount(string type, int id) => 0;
+    public bool removeItem(string type, int id, int amount) => false;
+    public bool testerSpeed { get; set; }
+    public bool testerGhostwalk => false;
+    public bool testerGhostdrag => false;
+    public bool testerGolem => false;
+    public int diggingQueueSize { get; set; } = 3;
+    public bool diggingQueueSettings => true;
+    public bool useNewDrags => true;
+    public bool tutorialFinished => true;
+
+    public void digTile(int heroColumn, int heroRow, int column, int row, int stamina, bool lastTile, bool refreshable, bool newChanceAlgorithm, bool regenerationStarted) =>
+        actions.Add($"mine {heroColumn},{heroRow} -> {column},{row} stamina={stamina} last={lastTile} regen={regenerationStarted}");
+
+    public void useBeacon(int heroColumn, int heroRow, int column, int row) => actions.Add($"use_beacon {column},{row}");
+    public void useTeleport(int heroColumn, int heroRow, int teleportColumn, int teleportRow, int targetColumn, int targetRow) => actions.Add($"use_teleport {targetColumn},{targetRow}");
+    public void dragObject(int column, int row, string? direction, string? type) => actions.Add($"drag_object {column},{row} {direction} {type}");
+    public void manipulateObject(int column, int row, string? direction, int heroColumn, int heroRow) => actions.Add($"manipulate_object {column},{row} {direction}");
+    public void pickNpc(int npcRow, int npcColumn, int heroRow, int heroColumn, bool child) => actions.Add("pick_npc");
+    public void flush() => actions.Add("flush");
+    public void showNoEnergyPopup(int mineId) => actions.Add("no_energy_popup");
+    public void showGreenRingPopup(int mineId) => actions.Add("green_ring_popup");
+    public int greenRingVersion => 0;
+    public void playSound(string id) { }
+    public void checkTutorialTriggers() { }
+    public bool isRefreshable(int mineId) => false;
+}

@@ -1,0 +1,130 @@
+using System.Text.Json.Nodes;
+using Tunnor.Game.Assets;
+using Tunnor.Game.Backend;
+using Tunnor.Game.Client.Utils.Signal;
+using Tunnor.Game.Screens.Login;
+using Tunnor.Game.Tests.Foundation;
+
+namespace Tunnor.Game.Tests.LoginScreens;
+
+[Collection(ServiceTestCollection.Name)]
+public sealed class LoginRulesTests : FoundationTest
+{
+    public override void Dispose()
+    {
+        ChinaLoginPopup.today = static () => DateTime.Today;
+        base.Dispose();
+    }
+
+    // Check characters worked out by hand with the weights 7 9 10 5 8 4 2 1 6 3 7 9 10 5 8 4 2.
+    [Theory]
+    [InlineData("11010519491231002X", true)]
+    [InlineData("11010519491231002x", true)]
+    [InlineData("440524188001010014", true)]
+    [InlineData("110105194912310021", false)]  // wrong check character
+    [InlineData("11010519491231002", false)]   // 17 characters
+    [InlineData("11010519491231002XX", false)] // 19 characters
+    [InlineData("a1010519491231002X", false)]  // a letter among the first 17
+    [InlineData("110105194902300012", false)]  // 30 February, check character right
+    [InlineData("11010520300101001X", false)]  // born in 2030, check character right
+    [InlineData("11010519491231002Y", false)]
+    public void Identity_number_check(string id, bool valid)
+    {
+        ChinaLoginPopup.today = static () => new DateTime(2025, 12, 20);
+        Assert.Equal(valid, ChinaLoginPopup.checkChineseID(id));
+    }
+
+    [Theory]
+    [InlineData("110105200712250016", 2025, 12, 20, 17)] // five days before the 18th birthday: still 17
+    [InlineData("110105200712250016", 2025, 12, 25, 18)]
+    [InlineData("11010519491231002X", 2025, 12, 30, 75)]
+    [InlineData("11010519491231002X", 2025, 12, 31, 76)]
+    [InlineData("110105194902300012", 2025, 1, 1, -1)]
+    public void Age_counts_completed_calendar_years(string id, int y, int m, int d, int age)
+    {
+        ChinaLoginPopup.today = () => new DateTime(y, m, d);
+        Assert.Equal(age, ChinaLoginPopup.getAgeFromIDchinaID(id));
+    }
+
+    [Theory]
+    [InlineData("word@@@PRIVACY_POLICY_LINK_WILL_BE_HERE", true,
+        "word\n<a target=\"_blank\" href=\"https://p.example/x\"><font color='#102FDE'><u><b>Privacy</b></u></font></a>")]
+    [InlineData("@A@http://a.example@ and @B@https://b.example@", false,
+        "<a target=\"_blank\" href=\"http://a.example\"><font color='#102FDE'><u>A</u></font></a> and <a target=\"_blank\" href=\"https://b.example\"><font color='#102FDE'><u>B</u></font></a>")]
+    [InlineData("mail@home@@@end", false, "mail@home\nend")]
+    [InlineData("", false, "")]
+    public void Consent_text_markup(string text, bool bold, string expected) =>
+        Assert.Equal(expected, GDPRPopup.processText(text, "Privacy", "https://p.example/x", bold));
+
+    [Fact]
+    public void Conflict_account_reads_text_numbers_and_keeps_a_missing_side_empty()
+    {
+        var account = new ConflictAccountData().parseFromData(JsonNode.Parse("{\"name\":\"Player 12\",\"surname\":\"Li\",\"level\":\"7\",\"player_id\":\"1001\"}") as JsonObject);
+        Assert.NotNull(account);
+        Assert.Equal(7, account!.getLevel());
+        Assert.Equal(1001, account.getPlayerId());
+        Assert.DoesNotContain("Player", account.getName());
+        Assert.Null(new ConflictAccountData().parseFromData(null));
+        Assert.Empty(collector.errors);
+    }
+
+    [Fact]
+    public void Model_enables_login_and_registration()
+    {
+        var model = new LoginScreenModel { login = "a@b.cn", password = "x" };
+        Assert.True(model.isLoginEnabled);
+        Assert.False(model.isRegisterEnabled);
+        model.password2 = "y";
+        Assert.True(model.isRegisterEnabled);
+        model.login = "not-a-mail";
+        Assert.False(model.isLoginEnabled);
+    }
+
+    private sealed class FakeAsset(string id) : IAsset
+    {
+        public int loads;
+        public bool loadingNow;
+        public bool loaded;
+        public string id { get; } = id;
+        public string? assetPath => null;
+        public string? source => null;
+        public string? fileExtension => null;
+        public bool isDisposed => false;
+        public Signal1<IAsset> onLoaded { get; } = new();
+        public Signal1<IAsset> onFailed { get; } = new();
+        public void setAssetsPath(string? path) { }
+        public string toString() => id;
+        public bool isLoading() => loadingNow;
+        public bool isLoaded() => loaded;
+        public bool isFailed() => false;
+        public void load() { loads++; loadingNow = true; }
+        public void dispose() { }
+        public void finish() { loadingNow = false; loaded = true; onLoaded.dispatch(this); }
+    }
+
+    [Fact]
+    public void Downloads_run_five_at_a_time_and_time_out_after_three_seconds_of_real_time()
+    {
+        var manager = new DownloadManager();
+        var assets = Enumerable.Range(0, 7).Select(i => new FakeAsset("a" + i)).ToList();
+        int callbacks = 0;
+        foreach (var a in assets) manager.downloadAsset(a, _ => callbacks++);
+        manager.downloadAsset(assets[6], _ => callbacks++);
+        Assert.Equal(5, assets.Count(a => a.loads == 1));
+        assets[0].finish();
+        Assert.Equal(1, assets[5].loads);
+        Assert.Equal(1, callbacks);
+        // Six slow ticks of 500 ms each: 3000 ms, not yet over.
+        for (int i = 0; i < 6; i++) manager.update(500);
+        Assert.DoesNotContain(collector.warnings, w => w.name == "DownloadManager.timeout");
+        manager.update(500);
+        var warning = Assert.Single(collector.warnings, w => w.name == "DownloadManager.timeout");
+        Assert.StartsWith("assets: ", warning.info);
+        Assert.EndsWith(",", warning.info);
+        Assert.Equal(new[] { "a1", "a2", "a3", "a4", "a5" }, warning.info!["assets: ".Length..].TrimEnd(',').Split(',').Order());
+        Assert.Equal(1, assets[6].loads);
+        assets[6].finish();
+        Assert.Equal(2, callbacks);
+        manager.dispose();
+    }
+}

@@ -1,0 +1,225 @@
+using Tunnor.Game.Assets;
+using Tunnor.Game.Backend.Loaders;
+using Tunnor.Game.Dev.Scenes.Mine;
+using Tunnor.Game.Game.Mine;
+using Tunnor.Game.Tests.Definitions;
+using Tunnor.Game.Utils;
+using Tunnor.Platform.Headless;
+using Tunnor.Platform.Scene;
+
+namespace Tunnor.Game.Tests.Mine;
+
+/// <summary>
+/// The first sample floor of mine 1 drawn headless through the whole chain (tables, floor, pictures,
+/// atlas, layers). The floor is 10 × 8 cells, the hero starts on (4, 2); its cells are read from
+/// content/server/mines/mine_1_floor_1.json.
+/// </summary>
+[Collection(ServiceTestCollection.Name)]
+public sealed class MineFloorSceneTests : IDisposable
+{
+    private const string Sep = AnimatedAsset.FRAME_SEP;
+    private readonly HeadlessHost _host = HeadlessHost.Create(packaged: SampleContentTests.contentRoot());
+    private readonly Stage _stage;
+    private readonly IDefinitionFileStore _files = DefinitionsHost.Files;
+    private readonly Func<string> _platform = DefinitionsHost.Platform;
+    private MineFloorScene.Built? _built;
+
+    public MineFloorSceneTests()
+    {
+        _stage = new Stage(_host);
+        MineFloorScene.build(_stage, 1, 1, b => _built = b);
+        _host.RunUntil(() => _built != null, 600);
+    }
+
+    public void Dispose()
+    {
+        DefinitionsHost.Files = _files;
+        DefinitionsHost.Platform = _platform;
+        MineTile.textures = static () => AssetTextures.registry();
+        MineTile.playerEnergy = static () => int.MaxValue;
+        MineRenderer.dragEnabled = true;
+        AssetTextures.registry = static () => Tunnor.Game.App.Core.instance?.stage?.Textures;
+        TextureGenerator.stage = static () => Tunnor.Game.App.Core.instance?.stage;
+        AssetManager.resetForTests();
+        _stage.Dispose();
+        _host.Dispose();
+    }
+
+    private MineRenderer renderer => _built!.renderer;
+    private MineLoader floor => _built!.floor;
+    private static int at(int x, int y) => x + y * 10;
+
+    /// <summary>Clicks the centre of a cell on the screen (the camera shows world point (330, 180) at the screen centre).</summary>
+    private void click(int x, int y)
+    {
+        var (cx, cy) = _built!.host.cameraCentre;
+        float sx = (float)(640 + x * 60 + 30 - cx), sy = (float)(360 + y * 60 + 30 - cy);
+        _host.PressMouse(sx, sy);
+        _host.Frame();
+        _host.ReleaseMouse(sx, sy);
+        _host.Frame();
+    }
+
+    [Fact]
+    public void Every_layer_holds_the_cells_pictures_frames_and_visibility()
+    {
+        // undug dirt (tile 1, subtype 2: picture "tile_dirt_2" turned by 90 degrees)
+        var dirt = renderer.tileMap!.getTile(at(1, 2))!;
+        Assert.Equal("mine_minetile_dirt_2", dirt.texture!.Id);
+        Assert.True(dirt.visible);
+        Assert.Equal(Math.PI / 2, dirt.rotation, 5);
+        // the hero's dug cell: no tile, background frame (4 mod 4) + 4 · (2 mod 4) = 8, shown
+        Assert.Null(renderer.tileMap.getTile(at(4, 2)));
+        var ground = renderer.backgroundMap!.getTile(at(4, 2))!;
+        Assert.Equal("mine_minebg_rock_tile" + Sep + "8", ground.texture!.Id);
+        Assert.True(ground.visible);
+        // undug opaque frost at (5, 6): frame 1 + 4 · 2 = 9, hidden under the tile
+        var frostGround = renderer.backgroundMap.getTile(at(5, 6))!;
+        Assert.Equal("mine_minebg_rock_tile" + Sep + "9", frostGround.texture!.Id);
+        Assert.False(frostGround.visible);
+        // unseen cells are fogged, seen ones are not
+        Assert.True(renderer.fogMap!.getTile(at(0, 0))!.visible);
+        Assert.False(renderer.fogMap.getTile(at(4, 2))!.visible);
+        Assert.Equal("fog", renderer.fogMap.getTile(at(0, 0))!.texture!.Id);
+        // the hint on dug cell (6, 2)
+        var hint = renderer.miscMap!.getTile(at(6, 2))!;
+        Assert.Equal("mine_minehint_sign", hint.texture!.Id);
+        Assert.True(hint.visible);
+        // the animated torch picture plays its eight frames
+        var torch = renderer.layerMaps.SelectMany(m => m.tiles).FirstOrDefault(t => t?.texture?.Id.StartsWith("mine_mineaddon_torch", StringComparison.Ordinal) == true);
+        Assert.NotNull(torch);
+        Assert.Equal(8, torch.frameCount);
+        Assert.True(torch.playing);
+    }
+
+    [Fact]
+    public void Energy_labels_show_around_the_hero_by_distance()
+    {
+        // (6, 1) costs 1 and lies at d² = 4 + 1 = 5 from the hero: alpha 0.66; (7, 2) lies at d² = 9: alpha 0.33
+        var near = renderer.uiMap!.getTile(at(6, 1))!;
+        Assert.True(near.visible);
+        Assert.Equal(0.66f, near.alpha, 3);
+        Assert.Equal(TextureGenerator.energyLabelId(1, false), near.texture!.Id);
+        var far = renderer.uiMap.getTile(at(7, 2))!;
+        Assert.Equal(0.33f, far.alpha, 3);
+        // (8, 3) lies at d² = 16 + 1 = 17: beyond the window
+        Assert.False(renderer.uiMap.getTile(at(8, 3))?.visible ?? false);
+    }
+
+    [Fact]
+    public void Dug_cells_next_to_rock_receive_the_turned_shadow_frame()
+    {
+        // (3, 1) has casting rock up-left, up, up-right (tile 3) and frost on its left: 1+2+4+8 reduces to 10
+        Assert.Equal(10, floor.getTileAt(3, 1)!.receiveShadow);
+        var shadow = renderer.shadowMap!.getTile(at(3, 1))!;
+        Assert.Equal("assets/shadows/shadows.png_stena2", shadow.texture!.Id);
+        Assert.Equal(Math.PI, shadow.rotation, 5);
+        // a casting cell keeps no mask of its own on a fresh floor
+        Assert.Null(renderer.shadowMap.getTile(at(2, 1)));
+    }
+
+    [Fact]
+    public void The_camera_starts_in_the_middle_of_an_area_no_larger_than_the_view()
+    {
+        // revealed cells span columns 1-9 and rows 0-6; widened to 21 × 12 cells from (-5, -3): (-300, -180, 1260, 720)
+        Assert.Equal((-300, -180, 1260, 720), floor.calcBoundries());
+        Assert.Equal((330.0, 180.0), _built!.host.cameraCentre);
+        renderer.dragCamera(-500, 300);
+        Assert.Equal((330.0, 180.0), _built.host.cameraCentre);
+    }
+
+    [Fact]
+    public void A_click_next_to_the_hero_digs_the_cell_over_the_dig_time_and_pays_its_loot()
+    {
+        var host = _built!.host;
+        click(2, 2);
+        Assert.Equal((2, 2), (_built.hero.column, _built.hero.row));
+        var cell = floor.getTileAt(1, 2)!;
+        int lootCount = cell.loot!.Count;
+        int progress = floor.getProgress();
+        click(1, 2);
+        Assert.Equal(29, host.stamina);
+        Assert.True(renderer.breakDecal!.Visible);
+        Assert.Equal((90f, 150f), (renderer.breakDecal.X, renderer.breakDecal.Y));
+        _host.Frames(3, 100);
+        Assert.Equal(1, cell.tileStatus);
+        _host.Frames(3, 100);
+        Assert.Equal(2, cell.tileStatus);
+        Assert.False(renderer.breakDecal.Visible);
+        Assert.False(renderer.tileMap!.getTile(at(1, 2))?.visible ?? false);
+        Assert.True(floor.getTileAt(0, 2)!.visible);
+        Assert.False(renderer.fogMap!.getTile(at(0, 2))!.visible);
+        Assert.Equal(progress + 1, floor.getProgress());
+        Assert.Equal(lootCount, host.rewards.Count);
+    }
+
+    [Fact]
+    public void Leaving_during_a_dig_gives_the_energy_back_once_and_the_cell_stays_undug()
+    {
+        click(5, 1);
+        click(6, 1);
+        Assert.Equal(29, _built!.host.stamina);
+        renderer.clear();
+        Assert.Equal(30, _built.host.stamina);
+        _host.Frames(10, 100);
+        Assert.Equal(30, _built.host.stamina);
+        Assert.NotEqual(2, floor.getTileAt(6, 1)!.tileStatus);
+        Assert.False(renderer.isRendering);
+    }
+
+    [Fact]
+    public void The_floor_is_finished_once_when_the_last_counted_cell_is_dug()
+    {
+        int finished = 0;
+        renderer.onMineFinished.add(() => finished++);
+        floor.incProgress(floor.getProgressMax() - floor.getProgress() - 1);
+        click(5, 1);
+        click(6, 1);
+        _host.Frames(6, 100);
+        Assert.Equal(1, finished);
+        renderer.breakTile_handler();
+        Assert.Equal(1, finished);
+    }
+
+    [Fact]
+    public void A_click_outside_the_floor_gives_no_order()
+    {
+        renderer.tap(5, 5);
+        Assert.Equal((4, 2), (_built!.hero.column, _built.hero.row));
+    }
+
+    [Fact]
+    public void Drag_controls_mark_the_objects_cell_its_arrows_and_its_places()
+    {
+        var positions = new DraggablePositions { arrow_right = true };
+        positions.positions.AddRange(new[] { 5, 5, 6, 5, 4, 5 });
+        renderer.showDraggingUI(positions, false);
+        var ids = renderer.decalNodes.Select(n => (n.Name, n.X, n.Y)).ToList();
+        Assert.Equal(new[] { ("dragCancel", 330f, 330f), ("drag_sipka_na_draggable_right", 357f, 330f), ("drag2", 390f, 330f), ("drag4", 270f, 330f) }, ids);
+        Assert.True(renderer.isDraggingUI());
+        Assert.NotNull(renderer.getDraggingUI("mine_drag_place", 6, 5));
+        Assert.Null(renderer.getDraggingUI("mine_drag_place", 5, 5));
+
+        var turning = new DraggablePositions();
+        turning.positions.AddRange(new[] { 5, 5, 4, 5, 6, 5, 5, 6, 5, 4 });
+        renderer.showDraggingUI(turning, true);
+        Assert.Equal(new[] { "dragCancel", "dragLeft", "dragRight", "drag6", "drag8" }, renderer.decalNodes.Select(n => n.Name));
+
+        renderer.hideDraggingUI();
+        renderer.hideDraggingUI();
+        Assert.False(renderer.isDraggingUI());
+        Assert.Empty(renderer.decalNodes);
+    }
+
+    [Fact]
+    public void A_floating_text_rises_and_fades_over_its_time()
+    {
+        renderer.showText(3, 4, "no way", 10);
+        var text = Assert.Single(renderer.decalNodes);
+        Assert.Equal((155f, 260f), (text.X, text.Y));
+        _host.Frames(50, 100);
+        Assert.Equal(245f, text.Y, 1);
+        _host.Frames(51, 100);
+        Assert.Empty(renderer.decalNodes);
+    }
+}
