@@ -25,6 +25,7 @@ public class GameManagers : AbstractGameObject, IGameManagers
     private Signal0? _onManagersInitialized;
     private ParticlesManager? _particlesManager;
     private PassiveEffectsManager? _passiveEffectsManager;
+    private TileFinderManager? _tileFinderManager;
 
     /// <summary>The registered managers in registration order.</summary>
     public IReadOnlyList<IGameManagerInstance> managers => (IReadOnlyList<IGameManagerInstance>?)_managers ?? Array.Empty<IGameManagerInstance>();
@@ -35,6 +36,11 @@ public class GameManagers : AbstractGameObject, IGameManagers
         _particlesManager = addManager(new ParticlesManager());
         _passiveEffectsManager = addManager(new PassiveEffectsManager());
         _passiveEffectsManager.init(core.getLoadersManager()?.getPassiveExtensionsLoader(), core.getInventoryManager() as InventoryManager);
+        _tileFinderManager = addManager(new TileFinderManager());
+        var data = core.getDataManager() as Tunnor.Game.Backend.DataManager;
+        var configs = core.getLoadersManager()?.getConfigsLoader();
+        _tileFinderManager.init(data?.finder_last_time ?? 0, (data?.finder_locations ?? new List<int>()).Select(id => id.ToString(System.Globalization.CultureInfo.InvariantCulture)),
+            configs?.getTileFinderSpeedupGems() ?? 0, configs?.getTileFinderCooldown() ?? 0, configs?.getTileFinderTreshold() ?? 0);
         allManagersInitialized();
     }
 
@@ -56,6 +62,8 @@ public class GameManagers : AbstractGameObject, IGameManagers
 
     public virtual PassiveEffectsManager? getPassiveEffectManager() => _passiveEffectsManager;
 
+    public virtual TileFinderManager? getTileFinderManager() => _tileFinderManager;
+
     protected override void dispose_protected()
     {
         _onManagersInitialized = null;
@@ -64,6 +72,7 @@ public class GameManagers : AbstractGameObject, IGameManagers
         _managers = null;
         _particlesManager = null;
         _passiveEffectsManager = null;
+        _tileFinderManager = null;
         _core = null;
         base.dispose_protected();
     }

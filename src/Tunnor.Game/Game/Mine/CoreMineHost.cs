@@ -9,8 +9,7 @@ namespace Tunnor.Game.Game.Mine;
 
 /// <summary>
 /// The mine's services answered from the game core. The event pass, the stories and the world map
-/// and the tile finder's search are not part of this build yet: no pass runs, no story carries a region,
-/// every location is known, and no tile-finder controller is made.
+/// are not part of this build yet: no pass runs, no story carries a region, every location is known.
 /// </summary>
 public sealed class CoreMineHost : IMineHost
 {
@@ -36,8 +35,11 @@ public sealed class CoreMineHost : IMineHost
         var sequence = GameHelper.tweenEngine?.Delay(seconds, callback);
         return () => sequence?.Abort();
     }
-    public Tunnor.Game.Game.Managers.TileFinder.ITileFinderController? createTileFinderController() => null;
-    public bool wasTileFinderActivatedInLocation(int locationId) => false;
+    /// <summary>A new search; the floor asks for it only while the player owns the tile finder.</summary>
+    public Tunnor.Game.Game.Managers.TileFinder.ITileFinderController? createTileFinderController() =>
+        new Tunnor.Game.Game.Managers.TileFinder.TileFinderController();
+    public bool wasTileFinderActivatedInLocation(int locationId) =>
+        (_core.getGameManagers() as Tunnor.Game.Game.Managers.GameManagers)?.getTileFinderManager()?.wasActivatedInLocation(locationId) ?? false;
     public int getLevel() => inventory?.getLevel() ?? 0;
     public bool isActivePassAndCorrectEvent(int eventId) => false;
     public int getSegmentedRegionId(int eventId) => 0;

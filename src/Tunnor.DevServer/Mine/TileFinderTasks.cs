@@ -1,0 +1,100 @@
+using System.Globalization;
+using System.Text.Json.Nodes;
+using System.Xml;
+using Tunnor.DevServer.State;
+
+namespace Tunnor.DevServer.Mine;
+
+/// <summary>
+/// The tile finder's actions on the stand-in server, kept in the player state's record "tile_finder"
+/// ("last_use_date", "locations"): "activate_tile_finder" adds a location once the finder has recharged,
+/// "speed_up_tile_finder" takes the gems (material 2) and moves the last use back by the cooldown.
+/// The cooldown and the price come from the configs table of the player's config id.
+/// </summary>
+public static class TileFinderTasks
+{
+    private const int GEMS = 2;
+
+    public static void Register(DevServerContext server)
+    {
+        var configs = Path.Combine(server.ContentRoot, "joral", "configs.joral");
+        server.TaskHandlers["activate_tile_finder"] = (p, task, answer) =>
+        {
+            if (!int.TryParse(task["location_id"]?.InnerText, NumberStyles.Integer, CultureInfo.InvariantCulture, out int location) || location < 1)
+            {
+                Refuse(answer, "no location_id");
+                return;
+            }
+            var record = Record(p.Profile);
+            var locations = Locations(record);
+            if (locations.Contains(location)) return;
+            int cooldown = Config(configs, p.Profile, "tile_finder_cooldown");
+            long now = server.UnixTime;
+            if (now < Int(record["last_use_date"]) + (long)cooldown) { Refuse(answer, "tile finder is recharging"); return; }
+            locations.Add(location);
+            record["locations"] = string.Join(",", locations.Select(l => l.ToString(CultureInfo.InvariantCulture)));
+            record["last_use_date"] = now;
+        };
+        server.TaskHandlers["speed_up_tile_finder"] = (p, _, answer) =>
+        {
+            var record = Record(p.Profile);
+            int cooldown = Config(configs, p.Profile, "tile_finder_cooldown");
+            long now = server.UnixTime;
+            if (now >= Int(record["last_use_date"]) + (long)cooldown) { Refuse(answer, "tile finder is charged"); return; }
+            int price = Config(configs, p.Profile, "tile_finder_speedup_gems");
+            if (!TakeGems(p.Profile, price)) { Refuse(answer, "not enough gems"); return; }
+            record["last_use_date"] = now - cooldown;
+        };
+    }
+
+    private static JsonObject Record(JsonObject profile)
+    {
+        if (profile["tile_finder"] is not JsonObject record) profile["tile_finder"] = record = new JsonObject { ["last_use_date"] = 0, ["locations"] = "" };
+        return record;
+    }
+
+    private static List<int> Locations(JsonObject record) =>
+        (Text(record["locations"]) ?? "").Split(',', StringSplitOptions.RemoveEmptyEntries)
+            .Select(t => int.TryParse(t, NumberStyles.Integer, CultureInfo.InvariantCulture, out int id) ? id : 0)
+            .Where(id => id > 0).Distinct().ToList();
+
+    /// <summary>A number of the configs row of the player's config id (the first row when none matches); 0 when the table lacks it.</summary>
+    private static int Config(string file, JsonObject profile, string column)
+    {
+        if (!File.Exists(file)) return 0;
+        var lines = File.ReadAllLines(file).Where(l => l.Length > 0).ToList();
+        if (lines.Count < 2) return 0;
+        var header = lines[0].Split('|');
+        int index = Array.IndexOf(header, column);
+        if (index < 0) return 0;
+        string configId = Text(profile["config_id"]) ?? "1";
+        var row = lines.Skip(1).Select(l => l.Split('|')).FirstOrDefault(r => r[0] == configId) ?? lines[1].Split('|');
+        return index < row.Length && int.TryParse(row[index], NumberStyles.Integer, CultureInfo.InvariantCulture, out int v) ? v : 0;
+    }
+
+    private static bool TakeGems(JsonObject profile, int amount)
+    {
+        if (amount < 0) return false;
+        if (amount == 0) return true;
+        var items = (profile["materials"] as JsonObject)?["item"] switch
+        {
+            JsonArray a => a.OfType<JsonObject>(),
+            JsonObject o => new[] { o },
+            _ => Enumerable.Empty<JsonObject>(),
+        };
+        var entry = items.FirstOrDefault(e => Int(e["def_id"]) == GEMS);
+        if (entry == null || Int(entry["amount"]) < amount) return false;
+        entry["amount"] = Int(entry["amount"]) - amount;
+        return true;
+    }
+
+    private static void Refuse(JsonObject answer, string why)
+    {
+        answer["result"] = "ERROR";
+        answer["desc"] = why;
+    }
+
+    private static string? Text(JsonNode? n) => n is JsonValue v ? (v.TryGetValue(out string? s) ? s : v.ToJsonString()) : null;
+
+    private static long Int(JsonNode? n) => long.TryParse(Text(n), NumberStyles.Integer, CultureInfo.InvariantCulture, out var i) ? i : 0;
+}

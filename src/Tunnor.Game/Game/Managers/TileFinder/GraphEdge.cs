@@ -1,0 +1,52 @@
+namespace Tunnor.Game.Game.Managers.TileFinder;
+
+/// <summary>
+/// An edge between two vertex ids with its cost. It touches every vertex at the position (floor, column,
+/// row) of either end, whatever the vertex's type.
+/// </summary>
+public class GraphEdge
+{
+    private string? _from;
+    private string? _to;
+    private readonly string _fromConverted;
+    private readonly string _toConverted;
+    private readonly uint _cost;
+    private readonly bool _oneWay;
+
+    public GraphEdge(string from, string to, uint cost, bool oneWay)
+    {
+        _from = from;
+        _to = to;
+        _cost = cost;
+        _oneWay = oneWay;
+        _fromConverted = convertVertexIdToPosition(from);
+        _toConverted = convertVertexIdToPosition(to);
+    }
+
+    /// <summary>The position key of a vertex id (floor, column, row: 2_13_7); an id of fewer than four parts is returned unchanged.</summary>
+    public static string convertVertexIdToPosition(string id)
+    {
+        var parts = id.Split('_');
+        return parts.Length < 4 ? id : parts[0] + "_" + parts[2] + "_" + parts[3];
+    }
+
+    internal string fromPosition => _fromConverted;
+    internal string toPosition => _toConverted;
+
+    public virtual bool containsVertex(string id)
+    {
+        string position = convertVertexIdToPosition(id);
+        return position == _fromConverted || position == _toConverted;
+    }
+
+    public virtual string? to => _to;
+    public virtual string? from => _from;
+    public virtual uint cost => _cost;
+    public virtual bool isOneWay => _oneWay;
+
+    public virtual void destroy()
+    {
+        _from = null;
+        _to = null;
+    }
+}

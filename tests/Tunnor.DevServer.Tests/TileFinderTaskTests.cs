@@ -1,0 +1,44 @@
+using System.Text.Json.Nodes;
+using Tunnor.DevServer.Scripts;
+
+namespace Tunnor.DevServer.Tests;
+
+/// <summary>The stand-in server's tile finder: activation once recharged, and the speed-up for gems.</summary>
+public class TileFinderTaskTests
+{
+    private const string Profile = """{"camp_set":1,"loc_id":1,"region":1,"config_id":2,"tile_finder":{"last_use_date":0,"locations":"5"},"materials":{"item":[{"def_id":2,"amount":15}]}}""";
+
+    private static string Task(string action, string fields) => "\n<task>\n<action>" + action + "</action>\n" + fields + "<time>1000</time>\n</task>\n";
+
+    private static async Task<JsonObject> Sync(ServerFixture f, string id, string key, string salt, int tasksId, string tasks)
+    {
+        var batch = "<xml>" + tasks + "<tasks_id>" + tasksId + "</tasks_id>\n<client_time>1003</client_time>\n</xml>";
+        return await f.PostForm("synchronize.php", ("verification_key", key), ("player_id", id), ("client_version", "1.5.539"), ("resend_count", "0"),
+            ("tasks_id", tasksId.ToString(System.Globalization.CultureInfo.InvariantCulture)), ("client_time", "1003"), ("xml", batch),
+            ("checksum", PlayerScripts.Checksum(salt, batch, ServerFixture.Constant)));
+    }
+
+    [Fact]
+    public async Task Activation_waits_for_the_recharge_and_gems_cut_it_short()
+    {
+        await using var f = new ServerFixture(playerJson: Profile);
+        Directory.CreateDirectory(Path.Combine(f.ContentRoot, "joral"));
+        // Config row 2: 8 gems, 1800 s.
+        File.WriteAllText(Path.Combine(f.ContentRoot, "joral", "configs.joral"), "id|tile_finder_speedup_gems|tile_finder_cooldown\n1|10|3600\n2|8|1800\n");
+        var (id, key, salt) = await f.GuestLogin();
+        long before = DateTimeOffset.UtcNow.ToUnixTimeSeconds();
+        var reply = await Sync(f, id, key, salt, 1,
+            Task("activate_tile_finder", "<location_id>7</location_id>\n")
+            + Task("activate_tile_finder", "<location_id>9</location_id>\n")
+            + Task("speed_up_tile_finder", "")
+            + Task("activate_tile_finder", "<location_id>9</location_id>\n")
+            + Task("speed_up_tile_finder", ""));
+        Assert.Equal("OK ERROR OK OK ERROR", string.Join(" ", Enumerable.Range(0, 5).Select(i => (string?)reply["task_" + i]!["result"])));
+        var gen = await f.PostForm("generator.php?rnd=0.1&json", ("verification_key", key), ("player_id", id), ("cdn_version", "0"));
+        Assert.Equal("5,7,9", (string?)gen["tile_finder"]!["locations"]);
+        long last = (long)gen["tile_finder"]!["last_use_date"]!;
+        Assert.InRange(last, before, before + 60);
+        // 15 gems, one speed-up of 8 taken; the second had too few (and came while recharging after the third activation).
+        Assert.Equal("2:7", string.Join(" ", gen["materials"]!["item"]!.AsArray().Select(e => (int)e!["def_id"]! + ":" + (int)e["amount"]!)));
+    }
+}
