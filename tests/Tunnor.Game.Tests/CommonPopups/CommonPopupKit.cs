@@ -60,6 +60,11 @@ public abstract class CommonPopupTest : FrameworkTest
     protected readonly List<string> quits = new();
     private readonly string? _savedUid;
 
+    // The popups read embedded texts and prototypes; a set made here must not outlive the test's host.
+    private static readonly System.Reflection.FieldInfo EMBEDDED = typeof(Tunnor.Game.Assets.Embedded.EmbeddedData)
+        .GetField("_instance", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Static)!;
+    private readonly object? _savedEmbedded = EMBEDDED.GetValue(null);
+
     protected CommonPopupTest()
     {
         PersistentStorageService.storeFactory = name => new PlatformSettingsStore(name, host.Preferences);
@@ -67,6 +72,7 @@ public abstract class CommonPopupTest : FrameworkTest
         StaticNativeExtension.reset();
         SystemUtil.exitHandler = () => quits.Add("quit");
         _savedUid = Session.uid;
+        Tunnor.Game.Assets.Embedded.EmbeddedData.instance = new Tunnor.Game.Assets.Embedded.EmbeddedData(registerManifest: false);
         core = new PopupTestCore(stage);
     }
 
@@ -107,6 +113,7 @@ public abstract class CommonPopupTest : FrameworkTest
         PersistentStorageService.storeFactory = PersistentStorageService.defaultStore;
         PersistentStorageService.instance.reopen();
         Session.uid = _savedUid;
+        EMBEDDED.SetValue(null, _savedEmbedded);
         base.Dispose();
     }
 }
