@@ -189,12 +189,14 @@ public partial class Core
         log("RateTime rated:" + rated);
         log("RateTime inaappRating:" + inappRating);
         long days = (long)(ServerTime.getTimestamp() - ratedDate) / 86400;
-        bool rateTime = false;
-        if (days >= 7 && (rated < 2 || Session.tester))
-            rateTime = inappRating == 1 && dm != null && dm.isQuestFinished(quest);
+        bool rateTime = rateTimeRule(days, rated, Session.tester, inappRating, dm != null && dm.isQuestFinished(quest));
         _isRateTime = rateTime;
         log("RateTime Delta:" + days + " questID: " + quest + " isRateTime:" + rateTime);
     }
+
+    /// <summary>The rating box is due a week after the last rating, while the player rated less than twice (testers always), with the switch on and the rating quest finished.</summary>
+    public static bool rateTimeRule(long daysSinceRating, int rated, bool tester, int inappRating, bool questFinished) =>
+        daysSinceRating >= 7 && (rated < 2 || tester) && inappRating == 1 && questFinished;
 
     public virtual bool isRateTime() => _isRateTime;
 

@@ -13,6 +13,10 @@ public sealed class GameScenes : ISceneProvider
     public const string GAME = "game";
     public const string LOADING = "loading";
     public const string ERROR = "error";
+    public const string DEV_CONSOLE = "devconsole";
+
+    /// <summary>Frame time in ms after which the "devconsole" scene opens the console.</summary>
+    public const double DEV_CONSOLE_OPEN_MS = 2000;
 
     /// <summary>Frame time in ms each stage of the "loading" scene lasts.</summary>
     public const double STAGE_MS = 1200;
@@ -26,6 +30,7 @@ public sealed class GameScenes : ISceneProvider
         registry.Register(GAME, "the game: entry, root component, core and its start-up", stage => start(stage));
         registry.Register(LOADING, "start-up loading screen walking through its named stages", buildLoading);
         registry.Register(ERROR, "error view with its texts, error key and restart button", buildError);
+        registry.Register(DEV_CONSOLE, "the game with the developer console open in a tester session, with the statistics overlay", buildDevConsole);
         registry.Register(Dev.ClipsScene.NAME, "every sample skeletal clip playing each of its animations", Dev.ClipsScene.build);
     }
 
@@ -35,6 +40,22 @@ public sealed class GameScenes : ISceneProvider
         var root = new TunnorRoot { ComponentTypeName = typeof(ShellTunnor).FullName };
         root.Start(stage.Host, stage);
         return (ShellTunnor)root.rootComponent!;
+    }
+
+    private static void buildDevConsole(Stage stage)
+    {
+        var shell = start(stage);
+        double elapsed = 0;
+        bool opened = false;
+        stage.OnUpdate.Add(ms =>
+        {
+            elapsed += ms;
+            if (opened || elapsed < DEV_CONSOLE_OPEN_MS || shell.devConsole is not { } console) return;
+            opened = true;
+            Backend.Session.tester = true;
+            if (!console.isActive()) console.switchActive();
+            console.showStats();
+        });
     }
 
     private static void buildLoading(Stage stage)

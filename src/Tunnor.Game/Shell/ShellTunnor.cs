@@ -31,6 +31,13 @@ public class ShellTunnor : IRootComponent
     private EngineHost? _host;
     private PlatformStage? _stage;
     private bool _initialized;
+    private Tunnor.Game.Shell.DevConsole.ShellDevConsole? _devConsole;
+    private Tunnor.Game.Shell.DevConsole.ShellDevConsoleScript? _devConsoleScript;
+
+    /// <summary>The developer console (made once, when the host has started).</summary>
+    public Tunnor.Game.Shell.DevConsole.ShellDevConsole? devConsole => _devConsole;
+
+    public Tunnor.Game.Shell.DevConsole.ShellDevConsoleScript? devConsoleScript => _devConsoleScript;
 
     /// <summary>Install the publisher's service adapters in <see cref="initializeNativeServices"/> (tests turn it off).</summary>
     public static bool installNativeServices { get; set; } = true;
@@ -79,7 +86,22 @@ public class ShellTunnor : IRootComponent
         _host.Quality.SleepTimeout = -1;
         Tunnor.Game.Shell.Tools.Tools.splashScreenHider = KorvantaSplashScreen.Hide;
         initializeNativeServices();
+        createDevConsole();
         runGame();
+    }
+
+    /// <summary>The developer console and its drawing, held for the process; each core is bound to it.</summary>
+    public virtual void createDevConsole()
+    {
+        _devConsoleScript = Tunnor.Game.Shell.DevConsole.ShellDevConsoleScript.create();
+        _devConsoleScript.statsSource = () =>
+        {
+            var dm = _core?.getDataManager() as Tunnor.Game.Backend.DataManager;
+            return (_host?.Graphics.Renderer.DrawCalls ?? 0, Config.VERSION_NUMBER, Tunnor.Game.Backend.Session.uid ?? "", dm?.getLastMine() ?? 0, dm?.getLastRegion() ?? 0);
+        };
+        _stage!.Root.AddChild(_devConsoleScript.Node);
+        _devConsole = new Tunnor.Game.Shell.DevConsole.ShellDevConsole { panel = _devConsoleScript };
+        Tunnor.Game.Dev.DevConsoleFactory.setDevConsole(_devConsole);
     }
 
     public virtual void initializeNativeServices()
@@ -147,6 +169,11 @@ public class ShellTunnor : IRootComponent
         _core = new Core();
         coreCount++;
         _core.init(_stage!.Root);
+        if (_devConsoleScript != null)
+        {
+            _stage.Root.AddChild(_devConsoleScript.Node);
+            _devConsole!.init(_core);
+        }
         _core.onRestart?.Add(onCoreRestart);
         _core.onPreloaderCreated?.AddOnce(onPreloaderCreated);
         Logstash.increaseInitCount();
@@ -165,11 +192,21 @@ public class ShellTunnor : IRootComponent
 
     // ---- frames and input ----
 
-    /// <summary>Console open: no pointer input to the framework. Touches, the back key and the wheel go to the stage.</summary>
+    private static readonly Key[] DEV_CONSOLE_KEYS =
+        { Key.D0, Key.D1, Key.D2, Key.D3, Key.D4, Key.D5, Key.D6, Key.D7, Key.D8, Key.D9, Key.Back, Key.Enter };
+
+    /// <summary>
+    /// F12 or the back-quote key opens and closes the developer console (tester sessions only); while it is open, digits,
+    /// Back and Enter go to its entry fields. Touches, the back key and the wheel go to the stage.
+    /// </summary>
     public virtual void frameStep(double ms)
     {
         if (_host == null || _nativeStage == null) return;
         var input = _host.Input;
+        if (_devConsole != null && (input.IsKeyDown(Key.F12) || input.IsKeyDown(Key.OemTilde))) _devConsole.switchActive();
+        if (_devConsole != null && _devConsole.isActive() && _devConsoleScript != null)
+            foreach (var key in DEV_CONSOLE_KEYS)
+                if (input.IsKeyDown(key)) _devConsoleScript.onKey(key);
         if (input.Touches.Count > 0) ShellNativeStage.OnTouches(input.Touches);
         if (input.IsKeyDown(Key.Escape))
         {

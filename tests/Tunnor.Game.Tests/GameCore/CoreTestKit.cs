@@ -174,8 +174,12 @@ public abstract class CoreTest : FoundationTest
     {
         host?.Dispose();
         resetProcess();
+        // the start-up packages are skipped only while a core test runs: later tests load them
+        Tunnor.Game.Assets.AssetManager.resetForTests();
         ShellTunnor.installNativeServices = true;
         ShellTunnor.installPlatformClasses = true;
+        ServerTime.resetForTests();
+        Tunnor.Game.Utils.TextureGenerator.resetForTests();
         base.Dispose();
     }
 }

@@ -50,6 +50,7 @@ public sealed class FirstScreenTests : DefinitionsFixture
         var quests = new QuestManager();
         foreach (var q in finished.Split(',', StringSplitOptions.RemoveEmptyEntries)) quests.setQuestFinished(int.Parse(q, System.Globalization.CultureInfo.InvariantCulture));
         foreach (var q in active.Split(',', StringSplitOptions.RemoveEmptyEntries)) quests.setActiveQuest(new QuestDef(int.Parse(q, System.Globalization.CultureInfo.InvariantCulture)));
+        int savedDefault = Tunnor.Game.Client.Utils.ReflectUtil.DEFAULT_STRING_TO_INT_VALUE;
         try
         {
             var first = new Core().getFirstScreen(quests, loaders.getQuestsLoader(), null, data, loaders.getTutorialsLoader(), null);
@@ -58,6 +59,7 @@ public sealed class FirstScreenTests : DefinitionsFixture
         finally
         {
             Core.resetForTests();
+            Tunnor.Game.Client.Utils.ReflectUtil.DEFAULT_STRING_TO_INT_VALUE = savedDefault;
         }
     }
 }

@@ -45,6 +45,7 @@ public abstract class AbstractLoginLanguagePopup : AbstractLoginPopup
         var bar = buildLanguageBar();
         _languagePrototype = bar;
         _ui.AddView(bar);
+        LoginViews.applySkins(bar);
         _showHideButton = addButton(Button.create(bar.getChildByName("show_hide_btn_hitarea", true), switchVisibility, _core));
         var current = bar.getChildByName("current_language", true)!;
         var currentPanel = buildLanguagePanel();
@@ -162,8 +163,7 @@ public abstract class AbstractLoginLanguagePopup : AbstractLoginPopup
         bar.setAnchors(0, 0, 1, 0);
         var top = new GuiElement("language_top_holder") { anchorY = -LANGUAGE_BAR_HEIGHT, preferredHeight = LANGUAGE_BAR_HEIGHT };
         var bg = new GuiElement("language_holder_bg") { preferredHeight = LANGUAGE_BAR_HEIGHT };
-        bg.setSkinById("shade_black");
-        bg.skin ??= new GuiTextureSkin();
+        LoginViews.skin(bg, "shade_black");
         top.addChild(bg);
         var holder = new GuiElement("language_holder") { anchorX = 60, anchorY = 60 };
         top.addChild(holder);
@@ -178,8 +178,7 @@ public abstract class AbstractLoginLanguagePopup : AbstractLoginPopup
     protected virtual GuiElement buildLanguagePanel()
     {
         var panel = new GuiElement("language_panel") { preferredWidth = LANGUAGE_ROW_WIDTH, preferredHeight = LANGUAGE_ROW_HEIGHT };
-        panel.setSkinById("btn_brown");
-        panel.skin ??= new GuiTextureSkin();
+        LoginViews.skin(panel, LoginSkins.BROWN);
         var icon = new GuiElement("language_icon") { anchorX = 8, anchorY = 11, preferredWidth = 48, preferredHeight = 48, mouseEnabled = false };
         panel.addChild(icon);
         var text = new GuiElement("language_txt") { anchorX = 66, anchorY = 20, mouseEnabled = false };

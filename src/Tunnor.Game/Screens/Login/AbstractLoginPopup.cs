@@ -21,6 +21,20 @@ public abstract class AbstractLoginPopup : AbstractPopup
 
     protected LoginScreenManager? _loginScreenManager;
 
+    /// <summary>The login screens this popup belongs to (set at setup from the core, or by the manager that opened it).</summary>
+    public LoginScreenManager? loginScreenManager
+    {
+        get => _loginScreenManager;
+        set => _loginScreenManager = value;
+    }
+
+    /// <summary>Opens another login popup on the same login screens.</summary>
+    protected void openLoginPopup(Type popupClass, object? data)
+    {
+        if (_loginScreenManager != null) _loginScreenManager.open(popupClass, data);
+        else getPopupManager()?.showDialog(popupClass, data, true, false);
+    }
+
     public override Prototype getPrototype(Prototype? prototype = null) => PrototypeBinder.captureLevel(this, prototype, typeof(AbstractLoginPopup));
     public override void bindPrototype(Prototype prototype) => PrototypeBinder.bindLevel(this, prototype, typeof(AbstractLoginPopup));
 
@@ -29,7 +43,11 @@ public abstract class AbstractLoginPopup : AbstractPopup
         base.setup(p_core, p_data);
         _name = GetType().Name;
         _loginScreenManager = p_core?.getLoginScreenManagerInstance();
-        if (_prototypeInstance == null) setView(buildView());
+        if (_prototypeInstance == null)
+        {
+            LoginSkins.install(popupStage);
+            setView(buildView());
+        }
     }
 
     /// <summary>The popup's view when the asset set has none for <see cref="AbstractPopup.getViewResourceId"/>.</summary>
@@ -38,10 +56,18 @@ public abstract class AbstractLoginPopup : AbstractPopup
     public override void show()
     {
         base.show();
+        if (popupStage is { } stage)
+        {
+            LoginSkins.install(stage);
+            LoginViews.applySkins(_prototypeInstance);
+        }
         later(SHOW_END_DELAY, showEnd);
     }
 
     public virtual void showEnd() { }
+
+    private Tunnor.Platform.Scene.Stage? popupStage =>
+        (HasNode ? Node.Stage : null) ?? _core?.stage ?? (_core as Tunnor.Game.Dev.Scenes.SceneCore)?.sceneStage;
 
     /// <summary>Runs <paramref name="action"/> after a delay of the popup's tween clock (at once without one); stopped when the popup hides.</summary>
     protected void later(double seconds, Action action)

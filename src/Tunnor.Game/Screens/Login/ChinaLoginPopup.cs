@@ -69,6 +69,8 @@ public class ChinaLoginPopup : AbstractLoginPopup
         setText("title", text("GUI3296"));
         setText("info", text("GUI3297"));
         setText("btn_login_txt", text("GUI0098"));
+        setText("input_name_holder_txt", text("GUI3298"));
+        setText("input_id_holder_txt", text("GUI3299"));
         if (_tiNameWrapper == null)
         {
             _tiName = new TextInput(element("input_name"));

@@ -109,7 +109,7 @@ public class ConflictAccountPopup : AbstractLoginLanguagePopup
             LoginViews.text(part, side + "_txt", 0, 60, 1.3f, 0xFFFFFF, 400);
             LoginViews.button(part, side + "_play_btn", side + "_play_btn_txt", 0, 300, 300, 90);
         }
-        LoginViews.button(body, "close_btn", null, 470, -20, 70, 70, "btn_close");
+        LoginViews.button(body, "close_btn", null, 470, -20, 70, 70, LoginSkins.BROWN);
         return view;
     }
 }

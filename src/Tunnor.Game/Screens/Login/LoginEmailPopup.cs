@@ -105,7 +105,7 @@ public class LoginEmailPopup : AbstractLoginLanguagePopup
     public virtual void buttonBack_handler()
     {
         getPopupManager()?.hideDialog(this);
-        if (!_inGame) getPopupManager()?.showDialog(typeof(LoginMainPopup), null, true, false);
+        if (!_inGame) openLoginPopup(typeof(LoginMainPopup), null);
     }
 
     public override void backMouseUp_handler(GuiMouseInput input)
@@ -135,7 +135,7 @@ public class LoginEmailPopup : AbstractLoginLanguagePopup
         LoginViews.input(body, "email_input", "email_txt", 0, 150);
         LoginViews.input(body, "password_input", "password_txt", 0, 250);
         LoginViews.button(body, "play_btn", "play_btn_txt", 0, 380, 360, 90);
-        LoginViews.button(body, "back_btn", null, -360, 470, 120, 80, "btn_brown");
+        LoginViews.button(body, "back_btn", null, -360, 470, 120, 80, LoginSkins.BROWN);
         return view;
     }
 }

@@ -81,7 +81,7 @@ public class LoginMainPopup : AbstractLoginLanguagePopup
     public virtual void buttonEmail_handler()
     {
         if (getLoginManager()?.getStoredLogin() is { Length: > 0 }) return;
-        getPopupManager()?.showDialog(typeof(LoginEmailPopup), new Dictionary<string, object?> { ["inGame"] = false }, true, false);
+        openLoginPopup(typeof(LoginEmailPopup), new Dictionary<string, object?> { ["inGame"] = false });
         getPopupManager()?.hideDialog(this);
     }
 
@@ -92,9 +92,9 @@ public class LoginMainPopup : AbstractLoginLanguagePopup
         LoginViews.button(body, "play_btn", "play_btn_txt", 0, 110, 360, 90);
         LoginViews.text(body, "player_before_txt", 0, 250, 1.2f);
         LoginViews.text(body, "login_via_txt", 0, 300, 1.1f, 0xFFE7A0);
-        LoginViews.button(body, "email_btn", null, -190, 360, 160, 90, "btn_brown");
-        LoginViews.button(body, "fb_btn", null, 0, 360, 160, 90, "btn_brown");
-        var apple = LoginViews.button(body, "apple_btn", null, 190, 360, 160, 90, "btn_brown");
+        LoginViews.button(body, "email_btn", null, -190, 360, 160, 90, LoginSkins.BROWN);
+        LoginViews.button(body, "fb_btn", null, 0, 360, 160, 90, LoginSkins.BROWN);
+        var apple = LoginViews.button(body, "apple_btn", null, 190, 360, 160, 90, LoginSkins.BROWN);
         apple.visible = false;
         return view;
     }

@@ -83,12 +83,20 @@ public class LoginScreenManager
     {
         _loginPopupManager.hideAllDialogs();
         if (_conflictData != null)
-            _loginPopupManager.showDialog(typeof(ConflictAccountPopup), _conflictData, true, false);
+            open(typeof(ConflictAccountPopup), _conflictData);
         else if (inGame || _model.loginMessage.Length > 0)
-            _loginPopupManager.showDialog(typeof(LoginEmailPopup), new Dictionary<string, object?> { ["inGame"] = inGame }, true, false);
+            open(typeof(LoginEmailPopup), new Dictionary<string, object?> { ["inGame"] = inGame });
         else
-            _loginPopupManager.showDialog(typeof(LoginMainPopup), null, true, false);
+            open(typeof(LoginMainPopup), null);
         _onShow?.dispatch();
+    }
+
+    /// <summary>Opens a login popup on this manager's popup manager, always on top and as the only one of its class.</summary>
+    public virtual AbstractPopup? open(Type popupClass, object? data)
+    {
+        var popup = _loginPopupManager.showDialog(popupClass, data, true, false);
+        if (popup is AbstractLoginPopup login) login.loginScreenManager = this;
+        return popup;
     }
 
     /// <summary>The consent step: its popup, then <paramref name="continueCallback"/> with the bonus.</summary>
@@ -97,7 +105,7 @@ public class LoginScreenManager
         rememberAgreement(format, continueCallback);
         UserAgreementManager.instance.markGDPRShown();
         _loginPopupManager.hideAllDialogs();
-        _loginPopupManager.showDialog(typeof(GDPRPopup), new Dictionary<string, object?> { ["format"] = format }, true, false);
+        open(typeof(GDPRPopup), new Dictionary<string, object?> { ["format"] = format });
         _onShow?.dispatch();
     }
 
@@ -106,7 +114,7 @@ public class LoginScreenManager
     {
         rememberAgreement(format, continueCallback);
         _loginPopupManager.hideAllDialogs();
-        _loginPopupManager.showDialog(typeof(DownloadDataPopup), new Dictionary<string, object?> { ["format"] = format }, true, false);
+        open(typeof(DownloadDataPopup), new Dictionary<string, object?> { ["format"] = format });
         _onShow?.dispatch();
     }
 
@@ -114,8 +122,8 @@ public class LoginScreenManager
     public virtual void createChinaLoginScreen(int pairedAccountBonus, Action<int> continueCallback)
     {
         _loginPopupManager.hideAllDialogs();
-        _loginPopupManager.showDialog(typeof(ChinaLoginPopup),
-            new Dictionary<string, object?> { ["continueCallback"] = continueCallback, ["pairedAccountBonus"] = pairedAccountBonus }, true, false);
+        open(typeof(ChinaLoginPopup),
+            new Dictionary<string, object?> { ["continueCallback"] = continueCallback, ["pairedAccountBonus"] = pairedAccountBonus });
         _onShow?.dispatch();
     }
 

@@ -11,6 +11,24 @@ namespace Tunnor.Game.Screens.Login;
 /// </summary>
 public static class LoginViews
 {
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<GuiElement, string> _skinIds = new();
+
+    /// <summary>Gives the element the skin of that id, now or, when the skin is made later, at <see cref="applySkins"/>.</summary>
+    public static void skin(GuiElement e, string id)
+    {
+        _skinIds.AddOrUpdate(e, id);
+        e.setSkinById(id);
+        e.skin ??= new GuiTextureSkin();
+    }
+
+    /// <summary>Puts the wanted skins on the view's elements (after the placeholder skins were made).</summary>
+    public static void applySkins(GuiElement? root)
+    {
+        if (root == null) return;
+        if (_skinIds.TryGetValue(root, out var id) && root.skinRegistry.getSkin(id) is { } s) root.skin = s;
+        for (int i = 0; root.getChildAt(i) is { } child; i++) applySkins(child);
+    }
+
     public const float BODY_WIDTH = 900;
     public const float BODY_HEIGHT = 600;
 
@@ -18,13 +36,11 @@ public static class LoginViews
     {
         var view = new GuiElement(AbstractPopup.BLACK_SCREEN) { mouseUp = nameof(AbstractPopup.backMouseUp_handler) };
         view.setAnchors(0, 0, 1, 1);
-        view.setSkinById("shade_black");
-        view.skin ??= new GuiTextureSkin();
+        skin(view, "shade_black");
         body = new GuiElement(AbstractPopup.POPUP_BODY) { preferredWidth = width, preferredHeight = height };
         body.anchorAlign = GuiAlign.MIDDLE_CENTER;
         body.pivotAlign = GuiAlign.MIDDLE_CENTER;
-        body.setSkinById("popup_panel");
-        body.skin ??= new GuiTextureSkin();
+        skin(body, "popup_panel");
         view.addChild(body);
         return view;
     }
@@ -43,13 +59,12 @@ public static class LoginViews
     }
 
     /// <summary>A button element with a text child named <paramref name="textName"/> (when given).</summary>
-    public static GuiElement button(GuiElement parent, string name, string? textName, float x, float y, float w = 300, float h = 80, string skin = "btn_green")
+    public static GuiElement button(GuiElement parent, string name, string? textName, float x, float y, float w = 300, float h = 80, string skin = LoginSkins.GREEN)
     {
         var e = new GuiElement(name) { anchorX = x, anchorY = y, preferredWidth = w, preferredHeight = h, mouseEnabled = true };
         e.anchorAlign = GuiAlign.TOP_CENTER;
         e.pivotAlign = GuiAlign.TOP_CENTER;
-        e.setSkinById(skin);
-        e.skin ??= new GuiTextureSkin();
+        LoginViews.skin(e, skin);
         if (textName != null)
         {
             var t = text(e, textName, 0, h / 2 - 14, 1.2f);
@@ -65,8 +80,7 @@ public static class LoginViews
         var e = new GuiElement(name) { anchorX = x, anchorY = y, preferredWidth = w, preferredHeight = h };
         e.anchorAlign = GuiAlign.TOP_CENTER;
         e.pivotAlign = GuiAlign.TOP_CENTER;
-        e.setSkinById("input_field");
-        e.skin ??= new GuiTextureSkin();
+        skin(e, LoginSkins.FIELD);
         text(e, holderName, 0, h / 2 - 14, 1.1f, 0x9A9A9A);
         parent.addChild(e);
         return e;

@@ -1,0 +1,58 @@
+using Tunnor.DevServer.State;
+
+namespace Tunnor.DevServer.Tests;
+
+/// <summary>The sample players new accounts start as.</summary>
+public sealed class SamplePlayerTests : IDisposable
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "tunnor-players-" + Guid.NewGuid().ToString("N"));
+
+    public SamplePlayerTests()
+    {
+        Directory.CreateDirectory(Path.Combine(_dir, "players"));
+        File.WriteAllText(Path.Combine(_dir, "player.json"), """{"tutorial_def_id":1,"quests_f":"","access":"player"}""");
+        File.WriteAllText(Path.Combine(_dir, "players", "finished.json"), """{"quests_f":"1,2,3"}""");
+    }
+
+    public void Dispose() => Directory.Delete(_dir, true);
+
+    [Theory]
+    [InlineData(null, "")]
+    [InlineData("tutorial", "")]
+    [InlineData("finished", "1,2,3")]
+    public void ANamedSamplePlayerReplacesTheFieldsItNames(string? name, string finished)
+    {
+        using var state = new DevServerState(_dir, null, name);
+        var profile = state.AccountFor("token").Profile;
+        Assert.Equal(finished, profile["quests_f"]!.GetValue<string>());
+        Assert.Equal(1, profile["tutorial_def_id"]!.GetValue<int>());
+    }
+
+    [Fact]
+    public void AnUnknownSamplePlayerIsRefusedWithTheKnownNames()
+    {
+        var e = Assert.Throws<ArgumentException>(() => new DevServerState(_dir, null, "nobody"));
+        Assert.Contains("finished", e.Message);
+        Assert.Contains("tutorial", e.Message);
+    }
+
+    [Fact]
+    public void TheShippedSamplePlayersAreInTheTutorialAndPastIt()
+    {
+        var dir = Path.Combine(FindRepo(), "content", "server");
+        Assert.Equal(new[] { "tutorial", "finished", "tester" }, DevServerState.SamplePlayerNames(dir));
+        using var tutorial = new DevServerState(dir);
+        Assert.Equal(1, tutorial.AccountFor("a").Profile["tutorial_def_id"]!.GetValue<int>());
+        using var tester = new DevServerState(dir, null, "tester");
+        var p = tester.AccountFor("b").Profile;
+        Assert.Equal("tester", p["access"]!.GetValue<string>());
+        Assert.Contains("3", p["quests_f"]!.GetValue<string>().Split(','));
+    }
+
+    private static string FindRepo()
+    {
+        var d = new DirectoryInfo(AppContext.BaseDirectory);
+        while (d != null && !File.Exists(Path.Combine(d.FullName, "Tunnor.slnx"))) d = d.Parent;
+        return d!.FullName;
+    }
+}

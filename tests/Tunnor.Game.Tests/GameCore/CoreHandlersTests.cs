@@ -1,0 +1,198 @@
+using Tunnor.Game.App;
+using Tunnor.Game.Backend;
+using Tunnor.Game.NativeExtension;
+using Tunnor.Game.NativeExtension.Services;
+
+namespace Tunnor.Game.Tests.GameCore;
+
+/// <summary>The core's game-wide handlers: rating, store pages, advertising id, push dialog, purchases and settings.</summary>
+public class CoreHandlersTests : CoreTest
+{
+    private sealed class RecordingDataManager(IDataManagerHost host) : DataManager(host)
+    {
+        public readonly List<string> tasks = new();
+        public override void addTask(DataStackTask task, int sendTime = -1) => tasks.Add(task.info);
+    }
+
+    private sealed class RateBox : IRateBoxExtension
+    {
+        public readonly List<string> calls = new();
+        public void gotoAppstoreUpdate() => calls.Add("update");
+        public void gotoAppstoreRatings() => calls.Add("ratings");
+        public void initRatingBox() => calls.Add("init");
+    }
+
+    private sealed class AdCaps(string? id, bool tracking) : Tunnor.Game.Client.Utils.Device.DefaultCapabilities
+    {
+        public override void requestAdvertisingIdentifier(Action<string?, bool, string?, string?> callback) => callback(id, tracking, "ok", null);
+        public override string? getAdvertisingIdentifier() => id;
+    }
+
+    private readonly List<(string action, IReadOnlyDictionary<string, object?> data)> _events = new();
+    private readonly Action<string, IReadOnlyDictionary<string, object?>> _onEvent;
+
+    public CoreHandlersTests()
+    {
+        Core.dataManagerFactory = c => new RecordingDataManager(CoreDataManagerHost.of(c));
+        _onEvent = (action, data) => _events.Add((action, data));
+        DWHEvents.onEvent.Add(_onEvent);
+    }
+
+    public override void Dispose()
+    {
+        DWHEvents.onEvent.Remove(_onEvent);
+        StaticNativeExtension.reset();
+        Tunnor.Game.Utils.Device.SystemUtil.createDefaultCapabilities = static () => new Tunnor.Game.Client.Utils.Device.DefaultCapabilities();
+        Tunnor.Game.Client.Utils.Device.Capabilities.resetForTests();
+        Tunnor.Game.Utils.Device.SystemUtils.resetForTests();
+        base.Dispose();
+    }
+
+    [Theory]
+    [InlineData(6 * 86400 + 23 * 3600, 0, false, 1, true, false)]
+    [InlineData(7 * 86400, 0, false, 1, true, true)]
+    [InlineData(7 * 86400, 1, false, 1, true, true)]
+    [InlineData(7 * 86400, 2, false, 1, true, false)]
+    [InlineData(7 * 86400, 2, true, 1, true, true)]
+    [InlineData(7 * 86400, 0, false, 0, true, false)]
+    [InlineData(7 * 86400, 0, false, 1, false, false)]
+    public void TheRatingBoxIsDueAWeekAfterTheLastRating(long secondsSince, int rated, bool tester, int inappRating, bool questFinished, bool due)
+    {
+        Assert.Equal(due, Core.rateTimeRule(secondsSince / 86400, rated, tester, inappRating, questFinished));
+    }
+
+    [Fact]
+    public void RatingAndPuttingOffStoreTheDateAndEndTheRateTime()
+    {
+        start();
+        var dm = (RecordingDataManager)core.getDataManager()!;
+        core.setRated();
+        Assert.Equal(new[] { "save_rating_date", "save_rating" }, dm.tasks);
+        Assert.False(core.isRateTime());
+        dm.tasks.Clear();
+        core.setRatingDate();
+        Assert.Equal(new[] { "save_rating_date" }, dm.tasks);
+        Assert.False(core.isRateTime());
+    }
+
+    [Fact]
+    public void TheStorePagesGoThroughTheRateBoxService()
+    {
+        var box = new RateBox();
+        StaticNativeExtension.instance.setRateBoxExtension(box);
+        start();
+        core.initRatingBox();
+        core.gotoAppstoreRatings();
+        core.gotoAppstoreUpdate();
+        Assert.Equal(new[] { "init", "ratings", "update" }, box.calls);
+    }
+
+    [Fact]
+    public void TheNewClientVersionViewsButtonOpensTheStoreUpdatePage()
+    {
+        var box = new RateBox();
+        StaticNativeExtension.instance.setRateBoxExtension(box);
+        Core.inappUpdate = () => 1;
+        start();
+        core.errorNewClientVersion();
+        var view = core.getErrorView()!;
+        Assert.Equal(LocalizationManager.trans("MOB168"), view.title);
+        view.pressButton();
+        Assert.Equal(new[] { "update" }, box.calls);
+    }
+
+    [Theory]
+    [InlineData("ad-123", true, "android", "AAID", true)]
+    [InlineData("ad-123", true, "ios", "IDFA", true)]
+    [InlineData("ad-123", false, "android", null, false)]
+    [InlineData(null, true, "android", null, false)]
+    public void AGrantedAdvertisingIdIsSentWithItsKind(string? id, bool tracking, string platform, string? kind, bool sent)
+    {
+        var savedPlatform = Config.PLATFORM;
+        try
+        {
+            Config.PLATFORM = platform == "ios" ? Config.PLATFORM_APPLE : Config.PLATFORM_GOOGLE;
+            Tunnor.Game.Client.Utils.Device.Capabilities.resetForTests();
+            Tunnor.Game.Utils.Device.SystemUtils.resetForTests();
+            Tunnor.Game.Utils.Device.SystemUtil.createDefaultCapabilities = () => new AdCaps(id, tracking);
+            start();
+            _events.Clear();
+            core.getAdvertisingID();
+            var ev = _events.Where(e => e.action == "device_ad_id_obtained").ToList();
+            Assert.Equal(sent, ev.Count == 1);
+            if (sent)
+            {
+                Assert.Equal(id, ev[0].data["device_ad_id"]);
+                Assert.Equal(kind, ev[0].data["id_type"]);
+            }
+        }
+        finally
+        {
+            Config.PLATFORM = savedPlatform;
+        }
+    }
+
+    [Fact]
+    public void TheAdvertisingIdRecordTellsItsKind()
+    {
+        var aaid = new AdIdentifier(AD_ID_TYPE.AAID, "a");
+        var idfa = new AdIdentifier(AD_ID_TYPE.IDFA, "b");
+        Assert.Equal((true, false, "a"), (aaid.isAAID(), aaid.isIDFA(), aaid.data));
+        Assert.Equal((false, true, "b"), (idfa.isAAID(), idfa.isIDFA(), idfa.data));
+        Assert.Equal(("AAID", "IDFA"), (AD_ID_TYPE.AAID.ToString(), AD_ID_TYPE.IDFA.ToString()));
+    }
+
+    private sealed class Push : IPushNotificationExtension
+    {
+        public int dialogs;
+        public void setData(object? dataManager, object? inventoryManager) { }
+        public bool displayPushDialog(bool forced, long serverTime, object? popupManager, string? text) { dialogs++; return true; }
+    }
+
+    [Fact]
+    public void ThePushDialogStaysClosedWhileTheContentGateAllowsNoPushNotifications()
+    {
+        var push = new Push();
+        StaticNativeExtension.instance.setPushNotificationExtension(push);
+        start();
+        Assert.False(core.getChinaChecker()!.pushNotificationsAvailable());
+        core.displayPushDialog(true, "text");
+        Assert.Equal(0, push.dialogs);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TheParticleEffectsSettingIsStoredAsEffects(bool on)
+    {
+        start();
+        core.setEnabledParticleEffects(on);
+        Assert.Equal(on, core.isEnabledParticleEffects());
+        Assert.Equal(on, Storage.PersistentStorageService.instance.getBool("effects", !on));
+    }
+
+    [Theory]
+    [InlineData("P12,5", "gem")]
+    [InlineData("5,P12", "pack")]
+    [InlineData("E1", "eventpass")]
+    [InlineData("P3,E1", "eventpass")]
+    [InlineData("5,", "gem")]
+    [InlineData("", "gem")]
+    public void ThePurchasePopupIsChosenByTheLastConfirmedId(string ids, string key)
+    {
+        Assert.Equal(key, Core.paymentPopupKey(ids));
+    }
+
+    [Fact]
+    public void ConfirmedGemProductsMarkTheGemsDirtyAndRaiseTheConfirmation()
+    {
+        start();
+        var confirmed = new List<int>();
+        core.onGemsConfirmed().Add(confirmed.Add);
+        Assert.False(core.getGemsDirty());
+        core.onPaymentCompleted_handler("G7,5");
+        Assert.Equal(new[] { 5 }, confirmed);
+        Assert.True(core.getGemsDirty());
+        Assert.Equal(1, ((DataManager)core.getDataManager()!).paymentCount);
+    }
+}

@@ -1,0 +1,151 @@
+using Tunnor.Game.Backend;
+using Tunnor.Game.Dev;
+using Tunnor.Game.Shell.DevConsole;
+using Tunnor.Game.Tests.GameCore;
+
+namespace Tunnor.Game.Tests.Shell;
+
+/// <summary>The developer console acts only in the tester sessions the game server grants.</summary>
+public class DevConsoleTests : CoreTest
+{
+    private readonly string _savedPass = Session.DEV_PASS;
+
+    public override void Dispose()
+    {
+        Session.DEV_PASS = _savedPass;
+        Session.testerFakeLogin = null;
+        DevConsoleFactory.setDevConsole(null);
+        base.Dispose();
+    }
+
+    private ShellDevConsole console() => shell.devConsole!;
+
+    private DevConsoleElementData button(string label) => console().elements.Single(e => e.text == label);
+
+    [Fact]
+    public void OutsideATesterSessionTheFlagsReadFalseAndThePanelStaysClosed()
+    {
+        start();
+        var c = console();
+        Assert.Same(c, DevConsoleFactory.getDevConsole());
+        Assert.False(Session.tester);
+        foreach (var label in new[] { ShellDevConsole.BTN_GHOST_WALK, ShellDevConsole.BTN_GHOST_DRAG, ShellDevConsole.BTN_REVEAL_FOG, ShellDevConsole.BTN_MARK_BEACONS, ShellDevConsole.BTN_LOCA_CODES })
+            button(label).action!();
+        var flags = new[] { c.TESTER_ghostwalk, c.TESTER_ghostdrag, c.TESTER_loca_codes, c.TESTER_speed, c.TESTER_golem, c.TESTER_reveal_fog, c.TESTER_markBeacons };
+        Assert.All(flags, Assert.False);
+        c.switchActive();
+        Assert.False(c.isActive());
+        Assert.False(shell.devConsoleScript!.panelVisible);
+        button(ShellDevConsole.BTN_TIME_PLUS).action!();
+        ServerTime.setTimestamp(1000);
+        Assert.Equal(1000, ServerTime.getTimestamp());
+    }
+
+    [Fact]
+    public void InATesterSessionTheFlagsWorkAndThePanelOpens()
+    {
+        start();
+        var c = console();
+        Session.tester = true;
+        // speed and golem are switched on when the panel is built; the toggles flip the others
+        Assert.True(c.TESTER_speed && c.TESTER_golem);
+        Assert.False(c.TESTER_ghostwalk);
+        button(ShellDevConsole.BTN_GHOST_WALK).action!();
+        Assert.True(c.TESTER_ghostwalk);
+        c.TESTER_ghostwalk = true;
+        Assert.False(c.TESTER_ghostwalk);
+        c.TESTER_speed = true;
+        Assert.True(c.TESTER_speed);
+        c.switchActive();
+        Assert.True(c.isActive());
+        Assert.True(shell.devConsoleScript!.panelVisible);
+        c.switchActive();
+        Assert.False(shell.devConsoleScript.panelVisible);
+    }
+
+    [Fact]
+    public void TimePlusTwiceShiftsATestersClockByTwoDaysAndTimeMinusTwiceRestoresIt()
+    {
+        start();
+        Session.tester = true;
+        ServerTime.setTimestamp(1000);
+        button(ShellDevConsole.BTN_TIME_PLUS).action!();
+        button(ShellDevConsole.BTN_TIME_PLUS).action!();
+        Assert.Equal(1000 + 48 * 3600, ServerTime.getTimestamp());
+        button(ShellDevConsole.BTN_TIME_MINUS).action!();
+        button(ShellDevConsole.BTN_TIME_MINUS).action!();
+        Assert.Equal(1000, ServerTime.getTimestamp());
+    }
+
+    [Fact]
+    public void ThePanelListsItsButtonsWithoutTheEmptySpacers()
+    {
+        start();
+        var ids = shell.devConsoleScript!.elementIds;
+        Assert.Equal(31, ids.Count);
+        Assert.DoesNotContain("", ids);
+        Assert.Equal(2, console().elements.Count(e => e.text.Length == 0));
+        Assert.Equal(0x2C99E4, button(ShellDevConsole.BTN_CONSOLE).color);
+        Assert.Single(console().elements, e => e.type == "input" && e.text == ShellDevConsole.INPUT_ENTER_MINE);
+    }
+
+    [Theory]
+    [InlineData("", "1001", false)]
+    [InlineData("secret", "1001", true)]
+    [InlineData("secret", "abc", false)]
+    public void TheDeveloperLoginIsOffWithoutADeveloperPassword(string password, string playerId, bool restarts)
+    {
+        start();
+        Session.tester = true;
+        Session.DEV_PASS = password;
+        console().doFakeLogin(playerId);
+        Assert.Equal(restarts, Core_restarting());
+        Assert.Equal(restarts ? playerId : null, Session.testerFakeLogin);
+    }
+
+    [Fact]
+    public void OutsideATesterSessionTheDeveloperLoginDoesNothing()
+    {
+        start();
+        Session.DEV_PASS = "secret";
+        console().doFakeLogin("1001");
+        Assert.False(Core_restarting());
+        Assert.Null(Session.testerFakeLogin);
+    }
+
+    [Theory]
+    [InlineData("0")]
+    [InlineData("-3")]
+    [InlineData("mine")]
+    public void AMineIdThatIsNoPositiveNumberDoesNothing(string text)
+    {
+        start();
+        Session.tester = true;
+        console().switchActive();
+        console().enterMine(text);
+        Assert.True(console().isActive());
+    }
+
+    [Fact]
+    public void TheStatisticsOverlayIsRewrittenOnceASecond()
+    {
+        start();
+        Session.tester = true;
+        console().showStats();
+        frames(2);
+        var script = shell.devConsoleScript!;
+        Assert.True(script.statsVisible);
+        string first = script.statsText;
+        Assert.StartsWith("FPS: ", first);
+        Assert.Contains("Version: " + Tunnor.Game.App.Config.VERSION_NUMBER, first);
+        now = now.AddSeconds(5);
+        frames(30);
+        Assert.Equal(first, script.statsText);
+        frames(40);
+        Assert.NotEqual(first, script.statsText);
+        console().hideStats();
+        Assert.False(script.statsVisible);
+    }
+
+    private static bool Core_restarting() => Tunnor.Game.App.Core.restarting;
+}
