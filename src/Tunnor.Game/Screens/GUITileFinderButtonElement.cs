@@ -20,6 +20,8 @@ public class GUITileFinderButtonElement : GuiElement
     protected readonly TileFinderManager? _manager;
     private string? _iconSkin;
 
+    public GUITileFinderButtonElement() : this(null) { }
+
     public GUITileFinderButtonElement(TileFinderManager? manager) : base("tile_finder_button")
     {
         _manager = manager;

@@ -1,6 +1,6 @@
 using Tunnor.Game.Game.Managers;
 using Tunnor.Game.Screens;
-using Tunnor.Game.Screens.Popup.Mine;
+using Tunnor.Game.Screens.Popup;
 using Tunnor.Platform.Gui;
 
 namespace Tunnor.Game.Tests.Managers.TileFinder;

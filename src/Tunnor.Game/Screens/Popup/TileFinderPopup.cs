@@ -11,7 +11,7 @@ using Tunnor.Game.Ui;
 using Tunnor.Platform.Gui;
 using Tunnor.Platform.Prototypes;
 
-namespace Tunnor.Game.Screens.Popup.Mine;
+namespace Tunnor.Game.Screens.Popup;
 
 /// <summary>
 /// The tile finder's popup: whether the finder may be activated here (few enough undug cells left),
