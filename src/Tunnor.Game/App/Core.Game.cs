@@ -264,7 +264,7 @@ public partial class Core
     /// <summary>A menu whose view cannot be read or built is left out with a warning: the game goes on without it.</summary>
     private static Node? createMenu(string view, Func<Node> create)
     {
-        if (EmbeddedData.instance?.getAsString(view) == null) return null;
+        if (EmbeddedData.instance?.hasResource(view) != true) return null;
         try
         {
             return create();
