@@ -97,7 +97,7 @@ for (int f = 0; f < shadowFrames.Length; f++)
                 double cx = c[1] == 'l' ? 0 : 59, cy = c[0] == 'u' ? 0 : 59;
                 a = Math.Max(a, 1 - Math.Sqrt((x - cx) * (x - cx) + (y - cy) * (y - cy)) / 24);
             }
-            if (a > 0) shadows.Plot(x0 + x, y0 + y, (uint)(a * a * 170));
+            if (a > 0) shadows.Plot(x0 + x, y0 + y, (uint)(a * 210));
         }
     shadowRegions.Add((name, x0, y0, 60, 60));
 }

@@ -25,6 +25,7 @@ public sealed class DevServerContext
         Settings = settings;
         State = new DevServerState(Path.Combine(ContentRoot, "server"), dataFolder, samplePlayer);
         Scripts.InventoryTasks.Register(this);
+        Scripts.CampTasks.Register(this);
         Mine.MineTasks.Register(this);
         Mine.TileFinderTasks.Register(this);
         Cdn = new CdnCatalog(ContentRoot, Path.Combine(ContentRoot, "server", "cdn.json"), () => Now());

@@ -4,6 +4,7 @@ using Tunnor.DevServer.Scripts;
 namespace Tunnor.DevServer.Tests;
 
 /// <summary>The player store: progress made through queued tasks survives a server restart.</summary>
+[Collection("player store")]
 public class PersistenceTests
 {
     private const string Profile = """

@@ -182,4 +182,11 @@ public partial class InventoryManager
     /// <summary>The server's id of the build line at a position (1 to 6); 0 for a position that names no line.</summary>
     public virtual int getActiveBuildlineId(int linePosition) =>
         linePosition >= 1 && linePosition <= DEBRIS_BUILDLINE_COUNT ? DEBRIS_BUILDLINE_IDS[linePosition - 1] : 0;
+
+    /// <summary>A building not in the camp yet (instance id 0), made from its table row; null without tables.</summary>
+    public virtual CampBuilding? newCampBuilding(int defId) => _definitions == null ? null : new CampBuilding(_definitions, 0, defId);
+
+    /// <summary>True when every material of the price is held (amounts of the same material summed); an empty price is payable.</summary>
+    public virtual bool canPay(List<Tunnor.Game.Structs.ItemDef>? price) =>
+        price == null || price.GroupBy(r => r.object_id).All(g => getItemAmount(ItemType.MATERIAL, g.Key) >= g.Sum(r => r.amount));
 }

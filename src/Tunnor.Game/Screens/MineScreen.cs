@@ -1,10 +1,196 @@
+using System.Text.Json.Nodes;
+using Tunnor.Game.Assets;
+using Tunnor.Game.Backend;
+using Tunnor.Game.Client.Utils.ErrorLog;
+using Tunnor.Game.Client.Utils.Signal;
+using Tunnor.Game.Enums;
+using Tunnor.Game.Game.Mine;
+using Tunnor.Game.Utils;
+using Tunnor.Platform.Scene;
+
 namespace Tunnor.Game.Screens;
 
-/// <summary>The "Mine" screen (its content comes with its feature).</summary>
+/// <summary>
+/// The screen "mineScreen": one floor of one mine. It owns the floor model and its view.
+/// Life: made by the screen manager; the first show builds the model, the view and the hero's place;
+/// each show loads the floor of the screen data's "mineId", draws it and only then ends the show
+/// (which closes the loading view); stepping on an exit changes the floor, stepping on the first
+/// floor's entrance leaves the mine after confirmation; every hide tells the server the hero left.
+/// </summary>
 public class MineScreen : TitledScreen
 {
+    public new const string PROTOTYPE_NAME = "MineScreen";
+    public const string SND_ENTER_FLOOR = "SND_ENTER_FLOOR";
+
+    public static bool _TESTER_mass_dig_active;
+
+    private MineRenderer? _mineRenderer;
+    private MineLoader? _mineLoader;
+    private MineHeroMarker? _hero;
+    private bool _clear;
+    private bool _forceGenerate;
+
+    /// <summary>The floor has been shown: {"mineId": the mine id}.</summary>
+    public readonly Signal1<JsonObject> onMineEnter = new();
+
+    /// <summary>The floor is finished (the mine-finished popup opens from here).</summary>
+    public readonly Signal1<int> onMineFinished = new();
+
+    /// <summary>Asked before the hero leaves the mine by its first floor's entrance; calls back on "yes".</summary>
+    public Action<Action>? confirmLeave;
+
+    public MineLoader? mineLoader => _mineLoader;
+    public MineRenderer? mineRenderer => _mineRenderer;
+    public IMineHero? hero => _hero;
+
     public override string title => "Mine";
 
-    /// <summary>Drops the hero's queued digs (none while the mine view is not built).</summary>
-    public virtual void clearDiggingQueue() { }
+    /// <summary>The game's side of the floor model (tests give their own).</summary>
+    protected virtual IMineHost createMineHost() => new CoreMineHost(_core!);
+
+    /// <summary>The game's side of the floor view (tests give their own).</summary>
+    protected virtual IMineRendererHost createRendererHost() => new CoreMineRendererHost(_core!);
+
+    protected override void initBeforeFirstShow_custom()
+    {
+        _mineLoader = new MineLoader(createMineHost());
+        var node = new Node("mine_renderer") { CameraGroup = Tunnor.Platform.Scene.CameraGroups.Mine };
+        _mineRenderer = node.AddComponent(new MineRenderer());
+        var marker = new Node("hero_marker");
+        if ((_core?.stage ?? Stage) is { } stage) marker.AddComponent(new Sprite()).Texture = MineHeroMarker.markerTexture(stage.Textures);
+        var rendererHost = createRendererHost();
+        _hero = new MineHeroMarker(_mineRenderer, rendererHost, marker) { onDug = dug };
+        _mineRenderer.setup(rendererHost, _hero);
+        _mineRenderer.heroContainer!.AddChild(marker);
+        _mineRenderer.onExit.add(exitMine_handler);
+        _mineRenderer.onMineFinished.add(mineFinished_handler);
+        Node.AddChild(node);
+        // the screen's GUI layer, over the floor
+        setupUI();
+        if (_ui != null) _ui.Node.CameraGroup = UI_CAMERA_GROUP;
+    }
+
+    /// <summary>The "mineId" of the screen data, -1 without data.</summary>
+    public virtual int getMineId() => getData() == null ? -1 : DataFields.getInt(getData(), "mineId");
+
+    /// <summary>The screen shown before was a camp or the city (their pictures replaced the floor's).</summary>
+    public virtual bool isPreviousScreenStateChanging() =>
+        (DataFields.get(getData(), "previous") as string) is ScreenType.CAMP_LOWER or ScreenType.CAMP_UPPER or ScreenType.CITY;
+
+    /// <summary>Whether the next show regenerates the floor's pictures.</summary>
+    public virtual bool forceFor(int mineId) => mineId != _mineLoader!.getMineId() || isPreviousScreenStateChanging();
+
+    protected override void showStart()
+    {
+        if (_core?.getLoadersManager() == null)
+        {
+            // a core without the game's tables (framework scenes): the screen shows its title only
+            TunnorError.warning("MineScreen.showStart", "no definitions: the floor cannot be loaded");
+            base.showStart();
+            return;
+        }
+        int mineId = getMineId();
+        _forceGenerate = forceFor(mineId);
+        _mineLoader!.load(mineId, 0, mineLoadedHandler, _forceGenerate);
+        _clear = true;
+    }
+
+    /// <summary>The floor is read: its pictures load, pack into the floor atlas, then the view draws it.</summary>
+    public virtual void mineLoadedHandler()
+    {
+        var floor = _mineLoader!;
+        floor.generateAssets();
+        floor.loadAssets(() => TextureGenerator.createTextures(
+            () => TextureGenerator.renderEnergyTile(floor.getStaminaValues() ?? new(), () => _mineRenderer!.render(mineLoadedHandler_textureGenerated, floor)),
+            floor.getUsedAssets() ?? new(), MineTile.ATLAS, msg: "mine: " + floor.getMineId() + "/" + floor.getFloorId()));
+    }
+
+    /// <summary>The floor is on screen: the hero's cell is made visible when it was not, then the show ends.</summary>
+    public virtual void mineLoadedHandler_textureGenerated()
+    {
+        var camera = _core?.getMineCamera();
+        camera?.enable();
+        camera?.clearTouches();
+        var floor = _mineLoader!;
+        var data = floor.getMineData();
+        _hero!.placeAt(data.curColumn, data.curRow);
+        if (floor.getTileAt(data.curColumn, data.curRow) is { visible: false } cell)
+        {
+            cell.visible = true;
+            cell.updateRenderers(floor.loaders?.getTilesLoader(), false);
+            _mineRenderer!.updateCameraBounds();
+            TunnorError.warning("MineRenderer.render", "_shadowMap.visible=false at pos=" + data.curColumn + "," + data.curRow + ", mine_id=" + floor.getMineId() + ",floor" + floor.getFloorId());
+        }
+        _mineRenderer!.updateCamera();
+        _mineRenderer.updateUi(data.curColumn, data.curRow);
+        showEnd();
+    }
+
+    protected override void showEnd()
+    {
+        onMineEnter.dispatch(new JsonObject { ["mineId"] = getMineId() });
+        base.showEnd();
+        _core?.hideSwitchLoading();
+        _core?.hideIntroLoading();
+    }
+
+    public override string? getTopTitle() => LocalizationManager.trans(_core?.getLoadersManager()?.getLocationLoader()?.getNameLoc(getMineId()));
+
+    /// <summary>The hero stepped on an exit ("down") or an entrance ("up").</summary>
+    public virtual void exitMine_handler(int exitId, string direction)
+    {
+        if (_core == null || _core.isChangingScreen) return;
+        if (direction == "up" && _mineLoader!.getFloorId() == 1)
+        {
+            if (confirmLeave != null) confirmLeave(exitMine);
+            else exitMine();
+            return;
+        }
+        _forceGenerate = true;
+        _core.showLoading(_ => exitMine_loadingShown(exitId, direction));
+        _core.getSoundManager()?.playSound(SND_ENTER_FLOOR);
+    }
+
+    /// <summary>Under the loading view: the floor is taken down and the server is asked for the next one.</summary>
+    public virtual void exitMine_loadingShown(int exitId, string direction)
+    {
+        _mineRenderer!.clear();
+        (_core?.getDataManager() as DataManager)?.changeLevel(exitId, direction);
+    }
+
+    /// <summary>Leaves the mine for the camp.</summary>
+    public virtual void exitMine() => _core?.showScreen(ScreenType.CAMP_UPPER, null);
+
+    /// <summary>A dug cell goes to the server.</summary>
+    protected virtual void dug(MineTile cell)
+    {
+        var floor = _mineLoader!;
+        bool last = floor.getProgress() + 1 >= floor.getProgressMax();
+        (_core?.getDataManager() as DataManager)?.digTile(_hero!.column, _hero.row, cell.mineX, cell.mineY, cell.getStaminaCost(), last, false, false, false);
+    }
+
+    public virtual void mineFinished_handler() => onMineFinished.dispatch(getMineId());
+
+    /// <summary>Reloads the finished floor after the player refreshed the mine.</summary>
+    public virtual void mineRefresh_handler()
+    {
+        _mineLoader!.load(getMineId(), 0, mineLoadedHandler, true);
+        _mineRenderer!.clear();
+    }
+
+    protected override void hideStart()
+    {
+        TunnorError.info("MineScreen.hideStart");
+        _TESTER_mass_dig_active = false;
+        var data = _mineLoader?.getMineData();
+        (_core?.getDataManager() as DataManager)?.leaveMine(getMineId(), _mineLoader?.getFloorId() ?? 0, _hero?.column ?? data?.curColumn ?? 0, _hero?.row ?? data?.curRow ?? 0);
+        if (_clear) _mineRenderer?.clear();
+        _core?.getMineCamera()?.disable();
+        base.hideStart();
+    }
+
+    protected override bool handleSystemBackButton() => _core != null && _core.isBackPossible() && _core.back();
+
+    /// <summary>Drops the hero's queued digs.</summary>
+    public virtual void clearDiggingQueue() => _mineRenderer?.clearDiggingQueue();
 }

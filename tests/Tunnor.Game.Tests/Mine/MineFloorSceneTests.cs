@@ -1,4 +1,5 @@
 using Tunnor.Game.Assets;
+using Tunnor.Game.Assets.Embedded;
 using Tunnor.Game.Backend.Loaders;
 using Tunnor.Game.Dev.Scenes.Mine;
 using Tunnor.Game.Game.Mine;
@@ -24,8 +25,12 @@ public sealed class MineFloorSceneTests : IDisposable
     private readonly Func<string> _platform = DefinitionsHost.Platform;
     private MineFloorScene.Built? _built;
 
+    private readonly EmbeddedData _embedded = EmbeddedData.instance;
+
     public MineFloorSceneTests()
     {
+        EmbeddedData.instance = new PackagedEmbeddedData(SampleContentTests.contentRoot());
+        AssetManager.resetForTests();
         _stage = new Stage(_host);
         MineFloorScene.build(_stage, 1, 1, b => _built = b);
         _host.RunUntil(() => _built != null, 600);
@@ -33,6 +38,7 @@ public sealed class MineFloorSceneTests : IDisposable
 
     public void Dispose()
     {
+        EmbeddedData.instance = _embedded;
         DefinitionsHost.Files = _files;
         DefinitionsHost.Platform = _platform;
         MineTile.textures = static () => AssetTextures.registry();

@@ -22,7 +22,7 @@ public sealed class MineFloorScene : ISceneProvider
         registry.Register(NAME, "a sample mine floor in its layers with the hero marker; click cells to dig and walk", stage => build(stage, 1, 1, null));
 
     /// <summary>What the scene built, for tests and the benchmark.</summary>
-    public sealed record Built(MineRenderer renderer, MineLoader floor, SampleMineHost host, MarkerHero hero);
+    public sealed record Built(MineRenderer renderer, MineLoader floor, SampleMineHost host, MineHeroMarker hero);
 
     /// <summary>
     /// Builds the scene; <paramref name="ready"/> runs when the floor is on screen. A generated floor
@@ -30,10 +30,33 @@ public sealed class MineFloorScene : ISceneProvider
     /// </summary>
     public static void build(Stage stage, int mine, int floor, Action<Built>? ready, (string layout, System.Text.Json.Nodes.JsonObject state)? generated = null)
     {
+        var (content, loaders) = prepare(stage, generated?.layout == null ? null : (mine, generated.Value.layout));
+        var host = new SampleMineHost(stage, content, loaders) { floor = floor, generatedState = generated?.state };
+        loaders.load(() => Tunnor.Game.Assets.Embedded.EmbeddedData.instance.loadAssets((_, _) =>
+            AssetManager.getInstance().initializeTextures(() => enter(stage, host, mine, ready), null)));
+    }
+
+    /// <summary>
+    /// The sample tables, floor layouts and pictures of the packaged folder for a scene without the game's
+    /// services: the definitions are read from the folder, the asset layer draws on this stage. A generated
+    /// layout replaces the layout of its mine; <paramref name="tickTimers"/> is off where a scene core ticks the game's timers.
+    /// </summary>
+    public static (string content, LoadersManager loaders) prepare(Stage stage, (int mine, string layout)? generated, bool tickTimers = true)
+    {
+        // the packaged folder of the host, or the repository's content folder where the host has none (tests)
         string content = stage.Host.Files.Paths.Packaged;
+        if (!Directory.Exists(Path.Combine(content, "joral")))
+        {
+            content = Tunnor.Platform.Files.FilePaths.FindPackaged();
+            Tunnor.Game.Assets.Embedded.EmbeddedData.instance = new Tunnor.Game.Assets.Embedded.PackagedEmbeddedData(content);
+            AssetManager.resetForTests();
+        }
         var files = new MemoryDefinitionFileStore();
         files.addRemoteDirectory(content);
-        if (generated is { } g) files.putRemote(FloorsManager.resourceIdOf(mine), g.layout);
+        // the tables the game ships inside its package (the tutorials) are read from the same folder
+        foreach (var (id, bytes) in files.Remote.ToList())
+            if (id.StartsWith("joral/", StringComparison.Ordinal)) files.Embedded[id] = System.Text.Encoding.UTF8.GetString(bytes);
+        if (generated is { } g) files.putRemote(FloorsManager.resourceIdOf(g.mine), g.layout);
         DefinitionsHost.Files = files;
         DefinitionsHost.CdnRootSet = static () => true;
         DefinitionsHost.IsLive = static () => true;
@@ -50,14 +73,12 @@ public sealed class MineFloorScene : ISceneProvider
         stage.OnUpdate.Add(ms =>
         {
             files.runPending();
-            Client.Utils.Timer.IdTimer.processTick(ms);
+            if (tickTimers) Client.Utils.Timer.IdTimer.processTick(ms);
         });
 
         var loaders = new LoadersManager();
         loaders.init(0);
-        var host = new SampleMineHost(stage, content, loaders) { floor = floor, generatedState = generated?.state };
-        loaders.load(() => Tunnor.Game.Assets.Embedded.EmbeddedData.instance.loadAssets((_, _) =>
-            AssetManager.getInstance().initializeTextures(() => enter(stage, host, mine, ready), null)));
+        return (content, loaders);
     }
 
     private static void enter(Stage stage, SampleMineHost host, int mine, Action<Built>? ready)
@@ -85,29 +106,11 @@ public sealed class MineFloorScene : ISceneProvider
         stage.Root.AddChild(node);
         var renderer = node.AddComponent(new MineRenderer());
         var marker = new Node("hero_marker");
-        marker.AddComponent(new Sprite()).Texture = heroMarker(stage);
-        var hero = new MarkerHero(renderer, host, marker);
+        marker.AddComponent(new Sprite()).Texture = MineHeroMarker.markerTexture(stage.Textures);
+        var hero = new MineHeroMarker(renderer, host, marker);
         renderer.setup(host, hero);
         renderer.heroContainer!.AddChild(marker);
         hero.placeAt(floor.getMineData().curColumn, floor.getMineData().curRow);
         renderer.render(() => ready?.Invoke(new Built(renderer, floor, host, hero)), floor);
-    }
-
-    /// <summary>The hero's place until the hero's own view is drawn: a ring in the cell.</summary>
-    private static Tunnor.Platform.Graphics.Texture heroMarker(Stage stage)
-    {
-        const string id = "mine_hero_marker";
-        if (stage.Textures.Get(id) is { } existing) return existing;
-        const int size = 44;
-        var px = new byte[size * size * 4];
-        for (int y = 0; y < size; y++)
-            for (int x = 0; x < size; x++)
-            {
-                double d = Math.Sqrt((x - 21.5) * (x - 21.5) + (y - 21.5) * (y - 21.5));
-                int i = (y * size + x) * 4;
-                if (d <= 21 && d >= 15) { px[i] = 255; px[i + 1] = 220; px[i + 2] = 40; px[i + 3] = 255; }
-                else if (d < 15) { px[i] = 255; px[i + 1] = 240; px[i + 2] = 180; px[i + 3] = 120; }
-            }
-        return stage.Textures.CreateFromPixels(id, size, size, px);
     }
 }

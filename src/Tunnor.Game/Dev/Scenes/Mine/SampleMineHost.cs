@@ -27,7 +27,7 @@ public sealed class SampleMineHost : IMineHost, IMineRendererHost
     }
 
     public int floor { get; set; } = 1;
-    public int stamina { get; set; } = 30;
+    public int stamina { get; private set; } = 30;
     public readonly List<string> rewards = new();
 
     public bool isAlive => true;

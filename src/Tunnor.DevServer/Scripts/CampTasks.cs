@@ -1,0 +1,123 @@
+using System.Globalization;
+using System.Text.Json.Nodes;
+using System.Xml;
+
+namespace Tunnor.DevServer.Scripts;
+
+/// <summary>
+/// Queued camp actions applied to the kept player: buildings placed from storage or copied from the
+/// other layout, moved, bought into the camp, and the switch of the camp layout. A task that cannot be
+/// applied answers "ERROR" with a "desc" and changes nothing.
+/// </summary>
+public static class CampTasks
+{
+    private static readonly int[] LineIds = { 1, 2, 3, 5, 7, 9 };
+
+    public static void Register(DevServerContext server)
+    {
+        server.TaskHandlers["place_building"] = (p, task, answer) =>
+        {
+            if (!TryInt(task, "building_id", out var id) || !TryLine(task, out var line, out var slot)) { Refuse(answer, "bad placement"); return; }
+            var camp = Camp(p.Profile);
+            var placed = Items(camp, "buildings");
+            if (TryInt(task, "inst", out var inst) && inst != 0)
+            {
+                var other = Items(camp, "inactive_b").OfType<JsonObject>().FirstOrDefault(b => Int(b["id"]) == id);
+                if (other == null || placed.OfType<JsonObject>().Any(b => Int(b["id"]) == id)) { Refuse(answer, "building not in the other layout"); return; }
+                placed.Add(new JsonObject { ["id"] = id, ["def_id"] = Int(other["def_id"]), ["line_id"] = line, ["slot"] = slot });
+            }
+            else
+            {
+                if (!Take(p.Profile, "stored_buildings", id)) { Refuse(answer, "building not in storage"); return; }
+                placed.Add(new JsonObject { ["id"] = NextInstance(camp), ["def_id"] = id, ["line_id"] = line, ["slot"] = slot });
+            }
+            camp["buildings"] = placed;
+        };
+        server.TaskHandlers["move_building"] = (p, task, answer) =>
+        {
+            if (!TryInt(task, "building_id", out var id) || !TryLine(task, out var line, out var slot)) { Refuse(answer, "bad move"); return; }
+            var camp = Camp(p.Profile);
+            var placed = Items(camp, "buildings");
+            var entry = placed.OfType<JsonObject>().FirstOrDefault(b => Int(b["id"]) == id);
+            if (entry == null) { Refuse(answer, "building not placed"); return; }
+            entry["line_id"] = line;
+            entry["slot"] = slot;
+            camp["buildings"] = placed;
+        };
+        server.TaskHandlers["sale"] = (p, task, answer) =>
+        {
+            if (!TryLine(task, out var line, out var slot)) return; // a sale without a place is not a camp building
+            if (!TryInt(task, "sale_id", out var saleId) || !TryInt(task, "building_id", out var defId) && !SaleBuildings.TryGetValue(saleId, out defId))
+            {
+                Refuse(answer, "unknown building sale");
+                return;
+            }
+            var camp = Camp(p.Profile);
+            var placed = Items(camp, "buildings");
+            placed.Add(new JsonObject { ["id"] = NextInstance(camp), ["def_id"] = defId, ["line_id"] = line, ["slot"] = slot });
+            camp["buildings"] = placed;
+        };
+        server.TaskHandlers["camp_switch"] = (p, _, _) =>
+        {
+            var camp = Camp(p.Profile);
+            var active = Items(camp, "buildings").DeepClone();
+            var inactive = Items(camp, "inactive_b").DeepClone();
+            camp["buildings"] = inactive;
+            camp["inactive_b"] = active;
+            p.Profile["camp_set"] = Int(p.Profile["camp_set"]) == 2 ? 1 : 2;
+        };
+    }
+
+    /// <summary>The building each building sale of the sample tables gives (sale id → building id).</summary>
+    public static readonly Dictionary<int, int> SaleBuildings = new() { [1] = 1, [2] = 2, [3] = 3 };
+
+    private static int NextInstance(JsonObject camp)
+    {
+        int next = Int(camp["max_build"]) + 1;
+        camp["max_build"] = next;
+        return next;
+    }
+
+    private static bool TryLine(XmlElement task, out int line, out int slot)
+    {
+        slot = 0;
+        return TryInt(task, "line_id", out line) && LineIds.Contains(line) && TryInt(task, "slot", out slot) && slot >= 0 && slot < 24;
+    }
+
+    private static void Refuse(JsonObject answer, string why)
+    {
+        answer["result"] = "ERROR";
+        answer["desc"] = why;
+    }
+
+    private static bool TryInt(XmlElement task, string name, out int value) =>
+        int.TryParse(task[name]?.InnerText, NumberStyles.Integer, CultureInfo.InvariantCulture, out value);
+
+    private static string? Text(JsonNode? n) => n is JsonValue v ? (v.TryGetValue(out string? s) ? s : v.ToJsonString()) : null;
+
+    private static int Int(JsonNode? n) => int.TryParse(Text(n), NumberStyles.Integer, CultureInfo.InvariantCulture, out var i) ? i : 0;
+
+    private static JsonObject Camp(JsonObject profile)
+    {
+        if (profile["camp"] is not JsonObject camp) profile["camp"] = camp = new JsonObject();
+        return camp;
+    }
+
+    private static JsonArray Items(JsonObject parent, string key) => parent[key] switch
+    {
+        JsonArray a => a,
+        JsonObject o => new JsonArray(o.DeepClone()),
+        _ => new JsonArray(),
+    };
+
+    private static bool Take(JsonObject profile, string key, int defId)
+    {
+        if (profile[key] is not JsonObject holder) return false;
+        var list = Items(holder, "item");
+        holder["item"] = list;
+        var entry = list.OfType<JsonObject>().FirstOrDefault(e => Int(e["def_id"]) == defId);
+        if (entry == null || Int(entry["amount"]) < 1) return false;
+        entry["amount"] = Int(entry["amount"]) - 1;
+        return true;
+    }
+}

@@ -1,0 +1,47 @@
+using Tunnor.Game.Backend;
+using Tunnor.Game.Enums;
+using Tunnor.Game.Game.Mine;
+using Tunnor.Game.Screens;
+using Tunnor.Game.Utils.Camera;
+using Tunnor.Platform.Scene;
+
+namespace Tunnor.Game.Dev.Scenes.Mine;
+
+/// <summary>A scene core with the sample tables, a mine camera and a mine screen whose floor comes from the sample server states.</summary>
+public sealed class MineSceneCore : SceneCore
+{
+    private readonly LoadersManager _loaders;
+    private DummyTunnorCameraController? _mineCamera;
+
+    public MineSceneCore(Stage stage, string content, LoadersManager loaders) : base(stage)
+    {
+        _loaders = loaders;
+        sampleHost = new SampleMineHost(stage, content, loaders);
+    }
+
+    /// <summary>The player and server of the sample mine.</summary>
+    public SampleMineHost sampleHost { get; }
+
+    public override LoadersManager? getLoadersManager() => _loaders;
+
+    public override ITunnorCameraController? getMineCamera()
+    {
+        if (_mineCamera != null) return _mineCamera;
+        var node = new Node("mineCamera");
+        sceneNode.AddChild(node);
+        _mineCamera = node.AddComponent(new DummyTunnorCameraController());
+        _mineCamera.getContextCamera().Mask = CameraGroups.Mine;
+        _mineCamera.getContextCamera().Order = 1;
+        _mineCamera.setViewport(1280, 720);
+        sampleHost.cameraNode = node;
+        return _mineCamera;
+    }
+
+    protected override ScreenManager createScreenManager() => new MineSceneScreens();
+
+    private sealed class MineSceneScreens : ScreenManager
+    {
+        public override AbstractScreen createScreen(string id, Type screenClass) =>
+            base.createScreen(id, id == ScreenType.MINE ? typeof(SampleMineScreen) : screenClass);
+    }
+}

@@ -1,0 +1,49 @@
+using Tunnor.Game.App;
+using Tunnor.Game.Backend;
+using Tunnor.Game.Inventory;
+using Tunnor.Platform.Tweens;
+
+namespace Tunnor.Game.Game.Mine;
+
+/// <summary>The mine renderer's services answered from the game core: its stage's tweens, the inventory and the mine camera.</summary>
+public sealed class CoreMineRendererHost : IMineRendererHost
+{
+    private readonly Core _core;
+
+    public CoreMineRendererHost(Core core) => _core = core ?? throw new ArgumentNullException(nameof(core));
+
+    private InventoryManager? inventory => _core.getInventoryManager() as InventoryManager;
+
+    public TweenEngine tweens => _core.stage?.Tweens ?? throw new InvalidOperationException("the core has no stage");
+    public int getLevel() => inventory?.getLevel() ?? 0;
+    public int stamina => inventory?.getStamina() ?? 0;
+    public void addReward(string source, string? type, int id, int amount)
+    {
+        if (type != null) inventory?.addReward(source, type, id, amount);
+    }
+
+    public void addStamina(int amount, string reason) => inventory?.addStamina(reason, amount);
+
+    public (double x, double y) cameraCentre
+    {
+        get => _core.getMineCamera()?.getNode() is { } n ? (n.X, n.Y) : (0, 0);
+        set => _core.getMineCamera()?.getNode().SetPosition((float)value.x, (float)value.y);
+    }
+
+    public double zoom => _core.getMineCamera()?.getZoom() ?? 1;
+
+    public (double x, double y, double width, double height) normalizedView
+    {
+        get
+        {
+            var c = _core.getMineCamera()?.getContextCamera();
+            return c == null ? (0, 0, 1, 1) : (c.NormalizedViewX, c.NormalizedViewY, c.NormalizedViewWidth, c.NormalizedViewHeight);
+        }
+    }
+
+    public (double width, double height) stageSize => _core.host is { } h ? (h.Screen.Width, h.Screen.Height) : (1280, 720);
+    public bool smallScreen => Core.MOBILE_SCREEN;
+    public bool isTester => Session.tester;
+    public void checkTriggers() => (_core.getScreenManager() as Screens.ScreenManager)?.getActiveScreenComponent()?.checkTriggers();
+    public string? dropTexture(Loot loot) => loot.type == "material" ? "hud3_coin" : "hud3_gem";
+}

@@ -1,0 +1,115 @@
+using System.Text.Json.Nodes;
+using Tunnor.Game.Assets;
+using Tunnor.Game.Assets.Embedded;
+using Tunnor.Game.Backend.Loaders;
+using Tunnor.Game.Dev.Scenes.Mine;
+using Tunnor.Game.Game.Mine;
+using Tunnor.Game.Screens;
+using Tunnor.Game.Tests.Definitions;
+using Tunnor.Game.Utils;
+using Tunnor.Platform.Headless;
+using Tunnor.Platform.Scene;
+
+namespace Tunnor.Game.Tests.Mine;
+
+/// <summary>The mine screen on sample mine 1 under a scene core: entering, changing floor, leaving and finishing.</summary>
+[Collection(ServiceTestCollection.Name)]
+public sealed class MineScreenTests : IDisposable
+{
+    private readonly HeadlessHost _host = HeadlessHost.Create(packaged: SampleContentTests.contentRoot());
+    private readonly Stage _stage;
+    private readonly IDefinitionFileStore _files = DefinitionsHost.Files;
+    private readonly Func<string> _platform = DefinitionsHost.Platform;
+    private readonly EmbeddedData _embedded = EmbeddedData.instance;
+    private readonly MineSceneCore _core;
+    private readonly MineScreen _screen;
+    private readonly List<int> _entered = new();
+
+    public MineScreenTests()
+    {
+        EmbeddedData.instance = new PackagedEmbeddedData(SampleContentTests.contentRoot());
+        AssetManager.resetForTests();
+        _stage = new Stage(_host);
+        _core = MineScene.build(_stage);
+        _screen = (MineScreen)_core.screens!.getScreen("mineScreen")!;
+        _screen.onMineEnter.add(e => _entered.Add((int)e["mineId"]!));
+        _host.RunUntil(() => _entered.Count > 0, 600);
+    }
+
+    public void Dispose()
+    {
+        EmbeddedData.instance = _embedded;
+        DefinitionsHost.Files = _files;
+        DefinitionsHost.Platform = _platform;
+        MineTile.textures = static () => AssetTextures.registry();
+        MineTile.playerEnergy = static () => int.MaxValue;
+        MineRenderer.dragEnabled = true;
+        AssetTextures.registry = static () => Tunnor.Game.App.Core.instance?.stage?.Textures;
+        TextureGenerator.stage = static () => Tunnor.Game.App.Core.instance?.stage;
+        AssetManager.resetForTests();
+        Tunnor.Game.App.Core.instance = null;
+        _stage.Dispose();
+        _host.Dispose();
+    }
+
+    [Fact]
+    public void Entering_draws_the_floor_with_the_hero_and_ends_the_show_once()
+    {
+        Assert.Equal(new[] { 1 }, _entered);
+        Assert.True(_screen.mineRenderer!.isRendering);
+        Assert.Equal((1, 1), (_screen.mineLoader!.getMineId(), _screen.mineLoader.getFloorId()));
+        Assert.Equal((4, 2), (_screen.hero!.column, _screen.hero.row));
+        Assert.Contains("hideSwitchLoading", _core.calls);
+        Assert.NotEmpty(_host.LastFrameDraws);
+    }
+
+    [Fact]
+    public void The_first_floors_entrance_asks_before_leaving_for_the_camp()
+    {
+        Action? confirm = null;
+        _screen.confirmLeave = yes => confirm = yes;
+        _screen.exitMine_handler(1, "up");
+        Assert.NotNull(confirm);
+        Assert.DoesNotContain("showScreen campUpperScreen", _core.calls);
+        confirm!();
+        Assert.Contains("showScreen campUpperScreen", _core.calls);
+    }
+
+    [Fact]
+    public void An_exit_takes_the_floor_down_under_the_loading_view()
+    {
+        int loadings = _core.calls.Count(c => c == "showLoading");
+        _screen.exitMine_handler(1, "down");
+        Assert.Equal(loadings + 1, _core.calls.Count(c => c == "showLoading"));
+        _host.Frame();
+        Assert.False(_screen.mineRenderer!.isRendering);
+    }
+
+    [Fact]
+    public void Digging_the_last_counted_cell_finishes_the_floor()
+    {
+        var finished = new List<int>();
+        _screen.onMineFinished.add(finished.Add);
+        var floor = _screen.mineLoader!;
+        floor.incProgress(floor.getProgressMax() - floor.getProgress() - 1);
+        _screen.hero!.go(floor.getTileAt(5, 1)!);   // dug: the hero steps there
+        _screen.hero.go(floor.getTileAt(6, 1)!);    // dirt next to it: dug in 0.4 s
+        _host.Frames(6, 100);
+        Assert.Equal(new[] { 1 }, finished);
+    }
+
+    [Theory]
+    [InlineData("campUpperScreen", true)]
+    [InlineData("campLowerScreen", true)]
+    [InlineData("cityScreen", true)]
+    [InlineData("shopScreen", false)]
+    public void Coming_back_from_a_camp_or_the_city_regenerates_the_pictures(string previous, bool changing)
+    {
+        var screen = new MineScreen();
+        screen.setData(new Dictionary<string, object?> { ["mineId"] = 3, ["previous"] = previous });
+        Assert.Equal(changing, screen.isPreviousScreenStateChanging());
+        Assert.Equal(3, screen.getMineId());
+        screen.setData(null);
+        Assert.Equal(-1, screen.getMineId());
+    }
+}
