@@ -38,7 +38,7 @@ def regions():
     return r
 
 
-BONES = [{"name": "root"},
+BONES = [{"name": "root", "scaleX": 0.75, "scaleY": 0.75},
          {"name": "hip", "parent": "root", "y": 28},
          {"name": "leg_l", "parent": "hip", "x": -8, "y": -14},
          {"name": "leg_r", "parent": "hip", "x": 8, "y": -14},
@@ -84,14 +84,16 @@ def with_face(a, facing, tool=None):
 
 
 def swing(tool, facing, period=0.5):
+    # side animations face left (the mirrored copy faces right)
     h = period / 2
-    a = {"bones": {"arm_r": {"rotate": [k(0, angle=150), k(h, angle=30), k(period, angle=150)]},
+    sign = -1 if facing == "side" else 1
+    a = {"bones": {"arm_r": {"rotate": [k(0, angle=150 * sign), k(h, angle=30 * sign), k(period, angle=150 * sign)]},
                    "torso": {"rotate": [k(0, angle=-6), k(h, angle=6), k(period, angle=-6)]}}}
     return with_face(a, facing, tool)
 
 
 def drag(facing, push):
-    lean = 12 if push else -12
+    lean = (12 if push else -12) * (-1 if facing == "side" else 1)
     a = {"bones": {"torso": {"rotate": [k(0, angle=lean), k(0.3, angle=lean * 1.5), k(0.6, angle=lean)]},
                    "arm_l": {"rotate": [k(0, angle=80 if push else -80)]}, "arm_r": {"rotate": [k(0, angle=80 if push else -80)]},
                    "leg_l": {"rotate": [k(0, angle=15), k(0.3, angle=-15), k(0.6, angle=15)]},

@@ -12,14 +12,24 @@ namespace Tunnor.Game.Tests.Character;
 public sealed class CharacterTests : MineTest
 {
     private readonly FakeCharacterHost _host = new();
+    private readonly List<IDisposable> _owned = new();
+
+    public override void Dispose()
+    {
+        foreach (var d in _owned) d.Dispose();
+        base.Dispose();
+    }
     private MineLoader _floor = null!;
     private FakeCharacterView _view = null!;
 
-    private Game.Character.Character hero(string picture)
+    private Game.Character.Character hero(string picture, Action<System.Text.Json.Nodes.JsonObject>? describe = null)
     {
-        var stage = new Stage(HeadlessHost.Create(320, 240));
+        var headless = HeadlessHost.Create(320, 240);
+        var stage = new Stage(headless);
+        _owned.Add(stage);
+        _owned.Add(headless);
         _host.textures = stage.Textures;
-        _floor = floorOf(picture);
+        _floor = floorOf(picture, "{}", describe);
         _view = new FakeCharacterView(_floor);
         var node = new Node("hero");
         stage.Root.AddChild(node);
@@ -85,4 +95,36 @@ public sealed class CharacterTests : MineTest
     [InlineData(1, 0, "up")]
     public void A_step_is_named_the_way_it_goes(int x, int y, string expected) =>
         Assert.Equal(expected, Game.Character.Character.getDirection(x, y, 1, 1));
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_push_whose_far_cell_is_blocked_takes_no_energy_and_queues_nothing(bool blocked)
+    {
+        var c = hero("...../...../.....", d => d["drags"] = System.Text.Json.Nodes.JsonNode.Parse("""[{"def_id":1,"column":2,"row":1,"state":1}]"""));
+        c.setPosition(1, 1);
+        var crate = _floor.getTileAt(2, 1)!;
+        int cost = crate.getDraggableStaminaConst();
+        c.go(crate);
+        Assert.True(c.isState(CharacterState.START_DRAG));
+        Assert.Contains("drag_ui", _view.events);
+        var far = _floor.getTileAt(3, 1)!;
+        if (blocked) _floor.setAStar(3, 1, MineTile.WALKABLE_SOLID_ADDON);
+        c.go(far);
+        if (blocked)
+        {
+            Assert.Equal(10, _host.stamina);
+            Assert.DoesNotContain(_host.actions, a => a.StartsWith("drag_object", StringComparison.Ordinal));
+            Assert.Equal(1, c.mineX);
+        }
+        else
+        {
+            Assert.Equal(10 - cost, _host.stamina);
+            Assert.Equal("drag_object 2,1 right push", _host.actions.Single());
+            Assert.Equal(1, far.draggableId);
+            Assert.True(c.isState(CharacterState.DRAGGING));
+            Assert.Equal("Pushing_side mirrored", anim(c));
+            Assert.Equal(2, c.mineX);                              // the hero steps after the crate
+        }
+    }
 }

@@ -15,7 +15,7 @@ namespace Tunnor.Game.Game.Character;
 /// "idle" → "moving" per step → "idle"; actions set "digging", "using", "manipulating",
 /// "start_drag" and "dragging"; <see cref="stopWalk"/> when the floor is cleared; <see cref="onDispose"/>.
 /// </summary>
-public partial class Character : Component
+public partial class Character : Component, IMineHero
 {
     public const int TILE_SIZE = 60;
     public const double DIG_TIME = 0.5;
@@ -60,6 +60,14 @@ public partial class Character : Component
     public TweenSequence? moveActuator => _moveActuator;
 
     private MineLoader? floor => _mineRenderer?.mineLoader;
+
+    public int column => mineX;
+
+    public int row => mineY;
+
+    public string state => _characterSpine?.getState() ?? "";
+
+    void IMineHero.go(MineTile cell) => go(cell);
 
     public override void onDispose()
     {

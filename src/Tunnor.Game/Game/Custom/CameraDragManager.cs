@@ -1,7 +1,6 @@
 using Tunnor.Game.Utils.Camera;
 using Tunnor.Platform.Input;
 using Tunnor.Platform.Maths;
-using Tunnor.Platform.Scene;
 
 namespace Tunnor.Game.Game.Custom;
 
@@ -22,7 +21,7 @@ public class CameraDragManager
     /// <summary>Cleared by whoever must forbid starting a drag (a locked mouse, a camera focus).</summary>
     public static bool enabled = true;
 
-    private readonly Stage _stage;
+    private readonly ICameraDragContext _stage;
     private readonly Action<PointerInput> _pointer;
     private readonly Action<double> _frame;
     private ITunnorCameraController? _camera;
@@ -36,12 +35,12 @@ public class CameraDragManager
     private bool _autoPan;
     private ITunnorCameraController? _cameraDisablingDrag;
 
-    private CameraDragManager(Stage stage)
+    private CameraDragManager(ICameraDragContext stage)
     {
         _stage = stage;
         _pointer = canvasMouse_handler;
         _frame = afterDrag_handler;
-        stage.OnPointerInput.Add(_pointer);
+        stage.pointerInput.Add(_pointer);
     }
 
     public static CameraDragManager? instance => _instance;
@@ -51,7 +50,7 @@ public class CameraDragManager
     public bool isDragging => _dragging;
 
     /// <summary>Binds the single manager (made if needed) to the camera at (x, y), clamped into the bounds.</summary>
-    public static CameraDragManager apply(Stage stage, ITunnorCameraController cameraController, RectF bounds, double x = 0, double y = 0,
+    public static CameraDragManager apply(ICameraDragContext stage, ITunnorCameraController cameraController, RectF bounds, double x = 0, double y = 0,
         ITunnorCameraController? cameraDisablingDrag = null)
     {
         ArgumentNullException.ThrowIfNull(stage);
@@ -81,8 +80,8 @@ public class CameraDragManager
     {
         var m = _instance;
         if (m == null) return;
-        m._stage.OnUpdate.Remove(m._frame);
-        m._stage.OnPointerInput.Remove(m._pointer);
+        m._stage.frameUpdate.Remove(m._frame);
+        m._stage.pointerInput.Remove(m._pointer);
         if (m._camera != null)
         {
             var node = m._camera.getNode();
@@ -94,7 +93,7 @@ public class CameraDragManager
     }
 
     /// <summary>True when a drag step or the release of a drag happened in the current frame: such a release is no tap.</summary>
-    public static bool isDraggingThisFrame() => _instance != null && _instance._dragFrame == _instance._stage.FrameId;
+    public static bool isDraggingThisFrame() => _instance != null && _instance._dragFrame == _instance._stage.frameId;
 
     public virtual void setAutoPan(bool value) => _autoPan = value;
 
@@ -121,7 +120,7 @@ public class CameraDragManager
             return;
         }
         if (_camera == null || string.IsNullOrEmpty(input.Type)) return;
-        Node node;
+        Tunnor.Platform.Scene.Node node;
         try { node = _camera.getNode(); }
         catch (InvalidOperationException) { return; }
         switch (input.Type)
@@ -134,7 +133,7 @@ public class CameraDragManager
                 _previousMouseY = input.ContextY;
                 if (_autoPan)
                 {
-                    _stage.OnUpdate.Remove(_frame);
+                    _stage.frameUpdate.Remove(_frame);
                     _mouseSpeedX = _mouseSpeedY = 0;
                 }
                 break;
@@ -148,7 +147,7 @@ public class CameraDragManager
                     _mouseSpeedY = dy;
                     if (_dragging || Math.Abs(_movedMouseX) > DRAG_DELTA || Math.Abs(_movedMouseY) > DRAG_DELTA)
                     {
-                        _dragFrame = _stage.FrameId;
+                        _dragFrame = _stage.frameId;
                         double zoom = _camera.getZoom();
                         setPosition(node.X - dx / zoom, node.Y - dy / zoom);
                         _dragging = true;
@@ -160,11 +159,11 @@ public class CameraDragManager
             case "mouseUp":
                 if (_dragging)
                 {
-                    _dragFrame = _stage.FrameId;
+                    _dragFrame = _stage.frameId;
                     if (_autoPan)
                     {
-                        _stage.OnUpdate.Remove(_frame);
-                        _stage.OnUpdate.Add(_frame);
+                        _stage.frameUpdate.Remove(_frame);
+                        _stage.frameUpdate.Add(_frame);
                     }
                 }
                 _mouseDown = false;
@@ -184,7 +183,7 @@ public class CameraDragManager
         if (vx == 0 && vy == 0)
         {
             _mouseSpeedX = _mouseSpeedY = 0;
-            _stage.OnUpdate.Remove(_frame);
+            _stage.frameUpdate.Remove(_frame);
             return;
         }
         var node = _camera.getNode();

@@ -21,19 +21,24 @@ public sealed class MineFloorScene : ISceneProvider
     public void RegisterScenes(SceneRegistry registry) =>
         registry.Register(NAME, "a sample mine floor in its layers with the hero marker; click cells to dig and walk", stage => build(stage, 1, 1, null));
 
+    /// <summary>Makes the hero that stands in for the marker, and what to do once the floor is drawn.</summary>
+    public delegate (IMineHero hero, Action<MineLoader> ready) HeroFactory(Stage stage, MineRenderer renderer, SampleMineHost host);
+
     /// <summary>What the scene built, for tests and the benchmark.</summary>
     public sealed record Built(MineRenderer renderer, MineLoader floor, SampleMineHost host, MineHeroMarker hero);
 
     /// <summary>
     /// Builds the scene; <paramref name="ready"/> runs when the floor is on screen. A generated floor
-    /// (benchmarks) gives its layout document and the server's state of its floor instead of the sample files.
+    /// (benchmarks) gives its layout document and the server's state of its floor instead of the sample files;
+    /// <paramref name="makeHero"/> puts another hero in the marker's place.
     /// </summary>
-    public static void build(Stage stage, int mine, int floor, Action<Built>? ready, (string layout, System.Text.Json.Nodes.JsonObject state)? generated = null)
+    public static void build(Stage stage, int mine, int floor, Action<Built>? ready, (string layout, System.Text.Json.Nodes.JsonObject state)? generated = null,
+        HeroFactory? makeHero = null)
     {
         var (content, loaders) = prepare(stage, generated?.layout == null ? null : (mine, generated.Value.layout));
         var host = new SampleMineHost(stage, content, loaders) { floor = floor, generatedState = generated?.state };
         loaders.load(() => Tunnor.Game.Assets.Embedded.EmbeddedData.instance.loadAssets((_, _) =>
-            AssetManager.getInstance().initializeTextures(() => enter(stage, host, mine, ready), null)));
+            AssetManager.getInstance().initializeTextures(() => enter(stage, host, mine, ready, makeHero), null)));
     }
 
     /// <summary>
@@ -81,19 +86,19 @@ public sealed class MineFloorScene : ISceneProvider
         return (content, loaders);
     }
 
-    private static void enter(Stage stage, SampleMineHost host, int mine, Action<Built>? ready)
+    private static void enter(Stage stage, SampleMineHost host, int mine, Action<Built>? ready, HeroFactory? makeHero)
     {
         var floor = new MineLoader(host);
         floor.load(mine, 0, () =>
         {
             floor.generateAssets();
             floor.loadAssets(() => TextureGenerator.createTextures(
-                () => TextureGenerator.renderEnergyTile(floor.getStaminaValues() ?? new(), () => show(stage, host, floor, ready)),
+                () => TextureGenerator.renderEnergyTile(floor.getStaminaValues() ?? new(), () => show(stage, host, floor, ready, makeHero)),
                 floor.getUsedAssets() ?? new(), MineTile.ATLAS, msg: "mine: " + floor.getMineId() + "/" + floor.getFloorId()));
         }, false);
     }
 
-    private static void show(Stage stage, SampleMineHost host, MineLoader floor, Action<Built>? ready)
+    private static void show(Stage stage, SampleMineHost host, MineLoader floor, Action<Built>? ready, HeroFactory? makeHero)
     {
         var camNode = new Node("mine_camera");
         stage.Root.AddChild(camNode);
@@ -108,6 +113,18 @@ public sealed class MineFloorScene : ISceneProvider
         var marker = new Node("hero_marker");
         marker.AddComponent(new Sprite()).Texture = MineHeroMarker.markerTexture(stage.Textures);
         var hero = new MineHeroMarker(renderer, host, marker);
+        if (makeHero != null)
+        {
+            // another hero takes the marker's place; it is set up once the floor is drawn
+            var other = makeHero(stage, renderer, host);
+            renderer.setup(host, other.hero);
+            renderer.render(() =>
+            {
+                other.ready(floor);
+                ready?.Invoke(new Built(renderer, floor, host, hero));
+            }, floor);
+            return;
+        }
         renderer.setup(host, hero);
         renderer.heroContainer!.AddChild(marker);
         hero.placeAt(floor.getMineData().curColumn, floor.getMineData().curRow);
