@@ -27,8 +27,12 @@ public partial class Core
     /// <summary>The popup that confirms a purchase (its data holds one of "gem", "pack", "eventpass" set to true); none until the payments are built.</summary>
     public static Type? paymentPopupClass { get; set; }
 
-    /// <summary>The popup that asks before gems are spent; none until it is built (the purchase then goes on at once).</summary>
-    public static Type? confirmGemsSpentPopupClass { get; set; }
+    /// <summary>The popup that asks before gems are spent; without one the purchase goes on at once.</summary>
+    public static Type? confirmGemsSpentPopupClass { get; set; } = typeof(Screens.Popup.ConfirmGemsSpentPopup);
+
+    /// <summary>Shows one ready-made text always on top; the callback runs whenever it closes.</summary>
+    public virtual void showWarning(string? text, Action? callback = null) =>
+        _popupManager?.showDialog(typeof(Screens.Popup.WarningPopup), new Dictionary<string, object?> { ["text"] = text, ["callback"] = callback }, true);
 
     /// <summary>The popups that credit <see cref="gemsFromPayments"/> themselves when they close.</summary>
     public static readonly List<Type> gemCreditingPopups = new() { typeof(Screens.Popup.Payments.GemsPopup), typeof(Screens.Popup.Payments.PacksPopup), typeof(Screens.Popup.Payments.PacksChoosePopup) };

@@ -45,7 +45,7 @@ public partial class Core
     }
 
     /// <summary>Opens the game's own exit popup when the store's dialog asks for it.</summary>
-    public static Type? exitGamePopupClass { get; set; }
+    public static Type? exitGamePopupClass { get; set; } = typeof(Screens.Popup.ExitGamePopup);
 
     public virtual void onExitResult(ExitResult result)
     {

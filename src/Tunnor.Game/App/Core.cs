@@ -175,8 +175,8 @@ public partial class Core : AbstractGameObject, IVideoCore
         loadersManagerFactory = static _ => new LoadersManager();
         inappUpdate = null;
         paymentPopupClass = null;
-        confirmGemsSpentPopupClass = null;
-        exitGamePopupClass = null;
+        confirmGemsSpentPopupClass = typeof(Screens.Popup.ConfirmGemsSpentPopup);
+        exitGamePopupClass = typeof(Screens.Popup.ExitGamePopup);
     }
 
     // ---- getters ----

@@ -16,6 +16,16 @@ public class TutorialManager
     private int _defaultTutorial;
     private int _activeTutorial;
 
+    /// <summary>Paused behind an information hint: the tutorial's active hints stop until <see cref="resume"/>.</summary>
+    public bool isPaused { get; private set; }
+
+    public virtual void pause() => isPaused = true;
+
+    public virtual void resume() => isPaused = false;
+
+    /// <summary>The tutorial's hand, glow and shade on screen; none until the tutorial shows them.</summary>
+    public TutorialGuiHandler? tutorialGuiHandler { get; set; }
+
     /// <param name="tutorials">the tutorials table (read when asked, so a restart's table is the one used)</param>
     public TutorialManager(Func<ITutorialsLoader?> tutorials) => _tutorials = tutorials;
 

@@ -29,6 +29,7 @@ public sealed class LoginFlowTests : DataManagerTest
     public override void Dispose()
     {
         _screens.dispose();
+        ChinaLoginPopup.today = static () => DateTime.Today;
         LocalizationManager.setLang(_lang);
         base.Dispose();
     }
@@ -146,5 +147,29 @@ public sealed class LoginFlowTests : DataManagerTest
         Assert.Null(mail.languageBar);
         mail.buttonBack_handler();
         Assert.DoesNotContain(_screens.getPopupManager().dialogStack, p => p.isShown);
+    }
+
+    [Theory]
+    [InlineData("11010519491231002X", 0, true, false)]  // an adult: the server accepts, the start-up goes on
+    [InlineData("11010520080102001X", 0, false, false)] // 17 on both clocks: refused here, nothing sent
+    [InlineData("11010520080102001X", 1, false, true)]  // 18 by the client's day, 17 by the server's: the server refuses
+    [InlineData("110105194912310021", 0, false, false)] // wrong check character: refused here
+    public void Real_name_registration_is_checked_here_and_by_the_server(string id, int clientDaysAhead, bool continues, bool sent)
+    {
+        now = new DateTime(2026, 1, 1, 12, 0, 0, DateTimeKind.Utc);
+        guestLogin();
+        ChinaLoginPopup.today = () => now.Date.AddDays(clientDaysAhead);
+        int? bonus = null;
+        _screens.createChinaLoginScreen(3, b => bonus = b);
+        var popup = Assert.IsType<ChinaLoginPopup>(open());
+        popup.setForm("李雷", id.Substring(0, 17));
+        Assert.False(popup.loginButton!.getEnabled());
+        popup.setForm("李雷", id);
+        Assert.True(popup.loginButton!.getEnabled());
+        popup.loginClick_handler();
+        if (continues || sent) pump(() => bonus != null || LoginViews.getText(popup.view, "info") == LocalizationManager.trans("MOB166"), 250, 400);
+        Assert.Equal(continues ? 3 : null, bonus);
+        Assert.Equal(sent, !continues && LoginViews.getText(popup.view, "info") == LocalizationManager.trans("MOB166"));
+        Assert.Equal(continues || sent, server.Requests.ForPath("/miner/server-api/agree-china-isbn/" + Session.uid).Count > 0);
     }
 }

@@ -21,6 +21,7 @@ public sealed class LoginRulesTests : FoundationTest
     [InlineData("11010519491231002X", true)]
     [InlineData("11010519491231002x", true)]
     [InlineData("440524188001010014", true)]
+    [InlineData("11010520080102001X", true)]
     [InlineData("110105194912310021", false)]  // wrong check character
     [InlineData("11010519491231002", false)]   // 17 characters
     [InlineData("11010519491231002XX", false)] // 19 characters

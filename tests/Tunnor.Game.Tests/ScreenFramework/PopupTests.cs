@@ -263,7 +263,7 @@ public sealed class PopupTests : FrameworkTest
     public void A_popup_without_an_input_delay_releases_a_lock_still_held()
     {
         core.disableMouse(MouseLock.POPUP_LOCK);
-        popups.showDialog(typeof(LevelupPopup), null);
+        popups.showDialog(typeof(UnlistedPopup), null);
         update();
         Assert.False(popupLock);
     }

@@ -226,6 +226,21 @@ public abstract class AbstractPopup : Component, IPrototypable
         return tween;
     }
 
+    /// <summary>
+    /// Runs the action after that many seconds on the popup's tween clock (at once without one);
+    /// the delay is stopped when the popup hides.
+    /// </summary>
+    protected TweenSequence? delayCall(double seconds, Action action)
+    {
+        var engine = tweens;
+        if (engine == null)
+        {
+            action();
+            return null;
+        }
+        return addTween(engine.Delay(seconds, action));
+    }
+
     private void stopShowTimer()
     {
         if (_showTimer != null) stopTween(_showTimer);

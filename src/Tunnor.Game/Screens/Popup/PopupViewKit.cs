@@ -1,0 +1,94 @@
+using Tunnor.Platform.Gui;
+using Tunnor.Platform.Gui.Skins;
+using Tunnor.Platform.Gui.Text;
+
+namespace Tunnor.Game.Screens.Popup;
+
+/// <summary>
+/// Builds the common popups' views in code when the popup's asset set gives none: a dark
+/// backdrop ("black_screen"), a centred body ("popup_body"), texts and buttons by element name.
+/// </summary>
+public static class PopupViewKit
+{
+    public const string PANEL_SKIN = "popup_panel";
+    public const string SHADE_SKIN = "shade_black";
+    public const string BUTTON_SKIN = "btn_green1";
+    public const string FONT = "default";
+
+    /// <summary>The full-screen backdrop; its release goes to the handler of that name on the controller.</summary>
+    public static GuiElement backdrop(string? mouseUpHandler)
+    {
+        var view = new GuiElement(AbstractPopup.BLACK_SCREEN) { mouseUp = mouseUpHandler };
+        view.setAnchors(0, 0, 1, 1);
+        view.setSkinById(SHADE_SKIN);
+        view.skin ??= new GuiTextureSkin();
+        return view;
+    }
+
+    /// <summary>The popup's panel, centred in its parent.</summary>
+    public static GuiElement body(GuiElement parent, float width, float height)
+    {
+        var body = new GuiElement(AbstractPopup.POPUP_BODY) { preferredWidth = width, preferredHeight = height };
+        body.anchorAlign = GuiAlign.MIDDLE_CENTER;
+        body.pivotAlign = GuiAlign.MIDDLE_CENTER;
+        body.setSkinById(PANEL_SKIN);
+        body.skin ??= new GuiTextureSkin();
+        parent.addChild(body);
+        return body;
+    }
+
+    /// <summary>A plain holder (no skin) of that size at the offset from its parent's top centre.</summary>
+    public static GuiElement holder(GuiElement parent, string name, float y, float width, float height)
+    {
+        var e = new GuiElement(name) { anchorY = y, preferredWidth = width, preferredHeight = height, mouseEnabled = false };
+        e.anchorAlign = GuiAlign.TOP_CENTER;
+        e.pivotAlign = GuiAlign.TOP_CENTER;
+        parent.addChild(e);
+        return e;
+    }
+
+    /// <summary>A text element at the offset from its parent's top centre.</summary>
+    public static GuiElement text(GuiElement parent, string name, float x, float y, float scale = 1.4f, int color = 0xFFFFFF, float width = 0)
+    {
+        var e = new GuiElement(name) { anchorX = x, anchorY = y, mouseEnabled = false };
+        if (width > 0) e.preferredWidth = width;
+        e.anchorAlign = GuiAlign.TOP_CENTER;
+        e.pivotAlign = GuiAlign.TOP_CENTER;
+        e.skin = new GuiFontSkin { font = FONT, fontScale = scale, hAlign = GuiHAlign.CENTER, color = color, wordWrap = width > 0 };
+        parent.addChild(e);
+        return e;
+    }
+
+    /// <summary>A button at the offset from its parent's top centre, holding a label element.</summary>
+    public static GuiElement button(GuiElement parent, string name, string labelName, float x, float y, float width = 240, float height = 90)
+    {
+        var b = new GuiElement(name) { anchorX = x, anchorY = y, preferredWidth = width, preferredHeight = height };
+        b.anchorAlign = GuiAlign.TOP_CENTER;
+        b.pivotAlign = GuiAlign.TOP_CENTER;
+        b.setSkinById(BUTTON_SKIN);
+        b.skin ??= new GuiTextureSkin();
+        var label = new GuiElement(labelName) { mouseEnabled = false };
+        label.setAnchors(0, 0, 1, 1);
+        label.skin = new GuiFontSkin { font = FONT, fontScale = 1.3f, hAlign = GuiHAlign.CENTER, vAlign = GuiVAlign.MIDDLE, autoSize = false };
+        b.addChild(label);
+        parent.addChild(b);
+        return b;
+    }
+
+    /// <summary>The element's text; empty for none.</summary>
+    public static string textOf(GuiElement? element) => element?.model?.ToString() ?? "";
+
+    /// <summary>Sets the text of the element of that name below the root, when there is one.</summary>
+    public static void setText(GuiElement? root, string name, string? value)
+    {
+        var e = root?.getChildByName(name, true);
+        if (e != null) e.model = value;
+    }
+
+    /// <summary>Shows or hides the element of that name below the root, when there is one.</summary>
+    public static void setVisible(GuiElement? root, string name, bool visible)
+    {
+        var e = root?.getChildByName(name, true);
+        if (e != null) e.visible = visible;
+    }
+}

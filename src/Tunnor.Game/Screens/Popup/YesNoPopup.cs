@@ -1,0 +1,71 @@
+using Tunnor.Game.App;
+using Tunnor.Game.Ui;
+using Tunnor.Platform.Gui;
+
+namespace Tunnor.Game.Screens.Popup;
+
+/// <summary>
+/// The generic question with a yes and a no button; the base of the popups that ask before an
+/// action. The buttons are wired at show, the texts filled 0.2 s later and the popup shown after
+/// 0.3 s. A subclass extends <see cref="setup"/>, <see cref="refresh"/> (its own "label") and
+/// <see cref="onConfirmButton_handler"/> (base first: it closes the popup).
+/// </summary>
+public class YesNoPopup : AbstractPopup
+{
+    public const string VIEW = "assets/popups/yes_no_popup_prototype.xml";
+
+    protected Button? _yesButton;
+    protected Button? _noButton;
+
+    public override string? getViewResourceId() => VIEW;
+
+    public override void setup(Core? p_core, object? p_data)
+    {
+        base.setup(p_core, p_data);
+        _inputDelay = false;
+        _name = "YesNoPopup";
+        setAutoZoom();
+        if (_prototypeInstance == null) setView(buildView());
+    }
+
+    protected virtual GuiElement buildView()
+    {
+        var view = PopupViewKit.backdrop(null);
+        var body = PopupViewKit.body(view, 860, 440);
+        PopupViewKit.text(body, "label", 0, 80, 1.6f, 0xFFE7A0, 760);
+        PopupViewKit.button(body, "btn_yes", "yes", -170, 300);
+        PopupViewKit.button(body, "btn_no", "no", 170, 300);
+        return view;
+    }
+
+    public override void show()
+    {
+        _yesButton = Button.create(_prototypeInstance?.getChildByName("btn_yes", true), onConfirmButton_handler, _core);
+        _noButton = Button.create(_prototypeInstance?.getChildByName("btn_no", true), onCancelButton_handler, _core);
+        delayCall(0.2, refresh);
+        delayCall(0.3, showEnd);
+    }
+
+    /// <summary>The base show: the popup becomes visible.</summary>
+    public virtual void showEnd() => base.show();
+
+    public virtual void refresh()
+    {
+        PopupViewKit.setText(_prototypeInstance, "yes", CommonPopupTexts.get("MOB190"));
+        PopupViewKit.setText(_prototypeInstance, "no", CommonPopupTexts.get("MOB191"));
+        PopupViewKit.setText(_prototypeInstance, "label", CommonPopupTexts.get("MOB192"));
+    }
+
+    public virtual void onConfirmButton_handler() => hideDialog();
+
+    public virtual void onCancelButton_handler() => hideDialog();
+
+    public override void onDispose()
+    {
+        _yesButton?.dispose();
+        _yesButton = null;
+        _noButton?.dispose();
+        _noButton = null;
+        base.onDispose();
+    }
+}
