@@ -172,4 +172,36 @@ public sealed class LoginFlowTests : DataManagerTest
         Assert.Equal(sent, !continues && LoginViews.getText(popup.view, "info") == LocalizationManager.trans("MOB166"));
         Assert.Equal(continues || sent, server.Requests.ForPath("/miner/server-api/agree-china-isbn/" + Session.uid).Count > 0);
     }
+
+    [Fact]
+    public void Extra_download_consent_shows_the_rejection_text_until_accepted_once()
+    {
+        guestLogin();
+        Tunnor.Game.Backend.UserAgreement.UserAgreementManager.instance.acceptedDownload = false;
+        var reply = new JsonObject
+        {
+            ["additional_download_enabled"] = 1,
+            ["additional_download_acceptance_display_close"] = 1,
+            ["additional_download_acceptance_body_text"] = Convert.ToBase64String(System.Text.Encoding.UTF8.GetBytes("Download more?")),
+            ["additional_download_reject_body_text"] = Convert.ToBase64String(System.Text.Encoding.UTF8.GetBytes("Needed to play.")),
+            ["paired_account_bonus"] = 2,
+        };
+        var continued = new List<int>();
+        _screens.createDownloadDataScreen(new Tunnor.Game.Backend.UserAgreement.DownloadDataFormat(reply, true), 0, continued.Add);
+        var popup = Assert.IsType<DownloadDataPopup>(open());
+        Assert.Equal(("Download more?", "both_buttons"), (text(popup, "main_txt"), popup.viewState));
+        popup.handleLater();
+        Assert.Equal("Needed to play.", text(popup, "main_txt"));
+        popup.handleLater();
+        Assert.Equal("Needed to play.", text(popup, "main_txt"));
+        Assert.False(LoginViews.find(popup.view, "brown_btn")!.visible);
+        Assert.Empty(continued);
+        popup.handleAccept();
+        popup.handleAccept();
+        popup.handleLater();
+        Assert.Equal(new[] { 2 }, continued);
+        Assert.True(Tunnor.Game.Backend.UserAgreement.UserAgreementManager.instance.acceptedDownload);
+        pump(() => server.Requests.ForPath("/miner/server-api/additional-download/accept/" + Session.uid).Count > 0);
+        Tunnor.Game.Backend.UserAgreement.UserAgreementManager.instance.acceptedDownload = false;
+    }
 }

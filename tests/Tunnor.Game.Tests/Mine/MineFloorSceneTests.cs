@@ -147,6 +147,9 @@ public sealed class MineFloorSceneTests : IDisposable
         Assert.Equal(29, host.stamina);
         Assert.True(renderer.breakDecal!.Visible);
         Assert.Equal((90f, 150f), (renderer.breakDecal.X, renderer.breakDecal.Y));
+        // the decal draws the cell's own picture; its 14 crack frames are timed to the 0.4 s dig: 35 per second
+        Assert.Equal("mine_minetile_dirt_2", renderer.breakDecalComponent!.tileTexture!.Id);
+        Assert.Equal(35, renderer.breakDecalComponent.frameAnimation!.FramesPerSecond, 6);
         _host.Frames(3, 100);
         Assert.Equal(1, cell.tileStatus);
         _host.Frames(3, 100);
@@ -227,5 +230,24 @@ public sealed class MineFloorSceneTests : IDisposable
         Assert.Equal(245f, text.Y, 1);
         _host.Frames(51, 100);
         Assert.Empty(renderer.decalNodes);
+    }
+
+    [Fact]
+    public void A_dragged_objects_sprite_slides_cell_by_cell_and_rolls_a_quarter_per_cell()
+    {
+        var decal = renderer.dragableDecal!;
+        var node = decal.Node;
+        int moved = 0;
+        decal.onMoved!.Add(() => moved++);
+        decal.setMinePosition(2, 2);
+        Assert.Equal((150f, 150f), (node.X, node.Y));
+        decal.go(_stage.Tweens, 5, 2, true, 0.3);
+        Assert.Equal((5, 2), (decal.mineX, decal.mineY));
+        _host.Frames(8, 100);
+        Assert.Equal(0, moved);
+        _host.Frames(2, 100);
+        Assert.Equal(1, moved);
+        Assert.Equal((330f, 150f), (node.X, node.Y));
+        Assert.Equal(1.5 * Math.PI, node.Rotation, 4);   // three cells to the right
     }
 }

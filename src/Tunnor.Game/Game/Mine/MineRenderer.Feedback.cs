@@ -207,15 +207,15 @@ public partial class MineRenderer
     /// <summary>The object's sprite sliding from one cell to the next.</summary>
     public virtual void showDraggingTile(MineTile from, MineTile to)
     {
-        if (_draggableDecal == null || _core == null) return;
+        var decal = _dragableDecalComponent;
+        if (decal == null || _draggableDecal == null || _core == null) return;
         _draggableDecal.Visible = true;
-        _draggableDecal.SetPosition(from.mineX * TILE_SIZE + 30, from.mineY * TILE_SIZE + 30);
+        decal.setMinePosition(from.mineX, from.mineY);
         _draggableDecal.Rotation = (float)(Math.PI * (from.draggableStatus - 1) / 2);
-        if (_draggableDecal.GetComponent<Sprite>() is { } s && from.draggableAsset != null)
-            s.Texture = MineTile.textures()?.Get(from.draggableAsset.getTextureIds(MineTile.ATLAS).FirstOrDefault() ?? "");
-        var seq = _core.tweens.Tween(_draggableDecal);
-        seq.Step(0.3).To("X", to.mineX * TILE_SIZE + 30).To("Y", to.mineY * TILE_SIZE + 30);
-        seq.OnComplete(new Action(hideDraggingTile));
+        if (from.draggableAsset != null) decal.texture = MineTile.textures()?.Get(from.draggableAsset.getTextureIds(MineTile.ATLAS).FirstOrDefault() ?? "");
+        decal.onMoved?.Remove(hideDraggingTile);
+        decal.onMoved?.AddOnce(hideDraggingTile);
+        decal.go(_core.tweens, to.mineX, to.mineY, to.canRotate(), dragSecondsPerCell);
     }
 
     public virtual void hideDraggingTile()

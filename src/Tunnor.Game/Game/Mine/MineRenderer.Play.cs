@@ -141,14 +141,20 @@ public partial class MineRenderer
         }
         var tweens = _core!.tweens;
         Node decal = _breakDecal!;
+        var registry = MineTile.textures();
         if (cell.tileBreakAsset != null)
         {
             decal = _customBreakDecal!;
-            setDecalTexture(decal, cell.tileBreakAsset.getTextureIds(MineTile.ATLAS).FirstOrDefault());
+            _customBreakAnimation?.SetFrames(cell.tileBreakAsset.getTextureIds(MineTile.ATLAS).Select(id => registry?.Get(id)).OfType<Tunnor.Platform.Graphics.Texture>());
+            _customBreakAnimation?.GotoAndPlay(0);
         }
         else if (cell.tileAsset != null)
         {
-            setDecalTexture(decal, cell.tileAsset.getTextureIds(MineTile.ATLAS).FirstOrDefault());
+            var crack = _breakDecalComponent!;
+            int fps = (int)Math.Floor(14 / Math.Max(digSeconds, 0.001));
+            if (crack.frameAnimation != null && fps > 0) crack.frameAnimation.FramesPerSecond = fps;
+            crack.tileTexture = registry?.Get(cell.tileAsset.getTextureIds(MineTile.ATLAS).FirstOrDefault() ?? "");
+            if (crack.frameAnimation is { FrameCount: > 0 } frames) frames.GotoAndPlay(0);
             decal.Alpha = 1;
             var fade = tweens.Tween(decal);
             fade.Step(digSeconds).To("Alpha", 0, Eases.CubicOut);
@@ -171,11 +177,6 @@ public partial class MineRenderer
             if (comma >= 0) cell.sound_dig = cell.sound_dig[..comma];
             playSound(cell.sound_dig);
         }
-    }
-
-    private static void setDecalTexture(Node decal, string? id)
-    {
-        if (decal.GetComponent<Sprite>() is { } s) s.Texture = id == null ? null : MineTile.textures()?.Get(id);
     }
 
     public virtual void hideBreak(MineTile cell, Node? decal, Action<MineTile>? afterBreak)

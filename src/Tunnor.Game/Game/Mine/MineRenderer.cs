@@ -36,6 +36,12 @@ public partial class MineRenderer : Component, IMineView
     private Node? _backgroundAddonClipsContainer, _foregroundAddonClipsContainer, _staticAddonClipsContainer, _npcContainer,
         _heroContainer, _beamContainer, _npcDialogContainer, _devContainer, _decalContainer, _tutorialContainer;
     private Node? _breakDecal, _customBreakDecal, _draggableDecal, _arrow;
+    private BreakDecal? _breakDecalComponent;
+    private DragableDecal? _dragableDecalComponent;
+    private FrameAnimation? _customBreakAnimation;
+
+    /// <summary>Seconds per cell of a dragged object's slide (the hero's drag speed).</summary>
+    public double dragSecondsPerCell = 0.3;
     private TweenSequence? _breakActuator, _breakAlphaActuator;
     private int _breakStaminaCost;
     private bool _rendering, _isFocus, _isBeaconActionFocus, _isDraggingUI;
@@ -70,6 +76,8 @@ public partial class MineRenderer : Component, IMineView
     public TileMap? uiMap => _uiMap;
     public TileMap? miscMap => _miscMap;
     public Node? breakDecal => _breakDecal;
+    public IBreakDecal? breakDecalComponent => _breakDecalComponent;
+    public DragableDecal? dragableDecal => _dragableDecalComponent;
     public Node? decals => _decalContainer;
 
     private TileMap map(string name, bool touch = false)
@@ -109,8 +117,12 @@ public partial class MineRenderer : Component, IMineView
         _tileMap = map("tile");
         _foregroundAddonMap = map("foreground_addon");
         _foregroundAddonClipsContainer = container("foreground_addon_clips");
-        _breakDecal = spriteNode("break_decal");
-        _customBreakDecal = spriteNode("custom_break_decal");
+        _breakDecal = container("break_decal");
+        _breakDecalComponent = _breakDecal.AddComponent(new BreakDecal());
+        _breakDecal.Visible = false;
+        _customBreakDecal = container("custom_break_decal");
+        _customBreakAnimation = _customBreakDecal.AddComponent(new FrameAnimation { Repeat = false });
+        _customBreakDecal.Visible = false;
         _shadowMap = map("shadow");
         _staticAddonMap = map("static_addon");
         _staticAddonClipsContainer = container("static_addon_clips");
@@ -120,7 +132,9 @@ public partial class MineRenderer : Component, IMineView
         _uiMap.onTouchUp.Add(mouseUp_handler);
         _diggingQueueMap = map("digging_queue");
         _npcContainer = container("npcs");
-        _draggableDecal = spriteNode("draggable_decal");
+        _draggableDecal = container("draggable_decal");
+        _dragableDecalComponent = _draggableDecal.AddComponent(new DragableDecal());
+        _draggableDecal.Visible = false;
         _heroContainer = container("hero");
         _arrow = spriteNode("arrow");
         _beamContainer = container("beams");

@@ -53,6 +53,9 @@ public class DownloadDataPopup : GDPRPopup
     {
         base.setViewState(state);
         if (element("brown_btn") is { } brown) brown.visible = state == "both_buttons";
+        // No terms or privacy links on this popup.
+        if (element("eula_btn") is { } eula) eula.visible = false;
+        if (element("privacy_btn") is { } privacy) privacy.visible = false;
     }
 
     public override void handleAccept()

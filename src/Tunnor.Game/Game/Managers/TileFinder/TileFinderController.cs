@@ -147,7 +147,12 @@ public class TileFinderController : ITileFinderController
 
     public virtual PathArray findPath(int sx, int sy, ISearchableFloor floor)
     {
-        var graph = _graph ?? throw new InvalidOperationException("The tile finder searches only after init.");
+        var graph = _graph;
+        if (graph == null)
+        {
+            TunnorError.warning("TileFinder path not found", "search before init, floor: " + floor.getOrderID());
+            return new PathArray();
+        }
         int o = floor.getOrderID();
         graph.removeEdgesOnFloor(o);
         foreach (var v in graph.getVertices().Values.ToList())
