@@ -56,13 +56,14 @@ public class MineScreen : TitledScreen
     protected virtual IMineRendererHost createRendererHost() => new CoreMineRendererHost(_core!);
 
     /// <summary>The game's side of the hero (tests and sample scenes give their own).</summary>
-    protected virtual ICharacterHost? createCharacterHost() => _core == null ? null : new CoreCharacterHost(_core, createSkins());
+    protected virtual ICharacterHost? createCharacterHost() => _core == null ? null : new CoreCharacterHost(_core, createSkins(_core.getLoadersManager(), _core.getDataManager() as DataManager, _core.getPopupManager()));
 
-    /// <summary>The player's skins, read from the profile.</summary>
-    protected TunnorSkinManager createSkins()
+    /// <summary>The player's skins, read from the profile; none (the default look) without the skins table.</summary>
+    protected static TunnorSkinManager? createSkins(LoadersManager? loaders, DataManager? data, Popup.IPopupManager? popups)
     {
+        if (loaders?.getTunnorSkinsLoader() == null) return null;
         var skins = new TunnorSkinManager();
-        skins.init(_core?.getLoadersManager(), _core?.getDataManager() as DataManager, _core?.getPopupManager());
+        skins.init(loaders, data, popups);
         return skins;
     }
 

@@ -24,9 +24,7 @@ public sealed class SampleMineScreen : MineScreen
     protected override ICharacterHost? createCharacterHost()
     {
         var stage = _core?.stage ?? Stage ?? throw new InvalidOperationException("the mine screen has no stage");
-        var skins = new TunnorSkinManager();
-        skins.init(host.loaders, null, null);
-        return new SampleCharacterHost(stage, host, stage.Host.Files.Paths.Packaged) { skins = skins };
+        return new SampleCharacterHost(stage, host, stage.Host.Files.Paths.Packaged) { skins = createSkins(host.loaders, null, null) };
     }
 
     /// <summary>With TUNNOR_HERO_WALK_TO=X,Y the hero is sent to that cell once the floor is drawn (for screenshots).</summary>
