@@ -26,6 +26,7 @@ public sealed class DevServerContext
         State = new DevServerState(Path.Combine(ContentRoot, "server"), dataFolder, samplePlayer);
         Scripts.InventoryTasks.Register(this);
         Scripts.CampTasks.Register(this);
+        Scripts.PromoCodeTasks.Register(this);
         Mine.MineTasks.Register(this);
         Mine.TileFinderTasks.Register(this);
         Cdn = new CdnCatalog(ContentRoot, Path.Combine(ContentRoot, "server", "cdn.json"), () => Now());

@@ -38,7 +38,7 @@ public static class PlayerApiEndpoints
         {
             var verifier = r.Server.PublisherVerifier;
             return verifier != null && verifier.TryVerifyPromoCode(r.Field("kid"), r.Field("payload"), r.Field("signature"), out var code, out _)
-                ? ApiRequest.Success(new JsonObject { ["promo_code"] = code })
+                ? Scripts.PromoCodeTasks.Prepare(r.Player, code)
                 : ApiRequest.Failure("publisher verification failed");
         }, team: true);
         return app;

@@ -411,8 +411,11 @@ public class SettingsPopup : AbstractPopup
         hideDialog();
         var rewards = _promoCodes?.getRewardsList() ?? new();
         _promoCodes?.claimPromoCode();
-        // The server pays the rewards when it accepts the claim; the player is told what comes.
-        if (rewards.Count > 0) _core?.showWarning(string.Join(", ", rewards.Select(r => (r.object_id == ItemId.ITEM_GEM ? "Gems" : "Coins") + " x" + r.amount)));
+        // The rewards reach the inventory when the player closes the message; the server checks the claim.
+        if (rewards.Count == 0) return;
+        var core = _core;
+        core?.showWarning(string.Join(", ", rewards.Select(r => (r.object_id == ItemId.ITEM_GEM ? "Gems" : "Coins") + " x" + r.amount)),
+            () => (core?.getInventoryManager() as Inventory.InventoryManager)?.collectReward("SettingsPopup.onPromoCodePrepared", rewards));
     }
 
     public virtual void onPromoCodeFailed(string message, JsonObject? data)
