@@ -9,7 +9,7 @@ using Tunnor.Game.Screens.Login;
 using Tunnor.Game.Structs;
 using Tunnor.Platform.Gui;
 
-namespace Tunnor.Game.Screens.Popup;
+namespace Tunnor.Game.Screens.Popup.Mine;
 
 /// <summary>
 /// Opens when the hero cannot pay the energy of the next mine action. It offers the strongest energy
