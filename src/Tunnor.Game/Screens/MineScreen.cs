@@ -5,9 +5,13 @@ using Tunnor.Game.Client.Utils.ErrorLog;
 using Tunnor.Game.Client.Utils.Signal;
 using Tunnor.Game.Enums;
 using Tunnor.Game.Game.Character;
+using Tunnor.Game.Game.Managers;
 using Tunnor.Game.Game.Mine;
+using Tunnor.Game.Screens.Popup;
 using Tunnor.Game.Utils;
+using Tunnor.Platform.Gui;
 using Tunnor.Platform.Scene;
+using Tunnor.Platform.Tweens;
 
 namespace Tunnor.Game.Screens;
 
@@ -17,6 +21,8 @@ namespace Tunnor.Game.Screens;
 /// each show loads the floor of the screen data's "mineId", draws it and only then ends the show
 /// (which closes the loading view); stepping on an exit changes the floor, stepping on the first
 /// floor's entrance leaves the mine after confirmation; every hide tells the server the hero left.
+/// Every frame the tile finder's button on the HUD shows the finder's state; pressing it searches
+/// (activated in the location) or opens the tile finder's popup.
 /// </summary>
 public class MineScreen : TitledScreen
 {
@@ -33,6 +39,9 @@ public class MineScreen : TitledScreen
     private ICharacterHost? _characterHost;
     private bool _clear;
     private bool _forceGenerate;
+    private GUITileFinderButtonElement? _tileFinderButton;
+    private TileFinderTrail? _tileFinderTrail;
+    private Tunnor.Game.Ui.Button? _tileFinderButtonControl;
 
     /// <summary>The floor has been shown: {"mineId": the mine id}.</summary>
     public readonly Signal1<JsonObject> onMineEnter = new();
@@ -46,6 +55,15 @@ public class MineScreen : TitledScreen
     public MineLoader? mineLoader => _mineLoader;
     public MineRenderer? mineRenderer => _mineRenderer;
     public IMineHero? hero => _hero;
+    public GUITileFinderButtonElement? tileFinderButton => _tileFinderButton;
+    /// <summary>The trail of the last search, or null before the first.</summary>
+    public TileFinderTrail? tileFinderTrail => _tileFinderTrail;
+
+    /// <summary>The tile finder's state (the core's manager unless a test gives its own before the first show).</summary>
+    public TileFinderManager? tileFinderManager { get; set; }
+
+    /// <summary>The server clock the button's state reads (seconds).</summary>
+    public Func<double> serverTime { get; set; } = ServerTime.getTimestamp;
 
     public override string title => "Mine";
 
@@ -109,6 +127,74 @@ public class MineScreen : TitledScreen
         // the screen's GUI layer, over the floor
         setupUI();
         if (_ui != null) _ui.Node.CameraGroup = UI_CAMERA_GROUP;
+        setupTileFinderButton();
+    }
+
+    /// <summary>The tile finder's button in the HUD's lower right corner.</summary>
+    private void setupTileFinderButton()
+    {
+        if (_ui == null) return;
+        tileFinderManager ??= (_core?.getGameManagers() as GameManagers)?.getTileFinderManager();
+        var hud = new GuiElement("mine_hud") { mouseEnabled = false };
+        hud.setAnchors(0, 0, 1, 1);
+        var button = new GUITileFinderButtonElement(tileFinderManager) { anchorX = -20, anchorY = -20, preferredHeight = 128 };
+        button.anchorAlign = GuiAlign.BOTTOM_RIGHT;
+        button.pivotAlign = GuiAlign.BOTTOM_RIGHT;
+        hud.addChild(button);
+        _ui.AddView(hud);
+        _tileFinderButtonControl = Tunnor.Game.Ui.Button.create(button, tileFinderButton_handler, _core);
+        _tileFinderButton = button;
+    }
+
+    protected override void update_protected(double delta)
+    {
+        base.update_protected(delta);
+        if (_tileFinderButton is { } button && tileFinderManager is { } manager)
+            button.setIconState(GUITileFinderButtonElement.chooseState(manager, getMineId(), serverTime(), button.getIconState()));
+    }
+
+    /// <summary>The button: a search where the finder was activated in the location, its popup otherwise.</summary>
+    public virtual void tileFinderButton_handler()
+    {
+        var floor = _mineLoader;
+        if (floor == null) return;
+        if (tileFinderManager?.wasActivatedInLocation(getMineId()) == true)
+        {
+            findTile();
+            return;
+        }
+        _core?.getPopupManager()?.showDialog(typeof(TileFinderPopup), new Dictionary<string, object?>
+        {
+            ["tiles_left"] = floor.getProgressMax() - floor.getProgress(),
+            ["location_id"] = getMineId(),
+            ["find_tile"] = (Action)findTile,
+            ["manager"] = tileFinderManager,
+        });
+    }
+
+    /// <summary>
+    /// Searches the nearest undug cell from the hero's cell: the trail starts at the hero's cell, follows the
+    /// found walk and tints the target cell; a search that finds nothing removes it.
+    /// </summary>
+    public virtual void findTile()
+    {
+        var floor = _mineLoader;
+        if (floor == null || _hero == null || _mineRenderer == null) return;
+        // the finder activated just now has neither its controller nor its grid yet
+        if (floor.getTileFinderController() == null || floor.tileFinderGrid == null) floor.initTileFinderController();
+        var tweens = floor.tweens ?? _core?.stage?.Tweens;
+        var trail = new TileFinderTrail(_mineRenderer.Node, _hero.column, _hero.row, tweens);
+        _tileFinderTrail = trail;
+        floor.findTile(_hero.column, _hero.row, path => trail.follow(path, (column, row) => tintCell(column, row, tweens)));
+    }
+
+    /// <summary>The found cell glows golden for 0.75 s and fades back in 0.75 s.</summary>
+    private void tintCell(int column, int row, TweenEngine? tweens)
+    {
+        if (_mineLoader?.getTileAt(column, row)?.tileRenderer is not { } tile || tweens == null) return;
+        tweens.Tween(tile)
+            .Step(0.75).Ease(Eases.Linear).To("red", 3).To("green", 2.4).To("blue", 1.3)
+            .Sequence.Step(0.75).Ease(Eases.Linear).To("red", 1).To("green", 1).To("blue", 1);
     }
 
     /// <summary>The "mineId" of the screen data, -1 without data.</summary>

@@ -204,15 +204,20 @@ public partial class MineLoader : ISearchableFloor
     /// <summary>
     /// Searches the way to the nearest undug cell from the hero's cell; before the floors have arrived the
     /// search waits for them. Without a way it is tried once more with NPC cells walkable. The found way is
-    /// kept in <see cref="tileFinderPath"/> (empty when none) for the view to animate.
+    /// kept in <see cref="tileFinderPath"/> (empty when none) for the view to animate, and handed to
+    /// <paramref name="found"/> once the search ends (an empty way without a tile finder).
     /// </summary>
-    public virtual void findTile(int heroColumn, int heroRow)
+    public virtual void findTile(int heroColumn, int heroRow, Action<List<int>>? found = null)
     {
         var controller = _tileFinderController;
-        if (controller == null) return;
+        if (controller == null)
+        {
+            found?.Invoke(new List<int>());
+            return;
+        }
         if (!controller.isInitialized)
         {
-            _tfGetDataCallback = () => findTile(heroColumn, heroRow);
+            _tfGetDataCallback = () => findTile(heroColumn, heroRow, found);
             getAllFloors();
             return;
         }
@@ -225,5 +230,6 @@ public partial class MineLoader : ISearchableFloor
             path = controller.find(heroColumn, heroRow, this);
         }
         tileFinderPath = path;
+        found?.Invoke(path);
     }
 }

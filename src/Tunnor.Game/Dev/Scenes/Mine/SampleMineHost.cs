@@ -69,7 +69,10 @@ public sealed class SampleMineHost : IMineHost, IMineRendererHost
         return seq.Abort;
     }
 
-    public ITileFinderController? createTileFinderController() => null;
+    /// <summary>Makes the floor's tile-finder controller (none by default: the sample floors have no finder).</summary>
+    public Func<ITileFinderController?> tileFinderController { get; set; } = static () => null;
+
+    public ITileFinderController? createTileFinderController() => tileFinderController();
     public bool wasTileFinderActivatedInLocation(int locationId) => false;
     public int getLevel() => 1;
     public bool isActivePassAndCorrectEvent(int eventId) => false;

@@ -1,0 +1,118 @@
+using Tunnor.Game.Assets;
+using Tunnor.Game.Assets.Embedded;
+using Tunnor.Game.Backend.Loaders;
+using Tunnor.Game.Dev.Scenes.Mine;
+using Tunnor.Game.Game.Managers;
+using Tunnor.Game.Game.Managers.TileFinder;
+using Tunnor.Game.Game.Mine;
+using Tunnor.Game.Screens;
+using Tunnor.Game.Tests.Definitions;
+using Tunnor.Game.Utils;
+using Tunnor.Platform.Headless;
+using Tunnor.Platform.Scene;
+
+namespace Tunnor.Game.Tests.Mine;
+
+/// <summary>The tile finder on the mine screen (sample mine 1, hero on 4,2): the button's state each frame and the search's trail.</summary>
+[Collection(ServiceTestCollection.Name)]
+public sealed class MineScreenTileFinderTests : IDisposable
+{
+    private readonly HeadlessHost _host = HeadlessHost.Create(packaged: SampleContentTests.contentRoot());
+    private readonly Stage _stage;
+    private readonly IDefinitionFileStore _files = DefinitionsHost.Files;
+    private readonly Func<string> _platform = DefinitionsHost.Platform;
+    private readonly EmbeddedData _embedded = EmbeddedData.instance;
+    private readonly MineSceneCore _core;
+    private readonly MineScreen _screen;
+
+    public MineScreenTileFinderTests()
+    {
+        EmbeddedData.instance = new PackagedEmbeddedData(SampleContentTests.contentRoot());
+        AssetManager.resetForTests();
+        _stage = new Stage(_host);
+        _core = MineScene.build(_stage);
+        _screen = (MineScreen)_core.screens!.getScreen("mineScreen")!;
+        int entered = 0;
+        _screen.onMineEnter.add(_ => entered++);
+        _host.RunUntil(() => entered > 0, 600);
+    }
+
+    public void Dispose()
+    {
+        EmbeddedData.instance = _embedded;
+        DefinitionsHost.Files = _files;
+        DefinitionsHost.Platform = _platform;
+        MineTile.textures = static () => AssetTextures.registry();
+        MineTile.playerEnergy = static () => int.MaxValue;
+        AssetTextures.registry = static () => Tunnor.Game.App.Core.instance?.stage?.Textures;
+        TextureGenerator.stage = static () => Tunnor.Game.App.Core.instance?.stage;
+        AssetManager.resetForTests();
+        Tunnor.Game.App.Core.instance = null;
+        _stage.Dispose();
+        _host.Dispose();
+    }
+
+    /// <summary>Server time 10000, cooldown 3600: used at 6400 is charged, at 6401 one second short.</summary>
+    [Theory]
+    [InlineData(6400, false, "activate", "tile_finder_activate")]
+    [InlineData(6401, false, "charge", "tile_finder_charging")]
+    [InlineData(9900, true, "use", "tile_finder_recharge")]
+    public void The_button_shows_the_finders_state_on_the_next_frame(int lastUsed, bool activatedHere, string state, string skin)
+    {
+        var manager = new TileFinderManager();
+        manager.init(lastUsed, activatedHere ? new[] { "1" } : new[] { "7" }, 10, 3600, 5);
+        _screen.tileFinderManager = manager;
+        _screen.serverTime = () => 10000;
+        var button = _screen.tileFinderButton!;
+        Assert.Null(button.iconSkin);   // made before it had a parent: no icon yet
+        _host.Frame();
+        Assert.Equal(state, button.getIconState());
+        Assert.Equal(skin, button.iconSkin);
+        Assert.NotNull(button.parent);
+    }
+
+    private sealed class FixedWalk(List<int> walk) : ITileFinderController
+    {
+        public readonly List<(int, int)> asked = new();
+        public bool isInitialized => true;
+        public int locationId => 1;
+        public bool isFloorInitialized(int orderId) => true;
+        public void init(int locationId, IReadOnlyDictionary<int, ISearchableFloor> floors, int floorCount, bool walkableNpcs) { }
+        public void clear() { }
+        public List<int> find(int column, int row, ISearchableFloor floor)
+        {
+            asked.Add((column, row));
+            return new List<int>(walk);
+        }
+        public void removeReferenceVertex(int floorId, int kind, int column, int row) { }
+    }
+
+    [Fact]
+    public void A_search_puts_the_trail_on_the_floor_walks_it_and_tints_the_target()
+    {
+        var finder = new FixedWalk(new List<int> { 4, 2, 5, 2, 5, 1, 6, 1 });
+        _core.sampleHost.tileFinderController = () => finder;
+        _screen.findTile();
+        var trail = _screen.tileFinderTrail!;
+        Assert.Same(_screen.mineRenderer!.Node, trail.node.Parent);
+        Assert.Equal((270f, 150f), (trail.node.X, trail.node.Y));     // the hero's cell 4,2: 4*60+30, 2*60+30
+        Assert.Equal(new[] { (4, 2) }, finder.asked);
+        var target = _screen.mineLoader!.getTileAt(6, 1)!.tileRenderer!;
+        _host.Frames(12, 100);                                       // four steps of 0.2 s, then part of the glow
+        Assert.Equal((6, 1), (trail.particle.mineX, trail.particle.mineY));
+        Assert.Equal((390f, 90f), (trail.node.X, trail.node.Y));      // 6*60+30, 1*60+30
+        Assert.InRange(target.red, 1.01f, 2.99f);
+        Assert.InRange(target.green, 1.01f, 2.39f);
+        _host.Frames(20, 100);                                       // the glow is over
+        Assert.Equal((1f, 1f, 1f), (target.red, target.green, target.blue));
+        Assert.Same(_screen.mineRenderer.Node, trail.node.Parent);
+    }
+
+    [Fact]
+    public void A_search_that_finds_nothing_removes_the_trail()
+    {
+        _core.sampleHost.tileFinderController = () => new FixedWalk(new List<int>());
+        _screen.findTile();
+        Assert.Null(_screen.tileFinderTrail!.node.Parent);
+    }
+}
