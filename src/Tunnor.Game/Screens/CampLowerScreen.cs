@@ -350,6 +350,9 @@ public class CampLowerScreen : TitledScreen
         unselect();
     }
 
+    /// <summary>The selected building stands in the camp, so it may be stored or sold.</summary>
+    public bool canStoreSelected() => _selectedCampBuilding is { } b && !isUnconfirmedArrival(b);
+
     private bool isUnconfirmedArrival(CampBuilding b) =>
         field(data(), "actionType") is string { Length: > 0 } || !(_inventory?.getCampBuildings().Contains(b) ?? false);
 

@@ -337,6 +337,7 @@ public class ScreenManager : Component, IScreenManager, IPrototypable
     public virtual void screenShow_handler_finalize()
     {
         if (_core == null) return;
+        showMenusForActiveScreen();
         _core.enableMouse(MouseLock.SCREEN_MANAGER_LOCK);
         _core.hideSwitchLoading();
         _core.hideIntroLoading();
@@ -488,15 +489,19 @@ public class ScreenManager : Component, IScreenManager, IPrototypable
         if (_prevScreen != null && _prevScreen.HasNode && !ReferenceEquals(_prevScreen, screen)) _prevScreen.Node.Active = false;
         _core.enableMouse(MouseLock.SCREEN_MANAGER_LOCK);
         setMenusVisible(true);
-        if (getActiveScreenComponent() is { } active)
-        {
-            if (bottomMenuPlace(active.screenId) is { } place) bottomMenu?.show(place);
-            topMenu?.setTitle(active.getTopTitle());
-        }
+        showMenusForActiveScreen();
         if (screen.HasNode) screen.Node.Active = true;
         screen.unpauseScreen();
         _core.hideSwitchLoading();
         _core.hideIntroLoading();
+    }
+
+    /// <summary>The bottom menu's place and the top menu's title for the screen now on.</summary>
+    public virtual void showMenusForActiveScreen()
+    {
+        if (getActiveScreenComponent() is not { } active) return;
+        if (bottomMenuPlace(active.screenId) is { } place) bottomMenu?.show(place);
+        topMenu?.setTitle(active.getTopTitle());
     }
 
     private void setMenusVisible(bool visible)

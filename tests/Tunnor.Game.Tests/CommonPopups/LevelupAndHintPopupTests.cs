@@ -30,6 +30,7 @@ public sealed class LevelupAndHintPopupTests : CommonPopupTest
     {
         var popup = open<TableLevelupPopup>(new Dictionary<string, object?> { ["levels"] = new List<int> { 5, 6, 7 } });
         var claim = find(popup, "btn_claim");
+        Assert.Equal(("Level up!", "Claim"), (find(popup, "levelupStaticText")!.model, find(popup, "txt_claim_label")!.model));
         var pages = new List<(int level, string number, int shown, int coins, int gems, int rope)>();
         void page() => pages.Add((popup.shownLevel, find(popup, "levelupText")!.model!, find(popup, "levelupRewards")!.numChildren, coins, gems, core.inventory.getRopeId()));
         page();
@@ -121,6 +122,7 @@ public sealed class LevelupAndHintPopupTests : CommonPopupTest
         Assert.Equal(2, ((SpeakerHintPopup)popup).contentObjects.Count);
         Assert.True(core.tutorial.isPaused);
         Assert.True(find(popup, AbstractPopup.BLACK_SCREEN)!.visible);
+        Assert.True(popup.view!.visible);
         core.onSystemBackButton();
         Assert.Single(visible());
         tap(find(popup, AbstractPopup.BLACK_SCREEN));

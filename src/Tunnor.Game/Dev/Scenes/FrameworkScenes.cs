@@ -20,10 +20,13 @@ public sealed class FrameworkScenes : ISceneProvider
     {
         foreach (var (id, type) in ScreenManager.SCREENS)
             registry.Register(id, "screen " + type.Name + " with sample data", stage => openScreen(stage, id, sampleData(type)));
+        registry.Register(CampScenes.LOWER_CAMP, "the lower camp with the sample camp, a stored building being placed", CampScenes.lowerCamp);
         foreach (var type in popupClasses())
             if (!registry.Has(type.Name))
                 registry.Register(type.Name, "popup " + type.Name + " with sample data", stage => openPopup(stage, type, sampleData(type)));
         registry.Register(GuiKitScene.NAME, "buttons in their states, fitted labels, a drag-scrolled list, a rotating shine", GuiKitScene.build);
+        registry.Register(Hud.HudScene.NAME, "the camp with the top and bottom menus and the sample player", stage => Hud.HudScene.build(stage));
+        registry.Register(Hud.HudScene.MINE_NAME, "the mine with the top and bottom menus, the energy popup open", stage => Hud.HudScene.buildMine(stage));
         registry.Register(PopupKitScene.NAME, "three queued popups, a slide list of 1,000 cards, a text field and a reward row", PopupKitScene.build);
     }
 

@@ -143,7 +143,7 @@ public sealed class CampLowerView
         }
         bool placing = selected != null;
         bool preview2 = s.debrisUnlockHighlighted;
-        show("confirm", placing); show("cancel_button", placing); show("store", placing); show("sell", placing);
+        show("confirm", placing); show("cancel_button", placing); show("store", s.canStoreSelected()); show("sell", s.canStoreSelected());
         show("debrisPopupConfirmButton", !placing && preview2); show("debris_gem_button", !placing && preview2);
         show("buildlineUp", !s.isBuildline_Up_ButtonDisabled()); show("buildlineDown", !s.isBuildline_Down_ButtonDisabled());
         show("switchLowerCamp", !placing);

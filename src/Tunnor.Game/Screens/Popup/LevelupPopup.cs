@@ -98,6 +98,7 @@ public class LevelupPopup : AbstractPopup
         PopupViewKit.setText(_prototypeInstance, "levelupText", level.ToString(System.Globalization.CultureInfo.InvariantCulture));
         var holder = _prototypeInstance.getChildByName("levelupRewards", true);
         holder?.disposeChildren();
+        PopupViewKit.setText(_prototypeInstance, "txt_claim_label", CommonPopupTexts.get("GUI2287"));
         _rewardElem.Clear();
         var loaders = _core?.getLoadersManager();
         foreach (var reward in rewardsOf(level) ?? new List<ItemDef>())

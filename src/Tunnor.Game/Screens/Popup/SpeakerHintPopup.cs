@@ -146,6 +146,11 @@ public class SpeakerHintPopup : AbstractPopup
             _assetWrapper.onAssetsLoaded.addOnce(updateHeights);
             _assetWrapper.loadAssets();
         }
+        else
+        {
+            // Without an asset set no picture will load: lay out what there is, so the hint never stays invisible.
+            updateHeights();
+        }
         base.show();
     }
 

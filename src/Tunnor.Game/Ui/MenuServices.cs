@@ -1,0 +1,35 @@
+using Tunnor.Game.App;
+using Tunnor.Game.Backend;
+
+namespace Tunnor.Game.Ui;
+
+/// <summary>
+/// The menus' answers from what the core holds today: the last region and mine of the data
+/// manager; no tutorial locks (every button unlocked), no quests, no cities, no map locations, no
+/// offer wall and no gem sale until their subsystems exist.
+/// </summary>
+public class MenuServices : IMenuServices
+{
+    private readonly Core? _core;
+
+    public MenuServices(Core? core) => _core = core;
+
+    private DataManager? data => _core?.getDataManager() as DataManager;
+
+    public virtual bool isTutorialFinished() => true;
+    public virtual bool isUnlockedUI(string name) => true;
+    public virtual IReadOnlyList<string> getActiveQuestTypes() => Array.Empty<string>();
+    public virtual bool hasQuestsToNotify() => false;
+    public virtual int getLastRegion() => data?.getLastRegion() ?? 1;
+    public virtual int getLastMine() => data?.getLastMine() ?? 0;
+    public virtual int getCityId(int regionId) => regionId;
+    public virtual bool canEnterCity(int cityId) => false;
+    public virtual IReadOnlyList<int> getOtherCities() => Array.Empty<int>();
+    public virtual int getReplaceId(int mineId) => mineId;
+    public virtual MenuMineLocation? getMineLocation(int mineId) => null;
+    public virtual (int progress, int max, int rewardExp)? getMineProgress() => null;
+    public virtual bool isTester() => Session.tester;
+    public virtual bool isOfferWallNotification() => false;
+    public virtual double? getGemSaleFinishTime() => null;
+    public virtual bool isBtnGemsLocked() => false;
+}

@@ -1,0 +1,186 @@
+using Tunnor.Game.Quests;
+using Tunnor.Game.Ui;
+using Tunnor.Game.Ui.BottomMenuNotif;
+using Tunnor.Platform.Gui;
+
+namespace Tunnor.Game.Tests.Hud;
+
+[Collection(ServiceTestCollection.Name)]
+public sealed class BottomMenuTests : HudTest
+{
+    private BottomMenu menu()
+    {
+        var c = core();
+        var bottom = BottomMenu.create(c, services);
+        c.sceneNode.AddChild(bottom.Node);
+        return bottom;
+    }
+
+    private static GuiElement el(BottomMenu m, string name) => m.view!.getChildByName(name, true)!;
+
+    public static TheoryData<bool, string, string, string, string, bool> UnlockCases() => new()
+    {
+        // tutorial finished, locked tutorial ids, active quest types, place, button → unlocked
+        { true, "", "", "camp", "quest", true },
+        { false, "", "technical", "camp", "quest", false },
+        { false, "", "technical,normal", "camp", "quest", true },
+        { false, "", "", "camp", "quest", false },
+        { false, "shop", "", "camp", "shop", false },
+        { false, "shop", "", "camp", "map", true },
+        { false, "inv", "", "camp", "storage", false },
+        { false, "storage", "", "camp", "storage", true },
+        { false, "city", "", "camp", "city", false },
+        { false, "", "", "camp", "city", true },
+        { true, "", "", "city", "city", false },
+        { true, "", "", "map", "map", false },
+        { true, "", "", "mine", "mine", false },
+        { true, "", "", "camp", "mine", true },
+        { false, "mine", "", "camp", "mine", false },
+        // the camp button of the camp is disabled by its refresh, not by the rule
+        { true, "", "", "camp", "camp", true },
+    };
+
+    [Theory]
+    [MemberData(nameof(UnlockCases))]
+    public void UnlockRules(bool finished, string locked, string questTypes, string place, string button, bool unlocked)
+    {
+        services.tutorialFinished = finished;
+        services.locked = locked.Split(',', StringSplitOptions.RemoveEmptyEntries).ToHashSet();
+        services.questTypes = questTypes.Split(',', StringSplitOptions.RemoveEmptyEntries).ToList();
+        services.locations[101] = new MenuMineLocation(101);
+        var m = menu();
+        m.show(place);
+        Assert.Equal(unlocked, m.isButtonUnlocked(button));
+    }
+
+    [Fact]
+    public void CityAfterTheTutorialAsksTheRegions()
+    {
+        services.cityOpen = false;
+        var m = menu();
+        m.show("camp");
+        Assert.False(m.isButtonUnlocked("city"));
+        Assert.Equal("disabled", el(m, "city").getState());
+    }
+
+    [Theory]
+    [InlineData("camp", "camp")]
+    [InlineData("mine", "mine")]
+    [InlineData("map", "map")]
+    public void ThePlacesButtonIsDisabledAndShowsThePlace(string place, string button)
+    {
+        services.locations[101] = new MenuMineLocation(101);
+        var m = menu();
+        m.show(place);
+        Assert.False(m.isButtonEnabled(button));
+        Assert.Equal(place, el(m, button).getState());
+        Assert.True(m.isButtonEnabled("shop"));
+        Assert.True(m.isNodeActive);
+    }
+
+    public static TheoryData<MenuMineLocation?, bool, bool> MineCases() => new()
+    {
+        { null, false, true },
+        { new MenuMineLocation(101), false, false },
+        { new MenuMineLocation(101, platform: "desktop_only"), false, true },
+        { new MenuMineLocation(101, isTest: true), false, true },
+        { new MenuMineLocation(101, isTest: true), true, false },
+        { new MenuMineLocation(101, eventId: 7, storyActive: false), false, true },
+        { new MenuMineLocation(101, eventId: 7, storyActive: true), false, false },
+        { new MenuMineLocation(101, eventId: 7, storyActive: true, craftingEventLocked: true), false, true },
+        { new MenuMineLocation(101, eventId: 7, storyActive: true, cookingEventLocked: true), false, true },
+    };
+
+    [Theory]
+    [MemberData(nameof(MineCases))]
+    public void MineRule(MenuMineLocation? location, bool tester, bool disabled)
+    {
+        if (location != null) services.locations[101] = location;
+        services.tester = tester;
+        Assert.Equal(disabled, BottomMenu.isMineDisabled(services, 101));
+        Assert.True(BottomMenu.isMineDisabled(services, 0));
+    }
+
+    [Theory]
+    [InlineData(1, "bottom_city_e_icon")]
+    [InlineData(2, "bottom_city_v_icon")]
+    [InlineData(6, "bottom_city_nw_icon")]
+    [InlineData(7, "bottom_city_t_icon")]
+    [InlineData(9, "bottom_city_e_icon")]
+    public void CityIconByRegion(int region, string skin) => Assert.Equal(skin, BottomMenu.cityIconSkin(region));
+
+    [Fact]
+    public void ButtonElementsForRewardFlights()
+    {
+        var m = menu();
+        Assert.Same(el(m, "storage"), m.getButtonElement("bagScreen"));
+        Assert.Same(el(m, "camp"), m.getButtonElement("campUpperScreen"));
+        Assert.Null(m.getButtonElement("cityScreen"));
+        Assert.NotNull(m.getButtonElement("mineScreen")!.getChildByName("icon"));
+    }
+
+    [Fact]
+    public void ProgressNoteRollsUpShowsFourSecondsAndFades()
+    {
+        var m = menu();
+        var note = el(m, "questProgressNote");
+        m.questArrivedStart_handler(new ObjectiveInstance(amount: 10, progress: 0));
+        Assert.Null(m.questProgressNotif);
+
+        m.questArrivedStart_handler(new ObjectiveInstance(amount: 10, progress: 3));
+        var notif = m.questProgressNotif!;
+        Assert.Equal(BottomMenuNotif.STATE_ROLL_UP_TWEEN, notif.state);
+        Assert.True(note.visible);
+        Assert.Equal("3/10", note.getChildByName("progressText")!.model);
+
+        frames(10); // still rolling up: a new progress only refreshes the content
+        m.questArrivedStart_handler(new ObjectiveInstance(amount: 10, progress: 4));
+        Assert.Equal(BottomMenuNotif.STATE_ROLL_UP_TWEEN, notif.state);
+        Assert.Equal("4/10", note.getChildByName("progressText")!.model);
+
+        frames(15); // 0.3 s reached: shown at -15 - 165
+        Assert.Equal(BottomMenuNotif.STATE_SHOWING, notif.state);
+        Assert.Equal(-180, note.anchorY);
+
+        frames(190); // about 3 s of the 4: a new progress starts the four seconds again
+        m.questArrivedStart_handler(new ObjectiveInstance(amount: 10, progress: 5));
+        frames(190);
+        Assert.Equal(BottomMenuNotif.STATE_SHOWING, notif.state);
+        Assert.Equal(1, note.alpha);
+
+        frames(80); // past 4 s + 0.3 s of fade
+        Assert.Equal(BottomMenuNotif.STATE_HIDDEN, notif.state);
+        Assert.False(note.visible);
+        Assert.Equal(-15, note.anchorY);
+        Assert.Equal(1, note.alpha);
+    }
+
+    [Fact]
+    public void CampAnimationRunsOncePerPermission()
+    {
+        var m = menu();
+        m.finishInit(0);
+        m.handlePackUpdateDuringSession();
+        Assert.True(el(m, "campNote").visible);
+        Assert.True(el(m, "campNoteLight").visible);
+        m.stopAnimateCampButton();
+        m.animateCampButton();
+        Assert.False(el(m, "campNote").visible);
+        m.handlePackUpdateDuringSession();
+        Assert.False(el(m, "campNote").visible);
+        m.animateMineButton();
+        Assert.True(el(m, "mineNote").visible);
+    }
+
+    [Fact]
+    public void QuestNoteLightsStartInvisible()
+    {
+        var m = menu();
+        m.updateQuestEndShow_handler();
+        Assert.True(el(m, "questNote").visible);
+        Assert.True(el(m, "questNoteLight").visible);
+        Assert.Equal(0, el(m, "questNoteLight").alpha);
+        m.updateQuestHide_handler();
+        Assert.False(el(m, "questNoteLight").visible);
+    }
+}

@@ -1,0 +1,136 @@
+using Tunnor.Game.Ui;
+using Tunnor.Platform.Gui;
+
+namespace Tunnor.Game.Tests.Hud;
+
+[Collection(ServiceTestCollection.Name)]
+public sealed class TopMenuTests : HudTest
+{
+    private TopMenu menu(Tunnor.Game.Dev.Scenes.SceneCore c)
+    {
+        var top = TopMenu.create(c, services);
+        c.sceneNode.AddChild(top.Node);
+        return top;
+    }
+
+    private static GuiElement el(TopMenu top, string name) => top.topMenuElement!.getChildByName(name, true)!;
+
+    private static string? text(TopMenu top, string name) => el(top, name).model;
+
+    [Fact]
+    public void ShowsThePlayersValues()
+    {
+        var top = menu(core());
+        Assert.Equal("12", text(top, "lvl"));
+        Assert.Equal("3,450/5,000", text(top, "expValue"));
+        Assert.Equal("74/100", text(top, "energyText"));
+        Assert.Equal("74/100", text(top, "energyStatusValue"));
+        Assert.Equal("20", text(top, "energyHourValue"));
+        Assert.Equal("1,234,567", text(top, "coinsLabel"));
+        Assert.Equal("250", text(top, "gemsLabel"));
+        // experience: (543 - 100) × 3450 / 5000; energy: 74 / 100 × (566 - 120)
+        Assert.Equal(305.67f, el(top, "xpBar").preferredWidth, 2);
+        Assert.Equal(330.04f, el(top, "energyBar").preferredWidth, 2);
+    }
+
+    [Fact]
+    public void DiggingLowersEnergyAndTheCountdownRunsFromTheLastTick()
+    {
+        var top = menu(core());
+        Assert.False(top.isEnergyCountdown);
+        inventory.removeStamina("mine", 4);
+        Assert.Equal("70/100", text(top, "energyText"));
+        // 30 missing at 20 an hour: 5,400 s, counted from the tick 120 s ago (cycle 180 s, 60 s of it left).
+        Assert.Equal((int)NOW + 5280, top.staminaFinishTime);
+        Assert.True(top.isEnergyCountdown);
+        Assert.Equal("01:28:00", text(top, "energyTimeValue"));
+        advance(600);
+        top.refresh();
+        Assert.Equal("01:18:00", text(top, "energyTimeValue"));
+    }
+
+    [Fact]
+    public void EnergyRegeneratesOnTheClock()
+    {
+        var top = menu(core());
+        inventory.removeStamina("mine", 4);
+        advance(61);
+        inventory.staminaTimer_handler();
+        Assert.Equal("71/100", text(top, "energyText"));
+        // The finish time is kept on a regular tick: still 5,280 s after the start.
+        Assert.Equal((int)NOW + 5280, top.staminaFinishTime);
+    }
+
+    [Theory]
+    [InlineData(0, 74)]   // no regeneration: never a countdown (not a countdown to the end of time)
+    [InlineData(20, 100)] // full energy: nothing to count
+    public void NoCountdownWithoutRegenerationOrWithFullEnergy(int regen, int stamina)
+    {
+        var top = menu(core(profile(regen, stamina)));
+        inventory.removeStamina("mine", 0);
+        Assert.Equal(0, top.staminaFinishTime);
+        Assert.False(top.isEnergyCountdown);
+        Assert.False(el(top, "energyCountdown").visible);
+    }
+
+    [Theory]
+    // width, bg, wrapper, exp, energy, energy x, popup x, left 1, left 2
+    [InlineData(2048, 2048, 1100, 543, 566, 537, 900, 423, 406)]
+    [InlineData(2730, 2730, 1782, 884, 907, 878, 1241, 764, 747)]
+    [InlineData(3380, 3380, 2432, 1209, 1232, 1203, 1566, 1089, 1072)]
+    public void StretchesToTheScreenWidth(int width, float bg, float wrapper, float exp, float energy, float energyX, float popupX, float left1, float left2)
+    {
+        var top = menu(core(width: width));
+        Assert.Equal(bg, el(top, "top_bar_bg").preferredWidth, 1);
+        Assert.Equal(wrapper, el(top, "top_exp_energy_wrapper").preferredWidth, 1);
+        Assert.Equal(exp, el(top, "exp_wrapper").preferredWidth, 1);
+        Assert.Equal(-3, el(top, "exp_wrapper").anchorX);
+        Assert.Equal(energy, el(top, "energy_wrapper").preferredWidth, 1);
+        Assert.Equal(energyX, el(top, "energy_wrapper").anchorX, 1);
+        Assert.Equal(popupX, el(top, "energyPopup").anchorX, 1);
+        Assert.Equal(left1, el(top, "top_left_bg_01").preferredWidth, 1);
+        Assert.Equal(left2, el(top, "top_left_bg_02").preferredWidth, 1);
+    }
+
+    [Theory]
+    [InlineData("Ancient\nTemple of the Sun", "ANCIENT TEMPLE OF...")]
+    [InlineData("Camp", "CAMP")]
+    [InlineData(null, "")]
+    public void TitleIsOneShortUpperCaseLine(string? title, string shown)
+    {
+        var top = menu(core());
+        top.setTitle(title);
+        Assert.Equal(shown, text(top, "locationLabel"));
+    }
+
+    [Fact]
+    public void EnergyPopupSlidesDownWithItsCountdownAndATouchClosesIt()
+    {
+        var top = menu(core());
+        inventory.removeStamina("mine", 4);
+        top.energyButtonDown_handler();
+        frames(40);
+        Assert.Equal("energyPopup", top.shownPopup);
+        Assert.Equal(-140, el(top, "energyPopup").anchorY);
+        Assert.Equal(500, el(top, "energyPopupHeight").preferredHeight);
+        Assert.True(el(top, "energyPopup_shadow").visible);
+        advance(60);
+        top.update();
+        Assert.Equal("01:27:00", text(top, "energyTimeValue"));
+        top.hidePopup();
+        frames(40);
+        Assert.Null(top.shownPopup);
+        Assert.Equal(-650, el(top, "energyPopup").anchorY);
+        Assert.False(el(top, "energyPopup").visible);
+    }
+
+    [Fact]
+    public void DisposedMenuLeavesTheInventorySignals()
+    {
+        var top = menu(core());
+        var energy = el(top, "energyText");
+        top.Node.Dispose();
+        inventory.removeStamina("mine", 4);
+        Assert.Equal("74/100", energy.model);
+    }
+}
