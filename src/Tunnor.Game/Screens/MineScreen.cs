@@ -4,6 +4,7 @@ using Tunnor.Game.Backend;
 using Tunnor.Game.Client.Utils.ErrorLog;
 using Tunnor.Game.Client.Utils.Signal;
 using Tunnor.Game.Enums;
+using Tunnor.Game.Game.Character;
 using Tunnor.Game.Game.Mine;
 using Tunnor.Game.Utils;
 using Tunnor.Platform.Scene;
@@ -26,7 +27,10 @@ public class MineScreen : TitledScreen
 
     private MineRenderer? _mineRenderer;
     private MineLoader? _mineLoader;
-    private MineHeroMarker? _hero;
+    private IMineHero? _hero;
+    private MineHeroMarker? _marker;
+    private Character? _character;
+    private ICharacterHost? _characterHost;
     private bool _clear;
     private bool _forceGenerate;
 
@@ -51,17 +55,54 @@ public class MineScreen : TitledScreen
     /// <summary>The game's side of the floor view (tests give their own).</summary>
     protected virtual IMineRendererHost createRendererHost() => new CoreMineRendererHost(_core!);
 
+    /// <summary>The game's side of the hero (tests and sample scenes give their own).</summary>
+    protected virtual ICharacterHost? createCharacterHost() => _core == null ? null : new CoreCharacterHost(_core, createSkins(_core.getLoadersManager(), _core.getDataManager() as DataManager, _core.getPopupManager()));
+
+    /// <summary>The player's skins, read from the profile; none (the default look) without the skins table.</summary>
+    protected static TunnorSkinManager? createSkins(LoadersManager? loaders, DataManager? data, Popup.IPopupManager? popups)
+    {
+        if (loaders?.getTunnorSkinsLoader() == null) return null;
+        var skins = new TunnorSkinManager();
+        skins.init(loaders, data, popups);
+        return skins;
+    }
+
+    /// <summary>The skeletal hero, or null when its skeleton cannot be loaded (the marker stands in then).</summary>
+    private Character? createCharacter(ICharacterHost? host)
+    {
+        if (host == null) return null;
+        var node = new Node("character");
+        var character = node.AddComponent(new Character());
+        character.setup(host, new MineRendererCharacterView(_mineRenderer!));
+        if (character.getCharacterSpineAnimation()?.spine?.spine?.Skeleton != null) return character;
+        TunnorError.warning("MineScreen.createCharacter", "the hero's skeleton did not load: the marker stands in");
+        node.Dispose();
+        return null;
+    }
+
     protected override void initBeforeFirstShow_custom()
     {
         _mineLoader = new MineLoader(createMineHost());
         var node = new Node("mine_renderer") { CameraGroup = Tunnor.Platform.Scene.CameraGroups.Mine };
         _mineRenderer = node.AddComponent(new MineRenderer());
-        var marker = new Node("hero_marker");
-        if ((_core?.stage ?? Stage) is { } stage) marker.AddComponent(new Sprite()).Texture = MineHeroMarker.markerTexture(stage.Textures);
         var rendererHost = createRendererHost();
-        _hero = new MineHeroMarker(_mineRenderer, rendererHost, marker) { onDug = dug };
-        _mineRenderer.setup(rendererHost, _hero);
-        _mineRenderer.heroContainer!.AddChild(marker);
+        _characterHost = createCharacterHost();
+        _character = createCharacter(_characterHost);
+        if (_character != null)
+        {
+            _hero = _character;
+            _mineRenderer.setup(rendererHost, _hero);
+            _mineRenderer.heroContainer!.AddChild(_character.Node);
+            _mineLoader.onLoot.add((cell, _) => reveal(cell));
+        }
+        else
+        {
+            var marker = new Node("hero_marker");
+            if ((_core?.stage ?? Stage) is { } stage) marker.AddComponent(new Sprite()).Texture = MineHeroMarker.markerTexture(stage.Textures);
+            _hero = _marker = new MineHeroMarker(_mineRenderer, rendererHost, marker) { onDug = dug };
+            _mineRenderer.setup(rendererHost, _hero);
+            _mineRenderer.heroContainer!.AddChild(marker);
+        }
         _mineRenderer.onExit.add(exitMine_handler);
         _mineRenderer.onMineFinished.add(mineFinished_handler);
         Node.AddChild(node);
@@ -113,7 +154,13 @@ public class MineScreen : TitledScreen
         camera?.clearTouches();
         var floor = _mineLoader!;
         var data = floor.getMineData();
-        _hero!.placeAt(data.curColumn, data.curRow);
+        if (_character != null)
+        {
+            // a new digging queue on every floor
+            _character.setup(_characterHost!, new MineRendererCharacterView(_mineRenderer!));
+            _character.setPosition(data.curColumn, data.curRow);
+        }
+        else _marker!.placeAt(data.curColumn, data.curRow);
         if (floor.getTileAt(data.curColumn, data.curRow) is { visible: false } cell)
         {
             cell.visible = true;
@@ -167,6 +214,20 @@ public class MineScreen : TitledScreen
         var floor = _mineLoader!;
         bool last = floor.getProgress() + 1 >= floor.getProgressMax();
         (_core?.getDataManager() as DataManager)?.digTile(_hero!.column, _hero.row, cell.mineX, cell.mineY, cell.getStaminaCost(), last, false, false, false);
+    }
+
+    /// <summary>A dug cell shows its side neighbours.</summary>
+    private void reveal(MineTile cell)
+    {
+        var floor = _mineLoader!;
+        var tiles = floor.loaders?.getTilesLoader();
+        cell.updateRenderers(tiles, false);
+        foreach (var (dx, dy) in new[] { (1, 0), (-1, 0), (0, 1), (0, -1) })
+            if (floor.getTileAt(cell.mineX + dx, cell.mineY + dy) is { visible: false } n)
+            {
+                n.visible = true;
+                n.updateRenderers(tiles, false);
+            }
     }
 
     public virtual void mineFinished_handler() => onMineFinished.dispatch(getMineId());

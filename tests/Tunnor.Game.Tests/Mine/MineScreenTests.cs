@@ -59,6 +59,7 @@ public sealed class MineScreenTests : IDisposable
         Assert.True(_screen.mineRenderer!.isRendering);
         Assert.Equal((1, 1), (_screen.mineLoader!.getMineId(), _screen.mineLoader.getFloorId()));
         Assert.Equal((4, 2), (_screen.hero!.column, _screen.hero.row));
+        Assert.IsType<Tunnor.Game.Game.Character.Character>(_screen.hero);   // the skeletal hero, not the marker
         Assert.Contains("hideSwitchLoading", _core.calls);
         Assert.NotEmpty(_host.LastFrameDraws);
     }
@@ -92,10 +93,12 @@ public sealed class MineScreenTests : IDisposable
         _screen.onMineFinished.add(finished.Add);
         var floor = _screen.mineLoader!;
         floor.incProgress(floor.getProgressMax() - floor.getProgress() - 1);
-        _screen.hero!.go(floor.getTileAt(5, 1)!);   // dug: the hero steps there
-        _screen.hero.go(floor.getTileAt(6, 1)!);    // dirt next to it: dug in 0.4 s
-        _host.Frames(6, 100);
+        int energy = _core.sampleHost.stamina;
+        _screen.hero!.go(floor.getTileAt(6, 1)!);   // dirt: the hero walks up to it over 5,1 and digs it
+        _host.Frames(20, 100);
         Assert.Equal(new[] { 1 }, finished);
+        Assert.Equal((5, 1), (_screen.hero.column, _screen.hero.row));
+        Assert.Equal(energy - 1, _core.sampleHost.stamina);     // the dirt costs 1
     }
 
     [Theory]

@@ -1,3 +1,4 @@
+using Tunnor.Game.Game.Character;
 using Tunnor.Game.Game.Mine;
 using Tunnor.Game.Screens;
 
@@ -19,4 +20,19 @@ public sealed class SampleMineScreen : MineScreen
     protected override IMineHost createMineHost() => host;
 
     protected override IMineRendererHost createRendererHost() => host;
+
+    protected override ICharacterHost? createCharacterHost()
+    {
+        var stage = _core?.stage ?? Stage ?? throw new InvalidOperationException("the mine screen has no stage");
+        return new SampleCharacterHost(stage, host, stage.Host.Files.Paths.Packaged) { skins = createSkins(host.loaders, null, null) };
+    }
+
+    /// <summary>With TUNNOR_HERO_WALK_TO=X,Y the hero is sent to that cell once the floor is drawn (for screenshots).</summary>
+    public override void mineLoadedHandler_textureGenerated()
+    {
+        base.mineLoadedHandler_textureGenerated();
+        if (Environment.GetEnvironmentVariable("TUNNOR_HERO_WALK_TO")?.Split(',') is [var a, var b] && int.TryParse(a, out int x) && int.TryParse(b, out int y)
+            && mineLoader?.getTileAt(x, y) is { } cell)
+            hero?.go(cell);
+    }
 }

@@ -1,0 +1,92 @@
+using Tunnor.Game.App;
+using Tunnor.Game.Backend;
+using Tunnor.Game.Game.Managers.Spines;
+using Tunnor.Game.Inventory;
+using Tunnor.Platform.Graphics;
+using Tunnor.Platform.Tweens;
+
+namespace Tunnor.Game.Game.Character;
+
+/// <summary>
+/// The hero's services answered from the game core: the stage's tweens, the inventory's energy and
+/// items, the data manager's queue for the server actions, the popup manager for the no-energy popup,
+/// the skins, and the packaged files of the hero's look. The developer switches stay off (the
+/// developer console does not reach the hero yet) and no green-ring popup is built yet.
+/// </summary>
+public sealed class CoreCharacterHost : ICharacterHost
+{
+    private readonly Core _core;
+
+    public CoreCharacterHost(Core core, TunnorSkinManager? skins = null)
+    {
+        _core = core ?? throw new ArgumentNullException(nameof(core));
+        this.skins = skins;
+    }
+
+    private InventoryManager? inventory => _core.getInventoryManager() as InventoryManager;
+    private DataManager? data => _core.getDataManager() as DataManager;
+
+    public TweenEngine tweens => _core.stage?.Tweens ?? throw new InvalidOperationException("the core has no stage");
+    public TextureRegistry? textures => _core.stage?.Textures;
+    public TunnorSkinManager? skins { get; }
+    public SpineManager? spines => _core.getSpineManager();
+
+    /// <summary>A file of the packaged folder; paths that would leave it are never read.</summary>
+    private string? file(string path)
+    {
+        if (_core.stage?.Host.Files.Paths.Packaged is not { Length: > 0 } root) return null;
+        var folder = Path.GetFullPath(root);
+        var full = Path.GetFullPath(Path.Combine(folder, path));
+        return full.StartsWith(folder.TrimEnd(Path.DirectorySeparatorChar) + Path.DirectorySeparatorChar, StringComparison.Ordinal) && File.Exists(full) ? full : null;
+    }
+
+    public string? readEmbeddedText(string path) => file(path) is { } f ? File.ReadAllText(f) : null;
+    public object? readEmbeddedImage(string path) => file(path) is { } f ? File.ReadAllBytes(f) : null;
+
+    public int getStamina() => inventory?.getStamina() ?? 0;
+    public int getMaxStamina() => inventory?.getMaxStamina() ?? 0;
+    public void removeStamina(string reason, int value) => inventory?.removeStamina(reason, value);
+    public int getSpeedupRemainingTime() => inventory?.getSpeedupCtrlRemainingTime() ?? 0;
+    public int getItemAmount(string type, int id) => inventory?.getItemAmount(type, id) ?? 0;
+    public bool removeItem(string type, int id, int amount) => inventory?.removeItem(type, id, amount) ?? false;
+
+    public bool testerSpeed => false;
+    public bool testerGhostwalk => false;
+    public bool testerGhostdrag => false;
+    public bool testerGolem => false;
+
+    public int diggingQueueSize => _core.getLoadersManager()?.getConfigsLoader()?.getDiggingQueueSize() ?? 0;
+    public bool diggingQueueSettings => _core.diggingQueueSettings;
+    public bool useNewDrags => _core.getUseNewDrags();
+    public bool tutorialFinished => _core.isTutorialFinished();
+
+    public void digTile(int heroColumn, int heroRow, int column, int row, int stamina, bool lastTile, bool refreshable, bool newChanceAlgorithm, bool regenerationStarted) =>
+        data?.digTile(heroColumn, heroRow, column, row, stamina, lastTile, refreshable, newChanceAlgorithm, regenerationStarted);
+
+    public void useBeacon(int heroColumn, int heroRow, int column, int row) => data?.useBeacon(heroColumn, heroRow, column, row);
+
+    public void useTeleport(int heroColumn, int heroRow, int teleportColumn, int teleportRow, int targetColumn, int targetRow) =>
+        data?.useTeleport(heroColumn, heroRow, teleportColumn, teleportRow, targetColumn, targetRow);
+
+    public void dragObject(int column, int row, string? direction, string? type) => data?.dragObject(column, row, direction, type);
+
+    public void manipulateObject(int column, int row, string? direction, int heroColumn, int heroRow) =>
+        data?.manipulateObject(column, row, direction, heroColumn, heroRow);
+
+    /// <summary>No server action for picking up NPCs is built yet: nothing is sent.</summary>
+    public void pickNpc(int npcRow, int npcColumn, int heroRow, int heroColumn, bool child) { }
+
+    public void flush() => data?.flush();
+
+    public void showNoEnergyPopup(int mineId) => (_core.getPopupManager() as Screens.Popup.PopupManager)?.showNoEnergyPopup(mineId);
+
+    public void showGreenRingPopup(int mineId) { }
+
+    public int greenRingVersion => 0;
+
+    public void playSound(string id) => _core.getSoundManager()?.playSound(id);
+
+    public void checkTutorialTriggers() => (_core.getScreenManager() as Screens.ScreenManager)?.getActiveScreenComponent()?.checkTriggers();
+
+    public bool isRefreshable(int mineId) => false;
+}
