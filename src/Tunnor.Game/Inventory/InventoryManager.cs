@@ -30,6 +30,8 @@ public partial class InventoryManager : AbstractGameObject, IInventoryManager
     private readonly List<(double due, string type, int id, int amount)> _pendingSpends = new();
 
     private IInventoryDefinitions? _definitions;
+    /// <summary>The definition tables this inventory reads.</summary>
+    public IInventoryDefinitions? definitions => _definitions;
     private IInventoryDataManager? _dataManager;
     private IQuestManager? _questManager;
     private IAchievementManager? _achievementManager;

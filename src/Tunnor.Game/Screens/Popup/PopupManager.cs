@@ -307,7 +307,7 @@ public class PopupManager : Component, IPopupManager, IPrototypable
     }
 
     public virtual void showNoEnergyPopup(object? location) =>
-        showDialog(typeof(NoenergyPopup), new Dictionary<string, object?> { ["location"] = location });
+        showDialog(typeof(Mine.NoenergyPopup), new Dictionary<string, object?> { ["location"] = location });
 
     public override void onDispose()
     {
