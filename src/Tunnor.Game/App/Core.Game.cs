@@ -12,7 +12,9 @@ using Tunnor.Game.Screens;
 using Tunnor.Game.Screens.Popup;
 using Tunnor.Game.Sounds;
 using Tunnor.Game.Structs;
+using Tunnor.Game.Assets.Embedded;
 using Tunnor.Game.Tutorial;
+using Tunnor.Game.Ui;
 using Tunnor.Game.Utils;
 using Tunnor.Game.Utils.Device;
 using Tunnor.Game.Utils.LoadingProgressCounter;
@@ -243,11 +245,36 @@ public partial class Core
         _useNewDragMethods = _loadersManager?.getConfigMobileLoader()?.getUseNewDrag() == 1;
     }
 
-    /// <summary>The bottom menu's node (none until the menus are built).</summary>
-    protected virtual Node? createBottomMenu() => null;
+    /// <summary>The bottom menu's node, known to the screen manager (none when its view is not in the package).</summary>
+    protected virtual Node? createBottomMenu() => createMenu(ResourceId.BottomMenuXML, () =>
+    {
+        var menu = BottomMenu.create(this);
+        if (_screenManager is ScreenManager sm) sm.bottomMenu = menu;
+        return menu.Node;
+    });
 
-    /// <summary>The top menu's node (none until the menus are built).</summary>
-    protected virtual Node? createTopMenu() => null;
+    /// <summary>The top menu's node, known to the screen manager (none when its view is not in the package).</summary>
+    protected virtual Node? createTopMenu() => createMenu(ResourceId.TopMenuXML, () =>
+    {
+        var menu = TopMenu.create(this);
+        if (_screenManager is ScreenManager sm) sm.topMenu = menu;
+        return menu.Node;
+    });
+
+    /// <summary>A menu whose view cannot be read or built is left out with a warning: the game goes on without it.</summary>
+    private static Node? createMenu(string view, Func<Node> create)
+    {
+        if (EmbeddedData.instance?.hasResource(view) != true) return null;
+        try
+        {
+            return create();
+        }
+        catch (Exception e) when (e is InvalidOperationException or System.Xml.XmlException)
+        {
+            TunnorError.warning("Core.createMenu", view + ": " + e.Message, false);
+            return null;
+        }
+    }
 
     /// <summary>Starts the rewarded-video network (30 s late on a weak device).</summary>
     public virtual void checkToStartIronSource()
@@ -266,7 +293,8 @@ public partial class Core
         TimeTracking.trackDebug("Core.initializeGame 6");
         TimeTracking.stopTrack("login", null);
         setFirstScreen(data, _loadersManager?.getTutorialsLoader());
-        if (_topMenu != null) _topMenu.Active = true;
+        if (_topMenu?.GetComponent<TopMenu>() is { } top) { top.show(); top.refresh(); }
+        else if (_topMenu != null) _topMenu.Active = true;
         initAppsFlyer();
         settings.setBool("first_session", true);
         _canUpdateLogic = true;

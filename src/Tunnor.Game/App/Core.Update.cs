@@ -2,6 +2,7 @@ using Tunnor.Game.Backend;
 using Tunnor.Game.Client.Utils.ErrorLog;
 using Tunnor.Game.NativeExtension;
 using Tunnor.Game.Shell.Stage;
+using Tunnor.Game.Ui;
 using Tunnor.Game.Utils;
 using Tunnor.Platform.Callbacks;
 
@@ -36,6 +37,7 @@ public partial class Core
         {
             _screenManager?.update(d);
             _popupManager?.update(d);
+            if (_topMenu is { Active: true } top) top.GetComponent<TopMenu>()?.update();
         }
         if (_canUpdateLogic && _canUpdateScreen) _dataManager?.processClientCommands();
         if (_loadingProgress != null && _loadingProgress.isActive()) _loadingProgress.update(d);
