@@ -17,7 +17,7 @@ namespace Tunnor.Game.Game.Custom;
 /// removed any number of times → <see cref="removeAll"/> when the view hides → disposed with its node
 /// (which runs <see cref="removeAll"/>).
 /// </summary>
-public class DecalContainer : Component
+public partial class DecalContainer : Component, Tunnor.Game.Video.IDarkScreenLayer
 {
     public const string PROTOTYPE_NAME = "DecalContainer";
     public const int POOL_SIZE = 100;
@@ -53,6 +53,7 @@ public class DecalContainer : Component
         _core = core;
         lookUp = new Dictionary<string, Node>(StringComparer.Ordinal);
         var fonts = Stage?.Fonts ?? core?.stage?.Fonts;
+        makeLootPools(fonts);
         tokenDecalPool = new NodePool(() =>
         {
             var n = new Node("token decal");
@@ -256,12 +257,15 @@ public class DecalContainer : Component
     }
 
     /// <summary>Releases a decal to its pool, stopping its registered tweens (their end actions run).</summary>
-    public virtual void removeDecal(Node decal, Node? target = null, double? particle_offset_x = null, double? particle_offset_y = null)
+    public virtual void removeDecal(Node decal, Tunnor.Platform.Gui.GuiElement? target = null, double? particle_offset_x = null, double? particle_offset_y = null)
     {
         if (!decal.IsDisposed) decal.Active = false;
-        if (layerGone) return;
-        _tweenController?.stopTweens(decal);
-        decal.RemoveFromParent();
+        if (!layerGone)
+        {
+            _tweenController?.stopTweens(decal);
+            decal.RemoveFromParent();
+        }
+        if (target != null) arrive(target);
     }
 
     public virtual void removeDecalsByPrefix(string prefix)
@@ -302,6 +306,8 @@ public class DecalContainer : Component
         spriteDecalPool?.Dispose();
         textDecalPool?.Dispose();
         tokenDecalPool?.Dispose();
+        dropDecalPool?.Dispose();
+        lootDecalPool?.Dispose();
         _core = null;
         base.onDispose();
     }
