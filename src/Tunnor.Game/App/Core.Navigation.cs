@@ -15,8 +15,12 @@ public partial class Core
 {
     public virtual void showScreen(string id, object? data = null, bool loading = true, bool force = false, bool initialLoading = false)
     {
+        if (downloadGate && Screens.Login.ChinaDownloadDataPopup.intercept(this, id)) return;
         _screenManager?.showScreen(id, data, loading, force, initialLoading);
     }
+
+    /// <summary>Whether the upper camp screen waits for the player's agreement to the additional download.</summary>
+    public bool downloadGate { get; set; } = true;
 
     public virtual string? getActiveScreen() => _screenManager?.getActiveScreen();
 

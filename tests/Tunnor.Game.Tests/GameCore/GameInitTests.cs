@@ -116,6 +116,15 @@ public class GameInitTests : CoreTest
     [InlineData(true, 12, 14, 16)]
     public void TheDelayedChecksRunAfterTheFirstScreen(bool weak, double six, double seven, double eight)
     {
+        // A player who accepted the additional download reaches the camp without the download popup.
+        var agreements = Tunnor.Game.Backend.UserAgreement.UserAgreementManager.instance;
+        Tunnor.Game.Backend.UserAgreement.UserAgreementManager.instance = new() { acceptedDownload = true };
+        try { delayedChecks(weak, six, seven, eight); }
+        finally { Tunnor.Game.Backend.UserAgreement.UserAgreementManager.instance = agreements; }
+    }
+
+    private void delayedChecks(bool weak, double six, double seven, double eight)
+    {
         startWithProfile(1, weak);
         core.initializeGame();
         for (int i = 0; i < 40 && !core.gameInitTrace.Contains("gameManagersInitialized"); i++) frames(1);

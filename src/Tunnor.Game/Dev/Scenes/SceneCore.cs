@@ -38,6 +38,8 @@ public class SceneCore : Core
     public SceneCore(Stage stage, Func<Core?, ScreenAssetWrapper?>? popupAssets = null, bool withScreens = true)
     {
         _stage = stage;
+        // Scenes open the camp screens directly; a test that wants the download gate turns it on.
+        downloadGate = false;
         _node = new Node("sceneCore");
         stage.Root.AddChild(_node);
         var (_, _, uiW, uiH) = viewportSizes();
@@ -99,6 +101,7 @@ public class SceneCore : Core
     public override void showScreen(string id, object? data = null, bool loading = true, bool force = false, bool initialLoading = false)
     {
         calls.Add("showScreen " + id);
+        if (downloadGate && Screens.Login.ChinaDownloadDataPopup.intercept(this, id)) return;
         _screenManager?.showScreen(id, data, loading, force, initialLoading);
     }
 

@@ -15,6 +15,7 @@ public static class CommonPopupTexts
         ["MOB220"] = "Effects", ["GUI3630"] = "Promo code", ["GUI3712"] = "Log in", ["MOB186"] = "Log out",
         ["GUI2693"] = "Version", ["GUI2694"] = "Player ID",
         ["MOB063"] = "Level up!", ["GUI2287"] = "Claim",
+        ["GUI3201"] = "To go on playing, the game needs to download additional content. Download now?",
     };
 
     /// <summary>The translation of the key; its English text (or the key) while it has none.</summary>

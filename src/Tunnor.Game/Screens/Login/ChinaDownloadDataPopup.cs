@@ -1,0 +1,104 @@
+using Tunnor.Game.App;
+using Tunnor.Game.Backend;
+using Tunnor.Game.Backend.UserAgreement;
+using Tunnor.Game.Enums;
+using Tunnor.Game.NativeExtension;
+using Tunnor.Game.Screens.Popup;
+using Tunnor.Game.Ui;
+using Tunnor.Platform.Gui;
+
+namespace Tunnor.Game.Screens.Login;
+
+/// <summary>
+/// Stands in front of the upper camp screen until the player agrees to the additional download.
+/// Yes: the agreement is recorded (the server is told without waiting for its answer) and the
+/// camp screen opens; no: the game quits. The flag lives for the process, never on the device.
+/// </summary>
+public class ChinaDownloadDataPopup : AbstractPopup
+{
+    public const string VIEW = "assets/loading_new/china_download_data_popup_prototype.xml";
+
+    public static bool hasAlreadyAcceptedDownload() => UserAgreementManager.instance.acceptedDownload;
+
+    public static void setAcceptedDownload(bool p_acceptedDownload) => UserAgreementManager.instance.acceptedDownload = p_acceptedDownload;
+
+    /// <summary>
+    /// The gate before the upper camp screen: before acceptance, opening that screen opens this
+    /// popup instead. Returns whether the request was taken over.
+    /// </summary>
+    public static bool intercept(Core core, string screenId)
+    {
+        if (screenId != ScreenType.CAMP_UPPER || hasAlreadyAcceptedDownload()) return false;
+        var popups = core.getPopupManager();
+        if (popups == null) return false;
+        if (popups is PopupManager pm && pm.isPopup(typeof(ChinaDownloadDataPopup))) return true;
+        popups.showDialog(typeof(ChinaDownloadDataPopup), new Dictionary<string, object?>(), true);
+        return true;
+    }
+
+    /// <summary>The data its named scene opens with.</summary>
+    public static object? sampleSceneData() => new Dictionary<string, object?>();
+
+    private ButtonBase? _yesButton;
+    private ButtonBase? _noButton;
+
+    public override string? getViewResourceId() => VIEW;
+
+    public override void setup(Core? p_core, object? p_data)
+    {
+        base.setup(p_core, p_data);
+        _inputDelay = false;
+        _name = "ChinaDownloadDataPopup";
+        setAutoZoom();
+        if (_prototypeInstance == null) setView(buildView());
+    }
+
+    private static GuiElement buildView()
+    {
+        var view = PopupViewKit.backdrop(null);
+        var body = PopupViewKit.body(view, 860, 440);
+        PopupViewKit.text(body, "label", 0, 90, 1.4f, 0xFFFFFF, 760);
+        PopupViewKit.button(body, "btn_yes", "yes", -170, 300);
+        PopupViewKit.button(body, "btn_no", "no", 170, 300);
+        return view;
+    }
+
+    public override void show()
+    {
+        _core?.hideIntroLoading();
+        _yesButton = addButton(Button.create(_prototypeInstance?.getChildByName("btn_yes", true), onConfirmButton_handler, _core));
+        _noButton = addButton(Button.create(_prototypeInstance?.getChildByName("btn_no", true), onCancelButton_handler, _core));
+        delayCall(0.2, refresh);
+        delayCall(0.3, showEnd);
+    }
+
+    public virtual void showEnd() => base.show();
+
+    public virtual void refresh()
+    {
+        PopupViewKit.setText(_prototypeInstance, "yes", CommonPopupTexts.get("MOB190"));
+        PopupViewKit.setText(_prototypeInstance, "no", CommonPopupTexts.get("MOB191"));
+        PopupViewKit.setText(_prototypeInstance, "label", CommonPopupTexts.get("GUI3201"));
+    }
+
+    public virtual void onConfirmButton_handler()
+    {
+        setAcceptedDownload(true);
+        LoginScreenManager.serverApi().downloadAgree();
+        _core?.getScreenManager()?.showScreen(ScreenType.CAMP_UPPER, new Dictionary<string, object?>(), true, false, false);
+        hideDialog();
+    }
+
+    public virtual void onCancelButton_handler()
+    {
+        StaticNativeExtension.instance.appExtension().exitApplication();
+        hideDialog();
+    }
+
+    protected override void dispose_protected()
+    {
+        // The base disposes the buttons it was given.
+        _yesButton = _noButton = null;
+        base.dispose_protected();
+    }
+}
