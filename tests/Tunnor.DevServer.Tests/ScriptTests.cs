@@ -132,7 +132,7 @@ public class ScriptTests
         var (guestId, _, _) = await f.GuestLogin("pub-1-player");
         var first = await OrvixLogin(f, "pub-1-player", ("device_id", "pub-1-player"), ("token_id", "pub-1-player"));
         Assert.Equal(guestId, (string?)first["player_id"]);
-        ServerFixture.ForgetGuest("pub-1-player");
+        f.ForgetGuest("pub-1-player");
         // The bare publisher id no longer opens the verified account.
         var (again, _, _) = await f.GuestLogin("pub-1-player");
         Assert.NotEqual(guestId, again);

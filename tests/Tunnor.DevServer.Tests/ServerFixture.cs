@@ -23,9 +23,11 @@ public sealed class ServerFixture : IAsyncDisposable
     public DevServerHost Host { get; }
     public HttpClient Http { get; } = new();
     public string ContentRoot { get; }
+    private readonly string? _dataFolder;
 
     public ServerFixture(Action<DevServerSettings>? configure = null, string? dataFolder = null, string? playerJson = null)
     {
+        _dataFolder = dataFolder;
         ContentRoot = Path.Combine(Path.GetTempPath(), "tunnor-devserver-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Path.Combine(ContentRoot, "server"));
         File.WriteAllText(Path.Combine(ContentRoot, "server", "player.json"), playerJson ?? """{"camp_set":1,"loc_id":3,"region":1,"config_id":1}""");
@@ -49,19 +51,26 @@ public sealed class ServerFixture : IAsyncDisposable
         return (JsonObject)JsonNode.Parse(await res.Content.ReadAsStringAsync())!;
     }
 
-    /// <summary>A guest login; answers (player id, verification key, salt).</summary>
-    /// <summary>The guest credentials the servers issued, by device token (a server that does not know one registers anew).</summary>
+    /// <summary>
+    /// The guest credentials the servers issued, by the folder that keeps the server's players and the device
+    /// token: fixtures running side by side never send each other's secrets, and a restarted server over the
+    /// same data folder still knows its guests.
+    /// </summary>
     private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, string> GuestSecrets = new();
 
+    private string secretKey(string token) => (_dataFolder ?? ContentRoot) + "|" + token;
+
     /// <summary>Drops the guest credential of a device token, as the client does once a publisher login owns the account.</summary>
-    public static void ForgetGuest(string token) => GuestSecrets.TryRemove(token, out _);
+    public void ForgetGuest(string token) => GuestSecrets.TryRemove(secretKey(token), out _);
+
+    /// <summary>A guest login; answers (player id, verification key, salt).</summary>
 
     public async Task<(string Id, string Key, string Salt)> GuestLogin(string token = "device-token-1")
     {
-        string credential = GuestSecrets.TryGetValue(token, out var issued) ? issued : token;
+        string credential = GuestSecrets.TryGetValue(secretKey(token), out var issued) ? issued : token;
         var r = await PostForm("mobile_index.php?rnd=0.5&json", ("action", "mobile_guest"), ("device_id", token), ("token_id", credential), ("client_version", "1.5.539"));
         Assert.Equal("OK", (string?)r["result"]);
-        if ((string?)r["guest_token"] is { Length: > 0 } secret) GuestSecrets[token] = secret;
+        if ((string?)r["guest_token"] is { Length: > 0 } secret) GuestSecrets[secretKey(token)] = secret;
         return ((string)r["player_id"]!, (string)r["verification_key"]!, (string)r["xml_hash"]!);
     }
 
