@@ -89,8 +89,8 @@ public class ErrorView : Component
         }
         _button.OnMouseClick.Add(onButton);
         Node.AddChild(_button);
-        _confirmIcon = TunnorSprite.create("confirmIcon").setTexture("shop_limit_reached").setScale(0.35);
-        _confirmIcon.Texture ??= tex;
+        _confirmIcon = TunnorSprite.create("confirmIcon").setScale(0.35);
+        _confirmIcon.Texture = textureOrPlaceholder(Node, "shop_limit_reached", 0xFFFFFF);
         _confirmIcon.setPosition(cx, 970);
         Node.AddChild(_confirmIcon.Node);
         _buttonText = text("buttonText", 970 - 50, 100, 1.0, 0xFFFFFF, "center");
@@ -117,14 +117,35 @@ public class ErrorView : Component
     private void addPicture(string texture, float x, float y, float scale)
     {
         _pictures.Add(texture);
-        var sprite = TunnorSprite.create(texture).setTexture(texture).setScale(scale);
+        var sprite = TunnorSprite.create(texture).setScale(scale);
+        sprite.Texture = textureOrPlaceholder(Node, texture, 0xE65A5A);
         sprite.setPosition(_left + x, y);
         Node.AddChild(sprite.Node);
     }
 
+    /// <summary>
+    /// The texture by id, or while the game's art for it is not loaded a plain square of the colour under its own
+    /// "_placeholder" id, so that the picture still shows.
+    /// </summary>
+    public static Texture? textureOrPlaceholder(Node node, string id, int rgb)
+    {
+        var textures = node.Stage?.Textures ?? Tunnor.Game.App.Core.instance?.stage?.Textures;
+        if (textures == null) return null;
+        var found = textures.Get(id);
+        if (found != null) return found;
+        string placeholder = id + "_placeholder";
+        var pixels = new byte[128 * 128 * 4];
+        for (int i = 0; i < pixels.Length; i += 4)
+        {
+            pixels[i] = (byte)(rgb >> 16); pixels[i + 1] = (byte)(rgb >> 8); pixels[i + 2] = (byte)rgb; pixels[i + 3] = 255;
+        }
+        return textures.Get(placeholder) ?? textures.CreateFromPixels(placeholder, 128, 128, pixels);
+    }
+
     private Texture? ensurePlate()
     {
-        var textures = Stage?.Textures;
+        // The view is built before its node joins the stage: the core's stage holds the textures then.
+        var textures = Stage?.Textures ?? Tunnor.Game.App.Core.instance?.stage?.Textures;
         if (textures == null) return null;
         return textures.Get(PLATE_TEXTURE) ?? textures.CreateFromPixels(PLATE_TEXTURE, 4, 4, Enumerable.Repeat((byte)255, 64).ToArray());
     }

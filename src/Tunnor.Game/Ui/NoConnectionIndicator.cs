@@ -11,8 +11,10 @@ namespace Tunnor.Game.Ui;
 public class NoConnectionIndicator : Component
 {
     public const string ICON_TEXTURE = "no_connection";
-    /// <summary>Distance of the picture's centre from the right and top edges of the interface, units.</summary>
+    /// <summary>Distance of the picture's centre from the right edge of the interface, units.</summary>
     public const float MARGIN = 110;
+    /// <summary>Height of the picture's centre, below the top menu bar, units.</summary>
+    public const float TOP = 260;
 
     private TunnorSprite? _icon;
 
@@ -32,8 +34,9 @@ public class NoConnectionIndicator : Component
     public virtual void initIcon()
     {
         float r = (float)Tunnor.Game.Screens.Screen.getRatioConverstion();
-        _icon = TunnorSprite.create("icon").setTexture(ICON_TEXTURE).setScale(0.6);
-        _icon.setPosition(2048 / r - MARGIN, MARGIN);
+        _icon = TunnorSprite.create("icon").setScale(0.6);
+        _icon.Texture = ErrorView.textureOrPlaceholder(Node, ICON_TEXTURE, 0xE65A5A);
+        _icon.setPosition(2048 / r - MARGIN, TOP);
         _icon.Node.Visible = false;
         Node.AddChild(_icon.Node);
     }
