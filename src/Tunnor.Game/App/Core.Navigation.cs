@@ -54,7 +54,7 @@ public partial class Core
     public virtual void onExitResult(ExitResult result)
     {
         if (result == ExitResult.EXITING) StaticNativeExtension.instance.appExtension().exitApplication();
-        else if (result == ExitResult.NEED_TO_SHOW_DIALOG && exitGamePopupClass != null) _popupManager?.showDialog(exitGamePopupClass, null, true);
+        else if (result == ExitResult.NEED_TO_SHOW_DIALOG && exitGamePopupClass != null) _popupManager?.showDialog(exitGamePopupClass, new Dictionary<string, object?>(), false);
     }
 
     public CallbackList<bool> getShowingLoadingSignal() => _showingLoadingSignal ??= new CallbackList<bool>();

@@ -56,8 +56,8 @@ public class NpcDialogBubble : Component
         _text = textNode.AddComponent(new TextComponent
         {
             Fonts = core?.stage?.Fonts,
-            HAlign = HorizontalAlign.Center,
-            VAlign = VerticalAlign.Middle,
+            HAlign = HorizontalAlign.Left,
+            VAlign = VerticalAlign.Top,
             Color = 0x2B1B0E,
         });
         _background.AddChild(textNode);
@@ -79,26 +79,35 @@ public class NpcDialogBubble : Component
                 : location == NpcBubbleLayout.CITY ? core?.getCityCamera() : core?.getMineCamera();
             double c = NpcBubbleLayout.scaleFactor(camera?.getZoom() ?? 1, Config.isEmulator, dpi);
             step = 1;
+            _text.Fonts ??= Stage?.Fonts;
             fontScale = NpcBubbleLayout.fontScale(c);
             _text.FontScale = (float)fontScale;
             _text.Text = GameHelper.wrapText(text, WRAP);
-            _text.Node.Y = (float)NpcBubbleLayout.textAnchorY(c) - 32;
-            backgroundWidth = NpcBubbleLayout.backgroundWidth(c, textMinWidth);
+            // The text skin needs at least the laid-out text plus its padding.
+            double textW = _text.Fonts != null ? _text.TextWidth : 0, textH = _text.Fonts != null ? _text.TextHeight : 0;
+            backgroundWidth = NpcBubbleLayout.backgroundWidth(c, textMinWidth + textW);
             int lines;
             try { lines = _text.Fonts != null ? _text.LineCount : text.Split('\n').Length; }
             catch (InvalidOperationException) { lines = 1; }
             lineCount = Math.Max(1, lines);
-            backgroundHeight = NpcBubbleLayout.backgroundHeight(c, textMinHeight, lineCount);
+            backgroundHeight = NpcBubbleLayout.backgroundHeight(c, textMinHeight + textH, lineCount);
             _backgroundSprite!.TextureId = BACKGROUND_TEXTURE;
             _background.ScaleX = (float)(backgroundWidth / 200.0);
             _background.ScaleY = (float)(backgroundHeight / 80.0);
             _text.Node.ScaleX = 1f / _background.ScaleX;
             _text.Node.ScaleY = 1f / _background.ScaleY;
+            _text.Node.X = (float)(-textW / 2 / _background.ScaleX);
+            _text.Node.Y = (float)(-textH / 2 / _background.ScaleY);
             step = 3;
             int half = NpcBubbleLayout.half(camera?.getViewport()?.DesignWidth ?? 0);
             double camX = camera?.getNode().X ?? 0;
             double npcX = Node.Parent?.X ?? 0;
-            if (location == NpcBubbleLayout.CITY)
+            // Without a camera there is no visible part to keep the bubble in.
+            if (camera == null)
+            {
+                backgroundAnchorX = 0;
+            }
+            else if (location == NpcBubbleLayout.CITY)
             {
                 _ui.X = (float)NpcBubbleLayout.cityRootX(npcX, camX, backgroundWidth, half);
             }

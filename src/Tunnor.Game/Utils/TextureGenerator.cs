@@ -25,8 +25,12 @@ public static partial class TextureGenerator
     /// <summary>The framework's rectangle pool: the assets take their packer rectangles from it.</summary>
     public static readonly PackerRectanglePool pool = new();
 
-    /// <summary>Shows testers the "Missing graphics" warning (the core's warning popup once it exists).</summary>
-    public static Action<string> showWarning = static text => TunnorError.warning("TextureGenerator.createTextures", text, false);
+    /// <summary>Shows testers the "Missing graphics" warning: the core's warning popup, and the log.</summary>
+    public static Action<string> showWarning = static text =>
+    {
+        TunnorError.warning("TextureGenerator.createTextures", text, false);
+        Tunnor.Game.App.Core.instance?.showWarning(text);
+    };
 
     /// <summary>The stage whose pre-render draws the atlas (the core's unless a test gives its own).</summary>
     public static Func<Stage?> stage = static () => Tunnor.Game.App.Core.instance?.stage;

@@ -29,6 +29,8 @@ public sealed class ExitAndSkinPopupTests : CommonPopupTest
         seconds(0.5);
         var popup = Assert.IsType<ExitGamePopup>(popups.getVisiblePopups()![0]);
         Assert.Equal("DO YOU WANT TO LEAVE THE GAME?", find(popup, "title")!.model);
+        // queued like any other popup, not above the others
+        Assert.False(popup.alwaysOnTop);
     }
 
     [Theory]

@@ -60,6 +60,19 @@ public sealed class SettingsPopupTests : CommonPopupTest
     }
 
     [Fact]
+    public void The_portal_button_opens_the_in_game_e_mail_login_and_closes_the_settings()
+    {
+        var popup = open<SettingsPopup>(null);
+        popup.PortalLoginClicked();
+        seconds(0.5);
+        Assert.Empty(visible());
+        var login = core.getLoginScreenManagerInstance();
+        Assert.True(login.inGame);
+        login.update(16);
+        Assert.IsType<Tunnor.Game.Screens.Login.LoginEmailPopup>(Assert.Single(login.getPopupManager().dialogStack, p => p.isShown));
+    }
+
+    [Fact]
     public void While_a_store_answer_is_awaited_only_the_effects_switch_works()
     {
         core.gemConfirmation = true;

@@ -357,9 +357,16 @@ public class SettingsPopup : AbstractPopup
 
     public virtual void onBtnPortalClicked(GuiMouseInput input) => PortalLoginClicked();
 
+    /// <summary>The web-portal login: the login screens open the e-mail login in game, then this popup closes.</summary>
     public virtual void PortalLoginClicked()
     {
         if (isPopupLocked()) return;
+        if (_core != null)
+        {
+            var login = _core.getLoginScreenManagerInstance();
+            login.inGame = true;
+            login.show();
+        }
         hideDialog();
     }
 

@@ -1,0 +1,83 @@
+using Tunnor.Game.Components.Clip;
+using Tunnor.Game.Game.Custom;
+using Tunnor.Platform.Cameras;
+using Tunnor.Platform.Gui;
+using Tunnor.Platform.Scene;
+
+namespace Tunnor.Game.Dev.Scenes.Npcs;
+
+/// <summary>
+/// The named scene "npcs": three NPCs with the sample clip speak in turn in their bubbles, and coins
+/// fall, bounce and fly to a stand-in menu button in the top right corner, again and again.
+/// </summary>
+public sealed class NpcsScene : ISceneProvider
+{
+    public const string NAME = "npcs";
+
+    public void RegisterScenes(SceneRegistry registry) =>
+        registry.Register(NAME, "NPCs speaking in their bubbles and loot dropping to a stand-in menu button", build);
+
+    public static void build(Stage stage)
+    {
+        stage.Host.ClearColor = (0.16f, 0.12f, 0.09f);
+        var tex = stage.Textures;
+        tex.CreateFromPixels(Npc.NpcDialogBubble.BACKGROUND_TEXTURE, 200, 80, solid(200, 80, 250, 244, 226));
+        tex.CreateFromPixels("coin", 32, 32, solid(32, 32, 240, 200, 60));
+        tex.CreateFromPixels("menu_button", 80, 80, solid(80, 80, 90, 140, 200));
+        tex.CreateFromPixels(DecalContainer.IMPACT_TEXTURE, 64, 64, solid(64, 64, 255, 240, 180));
+        var camNode = new Node("ui_camera");
+        stage.Root.AddChild(camNode);
+        var camera = camNode.AddComponent<CameraController>();
+        camera.Camera.Mask = CameraGroups.Ui;
+        camera.setViewport(1280, 720);
+        camNode.X = 640;
+        camNode.Y = 360;
+        var world = new Node("npcs") { CameraGroup = CameraGroups.Ui };
+        stage.Root.AddChild(world);
+        var clips = new PackagedClipFilesManager(stage.Host.Files, tex, "mobile/graphics/npc", a => stage.Host.Dispatcher.Post(a));
+        var table = new SampleNpcTable();
+        var npcs = new List<Npc.Npc>();
+        foreach (var (id, x) in new[] { (1, 280f), (2, 640f), (3, 1000f) })
+        {
+            var node = new Node("npc " + id) { X = x, Y = 560 };
+            world.AddChild(node);
+            var npc = node.AddComponent(new Npc.Npc { table = table, clips = clips });
+            npc.setup(id, null, 0, Npc.Npc.LOCATION_MINE);
+            npc.load();
+            npcs.Add(npc);
+        }
+        var button = new Node("menu button") { X = 1180, Y = 60 };
+        button.AddComponent(new Sprite { TextureId = "menu_button" });
+        world.AddChild(button);
+        var target = new GuiElement { anchorX = 1140, anchorY = 20, preferredWidth = 80, preferredHeight = 80 };
+        var layerNode = new Node("decals");
+        world.AddChild(layerNode);
+        var layer = layerNode.AddComponent(new DecalContainer());
+        layer.setup(null);
+        int turn = 0;
+        void speak()
+        {
+            npcs[turn % npcs.Count].talkTo();
+            npcs[turn % npcs.Count].showText();
+            turn++;
+            stage.Tweens.Delay(1.2, speak);
+        }
+        void drop()
+        {
+            layer.createDrops("coin", 500 + 40 * (turn % 5), 420, 120, 160, 1.5, 1.5, new LootItem(1, "material", 5, "Coins"), target);
+            stage.Tweens.Delay(0.8, drop);
+        }
+        npcs[0].showText();
+        npcs[1].showText();
+        turn = 2;
+        stage.Tweens.Delay(0.5, speak);
+        drop();
+    }
+
+    private static byte[] solid(int w, int h, byte r, byte g, byte b)
+    {
+        var px = new byte[w * h * 4];
+        for (int i = 0; i < px.Length; i += 4) { px[i] = r; px[i + 1] = g; px[i + 2] = b; px[i + 3] = 255; }
+        return px;
+    }
+}
