@@ -80,7 +80,7 @@ public sealed class CoreCharacterHost : ICharacterHost
 
     public void showNoEnergyPopup(int mineId) => (_core.getPopupManager() as Screens.Popup.PopupManager)?.showNoEnergyPopup(mineId);
 
-    public void showGreenRingPopup(int mineId) { }
+    public void showGreenRingPopup(int mineId) => _core.getPopupManager()?.showDialog(typeof(Screens.Popup.Mine.GreenRingPopup), new Dictionary<string, object?> { ["location_id"] = mineId });
 
     public int greenRingVersion => 0;
 

@@ -105,8 +105,8 @@ public class NoenergyPopup : AbstractPopup
         _wasGemScreen = false;
         _wasBuyUsable = 0;
         _wasUseUsable = 0;
-        setText("title", LocalizationManager.trans("No energy"));
-        setText("btn_storage_txt", LocalizationManager.trans("Storage"));
+        setText("title", "No energy");
+        setText("btn_storage_txt", "Storage");
         refresh();
         base.show();
     }
@@ -180,7 +180,7 @@ public class NoenergyPopup : AbstractPopup
 
     public virtual void handleStorageUsablePart()
     {
-        setText("btn_shop_or_eat_txt", LocalizationManager.trans(_myUsableFromStorageId != 0 ? "Eat" : "Shop"));
+        setText("btn_shop_or_eat_txt", _myUsableFromStorageId != 0 ? "Eat" : "Shop");
         if (_myUsableFromStorageId != 0) refreshStorageUsableBtn();
         else setText("usable_icon_text2", "");
     }
