@@ -87,6 +87,8 @@ public partial class Core
         _dataManager = dataManagerFactory(this);
         _videoManager = Tunnor.Game.Video.VideoManagerFactory.createVideoManager(this);
         _dataManager.onSuccessLoginRequest.AddOnce(displayPidInLoading);
+        // A batch the server answered means the connection is back.
+        if (_dataManager is DataManager queue) queue.onSynchronizeReply.add(hideNoConnectionIndicator);
         if (!SystemUtils.instance.isWeakDevice() && Tunnor.Game.Client.Utils.File.FileSystem.instance != null)
             _dataManager.onSuccessLoginRequest.AddOnce(LogResender.start);
         _downloadManager = downloadManagerFactory(this);

@@ -27,7 +27,7 @@ public sealed class CoreDataManagerHost : IDataManagerHost
 
     public void errorTeamsServerWarning() => _core.errorTeamsServerWarning();
 
-    public void showNoConnectionIndicator() => NoConnectionIndicator.show();
+    public void showNoConnectionIndicator() => _core.showNoConnectionIndicator();
 
     public void setLoadingProgressStep(string step) => _core.setLoadingProgressStep(step);
 

@@ -14,6 +14,8 @@ public sealed class GameScenes : ISceneProvider
     public const string LOADING = "loading";
     public const string ERROR = "error";
     public const string DEV_CONSOLE = "devconsole";
+    public const string NO_CONNECTION = "noconnection";
+    public const string NO_CONNECTION_INDICATOR = "noconnection-indicator";
 
     /// <summary>Frame time in ms after which the "devconsole" scene opens the console.</summary>
     public const double DEV_CONSOLE_OPEN_MS = 2000;
@@ -30,6 +32,8 @@ public sealed class GameScenes : ISceneProvider
         registry.Register(GAME, "the game: entry, root component, core and its start-up", stage => start(stage));
         registry.Register(LOADING, "start-up loading screen walking through its named stages", buildLoading);
         registry.Register(ERROR, "error view with its texts, error key and restart button", buildError);
+        registry.Register(NO_CONNECTION, "error view after the server could not be reached, with its picture", stage => buildAfterLoading(stage, c => c.IOError_handler()));
+        registry.Register(NO_CONNECTION_INDICATOR, "the game with the no-connection indicator up while requests fail", stage => buildAfterLoading(stage, c => c.showNoConnectionIndicator(), everyFrame: true));
         registry.Register(DEV_CONSOLE, "the game with the developer console open in a tester session, with the statistics overlay", buildDevConsole);
         registry.Register(Dev.ClipsScene.NAME, "every sample skeletal clip playing each of its animations", Dev.ClipsScene.build);
     }
@@ -91,6 +95,21 @@ public sealed class GameScenes : ISceneProvider
             if (shown || core?.getLoadingProgress() == null) return;
             shown = true;
             core.error("The sample error: the game stopped here.", Tunnor.Game.Client.Utils.ErrorLog.TunnorError.getErrorKey(), "sample");
+        });
+    }
+
+    /// <summary>Runs the action once the loading screen is up; every frame from then on when asked (a reply of the
+    /// running game would otherwise hide the indicator again).</summary>
+    private static void buildAfterLoading(Stage stage, Action<Core> act, bool everyFrame = false)
+    {
+        var shell = start(stage);
+        bool done = false;
+        stage.OnUpdate.Add(_ =>
+        {
+            var core = shell.core;
+            if (done || core?.getLoadingProgress() == null) return;
+            done = !everyFrame;
+            act(core);
         });
     }
 }

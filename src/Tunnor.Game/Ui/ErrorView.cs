@@ -18,9 +18,13 @@ public class ErrorView : Component
     private TunnorText? _desc;
     private TunnorText? _devInfo;
     private TunnorText? _buttonText;
+    private TunnorSprite? _confirmIcon;
     private Node? _button;
     private Action? _callback;
     private bool _callbackOnce = true;
+    private bool _gameUpdateIconCreated;
+    private bool _connectionIconCreated;
+    private readonly List<string> _pictures = new();
 
     public string title { get; private set; } = "";
     public string desc { get; private set; } = "";
@@ -28,7 +32,15 @@ public class ErrorView : Component
     public string developerInfo { get; private set; } = "";
     public string buttonText { get; private set; } = "";
     public bool buttonVisible => _button?.Visible ?? false;
-    public string? icon { get; private set; }
+    /// <summary>The pictures added above the title, in order ("popup_quest", "update_pic", "no_connection").</summary>
+    public IReadOnlyList<string> pictures => _pictures;
+    /// <summary>The icon on the button shows while the button has no label.</summary>
+    public bool buttonIconVisible => _confirmIcon?.Node.Visible ?? false;
+    public bool buttonTextVisible => _buttonText?.Node.Visible ?? false;
+    public float titleY => _title?.Node.Y ?? 0;
+    /// <summary>The developer information line as shown.</summary>
+    public string developerInfoText => _devInfo?.text ?? "";
+    public float buttonY => _button?.Y ?? 0;
 
     /// <summary>A new node carrying an error view, in the user-interface camera's group.</summary>
     public static ErrorView create()
@@ -60,11 +72,13 @@ public class ErrorView : Component
             plate.Node.SetColor(0x1A1410);
         }
         Node.AddChild(plate.Node);
-        _title = text("title", 300, 2.0, 0xFBD415);
-        _desc = text("desc", 600, 1.2, 0xFFFFFF);
-        _devInfo = text("devInfo", 1300, 0.9, 0xAAAAAA);
+        _title = text("title", 700, 100, 1.0, 0xFBD415, "center");
+        _desc = text("desc", 800, 100, 0.9, 0xFFFFFF, "center");
+        _devInfo = text("devInfo", 1400, 200, 0.6, 0xAAAAAA, "left");
+        _devInfo.Node.Alpha = 0.7f;
+        _devInfo.Node.X = _left + 20;
         _button = new Node("button") { MouseEnabled = true };
-        _button.SetPosition(cx, 1000);
+        _button.SetPosition(cx, 970);
         var face = _button.AddComponent(new TunnorSprite());
         if (tex != null)
         {
@@ -75,22 +89,63 @@ public class ErrorView : Component
         }
         _button.OnMouseClick.Add(onButton);
         Node.AddChild(_button);
-        _buttonText = text("buttonText", 900, 1.2, 0xFFFFFF);
-        setButtonLabel("RESTART");
+        _confirmIcon = TunnorSprite.create("confirmIcon").setScale(0.35);
+        _confirmIcon.Texture = textureOrPlaceholder(Node, "shop_limit_reached", 0xFFFFFF);
+        _confirmIcon.setPosition(cx, 970);
+        Node.AddChild(_confirmIcon.Node);
+        _buttonText = text("buttonText", 970 - 50, 100, 1.0, 0xFFFFFF, "center");
+        _buttonText.setVisible(false);
     }
 
-    private TunnorText text(string name, double y, double scale, int color)
+    private TunnorText text(string name, double y, double height, double scale, int color, string align)
     {
         var t = TunnorText.create(name).setTextureFont("oswald_bold").setFontScale(scale).setColor(color)
-            .setWidth(_width - 200).setHeight(200).setHAlign("center").setVAlign("middle").setWordWrap(true);
-        t.setPosition(_left + 100, y);
+            .setWidth(_width).setHeight(height).setHAlign(align).setVAlign("middle").setWordWrap(true);
+        t.setPosition(_left, y);
         Node.AddChild(t.Node);
         return t;
     }
 
+    /// <summary>Moves the button with its icon and label.</summary>
+    private void moveButton(float dy)
+    {
+        if (_button != null) _button.Y += dy;
+        if (_confirmIcon != null) _confirmIcon.Node.Y += dy;
+        if (_buttonText != null) _buttonText.Node.Y += dy;
+    }
+
+    private void addPicture(string texture, float x, float y, float scale)
+    {
+        _pictures.Add(texture);
+        var sprite = TunnorSprite.create(texture).setScale(scale);
+        sprite.Texture = textureOrPlaceholder(Node, texture, 0xE65A5A);
+        sprite.setPosition(_left + x, y);
+        Node.AddChild(sprite.Node);
+    }
+
+    /// <summary>
+    /// The texture by id, or while the game's art for it is not loaded a plain square of the colour under its own
+    /// "_placeholder" id, so that the picture still shows.
+    /// </summary>
+    public static Texture? textureOrPlaceholder(Node node, string id, int rgb)
+    {
+        var textures = node.Stage?.Textures ?? Tunnor.Game.App.Core.instance?.stage?.Textures;
+        if (textures == null) return null;
+        var found = textures.Get(id);
+        if (found != null) return found;
+        string placeholder = id + "_placeholder";
+        var pixels = new byte[128 * 128 * 4];
+        for (int i = 0; i < pixels.Length; i += 4)
+        {
+            pixels[i] = (byte)(rgb >> 16); pixels[i + 1] = (byte)(rgb >> 8); pixels[i + 2] = (byte)rgb; pixels[i + 3] = 255;
+        }
+        return textures.Get(placeholder) ?? textures.CreateFromPixels(placeholder, 128, 128, pixels);
+    }
+
     private Texture? ensurePlate()
     {
-        var textures = Stage?.Textures;
+        // The view is built before its node joins the stage: the core's stage holds the textures then.
+        var textures = Stage?.Textures ?? Tunnor.Game.App.Core.instance?.stage?.Textures;
         if (textures == null) return null;
         return textures.Get(PLATE_TEXTURE) ?? textures.CreateFromPixels(PLATE_TEXTURE, 4, 4, Enumerable.Repeat((byte)255, 64).ToArray());
     }
@@ -108,7 +163,14 @@ public class ErrorView : Component
 
     public ErrorView setTitle(string? value) { title = value ?? ""; _title?.setText(title); return this; }
 
-    public ErrorView setDesc(string? value) { desc = value ?? ""; _desc?.setText(desc); return this; }
+    /// <summary>An empty or blank (" ") description moves the button up by 70, each time.</summary>
+    public ErrorView setDesc(string? value)
+    {
+        desc = value ?? "";
+        _desc?.setText(desc);
+        if (desc.Length == 0 || desc == " ") moveButton(-70);
+        return this;
+    }
 
     /// <summary>Kept, not shown.</summary>
     public ErrorView setDeveloperMessage(string? value) { developerMessage = value ?? ""; return this; }
@@ -120,8 +182,10 @@ public class ErrorView : Component
         return this;
     }
 
+    /// <summary>Replaces the button's action; without an action nothing changes.</summary>
     public ErrorView setCallback(Action? callback, bool once = true)
     {
+        if (callback == null) return this;
         _callback = callback;
         _callbackOnce = once;
         return this;
@@ -130,7 +194,8 @@ public class ErrorView : Component
     public ErrorView restartBtnVisible(bool visible)
     {
         if (_button != null) _button.Visible = visible;
-        _buttonText?.setVisible(visible);
+        if (_confirmIcon != null) _confirmIcon.Node.Visible = visible && buttonText.Length == 0;
+        _buttonText?.setVisible(visible && buttonText.Length > 0);
         return this;
     }
 
@@ -146,9 +211,32 @@ public class ErrorView : Component
         _buttonText?.setText(buttonText);
     }
 
-    public ErrorView showGameUpdatedIcon() { icon = "game_updated"; return this; }
+    /// <summary>Adds the game-updated pictures once; the title and the button move down by 50.</summary>
+    public ErrorView showGameUpdatedIcon()
+    {
+        if (_gameUpdateIconCreated) return this;
+        _gameUpdateIconCreated = true;
+        float r = (float)Tunnor.Game.Screens.Screen.getRatioConverstion();
+        addPicture("popup_quest", 1237 / r, 522, 1);
+        addPicture("update_pic", 900 / r, 480, 2);
+        return moveDown();
+    }
 
-    public ErrorView showNoConnectionIcon() { icon = "no_connection"; return this; }
+    /// <summary>Adds the no-connection picture once; the title and the button move down by 50.</summary>
+    public ErrorView showNoConnectionIcon()
+    {
+        if (_connectionIconCreated) return this;
+        _connectionIconCreated = true;
+        addPicture("no_connection", _width / 2, 480, 1);
+        return moveDown();
+    }
+
+    private ErrorView moveDown()
+    {
+        if (_title != null) _title.Node.Y += 50;
+        moveButton(50);
+        return this;
+    }
 
     public override void onDispose()
     {

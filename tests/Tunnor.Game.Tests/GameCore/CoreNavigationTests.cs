@@ -224,7 +224,7 @@ public class CoreNavigationTests : CoreTest
         Core.inappUpdate = () => inapp;
         core.errorNewClientVersion();
         Assert.Equal(button, core.getErrorView()!.buttonVisible);
-        Assert.Equal("game_updated", core.getErrorView()!.icon);
+        Assert.Equal(new[] { "popup_quest", "update_pic" }, core.getErrorView()!.pictures);
     }
 
     [Fact]
