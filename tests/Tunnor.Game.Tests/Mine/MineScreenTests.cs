@@ -101,6 +101,22 @@ public sealed class MineScreenTests : IDisposable
         Assert.Equal(energy - 1, _core.sampleHost.stamina);     // the dirt costs 1
     }
 
+    [Fact]
+    public void Clearing_the_location_opens_the_finished_popup_with_its_experience()
+    {
+        var floor = _screen.mineLoader!;
+        floor.incProgress(floor.getProgressMax() - floor.getProgress() - 1);
+        _screen.hero!.go(floor.getTileAt(6, 1)!);
+        _host.Frames(40, 100);
+        var popup = Assert.Single(_core.popups!.getVisiblePopups()!.OfType<Tunnor.Game.Screens.Popup.Mine.MineFinishedPopup>());
+        var location = _core.getMapManager()!.getLocation(1)!;
+        Assert.Same(location, ((IDictionary<string, object?>)popup.data!)["location"]);
+        // sample location 1: 30 cells, 20 experience, no refresh
+        Assert.Equal((30, 30), (location.diggedTiles, location.allTiles));
+        Assert.Equal("system:1:20", string.Join(" ", popup.rewards.Select(r => r.getItem().type + ":" + r.getItem().object_id + ":" + r.getItem().amount)));
+        Assert.False(popup.isRefreshing);
+    }
+
     [Theory]
     [InlineData("campUpperScreen", true)]
     [InlineData("campLowerScreen", true)]
