@@ -73,6 +73,15 @@ public class MineScreen : TitledScreen
     /// <summary>The game's side of the floor view (tests give their own).</summary>
     protected virtual IMineRendererHost createRendererHost() => new CoreMineRendererHost(_core!);
 
+    /// <summary>What the floor's NPCs are given: the core, and the packaged NPC clips until the downloading clip manager serves them.</summary>
+    protected virtual Npc.NpcServices? createNpcServices()
+    {
+        var stage = _core?.stage ?? (HasNode ? Stage : null);
+        var clips = stage == null ? null
+            : new Components.Clip.PackagedClipFilesManager(stage.Host.Files, stage.Textures, "mobile/graphics/npc", a => stage.Host.Dispatcher.Post(a));
+        return new Npc.NpcServices { core = _core, clips = clips };
+    }
+
     /// <summary>The game's side of the hero (tests and sample scenes give their own).</summary>
     protected virtual ICharacterHost? createCharacterHost() => _core == null ? null : new CoreCharacterHost(_core, createSkins(_core.getLoadersManager(), _core.getDataManager() as DataManager, _core.getPopupManager()));
 
@@ -103,6 +112,7 @@ public class MineScreen : TitledScreen
         _mineLoader = new MineLoader(createMineHost());
         var node = new Node("mine_renderer") { CameraGroup = Tunnor.Platform.Scene.CameraGroups.Mine };
         _mineRenderer = node.AddComponent(new MineRenderer());
+        _mineRenderer.npcServices = createNpcServices();
         var rendererHost = createRendererHost();
         _characterHost = createCharacterHost();
         _character = createCharacter(_characterHost);
