@@ -36,7 +36,9 @@ public class GameManagers : AbstractGameObject, IGameManagers
     {
         _core = core;
         _tunnorSkinManager = addManager(new Tunnor.Game.Game.Character.TunnorSkinManager());
-        _tunnorSkinManager.init(core.getLoadersManager(), core.getDataManager() as Tunnor.Game.Backend.DataManager, core.getPopupManager());
+        // without the hero-skin table there is nothing to read: the hero keeps its default look
+        if (core.getLoadersManager()?.getTunnorSkinsLoader() != null)
+            _tunnorSkinManager.init(core.getLoadersManager(), core.getDataManager() as Tunnor.Game.Backend.DataManager, core.getPopupManager());
         _particlesManager = addManager(new ParticlesManager());
         _passiveEffectsManager = addManager(new PassiveEffectsManager());
         _passiveEffectsManager.init(core.getLoadersManager()?.getPassiveExtensionsLoader(), core.getInventoryManager() as InventoryManager);
