@@ -83,7 +83,9 @@ public class MineScreen : TitledScreen
     }
 
     /// <summary>The game's side of the hero (tests and sample scenes give their own).</summary>
-    protected virtual ICharacterHost? createCharacterHost() => _core == null ? null : new CoreCharacterHost(_core, createSkins(_core.getLoadersManager(), _core.getDataManager() as DataManager, _core.getPopupManager()));
+    protected virtual ICharacterHost? createCharacterHost() => _core == null ? null : new CoreCharacterHost(_core,
+        _core.getLoadersManager()?.getTunnorSkinsLoader() == null ? null
+            : (_core.getGameManagers() as GameManagers)?.getTunnorSkinManager() ?? createSkins(_core.getLoadersManager(), _core.getDataManager() as DataManager, _core.getPopupManager()));
 
     /// <summary>The player's skins, read from the profile; none (the default look) without the skins table.</summary>
     protected static TunnorSkinManager? createSkins(LoadersManager? loaders, DataManager? data, Popup.IPopupManager? popups)
