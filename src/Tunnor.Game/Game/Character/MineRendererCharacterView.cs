@@ -117,7 +117,11 @@ public sealed class MineRendererCharacterView : ICharacterView
         arrived();
     }
 
-    public void npcLoot(MineTile tile) { }
+    public void npcLoot(MineTile tile)
+    {
+        _renderer.npcLoot_handler(tile);
+        tile.removeNpc(1);
+    }
 
-    public void refreshNpcQuestMarks() { }
+    public void refreshNpcQuestMarks() => _renderer.parsePossibleNpcsForQuest();
 }
