@@ -70,4 +70,11 @@ public sealed class CampCharacterHost : ICharacterHost
     public void playSound(string id) { }
     public void checkTutorialTriggers() { }
     public bool isRefreshable(int mineId) => false;
+    public void addStamina(string reason, int value) { }
+    public void addXp(int value) { }
+    public IReadOnlyList<Tunnor.Game.Structs.ItemDef> checkPassiveEffects(int spentEnergy, int gainedXp, int locationId, int floorOrderId, int column, int row, int resetCount) =>
+        Array.Empty<Tunnor.Game.Structs.ItemDef>();
+    public void collectDigTileReward(Tunnor.Game.Game.Mine.MineTile tile, int locationId) { }
+    public bool isTutorialActiveEntity(string entity, int id) => false;
+    public bool tutorialHandVariant => false;
 }
