@@ -1,124 +1,143 @@
-// Placeholder art of the lower camp: the atlas "assets/camp_lower/camp_lower" (slot backgrounds and
-// debris of the three line heights with their highlighted and treasure variants, the sample buildings,
-// region badges, parameter bars, placement and switch icons, row particles, reward pictures, the
-// backdrop and the debris marker). Run: bash scripts/make-camp-art.sh (then scripts/make-manifest.sh).
+// Placeholder art of the upper camp of region 1 (a desert camp): the camp atlas
+// content/assets/camp_upper/egypt/camp_egypt.png with its region sheet camp_egypt.xml. The sky and
+// the dunes ("camp_bg") are drawn at half size (the camp draws them at twice their pixel size); the
+// buildings, bars, notes and buttons at full size. Run: dotnet run --file scripts/make-camp-art.cs
+// (then bash scripts/make-manifest.sh).
 using System.IO.Compression;
 
 string root = args.Length > 0 ? args[0] : Path.Combine(Directory.GetCurrentDirectory(), "content");
-string A = Path.Combine(root, "assets");
+string folder = Path.Combine(root, "assets", "camp_upper", "egypt");
 var c = new Canvas(2048, 1024);
 var regions = new List<(string n, int x, int y, int w, int h)>();
-void add(string n, int x, int y, int w, int h) => regions.Add((n, x, y, w, h));
 
-// slot backgrounds (120 x 120 per row of the line)
-int bx = 0;
-foreach (int h in new[] { 2, 3, 4 })
-    foreach (bool hi in new[] { false, true })
-    {
-        int H = 120 * h;
-        c.RoundRect(bx + 3, 3, 114, H - 6, 12, hi ? 0x4f7a34ffu : 0x3a2c1effu);
-        c.RoundRect(bx + 9, 9, 102, H - 18, 8, hi ? 0x3d6428ffu : 0x2c2016ffu);
-        c.Rect(bx + 6, H - 14, 108, 6, hi ? 0x86c25cffu : 0x5a4632ffu);
-        add("camp_lower_buildline_size" + h + (hi ? "_highlight" : ""), bx, 0, 120, H);
-        bx += 120;
-    }
-
-// debris: a heap of stones, the treasure variant with a gold glint; highlighted variants are lighter
-void debris(int x, int y, int h, bool treasure, bool hi)
+// ---- camp_bg: sky, sun, far pyramids, dunes and the sandy yard (1214 x 535, drawn at 2428 x 1070)
+const int BW = 1214, BH = 535;
+for (int y = 0; y < BH; y++)
 {
-    int H = 120 * h;
-    uint back = hi ? 0x6a5e50ffu : 0x3f3730ffu, stone = hi ? 0x9a8e80ffu : 0x635a52ffu, dark = hi ? 0x7a6e60ffu : 0x4d453effu;
-    c.RoundRect(x + 2, y + 2, 116, H - 4, 10, back);
-    for (int k = 0; k < 3 * h; k++)
-    {
-        int cx = x + 20 + (k * 37) % 80, cy = y + H - 24 - (k * 53) % (H - 40);
-        c.Circle(cx, cy, 18 + k % 3 * 4, k % 2 == 0 ? stone : dark);
-    }
-    if (treasure) { c.Circle(x + 60, y + H - 50, 16, 0xfbd415ffu); c.Circle(x + 55, y + H - 55, 5, 0xfff6c0ffu); }
+    double t = y / (double)BH;
+    uint r = (uint)(120 + 120 * t), g = (uint)(170 + 60 * t), b = (uint)(230 - 60 * t);
+    c.Rect(0, y, BW, 1, (r << 24) | (g << 16) | (b << 8) | 0xff);
 }
-int dx = 720;
-foreach (bool t in new[] { false, true })
-    foreach (int h in new[] { 2, 3, 4 })
-    {
-        debris(dx, 0, h, t, false);
-        add((t ? "camp_lower_debris_tresure_size" : "camp_lower_debris_size") + h, dx, 0, 120, 120 * h);
-        debris(dx - 720, 480, h, t, true);
-        add((t ? "camp_lower_debris_tresure_size" : "camp_lower_debris_size") + h + "_highlight", dx - 720, 480, 120, 120 * h);
-        dx += 120;
-    }
-
-// buildings (120 per column and row): tent 2 x 2, well 2 x 3, storehouse 3 x 4
-c.Poly(0xc8783cffu, (840, 490), (948, 712), (732, 712));
-c.Poly(0x7a4020ffu, (840, 560), (870, 712), (810, 712));
-c.Rect(736, 712, 208, 6, 0x5a3a20ffu);
-add("building_tent", 720, 480, 240, 240);
-c.RoundRect(980, 640, 200, 196, 20, 0x8a8a90ffu);
-c.Rect(990, 660, 180, 16, 0x5a5a60ffu);
-c.Rect(990, 500, 14, 150, 0x6a4a2effu); c.Rect(1156, 500, 14, 150, 0x6a4a2effu);
-c.Poly(0x8a3a2affu, (1080, 484), (1190, 540), (970, 540));
-c.Circle(1080, 720, 30, 0x2a5a9affu);
-add("building_well", 960, 480, 240, 360);
-c.Rect(1220, 640, 320, 316, 0x9a6a3effu);
-c.Poly(0x6a3a1effu, (1380, 490), (1550, 640), (1210, 640));
-c.Rect(1340, 820, 80, 136, 0x4a2a12ffu);
-c.Rect(1250, 680, 60, 60, 0xe0c070ffu); c.Rect(1450, 680, 60, 60, 0xe0c070ffu);
-add("building_storehouse", 1200, 480, 360, 480);
-
-// region badges 1 to 8
-uint[] badge = { 0xd04040ffu, 0x40a040ffu, 0x4060d0ffu, 0xd0a030ffu, 0x9040c0ffu, 0x30b0b0ffu, 0xd07030ffu, 0x808080ffu };
-for (int k = 0; k < 8; k++)
+c.Circle(980, 90, 46, 0xfff2b0ff); c.Circle(980, 90, 38, 0xffe27aff);
+c.Poly(0xd8b070ff, (120, 330), (260, 170), (400, 330)); c.Poly(0xb89050ff, (260, 170), (400, 330), (300, 330));
+c.Poly(0xd8b070ff, (360, 330), (470, 210), (580, 330)); c.Poly(0xb89050ff, (470, 210), (580, 330), (500, 330));
+c.Poly(0xcfa868ff, (820, 330), (900, 245), (980, 330));
+for (int x = 0; x < BW; x++)
 {
-    int x = 1440 + k % 4 * 75, y = k / 4 * 75;
-    c.Circle(x + 35, y + 35, 34, 0xffffffffu); c.Circle(x + 35, y + 35, 29, badge[k]);
-    c.Digits(x + 30, y + 17, (k + 1).ToString(), 0xffffffffu, 1);
-    add("region_badge_" + (k + 1), x, y, 70, 70);
+    int h1 = 330 + (int)(18 * Math.Sin(x / 90.0)) , h2 = 380 + (int)(14 * Math.Sin(x / 61.0 + 1.3));
+    c.Rect(x, h1, 1, BH - h1, 0xe2c07eff);
+    c.Rect(x, h2, 1, BH - h2, 0xd6ae68ff);
 }
+c.Rect(0, 455, BW, BH - 455, 0xc89a58ff);
+for (int k = 0; k < 40; k++) c.Ellipse((k * 97) % BW, 470 + (k * 37) % 60, 6 + k % 5, 2, 0xb0844aff);
+// palm trees and tents in the yard's background
+void palm(int x, int y)
+{
+    c.Poly(0x7a5230ff, (x - 4, y), (x + 4, y), (x + 10, y - 110), (x + 2, y - 110));
+    foreach (var (dx, dy) in new[] { (-50, -95), (55, -100), (-35, -135), (45, -140), (5, -150) })
+        c.Poly(0x3f8a3aff, (x + 6, y - 112), (x + 6 + dx, y - 112 - dy / 6 + dy / 3 + 40), (x + 6 + dx / 2, y - 112 + dy / 8));
+}
+palm(70, 455); palm(640, 450); palm(1150, 458);
+void tent(int x, int y, uint col)
+{
+    c.Poly(col, (x - 60, y), (x, y - 70), (x + 60, y)); c.Poly(0x00000040, (x, y - 70), (x + 60, y), (x + 12, y));
+    c.Poly(0x4a2a18ff, (x - 10, y), (x, y - 30), (x + 10, y));
+}
+tent(200, 458, 0xe8e0d0ff); tent(760, 455, 0xd86a4aff); tent(1040, 460, 0xe8e0d0ff);
+regions.Add(("camp_bg", 0, 0, BW, BH));
 
-// parameter bars under the values: regeneration green, storage blue, losses red
-(string n, uint col)[] bars = { ("camp_lower_parameter_regen", 0x5ac03cffu), ("camp_lower_parameter_storage", 0x3c8ae6ffu),
-    ("camp_lower_parameter_minus_regen", 0xd04a3affu), ("camp_lower_parameter_minus_storage", 0xd0743affu) };
-for (int k = 0; k < bars.Length; k++) { c.RoundRect(1440, 160 + k * 16, 100, 12, 5, bars[k].col); add(bars[k].n, 1440, 160 + k * 16, 100, 12); }
+// ---- the ground strip below the walking line (tiled by stretching)
+c.Rect(1220, 0, 256, 64, 0xa87a40ff);
+for (int k = 0; k < 30; k++) c.Ellipse(1220 + (k * 53) % 256, (k * 29) % 64, 5 + k % 4, 2, 0x8a6030ff);
+c.Rect(1220, 0, 256, 6, 0xc89a58ff);
+regions.Add(("camp_dirt", 1220, 0, 256, 64));
 
-// confirm icons, layout switch icons
-c.Circle(1648, 208, 44, 0x3c9a2effu); c.Poly(0xffffffffu, (1620, 208), (1640, 230), (1680, 186), (1686, 194), (1640, 242), (1612, 216));
-add("camp_lower_confirm_icon", 1604, 164, 88, 88);
-c.Circle(1740, 208, 44, 0x606060ffu); c.Poly(0xa0a0a0ffu, (1712, 208), (1732, 230), (1772, 186), (1778, 194), (1732, 242), (1704, 216));
-add("camp_lower_confirm_icon_inactive", 1696, 164, 88, 88);
-c.RoundRect(1800, 164, 88, 88, 14, 0xe0b050ffu); c.Digits(1839, 190, "1", 0x3a2a1cffu, 2);
-add("camp_lower_switch_btn_state1", 1800, 164, 88, 88);
-c.RoundRect(1892, 164, 88, 88, 14, 0x50a0e0ffu); c.Digits(1924, 190, "2", 0x1a2a3cffu, 2);
-add("camp_lower_switch_btn_state2", 1892, 164, 88, 88);
-c.Circle(2001, 208, 20, 0xffffffffu);
-add("camp_lower_switch_dot", 1979, 186, 44, 44);
+// ---- buildings (300 x 300 cells from y 560)
+int cell = 0;
+(int x, int y) slot(string name, int w = 300, int h = 300)
+{
+    int x = cell * 306 + 2, y = 560;
+    cell++;
+    regions.Add((name, x, y, w, h));
+    return (x, y);
+}
+// the caravan: a covered wagon
+{
+    var (x, y) = slot("camp_caravan");
+    c.RoundRect(x + 30, y + 150, 240, 70, 8, 0x8a5a2aff);
+    c.Ellipse(x + 150, y + 150, 120, 95, 0xefe6d2ff); c.Rect(x + 30, y + 150, 240, 2, 0x8a5a2aff);
+    c.Rect(x + 30, y + 150, 240, 96, 0x00000000);
+    for (int k = 0; k < 4; k++) c.Rect(x + 60 + k * 60, y + 70, 5, 80, 0xd8ccb0ff);
+    foreach (int wx in new[] { x + 80, x + 220 }) { c.Circle(wx, y + 235, 42, 0x5a3a1aff); c.Circle(wx, y + 235, 30, 0x00000000 | 0xc8a060ff); c.Circle(wx, y + 235, 8, 0x5a3a1aff); }
+    c.Rect(x + 270, y + 200, 30, 8, 0x5a3a1aff);
+}
+// the kitchen: a hut with a chimney and a pot
+{
+    var (x, y) = slot("camp_cooking");
+    c.Rect(x + 40, y + 130, 220, 150, 0xc88a50ff); c.Poly(0x9a3a2aff, (x + 20, y + 135), (x + 150, y + 40), (x + 280, y + 135));
+    c.Rect(x + 200, y + 40, 34, 70, 0x7a6a60ff); c.Ellipse(x + 220, y + 25, 22, 12, 0xd0d0d0c0); c.Ellipse(x + 240, y + 5, 16, 9, 0xe0e0e0a0);
+    c.Rect(x + 120, y + 190, 60, 90, 0x5a3a1aff);
+    c.Ellipse(x + 70, y + 260, 30, 22, 0x303030ff); c.Poly(0xff8a2aff, (x + 50, y + 290), (x + 70, y + 250), (x + 90, y + 290));
+    c.Rect(x + 205, y + 165, 40, 30, 0xffe08aff);
+}
+// the metallurgist's workshop: a forge with an anvil and a glowing furnace
+{
+    var (x, y) = slot("camp_metalurg");
+    c.Rect(x + 30, y + 120, 240, 160, 0x7a7070ff); c.Poly(0x4a4040ff, (x + 15, y + 125), (x + 150, y + 60), (x + 285, y + 125));
+    c.Rect(x + 60, y + 60, 40, 60, 0x5a5050ff); c.Ellipse(x + 80, y + 45, 22, 12, 0x404040c0);
+    c.RoundRect(x + 150, y + 170, 90, 110, 40, 0x2a1a1aff); c.Ellipse(x + 195, y + 240, 32, 30, 0xff7a1aff); c.Ellipse(x + 195, y + 245, 18, 16, 0xffe07aff);
+    c.Poly(0x303038ff, (x + 50, y + 215), (x + 130, y + 215), (x + 115, y + 235), (x + 65, y + 235)); c.Rect(x + 80, y + 235, 20, 45, 0x303038ff);
+}
+// the museum: a temple front with columns
+{
+    var (x, y) = slot("camp_museum");
+    c.Poly(0xe8dcc0ff, (x + 20, y + 110), (x + 150, y + 30), (x + 280, y + 110));
+    c.Rect(x + 20, y + 110, 260, 20, 0xd8ccb0ff);
+    for (int k = 0; k < 5; k++) c.Rect(x + 40 + k * 50, y + 130, 24, 130, 0xf0e8d8ff);
+    c.Rect(x + 10, y + 260, 280, 20, 0xd0c4a8ff); c.Rect(x, y + 280, 300, 20, 0xc0b498ff);
+    c.Circle(x + 150, y + 80, 14, 0xfbd415ff);
+}
+// the wheel of fortune: a wheel of coloured sectors on a stand
+{
+    var (x, y) = slot("camp_wof");
+    c.Poly(0x6a4a2aff, (x + 110, y + 290), (x + 150, y + 150), (x + 190, y + 290));
+    uint[] cols = { 0xe65a5aff, 0xfbd415ff, 0x5ab4e6ff, 0x5ae67aff, 0xb45ae6ff, 0xff9a2eff };
+    for (int yy = 0; yy < 220; yy++)
+        for (int xx = 0; xx < 220; xx++)
+        {
+            double dx = xx - 110, dy = yy - 110, d = Math.Sqrt(dx * dx + dy * dy);
+            if (d > 108) continue;
+            if (d > 98) { c.Plot(x + 40 + xx, y + 20 + yy, 0x8a5a2aff); continue; }
+            int sector = (int)((Math.Atan2(dy, dx) + Math.PI) / (2 * Math.PI) * 12) % 6;
+            c.Plot(x + 40 + xx, y + 20 + yy, cols[sector]);
+        }
+    c.Circle(x + 150, y + 130, 16, 0xfff2b0ff); c.Poly(0xffffffff, (x + 140, y + 10), (x + 160, y + 10), (x + 150, y + 36));
+}
+// the elevator: a wooden head frame over the shaft with its cage
+{
+    var (x, y) = slot("camp_elevator");
+    c.Rect(x + 60, y + 20, 20, 260, 0x7a5230ff); c.Rect(x + 220, y + 20, 20, 260, 0x7a5230ff); c.Rect(x + 40, y + 20, 220, 22, 0x7a5230ff);
+    c.Circle(x + 150, y + 40, 26, 0x4a3220ff); c.Circle(x + 150, y + 40, 12, 0xa07850ff);
+    c.Rect(x + 148, y + 60, 4, 90, 0x303030ff);
+    c.Rect(x + 95, y + 150, 110, 110, 0x8a8a90ff); c.Rect(x + 105, y + 160, 90, 90, 0x3a3a40ff);
+    for (int k = 0; k < 4; k++) c.Rect(x + 112 + k * 24, y + 160, 4, 90, 0x8a8a90ff);
+    c.Rect(x + 40, y + 270, 220, 30, 0x2a1a10ff);
+}
+// ---- small pieces (from y 870)
+c.RoundRect(2, 870, 300, 36, 14, 0x2a1a0cff); regions.Add(("camp_bar", 2, 870, 300, 36));
+c.RoundRect(310, 874, 120, 28, 12, 0x5ae67aff); regions.Add(("camp_bar_fill", 310, 874, 120, 28));
+c.Circle(480, 910, 36, 0xfbd415ff); c.Rect(474, 888, 12, 30, 0x8a3a1aff); c.Rect(474, 924, 12, 10, 0x8a3a1aff); regions.Add(("camp_note", 444, 874, 72, 72));
+c.RoundRect(530, 870, 160, 100, 20, 0x3c7d2eff); c.RoundRect(536, 876, 148, 88, 16, 0x4cb03cff); regions.Add(("camp_button", 530, 870, 160, 100));
+c.RoundRect(700, 870, 100, 100, 18, 0x2a1a0cd0); regions.Add(("camp_plate", 700, 870, 100, 100));
+c.Poly(0xfbd415ff, (860, 880), (900, 920), (880, 920), (880, 960), (840, 960), (840, 920), (820, 920)); regions.Add(("camp_arrow", 816, 876, 88, 88));
+c.Circle(960, 920, 40, 0xe65a5aff); regions.Add(("camp_badge", 920, 880, 80, 80));
 
-// row particles
-for (int r = 16; r >= 1; r--) c.Circle(1456, 290, r, 0x70ff70ffu & (0xffffff00u | (uint)(255 - r * 14)));
-add("particla_mobily_g", 1440, 274, 32, 32);
-for (int r = 16; r >= 1; r--) c.Circle(1496, 290, r, 0x70b0ffffu & (0xffffff00u | (uint)(255 - r * 14)));
-add("particla_mobily_b", 1480, 274, 32, 32);
-
-// reward pictures of cleared debris: coins, gems, experience
-c.Circle(1560, 300, 30, 0xfbd415ffu); c.Circle(1560, 300, 22, 0xe0b010ffu);
-add("camp_lower_coin", 1528, 268, 64, 64);
-c.Poly(0x5ab4e6ffu, (1630, 270), (1658, 300), (1630, 330), (1602, 300));
-add("camp_lower_gem", 1598, 268, 64, 64);
-c.Circle(1700, 300, 30, 0x9a60e0ffu); c.Digits(1684, 291, "?", 0xffffffffu, 1);
-add("camp_lower_exp", 1668, 268, 64, 64);
-
-// backdrop, top shade, debris marker (default and discount)
-c.Rect(1440, 360, 64, 64, 0x1c1610ffu); add("camp_lower_bg", 1440, 360, 64, 64);
-for (int y = 0; y < 64; y++) c.Rect(1510, 360 + y, 64, 1, 0x00000000u | (uint)(220 - y * 3));
-add("camp_lower_top_gradient", 1510, 360, 64, 64);
-c.Ring(1640, 410, 46, 8, 0xfbd415ffu, 1); add("camp_lower_debris_marker", 1590, 360, 100, 100);
-c.Ring(1750, 410, 46, 8, 0xff5050ffu, 1); c.Digits(1730, 392, "%", 0xff5050ffu, 1); add("camp_lower_debris_marker_discount", 1700, 360, 100, 100);
-c.RoundRect(1810, 360, 64, 64, 12, 0x2a1f15f0u); c.RoundRect(1814, 364, 56, 56, 10, 0x3b2c1ef0u); add("camp_lower_panel", 1810, 360, 64, 64);
-
-c.Save(A, "camp_lower/camp_lower.png");
-var lines = new List<string> { "<TextureAtlas imagePath=\"camp_lower.png\">" };
+c.Save(folder, "camp_egypt.png");
+var lines = new List<string> { "<TextureAtlas imagePath=\"camp_egypt.png\">" };
 foreach (var r in regions) lines.Add($"  <SubTexture name=\"{r.n}\" x=\"{r.x}\" y=\"{r.y}\" width=\"{r.w}\" height=\"{r.h}\"/>");
 lines.Add("</TextureAtlas>");
-File.WriteAllText(Path.Combine(A, "camp_lower", "camp_lower.xml"), string.Join("\n", lines) + "\n");
-Console.WriteLine($"camp art written to {root}");
+File.WriteAllText(Path.Combine(folder, "camp_egypt.xml"), string.Join("\n", lines) + "\n");
+Console.WriteLine($"camp art written to {folder}");
 
 /// <summary>An RGBA picture with a few filled shapes (straight alpha, source-over) and a PNG writer.</summary>
 internal sealed class Canvas
@@ -180,8 +199,9 @@ internal sealed class Canvas
 
     public void Poly(uint c, params (int x, int y)[] p)
     {
-        for (int j = 0; j < H; j++)
-            for (int i = 0; i < W; i++)
+        int x0 = Math.Max(0, p.Min(q => q.x)), x1 = Math.Min(W - 1, p.Max(q => q.x)), y0 = Math.Max(0, p.Min(q => q.y)), y1 = Math.Min(H - 1, p.Max(q => q.y));
+        for (int j = y0; j <= y1; j++)
+            for (int i = x0; i <= x1; i++)
             {
                 bool inside = false;
                 for (int a = 0, b = p.Length - 1; a < p.Length; b = a++)

@@ -1,5 +1,0 @@
-#!/usr/bin/env bash
-# Rewrites the placeholder art of the lower camp (see make-camp-art.cs).
-set -euo pipefail
-cd "$(dirname "$0")/.."
-dotnet run --file scripts/make-camp-art.cs -- "$PWD/content"
