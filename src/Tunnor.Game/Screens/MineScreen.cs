@@ -148,7 +148,14 @@ public class MineScreen : TitledScreen
         if (_ui == null) return;
         tileFinderManager ??= (_core?.getGameManagers() as GameManagers)?.getTileFinderManager();
         var hud = new GuiElement("mine_hud") { mouseEnabled = false };
-        hud.setAnchors(0, 0, 1, 1);
+        // the visible part of the GUI root: the viewport's screen edges (left of 0 on a wide screen)
+        if (getCamera()?.getViewport() is { } vp)
+        {
+            hud.setAnchors(0, 0, 0, 1);
+            hud.anchorX = vp.ScreenLeft;
+            hud.preferredWidth = vp.ScreenRight - vp.ScreenLeft;
+        }
+        else hud.setAnchors(0, 0, 1, 1);
         var button = new GUITileFinderButtonElement(tileFinderManager) { anchorX = -20, anchorY = -20, preferredHeight = 128 };
         button.anchorAlign = GuiAlign.BOTTOM_RIGHT;
         button.pivotAlign = GuiAlign.BOTTOM_RIGHT;
