@@ -24,7 +24,7 @@ namespace Tunnor.Game.Screens;
 /// Every frame the tile finder's button on the HUD shows the finder's state; pressing it searches
 /// (activated in the location) or opens the tile finder's popup.
 /// </summary>
-public class MineScreen : TitledScreen
+public partial class MineScreen : TitledScreen
 {
     public new const string PROTOTYPE_NAME = "MineScreen";
     public const string SND_ENTER_FLOOR = "SND_ENTER_FLOOR";
