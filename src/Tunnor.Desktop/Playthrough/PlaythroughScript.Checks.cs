@@ -36,6 +36,7 @@ public sealed partial class PlaythroughScript
     /// <summary>Fails when the client's view of the player differs from the server's (once the game is in).</summary>
     public void CheckPlayer(string step)
     {
+        if (core?.isError == true) throw new PlaythroughFailedException($"the game stopped in the error view: {core.getErrorView()?.desc} {core.getErrorView()?.developerMessage}");
         if (core?.getInventoryManager() is not InventoryManager) return;
         var differences = ClientView().DiffersFrom(ServerView(), "client", "server");
         if (differences.Count > 0)

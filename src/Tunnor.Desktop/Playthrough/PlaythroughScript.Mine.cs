@@ -98,6 +98,34 @@ public sealed partial class PlaythroughScript
         return sb.ToString();
     }
 
+    /// <summary>Eats the energy kept in storage through the no-energy popup until it closes.</summary>
+    private IEnumerable<PlayWait> EatFromStorage()
+    {
+        int before = energy;
+        for (int i = 0; i < 10 && popup is NoenergyPopup; i++)
+        {
+            foreach (var w in Tap("btn_shop_or_eat")) yield return w;
+            yield return PlayWait.Frame(20);
+        }
+        yield return PlayWait.For("the no-energy popup to close", () => popup is not NoenergyPopup && core?.getPopupManager()?.isVisiblePopup() != true, 600);
+        if (energy <= before) throw new PlaythroughFailedException($"eating from storage gave no energy ({before} before, {energy} after)");
+        if (activeScreen != "mineScreen") throw new PlaythroughFailedException("the popup left the mine for " + activeScreen);
+    }
+
+    /// <summary>Digs a few more cells with the energy eaten.</summary>
+    private IEnumerable<PlayWait> DigOn()
+    {
+        for (int i = 0; i < 3; i++)
+        {
+            var cell = NextCell() ?? throw new PlaythroughFailedException("no cell left to dig; " + FloorText());
+            if (energy < cell.getStaminaCost()) yield break;
+            foreach (var w in TapAt(CellPoint(cell))) yield return w;
+            yield return PlayWait.For($"cell {cell.mineX},{cell.mineY} dug", () => !cell.isBreakable(), 1200, FloorText);
+            digs++;
+            yield return PlayWait.For("the hero standing", () => mineScreen?.hero?.state is "idle" or "idle_special" or "" or null, 600);
+        }
+    }
+
     /// <summary>Digs the nearest cells until a dig costs more energy than the hero has and the no-energy popup opens.</summary>
     private IEnumerable<PlayWait> DigUntilNoEnergy()
     {
@@ -110,7 +138,7 @@ public sealed partial class PlaythroughScript
             foreach (var w in TapAt(CellPoint(cell))) yield return w;
             if (!enough)
             {
-                yield return PlayWait.For("the no-energy popup", () => popup is NoenergyPopup && _gui.IsShown("btn_shop_or_eat"), 900, () => $"popup {popup?.GetType().Name ?? "none"}, cell {cell.mineX},{cell.mineY} costs {cell.getStaminaCost()}; " + FloorText());
+                yield return PlayWait.For("the no-energy popup", () => popup is NoenergyPopup && _gui.IsShown("btn_shop_or_eat"), 900, () => $"popup {popup?.GetType().Name ?? "none"}, stack {string.Join(",", ((core?.getPopupManager() as PopupManager)?.dialogStack ?? Array.Empty<AbstractPopup>()).Select(p => p.GetType().Name))}, cell {cell.mineX},{cell.mineY} costs {cell.getStaminaCost()}; " + FloorText());
                 yield break;
             }
             yield return PlayWait.For($"cell {cell.mineX},{cell.mineY} dug", () => !cell.isBreakable() || popup is NoenergyPopup, 1200, FloorText);

@@ -33,6 +33,8 @@ public sealed partial class PlaythroughScript
     {
         Step("start-up reaches the first screen", FirstScreen),
         Step("dig until the energy runs out", DigUntilNoEnergy),
+        Step("eat the energy in storage from the no-energy popup", EatFromStorage),
+        Step("dig on with the energy eaten", DigOn),
     };
 
     /// <summary>The steps after the restart: the same player, found as it was.</summary>
