@@ -1,14 +1,33 @@
 using System.Text.Json.Nodes;
 using Tunnor.Game.Backend;
 using Tunnor.Game.Backend.Loaders.Interfaces;
+using Tunnor.Game.Client.Utils.Signal;
 
 namespace Tunnor.Game.Quests;
 
-/// <summary>The player's finished and active quests.</summary>
+/// <summary>
+/// The player's finished and active quests, and the signals by which quest steps change the camp
+/// and the cities while the player plays.
+/// </summary>
 public class QuestManager : IQuestManager
 {
     private readonly HashSet<int> _finished = new();
     private readonly Dictionary<int, QuestDef> _active = new();
+
+    /// <summary>
+    /// A quest step places an NPC: {"type": "camp", "npcId", "row", "column"}, {"type": "city", "npcId",
+    /// "cityId", "slotId"}, or "type" "floor" for a mine floor.
+    /// </summary>
+    public readonly Signal1<object?> onSpawnNpc = new();
+
+    /// <summary>A quest step removes an NPC; the data is told as for <see cref="onSpawnNpc"/>.</summary>
+    public readonly Signal1<object?> onRemoveNpc = new();
+
+    /// <summary>A quest step places a city decoration: {"type": "city", "cityId", "decoId", "slotId"}.</summary>
+    public readonly Signal1<object?> onAddDeco = new();
+
+    /// <summary>A quest step removes the city decorations of a slot: {"type": "city", "cityId", "slotId"}.</summary>
+    public readonly Signal1<object?> onRemoveDeco = new();
 
     /// <summary>A quest manager holding the finished ("quests_f") and active ("quests_a") quests of the player's profile.</summary>
     public static QuestManager fromProfile(DataManager? data)
