@@ -81,7 +81,7 @@ public static class PlaythroughProgram
         var pointer = new PointerScript { Position = new System.Numerics.Vector2(-10, -10) };
         PlaythroughRunner? runner = null;
         PlaythroughScript? script = null;
-        string? pendingShot = null;
+        var pendingShots = new Queue<string>();
         int shots = 0;
 
         void start(EngineHost host)
@@ -99,14 +99,14 @@ public static class PlaythroughProgram
                 {
                     script.CheckPlayer(step.Name);
                     Console.WriteLine($"playthrough: {phase}: passed \"{step.Name}\"");
-                    if (options.ScreenshotDir != null) pendingShot = Path.Combine(options.ScreenshotDir, $"{phase}-{++shots:00}-{Slug(step.Name)}.png");
+                    if (options.ScreenshotDir != null) pendingShots.Enqueue(Path.Combine(options.ScreenshotDir, $"{phase}-{++shots:00}-{Slug(step.Name)}.png"));
                 },
             };
             GameScenes.start(stage);
             stage.OnUpdate.Add(_ =>
             {
                 runner.Tick();
-                if (runner.Done && pendingShot == null) host.Quit();
+                if (runner.Done && pendingShots.Count == 0) host.Quit();
             });
         }
 
@@ -123,7 +123,7 @@ public static class PlaythroughProgram
                 var d = host.Dispatcher;
                 if (d.Queued == 0 && d.Outstanding > 0) d.WaitForPost(TimeSpan.FromMilliseconds(200));
                 host.Frame();
-                pendingShot = null;
+                pendingShots.Clear();
             }
             File.WriteAllText(options.ClockFile, host.Clock.UtcNow.Ticks.ToString(System.Globalization.CultureInfo.InvariantCulture));
         }
@@ -142,10 +142,13 @@ public static class PlaythroughProgram
             host.OnStart.Add(() => start(host));
             host.OnFrameDrawn.Add(() =>
             {
-                if (pendingShot == null) return;
-                host.SaveScreenshot(pendingShot);
-                Console.WriteLine("playthrough: picture " + pendingShot);
-                pendingShot = null;
+                // every step that ended in this frame gets the frame's picture
+                while (pendingShots.Count > 0)
+                {
+                    string shot = pendingShots.Dequeue();
+                    host.SaveScreenshot(shot);
+                    Console.WriteLine("playthrough: picture " + shot);
+                }
             });
             host.Run();
         }
