@@ -27,6 +27,7 @@ public sealed class DevServerContext
         Scripts.InventoryTasks.Register(this);
         Scripts.CampTasks.Register(this);
         Scripts.PromoCodeTasks.Register(this);
+        Scripts.CityTasks.Register(this);
         Mine.MineTasks.Register(this);
         Mine.TileFinderTasks.Register(this);
         Cdn = new CdnCatalog(ContentRoot, Path.Combine(ContentRoot, "server", "cdn.json"), () => Now());

@@ -31,6 +31,7 @@ public partial class Core
     public const string INTRO_VIDEO = "embedded_assets/app_assets/intro_720p.mp4";
 
     private QuestManager? _questManager;
+    private Map.RegionsManager? _regionsManager;
     private TutorialManager? _tutorialManager;
     private BackendManagers? _backendManagers;
     private Node? _topMenu;
@@ -42,6 +43,9 @@ public partial class Core
     public readonly List<string> gameInitTrace = new();
 
     public virtual QuestManager? getQuestManager() => _questManager;
+
+    /// <summary>The regions' cities over the cities table.</summary>
+    public virtual Map.RegionsManager getRegionsManager() => _regionsManager ??= new Map.RegionsManager(() => _loadersManager?.getCitiesLoader());
     public virtual TutorialManager? getTutorialManager() => _tutorialManager;
     public virtual BackendManagers? getBackendManagers() => _backendManagers;
     public Node? getTopMenu() => _topMenu;

@@ -5,7 +5,7 @@ namespace Tunnor.Game.Ui;
 
 /// <summary>
 /// The menus' answers from what the core holds today: the last region and mine of the data
-/// manager; no tutorial locks (every button unlocked), no quests, no cities, no map locations, no
+/// manager, the cities of the regions manager; no tutorial locks (every button unlocked), no quests, no map locations, no
 /// offer wall and no gem sale until their subsystems exist.
 /// </summary>
 public class MenuServices : IMenuServices
@@ -22,9 +22,10 @@ public class MenuServices : IMenuServices
     public virtual bool hasQuestsToNotify() => false;
     public virtual int getLastRegion() => data?.getLastRegion() ?? 1;
     public virtual int getLastMine() => data?.getLastMine() ?? 0;
-    public virtual int getCityId(int regionId) => regionId;
-    public virtual bool canEnterCity(int cityId) => false;
-    public virtual IReadOnlyList<int> getOtherCities() => Array.Empty<int>();
+    public virtual int getCityId(int regionId) => _core?.getRegionsManager().getCityId(regionId) ?? regionId;
+    public virtual bool canEnterCity(int cityId) => _core?.getRegionsManager().canEnterCity(cityId, _core.getQuestManager()) ?? false;
+    public virtual IReadOnlyList<int> getOtherCities() =>
+        _core == null ? Array.Empty<int>() : _core.getRegionsManager().getActualCityList(_core.getQuestManager(), getCityId(getLastRegion()));
     public virtual int getReplaceId(int mineId) => mineId;
     public virtual MenuMineLocation? getMineLocation(int mineId) => null;
     public virtual (int progress, int max, int rewardExp)? getMineProgress() => null;
