@@ -30,13 +30,17 @@ public sealed class SampleCityHost : ICityHost
     private AbstractScreen? _screen;
     private ITunnorCameraController? _city;
     private IClipFilesManager? _clips;
+    private string? _content;
 
     public void attach(AbstractScreen screen)
     {
         _screen = screen;
         _stage = screen.Stage;
         if (_stage == null) return;
-        var store = new LocalStorageService(_stage.Host.Files.Paths.Packaged);
+        // the packaged folder of the host, or the repository's content folder where the host has none (tests)
+        _content = _stage.Host.Files.Paths.Packaged;
+        if (!Directory.Exists(Path.Combine(_content, "assets", "city"))) _content = Tunnor.Platform.Files.FilePaths.FindPackaged();
+        var store = new LocalStorageService(_content);
         Asset.storage = () => store;
         AssetTextures.registry = () => _stage.Textures;
         TextureGenerator.stage = () => _stage;
@@ -48,6 +52,11 @@ public sealed class SampleCityHost : ICityHost
         camera.enable();
         camera.setViewport(CityScreen.FRAME_WIDTH, CityScreen.FRAME_HEIGHT);
         _city = camera;
+        // a sky behind the town, drawn from the first frame while the town's pictures load
+        var sky = _stage.Textures.Get("sample city sky") ?? _stage.Textures.CreateFromPixels("sample city sky", 1, 1, new byte[] { 143, 200, 236, 255 });
+        var backdrop = new Node("sample city sky") { CameraGroup = CameraGroups.City, X = 512, ScaleX = 4096, ScaleY = 2048 };
+        backdrop.AddComponent(new Sprite()).Texture = sky;
+        _stage.Root.AddChildAt(backdrop, 0);
         _clips = new PackagedClipFilesManager(_stage.Host.Files, _stage.Textures, "mobile/graphics/npc", a => _stage.Host.Dispatcher.Post(a));
     }
 
@@ -67,7 +76,7 @@ public sealed class SampleCityHost : ICityHost
 
     public string? readView(string path)
     {
-        if (_stage?.Host.Files.Paths.Packaged is not { Length: > 0 } root) return null;
+        if (_content is not { Length: > 0 } root) return null;
         var file = Path.Combine(root, path);
         return File.Exists(file) ? File.ReadAllText(file) : null;
     }
