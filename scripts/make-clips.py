@@ -2,8 +2,9 @@
 """Sample skeletal clips in the game's clip format: for each clip an atlas picture (PNG), its
 atlas text and its clip structure file (JSON), drawn as simple placeholder shapes.
 
-Writes content/assets/clips/<id>.png|.atlas|.json (the hero, a mine addon) and the embedded
-default NPC content/assets/npc/default.png|.atlas|.json. Run it again after a change; the
+Writes content/assets/clips/<id>.png|.atlas|.json (the hero, a mine addon), the embedded
+default NPC content/assets/npc/default.png|.atlas|.json and the upper camp's caravan of each
+region theme under content/assets/camp_upper/<theme>/. Run it again after a change; the
 outputs are committed (run scripts/make-manifest.sh after adding clips). Only the standard library is used.
 """
 import json, math, os, struct, zlib
@@ -260,7 +261,40 @@ def default_npc():
     write_clip(os.path.join(ROOT, "npc"), "default", regions, clip)
 
 
+CARAVANS = [("egypt", "egypt_caravan", "e0c070"), ("valhalla", "valhalla_caravan", "7090c0"), ("china", "china_caravan", "d04030"),
+            ("atlantis", "atlantida_caravan", "40b0c0"), ("greece", "greece_caravan", "f0f0f0"), ("america", "america_caravan", "60a040"),
+            ("terra", "terra_caravan", "a060c0")]
+
+
+def caravan(theme, cid, canopy):
+    cart = shape(150, 50, "rect", "8a5a30", r=6)
+    cart.rect(6, 8, 144, 14, "6a4020", line="6a4020", lw=1, r=1)
+    top = shape(140, 70, "ellipse", canopy)
+    top.rect(0, 35, 140, 70, canopy, line=canopy, lw=1, r=0)
+    wheel = shape(40, 40, "ellipse", "5a3a20")
+    wheel.rect(18, 2, 22, 38, "3a2410", line="3a2410", lw=1, r=1)
+    wheel.rect(2, 18, 38, 22, "3a2410", line="3a2410", lw=1, r=1)
+    regions = [("canopy", top), ("cart", cart), ("wheel", wheel), ("pole", shape(60, 8, "rect", "6a4020", r=3))]
+    bones = [{"name": "root"}, {"name": "cart", "parent": "root", "y": 45}, {"name": "canopy", "parent": "cart", "y": 55},
+             {"name": "wheel_l", "parent": "root", "x": -45, "y": 20}, {"name": "wheel_r", "parent": "root", "x": 45, "y": 20},
+             {"name": "pole", "parent": "cart", "x": 100, "y": -15}]
+    slots = [{"name": "pole", "bone": "pole", "attachment": "pole"}, {"name": "canopy", "bone": "canopy", "attachment": "canopy"},
+             {"name": "cart", "bone": "cart", "attachment": "cart"}, {"name": "wheel_l", "bone": "wheel_l", "attachment": "wheel"},
+             {"name": "wheel_r", "bone": "wheel_r", "attachment": "wheel"}]
+    default = {"pole": {"pole": {}}, "canopy": {"canopy": {}}, "cart": {"cart": {}}, "wheel_l": {"wheel": {}}, "wheel_r": {"wheel": {}}}
+    animations = {cid: {"bones": {
+        "canopy": {"scale": [k(0, x=1, y=1), k(1.5, x=1.03, y=0.97), k(3, x=1, y=1)]},
+        "pole": {"rotate": [k(0, angle=0), k(1.5, angle=4), k(3, angle=0)]},
+    }}}
+    clip = {"skeleton": {"hash": cid + "-sample", "spine": "2.1.27"},
+            "bounds": {"x": -90, "y": -135, "width": 220, "height": 140},
+            "bones": bones, "slots": slots, "skins": {"default": default}, "animations": animations}
+    write_clip(os.path.join(ROOT, "camp_upper", theme), cid, regions, clip)
+
+
 if __name__ == "__main__":
     hero()
     lantern()
     default_npc()
+    for theme, cid, colour in CARAVANS:
+        caravan(theme, cid, colour)

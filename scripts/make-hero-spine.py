@@ -3,7 +3,8 @@
 placeholder shapes: the packaged hero content/assets/tunnor2/tunnor.* with every move, tool,
 idle and tired animation and the skins of the sample skin table (each also underwater and in space),
 its variant tunnor_flash.*, and the older set under content/assets/tunnor/old/ (one skeleton per
-move). Uses the drawing helpers of make-clips.py. Run it again after a change (then
+move), and the upper camp's companion content/assets/companion/Companion_camp.* with its
+animations "Idle", "Getup", "Move" and "Sitdown". Uses the drawing helpers of make-clips.py. Run it again after a change (then
 scripts/make-manifest.sh); the outputs are committed.
 """
 import importlib.util, json, os
@@ -162,7 +163,30 @@ def old_set():
     os.remove(os.path.join(folder, "tunnor.json"))
 
 
+def companion():
+    regs = [("body", clips.shape(50, 30, "ellipse", "c08040")), ("head", clips.face(30, 30, "d09050", "c08040")),
+            ("leg", clips.shape(8, 20, "rect", "8a5a30", r=3)), ("tail", clips.shape(22, 8, "rect", "c08040", r=4))]
+    bones = [{"name": "root"}, {"name": "body", "parent": "root", "y": 22}, {"name": "head", "parent": "body", "x": 22, "y": 16},
+             {"name": "tail", "parent": "body", "x": -28, "y": 6}, {"name": "leg_f", "parent": "body", "x": 14, "y": -10},
+             {"name": "leg_b", "parent": "body", "x": -14, "y": -10}]
+    slots = [{"name": n, "bone": n, "attachment": a} for n, a in
+             [("tail", "tail"), ("leg_b", "leg"), ("leg_f", "leg"), ("body", "body"), ("head", "head")]]
+    default = {"tail": {"tail": {}}, "leg_b": {"leg": {"y": -8}}, "leg_f": {"leg": {"y": -8}}, "body": {"body": {}}, "head": {"head": {}}}
+    sit = {"body": {"rotate": [k(0, angle=20)], "translate": [k(0, x=0, y=-6)]}}
+    anim = {
+        "Idle": {"bones": dict(sit, tail={"rotate": [k(0, angle=-20), k(0.3, angle=20), k(0.6, angle=-20)]})},
+        "Getup": {"bones": {"body": {"rotate": [k(0, angle=20), k(0.3, angle=0)], "translate": [k(0, x=0, y=-6), k(0.3, x=0, y=0)]}}},
+        "Move": {"bones": {"leg_f": {"rotate": [k(0, angle=30), k(0.2, angle=-30), k(0.4, angle=30)]},
+                           "leg_b": {"rotate": [k(0, angle=-30), k(0.2, angle=30), k(0.4, angle=-30)]},
+                           "body": {"translate": [k(0, x=0, y=0), k(0.1, x=0, y=3), k(0.2, x=0, y=0), k(0.3, x=0, y=3), k(0.4, x=0, y=0)]}}},
+        "Sitdown": {"bones": {"body": {"rotate": [k(0, angle=0), k(0.3, angle=20)], "translate": [k(0, x=0, y=0), k(0.3, x=0, y=-6)]}}},
+    }
+    clips.write_clip(os.path.join(CONTENT, "assets", "companion"), "Companion_camp", regs,
+                     {"bones": bones, "slots": slots, "skins": {"default": default}, "animations": anim})
+
+
 if __name__ == "__main__":
+    companion()
     tunnor2("tunnor")
     tunnor2("tunnor_flash")
     old_set()

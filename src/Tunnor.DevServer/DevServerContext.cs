@@ -26,6 +26,7 @@ public sealed class DevServerContext
         State = new DevServerState(Path.Combine(ContentRoot, "server"), dataFolder, samplePlayer);
         Scripts.InventoryTasks.Register(this);
         Scripts.CampTasks.Register(this);
+        Scripts.ShopSaleTasks.Register(this);
         Scripts.PromoCodeTasks.Register(this);
         Scripts.CityTasks.Register(this);
         Mine.MineTasks.Register(this);

@@ -9,13 +9,17 @@ namespace Tunnor.DevServer.Mine;
 /// <summary>
 /// The mine actions of the stand-in server: "enter_mine", "change_level" and "get_floor_data" answer a
 /// floor's description; "mine" digs a cell, reveals its neighbours and pays the cell's area loot with
-/// the rolls the client uses (<see cref="LootRolls"/>), so both agree on every amount.
+/// the rolls the client uses (<see cref="LootRolls"/>), so both agree on every amount. Each dug cell counts
+/// in the location's "loc_prog" entry; a completed location that refreshes is refused while it cools down
+/// and starts anew after it ("speedup_reset" pays the gems for that at once); "leave_mine" keeps the hero's
+/// cell for the next entry.
 /// </summary>
 public static class MineTasks
 {
     public static void Register(DevServerContext server)
     {
         var floors = new MineFloors(server.ContentRoot);
+        var locations = new LocationProgress(server.ContentRoot);
         var players = new Dictionary<string, PlayerMine>(StringComparer.Ordinal);
         PlayerMine of(DevPlayer p)
         {
@@ -28,7 +32,15 @@ public static class MineTasks
             var mine = of(p);
             int location = Int(task, "loc_id");
             if (floors.startState(location, 1) == null) { Refuse(answer, "unknown mine"); return; }
+            if (locations.Cooling(p.Profile, location, server.UnixTime)) { Refuse(answer, "mine is refreshing"); return; }
+            if (locations.Cooldown(location) > 0 && locations.Completed(p.Profile, location))
+            {
+                // the cooldown is over: a fresh mine
+                LocationProgress.NextCycle(p.Profile, location);
+                Forget(mine, location);
+            }
             if (mine.Mine != location) { mine.Mine = location; mine.Floor = 1; }
+            p.Profile["loc_id"] = location;
             Describe(floors, mine, answer, "enter_mine");
         };
         server.TaskHandlers["change_level"] = (p, task, answer) =>
@@ -71,14 +83,43 @@ public static class MineTasks
         onFloor("drag_object", (m, s, t) => FloorActions.Drag(s, Int(t, "column"), Int(t, "row"), t["direction"]?.InnerText), "no object to drag there");
         onFloor("manipulate_object", (m, s, t) => FloorActions.Turn(s, Int(t, "column"), Int(t, "row"), t["direction"]?.InnerText), "no object to turn there");
         onFloor("use_teleport", (m, s, t) => FloorActions.Teleport(s, Int(t, "column"), Int(t, "row"), Int(t, "target_column"), Int(t, "target_row")), "no teleport there");
+        server.TaskHandlers["leave_mine"] = (p, task, answer) =>
+        {
+            var mine = of(p);
+            if (mine.Mine < 1 || Int(task, "loc_id") != mine.Mine || Int(task, "level") != mine.Floor) return;
+            if (State(floors, mine, mine.Floor) is not { } state) return;
+            // the next entry puts the hero back where it left
+            int column = Int(task, "cur_column"), row = Int(task, "cur_row");
+            if (column >= 0 && row >= 0 && column < MineFloors.Int(state["columns"]) && row < MineFloors.Int(state["rows"]))
+            {
+                state["cur_column"] = column;
+                state["cur_row"] = row;
+            }
+        };
+        server.TaskHandlers["speedup_reset"] = (p, task, answer) =>
+        {
+            int location = Int(task, "loc_id");
+            if (!locations.Refreshable(location)) { Refuse(answer, "location does not refresh"); return; }
+            if (!locations.PayRefresh(p.Profile, location)) { Refuse(answer, "not enough gems"); return; }
+            LocationProgress.NextCycle(p.Profile, location);
+            Forget(of(p), location);
+        };
         var dig = server.TaskHandlers.TryGetValue("mine", out var previous) ? previous : null;
         server.TaskHandlers["mine"] = (p, task, answer) =>
         {
             var mine = of(p);
             var state = mine.Mine < 1 ? null : State(floors, mine, mine.Floor);
             if (state != null && !Dig(floors, p, mine, state, Int(task, "column"), Int(task, "row"))) { Refuse(answer, "cell cannot be dug"); return; }
+            if (state != null) locations.Dug(p.Profile, mine.Mine, server.UnixTime);
             dig?.Invoke(p, task, answer);
         };
+    }
+
+    /// <summary>Drops the kept floors of a location (they start anew on the next entry).</summary>
+    private static void Forget(PlayerMine mine, int location)
+    {
+        foreach (var key in mine.Floors.Keys.Where(k => k.Mine == location).ToList()) mine.Floors.Remove(key);
+        if (mine.Mine == location) mine.Floor = 1;
     }
 
     private static JsonObject? State(MineFloors floors, PlayerMine mine, int floor)

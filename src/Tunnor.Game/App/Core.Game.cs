@@ -33,6 +33,7 @@ public partial class Core
     private QuestManager? _questManager;
     private Map.RegionsManager? _regionsManager;
     private TutorialManager? _tutorialManager;
+    private Tunnor.Game.Map.MapManager? _mapManager;
     private BackendManagers? _backendManagers;
     private Node? _topMenu;
     private Node? _bottomMenu;
@@ -47,6 +48,8 @@ public partial class Core
     /// <summary>The regions' cities over the cities table.</summary>
     public virtual Map.RegionsManager getRegionsManager() => _regionsManager ??= new Map.RegionsManager(() => _loadersManager?.getCitiesLoader());
     public virtual TutorialManager? getTutorialManager() => _tutorialManager;
+    /// <summary>The world map's locations (made in start-up stage 2; none before).</summary>
+    public virtual Tunnor.Game.Map.MapManager? getMapManager() => _mapManager;
     public virtual BackendManagers? getBackendManagers() => _backendManagers;
     public Node? getTopMenu() => _topMenu;
     public Node? getBottomMenu() => _bottomMenu;
@@ -190,6 +193,7 @@ public partial class Core
     private void initializeGameStage2()
     {
         _inventoryManager = createInventoryManager();
+        _mapManager = Tunnor.Game.Map.MapManager.of(_loadersManager, data);
         if (getChinaChecker()?.pushNotificationsAvailable() == true)
             StaticNativeExtension.instance.pushNotificationExtension().setData(_dataManager, _inventoryManager);
         _screenManager = new Node("screenManager").AddComponent(new ScreenManager());

@@ -155,6 +155,8 @@ public partial class Core
         if (_popupManager != null) { disposeTrace.Add("popupManager"); _popupManager.onDispose(); _popupManager = null; }
         _spineManager?.dispose();
         _spineManager = null;
+        _mapManager?.dispose();
+        _mapManager = null;
         _loginScreenManager?.dispose();
         _loginScreenManager = null;
         if (_loginManager != null) { disposeTrace.Add("loginManager"); _loginManager.dispose(); }

@@ -1,4 +1,5 @@
 using Tunnor.Game.App;
+using Tunnor.Game.Assets.Embedded;
 using Tunnor.Game.Backend;
 using Tunnor.Game.Backend.Loaders.Interfaces;
 using Tunnor.Game.Client.Utils.ErrorLog;
@@ -6,6 +7,7 @@ using Tunnor.Game.Components.Clip;
 using Tunnor.Game.Game.Mine;
 using Tunnor.Platform.Callbacks;
 using Tunnor.Platform.Graphics;
+using Tunnor.Platform.Prototypes;
 using Tunnor.Platform.Scene;
 using Tunnor.Platform.Tweens;
 
@@ -22,7 +24,7 @@ namespace Tunnor.Game.Npc;
 /// Removal: the owner sets <see cref="beingRemoved"/> and fades the node; <see cref="removeNpc"/> raises
 /// the location's removal callback. A clip arriving after <see cref="clearAnimation"/> or disposal is ignored.
 /// </summary>
-public class Npc : Component
+public class Npc : Component, IPrototypable
 {
     public const int TALK_IDLE = 0;
     public const int TALK_ACCEPT = 1;
@@ -31,6 +33,10 @@ public class Npc : Component
     public const string SPINE_ANIMATION_TYPE_LOOP = "loop";
     public const int QUEST_MARK_OFFSET = -90;
     public const string PROTOTYPE_NAME = "Npc";
+    public const string PROTOTYPE_DEFAULT_CHILD_GROUP = "default";
+    public static readonly string[] PROTOTYPE_PROPERTY_NAMES = Array.Empty<string>();
+    public static readonly string[] PROTOTYPE_PROPERTY_TYPES = Array.Empty<string>();
+    public static readonly string?[] PROTOTYPE_PROPERTY_DEFAULTS = Array.Empty<string?>();
     public const int LOCATION_CAMP = 1;
     public const int LOCATION_CITY = 2;
     public const int LOCATION_MINE = 3;
@@ -43,7 +49,7 @@ public class Npc : Component
     private string? _idleText;
     private string? _questText;
     private NpcDialogBubble? _dialogBubble;
-    private bool _loaded, _loading;
+    protected bool _loaded, _loading;
     private float _orientation = 1;
     private string? _mobile_sound_asset;
     private bool _remote;
@@ -51,7 +57,7 @@ public class Npc : Component
     public double delay;
     protected Core? _core;
     private ClipExtended? _spine;
-    private int _slot;
+    protected int _slot;
     private string? _asset;
     protected int _location;
     private int _mineIndex = -1;
@@ -107,6 +113,15 @@ public class Npc : Component
         showingText = false;
         beingRemoved = false;
     }
+
+    public virtual Prototype getPrototype(Prototype? prototype = null) => PrototypeBinder.captureLevel(this, prototype, typeof(Npc));
+
+    public virtual void bindPrototype(Prototype prototype) => PrototypeBinder.bindLevel(this, prototype, typeof(Npc));
+
+    /// <summary>The packaged files the built-in clips are read from; the core's when none is given.</summary>
+    public IEmbeddedAssetsDababase? embedded { get; set; }
+
+    protected IEmbeddedAssetsDababase? embeddedAssets => embedded ?? _core?.embededAssets;
 
     public virtual ClipExtended? getSpine() => _spine;
     public virtual int getMineIndex() => _mineIndex;
@@ -269,10 +284,10 @@ public class Npc : Component
             loader.onFailed.AddOnce(_fail!);
         }
         var clip = _spine?.spine;
-        var embedded = _core?.embededAssets;
-        string? atlas = embedded?.getAsString(AddonGClip.DEFAULT_ATLAS);
-        string? json = embedded?.getAsString(AddonGClip.DEFAULT_JSON);
-        var texture = embedded?.getResource(AddonGClip.DEFAULT_TEXTURE) as Texture;
+        var files = embeddedAssets;
+        string? atlas = files?.getAsString(AddonGClip.DEFAULT_ATLAS);
+        string? json = files?.getAsString(AddonGClip.DEFAULT_JSON);
+        var texture = files?.getResource(AddonGClip.DEFAULT_TEXTURE) as Texture;
         if (clip != null && atlas != null && json != null)
         {
             string id = string.IsNullOrEmpty(_asset) ? AddonGClip.DEFAULT_ASSET : _asset;

@@ -5,8 +5,8 @@ namespace Tunnor.Game.Ui;
 
 /// <summary>
 /// The menus' answers from what the core holds today: the last region and mine of the data
-/// manager, the cities of the regions manager; no tutorial locks (every button unlocked), no quests, no map locations, no
-/// offer wall and no gem sale until their subsystems exist.
+/// manager, the locations of the core's map manager and the cities of its regions manager; no tutorial locks (every button unlocked), no
+/// quests, no active stories, no offer wall and no gem sale until their subsystems exist.
 /// </summary>
 public class MenuServices : IMenuServices
 {
@@ -27,7 +27,9 @@ public class MenuServices : IMenuServices
     public virtual IReadOnlyList<int> getOtherCities() =>
         _core == null ? Array.Empty<int>() : _core.getRegionsManager().getActualCityList(_core.getQuestManager(), getCityId(getLastRegion()));
     public virtual int getReplaceId(int mineId) => mineId;
-    public virtual MenuMineLocation? getMineLocation(int mineId) => null;
+    public virtual MenuMineLocation? getMineLocation(int mineId) => _core?.getMapManager()?.getLocation(mineId) is { } l
+        ? new MenuMineLocation(l.def_id, l.platform, l.getTest() != 0, l.getEventId(), false, false, false, l.isRefreshing(), l.getRegionId(), l.mobile_filter)
+        : null;
     public virtual (int progress, int max, int rewardExp)? getMineProgress() => null;
     public virtual bool isTester() => Session.tester;
     public virtual bool isOfferWallNotification() => false;

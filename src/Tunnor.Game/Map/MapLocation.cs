@@ -1,0 +1,183 @@
+using System.Text.Json.Nodes;
+using Tunnor.Game.Backend;
+using Tunnor.Game.Backend.Loaders.Interfaces;
+using Tunnor.Game.Client.Utils;
+using Tunnor.Game.Client.Utils.ErrorLog;
+using Tunnor.Game.Utils;
+
+namespace Tunnor.Game.Map;
+
+/// <summary>
+/// One mine location of the world map: its row of the locations table and the player's progress in it
+/// (the profile's "loc_prog" entry: "id", "prog" dug cells, "reset" refresh count, "lvl" rotation level,
+/// "cmpl" server time of the last completion).
+///
+/// Life: made once per id by <see cref="MapManager.getLocation"/> from the profile, then kept current by
+/// the game (dug cells while digging, the cooldown and next cycle on completion, a reset for gems); it is
+/// never rebuilt from the profile after that.
+/// </summary>
+public class MapLocation
+{
+    private readonly ILocationsLoader? _locations;
+    private readonly Func<double> _serverTime;
+    private int _rotatedLevel;
+    private int _resetCount = -1;
+
+    public readonly int def_id;
+    public readonly string mobile_asset;
+    public readonly string mobile_filter;
+    public readonly int reset_cd;
+    public readonly int order_id;
+    public readonly int group_id;
+    public readonly string filter;
+    public readonly int region_id;
+    public readonly int reset_gems;
+    public readonly int event_id;
+    public readonly string platform;
+    private readonly int _progress;
+    private readonly int _test;
+    private readonly int _totalChance;
+    private readonly string? _name_loc;
+
+    public int allTiles;
+    public int diggedTiles;
+    /// <summary>The progress was reset: the next entry has the floor generated anew.</summary>
+    public bool forceGenerateNextTime;
+    /// <summary>Server time (seconds) from which the location can be dug again; 0 for none.</summary>
+    public double refreshTime;
+
+    public MapLocation(int id, ILocationsLoader? locations, JsonArray? progress, Func<double>? serverTime = null)
+    {
+        _locations = locations;
+        _serverTime = serverTime ?? ServerTime.getTimestamp;
+        def_id = id;
+        mobile_asset = locations?.getMobileAsset(id) ?? "";
+        mobile_filter = locations?.getMobileFilter(id) ?? "";
+        reset_cd = locations?.getResetCd(id) ?? 0;
+        order_id = locations?.getOrderId(id) ?? 0;
+        group_id = locations?.getGroupId(id) ?? 0;
+        filter = locations?.getFilter(id) ?? "";
+        region_id = locations?.getRegionId(id) ?? 0;
+        reset_gems = locations?.getResetGems(id) ?? 0;
+        event_id = locations?.getEventId(id) ?? 0;
+        platform = locations?.getPlatform(id) ?? "";
+        _progress = locations?.getProgress(id) ?? 0;
+        _test = locations?.getTest(id) ?? 0;
+        _totalChance = locations?.getChance(id) ?? 0;
+        _name_loc = locations?.getNameLoc(id);
+        allTiles = _progress;
+
+        var entry = getInstance(progress, id);
+        if (entry != null)
+        {
+            diggedTiles = Math.Min(intOf(entry["prog"]), allTiles);
+            _resetCount = intOf(entry["reset"]);
+            _rotatedLevel = intOf(entry["lvl"]);
+            if (reset_cd > 0 && diggedTiles == getAllTilesForLevel(_rotatedLevel))
+            {
+                // completed on its level: the next cycle starts
+                diggedTiles = 0;
+                if (isRotable()) _rotatedLevel = calculateRandomLevel(_resetCount);
+                _resetCount++;
+            }
+        }
+        else if (isRotable()) _rotatedLevel = calculateRandomLevel(-1);
+        allTiles = getAllTilesForLevel(_rotatedLevel);
+        if (entry != null) refreshTime = intOf(entry["cmpl"]) + reset_cd;
+    }
+
+    /// <summary>The "loc_prog" entry of the id; a single entry counts as a list of one.</summary>
+    public static JsonObject? getInstance(JsonNode? progress, int id) => progress switch
+    {
+        JsonArray list => list.OfType<JsonObject>().FirstOrDefault(e => intOf(e["id"]) == id),
+        JsonObject one => intOf(one["id"]) == id ? one : null,
+        _ => null,
+    };
+
+    public virtual bool isRotable() => _totalChance > 0;
+    public virtual int getResetCount() => _resetCount;
+    public virtual void setResetCount(int count) => _resetCount = count;
+    public int rotatedLevel => _rotatedLevel;
+
+    /// <summary>The cell count on a rotation level: the last rotation row of that level, else the row's progress.</summary>
+    public virtual int getAllTilesForLevel(int level)
+    {
+        var keys = _locations?.getRotationKeys(def_id);
+        if (!isRotable() || keys == null || keys.Count == 0) return _progress;
+        int result = _progress;
+        foreach (int r in keys)
+            if (_locations!.getRotationLevel(r) == level) result = _locations.getRotationProgress(r);
+        return result;
+    }
+
+    public virtual double remainingRefreshTime() => refreshTime - _serverTime();
+    public virtual bool isRefreshing() => reset_cd > 0 && remainingRefreshTime() > 0;
+    public virtual void setRefreshTime(double time) => refreshTime = time;
+
+    /// <summary>The next cycle of a completed location: no dug cells, a new level when it rotates, one refresh more.</summary>
+    public virtual void refreshMineCompleted()
+    {
+        diggedTiles = 0;
+        if (_resetCount == -1) _resetCount = 0;
+        if (isRotable()) _rotatedLevel = calculateRandomLevel(_resetCount);
+        allTiles = getAllTilesForLevel(_rotatedLevel);
+        _resetCount++;
+    }
+
+    /// <summary>The refresh for gems: no cooldown, no dug cells, a new layout next time.</summary>
+    public virtual void resetProgress()
+    {
+        refreshTime = 0;
+        diggedTiles = 0;
+        forceGenerateNextTime = true;
+    }
+
+    /// <summary>Gives experience and has a gem price for a refresh.</summary>
+    public virtual bool isRefreshable() => getRewardExp(0) >= 1 && getResetGemCost() != 0;
+
+    /// <summary>The rotation level drawn from the player's seed and the refresh count (level 1 when none can be drawn).</summary>
+    public virtual int calculateRandomLevel(int index)
+    {
+        var keys = _locations?.getRotationKeys(def_id);
+        int total = Math.Max(_totalChance, 1);
+        double key = index + Session.uid_rnd + def_id * 100;
+        int r = (int)(CustomRandom.RND(key) % total) + 1;
+        int sum = 0;
+        if (keys != null)
+            foreach (int k in keys)
+            {
+                sum += _locations!.getRotationChance(k);
+                if (sum < r) continue;
+                int level = _locations.getRotationLevel(k);
+                if (level != 0) return level;
+                break;
+            }
+        if (keys is { Count: 0 }) TunnorError.error("MapLocation", "No rotation keys! id:" + def_id);
+        TunnorError.error("MapLocation", "Location rotation failed! id:" + def_id + " Chances: " + r + "/" + _totalChance);
+        return 1;
+    }
+
+    public virtual string name
+    {
+        get
+        {
+            string text = LocalizationManager.trans(_name_loc);
+            if (!Session.tester) return text;
+            return text + " " + def_id + (_test != 0 ? " (TEST)" : "");
+        }
+    }
+
+    public virtual int getTest() => _test;
+    public virtual int getEventPassXP() => _locations?.getEventPassXP(def_id) ?? 0;
+    public virtual int getResetGemCost() => reset_gems;
+    public virtual int getEventId() => event_id;
+    public virtual int getRegionId() => region_id;
+
+    /// <summary>The experience for clearing it; a segmented region other than 0 takes that region's override.</summary>
+    public virtual int getRewardExp(int segmentedRegionId) =>
+        _locations == null ? 0 : segmentedRegionId != 0 ? _locations.getSegmentedRewardExp(def_id, segmentedRegionId) : _locations.getRewardExp(def_id);
+
+    public override string ToString() => "[Location]" + def_id + " : " + mobile_asset;
+
+    private static int intOf(JsonNode? n) => ReflectUtil.stringToIntDef(PHP.textOf(n), 0);
+}

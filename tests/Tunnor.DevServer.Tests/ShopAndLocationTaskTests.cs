@@ -1,0 +1,117 @@
+using System.Text.Json.Nodes;
+using Tunnor.DevServer.Scripts;
+
+namespace Tunnor.DevServer.Tests;
+
+/// <summary>The stand-in server's usable and ring sales, and a location's progress, cooldown and refresh for gems.</summary>
+public class ShopAndLocationTaskTests
+{
+    private static string Task(string action, string fields) => "\n<task>\n<action>" + action + "</action>\n" + fields + "<time>1000</time>\n</task>\n";
+
+    private static async Task<JsonObject> Sync(ServerFixture f, string id, string key, string salt, int tasksId, string tasks)
+    {
+        var batch = "<xml>" + tasks + "<tasks_id>" + tasksId + "</tasks_id>\n<client_time>1003</client_time>\n</xml>";
+        return await f.PostForm("synchronize.php", ("verification_key", key), ("player_id", id), ("client_version", "1.5.539"), ("resend_count", "0"),
+            ("tasks_id", tasksId.ToString(System.Globalization.CultureInfo.InvariantCulture)), ("client_time", "1003"), ("xml", batch),
+            ("checksum", PlayerScripts.Checksum(salt, batch, ServerFixture.Constant)));
+    }
+
+    private static string Results(JsonObject reply, int count) => string.Join(" ", Enumerable.Range(0, count).Select(i => (string?)reply["task_" + i]!["result"]));
+
+    private static string Items(JsonNode? holder) => string.Join(" ", (holder?["item"]?.AsArray() ?? new JsonArray()).Select(e => (int)e!["def_id"]! + ":" + (int)e["amount"]!));
+
+    private static Task<JsonObject> Generator(ServerFixture f, string id, string key) =>
+        f.PostForm("generator.php?rnd=0.1&json", ("verification_key", key), ("player_id", id), ("cdn_version", "0"));
+
+    [Fact]
+    public async Task Usable_and_ring_sales_charge_their_price_and_give_their_amount()
+    {
+        await using var f = new ServerFixture(playerJson: """{"camp_set":1,"loc_id":1,"region":1,"config_id":1,"materials":{"item":[{"def_id":1,"amount":50},{"def_id":2,"amount":15}]}}""");
+        Directory.CreateDirectory(Path.Combine(f.ContentRoot, "joral"));
+        File.WriteAllText(Path.Combine(f.ContentRoot, "joral", "sales.joral"),
+            "id|type|object_id|amount|requirements\n3|usable|1|1|4\n305|token|32|2|9\n6|material|3|10|4\n");
+        File.WriteAllText(Path.Combine(f.ContentRoot, "joral", "sales_requirements.joral"), "id|material_id|amount\n4|1|20\n9|2|10\n");
+        var (id, key, salt) = await f.GuestLogin();
+        var sale = (int s) => Task("sale", "<sale_id>" + s + "</sale_id>\n<sale_type>standard</sale_type>\n");
+        var reply = await Sync(f, id, key, salt, 1, sale(305) + sale(305) + sale(3) + sale(3) + sale(3) + sale(6));
+        // 15 gems pay one ring pack of 10; 50 coins pay two coffees of 20; the material sale is not handled here.
+        Assert.Equal("OK ERROR OK OK ERROR OK", Results(reply, 6));
+        var gen = await Generator(f, id, key);
+        Assert.Equal("1:10 2:5", Items(gen["materials"]));
+        Assert.Equal("32:2", Items(gen["tokens"]));
+        Assert.Equal("1:2", Items(gen["usables"]));
+    }
+
+    private const string LocationTable = "id|reward_exp|progress|reset_cd|reset_gems|floors\n1|20|3|0|0|2\n4|80|2|3600|20|1\n";
+
+    private static async Task<ServerFixture> MineServer(string gems)
+    {
+        var f = new ServerFixture(playerJson: """{"camp_set":1,"loc_id":1,"region":1,"config_id":1,"level":1,"artifacts":"","materials":{"item":[{"def_id":2,"amount":""" + gems + "}]}}");
+        Directory.CreateDirectory(Path.Combine(f.ContentRoot, "joral", "locations"));
+        File.WriteAllText(Path.Combine(f.ContentRoot, "joral", "locations", "locations_0.joral"), LocationTable);
+        // location 4 is a copy of the first sample floor of mine 1
+        var repo = new DirectoryInfo(AppContext.BaseDirectory);
+        while (repo != null && !File.Exists(Path.Combine(repo.FullName, "Tunnor.slnx"))) repo = repo.Parent;
+        foreach (var folder in new[] { Path.Combine("json", "floors"), Path.Combine("server", "mines") })
+        {
+            Directory.CreateDirectory(Path.Combine(f.ContentRoot, folder));
+            foreach (var file in Directory.GetFiles(Path.Combine(repo!.FullName, "content", folder), "mine_1_floor_1*"))
+            {
+                File.Copy(file, Path.Combine(f.ContentRoot, folder, Path.GetFileName(file)));
+                File.Copy(file, Path.Combine(f.ContentRoot, folder, Path.GetFileName(file).Replace("mine_1", "mine_4")));
+            }
+        }
+        return f;
+    }
+
+    private static string Dig(int column, int row) =>
+        Task("mine", "<row>" + row + "</row>\n<column>" + column + "</column>\n<stamina>20</stamina>\n<cur_row>2</cur_row>\n<cur_column>4</cur_column>\n");
+
+    [Fact]
+    public async Task A_cleared_refreshing_location_cools_down_and_gems_refresh_it()
+    {
+        await using var f = await MineServer("25");
+        f.Host.Context.Now = () => DateTimeOffset.FromUnixTimeSeconds(100_000);
+        var (id, key, salt) = await f.GuestLogin();
+        // Cells (1, 2) and (7, 2) of the sample floor; two cells clear location 4.
+        var reply = await Sync(f, id, key, salt, 1, Task("enter_mine", "<loc_id>4</loc_id>\n") + Dig(1, 2) + Dig(7, 2)
+            + Task("leave_mine", "<cur_row>2</cur_row>\n<cur_column>5</cur_column>\n<loc_id>4</loc_id>\n<level>1</level>\n")
+            + Task("enter_mine", "<loc_id>4</loc_id>\n"));
+        Assert.Equal("OK OK OK OK ERROR", Results(reply, 5));
+        var gen = await Generator(f, id, key);
+        var entry = gen["loc_prog"]![0]!;
+        Assert.Equal((4, 2, 0, 100_000), ((int)entry["id"]!, (int)entry["prog"]!, (int)entry["reset"]!, (int)entry["cmpl"]!));
+        Assert.Equal(4, (int)gen["loc_id"]!);
+
+        // 25 gems pay one refresh of 20, not a second; the fresh mine is entered with its cells undug again.
+        reply = await Sync(f, id, key, salt, 2, Task("speedup_reset", "<loc_id>4</loc_id>\n") + Task("speedup_reset", "<loc_id>4</loc_id>\n")
+            + Task("speedup_reset", "<loc_id>1</loc_id>\n") + Task("enter_mine", "<loc_id>4</loc_id>\n") + Dig(1, 2));
+        Assert.Equal("OK ERROR ERROR OK OK", Results(reply, 5));
+        Assert.Equal((2, 4), ((int)reply["task_3"]!["cur_row"]!, (int)reply["task_3"]!["cur_column"]!));
+        gen = await Generator(f, id, key);
+        entry = gen["loc_prog"]![0]!;
+        Assert.Equal((1, 1, 0), ((int)entry["prog"]!, (int)entry["reset"]!, (int)entry["cmpl"]!));
+        Assert.Equal("2:5", Items(gen["materials"]));
+    }
+
+    [Fact]
+    public async Task The_cooldown_ends_by_itself_and_leaving_keeps_the_heros_cell()
+    {
+        await using var f = await MineServer("0");
+        long now = 100_000;
+        f.Host.Context.Now = () => DateTimeOffset.FromUnixTimeSeconds(now);
+        var (id, key, salt) = await f.GuestLogin();
+        await Sync(f, id, key, salt, 1, Task("enter_mine", "<loc_id>4</loc_id>\n") + Dig(1, 2) + Dig(7, 2));
+        now += 3599;
+        var reply = await Sync(f, id, key, salt, 2, Task("enter_mine", "<loc_id>4</loc_id>\n"));
+        Assert.Equal("ERROR", Results(reply, 1));
+        now += 1;
+        reply = await Sync(f, id, key, salt, 3, Task("enter_mine", "<loc_id>4</loc_id>\n") + Dig(1, 2)
+            + Task("leave_mine", "<cur_row>2</cur_row>\n<cur_column>3</cur_column>\n<loc_id>4</loc_id>\n<level>1</level>\n")
+            + Task("enter_mine", "<loc_id>4</loc_id>\n"));
+        Assert.Equal("OK OK OK OK", Results(reply, 4));
+        Assert.Equal((2, 3), ((int)reply["task_3"]!["cur_row"]!, (int)reply["task_3"]!["cur_column"]!));
+        var entry = (await Generator(f, id, key))["loc_prog"]![0]!;
+        Assert.Equal((1, 1), ((int)entry["prog"]!, (int)entry["reset"]!));
+    }
+}
