@@ -9,6 +9,7 @@ using Tunnor.Platform.Scene;
 
 namespace Tunnor.Game.Tests.City;
 
+[Collection(ServiceTestCollection.Name)]
 public class CityScreenTests : FoundationTest
 {
     private readonly HeadlessHost _host = HeadlessHost.Create(packaged: FilePaths.FindPackaged());
