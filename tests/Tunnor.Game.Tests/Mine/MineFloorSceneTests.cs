@@ -191,6 +191,46 @@ public sealed class MineFloorSceneTests : IDisposable
     }
 
     [Fact]
+    public void A_dug_cell_counts_the_dig_achievement_and_stores_the_location_progress()
+    {
+        int progress = floor.getProgress();
+        click(5, 1);
+        click(6, 1);
+        _host.Frames(6, 100);
+        Assert.Equal(new[] { "dig,collect,0,1" }, _built!.host.achievements);
+        Assert.Equal(new[] { progress + 1 }, _built.host.storedProgress);
+    }
+
+    /// <summary>Material 5 and 3 with a factor of 1.5 give 7.5 → 8 and 4.5 → 5 (halves up); tokens keep their 2.</summary>
+    [Theory]
+    [InlineData(1, "material,1,8", "material,2,5")]
+    [InlineData(2, "material,1,5", "material,2,3")]     // the double drop runs only where the location has a reset cooldown
+    public void A_double_drop_week_multiplies_material_loot_only(int coefficientForMine, string first, string second)
+    {
+        var host = _built!.host;
+        host.doubleDrop = mine => mine == coefficientForMine ? 1.5 : null;
+        var cell = floor.getTileAt(6, 1)!;
+        cell.loot = new List<Loot> { new(floor, 1, "material", 5), new(floor, 3, "token", 2), new(floor, 2, "material", 3) };
+        host.rewards.Clear();
+        renderer.loot_handler(cell, false);
+        Assert.Equal(new[] { first, "token,3,2", second }, host.rewards);
+    }
+
+    [Fact]
+    public void Event_pass_loot_hands_its_artifact_to_a_running_pass_with_its_collections_event()
+    {
+        var host = _built!.host;
+        var cell = floor.getTileAt(6, 1)!;
+        // artifact 4 lies in collection 2 of event 1; artifact 1 in collection 1 of no event; id 0 is no artifact
+        cell.loot = new List<Loot> { new(floor, 4, "eventpass_xp", 5), new(floor, 1, "eventpass_xp", 5), new(floor, 0, "eventpass_xp", 5) };
+        renderer.loot_handler(cell, false);
+        Assert.Empty(host.artifacts);
+        host.eventPassActive = true;
+        renderer.loot_handler(cell, false);
+        Assert.Equal(new[] { (4, 1), (1, 0) }, host.artifacts);
+    }
+
+    [Fact]
     public void A_click_outside_the_floor_gives_no_order()
     {
         renderer.tap(5, 5);
