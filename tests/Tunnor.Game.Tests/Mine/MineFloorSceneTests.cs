@@ -230,6 +230,90 @@ public sealed class MineFloorSceneTests : IDisposable
         Assert.Equal(new[] { (4, 1), (1, 0) }, host.artifacts);
     }
 
+    /// <summary>Addon 2 is 2 × 2 cells, addon 4 two columns by one row: anchored at (3, 2) they stand at (2·30 + 180, (2 + rows)·60).</summary>
+    [Theory]
+    [InlineData(2, null, 240, 240, "background_addon_clips")]
+    [InlineData(2, "anything", 240, 240, "background_addon_clips")]
+    [InlineData(4, "foreground_addon", 240, 180, "foreground_addon_clips")]
+    [InlineData(2, "static_addon", 240, 240, "static_addon_clips")]
+    public void An_addon_clip_stands_on_its_lowest_row_centred_on_the_layer_of_its_type(int addon, string? type, float x, float y, string layer)
+    {
+        var cell = floor.getTileAt(3, 2)!;
+        var clip = renderer.createAddonClip(cell, addon, type)!;
+        Assert.Equal((x, y), (clip.Node.X, clip.Node.Y));
+        Assert.Equal(layer, clip.Node.Parent!.Name);
+        Assert.Same(clip, type switch { "foreground_addon" => cell.foregroundAddonClip, "static_addon" => cell.staticAddonClip, _ => cell.backgroundAddonClip });
+        Assert.Same(cell, clip.mineTile);
+    }
+
+    [Fact]
+    public void A_cell_with_a_clip_addon_gets_its_clip_once_and_again_after_its_node_went()
+    {
+        var cell = floor.getTileAt(3, 2)!;
+        cell.foregroundAddonId = 4;
+        cell.foregroundAddonSpineAsset = "addon_beam_spine";
+        cell.updateRenderers(floor.loaders!.getTilesLoader());
+        var first = cell.foregroundAddonClip!;
+        Assert.Same(renderer.foregroundAddonClipsContainer, first.Node.Parent);
+        Assert.Equal(cell.tileStatus == 0, first.Node.Visible);
+        cell.updateRenderers(floor.loaders!.getTilesLoader());
+        Assert.Same(first, cell.foregroundAddonClip);
+        Assert.Single(renderer.foregroundAddonClipsContainer!.Children);
+        first.Node.RemoveFromParent();
+        cell.updateRenderers(floor.loaders!.getTilesLoader());
+        Assert.NotSame(first, cell.foregroundAddonClip);
+        Assert.Same(renderer.foregroundAddonClipsContainer, cell.foregroundAddonClip!.Node.Parent);
+    }
+
+    [Fact]
+    public void Tutorial_nodes_are_found_by_their_cell_and_a_missing_one_is_a_fresh_loose_node()
+    {
+        var target = new Node("target") { X = 4 * 60, Y = 2 * 60 };
+        renderer.getTutorialContainer()!.AddChild(target);
+        Assert.Same(target, renderer.getTutorialNodeByPosition(4, 2));
+        var none = renderer.getTutorialNodeByPosition(2, 4);
+        Assert.NotSame(target, none);
+        Assert.Null(none.Parent);
+        Assert.Empty(none.Children);
+    }
+
+    [Fact]
+    public void Developer_labels_name_the_misc_of_every_cell_that_has_one()
+    {
+        var cells = floor.getTiles()!;
+        var beacon = cells.First(c => c.miscType == "B");
+        renderer.refreshDevUi();
+        renderer.refreshDevUi();                                       // the labels are reused, not added again
+        var labels = renderer.devContainer!.Children;
+        Assert.Equal(cells.Count, labels.Count);
+        var label = labels[beacon.mineIndex];
+        Assert.Equal("B_" + beacon.miscId + "_" + beacon.beaconPart, label.GetComponent<Tunnor.Platform.Text.TextComponent>()!.Text);
+        Assert.True(label.Visible);
+        Assert.Equal((beacon.mineX * 60f, beacon.mineY * 60f), (label.X, label.Y));
+        var plain = cells.First(c => c.miscId == 0);
+        Assert.False(labels[plain.mineIndex].Visible);
+    }
+
+    [Fact]
+    public void The_floor_atlas_is_released_once_and_a_second_release_is_warned()
+    {
+        var collector = new Tunnor.Game.Tests.Foundation.RecordingCollector();
+        var saved = Tunnor.Game.Client.Utils.ErrorLog.Logstash.client;
+        Tunnor.Game.Client.Utils.ErrorLog.Logstash.client = collector;
+        try
+        {
+            Assert.True(_stage.Textures.Has("mine"));
+            renderer.disposeTexture();
+            Assert.False(_stage.Textures.Has("mine"));
+            renderer.disposeTexture();
+            Assert.Contains(collector.warnings, w => w.name == "MineRenderer.disposeTexture" && w.info == "mine texture already null");
+        }
+        finally
+        {
+            Tunnor.Game.Client.Utils.ErrorLog.Logstash.client = saved;
+        }
+    }
+
     [Fact]
     public void A_click_outside_the_floor_gives_no_order()
     {
