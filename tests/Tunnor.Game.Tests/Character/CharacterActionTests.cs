@@ -228,4 +228,28 @@ public sealed class CharacterActionTests : MineTest
         Assert.Contains("stop_tutorial 2,2", _view.events);       // the hero talks to the NPC
         Assert.DoesNotContain("cant_get_there", _view.events);
     }
+
+    private sealed class MapCore : Tunnor.Game.App.Core
+    {
+        public Tunnor.Game.Map.MapManager? map;
+        public override Tunnor.Game.Map.MapManager? getMapManager() => map;
+    }
+
+    [Theory]
+    [InlineData(4, true)]       // sample location 4: 80 experience, reset for 20 gems
+    [InlineData(1, false)]      // no reset price
+    [InlineData(99, false)]     // not in the table
+    public void A_location_is_refreshable_by_its_table_row(int location, bool refreshable)
+    {
+        var before = Tunnor.Game.App.Core.instance;
+        try
+        {
+            var core = new MapCore { map = new Tunnor.Game.Map.MapManager(() => host.loaders!.getLocationLoader(), () => null) };
+            Assert.Equal(refreshable, new CoreCharacterHost(core).isRefreshable(location));
+        }
+        finally
+        {
+            Tunnor.Game.App.Core.instance = before;   // the core registers itself process-wide
+        }
+    }
 }

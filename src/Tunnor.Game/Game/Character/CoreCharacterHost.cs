@@ -109,5 +109,5 @@ public sealed class CoreCharacterHost : ICharacterHost
 
     public void checkTutorialTriggers() => (_core.getScreenManager() as Screens.ScreenManager)?.getActiveScreenComponent()?.checkTriggers();
 
-    public bool isRefreshable(int mineId) => false;
+    public bool isRefreshable(int mineId) => _core.getMapManager()?.getLocation(mineId)?.isRefreshable() ?? false;
 }
