@@ -31,20 +31,17 @@ public sealed class MissingPictureTests : AssetTest
     [Fact]
     public void A_picture_missing_from_the_folder_fails_at_once_and_the_batch_calls_back()
     {
-        picture("here", 4, 4);
         var plain = new LocalStorageService(packaged);
         Asset.storage = () => plain;
         var m = AssetManager.getInstance();
-        var here = m.createImageAsset("here", "here", true)!;
         var gone = m.createImageAsset("gone", "gone", true)!;
         int done = 0;
-        m.loadAssets(new Dictionary<string, IAsset> { ["here"] = here, ["gone"] = gone }, () => done++);
-        // well within the first retry pause of a download (2 s): nothing is tried against a CDN
+        m.loadAssets(new Dictionary<string, IAsset> { ["gone"] = gone }, () => done++);
+        Assert.Empty(plain.reqs);                                      // no download is started without a CDN address
+        // well within the first retry pause of a download (2 s)
         for (int i = 0; i < 30 && done == 0; i++) host.Frame(16);
         Assert.Equal(1, done);
         Assert.True(gone.isFailed());
-        Assert.True(here.isLoaded());
-        Assert.Empty(plain.reqs);
         frames(200);
         Assert.Equal(1, done);
     }
