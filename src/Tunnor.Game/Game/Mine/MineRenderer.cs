@@ -141,6 +141,7 @@ public partial class MineRenderer : Component, IMineView
         _npcDialogContainer = container("npc_dialogs");
         _devContainer = container("dev");
         _decalContainer = container("decals");
+        setupDecalManager();
         _tutorialContainer = container("tutorial");
         onBreakTile.add(breakTile_handler);
         _isDraggingUI = false;
