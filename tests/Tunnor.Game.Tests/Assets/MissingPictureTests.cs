@@ -31,17 +31,22 @@ public sealed class MissingPictureTests : AssetTest
     [Fact]
     public void A_picture_missing_from_the_folder_fails_at_once_and_the_batch_calls_back()
     {
+        picture("here", 4, 4);
         var plain = new LocalStorageService(packaged);
         Asset.storage = () => plain;
         var m = AssetManager.getInstance();
+        var here = m.createImageAsset("here", "here", true)!;
         var gone = m.createImageAsset("gone", "gone", true)!;
         int done = 0;
-        m.loadAssets(new Dictionary<string, IAsset> { ["gone"] = gone }, () => done++);
-        Assert.Empty(plain.reqs);                                      // no download is started without a CDN address
-        // well within the first retry pause of a download (2 s)
-        for (int i = 0; i < 30 && done == 0; i++) host.Frame(16);
+        m.loadAssets(new Dictionary<string, IAsset> { ["here"] = here, ["gone"] = gone }, () => done++);
+        // well within the first retry pause of a download (2 s): nothing is tried against a CDN
+        // (between frames it waits for the file reads, so a loaded machine does not end the wait early)
+        try { host.RunUntil(() => done > 0, 30, 16); }
+        catch (TimeoutException) { }
         Assert.Equal(1, done);
         Assert.True(gone.isFailed());
+        Assert.True(here.isLoaded());
+        Assert.Empty(plain.reqs);
         frames(200);
         Assert.Equal(1, done);
     }
@@ -56,7 +61,9 @@ public sealed class MissingPictureTests : AssetTest
         var broken = m.createImageAsset("broken", "broken", true)!;
         int done = 0;
         m.loadAssets(new Dictionary<string, IAsset> { ["broken"] = broken }, () => done++);
-        for (int i = 0; i < 30 && done == 0; i++) host.Frame(16);
+        // (between frames it waits for the file reads, so a loaded machine does not end the wait early)
+        try { host.RunUntil(() => done > 0, 30, 16); }
+        catch (TimeoutException) { }
         Assert.Equal(1, done);
         Assert.True(broken.isFailed());
     }
