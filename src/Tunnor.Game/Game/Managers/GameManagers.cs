@@ -25,6 +25,7 @@ public class GameManagers : AbstractGameObject, IGameManagers
     private Signal0? _onManagersInitialized;
     private ParticlesManager? _particlesManager;
     private PassiveEffectsManager? _passiveEffectsManager;
+    private Panteon.PanteonManager? _panteonManager;
     private TileFinderManager? _tileFinderManager;
 
     /// <summary>The registered managers in registration order.</summary>
@@ -34,6 +35,8 @@ public class GameManagers : AbstractGameObject, IGameManagers
     {
         _core = core;
         _particlesManager = addManager(new ParticlesManager());
+        _panteonManager = addManager(new Panteon.PanteonManager());
+        _panteonManager.init(core.getLoadersManager()?.getPanteonLoader());
         _passiveEffectsManager = addManager(new PassiveEffectsManager());
         _passiveEffectsManager.init(core.getLoadersManager()?.getPassiveExtensionsLoader(), core.getInventoryManager() as InventoryManager);
         _tileFinderManager = addManager(new TileFinderManager());
@@ -60,6 +63,8 @@ public class GameManagers : AbstractGameObject, IGameManagers
 
     public virtual ParticlesManager? getParticlesManager() => _particlesManager;
 
+    public virtual Panteon.PanteonManager? getPanteonManager() => _panteonManager;
+
     public virtual PassiveEffectsManager? getPassiveEffectManager() => _passiveEffectsManager;
 
     public virtual TileFinderManager? getTileFinderManager() => _tileFinderManager;
@@ -72,6 +77,7 @@ public class GameManagers : AbstractGameObject, IGameManagers
         _managers = null;
         _particlesManager = null;
         _passiveEffectsManager = null;
+        _panteonManager = null;
         _tileFinderManager = null;
         _core = null;
         base.dispose_protected();
