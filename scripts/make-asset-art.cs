@@ -24,11 +24,23 @@ hud2.RoundRect(64, 56, 128, 64, 10, 0x2a1a0cff);
 hud2.Save(A, "hud2/hud2.png");
 sheet(Path.Combine(A, "hud2/hud2.xml"), "hud2.png", ("hud2_button_green", 0, 0, 120, 48), ("hud2_button_red", 128, 0, 120, 48), ("loading_asset", 0, 52, 64, 64), ("hud2_panel", 64, 56, 128, 64));
 
-// ---- hud3: icons and a bar ----
-var hud3 = new Canvas(128, 64);
+// ---- hud3: icons, a bar, the brown button and the tile finder's three state icons ----
+var hud3 = new Canvas(256, 128);
 hud3.Circle(16, 16, 14, 0xfbd415ff); hud3.Poly(0x5ab4e6ff, (48, 2), (62, 16), (48, 30), (34, 16)); hud3.Rect(66, 4, 28, 24, 0xe65a5aff); hud3.Rect(0, 36, 128, 28, 0x4a3520ff);
+hud3.RoundRect(128, 0, 120, 56, 14, 0x4a2c12ff); hud3.RoundRect(131, 3, 114, 50, 12, 0x8a5a2eff); hud3.RoundRect(135, 6, 106, 18, 8, 0xa8744aff);
+// a magnifying glass: gold when ready, grey with a blue charge arc while recharging, green while in use
+void finder(int x, uint lens, uint rim, uint arc, double share)
+{
+    hud3.Circle(x + 26, 90, 18, rim); hud3.Circle(x + 26, 90, 13, lens);
+    hud3.Poly(rim, (x + 37, 103), (x + 42, 98), (x + 58, 114), (x + 53, 119));
+    if (share > 0) hud3.Ring(x + 26, 90, 24, 4, arc, share);
+}
+finder(0, 0xfff2a0ff, 0xfbd415ff, 0, 0);
+finder(64, 0x8a8a8aff, 0x5a5a5aff, 0x5ab4e6ff, 0.6);
+finder(128, 0xb8f0a0ff, 0x3c9d2eff, 0x3c9d2eff, 1);
 hud3.Save(A, "hud3/hud3.png");
-sheet(Path.Combine(A, "hud3/hud3.xml"), "hud3.png", ("hud3_coin", 0, 0, 32, 32), ("hud3_gem", 32, 0, 32, 32), ("hud3_heart", 64, 0, 32, 32), ("hud3_bar", 0, 36, 128, 28));
+sheet(Path.Combine(A, "hud3/hud3.xml"), "hud3.png", ("hud3_coin", 0, 0, 32, 32), ("hud3_gem", 32, 0, 32, 32), ("hud3_heart", 64, 0, 32, 32), ("hud3_bar", 0, 36, 128, 28),
+    ("hud3_button_brown", 128, 0, 120, 56), ("hud3_finder_activate", 0, 64, 64, 64), ("hud3_finder_charging", 64, 64, 64, 64), ("hud3_finder_recharge", 128, 64, 64, 64));
 
 // ---- mine_ui: the energy digit glyphs (widths 14 13 14 14 13 14 15 13 14 14, 22 high) ----
 int[] widths = { 14, 13, 14, 14, 13, 14, 15, 13, 14, 14 };

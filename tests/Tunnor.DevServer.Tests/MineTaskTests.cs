@@ -102,4 +102,23 @@ public class MineTaskTests
         Assert.Equal((7, 5), ((int)reply["task_8"]!["cur_column"]!, (int)reply["task_8"]!["cur_row"]!));
         Assert.Equal(("OK", 1), ((string?)reply["task_9"]!["result"], (int)reply["task_9"]!["error"]!));   // never entered
     }
+
+    [Fact]
+    public async Task Picking_up_an_npc_takes_it_off_the_kept_floor()
+    {
+        await using var f = new ServerFixture(playerJson: Profile);
+        CopySampleMines(f.ContentRoot);
+        var file = Path.Combine(f.ContentRoot, "server", "mines", "mine_1_floor_1.json");
+        var start = JsonNode.Parse(File.ReadAllText(file))!.AsObject();
+        start["npcs"] = JsonNode.Parse("""[{"def_id":2,"column":3,"row":4},{"def_id":5,"column":6,"row":1}]""");
+        File.WriteAllText(file, start.ToJsonString());
+        var (id, key, salt) = await f.GuestLogin();
+        var reply = await Sync(f, id, key, salt, 1,
+            Task("enter_mine", "<loc_id>1</loc_id>\n")
+            + Task("pick_npc", "<row>4</row>\n<column>3</column>\n<cur_row>4</cur_row>\n<cur_column>2</cur_column>\n")
+            + Task("pick_child", "<row>4</row>\n<column>3</column>\n<cur_row>4</cur_row>\n<cur_column>2</cur_column>\n")
+            + Task("get_floor_data", "<location_id>1</location_id>\n<level_order_id>1</level_order_id>\n"));
+        Assert.Equal(new[] { "OK", "OK", "ERROR", "OK" }, Enumerable.Range(0, 4).Select(i => (string?)reply["task_" + i]!["result"]));
+        Assert.Equal(new[] { 5 }, reply["task_3"]!["npcs"]!.AsArray().Select(n => (int)n!["def_id"]!));
+    }
 }

@@ -6,7 +6,7 @@ namespace Tunnor.DevServer.Mine;
 /// <summary>
 /// What the player's floor actions change in the floor state the server keeps: beacon pieces switched
 /// (and, when a beacon's overall state changes, the cell changes of its script: reveals, tiles and dig
-/// states), objects dragged and turned, and the hero moved by a teleport.
+/// states), objects dragged and turned, NPCs picked up, and the hero moved by a teleport.
 /// </summary>
 public static class FloorActions
 {
@@ -87,6 +87,13 @@ public static class FloorActions
         int s = MineFloors.Int(drag["state"]) + (direction == "left" ? -1 : 1);
         drag["state"] = s < 1 ? 4 : s > 4 ? 1 : s;
         return true;
+    }
+
+    /// <summary>Takes the NPC anchored on the cell off the floor (picked up); false when none stands there.</summary>
+    public static bool PickNpc(JsonObject state, int column, int row)
+    {
+        var npc = At(state, "npcs", column, row);
+        return npc != null && List(state, "npcs").Remove(npc);
     }
 
     /// <summary>Moves the hero to the teleport's target; false when the cell holds no teleport leading there.</summary>

@@ -82,6 +82,8 @@ public static class MineTasks
         onFloor("use_contract_beacon", (m, s, t) => FloorActions.SwitchBeacon(s, floors.layout(m.Mine, m.Floor), Int(t, "column"), Int(t, "row")), "no beacon piece there");
         onFloor("drag_object", (m, s, t) => FloorActions.Drag(s, Int(t, "column"), Int(t, "row"), t["direction"]?.InnerText), "no object to drag there");
         onFloor("manipulate_object", (m, s, t) => FloorActions.Turn(s, Int(t, "column"), Int(t, "row"), t["direction"]?.InnerText), "no object to turn there");
+        onFloor("pick_npc", (m, s, t) => FloorActions.PickNpc(s, Int(t, "column"), Int(t, "row")), "no npc there");
+        onFloor("pick_child", (m, s, t) => FloorActions.PickNpc(s, Int(t, "column"), Int(t, "row")), "no npc there");
         onFloor("use_teleport", (m, s, t) => FloorActions.Teleport(s, Int(t, "column"), Int(t, "row"), Int(t, "target_column"), Int(t, "target_row")), "no teleport there");
         server.TaskHandlers["leave_mine"] = (p, task, answer) =>
         {

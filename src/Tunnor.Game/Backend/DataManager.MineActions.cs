@@ -72,6 +72,16 @@ public partial class DataManager
         scheduleDefault(new DataStackTask("manipulate_object," + s(row) + "," + s(column) + "," + (direction ?? "null") + "," + s(heroRow) + "," + s(heroColumn)).action("manipulate_object")
             .element("row", row).element("column", column).element("direction", direction).element("cur_row", heroRow).element("cur_column", heroColumn));
 
+    /// <summary>An NPC of the floor picked up ("pick_npc").</summary>
+    public virtual void pickNpc(int npcRow, int npcColumn, int heroRow, int heroColumn) =>
+        scheduleDefault(new DataStackTask("pick_npc," + s(npcRow) + "," + s(npcColumn) + "," + s(heroRow) + "," + s(heroColumn)).action("pick_npc")
+            .element("row", npcRow).element("column", npcColumn).element("cur_row", heroRow).element("cur_column", heroColumn));
+
+    /// <summary>A lost child of the floor picked up ("pick_child").</summary>
+    public virtual void pickChild(int npcRow, int npcColumn, int heroRow, int heroColumn) =>
+        scheduleDefault(new DataStackTask("pick_child," + s(npcRow) + "," + s(npcColumn) + "," + s(heroRow) + "," + s(heroColumn)).action("pick_child")
+            .element("row", npcRow).element("column", npcColumn).element("cur_row", heroRow).element("cur_column", heroColumn));
+
     public virtual void useContractBeacon(int globalContractId, int beaconColumn, int beaconRow, bool skipPathFinding = false)
     {
         var task = new DataStackTask("use_contract_beacon," + s(beaconRow) + "," + s(beaconColumn)).action("use_contract_beacon")

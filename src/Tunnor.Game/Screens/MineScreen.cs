@@ -73,8 +73,19 @@ public class MineScreen : TitledScreen
     /// <summary>The game's side of the floor view (tests give their own).</summary>
     protected virtual IMineRendererHost createRendererHost() => new CoreMineRendererHost(_core!);
 
+    /// <summary>What the floor's NPCs are given: the core, and the packaged NPC clips until the downloading clip manager serves them.</summary>
+    protected virtual Npc.NpcServices? createNpcServices()
+    {
+        var stage = _core?.stage ?? (HasNode ? Stage : null);
+        var clips = stage == null ? null
+            : new Components.Clip.PackagedClipFilesManager(stage.Host.Files, stage.Textures, "mobile/graphics/npc", a => stage.Host.Dispatcher.Post(a));
+        return new Npc.NpcServices { core = _core, clips = clips };
+    }
+
     /// <summary>The game's side of the hero (tests and sample scenes give their own).</summary>
-    protected virtual ICharacterHost? createCharacterHost() => _core == null ? null : new CoreCharacterHost(_core, createSkins(_core.getLoadersManager(), _core.getDataManager() as DataManager, _core.getPopupManager()));
+    protected virtual ICharacterHost? createCharacterHost() => _core == null ? null : new CoreCharacterHost(_core,
+        _core.getLoadersManager()?.getTunnorSkinsLoader() == null ? null
+            : (_core.getGameManagers() as GameManagers)?.getTunnorSkinManager() ?? createSkins(_core.getLoadersManager(), _core.getDataManager() as DataManager, _core.getPopupManager()));
 
     /// <summary>The player's skins, read from the profile; none (the default look) without the skins table.</summary>
     protected static TunnorSkinManager? createSkins(LoadersManager? loaders, DataManager? data, Popup.IPopupManager? popups)
@@ -103,6 +114,7 @@ public class MineScreen : TitledScreen
         _mineLoader = new MineLoader(createMineHost());
         var node = new Node("mine_renderer") { CameraGroup = Tunnor.Platform.Scene.CameraGroups.Mine };
         _mineRenderer = node.AddComponent(new MineRenderer());
+        _mineRenderer.npcServices = createNpcServices();
         var rendererHost = createRendererHost();
         _characterHost = createCharacterHost();
         _character = createCharacter(_characterHost);
@@ -136,7 +148,14 @@ public class MineScreen : TitledScreen
         if (_ui == null) return;
         tileFinderManager ??= (_core?.getGameManagers() as GameManagers)?.getTileFinderManager();
         var hud = new GuiElement("mine_hud") { mouseEnabled = false };
-        hud.setAnchors(0, 0, 1, 1);
+        // the visible part of the GUI root: the viewport's screen edges (left of 0 on a wide screen)
+        if (getCamera()?.getViewport() is { } vp)
+        {
+            hud.setAnchors(0, 0, 0, 1);
+            hud.anchorX = vp.ScreenLeft;
+            hud.preferredWidth = vp.ScreenRight - vp.ScreenLeft;
+        }
+        else hud.setAnchors(0, 0, 1, 1);
         var button = new GUITileFinderButtonElement(tileFinderManager) { anchorX = -20, anchorY = -20, preferredHeight = 128 };
         button.anchorAlign = GuiAlign.BOTTOM_RIGHT;
         button.pivotAlign = GuiAlign.BOTTOM_RIGHT;

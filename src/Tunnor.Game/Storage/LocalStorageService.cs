@@ -133,6 +133,15 @@ public class LocalStorageService
             if (onFailed != null) running.onFailed.addOnce(e => onFailed(e));
             return;
         }
+        if (!cdnKnown)
+        {
+            // Without a CDN address no download can succeed: the file is reported missing at once
+            // instead of after a series of retries against an address that leads nowhere.
+            TunnorError.warning("LocalStorageService.loadFromRemote", "no CDN address: " + id, false);
+            var missing = AbstractError.create("LocalStorageService.loadFromRemote", "not stored and no CDN address: " + id);
+            if (onFailed != null) Client.Utils.TimeUtils.setTimeout(() => onFailed(missing), 0);
+            return;
+        }
         var file = checkedPath(newId ?? id, "LocalStorageService.loadFromRemote");
         if (file == null)
         {
@@ -154,13 +163,21 @@ public class LocalStorageService
         reqs[id] = responder;
     }
 
+    /// <summary>A CDN address is known (set by the login), so a file the store lacks can be downloaded.</summary>
+    public virtual bool cdnKnown => !string.IsNullOrEmpty(Session.cdn_root);
+
     public virtual string getAbsoluteCDNRemoteUrl(string resoueceId) =>
         Session.cdn_root + resoueceId + "?ver=" + CDNService.instance.getCdnVersion(Session.contentVersion);
 
     public virtual void loadFromStorage(string id, Action<object?> onComplete, Action<object?>? onFailed)
     {
         var file = checkedPath(id, "LocalStorageService.loadFromStorage");
-        if (file == null) return;
+        if (file == null)
+        {
+            var refused = AbstractError.create("LocalStorageService.loadFromStorage", "refused id " + id);
+            if (onFailed != null) Client.Utils.TimeUtils.setTimeout(() => onFailed(refused), 0);
+            return;
+        }
         if (!_files.fileExists(file))
         {
             // A file that vanished behind the store's back: forget it and load it as if never stored.
@@ -173,6 +190,13 @@ public class LocalStorageService
         {
             _files.readAllBytesAsync(file, bytes => onComplete(bytes), error =>
             {
+                // The caller hears of the failure; only a load nobody waits for is escalated.
+                if (onFailed != null)
+                {
+                    DebugLog.Write(DebugLogLevel.Warning, "loadFromStorage", error + " " + file);
+                    onFailed(AbstractError.create("LocalStorageService.loadFromStorage", "cannot read " + id + ": " + error));
+                    return;
+                }
                 try
                 {
                     DebugLog.Write(DebugLogLevel.Error, "loadFromStorage", error + " " + file);

@@ -51,4 +51,45 @@ public sealed class CoreCharacterHostTests : FoundationTest
         Assert.Equal(due, sendTime);
         data.dispose();
     }
+
+    [Theory]
+    [InlineData(false, "pick_npc")]
+    [InlineData(true, "pick_child")]
+    public void Picking_up_an_npc_queues_its_task_with_the_npc_and_hero_cells(bool child, string action)
+    {
+        var data = new CapturingDataManager();
+        var host = new CoreCharacterHost(new ServicesCore { data = data });
+        host.pickNpc(2, 3, 0, 1, child);                     // NPC row 2, column 3; hero row 0, column 1
+        var (task, sendTime) = Assert.Single(data.tasks);
+        Assert.Equal(action + ",2,3,0,1", task.info);
+        Assert.Equal($"<task><action>{action}</action><row>2</row><column>3</column><cur_row>0</cur_row><cur_column>1</cur_column><time>0</time></task>",
+            task.xml_string.Replace("\n", "", StringComparison.Ordinal));
+        Assert.Equal(-1, sendTime);
+        data.dispose();
+    }
+
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, true)]
+    public void The_developer_switches_reach_the_hero_only_in_tester_sessions(bool tester, bool on)
+    {
+        bool wasTester = Session.tester;
+        var console = new Tunnor.Game.Shell.DevConsole.ShellDevConsole();
+        console.TESTER_speed = true;
+        console.TESTER_golem = true;
+        console.TESTER_ghostwalk = true;                      // the panel's toggles flip these
+        console.TESTER_ghostdrag = true;
+        try
+        {
+            Session.tester = tester;
+            Tunnor.Game.Dev.DevConsoleFactory.setDevConsole(console);
+            var host = new CoreCharacterHost(new ServicesCore());
+            Assert.Equal(new[] { on, on, on, on }, new[] { host.testerSpeed, host.testerGolem, host.testerGhostwalk, host.testerGhostdrag });
+        }
+        finally
+        {
+            Session.tester = wasTester;
+            Tunnor.Game.Dev.DevConsoleFactory.setDevConsole(null);
+        }
+    }
 }

@@ -1,5 +1,7 @@
 using Tunnor.Game.Game.Character;
 using Tunnor.Game.Game.Managers.Spines;
+using Tunnor.Game.Game.Mine;
+using Tunnor.Game.Structs;
 using Tunnor.Game.Tests.Definitions;
 using Tunnor.Platform.Graphics;
 using Tunnor.Platform.Tweens;
@@ -13,7 +15,11 @@ public sealed class FakeCharacterHost : ICharacterHost
     public TextureRegistry? textures { get; set; }
     public TunnorSkinManager? skins { get; set; }
     public SpineManager? spines => null;
-    public int stamina = 10, maxStamina = 10, speedup;
+    public int stamina = 10, maxStamina = 10, speedup, xp;
+    /// <summary>What the passive effects grant for every dug cell.</summary>
+    public List<ItemDef> passive = new();
+    public bool tutorialDone = true, newDrags = true;
+    public int activeDraggable;
     public readonly List<string> actions = new();
 
     public string? readEmbeddedText(string path)
@@ -31,17 +37,31 @@ public sealed class FakeCharacterHost : ICharacterHost
     public int getStamina() => stamina;
     public int getMaxStamina() => maxStamina;
     public void removeStamina(string reason, int value) => stamina -= value;
+    public void addStamina(string reason, int value)
+    {
+        stamina += value;
+        actions.Add($"add_stamina {reason} {value}");
+    }
+    public void addXp(int value) => xp += value;
+    public IReadOnlyList<ItemDef> checkPassiveEffects(int spentEnergy, int gainedXp, int locationId, int floorOrderId, int column, int row, int resetCount)
+    {
+        actions.Add($"passive {spentEnergy},{gainedXp} loc={locationId} floor={floorOrderId} at {column},{row} resets={resetCount}");
+        return passive;
+    }
+    public void collectDigTileReward(MineTile tile, int locationId) => actions.Add($"event_pass {tile.mineX},{tile.mineY} loc={locationId}");
+    public bool isTutorialActiveEntity(string entity, int id) => entity == "draggable" && id == activeDraggable;
+    public bool tutorialHandVariant { get; set; }
     public int getSpeedupRemainingTime() => speedup;
     public int getItemAmount(string type, int id) => 0;
     public bool removeItem(string type, int id, int amount) => false;
     public bool testerSpeed { get; set; }
-    public bool testerGhostwalk => false;
-    public bool testerGhostdrag => false;
-    public bool testerGolem => false;
+    public bool testerGhostwalk { get; set; }
+    public bool testerGhostdrag { get; set; }
+    public bool testerGolem { get; set; }
     public int diggingQueueSize { get; set; } = 3;
     public bool diggingQueueSettings => true;
-    public bool useNewDrags => true;
-    public bool tutorialFinished => true;
+    public bool useNewDrags => newDrags;
+    public bool tutorialFinished => tutorialDone;
 
     public void digTile(int heroColumn, int heroRow, int column, int row, int stamina, bool lastTile, bool refreshable, bool newChanceAlgorithm, bool regenerationStarted) =>
         actions.Add($"mine {heroColumn},{heroRow} -> {column},{row} stamina={stamina} last={lastTile} regen={regenerationStarted}");
@@ -50,7 +70,8 @@ public sealed class FakeCharacterHost : ICharacterHost
     public void useTeleport(int heroColumn, int heroRow, int teleportColumn, int teleportRow, int targetColumn, int targetRow) => actions.Add($"use_teleport {targetColumn},{targetRow}");
     public void dragObject(int column, int row, string? direction, string? type) => actions.Add($"drag_object {column},{row} {direction} {type}");
     public void manipulateObject(int column, int row, string? direction, int heroColumn, int heroRow) => actions.Add($"manipulate_object {column},{row} {direction}");
-    public void pickNpc(int npcRow, int npcColumn, int heroRow, int heroColumn, bool child) => actions.Add("pick_npc");
+    public void pickNpc(int npcRow, int npcColumn, int heroRow, int heroColumn, bool child) =>
+        actions.Add($"{(child ? "pick_child" : "pick_npc")} npc row={npcRow} column={npcColumn} hero row={heroRow} column={heroColumn}");
     public void flush() => actions.Add("flush");
     public void showNoEnergyPopup(int mineId) => actions.Add("no_energy_popup");
     public void showGreenRingPopup(int mineId) => actions.Add("green_ring_popup");

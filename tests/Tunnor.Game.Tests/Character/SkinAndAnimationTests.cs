@@ -35,13 +35,41 @@ public sealed class SkinAndAnimationTests : MineTest
         base.Dispose();
     }
 
-    private Skins skins(string? owned = null, string? active = null)
+    private sealed class Popups : Tunnor.Game.Screens.Popup.IPopupManager
+    {
+        public readonly List<string> opened = new();
+        public Tunnor.Game.Screens.Popup.AbstractPopup? showDialog(Type popupClass, object? data, bool alwaysOnTop = false)
+        {
+            opened.Add(popupClass.Name + " skin_id=" + (data as IDictionary<string, object?>)?["skin_id"]);
+            return null;
+        }
+        public void hideDialog(Tunnor.Game.Screens.Popup.AbstractPopup popup) { }
+        public void hideAllDialogs() { }
+        public bool isVisiblePopup() => false;
+        public void onSystemBackButton() { }
+        public void update(double ms) { }
+        public void onDispose() { }
+    }
+
+    private Skins skins(string? owned = null, string? active = null, Tunnor.Game.Screens.Popup.IPopupManager? popups = null)
     {
         var s = new Skins { profile = new JsonObject() };
         if (owned != null) s.profile["tunnor_skins"] = owned;
         if (active != null) s.profile["tunnor_skins_active"] = active;
-        s.init(host.loaders, null, null);
+        s.init(host.loaders, null, popups);
         return s;
+    }
+
+    [Fact]
+    public void A_newly_obtained_skin_opens_the_new_skin_popup_once()
+    {
+        var popups = new Popups();
+        var s = skins("1", "1", popups);
+        s.addOwnedSkin(1);                      // owned already: no popup
+        s.addOwnedSkin(2);
+        s.addOwnedSkin(2);
+        Assert.Equal(new[] { "NewTunnorSkinPopup skin_id=2" }, popups.opened);
+        Assert.Equal(new[] { 2, 1 }, s.ownedSkins);
     }
 
     [Theory]

@@ -114,4 +114,35 @@ public sealed class ExitAndSkinPopupTests : CommonPopupTest
         Assert.Empty(visible());
         Assert.Equal(expected == "" ? Array.Empty<string>() : new[] { expected }, skins);
     }
+
+    private sealed class WornSkins : Tunnor.Game.Game.Character.TunnorSkinManager
+    {
+        public readonly List<int> worn = new();
+        public override void changeActiveSkin(int id) => worn.Add(id);
+    }
+
+    private sealed class Managers : Tunnor.Game.Game.Managers.GameManagers
+    {
+        public readonly WornSkins skins = new();
+        public override Tunnor.Game.Game.Character.TunnorSkinManager? getTunnorSkinManager() => skins;
+    }
+
+    [Fact]
+    public void Confirming_the_new_skin_wears_it_through_the_core_s_skin_manager()
+    {
+        NewTunnorSkinPopup.changeActiveSkin = null;
+        var managers = new Managers();
+        var before = core._gameManagers;
+        core._gameManagers = managers;
+        try
+        {
+            var popup = open<NewTunnorSkinPopup>(new Dictionary<string, object?> { ["skin_id"] = 5 });
+            click(find(popup, "btn_yes"));
+            Assert.Equal(new[] { 5 }, managers.skins.worn);
+        }
+        finally
+        {
+            core._gameManagers = before;
+        }
+    }
 }

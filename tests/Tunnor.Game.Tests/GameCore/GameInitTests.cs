@@ -127,7 +127,8 @@ public class GameInitTests : CoreTest
     {
         startWithProfile(1, weak);
         core.initializeGame();
-        for (int i = 0; i < 40 && !core.gameInitTrace.Contains("gameManagersInitialized"); i++) frames(1);
+        // the delayed checks count from the end of the first screen's show (the camp's asset set takes a few frames)
+        for (int i = 0; i < 400 && !(core.gameInitTrace.Contains("gameManagersInitialized") && core.gameInitTrace.Contains("onShowEnd")); i++) frames(1);
         int at = core.gameInitTrace.Count;
         List<string> after(double seconds)
         {

@@ -24,4 +24,5 @@ public sealed class FakeMineView : IMineView
     public void clearDiggingQueue() => calls.Add("clear queue");
     public void playSound(string id) => calls.Add("sound " + id);
     public void showNpcText(MineTile cell) => calls.Add("npc text " + cell.mineX + "," + cell.mineY);
+    public void createNpc(MineTile cell) => calls.Add("create npc " + cell.mineX + "," + cell.mineY);
 }

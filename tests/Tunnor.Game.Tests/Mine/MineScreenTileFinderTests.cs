@@ -6,7 +6,9 @@ using Tunnor.Game.Game.Managers;
 using Tunnor.Game.Game.Managers.TileFinder;
 using Tunnor.Game.Game.Mine;
 using Tunnor.Game.Screens;
+using Tunnor.Game.Screens.Popup;
 using Tunnor.Game.Tests.Definitions;
+using Tunnor.Game.Proto;
 using Tunnor.Game.Utils;
 using Tunnor.Platform.Headless;
 using Tunnor.Platform.Scene;
@@ -24,11 +26,17 @@ public sealed class MineScreenTileFinderTests : IDisposable
     private readonly EmbeddedData _embedded = EmbeddedData.instance;
     private readonly MineSceneCore _core;
     private readonly MineScreen _screen;
+    private readonly System.Xml.Linq.XDocument _skinSheet = System.Xml.Linq.XDocument.Load(Path.Combine(SampleContentTests.contentRoot(), "assets", "skins.xml"));
 
     public MineScreenTileFinderTests()
     {
         EmbeddedData.instance = new PackagedEmbeddedData(SampleContentTests.contentRoot());
         AssetManager.resetForTests();
+        // the packaged skin sheet, read once the start-up atlases are in as the game does, so that the button draws and can be hit
+        AssetManager.getInstance().onInitialized.AddOnce(() =>
+        {
+            foreach (var skin in _skinSheet.Root!.Elements()) AssetPrototypes.factory().createFromXml(skin.ToString());
+        });
         _stage = new Stage(_host);
         _core = MineScene.build(_stage);
         _screen = (MineScreen)_core.screens!.getScreen("mineScreen")!;
@@ -39,6 +47,8 @@ public sealed class MineScreenTileFinderTests : IDisposable
 
     public void Dispose()
     {
+        foreach (var id in _skinSheet.Root!.Elements().Select(e => (string?)e.Attribute("id")))
+            if (id != null) Tunnor.Platform.Prototypes.PrototypeFactory.Current.Skins.getSkin(id)?.dispose();
         EmbeddedData.instance = _embedded;
         DefinitionsHost.Files = _files;
         DefinitionsHost.Platform = _platform;
@@ -69,6 +79,49 @@ public sealed class MineScreenTileFinderTests : IDisposable
         Assert.Equal(state, button.getIconState());
         Assert.Equal(skin, button.iconSkin);
         Assert.NotNull(button.parent);
+    }
+
+    /// <summary>Mine 1's cell count in the sample locations table ("progress" 30).</summary>
+    private const int SAMPLE_PROGRESS_MAX = 30;
+
+    [Fact]
+    public void Pressing_the_button_where_the_finder_is_not_active_opens_its_popup_with_the_floor_data()
+    {
+        var manager = new TileFinderManager();
+        manager.init(0, new[] { "7" }, 10, 3600, 5);
+        _screen.tileFinderManager = manager;
+        _screen.serverTime = () => 10000;                               // used at 0 with a cooldown of 3600: charged
+        _screen.mineLoader!.setProgress(2);
+        _host.Frame();
+        var plate = _host.LastFrameDraws.Where(d => d.TextureId.StartsWith("hud3_button_brown", StringComparison.Ordinal)).ToList();
+        Assert.Equal(9, plate.Count);                                  // the nine-slice plate of "button_brown_01"
+        Assert.Contains(_host.LastFrameDraws, d => d.TextureId == "hud3_finder_activate");   // charged: its "activate" icon
+        float x = plate.Average(d => d.Centre.X), y = plate.Average(d => d.Centre.Y);
+        Assert.InRange(x, 1000, 1280);                                 // in the lower right corner of the 1280 x 720 window
+        Assert.InRange(y, 520, 720);
+        _host.PressMouse(x, y);
+        _host.Frame();
+        _host.ReleaseMouse(x, y);
+        _host.Frames(3);
+        var popup = Assert.Single(_core.popups!.getDialogsByClass(typeof(TileFinderPopup))!);
+        var data = Assert.IsAssignableFrom<IDictionary<string, object?>>(popup.data);
+        Assert.Equal(SAMPLE_PROGRESS_MAX - 2, data["tiles_left"]);
+        Assert.Equal(1, data["location_id"]);
+        Assert.Null(_screen.tileFinderTrail);
+        _core.sampleHost.tileFinderController = () => new FixedWalk(new List<int>());
+        ((Action)data["find_tile"]!)();
+        Assert.NotNull(_screen.tileFinderTrail);                       // the popup's OK runs the screen's own search
+    }
+
+    [Fact]
+    public void The_button_is_built_from_its_prototype_name()
+    {
+        GPrototypeHelper.install();
+        var button = Assert.IsType<GUITileFinderButtonElement>(Tunnor.Platform.Prototypes.PrototypeFactory.Current.createGUIElement(
+            "<GUITileFinderButtonElement name=\"finder\" anchorX=\"12\"/>"));
+        Assert.Equal(("finder", 12f, 200f, "activate"), (button.name, button.anchorX, button.preferredWidth, button.getIconState()));
+        Assert.Equal("icon", button.icon.name);
+        Assert.Equal((94f, 64f), (button.icon.anchorX, button.icon.anchorY));
     }
 
     private sealed class FixedWalk(List<int> walk) : ITileFinderController

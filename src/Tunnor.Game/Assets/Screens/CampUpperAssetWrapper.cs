@@ -37,6 +37,19 @@ public class CampUpperAssetWrapper : ScreenAssetWrapper
     /// <summary>The player's current region.</summary>
     public static Func<Core?, int> lastRegion = static core => (core?.getDataManager() as Backend.DataManager)?.getLastRegion() ?? 0;
 
+    /// <summary>The region whose camp this set holds (the player's last region unless given).</summary>
+    public Func<int>? regionOf { get; init; }
+
+    /// <summary>Whether the tutorial's camp picture is in force (the tutorial's answer unless given).</summary>
+    public Func<bool>? tutorialCampSkinOf { get; init; }
+
+    /// <summary>Whether the camp atlas is loaded as a package (false where the textures are on the stage already: named scenes, tests).</summary>
+    public bool loadAtlasPackage { get; init; } = true;
+
+    private int currentRegion() => regionOf != null ? regionOf() : lastRegion(_core);
+
+    private bool tutorialSkin() => tutorialCampSkinOf != null ? tutorialCampSkinOf() : isTutorialCampSkinActive(_core);
+
     protected List<Node>? _npcs;
     protected Action? _npcLoadingCallback;
 
@@ -50,8 +63,8 @@ public class CampUpperAssetWrapper : ScreenAssetWrapper
 
     public virtual AtlasPackageDescriptor? getAtlasByRegion()
     {
-        if (isTutorialCampSkinActive(_core)) return ResourceId.CAMP_TUTORIAL;
-        int region = lastRegion(_core);
+        if (tutorialSkin()) return ResourceId.CAMP_TUTORIAL;
+        int region = currentRegion();
         if (region == 1 && isSpecialWeekCampSnow(_core)) return ResourceId.CAMP_EGYPT_SNOW;
         return region switch
         {
@@ -68,7 +81,7 @@ public class CampUpperAssetWrapper : ScreenAssetWrapper
 
     public override void initialize(Action callback)
     {
-        _screenAtlasDescriptor = getAtlasByRegion();
+        _screenAtlasDescriptor = loadAtlasPackage ? getAtlasByRegion() : null;
         base.initialize(callback);
     }
 
@@ -90,12 +103,12 @@ public class CampUpperAssetWrapper : ScreenAssetWrapper
     public virtual void initializeSkins()
     {
         _core?.setLoadingInfo("Initializing camp skins...");
-        if (isTutorialCampSkinActive(_core))
+        if (tutorialSkin())
         {
             createSkins(camp("tutorial2", "_skins.xml"));
             return;
         }
-        int region = lastRegion(_core);
+        int region = currentRegion();
         if (region < 1 || region > 7)
         {
             TunnorError.error("CampUpperAssetWrapper.initializeSkins", "Invalid region id " + region);
@@ -106,8 +119,8 @@ public class CampUpperAssetWrapper : ScreenAssetWrapper
 
     public virtual string? getCurrentCampResourceId()
     {
-        if (isTutorialCampSkinActive(_core)) return camp("tutorial2", "_prototype.xml");
-        int region = lastRegion(_core);
+        if (tutorialSkin()) return camp("tutorial2", "_prototype.xml");
+        int region = currentRegion();
         if (region < 1 || region > 7)
         {
             TunnorError.error("CampUpperAssetWrapper.getCurrentCampClass", "Invalid region id " + region);
@@ -115,6 +128,21 @@ public class CampUpperAssetWrapper : ScreenAssetWrapper
         }
         return camp(REGION_FOLDERS[region - 1], "_prototype.xml");
     }
+
+    /// <summary>A camp file missing from the package (a region without its camp yet) is warned about; the camp opens without it.</summary>
+    private bool packaged(string resourceId)
+    {
+        if (_assetsDatabase is not EmbeddedData data || data.hasResource(resourceId)) return true;
+        TunnorError.warning("CampUpperAssetWrapper", tracePrefix() + resourceId + " is not in the package", false);
+        return false;
+    }
+
+    public override void createSkins(string resourceId)
+    {
+        if (packaged(resourceId)) base.createSkins(resourceId);
+    }
+
+    public override Tunnor.Platform.Prototypes.Prototype? createProto(string resourceId) => packaged(resourceId) ? base.createProto(resourceId) : null;
 
     /// <summary>Whether the camp's state now asks for another atlas than the one the set has (false without one).</summary>
     public virtual bool needChangeAtlas()

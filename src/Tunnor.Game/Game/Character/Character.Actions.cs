@@ -86,6 +86,7 @@ public partial class Character
             core.showNoEnergyPopup(floor?.getMineId() ?? 0);
             return;
         }
+        _mineRenderer?.stopTutorialOn(tile);
         int anim = floor?.host.loaders?.getTilesLoader()?.getSubtypeAnimation(tile.tileSubtype) ?? 1;
         setState(cost > 0 ? CharacterState.DIGGING : CharacterState.USING, getDirection(mineX, mineY, tile.mineX, tile.mineY), "", anim);
         tile.tileStatus = 1;
@@ -93,7 +94,8 @@ public partial class Character
         _wasFullBeforeBreak = core.getStamina() >= core.getMaxStamina();
         core.removeStamina("breakTile", cost);
         _inAction = true;
-        if (cost > 0 && !core.tutorialFinished) _mineRenderer?.showEnergyCost(mineX, mineY, cost, false);
+        if (cost > 0 && !core.tutorialFinished)
+            _mineRenderer?.showTokenText(mineX * TILE_SIZE + 30, mineY * TILE_SIZE - 30, "-" + cost, "loot_energy_small", 1.1);
         if (_mineRenderer == null) afterBreak_handler(tile);
         else _mineRenderer.showBreak(tile, () => afterBreak_handler(tile), digTime, cost);
     }
@@ -110,10 +112,19 @@ public partial class Character
             var core = _core;
             if (core != null && f != null)
             {
+                int cost = tile.getStaminaCost();
+                foreach (var item in core.checkPassiveEffects(cost, cost, f.getMineId(), f.getOrderID(), tile.mineX, tile.mineY, f.getMineData().resetCount))
+                {
+                    if (item.type != "system" || item.object_id is not (1 or 2)) continue;
+                    _mineRenderer?.spawnBonusEffect(tile, item.type, item.object_id, item.amount);
+                    if (item.object_id == 1) core.addXp(item.amount);
+                    else core.addStamina("passive_effect_stamina", item.amount);
+                }
                 bool last = f.getProgressMax() == f.getProgress() + 1;
                 bool refreshable = last && core.isRefreshable(f.getMineId());
                 bool regeneration = _wasFullBeforeBreak && core.getStamina() < core.getMaxStamina();
                 core.digTile(mineX, mineY, tile.mineX, tile.mineY, core.getStamina(), last, refreshable, true, regeneration);
+                core.collectDigTileReward(tile, f.getMineId());
             }
             step = 2;
             tile.tileStatus = 2;
@@ -146,6 +157,7 @@ public partial class Character
         var f = floor;
         if (core == null || f == null) return;
         int item = tile.beaconReqMat, amount = tile.beaconReqAmount;
+        _mineRenderer?.stopTutorialOn(tile);
         if (item != 0 && core.getItemAmount("token", item) < amount)
         {
             if (item == 32 && core.greenRingVersion is 0 or 2) core.showGreenRingPopup(f.getMineId());
@@ -260,7 +272,7 @@ public partial class Character
             }
             stage = 2;
             core.removeStamina("dragTile", cost);
-            if (cost > 0) _mineRenderer?.showEnergyCost(mineX, mineY, cost, true);
+            if (cost > 0) _mineRenderer?.showDropCount(mineX * TILE_SIZE + 30, mineY * TILE_SIZE + 30, "system", 2, -cost, "loot_energy_small", 1);
             _draggingFinal = to;
             _draggingTo = next;
             if (next == to) _draggingFinal = null;
@@ -281,6 +293,7 @@ public partial class Character
             h.sound_draggable = null;
             if (next.sound_draggable != null) core.playSound(next.sound_draggable);
             stage = 10;
+            _mineRenderer?.stopTutorialOn(h);
             next.updateWalkability();
             h.updateWalkability();
             h.updateRenderers(true);
@@ -305,12 +318,39 @@ public partial class Character
 
     public virtual void talkToNpc(MineTile tile)
     {
-        if (tile.isNpc())
+        if (tile.npc is Npc.Npc npc)
+        {
+            if (!npc.beingRemoved)
+            {
+                diggingQueue?.clear();
+                if (npc.getTalkType() == Npc.Npc.TALK_TOKEN) pickUp(tile, npc);
+                else
+                {
+                    _mineRenderer?.stopTutorialOn(tile);
+                    npc.talkTo(afterTalkCallback);
+                    tile.mineLoader?.renderer?.showNpcText(tile);
+                }
+            }
+        }
+        else if (tile.isNpc())
         {
             diggingQueue?.clear();
             tile.mineLoader?.renderer?.showNpcText(tile);
         }
         setState(CharacterState.IDLE);
+    }
+
+    /// <summary>An NPC to collect: "pick_child" for a lost child, "pick_npc" otherwise; its loot is paid and it fades out in 1 s.</summary>
+    private void pickUp(MineTile tile, Npc.Npc npc)
+    {
+        npc.talkTo();
+        int width = floor?.getMineWidth() ?? 0;
+        int index = npc.getMineIndex() >= 0 ? npc.getMineIndex() : tile.mineIndex;
+        int npcRow = width > 0 ? index / width : tile.mineY, npcColumn = width > 0 ? index % width : tile.mineX;
+        _core?.pickNpc(npcRow, npcColumn, mineY, mineX, npc.getPickChild() > 0);
+        _mineRenderer?.npcLoot(tile);
+        tile.removeNpc(1);
+        _mineRenderer?.refreshNpcQuestMarks();
     }
 
     public virtual void afterTalkCallback(int npcId)

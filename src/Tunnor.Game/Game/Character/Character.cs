@@ -196,11 +196,14 @@ public partial class Character : Component, IMineHero
         if (!findPath(tile)) pathFinish_handler();
     }
 
-    private void exitOrTeleport(MineTile own)
+    /// <summary>Takes the exit, entrance or teleport on the hero's own cell; false when it holds none.</summary>
+    private bool exitOrTeleport(MineTile own)
     {
         if (own.miscType == "X" && own.miscId != 0) _mineRenderer?.dispatchExit(own.miscId, "down");
         else if (own.miscType == "N" && own.miscId != 0) _mineRenderer?.dispatchExit(own.miscId, "up");
         else if (own.teleportId != 0) teleport(own.teleportTarget);
+        else return false;
+        return true;
     }
 
     private static bool isActionable(MineTile t) =>
@@ -212,7 +215,7 @@ public partial class Character : Component, IMineHero
         if (f == null) return false;
         if (tile.mineX == mineX && tile.mineY == mineY)
         {
-            exitOrTeleport(tile);
+            if (exitOrTeleport(tile)) _mineRenderer?.stopTutorialAll(false);
             return false;
         }
         List<int>? path;
@@ -220,6 +223,7 @@ public partial class Character : Component, IMineHero
         bool onlyForNpc = false;
         if (tile.isWalkable())
         {
+            if (tile.visible && (tile.isEntrance() || tile.isExit() || tile.isTeleport())) tile.setUi(true, 1, 4000);
             path = f.findPath(mineX, mineY, tile, false);
             target = null;
         }
@@ -233,8 +237,25 @@ public partial class Character : Component, IMineHero
         }
         else
         {
+            if (tile.visible) tile.setUi(true, 1, 4000);
+            if (tile.npc is Npc.Npc { } remote && remote.isRemote())
+            {
+                talkToNpc(tile);
+                return false;
+            }
             path = f.findPath(mineX, mineY, tile, true);
             target = tile;
+            if ((path == null || path.Count == 0) && tile.isNpc() && npcCells(f, tile) is { } cells)
+            {
+                path = null;
+                foreach (var cell in cells)
+                {
+                    path = f.findPath(mineX, mineY, cell, true);
+                    if (path == null) continue;
+                    onlyForNpc = true;
+                    break;
+                }
+            }
         }
         if (path == null)
         {
@@ -249,6 +270,28 @@ public partial class Character : Component, IMineHero
         var steps = injectDraggableToPath(path, 0);
         if (goPath) goPathInternal(steps, target, onlyForNpc);
         return true;
+    }
+
+    /// <summary>
+    /// The cells of an NPC that covers more than one cell, from its anchor cell upwards and then column by
+    /// column to the right: (anchor column + i, anchor row − j); null for an NPC of one cell or one that
+    /// cannot be looked up.
+    /// </summary>
+    private static List<MineTile>? npcCells(MineLoader f, MineTile tile)
+    {
+        var npc = tile.npc as Npc.Npc ?? f.getNpc(tile.npcId).OfType<Npc.Npc>().FirstOrDefault();
+        var table = npc?.table ?? f.host.loaders?.getNpcLoader();
+        if (npc == null || table == null || !table.exists(npc.getId())) return null;
+        int rows = table.getRows(npc.getId()), columns = table.getColumns(npc.getId());
+        if (rows <= 1 && columns <= 1) return null;
+        int width = f.getMineWidth();
+        int index = npc.getMineIndex() >= 0 ? npc.getMineIndex() : tile.mineIndex;
+        int ax = width > 0 ? index % width : tile.mineX, ay = width > 0 ? index / width : tile.mineY;
+        var cells = new List<MineTile>();
+        for (int i = 0; i < columns; i++)
+            for (int j = 0; j < rows; j++)
+                if (f.getTileAt(ax + i, ay - j) is { } cell) cells.Add(cell);
+        return cells;
     }
 
     /// <summary>The floor's column, row pairs as step triples (column, row, draggable id).</summary>
@@ -288,6 +331,15 @@ public partial class Character : Component, IMineHero
         if (dragging) setState(CharacterState.DRAGGING, _draggingDirection ?? "", _draggingType ?? "");
         else setState(CharacterState.MOVING, getDirection(x, y, mineX, mineY));
         int dirX = x - mineX, dirY = y - mineY;
+        string type = dragTypeNow();
+        bool newRules = _core?.useNewDrags ?? false;
+        if (!newRules) checkPushBeaconAt(mineX, mineY, 0, type, x, y);
+        if (isState(CharacterState.DRAGGING))
+        {
+            int sign = _draggingType == "push" ? 1 : -1;
+            checkPushBeaconAt(mineX + sign * dirX, mineY + sign * dirY, d, _draggingType, x, y);
+        }
+        if (newRules) checkPushBeaconAt(mineX, mineY, d, type, x, y);
         double duration = getSpeed(_core, isState(CharacterState.DRAGGING)) * Math.Abs(mineX + mineY - (x + y));
         mineX = x;
         mineY = y;
@@ -302,13 +354,29 @@ public partial class Character : Component, IMineHero
         _moveActuator.OnComplete(new Action(() => pathStepFinish_handler(dirX, dirY, d)));
     }
 
+    /// <summary>"push" or "pull" while the hero drags, else the empty text.</summary>
+    private string dragTypeNow() => isState(CharacterState.DRAGGING) ? _draggingType ?? "" : "";
+
+    /// <summary>The push plate or pit on a cell meets the hero (draggable 0) or an object.</summary>
+    private void checkPushBeaconAt(int column, int row, int draggableId, string? type, int heroColumn, int heroRow) =>
+        floor?.getTileAt(column, row)?.checkPushBeacon(draggableId, type, heroColumn, heroRow);
+
     public virtual void pathStepFinish_handler(int dirX, int dirY, int draggableId)
     {
         _moveActuator = null;
-        if (_draggingTo != null)
+        checkPushBeaconAt(mineX, mineY, 0, dragTypeNow(), mineX, mineY);
+        if (isState(CharacterState.DRAGGING))
         {
-            _draggingTo.updateRenderers(true);
+            int sign = _draggingType == "push" ? 1 : -1;
+            checkPushBeaconAt(mineX + sign * dirX, mineY + sign * dirY, draggableId, _draggingType, mineX, mineY);
+        }
+        if (_draggingTo is { } moved)
+        {
+            moved.setUi(false, 0);
+            moved.updateRenderers(true);
             _core?.checkTutorialTriggers();
+            if (_core != null && moved.draggableId > 0 && _core.isTutorialActiveEntity("draggable", moved.draggableId))
+                _mineRenderer?.pointTutorialAt(moved, _core.tutorialHandVariant);
             _draggingTo = null;
         }
         if (_currentPath.Count >= 3)
@@ -365,7 +433,9 @@ public partial class Character : Component, IMineHero
         _core?.useTeleport(mineX, mineY, mineX, mineY, destination.mineX, destination.mineY);
         setPosition(destination.mineX, destination.mineY);
         _mineRenderer?.focusCamera(destination, focusTeleportFinished);
+        if (f!.getTeleport(teleportId) is { } definition && MineJson.@int(definition, "beacon_id") is var beacon and not 0) f.processActions(beacon);
         _mineRenderer?.refreshTileUI(mineX, mineY);
+        _mineRenderer?.stopTutorialAll(true);
         _core?.checkTutorialTriggers();
     }
 

@@ -1,5 +1,9 @@
 using Tunnor.Game.App;
 using Tunnor.Game.Backend;
+using Tunnor.Game.Dev;
+using Tunnor.Game.Game.Managers;
+using Tunnor.Game.Game.Mine;
+using Tunnor.Game.Structs;
 using Tunnor.Game.Game.Managers.Spines;
 using Tunnor.Game.Inventory;
 using Tunnor.Platform.Graphics;
@@ -10,8 +14,8 @@ namespace Tunnor.Game.Game.Character;
 /// <summary>
 /// The hero's services answered from the game core: the stage's tweens, the inventory's energy and
 /// items, the data manager's queue for the server actions, the popup manager for the no-energy popup,
-/// the skins, and the packaged files of the hero's look. The developer switches stay off (the
-/// developer console does not reach the hero yet) and no green-ring popup is built yet.
+/// the skins, the passive effects and the packaged files of the hero's look. The developer switches
+/// are the developer console's (on only in tester sessions).
 /// </summary>
 public sealed class CoreCharacterHost : ICharacterHost
 {
@@ -46,14 +50,28 @@ public sealed class CoreCharacterHost : ICharacterHost
     public int getStamina() => inventory?.getStamina() ?? 0;
     public int getMaxStamina() => inventory?.getMaxStamina() ?? 0;
     public void removeStamina(string reason, int value) => inventory?.removeStamina(reason, value);
+    public void addStamina(string reason, int value) => inventory?.addStamina(reason, value);
+    public void addXp(int value) => inventory?.addXp(value);
+
+    public IReadOnlyList<ItemDef> checkPassiveEffects(int spentEnergy, int gainedXp, int locationId, int floorOrderId, int column, int row, int resetCount) =>
+        (_core.getGameManagers() as GameManagers)?.getPassiveEffectManager()?.checkEffects(spentEnergy, gainedXp, locationId, floorOrderId, column, row, resetCount)
+        ?? (IReadOnlyList<ItemDef>)Array.Empty<ItemDef>();
+
+    public void collectDigTileReward(MineTile tile, int locationId) =>
+        (_core.getGameManagers() as GameManagers)?.getEventPassManager()?.collectDigTileReward(tile, _core.getLoadersManager()?.getLocationLoader()?.getEventId(locationId) ?? 0);
+
+    /// <summary>No tutorial action points at anything while the tutorial's steps do not run.</summary>
+    public bool isTutorialActiveEntity(string entity, int id) => false;
+    public bool tutorialHandVariant => false;
     public int getSpeedupRemainingTime() => inventory?.getSpeedupCtrlRemainingTime() ?? 0;
     public int getItemAmount(string type, int id) => inventory?.getItemAmount(type, id) ?? 0;
     public bool removeItem(string type, int id, int amount) => inventory?.removeItem(type, id, amount) ?? false;
 
-    public bool testerSpeed => false;
-    public bool testerGhostwalk => false;
-    public bool testerGhostdrag => false;
-    public bool testerGolem => false;
+    private static IDevConsole console => DevConsoleFactory.getDevConsole();
+    public bool testerSpeed => console.TESTER_speed;
+    public bool testerGhostwalk => console.TESTER_ghostwalk;
+    public bool testerGhostdrag => console.TESTER_ghostdrag;
+    public bool testerGolem => console.TESTER_golem;
 
     public int diggingQueueSize => _core.getLoadersManager()?.getConfigsLoader()?.getDiggingQueueSize() ?? 0;
     public bool diggingQueueSettings => _core.diggingQueueSettings;
@@ -73,8 +91,11 @@ public sealed class CoreCharacterHost : ICharacterHost
     public void manipulateObject(int column, int row, string? direction, int heroColumn, int heroRow) =>
         data?.manipulateObject(column, row, direction, heroColumn, heroRow);
 
-    /// <summary>No server action for picking up NPCs is built yet: nothing is sent.</summary>
-    public void pickNpc(int npcRow, int npcColumn, int heroRow, int heroColumn, bool child) { }
+    public void pickNpc(int npcRow, int npcColumn, int heroRow, int heroColumn, bool child)
+    {
+        if (child) data?.pickChild(npcRow, npcColumn, heroRow, heroColumn);
+        else data?.pickNpc(npcRow, npcColumn, heroRow, heroColumn);
+    }
 
     public void flush() => data?.flush();
 
@@ -88,5 +109,5 @@ public sealed class CoreCharacterHost : ICharacterHost
 
     public void checkTutorialTriggers() => (_core.getScreenManager() as Screens.ScreenManager)?.getActiveScreenComponent()?.checkTriggers();
 
-    public bool isRefreshable(int mineId) => false;
+    public bool isRefreshable(int mineId) => _core.getMapManager()?.getLocation(mineId)?.isRefreshable() ?? false;
 }

@@ -1,4 +1,6 @@
 using Tunnor.Game.Game.Managers.Spines;
+using Tunnor.Game.Game.Mine;
+using Tunnor.Game.Structs;
 using Tunnor.Platform.Graphics;
 using Tunnor.Platform.Tweens;
 
@@ -30,6 +32,22 @@ public interface ICharacterHost
     int getMaxStamina();
 
     void removeStamina(string reason, int value);
+
+    void addStamina(string reason, int value);
+
+    void addXp(int value);
+
+    /// <summary>The bonus items (system 1 experience, 2 energy) the player's passive effects grant for one dug cell.</summary>
+    IReadOnlyList<ItemDef> checkPassiveEffects(int spentEnergy, int gainedXp, int locationId, int floorOrderId, int column, int row, int resetCount);
+
+    /// <summary>The event pass collects the dug cell's reward for the location's event.</summary>
+    void collectDigTileReward(MineTile tile, int locationId);
+
+    /// <summary>An active tutorial action points at the entity ("draggable" and its id).</summary>
+    bool isTutorialActiveEntity(string entity, int id);
+
+    /// <summary>The running tutorial points with the hand (else it makes objects glow).</summary>
+    bool tutorialHandVariant { get; }
 
     /// <summary>Whole seconds of walking speed-up left.</summary>
     int getSpeedupRemainingTime();
@@ -66,6 +84,7 @@ public interface ICharacterHost
 
     void manipulateObject(int column, int row, string? direction, int heroColumn, int heroRow);
 
+    /// <summary>Queues "pick_child" for a lost child, "pick_npc" for any other NPC picked up.</summary>
     void pickNpc(int npcRow, int npcColumn, int heroRow, int heroColumn, bool child);
 
     /// <summary>Sends the server queue now.</summary>

@@ -19,8 +19,14 @@ public interface ICharacterView
     /// <summary>Plays the crack of the cell for <paramref name="digTime"/> seconds, then calls back.</summary>
     void showBreak(MineTile tile, Action callback, double digTime, int cost);
 
-    /// <summary>The energy a dig or drag took, shown over the hero's cell.</summary>
-    void showEnergyCost(int column, int row, int cost, bool drag);
+    /// <summary>A floating count with a picture rising from a point of the floor (the energy a dig took).</summary>
+    void showTokenText(double x, double y, string text, string texture, double scale);
+
+    /// <summary>A falling count of an item at a point of the floor (the energy a drag took).</summary>
+    void showDropCount(double x, double y, string type, int id, int amount, string texture, double scale);
+
+    /// <summary>The bonus effect of a passive effect over a dug cell (1 experience, 2 energy).</summary>
+    void spawnBonusEffect(MineTile tile, string type, int id, int amount);
 
     void showCantGetThere(MineTile tile);
 
@@ -38,6 +44,15 @@ public interface ICharacterView
 
     void showFlyoutToken(MineTile tile, int item, int amount);
 
+    /// <summary>Stops the tutorial's glow on the cell and its hand on the cell's tutorial node.</summary>
+    void stopTutorialOn(MineTile tile);
+
+    /// <summary>Stops every tutorial hand, and with <paramref name="glows"/> every glow too.</summary>
+    void stopTutorialAll(bool glows);
+
+    /// <summary>Points the tutorial at the object on the cell again (the hand on its place, or its picture glowing).</summary>
+    void pointTutorialAt(MineTile tile, bool hand);
+
     /// <summary>Refreshes the per-cell interface around a cell.</summary>
     void refreshTileUI(int column, int row);
 
@@ -48,7 +63,7 @@ public interface ICharacterView
     /// <summary>Moves the camera to the cell (clearing the hero's path), then calls back.</summary>
     void focusCamera(MineTile tile, Action arrived);
 
-    /// <summary>Pays the NPC's loot and removes it from the cell.</summary>
+    /// <summary>Pays the loot of the NPC on the cell.</summary>
     void npcLoot(MineTile tile);
 
     void refreshNpcQuestMarks();

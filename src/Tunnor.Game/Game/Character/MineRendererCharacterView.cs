@@ -1,11 +1,19 @@
+using Tunnor.Game.Game.Custom;
 using Tunnor.Game.Game.Mine;
+using Tunnor.Game.Tutorial;
+using Tunnor.Platform.Scene;
 
 namespace Tunnor.Game.Game.Character;
 
-/// <summary>The hero's side of the mine renderer: its signals, crack, camera and per-cell interface.</summary>
+/// <summary>
+/// The hero's side of the mine renderer: its signals, crack, camera, per-cell interface and floating
+/// feedback. The energy texts go to a decal layer of their own inside the renderer's decals, made again
+/// after the renderer cleared its decals.
+/// </summary>
 public sealed class MineRendererCharacterView : ICharacterView
 {
     private readonly MineRenderer _renderer;
+    private DecalContainer? _decals;
 
     public MineRendererCharacterView(MineRenderer renderer) => _renderer = renderer ?? throw new ArgumentNullException(nameof(renderer));
 
@@ -17,23 +25,85 @@ public sealed class MineRendererCharacterView : ICharacterView
 
     public void showBreak(MineTile tile, Action callback, double digTime, int cost) => _renderer.showBreak(tile, _ => callback(), digTime, cost);
 
-    public void showEnergyCost(int column, int row, int cost, bool drag) => _renderer.showText(column, row, "-" + cost, 1);
+    /// <summary>The hero's decal layer, or null while the renderer has no decals node.</summary>
+    public DecalContainer? decalLayer()
+    {
+        if (_decals is { HasNode: true, IsDisposed: false } d && !d.Node.IsDisposed && d.Node.Parent != null) return d;
+        if (_renderer.decals is not { IsDisposed: false } parent) return null;
+        var node = new Node("hero_decals");
+        parent.AddChild(node);
+        _decals = node.AddComponent(new DecalContainer());
+        _decals.setup(null);
+        return _decals;
+    }
 
-    public void showCantGetThere(MineTile tile) { }
+    public void showTokenText(double x, double y, string text, string texture, double scale) => decalLayer()?.createTokenDecal(x, y, text, texture, scale);
 
-    public void showTargetArrow(MineTile tile) { }
+    public void showDropCount(double x, double y, string type, int id, int amount, string texture, double scale) =>
+        decalLayer()?.createDropCount(x, y, new LootItem(id, type, amount), scale, scale, texture);
 
-    public void showDraggingUI(DraggablePositions positions, bool rotate) { }
+    public void spawnBonusEffect(MineTile tile, string type, int id, int amount) =>
+        showTokenText(tile.mineX * MineRenderer.TILE_SIZE + 30, tile.mineY * MineRenderer.TILE_SIZE, "+" + amount, id == 1 ? "loot_xp_small" : "loot_energy_small", 1.1);
+
+    public void showCantGetThere(MineTile tile) => _renderer.showCantGetThere(tile);
+
+    public void showTargetArrow(MineTile tile) => _renderer.showArrow(tile);
+
+    public void showDraggingUI(DraggablePositions positions, bool rotate) => _renderer.showDraggingUI(positions, rotate);
 
     public void hideDraggingUI() => _renderer.hideDraggingUI();
 
-    public void showDraggingTile(MineTile from, MineTile to, double seconds) { }
+    public void showDraggingTile(MineTile from, MineTile to, double seconds)
+    {
+        _renderer.dragSecondsPerCell = seconds;
+        _renderer.showDraggingTile(from, to);
+    }
 
-    public void showHint(MineTile tile) { }
+    public void showHint(MineTile tile) => _renderer.showHint(tile);
 
-    public void showNeedToken(MineTile tile) { }
+    public void showNeedToken(MineTile tile) => _renderer.showNeedToken(tile);
 
-    public void showFlyoutToken(MineTile tile, int item, int amount) { }
+    public void showFlyoutToken(MineTile tile, int item, int amount) => _renderer.showFlyoutToken(tile);
+
+    private Node? tutorialNode(MineTile tile)
+    {
+        string name = (tile.mineX * MineRenderer.TILE_SIZE).ToString(System.Globalization.CultureInfo.InvariantCulture)
+            + (tile.mineY * MineRenderer.TILE_SIZE).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        return _renderer.getTutorialContainer()?.Children.FirstOrDefault(c => c.Name == name);
+    }
+
+    public void stopTutorialOn(MineTile tile)
+    {
+        TutorialUtils.stopTileGlow(tile);
+        if (tile.npc is Npc.Npc npc) TutorialUtils.stopGlow(npc.getSpine());
+        TutorialUtils.stopHand(tutorialNode(tile), _renderer.getTutorialContainer());
+    }
+
+    public void stopTutorialAll(bool glows)
+    {
+        TutorialUtils.stopHandAll();
+        if (glows) TutorialUtils.stopGlowAll();
+    }
+
+    public void pointTutorialAt(MineTile tile, bool hand)
+    {
+        if (!hand)
+        {
+            TutorialUtils.startGlow(tile.draggableRenderer);
+            return;
+        }
+        var container = _renderer.getTutorialContainer();
+        if (container == null) return;
+        var node = tutorialNode(tile);
+        if (node == null)
+        {
+            node = new Node((tile.mineX * MineRenderer.TILE_SIZE).ToString(System.Globalization.CultureInfo.InvariantCulture)
+                + (tile.mineY * MineRenderer.TILE_SIZE).ToString(System.Globalization.CultureInfo.InvariantCulture));
+            node.SetPosition(tile.mineX * MineRenderer.TILE_SIZE, tile.mineY * MineRenderer.TILE_SIZE);
+            container.AddChild(node);
+        }
+        TutorialUtils.startHand(node, container, "draggable", TutorialUtils.DIR_LEFT);
+    }
 
     public void refreshTileUI(int column, int row) => _renderer.updateUi(column, row);
 
@@ -47,7 +117,11 @@ public sealed class MineRendererCharacterView : ICharacterView
         arrived();
     }
 
-    public void npcLoot(MineTile tile) { }
+    public void npcLoot(MineTile tile)
+    {
+        _renderer.npcLoot_handler(tile);
+        tile.removeNpc(1);
+    }
 
-    public void refreshNpcQuestMarks() { }
+    public void refreshNpcQuestMarks() => _renderer.parsePossibleNpcsForQuest();
 }

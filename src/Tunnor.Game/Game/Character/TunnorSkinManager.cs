@@ -17,7 +17,7 @@ namespace Tunnor.Game.Game.Character;
 /// Life: made and initialised once per game core (<see cref="init"/>), disposed with it; disposal
 /// drops a pending save unsent. The owned list only grows.
 /// </summary>
-public class TunnorSkinManager : AbstractGameObject
+public class TunnorSkinManager : AbstractGameObject, Tunnor.Game.Game.Managers.IGameManagerInstance
 {
     public const double SAVE_DELAY = 5.0;
 
@@ -108,10 +108,9 @@ public class TunnorSkinManager : AbstractGameObject
         showNewSkinPopup(id);
     }
 
-    /// <summary>Opens the new-skin popup with the data field "skin_id"; nothing while that popup is not part of the build.</summary>
-    protected virtual void showNewSkinPopup(int id)
-    {
-    }
+    /// <summary>Opens the new-skin popup with the data field "skin_id".</summary>
+    protected virtual void showNewSkinPopup(int id) =>
+        _popupManager?.showDialog(typeof(NewTunnorSkinPopup), new Dictionary<string, object?> { ["skin_id"] = id });
 
     public virtual bool areSkinsEnabled() => _loadersManager?.getConfigMobileLoader()?.getTunnorSkinsEnabled() ?? false;
 

@@ -27,6 +27,8 @@ public class GameManagers : AbstractGameObject, IGameManagers
     private PassiveEffectsManager? _passiveEffectsManager;
     private Panteon.PanteonManager? _panteonManager;
     private TileFinderManager? _tileFinderManager;
+    private Tunnor.Game.Game.Character.TunnorSkinManager? _tunnorSkinManager;
+    private EventPassManager? _eventPassManager;
 
     /// <summary>The registered managers in registration order.</summary>
     public IReadOnlyList<IGameManagerInstance> managers => (IReadOnlyList<IGameManagerInstance>?)_managers ?? Array.Empty<IGameManagerInstance>();
@@ -34,6 +36,10 @@ public class GameManagers : AbstractGameObject, IGameManagers
     public virtual void init(Core core)
     {
         _core = core;
+        _tunnorSkinManager = addManager(new Tunnor.Game.Game.Character.TunnorSkinManager());
+        // without the hero-skin table there is nothing to read: the hero keeps its default look
+        if (core.getLoadersManager()?.getTunnorSkinsLoader() != null)
+            _tunnorSkinManager.init(core.getLoadersManager(), core.getDataManager() as Tunnor.Game.Backend.DataManager, core.getPopupManager());
         _particlesManager = addManager(new ParticlesManager());
         _panteonManager = addManager(new Panteon.PanteonManager());
         _panteonManager.init(core.getLoadersManager()?.getPanteonLoader());
@@ -44,6 +50,7 @@ public class GameManagers : AbstractGameObject, IGameManagers
         var configs = core.getLoadersManager()?.getConfigsLoader();
         _tileFinderManager.init(data?.finder_last_time ?? 0, (data?.finder_locations ?? new List<int>()).Select(id => id.ToString(System.Globalization.CultureInfo.InvariantCulture)),
             configs?.getTileFinderSpeedupGems() ?? 0, configs?.getTileFinderCooldown() ?? 0, configs?.getTileFinderTreshold() ?? 0);
+        _eventPassManager = addManager(new EventPassManager());
         allManagersInitialized();
     }
 
@@ -69,6 +76,10 @@ public class GameManagers : AbstractGameObject, IGameManagers
 
     public virtual TileFinderManager? getTileFinderManager() => _tileFinderManager;
 
+    public virtual Tunnor.Game.Game.Character.TunnorSkinManager? getTunnorSkinManager() => _tunnorSkinManager;
+
+    public virtual EventPassManager? getEventPassManager() => _eventPassManager;
+
     protected override void dispose_protected()
     {
         _onManagersInitialized = null;
@@ -79,6 +90,8 @@ public class GameManagers : AbstractGameObject, IGameManagers
         _passiveEffectsManager = null;
         _panteonManager = null;
         _tileFinderManager = null;
+        _tunnorSkinManager = null;
+        _eventPassManager = null;
         _core = null;
         base.dispose_protected();
     }

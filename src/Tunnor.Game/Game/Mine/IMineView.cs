@@ -42,4 +42,7 @@ public interface IMineView
 
     /// <summary>The NPC on the cell shows its idle text.</summary>
     void showNpcText(MineTile cell);
+
+    /// <summary>Makes the NPC of the cell's NPC id and sets it on every cell it covers.</summary>
+    void createNpc(MineTile cell);
 }

@@ -262,8 +262,6 @@ public partial class MineRenderer
 
     public virtual void playSound(string id) => soundPlayer?.Invoke(id);
 
-    public virtual void showNpcText(MineTile cell) { }
-
     /// <summary>Takes the floor down; a dig still running is cancelled and its energy given back once.</summary>
     public virtual void clear()
     {
@@ -288,7 +286,7 @@ public partial class MineRenderer
         }
         _breakAlphaActuator?.Abort();
         _breakAlphaActuator = null;
-        disposeChildren(_npcContainer);
+        disposeNpcs();
         disposeChildren(_backgroundAddonClipsContainer);
         _mineLoader?.onLoot.remove(loot_handler);
         if (HasNode) Node.Visible = false;

@@ -165,8 +165,10 @@ public partial class MineRenderer : Component, IMineView
         }
         _beamEmitters = new();
         _beamSensors = new();
-        foreach (var c in new[] { _backgroundAddonClipsContainer, _foregroundAddonClipsContainer, _staticAddonClipsContainer, _npcContainer, _npcDialogContainer })
+        foreach (var c in new[] { _backgroundAddonClipsContainer, _foregroundAddonClipsContainer, _staticAddonClipsContainer, _npcDialogContainer })
             disposeChildren(c);
+        disposeNpcs();
+        floor.removeNpcFromView = (cell, time) => { if (cell.npc is Tunnor.Game.Npc.Npc npc) removeNpc(npc, time); };
         var tiles = floor.loaders?.getTilesLoader();
         foreach (var cell in floor.getTiles() ?? new())
         {
@@ -179,6 +181,7 @@ public partial class MineRenderer : Component, IMineView
         updateCamera();
         floor.onLoot.add(loot_handler);
         refreshBeamEmitters();
+        parsePossibleNpcsForQuest();
         updateUi(heroColumn, heroRow);
         Node.Visible = true;
         _isBeaconActionFocus = false;

@@ -177,8 +177,34 @@ public partial class MineTile
         updateDraggableAsset();
         updateMiscRenderer();
         updateUIRenderer();
+        updateNpc();
         updateWalkability();
         updateRenderersCallback?.Invoke(this);
+    }
+
+    /// <summary>Makes the cell's NPC when it has an NPC id and none yet (or one without a node) and shows it when the cell is visible.</summary>
+    public virtual void updateNpc()
+    {
+        if (npcId < 1 && npc == null) return;
+        var view = _mineLoader?.renderer;
+        if (npc == null)
+        {
+            view?.createNpc(this);
+            if (npc == null) return;
+        }
+        if (npc is not Tunnor.Game.Npc.Npc component) return;
+        if (component.HasNode && !component.IsDisposed && !component.Node.IsDisposed)
+        {
+            component.Node.Visible = visible;
+            return;
+        }
+        if (npcId < 1)
+        {
+            TunnorError.error("MineTile.updateNpc - npc id 0", "npc: " + npcId + " Tile " + getTileId() + " Pos: [" + mineX + "," + mineY + "]");
+            return;
+        }
+        TunnorError.warning("MineTile.updateNpc node null", "npc: " + npcId);
+        view?.createNpc(this);
     }
 
     public virtual void updateBackgroundRenderer(ITilesLoader tiles)

@@ -17,7 +17,7 @@ public class NewTunnorSkinPopup : AbstractPopup
     public const string SKIN_PATH = "graphics/gui/tunnor_skin/";
     public const double PICTURE_WIDTH = 370;
 
-    /// <summary>Makes a skin the hero's active one (the hero-skin manager's change); set by whoever owns the skins.</summary>
+    /// <summary>Replaces the change of the active skin (tests); without it the core's hero-skin manager wears the skin.</summary>
     public static Action<Core?, int>? changeActiveSkin { get; set; }
 
     private int _skinId;
@@ -75,7 +75,8 @@ public class NewTunnorSkinPopup : AbstractPopup
     public virtual void onConfirmButton_handler()
     {
         hideDialog();
-        changeActiveSkin?.Invoke(_core, _skinId);
+        if (changeActiveSkin is { } change) change(_core, _skinId);
+        else (_core?.getGameManagers() as Game.Managers.GameManagers)?.getTunnorSkinManager()?.changeActiveSkin(_skinId);
     }
 
     public virtual void onCancelButton_handler() => hideDialog();

@@ -110,6 +110,11 @@ public sealed class MineFloorScene : ISceneProvider
         var node = new Node("mine") { CameraGroup = CameraGroups.Mine };
         stage.Root.AddChild(node);
         var renderer = node.AddComponent(new MineRenderer());
+        renderer.npcServices = new Npc.NpcServices
+        {
+            clips = new Tunnor.Game.Components.Clip.PackagedClipFilesManager(stage.Host.Files, stage.Textures, "mobile/graphics/npc", a => stage.Host.Dispatcher.Post(a)),
+            embedded = Tunnor.Game.Assets.Embedded.EmbeddedData.instance,
+        };
         var marker = new Node("hero_marker");
         marker.AddComponent(new Sprite()).Texture = MineHeroMarker.markerTexture(stage.Textures);
         var hero = new MineHeroMarker(renderer, host, marker);

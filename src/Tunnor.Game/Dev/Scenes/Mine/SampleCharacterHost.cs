@@ -1,6 +1,8 @@
 using Tunnor.Game.Assets;
 using Tunnor.Game.Game.Character;
 using Tunnor.Game.Game.Managers.Spines;
+using Tunnor.Game.Game.Mine;
+using Tunnor.Game.Structs;
 using Tunnor.Platform.Graphics;
 using Tunnor.Platform.Scene;
 using Tunnor.Platform.Tweens;
@@ -40,6 +42,12 @@ public sealed class SampleCharacterHost : ICharacterHost
     public int getStamina() => _mine.stamina;
     public int getMaxStamina() => 30;
     public void removeStamina(string reason, int value) => _mine.addStamina(-value, reason);
+    public void addStamina(string reason, int value) => _mine.addStamina(value, reason);
+    public void addXp(int value) { }
+    public IReadOnlyList<ItemDef> checkPassiveEffects(int spentEnergy, int gainedXp, int locationId, int floorOrderId, int column, int row, int resetCount) => Array.Empty<ItemDef>();
+    public void collectDigTileReward(MineTile tile, int locationId) { }
+    public bool isTutorialActiveEntity(string entity, int id) => false;
+    public bool tutorialHandVariant => false;
     public int getSpeedupRemainingTime() => 0;
     public int getItemAmount(string type, int id) => _mine.getItemAmount(type, id);
     public bool removeItem(string type, int id, int amount) => _mine.removeItem(type, id, amount);
@@ -59,7 +67,7 @@ public sealed class SampleCharacterHost : ICharacterHost
     public void useTeleport(int heroColumn, int heroRow, int teleportColumn, int teleportRow, int targetColumn, int targetRow) => actions.Add("use_teleport");
     public void dragObject(int column, int row, string? direction, string? type) => actions.Add("drag_object");
     public void manipulateObject(int column, int row, string? direction, int heroColumn, int heroRow) => actions.Add("manipulate_object");
-    public void pickNpc(int npcRow, int npcColumn, int heroRow, int heroColumn, bool child) => actions.Add("pick_npc");
+    public void pickNpc(int npcRow, int npcColumn, int heroRow, int heroColumn, bool child) => actions.Add(child ? "pick_child" : "pick_npc");
     public void flush() { }
     public void showNoEnergyPopup(int mineId) => actions.Add("no_energy");
     public void showGreenRingPopup(int mineId) { }

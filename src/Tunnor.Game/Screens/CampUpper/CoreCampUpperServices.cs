@@ -1,0 +1,83 @@
+using Tunnor.Game.App;
+using Tunnor.Game.Backend;
+using Tunnor.Game.Client.Utils.Signal;
+using Tunnor.Game.Inventory;
+using Tunnor.Game.Production;
+using Tunnor.Game.Sounds;
+using Tunnor.Game.Storage;
+
+namespace Tunnor.Game.Screens.CampUpper;
+
+/// <summary>
+/// The upper camp's services answered from the core. Subsystems that are not built yet answer as
+/// "nothing there": no tutorial camp picture, every menu item unlocked once the tutorial is finished,
+/// no treasures or achievements beyond the player's tablets, no wheel-of-fortune placement running,
+/// no mystery boxes, no special weeks. The production state is made once from the buildings the
+/// player owns.
+/// </summary>
+public class CoreCampUpperServices : ICampUpperServices
+{
+    public const string LINK_ACCOUNT_POPUP_SETTING = "link_account_popup";
+
+    private readonly Core _core;
+    private ProductionManager? _production;
+
+    public CoreCampUpperServices(Core core) => _core = core ?? throw new ArgumentNullException(nameof(core));
+
+    private DataManager? data => _core.getDataManager() as DataManager;
+    private InventoryManager? inventory => _core.getInventoryManager() as InventoryManager;
+
+    public virtual int getLastRegion() => data?.getLastRegion() ?? 1;
+    public virtual bool isActiveTutorialCampSkinActive() => false;
+    public virtual bool isUnlockedUI(string id) => true;
+    public virtual bool isTutorialFinished() => _core.getTutorialManager()?.isTutorialFinished() ?? true;
+    public virtual bool isTutorialEventActive() => false;
+    public virtual bool tutorialEventOpenStoryPopup { get; set; }
+    public virtual int tutorialEventStoryId => 0;
+    public virtual double serverTime() => ServerTime.getTimestamp();
+    public virtual double serverNextMidnight() => data?.getServerNextMidnight() ?? 0;
+
+    public virtual bool hasItem(string type, int id, int amount) => inventory?.hasItem(type, id, amount) ?? false;
+    public virtual int getItemAmountOfType(string type) => inventory?.getItemAmountOfType(type) ?? 0;
+    public virtual bool buyPremiumEvent(int storyId) => inventory?.buyPremiumEvent(_core, storyId) ?? false;
+
+    public virtual ProductionManager? production =>
+        _production ??= new ProductionManager(id => hasItem(Enums.ItemType.ADDON_BUILDING, id, 1));
+
+    public virtual double getProductionDuration(int producedItemDefId) =>
+        _core.getLoadersManager()?.getProductionLoader()?.getDuration(producedItemDefId) ?? 0;
+
+    public virtual bool haveTreasures() => false;
+    public virtual bool haveAchievements() => false;
+    public virtual bool isMuseumWaitingConfirmation() => false;
+
+    public virtual bool hasRunningVideoDefinition(string placement) => false;
+    public virtual bool canShowVideo(string placement) => false;
+    public virtual bool isLimitReachedForPlacement(string placement) => false;
+    public virtual bool isVideoAvailable() => false;
+    public virtual int getRemainingCooldownSeconds(string placement) => 0;
+    public virtual int getNumberOfUnconfirmedRewardsAfterX(string placement) => 0;
+    public virtual Signal0? videoChanged => null;
+
+    public virtual int getPairedAccountBonus() => _core.getPairedAccountBonus();
+    public virtual int getConnectPopup() => _core.getLoadersManager()?.getConfigMobileLoader()?.getConnectPopup() ?? 0;
+    public virtual bool getLinkAccountPopupSetting() => PersistentStorageService.instance.getBool(LINK_ACCOUNT_POPUP_SETTING, false);
+    public virtual void setLinkAccountPopupSetting(bool value) => PersistentStorageService.instance.setBool(LINK_ACCOUNT_POPUP_SETTING, value);
+    public virtual bool getMysteryBoxShown() => _core.getMysteryBoxShown();
+    public virtual void setMysteryBoxShown(bool value) => _core.setMysteryBoxShown(value);
+    public virtual bool isMysteryBoxAvailable() => false;
+    public virtual IReadOnlyList<int> mysteryBoxes => Array.Empty<int>();
+    public virtual IReadOnlyList<object> unconfirmedMysteryBoxes => Array.Empty<object>();
+
+    public virtual int materialSellerNpcId() => 0;
+    public virtual string? campParticleEffect() => null;
+    public virtual bool showDebrisDiscount() => false;
+
+    public virtual void showScreen(string screenId, object? data) => _core.showScreen(screenId, data);
+    public virtual void showDialog(Type popupClass, object? data) => _core.getPopupManager()?.showDialog(popupClass, data);
+    public virtual void showWarning(string text) => _core.showWarning(text);
+    public virtual void playSound(string id) => _core.getSoundManager()?.playSound(id);
+    public virtual void playWalkSound(string id) => (_core.getSoundManager() as SoundManager)?.playWalkSound(id);
+    public virtual void stopWalkSound() => (_core.getSoundManager() as SoundManager)?.stopWalkSound();
+    public virtual void setRegionMusic(int region) => (_core.getSoundManager() as SoundManager)?.setRegion(region);
+}

@@ -1,0 +1,187 @@
+using Tunnor.Game.Assets;
+using Tunnor.Game.Assets.Embedded;
+using Tunnor.Game.Dev.Scenes.Mine;
+using Tunnor.Game.Game.Mine;
+using Tunnor.Game.Npc;
+using Tunnor.Game.Tests.Definitions;
+using Tunnor.Game.Utils;
+using Tunnor.Platform.Headless;
+using Tunnor.Platform.Input;
+using Tunnor.Platform.Scene;
+using NpcC = Tunnor.Game.Npc.Npc;
+
+namespace Tunnor.Game.Tests.Mine;
+
+/// <summary>
+/// The NPCs of sample floor 2 of mine 1 (10 × 8 cells, hero on (2, 1)): NPC 2 of the sample table
+/// (2 rows, 1 column) stands on (5, 3); the camera shows the floor through a 1280 × 720 stage at zoom 1.
+/// </summary>
+[Collection(ServiceTestCollection.Name)]
+public sealed class MineNpcTests : IDisposable
+{
+    private sealed class RecordingHero : IMineHero
+    {
+        public readonly List<(int x, int y)> orders = new();
+        public int column => 2;
+        public int row => 1;
+        public string state => "idle";
+        public void go(MineTile cell) => orders.Add((cell.mineX, cell.mineY));
+        public void clearPath() { }
+    }
+
+    private readonly HeadlessHost _host = HeadlessHost.Create(packaged: SampleContentTests.contentRoot());
+    private readonly Stage _stage;
+    private readonly EmbeddedData _embedded = EmbeddedData.instance;
+    private readonly Backend.Loaders.IDefinitionFileStore _files = Backend.Loaders.DefinitionsHost.Files;
+    private readonly Func<string> _platform = Backend.Loaders.DefinitionsHost.Platform;
+    private readonly RecordingHero _hero = new();
+    private readonly List<string> _sounds = new();
+    private MineFloorScene.Built? _built;
+
+    public MineNpcTests()
+    {
+        EmbeddedData.instance = new PackagedEmbeddedData(SampleContentTests.contentRoot());
+        AssetManager.resetForTests();
+        _stage = new Stage(_host);
+        MineFloorScene.build(_stage, 1, 2, b => _built = b, makeHero: (_, renderer, _) =>
+        {
+            renderer.soundPlayer = _sounds.Add;
+            return (_hero, _ => { });
+        });
+        _host.RunUntil(() => _built != null, 600);
+    }
+
+    public void Dispose()
+    {
+        EmbeddedData.instance = _embedded;
+        Backend.Loaders.DefinitionsHost.Files = _files;
+        Backend.Loaders.DefinitionsHost.Platform = _platform;
+        MineTile.textures = static () => AssetTextures.registry();
+        MineTile.playerEnergy = static () => int.MaxValue;
+        MineRenderer.dragEnabled = true;
+        AssetTextures.registry = static () => Tunnor.Game.App.Core.instance?.stage?.Textures;
+        TextureGenerator.stage = static () => Tunnor.Game.App.Core.instance?.stage;
+        AssetManager.resetForTests();
+        _stage.Dispose();
+        _host.Dispose();
+    }
+
+    private MineRenderer renderer => _built!.renderer;
+    private MineLoader floor => _built!.floor;
+
+    private NpcC father => renderer.getNpc(2)!;
+
+    [Fact]
+    public void the_floors_npc_stands_on_the_bottom_edge_of_its_cell_and_marks_the_cells_it_covers()
+    {
+        var npc = father;
+        Assert.Single(renderer.npcs);
+        Assert.Equal((330f, 240f), (npc.Node.X, npc.Node.Y)); // 1 × 30 + 5 × 60 across, 3 × 60 + 60 down
+        Assert.Same(renderer.getNpcContainer(), npc.Node.Parent);
+        Assert.Equal((35, 5, 3, 0, 2), (npc.getMineIndex(), npc.X, npc.Y, npc.getSlot(), npc.getId()));
+        Assert.Same(floor.getTileAt(5, 3), npc.mineTile);
+        Assert.Same(npc, floor.getTileAt(5, 3)!.npc);
+        Assert.Same(npc, floor.getTileAt(5, 2)!.npc);
+        Assert.Null(floor.getTileAt(5, 1)!.npc);
+        Assert.Null(floor.getTileAt(6, 3)!.npc);
+        Assert.Null(floor.getTileAt(5, 4)!.npc);
+        Assert.NotEqual(0, floor.getAStar(5, 2) & MineTile.WALKABLE_NPC);
+        Assert.Equal(floor.getTileAt(5, 3)!.visible, npc.Node.Visible);
+        Assert.Null(renderer.getNpc(1));
+    }
+
+    [Fact]
+    public void a_spawned_npc_of_2_columns_and_3_rows_at_4_7_stands_at_300_480_over_six_cells()
+    {
+        floor.spawnNpc(1, 4, 7);
+        var npc = renderer.getNpc(1)!;
+        Assert.Equal((300f, 480f), (npc.Node.X, npc.Node.Y));
+        var covered = new[] { (4, 7), (4, 6), (4, 5), (5, 7), (5, 6), (5, 5) };
+        foreach (var (x, y) in covered) Assert.Same(npc, floor.getTileAt(x, y)!.npc);
+        foreach (var (x, y) in new[] { (3, 7), (6, 7), (4, 4), (5, 4) }) Assert.NotSame(npc, floor.getTileAt(x, y)!.npc);
+        Assert.Equal(2, renderer.npcs.Count());
+    }
+
+    /// <summary>A touch on the stage over the centre of cell (x, y): the camera centre is at the stage centre.</summary>
+    private PointerInput touchOver(int x, int y)
+    {
+        var (cx, cy) = _built!.host.cameraCentre;
+        return new PointerInput("mouseUp", (float)(640 - cx + x * 60 + 30), (float)(360 - cy + y * 60 + 30));
+    }
+
+    [Fact]
+    public void a_tap_on_the_npc_digs_the_breakable_cell_under_it_else_walks_to_the_npc()
+    {
+        Assert.True(floor.getTileAt(6, 3)!.isBreakable());
+        Assert.False(floor.getTileAt(2, 3)!.isBreakable());
+        renderer.onNpcMouseClick(father, touchOver(6, 3));
+        renderer.onNpcMouseClick(father, touchOver(2, 3));
+        renderer.onNpcMouseClick(father, touchOver(-3, 3)); // left of the floor: no cell
+        renderer.onNpcMouseClick(father, null);
+        Assert.Equal(new[] { (6, 3), (5, 3), (5, 3), (5, 3) }, _hero.orders);
+        MineRenderer.dragEnabled = false;
+        renderer.onNpcMouseClick(father, touchOver(6, 3));
+        Assert.Equal(4, _hero.orders.Count);
+    }
+
+    [Fact]
+    public void a_touch_released_on_the_quest_mark_reaches_the_renderers_handler()
+    {
+        var mark = father.Node.GetChildAt(1)!;
+        mark.OnMouseUp.Dispatch(touchOver(2, 3));
+        Assert.Equal(new[] { (5, 3) }, _hero.orders);
+    }
+
+    [Fact]
+    public void npc_loot_is_credited_in_order_and_each_visible_entry_thrown_with_the_token_sound_for_tokens()
+    {
+        var cell = floor.getTileAt(5, 3)!;
+        cell.npcLoot = new List<Loot> { new(null, 1, "material", 5), new(null, 3, "token", 1), new(null, 1, "system", 0) };
+        int before = renderer.decalNodes.Count();
+        _built!.host.rewards.Clear();
+        renderer.npcLoot_handler(cell);
+        Assert.Equal(new[] { "material,1,5", "token,3,1", "system,1,0" }, _built.host.rewards);
+        Assert.Equal(2, renderer.decalNodes.Count() - before);
+        Assert.Equal(new[] { "snd_loot_token" }, _sounds);
+        cell.npcLoot = null;
+        renderer.npcLoot_handler(cell);
+        Assert.Equal(3, _built.host.rewards.Count);
+    }
+
+    [Fact]
+    public void removing_the_npc_frees_its_cells_at_once_and_fades_it_out_in_one_second()
+    {
+        var npc = father;
+        npc.Node.Visible = true; // as once its fogged cell is seen
+        floor.getTileAt(5, 3)!.removeNpc();
+        Assert.True(npc.beingRemoved);
+        foreach (var (x, y) in new[] { (5, 3), (5, 2) })
+        {
+            Assert.Null(floor.getTileAt(x, y)!.npc);
+            Assert.Equal(0, floor.getTileAt(x, y)!.npcId);
+            Assert.Equal(0, floor.getAStar(x, y) & MineTile.WALKABLE_NPC);
+        }
+        for (int i = 0; i < 9; i++) _stage.Tweens.Update(100);
+        Assert.True(npc.Node.Visible);
+        Assert.InRange(npc.Node.Alpha, 0.05f, 0.15f);
+        _stage.Tweens.Update(150);
+        Assert.False(npc.Node.Visible);
+        renderer.removeNpcAfterDelay(npc);
+        Assert.False(npc.Node.Visible);
+    }
+
+    [Fact]
+    public void clearing_the_floor_disposes_its_npcs_and_a_new_render_makes_them_again()
+    {
+        var old = father;
+        renderer.clear();
+        Assert.True(old.IsDisposed);
+        Assert.Empty(renderer.npcs);
+        Assert.Null(floor.getTileAt(5, 2)!.npc);
+        renderer.render(null, floor);
+        var again = renderer.getNpc(2)!;
+        Assert.NotSame(old, again);
+        Assert.Same(again, floor.getTileAt(5, 2)!.npc);
+        Assert.Single(renderer.npcs);
+    }
+}
