@@ -308,4 +308,21 @@ public sealed class CampFeatureButtonsTests : CampFeatureTest
         c.globalContractMouseDown_handler(null);
         Assert.Equal(new[] { "contract" }, services.taps);
     }
+
+    [Fact]
+    public void In_the_lower_camp_pack_and_special_offer_stand_in_the_group_that_hides_during_a_selection()
+    {
+        var additional = new Tunnor.Platform.Gui.GuiElement(CampFeatureButtonsView.ADDITIONAL_GROUP) { anchorX = 1788, anchorY = 230 };
+        view.addChild(additional);
+        services.packs = new List<PackDef> { new(1, NOW + 100) };
+        services.daily = true;
+        services.currentReward = 1;
+        show(CampKind.Lower);
+        Assert.True(additional.isAncestorOf(button("packButton")));
+        Assert.True(additional.isAncestorOf(button("offerButtonStatic")));
+        Assert.False(additional.isAncestorOf(button("dailyRewardButton")));
+        // the group takes back the host group's offset: the pack stands where the daily reward does
+        Assert.Equal(button("dailyRewardButton").worldLeft, button("packButton").worldLeft);
+        Assert.Equal(230 - 150 / 2f, button("packButton").worldTop);
+    }
 }

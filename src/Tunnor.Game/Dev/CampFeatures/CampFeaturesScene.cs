@@ -21,6 +21,29 @@ namespace Tunnor.Game.Dev.CampFeatures;
 public static class CampFeaturesScene
 {
     public const string NAME = "camp-features";
+    public const string UPPER_CAMP_NAME = "campUpperScreen-features";
+
+    /// <summary>The scene "campUpperScreen-features": the sample upper camp with every feature running.</summary>
+    public static SceneCore buildUpperCamp(Stage stage)
+    {
+        SceneKit.install(stage);
+        Scenes.CampUpper.CampUpperScene.installFiles(stage);
+        ServerTime.setTimestamp(stage.Host.Clock.UnixSeconds());
+        stage.OnUpdate.Add(_ => ServerTime.update());
+        if (Tunnor.Game.Screens.Screen.screenWidth == 0 && stage.Host.Screen is { Width: > 0, Height: > 0 } window)
+        {
+            Tunnor.Game.Screens.Screen.screenWidth = window.Width;
+            Tunnor.Game.Screens.Screen.screenHeight = window.Height;
+        }
+        var core = new SceneCore(stage);
+        if (core.screens?.getScreen(ScreenType.CAMP_UPPER) is Tunnor.Game.Screens.CampUpperScreen camp)
+        {
+            camp.services = new Scenes.CampUpper.SampleCampUpperServices(core);
+            camp.featureServices = new CampFeatureSampleServices(core);
+        }
+        core.showScreen(ScreenType.CAMP_UPPER, new Dictionary<string, object?>());
+        return core;
+    }
 
     public static SceneCore build(Stage stage)
     {

@@ -15,11 +15,15 @@ public static class CampFeatureButtonsView
     public const float SIZE = 150;
 
     /// <summary>The skins tried for a plate, the first one registered is taken.</summary>
-    public static readonly IReadOnlyList<string> PLATE_SKINS = new[] { "hud_menu_button", "btn_green1", "popup_panel" };
+    public static readonly IReadOnlyList<string> PLATE_SKINS = new[] { "camp_upper_plate", "hud_menu_button", "btn_green1", "popup_panel" };
 
     /// <summary>The group holding the buttons that keep their place, left of the stacked ones.</summary>
     public const string SIDE_GROUP = "featureSideButtons";
     public const float SIDE_OFFSET = -170;
+
+    /// <summary>The lower camp's group that hides during a selection, and the feature buttons' group inside it.</summary>
+    public const string ADDITIONAL_GROUP = "additionalButtons";
+    public const string ADDITIONAL_SIDE_GROUP = "featureAdditionalButtons";
 
     /// <summary>name, caption, y in the layout, press handler, release handler, has a countdown, icon child, beside the stack.</summary>
     private static readonly (string name, string caption, float y, string? down, string? up, bool timer, string? icon, bool side)[] LAYOUT =
@@ -47,10 +51,7 @@ public static class CampFeatureButtonsView
             if (button == null)
             {
                 var parent = view;
-                if (row.side)
-                {
-                    parent = view.getChildByName(SIDE_GROUP, false) ?? view.addChild(new GuiElement(SIDE_GROUP) { anchorX = SIDE_OFFSET, mouseEnabled = false });
-                }
+                if (row.side) parent = sideGroup(view, controller.camp == CampKind.Lower && row.name is "packButton" or "offerButton" or "offerButtonStatic");
                 button = build(view, row.name, row.caption, row.y, row.timer, row.icon);
                 if (controller.camp == CampKind.Upper && row.name == "globalContractButton") badge(button);
                 // The find-the-pair button has no refresh: it shows as the layout has it until a frame hides it.
@@ -61,6 +62,25 @@ public static class CampFeatureButtonsView
             if (row.up != null) button.mouseUp = row.up;
             button.controller = controller;
         }
+    }
+
+    /// <summary>
+    /// The group of the buttons beside the stack. In the lower camp the pack and special-offer buttons
+    /// stand in the camp's "additionalButtons" group, which hides during a selection; their group there
+    /// takes back that group's offset so that the buttons stand where the others do.
+    /// </summary>
+    private static GuiElement sideGroup(GuiElement view, bool additional)
+    {
+        var host = additional ? view.getChildByName(ADDITIONAL_GROUP, true) ?? view : view;
+        string name = host == view ? SIDE_GROUP : ADDITIONAL_SIDE_GROUP;
+        if (host.getChildByName(name, false) is { } group) return group;
+        group = new GuiElement(name) { anchorX = SIDE_OFFSET, mouseEnabled = false };
+        if (host != view)
+        {
+            group.anchorX = SIDE_OFFSET - host.anchorX;
+            group.anchorY = -host.anchorY;
+        }
+        return host.addChild(group);
     }
 
     private static GuiElement build(GuiElement view, string name, string caption, float y, bool timer, string? icon)
