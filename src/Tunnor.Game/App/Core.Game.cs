@@ -38,6 +38,7 @@ public partial class Core
     private Node? _bottomMenu;
     private Node? _decalContainerUI;
     private Node? _decalContainerPopup;
+    private Game.Custom.DecalContainer? _decalManagerUI, _decalManagerPopup;
 
     /// <summary>The stages run so far (0 to 6) and the delayed checks reached, in order (for logs and tests).</summary>
     public readonly List<string> gameInitTrace = new();
@@ -245,8 +246,35 @@ public partial class Core
         _decalContainerPopup = new Node("decalContainerPopup") { CameraGroup = 16 };
         foreach (var n in new[] { _bottomMenu, _topMenu, _decalContainerUI, _decalContainerPopup })
             if (n != null) _container?.AddChild(n);
+        _decalManagerUI = createDecalLayer(_decalContainerUI);
+        _decalManagerPopup = createDecalLayer(_decalContainerPopup);
         gameManagersInitialized();
         _useNewDragMethods = _loadersManager?.getConfigMobileLoader()?.getUseNewDrag() == 1;
+    }
+
+    /// <summary>A decal layer on its node: its drops name their items through the tables and fly only while particle effects are on.</summary>
+    protected virtual Game.Custom.DecalContainer createDecalLayer(Node node)
+    {
+        var layer = node.AddComponent(new Game.Custom.DecalContainer
+        {
+            particleEffects = isEnabledParticleEffects,
+            playSound = id => getSoundManager()?.playSound(id),
+            itemName = item => LocalizationManager.trans(_loadersManager?.getObjectNameLoc(item.object_id, item.type)),
+            mineToUi = mineToUi,
+        });
+        layer.setup(this);
+        return layer;
+    }
+
+    /// <summary>A mine-world point on the user-interface layer, through the mine camera's zoom and position and the UI camera's screen edges.</summary>
+    public virtual (double x, double y) mineToUi(double x, double y)
+    {
+        var mine = _mineCamera;
+        var ui = _uiCamera;
+        var v = ui?.getViewport();
+        if (mine == null || ui == null || v == null) return (x, y);
+        var c = mine.getNode();
+        return Game.Custom.LootFlight.mineToUi(x, y, mine.getZoom(), ui.getZoom(), c.X, c.Y, v.ScreenLeft, v.ScreenTop, v.ScreenRight, v.ScreenBottom);
     }
 
     /// <summary>The bottom menu's node, known to the screen manager (none when its view is not in the package).</summary>

@@ -192,8 +192,13 @@ public partial class Core : AbstractGameObject, IVideoCore
     public virtual IDownloadManager? getDownloadManager() => _downloadManager;
     public virtual IVideoManager? getVideoManager() => _videoManager;
 
-    /// <summary>The UI decal layer (none until the decal layers exist).</summary>
-    public virtual IDarkScreenLayer? getDecalManagerUI() => null;
+    /// <summary>The user-interface decal layer (camera group 4); none until the last start-up stage made it.</summary>
+    public virtual Game.Custom.DecalContainer? getDecalManagerUI() => _decalManagerUI;
+
+    IDarkScreenLayer? IVideoCore.getDecalManagerUI() => getDecalManagerUI();
+
+    /// <summary>The popup decal layer (camera group 16); none until the last start-up stage made it.</summary>
+    public virtual Game.Custom.DecalContainer? getDecalManagerPopup() => _decalManagerPopup;
     public virtual IInventoryManager? getInventoryManager() => _inventoryManager;
     public virtual IStoriesManager? getStoriesManager() => _storiesManager;
     public virtual LoadersManager? getLoadersManager() => _loadersManager;

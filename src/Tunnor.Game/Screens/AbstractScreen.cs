@@ -174,6 +174,8 @@ public abstract class AbstractScreen : Component, IPrototypable
         if (_isDisposed) return;
         _hideCallback = p_callback;
         _isDisposed = true;
+        _core?.getDecalManagerUI()?.removeAll();
+        _core?.getDecalManagerPopup()?.removeAll();
         hideStart();
     }
 

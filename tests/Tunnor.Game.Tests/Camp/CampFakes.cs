@@ -1,4 +1,6 @@
 using Tunnor.Game.Backend.Loaders.Interfaces;
+using Tunnor.Game.Game.Managers.SpecialWeeks;
+using Tunnor.Platform.Gui;
 using Tunnor.Game.Inventory;
 using Tunnor.Game.Screens.CampLower;
 using Tunnor.Game.Structs;
@@ -47,6 +49,8 @@ public sealed class FakeCampTables : ICampTables, IItemSaleLoader
     public int getBuildingSellPrice(int defId) => buildings?.sell(defId) ?? 0;
     public int getBuildingStaminaReg(int defId) => buildings?.regen(defId) ?? 0;
     public int getBuildingMaxStamina(int defId) => buildings?.storage(defId) ?? 0;
+    public string? getObjectName(int id, string type) => type + " " + id;
+    public string? getObjectAsset(int id, string type) => type + "_" + id;
     public string? getDesc(int id) => null;
     public string? getMobileAsset(int id) => null;
     public List<ItemDef>? getRequirements(int id) => salePrices.GetValueOrDefault(id);
@@ -54,3 +58,30 @@ public sealed class FakeCampTables : ICampTables, IItemSaleLoader
 
 /// <summary>What the camp tables answer of the inventory's building rows.</summary>
 public sealed record FakeInventoryDefinitionsView(Func<int, int> sell, Func<int, int> regen, Func<int, int> storage);
+
+/// <summary>The lower camp's services, recorded: a discount week, the stories, tutorial locks, gem confirmations and sounds.</summary>
+public sealed class FakeCampServices : ICampLowerServices
+{
+    public readonly List<string> calls = new();
+    public SpecialWeeksInstance? week;
+    public bool stories = true;
+    public readonly HashSet<string> locked = new();
+    public bool confirmGems = true;
+    public List<ItemDef>? askedGems;
+
+    public SpecialWeeksInstance? debrisDiscountWeek(bool hasDebris) => hasDebris ? week : null;
+    public bool storiesOpen() => stories;
+    public bool isUnlockedUI(string id) => !locked.Contains(id);
+    public void checkGemsConfirmation(List<ItemDef> cost, Action<object?> callback)
+    {
+        askedGems = cost;
+        if (confirmGems) callback(null);
+    }
+    public void showGemScreen() => calls.Add("gem shop");
+    public void setTitle(string? title) => calls.Add("title " + title);
+    public void achievementChange(string type, string action, int id, int amount) => calls.Add("achievement " + type + "," + action + "," + id + "," + amount);
+    public void playSound(string id) => calls.Add("sound " + id);
+    public void showBottomMenu(string place) => calls.Add("bottom menu " + place);
+    public void hideBottomMenu() => calls.Add("bottom menu hidden");
+    public GuiElement? getDecalTargetElement(string type, int id) => null;
+}

@@ -15,6 +15,7 @@ public class CampLowerScreenTests : FoundationTest
     private readonly FakeInventoryDefinitions defs = new();
     private readonly FakeCampData dm = new();
     private readonly FakeCampTables tables = new();
+    private readonly FakeCampServices services = new();
 
     public CampLowerScreenTests()
     {
@@ -31,17 +32,19 @@ public class CampLowerScreenTests : FoundationTest
     }
 
     /// <summary>Line 1 cleared 24, line 2 cleared 10, line 3 cleared 2 and rope 1 (line 3 closed).</summary>
-    private (CampLowerScreen screen, InventoryManager inv) make(string buildings = "[]", int coins = 250, int stored = 0)
+    private (CampLowerScreen screen, InventoryManager inv) make(string buildings = "[]", int coins = 250, int stored = 0, string extensions = "", string blocked = "0,14,22")
     {
         var profile = JsonNode.Parse("""
-            { "level": 1, "exp": 0, "camp_set": 1, "stamina": 10,
+            { "level": 1, "exp": 0, "camp_set": 1, "stamina": 10, "extensions": "EXT",
               "materials": { "item": [ { "def_id": 1, "amount": COINS }, { "def_id": 2, "amount": 6 }, { "def_id": 3, "amount": 5 } ] },
               "stored_buildings": { "item": [ { "def_id": 2, "amount": STORED } ] },
-              "camp": { "max_build": 40, "rope_id": 1, "lines_ids": "1,2,3", "lines_blocked": "0,14,22", "buildings": BUILDINGS } }
-            """.Replace("COINS", coins.ToString()).Replace("STORED", stored.ToString()).Replace("BUILDINGS", buildings))!.AsObject();
+              "camp": { "max_build": 40, "rope_id": 1, "lines_ids": "1,2,3,5,7,9", "lines_blocked": "BLOCKED", "buildings": BUILDINGS } }
+            """.Replace("COINS", coins.ToString()).Replace("STORED", stored.ToString()).Replace("BUILDINGS", buildings)
+               .Replace("EXT", extensions).Replace("BLOCKED", blocked.Split(',').Length == 3 ? blocked + ",24,24,24" : blocked))!.AsObject();
         var inv = new InventoryManager(defs, dm, profile);
         var screen = new CampLowerScreen();
         screen.bindServices(inv, dm, tables, new[] { 2, 3, 4 }, new[] { 0, 0, 0 });
+        screen.campServices = services;
         return (screen, inv);
     }
 
@@ -231,14 +234,190 @@ public class CampLowerScreenTests : FoundationTest
         Assert.Equal(24 + 10 + 2 - 3 - 2, screen.getFreeSlots());
     }
 
-    [Fact]
-    public void TheLayoutSwitchShowsTheOtherLayoutAndIsQueued()
+    [Theory]
+    [InlineData("2", true)]
+    [InlineData("1", false)]     // the second layout is the extension 2: without it the switch is hidden and refused
+    [InlineData("", false)]
+    public void TheLayoutSwitchShowsTheOtherLayoutAndIsQueuedOnlyWithTheSecondLayout(string extensions, bool switches)
     {
-        var (screen, inv) = make("""[ { "id": 1, "def_id": 2, "line_id": 1, "slot": 0 } ]""");
+        var (screen, _) = make("""[ { "id": 1, "def_id": 2, "line_id": 1, "slot": 0 } ]""", extensions: extensions);
+        Assert.Equal(switches, screen.ownsSecondLayout());
         Assert.Single(screen.activeBuildings());
         screen.switchMouseDown_handler();
-        Assert.Equal(2, dm.campState);
-        Assert.Empty(screen.activeBuildings());
-        Assert.Equal(new[] { "camp_switch" }, dm.actions);
+        Assert.Equal(switches ? 2 : 1, dm.campState);
+        Assert.Equal(switches ? 0 : 1, screen.activeBuildings().Count());
+        Assert.Equal(switches ? new[] { "camp_switch" } : Array.Empty<string>(), dm.actions);
+    }
+
+    [Theory]
+    // coefficient (0 = no week), stories open → material price, gem price
+    [InlineData(0.5, true, 3, 4)]      // 0.5 × 5 = 2.5 → 3, 0.5 × 7 = 3.5 → 4
+    [InlineData(0.5, false, 5, 7)]     // the stories are not open yet: no discount
+    [InlineData(0, true, 5, 7)]
+    public void ASpecialWeekDiscountsTheDebrisPrices(double coefficient, bool stories, int material, int gems)
+    {
+        var (screen, _) = make();
+        tables.lines.Clear();
+        tables.lines.Add((1, 1, 2, new List<ItemDef> { new(3, "material", 5) }, 7, 0));
+        if (coefficient > 0) services.week = new() { type = "debris_discount", coefficient = coefficient };
+        services.stories = stories;
+        screen.setActiveBuildline(2);
+        Assert.Equal(coefficient > 0 && stories, screen.canApplyDebrisDiscount());
+        Assert.Equal(material, Assert.Single(screen.debrisMaterialPrice()).amount);
+        Assert.Equal(gems, screen.debrisGemPrice());
+    }
+
+    [Theory]
+    // discount on, the player confirms → queued, gems left, gem shop opened
+    [InlineData(true, true, "unlock_line:2,gems", 2, false)]     // 4 of 6 gems
+    [InlineData(false, true, null, 6, true)]                    // 7 gems asked, 6 held: the gem shop opens
+    [InlineData(true, false, null, 6, false)]                   // declined: nothing
+    public void GemsGoThroughTheConfirmationAndTheGemShop(bool discount, bool confirms, string? queued, int gemsLeft, bool shop)
+    {
+        var (screen, inv) = make();
+        tables.lines.Clear();
+        tables.lines.Add((1, 1, 2, new List<ItemDef> { new(3, "material", 5) }, 7, 0));
+        if (discount) services.week = new() { type = "debris_discount", coefficient = 0.5 };
+        services.confirmGems = confirms;
+        screen.setActiveBuildline(2);
+        screen.debrisPopupGemUp_handler();
+        var asked = Assert.Single(services.askedGems!);
+        Assert.Equal((2, "material", discount ? 4 : 7), (asked.object_id, asked.type, asked.amount));
+        Assert.Equal(queued == null ? Array.Empty<string>() : new[] { queued }, dm.actions);
+        Assert.Equal(gemsLeft, inv.getItemAmount(ItemType.MATERIAL, 2));
+        Assert.Equal(shop, services.calls.Contains("gem shop"));
+        Assert.Equal(queued != null, services.calls.Contains("achievement debris,remove,0,1"));
+        Assert.Equal(queued != null ? 11 : 10, screen.clearedCount(2));
+    }
+
+    [Fact]
+    public void AMissingMaterialShowsWhatIsHeld()
+    {
+        var (screen, _) = make(coins: 3);
+        tables.lines.Clear();
+        tables.lines.Add((1, 1, 2, new List<ItemDef> { new(1, "material", 5), new(3, "material", 5) }, 7, 0));
+        screen.setActiveBuildline(2);
+        var costs = screen.debrisCosts();
+        Assert.Equal(new[] { (5, " (3)", false), (5, "", true) }, costs.Select(c => (c.cost.amount, c.have, c.enough)));
+        Assert.False(screen.debrisPopupConfirmUp_handler());
+    }
+
+    [Theory]
+    [InlineData("debris", 2, 12, false, false)]   // the tutorial keeps debris locked: the tap does nothing
+    [InlineData("", 2, 12, true, false)]
+    [InlineData("building", 1, 0, false, false)]  // a placed building cannot be picked up while "building" is locked
+    [InlineData("", 1, 0, false, true)]
+    public void TapsFollowTheTutorialLocks(string locked, int line, int slot, bool preview, bool selected)
+    {
+        var (screen, _) = make("""[ { "id": 1, "def_id": 1, "line_id": 1, "slot": 22 } ]""");
+        if (locked.Length > 0) services.locked.Add(locked);
+        screen.setActiveBuildline(line);
+        services.calls.Clear();
+        screen.slotReleased(line, slot);
+        Assert.Equal(preview, screen.debrisUnlockHighlighted);
+        Assert.Equal(selected, screen.isSelectedCampBuilding());
+        Assert.Equal(selected, screen.canCancel());
+        Assert.Equal(preview || selected, services.calls.Contains("sound SND_BTN_2"));
+    }
+
+    [Fact]
+    public void TheParameterRowsShowValuesPerSlotAndTheLossesOfDisplacedBuildings()
+    {
+        // line 1: regeneration 7 over 2 columns at screen slot 0, storage 1500 over 3 columns at 4; line 2: storage 1500 in one column at slot 1
+        var (screen, inv) = make("""
+            [ { "id": 1, "def_id": 1, "line_id": 1, "slot": 22 }, { "id": 2, "def_id": 2, "line_id": 1, "slot": 17 },
+              { "id": 3, "def_id": 3, "line_id": 2, "slot": 1 } ]
+            """);
+        static string row(IEnumerable<CampLowerScreen.ParameterCell> cells) => string.Join(" ", cells.Select(c => c.slot + ":" + c.text + (c.regen ? "r" : "s")));
+        Assert.Equal("0:3r 1:3r 4:500s 5:500s 6:500s", row(screen.parameterRow(1)));
+        Assert.Empty(screen.parameterRow(2));     // not the active line
+        Assert.Empty(screen.lossRow(1));          // nothing selected
+
+        screen.selectBuilding(1, 0);
+        screen.moveSelectedBuilding(1, 3);        // slots 3-4 overlap the storage building at 4-6
+        Assert.Equal("3:+3r 4:+3r", row(screen.parameterRow(1)));
+        Assert.Equal("4:-500s 5:-500s 6:-500s", row(screen.lossRow(1)));
+        screen.cancelPlacement();
+
+        screen.setActiveBuildline(2);
+        Assert.Equal("1:1,500s", row(screen.parameterRow(2)));
+        screen.selectBuilding(2, 0, inv.newCampBuilding(1));
+        screen.moveSelectedBuilding(2, 0);
+        Assert.Equal("0:+3r 1:+3r", row(screen.parameterRow(2)));
+        Assert.Equal("1:-1500s", row(screen.lossRow(2)));
+        Assert.Empty(screen.lossRow(1));
+    }
+
+    [Fact]
+    public void FreeSlotsAreTheClearedSlotsLessTheActiveLayoutsColumns()
+    {
+        var (screen, _) = make("""
+            [ { "id": 1, "def_id": 1, "line_id": 2, "slot": 0 }, { "id": 2, "def_id": 2, "line_id": 3, "slot": 0 }, { "id": 3, "def_id": 4, "line_id": 9, "slot": 0 } ]
+            """, blocked: "0,0,0,0,0,0");
+        Assert.EndsWith(" 135", screen.infoTexts().slots);   // 144 - 2 - 3 - 4
+    }
+
+    [Fact]
+    public void LineChangesKeepTheNeighbouringLinesDrawnAndTheUpButtonMindsTheSelection()
+    {
+        var (screen, inv) = make(blocked: "0,0,0,0,0,0");
+        tables.ropes.Clear();
+        Assert.Equal(new[] { 1, 2 }, Enumerable.Range(1, 6).Where(screen.isLineVisible));
+        screen.setActiveBuildline(2);
+        Assert.Equal(new[] { 1, 2, 3 }, Enumerable.Range(1, 6).Where(screen.isLineVisible));
+        screen.setActiveBuildline(5);
+        Assert.Equal(new[] { 4, 5, 6 }, Enumerable.Range(1, 6).Where(screen.isLineVisible));
+        Assert.Contains("title Camp line 5", services.calls);
+        screen.setActiveBuildline(3);
+        Assert.False(screen.isBuildline_Up_ButtonDisabled());
+        screen.selectBuilding(3, 0, inv.newCampBuilding(3));   // 3 rows: line 2 holds only 2
+        Assert.True(screen.isBuildline_Up_ButtonDisabled());
+        screen.buildlineUpMouseDown_handler();
+        Assert.Equal(3, screen.activeBuildline);
+    }
+
+    [Fact]
+    public void APurchaseFloatsItsPriceAndThePlacementHintRunsOnce()
+    {
+        var (screen, inv) = make(coins: 1500);
+        tables.salePrices[9] = new List<ItemDef> { new(1, "material", 1200) };
+        screen.setData(new Dictionary<string, object?> { ["objectId"] = 1, ["actionType"] = "shop", ["saleItem"] = new SaleItemStruct(9, tables) });
+        Assert.Equal(new[] { "-1,200 material 1" }, screen.buildingPriceLines());
+        screen.buildlineMouseDown_handler(1, screen.selectedBuildingIndex);
+        Assert.False(screen.selectedHint);        // without a view the hint ends at once
+        screen.confirmMouseDown_handler();
+        Assert.Equal(300, inv.getItemAmount(ItemType.MATERIAL, 1));
+        Assert.Contains("sound snd_building_placed", services.calls);
+        Assert.Contains("bottom menu camp", services.calls);
+        Assert.Equal(0, screen.getBuildingIdToBuy());
+        Assert.Empty(screen.buildingPriceLines());
+    }
+
+    [Theory]
+    [InlineData(300, 20, 4, 2731, 469)]   // x + 2900 - w
+    [InlineData(-200, 20, 4, 2731, 0)]
+    [InlineData(300, 0, 2, 2048, 0)]
+    public void ScrollingToAColumnMovesTheLinesJustFarEnough(int x, int column, int size, int width, int shift) =>
+        Assert.Equal(shift, CampLowerScreen.scrollToColumnShift(x, column, size, width));
+
+    [Fact]
+    public void TheFloatingButtonsAndDropsStayWhereTheRulesPutThem()
+    {
+        Assert.Equal((-300, 3140), CampLowerScreen.scrollDragBounds(0, 2731));
+        Assert.Equal((41, 3140), CampLowerScreen.scrollDragBounds(-341, 2389));
+        Assert.Equal(0, CampLowerScreen.recalculatePosition(2048, -341, 2389));
+        Assert.Equal(-1048, CampLowerScreen.recalculatePosition(1000, 0, 2048));
+        Assert.Equal(130, CampLowerScreen.placementButtonsX(300, 0, 2));       // 120 + 300 < 430
+        Assert.Equal(2580, CampLowerScreen.placementButtonsX(-1000, 20, 3));
+        Assert.Equal(1510, CampLowerScreen.placementButtonsX(300, 20, 3));      // 2580 + 300 > 1810
+        Assert.Equal(430, CampLowerScreen.debrisButtonsX(300, 0, 2731));
+        Assert.Equal(960, CampLowerScreen.debrisButtonsX(300, 5, 2731));
+        Assert.Equal(2431, CampLowerScreen.debrisButtonsX(300, 20, 2731));      // right edge - 300
+        Assert.Equal((1440, 800, -140.0, 50.0), CampLowerScreen.dropPlacement(300, 10, 0.7, 0.5, 0.25));
+        Assert.Equal((1440, 800, 140.0, 50.0), CampLowerScreen.dropPlacement(300, 10, 0.2, 0.5, 0.25));
+        Assert.Equal(700, CampLowerScreen.scrollTargetY(0, 2));
+        Assert.Equal(-440, CampLowerScreen.scrollTargetY(1020, 3));
+        Assert.Equal((6, -55), (CampLowerScreen.switchKnobX(1), CampLowerScreen.switchKnobX(2)));
     }
 }
+

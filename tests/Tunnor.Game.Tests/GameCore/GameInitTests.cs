@@ -71,6 +71,30 @@ public class GameInitTests : CoreTest
     }
 
     [Fact]
+    public void TheLastStageMakesTheInterfaceAndPopupDecalLayersThatNameTheirDropsThroughTheTables()
+    {
+        Core.loadersManagerFactory = static _ => new LoadersManager();
+        startWithProfile(1);
+        core.initializeGame();
+        frames(8);
+        var ui = core.getDecalManagerUI()!;
+        var popup = core.getDecalManagerPopup()!;
+        Assert.NotSame(ui, popup);
+        Assert.Equal((4, 16), (ui.Node.CameraGroup, popup.Node.CameraGroup));
+        Assert.NotNull(ui.spriteDecalPool);
+        Assert.Same(ui, ((Tunnor.Game.Video.IVideoCore)core).getDecalManagerUI());
+        var showKeys = Tunnor.Game.Backend.Loaders.DefinitionsHost.ShowLocalizationKeys;
+        Tunnor.Game.Backend.Loaders.DefinitionsHost.ShowLocalizationKeys = static () => true;
+        try
+        {
+            // experience and energy have fixed name keys
+            Assert.Equal("GUI0064", ui.itemName(new Tunnor.Game.Game.Custom.LootItem(1, "system", 3)));
+            Assert.Equal("GUI0065", popup.itemName(new Tunnor.Game.Game.Custom.LootItem(2, "system", 3)));
+        }
+        finally { Tunnor.Game.Backend.Loaders.DefinitionsHost.ShowLocalizationKeys = showKeys; }
+    }
+
+    [Fact]
     public void APlayerWithoutTutorialStopsAfterStageOneWithTheTutorialError()
     {
         startWithProfile(0);
@@ -128,7 +152,8 @@ public class GameInitTests : CoreTest
         startWithProfile(1, weak);
         core.initializeGame();
         // the delayed checks count from the end of the first screen's show (the camp's asset set takes a few frames)
-        for (int i = 0; i < 400 && !(core.gameInitTrace.Contains("gameManagersInitialized") && core.gameInitTrace.Contains("onShowEnd")); i++) frames(1);
+        // (waiting between frames for the files being read, so that a loaded machine does not end the wait early)
+        host.RunUntil(() => core.gameInitTrace.Contains("gameManagersInitialized") && core.gameInitTrace.Contains("onShowEnd"), 400, 16);
         int at = core.gameInitTrace.Count;
         List<string> after(double seconds)
         {

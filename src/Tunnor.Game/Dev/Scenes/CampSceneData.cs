@@ -30,7 +30,7 @@ public sealed class CampSceneData : IInventoryDefinitions, ICampTables, IInvento
 
     /// <summary>The sample player's profile: four lines partly cleared, two buildings, one stored.</summary>
     public const string PROFILE = """
-        { "level": 3, "exp": 0, "camp_set": 1, "stamina": 40,
+        { "level": 3, "exp": 0, "camp_set": 1, "stamina": 40, "extensions": "2",
           "materials": { "item": [ { "def_id": 1, "amount": 1000 }, { "def_id": 2, "amount": 50 }, { "def_id": 3, "amount": 10 }, { "def_id": 4, "amount": 20 } ] },
           "stored_buildings": { "item": [ { "def_id": 1, "amount": 1 } ] },
           "camp": { "max_build": 2, "rope_id": 1, "bought_tile_h": "2,3,4", "bought_tile_c": "0,0,0",
@@ -63,6 +63,8 @@ public sealed class CampSceneData : IInventoryDefinitions, ICampTables, IInvento
     public string? getOrientation(int lineId) => lineId % 2 == 1 ? "left" : "right";
     public List<ItemDef>? getLoot(int lineId, int slot) => null;
     public string? getBuildingAsset(int defId) => Buildings.TryGetValue(defId, out var b) ? b.asset : null;
+    public string? getObjectName(int id, string type) => type == "material" ? id switch { 1 => "Coins", 2 => "Gems", 3 => "Wood", 4 => "Stone", _ => "#" + id } : "#" + id;
+    public string? getObjectAsset(int id, string type) => type == "system" ? "camp_lower_exp" : id == 2 ? "camp_lower_gem" : "camp_lower_coin";
 
     public int campState { get; set; } = 1;
     public int campStateInactive => campState == 1 ? 2 : 1;

@@ -173,6 +173,7 @@ public partial class DecalContainer
                     _tweenController.addTween(n, e.Tween(n).Step(0.7).Bezier("Y", flight.iconControlY, flight.endY, Eases.Linear));
                     var move = e.Tween(n).Step(0.7).Ease(Eases.Linear).To("X", tx);
                     _tweenController.addTween(n, move, new Action(() => removeDecal(n, target)));
+                    startFlightTrail(x, y, tx, flight);
                 }
                 else
                 {
@@ -223,6 +224,7 @@ public partial class DecalContainer
         startImpact(cx, cy, w);
         e?.Delay(0.06, () => startImpact(cx, cy, w));
         playSound?.Invoke(SoundManager.getRandomClaimSound());
+        startImpactSparks(target, cx, cy);
         arrivals++;
     }
 

@@ -9,7 +9,7 @@ namespace Tunnor.Game.Game.Custom;
 
 /// <summary>
 /// Short-lived pictures and texts over a view: floating texts and icons, tokens that rise and fade,
-/// the hint bubble and the black overlay. Every decal is a node from one of the layer's pools; the
+/// loot drops, fireworks, a building flying into storage, the hint bubble and the black overlay. Every decal is a node from one of the layer's pools; the
 /// tweens that carry a decal through its life are registered under its node, so removing a decal
 /// stops its pending motions and still runs their end actions.
 ///
@@ -296,6 +296,7 @@ public partial class DecalContainer : Component, Tunnor.Game.Video.IDarkScreenLa
         if (controller == null) return;
         controller.stopAllTweens();
         foreach (var n in controller.tweens().Keys.ToList()) removeDecal(n);
+        stopAllParticles();
     }
 
     public override void onDispose()

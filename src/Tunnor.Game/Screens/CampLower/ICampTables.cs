@@ -22,4 +22,10 @@ public interface ICampTables
     int getBuildingSellPrice(int defId);
     int getBuildingStaminaReg(int defId);
     int getBuildingMaxStamina(int defId);
+
+    /// <summary>The translated name of a game object (a material of a price).</summary>
+    string? getObjectName(int id, string type);
+
+    /// <summary>The picture name of a game object (the flying picture of a debris reward).</summary>
+    string? getObjectAsset(int id, string type);
 }

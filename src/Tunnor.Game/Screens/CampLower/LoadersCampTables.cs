@@ -23,4 +23,9 @@ public sealed class LoadersCampTables : ICampTables
     public int getBuildingSellPrice(int defId) => _loaders.getBuildingsLoader()?.getSellPrice(defId) ?? 0;
     public int getBuildingStaminaReg(int defId) => _loaders.getBuildingsLoader()?.getStaminaReg(defId) ?? 0;
     public int getBuildingMaxStamina(int defId) => _loaders.getBuildingsLoader()?.getMaxStamina(defId) ?? 0;
+
+    public string? getObjectName(int id, string type) =>
+        _loaders.getObjectNameLoc(id, type) is { } key ? LocalizationManager.trans(key, null, true, null, key) : null;
+
+    public string? getObjectAsset(int id, string type) => _loaders.getObjectMobileAsset(id, type);
 }

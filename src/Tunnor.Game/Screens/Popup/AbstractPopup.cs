@@ -464,7 +464,8 @@ public abstract class AbstractPopup : Component, IPrototypable
     }
 
     /// <summary>One firework decal from the centre to the end point on the popup decal layer.</summary>
-    protected virtual void onFireworkDecal(string textureId, int centerX, int centerY, int endX, int endY) { }
+    protected virtual void onFireworkDecal(string textureId, int centerX, int centerY, int endX, int endY) =>
+        _core?.getDecalManagerPopup()?.createFireworkDecal(textureId, centerX, centerY, endX, endY);
 
     public virtual bool handleSystemBackButton()
     {

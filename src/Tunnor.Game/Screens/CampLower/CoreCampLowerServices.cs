@@ -1,0 +1,45 @@
+using Tunnor.Game.App;
+using Tunnor.Game.Game.Managers.SpecialWeeks;
+using Tunnor.Game.Structs;
+using Tunnor.Platform.Gui;
+
+namespace Tunnor.Game.Screens.CampLower;
+
+/// <summary>The lower camp's services over the game core.</summary>
+public sealed class CoreCampLowerServices : ICampLowerServices
+{
+    public const int STORIES_QUEST = 34;
+
+    private readonly Core _core;
+    private readonly SpecialWeeksManager _weeks;
+
+    public CoreCampLowerServices(Core core)
+    {
+        _core = core;
+        _weeks = new SpecialWeeksManager(() => core.getLoadersManager()?.getSpecialWeeksLoader());
+    }
+
+    public SpecialWeeksInstance? debrisDiscountWeek(bool hasDebris) =>
+        _weeks.isSpecialWeekDebrisDiscount(hasDebris) ? _weeks.getSpecialWeekInstance(SpecialWeeksManager.DEBRIS_DISCOUNT) : null;
+
+    public bool storiesOpen() =>
+        (_core.getQuestManager()?.isQuestFinished(STORIES_QUEST) ?? false) && _core.getTutorialManager()?.getTutorialEvent() == null;
+
+    public bool isUnlockedUI(string id) => true;
+
+    public void checkGemsConfirmation(List<ItemDef> cost, Action<object?> callback) => _core.checkGemsConfirmation(cost, callback, null);
+
+    public void showGemScreen() => _core.getPopupManager()?.showDialog(typeof(Popup.Payments.GemsPopup), null);
+
+    public void setTitle(string? title) => (_core.getScreenManager() as ScreenManager)?.topMenu?.setTitle(title);
+
+    public void achievementChange(string type, string action, int id, int amount) { }
+
+    public void playSound(string id) => _core.getSoundManager()?.playSound(id);
+
+    public void showBottomMenu(string place) => (_core.getScreenManager() as ScreenManager)?.bottomMenu?.show(place);
+
+    public void hideBottomMenu() => ((_core.getScreenManager() as ScreenManager)?.bottomMenu as Ui.BottomMenu)?.hide();
+
+    public GuiElement? getDecalTargetElement(string type, int id) => (_core.getScreenManager() as ScreenManager)?.getDecalTargetElement(type, id);
+}
