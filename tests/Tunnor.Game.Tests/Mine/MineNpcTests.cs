@@ -171,6 +171,25 @@ public sealed class MineNpcTests : IDisposable
     }
 
     [Fact]
+    public void a_landed_mine_drop_leaves_the_floor_and_flies_on_from_its_screen_point_on_the_interface_layer()
+    {
+        RandomUtil.random = static () => 0;
+        var uiNode = new Node("ui decals");
+        _stage.Root.AddChild(uiNode);
+        var ui = uiNode.AddComponent(new Tunnor.Game.Game.Custom.DecalContainer());
+        ui.setup(null);
+        renderer.uiDecalLayer = ui;
+        renderer.mineToUi = (x, y) => (x * 2 + 1, y * 2 + 3);
+        var drop = renderer.prepareDrops(floor.getTileAt(5, 3)!, new Loot(null, 1, "material", 4), "hud3_coin", 0)!;
+        for (int i = 0; i < 20; i++) _stage.Tweens.Update(50);
+        Assert.False(drop.Active);
+        // landed at (330 + 100, 210 + 50) on the floor: (861, 523) on the interface layer
+        var count = ui.Node.Children.Single(n => n.Name == "loot decal" && n.Active);
+        Assert.Equal((861f, 523f), (count.X, count.Y));
+        Assert.DoesNotContain(renderer.getDecalManager()!.Node.Children, n => n.Name == "loot decal" && n.Active);
+    }
+
+    [Fact]
     public void removing_the_npc_frees_its_cells_at_once_and_fades_it_out_in_one_second()
     {
         var npc = father;
