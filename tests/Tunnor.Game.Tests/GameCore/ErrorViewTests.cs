@@ -130,4 +130,21 @@ public class ErrorViewTests : CoreTest
         frames(200);
         Assert.Equal((false, false, 0), (indicator.animating, indicator.showing, indicator.animateStep));
     }
+
+    [Fact]
+    public void TheRequestLoadersShowAndHideTheIndicatorUntilTheCoreIsDisposed()
+    {
+        start();
+        Backend.Http.NoConnectionIndicator.show();
+        var indicator = core.getConnectionIndicator()!;
+        Assert.True(indicator.showing);
+        Backend.Http.NoConnectionIndicator.hide();
+        Assert.False(indicator.showing);
+        var old = core;
+        old.dispose();
+        Assert.Null(Backend.Http.NoConnectionIndicator.onShow);
+        Assert.Null(Backend.Http.NoConnectionIndicator.onHide);
+        Backend.Http.NoConnectionIndicator.show();
+        Assert.False(indicator.showing);
+    }
 }
