@@ -35,6 +35,8 @@ public sealed partial class PlaythroughScript
         Step("dig until the energy runs out", DigUntilNoEnergy),
         Step("eat the energy in storage from the no-energy popup", EatFromStorage),
         Step("dig a way to the exit of the first floor and go down", DigToTheExitAndGoDown),
+        Step("go home to the upper camp", GoHome),
+        Step("take the elevator down to the lower camp", DownTheElevator),
     };
 
     /// <summary>The steps after the restart: the same player, found as it was.</summary>
