@@ -341,6 +341,7 @@ public static class ResourceId
             new("fill_white", "assets/common/fill_white.png"),
             new("fill_anthracite", "assets/common/fill_anthracite.png"),
             new("fill_black", "assets/common/fill_black.png"),
+            new("npc_dialog_bubble", "assets/common/npc_dialog_bubble.png"),
         };
         foreach (var kind in new[] { "dig", "push", "use", "vision", "default" })
         {
