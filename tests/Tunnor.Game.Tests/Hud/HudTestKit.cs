@@ -19,6 +19,10 @@ public sealed class FakeMenuServices : IMenuServices
     public int lastMine = 101;
     public bool tester;
     public (int, int, int)? mineProgress;
+    public double? gemSaleFinish;
+    public (int, int, int)? eventPass;
+    public string? craftingCountdown;
+    public long? cookingLeft;
 
     public bool isTutorialFinished() => tutorialFinished;
     public bool isUnlockedUI(string name) => tutorialFinished || !locked.Contains(name);
@@ -28,13 +32,17 @@ public sealed class FakeMenuServices : IMenuServices
     public int getLastMine() => lastMine;
     public int getCityId(int regionId) => regionId;
     public bool canEnterCity(int cityId) => cityOpen;
-    public IReadOnlyList<int> getOtherCities() => new[] { 1, 3 };
+    public List<int> otherCities = new() { 1, 3 };
+    public IReadOnlyList<int> getOtherCities() => otherCities;
     public int getReplaceId(int mineId) => mineId;
     public MenuMineLocation? getMineLocation(int mineId) => locations.GetValueOrDefault(mineId);
     public (int progress, int max, int rewardExp)? getMineProgress() => mineProgress;
     public bool isTester() => tester;
     public bool isOfferWallNotification() => false;
-    public double? getGemSaleFinishTime() => null;
+    public double? getGemSaleFinishTime() => gemSaleFinish;
+    public (int levelXp, int levelMaxXp, int unclaimed)? getEventPassButton() => eventPass;
+    public string? getCraftingEventCountdown() => craftingCountdown;
+    public long? getCookingEventRemainingTime() => cookingLeft;
     public bool isBtnGemsLocked() => false;
 }
 
