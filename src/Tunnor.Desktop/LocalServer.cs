@@ -47,6 +47,13 @@ internal sealed class LocalServer : IDisposable
         return at >= 0 && at + 1 < args.Length ? args[at + 1] : null;
     }
 
+    /// <summary>The stand-in server's data folder given with "--server-data DIR" (players kept across runs), or none (in memory).</summary>
+    public static string? DataArgument(string[] args)
+    {
+        int at = Array.IndexOf(args, "--server-data");
+        return at >= 0 && at + 1 < args.Length ? args[at + 1] : null;
+    }
+
     /// <summary>Starts (or takes) the server and points the game's gateway addresses at it; the in-process server also collects the logs.</summary>
     public static LocalServer Start(string[] args)
     {
@@ -62,6 +69,7 @@ internal sealed class LocalServer : IDisposable
         {
             var serverArgs = new List<string> { "--port", "0" };
             if (PlayerArgument(args) is { } player) serverArgs.AddRange(new[] { "--player", player });
+            if (DataArgument(args) is { } data) serverArgs.AddRange(new[] { "--data", data });
             var host = DevServerHost.Start(serverArgs.ToArray());
             server = new LocalServer(host.GameAddress.ToString(), host);
             Config.LOGSTASH_HOST_LIVE = host.BaseAddress.ToString();

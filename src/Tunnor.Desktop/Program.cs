@@ -9,12 +9,14 @@ namespace Tunnor.Desktop;
 /// <summary>
 /// The desktop app. "--scene NAME" opens one named scene, "--list-scenes" prints their names,
 /// "--screenshot FILE --exit-after-frames N" writes the window's image after N frames and quits,
-/// "--timeline" prints the start-up's marks and quits two seconds after the definitions are loaded.
+/// "--timeline" prints the start-up's marks and quits two seconds after the definitions are loaded,
+/// "--playthrough" plays the game as a new player (see <see cref="Playthrough.PlaythroughProgram"/>).
 /// </summary>
 public static class Program
 {
     public static int Main(string[] args)
     {
+        if (args.Contains("--playthrough")) return Playthrough.PlaythroughProgram.Run(args);
         var scenes = DesktopScenes.Create();
         if (args.Contains("--list-scenes"))
         {

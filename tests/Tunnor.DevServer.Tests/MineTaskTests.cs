@@ -66,6 +66,29 @@ public class MineTaskTests
     }
 
     [Fact]
+    public async Task A_dug_cell_pays_its_tiles_energy_cost_as_experience_with_level_ups()
+    {
+        await using var f = new ServerFixture(playerJson: """{"camp_set":1,"loc_id":1,"region":1,"config_id":1,"level":1,"exp":48,"artifacts":""}""");
+        CopySampleMines(f.ContentRoot);
+        Directory.CreateDirectory(Path.Combine(f.ContentRoot, "joral"));
+        File.WriteAllText(Path.Combine(f.ContentRoot, "joral", "tiles.joral"), "id|shadow|stamina\n1|0|1\n3|1|4\n");
+        File.WriteAllText(Path.Combine(f.ContentRoot, "joral", "levelups.joral"), "id|xp|reward\n1|50|\n2|120|1\n");
+        var (id, key, salt) = await f.GuestLogin();
+        // cell (1, 2) holds tile 1 (1 energy), cell (0, 0) tile 3 (4 energy): 48 + 1 = 49, then 53 = level 2 with 3
+        var reply = await Sync(f, id, key, salt, 1,
+            Task("enter_mine", "<loc_id>1</loc_id>\n")
+            + Task("mine", "<row>2</row>\n<column>1</column>\n<stamina>40</stamina>\n<cur_row>2</cur_row>\n<cur_column>2</cur_column>\n"));
+        Assert.Equal("OK", (string?)reply["task_1"]!["result"]);
+        var gen = await f.PostForm("generator.php?rnd=0.1&json", ("verification_key", key), ("player_id", id), ("cdn_version", "0"));
+        Assert.Equal((1, 49), ((int)gen["level"]!, (int)gen["exp"]!));
+        reply = await Sync(f, id, key, salt, 2,
+            Task("mine", "<row>0</row>\n<column>0</column>\n<stamina>36</stamina>\n<cur_row>1</cur_row>\n<cur_column>0</cur_column>\n"));
+        Assert.Equal("OK", (string?)reply["task_0"]!["result"]);
+        gen = await f.PostForm("generator.php?rnd=0.1&json", ("verification_key", key), ("player_id", id), ("cdn_version", "0"));
+        Assert.Equal((2, 3), ((int)gen["level"]!, (int)gen["exp"]!));
+    }
+
+    [Fact]
     public async Task Floor_actions_change_the_kept_floor()
     {
         await using var f = new ServerFixture(playerJson: Profile);

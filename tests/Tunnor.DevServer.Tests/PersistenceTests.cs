@@ -28,6 +28,23 @@ public class PersistenceTests
         await f.PostForm("generator.php?rnd=0.1&json", ("verification_key", key), ("player_id", id), ("cdn_version", "0"));
 
     [Fact]
+    public async Task UsingAUsablePaysTheUseUsableTokensOncePerUse()
+    {
+        await using var f = new ServerFixture(playerJson: Profile);
+        Directory.CreateDirectory(Path.Combine(f.ContentRoot, "joral"));
+        File.WriteAllText(Path.Combine(f.ContentRoot, "joral", "token_mechanics.joral"), "id|type|token_id\n1|use_usable|3\n2|send_caravan|4\n");
+        var (id, key, salt) = await f.GuestLogin("device-t");
+        var reply = await Sync(f, id, key, salt, 1,
+            Task("use_usable", "<usable_id>1</usable_id>\n<amount>3</amount>\n<inventory_amount>20</inventory_amount>\n")
+            + Task("use_usable", "<usable_id>1</usable_id>\n<amount>1</amount>\n<inventory_amount>20</inventory_amount>\n")
+            + Task("use_usable", "<usable_id>1</usable_id>\n<amount>9</amount>\n<inventory_amount>20</inventory_amount>\n"));
+        Assert.Equal(("OK", "OK", "ERROR"), ((string?)reply["task_0"]!["result"], (string?)reply["task_1"]!["result"], (string?)reply["task_2"]!["result"]));
+        var gen = await Generator(f, id, key);
+        // two uses that took place, one token 3 each; the refused one pays nothing and no send_caravan token
+        Assert.Equal("3:2", string.Join(" ", gen["tokens"]!["item"]!.AsArray().Select(e => (int)e!["def_id"]! + ":" + (int)e["amount"]!)));
+    }
+
+    [Fact]
     public async Task ProgressSurvivesARestart()
     {
         var data = Path.Combine(Path.GetTempPath(), "tunnor-devserver-data-" + Guid.NewGuid().ToString("N"));

@@ -19,6 +19,7 @@ public static class MineTasks
     public static void Register(DevServerContext server)
     {
         var floors = new MineFloors(server.ContentRoot);
+        var experience = new DigExperience(server.ContentRoot);
         var locations = new LocationProgress(server.ContentRoot);
         var players = new Dictionary<string, PlayerMine>(StringComparer.Ordinal);
         PlayerMine of(DevPlayer p)
@@ -111,7 +112,7 @@ public static class MineTasks
         {
             var mine = of(p);
             var state = mine.Mine < 1 ? null : State(floors, mine, mine.Floor);
-            if (state != null && !Dig(floors, p, mine, state, Int(task, "column"), Int(task, "row"))) { Refuse(answer, "cell cannot be dug"); return; }
+            if (state != null && !Dig(floors, experience, p, mine, state, Int(task, "column"), Int(task, "row"))) { Refuse(answer, "cell cannot be dug"); return; }
             if (state != null) locations.Dug(p.Profile, mine.Mine, server.UnixTime);
             dig?.Invoke(p, task, answer);
         };
@@ -148,8 +149,8 @@ public static class MineTasks
         foreach (var (k, v) in from) if (k != "dug_count") to[k] = v?.DeepClone();
     }
 
-    /// <summary>Digs an undug cell with a tile, reveals its side neighbours and pays its area loot.</summary>
-    private static bool Dig(MineFloors floors, DevPlayer p, PlayerMine mine, JsonObject state, int column, int row)
+    /// <summary>Digs an undug cell with a tile, reveals its side neighbours and pays its experience and area loot.</summary>
+    private static bool Dig(MineFloors floors, DigExperience experience, DevPlayer p, PlayerMine mine, JsonObject state, int column, int row)
     {
         int width = MineFloors.Int(state["columns"]), height = MineFloors.Int(state["rows"]);
         if (column < 0 || row < 0 || column >= width || row >= height) return false;
@@ -157,6 +158,7 @@ public static class MineTasks
         int i = column + row * width;
         if (i >= cells.Count || cells[i].Length != 5 || cells[i][0] == "0" || cells[i][1] == "2") return false;
         cells[i][1] = "2";
+        experience.grant(p.Profile, int.TryParse(cells[i][0], NumberStyles.Integer, CultureInfo.InvariantCulture, out int tileId) ? tileId : 0);
         foreach (var (dx, dy) in new[] { (0, 0), (1, 0), (-1, 0), (0, 1), (0, -1) })
         {
             int x = column + dx, y = row + dy;

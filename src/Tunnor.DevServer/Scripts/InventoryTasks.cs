@@ -17,10 +17,16 @@ public static class InventoryTasks
         {
             if (TryInt(task, "stamina", out var stamina)) p.Profile["stamina"] = stamina;
         };
+        // Using usables pays the tokens of the "use_usable" mechanic, once per use (the "token_mechanics" table).
+        var mechanicTokens = new Lazy<List<int>>(() => MechanicTokens(Path.Combine(server.ContentRoot, "joral", "token_mechanics.joral"), "use_usable"));
         server.TaskHandlers["use_usable"] = (p, task, answer) =>
         {
             if (!TryInt(task, "usable_id", out var id) || !TryInt(task, "amount", out var amount) || !Take(p.Profile, "usables", id, amount))
+            {
                 Refuse(answer, "usable not held");
+                return;
+            }
+            foreach (var token in mechanicTokens.Value) Give(p.Profile, "tokens", token, 1);
         };
         server.TaskHandlers["sell_object"] = (p, task, answer) =>
         {
@@ -52,6 +58,22 @@ public static class InventoryTasks
             camp["lines_ids"] = string.Join(",", ids);
             camp["lines_blocked"] = string.Join(",", blocked);
         };
+    }
+
+    private static List<int> MechanicTokens(string file, string mechanic)
+    {
+        var tokens = new List<int>();
+        if (!File.Exists(file)) return tokens;
+        var lines = File.ReadAllLines(file).Where(l => l.Length > 0).ToList();
+        if (lines.Count < 1) return tokens;
+        var header = lines[0].Split('|');
+        int type = Array.IndexOf(header, "type"), token = Array.IndexOf(header, "token_id");
+        if (type < 0 || token < 0) return tokens;
+        foreach (var row in lines.Skip(1).Select(l => l.Split('|')))
+            if (type < row.Length && token < row.Length && row[type] == mechanic
+                && int.TryParse(row[token], NumberStyles.Integer, CultureInfo.InvariantCulture, out int id))
+                tokens.Add(id);
+        return tokens;
     }
 
     private static void Refuse(JsonObject answer, string why)

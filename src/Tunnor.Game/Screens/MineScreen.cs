@@ -115,6 +115,14 @@ public class MineScreen : TitledScreen
         var node = new Node("mine_renderer") { CameraGroup = Tunnor.Platform.Scene.CameraGroups.Mine };
         _mineRenderer = node.AddComponent(new MineRenderer());
         _mineRenderer.npcServices = createNpcServices();
+        if (_core != null)
+        {
+            var core = _core;
+            _mineRenderer.uiDecalLayer = core.getDecalManagerUI();
+            _mineRenderer.mineToUi = core.mineToUi;
+            _mineRenderer.particleEffects = core.isEnabledParticleEffects;
+            _mineRenderer.decalTarget = loot => (core.getScreenManager() as ScreenManager)?.getDecalTargetElement(loot.type, loot.id);
+        }
         var rendererHost = createRendererHost();
         _characterHost = createCharacterHost();
         _character = createCharacter(_characterHost);

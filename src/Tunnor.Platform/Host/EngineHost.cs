@@ -76,6 +76,9 @@ public abstract class EngineHost : IDisposable
     /// </summary>
     public double CompletionBudgetMs { get; set; }
 
+    /// <summary>A pointer driven by a program; while set, frames read it instead of the mouse.</summary>
+    public PointerScript? PointerScript { get; set; }
+
     /// <summary>Length of the last frame in milliseconds.</summary>
     public double FrameTimeMs { get; private set; }
 
@@ -135,6 +138,11 @@ public abstract class EngineHost : IDisposable
         }
         Dispatcher.Drain(CompletionBudgetMs);
         Audio.Update(frameTimeMs);
+        if (PointerScript is { } scripted)
+        {
+            raw.MousePosition = scripted.Position;
+            raw.MouseLeftDown = scripted.Down;
+        }
         Input.Update(raw, HasFocus);
         Guard(() => OnUpdate.Dispatch(frameTimeMs));
     }

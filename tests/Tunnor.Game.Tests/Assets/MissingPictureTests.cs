@@ -40,7 +40,9 @@ public sealed class MissingPictureTests : AssetTest
         int done = 0;
         m.loadAssets(new Dictionary<string, IAsset> { ["here"] = here, ["gone"] = gone }, () => done++);
         // well within the first retry pause of a download (2 s): nothing is tried against a CDN
-        for (int i = 0; i < 30 && done == 0; i++) host.Frame(16);
+        // (between frames it waits for the file reads, so a loaded machine does not end the wait early)
+        try { host.RunUntil(() => done > 0, 30, 16); }
+        catch (TimeoutException) { }
         Assert.Equal(1, done);
         Assert.True(gone.isFailed());
         Assert.True(here.isLoaded());
@@ -59,7 +61,9 @@ public sealed class MissingPictureTests : AssetTest
         var broken = m.createImageAsset("broken", "broken", true)!;
         int done = 0;
         m.loadAssets(new Dictionary<string, IAsset> { ["broken"] = broken }, () => done++);
-        for (int i = 0; i < 30 && done == 0; i++) host.Frame(16);
+        // (between frames it waits for the file reads, so a loaded machine does not end the wait early)
+        try { host.RunUntil(() => done > 0, 30, 16); }
+        catch (TimeoutException) { }
         Assert.Equal(1, done);
         Assert.True(broken.isFailed());
     }

@@ -66,6 +66,29 @@ public sealed class ScreenAssetSetTests : AssetTest
     }
 
     [Fact]
+    public void A_view_that_is_not_shipped_gives_no_view_and_no_fatal_error()
+    {
+        var errors = new List<string>();
+        Action<string, string> onError = (key, message) => errors.Add(message);
+        Tunnor.Game.Client.Utils.ErrorLog.TunnorError.onError.Add(onError);
+        try
+        {
+            var set = new TeamAssetWrapper(null);
+            set.initialize(() => { });
+            Assert.Null(set.getViewInstance("assets/popups/not_shipped_prototype.xml"));
+            Assert.Null(set.createGUIElement("assets/popups/not_shipped_prototype.xml"));
+            Assert.Empty(errors);
+            // a shipped view still comes
+            Assert.NotNull(set.getViewInstance(VIEW));
+            set.dispose();
+        }
+        finally
+        {
+            Tunnor.Game.Client.Utils.ErrorLog.TunnorError.onError.Remove(onError);
+        }
+    }
+
+    [Fact]
     public void Queue_rules_count_outstanding_assets_across_calls()
     {
         picture("p1", 4, 4);

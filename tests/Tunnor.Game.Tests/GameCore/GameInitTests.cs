@@ -152,7 +152,8 @@ public class GameInitTests : CoreTest
         startWithProfile(1, weak);
         core.initializeGame();
         // the delayed checks count from the end of the first screen's show (the camp's asset set takes a few frames)
-        for (int i = 0; i < 400 && !(core.gameInitTrace.Contains("gameManagersInitialized") && core.gameInitTrace.Contains("onShowEnd")); i++) frames(1);
+        // (waiting between frames for the files being read, so that a loaded machine does not end the wait early)
+        host.RunUntil(() => core.gameInitTrace.Contains("gameManagersInitialized") && core.gameInitTrace.Contains("onShowEnd"), 400, 16);
         int at = core.gameInitTrace.Count;
         List<string> after(double seconds)
         {

@@ -1,4 +1,5 @@
 using Tunnor.Game.Assets;
+using Tunnor.Game.Client.Utils;
 using Tunnor.Game.Assets.Embedded;
 using Tunnor.Game.Dev.Scenes.Mine;
 using Tunnor.Game.Game.Mine;
@@ -59,6 +60,7 @@ public sealed class MineNpcTests : IDisposable
         MineTile.textures = static () => AssetTextures.registry();
         MineTile.playerEnergy = static () => int.MaxValue;
         MineRenderer.dragEnabled = true;
+        RandomUtil.random = static () => Random.Shared.NextDouble();
         AssetTextures.registry = static () => Tunnor.Game.App.Core.instance?.stage?.Textures;
         TextureGenerator.stage = static () => Tunnor.Game.App.Core.instance?.stage;
         AssetManager.resetForTests();
@@ -132,20 +134,40 @@ public sealed class MineNpcTests : IDisposable
         Assert.Equal(new[] { (5, 3) }, _hero.orders);
     }
 
+    private IEnumerable<Node> flyingDrops() => renderer.getDecalManager()!.Node.Children.Where(n => n.Name == "loot decal" && n.Active);
+
     [Fact]
-    public void npc_loot_is_credited_in_order_and_each_visible_entry_thrown_with_the_token_sound_for_tokens()
+    public void npc_loot_is_credited_in_order_and_thrown_right_left_right_whatever_the_item_with_the_token_sound_for_tokens()
     {
+        RandomUtil.random = static () => 0;
         var cell = floor.getTileAt(5, 3)!;
-        cell.npcLoot = new List<Loot> { new(null, 1, "material", 5), new(null, 3, "token", 1), new(null, 1, "system", 0) };
-        int before = renderer.decalNodes.Count();
+        cell.npcLoot = new List<Loot> { new(null, 1, "system", 4), new(null, 1, "material", 5), new(null, 7, "usable", 0), new(null, 3, "token", 1) };
         _built!.host.rewards.Clear();
         renderer.npcLoot_handler(cell);
-        Assert.Equal(new[] { "material,1,5", "token,3,1", "system,1,0" }, _built.host.rewards);
-        Assert.Equal(2, renderer.decalNodes.Count() - before);
-        Assert.Equal(new[] { "snd_loot_token" }, _sounds);
+        Assert.Equal(new[] { "system,1,4", "material,1,5", "usable,7,0", "token,3,1" }, _built.host.rewards);
+        var drops = flyingDrops().ToList();
+        Assert.Equal(3, drops.Count); // the usable of amount 0 is not shown
+        Assert.All(drops, d => Assert.Equal(330f, d.X));
+        for (int i = 0; i < 10; i++) _stage.Tweens.Update(50);
+        // from the cell's centre (330, 210) halfway to 100 pixels right or left
+        Assert.Equal(new[] { 380f, 280f, 380f }, drops.Select(d => d.X));
+        Assert.Equal(new[] { "snd_loot_token" }, _sounds.Where(s => s == "snd_loot_token"));
         cell.npcLoot = null;
         renderer.npcLoot_handler(cell);
-        Assert.Equal(3, _built.host.rewards.Count);
+        Assert.Equal(4, _built.host.rewards.Count);
+    }
+
+    [Theory]
+    [InlineData("system", 1, 0, 280f)]   // experience always to the left
+    [InlineData("material", 1, 1, 380f)] // coins always to the right
+    [InlineData("token", 3, 0, 380f)]
+    [InlineData("token", 3, 3, 280f)]
+    public void a_cells_drop_falls_to_its_side_with_experience_left_and_coins_right(string type, int id, int side, float halfway)
+    {
+        RandomUtil.random = static () => 0;
+        var drop = renderer.prepareDrops(floor.getTileAt(5, 3)!, new Loot(null, id, type, 2), "hud3_coin", side)!;
+        for (int i = 0; i < 10; i++) _stage.Tweens.Update(50);
+        Assert.Equal(halfway, drop.X);
     }
 
     [Fact]

@@ -271,6 +271,13 @@ public class ScreenAssetWrapper : AbstractGameObject
 
     public virtual Prototype? createProto(string resourceId)
     {
+        // A view that is not shipped is no failure: the screens and popups without one build their view in code.
+        // Reading it anyway would report a fatal error and stop the game at the first popup that has none.
+        if (_assetsDatabase is EmbeddedData embedded && !embedded.hasResource(resourceId))
+        {
+            TunnorError.warning("ScreenAssetWrapper.createProto", tracePrefix() + "no view " + resourceId, false);
+            return null;
+        }
         string? text = _assetsDatabase.getAsString(resourceId);
         if (text == null) return null;
         try

@@ -161,7 +161,7 @@ public partial class MineRenderer
     }
 
     /// <summary>An NPC's drop: the side alternates strictly with the count of visible entries (even to the right, odd to the left).</summary>
-    protected virtual Node? prepareNpcDrop(MineTile cell, Loot item, string? textureId, int side) => prepareDrops(cell, item, textureId, side);
+    protected virtual Node? prepareNpcDrop(MineTile cell, Loot item, string? textureId, int side) => throwDrop(cell, item, textureId, side, fixedSides: false);
 
     /// <summary>Takes every NPC of the floor down (their nodes disposed) and drops them from the cells, so that the next pass makes them again.</summary>
     private void disposeNpcs()

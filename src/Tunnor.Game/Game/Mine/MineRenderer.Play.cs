@@ -215,21 +215,8 @@ public partial class MineRenderer
         }
     }
 
-    /// <summary>A drop picture rising from the cell and fading; removed when it ends.</summary>
-    public virtual Node? prepareDrops(MineTile cell, Loot item, string? textureId, int side = 0)
-    {
-        if (_decalContainer == null || _core == null) return null;
-        var drop = new Node("drop");
-        var sprite = drop.AddComponent(new Sprite());
-        if (textureId != null) sprite.Texture = MineTile.textures()?.Get(textureId);
-        float dx = (side % 2 == 0 ? 1 : -1) * 12 * (side / 2);
-        drop.SetPosition(cell.mineX * TILE_SIZE + 30 + dx, cell.mineY * TILE_SIZE + 30);
-        _decalContainer.AddChild(drop);
-        var fly = _core.tweens.Tween(drop);
-        fly.Step(1).To("Y", drop.Y - 60, Eases.QuadOut).To("Alpha", 0);
-        fly.OnComplete(new Action(drop.RemoveFromParent));
-        return drop;
-    }
+    /// <summary>A drop thrown from the cell toward the item's menu element on the floor's decal layer.</summary>
+    public virtual Node? prepareDrops(MineTile cell, Loot item, string? textureId, int side = 0) => throwDrop(cell, item, textureId, side);
 
     /// <summary>Casts every beam again and updates the sensors; nothing while the floor is not drawn.</summary>
     public virtual void refreshBeamEmitters()
@@ -273,6 +260,7 @@ public partial class MineRenderer
         foreach (var c in _visibleUiTiles ?? new()) c.setUi(false, 0);
         _visibleUiTiles = null;
         disposeChildren(_decalContainer);
+        _decalManager?.removeAll();
         if (_breakActuator != null)
         {
             _breakActuator.Abort();

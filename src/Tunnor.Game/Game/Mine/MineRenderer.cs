@@ -54,6 +54,9 @@ public partial class MineRenderer : Component, IMineView
 
     public IMineHero? character => _character;
 
+    /// <summary>The services the renderer was set up with (camera, zoom, view), or none before <see cref="setup"/>.</summary>
+    public IMineRendererHost? rendererHost => _core;
+
     public bool isRendering => _rendering;
 
     public bool isBeaconActionFocus { get => _isBeaconActionFocus; set => _isBeaconActionFocus = value; }
@@ -141,6 +144,7 @@ public partial class MineRenderer : Component, IMineView
         _npcDialogContainer = container("npc_dialogs");
         _devContainer = container("dev");
         _decalContainer = container("decals");
+        setupDecalManager();
         _tutorialContainer = container("tutorial");
         onBreakTile.add(breakTile_handler);
         _isDraggingUI = false;

@@ -1,0 +1,53 @@
+using System.Globalization;
+
+namespace Tunnor.Desktop.Playthrough;
+
+/// <summary>
+/// Options of a playthrough run: "--playthrough" with "--headless" (no window), "--phase play|restart|all",
+/// "--data-dir DIR" (the client's folder; a new temporary one when not given), "--server-data DIR" (the stand-in
+/// server's players; "DIR/server" of the client's folder when not given), "--server-faults RATE" (spoil that share
+/// of the batch answers, seeded), "--screenshot-dir DIR" (a picture after every step, in the window).
+/// </summary>
+public sealed class PlaythroughOptions
+{
+    public const int FaultSeed = 20261218;
+
+    public bool Headless { get; private init; }
+    public string Phase { get; private init; } = "all";
+    public string DataDir { get; private init; } = "";
+    public string ServerData { get; private init; } = "";
+    public double FaultRate { get; private init; }
+    public string? ScreenshotDir { get; private init; }
+
+    public static PlaythroughOptions FromArgs(string[] args)
+    {
+        string? Value(string name)
+        {
+            int at = Array.IndexOf(args, name);
+            if (at < 0) return null;
+            if (at + 1 >= args.Length) throw new ArgumentException(name + " needs a value");
+            return args[at + 1];
+        }
+        string phase = Value("--phase") ?? "all";
+        if (phase is not ("play" or "restart" or "all")) throw new ArgumentException("--phase is play, restart or all: " + phase);
+        string data = Value("--data-dir") ?? Path.Combine(Path.GetTempPath(), "tunnor-playthrough-" + Guid.NewGuid().ToString("N"));
+        double rate = 0;
+        if (Value("--server-faults") is { } r && (!double.TryParse(r, NumberStyles.Float, CultureInfo.InvariantCulture, out rate) || rate < 0 || rate >= 1))
+            throw new ArgumentException("--server-faults needs a share from 0 to below 1: " + r);
+        return new PlaythroughOptions
+        {
+            Headless = args.Contains("--headless"),
+            Phase = phase,
+            DataDir = Path.GetFullPath(data),
+            ServerData = Path.GetFullPath(Value("--server-data") ?? Path.Combine(data, "server")),
+            FaultRate = rate,
+            ScreenshotDir = Value("--screenshot-dir") is { } s ? Path.GetFullPath(s) : null,
+        };
+    }
+
+    /// <summary>The file the first run leaves for the run after the restart: what the player had.</summary>
+    public string StateFile => Path.Combine(DataDir, "playthrough-state.json");
+
+    /// <summary>Where a headless run leaves its clock, so that the game after the restart does not start earlier.</summary>
+    public string ClockFile => Path.Combine(DataDir, "playthrough-clock.txt");
+}

@@ -1,0 +1,187 @@
+using System.Diagnostics;
+using Tunnor.Common.Signing;
+using Tunnor.DevServer.Faults;
+using Tunnor.Game.App;
+using Tunnor.Platform.Files;
+using Tunnor.Platform.Headless;
+using Tunnor.Platform.Host;
+using Tunnor.Platform.Input;
+using Tunnor.Platform.MonoGame;
+using Tunnor.Platform.Scene;
+using Tunnor.Platform.Sdk.Java;
+using Tunnor.Platform.Sdk.Orvix;
+
+namespace Tunnor.Desktop.Playthrough;
+
+/// <summary>
+/// "--playthrough": plays the game as a new player would, against the stand-in server, in the window or
+/// headless ("--headless"). The run before the restart ("--phase play") ends with what the player has written
+/// to the client's folder; the run after it ("--phase restart", a new process on the same folders) checks that
+/// the game comes back to it. "--phase all" (the default) runs the first and starts the second. Exit code 0
+/// when every step passed.
+/// </summary>
+public static class PlaythroughProgram
+{
+    /// <summary>Frames a headless run may take before it is stopped as stuck.</summary>
+    public const int MaxHeadlessFrames = 60_000;
+
+    public static int Run(string[] args)
+    {
+        PlaythroughOptions options;
+        try
+        {
+            options = PlaythroughOptions.FromArgs(args);
+        }
+        catch (ArgumentException ex)
+        {
+            Console.Error.WriteLine(ex.Message);
+            return 2;
+        }
+        Directory.CreateDirectory(options.DataDir);
+        Directory.CreateDirectory(options.ServerData);
+        if (options.Phase != "all") return RunPhase(args, options, options.Phase);
+        int first = RunPhase(args, options, "play");
+        if (first != 0) return first;
+        Say("playthrough: restarting the game");
+        return RunRestart(args, options);
+    }
+
+    private static int RunRestart(string[] args, PlaythroughOptions options)
+    {
+        string exe = Environment.ProcessPath ?? "dotnet";
+        var psi = new ProcessStartInfo(exe) { UseShellExecute = false };
+        if (Path.GetFileNameWithoutExtension(exe) == "dotnet") psi.ArgumentList.Add(typeof(PlaythroughProgram).Assembly.Location);
+        for (int i = 0; i < args.Length; i++)
+        {
+            if (args[i] is "--phase" or "--data-dir" or "--server-data") { i++; continue; }
+            psi.ArgumentList.Add(args[i]);
+        }
+        foreach (var a in new[] { "--phase", "restart", "--data-dir", options.DataDir, "--server-data", options.ServerData }) psi.ArgumentList.Add(a);
+        using var p = Process.Start(psi) ?? throw new InvalidOperationException("could not start the game again");
+        p.WaitForExit();
+        return p.ExitCode;
+    }
+
+    private static int RunPhase(string[] args, PlaythroughOptions options, string phase)
+    {
+        var serverArgs = args.Where(a => a != "--server-data").ToList();
+        serverArgs.AddRange(new[] { "--server-data", options.ServerData });
+        using var server = LocalServer.Start(serverArgs.ToArray());
+        var devServer = server.Host ?? throw new InvalidOperationException("the playthrough needs the stand-in server in this process");
+        if (options.FaultRate > 0)
+        {
+            const string sync = "/miner/synchronize.php";
+            devServer.Faults.SpoilRandomly(options.FaultRate, PlaythroughOptions.FaultSeed, new[]
+            {
+                new Fault(FaultKind.Drop, sync), new Fault(FaultKind.Fail, sync), new Fault(FaultKind.Garble, sync),
+                new Fault(FaultKind.Empty, sync), new Fault(FaultKind.Duplicate, sync),
+                new Fault(FaultKind.Delay, sync, TimeSpan.FromMilliseconds(30)),
+            });
+        }
+        var pointer = new PointerScript { Position = new System.Numerics.Vector2(-10, -10) };
+        PlaythroughRunner? runner = null;
+        PlaythroughScript? script = null;
+        var pendingShots = new Queue<string>();
+        int shots = 0;
+
+        void start(EngineHost host)
+        {
+            Tunnor.Game.Client.Utils.ErrorLog.LogstashCollector.install();
+            if (!JavaBridge.IsInstalled)
+                JavaBridge.Instance = StandInOrvixSdk.Create(new StandInOrvixSettings(), devServer.Context.Settings.PublisherSigning ?? new OrvixSigningSettings(), host.Dispatcher);
+            var stage = new Stage(host) { UpdateWhenUnfocused = true };
+            var gui = new PlaythroughGui(stage, pointer);
+            script = new PlaythroughScript(stage, gui, devServer, options);
+            runner = new PlaythroughRunner(phase == "play" ? script.PlaySteps() : script.RestartSteps())
+            {
+                DescribeScreen = script.DescribeScreen,
+                OnStepDone = step =>
+                {
+                    script.CheckPlayer(step.Name);
+                    Console.WriteLine($"playthrough: {phase}: passed \"{step.Name}\"");
+                    if (options.ScreenshotDir != null) pendingShots.Enqueue(Path.Combine(options.ScreenshotDir, $"{phase}-{++shots:00}-{Slug(step.Name)}.png"));
+                },
+            };
+            GameScenes.start(stage);
+            stage.OnUpdate.Add(_ =>
+            {
+                runner.Tick();
+                if (runner.Done && pendingShots.Count == 0) host.Quit();
+            });
+        }
+
+        if (options.Headless)
+        {
+            // The game and the server run on the frames' clock, so that waits in game time take frames, not seconds.
+            using var host = HeadlessHost.Create(1280, 720, root: options.DataDir, packaged: FilePaths.FindPackaged(), utcStart: StartTime(options, phase));
+            host.PointerScript = pointer;
+            Tunnor.Game.Client.Utils.TimeUtils.utcNow = () => host.Clock.UtcNow;
+            devServer.Context.Now = () => new DateTimeOffset(host.Clock.UtcNow);
+            host.OnStart.Add(() => start(host));
+            for (int frame = 0; frame < MaxHeadlessFrames && !host.QuitRequested; frame++)
+            {
+                var d = host.Dispatcher;
+                if (d.Queued == 0 && d.Outstanding > 0) d.WaitForPost(TimeSpan.FromMilliseconds(200));
+                host.Frame();
+                pendingShots.Clear();
+            }
+            File.WriteAllText(options.ClockFile, host.Clock.UtcNow.Ticks.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        }
+        else
+        {
+            var hostArgs = new List<string>();
+            for (int i = 0; i < args.Length; i++)
+            {
+                if (args[i] == "--data-dir") { i++; continue; }
+                hostArgs.Add(args[i]);
+            }
+            hostArgs.AddRange(new[] { "--data-dir", options.DataDir });
+            var hostOptions = HostOptions.FromArgs(hostArgs.ToArray());
+            using var host = new MonoGameHost(hostOptions);
+            host.PointerScript = pointer;
+            host.OnStart.Add(() => start(host));
+            host.OnFrameDrawn.Add(() =>
+            {
+                // every step that ended in this frame gets the frame's picture
+                while (pendingShots.Count > 0)
+                {
+                    string shot = pendingShots.Dequeue();
+                    host.SaveScreenshot(shot);
+                    Console.WriteLine("playthrough: picture " + shot);
+                }
+            });
+            host.Run();
+        }
+        if (runner == null || script == null)
+        {
+            Console.Error.WriteLine($"playthrough: {phase}: the game did not start");
+            return 1;
+        }
+        if (runner.Failure != null || !runner.Done)
+        {
+            Console.Error.WriteLine($"playthrough: {phase}: " + (runner.Failure ?? $"stopped in step \"{runner.Current?.Name}\" (frame limit)"));
+            return 1;
+        }
+        if (phase == "play") script.SaveState();
+        Console.WriteLine($"playthrough: {phase}: {runner.Passed.Count} steps passed");
+        return 0;
+    }
+
+    /// <summary>Now, or after the run before the restart ended when its clock ran ahead.</summary>
+    private static DateTime StartTime(PlaythroughOptions options, string phase)
+    {
+        var now = DateTime.UtcNow;
+        if (phase == "restart" && File.Exists(options.ClockFile)
+            && long.TryParse(File.ReadAllText(options.ClockFile), System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var ticks))
+        {
+            var after = new DateTime(ticks, DateTimeKind.Utc).AddMinutes(1);
+            if (after > now) now = after;
+        }
+        return now;
+    }
+
+    private static void Say(string line) => Console.WriteLine(line);
+
+    private static string Slug(string name) =>
+        new string(name.Select(c => char.IsLetterOrDigit(c) ? char.ToLowerInvariant(c) : '-').ToArray()).Trim('-');
+}

@@ -1,0 +1,96 @@
+namespace Tunnor.Desktop.Playthrough;
+
+/// <summary>
+/// Runs playthrough steps one frame at a time: call <see cref="Tick"/> once per frame. A step runs its
+/// actions until it waits; a wait holds for frames or until its condition is met, and fails when it
+/// takes too long. After each step <see cref="OnStepDone"/> runs (checks, screenshots); the first failure
+/// ends the run with a message naming the step.
+/// </summary>
+public sealed class PlaythroughRunner
+{
+    private readonly IReadOnlyList<PlayStep> _steps;
+    private int _index = -1;
+    private IEnumerator<PlayWait>? _actions;
+    private PlayWait? _wait;
+    private int _waited;
+
+    public PlaythroughRunner(IReadOnlyList<PlayStep> steps) => _steps = steps;
+
+    /// <summary>Runs after a step's actions end, with the step; an exception fails the step.</summary>
+    public Action<PlayStep>? OnStepDone { get; set; }
+
+    /// <summary>Adds detail to a failure message (what is on screen, say).</summary>
+    public Func<string>? DescribeScreen { get; set; }
+
+    public bool Done { get; private set; }
+
+    /// <summary>The failure message, or null while all steps passed.</summary>
+    public string? Failure { get; private set; }
+
+    public List<string> Passed { get; } = new();
+
+    public PlayStep? Current => _index >= 0 && _index < _steps.Count ? _steps[_index] : null;
+
+    public void Tick()
+    {
+        if (Done) return;
+        try
+        {
+            if (_wait != null)
+            {
+                _waited++;
+                bool met = _wait.Until != null ? _wait.Until() : _waited >= _wait.Frames;
+                if (!met)
+                {
+                    if (_waited >= _wait.MaxFrames)
+                        Fail($"waited {_waited} frames for {_wait.What}" + (_wait.Detail != null ? "; " + _wait.Detail() : ""));
+                    return;
+                }
+                _wait = null;
+            }
+            while (!Done)
+            {
+                if (_actions == null)
+                {
+                    _index++;
+                    if (_index >= _steps.Count)
+                    {
+                        Done = true;
+                        return;
+                    }
+                    _actions = _steps[_index].Run().GetEnumerator();
+                }
+                if (_actions.MoveNext())
+                {
+                    _wait = _actions.Current;
+                    _waited = 0;
+                    if (_wait.Until != null && _wait.Until()) { _wait = null; continue; }
+                    return;
+                }
+                _actions.Dispose();
+                _actions = null;
+                OnStepDone?.Invoke(_steps[_index]);
+                Passed.Add(_steps[_index].Name);
+            }
+        }
+        catch (PlaythroughFailedException ex)
+        {
+            Fail(ex.Message);
+        }
+        catch (Exception ex)
+        {
+            Fail(ex.GetType().Name + ": " + ex.Message + "\n" + ex.StackTrace);
+        }
+    }
+
+    private void Fail(string message)
+    {
+        string screen = "";
+        try { screen = DescribeScreen?.Invoke() ?? ""; }
+        catch (Exception ex) { screen = "(screen unknown: " + ex.Message + ")"; }
+        Failure = $"step \"{Current?.Name}\" failed: {message}" + (screen.Length > 0 ? "\n" + screen : "");
+        Done = true;
+        _actions?.Dispose();
+        _actions = null;
+    }
+}

@@ -1,0 +1,57 @@
+using Tunnor.Game.Backend;
+using Tunnor.Game.Inventory;
+
+namespace Tunnor.Desktop.Playthrough;
+
+// Comparing the client's player with the server's after each step, and keeping it across the restart.
+public sealed partial class PlaythroughScript
+{
+    /// <summary>A step that ends once the client has nothing left to send and the server has answered it.</summary>
+    private static PlayStep Step(string name, Func<IEnumerable<PlayWait>> run) => new(name, () => run().Concat(Settle()));
+
+    private static IEnumerable<PlayWait> Settle()
+    {
+        yield return PlayWait.For("the client's queued actions to be sent and answered", () =>
+            core?.getDataManager() is not DataManager dm || (dm.stackLength == 0 && dm.waitingResponse == 0), 6000);
+    }
+
+    private PlayerView ClientView()
+    {
+        var inventory = core?.getInventoryManager() as InventoryManager ?? throw new PlaythroughFailedException("the client has no inventory");
+        var dm = core?.getDataManager() as DataManager ?? throw new PlaythroughFailedException("the client has no data manager");
+        return PlayerView.OfClient(inventory, dm.campState);
+    }
+
+    private PlayerView ServerView()
+    {
+        string uid = Session.uid ?? throw new PlaythroughFailedException("the client is not logged in");
+        var state = _server.Context.State;
+        lock (state.Sync)
+        {
+            var player = state.Find(uid) ?? throw new PlaythroughFailedException($"the server has no player \"{uid}\"");
+            return PlayerView.OfProfile(player.Profile);
+        }
+    }
+
+    /// <summary>Fails when the client's view of the player differs from the server's (once the game is in).</summary>
+    public void CheckPlayer(string step)
+    {
+        if (core?.isError == true) throw new PlaythroughFailedException($"the game stopped in the error view: {core.getErrorView()?.desc} {core.getErrorView()?.developerMessage}");
+        if (core?.getInventoryManager() is not InventoryManager) return;
+        var differences = ClientView().DiffersFrom(ServerView(), "client", "server");
+        if (differences.Count > 0)
+            throw new PlaythroughFailedException($"after \"{step}\" the client and the server disagree:\n  " + string.Join("\n  ", differences));
+    }
+
+    /// <summary>Writes what the player has now, for the run after the restart.</summary>
+    public void SaveState() => File.WriteAllText(_options.StateFile, ClientView().ToJson());
+
+    private IEnumerable<PlayWait> SameAsBeforeRestart()
+    {
+        if (!File.Exists(_options.StateFile)) throw new PlaythroughFailedException("no state was left by the run before the restart: " + _options.StateFile);
+        var before = PlayerView.FromJson(File.ReadAllText(_options.StateFile));
+        var differences = ClientView().DiffersFrom(before, "now", "before the restart");
+        if (differences.Count > 0) throw new PlaythroughFailedException("the player is not as it was:\n  " + string.Join("\n  ", differences));
+        yield break;
+    }
+}

@@ -1,0 +1,151 @@
+using System.Numerics;
+using Tunnor.Game.Game.Mine;
+using Tunnor.Game.Inventory;
+using Tunnor.Game.Screens;
+using Tunnor.Game.Screens.Popup;
+using Tunnor.Game.Screens.Popup.Mine;
+
+namespace Tunnor.Desktop.Playthrough;
+
+// The mine: choosing the next cell as a player would (the nearest undug cell next to the ground the hero can
+// walk), tapping it, and waiting for the dig or for the popup that answers it.
+public sealed partial class PlaythroughScript
+{
+    private MineScreen? mineScreen => (core?.getScreenManager() as ScreenManager)?.currentMainScreen as MineScreen;
+
+    private AbstractPopup? popup => (core?.getPopupManager() as PopupManager)?.currentPopup;
+
+    private int energy => (core?.getInventoryManager() as InventoryManager)?.getCurrentStamina() ?? 0;
+
+    private int digs;
+
+    /// <summary>The window point at the centre of a cell of the shown floor.</summary>
+    private Vector2 CellPoint(MineTile cell)
+    {
+        var host = mineScreen?.mineRenderer?.rendererHost ?? throw new PlaythroughFailedException("no mine floor on screen");
+        var (w, h) = host.stageSize;
+        var view = host.normalizedView;
+        var camera = host.cameraCentre;
+        double zoom = host.zoom;
+        int vx = (int)(w * view.x), vy = (int)(h * (1 - view.y) - h * view.height), vw = (int)(w * view.width), vh = (int)(h * view.height);
+        double x = vx + vw / 2.0 - camera.x * zoom + (cell.mineX + 0.5) * zoom * MineRenderer.TILE_SIZE;
+        double y = vy + vh / 2.0 - camera.y * zoom + (cell.mineY + 0.5) * zoom * MineRenderer.TILE_SIZE;
+        if (x < 0 || y < 0 || x >= w || y >= h) throw new PlaythroughFailedException($"cell {cell.mineX},{cell.mineY} is off screen at {x:0},{y:0}");
+        var back = MineRenderer.touchToCell(x, y, host.stageSize, view, camera, zoom);
+        if (back != (cell.mineX, cell.mineY)) throw new PlaythroughFailedException($"a tap at {x:0},{y:0} meets cell {back} instead of {cell.mineX},{cell.mineY}");
+        return new Vector2((float)x, (float)y);
+    }
+
+    /// <summary>Whether a tap on the cell reaches the floor (not the menus over it).</summary>
+    private bool Tappable(MineTile cell)
+    {
+        try { return _gui.CoveringElement(CellPoint(cell)) == null; }
+        catch (PlaythroughFailedException) { return false; }
+    }
+
+    /// <summary>The undug cell a player digs next: visible, breakable, beside ground the hero reaches, nearest first.</summary>
+    private MineTile? NextCell()
+    {
+        var floor = mineScreen?.mineLoader;
+        var hero = mineScreen?.hero;
+        if (floor == null || hero == null) return null;
+        int width = floor.getMineWidth(), height = floor.getMineHeight();
+        var distance = new Dictionary<(int, int), int> { [(hero.column, hero.row)] = 0 };
+        var open = new Queue<(int X, int Y)>();
+        open.Enqueue((hero.column, hero.row));
+        MineTile? best = null;
+        int bestDistance = int.MaxValue;
+        var steps = new[] { (0, -1), (-1, 0), (1, 0), (0, 1) };
+        while (open.Count > 0)
+        {
+            var (x, y) = open.Dequeue();
+            int d = distance[(x, y)];
+            foreach (var (dx, dy) in steps)
+            {
+                var next = floor.getTileAt(x + dx, y + dy);
+                if (next == null || distance.ContainsKey((next.mineX, next.mineY))) continue;
+                if (next.isWalkable())
+                {
+                    distance[(next.mineX, next.mineY)] = d + 1;
+                    open.Enqueue((next.mineX, next.mineY));
+                }
+                else if (next.visible && next.isBreakable() && d + 1 < bestDistance && Tappable(next))
+                {
+                    best = next;
+                    bestDistance = d + 1;
+                }
+            }
+        }
+        return best;
+    }
+
+    /// <summary>The floor as text: hero H, walkable '.', breakable visible digits (cost), hidden '#', other 'x'.</summary>
+    private string FloorText()
+    {
+        var floor = mineScreen?.mineLoader;
+        var hero = mineScreen?.hero;
+        if (floor == null || hero == null) return "no floor";
+        var sb = new System.Text.StringBuilder($"hero at {hero.column},{hero.row} (floor says {floor.getMineData().curColumn},{floor.getMineData().curRow}; mine {floor.getMineId()} floor {floor.getFloorId()}), energy {energy}, hero state {hero.state}\n");
+        for (int y = 0; y < floor.getMineHeight(); y++)
+        {
+            for (int x = 0; x < floor.getMineWidth(); x++)
+            {
+                var c = floor.getTileAt(x, y)!;
+                sb.Append(x == hero.column && y == hero.row ? 'H' : c.isWalkable() ? '.' : !c.visible ? '#' : c.isBreakable() ? (char)('0' + Math.Min(9, c.getStaminaCost())) : 'x');
+            }
+            sb.Append('\n');
+        }
+        return sb.ToString();
+    }
+
+    /// <summary>Eats the energy kept in storage through the no-energy popup until it closes.</summary>
+    private IEnumerable<PlayWait> EatFromStorage()
+    {
+        int before = energy;
+        for (int i = 0; i < 10 && popup is NoenergyPopup; i++)
+        {
+            foreach (var w in Tap("btn_shop_or_eat")) yield return w;
+            yield return PlayWait.Frame(20);
+        }
+        yield return PlayWait.For("the no-energy popup to close", () => popup is not NoenergyPopup && core?.getPopupManager()?.isVisiblePopup() != true, 600);
+        if (energy <= before) throw new PlaythroughFailedException($"eating from storage gave no energy ({before} before, {energy} after)");
+        if (activeScreen != "mineScreen") throw new PlaythroughFailedException("the popup left the mine for " + activeScreen);
+    }
+
+    /// <summary>Digs a few more cells with the energy eaten.</summary>
+    private IEnumerable<PlayWait> DigOn()
+    {
+        for (int i = 0; i < 3; i++)
+        {
+            var cell = NextCell() ?? throw new PlaythroughFailedException("no cell left to dig; " + FloorText());
+            if (energy < cell.getStaminaCost()) yield break;
+            foreach (var w in TapAt(CellPoint(cell))) yield return w;
+            yield return PlayWait.For($"cell {cell.mineX},{cell.mineY} dug", () => !cell.isBreakable(), 1200, FloorText);
+            digs++;
+            yield return PlayWait.For("the hero standing", () => mineScreen?.hero?.state is "idle" or "idle_special" or "" or null, 600);
+        }
+    }
+
+    /// <summary>Digs the nearest cells until a dig costs more energy than the hero has and the no-energy popup opens.</summary>
+    private IEnumerable<PlayWait> DigUntilNoEnergy()
+    {
+        yield return PlayWait.For("the mine screen with the hero on its floor", () => mineScreen?.mineRenderer?.rendererHost != null && mineScreen.hero is { } hero
+            && mineScreen.mineLoader is { } floor && hero.column == floor.getMineData().curColumn && hero.row == floor.getMineData().curRow, 1200);
+        for (int i = 0; i < 200; i++)
+        {
+            var cell = NextCell() ?? throw new PlaythroughFailedException("no cell left to dig before the energy ran out; " + FloorText());
+            bool enough = energy >= cell.getStaminaCost();
+            foreach (var w in TapAt(CellPoint(cell))) yield return w;
+            if (!enough)
+            {
+                yield return PlayWait.For("the no-energy popup", () => popup is NoenergyPopup && _gui.IsShown("btn_shop_or_eat"), 900, () => $"popup {popup?.GetType().Name ?? "none"}, stack {string.Join(",", ((core?.getPopupManager() as PopupManager)?.dialogStack ?? Array.Empty<AbstractPopup>()).Select(p => p.GetType().Name))}, cell {cell.mineX},{cell.mineY} costs {cell.getStaminaCost()}; " + FloorText());
+                yield break;
+            }
+            yield return PlayWait.For($"cell {cell.mineX},{cell.mineY} dug", () => !cell.isBreakable() || popup is NoenergyPopup, 1200, FloorText);
+            if (popup is NoenergyPopup) yield break;
+            digs++;
+            yield return PlayWait.For("the hero standing", () => mineScreen?.hero?.state is "idle" or "idle_special" or "" or null, 600);
+        }
+        throw new PlaythroughFailedException("the energy never ran out");
+    }
+}

@@ -1,0 +1,93 @@
+using Tunnor.DevServer;
+using Tunnor.Game.App;
+using Tunnor.Game.Screens;
+using Tunnor.Platform.Scene;
+
+namespace Tunnor.Desktop.Playthrough;
+
+/// <summary>
+/// The playthrough a new player makes, as named steps. Steps act only through the pointer on what is on
+/// screen; they read the game's state only to know when to go on and to compare it with the server's.
+/// </summary>
+public sealed partial class PlaythroughScript
+{
+    private readonly Stage _stage;
+    private readonly PlaythroughGui _gui;
+    private readonly DevServerHost _server;
+    private readonly PlaythroughOptions _options;
+
+    public PlaythroughScript(Stage stage, PlaythroughGui gui, DevServerHost server, PlaythroughOptions options)
+    {
+        _stage = stage;
+        _gui = gui;
+        _server = server;
+        _options = options;
+    }
+
+    private static Core? core => Core.instance;
+
+    private string? activeScreen => core?.getScreenManager()?.getActiveScreen();
+
+    /// <summary>The steps of the first run: from a new player to a built camp.</summary>
+    public List<PlayStep> PlaySteps() => new()
+    {
+        Step("start-up reaches the first screen", FirstScreen),
+        Step("dig until the energy runs out", DigUntilNoEnergy),
+        Step("eat the energy in storage from the no-energy popup", EatFromStorage),
+        Step("dig on with the energy eaten", DigOn),
+    };
+
+    /// <summary>The steps after the restart: the same player, found as it was.</summary>
+    public List<PlayStep> RestartSteps() => new()
+    {
+        Step("start-up after the restart reaches the first screen", FirstScreen),
+        Step("the player is as before the restart", SameAsBeforeRestart),
+    };
+
+    private IEnumerable<PlayWait> FirstScreen()
+    {
+        yield return PlayWait.For("the game's core", () => core != null, 600);
+        yield return PlayWait.For("the first screen after the start-up", () => core!.isError || (activeScreen != null && core.getInventoryManager() != null), 3000);
+        if (core!.isError) throw new PlaythroughFailedException("the start-up ended in the error view: " + core.getErrorView()?.desc);
+        yield return PlayWait.For("the loading screen to go", () => core.getLoadingProgress()?.isActive() != true && GameShown(), 1200);
+    }
+
+    /// <summary>Whether the game's screens are shown (the start-up's loading screen has gone).</summary>
+    private bool GameShown() => _stage.Root.GetChildByName("coreNode")?.GetChildByName("container") is { Visible: true };
+
+    // ---- pointer actions
+
+    /// <summary>Presses and releases the named element, as a tap.</summary>
+    private IEnumerable<PlayWait> Tap(string name)
+    {
+        yield return PlayWait.For($"\"{name}\" on screen", () => _gui.IsShown(name), 600);
+        var at = _gui.PressPoint(name);
+        _gui.Pointer.Position = at;
+        yield return PlayWait.Frame(2);
+        _gui.Pointer.Down = true;
+        yield return PlayWait.Frame(3);
+        _gui.Pointer.Down = false;
+        yield return PlayWait.Frame(3);
+    }
+
+    /// <summary>Presses and releases at a window point.</summary>
+    private IEnumerable<PlayWait> TapAt(System.Numerics.Vector2 at)
+    {
+        _gui.Pointer.Position = at;
+        yield return PlayWait.Frame(2);
+        _gui.Pointer.Down = true;
+        yield return PlayWait.Frame(3);
+        _gui.Pointer.Down = false;
+        yield return PlayWait.Frame(3);
+    }
+
+    /// <summary>What is on screen, for failure messages.</summary>
+    public string DescribeScreen()
+    {
+        var dm = core?.getDataManager() as Tunnor.Game.Backend.DataManager;
+        string queue = dm == null ? "no data manager" : $"queue: {dm.stackLength} waiting, {dm.waitingResponse} awaited, in flight: {dm.tasksInFlight ?? "none"}";
+        var lp = core?.getLoadingProgress();
+        string loading = lp == null ? "no loading progress" : $"loading progress active={lp.isActive()}";
+        return $"{loading}; screen: {activeScreen ?? "none"}; popup shown: {core?.getPopupManager()?.isVisiblePopup()}; {queue}\npressable: {string.Join(", ", _gui.VisibleNames().Distinct().Take(60))}";
+    }
+}

@@ -1,0 +1,40 @@
+namespace Tunnor.Desktop.Tests;
+
+/// <summary>
+/// A new player's playthrough on the headless host against the stand-in server, then the game restarted on the
+/// same folders; once with clean answers and once with a fifth of the batch answers spoiled.
+/// </summary>
+public class PlaythroughTests
+{
+    private static (string Output, string State) Play(string? faults)
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "tunnor-playthrough-test-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var args = new List<string> { "--playthrough", "--headless", "--data-dir", dir };
+            if (faults != null) args.AddRange(new[] { "--server-faults", faults });
+            var (code, output) = DesktopApp.Run(args.ToArray());
+            Assert.True(code == 0, "the playthrough failed:\n" + Tail(output));
+            Assert.Contains("playthrough: play: 4 steps passed", output, StringComparison.Ordinal);
+            Assert.Contains("playthrough: restart: 2 steps passed", output, StringComparison.Ordinal);
+            return (output, File.ReadAllText(Path.Combine(dir, "playthrough-state.json")));
+        }
+        finally
+        {
+            if (Directory.Exists(dir)) Directory.Delete(dir, true);
+        }
+    }
+
+    private static string Tail(string output) =>
+        string.Join("\n", output.Split('\n').Where(l => l.StartsWith("playthrough", StringComparison.Ordinal) || l.StartsWith("  ", StringComparison.Ordinal)).TakeLast(40));
+
+    [Fact]
+    public void A_new_player_plays_restarts_and_finds_everything_as_it_was_with_and_without_spoiled_answers()
+    {
+        var clean = Play(null);
+        var spoiled = Play("0.2");
+        // the same player at the end: every action was applied once, retried or not
+        Assert.Equal(clean.State, spoiled.State);
+        Assert.Contains("\"exp\"", clean.State, StringComparison.Ordinal);
+    }
+}
