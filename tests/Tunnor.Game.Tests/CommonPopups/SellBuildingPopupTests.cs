@@ -11,7 +11,7 @@ public sealed class SellBuildingPopupTests : CommonPopupTest
         public static (int rows, int columns, int badge) size = (2, 2, 0);
         public static string? buildingName;
         protected override int sellPriceOf(int defId) => 12500;
-        protected override (int rows, int columns, string? picture, int badge) buildingOf(int defId) => (size.rows, size.columns, null, size.badge);
+        protected override (int rows, int columns, string? picture, int badge)? buildingOf(int defId) => (size.rows, size.columns, null, size.badge);
         protected override string? nameLocOf(int defId) => buildingName;
     }
 

@@ -65,11 +65,12 @@ public class SellBuildingPoupup : AbstractPopup
 
     public const string GRID_SKIN = "camp_lower_buildline_size2_highlight";
 
-    /// <summary>The building's size, picture and badge from the buildings table (0 and none without it).</summary>
-    protected virtual (int rows, int columns, string? picture, int badge) buildingOf(int defId)
+    /// <summary>The building's size, picture and badge from the buildings table; none without the table or its row.</summary>
+    protected virtual (int rows, int columns, string? picture, int badge)? buildingOf(int defId)
     {
         var t = core?.getLoadersManager()?.getBuildingsLoader();
-        return t == null ? (0, 0, null, 0) : (t.getRows(defId), t.getColumns(defId), t.getMobileAsset(defId), t.getBadgeMark(defId));
+        if (t == null || !t.exists(defId)) return null;
+        return (t.getRows(defId), t.getColumns(defId), t.getMobileAsset(defId), t.getBadgeMark(defId));
     }
 
     /// <summary>
@@ -79,7 +80,11 @@ public class SellBuildingPoupup : AbstractPopup
     /// </summary>
     public virtual void refreshBuilding()
     {
-        var (rows, columns, picture, badgeMark) = buildingOf(buildingId);
+        if (buildingOf(buildingId) is not var (rows, columns, picture, badgeMark))
+        {
+            foreach (int r in new[] { 2, 3, 4 }) PopupViewKit.setVisible(_prototypeInstance, "grid" + r, false);
+            return;
+        }
         var (cellWidth, pictureWidth, y) = layoutFor(rows);
         foreach (int r in new[] { 2, 3, 4 }) PopupViewKit.setVisible(_prototypeInstance, "grid" + r, false);
         var grid = _prototypeInstance?.getChildByName("grid" + rows, true);
