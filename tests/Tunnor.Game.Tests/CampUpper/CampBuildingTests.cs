@@ -1,0 +1,218 @@
+using Tunnor.Game.Enums;
+using Tunnor.Game.Production;
+
+namespace Tunnor.Game.Tests.CampUpper;
+
+public sealed class CampBuildingTests : CampUpperTest
+{
+    private const int ITEM = 7;
+
+    private ProductionManager ownAll()
+    {
+        foreach (var id in new[] { 3, 4, 11 }) services.owned.Add((ItemType.ADDON_BUILDING, id));
+        var p = new ProductionManager(_ => true);
+        services.productionState = p;
+        services.durations[ITEM] = 3600;
+        return p;
+    }
+
+    [Fact]
+    public void ACaravanArrivingIn900SecondsOfA3600SecondItemShowsTheTimeAndAQuarterFilledBarLeft()
+    {
+        var p = ownAll();
+        p.setSlot("caravan", 0, ProductionSlot.STATE_DELIVERING, services.now + 900, ITEM);
+        open();
+        frames(1);
+        Assert.Equal("delivering", camp!.find("caravan")!.getState());
+        Assert.True(camp.find("caravan_bar")!.visible);
+        Assert.Equal("00:15:00", camp.find("caravan_time")!.model);
+        Assert.Equal(217.5f, camp.find("caravan_bar_fill")!.preferredWidth, 3);   // (3600 − 900) / 3600 · 290
+        Assert.False(camp.productionPulses.ContainsKey("caravan"));
+    }
+
+    [Fact]
+    public void TwoDeliveringSlotsAndOneDeliveredShowDeliveredAndPulseWhileTheBarKeepsItsLastFill()
+    {
+        var p = ownAll();
+        p.setSlot("caravan", 0, ProductionSlot.STATE_DELIVERING, services.now + 900, ITEM);
+        open();
+        frames(1);
+        p.setSlot("caravan", 1, ProductionSlot.STATE_DELIVERING, services.now + 100, ITEM);
+        p.setSlot("caravan", 2, ProductionSlot.STATE_DELIVERED, services.now - 5, ITEM);
+        services.now += 60;
+        frames(1);
+        Assert.Equal("delivered", camp!.find("caravan")!.getState());
+        Assert.True(camp.productionPulses.ContainsKey("caravan"));
+        Assert.True(camp.find("caravan_bar")!.visible);
+        Assert.Equal("00:15:00", camp.find("caravan_time")!.model);
+        Assert.Equal(217.5f, camp.find("caravan_bar_fill")!.preferredWidth, 3);
+    }
+
+    [Fact]
+    public void AKitchenOfIdleAndEmptySlotsShowsDefaultWithoutBarOrPulseAtEveryShow()
+    {
+        var p = ownAll();
+        p.setSlot("cooking", 0, ProductionSlot.STATE_IDLE);
+        open();
+        frames(2);
+        leaveToMap();
+        core!.showScreen(ScreenType.CAMP_UPPER, new Dictionary<string, object?>());
+        frames(3);
+        Assert.Equal("default", camp!.find("cooking")!.getState());
+        Assert.False(camp.find("cooking_bar")!.visible);
+        Assert.False(camp.productionPulses.ContainsKey("cooking"));
+    }
+
+    [Fact]
+    public void ADeliveryThatArrivesWhileTheCampIsShownReachesTheBuildingInTheNextFrame()
+    {
+        var p = ownAll();
+        p.setSlot("metalurg", 0, ProductionSlot.STATE_DELIVERING, services.now + 10, ITEM);
+        open();
+        frames(1);
+        Assert.Equal("delivering", camp!.find("metalurg")!.getState());
+        services.now += 11;
+        frames(2);
+        Assert.Equal("delivered", camp.find("metalurg")!.getState());
+        Assert.True(camp.productionPulses.ContainsKey("metalurg"));
+        leaveToMap();
+        Assert.Empty(camp.productionPulses);
+    }
+
+    [Fact]
+    public void ABuildingNotOwnedIsHidden()
+    {
+        services.productionState = new ProductionManager(_ => false);
+        services.owned.Add((ItemType.ADDON_BUILDING, 3));
+        open();
+        Assert.True(camp!.find("caravan")!.visible);
+        Assert.False(camp.find("cooking")!.visible);
+        Assert.False(camp.find("metalurg")!.visible);
+    }
+
+    [Fact]
+    public void ANewlyObtainedWorkshopPulsesFromTheSignalWithoutANewShowAndStopsOnceVisited()
+    {
+        var p = ownAll();
+        open();
+        Assert.False(camp!.addonPulses.ContainsKey("metalurg"));
+        p.setAddonBuildingState(AddonBuildingInstance.METALURG, AddonBuildingInstance.STATE_SPAWNED);
+        Assert.True(camp.addonPulses.ContainsKey("metalurg"));
+        Assert.True(camp.find("metalurg")!.visible);
+        p.setAddonBuildingState(AddonBuildingInstance.METALURG, AddonBuildingInstance.STATE_VISITED);
+        Assert.False(camp.addonPulses.ContainsKey("metalurg"));
+    }
+
+    [Fact]
+    public void TheAddonSignalIsFollowedOnlyWhileShown()
+    {
+        var p = ownAll();
+        open();
+        leaveToMap();
+        p.setAddonBuildingState(AddonBuildingInstance.CARAVAN, AddonBuildingInstance.STATE_SPAWNED);
+        Assert.Empty(camp!.addonPulses);
+        core!.showScreen(ScreenType.CAMP_UPPER, new Dictionary<string, object?>());
+        frames(3);
+        Assert.True(camp.addonPulses.ContainsKey("caravan"));   // the next show starts it from the state
+        Assert.Equal(1, p.onAddonBuildingStateChanged.numListeners);
+    }
+
+    [Fact]
+    public void APulseScalesThePictureToPointEightByOnePointOneInHalfASecondAndBack()
+    {
+        var p = ownAll();
+        p.setSlot("cooking", 0, ProductionSlot.STATE_DELIVERED, services.now - 1, ITEM);
+        open();
+        var skin = (Tunnor.Platform.Gui.Skins.GuiTextureSkin)camp!.find("cookingImage")!.skin!;
+        frames(1, 500 - 3 * 16);
+        Assert.Equal(0.8f, skin.scaleX, 2);
+        Assert.Equal(1.1f, skin.scaleY, 2);
+        frames(1, 500);
+        Assert.Equal(1f, skin.scaleX, 2);
+        frames(1, 500);
+        Assert.Equal(0.8f, skin.scaleX, 2);   // endlessly
+    }
+
+    [Theory]
+    // unlocked, treasures, achievements, tablets → visible
+    [InlineData(false, false, false, 0, false)]
+    [InlineData(false, false, false, 1, true)]
+    [InlineData(false, true, false, 0, true)]
+    [InlineData(false, false, true, 0, true)]
+    [InlineData(true, false, false, 0, true)]
+    public void TheMuseumShowsOnceUnlockedOrAsSoonAsItHoldsSomething(bool unlocked, bool treasures, bool achievements, int tablets, bool visible)
+    {
+        services.unlocked["treas"] = unlocked;
+        services.treasures = treasures;
+        services.achievements = achievements;
+        services.tablets = tablets;
+        open();
+        Assert.Equal(visible, camp!.find("museum")!.visible);
+    }
+
+    [Fact]
+    public void TheMuseumNoteBobsWhileARewardWaitsAndRestsHiddenAtMinusThirtyOtherwise()
+    {
+        services.museumWaiting = true;
+        open();
+        var note = camp!.find("museumRewardNote")!;
+        Assert.True(note.visible);
+        Assert.True(camp.museumNoteBobbing);
+        frames(1, 800 - 3 * 16);
+        Assert.InRange(note.anchorY, -1.5f, 0f);   // up to 0 in 0.8 s (the show's frames are within a frame or two)
+        services.museumWaiting = false;
+        leaveToMap();
+        core!.showScreen(ScreenType.CAMP_UPPER, new Dictionary<string, object?>());
+        frames(3);
+        Assert.False(note.visible || camp.find("museumRewardNote")!.visible);
+        Assert.Equal(-30f, camp.find("museumRewardNote")!.anchorY);
+        Assert.False(camp.museumNoteBobbing);
+    }
+
+    [Theory]
+    [InlineData(true, new[] { "sound snd_btn", "screen campLowerScreen" })]
+    [InlineData(false, new string[0])]
+    public void TheElevatorLeadsDownOnlyOnceUnlocked(bool unlocked, string[] calls)
+    {
+        services.unlocked["camp_lower"] = unlocked;
+        open();
+        services.calls.Clear();
+        Assert.Equal(unlocked ? "enabled" : "disabled", camp!.getElevator()!.getState());
+        Assert.True(camp.getElevator()!.visible);
+        camp.elevatorMouseDown_handler(null);
+        Assert.Equal(calls, services.calls);
+    }
+
+    [Theory]
+    [InlineData("caravan", "screen productionCaravanScreen")]
+    [InlineData("kitchen", "screen productionKitchenScreen")]
+    [InlineData("metalurg", "screen productionMetalurgScreen")]
+    [InlineData("museum", "screen museumScreen")]
+    [InlineData("wof", "dialog WheelOfFortunePopup")]
+    public void ABuildingPressOpensItsScreenThenPlaysTheButtonSound(string building, string first)
+    {
+        open();
+        services.calls.Clear();
+        switch (building)
+        {
+            case "caravan": camp!.addonCaravanMouseDown_handler(null); break;
+            case "kitchen": camp!.addonKitchenMouseDown_handler(null); break;
+            case "metalurg": camp!.addonMetlaurgMouseDown_handler(null); break;
+            case "museum": camp!.addonMuseumMouseDown_handler(null); break;
+            default: camp!.addonWofMouseDown_handler(null); break;
+        }
+        Assert.Equal(new[] { first, "sound snd_btn" }, services.calls);
+    }
+
+    [Theory]
+    [InlineData("cookingHand", null)]   // the desert camp has no tutorial kitchen picture
+    [InlineData("productionCaravanScreen", "caravan")]
+    [InlineData("productionKitchenScreen", "cooking")]
+    [InlineData("productionMetalurgScreen", "metalurg")]
+    [InlineData("shopScreen", null)]
+    public void TheTutorialFindsTheProductionBuildingOfAScreen(string screenId, string? element)
+    {
+        open();
+        Assert.Equal(element, camp!.getProuctionElement(screenId)?.name);
+    }
+}

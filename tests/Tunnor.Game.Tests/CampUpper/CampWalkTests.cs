@@ -1,0 +1,99 @@
+using Tunnor.Platform.Gui;
+
+namespace Tunnor.Game.Tests.CampUpper;
+
+public sealed class CampWalkTests : CampUpperTest
+{
+    private float heroX => camp!.hero!.node!.X;
+
+    [Fact]
+    public void TheWalkingLineLiesFiveHundredAboveTheBottomAndSixtyHigherInRegionSeven()
+    {
+        open();
+        Assert.Equal(1536 - 500, camp!.NPC_Y_POSITION);
+        Assert.Equal(1036, camp.hero!.node!.Y);
+        Assert.Equal(110, heroX);
+        Assert.Equal(1036f, camp.npcContainer!.Y);
+    }
+
+    [Fact]
+    public void InRegionSevenTheLineIsSixtyHigher()
+    {
+        services.region = 7;
+        open();
+        Assert.Equal(976, camp!.NPC_Y_POSITION);
+    }
+
+    [Theory]
+    // viewport 2048 wide: reference units are screen units; 900 units take 2 s
+    [InlineData(1024, 768, 900, 2.0, 110 + 900)]
+    // viewport 2732 wide: the same 2 s cover 900 · 2732 / 2048 = 1200.59 screen units
+    [InlineData(2732, 1536, 1200.5859375, 2.0, 110 + 1200.5859375)]
+    public void TheHeroWalksFourHundredFiftyReferenceUnitsASecond(int w, int h, double distance, double seconds, double end)
+    {
+        open(w, h);
+        camp!.go(null, 110 + distance);
+        frames((int)(seconds * 1000 / 16) - 2);
+        Assert.True(camp.isWalking);
+        Assert.True(heroX < end - 1, "arrived early at " + heroX);
+        frames(4);
+        Assert.False(camp.isWalking);
+        Assert.Equal(end, heroX, 2);
+        Assert.Equal(new[] { "walk snd_camp_walk", "stopWalk" }, services.calls.Where(c => c.Contains("alk")));
+    }
+
+    [Fact]
+    public void ASecondTapStopsTheFirstWalkWhereItIsAndStartsTheNewOneFromThere()
+    {
+        open();
+        camp!.go(null, 1010);        // 900 units: 2 s
+        frames(63);                  // about 1 s: halfway
+        float middle = heroX;
+        Assert.InRange(middle, 540, 580);
+        camp.go(null, 110);          // back: (middle − 110) / 450 s
+        frames(31);
+        Assert.True(heroX < middle, "the hero kept walking right");
+        frames((int)((middle - 110) / 450 * 1000 / 16) + 3);
+        Assert.Equal(110, heroX, 1);
+    }
+
+    [Theory]
+    [InlineData(1035, true)]    // just above the line
+    [InlineData(837, true)]     // just inside the band of 200
+    [InlineData(836, false)]    // the band's top edge is outside
+    [InlineData(1036, false)]   // on the line
+    [InlineData(1200, false)]   // below the line
+    public void OnlyTapsInTheBandOfTwoHundredAboveTheLineWalk(float y, bool walks)
+    {
+        open();
+        camp!.backgroundMouseUp_handler(new GuiMouseInput(GuiMouseInput.MOUSE_UP, 800, y));
+        Assert.Equal(walks, camp.isWalking);
+        Assert.Equal(walks, services.calls.Contains("walk snd_camp_walk"));
+    }
+
+    [Fact]
+    public void ATapAtTheHerosOwnXStartsNoWalkAndPlaysNoSound()
+    {
+        open();
+        camp!.go(null, 110);
+        Assert.False(camp.isWalking);
+        Assert.DoesNotContain(services.calls, c => c.Contains("walk", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void HidingStopsTheWalkWhereItIsAndTheNextShowKeepsTheHerosPlace()
+    {
+        open();
+        camp!.go(null, 1010);
+        frames(30);
+        leaveToMap();
+        float stopped = heroX;
+        Assert.False(camp.isWalking);
+        frames(60);
+        Assert.Equal(stopped, heroX);
+        core!.showScreen(Tunnor.Game.Enums.ScreenType.CAMP_UPPER, new Dictionary<string, object?>());
+        frames(3);
+        Assert.True(camp.isShown);
+        Assert.Equal(stopped, heroX);
+    }
+}
