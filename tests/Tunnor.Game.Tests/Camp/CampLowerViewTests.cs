@@ -88,6 +88,19 @@ public sealed class CampLowerViewTests : FrameworkTest
         Assert.Equal((int)rest, screen.regenRowAnchorY);
     }
 
+    [Fact]
+    public void APressOnTheLinesStartsADragWithinTheirBounds()
+    {
+        var screen = show(new Dictionary<string, object?>());
+        var scroll = screen.campView!.find("scroll")!;
+        float width = screen.campView.find("campLowerScreen")!.preferredWidth;
+        screen.scrollMouseDown_handler(1000);
+        var drag = Tunnor.Game.Ui.DragController.getController(scroll)!;
+        Assert.Equal(300, drag.startBound);                    // the lines rest 300 right of the left edge
+        Assert.Equal(Math.Round(width) - 3140, drag.endBound); // and may go left until 3140 units have passed (2731 - 3140 here)
+        Assert.Equal(300, scroll.anchorX);
+    }
+
     public override void Dispose()
     {
         _core?.disposeScene();
