@@ -1034,7 +1034,7 @@ public partial class CampLowerScreen : TitledScreen
     {
         if (_selectedCampBuilding != null) cancelPlacement();
         if (_debrisUnlockHighlighted) unhighlightDebrisUnlock();
-        Ui.DragController.getController(_view?.find("scroll")!)?.dispose();
+        if (_view?.find("scroll") is { } scroll) Ui.DragController.getController(scroll)?.dispose();
         base.hideStart();
     }
 
