@@ -284,6 +284,7 @@ public class MineScreen : TitledScreen
         _mineRenderer!.updateCamera();
         _mineRenderer.updateUi(data.curColumn, data.curRow);
         showEnd();
+        floor.adhocMusicLoad();
     }
 
     protected override void showEnd()
