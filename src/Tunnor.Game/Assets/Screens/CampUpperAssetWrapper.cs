@@ -85,8 +85,12 @@ public class CampUpperAssetWrapper : ScreenAssetWrapper
         base.initialize(callback);
     }
 
+    /// <summary>The region and tutorial picture the set was last initialised for.</summary>
+    public (int region, bool tutorialSkin) initializedFor { get; private set; } = (-1, false);
+
     public override void initialize_internal()
     {
+        initializedFor = (currentRegion(), tutorialSkin());
         base.initialize_internal();
         initializeTextures();
         initializeSkins();
