@@ -66,6 +66,45 @@ public class MineTaskTests
     }
 
     [Fact]
+    public async Task The_mines_outlive_a_restart_of_the_server_and_stay_out_of_the_profile_sent()
+    {
+        var data = Path.Combine(Path.GetTempPath(), "tunnor-devserver-mines-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            await using (var f = new ServerFixture(dataFolder: data, playerJson: Profile))
+            {
+                CopySampleMines(f.ContentRoot);
+                var (id, key, salt) = await f.GuestLogin("device-m");
+                var reply = await Sync(f, id, key, salt, 1,
+                    Task("enter_mine", "<loc_id>1</loc_id>\n")
+                    + Task("mine", "<row>2</row>\n<column>1</column>\n<stamina>40</stamina>\n<cur_row>2</cur_row>\n<cur_column>2</cur_column>\n")
+                    + Task("change_level", "<exit_id>1</exit_id>\n<direction>down</direction>\n")
+                    + Task("mine", "<row>1</row>\n<column>5</column>\n<stamina>39</stamina>\n<cur_row>1</cur_row>\n<cur_column>4</cur_column>\n"));
+                Assert.Equal("OK", (string?)reply["task_3"]!["result"]);
+                var gen = await f.PostForm("generator.php?rnd=0.1&json", ("verification_key", key), ("player_id", id), ("cdn_version", "0"));
+                Assert.Null(gen["server_mines"]);
+            }
+            await using (var f = new ServerFixture(dataFolder: data, playerJson: Profile))
+            {
+                CopySampleMines(f.ContentRoot);
+                var (id, key, salt) = await f.GuestLogin("device-m");
+                var reply = await Sync(f, id, key, salt, 1, Task("enter_mine", "<loc_id>1</loc_id>\n")
+                    + Task("mine", "<row>1</row>\n<column>5</column>\n<stamina>38</stamina>\n<cur_row>1</cur_row>\n<cur_column>4</cur_column>\n"));
+                var enter = reply["task_0"]!;
+                // back on floor 2, where cell (5, 1) (index 15 of a 10-wide floor) was dug before the restart
+                Assert.Equal(2, (int)enter["level_id"]!);
+                Assert.Equal("2", ((string)enter["tiles"]!).Split(';')[15].Split(',')[1]);
+                Assert.Equal("ERROR", (string?)reply["task_1"]!["result"]);   // dug already
+            }
+        }
+        finally
+        {
+            Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+            try { Directory.Delete(data, true); } catch (IOException) { }
+        }
+    }
+
+    [Fact]
     public async Task A_dug_cell_pays_its_tiles_energy_cost_as_experience_with_level_ups()
     {
         await using var f = new ServerFixture(playerJson: """{"camp_set":1,"loc_id":1,"region":1,"config_id":1,"level":1,"exp":48,"artifacts":""}""");

@@ -48,6 +48,9 @@ public sealed class PlaythroughOptions
     /// <summary>The file the first run leaves for the run after the restart: what the player had.</summary>
     public string StateFile => Path.Combine(DataDir, "playthrough-state.json");
 
+    /// <summary>The mine and floor the first run ended on, with its dug cells.</summary>
+    public string MineStateFile => Path.Combine(DataDir, "playthrough-mine.txt");
+
     /// <summary>Where a headless run leaves its clock, so that the game after the restart does not start earlier.</summary>
     public string ClockFile => Path.Combine(DataDir, "playthrough-clock.txt");
 }

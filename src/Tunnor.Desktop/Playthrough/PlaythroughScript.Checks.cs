@@ -44,7 +44,31 @@ public sealed partial class PlaythroughScript
     }
 
     /// <summary>Writes what the player has now, for the run after the restart.</summary>
-    public void SaveState() => File.WriteAllText(_options.StateFile, ClientView().ToJson());
+    public void SaveState()
+    {
+        File.WriteAllText(_options.StateFile, ClientView().ToJson());
+        File.WriteAllText(_options.MineStateFile, MineView());
+    }
+
+    /// <summary>The mine and floor the hero is on and the cells dug there, as text.</summary>
+    private string MineView()
+    {
+        var floor = mineScreen?.mineLoader;
+        if (floor == null) return "no mine";
+        var dug = new List<string>();
+        for (int y = 0; y < floor.getMineHeight(); y++)
+            for (int x = 0; x < floor.getMineWidth(); x++)
+                if (floor.getTileAt(x, y) is { } c && c.tileStatus == 2) dug.Add(x + "," + y);
+        return $"mine {floor.getMineId()} floor {floor.getFloorId()} dug {string.Join(" ", dug)}";
+    }
+
+    private IEnumerable<PlayWait> SameMineAsBeforeRestart()
+    {
+        yield return PlayWait.For("the mine screen", () => mineScreen?.mineLoader != null && mineScreen.hero != null, 1200);
+        string before = File.Exists(_options.MineStateFile) ? File.ReadAllText(_options.MineStateFile) : "none";
+        string now = MineView();
+        if (now != before) throw new PlaythroughFailedException($"the mine is not as it was:\n  now: {now}\n  before the restart: {before}");
+    }
 
     private IEnumerable<PlayWait> SameAsBeforeRestart()
     {

@@ -98,6 +98,87 @@ public sealed partial class PlaythroughScript
         return sb.ToString();
     }
 
+    /// <summary>Claims the level-up popup when one has opened (a dig can level the hero up).</summary>
+    private IEnumerable<PlayWait> ClaimLevelUps()
+    {
+        for (int i = 0; i < 10; i++)
+        {
+            if (popup is not LevelupPopup) yield break;
+            yield return PlayWait.For("the level-up popup's claim button", () => _gui.IsShown("btn_claim") || popup is not LevelupPopup, 600);
+            if (popup is not LevelupPopup) yield break;
+            levelUps++;
+            foreach (var w in Tap("btn_claim")) yield return w;
+            yield return PlayWait.Frame(30);
+        }
+        if (popup is LevelupPopup) throw new PlaythroughFailedException("the level-up popup does not close");
+    }
+
+    private int levelUps;
+
+    /// <summary>The exit of the shown floor, or null.</summary>
+    private MineTile? ExitCell()
+    {
+        var floor = mineScreen?.mineLoader;
+        if (floor == null) return null;
+        for (int y = 0; y < floor.getMineHeight(); y++)
+            for (int x = 0; x < floor.getMineWidth(); x++)
+                if (floor.getTileAt(x, y) is { miscType: "X" } c && c.miscId != 0) return c;
+        return null;
+    }
+
+    /// <summary>The undug cell beside reachable ground that brings the hero nearest to the target.</summary>
+    private MineTile? CellToward(MineTile target)
+    {
+        var floor = mineScreen?.mineLoader;
+        var hero = mineScreen?.hero;
+        if (floor == null || hero == null) return null;
+        var seen = new HashSet<(int, int)> { (hero.column, hero.row) };
+        var open = new Queue<(int X, int Y)>();
+        open.Enqueue((hero.column, hero.row));
+        MineTile? best = null;
+        int bestScore = int.MaxValue;
+        while (open.Count > 0)
+        {
+            var (x, y) = open.Dequeue();
+            foreach (var (dx, dy) in new[] { (0, -1), (-1, 0), (1, 0), (0, 1) })
+            {
+                var next = floor.getTileAt(x + dx, y + dy);
+                if (next == null || !seen.Add((next.mineX, next.mineY))) continue;
+                if (next.isWalkable()) open.Enqueue((next.mineX, next.mineY));
+                else if (next.visible && next.isBreakable() && Tappable(next))
+                {
+                    int score = Math.Abs(next.mineX - target.mineX) + Math.Abs(next.mineY - target.mineY);
+                    if (score < bestScore) { best = next; bestScore = score; }
+                }
+            }
+        }
+        return best;
+    }
+
+    /// <summary>Digs a way to the floor's exit and steps on it; the next floor is shown.</summary>
+    private IEnumerable<PlayWait> DigToTheExitAndGoDown()
+    {
+        var floor = mineScreen?.mineLoader ?? throw new PlaythroughFailedException("no mine floor on screen");
+        int floorId = floor.getFloorId();
+        var exit = ExitCell() ?? throw new PlaythroughFailedException($"floor {floorId} has no exit");
+        for (int i = 0; i < 60 && !exit.isWalkable(); i++)
+        {
+            foreach (var w in ClaimLevelUps()) yield return w;
+            var cell = CellToward(exit) ?? throw new PlaythroughFailedException("no way toward the exit; " + FloorText());
+            if (energy < cell.getStaminaCost()) throw new PlaythroughFailedException($"too little energy ({energy}) to dig toward the exit; " + FloorText());
+            foreach (var w in TapAt(CellPoint(cell))) yield return w;
+            yield return PlayWait.For($"cell {cell.mineX},{cell.mineY} dug", () => !cell.isBreakable(), 1200, FloorText);
+            digs++;
+            yield return PlayWait.For("the hero standing", () => mineScreen?.hero?.state is "idle" or "idle_special" or "" or null, 600);
+        }
+        foreach (var w in ClaimLevelUps()) yield return w;
+        if (!exit.isWalkable()) throw new PlaythroughFailedException("the exit was not reached; " + FloorText());
+        foreach (var w in TapAt(CellPoint(exit))) yield return w;
+        yield return PlayWait.For($"the floor after floor {floorId}", () => mineScreen?.mineLoader is { } f && f.getFloorId() != floorId
+            && mineScreen.hero is { } h && h.column == f.getMineData().curColumn && h.row == f.getMineData().curRow && GameShown(), 2400, FloorText);
+        yield return PlayWait.Frame(30);
+    }
+
     /// <summary>Eats the energy kept in storage through the no-energy popup until it closes.</summary>
     private IEnumerable<PlayWait> EatFromStorage()
     {
@@ -143,6 +224,7 @@ public sealed partial class PlaythroughScript
             }
             yield return PlayWait.For($"cell {cell.mineX},{cell.mineY} dug", () => !cell.isBreakable() || popup is NoenergyPopup, 1200, FloorText);
             if (popup is NoenergyPopup) yield break;
+            foreach (var w in ClaimLevelUps()) yield return w;
             digs++;
             yield return PlayWait.For("the hero standing", () => mineScreen?.hero?.state is "idle" or "idle_special" or "" or null, 600);
         }

@@ -34,7 +34,7 @@ public sealed partial class PlaythroughScript
         Step("start-up reaches the first screen", FirstScreen),
         Step("dig until the energy runs out", DigUntilNoEnergy),
         Step("eat the energy in storage from the no-energy popup", EatFromStorage),
-        Step("dig on with the energy eaten", DigOn),
+        Step("dig a way to the exit of the first floor and go down", DigToTheExitAndGoDown),
     };
 
     /// <summary>The steps after the restart: the same player, found as it was.</summary>
@@ -42,6 +42,7 @@ public sealed partial class PlaythroughScript
     {
         Step("start-up after the restart reaches the first screen", FirstScreen),
         Step("the player is as before the restart", SameAsBeforeRestart),
+        Step("the mine is as before the restart", SameMineAsBeforeRestart),
     };
 
     private IEnumerable<PlayWait> FirstScreen()

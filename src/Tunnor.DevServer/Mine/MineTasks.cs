@@ -24,9 +24,10 @@ public static class MineTasks
         var players = new Dictionary<string, PlayerMine>(StringComparer.Ordinal);
         PlayerMine of(DevPlayer p)
         {
-            if (!players.TryGetValue(p.PlayerId, out var m)) players[p.PlayerId] = m = new PlayerMine();
+            if (!players.TryGetValue(p.PlayerId, out var m)) players[p.PlayerId] = m = PlayerMine.FromJson(p.Profile[PlayerMine.ProfileKey]);
             return m;
         }
+        var before = new HashSet<string>(server.TaskHandlers.Keys, StringComparer.Ordinal);
 
         server.TaskHandlers["enter_mine"] = (p, task, answer) =>
         {
@@ -116,6 +117,17 @@ public static class MineTasks
             if (state != null) locations.Dug(p.Profile, mine.Mine, server.UnixTime);
             dig?.Invoke(p, task, answer);
         };
+
+        // Every mine action keeps the player's mines in the profile, which the server stores with each batch.
+        foreach (var action in server.TaskHandlers.Keys.Where(k => !before.Contains(k) || k == "mine").ToList())
+        {
+            var handler = server.TaskHandlers[action];
+            server.TaskHandlers[action] = (p, task, answer) =>
+            {
+                handler(p, task, answer);
+                p.Profile[PlayerMine.ProfileKey] = of(p).ToJson();
+            };
+        }
     }
 
     /// <summary>Drops the kept floors of a location (they start anew on the next entry).</summary>

@@ -45,6 +45,8 @@ public static class PlayerScripts
         }
         JsonObject reply;
         lock (server.State.Sync) reply = (JsonObject)player.Profile.DeepClone();
+        // what the server keeps for itself is not the client's
+        reply.Remove(Mine.PlayerMine.ProfileKey);
         reply["cdn_root"] = server.Absolute(DevServerContext.CdnPath);
         reply["payment_endpoint"] = server.Absolute("payment/");
         reply["static_root"] = server.Absolute("static/");

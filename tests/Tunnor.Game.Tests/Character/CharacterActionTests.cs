@@ -105,6 +105,9 @@ public sealed class CharacterActionTests : MineTest
         Assert.DoesNotContain(_view.events, e => e.StartsWith("point", StringComparison.Ordinal));
         _host.tweens.Update(60 / (3.0 * 35) * 1000 + 1);        // one dragging step
         Assert.Contains("point 3,1 glow", _view.events);
+        // reaching the crate ends a (empty) walk; its sound (the first of its table's list) loops while it slides;
+        // both loops stop when the one-step walk after it ends
+        Assert.Equal(new[] { "stop drag", "stop walk", "drag drag_wood_1", "stop drag", "stop walk" }, _host.sounds);
     }
 
     [Theory]
@@ -119,6 +122,19 @@ public sealed class CharacterActionTests : MineTest
         c.go(_floor.getTileAt(3, 1)!);
         Assert.Equal(moved ? 1 : 0, _floor.getTileAt(3, 1)!.draggableId);
         Assert.Equal(moved ? 9 : 10, _host.stamina);
+    }
+
+    [Fact]
+    public void Each_walking_step_loops_the_sound_of_the_cell_it_goes_to_until_the_walk_ends()
+    {
+        var c = hero("...", 0, 0);
+        _floor.getTileAt(1, 0)!.sound_background = "snd_gravel";
+        _floor.getTileAt(2, 0)!.sound_background = "snd_water";
+        c.go(_floor.getTileAt(2, 0)!);
+        Assert.Equal(new[] { "stop drag", "walk snd_gravel" }, _host.sounds);
+        _host.tweens.Update(STEP_MS + 1);
+        _host.tweens.Update(STEP_MS + 1);
+        Assert.Equal(new[] { "stop drag", "walk snd_gravel", "stop drag", "walk snd_water", "stop drag", "stop walk" }, _host.sounds);
     }
 
     private static string plate(string type) =>

@@ -77,6 +77,12 @@ public sealed class FakeCharacterHost : ICharacterHost
     public void showGreenRingPopup(int mineId) => actions.Add("green_ring_popup");
     public int greenRingVersion => 0;
     public void playSound(string id) { }
+    /// <summary>The walk and drag sounds started and stopped, in order.</summary>
+    public readonly List<string> sounds = new();
+    public void playWalkSound(string id) => sounds.Add("walk " + id);
+    public void stopWalkSound() => sounds.Add("stop walk");
+    public void playDragSound(string id) => sounds.Add("drag " + id);
+    public void stopDragSound() => sounds.Add("stop drag");
     public void checkTutorialTriggers() { }
     public bool isRefreshable(int mineId) => false;
 }

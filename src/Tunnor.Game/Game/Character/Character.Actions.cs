@@ -291,7 +291,7 @@ public partial class Character
             h.draggableId = 0;
             h.draggableSegmentedId = 0;
             h.sound_draggable = null;
-            if (next.sound_draggable != null) core.playSound(next.sound_draggable);
+            if (next.sound_draggable is { Length: > 0 } dragSound) core.playDragSound(dragSound);
             stage = 10;
             _mineRenderer?.stopTutorialOn(h);
             next.updateWalkability();

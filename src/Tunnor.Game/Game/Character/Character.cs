@@ -329,7 +329,12 @@ public partial class Character : Component, IMineHero
         _currentPath.RemoveRange(0, 3);
         bool dragging = _draggingTo != null;
         if (dragging) setState(CharacterState.DRAGGING, _draggingDirection ?? "", _draggingType ?? "");
-        else setState(CharacterState.MOVING, getDirection(x, y, mineX, mineY));
+        else
+        {
+            setState(CharacterState.MOVING, getDirection(x, y, mineX, mineY));
+            _core?.stopDragSound();
+            if (floor?.getTileAt(x, y)?.sound_background is { Length: > 0 } walk) _core?.playWalkSound(walk);
+        }
         int dirX = x - mineX, dirY = y - mineY;
         string type = dragTypeNow();
         bool newRules = _core?.useNewDrags ?? false;
@@ -402,6 +407,8 @@ public partial class Character : Component, IMineHero
             dragTile(_draggingFinal);
             return;
         }
+        _core?.stopDragSound();
+        _core?.stopWalkSound();
         if (!(isState(CharacterState.DRAGGING) && _handlingTile != null && (_handlingTile.canMove() || _handlingTile.canManipulate())))
         {
             setState(CharacterState.IDLE);

@@ -106,6 +106,11 @@ public sealed class CoreCharacterHost : ICharacterHost
     public int greenRingVersion => 0;
 
     public void playSound(string id) => _core.getSoundManager()?.playSound(id);
+    private Sounds.SoundManager? sounds => _core.getSoundManager() as Sounds.SoundManager;
+    public void playWalkSound(string id) => sounds?.playWalkSound(id);
+    public void stopWalkSound() => sounds?.stopWalkSound();
+    public void playDragSound(string id) => sounds?.playDragSound(id);
+    public void stopDragSound() => sounds?.stopDragSound();
 
     public void checkTutorialTriggers() => (_core.getScreenManager() as Screens.ScreenManager)?.getActiveScreenComponent()?.checkTriggers();
 

@@ -100,6 +100,16 @@ public interface ICharacterHost
 
     void playSound(string id);
 
+    /// <summary>Loops the walking sound of a cell (ignored while a drag sound runs or when that sound runs already).</summary>
+    void playWalkSound(string id) { }
+
+    void stopWalkSound() { }
+
+    /// <summary>Loops the sound of a dragged object (ignored when that sound runs already).</summary>
+    void playDragSound(string id) { }
+
+    void stopDragSound() { }
+
     /// <summary>The active screen checks its tutorial triggers.</summary>
     void checkTutorialTriggers();
 

@@ -73,6 +73,10 @@ public sealed class SampleCharacterHost : ICharacterHost
     public void showGreenRingPopup(int mineId) { }
     public int greenRingVersion => 0;
     public void playSound(string id) { }
+    public void playWalkSound(string id) { }
+    public void stopWalkSound() { }
+    public void playDragSound(string id) { }
+    public void stopDragSound() { }
     public void checkTutorialTriggers() { }
     public bool isRefreshable(int mineId) => false;
 }
