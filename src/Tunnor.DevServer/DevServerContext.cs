@@ -28,6 +28,7 @@ public sealed class DevServerContext
         Scripts.CampTasks.Register(this);
         Scripts.ShopSaleTasks.Register(this);
         Scripts.PromoCodeTasks.Register(this);
+        Scripts.CityTasks.Register(this);
         Mine.MineTasks.Register(this);
         Mine.TileFinderTasks.Register(this);
         Cdn = new CdnCatalog(ContentRoot, Path.Combine(ContentRoot, "server", "cdn.json"), () => Now());

@@ -31,6 +31,7 @@ public partial class Core
     public const string INTRO_VIDEO = "embedded_assets/app_assets/intro_720p.mp4";
 
     private QuestManager? _questManager;
+    private Map.RegionsManager? _regionsManager;
     private TutorialManager? _tutorialManager;
     private Tunnor.Game.Map.MapManager? _mapManager;
     private BackendManagers? _backendManagers;
@@ -44,6 +45,9 @@ public partial class Core
     public readonly List<string> gameInitTrace = new();
 
     public virtual QuestManager? getQuestManager() => _questManager;
+
+    /// <summary>The regions' cities over the cities table.</summary>
+    public virtual Map.RegionsManager getRegionsManager() => _regionsManager ??= new Map.RegionsManager(() => _loadersManager?.getCitiesLoader());
     public virtual TutorialManager? getTutorialManager() => _tutorialManager;
     /// <summary>The world map's locations (made in start-up stage 2; none before).</summary>
     public virtual Tunnor.Game.Map.MapManager? getMapManager() => _mapManager;

@@ -19,6 +19,19 @@ public partial class Core
         _screenManager?.showScreen(id, data, loading, force, initialLoading);
     }
 
+    /// <summary>
+    /// Shows a city by the data's "city_id" and remembers it as the last city; the switch is forced when
+    /// the city screen currently holds another city.
+    /// </summary>
+    public virtual void showCityScreen(object? data, bool loading = true)
+    {
+        int cityId = Tunnor.Game.Utils.GameHelper.getIntFromJSON(data, "city_id");
+        getRegionsManager().lastCity = cityId;
+        bool force = getActiveScreen() == Enums.ScreenType.CITY
+            && _screenManager?.getScreen(Enums.ScreenType.CITY) is Screens.CityScreen city && city.currentCityId != cityId;
+        showScreen(Enums.ScreenType.CITY, data, loading, force);
+    }
+
     /// <summary>Whether the upper camp screen waits for the player's agreement to the additional download.</summary>
     public bool downloadGate { get; set; } = true;
 

@@ -9,6 +9,11 @@ namespace Tunnor.Game.Npc;
 public class QuestMark : Component
 {
     public const int NPC_CONFIG = 0;
+    public const int CONFIG_CITY_L = 1;
+    public const int CONFIG_CITY_R = 2;
+
+    /// <summary>The NPC a tap on an edge mark of the city leads to; 0 for none.</summary>
+    public int nearest_npc_id;
 
     public int type { get; private set; }
     public int color { get; private set; } = -1;

@@ -39,8 +39,18 @@ public class QuestManager : IQuestManager
             foreach (var q in active)
                 if (q is JsonObject o && int.TryParse(PHP.textOf(o["def_id"]), System.Globalization.NumberStyles.Integer,
                         System.Globalization.CultureInfo.InvariantCulture, out int id) && id > 0 && !m._finished.Contains(id))
-                    m._active[id] = new QuestDef(id);
+                    m._active[id] = new QuestDef(id, stepOf(o));
         return m;
+    }
+
+    private static int stepOf(JsonObject quest) =>
+        int.TryParse(PHP.textOf(quest["step"]), System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out int step) ? step : 1;
+
+    /// <summary>True for an id below 1, a finished quest, or an active quest at or beyond the required step.</summary>
+    public bool isQuestActiveOrFinished(int questId, int requiredStep = 0)
+    {
+        if (questId < 1 || isQuestFinished(questId)) return true;
+        return _active.TryGetValue(questId, out var quest) && quest.step >= requiredStep;
     }
 
     public bool isQuestFinished(int questId) => _finished.Contains(questId);

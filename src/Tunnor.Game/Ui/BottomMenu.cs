@@ -281,7 +281,7 @@ public partial class BottomMenu : GuiRoot, IBottomMenu
         showCity(_services.getCityId(_services.getLastRegion()));
     }
 
-    private void showCity(int cityId) => _core?.showScreen(ScreenType.CITY, new Dictionary<string, object?> { ["city_id"] = cityId });
+    private void showCity(int cityId) => _core?.showCityScreen(new Dictionary<string, object?> { ["city_id"] = cityId });
 
     public virtual void onMineClicked_handler(GuiMouseInput? input = null)
     {

@@ -5,8 +5,8 @@ namespace Tunnor.Game.Ui;
 
 /// <summary>
 /// The menus' answers from what the core holds today: the last region and mine of the data
-/// manager and the locations of the core's map manager; no tutorial locks (every button unlocked), no
-/// quests, no cities, no active stories, no offer wall and no gem sale until their subsystems exist.
+/// manager, the locations of the core's map manager and the cities of its regions manager; no tutorial locks (every button unlocked), no
+/// quests, no active stories, no offer wall and no gem sale until their subsystems exist.
 /// </summary>
 public class MenuServices : IMenuServices
 {
@@ -22,9 +22,10 @@ public class MenuServices : IMenuServices
     public virtual bool hasQuestsToNotify() => false;
     public virtual int getLastRegion() => data?.getLastRegion() ?? 1;
     public virtual int getLastMine() => data?.getLastMine() ?? 0;
-    public virtual int getCityId(int regionId) => regionId;
-    public virtual bool canEnterCity(int cityId) => false;
-    public virtual IReadOnlyList<int> getOtherCities() => Array.Empty<int>();
+    public virtual int getCityId(int regionId) => _core?.getRegionsManager().getCityId(regionId) ?? regionId;
+    public virtual bool canEnterCity(int cityId) => _core?.getRegionsManager().canEnterCity(cityId, _core.getQuestManager()) ?? false;
+    public virtual IReadOnlyList<int> getOtherCities() =>
+        _core == null ? Array.Empty<int>() : _core.getRegionsManager().getActualCityList(_core.getQuestManager(), getCityId(getLastRegion()));
     public virtual int getReplaceId(int mineId) => mineId;
     public virtual MenuMineLocation? getMineLocation(int mineId) => _core?.getMapManager()?.getLocation(mineId) is { } l
         ? new MenuMineLocation(l.def_id, l.platform, l.getTest() != 0, l.getEventId(), false, false, false, l.isRefreshing(), l.getRegionId(), l.mobile_filter)

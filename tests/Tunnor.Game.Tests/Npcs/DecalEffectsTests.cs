@@ -32,6 +32,46 @@ public class DecalEffectsTests : ClipTest
 
     private static bool emitting(Node n) => n.GetComponent<ParticleBase>()!.particleSystem!.emit;
 
+    [Fact]
+    public void decals_fresh_from_their_pools_show_their_pictures()
+    {
+        foreach (var id in new[] { "coin", "star", "tent", DecalContainer.IMPACT_TEXTURE })
+            stage.Textures.CreateFromPixels(id, 4, 4, new byte[4 * 4 * 4]);
+        string? shown(Node? n) => n?.GetComponent<Sprite>()?.Texture?.Id;
+        Assert.Equal("coin", shown(_layer.createSpriteDecal("coin", 10, 10)));
+        Assert.Equal("coin", shown(_layer.createStaticDrops("coin", 10, 10, 1, 1)!.GetChildAt(0)));
+        _layer.createFireworkDecal("star", 0, 0, 50, 50);
+        _layer.storeBuilding("tent", 0, 0, 50, 50);
+        _layer.startImpact(0, 0, 40);
+        var sprites = _layer.Node.Children.Where(n => n.Active).Select(n => shown(n) ?? shown(n.GetChildAt(0))).ToList();
+        Assert.Contains("star", sprites);
+        Assert.Contains("tent", sprites);
+        Assert.Contains(DecalContainer.IMPACT_TEXTURE, sprites);
+    }
+
+    [Fact]
+    public void the_black_overlay_covers_the_screen_and_fades_in_over_a_second()
+    {
+        var overlay = _layer.darkScreenElement!;
+        Assert.Equal(DecalContainer.PROTOTYPE_NAME, _layer.getPrototype().Name);
+        Assert.NotNull(overlay.GetComponent<Sprite>()!.Texture);
+        var screen = host.Screen;
+        Assert.Equal(((float)screen.Width, (float)screen.Height), (overlay.ScaleX, overlay.ScaleY));
+        Assert.Equal((screen.Width / 2f, screen.Height / 2f), (overlay.X, overlay.Y));
+        int called = 0;
+        _layer.showDarkScreen(() => called++);
+        Assert.True(_layer.darkScreenNode!.Visible);
+        advance(0.95);
+        Assert.Equal(0, called);
+        advance(0.05);
+        Assert.Equal((1, 1f), (called, overlay.Alpha));
+        _layer.hideDarkScreen();
+        advance(0.95);
+        Assert.True(_layer.darkScreenNode.Visible);
+        advance(0.05);
+        Assert.False(_layer.darkScreenNode.Visible);
+    }
+
     [Theory]
     [InlineData(0, 300, 200)]
     [InlineData(0.5, 305, 250)] // r1 × 10 to the right, r2 × 100 down

@@ -58,7 +58,7 @@ public partial class DecalContainer : IPrototypable
             TunnorError.warning(where, "sprite == null", false);
             return;
         }
-        sprite.TextureId = texture;
+        sprite.Texture = this.texture(texture);
         attach(decal, "");
         var burst = particleNode<ParticleFirework>("firework", x, y);
         if (burst == null)
@@ -106,7 +106,7 @@ public partial class DecalContainer : IPrototypable
         decal.Alpha = 1;
         decal.ScaleX = decal.ScaleY = 2;
         var sprite = decal.GetComponent<Sprite>();
-        if (sprite != null) sprite.TextureId = texture;
+        if (sprite != null) sprite.Texture = this.texture(texture);
         attach(decal, "");
         var e = engine;
         if (e == null || _tweenController == null) return;

@@ -76,7 +76,7 @@ public partial class DecalContainer
         n.ScaleX = (float)scaleX;
         n.ScaleY = (float)scaleY;
         var sprite = n.GetChildAt(0)?.GetComponent<Sprite>();
-        if (sprite != null) sprite.TextureId = texture;
+        if (sprite != null) sprite.Texture = this.texture(texture);
         var label = n.GetChildAt(1)?.GetComponent<TextComponent>();
         if (label != null) label.Text = "";
         attach(n, "");
@@ -163,7 +163,7 @@ public partial class DecalContainer
                 TunnorError.warning("DecalContainer.createDropCount", "sprite == null", false);
                 return;
             }
-            sprite.TextureId = texture;
+            sprite.Texture = this.texture(texture);
             if (e != null && _tweenController != null)
             {
                 if (target != null)
@@ -246,7 +246,7 @@ public partial class DecalContainer
         n.Alpha = 1;
         n.ScaleX = n.ScaleY = 1;
         var sprite = n.GetChildAt(0)?.GetComponent<Sprite>();
-        if (sprite != null) sprite.TextureId = IMPACT_TEXTURE;
+        if (sprite != null) sprite.Texture = this.texture(IMPACT_TEXTURE);
         attach(n, "");
         var tex = sprite?.Texture;
         double native = tex != null ? tex.Width * tex.ScaleFactor : 0;

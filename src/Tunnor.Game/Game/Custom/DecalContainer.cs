@@ -80,7 +80,7 @@ public partial class DecalContainer : Component, Tunnor.Game.Video.IDarkScreenLa
         }, POOL_SIZE);
         _dialog = new Node("hint bubble") { Visible = false };
         var background = new Node("dialogBackground");
-        background.AddComponent(new Sprite { TextureId = "npc_dialog_bubble" });
+        background.AddComponent(new Sprite()).Texture = texture("npc_dialog_bubble");
         var textNode = new Node("dialogText");
         _dialogText = textNode.AddComponent(new TextComponent { Fonts = fonts, HAlign = HorizontalAlign.Center, Color = 0 });
         _dialog.AddChild(background);
@@ -88,13 +88,41 @@ public partial class DecalContainer : Component, Tunnor.Game.Video.IDarkScreenLa
         Node.AddChild(_dialog);
         _darkScreen = new Node("dark screen") { Visible = false };
         _darkScreenElement = new Node("dark_screen") { Alpha = 0 };
-        _darkScreenElement.AddComponent(new Sprite { TextureId = "solid_black" });
+        _darkScreenElement.AddComponent(new Sprite()).Texture = blackTexture();
+        var (left, top, width, height) = screenBounds(core);
+        _darkScreenElement.X = (float)(left + width / 2);
+        _darkScreenElement.Y = (float)(top + height / 2);
+        _darkScreenElement.ScaleX = (float)Math.Max(1, width);
+        _darkScreenElement.ScaleY = (float)Math.Max(1, height);
         _darkScreen.AddChild(_darkScreenElement);
         Node.AddChild(_darkScreen);
         _tweenController = new TweenController();
     }
 
     private bool layerGone => !HasNode || Node.IsDisposed;
+
+    private Tunnor.Platform.Graphics.TextureRegistry? registry => Stage?.Textures ?? _core?.stage?.Textures;
+
+    /// <summary>A texture by id from the layer's registry (a decal fresh from its pool is not on the stage yet).</summary>
+    private Tunnor.Platform.Graphics.Texture? texture(string? id) => id == null ? null : registry?.Get(id);
+
+    private const string BLACK = "solid_black";
+
+    private Tunnor.Platform.Graphics.Texture? blackTexture()
+    {
+        var r = registry;
+        if (r == null) return null;
+        return r.Get(BLACK) ?? r.CreateFromPixels(BLACK, 1, 1, new byte[] { 0, 0, 0, 255 });
+    }
+
+    /// <summary>The UI camera's visible screen (left, top, width, height); the stage's screen without one.</summary>
+    private (double left, double top, double width, double height) screenBounds(Core? core)
+    {
+        var v = core?.getUiCamera()?.getViewport();
+        if (v != null) return (v.ScreenLeft, v.ScreenTop, v.ScreenRight - v.ScreenLeft, v.ScreenBottom - v.ScreenTop);
+        var screen = (Stage ?? core?.stage)?.Host.Screen;
+        return screen == null ? (0, 0, 1, 1) : (0, 0, screen.Width, screen.Height);
+    }
 
     public virtual Node? createSpriteDecal(string textureId, double x, double y, string decalId = "", double rotation = 0)
     {
@@ -105,7 +133,7 @@ public partial class DecalContainer : Component, Tunnor.Game.Video.IDarkScreenLa
         n.Alpha = 1;
         n.Rotation = (float)rotation;
         var sprite = n.GetComponent<Sprite>();
-        if (sprite != null) sprite.TextureId = textureId;
+        if (sprite != null) sprite.Texture = texture(textureId);
         attach(n, decalId);
         return n;
     }
@@ -223,7 +251,7 @@ public partial class DecalContainer : Component, Tunnor.Game.Video.IDarkScreenLa
             TunnorError.warning("DecalContainer.createTokenDecal", sprite == null ? "sprite == null" : "text == null", false);
             return null;
         }
-        sprite.TextureId = texture;
+        sprite.Texture = this.texture(texture);
         label.Text = text;
         var tex = sprite.Texture;
         double w = tex != null ? tex.Width * tex.ScaleFactor : 0, h = tex != null ? tex.Height * tex.ScaleFactor : 0;

@@ -47,8 +47,8 @@ public sealed class NpcsScene : ISceneProvider
             npcs.Add(npc);
         }
         var button = new Node("menu button") { X = 1180, Y = 60 };
-        button.AddComponent(new Sprite { TextureId = "menu_button" });
         world.AddChild(button);
+        button.AddComponent(new Sprite()).TextureId = "menu_button";
         var target = new GuiElement { anchorX = 1140, anchorY = 20, preferredWidth = 80, preferredHeight = 80 };
         var layerNode = new Node("decals");
         world.AddChild(layerNode);
