@@ -191,6 +191,130 @@ public sealed class MineFloorSceneTests : IDisposable
     }
 
     [Fact]
+    public void A_dug_cell_counts_the_dig_achievement_and_stores_the_location_progress()
+    {
+        int progress = floor.getProgress();
+        click(5, 1);
+        click(6, 1);
+        _host.Frames(6, 100);
+        Assert.Equal(new[] { "dig,collect,0,1" }, _built!.host.achievements);
+        Assert.Equal(new[] { progress + 1 }, _built.host.storedProgress);
+    }
+
+    /// <summary>Material 5 and 3 with a factor of 1.5 give 7.5 → 8 and 4.5 → 5 (halves up); tokens keep their 2.</summary>
+    [Theory]
+    [InlineData(1, "material,1,8", "material,2,5")]
+    [InlineData(2, "material,1,5", "material,2,3")]     // the double drop runs only where the location has a reset cooldown
+    public void A_double_drop_week_multiplies_material_loot_only(int coefficientForMine, string first, string second)
+    {
+        var host = _built!.host;
+        host.doubleDrop = mine => mine == coefficientForMine ? 1.5 : null;
+        var cell = floor.getTileAt(6, 1)!;
+        cell.loot = new List<Loot> { new(floor, 1, "material", 5), new(floor, 3, "token", 2), new(floor, 2, "material", 3) };
+        host.rewards.Clear();
+        renderer.loot_handler(cell, false);
+        Assert.Equal(new[] { first, "token,3,2", second }, host.rewards);
+    }
+
+    [Fact]
+    public void Event_pass_loot_hands_its_artifact_to_a_running_pass_with_its_collections_event()
+    {
+        var host = _built!.host;
+        var cell = floor.getTileAt(6, 1)!;
+        // artifact 4 lies in collection 2 of event 1; artifact 1 in collection 1 of no event; id 0 is no artifact
+        cell.loot = new List<Loot> { new(floor, 4, "eventpass_xp", 5), new(floor, 1, "eventpass_xp", 5), new(floor, 0, "eventpass_xp", 5) };
+        renderer.loot_handler(cell, false);
+        Assert.Empty(host.artifacts);
+        host.eventPassActive = true;
+        renderer.loot_handler(cell, false);
+        Assert.Equal(new[] { (4, 1), (1, 0) }, host.artifacts);
+    }
+
+    /// <summary>Addon 2 is 2 × 2 cells, addon 4 two columns by one row: anchored at (3, 2) they stand at (2·30 + 180, (2 + rows)·60).</summary>
+    [Theory]
+    [InlineData(2, null, 240, 240, "background_addon_clips")]
+    [InlineData(2, "anything", 240, 240, "background_addon_clips")]
+    [InlineData(4, "foreground_addon", 240, 180, "foreground_addon_clips")]
+    [InlineData(2, "static_addon", 240, 240, "static_addon_clips")]
+    public void An_addon_clip_stands_on_its_lowest_row_centred_on_the_layer_of_its_type(int addon, string? type, float x, float y, string layer)
+    {
+        var cell = floor.getTileAt(3, 2)!;
+        var clip = renderer.createAddonClip(cell, addon, type)!;
+        Assert.Equal((x, y), (clip.Node.X, clip.Node.Y));
+        Assert.Equal(layer, clip.Node.Parent!.Name);
+        Assert.Same(clip, type switch { "foreground_addon" => cell.foregroundAddonClip, "static_addon" => cell.staticAddonClip, _ => cell.backgroundAddonClip });
+        Assert.Same(cell, clip.mineTile);
+    }
+
+    [Fact]
+    public void A_cell_with_a_clip_addon_gets_its_clip_once_and_again_after_its_node_went()
+    {
+        var cell = floor.getTileAt(3, 2)!;
+        cell.foregroundAddonId = 4;
+        cell.foregroundAddonSpineAsset = "addon_beam_spine";
+        cell.updateRenderers(floor.loaders!.getTilesLoader());
+        var first = cell.foregroundAddonClip!;
+        Assert.Same(renderer.foregroundAddonClipsContainer, first.Node.Parent);
+        Assert.Equal(cell.tileStatus == 0, first.Node.Visible);
+        cell.updateRenderers(floor.loaders!.getTilesLoader());
+        Assert.Same(first, cell.foregroundAddonClip);
+        Assert.Single(renderer.foregroundAddonClipsContainer!.Children);
+        first.Node.RemoveFromParent();
+        cell.updateRenderers(floor.loaders!.getTilesLoader());
+        Assert.NotSame(first, cell.foregroundAddonClip);
+        Assert.Same(renderer.foregroundAddonClipsContainer, cell.foregroundAddonClip!.Node.Parent);
+    }
+
+    [Fact]
+    public void Tutorial_nodes_are_found_by_their_cell_and_a_missing_one_is_a_fresh_loose_node()
+    {
+        var target = new Node("target") { X = 4 * 60, Y = 2 * 60 };
+        renderer.getTutorialContainer()!.AddChild(target);
+        Assert.Same(target, renderer.getTutorialNodeByPosition(4, 2));
+        var none = renderer.getTutorialNodeByPosition(2, 4);
+        Assert.NotSame(target, none);
+        Assert.Null(none.Parent);
+        Assert.Empty(none.Children);
+    }
+
+    [Fact]
+    public void Developer_labels_name_the_misc_of_every_cell_that_has_one()
+    {
+        var cells = floor.getTiles()!;
+        var beacon = cells.First(c => c.miscType == "B");
+        renderer.refreshDevUi();
+        renderer.refreshDevUi();                                       // the labels are reused, not added again
+        var labels = renderer.devContainer!.Children;
+        Assert.Equal(cells.Count, labels.Count);
+        var label = labels[beacon.mineIndex];
+        Assert.Equal("B_" + beacon.miscId + "_" + beacon.beaconPart, label.GetComponent<Tunnor.Platform.Text.TextComponent>()!.Text);
+        Assert.True(label.Visible);
+        Assert.Equal((beacon.mineX * 60f, beacon.mineY * 60f), (label.X, label.Y));
+        var plain = cells.First(c => c.miscId == 0);
+        Assert.False(labels[plain.mineIndex].Visible);
+    }
+
+    [Fact]
+    public void The_floor_atlas_is_released_once_and_a_second_release_is_warned()
+    {
+        var collector = new Tunnor.Game.Tests.Foundation.RecordingCollector();
+        var saved = Tunnor.Game.Client.Utils.ErrorLog.Logstash.client;
+        Tunnor.Game.Client.Utils.ErrorLog.Logstash.client = collector;
+        try
+        {
+            Assert.True(_stage.Textures.Has("mine"));
+            renderer.disposeTexture();
+            Assert.False(_stage.Textures.Has("mine"));
+            renderer.disposeTexture();
+            Assert.Contains(collector.warnings, w => w.name == "MineRenderer.disposeTexture" && w.info == "mine texture already null");
+        }
+        finally
+        {
+            Tunnor.Game.Client.Utils.ErrorLog.Logstash.client = saved;
+        }
+    }
+
+    [Fact]
     public void A_click_outside_the_floor_gives_no_order()
     {
         renderer.tap(5, 5);

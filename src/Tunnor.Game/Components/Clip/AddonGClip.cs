@@ -48,6 +48,12 @@ public class AddonGClip : Component
     /// <summary>The clip manager the files are loaded through (given by the creator).</summary>
     public IClipFilesManager? clips { get; set; }
 
+    /// <summary>The addons table the clip asset is read from; the core's when none is given.</summary>
+    public Tunnor.Game.Backend.Loaders.Interfaces.IAddonsLoader? addons { get; set; }
+
+    /// <summary>The packaged files holding the default clip; the core's when none are given.</summary>
+    public Tunnor.Game.Assets.Embedded.IEmbeddedAssetsDababase? embedded { get; set; }
+
     /// <summary>The texture registry of the clip; the stage's when none is given.</summary>
     public TextureRegistry? textures { get; set; }
 
@@ -79,7 +85,7 @@ public class AddonGClip : Component
     }
 
     /// <summary>The addon's clip asset from the addons table.</summary>
-    protected virtual string? spineAssetOf(int addonId) => _core?.getLoadersManager()?.getAddonsLoader()?.getSpineAsset(addonId);
+    protected virtual string? spineAssetOf(int addonId) => (addons ?? _core?.getLoadersManager()?.getAddonsLoader())?.getSpineAsset(addonId);
 
     public virtual void load()
     {
@@ -143,7 +149,7 @@ public class AddonGClip : Component
     public virtual void loadDefault(IClipFilesLoader? loader)
     {
         if (IsDisposed || _spine == null) return;
-        var embedded = _core?.embededAssets;
+        var embedded = this.embedded ?? _core?.embededAssets;
         string? atlas = embedded?.getAsString(DEFAULT_ATLAS);
         string? json = embedded?.getAsString(DEFAULT_JSON);
         var texture = embedded?.getResource(DEFAULT_TEXTURE) as Texture;

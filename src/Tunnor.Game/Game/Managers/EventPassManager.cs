@@ -20,5 +20,11 @@ public class EventPassManager : IGameManagerInstance
         if (!isEventPassActive() || eventId < 1 || eventId != activeEventId) return;
     }
 
+    /// <summary>An artifact found in a mine counts for the running pass when it belongs to the pass's event.</summary>
+    public virtual void collectArtifactReward(int artifactId, int eventId)
+    {
+        if (!isEventPassActive() || eventId < 1 || eventId != activeEventId) return;
+    }
+
     public virtual void dispose() => activeEventId = 0;
 }

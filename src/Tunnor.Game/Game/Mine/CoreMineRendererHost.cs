@@ -46,4 +46,14 @@ public sealed class CoreMineRendererHost : IMineRendererHost
     public bool isTester => Session.tester;
     public void checkTriggers() => (_core.getScreenManager() as Screens.ScreenManager)?.getActiveScreenComponent()?.checkTriggers();
     public string? dropTexture(Loot loot) => loot.type == "material" ? "hud3_coin" : "hud3_gem";
+
+    private Game.Managers.EventPassManager? eventPass => (_core.getGameManagers() as Game.Managers.GameManagers)?.getEventPassManager();
+
+    // The core has no achievement manager and no special-week manager yet: no achievement is counted and
+    // no double drop applies until they exist.
+    public void storeLocationProgress(MineLoader floor) => _core.getMapManager()?.onBreakTile_handler(floor);
+
+    public bool isEventPassActive => eventPass?.isEventPassActive() ?? false;
+
+    public void collectArtifactReward(int artifactId, int eventId) => eventPass?.collectArtifactReward(artifactId, eventId);
 }

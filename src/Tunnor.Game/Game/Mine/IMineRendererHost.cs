@@ -36,4 +36,22 @@ public interface IMineRendererHost
 
     /// <summary>The texture id of a loot item's drop picture.</summary>
     string? dropTexture(Loot loot);
+
+    /// <summary>Counts an achievement event (a dug cell: "dig", "collect", object 0, amount 1).</summary>
+    void achievementChange(string type, string action, int id, int amount) { }
+
+    /// <summary>The world map keeps the location's progress after a dug cell.</summary>
+    void storeLocationProgress(MineLoader floor) { }
+
+    /// <summary>
+    /// The factor of the running double-drop special week for material loot of a mine, or null when no such
+    /// week runs or the mine's location has no reset cooldown.
+    /// </summary>
+    double? doubleDropCoefficient(int mineId) => null;
+
+    /// <summary>An event pass is running.</summary>
+    bool isEventPassActive => false;
+
+    /// <summary>The running event pass collects an artifact of an event.</summary>
+    void collectArtifactReward(int artifactId, int eventId) { }
 }

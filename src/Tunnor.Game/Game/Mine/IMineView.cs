@@ -45,4 +45,7 @@ public interface IMineView
 
     /// <summary>Makes the NPC of the cell's NPC id and sets it on every cell it covers.</summary>
     void createNpc(MineTile cell);
+
+    /// <summary>Makes the skeletal clip of an addon of the cell on the layer of its type and stores it in the cell.</summary>
+    Tunnor.Game.Components.Clip.AddonGClip? createAddonClip(MineTile cell, int addonId, string? type) => null;
 }

@@ -198,6 +198,8 @@ public partial class MineRenderer
             _finishedSent = true;
             onMineFinished.dispatch();
         }
+        _core?.achievementChange("dig", "collect", 0, 1);
+        _core?.storeLocationProgress(_mineLoader);
     }
 
     /// <summary>Credits a cell's loot and throws a drop for each visible item.</summary>
@@ -209,10 +211,22 @@ public partial class MineRenderer
         {
             if (item.isStaminaExp && beaconActivated) continue;
             int amount = item.getAmount(_core.getLevel());
+            if (item.type == "material" && _mineLoader != null && _core.doubleDropCoefficient(_mineLoader.getMineId()) is double coefficient)
+                amount = (int)Math.Floor(coefficient * amount + 0.5);
             _core.addReward("loot_handler", item.type, item.id, amount);
+            if (item.isEventPassXP() && item.id != 0 && _core.isEventPassActive) collectArtifact(item.id);
             if (!item.visible) continue;
             prepareDrops(cell, item, _core.dropTexture(item), side++);
         }
+    }
+
+    /// <summary>An event-pass artifact goes to the pass with the event of its collection.</summary>
+    private void collectArtifact(int artifactId)
+    {
+        var loaders = _mineLoader?.loaders;
+        int collection = loaders?.getArtifactLoader()?.getColId(artifactId) ?? 0;
+        int eventId = loaders?.getCollectionsLoader()?.getEventId(collection) ?? 0;
+        _core?.collectArtifactReward(artifactId, eventId);
     }
 
     /// <summary>A drop thrown from the cell toward the item's menu element on the floor's decal layer.</summary>

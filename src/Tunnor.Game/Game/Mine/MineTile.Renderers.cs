@@ -30,6 +30,9 @@ public partial class MineTile
     public string? foregroundAddonSpineAsset;
     public string? staticAddonSpineAsset;
 
+    /// <summary>The skeletal clips of the three addon layers, made by the view for addons drawn as clips.</summary>
+    public Tunnor.Game.Components.Clip.AddonGClip? backgroundAddonClip, foregroundAddonClip, staticAddonClip;
+
     public Tile? backgroundRenderer;
     public Tile? backgroundAddonRenderer;
     public Tile? backgroundAddonOverrideRenderer;
@@ -169,9 +172,12 @@ public partial class MineTile
         if (tiles == null) return;
         if (reloadAssets) updateAssets(tiles, null);
         updateBackgroundRenderer(tiles);
+        updateBackgroundAddonClip();
         updateBackgroundAddonRenderer();
         updateTileRenderer(tiles);
+        updateForegroundAddonClip();
         updateForegroundAddonRenderer();
+        updateStaticAddonClip();
         updateStaticAddonRenderer();
         updateFogRenderer();
         updateDraggableAsset();
@@ -205,6 +211,33 @@ public partial class MineTile
         }
         TunnorError.warning("MineTile.updateNpc node null", "npc: " + npcId);
         view?.createNpc(this);
+    }
+
+    public virtual void updateBackgroundAddonClip() =>
+        backgroundAddonClip = addonClip(backgroundAddonClip, backgroundAddonSpineAsset, backgroundAddonId, MineRenderer.ADDON_TYPE_BACKGROUND, true);
+
+    public virtual void updateForegroundAddonClip() =>
+        foregroundAddonClip = addonClip(foregroundAddonClip, foregroundAddonSpineAsset, foregroundAddonId, MineRenderer.ADDON_TYPE_FOREGROUND, tileStatus == 0);
+
+    public virtual void updateStaticAddonClip() =>
+        staticAddonClip = addonClip(staticAddonClip, staticAddonSpineAsset, staticAddonId, MineRenderer.ADDON_TYPE_STATIC, true);
+
+    /// <summary>An addon drawn as a clip: made by the view when missing, shown or hidden, and made again when its node is gone.</summary>
+    private Tunnor.Game.Components.Clip.AddonGClip? addonClip(Tunnor.Game.Components.Clip.AddonGClip? clip, string? spineAsset, int addonId, string type, bool shown)
+    {
+        if (string.IsNullOrEmpty(spineAsset)) return clip;
+        var view = _mineLoader?.renderer;
+        if (addonId >= 1 && clip == null) return show(view?.createAddonClip(this, addonId, type), shown);
+        if (clip == null) return null;
+        if (clip.HasNode && !clip.IsDisposed && !clip.Node.IsDisposed && clip.Node.Parent != null) return show(clip, shown);
+        TunnorError.warning("MineTile. npc node null", "addon: " + addonId);
+        return show(view?.createAddonClip(this, addonId, type), shown);
+    }
+
+    private static Tunnor.Game.Components.Clip.AddonGClip? show(Tunnor.Game.Components.Clip.AddonGClip? clip, bool shown)
+    {
+        if (clip is { HasNode: true }) clip.Node.Visible = shown;
+        return clip;
     }
 
     public virtual void updateBackgroundRenderer(ITilesLoader tiles)

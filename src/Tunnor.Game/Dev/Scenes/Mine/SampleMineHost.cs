@@ -119,4 +119,17 @@ public sealed class SampleMineHost : IMineHost, IMineRendererHost
     public void checkTriggers() { }
 
     public string? dropTexture(Loot loot) => loot.type == "material" ? "hud3_coin" : "hud3_gem";
+
+    // the sample has no achievements, map, special weeks or event pass: what the floor tells them is recorded
+    public readonly List<string> achievements = new();
+    public readonly List<int> storedProgress = new();
+    public readonly List<(int artifact, int eventId)> artifacts = new();
+    public Func<int, double?> doubleDrop { get; set; } = static _ => null;
+    public bool eventPassActive { get; set; }
+
+    public void achievementChange(string type, string action, int id, int amount) => achievements.Add(type + "," + action + "," + id + "," + amount);
+    public void storeLocationProgress(MineLoader floor) => storedProgress.Add(floor.getProgress());
+    public double? doubleDropCoefficient(int mineId) => doubleDrop(mineId);
+    public bool isEventPassActive => eventPassActive;
+    public void collectArtifactReward(int artifactId, int eventId) => artifacts.Add((artifactId, eventId));
 }
