@@ -287,7 +287,9 @@ public class Npc : Component, IPrototypable
         var files = embeddedAssets;
         string? atlas = files?.getAsString(AddonGClip.DEFAULT_ATLAS);
         string? json = files?.getAsString(AddonGClip.DEFAULT_JSON);
-        var texture = files?.getResource(AddonGClip.DEFAULT_TEXTURE) as Texture;
+        var registry = clip?.textures ?? Stage?.Textures ?? _core?.stage?.Textures;
+        var texture = files?.getResource(AddonGClip.DEFAULT_TEXTURE) as Texture
+            ?? (files != null && registry != null ? Assets.Resources.TATextureHelper.getTexture(registry, AddonGClip.DEFAULT_TEXTURE, files) : null);
         if (clip != null && atlas != null && json != null)
         {
             string id = string.IsNullOrEmpty(_asset) ? AddonGClip.DEFAULT_ASSET : _asset;

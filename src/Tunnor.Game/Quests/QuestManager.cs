@@ -55,6 +55,9 @@ public class QuestManager : IQuestManager
 
     public bool isQuestFinished(int questId) => _finished.Contains(questId);
 
+    /// <summary>The ids of the finished quests.</summary>
+    public IReadOnlyList<int> getFinishedQuests() => _finished.ToList();
+
     public QuestDef? getActiveQuest(int questId) => _active.GetValueOrDefault(questId);
 
     public bool isQuestActive(int questId) => _active.ContainsKey(questId);

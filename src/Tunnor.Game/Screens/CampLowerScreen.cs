@@ -23,7 +23,7 @@ namespace Tunnor.Game.Screens;
 /// refresh, so the screen keeps only the active line, the debris bought per line height and the
 /// selection. Every change of the camp is queued for the server as it happens.
 /// </summary>
-public class CampLowerScreen : TitledScreen
+public partial class CampLowerScreen : TitledScreen
 {
     public static readonly IReadOnlyList<int> FREE_ROPE_LEVELS = new[] { 0, 0, 25, 25, 45, 45 };
     public const int SLOT_WIDTH = 120;

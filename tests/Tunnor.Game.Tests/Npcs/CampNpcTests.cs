@@ -214,6 +214,20 @@ public class CampNpcTests : ClipTest
         Assert.Equal(mark, seller.refreshQuestMark());
     }
 
+    [Fact]
+    public void the_built_in_clip_read_from_packaged_picture_bytes_is_drawn()
+    {
+        var table = new FakeNpcTable();
+        table.rows[5] = new NpcRow(Spine: "default");
+        var npc = onNode(new NpcC { table = table, embedded = files() }, 200);
+        npc.setup(5, null, 0, NpcC.LOCATION_MINE);
+        npc.load();
+        Assert.True(npc.isLoaded());
+        Assert.NotNull(npc.getSpine()!.spine!.getTexture());
+        host.Frame();
+        Assert.Contains(host.LastFrameDraws, d => d.TextureId.StartsWith("assets/npc/default.png", StringComparison.Ordinal));
+    }
+
     [Theory]
     [InlineData(typeof(NpcC), "Npc")]
     [InlineData(typeof(CaravanNpc), "CaravanNpc")]

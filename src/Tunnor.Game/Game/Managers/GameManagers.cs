@@ -25,6 +25,7 @@ public class GameManagers : AbstractGameObject, IGameManagers
     private Signal0? _onManagersInitialized;
     private ParticlesManager? _particlesManager;
     private PassiveEffectsManager? _passiveEffectsManager;
+    private Panteon.PanteonManager? _panteonManager;
     private TileFinderManager? _tileFinderManager;
     private Tunnor.Game.Game.Character.TunnorSkinManager? _tunnorSkinManager;
     private EventPassManager? _eventPassManager;
@@ -40,6 +41,8 @@ public class GameManagers : AbstractGameObject, IGameManagers
         if (core.getLoadersManager()?.getTunnorSkinsLoader() != null)
             _tunnorSkinManager.init(core.getLoadersManager(), core.getDataManager() as Tunnor.Game.Backend.DataManager, core.getPopupManager());
         _particlesManager = addManager(new ParticlesManager());
+        _panteonManager = addManager(new Panteon.PanteonManager());
+        _panteonManager.init(core.getLoadersManager()?.getPanteonLoader());
         _passiveEffectsManager = addManager(new PassiveEffectsManager());
         _passiveEffectsManager.init(core.getLoadersManager()?.getPassiveExtensionsLoader(), core.getInventoryManager() as InventoryManager);
         _tileFinderManager = addManager(new TileFinderManager());
@@ -67,6 +70,8 @@ public class GameManagers : AbstractGameObject, IGameManagers
 
     public virtual ParticlesManager? getParticlesManager() => _particlesManager;
 
+    public virtual Panteon.PanteonManager? getPanteonManager() => _panteonManager;
+
     public virtual PassiveEffectsManager? getPassiveEffectManager() => _passiveEffectsManager;
 
     public virtual TileFinderManager? getTileFinderManager() => _tileFinderManager;
@@ -83,6 +88,7 @@ public class GameManagers : AbstractGameObject, IGameManagers
         _managers = null;
         _particlesManager = null;
         _passiveEffectsManager = null;
+        _panteonManager = null;
         _tileFinderManager = null;
         _tunnorSkinManager = null;
         _eventPassManager = null;

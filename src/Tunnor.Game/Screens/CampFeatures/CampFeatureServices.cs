@@ -1,0 +1,99 @@
+using System.Globalization;
+using Tunnor.Game.App;
+using Tunnor.Game.Backend;
+using Tunnor.Game.Inventory;
+using Tunnor.Game.Packs;
+using Tunnor.Game.Screens.Popup;
+using Tunnor.Game.Structs;
+using Tunnor.Game.Utils;
+using Signal0 = Tunnor.Game.Client.Utils.Signal.Signal0;
+
+namespace Tunnor.Game.Screens.CampFeatures;
+
+/// <summary>
+/// The feature buttons' answers from what the core holds today: the player's level and "last_action",
+/// the content gate's special-offer switch, the mobile configuration's mystery-box switch, the
+/// mystery-box graphics and daily-reward tables. No pack, special offer, free story, mystery box,
+/// tiered offer, inquiry question, global contract, find-the-pair week or daily reward runs until its
+/// manager exists; their signals then never fire. Opening a feature uses the core's popup manager
+/// and screens.
+/// </summary>
+public class CampFeatureServices : ICampFeatureServices
+{
+    private readonly Core? _core;
+
+    public CampFeatureServices(Core? core) => _core = core;
+
+    public Signal0 onEvaluatePack { get; } = new();
+    public Signal0 onStoryStart { get; } = new();
+    public Signal0 onInquiryQuestionChange { get; } = new();
+    public Signal0 globalContractChange { get; } = new();
+    public Signal0 onRewardReady { get; } = new();
+    public Signal0 onRewardNext { get; } = new();
+
+    public virtual IReadOnlyList<PackDef>? getActivePacks() => null;
+
+    /// <summary>One pack opens the single-pack popup, several the pack choice popup.</summary>
+    public virtual void showPackScreen()
+    {
+        var packs = getActivePacks();
+        if (packs is not { Count: > 0 }) return;
+        var popup = packs.Count == 1 ? typeof(Popup.Payments.PacksPopup) : typeof(Popup.Payments.PacksChoosePopup);
+        (_core?.getPopupManager() as PopupManager)?.showDialog(popup, new Dictionary<string, object?>());
+    }
+
+    public virtual bool specialOfferAvailable() => _core?.getChinaChecker()?.getBoolValueForKey(ChinaChecker.ALLOW_SPECIAL_OFFER, false) ?? false;
+
+    public virtual int getLevel() => (_core?.getInventoryManager() as InventoryManager)?.getLevel() ?? 0;
+
+    public virtual double specialOfferStartTime() => 0;
+
+    public virtual long lastAction()
+    {
+        var value = (_core?.getDataManager() as DataManager)?.getMainXml()?["last_action"];
+        return value != null && double.TryParse(PHP.textOf(value), NumberStyles.Float, CultureInfo.InvariantCulture, out double v) && double.IsFinite(v)
+            ? (long)Math.Truncate(v) : 0;
+    }
+
+    public virtual StoryDef? getFreePremiumStory() => null;
+    public virtual bool canShowPremiumStory() => false;
+
+    public virtual bool isMysteryBoxAvailable() => false;
+    public virtual IReadOnlyList<int> mysteryBoxes() => Array.Empty<int>();
+    public virtual double mysteryBoxFinish() => 0;
+    public virtual int configMysteryBox() => _core?.getLoadersManager()?.getConfigMobileLoader()?.getMysteryBox() ?? 0;
+    public virtual int mysteryBoxGraphicsId() => _core?.getLoadersManager()?.getGMysteryBoxesLoader()?.getActiveId() ?? 0;
+    public virtual string? mysteryBoxButtonAsset(int id) => _core?.getLoadersManager()?.getGMysteryBoxesLoader()?.getButtonAsset(id);
+    public virtual double mysteryBoxButtonAssetScale(int id) => _core?.getLoadersManager()?.getGMysteryBoxesLoader()?.getButtonAssetScale(id) ?? 1;
+
+    public virtual int tieredOfferActiveId() => 0;
+    public virtual double tieredOfferFinishTime() => 0;
+
+    public virtual bool isInquiryAvailable() => false;
+    public virtual bool isInquiryAnswered() => false;
+    public virtual int inquiryQuestionId() => 0;
+
+    public virtual bool isGlobalContractActive() => false;
+    public virtual string? getActiveContractIcon() => null;
+    public virtual bool canExchangeResources() => false;
+    public virtual long getContractRemainingTime() => 0;
+
+    /// <summary>Without the contracts' manager there is nothing to request: the popup opens at once.</summary>
+    public virtual void openGlobalContractPopup()
+    {
+        if (!isGlobalContractActive()) return;
+        (_core?.getPopupManager() as PopupManager)?.showDialog(typeof(Popup.GlobalContract.GlobalContractPopup), new Dictionary<string, object?>());
+    }
+
+    public virtual bool isFindThePairActive() => false;
+    public virtual long getFindThePairRemainingTime() => 0;
+
+    public virtual bool isDailyRewardsActivated() => false;
+    public virtual int getCurrentRewardId() => 0;
+    public virtual int getLastConfirmedRewardId() => 0;
+    public virtual string? getDailyRewardGroup(int rewardId) => _core?.getLoadersManager()?.getDailyRewardsLoader()?.getGroup(rewardId);
+    public virtual double getNextRewardTimestamp() => 0;
+
+    public virtual void showDailyRewardsPopup() =>
+        (_core?.getPopupManager() as PopupManager)?.showDialog(typeof(Popup.DailyRewardsPopup), new Dictionary<string, object?>());
+}
