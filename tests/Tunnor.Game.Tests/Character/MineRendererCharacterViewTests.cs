@@ -1,0 +1,75 @@
+using Tunnor.Game.Assets;
+using Tunnor.Game.Assets.Embedded;
+using Tunnor.Game.Backend.Loaders;
+using Tunnor.Game.Dev.Scenes.Mine;
+using Tunnor.Game.Game.Character;
+using Tunnor.Game.Game.Custom;
+using Tunnor.Game.Game.Mine;
+using Tunnor.Game.Tests.Definitions;
+using Tunnor.Game.Utils;
+using Tunnor.Platform.Headless;
+using Tunnor.Platform.Scene;
+using Tunnor.Platform.Text;
+
+namespace Tunnor.Game.Tests.Character;
+
+/// <summary>The hero's feedback reaching the drawn first sample floor of mine 1 through the renderer adapter.</summary>
+[Collection(ServiceTestCollection.Name)]
+public sealed class MineRendererCharacterViewTests : IDisposable
+{
+    private readonly HeadlessHost _host = HeadlessHost.Create(packaged: SampleContentTests.contentRoot());
+    private readonly Stage _stage;
+    private readonly IDefinitionFileStore _files = DefinitionsHost.Files;
+    private readonly Func<string> _platform = DefinitionsHost.Platform;
+    private readonly EmbeddedData _embedded = EmbeddedData.instance;
+    private MineFloorScene.Built? _built;
+
+    public MineRendererCharacterViewTests()
+    {
+        EmbeddedData.instance = new PackagedEmbeddedData(SampleContentTests.contentRoot());
+        AssetManager.resetForTests();
+        _stage = new Stage(_host);
+        MineFloorScene.build(_stage, 1, 1, b => _built = b);
+        _host.RunUntil(() => _built != null, 600);
+    }
+
+    public void Dispose()
+    {
+        EmbeddedData.instance = _embedded;
+        DefinitionsHost.Files = _files;
+        DefinitionsHost.Platform = _platform;
+        MineTile.textures = static () => AssetTextures.registry();
+        MineTile.playerEnergy = static () => int.MaxValue;
+        MineRenderer.dragEnabled = true;
+        AssetTextures.registry = static () => Tunnor.Game.App.Core.instance?.stage?.Textures;
+        TextureGenerator.stage = static () => Tunnor.Game.App.Core.instance?.stage;
+        AssetManager.resetForTests();
+        _stage.Dispose();
+        _host.Dispose();
+    }
+
+    private static IEnumerable<string?> texts(Node root) =>
+        root.Children.SelectMany(c => texts(c).Prepend(c.GetComponent<TextComponent>()?.Text)).Where(t => t != null);
+
+    [Fact]
+    public void Energy_texts_rise_from_their_point_in_a_layer_made_again_after_the_floor_cleared_its_decals()
+    {
+        var renderer = _built!.renderer;
+        var view = new MineRendererCharacterView(renderer);
+        view.showTokenText(150, -30, "-1", "loot_energy_small", 1.1);
+        var layer = view.decalLayer()!;
+        Assert.Same(renderer.decals, layer.Node.Parent);
+        var token = layer.Node.Children.Single(c => c.Name == "token decal");
+        Assert.Equal((150f, -30f, 1.1f), (token.X, token.Y, token.ScaleX));
+        Assert.Contains("-1", texts(token));
+        _host.Frames(47, 16);                                   // 0.75 s of the 1.5 s rise of 50 pixels
+        Assert.Equal(-55, token.Y, 0);
+
+        renderer.clear();                                       // the floor is taken down with its decals
+        view.showDropCount(90, 90, "system", 2, -3, "loot_energy_small", 1);
+        var again = view.decalLayer()!;
+        Assert.NotSame(layer, again);
+        Assert.Same(renderer.decals, again.Node.Parent);
+        Assert.Contains("-3", texts(again.Node).Select(t => t!.Trim()));
+    }
+}
