@@ -1,5 +1,4 @@
 using Tunnor.Game.Assets;
-using Tunnor.Game.Client.Utils;
 using Tunnor.Game.Assets.Embedded;
 using Tunnor.Game.Dev.Scenes.Mine;
 using Tunnor.Game.Game.Mine;
@@ -60,7 +59,6 @@ public sealed class MineNpcTests : IDisposable
         MineTile.textures = static () => AssetTextures.registry();
         MineTile.playerEnergy = static () => int.MaxValue;
         MineRenderer.dragEnabled = true;
-        RandomUtil.random = static () => Random.Shared.NextDouble();
         AssetTextures.registry = static () => Tunnor.Game.App.Core.instance?.stage?.Textures;
         TextureGenerator.stage = static () => Tunnor.Game.App.Core.instance?.stage;
         AssetManager.resetForTests();
@@ -139,7 +137,7 @@ public sealed class MineNpcTests : IDisposable
     [Fact]
     public void npc_loot_is_credited_in_order_and_thrown_right_left_right_whatever_the_item_with_the_token_sound_for_tokens()
     {
-        RandomUtil.random = static () => 0;
+        renderer.random = static () => 0;
         var cell = floor.getTileAt(5, 3)!;
         cell.npcLoot = new List<Loot> { new(null, 1, "system", 4), new(null, 1, "material", 5), new(null, 7, "usable", 0), new(null, 3, "token", 1) };
         _built!.host.rewards.Clear();
@@ -164,10 +162,29 @@ public sealed class MineNpcTests : IDisposable
     [InlineData("token", 3, 3, 280f)]
     public void a_cells_drop_falls_to_its_side_with_experience_left_and_coins_right(string type, int id, int side, float halfway)
     {
-        RandomUtil.random = static () => 0;
+        renderer.random = static () => 0;
         var drop = renderer.prepareDrops(floor.getTileAt(5, 3)!, new Loot(null, id, type, 2), "hud3_coin", side)!;
         for (int i = 0; i < 10; i++) _stage.Tweens.Update(50);
         Assert.Equal(halfway, drop.X);
+    }
+
+    [Fact]
+    public void a_landed_mine_drop_leaves_the_floor_and_flies_on_from_its_screen_point_on_the_interface_layer()
+    {
+        renderer.random = static () => 0;
+        var uiNode = new Node("ui decals");
+        _stage.Root.AddChild(uiNode);
+        var ui = uiNode.AddComponent(new Tunnor.Game.Game.Custom.DecalContainer());
+        ui.setup(null);
+        renderer.uiDecalLayer = ui;
+        renderer.mineToUi = (x, y) => (x * 2 + 1, y * 2 + 3);
+        var drop = renderer.prepareDrops(floor.getTileAt(5, 3)!, new Loot(null, 1, "material", 4), "hud3_coin", 0)!;
+        for (int i = 0; i < 20; i++) _stage.Tweens.Update(50);
+        Assert.False(drop.Active);
+        // landed at (330 + 100, 210 + 50) on the floor: (861, 523) on the interface layer
+        var count = ui.Node.Children.Single(n => n.Name == "loot decal" && n.Active);
+        Assert.Equal((861f, 523f), (count.X, count.Y));
+        Assert.DoesNotContain(renderer.getDecalManager()!.Node.Children, n => n.Name == "loot decal" && n.Active);
     }
 
     [Fact]

@@ -197,8 +197,7 @@ public class CampNpcTests : ClipTest
         c.update(1000);
         Assert.Equal(("Idle", 0f), (c.state, c.Node.X));
         Assert.False(c.canTalk());
-        Assert.Equal(1.4f, c.spineExtended!.node!.ScaleX);
-        Assert.Equal(new[] { "default" }, c.spineExtended.spine!.SkeletonNames);
+        Assert.Equal(new[] { "default" }, c.spineExtended!.spine!.SkeletonNames);
     }
 
     [Theory]

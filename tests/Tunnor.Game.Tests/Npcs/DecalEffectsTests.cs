@@ -1,4 +1,3 @@
-using Tunnor.Game.Client.Utils;
 using Tunnor.Game.Game.Custom;
 using Tunnor.Game.Tests.Clip;
 using Tunnor.Game.Ui.Particles;
@@ -77,7 +76,7 @@ public class DecalEffectsTests : ClipTest
     [InlineData(0.5, 305, 250)] // r1 × 10 to the right, r2 × 100 down
     public void a_firework_flies_in_0_4_s_then_its_star_drifts_for_0_5_s_and_goes_2_s_later(double random, float starX, float starY)
     {
-        RandomUtil.random = () => random;
+        _layer.random = () => random;
         _layer.createFireworkDecal("star", 100, 100, 300, 200);
         var picture = _layer.Node.Children.Single(n => n.Name == "sprite decal" && n.Active);
         var burst = attached("firework").Single();

@@ -16,6 +16,9 @@ public partial class DecalContainer : IPrototypable
     public static readonly string[] PROTOTYPE_PROPERTY_TYPES = Array.Empty<string>();
     public static readonly string?[] PROTOTYPE_PROPERTY_DEFAULTS = Array.Empty<string?>();
 
+    /// <summary>The general-purpose random numbers in [0, 1) that place the firework stars.</summary>
+    public Func<double> random { get; set; } = static () => RandomUtil.random();
+
     private readonly Dictionary<GuiElement, ParticleLootImpact> _particles = new(ReferenceEqualityComparer.Instance);
 
     /// <summary>The impact sparks running at each drop target.</summary>
@@ -85,7 +88,7 @@ public partial class DecalContainer : IPrototypable
         star.texture = Stage?.Textures.Get(texture) ?? _core?.stage?.Textures.Get(texture);
         var e = engine;
         if (e == null || _tweenController == null) return;
-        double r1 = RandomUtil.random(), r2 = RandomUtil.random();
+        double r1 = random(), r2 = random();
         var drift = e.Tween(star.Node).Step(0.5).Ease(Eases.Linear).To("X", x + r1 * 10).To("Y", y + r2 * 100);
         _tweenController.addTween(star.Node, drift, new Action(() => stopParticles(star)));
     }

@@ -22,6 +22,9 @@ public partial class MineRenderer
     /// <summary>Turns a mine-world point into a point of <see cref="uiDecalLayer"/>.</summary>
     public Func<double, double, (double x, double y)>? mineToUi { get; set; }
 
+    /// <summary>The general-purpose random numbers in [0, 1) that spread the drops.</summary>
+    public Func<double> random { get; set; } = static () => RandomUtil.random();
+
     /// <summary>Whether drops fly on to their menu element (the particle-effects setting); off, they rise and fade.</summary>
     public Func<bool>? particleEffects { get; set; }
 
@@ -45,7 +48,7 @@ public partial class MineRenderer
         if (fixedSides && item.type == "system" && item.id == 1) side = 1;
         if (fixedSides && item.type == "material" && item.id == 1) side = 0;
         double x = Math.Floor(cell.mineX * TILE_SIZE + 30 + 0.5), y = Math.Floor(cell.mineY * TILE_SIZE + 30 + 0.5);
-        double r1 = RandomUtil.random(), r2 = RandomUtil.random();
+        double r1 = random(), r2 = random();
         double offsetX = side == 0 ? r1 * 80 + 100 : r1 * -80 - 100, offsetY = r2 * 80 + 30;
         layer.uiLayer = uiDecalLayer;
         layer.mineToUi = mineToUi;
