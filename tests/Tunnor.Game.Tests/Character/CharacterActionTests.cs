@@ -80,6 +80,23 @@ public sealed class CharacterActionTests : MineTest
         Assert.DoesNotContain(_view.events, e => e.StartsWith("token", StringComparison.Ordinal) && !shown);
     }
 
+    [Theory]
+    [InlineData(1, true, false)]     // sample addon 1 ("addon_roots_1"): no delay
+    [InlineData(2, false, true)]     // sample addon 2 ("addon_boulder_1"): delay 1
+    public void Under_the_crack_a_background_addon_shows_at_once_only_without_a_delay(int addon, bool addonShown, bool groundOverIt)
+    {
+        var c = hero("..##.", 2, 0);
+        var rock = _floor.getTileAt(3, 0)!;
+        rock.backgroundAddonId = addon;
+        rock.backgroundRenderer = new Tunnor.Platform.TileMaps.Tile { visible = false };
+        rock.miscRenderer = new Tunnor.Platform.TileMaps.Tile { visible = false };
+        rock.backgroundAddonRenderer = new Tunnor.Platform.TileMaps.Tile { visible = !addonShown };
+        rock.backgroundAddonOverrideRenderer = new Tunnor.Platform.TileMaps.Tile { visible = !groundOverIt };
+        c.go(rock);
+        Assert.Equal((true, true, addonShown, groundOverIt), (rock.backgroundRenderer.visible, rock.miscRenderer.visible,
+            rock.backgroundAddonRenderer.visible, rock.backgroundAddonOverrideRenderer.visible));
+    }
+
     [Fact]
     public void A_dig_with_the_tester_speed_switch_takes_0_01_s()
     {

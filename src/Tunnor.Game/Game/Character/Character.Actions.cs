@@ -96,8 +96,22 @@ public partial class Character
         _inAction = true;
         if (cost > 0 && !core.tutorialFinished)
             _mineRenderer?.showTokenText(mineX * TILE_SIZE + 30, mineY * TILE_SIZE - 30, "-" + cost, "loot_energy_small", 1.1);
+        showLayersWhileDigging(tile);
         if (_mineRenderer == null) afterBreak_handler(tile);
         else _mineRenderer.showBreak(tile, () => afterBreak_handler(tile), digTime, cost);
+    }
+
+    /// <summary>
+    /// Under the crack the cell's misc and background pictures show; its background addon shows at once only when
+    /// the addon has no delay, and the ground over a delayed addon stays until the dig ends.
+    /// </summary>
+    private void showLayersWhileDigging(MineTile tile)
+    {
+        if (tile.miscRenderer != null) tile.miscRenderer.visible = true;
+        if (tile.backgroundRenderer != null) tile.backgroundRenderer.visible = true;
+        int delay = tile.backgroundAddonId != 0 ? floor?.host.loaders?.getAddonsLoader()?.getDelay(tile.backgroundAddonId) ?? 0 : 0;
+        if (tile.backgroundAddonRenderer != null) tile.backgroundAddonRenderer.visible = delay == 0;
+        if (tile.backgroundAddonOverrideRenderer != null) tile.backgroundAddonOverrideRenderer.visible = tile.backgroundAddonId != 0 && delay != 0;
     }
 
     public virtual void afterBreak_handler(MineTile tile)
