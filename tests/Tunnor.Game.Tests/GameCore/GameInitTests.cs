@@ -153,7 +153,15 @@ public class GameInitTests : CoreTest
         core.initializeGame();
         // the delayed checks count from the end of the first screen's show (the camp's asset set takes a few frames)
         // (waiting between frames for the files being read, so that a loaded machine does not end the wait early)
-        host.RunUntil(() => core.gameInitTrace.Contains("gameManagersInitialized") && core.gameInitTrace.Contains("onShowEnd"), 400, 16);
+        // (the camp's atlas picture is read and decoded off the frame: on a loaded machine that takes real time)
+        bool ready() => core.gameInitTrace.Contains("gameManagersInitialized") && core.gameInitTrace.Contains("onShowEnd");
+        var deadline = DateTime.UtcNow.AddSeconds(30);
+        while (!ready() && DateTime.UtcNow < deadline)
+        {
+            host.Frame(16);
+            if (!ready()) Thread.Sleep(2);
+        }
+        Assert.True(ready(), "the first screen did not finish its show: " + string.Join(" | ", core.gameInitTrace));
         int at = core.gameInitTrace.Count;
         List<string> after(double seconds)
         {
