@@ -126,6 +126,8 @@ dev.Save(A, "common/dev.png");
 new Canvas(4, 4).Fill(0xffffffff).Save(A, "common/fill_white.png");
 new Canvas(4, 4).Fill(0x2b2b2bff).Save(A, "common/fill_anthracite.png");
 new Canvas(4, 4).Fill(0x000000ff).Save(A, "common/fill_black.png");
+// the NPCs' speech bubble (stretched to the text)
+var bubble = new Canvas(200, 80); bubble.RoundRect(0, 0, 200, 80, 18, 0x7a5a3aff); bubble.RoundRect(3, 3, 194, 74, 16, 0xfaf4e2ff); bubble.Save(A, "common/npc_dialog_bubble.png");
 uint[] markerColours = { 0xe65a5aff, 0x5ae67aff, 0x5ab4e6ff, 0xe6d25aff, 0xb45ae6ff };
 string[] kinds = { "dig", "push", "use", "vision", "default" };
 for (int k = 0; k < kinds.Length; k++)

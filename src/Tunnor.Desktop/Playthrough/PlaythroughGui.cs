@@ -23,14 +23,23 @@ public sealed class PlaythroughGui
 
     public PointerScript Pointer { get; }
 
-    /// <summary>A visible element with this name on any GUI of the stage (the top-most GUI first), or null.</summary>
+    /// <summary>
+    /// A visible element with this name on any GUI of the stage (the top-most GUI first), or null. A path
+    /// "outer/inner" names an element below another one.
+    /// </summary>
     public (GuiRoot Gui, GuiElement Element)? Find(string name)
     {
         var roots = new List<GuiRoot>();
         Collect(_stage.Root, roots);
+        var parts = name.Split('/');
         for (int i = roots.Count - 1; i >= 0; i--)
         {
-            var e = FindVisible(roots[i].root, name);
+            GuiElement? e = roots[i].root;
+            foreach (var part in parts)
+            {
+                e = FindVisible(e!, part);
+                if (e == null) break;
+            }
             if (e != null) return (roots[i], e);
         }
         return null;
@@ -51,7 +60,8 @@ public sealed class PlaythroughGui
         float gx = element.worldLeft + element.finalWidth / 2, gy = element.worldTop + element.finalHeight / 2;
         var hit = gui.root.hitTest(gx, gy);
         if (hit == null || (hit != element && !IsAncestor(element, hit)))
-            throw new PlaythroughFailedException($"element \"{name}\" is covered by {(hit == null ? "nothing that takes input" : "\"" + hit.name + "\"")}");
+            throw new PlaythroughFailedException($"element \"{name}\" is covered by {(hit == null ? "nothing that takes input" : "\"" + hit.name + "\"")}"
+                + $" (its skin {element.skinId ?? "none"}{(element.skin == null ? " missing" : "")}, takes input {element.mouseEnabled}, at {element.worldLeft:0},{element.worldTop:0} size {element.finalWidth:0}x{element.finalHeight:0})");
         var r = ScreenRect(gui, element) ?? throw new PlaythroughFailedException($"element \"{name}\" is not seen by any camera");
         return new Vector2(r.Left + r.Width / 2, r.Top + r.Height / 2);
     }

@@ -47,8 +47,11 @@ public sealed partial class PlaythroughScript
     public void SaveState()
     {
         File.WriteAllText(_options.StateFile, ClientView().ToJson());
-        File.WriteAllText(_options.MineStateFile, MineView());
+        File.WriteAllText(_options.MineStateFile, mineWhenLeft ?? MineView());
     }
+
+    /// <summary>The mine as the hero left it for the camp.</summary>
+    private string? mineWhenLeft;
 
     /// <summary>The mine and floor the hero is on and the cells dug there, as text.</summary>
     private string MineView()

@@ -35,6 +35,13 @@ public sealed partial class PlaythroughScript
         Step("dig until the energy runs out", DigUntilNoEnergy),
         Step("eat the energy in storage from the no-energy popup", EatFromStorage),
         Step("dig a way to the exit of the first floor and go down", DigToTheExitAndGoDown),
+        Step("go home to the upper camp", GoHome),
+        Step("take the elevator down to the lower camp", DownTheElevator),
+        Step("clear a debris slot", ClearDebris),
+        Step("move a building and confirm", MoveBuilding),
+        Step("go back up to the upper camp", UpFromTheLowerCamp),
+        Step("open the settings, switch the effects off and close them", SettingsEffectsOff),
+        Step("open the exit popup with the back key and stay", ExitPopupNo),
     };
 
     /// <summary>The steps after the restart: the same player, found as it was.</summary>
@@ -43,6 +50,7 @@ public sealed partial class PlaythroughScript
         Step("start-up after the restart reaches the first screen", FirstScreen),
         Step("the player is as before the restart", SameAsBeforeRestart),
         Step("the mine is as before the restart", SameMineAsBeforeRestart),
+        Step("the settings are as before the restart", SettingsAsBeforeRestart),
     };
 
     private IEnumerable<PlayWait> FirstScreen()
@@ -68,6 +76,23 @@ public sealed partial class PlaythroughScript
         _gui.Pointer.Down = true;
         yield return PlayWait.Frame(3);
         _gui.Pointer.Down = false;
+        yield return PlayWait.Frame(3);
+    }
+
+    /// <summary>Presses and releases the named element near its top-left corner (a backdrop behind a popup's body).</summary>
+    private IEnumerable<PlayWait> TapCorner(string name)
+    {
+        yield return PlayWait.For($"\"{name}\" on screen", () => _gui.IsShown(name), 600);
+        var r = _gui.ScreenRectOf(name)!.Value;
+        foreach (var w in TapAt(new System.Numerics.Vector2(r.Left + Math.Min(30, r.Width / 4), r.Top + Math.Min(30, r.Height / 4)))) yield return w;
+    }
+
+    /// <summary>Presses and releases the device's back key.</summary>
+    private IEnumerable<PlayWait> PressBack()
+    {
+        _gui.Pointer.KeysHeld.Add(Tunnor.Platform.Input.Key.Escape);
+        yield return PlayWait.Frame(3);
+        _gui.Pointer.KeysHeld.Remove(Tunnor.Platform.Input.Key.Escape);
         yield return PlayWait.Frame(3);
     }
 

@@ -21,10 +21,12 @@ public sealed class DigExperience
 
     public int costOf(int tileId) => _tileCosts.Value.GetValueOrDefault(tileId);
 
-    /// <summary>Credits the experience of a dug tile, levelling up while the level's experience is reached.</summary>
-    public void grant(JsonObject profile, int tileId)
+    /// <summary>Credits the experience of a dug tile.</summary>
+    public void grant(JsonObject profile, int tileId) => addExperience(profile, costOf(tileId));
+
+    /// <summary>Adds experience, levelling up while the level's experience is reached.</summary>
+    public void addExperience(JsonObject profile, int xp)
     {
-        int xp = costOf(tileId);
         if (xp < 1) return;
         int level = MineFloors.Int(profile["level"]), exp = MineFloors.Int(profile["exp"]) + xp;
         while (_levelXp.Value.GetValueOrDefault(level) is > 0 and var needed && exp >= needed)

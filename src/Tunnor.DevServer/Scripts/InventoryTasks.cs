@@ -43,6 +43,7 @@ public static class InventoryTasks
             camp["buildings"] = placed;
             if (!Items(camp, "inactive_b").OfType<JsonObject>().Any(b => Int(b["id"]) == instance)) Give(p.Profile, "stored_buildings", Int(entry["def_id"]), 1);
         };
+        var debris = new DebrisClearing(server.ContentRoot);
         server.TaskHandlers["unlock_line"] = (p, task, answer) =>
         {
             if (!TryInt(task, "line_id", out var line)) { Refuse(answer, "no line_id"); return; }
@@ -54,6 +55,7 @@ public static class InventoryTasks
             while (blocked.Count < ids.Count) blocked.Add("0");
             int left = int.TryParse(blocked[i], NumberStyles.Integer, CultureInfo.InvariantCulture, out var b) ? b : 0;
             if (left < 1) { Refuse(answer, "line already cleared"); return; }
+            if (debris.clear(p.Profile, camp, line, task["payment"]?.InnerText, DebrisClearing.SlotsPerLine - left) is { } refused) { Refuse(answer, refused); return; }
             blocked[i] = (left - 1).ToString(CultureInfo.InvariantCulture);
             camp["lines_ids"] = string.Join(",", ids);
             camp["lines_blocked"] = string.Join(",", blocked);

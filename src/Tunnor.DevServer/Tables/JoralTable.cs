@@ -44,6 +44,9 @@ public sealed class JoralTable
 
     public bool Has(int id) => _rows.ContainsKey(id);
 
+    /// <summary>The ids of the rows, in ascending order.</summary>
+    public IEnumerable<int> Ids => _rows.Keys.Order();
+
     public string? Text(int id, string column) => _rows.TryGetValue(id, out var row) && row.TryGetValue(column, out var v) ? v : null;
 
     /// <summary>A whole number of the row; 0 for a missing row, column or number.</summary>

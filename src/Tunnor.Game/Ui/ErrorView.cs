@@ -13,6 +13,10 @@ public class ErrorView : Component
     public const string PLATE_TEXTURE = "error_view_plate";
     public const float WIDTH = 2048;
     public const float HEIGHT = 1536;
+    /// <summary>The button's own width, units; a longer label widens it to the label plus <see cref="LABEL_PADDING"/>.</summary>
+    public const float BUTTON_WIDTH = 500;
+    public const float BUTTON_HEIGHT = 140;
+    public const float LABEL_PADDING = 40;
 
     private TunnorText? _title;
     private TunnorText? _desc;
@@ -41,6 +45,13 @@ public class ErrorView : Component
     /// <summary>The developer information line as shown.</summary>
     public string developerInfoText => _devInfo?.text ?? "";
     public float buttonY => _button?.Y ?? 0;
+    /// <summary>The button's width as drawn: its own width, or wider for a long label.</summary>
+    public float buttonWidth => BUTTON_WIDTH * _buttonStretch;
+    /// <summary>The label's drawn width (it keeps its size when the button widens).</summary>
+    public float buttonLabelWidth => _buttonText?.TextWidth ?? 0;
+
+    private float _buttonStretch = 1;
+    private float _buttonBaseScaleX = 1;
 
     /// <summary>A new node carrying an error view, in the user-interface camera's group.</summary>
     public static ErrorView create()
@@ -83,8 +94,9 @@ public class ErrorView : Component
         if (tex != null)
         {
             face.Texture = tex;
-            _button.ScaleX = 500 / tex.Width;
-            _button.ScaleY = 140 / tex.Height;
+            _buttonBaseScaleX = BUTTON_WIDTH / tex.Width;
+            _button.ScaleX = _buttonBaseScaleX;
+            _button.ScaleY = BUTTON_HEIGHT / tex.Height;
             _button.SetColor(0x3C8C3C);
         }
         _button.OnMouseClick.Add(onButton);
@@ -131,7 +143,7 @@ public class ErrorView : Component
     {
         var textures = node.Stage?.Textures ?? Tunnor.Game.App.Core.instance?.stage?.Textures;
         if (textures == null) return null;
-        var found = textures.Get(id);
+        var found = textures.Get(id) ?? packagedPicture(node, textures, id);
         if (found != null) return found;
         string placeholder = id + "_placeholder";
         var pixels = new byte[128 * 128 * 4];
@@ -140,6 +152,28 @@ public class ErrorView : Component
             pixels[i] = (byte)(rgb >> 16); pixels[i + 1] = (byte)(rgb >> 8); pixels[i + 2] = (byte)rgb; pixels[i + 3] = 255;
         }
         return textures.Get(placeholder) ?? textures.CreateFromPixels(placeholder, 128, 128, pixels);
+    }
+
+    /// <summary>
+    /// A picture of the game's common textures ("no_connection" and the others) that the asset manager has
+    /// not registered yet — the error view and the indicator can come up before it runs — read from the
+    /// package and registered under its id; none when the package has no such file.
+    /// </summary>
+    private static Texture? packagedPicture(Node node, TextureRegistry textures, string id)
+    {
+        var record = Tunnor.Game.Assets.Embedded.ResourceId.COMMON_TEXTURES.textures.FirstOrDefault(t => t.id == id);
+        var files = (node.Stage ?? Tunnor.Game.App.Core.instance?.stage)?.Host.Files;
+        if (record == null || files == null) return null;
+        try
+        {
+            string path = Tunnor.Platform.Files.FilePaths.ResolveInside(files.Paths.Packaged, record.url);
+            return files.FileExists(path) ? textures.CreateFromImage(id, files.ReadAllBytes(path)) : null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or InvalidOperationException or NotSupportedException or FormatException)
+        {
+            Tunnor.Game.Client.Utils.ErrorLog.TunnorError.warning("ErrorView.packagedPicture", "picture " + id + " not read: " + e.Message, false);
+            return null;
+        }
     }
 
     private Texture? ensurePlate()
@@ -205,10 +239,17 @@ public class ErrorView : Component
         return restartBtnVisible(true);
     }
 
+    /// <summary>
+    /// Sets the label; the button widens to the label's width plus 40 when that is wider than the button
+    /// (c = truncated label width + 40 over the button's width, at least 1), the label keeping its size.
+    /// </summary>
     private void setButtonLabel(string? label)
     {
         buttonText = label ?? "";
         _buttonText?.setText(buttonText);
+        float c = (float)Math.Truncate(buttonLabelWidth + LABEL_PADDING) / BUTTON_WIDTH;
+        _buttonStretch = c < 1 ? 1 : c;
+        if (_button != null) _button.ScaleX = _buttonBaseScaleX * _buttonStretch;
     }
 
     /// <summary>Adds the game-updated pictures once; the title and the button move down by 50.</summary>

@@ -46,4 +46,17 @@ public interface IMenuServices
 
     /// <summary>The locked state of the gems button in the content gate.</summary>
     bool isBtnGemsLocked();
+
+    /// <summary>
+    /// The event pass button's values while it may show (a pass is active and the player is in an event
+    /// mine or in the upper camp): experience inside the current level, the level's experience and the
+    /// rewards that can be claimed now; none otherwise.
+    /// </summary>
+    (int levelXp, int levelMaxXp, int unclaimed)? getEventPassButton() => null;
+
+    /// <summary>The crafting event button's countdown text while the button may show; none otherwise.</summary>
+    string? getCraftingEventCountdown() => null;
+
+    /// <summary>The cooking event button's remaining seconds while the button may show; none otherwise.</summary>
+    long? getCookingEventRemainingTime() => null;
 }

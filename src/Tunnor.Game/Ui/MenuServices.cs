@@ -6,13 +6,20 @@ namespace Tunnor.Game.Ui;
 /// <summary>
 /// The menus' answers from what the core holds today: the last region and mine of the data
 /// manager, the locations of the core's map manager and the cities of its regions manager; no tutorial locks (every button unlocked), no
-/// quests, no active stories, no offer wall and no gem sale until their subsystems exist.
+/// quests, no active stories, no offer wall and no event buttons until their subsystems exist; the gem sale
+/// from the special weeks running on the server clock.
 /// </summary>
 public class MenuServices : IMenuServices
 {
     private readonly Core? _core;
 
-    public MenuServices(Core? core) => _core = core;
+    private readonly Game.Managers.SpecialWeeks.SpecialWeeksManager? _weeks;
+
+    public MenuServices(Core? core)
+    {
+        _core = core;
+        if (core != null) _weeks = new Game.Managers.SpecialWeeks.SpecialWeeksManager(() => core.getLoadersManager()?.getSpecialWeeksLoader());
+    }
 
     private DataManager? data => _core?.getDataManager() as DataManager;
 
@@ -33,6 +40,6 @@ public class MenuServices : IMenuServices
     public virtual (int progress, int max, int rewardExp)? getMineProgress() => null;
     public virtual bool isTester() => Session.tester;
     public virtual bool isOfferWallNotification() => false;
-    public virtual double? getGemSaleFinishTime() => null;
+    public virtual double? getGemSaleFinishTime() => _weeks?.getSpecialWeekGemSale()?.time_finish;
     public virtual bool isBtnGemsLocked() => false;
 }

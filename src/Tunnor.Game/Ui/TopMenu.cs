@@ -261,25 +261,59 @@ public partial class TopMenu : GuiRoot, ITopMenu
         refreshCookingEventButton();
     }
 
-    // The event pass, teams and the crafting and cooking events have no managers yet: their buttons stay hidden.
+    /// <summary>
+    /// The event pass button: hidden while the pass may not show, the core changes the screen or the loading
+    /// view is up; otherwise its level bar (hidden up to a width of 10) and the badge of claimable rewards.
+    /// </summary>
     public virtual void refreshEventPassBtn()
     {
-        if (find("eventPassButton") is { } b) b.visible = false;
+        if (find("eventPassButton") is not { } button) return;
+        var pass = _services?.getEventPassButton();
+        if (pass is not { } p || (_core?.isChangingScreen ?? false) || (_core?.isShowingLoading() ?? false))
+        {
+            button.visible = false;
+            return;
+        }
+        button.visible = true;
+        if (find("eventPassXpBar_bg") is { } background && find("eventPassXpBar") is { } bar)
+        {
+            double width = background.preferredWidth;
+            // a level without experience draws no bar instead of dividing by 0
+            double fill = p.levelMaxXp <= 0 ? 0 : Math.Min(width * p.levelXp / p.levelMaxXp, width);
+            bar.preferredWidth = (float)Math.Floor(fill + 0.5);
+            bar.visible = fill > 10;
+        }
+        if (find("eventPassNotification") is { } badge)
+        {
+            badge.visible = p.unclaimed >= 1;
+            if (badge.visible) setText(find("eventPassNotificationTxt"), p.unclaimed.ToString(CultureInfo.InvariantCulture));
+        }
     }
 
+    // Teams have no manager yet: the button stays hidden.
     public virtual void refreshTeamButton()
     {
         if (find("teamButton") is { } b) b.visible = false;
     }
 
+    /// <summary>The crafting event button with its countdown text while the event allows it.</summary>
     public virtual void refreshCraftingEventButton()
     {
-        if (find("craftingEventBtn") is { } b) b.visible = false;
+        if (find("craftingEventBtn") is not { } b) return;
+        b.visible = false;
+        if (_services?.getCraftingEventCountdown() is not { } text) return;
+        b.visible = true;
+        setText(find("craftingEventCountdown"), text);
     }
 
+    /// <summary>The cooking event button with its countdown while the event allows it.</summary>
     public virtual void refreshCookingEventButton()
     {
-        if (find("cookingEventBtn") is { } b) b.visible = false;
+        if (find("cookingEventBtn") is not { } b) return;
+        b.visible = false;
+        if (_services?.getCookingEventRemainingTime() is not { } seconds) return;
+        b.visible = true;
+        setText(find("cookingEventCountdown"), LocalizationManager.formatTime(seconds));
     }
 
     public virtual bool isButtonUnlocked(string name) => _services?.isUnlockedUI(name) ?? true;

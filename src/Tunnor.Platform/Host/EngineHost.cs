@@ -142,6 +142,7 @@ public abstract class EngineHost : IDisposable
         {
             raw.MousePosition = scripted.Position;
             raw.MouseLeftDown = scripted.Down;
+            raw.KeysHeld.UnionWith(scripted.KeysHeld);
         }
         Input.Update(raw, HasFocus);
         Guard(() => OnUpdate.Dispatch(frameTimeMs));

@@ -42,4 +42,16 @@ public class SpecialWeeksManagerTests
         if (id == 0 && hasDebris) Assert.Null(week);
         if (id != 0) Assert.Equal((id, coefficient), (week!.id, week.coefficient));
     }
+
+    [Theory]
+    [InlineData(500, 1000)]
+    [InlineData(1000, 0)]   // the finish is not part of the window
+    public void TheGemSaleIsTheRunningWeekOfItsType(double now, double finish)
+    {
+        var t = new Weeks();
+        t.rows.Add((1, "debris_discount", 0, 2000, 0.5));
+        t.rows.Add((3, "gem_sale", 0, 1000, 0.1));
+        var m = new SpecialWeeksManager(() => t, () => now);
+        Assert.Equal(finish, m.getSpecialWeekGemSale()?.time_finish ?? 0);
+    }
 }

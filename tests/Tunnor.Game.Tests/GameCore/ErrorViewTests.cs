@@ -75,4 +75,76 @@ public class ErrorViewTests : CoreTest
         view.pressButton();
         Assert.Equal(runs, calls);
     }
+
+    [Fact]
+    public void TheNoConnectionPictureIsReadFromThePackageWhenTheAssetsAreNotLoadedYet()
+    {
+        start();
+        string packaged = host.Files.Paths.Packaged;
+        Directory.CreateDirectory(Path.Combine(packaged, "assets", "login"));
+        File.Copy(Path.Combine(MemoryStartFiles.FindRepo(), "content", "assets", "login", "no_connection.png"),
+            Path.Combine(packaged, "assets", "login", "no_connection.png"), true);
+        core.IOError_handler();
+        var textures = core.stage!.Textures;
+        Assert.NotNull(textures.Get("no_connection"));
+        Assert.Null(textures.Get("no_connection_placeholder"));
+    }
+
+    [Fact]
+    public void ALongLabelWidensTheButtonToTheLabelPlus40AndAShortOneLeavesIt()
+    {
+        start();
+        var view = core.showErrorView().restartBtnDesc("OK");
+        Assert.InRange(view.buttonLabelWidth, 1, 459);
+        Assert.Equal(500f, view.buttonWidth);
+        view.restartBtnDesc(new string('W', 60));
+        float label = view.buttonLabelWidth;
+        Assert.True(label + 40 > 500, "the long label is " + label + " wide");
+        Assert.Equal((float)Math.Truncate(label + 40), view.buttonWidth, 0.01f);
+        view.restartBtnDesc("OK");
+        Assert.Equal(500f, view.buttonWidth);
+    }
+
+    [Fact]
+    public void TheIndicatorBlinksTenTimesAndAShowDuringTheBlinkingDoesNotRestartIt()
+    {
+        start();
+        CoreDataManagerHost.of(core).showNoConnectionIndicator();
+        var indicator = core.getConnectionIndicator()!;
+        Assert.Equal((true, 0f), (indicator.animating, indicator.iconAlpha));
+        frames(32);   // 0.5 s into the 1 s fade-in
+        Assert.InRange(indicator.iconAlpha, 0.6f, 0.9f);
+        frames(40);   // 1.15 s: fading out over 1.5 s
+        Assert.InRange(indicator.iconAlpha, 0.8f, 1f);
+        frames(100);  // 2.75 s: out, waiting 3 s
+        Assert.Equal((0f, 1), (indicator.iconAlpha, indicator.animateStep));
+        CoreDataManagerHost.of(core).showNoConnectionIndicator();
+        Assert.Equal(1, indicator.animateStep);
+        frames(344);  // 8.25 s: two blinks of 5.5 s have ended
+        Assert.Equal(2, indicator.animateStep);
+        frames(2800);
+        Assert.Equal((false, 10), (indicator.animating, indicator.animateStep));
+        CoreDataManagerHost.of(core).showNoConnectionIndicator();
+        Assert.Equal((true, 0), (indicator.animating, indicator.animateStep));
+        indicator.hideAnimation();
+        frames(200);
+        Assert.Equal((false, false, 0), (indicator.animating, indicator.showing, indicator.animateStep));
+    }
+
+    [Fact]
+    public void TheRequestLoadersShowAndHideTheIndicatorUntilTheCoreIsDisposed()
+    {
+        start();
+        Backend.Http.NoConnectionIndicator.show();
+        var indicator = core.getConnectionIndicator()!;
+        Assert.True(indicator.showing);
+        Backend.Http.NoConnectionIndicator.hide();
+        Assert.False(indicator.showing);
+        var old = core;
+        old.dispose();
+        Assert.Null(Backend.Http.NoConnectionIndicator.onShow);
+        Assert.Null(Backend.Http.NoConnectionIndicator.onHide);
+        Backend.Http.NoConnectionIndicator.show();
+        Assert.False(indicator.showing);
+    }
 }

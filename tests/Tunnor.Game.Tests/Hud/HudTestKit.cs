@@ -19,6 +19,10 @@ public sealed class FakeMenuServices : IMenuServices
     public int lastMine = 101;
     public bool tester;
     public (int, int, int)? mineProgress;
+    public double? gemSaleFinish;
+    public (int, int, int)? eventPass;
+    public string? craftingCountdown;
+    public long? cookingLeft;
 
     public bool isTutorialFinished() => tutorialFinished;
     public bool isUnlockedUI(string name) => tutorialFinished || !locked.Contains(name);
@@ -34,7 +38,10 @@ public sealed class FakeMenuServices : IMenuServices
     public (int progress, int max, int rewardExp)? getMineProgress() => mineProgress;
     public bool isTester() => tester;
     public bool isOfferWallNotification() => false;
-    public double? getGemSaleFinishTime() => null;
+    public double? getGemSaleFinishTime() => gemSaleFinish;
+    public (int levelXp, int levelMaxXp, int unclaimed)? getEventPassButton() => eventPass;
+    public string? getCraftingEventCountdown() => craftingCountdown;
+    public long? getCookingEventRemainingTime() => cookingLeft;
     public bool isBtnGemsLocked() => false;
 }
 

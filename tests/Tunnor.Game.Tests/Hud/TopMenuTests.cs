@@ -133,4 +133,63 @@ public sealed class TopMenuTests : HudTest
         inventory.removeStamina("mine", 4);
         Assert.Equal("74/100", energy.model);
     }
+
+    /// <summary>the gem sale's end after now → the countdown (rounded, halves up).</summary>
+    [Theory]
+    [InlineData(3600.4, "01:00:00")]
+    [InlineData(3599.5, "01:00:00")]
+    [InlineData(3599.4, "00:59:59")]
+    [InlineData(-20, "00:00:00")]
+    public void TheGemSaleCountsDownWhileTheWeekRuns(double left, string shown)
+    {
+        var top = menu(core());
+        Assert.False(el(top, "gemSaleEventTimer").visible);
+        services.gemSaleFinish = NOW + left;
+        top.refresh();
+        top.update();
+        Assert.True(el(top, "gemSaleEventTimer").visible && el(top, "gemSaleEventCountdown").visible);
+        Assert.Equal(shown, text(top, "gemSaleEventCountdown"));
+        services.gemSaleFinish = null;
+        top.refresh();
+        top.update();
+        Assert.False(el(top, "gemSaleEventCountdown").visible);
+        Assert.Equal(shown, text(top, "gemSaleEventCountdown"));
+    }
+
+    /// <summary>level experience, level maximum, claimable rewards → bar shown, bar width, badge shown, badge text (bar background 140).</summary>
+    [Theory]
+    [InlineData(1, 14, 0, false, 10f, false, null)]
+    [InlineData(52, 700, 3, true, 10f, true, "3")]
+    [InlineData(3, 40, 1, true, 11f, true, "1")]
+    [InlineData(900, 300, 0, true, 140f, false, null)]
+    [InlineData(5, 0, 0, false, 0f, false, null)]
+    public void TheEventPassButtonShowsItsLevelBarAndClaimableRewards(int xp, int max, int unclaimed, bool bar, float width, bool badge, string? count)
+    {
+        var top = menu(core());
+        top.refreshEventPassBtn();
+        Assert.False(el(top, "eventPassButton").visible);
+        services.eventPass = (xp, max, unclaimed);
+        top.refreshEventPassBtn();
+        Assert.True(el(top, "eventPassButton").visible);
+        Assert.Equal((bar, width), (el(top, "eventPassXpBar").visible, el(top, "eventPassXpBar").preferredWidth));
+        Assert.Equal(badge, el(top, "eventPassNotification").visible);
+        if (count != null) Assert.Equal(count, text(top, "eventPassNotificationTxt"));
+    }
+
+    [Fact]
+    public void CraftingAndCookingButtonsShowWithTheirCountdownsEveryFrame()
+    {
+        var top = menu(core());
+        top.update();
+        Assert.False(el(top, "craftingEventBtn").visible || el(top, "cookingEventBtn").visible);
+        services.craftingCountdown = "ENDS SOON";
+        services.cookingLeft = 7265;
+        top.update();
+        Assert.Equal((true, "ENDS SOON"), (el(top, "craftingEventBtn").visible, text(top, "craftingEventCountdown")));
+        Assert.Equal((true, "02:01:05"), (el(top, "cookingEventBtn").visible, text(top, "cookingEventCountdown")));
+        services.cookingLeft = null;
+        top.update();
+        Assert.False(el(top, "cookingEventBtn").visible);
+        Assert.True(el(top, "craftingEventBtn").visible);
+    }
 }

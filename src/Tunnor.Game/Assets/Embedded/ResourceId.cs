@@ -341,7 +341,11 @@ public static class ResourceId
             new("fill_white", "assets/common/fill_white.png"),
             new("fill_anthracite", "assets/common/fill_anthracite.png"),
             new("fill_black", "assets/common/fill_black.png"),
+            new("npc_dialog_bubble", "assets/common/npc_dialog_bubble.png"),
         };
+        // the decal layer's effects: impact ring, sparks and firework stars
+        foreach (var id in new[] { "kruh_mobily", "iskra_mobily", "particla_mobily", "particla2_mobily", "hviezda_ohnostroj", "hviezda_zlta" })
+            list.Add(new(id, "assets/common/" + id + ".png"));
         foreach (var kind in new[] { "dig", "push", "use", "vision", "default" })
         {
             foreach (var way in new[] { "one-way", "two-way" })

@@ -63,6 +63,8 @@ public sealed class CampLowerView
     public GuiElement build(Tunnor.Platform.Cameras.Viewport? viewport)
     {
         CampLowerArt.ensure(_stage);
+        // the plain button and panel skins, where no skin sheet shown before has brought them
+        Login.LoginSkins.install(_stage);
         var root = _root = new GuiElement("campLowerScreen");
         root.setAnchors(0, 0, 0, 1);
         if (viewport is { } vp) { root.anchorX = vp.ScreenLeft; _width = vp.ScreenRight - vp.ScreenLeft; }
@@ -167,7 +169,8 @@ public sealed class CampLowerView
             var cell = picture(background, "slot" + i, "camp_lower_buildline_size" + h, SLOT * i, 0);
             cell.onMouseDown.Add(_ => _screen.buildlineMouseDown_handler(pos, slot));
             cell.onMouseUp.Add(_ => _screen.slotReleased(pos, slot));
-            picture(debris, "debris" + i, "camp_lower_debris_size" + h, SLOT * i, 0);
+            // debris is a picture over the slot: presses go through to the slot below
+            picture(debris, "debris" + i, "camp_lower_debris_size" + h, SLOT * i, 0).mouseEnabled = false;
             picture(highlight, "highlight" + i, "camp_lower_buildline_size" + h + "_highlight", SLOT * i, 0).visible = false;
             parameters.addChild(parameterCell(i));
             losses.addChild(parameterCell(i));
@@ -208,7 +211,8 @@ public sealed class CampLowerView
         var popup = _debrisPopup = new GuiElement("debrisPopup") { anchorX = 0, anchorY = 260, preferredWidth = _width, preferredHeight = 380, visible = false };
         popup.setSkinById(PANEL);
         if (popup.skin is GuiTextureSkin ps) ps.autoSize = false;
-        popup.onMouseUp.Add(i => _screen.debrisPopupUp_handler(i.target == popup));
+        // a release that ends a press on the backdrop closes it; the release of the press that opened the popup does not
+        popup.onMouseClick.Add(i => _screen.debrisPopupUp_handler(i.target == popup));
         float cx = _width / 2;
         text(popup, "debrisPopupLabel", cx - 500, 24, 1.8f, 0xFFE7A0).model = Backend.LocalizationManager.trans("MOB081", null, true, null, "Clear the debris");
         for (int i = 0; i < 2; i++)
