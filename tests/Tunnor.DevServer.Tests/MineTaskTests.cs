@@ -105,13 +105,14 @@ public class MineTaskTests
     }
 
     [Fact]
-    public async Task A_dug_cell_pays_its_tiles_energy_cost_as_experience_with_level_ups()
+    public async Task A_dug_cell_pays_its_tiles_energy_cost_as_experience_with_level_ups_and_their_rewards()
     {
         await using var f = new ServerFixture(playerJson: """{"camp_set":1,"loc_id":1,"region":1,"config_id":1,"level":1,"exp":48,"artifacts":""}""");
         CopySampleMines(f.ContentRoot);
         Directory.CreateDirectory(Path.Combine(f.ContentRoot, "joral"));
         File.WriteAllText(Path.Combine(f.ContentRoot, "joral", "tiles.joral"), "id|shadow|stamina\n1|0|1\n3|1|4\n");
         File.WriteAllText(Path.Combine(f.ContentRoot, "joral", "levelups.joral"), "id|xp|reward\n1|50|\n2|120|1\n");
+        File.WriteAllText(Path.Combine(f.ContentRoot, "joral", "levelups_reward.joral"), "id|object_id|type|amount\n1|2|material|5\n");
         var (id, key, salt) = await f.GuestLogin();
         // cell (1, 2) holds tile 1 (1 energy), cell (0, 0) tile 3 (4 energy): 48 + 1 = 49, then 53 = level 2 with 3
         var reply = await Sync(f, id, key, salt, 1,
@@ -125,6 +126,8 @@ public class MineTaskTests
         Assert.Equal("OK", (string?)reply["task_0"]!["result"]);
         gen = await f.PostForm("generator.php?rnd=0.1&json", ("verification_key", key), ("player_id", id), ("cdn_version", "0"));
         Assert.Equal((2, 3), ((int)gen["level"]!, (int)gen["exp"]!));
+        // reaching level 2 paid its reward: 5 gems
+        Assert.Equal(5, gen["materials"]!["item"]!.AsArray().Where(e => (int)e!["def_id"]! == 2).Sum(e => (int)e!["amount"]!));
     }
 
     [Fact]

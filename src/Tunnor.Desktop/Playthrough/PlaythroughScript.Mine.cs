@@ -85,7 +85,7 @@ public sealed partial class PlaythroughScript
         var floor = mineScreen?.mineLoader;
         var hero = mineScreen?.hero;
         if (floor == null || hero == null) return "no floor";
-        var sb = new System.Text.StringBuilder($"hero at {hero.column},{hero.row} (floor says {floor.getMineData().curColumn},{floor.getMineData().curRow}; mine {floor.getMineId()} floor {floor.getFloorId()}), energy {energy}, hero state {hero.state}\n");
+        var sb = new System.Text.StringBuilder($"hero at {hero.column},{hero.row} (floor says {floor.getMineData().curColumn},{floor.getMineData().curRow}; mine {floor.getMineId()} floor {floor.getFloorId()}), energy {energy}, level {(core?.getInventoryManager() as InventoryManager)?.getLevel()} exp {(core?.getInventoryManager() as InventoryManager)?.getCurrentXp()}, popups {string.Join(",", ((core?.getPopupManager() as PopupManager)?.dialogStack ?? Array.Empty<AbstractPopup>()).Select(p => p.GetType().Name))}, hero state {hero.state}\n");
         for (int y = 0; y < floor.getMineHeight(); y++)
         {
             for (int x = 0; x < floor.getMineWidth(); x++)
@@ -155,16 +155,35 @@ public sealed partial class PlaythroughScript
         return best;
     }
 
-    /// <summary>Digs a way to the floor's exit and steps on it; the next floor is shown.</summary>
-    private IEnumerable<PlayWait> DigToTheExitAndGoDown()
+    /// <summary>Digs toward the floor's exit until the hero levels up (the level-up popup is claimed on the way).</summary>
+    private IEnumerable<PlayWait> DigUntilLevelUp()
     {
-        var floor = mineScreen?.mineLoader ?? throw new PlaythroughFailedException("no mine floor on screen");
-        int floorId = floor.getFloorId();
-        var exit = ExitCell() ?? throw new PlaythroughFailedException($"floor {floorId} has no exit");
-        for (int i = 0; i < 60 && !exit.isWalkable(); i++)
+        int before = levelUps;
+        var exit = ExitCell() ?? throw new PlaythroughFailedException("the floor has no exit");
+        foreach (var w in DigToward(exit, () => levelUps > before)) yield return w;
+        // then the nearest cells, while the energy lasts
+        for (int i = 0; i < 30 && levelUps == before; i++)
+        {
+            var cell = NextCell();
+            if (cell == null || energy < cell.getStaminaCost()) break;
+            foreach (var w in TapAt(CellPoint(cell))) yield return w;
+            yield return PlayWait.For($"cell {cell.mineX},{cell.mineY} dug", () => !cell.isBreakable(), 1200, FloorText);
+            digs++;
+            yield return PlayWait.For("the hero standing", () => mineScreen?.hero?.state is "idle" or "idle_special" or "" or null, 600);
+            yield return PlayWait.Frame(30);
+            foreach (var w in ClaimLevelUps()) yield return w;
+        }
+        if (levelUps == before) throw new PlaythroughFailedException("the hero did not level up; " + FloorText());
+    }
+
+    /// <summary>Digs toward a cell until it can be walked to or <paramref name="enough"/> holds.</summary>
+    private IEnumerable<PlayWait> DigToward(MineTile target, Func<bool>? enough = null)
+    {
+        for (int i = 0; i < 60 && !target.isWalkable() && enough?.Invoke() != true; i++)
         {
             foreach (var w in ClaimLevelUps()) yield return w;
-            var cell = CellToward(exit) ?? throw new PlaythroughFailedException("no way toward the exit; " + FloorText());
+            if (enough?.Invoke() == true) yield break;
+            var cell = CellToward(target) ?? throw new PlaythroughFailedException("no way toward the exit; " + FloorText());
             if (energy < cell.getStaminaCost()) throw new PlaythroughFailedException($"too little energy ({energy}) to dig toward the exit; " + FloorText());
             foreach (var w in TapAt(CellPoint(cell))) yield return w;
             yield return PlayWait.For($"cell {cell.mineX},{cell.mineY} dug", () => !cell.isBreakable(), 1200, FloorText);
@@ -172,6 +191,15 @@ public sealed partial class PlaythroughScript
             yield return PlayWait.For("the hero standing", () => mineScreen?.hero?.state is "idle" or "idle_special" or "" or null, 600);
         }
         foreach (var w in ClaimLevelUps()) yield return w;
+    }
+
+    /// <summary>Digs a way to the floor's exit and steps on it; the next floor is shown.</summary>
+    private IEnumerable<PlayWait> DigToTheExitAndGoDown()
+    {
+        var floor = mineScreen?.mineLoader ?? throw new PlaythroughFailedException("no mine floor on screen");
+        int floorId = floor.getFloorId();
+        var exit = ExitCell() ?? throw new PlaythroughFailedException($"floor {floorId} has no exit");
+        foreach (var w in DigToward(exit)) yield return w;
         if (!exit.isWalkable()) throw new PlaythroughFailedException("the exit was not reached; " + FloorText());
         foreach (var w in TapAt(CellPoint(exit))) yield return w;
         yield return PlayWait.For($"the floor after floor {floorId}", () => mineScreen?.mineLoader is { } f && f.getFloorId() != floorId

@@ -1,55 +1,61 @@
-using System.Globalization;
 using System.Text.Json.Nodes;
+using Tunnor.DevServer.Tables;
 
 namespace Tunnor.DevServer.Mine;
 
 /// <summary>
-/// The experience a dug cell pays: its tile's energy cost ("stamina" of the "tiles" table), added to the player's
-/// "exp" with the level-ups of the "levelups" table (experience needed per level). The tables are read from
-/// the content's "joral" folder at the first dig; without them a dig pays no experience.
+/// Experience on the server's side: a dug cell pays its tile's energy cost ("stamina" of the "tiles" table); experience
+/// is added to the player's "exp" with the level-ups of the "levelups" table (experience needed per level), and each
+/// level reached pays its rewards ("reward" rows of "levelups_reward": materials, usables, tokens, buildings into
+/// storage, ropes). The tables are read from the content's "joral" folder at the first use; without them nothing is paid.
 /// </summary>
 public sealed class DigExperience
 {
-    private readonly Lazy<Dictionary<int, int>> _tileCosts;
-    private readonly Lazy<Dictionary<int, int>> _levelXp;
+    private readonly JoralTable _tiles, _levels, _rewards;
 
     public DigExperience(string contentRoot)
     {
-        _tileCosts = new(() => Column(Path.Combine(contentRoot, "joral", "tiles.joral"), "stamina"));
-        _levelXp = new(() => Column(Path.Combine(contentRoot, "joral", "levelups.joral"), "xp"));
+        _tiles = JoralTable.Of(contentRoot, "tiles");
+        _levels = JoralTable.Of(contentRoot, "levelups");
+        _rewards = JoralTable.Of(contentRoot, "levelups_reward");
     }
 
-    public int costOf(int tileId) => _tileCosts.Value.GetValueOrDefault(tileId);
+    public int costOf(int tileId) => _tiles.Int(tileId, "stamina");
 
     /// <summary>Credits the experience of a dug tile.</summary>
     public void grant(JsonObject profile, int tileId) => addExperience(profile, costOf(tileId));
 
-    /// <summary>Adds experience, levelling up while the level's experience is reached.</summary>
+    /// <summary>Adds experience, levelling up (with each new level's rewards) while the level's experience is reached.</summary>
     public void addExperience(JsonObject profile, int xp)
     {
         if (xp < 1) return;
         int level = MineFloors.Int(profile["level"]), exp = MineFloors.Int(profile["exp"]) + xp;
-        while (_levelXp.Value.GetValueOrDefault(level) is > 0 and var needed && exp >= needed)
+        while (_levels.Int(level, "xp") is > 0 and var needed && exp >= needed)
         {
             exp -= needed;
             level++;
+            foreach (var reward in _levels.Ints(level, "reward")) pay(profile, _rewards.Text(reward, "type"), _rewards.Int(reward, "object_id"), _rewards.Int(reward, "amount"));
         }
         profile["exp"] = exp;
         profile["level"] = level;
     }
 
-    private static Dictionary<int, int> Column(string file, string column)
+    private static void pay(JsonObject profile, string? type, int id, int amount)
     {
-        var values = new Dictionary<int, int>();
-        if (!File.Exists(file)) return values;
-        var lines = File.ReadAllLines(file).Where(l => l.Length > 0).ToList();
-        if (lines.Count < 1) return values;
-        int index = Array.IndexOf(lines[0].Split('|'), column);
-        if (index < 0) return values;
-        foreach (var row in lines.Skip(1).Select(l => l.Split('|')))
-            if (index < row.Length && int.TryParse(row[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out int id)
-                && int.TryParse(row[index], NumberStyles.Integer, CultureInfo.InvariantCulture, out int v))
-                values[id] = v;
-        return values;
+        if (amount < 1) return;
+        if (type == "rope")
+        {
+            if (profile["camp"] is not JsonObject camp) profile["camp"] = camp = new JsonObject();
+            camp["rope_id"] = MineFloors.Int(camp["rope_id"]) + amount;
+            return;
+        }
+        string? key = type switch { "material" => "materials", "usable" => "usables", "token" => "tokens", "building" => "stored_buildings", _ => null };
+        if (key == null) return;
+        if (profile[key] is not JsonObject holder) profile[key] = holder = new JsonObject();
+        var items = holder["item"] switch { JsonArray a => a, JsonObject o => new JsonArray(o.DeepClone()), _ => new JsonArray() };
+        holder["item"] = items;
+        var entry = items.OfType<JsonObject>().FirstOrDefault(e => MineFloors.Int(e["def_id"]) == id);
+        if (entry == null) items.Add(new JsonObject { ["def_id"] = id, ["amount"] = amount });
+        else entry["amount"] = MineFloors.Int(entry["amount"]) + amount;
     }
 }

@@ -314,28 +314,65 @@ public partial class BottomMenu : GuiRoot, IBottomMenu
         _ => "bottom_city_e_icon",
     };
 
+    /// <summary>The recycled buttons of the city list.</summary>
+    public const int CITY_LIST_BUTTONS = 3;
+    public const int CITY_LIST_OFFSET = 5;
+
+    /// <summary>The scroller of the city list, made anew at each show in a city.</summary>
+    public SlideController? slideController => _slideController;
+
+    private SlideController? _slideController;
+
+    /// <summary>
+    /// The list of the other cities: three recycled buttons on a vertical slide controller (one card a
+    /// button's height, 5 from the top); more than two cities show the list's frame and let a press on
+    /// "list_wrapper" drag it.
+    /// </summary>
     private void buildCityList()
     {
         if (find("cityList") is not { } cityList || find("list") is not { } list) return;
         cityList.visible = true;
+        _slideController?.dispose();
+        _slideController = null;
         list.disposeChildren();
         _regions = _services?.getOtherCities().ToList() ?? new List<int>();
         bool scrolls = _regions.Count > 2;
         if (find("list_bg") is { } bg) bg.visible = scrolls;
         if (find("list_frame") is { } frame) frame.visible = scrolls;
+        if (find("list_wrapper") is { } wrapper) wrapper.mouseDown = scrolls ? nameof(scrollMouseDown_handler) : null;
         string? xml = readText(ResourceId.BottomCityButtonXML);
         if (xml == null) return;
-        foreach (int id in _regions)
+        var buttons = new List<GuiElement>();
+        for (int i = 0; i < CITY_LIST_BUTTONS; i++)
         {
             var button = AssetPrototypes.factory().createGUIElement(xml);
             if (button == null) return;
             list.addChild(button);
-            if (button.getChildByName("buttonIcon", true) is { } icon)
-            {
-                icon.userData = new Dictionary<string, object?> { ["regionId"] = id };
-                icon.setSkinById(cityIconSkin(id));
-            }
+            buttons.Add(button);
         }
+        _slideController = new SlideController(list, buttons, refreshCityListButton, (int)buttons[0].preferredHeight, _regions.Count,
+            SlideController.MODE_VERTICAL, CITY_LIST_OFFSET, 1);
+        _slideController.invalidate(false);
+    }
+
+    /// <summary>Binds a list button to the city at a row of the list.</summary>
+    public virtual void refreshCityListButton(int index, GuiElement button)
+    {
+        if (index < 0 || index >= _regions.Count || button.getChildByName("buttonIcon", true) is not { } icon) return;
+        int id = _regions[index];
+        icon.userData = new Dictionary<string, object?> { ["regionId"] = id };
+        icon.setSkinById(cityIconSkin(id));
+    }
+
+    /// <summary>A press on the list's touch area drags the list, within the room down to 20 above the screen's bottom.</summary>
+    public virtual void scrollMouseDown_handler(GuiMouseInput input)
+    {
+        if (_slideController == null || Stage is not { } stage || find("list_wrapper") is not { } wrapper) return;
+        var camera = _core?.getUiCamera();
+        var viewport = camera?.getViewport();
+        float bottom = viewport?.ScreenBottom ?? 1536;
+        int max = (int)Math.Truncate(bottom - (Node.Y + wrapper.worldTop) - 20);
+        _slideController.onMouseDown_handler(stage, 0, max, camera?.getZoom() ?? 1, (int)Math.Truncate(input.contextY));
     }
 
     private static int regionOf(GuiMouseInput? input) =>
@@ -376,6 +413,8 @@ public partial class BottomMenu : GuiRoot, IBottomMenu
 
     public override void onDispose()
     {
+        _slideController?.dispose();
+        _slideController = null;
         foreach (var b in new[] { _shopButton, _storageButton, _questButton, _campButton, _mapButton, _cityButton, _mineButton }) b?.dispose();
         _shopButton = _storageButton = _questButton = _campButton = _mapButton = _cityButton = _mineButton = null;
         _questProgressNotif?.dispose();

@@ -12,7 +12,7 @@ using Tunnor.Game.Utils.Camera;
 
 namespace Tunnor.Game.Tests.City;
 
-/// <summary>A city without pictures, camera or hero: a view text, slot cells and answers as the tests set them.</summary>
+/// <summary>A city without pictures or hero: a view text, slot cells, answers, cameras and NPC quests as the tests set them.</summary>
 public sealed class FakeCityHost : ICityHost
 {
     public string view = CityFixtures.GRID_VIEW;
@@ -22,15 +22,15 @@ public sealed class FakeCityHost : ICityHost
     public readonly FakeNpcTable npcTable = new();
     public readonly QuestManager questManager = new();
 
-    public ITunnorCameraController? cityCamera => null;
-    public ITunnorCameraController? uiCamera => null;
+    public ITunnorCameraController? cityCamera { get; set; }
+    public ITunnorCameraController? uiCamera { get; set; }
     public ICitySlotsLoader? slots => new Slots(cells);
     public ICityDecorationLoader? decorations => null;
     public INpcsLoader? npcs => npcTable;
     public ICitiesLoader? cities => null;
     public AssetManager? assets => null;
     public QuestManager? quests => questManager;
-    public INpcQuests? npcQuests => null;
+    public INpcQuests? npcQuests { get; set; }
     public IClipFilesManager? npcClips => null;
     public ICharacterHost? character => null;
     public int lastRegion => 1;

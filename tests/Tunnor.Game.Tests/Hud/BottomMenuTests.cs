@@ -183,4 +183,59 @@ public sealed class BottomMenuTests : HudTest
         m.updateQuestHide_handler();
         Assert.False(el(m, "questNoteLight").visible);
     }
+
+    private sealed class CityCore(Tunnor.Platform.Scene.Stage stage) : Tunnor.Game.Dev.Scenes.SceneCore(stage)
+    {
+        public override string? getActiveScreen() => Tunnor.Game.Enums.ScreenType.CITY;
+    }
+
+    private static int? regionOfButton(GuiElement button) =>
+        button.visible && button.getChildByName("buttonIcon", true)!.userData is Dictionary<string, object?> d ? (int)d["regionId"]! : null;
+
+    [Theory]
+    [InlineData(2, false)]
+    [InlineData(3, true)]
+    public void TheCityListRecyclesThreeButtonsAndScrollsWithMoreThanTwoCities(int count, bool scrolls)
+    {
+        services.otherCities = new[] { 4, 6, 2, 5, 7 }.Take(count).ToList();
+        var c = new CityCore(stage);
+        var m = BottomMenu.create(c, services);
+        c.sceneNode.AddChild(m.Node);
+        m.show("city");
+        var list = el(m, "list");
+        Assert.True(el(m, "cityList").visible);
+        Assert.Equal(3, list.numChildren);
+        Assert.Equal(new int?[] { 4, 6, count > 2 ? 2 : null }, list.Children.Select(regionOfButton));
+        // card size 110 from 5 below the list's top
+        Assert.Equal(new[] { 5f, 115f }, list.Children.Take(2).Select(b => b.anchorY));
+        Assert.Equal(scrolls, el(m, "list_frame").visible);
+        Assert.Equal(scrolls ? nameof(BottomMenu.scrollMouseDown_handler) : null, el(m, "list_wrapper").mouseDown);
+    }
+
+    [Fact]
+    public void ScrollingTheCityListBindsTheButtonsToTheCitiesUnderThem()
+    {
+        services.otherCities = new List<int> { 4, 6, 2, 5, 7 };
+        host.Resize(2048, 1536);
+        var c = new CityCore(stage);
+        var m = BottomMenu.create(c, services);
+        c.sceneNode.AddChild(m.Node);
+        m.show("city");
+        var list = el(m, "list");
+        // a press on the list's touch area and a drag 60 units up (the first 32 units only start the drag)
+        m.scrollMouseDown_handler(new GuiMouseInput(GuiMouseInput.MOUSE_DOWN, 100, 600));
+        foreach (float y in new[] { 590f, 560f, 540f })
+            stage.OnPointerInput.Dispatch(new Tunnor.Platform.Input.PointerInput("mouseMove", 100, y));
+        Assert.True(DragController.isDragging());
+        Assert.Equal(-60f, list.anchorY);
+        // the room: the screen's bottom 1536 less the touch area's top (1536 - 180 - 420) less 20 is 580, the list
+        // 5 + 110 x (5 + 1) = 665 long: it ends 85 above its start (and may rest 10 below it)
+        var drag = DragController.getController(list)!;
+        Assert.Equal((10d, -85d), (drag.startBound, drag.endBound));
+        stage.OnPointerInput.Dispatch(new Tunnor.Platform.Input.PointerInput("mouseUp", 100, 540));
+        list.anchorY = -225;   // two cards and a bit scrolled away
+        m.slideController!.invalidate();
+        Assert.Equal(new int?[] { 2, 5, 7 }, list.Children.Select(regionOfButton));
+        Assert.Equal(new[] { 225f, 335f, 445f }, list.Children.Select(b => b.anchorY));
+    }
 }

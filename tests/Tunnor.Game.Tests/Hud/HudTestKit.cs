@@ -32,7 +32,8 @@ public sealed class FakeMenuServices : IMenuServices
     public int getLastMine() => lastMine;
     public int getCityId(int regionId) => regionId;
     public bool canEnterCity(int cityId) => cityOpen;
-    public IReadOnlyList<int> getOtherCities() => new[] { 1, 3 };
+    public List<int> otherCities = new() { 1, 3 };
+    public IReadOnlyList<int> getOtherCities() => otherCities;
     public int getReplaceId(int mineId) => mineId;
     public MenuMineLocation? getMineLocation(int mineId) => locations.GetValueOrDefault(mineId);
     public (int progress, int max, int rewardExp)? getMineProgress() => mineProgress;
