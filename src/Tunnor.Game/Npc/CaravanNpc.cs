@@ -73,6 +73,7 @@ public class CaravanNpc : Npc
                 + " json: " + (json != null) + " texture: " + (texture != null), false);
             return;
         }
+        clip.textures ??= registry;
         try
         {
             clip.setup(id, atlas, texture);

@@ -245,6 +245,7 @@ public class Npc : Component, IPrototypable
         _loading = false;
         int step = 0;
         var clip = _spine?.spine;
+        if (clip != null) clip.textures ??= Stage?.Textures ?? _core?.stage?.Textures;
         try
         {
             string id = _asset!;
@@ -292,6 +293,7 @@ public class Npc : Component, IPrototypable
             ?? (files != null && registry != null ? Assets.Resources.TATextureHelper.getTexture(registry, AddonGClip.DEFAULT_TEXTURE, files) : null);
         if (clip != null && atlas != null && json != null)
         {
+            clip.textures ??= registry;
             string id = string.IsNullOrEmpty(_asset) ? AddonGClip.DEFAULT_ASSET : _asset;
             try
             {
