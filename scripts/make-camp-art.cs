@@ -1,7 +1,7 @@
 // Placeholder art of the upper camp of region 1 (a desert camp): the camp atlas
 // content/assets/camp_upper/egypt/camp_egypt.png with its region sheet camp_egypt.xml. The sky and
 // the dunes ("camp_bg") are drawn at half size (the camp draws them at twice their pixel size); the
-// buildings, bars, notes and buttons at full size. Run: dotnet run --file scripts/make-camp-art.cs
+// buildings, bars, notes, buttons and the pantheon's god badges at full size. Run: dotnet run --file scripts/make-camp-art.cs
 // (then bash scripts/make-manifest.sh).
 using System.IO.Compression;
 
@@ -131,6 +131,25 @@ c.RoundRect(530, 870, 160, 100, 20, 0x3c7d2eff); c.RoundRect(536, 876, 148, 88, 
 c.RoundRect(700, 870, 100, 100, 18, 0x2a1a0cd0); regions.Add(("camp_plate", 700, 870, 100, 100));
 c.Poly(0xfbd415ff, (860, 880), (900, 920), (880, 920), (880, 960), (840, 960), (840, 920), (820, 920)); regions.Add(("camp_arrow", 816, 876, 88, 88));
 c.Circle(960, 920, 40, 0xe65a5aff); regions.Add(("camp_badge", 920, 880, 80, 80));
+// ---- the pantheon's god badges (from x 1230, y 80): "1" a stone disk, "2" a golden disk, each with its god's sign
+string[] gods = { "sky", "sun", "moon", "river", "stone" };
+for (int g = 0; g < gods.Length; g++)
+    for (int v = 1; v <= 2; v++)
+    {
+        int x = 1230 + g * 110, y = 80 + (v - 1) * 120, cx = x + 50, cy = y + 50;
+        c.Circle(cx, cy, 48, v == 2 ? 0xc9971cffu : 0x5a544cffu);
+        c.Circle(cx, cy, 40, v == 2 ? 0xf5d25affu : 0x8a8478ffu);
+        uint sign = v == 2 ? 0x7a3a10ffu : 0x3a3630ffu;
+        switch (gods[g])
+        {
+            case "sky": c.Ellipse(cx, cy + 6, 24, 12, sign); c.Circle(cx - 10, cy - 2, 12, sign); c.Circle(cx + 8, cy - 6, 14, sign); break;
+            case "sun": c.Circle(cx, cy, 14, sign); for (int k = 0; k < 8; k++) c.Circle(cx + (int)(24 * Math.Cos(k * Math.PI / 4)), cy + (int)(24 * Math.Sin(k * Math.PI / 4)), 4, sign); break;
+            case "moon": c.Circle(cx, cy, 22, sign); c.Circle(cx + 10, cy - 6, 20, v == 2 ? 0xf5d25affu : 0x8a8478ffu); break;
+            case "river": for (int k = 0; k < 3; k++) for (int i = -26; i <= 26; i++) c.Rect(cx + i, cy - 14 + k * 12 + (int)(4 * Math.Sin(i / 6.0)), 1, 4, sign); break;
+            default: c.Poly(sign, (cx - 24, cy + 18), (cx - 8, cy - 20), (cx + 12, cy - 10), (cx + 24, cy + 18)); break;
+        }
+        regions.Add(($"camp_panteon_badge_{gods[g]}{v}", x, y, 100, 100));
+    }
 
 c.Save(folder, "camp_egypt.png");
 var lines = new List<string> { "<TextureAtlas imagePath=\"camp_egypt.png\">" };

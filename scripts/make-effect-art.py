@@ -7,9 +7,9 @@ make-clips.py. Run it again after a change (then scripts/make-manifest.sh); the 
 import importlib.util, math, os
 
 HERE = os.path.dirname(os.path.abspath(__file__))
-spec = importlib.util.spec_from_file_location("clips", os.path.join(HERE, "make-clips.py"))
-clips = importlib.util.module_from_spec(spec)
-spec.loader.exec_module(clips)
+module_def = importlib.util.spec_from_file_location("clips", os.path.join(HERE, "make-clips.py"))
+clips = importlib.util.module_from_spec(module_def)
+module_def.loader.exec_module(clips)
 OUT = os.path.join(HERE, "..", "content", "assets", "common")
 
 

@@ -74,6 +74,7 @@ public sealed class CoreCharacterHostTests : FoundationTest
     public void The_developer_switches_reach_the_hero_only_in_tester_sessions(bool tester, bool on)
     {
         bool wasTester = Session.tester;
+        var wasConsole = Tunnor.Game.Dev.DevConsoleFactory.getDevConsole();
         var console = new Tunnor.Game.Shell.DevConsole.ShellDevConsole();
         console.TESTER_speed = true;
         console.TESTER_golem = true;
@@ -89,7 +90,7 @@ public sealed class CoreCharacterHostTests : FoundationTest
         finally
         {
             Session.tester = wasTester;
-            Tunnor.Game.Dev.DevConsoleFactory.setDevConsole(null);
+            Tunnor.Game.Dev.DevConsoleFactory.setDevConsole(wasConsole);
         }
     }
 }

@@ -30,7 +30,15 @@ public sealed class MineRendererCharacterViewTests : IDisposable
         AssetManager.resetForTests();
         _stage = new Stage(_host);
         MineFloorScene.build(_stage, 1, 1, b => _built = b);
-        _host.RunUntil(() => _built != null, 600);
+        // the floor's files are read in the background: frames run until it is drawn (a busy machine may need a while)
+        var started = System.Diagnostics.Stopwatch.StartNew();
+        while (_built == null && started.Elapsed < TimeSpan.FromSeconds(60))
+        {
+            _host.RunUntil(() => true, 1);
+            _host.Frame();
+            if (_built == null) Thread.Sleep(1);
+        }
+        if (_built == null) throw new TimeoutException("the sample floor was not drawn");
     }
 
     public void Dispose()

@@ -64,6 +64,14 @@ public class DecalEffectsTests : ClipTest
         Assert.Equal(0, called);
         advance(0.05);
         Assert.Equal((1, 1f), (called, overlay.Alpha));
+        var under = new Node("under") { X = 100, Y = 100, MouseEnabled = true };
+        stage.Root.AddChildAt(under, 0);
+        under.AddComponent(new Sprite()).Texture = stage.Textures.CreateFromPixels("under", 50, 50, new byte[50 * 50 * 4]);
+        var targets = new List<Node?>();
+        stage.OnPointerInput.Add(i => targets.Add(i.Target));
+        host.PressMouse(100, 100);
+        host.Frame();
+        Assert.Same(overlay, targets.Single()); // the shown overlay takes the touch, not what lies under it
         _layer.hideDarkScreen();
         advance(0.95);
         Assert.True(_layer.darkScreenNode.Visible);

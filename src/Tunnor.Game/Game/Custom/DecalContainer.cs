@@ -87,7 +87,7 @@ public partial class DecalContainer : Component, Tunnor.Game.Video.IDarkScreenLa
         _dialog.AddChild(textNode);
         Node.AddChild(_dialog);
         _darkScreen = new Node("dark screen") { Visible = false };
-        _darkScreenElement = new Node("dark_screen") { Alpha = 0 };
+        _darkScreenElement = new Node("dark_screen") { Alpha = 0, MouseEnabled = true };
         _darkScreenElement.AddComponent(new Sprite()).Texture = blackTexture();
         var (left, top, width, height) = screenBounds(core);
         _darkScreenElement.X = (float)(left + width / 2);
