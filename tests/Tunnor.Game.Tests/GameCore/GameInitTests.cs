@@ -161,7 +161,13 @@ public class GameInitTests : CoreTest
             host.Frame(16);
             if (!ready()) Thread.Sleep(2);
         }
-        Assert.True(ready(), "the first screen did not finish its show: " + string.Join(" | ", core.gameInitTrace));
+        if (!ready())
+        {
+            var camp = core.getScreenManager()?.getScreen(ScreenType.CAMP_UPPER);
+            Assert.Fail("the first screen did not finish its show: " + string.Join(" | ", core.gameInitTrace) + "; camp disposed " + camp?.isDisposed
+                + ", asset set " + camp?.isAssetWrapperInitialized() + ", loading " + core.isShowingLoading() + ", changing " + core.isChangingScreen
+                + "; warnings " + string.Join("; ", collector.warnings.Select(w => w.name + ": " + w.info).Take(12)));
+        }
         int at = core.gameInitTrace.Count;
         List<string> after(double seconds)
         {
