@@ -152,22 +152,16 @@ public class GameInitTests : CoreTest
         startWithProfile(1, weak);
         core.initializeGame();
         // the delayed checks count from the end of the first screen's show (the camp's asset set takes a few frames)
-        // (waiting between frames for the files being read, so that a loaded machine does not end the wait early)
-        // (the camp's atlas picture is read and decoded off the frame: on a loaded machine that takes real time)
-        bool ready() => core.gameInitTrace.Contains("gameManagersInitialized") && core.gameInitTrace.Contains("onShowEnd");
-        var deadline = DateTime.UtcNow.AddSeconds(30);
-        while (!ready() && DateTime.UtcNow < deadline)
+        // The camp's files are read on other threads: between frames the wait gives them real time (up to 20 s in
+        // all), so that a loaded machine does not end it early. The checks below count frames from the show's end.
+        bool shown() => core.gameInitTrace.Contains("gameManagersInitialized") && core.gameInitTrace.Contains("onShowEnd");
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (!shown() && clock.Elapsed < TimeSpan.FromSeconds(20))
         {
-            host.Frame(16);
-            if (!ready()) Thread.Sleep(2);
+            frames(1);
+            if (!shown()) System.Threading.Thread.Sleep(2);
         }
-        if (!ready())
-        {
-            var camp = core.getScreenManager()?.getScreen(ScreenType.CAMP_UPPER);
-            Assert.Fail("the first screen did not finish its show: " + string.Join(" | ", core.gameInitTrace) + "; camp disposed " + camp?.isDisposed
-                + ", asset set " + camp?.isAssetWrapperInitialized() + ", loading " + core.isShowingLoading() + ", changing " + core.isChangingScreen
-                + "; warnings " + string.Join("; ", collector.warnings.Select(w => w.name + ": " + w.info).Take(12)));
-        }
+        Assert.True(shown(), "the first screen's show did not end: " + string.Join(", ", core.gameInitTrace));
         int at = core.gameInitTrace.Count;
         List<string> after(double seconds)
         {
