@@ -78,6 +78,7 @@ public partial class CampUpperScreen : AbstractScreen
     protected bool _isActiveTutorialCampSkinActive;
     protected int _buttonAnchorY;
     private bool _listeningSkinChange;
+    private bool _viewsBuilt;
 
     /// <summary>What the camp asks of the game (the core's answers at set-up unless given before).</summary>
     public ICampUpperServices? services { get; set; }
@@ -155,7 +156,9 @@ public partial class CampUpperScreen : AbstractScreen
         if (!HasNode || Node.IsDisposed) return;
         characterHost ??= createCharacterHost();
         if (characterHost == null) return;
-        if (_characterSpine != null && (characterHost.skins == null || characterHost.skins.getActiveSkinId() == _characterSpine.getActiveSkinId())) return;
+        if (_characterSpine != null && (characterHost.skins == null || characterHost.skins.isCorrectSkinDisplayed(_characterSpine.getActiveSkinId()))) return;
+        // a new look replaces the hero's node: a walk of the old node stops where it is
+        stopWalk();
         _characterSpine ??= new CharacterSpineAnimation();
         int x = _characterSpine.node is { } n ? (int)Math.Floor(n.X + 0.5) : GameHelper.getNotchOffset(_core?.hasNotch() ?? false) + HERO_START_X;
         _characterSpine.setAllowedSpecialAnimations(false);
@@ -180,7 +183,17 @@ public partial class CampUpperScreen : AbstractScreen
 
     /// <summary>The core's hero services in the game; where the core has no stage (named scenes, tests), the stage's.</summary>
     protected virtual ICharacterHost? createCharacterHost() =>
-        _core?.stage != null ? new CoreCharacterHost(_core) : Stage is { } stage ? new CampCharacterHost(stage) : null;
+        _core?.stage != null ? new CoreCharacterHost(_core, createSkins()) : Stage is { } stage ? new CampCharacterHost(stage) : null;
+
+    /// <summary>The player's hero skins from the profile; none (the default look) without the skins table.</summary>
+    private TunnorSkinManager? createSkins()
+    {
+        var loaders = _core?.getLoadersManager();
+        if (loaders?.getTunnorSkinsLoader() == null) return null;
+        var skins = new TunnorSkinManager();
+        skins.init(loaders, _core!.getDataManager() as DataManager, _core.getPopupManager());
+        return skins;
+    }
 
     public CharacterSpineAnimation? hero => _characterSpine;
 
@@ -208,7 +221,9 @@ public partial class CampUpperScreen : AbstractScreen
         bool changed = false;
         if (region != _current_region_id) { _current_region_id = region; changed = true; }
         if (tutorialSkin != _isActiveTutorialCampSkinActive) { _isActiveTutorialCampSkinActive = tutorialSkin; changed = true; }
-        if (changed && _assetWrapper != null)
+        _viewsBuilt = false;
+        // A set initialised for this show has the new camp already; one kept from before is built again.
+        if (changed && _assetWrapper != null && (_assetWrapper as CampUpperAssetWrapper)?.initializedFor != (region, tutorialSkin))
         {
             _assetWrapper.disposeScreenAtlasTexture();
             _assetWrapper.dispose();
@@ -229,7 +244,8 @@ public partial class CampUpperScreen : AbstractScreen
 
     public virtual void showStart_spinesLoaded()
     {
-        if (isDisposed) return;
+        if (isDisposed || _viewsBuilt) return;
+        _viewsBuilt = true;
         var vp = viewport;
         float W = screenRight - screenLeft, L = screenLeft, B = screenBottom;
         // 1–2: the camp view and the buttons view
@@ -334,6 +350,7 @@ public partial class CampUpperScreen : AbstractScreen
         if (isDisposed || _core == null || _core.isDisposed()) return;
         parsePossibleNpcsForQuest();
         showEnd();
+        characterHost?.skins?.getTunnorSkinChangeSignal().add(refreshCharacter);
         _listeningSkinChange = true;
     }
 
@@ -464,6 +481,7 @@ public partial class CampUpperScreen : AbstractScreen
         _assetWrapper?.dispose();
         base.hideStart();
         hideEnd();
+        characterHost?.skins?.getTunnorSkinChangeSignal().remove(refreshCharacter);
         _listeningSkinChange = false;
     }
 
