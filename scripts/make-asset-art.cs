@@ -2,18 +2,11 @@
 // atlases hud2, hud3, mine_ui (with the energy digit glyphs) and shadows with their region sheets,
 // the common single textures under content/assets/, and pictures in the CDN layout under
 // content/mobile/graphics/all/. Run: bash scripts/make-asset-art.sh (then scripts/make-manifest.sh).
-using System.IO.Compression;
+#:project ArtKit/ArtKit.csproj
+using ArtKit;
 
 string root = args.Length > 0 ? args[0] : Path.Combine(Directory.GetCurrentDirectory(), "content");
 string A = Path.Combine(root, "assets"), G = Path.Combine(root, "mobile", "graphics", "all");
-
-void sheet(string file, string image, params (string n, int x, int y, int w, int h)[] regions)
-{
-    var lines = new List<string> { $"<TextureAtlas imagePath=\"{image}\">" };
-    foreach (var r in regions) lines.Add($"  <SubTexture name=\"{r.n}\" x=\"{r.x}\" y=\"{r.y}\" width=\"{r.w}\" height=\"{r.h}\"/>");
-    lines.Add("</TextureAtlas>");
-    File.WriteAllText(file, string.Join("\n", lines) + "\n");
-}
 
 // ---- hud2: buttons, a panel and the asset spinner ----
 var hud2 = new Canvas(256, 128);
@@ -22,7 +15,7 @@ hud2.RoundRect(128, 0, 120, 48, 12, 0x7d2e2eff);
 hud2.Ring(32, 84, 28, 6, 0xfbd415ff, 0.8);
 hud2.RoundRect(64, 56, 128, 64, 10, 0x2a1a0cff);
 hud2.Save(A, "hud2/hud2.png");
-sheet(Path.Combine(A, "hud2/hud2.xml"), "hud2.png", ("hud2_button_green", 0, 0, 120, 48), ("hud2_button_red", 128, 0, 120, 48), ("loading_asset", 0, 52, 64, 64), ("hud2_panel", 64, 56, 128, 64));
+RegionSheet.Write(Path.Combine(A, "hud2/hud2.xml"), "hud2.png", ("hud2_button_green", 0, 0, 120, 48), ("hud2_button_red", 128, 0, 120, 48), ("loading_asset", 0, 52, 64, 64), ("hud2_panel", 64, 56, 128, 64));
 
 // ---- hud3: icons, a bar, the brown button and the tile finder's three state icons ----
 var hud3 = new Canvas(256, 128);
@@ -39,7 +32,7 @@ finder(0, 0xfff2a0ff, 0xfbd415ff, 0, 0);
 finder(64, 0x8a8a8aff, 0x5a5a5aff, 0x5ab4e6ff, 0.6);
 finder(128, 0xb8f0a0ff, 0x3c9d2eff, 0x3c9d2eff, 1);
 hud3.Save(A, "hud3/hud3.png");
-sheet(Path.Combine(A, "hud3/hud3.xml"), "hud3.png", ("hud3_coin", 0, 0, 32, 32), ("hud3_gem", 32, 0, 32, 32), ("hud3_heart", 64, 0, 32, 32), ("hud3_bar", 0, 36, 128, 28),
+RegionSheet.Write(Path.Combine(A, "hud3/hud3.xml"), "hud3.png", ("hud3_coin", 0, 0, 32, 32), ("hud3_gem", 32, 0, 32, 32), ("hud3_heart", 64, 0, 32, 32), ("hud3_bar", 0, 36, 128, 28),
     ("hud3_button_brown", 128, 0, 120, 56), ("hud3_finder_activate", 0, 64, 64, 64), ("hud3_finder_charging", 64, 64, 64, 64), ("hud3_finder_recharge", 128, 64, 64, 64));
 
 // ---- mine_ui: the energy digit glyphs (widths 14 13 14 14 13 14 15 13 14 14, 22 high) ----
@@ -78,7 +71,7 @@ cell("mine_drag_place", 12, (x, y) => { mine.Ring(x + 30, y + 30, 20, 4, 0x9ad7f
 cell("mine_tap_arrow", 13, (x, y) => { mine.Poly(0xfbd415ff, (x + 30, y + 52), (x + 14, y + 30), (x + 24, y + 30), (x + 24, y + 8), (x + 36, y + 8), (x + 36, y + 30), (x + 46, y + 30)); });
 cell("mine_crack", 14, (x, y) => { mine.Poly(0x000000a0, (x + 8, y + 10), (x + 32, y + 28), (x + 52, y + 14), (x + 34, y + 32), (x + 48, y + 52), (x + 30, y + 34), (x + 12, y + 50), (x + 28, y + 30)); });
 mine.Save(A, "mine/mine_ui.png");
-sheet(Path.Combine(A, "mine/mine_ui.xml"), "mine_ui.png", mineRegions.ToArray());
+RegionSheet.Write(Path.Combine(A, "mine/mine_ui.xml"), "mine_ui.png", mineRegions);
 
 // ---- shadows (regions named after the atlas picture) ----
 // the mine's cell shadows at their unturned pose: edges (r right, b bottom, l left, t top) and corners
@@ -114,7 +107,7 @@ for (int f = 0; f < shadowFrames.Length; f++)
     shadowRegions.Add((name, x0, y0, 60, 60));
 }
 shadows.Save(A, "shadows/shadows.png");
-sheet(Path.Combine(A, "shadows/shadows.xml"), "shadows.png", shadowRegions.ToArray());
+RegionSheet.Write(Path.Combine(A, "shadows/shadows.xml"), "shadows.png", shadowRegions);
 
 // ---- common single textures ----
 var big = new Canvas(96, 96); big.Ring(48, 48, 40, 10, 0xfbd415ff, 0.78); big.Save(A, "loading/loading_big.png");
@@ -172,129 +165,3 @@ File.WriteAllText(Path.Combine(P, "camp_sparkles.xml"),
     "                 initialVelocity=\"60\" initialVelocityVariance=\"30\" dispersionAngleVariance=\"3.14\" initialScale=\"1\" endScale=\"0.2\"\n" +
     "                 initialAlpha=\"1\" endAlpha=\"0\" initialRed=\"1\" initialGreen=\"0.9\" initialBlue=\"0.5\" dispersionXVariance=\"40\" dispersionYVariance=\"10\"/>\n");
 Console.WriteLine($"asset art written to {root}");
-
-/// <summary>An RGBA picture with a few filled shapes (straight alpha, source-over) and a PNG writer.</summary>
-internal sealed class Canvas
-{
-    public readonly int W, H;
-    public readonly byte[] Px;
-    public Canvas(int w, int h) { W = w; H = h; Px = new byte[w * h * 4]; }
-
-    public Canvas Fill(uint c) { Rect(0, 0, W, H, c); return this; }
-
-    public void Plot(int x, int y, uint c)
-    {
-        if (x < 0 || y < 0 || x >= W || y >= H) return;
-        int i = (y * W + x) * 4;
-        float a = (c & 0xff) / 255f, da = Px[i + 3] / 255f, oa = a + da * (1 - a);
-        for (int k = 0; k < 3; k++)
-        {
-            float s = (c >> (24 - 8 * k)) & 0xff, d = Px[i + k];
-            Px[i + k] = (byte)(oa <= 0 ? 0 : Math.Round((s * a + d * da * (1 - a)) / oa));
-        }
-        Px[i + 3] = (byte)Math.Round(oa * 255);
-    }
-
-    public void Rect(int x, int y, int w, int h, uint c) { for (int j = y; j < y + h; j++) for (int i = x; i < x + w; i++) Plot(i, j, c); }
-
-    public void RoundRect(int x, int y, int w, int h, int r, uint c)
-    {
-        for (int j = y; j < y + h; j++)
-            for (int i = x; i < x + w; i++)
-            {
-                int cx = Math.Clamp(i, x + r, x + w - 1 - r), cy = Math.Clamp(j, y + r, y + h - 1 - r);
-                if ((i - cx) * (i - cx) + (j - cy) * (j - cy) <= r * r) Plot(i, j, c);
-            }
-    }
-
-    public void Circle(int cx, int cy, int r, uint c) => Ellipse(cx, cy, r, r, c);
-
-    public void Ellipse(int cx, int cy, int rx, int ry, uint c)
-    {
-        for (int j = cy - ry; j <= cy + ry; j++)
-            for (int i = cx - rx; i <= cx + rx; i++)
-            {
-                double dx = (i - cx) / (double)Math.Max(1, rx), dy = (j - cy) / (double)Math.Max(1, ry);
-                if (dx * dx + dy * dy <= 1) Plot(i, j, c);
-            }
-    }
-
-    /// <summary>An open ring covering the given share of a turn.</summary>
-    public void Ring(int cx, int cy, int r, int thick, uint c, double share)
-    {
-        for (int j = cy - r; j <= cy + r; j++)
-            for (int i = cx - r; i <= cx + r; i++)
-            {
-                double d = Math.Sqrt((i - cx) * (i - cx) + (j - cy) * (j - cy));
-                double turn = (Math.Atan2(j - cy, i - cx) + Math.PI) / (2 * Math.PI);
-                if (d <= r && d >= r - thick && turn <= share) Plot(i, j, c);
-            }
-    }
-
-    public void Poly(uint c, params (int x, int y)[] p)
-    {
-        for (int j = 0; j < H; j++)
-            for (int i = 0; i < W; i++)
-            {
-                bool inside = false;
-                for (int a = 0, b = p.Length - 1; a < p.Length; b = a++)
-                    if ((p[a].y > j) != (p[b].y > j) && i < (p[b].x - p[a].x) * (j - p[a].y) / (double)(p[b].y - p[a].y) + p[a].x) inside = !inside;
-                if (inside) Plot(i, j, c);
-            }
-    }
-
-    // seven-segment digits 10 x 18 pixels at scale 1 ("?" and "K" for the two placeholders)
-    private static readonly Dictionary<char, string> Seg = new()
-    {
-        ['0'] = "abcdef", ['1'] = "bc", ['2'] = "abged", ['3'] = "abgcd", ['4'] = "fgbc", ['5'] = "afgcd",
-        ['6'] = "afgedc", ['7'] = "abc", ['8'] = "abcdefg", ['9'] = "abcdfg", ['?'] = "abge", ['K'] = "fegbc",
-    };
-
-    public void Digits(int x, int y, string text, uint c, int scale)
-    {
-        foreach (char ch in text)
-        {
-            string s = Seg.TryGetValue(ch, out var v) ? v : "";
-            int t = 2 * scale, w = 10 * scale, h = 9 * scale;
-            if (s.Contains('a')) Rect(x, y, w, t, c);
-            if (s.Contains('g')) Rect(x, y + h - t / 2, w, t, c);
-            if (s.Contains('d')) Rect(x, y + 2 * h - t, w, t, c);
-            if (s.Contains('f')) Rect(x, y, t, h, c);
-            if (s.Contains('b')) Rect(x + w - t, y, t, h, c);
-            if (s.Contains('e')) Rect(x, y + h, t, h, c);
-            if (s.Contains('c')) Rect(x + w - t, y + h, t, h, c);
-            x += w + 4 * scale;
-        }
-    }
-
-    public void Save(string folder, string name)
-    {
-        string path = Path.Combine(folder, name);
-        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-        using var body = new MemoryStream();
-        using (var z = new ZLibStream(body, CompressionLevel.Optimal, true))
-            for (int y = 0; y < H; y++) { z.WriteByte(0); z.Write(Px, y * W * 4, W * 4); }
-        using var f = File.Create(path);
-        f.Write(new byte[] { 137, 80, 78, 71, 13, 10, 26, 10 });
-        var hdr = new byte[13];
-        BE(hdr, 0, W); BE(hdr, 4, H); hdr[8] = 8; hdr[9] = 6;
-        Chunk(f, "IHDR", hdr); Chunk(f, "IDAT", body.ToArray()); Chunk(f, "IEND", Array.Empty<byte>());
-    }
-
-    private static void BE(byte[] b, int o, int v) { b[o] = (byte)(v >> 24); b[o + 1] = (byte)(v >> 16); b[o + 2] = (byte)(v >> 8); b[o + 3] = (byte)v; }
-
-    private static void Chunk(Stream s, string type, byte[] data)
-    {
-        var len = new byte[4]; BE(len, 0, data.Length); s.Write(len);
-        var td = new byte[4 + data.Length]; System.Text.Encoding.ASCII.GetBytes(type).CopyTo(td, 0); data.CopyTo(td, 4);
-        s.Write(td);
-        var crc = new byte[4]; BE(crc, 0, (int)Crc(td)); s.Write(crc);
-    }
-
-    private static uint Crc(byte[] d)
-    {
-        uint c = 0xffffffff;
-        foreach (byte b in d) { c ^= b; for (int k = 0; k < 8; k++) c = (c & 1) != 0 ? 0xedb88320 ^ (c >> 1) : c >> 1; }
-        return ~c;
-    }
-}
