@@ -82,6 +82,7 @@ public class ShopAndLocationTaskTests
         var entry = gen["loc_prog"]![0]!;
         Assert.Equal((4, 2, 0, 100_000), ((int)entry["id"]!, (int)entry["prog"]!, (int)entry["reset"]!, (int)entry["cmpl"]!));
         Assert.Equal(4, (int)gen["loc_id"]!);
+        Assert.Equal(80, (int)gen["exp"]!);   // the location's reward_exp, paid once on clearing it
 
         // 25 gems pay one refresh of 20, not a second; the fresh mine is entered with its cells undug again.
         reply = await Sync(f, id, key, salt, 2, Task("speedup_reset", "<loc_id>4</loc_id>\n") + Task("speedup_reset", "<loc_id>4</loc_id>\n")

@@ -231,6 +231,7 @@ public partial class Core
     {
         if (isDisposed()) return;
         log("Core.onRemoveStory_handler " + storyId);
+        (_screenManager?.getScreen(Enums.ScreenType.CAMP_UPPER) as Screens.CampUpperScreen)?.removeStoryNpc(storyId);
     }
 
     /// <summary>A quest was accepted: the mines it leads to are preloaded.</summary>

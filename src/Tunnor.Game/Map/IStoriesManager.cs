@@ -1,3 +1,5 @@
+using Tunnor.Game.Client.Utils.Signal;
+
 namespace Tunnor.Game.Map;
 
 /// <summary>Timed stories, as the game core drives them.</summary>
@@ -5,4 +7,10 @@ public interface IStoriesManager
 {
     void update();
     void dispose();
+
+    /// <summary>Dispatched with the id of a story whose deadline passed; none while stories do not run.</summary>
+    Signal1<int>? onDeadlineStory => null;
+
+    /// <summary>The region the story was started in; 0 when none was stored.</summary>
+    int getSegmentedRegionId(int storyId) => 0;
 }

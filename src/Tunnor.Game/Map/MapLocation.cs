@@ -94,6 +94,9 @@ public class MapLocation
         _ => null,
     };
 
+    /// <summary>The locations table the record was made from.</summary>
+    public ILocationsLoader? table => _locations;
+
     public virtual bool isRotable() => _totalChance > 0;
     public virtual int getResetCount() => _resetCount;
     public virtual void setResetCount(int count) => _resetCount = count;

@@ -19,7 +19,7 @@ public partial class CampLowerScreen
         base.showEnd();
         if (_prototypeInstance == null) return;
         var vp = getCamera()?.getViewport();
-        _featureButtons ??= new CampFeatureButtons(CampKind.Lower, featureServices ?? new CampFeatureServices(_core), _core);
+        _featureButtons ??= new CampFeatureButtons(CampKind.Lower, featureServices ?? new CampFeatureServices(_core), _core) { assets = () => _assetWrapper };
         _featureButtons.show(_prototypeInstance, vp?.ScreenLeft ?? 0, vp?.ScreenRight ?? CampFeatureButtons.REFERENCE_WIDTH, _core?.hasNotch() ?? false);
     }
 

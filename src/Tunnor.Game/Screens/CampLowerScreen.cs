@@ -278,7 +278,8 @@ public partial class CampLowerScreen : TitledScreen
         if (_inventory == null || _tables == null) return;
         var d = data();
         int defId = intOf(field(d, "objectId"));
-        if (defId < 1) return;
+        if (defId < 1 || field(d, "back") is true) return;
+        if (_selectedCampBuilding != null) cancelPlacementKeepingData();
         CampBuilding? building = null;
         if (field(d, "other_camp_set") is true && field(d, "item") is ShopItemStruct item)
             building = _inventory.getCampBuilding(item.item_id_instance);
@@ -420,6 +421,15 @@ public partial class CampLowerScreen : TitledScreen
         else _campData.moveBuilding(b.instanceId, lineId, slotSent);
         unselect();
         return true;
+    }
+
+    /// <summary>Drops the selection without touching the screen data (a new request in the data replaces it).</summary>
+    private void cancelPlacementKeepingData()
+    {
+        if (_selectedCampBuilding is not { } b) return;
+        if (!(_inventory?.getCampBuildings().Contains(b) ?? false)) b.removeInstance(campState);
+        _selectedCampBuilding = null;
+        _placementValid = true;
     }
 
     public virtual void cancelPlacement()
@@ -1003,12 +1013,13 @@ public partial class CampLowerScreen : TitledScreen
             _prototypeInstance = _view.build(getCamera()?.getViewport());
             _ui.AddView(_prototypeInstance);
         }
-        base.showStart();
         _services?.showBottomMenu("camp");
         setActiveBuildline(1, false);
         refreshInfoText();
         setCampSwitch();
+        setData(_data);
         refreshBuildings();
+        base.showStart();
     }
 
     public override void unpauseScreen()
@@ -1023,7 +1034,7 @@ public partial class CampLowerScreen : TitledScreen
     {
         if (_selectedCampBuilding != null) cancelPlacement();
         if (_debrisUnlockHighlighted) unhighlightDebrisUnlock();
-        Ui.DragController.getController(_view?.find("scroll")!)?.dispose();
+        if (_view?.find("scroll") is { } scroll) Ui.DragController.getController(scroll)?.dispose();
         base.hideStart();
     }
 

@@ -26,7 +26,7 @@ public partial class CampUpperScreen
     protected virtual void initFeatureButtons(float viewportWidth)
     {
         if (_prototypeInstanceButtons == null) return;
-        _featureButtons ??= new CampFeatureButtons(CampKind.Upper, featureServices ?? new CampFeatureServices(_core), _core);
+        _featureButtons ??= new CampFeatureButtons(CampKind.Upper, featureServices ?? new CampFeatureServices(_core), _core) { assets = () => _assetWrapper };
         _featureButtons.show(_prototypeInstanceButtons, screenLeft, screenLeft + viewportWidth, _core?.hasNotch() ?? false);
         _buttonAnchorY = _featureButtons.buttonAnchorY;
     }

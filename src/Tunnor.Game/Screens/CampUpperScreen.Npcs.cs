@@ -92,6 +92,18 @@ public partial class CampUpperScreen
         if (npc.HasNode && !npc.Node.IsDisposed && npc.Node.Parent == _npcContainer) npc.Node.Dispose();
     }
 
+    /// <summary>A story ended: its NPCs leave the camp's list and, once the camp is built, fade out.</summary>
+    public virtual void removeStoryNpc(int storyId)
+    {
+        var table = _core?.getLoadersManager()?.getNpcLoader();
+        if (table == null) return;
+        foreach (int id in _npcIdList.Where(i => table.getEventId(i) == storyId).ToList())
+        {
+            _npcIdList.Remove(id);
+            if (_npcContainer != null) removeNpc(id);
+        }
+    }
+
     /// <summary>True when the camp's list holds the NPC.</summary>
     public virtual bool hasSpawnedNpc(int id) => _npcIdList.Contains(id);
 

@@ -319,8 +319,12 @@ public partial class CityScreen : AbstractScreen
     {
         base.showEnd();
         if (host is { } h && h.cities is { } cities) h.setMusicRegion(cities.getRegionId(_current_city_id));
+        _skinChange ??= refreshCharacter;
+        host?.character?.skins?.getTunnorSkinChangeSignal().add(_skinChange);
         _core?.hideSwitchLoading();
     }
+
+    private Action? _skinChange;
 
     protected override void hideStart()
     {
@@ -343,6 +347,7 @@ public partial class CityScreen : AbstractScreen
         if (host?.cityCamera != null) CameraDragManager.dispose();
         base.hideStart();
         hideEnd();
+        if (_skinChange != null) host?.character?.skins?.getTunnorSkinChangeSignal().remove(_skinChange);
     }
 
     /// <summary>Disposes the town's pictures, decorations and NPCs, a running pan and both edge marks.</summary>

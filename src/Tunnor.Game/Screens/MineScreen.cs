@@ -24,7 +24,7 @@ namespace Tunnor.Game.Screens;
 /// Every frame the tile finder's button on the HUD shows the finder's state; pressing it searches
 /// (activated in the location) or opens the tile finder's popup.
 /// </summary>
-public class MineScreen : TitledScreen
+public partial class MineScreen : TitledScreen
 {
     public new const string PROTOTYPE_NAME = "MineScreen";
     public const string SND_ENTER_FLOOR = "SND_ENTER_FLOOR";
@@ -62,7 +62,10 @@ public class MineScreen : TitledScreen
     /// <summary>The tile finder's state (the core's manager unless a test gives its own before the first show).</summary>
     public TileFinderManager? tileFinderManager { get; set; }
 
-    /// <summary>The server clock the button's state reads (seconds).</summary>
+    /// <summary>The world map's locations (the core's unless a test gives its own before the first show).</summary>
+    public Tunnor.Game.Map.MapManager? mapManager { get; set; }
+
+    /// <summary>The server clock the button's state and the location's cooldown read (seconds).</summary>
     public Func<double> serverTime { get; set; } = ServerTime.getTimestamp;
 
     public override string title => "Mine";
@@ -143,6 +146,8 @@ public class MineScreen : TitledScreen
         }
         _mineRenderer.onExit.add(exitMine_handler);
         _mineRenderer.onMineFinished.add(mineFinished_handler);
+        _mineRenderer.onBreakTile.add(breakTile_handler);
+        mapManager ??= _core?.getMapManager();
         Node.AddChild(node);
         // the screen's GUI layer, over the floor
         setupUI();
@@ -231,8 +236,16 @@ public class MineScreen : TitledScreen
     public virtual bool isPreviousScreenStateChanging() =>
         (DataFields.get(getData(), "previous") as string) is ScreenType.CAMP_LOWER or ScreenType.CAMP_UPPER or ScreenType.CITY;
 
-    /// <summary>Whether the next show regenerates the floor's pictures.</summary>
-    public virtual bool forceFor(int mineId) => mineId != _mineLoader!.getMineId() || isPreviousScreenStateChanging();
+    /// <summary>Whether the next show regenerates the floor's pictures: after a reset of the location's progress, for another mine, or after a camp or the city.</summary>
+    public virtual bool forceFor(int mineId)
+    {
+        if (mapManager?.getLocation(mineId) is { forceGenerateNextTime: true } location)
+        {
+            location.forceGenerateNextTime = false;
+            return true;
+        }
+        return mineId != _mineLoader!.getMineId() || isPreviousScreenStateChanging();
+    }
 
     protected override void showStart()
     {
@@ -244,6 +257,13 @@ public class MineScreen : TitledScreen
             return;
         }
         int mineId = getMineId();
+        if (mapManager?.getLocation(mineId) is { } location && location.reset_cd > 0 && location.refreshTime > serverTime())
+        {
+            // the location cools down: it may not be entered yet
+            _clear = false;
+            _core?.showScreen(ScreenType.MAP_SHELVES, new Dictionary<string, object?>());
+            return;
+        }
         _forceGenerate = forceFor(mineId);
         _mineLoader!.load(mineId, 0, mineLoadedHandler, _forceGenerate);
         _clear = true;
@@ -326,7 +346,8 @@ public class MineScreen : TitledScreen
     {
         var floor = _mineLoader!;
         bool last = floor.getProgress() + 1 >= floor.getProgressMax();
-        (_core?.getDataManager() as DataManager)?.digTile(_hero!.column, _hero.row, cell.mineX, cell.mineY, cell.getStaminaCost(), last, false, false, false);
+        bool refreshable = mapManager?.getLocation(floor.getMineId())?.isRefreshable() == true;
+        (_core?.getDataManager() as DataManager)?.digTile(_hero!.column, _hero.row, cell.mineX, cell.mineY, cell.getStaminaCost(), last, refreshable, false, false);
     }
 
     /// <summary>A dug cell shows its side neighbours.</summary>
@@ -343,12 +364,40 @@ public class MineScreen : TitledScreen
             }
     }
 
-    public virtual void mineFinished_handler() => onMineFinished.dispatch(getMineId());
+    /// <summary>A broken cell: the location's dug cells follow the floor's progress.</summary>
+    protected virtual void breakTile_handler()
+    {
+        if (_mineLoader != null) mapManager?.onBreakTile_handler(_mineLoader);
+    }
+
+    /// <summary>
+    /// The last cell of the location is dug: the mine finished popup opens with the location (a location
+    /// without experience and without a refresh opens none), and a location that refreshes starts its cooldown
+    /// and its next cycle.
+    /// </summary>
+    public virtual void mineFinished_handler()
+    {
+        onMineFinished.dispatch(getMineId());
+        if (mapManager?.getLocation(getMineId()) is not { } location) return;
+        int rewardExp = location.getRewardExp(_core?.getStoriesManager()?.getSegmentedRegionId(location.getEventId()) ?? 0);
+        bool refreshable = location.isRefreshable();
+        if (!refreshable && rewardExp < 1) return;
+        _core?.getPopupManager()?.showDialog(typeof(Popup.Mine.MineFinishedPopup), new Dictionary<string, object?>
+        {
+            ["refreshable"] = refreshable,
+            ["location"] = location,
+            ["callback"] = (Action)mineRefresh_handler,
+        });
+        if (!refreshable) return;
+        location.setRefreshTime(serverTime() + location.reset_cd);
+        location.refreshMineCompleted();
+    }
 
     /// <summary>Reloads the finished floor after the player refreshed the mine.</summary>
     public virtual void mineRefresh_handler()
     {
-        _mineLoader!.load(getMineId(), 0, mineLoadedHandler, true);
+        int mineId = mapManager?.getLocation(getMineId())?.def_id ?? getMineId();
+        _mineLoader!.load(mineId, 0, mineLoadedHandler, true);
         _mineRenderer!.clear();
     }
 

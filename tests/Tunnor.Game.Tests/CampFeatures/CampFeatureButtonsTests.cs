@@ -292,6 +292,20 @@ public sealed class CampFeatureButtonsTests : CampFeatureTest
         if (activeRow == 0) Assert.Contains(collector.warnings, w => w.info == "No active g_mystery_boxes !!");
     }
 
+    [Theory]
+    [InlineData("contract_icon", false)]
+    [InlineData("../../secret", true)]
+    [InlineData("gui/other", true)]
+    [InlineData(null, true)]
+    public void The_contract_icon_is_taken_only_by_a_plain_name(string? icon, bool refused)
+    {
+        services.contract = true;
+        services.contractIcon = icon;
+        show(CampKind.Lower);
+        Assert.True(shown("globalContractButton"));
+        Assert.Equal(refused, collector.warnings.Any(w => (w.info ?? "").StartsWith("Refused global contract icon", StringComparison.Ordinal)));
+    }
+
     [Fact]
     public void The_upper_camp_lights_the_contract_badge_while_its_material_can_be_exchanged()
     {

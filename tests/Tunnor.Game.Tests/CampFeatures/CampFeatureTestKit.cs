@@ -68,7 +68,8 @@ public sealed class FakeCampFeatureServices : ICampFeatureServices
     public bool isInquiryAnswered() => answered;
     public int inquiryQuestionId() => 9;
     public bool isGlobalContractActive() => contract;
-    public string? getActiveContractIcon() => "contract_icon";
+    public string? contractIcon = "contract_icon";
+    public string? getActiveContractIcon() => contractIcon;
     public bool canExchangeResources() => exchange;
     public long getContractRemainingTime() => contractLeft;
     public void openGlobalContractPopup() => taps.Add("contract");

@@ -180,6 +180,26 @@ public sealed class CharacterActionTests : MineTest
         Assert.Equal(activeAfter, plateCell.beaconActive);
     }
 
+    [Theory]
+    [InlineData(0, "green_ring_popup", false)]
+    [InlineData(2, "green_ring_popup", false)]
+    [InlineData(3, null, true)]
+    [InlineData(1, "out_of_greenring open 90", true)]
+    [InlineData(4, "out_of_greenring open 90", true)]
+    public void A_beacon_that_needs_a_green_ring_the_player_lacks_answers_by_the_green_ring_version(int version, string? action, bool needToken)
+    {
+        _host.greenRingVersion = version;
+        const string layout = "{\"beacons\":{\"beacon\":[{\"beacon_id\":30,\"parts\":{\"part\":[{\"part_id\":1,\"activation\":\"use\",\"type\":\"two-way\",\"req_material\":32,\"req_amount\":1}]}}]}}";
+        var c = hero("...", 0, 0, layout, d => d["beacons"] = JsonNode.Parse("""[{"def_id":30,"part":1,"column":1,"row":0,"state":0}]"""));
+        var beacon = _floor.getTileAt(1, 0)!;
+        Assert.True(beacon.isUsable());
+        c.go(beacon);
+        Assert.Equal(action == null ? Array.Empty<string>() : new[] { action }, _host.actions);
+        Assert.Equal(needToken, _view.events.Contains("need_token 1,0"));
+        Assert.False(beacon.beaconActive);                      // nothing is switched or charged
+        Assert.True(c.isState(CharacterState.IDLE));
+    }
+
     /// <summary>An NPC table of a few rows: (rows, columns, lost child, pick-up token, remote).</summary>
     private sealed class Table : INpcsLoader
     {

@@ -75,7 +75,8 @@ public sealed class FakeCharacterHost : ICharacterHost
     public void flush() => actions.Add("flush");
     public void showNoEnergyPopup(int mineId) => actions.Add("no_energy_popup");
     public void showGreenRingPopup(int mineId) => actions.Add("green_ring_popup");
-    public int greenRingVersion => 0;
+    public int greenRingVersion { get; set; }
+    public void sendOutOfGreenRing(int mineId) => actions.Add("out_of_greenring open " + mineId);
     public void playSound(string id) { }
     /// <summary>The walk and drag sounds started and stopped, in order.</summary>
     public readonly List<string> sounds = new();

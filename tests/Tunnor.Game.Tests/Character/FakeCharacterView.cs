@@ -29,7 +29,7 @@ public sealed class FakeCharacterView : ICharacterView
     public void hideDraggingUI() { }
     public void showDraggingTile(MineTile from, MineTile to, double seconds) { }
     public void showHint(MineTile tile) { }
-    public void showNeedToken(MineTile tile) { }
+    public void showNeedToken(MineTile tile) => events.Add($"need_token {tile.mineX},{tile.mineY}");
     public void showFlyoutToken(MineTile tile, int item, int amount) { }
     public void stopTutorialOn(MineTile tile) => events.Add($"stop_tutorial {tile.mineX},{tile.mineY}");
     public void stopTutorialAll(bool glows) => events.Add(glows ? "stop_tutorial_all" : "stop_hands");

@@ -8,7 +8,11 @@ public sealed class SellBuildingPopupTests : CommonPopupTest
     /// <summary>A sale popup whose buildings table is a price of 12500 coins for every building.</summary>
     public sealed class PricedSellBuildingPopup : SellBuildingPoupup
     {
+        public static (int rows, int columns, int badge) size = (2, 2, 0);
+        public static string? buildingName;
         protected override int sellPriceOf(int defId) => 12500;
+        protected override (int rows, int columns, string? picture, int badge)? buildingOf(int defId) => (size.rows, size.columns, null, size.badge);
+        protected override string? nameLocOf(int defId) => buildingName;
     }
 
     private readonly List<int> sold = new();
@@ -53,4 +57,39 @@ public sealed class SellBuildingPopupTests : CommonPopupTest
         Assert.Empty(sold);
         Assert.Empty(visible());
     }
+
+    [Theory]
+    // rows, columns, badge → grid x, grid y, cells shown, picture width, badge x
+    [InlineData(2, 2, 3, 87, 330, 2, 190, 100)]
+    [InlineData(4, 1, 1, 83, 375, 1, 60, 60)]
+    [InlineData(3, 4, 0, -10, 375, 4, 316, 0)]
+    [InlineData(3, 3, 2, 30.5, 375, 3, 237, 120)]
+    public void The_size_grid_picture_and_badge_follow_the_buildings_size(int rows, int columns, int badge, double x, int y, int cells, int picture, int badgeX)
+    {
+        PricedSellBuildingPopup.size = (rows, columns, badge);
+        var popup = openSale(7);
+        var grid = find(popup, "grid" + rows)!;
+        Assert.True(grid.visible);
+        Assert.Equal((x, y), (Math.Round(grid.anchorX, 1), (int)grid.anchorY));
+        Assert.Equal(cells, grid.Children.Count(c => c.visible));
+        Assert.Single(new[] { 2, 3, 4 }, r => find(popup, "grid" + r)!.visible);
+        Assert.Equal(picture, SellBuildingPoupup.pictureWidth(rows, columns));
+        Assert.Equal(picture, (int)find(popup, "popupImage")!.preferredWidth);
+        var holder = find(popup, "region_badge_holder")!;
+        Assert.Equal(badge > 0, holder.visible);
+        if (badge > 0) Assert.Equal((badgeX, y), ((int)holder.anchorX, (int)holder.anchorY));
+        PricedSellBuildingPopup.size = (2, 2, 0);
+    }
+
+    [Theory]
+    [InlineData(41, 37, "...")]
+    [InlineData(40, 40, "")]
+    public void A_long_name_is_cut_to_37_characters(int length, int kept, string tail)
+    {
+        PricedSellBuildingPopup.buildingName = new string('A', length);
+        var popup = openSale(7);
+        Assert.Equal("Sell " + new string('A', kept) + tail + "?", find(popup, "popupText")!.model);
+        PricedSellBuildingPopup.buildingName = null;
+    }
 }
+

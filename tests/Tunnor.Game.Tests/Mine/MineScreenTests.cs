@@ -101,6 +101,48 @@ public sealed class MineScreenTests : IDisposable
         Assert.Equal(energy - 1, _core.sampleHost.stamina);     // the dirt costs 1
     }
 
+    [Fact]
+    public void Clearing_the_location_opens_the_finished_popup_with_its_experience()
+    {
+        var floor = _screen.mineLoader!;
+        floor.incProgress(floor.getProgressMax() - floor.getProgress() - 1);
+        _screen.hero!.go(floor.getTileAt(6, 1)!);
+        _host.Frames(40, 100);
+        var popup = Assert.Single(_core.popups!.getVisiblePopups()!.OfType<Tunnor.Game.Screens.Popup.Mine.MineFinishedPopup>());
+        var location = _core.getMapManager()!.getLocation(1)!;
+        Assert.Same(location, ((IDictionary<string, object?>)popup.data!)["location"]);
+        // sample location 1: 30 cells, 20 experience, no refresh
+        Assert.Equal((30, 30), (location.diggedTiles, location.allTiles));
+        Assert.Equal("system:1:20", string.Join(" ", popup.rewards.Select(r => r.getItem().type + ":" + r.getItem().object_id + ":" + r.getItem().amount)));
+        Assert.False(popup.isRefreshing);
+    }
+
+    private static Tunnor.Game.Tutorial.TutorialAction Arrow(string type, string position) => new(1, "a", type, null, "", position, null, 0, null);
+
+    [Fact]
+    public void Hand_arrows_on_one_cell_share_the_marker_named_by_its_pixel_position()
+    {
+        var found = _screen.getArrowObjects(new[] { Arrow("arrow2", "tile:2,5"), Arrow("arrow2", "tile:2,5"), Arrow("arrow2", "tile:40,40"), null }, true)!;
+        Assert.Equal(2, found.Count);   // the cell outside the floor is skipped
+        var first = (((Node marker, Node holder), Tunnor.Game.Tutorial.TutorialAction))found[0];
+        var second = (((Node marker, Node holder), Tunnor.Game.Tutorial.TutorialAction))found[1];
+        Assert.Same(first.Item1.marker, second.Item1.marker);
+        Assert.Equal(("120300", 120f, 300f), (first.Item1.marker.Name, first.Item1.marker.X, first.Item1.marker.Y));
+        Assert.Same(_screen.mineRenderer!.getTutorialContainer(), first.Item1.holder);
+    }
+
+    [Fact]
+    public void A_glow_arrow_on_a_visible_cell_points_at_its_picture_and_a_hidden_cell_gives_nothing()
+    {
+        var floor = _screen.mineLoader!;
+        var visible = floor.getTileAt(4, 2)!;   // the hero's dug cell
+        var found = _screen.getArrowObjects(new[] { Arrow("arrow", "tile:4,2"), Arrow("arrow", "tile:0,7") }, true)!;
+        var (target, _) = (ValueTuple<object, Tunnor.Game.Tutorial.TutorialAction>)Assert.Single(found);
+        // a dug cell without addons has only its background picture
+        Assert.Equal((false, false, false), (visible.staticAddonRenderer != null, visible.tileRenderer != null, visible.backgroundAddonRenderer != null));
+        Assert.Same(visible.backgroundRenderer, target);
+    }
+
     [Theory]
     [InlineData("campUpperScreen", true)]
     [InlineData("campLowerScreen", true)]

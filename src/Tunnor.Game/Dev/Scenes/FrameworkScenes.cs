@@ -25,6 +25,7 @@ public sealed class FrameworkScenes : ISceneProvider
             else registry.Register(id, "screen " + type.Name + " with sample data", stage => openScreen(stage, id, sampleData(type)));
         }
         registry.Register(CampScenes.LOWER_CAMP, "the lower camp with the sample camp, a stored building being placed", CampScenes.lowerCamp);
+        registry.Register(CampScenes.LOWER_CAMP_DEBRIS, "the lower camp's second line with the debris popup open", CampScenes.lowerCampDebris);
         foreach (var type in popupClasses())
             if (!registry.Has(type.Name))
                 registry.Register(type.Name, "popup " + type.Name + " with sample data", stage => openPopup(stage, type, sampleData(type)));

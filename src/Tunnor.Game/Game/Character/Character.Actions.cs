@@ -174,8 +174,13 @@ public partial class Character
         _mineRenderer?.stopTutorialOn(tile);
         if (item != 0 && core.getItemAmount("token", item) < amount)
         {
-            if (item == 32 && core.greenRingVersion is 0 or 2) core.showGreenRingPopup(f.getMineId());
-            else _mineRenderer?.showNeedToken(tile);
+            int version = core.greenRingVersion;
+            if (item == 32 && version is 0 or 2) core.showGreenRingPopup(f.getMineId());
+            else
+            {
+                if (item == 32 && version != 3) core.sendOutOfGreenRing(f.getMineId());
+                _mineRenderer?.showNeedToken(tile);
+            }
             _handlingTile = null;
             setState(CharacterState.IDLE);
             return;

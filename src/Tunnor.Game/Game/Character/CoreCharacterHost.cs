@@ -103,7 +103,22 @@ public sealed class CoreCharacterHost : ICharacterHost
 
     public void showGreenRingPopup(int mineId) => _core.getPopupManager()?.showDialog(typeof(Screens.Popup.Mine.GreenRingPopup), new Dictionary<string, object?> { ["location_id"] = mineId });
 
-    public int greenRingVersion => 0;
+    public int greenRingVersion => data?.greenring_version ?? 0;
+
+    public void sendOutOfGreenRing(int mineId) => Backend.DWHEvents.sendEventOutOfGreenRing(new RingState(this), "open", mineId);
+
+    /// <summary>What the green-ring event reports of the player: the green-ring version and the gems held.</summary>
+    private sealed class RingState(CoreCharacterHost host) : Backend.Tracking.IDWHPlayerState
+    {
+        public int campState => 0;
+        public int gemsHeld => host.getItemAmount("material", 2);
+        public int energyInStorage => 0;
+        public int lastMineLocationId => 0;
+        public int maxStamina => host.getMaxStamina();
+        public int stamina => host.getStamina();
+        public int staminaRegeneration => 0;
+        public int greenRingVersion => host.greenRingVersion;
+    }
 
     public void playSound(string id) => _core.getSoundManager()?.playSound(id);
     private Sounds.SoundManager? sounds => _core.getSoundManager() as Sounds.SoundManager;

@@ -98,6 +98,9 @@ public interface ICharacterHost
 
     int greenRingVersion { get; }
 
+    /// <summary>The analytics event of a missing green ring ("out_of_greenring" with "open") for the mine.</summary>
+    void sendOutOfGreenRing(int mineId) { }
+
     void playSound(string id);
 
     /// <summary>Loops the walking sound of a cell (ignored while a drag sound runs or when that sound runs already).</summary>

@@ -68,6 +68,9 @@ public class CampFeatureButtons
         _random = random ?? Random.Shared;
     }
 
+    /// <summary>The hosting screen's asset set, which loads the inquiry and contract icons; none leaves the icons as they are.</summary>
+    public Func<Tunnor.Game.Assets.Screens.ScreenAssetWrapper?>? assets { get; set; }
+
     public CampKind camp => _camp;
     public GuiElement? view => _view;
     public int buttonAnchorY => _buttonAnchorY;
@@ -352,6 +355,7 @@ public class CampFeatureButtons
                 "Null inquiry buttons. Button: " + describe(button) + " Icon: " + describe(icon), false);
             return;
         }
+        attachIcon(icon, INQUIRY_ICON, INQUIRY_ICON_FOLDER);
         if (_services.isInquiryAvailable())
         {
             button.visible = true;
@@ -384,6 +388,9 @@ public class CampFeatureButtons
             button.visible = false;
             return;
         }
+        string? name = _services.getActiveContractIcon();
+        if (CampFeaturePaths.isPlainPath(name) && !name!.Contains('/')) attachIcon(icon, name, CONTRACT_ICON_FOLDER);
+        else TunnorError.warning(className + ".refreshGlobalContract", "Refused global contract icon: " + name, false);
         if (icon.skin is GuiTextureSkin skin)
         {
             skin.scaleX = 1.5f;
@@ -418,6 +425,14 @@ public class CampFeatureButtons
     public virtual void onDailyRewardReady() => refreshDailyRewardButton();
 
     public virtual void onDailyRewardNext() => refreshDailyRewardButton();
+
+    /// <summary>An icon whose skin loads pictures gets the picture of that name from the folder; the asset set starts loading.</summary>
+    private void attachIcon(GuiElement icon, string name, string folder)
+    {
+        if (icon.skin is not Tunnor.Game.Assets.Skins.AssetSkin skin || assets?.Invoke() is not { } wrapper) return;
+        skin.attachAsset(wrapper.createAsset(name, false, folder));
+        wrapper.loadAssets();
+    }
 
     // ---- mystery-box graphics
 

@@ -46,7 +46,9 @@ public static class CampLowerArt
         foreach (System.Text.RegularExpressions.Match m in System.Text.RegularExpressions.Regex.Matches(xml, "name=\"([^\"]+)\""))
         {
             string id = m.Groups[1].Value;
-            if (!skins.hasSkin(id) && stage.Textures.Get(id) is { } t) _ = new GuiTextureSkin(id) { texture = t };
+            if (skins.hasSkin(id) || stage.Textures.Get(id) is not { } t) continue;
+            var skin = new GuiTextureSkin(id) { texture = t };
+            if (id == "camp_lower_panel") skin.sliceLeft = skin.sliceTop = skin.sliceRight = skin.sliceBottom = 16;
         }
     }
 

@@ -208,7 +208,7 @@ public sealed class CampLowerView
 
     private void buildDebrisPopup(GuiElement root)
     {
-        var popup = _debrisPopup = new GuiElement("debrisPopup") { anchorX = 0, anchorY = 260, preferredWidth = _width, preferredHeight = 380, visible = false };
+        var popup = _debrisPopup = new GuiElement("debrisPopup") { anchorX = 0, anchorY = 990, preferredWidth = _width, preferredHeight = 340, visible = false };
         popup.setSkinById(PANEL);
         if (popup.skin is GuiTextureSkin ps) ps.autoSize = false;
         // a release that ends a press on the backdrop closes it; the release of the press that opened the popup does not

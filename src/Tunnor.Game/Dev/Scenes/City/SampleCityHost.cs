@@ -18,7 +18,7 @@ namespace Tunnor.Game.Dev.Scenes.City;
 
 /// <summary>
 /// The sample city of the named scene "cityScreen": the packaged town of city 1, the sample slots and
-/// decorations, three NPCs with the sample clip, and a fixed answer of the server. It builds its own city
+/// decorations, three NPCs with the sample clip, the walking hero and a fixed answer of the server. It builds its own city
 /// camera on the scene's stage and points the asset layer at the packaged pictures.
 /// </summary>
 public sealed class SampleCityHost : ICityHost
@@ -31,6 +31,7 @@ public sealed class SampleCityHost : ICityHost
     private ITunnorCameraController? _city;
     private IClipFilesManager? _clips;
     private string? _content;
+    private ICharacterHost? _hero;
 
     public void attach(AbstractScreen screen)
     {
@@ -70,7 +71,7 @@ public sealed class SampleCityHost : ICityHost
     public QuestManager? quests { get; } = new();
     public INpcQuests? npcQuests => null;
     public IClipFilesManager? npcClips => _clips;
-    public ICharacterHost? character => null;
+    public ICharacterHost? character => _hero ??= _stage == null ? null : new Tunnor.Game.Screens.CampUpper.CampCharacterHost(_stage, _content);
     public int lastRegion => 1;
     public int cityOfRegion(int regionId) => regionId;
 

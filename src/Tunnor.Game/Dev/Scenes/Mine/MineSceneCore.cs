@@ -24,6 +24,11 @@ public sealed class MineSceneCore : SceneCore
 
     public override LoadersManager? getLoadersManager() => _loaders;
 
+    private Tunnor.Game.Map.MapManager? _mapManager;
+
+    /// <summary>The sample locations; the sample player has played none of them.</summary>
+    public override Tunnor.Game.Map.MapManager? getMapManager() => _mapManager ??= new Tunnor.Game.Map.MapManager(() => _loaders.getLocationLoader(), static () => null);
+
     public override ITunnorCameraController? getMineCamera()
     {
         if (_mineCamera != null) return _mineCamera;
