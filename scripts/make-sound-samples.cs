@@ -1,5 +1,7 @@
-// Short sample sounds: the fixed interface sounds under content/assets/sounds/ and the region music
-// of the sample regions table under content/mobile/sounds/ogg/ (the CDN layout), as Ogg Vorbis.
+// Short sample sounds: the fixed interface sounds under content/assets/sounds/, and the region music of
+// the sample regions table and the sample floors' sounds (dig, drag and ambience sounds of the tile,
+// draggable, background and NPC tables and the floor layouts) under content/mobile/sounds/ogg/ (the CDN
+// layout), as Ogg Vorbis.
 // Each is synthesised (tones with an envelope, chords and a little noise, different per file) into a
 // WAV and encoded with oggenc (vorbis-tools). Run: bash scripts/make-sound-samples.sh
 using System.Diagnostics;
@@ -14,6 +16,11 @@ string[] effects =
     "whoosh", "puzzle_done",
 };
 string[] music = { "mine_theme_1", "mine_theme_2", "mine_theme_3", "camp_theme_1", "camp_theme_2" };
+string[] floorSounds =
+{
+    "dig_crystal_1", "dig_dirt_1", "dig_dirt_2", "dig_ice_1", "dig_rock_1", "dig_stone_1", "drag_glass_1", "drag_metal_1",
+    "drag_wood_1", "drag_wood_2", "mine_ambience_1", "mine_ambience_2", "beacon_lever", "snd_npc_bram", "snd_npc_father",
+};
 const int RATE = 22050;
 string tmp = Directory.CreateTempSubdirectory("tunnor-sounds").FullName;
 try
@@ -22,12 +29,14 @@ try
         encode(effect(effects[i], i), Path.Combine(root, "assets", "sounds", effects[i] + ".ogg"));
     for (int i = 0; i < music.Length; i++)
         encode(tune(i), Path.Combine(root, "mobile", "sounds", "ogg", music[i] + ".ogg"));
+    for (int i = 0; i < floorSounds.Length; i++)
+        encode(effect(floorSounds[i], effects.Length + i), Path.Combine(root, "mobile", "sounds", "ogg", floorSounds[i] + ".ogg"));
 }
 finally
 {
     Directory.Delete(tmp, true);
 }
-Console.WriteLine($"{effects.Length} effects and {music.Length} music themes written");
+Console.WriteLine($"{effects.Length} effects, {music.Length} music themes and {floorSounds.Length} floor sounds written");
 
 // an effect: a short chirp or chord whose pitch, length and shape follow the file's place in the list
 short[] effect(string name, int n)

@@ -304,6 +304,7 @@ public partial class MineScreen : TitledScreen
         _mineRenderer!.updateCamera();
         _mineRenderer.updateUi(data.curColumn, data.curRow);
         showEnd();
+        floor.adhocMusicLoad();
     }
 
     protected override void showEnd()

@@ -26,6 +26,9 @@ public abstract class CampUpperTest : FoundationTest
     protected SceneCore? core;
     protected CampUpperScreen? camp;
 
+    /// <summary>Runs on the camp before its first show (tests that give it more services).</summary>
+    protected Action<CampUpperScreen>? beforeShow;
+
     /// <summary>Opens the camp on a window of that size (1024 × 768 gives a viewport 2048 wide; 2732 × 1536 one 2732 wide).</summary>
     protected CampUpperScreen open(int width = 1024, int height = 768, IDictionary<string, object?>? data = null)
     {
@@ -37,6 +40,7 @@ public abstract class CampUpperTest : FoundationTest
         camp = (CampUpperScreen)core.screens!.getScreen(ScreenType.CAMP_UPPER)!;
         camp.services = services;
         camp.assetWrapperFactory = c => new FileCampAssets(c, () => services.region);
+        beforeShow?.Invoke(camp);
         core.showScreen(ScreenType.CAMP_UPPER, data ?? new Dictionary<string, object?>());
         frames(3);
         Assert.True(camp.isShown, "the camp did not finish its show");

@@ -60,24 +60,19 @@ public sealed class MineRendererCharacterViewTests : IDisposable
         root.Children.SelectMany(c => texts(c).Prepend(c.GetComponent<TextComponent>()?.Text)).Where(t => t != null);
 
     [Fact]
-    public void Energy_texts_rise_from_their_point_in_a_layer_made_again_after_the_floor_cleared_its_decals()
+    public void Energy_texts_rise_from_their_point_on_the_floor_s_decal_layer()
     {
         var renderer = _built!.renderer;
         var view = new MineRendererCharacterView(renderer);
         view.showTokenText(150, -30, "-1", "loot_energy_small", 1.1);
         var layer = view.decalLayer()!;
-        Assert.Same(renderer.decals, layer.Node.Parent);
-        var token = layer.Node.Children.Single(c => c.Name == "token decal");
+        Assert.Same(renderer.getDecalManager(), layer);
+        var token = layer.Node.Children.Single(c => c.Name == "token decal" && c.Visible && c.Parent != null);
         Assert.Equal((150f, -30f, 1.1f), (token.X, token.Y, token.ScaleX));
         Assert.Contains("-1", texts(token));
         _host.Frames(47, 16);                                   // 0.75 s of the 1.5 s rise of 50 pixels
         Assert.Equal(-55, token.Y, 0);
-
-        renderer.clear();                                       // the floor is taken down with its decals
         view.showDropCount(90, 90, "system", 2, -3, "loot_energy_small", 1);
-        var again = view.decalLayer()!;
-        Assert.NotSame(layer, again);
-        Assert.Same(renderer.decals, again.Node.Parent);
-        Assert.Contains("-3", texts(again.Node).Select(t => t!.Trim()));
+        Assert.Contains("-3", texts(layer.Node).Select(t => t!.Trim()));
     }
 }

@@ -92,4 +92,22 @@ public sealed class FakeMineHost : IMineHost
     public void setLoadingPopupText(string text) => loadingTexts.Add(text);
     public void mineLoadedFirstTime(int mineId) { }
     public void mineChangedLocationLevel(int floorId) { }
+
+    public IMineSounds? sounds { get; set; }
+    public bool hasPassiveEffects { get; set; }
+    public Action? pendingPassiveClip;
+    public void loadPassiveEffectClip(Action done) => pendingPassiveClip = done;
+}
+
+/// <summary>Sounds whose loads the test ends by hand.</summary>
+public sealed class FakeMineSounds : IMineSounds
+{
+    public bool soundOn { get; set; } = true;
+    public bool musicOn { get; set; } = true;
+    public readonly List<string> loadedSounds = new(), loadedMusic = new();
+    public readonly List<List<string>> playedFloorMusic = new();
+    public Action? pendingSounds, pendingMusic;
+    public void loadSounds(IReadOnlyList<string> ids, Action done) { loadedSounds.AddRange(ids); pendingSounds = done; }
+    public void loadMusic(IReadOnlyList<string> ids, Action done) { loadedMusic.AddRange(ids); pendingMusic = done; }
+    public void setFloorMusic(List<string> music) => playedFloorMusic.Add(new List<string>(music));
 }

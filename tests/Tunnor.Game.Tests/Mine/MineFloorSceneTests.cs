@@ -315,6 +315,43 @@ public sealed class MineFloorSceneTests : IDisposable
     }
 
     [Fact]
+    public void The_bonus_clip_stands_on_the_dug_cells_bottom_edge_in_the_npc_layer()
+    {
+        string root = SampleContentTests.contentRoot();
+        _built!.host.bonusEffect = () =>
+        {
+            var spine = new Tunnor.Game.Game.Managers.Spines.BaseSpine(null);
+            spine.setupEmbedded("bonus_sample", File.ReadAllText(Path.Combine(root, "assets/npc/default.atlas")),
+                File.ReadAllBytes(Path.Combine(root, "assets/npc/default.png")), File.ReadAllText(Path.Combine(root, "assets/npc/default.json")));
+            return spine;
+        };
+        var cell = floor.getTileAt(6, 1)!;
+        renderer.spawnBonusEffect(cell, new Tunnor.Game.Structs.ItemDef(1, "system", 3), 1);
+        var clip = Assert.Single(renderer.getNpcContainer()!.Children, n => n.Name == "spine_bonus_sample");
+        Assert.Equal((390f, 120f), (clip.X, clip.Y));                   // 6·60 + 30, 1·60 + 60
+        Assert.True(clip.GetComponent<Tunnor.Platform.Skeletal.SkeletonComponent>()!.AutoUpdate);
+    }
+
+    [Fact]
+    public void Without_the_bonus_clip_the_effect_is_warned_and_nothing_joins_the_npc_layer()
+    {
+        var collector = new Tunnor.Game.Tests.Foundation.RecordingCollector();
+        var saved = Tunnor.Game.Client.Utils.ErrorLog.Logstash.client;
+        Tunnor.Game.Client.Utils.ErrorLog.Logstash.client = collector;
+        try
+        {
+            int before = renderer.getNpcContainer()!.Children.Count;
+            renderer.spawnBonusEffect(floor.getTileAt(6, 1)!, new Tunnor.Game.Structs.ItemDef(2, "system", 1), 2);
+            Assert.Equal(before, renderer.getNpcContainer()!.Children.Count);
+            Assert.Contains(collector.warnings, w => w.name == "MineRenderer.spawnBonusEffect" && w.info == "Spine is null!");
+        }
+        finally
+        {
+            Tunnor.Game.Client.Utils.ErrorLog.Logstash.client = saved;
+        }
+    }
+
+    [Fact]
     public void A_click_outside_the_floor_gives_no_order()
     {
         renderer.tap(5, 5);

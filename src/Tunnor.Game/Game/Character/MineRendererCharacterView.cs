@@ -7,8 +7,7 @@ namespace Tunnor.Game.Game.Character;
 
 /// <summary>
 /// The hero's side of the mine renderer: its signals, crack, camera, per-cell interface and floating
-/// feedback. The energy texts go to a decal layer of their own inside the renderer's decals, made again
-/// after the renderer cleared its decals.
+/// feedback. The energy texts go to the floor's decal layer.
 /// </summary>
 public sealed class MineRendererCharacterView : ICharacterView
 {
@@ -25,9 +24,13 @@ public sealed class MineRendererCharacterView : ICharacterView
 
     public void showBreak(MineTile tile, Action callback, double digTime, int cost) => _renderer.showBreak(tile, _ => callback(), digTime, cost);
 
-    /// <summary>The hero's decal layer, or null while the renderer has no decals node.</summary>
+    /// <summary>
+    /// The decal layer of the energy texts: the floor's own layer, or (when the renderer has none) a layer of the
+    /// hero's inside the renderer's decals, made again after the renderer cleared its decals.
+    /// </summary>
     public DecalContainer? decalLayer()
     {
+        if (_renderer.getDecalManager() is { HasNode: true, IsDisposed: false } floorLayer) return floorLayer;
         if (_decals is { HasNode: true, IsDisposed: false } d && !d.Node.IsDisposed && d.Node.Parent != null) return d;
         if (_renderer.decals is not { IsDisposed: false } parent) return null;
         var node = new Node("hero_decals");
@@ -65,11 +68,16 @@ public sealed class MineRendererCharacterView : ICharacterView
 
     public void showFlyoutToken(MineTile tile, int item, int amount) => _renderer.showFlyoutToken(tile);
 
+    private static string tutorialNodeName(MineTile tile) =>
+        (tile.mineX * MineRenderer.TILE_SIZE).ToString(System.Globalization.CultureInfo.InvariantCulture)
+        + (tile.mineY * MineRenderer.TILE_SIZE).ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    /// <summary>The cell's tutorial node: one named by its two pixel numbers, else the one at its top-left corner.</summary>
     private Node? tutorialNode(MineTile tile)
     {
-        string name = (tile.mineX * MineRenderer.TILE_SIZE).ToString(System.Globalization.CultureInfo.InvariantCulture)
-            + (tile.mineY * MineRenderer.TILE_SIZE).ToString(System.Globalization.CultureInfo.InvariantCulture);
-        return _renderer.getTutorialContainer()?.Children.FirstOrDefault(c => c.Name == name);
+        string name = tutorialNodeName(tile);
+        return _renderer.getTutorialContainer()?.Children.FirstOrDefault(c => c.Name == name)
+            ?? _renderer.getTutorialContainer()?.Children.FirstOrDefault(c => c.X == tile.mineX * MineRenderer.TILE_SIZE && c.Y == tile.mineY * MineRenderer.TILE_SIZE);
     }
 
     public void stopTutorialOn(MineTile tile)
@@ -97,8 +105,7 @@ public sealed class MineRendererCharacterView : ICharacterView
         var node = tutorialNode(tile);
         if (node == null)
         {
-            node = new Node((tile.mineX * MineRenderer.TILE_SIZE).ToString(System.Globalization.CultureInfo.InvariantCulture)
-                + (tile.mineY * MineRenderer.TILE_SIZE).ToString(System.Globalization.CultureInfo.InvariantCulture));
+            node = new Node(tutorialNodeName(tile));
             node.SetPosition(tile.mineX * MineRenderer.TILE_SIZE, tile.mineY * MineRenderer.TILE_SIZE);
             container.AddChild(node);
         }

@@ -21,6 +21,25 @@ public sealed class CoreMineHost : IMineHost
     private InventoryManager? inventory => _core.getInventoryManager() as InventoryManager;
 
     public bool isAlive => !_core.isDisposed();
+
+    public IMineSounds? sounds => _core.getSoundManager() is Tunnor.Game.Sounds.SoundManager s ? new CoreMineSounds(s) : null;
+
+    public bool hasPassiveEffects => inventory?.getPassiveEffects() is { Count: > 0 };
+
+    /// <summary>The bonus clip through the clip manager; without one the chain goes straight on.</summary>
+    public void loadPassiveEffectClip(Action done)
+    {
+        var clips = _core.getSpineManager();
+        if (clips == null)
+        {
+            done();
+            return;
+        }
+        Action loaded = done;
+        clips.onSpinesLoaded.addOnce(loaded);
+        clips.batchAddSpine(MineLoader.BONUS_EFFECT_CLIP, MineLoader.BONUS_EFFECT_PATH);
+        clips.batchLoad();
+    }
     public LoadersManager? loaders => _core.getLoadersManager();
     public FloorsManager? floors => loaders?.getFloorsManager();
     public void enterMine(int mineId, Action<JsonObject> answer) => data?.enterMine(mineId, answer);

@@ -53,6 +53,9 @@ public sealed class CoreMineRendererHost : IMineRendererHost
     // no double drop applies until they exist.
     public void storeLocationProgress(MineLoader floor) => _core.getMapManager()?.onBreakTile_handler(floor);
 
+    public Game.Managers.Spines.BaseSpine? createBonusEffect() =>
+        _core.getSpineManager()?.getSpineInstance(MineLoader.BONUS_EFFECT_CLIP, loader => new Game.Managers.Spines.AutoCreationSpine(loader));
+
     public bool isEventPassActive => eventPass?.isEventPassActive() ?? false;
 
     public void collectArtifactReward(int artifactId, int eventId) => eventPass?.collectArtifactReward(artifactId, eventId);

@@ -86,4 +86,13 @@ public interface IMineHost
 
     /// <summary>The core's new drag handling is on.</summary>
     bool useNewDrags { get; }
+
+    /// <summary>The floor's sounds and music, or null without a sound manager (the loading chain then stops before the show).</summary>
+    IMineSounds? sounds => null;
+
+    /// <summary>The player owns a passive effect, so the bonus clip is loaded with the floor.</summary>
+    bool hasPassiveEffects => false;
+
+    /// <summary>Loads the passive effects' bonus clip ("Bonus_effect") and calls back when its batch is done.</summary>
+    void loadPassiveEffectClip(Action done) => done();
 }

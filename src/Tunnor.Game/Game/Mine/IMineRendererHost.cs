@@ -54,4 +54,7 @@ public interface IMineRendererHost
 
     /// <summary>The running event pass collects an artifact of an event.</summary>
     void collectArtifactReward(int artifactId, int eventId) { }
+
+    /// <summary>A new instance of the passive effects' bonus clip ("Bonus_effect"), or null when the clip manager has none.</summary>
+    Tunnor.Game.Game.Managers.Spines.BaseSpine? createBonusEffect() => null;
 }

@@ -89,4 +89,52 @@ public partial class MineRenderer
         if (registry != null && registry.Has(MINE_ATLAS)) registry.Dispose(MINE_ATLAS);
         else TunnorError.warning("MineRenderer.disposeTexture", "mine texture already null");
     }
+
+    /// <summary>
+    /// A passive effect paid a bonus for the dug cell: the item is thrown from the cell's centre to the left toward
+    /// its menu element and the bonus clip plays "effect_" + <paramref name="effect"/> once, standing on the cell's
+    /// bottom edge (1 experience, 2 energy). The clip stays until the floor is cleared.
+    /// </summary>
+    public virtual void spawnBonusEffect(MineTile cell, Tunnor.Game.Structs.ItemDef item, int effect = 1)
+    {
+        const string where = "MineRenderer.spawnBonusEffect";
+        if (_npcContainer == null) { TunnorError.warning(where, "_npcContainer is null!"); return; }
+        if (_npcContainer.IsDisposed) { TunnorError.warning(where, "_npcContainer already disposed!"); return; }
+        int step = 1;
+        try
+        {
+            string? asset = _mineLoader?.loaders?.getObjectMobileAsset(item.object_id, item.type);
+            step = 2;
+            double x = Math.Floor(cell.mineX * TILE_SIZE + 30.0), y = Math.Floor(cell.mineY * TILE_SIZE + 30.0);
+            double r1 = Tunnor.Game.Client.Utils.RandomUtil.random(), r2 = Tunnor.Game.Client.Utils.RandomUtil.random();
+            step = 3;
+            if (_decalManager is { } layer && asset != null)
+            {
+                layer.uiLayer = uiDecalLayer;
+                layer.mineToUi = mineToUi;
+                if (particleEffects != null) layer.particleEffects = particleEffects;
+                var loot = new Loot(_mineLoader, item.object_id, item.type, item.amount);
+                layer.createDrops(asset + "_small", x, y, -10 - r1 * 80, r2 * 80 + 10, 1, 1,
+                    new Tunnor.Game.Game.Custom.LootItem(item.object_id, item.type, item.amount), decalTarget?.Invoke(loot), true);
+            }
+            step = 4;
+            var spine = _core?.createBonusEffect();
+            if (spine == null) { TunnorError.warning(where, "Spine is null!"); return; }
+            step = 5;
+            var clip = spine.getClip(false);
+            if (clip == null) { TunnorError.warning(where, "effect.getClip() is null!"); return; }
+            step = 6;
+            if (!clip.HasNode) { TunnorError.warning(where, "effect.getClip().node is null!"); return; }
+            step = 7;
+            clip.Node.SetPosition(cell.mineX * TILE_SIZE + 30, cell.mineY * TILE_SIZE + 60);
+            _npcContainer.AddChild(clip.Node);
+            step = 8;
+            clip.setAnimation(0, "effect_" + effect, false);
+            spine.start();
+        }
+        catch (System.Exception e) when (e is InvalidOperationException or ArgumentException or NullReferenceException or KeyNotFoundException)
+        {
+            TunnorError.warning(where, "logStep: " + step + " Error: " + ", error: " + e.Message + " " + e.StackTrace);
+        }
+    }
 }

@@ -132,4 +132,8 @@ public sealed class SampleMineHost : IMineHost, IMineRendererHost
     public double? doubleDropCoefficient(int mineId) => doubleDrop(mineId);
     public bool isEventPassActive => eventPassActive;
     public void collectArtifactReward(int artifactId, int eventId) => artifacts.Add((artifactId, eventId));
+
+    /// <summary>The passive effects' bonus clip; the sample has none unless one is given.</summary>
+    public Func<Tunnor.Game.Game.Managers.Spines.BaseSpine?> bonusEffect { get; set; } = static () => null;
+    public Tunnor.Game.Game.Managers.Spines.BaseSpine? createBonusEffect() => bonusEffect();
 }
