@@ -219,7 +219,11 @@ public partial class CampLowerScreen : TitledScreen
     /// <summary>The floating buttons follow the lines while they are dragged.</summary>
     public virtual void invalidateButtons0() => invalidateButtons1();
 
-    public virtual void invalidateButtons1() => _view?.placeFloatingButtons(this);
+    public virtual void invalidateButtons1()
+    {
+        if (isDisposed || _core == null || _core.isDisposed()) return;
+        _view?.placeFloatingButtons(this);
+    }
 
     /// <summary>The back button to the upper camp; ignored while a building is being placed.</summary>
     public virtual void campMouseDown_handler()

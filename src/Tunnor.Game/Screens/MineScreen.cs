@@ -276,7 +276,7 @@ public partial class MineScreen : TitledScreen
         floor.generateAssets();
         floor.loadAssets(() => TextureGenerator.createTextures(
             () => TextureGenerator.renderEnergyTile(floor.getStaminaValues() ?? new(), () => _mineRenderer!.render(mineLoadedHandler_textureGenerated, floor)),
-            floor.getUsedAssets() ?? new(), MineTile.ATLAS, msg: "mine: " + floor.getMineId() + "/" + floor.getFloorId()));
+            floor.getUsedAssets() ?? new(), MineTile.ATLAS, grayscale: floor.isNoir(), msg: "mine: " + floor.getMineId() + "/" + floor.getFloorId()));
     }
 
     /// <summary>The floor is on screen: the hero's cell is made visible when it was not, then the show ends.</summary>

@@ -101,6 +101,27 @@ public sealed class CampLowerViewTests : FrameworkTest
         Assert.Equal(300, scroll.anchorX);
     }
 
+    [Fact]
+    public void OnlyAReleaseThatEndsAPressOnTheLinesActs()
+    {
+        var screen = show(new Dictionary<string, object?>());
+        var view = screen.campView!;
+        var b = screen.inventory!.initCampBuilding(9, 1, 1, 1, 22)!;   // a tent on screen slots 0 and 1 of line 1
+        screen.refreshBuildings();
+        var cell = view.line(1)!.getChildByName("background")!.getChildAt(0)!;
+        cell.dispatchMouseInput(new GuiMouseInput(GuiMouseInput.MOUSE_UP, 0, 0));   // the release of a tap made on another screen
+        Assert.False(screen.isSelectedCampBuilding());
+        cell.dispatchMouseInput(new GuiMouseInput(GuiMouseInput.MOUSE_DOWN, 0, 0));
+        cell.dispatchMouseInput(new GuiMouseInput(GuiMouseInput.MOUSE_UP, 0, 0));
+        Assert.Same(b, screen.selectedCampBuilding);
+        var sell = view.find("sell")!;
+        sell.dispatchMouseInput(new GuiMouseInput(GuiMouseInput.MOUSE_UP, 0, 0));   // no press on the button: nothing opens
+        Assert.False(_core!.popups!.isPopup(typeof(Tunnor.Game.Screens.Popup.SellBuildingPoupup)));
+        sell.dispatchMouseInput(new GuiMouseInput(GuiMouseInput.MOUSE_DOWN, 0, 0));
+        sell.dispatchMouseInput(new GuiMouseInput(GuiMouseInput.MOUSE_UP, 0, 0));
+        Assert.True(_core.popups.isPopup(typeof(Tunnor.Game.Screens.Popup.SellBuildingPoupup)));
+    }
+
     public override void Dispose()
     {
         _core?.disposeScene();

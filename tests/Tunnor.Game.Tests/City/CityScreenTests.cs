@@ -234,4 +234,32 @@ public class CityScreenTests : FoundationTest
         Assert.True(npc.showingText);
         Assert.Null(screen.talkNpc);
     }
+
+    [Theory]
+    [InlineData(null, 1)]      // no "city_id": the city of the last region
+    [InlineData("2", 2)]
+    [InlineData(3, 3)]
+    [InlineData("", 0)]
+    [InlineData("abc", 0)]
+    public void the_city_id_comes_from_the_data_or_the_last_region(object? cityId, int expected)
+    {
+        var data = new Dictionary<string, object?> { ["host"] = _city };
+        if (cityId != null) data["city_id"] = cityId;
+        var screen = new CityScreen { host = _city };
+        screen.setData(data);
+        Assert.Equal(expected, screen.getCityId());
+    }
+
+    [Fact]
+    public void the_tutorial_points_its_npc_arrows_at_the_npcs_skeletons()
+    {
+        var screen = open(1);
+        var npc = screen.npcs().Single();
+        var arrow = new Tutorial.TutorialAction(1, "a", "arrow", null, null, "npc:7", null, 0, null);
+        var arrow2 = new Tutorial.TutorialAction(2, "b", "arrow2", null, null, "npc:7", null, 0, null);
+        var missing = new Tutorial.TutorialAction(3, "c", "arrow", null, null, "npc:8", null, 0, null);
+        var list = screen.getArrowObjects(new[] { arrow, missing, arrow2 }, true)!;
+        var skeleton = npc.getSpine()!.node!;
+        Assert.Equal(new object[] { (skeleton, arrow), ((skeleton, skeleton), arrow2) }, list);
+    }
 }

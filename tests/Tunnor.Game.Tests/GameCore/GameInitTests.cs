@@ -152,8 +152,16 @@ public class GameInitTests : CoreTest
         startWithProfile(1, weak);
         core.initializeGame();
         // the delayed checks count from the end of the first screen's show (the camp's asset set takes a few frames)
-        // (waiting between frames for the files being read, so that a loaded machine does not end the wait early)
-        host.RunUntil(() => core.gameInitTrace.Contains("gameManagersInitialized") && core.gameInitTrace.Contains("onShowEnd"), 400, 16);
+        // The camp's files are read on other threads: between frames the wait gives them real time (up to 20 s in
+        // all), so that a loaded machine does not end it early. The checks below count frames from the show's end.
+        bool shown() => core.gameInitTrace.Contains("gameManagersInitialized") && core.gameInitTrace.Contains("onShowEnd");
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (!shown() && clock.Elapsed < TimeSpan.FromSeconds(20))
+        {
+            frames(1);
+            if (!shown()) System.Threading.Thread.Sleep(2);
+        }
+        Assert.True(shown(), "the first screen's show did not end: " + string.Join(", ", core.gameInitTrace));
         int at = core.gameInitTrace.Count;
         List<string> after(double seconds)
         {

@@ -171,6 +171,30 @@ public sealed class MineFinishedPopupTests
         Assert.Equal(["system:1:20"], p.granted);
     }
 
+    /// <summary>Records the pictures asked for; loads nothing.</summary>
+    private sealed class RecordingAssets : Tunnor.Game.Assets.Screens.ScreenAssetWrapper
+    {
+        public readonly List<string> asked = new();
+        public RecordingAssets() : base(null) { }
+        public override bool isInitialized() => true;
+        public override Tunnor.Game.Assets.ImageAsset? createAsset(string mobileAsset, bool small = false, string path = "", bool loadingEnabled = true, bool highPriority = false)
+        {
+            asked.Add(path + mobileAsset);
+            return null;
+        }
+    }
+
+    [Theory]
+    [InlineData("map_loc_a", "graphics/map/map_loc_a")]
+    [InlineData("../../secret", "")]
+    [InlineData("map_loc_a\\..\\x", "")]
+    public void The_location_picture_is_asked_for_only_under_a_plain_name(string picture, string asked)
+    {
+        var assets = new RecordingAssets();
+        Open(3, configure: t => t.assetWrapperFactory = _ => assets, table: "id|reward_exp|progress|mobile_asset\n3|20|10|" + picture + "\n");
+        Assert.Equal(asked, string.Join(" ", assets.asked));
+    }
+
     [Theory]
     [InlineData("123456789", "refreshText:normal_dark")]
     [InlineData("1234567890", "refreshText:small_dark")]

@@ -143,6 +143,26 @@ public sealed class NoenergyPopupTests : DefinitionsFixture
     }
 
     [Fact]
+    public void The_offers_are_built_after_0_2_s_the_popup_shows_after_0_3_s_and_taps_wait_one_second_more()
+    {
+        var engine = new Tunnor.Platform.Tweens.TweenEngine();
+        var popup = new NoenergyPopup { inventory = inventory("", 50), dataManager = _dm, sales = sales(), assetWrapperFactory = null, tweenEngine = engine };
+        popup.setup(null, new Dictionary<string, object?> { ["location"] = 4 });
+        popup.show();
+        engine.Update(190);
+        Assert.Equal((0, false), (popup.buyableSaleId, popup.isShown));
+        engine.Update(20);    // 0.21 s
+        Assert.Equal((12, false), (popup.buyableSaleId, popup.isShown));
+        engine.Update(100);   // 0.31 s
+        Assert.True(popup.isShown);
+        Assert.True(popup.isWaitingInputDelay);
+        engine.Update(980);   // 1.29 s: 0.98 s after showing
+        Assert.True(popup.isWaitingInputDelay);
+        engine.Update(30);
+        Assert.False(popup.isWaitingInputDelay);
+    }
+
+    [Fact]
     public void The_storage_button_closes_and_opens_the_storage_usables_tab()
     {
         var (p, screens) = open(inventory("", 0));

@@ -53,6 +53,10 @@ public sealed class CoreMineRendererHost : IMineRendererHost
     // no double drop applies until they exist.
     public void storeLocationProgress(MineLoader floor) => _core.getMapManager()?.onBreakTile_handler(floor);
 
+    public Tunnor.Game.Utils.Camera.ITunnorCameraController? mineCamera => _core.getMineCamera();
+
+    public Game.Custom.ICameraDragContext? dragContext => _core.stage is { } stage ? new Game.Custom.StageCameraDragContext(stage) : null;
+
     public Game.Managers.Spines.BaseSpine? createBonusEffect() =>
         _core.getSpineManager()?.getSpineInstance(MineLoader.BONUS_EFFECT_CLIP, loader => new Game.Managers.Spines.AutoCreationSpine(loader));
 

@@ -57,4 +57,10 @@ public interface IMineRendererHost
 
     /// <summary>A new instance of the passive effects' bonus clip ("Bonus_effect"), or null when the clip manager has none.</summary>
     Tunnor.Game.Game.Managers.Spines.BaseSpine? createBonusEffect() => null;
+
+    /// <summary>The mine camera the floor's camera drag moves, or null where the drag is not bound (the camera is then only kept in its area).</summary>
+    Tunnor.Game.Utils.Camera.ITunnorCameraController? mineCamera => null;
+
+    /// <summary>The pointer and frame signals the camera drag listens to, or null without a stage.</summary>
+    Tunnor.Game.Game.Custom.ICameraDragContext? dragContext => null;
 }

@@ -11,10 +11,20 @@ public partial class MineRenderer
     private readonly BeamTracer _beams = new();
     private (int x, int y, int width, int height)? _cameraBounds;
 
-    /// <summary>Camera dragging is allowed (switched off during a focus).</summary>
-    public static bool dragEnabled = true;
+    /// <summary>Camera dragging is allowed (switched off during a focus): the shared drag manager's switch.</summary>
+    public static bool dragEnabled
+    {
+        get => Tunnor.Game.Game.Custom.CameraDragManager.enabled;
+        set => Tunnor.Game.Game.Custom.CameraDragManager.enabled = value;
+    }
 
-    public virtual bool canGo() => !_isBeaconActionFocus && !_isFocus && dragEnabled;
+    /// <summary>The floor's camera drag, bound at every <see cref="updateCamera"/>; null where the host has no mine camera to drag.</summary>
+    private Tunnor.Game.Game.Custom.CameraDragManager? _dragManager;
+
+    public Tunnor.Game.Game.Custom.CameraDragManager? dragManager => _dragManager;
+
+    /// <summary>A tap acts only outside a focus, outside a beacon script's focus, while dragging is allowed and not in a frame that dragged the camera.</summary>
+    public virtual bool canGo() => !_isBeaconActionFocus && !_isFocus && dragEnabled && !Tunnor.Game.Game.Custom.CameraDragManager.isDraggingThisFrame();
 
     /// <summary>The cell under a touch on the stage: the touch's world position divided by the cell, truncated toward zero.</summary>
     public static (int column, int row) touchToCell(double touchX, double touchY, (double width, double height) stage,
@@ -51,12 +61,36 @@ public partial class MineRenderer
     {
         if (_mineLoader == null || _core == null) return;
         _cameraBounds = _mineLoader.calcBoundries();
-        _core.cameraCentre = clampCamera(heroColumn * TILE_SIZE + 30, heroRow * TILE_SIZE + 30);
+        double x = heroColumn * TILE_SIZE + 30, y = heroRow * TILE_SIZE + 30;
+        Tunnor.Game.Game.Custom.CameraDragManager.dispose();
+        _dragManager = null;
+        if (_core.mineCamera is { } camera && _core.dragContext is { } context)
+        {
+            // the drag keeps the view centre inside the range the camera area allows; it glides on after release
+            _dragManager = Tunnor.Game.Game.Custom.CameraDragManager.apply(context, camera, centreRange(), x, y, camera);
+            _dragManager.setAutoPan(true);
+        }
+        else _core.cameraCentre = clampCamera(x, y);
     }
 
     public virtual void updateCameraBounds()
     {
-        if (_mineLoader != null && _cameraBounds != null) _cameraBounds = _mineLoader.calcBoundries();
+        if (_mineLoader == null || _cameraBounds == null) return;
+        _cameraBounds = _mineLoader.calcBoundries();
+        if (_dragManager != null && ReferenceEquals(_dragManager, Tunnor.Game.Game.Custom.CameraDragManager.instance))
+            Tunnor.Game.Game.Custom.CameraDragManager.updateBounds(centreRange());
+    }
+
+    /// <summary>The view centres that keep the view inside the camera area (the area's middle on an axis narrower than the view).</summary>
+    public virtual Tunnor.Platform.Maths.RectF centreRange()
+    {
+        if (_cameraBounds is not { } b || _core == null) return new Tunnor.Platform.Maths.RectF(0, 0, 0, 0);
+        var (sw, sh) = _core.stageSize;
+        var nv = _core.normalizedView;
+        double halfW = sw * nv.width / 2 / _core.zoom, halfH = sh * nv.height / 2 / _core.zoom;
+        double left = clampAxis(double.NegativeInfinity, b.x, b.width, halfW), right = clampAxis(double.PositiveInfinity, b.x, b.width, halfW);
+        double top = clampAxis(double.NegativeInfinity, b.y, b.height, halfH), bottom = clampAxis(double.PositiveInfinity, b.y, b.height, halfH);
+        return new Tunnor.Platform.Maths.RectF((float)left, (float)top, (float)(right - left), (float)(bottom - top));
     }
 
     /// <summary>Keeps the view inside the camera area (the middle of the area on an axis narrower than the view).</summary>
@@ -268,6 +302,8 @@ public partial class MineRenderer
     {
         _mineLoader?.executeAllBeaconActions();
         _rendering = false;
+        if (_dragManager != null && ReferenceEquals(_dragManager, Tunnor.Game.Game.Custom.CameraDragManager.instance)) Tunnor.Game.Game.Custom.CameraDragManager.dispose();
+        _dragManager = null;
         if (_isFocus) { _isFocus = false; }
         dragEnabled = true;
         _isBeaconActionFocus = false;

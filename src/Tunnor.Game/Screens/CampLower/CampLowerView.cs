@@ -134,11 +134,11 @@ public sealed class CampLowerView
         if (_infoTab.skin is GuiTextureSkin ts) ts.autoSize = false;
         _infoText = text(_infoTab, "infoText", 14, 10, 1.1f, 0xFFE7A0);
         var regenRow = new GuiElement("regenRow") { anchorX = 14, anchorY = 60, mouseEnabled = false };
-        text(regenRow, "info_regen", 0, 0, 1.1f, 0x9BF07A);
+        text(regenRow, "info_regen", 0, 0, 0.9f, 0x9BF07A);
         text(regenRow, "info_regen_value", 0, 40, 1.8f, 0xFFFFFF);
         _infoTab.addChild(regenRow);
         var storageRow = new GuiElement("storageRow") { anchorX = 14, anchorY = 160, mouseEnabled = false };
-        text(storageRow, "info_storage", 0, 0, 1.1f, 0x8CC8FF);
+        text(storageRow, "info_storage", 0, 0, 0.9f, 0x8CC8FF);
         text(storageRow, "info_storage_value", 0, 40, 1.8f, 0xFFFFFF);
         _infoTab.addChild(storageRow);
         text(_infoTab, "info_slots", 14, 270, 1.1f, 0xFFE7A0);
@@ -167,11 +167,19 @@ public sealed class CampLowerView
         {
             int pos = p, slot = i;
             var cell = picture(background, "slot" + i, "camp_lower_buildline_size" + h, SLOT * i, 0);
-            cell.onMouseDown.Add(_ => _screen.buildlineMouseDown_handler(pos, slot));
-            cell.onMouseUp.Add(_ => _screen.slotReleased(pos, slot));
+            cell.onMouseDown.Add(_ => { _linePressed = true; _screen.buildlineMouseDown_handler(pos, slot); });
+            cell.onMouseUp.Add(_ =>
+            {
+                // only a release that ends a press on the lines: the release of the tap that opened this screen is not one
+                if (!_linePressed) return;
+                _linePressed = false;
+                _screen.slotReleased(pos, slot);
+            });
             // debris is a picture over the slot: presses go through to the slot below
             picture(debris, "debris" + i, "camp_lower_debris_size" + h, SLOT * i, 0).mouseEnabled = false;
-            picture(highlight, "highlight" + i, "camp_lower_buildline_size" + h + "_highlight", SLOT * i, 0).visible = false;
+            var lit = picture(highlight, "highlight" + i, "camp_lower_buildline_size" + h + "_highlight", SLOT * i, 0);
+            lit.visible = false;
+            lit.mouseEnabled = false;
             parameters.addChild(parameterCell(i));
             losses.addChild(parameterCell(i));
         }
@@ -249,13 +257,27 @@ public sealed class CampLowerView
         return e;
     }
 
-    private static GuiElement button(GuiElement parent, string name, string caption, float x, float y, float width, Action press, bool up = false)
+    private bool _linePressed;
+    private GuiElement? _pressedButton;
+
+    private GuiElement button(GuiElement parent, string name, string caption, float x, float y, float width, Action press, bool up = false)
     {
         var b = new GuiElement(name) { anchorX = x, anchorY = y, preferredWidth = width, preferredHeight = name == "confirm" ? 110 : 80 };
         b.setSkinById(BUTTON);
-        if (up) b.onMouseUp.Add(i => { i.captured = true; press(); });
+        if (up)
+        {
+            // a release acts only when the press began on the same button
+            b.onMouseDown.Add(i => { i.captured = true; _pressedButton = b; });
+            b.onMouseUp.Add(i =>
+            {
+                i.captured = true;
+                if (_pressedButton != b) return;
+                _pressedButton = null;
+                press();
+            });
+        }
         else b.onMouseDown.Add(i => { i.captured = true; press(); });
-        text(b, "label", 18, 20, 1.5f, 0xFFFFFF).model = caption;
+        text(b, "label", 14, 20, 1.3f, 0xFFFFFF).model = caption;
         parent.addChild(b);
         return b;
     }
@@ -409,12 +431,14 @@ public sealed class CampLowerView
         {
             _selectedButtons.anchorX = CampLowerScreen.placementButtonsX(_scroll.anchorX, s.selectedBuildingIndex, sel.columns);
             _selectedButtons.anchorY = lineY(active) - 20;
-            var confirm = _selectedButtons.getChildByName("confirm")!;
-            confirm.mouseEnabled = s.placementValid;
-            setSkin(confirm.getChildAt(0), s.placementValid ? "camp_lower_confirm_icon" : "camp_lower_confirm_icon_inactive");
+            if (_selectedButtons.getChildByName("confirm") is { } confirm)
+            {
+                confirm.mouseEnabled = s.placementValid;
+                setSkin(confirm.getChildAt(0), s.placementValid ? "camp_lower_confirm_icon" : "camp_lower_confirm_icon_inactive");
+            }
             bool canStore = s.canStoreSelected();
-            _selectedButtons.getChildByName("store")!.visible = canStore;
-            _selectedButtons.getChildByName("sell")!.visible = canStore;
+            if (_selectedButtons.getChildByName("store") is { } store) store.visible = canStore;
+            if (_selectedButtons.getChildByName("sell") is { } sell) sell.visible = canStore;
         }
         setSkin(_debrisUnlock, s.canApplyDebrisDiscount() ? "camp_lower_debris_marker_discount" : "camp_lower_debris_marker");
         _debrisUi.anchorY = _scroll.anchorY;

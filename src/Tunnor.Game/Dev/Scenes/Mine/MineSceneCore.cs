@@ -39,6 +39,7 @@ public sealed class MineSceneCore : SceneCore
         _mineCamera.getContextCamera().Order = 1;
         _mineCamera.setViewport(1280, 720);
         sampleHost.cameraNode = node;
+        sampleHost.mineCamera = _mineCamera;
         return _mineCamera;
     }
 

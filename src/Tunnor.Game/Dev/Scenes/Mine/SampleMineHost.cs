@@ -133,6 +133,11 @@ public sealed class SampleMineHost : IMineHost, IMineRendererHost
     public bool isEventPassActive => eventPassActive;
     public void collectArtifactReward(int artifactId, int eventId) => artifacts.Add((artifactId, eventId));
 
+    /// <summary>The mine camera the floor's drag moves (the mine scene core's); none in the bare floor scene.</summary>
+    public Tunnor.Game.Utils.Camera.ITunnorCameraController? mineCamera { get; set; }
+
+    public Tunnor.Game.Game.Custom.ICameraDragContext? dragContext => mineCamera != null ? new Tunnor.Game.Game.Custom.StageCameraDragContext(_stage) : null;
+
     /// <summary>The passive effects' bonus clip; the sample has none unless one is given.</summary>
     public Func<Tunnor.Game.Game.Managers.Spines.BaseSpine?> bonusEffect { get; set; } = static () => null;
     public Tunnor.Game.Game.Managers.Spines.BaseSpine? createBonusEffect() => bonusEffect();

@@ -240,6 +240,12 @@ public class MineEnterPopup : AbstractPopup
     /// <summary>The location's picture from the map graphics, attached at a width of 168 once it is loaded.</summary>
     protected virtual void createLocationAsset(string name)
     {
+        if (!Game.Mine.ResourceNames.isSafe(name))
+        {
+            // the name comes from a downloaded table and becomes a cache path
+            TunnorError.warning("MineEnterPopup.createLocationAsset", "unsafe picture name dropped: " + name, false);
+            return;
+        }
         var asset = _assetWrapper?.createAsset(name, false, BitmapAsset.PATH_GRAPHICS_MAP);
         if (asset == null) return;
         _locationAsset = asset;

@@ -323,6 +323,12 @@ public class MineFinishedPopup : AbstractPopup
             TunnorError.warning("MinefinishedPopup.createLocationAsset", "mobile_asset name is null", false);
             return;
         }
+        if (!Game.Mine.ResourceNames.isSafe(l.mobile_asset))
+        {
+            // the name comes from a downloaded table and becomes a cache path
+            TunnorError.warning("MineFinishedPopup.createLocationAsset", "unsafe picture name dropped: " + l.mobile_asset, false);
+            return;
+        }
         if (_locationAsset != null) return;
         var asset = _assetWrapper?.createAsset(l.mobile_asset, false, BitmapAsset.PATH_GRAPHICS_MAP);
         if (asset == null) return;

@@ -17,8 +17,9 @@ namespace Tunnor.Game.Screens.Popup.Mine;
 /// none), the strongest energy usable for sale bought and eaten at once for gems, and the storage screen.
 ///
 /// Life cycle (on top of <see cref="AbstractPopup"/>): setup reads the location from the data record
-/// ("location") and the services from the core; show clears the counters and fills the content
-/// (<see cref="refresh"/>, again after every purchase); the popup closes through
+/// ("location") and the services from the core; show clears the counters, fills the content 0.2 s later
+/// (<see cref="refresh"/>, again after every purchase) and makes the popup visible 0.3 s after show, taps waiting
+/// one more second; the popup closes through
 /// <see cref="hideDialogWithState"/>, the storage button or the shop road; hide resets the offer and the
 /// counters. The rewarded-video chest is offered only where a video service runs; this build has none, so
 /// the gem offer always shows.
@@ -28,6 +29,8 @@ public class NoenergyPopup : AbstractPopup
     public const string VIDEO_PLACEMENT = "no_energy";
     public new const string PROTOTYPE_NAME = "NoenergyPopup";
     public const string VIEW = "assets/popups/noenergy_prototype.xml";
+    public const double FILL_DELAY = 0.2;
+    public const double SHOW_DELAY = 0.3;
     private const int GEMS = 2;
 
     protected int _buyableSaleId;
@@ -107,9 +110,13 @@ public class NoenergyPopup : AbstractPopup
         _wasUseUsable = 0;
         setText("title", "No energy");
         setText("btn_storage_txt", "Storage");
-        refresh();
-        base.show();
+        // the content is built 0.2 s after showing, and the popup becomes visible 0.1 s after that
+        delayCall(FILL_DELAY, refresh);
+        delayCall(SHOW_DELAY, callSuperShow);
     }
+
+    /// <summary>The base show: the popup becomes visible (taps wait one more second).</summary>
+    public virtual void callSuperShow() => base.show();
 
     public override void hide()
     {
