@@ -75,4 +75,17 @@ public sealed class MineRendererCharacterViewTests : IDisposable
         view.showDropCount(90, 90, "system", 2, -3, "loot_energy_small", 1);
         Assert.Contains("-3", texts(layer.Node).Select(t => t!.Trim()));
     }
+
+    [Fact]
+    public void A_passive_bonus_throws_its_item_from_the_dug_cell()
+    {
+        var renderer = _built!.renderer;
+        var view = new MineRendererCharacterView(renderer);
+        var layer = view.decalLayer()!;
+        int before = layer.Node.Children.Count(c => c.Visible);
+        view.spawnBonusEffect(_built.floor.getTileAt(6, 1)!, "system", 2, 3);
+        var shown = layer.Node.Children.Where(c => c.Visible).ToList();
+        Assert.Equal(before + 1, shown.Count);
+        Assert.Equal("loot decal", shown[^1].Name);
+    }
 }

@@ -45,8 +45,9 @@ public sealed class MineRendererCharacterView : ICharacterView
     public void showDropCount(double x, double y, string type, int id, int amount, string texture, double scale) =>
         decalLayer()?.createDropCount(x, y, new LootItem(id, type, amount), scale, scale, texture);
 
+    /// <summary>The renderer's bonus effect: effect 1 for experience, 2 for energy.</summary>
     public void spawnBonusEffect(MineTile tile, string type, int id, int amount) =>
-        showTokenText(tile.mineX * MineRenderer.TILE_SIZE + 30, tile.mineY * MineRenderer.TILE_SIZE, "+" + amount, id == 1 ? "loot_xp_small" : "loot_energy_small", 1.1);
+        _renderer.spawnBonusEffect(tile, new Tunnor.Game.Structs.ItemDef(id, type, amount), id);
 
     public void showCantGetThere(MineTile tile) => _renderer.showCantGetThere(tile);
 

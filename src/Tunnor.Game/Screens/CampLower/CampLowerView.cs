@@ -384,7 +384,6 @@ public sealed class CampLowerView
             bool black = p != s.activeBuildline
                 || (selected != null && !moving && CampLowerScreen.isIntersect(slot, b.columns, s.selectedBuildingIndex, selected.columns));
             float f = black ? 0f : 1f;
-            if (p != s.activeBuildline) f = 0.35f;
             tint(e, f, f, f);
             if (e.getChildByName("region_badge", true) is { } rb) rb.visible = !black;
         }

@@ -19,7 +19,33 @@ public sealed class MineFloorScene : ISceneProvider
     public const string NAME = "mine-floor";
 
     public void RegisterScenes(SceneRegistry registry) =>
-        registry.Register(NAME, "a sample mine floor in its layers with the hero marker; click cells to dig and walk", stage => build(stage, 1, 1, null));
+        registry.Register(NAME, "a sample mine floor in its layers with the hero marker and the tile finder's button (shown only); click cells to dig and walk",
+            stage => build(stage, 1, 1, built => showFinderButton(stage, built)));
+
+    /// <summary>The tile finder's button in the lower right corner, in the state of the sample player's finder (shown only: the bare floor has no popups).</summary>
+    private static void showFinderButton(Stage stage, Built built)
+    {
+        var camNode = new Node("ui_camera");
+        stage.Root.AddChild(camNode);
+        var camera = camNode.AddComponent<CameraController>();
+        camera.Camera.Mask = CameraGroups.Ui;
+        camera.Camera.Order = 3;
+        camera.setViewport(1280, 720);
+        var node = new Node("ui") { CameraGroup = CameraGroups.Ui };
+        stage.Root.AddChild(node);
+        var root = node.AddComponent(new Tunnor.Platform.Gui.GuiRoot());
+        root.bounds = new Tunnor.Platform.Maths.RectF(0, 0, 1280, 720);
+        root.mouseEnabled = false;   // clicks go on to the floor
+        var hud = new Tunnor.Platform.Gui.GuiElement("mine_hud") { mouseEnabled = false };
+        hud.setAnchors(0, 0, 1, 1);
+        var manager = built.host.sampleTileFinder();
+        var button = new Screens.GUITileFinderButtonElement(manager) { anchorX = -20, anchorY = -20, preferredHeight = 128 };
+        button.anchorAlign = Tunnor.Platform.Gui.GuiAlign.BOTTOM_RIGHT;
+        button.pivotAlign = Tunnor.Platform.Gui.GuiAlign.BOTTOM_RIGHT;
+        hud.addChild(button);
+        root.AddView(hud);
+        button.setIconState(Screens.GUITileFinderButtonElement.chooseState(manager, built.floor.getMineId(), Backend.ServerTime.getTimestamp(), ""));
+    }
 
     /// <summary>Makes the hero that stands in for the marker, and what to do once the floor is drawn.</summary>
     public delegate (IMineHero hero, Action<MineLoader> ready) HeroFactory(Stage stage, MineRenderer renderer, SampleMineHost host);

@@ -133,6 +133,15 @@ public sealed class SampleMineHost : IMineHost, IMineRendererHost
     public bool isEventPassActive => eventPassActive;
     public void collectArtifactReward(int artifactId, int eventId) => artifacts.Add((artifactId, eventId));
 
+    /// <summary>The sample player's tile finder (never used, no location) with the sample configs.</summary>
+    public Tunnor.Game.Game.Managers.TileFinderManager sampleTileFinder()
+    {
+        var configs = loaders?.getConfigsLoader();
+        var manager = new Tunnor.Game.Game.Managers.TileFinderManager();
+        manager.init(0, Array.Empty<string>(), configs?.getTileFinderSpeedupGems() ?? 0, configs?.getTileFinderCooldown() ?? 0, configs?.getTileFinderTreshold() ?? 0);
+        return manager;
+    }
+
     /// <summary>The mine camera the floor's drag moves (the mine scene core's); none in the bare floor scene.</summary>
     public Tunnor.Game.Utils.Camera.ITunnorCameraController? mineCamera { get; set; }
 

@@ -22,13 +22,7 @@ public sealed class SampleMineScreen : MineScreen
     /// <summary>The scene core has no game managers: the finder starts as the sample player's (never used, no location) with the sample configs.</summary>
     protected override void initBeforeFirstShow_custom()
     {
-        if (tileFinderManager == null)
-        {
-            var configs = host.loaders?.getConfigsLoader();
-            var manager = new Tunnor.Game.Game.Managers.TileFinderManager();
-            manager.init(0, Array.Empty<string>(), configs?.getTileFinderSpeedupGems() ?? 0, configs?.getTileFinderCooldown() ?? 0, configs?.getTileFinderTreshold() ?? 0);
-            tileFinderManager = manager;
-        }
+        tileFinderManager ??= host.sampleTileFinder();
         base.initBeforeFirstShow_custom();
     }
 
