@@ -10,8 +10,26 @@ namespace Tunnor.Game.Screens;
 // _npcCaravanContainer, the companion in _companionContainer; _npcIdList holds the ids to show.
 public partial class CampUpperScreen
 {
-    /// <summary>The NPC ids the profile's camp lists (its "npcs" entries).</summary>
-    protected virtual IEnumerable<int> campNpcIdsOfProfile() => Array.Empty<int>();
+    /// <summary>
+    /// The NPC ids the profile's camp lists (the "def_id" of its "npcs" entries) that may stand in the camp:
+    /// those of no story, and those whose story runs (<see cref="isCampNpcStoryActive"/>).
+    /// </summary>
+    protected virtual IEnumerable<int> campNpcIdsOfProfile()
+    {
+        var profile = (_core?.getDataManager() as Tunnor.Game.Backend.DataManager)?.getMainXml();
+        if (profile?["camp"]?["npcs"] is not System.Text.Json.Nodes.JsonArray npcs) yield break;
+        var table = _core?.getLoadersManager()?.getNpcLoader();
+        foreach (var entry in npcs)
+        {
+            int id = Tunnor.Game.Utils.GameHelper.getIntFromJSON(entry, "def_id");
+            if (id <= 0) continue;
+            int story = table?.getEventId(id) ?? 0;
+            if (story < 1 || isCampNpcStoryActive(story)) yield return id;
+        }
+    }
+
+    /// <summary>Whether a story runs and is allowed in this edition (no story runs until the stories exist).</summary>
+    protected virtual bool isCampNpcStoryActive(int storyId) => false;
 
     private Action<object?>? _spawnNpcListener, _removeNpcListener;
     private IClipFilesManager? _npcClips;

@@ -7,7 +7,7 @@ using Tunnor.Platform.Scene;
 namespace Tunnor.Game.Screens;
 
 // The camp particle effect of a special week, loaded at every show and released at every hide.
-public partial class CampUpperScreen
+public partial class CampUpperScreen : IParticleEffectsScreen
 {
     public const int PARTICLE_WARMUP_STEPS = 50;
     public const double PARTICLE_WARMUP_MS = 400;

@@ -78,6 +78,7 @@ public partial class CampUpperScreen : AbstractScreen
     protected bool _isActiveTutorialCampSkinActive;
     protected int _buttonAnchorY;
     private bool _listeningSkinChange;
+    private bool _viewsBuilt;
 
     /// <summary>What the camp asks of the game (the core's answers at set-up unless given before).</summary>
     public ICampUpperServices? services { get; set; }
@@ -208,7 +209,9 @@ public partial class CampUpperScreen : AbstractScreen
         bool changed = false;
         if (region != _current_region_id) { _current_region_id = region; changed = true; }
         if (tutorialSkin != _isActiveTutorialCampSkinActive) { _isActiveTutorialCampSkinActive = tutorialSkin; changed = true; }
-        if (changed && _assetWrapper != null)
+        _viewsBuilt = false;
+        // A set initialised for this show has the new camp already; one kept from before is built again.
+        if (changed && _assetWrapper != null && (_assetWrapper as CampUpperAssetWrapper)?.initializedFor != (region, tutorialSkin))
         {
             _assetWrapper.disposeScreenAtlasTexture();
             _assetWrapper.dispose();
@@ -229,7 +232,8 @@ public partial class CampUpperScreen : AbstractScreen
 
     public virtual void showStart_spinesLoaded()
     {
-        if (isDisposed) return;
+        if (isDisposed || _viewsBuilt) return;
+        _viewsBuilt = true;
         var vp = viewport;
         float W = screenRight - screenLeft, L = screenLeft, B = screenBottom;
         // 1–2: the camp view and the buttons view

@@ -522,7 +522,8 @@ public class GuiElement : IPrototypable
 
     // ---- children ----
 
-    public GuiElement addChild(GuiElement child) => addChildAt(child, _children.Count);
+    /// <summary>Adds a child last (drawn on top); a child already here moves to the end, as the scene tree's does.</summary>
+    public GuiElement addChild(GuiElement child) => addChildAt(child, _children.Count - (child?.parent == this ? 1 : 0));
 
     /// <summary>
     /// Inserts a child at a draw-order index (0 is drawn first); an index outside 0..count (count

@@ -28,6 +28,19 @@ public sealed class MissingPictureTests : AssetTest
         public void writeAllBytesAsync(string path, byte[] bytes, Action onDone, Action<string> onError) => _inner.writeAllBytesAsync(path, bytes, onDone, onError);
     }
 
+    /// <summary>
+    /// Up to 100 frames of 16 ms (well within the 2 s before a download would be tried again), with real time between
+    /// them for the file reads running on other threads, so that a loaded machine does not end the wait early.
+    /// </summary>
+    private void waitForBatch(Func<bool> done)
+    {
+        for (int i = 0; i < 100 && !done(); i++)
+        {
+            host.Frame(16);
+            if (!done()) System.Threading.Thread.Sleep(20);
+        }
+    }
+
     [Fact]
     public void A_picture_missing_from_the_folder_fails_at_once_and_the_batch_calls_back()
     {
@@ -40,9 +53,7 @@ public sealed class MissingPictureTests : AssetTest
         int done = 0;
         m.loadAssets(new Dictionary<string, IAsset> { ["here"] = here, ["gone"] = gone }, () => done++);
         // well within the first retry pause of a download (2 s): nothing is tried against a CDN
-        // (between frames it waits for the file reads, so a loaded machine does not end the wait early)
-        try { host.RunUntil(() => done > 0, 30, 16); }
-        catch (TimeoutException) { }
+        waitForBatch(() => done > 0);
         Assert.Equal(1, done);
         Assert.True(gone.isFailed());
         Assert.True(here.isLoaded());
@@ -61,9 +72,7 @@ public sealed class MissingPictureTests : AssetTest
         var broken = m.createImageAsset("broken", "broken", true)!;
         int done = 0;
         m.loadAssets(new Dictionary<string, IAsset> { ["broken"] = broken }, () => done++);
-        // (between frames it waits for the file reads, so a loaded machine does not end the wait early)
-        try { host.RunUntil(() => done > 0, 30, 16); }
-        catch (TimeoutException) { }
+        waitForBatch(() => done > 0);
         Assert.Equal(1, done);
         Assert.True(broken.isFailed());
     }

@@ -88,5 +88,9 @@ public abstract class CampUpperTest : FoundationTest
         }
 
         public override Prototype? createProto(string resourceId) => read(resourceId) is { } xml ? AssetPrototypes.factory().parse(xml) : null;
+
+        /// <summary>The desert camp stands in for region 7 (whose camp the sample content lacks); other regions have no view.</summary>
+        public override string? getCurrentCampResourceId() =>
+            regionOf?.Invoke() == 7 ? "assets/camp_upper/egypt/camp_egypt_prototype.xml" : base.getCurrentCampResourceId();
     }
 }

@@ -96,4 +96,23 @@ public sealed class CampWalkTests : CampUpperTest
         Assert.True(camp.isShown);
         Assert.Equal(stopped, heroX);
     }
+
+    [Fact]
+    public void TheElevatorLeadsIntoTheLowerCampAndTheCampComesBackWithOneViewOfEach()
+    {
+        var c = open();
+        core!.showScreen(Tunnor.Game.Enums.ScreenType.CAMP_LOWER, new Dictionary<string, object?>());
+        frames(5);
+        Assert.Equal(Tunnor.Game.Enums.ScreenType.CAMP_LOWER, core.getActiveScreen());
+        Assert.True(c.isPaused);
+        core.showScreen(Tunnor.Game.Enums.ScreenType.CAMP_UPPER, new Dictionary<string, object?>());
+        frames(5);
+        Assert.Equal(Tunnor.Game.Enums.ScreenType.CAMP_UPPER, core.getActiveScreen());
+        Assert.True(c.isShown);
+        Assert.False(c.isPaused);
+        Assert.Equal(1, c.ui!.root.numChildren);
+        Assert.NotNull(c.find("elevator_button"));
+        c.go(null, 500);
+        Assert.True(c.isWalking);
+    }
 }

@@ -192,6 +192,19 @@ public sealed class MineEnterPopupTests : IDisposable
     }
 
     [Theory]
+    [InlineData(12, false)]
+    [InlineData(13, true)]
+    public void The_deadline_of_the_locations_story_closes_it_and_another_storys_does_not(int story, bool stays)
+    {
+        var map = new MapManager(() => new Dev.Scenes.Mine.SampleLocations("id|reward_exp|progress|event_id\n3|5|10|12\n"), () => null, () => _now);
+        var p = new TestPopup { mapManager = map, assetWrapperFactory = null, serverTime = () => _now };
+        p.setup(null, new Dictionary<string, object?> { ["location"] = 3 });
+        p.show();
+        p.onDeadlineStory_handler(story);
+        Assert.Equal(stays, p.isShown);
+    }
+
+    [Theory]
     [InlineData(true, true)]
     [InlineData(false, false)]
     [InlineData(null, false)]

@@ -196,6 +196,17 @@ public sealed class MineFinishedPopupTests
     }
 
     [Theory]
+    [InlineData(12, "system:1:20")]
+    [InlineData(13, "")]
+    public void The_deadline_of_the_locations_story_closes_it_with_the_rewards(int story, string granted)
+    {
+        var (p, _) = Open(3, table: "id|reward_exp|progress|event_id\n3|20|10|12\n");
+        p.onDeadlineStory_handler(story);
+        Assert.Equal(granted, string.Join(" ", p.granted));
+        Assert.Equal(granted.Length == 0, p.isShown);
+    }
+
+    [Theory]
     [InlineData("123456789", "refreshText:normal_dark")]
     [InlineData("1234567890", "refreshText:small_dark")]
     public void A_refresh_text_of_ten_characters_takes_the_small_states(string text, string state)

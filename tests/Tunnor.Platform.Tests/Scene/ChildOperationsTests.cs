@@ -58,4 +58,19 @@ public class ChildOperationsTests
         Assert.Equal(expected, node.GetChildAt(index)?.Name);
         Assert.Equal(expected, gui.getChildAt(index)?.name);
     }
+
+    [Fact]
+    public void AddingAChildThatIsAlreadyThereMovesItLastInBothTrees()
+    {
+        Node p = new("p"), a = new("a"), b = new("b");
+        p.AddChild(a); p.AddChild(b);
+        p.AddChild(a);
+        p.AddChild(a);
+        Assert.Equal("b,a", string.Join(",", p.Children.Select(n => n.Name)));
+        GuiElement gp = new() { name = "p" }, ga = new() { name = "a" }, gb = new() { name = "b" };
+        gp.addChild(ga); gp.addChild(gb);
+        gp.addChild(ga);
+        gp.addChild(ga);
+        Assert.Equal("b,a", string.Join(",", gp.Children.Select(e => e.name)));
+    }
 }

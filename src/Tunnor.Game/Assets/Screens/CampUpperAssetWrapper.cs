@@ -81,12 +81,16 @@ public class CampUpperAssetWrapper : ScreenAssetWrapper
 
     public override void initialize(Action callback)
     {
-        _screenAtlasDescriptor = loadAtlasPackage ? getAtlasByRegion() : null;
+        _screenAtlasDescriptor = loadAtlasPackage && getAtlasByRegion() is { } atlas && isPackaged(atlas) ? atlas : null;
         base.initialize(callback);
     }
 
+    /// <summary>The region and tutorial picture the set was last initialised for.</summary>
+    public (int region, bool tutorialSkin) initializedFor { get; private set; } = (-1, false);
+
     public override void initialize_internal()
     {
+        initializedFor = (currentRegion(), tutorialSkin());
         base.initialize_internal();
         initializeTextures();
         initializeSkins();
@@ -127,6 +131,33 @@ public class CampUpperAssetWrapper : ScreenAssetWrapper
             return null;
         }
         return camp(REGION_FOLDERS[region - 1], "_prototype.xml");
+    }
+
+    /// <summary>
+    /// Whether the atlas's files are in the app package. A camp whose atlas is not there (a region
+    /// without its pictures yet) opens without them at once instead of waiting for a load that retries.
+    /// </summary>
+    protected virtual bool isPackaged(Tunnor.Game.Assets.Resources.Pack.AtlasPackageDescriptor atlas)
+    {
+        if (Tunnor.Game.Assets.Resources.Loaders.FFileLoader.applicationDirectory() is not { Length: > 0 } root) return false;
+        foreach (var id in new[] { atlas.atlasId, atlas.textureId })
+        {
+            try
+            {
+                if (!File.Exists(Tunnor.Platform.Files.FilePaths.ResolveInside(root, id))) return warnMissing(id);
+            }
+            catch (ArgumentException)
+            {
+                return warnMissing(id);
+            }
+        }
+        return true;
+    }
+
+    private bool warnMissing(string id)
+    {
+        TunnorError.warning("CampUpperAssetWrapper", tracePrefix() + id + " is not in the package", false);
+        return false;
     }
 
     /// <summary>A camp file missing from the package (a region without its camp yet) is warned about; the camp opens without it.</summary>

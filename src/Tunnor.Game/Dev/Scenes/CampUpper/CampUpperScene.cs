@@ -46,7 +46,9 @@ public static class CampUpperScene
     {
         var files = stage.Host.Files;
         string root = files.Paths.Packaged;
-        AssetTextures.registry = () => stage.Textures;
+        // the scene core has no stage of its own: the camp's skins take the textures of the scene's stage
+        // (looked up at each use, so no later core keeps this stage's textures)
+        AssetTextures.registry = static () => Tunnor.Game.App.Core.instance is SceneCore scene ? scene.sceneStage.Textures : Tunnor.Game.App.Core.instance?.stage?.Textures;
         foreach (var id in TEXT_FILES)
         {
             string full = FilePaths.ResolveInside(root, id);

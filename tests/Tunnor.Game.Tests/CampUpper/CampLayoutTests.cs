@@ -1,0 +1,83 @@
+using Tunnor.Game.Enums;
+
+namespace Tunnor.Game.Tests.CampUpper;
+
+public sealed class CampLayoutTests : CampUpperTest
+{
+    [Fact]
+    public void OnAViewport2048WideThePlacesAndBuildingsKeepTheirReferencePositions()
+    {
+        open();
+        Assert.Equal(new[] { 1710, 1410, 790, 490, 1560, 1260, 640, 340 }, camp!.NPC_POSITIONS);
+        Assert.Equal(480f, camp.find("caravan")!.anchorX);     // as in the view file
+        Assert.Equal(1800f, camp.find("wof")!.anchorX);
+        Assert.Equal(2428f, camp.find("background")!.preferredWidth);
+        Assert.Equal(1070f, camp.find("background")!.preferredHeight);
+        Assert.Equal(2048f, camp.find("camp_dirt")!.preferredWidth);
+        Assert.Equal(1914f, camp.findButtons("mysteryBoxButton")!.anchorX);
+        Assert.Equal(1036 - 624 + 500, (int)camp.npcCaravanContainer!.Y);   // B − 624
+        Assert.Equal(480 + 263, (int)camp.npcCaravanContainer.X);
+    }
+
+    [Fact]
+    public void OnAViewport2732WideTheCampIsMappedAndThePictureStretched()
+    {
+        open(2732, 1536);
+        double s = 2732 / 2048.0;
+        Assert.Equal(new[] { 1710, 1410, 790, 490, 1560, 1260, 640, 340 }.Select(x => (int)Math.Floor(x * s + 0.5)), camp!.NPC_POSITIONS);
+        Assert.Equal((float)Math.Floor(480 * s + 0.5), camp.find("caravan")!.anchorX);
+        Assert.Equal(2732f, camp.find("background")!.preferredWidth);
+        Assert.Equal(1203.97f, camp.find("background")!.preferredHeight, 2);   // 2732 / 2.269158878504673
+        Assert.Equal(2732f, camp.find("camp_dirt")!.preferredWidth);
+        Assert.Equal(1914f + 2732 - 2048, camp.findButtons("dailyRewardButton")!.anchorX);
+        Assert.Equal((float)Math.Floor((480 + 263) * s + 0.5), camp.npcCaravanContainer!.X);
+    }
+
+    [Fact]
+    public void InRegionSevenTheCaravanNpcStandsFurtherLeftAndHigher()
+    {
+        services.region = 7;
+        open();
+        Assert.Equal(480 + 213, (int)camp!.npcCaravanContainer!.X);
+        Assert.Equal(1536 - 684, (int)camp.npcCaravanContainer.Y);
+    }
+
+    [Fact]
+    public void ARegionChangedWhileHiddenRebuildsTheCampForTheNewRegion()
+    {
+        open();
+        Assert.NotNull(camp!.find("elevator_button"));
+        leaveToMap();
+        services.region = 2;
+        core!.showScreen(ScreenType.CAMP_UPPER, new Dictionary<string, object?>());
+        frames(3);
+        Assert.True(camp.isShown);
+        Assert.Equal("camp_missing", camp.view!.name);   // the second region's camp is not in the sample content
+        leaveToMap();
+        services.region = 1;
+        core.showScreen(ScreenType.CAMP_UPPER, new Dictionary<string, object?>());
+        frames(3);
+        Assert.NotNull(camp.find("elevator_button"));
+        Assert.Equal(1, camp.ui!.root.numChildren);
+    }
+
+    [Theory]
+    [InlineData("camp_sparkles", true)]
+    [InlineData("snow-2", true)]
+    [InlineData("../../secret", false)]
+    [InlineData("/etc/passwd", false)]
+    [InlineData("a/b", false)]
+    [InlineData("a\\b", false)]
+    [InlineData("", false)]
+    public void OnlyPlainParticleEffectNamesBecomeFileNames(string name, bool plain) =>
+        Assert.Equal(plain, Tunnor.Game.Screens.CampUpperScreen.isPlainName(name));
+
+    [Fact]
+    public void AParticleEffectNameThatIsNoPlainNameLoadsNothing()
+    {
+        services.particles = "../../escape";
+        open();
+        Assert.Null(camp!.particlesNode);
+        Assert.Contains(collector.warnings, w => w.name == "CampUpperScreen.loadCampParticles");
+    }
+}
