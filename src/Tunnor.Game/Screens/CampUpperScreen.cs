@@ -156,7 +156,9 @@ public partial class CampUpperScreen : AbstractScreen
         if (!HasNode || Node.IsDisposed) return;
         characterHost ??= createCharacterHost();
         if (characterHost == null) return;
-        if (_characterSpine != null && (characterHost.skins == null || characterHost.skins.getActiveSkinId() == _characterSpine.getActiveSkinId())) return;
+        if (_characterSpine != null && (characterHost.skins == null || characterHost.skins.isCorrectSkinDisplayed(_characterSpine.getActiveSkinId()))) return;
+        // a new look replaces the hero's node: a walk of the old node stops where it is
+        stopWalk();
         _characterSpine ??= new CharacterSpineAnimation();
         int x = _characterSpine.node is { } n ? (int)Math.Floor(n.X + 0.5) : GameHelper.getNotchOffset(_core?.hasNotch() ?? false) + HERO_START_X;
         _characterSpine.setAllowedSpecialAnimations(false);
@@ -181,7 +183,17 @@ public partial class CampUpperScreen : AbstractScreen
 
     /// <summary>The core's hero services in the game; where the core has no stage (named scenes, tests), the stage's.</summary>
     protected virtual ICharacterHost? createCharacterHost() =>
-        _core?.stage != null ? new CoreCharacterHost(_core) : Stage is { } stage ? new CampCharacterHost(stage) : null;
+        _core?.stage != null ? new CoreCharacterHost(_core, createSkins()) : Stage is { } stage ? new CampCharacterHost(stage) : null;
+
+    /// <summary>The player's hero skins from the profile; none (the default look) without the skins table.</summary>
+    private TunnorSkinManager? createSkins()
+    {
+        var loaders = _core?.getLoadersManager();
+        if (loaders?.getTunnorSkinsLoader() == null) return null;
+        var skins = new TunnorSkinManager();
+        skins.init(loaders, _core!.getDataManager() as DataManager, _core.getPopupManager());
+        return skins;
+    }
 
     public CharacterSpineAnimation? hero => _characterSpine;
 
@@ -338,6 +350,7 @@ public partial class CampUpperScreen : AbstractScreen
         if (isDisposed || _core == null || _core.isDisposed()) return;
         parsePossibleNpcsForQuest();
         showEnd();
+        characterHost?.skins?.getTunnorSkinChangeSignal().add(refreshCharacter);
         _listeningSkinChange = true;
     }
 
@@ -468,6 +481,7 @@ public partial class CampUpperScreen : AbstractScreen
         _assetWrapper?.dispose();
         base.hideStart();
         hideEnd();
+        characterHost?.skins?.getTunnorSkinChangeSignal().remove(refreshCharacter);
         _listeningSkinChange = false;
     }
 
