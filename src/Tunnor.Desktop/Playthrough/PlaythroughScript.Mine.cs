@@ -43,8 +43,8 @@ public sealed partial class PlaythroughScript
         catch (PlaythroughFailedException) { return false; }
     }
 
-    /// <summary>The undug cell a player digs next: visible, breakable, beside ground the hero reaches, nearest first.</summary>
-    private MineTile? NextCell()
+    /// <summary>The undug cell a player digs next: visible, breakable, beside ground the hero reaches, nearest first (only those the energy pays for when asked).</summary>
+    private MineTile? NextCell(bool affordable = false)
     {
         var floor = mineScreen?.mineLoader;
         var hero = mineScreen?.hero;
@@ -69,7 +69,7 @@ public sealed partial class PlaythroughScript
                     distance[(next.mineX, next.mineY)] = d + 1;
                     open.Enqueue((next.mineX, next.mineY));
                 }
-                else if (next.visible && next.isBreakable() && d + 1 < bestDistance && Tappable(next))
+                else if (next.visible && next.isBreakable() && d + 1 < bestDistance && (!affordable || next.getStaminaCost() <= energy) && Tappable(next))
                 {
                     best = next;
                     bestDistance = d + 1;
@@ -153,6 +153,42 @@ public sealed partial class PlaythroughScript
             }
         }
         return best;
+    }
+
+    /// <summary>
+    /// Digs the nearest cells the energy pays for until the mine is cleared and its finished popup opens, then claims
+    /// the rewards.
+    /// </summary>
+    private IEnumerable<PlayWait> DigUntilTheMineIsFinished()
+    {
+        for (int i = 0; i < 120 && popup is not MineFinishedPopup; i++)
+        {
+            foreach (var w in ClaimLevelUps()) yield return w;
+            if (popup is NoenergyPopup) throw new PlaythroughFailedException("the energy ran out before the mine was finished; " + FloorText());
+            // a player short of energy digs what the energy still pays for
+            var cell = NextCell(affordable: true) ?? NextCell() ?? throw new PlaythroughFailedException("no cell left to dig and the mine is not finished; " + FloorText());
+            bool enough = energy >= cell.getStaminaCost();
+            foreach (var w in TapAt(CellPoint(cell))) yield return w;
+            if (!enough)
+            {
+                yield return PlayWait.For("the no-energy popup", () => popup is NoenergyPopup, 900, FloorText);
+                continue;
+            }
+            yield return PlayWait.For($"cell {cell.mineX},{cell.mineY} dug", () => !cell.isBreakable(), 1200, FloorText);
+            digs++;
+            yield return PlayWait.For("the hero standing or the mine finished", () => popup is MineFinishedPopup
+                || mineScreen?.hero?.state is "idle" or "idle_special" or "" or null, 600);
+            yield return PlayWait.Frame(20);
+        }
+        yield return PlayWait.For("the mine finished popup", () => popup is MineFinishedPopup && _gui.IsShown("btn_ok"), 900, FloorText);
+        // the popup takes no input for its first second: a player taps again
+        for (int i = 0; i < 5 && popup is MineFinishedPopup; i++)
+        {
+            foreach (var w in Tap("btn_ok")) yield return w;
+            yield return PlayWait.Frame(30);
+        }
+        yield return PlayWait.For("the mine finished popup closed", () => popup is not MineFinishedPopup && core?.getPopupManager()?.isVisiblePopup() != true, 900, FloorText);
+        foreach (var w in ClaimLevelUps()) yield return w;
     }
 
     /// <summary>Digs toward the floor's exit until the hero levels up (the level-up popup is claimed on the way).</summary>

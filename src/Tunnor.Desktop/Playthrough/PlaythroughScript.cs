@@ -36,6 +36,7 @@ public sealed partial class PlaythroughScript
         Step("eat the energy in storage from the no-energy popup", EatFromStorage),
         Step("dig a way to the exit of the first floor and go down", DigToTheExitAndGoDown),
         Step("dig on the second floor until the hero levels up and claim the level-up", DigUntilLevelUp),
+        Step("dig until the mine is finished and take its rewards", DigUntilTheMineIsFinished),
         Step("go home to the upper camp", GoHome),
         Step("take the elevator down to the lower camp", DownTheElevator),
         Step("clear a debris slot", ClearDebris),

@@ -112,12 +112,20 @@ public sealed class SoundChannelTests : SoundTest
     {
         var asset = new ShellSoundAsset("snd_btn");
         Tunnor.Game.Assets.Resources.Loaders.FFileLoader.applicationDirectory = () => repoContent;
-        bool ready = false;
-        asset.onLoaded.add(_ => ready = true);
-        asset.createFromEmbedded("assets/sounds/ui_button.ogg");
-        Assert.True(asset.isLoaded());
-        run(() => ready);
-        Assert.True(asset.getLength() > 50);
-        Assert.NotNull(asset.play());
+        try
+        {
+            bool ready = false;
+            asset.onLoaded.add(_ => ready = true);
+            asset.createFromEmbedded("assets/sounds/ui_button.ogg");
+            Assert.True(asset.isLoaded());
+            run(() => ready);
+            Assert.True(asset.getLength() > 50);
+            Assert.NotNull(asset.play());
+        }
+        finally
+        {
+            // the packaged folder is process-wide: later tests find their files where they expect them
+            Tunnor.Game.Assets.Resources.Loaders.FFileLoader.applicationDirectory = Tunnor.Game.Assets.Resources.Loaders.FFileLoader.defaultApplicationDirectory;
+        }
     }
 }
