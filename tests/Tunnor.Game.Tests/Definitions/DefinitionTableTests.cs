@@ -168,6 +168,25 @@ public sealed class DefinitionTableTests : DefinitionsFixture
     }
 
     [Fact]
+    public void Every_row_of_merged_files_keeps_its_own_texts_and_lists()
+    {
+        table("a", "id|name_loc|amount\n1|A1,x|1,2\n2|A2,y|3,4\n");
+        table("b", "id|name_loc|amount\n2|B2,z|5,6\n3|B3,w|7,8\n");
+        var t = loaded(new SampleLoader(), "a", "b");
+        foreach (var (id, name, list) in new[] { (1, "A1,x", new[] { 1, 2 }), (2, "B2,z", new[] { 5, 6 }), (3, "B3,w", new[] { 7, 8 }) })
+        {
+            Assert.Equal(name, t.getValueString(id, t._index_name_loc));
+            Assert.Equal(name.Split(','), t.getValueVectorString(id, t._index_name_loc));
+            Assert.Equal(list, t.getValueVectorInt(id, t._index_amount));
+        }
+        // read again in the other order: what the first reads kept, row by row
+        Assert.Equal([7, 8], t.getValueVectorInt(3, t._index_amount));
+        Assert.Equal([5, 6], t.getValueVectorInt(2, t._index_amount));
+        Assert.Equal([1, 2], t.getValueVectorInt(1, t._index_amount));
+        Assert.Equal("A1,x", t.getValueString(1, t._index_name_loc));
+    }
+
+    [Fact]
     public void Empty_files_give_no_rows_and_a_debug_warning()
     {
         table("empty", "");

@@ -110,7 +110,7 @@ internal static class DefinitionFileParser
         slot.Start = start + bar + 1;
         slot.Length = lf - start - bar - 1;
         slot.Line = line;
-        slot.Cells = null;
+        if (!existed) slot.Ordinal = rows.Count - 1;
     }
 
     private static void reportTail(byte[] data, int pos, string resourceId, int line)

@@ -1,6 +1,5 @@
 using System.Reflection;
 using System.Runtime.CompilerServices;
-using System.Runtime.InteropServices;
 using Tunnor.Game.Backend.Loaders.Interfaces;
 using Tunnor.Game.Client.Core;
 using Tunnor.Game.Client.Utils.Signal;
@@ -33,6 +32,8 @@ public abstract class DefinitionLoaderCSVBaseClass : AbstractGameObject, IBaseLo
     protected readonly List<DefinitionLoaderCSVBaseClass> _submodulesLoaded = new();
 
     private Dictionary<int, RowSlot>? _data;
+    private int _ordinals;
+    private object?[]?[] _cellCache = Array.Empty<object?[]?>();
     private HashSet<(int Id, int Key, string Operation)>? _reportedCells;
     private RowSlot _lastRow;
     private int _lastRowId;
@@ -68,6 +69,7 @@ public abstract class DefinitionLoaderCSVBaseClass : AbstractGameObject, IBaseLo
         _submodulesLoaded.Clear();
         _loadingData.Clear();
         _data = null;
+        _cellCache = Array.Empty<object?[]?>();
         _hasLastRow = false;
         _columns = null;
         _onComplete?.removeAll();
@@ -199,6 +201,7 @@ public abstract class DefinitionLoaderCSVBaseClass : AbstractGameObject, IBaseLo
             _columnNames = new string?[columns.Count == 0 ? 0 : columns.Values.Max() + 1];
             foreach (var (name, index) in columns) _columnNames[index] = name;
             _data = rows;
+            _ordinals = rows.Count;
             _hasLastRow = false;
             setupColumns();
             return;
@@ -226,7 +229,13 @@ public abstract class DefinitionLoaderCSVBaseClass : AbstractGameObject, IBaseLo
             }
         }
         var data = _data!;
-        foreach (var (id, slot) in rows) data[id] = slot;
+        // a merged row is a new row: it gets a fresh ordinal, so nothing kept for the row it replaces is seen
+        foreach (var (id, slot) in rows)
+        {
+            var merged = slot;
+            merged.Ordinal = _ordinals++;
+            data[id] = merged;
+        }
         _reportedCells = null;
         _hasLastRow = false;
     }
@@ -280,6 +289,14 @@ public abstract class DefinitionLoaderCSVBaseClass : AbstractGameObject, IBaseLo
         if (!row(id, key, "getValueInt", out var slot)) return 0;
         addStatistics(key);
         if (!RowText.tryCell(slot.Text, key, out var raw)) return 0;
+        if (RowText.hasReturns(raw)) return intWithoutReturns(raw, id, key);
+        if (CellConvert.tryParseInt(raw, out int value)) return value;
+        if (raw.Length > 0) badCellOnce(id, key, raw, "getValueInt", "is not a whole number; read as 0");
+        return 0;
+    }
+
+    private int intWithoutReturns(ReadOnlySpan<byte> raw, int id, int key)
+    {
         var text = RowText.withoutReturns(raw, stackalloc byte[64], out var rented);
         if (!CellConvert.tryParseInt(text, out int value))
         {
@@ -297,6 +314,14 @@ public abstract class DefinitionLoaderCSVBaseClass : AbstractGameObject, IBaseLo
         if (!row(id, key, "getValueNumber", out var slot)) return 0;
         addStatistics(key);
         if (!RowText.tryCell(slot.Text, key, out var raw)) return 0;
+        if (RowText.hasReturns(raw)) return numberWithoutReturns(raw, id, key);
+        if (!CellConvert.tryParseNumber(raw, out double value) && raw.Length > 0)
+            badCellOnce(id, key, raw, "getValueNumber", "is not a number; read as NaN");
+        return value;
+    }
+
+    private double numberWithoutReturns(ReadOnlySpan<byte> raw, int id, int key)
+    {
         var text = RowText.withoutReturns(raw, stackalloc byte[64], out var rented);
         if (!CellConvert.tryParseNumber(text, out double value) && text.Length > 0)
             badCellOnce(id, key, text, "getValueNumber", "is not a number; read as NaN");
@@ -311,10 +336,11 @@ public abstract class DefinitionLoaderCSVBaseClass : AbstractGameObject, IBaseLo
         if (!row(id, key, "getValueString", out var slot)) return null;
         addStatistics(key);
         if (!RowText.tryCell(slot.Text, key, out var raw)) return null;
-        var cells = cellsOf(id, ref slot);
-        if (cells[key] is string known) return known.Length == 0 ? null : known;
+        var cells = cellsOf(key);
+        int at = slot.Ordinal;
+        if (cells[at] is string known) return known.Length == 0 ? null : known;
         string text = RowText.text(raw);
-        cells[key] ??= text;
+        cells[at] ??= text;
         return text.Length == 0 ? null : text;
     }
 
@@ -325,11 +351,12 @@ public abstract class DefinitionLoaderCSVBaseClass : AbstractGameObject, IBaseLo
         if (!row(id, key, "getValueVectorInt", out var slot)) return null;
         addStatistics(key);
         if (!RowText.tryCell(slot.Text, key, out var raw)) return null;
-        var cells = cellsOf(id, ref slot);
+        var cells = cellsOf(key);
+        int at = slot.Ordinal;
         // the first whole-number list read of a cell decides what later ones get
-        if (cells[key] is int[] known) return known;
+        if (cells[at] is int[] known) return known;
         var list = intList(raw, id, key, removeZero, separator);
-        cells[key] = list;
+        cells[at] = list;
         return list;
     }
 
@@ -340,15 +367,18 @@ public abstract class DefinitionLoaderCSVBaseClass : AbstractGameObject, IBaseLo
         if (!row(id, key, "getValueVectorString", out var slot)) return null;
         addStatistics(key);
         if (!RowText.tryCell(slot.Text, key, out var raw)) return null;
-        var cells = cellsOf(id, ref slot);
-        if (cells[key] is string[] known) return known;
+        var cells = cellsOf(key);
+        int at = slot.Ordinal;
+        if (cells[at] is string[] known) return known;
         var list = textList(raw, separator);
-        cells[key] ??= list;
+        cells[at] ??= list;
         return list;
     }
 
     private int[] intList(ReadOnlySpan<byte> raw, int id, int key, bool removeZero, string separator)
     {
+        if ((separator.Length == 0 || separator == ",") && !RowText.hasReturns(raw))
+            return raw.Length == 0 ? Array.Empty<int>() : parseIntList(raw, id, key, removeZero, ","u8);
         var text = RowText.withoutReturns(raw, stackalloc byte[256], out var rented);
         try
         {
@@ -392,6 +422,8 @@ public abstract class DefinitionLoaderCSVBaseClass : AbstractGameObject, IBaseLo
 
     private static string[] textList(ReadOnlySpan<byte> raw, string separator)
     {
+        char sep = separator.Length == 0 ? ',' : separator[0];
+        if (separator.Length <= 1 && sep < 0x80 && raw.IndexOf((byte)'\r') < 0) return RowText.split(raw, (byte)sep);
         string text = RowText.text(raw);
         if (text.Length == 0) return Array.Empty<string>();
         if (separator.Length <= 1) return text.Split(separator.Length == 0 ? ',' : separator[0], StringSplitOptions.RemoveEmptyEntries);
@@ -434,14 +466,24 @@ public abstract class DefinitionLoaderCSVBaseClass : AbstractGameObject, IBaseLo
         return false;
     }
 
-    /// <summary>What the row keeps of its text and list reads, made on the first such read.</summary>
-    private object?[] cellsOf(int id, ref RowSlot slot)
+    /// <summary>
+    /// What the rows keep of the text and list reads of a column, by row ordinal: one array per
+    /// column, made on the column's first such read (numbers keep nothing).
+    /// </summary>
+    private object?[] cellsOf(int key)
     {
-        if (slot.Cells != null) return slot.Cells;
-        var cells = new object?[RowText.count(slot.Text)];
-        slot.Cells = cells;
-        CollectionsMarshal.GetValueRefOrNullRef(_data!, id).Cells = cells;
-        if (_hasLastRow && _lastRowId == id) _lastRow.Cells = cells;
+        var caches = _cellCache;
+        if ((uint)key < (uint)caches.Length && caches[key] is { } known && known.Length >= _ordinals) return known;
+        return newCells(key);
+    }
+
+    private object?[] newCells(int key)
+    {
+        if (key >= _cellCache.Length) Array.Resize(ref _cellCache, Math.Max(key + 1, _columnNames.Length));
+        var cells = _cellCache[key];
+        if (cells == null) cells = new object?[_ordinals];
+        else if (cells.Length < _ordinals) Array.Resize(ref cells, _ordinals);
+        _cellCache[key] = cells;
         return cells;
     }
 

@@ -2,7 +2,8 @@ namespace Tunnor.Game.Backend.Loaders.BaseLoaders;
 
 /// <summary>
 /// One row of a table: the place of its row text (everything after the row id's "|" up to
-/// the line feed) inside the file's bytes, and the texts and lists its reads made.
+/// the line feed) inside the file's bytes, and the row's ordinal in the table (where the
+/// texts and lists its reads made are kept).
 /// </summary>
 internal struct RowSlot
 {
@@ -11,8 +12,8 @@ internal struct RowSlot
     public int Length;
     public int Line;
 
-    /// <summary>Per cell, the text or list the first such read made (null before); numbers keep nothing.</summary>
-    public object?[]? Cells;
+    /// <summary>The row's place in the table's per-column caches; unique among the table's rows.</summary>
+    public int Ordinal;
 
     public readonly ReadOnlySpan<byte> Text => Source.AsSpan(Start, Length);
 }

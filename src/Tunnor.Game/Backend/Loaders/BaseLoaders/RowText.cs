@@ -38,6 +38,9 @@ internal static class RowText
         return true;
     }
 
+    /// <summary>True when the cell holds a carriage return.</summary>
+    public static bool hasReturns(ReadOnlySpan<byte> cell) => cell.IndexOf(RETURN) >= 0;
+
     /// <summary>The cell without its carriage returns, written to <paramref name="scratch"/> only when it has some.</summary>
     public static ReadOnlySpan<byte> withoutReturns(ReadOnlySpan<byte> cell, Span<byte> scratch, out byte[]? rented)
     {
@@ -56,6 +59,35 @@ internal static class RowText
         if (cell.IsEmpty) return "";
         string s = Encoding.UTF8.GetString(cell);
         return cell.IndexOf(RETURN) < 0 ? s : s.Replace("\r", "");
+    }
+
+    /// <summary>
+    /// The cell's non-empty parts between the ASCII separator, each decoded on its own (an ASCII
+    /// byte never falls inside a UTF-8 sequence, so this is the decoded text split); the cell has
+    /// no carriage returns.
+    /// </summary>
+    public static string[] split(ReadOnlySpan<byte> cell, byte separator)
+    {
+        int parts = 0;
+        for (var rest = cell; ;)
+        {
+            int at = rest.IndexOf(separator);
+            if ((at < 0 ? rest.Length : at) > 0) parts++;
+            if (at < 0) break;
+            rest = rest.Slice(at + 1);
+        }
+        if (parts == 0) return Array.Empty<string>();
+        var result = new string[parts];
+        int n = 0;
+        for (var rest = cell; ;)
+        {
+            int at = rest.IndexOf(separator);
+            var part = at < 0 ? rest : rest.Slice(0, at);
+            if (part.Length > 0) result[n++] = Encoding.UTF8.GetString(part);
+            if (at < 0) break;
+            rest = rest.Slice(at + 1);
+        }
+        return result;
     }
 
     /// <summary>Position of the separator with the given zero-based number, or -1.</summary>
@@ -97,6 +129,8 @@ internal static class RowText
 
     private static int nthBit(uint mask, int n)
     {
+        if (System.Runtime.Intrinsics.X86.Bmi2.IsSupported)
+            return BitOperations.TrailingZeroCount(System.Runtime.Intrinsics.X86.Bmi2.ParallelBitDeposit(1u << n, mask));
         for (; n > 0; n--) mask &= mask - 1;
         return BitOperations.TrailingZeroCount(mask);
     }
