@@ -8,8 +8,8 @@ namespace Tunnor.Desktop;
 /// "--timeline": prints when the start-up reached its marks, in seconds since the process
 /// started, and quits two seconds after the definitions are loaded. Lines: "timeline first-frame S",
 /// "timeline loading-screen S" (the first frame drawn with the loading screen) and
-/// "timeline definitions-loaded S", each with the working set (MB) and the processor time (s)
-/// at that mark, and "timeline step NAME S" for each start-up step the game reached by a drawn frame;
+/// "timeline definitions-loaded S", each with the working set (MB), the processor time (s), the
+/// managed heap and what the collector has committed (MB) and the private memory (MB) at that mark, and "timeline step NAME S" for each start-up step the game reached by a drawn frame;
 /// then, over the two seconds after the definitions, "timeline idle-cores N" (processor seconds per
 /// second while the loading screen idles). Start-up benchmarks read them.
 /// </summary>
@@ -78,7 +78,7 @@ internal sealed class StartupTimeline
         var process = Process.GetCurrentProcess();
         double seconds = (DateTime.UtcNow - _processStart).TotalSeconds;
         Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"timeline {name} {seconds:0.000} ws-mb {process.WorkingSet64 / 1e6:0.0} cpu-s {process.TotalProcessorTime.TotalSeconds:0.000}"));
+            $"timeline {name} {seconds:0.000} ws-mb {process.WorkingSet64 / 1e6:0.0} cpu-s {process.TotalProcessorTime.TotalSeconds:0.000} heap-mb {GC.GetGCMemoryInfo().HeapSizeBytes / 1e6:0.0} committed-mb {GC.GetGCMemoryInfo().TotalCommittedBytes / 1e6:0.0} private-mb {process.PrivateMemorySize64 / 1e6:0.0}"));
         Console.Out.Flush();
     }
 }
