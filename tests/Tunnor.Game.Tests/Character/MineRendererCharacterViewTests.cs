@@ -1,12 +1,6 @@
-using Tunnor.Game.Assets;
-using Tunnor.Game.Assets.Embedded;
-using Tunnor.Game.Backend.Loaders;
 using Tunnor.Game.Dev.Scenes.Mine;
 using Tunnor.Game.Game.Character;
-using Tunnor.Game.Game.Custom;
-using Tunnor.Game.Game.Mine;
-using Tunnor.Game.Tests.Definitions;
-using Tunnor.Game.Utils;
+using Tunnor.Game.Tests.Mine;
 using Tunnor.Platform.Headless;
 using Tunnor.Platform.Scene;
 using Tunnor.Platform.Text;
@@ -17,44 +11,18 @@ namespace Tunnor.Game.Tests.Character;
 [Collection(ServiceTestCollection.Name)]
 public sealed class MineRendererCharacterViewTests : IDisposable
 {
-    private readonly HeadlessHost _host = HeadlessHost.Create(packaged: SampleContentTests.contentRoot());
-    private readonly Stage _stage;
-    private readonly IDefinitionFileStore _files = DefinitionsHost.Files;
-    private readonly Func<string> _platform = DefinitionsHost.Platform;
-    private readonly EmbeddedData _embedded = EmbeddedData.instance;
-    private MineFloorScene.Built? _built;
+    private readonly SampleMineHarness _mine;
+    private readonly HeadlessHost _host;
+    private readonly MineFloorScene.Built? _built;
 
     public MineRendererCharacterViewTests()
     {
-        EmbeddedData.instance = new PackagedEmbeddedData(SampleContentTests.contentRoot());
-        AssetManager.resetForTests();
-        _stage = new Stage(_host);
-        MineFloorScene.build(_stage, 1, 1, b => _built = b);
-        // the floor's files are read in the background: frames run until it is drawn (a busy machine may need a while)
-        var started = System.Diagnostics.Stopwatch.StartNew();
-        while (_built == null && started.Elapsed < TimeSpan.FromSeconds(60))
-        {
-            _host.RunUntil(() => true, 1);
-            _host.Frame();
-            if (_built == null) Thread.Sleep(1);
-        }
-        if (_built == null) throw new TimeoutException("the sample floor was not drawn");
+        _mine = new SampleMineHarness();
+        _host = _mine.Host;
+        _built = _mine.drawFloor(1, 1);
     }
 
-    public void Dispose()
-    {
-        EmbeddedData.instance = _embedded;
-        DefinitionsHost.Files = _files;
-        DefinitionsHost.Platform = _platform;
-        MineTile.textures = static () => AssetTextures.registry();
-        MineTile.playerEnergy = static () => int.MaxValue;
-        MineRenderer.dragEnabled = true;
-        AssetTextures.registry = static () => Tunnor.Game.App.Core.instance?.stage?.Textures;
-        TextureGenerator.stage = static () => Tunnor.Game.App.Core.instance?.stage;
-        AssetManager.resetForTests();
-        _stage.Dispose();
-        _host.Dispose();
-    }
+    public void Dispose() => _mine.Dispose();
 
     private static IEnumerable<string?> texts(Node root) =>
         root.Children.SelectMany(c => texts(c).Prepend(c.GetComponent<TextComponent>()?.Text)).Where(t => t != null);

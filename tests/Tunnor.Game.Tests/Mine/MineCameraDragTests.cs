@@ -1,12 +1,7 @@
-using Tunnor.Game.Assets;
-using Tunnor.Game.Assets.Embedded;
-using Tunnor.Game.Backend.Loaders;
 using Tunnor.Game.Dev.Scenes.Mine;
 using Tunnor.Game.Game.Custom;
 using Tunnor.Game.Game.Mine;
 using Tunnor.Game.Screens;
-using Tunnor.Game.Tests.Definitions;
-using Tunnor.Game.Utils;
 using Tunnor.Platform.Headless;
 using Tunnor.Platform.Maths;
 using Tunnor.Platform.Scene;
@@ -20,41 +15,23 @@ namespace Tunnor.Game.Tests.Mine;
 [Collection(ServiceTestCollection.Name)]
 public sealed class MineCameraDragTests : IDisposable
 {
-    private readonly HeadlessHost _host = HeadlessHost.Create(packaged: SampleContentTests.contentRoot());
+    private readonly SampleMineHarness _mine;
+    private readonly HeadlessHost _host;
     private readonly Stage _stage;
-    private readonly IDefinitionFileStore _files = DefinitionsHost.Files;
-    private readonly Func<string> _platform = DefinitionsHost.Platform;
-    private readonly EmbeddedData _embedded = EmbeddedData.instance;
     private readonly MineSceneCore _core;
     private readonly MineScreen _screen;
 
     public MineCameraDragTests()
     {
-        EmbeddedData.instance = new PackagedEmbeddedData(SampleContentTests.contentRoot());
-        AssetManager.resetForTests();
-        _stage = new Stage(_host);
-        _core = MineScene.build(_stage);
-        _screen = (MineScreen)_core.screens!.getScreen("mineScreen")!;
-        int entered = 0;
-        _screen.onMineEnter.add(_ => entered++);
-        _host.RunUntil(() => entered > 0, 600);
+        _mine = new SampleMineHarness();
+        (_host, _stage) = (_mine.Host, _mine.Stage);
+        (_core, _screen) = _mine.startScreen();
     }
 
     public void Dispose()
     {
         CameraDragManager.dispose();
-        MineRenderer.dragEnabled = true;
-        EmbeddedData.instance = _embedded;
-        DefinitionsHost.Files = _files;
-        DefinitionsHost.Platform = _platform;
-        MineTile.textures = static () => AssetTextures.registry();
-        MineTile.playerEnergy = static () => int.MaxValue;
-        AssetTextures.registry = static () => Tunnor.Game.App.Core.instance?.stage?.Textures;
-        TextureGenerator.stage = static () => Tunnor.Game.App.Core.instance?.stage;
-        AssetManager.resetForTests();
-        Tunnor.Game.App.Core.instance = null;
-        _stage.Dispose();
-        _host.Dispose();
+        _mine.Dispose();
     }
 
     private MineRenderer renderer => _screen.mineRenderer!;

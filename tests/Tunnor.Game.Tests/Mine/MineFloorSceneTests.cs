@@ -1,6 +1,4 @@
 using Tunnor.Game.Assets;
-using Tunnor.Game.Assets.Embedded;
-using Tunnor.Game.Backend.Loaders;
 using Tunnor.Game.Dev.Scenes.Mine;
 using Tunnor.Game.Game.Mine;
 using Tunnor.Game.Tests.Definitions;
@@ -19,37 +17,19 @@ namespace Tunnor.Game.Tests.Mine;
 public sealed class MineFloorSceneTests : IDisposable
 {
     private const string Sep = AnimatedAsset.FRAME_SEP;
-    private readonly HeadlessHost _host = HeadlessHost.Create(packaged: SampleContentTests.contentRoot());
+    private readonly SampleMineHarness _mine;
+    private readonly HeadlessHost _host;
     private readonly Stage _stage;
-    private readonly IDefinitionFileStore _files = DefinitionsHost.Files;
-    private readonly Func<string> _platform = DefinitionsHost.Platform;
-    private MineFloorScene.Built? _built;
-
-    private readonly EmbeddedData _embedded = EmbeddedData.instance;
+    private readonly MineFloorScene.Built? _built;
 
     public MineFloorSceneTests()
     {
-        EmbeddedData.instance = new PackagedEmbeddedData(SampleContentTests.contentRoot());
-        AssetManager.resetForTests();
-        _stage = new Stage(_host);
-        MineFloorScene.build(_stage, 1, 1, b => _built = b);
-        _host.RunUntil(() => _built != null, 600);
+        _mine = new SampleMineHarness();
+        (_host, _stage) = (_mine.Host, _mine.Stage);
+        _built = _mine.drawFloor(1, 1);
     }
 
-    public void Dispose()
-    {
-        EmbeddedData.instance = _embedded;
-        DefinitionsHost.Files = _files;
-        DefinitionsHost.Platform = _platform;
-        MineTile.textures = static () => AssetTextures.registry();
-        MineTile.playerEnergy = static () => int.MaxValue;
-        MineRenderer.dragEnabled = true;
-        AssetTextures.registry = static () => Tunnor.Game.App.Core.instance?.stage?.Textures;
-        TextureGenerator.stage = static () => Tunnor.Game.App.Core.instance?.stage;
-        AssetManager.resetForTests();
-        _stage.Dispose();
-        _host.Dispose();
-    }
+    public void Dispose() => _mine.Dispose();
 
     private MineRenderer renderer => _built!.renderer;
     private MineLoader floor => _built!.floor;

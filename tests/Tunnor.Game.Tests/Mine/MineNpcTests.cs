@@ -1,10 +1,5 @@
-using Tunnor.Game.Assets;
-using Tunnor.Game.Assets.Embedded;
 using Tunnor.Game.Dev.Scenes.Mine;
 using Tunnor.Game.Game.Mine;
-using Tunnor.Game.Npc;
-using Tunnor.Game.Tests.Definitions;
-using Tunnor.Game.Utils;
 using Tunnor.Platform.Headless;
 using Tunnor.Platform.Input;
 using Tunnor.Platform.Scene;
@@ -29,42 +24,25 @@ public sealed class MineNpcTests : IDisposable
         public void clearPath() { }
     }
 
-    private readonly HeadlessHost _host = HeadlessHost.Create(packaged: SampleContentTests.contentRoot());
+    private readonly SampleMineHarness _mine;
+    private readonly HeadlessHost _host;
     private readonly Stage _stage;
-    private readonly EmbeddedData _embedded = EmbeddedData.instance;
-    private readonly Backend.Loaders.IDefinitionFileStore _files = Backend.Loaders.DefinitionsHost.Files;
-    private readonly Func<string> _platform = Backend.Loaders.DefinitionsHost.Platform;
     private readonly RecordingHero _hero = new();
     private readonly List<string> _sounds = new();
-    private MineFloorScene.Built? _built;
+    private readonly MineFloorScene.Built? _built;
 
     public MineNpcTests()
     {
-        EmbeddedData.instance = new PackagedEmbeddedData(SampleContentTests.contentRoot());
-        AssetManager.resetForTests();
-        _stage = new Stage(_host);
-        MineFloorScene.build(_stage, 1, 2, b => _built = b, makeHero: (_, renderer, _) =>
+        _mine = new SampleMineHarness();
+        (_host, _stage) = (_mine.Host, _mine.Stage);
+        _built = _mine.drawFloor(1, 2, makeHero: (_, renderer, _) =>
         {
             renderer.soundPlayer = _sounds.Add;
             return (_hero, _ => { });
         });
-        _host.RunUntil(() => _built != null, 600);
     }
 
-    public void Dispose()
-    {
-        EmbeddedData.instance = _embedded;
-        Backend.Loaders.DefinitionsHost.Files = _files;
-        Backend.Loaders.DefinitionsHost.Platform = _platform;
-        MineTile.textures = static () => AssetTextures.registry();
-        MineTile.playerEnergy = static () => int.MaxValue;
-        MineRenderer.dragEnabled = true;
-        AssetTextures.registry = static () => Tunnor.Game.App.Core.instance?.stage?.Textures;
-        TextureGenerator.stage = static () => Tunnor.Game.App.Core.instance?.stage;
-        AssetManager.resetForTests();
-        _stage.Dispose();
-        _host.Dispose();
-    }
+    public void Dispose() => _mine.Dispose();
 
     private MineRenderer renderer => _built!.renderer;
     private MineLoader floor => _built!.floor;

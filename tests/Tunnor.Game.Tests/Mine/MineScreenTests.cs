@@ -1,12 +1,5 @@
-using System.Text.Json.Nodes;
-using Tunnor.Game.Assets;
-using Tunnor.Game.Assets.Embedded;
-using Tunnor.Game.Backend.Loaders;
 using Tunnor.Game.Dev.Scenes.Mine;
-using Tunnor.Game.Game.Mine;
 using Tunnor.Game.Screens;
-using Tunnor.Game.Tests.Definitions;
-using Tunnor.Game.Utils;
 using Tunnor.Platform.Headless;
 using Tunnor.Platform.Scene;
 
@@ -16,41 +9,21 @@ namespace Tunnor.Game.Tests.Mine;
 [Collection(ServiceTestCollection.Name)]
 public sealed class MineScreenTests : IDisposable
 {
-    private readonly HeadlessHost _host = HeadlessHost.Create(packaged: SampleContentTests.contentRoot());
+    private readonly SampleMineHarness _mine;
+    private readonly HeadlessHost _host;
     private readonly Stage _stage;
-    private readonly IDefinitionFileStore _files = DefinitionsHost.Files;
-    private readonly Func<string> _platform = DefinitionsHost.Platform;
-    private readonly EmbeddedData _embedded = EmbeddedData.instance;
     private readonly MineSceneCore _core;
     private readonly MineScreen _screen;
     private readonly List<int> _entered = new();
 
     public MineScreenTests()
     {
-        EmbeddedData.instance = new PackagedEmbeddedData(SampleContentTests.contentRoot());
-        AssetManager.resetForTests();
-        _stage = new Stage(_host);
-        _core = MineScene.build(_stage);
-        _screen = (MineScreen)_core.screens!.getScreen("mineScreen")!;
-        _screen.onMineEnter.add(e => _entered.Add((int)e["mineId"]!));
-        _host.RunUntil(() => _entered.Count > 0, 600);
+        _mine = new SampleMineHarness();
+        (_host, _stage) = (_mine.Host, _mine.Stage);
+        (_core, _screen) = _mine.startScreen(screen => screen.onMineEnter.add(e => _entered.Add((int)e["mineId"]!)));
     }
 
-    public void Dispose()
-    {
-        EmbeddedData.instance = _embedded;
-        DefinitionsHost.Files = _files;
-        DefinitionsHost.Platform = _platform;
-        MineTile.textures = static () => AssetTextures.registry();
-        MineTile.playerEnergy = static () => int.MaxValue;
-        MineRenderer.dragEnabled = true;
-        AssetTextures.registry = static () => Tunnor.Game.App.Core.instance?.stage?.Textures;
-        TextureGenerator.stage = static () => Tunnor.Game.App.Core.instance?.stage;
-        AssetManager.resetForTests();
-        Tunnor.Game.App.Core.instance = null;
-        _stage.Dispose();
-        _host.Dispose();
-    }
+    public void Dispose() => _mine.Dispose();
 
     [Fact]
     public void Entering_draws_the_floor_with_the_hero_and_ends_the_show_once()

@@ -1,15 +1,11 @@
 using Tunnor.Game.Assets;
-using Tunnor.Game.Assets.Embedded;
-using Tunnor.Game.Backend.Loaders;
 using Tunnor.Game.Dev.Scenes.Mine;
 using Tunnor.Game.Game.Managers;
 using Tunnor.Game.Game.Managers.TileFinder;
-using Tunnor.Game.Game.Mine;
 using Tunnor.Game.Screens;
 using Tunnor.Game.Screens.Popup;
 using Tunnor.Game.Tests.Definitions;
 using Tunnor.Game.Proto;
-using Tunnor.Game.Utils;
 using Tunnor.Platform.Headless;
 using Tunnor.Platform.Scene;
 
@@ -19,47 +15,29 @@ namespace Tunnor.Game.Tests.Mine;
 [Collection(ServiceTestCollection.Name)]
 public sealed class MineScreenTileFinderTests : IDisposable
 {
-    private readonly HeadlessHost _host = HeadlessHost.Create(packaged: SampleContentTests.contentRoot());
+    private readonly SampleMineHarness _mine;
+    private readonly HeadlessHost _host;
     private readonly Stage _stage;
-    private readonly IDefinitionFileStore _files = DefinitionsHost.Files;
-    private readonly Func<string> _platform = DefinitionsHost.Platform;
-    private readonly EmbeddedData _embedded = EmbeddedData.instance;
     private readonly MineSceneCore _core;
     private readonly MineScreen _screen;
     private readonly System.Xml.Linq.XDocument _skinSheet = System.Xml.Linq.XDocument.Load(Path.Combine(SampleContentTests.contentRoot(), "assets", "skins.xml"));
 
     public MineScreenTileFinderTests()
     {
-        EmbeddedData.instance = new PackagedEmbeddedData(SampleContentTests.contentRoot());
-        AssetManager.resetForTests();
         // the packaged skin sheet, read once the start-up atlases are in as the game does, so that the button draws and can be hit
-        AssetManager.getInstance().onInitialized.AddOnce(() =>
+        _mine = new SampleMineHarness(beforeStage: () => AssetManager.getInstance().onInitialized.AddOnce(() =>
         {
             foreach (var skin in _skinSheet.Root!.Elements()) AssetPrototypes.factory().createFromXml(skin.ToString());
-        });
-        _stage = new Stage(_host);
-        _core = MineScene.build(_stage);
-        _screen = (MineScreen)_core.screens!.getScreen("mineScreen")!;
-        int entered = 0;
-        _screen.onMineEnter.add(_ => entered++);
-        _host.RunUntil(() => entered > 0, 600);
+        }));
+        (_host, _stage) = (_mine.Host, _mine.Stage);
+        (_core, _screen) = _mine.startScreen();
     }
 
     public void Dispose()
     {
         foreach (var id in _skinSheet.Root!.Elements().Select(e => (string?)e.Attribute("id")))
             if (id != null) Tunnor.Platform.Prototypes.PrototypeFactory.Current.Skins.getSkin(id)?.dispose();
-        EmbeddedData.instance = _embedded;
-        DefinitionsHost.Files = _files;
-        DefinitionsHost.Platform = _platform;
-        MineTile.textures = static () => AssetTextures.registry();
-        MineTile.playerEnergy = static () => int.MaxValue;
-        AssetTextures.registry = static () => Tunnor.Game.App.Core.instance?.stage?.Textures;
-        TextureGenerator.stage = static () => Tunnor.Game.App.Core.instance?.stage;
-        AssetManager.resetForTests();
-        Tunnor.Game.App.Core.instance = null;
-        _stage.Dispose();
-        _host.Dispose();
+        _mine.Dispose();
     }
 
     /// <summary>Server time 10000, cooldown 3600: used at 6400 is charged, at 6401 one second short.</summary>
