@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using Tunnor.DevServer.State;
 using Tunnor.DevServer.Tables;
 
 namespace Tunnor.DevServer.Mine;
@@ -50,12 +51,6 @@ public sealed class DigExperience
             return;
         }
         string? key = type switch { "material" => "materials", "usable" => "usables", "token" => "tokens", "building" => "stored_buildings", _ => null };
-        if (key == null) return;
-        if (profile[key] is not JsonObject holder) profile[key] = holder = new JsonObject();
-        var items = holder["item"] switch { JsonArray a => a, JsonObject o => new JsonArray(o.DeepClone()), _ => new JsonArray() };
-        holder["item"] = items;
-        var entry = items.OfType<JsonObject>().FirstOrDefault(e => MineFloors.Int(e["def_id"]) == id);
-        if (entry == null) items.Add(new JsonObject { ["def_id"] = id, ["amount"] = amount });
-        else entry["amount"] = MineFloors.Int(entry["amount"]) + amount;
+        if (key != null) ProfileItems.Add(profile, key, id, amount);
     }
 }

@@ -198,14 +198,7 @@ public static class MineTasks
                 profile["artifacts"] = string.Join(",", ids);
                 break;
             case "material" or "token" or "usable":
-                if (amount < 1) return;
-                string key = type + "s";
-                if (profile[key] is not JsonObject holder) profile[key] = holder = new JsonObject();
-                var items = holder["item"] switch { JsonArray a => a, JsonObject o => new JsonArray(o.DeepClone()), _ => new JsonArray() };
-                holder["item"] = items;
-                var entry = items.OfType<JsonObject>().FirstOrDefault(e => MineFloors.Int(e["def_id"]) == id);
-                if (entry == null) items.Add(new JsonObject { ["def_id"] = id, ["amount"] = amount });
-                else entry["amount"] = MineFloors.Int(entry["amount"]) + amount;
+                if (amount >= 1) ProfileItems.Add(profile, type + "s", id, amount);
                 break;
         }
     }

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.Json.Nodes;
 using Tunnor.DevServer.Mine;
+using Tunnor.DevServer.State;
 using Tunnor.DevServer.Tables;
 
 namespace Tunnor.DevServer.Scripts;
@@ -47,10 +48,9 @@ public sealed class DebrisClearing
         var price = payment == "gems"
             ? new List<(int Id, int Amount)> { (Gem, t.Lines.Int(row, "gems")) }
             : t.Lines.Ints(row, "requirements").Select(r => (Id: t.Requirements.Int(r, "material_id"), Amount: t.Requirements.Int(r, "amount"))).ToList();
-        var materials = Items(profile, "materials");
         foreach (var group in price.GroupBy(p => p.Id))
-            if (Amount(materials, group.Key) < group.Sum(p => p.Amount)) return "price not held";
-        foreach (var (id, amount) in price) Add(materials, id, -amount);
+            if (ProfileItems.Held(profile, "materials", group.Key) < group.Sum(p => p.Amount)) return "price not held";
+        foreach (var (id, amount) in price) ProfileItems.Add(profile, "materials", id, -amount);
 
         int undrg = t.Camps.Ints(1, "undrg_lines").FirstOrDefault(u => t.UndrgLines.Int(u, "line_id") == lineId);
         if (undrg != 0)
@@ -59,7 +59,7 @@ public sealed class DebrisClearing
             foreach (var loot in t.UndrgLines.Ints(undrg, "loot").Where(l => t.Loot.Int(l, "slot") == slot))
             {
                 string? type = t.Loot.Text(loot, "type");
-                if (type is "material" or "token" or "usable") Add(Items(profile, type + "s"), t.Loot.Int(loot, "object_id"), t.Loot.Int(loot, "amount"));
+                if (type is "material" or "token" or "usable") ProfileItems.Add(profile, type + "s", t.Loot.Int(loot, "object_id"), t.Loot.Int(loot, "amount"));
             }
         }
         _experience.addExperience(profile, t.Lines.Int(row, "exp"));
@@ -78,23 +78,4 @@ public sealed class DebrisClearing
     private static List<int> Numbers(JsonNode? n) =>
         (MineFloors.Text(n) ?? "").Split(',', StringSplitOptions.RemoveEmptyEntries)
             .Select(s => int.TryParse(s.Trim(), NumberStyles.Integer, CultureInfo.InvariantCulture, out int v) ? v : 0).ToList();
-
-    private static JsonArray Items(JsonObject profile, string key)
-    {
-        if (profile[key] is not JsonObject holder) profile[key] = holder = new JsonObject();
-        var items = holder["item"] switch { JsonArray a => a, JsonObject o => new JsonArray(o.DeepClone()), _ => new JsonArray() };
-        holder["item"] = items;
-        return items;
-    }
-
-    private static int Amount(JsonArray items, int id) =>
-        items.OfType<JsonObject>().Where(e => MineFloors.Int(e["def_id"]) == id).Sum(e => MineFloors.Int(e["amount"]));
-
-    private static void Add(JsonArray items, int id, int amount)
-    {
-        if (amount == 0) return;
-        var entry = items.OfType<JsonObject>().FirstOrDefault(e => MineFloors.Int(e["def_id"]) == id);
-        if (entry == null) items.Add(new JsonObject { ["def_id"] = id, ["amount"] = amount });
-        else entry["amount"] = MineFloors.Int(entry["amount"]) + amount;
-    }
 }

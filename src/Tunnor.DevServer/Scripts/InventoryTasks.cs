@@ -104,28 +104,7 @@ public static class InventoryTasks
         _ => new JsonArray(),
     };
 
-    private static JsonArray ItemList(JsonObject profile, string key)
-    {
-        if (profile[key] is not JsonObject holder) profile[key] = holder = new JsonObject();
-        var list = Items(holder, "item");
-        holder["item"] = list;
-        return list;
-    }
+    private static bool Take(JsonObject profile, string key, int defId, int amount) => ProfileItems.Take(profile, key, defId, amount);
 
-    private static bool Take(JsonObject profile, string key, int defId, int amount)
-    {
-        if (amount < 1) return false;
-        var entry = ItemList(profile, key).OfType<JsonObject>().FirstOrDefault(e => Int(e["def_id"]) == defId);
-        if (entry == null || Int(entry["amount"]) < amount) return false;
-        entry["amount"] = Int(entry["amount"]) - amount;
-        return true;
-    }
-
-    private static void Give(JsonObject profile, string key, int defId, int amount)
-    {
-        var list = ItemList(profile, key);
-        var entry = list.OfType<JsonObject>().FirstOrDefault(e => Int(e["def_id"]) == defId);
-        if (entry == null) list.Add(new JsonObject { ["def_id"] = defId, ["amount"] = amount });
-        else entry["amount"] = Int(entry["amount"]) + amount;
-    }
+    private static void Give(JsonObject profile, string key, int defId, int amount) => ProfileItems.Add(profile, key, defId, amount);
 }

@@ -3,6 +3,8 @@ using System.Text.Json.Nodes;
 using System.Xml;
 using Tunnor.DevServer.Tables;
 
+using Tunnor.DevServer.State;
+
 namespace Tunnor.DevServer.Scripts;
 
 /// <summary>
@@ -52,23 +54,7 @@ public static class ShopSaleTasks
 
     private static int Int(JsonNode? n) => int.TryParse(Text(n), NumberStyles.Integer, CultureInfo.InvariantCulture, out var i) ? i : 0;
 
-    private static JsonArray Items(JsonObject profile, string key)
-    {
-        if (profile[key] is not JsonObject holder) profile[key] = holder = new JsonObject();
-        var list = holder["item"] switch { JsonArray a => a, JsonObject o => new JsonArray(o.DeepClone()), _ => new JsonArray() };
-        holder["item"] = list;
-        return list;
-    }
+    private static int Held(JsonObject profile, string key, int id) => ProfileItems.Held(profile, key, id);
 
-    private static int Held(JsonObject profile, string key, int id) =>
-        Items(profile, key).OfType<JsonObject>().Where(e => Int(e["def_id"]) == id).Sum(e => Int(e["amount"]));
-
-    private static void Add(JsonObject profile, string key, int id, int amount)
-    {
-        if (amount == 0) return;
-        var list = Items(profile, key);
-        var entry = list.OfType<JsonObject>().FirstOrDefault(e => Int(e["def_id"]) == id);
-        if (entry == null) list.Add(new JsonObject { ["def_id"] = id, ["amount"] = amount });
-        else entry["amount"] = Int(entry["amount"]) + amount;
-    }
+    private static void Add(JsonObject profile, string key, int id, int amount) => ProfileItems.Add(profile, key, id, amount);
 }
