@@ -17,8 +17,6 @@ public sealed partial class PlaythroughScript
 
     private int energy => (core?.getInventoryManager() as InventoryManager)?.getCurrentStamina() ?? 0;
 
-    private int digs;
-
     /// <summary>The window point at the centre of a cell of the shown floor.</summary>
     private Vector2 CellPoint(MineTile cell)
     {
@@ -35,6 +33,16 @@ public sealed partial class PlaythroughScript
         if (back != (cell.mineX, cell.mineY)) throw new PlaythroughFailedException($"a tap at {x:0},{y:0} meets cell {back} instead of {cell.mineX},{cell.mineY}");
         return new Vector2((float)x, (float)y);
     }
+
+    /// <summary>Taps a cell the energy pays for and waits until it is dug and the hero stands again.</summary>
+    private IEnumerable<PlayWait> DigCell(MineTile cell)
+    {
+        foreach (var w in TapAt(CellPoint(cell))) yield return w;
+        yield return PlayWait.For($"cell {cell.mineX},{cell.mineY} dug", () => !cell.isBreakable(), 1200, FloorText);
+        yield return PlayWait.For("the hero standing", () => heroStands, 600);
+    }
+
+    private bool heroStands => mineScreen?.hero?.state is "idle" or "idle_special" or "" or null;
 
     /// <summary>Whether a tap on the cell reaches the floor (not the menus over it).</summary>
     private bool Tappable(MineTile cell)
@@ -175,9 +183,8 @@ public sealed partial class PlaythroughScript
                 continue;
             }
             yield return PlayWait.For($"cell {cell.mineX},{cell.mineY} dug", () => !cell.isBreakable(), 1200, FloorText);
-            digs++;
             yield return PlayWait.For("the hero standing or the mine finished", () => popup is MineFinishedPopup
-                || mineScreen?.hero?.state is "idle" or "idle_special" or "" or null, 600);
+                || heroStands, 600);
             yield return PlayWait.Frame(20);
         }
         yield return PlayWait.For("the mine finished popup", () => popup is MineFinishedPopup && _gui.IsShown("btn_ok"), 900, FloorText);
@@ -202,10 +209,7 @@ public sealed partial class PlaythroughScript
         {
             var cell = NextCell();
             if (cell == null || energy < cell.getStaminaCost()) break;
-            foreach (var w in TapAt(CellPoint(cell))) yield return w;
-            yield return PlayWait.For($"cell {cell.mineX},{cell.mineY} dug", () => !cell.isBreakable(), 1200, FloorText);
-            digs++;
-            yield return PlayWait.For("the hero standing", () => mineScreen?.hero?.state is "idle" or "idle_special" or "" or null, 600);
+            foreach (var w in DigCell(cell)) yield return w;
             yield return PlayWait.Frame(30);
             foreach (var w in ClaimLevelUps()) yield return w;
         }
@@ -221,10 +225,7 @@ public sealed partial class PlaythroughScript
             if (enough?.Invoke() == true) yield break;
             var cell = CellToward(target) ?? throw new PlaythroughFailedException("no way toward the exit; " + FloorText());
             if (energy < cell.getStaminaCost()) throw new PlaythroughFailedException($"too little energy ({energy}) to dig toward the exit; " + FloorText());
-            foreach (var w in TapAt(CellPoint(cell))) yield return w;
-            yield return PlayWait.For($"cell {cell.mineX},{cell.mineY} dug", () => !cell.isBreakable(), 1200, FloorText);
-            digs++;
-            yield return PlayWait.For("the hero standing", () => mineScreen?.hero?.state is "idle" or "idle_special" or "" or null, 600);
+            foreach (var w in DigCell(cell)) yield return w;
         }
         foreach (var w in ClaimLevelUps()) yield return w;
     }
@@ -257,20 +258,6 @@ public sealed partial class PlaythroughScript
         if (activeScreen != "mineScreen") throw new PlaythroughFailedException("the popup left the mine for " + activeScreen);
     }
 
-    /// <summary>Digs a few more cells with the energy eaten.</summary>
-    private IEnumerable<PlayWait> DigOn()
-    {
-        for (int i = 0; i < 3; i++)
-        {
-            var cell = NextCell() ?? throw new PlaythroughFailedException("no cell left to dig; " + FloorText());
-            if (energy < cell.getStaminaCost()) yield break;
-            foreach (var w in TapAt(CellPoint(cell))) yield return w;
-            yield return PlayWait.For($"cell {cell.mineX},{cell.mineY} dug", () => !cell.isBreakable(), 1200, FloorText);
-            digs++;
-            yield return PlayWait.For("the hero standing", () => mineScreen?.hero?.state is "idle" or "idle_special" or "" or null, 600);
-        }
-    }
-
     /// <summary>Digs the nearest cells until a dig costs more energy than the hero has and the no-energy popup opens.</summary>
     private IEnumerable<PlayWait> DigUntilNoEnergy()
     {
@@ -289,8 +276,7 @@ public sealed partial class PlaythroughScript
             yield return PlayWait.For($"cell {cell.mineX},{cell.mineY} dug", () => !cell.isBreakable() || popup is NoenergyPopup, 1200, FloorText);
             if (popup is NoenergyPopup) yield break;
             foreach (var w in ClaimLevelUps()) yield return w;
-            digs++;
-            yield return PlayWait.For("the hero standing", () => mineScreen?.hero?.state is "idle" or "idle_special" or "" or null, 600);
+            yield return PlayWait.For("the hero standing", () => heroStands, 600);
         }
         throw new PlaythroughFailedException("the energy never ran out");
     }
