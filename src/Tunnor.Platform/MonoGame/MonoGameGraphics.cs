@@ -27,7 +27,8 @@ public sealed class MonoGameGraphics : IGraphicsBackend
         if (rgba.Length != width * height * 4) throw new ArgumentException("pixel data does not match the size");
         var tex = new Texture2D(Device, width, height, false, SurfaceFormat.Color);
         tex.SetData(rgba);
-        return new TextureSource(width, height, tex, keepReadable ? (byte[])rgba.Clone() : null, release: static s => ((Texture2D)s.Native!).Dispose());
+        // No CPU copy even when readable: the texture holds the same bytes and ReadPixels reads them back.
+        return new TextureSource(width, height, tex, null, release: static s => ((Texture2D)s.Native!).Dispose(), readBack: keepReadable);
     }
 
     public TextureSource CreateRenderTarget(int width, int height)
