@@ -66,7 +66,7 @@ internal static class RowText
     /// byte never falls inside a UTF-8 sequence, so this is the decoded text split); the cell has
     /// no carriage returns.
     /// </summary>
-    public static string[] split(ReadOnlySpan<byte> cell, byte separator)
+    public static string[] split(ReadOnlySpan<byte> cell, byte separator, RecentTexts texts)
     {
         int parts = 0;
         for (var rest = cell; ;)
@@ -83,15 +83,78 @@ internal static class RowText
         {
             int at = rest.IndexOf(separator);
             var part = at < 0 ? rest : rest.Slice(0, at);
-            if (part.Length > 0) result[n++] = Encoding.UTF8.GetString(part);
+            if (part.Length > 0) result[n++] = texts.get(part);
             if (at < 0) break;
             rest = rest.Slice(at + 1);
         }
         return result;
     }
 
+    /// <summary>
+    /// One pass over the row text at <paramref name="start"/> up to its line feed (there must be
+    /// one): the positions of its separators into <paramref name="bars"/> (grown as needed), the
+    /// position of its first carriage return (int.MaxValue when none); returns the line feed's position.
+    /// </summary>
+    public static int scanRow(byte[] source, int start, ref int[] bars, out int barCount, out int firstReturn)
+    {
+        ref byte data = ref MemoryMarshal.GetArrayDataReference(source);
+        int length = source.Length;
+        int i = start;
+        int n = 0;
+        int ret = int.MaxValue;
+        if (Vector256.IsHardwareAccelerated)
+        {
+            var bar = Vector256.Create(SEPARATOR);
+            var lf = Vector256.Create((byte)'\n');
+            var cr = Vector256.Create(RETURN);
+            for (; i <= length - Vector256<byte>.Count; i += Vector256<byte>.Count)
+            {
+                var v = Vector256.LoadUnsafe(ref data, (nuint)i);
+                uint feeds = Vector256.Equals(v, lf).ExtractMostSignificantBits();
+                uint bars32 = Vector256.Equals(v, bar).ExtractMostSignificantBits();
+                uint returns = Vector256.Equals(v, cr).ExtractMostSignificantBits();
+                if (feeds != 0)
+                {
+                    uint before = (feeds & (0u - feeds)) - 1;
+                    bars32 &= before;
+                    returns &= before;
+                }
+                if (returns != 0 && ret == int.MaxValue) ret = i + BitOperations.TrailingZeroCount(returns);
+                if (bars32 != 0)
+                {
+                    if (bars.Length < n + Vector256<byte>.Count) Array.Resize(ref bars, Math.Max(bars.Length * 2, n + Vector256<byte>.Count));
+                    do
+                    {
+                        bars[n++] = i + BitOperations.TrailingZeroCount(bars32);
+                        bars32 &= bars32 - 1;
+                    } while (bars32 != 0);
+                }
+                if (feeds != 0)
+                {
+                    barCount = n;
+                    firstReturn = ret;
+                    return i + BitOperations.TrailingZeroCount(feeds);
+                }
+            }
+        }
+        for (; ; i++)
+        {
+            byte b = source[i];
+            if (b == (byte)'\n') break;
+            if (b == SEPARATOR)
+            {
+                if (n == bars.Length) Array.Resize(ref bars, Math.Max(8, bars.Length * 2));
+                bars[n++] = i;
+            }
+            else if (b == RETURN && ret == int.MaxValue) ret = i;
+        }
+        barCount = n;
+        firstReturn = ret;
+        return i;
+    }
+
     /// <summary>Position of the separator with the given zero-based number, or -1.</summary>
-    private static int nthSeparator(ReadOnlySpan<byte> row, int n)
+    public static int nthSeparator(ReadOnlySpan<byte> row, int n)
     {
         ref byte start = ref MemoryMarshal.GetReference(row);
         int length = row.Length;
