@@ -33,7 +33,7 @@ public abstract class DefinitionLoaderCSVBaseClass : AbstractGameObject, IBaseLo
 
     private RowTable? _data;
     private object?[]?[] _cellCache = Array.Empty<object?[]?>();
-    private RecentTexts? _texts;
+    private TextPool? _texts;
     private HashSet<(int Id, int Key, string Operation)>? _reportedCells;
 
     // the row read last and its cell read last: a loader reads a row's cells one after another
@@ -345,12 +345,24 @@ public abstract class DefinitionLoaderCSVBaseClass : AbstractGameObject, IBaseLo
         if (!row(id, key, "getValueString")) return null;
         addStatistics(key);
         if (!cell(key, out var raw)) return null;
-        var cells = cellsOf(key);
-        int at = _rowNumber;
-        if (cells[at] is string known) return known.Length == 0 ? null : known;
-        string text = cellHasReturns(raw) ? RowText.text(raw) : (_texts ??= new RecentTexts()).get(raw);
-        cells[at] ??= text;
-        return text.Length == 0 ? null : text;
+        if (raw.IsEmpty) return null;
+        // texts are kept by content: a cell read again gets the string it got before
+        var texts = _texts ??= new TextPool();
+        return cellHasReturns(raw) ? textWithoutReturns(raw, texts) : texts.get(raw);
+    }
+
+    private static string? textWithoutReturns(ReadOnlySpan<byte> raw, TextPool texts)
+    {
+        if (!System.Text.Unicode.Utf8.IsValid(raw))
+        {
+            // decoded first, as a return between the bytes of a broken character splits it
+            string decoded = RowText.text(raw);
+            return decoded.Length == 0 ? null : texts.get(System.Text.Encoding.UTF8.GetBytes(decoded));
+        }
+        var text = RowText.withoutReturns(raw, stackalloc byte[64], out var rented);
+        string? kept = text.IsEmpty ? null : texts.get(text);
+        if (rented != null) System.Buffers.ArrayPool<byte>.Shared.Return(rented);
+        return kept;
     }
 
     public virtual IReadOnlyList<int>? getValueVectorInt(int id, int key, bool removeZero = true, string separator = ",")
@@ -454,7 +466,7 @@ public abstract class DefinitionLoaderCSVBaseClass : AbstractGameObject, IBaseLo
     private string[] textList(ReadOnlySpan<byte> raw, string separator)
     {
         char sep = separator.Length == 0 ? ',' : separator[0];
-        if (separator.Length <= 1 && sep < 0x80 && !cellHasReturns(raw)) return RowText.split(raw, (byte)sep, _texts ??= new RecentTexts());
+        if (separator.Length <= 1 && sep < 0x80 && !cellHasReturns(raw)) return RowText.split(raw, (byte)sep, _texts ??= new TextPool());
         string text = RowText.text(raw);
         if (text.Length == 0) return Array.Empty<string>();
         if (separator.Length <= 1) return text.Split(separator.Length == 0 ? ',' : separator[0], StringSplitOptions.RemoveEmptyEntries);
@@ -477,9 +489,11 @@ public abstract class DefinitionLoaderCSVBaseClass : AbstractGameObject, IBaseLo
     }
 
     /// <summary>Makes the row of the id the current row (the last one found is kept: a loader reads a row's cells one after another).</summary>
-    private bool row(int id, int key, string operation)
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private bool row(int id, int key, string operation) => (_rowNumber >= 0 && _rowId == id) || findRow(id, key, operation);
+
+    private bool findRow(int id, int key, string operation)
     {
-        if (_rowNumber >= 0 && _rowId == id) return true;
         int number = _data == null ? -1 : _data.find(id);
         if (number >= 0)
         {

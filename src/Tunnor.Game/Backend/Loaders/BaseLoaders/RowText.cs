@@ -66,7 +66,7 @@ internal static class RowText
     /// byte never falls inside a UTF-8 sequence, so this is the decoded text split); the cell has
     /// no carriage returns.
     /// </summary>
-    public static string[] split(ReadOnlySpan<byte> cell, byte separator, RecentTexts texts)
+    public static string[] split(ReadOnlySpan<byte> cell, byte separator, TextPool texts)
     {
         int parts = 0;
         for (var rest = cell; ;)
