@@ -44,6 +44,7 @@ public abstract class DefinitionLoaderCSVBaseClass : AbstractGameObject, IBaseLo
     private int _rowEnd;
     private int _rowReturn;
     private int[] _rowBars = new int[32];
+    private int[] _listScratch = new int[16];
     private int _rowBarCount;
     private int _cellStart;
     private int _cellEnd;
@@ -420,23 +421,43 @@ public abstract class DefinitionLoaderCSVBaseClass : AbstractGameObject, IBaseLo
     private int[] parseIntList(ReadOnlySpan<byte> text, int id, int key, bool removeZero, byte separator)
     {
         if (text.IsEmpty) return Array.Empty<int>();
-        var values = new int[text.Count(separator) + 1];
-        int kept = 0;
-        var rest = text;
-        while (true)
+        // one pass: plain digit runs are read on the way, any other part by the full reader
+        if (_listScratch.Length <= text.Length) _listScratch = new int[Math.Max(text.Length + 1, _listScratch.Length * 2)];
+        var values = _listScratch;
+        int kept = 0, start = 0, acc = 0;
+        bool plain = true;
+        for (int i = 0; ; i++)
         {
-            int at = rest.IndexOf(separator);
-            var part = at < 0 ? rest : rest.Slice(0, at);
-            if (!CellConvert.tryParseInt(part, out int value))
+            if (i < text.Length)
             {
-                value = 0;
-                if (part.Length > 0) badCell(id, key, part, "getValueVectorInt", "is not a whole number; read as 0");
+                byte b = text[i];
+                if (b != separator)
+                {
+                    uint d = (uint)(b - '0');
+                    if (d <= 9) acc = acc * 10 + (int)d;
+                    else plain = false;
+                    continue;
+                }
+            }
+            int value;
+            int length = i - start;
+            if (plain && length is > 0 and <= 9) value = acc;
+            else
+            {
+                var part = text.Slice(start, length);
+                if (!CellConvert.tryParseInt(part, out value))
+                {
+                    value = 0;
+                    if (part.Length > 0) badCell(id, key, part, "getValueVectorInt", "is not a whole number; read as 0");
+                }
             }
             if (!removeZero || value >= 1) values[kept++] = value;
-            if (at < 0) break;
-            rest = rest.Slice(at + 1);
+            if (i >= text.Length) break;
+            start = i + 1;
+            acc = 0;
+            plain = true;
         }
-        return kept == values.Length ? values : values.AsSpan(0, kept).ToArray();
+        return values.AsSpan(0, kept).ToArray();
     }
 
     private int[] parseIntList(ReadOnlySpan<byte> text, int id, int key, bool removeZero, ReadOnlySpan<byte> separator)

@@ -6,45 +6,74 @@ namespace Tunnor.Game.Backend.Loaders.BaseLoaders;
 /// <summary>
 /// The texts a table has read, one string per content: a text read again, in the same cell or
 /// any other, gets the string made the first time. The table keeps its texts here instead of
-/// per cell, so a text repeated over the rows (a name, a word of a list) is made once.
+/// per cell, so a text repeated over the rows (a name, a word of a list) is made once. A text of
+/// up to 8 bytes is matched by its bytes held in the entry, without reading the string.
 /// </summary>
 internal sealed class TextPool
 {
-    private string?[] _texts = new string?[64];
-    private uint[] _hashes = new uint[64];
+    private const int SHORT = 8;
+
+    private struct Entry
+    {
+        public string? Text;
+        /// <summary>The bytes of a short text (little-endian); 0 for a longer one.</summary>
+        public ulong Bytes;
+        public int Length;
+        public uint Hash;
+    }
+
+    private Entry[] _entries = new Entry[64];
     private int _count;
 
     /// <summary>Number of texts kept.</summary>
     public int Count => _count;
 
-    /// <summary>The UTF-8 text as a string: the one made before for the same content, else a new one kept from now on.</summary>
+    /// <summary>The UTF-8 text as a string: the one made before for the same bytes, else a new one kept from now on.</summary>
     public string get(ReadOnlySpan<byte> utf8)
     {
-        if (utf8.IsEmpty) return "";
-        uint hash = hashOf(utf8);
-        var texts = _texts;
-        int mask = texts.Length - 1;
+        int length = utf8.Length;
+        if (length == 0) return "";
+        ulong bytes = 0;
+        uint hash;
+        if (length <= SHORT)
+        {
+            bytes = length == SHORT ? BinaryPrimitives.ReadUInt64LittleEndian(utf8) : shortBytes(utf8);
+            hash = mix(bytes ^ ((ulong)length << 59));
+        }
+        else
+        {
+            hash = hashOf(utf8);
+        }
+        var entries = _entries;
+        int mask = entries.Length - 1;
         int at = (int)(hash & (uint)mask);
         while (true)
         {
-            var known = texts[at];
-            if (known == null) break;
-            if (_hashes[at] == hash && sameText(known, utf8)) return known;
+            ref var entry = ref entries[at];
+            if (entry.Text == null) break;
+            if (entry.Hash == hash && entry.Length == length && (length <= SHORT ? entry.Bytes == bytes : sameText(entry.Text, utf8)))
+                return entry.Text;
             at = (at + 1) & mask;
         }
         string made = Encoding.UTF8.GetString(utf8);
-        if ((_count + 1) * 4 > texts.Length * 3)
+        if ((_count + 1) * 4 > entries.Length * 3)
         {
             grow();
-            texts = _texts;
-            mask = texts.Length - 1;
+            entries = _entries;
+            mask = entries.Length - 1;
             at = (int)(hash & (uint)mask);
-            while (texts[at] != null) at = (at + 1) & mask;
+            while (entries[at].Text != null) at = (at + 1) & mask;
         }
-        texts[at] = made;
-        _hashes[at] = hash;
+        entries[at] = new Entry { Text = made, Bytes = bytes, Length = length, Hash = hash };
         _count++;
         return made;
+    }
+
+    private static ulong shortBytes(ReadOnlySpan<byte> utf8)
+    {
+        ulong value = 0;
+        for (int i = 0; i < utf8.Length; i++) value |= (ulong)utf8[i] << (8 * i);
+        return value;
     }
 
     private static bool sameText(string known, ReadOnlySpan<byte> utf8)
@@ -67,20 +96,24 @@ internal sealed class TextPool
 
     private void grow()
     {
-        var texts = new string?[_texts.Length * 2];
-        var hashes = new uint[texts.Length];
-        int mask = texts.Length - 1;
-        for (int i = 0; i < _texts.Length; i++)
+        var entries = new Entry[_entries.Length * 2];
+        int mask = entries.Length - 1;
+        foreach (var entry in _entries)
         {
-            var text = _texts[i];
-            if (text == null) continue;
-            int at = (int)(_hashes[i] & (uint)mask);
-            while (texts[at] != null) at = (at + 1) & mask;
-            texts[at] = text;
-            hashes[at] = _hashes[i];
+            if (entry.Text == null) continue;
+            int at = (int)(entry.Hash & (uint)mask);
+            while (entries[at].Text != null) at = (at + 1) & mask;
+            entries[at] = entry;
         }
-        _texts = texts;
-        _hashes = hashes;
+        _entries = entries;
+    }
+
+    private static uint mix(ulong h)
+    {
+        h *= 0x9E3779B97F4A7C15UL;
+        h ^= h >> 29;
+        h *= 0xBF58476D1CE4E5B9UL;
+        return (uint)(h ^ (h >> 32));
     }
 
     private static uint hashOf(ReadOnlySpan<byte> text)
@@ -91,10 +124,6 @@ internal sealed class TextPool
         for (; i + 8 <= text.Length; i += 8) h = (h ^ BinaryPrimitives.ReadUInt64LittleEndian(text.Slice(i))) * K;
         ulong tail = 0;
         for (int shift = 0; i < text.Length; i++, shift += 8) tail |= (ulong)text[i] << shift;
-        h = (h ^ tail) * K;
-        // fold the high bits down: the slot is taken from the low bits
-        h ^= h >> 29;
-        h *= 0xBF58476D1CE4E5B9UL;
-        return (uint)(h ^ (h >> 32));
+        return mix(h ^ tail);
     }
 }
