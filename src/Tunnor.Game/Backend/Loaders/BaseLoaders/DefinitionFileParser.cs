@@ -120,13 +120,19 @@ internal static class DefinitionFileParser
             return;
         }
         var rows = file.Rows;
-        int before = rows.find(id);
-        if (before >= 0)
+        int textStart = start + bar + 1;
+        int row = rows.set(id, file.Source, textStart, out bool existed, out int previous);
+        if (existed)
         {
-            var lineOf = file.LineOf ??= linesSoFar(data, ref file);
-            DefinitionsReport.warning(CONTEXT, resourceId + ": row id " + id + " of line " + line + " was already given on line " + lineOf[before] + "; the later line is used");
+            if (file.LineOf == null)
+            {
+                // the rows so far, the replaced one at its old place, came in file order
+                rows.setStart(row, previous);
+                file.LineOf = linesSoFar(data, ref file);
+                rows.setStart(row, textStart);
+            }
+            DefinitionsReport.warning(CONTEXT, resourceId + ": row id " + id + " of line " + line + " was already given on line " + file.LineOf[row] + "; the later line is used");
         }
-        int row = rows.set(id, file.Source, start + bar + 1, out _);
         if (file.LineOf != null) file.LineOf[row] = line;
     }
 

@@ -42,6 +42,7 @@ public abstract class DefinitionLoaderCSVBaseClass : AbstractGameObject, IBaseLo
     private byte[] _rowSource = Array.Empty<byte>();
     private int _rowStart;
     private int _rowEnd;
+    private int _rowScan;
     private int _rowReturn;
     private int[] _rowBars = new int[32];
     private int[] _listScratch = new int[16];
@@ -242,7 +243,7 @@ public abstract class DefinitionLoaderCSVBaseClass : AbstractGameObject, IBaseLo
         data.ensureRoom(rows.Count);
         for (int row = 0; row < rows.Count; row++)
         {
-            int number = data.set(rows.idAt(row), data.addSource(rows.sourceAt(row)), rows.startAt(row), out bool replaced);
+            int number = data.set(rows.idAt(row), data.addSource(rows.sourceAt(row)), rows.startAt(row), out bool replaced, out _);
             // a merged row is a new row: nothing kept for the row it replaces is seen
             if (replaced) forgetCells(number);
         }
@@ -531,8 +532,11 @@ public abstract class DefinitionLoaderCSVBaseClass : AbstractGameObject, IBaseLo
         var data = _data!;
         var source = data.sourceAt(number);
         int start = data.startAt(number);
-        // every row ends in a line feed
-        _rowEnd = RowText.scanRow(source, start, ref _rowBars, out _rowBarCount, out _rowReturn);
+        // the row (it ends in a line feed) is scanned only as far as its cells are read
+        _rowEnd = -1;
+        _rowScan = start;
+        _rowBarCount = 0;
+        _rowReturn = int.MaxValue;
         _rowSource = source;
         _rowStart = start;
         _rowId = id;
@@ -548,6 +552,8 @@ public abstract class DefinitionLoaderCSVBaseClass : AbstractGameObject, IBaseLo
     /// <summary>Cell <paramref name="key"/> of the current row, carriage returns included; false when the row has fewer cells.</summary>
     private bool cell(int key, out ReadOnlySpan<byte> raw)
     {
+        if (key >= _rowBarCount && _rowEnd < 0)
+            _rowEnd = RowText.scanRow(_rowSource, ref _rowScan, ref _rowBars, ref _rowBarCount, ref _rowReturn, key);
         int bars = _rowBarCount;
         if ((uint)key > (uint)bars)
         {

@@ -67,9 +67,9 @@ internal sealed class RowTable
     /// <summary>
     /// Sets the row of the id to the text at <paramref name="start"/> in source <paramref name="source"/>;
     /// a new id gets the next row number. Returns the row number; <paramref name="existed"/> tells
-    /// whether the id had a row already (its number stays).
+    /// whether the id had a row already (its number stays) and <paramref name="previous"/> where its text was.
     /// </summary>
-    public int set(int id, int source, int start, out bool existed)
+    public int set(int id, int source, int start, out bool existed, out int previous)
     {
         int mask = _slots.Length - 1;
         int at = (int)(((uint)id * 0x9E3779B9u) >> _shift);
@@ -80,6 +80,7 @@ internal sealed class RowTable
             if (_ids[row] == id)
             {
                 existed = true;
+                previous = _starts[row];
                 _starts[row] = start;
                 if (_sourceOf != null) _sourceOf[row] = source;
                 return row;
@@ -87,11 +88,12 @@ internal sealed class RowTable
             at = (at + 1) & mask;
         }
         existed = false;
+        previous = -1;
         if (_count == _ids.Length) grow();
         if ((long)(_count + 1) * 5 > (long)_slots.Length * 4)
         {
             rehash(_slots.Length * 2);
-            return set(id, source, start, out existed);
+            return set(id, source, start, out existed, out previous);
         }
         int number = _count++;
         _ids[number] = id;
@@ -118,6 +120,9 @@ internal sealed class RowTable
     public int idAt(int row) => _ids[row];
 
     public int startAt(int row) => _starts[row];
+
+    /// <summary>Moves the text of a row (the parser looking back at a row it replaced).</summary>
+    public void setStart(int row, int start) => _starts[row] = start;
 
     public byte[] sourceAt(int row) => _sourceOf == null ? _sources[0] : _sources[_sourceOf[row]];
 

@@ -91,17 +91,18 @@ internal static class RowText
     }
 
     /// <summary>
-    /// One pass over the row text at <paramref name="start"/> up to its line feed (there must be
-    /// one): the positions of its separators into <paramref name="bars"/> (grown as needed), the
-    /// position of its first carriage return (int.MaxValue when none); returns the line feed's position.
+    /// Scans a row text from <paramref name="pos"/> on, a vector at a time, until more than
+    /// <paramref name="wanted"/> separators are known or its line feed is met (there must be one):
+    /// appends the separators' positions to <paramref name="bars"/> (grown as needed) and keeps the
+    /// position of the first carriage return met (int.MaxValue while none). Returns the line feed's
+    /// position, or -1 when the scan stopped before it (<paramref name="pos"/> is then where to go on).
     /// </summary>
-    public static int scanRow(byte[] source, int start, ref int[] bars, out int barCount, out int firstReturn)
+    public static int scanRow(byte[] source, ref int pos, ref int[] bars, ref int barCount, ref int firstReturn, int wanted)
     {
         ref byte data = ref MemoryMarshal.GetArrayDataReference(source);
         int length = source.Length;
-        int i = start;
-        int n = 0;
-        int ret = int.MaxValue;
+        int i = pos;
+        int n = barCount;
         if (Vector256.IsHardwareAccelerated)
         {
             var bar = Vector256.Create(SEPARATOR);
@@ -111,29 +112,35 @@ internal static class RowText
             {
                 var v = Vector256.LoadUnsafe(ref data, (nuint)i);
                 uint feeds = Vector256.Equals(v, lf).ExtractMostSignificantBits();
-                uint bars32 = Vector256.Equals(v, bar).ExtractMostSignificantBits();
+                uint found = Vector256.Equals(v, bar).ExtractMostSignificantBits();
                 uint returns = Vector256.Equals(v, cr).ExtractMostSignificantBits();
                 if (feeds != 0)
                 {
                     uint before = (feeds & (0u - feeds)) - 1;
-                    bars32 &= before;
+                    found &= before;
                     returns &= before;
                 }
-                if (returns != 0 && ret == int.MaxValue) ret = i + BitOperations.TrailingZeroCount(returns);
-                if (bars32 != 0)
+                if (returns != 0 && firstReturn == int.MaxValue) firstReturn = i + BitOperations.TrailingZeroCount(returns);
+                if (found != 0)
                 {
                     if (bars.Length < n + Vector256<byte>.Count) Array.Resize(ref bars, Math.Max(bars.Length * 2, n + Vector256<byte>.Count));
                     do
                     {
-                        bars[n++] = i + BitOperations.TrailingZeroCount(bars32);
-                        bars32 &= bars32 - 1;
-                    } while (bars32 != 0);
+                        bars[n++] = i + BitOperations.TrailingZeroCount(found);
+                        found &= found - 1;
+                    } while (found != 0);
                 }
                 if (feeds != 0)
                 {
                     barCount = n;
-                    firstReturn = ret;
-                    return i + BitOperations.TrailingZeroCount(feeds);
+                    pos = i + BitOperations.TrailingZeroCount(feeds);
+                    return pos;
+                }
+                if (n > wanted)
+                {
+                    barCount = n;
+                    pos = i + Vector256<byte>.Count;
+                    return -1;
                 }
             }
         }
@@ -146,10 +153,10 @@ internal static class RowText
                 if (n == bars.Length) Array.Resize(ref bars, Math.Max(8, bars.Length * 2));
                 bars[n++] = i;
             }
-            else if (b == RETURN && ret == int.MaxValue) ret = i;
+            else if (b == RETURN && firstReturn == int.MaxValue) firstReturn = i;
         }
         barCount = n;
-        firstReturn = ret;
+        pos = i;
         return i;
     }
 
