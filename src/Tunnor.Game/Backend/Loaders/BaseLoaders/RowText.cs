@@ -68,6 +68,7 @@ internal static class RowText
     /// </summary>
     public static string[] split(ReadOnlySpan<byte> cell, byte separator, TextPool texts)
     {
+        if (cell.Length <= 64) return splitShort(cell, separator, texts);
         int parts = 0;
         for (var rest = cell; ;)
         {
@@ -86,6 +87,32 @@ internal static class RowText
             if (part.Length > 0) result[n++] = texts.get(part);
             if (at < 0) break;
             rest = rest.Slice(at + 1);
+        }
+        return result;
+    }
+
+    /// <summary>As <see cref="split"/>, byte by byte (a short cell costs less so than by searches).</summary>
+    private static string[] splitShort(ReadOnlySpan<byte> cell, byte separator, TextPool texts)
+    {
+        int parts = 0;
+        bool inPart = false;
+        foreach (byte b in cell)
+        {
+            if (b == separator) inPart = false;
+            else if (!inPart)
+            {
+                inPart = true;
+                parts++;
+            }
+        }
+        if (parts == 0) return Array.Empty<string>();
+        var result = new string[parts];
+        int n = 0, start = 0;
+        for (int i = 0; i <= cell.Length; i++)
+        {
+            if (i < cell.Length && cell[i] != separator) continue;
+            if (i > start) result[n++] = texts.get(cell.Slice(start, i - start));
+            start = i + 1;
         }
         return result;
     }
