@@ -8,6 +8,8 @@ namespace Tunnor.Game.Backend.Loaders.BaseLoaders;
 /// their ids first came (the order of <see cref="copyIds"/>); a row's number is where the texts
 /// and lists its reads made are kept. Three ints a row: the id, the start of its text and its
 /// slot in an open-addressed id map (at most 4/5 full); the end of the text is the next line feed.
+/// The map has a prime number of slots and an id's first slot is the id modulo that number, so
+/// the ids of a table (mostly runs of consecutive numbers) sit in consecutive slots.
 /// </summary>
 internal sealed class RowTable
 {
@@ -20,18 +22,17 @@ internal sealed class RowTable
     /// <summary>The source of each row, by row number; null while the table has one source.</summary>
     private int[]? _sourceOf;
 
-    /// <summary>Row number + 1 by hash of the id; 0 is free.</summary>
+    /// <summary>Row number + 1 from slot (id modulo the slot count) on; 0 is free.</summary>
     private int[] _slots;
-    private int _shift;
+    private ulong _modulo;
     private int _count;
 
     public RowTable(int capacity = 0)
     {
         _ids = capacity > 0 ? new int[capacity] : Array.Empty<int>();
         _starts = capacity > 0 ? new int[capacity] : Array.Empty<int>();
-        int slots = slotsFor(capacity);
-        _slots = new int[slots];
-        _shift = 32 - System.Numerics.BitOperations.Log2((uint)slots);
+        _slots = new int[slotsFor(capacity)];
+        _modulo = moduloOf(_slots.Length);
     }
 
     /// <summary>Number of rows.</summary>
@@ -53,14 +54,13 @@ internal sealed class RowTable
     public int find(int id)
     {
         var slots = _slots;
-        int mask = slots.Length - 1;
-        int at = (int)(((uint)id * 0x9E3779B9u) >> _shift);
+        int at = slotOf(id, _modulo, slots.Length);
         while (true)
         {
             int row = slots[at] - 1;
             if (row < 0) return -1;
             if (_ids[row] == id) return row;
-            at = (at + 1) & mask;
+            if (++at == slots.Length) at = 0;
         }
     }
 
@@ -71,8 +71,7 @@ internal sealed class RowTable
     /// </summary>
     public int set(int id, int source, int start, out bool existed, out int previous)
     {
-        int mask = _slots.Length - 1;
-        int at = (int)(((uint)id * 0x9E3779B9u) >> _shift);
+        int at = slotOf(id, _modulo, _slots.Length);
         while (true)
         {
             int row = _slots[at] - 1;
@@ -85,14 +84,14 @@ internal sealed class RowTable
                 if (_sourceOf != null) _sourceOf[row] = source;
                 return row;
             }
-            at = (at + 1) & mask;
+            if (++at == _slots.Length) at = 0;
         }
         existed = false;
         previous = -1;
         if (_count == _ids.Length) grow();
         if ((long)(_count + 1) * 5 > (long)_slots.Length * 4)
         {
-            rehash(_slots.Length * 2);
+            rehash(slotsFor(_slots.Length * 2));
             return set(id, source, start, out existed, out previous);
         }
         int number = _count++;
@@ -135,11 +134,27 @@ internal sealed class RowTable
         return list;
     }
 
+    /// <summary>The least prime slot count that holds the rows at most 4/5 full.</summary>
     private static int slotsFor(int rows)
     {
-        long wanted = Math.Max(MIN_SLOTS, ((long)rows * 5 + 3) / 4);
-        return (int)System.Numerics.BitOperations.RoundUpToPowerOf2((ulong)wanted);
+        long wanted = Math.Max(MIN_SLOTS, ((long)rows * 5 + 3) / 4 + 1);
+        for (long n = wanted | 1; ; n += 2)
+            if (isPrime(n)) return (int)n;
     }
+
+    private static bool isPrime(long n)
+    {
+        for (long d = 3; d * d <= n; d += 2)
+            if (n % d == 0) return false;
+        return true;
+    }
+
+    private static ulong moduloOf(int slots) => ulong.MaxValue / (uint)slots + 1;
+
+    /// <summary>The id modulo the slot count, by multiplication (as the runtime's hash maps do).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static int slotOf(int id, ulong modulo, int slots) =>
+        (int)(((((modulo * (uint)id) >> 32) + 1) * (uint)slots) >> 32);
 
     private void grow()
     {
@@ -152,15 +167,15 @@ internal sealed class RowTable
     private void rehash(int size)
     {
         var slots = new int[size];
-        int shift = 32 - System.Numerics.BitOperations.Log2((uint)size);
-        int mask = size - 1;
+        ulong modulo = moduloOf(size);
         for (int row = 0; row < _count; row++)
         {
-            int at = (int)(((uint)_ids[row] * 0x9E3779B9u) >> shift);
-            while (slots[at] != 0) at = (at + 1) & mask;
+            int at = slotOf(_ids[row], modulo, size);
+            while (slots[at] != 0)
+                if (++at == size) at = 0;
             slots[at] = row + 1;
         }
         _slots = slots;
-        _shift = shift;
+        _modulo = modulo;
     }
 }
