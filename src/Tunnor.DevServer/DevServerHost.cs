@@ -87,7 +87,9 @@ public sealed class DevServerHost : IAsyncDisposable
         app.Use(DevServerLimits.Guard);
         app.Use((ctx, next) => context.Journal.Record(ctx, next));
         app.Use((ctx, next) => context.Faults.Apply(ctx, next));
-        app.MapGet("/health", () => Results.Text("ok"));
+        // Every endpoint is a plain request delegate: handlers with bound parameters would have the
+        // framework compile them (expression trees) on the first request.
+        app.MapGet("/health", ctx => Results.Text("ok").ExecuteAsync(ctx));
 
         // One line per area; each area maps its endpoints in its own file.
         app.MapLoginScripts();

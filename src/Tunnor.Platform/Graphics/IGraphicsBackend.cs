@@ -8,7 +8,7 @@ public interface IGraphicsBackend
 
     IRenderer Renderer { get; }
 
-    /// <summary>A source from RGBA pixels; <paramref name="keepReadable"/> keeps a CPU copy.</summary>
+    /// <summary>A source from RGBA pixels; <paramref name="keepReadable"/> makes it readable (a CPU copy, or read back from the GPU).</summary>
     TextureSource CreateSource(int width, int height, byte[] rgba, bool keepReadable);
 
     /// <summary>A source that can be drawn into, cleared to transparent.</summary>

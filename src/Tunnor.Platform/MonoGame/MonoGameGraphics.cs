@@ -8,6 +8,9 @@ public sealed class MonoGameGraphics : IGraphicsBackend
 {
     private readonly MonoGameRenderer _renderer;
 
+    /// <summary>Bytes of pixels uploaded into textures so far (the C heap is trimmed after uploads).</summary>
+    internal long UploadedBytes { get; private set; }
+
     public MonoGameGraphics(GraphicsDevice device)
     {
         Device = device;
@@ -27,7 +30,9 @@ public sealed class MonoGameGraphics : IGraphicsBackend
         if (rgba.Length != width * height * 4) throw new ArgumentException("pixel data does not match the size");
         var tex = new Texture2D(Device, width, height, false, SurfaceFormat.Color);
         tex.SetData(rgba);
-        return new TextureSource(width, height, tex, keepReadable ? (byte[])rgba.Clone() : null, release: static s => ((Texture2D)s.Native!).Dispose());
+        UploadedBytes += rgba.Length;
+        // No CPU copy even when readable: the texture holds the same bytes and ReadPixels reads them back.
+        return new TextureSource(width, height, tex, null, release: static s => ((Texture2D)s.Native!).Dispose(), readBack: keepReadable);
     }
 
     public TextureSource CreateRenderTarget(int width, int height)
@@ -53,6 +58,7 @@ public sealed class MonoGameGraphics : IGraphicsBackend
     {
         if (rgba.Length != source.Width * source.Height * 4) throw new ArgumentException("pixel data does not match the size");
         ((Texture2D)source.Native!).SetData(rgba);
+        UploadedBytes += rgba.Length;
         if (source.Pixels != null) source.Pixels = (byte[])rgba.Clone();
         source.Version++;
     }

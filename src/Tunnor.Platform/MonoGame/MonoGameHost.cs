@@ -136,6 +136,7 @@ public sealed class MonoGameHost : EngineHost
         private bool _wheelKnown;
         private long _frames;
         private FramePacer? _pacer;
+        private readonly NativeHeapTrim _heapTrim = new();
         private readonly System.Diagnostics.Stopwatch _wall = System.Diagnostics.Stopwatch.StartNew();
 
         public HostGame(MonoGameHost host)
@@ -218,6 +219,7 @@ public sealed class MonoGameHost : EngineHost
             _host.Draw();
             _host.OnFrameDrawn.Dispatch();
             base.Draw(gameTime);
+            if (_host.MonoGameGraphics is { } graphics) _heapTrim.AfterFrame(graphics.UploadedBytes, _wall.Elapsed);
             _frames++;
             var o = _host.Options;
             if (o.ExitAfterFrames > 0 && _frames >= o.ExitAfterFrames)

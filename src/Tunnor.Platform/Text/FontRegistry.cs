@@ -169,7 +169,13 @@ public sealed class FontRegistry
         return _defaultSystem = system;
     }
 
-    private static FontSystem NewSystem() => new(new FontSystemSettings { PremultiplyAlpha = true, TextureWidth = 1024, TextureHeight = 1024 });
+    /// <summary>
+    /// The side of a font system's glyph pages in pixels: a 512 × 512 page (a megabyte) holds the
+    /// glyphs of a screen or two, and a font system adds a page when its last one is full.
+    /// </summary>
+    public const int GlyphPageSize = 512;
+
+    private static FontSystem NewSystem() => new(new FontSystemSettings { PremultiplyAlpha = true, TextureWidth = GlyphPageSize, TextureHeight = GlyphPageSize });
 
     private static void AddFont(FontSystem system, byte[] data, string what)
     {

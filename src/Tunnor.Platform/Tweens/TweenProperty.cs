@@ -1,18 +1,32 @@
 using System.Collections.Concurrent;
-using System.Linq.Expressions;
 using System.Reflection;
 
 namespace Tunnor.Platform.Tweens;
 
 /// <summary>
 /// Reads and writes a named numeric property or field of an object. The name is looked up as
-/// given, then with its first letter in upper case ("alpha" finds Alpha). Accessors are
-/// compiled once per type and name.
+/// given, then with its first letter in upper case ("alpha" finds Alpha). A property is reached
+/// through delegates over its accessor methods, a field through reflection; either is made once
+/// per type and name. Written values are rounded for whole-number members.
 /// </summary>
 public sealed class TweenProperty
 {
     private static readonly ConcurrentDictionary<(Type, string), TweenProperty?> s_cache = new();
-    private static readonly Type[] s_numeric = { typeof(double), typeof(float), typeof(int), typeof(long), typeof(short), typeof(byte), typeof(uint) };
+
+    // The numeric member types with their conversions to and from the tweened double.
+    private static readonly Dictionary<Type, (Delegate ToDouble, Delegate FromDouble)> s_numeric = new()
+    {
+        [typeof(double)] = ((Func<double, double>)(static x => x), (Func<double, double>)(static v => v)),
+        [typeof(float)] = ((Func<float, double>)(static x => x), (Func<double, float>)(static v => (float)v)),
+        [typeof(int)] = ((Func<int, double>)(static x => x), (Func<double, int>)(static v => (int)Math.Round(v))),
+        [typeof(long)] = ((Func<long, double>)(static x => x), (Func<double, long>)(static v => (long)Math.Round(v))),
+        [typeof(short)] = ((Func<short, double>)(static x => x), (Func<double, short>)(static v => (short)Math.Round(v))),
+        [typeof(byte)] = ((Func<byte, double>)(static x => x), (Func<double, byte>)(static v => (byte)Math.Round(v))),
+        [typeof(uint)] = ((Func<uint, double>)(static x => x), (Func<double, uint>)(static v => (uint)Math.Round(v))),
+    };
+
+    private static readonly MethodInfo s_makeProperty = typeof(TweenProperty).GetMethod(nameof(MakeProperty), BindingFlags.NonPublic | BindingFlags.Static)!;
+    private static readonly MethodInfo s_makeField = typeof(TweenProperty).GetMethod(nameof(MakeField), BindingFlags.NonPublic | BindingFlags.Static)!;
 
     private readonly Func<object, double>? _get;
     private readonly Action<object, double>? _set;
@@ -57,25 +71,32 @@ public sealed class TweenProperty
         foreach (string candidate in new[] { name, char.ToUpperInvariant(name[0]) + name[1..] })
         {
             var prop = type.GetProperty(candidate, BindingFlags.Public | BindingFlags.Instance);
-            if (prop != null && prop.CanRead && prop.CanWrite && prop.GetIndexParameters().Length == 0 && s_numeric.Contains(prop.PropertyType))
-                return Make(name, type, Expression.Property, prop, prop.PropertyType);
+            if (prop != null && prop.CanRead && prop.CanWrite && prop.GetIndexParameters().Length == 0 && s_numeric.ContainsKey(prop.PropertyType))
+                return (TweenProperty)s_makeProperty.MakeGenericMethod(type, prop.PropertyType).Invoke(null, new object[] { name, prop })!;
             var field = type.GetField(candidate, BindingFlags.Public | BindingFlags.Instance);
-            if (field != null && !field.IsInitOnly && s_numeric.Contains(field.FieldType))
-                return Make(name, type, Expression.Field, field, field.FieldType);
+            if (field != null && !field.IsInitOnly && s_numeric.ContainsKey(field.FieldType))
+                return (TweenProperty)s_makeField.MakeGenericMethod(field.FieldType).Invoke(null, new object[] { name, field })!;
         }
         return null;
     }
 
-    private static TweenProperty Make<TMember>(string name, Type type, Func<Expression, TMember, MemberExpression> access, TMember member, Type valueType)
+    private static TweenProperty MakeProperty<TTarget, TValue>(string name, PropertyInfo prop) where TTarget : class
     {
-        var obj = Expression.Parameter(typeof(object), "o");
-        var val = Expression.Parameter(typeof(double), "v");
-        var typed = Expression.Convert(obj, type);
-        var get = Expression.Lambda<Func<object, double>>(Expression.Convert(access(typed, member), typeof(double)), obj).Compile();
-        Expression converted = valueType == typeof(double) ? val
-            : valueType == typeof(float) ? Expression.Convert(val, typeof(float))
-            : Expression.Convert(Expression.Call(typeof(Math).GetMethod(nameof(Math.Round), new[] { typeof(double) })!, val), valueType);
-        var set = Expression.Lambda<Action<object, double>>(Expression.Assign(access(typed, member), converted), obj, val).Compile();
-        return new TweenProperty(name, get, set, false);
+        var get = prop.GetGetMethod(true)!.CreateDelegate<Func<TTarget, TValue>>();
+        var set = prop.GetSetMethod(true)!.CreateDelegate<Action<TTarget, TValue>>();
+        var (toDouble, fromDouble) = Conversions<TValue>();
+        return new TweenProperty(name, o => toDouble(get((TTarget)o)), (o, v) => set((TTarget)o, fromDouble(v)), false);
+    }
+
+    private static TweenProperty MakeField<TValue>(string name, FieldInfo field)
+    {
+        var (toDouble, fromDouble) = Conversions<TValue>();
+        return new TweenProperty(name, o => toDouble((TValue)field.GetValue(o)!), (o, v) => field.SetValue(o, fromDouble(v)), false);
+    }
+
+    private static (Func<TValue, double>, Func<double, TValue>) Conversions<TValue>()
+    {
+        var (to, from) = s_numeric[typeof(TValue)];
+        return ((Func<TValue, double>)to, (Func<double, TValue>)from);
     }
 }

@@ -26,6 +26,37 @@ public class MonoGameRendererTests
     }
 
     [DisplayFact]
+    public void AReadablePictureKeepsNoCpuCopyAndReadsItsPixelsBackFromTheGpu()
+    {
+        string data = Path.Combine(Path.GetTempPath(), "tunnor-gpu-" + Guid.NewGuid().ToString("N"));
+        using var host = new MonoGameHost(HostOptions.FromArgs(new[] { "--width", "64", "--height", "64", "--no-vsync", "--data-dir", data }));
+        try
+        {
+            host.Game.RunOneFrame();
+            var stage = new Stage(host);
+            // 2 x 1: a red pixel, then a half-transparent blue one
+            byte[] rgba = { 255, 0, 0, 255, 0, 0, 255, 128 };
+            var picture = stage.Textures.CreateFromPixels("two", 2, 1, rgba, keepReadable: true);
+            Assert.Null(picture.Source.Pixels);
+            Assert.True(picture.Source.IsReadable);
+            Assert.Equal(rgba, host.Graphics.ReadPixels(picture.Source));
+
+            var mirrored = stage.Textures.CreateMirroredX(picture, "two_mirrored");
+            Assert.True(mirrored.Source.IsReadable);
+            Assert.Equal(new byte[] { 0, 0, 255, 128, 255, 0, 0, 255 }, host.Graphics.ReadPixels(mirrored.Source));
+
+            var plain = stage.Textures.CreateFromPixels("plain", 2, 1, rgba);
+            Assert.False(plain.Source.IsReadable);
+            picture.Source.Dispose();
+            Assert.False(picture.Source.IsReadable);
+        }
+        finally
+        {
+            if (Directory.Exists(data)) Directory.Delete(data, true);
+        }
+    }
+
+    [DisplayFact]
     public void QuadsBatchByPictureAndBlendAndDrawTheRightColours()
     {
         string data = Path.Combine(Path.GetTempPath(), "tunnor-gpu-" + Guid.NewGuid().ToString("N"));
