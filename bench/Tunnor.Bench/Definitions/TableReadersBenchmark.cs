@@ -149,7 +149,7 @@ public class TableReadersBenchmark
                     case "number": row.Numbers[numbers++] = col.Parse<double>(); break;
                     case "text": row.Texts[texts++] = col.ToString(); break;
                     case "ints": row.Lists[lists++] = IntList(col.Span); break;
-                    case "texts": row.Words = col.ToString().Split(',', StringSplitOptions.RemoveEmptyEntries); break;
+                    case "texts": row.Words = Words(col.Span); break;
                 }
             }
             rows.Add(row);
@@ -175,7 +175,7 @@ public class TableReadersBenchmark
                     case "number": row.Numbers[numbers++] = col.Parse<double>(); break;
                     case "text": row.Texts[texts++] = col.ToString(); break;
                     case "ints": row.Lists[lists++] = IntList(col.Span); break;
-                    case "texts": row.Words = col.ToString().Split(',', StringSplitOptions.RemoveEmptyEntries); break;
+                    case "texts": row.Words = Words(col.Span); break;
                 }
             }
             rows.Add(row);
@@ -260,6 +260,35 @@ public class TableReadersBenchmark
         int n = loader.getKeys().Count;
         loader.dispose();
         return n;
+    }
+
+    // the non-empty words between commas, each its own string, as the loader's text lists (no string of the whole cell first)
+    private static string[] Words(ReadOnlySpan<char> text)
+    {
+        int n = 0;
+        foreach (var range in text.Split(',')) if (!text[range].IsEmpty) n++;
+        var words = new string[n];
+        int i = 0;
+        foreach (var range in text.Split(','))
+        {
+            var part = text[range];
+            if (!part.IsEmpty) words[i++] = part.ToString();
+        }
+        return words;
+    }
+
+    private static string[] Words(ReadOnlySpan<byte> text)
+    {
+        int n = 0;
+        foreach (var range in text.Split((byte)',')) if (!text[range].IsEmpty) n++;
+        var words = new string[n];
+        int i = 0;
+        foreach (var range in text.Split((byte)','))
+        {
+            var part = text[range];
+            if (!part.IsEmpty) words[i++] = Encoding.UTF8.GetString(part);
+        }
+        return words;
     }
 
     private static int[] IntList(ReadOnlySpan<char> text)

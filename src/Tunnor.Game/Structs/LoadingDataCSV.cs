@@ -16,7 +16,7 @@ public sealed class LoadingDataCSV
 
     internal object? _resource;
     private Dictionary<string, int>? _csvKeys;
-    private Dictionary<int, RowSlot>? _csvData;
+    private RowTable? _csvData;
 
     public static LoadingDataCSV create(string fileId, string resourceKey) => new() { id = fileId, resourceId = resourceKey };
 
@@ -39,7 +39,7 @@ public sealed class LoadingDataCSV
     }
 
     /// <summary>Row id to row.</summary>
-    internal Dictionary<int, RowSlot> getCSVData()
+    internal RowTable getCSVData()
     {
         ensureParsed();
         return _csvData!;
@@ -49,9 +49,8 @@ public sealed class LoadingDataCSV
     {
         if (_csvKeys != null) return;
         _csvKeys = new Dictionary<string, int>(StringComparer.Ordinal);
-        _csvData = new Dictionary<int, RowSlot>();
         var bytes = DefinitionFileParser.asBytes(_resource, out int start);
-        DefinitionFileParser.parse(bytes, start, resourceId, _csvKeys, _csvData);
+        _csvData = DefinitionFileParser.parse(bytes, start, resourceId, _csvKeys);
     }
 
     public void dispose()

@@ -138,6 +138,49 @@ public sealed class DefinitionTableTests : DefinitionsFixture
     }
 
     [Fact]
+    public void Every_repeated_row_id_names_the_line_it_repeats()
+    {
+        var t = sample("id|name_loc|amount\n1|a|1\n2|b|2\n\n1|c|3\n2|d|4\n1|e|5\n3|f|6\n");
+        Assert.Equal("e", t.getValueString(1, t._index_name_loc));
+        Assert.Equal(4, t.getValueInt(2, t._index_amount));
+        Assert.Equal("f", t.getValueString(3, t._index_name_loc));
+        Assert.Equal([1, 2, 3], t.getKeys());
+        Assert.True(reported(DefinitionsReportLevel.Warning, "row id 1 of line 5 was already given on line 2"));
+        Assert.True(reported(DefinitionsReportLevel.Warning, "row id 2 of line 6 was already given on line 3"));
+        Assert.True(reported(DefinitionsReportLevel.Warning, "row id 1 of line 7 was already given on line 5"));
+    }
+
+    [Fact]
+    public void A_cell_read_again_gives_the_same_text_and_list_after_other_rows_were_read()
+    {
+        var t = sample("id|name_loc|amount\n1|a,b|3,4\n2|a,b|3,4\n");
+        var text = t.getValueString(1, t._index_name_loc);
+        var words = t.getValueVectorString(1, t._index_name_loc);
+        var numbers = t.getValueVectorInt(1, t._index_amount);
+        Assert.Equal("a,b", t.getValueString(2, t._index_name_loc));
+        Assert.NotSame(numbers, t.getValueVectorInt(2, t._index_amount));
+        Assert.Same(text, t.getValueString(1, t._index_name_loc));
+        Assert.Same(words, t.getValueVectorString(1, t._index_name_loc));
+        Assert.Same(numbers, t.getValueVectorInt(1, t._index_amount));
+    }
+
+    [Theory]
+    [InlineData(new byte[] { (byte)'a', 13, (byte)'b' }, "ab")]
+    [InlineData(new byte[] { 13 }, null)]
+    [InlineData(new byte[] { 0xC3, 0xA9, 13 }, "\u00e9")]
+    // a return between the bytes of a broken character leaves two broken characters
+    [InlineData(new byte[] { 0xC3, 13, 0xA9 }, "\uFFFD\uFFFD")]
+    public void A_text_cell_reads_without_its_returns(byte[] cell, string? expected)
+    {
+        var bytes = "id|name_loc|amount\n4|"u8.ToArray().Concat(cell).Concat("|1\n"u8.ToArray()).ToArray();
+        Files.Remote["joral/sample.joral"] = bytes;
+        var t = loaded(new SampleLoader(), "sample");
+        Assert.Equal(expected, t.getValueString(4, t._index_name_loc));
+        Assert.Equal(expected, t.getValueString(4, t._index_name_loc));
+        Assert.Equal(1, t.getValueInt(4, t._index_amount));
+    }
+
+    [Fact]
     public void Bad_arguments_report_errors_and_purge_nothing()
     {
         var t = sample("id|name_loc|amount\n7|A|5\n");

@@ -46,7 +46,8 @@ internal static class DefinitionFileParser
 
     private static bool hasByteOrderMark(byte[] bytes) => bytes.Length >= 3 && bytes[0] == 0xEF && bytes[1] == 0xBB && bytes[2] == 0xBF;
 
-    public static void parse(byte[] data, int start, string resourceId, Dictionary<string, int> columns, Dictionary<int, RowSlot> rows)
+    /// <summary>Parses the file: its column names into <paramref name="columns"/>, its rows into the table returned.</summary>
+    public static RowTable parse(byte[] data, int start, string resourceId, Dictionary<string, int> columns)
     {
         var text = data.AsSpan(start);
         int firstLf = text.IndexOf(LF);
@@ -57,21 +58,36 @@ internal static class DefinitionFileParser
         {
             DefinitionsReport.debugWarning(CONTEXT, "empty joral file:" + resourceId);
             if (firstLf >= 0) reportTail(data, start + firstLf + 1, resourceId, 2);
-            return;
+            return new RowTable();
         }
 
-        rows.EnsureCapacity(rows.Count + text.Slice(firstLf + 1).Count(LF));
-        int pos = start + firstLf + 1;
+        int lines = text.Slice(firstLf + 1).Count(LF);
+        var rows = new RowTable(lines);
+        var file = new FileRows(rows, rows.addSource(data), start + firstLf + 1, lines);
+        int pos = file.BodyStart;
         int line = 2;
         while (true)
         {
             int lf = data.AsSpan(pos).IndexOf(LF);
             if (lf < 0) break;
-            parseLine(data, pos, pos + lf, line, resourceId, rows);
+            parseLine(data, pos, pos + lf, line, resourceId, ref file);
             pos += lf + 1;
             line++;
         }
         reportTail(data, pos, resourceId, line);
+        return rows;
+    }
+
+    /// <summary>The rows of the file being parsed, and the line of each row once an id comes twice.</summary>
+    private struct FileRows(RowTable rows, int source, int bodyStart, int lines)
+    {
+        public readonly RowTable Rows = rows;
+        public readonly int Source = source;
+        public readonly int BodyStart = bodyStart;
+        public readonly int Lines = lines;
+
+        /// <summary>Line of each row by row number; made at the first repeated id (rows before it came in file order).</summary>
+        public int[]? LineOf;
     }
 
     private static void parseHeader(string header, Dictionary<string, int> columns)
@@ -87,7 +103,7 @@ internal static class DefinitionFileParser
         }
     }
 
-    private static void parseLine(byte[] data, int start, int lf, int line, string resourceId, Dictionary<int, RowSlot> rows)
+    private static void parseLine(byte[] data, int start, int lf, int line, string resourceId, ref FileRows file)
     {
         var span = data.AsSpan(start, lf - start);
         int bar = span.IndexOf(RowText.SEPARATOR);
@@ -103,14 +119,37 @@ internal static class DefinitionFileParser
             DefinitionsReport.warning(CONTEXT, resourceId + ": line " + line + " has the row id '" + clip(idText) + "', which is no whole number; the line is skipped");
             return;
         }
-        ref var slot = ref System.Runtime.InteropServices.CollectionsMarshal.GetValueRefOrAddDefault(rows, id, out bool existed);
+        var rows = file.Rows;
+        int textStart = start + bar + 1;
+        int row = rows.set(id, file.Source, textStart, out bool existed, out int previous);
         if (existed)
-            DefinitionsReport.warning(CONTEXT, resourceId + ": row id " + id + " of line " + line + " was already given on line " + slot.Line + "; the later line is used");
-        slot.Source = data;
-        slot.Start = start + bar + 1;
-        slot.Length = lf - start - bar - 1;
-        slot.Line = line;
-        if (!existed) slot.Ordinal = rows.Count - 1;
+        {
+            if (file.LineOf == null)
+            {
+                // the rows so far, the replaced one at its old place, came in file order
+                rows.setStart(row, previous);
+                file.LineOf = linesSoFar(data, ref file);
+                rows.setStart(row, textStart);
+            }
+            DefinitionsReport.warning(CONTEXT, resourceId + ": row id " + id + " of line " + line + " was already given on line " + file.LineOf[row] + "; the later line is used");
+        }
+        if (file.LineOf != null) file.LineOf[row] = line;
+    }
+
+    /// <summary>The lines of the rows so far, all of distinct ids and so in file order.</summary>
+    private static int[] linesSoFar(byte[] data, ref FileRows file)
+    {
+        var lineOf = new int[file.Lines];
+        int pos = file.BodyStart;
+        int line = 2;
+        for (int row = 0; row < file.Rows.Count; row++)
+        {
+            int start = file.Rows.startAt(row);
+            line += data.AsSpan(pos, start - pos).Count(LF);
+            lineOf[row] = line;
+            pos = start;
+        }
+        return lineOf;
     }
 
     private static void reportTail(byte[] data, int pos, string resourceId, int line)

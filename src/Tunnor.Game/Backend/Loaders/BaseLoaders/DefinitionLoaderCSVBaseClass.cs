@@ -31,13 +31,24 @@ public abstract class DefinitionLoaderCSVBaseClass : AbstractGameObject, IBaseLo
     protected readonly List<DefinitionLoaderCSVBaseClass> _submodulesToLoad = new();
     protected readonly List<DefinitionLoaderCSVBaseClass> _submodulesLoaded = new();
 
-    private Dictionary<int, RowSlot>? _data;
-    private int _ordinals;
+    private RowTable? _data;
     private object?[]?[] _cellCache = Array.Empty<object?[]?>();
+    private TextPool? _texts;
     private HashSet<(int Id, int Key, string Operation)>? _reportedCells;
-    private RowSlot _lastRow;
-    private int _lastRowId;
-    private bool _hasLastRow;
+
+    // the row read last and its cell read last: a loader reads a row's cells one after another
+    private int _rowNumber = -1;
+    private int _rowId;
+    private byte[] _rowSource = Array.Empty<byte>();
+    private int _rowStart;
+    private int _rowEnd;
+    private int _rowScan;
+    private int _rowReturn;
+    private int[] _rowBars = new int[32];
+    private int[] _listScratch = new int[16];
+    private int _rowBarCount;
+    private int _cellStart;
+    private int _cellEnd;
     private Dictionary<string, int>? _columns;
     private string?[] _columnNames = Array.Empty<string>();
     private string? _columnsFile;
@@ -70,7 +81,8 @@ public abstract class DefinitionLoaderCSVBaseClass : AbstractGameObject, IBaseLo
         _loadingData.Clear();
         _data = null;
         _cellCache = Array.Empty<object?[]?>();
-        _hasLastRow = false;
+        _texts = null;
+        forgetRow();
         _columns = null;
         _onComplete?.removeAll();
         _onComplete = null;
@@ -192,7 +204,7 @@ public abstract class DefinitionLoaderCSVBaseClass : AbstractGameObject, IBaseLo
     {
     }
 
-    internal virtual void setData(Dictionary<string, int> columns, Dictionary<int, RowSlot> rows, string fileId)
+    internal virtual void setData(Dictionary<string, int> columns, RowTable rows, string fileId)
     {
         if (_columns == null)
         {
@@ -201,8 +213,7 @@ public abstract class DefinitionLoaderCSVBaseClass : AbstractGameObject, IBaseLo
             _columnNames = new string?[columns.Count == 0 ? 0 : columns.Values.Max() + 1];
             foreach (var (name, index) in columns) _columnNames[index] = name;
             _data = rows;
-            _ordinals = rows.Count;
-            _hasLastRow = false;
+            forgetRow();
             setupColumns();
             return;
         }
@@ -229,15 +240,15 @@ public abstract class DefinitionLoaderCSVBaseClass : AbstractGameObject, IBaseLo
             }
         }
         var data = _data!;
-        // a merged row is a new row: it gets a fresh ordinal, so nothing kept for the row it replaces is seen
-        foreach (var (id, slot) in rows)
+        data.ensureRoom(rows.Count);
+        for (int row = 0; row < rows.Count; row++)
         {
-            var merged = slot;
-            merged.Ordinal = _ordinals++;
-            data[id] = merged;
+            int number = data.set(rows.idAt(row), data.addSource(rows.sourceAt(row)), rows.startAt(row), out bool replaced, out _);
+            // a merged row is a new row: nothing kept for the row it replaces is seen
+            if (replaced) forgetCells(number);
         }
         _reportedCells = null;
-        _hasLastRow = false;
+        forgetRow();
     }
 
     /// <summary>Binds every "_index_" field of the loader to its column; reports the fields left unbound.</summary>
@@ -286,10 +297,10 @@ public abstract class DefinitionLoaderCSVBaseClass : AbstractGameObject, IBaseLo
     {
         if (isDisposed()) return 0;
         if (!checkArguments(id, key, "getValueInt")) return int.MinValue;
-        if (!row(id, key, "getValueInt", out var slot)) return 0;
+        if (!row(id, key, "getValueInt")) return 0;
         addStatistics(key);
-        if (!RowText.tryCell(slot.Text, key, out var raw)) return 0;
-        if (RowText.hasReturns(raw)) return intWithoutReturns(raw, id, key);
+        if (!cell(key, out var raw)) return 0;
+        if (cellHasReturns(raw)) return intWithoutReturns(raw, id, key);
         if (CellConvert.tryParseInt(raw, out int value)) return value;
         if (raw.Length > 0) badCellOnce(id, key, raw, "getValueInt", "is not a whole number; read as 0");
         return 0;
@@ -311,10 +322,10 @@ public abstract class DefinitionLoaderCSVBaseClass : AbstractGameObject, IBaseLo
     {
         if (isDisposed()) return 0;
         if (!checkArguments(id, key, "getValueNumber")) return double.NaN;
-        if (!row(id, key, "getValueNumber", out var slot)) return 0;
+        if (!row(id, key, "getValueNumber")) return 0;
         addStatistics(key);
-        if (!RowText.tryCell(slot.Text, key, out var raw)) return 0;
-        if (RowText.hasReturns(raw)) return numberWithoutReturns(raw, id, key);
+        if (!cell(key, out var raw)) return 0;
+        if (cellHasReturns(raw)) return numberWithoutReturns(raw, id, key);
         if (!CellConvert.tryParseNumber(raw, out double value) && raw.Length > 0)
             badCellOnce(id, key, raw, "getValueNumber", "is not a number; read as NaN");
         return value;
@@ -333,29 +344,43 @@ public abstract class DefinitionLoaderCSVBaseClass : AbstractGameObject, IBaseLo
     {
         if (isDisposed()) return null;
         if (!checkArguments(id, key, "getValueString")) return null;
-        if (!row(id, key, "getValueString", out var slot)) return null;
+        if (!row(id, key, "getValueString")) return null;
         addStatistics(key);
-        if (!RowText.tryCell(slot.Text, key, out var raw)) return null;
-        var cells = cellsOf(key);
-        int at = slot.Ordinal;
-        if (cells[at] is string known) return known.Length == 0 ? null : known;
-        string text = RowText.text(raw);
-        cells[at] ??= text;
-        return text.Length == 0 ? null : text;
+        if (!cell(key, out var raw)) return null;
+        if (raw.IsEmpty) return null;
+        // texts are kept by content: a cell read again gets the string it got before
+        var texts = _texts ??= new TextPool();
+        return cellHasReturns(raw) ? textWithoutReturns(raw, texts) : texts.get(raw);
+    }
+
+    private static string? textWithoutReturns(ReadOnlySpan<byte> raw, TextPool texts)
+    {
+        if (!System.Text.Unicode.Utf8.IsValid(raw))
+        {
+            // decoded first, as a return between the bytes of a broken character splits it
+            string decoded = RowText.text(raw);
+            return decoded.Length == 0 ? null : texts.get(System.Text.Encoding.UTF8.GetBytes(decoded));
+        }
+        var text = RowText.withoutReturns(raw, stackalloc byte[64], out var rented);
+        string? kept = text.IsEmpty ? null : texts.get(text);
+        if (rented != null) System.Buffers.ArrayPool<byte>.Shared.Return(rented);
+        return kept;
     }
 
     public virtual IReadOnlyList<int>? getValueVectorInt(int id, int key, bool removeZero = true, string separator = ",")
     {
         if (isDisposed()) return null;
         if (!checkArguments(id, key, "getValueVectorInt")) return null;
-        if (!row(id, key, "getValueVectorInt", out var slot)) return null;
+        if (!row(id, key, "getValueVectorInt")) return null;
         addStatistics(key);
-        if (!RowText.tryCell(slot.Text, key, out var raw)) return null;
+        if (!cell(key, out var raw)) return null;
         var cells = cellsOf(key);
-        int at = slot.Ordinal;
+        int at = _rowNumber;
         // the first whole-number list read of a cell decides what later ones get
         if (cells[at] is int[] known) return known;
-        var list = intList(raw, id, key, removeZero, separator);
+        var list = (separator.Length == 0 || separator == ",") && !cellHasReturns(raw)
+            ? parseIntList(raw, id, key, removeZero, (byte)',')
+            : intList(raw, id, key, removeZero, separator);
         cells[at] = list;
         return list;
     }
@@ -364,11 +389,11 @@ public abstract class DefinitionLoaderCSVBaseClass : AbstractGameObject, IBaseLo
     {
         if (isDisposed()) return null;
         if (!checkArguments(id, key, "getValueVectorString")) return null;
-        if (!row(id, key, "getValueVectorString", out var slot)) return null;
+        if (!row(id, key, "getValueVectorString")) return null;
         addStatistics(key);
-        if (!RowText.tryCell(slot.Text, key, out var raw)) return null;
+        if (!cell(key, out var raw)) return null;
         var cells = cellsOf(key);
-        int at = slot.Ordinal;
+        int at = _rowNumber;
         if (cells[at] is string[] known) return known;
         var list = textList(raw, separator);
         cells[at] ??= list;
@@ -377,13 +402,11 @@ public abstract class DefinitionLoaderCSVBaseClass : AbstractGameObject, IBaseLo
 
     private int[] intList(ReadOnlySpan<byte> raw, int id, int key, bool removeZero, string separator)
     {
-        if ((separator.Length == 0 || separator == ",") && !RowText.hasReturns(raw))
-            return raw.Length == 0 ? Array.Empty<int>() : parseIntList(raw, id, key, removeZero, ","u8);
         var text = RowText.withoutReturns(raw, stackalloc byte[256], out var rented);
         try
         {
             if (text.Length == 0) return Array.Empty<int>();
-            if (separator.Length == 0 || separator == ",") return parseIntList(text, id, key, removeZero, ","u8);
+            if (separator.Length == 0 || separator == ",") return parseIntList(text, id, key, removeZero, (byte)',');
             Span<byte> sepBytes = stackalloc byte[System.Text.Encoding.UTF8.GetMaxByteCount(Math.Min(separator.Length, 16))];
             ReadOnlySpan<byte> sep = separator.Length <= 16
                 ? sepBytes.Slice(0, System.Text.Encoding.UTF8.GetBytes(separator, sepBytes))
@@ -394,6 +417,48 @@ public abstract class DefinitionLoaderCSVBaseClass : AbstractGameObject, IBaseLo
         {
             if (rented != null) System.Buffers.ArrayPool<byte>.Shared.Return(rented);
         }
+    }
+
+    private int[] parseIntList(ReadOnlySpan<byte> text, int id, int key, bool removeZero, byte separator)
+    {
+        if (text.IsEmpty) return Array.Empty<int>();
+        // one pass: plain digit runs are read on the way, any other part by the full reader
+        if (_listScratch.Length <= text.Length) _listScratch = new int[Math.Max(text.Length + 1, _listScratch.Length * 2)];
+        var values = _listScratch;
+        int kept = 0, start = 0, acc = 0;
+        bool plain = true;
+        for (int i = 0; ; i++)
+        {
+            if (i < text.Length)
+            {
+                byte b = text[i];
+                if (b != separator)
+                {
+                    uint d = (uint)(b - '0');
+                    if (d <= 9) acc = acc * 10 + (int)d;
+                    else plain = false;
+                    continue;
+                }
+            }
+            int value;
+            int length = i - start;
+            if (plain && length is > 0 and <= 9) value = acc;
+            else
+            {
+                var part = text.Slice(start, length);
+                if (!CellConvert.tryParseInt(part, out value))
+                {
+                    value = 0;
+                    if (part.Length > 0) badCell(id, key, part, "getValueVectorInt", "is not a whole number; read as 0");
+                }
+            }
+            if (!removeZero || value >= 1) values[kept++] = value;
+            if (i >= text.Length) break;
+            start = i + 1;
+            acc = 0;
+            plain = true;
+        }
+        return values.AsSpan(0, kept).ToArray();
     }
 
     private int[] parseIntList(ReadOnlySpan<byte> text, int id, int key, bool removeZero, ReadOnlySpan<byte> separator)
@@ -420,10 +485,10 @@ public abstract class DefinitionLoaderCSVBaseClass : AbstractGameObject, IBaseLo
         return kept == values.Length ? values : values.AsSpan(0, kept).ToArray();
     }
 
-    private static string[] textList(ReadOnlySpan<byte> raw, string separator)
+    private string[] textList(ReadOnlySpan<byte> raw, string separator)
     {
         char sep = separator.Length == 0 ? ',' : separator[0];
-        if (separator.Length <= 1 && sep < 0x80 && raw.IndexOf((byte)'\r') < 0) return RowText.split(raw, (byte)sep);
+        if (separator.Length <= 1 && sep < 0x80 && !cellHasReturns(raw)) return RowText.split(raw, (byte)sep, _texts ??= new TextPool());
         string text = RowText.text(raw);
         if (text.Length == 0) return Array.Empty<string>();
         if (separator.Length <= 1) return text.Split(separator.Length == 0 ? ',' : separator[0], StringSplitOptions.RemoveEmptyEntries);
@@ -445,25 +510,69 @@ public abstract class DefinitionLoaderCSVBaseClass : AbstractGameObject, IBaseLo
         return true;
     }
 
-    /// <summary>The row of the id (the last one found is kept: a loader reads a row's cells one after another).</summary>
-    private bool row(int id, int key, string operation, out RowSlot slot)
+    /// <summary>Makes the row of the id the current row (the last one found is kept: a loader reads a row's cells one after another).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private bool row(int id, int key, string operation) => (_rowNumber >= 0 && _rowId == id) || findRow(id, key, operation);
+
+    private bool findRow(int id, int key, string operation)
     {
-        if (_hasLastRow && _lastRowId == id)
+        int number = _data == null ? -1 : _data.find(id);
+        if (number >= 0)
         {
-            slot = _lastRow;
-            return true;
-        }
-        if (_data != null && _data.TryGetValue(id, out slot))
-        {
-            _lastRowId = id;
-            _lastRow = slot;
-            _hasLastRow = true;
+            setRow(id, number);
             return true;
         }
         handleUndefinedRecord();
         DefinitionsReport.warning("CSVLoader." + operation, getCurrentFile() + ": p_id " + id + " is undefined (column '" + getColumnName(key) + "')", true);
-        slot = default;
         return false;
+    }
+
+    private void setRow(int id, int number)
+    {
+        var data = _data!;
+        var source = data.sourceAt(number);
+        int start = data.startAt(number);
+        // the row (it ends in a line feed) is scanned only as far as its cells are read
+        _rowEnd = -1;
+        _rowScan = start;
+        _rowBarCount = 0;
+        _rowReturn = int.MaxValue;
+        _rowSource = source;
+        _rowStart = start;
+        _rowId = id;
+        _rowNumber = number;
+    }
+
+    private void forgetRow()
+    {
+        _rowNumber = -1;
+        _rowSource = Array.Empty<byte>();
+    }
+
+    /// <summary>Cell <paramref name="key"/> of the current row, carriage returns included; false when the row has fewer cells.</summary>
+    private bool cell(int key, out ReadOnlySpan<byte> raw)
+    {
+        if (key >= _rowBarCount && _rowEnd < 0)
+            _rowEnd = RowText.scanRow(_rowSource, ref _rowScan, ref _rowBars, ref _rowBarCount, ref _rowReturn, key);
+        int bars = _rowBarCount;
+        if ((uint)key > (uint)bars)
+        {
+            raw = default;
+            return false;
+        }
+        int start = key == 0 ? _rowStart : _rowBars[key - 1] + 1;
+        int end = key < bars ? _rowBars[key] : _rowEnd;
+        _cellStart = start;
+        _cellEnd = end;
+        raw = _rowSource.AsSpan(start, end - start);
+        return true;
+    }
+
+    /// <summary>True when the current cell holds a carriage return (the row knows where its first one is).</summary>
+    private bool cellHasReturns(ReadOnlySpan<byte> raw)
+    {
+        if (_rowReturn >= _cellEnd) return false;
+        return _rowReturn >= _cellStart || RowText.hasReturns(raw);
     }
 
     /// <summary>
@@ -473,18 +582,26 @@ public abstract class DefinitionLoaderCSVBaseClass : AbstractGameObject, IBaseLo
     private object?[] cellsOf(int key)
     {
         var caches = _cellCache;
-        if ((uint)key < (uint)caches.Length && caches[key] is { } known && known.Length >= _ordinals) return known;
+        if ((uint)key < (uint)caches.Length && caches[key] is { } known && known.Length > _rowNumber) return known;
         return newCells(key);
     }
 
     private object?[] newCells(int key)
     {
+        int rows = _data!.Count;
         if (key >= _cellCache.Length) Array.Resize(ref _cellCache, Math.Max(key + 1, _columnNames.Length));
         var cells = _cellCache[key];
-        if (cells == null) cells = new object?[_ordinals];
-        else if (cells.Length < _ordinals) Array.Resize(ref cells, _ordinals);
+        if (cells == null) cells = new object?[rows];
+        else if (cells.Length < rows) Array.Resize(ref cells, rows);
         _cellCache[key] = cells;
         return cells;
+    }
+
+    /// <summary>Forgets what the reads of row <paramref name="number"/> kept.</summary>
+    private void forgetCells(int number)
+    {
+        foreach (var cells in _cellCache)
+            if (cells != null && number < cells.Length) cells[number] = null;
     }
 
     private int toInt(ReadOnlySpan<byte> text, int id, int key, string operation)
@@ -511,10 +628,10 @@ public abstract class DefinitionLoaderCSVBaseClass : AbstractGameObject, IBaseLo
     public virtual List<int> getKeys()
     {
         if (!_was_process || _data == null) return new List<int>();
-        return new List<int>(_data.Keys);
+        return _data.copyIds();
     }
 
-    public virtual bool exists(int id) => _data != null && _data.ContainsKey(id);
+    public virtual bool exists(int id) => _data != null && _data.find(id) >= 0;
 
     /// <summary>The column name bound to the index, or null.</summary>
     public virtual string? getColumnName(int index) => index >= 0 && index < _columnNames.Length ? _columnNames[index] : null;

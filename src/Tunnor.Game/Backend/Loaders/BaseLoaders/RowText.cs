@@ -66,8 +66,9 @@ internal static class RowText
     /// byte never falls inside a UTF-8 sequence, so this is the decoded text split); the cell has
     /// no carriage returns.
     /// </summary>
-    public static string[] split(ReadOnlySpan<byte> cell, byte separator)
+    public static string[] split(ReadOnlySpan<byte> cell, byte separator, TextPool texts)
     {
+        if (cell.Length <= 64) return splitShort(cell, separator, texts);
         int parts = 0;
         for (var rest = cell; ;)
         {
@@ -83,15 +84,111 @@ internal static class RowText
         {
             int at = rest.IndexOf(separator);
             var part = at < 0 ? rest : rest.Slice(0, at);
-            if (part.Length > 0) result[n++] = Encoding.UTF8.GetString(part);
+            if (part.Length > 0) result[n++] = texts.get(part);
             if (at < 0) break;
             rest = rest.Slice(at + 1);
         }
         return result;
     }
 
+    /// <summary>As <see cref="split"/>, byte by byte (a short cell costs less so than by searches).</summary>
+    private static string[] splitShort(ReadOnlySpan<byte> cell, byte separator, TextPool texts)
+    {
+        int parts = 0;
+        bool inPart = false;
+        foreach (byte b in cell)
+        {
+            if (b == separator) inPart = false;
+            else if (!inPart)
+            {
+                inPart = true;
+                parts++;
+            }
+        }
+        if (parts == 0) return Array.Empty<string>();
+        var result = new string[parts];
+        int n = 0, start = 0;
+        for (int i = 0; i <= cell.Length; i++)
+        {
+            if (i < cell.Length && cell[i] != separator) continue;
+            if (i > start) result[n++] = texts.get(cell.Slice(start, i - start));
+            start = i + 1;
+        }
+        return result;
+    }
+
+    /// <summary>
+    /// Scans a row text from <paramref name="pos"/> on, a vector at a time, until more than
+    /// <paramref name="wanted"/> separators are known or its line feed is met (there must be one):
+    /// appends the separators' positions to <paramref name="bars"/> (grown as needed) and keeps the
+    /// position of the first carriage return met (int.MaxValue while none). Returns the line feed's
+    /// position, or -1 when the scan stopped before it (<paramref name="pos"/> is then where to go on).
+    /// </summary>
+    public static int scanRow(byte[] source, ref int pos, ref int[] bars, ref int barCount, ref int firstReturn, int wanted)
+    {
+        ref byte data = ref MemoryMarshal.GetArrayDataReference(source);
+        int length = source.Length;
+        int i = pos;
+        int n = barCount;
+        if (Vector256.IsHardwareAccelerated)
+        {
+            var bar = Vector256.Create(SEPARATOR);
+            var lf = Vector256.Create((byte)'\n');
+            var cr = Vector256.Create(RETURN);
+            for (; i <= length - Vector256<byte>.Count; i += Vector256<byte>.Count)
+            {
+                var v = Vector256.LoadUnsafe(ref data, (nuint)i);
+                uint feeds = Vector256.Equals(v, lf).ExtractMostSignificantBits();
+                uint found = Vector256.Equals(v, bar).ExtractMostSignificantBits();
+                uint returns = Vector256.Equals(v, cr).ExtractMostSignificantBits();
+                if (feeds != 0)
+                {
+                    uint before = (feeds & (0u - feeds)) - 1;
+                    found &= before;
+                    returns &= before;
+                }
+                if (returns != 0 && firstReturn == int.MaxValue) firstReturn = i + BitOperations.TrailingZeroCount(returns);
+                if (found != 0)
+                {
+                    if (bars.Length < n + Vector256<byte>.Count) Array.Resize(ref bars, Math.Max(bars.Length * 2, n + Vector256<byte>.Count));
+                    do
+                    {
+                        bars[n++] = i + BitOperations.TrailingZeroCount(found);
+                        found &= found - 1;
+                    } while (found != 0);
+                }
+                if (feeds != 0)
+                {
+                    barCount = n;
+                    pos = i + BitOperations.TrailingZeroCount(feeds);
+                    return pos;
+                }
+                if (n > wanted)
+                {
+                    barCount = n;
+                    pos = i + Vector256<byte>.Count;
+                    return -1;
+                }
+            }
+        }
+        for (; ; i++)
+        {
+            byte b = source[i];
+            if (b == (byte)'\n') break;
+            if (b == SEPARATOR)
+            {
+                if (n == bars.Length) Array.Resize(ref bars, Math.Max(8, bars.Length * 2));
+                bars[n++] = i;
+            }
+            else if (b == RETURN && firstReturn == int.MaxValue) firstReturn = i;
+        }
+        barCount = n;
+        pos = i;
+        return i;
+    }
+
     /// <summary>Position of the separator with the given zero-based number, or -1.</summary>
-    private static int nthSeparator(ReadOnlySpan<byte> row, int n)
+    public static int nthSeparator(ReadOnlySpan<byte> row, int n)
     {
         ref byte start = ref MemoryMarshal.GetReference(row);
         int length = row.Length;
