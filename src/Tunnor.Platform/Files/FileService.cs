@@ -1,3 +1,4 @@
+using Tunnor.Platform.Graphics;
 using Tunnor.Platform.Threading;
 
 namespace Tunnor.Platform.Files;
@@ -111,6 +112,31 @@ public sealed class FileService
             {
                 if (error != null) onError(error);
                 else onDone(bytes!);
+            });
+        });
+    }
+
+    /// <summary>
+    /// Reads a picture file and decodes it on the picture worker (one picture at a time); exactly one
+    /// of the callbacks runs on the main thread in a later frame: the bytes and their pixels (null when
+    /// the bytes are no PNG or JPEG picture), or the read's error.
+    /// </summary>
+    public void ReadPictureAsync(string path, Action<byte[], DecodedImage?> onDone, Action<string> onError)
+    {
+        ArgumentNullException.ThrowIfNull(onDone);
+        ArgumentNullException.ThrowIfNull(onError);
+        _dispatcher.BeginOperation();
+        PictureReader.Queue(() =>
+        {
+            byte[]? bytes = null;
+            DecodedImage? picture = null;
+            string? error = null;
+            try { (bytes, picture) = PictureReader.ReadAndDecode(path); }
+            catch (Exception ex) { error = Describe(ex, path); }
+            _dispatcher.Complete(() =>
+            {
+                if (error != null) onError(error);
+                else onDone(bytes!, picture);
             });
         });
     }

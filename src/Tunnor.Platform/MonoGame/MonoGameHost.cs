@@ -27,6 +27,7 @@ public sealed class MonoGameHost : EngineHost
         : base(new SystemClock(), PathsFor(options), options.Device, options.Width, options.Height, PreferencesFile(options))
     {
         Options = options;
+        NativeLargeBlocks.Apply();
         CompletionBudgetMs = 500.0 / FallbackFramesPerSecond;
         _game = new HostGame(this);
         DebugLog.Console = line => Console.Log(LogType.Info, line);

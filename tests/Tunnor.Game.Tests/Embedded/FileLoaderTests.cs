@@ -6,9 +6,9 @@ namespace Tunnor.Game.Tests.Embedded;
 [Collection(ServiceTestCollection.Name)]
 public sealed class FileLoaderTests : EmbeddedTest
 {
-    private FFileLoader read(string path, string type, string? id = null)
+    private FFileLoader read(string path, string type, string? id = null, bool decodeOnWorker = false)
     {
-        var loader = new FFileLoader(path, type, id);
+        var loader = new FFileLoader(path, type, id) { decodeOnWorker = decodeOnWorker };
         int calls = 0;
         loader.load(_ => calls++);
         Assert.Equal(0, calls);
@@ -47,6 +47,26 @@ public sealed class FileLoaderTests : EmbeddedTest
         Assert.NotNull(loader.error);
         if (error != null) Assert.Equal(error, loader.error);
         Assert.Contains(debugLines, l => l.Contains("FFileLoader.onError - "));
+    }
+
+    [Fact]
+    public void A_picture_decoded_on_the_worker_loads_like_one_decoded_on_the_main_thread()
+    {
+        put("assets/d.png", ServerChannels.ImageAdapterTests.Png(2, 2, (x, y) => x == 0 ? 0xFF0000FFu : (y == 0 ? 0x80FF0000u : 0xFF00FF00u)));
+        put("assets/bad.png", "not a picture");
+        var picture = read("assets/d.png", FFileLoader.TYPE_BITMAP, decodeOnWorker: true);
+        Assert.True(picture.success);
+        var source = Assert.IsType<TextureSource>(picture.getResult());
+        Assert.Equal((2, 2), (source.Width, source.Height));
+        // RGBA rows: blue, half-transparent red / blue, green
+        Assert.Equal(new byte[] { 0, 0, 255, 255, 255, 0, 0, 128, 0, 0, 255, 255, 0, 255, 0, 255 }, source.Pixels);
+        var bad = read("assets/bad.png", FFileLoader.TYPE_BITMAP, decodeOnWorker: true);
+        Assert.False(bad.success);
+        Assert.Null(bad.getResult());
+        Assert.DoesNotContain(debugLines, l => l.Contains("FFileLoader.onError - retry"));
+        var missing = read("assets/missing.png", FFileLoader.TYPE_BITMAP, decodeOnWorker: true);
+        Assert.False(missing.success);
+        Assert.StartsWith("file not found", missing.error);
     }
 
     [Fact]

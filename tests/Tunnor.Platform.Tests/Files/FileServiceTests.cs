@@ -71,6 +71,42 @@ public class FileServiceTests
         Assert.StartsWith("file not found", error);
     }
 
+    /// <summary>A 2 × 1 RGBA PNG: opaque red, then green at alpha 128.</summary>
+    private static readonly byte[] TwoPixelPng =
+    {
+        0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A, 0x00, 0x00, 0x00, 0x0D, 0x49, 0x48, 0x44, 0x52, 0x00, 0x00, 0x00, 0x02,
+        0x00, 0x00, 0x00, 0x01, 0x08, 0x06, 0x00, 0x00, 0x00, 0xF4, 0x22, 0x7F, 0x8A, 0x00, 0x00, 0x00, 0x0F, 0x49, 0x44, 0x41,
+        0x54, 0x78, 0x9C, 0x63, 0xF8, 0xCF, 0xC0, 0xF0, 0x1F, 0x08, 0x1B, 0x00, 0x10, 0x79, 0x03, 0x7E, 0x7D, 0x63, 0xCE, 0xD7,
+        0x00, 0x00, 0x00, 0x00, 0x49, 0x45, 0x4E, 0x44, 0xAE, 0x42, 0x60, 0x82,
+    };
+
+    [Fact]
+    public void APictureReadOnTheWorkerArrivesDecodedOnTheMainThreadInALaterFrame()
+    {
+        using var host = HeadlessHost.Create();
+        int mainThread = Environment.CurrentManagedThreadId;
+        string picture = Path.Combine(host.Root, "two.png"), text = Path.Combine(host.Root, "note.txt");
+        File.WriteAllBytes(picture, TwoPixelPng);
+        File.WriteAllText(text, "not a picture");
+        var done = new List<(string Name, byte[] Bytes, Tunnor.Platform.Graphics.DecodedImage? Pixels, int Thread)>();
+        string? error = null;
+        host.Files.ReadPictureAsync(picture, (b, p) => done.Add(("two", b, p, Environment.CurrentManagedThreadId)), e => Assert.Fail(e));
+        host.Files.ReadPictureAsync(text, (b, p) => done.Add(("note", b, p, Environment.CurrentManagedThreadId)), e => Assert.Fail(e));
+        host.Files.ReadPictureAsync(Path.Combine(host.Root, "missing.png"), (_, _) => Assert.Fail("no file"), e => error = e);
+        Assert.Empty(done);
+        host.RunUntil(() => done.Count == 2 && error != null);
+        // in the order asked, on the main thread
+        Assert.Equal(new[] { "two", "note" }, done.Select(d => d.Name));
+        Assert.All(done, d => Assert.Equal(mainThread, d.Thread));
+        Assert.Equal(TwoPixelPng, done[0].Bytes);
+        Assert.Equal((2, 1), (done[0].Pixels!.Width, done[0].Pixels!.Height));
+        Assert.Equal(new byte[] { 255, 0, 0, 255, 0, 255, 0, 128 }, done[0].Pixels!.Pixels);
+        // bytes that are no picture come back as they are, without pixels
+        Assert.Equal("not a picture"u8.ToArray(), done[1].Bytes);
+        Assert.Null(done[1].Pixels);
+        Assert.StartsWith("file not found", error);
+    }
+
     [Fact]
     public void FoldersCanBeMadeListedAndDeleted()
     {

@@ -90,7 +90,8 @@ public class EmbeddedData : IEmbeddedAssetsDababase
         _typedPreloader[entry.getId()] = entry;
     }
 
-    public virtual void loadPreloaderAssets(Action<bool, string?> complete) => loadSet(_typedPreloader, complete);
+    /// <summary>Loads the preloader set; its pictures are decoded on the picture worker, so the frames before the loading screen do not wait for them.</summary>
+    public virtual void loadPreloaderAssets(Action<bool, string?> complete) => loadSet(_typedPreloader, complete, decodeOnWorker: true);
 
     public virtual void loadAssets(Action<bool, string?> complete) => loadSet(_typed, complete);
 
@@ -117,11 +118,15 @@ public class EmbeddedData : IEmbeddedAssetsDababase
         loadSet(_typed, complete);
     }
 
-    private void loadSet(Dictionary<string, EmbeddedDataId> set, Action<bool, string?> complete)
+    private void loadSet(Dictionary<string, EmbeddedDataId> set, Action<bool, string?> complete, bool decodeOnWorker = false)
     {
         _complete = complete;
         foreach (var entry in set.Values)
-            _loadBuffer.Insert(0, createLoader(entry.getPath(), entry.getType(), entry.getId()));
+        {
+            var loader = createLoader(entry.getPath(), entry.getType(), entry.getId());
+            loader.decodeOnWorker = decodeOnWorker;
+            _loadBuffer.Insert(0, loader);
+        }
         set.Clear();
         loadNext();
     }

@@ -48,6 +48,17 @@ public class ShellImage : IImage
         }
     }
 
+    /// <summary>As <see cref="initFromResource"/> with the bytes of <paramref name="picture"/>, which are already decoded.</summary>
+    public virtual IImage initFromPixels(DecodedImage picture, bool readable)
+    {
+        ArgumentNullException.ThrowIfNull(picture);
+        _nativeImage = ShellImageData.graphics.CreateSource(picture.Width, picture.Height, picture.Pixels, readable);
+        _owned = true;
+        _readable = readable;
+        TimeUtils.onNextFrame(onLoad);
+        return this;
+    }
+
     public virtual void onLoad()
     {
         if (_nativeImage == null) return;

@@ -3,6 +3,7 @@ using Tunnor.Game.Client.Utils;
 using Tunnor.Game.Client.Utils.ErrorLog;
 using Tunnor.Game.Shell.Image;
 using Tunnor.Platform.Files;
+using Tunnor.Platform.Graphics;
 using Tunnor.Platform.Host;
 
 namespace Tunnor.Game.Assets.Resources.Loaders;
@@ -37,7 +38,14 @@ public class FFileLoader
     private object? _result;
     private Action<FFileLoader>? _complete;
     private byte[]? _bytes;
+    private DecodedImage? _picture;
     private ShellImage? _image;
+
+    /// <summary>
+    /// A picture ("Bitmap") is read and decoded on the picture worker instead of being decoded on the
+    /// main thread once read; its texture is still made on the main thread.
+    /// </summary>
+    public bool decodeOnWorker;
 
     public FFileLoader(string path, string type, string? resourceId = null)
     {
@@ -83,6 +91,16 @@ public class FFileLoader
             later(() => onError(msg));
             return;
         }
+        if (decodeOnWorker && type == TYPE_BITMAP)
+        {
+            files.ReadPictureAsync(full, (bytes, picture) =>
+            {
+                _bytes = bytes;
+                _picture = picture;
+                onReady();
+            }, onError);
+            return;
+        }
         files.ReadAllBytesAsync(full, bytes =>
         {
             _bytes = bytes;
@@ -118,7 +136,11 @@ public class FFileLoader
                 try
                 {
                     _image = ImageFactory();
-                    _image.initFromResource(_bytes, true);
+                    var picture = _picture;
+                    _picture = null;
+                    // Bytes the worker could not decode take the usual way, which tells the failure.
+                    if (picture != null) _image.initFromPixels(picture, true);
+                    else _image.initFromResource(_bytes, true);
                     _image.addOnIsReadyNotify(onImageReady);
                 }
                 catch (Exception e)
@@ -175,6 +197,7 @@ public class FFileLoader
     protected virtual void cleanResource()
     {
         _bytes = null;
+        _picture = null;
         _image = null;
         _result = null;
     }
