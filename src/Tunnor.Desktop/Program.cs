@@ -58,15 +58,18 @@ public static class Program
         {
             using var host = new MonoGameHost(options);
             StartupTimeline.AttachIfAsked(args, host, static () => Tunnor.Game.App.Core.instance?.startupTrace);
+            // The publisher's SDK: its stand-in, signing login proofs with the key the stand-in server
+            // verifies. Its key is read (or made) on a worker once the server is up, while the window opens.
+            var sdkStart = serverStart.ContinueWith(
+                started => StandInOrvixSdk.Create(new StandInOrvixSettings(),
+                    started.GetAwaiter().GetResult().Host?.Context.Settings.PublisherSigning ?? new OrvixSigningSettings(), host.Dispatcher),
+                CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
             host.OnStart.Add(() =>
             {
-                var server = serverStart.GetAwaiter().GetResult();
+                _ = serverStart.GetAwaiter().GetResult();
                 // Errors and warnings go to the log collector (the stand-in server's unless a server is given).
                 Tunnor.Game.Client.Utils.ErrorLog.LogstashCollector.install();
-                // The publisher's SDK: its stand-in, signing login proofs with the key the stand-in server verifies.
-                if (!JavaBridge.IsInstalled)
-                    JavaBridge.Instance = StandInOrvixSdk.Create(new StandInOrvixSettings(),
-                        server.Host?.Context.Settings.PublisherSigning ?? new OrvixSigningSettings(), host.Dispatcher);
+                if (!JavaBridge.IsInstalled) JavaBridge.Instance = sdkStart.GetAwaiter().GetResult();
                 scenes.TryBuild(scene, new Stage(host));
             });
             host.Run();

@@ -43,7 +43,8 @@ public sealed class StandInOrvixSdk : IJavaBridge
 
     private string _loginState = "LOGGED_OUT";
     private string _vendor = "";
-    private OrvixProof? _loginProof;
+    // Whether the login carries a proof; each read of the login info signs a fresh one.
+    private bool _loginProved;
 
     private readonly MainThreadDispatcher? _dispatcher;
 
@@ -246,13 +247,13 @@ public sealed class StandInOrvixSdk : IJavaBridge
             case StandInLoginOutcome.Account:
                 _loginState = "LOGGED_IN";
                 _vendor = Settings.AccountVendor;
-                _loginProof = SignLogin();
+                _loginProved = true;
                 _loginStateAfterLogin = "LOGGED_IN";
                 break;
             case StandInLoginOutcome.Guest:
                 _loginState = "LOGGED_IN";
                 _vendor = Settings.LocalVendor;
-                _loginProof = null;
+                _loginProved = false;
                 _loginStateAfterLogin = "LOGGED_IN";
                 break;
             case StandInLoginOutcome.Failed:
@@ -285,7 +286,7 @@ public sealed class StandInOrvixSdk : IJavaBridge
     {
         _loginState = "LOGGED_OUT";
         _vendor = "";
-        _loginProof = null;
+        _loginProved = false;
     }
 
     private void NotifyLoginState(string name)
@@ -307,10 +308,10 @@ public sealed class StandInOrvixSdk : IJavaBridge
     private JavaObject MakeLoginInfo()
     {
         // Every read of the login info carries a fresh proof, so a retried login is not a replay.
-        if (_loginProof is not null) _loginProof = SignLogin();
+        var proof = _loginProved ? SignLogin() : null;
         var info = new StandInJavaObject(PACKAGE + ".login.LoginInfo")
             .Returns("getPlayerID", _loginState == "LOGGED_OUT" ? null : Settings.PlayerId)
-            .Returns("getVerification", _loginProof is null ? null : Verification(_loginProof))
+            .Returns("getVerification", proof is null ? null : Verification(proof))
             .Returns("getLoginState", LoginStateValue(_loginState))
             .Returns("getVendorName", _vendor);
         info.Static("LOGIN_VENDOR_LOCAL", () => Settings.LocalVendor);
