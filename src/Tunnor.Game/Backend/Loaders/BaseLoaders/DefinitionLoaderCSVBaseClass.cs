@@ -550,10 +550,10 @@ public abstract class DefinitionLoaderCSVBaseClass : AbstractGameObject, IBaseLo
     }
 
     /// <summary>Cell <paramref name="key"/> of the current row, carriage returns included; false when the row has fewer cells.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private bool cell(int key, out ReadOnlySpan<byte> raw)
     {
-        if (key >= _rowBarCount && _rowEnd < 0)
-            _rowEnd = RowText.scanRow(_rowSource, ref _rowScan, ref _rowBars, ref _rowBarCount, ref _rowReturn, key);
+        if (key >= _rowBarCount && _rowEnd < 0) scanTo(key);
         int bars = _rowBarCount;
         if ((uint)key > (uint)bars)
         {
@@ -567,6 +567,9 @@ public abstract class DefinitionLoaderCSVBaseClass : AbstractGameObject, IBaseLo
         raw = _rowSource.AsSpan(start, end - start);
         return true;
     }
+
+    private void scanTo(int key) =>
+        _rowEnd = RowText.scanRow(_rowSource, ref _rowScan, ref _rowBars, ref _rowBarCount, ref _rowReturn, key);
 
     /// <summary>True when the current cell holds a carriage return (the row knows where its first one is).</summary>
     private bool cellHasReturns(ReadOnlySpan<byte> raw)

@@ -6,20 +6,20 @@ namespace Tunnor.Game.Backend.Loaders.BaseLoaders;
 /// <summary>
 /// The texts a table has read, one string per content: a text read again, in the same cell or
 /// any other, gets the string made the first time. The table keeps its texts here instead of
-/// per cell, so a text repeated over the rows (a name, a word of a list) is made once. A text of
-/// up to 8 bytes is matched by its bytes held in the entry, without reading the string.
+/// per cell, so a text repeated over the rows (a name, a word of a list) is made once. An ASCII
+/// text of up to 8 bytes is held in its entry's key (7 bits a character) and matched without
+/// reading the string; a longer one by a hash of its bytes, then by its characters.
 /// </summary>
 internal sealed class TextPool
 {
     private const int SHORT = 8;
+    private const ulong SHORT_KEY = 1UL << 63;
 
     private struct Entry
     {
         public string? Text;
-        /// <summary>The bytes of a short text (little-endian); 0 for a longer one.</summary>
-        public ulong Bytes;
-        public int Length;
-        public uint Hash;
+        /// <summary>A short text: the flag bit, its length and its characters; a longer one: a 63-bit hash of its bytes.</summary>
+        public ulong Key;
     }
 
     private Entry[] _entries = new Entry[64];
@@ -28,31 +28,23 @@ internal sealed class TextPool
     /// <summary>Number of texts kept.</summary>
     public int Count => _count;
 
-    /// <summary>The UTF-8 text as a string: the one made before for the same bytes, else a new one kept from now on.</summary>
+    /// <summary>The UTF-8 text as a string: the one made before for the same content, else a new one kept from now on.</summary>
     public string get(ReadOnlySpan<byte> utf8)
     {
         int length = utf8.Length;
         if (length == 0) return "";
-        ulong bytes = 0;
-        uint hash;
-        if (length <= SHORT)
-        {
-            bytes = length == SHORT ? BinaryPrimitives.ReadUInt64LittleEndian(utf8) : shortBytes(utf8);
-            hash = mix(bytes ^ ((ulong)length << 59));
-        }
-        else
-        {
-            hash = hashOf(utf8);
-        }
+        ulong key = length <= SHORT ? shortKey(utf8) : 0;
+        bool isShort = key != 0;
+        if (!isShort) key = hashOf(utf8) & ~SHORT_KEY;
         var entries = _entries;
         int mask = entries.Length - 1;
-        int at = (int)(hash & (uint)mask);
+        int at = slot(key, mask);
         while (true)
         {
             ref var entry = ref entries[at];
-            if (entry.Text == null) break;
-            if (entry.Hash == hash && entry.Length == length && (length <= SHORT ? entry.Bytes == bytes : sameText(entry.Text, utf8)))
-                return entry.Text;
+            var known = entry.Text;
+            if (known == null) break;
+            if (entry.Key == key && (isShort || sameText(known, utf8))) return known;
             at = (at + 1) & mask;
         }
         string made = Encoding.UTF8.GetString(utf8);
@@ -61,20 +53,33 @@ internal sealed class TextPool
             grow();
             entries = _entries;
             mask = entries.Length - 1;
-            at = (int)(hash & (uint)mask);
+            at = slot(key, mask);
             while (entries[at].Text != null) at = (at + 1) & mask;
         }
-        entries[at] = new Entry { Text = made, Bytes = bytes, Length = length, Hash = hash };
+        entries[at] = new Entry { Text = made, Key = key };
         _count++;
         return made;
     }
 
-    private static ulong shortBytes(ReadOnlySpan<byte> utf8)
+    /// <summary>The key of an ASCII text of up to 8 bytes; 0 when a byte is beyond ASCII.</summary>
+    private static ulong shortKey(ReadOnlySpan<byte> utf8)
     {
-        ulong value = 0;
-        for (int i = 0; i < utf8.Length; i++) value |= (ulong)utf8[i] << (8 * i);
-        return value;
+        ulong bytes;
+        if (utf8.Length == SHORT) bytes = BinaryPrimitives.ReadUInt64LittleEndian(utf8);
+        else
+        {
+            bytes = 0;
+            for (int i = 0; i < utf8.Length; i++) bytes |= (ulong)utf8[i] << (8 * i);
+        }
+        if ((bytes & 0x8080808080808080UL) != 0) return 0;
+        // 7 bits a character: pairs to 14 bits, fours to 28, all eight to 56
+        ulong packed = (bytes & 0x007F007F007F007FUL) | ((bytes & 0x7F007F007F007F00UL) >> 1);
+        packed = (packed & 0x00003FFF00003FFFUL) | ((packed & 0x3FFF00003FFF0000UL) >> 2);
+        packed = (packed & 0x000000000FFFFFFFUL) | ((packed & 0x0FFFFFFF00000000UL) >> 4);
+        return SHORT_KEY | ((ulong)utf8.Length << 56) | packed;
     }
+
+    private static int slot(ulong key, int mask) => (int)(mix(key) & (uint)mask);
 
     private static bool sameText(string known, ReadOnlySpan<byte> utf8)
     {
@@ -101,7 +106,7 @@ internal sealed class TextPool
         foreach (var entry in _entries)
         {
             if (entry.Text == null) continue;
-            int at = (int)(entry.Hash & (uint)mask);
+            int at = slot(entry.Key, mask);
             while (entries[at].Text != null) at = (at + 1) & mask;
             entries[at] = entry;
         }
@@ -116,7 +121,7 @@ internal sealed class TextPool
         return (uint)(h ^ (h >> 32));
     }
 
-    private static uint hashOf(ReadOnlySpan<byte> text)
+    private static ulong hashOf(ReadOnlySpan<byte> text)
     {
         const ulong K = 0x9E3779B97F4A7C15UL;
         ulong h = (ulong)text.Length * K;
@@ -124,6 +129,8 @@ internal sealed class TextPool
         for (; i + 8 <= text.Length; i += 8) h = (h ^ BinaryPrimitives.ReadUInt64LittleEndian(text.Slice(i))) * K;
         ulong tail = 0;
         for (int shift = 0; i < text.Length; i++, shift += 8) tail |= (ulong)text[i] << shift;
-        return mix(h ^ tail);
+        h ^= tail;
+        h *= 0xBF58476D1CE4E5B9UL;
+        return h ^ (h >> 31);
     }
 }
