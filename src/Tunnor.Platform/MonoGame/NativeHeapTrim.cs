@@ -18,7 +18,7 @@ internal sealed class NativeHeapTrim
     [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
     private delegate int MallocTrim(nuint pad);
 
-    private static readonly Lazy<MallocTrim?> s_mallocTrim = new(FindMallocTrim);
+    private static readonly Lazy<MallocTrim?> s_mallocTrim = new(static () => GlibcExport.Find<MallocTrim>("malloc_trim"));
 
     private readonly Func<bool> _trim;
     private long _totalAtTrim;
@@ -56,19 +56,5 @@ internal sealed class NativeHeapTrim
         if (trim == null) return false;
         trim(0);
         return true;
-    }
-
-    private static MallocTrim? FindMallocTrim()
-    {
-        if (!OperatingSystem.IsLinux()) return null;
-        try
-        {
-            if (!NativeLibrary.TryLoad("libc.so.6", out var lib) || !NativeLibrary.TryGetExport(lib, "malloc_trim", out var fn)) return null;
-            return Marshal.GetDelegateForFunctionPointer<MallocTrim>(fn);
-        }
-        catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException or MarshalDirectiveException)
-        {
-            return null;
-        }
     }
 }

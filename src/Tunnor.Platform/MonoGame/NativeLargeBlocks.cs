@@ -24,21 +24,7 @@ internal static class NativeLargeBlocks
     public static bool Apply()
     {
         if (Interlocked.Exchange(ref s_applied, 1) != 0) return false;
-        var mallopt = FindMallOpt();
+        var mallopt = GlibcExport.Find<MallOpt>("mallopt");
         return mallopt != null && mallopt(MmapThreshold, ThresholdBytes) == 1;
-    }
-
-    private static MallOpt? FindMallOpt()
-    {
-        if (!OperatingSystem.IsLinux()) return null;
-        try
-        {
-            if (!NativeLibrary.TryLoad("libc.so.6", out var lib) || !NativeLibrary.TryGetExport(lib, "mallopt", out var fn)) return null;
-            return Marshal.GetDelegateForFunctionPointer<MallOpt>(fn);
-        }
-        catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException or MarshalDirectiveException)
-        {
-            return null;
-        }
     }
 }

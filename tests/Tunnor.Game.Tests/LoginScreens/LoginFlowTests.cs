@@ -107,34 +107,21 @@ public sealed class LoginFlowTests : DataManagerTest
     [Fact]
     public void Choosing_a_language_switches_the_open_popup_s_texts()
     {
-        var saved = Tunnor.Game.Backend.Loaders.DefinitionsHost.Files;
-        var files = new Tunnor.Game.Backend.Loaders.MemoryDefinitionFileStore();
-        files.Embedded[LocalizationManager.EMBEDDED_LOCAS] = "<login_screen_locas><langs>" +
+        using var texts = new EmbeddedLoginTexts(
             "<language id=\"ZH\"><item index=\"LANG\">中文</item><item index=\"WPP01\">开始</item><item index=\"MOB157\">新玩家</item></language>" +
-            "<language id=\"EN\"><item index=\"LANG\">English</item><item index=\"WPP01\">Play</item><item index=\"MOB157\">New?</item></language>" +
-            "</langs></login_screen_locas>";
-        Tunnor.Game.Backend.Loaders.DefinitionsHost.Files = files;
-        LocalizationManager.resetEmbedded();
-        try
-        {
-            LocalizationManager.setLang("ZH");
-            _screens.show();
-            var main = (LoginMainPopup)open();
-            Assert.Equal(("开始", "新玩家"), (text(main, "play_btn_txt"), text(main, "new_player_txt")));
-            Assert.Equal(new[] { "EN", "ZH" }, main.languages.Keys);
-            main.changeLanguage("EN");
-            Assert.Equal(("EN", "PLAY", "New?"), (LocalizationManager.getLang(), text(main, "play_btn_txt"), text(main, "new_player_txt")));
-            Assert.Equal("English", LoginViews.getText(main.languages["EN"].element, "language_txt"));
-            Assert.Equal("中文", LoginViews.getText(main.languages["ZH"].element, "language_txt"));
-            Assert.Equal(("selected", "default"), (main.languages["EN"].element.getState(), main.languages["ZH"].element.getState()));
-            main.changeLanguage("ZH");
-            Assert.Equal("开始", text(main, "play_btn_txt"));
-        }
-        finally
-        {
-            Tunnor.Game.Backend.Loaders.DefinitionsHost.Files = saved;
-            LocalizationManager.resetEmbedded();
-        }
+            "<language id=\"EN\"><item index=\"LANG\">English</item><item index=\"WPP01\">Play</item><item index=\"MOB157\">New?</item></language>");
+        LocalizationManager.setLang("ZH");
+        _screens.show();
+        var main = (LoginMainPopup)open();
+        Assert.Equal(("开始", "新玩家"), (text(main, "play_btn_txt"), text(main, "new_player_txt")));
+        Assert.Equal(new[] { "EN", "ZH" }, main.languages.Keys);
+        main.changeLanguage("EN");
+        Assert.Equal(("EN", "PLAY", "New?"), (LocalizationManager.getLang(), text(main, "play_btn_txt"), text(main, "new_player_txt")));
+        Assert.Equal("English", LoginViews.getText(main.languages["EN"].element, "language_txt"));
+        Assert.Equal("中文", LoginViews.getText(main.languages["ZH"].element, "language_txt"));
+        Assert.Equal(("selected", "default"), (main.languages["EN"].element.getState(), main.languages["ZH"].element.getState()));
+        main.changeLanguage("ZH");
+        Assert.Equal("开始", text(main, "play_btn_txt"));
     }
 
     [Fact]

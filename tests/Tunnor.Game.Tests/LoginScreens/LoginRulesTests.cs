@@ -62,30 +62,15 @@ public sealed class LoginRulesTests : FoundationTest
     {
         // The word "Player" in a name is shown in the chosen language: a known text file and
         // language here, whatever earlier tests left behind.
-        var saved = Tunnor.Game.Backend.Loaders.DefinitionsHost.Files;
-        string? savedLang = LocalizationManager.getLang();
-        var files = new Tunnor.Game.Backend.Loaders.MemoryDefinitionFileStore();
-        files.Embedded[LocalizationManager.EMBEDDED_LOCAS] = "<login_screen_locas><langs>" +
+        using var texts = new EmbeddedLoginTexts(
             "<language id=\"ZH\"><item index=\"GUI3642\">玩家</item></language>" +
-            "<language id=\"EN\"><item index=\"GUI3642\">Player</item></language>" +
-            "</langs></login_screen_locas>";
-        Tunnor.Game.Backend.Loaders.DefinitionsHost.Files = files;
-        LocalizationManager.resetEmbedded();
-        try
-        {
-            LocalizationManager.setLang("ZH");
-            var account = new ConflictAccountData().parseFromData(JsonNode.Parse("{\"name\":\"Player 12\",\"surname\":\"Li\",\"level\":\"7\",\"player_id\":\"1001\"}") as JsonObject);
-            Assert.NotNull(account);
-            Assert.Equal(("玩家 12", "Li", 7, 1001), (account!.getName(), account.getSurname(), account.getLevel(), account.getPlayerId()));
-            Assert.Null(new ConflictAccountData().parseFromData(null));
-            Assert.Empty(collector.errors);
-        }
-        finally
-        {
-            Tunnor.Game.Backend.Loaders.DefinitionsHost.Files = saved;
-            LocalizationManager.resetEmbedded();
-            LocalizationManager.setLang(savedLang);
-        }
+            "<language id=\"EN\"><item index=\"GUI3642\">Player</item></language>");
+        LocalizationManager.setLang("ZH");
+        var account = new ConflictAccountData().parseFromData(JsonNode.Parse("{\"name\":\"Player 12\",\"surname\":\"Li\",\"level\":\"7\",\"player_id\":\"1001\"}") as JsonObject);
+        Assert.NotNull(account);
+        Assert.Equal(("玩家 12", "Li", 7, 1001), (account!.getName(), account.getSurname(), account.getLevel(), account.getPlayerId()));
+        Assert.Null(new ConflictAccountData().parseFromData(null));
+        Assert.Empty(collector.errors);
     }
 
     [Fact]
