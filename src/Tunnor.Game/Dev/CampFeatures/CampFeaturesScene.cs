@@ -1,11 +1,11 @@
 using Tunnor.Game.Backend;
+using Tunnor.Game.Dev.Hud;
 using Tunnor.Game.Dev.Scenes;
 using Tunnor.Game.Enums;
 using Tunnor.Game.Game.Managers.Panteon;
 using Tunnor.Game.Screens.CampFeatures;
 using Tunnor.Game.Screens.Pantheon;
 using Tunnor.Game.Ui;
-using Tunnor.Platform.Files;
 using Tunnor.Platform.Gui;
 using Tunnor.Platform.Gui.Skins;
 using Tunnor.Platform.Scene;
@@ -48,7 +48,7 @@ public static class CampFeaturesScene
     public static SceneCore build(Stage stage)
     {
         SceneKit.install(stage);
-        loadHudAtlases(stage);
+        HudScene.loadHudAtlases(stage);
         ServerTime.setTimestamp(stage.Host.Clock.UnixSeconds());
         var core = new SceneCore(stage);
         core.showScreen(ScreenType.CAMP_UPPER, new Dictionary<string, object?>(), false);
@@ -82,25 +82,5 @@ public static class CampFeaturesScene
             column.update();
         });
         return core;
-    }
-
-    private static void loadHudAtlases(Stage stage)
-    {
-        var files = stage.Host.Files;
-        string root = files.Paths.Packaged;
-        string? read(string path)
-        {
-            string full = FilePaths.ResolveInside(root, path);
-            return files.FileExists(full) ? files.ReadAllText(full) : null;
-        }
-        foreach (var atlas in new[] { "hud/hud", "hud2/hud2", "hud3/hud3" })
-        {
-            string png = "assets/" + atlas + ".png";
-            string? sheet = read("assets/" + atlas + ".xml");
-            if (stage.Textures.Has(png) || sheet == null || !files.FileExists(FilePaths.ResolveInside(root, png))) continue;
-            var parent = stage.Textures.CreateFromImage(png, files.ReadAllBytes(FilePaths.ResolveInside(root, png)));
-            stage.Textures.CreateFromAtlasXml(parent, sheet, false);
-        }
-        HudSkins.ensure(read, stage.Textures);
     }
 }

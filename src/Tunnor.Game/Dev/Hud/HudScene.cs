@@ -32,22 +32,7 @@ public static class HudScene
     private static SceneCore build(Stage stage, string screenId, bool openEnergy)
     {
         SceneKit.install(stage);
-        var files = stage.Host.Files;
-        string root = files.Paths.Packaged;
-        string? read(string path)
-        {
-            string full = FilePaths.ResolveInside(root, path);
-            return files.FileExists(full) ? files.ReadAllText(full) : null;
-        }
-        foreach (var atlas in new[] { "hud/hud", "hud2/hud2", "hud3/hud3" })
-        {
-            string png = "assets/" + atlas + ".png";
-            string? sheet = read("assets/" + atlas + ".xml");
-            if (stage.Textures.Has(png) || sheet == null || !files.FileExists(FilePaths.ResolveInside(root, png))) continue;
-            var parent = stage.Textures.CreateFromImage(png, files.ReadAllBytes(FilePaths.ResolveInside(root, png)));
-            stage.Textures.CreateFromAtlasXml(parent, sheet, false);
-        }
-        HudSkins.ensure(read, stage.Textures);
+        var read = loadHudAtlases(stage);
         TopMenu.prototypeText = read;
         BottomMenu.prototypeText = read;
 
@@ -79,4 +64,27 @@ public static class HudScene
         if (openEnergy) stage.Tweens.Delay(0.5, () => top.energyButtonDown_handler());
         return core;
     }
+
+    /// <summary>Puts the three HUD atlases and the HUD skins of the package on the stage; gives the package's text reader.</summary>
+    internal static Func<string, string?> loadHudAtlases(Stage stage)
+    {
+        var files = stage.Host.Files;
+        string root = files.Paths.Packaged;
+        string? read(string path)
+        {
+            string full = FilePaths.ResolveInside(root, path);
+            return files.FileExists(full) ? files.ReadAllText(full) : null;
+        }
+        foreach (var atlas in new[] { "hud/hud", "hud2/hud2", "hud3/hud3" })
+        {
+            string png = "assets/" + atlas + ".png";
+            string? sheet = read("assets/" + atlas + ".xml");
+            if (stage.Textures.Has(png) || sheet == null || !files.FileExists(FilePaths.ResolveInside(root, png))) continue;
+            var parent = stage.Textures.CreateFromImage(png, files.ReadAllBytes(FilePaths.ResolveInside(root, png)));
+            stage.Textures.CreateFromAtlasXml(parent, sheet, false);
+        }
+        HudSkins.ensure(read, stage.Textures);
+        return read;
+    }
+
 }

@@ -4,6 +4,7 @@ using Tunnor.Game.Npc;
 using Tunnor.Platform.Cameras;
 using Tunnor.Platform.Gui;
 using Tunnor.Platform.Scene;
+using static Tunnor.Game.Dev.Scenes.ScenePixels;
 
 namespace Tunnor.Game.Dev.Scenes.Npcs;
 
@@ -118,26 +119,5 @@ public sealed class NpcsCampScene : ISceneProvider
             stage.Tweens.Delay(0.7, drop);
         }
         drop();
-    }
-
-    private static byte[] solid(int w, int h, byte r, byte g, byte b)
-    {
-        var px = new byte[w * h * 4];
-        for (int i = 0; i < px.Length; i += 4) { px[i] = r; px[i + 1] = g; px[i + 2] = b; px[i + 3] = 255; }
-        return px;
-    }
-
-    private static byte[] disc(int size, byte r, byte g, byte b)
-    {
-        var px = new byte[size * size * 4];
-        double c = (size - 1) / 2.0;
-        for (int y = 0; y < size; y++)
-            for (int x = 0; x < size; x++)
-            {
-                if ((x - c) * (x - c) + (y - c) * (y - c) > c * c) continue;
-                int i = (y * size + x) * 4;
-                px[i] = r; px[i + 1] = g; px[i + 2] = b; px[i + 3] = 255;
-            }
-        return px;
     }
 }

@@ -3,6 +3,7 @@ using Tunnor.Game.Game.Custom;
 using Tunnor.Platform.Cameras;
 using Tunnor.Platform.Gui;
 using Tunnor.Platform.Scene;
+using static Tunnor.Game.Dev.Scenes.ScenePixels;
 
 namespace Tunnor.Game.Dev.Scenes.Npcs;
 
@@ -72,12 +73,5 @@ public sealed class NpcsScene : ISceneProvider
         turn = 2;
         stage.Tweens.Delay(0.5, speak);
         drop();
-    }
-
-    private static byte[] solid(int w, int h, byte r, byte g, byte b)
-    {
-        var px = new byte[w * h * 4];
-        for (int i = 0; i < px.Length; i += 4) { px[i] = r; px[i + 1] = g; px[i + 2] = b; px[i + 3] = 255; }
-        return px;
     }
 }
