@@ -16,7 +16,26 @@ public static class DesktopScenes
         registry.Register(DemoScene.Name, "platform demo: sprites, tints, blending, text, tweens", DemoScene.Build);
         registry.Register(SkeletalScene.Name, "skeletal animation: a sample skeleton idle, waving, mirrored and in a GUI skin", SkeletalScene.Build);
         registry.Register(GuiDemoScene.Name, "GUI demo: a popup built from XML prototypes, skins, states, handlers and a text field", GuiDemoScene.Build);
-        registry.AddProviders(new[] { typeof(Tunnor.Game.GameInfo).Assembly, typeof(DesktopScenes).Assembly });
+        foreach (var provider in Providers()) provider.RegisterScenes(registry);
         return registry;
     }
+
+    /// <summary>
+    /// Every public scene provider of the game and of this program, in type-name order: the list
+    /// <see cref="SceneRegistry.AddProviders"/> would find in both assemblies, kept by hand so the
+    /// start-up does not walk all of the game's types (a test holds it to that scan).
+    /// </summary>
+    internal static ISceneProvider[] Providers() => new ISceneProvider[]
+    {
+        new Tunnor.Game.App.GameScenes(),
+        new Tunnor.Game.Assets.AssetScenes(),
+        new Tunnor.Game.Dev.Scenes.FrameworkScenes(),
+        new Tunnor.Game.Dev.Scenes.Mine.HeroScene(),
+        new Tunnor.Game.Dev.Scenes.Mine.MineFloorScene(),
+        new Tunnor.Game.Dev.Scenes.Mine.MineNpcScene(),
+        new Tunnor.Game.Dev.Scenes.Mine.MineScene(),
+        new Tunnor.Game.Dev.Scenes.Npcs.NpcsCampScene(),
+        new Tunnor.Game.Dev.Scenes.Npcs.NpcsScene(),
+        new Tunnor.Game.Sounds.SoundScenes(),
+    };
 }
