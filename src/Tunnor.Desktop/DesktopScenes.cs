@@ -16,7 +16,15 @@ public static class DesktopScenes
         registry.Register(DemoScene.Name, "platform demo: sprites, tints, blending, text, tweens", DemoScene.Build);
         registry.Register(SkeletalScene.Name, "skeletal animation: a sample skeleton idle, waving, mirrored and in a GUI skin", SkeletalScene.Build);
         registry.Register(GuiDemoScene.Name, "GUI demo: a popup built from XML prototypes, skins, states, handlers and a text field", GuiDemoScene.Build);
-        foreach (var provider in Providers()) provider.RegisterScenes(registry);
+        var providers = Providers();
+        // The game's own scenes (and its entry, the default) are added now; from the screens and popups
+        // on, which walk the game's types, the providers run once a scene beyond these is asked for.
+        int later = Array.FindIndex(providers, p => p is Tunnor.Game.Dev.Scenes.FrameworkScenes);
+        for (int i = 0; i < providers.Length; i++)
+        {
+            if (i < later) providers[i].RegisterScenes(registry);
+            else registry.AddLater(providers[i]);
+        }
         return registry;
     }
 

@@ -27,8 +27,10 @@ public class DesktopScenesTests
         scanned.AddProviders(new[] { typeof(Tunnor.Game.GameInfo).Assembly, typeof(DesktopScenes).Assembly });
 
         var listed = DesktopScenes.Create();
-        Assert.Equal(scanned.Names, listed.Names);
+        // the default is known before the providers queued for later have run, and they leave it alone
         Assert.Equal("game", listed.DefaultScene);
+        Assert.True(listed.Has("game"));
+        Assert.Equal(scanned.Names, listed.Names);
         Assert.Equal(scanned.DefaultScene, listed.DefaultScene);
         foreach (var name in scanned.Names.Except(new[] { DemoScene.Name, SkeletalScene.Name, GuiDemoScene.Name }))
             Assert.Equal(scanned.Describe(name), listed.Describe(name));

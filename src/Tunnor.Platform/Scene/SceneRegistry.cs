@@ -8,7 +8,16 @@ public sealed class SceneRegistry
 {
     private readonly SortedDictionary<string, (string Description, Action<Stage> Build)> _scenes = new(StringComparer.Ordinal);
 
-    public IEnumerable<string> Names => _scenes.Keys;
+    private readonly Queue<ISceneProvider> _later = new();
+
+    public IEnumerable<string> Names
+    {
+        get
+        {
+            AddLaterScenes();
+            return _scenes.Keys;
+        }
+    }
 
     /// <summary>The scene opened when none is named.</summary>
     public string? DefaultScene { get; set; }
@@ -23,7 +32,25 @@ public sealed class SceneRegistry
         foreach (var type in providers) ((ISceneProvider)Activator.CreateInstance(type)!).RegisterScenes(this);
     }
 
-    public int Count => _scenes.Count;
+    /// <summary>
+    /// Queues a provider that adds scenes but leaves <see cref="DefaultScene"/> alone: it runs (queued
+    /// providers in the order given) the first time the registry is asked for its names or for a
+    /// scene it does not hold yet, so opening a scene held already skips its work.
+    /// </summary>
+    public void AddLater(ISceneProvider provider)
+    {
+        ArgumentNullException.ThrowIfNull(provider);
+        _later.Enqueue(provider);
+    }
+
+    public int Count
+    {
+        get
+        {
+            AddLaterScenes();
+            return _scenes.Count;
+        }
+    }
 
     /// <summary>Adds a scene; a name already held is refused.</summary>
     public void Register(string name, string description, Action<Stage> build)
@@ -33,15 +60,27 @@ public sealed class SceneRegistry
         if (!_scenes.TryAdd(name, (description ?? "", build))) throw new InvalidOperationException($"scene \"{name}\" is already registered");
     }
 
-    public bool Has(string name) => _scenes.ContainsKey(name);
+    public bool Has(string name) => Find(name, out _);
 
-    public string Describe(string name) => _scenes.TryGetValue(name, out var s) ? s.Description : "";
+    public string Describe(string name) => Find(name, out var s) ? s.Description : "";
 
     /// <summary>Builds the named scene onto the stage; false when there is no such scene.</summary>
     public bool TryBuild(string name, Stage stage)
     {
-        if (!_scenes.TryGetValue(name, out var s)) return false;
+        if (!Find(name, out var s)) return false;
         s.Build(stage);
         return true;
+    }
+
+    private bool Find(string name, out (string Description, Action<Stage> Build) scene)
+    {
+        if (_scenes.TryGetValue(name, out scene)) return true;
+        AddLaterScenes();
+        return _scenes.TryGetValue(name, out scene);
+    }
+
+    private void AddLaterScenes()
+    {
+        while (_later.TryDequeue(out var provider)) provider.RegisterScenes(this);
     }
 }

@@ -116,4 +116,39 @@ public class SceneRegistryTests
         Assert.NotNull(f.Stage.Root.GetChildByName("popup"));
         Assert.False(registry.TryBuild("nowhere", f.Stage));
     }
+
+    private sealed class CountingProvider(string name, List<string> ran) : ISceneProvider
+    {
+        public void RegisterScenes(SceneRegistry registry)
+        {
+            ran.Add(name);
+            registry.Register(name, "from " + name, _ => { });
+        }
+    }
+
+    [Theory]
+    [InlineData("held")]
+    [InlineData("names")]
+    [InlineData("missing")]
+    [InlineData("later_b")]
+    public void ProvidersAddedForLaterRunInOrderOnlyWhenAskedForAnUnheldSceneOrTheNames(string ask)
+    {
+        var ran = new List<string>();
+        var registry = new SceneRegistry { DefaultScene = "held" };
+        registry.Register("held", "held", _ => { });
+        registry.AddLater(new CountingProvider("later_b", ran));
+        registry.AddLater(new CountingProvider("later_a", ran));
+        bool expected = ask switch
+        {
+            "held" => registry.Has("held") && registry.Describe("held") == "held",
+            "names" => registry.Names.SequenceEqual(new[] { "held", "later_a", "later_b" }),
+            "missing" => !registry.Has("missing"),
+            _ => registry.Describe("later_b") == "from later_b",
+        };
+        Assert.True(expected);
+        Assert.Equal(ask == "held" ? Array.Empty<string>() : new[] { "later_b", "later_a" }, ran);
+        Assert.Equal(3, registry.Count);
+        Assert.Equal(new[] { "later_b", "later_a" }, ran);
+        Assert.Equal("held", registry.DefaultScene);
+    }
 }
