@@ -54,8 +54,18 @@ internal sealed class LocalServer : IDisposable
         return at >= 0 && at + 1 < args.Length ? args[at + 1] : null;
     }
 
-    /// <summary>Starts (or takes) the server and points the game's gateway addresses at it; the in-process server also collects the logs.</summary>
-    public static LocalServer Start(string[] args)
+    /// <summary>
+    /// The settings the in-process stand-in server starts with ("server/settings.json" of the content
+    /// folder), or none when "--server" names another server.
+    /// </summary>
+    public static DevServerSettings? InProcessSettings(string[] args) =>
+        ServerArgument(args) != null ? null : DevServerSettings.Load(Path.Combine(DevServerHost.FindContentRoot(), "server", "settings.json"));
+
+    /// <summary>
+    /// Starts (or takes) the server and points the game's gateway addresses at it; the in-process server also
+    /// collects the logs. <paramref name="settings"/>: the in-process server's, read here when not given.
+    /// </summary>
+    public static LocalServer Start(string[] args, DevServerSettings? settings = null)
     {
         var given = ServerArgument(args);
         LocalServer server;
@@ -70,7 +80,7 @@ internal sealed class LocalServer : IDisposable
             var serverArgs = new List<string> { "--port", "0" };
             if (PlayerArgument(args) is { } player) serverArgs.AddRange(new[] { "--player", player });
             if (DataArgument(args) is { } data) serverArgs.AddRange(new[] { "--data", data });
-            var host = DevServerHost.Start(serverArgs.ToArray());
+            var host = DevServerHost.Start(serverArgs.ToArray(), settings == null ? null : new DevServerOptions { Settings = settings });
             server = new LocalServer(host.GameAddress.ToString(), host);
             Config.LOGSTASH_HOST_LIVE = host.BaseAddress.ToString();
             Config.LOGSTASH_HOST_DEV = host.BaseAddress.ToString();

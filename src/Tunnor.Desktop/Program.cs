@@ -3,6 +3,7 @@ using Tunnor.Common.Signing;
 using Tunnor.Platform.Sdk.Orvix;
 using Tunnor.Platform.MonoGame;
 using Tunnor.Platform.Scene;
+using Tunnor.DevServer;
 
 namespace Tunnor.Desktop;
 
@@ -40,6 +41,7 @@ public static class Program
             return 2;
         }
         HostOptions options;
+        Task<DevServerSettings?> settingsRead;
         Task<LocalServer> serverStart;
         try
         {
@@ -47,7 +49,9 @@ public static class Program
             _ = LocalServer.ServerArgument(args);
             // The game server: "--server URL", else the stand-in server in-process on loopback. It starts
             // while the window opens; the first frame waits for it.
-            serverStart = Task.Run(() => LocalServer.Start(args));
+            settingsRead = Task.Run(() => LocalServer.InProcessSettings(args));
+            serverStart = settingsRead.ContinueWith(read => LocalServer.Start(args, read.GetAwaiter().GetResult()),
+                CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
         }
         catch (ArgumentException ex)
         {
@@ -59,10 +63,11 @@ public static class Program
             using var host = new MonoGameHost(options);
             StartupTimeline.AttachIfAsked(args, host, static () => Tunnor.Game.App.Core.instance?.startupTrace);
             // The publisher's SDK: its stand-in, signing login proofs with the key the stand-in server
-            // verifies. Its key is read (or made) on a worker once the server is up, while the window opens.
-            var sdkStart = serverStart.ContinueWith(
-                started => StandInOrvixSdk.Create(new StandInOrvixSettings(),
-                    started.GetAwaiter().GetResult().Host?.Context.Settings.PublisherSigning ?? new OrvixSigningSettings(), host.Dispatcher),
+            // verifies (the server reads it on the first login). Its key is read (or made) on a worker
+            // beside the server's start, while the window opens.
+            var sdkStart = settingsRead.ContinueWith(
+                read => StandInOrvixSdk.Create(new StandInOrvixSettings(),
+                    read.GetAwaiter().GetResult()?.PublisherSigning ?? new OrvixSigningSettings(), host.Dispatcher),
                 CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
             host.OnStart.Add(() =>
             {
