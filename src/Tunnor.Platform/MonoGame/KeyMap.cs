@@ -13,6 +13,10 @@ internal static class KeyMap
         .Select(p => (p.X, p.K))
         .ToArray();
 
+    /// <summary>Builds the table on a worker (it takes a while the first time), so the first frame's input need not wait for it.</summary>
+    public static void PrepareInBackground() =>
+        ThreadPool.UnsafeQueueUserWorkItem(static _ => System.Runtime.CompilerServices.RuntimeHelpers.RunClassConstructor(typeof(KeyMap).TypeHandle), null);
+
     public static void Read(Microsoft.Xna.Framework.Input.KeyboardState state, HashSet<Key> held)
     {
         held.Clear();

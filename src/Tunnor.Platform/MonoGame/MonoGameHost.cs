@@ -28,6 +28,7 @@ public sealed class MonoGameHost : EngineHost
     {
         Options = options;
         NativeLargeBlocks.Apply();
+        KeyMap.PrepareInBackground();
         CompletionBudgetMs = 500.0 / FallbackFramesPerSecond;
         _game = new HostGame(this);
         DebugLog.Console = line => Console.Log(LogType.Info, line);
