@@ -56,10 +56,20 @@ internal sealed class LocalServer : IDisposable
 
     /// <summary>
     /// The settings the in-process stand-in server starts with ("server/settings.json" of the content
-    /// folder), or none when "--server" names another server.
+    /// folder), or none when "--server" names another server (or an address that <see cref="ServerArgument"/> refuses).
     /// </summary>
-    public static DevServerSettings? InProcessSettings(string[] args) =>
-        ServerArgument(args) != null ? null : DevServerSettings.Load(Path.Combine(DevServerHost.FindContentRoot(), "server", "settings.json"));
+    public static DevServerSettings? InProcessSettings(string[] args)
+    {
+        try
+        {
+            if (ServerArgument(args) != null) return null;
+        }
+        catch (ArgumentException)
+        {
+            return null;
+        }
+        return DevServerSettings.Load(Path.Combine(DevServerHost.FindContentRoot(), "server", "settings.json"));
+    }
 
     /// <summary>
     /// Starts (or takes) the server and points the game's gateway addresses at it; the in-process server also

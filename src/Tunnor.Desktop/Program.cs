@@ -3,7 +3,6 @@ using Tunnor.Common.Signing;
 using Tunnor.Platform.Sdk.Orvix;
 using Tunnor.Platform.MonoGame;
 using Tunnor.Platform.Scene;
-using Tunnor.DevServer;
 
 namespace Tunnor.Desktop;
 
@@ -18,6 +17,9 @@ public static class Program
     public static int Main(string[] args)
     {
         if (args.Contains("--playthrough")) return Playthrough.PlaythroughProgram.Run(args);
+        // The stand-in server's settings, which the server and the publisher SDK start from, are read
+        // on a worker from the first moment (reading them changes nothing).
+        var settingsRead = Task.Run(() => LocalServer.InProcessSettings(args));
         var scenes = DesktopScenes.Create();
         if (args.Contains("--list-scenes"))
         {
@@ -41,7 +43,6 @@ public static class Program
             return 2;
         }
         HostOptions options;
-        Task<DevServerSettings?> settingsRead;
         Task<LocalServer> serverStart;
         try
         {
@@ -49,7 +50,6 @@ public static class Program
             _ = LocalServer.ServerArgument(args);
             // The game server: "--server URL", else the stand-in server in-process on loopback. It starts
             // while the window opens; the first frame waits for it.
-            settingsRead = Task.Run(() => LocalServer.InProcessSettings(args));
             serverStart = settingsRead.ContinueWith(read => LocalServer.Start(args, read.GetAwaiter().GetResult()),
                 CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
         }

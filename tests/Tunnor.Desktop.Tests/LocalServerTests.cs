@@ -31,4 +31,23 @@ public class LocalServerTests
     [InlineData("miner/")]
     public void OtherAddressesAreRefused(string arg) =>
         Assert.Throws<ArgumentException>(() => LocalServer.ServerArgument(new[] { "--server", arg }));
+
+    [Theory]
+    [InlineData(new string[0], true)]
+    [InlineData(new[] { "--player", "tutorial" }, true)]
+    [InlineData(new[] { "--server", "https://game.example/miner" }, false)]
+    [InlineData(new[] { "--server", "miner/" }, false)]
+    public void TheInProcessServersSettingsAreTheContentsOnlyWithoutAGivenServer(string[] args, bool inProcess)
+    {
+        var settings = LocalServer.InProcessSettings(args);
+        if (!inProcess)
+        {
+            Assert.Null(settings);
+            return;
+        }
+        var file = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(Path.Combine(Tunnor.DevServer.DevServerHost.FindContentRoot(), "server", "settings.json")))!;
+        Assert.Equal((string?)file["checksum_constant"], settings!.ChecksumConstant);
+        using var server = LocalServer.Start(args, settings);
+        Assert.Same(settings, server.Host!.Context.Settings);
+    }
 }
