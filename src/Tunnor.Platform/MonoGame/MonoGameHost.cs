@@ -19,6 +19,7 @@ namespace Tunnor.Platform.MonoGame;
 public sealed class MonoGameHost : EngineHost
 {
     private readonly HostGame _game;
+    private readonly Task<MonoGameAudioBackend?> _audio;
 
     /// <summary>The frame rate frames are paced to where the display's own cannot be told.</summary>
     public const double FallbackFramesPerSecond = 60;
@@ -29,6 +30,8 @@ public sealed class MonoGameHost : EngineHost
         Options = options;
         NativeLargeBlocks.Apply();
         KeyMap.PrepareInBackground();
+        // The sound device is opened on a worker while the window and its GPU device are made.
+        _audio = Task.Run(MonoGameAudioBackend.TryCreate);
         CompletionBudgetMs = 500.0 / FallbackFramesPerSecond;
         _game = new HostGame(this);
         DebugLog.Console = line => Console.Log(LogType.Info, line);
@@ -100,7 +103,7 @@ public sealed class MonoGameHost : EngineHost
             FrameRateCap = DisplayRefreshRate.Of(window) ?? FallbackFramesPerSecond;
             CompletionBudgetMs = 500.0 / FrameRateCap.Value;
         }
-        var audio = MonoGameAudioBackend.TryCreate();
+        var audio = _audio.GetAwaiter().GetResult();
         if (audio != null) Audio.Backend = audio;
         else Console.Log(LogType.Warning, "no sound device: sound is off");
     }
