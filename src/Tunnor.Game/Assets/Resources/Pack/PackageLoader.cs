@@ -8,8 +8,11 @@ public sealed class PackageLoader : IPackageLoader
 {
     public static bool debug = false;
 
-    /// <summary>Makes the file loaders (replaceable for tests).</summary>
-    public static Func<string, string, FFileLoader> createFileLoader { get; set; } = static (path, type) => new FFileLoader(path, type, null);
+    /// <summary>Makes the file loaders (replaceable for tests; <see cref="defaultFileLoader"/> unless replaced).</summary>
+    public static Func<string, string, FFileLoader> createFileLoader { get; set; } = defaultFileLoader;
+
+    /// <summary>A loader of one packaged file.</summary>
+    public static FFileLoader defaultFileLoader(string path, string type) => new(path, type, null);
 
     private readonly Dictionary<string, string> _typed = new(StringComparer.Ordinal);
     private readonly List<FFileLoader> _loadBuffer = new();
