@@ -63,11 +63,11 @@ public static class Program
             using var host = new MonoGameHost(options);
             StartupTimeline.AttachIfAsked(args, host, static () => Tunnor.Game.App.Core.instance?.startupTrace);
             // The publisher's SDK: its stand-in, signing login proofs with the key the stand-in server
-            // verifies (the server reads it on the first login). Its key is read (or made) on a worker
-            // beside the server's start, while the window opens.
+            // verifies. It is made on a worker beside the server's start; its key is read (or made) when it
+            // first signs, at the login, so the system's cryptography is not loaded for the loading screen.
             var sdkStart = settingsRead.ContinueWith(
-                read => StandInOrvixSdk.Create(new StandInOrvixSettings(),
-                    read.GetAwaiter().GetResult()?.PublisherSigning ?? new OrvixSigningSettings(), host.Dispatcher),
+                read => new StandInOrvixSdk(new StandInOrvixSettings(),
+                    OrvixSigner.FromSettings(read.GetAwaiter().GetResult()?.PublisherSigning ?? new OrvixSigningSettings()), host.Dispatcher),
                 CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
             host.OnStart.Add(() =>
             {
