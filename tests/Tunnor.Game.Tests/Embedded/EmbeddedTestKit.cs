@@ -59,7 +59,7 @@ public abstract class EmbeddedTest : FoundationTest
         EmbeddedDataLoader.resetForTests();
         ManualFileLoader.started.Clear();
         ResourceService.instance = new ResourceService();
-        PackageLoader.createFileLoader = static (path, type) => new FFileLoader(path, type, null);
+        PackageLoader.createFileLoader = PackageLoader.defaultFileLoader;
     }
 
     public static string repoContent => Path.Combine(GameCore.MemoryStartFiles.FindRepo(), "content");

@@ -9,7 +9,13 @@ public sealed class PackageLoader : IPackageLoader
     public static bool debug = false;
 
     /// <summary>Makes the file loaders (replaceable for tests).</summary>
-    public static Func<string, string, FFileLoader> createFileLoader { get; set; } = static (path, type) => new FFileLoader(path, type, null);
+    public static Func<string, string, FFileLoader> createFileLoader { get; set; } = defaultFileLoader;
+
+    /// <summary>
+    /// The usual file loader of a member file: a picture is read and decoded on the picture worker, so its
+    /// completion needs no further frame and the next member file is started in the same frame.
+    /// </summary>
+    public static FFileLoader defaultFileLoader(string path, string type) => new(path, type, null) { decodeOnWorker = true };
 
     private readonly Dictionary<string, string> _typed = new(StringComparer.Ordinal);
     private readonly List<FFileLoader> _loadBuffer = new();
