@@ -101,11 +101,14 @@ public class FFileLoader
             }, onError);
             return;
         }
-        files.ReadAllBytesAsync(full, bytes =>
+        Action<byte[]> read = bytes =>
         {
             _bytes = bytes;
             onReady();
-        }, onError);
+        };
+        // The files of a phase that decodes its pictures on the picture worker are read there too, in order.
+        if (decodeOnWorker) files.ReadAllBytesInOrderAsync(full, read, onError);
+        else files.ReadAllBytesAsync(full, read, onError);
     }
 
     protected virtual void onReady()
@@ -211,13 +214,8 @@ public class FFileLoader
     private static void retryAfter(int delayMs, Action retry)
     {
         var dispatcher = EngineHost.Current?.Dispatcher;
-        if (dispatcher == null)
-        {
-            TimeUtils.setTimeout(retry, delayMs);
-            return;
-        }
-        dispatcher.BeginOperation();
-        _ = Task.Delay(delayMs).ContinueWith(_ => dispatcher.Complete(retry), TaskScheduler.Default);
+        if (dispatcher == null) TimeUtils.setTimeout(retry, delayMs);
+        else dispatcher.PostAfter(delayMs, retry);
     }
 
     private static void later(Action action)
