@@ -8,9 +8,10 @@ using Tunnor.Game.Backend;
 namespace Tunnor.Bench.DataManagement;
 
 /// <summary>
-/// The command queue with 10,000 tasks: queuing them on a data manager (task XML built by appending), building
-/// the one batch text of all of them, and its MD5 checksum over salt, batch and constant. The anchors write the
-/// same texts with one reused builder and hash them the plain way.
+/// The command queue with 10,000 tasks: queuing them on a data manager (task XML built by appending, each text hashed
+/// into the running checksum of the next batch), building the one batch text of all of them, and its MD5 checksum
+/// over salt, batch and constant: whole at once, or as the queue does it at sending, from the running hash of the
+/// queued texts. The anchors write the same texts with one reused builder and hash them the plain way.
 /// </summary>
 [MemoryDiagnoser]
 [GroupBenchmarksBy(BenchmarkLogicalGroupRule.ByCategory)]
@@ -23,6 +24,7 @@ public class CommandQueueBenchmark
 
     private List<DataStackTask> _tasks = new();
     private string _batch = "";
+    private QueuedBatchChecksum? _queued;
 
     private static DataStackTask dig(int i) =>
         new DataStackTask("mine," + i).action("mine").element("location_id", 12).element("floor", i % 50)
@@ -40,7 +42,14 @@ public class CommandQueueBenchmark
             if (AnchorText(new StringBuilder(), i, time) != _tasks[i].xml_string)
                 throw new InvalidOperationException("the anchor writes another text than the task: " + _tasks[i].xml_string);
         if (BatchAndChecksum() != BatchAndChecksum_OneBuilder()) throw new InvalidOperationException("the anchor batch differs");
+        _queued = hashTexts();
+        string tail = DataManager.batchTail(1, 1_766_000_003);
+        if (_queued.checksum(tail, Constant) != DataManager.checksum(Salt, _batch, Constant))
+            throw new InvalidOperationException("the running hash gives another checksum");
     }
+
+    [GlobalCleanup]
+    public void Cleanup() => _queued?.Dispose();
 
     [Benchmark, BenchmarkCategory("queue")]
     public int QueueTasks()
@@ -91,6 +100,32 @@ public class CommandQueueBenchmark
         sb.Append("<tasks_id>1</tasks_id>\n<client_time>1766000003</client_time>\n</xml>");
         string batch = sb.ToString();
         return Convert.ToHexStringLower(MD5.HashData(Encoding.UTF8.GetBytes(Salt + batch + Constant))).Length + batch.Length;
+    }
+
+    /// <summary>What sending costs once the tasks were hashed as they were queued: the batch, the check that the running
+    /// hash covers its tasks, and the tail and constant hashed on a copy of the running hash.</summary>
+    [Benchmark, BenchmarkCategory("batch and checksum")]
+    public int BatchAndChecksum_HashedWhileQueued()
+    {
+        string tail = DataManager.batchTail(1, 1_766_000_003);
+        string batch = DataManager.buildBatch(_tasks, 1, 1_766_000_003);
+        if (!_queued!.covers(_tasks, Salt)) throw new InvalidOperationException("the running hash does not cover the tasks");
+        return _queued.checksum(tail, Constant).Length + batch.Length;
+    }
+
+    /// <summary>The share of queuing that hashes the task texts (part of <see cref="QueueTasks"/>).</summary>
+    [Benchmark, BenchmarkCategory("queue")]
+    public int HashWhileQueuing()
+    {
+        using var queued = hashTexts();
+        return queued.count;
+    }
+
+    private QueuedBatchChecksum hashTexts()
+    {
+        var queued = new QueuedBatchChecksum(Salt);
+        foreach (var t in _tasks) queued.add(t.xml_string);
+        return queued;
     }
 
     [Benchmark, BenchmarkCategory("batch")]

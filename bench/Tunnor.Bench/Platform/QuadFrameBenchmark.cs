@@ -30,7 +30,7 @@ public class QuadFrameBenchmark
     public void Setup()
     {
         string data = Path.Combine(Path.GetTempPath(), "tunnor-bench");
-        _host = new MonoGameHost(HostOptions.FromArgs(new[] { "--width", "1280", "--height", "720", "--no-vsync", "--data-dir", data }));
+        _host = new MonoGameHost(HostOptions.FromArgs(new[] { "--width", "1280", "--height", "720", "--no-vsync", "--every-frame", "--data-dir", data }));
         _host.Game.RunOneFrame(); // opens the window and the GPU
         _stage = new Stage(_host);
         var px = new byte[16 * 16 * 4];

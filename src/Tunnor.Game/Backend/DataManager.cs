@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json.Nodes;
 using Tunnor.Game.App;
@@ -49,6 +48,10 @@ public partial class DataManager : AbstractGameObject, IScriptChannelOwner, ILoa
     private int _waiting_response;
     private int _tasks_id;
     private string? _tasks;
+    private QueuedBatchChecksum? _queuedChecksum;
+    private string? _tasksChecksum;
+    private string? _tasksChecksumSalt;
+    private string? _tasksChecksumConstant;
     private int _resend_count;
     private int? _timer;
     private bool _killed;
@@ -96,7 +99,27 @@ public partial class DataManager : AbstractGameObject, IScriptChannelOwner, ILoa
     {
         if (_stack == null) return;
         _stack.Add(task);
+        hashQueued(task);
         initSendingTime(sendTime);
+    }
+
+    /// <summary>
+    /// Hashes the task just queued into the running checksum of the next batch; starts it again over the whole stack
+    /// when it does not cover the tasks before (a new salt, or the first task).
+    /// </summary>
+    private void hashQueued(DataStackTask task)
+    {
+        var stack = _stack!;
+        string salt = Session.salt ?? "";
+        var queued = _queuedChecksum;
+        if (queued != null && queued.count == stack.Count - 1 && string.Equals(queued.salt, salt, StringComparison.Ordinal))
+        {
+            queued.add(task.xml_string);
+            return;
+        }
+        queued?.Dispose();
+        queued = _queuedChecksum = new QueuedBatchChecksum(salt);
+        foreach (var t in stack) queued.add(t.xml_string);
     }
 
     /// <summary>The stack becomes due at the earlier of its current due time and now + the delay.</summary>
@@ -117,6 +140,7 @@ public partial class DataManager : AbstractGameObject, IScriptChannelOwner, ILoa
     {
         if (_stack == null) return;
         _stack.Add(task.finish());
+        hashQueued(task);
         _time_to_send = 0;
         flush();
     }
@@ -163,15 +187,26 @@ public partial class DataManager : AbstractGameObject, IScriptChannelOwner, ILoa
         _waiting_response = _tasks_id;
         _time_to_send = double.PositiveInfinity;
         var stack = _stack!;
-        _tasks = buildBatch(stack, _tasks_id, ServerTime.getTimestamp());
-        var trace = new StringBuilder();
+        string tail = batchTail(_tasks_id, ServerTime.getTimestamp());
+        _tasks = buildBatch(stack, tail);
+        // The tasks were hashed as they were queued: only the tail and the constant are left, unless a task or the
+        // salt changed since (the checksum of the post then hashes the whole batch).
+        string salt = Session.salt ?? "";
+        string constant = Config.SYNC_CHECKSUM_CONSTANT;
+        _tasksChecksum = _queuedChecksum != null && _queuedChecksum.covers(stack, salt) ? _queuedChecksum.checksum(tail, constant) : null;
+        _tasksChecksumSalt = salt;
+        _tasksChecksumConstant = constant;
+        _queuedChecksum?.Dispose();
+        _queuedChecksum = null;
+        const string traceHead = "Synchronizing! Packet sent:\n";
+        var trace = new StringBuilder(traceHead);
         foreach (var t in stack)
         {
             if (!t.doTrace) continue;
-            if (trace.Length > 0) trace.Append('\n');
+            if (trace.Length > traceHead.Length) trace.Append('\n');
             trace.Append(t.info);
         }
-        if (trace.Length > 0) TunnorError.info("Synchronizing! Packet sent:\n" + trace);
+        if (trace.Length > traceHead.Length) TunnorError.info(trace.ToString());
         TunnorError.network(_tasks);
         _stack = new List<DataStackTask>();
         _resend_count = 0;
@@ -179,18 +214,27 @@ public partial class DataManager : AbstractGameObject, IScriptChannelOwner, ILoa
         fireAway();
     }
 
+    /// <summary>The start of every batch text.</summary>
+    public const string BATCH_HEAD = "<xml>";
+
     /// <summary>The batch text: "&lt;xml&gt;", every task's fragment, the batch id, the client time and "&lt;/xml&gt;".</summary>
-    public static string buildBatch(IReadOnlyList<DataStackTask> tasks, int tasksId, double clientTime)
+    public static string buildBatch(IReadOnlyList<DataStackTask> tasks, int tasksId, double clientTime) =>
+        buildBatch(tasks, batchTail(tasksId, clientTime));
+
+    /// <summary>The end of a batch text after its tasks: the batch id, the client time and "&lt;/xml&gt;".</summary>
+    public static string batchTail(int tasksId, double clientTime) =>
+        "<tasks_id>" + tasksId.ToString(CultureInfo.InvariantCulture) + "</tasks_id>\n"
+        + "<client_time>" + DataStackTask.formatTime(clientTime) + "</client_time>\n</xml>";
+
+    private static string buildBatch(IReadOnlyList<DataStackTask> tasks, string tail)
     {
         // the text is written once, straight into the string
-        string tail = "<tasks_id>" + tasksId.ToString(CultureInfo.InvariantCulture) + "</tasks_id>\n"
-            + "<client_time>" + DataStackTask.formatTime(clientTime) + "</client_time>\n</xml>";
-        int size = "<xml>".Length + tail.Length;
+        int size = BATCH_HEAD.Length + tail.Length;
         foreach (var t in tasks) size += t.xml_string.Length;
         return string.Create(size, (tasks, tail), static (span, state) =>
         {
-            "<xml>".AsSpan().CopyTo(span);
-            int at = "<xml>".Length;
+            BATCH_HEAD.AsSpan().CopyTo(span);
+            int at = BATCH_HEAD.Length;
             foreach (var t in state.tasks)
             {
                 string xml = t.xml_string;
@@ -206,34 +250,26 @@ public partial class DataManager : AbstractGameObject, IScriptChannelOwner, ILoa
     {
         // The three texts are encoded as one (a pair of surrogates may span two of them) in pieces,
         // so the batch is not copied again.
-        using var md5 = IncrementalHash.CreateHash(HashAlgorithmName.MD5);
-        var encoder = Encoding.UTF8.GetEncoder();
-        byte[] buffer = System.Buffers.ArrayPool<byte>.Shared.Rent(16 * 1024);
-        try
-        {
-            hashText(md5, encoder, buffer, salt ?? "", false);
-            hashText(md5, encoder, buffer, batch, false);
-            hashText(md5, encoder, buffer, constant, true);
-        }
-        finally
-        {
-            System.Buffers.ArrayPool<byte>.Shared.Return(buffer);
-        }
-        Span<byte> digest = stackalloc byte[16];
-        md5.GetHashAndReset(digest);
-        return Convert.ToHexStringLower(digest);
+        using var md5 = new TextMd5();
+        md5.append(salt);
+        md5.append(batch);
+        md5.append(constant);
+        return md5.finishHex();
     }
 
-    private static void hashText(IncrementalHash hash, Encoder encoder, byte[] buffer, string text, bool last)
+    /// <summary>The checksum of the batch in flight under the current salt and constant, hashed once for its posts.</summary>
+    private string batchChecksum()
     {
-        var rest = text.AsSpan();
-        while (true)
+        string salt = Session.salt ?? "";
+        string constant = Config.SYNC_CHECKSUM_CONSTANT;
+        if (_tasksChecksum == null || !string.Equals(salt, _tasksChecksumSalt, StringComparison.Ordinal) ||
+            !string.Equals(constant, _tasksChecksumConstant, StringComparison.Ordinal))
         {
-            encoder.Convert(rest, buffer, last, out int used, out int written, out bool completed);
-            hash.AppendData(buffer, 0, written);
-            rest = rest.Slice(used);
-            if (rest.IsEmpty && (completed || !last)) return;
+            _tasksChecksum = checksum(salt, _tasks!, constant);
+            _tasksChecksumSalt = salt;
+            _tasksChecksumConstant = constant;
         }
+        return _tasksChecksum;
     }
 
     /// <summary>Posts the batch in flight (first post or a re-post).</summary>
@@ -254,7 +290,7 @@ public partial class DataManager : AbstractGameObject, IScriptChannelOwner, ILoa
         php.setVariable("tasks_id", batch.ToString(CultureInfo.InvariantCulture));
         php.setVariable("client_time", DataStackTask.formatTime(ServerTime.getTimestamp()));
         php.setVariable("xml", _tasks);
-        php.setVariable("checksum", checksum(Session.salt, _tasks, Config.SYNC_CHECKSUM_CONSTANT));
+        php.setVariable("checksum", batchChecksum());
         php.callPHP();
     }
 
@@ -566,6 +602,8 @@ public partial class DataManager : AbstractGameObject, IScriptChannelOwner, ILoa
     protected override void dispose_protected()
     {
         _stack = null;
+        _queuedChecksum?.Dispose();
+        _queuedChecksum = null;
         _enterCityCallback = null;
         _enterMineCallback = null;
         _core = null;

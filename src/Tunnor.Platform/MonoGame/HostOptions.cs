@@ -7,8 +7,9 @@ namespace Tunnor.Platform.MonoGame;
 /// stand-ins, and the screenshot run ("--screenshot FILE --exit-after-frames N").
 /// Options: "--width N", "--height N", "--data-dir DIR" (data, cache and preferences under DIR),
 /// "--content DIR" (packaged files), "--screenshot FILE", "--exit-after-frames N", "--no-vsync",
-/// "--uncapped" (no vertical sync and no frame cap: frames as fast as the machine runs them, for
-/// benchmarks), and the device options of <see cref="Host.DeviceSettings"/>.
+/// "--uncapped" (no vertical sync and no frame cap: frames as fast as the machine runs them, each sent
+/// in full, for benchmarks), "--every-frame" (every frame is sent to the window even when it draws what
+/// the last one drew), and the device options of <see cref="Host.DeviceSettings"/>.
 /// </summary>
 public sealed class HostOptions
 {
@@ -23,6 +24,9 @@ public sealed class HostOptions
 
     /// <summary>Whether frames are paced to the display's refresh rate even where vertical sync does not hold them.</summary>
     public bool FrameCap { get; set; } = true;
+
+    /// <summary>Whether every frame is sent to the window; otherwise a frame that draws what the last one drew is not sent again.</summary>
+    public bool EveryFrame { get; set; }
     public Host.DeviceSettings Device { get; set; } = new();
 
     public static HostOptions FromArgs(IReadOnlyList<string> args)
@@ -40,7 +44,8 @@ public sealed class HostOptions
                 case "--screenshot" when next != null: o.ScreenshotPath = next; i++; break;
                 case "--exit-after-frames" when next != null: o.ExitAfterFrames = Positive(next, "--exit-after-frames"); i++; break;
                 case "--no-vsync": o.VSync = false; break;
-                case "--uncapped": o.VSync = false; o.FrameCap = false; break;
+                case "--uncapped": o.VSync = false; o.FrameCap = false; o.EveryFrame = true; break;
+                case "--every-frame": o.EveryFrame = true; break;
             }
         }
         if (o.ScreenshotPath != null && o.ExitAfterFrames < 0) o.ExitAfterFrames = 10;

@@ -11,6 +11,9 @@ public sealed class MonoGameGraphics : IGraphicsBackend
     /// <summary>Bytes of pixels uploaded into textures so far (the C heap is trimmed after uploads).</summary>
     internal long UploadedBytes { get; private set; }
 
+    /// <summary>Bumped whenever pixels of an existing texture change (written, or drawn into): a frame after it is drawn again even when its quads are the same.</summary>
+    internal long ContentVersion { get; set; }
+
     public MonoGameGraphics(GraphicsDevice device)
     {
         Device = device;
@@ -61,6 +64,7 @@ public sealed class MonoGameGraphics : IGraphicsBackend
         UploadedBytes += rgba.Length;
         if (source.Pixels != null) source.Pixels = (byte[])rgba.Clone();
         source.Version++;
+        ContentVersion++;
     }
 
     /// <summary>

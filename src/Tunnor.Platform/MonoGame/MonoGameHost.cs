@@ -14,7 +14,10 @@ namespace Tunnor.Platform.MonoGame;
 /// Escape is the back key, the window's focus is the application's. Call <see cref="Run"/>;
 /// listeners added to <see cref="EngineHost.OnStart"/> run once the GPU is ready. Frames are paced
 /// to the display's refresh rate (60 Hz where it cannot be told) unless the options lift the cap;
-/// each frame runs ready completions of asynchronous work for up to half a frame.
+/// each frame runs ready completions of asynchronous work for up to half a frame. A frame that draws
+/// exactly what the last one drew is not sent to the window again unless the options ask for every
+/// frame (see <see cref="MonoGameRenderer"/>); its update still runs, and after such a frame the next
+/// one starts early when asynchronous work posts its completion (the frame rate caps what is shown).
 /// </summary>
 public sealed class MonoGameHost : EngineHost
 {
@@ -53,12 +56,13 @@ public sealed class MonoGameHost : EngineHost
     /// <summary>Opens the window and runs frames until quit.</summary>
     public void Run() => _game.Run();
 
-    /// <summary>Raised after a frame was drawn and before it is shown (the back buffer holds the frame).</summary>
+    /// <summary>Raised after a frame was drawn and before it is shown (reading the back buffer then gives the frame).</summary>
     public Callbacks.CallbackList OnFrameDrawn { get; } = new();
 
     /// <summary>The back buffer as RGBA pixels (read it from <see cref="OnFrameDrawn"/>).</summary>
     public (int Width, int Height, byte[] Rgba) ReadBackBuffer()
     {
+        MonoGameGraphics?.Batcher.EnsureFrameSent();
         var device = _game.GraphicsDevice;
         int w = device.PresentationParameters.BackBufferWidth, h = device.PresentationParameters.BackBufferHeight;
         var data = new byte[w * h * 4];
@@ -69,6 +73,7 @@ public sealed class MonoGameHost : EngineHost
     /// <summary>Writes the back buffer to a PNG file.</summary>
     public void SaveScreenshot(string path)
     {
+        MonoGameGraphics?.Batcher.EnsureFrameSent();
         var device = _game.GraphicsDevice;
         int w = device.PresentationParameters.BackBufferWidth, h = device.PresentationParameters.BackBufferHeight;
         var data = new Color[w * h];
@@ -94,6 +99,7 @@ public sealed class MonoGameHost : EngineHost
     internal void Ready(GraphicsDevice device, IntPtr window)
     {
         MonoGameGraphics = new MonoGameGraphics(device);
+        MonoGameGraphics.Batcher.SkipUnchangedFrames = !Options.EveryFrame;
         if (Options.FrameCap)
         {
             FrameRateCap = DisplayRefreshRate.Of(window) ?? FallbackFramesPerSecond;
@@ -216,7 +222,10 @@ public sealed class MonoGameHost : EngineHost
         protected override void Draw(GameTime gameTime)
         {
             var (r, g, b) = _host.ClearColor;
-            GraphicsDevice.Clear(new Color(r, g, b));
+            var batcher = _host.MonoGameGraphics?.Batcher;
+            // Where unchanged frames are skipped the renderer clears the window itself, when it sends the frame.
+            if (batcher is { SkipUnchangedFrames: true }) batcher.ClearColour = new Color(r, g, b);
+            else GraphicsDevice.Clear(new Color(r, g, b));
             _host.Draw();
             _host.OnFrameDrawn.Dispatch();
             base.Draw(gameTime);
@@ -233,10 +242,18 @@ public sealed class MonoGameHost : EngineHost
 
         protected override void EndDraw()
         {
-            base.EndDraw();
+            // A frame left unsent is not shown again: the window keeps the same picture.
+            if (_host.MonoGameGraphics?.Batcher.FrameShown != false) base.EndDraw();
             if (_pacer == null) return;
             var wait = _pacer.DelayAfterFrame(_wall.Elapsed);
-            if (wait > TimeSpan.Zero) Thread.Sleep(wait);
+            if (wait <= TimeSpan.Zero) return;
+            if (_host.MonoGameGraphics?.Batcher.FrameShown == false)
+            {
+                // Nothing new was shown: the next frame comes as soon as asynchronous work hands back
+                // a result (a file read, a server reply), or at its time.
+                if (_host.Dispatcher.WaitForWork(wait)) _pacer.Restart();
+            }
+            else Thread.Sleep(wait);
         }
 
         protected override void OnExiting(object sender, ExitingEventArgs args)

@@ -16,6 +16,17 @@ namespace Tunnor.Platform.MonoGame;
 /// Batches textured quads into as few draw calls as the texture and blend changes allow. Quad
 /// corners are transformed on the CPU into pre-allocated vertex arrays, so a steady frame
 /// allocates nothing. Colour multipliers above 1 are drawn as extra additive passes.
+/// <para>
+/// Unchanged frames: where the host asks for it (<see cref="SkipUnchangedFrames"/>), what a frame
+/// draws into the window is first kept (its batches and their vertices) and sent at the end of the
+/// frame, after the window is cleared. A frame that draws exactly what the frame before it drew —
+/// the same batches, vertices, textures, clipping, window size and clear colour, with no picture
+/// written and no render texture drawn since the last frame shown — is not sent and not shown
+/// again: the window keeps showing the same picture (<see cref="FrameShown"/> is false). A frame is
+/// shown at least every <see cref="RefreshInterval"/> all the same. Drawing into render textures is
+/// never kept back; when a frame switches to a render texture after drawing into the window, what it
+/// drew so far is sent first, in order, and the frame is shown.
+/// </para>
 /// </summary>
 public sealed class MonoGameRenderer : IRenderer, IFontStashRenderer2
 {
@@ -71,6 +82,58 @@ public sealed class MonoGameRenderer : IRenderer, IFontStashRenderer2
     private Matrix3x2 _textTransform;
     private BlendState _textBlend = BlendState.AlphaBlend;
 
+    // The window's part of this frame and of the frame before it, when unchanged frames are skipped.
+    private FrameRecord _frame = new();
+    private FrameRecord _last = new();
+    private bool _cleared;
+    private bool _mustShow;
+    private long _shownContent = -1;
+    private long _shownAt;
+    private XColor _shownClear;
+    private readonly System.Diagnostics.Stopwatch _clock = System.Diagnostics.Stopwatch.StartNew();
+
+    /// <summary>One draw call kept for the window: its texture, blend, clipping and run of vertices.</summary>
+    private readonly record struct KeptBatch(Texture2D Texture, BlendState Blend, bool Clip, Microsoft.Xna.Framework.Rectangle Scissor, int FirstVertex, int Quads);
+
+    private sealed class FrameRecord
+    {
+        public VertexPositionColorTexture[] Vertices = new VertexPositionColorTexture[MaxQuadsPerBatch * 4];
+        public int VertexCount;
+        public readonly List<KeptBatch> Batches = new();
+        public int Submitted;
+        public int Width, Height;
+
+        public void Reset(int width, int height)
+        {
+            VertexCount = 0;
+            Batches.Clear();
+            Submitted = 0;
+            Width = width;
+            Height = height;
+        }
+
+        /// <summary>Room for one more full batch after the vertices kept so far.</summary>
+        public void Reserve()
+        {
+            int need = VertexCount + MaxQuadsPerBatch * 4;
+            if (need > Vertices.Length) Array.Resize(ref Vertices, Math.Max(need, Vertices.Length * 2));
+        }
+
+        public bool SameAs(FrameRecord other)
+        {
+            if (Width != other.Width || Height != other.Height || VertexCount != other.VertexCount || Batches.Count != other.Batches.Count) return false;
+            for (int i = 0; i < Batches.Count; i++)
+            {
+                var a = Batches[i];
+                var b = other.Batches[i];
+                if (!ReferenceEquals(a.Texture, b.Texture) || !ReferenceEquals(a.Blend, b.Blend) || a.Clip != b.Clip
+                    || (a.Clip && a.Scissor != b.Scissor) || a.FirstVertex != b.FirstVertex || a.Quads != b.Quads) return false;
+            }
+            return System.Runtime.InteropServices.MemoryMarshal.AsBytes(Vertices.AsSpan(0, VertexCount))
+                .SequenceEqual(System.Runtime.InteropServices.MemoryMarshal.AsBytes(other.Vertices.AsSpan(0, other.VertexCount)));
+        }
+    }
+
     internal MonoGameRenderer(MonoGameGraphics graphics)
     {
         _graphics = graphics;
@@ -91,6 +154,24 @@ public sealed class MonoGameRenderer : IRenderer, IFontStashRenderer2
     public int QuadCount { get; private set; }
     public Matrix3x2 View => _view;
 
+    /// <summary>Whether frames that draw what the last one drew are left unsent (set by the host before the first frame).</summary>
+    public bool SkipUnchangedFrames { get; set; }
+
+    /// <summary>The longest time an unchanged picture goes without being shown again.</summary>
+    public static readonly TimeSpan RefreshInterval = TimeSpan.FromMilliseconds(500);
+
+    /// <summary>What the window is cleared to before a frame's drawing is sent (when unchanged frames are skipped).</summary>
+    public XColor ClearColour { get; set; } = XColor.Black;
+
+    /// <summary>Whether the last finished frame was sent to the window (false: the window still shows the frame before it, which is the same picture).</summary>
+    public bool FrameShown { get; private set; } = true;
+
+    /// <summary>Frames sent and frames left unsent because nothing changed, since the renderer was made.</summary>
+    public long FramesShown { get; private set; }
+    public long FramesSkipped { get; private set; }
+
+    private bool Keeping => SkipUnchangedFrames && !_inTarget;
+
     GraphicsDevice IFontStashRenderer2.GraphicsDevice => _device;
 
     public void BeginFrame(int width, int height)
@@ -102,6 +183,10 @@ public sealed class MonoGameRenderer : IRenderer, IFontStashRenderer2
         _view = Matrix3x2.Identity;
         _clip = new RectF(0, 0, width, height);
         SetProjection(width, height);
+        _frame.Reset(width, height);
+        _cleared = false;
+        _mustShow = false;
+        if (SkipUnchangedFrames) _frame.Reserve();
     }
 
     public void EndFrame()
@@ -110,6 +195,59 @@ public sealed class MonoGameRenderer : IRenderer, IFontStashRenderer2
         if (_inTarget) ResetRenderTarget();
         DrawCalls = _frameCalls;
         QuadCount = _frameQuads;
+        if (!SkipUnchangedFrames)
+        {
+            FrameShown = true;
+            FramesShown++;
+            return;
+        }
+        bool show = _mustShow || _frame.Submitted > 0 || _graphics.ContentVersion != _shownContent || ClearColour != _shownClear
+            || _clock.ElapsedTicks - _shownAt >= RefreshInterval.TotalSeconds * System.Diagnostics.Stopwatch.Frequency
+            || !_frame.SameAs(_last);
+        if (show)
+        {
+            SendKept(_frame);
+            FramesShown++;
+        }
+        else FramesSkipped++;
+        FrameShown = show;
+        // The finished frame is the one the next frame is compared with.
+        (_frame, _last) = (_last, _frame);
+    }
+
+    /// <summary>
+    /// Makes the window's back buffer hold the last finished frame (a frame left unsent is sent now
+    /// and will be shown); for reading the back buffer after a frame.
+    /// </summary>
+    public void EnsureFrameSent()
+    {
+        if (FrameShown || !SkipUnchangedFrames) return;
+        FramesSkipped--;
+        FramesShown++;
+        _cleared = false;
+        SendKept(_last);
+        FrameShown = true;
+    }
+
+    /// <summary>Clears the window (once a frame) and sends the kept batches not sent yet.</summary>
+    private void SendKept(FrameRecord frame)
+    {
+        if (!_cleared)
+        {
+            _device.Clear(ClearColour);
+            _cleared = true;
+            // Pictures changed after this point (a render texture drawn later in the frame) were not
+            // seen by what is sent now: the next frame is drawn again.
+            _shownContent = _graphics.ContentVersion;
+        }
+        for (int i = frame.Submitted; i < frame.Batches.Count; i++)
+        {
+            var b = frame.Batches[i];
+            Send(b.Texture, b.Blend, b.Clip, b.Scissor, frame.Vertices, b.FirstVertex, b.Quads);
+        }
+        frame.Submitted = frame.Batches.Count;
+        _shownClear = ClearColour;
+        _shownAt = _clock.ElapsedTicks;
     }
 
     public void SetView(Matrix3x2 view, RectF clip)
@@ -185,13 +323,25 @@ public sealed class MonoGameRenderer : IRenderer, IFontStashRenderer2
         if (_batchQuads >= MaxQuadsPerBatch || texture != _batchTexture || _textBlend != _batchBlend) Flush();
         _batchTexture = texture;
         _batchBlend = _textBlend;
-        int v = _batchQuads * 4;
-        _vertices[v] = Transformed(topLeft);
-        _vertices[v + 1] = Transformed(topRight);
-        _vertices[v + 2] = Transformed(bottomLeft);
-        _vertices[v + 3] = Transformed(bottomRight);
+        var vertices = BatchVertices(out int v);
+        vertices[v] = Transformed(topLeft);
+        vertices[v + 1] = Transformed(topRight);
+        vertices[v + 2] = Transformed(bottomLeft);
+        vertices[v + 3] = Transformed(bottomRight);
         _batchQuads++;
         _frameQuads++;
+    }
+
+    /// <summary>The array the current batch's next quad goes into, and the index of its first vertex there.</summary>
+    private VertexPositionColorTexture[] BatchVertices(out int v)
+    {
+        if (Keeping)
+        {
+            v = _frame.VertexCount + _batchQuads * 4;
+            return _frame.Vertices;
+        }
+        v = _batchQuads * 4;
+        return _vertices;
     }
 
     private VertexPositionColorTexture Transformed(in VertexPositionColorTexture vertex)
@@ -209,8 +359,15 @@ public sealed class MonoGameRenderer : IRenderer, IFontStashRenderer2
         {
             _savedView = _view;
             _savedClip = _clip;
+            // What was drawn into the window so far goes first, in order, and the frame is shown.
+            if (SkipUnchangedFrames && _frame.Batches.Count > _frame.Submitted)
+            {
+                SendKept(_frame);
+                _mustShow = true;
+            }
         }
         _inTarget = true;
+        _graphics.ContentVersion++;
         // Copies made of the target (a grey copy) are made again after it changes.
         if (_target != null) _target.Version++;
         _target = renderTexture.Source;
@@ -262,21 +419,21 @@ public sealed class MonoGameRenderer : IRenderer, IFontStashRenderer2
         if (_batchQuads >= MaxQuadsPerBatch || native != _batchTexture || blend != _batchBlend) Flush();
         _batchTexture = native;
         _batchBlend = blend;
-        int v = _batchQuads * 4;
+        var vertices = BatchVertices(out int v);
         if (t.Rotated)
         {
             // Stored a quarter turn counter-clockwise: the drawn top-left is the stored bottom-left.
-            _vertices[v] = new VertexPositionColorTexture(new XVector3(tl.X, tl.Y, 0), colour, new XVector2(t.U0, t.V1));
-            _vertices[v + 1] = new VertexPositionColorTexture(new XVector3(tr.X, tr.Y, 0), colour, new XVector2(t.U0, t.V0));
-            _vertices[v + 2] = new VertexPositionColorTexture(new XVector3(bl.X, bl.Y, 0), colour, new XVector2(t.U1, t.V1));
-            _vertices[v + 3] = new VertexPositionColorTexture(new XVector3(br.X, br.Y, 0), colour, new XVector2(t.U1, t.V0));
+            vertices[v] = new VertexPositionColorTexture(new XVector3(tl.X, tl.Y, 0), colour, new XVector2(t.U0, t.V1));
+            vertices[v + 1] = new VertexPositionColorTexture(new XVector3(tr.X, tr.Y, 0), colour, new XVector2(t.U0, t.V0));
+            vertices[v + 2] = new VertexPositionColorTexture(new XVector3(bl.X, bl.Y, 0), colour, new XVector2(t.U1, t.V1));
+            vertices[v + 3] = new VertexPositionColorTexture(new XVector3(br.X, br.Y, 0), colour, new XVector2(t.U1, t.V0));
         }
         else
         {
-            _vertices[v] = new VertexPositionColorTexture(new XVector3(tl.X, tl.Y, 0), colour, new XVector2(t.U0, t.V0));
-            _vertices[v + 1] = new VertexPositionColorTexture(new XVector3(tr.X, tr.Y, 0), colour, new XVector2(t.U1, t.V0));
-            _vertices[v + 2] = new VertexPositionColorTexture(new XVector3(bl.X, bl.Y, 0), colour, new XVector2(t.U0, t.V1));
-            _vertices[v + 3] = new VertexPositionColorTexture(new XVector3(br.X, br.Y, 0), colour, new XVector2(t.U1, t.V1));
+            vertices[v] = new VertexPositionColorTexture(new XVector3(tl.X, tl.Y, 0), colour, new XVector2(t.U0, t.V0));
+            vertices[v + 1] = new VertexPositionColorTexture(new XVector3(tr.X, tr.Y, 0), colour, new XVector2(t.U1, t.V0));
+            vertices[v + 2] = new VertexPositionColorTexture(new XVector3(bl.X, bl.Y, 0), colour, new XVector2(t.U0, t.V1));
+            vertices[v + 3] = new VertexPositionColorTexture(new XVector3(br.X, br.Y, 0), colour, new XVector2(t.U1, t.V1));
         }
         _batchQuads++;
         _frameQuads++;
@@ -293,25 +450,40 @@ public sealed class MonoGameRenderer : IRenderer, IFontStashRenderer2
         int tw = _inTarget && target!.Length > 0 ? ((Texture2D)target[0].RenderTarget).Width : _width;
         int th = _inTarget && target!.Length > 0 ? ((Texture2D)target[0].RenderTarget).Height : _height;
         bool clip = _clip.X > 0 || _clip.Y > 0 || _clip.Width < tw || _clip.Height < th;
+        var scissor = default(Microsoft.Xna.Framework.Rectangle);
         if (clip)
         {
             int x = (int)MathF.Floor(_clip.X), y = (int)MathF.Floor(_clip.Y);
-            _device.ScissorRectangle = new Microsoft.Xna.Framework.Rectangle(x, y, Math.Max(0, (int)MathF.Ceiling(_clip.Right) - x), Math.Max(0, (int)MathF.Ceiling(_clip.Bottom) - y));
+            scissor = new Microsoft.Xna.Framework.Rectangle(x, y, Math.Max(0, (int)MathF.Ceiling(_clip.Right) - x), Math.Max(0, (int)MathF.Ceiling(_clip.Bottom) - y));
         }
+        if (Keeping)
+        {
+            _frame.Batches.Add(new KeptBatch(_batchTexture, _batchBlend, clip, scissor, _frame.VertexCount, _batchQuads));
+            _frame.VertexCount += _batchQuads * 4;
+            _frame.Reserve();
+        }
+        else Send(_batchTexture, _batchBlend, clip, scissor, _vertices, 0, _batchQuads);
+        _frameCalls++;
+        _batchQuads = 0;
+    }
+
+    /// <summary>Sends one batch of quads to the current target.</summary>
+    private void Send(Texture2D texture, BlendState blend, bool clip, Microsoft.Xna.Framework.Rectangle scissor,
+        VertexPositionColorTexture[] vertices, int firstVertex, int quads)
+    {
+        if (clip) _device.ScissorRectangle = scissor;
         _device.RasterizerState = clip ? _scissor : _noScissor;
-        _device.BlendState = _batchBlend;
+        _device.BlendState = blend;
         _device.DepthStencilState = DepthStencilState.None;
         _device.SamplerStates[0] = SamplerState.LinearClamp;
         // Making a texture (a filtered copy, a glyph page) binds it behind the device's back; forget
         // the cached binding so that the batch's own picture is bound again.
         _device.Textures[0] = null;
-        _effect.Texture = _batchTexture;
+        _effect.Texture = texture;
         foreach (var pass in _effect.CurrentTechnique.Passes)
         {
             pass.Apply();
-            _device.DrawUserIndexedPrimitives(PrimitiveType.TriangleList, _vertices, 0, _batchQuads * 4, _indices, 0, _batchQuads * 2);
+            _device.DrawUserIndexedPrimitives(PrimitiveType.TriangleList, vertices, firstVertex, quads * 4, _indices, 0, quads * 2);
         }
-        _frameCalls++;
-        _batchQuads = 0;
     }
 }

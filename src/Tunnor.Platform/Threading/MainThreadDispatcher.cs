@@ -16,6 +16,7 @@ public sealed class MainThreadDispatcher
     private readonly ConcurrentQueue<Action> _queue = new();
     private readonly SemaphoreSlim _posted = new(0);
     private int _outstanding;
+    private readonly ManualResetEventSlim _work = new(false);
 
     /// <summary>Called with any exception a posted action throws; when null the exception propagates.</summary>
     public Action<Exception>? OnError { get; set; }
@@ -30,6 +31,7 @@ public sealed class MainThreadDispatcher
         ArgumentNullException.ThrowIfNull(action);
         _queue.Enqueue(action);
         _posted.Release();
+        _work.Set();
     }
 
     /// <summary>
@@ -54,6 +56,20 @@ public sealed class MainThreadDispatcher
         _queue.Enqueue(completion);
         Interlocked.Decrement(ref _outstanding);
         _posted.Release();
+        _work.Set();
+    }
+
+    /// <summary>
+    /// Blocks until work is queued (already, or posted meanwhile from any thread) or the time-out
+    /// passes; true when work is queued. Unlike <see cref="WaitForPost"/> it does not count posts
+    /// that earlier drains already ran.
+    /// </summary>
+    public bool WaitForWork(TimeSpan timeout)
+    {
+        if (!_queue.IsEmpty) return true;
+        _work.Reset();
+        if (!_queue.IsEmpty) return true;
+        return _work.Wait(timeout);
     }
 
     /// <summary>Runs the work queued before this call; work posted meanwhile waits for the next drain.</summary>

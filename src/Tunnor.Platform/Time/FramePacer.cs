@@ -19,6 +19,9 @@ public sealed class FramePacer
 
     public TimeSpan Period => _period;
 
+    /// <summary>The next frame starts at once (it was called early) and the schedule goes on from it.</summary>
+    public void Restart() => _frameStart = null;
+
     /// <summary>The wait before the next frame, given the time (on any steady clock) at the end of this one.</summary>
     public TimeSpan DelayAfterFrame(TimeSpan now)
     {

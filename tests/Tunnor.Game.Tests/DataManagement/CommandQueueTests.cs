@@ -40,13 +40,20 @@ public class CommandQueueTests : DataManagerTest
         Assert.NotEqual(a, DataManager.checksum("salt", "<xml></xml>", "Abcdefghij012345678X"));
     }
 
+    /// <summary>
+    /// Surrogates are written "^" (high) and "~" (low): attribute texts are stored as UTF-8, which keeps no lone
+    /// surrogate.
+    /// </summary>
+    private static string? surrogates(string? text) => text?.Replace('^', '\ud83d').Replace('~', '\ude00');
+
     [Theory]
-    [InlineData("salt\ud83d", "\ude00<xml>", 0)]          // a pair of surrogates spans salt and batch
-    [InlineData("s\u00e9l", "<xml>\u4e2d\u6587</xml>\ud800", 0)] // a lone surrogate at the batch's end
-    [InlineData("salt", "<xml>\u00e9</xml>", 40_000)]       // a batch longer than one encoding piece
+    [InlineData("salt^", "~<xml>", 0)]          // a pair of surrogates spans salt and batch
+    [InlineData("s\u00e9l", "<xml>\u4e2d\u6587</xml>^", 0)] // a lone surrogate at the batch's end
+    [InlineData("salt", "<xml>~\u00e9</xml>", 40_000)]       // a batch longer than one encoding piece
     public void TheChecksumIsThatOfTheUtf8BytesOfTheWholeText(string salt, string batch, int padding)
     {
-        batch = batch.Replace("<xml>", "<xml>" + new string('\u00e9', padding));
+        salt = surrogates(salt)!;
+        batch = surrogates(batch)!.Replace("<xml>", "<xml>" + new string('\u00e9', padding));
         string whole = salt + batch + Constant;
         string expected = Convert.ToHexStringLower(System.Security.Cryptography.MD5.HashData(System.Text.Encoding.UTF8.GetBytes(whole)));
         Assert.Equal(expected, DataManager.checksum(salt, batch, Constant));
@@ -59,6 +66,104 @@ public class CommandQueueTests : DataManagerTest
     [InlineData("s\u00e9l", "<xml>\n<task>\n<action>ping</action>\n<time>1000</time>\n</task>\n<tasks_id>1</tasks_id>\n<client_time>1003</client_time>\n</xml>", "d45cfaef8f07befbfb8762f07b6b2003")]
     public void TheChecksumIsTheMd5OfSaltBatchAndConstant(string? salt, string batch, string digest) =>
         Assert.Equal(digest, DataManager.checksum(salt, batch, Constant));
+
+    private static string md5Of(string text) =>
+        Convert.ToHexStringLower(System.Security.Cryptography.MD5.HashData(System.Text.Encoding.UTF8.GetBytes(text)));
+
+    /// <summary>Task texts given whole (surrogates and lengths a task's own writer never makes, but a set text can hold).</summary>
+    [Theory]
+    [InlineData("salt", new[] { "\n<task>a</task>\n", "\n<task>b</task>\n" }, 0)]
+    [InlineData("salt", new[] { "<task>^", "~</task>" }, 0)]       // a pair of surrogates spans two tasks
+    [InlineData("s\u00e9l", new[] { "~<task>", "</task>^", "x" }, 0)] // lone surrogates at a task's start and end
+    [InlineData("salt^", new[] { "^" }, 0)]                        // lone high surrogates before "<xml>" and before the tail
+    [InlineData("salt", new[] { "<a>", "\u4e2d\u6587^", "~<b>" }, 20_000)]     // a task longer than one encoding piece, pairs across pieces
+    [InlineData(null, new string[0], 0)]
+    public void TheChecksumHashedWhileQueuingIsThatOfTheWholeBatch(string? salt, string[] texts, int padding)
+    {
+        salt = surrogates(salt);
+        var tasks = texts.Select((t, i) => new DataStackTask("t") { xml_string = surrogates(i == 1 ? "~" + string.Concat(Enumerable.Repeat("\u00e9^~", padding)) + t + "^~" : t)! }).ToList();
+        const string tail = "<tasks_id>4</tasks_id>\n<client_time>1003</client_time>\n</xml>";
+        using var queued = new QueuedBatchChecksum(salt);
+        foreach (var t in tasks) queued.add(t.xml_string);
+        string batch = "<xml>" + string.Concat(tasks.Select(t => t.xml_string)) + tail;
+        Assert.Equal(DataManager.buildBatch(tasks, 4, 1003), batch);
+        Assert.True(queued.covers(tasks, salt));
+        Assert.Equal(md5Of(salt + batch + Constant), queued.checksum(tail, Constant));
+        // the running hash goes on after a checksum was taken
+        Assert.Equal(md5Of(salt + batch + Constant), queued.checksum(tail, Constant));
+        var more = new DataStackTask("u") { xml_string = surrogates("~<task>more</task>\n")! };
+        queued.add(more.xml_string);
+        tasks.Add(more);
+        Assert.Equal(md5Of(salt + DataManager.buildBatch(tasks, 4, 1003) + Constant), queued.checksum(tail, Constant));
+    }
+
+    [Fact]
+    public void TheQueuedChecksumCoversOnlyTheSameTasksUnderTheSameSalt()
+    {
+        ServerTime.setTimestamp(500);
+        var a = new DataStackTask("a").action("one").finish();
+        var b = new DataStackTask("b").action("two").finish();
+        using var queued = new QueuedBatchChecksum("salt");
+        queued.add(a.xml_string);
+        queued.add(b.xml_string);
+        Assert.True(queued.covers(new[] { a, b }, "salt"));
+        Assert.False(queued.covers(new[] { a, b }, "salu"));
+        Assert.False(queued.covers(new[] { b, a }, "salt"));
+        Assert.False(queued.covers(new[] { a }, "salt"));
+        b.element("late", 1);
+        Assert.False(queued.covers(new[] { a, b }, "salt"));
+        Assert.False(new QueuedBatchChecksum(null).covers(new[] { a }, null));
+    }
+
+    /// <summary>
+    /// The tasks are hashed as they are queued; a salt that changes before the send (a login after the first tasks), or a
+    /// task whose text changes after it was queued, still gives the checksum of the batch as sent.
+    /// </summary>
+    [Theory]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    [InlineData(false, false)]
+    public void ABatchQueuedAcrossALoginOrChangedAfterQueuingGoesOutWithItsOwnChecksum(bool loginBetween, bool changeTask)
+    {
+        if (loginBetween) Session.salt = "before-the-login";
+        else login();
+        ServerTime.setTimestamp(1000);
+        dm.forceFinishQuestStep(5);
+        var changed = new DataStackTask("force_finish_quest_step,7").action("force_finish_quest_step").element("quest_id", 7).finish();
+        dm.addTask(changed);
+        dm.ping();
+        if (changeTask) changed.xml_string = changed.xml_string.Replace("<quest_id>7<", "<quest_id>8<", StringComparison.Ordinal);
+        if (loginBetween) login();
+        dm.flush();
+        pump(() => dm.waitingResponse == 0);
+
+        var post = Assert.Single(syncPosts);
+        Assert.Contains(changeTask ? "<quest_id>8</quest_id>" : "<quest_id>7</quest_id>", post.Field("xml"));
+        Assert.Equal(md5Of(Session.salt + post.Field("xml") + Constant), post.Field("checksum"));
+        Assert.Equal(new[] { "force_finish_quest_step", "force_finish_quest_step", "ping" }, accepted());
+        Assert.Empty(core.serverErrors);
+    }
+
+    [Fact]
+    public void ARepostAfterANewLoginIsHashedWithTheNewSalt()
+    {
+        login();
+        server.Faults.FailNext(1, "/miner/synchronize.php");
+        dm.ping();
+        dm.flush();
+        pump(() => dm.hasTimer && syncPosts.Count == 1 && dm.resendCount == 0 && host.Dispatcher.Outstanding == 0);
+        string oldSalt = Session.salt!;
+        login();
+        Assert.NotEqual(oldSalt, Session.salt);
+        advance(3000);
+        pump(() => dm.waitingResponse == 0);
+        Assert.Equal(2, syncPosts.Count);
+        Assert.Equal(syncPosts[0].Field("xml"), syncPosts[1].Field("xml"));
+        Assert.Equal(md5Of(oldSalt + syncPosts[0].Field("xml") + Constant), syncPosts[0].Field("checksum"));
+        Assert.Equal(md5Of(Session.salt + syncPosts[1].Field("xml") + Constant), syncPosts[1].Field("checksum"));
+        Assert.Equal(new[] { "ping" }, accepted());
+        Assert.Empty(core.serverErrors);
+    }
 
     [Theory]
     [InlineData(1766000000.0, "1766000000")]

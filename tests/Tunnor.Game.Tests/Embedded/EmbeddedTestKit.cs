@@ -78,6 +78,8 @@ public abstract class EmbeddedTest : FoundationTest
     public override void Dispose()
     {
         FFileLoader.applicationDirectory = FFileLoader.defaultApplicationDirectory;
+        // a test that hands the packages to hand-driven loaders must not leave them to the next test, whose packages would never load
+        PackageLoader.createFileLoader = PackageLoader.defaultFileLoader;
         EmbeddedDataLoader.resetForTests();
         EmbeddedData.instance = new EmbeddedData(registerManifest: false);
         ResourceService.instance = new ResourceService();

@@ -1,5 +1,6 @@
 using Tunnor.Game.Assets;
 using Tunnor.Game.Assets.Embedded;
+using Tunnor.Game.Assets.Resources.Pack;
 using Tunnor.Game.Backend.Loaders;
 using Tunnor.Game.Dev.Scenes.Mine;
 using Tunnor.Game.Game.Mine;
@@ -51,7 +52,7 @@ public sealed class SampleMineHarness : IDisposable
         beforeEnter?.Invoke(screen);
         int entered = 0;
         screen.onMineEnter.add(_ => entered++);
-        waitFor(() => entered > 0, "the sample mine was not entered");
+        waitFor(() => entered > 0, () => "the sample mine was not entered");
         return (core, screen);
     }
 
@@ -59,12 +60,13 @@ public sealed class SampleMineHarness : IDisposable
     public MineFloorScene.Built drawFloor(int mine, int floor, MineFloorScene.HeroFactory? makeHero = null)
     {
         MineFloorScene.Built? built = null;
-        MineFloorScene.build(Stage, mine, floor, b => built = b, makeHero: makeHero);
-        waitFor(() => built != null, "the sample floor was not drawn");
+        string step = "none";
+        MineFloorScene.build(Stage, mine, floor, b => built = b, makeHero: makeHero, reached: s => step = s);
+        waitFor(() => built != null, () => "the sample floor was not drawn (stopped at step \"" + step + "\")");
         return built!;
     }
 
-    private void waitFor(Func<bool> done, string what)
+    private void waitFor(Func<bool> done, Func<string> what)
     {
         var started = System.Diagnostics.Stopwatch.StartNew();
         while (true)
@@ -80,9 +82,20 @@ public sealed class SampleMineHarness : IDisposable
             }
             catch (TimeoutException e)
             {
-                throw new TimeoutException(what, e);
+                throw new TimeoutException(what() + " after " + started.Elapsed.TotalSeconds.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture) +
+                    " s; " + state(), e);
             }
         }
+    }
+
+    /// <summary>What a stalled wait was waiting on: the host's completions, the game's timers and the packages still loading.</summary>
+    private string state()
+    {
+        var current = Tunnor.Platform.Host.EngineHost.Current;
+        var loading = ResourceId.packages.Count(p => ResourceService.instance.isLoading(p));
+        return "dispatcher: Queued " + Host.Dispatcher.Queued + ", Outstanding " + Host.Dispatcher.Outstanding +
+            "; frames " + Host.FrameCount + "; timers " + Tunnor.Game.Client.Utils.Timer.IdTimer.count +
+            "; packages loading " + loading + "; current host " + (ReferenceEquals(current, Host) ? "this" : current == null ? "none" : "another");
     }
 
     public void Dispose()

@@ -25,6 +25,17 @@ public class FramePacerTests
         Assert.Equal(Ms(19), pacer.DelayAfterFrame(Ms(96)));         // and the one after waits a whole period from 95
     }
 
+    [Fact]
+    public void AFrameStartedEarlyStartsTheScheduleAgainFromItself()
+    {
+        var pacer = new FramePacer(50);
+        pacer.DelayAfterFrame(Ms(0));
+        Assert.Equal(Ms(17), pacer.DelayAfterFrame(Ms(3)));          // due at 20
+        pacer.Restart();                                             // woken at 6: the next frame runs now
+        Assert.Equal(TimeSpan.Zero, pacer.DelayAfterFrame(Ms(6)));
+        Assert.Equal(Ms(18), pacer.DelayAfterFrame(Ms(8)));          // and the one after it is due at 26
+    }
+
     [Theory]
     [InlineData(0)]
     [InlineData(-60)]

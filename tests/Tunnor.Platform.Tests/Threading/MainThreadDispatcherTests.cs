@@ -127,4 +127,37 @@ public class MainThreadDispatcherTests
         host.Frame();
         Assert.Equal(10, reads);
     }
+
+    [Fact]
+    public void WaitingForWorkSeesQueuedWorkButNotPostsEarlierDrainsRan()
+    {
+        var d = new MainThreadDispatcher();
+        d.Post(() => { });
+        Assert.True(d.WaitForWork(TimeSpan.Zero));
+        d.Drain();
+        // the post was run: nothing is queued, so the wait lasts its time-out
+        Assert.False(d.WaitForWork(TimeSpan.FromMilliseconds(20)));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public async Task WaitingForWorkEndsWhenAnotherThreadPostsOrCompletes(bool completion)
+    {
+        var d = new MainThreadDispatcher();
+        d.BeginOperation();
+        using var waiting = new ManualResetEventSlim();
+        var worker = Task.Run(() =>
+        {
+            waiting.Wait();
+            Thread.Sleep(30);
+            if (completion) d.Complete(() => { });
+            else d.Post(() => { });
+        });
+        waiting.Set();
+        // a minute of patience: ending by the time-out would give false
+        Assert.True(d.WaitForWork(TimeSpan.FromMinutes(1)));
+        Assert.Equal(1, d.Queued);
+        await worker;
+    }
 }

@@ -56,15 +56,25 @@ public sealed class MineFloorScene : ISceneProvider
     /// <summary>
     /// Builds the scene; <paramref name="ready"/> runs when the floor is on screen. A generated floor
     /// (benchmarks) gives its layout document and the server's state of its floor instead of the sample files;
-    /// <paramref name="makeHero"/> puts another hero in the marker's place.
+    /// <paramref name="makeHero"/> puts another hero in the marker's place; <paramref name="reached"/> hears the name of
+    /// each step of the build as it starts (a stalled build tells where it stopped).
     /// </summary>
     public static void build(Stage stage, int mine, int floor, Action<Built>? ready, (string layout, System.Text.Json.Nodes.JsonObject state)? generated = null,
-        HeroFactory? makeHero = null)
+        HeroFactory? makeHero = null, Action<string>? reached = null)
     {
+        reached ??= static _ => { };
+        reached("definitions");
         var (content, loaders) = prepare(stage, generated?.layout == null ? null : (mine, generated.Value.layout));
         var host = new SampleMineHost(stage, content, loaders) { floor = floor, generatedState = generated?.state };
-        loaders.load(() => Tunnor.Game.Assets.Embedded.EmbeddedData.instance.loadAssets((_, _) =>
-            AssetManager.getInstance().initializeTextures(() => enter(stage, host, mine, ready, makeHero), null)));
+        loaders.load(() =>
+        {
+            reached("packaged files");
+            Tunnor.Game.Assets.Embedded.EmbeddedData.instance.loadAssets((_, _) =>
+            {
+                reached("start-up textures");
+                AssetManager.getInstance().initializeTextures(() => enter(stage, host, mine, ready, makeHero, reached), null);
+            });
+        });
     }
 
     /// <summary>
@@ -112,20 +122,30 @@ public sealed class MineFloorScene : ISceneProvider
         return (content, loaders);
     }
 
-    private static void enter(Stage stage, SampleMineHost host, int mine, Action<Built>? ready, HeroFactory? makeHero)
+    private static void enter(Stage stage, SampleMineHost host, int mine, Action<Built>? ready, HeroFactory? makeHero, Action<string> reached)
     {
+        reached("floor");
         var floor = new MineLoader(host);
         floor.load(mine, 0, () =>
         {
+            reached("floor pictures");
             floor.generateAssets();
-            floor.loadAssets(() => TextureGenerator.createTextures(
-                () => TextureGenerator.renderEnergyTile(floor.getStaminaValues() ?? new(), () => show(stage, host, floor, ready, makeHero)),
-                floor.getUsedAssets() ?? new(), MineTile.ATLAS, msg: "mine: " + floor.getMineId() + "/" + floor.getFloorId()));
+            floor.loadAssets(() =>
+            {
+                reached("floor atlas");
+                TextureGenerator.createTextures(() =>
+                    {
+                        reached("energy labels");
+                        TextureGenerator.renderEnergyTile(floor.getStaminaValues() ?? new(), () => show(stage, host, floor, ready, makeHero, reached));
+                    },
+                    floor.getUsedAssets() ?? new(), MineTile.ATLAS, msg: "mine: " + floor.getMineId() + "/" + floor.getFloorId());
+            });
         }, false);
     }
 
-    private static void show(Stage stage, SampleMineHost host, MineLoader floor, Action<Built>? ready, HeroFactory? makeHero)
+    private static void show(Stage stage, SampleMineHost host, MineLoader floor, Action<Built>? ready, HeroFactory? makeHero, Action<string> reached)
     {
+        reached("drawing");
         var camNode = new Node("mine_camera");
         stage.Root.AddChild(camNode);
         var camera = camNode.AddComponent<CameraController>();
