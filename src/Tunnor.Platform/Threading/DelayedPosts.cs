@@ -50,7 +50,8 @@ internal static class DelayedPosts
                     }
                     long left = key.Due - Stopwatch.GetTimestamp();
                     if (left <= 0) break;
-                    Monitor.Wait(s_lock, TimeSpan.FromTicks(Math.Max(1, left * TimeSpan.TicksPerSecond / Stopwatch.Frequency)));
+                    // whole milliseconds, rounded up: a shorter time-out would return at once and spin
+                    Monitor.Wait(s_lock, (int)Math.Min(int.MaxValue, (left * 1000 + Stopwatch.Frequency - 1) / Stopwatch.Frequency));
                 }
                 job = s_queue.Dequeue();
             }
