@@ -130,7 +130,7 @@ internal sealed class TextMd5 : IDisposable
 public sealed class QueuedBatchChecksum : IDisposable
 {
     private readonly TextMd5 _md5 = new();
-    private readonly List<string> _texts = new();
+    private readonly SegmentedList<string> _texts = new();
 
     public QueuedBatchChecksum(string? salt)
     {

@@ -43,7 +43,7 @@ public partial class DataManager : AbstractGameObject, IScriptChannelOwner, ILoa
     public static Func<List<string>?> staminaLog = static () => null;
 
     private IDataManagerHost? _core;
-    private List<DataStackTask>? _stack = new();
+    private SegmentedList<DataStackTask>? _stack = new();
     private double _time_to_send = double.PositiveInfinity;
     private int _waiting_response;
     private int _tasks_id;
@@ -208,7 +208,7 @@ public partial class DataManager : AbstractGameObject, IScriptChannelOwner, ILoa
         }
         if (trace.Length > traceHead.Length) TunnorError.info(trace.ToString());
         TunnorError.network(_tasks);
-        _stack = new List<DataStackTask>();
+        _stack = new SegmentedList<DataStackTask>();
         _resend_count = 0;
         armTimer(resendHandlerAfterTimeout, RESPONSE_TIMEOUT);
         fireAway();

@@ -46,7 +46,7 @@ public class InventoryActionTaskTests : FoundationTest
         {
             // Flushed at once: straight onto the queue, not through the delayed forms.
             Assert.Empty(dm.tasks);
-            var stack = (List<DataStackTask>)typeof(DataManager).GetField("_stack", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)!.GetValue(dm)!;
+            var stack = (IReadOnlyList<DataStackTask>)typeof(DataManager).GetField("_stack", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)!.GetValue(dm)!;
             task = Assert.Single(stack);
         }
         else
