@@ -59,10 +59,11 @@ public static class Program
             using var host = new MonoGameHost(options);
             StartupTimeline.AttachIfAsked(args, host, static () => Tunnor.Game.App.Core.instance?.startupTrace);
             // The publisher's SDK: its stand-in, signing login proofs with the key the stand-in server
-            // verifies. Its key is read (or made) on a worker once the server is up, while the window opens.
+            // verifies. It is made on a worker once the server is up; its key is read (or made) when it
+            // first signs, at the login, so the system's cryptography is not loaded for the loading screen.
             var sdkStart = serverStart.ContinueWith(
-                started => StandInOrvixSdk.Create(new StandInOrvixSettings(),
-                    started.GetAwaiter().GetResult().Host?.Context.Settings.PublisherSigning ?? new OrvixSigningSettings(), host.Dispatcher),
+                started => new StandInOrvixSdk(new StandInOrvixSettings(),
+                    OrvixSigner.FromSettings(started.GetAwaiter().GetResult().Host?.Context.Settings.PublisherSigning ?? new OrvixSigningSettings()), host.Dispatcher),
                 CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
             host.OnStart.Add(() =>
             {

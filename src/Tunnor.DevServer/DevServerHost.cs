@@ -69,14 +69,15 @@ public sealed class DevServerHost : IAsyncDisposable
         var settings = options?.Settings ?? DevServerSettings.Load(Path.Combine(content, "server", "settings.json"));
         var context = new DevServerContext(content, settings, options?.PublisherVerifier, data, player);
 
-        // A content root of its own and no configuration reload: the host would otherwise take the
-        // working folder as its root and watch the whole tree under it for settings changes.
-        var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions
+        // The bare host: no configuration sources (settings files, environment, command line), no
+        // logging providers and no default middleware; only the Kestrel core and routing the endpoints
+        // need. A content root of its own: the host would otherwise take the working folder as its root.
+        var builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions
         {
             ContentRootPath = AppContext.BaseDirectory,
-            Args = new[] { "--hostBuilder:reloadConfigOnChange=false" },
         });
-        builder.Logging.ClearProviders();
+        builder.WebHost.UseKestrelCore();
+        builder.Services.AddRoutingCore();
         builder.WebHost.ConfigureKestrel(k =>
         {
             k.Listen(IPAddress.Loopback, port);

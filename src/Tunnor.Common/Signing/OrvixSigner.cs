@@ -11,7 +11,9 @@ namespace Tunnor.Common.Signing;
 /// </summary>
 public sealed class OrvixSigner
 {
-    private readonly ECDsa _key;
+    private readonly object _gate = new();
+    private readonly OrvixSigningSettings? _keySettings;
+    private ECDsa? _key;
 
     public OrvixSigner(string keyId, ECDsa privateKey)
     {
@@ -20,7 +22,33 @@ public sealed class OrvixSigner
         _key = privateKey ?? throw new ArgumentNullException(nameof(privateKey));
     }
 
+    private OrvixSigner(OrvixSigningSettings settings)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(settings.KeyId);
+        KeyId = settings.KeyId;
+        _keySettings = settings;
+    }
+
+    /// <summary>
+    /// A signer with the key of <paramref name="settings"/>, read (or made, see
+    /// <see cref="OrvixSigningKeys.LoadOrCreatePrivateKey"/>) when it first signs: nothing of the
+    /// system's cryptography is loaded before a proof is needed.
+    /// </summary>
+    public static OrvixSigner FromSettings(OrvixSigningSettings settings)
+    {
+        ArgumentNullException.ThrowIfNull(settings);
+        return new OrvixSigner(settings);
+    }
+
     public string KeyId { get; }
+
+    private ECDsa Key
+    {
+        get
+        {
+            lock (_gate) return _key ??= OrvixSigningKeys.LoadOrCreatePrivateKey(_keySettings!);
+        }
+    }
 
     /// <summary>Makes a proof of <paramref name="kind"/> over the given fields (written in order after "kind").</summary>
     public OrvixProof Sign(string kind, IEnumerable<KeyValuePair<string, object?>> fields)
@@ -45,7 +73,7 @@ public sealed class OrvixSigner
             w.WriteEndObject();
         }
         string payload = Encoding.UTF8.GetString(buffer.ToArray());
-        byte[] signature = _key.SignData(SignedBytes(KeyId, payload), HashAlgorithmName.SHA256);
+        byte[] signature = Key.SignData(SignedBytes(KeyId, payload), HashAlgorithmName.SHA256);
         return new OrvixProof(KeyId, payload, Convert.ToBase64String(signature));
     }
 

@@ -117,6 +117,30 @@ public sealed class FileService
     }
 
     /// <summary>
+    /// Reads a whole file on the file reader thread, after the files asked there before it; exactly one
+    /// of the callbacks runs on the main thread in a later frame. For chains of small packaged files,
+    /// which a thread pool busy at start-up would hold up.
+    /// </summary>
+    public void ReadAllBytesInOrderAsync(string path, Action<byte[]> onDone, Action<string> onError)
+    {
+        ArgumentNullException.ThrowIfNull(onDone);
+        ArgumentNullException.ThrowIfNull(onError);
+        _dispatcher.BeginOperation();
+        FileReader.Queue(() =>
+        {
+            byte[]? bytes = null;
+            string? error = null;
+            try { bytes = File.ReadAllBytes(path); }
+            catch (Exception ex) { error = Describe(ex, path); }
+            _dispatcher.Complete(() =>
+            {
+                if (error != null) onError(error);
+                else onDone(bytes!);
+            });
+        });
+    }
+
+    /// <summary>
     /// Reads a picture file and decodes it on the picture worker (one picture at a time); exactly one
     /// of the callbacks runs on the main thread in a later frame: the bytes and their pixels (null when
     /// the bytes are no PNG or JPEG picture), or the read's error.

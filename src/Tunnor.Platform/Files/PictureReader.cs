@@ -10,28 +10,10 @@ namespace Tunnor.Platform.Files;
 /// </summary>
 internal static class PictureReader
 {
-    private static readonly BlockingCollection<Action> s_jobs = new();
-    private static readonly Lazy<Thread> s_thread = new(Start);
+    private static readonly OrderedWorker s_worker = new("picture reader");
 
     /// <summary>Runs <paramref name="job"/> on the worker after the jobs queued before it.</summary>
-    public static void Queue(Action job)
-    {
-        ArgumentNullException.ThrowIfNull(job);
-        _ = s_thread.Value;
-        s_jobs.Add(job);
-    }
-
-    private static Thread Start()
-    {
-        var thread = new Thread(Work) { IsBackground = true, Name = "picture reader" };
-        thread.Start();
-        return thread;
-    }
-
-    private static void Work()
-    {
-        foreach (var job in s_jobs.GetConsumingEnumerable()) job();
-    }
+    public static void Queue(Action job) => s_worker.Queue(job);
 
     /// <summary>The file's bytes and its pixels, or null pixels when the bytes are no picture.</summary>
     public static (byte[] Bytes, DecodedImage? Picture) ReadAndDecode(string path)
@@ -40,5 +22,48 @@ internal static class PictureReader
         if (bytes.Length == 0) return (bytes, null);
         try { return (bytes, ImageDecoder.Decode(bytes)); }
         catch (FormatException) { return (bytes, null); }
+    }
+}
+
+/// <summary>
+/// The one worker thread that reads whole files for chains of small reads (the packaged files of the
+/// start-up phases), one at a time in the order asked. Its own thread, so that a thread pool busy at
+/// start-up does not stretch such a chain over many frames, and apart from the picture reader, so that
+/// a large picture being decoded does not hold the reads up.
+/// </summary>
+internal static class FileReader
+{
+    private static readonly OrderedWorker s_worker = new("file reader");
+
+    /// <summary>Runs <paramref name="job"/> on the worker after the jobs queued before it.</summary>
+    public static void Queue(Action job) => s_worker.Queue(job);
+}
+
+/// <summary>A background thread, started at its first job, that runs jobs one at a time in the order queued.</summary>
+internal sealed class OrderedWorker
+{
+    private readonly BlockingCollection<Action> _jobs = new();
+    private readonly Lazy<Thread> _thread;
+
+    public OrderedWorker(string name)
+    {
+        _thread = new(() =>
+        {
+            var thread = new Thread(Work) { IsBackground = true, Name = name };
+            thread.Start();
+            return thread;
+        });
+    }
+
+    public void Queue(Action job)
+    {
+        ArgumentNullException.ThrowIfNull(job);
+        _ = _thread.Value;
+        _jobs.Add(job);
+    }
+
+    private void Work()
+    {
+        foreach (var job in _jobs.GetConsumingEnumerable()) job();
     }
 }

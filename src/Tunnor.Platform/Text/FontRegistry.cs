@@ -56,8 +56,12 @@ public sealed class FontRegistry
     /// <summary>Registers a font from TrueType files followed by the default files.</summary>
     public Font RegisterFiles(string name, float baseSize, params string[] ttfFiles)
     {
-        var data = ttfFiles.Concat(DefaultFiles).Distinct().Select(File.ReadAllBytes).ToArray();
-        return Register(name, baseSize, data);
+        ArgumentException.ThrowIfNullOrEmpty(name);
+        var files = ttfFiles.Concat(DefaultFiles).Distinct().ToArray();
+        if (files.Length == 0) throw new ArgumentException("a font needs at least one TrueType file");
+        var font = new Font(name, SystemOfFiles(files), baseSize);
+        _fonts[name] = font;
+        return font;
     }
 
     public bool Has(string name) => _fonts.ContainsKey(name);
@@ -164,9 +168,22 @@ public sealed class FontRegistry
         if (_defaultSystem != null) return _defaultSystem;
         if (DefaultFiles.Count == 0)
             throw new InvalidOperationException("no TrueType font found: install fonts-dejavu-core or name a .ttf file in TUNNOR_FONTS");
-        var system = NewSystem();
-        foreach (var file in DefaultFiles) AddFont(system, File.ReadAllBytes(file), file);
-        return _defaultSystem = system;
+        return _defaultSystem = SystemOfFiles(DefaultFiles);
+    }
+
+    /// <summary>A font system of TrueType files (later files fill in the glyphs earlier ones lack), each mapped into memory, not read.</summary>
+    private static FontSystem SystemOfFiles(IReadOnlyList<string> files)
+    {
+        var settings = NewSettings();
+        var loader = new FontFileLoader(settings);
+        settings.FontLoader = loader;
+        var system = new FontSystem(settings);
+        foreach (var file in files)
+        {
+            try { loader.AddFile(system, file); }
+            catch (Exception ex) when (ex is not (IOException or UnauthorizedAccessException)) { throw new FormatException($"font \"{file}\" is not a TrueType file: {ex.Message}", ex); }
+        }
+        return system;
     }
 
     /// <summary>
@@ -175,7 +192,9 @@ public sealed class FontRegistry
     /// </summary>
     public const int GlyphPageSize = 512;
 
-    private static FontSystem NewSystem() => new(new FontSystemSettings { PremultiplyAlpha = true, TextureWidth = GlyphPageSize, TextureHeight = GlyphPageSize });
+    private static FontSystemSettings NewSettings() => new() { PremultiplyAlpha = true, TextureWidth = GlyphPageSize, TextureHeight = GlyphPageSize };
+
+    private static FontSystem NewSystem() => new(NewSettings());
 
     private static void AddFont(FontSystem system, byte[] data, string what)
     {

@@ -34,6 +34,18 @@ public sealed class MainThreadDispatcher
         _work.Set();
     }
 
+    /// <summary>
+    /// Posts <paramref name="action"/> once <paramref name="delayMs"/> milliseconds have passed (in a later
+    /// drain, never inside this call). It counts as an open operation meanwhile, so a drain with a budget
+    /// that asked for it waits for it and runs it in the same frame when the pause is short.
+    /// </summary>
+    public void PostAfter(int delayMs, Action action)
+    {
+        ArgumentNullException.ThrowIfNull(action);
+        BeginOperation();
+        DelayedPosts.After(delayMs, () => Complete(action));
+    }
+
     /// <summary>Marks the start of an operation whose completion will be posted with <see cref="Complete"/>.</summary>
     public void BeginOperation() => Interlocked.Increment(ref _outstanding);
 

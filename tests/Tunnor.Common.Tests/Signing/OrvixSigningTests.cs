@@ -95,4 +95,33 @@ public class OrvixSigningTests
             if (Directory.Exists(dir)) Directory.Delete(dir, true);
         }
     }
+
+    [Fact]
+    public void ASignerFromSettingsMakesItsKeyAtTheFirstProofAndKeepsIt()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "tunnor-keys-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var settings = new OrvixSigningSettings { KeyId = "dev", PrivateKeyFile = Path.Combine(dir, "k.pem") };
+            var signer = OrvixSigner.FromSettings(settings);
+            Assert.Equal("dev", signer.KeyId);
+            Assert.False(File.Exists(settings.PrivateKeyFile));
+
+            var first = Receipt(signer);
+            Assert.True(File.Exists(settings.PrivateKeyFile));
+            var server = OrvixSignatureVerifier.FromSettings(new OrvixSigningSettings { KeyId = "dev", PrivateKeyFile = "", PublicKeyFile = settings.EffectivePublicKeyFile });
+            Assert.True(server.TryVerifyReceipt(first.KeyId, first.Payload, first.Signature, out _, out _, out _));
+
+            // the key is read once: a key file replaced afterwards does not change the signer's key
+            File.Delete(settings.PrivateKeyFile);
+            File.Delete(settings.EffectivePublicKeyFile);
+            var second = Receipt(signer);
+            Assert.False(File.Exists(settings.PrivateKeyFile));
+            Assert.True(server.TryVerifyReceipt(second.KeyId, second.Payload, second.Signature, out _, out _, out _));
+        }
+        finally
+        {
+            if (Directory.Exists(dir)) Directory.Delete(dir, true);
+        }
+    }
 }

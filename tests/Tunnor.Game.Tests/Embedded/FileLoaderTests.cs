@@ -49,6 +49,38 @@ public sealed class FileLoaderTests : EmbeddedTest
         Assert.Contains(debugLines, l => l.Contains("FFileLoader.onError - "));
     }
 
+    [Theory]
+    [InlineData(FFileLoader.TYPE_STRING, false)]
+    [InlineData(FFileLoader.TYPE_BITMAP, true)]
+    public void A_missing_file_gets_its_three_attempts_within_one_frame_that_has_time_for_completions(string type, bool decodeOnWorker)
+    {
+        // the pauses between attempts are waited for off the main thread and the attempts come back
+        // through the dispatcher, so the frame's drain makes them all
+        var loader = new CountingLoader("assets/missing.xml", type) { decodeOnWorker = decodeOnWorker };
+        int calls = 0;
+        loader.load(_ => calls++);
+        host.Dispatcher.WaitForPost(TimeSpan.FromSeconds(10));
+        host.CompletionBudgetMs = 10_000;
+        host.Frame();
+        Assert.Equal(1, calls);
+        Assert.False(loader.success);
+        Assert.StartsWith("file not found", loader.error);
+        Assert.Equal(3, loader.attempts);
+        host.Frames(5);
+        Assert.Equal((1, 3), (calls, loader.attempts));
+    }
+
+    private sealed class CountingLoader(string path, string type) : FFileLoader(path, type)
+    {
+        public int attempts;
+
+        public override void load(Action<FFileLoader>? complete)
+        {
+            attempts++;
+            base.load(complete);
+        }
+    }
+
     [Fact]
     public void A_picture_decoded_on_the_worker_loads_like_one_decoded_on_the_main_thread()
     {

@@ -160,6 +160,30 @@ public sealed class ManifestAndPackageTests : EmbeddedTest
     }
 
     [Fact]
+    public void The_common_textures_package_loads_every_picture_within_one_frame_that_has_time_for_completions()
+    {
+        // Each member picture is decoded on the picture worker, so the one that is done starts the
+        // next read in the same frame instead of waiting for the next frame's timers.
+        var responder = ResourceService.instance.getPackage(ResourceId.COMMON_TEXTURES);
+        bool done = false;
+        responder.onComplete.addOnce(_ => done = true);
+        host.Dispatcher.WaitForPost(TimeSpan.FromSeconds(10));
+        host.CompletionBudgetMs = 10_000;
+        host.Frame();
+        Assert.True(done);
+        Assert.True(responder.success);
+        var pictures = Assert.IsType<TexturesPackage>(responder.getTypedData()).getTextureBitmap();
+        Assert.Equal(ResourceId.COMMON_TEXTURES.textures.Select(t => t.id), pictures.Select(p => p.id));
+        foreach (var (record, (source, _)) in ResourceId.COMMON_TEXTURES.textures.Zip(pictures))
+        {
+            var expected = Tunnor.Platform.Graphics.ImageDecoder.Decode(File.ReadAllBytes(Path.Combine(packaged, record.url)));
+            Assert.NotNull(source);
+            Assert.Equal((expected.Width, expected.Height), (source!.Width, source.Height));
+            Assert.Equal(expected.Pixels, source.Pixels);
+        }
+    }
+
+    [Fact]
     public void A_textures_package_registers_each_picture_once()
     {
         var fog = PackageDescriptor.createTextures([new TextureRecord("fog", "assets/common/fog.png")]);

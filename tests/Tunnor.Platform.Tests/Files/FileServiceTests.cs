@@ -81,6 +81,28 @@ public class FileServiceTests
     };
 
     [Fact]
+    public void ReadsAskedInOrderArriveInThatOrderOnTheMainThreadInALaterFrame()
+    {
+        using var host = HeadlessHost.Create();
+        int mainThread = Environment.CurrentManagedThreadId;
+        var done = new List<(string What, int Thread)>();
+        for (int i = 0; i < 20; i++)
+        {
+            string file = Path.Combine(host.Root, "f" + i + ".txt");
+            File.WriteAllText(file, "text " + i);
+            host.Files.ReadAllBytesInOrderAsync(file, b => done.Add((System.Text.Encoding.UTF8.GetString(b), Environment.CurrentManagedThreadId)), e => Assert.Fail(e));
+            if (i == 9) host.Files.ReadAllBytesInOrderAsync(Path.Combine(host.Root, "none.txt"), _ => Assert.Fail("no file"), e => done.Add((e, Environment.CurrentManagedThreadId)));
+        }
+        Assert.Empty(done);
+        host.RunUntil(() => done.Count == 21);
+        var expected = Enumerable.Range(0, 10).Select(i => "text " + i)
+            .Append("file not found: " + Path.Combine(host.Root, "none.txt"))
+            .Concat(Enumerable.Range(10, 10).Select(i => "text " + i));
+        Assert.Equal(expected, done.Select(d => d.What));
+        Assert.All(done, d => Assert.Equal(mainThread, d.Thread));
+    }
+
+    [Fact]
     public void APictureReadOnTheWorkerArrivesDecodedOnTheMainThreadInALaterFrame()
     {
         using var host = HeadlessHost.Create();

@@ -91,8 +91,9 @@ public class EmbeddedData : IEmbeddedAssetsDababase
     }
 
     /// <summary>Loads the preloader set; its pictures are decoded on the picture worker, so the frames before the loading screen do not wait for them.</summary>
-    public virtual void loadPreloaderAssets(Action<bool, string?> complete) => loadSet(_typedPreloader, complete, decodeOnWorker: true);
+    public virtual void loadPreloaderAssets(Action<bool, string?> complete) => loadSet(_typedPreloader, complete);
 
+    /// <summary>Loads the start-up set (pictures decoded on the picture worker, as in every phase).</summary>
     public virtual void loadAssets(Action<bool, string?> complete) => loadSet(_typed, complete);
 
     public virtual void loadTutorialAssets(Action<bool, string?> complete)
@@ -118,13 +119,15 @@ public class EmbeddedData : IEmbeddedAssetsDababase
         loadSet(_typed, complete);
     }
 
-    private void loadSet(Dictionary<string, EmbeddedDataId> set, Action<bool, string?> complete, bool decodeOnWorker = false)
+    // The pictures of a phase are read and decoded on the picture worker: the main thread only makes
+    // their textures, and a finished picture frees its slot for the next file within the same frame.
+    private void loadSet(Dictionary<string, EmbeddedDataId> set, Action<bool, string?> complete)
     {
         _complete = complete;
         foreach (var entry in set.Values)
         {
             var loader = createLoader(entry.getPath(), entry.getType(), entry.getId());
-            loader.decodeOnWorker = decodeOnWorker;
+            loader.decodeOnWorker = true;
             _loadBuffer.Insert(0, loader);
         }
         set.Clear();

@@ -8,7 +8,8 @@ namespace Tunnor.Game.Shell.Image;
 
 /// <summary>
 /// An image over a host texture. A picture decoded from bytes becomes ready, or fails, on the next
-/// frame; listeners added right after <see cref="initFromResource"/> hear the outcome.
+/// frame; listeners added right after <see cref="initFromResource"/> hear the outcome. One made from a
+/// texture or from pixels decoded elsewhere is ready at once.
 /// </summary>
 public class ShellImage : IImage
 {
@@ -48,14 +49,17 @@ public class ShellImage : IImage
         }
     }
 
-    /// <summary>As <see cref="initFromResource"/> with the bytes of <paramref name="picture"/>, which are already decoded.</summary>
+    /// <summary>
+    /// As <see cref="initFromResource"/> with the bytes of <paramref name="picture"/>, which are already
+    /// decoded: there is nothing left to wait for, so the image is ready at once, as one made from a texture.
+    /// </summary>
     public virtual IImage initFromPixels(DecodedImage picture, bool readable)
     {
         ArgumentNullException.ThrowIfNull(picture);
         _nativeImage = ShellImageData.graphics.CreateSource(picture.Width, picture.Height, picture.Pixels, readable);
         _owned = true;
         _readable = readable;
-        TimeUtils.onNextFrame(onLoad);
+        onLoad();
         return this;
     }
 

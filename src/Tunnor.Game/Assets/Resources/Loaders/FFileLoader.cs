@@ -101,11 +101,14 @@ public class FFileLoader
             }, onError);
             return;
         }
-        files.ReadAllBytesAsync(full, bytes =>
+        Action<byte[]> read = bytes =>
         {
             _bytes = bytes;
             onReady();
-        }, onError);
+        };
+        // The files of a phase that decodes its pictures on the picture worker are read there too, in order.
+        if (decodeOnWorker) files.ReadAllBytesInOrderAsync(full, read, onError);
+        else files.ReadAllBytesAsync(full, read, onError);
     }
 
     protected virtual void onReady()
@@ -184,7 +187,7 @@ public class FFileLoader
         {
             TunnorError.info("FFileLoader.onError - retry", msg);
             var complete = _complete;
-            TimeUtils.setTimeout(() => load(complete), _tries * RESEND_DELAY);
+            retryAfter(_tries * RESEND_DELAY, () => load(complete));
             cleanResource();
             return;
         }
@@ -200,6 +203,19 @@ public class FFileLoader
         _picture = null;
         _image = null;
         _result = null;
+    }
+
+    /// <summary>
+    /// Runs another attempt once <paramref name="delayMs"/> milliseconds have passed. The pause is waited
+    /// for off the main thread and the attempt comes back through the host's dispatcher, so the drain
+    /// that is running (it waits for what it started) makes the attempt and its read in the same frame,
+    /// instead of the next frame's timers starting a read that only the frame after completes.
+    /// </summary>
+    private static void retryAfter(int delayMs, Action retry)
+    {
+        var dispatcher = EngineHost.Current?.Dispatcher;
+        if (dispatcher == null) TimeUtils.setTimeout(retry, delayMs);
+        else dispatcher.PostAfter(delayMs, retry);
     }
 
     private static void later(Action action)

@@ -11,8 +11,11 @@ public sealed class PackageLoader : IPackageLoader
     /// <summary>Makes the file loaders (replaceable for tests; <see cref="defaultFileLoader"/> unless replaced).</summary>
     public static Func<string, string, FFileLoader> createFileLoader { get; set; } = defaultFileLoader;
 
-    /// <summary>A loader of one packaged file.</summary>
-    public static FFileLoader defaultFileLoader(string path, string type) => new(path, type, null);
+    /// <summary>
+    /// A loader of one packaged file: a picture is read and decoded on the picture worker, so its
+    /// completion needs no further frame and the next member file is started in the same frame.
+    /// </summary>
+    public static FFileLoader defaultFileLoader(string path, string type) => new(path, type, null) { decodeOnWorker = true };
 
     private readonly Dictionary<string, string> _typed = new(StringComparer.Ordinal);
     private readonly List<FFileLoader> _loadBuffer = new();

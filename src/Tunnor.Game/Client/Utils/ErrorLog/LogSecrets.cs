@@ -29,9 +29,12 @@ public static partial class LogSecrets
     public static Func<IEnumerable<string?>> deviceIds { get; set; } = static () => Array.Empty<string?>();
 
     /// <summary>A short one-way hash of a device id ("h:" and 16 hexadecimal digits).</summary>
-    public static string hashDeviceId(string? id)
+    public static string hashDeviceId(string? id) => string.IsNullOrEmpty(id) ? id ?? "" : hashOf(id);
+
+    // Apart, so records without a device id (those of the start-up's warnings) load no cryptography.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static string hashOf(string id)
     {
-        if (string.IsNullOrEmpty(id)) return id ?? "";
         var digest = SHA256.HashData(Encoding.UTF8.GetBytes("tunnor-device|" + id));
         return "h:" + Convert.ToHexString(digest, 0, 8).ToLowerInvariant();
     }
