@@ -91,7 +91,9 @@ public sealed class DataStackTask
     public DataStackTask finish()
     {
         var xml = builder();
-        xml.Append("<time>").Append(formatTime(timestamp)).Append("</time>\n").Append("</task>\n");
+        xml.Append("<time>");
+        appendTime(xml, timestamp);
+        xml.Append("</time>\n</task>\n");
         _xmlText = xml.ToString();
         _xml = null;
         if (xml.Capacity <= KEPT_LENGTH) t_spareBuilder = xml;
@@ -101,10 +103,19 @@ public sealed class DataStackTask
     /// <summary>A server-clock time (or any number) as its default decimal text: whole numbers without a point.</summary>
     public static string formatTime(double value)
     {
-        // whole seconds below 10^15 print as their digits, as the general form does
-        if (value == Math.Floor(value) && Math.Abs(value) < 1e15 && !(value == 0 && double.IsNegative(value)))
-            return ((long)value).ToString(CultureInfo.InvariantCulture);
+        if (isWholeDigits(value)) return ((long)value).ToString(CultureInfo.InvariantCulture);
         return ReflectUtil.floatToString(value);
+    }
+
+    /// <summary>Whole seconds below 10^15 print as their digits, as the general form does.</summary>
+    private static bool isWholeDigits(double value) =>
+        value == Math.Floor(value) && Math.Abs(value) < 1e15 && !(value == 0 && double.IsNegative(value));
+
+    /// <summary>Appends <see cref="formatTime"/> of the value; whole seconds are written in place.</summary>
+    private static void appendTime(StringBuilder sb, double value)
+    {
+        if (isWholeDigits(value)) sb.Append(CultureInfo.InvariantCulture, $"{(long)value}");
+        else sb.Append(ReflectUtil.floatToString(value));
     }
 
     private static readonly System.Buffers.SearchValues<char> NeedsCare = System.Buffers.SearchValues.Create(
