@@ -102,18 +102,7 @@ public sealed class FileService
         ArgumentNullException.ThrowIfNull(onDone);
         ArgumentNullException.ThrowIfNull(onError);
         _dispatcher.BeginOperation();
-        Task.Run(() =>
-        {
-            byte[]? bytes = null;
-            string? error = null;
-            try { bytes = File.ReadAllBytes(path); }
-            catch (Exception ex) { error = Describe(ex, path); }
-            _dispatcher.Complete(() =>
-            {
-                if (error != null) onError(error);
-                else onDone(bytes!);
-            });
-        });
+        Task.Run(ReadJob(path, onDone, onError));
     }
 
     /// <summary>
@@ -126,19 +115,22 @@ public sealed class FileService
         ArgumentNullException.ThrowIfNull(onDone);
         ArgumentNullException.ThrowIfNull(onError);
         _dispatcher.BeginOperation();
-        FileReader.Queue(() =>
-        {
-            byte[]? bytes = null;
-            string? error = null;
-            try { bytes = File.ReadAllBytes(path); }
-            catch (Exception ex) { error = Describe(ex, path); }
-            _dispatcher.Complete(() =>
-            {
-                if (error != null) onError(error);
-                else onDone(bytes!);
-            });
-        });
+        FileReader.Queue(ReadJob(path, onDone, onError));
     }
+
+    /// <summary>The work of a whole-file read begun on the dispatcher: read, then post the one callback that applies.</summary>
+    private Action ReadJob(string path, Action<byte[]> onDone, Action<string> onError) => () =>
+    {
+        byte[]? bytes = null;
+        string? error = null;
+        try { bytes = File.ReadAllBytes(path); }
+        catch (Exception ex) { error = Describe(ex, path); }
+        _dispatcher.Complete(() =>
+        {
+            if (error != null) onError(error);
+            else onDone(bytes!);
+        });
+    };
 
     /// <summary>
     /// Reads a picture file and decodes it on the picture worker (one picture at a time); exactly one
