@@ -80,7 +80,5 @@ internal sealed class StartupTimeline
         Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"timeline {name} {seconds:0.000} ws-mb {process.WorkingSet64 / 1e6:0.0} cpu-s {process.TotalProcessorTime.TotalSeconds:0.000} heap-mb {GC.GetGCMemoryInfo().HeapSizeBytes / 1e6:0.0} committed-mb {GC.GetGCMemoryInfo().TotalCommittedBytes / 1e6:0.0} private-mb {process.PrivateMemorySize64 / 1e6:0.0}"));
         Console.Out.Flush();
-        var dump = Environment.GetEnvironmentVariable("TUNNOR_SMAPS_DUMP");
-        if (dump != null) File.Copy("/proc/self/smaps", dump + "-" + name.Replace(' ', '_') + ".txt", true);
     }
 }
