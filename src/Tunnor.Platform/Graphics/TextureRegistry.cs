@@ -1,5 +1,5 @@
 using System.Globalization;
-using System.Xml.Linq;
+using System.Runtime.CompilerServices;
 using Tunnor.Platform.Maths;
 
 namespace Tunnor.Platform.Graphics;
@@ -106,13 +106,12 @@ public sealed class TextureRegistry
     /// </summary>
     public IReadOnlyList<Texture> CreateFromAtlasXml(Texture parent, string xml, bool prefixWithParentId)
     {
-        XElement root;
-        try { root = XElement.Parse(xml); }
-        catch (System.Xml.XmlException ex) { throw new FormatException($"atlas sheet for \"{parent.Id}\" is not valid XML: {ex.Message}", ex); }
+        // Plain sheets are read without the XML libraries; the others go to the XML reader.
+        var regions = PlainXmlScanner.TryReadRegions(xml) ?? ReadWithXml(parent, xml);
         var made = new List<Texture>();
-        foreach (var el in root.Elements())
+        foreach (var el in regions)
         {
-            string name = (string?)el.Attribute("name") ?? throw new FormatException($"atlas sheet for \"{parent.Id}\": a region has no name");
+            string name = el.Attribute("name") ?? throw new FormatException($"atlas sheet for \"{parent.Id}\": a region has no name");
             int x = Int(el, "x"), y = Int(el, "y"), w = Int(el, "width"), h = Int(el, "height");
             if (w < 0 || h < 0 || x < 0 || y < 0 || x + w > parent.NativeWidth || y + h > parent.NativeHeight)
                 throw new FormatException($"atlas sheet for \"{parent.Id}\": region \"{name}\" lies outside the picture");
@@ -124,6 +123,10 @@ public sealed class TextureRegistry
         }
         return made;
     }
+
+    // Kept out of the caller so that compiling it does not load the XML libraries.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static IReadOnlyList<IAtlasRegion> ReadWithXml(Texture parent, string xml) => AtlasSheetXml.Read(parent, xml);
 
     /// <summary>A new texture with the picture mirrored left to right (the source must be readable or readable back).</summary>
     public Texture CreateMirroredX(Texture source, string id)
@@ -178,11 +181,11 @@ public sealed class TextureRegistry
         if (_byId.ContainsKey(id)) throw new InvalidOperationException($"texture id \"{id}\" is already registered");
     }
 
-    private static int Int(XElement el, string name)
+    private static int Int(IAtlasRegion el, string name)
     {
-        string? text = (string?)el.Attribute(name);
+        string? text = el.Attribute(name);
         if (text == null || !int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int v))
-            throw new FormatException($"atlas region \"{(string?)el.Attribute("name")}\": attribute \"{name}\" is not an integer");
+            throw new FormatException($"atlas region \"{el.Attribute("name")}\": attribute \"{name}\" is not an integer");
         return v;
     }
 }

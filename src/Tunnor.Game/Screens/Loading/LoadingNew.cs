@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Text;
 using System.Xml.Linq;
 using Tunnor.Game.App;
@@ -142,7 +143,14 @@ public class LoadingNew : LoadingAbstract
     /// <summary>Reads the view prototypes of the skin sheet (their elements are registered by the GUI once it exists).</summary>
     private static void createPrototypes(string? xml)
     {
-        if (string.IsNullOrEmpty(xml)) return;
+        if (string.IsNullOrEmpty(xml) || PlainXmlScanner.IsPlain(xml)) return;
+        checkWithXml(xml);
+    }
+
+    // A plain sheet is well-formed without the XML libraries; only other sheets load them, here.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static void checkWithXml(string xml)
+    {
         try { _ = XElement.Parse(xml).Elements().Count(); }
         catch (System.Xml.XmlException ex) { TunnorError.warning("LoadingNew.createPrototypes", ex.Message, false); }
     }

@@ -1,0 +1,238 @@
+namespace Tunnor.Platform.Graphics;
+
+/// <summary>The attributes of one region of an atlas sheet, looked up by name.</summary>
+internal interface IAtlasRegion
+{
+    /// <summary>The value of the attribute <paramref name="name"/> (no namespace), null when the region has none.</summary>
+    string? Attribute(string name);
+}
+
+/// <summary>
+/// Reads XML sheets of a plain form without the XML libraries (which then need not be loaded for
+/// them). The plain form: an optional declaration at the very start with only version "1.0",
+/// encoding UTF-8 and standalone; whitespace and comments around and between elements; one root
+/// element; elements with ASCII names (a letter or '_', then letters, digits, '_', '-', '.'),
+/// closed by "/>" or their end tag, holding only elements, whitespace and comments; attributes
+/// with such names, unique in their element (not "xmlns"), quoted with ' or ", whose values hold
+/// no '&lt;', '&amp;', control characters (tab, CR and LF included: the XML reader rewrites them)
+/// and no character from U+D800 up. Each such sheet is well-formed XML and the XML reader reads
+/// it to the same elements and values. A sheet of any other form is left to the XML reader, which
+/// accepts or refuses it.
+/// </summary>
+public static class PlainXmlScanner
+{
+    /// <summary>Whether <paramref name="xml"/> is of the plain form (so well-formed XML).</summary>
+    public static bool IsPlain(string? xml) => xml != null && new Scan(xml).Document();
+
+    /// <summary>The atlas regions (the root's child elements, in order), or null when the sheet is not of the plain form.</summary>
+    internal static IReadOnlyList<IAtlasRegion>? TryReadRegions(string? xml)
+    {
+        if (xml == null) return null;
+        var scan = new Scan(xml);
+        return scan.Document() ? scan.Regions() : null;
+    }
+
+    /// <summary>A region's attributes: four numbers each (name start and length, value start and length) in the sheet's text.</summary>
+    private sealed class Region : IAtlasRegion
+    {
+        private readonly string _text;
+        private readonly int[] _spans;
+        private readonly int _first, _end;
+
+        public Region(string text, int[] spans, int first, int end)
+        {
+            _text = text;
+            _spans = spans;
+            _first = first;
+            _end = end;
+        }
+
+        public string? Attribute(string name)
+        {
+            for (int i = _first; i < _end; i += 4)
+                if (_text.AsSpan(_spans[i], _spans[i + 1]).SequenceEqual(name))
+                    return _text.Substring(_spans[i + 2], _spans[i + 3]);
+            return null;
+        }
+    }
+
+    private sealed class Scan
+    {
+        private readonly string _s;
+        private int _p;
+        // The attributes of the element being read (spans as in Region), then those of all regions.
+        private readonly List<int> _element = new();
+        private readonly List<int> _regionSpans = new();
+        private readonly List<int> _regionEnds = new();
+        private readonly List<(int Start, int Length)> _open = new();
+
+        public Scan(string s) => _s = s;
+
+        public IReadOnlyList<IAtlasRegion> Regions()
+        {
+            int[] spans = _regionSpans.ToArray();
+            var regions = new IAtlasRegion[_regionEnds.Count];
+            for (int i = 0, first = 0; i < regions.Length; first = _regionEnds[i], i++)
+                regions[i] = new Region(_s, spans, first, _regionEnds[i]);
+            return regions;
+        }
+
+        public bool Document()
+        {
+            if (At("<?xml") && !Declaration()) return false;
+            if (!Misc() || !At("<")) return false;
+            _p++;
+            if (!StartTag()) return false;
+            while (_open.Count > 0)
+            {
+                if (!Misc() || !At("<")) return false;
+                if (At("</"))
+                {
+                    _p += 2;
+                    var (start, length) = _open[^1];
+                    int nameStart = _p;
+                    if (!Name() || !_s.AsSpan(nameStart, _p - nameStart).SequenceEqual(_s.AsSpan(start, length))) return false;
+                    SkipSpace();
+                    if (!At(">")) return false;
+                    _p++;
+                    _open.RemoveAt(_open.Count - 1);
+                }
+                else
+                {
+                    _p++;
+                    if (!StartTag()) return false;
+                }
+            }
+            return Misc() && _p == _s.Length;
+        }
+
+        /// <summary>A start tag after its '&lt;' (the element is then open unless it closed itself).</summary>
+        private bool StartTag()
+        {
+            int nameStart = _p;
+            if (!Name()) return false;
+            int nameLength = _p - nameStart;
+            _element.Clear();
+            bool closed;
+            while (true)
+            {
+                bool spaced = SkipSpace();
+                if (At("/>")) { _p += 2; closed = true; break; }
+                if (At(">")) { _p++; closed = false; break; }
+                if (!spaced || !Attribute()) return false;
+            }
+            if (_open.Count == 1)
+            {
+                _regionSpans.AddRange(_element);
+                _regionEnds.Add(_regionSpans.Count);
+            }
+            if (!closed) _open.Add((nameStart, nameLength));
+            return true;
+        }
+
+        private bool Attribute()
+        {
+            int nameStart = _p;
+            if (!Name()) return false;
+            var name = _s.AsSpan(nameStart, _p - nameStart);
+            if (name.SequenceEqual("xmlns")) return false;
+            for (int i = 0; i < _element.Count; i += 4)
+                if (_s.AsSpan(_element[i], _element[i + 1]).SequenceEqual(name)) return false;
+            SkipSpace();
+            if (!At("=")) return false;
+            _p++;
+            SkipSpace();
+            if (!Quoted(out int valueStart, out int valueLength)) return false;
+            var value = _s.AsSpan(valueStart, valueLength);
+            if (value.IndexOfAnyExceptInRange('\u0020', '\uD7FF') >= 0 || value.IndexOfAny('<', '&') >= 0) return false;
+            _element.Add(nameStart);
+            _element.Add(name.Length);
+            _element.Add(valueStart);
+            _element.Add(valueLength);
+            return true;
+        }
+
+        /// <summary>A value in ' or " quotes; its text is not checked.</summary>
+        private bool Quoted(out int start, out int length)
+        {
+            start = length = 0;
+            if (_p >= _s.Length || (_s[_p] != '"' && _s[_p] != '\'')) return false;
+            int end = _s.IndexOf(_s[_p], _p + 1);
+            if (end < 0) return false;
+            start = _p + 1;
+            length = end - start;
+            _p = end + 1;
+            return true;
+        }
+
+        /// <summary>The declaration at the start: version 1.0, then optionally encoding UTF-8, then optionally standalone.</summary>
+        private bool Declaration()
+        {
+            _p = 5;
+            if (!SkipSpace() || !Pseudo("version", out var version) || !version.SequenceEqual("1.0")) return false;
+            bool spaced = SkipSpace();
+            if (spaced && At("encoding"))
+            {
+                if (!Pseudo("encoding", out var encoding) || !encoding.Equals("UTF-8", StringComparison.OrdinalIgnoreCase)) return false;
+                spaced = SkipSpace();
+            }
+            if (spaced && At("standalone"))
+            {
+                if (!Pseudo("standalone", out var standalone) || !(standalone.SequenceEqual("yes") || standalone.SequenceEqual("no"))) return false;
+                SkipSpace();
+            }
+            if (!At("?>")) return false;
+            _p += 2;
+            return true;
+        }
+
+        private bool Pseudo(string name, out ReadOnlySpan<char> value)
+        {
+            value = default;
+            if (!At(name)) return false;
+            _p += name.Length;
+            SkipSpace();
+            if (!At("=")) return false;
+            _p++;
+            SkipSpace();
+            if (!Quoted(out int start, out int length)) return false;
+            value = _s.AsSpan(start, length);
+            return true;
+        }
+
+        /// <summary>Whitespace and comments.</summary>
+        private bool Misc()
+        {
+            while (true)
+            {
+                SkipSpace();
+                if (!At("<!--")) return true;
+                int end = _s.IndexOf("--", _p + 4, StringComparison.Ordinal);
+                if (end < 0 || end + 2 >= _s.Length || _s[end + 2] != '>') return false;
+                foreach (char c in _s.AsSpan(_p + 4, end - _p - 4))
+                    if (!(IsSpace(c) || (c >= '\u0020' && c < '\uD800'))) return false;
+                _p = end + 3;
+            }
+        }
+
+        private bool Name()
+        {
+            if (_p >= _s.Length || !(char.IsAsciiLetter(_s[_p]) || _s[_p] == '_')) return false;
+            _p++;
+            while (_p < _s.Length && (char.IsAsciiLetterOrDigit(_s[_p]) || _s[_p] is '_' or '-' or '.')) _p++;
+            return true;
+        }
+
+        /// <summary>Skips spaces, tabs, CRs and LFs; true when there was any.</summary>
+        private bool SkipSpace()
+        {
+            int start = _p;
+            while (_p < _s.Length && IsSpace(_s[_p])) _p++;
+            return _p > start;
+        }
+
+        private bool At(string what) => _s.AsSpan(_p).StartsWith(what, StringComparison.Ordinal);
+
+        private static bool IsSpace(char c) => c is ' ' or '\t' or '\r' or '\n';
+    }
+}
