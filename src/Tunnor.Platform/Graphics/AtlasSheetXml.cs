@@ -26,5 +26,12 @@ internal static class AtlasSheetXml
         public Region(XElement element) => _element = element;
 
         public string? Attribute(string name) => (string?)_element.Attribute(name);
+
+        public bool TryGetValue(string name, out ReadOnlySpan<char> value)
+        {
+            string? text = Attribute(name);
+            value = text;
+            return text != null;
+        }
     }
 }

@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace Tunnor.Platform.Graphics;
 
 /// <summary>The attributes of one region of an atlas sheet, looked up by name.</summary>
@@ -5,6 +7,9 @@ internal interface IAtlasRegion
 {
     /// <summary>The value of the attribute <paramref name="name"/> (no namespace), null when the region has none.</summary>
     string? Attribute(string name);
+
+    /// <summary>The same value without making a string of it; false when the region has none.</summary>
+    bool TryGetValue(string name, out ReadOnlySpan<char> value);
 }
 
 /// <summary>
@@ -36,10 +41,10 @@ public static class PlainXmlScanner
     private sealed class Region : IAtlasRegion
     {
         private readonly string _text;
-        private readonly int[] _spans;
+        private readonly List<int> _spans;
         private readonly int _first, _end;
 
-        public Region(string text, int[] spans, int first, int end)
+        public Region(string text, List<int> spans, int first, int end)
         {
             _text = text;
             _spans = spans;
@@ -49,12 +54,29 @@ public static class PlainXmlScanner
 
         public string? Attribute(string name)
         {
+            int i = Find(name);
+            return i >= 0 ? _text.Substring(_spans[i + 2], _spans[i + 3]) : null;
+        }
+
+        public bool TryGetValue(string name, out ReadOnlySpan<char> value)
+        {
+            int i = Find(name);
+            value = i >= 0 ? _text.AsSpan(_spans[i + 2], _spans[i + 3]) : default;
+            return i >= 0;
+        }
+
+        private int Find(string name)
+        {
+            var spans = CollectionsMarshal.AsSpan(_spans);
             for (int i = _first; i < _end; i += 4)
-                if (_text.AsSpan(_spans[i], _spans[i + 1]).SequenceEqual(name))
-                    return _text.Substring(_spans[i + 2], _spans[i + 3]);
-            return null;
+                if (Same(_text, spans[i], spans[i + 1], name)) return i;
+            return -1;
         }
     }
+
+    /// <summary>Whether the text at <paramref name="start"/> is <paramref name="other"/> (lengths and first characters first, as most names differ there).</summary>
+    private static bool Same(string text, int start, int length, ReadOnlySpan<char> other) =>
+        length == other.Length && (length == 0 || text[start] == other[0]) && text.AsSpan(start, length).SequenceEqual(other);
 
     private sealed class Scan
     {
@@ -62,15 +84,20 @@ public static class PlainXmlScanner
         private int _p;
         // The attributes of the element being read (spans as in Region), then those of all regions.
         private readonly List<int> _element = new();
-        private readonly List<int> _regionSpans = new();
+        private readonly List<int> _regionSpans;
         private readonly List<int> _regionEnds = new();
         private readonly List<(int Start, int Length)> _open = new();
 
-        public Scan(string s) => _s = s;
+        public Scan(string s)
+        {
+            _s = s;
+            // About what a sheet of regions needs (a region of some 100 characters has some 30 numbers).
+            _regionSpans = new List<int>(s.Length / 3);
+        }
 
         public IReadOnlyList<IAtlasRegion> Regions()
         {
-            int[] spans = _regionSpans.ToArray();
+            var spans = _regionSpans;
             var regions = new IAtlasRegion[_regionEnds.Count];
             for (int i = 0, first = 0; i < regions.Length; first = _regionEnds[i], i++)
                 regions[i] = new Region(_s, spans, first, _regionEnds[i]);
@@ -91,9 +118,9 @@ public static class PlainXmlScanner
                     _p += 2;
                     var (start, length) = _open[^1];
                     int nameStart = _p;
-                    if (!Name() || !_s.AsSpan(nameStart, _p - nameStart).SequenceEqual(_s.AsSpan(start, length))) return false;
+                    if (!Name() || !Same(_s, nameStart, _p - nameStart, _s.AsSpan(start, length))) return false;
                     SkipSpace();
-                    if (!At(">")) return false;
+                    if (!At('>')) return false;
                     _p++;
                     _open.RemoveAt(_open.Count - 1);
                 }
@@ -117,8 +144,8 @@ public static class PlainXmlScanner
             while (true)
             {
                 bool spaced = SkipSpace();
+                if (At('>')) { _p++; closed = false; break; }
                 if (At("/>")) { _p += 2; closed = true; break; }
-                if (At(">")) { _p++; closed = false; break; }
                 if (!spaced || !Attribute()) return false;
             }
             if (_open.Count == 1)
@@ -136,10 +163,11 @@ public static class PlainXmlScanner
             if (!Name()) return false;
             var name = _s.AsSpan(nameStart, _p - nameStart);
             if (name.SequenceEqual("xmlns")) return false;
-            for (int i = 0; i < _element.Count; i += 4)
-                if (_s.AsSpan(_element[i], _element[i + 1]).SequenceEqual(name)) return false;
+            var earlier = CollectionsMarshal.AsSpan(_element);
+            for (int i = 0; i < earlier.Length; i += 4)
+                if (Same(_s, earlier[i], earlier[i + 1], name)) return false;
             SkipSpace();
-            if (!At("=")) return false;
+            if (!At('=')) return false;
             _p++;
             SkipSpace();
             if (!Quoted(out int valueStart, out int valueLength)) return false;
@@ -231,7 +259,9 @@ public static class PlainXmlScanner
             return _p > start;
         }
 
-        private bool At(string what) => _s.AsSpan(_p).StartsWith(what, StringComparison.Ordinal);
+        private bool At(string what) => _s.AsSpan(_p).StartsWith(what);
+
+        private bool At(char what) => _p < _s.Length && _s[_p] == what;
 
         private static bool IsSpace(char c) => c is ' ' or '\t' or '\r' or '\n';
     }

@@ -116,7 +116,7 @@ public sealed class TextureRegistry
             if (w < 0 || h < 0 || x < 0 || y < 0 || x + w > parent.NativeWidth || y + h > parent.NativeHeight)
                 throw new FormatException($"atlas sheet for \"{parent.Id}\": region \"{name}\" lies outside the picture");
             RectF? frame = null;
-            if (el.Attribute("frameX") != null && el.Attribute("frameY") != null && el.Attribute("frameWidth") != null && el.Attribute("frameHeight") != null)
+            if (el.TryGetValue("frameX", out _) && el.TryGetValue("frameY", out _) && el.TryGetValue("frameWidth", out _) && el.TryGetValue("frameHeight", out _))
                 frame = new RectF(Int(el, "frameX"), Int(el, "frameY"), Int(el, "frameWidth"), Int(el, "frameHeight"));
             string id = prefixWithParentId ? parent.Id + "_" + name : name;
             made.Add(CreateSubTexture(parent, id, new RectF(parent.Region.X + x, parent.Region.Y + y, w, h), frame));
@@ -183,8 +183,7 @@ public sealed class TextureRegistry
 
     private static int Int(IAtlasRegion el, string name)
     {
-        string? text = el.Attribute(name);
-        if (text == null || !int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int v))
+        if (!el.TryGetValue(name, out var text) || !int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int v))
             throw new FormatException($"atlas region \"{el.Attribute("name")}\": attribute \"{name}\" is not an integer");
         return v;
     }
