@@ -83,7 +83,8 @@ public static class PlainXmlScanner
         private readonly string _s;
         private int _p;
         // The attributes of the element being read (spans as in Region), then those of all regions.
-        private readonly List<int> _element = new();
+        private int[] _element = new int[40];
+        private int _elementCount;
         private readonly List<int> _regionSpans;
         private readonly List<int> _regionEnds = new();
         private readonly List<(int Start, int Length)> _open = new();
@@ -139,7 +140,7 @@ public static class PlainXmlScanner
             int nameStart = _p;
             if (!Name()) return false;
             int nameLength = _p - nameStart;
-            _element.Clear();
+            _elementCount = 0;
             bool closed;
             while (true)
             {
@@ -150,7 +151,7 @@ public static class PlainXmlScanner
             }
             if (_open.Count == 1)
             {
-                _regionSpans.AddRange(_element);
+                _regionSpans.AddRange(_element.AsSpan(0, _elementCount));
                 _regionEnds.Add(_regionSpans.Count);
             }
             if (!closed) _open.Add((nameStart, nameLength));
@@ -163,20 +164,27 @@ public static class PlainXmlScanner
             if (!Name()) return false;
             var name = _s.AsSpan(nameStart, _p - nameStart);
             if (name.SequenceEqual("xmlns")) return false;
-            var earlier = CollectionsMarshal.AsSpan(_element);
+            var earlier = _element.AsSpan(0, _elementCount);
             for (int i = 0; i < earlier.Length; i += 4)
                 if (Same(_s, earlier[i], earlier[i + 1], name)) return false;
             SkipSpace();
             if (!At('=')) return false;
             _p++;
             SkipSpace();
-            if (!Quoted(out int valueStart, out int valueLength)) return false;
-            var value = _s.AsSpan(valueStart, valueLength);
-            if (value.IndexOfAnyExceptInRange('\u0020', '\uD7FF') >= 0 || value.IndexOfAny('<', '&') >= 0) return false;
-            _element.Add(nameStart);
-            _element.Add(name.Length);
-            _element.Add(valueStart);
-            _element.Add(valueLength);
+            string s = _s;
+            int p = _p;
+            if (p >= s.Length || (s[p] != '"' && s[p] != '\'')) return false;
+            char quote = s[p];
+            int valueStart = ++p;
+            for (; p < s.Length && s[p] != quote; p++)
+                if (s[p] < '\u0020' || s[p] >= '\uD800' || s[p] is '<' or '&') return false;
+            if (p >= s.Length) return false;
+            _p = p + 1;
+            if (_elementCount + 4 > _element.Length) Array.Resize(ref _element, _element.Length * 2);
+            _element[_elementCount++] = nameStart;
+            _element[_elementCount++] = name.Length;
+            _element[_elementCount++] = valueStart;
+            _element[_elementCount++] = p - valueStart;
             return true;
         }
 
@@ -246,17 +254,21 @@ public static class PlainXmlScanner
         private bool Name()
         {
             if (_p >= _s.Length || !(char.IsAsciiLetter(_s[_p]) || _s[_p] == '_')) return false;
-            _p++;
-            while (_p < _s.Length && (char.IsAsciiLetterOrDigit(_s[_p]) || _s[_p] is '_' or '-' or '.')) _p++;
+            string s = _s;
+            int p = _p + 1;
+            while (p < s.Length && (char.IsAsciiLetterOrDigit(s[p]) || s[p] is '_' or '-' or '.')) p++;
+            _p = p;
             return true;
         }
 
         /// <summary>Skips spaces, tabs, CRs and LFs; true when there was any.</summary>
         private bool SkipSpace()
         {
-            int start = _p;
-            while (_p < _s.Length && IsSpace(_s[_p])) _p++;
-            return _p > start;
+            string s = _s;
+            int start = _p, p = start;
+            while (p < s.Length && IsSpace(s[p])) p++;
+            _p = p;
+            return p > start;
         }
 
         private bool At(string what) => _s.AsSpan(_p).StartsWith(what);
