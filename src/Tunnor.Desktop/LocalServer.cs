@@ -5,26 +5,30 @@ namespace Tunnor.Desktop;
 
 /// <summary>
 /// The game server the desktop client plays against: the address given with "--server URL", or else
-/// the stand-in server started in-process on a free loopback port (stopped again when disposed).
+/// the stand-in server in-process on a free loopback port, started when it is first contacted (stopped
+/// again when disposed).
 /// </summary>
 internal sealed class LocalServer : IDisposable
 {
     /// <summary>Environment variable with the synchronize checksum constant of a server given with "--server".</summary>
     public const string ChecksumConstantVariable = "TUNNOR_SYNC_CHECKSUM_CONSTANT";
 
-    private readonly DevServerHost? _host;
+    private readonly OnDemandServer? _standIn;
 
-    private LocalServer(string gatewayUrl, DevServerHost? host)
+    private LocalServer(string gatewayUrl, OnDemandServer? standIn)
     {
         GatewayUrl = gatewayUrl;
-        _host = host;
+        _standIn = standIn;
     }
 
     /// <summary>The game server's address, ending in "/" (scripts and "server-api/" are appended to it).</summary>
     public string GatewayUrl { get; }
 
-    /// <summary>The in-process stand-in server, or none when another server was given.</summary>
-    public DevServerHost? Host => _host;
+    /// <summary>The in-process stand-in server (started now if it was not yet), or none when another server was given.</summary>
+    public DevServerHost? Host => _standIn?.Host;
+
+    /// <summary>The in-process stand-in server before it is started, or none when another server was given.</summary>
+    public OnDemandServer? StandIn => _standIn;
 
     /// <summary>The address given with "--server", or none; an address that is not absolute http(s) is refused.</summary>
     public static string? ServerArgument(string[] args)
@@ -72,8 +76,9 @@ internal sealed class LocalServer : IDisposable
     }
 
     /// <summary>
-    /// Starts (or takes) the server and points the game's gateway addresses at it; the in-process server also
-    /// collects the logs. <paramref name="settings"/>: the in-process server's, read here when not given.
+    /// Takes the given server, or opens the in-process server's socket (the server starts when first
+    /// contacted), and points the game's gateway addresses at it; the in-process server also collects the
+    /// logs. <paramref name="settings"/>: the in-process server's, read here when not given.
     /// </summary>
     public static LocalServer Start(string[] args, DevServerSettings? settings = null)
     {
@@ -90,16 +95,19 @@ internal sealed class LocalServer : IDisposable
             var serverArgs = new List<string> { "--port", "0" };
             if (PlayerArgument(args) is { } player) serverArgs.AddRange(new[] { "--player", player });
             if (DataArgument(args) is { } data) serverArgs.AddRange(new[] { "--data", data });
-            var host = DevServerHost.Start(serverArgs.ToArray(), settings == null ? null : new DevServerOptions { Settings = settings });
-            server = new LocalServer(host.GameAddress.ToString(), host);
-            Config.LOGSTASH_HOST_LIVE = host.BaseAddress.ToString();
-            Config.LOGSTASH_HOST_DEV = host.BaseAddress.ToString();
-            Config.SYNC_CHECKSUM_CONSTANT = host.Context.Settings.ChecksumConstant;
+            var startArgs = serverArgs.ToArray();
+            var startSettings = settings ?? DevServerSettings.Load(Path.Combine(DevServerHost.FindContentRoot(), "server", "settings.json"));
+            var standIn = new OnDemandServer(socket => DevServerHost.Start(startArgs, new DevServerOptions { Settings = startSettings, ListenSocket = socket }));
+            var gameAddress = new Uri(standIn.BaseAddress, DevServerContext.GamePath.TrimStart('/'));
+            server = new LocalServer(gameAddress.ToString(), standIn);
+            Config.LOGSTASH_HOST_LIVE = standIn.BaseAddress.ToString();
+            Config.LOGSTASH_HOST_DEV = standIn.BaseAddress.ToString();
+            Config.SYNC_CHECKSUM_CONSTANT = startSettings.ChecksumConstant;
         }
         Config.GATEWAY_URL = server.GatewayUrl;
         Config.GATEWAY_URL_INTERNAL = server.GatewayUrl;
         return server;
     }
 
-    public void Dispose() => _host?.DisposeAsync().AsTask().GetAwaiter().GetResult();
+    public void Dispose() => _standIn?.Dispose();
 }

@@ -48,8 +48,9 @@ public static class Program
         {
             options = HostOptions.FromArgs(args);
             _ = LocalServer.ServerArgument(args);
-            // The game server: "--server URL", else the stand-in server in-process on loopback. It starts
-            // while the window opens; the first frame waits for it.
+            // The game server: "--server URL", else the stand-in server in-process on loopback. Its socket
+            // opens while the window opens (the first frame waits for that); the server itself starts when
+            // it is first contacted.
             serverStart = settingsRead.ContinueWith(read => LocalServer.Start(args, read.GetAwaiter().GetResult()),
                 CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
         }

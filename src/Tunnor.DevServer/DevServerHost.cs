@@ -65,6 +65,14 @@ public sealed class DevServerHost : IAsyncDisposable
             if (args[i] == "--data") data = args[i + 1];
             if (args[i] == "--player") player = args[i + 1];
         }
+        var listenSocket = options?.ListenSocket;
+        IPEndPoint? listenAt = null;
+        if (listenSocket != null)
+        {
+            listenAt = listenSocket.LocalEndPoint as IPEndPoint;
+            if (listenAt == null || !IPAddress.IsLoopback(listenAt.Address))
+                throw new ArgumentException("the stand-in server listens on a loopback address only, not on " + (listenSocket.LocalEndPoint?.ToString() ?? "an unbound socket"), nameof(options));
+        }
         content ??= FindContentRoot();
         var settings = options?.Settings ?? DevServerSettings.Load(Path.Combine(content, "server", "settings.json"));
         var context = new DevServerContext(content, settings, options?.PublisherVerifier, data, player);
@@ -78,9 +86,11 @@ public sealed class DevServerHost : IAsyncDisposable
         });
         builder.WebHost.UseKestrelCore();
         builder.Services.AddRoutingCore();
+        if (listenSocket != null) builder.WebHost.UseSockets(o => o.CreateBoundListenSocket = _ => listenSocket);
         builder.WebHost.ConfigureKestrel(k =>
         {
-            k.Listen(IPAddress.Loopback, port);
+            if (listenAt != null) k.Listen(listenAt);
+            else k.Listen(IPAddress.Loopback, port);
             k.Limits.MaxRequestBodySize = DevServerLimits.MaxRequestBodyBytes;
         });
         builder.Services.AddSingleton(context);

@@ -20,4 +20,11 @@ public sealed class DevServerOptions
     /// file in "content/server/players/" whose fields replace those of "player.json".
     /// </summary>
     public string? SamplePlayer { get; set; }
+
+    /// <summary>
+    /// A socket already bound to a loopback address (and possibly listening) that the server takes over
+    /// instead of opening its own; "--port" is then not used. Connections that waited on it before the
+    /// server started are served once it is up.
+    /// </summary>
+    public System.Net.Sockets.Socket? ListenSocket { get; set; }
 }

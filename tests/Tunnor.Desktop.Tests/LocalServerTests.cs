@@ -6,6 +6,9 @@ public class LocalServerTests
     public async Task WithoutAnAddressTheStandInServerRunsOnLoopback()
     {
         using var server = LocalServer.Start(Array.Empty<string>());
+        // The address is known before the server runs; it starts when first asked for.
+        Assert.False(server.StandIn!.Started);
+        Assert.Equal(server.StandIn.BaseAddress + "miner/", server.GatewayUrl);
         Assert.NotNull(server.Host);
         Assert.StartsWith("http://127.0.0.1:", server.GatewayUrl);
         Assert.EndsWith("/miner/", server.GatewayUrl);

@@ -7,15 +7,18 @@ namespace Tunnor.Bench.Startup;
 
 /// <summary>
 /// The anchor of the start-up timeline: a bare MonoGame window of the game's size that only clears
-/// its picture. Prints "timeline first-frame S ws-mb M cpu-s C" after its first frame and
-/// "timeline idle-cores N" over the two seconds after the first second, then quits.
+/// its picture. Prints "timeline first-frame S ws-mb M cpu-s C" after its first frame,
+/// "timeline full-size S ws-mb M" after its second (the first frame was drawn into the window's
+/// buffers of the size it opened with: they grow to the game's size once it is shown, and the game's
+/// loading screen, some frames later, is measured with them) and "timeline idle-cores N" over the two
+/// seconds after the first second, then quits.
 /// </summary>
 public sealed class EmptyWindow : Microsoft.Xna.Framework.Game
 {
     public const string Option = "--empty-window";
 
     private readonly DateTime _processStart = Process.GetCurrentProcess().StartTime.ToUniversalTime();
-    private bool _first;
+    private bool _first, _second;
     private DateTime _idleStart;
     private TimeSpan _idleStartCpu;
 
@@ -49,6 +52,12 @@ public sealed class EmptyWindow : Microsoft.Xna.Framework.Game
                 $"timeline first-frame {seconds:0.000} ws-mb {process.WorkingSet64 / 1e6:0.0} cpu-s {process.TotalProcessorTime.TotalSeconds:0.000}"));
             _idleStart = now.AddSeconds(1);
             return;
+        }
+        if (!_second)
+        {
+            _second = true;
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"timeline full-size {seconds:0.000} ws-mb {process.WorkingSet64 / 1e6:0.0} cpu-s {process.TotalProcessorTime.TotalSeconds:0.000}"));
         }
         if (_idleStartCpu == TimeSpan.Zero && now >= _idleStart)
         {

@@ -7,7 +7,8 @@ namespace Tunnor.Bench.Startup;
 /// "--startup-timeline [RUNS]": launches the desktop game (Release build) with "--timeline" from the
 /// repository root and from the file system root, each with a new and with a warm data folder, and the
 /// empty window anchor, interleaved run by run, and prints the medians: launch to first frame, to the
-/// loading screen and to the loaded definitions, the working set at the loading screen, processor time
+/// loading screen and to the loaded definitions, the working set at the loading screen (and its ratio to
+/// the empty window's at its first frame and once its buffers have the game's window size), processor time
 /// at the loaded definitions and processor use while the loading screen idles. Needs a display.
 /// </summary>
 public static class StartupTimelineRun
@@ -16,8 +17,8 @@ public static class StartupTimelineRun
 
     private static readonly string[] TableHead =
     {
-        "| case | first frame | loading screen | definitions loaded | working set at loading screen (MB) | CPU at definitions (s) | idle CPU (cores) | first frame / empty window |",
-        "|---|---|---|---|---|---|---|---|",
+        "| case | first frame | loading screen | definitions loaded | working set at loading screen (MB) | working set / empty window (its first frame · full size) | CPU at definitions (s) | idle CPU (cores) | first frame / empty window |",
+        "|---|---|---|---|---|---|---|---|---|",
     };
 
     private sealed record Case(string Name, string WorkingDirectory, bool Game, bool Warm);
@@ -69,6 +70,10 @@ public static class StartupTimelineRun
         }
 
         double anchorFirst = Median(results[cases[0]], "first-frame");
+        // The empty window's working set at its first frame, and at its second, when its buffers have the
+        // game's window size (the first frame is drawn into those of the size the window opened with).
+        double anchorWs = Median(results[cases[0]], "first-frame ws-mb");
+        double anchorFullWs = Median(results[cases[0]], "full-size ws-mb");
         Console.WriteLine();
         Console.WriteLine($"Start-up timeline, medians of {runs} interleaved runs (seconds since launch):");
         Console.WriteLine();
@@ -77,11 +82,16 @@ public static class StartupTimelineRun
         {
             var list = results[c];
             string F(string key, string format = "0.00") => list.All(m => m.ContainsKey(key)) ? Median(list, key).ToString(format, CultureInfo.InvariantCulture) : "—";
-            string wsKey = c.Game ? "loading-screen ws-mb" : "first-frame ws-mb";
-            Console.WriteLine($"| {c.Name} | {F("first-frame")} | {F("loading-screen")} | {F("definitions-loaded")} | {F(wsKey, "0")} | {F("definitions-loaded cpu-s")} | {F("idle-cores")} | {(Median(list, "first-frame") / anchorFirst).ToString("0.00", CultureInfo.InvariantCulture)} × |");
+            string ws = c.Game ? F("loading-screen ws-mb", "0") : F("first-frame ws-mb", "0") + " (first frame) · " + F("full-size ws-mb", "0") + " (full size)";
+            string wsRatio = c.Game
+                ? Ratio(Median(list, "loading-screen ws-mb"), anchorWs) + " · " + Ratio(Median(list, "loading-screen ws-mb"), anchorFullWs)
+                : "—";
+            Console.WriteLine($"| {c.Name} | {F("first-frame")} | {F("loading-screen")} | {F("definitions-loaded")} | {ws} | {wsRatio} | {F("definitions-loaded cpu-s")} | {F("idle-cores")} | {Ratio(Median(list, "first-frame"), anchorFirst)} |");
         }
         return 0;
     }
+
+    private static string Ratio(double value, double anchor) => (value / anchor).ToString("0.00", CultureInfo.InvariantCulture) + " ×";
 
     private static string WarmFolder(string temp, Case c) => Path.Combine(temp, "warm-" + (c.WorkingDirectory == "/" ? "fsroot" : "repo"));
 

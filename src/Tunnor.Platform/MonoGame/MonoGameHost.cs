@@ -219,6 +219,7 @@ public sealed class MonoGameHost : EngineHost
             var b = Window.ClientBounds;
             _host.Step(gameTime.ElapsedGameTime.TotalMilliseconds, _raw, IsActive, b.Width <= 0 || b.Height <= 0);
             _raw.ClearEdges();
+            if (_host.MonoGameGraphics is { } graphics) _heapTrim.Check(graphics.UploadedBytes, _wall.Elapsed);
             if (_host.QuitRequested) Exit();
             base.Update(gameTime);
         }
@@ -233,7 +234,7 @@ public sealed class MonoGameHost : EngineHost
             _host.Draw();
             _host.OnFrameDrawn.Dispatch();
             base.Draw(gameTime);
-            if (_host.MonoGameGraphics is { } graphics) _heapTrim.AfterFrame(graphics.UploadedBytes, _wall.Elapsed);
+            if (_host.MonoGameGraphics is { } graphics) _heapTrim.Check(graphics.UploadedBytes, _wall.Elapsed);
             _frames++;
             var o = _host.Options;
             if (o.ExitAfterFrames > 0 && _frames >= o.ExitAfterFrames)

@@ -3,11 +3,13 @@ using System.Runtime.InteropServices;
 namespace Tunnor.Platform.MonoGame;
 
 /// <summary>
-/// Hands the C heap's free pages back to the system after pictures were uploaded: decoding and
-/// uploading leave megabytes of freed buffers in the C library's heap, which it keeps otherwise.
-/// A trim runs after a frame without uploads once at least <see cref="MinimumUploadedBytes"/> were
-/// uploaded since the last one, at most once per <see cref="MinimumInterval"/>. The trim is glibc's
-/// malloc_trim; where the C library has none, nothing is done.
+/// Hands the memory that uploaded pictures leave behind back to the system. Their decoded pixel arrays
+/// are large objects, which stay in memory until a full collection, and decoding and uploading leave
+/// megabytes of freed buffers in the C library's heap, which it keeps otherwise. Once at least
+/// <see cref="MinimumUploadedBytes"/> were uploaded since the last trim, at most once per
+/// <see cref="MinimumInterval"/>, the next check (after the update that uploaded, before the frame is
+/// drawn, and after the frame) runs a full collection that gives freed memory back, then glibc's
+/// malloc_trim; where the C library has no such call, only the collection runs.
 /// </summary>
 internal sealed class NativeHeapTrim
 {
@@ -21,34 +23,40 @@ internal sealed class NativeHeapTrim
     private static readonly Lazy<MallocTrim?> s_mallocTrim = new(static () => GlibcExport.Find<MallocTrim>("malloc_trim"));
 
     private readonly Func<bool> _trim;
+    private readonly Action _collect;
     private long _totalAtTrim;
-    private long _totalAtLastFrame;
     private TimeSpan? _lastTrim;
     private bool _unavailable;
 
-    /// <param name="trim">The trim itself (tests); false when it cannot be done, which stops further tries.</param>
-    public NativeHeapTrim(Func<bool>? trim = null) => _trim = trim ?? TrimCHeap;
+    /// <param name="trim">The C heap's trim (tests); false when it cannot be done, which stops further tries.</param>
+    /// <param name="collect">The managed collection (tests).</param>
+    public NativeHeapTrim(Func<bool>? trim = null, Action? collect = null)
+    {
+        _trim = trim ?? TrimCHeap;
+        _collect = collect ?? Collect;
+    }
 
     /// <summary>How many trims have run.</summary>
     public int Trims { get; private set; }
 
-    /// <summary>After a frame: the bytes uploaded since the start and the time; true when it trimmed.</summary>
-    public bool AfterFrame(long uploadedTotal, TimeSpan now)
+    /// <summary>Whether the C heap was trimmed at the last trim.</summary>
+    public bool CHeapTrimmed { get; private set; }
+
+    /// <summary>At a check: the bytes uploaded since the start and the time; true when it trimmed.</summary>
+    public bool Check(long uploadedTotal, TimeSpan now)
     {
-        bool uploading = uploadedTotal != _totalAtLastFrame;
-        _totalAtLastFrame = uploadedTotal;
-        if (_unavailable || uploading || uploadedTotal - _totalAtTrim < MinimumUploadedBytes) return false;
+        if (uploadedTotal - _totalAtTrim < MinimumUploadedBytes) return false;
         if (_lastTrim is { } last && now - last < MinimumInterval) return false;
         _totalAtTrim = uploadedTotal;
         _lastTrim = now;
-        if (!_trim())
-        {
-            _unavailable = true;
-            return false;
-        }
+        _collect();
+        CHeapTrimmed = !_unavailable && _trim();
+        if (!CHeapTrimmed) _unavailable = true;
         Trims++;
         return true;
     }
+
+    private static void Collect() => GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
 
     private static bool TrimCHeap()
     {

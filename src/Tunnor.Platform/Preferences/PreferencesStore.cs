@@ -19,7 +19,7 @@ public sealed class PreferencesStore
         if (file == null || !File.Exists(file)) return;
         try
         {
-            var read = JsonSerializer.Deserialize<Dictionary<string, string>>(File.ReadAllText(file));
+            var read = JsonSerializer.Deserialize(File.ReadAllText(file), PreferencesJson.Default.DictionaryStringString);
             if (read != null) foreach (var kv in read) _values[kv.Key] = kv.Value;
         }
         catch (Exception ex) when (ex is JsonException or IOException or NotSupportedException)
@@ -60,6 +60,6 @@ public sealed class PreferencesStore
     {
         if (_file == null) return;
         var sorted = new SortedDictionary<string, string>(_values, StringComparer.Ordinal);
-        FileService.WriteReplacing(_file, JsonSerializer.SerializeToUtf8Bytes(sorted, new JsonSerializerOptions { WriteIndented = true }));
+        FileService.WriteReplacing(_file, JsonSerializer.SerializeToUtf8Bytes(sorted, PreferencesJson.Default.SortedDictionaryStringString));
     }
 }

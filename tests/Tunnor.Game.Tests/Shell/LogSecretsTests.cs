@@ -13,6 +13,10 @@ public sealed class LogSecretsTests
     [InlineData("guest_id=g signature=s secret=t", "guest_id=*** signature=*** secret=***")]
     [InlineData("passport=1 tokens=2 password= \"\"", "passport=1 tokens=2 password= \"\"")]
     [InlineData("no secrets here", "no secrets here")]
+    [InlineData("SIGNATURE=s1 Secret=s2 GUEST_ID=g", "SIGNATURE=*** Secret=*** GUEST_ID=***")]
+    [InlineData("münze password=hunter2", "münze password=***")]
+    [InlineData("ver_\u212Aey=k1", "ver_\u212Aey=***")] // a Kelvin sign is a capital K to the expression
+    [InlineData("file not found /content/assets/npc/zmija.png", "file not found /content/assets/npc/zmija.png")]
     public void NamedSecretsAreMaskedWhateverTheirCase(string text, string expected) =>
         Assert.Equal(expected, LogSecrets.scrub(text));
 }

@@ -187,4 +187,20 @@ public class FileServiceTests
         }
         finally { Directory.Delete(dir, true); }
     }
+
+    [Fact]
+    public void PreferencesAreWrittenAsIndentedJsonInKeyOrder()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "tunnor-prefs-" + Guid.NewGuid().ToString("N"));
+        string file = Path.Combine(dir, "p.json");
+        try
+        {
+            var p = new PreferencesStore(file);
+            p.SetString("b", "2");
+            p.SetString("a", "say \"hi\"");
+            p.SetString("B", "é");
+            Assert.Equal("{\n  \"B\": \"\\u00E9\",\n  \"a\": \"say \\u0022hi\\u0022\",\n  \"b\": \"2\"\n}", File.ReadAllText(file).ReplaceLineEndings("\n"));
+        }
+        finally { Directory.Delete(dir, true); }
+    }
 }

@@ -8,42 +8,48 @@ public class NativeHeapTrimTests
 
     private static TimeSpan At(double seconds) => TimeSpan.FromSeconds(seconds);
 
+    // Made in a frame of its own so that nothing in the test keeps the array alive.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static WeakReference DroppedPicture() => new(new byte[8 * MB]);
+
     [Fact]
-    public void TrimsOnceUploadsPauseAfterEnoughBytesAndAtMostOnceASecond()
+    public void TrimsOnceEnoughBytesWereUploadedAndAtMostOnceASecond()
     {
-        int calls = 0;
-        var trim = new NativeHeapTrim(() => { calls++; return true; });
-        Assert.False(trim.AfterFrame(3 * MB, At(0.0)));   // uploading, and under 4 MB
-        Assert.False(trim.AfterFrame(3 * MB, At(0.1)));   // paused, but under 4 MB
-        Assert.False(trim.AfterFrame(6 * MB, At(0.2)));   // 6 MB, still uploading
-        Assert.True(trim.AfterFrame(6 * MB, At(0.3)));    // paused: trims
-        Assert.False(trim.AfterFrame(6 * MB, At(0.4)));   // nothing new
-        Assert.False(trim.AfterFrame(11 * MB, At(0.5)));  // uploading
-        Assert.False(trim.AfterFrame(11 * MB, At(0.6)));  // paused, 5 MB new, but 0.3 s after the last trim
-        Assert.True(trim.AfterFrame(11 * MB, At(1.3)));   // a second after it
-        Assert.Equal(2, calls);
+        int trims = 0, collections = 0;
+        var trim = new NativeHeapTrim(() => { trims++; return true; }, () => collections++);
+        Assert.False(trim.Check(3 * MB, At(0.0)));   // under 4 MB
+        Assert.False(trim.Check(3 * MB, At(0.1)));
+        Assert.True(trim.Check(6 * MB, At(0.2)));    // 6 MB: at once, even in the middle of uploads
+        Assert.False(trim.Check(6 * MB, At(0.3)));   // nothing new
+        Assert.False(trim.Check(11 * MB, At(0.5)));  // 5 MB new, but 0.3 s after the last trim
+        Assert.False(trim.Check(11 * MB, At(1.1)));
+        Assert.True(trim.Check(11 * MB, At(1.2)));   // a second after it
+        Assert.False(trim.Check(14 * MB, At(2.5)));  // 3 MB since: waits for more
+        Assert.Equal(2, trims);
+        Assert.Equal(2, collections);
         Assert.Equal(2, trim.Trims);
     }
 
     [Fact]
-    public void ACLibraryWithoutTheCallIsAskedOnlyOnce()
+    public void ACLibraryWithoutTheCallIsAskedOnlyOnceButTheCollectionGoesOn()
     {
-        int calls = 0;
-        var trim = new NativeHeapTrim(() => { calls++; return false; });
-        Assert.False(trim.AfterFrame(8 * MB, At(0)));
-        Assert.False(trim.AfterFrame(8 * MB, At(1)));     // paused: tries, cannot
-        Assert.False(trim.AfterFrame(20 * MB, At(3)));
-        Assert.False(trim.AfterFrame(20 * MB, At(5)));
+        int calls = 0, collections = 0;
+        var trim = new NativeHeapTrim(() => { calls++; return false; }, () => collections++);
+        Assert.True(trim.Check(8 * MB, At(0)));
+        Assert.False(trim.CHeapTrimmed);
+        Assert.True(trim.Check(20 * MB, At(3)));
+        Assert.False(trim.CHeapTrimmed);
         Assert.Equal(1, calls);
-        Assert.Equal(0, trim.Trims);
+        Assert.Equal(2, collections);
     }
 
     [Fact]
-    public void TheRealTrimRunsOnLinux()
+    public void TheRealTrimRunsOnLinuxAndTheCollectionFreesDroppedPictures()
     {
+        var dropped = DroppedPicture();
         var trim = new NativeHeapTrim();
-        trim.AfterFrame(8 * MB, At(0));
-        trim.AfterFrame(8 * MB, At(1));
-        Assert.Equal(OperatingSystem.IsLinux() ? 1 : 0, trim.Trims);
+        Assert.True(trim.Check(8 * MB, At(0)));
+        Assert.Equal(OperatingSystem.IsLinux(), trim.CHeapTrimmed);
+        Assert.False(dropped.IsAlive);
     }
 }

@@ -8,10 +8,13 @@ namespace Tunnor.Game.Shell.Tools;
 /// <summary>Small functions of the platform shell: array conversions, the short message of an uncaught error, hiding the splash.</summary>
 public static class Tools
 {
-    private static readonly Regex METHOD = new("[a-z]+\\.[a-z ]+\\(", RegexOptions.IgnoreCase | RegexOptions.CultureInvariant);
+    // Made when an error is first shortened: the start-up, which touches this class, needs no expressions.
+    private static Regex? s_method, s_location;
+
+    private static Regex METHOD => s_method ??= new("[a-z]+\\.[a-z ]+\\(", RegexOptions.IgnoreCase | RegexOptions.CultureInvariant);
 
     // The client's sources are ".cs" files; .NET writes "File.cs:line 42".
-    private static readonly Regex LOCATION = new("[a-z]+\\.cs:(?:line )?[0-9]+", RegexOptions.IgnoreCase | RegexOptions.CultureInvariant);
+    private static Regex LOCATION => s_location ??= new("[a-z]+\\.cs:(?:line )?[0-9]+", RegexOptions.IgnoreCase | RegexOptions.CultureInvariant);
 
     /// <summary>Hides the start-up splash; set by the host that shows one.</summary>
     public static Action? splashScreenHider { get; set; }

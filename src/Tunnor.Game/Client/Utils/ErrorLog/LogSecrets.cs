@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Security.Cryptography;
 using System.Text;
 using System.Text.RegularExpressions;
@@ -21,6 +22,15 @@ public static partial class LogSecrets
     // Generated at build time: every warning of the start-up passes through here.
     [GeneratedRegex(NAMED_PATTERN, RegexOptions.CultureInvariant)]
     private static partial Regex named();
+
+    // The names the pattern looks for, as plain texts that cover every one of them. A text of ASCII
+    // characters holding none of them, in any case, cannot match and is passed by without the
+    // expression, so the start-up's warnings do not load the expression library. Other texts always go
+    // through the expression (its case rules reach beyond ASCII).
+    private static readonly SearchValues<string> s_names = SearchValues.Create(
+        ["pass", "token", "ver_key", "ver-key", "verification_key", "guest_id", "signature", "secret"], StringComparison.OrdinalIgnoreCase);
+
+    private static bool mayHoldNamed(string text) => !System.Text.Ascii.IsValid(text) || text.AsSpan().ContainsAny(s_names);
 
     /// <summary>Further exact texts to hide (e.g. a guest id), added by whoever holds them.</summary>
     public static readonly HashSet<string> extraSecrets = new(StringComparer.Ordinal);
@@ -50,6 +60,13 @@ public static partial class LogSecrets
         if (!string.IsNullOrEmpty(key) && key.Length >= 4) s = s.Replace(key, MASK, StringComparison.Ordinal);
         foreach (var secret in extraSecrets)
             if (!string.IsNullOrEmpty(secret) && secret.Length >= 4) s = s.Replace(secret, MASK, StringComparison.Ordinal);
+        return mayHoldNamed(s) ? maskNamed(s) : s;
+    }
+
+    // Apart, so that texts without any of the names load no expression library.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static string maskNamed(string s)
+    {
         return named().Replace(s, m => m.Groups[3].Value == MASK ? m.Value : m.Groups[1].Value + m.Groups[2].Value + MASK);
     }
 }
