@@ -230,6 +230,47 @@ public sealed class DefinitionTableTests : DefinitionsFixture
     }
 
     [Fact]
+    public void A_row_replaced_by_a_later_file_reads_its_new_cells_and_the_other_rows_keep_what_they_gave()
+    {
+        table("a", "id|name_loc|amount\n1|A1|1,2\n2|A2|3,4\n");
+        table("b", "id|name_loc|amount\n2|B2|5,6\n");
+        var t = loaded(new SampleLoader(), "a");
+        var text1 = t.getValueString(1, t._index_name_loc);
+        var list1 = t.getValueVectorInt(1, t._index_amount);
+        Assert.Equal("A2", t.getValueString(2, t._index_name_loc));
+        Assert.Equal([3, 4], t.getValueVectorInt(2, t._index_amount));
+        loaded(t, "b");
+        Assert.Equal("B2", t.getValueString(2, t._index_name_loc));
+        Assert.Equal([5, 6], t.getValueVectorInt(2, t._index_amount));
+        Assert.Same(text1, t.getValueString(1, t._index_name_loc));
+        Assert.Same(list1, t.getValueVectorInt(1, t._index_amount));
+    }
+
+    [Fact]
+    public void Many_rows_keep_their_own_texts_and_lists_read_in_any_order()
+    {
+        const int ROWS = 2500;
+        var text = new System.Text.StringBuilder("id|name_loc|amount\n");
+        for (int i = 1; i <= ROWS; i++) text.Append(i).Append("|T").Append(i).Append('|').Append(i).Append(',').Append(i + 1).Append('\n');
+        var t = sample(text.ToString());
+        var texts = new string?[ROWS + 1];
+        var lists = new IReadOnlyList<int>?[ROWS + 1];
+        // rows read from the last to the first, then again from the first
+        for (int i = ROWS; i >= 1; i--)
+        {
+            texts[i] = t.getValueString(i, t._index_name_loc);
+            lists[i] = t.getValueVectorInt(i, t._index_amount);
+        }
+        for (int i = 1; i <= ROWS; i++)
+        {
+            Assert.Equal("T" + i.ToString(CultureInfo.InvariantCulture), texts[i]);
+            Assert.Equal([i, i + 1], lists[i]!);
+            Assert.Same(texts[i], t.getValueString(i, t._index_name_loc));
+            Assert.Same(lists[i], t.getValueVectorInt(i, t._index_amount));
+        }
+    }
+
+    [Fact]
     public void Empty_files_give_no_rows_and_a_debug_warning()
     {
         table("empty", "");

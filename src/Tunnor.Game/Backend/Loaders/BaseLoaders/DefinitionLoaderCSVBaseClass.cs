@@ -26,13 +26,18 @@ public abstract class DefinitionLoaderCSVBaseClass : AbstractGameObject, IBaseLo
     private static List<string>? s_previouslyDeletedFiles;
     private static readonly Dictionary<Type, ColumnField[]> s_columnFields = new();
 
+    /// <summary>Rows a chunk of kept cells holds.</summary>
+    private const int CELL_CHUNK_BITS = 9;
+    private const int CELL_CHUNK = 1 << CELL_CHUNK_BITS;
+
     protected readonly List<LoadingDataCSV> _loadingData = new();
     protected readonly List<LoadingDataCSV> _loadingData_loaded = new();
     protected readonly List<DefinitionLoaderCSVBaseClass> _submodulesToLoad = new();
     protected readonly List<DefinitionLoaderCSVBaseClass> _submodulesLoaded = new();
 
     private RowTable? _data;
-    private object?[]?[] _cellCache = Array.Empty<object?[]?>();
+    private Kept[]?[]?[] _listCells = Array.Empty<Kept[]?[]?>();
+    private Kept[]?[]?[] _textCells = Array.Empty<Kept[]?[]?>();
     private TextPool? _texts;
     private HashSet<(int Id, int Key, string Operation)>? _reportedCells;
 
@@ -65,6 +70,12 @@ public abstract class DefinitionLoaderCSVBaseClass : AbstractGameObject, IBaseLo
 
     private readonly record struct ColumnField(FieldInfo Field, string Column, bool Optional);
 
+    /// <summary>What a read kept of one cell (a struct, so storing it needs no array type check).</summary>
+    private struct Kept
+    {
+        public object? Value;
+    }
+
     /// <summary>Raised once when a file of the table (or of a sub-table) cannot be loaded: the loader and the error text.</summary>
     public Signal2<DefinitionLoaderCSVBaseClass, string> onFailed => _onFailed ??= new();
 
@@ -80,7 +91,8 @@ public abstract class DefinitionLoaderCSVBaseClass : AbstractGameObject, IBaseLo
         _submodulesLoaded.Clear();
         _loadingData.Clear();
         _data = null;
-        _cellCache = Array.Empty<object?[]?>();
+        _listCells = Array.Empty<Kept[]?[]?>();
+        _textCells = Array.Empty<Kept[]?[]?>();
         _texts = null;
         forgetRow();
         _columns = null;
@@ -348,23 +360,14 @@ public abstract class DefinitionLoaderCSVBaseClass : AbstractGameObject, IBaseLo
         addStatistics(key);
         if (!cell(key, out var raw)) return null;
         if (raw.IsEmpty) return null;
-        // texts are kept by content: a cell read again gets the string it got before
-        var texts = _texts ??= new TextPool();
-        return cellHasReturns(raw) ? textWithoutReturns(raw, texts) : texts.get(raw);
-    }
-
-    private static string? textWithoutReturns(ReadOnlySpan<byte> raw, TextPool texts)
-    {
-        if (!System.Text.Unicode.Utf8.IsValid(raw))
-        {
-            // decoded first, as a return between the bytes of a broken character splits it
-            string decoded = RowText.text(raw);
-            return decoded.Length == 0 ? null : texts.get(System.Text.Encoding.UTF8.GetBytes(decoded));
-        }
-        var text = RowText.withoutReturns(raw, stackalloc byte[64], out var rented);
-        string? kept = text.IsEmpty ? null : texts.get(text);
-        if (rented != null) System.Buffers.ArrayPool<byte>.Shared.Return(rented);
-        return kept;
+        // a cell read again gets the string it got before
+        ref var kept = ref keptCell(ref _textCells, key);
+        if (kept.Value is string known) return known;
+        // decoded first, then without returns: a return between the bytes of a broken character splits it
+        string? text = cellHasReturns(raw) ? RowText.text(raw) : System.Text.Encoding.UTF8.GetString(raw);
+        if (text.Length == 0) return null;
+        kept.Value = text;
+        return text;
     }
 
     public virtual IReadOnlyList<int>? getValueVectorInt(int id, int key, bool removeZero = true, string separator = ",")
@@ -374,14 +377,13 @@ public abstract class DefinitionLoaderCSVBaseClass : AbstractGameObject, IBaseLo
         if (!row(id, key, "getValueVectorInt")) return null;
         addStatistics(key);
         if (!cell(key, out var raw)) return null;
-        var cells = cellsOf(key);
-        int at = _rowNumber;
+        ref var kept = ref keptCell(ref _listCells, key);
         // the first whole-number list read of a cell decides what later ones get
-        if (cells[at] is int[] known) return known;
+        if (kept.Value is int[] known) return known;
         var list = (separator.Length == 0 || separator == ",") && !cellHasReturns(raw)
             ? parseIntList(raw, id, key, removeZero, (byte)',')
             : intList(raw, id, key, removeZero, separator);
-        cells[at] = list;
+        kept.Value = list;
         return list;
     }
 
@@ -392,11 +394,10 @@ public abstract class DefinitionLoaderCSVBaseClass : AbstractGameObject, IBaseLo
         if (!row(id, key, "getValueVectorString")) return null;
         addStatistics(key);
         if (!cell(key, out var raw)) return null;
-        var cells = cellsOf(key);
-        int at = _rowNumber;
-        if (cells[at] is string[] known) return known;
+        ref var kept = ref keptCell(ref _listCells, key);
+        if (kept.Value is string[] known) return known;
         var list = textList(raw, separator);
-        cells[at] ??= list;
+        kept.Value ??= list;
         return list;
     }
 
@@ -579,32 +580,48 @@ public abstract class DefinitionLoaderCSVBaseClass : AbstractGameObject, IBaseLo
     }
 
     /// <summary>
-    /// What the rows keep of the text and list reads of a column, by row ordinal: one array per
-    /// column, made on the column's first such read (numbers keep nothing).
+    /// What the reads of cell <paramref name="key"/> of the current row kept, in
+    /// <paramref name="columns"/>: per column, chunks of <see cref="CELL_CHUNK"/> rows by row
+    /// number, each made on the first read of one of its rows (numbers keep nothing). The lists and
+    /// the texts of a column are kept apart. Small chunks are made and filled while young, so the
+    /// collector need not look through one large, old array for the new things in it.
     /// </summary>
-    private object?[] cellsOf(int key)
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private ref Kept keptCell(ref Kept[]?[]?[] columns, int key)
     {
-        var caches = _cellCache;
-        if ((uint)key < (uint)caches.Length && caches[key] is { } known && known.Length > _rowNumber) return known;
-        return newCells(key);
+        int row = _rowNumber;
+        int chunk = row >> CELL_CHUNK_BITS;
+        var all = columns;
+        if ((uint)key < (uint)all.Length && all[key] is { } chunks && (uint)chunk < (uint)chunks.Length && chunks[chunk] is { } known)
+            return ref known[row & (CELL_CHUNK - 1)];
+        return ref newChunk(ref columns, key, chunk)[row & (CELL_CHUNK - 1)];
     }
 
-    private object?[] newCells(int key)
+    private Kept[] newChunk(ref Kept[]?[]?[] columns, int key, int chunk)
     {
-        int rows = _data!.Count;
-        if (key >= _cellCache.Length) Array.Resize(ref _cellCache, Math.Max(key + 1, _columnNames.Length));
-        var cells = _cellCache[key];
-        if (cells == null) cells = new object?[rows];
-        else if (cells.Length < rows) Array.Resize(ref cells, rows);
-        _cellCache[key] = cells;
-        return cells;
+        if (key >= columns.Length) Array.Resize(ref columns, Math.Max(key + 1, _columnNames.Length));
+        var chunks = columns[key];
+        int needed = Math.Max(chunk + 1, (_data!.Count + CELL_CHUNK - 1) >> CELL_CHUNK_BITS);
+        if (chunks == null) chunks = new Kept[]?[needed];
+        else if (chunks.Length < needed) Array.Resize(ref chunks, needed);
+        columns[key] = chunks;
+        return chunks[chunk] ??= new Kept[CELL_CHUNK];
     }
 
     /// <summary>Forgets what the reads of row <paramref name="number"/> kept.</summary>
     private void forgetCells(int number)
     {
-        foreach (var cells in _cellCache)
-            if (cells != null && number < cells.Length) cells[number] = null;
+        forgetCells(_listCells, number);
+        forgetCells(_textCells, number);
+    }
+
+    private static void forgetCells(Kept[]?[]?[] columns, int number)
+    {
+        int chunk = number >> CELL_CHUNK_BITS;
+        foreach (var chunks in columns)
+        {
+            if (chunks != null && chunk < chunks.Length && chunks[chunk] is { } cells) cells[number & (CELL_CHUNK - 1)] = default;
+        }
     }
 
     private int toInt(ReadOnlySpan<byte> text, int id, int key, string operation)
