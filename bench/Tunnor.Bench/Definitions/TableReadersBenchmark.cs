@@ -209,6 +209,44 @@ public class TableReadersBenchmark
         return rows.Count;
     }
 
+    /// <summary>
+    /// Diagnostic: the CSV reader's typed read, and each text and list it made also kept by row
+    /// and column in chunks of 512 rows, as the loader keeps them so that a cell read again gives
+    /// the same instance. Shows what keeping them costs a reader (the collector follows one more
+    /// reference to each).
+    /// </summary>
+    [Benchmark, BenchmarkCategory("all cells typed")]
+    public int CsvHelper_AllTypedKeptPerCell()
+    {
+        var rows = new List<Row>(ROWS);
+        var kept = new object?[Kinds.Length][][];
+        for (int c = 0; c < Kinds.Length; c++) kept[c] = new object?[(ROWS >> 9) + 1][];
+        using var reader = csv(_bytes);
+        int n = 0;
+        foreach (var r in reader)
+        {
+            var row = new Row { Id = r[0].Parse<int>() };
+            int ints = 0, numbers = 0, texts = 0, lists = 0;
+            for (int c = 0; c < Kinds.Length; c++)
+            {
+                var col = r[c + 1];
+                object? made = null;
+                switch (Kinds[c])
+                {
+                    case "int": row.Ints[ints++] = col.Parse<int>(); break;
+                    case "number": row.Numbers[numbers++] = col.Parse<double>(); break;
+                    case "text": made = row.Texts[texts++] = col.ToString(); break;
+                    case "ints": made = row.Lists[lists++] = IntList(col.Span); break;
+                    case "texts": made = row.Words = Words(col.Span); break;
+                }
+                if (made != null) (kept[c][n >> 9] ??= new object?[512])[n & 511] = made;
+            }
+            rows.Add(row);
+            n++;
+        }
+        return rows.Count;
+    }
+
     /// <summary>All cells read typed, kept by the loader alone (its texts and lists; numbers stay in the row text).</summary>
     [Benchmark, BenchmarkCategory("all cells typed")]
     public long Tunnor_AllTypedKeptByLoader()
