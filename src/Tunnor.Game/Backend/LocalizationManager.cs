@@ -1,10 +1,12 @@
 using System.Globalization;
+using System.Runtime.CompilerServices;
 using System.Text;
 using System.Text.RegularExpressions;
 using System.Xml;
 using System.Xml.Linq;
 using Tunnor.Game.Backend.Loaders;
 using Tunnor.Game.Backend.Loaders.Interfaces;
+using Tunnor.Platform.Files;
 
 namespace Tunnor.Game.Backend;
 
@@ -240,9 +242,42 @@ public static class LocalizationManager
 
     private static Dictionary<string, Dictionary<string, string>> readEmbeddedLocas()
     {
-        var result = new Dictionary<string, Dictionary<string, string>>(StringComparer.Ordinal);
         string? xml = DefinitionsHost.Files.getEmbeddedString(EMBEDDED_LOCAS);
-        if (xml == null) return result;
+        if (xml == null) return new Dictionary<string, Dictionary<string, string>>(StringComparer.Ordinal);
+        return readPlainEmbeddedLocas(xml) ?? readEmbeddedLocasWithXml(xml);
+    }
+
+    /// <summary>
+    /// The texts of a plain file (see <see cref="PlainXmlScanner"/>) whose languages all have an id and
+    /// whose items all have an index and text, read without the XML libraries; null for any other
+    /// file, which the XML reader then reads and reports on.
+    /// </summary>
+    private static Dictionary<string, Dictionary<string, string>>? readPlainEmbeddedLocas(string xml)
+    {
+        var langs = PlainXmlScanner.TryReadTree(xml)?.Element("langs");
+        if (langs == null) return null;
+        var result = new Dictionary<string, Dictionary<string, string>>(StringComparer.Ordinal);
+        foreach (var language in langs.Elements("language"))
+        {
+            string? code = language.Attribute("id");
+            if (code == null) return null;
+            if (!result.TryGetValue(code.ToUpperInvariant(), out var texts))
+                result[code.ToUpperInvariant()] = texts = new Dictionary<string, string>(StringComparer.Ordinal);
+            foreach (var item in language.Elements("item"))
+            {
+                string? index = item.Attribute("index");
+                if (index == null || item.FirstText is not { } text) return null;
+                texts[index] = text;
+            }
+        }
+        return result;
+    }
+
+    // Kept out of the caller so that compiling it does not load the XML libraries.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static Dictionary<string, Dictionary<string, string>> readEmbeddedLocasWithXml(string xml)
+    {
+        var result = new Dictionary<string, Dictionary<string, string>>(StringComparer.Ordinal);
         try
         {
             var settings = new XmlReaderSettings { DtdProcessing = DtdProcessing.Prohibit, XmlResolver = null };

@@ -1,4 +1,5 @@
 using System.Xml.Linq;
+using Tunnor.Platform.Files;
 
 namespace Tunnor.Platform.Graphics;
 

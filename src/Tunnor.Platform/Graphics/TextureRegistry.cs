@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Runtime.CompilerServices;
+using Tunnor.Platform.Files;
 using Tunnor.Platform.Maths;
 
 namespace Tunnor.Platform.Graphics;

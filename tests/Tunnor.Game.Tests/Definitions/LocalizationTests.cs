@@ -201,4 +201,39 @@ public sealed class LocalizationTests : DefinitionsFixture
         Assert.False(loader.exists(1));
         Assert.Contains("Use loadLang", messages(DefinitionsReportLevel.Error));
     }
+
+    public static TheoryData<string, bool, (string Key, string Lang)[], string?[], string?> EmbeddedFiles => new()
+    {
+        // A plain file: full-width signs and a symbol pair, a text of spaces, '>' and quotes, a
+        // text ending at a comment; a language's code in any case; a missing text comes from "EN".
+        { "<?xml version=\"1.0\" encoding=\"utf-8\"?>\n<locas>\n  <!-- texts -->\n  <langs>\n"
+          + "    <language id=\"zh\"><item index=\"A\">开始？ \ud83d\ude00</item><item index=\"B\">  </item></language>\n"
+          + "    <language id='EN'><item index='A'>Start</item><item index=\"C\">x>y \"q\" 'r'</item><item index=\"D\">one<!-- c -->two</item></language>\n"
+          + "  </langs>\n</locas>\n",
+          true, [("A", "ZH"), ("B", "ZH"), ("C", "ZH"), ("D", "EN"), ("A", "DE")], ["开始？ \ud83d\ude00", "  ", "x>y \"q\" 'r'", "one", "Start"], null },
+        // Entities, CDATA and line ends the XML reader decodes.
+        { "<locas><langs><language id=\"EN\"><item index=\"A\">Tom &amp; Jerry</item><item index=\"B\"><![CDATA[<b>]]></item><item index=\"C\">a\r\nb</item></language></langs></locas>",
+          false, [("A", "EN"), ("B", "EN"), ("C", "EN")], ["Tom & Jerry", "<b>", "a\nb"], null },
+        // Faults are reported; what was read before the fault is kept.
+        { "<locas><langs><language id=\"EN\"><item index=\"A\">kept</item><item index=\"B\"/><item index=\"C\">lost</item></language></langs></locas>",
+          true, [("A", "EN"), ("C", "EN")], ["kept", null], "the item B of EN has no text" },
+        { "<locas><langs><language id=\"EN\"><item index=\"A\"><!-- c -->x</item></language></langs></locas>",
+          true, [("A", "EN")], [null], "the item A of EN has no text" },
+        { "<locas><langs><language id=\"EN\"><item index=\"A\">x</item></language><language><item index=\"B\">y</item></language></langs></locas>",
+          true, [("A", "EN")], ["x"], "a language without id" },
+        { "<locas><langs><language id=\"EN\"><item>x</item></language></langs></locas>", true, [("A", "EN")], [null], "an item without index in EN" },
+        { "<locas><texts/></locas>", true, [("A", "EN")], [null], "no 'langs' element" },
+        { "<locas><langs>", false, [("A", "EN")], [null], "Unexpected end of file has occurred. The following elements are not closed: langs, locas. Line 1, position 15." },
+    };
+
+    [Theory]
+    [MemberData(nameof(EmbeddedFiles))]
+    public void Embedded_login_texts_read_as_their_xml_says(string file, bool plain, (string Key, string Lang)[] lookups, string?[] expected, string? fault)
+    {
+        Assert.Equal(plain, Tunnor.Platform.Files.PlainXmlScanner.TryReadTree(file) != null);
+        Files.Embedded[LocalizationManager.EMBEDDED_LOCAS] = file;
+        LocalizationManager.resetEmbedded();
+        Assert.Equal(expected, lookups.Select(l => LocalizationManager.getEmbeddedLoca(l.Key, l.Lang)));
+        Assert.Equal(fault == null ? [] : [LocalizationManager.EMBEDDED_LOCAS + ": " + fault], messages(DefinitionsReportLevel.Error));
+    }
 }

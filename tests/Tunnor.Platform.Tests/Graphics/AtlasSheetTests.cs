@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using System.Xml.Linq;
+using Tunnor.Platform.Files;
 using Tunnor.Platform.Graphics;
 using Tunnor.Platform.Headless;
 using Tunnor.Platform.Maths;
@@ -233,5 +234,60 @@ public class AtlasSheetTests
         }
         // Both readers were exercised, and the scanner on sheets that cut regions.
         Assert.True(plain is > 400 and < 2600 && plainCut > 80, $"{plain} plain, {plainCut} cut");
+    }
+
+    [Theory]
+    // Text the XML reader keeps as it is: the item's first text (null when the item starts with
+    // something else or is empty), whitespace included.
+    [InlineData("<r><item>a b</item></r>", "a b")]
+    [InlineData("<r><item>  <!-- c -->t</item></r>", "  ")]
+    [InlineData("<r><item>t<!-- c -->u<b/></item></r>", "t")]
+    [InlineData("<r><item><!-- c -->t</item></r>", null)]
+    [InlineData("<r><item><b/>t</item></r>", null)]
+    [InlineData("<r><item/></r>", null)]
+    [InlineData("<r><item>x]]y > \"'\t\n</item></r>", "x]]y > \"'\t\n")]
+    [InlineData("<r><item>？\ufffd\ue000\ud83d\ude00</item></r>", "？\ufffd\ue000\ud83d\ude00")]
+    public void PlainTreesKeepTheFirstTextOfAnElement(string xml, string? first)
+    {
+        var root = PlainXmlScanner.TryReadTree(xml);
+        Assert.NotNull(root);
+        Assert.Equal(first, root!.Element("item")!.FirstText);
+    }
+
+    [Theory]
+    // Text the XML reader rewrites or refuses is left to it.
+    [InlineData("<r>a&amp;b</r>")]
+    [InlineData("<r>a\r\nb</r>")]
+    [InlineData("<r>a]]>b</r>")]
+    [InlineData("<r>\u0001</r>")]
+    [InlineData("<r>\ufffe</r>")]
+    [InlineData("<r><![CDATA[x]]></r>")]
+    [InlineData("<r/>text")]
+    [InlineData("text<r/>")]
+    public void TextOutsideThePlainFormIsNoPlainTree(string xml)
+    {
+        Assert.Null(PlainXmlScanner.TryReadTree(xml));
+    }
+
+    [Fact]
+    public void UnpairedSurrogatesInTextAreNoPlainTree()
+    {
+        Assert.Null(PlainXmlScanner.TryReadTree("<r>" + (char)0xD83D + "</r>"));
+        Assert.Null(PlainXmlScanner.TryReadTree("<r>" + (char)0xDE00 + (char)0xD83D + "x</r>"));
+        Assert.NotNull(PlainXmlScanner.TryReadTree("<r>" + (char)0xD83D + (char)0xDE00 + "</r>"));
+    }
+
+    [Fact]
+    public void PlainTreesHoldNamesAttributesAndChildrenInOrder()
+    {
+        var root = PlainXmlScanner.TryReadTree("<?xml version='1.0'?><a k='1'><b n='x'/>text<c/><b n='y'><d/></b></a>")!;
+        Assert.Equal(("a", "1", null), (root.Name, root.Attribute("k"), root.Attribute("n")));
+        Assert.Equal(["b", "c", "b"], root.Children.Select(c => c.Name));
+        Assert.Equal(["x", "y"], root.Elements("b").Select(b => b.Attribute("n")));
+        Assert.Equal("x", root.Element("b")!.Attribute("n"));
+        Assert.Null(root.Element("d"));
+        Assert.Equal("d", Assert.Single(root.Children[2].Children).Name);
+        Assert.Null(PlainXmlScanner.TryReadTree("<a><b></a>"));
+        Assert.False(PlainXmlScanner.IsPlain("<a>text</a>")); // atlas sheets take no text
     }
 }

@@ -8,6 +8,7 @@ using Tunnor.Game.Client.Utils.ErrorLog;
 using Tunnor.Game.Ui;
 using Tunnor.Game.Utils;
 using Tunnor.Game.Utils.Device;
+using Tunnor.Platform.Files;
 using Tunnor.Platform.Graphics;
 using Tunnor.Platform.Scene;
 using Tunnor.Platform.Tweens;

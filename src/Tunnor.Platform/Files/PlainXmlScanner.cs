@@ -1,6 +1,8 @@
 using System.Runtime.InteropServices;
 
-namespace Tunnor.Platform.Graphics;
+using Tunnor.Platform.Graphics;
+
+namespace Tunnor.Platform.Files;
 
 /// <summary>The attributes of one region of an atlas sheet, looked up by name.</summary>
 internal interface IAtlasRegion
@@ -22,18 +24,27 @@ internal interface IAtlasRegion
 /// no '&lt;', '&amp;', control characters (tab, CR and LF included: the XML reader rewrites them)
 /// and no character from U+D800 up. Each such sheet is well-formed XML and the XML reader reads
 /// it to the same elements and values. A sheet of any other form is left to the XML reader, which
-/// accepts or refuses it.
+/// accepts or refuses it. <see cref="TryReadTree"/> also takes text inside the root, without
+/// '&amp;', CR, "]]&gt;", control characters other than tab and LF, U+FFFE, U+FFFF or unpaired surrogates.
 /// </summary>
 public static class PlainXmlScanner
 {
     /// <summary>Whether <paramref name="xml"/> is of the plain form (so well-formed XML).</summary>
-    public static bool IsPlain(string? xml) => xml != null && new Scan(xml).Document();
+    public static bool IsPlain(string? xml) => xml != null && new Scan(xml, tree: false).Document();
+
+    /// <summary>The root element of a plain sheet that may hold text, or null when the sheet is not of that form.</summary>
+    public static PlainXmlElement? TryReadTree(string? xml)
+    {
+        if (xml == null) return null;
+        var scan = new Scan(xml, tree: true);
+        return scan.Document() ? scan.Root : null;
+    }
 
     /// <summary>The atlas regions (the root's child elements, in order), or null when the sheet is not of the plain form.</summary>
     internal static IReadOnlyList<IAtlasRegion>? TryReadRegions(string? xml)
     {
         if (xml == null) return null;
-        var scan = new Scan(xml);
+        var scan = new Scan(xml, tree: false);
         return scan.Document() ? scan.Regions() : null;
     }
 
@@ -88,13 +99,19 @@ public static class PlainXmlScanner
         private readonly List<int> _regionSpans;
         private readonly List<int> _regionEnds = new();
         private readonly List<(int Start, int Length)> _open = new();
+        // With text allowed, the elements are kept (the open ones in _openElements).
+        private readonly bool _tree;
+        private readonly List<PlainXmlElement> _openElements = new();
 
-        public Scan(string s)
+        public Scan(string s, bool tree)
         {
             _s = s;
+            _tree = tree;
             // About what a sheet of regions needs (a region of some 100 characters has some 30 numbers).
-            _regionSpans = new List<int>(s.Length / 3);
+            _regionSpans = new List<int>(tree ? 0 : s.Length / 3);
         }
+
+        public PlainXmlElement? Root { get; private set; }
 
         public IReadOnlyList<IAtlasRegion> Regions()
         {
@@ -113,7 +130,18 @@ public static class PlainXmlScanner
             if (!StartTag()) return false;
             while (_open.Count > 0)
             {
-                if (!Misc() || !At("<")) return false;
+                if (_tree)
+                {
+                    if (!Text()) return false;
+                }
+                else SkipSpace();
+                if (At("<!--"))
+                {
+                    if (!Comment()) return false;
+                    if (_tree) _openElements[^1].HasContent = true;
+                    continue;
+                }
+                if (!At('<')) return false;
                 if (At("</"))
                 {
                     _p += 2;
@@ -124,6 +152,7 @@ public static class PlainXmlScanner
                     if (!At('>')) return false;
                     _p++;
                     _open.RemoveAt(_open.Count - 1);
+                    if (_tree) _openElements.RemoveAt(_openElements.Count - 1);
                 }
                 else
                 {
@@ -149,12 +178,55 @@ public static class PlainXmlScanner
                 if (At("/>")) { _p += 2; closed = true; break; }
                 if (!spaced || !Attribute()) return false;
             }
-            if (_open.Count == 1)
+            if (_tree) Keep(nameStart, nameLength, closed);
+            else if (_open.Count == 1)
             {
                 _regionSpans.AddRange(_element.AsSpan(0, _elementCount));
                 _regionEnds.Add(_regionSpans.Count);
             }
             if (!closed) _open.Add((nameStart, nameLength));
+            return true;
+        }
+
+        private void Keep(int nameStart, int nameLength, bool closed)
+        {
+            var attributes = new (string, string)[_elementCount / 4];
+            for (int i = 0; i < attributes.Length; i++)
+                attributes[i] = (_s.Substring(_element[4 * i], _element[4 * i + 1]), _s.Substring(_element[4 * i + 2], _element[4 * i + 3]));
+            var el = new PlainXmlElement(_s.Substring(nameStart, nameLength), attributes);
+            if (_openElements.Count == 0) Root = el;
+            else
+            {
+                _openElements[^1].Add(el);
+                _openElements[^1].HasContent = true;
+            }
+            if (!closed) _openElements.Add(el);
+        }
+
+        /// <summary>Text up to the next '&lt;' (none is fine); the open element's first text when it has no other content yet.</summary>
+        private bool Text()
+        {
+            string s = _s;
+            int start = _p, p = start;
+            for (; p < s.Length && s[p] != '<'; p++)
+            {
+                char c = s[p];
+                if (c >= '\uD800')
+                {
+                    // Characters up to U+FFFD, and surrogates in pairs, are XML characters.
+                    if (char.IsHighSurrogate(c) && p + 1 < s.Length && char.IsLowSurrogate(s[p + 1])) p++;
+                    else if (c < '\uE000' || c > '\uFFFD') return false;
+                }
+                else if ((c < '\u0020' && c is not ('\t' or '\n')) || c == '&' || (c == '>' && p - start >= 2 && s[p - 1] == ']' && s[p - 2] == ']')) return false;
+            }
+            if (p >= s.Length) return false;
+            _p = p;
+            if (p > start)
+            {
+                var el = _openElements[^1];
+                if (!el.HasContent) el.FirstText = s.Substring(start, p - start);
+                el.HasContent = true;
+            }
             return true;
         }
 
@@ -243,12 +315,18 @@ public static class PlainXmlScanner
             {
                 SkipSpace();
                 if (!At("<!--")) return true;
-                int end = _s.IndexOf("--", _p + 4, StringComparison.Ordinal);
-                if (end < 0 || end + 2 >= _s.Length || _s[end + 2] != '>') return false;
-                foreach (char c in _s.AsSpan(_p + 4, end - _p - 4))
-                    if (!(IsSpace(c) || (c >= '\u0020' && c < '\uD800'))) return false;
-                _p = end + 3;
+                if (!Comment()) return false;
             }
+        }
+
+        private bool Comment()
+        {
+            int end = _s.IndexOf("--", _p + 4, StringComparison.Ordinal);
+            if (end < 0 || end + 2 >= _s.Length || _s[end + 2] != '>') return false;
+            foreach (char c in _s.AsSpan(_p + 4, end - _p - 4))
+                if (!(IsSpace(c) || (c >= '\u0020' && c < '\uD800'))) return false;
+            _p = end + 3;
+            return true;
         }
 
         private bool Name()
