@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text;
 using System.Xml.Linq;
 using BenchmarkDotNet.Attributes;
+using Tunnor.Platform.Files;
 using Tunnor.Platform.Graphics;
 using Tunnor.Platform.Headless;
 using Tunnor.Platform.Maths;
