@@ -259,10 +259,10 @@ public static class LocalizationManager
         var result = new Dictionary<string, Dictionary<string, string>>(StringComparer.Ordinal);
         foreach (var language in langs.Elements("language"))
         {
-            string? code = language.Attribute("id");
-            if (code == null) return null;
-            if (!result.TryGetValue(code.ToUpperInvariant(), out var texts))
-                result[code.ToUpperInvariant()] = texts = new Dictionary<string, string>(StringComparer.Ordinal);
+            string? id = language.Attribute("id");
+            if (id == null) return null;
+            string code = id.ToUpperInvariant();
+            if (!result.TryGetValue(code, out var texts)) result[code] = texts = new Dictionary<string, string>(StringComparer.Ordinal);
             foreach (var item in language.Elements("item"))
             {
                 string? index = item.Attribute("index");

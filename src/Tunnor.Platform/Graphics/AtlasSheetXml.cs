@@ -10,6 +10,8 @@ namespace Tunnor.Platform.Graphics;
 internal static class AtlasSheetXml
 {
     /// <summary>The regions (the root's child elements, in order); a sheet that is not XML is a <see cref="FormatException"/>.</summary>
+    // Never inlined into its callers, so that compiling them does not load the XML libraries.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
     public static IReadOnlyList<IAtlasRegion> Read(Texture parent, string xml)
     {
         XElement root;

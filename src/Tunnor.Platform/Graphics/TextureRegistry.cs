@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Runtime.CompilerServices;
 using Tunnor.Platform.Files;
 using Tunnor.Platform.Maths;
 
@@ -108,7 +107,7 @@ public sealed class TextureRegistry
     public IReadOnlyList<Texture> CreateFromAtlasXml(Texture parent, string xml, bool prefixWithParentId)
     {
         // Plain sheets are read without the XML libraries; the others go to the XML reader.
-        var regions = PlainXmlScanner.TryReadRegions(xml) ?? ReadWithXml(parent, xml);
+        var regions = PlainXmlScanner.TryReadRegions(xml) ?? AtlasSheetXml.Read(parent, xml);
         var made = new List<Texture>();
         foreach (var el in regions)
         {
@@ -124,10 +123,6 @@ public sealed class TextureRegistry
         }
         return made;
     }
-
-    // Kept out of the caller so that compiling it does not load the XML libraries.
-    [MethodImpl(MethodImplOptions.NoInlining)]
-    private static IReadOnlyList<IAtlasRegion> ReadWithXml(Texture parent, string xml) => AtlasSheetXml.Read(parent, xml);
 
     /// <summary>A new texture with the picture mirrored left to right (the source must be readable or readable back).</summary>
     public Texture CreateMirroredX(Texture source, string id)
