@@ -434,6 +434,37 @@ public sealed class DefinitionTableTests : DefinitionsFixture
     }
 
     [Fact]
+    public void Reads_of_the_row_read_last_are_counted_and_answer_defaults_once_the_table_is_disposed()
+    {
+        var t = sample("id|name_loc|amount\n8|a,b|12\n");
+        Assert.Equal(12, t.getValueInt(8, t._index_amount));
+        DefinitionLoaderCSVBaseClass.STATISTICS.Remove(t.name());
+        DefinitionLoaderCSVBaseClass.STATISTICS_ENABLED = true;
+        try
+        {
+            Assert.Equal(12, t.getValueInt(8, t._index_amount));
+            Assert.Equal(12.0, t.getValueNumber(8, t._index_amount));
+            Assert.Equal([12], t.getValueVectorInt(8, t._index_amount));
+            Assert.Equal("a,b", t.getValueString(8, t._index_name_loc));
+            Assert.Equal(["a", "b"], t.getValueVectorString(8, t._index_name_loc));
+            var counts = DefinitionLoaderCSVBaseClass.STATISTICS[t.name()];
+            Assert.Equal(3, counts[t._index_amount]);
+            Assert.Equal(2, counts[t._index_name_loc]);
+        }
+        finally
+        {
+            DefinitionLoaderCSVBaseClass.STATISTICS_ENABLED = false;
+            DefinitionLoaderCSVBaseClass.STATISTICS.Remove(t.name());
+        }
+        t.dispose();
+        Assert.Equal(0, t.getValueInt(8, t._index_amount));
+        Assert.Equal(0.0, t.getValueNumber(8, t._index_amount));
+        Assert.Null(t.getValueString(8, t._index_name_loc));
+        Assert.Null(t.getValueVectorInt(8, t._index_amount));
+        Assert.Null(t.getValueVectorString(8, t._index_name_loc));
+    }
+
+    [Fact]
     public void A_bad_cell_read_again_is_reported_once_per_kind_of_read()
     {
         var t = sample("id|name_loc|amount\n9|a|zz\n");

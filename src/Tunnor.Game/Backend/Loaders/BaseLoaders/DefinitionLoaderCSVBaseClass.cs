@@ -83,6 +83,9 @@ public abstract class DefinitionLoaderCSVBaseClass : AbstractGameObject, IBaseLo
 
     // ---- life cycle -------------------------------------------------------------------
 
+    /// <summary>Sealed, so that the reads, which ask it first, call it directly.</summary>
+    public sealed override bool isDisposed() => base.isDisposed();
+
     protected override void dispose_protected()
     {
         _submodulesToLoad.Clear();
@@ -307,10 +310,11 @@ public abstract class DefinitionLoaderCSVBaseClass : AbstractGameObject, IBaseLo
 
     public virtual int getValueInt(int id, int key)
     {
+        if (scannedCell(id, key, out var cellText) && CellConvert.tryParseInt(cellText, out int plain)) return plain;
         if (isDisposed()) return 0;
         if (!checkArguments(id, key, "getValueInt")) return int.MinValue;
         if (!row(id, key, "getValueInt")) return 0;
-        addStatistics(key);
+        if (STATISTICS_ENABLED) addStatistics(key);
         if (!cell(key, out var raw)) return 0;
         if (cellHasReturns(raw)) return intWithoutReturns(raw, id, key);
         if (CellConvert.tryParseInt(raw, out int value)) return value;
@@ -332,10 +336,11 @@ public abstract class DefinitionLoaderCSVBaseClass : AbstractGameObject, IBaseLo
 
     public virtual double getValueNumber(int id, int key)
     {
+        if (scannedCell(id, key, out var cellText) && CellConvert.tryParseNumber(cellText, out double plain)) return plain;
         if (isDisposed()) return 0;
         if (!checkArguments(id, key, "getValueNumber")) return double.NaN;
         if (!row(id, key, "getValueNumber")) return 0;
-        addStatistics(key);
+        if (STATISTICS_ENABLED) addStatistics(key);
         if (!cell(key, out var raw)) return 0;
         if (cellHasReturns(raw)) return numberWithoutReturns(raw, id, key);
         if (!CellConvert.tryParseNumber(raw, out double value) && raw.Length > 0)
@@ -354,17 +359,22 @@ public abstract class DefinitionLoaderCSVBaseClass : AbstractGameObject, IBaseLo
 
     public virtual string? getValueString(int id, int key)
     {
-        if (isDisposed()) return null;
-        if (!checkArguments(id, key, "getValueString")) return null;
-        if (!row(id, key, "getValueString")) return null;
-        addStatistics(key);
-        if (!cell(key, out var raw)) return null;
+        bool returns = false;
+        if (!scannedCell(id, key, out var raw))
+        {
+            if (isDisposed()) return null;
+            if (!checkArguments(id, key, "getValueString")) return null;
+            if (!row(id, key, "getValueString")) return null;
+            if (STATISTICS_ENABLED) addStatistics(key);
+            if (!cell(key, out raw)) return null;
+            returns = cellHasReturns(raw);
+        }
         if (raw.IsEmpty) return null;
         // a cell read again gets the string it got before
         ref var kept = ref keptCell(ref _textCells, key);
         if (kept.Value is string known) return known;
         // decoded first, then without returns: a return between the bytes of a broken character splits it
-        string? text = cellHasReturns(raw) ? RowText.text(raw) : System.Text.Encoding.UTF8.GetString(raw);
+        string? text = returns ? RowText.text(raw) : System.Text.Encoding.UTF8.GetString(raw);
         if (text.Length == 0) return null;
         kept.Value = text;
         return text;
@@ -372,15 +382,20 @@ public abstract class DefinitionLoaderCSVBaseClass : AbstractGameObject, IBaseLo
 
     public virtual IReadOnlyList<int>? getValueVectorInt(int id, int key, bool removeZero = true, string separator = ",")
     {
-        if (isDisposed()) return null;
-        if (!checkArguments(id, key, "getValueVectorInt")) return null;
-        if (!row(id, key, "getValueVectorInt")) return null;
-        addStatistics(key);
-        if (!cell(key, out var raw)) return null;
+        bool returns = false;
+        if (!scannedCell(id, key, out var raw))
+        {
+            if (isDisposed()) return null;
+            if (!checkArguments(id, key, "getValueVectorInt")) return null;
+            if (!row(id, key, "getValueVectorInt")) return null;
+            if (STATISTICS_ENABLED) addStatistics(key);
+            if (!cell(key, out raw)) return null;
+            returns = cellHasReturns(raw);
+        }
         ref var kept = ref keptCell(ref _listCells, key);
         // the first whole-number list read of a cell decides what later ones get
         if (kept.Value is int[] known) return known;
-        var list = (separator.Length == 0 || separator == ",") && !cellHasReturns(raw)
+        var list = !returns && (separator.Length == 0 || separator == ",")
             ? parseIntList(raw, id, key, removeZero, (byte)',')
             : intList(raw, id, key, removeZero, separator);
         kept.Value = list;
@@ -389,14 +404,19 @@ public abstract class DefinitionLoaderCSVBaseClass : AbstractGameObject, IBaseLo
 
     public virtual IReadOnlyList<string>? getValueVectorString(int id, int key, string separator = ",")
     {
-        if (isDisposed()) return null;
-        if (!checkArguments(id, key, "getValueVectorString")) return null;
-        if (!row(id, key, "getValueVectorString")) return null;
-        addStatistics(key);
-        if (!cell(key, out var raw)) return null;
+        bool returns = false;
+        if (!scannedCell(id, key, out var raw))
+        {
+            if (isDisposed()) return null;
+            if (!checkArguments(id, key, "getValueVectorString")) return null;
+            if (!row(id, key, "getValueVectorString")) return null;
+            if (STATISTICS_ENABLED) addStatistics(key);
+            if (!cell(key, out raw)) return null;
+            returns = cellHasReturns(raw);
+        }
         ref var kept = ref keptCell(ref _listCells, key);
         if (kept.Value is string[] known) return known;
-        var list = textList(raw, separator);
+        var list = textList(raw, returns, separator);
         kept.Value ??= list;
         return list;
     }
@@ -486,17 +506,20 @@ public abstract class DefinitionLoaderCSVBaseClass : AbstractGameObject, IBaseLo
         return kept == values.Length ? values : values.AsSpan(0, kept).ToArray();
     }
 
-    private string[] textList(ReadOnlySpan<byte> raw, string separator)
+    private string[] textList(ReadOnlySpan<byte> raw, bool returns, string separator)
     {
         char sep = separator.Length == 0 ? ',' : separator[0];
-        if (separator.Length <= 1 && sep < 0x80 && !cellHasReturns(raw)) return RowText.split(raw, (byte)sep, _texts ??= new TextPool());
+        if (separator.Length <= 1 && sep < 0x80 && !returns) return RowText.split(raw, (byte)sep, _texts ??= new TextPool());
         string text = RowText.text(raw);
         if (text.Length == 0) return Array.Empty<string>();
         if (separator.Length <= 1) return text.Split(separator.Length == 0 ? ',' : separator[0], StringSplitOptions.RemoveEmptyEntries);
         return text.Split(separator, StringSplitOptions.RemoveEmptyEntries);
     }
 
-    private bool checkArguments(int id, int key, string operation)
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private bool checkArguments(int id, int key, string operation) => (key >= 0 && id != 0) || reportArguments(id, key, operation);
+
+    private bool reportArguments(int id, int key, string operation)
     {
         if (key < 0)
         {
@@ -533,7 +556,8 @@ public abstract class DefinitionLoaderCSVBaseClass : AbstractGameObject, IBaseLo
         var data = _data!;
         var source = data.sourceAt(number);
         int start = data.startAt(number);
-        // the row (it ends in a line feed) is scanned only as far as its cells are read
+        // the row (it ends in a line feed) is scanned when its cells are read: the first read
+        // scans as far as its cell, a read further on scans the rest
         _rowEnd = -1;
         _rowScan = start;
         _rowBarCount = 0;
@@ -548,6 +572,33 @@ public abstract class DefinitionLoaderCSVBaseClass : AbstractGameObject, IBaseLo
     {
         _rowNumber = -1;
         _rowSource = Array.Empty<byte>();
+    }
+
+    /// <summary>
+    /// The common read: cell <paramref name="key"/> of the current row, which the row has, without
+    /// carriage returns, read with statistics off. False sends the read the full way.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private bool scannedCell(int id, int key, out ReadOnlySpan<byte> raw)
+    {
+        // a current row has an id other than 0 (reads of row 0 are refused before a row is found)
+        if (_rowId == id && _rowNumber >= 0 && !STATISTICS_ENABLED && !isDisposed())
+        {
+            if (key >= _rowBarCount && _rowEnd < 0) scanTo(key);
+            int bars = _rowBarCount;
+            if ((uint)key <= (uint)bars)
+            {
+                int end = key < bars ? _rowBars[key] : _rowEnd;
+                if (_rowReturn >= end)
+                {
+                    int start = key == 0 ? _rowStart : _rowBars[key - 1] + 1;
+                    raw = _rowSource.AsSpan(start, end - start);
+                    return true;
+                }
+            }
+        }
+        raw = default;
+        return false;
     }
 
     /// <summary>Cell <paramref name="key"/> of the current row, carriage returns included; false when the row has fewer cells.</summary>
@@ -570,7 +621,7 @@ public abstract class DefinitionLoaderCSVBaseClass : AbstractGameObject, IBaseLo
     }
 
     private void scanTo(int key) =>
-        _rowEnd = RowText.scanRow(_rowSource, ref _rowScan, ref _rowBars, ref _rowBarCount, ref _rowReturn, key);
+        _rowEnd = RowText.scanRow(_rowSource, ref _rowScan, ref _rowBars, ref _rowBarCount, ref _rowReturn, _rowBarCount == 0 ? key : int.MaxValue);
 
     /// <summary>True when the current cell holds a carriage return (the row knows where its first one is).</summary>
     private bool cellHasReturns(ReadOnlySpan<byte> raw)
