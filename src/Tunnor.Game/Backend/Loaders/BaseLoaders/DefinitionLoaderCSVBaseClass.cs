@@ -360,15 +360,7 @@ public abstract class DefinitionLoaderCSVBaseClass : AbstractGameObject, IBaseLo
     public virtual string? getValueString(int id, int key)
     {
         bool returns = false;
-        if (!scannedCell(id, key, out var raw))
-        {
-            if (isDisposed()) return null;
-            if (!checkArguments(id, key, "getValueString")) return null;
-            if (!row(id, key, "getValueString")) return null;
-            if (STATISTICS_ENABLED) addStatistics(key);
-            if (!cell(key, out raw)) return null;
-            returns = cellHasReturns(raw);
-        }
+        if (!scannedCell(id, key, out var raw) && !objectCell(id, key, "getValueString", out raw, out returns)) return null;
         if (raw.IsEmpty) return null;
         // a cell read again gets the string it got before
         ref var kept = ref keptCell(ref _textCells, key);
@@ -383,15 +375,7 @@ public abstract class DefinitionLoaderCSVBaseClass : AbstractGameObject, IBaseLo
     public virtual IReadOnlyList<int>? getValueVectorInt(int id, int key, bool removeZero = true, string separator = ",")
     {
         bool returns = false;
-        if (!scannedCell(id, key, out var raw))
-        {
-            if (isDisposed()) return null;
-            if (!checkArguments(id, key, "getValueVectorInt")) return null;
-            if (!row(id, key, "getValueVectorInt")) return null;
-            if (STATISTICS_ENABLED) addStatistics(key);
-            if (!cell(key, out raw)) return null;
-            returns = cellHasReturns(raw);
-        }
+        if (!scannedCell(id, key, out var raw) && !objectCell(id, key, "getValueVectorInt", out raw, out returns)) return null;
         ref var kept = ref keptCell(ref _listCells, key);
         // the first whole-number list read of a cell decides what later ones get
         if (kept.Value is int[] known) return known;
@@ -405,20 +389,27 @@ public abstract class DefinitionLoaderCSVBaseClass : AbstractGameObject, IBaseLo
     public virtual IReadOnlyList<string>? getValueVectorString(int id, int key, string separator = ",")
     {
         bool returns = false;
-        if (!scannedCell(id, key, out var raw))
-        {
-            if (isDisposed()) return null;
-            if (!checkArguments(id, key, "getValueVectorString")) return null;
-            if (!row(id, key, "getValueVectorString")) return null;
-            if (STATISTICS_ENABLED) addStatistics(key);
-            if (!cell(key, out raw)) return null;
-            returns = cellHasReturns(raw);
-        }
+        if (!scannedCell(id, key, out var raw) && !objectCell(id, key, "getValueVectorString", out raw, out returns)) return null;
         ref var kept = ref keptCell(ref _listCells, key);
         if (kept.Value is string[] known) return known;
         var list = textList(raw, returns, separator);
         kept.Value ??= list;
         return list;
+    }
+
+    /// <summary>
+    /// The full way of a read whose answer is an object (null when the read gives nothing): the
+    /// checks, the row, the statistics and the cell, and whether the cell holds carriage returns.
+    /// </summary>
+    private bool objectCell(int id, int key, string operation, out ReadOnlySpan<byte> raw, out bool returns)
+    {
+        raw = default;
+        returns = false;
+        if (isDisposed() || !checkArguments(id, key, operation) || !row(id, key, operation)) return false;
+        if (STATISTICS_ENABLED) addStatistics(key);
+        if (!cell(key, out raw)) return false;
+        returns = cellHasReturns(raw);
+        return true;
     }
 
     private int[] intList(ReadOnlySpan<byte> raw, int id, int key, bool removeZero, string separator)
