@@ -88,20 +88,22 @@ public class MainThreadDispatcherTests
     [Fact]
     public void APostAfterAPauseRunsInALaterDrainOnceThePauseHasPassedAndABudgetWaitsForIt()
     {
+        const int LATE_MS = 250;
         var d = new MainThreadDispatcher();
         var ran = new List<(string Name, double AfterMs)>();
         var clock = System.Diagnostics.Stopwatch.StartNew();
-        d.PostAfter(30, () => ran.Add(("late", clock.Elapsed.TotalMilliseconds)));
+        // the pause is long enough that "soon" is asked well before "late" is due, even on a busy machine
+        d.PostAfter(LATE_MS, () => ran.Add(("late", clock.Elapsed.TotalMilliseconds)));
         d.PostAfter(0, () => ran.Add(("soon", clock.Elapsed.TotalMilliseconds)));
         Assert.Empty(ran);
         // the drain waits for what is open only when it started it: these were asked before it
         d.Drain(1000);
-        Assert.DoesNotContain(ran, r => r.Name == "late" && r.AfterMs < 30);
+        Assert.DoesNotContain(ran, r => r.Name == "late" && r.AfterMs < LATE_MS);
         int chained = 0;
         d.Post(() => d.PostAfter(5, () => d.PostAfter(5, () => chained++)));
         while (d.Outstanding > 0 || d.Queued > 0) d.Drain(1000);
         Assert.Equal(new[] { "soon", "late" }, ran.Select(r => r.Name));
-        Assert.True(ran[1].AfterMs >= 30, $"ran after {ran[1].AfterMs} ms");
+        Assert.True(ran[1].AfterMs >= LATE_MS, $"ran after {ran[1].AfterMs} ms");
         Assert.Equal(1, chained);
 
         // a pause asked inside a drain with a budget is waited for by that drain
