@@ -573,21 +573,7 @@ public abstract class DefinitionLoaderCSVBaseClass : AbstractGameObject, IBaseLo
     private bool scannedCell(int id, int key, out ReadOnlySpan<byte> raw)
     {
         // a current row has an id other than 0 (reads of row 0 are refused before a row is found)
-        if (_rowId == id && _rowNumber >= 0 && !STATISTICS_ENABLED && !isDisposed())
-        {
-            if (key >= _rowBarCount && _rowEnd < 0) scanTo(key);
-            int bars = _rowBarCount;
-            if ((uint)key <= (uint)bars)
-            {
-                int end = key < bars ? _rowBars[key] : _rowEnd;
-                if (_rowReturn >= end)
-                {
-                    int start = key == 0 ? _rowStart : _rowBars[key - 1] + 1;
-                    raw = _rowSource.AsSpan(start, end - start);
-                    return true;
-                }
-            }
-        }
+        if (_rowId == id && _rowNumber >= 0 && !STATISTICS_ENABLED && !isDisposed() && cell(key, out raw) && _rowReturn >= _cellEnd) return true;
         raw = default;
         return false;
     }
