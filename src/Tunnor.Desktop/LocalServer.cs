@@ -72,8 +72,11 @@ internal sealed class LocalServer : IDisposable
         {
             return null;
         }
-        return DevServerSettings.Load(Path.Combine(DevServerHost.FindContentRoot(), "server", "settings.json"));
+        return ReadStandInSettings();
     }
+
+    private static DevServerSettings ReadStandInSettings() =>
+        DevServerSettings.Load(Path.Combine(DevServerHost.FindContentRoot(), "server", "settings.json"));
 
     /// <summary>
     /// Takes the given server, or opens the in-process server's socket (the server starts when first
@@ -96,7 +99,7 @@ internal sealed class LocalServer : IDisposable
             if (PlayerArgument(args) is { } player) serverArgs.AddRange(new[] { "--player", player });
             if (DataArgument(args) is { } data) serverArgs.AddRange(new[] { "--data", data });
             var startArgs = serverArgs.ToArray();
-            var startSettings = settings ?? DevServerSettings.Load(Path.Combine(DevServerHost.FindContentRoot(), "server", "settings.json"));
+            var startSettings = settings ?? ReadStandInSettings();
             var standIn = new OnDemandServer(socket => DevServerHost.Start(startArgs, new DevServerOptions { Settings = startSettings, ListenSocket = socket }));
             var gameAddress = new Uri(standIn.BaseAddress, DevServerContext.GamePath.TrimStart('/'));
             server = new LocalServer(gameAddress.ToString(), standIn);
