@@ -159,7 +159,7 @@ public class LocalStorageService
             {
                 reqs.Remove(id);
                 onFailed?.Invoke(error);
-            }, _files);
+            }, _files, _storage);
         reqs[id] = responder;
     }
 
@@ -293,26 +293,52 @@ public class LocalStorageService
         }
     }
 
+    /// <summary>The folder of the shared asset store, where writes go unless a store names its own.</summary>
+    public const string ASSETS_FOLDER = "assets";
+
     /// <summary>Writes the bytes into the file; <paramref name="onComplete"/> runs once they are on disk, <paramref name="onError"/> when the write failed.</summary>
-    /// A path that does not resolve inside the app's storage folder is refused (<paramref name="onError"/>), never written.
-    public static void writeBytes(string file, byte[] bytes, Action? onComplete, IStorageFiles? files = null, Action<string>? onError = null)
+    /// The path is resolved once (a relative one against the app's storage folder) and that resolved path is written;
+    /// it must lie inside the store's folder (<paramref name="store"/>, by default the shared asset store), else it is
+    /// refused (<paramref name="onError"/>) and nothing is written.
+    public static void writeBytes(string file, byte[] bytes, Action? onComplete, IStorageFiles? files = null, Action<string>? onError = null, string? store = null)
     {
         var fs = files ?? defaultFiles();
-        if (!isInside(fs.applicationStorageDirectory, file))
+        string app = fs.applicationStorageDirectory;
+        string? resolved = resolveInside(app, store ?? ASSETS_FOLDER, file);
+        if (resolved == null)
         {
             TunnorError.warning("LocalStorageService.writeBytes", "refused a path outside the store: " + file.Replace('\0', '?'));
             onError?.Invoke("path outside the store");
             return;
         }
-        fs.writeAllBytesAsync(file, bytes, () => onComplete?.Invoke(), error =>
+        fs.writeAllBytesAsync(resolved, bytes, () => onComplete?.Invoke(), error =>
         {
-            TunnorError.error("LocalStorageService.writeBytes - " + error, "Path: " + file);
+            TunnorError.error("LocalStorageService.writeBytes - " + error, "Path: " + resolved);
             onError?.Invoke(error);
         });
         if (!nomediaFileSaved)
         {
             nomediaFileSaved = true;
             writeNomediaFile();
+        }
+    }
+
+    /// <summary>
+    /// The full path of <paramref name="path"/> (a relative one taken against <paramref name="app"/>) when it lies strictly
+    /// inside the store folder (<paramref name="store"/>, relative to <paramref name="app"/> or full), else null.
+    /// </summary>
+    public static string? resolveInside(string app, string store, string path)
+    {
+        if (string.IsNullOrEmpty(app) || string.IsNullOrEmpty(path) || path.Contains('\0') || store.Contains('\0')) return null;
+        try
+        {
+            string appRoot = Path.TrimEndingDirectorySeparator(Path.GetFullPath(app)) + Path.DirectorySeparatorChar;
+            string full = Path.GetFullPath(path, appRoot);
+            return isInside(Path.GetFullPath(store, appRoot), full) ? full : null;
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            return null;
         }
     }
 

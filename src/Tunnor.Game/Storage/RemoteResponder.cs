@@ -34,18 +34,21 @@ public class RemoteResponder
     private uint retry;
     private int rto = -1;
     private readonly IStorageFiles _files;
+    private readonly string? _store;
     private bool _closed;
 
-    private RemoteResponder(string url, string file, IStorageFiles files)
+    private RemoteResponder(string url, string file, IStorageFiles files, string? store)
     {
         this.url = url;
         this.file = file;
         _files = files;
+        _store = store;
     }
 
-    public static RemoteResponder create(string url, string file, Action<byte[]> onComplete, Action<ErrorRecord> onError, IStorageFiles? files = null)
+    /// <summary>Downloads <paramref name="url"/> into <paramref name="file"/>, which must lie inside the store folder <paramref name="store"/> (by default the shared asset store).</summary>
+    public static RemoteResponder create(string url, string file, Action<byte[]> onComplete, Action<ErrorRecord> onError, IStorageFiles? files = null, string? store = null)
     {
-        var r = new RemoteResponder(url, file, files ?? LocalStorageService.defaultFiles());
+        var r = new RemoteResponder(url, file, files ?? LocalStorageService.defaultFiles(), store);
         r.onComplete.addOnce(onComplete);
         r.onFailed.addOnce(onError);
         r.open();
@@ -104,7 +107,7 @@ public class RemoteResponder
             {
                 done = true;
                 onComplete.dispatch(bytes);
-            }, _files, error => onFailed.dispatch(AbstractError.create("LocalStorageService.writeBytes", "Cant store:" + url + " " + error)));
+            }, _files, error => onFailed.dispatch(AbstractError.create("LocalStorageService.writeBytes", "Cant store:" + url + " " + error)), _store);
             return;
         }
         TunnorError.warning("RemoteResponder.complete", "Load is empty/null. resNull: " + flag(res == null) + " resBytesNull: " + flag(bytes == null) +

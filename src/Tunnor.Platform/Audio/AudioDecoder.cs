@@ -14,18 +14,44 @@ public static class AudioDecoder
         throw new FormatException($"sound \"{name}\" is neither WAV nor Ogg Vorbis");
     }
 
+    /// <summary>Longest clip decoded, in seconds of sound; a longer one is refused.</summary>
+    public const int MaxClipSeconds = 600;
+
+    /// <summary>Longest a clip may take to decode, in milliseconds; a slower one is refused.</summary>
+    public const int MaxDecodeMs = 20_000;
+
+    private const int MaxSampleRate = 192_000;
+    private const int MaxChannels = 8;
+
     public static AudioClip DecodeOgg(string name, byte[] data)
     {
+        ArgumentNullException.ThrowIfNull(data);
+        // The reader trusts the granule positions of the pages (the sample count it reports comes from the last
+        // one, and a huge one keeps it busy for minutes): a page that claims more than the longest clip is refused
+        // before the reader sees the file.
+        if (!OggPages.GranulesWithin(data, (long)MaxClipSeconds * MaxSampleRate))
+            throw new FormatException($"sound \"{name}\" claims more than {MaxClipSeconds} s of sound");
         try
         {
+            var clock = System.Diagnostics.Stopwatch.StartNew();
             using var reader = new VorbisReader(new MemoryStream(data, writable: false), closeOnDispose: true);
-            int channels = reader.Channels;
-            var samples = new List<short>((int)Math.Min(int.MaxValue / 2, Math.Max(0, reader.TotalSamples * channels)));
+            int channels = reader.Channels, rate = reader.SampleRate;
+            if (channels < 1 || channels > MaxChannels || rate < 1 || rate > MaxSampleRate)
+                throw new FormatException($"sound \"{name}\" has {channels} channels at {rate} Hz");
+            long maxSamples = (long)MaxClipSeconds * rate * channels;
+            // The buffer grows with what is decoded, never with what the file claims.
+            var samples = new List<short>();
             var buffer = new float[4096 * channels];
             int read;
             while ((read = reader.ReadSamples(buffer, 0, buffer.Length)) > 0)
+            {
+                if (samples.Count + (long)read > maxSamples)
+                    throw new FormatException($"sound \"{name}\" is longer than {MaxClipSeconds} s");
+                if (clock.ElapsedMilliseconds > MaxDecodeMs)
+                    throw new FormatException($"sound \"{name}\" takes longer than {MaxDecodeMs / 1000} s to decode");
                 for (int i = 0; i < read; i++) samples.Add(ToShort(buffer[i]));
-            return new AudioClip(name, channels, reader.SampleRate, samples.ToArray());
+            }
+            return new AudioClip(name, channels, rate, samples.ToArray());
         }
         catch (Exception ex) when (ex is not FormatException)
         {
@@ -39,9 +65,10 @@ public static class AudioDecoder
         while (pos + 8 <= data.Length)
         {
             string id = Ascii(data, pos, 4);
-            int size = BitConverter.ToInt32(data, pos + 4);
+            // The stated size is not trusted: computed in long and clamped to the bytes present.
+            long stated = BitConverter.ToUInt32(data, pos + 4);
             int body = pos + 8;
-            if (size < 0 || body + size > data.Length) size = data.Length - body;
+            int size = (int)Math.Min(stated, data.Length - body);
             if (id == "fmt " && size >= 16)
             {
                 format = BitConverter.ToUInt16(data, body);
@@ -55,7 +82,7 @@ public static class AudioDecoder
                 if (channels == 0) throw new FormatException($"sound \"{name}\": the WAV data comes before its format");
                 return new AudioClip(name, channels, rate, Samples(name, data, body, size, format, bits));
             }
-            pos = body + size + (size & 1);
+            pos = (int)Math.Min((long)body + size + (size & 1), data.Length);
         }
         throw new FormatException($"sound \"{name}\" is a WAV file without sound data");
     }

@@ -58,7 +58,8 @@ public sealed class AudioSystem
             AudioClip? clip = null;
             string? error = null;
             try { clip = AudioDecoder.Decode(Path.GetFileNameWithoutExtension(path), File.ReadAllBytes(path)); }
-            catch (Exception ex) when (ex is IOException or FormatException or UnauthorizedAccessException) { error = ex.Message; }
+            // Whatever a file does to the decoder, the load ends in one of the two callbacks.
+            catch (Exception ex) { error = ex.Message; }
             _dispatcher.Complete(() =>
             {
                 if (clip != null) onDone(clip);

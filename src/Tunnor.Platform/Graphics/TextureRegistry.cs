@@ -108,19 +108,26 @@ public sealed class TextureRegistry
     {
         // Plain sheets are read without the XML libraries; the others go to the XML reader.
         var regions = PlainXmlScanner.TryReadRegions(xml) ?? AtlasSheetXml.Read(parent, xml);
-        var made = new List<Texture>();
+        // Every region is checked before the first is registered, so a bad sheet registers nothing.
+        var cuts = new List<(string Id, RectF Region, RectF? Frame)>();
+        var ids = new HashSet<string>(StringComparer.Ordinal);
         foreach (var el in regions)
         {
             string name = el.Attribute("name") ?? throw new FormatException($"atlas sheet for \"{parent.Id}\": a region has no name");
             int x = Int(el, "x"), y = Int(el, "y"), w = Int(el, "width"), h = Int(el, "height");
-            if (w < 0 || h < 0 || x < 0 || y < 0 || x + w > parent.NativeWidth || y + h > parent.NativeHeight)
+            if (w < 0 || h < 0 || x < 0 || y < 0 || (long)x + w > parent.NativeWidth || (long)y + h > parent.NativeHeight)
                 throw new FormatException($"atlas sheet for \"{parent.Id}\": region \"{name}\" lies outside the picture");
             RectF? frame = null;
             if (el.TryGetValue("frameX", out _) && el.TryGetValue("frameY", out _) && el.TryGetValue("frameWidth", out _) && el.TryGetValue("frameHeight", out _))
                 frame = new RectF(Int(el, "frameX"), Int(el, "frameY"), Int(el, "frameWidth"), Int(el, "frameHeight"));
             string id = prefixWithParentId ? parent.Id + "_" + name : name;
-            made.Add(CreateSubTexture(parent, id, new RectF(parent.Region.X + x, parent.Region.Y + y, w, h), frame));
+            if (id.Length == 0) throw new FormatException($"atlas sheet for \"{parent.Id}\": a region has an empty name");
+            if (!ids.Add(id) || _byId.ContainsKey(id))
+                throw new FormatException($"atlas sheet for \"{parent.Id}\": texture id \"{id}\" is already registered");
+            cuts.Add((id, new RectF(parent.Region.X + x, parent.Region.Y + y, w, h), frame));
         }
+        var made = new List<Texture>(cuts.Count);
+        foreach (var (id, region, frame) in cuts) made.Add(CreateSubTexture(parent, id, region, frame));
         return made;
     }
 

@@ -138,4 +138,18 @@ public class AnswersAndCommandsTests : DataManagerTest
         Assert.Contains(collector.infos, i => i == "OfferWallRewardPrepared.process: missing id");
         Assert.Equal(0, manager.pending);
     }
+
+    [Fact]
+    public void AReplyRunsAtMostAHundredOfItsClientCommands()
+    {
+        login();
+        for (int i = 0; i < 150; i++)
+            player.PendingClientCommands.Add(command("OfferWall:WasPrepared", new JsonObject { ["id"] = "c" + i, ["amount"] = 1 }));
+        dm.ping();
+        send();
+        dm.processClientCommands();
+        Assert.Equal(100, core.offerWallRewards.Count);
+        Assert.Equal(("c99", 1), core.offerWallRewards[^1]);
+        Assert.Contains(collector.warnings, w => w.info != null && w.info.Contains("the 50 after the first 100 are dropped", StringComparison.Ordinal));
+    }
 }

@@ -104,6 +104,8 @@ public class FacadeFilesTests : IDisposable
     [InlineData("assets/../../sentinel.txt")]
     [InlineData("ROOT/sentinel.txt")]
     [InlineData("assets/a\0b")]
+    [InlineData("sentinel.txt")]
+    [InlineData("assets")]
     public void TheStoreWritesOnlyInsideItsFolder(string relative)
     {
         string app = Path.Combine(_root, "app");
@@ -111,6 +113,8 @@ public class FacadeFilesTests : IDisposable
         _ = new LocalStorageService("assets", files);
         string sentinel = Path.Combine(_root, "sentinel.txt");
         File.WriteAllText(sentinel, "untouched");
+        // a file of the app folder beside the store (where the settings live) is no more writable than one outside
+        File.WriteAllText(Path.Combine(app, "sentinel.txt"), "untouched");
         string path = relative.StartsWith("ROOT/", StringComparison.Ordinal) ? Path.Combine(_root, relative[5..]) : Path.Combine(app, relative);
         string? error = null;
         bool written = false;
@@ -118,8 +122,23 @@ public class FacadeFilesTests : IDisposable
         Assert.False(written);
         Assert.NotNull(error);
         Assert.Equal("untouched", File.ReadAllText(sentinel));
+        Assert.Equal("untouched", File.ReadAllText(Path.Combine(app, "sentinel.txt")));
         LocalStorageService.writeBytes(Path.Combine(app, "assets", "ok.bin"), "ok"u8.ToArray(), () => written = true, files);
         Assert.True(written);
+    }
+
+    [Fact]
+    public void ARelativePathIsWrittenWhereItWasChecked()
+    {
+        string app = Path.Combine(_root, "app");
+        var files = new FacadeStorageFiles(new DiskFileSystem(app));
+        _ = new LocalStorageService("assets", files);
+        string name = "relative-" + Guid.NewGuid().ToString("N") + ".bin";
+        bool written = false;
+        LocalStorageService.writeBytes(Path.Combine("assets", name), "rel"u8.ToArray(), () => written = true, files);
+        Assert.True(written);
+        Assert.Equal("rel", File.ReadAllText(Path.Combine(app, "assets", name)));
+        Assert.False(File.Exists(Path.Combine(Directory.GetCurrentDirectory(), "assets", name)));
     }
 
     [Fact]

@@ -75,15 +75,19 @@ public class AtlasSheetTests
         { $"<?xml version=\"1.0\" encoding=\"UTF-8\" standalone=\"no\"?><_atlas-1.0><Sub_2.x-y name='z' {R}></Sub_2.x-y><Sub_2.x-y name='w' x='3' y='4' width='5' height='6'/></_atlas-1.0>", false, "z 0,0 1x1; w 3,4 5x6" },
         // Deep nesting inside a region.
         { Nested(300), false, "top 0,0 2x2; next 2,0 2x2" },
-        // Plain sheets with bad regions: the errors name the region and attribute; regions cut
-        // before the error stay registered.
-        { $"<a><r name='ok' {R}/><r x='0'/></a>", false, "FormatException: atlas sheet for \"sheet\": a region has no name [held: ok]" },
+        // Plain sheets with bad regions: the errors name the region and attribute; a bad sheet registers none
+        // of its regions.
+        { $"<a><r name='ok' {R}/><r x='0'/></a>", false, "FormatException: atlas sheet for \"sheet\": a region has no name" },
         { "<a><r name='bad' x='1.5' y='0' width='1' height='1'/></a>", false, "FormatException: atlas region \"bad\": attribute \"x\" is not an integer" },
         { "<a><r name='h' x='0' y='0' width='1'/></a>", false, "FormatException: atlas region \"h\": attribute \"height\" is not an integer" },
         { "<a><r name='big' x='60' y='0' width='5' height='1'/></a>", false, "FormatException: atlas sheet for \"sheet\": region \"big\" lies outside the picture" },
         { $"<a><r name='f' {R} frameX='0' frameY='0' frameWidth='w' frameHeight='1'/></a>", false, "FormatException: atlas region \"f\": attribute \"frameWidth\" is not an integer" },
-        { $"<a><r name='same' {R}/><r name='same' {R}/></a>", false, "InvalidOperationException: texture id \"same\" is already registered [held: same]" },
-        { $"<a><r name='' {R}/></a>", false, "ArgumentException: The value cannot be an empty string. (Parameter 'id')" },
+        { $"<a><r name='same' {R}/><r name='same' {R}/></a>", false, "FormatException: atlas sheet for \"sheet\": texture id \"same\" is already registered" },
+        { $"<a><r name='ok' {R}/><r name='sheet' {R}/></a>", false, "FormatException: atlas sheet for \"sheet\": texture id \"sheet\" is already registered" },
+        { $"<a><r name='' {R}/></a>", false, "FormatException: atlas sheet for \"sheet\": a region has an empty name" },
+        // Sums past the largest int: x + width and y + height wrap round in 32 bits.
+        { "<a><r name='ok' x='0' y='0' width='1' height='1'/><r name='wide' x='2147483647' y='0' width='1' height='1'/></a>", false, "FormatException: atlas sheet for \"sheet\": region \"wide\" lies outside the picture" },
+        { "<a><r name='tall' x='0' y='1' width='1' height='2147483647'/></a>", false, "FormatException: atlas sheet for \"sheet\": region \"tall\" lies outside the picture" },
     };
 
     [Theory]

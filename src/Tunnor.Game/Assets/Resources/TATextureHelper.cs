@@ -44,6 +44,8 @@ public static class TATextureHelper
         }
         catch (Exception e)
         {
+            // A sheet that cannot be cut leaves no picture behind under the atlas id either.
+            texture?.Dispose();
             TunnorError.error("TATextureHelper.createAtlas - textures failed", textureId + " error: " + e.Message);
             return null;
         }

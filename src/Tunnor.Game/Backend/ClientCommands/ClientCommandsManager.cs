@@ -22,6 +22,9 @@ public class ClientCommandsManager
         registerCommands();
     }
 
+    /// <summary>Most commands taken from one reply; the rest of a longer list is dropped with a warning.</summary>
+    public const int MAX_COMMANDS_PER_REPLY = 100;
+
     /// <summary>Commands received and not yet run.</summary>
     public int pending => _stack.Count;
 
@@ -56,7 +59,11 @@ public class ClientCommandsManager
         if (!reply.TryGetPropertyValue("client_commands", out var field)) return;
         if (field is JsonArray list)
         {
-            foreach (var c in list) _stack.Add(c?.DeepClone());
+            int taken = Math.Min(list.Count, MAX_COMMANDS_PER_REPLY);
+            for (int i = 0; i < taken; i++) _stack.Add(list[i]?.DeepClone());
+            if (list.Count > taken)
+                TunnorError.warning("ClientCommandsManager.processResponse", "a reply holds " + list.Count + " client commands; the " +
+                                                                            (list.Count - taken) + " after the first " + taken + " are dropped");
         }
         else if (field != null) _stack.Add(field.DeepClone());
     }

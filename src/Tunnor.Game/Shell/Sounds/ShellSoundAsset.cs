@@ -58,7 +58,7 @@ public class ShellSoundAsset : Asset, ISoundAsset, IShellSoundAsset
         {
             decoded = AudioDecoder.Decode(id, bytes);
         }
-        catch (FormatException e)
+        catch (Exception e)
         {
             error = e.Message;
         }
