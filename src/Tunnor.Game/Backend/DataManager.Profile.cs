@@ -114,7 +114,7 @@ public partial class DataManager
         {
             try
             {
-                if (System.Text.Json.Nodes.JsonNode.Parse(changes) is JsonObject parsed) CDNService.instance.handleCdnResponse(Session.contentVersion, parsed);
+                if (Client.Utils.Data.StrictJson.parse(changes) is JsonObject parsed) CDNService.instance.handleCdnResponse(Session.contentVersion, parsed);
             }
             catch (System.Text.Json.JsonException e)
             {

@@ -32,7 +32,8 @@ public class FloorsManager : AbstractGameObject
             JsonObject? document;
             try
             {
-                document = JsonNode.Parse(DefinitionFileParser.asText(content)) as JsonObject;
+                // Read as strictly as the server's replies: a key twice or a broken text fails the load here.
+                document = Client.Utils.Data.StrictJson.parse(DefinitionFileParser.asText(content)) as JsonObject;
             }
             catch (JsonException e)
             {

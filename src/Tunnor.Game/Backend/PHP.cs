@@ -4,6 +4,7 @@ using System.Text.Json.Nodes;
 using System.Text.RegularExpressions;
 using Tunnor.Game.App;
 using Tunnor.Game.Client.Utils;
+using Tunnor.Game.Client.Utils.Data;
 using Tunnor.Game.Client.Utils.ErrorLog;
 using Tunnor.Game.Utils.Loaders.Native;
 using Tunnor.Platform.Diagnostics;
@@ -142,9 +143,9 @@ public class PHP
         bool parsed = true;
         try
         {
-            // A reply with a key twice is refused as malformed (the parsed object would throw on first use).
-            vars = JsonNode.Parse(text, null, new JsonDocumentOptions { AllowDuplicateProperties = false }) as JsonObject
-                   ?? throw new JsonException("the reply is not a JSON object");
+            // A reply with a key twice or a text that is no valid UTF-16 is refused as malformed (the parsed object
+            // would throw on first use, out of the channel and past the batch's later answers).
+            vars = StrictJson.parseObject(text);
         }
         catch (JsonException e)
         {

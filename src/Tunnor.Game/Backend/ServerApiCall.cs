@@ -79,7 +79,7 @@ public class ServerApiCall : AbstractGameObject
         JsonObject? reply;
         try
         {
-            reply = JsonNode.Parse(text) as JsonObject;
+            reply = Client.Utils.Data.StrictJson.parse(text) as JsonObject;
         }
         catch (JsonException)
         {

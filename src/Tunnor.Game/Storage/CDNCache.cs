@@ -21,7 +21,7 @@ public class CDNCache
         JsonObject? list;
         try
         {
-            list = JsonNode.Parse(cdn_changes_json) as JsonObject;
+            list = Client.Utils.Data.StrictJson.parse(cdn_changes_json) as JsonObject;
         }
         catch (JsonException e)
         {

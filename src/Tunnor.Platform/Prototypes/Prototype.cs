@@ -56,6 +56,9 @@ public sealed class Prototype
         _properties.Add(new PrototypeProperty(name, value));
     }
 
+    /// <summary>Adds a property the prototype does not have yet (readers that know the names are new).</summary>
+    internal void AddNewProperty(string name, string value) => _properties.Add(new PrototypeProperty(name, value));
+
     public void RemoveProperty(string name) => _properties.RemoveAll(p => p.Name == name);
 
     public void AddChild(Prototype child, string group = DEFAULT_GROUP)

@@ -17,18 +17,29 @@ public static class PrototypeXml
     /// <summary>Deepest nesting of elements a prototype may have; deeper XML is refused.</summary>
     public const int MAX_DEPTH = 256;
 
+    /// <summary>Most attributes one element of a prototype may have; an element with more is refused.</summary>
+    public const int MAX_ATTRIBUTES = 256;
+
+    /// <summary>Longest prototype text, in characters; a longer one (a fetched file too) is refused.</summary>
+    public const int MAX_CHARACTERS = 2_000_000;
+
     /// <summary>Parses XML text (a file or an inline string) and returns the prototype of its first element.</summary>
     public static Prototype Parse(string xml)
     {
         ArgumentNullException.ThrowIfNull(xml);
+        if (xml.Length > MAX_CHARACTERS) throw new FormatException($"prototype XML is longer than {MAX_CHARACTERS} characters");
         XDocument doc;
         try
         {
             // Prototypes never need a document type; refusing one keeps entity tricks out of fetched files.
-            var settings = new XmlReaderSettings { DtdProcessing = DtdProcessing.Prohibit, XmlResolver = null };
+            var settings = new XmlReaderSettings { DtdProcessing = DtdProcessing.Prohibit, XmlResolver = null, MaxCharactersInDocument = MAX_CHARACTERS };
             using (var probe = XmlReader.Create(new StringReader(xml), settings))
                 while (probe.Read())
+                {
                     if (probe.Depth >= MAX_DEPTH) throw new FormatException($"prototype XML is nested deeper than {MAX_DEPTH} elements");
+                    if (probe.NodeType == XmlNodeType.Element && probe.AttributeCount > MAX_ATTRIBUTES)
+                        throw new FormatException($"prototype XML element \"{probe.LocalName}\" has more than {MAX_ATTRIBUTES} attributes");
+                }
             using var reader = XmlReader.Create(new StringReader(xml), settings);
             doc = XDocument.Load(reader, LoadOptions.None);
         }
@@ -45,11 +56,18 @@ public static class PrototypeXml
     {
         ArgumentNullException.ThrowIfNull(element);
         var p = new Prototype(element.Name.LocalName);
+        // Attributes of different namespaces may share a local name: the last one wins, found through an index, so
+        // reading an element stays linear in its attributes.
+        var values = new Dictionary<string, string>(StringComparer.Ordinal);
+        var order = new List<string>();
         foreach (var a in element.Attributes())
         {
             if (a.IsNamespaceDeclaration) continue;
-            p.SetProperty(a.Name.LocalName, a.Value);
+            string name = a.Name.LocalName;
+            if (!values.ContainsKey(name)) order.Add(name);
+            values[name] = a.Value;
         }
+        foreach (var name in order) p.AddNewProperty(name, values[name]);
         foreach (var child in element.Elements()) ReadChild(p, child, Prototype.DEFAULT_GROUP);
         return p;
     }

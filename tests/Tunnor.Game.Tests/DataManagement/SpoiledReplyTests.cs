@@ -144,4 +144,26 @@ public class SpoiledReplyTests : DataManagerTest
         Assert.Empty(uncaught);
         Assert.Empty(core.serverErrors);
     }
+
+    [Theory]
+    [InlineData("{\"tasks_id\":1,\"tasks_count\":2,\"task_0\":{\"action\":\"ping\",\"result\":\"ERROR\",\"desc\":\"\\ud800\"},\"task_1\":{\"action\":\"ping\",\"result\":\"OK\"}}")]
+    [InlineData("{\"tasks_id\":1,\"tasks_count\":1,\"task_0\":{\"action\":\"ping\\udfff\",\"result\":\"OK\"}}")]
+    [InlineData("{\"tasks_id\":1,\"tasks_count\":1,\"\\ud800task_0\":{\"action\":\"ping\",\"result\":\"OK\"}}")]
+    [InlineData("{\"tasks_id\":1,\"time\":\"\\udc00\",\"tasks_count\":0}")]
+    public void AReplyWithALoneSurrogateIsSpoiledAndPostedAgain(string body)
+    {
+        login();
+        int connectionErrors = 0;
+        var php = new PHP(dm, "synchronize.php", r => dm.stackResponseHandler(r), null, () => connectionErrors++);
+        server.Faults.DropNext(1, Sync);
+        dm.ping();
+        dm.flush();
+        pump(() => syncPosts.Count == 1 && host.Dispatcher.Outstanding == 0);
+        php.completeHandler(null, body);
+        settle(2);
+        Assert.Equal(1, connectionErrors);
+        Assert.Equal(1, dm.waitingResponse);
+        Assert.Empty(uncaught);
+        Assert.Empty(core.serverErrors);
+    }
 }

@@ -64,6 +64,9 @@ public sealed class FloorsManagerTests : DefinitionsFixture
     [InlineData(null, "not found: json/floors/floors_5.json")]
     [InlineData("{\"floor\": [", "invalid JSON")]
     [InlineData("[1, 2]", "the document is no JSON object")]
+    [InlineData("{\"floor\":[{\"def_id\":1,\"def_id\":2}]}", "invalid JSON")]
+    [InlineData("{\"floor\":[{\"def_id\":1,\"name\":\"a\\ud800\"}]}", "invalid JSON")]
+    [InlineData("{\"floor\":[{\"def_id\":1,\"\\udc00\":1}]}", "invalid JSON")]
     public void A_layout_that_cannot_be_loaded_ends_in_failure(string? json, string error)
     {
         if (json != null) Files.putRemote(FloorsManager.resourceIdOf(5), json);

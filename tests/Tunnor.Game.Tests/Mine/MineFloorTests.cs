@@ -156,7 +156,7 @@ public sealed class MineFloorTests : MineTest
     public enum Malformed { ShortTiles, UnknownTile, NpcOutside, HintNotNumber, ColumnsNotInteger, NoLayout, CoreGone, UnknownLocation, UnsafeSound }
 
     [Theory]
-    [InlineData(Malformed.ShortTiles, "mapTiles.length < tileCount: 1 < 4 p_mineXml.tiles: 1,0,0,1,1", "parse: mine_id=90, step=210001")]
+    [InlineData(Malformed.ShortTiles, null, "parse: mine_id=90, step=2")]
     [InlineData(Malformed.UnknownTile, null, "Tile not found id = 99")]
     [InlineData(Malformed.NpcOutside, null, "parse: mine_id=90, step=5")]
     [InlineData(Malformed.HintNotNumber, null, "parse: mine_id=90, step=6")]
@@ -187,7 +187,7 @@ public sealed class MineFloorTests : MineTest
         if (kind == Malformed.CoreGone) loader.mapLoaded_handler(d); else host.pendingAnswer!(d);
         if (warning != null) Assert.Contains(warnings, w => w != null && w.Contains(warning, StringComparison.Ordinal));
         if (error != null) Assert.Contains(errors, e => e != null && e.Contains(error, StringComparison.Ordinal));
-        if (kind == Malformed.NoLayout) Assert.Equal(1, host.ioErrors);
+        if (kind is Malformed.NoLayout or Malformed.ShortTiles) Assert.Equal(1, host.ioErrors);
         if (kind == Malformed.UnknownTile) Assert.Single(loader.getTiles()!);
         if (kind == Malformed.CoreGone) Assert.Null(loader.getTiles());
     }

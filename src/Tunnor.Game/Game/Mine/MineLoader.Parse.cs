@@ -44,10 +44,25 @@ public partial class MineLoader
         return first.Length == 0 ? null : first;
     }
 
+    /// <summary>Most cells a floor may have; a larger description is refused.</summary>
+    public const int MAX_CELLS = 65_536;
+
+    private bool _floorRefused;
+
+    /// <summary>True when the last description read was refused (too large, or its cells do not match its size).</summary>
+    public bool floorRefused => _floorRefused;
+
+    private void refuseFloor(string why)
+    {
+        _floorRefused = true;
+        throw new FormatException(why);
+    }
+
     /// <summary>Builds the floor from the description and the layout; a failure is reported and ends the read.</summary>
     public virtual void parse()
     {
         int step = 0;
+        _floorRefused = false;
         try
         {
             parseSteps(ref step);
@@ -113,14 +128,20 @@ public partial class MineLoader
         foreach (var t in _tileDefs ?? new()) t.dispose();
         _tileDefs = new List<MineTile>();
         string tileText = MineJson.text(_mineJson, "tiles") ?? "null";
+        // The size is checked before anything is made of it: a floor larger than the cap, or whose cell list is not
+        // columns × rows long, is refused.
+        long cells = (long)getMineWidth() * getMineHeight();
+        if (getMineWidth() < 0 || getMineHeight() < 0 || cells > MAX_CELLS)
+            refuseFloor("a floor of " + getMineWidth() + " × " + getMineHeight() + " cells is larger than " + MAX_CELLS + " cells");
+        long listed = cells == 0 ? 0 : tileText.AsSpan().Count(';') + 1;
+        if (listed != cells)
+            refuseFloor("the floor lists " + listed + " cells for " + getMineWidth() + " × " + getMineHeight());
         var entries = tileText.Split(';');
 
         step = 200000;
         var tiles = loaders?.getTilesLoader() ?? throw new InvalidOperationException("no tiles table");
         var backgrounds = loaders.getBackgroundsLoader();
-        int count = getMineWidth() * getMineHeight();
-        if (entries.Length < count)
-            TunnorError.warning("MineLoader.parse()", "mapTiles.length < tileCount: " + entries.Length + " < " + count + " p_mineXml.tiles: " + tileText);
+        int count = (int)cells;
         int bgId = MineJson.num(floor, "bg_id");
         string? bgSound = null;
         bool passRuns = _host.isActivePassAndCorrectEvent(eventId);

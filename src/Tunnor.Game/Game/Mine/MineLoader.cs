@@ -149,7 +149,15 @@ public partial class MineLoader
         _host.setLoadingPopupText("00");
         var floors = _host.floors;
         if (floors == null) return;
-        if (!floors.loadFloor(mineId, floorLoaded_handler)) _host.mineLoadedFirstTime(mineId);
+        if (!floors.loadFloor(mineId, floorLoaded_handler, floorFailed_handler)) _host.mineLoadedFirstTime(mineId);
+    }
+
+    /// <summary>The floor layout file could not be loaded or read: the player gets the connection error view.</summary>
+    public virtual void floorFailed_handler(string error)
+    {
+        if (!_host.isAlive) return;
+        TunnorError.warning("MineLoader.floorFailed_handler", "Floor load failed mine: " + _mineData.mineId + " floor: " + _mineData.floorId + " " + error);
+        _host.showIOError();
     }
 
     /// <summary>The floor layout file is stored: ask the server for the mine description.</summary>
@@ -168,6 +176,12 @@ public partial class MineLoader
         _mineJson = description;
         _host.setLoadingPopupText("22");
         parse();
+        if (floorRefused)
+        {
+            // The description cannot be played: the player gets the connection error view and its restart.
+            _host.showIOError();
+            return;
+        }
         // Pictures and sounds of the floor are loaded by the asset step, which calls back when done;
         // the model is complete here.
         calcBoundries();

@@ -54,8 +54,8 @@ public class ParticlesInstance : AbstractGameObject
         if (isDisposed()) return;
         try
         {
-            var xml = Resource.getAsXml(resource) ?? throw new FormatException("the definition is not XML");
-            var proto = particleFactory().parse(xml.Root!.ToString());
+            // The downloaded text goes straight to the prototype reader, which caps its size and its attributes.
+            var proto = particleFactory().parse(definitionText(resource));
             // a downloaded definition may only describe a particle system
             if (PrototypeRegistry.Default.Resolve(proto.Name) is not { } type || !particleFactory().IsAllowed(type))
                 throw new FormatException("\"" + proto.Name + "\" is not a particle system");
@@ -67,6 +67,19 @@ public class ParticlesInstance : AbstractGameObject
         {
             fail("ParticlesInstance.onXMLComplete", e.Message);
         }
+    }
+
+    private static string definitionText(object? resource)
+    {
+        if (resource is byte[] bytes && bytes.Length > Tunnor.Platform.Prototypes.PrototypeXml.MAX_CHARACTERS * 4L)
+            throw new FormatException("the definition is larger than a prototype may be");
+        string text = resource switch
+        {
+            System.Xml.Linq.XDocument x => x.Root?.ToString() ?? "",
+            byte[] or string => Resource.getAsString(resource)!,
+            _ => throw new FormatException("the definition is not XML"),
+        };
+        return text.Length > 0 && text[0] == '\uFEFF' ? text[1..] : text;
     }
 
     public virtual void onXMLFailed(object? error) => fail("ParticlesInstance.onXMLFailed", "definition " + path + id + " failed");

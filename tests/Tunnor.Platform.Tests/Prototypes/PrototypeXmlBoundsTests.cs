@@ -1,0 +1,49 @@
+using System.Text;
+using Tunnor.Platform.Prototypes;
+
+namespace Tunnor.Platform.Tests.Prototypes;
+
+/// <summary>Prototype texts made to be expensive (fetched particle and screen files among them) are refused cheaply.</summary>
+public class PrototypeXmlBoundsTests
+{
+    private static string ElementWithAttributes(int count)
+    {
+        var sb = new StringBuilder("<particle_system");
+        for (int i = 0; i < count; i++) sb.Append(" a").Append(i).Append("=\"").Append(i).Append('"');
+        return sb.Append("/>").ToString();
+    }
+
+    [Theory]
+    [InlineData(256, true)]
+    [InlineData(257, false)]
+    [InlineData(32_768, false)]
+    public void AnElementMayHaveAtMost256Attributes(int count, bool read)
+    {
+        string xml = ElementWithAttributes(count);
+        if (read)
+        {
+            var p = PrototypeXml.Parse(xml);
+            Assert.Equal(count, p.Properties.Count);
+            Assert.Equal("255", p.GetProperty("a255"));
+            return;
+        }
+        var ex = Assert.Throws<FormatException>(() => PrototypeXml.Parse(xml));
+        Assert.Contains("more than 256 attributes", ex.Message);
+    }
+
+    [Fact]
+    public void AttributesSharingALocalNameKeepTheLastValueInFirstPlace()
+    {
+        var p = PrototypeXml.Parse("<e xmlns:p='urn:p' x='1' y='2' p:x='3'/>");
+        Assert.Equal(new[] { ("x", "3"), ("y", "2") }, p.Properties.Select(q => (q.Name, q.Value)));
+    }
+
+    [Fact]
+    public void APrototypeTextLongerThanTwoMillionCharactersIsRefused()
+    {
+        string xml = "<e v=\"" + new string('x', 2_000_000) + "\"/>";
+        var ex = Assert.Throws<FormatException>(() => PrototypeXml.Parse(xml));
+        Assert.Contains("longer than 2000000 characters", ex.Message);
+        Assert.Equal("x", PrototypeXml.Parse("<e v=\"x\"/>").GetProperty("v"));
+    }
+}
