@@ -250,6 +250,55 @@ public sealed class LoadersManagerTests : DefinitionsFixture
         }
     }
 
+    /// <summary>An archive of <paramref name="count"/> entries of <paramref name="size"/> zero bytes each (they compress to almost nothing).</summary>
+    private static byte[] zeros(int count, int size)
+    {
+        using var stream = new MemoryStream();
+        using (var zip = new ZipArchive(stream, ZipArchiveMode.Create, leaveOpen: true))
+        {
+            var block = new byte[64 * 1024];
+            for (int i = 0; i < count; i++)
+            {
+                using var w = zip.CreateEntry("joral/z" + i + ".joral", CompressionLevel.SmallestSize).Open();
+                for (int left = size; left > 0; left -= block.Length) w.Write(block, 0, Math.Min(block.Length, left));
+            }
+        }
+        return stream.ToArray();
+    }
+
+    [Theory]
+    [InlineData(1024, true)]
+    [InlineData(1025, false)]
+    public void An_archive_of_more_than_1024_entries_fails_and_stores_nothing(int count, bool unpacked)
+    {
+        putTables();
+        ZipEnabled = true;
+        Files.Remote["joral.zip"] = zeros(count, 1);
+        var run = start(new LoadersManager(sequence()));
+        Assert.True(run.Done);
+        Assert.Equal(unpacked, run.Events.Contains("zip"));
+        Assert.Equal(unpacked ? count : 0, Files.Local.Keys.Count(k => k.StartsWith("joral/z", StringComparison.Ordinal)));
+        Assert.Equal(!unpacked, reported(DefinitionsReportLevel.Warning, "more than 1024"));
+    }
+
+    [Fact]
+    public void A_small_archive_unpacking_to_64_megabytes_fails_without_holding_them()
+    {
+        putTables();
+        ZipEnabled = true;
+        // Four entries of 16 MB each: the archive is a few tens of kilobytes.
+        var bomb = zeros(4, 16 * 1024 * 1024);
+        Assert.True(bomb.Length < 128 * 1024);
+        Files.Remote["joral.zip"] = bomb;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var run = start(new LoadersManager(sequence()));
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(run.Done);
+        Assert.DoesNotContain("zip", run.Events);
+        Assert.True(reported(DefinitionsReportLevel.Warning, "over the unpacked size caps"));
+        Assert.True(allocated < 4 * 1024 * 1024, "allocated " + allocated + " bytes");
+    }
+
     [Fact]
     public void A_broken_archive_or_a_failed_write_still_lets_the_tables_load()
     {

@@ -18,10 +18,13 @@ public sealed class ZIPLoader : AbstractGameObject, IZIPLoader
     private const string CONTEXT = "ZipLoader.processZip";
 
     /// <summary>Largest unpacked entry, bytes; an archive with a larger one fails.</summary>
-    public static long MAX_ENTRY_BYTES = 16L * 1024 * 1024;
+    public static long MAX_ENTRY_BYTES = 2L * 1024 * 1024;
 
     /// <summary>Largest unpacked total of an archive, bytes; a larger archive fails.</summary>
-    public static long MAX_TOTAL_BYTES = 64L * 1024 * 1024;
+    public static long MAX_TOTAL_BYTES = 8L * 1024 * 1024;
+
+    /// <summary>Most entries an archive may hold (folders included); an archive with more fails.</summary>
+    public static int MAX_ENTRIES = 1024;
 
     private string _filePath = "";
     private bool _loaded;
@@ -62,15 +65,31 @@ public sealed class ZIPLoader : AbstractGameObject, IZIPLoader
         processZIP(bytes);
     }
 
+    /// <summary>
+    /// Unpacks in two passes over the archive: the first streams every entry through one small buffer to learn
+    /// its true size (the sizes the archive states are not trusted) and fails the archive at the first cap it
+    /// passes, before anything is stored; the second unpacks the entries one at a time into arrays of exactly
+    /// their size and hands each to the store.
+    /// </summary>
     private void processZIP(byte[] bytes)
     {
-        var files = new List<(string Name, byte[] Bytes)>();
-        long total = 0;
+        var accepted = new List<(int Index, string Name, int Size)>();
+        bool unpacking = false;
         try
         {
             using var archive = new ZipArchive(new MemoryStream(bytes, writable: false), ZipArchiveMode.Read);
-            foreach (var entry in archive.Entries)
+            var all = archive.Entries;
+            if (all.Count > MAX_ENTRIES)
             {
+                DefinitionsReport.warning(CONTEXT, _filePath + " holds " + all.Count + " entries, more than " + MAX_ENTRIES);
+                onFail(_filePath + " holds more than " + MAX_ENTRIES + " entries");
+                return;
+            }
+            var buffer = new byte[16 * 1024];
+            long total = 0;
+            for (int i = 0; i < all.Count; i++)
+            {
+                var entry = all[i];
                 string name = entry.FullName;
                 if (name.EndsWith('/')) continue;
                 if (!ResourcePath.isSafe(name) || !name.StartsWith(rootFolder, StringComparison.Ordinal))
@@ -78,12 +97,11 @@ public sealed class ZIPLoader : AbstractGameObject, IZIPLoader
                     DefinitionsReport.warning(CONTEXT, "entry '" + name + "' is not a file under " + rootFolder + "; skipped");
                     continue;
                 }
-                byte[]? data;
+                long size;
                 try
                 {
-                    // The sizes the archive states are not trusted: reading stops one byte past the cap.
                     long cap = Math.Min(MAX_ENTRY_BYTES, MAX_TOTAL_BYTES - total);
-                    data = entry.Length > cap ? null : readAtMost(entry, cap);
+                    size = entry.Length > cap ? -1 : measureAtMost(entry, cap, buffer);
                 }
                 catch (Exception e) when (e is InvalidDataException or IOException)
                 {
@@ -91,54 +109,69 @@ public sealed class ZIPLoader : AbstractGameObject, IZIPLoader
                     onFail("entry '" + name + "' cannot be read: " + e.Message);
                     return;
                 }
-                if (data == null)
+                if (size < 0)
                 {
                     DefinitionsReport.warning(CONTEXT, "entry '" + name + "' is over the unpacked size caps");
                     onFail(_filePath + " is over the unpacked size caps");
                     return;
                 }
-                total += data.Length;
-                files.Add((name, data));
+                total += size;
+                accepted.Add((i, name, (int)size));
+            }
+
+            if (accepted.Count == 0)
+            {
+                DefinitionsReport.warning(CONTEXT, _filePath + " holds no readable entry");
+                onFail(_filePath + " holds no readable entry");
+                return;
+            }
+
+            unpacking = true;
+            _writesLeft = accepted.Count;
+            _writeError = null;
+            foreach (var (index, name, size) in accepted)
+            {
+                byte[] data = readExactly(all[index], size);
+                entries.Add(name);
+                DefinitionsHost.Files.addEmbeddedData(name, Encoding.UTF8.GetString(data));
+                DefinitionsHost.Files.writeBytes(name, data, onWritten, error => onWriteFailed(name, error));
+                if (_ended || isDisposed()) return;
             }
         }
         catch (Exception e) when (e is InvalidDataException or IOException)
         {
             DefinitionsReport.warning(CONTEXT, "first entry error: " + e.Message);
-        }
-
-        if (files.Count == 0)
-        {
-            DefinitionsReport.warning(CONTEXT, _filePath + " holds no readable entry");
-            onFail(_filePath + " holds no readable entry");
-            return;
-        }
-
-        _writesLeft = files.Count;
-        _writeError = null;
-        foreach (var (name, data) in files)
-        {
-            entries.Add(name);
-            DefinitionsHost.Files.addEmbeddedData(name, Encoding.UTF8.GetString(data));
-        }
-        foreach (var (name, data) in files)
-        {
-            DefinitionsHost.Files.writeBytes(name, data, onWritten, error => onWriteFailed(name, error));
+            if (!unpacking)
+            {
+                DefinitionsReport.warning(CONTEXT, _filePath + " holds no readable entry");
+                onFail(_filePath + " holds no readable entry");
+            }
+            else onFail(_filePath + " cannot be unpacked: " + e.Message);
         }
     }
 
-    /// <summary>The entry's bytes, or none when it unpacks to more than <paramref name="cap"/> bytes.</summary>
-    private static byte[]? readAtMost(ZipArchiveEntry entry, long cap)
+    /// <summary>The unpacked size of the entry, or -1 when it is more than <paramref name="cap"/> bytes; nothing is kept.</summary>
+    private static long measureAtMost(ZipArchiveEntry entry, long cap, byte[] buffer)
     {
         using var stream = entry.Open();
-        using var copy = new MemoryStream();
-        var buffer = new byte[81920];
+        long size = 0;
         int n;
         while ((n = stream.Read(buffer, 0, buffer.Length)) > 0)
         {
-            if (copy.Length + n > cap) return null;
-            copy.Write(buffer, 0, n);
+            size += n;
+            if (size > cap) return -1;
         }
-        return copy.ToArray();
+        return size;
+    }
+
+    /// <summary>The entry's bytes, which the first pass found to be <paramref name="size"/> long.</summary>
+    private static byte[] readExactly(ZipArchiveEntry entry, int size)
+    {
+        using var stream = entry.Open();
+        var data = new byte[size];
+        stream.ReadExactly(data);
+        if (stream.ReadByte() >= 0) throw new InvalidDataException("entry '" + entry.FullName + "' changed its size between reads");
+        return data;
     }
 
     private void onWritten()
