@@ -59,6 +59,8 @@ public partial class DataManager
     public virtual void initGenerator()
     {
         _generator_retry_count = GENERATOR_POSTS;
+        // Actions kept from a session that ended behind the no-connection view go first, so the profile includes them.
+        if (sendKeptActions(callGenerator)) return;
         callGenerator();
     }
 

@@ -101,6 +101,7 @@ public partial class DataManager : AbstractGameObject, IScriptChannelOwner, ILoa
         _stack.Add(task);
         hashQueued(task);
         initSendingTime(sendTime);
+        if (_gaveUp) keepUnsent();
     }
 
     /// <summary>
@@ -142,6 +143,7 @@ public partial class DataManager : AbstractGameObject, IScriptChannelOwner, ILoa
         _stack.Add(task.finish());
         hashQueued(task);
         _time_to_send = 0;
+        if (_gaveUp) keepUnsent();
         flush();
     }
 
@@ -324,6 +326,7 @@ public partial class DataManager : AbstractGameObject, IScriptChannelOwner, ILoa
             string result = PHP.textOf(answer["result"]);
             string action = PHP.textOf(answer["action"]);
             if (result == "OK") handleTaskAction(answer, action);
+            else if (result == "ERROR" && received == _keptBatch) keptActionRefused(answer, action);
             else if (result == "ERROR") taskError(answer, action);
         }
         if (isDisposed()) return;
@@ -334,6 +337,8 @@ public partial class DataManager : AbstractGameObject, IScriptChannelOwner, ILoa
             onTeamResetCallback.dispatch("");
         }
         onSynchronizeReply.dispatch();
+        if (isDisposed()) return;
+        keptBatchAnswered(received);
     }
 
     /// <summary>
@@ -410,6 +415,7 @@ public partial class DataManager : AbstractGameObject, IScriptChannelOwner, ILoa
         }
         disposeTimer();
         cancelPosts();
+        giveUpAndKeepUnsent();
         Logstash.logError("io_error", "resendHandler", null, "io_error", TunnorError.getErrorKey());
         _core?.serverError(translate("MOB188"), "resendHandler", 404);
     }

@@ -1,20 +1,23 @@
 using System.Globalization;
 using Tunnor.DevServer.Faults;
 using Tunnor.Game.Backend;
+using Tunnor.Game.Backend.UserAgreement;
 
 namespace Tunnor.Game.Tests.DataManagement;
 
 /// <summary>
 /// A seeded run of a few hundred actions through the real queue against the stand-in server while one answer in
-/// five is spoiled, by every kind of fault in turn.
+/// five (or one in two) is spoiled, by every kind of fault in turn. Actions queued while a batch is in flight are
+/// never posted when that batch ends in the no-connection view: they are kept and reach the server after the restart.
 /// </summary>
 public class QueueSoakTests : DataManagerTest
 {
     private const string Sync = "/miner/synchronize.php";
 
     [Theory]
-    [InlineData(20261218)]
-    public void EveryActionIsAppliedOnceOrReportedFailedAndNoFatalViewWhileRetriesRemain(int seed)
+    [InlineData(20261218, 0.2)]
+    [InlineData(20261218, 0.7)]
+    public void EveryActionIsAppliedOnceOrReportedFailedAndNoFatalViewWhileRetriesRemain(int seed, double rate)
     {
         login();
         var applied = new List<int>();
@@ -22,7 +25,7 @@ public class QueueSoakTests : DataManagerTest
         {
             lock (applied) applied.Add(int.Parse(task["quest_id"]!.InnerText, CultureInfo.InvariantCulture));
         };
-        server.Faults.SpoilRandomly(0.2, seed, new[]
+        server.Faults.SpoilRandomly(rate, seed, new[]
         {
             new Fault(FaultKind.Drop, Sync), new Fault(FaultKind.Fail, Sync), new Fault(FaultKind.Garble, Sync),
             new Fault(FaultKind.Empty, Sync), new Fault(FaultKind.Duplicate, Sync),
@@ -32,6 +35,7 @@ public class QueueSoakTests : DataManagerTest
         });
         var random = new Random(seed);
         var failed = new List<int>();
+        var unsent = new List<int>();
         int next = 0;
         const int actions = 300;
         while (next < actions && failed.Count == 0)
@@ -45,6 +49,13 @@ public class QueueSoakTests : DataManagerTest
             dm.ping();
             dm.flush();
             Assert.NotEqual(0, dm.waitingResponse);
+            // Queued while the batch is in flight: posted with the next batch.
+            unsent.Clear();
+            for (int k = random.Next(0, 3); k > 0 && next < actions; k--)
+            {
+                unsent.Add(next);
+                dm.forceFinishQuestStep(next++);
+            }
             for (int round = 0; round < 40 && dm.waitingResponse != 0; round++)
             {
                 // Real time for the posts in flight to be answered (a lost answer is not waited for).
@@ -69,10 +80,39 @@ public class QueueSoakTests : DataManagerTest
                 failed.AddRange(batch);
                 break;
             }
+            unsent.Clear();
             Assert.Equal(0, dm.waitingResponse);
         }
+        int kept = 0;
+        if (failed.Count > 0)
+        {
+            // The restart after the view: the actions never posted reach the server before the profile.
+            server.Faults.Clear();
+            dm.dispose();
+            core.serverErrors.Clear();
+            var after = new DataManager(core) { userAgreementManager = UserAgreementManager.instance };
+            try
+            {
+                login();
+                after.initGenerator();
+                pump(() => after.wasGenerator || core.serverErrors.Count > 0);
+                Assert.True(after.wasGenerator);
+                kept = unsent.Count;
+            }
+            finally
+            {
+                after.dispose();
+            }
+        }
         Assert.Empty(uncaught);
-        Assert.True(server.Faults.Applied > 10, "faults applied: " + server.Faults.Applied);
+        // Four spoiled posts in a row end a run early; a run that goes through meets more.
+        Assert.True(server.Faults.Applied > (failed.Count > 0 ? 3 : 10), "faults applied: " + server.Faults.Applied);
+        if (rate >= 0.7)
+        {
+            // At the higher rate the run ends behind the no-connection view with actions never posted.
+            Assert.NotEmpty(failed);
+            Assert.NotEmpty(unsent);
+        }
         lock (applied)
         {
             var expected = Enumerable.Range(0, next).Where(i => !failed.Contains(i)).ToList();
@@ -80,6 +120,9 @@ public class QueueSoakTests : DataManagerTest
             var got = applied.Where(i => !failed.Contains(i)).ToList();
             Assert.Equal(expected, got);
             Assert.All(failed, i => Assert.True(applied.Count(a => a == i) <= 1));
+            // None of the actions that never left the client at the view is dropped.
+            Assert.All(unsent, i => Assert.Equal(1, applied.Count(a => a == i)));
+            Assert.Equal(unsent.Count, kept);
         }
     }
 }

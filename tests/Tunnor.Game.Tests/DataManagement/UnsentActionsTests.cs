@@ -1,0 +1,165 @@
+using System.Globalization;
+using System.Text.Json.Nodes;
+using Tunnor.Game.Backend;
+using Tunnor.Game.Backend.UserAgreement;
+
+namespace Tunnor.Game.Tests.DataManagement;
+
+/// <summary>Actions queued behind the no-connection view survive the restart and reach the server before the profile.</summary>
+public class UnsentActionsTests : DataManagerTest
+{
+    private const string Sync = "/miner/synchronize.php";
+    private readonly List<int> _applied = new();
+    private readonly List<int> _refused = new();
+
+    public UnsentActionsTests()
+    {
+        server.Context.TaskHandlers["force_finish_quest_step"] = (_, task, answer) =>
+        {
+            int id = int.Parse(task["quest_id"]!.InnerText, CultureInfo.InvariantCulture);
+            lock (_applied)
+            {
+                if (_refused.Contains(id))
+                {
+                    answer["result"] = "ERROR";
+                    answer["desc"] = "quest " + id + " cannot be finished";
+                    return;
+                }
+                _applied.Add(id);
+            }
+        };
+    }
+
+    private List<int> applied()
+    {
+        lock (_applied) return _applied.ToList();
+    }
+
+    /// <summary>Quest 1 is posted and never answered; 2 is queued while it is in flight, 3 after the no-connection view.</summary>
+    private void endBehindTheNoConnectionView()
+    {
+        login();
+        server.Faults.DelayNext(TimeSpan.FromMinutes(5), 4, Sync);
+        dm.forceFinishQuestStep(1);
+        dm.ping();
+        dm.flush();
+        Assert.Equal(1, dm.waitingResponse);
+        dm.forceFinishQuestStep(2);
+        elapse(61_000);
+        Assert.Equal(404, Assert.Single(core.serverErrors).code);
+        dm.forceFinishQuestStep(3);
+    }
+
+    /// <summary>The restart: a new data manager logs in again and asks for the profile.</summary>
+    private DataManager restart()
+    {
+        dm.dispose();
+        server.Faults.Clear();
+        core.serverErrors.Clear();
+        var next = new DataManager(core) { userAgreementManager = UserAgreementManager.instance };
+        login();
+        next.initGenerator();
+        pump(() => next.wasGenerator || core.serverErrors.Count > 0);
+        return next;
+    }
+
+    [Fact]
+    public void ActionsNeverPostedAreKeptAndSentRightAfterTheNextLoginBeforeTheProfile()
+    {
+        endBehindTheNoConnectionView();
+        var file = (JsonObject)JsonNode.Parse(File.ReadAllText(UnsentActions.path))!;
+        Assert.Equal(Session.uid, (string?)file["player_id"]);
+        var kept = ((JsonArray)file["actions"]!).Select(a => (string)a!["xml"]!).ToList();
+        Assert.Equal(2, kept.Count);
+        Assert.Contains("<quest_id>2</quest_id>", kept[0]);
+        Assert.Contains("<quest_id>3</quest_id>", kept[1]);
+        Assert.Empty(Directory.GetFiles(Path.GetDirectoryName(UnsentActions.path)!, UnsentActions.FILE_NAME + ".*.tmp"));
+
+        var next = restart();
+        try
+        {
+            Assert.True(next.wasGenerator);
+            Assert.Empty(core.serverErrors);
+            // Quest 1 was in flight: the server may have it, so it is not posted again in the new session.
+            Assert.Equal(new[] { 2, 3 }, applied());
+            var requests = server.Requests.All.Select(r => r.Path).ToList();
+            int kepts = requests.FindLastIndex(p => p == Sync), profile = requests.FindLastIndex(p => p == "/miner/generator.php");
+            Assert.True(kepts >= 0 && kepts < profile, string.Join(" ", requests));
+            Assert.Contains("<quest_id>2</quest_id>", syncPosts[^1].Field("xml"));
+            Assert.False(File.Exists(UnsentActions.path));
+        }
+        finally
+        {
+            next.dispose();
+        }
+    }
+
+    [Fact]
+    public void AKeptActionTheServerRefusesIsReportedAndDroppedWithoutTheErrorView()
+    {
+        endBehindTheNoConnectionView();
+        lock (_applied) _refused.Add(2);
+        var next = restart();
+        try
+        {
+            Assert.True(next.wasGenerator);
+            Assert.Empty(core.serverErrors);
+            Assert.Equal(new[] { 3 }, applied());
+            Assert.Contains(collector.warnings, w => w.info == "a kept action was refused and is dropped: force_finish_quest_step quest 2 cannot be finished");
+        }
+        finally
+        {
+            next.dispose();
+        }
+    }
+
+    [Fact]
+    public void WhileTheKeptActionsWaitForTheServerTheNoConnectionIndicatorShows()
+    {
+        endBehindTheNoConnectionView();
+        dm.dispose();
+        server.Faults.Clear();
+        core.serverErrors.Clear();
+        int indicatorsBefore = core.noConnectionIndicators;
+        var next = new DataManager(core) { userAgreementManager = UserAgreementManager.instance };
+        try
+        {
+            login();
+            server.Faults.DropNext(1, Sync);
+            next.initGenerator();
+            pump(() => syncPosts.Count > 0 && host.Dispatcher.Outstanding == 0);
+            settle(3);
+            Assert.True(next.keptBatchInFlight);
+            Assert.Empty(server.Requests.ForPath("/miner/generator.php"));
+            advance(3000);
+            Assert.True(core.noConnectionIndicators > indicatorsBefore);
+            pump(() => next.wasGenerator);
+            Assert.Equal(new[] { 2, 3 }, applied());
+        }
+        finally
+        {
+            next.dispose();
+        }
+    }
+
+    [Theory]
+    [InlineData("someone-else", """["\n<task>\n<action>force_finish_quest_step</action>\n<quest_id>7</quest_id>\n</task>\n"]""")]
+    [InlineData(null, """["\n<task>\n<action>x</action>\n</task>\n<task><action>y</action></task>", "<xml><tasks_id>9</tasks_id></xml>", "\n<task><action>z</task>"]""")]
+    [InlineData(null, "cut off")]
+    public void KeptActionsOfAnotherPlayerOrNotOneTaskAreDroppedWithAReport(string? owner, string actions)
+    {
+        login();
+        var list = actions == "cut off" ? null : (JsonArray)JsonNode.Parse(actions)!;
+        string text = list == null
+            ? "{\"player_id\":\"" + Session.uid + "\",\"actions\":[{\"xml\":\"\\n<ta"
+            : new JsonObject { ["player_id"] = owner ?? Session.uid, ["actions"] = new JsonArray(list.Select(a => (JsonNode)new JsonObject { ["xml"] = (string)a!, ["info"] = "x" }).ToArray()) }.ToJsonString();
+        File.WriteAllText(UnsentActions.path, text);
+        dm.initGenerator();
+        pump(() => dm.wasGenerator || core.serverErrors.Count > 0);
+        Assert.True(dm.wasGenerator);
+        Assert.Empty(syncPosts);
+        Assert.Empty(applied());
+        Assert.False(File.Exists(UnsentActions.path));
+        Assert.Contains(collector.warnings, w => w.name?.StartsWith("UnsentActions.take", StringComparison.Ordinal) == true);
+    }
+}
