@@ -1,5 +1,6 @@
 using System.Runtime.CompilerServices;
 using FontStashSharp;
+using Tunnor.Platform.Diagnostics;
 using Tunnor.Platform.Graphics;
 
 namespace Tunnor.Platform.Text;
@@ -46,8 +47,17 @@ public sealed class FontRegistry
     {
         ArgumentException.ThrowIfNullOrEmpty(name);
         if (ttfData.Length == 0) throw new ArgumentException("a font needs at least one TrueType file");
-        var system = NewSystem();
-        foreach (var data in ttfData) AddFont(system, data, name);
+        var settings = NewSettings();
+        settings.FontLoader = new FontFileLoader(settings);
+        var system = new FontSystem(settings);
+        var problems = new List<string>();
+        foreach (var data in ttfData)
+        {
+            // A damaged font is left out and the next one serves its glyphs.
+            try { system.AddFont(data); }
+            catch (Exception ex) { problems.Add(ex.Message); DebugLog.Write(DebugLogLevel.Warning, "FontRegistry", $"font \"{name}\": a TrueType file is left out: {ex.Message}"); }
+        }
+        if (problems.Count == ttfData.Length) throw new FormatException($"font \"{name}\" is not a TrueType file: {string.Join("; ", problems)}");
         var font = new Font(name, system, baseSize);
         _fonts[name] = font;
         return font;
@@ -178,11 +188,18 @@ public sealed class FontRegistry
         var loader = new FontFileLoader(settings);
         settings.FontLoader = loader;
         var system = new FontSystem(settings);
+        var problems = new List<string>();
         foreach (var file in files)
         {
+            // A damaged or unreadable file is left out and the next file serves its glyphs.
             try { loader.AddFile(system, file); }
-            catch (Exception ex) when (ex is not (IOException or UnauthorizedAccessException)) { throw new FormatException($"font \"{file}\" is not a TrueType file: {ex.Message}", ex); }
+            catch (Exception ex)
+            {
+                problems.Add($"font \"{file}\" is not a TrueType file: {ex.Message}");
+                DebugLog.Write(DebugLogLevel.Warning, "FontRegistry", problems[^1] + "; it is left out");
+            }
         }
+        if (problems.Count == files.Count) throw new FormatException(string.Join("; ", problems));
         return system;
     }
 
@@ -194,11 +211,4 @@ public sealed class FontRegistry
 
     private static FontSystemSettings NewSettings() => new() { PremultiplyAlpha = true, TextureWidth = GlyphPageSize, TextureHeight = GlyphPageSize };
 
-    private static FontSystem NewSystem() => new(NewSettings());
-
-    private static void AddFont(FontSystem system, byte[] data, string what)
-    {
-        try { system.AddFont(data); }
-        catch (Exception ex) { throw new FormatException($"font \"{what}\" is not a TrueType file: {ex.Message}", ex); }
-    }
 }

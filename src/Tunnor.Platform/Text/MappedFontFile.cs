@@ -9,13 +9,12 @@ namespace Tunnor.Platform.Text;
 /// <summary>
 /// The font reader of a font system made from TrueType files: each file is mapped into memory, not
 /// read, so only the parts of it that glyph lookups touch are ever in memory (the Chinese fallback is
-/// a 4 MB file of which a screen of text needs a few pages). Data given as bytes is parsed by the font
-/// library's own reader.
+/// a 4 MB file of which a screen of text needs a few pages). Data given as bytes is read in place. Either
+/// way the file is checked before the rasteriser sees it (<see cref="TrueTypeLayout"/>).
 /// </summary>
 internal sealed class FontFileLoader : IFontLoader
 {
     private readonly StbTrueTypeSharpSettings _settings;
-    private readonly StbTrueTypeSharpLoader _bytes;
     private string? _file;
 
     public FontFileLoader(FontSystemSettings settings)
@@ -26,10 +25,9 @@ internal sealed class FontFileLoader : IFontLoader
             KernelHeight = settings.KernelHeight,
             UseOldRasterizer = settings.StbTrueTypeUseOldRasterizer,
         };
-        _bytes = new StbTrueTypeSharpLoader(_settings);
     }
 
-    public IFontSource Load(byte[] data) => _file is { } file ? new MappedFontFile(file, _settings) : _bytes.Load(data);
+    public IFontSource Load(byte[] data) => _file is { } file ? new MappedFontFile(file, _settings) : new MappedFontFile(data, _settings);
 
     /// <summary>Adds the font file to <paramref name="system"/>, which reads its fonts with this loader.</summary>
     public void AddFile(FontSystem system, string file)
@@ -47,13 +45,18 @@ internal sealed class FontFileLoader : IFontLoader
 }
 
 /// <summary>
-/// A TrueType file read through a read-only memory mapping, answering as the font library's own reader
-/// of the same file does (same parser calls, same rounding, same kerning cache).
+/// A TrueType file read through a read-only memory mapping (or bytes pinned in place), answering as the font
+/// library's own reader of the same file does (same parser calls, same rounding, same kerning cache) for every
+/// glyph whose outline passes its check; a glyph that does not is missing.
 /// </summary>
 internal sealed unsafe class MappedFontFile : IFontSource
 {
-    private readonly MemoryMappedFile _map;
-    private readonly MemoryMappedViewAccessor _view;
+    private readonly MemoryMappedFile? _map;
+    private readonly MemoryMappedViewAccessor? _view;
+    private System.Runtime.InteropServices.GCHandle _pinned;
+    private readonly byte* _data;
+    private readonly int _length;
+    private readonly TrueTypeLayout _layout = null!;
     private readonly StbTrueTypeSharpSettings _settings;
     private readonly Dictionary<int, int> _kernings = new();
     private readonly int _ascent, _descent, _lineHeight;
@@ -71,23 +74,51 @@ internal sealed unsafe class MappedFontFile : IFontSource
             byte* data = null;
             _view.SafeMemoryMappedViewHandle.AcquirePointer(ref data);
             data += _view.PointerOffset;
-            // The parser trusts the table directory: reading past the mapping would fault where a copy
-            // in memory would only read stray bytes, so a file whose tables do not lie inside it is refused.
-            if (!TablesLieInside(new ReadOnlySpan<byte>(data, checked((int)length)))) throw new FormatException("its table directory does not fit the file");
-            var font = new stbtt_fontinfo { useOldRasterizer = settings.UseOldRasterizer };
-            if (stbtt_InitFont(font, data, 0) == 0) throw new FormatException("stbtt_InitFont failed");
-            _font = font;
-            int ascent, descent, lineGap;
-            stbtt_GetFontVMetrics(font, &ascent, &descent, &lineGap);
-            _ascent = ascent;
-            _descent = descent;
-            _lineHeight = ascent - descent + lineGap;
+            if (length > int.MaxValue) throw new FormatException("the file is too large for a font");
+            _data = data;
+            _length = (int)length;
+            // The parser trusts every count and offset: reading past the mapping would fault, so the file is
+            // checked first.
+            _layout = TrueTypeLayout.Read(Span);
+            (_ascent, _descent, _lineHeight) = Init(settings);
         }
         catch
         {
             Release();
             throw;
         }
+    }
+
+    public MappedFontFile(byte[] bytes, StbTrueTypeSharpSettings settings)
+    {
+        ArgumentNullException.ThrowIfNull(bytes);
+        _settings = settings;
+        if (bytes.Length == 0) throw new FormatException("the data is empty");
+        _pinned = System.Runtime.InteropServices.GCHandle.Alloc(bytes, System.Runtime.InteropServices.GCHandleType.Pinned);
+        try
+        {
+            _data = (byte*)_pinned.AddrOfPinnedObject();
+            _length = bytes.Length;
+            _layout = TrueTypeLayout.Read(Span);
+            (_ascent, _descent, _lineHeight) = Init(settings);
+        }
+        catch
+        {
+            Release();
+            throw;
+        }
+    }
+
+    private ReadOnlySpan<byte> Span => new(_data, _length);
+
+    private (int Ascent, int Descent, int LineHeight) Init(StbTrueTypeSharpSettings settings)
+    {
+        var font = new stbtt_fontinfo { useOldRasterizer = settings.UseOldRasterizer };
+        if (stbtt_InitFont(font, _data, 0) == 0) throw new FormatException("stbtt_InitFont failed");
+        _font = font;
+        int ascent, descent, lineGap;
+        stbtt_GetFontVMetrics(font, &ascent, &descent, &lineGap);
+        return (ascent, descent, ascent - descent + lineGap);
     }
 
     /// <summary>Whether the data starts with a single-font signature the parser takes and every table it lists lies inside it.</summary>
@@ -125,7 +156,7 @@ internal sealed unsafe class MappedFontFile : IFontSource
     public int? GetGlyphId(int codepoint)
     {
         int glyph = stbtt_FindGlyphIndex(Font, codepoint);
-        return glyph == 0 ? null : glyph;
+        return glyph == 0 || !_layout.GlyphIsSound(Span, glyph) ? null : glyph;
     }
 
     public void GetGlyphMetrics(int glyphId, float fontSize, out int advance, out int x0, out int y0, out int x1, out int y1)
@@ -155,6 +186,7 @@ internal sealed unsafe class MappedFontFile : IFontSource
 
     public int GetGlyphKernAdvance(int previousGlyphId, int glyphId, float fontSize)
     {
+        if (!_layout.KerningIsSound) return 0;
         float scale = Scale(fontSize);
         int key = ((previousGlyphId << 16) | (previousGlyphId >> 16)) ^ glyphId;
         if (!_kernings.TryGetValue(key, out int kerning))
@@ -175,6 +207,7 @@ internal sealed unsafe class MappedFontFile : IFontSource
             _view.SafeMemoryMappedViewHandle.ReleasePointer();
             _view.Dispose();
         }
-        _map.Dispose();
+        _map?.Dispose();
+        if (_pinned.IsAllocated) _pinned.Free();
     }
 }

@@ -77,9 +77,16 @@ public class MappedFontFileTests
             foreach (var file in files)
             {
                 var fonts = new FontRegistry();
-                var ex = Assert.Throws<FormatException>(() => fonts.RegisterFiles("bad", 24, file));
-                Assert.Contains(file, ex.Message, StringComparison.Ordinal);
-                Assert.False(fonts.Has("bad"));
+                if (fonts.DefaultFiles.Count > 0)
+                {
+                    // the bad file is left out and the default fonts serve the text
+                    var font = fonts.RegisterFiles("bad", 24, file);
+                    Assert.True(fonts.Has("bad"));
+                    Assert.True(font.MeasureWidth("Tunnor") > 0);
+                }
+                var ex = Assert.Throws<FormatException>(() => fonts.Register("alone", 24, File.ReadAllBytes(file)));
+                Assert.Contains("\"alone\"", ex.Message, StringComparison.Ordinal);
+                Assert.False(fonts.Has("alone"));
             }
         }
         finally
