@@ -80,6 +80,8 @@ public static class AudioDecoder
             else if (id == "data")
             {
                 if (channels == 0) throw new FormatException($"sound \"{name}\": the WAV data comes before its format");
+                if (channels > MaxChannels || rate < 1 || rate > MaxSampleRate)
+                    throw new FormatException($"sound \"{name}\" has {channels} channels at {rate} Hz");
                 return new AudioClip(name, channels, rate, Samples(name, data, body, size, format, bits));
             }
             pos = (int)Math.Min((long)body + size + (size & 1), data.Length);

@@ -72,6 +72,16 @@ public class CraftedSoundTests
         Assert.True(GC.GetAllocatedBytesForCurrentThread() - before < 64 * data.Length);
     }
 
+    [Theory]
+    [InlineData(1, 0)]
+    [InlineData(1, -8000)]
+    [InlineData(9, 8000)]
+    public void AWavFileWithAnImpossibleRateOrChannelCountIsRefused(int channels, int rate)
+    {
+        var ex = Assert.Throws<FormatException>(() => AudioDecoder.Decode("odd", AudioTests.Wav(channels, rate, 10)));
+        Assert.Contains("\"odd\"", ex.Message);
+    }
+
     [Fact]
     public void EveryAsynchronousLoadOfACraftedFileCallsBack()
     {
