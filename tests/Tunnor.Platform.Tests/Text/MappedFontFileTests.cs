@@ -55,6 +55,24 @@ public class MappedFontFileTests
         }
     }
 
+    [Theory]
+    [MemberData(nameof(Files))]
+    public void EveryGlyphOfAnIntactFontPassesItsCheck(string file)
+    {
+        var settings = new StbTrueTypeSharpSettings();
+        using IFontSource expected = new StbTrueTypeSharpLoader(settings).Load(File.ReadAllBytes(file));
+        using IFontSource mapped = new MappedFontFile(file, settings);
+        int found = 0;
+        for (int c = 0x20; c < 0x10000; c++)
+        {
+            if (c is >= 0xD800 and < 0xE000) continue;
+            int? glyph = expected.GetGlyphId(c);
+            Assert.Equal(glyph, mapped.GetGlyphId(c));
+            if (glyph != null) found++;
+        }
+        Assert.True(found > 1000);
+    }
+
     [Fact]
     public void AFileThatIsNoFontIsRefusedWhenTheFontIsMade()
     {
