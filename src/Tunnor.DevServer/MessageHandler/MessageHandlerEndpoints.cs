@@ -46,6 +46,7 @@ public static class MessageHandlerEndpoints
 
     private static JsonObject PaymentPing(DevServerContext server, DevPlayer player, IFormCollection form)
     {
+        if (Payment.PaymentServerEndpoints.TakeConfirmed(server, player) is { } paid) return paid;
         if (player.ConfirmedPurchases.Count == 0) return new JsonObject { ["error"] = "nothing confirmed" };
         var data = new JsonObject();
         foreach (var id in player.ConfirmedPurchases)
