@@ -487,6 +487,8 @@ public class PaymentManager : AbstractGameObject, IPaymentManager
         if (isDisposed()) return;
         _paymentPinger?.getFailed().Remove(onPingPaymentFailed);
         resetProcessing();
+        // every id the server confirmed is delivered, also one left over from an earlier ping that ran out
+        foreach (var id in (confirmed ?? "").Split(',', StringSplitOptions.RemoveEmptyEntries)) _notProcessed.Remove(id);
         resetPackBuyTimestamp();
         _purchaseCompleted?.Dispatch(confirmed ?? "");
     }
