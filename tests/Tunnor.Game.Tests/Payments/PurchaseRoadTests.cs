@@ -195,6 +195,34 @@ public sealed class PurchaseRoadTests : ServerChannelTest
     }
 
     [Fact]
+    public void APackWhoseCreateFailsEndsTheLockAtOnce()
+    {
+        start();
+        server.Faults.FailNext(1, "/payment/");
+        Assert.True(payments.makePurchase(payments.getPackItems()[0]));
+        Assert.True(payments.getRemainingTimeForPackBuyable() > 100);
+        pump(() => log.Contains("failure"));
+        Assert.True(payments.getRemainingTimeForPackBuyable() < 0);
+        settle();
+        Assert.Equal(new[] { "create" }, paymentMessages());
+        Assert.Empty(sdk.ConfirmedOrders);
+    }
+
+    [Fact]
+    public void ANewCoreOnTheKeptServiceHearsTheProductsAgain()
+    {
+        start();
+        var service = StaticNativeExtension.instance.getInappPurchaseService(null);
+        payments.dispose();
+        log.Clear();
+        start();
+        Assert.Same(service, StaticNativeExtension.instance.getInappPurchaseService(null));
+        Assert.Equal(new[] { "fetched" }, log);
+        Assert.True(payments.makePurchase(gem(2)));
+        pump(() => log.Contains("completed 2"));
+    }
+
+    [Fact]
     public void WithTheStoreLoginOffNothingIsSent()
     {
         StaticNativeExtension.instance.setStoreLoginExtension(new LoggedOut());
