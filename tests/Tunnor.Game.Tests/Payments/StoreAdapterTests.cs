@@ -72,6 +72,19 @@ public sealed class StoreAdapterTests : FoundationTest
     }
 
     [Fact]
+    public void WithoutTheStoreTheFetchFailsAndNothingCanBeBought()
+    {
+        JavaBridge.Reset();
+        var a = adapter();
+        a.onFetchFailedSignal.add(m => signals.Add("fetch failed " + m));
+        a.fetch(new[] { "a" });
+        a.setProducts(new Dictionary<string, OrvixBilling.PayInfo> { ["a"] = info("a") });
+        Assert.Equal(new[] { "fetch failed No Java bridge is installed on this host" }, signals);
+        Assert.False(a.purchaser.IsInitialized());
+        Assert.False(a.makePurchase("a", "1"));
+    }
+
+    [Fact]
     public void AStorePurchaseThatCannotStartFailsThePurchase()
     {
         var a = adapter();

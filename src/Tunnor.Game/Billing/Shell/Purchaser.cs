@@ -37,7 +37,16 @@ public sealed class Purchaser : OrvixBilling.IPayCallback
         foreach (var (id, info) in products) _products.TryAdd(id, info);
         if (!_initialized)
         {
-            OrvixBilling.SetPayCallback(this);
+            try
+            {
+                OrvixBilling.SetPayCallback(this);
+            }
+            catch (JavaException e)
+            {
+                // no store to take payments: the products stay unknown and purchases are refused
+                _mListener.OnInitializeFailed(e.Message);
+                return;
+            }
             _initialized = true;
         }
         _mListener.OnInitialized();
