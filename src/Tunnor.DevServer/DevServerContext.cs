@@ -32,7 +32,15 @@ public sealed class DevServerContext
         Mine.MineTasks.Register(this);
         Mine.TileFinderTasks.Register(this);
         Cdn = new CdnCatalog(ContentRoot, Path.Combine(ContentRoot, "server", "cdn.json"), () => Now());
+        Payments = new Payment.PaymentLedger(dataFolder);
+        PaymentCatalogue = new Payment.PaymentCatalogue(ContentRoot);
     }
+
+    /// <summary>The payment server's transactions and used store orders.</summary>
+    public Payment.PaymentLedger Payments { get; }
+
+    /// <summary>What the payment server sells, from the content's tables.</summary>
+    public Payment.PaymentCatalogue PaymentCatalogue { get; }
 
     public string ContentRoot { get; }
     public DevServerSettings Settings { get; }

@@ -12,6 +12,7 @@ using Tunnor.DevServer.Cdn;
 using Tunnor.DevServer.Faults;
 using Tunnor.DevServer.Logs;
 using Tunnor.DevServer.MessageHandler;
+using Tunnor.DevServer.Payment;
 using Tunnor.DevServer.Scripts;
 
 namespace Tunnor.DevServer;
@@ -110,6 +111,7 @@ public sealed class DevServerHost : IAsyncDisposable
         app.MapMessageHandler();
         app.MapCdn();
         app.MapLogCollector();
+        app.MapPaymentServer();
 
         var host = new DevServerHost(app, context);
         app.StartAsync().GetAwaiter().GetResult();
@@ -140,5 +142,6 @@ public sealed class DevServerHost : IAsyncDisposable
         await _app.StopAsync();
         await _app.DisposeAsync();
         Context.State.Dispose();
+        Context.Payments.Dispose();
     }
 }

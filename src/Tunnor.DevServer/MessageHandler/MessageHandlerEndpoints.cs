@@ -46,11 +46,19 @@ public static class MessageHandlerEndpoints
 
     private static JsonObject PaymentPing(DevServerContext server, DevPlayer player, IFormCollection form)
     {
-        if (player.ConfirmedPurchases.Count == 0) return new JsonObject { ["error"] = "nothing confirmed" };
+        // purchases the payment server credited, then any confirmed by other means
+        var paid = Payment.PaymentServerEndpoints.TakeConfirmed(server, player);
+        if (player.ConfirmedPurchases.Count == 0) return paid ?? new JsonObject { ["error"] = "nothing confirmed" };
         var data = new JsonObject();
+        if (paid?["confirmed_data"] is JsonObject credited)
+            foreach (var (id, value) in credited.ToList()) data[id] = value?.DeepClone();
+        var ids = paid == null ? new List<string>() : ((string?)paid["confirmed"] ?? "").Split(',').ToList();
         foreach (var id in player.ConfirmedPurchases)
-            data[id] = new JsonObject { ["price"] = "0", ["currency"] = "CNY" };
-        var reply = new JsonObject { ["confirmed"] = string.Join(",", player.ConfirmedPurchases), ["confirmed_data"] = data };
+        {
+            ids.Add(id);
+            if (!data.ContainsKey(id)) data[id] = new JsonObject { ["price"] = "0", ["currency"] = "CNY" };
+        }
+        var reply = new JsonObject { ["confirmed"] = string.Join(",", ids), ["confirmed_data"] = data };
         player.ConfirmedPurchases.Clear();
         return reply;
     }

@@ -328,6 +328,7 @@ public partial class Core
         setLoadingProgressStep(LoadingProgressCounterManager.PROGRESS_GAME_INIT6);
         TimeTracking.trackDebug("Core.initializeGame 6");
         TimeTracking.stopTrack("login", null);
+        initPayments();
         setFirstScreen(data, _loadersManager?.getTutorialsLoader());
         if (_topMenu?.GetComponent<TopMenu>() is { } top) { top.show(); top.refresh(); }
         else if (_topMenu != null) _topMenu.Active = true;

@@ -80,6 +80,7 @@ public partial class Core
                         else inventory?.addReward("Core.onPaymentCompleted_handler", item.type, item.object_id, item.amount);
                     }
                     TunnorError.warning("PaymentManager", "BACKEND_OK offer: " + packId + ", gems: " + gemsFromPayments, false);
+                    _packManager?.buyPack(packId);
                     _onPackConfirmed?.Dispatch(packId);
                     break;
                 }

@@ -36,6 +36,7 @@ public sealed class GameScenes : ISceneProvider
         registry.Register(NO_CONNECTION_INDICATOR, "the game with the no-connection indicator up while requests fail", stage => buildAfterLoading(stage, c => c.showNoConnectionIndicator(), everyFrame: true));
         registry.Register(DEV_CONSOLE, "the game with the developer console open in a tester session, with the statistics overlay", buildDevConsole);
         registry.Register(Dev.ClipsScene.NAME, "every sample skeletal clip playing each of its animations", Dev.ClipsScene.build);
+        registry.Register(Dev.Payments.PurchaseRoadScene.NAME, "a guest buys gems, a pack or the pass through the payment server and the store; the store answers success, cancel or failure; a log of every step", Dev.Payments.PurchaseRoadScene.build);
     }
 
     /// <summary>Starts the game on the stage's host through the entry behaviour; returns the root component.</summary>

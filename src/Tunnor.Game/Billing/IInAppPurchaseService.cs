@@ -1,21 +1,21 @@
-using Tunnor.Game.Client.Utils.Signal;
-
 namespace Tunnor.Game.Billing;
 
-/// <summary>The billing library's purchase service.</summary>
-public interface IInAppPurchaseService
+/// <summary>An in-app purchase service: products, purchases and their outcomes through the dispatcher's signals.</summary>
+public interface IInAppPurchaseService : IInAppPurchaseServiceDispatcher
 {
-    Signal0 onInitializedSignal { get; }
     void init();
+    void dispose();
     bool isInitialized();
+    void setUserData(IUserData? userData);
     bool needFetch();
-    bool haveToConfirmManually();
+
+    /// <summary>Starts a purchase of a store product for the game's reference id; false when it cannot start.</summary>
+    bool makePurchase(string? productId, string? referenceId);
+
     void fetch(IReadOnlyList<string>? productIds);
-    object? getProductInfo(string productId);
-    bool makePurchase(string productId, string? payload);
+    IProductInfo? getProductInfo(string? storeId);
     void restorePurchases();
     void restoreAllPurchases();
-    void confirmPendingProduct(string productId);
-    void setUserData(object? userData);
-    void dispose();
+    void confirmPendingProduct(string? storeId);
+    bool haveToConfirmManually();
 }

@@ -59,8 +59,19 @@ public class StaticNativeExtension
     /// <paramref name="url"/> (with no factory, a do-nothing service) and kept: later calls
     /// return it whatever URL they pass.
     /// </summary>
-    public virtual IInAppPurchaseService getInappPurchaseService(string? url) =>
-        _inappPurchaseService ??= _inappPurchaseServiceFactory?.create(url) ?? new DummyIAPService(null, null);
+    public virtual IInAppPurchaseService getInappPurchaseService(string? url)
+    {
+        if (_inappPurchaseService != null)
+        {
+            if (!string.Equals(url, _inappPurchaseServiceUrl, StringComparison.Ordinal))
+                Client.Utils.ErrorLog.TunnorError.warning("StaticNativeExtension.getInappPurchaseService", "the payment endpoint changed; the first one stays in use: " + _inappPurchaseServiceUrl + " (now " + url + ")", false);
+            return _inappPurchaseService;
+        }
+        _inappPurchaseServiceUrl = url;
+        return _inappPurchaseService = _inappPurchaseServiceFactory?.create(url) ?? new DummyIAPService(null, null);
+    }
+
+    private string? _inappPurchaseServiceUrl;
 
     /// <summary>Stores the factory; a purchase service already made is kept.</summary>
     public virtual void setInappPurchaseServiceFactory(IIAPServiceFactory? factory) => _inappPurchaseServiceFactory = factory;

@@ -42,6 +42,23 @@ public sealed class WebRequest
 
     public string Error { get; private set; } = "";
 
+    /// <summary>
+    /// How long the whole exchange may take before it fails with "timed out after N s" (status 0);
+    /// none (the default) waits as long as the connection lasts.
+    /// </summary>
+    public TimeSpan? Timeout
+    {
+        get => _timeout;
+        set
+        {
+            EnsureNotSent();
+            if (value is { } t && t <= TimeSpan.Zero) throw new ArgumentOutOfRangeException(nameof(value), "a time-out is positive");
+            _timeout = value;
+        }
+    }
+
+    private TimeSpan? _timeout;
+
     /// <summary>Adds a header; headers go out in the order added, duplicates allowed.</summary>
     public WebRequest AddHeader(string name, string value)
     {
@@ -95,6 +112,7 @@ public sealed class WebRequest
             return;
         }
         _cts = new CancellationTokenSource();
+        if (_timeout is { } limit) _cts.CancelAfter(limit);
         var token = _cts.Token;
         var dispatcher = _service.Dispatcher;
         dispatcher.BeginOperation();
@@ -116,7 +134,7 @@ public sealed class WebRequest
             }
             catch (OperationCanceledException) when (token.IsCancellationRequested)
             {
-                error = "aborted";
+                error = IsAborted || _timeout is not { } limit ? "aborted" : "timed out after " + limit.TotalSeconds.ToString("0.###", System.Globalization.CultureInfo.InvariantCulture) + " s";
                 status = 0;
             }
             catch (Exception ex)

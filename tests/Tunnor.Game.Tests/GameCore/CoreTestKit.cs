@@ -72,6 +72,27 @@ public sealed class FakeManagers : IStoriesManager, IInventoryManager, IGameMana
     public void stopSounds() => calls.Add("stopSounds");
     public void dispose() => calls.Add("dispose");
     public override string ToString() => _name;
+
+    // the payment manager's other operations: the frame tests drive only its update and dispose
+    private readonly Tunnor.Platform.Callbacks.CallbackList<string> _completed = new();
+    private readonly Tunnor.Platform.Callbacks.CallbackList _signal = new();
+    Tunnor.Platform.Callbacks.CallbackList<string> IPaymentManager.getPurchaseCompleted() => _completed;
+    Tunnor.Platform.Callbacks.CallbackList IPaymentManager.getFetchDone() => _signal;
+    Tunnor.Platform.Callbacks.CallbackList IPaymentManager.getPackUpdate() => _signal;
+    Tunnor.Platform.Callbacks.CallbackList IPaymentManager.getPurchaseSuccess() => _signal;
+    Tunnor.Platform.Callbacks.CallbackList IPaymentManager.getPurchaseFailure() => _signal;
+    void IPaymentManager.initService(string? country, string? playerId, string? campaignId) { }
+    PaymentStruct? IPaymentManager.getEventPassItem(int eventPassId) => null;
+    List<PaymentStruct> IPaymentManager.getPackItems() => new();
+    List<PaymentStruct> IPaymentManager.getGemItems() => new();
+    StoreItemDef? IPaymentManager.getStoreItem(string? storeId) => null;
+    string? IPaymentManager.getProcessingPurchase() => null;
+    bool IPaymentManager.makePurchase(PaymentStruct product) => false;
+    int IPaymentManager.getRemainingTimeForPackBuyable() => 0;
+    bool IPaymentManager.isPack(PaymentStruct? product) => false;
+    string? IPaymentManager.getPaymentPackStoreId(Tunnor.Game.Backend.Loaders.Interfaces.IPacksLoader? loader, int id) => null;
+    string? IPaymentManager.getPaymentProductStoreId(Tunnor.Game.Backend.Loaders.Interfaces.IProductsLoader? loader, int id) => null;
+    string? IPaymentManager.getPaymentEventPassStoreId(Tunnor.Game.Backend.Loaders.Interfaces.IEventPassLoader? loader, int id) => null;
 }
 
 public sealed class FakeScreenManager : IScreenManager

@@ -1,4 +1,5 @@
 using Tunnor.Game.Billing;
+using Tunnor.Game.Billing.Shell;
 using Tunnor.Game.Client.Core.Error;
 using Tunnor.Game.Client.Utils.Logging;
 using Tunnor.Game.NativeExtension;

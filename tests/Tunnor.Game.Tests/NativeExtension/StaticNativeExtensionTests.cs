@@ -119,7 +119,8 @@ public class StaticNativeExtensionTests : ServiceTest
         purchase.onInitializedSignal.add(() => initialized++);
         purchase.init();
         Assert.Equal(1, initialized);
-        Assert.True(purchase.makePurchase("gems", null));
+        // with no store nothing would ever answer a purchase, so it is refused at once
+        Assert.False(purchase.makePurchase("gems", null));
         Assert.False(purchase.isInitialized() || purchase.needFetch() || purchase.haveToConfirmManually());
         Assert.Null(purchase.getProductInfo("gems"));
 

@@ -1,5 +1,7 @@
 using Tunnor.Game.App;
 using Tunnor.Game.Billing;
+using Tunnor.Game.Billing.Shell;
+using Tunnor.Game.Client.Utils.ErrorLog;
 using Tunnor.Game.Client.Utils.Logging;
 using Tunnor.Game.NativeExtension.Services;
 using Logger = Tunnor.Game.Client.Utils.Logging.Logger;
@@ -15,6 +17,12 @@ public class ShellIAPServiceFactory : IIAPServiceFactory
     {
         if (Config.PLATFORM == Config.PLATFORM_EDITOR) return new DummyIAPService(null, null);
         IapZPSBase.logger = new IAPLoggerAdapter(Logger.getLogger("IapZPSBase"));
+        if (!string.IsNullOrEmpty(url) && !PaymentEndpoint.isAcceptable(url))
+        {
+            // purchases go only over https (or to this machine); no money moves through a plain address
+            TunnorError.warning("ShellIAPServiceFactory.create", "payment endpoint refused (not https): " + url, false);
+            return new DummyIAPService(null, null);
+        }
         return new OrvixInAppPurchase(url, ZPSPaymentSystem.ORVIX);
     }
 

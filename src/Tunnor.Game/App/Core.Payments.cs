@@ -1,0 +1,37 @@
+using Tunnor.Game.Backend;
+using Tunnor.Game.Backend.Payment;
+using Tunnor.Game.Packs;
+
+namespace Tunnor.Game.App;
+
+// Packs and payments: made once the game managers are initialised, before the first screen is chosen.
+public partial class Core
+{
+    internal IPackManager? _packManager;
+
+    public virtual IPackManager? getPackManager() => _packManager;
+
+    /// <summary>The pack manager of a new core; none until the server's packs are built (no packs are then on offer).</summary>
+    public static Func<Core, IPackManager?> packManagerFactory { get; set; } = static _ => null;
+
+    /// <summary>
+    /// Makes the pack manager and the payment manager over the payment tables, connects the core to the
+    /// store's products and to confirmed purchases (which it credits), and connects the purchase service.
+    /// </summary>
+    public virtual void initPayments()
+    {
+        if (isDisposed() || _paymentManager != null) return;
+        _packManager ??= packManagerFactory(this);
+        _packManager?.init((_dataManager as DataManager)?.getMainXml());
+        _packManager?.onEvaluatePack().add((_, _) => onEvaluatePacks(), true);
+        _packManager?.evaluatePacks(true);
+        var loaders = _loadersManager;
+        var payments = new PaymentManager(_packManager, loaders?.getProductsLoader(), loaders?.getEventPassLoader(), loaders?.getPacksLoader(),
+            loaders?.getChinaInAppIdLoader(), Config.PLATFORM == Config.PLATFORM_APPLE, _dataManager as DataManager, getAppsFlyer(), getChinaChecker());
+        payments.getFetchDone().Add(onPaymentProductsFetchDone);
+        payments.getPurchaseCompleted().Add(onPaymentCompleted_handler);
+        _paymentManager = payments;
+        payments.initService(Session.country, Session.uid, Session.campaignId);
+        gameInitTrace.Add("initPayments");
+    }
+}

@@ -1,0 +1,20 @@
+using Tunnor.Game.Billing;
+
+namespace Tunnor.Game.Backend.Payment;
+
+/// <summary>The player of the purchases: player id and country.</summary>
+public sealed class ZPSUserData : IUserData
+{
+    private readonly string? _playerId;
+    private readonly string? _countryCode;
+
+    public ZPSUserData(string? playerId, string? countryCode)
+    {
+        _playerId = playerId;
+        _countryCode = countryCode;
+    }
+
+    public string? getPlayerId() => _playerId;
+    public string? getCountryCode() => _countryCode;
+    public string? getCampaignId() => null;
+}

@@ -1,0 +1,149 @@
+using Tunnor.Game.Backend;
+using Tunnor.Game.Backend.Http;
+using Tunnor.Game.Backend.Payment;
+using Tunnor.Game.Storage;
+using Tunnor.Game.Tests.Foundation;
+
+namespace Tunnor.Game.Tests.Payments;
+
+/// <summary>The payment ping over frame times, and the pack-buy lock over server times and a restart.</summary>
+[Collection(ServiceTestCollection.Name)]
+public sealed class PaymentPingAndLockTests : FoundationTest
+{
+    private readonly List<HttpResponder> sent = new();
+    private readonly List<string> log = new();
+
+    private PaymentPinger pinger()
+    {
+        var p = new PaymentPinger(() => { var r = new HttpResponder(); sent.Add(r); return r; });
+        p.getCompleted().Add(ids => log.Add("completed " + ids));
+        p.getCompletedData().Add(reply => log.Add("data " + reply["confirmed"]));
+        p.getFailed().Add(() => log.Add("failed"));
+        return p;
+    }
+
+    private static void frames(PaymentPinger p, int count, double ms) { for (int i = 0; i < count; i++) p.update(ms); }
+
+    [Theory]
+    [InlineData("""{"confirmed":"","error":""}""")]
+    [InlineData("""{"error":"nothing yet"}""")]
+    [InlineData("not json")]
+    [InlineData(null)]
+    public void AnUnconfirmedAnswerOrAnErrorSendsAgainThreeSecondsLater(string? answer)
+    {
+        var p = pinger();
+        p.sendRequest();
+        Assert.Single(sent);
+        if (answer == null) sent[0].onError.dispatch("connection refused");
+        else sent[0].onData.dispatch(answer);
+        frames(p, 29, 100);                 // 2.9 s
+        Assert.Single(sent);
+        p.update(100);                      // 3.0 s
+        Assert.Equal(2, sent.Count);
+        Assert.Empty(log);
+    }
+
+    [Fact]
+    public void AConfirmingAnswerFiresTheIdsThenTheReplyOnceAndLaterAnswersAreIgnored()
+    {
+        var p = pinger();
+        p.sendRequest();
+        sent[0].onData.dispatch("""{"error":"wait"}""");
+        frames(p, 3, 1000);
+        sent[1].onData.dispatch("""{"confirmed":"1,P2","confirmed_data":{}}""");
+        sent[0].onData.dispatch("""{"confirmed":"9"}""");
+        frames(p, 60, 1000);
+        Assert.Equal(new[] { "completed 1,P2", "data 1,P2" }, log);
+        Assert.Equal(2, sent.Count);
+    }
+
+    [Fact]
+    public void WithoutAConfirmationThePingFailsOnceAtFortySecondsAndSendsNothingMore()
+    {
+        var p = pinger();
+        p.sendRequest();
+        p.sendRequest();                    // a second start while one runs changes nothing
+        Assert.Single(sent);
+        for (int second = 1; second <= 39; second++)
+        {
+            // every answer is unconfirmed; each brings one new request three seconds later
+            sent[^1].onData.dispatch("""{"error":"not yet"}""");
+            p.update(1000);
+        }
+        Assert.Empty(log);
+        int before = sent.Count;
+        sent[^1].onData.dispatch("""{"error":"not yet"}""");   // a retry is pending at the time-out
+        p.update(1000);                                       // 40 s
+        Assert.Equal(new[] { "failed" }, log);
+        frames(p, 10, 1000);
+        Assert.Equal(before, sent.Count);
+        Assert.Equal(new[] { "failed" }, log);
+        Assert.Equal(14, before);            // requests at 0, 3, 6 … 39 s
+    }
+
+    [Fact]
+    public void ASecondStartDuringAPingDoesNotMoveItsTimeOut()
+    {
+        var p = pinger();
+        p.sendRequest();
+        frames(p, 20, 1000);
+        p.sendRequest();
+        frames(p, 19, 1000);
+        Assert.Empty(log);
+        p.update(1000);
+        Assert.Equal(new[] { "failed" }, log);
+    }
+
+    [Fact]
+    public void AfterDisposeNothingHappens()
+    {
+        var p = pinger();
+        p.sendRequest();
+        p.dispose();
+        sent[0].onData.dispatch("""{"confirmed":"1"}""");
+        frames(p, 50, 1000);
+        p.sendRequest();
+        Assert.Empty(log);
+        Assert.Single(sent);
+    }
+
+    // ---- the pack-buy lock ----
+
+    private sealed class MemoryStore : ISettingsStore
+    {
+        public readonly Dictionary<string, string> values = new();
+        public string? get(string key) => values.GetValueOrDefault(key);
+        public void set(string key, string value) => values[key] = value;
+    }
+
+    [Theory]
+    [InlineData(1000.0, 120)]
+    [InlineData(1000.7, 119)]
+    [InlineData(1030.2, 89)]
+    [InlineData(1119.9, 0)]
+    [InlineData(1121.0, -1)]
+    public void ThePackLockCountsDownFromThePurchaseAndSurvivesARestart(double now, int remaining)
+    {
+        var store = new MemoryStore();
+        var settings = new PersistentStorageService();
+        PersistentStorageService.storeFactory = _ => store;
+        try
+        {
+            ServerTime.timeStamp = 1000.7;
+            var first = new PaymentManager(null, null, null, null, null, false, null, null, null) { settings = settings };
+            first.savePackBuyTimestamp();
+            Assert.Equal("1000", store.values[PaymentManager.PACK_BUYING_TIMESTAMP]);
+            first.dispose();
+            ServerTime.timeStamp = now;
+            var restarted = new PaymentManager(null, null, null, null, null, false, null, null, null) { settings = settings };
+            Assert.Equal(remaining, restarted.getRemainingTimeForPackBuyable());
+            restarted.resetPackBuyTimestamp();
+            Assert.Equal((int)(120 - now), restarted.getRemainingTimeForPackBuyable());
+        }
+        finally
+        {
+            PersistentStorageService.storeFactory = PersistentStorageService.defaultStore;
+            PersistentStorageService.instance.reopen();
+        }
+    }
+}
