@@ -167,7 +167,7 @@ public class ScriptTests
     {
         await using var f = new ServerFixture();
         var (id, key, salt) = await f.GuestLogin();
-        var batch = Batch(1, "ping", "mine");
+        var batch = Batch(1, "ping", "track_analytics");
         (string, string)[] Fields(string xml, string checksum, string resend) => new[]
         {
             ("verification_key", key), ("player_id", id), ("client_version", "1.5.539"),
@@ -176,7 +176,7 @@ public class ScriptTests
 
         var wrongSalt = await f.PostForm("synchronize.php", Fields(batch, PlayerScripts.Checksum("x" + salt, batch, ServerFixture.Constant), "0"));
         Assert.Equal("7", (string?)wrongSalt["error_code"]);
-        var tampered = await f.PostForm("synchronize.php", Fields(batch.Replace("mine", "mint"), PlayerScripts.Checksum(salt, batch, ServerFixture.Constant), "0"));
+        var tampered = await f.PostForm("synchronize.php", Fields(batch.Replace("track", "trick"), PlayerScripts.Checksum(salt, batch, ServerFixture.Constant), "0"));
         Assert.Equal("7", (string?)tampered["error_code"]);
 
         var sum = PlayerScripts.Checksum(salt, batch, ServerFixture.Constant);
@@ -184,7 +184,7 @@ public class ScriptTests
         Assert.Equal("OK", (string?)ok["result"]);
         Assert.Equal(1, (int)ok["tasks_id"]!);
         Assert.Equal(2, (int)ok["tasks_count"]!);
-        Assert.Equal("mine", (string?)ok["task_1"]!["action"]);
+        Assert.Equal("track_analytics", (string?)ok["task_1"]!["action"]);
         Assert.Equal("OK", (string?)ok["task_1"]!["result"]);
 
         // A re-post of the same batch gets the same answers and runs nothing twice.
@@ -200,7 +200,7 @@ public class ScriptTests
         var (id, key, salt) = await f.GuestLogin();
         (string, string)[] Fields(int tasksId, string resend)
         {
-            var xml = Batch(tasksId, "ping", "mine");
+            var xml = Batch(tasksId, "ping", "track_analytics");
             return new[]
             {
                 ("verification_key", key), ("player_id", id), ("client_version", "1.5.539"), ("resend_count", resend),
@@ -223,7 +223,7 @@ public class ScriptTests
         var (id, key, salt) = await f.GuestLogin();
         Task<JsonObject> Post(int tasksId)
         {
-            var xml = Batch(tasksId, "ping", "mine");
+            var xml = Batch(tasksId, "ping", "track_analytics");
             return f.PostForm("synchronize.php", ("verification_key", key), ("player_id", id),
                 ("tasks_id", tasksId.ToString(System.Globalization.CultureInfo.InvariantCulture)), ("xml", xml),
                 ("checksum", PlayerScripts.Checksum(salt, xml, ServerFixture.Constant)));

@@ -53,11 +53,13 @@ public static class MineTasks
             var state = State(floors, mine, mine.Floor);
             string list = step < 0 ? "entrances" : "exits";
             int exitId = Int(task, "exit_id");
-            if (state == null || !(state[list] as JsonArray ?? new JsonArray()).OfType<JsonObject>().Any(e => MineFloors.Int(e["def_id"]) == exitId))
+            var way = state == null ? null : (state[list] as JsonArray ?? new JsonArray()).OfType<JsonObject>().FirstOrDefault(e => MineFloors.Int(e["def_id"]) == exitId);
+            if (state == null || way == null)
             {
                 Refuse(answer, "no such way on this floor");
                 return;
             }
+            if (!new FloorCells(state).Reached(MineFloors.Int(way["column"]), MineFloors.Int(way["row"]))) { Refuse(answer, "the hero has not reached that way"); return; }
             if (floors.startState(mine.Mine, mine.Floor + step) == null) { Refuse(answer, "no floor there"); return; }
             mine.Floor += step;
             Describe(floors, mine, answer, "change_level");
@@ -80,8 +82,16 @@ public static class MineTasks
                 if (state == null) { Refuse(answer, "not in a mine"); return; }
                 if (!apply(mine, state, task)) Refuse(answer, refusal);
             };
-        onFloor("use_beacon", (m, s, t) => FloorActions.SwitchBeacon(s, floors.layout(m.Mine, m.Floor), Int(t, "column"), Int(t, "row")), "no beacon piece there");
-        onFloor("use_contract_beacon", (m, s, t) => FloorActions.SwitchBeacon(s, floors.layout(m.Mine, m.Floor), Int(t, "column"), Int(t, "row")), "no beacon piece there");
+        BeaconRules beacons(DevPlayer p, PlayerMine m, JsonObject s) =>
+            new(s, floors.layout(m.Mine, m.Floor), p.Profile, (c, r) => PayLoot(floors, p, m, s, c, r));
+        server.TaskHandlers["use_beacon"] = (p, task, answer) =>
+        {
+            var mine = of(p);
+            var state = mine.Mine < 1 ? null : State(floors, mine, mine.Floor);
+            if (state == null) { Refuse(answer, "not in a mine"); return; }
+            if (beacons(p, mine, state).Use(Int(task, "column"), Int(task, "row"), Int(task, "cur_column"), Int(task, "cur_row")) is { } refused) Refuse(answer, refused);
+        };
+        onFloor("use_contract_beacon", (m, s, t) => new BeaconRules(s, floors.layout(m.Mine, m.Floor), new JsonObject(), (_, _) => { }).ContractSwitch(Int(t, "column"), Int(t, "row")), "no beacon piece there");
         onFloor("drag_object", (m, s, t) => FloorActions.Drag(s, Int(t, "column"), Int(t, "row"), t["direction"]?.InnerText), "no object to drag there");
         onFloor("manipulate_object", (m, s, t) => FloorActions.Turn(s, Int(t, "column"), Int(t, "row"), t["direction"]?.InnerText), "no object to turn there");
         onFloor("pick_npc", (m, s, t) => FloorActions.PickNpc(s, Int(t, "column"), Int(t, "row")), "no npc there");
@@ -93,12 +103,8 @@ public static class MineTasks
             if (mine.Mine < 1 || Int(task, "loc_id") != mine.Mine || Int(task, "level") != mine.Floor) return;
             if (State(floors, mine, mine.Floor) is not { } state) return;
             // the next entry puts the hero back where it left
-            int column = Int(task, "cur_column"), row = Int(task, "cur_row");
-            if (column >= 0 && row >= 0 && column < MineFloors.Int(state["columns"]) && row < MineFloors.Int(state["rows"]))
-            {
-                state["cur_column"] = column;
-                state["cur_row"] = row;
-            }
+            // only on a dug cell the hero can walk to
+            if (!FloorCells.MoveHero(state, Int(task, "cur_column"), Int(task, "cur_row"))) Refuse(answer, "the hero cannot stand there");
         };
         server.TaskHandlers["speedup_reset"] = (p, task, answer) =>
         {
@@ -113,8 +119,18 @@ public static class MineTasks
         {
             var mine = of(p);
             var state = mine.Mine < 1 ? null : State(floors, mine, mine.Floor);
-            if (state != null && !Dig(floors, experience, p, mine, state, Int(task, "column"), Int(task, "row"))) { Refuse(answer, "cell cannot be dug"); return; }
-            if (state != null) locations.Dug(p.Profile, mine.Mine, server.UnixTime);
+            if (state == null) { Refuse(answer, "not in a mine"); return; }
+            int column = Int(task, "column"), row = Int(task, "row");
+            if (FloorCells.DigRefusal(state, column, row) is { } refused) { Refuse(answer, refused); return; }
+            var cells = new FloorCells(state);
+            int cost = experience.costOf(cells.TileId(column, row));
+            if (cost < 0) { Refuse(answer, "cell cannot be dug"); return; }
+            // the client reports a refusal for lack of energy with its energy log when the text says so
+            if (!PlayerEnergy.Spend(p.Profile, cost)) { Refuse(answer, "insufficient stamina"); return; }
+            Dig(floors, experience, p, mine, state, column, row);
+            FloorCells.MoveHero(state, Int(task, "cur_column"), Int(task, "cur_row"));
+            beacons(p, mine, state).Dug(column, row);
+            locations.Dug(p.Profile, mine.Mine, server.UnixTime);
             dig?.Invoke(p, task, answer);
         };
 
@@ -161,14 +177,12 @@ public static class MineTasks
         foreach (var (k, v) in from) if (k != "dug_count") to[k] = v?.DeepClone();
     }
 
-    /// <summary>Digs an undug cell with a tile, reveals its side neighbours and pays its experience and area loot.</summary>
+    /// <summary>Digs a cell <see cref="FloorCells.DigRefusal"/> let through, reveals its side neighbours and pays its experience and area loot.</summary>
     private static bool Dig(MineFloors floors, DigExperience experience, DevPlayer p, PlayerMine mine, JsonObject state, int column, int row)
     {
         int width = MineFloors.Int(state["columns"]), height = MineFloors.Int(state["rows"]);
-        if (column < 0 || row < 0 || column >= width || row >= height) return false;
         var cells = (MineFloors.Text(state["tiles"]) ?? "").Split(';').Select(c => c.Split(',')).ToList();
         int i = column + row * width;
-        if (i >= cells.Count || cells[i].Length != 5 || cells[i][0] == "0" || cells[i][1] == "2") return false;
         cells[i][1] = "2";
         experience.grant(p.Profile, int.TryParse(cells[i][0], NumberStyles.Integer, CultureInfo.InvariantCulture, out int tileId) ? tileId : 0);
         foreach (var (dx, dy) in new[] { (0, 0), (1, 0), (-1, 0), (0, 1), (0, -1) })
@@ -180,12 +194,18 @@ public static class MineTasks
         }
         state["tiles"] = string.Join(";", cells.Select(c => string.Join(",", c)));
         state["dug_count"] = MineFloors.Int(state["dug_count"]) + 1;
+        PayLoot(floors, p, mine, state, column, row);
+        return true;
+    }
+
+    /// <summary>Pays the area loot of a cell with the rolls the client makes.</summary>
+    private static void PayLoot(MineFloors floors, DevPlayer p, PlayerMine mine, JsonObject state, int column, int row)
+    {
         var owned = new HashSet<int>(((MineFloors.Text(p.Profile["artifacts"]) ?? "").Split(',', StringSplitOptions.RemoveEmptyEntries)).Select(s => int.TryParse(s, out var v) ? v : 0));
         int level = MineFloors.Int(p.Profile["level"]);
         var drops = LootRolls.distribute(MineFloors.Int(state["key"]), mine.Segment, MineFloors.lootAreas(floors.layout(mine.Mine, mine.Floor)), owned.Contains);
         foreach (var drop in drops.Where(d => d.X == column && d.Y == row))
             Grant(p.Profile, drop.Type, drop.Id, LootRolls.amountAtLevel(drop.Amount, drop.Coef, level));
-        return true;
     }
 
     private static void Grant(JsonObject profile, string? type, int id, int amount)
