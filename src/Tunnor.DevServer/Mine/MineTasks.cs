@@ -141,7 +141,8 @@ public static class MineTasks
             server.TaskHandlers[action] = (p, task, answer) =>
             {
                 handler(p, task, answer);
-                p.Profile[PlayerMine.ProfileKey] = of(p).ToJson();
+                // a refused action leaves a player who never entered a mine without one
+                if ((string?)answer["result"] == "OK" || p.Profile.ContainsKey(PlayerMine.ProfileKey)) p.Profile[PlayerMine.ProfileKey] = of(p).ToJson();
             };
         }
     }
