@@ -56,6 +56,29 @@ public class ScriptTests
         Assert.NotEqual((string?)first["player_id"], (string?)elsewhere["player_id"]);
     }
 
+    [Fact]
+    public async Task A_repeated_registration_is_answered_only_to_its_device_and_the_secret_used_retires_the_others()
+    {
+        await using var f = new ServerFixture();
+        Task<JsonObject> Guest(string device, string token) =>
+            f.PostForm("mobile_index.php", ("action", "mobile_guest"), ("device_id", device), ("token_id", token), ("client_version", "1.5.539"));
+        var first = await Guest("phone-1", "pub-7");
+        string account = (string)first["player_id"]!, secret1 = (string)first["guest_token"]!;
+        // someone else who knows the publisher id gets nothing for this account
+        var stranger = await Guest("phone-2", "pub-7");
+        Assert.Equal("3", (string?)stranger["error_code"]);
+        Assert.Null(stranger["guest_token"]);
+        var again = await Guest("phone-1", "pub-7");
+        string secret2 = (string)again["guest_token"]!;
+        Assert.Equal(account, (string?)again["player_id"]);
+        Assert.NotEqual(secret1, secret2);
+        // the second secret is used: the first one no longer reaches the account
+        Assert.Equal(account, (string?)(await Guest("phone-1", secret2))["player_id"]);
+        Assert.NotEqual(account, (string?)(await Guest("phone-1", secret1))["player_id"]);
+        Assert.Equal(account, (string?)(await Guest("phone-1", secret2))["player_id"]);
+        Assert.Null((await f.PostForm("generator.php?rnd=0.1&json", ("verification_key", (string)(await Guest("phone-1", secret2))["verification_key"]!), ("player_id", account), ("cdn_version", "0")))["server_guest_keys"]);
+    }
+
     [Theory]
     [InlineData("mobile_guest", "", "104")]
     [InlineData("something", "tok-12345", "104")]
