@@ -14,12 +14,12 @@ public class RefusalTests
     /// joined, (3, 0) is dug but walled off. (1, 0) and (2, 0) are revealed tile 1; (1, 1) is revealed tile 7 (5 energy);
     /// (4, 0) and (3, 2) are hidden. The exit stands on (2, 0). Beacon pieces: 1 a remote door on (2, 2), 2 a one-way lever already
     /// on at (1, 2), 3 a lever on the walled-off (3, 0), 4 a lever on the hidden (4, 0), 5 a lever on (0, 2) that takes
-    /// two of token 9.
+    /// two of token 9. A crate (4 energy a move) stands on (0, 1).
     /// </summary>
     private const string FloorState = """
         {"level_id":1,"columns":5,"rows":3,"key":1,"cur_column":0,"cur_row":0,
          "tiles":"0,2,0,0,1;1,0,0,1,1;1,0,0,1,1;0,2,0,0,1;1,0,0,1,0;0,2,0,0,1;7,0,0,1,1;1,0,0,1,1;1,0,0,1,0;1,0,0,1,0;0,2,0,0,1;0,2,0,0,1;0,2,0,0,1;1,0,0,1,0;1,0,0,1,0",
-         "npcs":[],"hints":[],"entrances":[],"exits":[{"def_id":1,"column":2,"row":0}],"drags":[],"teleports":[],
+         "npcs":[],"hints":[],"entrances":[],"exits":[{"def_id":1,"column":2,"row":0}],"drags":[{"def_id":3,"column":0,"row":1,"state":1}],"teleports":[],
          "beacons":[{"def_id":1,"part":1,"column":2,"row":2,"state":0},{"def_id":2,"part":1,"column":1,"row":2,"state":1},
                     {"def_id":3,"part":1,"column":3,"row":0,"state":0},{"def_id":4,"part":1,"column":4,"row":0,"state":0},
                     {"def_id":5,"part":1,"column":0,"row":2,"state":0}]}
@@ -75,6 +75,7 @@ public class RefusalTests
         write(Path.Combine("server", "mines", "mine_5_floor_1.json"), FloorState);
         write(Path.Combine("json", "floors", "floors_5.json"), Layout);
         write(Path.Combine("joral", "tiles.joral"), "id|stamina\n1|1\n7|5\n");
+        write(Path.Combine("joral", "draggables.joral"), "id|stamina\n3|4\n");
         write(Path.Combine("joral", "buildings.joral"), "id|rows|columns|stamina_reg|max_stamina|sell_price\n1|2|2|0|0|50\n3|3|1|0|0|70\n");
         write(Path.Combine("joral", "camps.joral"), "id|undrg_lines\n1|1,2,3\n");
         write(Path.Combine("joral", "camps_undrg_lines.joral"), "id|line_id|orientation|req_rope|loot\n1|1|left|0|\n2|2|right|0|\n3|3|left|2|\n");
@@ -94,6 +95,7 @@ public class RefusalTests
         { "a row beyond 32 bits", true, Task("mine", "<row>2147483648</row>\n<column>1</column>\n<stamina>2</stamina>\n") },
         { "a row that is no number", true, Task("mine", "<row>0x1</row>\n<column>1</column>\n<stamina>2</stamina>\n") },
         { "a field given twice", true, Task("mine", "<row>0</row>\n<row>0</row>\n<column>1</column>\n<stamina>2</stamina>\n") },
+        { "move an object without the energy it costs", true, Task("drag_object", "<row>1</row>\n<column>0</column>\n<direction>down</direction>\n<type>push</type>\n") },
         // floors
         { "change floor from an exit not reached", true, Task("change_level", "<exit_id>1</exit_id>\n<direction>down</direction>\n") },
         { "change floor by a way the floor lacks", true, Task("change_level", "<exit_id>7</exit_id>\n<direction>down</direction>\n") },

@@ -60,17 +60,20 @@ public class ServerRulesTests
         await using var f = new ServerFixture(playerJson: """{"camp_set":1,"config_id":1,"stamina":6,"level":1,"exp":0}""");
         Write(f, "server/mines/mine_7_floor_1.json", """
             {"level_id":1,"columns":3,"rows":1,"key":1,"cur_column":0,"cur_row":0,"tiles":"0,2,0,0,1;2,0,0,1,1;2,0,0,1,0",
-             "npcs":[],"entrances":[],"exits":[],"drags":[],"teleports":[],"beacons":[]}
+             "npcs":[],"entrances":[],"exits":[],"drags":[{"def_id":3,"column":0,"row":0,"state":1}],"teleports":[],"beacons":[]}
             """);
         Write(f, "joral/tiles.joral", "id|stamina\n2|4\n");
+        Write(f, "joral/draggables.joral", "id|stamina\n3|1\n");
         var (id, key, salt) = await f.GuestLogin();
         var reply = await Sync(f, id, key, salt, 1, Task("enter_mine", "<loc_id>7</loc_id>\n")
             + Task("mine", "<row>0</row>\n<column>1</column>\n<stamina>99</stamina>\n<cur_row>0</cur_row>\n<cur_column>0</cur_column>\n")
-            // revealed by the first dig, but 2 energy do not pay 4
+            // moving the crate costs its 1 energy
+            + Task("drag_object", "<row>0</row>\n<column>0</column>\n<direction>right</direction>\n<type>push</type>\n")
+            // revealed by the first dig, but 1 energy does not pay 4
             + Task("mine", "<row>0</row>\n<column>2</column>\n<stamina>98</stamina>\n<cur_row>0</cur_row>\n<cur_column>1</cur_column>\n"));
-        Assert.Equal("OK OK ERROR", Results(reply, 3));
-        Assert.Equal("insufficient stamina", (string?)reply["task_2"]!["desc"]);
-        Assert.Equal(2, (int)(await Generator(f, id, key))["stamina"]!);
+        Assert.Equal("OK OK OK ERROR", Results(reply, 4));
+        Assert.Equal("insufficient stamina", (string?)reply["task_3"]!["desc"]);
+        Assert.Equal(6 - 4 - 1, (int)(await Generator(f, id, key))["stamina"]!);
         Assert.Contains(f.Host.Context.Energy.Differences, d => d == id + ": client 99, server 2");
     }
 

@@ -92,7 +92,20 @@ public static class MineTasks
             if (beacons(p, mine, state).Use(Int(task, "column"), Int(task, "row"), Int(task, "cur_column"), Int(task, "cur_row")) is { } refused) Refuse(answer, refused);
         };
         onFloor("use_contract_beacon", (m, s, t) => new BeaconRules(s, floors.layout(m.Mine, m.Floor), new JsonObject(), (_, _) => { }).ContractSwitch(Int(t, "column"), Int(t, "row")), "no beacon piece there");
-        onFloor("drag_object", (m, s, t) => FloorActions.Drag(s, Int(t, "column"), Int(t, "row"), t["direction"]?.InnerText), "no object to drag there");
+        // a move costs the object's energy ("stamina" of the draggables table), as the hero pays it
+        var draggables = new Tables.JoralTable(Path.Combine(server.ContentRoot, "joral", "draggables.joral"));
+        server.TaskHandlers["drag_object"] = (p, task, answer) =>
+        {
+            var mine = of(p);
+            var state = mine.Mine < 1 ? null : State(floors, mine, mine.Floor);
+            if (state == null) { Refuse(answer, "not in a mine"); return; }
+            int column = Int(task, "column"), row = Int(task, "row");
+            var drag = (state["drags"] as JsonArray)?.OfType<JsonObject>().FirstOrDefault(d => MineFloors.Int(d["column"]) == column && MineFloors.Int(d["row"]) == row);
+            int cost = drag == null ? 0 : Math.Max(0, draggables.Int(MineFloors.Int(drag["def_id"]), "stamina"));
+            if (cost > MineFloors.Int(p.Profile["stamina"])) { Refuse(answer, "insufficient stamina"); return; }
+            if (!FloorActions.Drag(state, column, row, task["direction"]?.InnerText)) { Refuse(answer, "no object to drag there"); return; }
+            PlayerEnergy.Spend(p.Profile, cost);
+        };
         onFloor("manipulate_object", (m, s, t) => FloorActions.Turn(s, Int(t, "column"), Int(t, "row"), t["direction"]?.InnerText), "no object to turn there");
         onFloor("pick_npc", (m, s, t) => FloorActions.PickNpc(s, Int(t, "column"), Int(t, "row")), "no npc there");
         onFloor("pick_child", (m, s, t) => FloorActions.PickNpc(s, Int(t, "column"), Int(t, "row")), "no npc there");
