@@ -14,12 +14,14 @@ public class RefusalTests
     /// joined, (3, 0) is dug but walled off. (1, 0) and (2, 0) are revealed tile 1; (1, 1) is revealed tile 7 (5 energy);
     /// (4, 0) and (3, 2) are hidden. The exit stands on (2, 0). Beacon pieces: 1 a remote door on (2, 2), 2 a one-way lever already
     /// on at (1, 2), 3 a lever on the walled-off (3, 0), 4 a lever on the hidden (4, 0), 5 a lever on (0, 2) that takes
-    /// two of token 9. A crate (4 energy a move) stands on (0, 1).
+    /// two of token 9. A crate (4 energy a move) stands on (0, 1); a
+    /// teleport on the walled-off (3, 0) leads to one on (0, 2).
     /// </summary>
     private const string FloorState = """
         {"level_id":1,"columns":5,"rows":3,"key":1,"cur_column":0,"cur_row":0,
          "tiles":"0,2,0,0,1;1,0,0,1,1;1,0,0,1,1;0,2,0,0,1;1,0,0,1,0;0,2,0,0,1;7,0,0,1,1;1,0,0,1,1;1,0,0,1,0;1,0,0,1,0;0,2,0,0,1;0,2,0,0,1;0,2,0,0,1;1,0,0,1,0;1,0,0,1,0",
-         "npcs":[],"hints":[],"entrances":[],"exits":[{"def_id":1,"column":2,"row":0}],"drags":[{"def_id":3,"column":0,"row":1,"state":1}],"teleports":[],
+         "npcs":[],"hints":[],"entrances":[],"exits":[{"def_id":1,"column":2,"row":0}],"drags":[{"def_id":3,"column":0,"row":1,"state":1}],
+         "teleports":[{"def_id":1,"column":3,"row":0,"target_teleport_id":2},{"def_id":2,"column":0,"row":2,"target_teleport_id":1}],
          "beacons":[{"def_id":1,"part":1,"column":2,"row":2,"state":0},{"def_id":2,"part":1,"column":1,"row":2,"state":1},
                     {"def_id":3,"part":1,"column":3,"row":0,"state":0},{"def_id":4,"part":1,"column":4,"row":0,"state":0},
                     {"def_id":5,"part":1,"column":0,"row":2,"state":0}]}
@@ -96,6 +98,7 @@ public class RefusalTests
         { "a row that is no number", true, Task("mine", "<row>0x1</row>\n<column>1</column>\n<stamina>2</stamina>\n") },
         { "a field given twice", true, Task("mine", "<row>0</row>\n<row>0</row>\n<column>1</column>\n<stamina>2</stamina>\n") },
         { "move an object without the energy it costs", true, Task("drag_object", "<row>1</row>\n<column>0</column>\n<direction>down</direction>\n<type>push</type>\n") },
+        { "use a teleport the hero cannot reach", true, Task("use_teleport", "<row>0</row>\n<column>3</column>\n<cur_row>0</cur_row>\n<cur_column>0</cur_column>\n<target_row>2</target_row>\n<target_column>0</target_column>\n") },
         // floors
         { "change floor from an exit not reached", true, Task("change_level", "<exit_id>1</exit_id>\n<direction>down</direction>\n") },
         { "change floor by a way the floor lacks", true, Task("change_level", "<exit_id>7</exit_id>\n<direction>down</direction>\n") },

@@ -92,7 +92,8 @@ public class ServerRulesTests
     /// <summary>
     /// Mine 6: 4 × 2 dug cells, the hero at (0, 0). Beacon 1, a one-way lever at (1, 0) needing two of token 9, opens
     /// the remote door (beacon 2) at (3, 0), puts object 5 on (0, 1) and pays the loot of (1, 1); beacon 3 is a two-way
-    /// plate at (2, 1), beacon 4 a one-way plate at (3, 1), beacon 5 a two-way plate at (2, 0) under object 4.
+    /// plate at (2, 1), beacon 4 a one-way plate at (3, 1), beacon 5 a two-way plate at (2, 0) under object 4; the
+    /// teleport at (1, 1), leading to (3, 0), runs beacon 6.
     /// </summary>
     [Fact]
     public async Task Beacons_switch_by_their_kind_and_their_scripts_change_the_floor_and_the_player()
@@ -101,7 +102,8 @@ public class ServerRulesTests
         Write(f, "server/mines/mine_6_floor_1.json", """
             {"level_id":1,"columns":4,"rows":2,"key":1,"cur_column":0,"cur_row":0,
              "tiles":"0,2,0,0,1;0,2,0,0,1;0,2,0,0,1;0,2,0,0,1;0,2,0,0,1;0,2,0,0,1;0,2,0,0,1;0,2,0,0,1",
-             "npcs":[],"entrances":[],"exits":[],"teleports":[],"drags":[{"def_id":4,"column":2,"row":0,"state":1}],
+             "npcs":[],"entrances":[],"exits":[],"drags":[{"def_id":4,"column":2,"row":0,"state":1}],
+             "teleports":[{"def_id":1,"column":1,"row":1,"target_teleport_id":2},{"def_id":2,"column":3,"row":0,"target_teleport_id":1}],
              "beacons":[{"def_id":1,"part":1,"column":1,"row":0,"state":0},{"def_id":2,"part":1,"column":3,"row":0,"state":0},
                         {"def_id":3,"part":1,"column":2,"row":1,"state":0},{"def_id":4,"part":1,"column":3,"row":1,"state":0},
                         {"def_id":5,"part":1,"column":2,"row":0,"state":0}]}
@@ -109,13 +111,15 @@ public class ServerRulesTests
         Write(f, "json/floors/floors_6.json", """
             {"floor":[{"def_id":1,
               "loot_areas":{"loot_area":[{"area_id":1,"type":"material","object_id":1,"min":7,"max":7,"tiles":"1,1","random":1}]},
+              "teleports":{"teleport":[{"teleport_id":1,"beacon_id":6},{"teleport_id":2,"beacon_id":0}]},
               "beacons":{"beacon":[
                 {"beacon_id":1,"parts":{"part":[{"part_id":1,"activation":"use","type":"one-way","req_material":9,"req_amount":2}]},
                  "actions":{"action":[{"layer":"misc","tiles":"0,3","values":"B_2_1_1"},{"layer":"drag","tiles":"1,0","values":"5,0"},{"layer":"loot","tiles":"1,1","values":""}]}},
                 {"beacon_id":2,"parts":{"part":[{"part_id":1,"activation":"door_r","type":"one-way"}]}},
                 {"beacon_id":3,"parts":{"part":[{"part_id":1,"activation":"push","type":"two-way"}]}},
                 {"beacon_id":4,"parts":{"part":[{"part_id":1,"activation":"push","type":"one-way"}]}},
-                {"beacon_id":5,"parts":{"part":[{"part_id":1,"activation":"push","type":"two-way"}]}}]}}]}
+                {"beacon_id":5,"parts":{"part":[{"part_id":1,"activation":"push","type":"two-way"}]}},
+                {"beacon_id":6,"actions":{"action":[{"layer":"id","tiles":"1,3","values":"9"}]}}]}}]}
             """);
         var (id, key, salt) = await f.GuestLogin();
         string use(int column, int row, int heroColumn, int heroRow) =>
@@ -128,9 +132,13 @@ public class ServerRulesTests
             + use(3, 1, 3, 1)      // the one-way plate: on
             + use(3, 1, 2, 1)      // stays on when the hero leaves
             + use(2, 0, 2, 0)      // the hero takes over a plate object 4 holds: nothing switches
+            // teleport 1 names beacon 6, whose script turns cell (3, 1) into tile 9
+            + Task("use_teleport", "<row>1</row>\n<column>1</column>\n<cur_row>1</cur_row>\n<cur_column>1</cur_column>\n<target_row>0</target_row>\n<target_column>3</target_column>\n")
             + Task("get_floor_data", "<location_id>6</location_id>\n<level_order_id>1</level_order_id>\n"));
-        Assert.Equal("OK OK ERROR OK OK OK OK OK OK", Results(reply, 9));
-        var floor = reply["task_8"]!;
+        Assert.Equal("OK OK ERROR OK OK OK OK OK OK OK", Results(reply, 10));
+        var floor = reply["task_9"]!;
+        Assert.Equal("9", ((string)floor["tiles"]!).Split(';')[7].Split(',')[0]);
+        Assert.Equal((3, 0), ((int)floor["cur_column"]!, (int)floor["cur_row"]!));
         Assert.Equal("1:1 2:1 3:0 4:1 5:0", string.Join(" ", floor["beacons"]!.AsArray().Select(b => (int)b!["def_id"]! + ":" + (int)b["state"]!)));
         Assert.Equal("4@2,0 5@0,1", string.Join(" ", floor["drags"]!.AsArray().Select(d => (int)d!["def_id"]! + "@" + (int)d["column"]! + "," + (int)d["row"]!).Order(StringComparer.Ordinal)));
         var gen = await Generator(f, id, key);

@@ -143,8 +143,8 @@ public sealed class BeaconRules
         return true;
     }
 
-    /// <summary>Applies the cell changes of a beacon's script to the kept floor.</summary>
-    private void RunScript(int beaconId)
+    /// <summary>Applies the cell changes of a beacon's script to the kept floor (also the script a teleport names).</summary>
+    public void RunScript(int beaconId)
     {
         var actions = Many((Beacon(beaconId)?["actions"] as JsonObject)?["action"]).ToList();
         int width = MineFloors.Int(_state["columns"]), height = MineFloors.Int(_state["rows"]);

@@ -109,7 +109,25 @@ public static class MineTasks
         onFloor("manipulate_object", (m, s, t) => FloorActions.Turn(s, Int(t, "column"), Int(t, "row"), t["direction"]?.InnerText), "no object to turn there");
         onFloor("pick_npc", (m, s, t) => FloorActions.PickNpc(s, Int(t, "column"), Int(t, "row")), "no npc there");
         onFloor("pick_child", (m, s, t) => FloorActions.PickNpc(s, Int(t, "column"), Int(t, "row")), "no npc there");
-        onFloor("use_teleport", (m, s, t) => FloorActions.Teleport(s, Int(t, "column"), Int(t, "row"), Int(t, "target_column"), Int(t, "target_row")), "no teleport there");
+        server.TaskHandlers["use_teleport"] = (p, task, answer) =>
+        {
+            var mine = of(p);
+            var state = mine.Mine < 1 ? null : State(floors, mine, mine.Floor);
+            if (state == null) { Refuse(answer, "not in a mine"); return; }
+            int column = Int(task, "column"), row = Int(task, "row");
+            if (!new FloorCells(state).Reached(column, row)) { Refuse(answer, "the hero cannot reach the teleport"); return; }
+            int teleportId = (state["teleports"] as JsonArray)?.OfType<JsonObject>()
+                .Where(e => MineFloors.Int(e["column"]) == column && MineFloors.Int(e["row"]) == row).Select(e => MineFloors.Int(e["def_id"])).FirstOrDefault() ?? 0;
+            if (!FloorActions.Teleport(state, column, row, Int(task, "target_column"), Int(task, "target_row"))) { Refuse(answer, "no teleport there"); return; }
+            // a teleport that names a beacon runs its script once the hero arrives
+            var definition = ((floors.layout(mine.Mine, mine.Floor)?["teleports"] as JsonObject)?["teleport"] switch
+            {
+                JsonArray a => a.OfType<JsonObject>(),
+                JsonObject o => new[] { o },
+                _ => Array.Empty<JsonObject>(),
+            }).FirstOrDefault(d => MineFloors.Int(d["teleport_id"]) == teleportId);
+            if (MineFloors.Int(definition?["beacon_id"]) is var beacon and not 0) beacons(p, mine, state).RunScript(beacon);
+        };
         server.TaskHandlers["leave_mine"] = (p, task, answer) =>
         {
             var mine = of(p);
