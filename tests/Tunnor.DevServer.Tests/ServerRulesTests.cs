@@ -78,6 +78,31 @@ public class ServerRulesTests
     }
 
     [Fact]
+    public async Task Owned_passive_extensions_give_their_bonus_on_a_dug_cell()
+    {
+        // both extensions always apply (chance 100); 250 percent gives two whole times the cell's 4 energy
+        await using var f = new ServerFixture(playerJson: """
+            {"camp_set":1,"config_id":1,"stamina":6,"level":1,"exp":0,
+             "passive_effect_extension":{"item":[{"extension_def_id":1,"extension_level":1},{"extension_def_id":2,"extension_level":1}]}}
+            """);
+        Write(f, "server/mines/mine_7_floor_1.json", """
+            {"level_id":1,"columns":2,"rows":1,"key":1,"cur_column":0,"cur_row":0,"tiles":"0,2,0,0,1;2,0,0,1,1",
+             "npcs":[],"entrances":[],"exits":[],"drags":[],"teleports":[],"beacons":[]}
+            """);
+        Write(f, "joral/tiles.joral", "id|stamina\n2|4\n");
+        Write(f, "joral/extensions.joral", "id|type|levels\n1|stamina_bonus_passive_effect|1\n2|xp_bonus_passive_effect|1\n");
+        Write(f, "joral/extensions_levels.joral", "id|attributes|level\n1|1,2|1\n");
+        Write(f, "joral/extensions_levels_attributes.joral", "id|attribute_type|attribute_value\n1|bonus_in_percent|250\n2|chance|100\n");
+        var (id, key, salt) = await f.GuestLogin();
+        var reply = await Sync(f, id, key, salt, 1, Task("enter_mine", "<loc_id>7</loc_id>\n")
+            + Task("mine", "<row>0</row>\n<column>1</column>\n<stamina>10</stamina>\n<cur_row>0</cur_row>\n<cur_column>0</cur_column>\n"));
+        Assert.Equal("OK OK", Results(reply, 2));
+        var gen = await Generator(f, id, key);
+        Assert.Equal((6 - 4 + 8, 4 + 8), ((int)gen["stamina"]!, (int)gen["exp"]!));
+        Assert.DoesNotContain(f.Host.Context.Energy.Differences, d => d.StartsWith(id + ":", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public async Task The_tutorials_regeneration_switch_sets_the_base_the_next_login_reads()
     {
         await using var f = new ServerFixture(playerJson: """{"camp_set":1,"config_id":1,"stamina":5,"stamina_reg":3}""");

@@ -21,6 +21,7 @@ public static class MineTasks
         var floors = new MineFloors(server.ContentRoot);
         var experience = new DigExperience(server.ContentRoot);
         var locations = new LocationProgress(server.ContentRoot);
+        var passives = new PassiveBonuses(server.ContentRoot);
         var players = new Dictionary<string, PlayerMine>(StringComparer.Ordinal);
         PlayerMine of(DevPlayer p)
         {
@@ -159,6 +160,10 @@ public static class MineTasks
             // the client reports a refusal for lack of energy with its energy log when the text says so
             if (!PlayerEnergy.Spend(p.Profile, cost)) { Refuse(answer, "insufficient stamina"); return; }
             Dig(floors, experience, p, mine, state, column, row);
+            var (energyBack, experienceBonus) = passives.forDig(p.Profile, p.PlayerId, cost, mine.Mine, mine.Floor, column, row,
+                MineFloors.Int(LocationProgress.Entry(p.Profile, mine.Mine)?["reset"]));
+            PlayerEnergy.Add(p.Profile, energyBack);
+            experience.addExperience(p.Profile, experienceBonus);
             FloorCells.MoveHero(state, Int(task, "cur_column"), Int(task, "cur_row"));
             beacons(p, mine, state).Dug(column, row);
             locations.Dug(p.Profile, mine.Mine, server.UnixTime);
