@@ -63,7 +63,7 @@ public static class Session
         set
         {
             _uid = value;
-            _uid_rnd = Tunnor.Common.Rolls.PassiveRolls.playerRnd(value);
+            _uid_rnd = Tunnor.Common.Rolls.PassiveRolls.playerRnd(value, ReflectUtil.DEFAULT_STRING_TO_INT_VALUE);
         }
     }
 
