@@ -24,9 +24,9 @@ public class TaskTableTests : FoundationTest
         : t == typeof(string) ? "x" : t == typeof(JsonObject) ? new JsonObject() : t.IsValueType ? Activator.CreateInstance(t) : null;
 
     /// <summary>Calls every action method of the data manager with sample values and gathers (action, fields) of what it queues.</summary>
-    private static List<(string Action, List<string> Fields)> EveryQueuedTask()
+    private static List<(string Action, List<(string Name, string Text)> Fields)> EveryQueuedTask()
     {
-        var found = new List<(string, List<string>)>();
+        var found = new List<(string, List<(string, string)>)>();
         var methods = typeof(DataManager).GetMethods(BindingFlags.Public | BindingFlags.Instance | BindingFlags.DeclaredOnly)
             .Where(m => m.ReturnType == typeof(void) && !m.IsSpecialName && !m.Name.StartsWith("dispose", StringComparison.Ordinal));
         foreach (var method in methods)
@@ -43,7 +43,7 @@ public class TaskTableTests : FoundationTest
                 var doc = new XmlDocument();
                 doc.LoadXml("<r>" + task.xml_string + "</r>");
                 var element = doc.DocumentElement!.ChildNodes.OfType<XmlElement>().First();
-                found.Add((element["action"]?.InnerText ?? "", element.ChildNodes.OfType<XmlElement>().Select(e => e.Name).ToList()));
+                found.Add((element["action"]?.InnerText ?? "", element.ChildNodes.OfType<XmlElement>().Select(e => (e.Name, e.InnerText)).ToList()));
             }
             dm.dispose();
         }
@@ -59,7 +59,15 @@ public class TaskTableTests : FoundationTest
         {
             var def = GameTasks.Find(action);
             if (def == null) wrong.Add("no task " + action);
-            else wrong.AddRange(fields.Where(f => !def.HasField(f)).Select(f => action + " has no field " + f));
+            else
+            {
+                wrong.AddRange(fields.Where(f => !def.HasField(f.Name)).Select(f => action + " has no field " + f.Name));
+                // the server refuses a number field that holds no 32-bit integer
+                wrong.AddRange(fields.Where(f => def.WholeNumbers.Contains(f.Name) && !int.TryParse(f.Text, System.Globalization.NumberStyles.AllowLeadingSign, System.Globalization.CultureInfo.InvariantCulture, out _))
+                    .Select(f => action + " writes " + f.Name + " as " + f.Text));
+            }
+            // the server refuses a task that gives a field twice
+            wrong.AddRange(fields.GroupBy(f => f.Name).Where(g => g.Count() > 1).Select(g => action + " gives " + g.Key + " twice"));
         }
         Assert.True(wrong.Count == 0, string.Join("\n", wrong.Distinct()));
         // the sweep reaches the action methods, so the check above is not empty
