@@ -92,7 +92,14 @@ public static class MineTasks
             if (state == null) { Refuse(answer, "not in a mine"); return; }
             if (beacons(p, mine, state).Use(Int(task, "column"), Int(task, "row"), Int(task, "cur_column"), Int(task, "cur_row")) is { } refused) Refuse(answer, refused);
         };
-        onFloor("use_contract_beacon", (m, s, t) => new BeaconRules(s, floors.layout(m.Mine, m.Floor), new JsonObject(), (_, _) => { }).ContractSwitch(Int(t, "column"), Int(t, "row")), "no beacon piece there");
+        // a global contract switches its beacons on wherever the hero is
+        server.TaskHandlers["use_contract_beacon"] = (p, task, answer) =>
+        {
+            var mine = of(p);
+            var state = mine.Mine < 1 ? null : State(floors, mine, mine.Floor);
+            if (state == null) { Refuse(answer, "not in a mine"); return; }
+            if (!beacons(p, mine, state).ContractSwitch(Int(task, "column"), Int(task, "row"))) Refuse(answer, "no beacon piece there");
+        };
         // a move costs the object's energy ("stamina" of the draggables table), as the hero pays it
         var draggables = new Tables.JoralTable(Path.Combine(server.ContentRoot, "joral", "draggables.joral"));
         server.TaskHandlers["drag_object"] = (p, task, answer) =>
