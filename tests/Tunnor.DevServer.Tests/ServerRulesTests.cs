@@ -173,14 +173,16 @@ public class ServerRulesTests
 
     [Theory]
     // a running discount week halves the price, a half going up: 5 coins become 3 and 7 gems 4
-    [InlineData(true, 3, 4)]
-    [InlineData(false, 5, 7)]
-    public async Task Debris_is_charged_at_the_discounted_price_while_the_week_runs(bool weekRuns, int coins, int gems)
+    [InlineData(true, "12,34", 3, 4)]
+    [InlineData(false, "12,34", 5, 7)]
+    // before quest 34 is finished the stories, and with them the discount, are not open
+    [InlineData(true, "12", 5, 7)]
+    public async Task Debris_is_charged_at_the_discounted_price_while_the_week_runs(bool weekRuns, string finishedQuests, int coins, int gems)
     {
         await using var f = new ServerFixture(playerJson: """
-            {"camp_set":1,"config_id":1,"level":1,"exp":0,"materials":{"item":[{"def_id":1,"amount":100},{"def_id":2,"amount":50}]},
+            {"camp_set":1,"config_id":1,"level":1,"exp":0,"quests_f":"QUESTS","materials":{"item":[{"def_id":1,"amount":100},{"def_id":2,"amount":50}]},
              "camp":{"rope_id":1,"bought_tile_h":"2,3,4","bought_tile_c":"0,0,0","lines_ids":"1,2,3,5,7,9","lines_blocked":"10,10,24,24,24,24","buildings":[]}}
-            """);
+            """.Replace("QUESTS", finishedQuests, StringComparison.Ordinal));
         Write(f, "joral/lines.joral", "id|order|height|requirements|gems|exp\n1|1|2|1|7|0\n2|2|2|1|7|0\n");
         Write(f, "joral/lines_requirements.joral", "id|material_id|amount\n1|1|5\n");
         Write(f, "joral/special_weeks.joral", "id|type|start|finish|coeficient\n1|debris_discount|" + (weekRuns ? "1000" : "1900000000") + "|2000000000|0.5\n");

@@ -74,9 +74,13 @@ public sealed class CampRules
         return null;
     }
 
-    /// <summary>The coefficient of the first "debris_discount" week running at the time, or null.</summary>
-    public double? DebrisDiscount(long now)
+    /// <summary>The quest whose end opens the stories (and with them the special weeks' discounts).</summary>
+    public const int STORIES_QUEST = 34;
+
+    /// <summary>The coefficient of the first "debris_discount" week running at the time, or null; none before the stories open (quest 34 finished, "quests_f").</summary>
+    public double? DebrisDiscount(long now, JsonObject profile)
     {
+        if (!(MineFloors.Text(profile["quests_f"]) ?? "").Split(',', StringSplitOptions.TrimEntries).Contains(STORIES_QUEST.ToString(CultureInfo.InvariantCulture))) return null;
         foreach (int id in _specialWeeks.Ids)
             if (_specialWeeks.Text(id, "type") == "debris_discount" && _specialWeeks.Int(id, "start") <= now && now < _specialWeeks.Int(id, "finish")
                 && double.TryParse(_specialWeeks.Text(id, "coeficient"), NumberStyles.Float, CultureInfo.InvariantCulture, out double k))

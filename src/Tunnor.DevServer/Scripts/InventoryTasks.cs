@@ -64,7 +64,7 @@ public static class InventoryTasks
             int left = int.TryParse(blocked[i], NumberStyles.Integer, CultureInfo.InvariantCulture, out var b) ? b : 0;
             if (left < 1) { Refuse(answer, "line already cleared"); return; }
             if (!rules.RopeMet(camp, line)) { Refuse(answer, "the line needs a better rope"); return; }
-            if (debris.clear(p.Profile, camp, line, task["payment"]?.InnerText, DebrisClearing.SlotsPerLine - left, rules.DebrisDiscount(server.UnixTime)) is { } refused) { Refuse(answer, refused); return; }
+            if (debris.clear(p.Profile, camp, line, task["payment"]?.InnerText, DebrisClearing.SlotsPerLine - left, rules.DebrisDiscount(server.UnixTime, p.Profile)) is { } refused) { Refuse(answer, refused); return; }
             blocked[i] = (left - 1).ToString(CultureInfo.InvariantCulture);
             camp["lines_ids"] = string.Join(",", ids);
             camp["lines_blocked"] = string.Join(",", blocked);
