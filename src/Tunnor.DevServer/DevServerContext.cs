@@ -24,6 +24,8 @@ public sealed class DevServerContext
         ContentRoot = Path.GetFullPath(contentRoot);
         Settings = settings;
         State = new DevServerState(Path.Combine(ContentRoot, "server"), dataFolder, samplePlayer);
+        Energy = new Mine.PlayerEnergy(ContentRoot);
+        Scripts.RecordedTasks.Register(this);
         Scripts.InventoryTasks.Register(this);
         Scripts.CampTasks.Register(this);
         Scripts.ShopSaleTasks.Register(this);
@@ -46,6 +48,9 @@ public sealed class DevServerContext
     public DevServerSettings Settings { get; }
     public DevServerState State { get; }
     public CdnCatalog Cdn { get; }
+
+    /// <summary>The players' energy, kept with its regeneration.</summary>
+    public Mine.PlayerEnergy Energy { get; }
     public FaultInjector Faults { get; } = new();
     public RequestJournal Journal { get; } = new();
 
@@ -67,7 +72,7 @@ public sealed class DevServerContext
     /// <summary>
     /// Answers of queued tasks by action: each handler may fill the answer object (it starts with
     /// "module", "action" and "result" = "OK") and may set "result" to "ERROR" with a "desc".
-    /// Areas register their actions here; unknown actions are accepted with a plain "OK".
+    /// Areas register their actions here; an action without a handler is refused with "ERROR" (<see cref="Scripts.TaskCheck"/>).
     /// </summary>
     public Dictionary<string, Action<DevPlayer, XmlElement, JsonObject>> TaskHandlers { get; } = new(StringComparer.Ordinal);
 

@@ -12,7 +12,7 @@ public class CampTasksTests
          "stored_buildings":{"item":[{"def_id":2,"amount":1}]},
          "materials":{"item":[{"def_id":1,"amount":150},{"def_id":2,"amount":4}]},
          "camp":{"max_build":7,"buildings":[{"line_id":1,"id":7,"def_id":1,"slot":22}],
-                 "inactive_b":[{"line_id":2,"id":6,"def_id":3,"slot":4}],"lines_ids":"1,2","lines_blocked":"0,10"}}
+                 "inactive_b":[{"line_id":2,"id":6,"def_id":3,"slot":4}],"lines_ids":"1,2,3,5,7,9","lines_blocked":"0,10,0,0,0,0"}}
         """;
 
     private static string Task(string action, string fields) => "\n<task>\n<action>" + action + "</action>\n" + fields + "<time>1000</time>\n</task>\n";

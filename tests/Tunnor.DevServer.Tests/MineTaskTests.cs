@@ -18,6 +18,11 @@ public class MineTaskTests
             ("checksum", PlayerScripts.Checksum(salt, batch, ServerFixture.Constant)));
     }
 
+    /// <summary>On floor 1 of mine 1: cell (8, 6) beside the dug row 5, then the exit's cell (8, 7) it reveals.</summary>
+    private static readonly string ToTheExit =
+        Task("mine", "<row>6</row>\n<column>8</column>\n<stamina>0</stamina>\n<cur_row>5</cur_row>\n<cur_column>8</cur_column>\n")
+        + Task("mine", "<row>7</row>\n<column>8</column>\n<stamina>0</stamina>\n<cur_row>6</cur_row>\n<cur_column>8</cur_column>\n");
+
     private static void CopySampleMines(string contentRoot)
     {
         var repo = new DirectoryInfo(AppContext.BaseDirectory);
@@ -49,15 +54,15 @@ public class MineTaskTests
         Assert.Equal("OK", (string?)reply["task_1"]!["result"]);
         Assert.Equal("ERROR", (string?)reply["task_2"]!["result"]);   // already dug
         Assert.Equal("ERROR", (string?)reply["task_3"]!["result"]);   // an empty cell
-        var change = reply["task_4"]!;
-        Assert.Equal(("OK", "change_level", 2), ((string?)change["result"], (string?)change["action"], (int)change["level_id"]!));
-        Assert.Equal(1, (int)change["floor_progress"]![0]!["progress"]!);
+        Assert.Equal("ERROR", (string?)reply["task_4"]!["result"]);   // the hero has not reached the exit
         Assert.Equal("ERROR", (string?)reply["task_5"]!["result"]);
 
         var gen = await f.PostForm("generator.php?rnd=0.1&json", ("verification_key", key), ("player_id", id), ("cdn_version", "0"));
         // Cell (1, 2) of floor key 7101: area 1 rolls 12 coins with coefficient 0.5; at level 3 that is 12 + 18.
         Assert.Equal("1:30", string.Join(" ", gen["materials"]!["item"]!.AsArray().Select(e => (int)e!["def_id"]! + ":" + (int)e["amount"]!)));
-        Assert.Equal(40, (int)gen["stamina"]!);
+        // the server's own count stands (the profile held no energy and the digs cost none here); the client's 40 is only compared
+        Assert.Equal(0, (int)gen["stamina"]!);
+        Assert.Contains(f.Host.Context.Energy.Differences, d => d.EndsWith("client 40, server 0", StringComparison.Ordinal));
 
         // The layouts go out over the CDN; the floor states the server keeps do not.
         var layout = JsonNode.Parse(await f.Http.GetStringAsync(new Uri(f.Host.CdnAddress, "json/floors/floors_1.json?ver=0")))!;
@@ -78,9 +83,10 @@ public class MineTaskTests
                 var reply = await Sync(f, id, key, salt, 1,
                     Task("enter_mine", "<loc_id>1</loc_id>\n")
                     + Task("mine", "<row>2</row>\n<column>1</column>\n<stamina>40</stamina>\n<cur_row>2</cur_row>\n<cur_column>2</cur_column>\n")
+                    + ToTheExit
                     + Task("change_level", "<exit_id>1</exit_id>\n<direction>down</direction>\n")
                     + Task("mine", "<row>1</row>\n<column>5</column>\n<stamina>39</stamina>\n<cur_row>1</cur_row>\n<cur_column>4</cur_column>\n"));
-                Assert.Equal("OK", (string?)reply["task_3"]!["result"]);
+                Assert.Equal("OK OK OK OK OK OK", string.Join(" ", Enumerable.Range(0, 6).Select(i => (string?)reply["task_" + i]!["result"])));
                 var gen = await f.PostForm("generator.php?rnd=0.1&json", ("verification_key", key), ("player_id", id), ("cdn_version", "0"));
                 Assert.Null(gen["server_mines"]);
             }
@@ -107,14 +113,14 @@ public class MineTaskTests
     [Fact]
     public async Task A_dug_cell_pays_its_tiles_energy_cost_as_experience_with_level_ups_and_their_rewards()
     {
-        await using var f = new ServerFixture(playerJson: """{"camp_set":1,"loc_id":1,"region":1,"config_id":1,"level":1,"exp":48,"artifacts":""}""");
+        await using var f = new ServerFixture(playerJson: """{"camp_set":1,"loc_id":1,"region":1,"config_id":1,"level":1,"exp":48,"artifacts":"","stamina":50}""");
         CopySampleMines(f.ContentRoot);
         Directory.CreateDirectory(Path.Combine(f.ContentRoot, "joral"));
         File.WriteAllText(Path.Combine(f.ContentRoot, "joral", "tiles.joral"), "id|shadow|stamina\n1|0|1\n3|1|4\n");
         File.WriteAllText(Path.Combine(f.ContentRoot, "joral", "levelups.joral"), "id|xp|reward\n1|50|\n2|120|1\n");
         File.WriteAllText(Path.Combine(f.ContentRoot, "joral", "levelups_reward.joral"), "id|object_id|type|amount\n1|2|material|5\n");
         var (id, key, salt) = await f.GuestLogin();
-        // cell (1, 2) holds tile 1 (1 energy), cell (0, 0) tile 3 (4 energy): 48 + 1 = 49, then 53 = level 2 with 3
+        // cell (1, 2) holds tile 1 (1 energy), cell (4, 0) tile 3 (4 energy): 48 + 1 = 49, then 53 = level 2 with 3
         var reply = await Sync(f, id, key, salt, 1,
             Task("enter_mine", "<loc_id>1</loc_id>\n")
             + Task("mine", "<row>2</row>\n<column>1</column>\n<stamina>40</stamina>\n<cur_row>2</cur_row>\n<cur_column>2</cur_column>\n"));
@@ -122,12 +128,13 @@ public class MineTaskTests
         var gen = await f.PostForm("generator.php?rnd=0.1&json", ("verification_key", key), ("player_id", id), ("cdn_version", "0"));
         Assert.Equal((1, 49), ((int)gen["level"]!, (int)gen["exp"]!));
         reply = await Sync(f, id, key, salt, 2,
-            Task("mine", "<row>0</row>\n<column>0</column>\n<stamina>36</stamina>\n<cur_row>1</cur_row>\n<cur_column>0</cur_column>\n"));
+            Task("mine", "<row>0</row>\n<column>4</column>\n<stamina>45</stamina>\n<cur_row>1</cur_row>\n<cur_column>4</cur_column>\n"));
         Assert.Equal("OK", (string?)reply["task_0"]!["result"]);
         gen = await f.PostForm("generator.php?rnd=0.1&json", ("verification_key", key), ("player_id", id), ("cdn_version", "0"));
         Assert.Equal((2, 3), ((int)gen["level"]!, (int)gen["exp"]!));
         // reaching level 2 paid its reward: 5 gems
         Assert.Equal(5, gen["materials"]!["item"]!.AsArray().Where(e => (int)e!["def_id"]! == 2).Sum(e => (int)e!["amount"]!));
+        Assert.Equal(50 - 1 - 4, (int)gen["stamina"]!);   // each dig paid its tile's energy
     }
 
     [Fact]
@@ -135,6 +142,9 @@ public class MineTaskTests
     {
         await using var f = new ServerFixture(playerJson: Profile);
         CopySampleMines(f.ContentRoot);
+        // the beacon's second piece is a lever the hero uses here, not a door only scripts open
+        var layout = Path.Combine(f.ContentRoot, "json", "floors", "floors_1.json");
+        File.WriteAllText(layout, File.ReadAllText(layout).Replace("\"activation\": \"door_r\"", "\"activation\": \"use\"", StringComparison.Ordinal));
         var (id, key, salt) = await f.GuestLogin();
         var reply = await Sync(f, id, key, salt, 1,
             Task("enter_mine", "<loc_id>1</loc_id>\n")
@@ -155,17 +165,21 @@ public class MineTaskTests
             + Task("drag_object", "<row>2</row>\n<column>5</column>\n<direction>right</direction>\n<type>push</type>\n")
             + Task("manipulate_object", "<row>2</row>\n<column>6</column>\n<direction>left</direction>\n<cur_row>2</cur_row>\n<cur_column>5</cur_column>\n")
             + Task("drag_object", "<row>2</row>\n<column>5</column>\n<direction>right</direction>\n<type>push</type>\n")
+            // down from (6, 2) to the exit at (6, 5), each dig revealing the next cell
+            + Task("mine", "<row>3</row>\n<column>6</column>\n<stamina>0</stamina>\n<cur_row>2</cur_row>\n<cur_column>6</cur_column>\n")
+            + Task("mine", "<row>4</row>\n<column>6</column>\n<stamina>0</stamina>\n<cur_row>3</cur_row>\n<cur_column>6</cur_column>\n")
+            + Task("mine", "<row>5</row>\n<column>6</column>\n<stamina>0</stamina>\n<cur_row>4</cur_row>\n<cur_column>6</cur_column>\n")
             + Task("change_level", "<exit_id>1</exit_id>\n<direction>down</direction>\n")
             + Task("use_teleport", "<row>3</row>\n<column>2</column>\n<cur_row>2</cur_row>\n<cur_column>2</cur_column>\n<target_row>5</target_row>\n<target_column>7</target_column>\n")
             + Task("use_teleport", "<row>3</row>\n<column>2</column>\n<cur_row>2</cur_row>\n<cur_column>2</cur_column>\n<target_row>0</target_row>\n<target_column>0</target_column>\n")
             + Task("get_floor_data", "<location_id>2</location_id>\n<level_order_id>1</level_order_id>\n")
             + Task("get_floor_data", "<location_id>2</location_id>\n<level_order_id>2</level_order_id>\n")
             + Task("get_floor_data", "<location_id>2</location_id>\n<level_order_id>3</level_order_id>\n"));
-        Assert.Equal(new[] { "OK", "OK", "OK", "ERROR", "OK", "OK", "ERROR" }, Enumerable.Range(0, 7).Select(i => (string?)reply["task_" + i]!["result"]));
-        var drag = reply["task_7"]!["drags"]![0]!;
+        Assert.Equal(new[] { "OK", "OK", "OK", "ERROR", "OK", "OK", "OK", "OK", "OK", "ERROR" }, Enumerable.Range(0, 10).Select(i => (string?)reply["task_" + i]!["result"]));
+        var drag = reply["task_10"]!["drags"]![0]!;
         Assert.Equal((6, 2, 4), ((int)drag["column"]!, (int)drag["row"]!, (int)drag["state"]!));
-        Assert.Equal((7, 5), ((int)reply["task_8"]!["cur_column"]!, (int)reply["task_8"]!["cur_row"]!));
-        Assert.Equal(("OK", 1), ((string?)reply["task_9"]!["result"], (int)reply["task_9"]!["error"]!));   // never entered
+        Assert.Equal((7, 5), ((int)reply["task_11"]!["cur_column"]!, (int)reply["task_11"]!["cur_row"]!));
+        Assert.Equal(("OK", 1), ((string?)reply["task_12"]!["result"], (int)reply["task_12"]!["error"]!));   // never entered
     }
 
     [Fact]

@@ -53,10 +53,12 @@ public class PersistenceTests
             string id;
             await using (var f = new ServerFixture(dataFolder: data, playerJson: Profile))
             {
+                Directory.CreateDirectory(Path.Combine(f.ContentRoot, "joral"));
+                File.WriteAllText(Path.Combine(f.ContentRoot, "joral", "usables.joral"), "id|action|value\n1|add_stamina|2\n");
                 var (pid, key, salt) = await f.GuestLogin("device-a");
                 id = pid;
                 var reply = await Sync(f, id, key, salt, 1,
-                    Task("mine", "<row>1</row>\n<column>2</column>\n<stamina>42</stamina>\n")
+                    Task("close_storage_screen", "")
                     + Task("use_usable", "<usable_id>1</usable_id>\n<amount>3</amount>\n<inventory_amount>20</inventory_amount>\n")
                     + Task("remove_building", "<building_id>7</building_id>\n")
                     + Task("sell_object", "<object_id>10</object_id>\n<type>building_s</type>\n")
@@ -72,7 +74,7 @@ public class PersistenceTests
                 var (pid, key, _) = await f.GuestLogin("device-a");
                 Assert.Equal(id, pid);
                 var gen = await Generator(f, pid, key);
-                Assert.Equal(42, (int)gen["stamina"]!);
+                Assert.Equal(50 + 3 * 2, (int)gen["stamina"]!);   // three cups of two energy each
                 Assert.Equal(1, (int)gen["usables"]!["item"]![0]!["amount"]!);
                 Assert.Empty(gen["camp"]!["buildings"]!.AsArray());
                 var stored = gen["stored_buildings"]!["item"]!.AsArray().Select(e => (int)e!["def_id"]! + ":" + (int)e["amount"]!).ToList();

@@ -56,6 +56,29 @@ public class ScriptTests
         Assert.NotEqual((string?)first["player_id"], (string?)elsewhere["player_id"]);
     }
 
+    [Fact]
+    public async Task A_repeated_registration_is_answered_only_to_its_device_and_the_secret_used_retires_the_others()
+    {
+        await using var f = new ServerFixture();
+        Task<JsonObject> Guest(string device, string token) =>
+            f.PostForm("mobile_index.php", ("action", "mobile_guest"), ("device_id", device), ("token_id", token), ("client_version", "1.5.539"));
+        var first = await Guest("phone-1", "pub-7");
+        string account = (string)first["player_id"]!, secret1 = (string)first["guest_token"]!;
+        // someone else who knows the publisher id gets nothing for this account
+        var stranger = await Guest("phone-2", "pub-7");
+        Assert.Equal("3", (string?)stranger["error_code"]);
+        Assert.Null(stranger["guest_token"]);
+        var again = await Guest("phone-1", "pub-7");
+        string secret2 = (string)again["guest_token"]!;
+        Assert.Equal(account, (string?)again["player_id"]);
+        Assert.NotEqual(secret1, secret2);
+        // the second secret is used: the first one no longer reaches the account
+        Assert.Equal(account, (string?)(await Guest("phone-1", secret2))["player_id"]);
+        Assert.NotEqual(account, (string?)(await Guest("phone-1", secret1))["player_id"]);
+        Assert.Equal(account, (string?)(await Guest("phone-1", secret2))["player_id"]);
+        Assert.Null((await f.PostForm("generator.php?rnd=0.1&json", ("verification_key", (string)(await Guest("phone-1", secret2))["verification_key"]!), ("player_id", account), ("cdn_version", "0")))["server_guest_keys"]);
+    }
+
     [Theory]
     [InlineData("mobile_guest", "", "104")]
     [InlineData("something", "tok-12345", "104")]
@@ -167,7 +190,7 @@ public class ScriptTests
     {
         await using var f = new ServerFixture();
         var (id, key, salt) = await f.GuestLogin();
-        var batch = Batch(1, "ping", "mine");
+        var batch = Batch(1, "ping", "track_analytics");
         (string, string)[] Fields(string xml, string checksum, string resend) => new[]
         {
             ("verification_key", key), ("player_id", id), ("client_version", "1.5.539"),
@@ -176,7 +199,7 @@ public class ScriptTests
 
         var wrongSalt = await f.PostForm("synchronize.php", Fields(batch, PlayerScripts.Checksum("x" + salt, batch, ServerFixture.Constant), "0"));
         Assert.Equal("7", (string?)wrongSalt["error_code"]);
-        var tampered = await f.PostForm("synchronize.php", Fields(batch.Replace("mine", "mint"), PlayerScripts.Checksum(salt, batch, ServerFixture.Constant), "0"));
+        var tampered = await f.PostForm("synchronize.php", Fields(batch.Replace("track", "trick"), PlayerScripts.Checksum(salt, batch, ServerFixture.Constant), "0"));
         Assert.Equal("7", (string?)tampered["error_code"]);
 
         var sum = PlayerScripts.Checksum(salt, batch, ServerFixture.Constant);
@@ -184,7 +207,7 @@ public class ScriptTests
         Assert.Equal("OK", (string?)ok["result"]);
         Assert.Equal(1, (int)ok["tasks_id"]!);
         Assert.Equal(2, (int)ok["tasks_count"]!);
-        Assert.Equal("mine", (string?)ok["task_1"]!["action"]);
+        Assert.Equal("track_analytics", (string?)ok["task_1"]!["action"]);
         Assert.Equal("OK", (string?)ok["task_1"]!["result"]);
 
         // A re-post of the same batch gets the same answers and runs nothing twice.
@@ -200,7 +223,7 @@ public class ScriptTests
         var (id, key, salt) = await f.GuestLogin();
         (string, string)[] Fields(int tasksId, string resend)
         {
-            var xml = Batch(tasksId, "ping", "mine");
+            var xml = Batch(tasksId, "ping", "track_analytics");
             return new[]
             {
                 ("verification_key", key), ("player_id", id), ("client_version", "1.5.539"), ("resend_count", resend),
@@ -223,7 +246,7 @@ public class ScriptTests
         var (id, key, salt) = await f.GuestLogin();
         Task<JsonObject> Post(int tasksId)
         {
-            var xml = Batch(tasksId, "ping", "mine");
+            var xml = Batch(tasksId, "ping", "track_analytics");
             return f.PostForm("synchronize.php", ("verification_key", key), ("player_id", id),
                 ("tasks_id", tasksId.ToString(System.Globalization.CultureInfo.InvariantCulture)), ("xml", xml),
                 ("checksum", PlayerScripts.Checksum(salt, xml, ServerFixture.Constant)));

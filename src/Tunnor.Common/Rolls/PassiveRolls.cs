@@ -11,6 +11,13 @@ public static class PassiveRolls
     public static bool applies(double cellKey, int uniqueRnd, int extensionId, double chance) =>
         CustomRandom.RND(cellKey + uniqueRnd + extensionId) % 10001 / 100 <= chance;
 
+    /// <summary>The player's number in the rolls: the last six characters of the player id read as a number, <paramref name="none"/> when they are none (0 while the game runs).</summary>
+    public static int playerRnd(string? playerId, int none = 0)
+    {
+        string tail = playerId == null ? "" : playerId.Length > 6 ? playerId.Substring(playerId.Length - 6) : playerId;
+        return tail.Length > 0 && int.TryParse(tail, System.Globalization.NumberStyles.Any, System.Globalization.CultureInfo.InvariantCulture, out int v) ? v : none;
+    }
+
     /// <summary>The bonus: whole multiples of the base only (a bonus below 100 percent gives nothing).</summary>
     public static int bonus(int baseAmount, double bonusInPercent) => baseAmount * (int)Math.Truncate(Math.Floor(bonusInPercent / 100));
 }

@@ -43,6 +43,8 @@ public sealed class OrvixSignatureVerifier
             using var doc = JsonDocument.Parse(payload);
             var root = doc.RootElement;
             if (root.ValueKind != JsonValueKind.Object) return false;
+            // a field given twice could be read one way here and another way by whoever signed
+            if (HasRepeatedField(root)) return false;
             if (!root.TryGetProperty("kind", out var kind) || kind.ValueKind != JsonValueKind.String) return false;
             if (!string.Equals(kind.GetString(), expectedKind, StringComparison.Ordinal)) return false;
             fields = root.Clone();
@@ -55,6 +57,22 @@ public sealed class OrvixSignatureVerifier
     }
 
     /// <summary>A login proof: the SDK's player id and vendor name.</summary>
+    private static bool HasRepeatedField(JsonElement e)
+    {
+        switch (e.ValueKind)
+        {
+            case JsonValueKind.Object:
+                var names = new HashSet<string>(StringComparer.Ordinal);
+                foreach (var p in e.EnumerateObject())
+                    if (!names.Add(p.Name) || HasRepeatedField(p.Value)) return true;
+                return false;
+            case JsonValueKind.Array:
+                return e.EnumerateArray().Any(HasRepeatedField);
+            default:
+                return false;
+        }
+    }
+
     public bool TryVerifyLogin(string? kid, string? payload, string? signature, out string playerId, out string vendor)
     {
         playerId = vendor = "";

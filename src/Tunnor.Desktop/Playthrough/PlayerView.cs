@@ -49,7 +49,8 @@ public sealed class PlayerView
         var v = new PlayerView();
         v.Values["level"] = inventory.getLevel().ToString(CultureInfo.InvariantCulture);
         v.Values["exp"] = inventory.getCurrentXp().ToString(CultureInfo.InvariantCulture);
-        v.Values["energy"] = inventory.getCurrentStamina().ToString(CultureInfo.InvariantCulture);
+        // the energy held now, its regeneration applied, as the server counts it at the same moment
+        v.Values["energy"] = inventory.getStamina().ToString(CultureInfo.InvariantCulture);
         foreach (var (key, type) in LISTS)
             foreach (var item in inventory.getItems(type))
                 v.Values[key + "/" + item.id.ToString(CultureInfo.InvariantCulture)] = inventory.getItemAmount(type, item.id).ToString(CultureInfo.InvariantCulture);
@@ -75,19 +76,16 @@ public sealed class PlayerView
         return v;
     }
 
-    /// <summary>
-    /// Keys left out of the comparison: the stand-in server keeps the energy the client reports with each dig and does
-    /// not regenerate it, while the client regenerates on its clock.
-    /// </summary>
-    public static readonly string[] NOT_COMPARED = { "energy" };
+    /// <summary>Keys that legitimately change while the game is not running: energy regenerates over a restart.</summary>
+    public static readonly string[] CHANGES_OFFLINE = { "energy" };
 
-    /// <summary>The differences from another view, one line each ("key: this a, other b"), empty when they agree.</summary>
-    public List<string> DiffersFrom(PlayerView other, string thisName, string otherName)
+    /// <summary>The differences from another view, one line each ("key: this a, other b"), empty when they agree; the keys left out are not compared.</summary>
+    public List<string> DiffersFrom(PlayerView other, string thisName, string otherName, params string[] leftOut)
     {
         var lines = new List<string>();
         foreach (var key in Values.Keys.Union(other.Values.Keys).Order(StringComparer.Ordinal))
         {
-            if (NOT_COMPARED.Contains(key)) continue;
+            if (leftOut.Contains(key)) continue;
             string a = Values.GetValueOrDefault(key) ?? "none", b = other.Values.GetValueOrDefault(key) ?? "none";
             if (a != b) lines.Add($"{key}: {thisName} {a}, {otherName} {b}");
         }

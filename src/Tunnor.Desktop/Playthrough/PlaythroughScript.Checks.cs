@@ -29,6 +29,8 @@ public sealed partial class PlaythroughScript
         lock (state.Sync)
         {
             var player = state.Find(uid) ?? throw new PlaythroughFailedException($"the server has no player \"{uid}\"");
+            // the server's energy at this moment, its regeneration applied
+            _server.Context.Energy.Settle(player.Profile, _server.Context.Now().ToUnixTimeMilliseconds());
             return PlayerView.OfProfile(player.Profile);
         }
     }
@@ -39,6 +41,9 @@ public sealed partial class PlaythroughScript
         if (core?.isError == true) throw new PlaythroughFailedException($"the game stopped in the error view: {core.getErrorView()?.desc} {core.getErrorView()?.developerMessage}");
         if (core?.getInventoryManager() is not InventoryManager) return;
         var differences = ClientView().DiffersFrom(ServerView(), "client", "server");
+        // the energy each dig reported must be the server's own count after it
+        lock (_server.Context.Energy.Differences)
+            differences.AddRange(_server.Context.Energy.Differences.Where(d => d.StartsWith(Session.uid + ":", StringComparison.Ordinal)).Select(d => "energy after a dig: " + d));
         if (differences.Count > 0)
             throw new PlaythroughFailedException($"after \"{step}\" the client and the server disagree:\n  " + string.Join("\n  ", differences));
     }
@@ -77,7 +82,7 @@ public sealed partial class PlaythroughScript
     {
         if (!File.Exists(_options.StateFile)) throw new PlaythroughFailedException("no state was left by the run before the restart: " + _options.StateFile);
         var before = PlayerView.FromJson(File.ReadAllText(_options.StateFile));
-        var differences = ClientView().DiffersFrom(before, "now", "before the restart");
+        var differences = ClientView().DiffersFrom(before, "now", "before the restart", PlayerView.CHANGES_OFFLINE);
         if (differences.Count > 0) throw new PlaythroughFailedException("the player is not as it was:\n  " + string.Join("\n  ", differences));
         yield break;
     }

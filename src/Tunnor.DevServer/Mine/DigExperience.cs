@@ -8,7 +8,7 @@ namespace Tunnor.DevServer.Mine;
 /// Experience on the server's side: a dug cell pays its tile's energy cost ("stamina" of the "tiles" table); experience
 /// is added to the player's "exp" with the level-ups of the "levelups" table (experience needed per level), and each
 /// level reached pays its rewards ("reward" rows of "levelups_reward": materials, usables, tokens, buildings into
-/// storage, ropes). The tables are read from the content's "joral" folder at the first use; without them nothing is paid.
+/// storage, ropes, energy as "system" 2). The tables are read from the content's "joral" folder at the first use; without them nothing is paid.
 /// </summary>
 public sealed class DigExperience
 {
@@ -44,6 +44,11 @@ public sealed class DigExperience
     private static void pay(JsonObject profile, string? type, int id, int amount)
     {
         if (amount < 1) return;
+        if (type == "system" && id == 2)
+        {
+            PlayerEnergy.Add(profile, amount);
+            return;
+        }
         if (type == "rope")
         {
             if (profile["camp"] is not JsonObject camp) profile["camp"] = camp = new JsonObject();

@@ -4,9 +4,8 @@ using System.Text.Json.Nodes;
 namespace Tunnor.DevServer.Mine;
 
 /// <summary>
-/// What the player's floor actions change in the floor state the server keeps: beacon pieces switched
-/// (and, when a beacon's overall state changes, the cell changes of its script: reveals, tiles and dig
-/// states), objects dragged and turned, NPCs picked up, and the hero moved by a teleport.
+/// What the player's floor actions change in the floor state the server keeps: objects dragged and turned,
+/// NPCs picked up, and the hero moved by a teleport (beacon pieces: <see cref="BeaconRules"/>).
 /// </summary>
 public static class FloorActions
 {
@@ -20,52 +19,6 @@ public static class FloorActions
 
     private static JsonObject? At(JsonObject state, string key, int column, int row) =>
         List(state, key).OfType<JsonObject>().FirstOrDefault(e => MineFloors.Int(e["column"]) == column && MineFloors.Int(e["row"]) == row);
-
-    /// <summary>Toggles the beacon piece on the cell; false when there is none.</summary>
-    public static bool SwitchBeacon(JsonObject state, JsonObject? layout, int column, int row)
-    {
-        var piece = At(state, "beacons", column, row);
-        if (piece == null) return false;
-        int id = MineFloors.Int(piece["def_id"]);
-        bool before = Active(state, id);
-        piece["state"] = MineFloors.Int(piece["state"]) == 1 ? 0 : 1;
-        if (Active(state, id) != before) RunScript(state, layout, id);
-        return true;
-    }
-
-    private static bool Active(JsonObject state, int beaconId) =>
-        List(state, "beacons").OfType<JsonObject>().Where(e => MineFloors.Int(e["def_id"]) == beaconId).All(e => MineFloors.Int(e["state"]) == 1);
-
-    /// <summary>Applies the cell changes of a beacon's script to the kept tile string.</summary>
-    private static void RunScript(JsonObject state, JsonObject? layout, int beaconId)
-    {
-        var beacons = (layout?["beacons"] as JsonObject)?["beacon"];
-        var beacon = (beacons is JsonArray a ? a.OfType<JsonObject>() : beacons is JsonObject o ? new[] { o } : Array.Empty<JsonObject>())
-            .FirstOrDefault(b => MineFloors.Int(b["beacon_id"]) == beaconId);
-        var actions = (beacon?["actions"] as JsonObject)?["action"];
-        var list = actions is JsonArray aa ? aa.OfType<JsonObject>().ToList() : actions is JsonObject single ? new List<JsonObject> { single } : new List<JsonObject>();
-        int width = MineFloors.Int(state["columns"]);
-        var cells = (MineFloors.Text(state["tiles"]) ?? "").Split(';').Select(c => c.Split(',')).ToList();
-        foreach (var action in list)
-        {
-            string layer = MineFloors.Text(action["layer"]) ?? "";
-            var values = (MineFloors.Text(action["values"]) ?? "").Split(',');
-            foreach (var pair in (MineFloors.Text(action["tiles"]) ?? "").Split(';', StringSplitOptions.RemoveEmptyEntries))
-            {
-                var rc = pair.Split(',');
-                if (rc.Length < 2 || !int.TryParse(rc[0], out int r) || !int.TryParse(rc[1], out int c)) continue;
-                int i = c + r * width;
-                if (c < 0 || r < 0 || c >= width || i >= cells.Count || cells[i].Length != 5) continue;
-                int field = layer switch { "vision" => 4, "status" => 1, "id" => 0, "subtype" => 3, _ => -1 };
-                if (field < 0) continue;
-                string value = layer == "vision"
-                    ? (values.Length == 1 ? (values[0] == "1" ? "1" : "0") : (cells[i][4] == "1" ? "0" : "1"))
-                    : (values.Length >= 2 && values[0] == cells[i][field] ? values[1] : values[0]);
-                cells[i][field] = value;
-            }
-        }
-        state["tiles"] = string.Join(";", cells.Select(c => string.Join(",", c)));
-    }
 
     /// <summary>Moves the object on the cell one cell in the direction; false when there is none or the way is off the floor.</summary>
     public static bool Drag(JsonObject state, int column, int row, string? direction)

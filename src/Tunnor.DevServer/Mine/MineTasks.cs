@@ -21,6 +21,7 @@ public static class MineTasks
         var floors = new MineFloors(server.ContentRoot);
         var experience = new DigExperience(server.ContentRoot);
         var locations = new LocationProgress(server.ContentRoot);
+        var passives = new PassiveBonuses(server.ContentRoot);
         var players = new Dictionary<string, PlayerMine>(StringComparer.Ordinal);
         PlayerMine of(DevPlayer p)
         {
@@ -53,11 +54,13 @@ public static class MineTasks
             var state = State(floors, mine, mine.Floor);
             string list = step < 0 ? "entrances" : "exits";
             int exitId = Int(task, "exit_id");
-            if (state == null || !(state[list] as JsonArray ?? new JsonArray()).OfType<JsonObject>().Any(e => MineFloors.Int(e["def_id"]) == exitId))
+            var way = state == null ? null : (state[list] as JsonArray ?? new JsonArray()).OfType<JsonObject>().FirstOrDefault(e => MineFloors.Int(e["def_id"]) == exitId);
+            if (state == null || way == null)
             {
                 Refuse(answer, "no such way on this floor");
                 return;
             }
+            if (!new FloorCells(state).Reached(MineFloors.Int(way["column"]), MineFloors.Int(way["row"]))) { Refuse(answer, "the hero has not reached that way"); return; }
             if (floors.startState(mine.Mine, mine.Floor + step) == null) { Refuse(answer, "no floor there"); return; }
             mine.Floor += step;
             Describe(floors, mine, answer, "change_level");
@@ -80,25 +83,67 @@ public static class MineTasks
                 if (state == null) { Refuse(answer, "not in a mine"); return; }
                 if (!apply(mine, state, task)) Refuse(answer, refusal);
             };
-        onFloor("use_beacon", (m, s, t) => FloorActions.SwitchBeacon(s, floors.layout(m.Mine, m.Floor), Int(t, "column"), Int(t, "row")), "no beacon piece there");
-        onFloor("use_contract_beacon", (m, s, t) => FloorActions.SwitchBeacon(s, floors.layout(m.Mine, m.Floor), Int(t, "column"), Int(t, "row")), "no beacon piece there");
-        onFloor("drag_object", (m, s, t) => FloorActions.Drag(s, Int(t, "column"), Int(t, "row"), t["direction"]?.InnerText), "no object to drag there");
+        BeaconRules beacons(DevPlayer p, PlayerMine m, JsonObject s) =>
+            new(s, floors.layout(m.Mine, m.Floor), p.Profile, (c, r) => PayLoot(floors, p, m, s, c, r));
+        server.TaskHandlers["use_beacon"] = (p, task, answer) =>
+        {
+            var mine = of(p);
+            var state = mine.Mine < 1 ? null : State(floors, mine, mine.Floor);
+            if (state == null) { Refuse(answer, "not in a mine"); return; }
+            if (beacons(p, mine, state).Use(Int(task, "column"), Int(task, "row"), Int(task, "cur_column"), Int(task, "cur_row")) is { } refused) Refuse(answer, refused);
+        };
+        // a global contract switches its beacons on wherever the hero is
+        server.TaskHandlers["use_contract_beacon"] = (p, task, answer) =>
+        {
+            var mine = of(p);
+            var state = mine.Mine < 1 ? null : State(floors, mine, mine.Floor);
+            if (state == null) { Refuse(answer, "not in a mine"); return; }
+            if (!beacons(p, mine, state).ContractSwitch(Int(task, "column"), Int(task, "row"))) Refuse(answer, "no beacon piece there");
+        };
+        // a move costs the object's energy ("stamina" of the draggables table), as the hero pays it
+        var draggables = new Tables.JoralTable(Path.Combine(server.ContentRoot, "joral", "draggables.joral"));
+        server.TaskHandlers["drag_object"] = (p, task, answer) =>
+        {
+            var mine = of(p);
+            var state = mine.Mine < 1 ? null : State(floors, mine, mine.Floor);
+            if (state == null) { Refuse(answer, "not in a mine"); return; }
+            int column = Int(task, "column"), row = Int(task, "row");
+            var drag = (state["drags"] as JsonArray)?.OfType<JsonObject>().FirstOrDefault(d => MineFloors.Int(d["column"]) == column && MineFloors.Int(d["row"]) == row);
+            int cost = drag == null ? 0 : Math.Max(0, draggables.Int(MineFloors.Int(drag["def_id"]), "stamina"));
+            if (cost > MineFloors.Int(p.Profile["stamina"])) { Refuse(answer, "insufficient stamina"); return; }
+            if (!FloorActions.Drag(state, column, row, task["direction"]?.InnerText)) { Refuse(answer, "no object to drag there"); return; }
+            PlayerEnergy.Spend(p.Profile, cost);
+        };
         onFloor("manipulate_object", (m, s, t) => FloorActions.Turn(s, Int(t, "column"), Int(t, "row"), t["direction"]?.InnerText), "no object to turn there");
         onFloor("pick_npc", (m, s, t) => FloorActions.PickNpc(s, Int(t, "column"), Int(t, "row")), "no npc there");
         onFloor("pick_child", (m, s, t) => FloorActions.PickNpc(s, Int(t, "column"), Int(t, "row")), "no npc there");
-        onFloor("use_teleport", (m, s, t) => FloorActions.Teleport(s, Int(t, "column"), Int(t, "row"), Int(t, "target_column"), Int(t, "target_row")), "no teleport there");
+        server.TaskHandlers["use_teleport"] = (p, task, answer) =>
+        {
+            var mine = of(p);
+            var state = mine.Mine < 1 ? null : State(floors, mine, mine.Floor);
+            if (state == null) { Refuse(answer, "not in a mine"); return; }
+            int column = Int(task, "column"), row = Int(task, "row");
+            if (!new FloorCells(state).Reached(column, row)) { Refuse(answer, "the hero cannot reach the teleport"); return; }
+            int teleportId = (state["teleports"] as JsonArray)?.OfType<JsonObject>()
+                .Where(e => MineFloors.Int(e["column"]) == column && MineFloors.Int(e["row"]) == row).Select(e => MineFloors.Int(e["def_id"])).FirstOrDefault() ?? 0;
+            if (!FloorActions.Teleport(state, column, row, Int(task, "target_column"), Int(task, "target_row"))) { Refuse(answer, "no teleport there"); return; }
+            // a teleport that names a beacon runs its script once the hero arrives
+            var definition = ((floors.layout(mine.Mine, mine.Floor)?["teleports"] as JsonObject)?["teleport"] switch
+            {
+                JsonArray a => a.OfType<JsonObject>(),
+                JsonObject o => new[] { o },
+                _ => Array.Empty<JsonObject>(),
+            }).FirstOrDefault(d => MineFloors.Int(d["teleport_id"]) == teleportId);
+            if (MineFloors.Int(definition?["beacon_id"]) is var beacon and not 0) beacons(p, mine, state).RunScript(beacon);
+        };
         server.TaskHandlers["leave_mine"] = (p, task, answer) =>
         {
             var mine = of(p);
             if (mine.Mine < 1 || Int(task, "loc_id") != mine.Mine || Int(task, "level") != mine.Floor) return;
             if (State(floors, mine, mine.Floor) is not { } state) return;
             // the next entry puts the hero back where it left
-            int column = Int(task, "cur_column"), row = Int(task, "cur_row");
-            if (column >= 0 && row >= 0 && column < MineFloors.Int(state["columns"]) && row < MineFloors.Int(state["rows"]))
-            {
-                state["cur_column"] = column;
-                state["cur_row"] = row;
-            }
+            // only on a dug cell the hero can walk to
+            if (!FloorCells.MoveHero(state, Int(task, "cur_column"), Int(task, "cur_row"))) Refuse(answer, "the hero cannot stand there");
         };
         server.TaskHandlers["speedup_reset"] = (p, task, answer) =>
         {
@@ -113,8 +158,22 @@ public static class MineTasks
         {
             var mine = of(p);
             var state = mine.Mine < 1 ? null : State(floors, mine, mine.Floor);
-            if (state != null && !Dig(floors, experience, p, mine, state, Int(task, "column"), Int(task, "row"))) { Refuse(answer, "cell cannot be dug"); return; }
-            if (state != null) locations.Dug(p.Profile, mine.Mine, server.UnixTime);
+            if (state == null) { Refuse(answer, "not in a mine"); return; }
+            int column = Int(task, "column"), row = Int(task, "row");
+            if (FloorCells.DigRefusal(state, column, row) is { } refused) { Refuse(answer, refused); return; }
+            var cells = new FloorCells(state);
+            int cost = experience.costOf(cells.TileId(column, row));
+            if (cost < 0) { Refuse(answer, "cell cannot be dug"); return; }
+            // the client reports a refusal for lack of energy with its energy log when the text says so
+            if (!PlayerEnergy.Spend(p.Profile, cost)) { Refuse(answer, "insufficient stamina"); return; }
+            Dig(floors, experience, p, mine, state, column, row);
+            var (energyBack, experienceBonus) = passives.forDig(p.Profile, p.PlayerId, cost, mine.Mine, mine.Floor, column, row,
+                MineFloors.Int(LocationProgress.Entry(p.Profile, mine.Mine)?["reset"]));
+            PlayerEnergy.Add(p.Profile, energyBack);
+            experience.addExperience(p.Profile, experienceBonus);
+            FloorCells.MoveHero(state, Int(task, "cur_column"), Int(task, "cur_row"));
+            beacons(p, mine, state).Dug(column, row);
+            locations.Dug(p.Profile, mine.Mine, server.UnixTime);
             dig?.Invoke(p, task, answer);
         };
 
@@ -125,7 +184,8 @@ public static class MineTasks
             server.TaskHandlers[action] = (p, task, answer) =>
             {
                 handler(p, task, answer);
-                p.Profile[PlayerMine.ProfileKey] = of(p).ToJson();
+                // a refused action leaves a player who never entered a mine without one
+                if ((string?)answer["result"] == "OK" || p.Profile.ContainsKey(PlayerMine.ProfileKey)) p.Profile[PlayerMine.ProfileKey] = of(p).ToJson();
             };
         }
     }
@@ -161,14 +221,12 @@ public static class MineTasks
         foreach (var (k, v) in from) if (k != "dug_count") to[k] = v?.DeepClone();
     }
 
-    /// <summary>Digs an undug cell with a tile, reveals its side neighbours and pays its experience and area loot.</summary>
+    /// <summary>Digs a cell <see cref="FloorCells.DigRefusal"/> let through, reveals its side neighbours and pays its experience and area loot.</summary>
     private static bool Dig(MineFloors floors, DigExperience experience, DevPlayer p, PlayerMine mine, JsonObject state, int column, int row)
     {
         int width = MineFloors.Int(state["columns"]), height = MineFloors.Int(state["rows"]);
-        if (column < 0 || row < 0 || column >= width || row >= height) return false;
         var cells = (MineFloors.Text(state["tiles"]) ?? "").Split(';').Select(c => c.Split(',')).ToList();
         int i = column + row * width;
-        if (i >= cells.Count || cells[i].Length != 5 || cells[i][0] == "0" || cells[i][1] == "2") return false;
         cells[i][1] = "2";
         experience.grant(p.Profile, int.TryParse(cells[i][0], NumberStyles.Integer, CultureInfo.InvariantCulture, out int tileId) ? tileId : 0);
         foreach (var (dx, dy) in new[] { (0, 0), (1, 0), (-1, 0), (0, 1), (0, -1) })
@@ -180,12 +238,18 @@ public static class MineTasks
         }
         state["tiles"] = string.Join(";", cells.Select(c => string.Join(",", c)));
         state["dug_count"] = MineFloors.Int(state["dug_count"]) + 1;
+        PayLoot(floors, p, mine, state, column, row);
+        return true;
+    }
+
+    /// <summary>Pays the area loot of a cell with the rolls the client makes.</summary>
+    private static void PayLoot(MineFloors floors, DevPlayer p, PlayerMine mine, JsonObject state, int column, int row)
+    {
         var owned = new HashSet<int>(((MineFloors.Text(p.Profile["artifacts"]) ?? "").Split(',', StringSplitOptions.RemoveEmptyEntries)).Select(s => int.TryParse(s, out var v) ? v : 0));
         int level = MineFloors.Int(p.Profile["level"]);
         var drops = LootRolls.distribute(MineFloors.Int(state["key"]), mine.Segment, MineFloors.lootAreas(floors.layout(mine.Mine, mine.Floor)), owned.Contains);
         foreach (var drop in drops.Where(d => d.X == column && d.Y == row))
             Grant(p.Profile, drop.Type, drop.Id, LootRolls.amountAtLevel(drop.Amount, drop.Coef, level));
-        return true;
     }
 
     private static void Grant(JsonObject profile, string? type, int id, int amount)

@@ -7,7 +7,7 @@ namespace Tunnor.DevServer.Scripts;
 /// <summary>
 /// Queued camp actions applied to the kept player: buildings placed from storage or copied from the
 /// other layout, moved, bought into the camp (the sale's price taken from the player's materials), and
-/// the switch of the camp layout. A task that cannot be
+/// the switch of the camp layout. A building goes only where <see cref="CampRules"/> lets it stand. A task that cannot be
 /// applied answers "ERROR" with a "desc" and changes nothing.
 /// </summary>
 public static class CampTasks
@@ -16,6 +16,7 @@ public static class CampTasks
 
     public static void Register(DevServerContext server)
     {
+        var rules = new CampRules(server.ContentRoot);
         server.TaskHandlers["place_building"] = (p, task, answer) =>
         {
             if (!TryInt(task, "building_id", out var id) || !TryLine(task, out var line, out var slot)) { Refuse(answer, "bad placement"); return; }
@@ -25,10 +26,12 @@ public static class CampTasks
             {
                 var other = Items(camp, "inactive_b").OfType<JsonObject>().FirstOrDefault(b => Int(b["id"]) == id);
                 if (other == null || placed.OfType<JsonObject>().Any(b => Int(b["id"]) == id)) { Refuse(answer, "building not in the other layout"); return; }
+                if (rules.PlacementRefusal(camp, line, slot, Int(other["def_id"])) is { } refused) { Refuse(answer, refused); return; }
                 placed.Add(new JsonObject { ["id"] = id, ["def_id"] = Int(other["def_id"]), ["line_id"] = line, ["slot"] = slot });
             }
             else
             {
+                if (rules.PlacementRefusal(camp, line, slot, id) is { } refused) { Refuse(answer, refused); return; }
                 if (!Take(p.Profile, "stored_buildings", id)) { Refuse(answer, "building not in storage"); return; }
                 placed.Add(new JsonObject { ["id"] = NextInstance(camp), ["def_id"] = id, ["line_id"] = line, ["slot"] = slot });
             }
@@ -41,6 +44,7 @@ public static class CampTasks
             var placed = Items(camp, "buildings");
             var entry = placed.OfType<JsonObject>().FirstOrDefault(b => Int(b["id"]) == id);
             if (entry == null) { Refuse(answer, "building not placed"); return; }
+            if (rules.PlacementRefusal(camp, line, slot, Int(entry["def_id"]), id) is { } refused) { Refuse(answer, refused); return; }
             entry["line_id"] = line;
             entry["slot"] = slot;
             camp["buildings"] = placed;
@@ -53,8 +57,9 @@ public static class CampTasks
                 Refuse(answer, "unknown building sale");
                 return;
             }
-            if (!TakeMaterials(p.Profile, sale.Price)) { Refuse(answer, "the price cannot be paid"); return; }
             var camp = Camp(p.Profile);
+            if (rules.PlacementRefusal(camp, line, slot, sale.ObjectId) is { } refused) { Refuse(answer, refused); return; }
+            if (!TakeMaterials(p.Profile, sale.Price)) { Refuse(answer, "the price cannot be paid"); return; }
             var placed = Items(camp, "buildings");
             placed.Add(new JsonObject { ["id"] = NextInstance(camp), ["def_id"] = sale.ObjectId, ["line_id"] = line, ["slot"] = slot });
             camp["buildings"] = placed;

@@ -10,8 +10,9 @@ namespace Tunnor.DevServer.Scripts;
 /// What clearing one debris slot costs and pays, as the client counts it: the price row of the line's height and
 /// the number of slots of that height bought so far plus one ("lines": materials through "lines_requirements", or
 /// gems), its experience, and the loot lying in the slot ("camps_undrg_lines" and "camps_undrg_lines_loot", counted
-/// from the line's far end on lines facing left). The bought count of the height goes up by one. Without a "lines"
-/// table nothing is charged or paid.
+/// from the line's far end on lines facing left). While a debris discount week runs every amount of the price is the
+/// nearest whole number to the week's coefficient times it. The bought count of the height goes up by one. Without a
+/// "lines" table nothing is charged or paid.
 /// </summary>
 public sealed class DebrisClearing
 {
@@ -31,7 +32,7 @@ public sealed class DebrisClearing
     }
 
     /// <summary>Charges and pays the clearing of the slot after <paramref name="cleared"/> cleared ones; the reason when it cannot be paid, else null.</summary>
-    public string? clear(JsonObject profile, JsonObject camp, int lineId, string? payment, int cleared)
+    public string? clear(JsonObject profile, JsonObject camp, int lineId, string? payment, int cleared, double? discount = null)
     {
         int position = Array.IndexOf(LineIds, lineId);
         if (position < 0) return "no such build line";
@@ -46,8 +47,8 @@ public sealed class DebrisClearing
         int row = t.Lines.Ids.FirstOrDefault(id => t.Lines.Int(id, "height") == height && t.Lines.Int(id, "order") == order);
         if (row == 0) return "no price for this slot";
         var price = payment == "gems"
-            ? new List<(int Id, int Amount)> { (Gem, t.Lines.Int(row, "gems")) }
-            : t.Lines.Ints(row, "requirements").Select(r => (Id: t.Requirements.Int(r, "material_id"), Amount: t.Requirements.Int(r, "amount"))).ToList();
+            ? new List<(int Id, int Amount)> { (Gem, CampRules.Discounted(t.Lines.Int(row, "gems"), discount)) }
+            : t.Lines.Ints(row, "requirements").Select(r => (Id: t.Requirements.Int(r, "material_id"), Amount: CampRules.Discounted(t.Requirements.Int(r, "amount"), discount))).ToList();
         foreach (var group in price.GroupBy(p => p.Id))
             if (ProfileItems.Held(profile, "materials", group.Key) < group.Sum(p => p.Amount)) return "price not held";
         foreach (var (id, amount) in price) ProfileItems.Add(profile, "materials", id, -amount);

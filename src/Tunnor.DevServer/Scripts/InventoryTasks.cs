@@ -13,10 +13,14 @@ public static class InventoryTasks
 {
     public static void Register(DevServerContext server)
     {
+        // the client's count of its energy after a dig is only compared: the server's own count stands
         server.TaskHandlers["mine"] = (p, task, _) =>
         {
-            if (TryInt(task, "stamina", out var stamina)) p.Profile["stamina"] = stamina;
+            if (TryInt(task, "stamina", out var stamina)) server.Energy.CrossCheck(p.PlayerId, stamina, p.Profile);
         };
+        server.TaskHandlers["turn_on_stamina_reg"] = (p, _, _) => server.Energy.SwitchBase(p.Profile, true);
+        server.TaskHandlers["turn_off_stamina_reg"] = (p, _, _) => server.Energy.SwitchBase(p.Profile, false);
+        var usables = Tables.JoralTable.Of(server.ContentRoot, "usables");
         // Using usables pays the tokens of the "use_usable" mechanic, once per use (the "token_mechanics" table).
         var mechanicTokens = new Lazy<List<int>>(() => MechanicTokens(Path.Combine(server.ContentRoot, "joral", "token_mechanics.joral"), "use_usable"));
         server.TaskHandlers["use_usable"] = (p, task, answer) =>
@@ -26,11 +30,15 @@ public static class InventoryTasks
                 Refuse(answer, "usable not held");
                 return;
             }
+            if (usables.Text(id, "action") == "add_stamina") Mine.PlayerEnergy.Add(p.Profile, (int)Math.Clamp((long)usables.Int(id, "value") * amount, int.MinValue, int.MaxValue));
             foreach (var token in mechanicTokens.Value) Give(p.Profile, "tokens", token, 1);
         };
+        var rules = new CampRules(server.ContentRoot);
+        // a stored building sold pays its sell price in coins
         server.TaskHandlers["sell_object"] = (p, task, answer) =>
         {
-            if (!TryInt(task, "object_id", out var id) || !Take(p.Profile, "stored_buildings", id, 1)) Refuse(answer, "building not in storage");
+            if (!TryInt(task, "object_id", out var id) || !Take(p.Profile, "stored_buildings", id, 1)) { Refuse(answer, "building not in storage"); return; }
+            Give(p.Profile, "materials", 1, rules.SellPrice(id));
         };
         server.TaskHandlers["remove_building"] = (p, task, answer) =>
         {
@@ -55,7 +63,8 @@ public static class InventoryTasks
             while (blocked.Count < ids.Count) blocked.Add("0");
             int left = int.TryParse(blocked[i], NumberStyles.Integer, CultureInfo.InvariantCulture, out var b) ? b : 0;
             if (left < 1) { Refuse(answer, "line already cleared"); return; }
-            if (debris.clear(p.Profile, camp, line, task["payment"]?.InnerText, DebrisClearing.SlotsPerLine - left) is { } refused) { Refuse(answer, refused); return; }
+            if (!rules.RopeMet(camp, line)) { Refuse(answer, "the line needs a better rope"); return; }
+            if (debris.clear(p.Profile, camp, line, task["payment"]?.InnerText, DebrisClearing.SlotsPerLine - left, rules.DebrisDiscount(server.UnixTime, p.Profile)) is { } refused) { Refuse(answer, refused); return; }
             blocked[i] = (left - 1).ToString(CultureInfo.InvariantCulture);
             camp["lines_ids"] = string.Join(",", ids);
             camp["lines_blocked"] = string.Join(",", blocked);

@@ -86,7 +86,8 @@ public static class LoginScripts
     /// issued with (stored only as a hash of both). A token that is no such secret registers a new account under it
     /// (the publisher player id, or the device's id) and gets a secret; once that account has logged in with its
     /// secret, the registration token alone no longer reaches it (none: refused). Until then a registration is
-    /// answered again with a new secret, so a lost reply does not lock the player out.
+    /// answered again with a new secret, so a lost reply does not lock the player out, but only from the device that
+    /// registered; the first secret used retires every other secret issued for the account.
     /// </summary>
     private static (DevPlayer? Player, string? Secret) GuestAccount(DevServerContext server, string token, string device)
     {
@@ -97,17 +98,35 @@ public static class LoginScripts
             if (bySecret != null && state.FindByCredential("guestretired:" + bySecret.PlayerId) == null)
             {
                 state.Unbind("guestnew:" + bySecret.PlayerId);
+                // the secret used is the account's only one from now on
+                if (bySecret.Profile[IssuedSecretsKey] is JsonArray issued)
+                {
+                    foreach (var key in issued.Select(k => (string?)k).OfType<string>().Where(k => k != GuestKey(token, device))) state.Unbind(key);
+                    bySecret.Profile.Remove(IssuedSecretsKey);
+                    state.Save(bySecret);
+                }
                 return (bySecret, null);
             }
             var registered = state.FindByCredential("guest:" + token);
             if (registered != null && state.FindByCredential("guestnew:" + registered.PlayerId) == null) return (null, null);
+            // a registration is answered again only to the device that made it
+            if (registered != null && state.FindByCredential(RegisteringDevice(registered.PlayerId, device)) == null) return (null, null);
             var player = registered ?? state.AccountFor("guest:" + token);
+            if (registered == null) state.Bind(RegisteringDevice(player.PlayerId, device), player);
             string secret = DevServerState.RandomHex(16);
             state.Bind(GuestKey(secret, device), player);
             state.Bind("guestnew:" + player.PlayerId, player);
+            if (player.Profile[IssuedSecretsKey] is not JsonArray keys) player.Profile[IssuedSecretsKey] = keys = new JsonArray();
+            keys.Add(GuestKey(secret, device));
+            state.Save(player);
             return (player, secret);
         }
     }
+
+    /// <summary>Profile entry (kept by the server, never sent) of the secrets issued while the account awaits its first use of one.</summary>
+    public const string IssuedSecretsKey = "server_guest_keys";
+
+    private static string RegisteringDevice(string playerId, string device) => "guestdevice:" + playerId + "\n" + device;
 
     private static string GuestKey(string secret, string device) =>
         "guestkey:" + Convert.ToHexStringLower(System.Security.Cryptography.SHA256.HashData(System.Text.Encoding.UTF8.GetBytes(secret + "\n" + device)));

@@ -44,9 +44,14 @@ public static class PlayerScripts
             return;
         }
         JsonObject reply;
-        lock (server.State.Sync) reply = (JsonObject)player.Profile.DeepClone();
+        lock (server.State.Sync)
+        {
+            reply = (JsonObject)player.Profile.DeepClone();
+            server.Energy.Reply(player.Profile, reply, server.Now().ToUnixTimeMilliseconds());
+        }
         // what the server keeps for itself is not the client's
         reply.Remove(Mine.PlayerMine.ProfileKey);
+        reply.Remove(LoginScripts.IssuedSecretsKey);
         reply["cdn_root"] = server.Absolute(DevServerContext.CdnPath);
         reply["payment_endpoint"] = server.Absolute("payment/");
         reply["static_root"] = server.Absolute("static/");
@@ -127,12 +132,18 @@ public static class PlayerScripts
             if (tasksId < player.LastTasksId)
                 return (new JsonObject { ["tasks_id"] = tasksId, ["tasks_count"] = 0, ["result"] = "OK" }, true);
             var reply = new JsonObject { ["tasks_id"] = tasksId };
+            server.Energy.Settle(player.Profile, server.Now().ToUnixTimeMilliseconds());
             int n = 0;
             foreach (var task in doc.DocumentElement!.ChildNodes.OfType<XmlElement>().Where(e => e.Name == "task"))
             {
                 var action = task["action"]?.InnerText ?? "";
                 var answer = new JsonObject { ["module"] = "", ["action"] = action, ["result"] = "OK" };
-                if (server.TaskHandlers.TryGetValue(action, out var handler)) handler(player, task, answer);
+                if (TaskCheck.Refusal(server, task) is { } refused)
+                {
+                    answer["result"] = "ERROR";
+                    answer["desc"] = refused;
+                }
+                else server.TaskHandlers[action](player, task, answer);
                 if ((string?)answer["result"] == "OK") player.AcceptedTasks.Add((tasksId, action));
                 reply["task_" + n.ToString(CultureInfo.InvariantCulture)] = answer;
                 n++;

@@ -18,9 +18,13 @@ public static class ProfileItems
         return list;
     }
 
+    /// <summary>The entries under the key, read without changing the profile.</summary>
+    private static IEnumerable<JsonObject> Entries(JsonObject profile, string key) =>
+        (profile[key] as JsonObject)?["item"] switch { JsonArray a => a.OfType<JsonObject>(), JsonObject o => new[] { o }, _ => Array.Empty<JsonObject>() };
+
     /// <summary>What the player holds of an id (the sum of its entries).</summary>
     public static int Held(JsonObject profile, string key, int id) =>
-        List(profile, key).OfType<JsonObject>().Where(e => Int(e["def_id"]) == id).Sum(e => Int(e["amount"]));
+        Entries(profile, key).Where(e => Int(e["def_id"]) == id).Sum(e => Int(e["amount"]));
 
     /// <summary>Adds an amount (taken away when negative) to the id's entry, making the entry when there is none; 0 changes nothing.</summary>
     public static void Add(JsonObject profile, string key, int id, int amount)
@@ -36,8 +40,10 @@ public static class ProfileItems
     public static bool Take(JsonObject profile, string key, int id, int amount)
     {
         if (amount < 1) return false;
-        var entry = List(profile, key).OfType<JsonObject>().FirstOrDefault(e => Int(e["def_id"]) == id);
-        if (entry == null || Int(entry["amount"]) < amount) return false;
+        // a refusal leaves the profile untouched
+        var held = Entries(profile, key).FirstOrDefault(e => Int(e["def_id"]) == id);
+        if (held == null || Int(held["amount"]) < amount) return false;
+        var entry = List(profile, key).OfType<JsonObject>().First(e => Int(e["def_id"]) == id);
         entry["amount"] = Int(entry["amount"]) - amount;
         return true;
     }

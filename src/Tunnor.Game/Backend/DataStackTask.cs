@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using Tunnor.Game.Client.Utils;
+using Tunnor.Game.Client.Utils.ErrorLog;
 
 namespace Tunnor.Game.Backend;
 
@@ -58,12 +59,28 @@ public sealed class DataStackTask
         return _xml = new StringBuilder(text.Length + TYPICAL_LENGTH).Append(text);
     }
 
-    /// <summary>Appends "&lt;action&gt;name&lt;/action&gt;\n".</summary>
-    public DataStackTask action(string name) => element("action", name);
+    /// <summary>The game's task this one is (<see cref="Tunnor.Common.Tasks.GameTasks"/>), once its action is written.</summary>
+    public Tunnor.Common.Tasks.GameTask? definition { get; private set; }
+
+    /// <summary>Appends "&lt;action&gt;name&lt;/action&gt;\n"; an action the game's task table lacks is reported.</summary>
+    public DataStackTask action(string name)
+    {
+        definition = Tunnor.Common.Tasks.GameTasks.Find(name);
+        if (definition == null) TunnorError.warningUnique("task:" + name, "DataStackTask.action", "no such task: " + name, false);
+        return element("action", name);
+    }
+
+    /// <summary>Reports a field the task's table entry does not list.</summary>
+    private void checkField(string name)
+    {
+        if (definition != null && !definition.HasField(name))
+            TunnorError.warningUnique("task:" + definition.Name + "/" + name, "DataStackTask.element", "task " + definition.Name + " has no field " + name, false);
+    }
 
     /// <summary>Appends one element holding a text written as XML character data.</summary>
     public DataStackTask element(string name, string? value)
     {
+        checkField(name);
         var xml = builder();
         xml.Append('<').Append(name).Append('>');
         appendEscaped(xml, value ?? "null");
@@ -76,6 +93,7 @@ public sealed class DataStackTask
     public DataStackTask element(string name, long value)
     {
         // digits and a minus sign need no escaping
+        checkField(name);
         var xml = builder();
         xml.Append('<').Append(name).Append('>');
         xml.Append(CultureInfo.InvariantCulture, $"{value}");

@@ -63,8 +63,7 @@ public static class Session
         set
         {
             _uid = value;
-            string tail = value == null ? "" : value.Length > 6 ? value.Substring(value.Length - 6) : value;
-            _uid_rnd = ReflectUtil.stringToInt(tail);
+            _uid_rnd = Tunnor.Common.Rolls.PassiveRolls.playerRnd(value, ReflectUtil.DEFAULT_STRING_TO_INT_VALUE);
         }
     }
 

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json.Nodes;
+using Tunnor.Common.Energy;
 using Tunnor.Game.Backend;
 using Tunnor.Game.Client.Utils.ErrorLog;
 
@@ -70,19 +71,7 @@ public partial class InventoryManager
     public virtual int getStamina()
     {
         int before = _staminaCurrent;
-        if (_staminaCycle > 0 && !double.IsNegativeInfinity(_staminaTime) && _staminaTime > -10_000_000)
-        {
-            double clock = ServerTime.getMiliseconds();
-            while (clock - _staminaTime > _staminaCycle)
-            {
-                _staminaTime += _staminaCycle;
-                if (_staminaMax > _staminaCurrent && !_staminaPaused)
-                {
-                    _staminaCurrent++;
-                    STAMINA_GENERATED++;
-                }
-            }
-        }
+        STAMINA_GENERATED += EnergyRegeneration.catchUp(ref _staminaCurrent, ref _staminaTime, ServerTime.getMiliseconds(), _staminaCycle, _staminaMax, _staminaPaused);
         if (_staminaCurrent != before) onStaminaChanged.Dispatch(false);
         return _staminaCurrent;
     }
@@ -147,7 +136,7 @@ public partial class InventoryManager
         onStaminaChanged.Dispatch(false);
     }
 
-    public virtual void calculateCycle() => _staminaCycle = _staminaRegen < 1 ? 0 : Math.Ceiling(3_600_000.0 / _staminaRegen);
+    public virtual void calculateCycle() => _staminaCycle = EnergyRegeneration.cycleOf(_staminaRegen);
 
     public virtual void revalidateStamina()
     {

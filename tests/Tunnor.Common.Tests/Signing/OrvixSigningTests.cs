@@ -31,6 +31,19 @@ public class OrvixSigningTests
         Assert.Equal(("p7", "orvix"), (player, vendor));
     }
 
+    [Theory]
+    [InlineData("player_id")]
+    [InlineData("kind")]
+    public void A_genuine_proof_with_a_field_given_twice_is_refused(string repeated)
+    {
+        var (signer, verifier) = Pair();
+        var fields = new List<KeyValuePair<string, object?>> { new("player_id", "p7"), new("vendor", "orvix"), new(repeated, repeated == "kind" ? OrvixProofKind.LOGIN : "victim") };
+        var proof = signer.Sign(OrvixProofKind.LOGIN, fields);
+        Assert.False(verifier.TryVerifyLogin(proof.KeyId, proof.Payload, proof.Signature, out _, out _));
+        var once = signer.Sign(OrvixProofKind.LOGIN, new KeyValuePair<string, object?>[] { new("player_id", "p7"), new("vendor", "orvix") });
+        Assert.True(verifier.TryVerifyLogin(once.KeyId, once.Payload, once.Signature, out _, out _));
+    }
+
     public static TheoryData<string> Tampering => new() { "payload", "signature", "kid", "garbage-signature", "empty", "other-key" };
 
     [Theory]

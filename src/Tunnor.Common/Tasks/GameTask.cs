@@ -1,0 +1,26 @@
+namespace Tunnor.Common.Tasks;
+
+/// <summary>
+/// One server task of the game: its action name and the fields the client writes into it. Fields in
+/// <see cref="WholeNumbers"/> carry a 32-bit integer; the server refuses a task in which one of them is no such number.
+/// </summary>
+public sealed class GameTask
+{
+    public GameTask(string name, IReadOnlyCollection<string> fields, IReadOnlyCollection<string> wholeNumbers)
+    {
+        Name = name;
+        Fields = fields;
+        WholeNumbers = wholeNumbers;
+    }
+
+    public string Name { get; }
+
+    /// <summary>Every field the task may carry, besides "action" and "time".</summary>
+    public IReadOnlyCollection<string> Fields { get; }
+
+    /// <summary>The fields that hold a whole number.</summary>
+    public IReadOnlyCollection<string> WholeNumbers { get; }
+
+    /// <summary>Whether the task may carry the field ("action" and "time" belong to every task).</summary>
+    public bool HasField(string field) => field is "action" or "time" || Fields.Contains(field);
+}

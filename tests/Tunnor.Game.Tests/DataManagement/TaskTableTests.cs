@@ -1,0 +1,76 @@
+using System.Reflection;
+using System.Text.Json.Nodes;
+using System.Xml;
+using Tunnor.Common.Tasks;
+using Tunnor.Game.Backend;
+using Tunnor.Game.Tests.Foundation;
+
+namespace Tunnor.Game.Tests.DataManagement;
+
+/// <summary>Every task the data manager can queue is one of the game's tasks, with only the fields the table lists.</summary>
+[Collection(ServiceTestCollection.Name)]
+public class TaskTableTests : FoundationTest
+{
+    private sealed class CapturingDataManager : DataManager
+    {
+        public readonly List<DataStackTask> tasks = new();
+        public CapturingDataManager() : base(new StandaloneDataManagerHost()) { }
+        public override void addTask(DataStackTask task, int sendTime = -1) => tasks.Add(task);
+        public override void flush(bool force = false) { }
+    }
+
+    private static object? Sample(Type t) =>
+        t == typeof(int) ? 3 : t == typeof(long) ? 3L : t == typeof(double) ? 3.0 : t == typeof(bool) ? true
+        : t == typeof(string) ? "x" : t == typeof(JsonObject) ? new JsonObject() : t.IsValueType ? Activator.CreateInstance(t) : null;
+
+    /// <summary>Calls every action method of the data manager with sample values and gathers (action, fields) of what it queues.</summary>
+    private static List<(string Action, List<(string Name, string Text)> Fields)> EveryQueuedTask()
+    {
+        var found = new List<(string, List<(string, string)>)>();
+        var methods = typeof(DataManager).GetMethods(BindingFlags.Public | BindingFlags.Instance | BindingFlags.DeclaredOnly)
+            .Where(m => m.ReturnType == typeof(void) && !m.IsSpecialName && !m.Name.StartsWith("dispose", StringComparison.Ordinal));
+        foreach (var method in methods)
+        {
+            var dm = new CapturingDataManager();
+            foreach (var flag in new[] { true, false })
+            {
+                var args = method.GetParameters().Select(p => p.ParameterType == typeof(bool) ? flag : Sample(p.ParameterType)).ToArray();
+                try { method.Invoke(dm, args); }
+                catch (TargetInvocationException) { /* an action that needs more of the game queues nothing here */ }
+            }
+            foreach (var task in dm.tasks.Where(t => t != null))
+            {
+                var doc = new XmlDocument();
+                doc.LoadXml("<r>" + task.xml_string + "</r>");
+                var element = doc.DocumentElement!.ChildNodes.OfType<XmlElement>().First();
+                found.Add((element["action"]?.InnerText ?? "", element.ChildNodes.OfType<XmlElement>().Select(e => (e.Name, e.InnerText)).ToList()));
+            }
+            dm.dispose();
+        }
+        return found;
+    }
+
+    [Fact]
+    public void Every_task_the_client_queues_is_in_the_table_with_its_fields()
+    {
+        var queued = EveryQueuedTask();
+        var wrong = new List<string>();
+        foreach (var (action, fields) in queued)
+        {
+            var def = GameTasks.Find(action);
+            if (def == null) wrong.Add("no task " + action);
+            else
+            {
+                wrong.AddRange(fields.Where(f => !def.HasField(f.Name)).Select(f => action + " has no field " + f.Name));
+                // the server refuses a number field that holds no 32-bit integer
+                wrong.AddRange(fields.Where(f => def.WholeNumbers.Contains(f.Name) && !int.TryParse(f.Text, System.Globalization.NumberStyles.AllowLeadingSign, System.Globalization.CultureInfo.InvariantCulture, out _))
+                    .Select(f => action + " writes " + f.Name + " as " + f.Text));
+            }
+            // the server refuses a task that gives a field twice
+            wrong.AddRange(fields.GroupBy(f => f.Name).Where(g => g.Count() > 1).Select(g => action + " gives " + g.Key + " twice"));
+        }
+        Assert.True(wrong.Count == 0, string.Join("\n", wrong.Distinct()));
+        // the sweep reaches the action methods, so the check above is not empty
+        Assert.True(queued.Select(q => q.Action).Distinct().Count() >= 60, "only " + queued.Select(q => q.Action).Distinct().Count() + " actions queued");
+    }
+}
