@@ -31,6 +31,7 @@ public sealed class DevServerContext
         Scripts.CityTasks.Register(this);
         Mine.MineTasks.Register(this);
         Mine.TileFinderTasks.Register(this);
+        Teams = new Tunnor.DevServer.Teams.TeamControl(this, Tunnor.DevServer.Teams.TeamTasks.Register(this));
         Cdn = new CdnCatalog(ContentRoot, Path.Combine(ContentRoot, "server", "cdn.json"), () => Now());
     }
 
@@ -38,6 +39,9 @@ public sealed class DevServerContext
     public DevServerSettings Settings { get; }
     public DevServerState State { get; }
     public CdnCatalog Cdn { get; }
+
+    /// <summary>The teams' test control (acts as simulated or second players).</summary>
+    public Tunnor.DevServer.Teams.TeamControl Teams { get; }
     public FaultInjector Faults { get; } = new();
     public RequestJournal Journal { get; } = new();
 

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Tunnor.Common.Teams;
 using Tunnor.Game.App;
 using Tunnor.Game.Game.Managers;
 using Tunnor.Game.Inventory;
@@ -12,42 +13,27 @@ namespace Tunnor.Game.Utils;
 /// </summary>
 public static class TeamHelper
 {
-    public const int TEAM_NAME_MIN_LEN = 5;
-    public const int TEAM_NAME_MAX_LEN = 20;
-    public const int TEAM_DESC_MAX_LEN = 250;
-    public const int PLAYER_NAME_MIN_LEN = 3;
-    public const int PLAYER_NAME_MAX_LEN = 20;
+    public const int TEAM_NAME_MIN_LEN = TeamNameRules.TEAM_NAME_MIN_LEN;
+    public const int TEAM_NAME_MAX_LEN = TeamNameRules.TEAM_NAME_MAX_LEN;
+    public const int TEAM_DESC_MAX_LEN = TeamNameRules.TEAM_DESC_MAX_LEN;
+    public const int PLAYER_NAME_MIN_LEN = TeamNameRules.PLAYER_NAME_MIN_LEN;
+    public const int PLAYER_NAME_MAX_LEN = TeamNameRules.PLAYER_NAME_MAX_LEN;
     public const int CHAT_MESSAGE_MIN_LEN = 1;
     public const int CHAT_MESSAGE_MAX_LEN = 160;
 
-    private static int trimmedLength(string? text) => (text ?? "").Trim().Length;
-
-    public static bool TeamNameStringLengthIsOk(string? text) => trimmedLength(text) is >= TEAM_NAME_MIN_LEN and <= TEAM_NAME_MAX_LEN;
-    public static bool PlayerNameStringLengthIsOk(string? text) => trimmedLength(text) is >= PLAYER_NAME_MIN_LEN and <= PLAYER_NAME_MAX_LEN;
-    public static bool TeamDescriptionStringLengthIsOk(string? text) => trimmedLength(text) <= TEAM_DESC_MAX_LEN;
-    public static bool ChatMessageLengthIsOk(string? text) => trimmedLength(text) is >= CHAT_MESSAGE_MIN_LEN and <= CHAT_MESSAGE_MAX_LEN;
-
-    /// <summary>Digits, Latin letters, accented and extended Latin (without × and ÷), Greek, Coptic and Cyrillic.</summary>
-    private static bool isLetterOrDigit(char c) =>
-        c is >= '0' and <= '9' or >= 'A' and <= 'Z' or >= 'a' and <= 'z'
-            or >= (char)192 and <= (char)214 or >= (char)216 and <= (char)246 or >= (char)248 and <= (char)591
-            or >= (char)880 and <= (char)1279 or >= (char)7680 and <= (char)8191;
-
-    private static bool all(string? text, Func<char, bool> allowed)
-    {
-        foreach (char c in text ?? "")
-            if (!allowed(c)) return false;
-        return true;
-    }
+    public static bool TeamNameStringLengthIsOk(string? text) => TeamNameRules.TeamNameLengthIsOk(text);
+    public static bool PlayerNameStringLengthIsOk(string? text) => TeamNameRules.PlayerNameLengthIsOk(text);
+    public static bool TeamDescriptionStringLengthIsOk(string? text) => TeamNameRules.DescriptionLengthIsOk(text);
+    public static bool ChatMessageLengthIsOk(string? text) => (text ?? "").Trim().Length is >= CHAT_MESSAGE_MIN_LEN and <= CHAT_MESSAGE_MAX_LEN;
 
     /// <summary>Team names and the team search text: letters, digits and the space.</summary>
-    public static bool NameStringCharsAreOk(string? text) => all(text, c => c == ' ' || isLetterOrDigit(c));
+    public static bool NameStringCharsAreOk(string? text) => TeamNameRules.TeamNameCharsAreOk(text);
 
     /// <summary>Member names: letters and digits only.</summary>
-    public static bool NameMemberStringCharsAreOk(string? text) => all(text, isLetterOrDigit);
+    public static bool NameMemberStringCharsAreOk(string? text) => TeamNameRules.MemberNameCharsAreOk(text);
 
     /// <summary>Team descriptions: letters, digits, the space, the comma and the full stop.</summary>
-    public static bool DescriptionStringCharsAreOk(string? text) => all(text, c => c is ' ' or ',' or '.' || isLetterOrDigit(c));
+    public static bool DescriptionStringCharsAreOk(string? text) => TeamNameRules.DescriptionCharsAreOk(text);
 
     /// <summary>Keeps the code units in 0–591, 880–1279 and 7680–8191 (emoji and CJK go), then trims the ends.</summary>
     public static string FilterOutUndesiredCharacters(string? text)
