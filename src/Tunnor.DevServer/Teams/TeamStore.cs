@@ -7,7 +7,7 @@ namespace Tunnor.DevServer.Teams;
 /// <summary>
 /// The teams and member profiles of all players of the stand-in server (real and simulated), kept in the player
 /// store and written back after every change. A store without saved teams starts from the seeds of
-/// "server/teams.json": teams whose members are simulated players. Callers hold the state lock.
+/// "server/teams.json" (read on first use): teams whose members are simulated players. Callers hold the state lock.
 /// </summary>
 public sealed class TeamStore
 {
@@ -15,14 +15,17 @@ public sealed class TeamStore
 
     private static readonly JsonSerializerOptions JSON = new() { WriteIndented = false, PreferredObjectCreationHandling = System.Text.Json.Serialization.JsonObjectCreationHandling.Populate };
     private readonly Action<string>? _save;
-    private TeamStoreData _data;
+    private readonly Lazy<TeamStoreData> _lazy;
+
+    private TeamStoreData _data => _lazy.Value;
 
     /// <param name="saved">the text saved before, or none</param>
     /// <param name="save">writes the store's text; none keeps it in memory</param>
     public TeamStore(string serverContentDir, string? saved, Action<string>? save)
     {
         _save = save;
-        _data = saved != null ? JsonSerializer.Deserialize<TeamStoreData>(saved, JSON) ?? new TeamStoreData() : Seed(Path.Combine(serverContentDir, SEED_FILE));
+        // read on first use, so the seeds are those of the content folder at that time
+        _lazy = new(() => saved != null ? JsonSerializer.Deserialize<TeamStoreData>(saved, JSON) ?? new TeamStoreData() : Seed(Path.Combine(serverContentDir, SEED_FILE)));
     }
 
     public IReadOnlyDictionary<int, TeamRecord> Teams => _data.Teams;

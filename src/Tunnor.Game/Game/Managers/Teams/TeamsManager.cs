@@ -102,14 +102,20 @@ public partial class TeamsManager : GameManagerInstance
         }
         _teamDataHandler?.getCurrentPlayerParsedCallback()?.remove(continueInit);
         if (_currentPlayer != null) _teamChat?.startOfTheAppTeamChatInit();
-        var configs = _core?.getLoadersManager()?.getConfigsLoader();
-        if (configs == null) return;
-        _teamMinLevel = configs.getTeamsMinLevel();
-        _maxMemebers = configs.getTeamsMemberLimit();
-        _listOfPossibleTeamPictureIDs = configs.getTeamsLogoGraphics() ?? Array.Empty<int>();
-        _listOfPossiblePlayerPictureIDs = configs.getTeamsPlayerLogoGraphics() ?? Array.Empty<int>();
-        _creationCost = configs.getTeamsCreationPrice();
-        _joinCooldown = configs.getTeamsJoinCooldown();
+        if (_core?.getLoadersManager()?.getConfigsLoader() is { } configs)
+            applySettings(configs.getTeamsMinLevel(), configs.getTeamsMemberLimit(), configs.getTeamsLogoGraphics(), configs.getTeamsPlayerLogoGraphics(),
+                configs.getTeamsCreationPrice(), configs.getTeamsJoinCooldown());
+    }
+
+    /// <summary>The team settings of the configuration row in use.</summary>
+    public virtual void applySettings(int minLevel, int memberLimit, IReadOnlyList<int>? teamLogos, IReadOnlyList<int>? memberLogos, int creationPrice, int joinCooldown)
+    {
+        _teamMinLevel = minLevel;
+        _maxMemebers = memberLimit;
+        _listOfPossibleTeamPictureIDs = teamLogos ?? Array.Empty<int>();
+        _listOfPossiblePlayerPictureIDs = memberLogos ?? Array.Empty<int>();
+        _creationCost = creationPrice;
+        _joinCooldown = joinCooldown;
     }
 
     public virtual void resetScreen(string? data = null)
