@@ -26,7 +26,7 @@ public static class TeamJson
             return 0;
         }
         if (v is JsonObject { Count: 0 }) return 0;
-        return ReflectUtil.stringToInt(v.ToJsonString());
+        return ReflectUtil.stringToIntDef(v.ToJsonString(), -1);
     }
 
     /// <summary>A text field: only a JSON text other than "", "{}" and "null"; otherwise none.</summary>
