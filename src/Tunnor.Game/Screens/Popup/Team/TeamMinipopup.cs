@@ -1,5 +1,4 @@
 using Tunnor.Game.App;
-using Tunnor.Game.Backend;
 using Tunnor.Game.Client.Utils.Signal;
 using Tunnor.Game.Ui;
 using Tunnor.Platform.Gui;
@@ -32,7 +31,7 @@ public class TeamMinipopup : AbstractPopup
         var view = PopupViewKit.backdrop(null);
         var body = PopupViewKit.body(view, 900, 480);
         PopupViewKit.text(body, "header", 0, 40, 1.8f, 0xFFE7A0, 800);
-        PopupViewKit.text(body, "text", 0, 150, 1.3f, 0xFFFFFF, 800);
+        PopupViewKit.text(body, "text", 0, 130, 1.3f, 0xFFFFFF, 800).preferredHeight = 180;
         var ok = PopupViewKit.button(body, "btn_single", "btn_single_text", 0, 350);
         ok.mouseUp = nameof(singleButtonMouseUp_handler);
         PopupViewKit.setText(ok, "btn_single_text", "OK");
@@ -70,8 +69,8 @@ public class TeamMinipopup : AbstractPopup
     /// <summary>The data its named scene opens with.</summary>
     public static object? sampleSceneData() => new Dictionary<string, object?>
     {
-        ["headerText"] = LocalizationManager.trans("GUI3242"),
-        ["text"] = LocalizationManager.trans("GUI3490"),
+        ["headerText"] = "Removed from the team",
+        ["text"] = "The team leader removed you from the team.",
         ["singleButton"] = true,
     };
 }
