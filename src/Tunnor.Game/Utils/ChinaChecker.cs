@@ -280,5 +280,5 @@ public class ChinaChecker
     public bool isBtnGemsLocked() => false;
     public bool loginScreenAllowed() => false;
     public bool isProductionFilterAllowed() => false;
-    public bool areTeamsEnabled() => getBoolValueForKey(ALLOW_TEAMS, false);
+    public virtual bool areTeamsEnabled() => getBoolValueForKey(ALLOW_TEAMS, false);
 }

@@ -8,7 +8,12 @@ using Tunnor.Game.Screens.Popup;
 namespace Tunnor.Game.Tests.Teams;
 
 /// <summary>The least core the team manager runs on: its data manager, REST client, active screen and a popup recorder.</summary>
-internal sealed class TeamTestCore : Core
+internal sealed class TeamTestCore : TeamTestCoreBase
+{
+}
+
+/// <summary>The team test core, open for cores that answer more.</summary>
+internal class TeamTestCoreBase : Core
 {
     public DataManager? data { get; set; }
     public BackendManagers? backend { get; set; }
