@@ -271,6 +271,8 @@ public sealed class TeamTasks
                 var who = Store.Member(target);
                 if (who == null || who.TeamId != 0 || team.Members.Count >= MemberLimit(a.Player))
                 {
+                    // the applicant can no longer join: the application is answered and goes
+                    if (who == null || who.TeamId != 0) team.Applications.Remove(application);
                     answer["c_code"] = TEAMS_WARNING;
                     return null;
                 }
@@ -410,10 +412,6 @@ public sealed class TeamTasks
         team.Members.Add(member.PlayerId);
         member.TeamId = team.Id;
         team.Applications.RemoveAll(x => x.PlayerId == member.PlayerId);
-        foreach (var other in Store.Teams.Values)
-        {
-            other.Invitations.Remove(member.PlayerId);
-            other.Applications.RemoveAll(x => x.PlayerId == member.PlayerId);
-        }
+        team.Invitations.Remove(member.PlayerId);
     }
 }
