@@ -143,4 +143,18 @@ public sealed class TeamManagerRulesTests : FoundationTest
         Assert.Equal((1, "Diggers", "old", true, 4, 1), (failed, team.teamName, team.teamDescription, team.isOpen, team.levelReq, team.teamPictureId));
         Assert.Same(team, manager.getCurrentTeam());
     }
+
+    [Fact]
+    public void Join_warning_counts_down_and_closes_when_the_cooldown_is_over()
+    {
+        manager.setCurrentPlayer(me((int)clock - 86400 + 3725));
+        var label = new Ui.GUITextLabel(new Platform.Gui.GuiElement("text") { skin = new Platform.Gui.Skins.GuiFontSkin { font = "default" } });
+        var popup = new TeamMinipopup();
+        manager.onUpdateJoinWarningPopup(popup, label);
+        Assert.EndsWith("\n01:02:05", label.getText(), StringComparison.Ordinal);
+        Assert.Equal(0, core.popups.hidden);
+        clock += 3725;
+        manager.onUpdateJoinWarningPopup(popup, label);
+        Assert.Equal(1, core.popups.hidden);
+    }
 }
