@@ -72,7 +72,8 @@ public static class Program
                 CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
             host.OnStart.Add(() =>
             {
-                _ = serverStart.GetAwaiter().GetResult();
+                var local = serverStart.GetAwaiter().GetResult();
+                if (local.StandIn != null) Tunnor.Game.Dev.Scenes.Teams.TeamModelScene.server = new StandInTeamSceneServer(local);
                 // Errors and warnings go to the log collector (the stand-in server's unless a server is given).
                 Tunnor.Game.Client.Utils.ErrorLog.LogstashCollector.install();
                 if (!JavaBridge.IsInstalled) JavaBridge.Instance = sdkStart.GetAwaiter().GetResult();

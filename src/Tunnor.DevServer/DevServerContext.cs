@@ -33,6 +33,7 @@ public sealed class DevServerContext
         Scripts.CityTasks.Register(this);
         Mine.MineTasks.Register(this);
         Mine.TileFinderTasks.Register(this);
+        Teams = new Tunnor.DevServer.Teams.TeamControl(this, Tunnor.DevServer.Teams.TeamTasks.Register(this));
         Cdn = new CdnCatalog(ContentRoot, Path.Combine(ContentRoot, "server", "cdn.json"), () => Now());
         Payments = new Payment.PaymentLedger(dataFolder);
         PaymentCatalogue = new Payment.PaymentCatalogue(ContentRoot);
@@ -51,6 +52,9 @@ public sealed class DevServerContext
 
     /// <summary>The players' energy, kept with its regeneration.</summary>
     public Mine.PlayerEnergy Energy { get; }
+
+    /// <summary>The teams' test control (acts as simulated or second players).</summary>
+    public Tunnor.DevServer.Teams.TeamControl Teams { get; }
     public FaultInjector Faults { get; } = new();
     public RequestJournal Journal { get; } = new();
 

@@ -50,6 +50,9 @@ public sealed class DevServerHost : IAsyncDisposable
     /// <summary>Every request received (health checks excluded).</summary>
     public RequestJournal Requests => Context.Journal;
 
+    /// <summary>Acts as simulated or second players in teams and reads the kept teams.</summary>
+    public Tunnor.DevServer.Teams.TeamControl Teams => Context.Teams;
+
     public static DevServerHost Start(string[] args) => Start(args, null);
 
     public static DevServerHost Start(string[] args, DevServerOptions? options)

@@ -34,8 +34,13 @@ public sealed class DevServerState : IDisposable
         _loginTemplate = ReadObject(Path.Combine(serverContentDir, "login.json"));
         var commands = Path.Combine(serverContentDir, "client_commands.json");
         _sampleClientCommands = File.Exists(commands) && JsonNode.Parse(File.ReadAllText(commands)) is JsonArray a ? a : new JsonArray();
-        if (dataFolder == null) return;
+        if (dataFolder == null)
+        {
+            Teams = new Tunnor.DevServer.Teams.TeamStore(serverContentDir, null, null);
+            return;
+        }
         _db = new PlayerDatabase(dataFolder);
+        Teams = new Tunnor.DevServer.Teams.TeamStore(serverContentDir, _db.LoadTeams(), state => _db.SaveTeams(state));
         foreach (var (id, first, last, profile) in _db.LoadPlayers())
         {
             _players[id] = new DevPlayer { PlayerId = id, Profile = profile, FirstName = first, LastName = last };
@@ -43,6 +48,9 @@ public sealed class DevServerState : IDisposable
                 _nextPlayerId = n + 1;
         }
     }
+
+    /// <summary>The teams and member profiles of all players.</summary>
+    public Tunnor.DevServer.Teams.TeamStore Teams { get; } = null!;
 
     /// <summary>Stores a player's state (after a batch changed it); nothing without a data folder.</summary>
     public void Save(DevPlayer p)

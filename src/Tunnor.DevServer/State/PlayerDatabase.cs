@@ -21,6 +21,7 @@ public sealed class PlayerDatabase : IDisposable
         Execute("""
             CREATE TABLE IF NOT EXISTS players (player_id TEXT PRIMARY KEY, first_name TEXT NOT NULL, last_name TEXT NOT NULL, profile TEXT NOT NULL);
             CREATE TABLE IF NOT EXISTS credentials (credential_hash TEXT PRIMARY KEY, player_id TEXT NOT NULL);
+            CREATE TABLE IF NOT EXISTS team_store (id INTEGER PRIMARY KEY CHECK (id = 1), state TEXT NOT NULL);
             """);
     }
 
@@ -63,6 +64,18 @@ public sealed class PlayerDatabase : IDisposable
         using var cmd = _db.CreateCommand();
         cmd.CommandText = "SELECT player_id FROM credentials WHERE credential_hash = $c";
         cmd.Parameters.AddWithValue("$c", Digest(credential));
+        return cmd.ExecuteScalar() as string;
+    }
+
+    /// <summary>Writes the teams of all players (the team store's text).</summary>
+    public void SaveTeams(string state) =>
+        Execute("INSERT INTO team_store (id, state) VALUES (1, $s) ON CONFLICT(id) DO UPDATE SET state = excluded.state", ("$s", state));
+
+    /// <summary>The team store's text saved last, or none.</summary>
+    public string? LoadTeams()
+    {
+        using var cmd = _db.CreateCommand();
+        cmd.CommandText = "SELECT state FROM team_store WHERE id = 1";
         return cmd.ExecuteScalar() as string;
     }
 

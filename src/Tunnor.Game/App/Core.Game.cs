@@ -495,7 +495,7 @@ public partial class Core
     {
         if (isDisposed()) return;
         gameInitTrace.Add("checkTeamsNotificationPopup");
-        // The teams' notification popup comes with the teams manager.
+        (getGameManagers() as Tunnor.Game.Game.Managers.GameManagers)?.getTeamsManager()?.showNotificationPopup();
     }
 
     public virtual void checkNewsPopup()

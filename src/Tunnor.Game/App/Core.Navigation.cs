@@ -220,7 +220,11 @@ public partial class Core
         showErrorView().setTitle(LocalizationManager.trans("MOB165")).restartBtnDesc(LocalizationManager.trans("MOB169")).setCallback(openSupportCallback);
     }
 
-    public virtual void errorTeamsServerWarning() => log("TEAMS CORE ERROR TEAMS SERVER WARNING!");
+    public virtual void errorTeamsServerWarning()
+    {
+        log("TEAMS CORE ERROR TEAMS SERVER WARNING!");
+        (getGameManagers() as Tunnor.Game.Game.Managers.GameManagers)?.getTeamsManager()?.resetScreen();
+    }
 
     public virtual void onTunnorErrorHandler(string errorKey, string message)
     {

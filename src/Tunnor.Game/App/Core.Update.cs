@@ -110,6 +110,7 @@ public partial class Core
     public virtual void onLoggedOut()
     {
         if (restarting || isDisposed()) return;
+        (getGameManagers() as Tunnor.Game.Game.Managers.GameManagers)?.getTeamsManager()?.getTeamChat()?.logout();
         if (_loginManager != null)
         {
             _loginManager.setLoginTypeNone();

@@ -13,4 +13,7 @@ public interface IStoriesManager
 
     /// <summary>The region the story was started in; 0 when none was stored.</summary>
     int getSegmentedRegionId(int storyId) => 0;
+
+    /// <summary>The stories that are active now and have locations; none while stories do not run.</summary>
+    IReadOnlyList<Tunnor.Game.Structs.StoryDef>? getActiveEvents() => null;
 }

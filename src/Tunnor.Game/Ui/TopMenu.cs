@@ -290,10 +290,10 @@ public partial class TopMenu : GuiRoot, ITopMenu
         }
     }
 
-    // Teams have no manager yet: the button stays hidden.
+    /// <summary>The team button shows while the team rules allow it (see <see cref="TeamHelper.canShowTeamButton"/>).</summary>
     public virtual void refreshTeamButton()
     {
-        if (find("teamButton") is { } b) b.visible = false;
+        if (find("teamButton") is { } b) b.visible = TeamHelper.canShowTeamButton(_core);
     }
 
     /// <summary>The crafting event button with its countdown text while the event allows it.</summary>

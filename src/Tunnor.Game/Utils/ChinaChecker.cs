@@ -28,6 +28,7 @@ public class ChinaChecker
     public const string ALLOWED_QUEST_LINES = "allowed_quest_lines";
     public const string ALLOWED_SPECIAL_WEEKS = "allowed_special_weeks";
     public const string DENIED_QUEST_IDS = "denied_quest_ids";
+    public const string ALLOW_TEAMS = "allow_teams";
     public const int MINIMUMM_AGE_TO_PLAY = 18;
 
     private const string ALL = "all";
@@ -279,5 +280,5 @@ public class ChinaChecker
     public bool isBtnGemsLocked() => false;
     public bool loginScreenAllowed() => false;
     public bool isProductionFilterAllowed() => false;
-    public bool areTeamsEnabled() => false;
+    public virtual bool areTeamsEnabled() => getBoolValueForKey(ALLOW_TEAMS, false);
 }

@@ -32,6 +32,9 @@ public class AnswersAndCommandsTests : DataManagerTest
     {
         login();
         server.Context.TaskHandlers["team_join"] = (_, task, answer) => { if (task["c_code"] != null) answer["c_code"] = int.Parse(task["c_code"]!.InnerText); };
+        // answers that carry none of their fields: a bare "OK"
+        server.Context.TaskHandlers["team_create"] = (_, _, _) => { };
+        server.Context.TaskHandlers["team_create_member"] = (_, _, _) => { };
         var joins = new List<bool>();
         var created = new List<int>();
         var members = new List<(string, string)>();

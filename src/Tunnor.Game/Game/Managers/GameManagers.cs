@@ -29,6 +29,7 @@ public class GameManagers : AbstractGameObject, IGameManagers
     private TileFinderManager? _tileFinderManager;
     private Tunnor.Game.Game.Character.TunnorSkinManager? _tunnorSkinManager;
     private EventPassManager? _eventPassManager;
+    private Teams.TeamsManager? _teamsManager;
 
     /// <summary>The registered managers in registration order.</summary>
     public IReadOnlyList<IGameManagerInstance> managers => (IReadOnlyList<IGameManagerInstance>?)_managers ?? Array.Empty<IGameManagerInstance>();
@@ -51,6 +52,8 @@ public class GameManagers : AbstractGameObject, IGameManagers
         _tileFinderManager.init(data?.finder_last_time ?? 0, (data?.finder_locations ?? new List<int>()).Select(id => id.ToString(System.Globalization.CultureInfo.InvariantCulture)),
             configs?.getTileFinderSpeedupGems() ?? 0, configs?.getTileFinderCooldown() ?? 0, configs?.getTileFinderTreshold() ?? 0);
         _eventPassManager = addManager(new EventPassManager());
+        _teamsManager = addManager(new Teams.TeamsManager());
+        _teamsManager.init(core);
         allManagersInitialized();
     }
 
@@ -80,6 +83,8 @@ public class GameManagers : AbstractGameObject, IGameManagers
 
     public virtual EventPassManager? getEventPassManager() => _eventPassManager;
 
+    public virtual Teams.TeamsManager? getTeamsManager() => _teamsManager;
+
     protected override void dispose_protected()
     {
         _onManagersInitialized = null;
@@ -92,6 +97,7 @@ public class GameManagers : AbstractGameObject, IGameManagers
         _tileFinderManager = null;
         _tunnorSkinManager = null;
         _eventPassManager = null;
+        _teamsManager = null;
         _core = null;
         base.dispose_protected();
     }

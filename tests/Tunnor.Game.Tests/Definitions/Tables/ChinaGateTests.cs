@@ -175,6 +175,12 @@ public sealed class ChinaGateTests : DefinitionsFixture
         Assert.Equal(18, ChinaChecker.MINIMUMM_AGE_TO_PLAY);
     }
 
+    [Theory]
+    [InlineData("", false)] // off unless the table turns it on
+    [InlineData("1|allow_teams|1\n", true)]
+    [InlineData("1|allow_teams|0\n", false)]
+    public void Teams_follow_their_switch(string constraints, bool enabled) => Assert.Equal(enabled, gate(constraints).areTeamsEnabled());
+
     [Fact]
     public void News_stories_and_the_free_premium_week()
     {

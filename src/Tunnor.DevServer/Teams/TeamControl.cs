@@ -1,0 +1,97 @@
+using System.Globalization;
+using System.Text.Json.Nodes;
+
+namespace Tunnor.DevServer.Teams;
+
+/// <summary>
+/// Test control of the teams: acts as any simulated player or as a second real player by running a team task for
+/// them through the same rules as a queued task, and reads the kept teams and members.
+/// </summary>
+public sealed class TeamControl
+{
+    private readonly DevServerContext _server;
+    private readonly TeamTasks _tasks;
+
+    internal TeamControl(DevServerContext server, TeamTasks tasks)
+    {
+        _server = server;
+        _tasks = tasks;
+    }
+
+    private TeamStore Store => _server.State.Teams;
+
+    /// <summary>Runs a team task for the player; returns its answer ("result" "OK" or "ERROR", and the task's fields).</summary>
+    public JsonObject Act(string playerId, string action, params (string Name, object Value)[] fields)
+    {
+        var answer = new JsonObject { ["module"] = "", ["action"] = action, ["result"] = "OK" };
+        lock (_server.State.Sync)
+        {
+            var player = _server.State.Find(playerId);
+            var values = fields.ToDictionary(f => f.Name, f => Convert.ToString(f.Value, CultureInfo.InvariantCulture), StringComparer.Ordinal);
+            _tasks.Run(playerId, player, action, name => values.GetValueOrDefault(name), answer);
+            if (player != null) _server.State.Save(player);
+        }
+        return answer;
+    }
+
+    /// <summary>Makes (or finds) a second real account with that id and level, as a developer login would.</summary>
+    public void AddRealPlayer(string playerId, int level)
+    {
+        lock (_server.State.Sync)
+        {
+            var p = _server.State.AccountById(playerId);
+            p.Profile["level"] = level;
+            _server.State.Save(p);
+        }
+    }
+
+    public JsonObject CreateMember(string playerId, string name, int logoId = 1) => Act(playerId, "team_create_member", ("name", name), ("logo_id", logoId));
+    public JsonObject CreateTeam(string playerId, string name, bool open, int minLevel = 0, int logoId = 1) =>
+        Act(playerId, "team_create", ("name", name), ("description", ""), ("is_open", open ? 1 : 0), ("min_level", minLevel), ("logo_id", logoId));
+    public JsonObject Join(string playerId, int teamId) => Act(playerId, "team_join", ("team_id", teamId));
+    public JsonObject Apply(string playerId, int teamId) => Act(playerId, "team_send_application", ("team_id", teamId));
+    public JsonObject Invite(string playerId, int teamId, string memberId) => Act(playerId, "team_send_invitation", ("team_id", teamId), ("member_id", memberId));
+    public JsonObject AcceptApplication(string playerId, int teamId, string memberId) => Act(playerId, "team_accept_application", ("team_id", teamId), ("member_id", memberId));
+    public JsonObject Kick(string playerId, int teamId, string memberId) => Act(playerId, "team_kick", ("team_id", teamId), ("member_id", memberId));
+    public JsonObject Leave(string playerId, int teamId) => Act(playerId, "team_leave", ("team_id", teamId));
+    public JsonObject AskForHelp(string playerId, int teamId, int defId) => Act(playerId, "team_send_request", ("team_id", teamId), ("def_id", defId));
+    public JsonObject Donate(string playerId, int teamId, long requestId) => Act(playerId, "team_donate_request", ("team_id", teamId), ("request_id", requestId));
+
+    /// <summary>Ends the player's join cooldown now (for demonstrations that join again right after leaving).</summary>
+    public void ClearJoinCooldown(string playerId)
+    {
+        lock (_server.State.Sync)
+        {
+            if (Store.Member(playerId) is { } m) m.TeamLeftAt = 0;
+            Store.Save();
+        }
+    }
+
+    public TeamRecord? Team(int id)
+    {
+        lock (_server.State.Sync) return Store.Team(id);
+    }
+
+    public TeamRecord? TeamNamed(string name)
+    {
+        lock (_server.State.Sync) return Store.Teams.Values.FirstOrDefault(t => t.Name == name);
+    }
+
+    public TeamMemberRecord? Member(string playerId)
+    {
+        lock (_server.State.Sync) return Store.Member(playerId);
+    }
+
+    public int Score(TeamRecord team)
+    {
+        lock (_server.State.Sync) return Store.Score(team);
+    }
+
+    /// <summary>The whole team store as text.</summary>
+    public string Snapshot()
+    {
+        lock (_server.State.Sync) return Store.Snapshot();
+    }
+
+    internal TeamTasks Tasks => _tasks;
+}
