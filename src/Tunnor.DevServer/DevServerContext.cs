@@ -31,6 +31,8 @@ public sealed class DevServerContext
         Scripts.CityTasks.Register(this);
         Mine.MineTasks.Register(this);
         Mine.TileFinderTasks.Register(this);
+        Production.ProductionTasks.Register(this);
+        Quests.QuestTasks.Register(this);
         Cdn = new CdnCatalog(ContentRoot, Path.Combine(ContentRoot, "server", "cdn.json"), () => Now());
     }
 

@@ -44,7 +44,11 @@ public static class PlayerScripts
             return;
         }
         JsonObject reply;
-        lock (server.State.Sync) reply = (JsonObject)player.Profile.DeepClone();
+        lock (server.State.Sync)
+        {
+            Production.ProductionTasks.SettleSampleTimes(player.Profile, server.UnixTime);
+            reply = (JsonObject)player.Profile.DeepClone();
+        }
         // what the server keeps for itself is not the client's
         reply.Remove(Mine.PlayerMine.ProfileKey);
         reply["cdn_root"] = server.Absolute(DevServerContext.CdnPath);

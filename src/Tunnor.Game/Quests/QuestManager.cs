@@ -28,7 +28,7 @@ namespace Tunnor.Game.Quests;
 /// the core runs <see cref="checkAutoQuests"/> once after the world map; <c>dispose</c> with the core.
 /// Until stories exist, story 0 counts as running and every other story as not running.
 /// </summary>
-public class QuestManager : AbstractGameObject, IQuestManager, Tunnor.Game.Inventory.IQuestManager
+public class QuestManager : AbstractGameObject, IQuestManager, Tunnor.Game.Inventory.IQuestManager, Tunnor.Game.Npc.INpcQuests
 {
     private static readonly string[] GROUP_TYPES = { "story", QuestType.MAIN, QuestType.FATHER, QuestType.SIDE, QuestType.TECHNICAL };
 
@@ -525,6 +525,26 @@ public class QuestManager : AbstractGameObject, IQuestManager, Tunnor.Game.Inven
         if (o.object_type is ObjectiveType.MINE_CREATE or ObjectiveType.MINE_CLEAR) return _loadersManager?.getLocationLoader()?.getMobileAsset(o.object_id);
         return _loadersManager?.getObjectMobileAsset(o.object_id, o.object_type, "QuestManager.getObjectiveMobileAsset");
     }
+
+    // ---- what an NPC asks
+
+    int Tunnor.Game.Npc.INpcQuests.getActiveObjectiveWithNpc(int npcId) => getActiveObjectiveWithNpc(npcId)?.def_id ?? 0;
+
+    void Tunnor.Game.Npc.INpcQuests.doQuestAction(string type, int npcId) => doQuestAction(QuestAction.create(type, npcId));
+
+    /// <summary>The key of what the NPC says for an objective row.</summary>
+    public virtual string? getObjectiveNpcText(int objectiveId) => _quests?.getObjectiveNpcText(objectiveId);
+
+    /// <summary>The key of what an NPC offering the quest says.</summary>
+    public virtual string? getActiveText(int questId) => _quests?.getActiveText(questId);
+
+    /// <summary>The mark colour of a quest: 3 a story quest, 2 a main or father quest, 0 a side quest, -1 any other.</summary>
+    public virtual int getColorFromQuestId(int questId) => _quests?.getQuestType(questId) switch
+    {
+        QuestType.SIDE => _quests.getEventId(questId) >= 1 ? 3 : 0,
+        QuestType.MAIN or QuestType.FATHER => 2,
+        _ => -1,
+    };
 
     // ---- kept for views and tools that set a quest list up by hand
 
