@@ -4,7 +4,6 @@ using Tunnor.Common.Quests;
 using Tunnor.Game.Backend;
 using Tunnor.Game.Backend.Loaders.Interfaces;
 using Tunnor.Game.Client.Core;
-using Tunnor.Game.Client.Utils;
 using Tunnor.Game.Client.Utils.ErrorLog;
 using Tunnor.Game.Client.Utils.Signal;
 using Tunnor.Game.Enums;
@@ -91,7 +90,7 @@ public class QuestManager : AbstractGameObject, IQuestManager, Tunnor.Game.Inven
         var finished = p?["quests_f"] is JsonValue f ? (f.TryGetValue(out string? text) ? text : f.ToJsonString()) : null;
         if (!string.IsNullOrEmpty(finished) || p != null)
             foreach (var part in (finished ?? "").Split(','))
-                _finishedQuest.Add(ReflectUtil.stringToInt(part.Trim()));
+                _finishedQuest.Add(int.TryParse(part.Trim(), NumberStyles.Integer, CultureInfo.InvariantCulture, out int id) ? id : 0);
         _activeQuests = orderQuests(p?["quests_a"]);
         if (_quests != null)
             foreach (int id in _quests.getKeys())
