@@ -169,6 +169,7 @@ public partial class Core
     private void initializeGameStage1()
     {
         _questManager = new QuestManager(this, _loadersManager, data, _storiesManager);
+        _questManager.onQuestAccepted.add(onQuestActivated_handler);
         initializeTutorialManager();
     }
 
