@@ -292,4 +292,33 @@ public sealed class QuestEngineTests : DefinitionsFixture
         Assert.Equal(3, (int)GameHelperRead(Assert.Single(spawned), "npcId")!);
         Assert.Equal(3, quest.getCampSpawnNpc(tables()));
     }
+
+    private sealed class Attribution : Tunnor.Game.NativeExtension.Services.IAppsFlyerExtension
+    {
+        public readonly List<string> events = new();
+        public void init(object? core) { }
+        public void sendTracking() { }
+        public void sendTrackingWithEvent(string eventName, IDictionary<string, string>? values) =>
+            events.Add(eventName + " " + string.Join(",", (values ?? new Dictionary<string, string>()).Select(kv => kv.Key + "=" + kv.Value)));
+        public string getAppsFlyerUID() => "";
+        public void getConversionData(Action<object?>? callback) { }
+        public void getRetargetingData(Action<object?>? callback) { }
+    }
+
+    [Fact]
+    public void Finishing_the_tutorials_end_quest_is_told_to_the_attribution_service()
+    {
+        var attribution = new Attribution();
+        var m = new QuestManager(tables(), null, data, null, attribution, new JsonObject { ["quests_f"] = "", ["quests_a"] = new JsonArray() });
+        m.tutorial = new QuestTutorial { defId = 4, startQuest = 50, endQuest = 50 };
+        var started = new List<int>();
+        var ended = new List<int>();
+        m.onTutorialStart.add(started.Add);
+        m.onTutorialFinished.add(ended.Add);
+        m.acceptQuestForNpc(5, 50);
+        m.doQuestAction(get(1, 1, "clear_mine"));
+        Assert.Equal(new[] { 50 }, started);
+        Assert.Equal(new[] { 50 }, ended);
+        Assert.Equal(new[] { "af_tutorial_completion af_success=1,af_tutorial_id=4,af_content=4" }, attribution.events);
+    }
 }
