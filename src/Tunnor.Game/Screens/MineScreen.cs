@@ -147,6 +147,8 @@ public partial class MineScreen : TitledScreen
         _mineRenderer.onExit.add(exitMine_handler);
         _mineRenderer.onMineFinished.add(mineFinished_handler);
         _mineRenderer.onBreakTile.add(breakTile_handler);
+        // a quest whose talk objective becomes ready refreshes the floor's NPC marks
+        _core?.getQuestManager()?.onActiveObjectiveWithNpcReady.add(_mineRenderer.onActiveObjectiveWithNpcReady_handler);
         mapManager ??= _core?.getMapManager();
         Node.AddChild(node);
         // the screen's GUI layer, over the floor
