@@ -321,4 +321,31 @@ public sealed class QuestEngineTests : DefinitionsFixture
         Assert.Equal(new[] { 50 }, ended);
         Assert.Equal(new[] { "af_tutorial_completion af_success=1,af_tutorial_id=4,af_content=4" }, attribution.events);
     }
+
+    [Fact]
+    public void A_reset_quest_leaves_the_finished_lists_and_is_offered_again()
+    {
+        var m = engine(finished: "11");
+        Assert.Equal(12, m.getAvailableQuestForNpc(4));
+        m.resetQuest(11);
+        Assert.False(m.isQuestFinished(11));
+        foreach (int other in new[] { 12, 13, 70 }) m.cancelQuest(other);
+        Assert.Equal(11, m.getAvailableQuestForNpc(4));   // back at the end of the NPC's list
+    }
+
+    [Fact]
+    public void An_active_quest_brings_its_steps_camp_npc_to_the_camp()
+    {
+        var m = engine();
+        Assert.Empty(m.getQuestNpcsForCampInit());
+        m.setActiveQuest(createAt(m, 46));
+        Assert.Equal(new[] { 3 }, m.getQuestNpcsForCampInit());
+    }
+
+    private QuestDef createAt(QuestManager m, int id)
+    {
+        var quest = new QuestDef(id);
+        quest.init(m, tables(), null);
+        return quest;
+    }
 }
