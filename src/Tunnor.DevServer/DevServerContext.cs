@@ -34,6 +34,8 @@ public sealed class DevServerContext
         Mine.MineTasks.Register(this);
         Mine.TileFinderTasks.Register(this);
         Teams = new Tunnor.DevServer.Teams.TeamControl(this, Tunnor.DevServer.Teams.TeamTasks.Register(this));
+        Production.ProductionTasks.Register(this);
+        Quests.QuestTasks.Register(this);
         Cdn = new CdnCatalog(ContentRoot, Path.Combine(ContentRoot, "server", "cdn.json"), () => Now());
         Payments = new Payment.PaymentLedger(dataFolder);
         PaymentCatalogue = new Payment.PaymentCatalogue(ContentRoot);

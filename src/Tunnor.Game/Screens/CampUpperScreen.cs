@@ -97,6 +97,8 @@ public partial class CampUpperScreen : AbstractScreen
         if (services == null && p_core != null) services = new CoreCampUpperServices(p_core);
         _npcIdList.Clear();
         foreach (int id in campNpcIdsOfProfile()) addNpcId(id);
+        // the NPCs that the active quests' current steps have brought to the camp
+        foreach (int id in questManager?.getQuestNpcsForCampInit() ?? new List<int>()) addNpcId(id);
         setupQuestNpcListeners();
     }
 
@@ -423,7 +425,6 @@ public partial class CampUpperScreen : AbstractScreen
     {
         base.update_protected(delta);
         var s = services;
-        if (s?.production is { } production) production.update(s.serverTime());
         updateProduction("caravan");
         updateProduction("cooking");
         updateProduction("metalurg");

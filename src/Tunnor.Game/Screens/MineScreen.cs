@@ -82,7 +82,7 @@ public partial class MineScreen : TitledScreen
         var stage = _core?.stage ?? (HasNode ? Stage : null);
         var clips = stage == null ? null
             : new Components.Clip.PackagedClipFilesManager(stage.Host.Files, stage.Textures, "mobile/graphics/npc", a => stage.Host.Dispatcher.Post(a));
-        return new Npc.NpcServices { core = _core, clips = clips };
+        return new Npc.NpcServices { core = _core, clips = clips, quests = _core?.getQuestManager() };
     }
 
     /// <summary>The game's side of the hero (tests and sample scenes give their own).</summary>
@@ -147,6 +147,8 @@ public partial class MineScreen : TitledScreen
         _mineRenderer.onExit.add(exitMine_handler);
         _mineRenderer.onMineFinished.add(mineFinished_handler);
         _mineRenderer.onBreakTile.add(breakTile_handler);
+        // a quest whose talk objective becomes ready refreshes the floor's NPC marks
+        _core?.getQuestManager()?.onActiveObjectiveWithNpcReady.add(_mineRenderer.onActiveObjectiveWithNpcReady_handler);
         mapManager ??= _core?.getMapManager();
         Node.AddChild(node);
         // the screen's GUI layer, over the floor
@@ -304,6 +306,7 @@ public partial class MineScreen : TitledScreen
         _mineRenderer!.updateCamera();
         _mineRenderer.updateUi(data.curColumn, data.curRow);
         showEnd();
+        _core?.getQuestManager()?.doQuestAction(Quests.QuestAction.create(Quests.ObjectiveType.GET, getMineId(), Quests.ObjectiveType.MINE_CREATE, 1));
         floor.adhocMusicLoad();
     }
 
@@ -379,6 +382,7 @@ public partial class MineScreen : TitledScreen
     public virtual void mineFinished_handler()
     {
         onMineFinished.dispatch(getMineId());
+        _core?.getQuestManager()?.doQuestAction(Quests.QuestAction.create(Quests.ObjectiveType.GET, getMineId(), Quests.ObjectiveType.MINE_CLEAR, 1));
         if (mapManager?.getLocation(getMineId()) is not { } location) return;
         int rewardExp = location.getRewardExp(_core?.getStoriesManager()?.getSegmentedRegionId(location.getEventId()) ?? 0);
         bool refreshable = location.isRefreshable();

@@ -30,6 +30,8 @@ public class GameManagers : AbstractGameObject, IGameManagers
     private Tunnor.Game.Game.Character.TunnorSkinManager? _tunnorSkinManager;
     private EventPassManager? _eventPassManager;
     private Teams.TeamsManager? _teamsManager;
+    private SpecialWeeks.SpecialWeeksManager? _specialWeeksManager;
+    private Tunnor.Game.Production.ProductionManager? _productionManager;
 
     /// <summary>The registered managers in registration order.</summary>
     public IReadOnlyList<IGameManagerInstance> managers => (IReadOnlyList<IGameManagerInstance>?)_managers ?? Array.Empty<IGameManagerInstance>();
@@ -54,6 +56,10 @@ public class GameManagers : AbstractGameObject, IGameManagers
         _eventPassManager = addManager(new EventPassManager());
         _teamsManager = addManager(new Teams.TeamsManager());
         _teamsManager.init(core);
+        _specialWeeksManager = addManager(new SpecialWeeks.SpecialWeeksManager(() => core.getLoadersManager()?.getSpecialWeeksLoader()));
+        _productionManager = addManager(new Tunnor.Game.Production.ProductionManager());
+        _productionManager.init(core.getLoadersManager(), data, core.getInventoryManager() as InventoryManager,
+            core.getInventoryManager() is InventoryManager inv ? inv.achievementManager : null, _specialWeeksManager, core.getChinaChecker());
         allManagersInitialized();
     }
 
@@ -65,8 +71,12 @@ public class GameManagers : AbstractGameObject, IGameManagers
 
     public virtual void allManagersInitialized() => _onManagersInitialized?.dispatch();
 
-    /// <summary>The slow tick of the time-driven managers (none of them is built yet).</summary>
-    public virtual void update() { }
+    /// <summary>The slow tick of the time-driven managers.</summary>
+    public virtual void update()
+    {
+        if (isDisposed()) return;
+        _productionManager?.update();
+    }
 
     /// <summary>Fired once, near the end of <see cref="init"/>; created on the first call.</summary>
     public virtual Signal0 onManagersInitialized() => _onManagersInitialized ??= new Signal0();
@@ -84,6 +94,9 @@ public class GameManagers : AbstractGameObject, IGameManagers
     public virtual EventPassManager? getEventPassManager() => _eventPassManager;
 
     public virtual Teams.TeamsManager? getTeamsManager() => _teamsManager;
+    public virtual SpecialWeeks.SpecialWeeksManager? getSpecialWeeksManager() => _specialWeeksManager;
+
+    public virtual Tunnor.Game.Production.ProductionManager? getProductionManager() => _productionManager;
 
     protected override void dispose_protected()
     {
@@ -98,6 +111,8 @@ public class GameManagers : AbstractGameObject, IGameManagers
         _tunnorSkinManager = null;
         _eventPassManager = null;
         _teamsManager = null;
+        _specialWeeksManager = null;
+        _productionManager = null;
         _core = null;
         base.dispose_protected();
     }
