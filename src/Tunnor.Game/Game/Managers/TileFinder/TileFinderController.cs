@@ -193,8 +193,8 @@ public class TileFinderController : ITileFinderController
         {
             var t = graph.addVertex(o, VERTEX_TILE, undug[i * 2], undug[i * 2 + 1]);
             bool linked = linkToMarkers(floor, t, o, exits, entrances, teleports);
-            var walk = new PathArray(floor.getPath(t.x, t.y, hero.x, hero.y));
-            if (walk.getWeight() > 0) graph.addEdge(t.id, hero.id, (uint)walk.getWeight());
+            int toHero = weigh(floor, t, hero);
+            if (toHero > 0) graph.addEdge(t.id, hero.id, (uint)toHero);
             else if (!linked) graph.removeVertex(t);
         }
         string heroId = hero.id;
@@ -377,11 +377,15 @@ public class TileFinderController : ITileFinderController
         return any;
     }
 
+    /// <summary>The weight of the floor's walk from a to b; counted without making the walk where the floor can.</summary>
+    private static int weigh(ISearchableFloor floor, GraphVertex a, GraphVertex b) =>
+        floor is IWalkWeights weights ? weights.getPathWeight(a.x, a.y, b.x, b.y) : new PathArray(floor.getPath(a.x, a.y, b.x, b.y)).getWeight();
+
     /// <summary>Adds a two-way edge weighted by the floor's walk from a to b, when there is a walk.</summary>
     private bool link(ISearchableFloor floor, GraphVertex? a, GraphVertex? b)
     {
         if (a == null || b == null) return false;
-        int weight = new PathArray(floor.getPath(a.x, a.y, b.x, b.y)).getWeight();
+        int weight = weigh(floor, a, b);
         if (weight <= 0) return false;
         _graph!.addEdge(a.id, b.id, (uint)weight);
         return true;
