@@ -22,6 +22,8 @@ public class AStarLib
     public const int UNWALKABLE = 1;
 
     private const int STEP = 10;
+    private static ReadOnlySpan<int> s_dx => [0, -1, 1, 0];
+    private static ReadOnlySpan<int> s_dy => [-1, 0, 0, 1];
 
     public int pathLength;
     public int pathLocation;
@@ -40,6 +42,8 @@ public class AStarLib
     private readonly int[] _parent;
     private readonly int[] _g;
     private readonly int[] _itemOfCell;
+    private readonly int[] _column;
+    private readonly int[] _row;
     // Per item (the number an open-list entry was given), from 1.
     private readonly int[] _itemCell;
     private readonly int[] _f;
@@ -63,6 +67,13 @@ public class AStarLib
         _parent = new int[cells];
         _g = new int[cells];
         _itemOfCell = new int[cells];
+        _column = new int[cells];
+        _row = new int[cells];
+        for (int c = 0; c < cells; c++)
+        {
+            _column[c] = c % width;
+            _row[c] = c / width;
+        }
         _itemCell = new int[cells + 2];
         _f = new int[cells + 2];
         _h = new int[cells + 2];
@@ -134,7 +145,8 @@ public class AStarLib
         _g[start] = 0;
 
         int[] walk = _walk, which = _which, parent = _parent, g = _g, itemOfCell = _itemOfCell;
-        int[] itemCell = _itemCell, f = _f, h = _h, position = _heapPosition, heap = _heap;
+        int[] itemCell = _itemCell, f = _f, h = _h, position = _heapPosition, heap = _heap, column = _column, row = _row;
+        int height = _mapHeight;
         int count = 1;
         heap[1] = 1;
         position[1] = 1;
@@ -147,40 +159,34 @@ public class AStarLib
             which[p] = closed;
             count--;
             // The last entry moves to the root and sifts down; it gives way to a child of equal F, the right child winning a tie of both.
-            int moved = heap[count + 1];
-            heap[1] = moved;
-            position[moved] = 1;
-            int v = 1;
+            // (The entry is held aside and written once where it stops, as the swaps would leave it.)
+            int moved = heap[count + 1], fMoved = f[moved];
+            int hole = 1;
             while (true)
             {
-                int u = v, left = 2 * u;
-                if (left + 1 <= count)
+                int left = 2 * hole, v = hole, fv = fMoved;
+                if (left <= count && fMoved >= f[heap[left]])
                 {
-                    if (f[heap[u]] >= f[heap[left]]) v = left;
-                    if (f[heap[v]] >= f[heap[left + 1]]) v = left + 1;
+                    v = left;
+                    fv = f[heap[left]];
                 }
-                else if (left <= count)
-                {
-                    if (f[heap[u]] >= f[heap[left]]) v = left;
-                }
-                if (u == v) break;
-                swap(heap, position, u, v);
+                if (left + 1 <= count && fv >= f[heap[left + 1]]) v = left + 1;
+                if (v == hole) break;
+                int child = heap[v];
+                heap[hole] = child;
+                position[child] = hole;
+                hole = v;
             }
+            heap[hole] = moved;
+            position[moved] = hole;
 
-            int px = p % width, py = p / width;
+            int px = column[p], py = row[p];
             int gNext = g[p] + STEP;
             // Up, left, right, down.
             for (int k = 0; k < 4; k++)
             {
-                int x = px, y = py;
-                switch (k)
-                {
-                    case 0: y--; break;
-                    case 1: x--; break;
-                    case 2: x++; break;
-                    default: y++; break;
-                }
-                if (x < 0 || y < 0 || x >= width || y >= _mapHeight) continue;
+                int x = px + s_dx[k], y = py + s_dy[k];
+                if ((uint)x >= (uint)width || (uint)y >= (uint)height) continue;
                 int c = x + y * width;
                 int mark = which[c];
                 if (mark == closed) continue;
@@ -188,22 +194,25 @@ public class AStarLib
                 if (mark != open)
                 {
                     items++;
-                    int m = count + 1;
-                    heap[m] = items;
-                    position[items] = m;
                     itemCell[items] = c;
                     itemOfCell[c] = items;
                     g[c] = gNext;
                     int hc = STEP * (Math.Abs(x - tx) + Math.Abs(y - ty));
                     h[items] = hc;
-                    f[items] = gNext + hc;
+                    int fNew = gNext + hc;
+                    f[items] = fNew;
                     parent[c] = p;
                     // A new entry rises above a parent of equal F.
-                    while (m != 1 && f[heap[m]] <= f[heap[m / 2]])
+                    int m = count + 1;
+                    while (m != 1 && fNew <= f[heap[m / 2]])
                     {
-                        swap(heap, position, m, m / 2);
+                        int up = heap[m / 2];
+                        heap[m] = up;
+                        position[up] = m;
                         m /= 2;
                     }
+                    heap[m] = items;
+                    position[items] = m;
                     which[c] = open;
                     count++;
                 }
@@ -212,14 +221,19 @@ public class AStarLib
                     parent[c] = p;
                     g[c] = gNext;
                     int item = itemOfCell[c];
-                    f[item] = gNext + h[item];
+                    int fBetter = gNext + h[item];
+                    f[item] = fBetter;
                     // An improved entry rises only past a strictly larger F.
                     int m = position[item];
-                    while (m != 1 && f[heap[m]] < f[heap[m / 2]])
+                    while (m != 1 && fBetter < f[heap[m / 2]])
                     {
-                        swap(heap, position, m, m / 2);
+                        int up = heap[m / 2];
+                        heap[m] = up;
+                        position[up] = m;
                         m /= 2;
                     }
+                    heap[m] = item;
+                    position[item] = m;
                 }
             }
             if (which[target] == open)
@@ -250,15 +264,6 @@ public class AStarLib
         pathArray = path;
         ReadPath(startingX, startingY, 1);
         return FOUND;
-    }
-
-    private static void swap(int[] heap, int[] position, int a, int b)
-    {
-        int ia = heap[a], ib = heap[b];
-        heap[a] = ib;
-        heap[b] = ia;
-        position[ib] = a;
-        position[ia] = b;
     }
 
     public virtual void ReadPath(int currentX, int currentY, int pixelsPerFrame)

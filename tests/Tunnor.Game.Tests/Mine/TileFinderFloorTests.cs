@@ -118,7 +118,7 @@ public sealed class TileFinderFloorTests : MineTest
         var floors = new Dictionary<int, ISearchableFloor> { [1] = f };
         var walked = new WalkedFloor(f);
         var counted = new TileFinderController();
-        var made = new TileFinderController();
+        var made = new ScanningTileFinderController();
         counted.init(90, floors, 1, false);
         made.init(90, new Dictionary<int, ISearchableFloor> { [1] = walked }, 1, false);
         static string edges(TileFinderController c) => string.Join(" ", c.graph!.getEdges().Select(e => e.from + ">" + e.to + ":" + e.cost));
@@ -130,6 +130,10 @@ public sealed class TileFinderFloorTests : MineTest
                 if (f.tileFinderGrid!.getWalkability(x, y) != 0) continue;
                 Assert.Equal(made.find(x, y, walked), counted.find(x, y, f));
                 Assert.Equal(edges(made), edges(counted));
+                foreach (int type in new[] { TileFinderController.VERTEX_TILE, TileFinderController.VERTEX_EXIT, TileFinderController.VERTEX_TELEPORT })
+                    Assert.Equal(
+                        made.getPathToNearestVertexByType(made.graph!.getVertex(1, TileFinderController.VERTEX_TUNNOR, x, y)!, type),
+                        counted.getPathToNearestVertexByType(counted.graph!.getVertex(1, TileFinderController.VERTEX_TUNNOR, x, y)!, type));
                 searched++;
             }
         Assert.True(searched > 20);
