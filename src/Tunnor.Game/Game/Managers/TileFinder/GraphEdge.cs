@@ -23,6 +23,17 @@ public class GraphEdge
         _toConverted = convertVertexIdToPosition(to);
     }
 
+    /// <summary>An edge whose ends' position keys are known already.</summary>
+    internal GraphEdge(string from, string to, string fromPosition, string toPosition, uint cost, bool oneWay)
+    {
+        _from = from;
+        _to = to;
+        _cost = cost;
+        _oneWay = oneWay;
+        _fromConverted = fromPosition;
+        _toConverted = toPosition;
+    }
+
     /// <summary>The position key of a vertex id (floor, column, row: 2_13_7); an id of fewer than four parts is returned unchanged.</summary>
     public static string convertVertexIdToPosition(string id)
     {

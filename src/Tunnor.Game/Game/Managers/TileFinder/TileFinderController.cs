@@ -78,10 +78,11 @@ public class TileFinderController : ITileFinderController
                 for (int j = 0; j < exits.Count / 4; j++) link(floor, v, wayVertex(o, VERTEX_EXIT, exits, j));
                 for (int j = 0; j < teleports.Count / 4; j++) link(floor, v, teleportVertex(o, teleports, j));
             }
+            var markers = markerVertices(o, exits, entrances, teleports);
             for (int i = 0; i < undug.Count / 2; i++)
             {
                 var t = graph.addVertex(o, VERTEX_TILE, undug[i * 2], undug[i * 2 + 1]);
-                if (!linkToMarkers(floor, t, o, exits, entrances, teleports)) graph.removeVertex(t);
+                if (!linkToMarkers(floor, t, markers)) graph.removeVertex(t);
             }
         }
         createCrossFloorGraphEdges(floors);
@@ -189,12 +190,13 @@ public class TileFinderController : ITileFinderController
             for (int j = 0; j < teleports.Count / 4; j++) link(floor, v, teleportVertex(o, teleports, j));
         }
         var hero = graph.addVertex(o, VERTEX_TUNNOR, sx, sy);
+        var markers = markerVertices(o, exits, entrances, teleports);
         for (int i = 0; i < undug.Count / 2; i++)
         {
             var t = graph.addVertex(o, VERTEX_TILE, undug[i * 2], undug[i * 2 + 1]);
-            bool linked = linkToMarkers(floor, t, o, exits, entrances, teleports);
+            bool linked = linkToMarkers(floor, t, markers);
             int toHero = weigh(floor, t, hero);
-            if (toHero > 0) graph.addEdge(t.id, hero.id, (uint)toHero);
+            if (toHero > 0) graph.addEdge(t, hero, (uint)toHero);
             else if (!linked) graph.removeVertex(t);
         }
         string heroId = hero.id;
@@ -259,7 +261,7 @@ public class TileFinderController : ITileFinderController
             distance[i] = UNREACHED;
             previous[i] = -1;
             open[i] = true;
-            string key = positions[i] = v.floorID + "_" + v.x + "_" + v.y;
+            string key = positions[i] = v.position;
             if (!atPosition.TryGetValue(key, out var at)) atPosition[key] = at = new List<int>();
             at.Add(i);
             i++;
@@ -390,12 +392,21 @@ public class TileFinderController : ITileFinderController
         }
     }
 
-    private bool linkToMarkers(ISearchableFloor floor, GraphVertex t, int o, List<int> exits, List<int> entrances, List<int> teleports)
+    /// <summary>The floor's exits, entrances and teleports as the graph holds them, in that order (null where the graph has none).</summary>
+    private GraphVertex?[] markerVertices(int o, List<int> exits, List<int> entrances, List<int> teleports)
+    {
+        var markers = new GraphVertex?[exits.Count / 4 + entrances.Count / 4 + teleports.Count / 4];
+        int k = 0;
+        for (int j = 0; j < exits.Count / 4; j++) markers[k++] = wayVertex(o, VERTEX_EXIT, exits, j);
+        for (int j = 0; j < entrances.Count / 4; j++) markers[k++] = wayVertex(o, VERTEX_ENTRANCE, entrances, j);
+        for (int j = 0; j < teleports.Count / 4; j++) markers[k++] = teleportVertex(o, teleports, j);
+        return markers;
+    }
+
+    private bool linkToMarkers(ISearchableFloor floor, GraphVertex t, GraphVertex?[] markers)
     {
         bool any = false;
-        for (int j = 0; j < exits.Count / 4; j++) any |= link(floor, t, wayVertex(o, VERTEX_EXIT, exits, j));
-        for (int j = 0; j < entrances.Count / 4; j++) any |= link(floor, t, wayVertex(o, VERTEX_ENTRANCE, entrances, j));
-        for (int j = 0; j < teleports.Count / 4; j++) any |= link(floor, t, teleportVertex(o, teleports, j));
+        foreach (var marker in markers) any |= link(floor, t, marker);
         return any;
     }
 
@@ -409,7 +420,7 @@ public class TileFinderController : ITileFinderController
         if (a == null || b == null) return false;
         int weight = weigh(floor, a, b);
         if (weight <= 0) return false;
-        _graph!.addEdge(a.id, b.id, (uint)weight);
+        _graph!.addEdge(a, b, (uint)weight);
         return true;
     }
 }
