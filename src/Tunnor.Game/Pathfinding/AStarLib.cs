@@ -46,11 +46,12 @@ public class AStarLib
     private readonly int[] _row;
     // Per item (the number an open-list entry was given), from 1.
     private readonly int[] _itemCell;
-    private readonly int[] _f;
     private readonly int[] _h;
     private readonly int[] _heapPosition;
     // The heap: position (from 1) to item.
     private readonly int[] _heap;
+    // The F of the entry at each heap position, beside it, so that sifting reads no item table.
+    private readonly int[] _heapF;
     private int _version;
 
     /// <summary>Whether blocked cells may be walked through (a tester switch; off outside tester builds).</summary>
@@ -75,10 +76,10 @@ public class AStarLib
             _row[c] = c / width;
         }
         _itemCell = new int[cells + 2];
-        _f = new int[cells + 2];
         _h = new int[cells + 2];
         _heapPosition = new int[cells + 2];
         _heap = new int[cells + 2];
+        _heapF = new int[cells + 2];
         walkability = new CellTable(_walk, Math.Max(0, width), Math.Max(0, height), () => _version++);
         whichList = new CellTable(_which, Math.Max(0, width), Math.Max(0, height));
     }
@@ -145,7 +146,7 @@ public class AStarLib
         _g[start] = 0;
 
         int[] walk = _walk, which = _which, parent = _parent, g = _g, itemOfCell = _itemOfCell;
-        int[] itemCell = _itemCell, f = _f, h = _h, position = _heapPosition, heap = _heap, column = _column, row = _row;
+        int[] itemCell = _itemCell, h = _h, position = _heapPosition, heap = _heap, heapF = _heapF, column = _column, row = _row;
         int height = _mapHeight;
         int count = 1;
         heap[1] = 1;
@@ -160,24 +161,26 @@ public class AStarLib
             count--;
             // The last entry moves to the root and sifts down; it gives way to a child of equal F, the right child winning a tie of both.
             // (The entry is held aside and written once where it stops, as the swaps would leave it.)
-            int moved = heap[count + 1], fMoved = f[moved];
+            int moved = heap[count + 1], fMoved = heapF[count + 1];
             int hole = 1;
             while (true)
             {
                 int left = 2 * hole, v = hole, fv = fMoved;
-                if (left <= count && fMoved >= f[heap[left]])
+                if (left <= count && fMoved >= heapF[left])
                 {
                     v = left;
-                    fv = f[heap[left]];
+                    fv = heapF[left];
                 }
-                if (left + 1 <= count && fv >= f[heap[left + 1]]) v = left + 1;
+                if (left + 1 <= count && fv >= heapF[left + 1]) v = left + 1;
                 if (v == hole) break;
                 int child = heap[v];
                 heap[hole] = child;
+                heapF[hole] = heapF[v];
                 position[child] = hole;
                 hole = v;
             }
             heap[hole] = moved;
+            heapF[hole] = fMoved;
             position[moved] = hole;
 
             int px = column[p], py = row[p];
@@ -200,18 +203,19 @@ public class AStarLib
                     int hc = STEP * (Math.Abs(x - tx) + Math.Abs(y - ty));
                     h[items] = hc;
                     int fNew = gNext + hc;
-                    f[items] = fNew;
                     parent[c] = p;
                     // A new entry rises above a parent of equal F.
                     int m = count + 1;
-                    while (m != 1 && fNew <= f[heap[m / 2]])
+                    while (m != 1 && fNew <= heapF[m / 2])
                     {
                         int up = heap[m / 2];
                         heap[m] = up;
+                        heapF[m] = heapF[m / 2];
                         position[up] = m;
                         m /= 2;
                     }
                     heap[m] = items;
+                    heapF[m] = fNew;
                     position[items] = m;
                     which[c] = open;
                     count++;
@@ -222,17 +226,18 @@ public class AStarLib
                     g[c] = gNext;
                     int item = itemOfCell[c];
                     int fBetter = gNext + h[item];
-                    f[item] = fBetter;
                     // An improved entry rises only past a strictly larger F.
                     int m = position[item];
-                    while (m != 1 && fBetter < f[heap[m / 2]])
+                    while (m != 1 && fBetter < heapF[m / 2])
                     {
                         int up = heap[m / 2];
                         heap[m] = up;
+                        heapF[m] = heapF[m / 2];
                         position[up] = m;
                         m /= 2;
                     }
                     heap[m] = item;
+                    heapF[m] = fBetter;
                     position[item] = m;
                 }
             }
