@@ -146,6 +146,7 @@ public sealed class MonoGameHost : EngineHost
         private int _lastWheel, _lastHWheel;
         private bool _wheelKnown;
         private long _frames;
+        private readonly FrameStats _stats = new();
         private FramePacer? _pacer;
         private readonly NativeHeapTrim _heapTrim = new();
         private readonly System.Diagnostics.Stopwatch _wall = System.Diagnostics.Stopwatch.StartNew();
@@ -232,6 +233,7 @@ public sealed class MonoGameHost : EngineHost
             if (batcher is { SkipUnchangedFrames: true }) batcher.ClearColour = new Color(r, g, b);
             else GraphicsDevice.Clear(new Color(r, g, b));
             _host.Draw();
+            if (_host.Options.FrameStats && _host.MonoGameGraphics is { } drawn) _stats.Add(drawn.Batcher.DrawCalls, drawn.Batcher.QuadCount);
             _host.OnFrameDrawn.Dispatch();
             base.Draw(gameTime);
             if (_host.MonoGameGraphics is { } graphics) _heapTrim.Check(graphics.UploadedBytes, _wall.Elapsed);
@@ -240,6 +242,7 @@ public sealed class MonoGameHost : EngineHost
             if (o.ExitAfterFrames > 0 && _frames >= o.ExitAfterFrames)
             {
                 if (o.ScreenshotPath != null) _host.SaveScreenshot(o.ScreenshotPath);
+                if (o.FrameStats) System.Console.WriteLine(_stats.Summary());
                 _host.Quit();
                 Exit();
             }
