@@ -232,8 +232,10 @@ public sealed class MonoGameHost : EngineHost
             // Where unchanged frames are skipped the renderer clears the window itself, when it sends the frame.
             if (batcher is { SkipUnchangedFrames: true }) batcher.ClearColour = new Color(r, g, b);
             else GraphicsDevice.Clear(new Color(r, g, b));
+            long drawStart = _host.Options.FrameStats ? GC.GetAllocatedBytesForCurrentThread() : 0;
             _host.Draw();
-            if (_host.Options.FrameStats && _host.MonoGameGraphics is { } drawn) _stats.Add(drawn.Batcher.DrawCalls, drawn.Batcher.QuadCount);
+            if (_host.Options.FrameStats && _host.MonoGameGraphics is { } drawn)
+                _stats.Add(drawn.Batcher.DrawCalls, drawn.Batcher.QuadCount, GC.GetAllocatedBytesForCurrentThread() - drawStart);
             _host.OnFrameDrawn.Dispatch();
             base.Draw(gameTime);
             if (_host.MonoGameGraphics is { } graphics) _heapTrim.Check(graphics.UploadedBytes, _wall.Elapsed);

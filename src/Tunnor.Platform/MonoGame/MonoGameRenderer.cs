@@ -340,8 +340,11 @@ public sealed class MonoGameRenderer : IRenderer, IFontStashRenderer2
         var font = layout.Font.AtScale(layout.Scale, out float drawScale);
         XVector2? scale = drawScale == 1f ? null : new XVector2(drawScale, drawScale);
         float a1 = MathF.Min(alpha, 1f);
-        foreach (var run in layout.Runs(baseRgb))
+        // By index: walking the list through its interface would allocate an enumerator per text.
+        var runs = layout.Runs(baseRgb);
+        for (int i = 0; i < runs.Count; i++)
         {
+            var run = runs[i];
             float r = ((run.Rgb >> 16) & 0xFF) / 255f * red, g = ((run.Rgb >> 8) & 0xFF) / 255f * green, b = (run.Rgb & 0xFF) / 255f * blue;
             var colour = Colour(r, g, b, a1, pre);
             font.DrawText(this, new StringSegment(layout.Text, run.Start, run.Length), new XVector2(run.X, run.Y), colour, 0f, default, scale);
