@@ -5,7 +5,8 @@ namespace Tunnor.Platform.MonoGame;
 /// <summary>
 /// The draw calls, quads and main-thread bytes allocated of the last frames, for measuring a screen
 /// ("--frame-stats"). The bytes of a frame are those the main thread allocated since the frame before
-/// it was drawn: its update and its drawing (the drawing's share is given apart).
+/// it was drawn: its update and its drawing (the drawing's share is given apart). The process's working set
+/// is taken when the summary is made.
 /// </summary>
 internal sealed class FrameStats
 {
@@ -40,6 +41,6 @@ internal sealed class FrameStats
             return string.Create(CultureInfo.InvariantCulture, $"median {sorted[sorted.Length / 2]}, least {sorted[0]}, most {sorted[^1]}");
         }
         return string.Create(CultureInfo.InvariantCulture,
-            $"frame stats over the last {n} frames: draw calls {spread(_calls.Take(n).Select(c => (long)c))}; quads {spread(_quads.Take(n).Select(q => (long)q))}; main-thread bytes per frame {spread(_bytes.Take(n))}, of them while drawing {spread(_drawBytes.Take(n))}");
+            $"frame stats over the last {n} frames: draw calls {spread(_calls.Take(n).Select(c => (long)c))}; quads {spread(_quads.Take(n).Select(q => (long)q))}; main-thread bytes per frame {spread(_bytes.Take(n))}, of them while drawing {spread(_drawBytes.Take(n))}; working set {Environment.WorkingSet / 1e6:F1} MB");
     }
 }
