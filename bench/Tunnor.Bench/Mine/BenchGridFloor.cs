@@ -4,7 +4,7 @@ using Tunnor.Game.Pathfinding;
 namespace Tunnor.Bench.Mine;
 
 /// <summary>A generated floor for the tile finder: walls in rows with gaps, undug cells scattered over the dug ground.</summary>
-public sealed class BenchGridFloor : ISearchableFloor
+public sealed class BenchGridFloor : ISearchableFloor, IWalkWeights
 {
     private readonly AStarLib _grid;
     private readonly List<int> _undug = new();
@@ -41,6 +41,28 @@ public sealed class BenchGridFloor : ISearchableFloor
         _grid.setWalkability(targetX, targetY, saved);
         return found ? new List<int>(_grid.pathArray) : new List<int>();
     }
+
+    /// <summary>The weight of <see cref="getPath"/> from a kept fill of either end, or a new fill from the target.</summary>
+    public int getPathWeight(int startX, int startY, int targetX, int targetY)
+    {
+        if (startX < 0 || startY < 0 || targetX < 0 || targetY < 0 || startX >= _size || startY >= _size || targetX >= _size || targetY >= _size)
+            return getPath(startX, startY, targetX, targetY).Count;
+        if (startX == targetX && startY == targetY) return 0;
+        WalkField? field = null;
+        foreach (var f in _fields)
+            if (f.isFor(_grid, targetX, targetY, false) || f.isFor(_grid, startX, startY, false)) field = f;
+        if (field == null)
+        {
+            field = _fields.Count < 8 ? new WalkField() : _fields[_next++ % 8];
+            if (_fields.Count < 8) _fields.Add(field);
+            field.fill(_grid, targetX, targetY, false);
+        }
+        int steps = field.fromX == targetX && field.fromY == targetY ? field.stepsTo(startX, startY) : field.stepsTo(targetX, targetY);
+        return steps > 0 ? 2 * steps : 0;
+    }
+
+    private readonly List<WalkField> _fields = new();
+    private int _next;
 
     public int getOrderID() => _order;
     public List<int> getEntrances() => entrances;

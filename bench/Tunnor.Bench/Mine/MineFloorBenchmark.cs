@@ -19,6 +19,7 @@ public class MineFloorBenchmark
     private BenchMineHost _host = null!;
     private JsonObject _description = null!;
     private MineLoader _floor = null!;
+    private string _descriptionText = "", _layoutText = "";
 
     public static string layout()
     {
@@ -49,6 +50,8 @@ public class MineFloorBenchmark
     {
         _host = new BenchMineHost(layout(), MINE);
         _description = description(true);
+        _descriptionText = _description.ToJsonString();
+        _layoutText = layout();
         _floor = read();
         _floor.updateWalkability();
     }
@@ -65,6 +68,19 @@ public class MineFloorBenchmark
 
     [Benchmark(Description = "read a 100 x 100 floor")]
     public int ReadFloor() => read().getTiles()!.Count;
+
+    /// <summary>The anchor of the floor read: the same description and layout texts parsed as JSON, the cells and the loot areas' cell lists split into their numbers.</summary>
+    [Benchmark(Description = "JSON parse and split of the same texts")]
+    public int ParseAndSplit()
+    {
+        var description = JsonNode.Parse(_descriptionText)!;
+        var layout = JsonNode.Parse(_layoutText)!;
+        int parts = 0;
+        foreach (var cell in ((string)description["tiles"]!).Split(';')) parts += cell.Split(',').Length;
+        foreach (var area in layout["floor"]![0]!["loot_areas"]!["loot_area"]!.AsArray())
+            foreach (var cell in ((string)area!["tiles"]!).Split(';')) parts += cell.Split(',').Length;
+        return parts;
+    }
 
     [Benchmark(Description = "path 100 x 100, around a wall")]
     public int PathAroundWall() => _floor.findPath(0, 0, _floor.getTileAt(SIZE - 1, 0)!, false)?.Count ?? -1;

@@ -6,7 +6,8 @@ namespace Tunnor.Desktop.Playthrough;
 /// Options of a playthrough run: "--playthrough" with "--headless" (no window), "--phase play|restart|all",
 /// "--data-dir DIR" (the client's folder; a new temporary one when not given), "--server-data DIR" (the stand-in
 /// server's players; "DIR/server" of the client's folder when not given), "--server-faults RATE" (spoil that share
-/// of the batch answers, seeded), "--screenshot-dir DIR" (a picture after every step, in the window).
+/// of the batch answers, seeded), "--screenshot-dir DIR" (a picture after every step, in the window), "--repeat N"
+/// (play N times, each on new folders, and report the seconds each step took).
 /// </summary>
 public sealed class PlaythroughOptions
 {
@@ -18,6 +19,8 @@ public sealed class PlaythroughOptions
     public string ServerData { get; private init; } = "";
     public double FaultRate { get; private init; }
     public string? ScreenshotDir { get; private init; }
+    public int Repeat { get; private init; } = 1;
+    private bool _serverDataGiven;
 
     public static PlaythroughOptions FromArgs(string[] args)
     {
@@ -34,8 +37,13 @@ public sealed class PlaythroughOptions
         double rate = 0;
         if (Value("--server-faults") is { } r && (!double.TryParse(r, NumberStyles.Float, CultureInfo.InvariantCulture, out rate) || rate < 0 || rate >= 1))
             throw new ArgumentException("--server-faults needs a share from 0 to below 1: " + r);
+        int repeat = 1;
+        if (Value("--repeat") is { } n && (!int.TryParse(n, NumberStyles.Integer, CultureInfo.InvariantCulture, out repeat) || repeat < 1 || repeat > 1000))
+            throw new ArgumentException("--repeat needs a count from 1 to 1000: " + n);
         return new PlaythroughOptions
         {
+            Repeat = repeat,
+            _serverDataGiven = Value("--server-data") != null,
             Headless = args.Contains("--headless"),
             Phase = phase,
             DataDir = Path.GetFullPath(data),
@@ -45,11 +53,27 @@ public sealed class PlaythroughOptions
         };
     }
 
+    /// <summary>The options of run <paramref name="number"/> (from 1) of a repeated playthrough: its own client and server folders.</summary>
+    public PlaythroughOptions ForRun(int number) => Repeat == 1 ? this : new PlaythroughOptions
+    {
+        Headless = Headless,
+        Phase = Phase,
+        DataDir = DataDir + "-" + number.ToString(CultureInfo.InvariantCulture),
+        ServerData = _serverDataGiven ? ServerData + "-" + number.ToString(CultureInfo.InvariantCulture) : Path.Combine(DataDir + "-" + number.ToString(CultureInfo.InvariantCulture), "server"),
+        _serverDataGiven = _serverDataGiven,
+        FaultRate = FaultRate,
+        ScreenshotDir = ScreenshotDir,
+        Repeat = Repeat,
+    };
+
     /// <summary>The file the first run leaves for the run after the restart: what the player had.</summary>
     public string StateFile => Path.Combine(DataDir, "playthrough-state.json");
 
     /// <summary>The mine and floor the first run ended on, with its dug cells.</summary>
     public string MineStateFile => Path.Combine(DataDir, "playthrough-mine.txt");
+
+    /// <summary>The seconds and frames of each step, a line per step (phase, step, seconds, frames, tab-separated).</summary>
+    public string StepTimesFile => Path.Combine(DataDir, "playthrough-steps.tsv");
 
     /// <summary>Where a headless run leaves its clock, so that the game after the restart does not start earlier.</summary>
     public string ClockFile => Path.Combine(DataDir, "playthrough-clock.txt");

@@ -37,6 +37,31 @@ public static class PlaythroughProgram
             Console.Error.WriteLine(ex.Message);
             return 2;
         }
+        if (options.Repeat == 1 || options.Phase == "restart") return RunOnce(args, options);
+        // Each run is a process of its own on its own folders, as a player's start is.
+        var timings = new List<string[]>();
+        for (int run = 1; run <= options.Repeat; run++)
+        {
+            Say($"playthrough: run {run} of {options.Repeat}");
+            var runOptions = options.ForRun(run);
+            int code = RunChild(args, options.Phase, runOptions);
+            if (code != 0) return code;
+            timings.AddRange(File.ReadAllLines(runOptions.StepTimesFile).Select(l => l.Split('\t')).Where(f => f.Length == 4));
+        }
+        Say($"playthrough: seconds per step over {options.Repeat} runs: median, least, most; frames (median)");
+        foreach (var step in timings.Select(t => (Phase: t[0], Step: t[1])).Distinct())
+        {
+            var runs = timings.Where(t => t[0] == step.Phase && t[1] == step.Step).ToList();
+            var seconds = runs.Select(t => double.Parse(t[2], System.Globalization.CultureInfo.InvariantCulture)).Order().ToList();
+            var frames = runs.Select(t => int.Parse(t[3], System.Globalization.CultureInfo.InvariantCulture)).Order().ToList();
+            Say(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                $"playthrough:   {seconds[seconds.Count / 2],7:F3} {seconds[0],7:F3} {seconds[^1],7:F3} s {frames[frames.Count / 2],6} frames  {step.Phase}: \"{step.Step}\""));
+        }
+        return 0;
+    }
+
+    private static int RunOnce(string[] args, PlaythroughOptions options)
+    {
         Directory.CreateDirectory(options.DataDir);
         Directory.CreateDirectory(options.ServerData);
         if (options.Phase != "all") return RunPhase(args, options, options.Phase);
@@ -46,17 +71,20 @@ public static class PlaythroughProgram
         return RunRestart(args, options);
     }
 
-    private static int RunRestart(string[] args, PlaythroughOptions options)
+    private static int RunRestart(string[] args, PlaythroughOptions options) => RunChild(args, "restart", options);
+
+    /// <summary>Runs a phase of the playthrough in a new process on the folders of <paramref name="options"/>.</summary>
+    private static int RunChild(string[] args, string phase, PlaythroughOptions options)
     {
         string exe = Environment.ProcessPath ?? "dotnet";
         var psi = new ProcessStartInfo(exe) { UseShellExecute = false };
         if (Path.GetFileNameWithoutExtension(exe) == "dotnet") psi.ArgumentList.Add(typeof(PlaythroughProgram).Assembly.Location);
         for (int i = 0; i < args.Length; i++)
         {
-            if (args[i] is "--phase" or "--data-dir" or "--server-data") { i++; continue; }
+            if (args[i] is "--phase" or "--data-dir" or "--server-data" or "--repeat") { i++; continue; }
             psi.ArgumentList.Add(args[i]);
         }
-        foreach (var a in new[] { "--phase", "restart", "--data-dir", options.DataDir, "--server-data", options.ServerData }) psi.ArgumentList.Add(a);
+        foreach (var a in new[] { "--phase", phase, "--data-dir", options.DataDir, "--server-data", options.ServerData }) psi.ArgumentList.Add(a);
         using var p = Process.Start(psi) ?? throw new InvalidOperationException("could not start the game again");
         p.WaitForExit();
         return p.ExitCode;
@@ -98,7 +126,8 @@ public static class PlaythroughProgram
                 OnStepDone = step =>
                 {
                     script.CheckPlayer(step.Name);
-                    Console.WriteLine($"playthrough: {phase}: passed \"{step.Name}\"");
+                    var (seconds, frames) = runner!.LastStep;
+                    Console.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"playthrough: {phase}: passed \"{step.Name}\" ({seconds:F3} s, {frames} frames)"));
                     if (options.ScreenshotDir != null) pendingShots.Enqueue(Path.Combine(options.ScreenshotDir, $"{phase}-{++shots:00}-{Slug(step.Name)}.png"));
                 },
             };
@@ -163,6 +192,8 @@ public static class PlaythroughProgram
             return 1;
         }
         if (phase == "play") script.SaveState();
+        File.AppendAllLines(options.StepTimesFile, runner.Timings.Select(t =>
+            string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{phase}\t{t.Step}\t{t.Seconds:R}\t{t.Frames}")));
         Console.WriteLine($"playthrough: {phase}: {runner.Passed.Count} steps passed");
         return 0;
     }

@@ -13,6 +13,8 @@ public sealed class PlaythroughRunner
     private IEnumerator<PlayWait>? _actions;
     private PlayWait? _wait;
     private int _waited;
+    private readonly System.Diagnostics.Stopwatch _stepClock = new();
+    private int _stepFrames;
 
     public PlaythroughRunner(IReadOnlyList<PlayStep> steps) => _steps = steps;
 
@@ -29,11 +31,18 @@ public sealed class PlaythroughRunner
 
     public List<string> Passed { get; } = new();
 
+    /// <summary>The wall-clock seconds and frames of each passed step, in order (the checks after a step included).</summary>
+    public List<(string Step, double Seconds, int Frames)> Timings { get; } = new();
+
+    /// <summary>Seconds and frames of the step that ended last.</summary>
+    public (double Seconds, int Frames) LastStep { get; private set; }
+
     public PlayStep? Current => _index >= 0 && _index < _steps.Count ? _steps[_index] : null;
 
     public void Tick()
     {
         if (Done) return;
+        _stepFrames++;
         try
         {
             if (_wait != null)
@@ -58,6 +67,8 @@ public sealed class PlaythroughRunner
                         Done = true;
                         return;
                     }
+                    _stepClock.Restart();
+                    _stepFrames = 1;
                     _actions = _steps[_index].Run().GetEnumerator();
                 }
                 if (_actions.MoveNext())
@@ -69,8 +80,10 @@ public sealed class PlaythroughRunner
                 }
                 _actions.Dispose();
                 _actions = null;
+                LastStep = (_stepClock.Elapsed.TotalSeconds, _stepFrames);
                 OnStepDone?.Invoke(_steps[_index]);
                 Passed.Add(_steps[_index].Name);
+                Timings.Add((_steps[_index].Name, _stepClock.Elapsed.TotalSeconds, _stepFrames));
             }
         }
         catch (PlaythroughFailedException ex)

@@ -1,11 +1,16 @@
+using System.Runtime.InteropServices;
+
 namespace Tunnor.Game.Pathfinding;
 
 /// <summary>
 /// Shortest four-neighbour walk between two cells of a rectangular grid (A* with a binary heap).
-/// The per-cell tables are kept between searches; the cells of the current search are told apart
-/// by a generation mark that rises by 2 per search, so nothing is cleared between searches.
-/// Owners write <see cref="walkability"/> (0 walkable, 1 or more blocked) and read <see cref="pathArray"/>:
-/// column and row of step 1 (next to the start), step 2, … up to the target.
+/// The per-cell tables are flat arrays kept between searches; the cells of the current search are told
+/// apart by a generation mark that rises by 2 per search, so nothing is cleared between searches. The heap
+/// knows where each of its entries stands, so improving an open cell needs no scan, and a search allocates
+/// nothing but the path list it hands out.
+/// Owners write the walk values (<see cref="setWalkability"/> or <see cref="walkability"/>: 0 walkable,
+/// 1 or more blocked) and read <see cref="pathArray"/>: column and row of step 1 (next to the start),
+/// step 2, … up to the target.
 /// </summary>
 public class AStarLib
 {
@@ -16,16 +21,10 @@ public class AStarLib
     public const int WALKABLE = 0;
     public const int UNWALKABLE = 1;
 
-    public readonly List<List<int>> walkability = new();
-    public readonly List<int> openList = new();
-    public readonly List<List<int>> whichList = new();
-    public readonly List<int> openX = new();
-    public readonly List<int> openY = new();
-    public readonly List<List<int>> parentX = new();
-    public readonly List<List<int>> parentY = new();
-    public readonly List<double> Fcost = new();
-    public readonly List<List<double>> Gcost = new();
-    public readonly List<double> Hcost = new();
+    private const int STEP = 10;
+    private static ReadOnlySpan<int> s_dx => [0, -1, 1, 0];
+    private static ReadOnlySpan<int> s_dy => [-1, 0, 0, 1];
+
     public int pathLength;
     public int pathLocation;
     public List<int> pathArray = new();
@@ -37,6 +36,24 @@ public class AStarLib
     private readonly int _mapHeight;
     private readonly int _tileSize;
 
+    // Per cell, index x + y * width.
+    private readonly int[] _walk;
+    private readonly int[] _which;
+    private readonly int[] _parent;
+    private readonly int[] _g;
+    private readonly int[] _itemOfCell;
+    private readonly int[] _column;
+    private readonly int[] _row;
+    // Per item (the number an open-list entry was given), from 1.
+    private readonly int[] _itemCell;
+    private readonly int[] _h;
+    private readonly int[] _heapPosition;
+    // The heap: position (from 1) to item.
+    private readonly int[] _heap;
+    // The F of the entry at each heap position, beside it, so that sifting reads no item table.
+    private readonly int[] _heapF;
+    private int _version;
+
     /// <summary>Whether blocked cells may be walked through (a tester switch; off outside tester builds).</summary>
     public static Func<bool> ghostWalk { get; set; } = static () => false;
 
@@ -45,177 +62,214 @@ public class AStarLib
         _mapWidth = width;
         _mapHeight = height;
         _tileSize = tileSize;
-        for (int x = 0; x < width; x++)
+        int cells = Math.Max(0, width) * Math.Max(0, height);
+        _walk = new int[cells];
+        _which = new int[cells];
+        _parent = new int[cells];
+        _g = new int[cells];
+        _itemOfCell = new int[cells];
+        _column = new int[cells];
+        _row = new int[cells];
+        for (int c = 0; c < cells; c++)
         {
-            walkability.Add(new List<int>());
-            whichList.Add(new List<int>());
-            parentX.Add(new List<int>());
-            parentY.Add(new List<int>());
-            Gcost.Add(new List<double>());
+            _column[c] = c % width;
+            _row[c] = c / width;
         }
+        _itemCell = new int[cells + 2];
+        _h = new int[cells + 2];
+        _heapPosition = new int[cells + 2];
+        _heap = new int[cells + 2];
+        _heapF = new int[cells + 2];
+        walkability = new CellTable(_walk, Math.Max(0, width), Math.Max(0, height), () => _version++);
+        whichList = new CellTable(_which, Math.Max(0, width), Math.Max(0, height));
     }
+
+    /// <summary>The walk values, [column][row]; cells outside the grid read 0 and ignore writes.</summary>
+    public CellTable walkability { get; }
+
+    /// <summary>The list marks of the cells, [column][row]: the open mark of the current search or <see cref="onClosedList"/>.</summary>
+    public CellTable whichList { get; }
 
     public int mapWidth => _mapWidth;
     public int mapHeight => _mapHeight;
     public int tileSize => _tileSize;
 
-    // Tables read 0 where never written; writes grow the lists as needed.
-    private static T get<T>(List<T> list, int i) where T : struct => i >= 0 && i < list.Count ? list[i] : default;
+    /// <summary>Rises with every write of a walk value, so that what was worked out from the values can tell it is stale.</summary>
+    internal int walkVersion => _version;
 
-    private static void set<T>(List<T> list, int i, T value) where T : struct
+    internal int[] walkCells => _walk;
+
+    private bool inside(int x, int y) => x >= 0 && y >= 0 && x < _mapWidth && y < _mapHeight;
+
+    /// <summary>Writes the walk value of a cell; a cell outside the grid is ignored.</summary>
+    public void setWalkability(int x, int y, int value)
     {
-        while (list.Count <= i) list.Add(default);
-        list[i] = value;
+        if (!inside(x, y)) return;
+        _walk[x + y * _mapWidth] = value;
+        _version++;
     }
 
-    private static T get2<T>(List<List<T>> table, int x, int y) where T : struct => get(table[x], y);
-
-    private static void set2<T>(List<List<T>> table, int x, int y, T value) where T : struct => set(table[x], y, value);
-
-    /// <summary>Writes the walk value of a cell.</summary>
-    public void setWalkability(int x, int y, int value) => set2(walkability, x, y, value);
-
-    /// <summary>The walk value of a cell (0 when never written).</summary>
-    public int getWalkability(int x, int y) => get2(walkability, x, y);
+    /// <summary>The walk value of a cell (0 when never written or outside the grid).</summary>
+    public int getWalkability(int x, int y) => inside(x, y) ? _walk[x + y * _mapWidth] : 0;
 
     public virtual int FindPath(int startingX, int startingY, int targetX, int targetY)
     {
         int sx = (int)Math.Floor((double)startingX / _tileSize), sy = (int)Math.Floor((double)startingY / _tileSize);
         int tx = (int)Math.Floor((double)targetX / _tileSize), ty = (int)Math.Floor((double)targetY / _tileSize);
-        if (tx < 0 || ty < 0 || tx >= _mapWidth || ty >= _mapHeight) return NON_EXISTENT;
+        if (!inside(tx, ty)) return NON_EXISTENT;
         if (sx == tx && sy == ty) return pathLocation > 0 ? FOUND : NON_EXISTENT;
         bool ghost = ghostWalk();
-        if (get2(walkability, tx, ty) >= 1 && !ghost)
+        int width = _mapWidth;
+        int target = tx + ty * width;
+        if (_walk[target] >= 1 && !ghost)
         {
             xPath = startingX;
             yPath = startingY;
             return NON_EXISTENT;
         }
-        pathArray = new List<int>();
         if (onClosedList > 1000000)
         {
-            for (int x = 0; x < _mapWidth; x++)
-                for (int y = 0; y < _mapHeight; y++) set2(whichList, x, y, 0);
+            Array.Clear(_which);
             onClosedList = 10;
         }
         onClosedList += 2;
-        int onOpenList = onClosedList - 1;
+        int closed = onClosedList, open = onClosedList - 1;
         pathLength = 0;
         pathLocation = 0;
-        set2(Gcost, sx, sy, 0);
+        // A start outside the grid has no walk.
+        if (!inside(sx, sy))
+        {
+            pathArray = new List<int>();
+            return NON_EXISTENT;
+        }
+        int start = sx + sy * width;
+        _g[start] = 0;
 
+        int[] walk = _walk, which = _which, parent = _parent, g = _g, itemOfCell = _itemOfCell;
+        int[] itemCell = _itemCell, h = _h, position = _heapPosition, heap = _heap, heapF = _heapF, column = _column, row = _row;
+        int height = _mapHeight;
         int count = 1;
-        set(openList, 1, 1);
-        set(openX, 1, sx);
-        set(openY, 1, sy);
+        heap[1] = 1;
+        position[1] = 1;
+        itemCell[1] = start;
         int items = 0;
         bool found = false;
-        Span<(int dx, int dy)> around = stackalloc (int, int)[] { (0, -1), (-1, 0), (1, 0), (0, 1) };
         while (count != 0)
         {
-            int root = get(openList, 1);
-            int px = get(openX, root), py = get(openY, root);
-            set2(whichList, px, py, onClosedList);
+            int p = itemCell[heap[1]];
+            which[p] = closed;
             count--;
-            set(openList, 1, get(openList, count + 1));
-            int v = 1;
+            // The last entry moves to the root and sifts down; it gives way to a child of equal F, the right child winning a tie of both.
+            // (The entry is held aside and written once where it stops, as the swaps would leave it.)
+            int moved = heap[count + 1], fMoved = heapF[count + 1];
+            int hole = 1;
             while (true)
             {
-                int u = v;
-                if (2 * u + 1 <= count)
+                int left = 2 * hole, v = hole, fv = fMoved;
+                if (left <= count && fMoved >= heapF[left])
                 {
-                    if (F(u) >= F(2 * u)) v = 2 * u;
-                    if (F(v) >= F(2 * u + 1)) v = 2 * u + 1;
+                    v = left;
+                    fv = heapF[left];
                 }
-                else if (2 * u <= count)
-                {
-                    if (F(u) >= F(2 * u)) v = 2 * u;
-                }
-                if (u == v) break;
-                (openList[u], openList[v]) = (openList[v], openList[u]);
+                if (left + 1 <= count && fv >= heapF[left + 1]) v = left + 1;
+                if (v == hole) break;
+                int child = heap[v];
+                heap[hole] = child;
+                heapF[hole] = heapF[v];
+                position[child] = hole;
+                hole = v;
             }
+            heap[hole] = moved;
+            heapF[hole] = fMoved;
+            position[moved] = hole;
 
-            foreach (var (dx, dy) in around)
+            int px = column[p], py = row[p];
+            int gNext = g[p] + STEP;
+            // Up, left, right, down.
+            for (int k = 0; k < 4; k++)
             {
-                int x = px + dx, y = py + dy;
-                if (x < 0 || y < 0 || x >= _mapWidth || y >= _mapHeight) continue;
-                if (get2(whichList, x, y) == onClosedList) continue;
-                if (get2(walkability, x, y) >= 1 && !ghost) continue;
-                double g = get2(Gcost, px, py) + 10;
-                if (get2(whichList, x, y) != onOpenList)
+                int x = px + s_dx[k], y = py + s_dy[k];
+                if ((uint)x >= (uint)width || (uint)y >= (uint)height) continue;
+                int c = x + y * width;
+                int mark = which[c];
+                if (mark == closed) continue;
+                if (walk[c] >= 1 && !ghost) continue;
+                if (mark != open)
                 {
                     items++;
+                    itemCell[items] = c;
+                    itemOfCell[c] = items;
+                    g[c] = gNext;
+                    int hc = STEP * (Math.Abs(x - tx) + Math.Abs(y - ty));
+                    h[items] = hc;
+                    int fNew = gNext + hc;
+                    parent[c] = p;
+                    // A new entry rises above a parent of equal F.
                     int m = count + 1;
-                    set(openList, m, items);
-                    set(openX, items, x);
-                    set(openY, items, y);
-                    set2(Gcost, x, y, g);
-                    set(Hcost, items, 10.0 * (Math.Abs(x - tx) + Math.Abs(y - ty)));
-                    set(Fcost, items, g + get(Hcost, items));
-                    set2(parentX, x, y, px);
-                    set2(parentY, x, y, py);
-                    while (m != 1 && F(m) <= F(m / 2))
+                    while (m != 1 && fNew <= heapF[m / 2])
                     {
-                        (openList[m], openList[m / 2]) = (openList[m / 2], openList[m]);
+                        int up = heap[m / 2];
+                        heap[m] = up;
+                        heapF[m] = heapF[m / 2];
+                        position[up] = m;
                         m /= 2;
                     }
-                    set2(whichList, x, y, onOpenList);
+                    heap[m] = items;
+                    heapF[m] = fNew;
+                    position[items] = m;
+                    which[c] = open;
                     count++;
                 }
-                else if (g < get2(Gcost, x, y))
+                else if (gNext < g[c])
                 {
-                    set2(parentX, x, y, px);
-                    set2(parentY, x, y, py);
-                    set2(Gcost, x, y, g);
-                    for (int m = 1; m <= count; m++)
+                    parent[c] = p;
+                    g[c] = gNext;
+                    int item = itemOfCell[c];
+                    int fBetter = gNext + h[item];
+                    // An improved entry rises only past a strictly larger F.
+                    int m = position[item];
+                    while (m != 1 && fBetter < heapF[m / 2])
                     {
-                        int item = get(openList, m);
-                        if (get(openX, item) != x || get(openY, item) != y) continue;
-                        set(Fcost, item, g + get(Hcost, item));
-                        while (m != 1 && F(m) < F(m / 2))
-                        {
-                            (openList[m], openList[m / 2]) = (openList[m / 2], openList[m]);
-                            m /= 2;
-                        }
-                        break;
+                        int up = heap[m / 2];
+                        heap[m] = up;
+                        heapF[m] = heapF[m / 2];
+                        position[up] = m;
+                        m /= 2;
                     }
+                    heap[m] = item;
+                    heapF[m] = fBetter;
+                    position[item] = m;
                 }
             }
-            if (get2(whichList, tx, ty) == onOpenList)
+            if (which[target] == open)
             {
                 found = true;
                 break;
             }
         }
-        if (!found) return NON_EXISTENT;
+        if (!found)
+        {
+            pathArray = new List<int>();
+            return NON_EXISTENT;
+        }
 
-        int cx = tx, cy = ty;
-        while (cx != sx || cy != sy)
+        int length = 0;
+        for (int at = target; at != start; at = parent[at]) length++;
+        pathLength = length;
+        var path = new List<int>(length * 2);
+        CollectionsMarshal.SetCount(path, length * 2);
+        var steps = CollectionsMarshal.AsSpan(path);
+        int step = length;
+        for (int at = target; at != start; at = parent[at])
         {
-            int nx = get2(parentX, cx, cy), ny = get2(parentY, cx, cy);
-            cx = nx;
-            cy = ny;
-            pathLength++;
+            steps[2 * step - 2] = at % width;
+            steps[2 * step - 1] = at / width;
+            step--;
         }
-        var path = new int[pathLength * 2];
-        cx = tx;
-        cy = ty;
-        int k = pathLength;
-        while (cx != sx || cy != sy)
-        {
-            path[2 * k - 2] = cx;
-            path[2 * k - 1] = cy;
-            k--;
-            int nx = get2(parentX, cx, cy), ny = get2(parentY, cx, cy);
-            cx = nx;
-            cy = ny;
-        }
-        pathArray.AddRange(path);
+        pathArray = path;
         ReadPath(startingX, startingY, 1);
         return FOUND;
     }
-
-    private double F(int heapPosition) => get(Fcost, get(openList, heapPosition));
 
     public virtual void ReadPath(int currentX, int currentY, int pixelsPerFrame)
     {

@@ -9,7 +9,8 @@ namespace Tunnor.Platform.MonoGame;
 /// "--content DIR" (packaged files), "--screenshot FILE", "--exit-after-frames N", "--no-vsync",
 /// "--uncapped" (no vertical sync and no frame cap: frames as fast as the machine runs them, each sent
 /// in full, for benchmarks), "--every-frame" (every frame is sent to the window even when it draws what
-/// the last one drew), and the device options of <see cref="Host.DeviceSettings"/>.
+/// the last one drew), "--frame-stats" (on leaving after "--exit-after-frames", print the draw calls,
+/// quads and main-thread bytes allocated per frame over the last frames), and the device options of <see cref="Host.DeviceSettings"/>.
 /// </summary>
 public sealed class HostOptions
 {
@@ -27,6 +28,9 @@ public sealed class HostOptions
 
     /// <summary>Whether every frame is sent to the window; otherwise a frame that draws what the last one drew is not sent again.</summary>
     public bool EveryFrame { get; set; }
+
+    /// <summary>Whether the host prints what its last frames drew and allocated when it leaves after <see cref="ExitAfterFrames"/>.</summary>
+    public bool FrameStats { get; set; }
     public Host.DeviceSettings Device { get; set; } = new();
 
     public static HostOptions FromArgs(IReadOnlyList<string> args)
@@ -46,6 +50,7 @@ public sealed class HostOptions
                 case "--no-vsync": o.VSync = false; break;
                 case "--uncapped": o.VSync = false; o.FrameCap = false; o.EveryFrame = true; break;
                 case "--every-frame": o.EveryFrame = true; break;
+                case "--frame-stats": o.FrameStats = true; break;
             }
         }
         if (o.ScreenshotPath != null && o.ExitAfterFrames < 0) o.ExitAfterFrames = 10;

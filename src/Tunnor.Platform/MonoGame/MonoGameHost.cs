@@ -146,6 +146,7 @@ public sealed class MonoGameHost : EngineHost
         private int _lastWheel, _lastHWheel;
         private bool _wheelKnown;
         private long _frames;
+        private readonly FrameStats _stats = new();
         private FramePacer? _pacer;
         private readonly NativeHeapTrim _heapTrim = new();
         private readonly System.Diagnostics.Stopwatch _wall = System.Diagnostics.Stopwatch.StartNew();
@@ -231,7 +232,10 @@ public sealed class MonoGameHost : EngineHost
             // Where unchanged frames are skipped the renderer clears the window itself, when it sends the frame.
             if (batcher is { SkipUnchangedFrames: true }) batcher.ClearColour = new Color(r, g, b);
             else GraphicsDevice.Clear(new Color(r, g, b));
+            long drawStart = _host.Options.FrameStats ? GC.GetAllocatedBytesForCurrentThread() : 0;
             _host.Draw();
+            if (_host.Options.FrameStats && _host.MonoGameGraphics is { } drawn)
+                _stats.Add(drawn.Batcher.DrawCalls, drawn.Batcher.QuadCount, GC.GetAllocatedBytesForCurrentThread() - drawStart);
             _host.OnFrameDrawn.Dispatch();
             base.Draw(gameTime);
             if (_host.MonoGameGraphics is { } graphics) _heapTrim.Check(graphics.UploadedBytes, _wall.Elapsed);
@@ -240,6 +244,7 @@ public sealed class MonoGameHost : EngineHost
             if (o.ExitAfterFrames > 0 && _frames >= o.ExitAfterFrames)
             {
                 if (o.ScreenshotPath != null) _host.SaveScreenshot(o.ScreenshotPath);
+                if (o.FrameStats) System.Console.WriteLine(_stats.Summary());
                 _host.Quit();
                 Exit();
             }

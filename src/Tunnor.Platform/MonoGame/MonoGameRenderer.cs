@@ -15,7 +15,9 @@ namespace Tunnor.Platform.MonoGame;
 /// <summary>
 /// Batches textured quads into as few draw calls as the texture and blend changes allow. Quad
 /// corners are transformed on the CPU into pre-allocated vertex arrays, so a steady frame
-/// allocates nothing. Colour multipliers above 1 are drawn as extra additive passes.
+/// allocates nothing. Colour multipliers above 1 are drawn as extra additive passes; those passes
+/// wait while the quads after them do not overlap them (a row of brightened pieces, a nine-slice), so
+/// that the pieces go in one batch and their passes in one more, and the picture is the same.
 /// <para>
 /// Unchanged frames: where the host asks for it (<see cref="SkipUnchangedFrames"/>), what a frame
 /// draws into the window is first kept (its batches and their vertices) and sent at the end of the
@@ -80,6 +82,21 @@ public sealed class MonoGameRenderer : IRenderer, IFontStashRenderer2
     private int _width, _height;
     private int _frameCalls, _frameQuads;
     private Matrix3x2 _textTransform;
+
+    /// <summary>Extra passes of brightened quads not drawn yet, with the screen bounds of each.</summary>
+    private readonly PendingPass[] _passes = new PendingPass[MaxPendingPasses];
+    private int _passCount;
+    private const int MaxPendingPasses = 256;
+
+    private struct PendingPass
+    {
+        public Texture2D Native;
+        public BlendState Blend;
+        public Vector2 TopLeft, TopRight, BottomLeft, BottomRight;
+        public Texture Texture;
+        public XColor Colour;
+        public float Left, Top, Right, Bottom;
+    }
     private BlendState _textBlend = BlendState.AlphaBlend;
 
     // The window's part of this frame and of the frame before it, when unchanged frames are skipped.
@@ -180,6 +197,7 @@ public sealed class MonoGameRenderer : IRenderer, IFontStashRenderer2
         _height = height;
         _frameCalls = 0;
         _frameQuads = 0;
+        _passCount = 0;
         _view = Matrix3x2.Identity;
         _clip = new RectF(0, 0, width, height);
         SetProjection(width, height);
@@ -191,6 +209,7 @@ public sealed class MonoGameRenderer : IRenderer, IFontStashRenderer2
 
     public void EndFrame()
     {
+        DrawPendingPasses();
         Flush();
         if (_inTarget) ResetRenderTarget();
         DrawCalls = _frameCalls;
@@ -252,6 +271,7 @@ public sealed class MonoGameRenderer : IRenderer, IFontStashRenderer2
 
     public void SetView(Matrix3x2 view, RectF clip)
     {
+        DrawPendingPasses();
         Flush();
         _view = view;
         _clip = clip;
@@ -275,6 +295,10 @@ public sealed class MonoGameRenderer : IRenderer, IFontStashRenderer2
         if (native == null) return;
         var m = new Matrix3x2(a, b, c, d, tx, ty) * _view;
         QuadGeometry.Corners(texture, m, out var tl, out var tr, out var bl, out var br);
+        float left = MathF.Min(MathF.Min(tl.X, tr.X), MathF.Min(bl.X, br.X)), right = MathF.Max(MathF.Max(tl.X, tr.X), MathF.Max(bl.X, br.X));
+        float top = MathF.Min(MathF.Min(tl.Y, tr.Y), MathF.Min(bl.Y, br.Y)), bottom = MathF.Max(MathF.Max(tl.Y, tr.Y), MathF.Max(bl.Y, br.Y));
+        // A waiting pass is drawn before anything that covers any of its pixels.
+        if (_passCount > 0 && OverlapsPendingPass(left, top, right, bottom)) DrawPendingPasses();
         float a1 = MathF.Min(alpha, 1f);
         BlendState state = blend switch
         {
@@ -292,7 +316,13 @@ public sealed class MonoGameRenderer : IRenderer, IFontStashRenderer2
             var extra = pre ? _additivePremultiplied : _additiveStraight;
             for (int pass = 0; pass < 4 && (er > 0.004f || eg > 0.004f || eb > 0.004f); pass++)
             {
-                AddQuad(native, extra, tl, tr, bl, br, texture, Colour(MathF.Max(er, 0), MathF.Max(eg, 0), MathF.Max(eb, 0), a1, pre));
+                if (_passCount == MaxPendingPasses) DrawPendingPasses();
+                _passes[_passCount++] = new PendingPass
+                {
+                    Native = native, Blend = extra, TopLeft = tl, TopRight = tr, BottomLeft = bl, BottomRight = br, Texture = texture,
+                    Colour = Colour(MathF.Max(er, 0), MathF.Max(eg, 0), MathF.Max(eb, 0), a1, pre),
+                    Left = left, Top = top, Right = right, Bottom = bottom,
+                };
                 er -= 1f;
                 eg -= 1f;
                 eb -= 1f;
@@ -303,14 +333,18 @@ public sealed class MonoGameRenderer : IRenderer, IFontStashRenderer2
     public void DrawText(TextLayout layout, Matrix3x2 transform, int baseRgb, float red, float green, float blue, float alpha)
     {
         if (alpha <= 0f || layout.LineCount == 0) return;
+        DrawPendingPasses();
         _textTransform = transform * _view;
         bool pre = layout.Font.PremultipliedGlyphs;
         _textBlend = pre ? _normalPremultiplied : _normalStraight;
         var font = layout.Font.AtScale(layout.Scale, out float drawScale);
         XVector2? scale = drawScale == 1f ? null : new XVector2(drawScale, drawScale);
         float a1 = MathF.Min(alpha, 1f);
-        foreach (var run in layout.Runs(baseRgb))
+        // By index: walking the list through its interface would allocate an enumerator per text.
+        var runs = layout.Runs(baseRgb);
+        for (int i = 0; i < runs.Count; i++)
         {
+            var run = runs[i];
             float r = ((run.Rgb >> 16) & 0xFF) / 255f * red, g = ((run.Rgb >> 8) & 0xFF) / 255f * green, b = (run.Rgb & 0xFF) / 255f * blue;
             var colour = Colour(r, g, b, a1, pre);
             font.DrawText(this, new StringSegment(layout.Text, run.Start, run.Length), new XVector2(run.X, run.Y), colour, 0f, default, scale);
@@ -354,6 +388,7 @@ public sealed class MonoGameRenderer : IRenderer, IFontStashRenderer2
     {
         if (!renderTexture.Source.IsRenderTarget || renderTexture.Source.Native is not RenderTarget2D rt)
             throw new InvalidOperationException($"texture \"{renderTexture.Id}\" is not a render texture");
+        DrawPendingPasses();
         Flush();
         if (!_inTarget)
         {
@@ -382,6 +417,7 @@ public sealed class MonoGameRenderer : IRenderer, IFontStashRenderer2
     public void ResetRenderTarget()
     {
         if (!_inTarget) return;
+        DrawPendingPasses();
         Flush();
         _inTarget = false;
         if (_target != null) _target.Version++;
@@ -437,6 +473,34 @@ public sealed class MonoGameRenderer : IRenderer, IFontStashRenderer2
         }
         _batchQuads++;
         _frameQuads++;
+    }
+
+    /// <summary>
+    /// Whether a quad with these screen bounds shares pixels with a waiting pass (bounds that only touch
+    /// share none). The passes themselves add up in any order, so only other quads need them drawn first.
+    /// </summary>
+    private bool OverlapsPendingPass(float left, float top, float right, float bottom)
+    {
+        for (int i = 0; i < _passCount; i++)
+        {
+            ref var p = ref _passes[i];
+            if (left < p.Right && p.Left < right && top < p.Bottom && p.Top < bottom) return true;
+        }
+        return false;
+    }
+
+    /// <summary>Draws the waiting passes, in the order they were made.</summary>
+    private void DrawPendingPasses()
+    {
+        int count = _passCount;
+        _passCount = 0;
+        for (int i = 0; i < count; i++)
+        {
+            ref var p = ref _passes[i];
+            AddQuad(p.Native, p.Blend, p.TopLeft, p.TopRight, p.BottomLeft, p.BottomRight, p.Texture, p.Colour);
+            p.Native = null!;
+            p.Texture = null!;
+        }
     }
 
     private void Flush()

@@ -159,9 +159,43 @@ public sealed class DefinitionTableTests : DefinitionsFixture
         var numbers = t.getValueVectorInt(1, t._index_amount);
         Assert.Equal("a,b", t.getValueString(2, t._index_name_loc));
         Assert.NotSame(numbers, t.getValueVectorInt(2, t._index_amount));
-        Assert.Same(text, t.getValueString(1, t._index_name_loc));
-        Assert.Same(words, t.getValueVectorString(1, t._index_name_loc));
-        Assert.Same(numbers, t.getValueVectorInt(1, t._index_amount));
+        // the second read keeps what it gives: later reads get that very object, equal to the first read's
+        var keptText = t.getValueString(1, t._index_name_loc);
+        var keptWords = t.getValueVectorString(1, t._index_name_loc);
+        var keptNumbers = t.getValueVectorInt(1, t._index_amount);
+        Assert.Equal(text, keptText);
+        Assert.Equal(words, keptWords);
+        Assert.Equal(numbers, keptNumbers);
+        Assert.Equal("a,b", t.getValueString(2, t._index_name_loc));
+        Assert.Same(keptText, t.getValueString(1, t._index_name_loc));
+        Assert.Same(keptWords, t.getValueVectorString(1, t._index_name_loc));
+        Assert.Same(keptNumbers, t.getValueVectorInt(1, t._index_amount));
+    }
+
+    [Fact]
+    public void A_list_cell_read_a_second_time_is_made_the_way_its_first_read_made_it()
+    {
+        var t = sample("id|name_loc|amount\n1|a;b,c|3,0,x\n");
+        Assert.Equal([3], t.getValueVectorInt(1, t._index_amount));
+        Assert.Equal([3], t.getValueVectorInt(1, t._index_amount, removeZero: false));
+        var kept = t.getValueVectorInt(1, t._index_amount, removeZero: false, separator: ";");
+        Assert.Equal([3], kept);
+        Assert.Same(kept, t.getValueVectorInt(1, t._index_amount));
+        // the bad part is reported by the first read only
+        Assert.Single(messages(DefinitionsReportLevel.Warning), m => m.Contains("'x'", StringComparison.Ordinal));
+        // with zeros and another separator, recorded the same way
+        var u = sample("id|name_loc|amount\n1|a;b,c|3;0\n");
+        Assert.Equal([3, 0], u.getValueVectorInt(1, u._index_amount, removeZero: false, separator: ";"));
+        Assert.Equal([3, 0], u.getValueVectorInt(1, u._index_amount));
+        Assert.Equal(["a", "b,c"], u.getValueVectorString(1, u._index_name_loc, ";"));
+        var words = u.getValueVectorString(1, u._index_name_loc);
+        Assert.Equal(["a", "b,c"], words);
+        Assert.Same(words, u.getValueVectorString(1, u._index_name_loc, "b"));
+        // a text list read of a cell whose whole-number list was read first decides nothing
+        Assert.Equal(["3;0"], u.getValueVectorString(1, u._index_amount));
+        Assert.Equal(["3", "0"], u.getValueVectorString(1, u._index_amount, ";"));
+        Assert.Equal([3, 0], u.getValueVectorInt(1, u._index_amount, separator: ","));
+        Assert.DoesNotContain(messages(DefinitionsReportLevel.Warning), m => m.Contains("'3;0'", StringComparison.Ordinal));
     }
 
     [Theory]
@@ -235,6 +269,9 @@ public sealed class DefinitionTableTests : DefinitionsFixture
         table("a", "id|name_loc|amount\n1|A1|1,2\n2|A2|3,4\n");
         table("b", "id|name_loc|amount\n2|B2|5,6\n");
         var t = loaded(new SampleLoader(), "a");
+        // read twice: kept from the second read on
+        Assert.Equal("A1", t.getValueString(1, t._index_name_loc));
+        Assert.Equal([1, 2], t.getValueVectorInt(1, t._index_amount));
         var text1 = t.getValueString(1, t._index_name_loc);
         var list1 = t.getValueVectorInt(1, t._index_amount);
         Assert.Equal("A2", t.getValueString(2, t._index_name_loc));
@@ -255,9 +292,11 @@ public sealed class DefinitionTableTests : DefinitionsFixture
         var t = sample(text.ToString());
         var texts = new string?[ROWS + 1];
         var lists = new IReadOnlyList<int>?[ROWS + 1];
-        // rows read from the last to the first, then again from the first
+        // rows read from the last to the first (twice: kept from the second read on), then again from the first
         for (int i = ROWS; i >= 1; i--)
         {
+            Assert.Equal("T" + i.ToString(CultureInfo.InvariantCulture), t.getValueString(i, t._index_name_loc));
+            Assert.Equal([i, i + 1], t.getValueVectorInt(i, t._index_amount)!);
             texts[i] = t.getValueString(i, t._index_name_loc);
             lists[i] = t.getValueVectorInt(i, t._index_amount);
         }

@@ -89,4 +89,53 @@ public sealed class TileFinderFloorTests : MineTest
         Assert.Equal(80, ((Game.Mine.MineLoader)controller.floors![1]).getTiles()!.Count);
         Assert.Empty(f.tileFinderPath!);
     }
+    [Theory]
+    [InlineData(11)]
+    [InlineData(12)]
+    [InlineData(13)]
+    public void Walk_weights_and_the_search_are_those_of_the_walks_themselves(int seed)
+    {
+        const int Width = 13, Height = 9;
+        var random = new Random(seed);
+        var rows = Enumerable.Range(0, Height).Select(_ => new string(Enumerable.Range(0, Width).Select(_ => random.Next(100) < 35 ? '#' : '.').ToArray()));
+        string at() => "\"column\":" + random.Next(Width) + ",\"row\":" + random.Next(Height);
+        var f = floorOf(string.Join("/", rows), """{"hide_entrance":0}""", d =>
+        {
+            d["entrances"] = JsonNode.Parse("[{\"def_id\":1," + at() + ",\"floor_id\":0,\"order_id\":0},{\"def_id\":3," + at() + ",\"floor_id\":0,\"order_id\":0}]");
+            d["exits"] = JsonNode.Parse("[{\"def_id\":2," + at() + ",\"floor_id\":0,\"order_id\":0}]");
+            d["teleports"] = JsonNode.Parse("[{\"def_id\":8," + at() + ",\"target_teleport_id\":9},{\"def_id\":9," + at() + ",\"target_teleport_id\":8}]");
+        });
+        f.updateTFPathfinding(false);
+        // Every pair of cells, the ones just outside the grid and the missing cell (-1) included.
+        for (int sx = -1; sx <= Width; sx++)
+            for (int sy = -1; sy <= Height; sy++)
+                for (int tx = -1; tx <= Width; tx++)
+                    for (int ty = -1; ty <= Height; ty++)
+                        if (f.getPathWeight(sx, sy, tx, ty) != f.getPath(sx, sy, tx, ty).Count)
+                            Assert.Fail($"({sx}, {sy}) to ({tx}, {ty}): {f.getPathWeight(sx, sy, tx, ty)} against the walk's {f.getPath(sx, sy, tx, ty).Count}");
+
+        // The graph and the chosen walks are the ones of a search that makes every walk.
+        var floors = new Dictionary<int, ISearchableFloor> { [1] = f };
+        var walked = new WalkedFloor(f);
+        var counted = new TileFinderController();
+        var made = new ScanningTileFinderController();
+        counted.init(90, floors, 1, false);
+        made.init(90, new Dictionary<int, ISearchableFloor> { [1] = walked }, 1, false);
+        static string edges(TileFinderController c) => string.Join(" ", c.graph!.getEdges().Select(e => e.from + ">" + e.to + ":" + e.cost));
+        Assert.Equal(edges(made), edges(counted));
+        int searched = 0;
+        for (int x = 0; x < Width; x++)
+            for (int y = 0; y < Height; y++)
+            {
+                if (f.tileFinderGrid!.getWalkability(x, y) != 0) continue;
+                Assert.Equal(made.find(x, y, walked), counted.find(x, y, f));
+                Assert.Equal(edges(made), edges(counted));
+                foreach (int type in new[] { TileFinderController.VERTEX_TILE, TileFinderController.VERTEX_EXIT, TileFinderController.VERTEX_TELEPORT })
+                    Assert.Equal(
+                        made.getPathToNearestVertexByType(made.graph!.getVertex(1, TileFinderController.VERTEX_TUNNOR, x, y)!, type),
+                        counted.getPathToNearestVertexByType(counted.graph!.getVertex(1, TileFinderController.VERTEX_TUNNOR, x, y)!, type));
+                searched++;
+            }
+        Assert.True(searched > 20);
+    }
 }

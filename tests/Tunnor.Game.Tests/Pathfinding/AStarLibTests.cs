@@ -97,4 +97,107 @@ public class AStarLibTests
         Assert.Equal((90, 30), (a.ReadPathX(1), a.ReadPathY(1)));
         Assert.Equal(0, a.ReadPathX(3));
     }
+    [Theory]
+    // Seed, width, height, share of blocked cells in percent, ghost walk.
+    [InlineData(1, 12, 9, 30, false)]
+    [InlineData(2, 30, 30, 20, false)]
+    [InlineData(3, 25, 40, 40, false)]
+    [InlineData(4, 17, 17, 0, false)]
+    [InlineData(5, 20, 15, 35, true)]
+    public void Walks_are_the_ones_of_the_list_table_search_on_random_grids(int seed, int width, int height, int blocked, bool ghost)
+    {
+        // One instance each for a run of searches with edits between them, so that the marks of earlier
+        // searches stay in the tables as they do in the game.
+        var random = new Random(seed);
+        var a = new AStarLib(width, height, 1);
+        var reference = new ListTableAStar(width, height, 1) { ghost = ghost };
+        void write(int x, int y, int value)
+        {
+            a.setWalkability(x, y, value);
+            reference.setWalkability(x, y, value);
+        }
+        for (int x = 0; x < width; x++)
+            for (int y = 0; y < height; y++)
+                if (random.Next(100) < blocked) write(x, y, 1 + random.Next(40));
+        var saved = AStarLib.ghostWalk;
+        AStarLib.ghostWalk = () => ghost;
+        int found = 0;
+        try
+        {
+            for (int search = 0; search < 400; search++)
+            {
+                if (search % 25 == 24) write(random.Next(width), random.Next(height), random.Next(2));
+                int sx = random.Next(width), sy = random.Next(height);
+                int tx = random.Next(-1, width + 1), ty = random.Next(-1, height + 1);
+                int answer = a.FindPath(sx, sy, tx, ty);
+                Assert.Equal(reference.FindPath(sx, sy, tx, ty), answer);
+                if (answer != AStarLib.FOUND) continue;
+                found++;
+                Assert.Equal(reference.pathArray, a.pathArray);
+                Assert.Equal(reference.pathLength, a.pathLength);
+                Assert.Equal((reference.xPath, reference.yPath), (a.xPath, a.yPath));
+            }
+        }
+        finally
+        {
+            AStarLib.ghostWalk = saved;
+        }
+        // The grids are open enough that most searches find a walk.
+        Assert.InRange(found, 20, 400);
+    }
+
+    [Fact]
+    public void The_walkability_table_reads_and_writes_the_cells_by_column_and_row()
+    {
+        var a = new AStarLib(3, 2, 1);
+        a.walkability[2][1] = 1;
+        Assert.Equal(1, a.getWalkability(2, 1));
+        a.setWalkability(0, 1, 4);
+        Assert.Equal(4, a.walkability[0][1]);
+        // Outside the grid: reads 0, writes are ignored.
+        a.setWalkability(3, 0, 1);
+        a.walkability[0][2] = 1;
+        Assert.Equal((0, 0, 3), (a.getWalkability(3, 0), a.walkability[0][2], a.walkability.Count));
+        Assert.Equal(AStarLib.NON_EXISTENT, a.FindPath(0, 0, 2, 1));
+        Assert.Equal(AStarLib.FOUND, a.FindPath(0, 0, 2, 0));
+        Assert.Equal("1,0 2,0", steps(a));
+    }
+    [Theory]
+    [InlineData(7, 15, 11, 30, false)]
+    [InlineData(8, 9, 20, 40, false)]
+    [InlineData(9, 10, 10, 50, true)]
+    public void A_fill_counts_the_steps_of_the_searches_to_targets_opened_for_them(int seed, int width, int height, int blocked, bool ghost)
+    {
+        var random = new Random(seed);
+        var a = new AStarLib(width, height, 1);
+        var reference = new ListTableAStar(width, height, 1) { ghost = ghost };
+        for (int x = 0; x < width; x++)
+            for (int y = 0; y < height; y++)
+                if (random.Next(100) < blocked)
+                {
+                    int value = 1 + random.Next(40);
+                    a.setWalkability(x, y, value);
+                    reference.setWalkability(x, y, value);
+                }
+        var field = new WalkField();
+        for (int source = 0; source < 6; source++)
+        {
+            // Blocked sources too: a walk may start on an undug cell.
+            int fx = random.Next(width), fy = random.Next(height);
+            field.fill(a, fx, fy, ghost);
+            Assert.True(field.isFor(a, fx, fy, ghost));
+            for (int x = 0; x < width; x++)
+                for (int y = 0; y < height; y++)
+                {
+                    int saved = reference.getWalkability(x, y);
+                    reference.setWalkability(x, y, 0);
+                    int expected = x == fx && y == fy ? 0 : reference.FindPath(fx, fy, x, y) == ListTableAStar.FOUND ? reference.pathLength : -1;
+                    reference.setWalkability(x, y, saved);
+                    Assert.Equal(expected, field.stepsTo(x, y));
+                }
+            Assert.Equal(-1, field.stepsTo(width, 0));
+        }
+        a.setWalkability(0, 0, 1);
+        Assert.False(field.isCurrent(a, ghost));
+    }
 }

@@ -120,4 +120,57 @@ public class MonoGameRendererTests
             if (Directory.Exists(data)) Directory.Delete(data, true);
         }
     }
+    [DisplayFact]
+    public void PassesOfBrightenedQuadsWaitForTheQuadsBesideThemButNotForOnesOverThem()
+    {
+        string data = Path.Combine(Path.GetTempPath(), "tunnor-gpu-" + Guid.NewGuid().ToString("N"));
+        using var host = new MonoGameHost(HostOptions.FromArgs(new[] { "--width", "320", "--height", "200", "--no-vsync", "--data-dir", data }));
+        try
+        {
+            host.Game.RunOneFrame();
+            var stage = new Stage(host);
+            host.ClearColor = (0f, 0f, 0f);
+            var blue = stage.Textures.CreateFromPixels("blue", 2, 2, Solid(2, 2, 40, 40, 200));
+            var red = stage.Textures.CreateFromPixels("red", 2, 2, Solid(2, 2, 200, 40, 40));
+            Node Quad(Texture t, float x, float y, float blueTint = 1f)
+            {
+                var n = new Node { X = x, Y = y, ScaleX = 40f / t.Width, ScaleY = 40f / t.Height, Blue = blueTint };
+                n.AddComponent<Sprite>().Texture = t;
+                stage.Root.AddChild(n);
+                return n;
+            }
+            (int W, int H, byte[] Px) shot = default;
+            host.OnFrameDrawn.Add(() => shot = host.ReadBackBuffer());
+            (int R, int G, int B) At(int x, int y)
+            {
+                int i = (y * shot.W + x) * 4;
+                return (shot.Px![i], shot.Px[i + 1], shot.Px[i + 2]);
+            }
+            void Near((int R, int G, int B) expected, (int R, int G, int B) actual, string what) =>
+                Assert.True(Math.Abs(expected.R - actual.R) <= 2 && Math.Abs(expected.G - actual.G) <= 2 && Math.Abs(expected.B - actual.B) <= 2,
+                    $"{what}: expected {expected}, drawn {actual}");
+
+            // Three brightened pieces side by side, touching: the pieces in one batch, their passes in another.
+            // (A sprite is placed by its centre.)
+            for (int k = 0; k < 3; k++) Quad(blue, 40 + 40 * k, 40, 1.25f);
+            host.Game.RunOneFrame();
+            host.Game.RunOneFrame();
+            Assert.Equal(6, host.Graphics.Renderer.QuadCount);
+            Assert.Equal(2, host.Graphics.Renderer.DrawCalls);
+            for (int k = 0; k < 3; k++) Near((40, 40, 250), At(40 + 40 * k, 40), "piece " + k); // blue 200 × 1.25
+
+            // A quad drawn over a brightened one comes after its pass: where it covers it, only its own colour shows.
+            foreach (var n in stage.Root.Children.ToArray()) n.Dispose();
+            Quad(blue, 40, 140, 1.25f);
+            Quad(red, 70, 140);
+            host.Game.RunOneFrame();
+            Assert.Equal(3, host.Graphics.Renderer.DrawCalls);
+            Near((40, 40, 250), At(30, 140), "brightened, uncovered");
+            Near((200, 40, 40), At(55, 140), "covered");
+        }
+        finally
+        {
+            if (Directory.Exists(data)) Directory.Delete(data, true);
+        }
+    }
 }

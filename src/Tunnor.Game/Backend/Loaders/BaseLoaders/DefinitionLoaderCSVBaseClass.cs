@@ -40,6 +40,7 @@ public abstract class DefinitionLoaderCSVBaseClass : AbstractGameObject, IBaseLo
     private Kept[]?[]?[] _textCells = Array.Empty<Kept[]?[]?>();
     private TextPool? _texts;
     private HashSet<(int Id, int Key, string Operation)>? _reportedCells;
+    private bool _quietCells;
 
     // the row read last and its cell read last: a loader reads a row's cells one after another
     private int _rowNumber = -1;
@@ -69,6 +70,18 @@ public abstract class DefinitionLoaderCSVBaseClass : AbstractGameObject, IBaseLo
     private Signal2<DefinitionLoaderCSVBaseClass, string>? _onFailed = new();
 
     private readonly record struct ColumnField(FieldInfo Field, string Column, bool Optional);
+
+    // What the first read of a cell records in its place (the answer is kept from the second read on).
+    private static readonly object s_textReadOnce = new();
+    private static readonly object s_intsReadOnceWithoutZeros = new();
+    private static readonly object s_intsReadOnceWithZeros = new();
+    private static readonly object s_wordsReadOnce = new();
+
+    /// <summary>A whole-number list read once with a separator other than a comma.</summary>
+    private sealed record IntsReadOnce(bool RemoveZero, string Separator);
+
+    /// <summary>A text list read once with a separator other than a comma.</summary>
+    private sealed record WordsReadOnce(string Separator);
 
     /// <summary>What a read kept of one cell (a struct, so storing it needs no array type check).</summary>
     private struct Kept
@@ -368,7 +381,9 @@ public abstract class DefinitionLoaderCSVBaseClass : AbstractGameObject, IBaseLo
         // decoded first, then without returns: a return between the bytes of a broken character splits it
         string? text = returns ? RowText.text(raw) : System.Text.Encoding.UTF8.GetString(raw);
         if (text.Length == 0) return null;
-        kept.Value = text;
+        // the first read only marks the cell and the text is kept from the second read on, so that
+        // cells read once hold nothing
+        kept.Value = kept.Value == null ? s_textReadOnce : text;
         return text;
     }
 
@@ -377,12 +392,27 @@ public abstract class DefinitionLoaderCSVBaseClass : AbstractGameObject, IBaseLo
         bool returns = false;
         if (!scannedCell(id, key, out var raw) && !objectCell(id, key, "getValueVectorInt", out raw, out returns)) return null;
         ref var kept = ref keptCell(ref _listCells, key);
-        // the first whole-number list read of a cell decides what later ones get
-        if (kept.Value is int[] known) return known;
-        var list = !returns && (separator.Length == 0 || separator == ",")
-            ? parseIntList(raw, id, key, removeZero, (byte)',')
-            : intList(raw, id, key, removeZero, separator);
-        kept.Value = list;
+        // the first whole-number list read of a cell decides what later ones get: it records how it
+        // read the cell, and the second read makes the list that way again (quietly: the first read
+        // reported the cell's bad parts) and keeps it
+        var seen = kept.Value;
+        if (seen is int[] known) return known;
+        if (intsReadOnce(seen, out bool firstRemoveZero, out string? firstSeparator))
+        {
+            _quietCells = true;
+            try
+            {
+                var again = intList(raw, returns, id, key, firstRemoveZero, firstSeparator);
+                kept.Value = again;
+                return again;
+            }
+            finally
+            {
+                _quietCells = false;
+            }
+        }
+        var list = intList(raw, returns, id, key, removeZero, separator);
+        kept.Value = intsRecord(removeZero, separator);
         return list;
     }
 
@@ -391,10 +421,39 @@ public abstract class DefinitionLoaderCSVBaseClass : AbstractGameObject, IBaseLo
         bool returns = false;
         if (!scannedCell(id, key, out var raw) && !objectCell(id, key, "getValueVectorString", out raw, out returns)) return null;
         ref var kept = ref keptCell(ref _listCells, key);
-        if (kept.Value is string[] known) return known;
+        var seen = kept.Value;
+        if (seen is string[] known) return known;
+        // a text list read of a cell nothing was read of decides what later text list reads get,
+        // recorded by the first read and kept from the second
+        if (seen == s_wordsReadOnce || seen is WordsReadOnce)
+        {
+            var again = textList(raw, returns, seen is WordsReadOnce first ? first.Separator : ",");
+            kept.Value = again;
+            return again;
+        }
         var list = textList(raw, returns, separator);
-        kept.Value ??= list;
+        if (seen == null) kept.Value = separator.Length == 0 || separator == "," ? s_wordsReadOnce : new WordsReadOnce(separator);
         return list;
+    }
+
+    private int[] intList(ReadOnlySpan<byte> raw, bool returns, int id, int key, bool removeZero, string separator) =>
+        !returns && (separator.Length == 0 || separator == ",")
+            ? parseIntList(raw, id, key, removeZero, (byte)',')
+            : intList(raw, id, key, removeZero, separator);
+
+    private static object intsRecord(bool removeZero, string separator) =>
+        separator.Length == 0 || separator == ","
+            ? removeZero ? s_intsReadOnceWithoutZeros : s_intsReadOnceWithZeros
+            : new IntsReadOnce(removeZero, separator);
+
+    private static bool intsReadOnce(object? seen, out bool removeZero, out string separator)
+    {
+        removeZero = seen != s_intsReadOnceWithZeros;
+        separator = ",";
+        if (seen == s_intsReadOnceWithoutZeros || seen == s_intsReadOnceWithZeros) return true;
+        if (seen is not IntsReadOnce first) return false;
+        (removeZero, separator) = (first.RemoveZero, first.Separator);
+        return true;
     }
 
     /// <summary>
@@ -667,6 +726,7 @@ public abstract class DefinitionLoaderCSVBaseClass : AbstractGameObject, IBaseLo
 
     private void badCell(int id, int key, ReadOnlySpan<byte> text, string operation, string what)
     {
+        if (_quietCells) return;
         DefinitionsReport.warning("CSVLoader." + operation, getCurrentFile() + ": row " + id + ", column '" + getColumnName(key) + "': '" + System.Text.Encoding.UTF8.GetString(text) + "' " + what);
     }
 

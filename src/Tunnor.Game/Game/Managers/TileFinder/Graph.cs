@@ -59,6 +59,13 @@ public class Graph
         if (!edgeExists(from, to, oneWay)) edgeList.Add(new GraphEdge(from, to, cost, oneWay));
     }
 
+    /// <summary>As <see cref="addEdge(string, string, uint, bool)"/> between two vertices, their position keys taken from them.</summary>
+    internal void addEdge(GraphVertex from, GraphVertex to, uint cost, bool oneWay = false)
+    {
+        string a = from.id, b = to.id;
+        if (!edgeExists(a, b, oneWay)) edgeList.Add(new GraphEdge(a, b, from.position, to.position, cost, oneWay));
+    }
+
     /// <summary>Always false: every call of <see cref="addEdge"/> appends, duplicates included.</summary>
     public virtual bool edgeExists(string from, string to, bool oneWay) => false;
 

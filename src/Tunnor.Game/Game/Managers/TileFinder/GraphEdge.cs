@@ -23,11 +23,28 @@ public class GraphEdge
         _toConverted = convertVertexIdToPosition(to);
     }
 
+    /// <summary>An edge whose ends' position keys are known already.</summary>
+    internal GraphEdge(string from, string to, string fromPosition, string toPosition, uint cost, bool oneWay)
+    {
+        _from = from;
+        _to = to;
+        _cost = cost;
+        _oneWay = oneWay;
+        _fromConverted = fromPosition;
+        _toConverted = toPosition;
+    }
+
     /// <summary>The position key of a vertex id (floor, column, row: 2_13_7); an id of fewer than four parts is returned unchanged.</summary>
     public static string convertVertexIdToPosition(string id)
     {
-        var parts = id.Split('_');
-        return parts.Length < 4 ? id : parts[0] + "_" + parts[2] + "_" + parts[3];
+        // the first part with its "_", then the third and fourth parts (up to a fifth "_", if any)
+        int first = id.IndexOf('_');
+        int second = first < 0 ? -1 : id.IndexOf('_', first + 1);
+        int third = second < 0 ? -1 : id.IndexOf('_', second + 1);
+        if (third < 0) return id;
+        int fourth = id.IndexOf('_', third + 1);
+        int end = fourth < 0 ? id.Length : fourth;
+        return string.Concat(id.AsSpan(0, first + 1), id.AsSpan(second + 1, end - second - 1));
     }
 
     internal string fromPosition => _fromConverted;

@@ -7,6 +7,8 @@ public class GraphVertex
     private readonly int _y;
     private readonly int _vertexType;
     private readonly int _floorId;
+    private string? _id;
+    private string? _position;
 
     public GraphVertex(int floorId, int vertexType, int x, int y)
     {
@@ -20,7 +22,10 @@ public class GraphVertex
     public virtual int y => _y;
 
     /// <summary>Floor, type, column and row joined with "_", as in 2_4_13_7.</summary>
-    public virtual string id => Graph.createVertexId(_floorId, _vertexType, _x, _y);
+    public virtual string id => _id ??= Graph.createVertexId(_floorId, _vertexType, _x, _y);
+
+    /// <summary>Floor, column and row joined with "_", as in 2_13_7: the position key of the vertex's id (made once).</summary>
+    internal string position => _position ??= _floorId + "_" + _x + "_" + _y;
 
     public virtual int vertexType => _vertexType;
     public virtual int floorID => _floorId;

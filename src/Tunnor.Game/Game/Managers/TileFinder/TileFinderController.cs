@@ -78,10 +78,11 @@ public class TileFinderController : ITileFinderController
                 for (int j = 0; j < exits.Count / 4; j++) link(floor, v, wayVertex(o, VERTEX_EXIT, exits, j));
                 for (int j = 0; j < teleports.Count / 4; j++) link(floor, v, teleportVertex(o, teleports, j));
             }
+            var markers = markerVertices(o, exits, entrances, teleports);
             for (int i = 0; i < undug.Count / 2; i++)
             {
                 var t = graph.addVertex(o, VERTEX_TILE, undug[i * 2], undug[i * 2 + 1]);
-                if (!linkToMarkers(floor, t, o, exits, entrances, teleports)) graph.removeVertex(t);
+                if (!linkToMarkers(floor, t, markers)) graph.removeVertex(t);
             }
         }
         createCrossFloorGraphEdges(floors);
@@ -189,12 +190,13 @@ public class TileFinderController : ITileFinderController
             for (int j = 0; j < teleports.Count / 4; j++) link(floor, v, teleportVertex(o, teleports, j));
         }
         var hero = graph.addVertex(o, VERTEX_TUNNOR, sx, sy);
+        var markers = markerVertices(o, exits, entrances, teleports);
         for (int i = 0; i < undug.Count / 2; i++)
         {
             var t = graph.addVertex(o, VERTEX_TILE, undug[i * 2], undug[i * 2 + 1]);
-            bool linked = linkToMarkers(floor, t, o, exits, entrances, teleports);
-            var walk = new PathArray(floor.getPath(t.x, t.y, hero.x, hero.y));
-            if (walk.getWeight() > 0) graph.addEdge(t.id, hero.id, (uint)walk.getWeight());
+            bool linked = linkToMarkers(floor, t, markers);
+            int toHero = weigh(floor, t, hero);
+            if (toHero > 0) graph.addEdge(t, hero, (uint)toHero);
             else if (!linked) graph.removeVertex(t);
         }
         string heroId = hero.id;
@@ -237,48 +239,68 @@ public class TileFinderController : ITileFinderController
     {
         var graph = _graph!;
         var table = graph.getVertices();
-        var distance = new Dictionary<string, int>(table.Count);
-        var previous = new Dictionary<string, string?>(table.Count);
-        var open = new List<string>(table.Count);
-        var openSet = new HashSet<string>();
+        // The vertices by their place in the table's order: the distances, the open marks and the
+        // earliest-open-wins scan work on arrays in that order.
+        int count = table.Count;
+        var ids = new string[count];
+        var vertices = new GraphVertex[count];
+        var positions = new string[count];
+        var indexOf = new Dictionary<string, int>(count);
+        var distance = new int[count];
+        var previous = new int[count];
+        var open = new bool[count];
         // Indexes by position, kept in table and edge-list order, so that lookups answer what the
         // linear scans over the table and the edge list would.
-        var atPosition = new Dictionary<string, List<string>>();
+        var atPosition = new Dictionary<string, List<int>>();
+        int i = 0;
         foreach (var (id, v) in table)
         {
-            distance[id] = UNREACHED;
-            previous[id] = null;
-            open.Add(id);
-            openSet.Add(id);
-            string key = v.floorID + "_" + v.x + "_" + v.y;
-            if (!atPosition.TryGetValue(key, out var ids)) atPosition[key] = ids = new List<string>();
-            ids.Add(id);
+            ids[i] = id;
+            vertices[i] = v;
+            indexOf[id] = i;
+            distance[i] = UNREACHED;
+            previous[i] = -1;
+            open[i] = true;
+            string key = positions[i] = v.position;
+            if (!atPosition.TryGetValue(key, out var at)) atPosition[key] = at = new List<int>();
+            at.Add(i);
+            i++;
         }
+        var route = new List<string>();
+        // a start that is not in the table reaches nothing
+        if (!indexOf.TryGetValue(start.id, out int startIndex)) return route;
         var edgesAt = new Dictionary<string, List<GraphEdge>>();
         foreach (var e in graph.getEdges())
         {
             addEdgeAt(e.fromPosition, e);
             if (e.toPosition != e.fromPosition) addEdgeAt(e.toPosition, e);
         }
-        string startId = start.id;
-        distance[startId] = 0;
-        var candidates = new Dictionary<string, int>();
-        int counter = 0;
-        while (open.Count > 0)
+        distance[startIndex] = 0;
+        var candidates = new Dictionary<int, int>();
+        int nearestCandidate = int.MaxValue;
+        int counter = 0, openCount = count;
+        while (openCount > 0)
         {
-            string u = getVertexIDWithMinDistance(open, distance);
-            open.Remove(u);
-            openSet.Remove(u);
-            if (u.Length == 0 || !table.ContainsKey(u)) break;
+            // the open vertex of the smallest distance below 999999, the earliest winning a tie
+            int u = -1, bound = 999999;
+            for (int k = 0; k < count; k++)
+                if (open[k] && distance[k] < bound)
+                {
+                    bound = distance[k];
+                    u = k;
+                }
+            if (u < 0) break;
+            open[u] = false;
+            openCount--;
             int du = distance[u];
-            if (candidates.Values.Any(d => d < du)) break;
-            if (edgesAt.TryGetValue(GraphEdge.convertVertexIdToPosition(u), out var edges))
+            if (nearestCandidate < du) break;
+            string uid = ids[u];
+            if (edgesAt.TryGetValue(positions[u], out var edges))
                 foreach (var edge in edges)
                 {
-                    string? other = edge.from == u ? edge.to : edge.to == u && !edge.isOneWay ? edge.from : null;
-                    if (other == null || !openSet.Contains(other)) continue;
-                    if (!atPosition.TryGetValue(GraphEdge.convertVertexIdToPosition(other), out var neighbours)) continue;
-                    foreach (var n in neighbours)
+                    string? other = edge.from == uid ? edge.to : edge.to == uid && !edge.isOneWay ? edge.from : null;
+                    if (other == null || !indexOf.TryGetValue(other, out int o) || !open[o]) continue;
+                    foreach (int n in atPosition[positions[o]])
                     {
                         long sum = (long)du + edge.cost;
                         if (sum < distance[n])
@@ -286,20 +308,22 @@ public class TileFinderController : ITileFinderController
                             distance[n] = (int)sum;
                             previous[n] = u;
                         }
-                        var nv = table[n];
-                        if (nv.vertexType == vertexType && (strictFloor == -1 || nv.floorID == strictFloor)) candidates[n] = distance[n];
+                        var nv = vertices[n];
+                        if (nv.vertexType == vertexType && (strictFloor == -1 || nv.floorID == strictFloor))
+                        {
+                            candidates[n] = distance[n];
+                            nearestCandidate = Math.Min(nearestCandidate, distance[n]);
+                        }
                     }
                 }
             if (counter > MAX_TAKEN) break;
             counter++;
         }
-        string? target = null;
-        int best = UNREACHED;
-        foreach (var (id, d) in candidates)
-            if (d < best) { best = d; target = id; }
-        var route = new List<string>();
-        for (string? at = target; at != null && at != startId && route.Count < MAX_ROUTE; at = previous.GetValueOrDefault(at))
-            route.Add(at);
+        int target = -1, best = UNREACHED;
+        foreach (var (n, d) in candidates)
+            if (d < best) { best = d; target = n; }
+        for (int at = target; at >= 0 && at != startIndex && route.Count < MAX_ROUTE; at = previous[at])
+            route.Add(ids[at]);
         route.Reverse();
         return route;
 
@@ -368,22 +392,35 @@ public class TileFinderController : ITileFinderController
         }
     }
 
-    private bool linkToMarkers(ISearchableFloor floor, GraphVertex t, int o, List<int> exits, List<int> entrances, List<int> teleports)
+    /// <summary>The floor's exits, entrances and teleports as the graph holds them, in that order (null where the graph has none).</summary>
+    private GraphVertex?[] markerVertices(int o, List<int> exits, List<int> entrances, List<int> teleports)
+    {
+        var markers = new GraphVertex?[exits.Count / 4 + entrances.Count / 4 + teleports.Count / 4];
+        int k = 0;
+        for (int j = 0; j < exits.Count / 4; j++) markers[k++] = wayVertex(o, VERTEX_EXIT, exits, j);
+        for (int j = 0; j < entrances.Count / 4; j++) markers[k++] = wayVertex(o, VERTEX_ENTRANCE, entrances, j);
+        for (int j = 0; j < teleports.Count / 4; j++) markers[k++] = teleportVertex(o, teleports, j);
+        return markers;
+    }
+
+    private bool linkToMarkers(ISearchableFloor floor, GraphVertex t, GraphVertex?[] markers)
     {
         bool any = false;
-        for (int j = 0; j < exits.Count / 4; j++) any |= link(floor, t, wayVertex(o, VERTEX_EXIT, exits, j));
-        for (int j = 0; j < entrances.Count / 4; j++) any |= link(floor, t, wayVertex(o, VERTEX_ENTRANCE, entrances, j));
-        for (int j = 0; j < teleports.Count / 4; j++) any |= link(floor, t, teleportVertex(o, teleports, j));
+        foreach (var marker in markers) any |= link(floor, t, marker);
         return any;
     }
+
+    /// <summary>The weight of the floor's walk from a to b; counted without making the walk where the floor can.</summary>
+    private static int weigh(ISearchableFloor floor, GraphVertex a, GraphVertex b) =>
+        floor is IWalkWeights weights ? weights.getPathWeight(a.x, a.y, b.x, b.y) : new PathArray(floor.getPath(a.x, a.y, b.x, b.y)).getWeight();
 
     /// <summary>Adds a two-way edge weighted by the floor's walk from a to b, when there is a walk.</summary>
     private bool link(ISearchableFloor floor, GraphVertex? a, GraphVertex? b)
     {
         if (a == null || b == null) return false;
-        int weight = new PathArray(floor.getPath(a.x, a.y, b.x, b.y)).getWeight();
+        int weight = weigh(floor, a, b);
         if (weight <= 0) return false;
-        _graph!.addEdge(a.id, b.id, (uint)weight);
+        _graph!.addEdge(a, b, (uint)weight);
         return true;
     }
 }

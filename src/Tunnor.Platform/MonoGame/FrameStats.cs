@@ -1,0 +1,46 @@
+using System.Globalization;
+
+namespace Tunnor.Platform.MonoGame;
+
+/// <summary>
+/// The draw calls, quads and main-thread bytes allocated of the last frames, for measuring a screen
+/// ("--frame-stats"). The bytes of a frame are those the main thread allocated since the frame before
+/// it was drawn: its update and its drawing (the drawing's share is given apart). The process's working set
+/// is taken when the summary is made.
+/// </summary>
+internal sealed class FrameStats
+{
+    private const int Frames = 60;
+    private readonly int[] _calls = new int[Frames];
+    private readonly int[] _quads = new int[Frames];
+    private readonly long[] _bytes = new long[Frames];
+    private readonly long[] _drawBytes = new long[Frames];
+    private int _count;
+    private long _lastBytes = -1;
+
+    /// <summary>A frame drawn: its draw calls and quads, and the bytes its drawing allocated.</summary>
+    public void Add(int calls, int quads, long drawBytes)
+    {
+        long now = GC.GetAllocatedBytesForCurrentThread();
+        int at = _count % Frames;
+        _calls[at] = calls;
+        _quads[at] = quads;
+        _drawBytes[at] = drawBytes;
+        _bytes[at] = _lastBytes < 0 ? 0 : now - _lastBytes;
+        _lastBytes = now;
+        _count++;
+    }
+
+    public string Summary()
+    {
+        int n = Math.Min(_count, Frames);
+        if (n == 0) return "frame stats: no frames";
+        static string spread(IEnumerable<long> values)
+        {
+            var sorted = values.Order().ToArray();
+            return string.Create(CultureInfo.InvariantCulture, $"median {sorted[sorted.Length / 2]}, least {sorted[0]}, most {sorted[^1]}");
+        }
+        return string.Create(CultureInfo.InvariantCulture,
+            $"frame stats over the last {n} frames: draw calls {spread(_calls.Take(n).Select(c => (long)c))}; quads {spread(_quads.Take(n).Select(q => (long)q))}; main-thread bytes per frame {spread(_bytes.Take(n))}, of them while drawing {spread(_drawBytes.Take(n))}; working set {Environment.WorkingSet / 1e6:F1} MB");
+    }
+}
