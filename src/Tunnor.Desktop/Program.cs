@@ -59,9 +59,16 @@ public static class Program
             Console.Error.WriteLine(ex.Message);
             return 2;
         }
+        if (DesktopLifetime.MissingDisplay() is { } noDisplay)
+        {
+            Console.Error.WriteLine(noDisplay);
+            serverStart.GetAwaiter().GetResult().Dispose();
+            return DesktopLifetime.NoDisplayExitCode;
+        }
         try
         {
             using var host = new MonoGameHost(options);
+            using var signals = DesktopLifetime.QuitOnSignals(host);
             StartupTimeline.AttachIfAsked(args, host, static () => Tunnor.Game.App.Core.instance?.startupTrace);
             // The publisher's SDK: its stand-in, signing login proofs with the key the stand-in server
             // verifies. It is made on a worker beside the server's start; its key is read (or made) when it
@@ -75,7 +82,12 @@ public static class Program
                 _ = serverStart.GetAwaiter().GetResult();
                 // Errors and warnings go to the log collector (the stand-in server's unless a server is given).
                 Tunnor.Game.Client.Utils.ErrorLog.LogstashCollector.install();
-                if (!JavaBridge.IsInstalled) JavaBridge.Instance = sdkStart.GetAwaiter().GetResult();
+                if (!JavaBridge.IsInstalled)
+                {
+                    var sdk = sdkStart.GetAwaiter().GetResult();
+                    DesktopLifetime.ConnectQuit(sdk, host);
+                    JavaBridge.Instance = sdk;
+                }
                 scenes.TryBuild(scene, new Stage(host));
             });
             host.Run();

@@ -88,7 +88,11 @@ public static class PlaythroughProgram
         {
             Tunnor.Game.Client.Utils.ErrorLog.LogstashCollector.install();
             if (!JavaBridge.IsInstalled)
-                JavaBridge.Instance = StandInOrvixSdk.Create(new StandInOrvixSettings(), devServer.Context.Settings.PublisherSigning ?? new OrvixSigningSettings(), host.Dispatcher);
+            {
+                var sdk = StandInOrvixSdk.Create(new StandInOrvixSettings(), devServer.Context.Settings.PublisherSigning ?? new OrvixSigningSettings(), host.Dispatcher);
+                DesktopLifetime.ConnectQuit(sdk, host);
+                JavaBridge.Instance = sdk;
+            }
             var stage = new Stage(host) { UpdateWhenUnfocused = true };
             var gui = new PlaythroughGui(stage, pointer);
             script = new PlaythroughScript(stage, gui, devServer, options);
@@ -137,7 +141,13 @@ public static class PlaythroughProgram
             }
             hostArgs.AddRange(new[] { "--data-dir", options.DataDir });
             var hostOptions = HostOptions.FromArgs(hostArgs.ToArray());
+            if (DesktopLifetime.MissingDisplay() is { } noDisplay)
+            {
+                Console.Error.WriteLine(noDisplay);
+                return DesktopLifetime.NoDisplayExitCode;
+            }
             using var host = new MonoGameHost(hostOptions);
+            using var signals = DesktopLifetime.QuitOnSignals(host);
             host.PointerScript = pointer;
             host.OnStart.Add(() => start(host));
             host.OnFrameDrawn.Add(() =>
