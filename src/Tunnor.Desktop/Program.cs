@@ -47,6 +47,7 @@ public static class Program
         try
         {
             options = HostOptions.FromArgs(args);
+            chooseLanguage(options.Device.Language);
             _ = LocalServer.ServerArgument(args);
             // The game server: "--server URL", else the stand-in server in-process on loopback. Its socket
             // opens while the window opens (the first frame waits for that); the server itself starts when
@@ -97,5 +98,14 @@ public static class Program
             serverStart.GetAwaiter().GetResult().Dispose();
         }
         return 0;
+    }
+
+    /// <summary>"--language NAME" is the language chosen for the login screen, so the whole game runs in it.</summary>
+    private static void chooseLanguage(string? language)
+    {
+        if (language == null) return;
+        Tunnor.Game.Backend.LoginManager.chosenLanguage = Tunnor.Game.Backend.LoginManager.languageCodeOf(language);
+        if (Tunnor.Game.Backend.LoginManager.chosenLanguage == null)
+            Console.Error.WriteLine($"--language {language}: the game has texts in English and Chinese only, so it keeps the edition's language");
     }
 }
