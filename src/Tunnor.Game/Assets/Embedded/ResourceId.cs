@@ -342,6 +342,8 @@ public static class ResourceId
             new("fill_anthracite", "assets/common/fill_anthracite.png"),
             new("fill_black", "assets/common/fill_black.png"),
             new("npc_dialog_bubble", "assets/common/npc_dialog_bubble.png"),
+            // the error view's button icon
+            new("shop_limit_reached", "assets/common/shop_limit_reached.png"),
         };
         // the decal layer's effects: impact ring, sparks and firework stars
         foreach (var id in new[] { "kruh_mobily", "iskra_mobily", "particla_mobily", "particla2_mobily", "hviezda_ohnostroj", "hviezda_zlta" })

@@ -37,6 +37,21 @@ public sealed class FrameworkScenes : ISceneProvider
         registry.Register(PopupKitScene.NAME, "three queued popups, a slide list of 1,000 cards, a text field and a reward row", PopupKitScene.build);
     }
 
+    /// <summary>The popup atlases of the package on the stage; gives the packaged files the popups read.</summary>
+    public static Tunnor.Game.Assets.Embedded.IEmbeddedAssetsDababase loadPopupArt(Stage stage)
+    {
+        var files = stage.Host.Files;
+        string root = files.Paths.Packaged;
+        foreach (var atlas in new[] { "assets/popups/popup_ui", "assets/popups/loading_popup" })
+        {
+            string png = Tunnor.Platform.Files.FilePaths.ResolveInside(root, atlas + ".png"), sheet = Tunnor.Platform.Files.FilePaths.ResolveInside(root, atlas + ".xml");
+            if (stage.Textures.Has(atlas + ".png") || !files.FileExists(png) || !files.FileExists(sheet)) continue;
+            var parent = stage.Textures.CreateFromImage(atlas + ".png", files.ReadAllBytes(png));
+            stage.Textures.CreateFromAtlasXml(parent, files.ReadAllText(sheet), false);
+        }
+        return new Npcs.PackagedFolderFiles(root);
+    }
+
     /// <summary>The game's popup classes that a scene can open (public, concrete, parameterless).</summary>
     public static IEnumerable<Type> popupClasses() =>
         typeof(AbstractPopup).Assembly.GetExportedTypes()
@@ -58,10 +73,15 @@ public sealed class FrameworkScenes : ISceneProvider
         return core;
     }
 
+    /// <summary>
+    /// Opens the popup over the upper camp with the game's popup asset set over the packaged files, so that it shows
+    /// the view and skins the game ships for it (a popup without a shipped view reports "no view").
+    /// </summary>
     public static SceneCore openPopup(Stage stage, Type popupClass, object? data)
     {
+        var files = loadPopupArt(stage);
         SceneKit.install(stage);
-        var core = new SceneCore(stage);
+        var core = new SceneCore(stage, static c => new Tunnor.Game.Assets.Screens.PopupAssetWrapper(c)) { embededAssets = files };
         core.showScreen(Tunnor.Game.Enums.ScreenType.CAMP_UPPER, new Dictionary<string, object?>(), false);
         core.popups!.showDialog(popupClass, data);
         return core;
