@@ -102,6 +102,7 @@ public static class PlaythroughProgram
                 OnStepDone = step =>
                 {
                     script.CheckPlayer(step.Name);
+                    script.CheckScreen(step.Name);
                     Console.WriteLine($"playthrough: {phase}: passed \"{step.Name}\"");
                     if (options.ScreenshotDir != null) pendingShots.Enqueue(Path.Combine(options.ScreenshotDir, $"{phase}-{++shots:00}-{Slug(step.Name)}.png"));
                 },

@@ -315,7 +315,9 @@ public partial class MineScreen : TitledScreen
         _core?.hideIntroLoading();
     }
 
-    public override string? getTopTitle() => LocalizationManager.trans(_core?.getLoadersManager()?.getLocationLoader()?.getNameLoc(getMineId()));
+    /// <summary>The location's name; none while the location has no name (no "?[ NULL ]?" in the top menu).</summary>
+    public override string? getTopTitle() =>
+        _core?.getLoadersManager()?.getLocationLoader()?.getNameLoc(getMineId()) is { Length: > 0 } key ? LocalizationManager.trans(key) : "";
 
     /// <summary>The hero stepped on an exit ("down") or an entrance ("up").</summary>
     public virtual void exitMine_handler(int exitId, string direction)
