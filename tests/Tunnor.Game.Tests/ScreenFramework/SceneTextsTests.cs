@@ -38,6 +38,20 @@ public sealed class SceneTextsTests : FoundationTest
         DebugLog.OnWrite.Add(_listen);
     }
 
+    /// <summary>The pictures of the popup atlases the game ships.</summary>
+    private static readonly string[] popupPictures = new[] { "popup_ui.xml", "loading_popup.xml" }
+        .SelectMany(f => System.Xml.Linq.XDocument.Load(Path.Combine(Tunnor.Platform.Files.FilePaths.FindPackaged(), "assets", "popups", f)).Root!.Elements("SubTexture"))
+        .Select(e => (string)e.Attribute("name")!).ToArray();
+
+    /// <summary>
+    /// Whether the scene is a popup whose view has a panel: all but the loading cover and the speaker hint, which its
+    /// empty sample data closes at once.
+    /// </summary>
+    private static bool popupWithPanel(string name) =>
+        Tunnor.Game.Dev.Scenes.FrameworkScenes.popupClasses().FirstOrDefault(t => t.Name == name) is { } type
+        && type != typeof(Tunnor.Game.Screens.Popup.Loading.LoadingPopup) && type != typeof(Tunnor.Game.Screens.Popup.SpeakerHintPopup)
+        && Activator.CreateInstance(type) is Tunnor.Game.Screens.Popup.AbstractPopup popup && popup.getViewResourceId() != null;
+
     private static SceneRegistry registry()
     {
         var r = new SceneRegistry();
@@ -77,12 +91,14 @@ public sealed class SceneTextsTests : FoundationTest
         Assert.True(registry().TryBuild(name, stage));
         var texts = new HashSet<string>(StringComparer.Ordinal);
         var placeholders = new HashSet<string>(StringComparer.Ordinal);
+        bool panel = false;
         for (int i = 0; i < 90; i++)
         {
             host.Frame();
             foreach (var d in host.LastFrameDraws)
             {
                 if (!string.IsNullOrEmpty(d.Text)) texts.Add(d.Text);
+                panel |= d.TextureId.StartsWith("popup_ui_panel", StringComparison.Ordinal);
                 if (d.TextureId.EndsWith("_placeholder", StringComparison.Ordinal)) placeholders.Add(d.TextureId);
             }
         }
@@ -94,7 +110,14 @@ public sealed class SceneTextsTests : FoundationTest
             if (fonts.any && fonts.missing(t).Distinct().ToList() is { Count: > 0 } lacking) faults.Add("glyphs the fonts lack (" + string.Join(" ", lacking.Select(c => "U+" + char.ConvertToUtf32(c, 0).ToString("X4"))) + "): \"" + t + "\"");
         }
         faults.AddRange(placeholders.Select(p => "placeholder picture " + p));
-        lock (_log) faults.AddRange(_log.Where(l => l.Contains("[PopupAssetWrapper] no view ", StringComparison.Ordinal)).Distinct().Select(l => "no view: " + l));
+        if (popupWithPanel(name) && !panel) faults.Add("the popup's panel is not drawn");
+        lock (_log)
+        {
+            faults.AddRange(_log.Where(l => l.Contains("[PopupAssetWrapper] no view ", StringComparison.Ordinal)).Distinct().Select(l => "no view: " + l));
+            // a popup skin whose picture the stage does not have draws nothing: a popup without its panel
+            faults.AddRange(_log.Where(l => l.Contains("PrototypeBinder.bindLevel", StringComparison.Ordinal) && popupPictures.Any(p => l.Contains("\"" + p + "\"", StringComparison.Ordinal)))
+                .Distinct().Select(l => "popup picture missing: " + l));
+        }
         Assert.True(faults.Count == 0, name + " (" + lang + "):\n  " + string.Join("\n  ", faults));
     }
 

@@ -42,6 +42,9 @@ public sealed class FrameworkScenes : ISceneProvider
     {
         var files = stage.Host.Files;
         string root = files.Paths.Packaged;
+        // the view prototypes find their pictures on the stage, as in the game
+        Tunnor.Platform.Prototypes.PrototypeFactory.Default.Textures ??= stage.Textures;
+        loadSampleTexts(root);
         foreach (var atlas in new[] { "assets/popups/popup_ui", "assets/popups/loading_popup" })
         {
             string png = Tunnor.Platform.Files.FilePaths.ResolveInside(root, atlas + ".png"), sheet = Tunnor.Platform.Files.FilePaths.ResolveInside(root, atlas + ".xml");
@@ -50,6 +53,34 @@ public sealed class FrameworkScenes : ISceneProvider
             stage.Textures.CreateFromAtlasXml(parent, files.ReadAllText(sheet), false);
         }
         return new Npcs.PackagedFolderFiles(root);
+    }
+
+    /// <summary>
+    /// The package's texts of the chosen language (the edition's by default), unless texts are loaded already: a scene
+    /// shows what the game shows, not missing translations.
+    /// </summary>
+    public static void loadSampleTexts(string root)
+    {
+        if (Tunnor.Game.Backend.LocalizationManager.isAllLoaded()) return;
+        string lang = Tunnor.Game.Backend.LocalizationManager.getLang() ?? Tunnor.Game.Backend.LoginManager.chosenLanguage ?? Tunnor.Game.Backend.LoginManager.EDITION_LANGUAGE;
+        string id = Tunnor.Game.Backend.Loaders.XmlLoaders.LocalizationsLoaderXML.resourceIdOf(lang);
+        string path = Tunnor.Platform.Files.FilePaths.ResolveInside(root, id);
+        if (!File.Exists(path)) return;
+        var store = new Tunnor.Game.Backend.Loaders.MemoryDefinitionFileStore();
+        store.putRemote(id, File.ReadAllText(path));
+        var previous = Tunnor.Game.Backend.Loaders.DefinitionsHost.Files;
+        Tunnor.Game.Backend.Loaders.DefinitionsHost.Files = store;
+        try
+        {
+            Tunnor.Game.Backend.LocalizationManager.setLang(lang);
+            Tunnor.Game.Backend.LocalizationManager.load(new List<Tunnor.Game.Backend.Loaders.Interfaces.ILocalizationsLoader> { new Tunnor.Game.Backend.Loaders.XmlLoaders.LocalizationsLoaderXML() }, lang, static () => { });
+            store.runPending();
+            Tunnor.Game.Backend.LocalizationManager.initLangData();
+        }
+        finally
+        {
+            Tunnor.Game.Backend.Loaders.DefinitionsHost.Files = previous;
+        }
     }
 
     /// <summary>The game's popup classes that a scene can open (public, concrete, parameterless).</summary>
