@@ -89,6 +89,8 @@ public static class Program
                     DesktopLifetime.ConnectQuit(sdk, host);
                     JavaBridge.Instance = sdk;
                 }
+                // a scene of its own (not the whole game, which loads its texts at login) shows the package's texts
+                if (!GameSceneNames.Contains(scene)) Tunnor.Game.Dev.Scenes.FrameworkScenes.loadSampleTexts(host.Files.Paths.Packaged);
                 scenes.TryBuild(scene, new Stage(host));
             });
             host.Run();
@@ -98,6 +100,16 @@ public static class Program
             serverStart.GetAwaiter().GetResult().Dispose();
         }
         return 0;
+    }
+
+    /// <summary>The scenes that start the whole game.</summary>
+    private static readonly HashSet<string> GameSceneNames = gameSceneNames();
+
+    private static HashSet<string> gameSceneNames()
+    {
+        var registry = new SceneRegistry();
+        Tunnor.Game.App.GameScenes.register(registry);
+        return registry.Names.ToHashSet(StringComparer.Ordinal);
     }
 
     /// <summary>"--language NAME" is the language chosen for the login screen, so the whole game runs in it.</summary>
