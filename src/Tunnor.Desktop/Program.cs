@@ -47,6 +47,7 @@ public static class Program
         try
         {
             options = HostOptions.FromArgs(args);
+            chooseLanguage(options.Device.Language);
             _ = LocalServer.ServerArgument(args);
             // The game server: "--server URL", else the stand-in server in-process on loopback. Its socket
             // opens while the window opens (the first frame waits for that); the server itself starts when
@@ -59,9 +60,16 @@ public static class Program
             Console.Error.WriteLine(ex.Message);
             return 2;
         }
+        if (DesktopLifetime.MissingDisplay() is { } noDisplay)
+        {
+            Console.Error.WriteLine(noDisplay);
+            serverStart.GetAwaiter().GetResult().Dispose();
+            return DesktopLifetime.NoDisplayExitCode;
+        }
         try
         {
             using var host = new MonoGameHost(options);
+            using var signals = DesktopLifetime.QuitOnSignals(host);
             StartupTimeline.AttachIfAsked(args, host, static () => Tunnor.Game.App.Core.instance?.startupTrace);
             // The publisher's SDK: its stand-in, signing login proofs with the key the stand-in server
             // verifies. It is made on a worker beside the server's start; its key is read (or made) when it
@@ -76,7 +84,14 @@ public static class Program
                 if (local.StandIn != null) Tunnor.Game.Dev.Scenes.Teams.TeamModelScene.server = new StandInTeamSceneServer(local);
                 // Errors and warnings go to the log collector (the stand-in server's unless a server is given).
                 Tunnor.Game.Client.Utils.ErrorLog.LogstashCollector.install();
-                if (!JavaBridge.IsInstalled) JavaBridge.Instance = sdkStart.GetAwaiter().GetResult();
+                if (!JavaBridge.IsInstalled)
+                {
+                    var sdk = sdkStart.GetAwaiter().GetResult();
+                    DesktopLifetime.ConnectQuit(sdk, host);
+                    JavaBridge.Instance = sdk;
+                }
+                // a scene of its own (not the whole game, which loads its texts at login) shows the package's texts
+                if (!GameSceneNames.Contains(scene)) Tunnor.Game.Dev.Scenes.FrameworkScenes.loadSampleTexts(host.Files.Paths.Packaged);
                 scenes.TryBuild(scene, new Stage(host));
             });
             host.Run();
@@ -86,5 +101,24 @@ public static class Program
             serverStart.GetAwaiter().GetResult().Dispose();
         }
         return 0;
+    }
+
+    /// <summary>The scenes that start the whole game.</summary>
+    private static readonly HashSet<string> GameSceneNames = gameSceneNames();
+
+    private static HashSet<string> gameSceneNames()
+    {
+        var registry = new SceneRegistry();
+        Tunnor.Game.App.GameScenes.register(registry);
+        return registry.Names.ToHashSet(StringComparer.Ordinal);
+    }
+
+    /// <summary>"--language NAME" is the language chosen for the login screen, so the whole game runs in it.</summary>
+    private static void chooseLanguage(string? language)
+    {
+        if (language == null) return;
+        Tunnor.Game.Backend.LoginManager.chosenLanguage = Tunnor.Game.Backend.LoginManager.languageCodeOf(language);
+        if (Tunnor.Game.Backend.LoginManager.chosenLanguage == null)
+            Console.Error.WriteLine($"--language {language}: the game has texts in English and Chinese only, so it keeps the edition's language");
     }
 }

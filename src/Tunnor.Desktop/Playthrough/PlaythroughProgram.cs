@@ -116,7 +116,11 @@ public static class PlaythroughProgram
         {
             Tunnor.Game.Client.Utils.ErrorLog.LogstashCollector.install();
             if (!JavaBridge.IsInstalled)
-                JavaBridge.Instance = StandInOrvixSdk.Create(new StandInOrvixSettings(), devServer.Context.Settings.PublisherSigning ?? new OrvixSigningSettings(), host.Dispatcher);
+            {
+                var sdk = StandInOrvixSdk.Create(new StandInOrvixSettings(), devServer.Context.Settings.PublisherSigning ?? new OrvixSigningSettings(), host.Dispatcher);
+                DesktopLifetime.ConnectQuit(sdk, host);
+                JavaBridge.Instance = sdk;
+            }
             var stage = new Stage(host) { UpdateWhenUnfocused = true };
             var gui = new PlaythroughGui(stage, pointer);
             script = new PlaythroughScript(stage, gui, devServer, options);
@@ -126,6 +130,7 @@ public static class PlaythroughProgram
                 OnStepDone = step =>
                 {
                     script.CheckPlayer(step.Name);
+                    script.CheckScreen(step.Name);
                     var (seconds, frames) = runner!.LastStep;
                     Console.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"playthrough: {phase}: passed \"{step.Name}\" ({seconds:F3} s, {frames} frames)"));
                     if (options.ScreenshotDir != null) pendingShots.Enqueue(Path.Combine(options.ScreenshotDir, $"{phase}-{++shots:00}-{Slug(step.Name)}.png"));
@@ -166,7 +171,13 @@ public static class PlaythroughProgram
             }
             hostArgs.AddRange(new[] { "--data-dir", options.DataDir });
             var hostOptions = HostOptions.FromArgs(hostArgs.ToArray());
+            if (DesktopLifetime.MissingDisplay() is { } noDisplay)
+            {
+                Console.Error.WriteLine(noDisplay);
+                return DesktopLifetime.NoDisplayExitCode;
+            }
             using var host = new MonoGameHost(hostOptions);
+            using var signals = DesktopLifetime.QuitOnSignals(host);
             host.PointerScript = pointer;
             host.OnStart.Add(() => start(host));
             host.OnFrameDrawn.Add(() =>

@@ -16,13 +16,6 @@ public sealed partial class PlaythroughScript
         yield return PlayWait.Frame(30);
     }
 
-    private IEnumerable<PlayWait> GoHome()
-    {
-        mineWhenLeft = MineView();
-        foreach (var w in Tap("camp")) yield return w;
-        foreach (var w in UntilShown("campUpperScreen")) yield return w;
-    }
-
     private IEnumerable<PlayWait> DownTheElevator()
     {
         foreach (var w in Tap("elevator_button")) yield return w;

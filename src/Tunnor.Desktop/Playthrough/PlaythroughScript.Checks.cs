@@ -48,6 +48,22 @@ public sealed partial class PlaythroughScript
             throw new PlaythroughFailedException($"after \"{step}\" the client and the server disagree:\n  " + string.Join("\n  ", differences));
     }
 
+    /// <summary>
+    /// Without a window, after each step: the frame shows no text missing its translation or naming no key, and no
+    /// placeholder picture (a white square where a picture is missing).
+    /// </summary>
+    public void CheckScreen(string step)
+    {
+        if (_stage.Host is not Tunnor.Platform.Headless.HeadlessHost headless) return;
+        var draws = headless.LastFrameDraws;
+        var faults = draws.Where(d => d.Text is { } t && (t.Contains(Tunnor.Game.Backend.LocalizationManager.MISSING_TEXT.Trim(), StringComparison.Ordinal)
+                || t.Contains(Tunnor.Game.Backend.LocalizationManager.NULL_KEY_TEXT, StringComparison.Ordinal)))
+            .Select(d => "text \"" + d.Text + "\"")
+            .Concat(draws.Where(d => d.TextureId.EndsWith("_placeholder", StringComparison.Ordinal)).Select(d => "placeholder picture " + d.TextureId))
+            .Distinct().ToList();
+        if (faults.Count > 0) throw new PlaythroughFailedException($"after \"{step}\" the screen shows:\n  " + string.Join("\n  ", faults));
+    }
+
     /// <summary>Writes what the player has now, for the run after the restart.</summary>
     public void SaveState()
     {

@@ -277,6 +277,21 @@ public sealed partial class PlaythroughScript
         yield return PlayWait.Frame(30);
     }
 
+    /// <summary>Walks onto the exit of the mine's last floor, which leads out of the mine to the upper camp.</summary>
+    private IEnumerable<PlayWait> TakeTheLastExitOut()
+    {
+        var floor = mineScreen?.mineLoader ?? throw new PlaythroughFailedException("no mine floor on screen");
+        var exit = ExitCell() ?? throw new PlaythroughFailedException($"floor {floor.getFloorId()} has no exit");
+        foreach (var w in DigToward(exit)) yield return w;
+        if (!exit.isWalkable()) throw new PlaythroughFailedException("the exit was not reached; " + FloorText());
+        mineWhenLeft ??= MineView();
+        foreach (var w in TapAt(CellPoint(exit))) yield return w;
+        yield return PlayWait.For("the upper camp after the last exit", () => activeScreen == "campUpperScreen" && GameShown()
+            && core?.isChangingScreen != true && core?.isShowingLoading() != true, 2400,
+            () => (core?.isError == true ? "the error view is up; " : "") + FloorText());
+        yield return PlayWait.Frame(30);
+    }
+
     /// <summary>Eats the energy kept in storage through the no-energy popup until it closes.</summary>
     private IEnumerable<PlayWait> EatFromStorage()
     {

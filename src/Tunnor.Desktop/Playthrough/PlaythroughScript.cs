@@ -38,7 +38,7 @@ public sealed partial class PlaythroughScript
         Step("dig a way to the exit of the first floor and go down", DigToTheExitAndGoDown),
         Step("dig on the second floor until the hero levels up and claim the level-up", DigUntilLevelUp),
         Step("dig until the mine is finished and take its rewards", DigUntilTheMineIsFinished),
-        Step("go home to the upper camp", GoHome),
+        Step("take the last floor's exit out of the mine", TakeTheLastExitOut),
         Step("take the elevator down to the lower camp", DownTheElevator),
         Step("clear a debris slot", ClearDebris),
         Step("move a building and confirm", MoveBuilding),
@@ -56,6 +56,7 @@ public sealed partial class PlaythroughScript
         Step("go back into the mine the hero left", BackIntoTheMine),
         Step("the mine is as before the restart", SameMineAsBeforeRestart),
         Step("the quests are as before the restart", SameQuestsAsBeforeRestart),
+        Step("the last floor's exit still leads out after the restart", TakeTheLastExitOut),
         Step("the settings are as before the restart", SettingsAsBeforeRestart),
     };
 

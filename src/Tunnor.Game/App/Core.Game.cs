@@ -237,6 +237,10 @@ public partial class Core
     {
         if (_videoManager != null && _videoManager.isVideoPlaying()) _videoManager.onVideoFinished?.AddOnce(checkToStartIronSource);
         else checkToStartIronSource();
+        // a logout of the store account ends this game (the core restarts)
+        var storeLogin = StaticNativeExtension.instance.storeLoginExtension();
+        storeLogin.initService();
+        storeLogin.onLoggedOut.Add(onLoggedOut);
         var gameManagers = new GameManagers();
         _gameManagers = gameManagers;
         gameManagers.onManagersInitialized().add(getAdvertisingID, true);

@@ -184,6 +184,7 @@ public partial class Core
             ns.onDeactivateSignal.remove(onStageDeactivate);
         }
         StaticNativeExtension.instance.offerWallExtension().onApplicationRestart();
+        StaticNativeExtension.instance.storeLoginExtension().onLoggedOut.Remove(onLoggedOut);
         StaticNativeExtension.instance.storeLoginExtension().onApplicationRestart();
         base.dispose_protected();
     }

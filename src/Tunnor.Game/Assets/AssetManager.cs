@@ -141,6 +141,7 @@ public class AssetManager
         if (SystemUtils.instance.isWeakDevice()) SIMULTANEOUS_MAX_LOADS = 1;
         _packageBuffer = new List<PackageLoadInfo>
         {
+            new(ResourceId.UI_POPUPS, createAtlas),
             new(ResourceId.UI_HUD, processHudAtlas),
             new(ResourceId.UI_HUD2, createAtlas),
             new(ResourceId.UI_HUD3, createAtlas),

@@ -46,6 +46,29 @@ public class LoginManager : AbstractGameObject, ILoginManager
     /// <summary>The publisher's account service (the service locator's by default).</summary>
     public Func<IStoreLoginExtension> storeLogin { get; set; } = static () => StaticNativeExtension.instance.storeLoginExtension();
 
+    /// <summary>The language of this edition, which the game runs in unless one was chosen for the login screen.</summary>
+    public const string EDITION_LANGUAGE = "ZH";
+
+    /// <summary>
+    /// The language chosen for the login screen before the game starts (one of
+    /// <see cref="LocalizationManager.AVAILABLE_LANGS"/>, the desktop's "--language"); null keeps the edition's.
+    /// Every login manager, also after a restart, starts the game in it.
+    /// </summary>
+    public static string? chosenLanguage { get; set; }
+
+    /// <summary>The game's language code of a language's English name or code ("English", "en", "Chinese", "ZH"), or null for a language the game has no texts in.</summary>
+    public static string? languageCodeOf(string? name)
+    {
+        if (string.IsNullOrWhiteSpace(name)) return null;
+        string code = name.Trim() switch
+        {
+            var n when n.Equals("English", StringComparison.OrdinalIgnoreCase) => "EN",
+            var n when n.Equals("Chinese", StringComparison.OrdinalIgnoreCase) => "ZH",
+            var n => n.ToUpperInvariant(),
+        };
+        return LocalizationManager.AVAILABLE_LANGS.Contains(code) ? code : null;
+    }
+
     public LoginManager(IDataManagerHost core, Func<DataManager?> dataManager)
     {
         _core = core;
@@ -58,8 +81,9 @@ public class LoginManager : AbstractGameObject, ILoginManager
         _requestState = new LoginRequestState(core, dataManager, _loginConnect);
         var settings = PersistentStorageService.instance;
         int stored = settings.getInt(LOGIN_TYPE_KEY, NONE);
-        // The language of this edition; its glyphs are built with the other start files.
-        LocalizationManager.changeLang("ZH", false);
+        // The language chosen for the login screen, else the language of this edition; its glyphs are built with
+        // the other start files.
+        LocalizationManager.changeLang(chosenLanguage ?? EDITION_LANGUAGE, false);
         _storedLogin = unscramble(settings.getString(LOGIN_KEY, null));
         // The password is never kept between sessions (see loginCommit); an old stored one is still read.
         _storedPass = unscramble(settings.getString(PASSWORD_KEY, null));

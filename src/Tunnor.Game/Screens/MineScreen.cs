@@ -20,7 +20,7 @@ namespace Tunnor.Game.Screens;
 /// Life: made by the screen manager; the first show builds the model, the view and the hero's place;
 /// each show loads the floor of the screen data's "mineId", draws it and only then ends the show
 /// (which closes the loading view); stepping on an exit changes the floor, stepping on the first
-/// floor's entrance leaves the mine after confirmation; every hide tells the server the hero left.
+/// floor's entrance or the last floor's exit leaves the mine after confirmation; every hide tells the server the hero left.
 /// Every frame the tile finder's button on the HUD shows the finder's state; pressing it searches
 /// (activated in the location) or opens the tile finder's popup.
 /// </summary>
@@ -318,13 +318,17 @@ public partial class MineScreen : TitledScreen
         _core?.hideIntroLoading();
     }
 
-    public override string? getTopTitle() => LocalizationManager.trans(_core?.getLoadersManager()?.getLocationLoader()?.getNameLoc(getMineId()));
+    /// <summary>The location's name; none while the location has no name (no "?[ NULL ]?" in the top menu).</summary>
+    public override string? getTopTitle() =>
+        _core?.getLoadersManager()?.getLocationLoader()?.getNameLoc(getMineId()) is { Length: > 0 } key ? LocalizationManager.trans(key) : "";
 
     /// <summary>The hero stepped on an exit ("down") or an entrance ("up").</summary>
     public virtual void exitMine_handler(int exitId, string direction)
     {
         if (_core == null || _core.isChangingScreen) return;
-        if (direction == "up" && _mineLoader!.getFloorId() == 1)
+        // The first floor's entrance and the last floor's exit lead out of the mine: there is no floor beyond them
+        // to ask the server for (the finished popup has opened with the last cell dug).
+        if (direction == "up" && _mineLoader!.getFloorId() == 1 || direction == "down" && isLastFloor())
         {
             if (confirmLeave != null) confirmLeave(exitMine);
             else exitMine();
@@ -333,6 +337,13 @@ public partial class MineScreen : TitledScreen
         _forceGenerate = true;
         _core.showLoading(_ => exitMine_loadingShown(exitId, direction));
         _core.getSoundManager()?.playSound(SND_ENTER_FLOOR);
+    }
+
+    /// <summary>Whether the shown floor is the location's last one (the locations table's floor count).</summary>
+    public virtual bool isLastFloor()
+    {
+        int floors = _core?.getLoadersManager()?.getLocationLoader()?.getFloors(getMineId()) ?? 0;
+        return floors > 0 && _mineLoader != null && _mineLoader.getFloorId() >= floors;
     }
 
     /// <summary>Under the loading view: the floor is taken down and the server is asked for the next one.</summary>

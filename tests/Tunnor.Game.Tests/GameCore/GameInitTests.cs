@@ -71,6 +71,19 @@ public class GameInitTests : CoreTest
     }
 
     [Fact]
+    public void A_store_logout_after_the_start_up_ends_the_game_with_a_restart()
+    {
+        startWithProfile(1);
+        core.initializeGame();
+        frames(10);
+        Assert.False(Core.restarting);
+        // the settings popup's log-out asks the store-login service, whose logged-out signal the core listens to
+        Tunnor.Game.NativeExtension.StaticNativeExtension.instance.storeLoginExtension().doLogout();
+        Assert.True(Core.restarting);
+        Assert.Equal("", Session.uid);
+    }
+
+    [Fact]
     public void TheLastStageMakesTheInterfaceAndPopupDecalLayersThatNameTheirDropsThroughTheTables()
     {
         Core.loadersManagerFactory = static _ => new LoadersManager();

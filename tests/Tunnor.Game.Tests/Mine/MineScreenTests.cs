@@ -60,6 +60,27 @@ public sealed class MineScreenTests : IDisposable
     }
 
     [Fact]
+    public void The_last_floors_exit_leaves_the_mine_instead_of_asking_for_a_floor_that_is_not_there()
+    {
+        // sample mine 1 has two floors: the second floor's exit leads out, as the first floor's entrance does
+        _core.sampleHost.floor = 2;
+        int entered = _entered.Count;
+        _screen.mineRefresh_handler();
+        _host.RunUntil(() => _entered.Count > entered, 600);
+        Assert.Equal(2, _screen.mineLoader!.getFloorId());
+        int loadings = _core.calls.Count(c => c == "showLoading");
+        Action? confirm = null;
+        _screen.confirmLeave = yes => confirm = yes;
+        _screen.exitMine_handler(1, "down");
+        _host.Frame();
+        Assert.Equal(loadings, _core.calls.Count(c => c == "showLoading"));   // no floor change under the loading view
+        Assert.True(_screen.mineRenderer!.isRendering);
+        Assert.NotNull(confirm);
+        confirm!();
+        Assert.Contains("showScreen campUpperScreen", _core.calls);
+    }
+
+    [Fact]
     public void Digging_the_last_counted_cell_finishes_the_floor()
     {
         var finished = new List<int>();

@@ -68,6 +68,27 @@ public class LootDropTests : ClipTest
         Assert.Single(_sounds);
     }
 
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(2f)]
+    [InlineData(3f)]
+    public void an_arrival_swells_the_target_icon_and_it_comes_back_to_its_own_scale(float scale)
+    {
+        var target = button();
+        var skin = new Tunnor.Platform.Gui.Skins.GuiTextureSkin { scaleX = scale, scaleY = scale };
+        target.skin = skin;
+        var item = new LootItem(1, "material", 3, "Coins");
+        _layer.createDropsEnd(_layer.createStaticDrops("coin", 100, 300, 1, 1)!, item, 2, 2, "coin", target, false);
+        advance(0.75);
+        Assert.Equal(scale * 1.05f, skin.scaleX, 3);
+        // a second coin arrives while the icon shrinks back from the first
+        _layer.createDropsEnd(_layer.createStaticDrops("coin", 100, 300, 1, 1)!, item, 2, 2, "coin", target, false);
+        advance(0.8);
+        Assert.Equal(2, _layer.arrivals);
+        advance(2);
+        Assert.Equal((scale, scale), (skin.scaleX, skin.scaleY));
+    }
+
     [Fact]
     public void without_particle_effects_a_landed_drop_rises_and_fades_with_no_arrival()
     {

@@ -311,6 +311,8 @@ public static class ResourceId
     public static readonly AtlasPackageDescriptor UI_HUD2 = PackageDescriptor.createAtlas("assets/hud2/hud2.xml", "assets/hud2/hud2.png");
     public static readonly AtlasPackageDescriptor UI_HUD3 = PackageDescriptor.createAtlas("assets/hud3/hud3.xml", "assets/hud3/hud3.png");
     public static readonly AtlasPackageDescriptor UI_MINE = PackageDescriptor.createAtlas("assets/mine/mine_ui.xml", "assets/mine/mine_ui.png");
+    /// <summary>The popups' panels, buttons and switches (the skins of "assets/popups/popup_skins.xml").</summary>
+    public static readonly AtlasPackageDescriptor UI_POPUPS = PackageDescriptor.createAtlas("assets/popups/popup_ui.xml", "assets/popups/popup_ui.png");
     public static readonly AtlasPackageDescriptor SHADOWS = PackageDescriptor.createAtlas("assets/shadows/shadows.xml", SHADOWS_TEXTURE_ID);
     public static readonly AtlasPackageDescriptor CAMP_EGYPT = camp("egypt", "camp_egypt");
     public static readonly AtlasPackageDescriptor CAMP_EGYPT_SNOW = camp("egypt_snow", "camp_egypt_snow");
@@ -342,6 +344,8 @@ public static class ResourceId
             new("fill_anthracite", "assets/common/fill_anthracite.png"),
             new("fill_black", "assets/common/fill_black.png"),
             new("npc_dialog_bubble", "assets/common/npc_dialog_bubble.png"),
+            // the error view's button icon
+            new("shop_limit_reached", "assets/common/shop_limit_reached.png"),
         };
         // the decal layer's effects: impact ring, sparks and firework stars
         foreach (var id in new[] { "kruh_mobily", "iskra_mobily", "particla_mobily", "particla2_mobily", "hviezda_ohnostroj", "hviezda_zlta" })
@@ -360,7 +364,7 @@ public static class ResourceId
     /// <summary>Every package descriptor of the catalogue.</summary>
     public static IReadOnlyList<PackageDescriptor> packages => new PackageDescriptor[]
     {
-        GEM_POPUP, COMMON_TEXTURES, UI_HUD, UI_HUD2, UI_HUD3, UI_MINE, SHADOWS, CAMP_EGYPT, CAMP_EGYPT_SNOW, CAMP_VALHALLA,
+        GEM_POPUP, COMMON_TEXTURES, UI_HUD, UI_HUD2, UI_HUD3, UI_MINE, UI_POPUPS, SHADOWS, CAMP_EGYPT, CAMP_EGYPT_SNOW, CAMP_VALHALLA,
         CAMP_CHINA, CAMP_ATLANTIS, CAMP_GREECE, CAMP_AMERICA, CAMP_TERRA, CAMP_TUTORIAL, MAP_MANAGER, MAP_SCREEN, MUSEUM_SCREEN, MYSTERY_BOX,
     };
 

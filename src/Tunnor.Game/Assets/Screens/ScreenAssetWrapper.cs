@@ -279,7 +279,11 @@ public class ScreenAssetWrapper : AbstractGameObject
             return null;
         }
         string? text = _assetsDatabase.getAsString(resourceId);
-        if (text == null) return null;
+        if (text == null)
+        {
+            TunnorError.warning("ScreenAssetWrapper.createProto", tracePrefix() + "no view " + resourceId, false);
+            return null;
+        }
         try
         {
             return AssetPrototypes.factory().parse(text);

@@ -37,6 +37,52 @@ public sealed class FrameworkScenes : ISceneProvider
         registry.Register(PopupKitScene.NAME, "three queued popups, a slide list of 1,000 cards, a text field and a reward row", PopupKitScene.build);
     }
 
+    /// <summary>The popup atlases of the package on the stage; gives the packaged files the popups read.</summary>
+    public static Tunnor.Game.Assets.Embedded.IEmbeddedAssetsDababase loadPopupArt(Stage stage)
+    {
+        var files = stage.Host.Files;
+        string root = files.Paths.Packaged;
+        // the view prototypes find their pictures on the stage, as in the game
+        Tunnor.Platform.Prototypes.PrototypeFactory.Default.Textures ??= stage.Textures;
+        loadSampleTexts(root);
+        foreach (var atlas in new[] { "assets/popups/popup_ui", "assets/popups/loading_popup" })
+        {
+            string png = Tunnor.Platform.Files.FilePaths.ResolveInside(root, atlas + ".png"), sheet = Tunnor.Platform.Files.FilePaths.ResolveInside(root, atlas + ".xml");
+            if (stage.Textures.Has(atlas + ".png") || !files.FileExists(png) || !files.FileExists(sheet)) continue;
+            var parent = stage.Textures.CreateFromImage(atlas + ".png", files.ReadAllBytes(png));
+            stage.Textures.CreateFromAtlasXml(parent, files.ReadAllText(sheet), false);
+        }
+        return new Npcs.PackagedFolderFiles(root);
+    }
+
+    /// <summary>
+    /// The package's texts of the chosen language (the edition's by default), unless texts are loaded already: a scene
+    /// shows what the game shows, not missing translations.
+    /// </summary>
+    public static void loadSampleTexts(string root)
+    {
+        if (Tunnor.Game.Backend.LocalizationManager.isAllLoaded()) return;
+        string lang = Tunnor.Game.Backend.LocalizationManager.getLang() ?? Tunnor.Game.Backend.LoginManager.chosenLanguage ?? Tunnor.Game.Backend.LoginManager.EDITION_LANGUAGE;
+        string id = Tunnor.Game.Backend.Loaders.XmlLoaders.LocalizationsLoaderXML.resourceIdOf(lang);
+        string path = Tunnor.Platform.Files.FilePaths.ResolveInside(root, id);
+        if (!File.Exists(path)) return;
+        var store = new Tunnor.Game.Backend.Loaders.MemoryDefinitionFileStore();
+        store.putRemote(id, File.ReadAllText(path));
+        var previous = Tunnor.Game.Backend.Loaders.DefinitionsHost.Files;
+        Tunnor.Game.Backend.Loaders.DefinitionsHost.Files = store;
+        try
+        {
+            Tunnor.Game.Backend.LocalizationManager.setLang(lang);
+            Tunnor.Game.Backend.LocalizationManager.load(new List<Tunnor.Game.Backend.Loaders.Interfaces.ILocalizationsLoader> { new Tunnor.Game.Backend.Loaders.XmlLoaders.LocalizationsLoaderXML() }, lang, static () => { });
+            store.runPending();
+            Tunnor.Game.Backend.LocalizationManager.initLangData();
+        }
+        finally
+        {
+            Tunnor.Game.Backend.Loaders.DefinitionsHost.Files = previous;
+        }
+    }
+
     /// <summary>The game's popup classes that a scene can open (public, concrete, parameterless).</summary>
     public static IEnumerable<Type> popupClasses() =>
         typeof(AbstractPopup).Assembly.GetExportedTypes()
@@ -58,10 +104,15 @@ public sealed class FrameworkScenes : ISceneProvider
         return core;
     }
 
+    /// <summary>
+    /// Opens the popup over the upper camp with the game's popup asset set over the packaged files, so that it shows
+    /// the view and skins the game ships for it (a popup without a shipped view reports "no view").
+    /// </summary>
     public static SceneCore openPopup(Stage stage, Type popupClass, object? data)
     {
+        var files = loadPopupArt(stage);
         SceneKit.install(stage);
-        var core = new SceneCore(stage);
+        var core = new SceneCore(stage, static c => new Tunnor.Game.Assets.Screens.PopupAssetWrapper(c)) { embededAssets = files };
         core.showScreen(Tunnor.Game.Enums.ScreenType.CAMP_UPPER, new Dictionary<string, object?>(), false);
         core.popups!.showDialog(popupClass, data);
         return core;

@@ -220,13 +220,31 @@ public partial class DecalContainer
         double w = target.finalWidth;
         var e = engine;
         if (e != null) e.Tween(target).Step(0.1).Ease(Eases.Linear).To("alpha", 2).Sequence.OnComplete(new Action(() => stopGlowing(target)));
-        if (target.skin is GuiTextureSkin skin) { skin.scaleX = 1.05f; skin.scaleY = 1.05f; }
+        if (target.skin is GuiTextureSkin skin)
+        {
+            // the swell is relative to the icon's own scale (menu icons are drawn at two or three times their picture)
+            var (rx, ry) = restingScale(skin);
+            skin.scaleX = rx * 1.05f;
+            skin.scaleY = ry * 1.05f;
+        }
         startImpact(cx, cy, w);
         e?.Delay(0.06, () => startImpact(cx, cy, w));
         playSound?.Invoke(SoundManager.getRandomClaimSound());
         startImpactSparks(target, cx, cy);
         arrivals++;
     }
+
+    /// <summary>
+    /// The scale a target's skin has when no arrival swells it, taken before its first arrival: arrivals that follow
+    /// each other (a swell starting while the last one shrinks back) return to it instead of to a smaller one.
+    /// </summary>
+    private (float x, float y) restingScale(GuiTextureSkin skin)
+    {
+        if (!_restingScales.TryGetValue(skin, out var rest)) _restingScales[skin] = rest = (skin.scaleX, skin.scaleY);
+        return rest;
+    }
+
+    private readonly Dictionary<GuiTextureSkin, (float x, float y)> _restingScales = new(ReferenceEqualityComparer.Instance);
 
     /// <summary>Arrivals played so far at any target.</summary>
     public int arrivals { get; private set; }
@@ -261,7 +279,11 @@ public partial class DecalContainer
     {
         var e = engine;
         if (e == null) return;
-        if (target.skin is GuiTextureSkin skin) e.Tween(skin).Step(0.2).Ease(Eases.QuadOut).To("scaleX", 1).To("scaleY", 1);
+        if (target.skin is GuiTextureSkin skin)
+        {
+            var (rx, ry) = restingScale(skin);
+            e.Tween(skin).Step(0.2).Ease(Eases.QuadOut).To("scaleX", rx).To("scaleY", ry);
+        }
         e.Tween(target).Step(0.4).Ease(Eases.Linear).To("alpha", 1);
     }
 }

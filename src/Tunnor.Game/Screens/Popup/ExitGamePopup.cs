@@ -69,7 +69,12 @@ public class ExitGamePopup : AbstractPopup
 
     public virtual void showEnd() => base.show();
 
-    public virtual void refresh() => PopupViewKit.setText(_prototypeInstance, "title", CommonPopupTexts.upper("MOB298"));
+    public virtual void refresh()
+    {
+        PopupViewKit.setText(_prototypeInstance, "title", CommonPopupTexts.upper("MOB298"));
+        PopupViewKit.setText(_prototypeInstance, "yes", CommonPopupTexts.get("MOB190"));
+        PopupViewKit.setText(_prototypeInstance, "no", CommonPopupTexts.get("MOB191"));
+    }
 
     public virtual void onConfirmButton_handler()
     {

@@ -57,6 +57,8 @@ public class NewTunnorSkinPopup : AbstractPopup
     public override void show()
     {
         delayCall(0.3, callSuperShow);
+        PopupViewKit.setText(_prototypeInstance, "yes", CommonPopupTexts.get("MOB190"));
+        PopupViewKit.setText(_prototypeInstance, "no", CommonPopupTexts.get("MOB191"));
         var skins = _core?.getLoadersManager()?.getTunnorSkinsLoader();
         string? nameKey = skins?.getNameLoc(_skinId);
         if (nameKey != null) PopupViewKit.setText(_prototypeInstance, "costume_name_txt", LocalizationManager.trans(nameKey));

@@ -7,9 +7,9 @@ public sealed class SampleNpcTable : INpcsLoader
 {
     private readonly Dictionary<int, (string text, string orientation, int rows)> _rows = new()
     {
-        [1] = ("Welcome to the camp, miner! The tunnels are deep today.", "left", 1),
-        [2] = ("Bring me three lanterns and I will show you the old shaft.", "right", 2),
-        [3] = ("Mind the rocks.", "left", 1),
+        [1] = ("DEVNPC01", "left", 1),
+        [2] = ("DEVNPC02", "right", 2),
+        [3] = ("DEVNPC03", "left", 1),
     };
 
     public void load(Action? callback = null, string? url = null, bool preferEmbedded = false) => callback?.Invoke();

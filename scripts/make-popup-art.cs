@@ -1,0 +1,43 @@
+// Placeholder art of the popups: the atlas popup_ui (panel, shade, green and brown buttons, card, text field,
+// on/off switches, close button) under content/assets/popups/, and the error view's button icon (a check mark)
+// among the common textures. Run: bash scripts/make-popup-art.sh (then scripts/make-manifest.sh).
+#:project ArtKit/ArtKit.csproj
+using ArtKit;
+
+string root = args.Length > 0 ? args[0] : Path.Combine(Directory.GetCurrentDirectory(), "content");
+string A = Path.Combine(root, "assets");
+
+void framed(Canvas c, int x, int y, int w, int h, int r, int border, uint edge, uint fill)
+{
+    c.RoundRect(x, y, w, h, r, edge);
+    c.RoundRect(x + border, y + border, w - 2 * border, h - 2 * border, Math.Max(1, r - border), fill);
+}
+
+var ui = new Canvas(256, 256);
+framed(ui, 0, 0, 64, 64, 10, 4, 0x8a5a2bff, 0x3b2a1cf5);          // panel
+ui.Rect(64, 0, 8, 8, 0xffffffff);                                 // white, tinted by the skins (shade)
+framed(ui, 80, 0, 64, 32, 8, 3, 0x1e5c1eff, 0x4cb03cff);          // green button
+framed(ui, 80, 32, 64, 32, 8, 3, 0x1e5c1eff, 0x2e8024ff);         // green button pressed
+framed(ui, 144, 0, 64, 32, 8, 3, 0x4a2c12ff, 0x9a6230ff);         // brown button
+framed(ui, 144, 32, 64, 32, 8, 3, 0x4a2c12ff, 0x7a4a20ff);        // brown button pressed
+framed(ui, 0, 64, 64, 64, 8, 3, 0xc8a060ff, 0x5a4430ff);          // card
+framed(ui, 64, 64, 32, 32, 4, 2, 0xb0b0b0ff, 0x202020ff);         // text field
+framed(ui, 96, 64, 96, 44, 20, 3, 0x1e5c1eff, 0x4cb03cff);        // switch on: the knob right
+ui.Circle(96 + 96 - 22, 64 + 22, 16, 0xf0f0f0ff);
+framed(ui, 96, 112, 96, 44, 20, 3, 0x3a3a3aff, 0x6a6a6aff);       // switch off: the knob left
+ui.Circle(96 + 22, 112 + 22, 16, 0xd0d0d0ff);
+framed(ui, 192, 64, 48, 48, 22, 3, 0x5c1e1eff, 0xb03c3cff);       // close button with a cross
+ui.Poly(0xffffffff, (203, 79), (207, 75), (229, 97), (225, 101));
+ui.Poly(0xffffffff, (225, 75), (229, 79), (207, 101), (203, 97));
+ui.Save(A, "popups/popup_ui.png");
+RegionSheet.Write(Path.Combine(A, "popups/popup_ui.xml"), "popup_ui.png",
+    ("popup_ui_panel", 0, 0, 64, 64), ("popup_ui_white", 64, 0, 8, 8),
+    ("popup_ui_button_green", 80, 0, 64, 32), ("popup_ui_button_green_pressed", 80, 32, 64, 32),
+    ("popup_ui_button_brown", 144, 0, 64, 32), ("popup_ui_button_brown_pressed", 144, 32, 64, 32),
+    ("popup_ui_card", 0, 64, 64, 64), ("popup_ui_field", 64, 64, 32, 32),
+    ("popup_ui_switch_on", 96, 64, 96, 44), ("popup_ui_switch_off", 96, 112, 96, 44), ("popup_ui_close", 192, 64, 48, 48));
+
+// the error view's button icon: a white check mark
+var check = new Canvas(128, 128);
+check.Poly(0xffffffff, (14, 66), (30, 50), (54, 74), (104, 24), (120, 40), (54, 106));
+check.Save(A, "common/shop_limit_reached.png");
