@@ -162,7 +162,8 @@ public partial class Core
         setLoadingInfo(LOAD_PROGRESS_GAME);
         var mobile = _loadersManager?.getConfigMobileLoader();
         _soundManager = new SoundManager(mobile?.getSound() ?? 1, mobile?.getMusic() ?? 1, this);
-        // Stories, achievements and treasures: their managers come with their features.
+        // Stories and treasures: their managers come with their features.
+        getAchievementManager();
         StaticNativeExtension.instance.chartboostExtension().init();
     }
 
@@ -209,7 +210,7 @@ public partial class Core
     protected virtual IInventoryManager? createInventoryManager()
     {
         if (data is not { } dm || _loadersManager == null) return null;
-        return new InventoryManager(new LoadersInventoryDefinitions(_loadersManager), dm, dm.getMainXml(), null, null, null, getAppsFlyer());
+        return new InventoryManager(new LoadersInventoryDefinitions(_loadersManager), dm, dm.getMainXml(), null, getAchievementManager(), null, getAppsFlyer());
     }
 
     private void initializeGameStage3()

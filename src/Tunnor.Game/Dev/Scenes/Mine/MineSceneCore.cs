@@ -24,6 +24,11 @@ public sealed class MineSceneCore : SceneCore
 
     public override LoadersManager? getLoadersManager() => _loaders;
 
+    /// <summary>The sample player's quests (none active): quest steps reach the mine through its signals.</summary>
+    public Tunnor.Game.Quests.QuestManager quests { get; } = new();
+
+    public override Tunnor.Game.Quests.QuestManager? getQuestManager() => quests;
+
     private Tunnor.Game.Map.MapManager? _mapManager;
 
     /// <summary>The sample locations; the sample player has played none of them.</summary>
