@@ -71,20 +71,21 @@ public class AStarLibTests
         Assert.Equal("2,1 2,2 1,2 0,2 0,1 0,0", steps(a));
     }
 
-    [Fact]
-    public void Ghost_walk_passes_blocked_cells()
+    [Theory]
+    [InlineData(true, "1,0 2,0")]
+    [InlineData(false, null)]
+    public void The_testers_ghost_walk_switch_passes_blocked_cells(bool ghostWalk, string? expected)
     {
-        var saved = AStarLib.ghostWalk;
+        Tunnor.Game.Dev.DevConsoleFactory.setDevConsole(new Tunnor.Game.Dev.DummyDevConsole { TESTER_ghostwalk = ghostWalk });
         try
         {
-            AStarLib.ghostWalk = static () => true;
             var a = grid(".##");
-            Assert.Equal(AStarLib.FOUND, a.FindPath(0, 0, 2, 0));
-            Assert.Equal("1,0 2,0", steps(a));
+            Assert.Equal(expected == null ? AStarLib.NON_EXISTENT : AStarLib.FOUND, a.FindPath(0, 0, 2, 0));
+            if (expected != null) Assert.Equal(expected, steps(a));
         }
         finally
         {
-            AStarLib.ghostWalk = saved;
+            Tunnor.Game.Dev.DevConsoleFactory.setDevConsole(null);
         }
     }
 
