@@ -457,7 +457,13 @@ public partial class Core
         delay(6 * f, () => { if (!isDisposed()) { gameInitTrace.Add("sound.onGameInitialized"); (_soundManager as SoundManager)?.onGameInitialized(); } });
         delay(6 * f, () => { if (!isDisposed()) gameInitTrace.Add("checkSonyRewardsPopup"); });
         delay(6 * f, checkEventPassUnclaimedPopup);
-        delay(6 * f, () => { if (!isDisposed()) gameInitTrace.Add("bottomMenu.finishInit"); });
+        delay(6 * f, () =>
+        {
+            if (isDisposed()) return;
+            gameInitTrace.Add("bottomMenu.finishInit");
+            // no pack has been viewed until the packs are played
+            _bottomMenu?.GetComponent<BottomMenu>()?.finishInit(0);
+        });
     }
 
     private bool shouldPlayIntroVideo()

@@ -23,6 +23,18 @@ public class QuestManager : IQuestManager
     /// <summary>A quest step removes an NPC; the data is told as for <see cref="onSpawnNpc"/>.</summary>
     public readonly Signal1<object?> onRemoveNpc = new();
 
+    /// <summary>A quest asks to be told to the player (the quest popup's data); the bottom bar shows it and lights its quest note.</summary>
+    public readonly Signal1<object?> onQuestNotify = new();
+
+    /// <summary>A quest was accepted: {"questId": the quest id}.</summary>
+    public readonly Signal1<object?> onQuestAccepted = new();
+
+    /// <summary>A quest was finished (its id).</summary>
+    public readonly Signal1<int> onQuestFinished = new();
+
+    /// <summary>The progress of an objective changed.</summary>
+    public readonly Signal1<ObjectiveInstance> onObjectiveProgress = new();
+
     /// <summary>A quest step places a city decoration: {"type": "city", "cityId", "decoId", "slotId"}.</summary>
     public readonly Signal1<object?> onAddDeco = new();
 

@@ -73,6 +73,7 @@ public partial class BottomMenu : GuiRoot, IBottomMenu
         Node.CameraGroup = 4;
         Node.MouseEnabled = true;
         initialize();
+        connectSignals();
     }
 
     private static string? readText(string path) => prototypeText != null ? prototypeText(path) : EmbeddedData.instance.getAsString(path);
@@ -420,6 +421,7 @@ public partial class BottomMenu : GuiRoot, IBottomMenu
         _questProgressNotif?.dispose();
         _questProgressNotif = null;
         stopAllPulses();
+        disconnectSignals();
         _core = null;
         base.onDispose();
     }

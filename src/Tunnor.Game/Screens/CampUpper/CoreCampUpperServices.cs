@@ -41,8 +41,7 @@ public class CoreCampUpperServices : ICampUpperServices
     public virtual int getItemAmountOfType(string type) => inventory?.getItemAmountOfType(type) ?? 0;
     public virtual bool buyPremiumEvent(int storyId) => inventory?.buyPremiumEvent(_core, storyId) ?? false;
 
-    public virtual ProductionManager? production =>
-        _production ??= new ProductionManager(id => hasItem(Enums.ItemType.ADDON_BUILDING, id, 1));
+    public virtual ProductionManager? production => _production ??= _core.getProductionManager();
 
     public virtual double getProductionDuration(int producedItemDefId) =>
         _core.getLoadersManager()?.getProductionLoader()?.getDuration(producedItemDefId) ?? 0;
