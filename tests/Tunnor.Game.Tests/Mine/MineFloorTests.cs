@@ -97,6 +97,39 @@ public sealed class MineFloorTests : MineTest
         Assert.Equal(1, floor.getTileAt(7, 6)!.eventPassXP);
     }
 
+    /// <summary>Each pictured type flies with its table picture's small version on the floor atlas ("mine_" + the asset id "mine" + picture + "_small").</summary>
+    [Theory]
+    [InlineData("material", 1, "mine_mineloot_coin_small")]
+    [InlineData("material", 3, "mine_mineloot_wood_small")]
+    [InlineData("token", 1, "mine_minetoken_map_piece_small")]
+    [InlineData("system", 1, "mine_mineloot_exp_small")]
+    [InlineData("system", 2, "mine_mineloot_energy_small")]
+    [InlineData("usable", 1, "mine_mineusable_coffee_small")]
+    [InlineData("artifact", 1, "mine_mineartifact_cup_small")]
+    [InlineData("tablet", 3, "mine_minetablet_star_small")]
+    [InlineData("eventpass_xp", 0, "mine_mineloot_event_pass_xp_drop_1_small")]
+    [InlineData("building", 1, null)]      // a type that does not fly as loot has no picture
+    [InlineData("system", 9, null)]        // no picture name
+    public void Loot_takes_the_small_picture_of_its_item(string type, int id, string? texture)
+    {
+        var floor = enter(1, sampleState(1, 1));
+        var loot = new Loot(floor, id, type, 3);
+        Assert.Equal(texture, loot.dropTextureId);
+        Assert.Equal(texture != null, loot.asset != null);
+    }
+
+    [Fact]
+    public void A_dug_artifacts_pass_experience_comes_before_it_while_its_collections_pass_runs()
+    {
+        host.passEvents.Add(0);       // artifact 2 is of collection 1, whose event is 0
+        var floor = enter(1, sampleState(1, 2));
+        // the cell's own pass experience, coins, then the artifact's pass experience (0 for artifact 2) right before the artifact
+        Assert.Equal("system:1:1 eventpass_xp:0:1 material:1:17 eventpass_xp:2:0 artifact:2:1", string.Join(" ", floor.getTileAt(4, 4)!.loot!.Select(l => l.type + ":" + l.id + ":" + l._amount)));
+        host.passEvents.Clear();
+        var plain = enter(1, sampleState(1, 2));
+        Assert.Equal("system:1:1 material:1:17 artifact:2:1", string.Join(" ", plain.getTileAt(4, 4)!.loot!.Select(l => l.type + ":" + l.id + ":" + l._amount)));
+    }
+
     [Fact]
     public void Npc_loot_covers_the_npc_block_and_a_lost_child_rolls_from_the_player()
     {
@@ -106,6 +139,9 @@ public sealed class MineFloorTests : MineTest
         foreach (var (x, y) in new[] { (5, 3), (5, 2) })
             Assert.Equal("token:1:2", string.Join(" ", father.getTileAt(x, y)!.npcLoot!.Select(l => l.type + ":" + l.id + ":" + l._amount)));
         Assert.Null(father.getTileAt(5, 4)!.npcLoot);
+        // nothing outside the block: not the column to its right or left, nor the row below
+        foreach (var (x, y) in new[] { (6, 3), (6, 2), (4, 3), (5, 1) })
+            Assert.Null(father.getTileAt(x, y)!.npcLoot);
 
         // Child 1 (energy 5..10, drops material 1 10..25 and token 1 1..1), charges 0 + 100 x 1, player 123456.
         host.maxChild = 1;

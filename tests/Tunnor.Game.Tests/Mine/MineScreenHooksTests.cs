@@ -36,7 +36,13 @@ public sealed class MineScreenHooksTests : IDisposable
     public void A_quest_places_an_npc_only_on_the_floor_its_record_names(string type, int mineId, int floorId, bool placed)
     {
         _core.quests.onSpawnNpc.dispatch(record(type, mineId, floorId));
-        Assert.Equal(placed ? 2 : 0, _screen.mineLoader!.getTileAt(5, 2)!.npcId);
+        var cell = _screen.mineLoader!.getTileAt(5, 2)!;
+        Assert.Equal(placed ? 2 : 0, cell.npcId);
+        if (!placed) return;
+        // the father (one column, two rows up from 5,2) carries his two map pieces and stands on the floor
+        foreach (var (x, y) in new[] { (5, 2), (5, 1) })
+            Assert.Equal("token:1:2", string.Join(" ", _screen.mineLoader.getTileAt(x, y)!.npcLoot!.Select(l => l.type + ":" + l.id + ":" + l._amount)));
+        Assert.NotNull(cell.npc);
     }
 
     [Fact]
