@@ -1026,7 +1026,7 @@ public partial class CampLowerScreen : TitledScreen
         if (_prototypeInstance == null && _ui != null)
         {
             _view = new CampLowerView(this, Stage);
-            _prototypeInstance = _view.build(getCamera()?.getViewport());
+            _prototypeInstance = _view.build(getCamera()?.getViewport(), _core?.hasNotch() ?? false);
             _ui.AddView(_prototypeInstance);
         }
         _services?.showBottomMenu("camp");
