@@ -156,6 +156,34 @@ public sealed class MineFloorTests : MineTest
         Assert.Equal("system:2:105 material:1:330 token:1:15", string.Join(" ", child.npcLoot!.Select(l => l.type + ":" + l.id + ":" + l._amount)));
     }
 
+    /// <summary>With two children found before, the charges are 0 + 100 × 2: energy 5 × 15 and coins 24 × 15 (worked out from the recipe).</summary>
+    [Fact]
+    public void A_lost_childs_rolls_count_the_children_found_before()
+    {
+        host.maxChild = 2;
+        var loader = new MineLoader(host);
+        loader.load(2, 0, null, false);
+        Files.runPending();
+        host.pendingAnswer!(sampleState(2, 3));
+        Assert.Equal("system:2:75 material:1:360 token:1:15", string.Join(" ", loader.getTileAt(4, 3)!.npcLoot!.Select(l => l.type + ":" + l.id + ":" + l._amount)));
+    }
+
+    /// <summary>Sample mine 2, floor 3: the lost child stands on 4,3; only a removal naming this mine's floor takes it.</summary>
+    [Theory]
+    [InlineData("floor", 2, 3, true)]
+    [InlineData("camp", 2, 3, false)]
+    [InlineData("floor", 2, 1, false)]
+    [InlineData("floor", 1, 3, false)]
+    public void An_npc_removal_names_the_floor_it_is_for(string type, int mineId, int floorId, bool removed)
+    {
+        var loader = new MineLoader(host);
+        loader.load(2, 0, null, false);
+        Files.runPending();
+        host.pendingAnswer!(sampleState(2, 3));
+        loader.removeNpc(new JsonObject { ["type"] = type, ["mineId"] = mineId, ["floorId"] = floorId, ["column"] = 4, ["row"] = 3 });
+        Assert.Equal(removed, loader.getTileAt(4, 3)!.npcLoot == null);
+    }
+
     [Fact]
     public void A_fixture_answer_reads_each_cell_entry()
     {
