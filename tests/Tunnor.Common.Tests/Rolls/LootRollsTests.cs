@@ -53,6 +53,13 @@ public class LootRollsTests
         Assert.Equal(3, reversed.Count);
     }
 
+    [Fact]
+    public void An_artifact_the_player_lacks_drops_outside_a_chest()
+    {
+        var drops = LootRolls.distribute(7101, 0, new[] { new LootArea(0, 3, 5, "artifact", 0, 1, 1, 0, new List<(int, int)> { (6, 7) }, Array.Empty<int>()) }, _ => false);
+        Assert.Equal(new[] { new AreaDrop(7, 6, "artifact", 5, 1, 0, false) }, drops);
+    }
+
     [Theory]
     [InlineData(10, -0.5, 3, 10)]     // a negative coefficient does not scale
     public void A_negative_coefficient_keeps_the_base_amount(int amount, double coef, int level, int expected) =>
