@@ -185,6 +185,18 @@ public sealed class MineFloorTests : MineTest
     }
 
     [Fact]
+    public void A_loot_area_reads_every_key_of_the_layout()
+    {
+        var layout = JsonNode.Parse("""
+            {"loot_areas":{"loot_area":{"region_id":2,"area_id":7,"object_id":4,"type":"chest","random":3,"min":2,"max":9,"coef":"0.25","tiles":"1,2;3,4","pieces":"1,,3"}}}
+            """);
+        var area = Assert.Single(MineLoader.readLootAreas(layout));
+        Assert.Equal((2, 7, 4, "chest", 3, 2, 9, 0.25), (area.RegionId, area.AreaId, area.ObjectId, area.Type, area.Random, area.Min, area.Max, area.Coef));
+        Assert.Equal(new[] { (1, 2), (3, 4) }, area.Tiles.Select(t => (t.Row, t.Column)));
+        Assert.Equal(new[] { 1, 3 }, area.Pieces);     // an empty piece is skipped
+    }
+
+    [Fact]
     public void A_fixture_answer_reads_each_cell_entry()
     {
         var floor = enter(90, tiny());
