@@ -70,6 +70,13 @@ cell("sipka_na_draggable", 11, (x, y) => mine.Poly(0xfbd415ff, (x + 46, y + 30),
 cell("mine_drag_place", 12, (x, y) => { mine.Ring(x + 30, y + 30, 20, 4, 0x9ad7ffc0, 1); mine.Circle(x + 30, y + 30, 5, 0x9ad7ffc0); });
 cell("mine_tap_arrow", 13, (x, y) => { mine.Poly(0xfbd415ff, (x + 30, y + 52), (x + 14, y + 30), (x + 24, y + 30), (x + 24, y + 8), (x + 36, y + 8), (x + 36, y + 30), (x + 46, y + 30)); });
 cell("mine_crack", 14, (x, y) => { mine.Poly(0x000000a0, (x + 8, y + 10), (x + 32, y + 28), (x + 52, y + 14), (x + 34, y + 32), (x + 48, y + 52), (x + 30, y + 34), (x + 12, y + 50), (x + 28, y + 30)); });
+// the digging queue's markers: a numbered ring per place (the fifth for every later place) and the removal cross
+for (int q = 1; q <= 5; q++)
+{
+    int n = q;
+    cell("selected_" + n, 14 + n, (x, y) => { mine.Ring(x + 30, y + 30, 24, 4, 0xfbd415ff, 1); mine.Circle(x + 30, y + 30, 13, 0x3a2a1cd0); mine.Digits(x + 25, y + 21, n.ToString(), 0xfbd415ff, 1); });
+}
+cell("not_in_queue", 20, (x, y) => { mine.Ring(x + 30, y + 30, 24, 4, 0xc03030ff, 1); mine.Poly(0xc03030ff, (x + 20, y + 18), (x + 42, y + 40), (x + 40, y + 42), (x + 18, y + 20)); mine.Poly(0xc03030ff, (x + 40, y + 18), (x + 42, y + 20), (x + 20, y + 42), (x + 18, y + 40)); });
 mine.Save(A, "mine/mine_ui.png");
 RegionSheet.Write(Path.Combine(A, "mine/mine_ui.xml"), "mine_ui.png", mineRegions);
 

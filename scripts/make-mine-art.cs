@@ -86,6 +86,32 @@ strip("drag_lamp_frost", 1, 1, 1, (c, x, y, w, h, f) => { c.Rect(x + 16, y + 20,
 strip("drag_mirror_1", 1, 1, 1, (c, x, y, w, h, f) => { c.Poly(0xd8e8f0ff, (x + 8, y + 12), (x + 12, y + 8), (x + 52, y + 48), (x + 48, y + 52)); c.Rect(x + 8, y + 48, 44, 4, 0x505860ff); });
 strip("drag_filter_red", 1, 1, 1, (c, x, y, w, h, f) => { c.Rect(x + 24, y + 8, 12, 44, 0xe03030c0); c.Rect(x + 22, y + 6, 16, 4, 0x505860ff); c.Rect(x + 22, y + 50, 16, 4, 0x505860ff); });
 
+// the small pictures that dug loot flies with (the item's picture name + "_small"), 40 x 40
+void lootIcon(string name, uint color, int shape)
+{
+    var c = new Canvas(40, 40);
+    uint rim = shade(color, -60), shine = shade(color, 60);
+    switch (shape)
+    {
+        case 0: c.Circle(20, 20, 17, rim); c.Circle(20, 20, 14, color); c.Circle(15, 14, 4, shine); break;                      // coin, round things
+        case 1: c.Poly(rim, (20, 2), (38, 20), (20, 38), (2, 20)); c.Poly(color, (20, 6), (34, 20), (20, 34), (6, 20)); break;   // gem, crystal
+        case 2: c.RoundRect(4, 8, 32, 24, 5, rim); c.RoundRect(7, 11, 26, 18, 4, color); c.Rect(10, 14, 20, 3, shine); break;     // bar, plank, tablet
+        default: c.Poly(rim, (20, 1), (25, 14), (39, 15), (28, 24), (32, 38), (20, 30), (8, 38), (12, 24), (1, 15), (15, 14)); c.Circle(20, 21, 8, color); break; // star: experience, tokens
+    }
+    c.Save(G, name + "_small.png");
+}
+foreach (var (name, color, shape) in new (string, uint, int)[]
+{
+    ("loot_coin", 0xfbd415ff, 0), ("loot_gem", 0x5ab4e6ff, 1), ("loot_gem_cn", 0xe65a5aff, 1), ("loot_wood", 0xa0703aff, 2), ("loot_iron", 0x9098a0ff, 2),
+    ("loot_blossom", 0xf0a0c8ff, 0), ("loot_exp", 0x7ad05aff, 3), ("loot_energy", 0xf0d040ff, 3), ("loot_event_pass_xp_drop_1", 0xb070e0ff, 3),
+    ("token_map_piece", 0xe0c890ff, 2), ("token_blossom_key", 0xf0a0c8ff, 3), ("token_mechanic", 0x8090a0ff, 3), ("token_green_ring", 0x40c060ff, 0),
+    ("token_milk", 0xf0f0f0ff, 0), ("token_pan", 0x505860ff, 0), ("token_pan_cn", 0x806040ff, 0),
+    ("usable_coffee", 0x6b4a2aff, 0), ("usable_hourglass", 0xd0b070ff, 2), ("usable_hourglass_cn", 0xd07050ff, 2), ("usable_pie", 0xd09050ff, 0),
+    ("artifact_cup", 0xd0a040ff, 0), ("artifact_bowl", 0x6080c0ff, 0), ("artifact_bowl_cn", 0xc06060ff, 0), ("artifact_spoon", 0xc0c0c0ff, 2), ("artifact_blossom", 0xf0a0c8ff, 1),
+    ("tablet_sun", 0xf0c040ff, 2), ("tablet_moon", 0xa0b0d0ff, 2), ("tablet_moon_cn", 0xd0a0a0ff, 2), ("tablet_star", 0xe0e070ff, 2),
+})
+    lootIcon(name, color, shape);
+
 // the fog over unseen cells (a start-up texture)
 var fog = new Canvas(60, 60);
 fog.Rect(0, 0, 60, 60, 0x0b0908ff);

@@ -72,14 +72,18 @@ mines = {
              npcs=[(2, 5, 3)]),
     ],
     2: [
-        dict(layout=layout(1, "mine_ambience_1", 1, [1], [], [
+        dict(layout=layout(1, "mine_ambience_1", 1, [1], [1], [
                 area(1, "material", 1, inner, 10, 20, random=10, coef="0.25"),
                 area(2, "token", 1, [(2, 6), (3, 6)], 1, 2)],
              beacons=[{"beacon_id": 2, "parts": {"part": [
                  {"part_id": 1, "activation": "push", "type": "two-way", "req_drag": 1, "columns": 1, "rows": 1, "mobile_asset": "beacon_plate", "frames": 2}]},
-                 "actions": {"action": [{"layer": "vision", "tiles": "6,1;6,2", "values": "1"}, {"layer": "status", "tiles": "6,1", "values": "2"}]}}]),
+                 "actions": {"action": [{"layer": "vision", "tiles": "6,1;6,2", "values": "1"}, {"layer": "status", "tiles": "6,1", "values": "2"}]}},
+                 # a plain plate under the hero's start cell: pressed by him, released when he steps off
+                 {"beacon_id": 3, "parts": {"part": [
+                 {"part_id": 1, "activation": "push", "type": "two-way", "columns": 1, "rows": 1, "mobile_asset": "beacon_plate", "frames": 2}]},
+                 "actions": {"action": [{"layer": "vision", "tiles": "1,4;1,5", "values": "1"}]}}]),
              hero=(3, 2), dug=around(3, 2, 2) | {(5, 2), (6, 2)}, exits=[(1, 6, 5)],
-             beacons=[(2, 1, 6, 2, 0)], drags=[(1, 5, 2, 1)]),
+             entrances=[(1, 1, 2)], beacons=[(2, 1, 6, 2, 0), (3, 1, 3, 2, 1)], drags=[(1, 5, 2, 1)]),
         dict(layout=layout(2, "mine_ambience_2", 2, [1], [1], [
                 area(1, "material", 1, inner, 10, 30, random=12),
                 area(2, "usable", 1, [(5, 5), (6, 6)], 1, 1)],

@@ -162,7 +162,8 @@ public partial class Core
         setLoadingInfo(LOAD_PROGRESS_GAME);
         var mobile = _loadersManager?.getConfigMobileLoader();
         _soundManager = new SoundManager(mobile?.getSound() ?? 1, mobile?.getMusic() ?? 1, this);
-        // Stories, achievements and treasures: their managers come with their features.
+        // Stories and treasures: their managers come with their features.
+        getAchievementManager();
         StaticNativeExtension.instance.chartboostExtension().init();
     }
 
@@ -211,7 +212,7 @@ public partial class Core
     protected virtual IInventoryManager? createInventoryManager()
     {
         if (data is not { } dm || _loadersManager == null) return null;
-        return new InventoryManager(new LoadersInventoryDefinitions(_loadersManager), dm, dm.getMainXml(), _questManager, null, null, getAppsFlyer());
+        return new InventoryManager(new LoadersInventoryDefinitions(_loadersManager), dm, dm.getMainXml(), _questManager, getAchievementManager(), null, getAppsFlyer());
     }
 
     private void initializeGameStage3()
@@ -463,7 +464,13 @@ public partial class Core
         delay(6 * f, () => { if (!isDisposed()) { gameInitTrace.Add("sound.onGameInitialized"); (_soundManager as SoundManager)?.onGameInitialized(); } });
         delay(6 * f, () => { if (!isDisposed()) gameInitTrace.Add("checkSonyRewardsPopup"); });
         delay(6 * f, checkEventPassUnclaimedPopup);
-        delay(6 * f, () => { if (!isDisposed()) gameInitTrace.Add("bottomMenu.finishInit"); });
+        delay(6 * f, () =>
+        {
+            if (isDisposed()) return;
+            gameInitTrace.Add("bottomMenu.finishInit");
+            // no pack has been viewed until the packs are played
+            _bottomMenu?.GetComponent<BottomMenu>()?.finishInit(0);
+        });
     }
 
     private bool shouldPlayIntroVideo()

@@ -76,7 +76,7 @@ public partial class Core
                     foreach (var item in _loadersManager?.getPacksLoader()?.getPackItems(packId) ?? new List<ItemDef>())
                     {
                         if (item.type == "material" && item.object_id == 2) gemsFromPayments += item.amount;
-                        else if (item.type == "tunnor_skin") log("buyConfirmedPayments: hero skin " + item.object_id + " (the skins come with the hero)");
+                        else if (item.type == "tunnor_skin") (getGameManagers() as Game.Managers.GameManagers)?.getTunnorSkinManager()?.addOwnedSkin(item.object_id);
                         else inventory?.addReward("Core.onPaymentCompleted_handler", item.type, item.object_id, item.amount);
                     }
                     TunnorError.warning("PaymentManager", "BACKEND_OK offer: " + packId + ", gems: " + gemsFromPayments, false);
@@ -189,11 +189,14 @@ public partial class Core
         int inappRating = mobile?.getInappRating() ?? 0;
         log("RateTime rated:" + rated);
         log("RateTime inaappRating:" + inappRating);
-        long days = (long)(ServerTime.getTimestamp() - ratedDate) / 86400;
+        long days = daysSince(ServerTime.getTimestamp(), ratedDate);
         bool rateTime = rateTimeRule(days, rated, Session.tester, inappRating, dm != null && dm.isQuestFinished(quest));
         _isRateTime = rateTime;
         log("RateTime Delta:" + days + " questID: " + quest + " isRateTime:" + rateTime);
     }
+
+    /// <summary>The whole days from a moment to the server time (seconds), counted down to the day.</summary>
+    public static long daysSince(double serverTime, long moment) => (long)(serverTime - moment) / 86400;
 
     /// <summary>The rating box is due a week after the last rating, while the player rated less than twice (testers always), with the switch on and the rating quest finished.</summary>
     public static bool rateTimeRule(long daysSinceRating, int rated, bool tester, int inappRating, bool questFinished) =>

@@ -55,7 +55,8 @@ public class AStarLib
     private int _version;
 
     /// <summary>Whether blocked cells may be walked through (a tester switch; off outside tester builds).</summary>
-    public static Func<bool> ghostWalk { get; set; } = static () => false;
+    /// <summary>Whether blocked cells may be walked through: the developer console's tester switch (off outside tester sessions).</summary>
+    public static Func<bool> ghostWalk { get; set; } = static () => Tunnor.Game.Dev.DevConsoleFactory.getDevConsole().TESTER_ghostwalk;
 
     public AStarLib(int width = 80, int height = 60, int tileSize = 10)
     {

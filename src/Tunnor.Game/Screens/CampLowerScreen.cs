@@ -288,14 +288,26 @@ public partial class CampLowerScreen : TitledScreen
         int defId = intOf(field(d, "objectId"));
         if (defId < 1 || field(d, "back") is true) return;
         if (_selectedCampBuilding != null) cancelPlacementKeepingData();
-        CampBuilding? building = null;
-        if (field(d, "other_camp_set") is true && field(d, "item") is ShopItemStruct item)
-            building = _inventory.getCampBuilding(item.item_id_instance);
-        building ??= _inventory.newCampBuilding(defId);
+        CampBuilding? building;
+        if (field(d, "other_camp_set") is true)
+        {
+            // the first building of that kind that stands only in the other layout
+            int other = campState == 1 ? 2 : 1;
+            building = _inventory.getCampBuildings().FirstOrDefault(b => b.def_id == defId && b.getSlot(other) != -1 && b.getSlot(campState) == -1);
+            if (building == null)
+            {
+                TunnorError.error("CampLowerScreen.show_start()", "nepodarilo sa vytvorit/najst budovu");
+                return;
+            }
+        }
+        else building = _inventory.newCampBuilding(defId);
         if (building == null) return;
         var (line, slot) = getBestPositionForBuilding(building.rows, building.columns, null, building.instanceId == 0 ? null : building.instanceId);
-        building.addInstance(campState, line, slot);
+        // the building's line comes into view, scrolled to the building
+        setActiveBuildline(line, true);
         _activeBuildline = line;
+        building.addInstance(campState, line, slot);
+        scrollToColumn(slot, building.columns);
         selectBuilding(line, 0, building);
         moveSelectedBuilding(line, slot);
     }
@@ -1022,7 +1034,7 @@ public partial class CampLowerScreen : TitledScreen
         if (_prototypeInstance == null && _ui != null)
         {
             _view = new CampLowerView(this, Stage);
-            _prototypeInstance = _view.build(getCamera()?.getViewport());
+            _prototypeInstance = _view.build(getCamera()?.getViewport(), _core?.hasNotch() ?? false);
             _ui.AddView(_prototypeInstance);
         }
         _services?.showBottomMenu("camp");

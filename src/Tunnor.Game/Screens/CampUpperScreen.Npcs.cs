@@ -56,13 +56,19 @@ public partial class CampUpperScreen
         _removeNpcListener ??= removeNpc_handler;
         quests.onSpawnNpc.add(_spawnNpcListener);
         quests.onRemoveNpc.add(_removeNpcListener);
+        // a finished pantheon quest rebuilds the pantheon
+        _questFinishedListener ??= onQuestFinished;
+        quests.onQuestFinished.add(_questFinishedListener);
     }
+
+    private Action<int>? _questFinishedListener;
 
     protected virtual void disposeQuestNpcListeners()
     {
         if (questManager is not { } quests) return;
         quests.onSpawnNpc.remove(_spawnNpcListener);
         quests.onRemoveNpc.remove(_removeNpcListener);
+        quests.onQuestFinished.remove(_questFinishedListener);
     }
 
     /// <summary>The camp NPC id of a quest signal for the camp, 0 for any other signal.</summary>

@@ -161,7 +161,8 @@ public partial class CampUpperScreen : AbstractScreen
         if (_characterSpine != null && (characterHost.skins == null || characterHost.skins.isCorrectSkinDisplayed(_characterSpine.getActiveSkinId()))) return;
         // a new look replaces the hero's node: a walk of the old node stops where it is
         stopWalk();
-        _characterSpine ??= new CharacterSpineAnimation();
+        // with skins switched off the camp shows the hero's old look, as the city does
+        _characterSpine ??= characterHost.skins?.areSkinsEnabled() == false ? new OldCharacterCampSpineAnimation() : new CharacterSpineAnimation();
         int x = _characterSpine.node is { } n ? (int)Math.Floor(n.X + 0.5) : GameHelper.getNotchOffset(_core?.hasNotch() ?? false) + HERO_START_X;
         _characterSpine.setAllowedSpecialAnimations(false);
         _characterSpine.setAllowedTiredAnimations(false);

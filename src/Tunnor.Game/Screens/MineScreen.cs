@@ -20,9 +20,12 @@ namespace Tunnor.Game.Screens;
 /// Life: made by the screen manager; the first show builds the model, the view and the hero's place;
 /// each show loads the floor of the screen data's "mineId", draws it and only then ends the show
 /// (which closes the loading view); stepping on an exit changes the floor, stepping on the first
-/// floor's entrance or the last floor's exit leaves the mine after confirmation; every hide tells the server the hero left.
-/// Every frame the tile finder's button on the HUD shows the finder's state; pressing it searches
-/// (activated in the location) or opens the tile finder's popup.
+/// floor's entrance (or any entrance of a rotating location) opens the leave popup, whose yes leaves
+/// the mine, and the last floor's exit leaves it at once; every hide tells the server the hero left. From the show's end to the next hide the
+/// screen listens to the quests' NPC events and to the hero's skin changes.
+/// In a location without a refresh cooldown, for a player owning the tile finder (extension 4), the
+/// show's end puts the finder's button on the HUD; every frame it shows the finder's state and it goes
+/// once the floor is fully dug; pressing it searches (activated in the location) or opens the finder's popup.
 /// </summary>
 public partial class MineScreen : TitledScreen
 {
@@ -49,8 +52,11 @@ public partial class MineScreen : TitledScreen
     /// <summary>The floor is finished (the mine-finished popup opens from here).</summary>
     public readonly Signal1<int> onMineFinished = new();
 
-    /// <summary>Asked before the hero leaves the mine by its first floor's entrance; calls back on "yes".</summary>
-    public Action<Action>? confirmLeave;
+    /// <summary>The extension item that is the tile finder.</summary>
+    public const int TILE_FINDER_EXTENSION = 4;
+
+    /// <summary>Seconds the "no way to an undug cell" text stays over the hero.</summary>
+    public const double NO_WAY_TEXT_SECONDS = 10;
 
     public MineLoader? mineLoader => _mineLoader;
     public MineRenderer? mineRenderer => _mineRenderer;
@@ -118,6 +124,7 @@ public partial class MineScreen : TitledScreen
         var node = new Node("mine_renderer") { CameraGroup = Tunnor.Platform.Scene.CameraGroups.Mine };
         _mineRenderer = node.AddComponent(new MineRenderer());
         _mineRenderer.npcServices = createNpcServices();
+        _mineRenderer.soundPlayer = id => _core?.getSoundManager()?.playSound(id);
         if (_core != null)
         {
             var core = _core;
@@ -171,19 +178,52 @@ public partial class MineScreen : TitledScreen
             hud.preferredWidth = vp.ScreenRight - vp.ScreenLeft;
         }
         else hud.setAnchors(0, 0, 1, 1);
+        _ui.AddView(hud);
+        _hud = hud;
+    }
+
+    private GuiElement? _hud;
+
+    /// <summary>The player owns the tile finder.</summary>
+    public virtual bool ownsTileFinder() => (_mineLoader?.host.getItemAmount("extension", TILE_FINDER_EXTENSION) ?? 0) >= 1;
+
+    /// <summary>The finder's button in the HUD's lower right corner, starting in its "activate" state.</summary>
+    public virtual void showTileFinderButton()
+    {
+        if (_hud == null || _tileFinderButton != null) return;
         var button = new GUITileFinderButtonElement(tileFinderManager) { anchorX = -20, anchorY = -20, preferredHeight = 128 };
         button.anchorAlign = GuiAlign.BOTTOM_RIGHT;
         button.pivotAlign = GuiAlign.BOTTOM_RIGHT;
-        hud.addChild(button);
-        _ui.AddView(hud);
+        _hud.addChild(button);
+        button.setIconState(GUITileFinderButtonElement.STATE_ACTIVATE);
         _tileFinderButtonControl = Tunnor.Game.Ui.Button.create(button, tileFinderButton_handler, _core);
         _tileFinderButton = button;
+    }
+
+    /// <summary>Takes the finder's button off the HUD.</summary>
+    private void removeTileFinderButton()
+    {
+        _tileFinderButtonControl?.dispose();
+        _tileFinderButtonControl = null;
+        if (_tileFinderButton is { } button)
+        {
+            button.parent?.removeChild(button);
+            button.dispose();
+        }
+        _tileFinderButton = null;
     }
 
     protected override void update_protected(double delta)
     {
         base.update_protected(delta);
-        if (_tileFinderButton is { } button && tileFinderManager is { } manager)
+        if (_tileFinderButton is not { } button || !ownsTileFinder()) return;
+        if (_mineLoader is { } floor && floor.getProgress(false) >= floor.getProgressMax())
+        {
+            // the floor is fully dug: nothing is left to find
+            removeTileFinderButton();
+            return;
+        }
+        if (tileFinderManager is { } manager)
             button.setIconState(GUITileFinderButtonElement.chooseState(manager, getMineId(), serverTime(), button.getIconState()));
     }
 
@@ -191,7 +231,7 @@ public partial class MineScreen : TitledScreen
     public virtual void tileFinderButton_handler()
     {
         var floor = _mineLoader;
-        if (floor == null) return;
+        if (floor == null || floor.getTileFinderController() == null) return;
         if (tileFinderManager?.wasActivatedInLocation(getMineId()) == true)
         {
             findTile();
@@ -207,8 +247,9 @@ public partial class MineScreen : TitledScreen
     }
 
     /// <summary>
-    /// Searches the nearest undug cell from the hero's cell: the trail starts at the hero's cell, follows the
-    /// found walk and tints the target cell; a search that finds nothing removes it.
+    /// Searches the nearest undug cell from the hero's cell: the last search's trail goes, the new one starts at
+    /// the hero's cell, follows the found walk and tints the target cell; a search that finds nothing removes it
+    /// and says so over the hero for 10 s ("GUI2986").
     /// </summary>
     public virtual void findTile()
     {
@@ -217,9 +258,15 @@ public partial class MineScreen : TitledScreen
         // the finder activated just now has neither its controller nor its grid yet
         if (floor.getTileFinderController() == null || floor.tileFinderGrid == null) floor.initTileFinderController();
         var tweens = floor.tweens ?? _core?.stage?.Tweens;
+        _tileFinderTrail?.dispose();
         var trail = new TileFinderTrail(_mineRenderer.Node, _hero.column, _hero.row, tweens);
         _tileFinderTrail = trail;
-        floor.findTile(_hero.column, _hero.row, path => trail.follow(path, (column, row) => tintCell(column, row, tweens)));
+        int column = _hero.column, row = _hero.row;
+        floor.findTile(column, row, path =>
+        {
+            trail.follow(path, (c, r) => tintCell(c, r, tweens));
+            if (path.Count < 2) _mineRenderer?.showText(column, row, LocalizationManager.trans("GUI2986"), NO_WAY_TEXT_SECONDS);
+        });
     }
 
     /// <summary>The found cell glows golden for 0.75 s and fades back in 0.75 s.</summary>
@@ -301,37 +348,50 @@ public partial class MineScreen : TitledScreen
             cell.visible = true;
             cell.updateRenderers(floor.loaders?.getTilesLoader(), false);
             _mineRenderer!.updateCameraBounds();
+            _mineRenderer.focus(cell, 0, true, false, true, _mineRenderer.cameraPosition);
+            _core?.getPopupManager()?.showDialog(typeof(WarningPopup), new Dictionary<string, object?> { ["text"] = LocalizationManager.trans("GUI2971") });
             TunnorError.warning("MineRenderer.render", "_shadowMap.visible=false at pos=" + data.curColumn + "," + data.curRow + ", mine_id=" + floor.getMineId() + ",floor" + floor.getFloorId());
         }
-        _mineRenderer!.updateCamera();
-        _mineRenderer.updateUi(data.curColumn, data.curRow);
+        else _mineRenderer!.updateCamera();
+        _mineRenderer!.updateUi(data.curColumn, data.curRow);
         showEnd();
         _core?.getQuestManager()?.doQuestAction(Quests.QuestAction.create(Quests.ObjectiveType.GET, getMineId(), Quests.ObjectiveType.MINE_CREATE, 1));
         floor.adhocMusicLoad();
+        checkContractBeacon();
     }
 
     protected override void showEnd()
     {
         onMineEnter.dispatch(new JsonObject { ["mineId"] = getMineId() });
+        subscribeShownListeners();
         base.showEnd();
         _core?.hideSwitchLoading();
         _core?.hideIntroLoading();
+        if (_mineLoader != null && (_core?.getLoadersManager()?.getLocationLoader()?.getResetCd(_mineLoader.getMineId()) ?? 0) == 0 && ownsTileFinder())
+            showTileFinderButton();
     }
 
     /// <summary>The location's name; none while the location has no name (no "?[ NULL ]?" in the top menu).</summary>
     public override string? getTopTitle() =>
         _core?.getLoadersManager()?.getLocationLoader()?.getNameLoc(getMineId()) is { Length: > 0 } key ? LocalizationManager.trans(key) : "";
 
-    /// <summary>The hero stepped on an exit ("down") or an entrance ("up").</summary>
+    /// <summary>
+    /// The hero stepped on an exit ("down") or an entrance ("up"). The first floor's entrance, and every
+    /// entrance of a location that rotates its floors, asks before leaving the mine (the leave popup).
+    /// </summary>
     public virtual void exitMine_handler(int exitId, string direction)
     {
         if (_core == null || _core.isChangingScreen) return;
-        // The first floor's entrance and the last floor's exit lead out of the mine: there is no floor beyond them
-        // to ask the server for (the finished popup has opened with the last cell dug).
-        if (direction == "up" && _mineLoader!.getFloorId() == 1 || direction == "down" && isLastFloor())
+        if (direction == "up" && (_mineLoader!.getFloorId() == 1 || _core.getLoadersManager()?.getLocationLoader()?.getRotationKeys(getMineId()) is { Count: > 0 }))
         {
-            if (confirmLeave != null) confirmLeave(exitMine);
-            else exitMine();
+            _core.getPopupManager()?.showDialog(typeof(Popup.Mine.LeaveMinePopup), new Dictionary<string, object?>());
+            return;
+        }
+        // The last floor's exit leads out of the mine: there is no floor beyond it to ask the server for (the
+        // finished popup has opened with the last cell dug).
+        if (direction == "down" && isLastFloor())
+        {
+            exitMine();
             return;
         }
         _forceGenerate = true;
@@ -353,8 +413,6 @@ public partial class MineScreen : TitledScreen
         (_core?.getDataManager() as DataManager)?.changeLevel(exitId, direction);
     }
 
-    /// <summary>Leaves the mine for the camp.</summary>
-    public virtual void exitMine() => _core?.showScreen(ScreenType.CAMP_UPPER, null);
 
     /// <summary>A dug cell goes to the server.</summary>
     protected virtual void dug(MineTile cell)
@@ -362,7 +420,8 @@ public partial class MineScreen : TitledScreen
         var floor = _mineLoader!;
         bool last = floor.getProgress() + 1 >= floor.getProgressMax();
         bool refreshable = mapManager?.getLocation(floor.getMineId())?.isRefreshable() == true;
-        (_core?.getDataManager() as DataManager)?.digTile(_hero!.column, _hero.row, cell.mineX, cell.mineY, cell.getStaminaCost(), last, refreshable, false, false);
+        int energyLeft = _mineRenderer?.rendererHost?.stamina ?? 0;
+        (_core?.getDataManager() as DataManager)?.digTile(_hero!.column, _hero.row, cell.mineX, cell.mineY, energyLeft, last, refreshable, false, false);
     }
 
     /// <summary>A dug cell shows its side neighbours.</summary>
@@ -397,6 +456,7 @@ public partial class MineScreen : TitledScreen
         if (mapManager?.getLocation(getMineId()) is not { } location) return;
         int rewardExp = location.getRewardExp(_core?.getStoriesManager()?.getSegmentedRegionId(location.getEventId()) ?? 0);
         bool refreshable = location.isRefreshable();
+        countFinishAchievements(location, refreshable, rewardExp);
         if (!refreshable && rewardExp < 1) return;
         _core?.getPopupManager()?.showDialog(typeof(Popup.Mine.MineFinishedPopup), new Dictionary<string, object?>
         {
@@ -420,10 +480,12 @@ public partial class MineScreen : TitledScreen
     protected override void hideStart()
     {
         TunnorError.info("MineScreen.hideStart");
+        unsubscribeShownListeners();
         _TESTER_mass_dig_active = false;
         var data = _mineLoader?.getMineData();
         (_core?.getDataManager() as DataManager)?.leaveMine(getMineId(), _mineLoader?.getFloorId() ?? 0, _hero?.column ?? data?.curColumn ?? 0, _hero?.row ?? data?.curRow ?? 0);
         if (_clear) _mineRenderer?.clear();
+        removeTileFinderButton();
         _core?.getMineCamera()?.disable();
         base.hideStart();
     }

@@ -58,6 +58,7 @@ public partial class BottomMenu
         light.visible = true;
         light.alpha = 1;
         _campNoteLightTween = createAlphaTween(light, 1);
+        stopCampNoteOnCampShown();
     }
 
     public virtual void stopAnimateCampButton()
@@ -77,6 +78,7 @@ public partial class BottomMenu
         light.alpha = 1;
         stop(ref _mineNoteLightTween);
         _mineNoteLightTween = createAlphaTween(light, 1);
+        stopMineNoteOnMineShown();
     }
 
     public virtual void stopAnimateMineButton()

@@ -22,7 +22,11 @@ public partial class BottomMenu
         quests.onNotificationShow.add(_questPopupListener ??= questPopup_handler);
         quests.onObjectiveProgress.add(_objectiveListener ??= questArrivedStart_handler);
         quests.onQuestFinished.add(_questFinishedListener ??= onQuestFinished_handler);
-        quests.onQuestAccepted.add(_questAcceptedListener ??= _ => onQuestActivated_handler());
+        quests.onQuestAccepted.add(_questAcceptedListener ??= _ =>
+        {
+            onQuestActivated_handler();
+            handleTutorialEventAnimation(tutorialEventOpensStoryPopup());
+        });
     }
 
     protected virtual void disconnectQuests()

@@ -73,7 +73,7 @@ public partial class BottomMenu : GuiRoot, IBottomMenu
         Node.CameraGroup = 4;
         Node.MouseEnabled = true;
         initialize();
-        connectQuests(core.getQuestManager());
+        connectSignals();
     }
 
     private static string? readText(string path) => prototypeText != null ? prototypeText(path) : EmbeddedData.instance.getAsString(path);
@@ -420,8 +420,8 @@ public partial class BottomMenu : GuiRoot, IBottomMenu
         _shopButton = _storageButton = _questButton = _campButton = _mapButton = _cityButton = _mineButton = null;
         _questProgressNotif?.dispose();
         _questProgressNotif = null;
-        disconnectQuests();
         stopAllPulses();
+        disconnectSignals();
         _core = null;
         base.onDispose();
     }

@@ -34,6 +34,44 @@ public class LootRollsTests
     public void A_chest_gives_the_drawn_piece_or_the_next_unowned(int[] owned, int expected) =>
         Assert.Equal(expected, LootRolls.pickTreasure(7101, 7, 6, 3, new[] { 1, 2, 3 }, owned.Contains));
 
+    /// <summary>Five pieces, none owned: the drawn piece by the seed shifted by the area id × 20000 (worked out from the recipe).</summary>
+    [Theory]
+    [InlineData(7101, 7, 6, 3, 2)]
+    [InlineData(12345, 4, 4, 7, 1)]
+    [InlineData(500, 2, 2, 2, 3)]
+    public void A_chests_draw_is_seeded_by_its_area(int key, int x, int y, int area, int expected) =>
+        Assert.Equal(expected, LootRolls.pickTreasure(key, x, y, area, new[] { 1, 2, 3, 4, 5 }, _ => false));
+
+    [Fact]
+    public void An_area_of_random_one_gives_one_cell_and_a_reversed_range_gives_one_unscaled()
+    {
+        var cells = new List<(int, int)> { (3, 3), (1, 8), (2, 6) };
+        var one = LootRolls.distribute(7101, 0, new[] { new LootArea(0, 1, 1, "material", 1, 4, 4, 0.5, cells, Array.Empty<int>()) }, _ => false);
+        Assert.Single(one);
+        var reversed = LootRolls.distribute(7101, 0, new[] { new LootArea(0, 2, 1, "material", 0, 5, 2, 0.5, cells, Array.Empty<int>()) }, _ => false);
+        Assert.All(reversed, d => Assert.Equal((1, 0.0), (d.Amount, d.Coef)));
+        Assert.Equal(3, reversed.Count);
+    }
+
+    [Fact]
+    public void An_artifact_the_player_lacks_drops_outside_a_chest()
+    {
+        var drops = LootRolls.distribute(7101, 0, new[] { new LootArea(0, 3, 5, "artifact", 0, 1, 1, 0, new List<(int, int)> { (6, 7) }, Array.Empty<int>()) }, _ => false);
+        Assert.Equal(new[] { new AreaDrop(7, 6, "artifact", 5, 1, 0, false) }, drops);
+    }
+
+    [Theory]
+    [InlineData(10, -0.5, 3, 10)]     // a negative coefficient does not scale
+    public void A_negative_coefficient_keeps_the_base_amount(int amount, double coef, int level, int expected) =>
+        Assert.Equal(expected, LootRolls.amountAtLevel(amount, coef, level));
+
+    /// <summary>Drops of 0 to 1 for players 0 to 9 with charges 100 (worked out from the recipe): both ends of the range come up.</summary>
+    [Fact]
+    public void A_lost_childs_drop_rolls_over_its_whole_range()
+    {
+        Assert.Equal(new[] { 1, 1, 0, 1, 0, 1, 1, 1, 1, 1 }, Enumerable.Range(0, 10).Select(uid => LootRolls.childDropRoll(uid, 100, 0, 1)));
+    }
+
     [Fact]
     public void A_chest_without_pieces_gives_nothing() => Assert.Equal(0, LootRolls.pickTreasure(1, 0, 0, 1, Array.Empty<int>(), _ => false));
 

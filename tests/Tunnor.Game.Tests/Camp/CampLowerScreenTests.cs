@@ -127,6 +127,31 @@ public class CampLowerScreenTests : FoundationTest
     }
 
     [Fact]
+    public void A_building_handed_in_for_another_line_makes_that_line_active_and_shown()
+    {
+        var (screen, _) = make();
+        // building 3 is three rows tall: line 4 is the first open line that fits it
+        screen.setData(new Dictionary<string, object?> { ["objectId"] = 3, ["actionType"] = "shop" });
+        Assert.Equal(4, screen.activeBuildline);
+        Assert.True(screen.isLineVisible(4));
+        Assert.False(screen.isLineVisible(1));
+        Assert.Equal(3, screen.selectedCampBuilding!.def_id);
+    }
+
+    [Fact]
+    public void From_the_other_layout_the_first_building_standing_only_there_is_placed()
+    {
+        var (screen, inv) = make();
+        var both = inv.initCampBuilding(5, 1, 1, 1, 8)!;    // stands in layout 1 as well
+        inv.initCampBuilding(5, 1, 2, 2, 5);
+        var onlyOther = inv.initCampBuilding(6, 1, 2, 2, 3)!;
+        int bothSlot = both.getSlot(1);
+        screen.setData(new Dictionary<string, object?> { ["objectId"] = 1, ["actionType"] = "storage", ["other_camp_set"] = true, ["item"] = new ShopItemStruct { id = 1, item_id_instance = 5 } });
+        Assert.Same(onlyOther, screen.selectedCampBuilding);
+        Assert.Equal(bothSlot, both.getSlot(1));
+    }
+
+    [Fact]
     public void PlacingFromTheOtherLayoutSendsTheInstanceAndKeepsTheOtherPlace()
     {
         var (screen, inv) = make();

@@ -19,6 +19,24 @@ public sealed class CampLowerViewTests : FrameworkTest
     private readonly FakeCampServices services = new();
     private SceneCore? _core;
 
+    private sealed class NotchCore(Tunnor.Platform.Scene.Stage stage) : SceneCore(stage)
+    {
+        public override bool hasNotch() => true;
+    }
+
+    private bool _notch;
+
+    [Theory]
+    [InlineData(false, 0)]
+    [InlineData(true, 80)]
+    public void A_notch_moves_the_left_buttons_eighty_units_in(bool notch, float shift)
+    {
+        _notch = notch;
+        var view = show(new Dictionary<string, object?>()).campView!;
+        foreach (var (name, x) in new[] { ("campButton", 34f), ("switchLowerCamp", 34f), ("buildlineUp", 34f), ("buildlineDown", 34f) })
+            Assert.Equal(x + shift, view.find(name)!.anchorX);
+    }
+
     private CampLowerScreen show(object data)
     {
         defs.buildings[1] = (2, 2, 7, 0, 50);
@@ -29,7 +47,7 @@ public sealed class CampLowerViewTests : FrameworkTest
               "stored_buildings": { "item": [ { "def_id": 1, "amount": 1 } ] },
               "camp": { "max_build": 3, "rope_id": 1, "lines_ids": "1,2,3,5,7,9", "lines_blocked": "14,18,24,24,24,24", "buildings": [] } }
             """)!.AsObject();
-        _core = new SceneCore(stage);
+        _core = _notch ? new NotchCore(stage) : new SceneCore(stage);
         _core.showScreen(ScreenType.CAMP_LOWER, data);
         var screen = (CampLowerScreen)_core.screens!.getScreen(ScreenType.CAMP_LOWER)!;
         screen.bindServices(new InventoryManager(defs, dm, profile), dm, tables, new[] { 2, 3, 4 }, new[] { 0, 0, 0 });

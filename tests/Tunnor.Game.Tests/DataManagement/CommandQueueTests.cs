@@ -101,6 +101,14 @@ public class CommandQueueTests : DataManagerTest
     }
 
     [Fact]
+    public void ALoneHighSurrogateAtTheVeryEndIsHashedAsTheReplacementCharacter()
+    {
+        using var queued = new QueuedBatchChecksum("s");
+        const string tail = "</xml>";
+        Assert.Equal(md5Of("s<xml>" + tail + "k\uD800"), queued.checksum(tail, "k\uD800"));
+    }
+
+    [Fact]
     public void TheQueuedChecksumCoversOnlyTheSameTasksUnderTheSameSalt()
     {
         ServerTime.setTimestamp(500);

@@ -156,6 +156,7 @@ public class LoginTests : DataManagerTest
     public void AgreementStepsRunRealNameThenDownloadThenPrivacyAndTheLoginCompletesAfterThem()
     {
         var steps = new List<string>();
+        dm.userAgreementManager = new UserAgreementManager { gdprAllowed = () => true };   // a content gate that allows consent
         dm.onGDPRProblem.add((f, b) => steps.Add("gdpr:" + b));
         dm.onDownloadProblem.add((f, b) => steps.Add("download:" + b));
         dm.onChinaLoginProblem.add(b => steps.Add("china:" + b));
@@ -183,6 +184,7 @@ public class LoginTests : DataManagerTest
     public void AnAcceptedDownloadAndAShownPrivacyDialogAreNotAskedAgain()
     {
         var steps = new List<string>();
+        dm.userAgreementManager = new UserAgreementManager { gdprAllowed = () => true };
         dm.onGDPRProblem.add((f, b) => steps.Add("gdpr"));
         dm.onDownloadProblem.add((f, b) => steps.Add("download"));
         dm.onSuccessLogin.add(b => steps.Add("success"));
@@ -195,5 +197,16 @@ public class LoginTests : DataManagerTest
         dm.checkForUserAgreementPopup(0);
         dm.checkUserAgreements(reply);
         Assert.Equal(new[] { "gdpr", "success", "success" }, steps);
+    }
+
+    [Fact]
+    public void Where_the_content_gate_forbids_consent_the_login_goes_on_without_it()
+    {
+        var steps = new List<string>();
+        dm.userAgreementManager = new UserAgreementManager { gdprAllowed = () => false };
+        dm.onGDPRProblem.add((f, b) => steps.Add("gdpr"));
+        dm.onSuccessLogin.add(b => steps.Add("success"));
+        dm.checkUserAgreements(new JsonObject { ["gdpr_status"] = 0, ["lang"] = "en" });
+        Assert.Equal(new[] { "success" }, steps);
     }
 }

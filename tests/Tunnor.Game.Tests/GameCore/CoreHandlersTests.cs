@@ -58,7 +58,19 @@ public class CoreHandlersTests : CoreTest
     [InlineData(7 * 86400, 0, false, 1, false, false)]
     public void TheRatingBoxIsDueAWeekAfterTheLastRating(long secondsSince, int rated, bool tester, int inappRating, bool questFinished, bool due)
     {
-        Assert.Equal(due, Core.rateTimeRule(secondsSince / 86400, rated, tester, inappRating, questFinished));
+        const long ratedAt = 1_700_000_000;
+        Assert.Equal(due, Core.rateTimeRule(Core.daysSince(ratedAt + secondsSince, ratedAt), rated, tester, inappRating, questFinished));
+    }
+
+    /// <summary>Days are whole: 6 days and 23 hours are 6, a week is 7, one second short of it is still 6.</summary>
+    [Theory]
+    [InlineData(6 * 86400 + 23 * 3600, 6)]
+    [InlineData(7 * 86400, 7)]
+    [InlineData(7 * 86400 - 1, 6)]
+    [InlineData(0, 0)]
+    public void DaysSinceTheRatingAreWholeDays(long secondsSince, long days)
+    {
+        Assert.Equal(days, Core.daysSince(1_700_000_000 + secondsSince, 1_700_000_000));
     }
 
     [Fact]

@@ -260,4 +260,58 @@ public sealed class BottomMenuTests : HudTest
         Assert.Equal(new int?[] { 2, 5, 7 }, list.Children.Select(regionOfButton));
         Assert.Equal(new[] { 225f, 335f, 445f }, list.Children.Select(b => b.anchorY));
     }
+
+    private sealed class QuestCore(Tunnor.Platform.Scene.Stage stage) : Tunnor.Game.Dev.Scenes.SceneCore(stage)
+    {
+        public readonly QuestManager quests = new();
+        public override QuestManager? getQuestManager() => quests;
+    }
+
+    private (BottomMenu menu, QuestCore core) questMenu()
+    {
+        var c = new QuestCore(stage);
+        var m = BottomMenu.create(c, services);
+        c.sceneNode.AddChild(m.Node);
+        return (m, c);
+    }
+
+    [Fact]
+    public void An_arrived_production_slot_raises_the_production_note()
+    {
+        var (m, c) = questMenu();
+        var note = el(m, "prodNote");
+        Assert.False(note.visible);
+        c.getProductionManager().onSlotArrived.dispatch(new Tunnor.Game.Production.ProductionSlot("cooking"));
+        Assert.True(note.visible);
+    }
+
+    [Fact]
+    public void The_quests_signals_reach_the_quest_popup_and_the_quest_note()
+    {
+        var (m, c) = questMenu();
+        c.quests.onQuestNotify.dispatch(new Dictionary<string, object?> { ["quest_id"] = 7 });
+        var popup = Assert.IsType<Tunnor.Game.Screens.Popup.Quest.QuestPopup>(Assert.Single(c.popups!.getDialogsByClass(typeof(Tunnor.Game.Screens.Popup.Quest.QuestPopup))!));
+        Assert.Equal(7, popup.getQuestId());
+        Assert.True(el(m, "questNote").visible);
+        c.quests.onQuestFinished.dispatch(7);
+        Assert.False(el(m, "questNote").visible);
+        Assert.Null(m.questProgressNotif);
+        c.quests.onObjectiveProgress.dispatch(new ObjectiveInstance(5, 2));
+        Assert.NotNull(m.questProgressNotif);
+        int finishedListeners = c.quests.onQuestFinished.numListeners;
+        m.Node.Dispose();
+        Assert.Equal((0, finishedListeners - 1), (c.quests.onQuestNotify.numListeners, c.quests.onQuestFinished.numListeners));
+    }
+
+    [Fact]
+    public void The_camp_note_goes_when_the_upper_camp_has_shown()
+    {
+        var (m, c) = questMenu();
+        m.finishInit(0);
+        m.handlePackUpdateDuringSession();
+        Assert.True(el(m, "campNote").visible);
+        c.screens!.getScreen(Tunnor.Game.Enums.ScreenType.CAMP_UPPER)!.onShowEnd.dispatch();
+        Assert.False(el(m, "campNote").visible);
+        Assert.False(el(m, "campNoteLight").visible);
+    }
 }

@@ -132,4 +132,25 @@ public sealed class LoginRulesTests : FoundationTest
         Assert.Equal(2, callbacks);
         manager.dispose();
     }
+
+    /// <summary>The consent runs only where the content gate allows it, whatever the login reply's status asks.</summary>
+    [Theory]
+    [InlineData(0, true, true)]
+    [InlineData(2, true, true)]
+    [InlineData(0, false, false)]
+    [InlineData(1, true, null)]
+    public void The_consent_settings_are_switched_on_only_where_the_content_gate_allows_consent(int status, bool allowed, bool? enabled)
+    {
+        var agreements = new Tunnor.Game.Backend.UserAgreement.UserAgreementManager { gdprAllowed = () => allowed };
+        agreements.setFormat(new JsonObject { ["gdpr_status"] = status });
+        Assert.Equal(enabled, agreements.getGDPRFormat()?.enabled);
+    }
+
+    [Fact]
+    public void The_shipped_content_gate_never_allows_consent()
+    {
+        var agreements = new Tunnor.Game.Backend.UserAgreement.UserAgreementManager();
+        agreements.setFormat(new JsonObject { ["gdpr_status"] = 0 });
+        Assert.False(agreements.getGDPRFormat()!.enabled);
+    }
 }

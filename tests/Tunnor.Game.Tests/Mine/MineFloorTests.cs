@@ -97,6 +97,39 @@ public sealed class MineFloorTests : MineTest
         Assert.Equal(1, floor.getTileAt(7, 6)!.eventPassXP);
     }
 
+    /// <summary>Each pictured type flies with its table picture's small version on the floor atlas ("mine_" + the asset id "mine" + picture + "_small").</summary>
+    [Theory]
+    [InlineData("material", 1, "mine_mineloot_coin_small")]
+    [InlineData("material", 3, "mine_mineloot_wood_small")]
+    [InlineData("token", 1, "mine_minetoken_map_piece_small")]
+    [InlineData("system", 1, "mine_mineloot_exp_small")]
+    [InlineData("system", 2, "mine_mineloot_energy_small")]
+    [InlineData("usable", 1, "mine_mineusable_coffee_small")]
+    [InlineData("artifact", 1, "mine_mineartifact_cup_small")]
+    [InlineData("tablet", 3, "mine_minetablet_star_small")]
+    [InlineData("eventpass_xp", 0, "mine_mineloot_event_pass_xp_drop_1_small")]
+    [InlineData("building", 1, null)]      // a type that does not fly as loot has no picture
+    [InlineData("system", 9, null)]        // no picture name
+    public void Loot_takes_the_small_picture_of_its_item(string type, int id, string? texture)
+    {
+        var floor = enter(1, sampleState(1, 1));
+        var loot = new Loot(floor, id, type, 3);
+        Assert.Equal(texture, loot.dropTextureId);
+        Assert.Equal(texture != null, loot.asset != null);
+    }
+
+    [Fact]
+    public void A_dug_artifacts_pass_experience_comes_before_it_while_its_collections_pass_runs()
+    {
+        host.passEvents.Add(0);       // artifact 2 is of collection 1, whose event is 0
+        var floor = enter(1, sampleState(1, 2));
+        // the cell's own pass experience, coins, then the artifact's pass experience (0 for artifact 2) right before the artifact
+        Assert.Equal("system:1:1 eventpass_xp:0:1 material:1:17 eventpass_xp:2:0 artifact:2:1", string.Join(" ", floor.getTileAt(4, 4)!.loot!.Select(l => l.type + ":" + l.id + ":" + l._amount)));
+        host.passEvents.Clear();
+        var plain = enter(1, sampleState(1, 2));
+        Assert.Equal("system:1:1 material:1:17 artifact:2:1", string.Join(" ", plain.getTileAt(4, 4)!.loot!.Select(l => l.type + ":" + l.id + ":" + l._amount)));
+    }
+
     [Fact]
     public void Npc_loot_covers_the_npc_block_and_a_lost_child_rolls_from_the_player()
     {
@@ -106,6 +139,9 @@ public sealed class MineFloorTests : MineTest
         foreach (var (x, y) in new[] { (5, 3), (5, 2) })
             Assert.Equal("token:1:2", string.Join(" ", father.getTileAt(x, y)!.npcLoot!.Select(l => l.type + ":" + l.id + ":" + l._amount)));
         Assert.Null(father.getTileAt(5, 4)!.npcLoot);
+        // nothing outside the block: not the column to its right or left, nor the row below
+        foreach (var (x, y) in new[] { (6, 3), (6, 2), (4, 3), (5, 1) })
+            Assert.Null(father.getTileAt(x, y)!.npcLoot);
 
         // Child 1 (energy 5..10, drops material 1 10..25 and token 1 1..1), charges 0 + 100 x 1, player 123456.
         host.maxChild = 1;
@@ -118,6 +154,46 @@ public sealed class MineFloorTests : MineTest
         int chargesBase = (host.loaders!.getConfigsLoader()!.getChildCharges()) + 100;
         Assert.Equal(100, chargesBase);
         Assert.Equal("system:2:105 material:1:330 token:1:15", string.Join(" ", child.npcLoot!.Select(l => l.type + ":" + l.id + ":" + l._amount)));
+    }
+
+    /// <summary>With two children found before, the charges are 0 + 100 × 2: energy 5 × 15 and coins 24 × 15 (worked out from the recipe).</summary>
+    [Fact]
+    public void A_lost_childs_rolls_count_the_children_found_before()
+    {
+        host.maxChild = 2;
+        var loader = new MineLoader(host);
+        loader.load(2, 0, null, false);
+        Files.runPending();
+        host.pendingAnswer!(sampleState(2, 3));
+        Assert.Equal("system:2:75 material:1:360 token:1:15", string.Join(" ", loader.getTileAt(4, 3)!.npcLoot!.Select(l => l.type + ":" + l.id + ":" + l._amount)));
+    }
+
+    /// <summary>Sample mine 2, floor 3: the lost child stands on 4,3; only a removal naming this mine's floor takes it.</summary>
+    [Theory]
+    [InlineData("floor", 2, 3, true)]
+    [InlineData("camp", 2, 3, false)]
+    [InlineData("floor", 2, 1, false)]
+    [InlineData("floor", 1, 3, false)]
+    public void An_npc_removal_names_the_floor_it_is_for(string type, int mineId, int floorId, bool removed)
+    {
+        var loader = new MineLoader(host);
+        loader.load(2, 0, null, false);
+        Files.runPending();
+        host.pendingAnswer!(sampleState(2, 3));
+        loader.removeNpc(new JsonObject { ["type"] = type, ["mineId"] = mineId, ["floorId"] = floorId, ["column"] = 4, ["row"] = 3 });
+        Assert.Equal(removed, loader.getTileAt(4, 3)!.npcLoot == null);
+    }
+
+    [Fact]
+    public void A_loot_area_reads_every_key_of_the_layout()
+    {
+        var layout = JsonNode.Parse("""
+            {"loot_areas":{"loot_area":{"region_id":2,"area_id":7,"object_id":4,"type":"chest","random":3,"min":2,"max":9,"coef":"0.25","tiles":"1,2;3,4","pieces":"1,,3"}}}
+            """);
+        var area = Assert.Single(MineLoader.readLootAreas(layout));
+        Assert.Equal((2, 7, 4, "chest", 3, 2, 9, 0.25), (area.RegionId, area.AreaId, area.ObjectId, area.Type, area.Random, area.Min, area.Max, area.Coef));
+        Assert.Equal(new[] { (1, 2), (3, 4) }, area.Tiles.Select(t => (t.Row, t.Column)));
+        Assert.Equal(new[] { 1, 3 }, area.Pieces);     // an empty piece is skipped
     }
 
     [Fact]

@@ -117,10 +117,10 @@ public sealed class MineNpcTests : IDisposable
     {
         renderer.random = static () => 0;
         var cell = floor.getTileAt(5, 3)!;
-        cell.npcLoot = new List<Loot> { new(null, 1, "system", 4), new(null, 1, "material", 5), new(null, 7, "usable", 0), new(null, 3, "token", 1) };
+        cell.npcLoot = new List<Loot> { new(floor, 1, "system", 4), new(floor, 1, "material", 5), new(floor, 7, "usable", 0), new(floor, 1, "token", 1) };
         _built!.host.rewards.Clear();
         renderer.npcLoot_handler(cell);
-        Assert.Equal(new[] { "system,1,4", "material,1,5", "usable,7,0", "token,3,1" }, _built.host.rewards);
+        Assert.Equal(new[] { "system,1,4", "material,1,5", "usable,7,0", "token,1,1" }, _built.host.rewards);
         var drops = flyingDrops().ToList();
         Assert.Equal(3, drops.Count); // the usable of amount 0 is not shown
         Assert.All(drops, d => Assert.Equal(330f, d.X));

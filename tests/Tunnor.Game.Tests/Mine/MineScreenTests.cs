@@ -37,16 +37,46 @@ public sealed class MineScreenTests : IDisposable
         Assert.NotEmpty(_host.LastFrameDraws);
     }
 
-    [Fact]
-    public void The_first_floors_entrance_asks_before_leaving_for_the_camp()
+    /// <summary>Sample mine 1 has no rotation keys: only its first floor's entrance asks; every other step changes the floor.</summary>
+    [Theory]
+    [InlineData(1, "up", true)]
+    [InlineData(2, "up", false)]
+    [InlineData(1, "down", false)]
+    public void Only_the_first_floors_entrance_asks_before_leaving(int floorId, string direction, bool asks)
     {
-        Action? confirm = null;
-        _screen.confirmLeave = yes => confirm = yes;
+        _screen.mineLoader!.getMineData().floorId = floorId;
+        int loadings = _core.calls.Count(c => c == "showLoading"), screens = shownScreens();
+        _screen.exitMine_handler(1, direction);
+        _host.Frames(5, 100);
+        Assert.Equal(asks, leavePopups().Any());
+        Assert.Equal(asks ? loadings : loadings + 1, _core.calls.Count(c => c == "showLoading"));
+        Assert.Equal(screens, shownScreens());
+    }
+
+    private int shownScreens() => _core.calls.Count(c => c.StartsWith("showScreen ", StringComparison.Ordinal));
+
+    private IEnumerable<Tunnor.Game.Screens.Popup.Mine.LeaveMinePopup> leavePopups() =>
+        _core.popups!.getVisiblePopups()?.OfType<Tunnor.Game.Screens.Popup.Mine.LeaveMinePopup>() ?? Enumerable.Empty<Tunnor.Game.Screens.Popup.Mine.LeaveMinePopup>();
+
+    [Fact]
+    public void Yes_in_the_leave_popup_goes_to_the_map_card_of_the_mines_region_and_no_stays()
+    {
+        int screens = shownScreens();
         _screen.exitMine_handler(1, "up");
-        Assert.NotNull(confirm);
+        _host.Frames(5, 100);
+        Assert.Single(leavePopups()).onCancelButton_handler();
+        _host.Frames(5, 100);
+        Assert.Equal(screens, shownScreens());
+
+        _screen.exitMine_handler(1, "up");
+        _host.Frames(5, 100);
+        Assert.Single(leavePopups()).onConfirmButton_handler();
+        _host.Frames(40, 100);
+        // sample location 1 is outside any story, region 1, filter "story": the atlas card 1 ("map_bg_meadow")
+        Assert.Contains("showScreen mapScreen", _core.calls);
+        var data = _core.screens!.getScreen("mapScreen")!.getData();
+        Assert.Equal(("story", 1, "map_bg_meadow"), ((string?)DataFields.get(data, "filter"), DataFields.getInt(data, "region"), (string?)DataFields.get(data, "background")));
         Assert.DoesNotContain("showScreen campUpperScreen", _core.calls);
-        confirm!();
-        Assert.Contains("showScreen campUpperScreen", _core.calls);
     }
 
     [Fact]
@@ -69,14 +99,9 @@ public sealed class MineScreenTests : IDisposable
         _host.RunUntil(() => _entered.Count > entered, 600);
         Assert.Equal(2, _screen.mineLoader!.getFloorId());
         int loadings = _core.calls.Count(c => c == "showLoading");
-        Action? confirm = null;
-        _screen.confirmLeave = yes => confirm = yes;
         _screen.exitMine_handler(1, "down");
         _host.Frame();
         Assert.Equal(loadings, _core.calls.Count(c => c == "showLoading"));   // no floor change under the loading view
-        Assert.True(_screen.mineRenderer!.isRendering);
-        Assert.NotNull(confirm);
-        confirm!();
         Assert.Contains("showScreen campUpperScreen", _core.calls);
     }
 

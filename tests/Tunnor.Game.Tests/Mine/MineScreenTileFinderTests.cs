@@ -52,7 +52,7 @@ public sealed class MineScreenTileFinderTests : IDisposable
         _screen.tileFinderManager = manager;
         _screen.serverTime = () => 10000;
         var button = _screen.tileFinderButton!;
-        Assert.Null(button.iconSkin);   // made before it had a parent: no icon yet
+        Assert.Equal("tile_finder_activate", button.iconSkin);   // shown in its first state
         _host.Frame();
         Assert.Equal(state, button.getIconState());
         Assert.Equal(skin, button.iconSkin);
@@ -77,16 +77,23 @@ public sealed class MineScreenTileFinderTests : IDisposable
         float x = plate.Average(d => d.Centre.X), y = plate.Average(d => d.Centre.Y);
         Assert.InRange(x, 1000, 1280);                                 // in the lower right corner of the 1280 x 720 window
         Assert.InRange(y, 520, 720);
-        _host.PressMouse(x, y);
-        _host.Frame();
-        _host.ReleaseMouse(x, y);
-        _host.Frames(3);
+        void press()
+        {
+            _host.PressMouse(x, y);
+            _host.Frame();
+            _host.ReleaseMouse(x, y);
+            _host.Frames(3);
+        }
+        press();                                                       // the floor has no tile finder yet: nothing opens
+        Assert.Null(_core.popups!.getDialogsByClass(typeof(TileFinderPopup)));
+        _core.sampleHost.tileFinderController = () => new FixedWalk(new List<int>());
+        _screen.mineLoader.initTileFinderController();
+        press();
         var popup = Assert.Single(_core.popups!.getDialogsByClass(typeof(TileFinderPopup))!);
         var data = Assert.IsAssignableFrom<IDictionary<string, object?>>(popup.data);
         Assert.Equal(SAMPLE_PROGRESS_MAX - 2, data["tiles_left"]);
         Assert.Equal(1, data["location_id"]);
         Assert.Null(_screen.tileFinderTrail);
-        _core.sampleHost.tileFinderController = () => new FixedWalk(new List<int>());
         ((Action)data["find_tile"]!)();
         Assert.NotNull(_screen.tileFinderTrail);                       // the popup's OK runs the screen's own search
     }
@@ -139,11 +146,59 @@ public sealed class MineScreenTileFinderTests : IDisposable
         Assert.Same(_screen.mineRenderer.Node, trail.node.Parent);
     }
 
+    private IEnumerable<Node> floatingTexts() => _screen.mineRenderer!.decals!.Children.Where(n => n.Name == "text");
+
     [Fact]
-    public void A_search_that_finds_nothing_removes_the_trail()
+    public void A_search_that_finds_nothing_removes_the_trail_and_says_so_over_the_hero_for_ten_seconds()
     {
         _core.sampleHost.tileFinderController = () => new FixedWalk(new List<int>());
         _screen.findTile();
         Assert.Null(_screen.tileFinderTrail!.node.Parent);
+        var text = Assert.Single(floatingTexts());
+        Assert.Equal((215f, 140f), (text.X, text.Y));                 // over the hero's cell 4,2: 4*60-25, 2*60+20
+        Assert.Equal(Tunnor.Game.Backend.LocalizationManager.trans("GUI2986"), text.GetComponent<Tunnor.Platform.Text.TextComponent>()!.Text);
+        _host.Frames(99, 100);
+        Assert.Single(floatingTexts());
+        _host.Frames(3, 100);
+        Assert.Empty(floatingTexts());
+    }
+
+    [Fact]
+    public void A_new_search_takes_the_last_trail_away_first()
+    {
+        _core.sampleHost.tileFinderController = () => new FixedWalk(new List<int> { 4, 2, 5, 2, 5, 1, 6, 1 });
+        _screen.findTile();
+        var first = _screen.tileFinderTrail!;
+        _screen.findTile();
+        Assert.True(first.node.IsDisposed);
+        Assert.NotSame(first, _screen.tileFinderTrail);
+        Assert.Single(_screen.mineRenderer!.Node.Children, n => n.Name == "tile_finder_trail");
+    }
+
+    [Fact]
+    public void The_button_goes_once_the_floor_is_fully_dug()
+    {
+        var floor = _screen.mineLoader!;
+        floor.setProgress(floor.getProgressMax() - 1);
+        _host.Frame();
+        var button = _screen.tileFinderButton!;
+        Assert.NotNull(button.parent);
+        floor.incProgress();
+        _host.Frame();
+        Assert.Null(_screen.tileFinderButton);
+        Assert.Null(button.parent);
+    }
+
+    [Fact]
+    public void Without_the_tile_finder_the_next_show_has_no_button()
+    {
+        Assert.True(_core.sampleHost.removeItem("extension", 4, 1));
+        _core.showScreen(Tunnor.Game.Enums.ScreenType.SHOP, new Dictionary<string, object?>());
+        _host.Frames(10, 100);
+        Assert.Null(_screen.tileFinderButton);
+        _core.showScreen(Tunnor.Game.Enums.ScreenType.MINE, new Dictionary<string, object?> { ["mineId"] = 1 });
+        _host.Frames(30, 100);
+        Assert.True(_screen.mineRenderer!.isRendering);
+        Assert.Null(_screen.tileFinderButton);
     }
 }

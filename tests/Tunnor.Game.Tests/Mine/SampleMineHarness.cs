@@ -44,10 +44,10 @@ public sealed class SampleMineHarness : IDisposable
     }
 
     /// <summary>Starts the sample mine screen under a scene core and runs frames until the mine is entered.</summary>
-    public (MineSceneCore core, MineScreen screen) startScreen(Action<MineScreen>? beforeEnter = null)
+    public (MineSceneCore core, MineScreen screen) startScreen(Action<MineScreen>? beforeEnter = null, int mine = 1)
     {
         _screenStarted = true;
-        var core = MineScene.build(Stage);
+        var core = MineScene.build(Stage, mine);
         var screen = (MineScreen)core.screens!.getScreen("mineScreen")!;
         beforeEnter?.Invoke(screen);
         int entered = 0;

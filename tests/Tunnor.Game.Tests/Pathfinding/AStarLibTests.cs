@@ -43,6 +43,93 @@ public class AStarLibTests
         }
     }
 
+    /// <summary>The fewest steps between two cells of a picture, by a plain breadth-first count (null when none).</summary>
+    private static int? fewestSteps(string picture, int sx, int sy, int tx, int ty)
+    {
+        var rows = picture.Split('/');
+        var seen = new Dictionary<(int, int), int> { [(sx, sy)] = 0 };
+        var queue = new Queue<(int x, int y)>();
+        queue.Enqueue((sx, sy));
+        while (queue.Count > 0)
+        {
+            var (x, y) = queue.Dequeue();
+            if ((x, y) == (tx, ty)) return seen[(x, y)];
+            foreach (var (nx, ny) in new[] { (x, y - 1), (x - 1, y), (x + 1, y), (x, y + 1) })
+            {
+                if (ny < 0 || ny >= rows.Length || nx < 0 || nx >= rows[ny].Length || rows[ny][nx] == '#' || seen.ContainsKey((nx, ny))) continue;
+                seen[(nx, ny)] = seen[(x, y)] + 1;
+                queue.Enqueue((nx, ny));
+            }
+        }
+        return null;
+    }
+
+    /// <summary>On mazes the walk is as short as a breadth-first count, steps one cell at a time and never enters a wall.</summary>
+    [Theory]
+    [InlineData("......../.######./.#....#./.#.##.#./.#.#..#./...#.##./####...#/........", 0, 0, 7, 7)]
+    [InlineData("......../.######./.#....#./.#.##.#./.#.#..#./...#.##./####...#/........", 4, 4, 0, 7)]
+    [InlineData(".#....../.#.####./.#.#..#./...#.#../####.#.#/.....#.#/.#####.#/.......#", 0, 0, 6, 7)]
+    [InlineData("........./.#.#.#.#./........./.#.#.#.#./.........", 8, 4, 0, 0)]
+    [InlineData("......../......../......../......../......../........", 1, 4, 6, 1)]
+    [InlineData("....#.../.##.#.#./.#..#.#./.#.##.#./.#....#./.######./........", 3, 2, 7, 0)]
+    public void Walks_are_shortest_and_follow_open_cells(string picture, int sx, int sy, int tx, int ty)
+    {
+        var a = grid(picture);
+        var rows = picture.Split('/');
+        Assert.Equal(AStarLib.FOUND, a.FindPath(sx, sy, tx, ty));
+        Assert.Equal(fewestSteps(picture, sx, sy, tx, ty), a.pathLength);
+        int px = sx, py = sy;
+        for (int i = 0; i < a.pathLength; i++)
+        {
+            int x = a.pathArray[2 * i], y = a.pathArray[2 * i + 1];
+            Assert.Equal(1, Math.Abs(x - px) + Math.Abs(y - py));
+            Assert.NotEqual('#', rows[y][x]);
+            (px, py) = (x, y);
+        }
+        Assert.Equal((tx, ty), (px, py));
+        // asked again from the other end, the walk is as long
+        Assert.Equal(AStarLib.FOUND, a.FindPath(tx, ty, sx, sy));
+        Assert.Equal(fewestSteps(picture, tx, ty, sx, sy), a.pathLength);
+    }
+
+    [Theory]
+    // the start need not lie in the first row or column; equal F: the cell added last leaves first
+    [InlineData("../..", 0, 1, 1, 0, "1,1 1,0")]
+    [InlineData("../..", 1, 1, 0, 0, "0,1 0,0")]
+    [InlineData(".../.../...", 2, 2, 0, 0, "1,2 0,2 0,1 0,0")]
+    [InlineData(".../.../...", 1, 1, 1, 0, "1,0")]
+    [InlineData("...", 0, 0, -1, 0, null)]
+    public void Walks_from_any_start(string picture, int sx, int sy, int tx, int ty, string? expected)
+    {
+        var a = grid(picture);
+        int result = a.FindPath(sx, sy, tx, ty);
+        Assert.Equal(expected == null ? AStarLib.NON_EXISTENT : AStarLib.FOUND, result);
+        if (expected != null) Assert.Equal(expected, steps(a));
+    }
+
+    [Fact]
+    public void Asking_for_the_cell_already_reached_answers_found_only_once_walking()
+    {
+        var a = grid("...");
+        Assert.Equal(AStarLib.NON_EXISTENT, a.FindPath(1, 0, 1, 0));
+        a.pathStatus = a.FindPath(0, 0, 2, 0);
+        a.ReadPath(0, 0, 1);
+        Assert.True(a.pathLocation > 0);
+        Assert.Equal(AStarLib.FOUND, a.FindPath(2, 0, 2, 0));
+    }
+
+    /// <summary>Cells of 60 pixels: the n-th step's centre is 30 + 60 × its column (row); steps outside 1..length read 0.</summary>
+    [Fact]
+    public void A_walks_steps_read_as_pixel_centres()
+    {
+        var a = new AStarLib(1, 3, 60);
+        Assert.Equal(AStarLib.FOUND, a.FindPath(30, 30, 30, 150));
+        Assert.Equal("0,1 0,2", steps(a));
+        Assert.Equal((30, 90), (a.ReadPathX(1), a.ReadPathY(1)));
+        Assert.Equal((30, 150), (a.ReadPathX(2), a.ReadPathY(2)));
+        Assert.Equal((0, 0, 0, 0), (a.ReadPathX(0), a.ReadPathY(0), a.ReadPathX(3), a.ReadPathY(3)));
+    }
+
     [Fact]
     public void A_blocked_target_keeps_the_last_path_and_an_unreachable_one_empties_it()
     {
@@ -71,20 +158,21 @@ public class AStarLibTests
         Assert.Equal("2,1 2,2 1,2 0,2 0,1 0,0", steps(a));
     }
 
-    [Fact]
-    public void Ghost_walk_passes_blocked_cells()
+    [Theory]
+    [InlineData(true, "1,0 2,0")]
+    [InlineData(false, null)]
+    public void The_testers_ghost_walk_switch_passes_blocked_cells(bool ghostWalk, string? expected)
     {
-        var saved = AStarLib.ghostWalk;
+        Tunnor.Game.Dev.DevConsoleFactory.setDevConsole(new Tunnor.Game.Dev.DummyDevConsole { TESTER_ghostwalk = ghostWalk });
         try
         {
-            AStarLib.ghostWalk = static () => true;
             var a = grid(".##");
-            Assert.Equal(AStarLib.FOUND, a.FindPath(0, 0, 2, 0));
-            Assert.Equal("1,0 2,0", steps(a));
+            Assert.Equal(expected == null ? AStarLib.NON_EXISTENT : AStarLib.FOUND, a.FindPath(0, 0, 2, 0));
+            if (expected != null) Assert.Equal(expected, steps(a));
         }
         finally
         {
-            AStarLib.ghostWalk = saved;
+            Tunnor.Game.Dev.DevConsoleFactory.setDevConsole(null);
         }
     }
 

@@ -100,6 +100,59 @@ public sealed class SpineSkinTests : AssetTest
         }
     }
 
+    [Fact]
+    public void Disposing_a_spine_skin_takes_the_spines_own_clip_with_it()
+    {
+        SPINELoader.resetForTests();
+        SpineManager.resetForTests();
+        SpineManager.setPlaceholdersForTests(new PlaceholderSpine(skeleton()), new PlaceholderSpine(skeleton()));
+        try
+        {
+            var spine = new FakeSpine();
+            var skin = new SpineSkin("", null);
+            skin.attachSpine(spine);
+            var own = skeleton();
+            spine.succeed(own);
+            Assert.Same(own, skin.getClip());
+            skin.dispose();
+            Assert.True(own.Node.IsDisposed);
+        }
+        finally
+        {
+            SpineManager.resetForTests();
+        }
+    }
+
+    /// <summary>A clip that captures every tap inside its 100 x 100 box, measured from the point it stands on.</summary>
+    private sealed class TappableClip : RenderableComponent
+    {
+        public readonly List<(float x, float y)> taps = new();
+        public override void render(RenderContext context, Platform.Cameras.Camera camera, bool useMatrix) { }
+        public override bool getBounds(out RectF bounds) { bounds = new RectF(0, 0, 100, 100); return true; }
+        public override void captureMouseInput(Tunnor.Platform.Input.PointerInput input)
+        {
+            taps.Add((input.LocalX, input.LocalY));
+            input.Captured = input.LocalX is >= -50 and <= 50 && input.LocalY is >= -50 and <= 50;
+        }
+    }
+
+    [Theory]
+    [InlineData(110, 80, true, 10, -20)]     // the element spans 0..200 x 0..200: the clip stands in its centre (100, 100)
+    [InlineData(190, 190, false, 90, 90)]
+    public void A_tap_on_a_clip_skin_reaches_its_clip_in_the_clips_own_coordinates(float x, float y, bool captured, float localX, float localY)
+    {
+        var clip = new TappableClip();
+        new Node("clip").AddComponent(clip);
+        var skin = new ClipAssetSkin("", null);
+        skin.setClip(clip);
+        var element = new GuiElement("e") { preferredWidth = 200, preferredHeight = 200 };
+        element.skin = skin;
+        var input = new GuiMouseInput(GuiMouseInput.MOUSE_UP, x, y);
+        element.dispatchMouseInput(input);
+        Assert.Equal((localX, localY), Assert.Single(clip.taps));
+        Assert.Equal(captured, input.captured);
+    }
+
     private static SkeletonComponent skeleton() => new Node("spine").AddComponent(new SkeletonComponent());
 
     private sealed class PlaceholderSpine : BaseSpine

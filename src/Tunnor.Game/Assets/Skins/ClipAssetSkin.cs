@@ -163,6 +163,24 @@ public class ClipAssetSkin : GuiSkin
         return true;
     }
 
+    /// <summary>
+    /// A tap on the element reaches its clip: the clip takes it in its own coordinates (from the point the clip
+    /// stands on, divided by its scale), and a tap the clip captures is captured for the element as well.
+    /// </summary>
+    public override void captureMouseInput(Tunnor.Platform.Gui.GuiMouseInput input)
+    {
+        if (_clip == null || _clip.IsDisposed || input.dispatcher is not { } element) return;
+        var (x, y) = placement(element.worldLeft, element.worldTop, element.worldRight, element.worldBottom);
+        double sx = scaleX == 0 ? 1 : scaleX, sy = scaleY == 0 ? 1 : scaleY;
+        var pointer = new Tunnor.Platform.Input.PointerInput(input.type, input.contextX, input.contextY)
+        {
+            LocalX = (float)((input.contextX - x) / sx),
+            LocalY = (float)((input.contextY - y) / sy),
+        };
+        _clip.captureMouseInput(pointer);
+        if (pointer.Captured) input.captured = true;
+    }
+
     protected override GuiSkin CreateCopy(GuiSkin origin) => new ClipAssetSkin("", origin);
 
     public override GuiSkin clone()

@@ -87,6 +87,13 @@ public class SpineSkin : ClipAssetSkin
         {
             _spine.onLoaded.remove(spineLoaded_handler);
             _spine.onFailed.remove(spineFailed_handler);
+            // the spine's own clip shown here goes with the skin (its resources stay the spine object's);
+            // the shared placeholders stay for the other skins
+            if (_clip != null && ReferenceEquals(_clip, _spine.getClip()) && !_clip.IsDisposed)
+            {
+                if (_clip.HasNode) _clip.Node.Dispose();
+                else _clip.dispose();
+            }
         }
         _spine = null;
         base.dispose();

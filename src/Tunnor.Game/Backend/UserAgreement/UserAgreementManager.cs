@@ -24,17 +24,20 @@ public class UserAgreementManager
 
     public virtual void setFormat(JsonObject reply) => _format = reply;
 
+    /// <summary>Whether the content gate allows the privacy consent (the core's China checker; not without a core).</summary>
+    public Func<bool> gdprAllowed { get; set; } = static () => Core.instance?.getChinaChecker()?.isGdprAllowed() ?? false;
+
     /// <summary>True until the privacy-consent dialog has been shown once in this process.</summary>
     public virtual bool isGDPRDisplayable() => !_gdprShown;
 
     public virtual void markGDPRShown() => _gdprShown = true;
 
-    /// <summary>The privacy-consent settings when "gdpr_status" is 0 or 2, else none.</summary>
+    /// <summary>The privacy-consent settings when "gdpr_status" is 0 or 2, else none; switched on only where the content gate allows consent.</summary>
     public virtual GDPRFormat? getGDPRFormat()
     {
         if (_format == null || !_format.ContainsKey("gdpr_status")) return null;
         int status = GameHelper.getIntFromJSON(_format, "gdpr_status");
-        return status == 0 || status == 2 ? new GDPRFormat(_format, true) : null;
+        return status == 0 || status == 2 ? new GDPRFormat(_format, gdprAllowed()) : null;
     }
 
     /// <summary>The extra-download settings when switched on, not yet accepted and required for this client version.</summary>

@@ -104,6 +104,9 @@ public partial class Character : Component, IMineHero
 
     public virtual void refreshState() => _characterSpine?.refreshState();
 
+    /// <summary>Drops the queued cells; their markers go at once.</summary>
+    public virtual void clearDiggingQueue() => diggingQueue?.clear();
+
     public virtual CharacterSpineAnimation? getCharacterSpineAnimation() => _characterSpine;
 
     public virtual void setUnderWater(bool flag) => _characterSpine?.setUnderWater(flag);

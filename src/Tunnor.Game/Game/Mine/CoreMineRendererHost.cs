@@ -45,12 +45,12 @@ public sealed class CoreMineRendererHost : IMineRendererHost
     public bool smallScreen => Core.MOBILE_SCREEN;
     public bool isTester => Session.tester;
     public void checkTriggers() => (_core.getScreenManager() as Screens.ScreenManager)?.getActiveScreenComponent()?.checkTriggers();
-    public string? dropTexture(Loot loot) => loot.type == "material" ? "hud3_coin" : "hud3_gem";
 
     private Game.Managers.EventPassManager? eventPass => (_core.getGameManagers() as Game.Managers.GameManagers)?.getEventPassManager();
 
-    // The core has no achievement manager and no special-week manager yet: no achievement is counted and
-    // no double drop applies until they exist.
+    public void achievementChange(string type, string action, int id, int amount) => _core.getAchievementManager().achievementChange(type, action, id, amount);
+
+    // The core has no special-week manager yet: no double drop applies until it exists.
     public void storeLocationProgress(MineLoader floor) => _core.getMapManager()?.onBreakTile_handler(floor);
 
     public Tunnor.Game.Utils.Camera.ITunnorCameraController? mineCamera => _core.getMineCamera();

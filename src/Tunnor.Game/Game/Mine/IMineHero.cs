@@ -14,4 +14,7 @@ public interface IMineHero
     void go(MineTile cell);
 
     void clearPath();
+
+    /// <summary>Drops the cells waiting in the hero's digging queue (a hero without a queue has none).</summary>
+    void clearDiggingQueue() { }
 }

@@ -34,9 +34,6 @@ public interface IMineRendererHost
     /// <summary>The active screen runs its tutorial triggers.</summary>
     void checkTriggers();
 
-    /// <summary>The texture id of a loot item's drop picture.</summary>
-    string? dropTexture(Loot loot);
-
     /// <summary>Counts an achievement event (a dug cell: "dig", "collect", object 0, amount 1).</summary>
     void achievementChange(string type, string action, int id, int amount) { }
 

@@ -13,6 +13,15 @@ public class Loot
     public bool visible = true;
     public readonly bool isStaminaExp;
 
+    /// <summary>The item's small picture on the floor's atlas (its drop flies with it), or null for a type without one.</summary>
+    public readonly Tunnor.Game.Assets.ImageAsset? asset;
+
+    /// <summary>The types whose entries have a drop picture.</summary>
+    public static readonly IReadOnlySet<string> PICTURED_TYPES = new HashSet<string> { "material", "tablet", "system", "usable", "artifact", "eventpass_xp", "token" };
+
+    /// <summary>The picture name of the event pass's experience drop.</summary>
+    public const string EVENT_PASS_XP_PICTURE = "loot_event_pass_xp_drop_1";
+
     public Loot(MineLoader? mineLoader, int id, string? type, int amount, bool isStaminaExp = false, double coef = 0)
     {
         this.id = id;
@@ -23,8 +32,14 @@ public class Loot
         var loaders = mineLoader?.host.loaders;
         if (loaders == null) return;
         name = loaders.getObjectNameLoc(id, type);
+        string? picture = type == "eventpass_xp" ? EVENT_PASS_XP_PICTURE : loaders.getObjectMobileAsset(id, type);
+        if (string.IsNullOrEmpty(picture) || type == null || !PICTURED_TYPES.Contains(type)) return;
+        asset = mineLoader!.createImageAsset(picture, 0, 0, true);
         if (type == "token" && loaders.getTokensLoader() is { } tokens) visible = tokens.getVisibility(id) != 0;
     }
+
+    /// <summary>The drop's texture on the floor atlas ("mine_" + the picture's asset id), or null without a picture.</summary>
+    public string? dropTextureId => asset == null ? null : MineTile.ATLAS + "_" + asset.id;
 
     /// <summary>The amount granted at the player's level: scaled by the coefficient when it is above 0.</summary>
     public virtual int getAmount(int level) => LootRolls.amountAtLevel(_amount, _coef, level);

@@ -155,8 +155,8 @@ public partial class MineRenderer
         {
             _core.addReward("npcLoot_handler", item.type, item.id, item.getAmount(_core.getLevel()));
             if (!item.isVisible()) continue;
-            prepareNpcDrop(cell, item, _core.dropTexture(item), side++);
-            if (item.isTokenSound()) playSound("snd_loot_token");
+            prepareNpcDrop(cell, item, item.dropTextureId, side++);
+            if (item.isTokenSound()) playSound(Tunnor.Game.Sounds.SoundManager.SND_LOOT_TOKEN);
         }
     }
 

@@ -249,8 +249,10 @@ public partial class MineRenderer
                 amount = (int)Math.Floor(coefficient * amount + 0.5);
             _core.addReward("loot_handler", item.type, item.id, amount);
             if (item.isEventPassXP() && item.id != 0 && _core.isEventPassActive) collectArtifact(item.id);
-            if (!item.visible) continue;
-            prepareDrops(cell, item, _core.dropTexture(item), side++);
+            if (!item.isVisible()) continue;
+            prepareDrops(cell, item, item.dropTextureId, side);
+            if (item.isTokenSound()) playSound(Tunnor.Game.Sounds.SoundManager.SND_LOOT_TOKEN);
+            side++;
         }
     }
 
@@ -290,7 +292,8 @@ public partial class MineRenderer
 
     public MineTile? handlingTile => null;
 
-    public virtual void clearDiggingQueue() { }
+    /// <summary>Empties the hero's digging queue (a beacon's camera focus, a tutorial popup); the markers go at once.</summary>
+    public virtual void clearDiggingQueue() => _character?.clearDiggingQueue();
 
     /// <summary>Sounds of the floor (the mine screen installs the sound manager's player).</summary>
     public Action<string>? soundPlayer;

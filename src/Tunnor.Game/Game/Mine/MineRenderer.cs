@@ -181,6 +181,8 @@ public partial class MineRenderer : Component, IMineView
             if (cell.isBeamEmitter()) _beamEmitters.Add(cell);
             if (cell.isBeamSensor()) _beamSensors.Add(cell);
         }
+        // a push plate under the hero's start cell is held by him, so stepping off releases it
+        if (floor.host.useNewDrags) floor.checkTunnorsStartingPositionBeacon();
         updateShadows();
         updateCamera();
         floor.onLoot.add(loot_handler);

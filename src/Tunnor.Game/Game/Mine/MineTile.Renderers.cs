@@ -131,6 +131,8 @@ public partial class MineTile
             add(miscAsset);
         }
 
+        foreach (var entry in loot ?? new()) add(entry.asset);
+        foreach (var entry in npcLoot ?? new()) add(entry.asset);
     }
 
     /// <summary>One picture of the cell, <paramref name="columns"/> × <paramref name="rows"/> cells large (0 counts as 1).</summary>

@@ -190,6 +190,7 @@ public partial class MineTile
     public virtual void dispose()
     {
         if (_isDisposed) return;
+        stopQueueTween();
         _mineLoader = null;
         _addonsLoader = null;
         npc = null;

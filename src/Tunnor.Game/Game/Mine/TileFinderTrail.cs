@@ -7,7 +7,8 @@ namespace Tunnor.Game.Game.Mine;
 /// Moves the tile finder's trail along a found walk: its node starts at the centre of the hero's cell and
 /// steps from cell to cell, 0.2 s per cell with linear easing, writing the cell reached into the trail.
 /// At the last cell the target cell is reported (the renderer tints its sprite) and the trail stops;
-/// it also stops when its node is no longer active. A search that found nothing removes the trail.
+/// it also stops when its node is no longer active. A search that found nothing removes the trail, and
+/// the next search disposes it (a walk that arrives for a disposed trail is ignored).
 /// </summary>
 public sealed class TileFinderTrail
 {
@@ -20,6 +21,8 @@ public sealed class TileFinderTrail
     private List<int> _walk = new();
     private int _next;
     private Action<int, int>? _onTarget;
+    private bool _disposed;
+    private TweenSequence? _tween;
 
     /// <summary>Puts the trail on a new node under <paramref name="parent"/> at the centre of cell (column, row).</summary>
     public TileFinderTrail(Node parent, int column, int row, TweenEngine? tweens)
@@ -35,9 +38,22 @@ public sealed class TileFinderTrail
     public Node node => _node;
     public ParticleTileFinder particle => _particle;
 
+    public bool isDisposed => _disposed;
+
+    /// <summary>Stops the trail and takes its node away.</summary>
+    public void dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        _tween?.Abort();
+        _tween = null;
+        _node.Dispose();
+    }
+
     /// <summary>Follows the walk (column, row pairs); an empty walk removes the trail.</summary>
     public void follow(List<int> walk, Action<int, int>? onTarget = null)
     {
+        if (_disposed) return;
         _walk = walk;
         _next = 0;
         _onTarget = onTarget;
@@ -51,7 +67,7 @@ public sealed class TileFinderTrail
 
     private void step()
     {
-        if (!_node.Active || _next + 1 >= _walk.Count)
+        if (_disposed || !_node.Active || _next + 1 >= _walk.Count)
         {
             _particle.stop();
             return;
@@ -74,6 +90,6 @@ public sealed class TileFinderTrail
             arrived();
             return;
         }
-        _tweens.Tween(_node).Step(STEP_SECONDS).Ease(Eases.Linear).To("X", x).To("Y", y).Sequence.OnComplete(arrived);
+        _tween = _tweens.Tween(_node).Step(STEP_SECONDS).Ease(Eases.Linear).To("X", x).To("Y", y).Sequence.OnComplete(arrived);
     }
 }

@@ -60,7 +60,10 @@ public sealed class CampLowerView
 
     // ---- building
 
-    public GuiElement build(Tunnor.Platform.Cameras.Viewport? viewport)
+    /// <summary>What a notch takes of the screen's left edge: the left buttons stand this much further in.</summary>
+    public const float NOTCH_OFFSET = 80;
+
+    public GuiElement build(Tunnor.Platform.Cameras.Viewport? viewport, bool notch = false)
     {
         CampLowerArt.ensure(_stage);
         // the plain button and panel skins, where no skin sheet shown before has brought them
@@ -128,6 +131,9 @@ public sealed class CampLowerView
         button(root, "buildlineUp", "Line up", 34, 460, 230, () => _screen.buildlineUpMouseDown_handler());
         button(root, "buildlineDown", "Line down", 34, 560, 230, () => _screen.buildlineDownMouseDown_handler());
         button(root, "storageButton", "To storage", 34, 660, 230, () => _screen.storeMouseUp_handler()).visible = false;
+        if (notch)
+            foreach (var name in new[] { "campButton", "switchLowerCamp", "buildlineUp", "buildlineDown" })
+                if (root.getChildByName(name, false) is { } left) left.anchorX += NOTCH_OFFSET;
 
         _infoTab = new GuiElement("infoTab") { anchorX = 20, anchorY = 800, preferredWidth = 270, preferredHeight = 330 };
         _infoTab.setSkinById(PANEL);

@@ -40,7 +40,7 @@ public class CoreCampUpperServices : ICampUpperServices
     public virtual bool buyPremiumEvent(int storyId) => inventory?.buyPremiumEvent(_core, storyId) ?? false;
 
     /// <summary>The production model of the feature-manager registry.</summary>
-    public virtual ProductionManager? production => (_core.getGameManagers() as Game.Managers.GameManagers)?.getProductionManager();
+    public virtual ProductionManager? production => _core.getProductionManager();
 
     public virtual double getProductionDuration(int producedItemDefId) =>
         _core.getLoadersManager()?.getProductionLoader()?.getDuration(producedItemDefId) ?? 0;

@@ -52,6 +52,8 @@ public class GDPRPopup : AbstractLoginLanguagePopup
             _greenButton = addButton(Button.create(element("green_btn"), handleAccept, _core));
             _brownButton = addButton(Button.create(element("brown_btn"), handleLater, _core));
             _closeButton = addButton(Button.create(element("close_btn"), handleLater, _core));
+            addButton(Button.create(element("eula_btn"), onEulaClick, _core));
+            addButton(Button.create(element("privacy_btn"), onPrivacyClick, _core));
             _brownButtonTxt = element("brown_btn_txt");
             _greenButtonTxt = element("green_btn_txt");
             _mainTxt = element("main_txt");

@@ -12,9 +12,13 @@ namespace Tunnor.Game.Dev.Scenes.Mine;
 public sealed class MineScene : ISceneProvider
 {
     public const string NAME = "mine";
+    public const string SECOND_MINE_NAME = "mine-2";
 
-    public void RegisterScenes(SceneRegistry registry) =>
+    public void RegisterScenes(SceneRegistry registry)
+    {
         registry.Register(NAME, "the mine screen on sample mine 1 with the hero marker; click cells next to it to dig", stage => build(stage));
+        registry.Register(SECOND_MINE_NAME, "the mine screen on sample mine 2: the hero starts on a pressure plate that releases when he steps off", stage => build(stage, 2));
+    }
 
     public static MineSceneCore build(Stage stage, int mine = 1)
     {

@@ -38,6 +38,9 @@ public sealed class MineSceneCore : SceneCore
         return _quests;
     }
 
+    /// <summary>The sample player's quests, whose signals reach the mine.</summary>
+    public Tunnor.Game.Quests.QuestManager quests => getQuestManager() ?? (_quests = new Tunnor.Game.Quests.QuestManager());
+
     private Tunnor.Game.Map.MapManager? _mapManager;
 
     /// <summary>The sample locations; the sample player has played none of them.</summary>

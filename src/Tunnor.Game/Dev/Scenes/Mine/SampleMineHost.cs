@@ -24,6 +24,8 @@ public sealed class SampleMineHost : IMineHost, IMineRendererHost
         _content = content;
         this.loaders = loaders;
         floors = loaders.getFloorsManager();
+        // the sample player owns the tile finder, so that its button shows in the sample mine
+        _items[("extension", 4)] = 1;
     }
 
     public int floor { get; set; } = 1;
@@ -118,7 +120,6 @@ public sealed class SampleMineHost : IMineHost, IMineRendererHost
     public bool isTester => false;
     public void checkTriggers() { }
 
-    public string? dropTexture(Loot loot) => loot.type == "material" ? "hud3_coin" : "hud3_gem";
 
     // the sample has no achievements, map, special weeks or event pass: what the floor tells them is recorded
     public readonly List<string> achievements = new();

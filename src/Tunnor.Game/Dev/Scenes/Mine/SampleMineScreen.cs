@@ -34,12 +34,15 @@ public sealed class SampleMineScreen : MineScreen
         return new SampleCharacterHost(stage, host, stage.Host.Files.Paths.Packaged) { skins = createSkins(host.loaders, null, null) };
     }
 
-    /// <summary>With TUNNOR_HERO_WALK_TO=X,Y the hero is sent to that cell once the floor is drawn (for screenshots).</summary>
+    /// <summary>
+    /// With TUNNOR_HERO_WALK_TO=X,Y the hero is sent to that cell once the floor is drawn (for screenshots);
+    /// several cells separated by ";" are tapped one after the other (the later ones wait in the digging queue).
+    /// </summary>
     public override void mineLoadedHandler_textureGenerated()
     {
         base.mineLoadedHandler_textureGenerated();
-        if (Environment.GetEnvironmentVariable("TUNNOR_HERO_WALK_TO")?.Split(',') is [var a, var b] && int.TryParse(a, out int x) && int.TryParse(b, out int y)
-            && mineLoader?.getTileAt(x, y) is { } cell)
-            hero?.go(cell);
+        foreach (var target in (Environment.GetEnvironmentVariable("TUNNOR_HERO_WALK_TO") ?? "").Split(';', StringSplitOptions.RemoveEmptyEntries))
+            if (target.Split(',') is [var a, var b] && int.TryParse(a, out int x) && int.TryParse(b, out int y) && mineLoader?.getTileAt(x, y) is { } cell)
+                hero?.go(cell);
     }
 }
