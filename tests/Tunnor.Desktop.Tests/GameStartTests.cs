@@ -16,11 +16,14 @@ public class GameStartTests
             var img = ImageResult.FromMemory(File.ReadAllBytes(png), ColorComponents.RedGreenBlueAlpha);
             bool Ground(int x, int y)
             {
+                // the ground's colour, also as a popup's shade dims it (the first dig's quest dialog may be open)
                 int i = (y * img.Width + x) * 4;
-                return Math.Abs(img.Data[i] - 0x4a) < 16 && Math.Abs(img.Data[i + 1] - 0x3b) < 16 && Math.Abs(img.Data[i + 2] - 0x30) < 16;
+                double s = img.Data[i] / (double)0x4a;
+                return s >= 0.3 && s <= 1.2 && Math.Abs(img.Data[i + 1] - 0x3b * s) < 10 && Math.Abs(img.Data[i + 2] - 0x30 * s) < 10;
             }
             // the stand-in server's sample player is in the tutorial's first dig: the first screen is the mine,
-            // which draws the floor's dug ground (the sample rock background) around the hero
+            // which draws the floor's dug ground (the sample rock background) around the hero, under the quest dialog
+            // that entering it brings
             int ground = 0;
             for (int y = 100; y < 660; y++)
                 for (int x = 300; x < 980; x++) if (Ground(x, y)) ground++;

@@ -265,6 +265,8 @@ public sealed class BottomMenuTests : HudTest
     {
         public readonly QuestManager quests = new();
         public override QuestManager? getQuestManager() => quests;
+        public readonly Tunnor.Game.Production.ProductionManager production = new();
+        public override Tunnor.Game.Production.ProductionManager? getProductionManager() => production;
     }
 
     private (BottomMenu menu, QuestCore core) questMenu()
@@ -281,7 +283,7 @@ public sealed class BottomMenuTests : HudTest
         var (m, c) = questMenu();
         var note = el(m, "prodNote");
         Assert.False(note.visible);
-        c.getProductionManager().onSlotArrived.dispatch(new Tunnor.Game.Production.ProductionSlot("cooking"));
+        c.production.onSlotArrived.dispatch(new Tunnor.Game.Production.ProductionSlot(0, null, null, null, null, null, 0, 0, "cooking", null));
         Assert.True(note.visible);
     }
 
@@ -289,7 +291,7 @@ public sealed class BottomMenuTests : HudTest
     public void The_quests_signals_reach_the_quest_popup_and_the_quest_note()
     {
         var (m, c) = questMenu();
-        c.quests.onQuestNotify.dispatch(new Dictionary<string, object?> { ["quest_id"] = 7 });
+        c.quests.onNotificationShow.dispatch(new Dictionary<string, object?> { ["questId"] = 7, ["step"] = 1 });
         var popup = Assert.IsType<Tunnor.Game.Screens.Popup.Quest.QuestPopup>(Assert.Single(c.popups!.getDialogsByClass(typeof(Tunnor.Game.Screens.Popup.Quest.QuestPopup))!));
         Assert.Equal(7, popup.getQuestId());
         Assert.True(el(m, "questNote").visible);
@@ -300,7 +302,7 @@ public sealed class BottomMenuTests : HudTest
         Assert.NotNull(m.questProgressNotif);
         int finishedListeners = c.quests.onQuestFinished.numListeners;
         m.Node.Dispose();
-        Assert.Equal((0, finishedListeners - 1), (c.quests.onQuestNotify.numListeners, c.quests.onQuestFinished.numListeners));
+        Assert.Equal((0, finishedListeners - 1), (c.quests.onNotificationShow.numListeners, c.quests.onQuestFinished.numListeners));
     }
 
     [Fact]

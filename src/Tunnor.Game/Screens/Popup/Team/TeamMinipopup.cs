@@ -46,6 +46,7 @@ public class TeamMinipopup : AbstractPopup
 
     public override void show()
     {
+        PopupViewKit.setText(_prototypeInstance, "btn_single_text", "OK");
         PopupViewKit.setText(_prototypeInstance, "header", DataFields.get(_data, "headerText") as string ?? "");
         PopupViewKit.setText(_prototypeInstance, "text", DataFields.get(_data, "text") as string ?? "");
         _textLabel = new GUITextLabel(_prototypeInstance?.getChildByName("text", true), bodyText);
