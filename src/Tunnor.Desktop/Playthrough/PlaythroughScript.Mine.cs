@@ -286,10 +286,14 @@ public sealed partial class PlaythroughScript
         if (!exit.isWalkable()) throw new PlaythroughFailedException("the exit was not reached; " + FloorText());
         mineWhenLeft ??= MineView();
         foreach (var w in TapAt(CellPoint(exit))) yield return w;
-        yield return PlayWait.For("the upper camp after the last exit", () => activeScreen == "campUpperScreen" && GameShown()
+        // the way out leads to the location's map (the upper camp when the location has no map card)
+        yield return PlayWait.For("the map or the upper camp after the last exit", () => activeScreen is "mapScreen" or "campUpperScreen" && GameShown()
             && core?.isChangingScreen != true && core?.isShowingLoading() != true, 2400,
             () => (core?.isError == true ? "the error view is up; " : "") + FloorText());
         yield return PlayWait.Frame(30);
+        if (activeScreen == "campUpperScreen") yield break;
+        foreach (var w in Tap("camp")) yield return w;
+        foreach (var w in UntilShown("campUpperScreen")) yield return w;
     }
 
     /// <summary>Eats the energy kept in storage through the no-energy popup until it closes.</summary>

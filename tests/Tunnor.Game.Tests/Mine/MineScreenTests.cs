@@ -98,11 +98,12 @@ public sealed class MineScreenTests : IDisposable
         _screen.mineRefresh_handler();
         _host.RunUntil(() => _entered.Count > entered, 600);
         Assert.Equal(2, _screen.mineLoader!.getFloorId());
-        int loadings = _core.calls.Count(c => c == "showLoading");
+        int shown = _core.calls.Count(c => c.StartsWith("showScreen", StringComparison.Ordinal));
         _screen.exitMine_handler(1, "down");
         _host.Frame();
-        Assert.Equal(loadings, _core.calls.Count(c => c == "showLoading"));   // no floor change under the loading view
-        Assert.Contains("showScreen campUpperScreen", _core.calls);
+        // no floor is asked for: the way out of the mine shows the screen the location leads to
+        Assert.False(_screen.mineRenderer!.isRendering);
+        Assert.Contains(_core.calls.Skip(shown), c => c is "showScreen campUpperScreen" or "showScreen mapScreen");
     }
 
     [Fact]
