@@ -28,6 +28,7 @@ panel("shop_badge_event", 48, 64, 48, 48, 0x8a5a00ffu, 0xf0b020ffu, 10);
 panel("shop_lock_plate", 96, 96, 64, 64, 0x101010ffu, 0x303030e0u);
 panel("shop_grid_cell", 160, 96, 24, 24, 0x6a8a4affu, 0x3a5a2affu, 4);
 c.Rect(224, 96, 32, 8, 0xfbd415ffu); regions.Add(("shop_border_gold", 224, 96, 32, 8));
+c.Poly(0xfbd415ffu, (300, 100), (280, 134), (296, 134), (288, 160), (316, 122), (300, 122), (308, 100)); regions.Add(("shop_energy", 272, 96, 48, 64));
 c.Save(A, "shop/shop.png");
 RegionSheet.Write(Path.Combine(A, "shop", "shop.xml"), "shop.png", regions);
 
@@ -54,7 +55,8 @@ picture("extra_golem", 256, (p, s) => { p.RoundRect(70, 60, 116, 160, 30, 0x7a7a
 picture("skin_explorer", 256, (p, s) => { p.Circle(128, 80, 44, 0xf0c8a0ffu); p.Ellipse(128, 50, 80, 20, 0x6a4a20ffu); p.RoundRect(76, 124, 104, 110, 24, 0x4a7a3affu); });
 picture("token_green_ring", 256, (p, s) => p.Ring(128, 128, 80, 24, 0x3ad05affu, 1));
 both("loot_coin", (p, s) => { p.Circle(s / 2, s / 2, s * 2 / 5, 0xfbd415ffu); p.Circle(s / 2, s / 2, s * 3 / 10, 0xe0b010ffu); });
-both("loot_gem", (p, s) => p.Poly(0x5ab4e6ffu, (s / 2, s / 10), (s * 9 / 10, s / 2), (s / 2, s * 9 / 10), (s / 10, s / 2)));
+foreach (var gem in new[] { "loot_gem", "loot_gem_cn" })
+    both(gem, (p, s) => p.Poly(0x5ab4e6ffu, (s / 2, s / 10), (s * 9 / 10, s / 2), (s / 2, s * 9 / 10), (s / 10, s / 2)));
 both("loot_wood", (p, s) => { p.RoundRect(s / 10, s * 3 / 10, s * 8 / 10, s * 4 / 10, s / 8, 0x8a5a2affu); p.Circle(s * 8 / 10, s / 2, s / 6, 0xc89a5affu); });
 both("loot_iron", (p, s) => p.RoundRect(s / 8, s / 4, s * 3 / 4, s / 2, s / 10, 0x9aa0a8ffu));
 both("loot_blossom", (p, s) => { for (int k = 0; k < 5; k++) p.Circle(s / 2 + (int)(s / 4 * Math.Cos(k * 1.2566)), s / 2 + (int)(s / 4 * Math.Sin(k * 1.2566)), s / 6, 0xf0a0c8ffu); p.Circle(s / 2, s / 2, s / 8, 0xfbd415ffu); });

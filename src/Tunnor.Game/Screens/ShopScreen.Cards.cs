@@ -146,6 +146,13 @@ public partial class ShopScreen
         return sign + GameHelper.formatNumber(whole) + rest;
     }
 
+    /// <summary>The translated text, cut to three less than the limit plus "..." when longer than the limit.</summary>
+    public static string longText(string key, int maxLength)
+    {
+        string text = LocalizationManager.trans(key);
+        return text.Length <= maxLength ? text : text[..Math.Max(0, maxLength - 3)] + "...";
+    }
+
     // ---- buildings
 
     public virtual void invalidateBuilding(GuiElement card, SaleItemStruct row, bool loadAsset = true)
@@ -261,7 +268,7 @@ public partial class ShopScreen
     {
         var u = services.usables;
         int id = row.sale_object_id;
-        text(card, "name", GameHelper.handleLongText(u?.getNameLoc(id) ?? "", 25));
+        text(card, "name", longText(u?.getNameLoc(id) ?? "", 25));
         picture(card, "image", u?.getMobileAsset(id), false, loadAsset);
         show(card, "region_badge_holder", false);
         int value = u?.getValue(id) ?? 0;
@@ -353,12 +360,12 @@ public partial class ShopScreen
     public virtual void invalidateExtras(GuiElement card, SaleItemStruct row)
     {
         var s = services;
-        var loaders = _core?.getLoadersManager();
+        var loaders = s.loaders;
         cardState(card, "default");
         string suffix = row.amount > 1 ? " (" + row.amount + "x)" : "";
         int limitLen = 30 - suffix.Length;
         string nameKey = loaders?.getObjectNameLoc(row.sale_object_id, row.sale_type) ?? row.getDesc() ?? "";
-        string name = GameHelper.handleLongText(nameKey, limitLen) + suffix;
+        string name = longText(nameKey, limitLen) + suffix;
         string? pic = row.getMobileAsset();
         var first = row.saleRequirements is { Count: > 0 } p ? p[0] : null;
         int pid = first?.object_id ?? 0, amount = first?.amount ?? 0;
@@ -370,7 +377,7 @@ public partial class ShopScreen
             cardState(card, "tunnorSkin");
             text(card, "chestLimitAmountValue", (skinOwned ? 1 : 0) + "/1");
             show(card, "chestLimitAmountValue", true);
-            name = GameHelper.handleLongText(nameKey, limitLen);
+            name = longText(nameKey, limitLen);
         }
         if (row.sale_type == ItemType.PASSIVE_EFFECT_EXTENSION) cardState(card, "passive_effect");
         bool seller = isSellerRow(row);
@@ -386,7 +393,7 @@ public partial class ShopScreen
             text(card, "material_price", row.amount.ToString(System.Globalization.CultureInfo.InvariantCulture));
             text(card, "material_sell_item_amount", "x" + (s.inventory?.getItemAmount(ItemType.MATERIAL, pid) ?? 0));
             picture(card, "material_sell_currency", materialAsset(row.sale_object_id), true, true);
-            name = GameHelper.handleLongText(s.materials?.getNameLoc(pid) ?? "", 30);
+            name = longText(s.materials?.getNameLoc(pid) ?? "", 30);
             width = 230;
         }
         text(card, "name", name);

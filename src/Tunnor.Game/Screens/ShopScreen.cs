@@ -119,8 +119,8 @@ public partial class ShopScreen : AbstractScreen, IScreenBuyItems
         _scrollOffset = TABS.ToDictionary(t => t, _ => 10);
     }
 
-    protected float screenLeft => getCamera()?.getViewport()?.ScreenLeft ?? 0;
-    protected float screenRight => getCamera()?.getViewport()?.ScreenRight ?? 2048;
+    protected virtual float screenLeft => getCamera()?.getViewport()?.ScreenLeft ?? 0;
+    protected virtual float screenRight => getCamera()?.getViewport()?.ScreenRight ?? 2048;
     protected float zoom => getCamera()?.getViewport()?.Scale ?? 1;
     protected virtual int notchOffset => 0;
 

@@ -16,6 +16,8 @@ namespace Tunnor.Game.Screens.Shop;
 public class ShopServices
 {
     public InventoryManager? inventory;
+    /// <summary>The definition tables (names and pictures of any item).</summary>
+    public LoadersManager? loaders;
     public ISalesLoader? sales;
     public IOffersLoader? offers;
     public IBuildingsLoader? buildings;
@@ -67,6 +69,7 @@ public class ShopServices
         var s = new ShopServices
         {
             inventory = core.getInventoryManager() as InventoryManager,
+            loaders = loaders,
             sales = loaders?.getSalesLoader(),
             offers = loaders?.getOffersLoader(),
             buildings = loaders?.getBuildingsLoader(),

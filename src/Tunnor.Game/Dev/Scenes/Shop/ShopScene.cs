@@ -57,6 +57,7 @@ public static class ShopScene
             shop.services = new ShopServices
             {
                 inventory = inventory,
+                loaders = loaders,
                 sales = loaders.getSalesLoader(),
                 offers = loaders.getOffersLoader(),
                 buildings = loaders.getBuildingsLoader(),
