@@ -50,8 +50,10 @@ picture("building_well", 256, (p, s) => { p.RoundRect(40, 120, 176, 110, 16, 0x8
 picture("building_storehouse", 256, (p, s) => { p.Rect(30, 100, 196, 130, 0x9a6a3affu); p.Poly(0x6a3a1affu, (128, 30), (240, 100), (16, 100)); p.Rect(100, 150, 56, 80, 0x4a2a10ffu); });
 picture("usable_coffee", 256, (p, s) => { p.RoundRect(60, 80, 120, 140, 20, 0xf0f0f0ffu); p.Ring(190, 140, 30, 12, 0xf0f0f0ffu, 1); p.Ellipse(120, 90, 56, 14, 0x5a3010ffu); });
 picture("usable_pie", 256, (p, s) => { p.Ellipse(128, 150, 100, 56, 0xd09040ffu); p.Ellipse(128, 135, 90, 40, 0xa0302affu); });
-picture("usable_hourglass", 256, (p, s) => { p.Poly(0xe0c080ffu, (50, 30), (206, 30), (128, 128)); p.Poly(0xe0c080ffu, (128, 128), (206, 226), (50, 226)); });
+foreach (var glass in new[] { "usable_hourglass", "usable_hourglass_cn" })
+    picture(glass, 256, (p, s) => { p.Poly(0xe0c080ffu, (50, 30), (206, 30), (128, 128)); p.Poly(0xe0c080ffu, (128, 128), (206, 226), (50, 226)); });
 picture("extra_golem", 256, (p, s) => { p.RoundRect(70, 60, 116, 160, 30, 0x7a7a70ffu); p.Circle(105, 110, 12, 0x5ad0ffu); p.Circle(151, 110, 12, 0x5ad0ffu); });
+picture("extra_switch", 256, (p, s) => { p.RoundRect(40, 90, 176, 76, 30, 0x5a5a60ffu); p.Circle(170, 128, 30, 0x7ad05affu); });
 picture("skin_explorer", 256, (p, s) => { p.Circle(128, 80, 44, 0xf0c8a0ffu); p.Ellipse(128, 50, 80, 20, 0x6a4a20ffu); p.RoundRect(76, 124, 104, 110, 24, 0x4a7a3affu); });
 picture("token_green_ring", 256, (p, s) => p.Ring(128, 128, 80, 24, 0x3ad05affu, 1));
 both("loot_coin", (p, s) => { p.Circle(s / 2, s / 2, s * 2 / 5, 0xfbd415ffu); p.Circle(s / 2, s / 2, s * 3 / 10, 0xe0b010ffu); });

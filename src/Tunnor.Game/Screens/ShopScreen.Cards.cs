@@ -364,7 +364,7 @@ public partial class ShopScreen
         cardState(card, "default");
         string suffix = row.amount > 1 ? " (" + row.amount + "x)" : "";
         int limitLen = 30 - suffix.Length;
-        string nameKey = loaders?.getObjectNameLoc(row.sale_object_id, row.sale_type) ?? row.getDesc() ?? "";
+        string nameKey = loaders?.getObjectNameLoc(row.sale_object_id, row.sale_type == ItemType.EXTRA ? ItemType.EXTENSION : row.sale_type) ?? row.getDesc() ?? "";
         string name = longText(nameKey, limitLen) + suffix;
         string? pic = row.getMobileAsset();
         var first = row.saleRequirements is { Count: > 0 } p ? p[0] : null;
@@ -410,7 +410,7 @@ public partial class ShopScreen
         else if (row.sale_type == ItemType.TOKEN) text(card, "extras_text", LocalizationManager.trans("MOB138"));
         else if (seller) text(card, "material_sell_event_name", "");
         else if (row.sale_type == ItemType.MATERIAL) text(card, "extras_text", LocalizationManager.trans(desc.Length > 0 ? desc : "XXX"));
-        else text(card, "extras_text", LocalizationManager.trans(desc));
+        else text(card, "extras_text", desc.Length > 0 ? LocalizationManager.trans(desc) : "");
 
         int h = have(pid);
         bool enough = true;
@@ -439,6 +439,7 @@ public partial class ShopScreen
         show(card, "limitAmount", !skin && row.limit > 0);
         if (!skin && row.limit > 0) text(card, "limitAmountValue", LocalizationManager.trans("SHME23") + row.limit);
         string label = LocalizationManager.trans("MOB001");
+        show(card, "buttonMultiple", seller);
         if (seller)
         {
             int count = multiSellCount(row);

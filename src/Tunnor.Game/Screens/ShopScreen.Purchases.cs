@@ -104,7 +104,8 @@ public partial class ShopScreen
         if (offer) inv.addSpecialOfferBought(row.sale_id);
         else if (_activeEatFilter) inv.eatUsable(row.sale_object_id, row.amount);
         services.playSound?.Invoke(SOUND_BUY);
-        flyout(target ?? card, services.usables?.getMobileAsset(row.sale_object_id), row.amount, null);
+        var (parent, at) = flyoutPlace(target ?? card, null);
+        flyout(parent, services.usables?.getMobileAsset(row.sale_object_id), row.amount, at);
         invalidateUsable(card, row);
         if (offer) filterSales();
     }
@@ -165,10 +166,8 @@ public partial class ShopScreen
     {
         services.playSound?.Invoke(SOUND_BUY);
         bool material = row.sale_type == ItemType.MATERIAL;
-        // on the offer tab the card itself is rebuilt: the amount rises from the list instead
-        var parent = card.isDisposed || card.parent == null ? _list ?? card : card;
-        flyout(parent, material ? services.materials?.getMobileAsset(row.sale_object_id) : null, amount,
-            material ? new System.Numerics.Vector2(0, 100) : null);
+        var (parent, at) = flyoutPlace(card, material ? new System.Numerics.Vector2(0, 100) : null);
+        flyout(parent, material ? services.materials?.getMobileAsset(row.sale_object_id) : null, amount, at);
         filterSales();
         invalidate(false);
     }
@@ -189,6 +188,19 @@ public partial class ShopScreen
     public virtual void buyPopupHide_handler(object?[] args)
     {
         if (args.Length > 0 && args[0] is GuiElement e) e.dispose();
+    }
+
+    /// <summary>
+    /// Where the rising amount goes: on the pressed element, except on the tabs whose cards are rebuilt after a
+    /// purchase (offers, news), where it rises from the view at the element's place so that it outlives the card.
+    /// </summary>
+    protected virtual (GuiElement parent, System.Numerics.Vector2? offset) flyoutPlace(GuiElement element, System.Numerics.Vector2? offset)
+    {
+        if ((_activeTab != TAB_OFFER && _activeTab != TAB_NEWS) || _prototypeInstance == null) return (element, offset);
+        var root = _prototypeInstance;
+        var o = offset ?? System.Numerics.Vector2.Zero;
+        return (root, new System.Numerics.Vector2(element.worldLeft - root.worldLeft + element.finalWidth / 2 - root.finalWidth / 2 + o.X,
+            element.worldTop - root.worldTop + element.finalHeight / 2 - root.finalHeight / 2 + o.Y));
     }
 
     /// <summary>Fly-outs shown ("+" amount), for tests and the window alike.</summary>

@@ -18,11 +18,14 @@ public static class ShopArt
     /// <summary>A skin of the sheet; when it is registered the sheet is in.</summary>
     public const string MARKER = "shop_filter_on";
 
+    /// <summary>The folder the art is read from when not the host's packaged folder (scenes over the repository's content).</summary>
+    public static string? packagedRoot { get; set; }
+
     public static void ensure(Stage? stage)
     {
         if (stage == null) return;
         var files = stage.Host.Files;
-        string root = files.Paths.Packaged;
+        string root = packagedRoot ?? files.Paths.Packaged;
         string png = ATLAS + ".png";
         if (stage.Textures.Has(png) && GuiSkinRegistry.Default.hasSkin(MARKER)) return;
         string pngPath = FilePaths.ResolveInside(root, png), xmlPath = FilePaths.ResolveInside(root, ATLAS + ".xml"), skinsPath = FilePaths.ResolveInside(root, SKINS_XML);

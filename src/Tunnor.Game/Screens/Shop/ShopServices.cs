@@ -89,6 +89,7 @@ public class ShopServices
             activeScreen = core.getActiveScreen,
             back = () => core.back(false),
             setScreenData = (id, data) => core.getScreenManager()?.getScreen(id)?.setData(data),
+            clientQuestAction = id => (core.getQuestManager() as Inventory.IQuestManager)?.doQuestAction("client", id, "", 0, ""),
         };
         if (loaders?.getRegionsLoader() is { } regions)
         {

@@ -37,19 +37,24 @@ public static class ShopScene
     public static void build(Stage stage, object? data)
     {
         var (content, loaders) = MineFloorScene.prepare(stage, null);
+        ShopArt.packagedRoot = content;
         // the shop's views, as the game's start-up puts them into the embedded resources
         foreach (var view in new[] { ShopScreen.VIEW, ShopScreen.BUILDING_CARD, ShopScreen.USABLE_CARD, ShopScreen.EXTRAS_CARD, ShopScreen.MATERIAL_SELL_CARD,
                      Tunnor.Game.Assets.Embedded.ResourceId.SHOP_BUY_PROTOTYPE_XML })
             if (File.Exists(Path.Combine(content, view))) Tunnor.Game.Assets.Embedded.EmbeddedData.instance?.addData(view, File.ReadAllText(Path.Combine(content, view)));
         LocalizationManager.setLang("EN");
-        loaders.load(() => Tunnor.Game.Assets.Embedded.EmbeddedData.instance!.loadAssets((_, _) =>
-            Tunnor.Game.Assets.AssetManager.getInstance().initializeTextures(() =>
-                LocalizationManager.load(loaders.getLocalizationLoaders(), "EN", () => open(stage, loaders, data)), null)));
+        // the shop shows at once and is shown anew once the tables and texts are in
+        var core = open(stage, loaders, data);
+        void reopen() => core.showScreen(ScreenType.SHOP, data, false, true);
+        loaders.load(() => LocalizationManager.load(loaders.getLocalizationLoaders(), "EN", () =>
+        {
+            LocalizationManager.initLangData();
+            reopen();
+        }, false, _ => reopen()), _ => reopen());
     }
 
-    private static void open(Stage stage, LoadersManager loaders, object? data)
+    private static SceneCore open(Stage stage, LoadersManager loaders, object? data)
     {
-        LocalizationManager.initLangData();
         SceneKit.install(stage);
         var core = new SceneCore(stage);
         var inventory = new InventoryManager(new LoadersInventoryDefinitions(loaders), new HudSampleDataManager(), JsonNode.Parse(PROFILE)!.AsObject());
@@ -68,5 +73,6 @@ public static class ShopScene
                 purchaseFromShop = (id, special) => sales.Add("sale," + id + "," + (special ? "special" : "standard")),
             };
         core.showScreen(ScreenType.SHOP, data);
+        return core;
     }
 }
