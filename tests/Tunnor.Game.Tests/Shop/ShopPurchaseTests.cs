@@ -149,4 +149,31 @@ public sealed class ShopPurchaseTests : ShopTestKit
         Assert.True(locked.getChildByName("lock", true)!.visible);
         Assert.False(locked.getChildByName("button", true)!.visible);
     }
+
+    [Fact]
+    public void A_usable_offer_is_counted_and_kept_even_with_the_eat_filter_on()
+    {
+        var inv = inventory(level: 20, coins: 100);
+        var shop = makeShop(inv, tab("usable"));
+        shop.eatFilterMouse_handler(new Tunnor.Platform.Gui.GuiMouseInput("mouseUp", 0, 0));
+        shop.showTab("offer");
+        shop.usableBuyUp_handler(tap(shop, 1, "button").input);
+        Assert.Equal(new[] { "sale,1,special" }, tasks);
+        Assert.Equal(1, inv.getSpecialOfferBought(1));
+        Assert.Equal(5, inv.getItemAmount(ItemType.USABLE, 1));
+        Assert.Equal(90, inv.getItemAmount(ItemType.MATERIAL, 1));
+        Assert.Equal(new[] { "+5" }, shop.flyouts);
+    }
+
+    [Fact]
+    public void An_extra_the_player_cannot_pay_gives_no_feedback()
+    {
+        var inv = inventory(coins: 5);
+        var shop = makeShop(inv, tab("extras"));
+        shop.extrasBuyUp_handler(tap(shop, 10, "button").input);
+        Assert.Equal(0, inv.getItemAmount(ItemType.EXTENSION, 1));
+        Assert.Empty(tasks);
+        Assert.Empty(shop.flyouts);
+        Assert.DoesNotContain("snd_shop_buy", sounds);
+    }
 }
