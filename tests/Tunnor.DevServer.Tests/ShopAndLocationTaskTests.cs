@@ -34,8 +34,8 @@ public class ShopAndLocationTaskTests
         var (id, key, salt) = await f.GuestLogin();
         var sale = (int s) => Task("sale", "<sale_id>" + s + "</sale_id>\n<sale_type>standard</sale_type>\n");
         var reply = await Sync(f, id, key, salt, 1, sale(305) + sale(305) + sale(3) + sale(3) + sale(3) + sale(6));
-        // 15 gems pay one ring pack of 10; 50 coins pay two coffees of 20; the material sale is not handled here.
-        Assert.Equal("OK ERROR OK OK ERROR OK", Results(reply, 6));
+        // 15 gems pay one ring pack of 10; 50 coins pay two coffees of 20; the 10 coins left do not pay the wood.
+        Assert.Equal("OK ERROR OK OK ERROR ERROR", Results(reply, 6));
         var gen = await Generator(f, id, key);
         Assert.Equal("1:10 2:5", Items(gen["materials"]));
         Assert.Equal("32:2", Items(gen["tokens"]));

@@ -1,0 +1,101 @@
+using Tunnor.Game.App;
+using Tunnor.Game.Backend;
+using Tunnor.Game.Backend.Loaders.Interfaces;
+using Tunnor.Game.Game.Character;
+using Tunnor.Game.Game.Managers;
+using Tunnor.Game.Inventory;
+using Tunnor.Game.Screens.Popup.Payments;
+using Tunnor.Game.Structs;
+
+namespace Tunnor.Game.Screens.Shop;
+
+/// <summary>
+/// What the shop screen reads and changes of the game: the tables, the player's inventory, the queue of
+/// server actions and the navigation. Made from the core by default; scenes and tests give their own.
+/// </summary>
+public class ShopServices
+{
+    public InventoryManager? inventory;
+    /// <summary>The definition tables (names and pictures of any item).</summary>
+    public LoadersManager? loaders;
+    public ISalesLoader? sales;
+    public IOffersLoader? offers;
+    public IBuildingsLoader? buildings;
+    public IUsablesLoader? usables;
+    public IMaterialsLoader? materials;
+    public IExtrasLoader? extras;
+    public TunnorSkinManager? skins;
+    /// <summary>The content version of the game's data (news and "new" badges).</summary>
+    public int contentVersion;
+    /// <summary>Queues the "sale" action (sale id, special offer).</summary>
+    public Action<int, bool>? purchaseFromShop;
+    /// <summary>Whether the player owns the camp skin of that id.</summary>
+    public Func<string, bool> hasCampSkin = static _ => false;
+    /// <summary>Whether the story of that id still sells in the shop.</summary>
+    public Func<int, bool> isStoryActive = static _ => false;
+    /// <summary>The region a story was started in.</summary>
+    public Func<int, int> segmentedRegion = static _ => 0;
+    public Func<int> lastRegion = static () => 1;
+    public Func<int> maxRegion = static () => 1;
+    /// <summary>The camp skin of a region (0 none).</summary>
+    public Func<int, int> regionSkin = static _ => 0;
+    public Func<bool> tutorialFinished = static () => true;
+    public Func<bool> tutorialEventActive = static () => false;
+    public Func<bool> skinsLockedByTutorial = static () => false;
+    /// <summary>Whether the edition sells special offers.</summary>
+    public Func<bool> specialOffersAvailable = static () => true;
+    /// <summary>The cooking recipes' ingredient ids (material seller's ingredient filter).</summary>
+    public Func<IReadOnlyCollection<int>> cookingIngredients = static () => Array.Empty<int>();
+    /// <summary>The server time in seconds.</summary>
+    public Func<long> now = static () => DateTimeOffset.UtcNow.ToUnixTimeSeconds();
+    /// <summary>Asks for the gem confirmation when gems are spent, then calls back with the data (not at all when declined).</summary>
+    public Action<List<ItemDef>?, Action<object?>, object?> checkGemsConfirmation = static (_, callback, data) => callback(data);
+    public Action showGemScreen = static () => { };
+    public Action<string>? playSound;
+    public Action<string, object?>? showScreen;
+    public Func<string?> activeScreen = static () => null;
+    public Action? back;
+    /// <summary>Hands data to a screen that is already open (by id).</summary>
+    public Action<string, object?>? setScreenData;
+    /// <summary>Reports a client quest action (type, id) to the quests.</summary>
+    public Action<int>? clientQuestAction;
+
+    /// <summary>The services of the running game.</summary>
+    public static ShopServices of(Core core)
+    {
+        var loaders = core.getLoadersManager();
+        var dm = core.getDataManager() as DataManager;
+        var managers = core.getGameManagers() as GameManagers;
+        var s = new ShopServices
+        {
+            inventory = core.getInventoryManager() as InventoryManager,
+            loaders = loaders,
+            sales = loaders?.getSalesLoader(),
+            offers = loaders?.getOffersLoader(),
+            buildings = loaders?.getBuildingsLoader(),
+            usables = loaders?.getUsablesLoader(),
+            materials = loaders?.getMaterialsLoader(),
+            extras = loaders?.getExtrasLoader(),
+            skins = managers?.getTunnorSkinManager(),
+            contentVersion = loaders?.getConfigsLoader()?.getContentVer() ?? 0,
+            purchaseFromShop = dm == null ? null : (id, special) => dm.purchaseFromShop(id, special),
+            hasCampSkin = id => dm?.isSkinAvailable(id) ?? false,
+            lastRegion = () => dm?.getLastRegion() ?? 1,
+            tutorialFinished = core.isTutorialFinished,
+            checkGemsConfirmation = (req, callback, data) => core.checkGemsConfirmation(req, callback, data),
+            showGemScreen = () => core.getPopupManager()?.showDialog(typeof(GemsPopup), null),
+            playSound = id => core.getSoundManager()?.playSound(id),
+            showScreen = (id, data) => core.showScreen(id, data),
+            activeScreen = core.getActiveScreen,
+            back = () => core.back(false),
+            setScreenData = (id, data) => core.getScreenManager()?.getScreen(id)?.setData(data),
+            clientQuestAction = id => (core.getQuestManager() as Inventory.IQuestManager)?.doQuestAction("client", id, "", 0, ""),
+        };
+        if (loaders?.getRegionsLoader() is { } regions)
+        {
+            s.regionSkin = regions.getSkinId;
+            s.maxRegion = () => regions.getKeys().Count;
+        }
+        return s;
+    }
+}

@@ -1,0 +1,179 @@
+using Tunnor.Game.Enums;
+using Tunnor.Game.Screens;
+using Tunnor.Game.Tests.Definitions;
+
+namespace Tunnor.Game.Tests.Shop;
+
+/// <summary>The shop's buy and sell buttons: what is paid, credited and queued, and the feedback.</summary>
+[Collection(DefinitionsCollection.NAME)]
+public sealed class ShopPurchaseTests : ShopTestKit
+{
+    private static Dictionary<string, object?> tab(string t) => new() { ["activeTab"] = t };
+
+    [Theory]
+    [InlineData(false, 230, 1, 5)]   // stored: coins 250 - 20, one more coffee, energy unchanged
+    [InlineData(true, 230, 0, 15)]   // eaten: the coffee's 10 energy instead
+    public void A_usable_bought_for_coins_is_stored_or_eaten(bool eat, int coins, int coffees, int stamina)
+    {
+        var inv = inventory();
+        var shop = makeShop(inv, tab("usable"));
+        if (eat) shop.eatFilterMouse_handler(new Tunnor.Platform.Gui.GuiMouseInput("mouseUp", 0, 0));
+        var (_, input) = tap(shop, 4, "button");
+        shop.usableBuyUp_handler(input);
+        Assert.Equal(coins, inv.getItemAmount(ItemType.MATERIAL, 1));
+        Assert.Equal(coffees, inv.getItemAmount(ItemType.USABLE, 1));
+        Assert.Equal(stamina, inv.getStamina());
+        Assert.Equal(new[] { "sale,4,standard" }, tasks);
+        Assert.Equal(new[] { "+1" }, shop.flyouts);
+        Assert.Contains("snd_shop_buy", sounds);
+    }
+
+    [Fact]
+    public void A_usable_the_player_cannot_pay_changes_nothing()
+    {
+        var inv = inventory(coins: 19);
+        var shop = makeShop(inv, tab("usable"));
+        var (card, input) = tap(shop, 4, "button");
+        Assert.Equal("inactive", card.getChildByName("button", true)!.getState());
+        shop.usableBuyUp_handler(input);
+        Assert.Equal(19, inv.getItemAmount(ItemType.MATERIAL, 1));
+        Assert.Equal(0, inv.getItemAmount(ItemType.USABLE, 1));
+        Assert.Empty(tasks);
+        Assert.Empty(shop.flyouts);
+    }
+
+    [Fact]
+    public void A_gem_price_short_of_gems_opens_the_gem_shop_and_buys_nothing()
+    {
+        var inv = inventory(gems: 4);
+        var shop = makeShop(inv, tab("extras"), open: false);
+        bool gemShop = false;
+        shop.services.showGemScreen = () => gemShop = true;
+        shop.open(tab("extras"));
+        var (_, input) = tap(shop, 13, "buttonGem");
+        shop.extrasBuyUp_handler(input);
+        Assert.True(gemShop);
+        Assert.Equal(0, inv.getItemAmount(ItemType.TOKEN, 32));
+        Assert.Empty(tasks);
+        Assert.Empty(shop.flyouts);
+    }
+
+    [Fact]
+    public void An_extension_is_credited_once_and_its_card_then_shows_done()
+    {
+        var inv = inventory();
+        var shop = makeShop(inv, tab("extras"));
+        var (_, input) = tap(shop, 10, "button");
+        shop.extrasBuyUp_handler(input);
+        Assert.Equal(1, inv.getItemAmount(ItemType.EXTENSION, 1));
+        Assert.Equal(230, inv.getItemAmount(ItemType.MATERIAL, 1));
+        Assert.Equal(new[] { "sale,10,standard" }, tasks);
+        Assert.Equal(new[] { "+1" }, shop.flyouts);
+        // re-listed: only the first row of the owned extension, with its limit reached
+        Assert.DoesNotContain(11, ids(shop));
+        var (card, _) = tap(shop, 10, "button");
+        Assert.True(card.getChildByName("limitReached", true)!.visible);
+        Assert.False(card.getChildByName("button", true)!.visible);
+    }
+
+    [Fact]
+    public void A_passive_effect_purchase_sets_its_level()
+    {
+        var inv = inventory();
+        var shop = makeShop(inv, tab("extras"));
+        shop.extrasBuyUp_handler(tap(shop, 16, "button").input);
+        Assert.Equal(1, inv.getPassiveEffectLevel(1));
+        Assert.Equal(0, inv.getItemAmount(ItemType.EXTENSION, 1));
+        Assert.Contains(17, ids(shop));
+    }
+
+    [Theory]
+    // row 7: one wood gives 5 coins; row 8: three iron give 2 gems
+    [InlineData(7, 25, 0, 10, 250 + 50, 0)]
+    [InlineData(7, 3, 0, 3, 250 + 15, 0)]
+    [InlineData(8, 0, 25, 8, 250, 16)]    // 25 iron pay for 8 sales of 3
+    [InlineData(8, 0, 2, 0, 250, 0)]      // 2 iron pay for none
+    public void The_seller_sells_as_many_units_as_one_tap_allows(int sale, int wood, int iron, int sales, int coins, int gems)
+    {
+        var inv = inventory(wood: wood, iron: iron);
+        var shop = makeShop(inv, tab("materialSell"));
+        var (_, input) = tap(shop, sale, "buttonMultiple");
+        shop.sellMultipleMaterial_handler(input);
+        Assert.Equal(sales, tasks.Count);
+        Assert.All(tasks, t => Assert.Equal("sale," + sale + ",standard", t));
+        Assert.Equal(coins, inv.getItemAmount(ItemType.MATERIAL, 1));
+        Assert.Equal(gems, inv.getItemAmount(ItemType.MATERIAL, 2));
+        Assert.Equal(sales == 0 ? Array.Empty<string>() : new[] { "+" + (sale == 7 ? 5 : 2) * sales }, shop.flyouts);
+    }
+
+    [Theory]
+    [InlineData(null, "campLowerScreen:actionType=shop,objectId=2,offer=False,saleItem=sale 2")]
+    [InlineData("campUpperScreen", "back|data campLowerScreen:actionType=shop,objectId=2,offer=False,saleItem=sale 2")]
+    public void A_building_is_handed_to_the_lower_camp_unpaid(string? active, string expected)
+    {
+        var inv = inventory();
+        var shop = makeShop(inv, tab("building"));
+        activeScreen = active;
+        shop.buildingBuyUp_handler(tap(shop, 2, "button").input);
+        Assert.Equal(expected, string.Join("|", screens));
+        Assert.Equal(250, inv.getItemAmount(ItemType.MATERIAL, 1));
+        Assert.Empty(tasks);
+        Assert.Equal(new[] { "snd_shop_buy" }, sounds);
+    }
+
+    [Fact]
+    public void A_declined_gem_confirmation_plays_no_sound_and_hands_nothing_over()
+    {
+        var shop = makeShop(inventory(), tab("building"), open: false);
+        shop.services.checkGemsConfirmation = (_, _, _) => { };
+        shop.open(tab("building"));
+        shop.buildingBuyUp_handler(tap(shop, 2, "button").input);
+        Assert.Empty(screens);
+        Assert.DoesNotContain("snd_shop_buy", sounds);
+    }
+
+    [Fact]
+    public void A_building_short_of_a_material_shows_the_owned_amount_and_an_inactive_button()
+    {
+        var shop = makeShop(inventory(coins: 150), tab("building"));
+        var (card, _) = tap(shop, 2, "button");
+        Assert.Equal("(150)", card.getChildByName("priceHave1", true)!.model);
+        Assert.True(card.getChildByName("priceHave1", true)!.visible);
+        Assert.Equal("inactive", card.getChildByName("button", true)!.getState());
+        Assert.False(card.getChildByName("button", true)!.mouseEnabled);
+        var (tent, _) = tap(shop, 1, "button");
+        Assert.Equal("basic", tent.getChildByName("button", true)!.getState());
+        Assert.Equal("0/2", tent.getChildByName("limitAmountValue", true)!.model);
+        // the storehouse needs level 9: locked, no button
+        var (locked, _) = tap(shop, 3, "button");
+        Assert.True(locked.getChildByName("lock", true)!.visible);
+        Assert.False(locked.getChildByName("button", true)!.visible);
+    }
+
+    [Fact]
+    public void A_usable_offer_is_counted_and_kept_even_with_the_eat_filter_on()
+    {
+        var inv = inventory(level: 20, coins: 100);
+        var shop = makeShop(inv, tab("usable"));
+        shop.eatFilterMouse_handler(new Tunnor.Platform.Gui.GuiMouseInput("mouseUp", 0, 0));
+        shop.showTab("offer");
+        shop.usableBuyUp_handler(tap(shop, 1, "button").input);
+        Assert.Equal(new[] { "sale,1,special" }, tasks);
+        Assert.Equal(1, inv.getSpecialOfferBought(1));
+        Assert.Equal(5, inv.getItemAmount(ItemType.USABLE, 1));
+        Assert.Equal(90, inv.getItemAmount(ItemType.MATERIAL, 1));
+        Assert.Equal(new[] { "+5" }, shop.flyouts);
+    }
+
+    [Fact]
+    public void An_extra_the_player_cannot_pay_gives_no_feedback()
+    {
+        var inv = inventory(coins: 5);
+        var shop = makeShop(inv, tab("extras"));
+        shop.extrasBuyUp_handler(tap(shop, 10, "button").input);
+        Assert.Equal(0, inv.getItemAmount(ItemType.EXTENSION, 1));
+        Assert.Empty(tasks);
+        Assert.Empty(shop.flyouts);
+        Assert.DoesNotContain("snd_shop_buy", sounds);
+    }
+}
