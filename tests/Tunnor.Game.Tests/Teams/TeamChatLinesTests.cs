@@ -3,6 +3,7 @@ using Tunnor.Game.Game.Managers.Teams;
 using Tunnor.Game.Game.Managers.Teams.Chat;
 using Tunnor.Game.Structs;
 using Tunnor.Game.Tests.Foundation;
+using Tunnor.Game.Structs.Team;
 
 namespace Tunnor.Game.Tests.Teams;
 
@@ -95,5 +96,73 @@ public sealed class TeamChatLinesTests : FoundationTest
         chat.getChatMessagesArray();
         chat.handleTeamExit();
         Assert.Empty(chat.getChatMessagesArray());
+    }
+}
+
+/// <summary>The rules of the chat lines: widths, bars, senders, time texts and accepting an applicant.</summary>
+public sealed class TeamChatLineRulesTests : FoundationTest
+{
+    [Theory]
+    [InlineData(5, 1000, 400)]   // 5 × 30 + 170 = 320: at least 400
+    [InlineData(5, 350, 400)]    // 320 fits the limit, so the minimum wins over it
+    [InlineData(10, 350, 350)]   // 470 is over the limit
+    [InlineData(30, 2000, 1070)]
+    public void Text_line_widths(int letters, int limit, int width) =>
+        Assert.Equal(width, new TeamChatMessageText(new TeamChatMessageData { m = new string('a', letters) }).backgroundWidth(limit));
+
+    [Theory]
+    [InlineData(2400, 1800)]
+    [InlineData(900, 900)]
+    public void Help_line_widths(int limit, int width) =>
+        Assert.Equal(width, new TeamChatMessageHelpRequest(new TeamChatMessageData()).backgroundWidth(limit));
+
+    [Theory]
+    [InlineData(0, 10, 300, 10)]
+    [InlineData(10, 10, 300, 290)]
+    [InlineData(5, 10, 300, 140)]
+    [InlineData(3, 0, 300, 290)] // no amount: a full bar, no division
+    public void Progress_bar_widths(int progress, int amount, int background, int bar)
+    {
+        var r = new TeamRequestAmountItemDef(1, amount, 1, 1, 11, -1) { current_progress = progress };
+        Assert.Equal(bar, new TeamChatMessageHelpRequest(new TeamChatMessageData { requestData = r }).progressBarWidth(background));
+    }
+
+    [Theory]
+    [InlineData("abc_77_x", "77", "77")]
+    [InlineData("77", "77", null)]
+    [InlineData("chat_9", "9", "9")]
+    public void Senders_of_text_and_join_lines(string chatUid, string textSender, string? joinSender)
+    {
+        Assert.Equal(textSender, new TeamChatMessageText(new TeamChatMessageData { uid = chatUid }).senderId);
+        Assert.Equal(joinSender, new TeamChatMessageJoinRequest(new TeamChatMessageData { uid = chatUid }).senderId);
+    }
+
+    [Fact]
+    public void Time_text_is_the_clock_time_until_a_day_then_days()
+    {
+        long t = 1_766_000_000;
+        var line = new TeamChatMessageText(new TeamChatMessageData { seconds = t });
+        string clock = DateTimeOffset.FromUnixTimeSeconds(t).ToLocalTime().ToString("HH:mm:ss", System.Globalization.CultureInfo.InvariantCulture);
+        Assert.Equal(clock, line.timeText(t + 23 * 3600));
+        string days = line.timeText(t + 24 * 3600);
+        Assert.NotEqual(clock, days);
+        Assert.EndsWith(" " + LocalizationManager.trans("GUI3378"), days);
+    }
+
+    [Theory]
+    [InlineData(0, false)]            // never left a team
+    [InlineData(-86400, false)]       // the wait is over
+    [InlineData(-100, true)]          // left 100 s ago: the warning, no accept
+    public void Accepting_an_applicant_waits_for_the_join_cooldown(int leftAgo, bool warned)
+    {
+        var core = new TeamTestCore();
+        var manager = core.startTeams();
+        double clock = 1_000_000;
+        manager.serverTime = () => clock;
+        manager.applySettings(8, 30, new[] { 1, 2 }, new[] { 1, 2, 3, 4 }, 250, 86400);
+        int leftAt = leftAgo == 0 ? 0 : (int)clock + leftAgo;
+        var line = new TeamChatMessageJoinRequest(new TeamChatMessageData { joinRequestData = new(9, 0, 40, 7, "Ann", 2, 3, leftAt) }, core);
+        Assert.Equal(!warned, line.onTeamJoinRequestAcceptBtn_handler());
+        Assert.Equal(warned, core.popups.shown.Any(p => p.type == typeof(Tunnor.Game.Screens.Popup.Team.TeamMinipopup) && p.onTop));
     }
 }

@@ -130,12 +130,12 @@ public class TeamChat
             TeamChatMessageBase line;
             if (record.requestData != null)
             {
-                var help = new TeamChatMessageHelpRequest(record);
+                var help = new TeamChatMessageHelpRequest(record, _core);
                 if (teams is { } manager) help.getAddCoinsAndXpForHelpingTeammateCallback().add(manager.addCoinsAndXpForHelpingTeammate);
                 line = help;
             }
-            else if (record.joinRequestData != null) line = new TeamChatMessageJoinRequest(record);
-            else line = new TeamChatMessageText(record);
+            else if (record.joinRequestData != null) line = new TeamChatMessageJoinRequest(record, _core);
+            else line = new TeamChatMessageText(record, _core);
             _chatMessages[key] = line;
             added.Add(line);
         }
