@@ -94,8 +94,8 @@ public class TeamHelpRequestServerTests
     {
         var (f, a, key, _) = await twoMates();
         await using var __ = f;
-        string token = (string)(await f.Api("teams/get-firebase-token", key, a)).Body!["token"]!;
-        string again = (string)(await f.Api("teams/get-firebase-token", key, a)).Body!["token"]!;
+        string token = (string)(await f.Api("teams/get-firebase-token", key, a)).Body!["records"]!["token"]!;
+        string again = (string)(await f.Api("teams/get-firebase-token", key, a)).Body!["records"]!["token"]!;
         Assert.NotEqual(token, again);
         Assert.Equal(a, f.Host.Teams.ChatTokens.PlayerOf(token, Start.ToUnixTimeSeconds() + 599));
         Assert.Null(f.Host.Teams.ChatTokens.PlayerOf(token, Start.ToUnixTimeSeconds() + 600));

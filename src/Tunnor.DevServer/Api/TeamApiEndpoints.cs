@@ -101,7 +101,7 @@ public static class TeamApiEndpoints
             });
         }, team: true);
         ApiRoutes.Get(app, "teams/get-firebase-token", r =>
-            ApiRequest.Success(new JsonObject { ["token"] = r.Server.Teams.ChatTokens.Issue(r.Player.PlayerId, r.Server.UnixTime) }), team: true);
+            ApiRequest.Success(new JsonObject { ["records"] = new JsonObject { ["token"] = r.Server.Teams.ChatTokens.Issue(r.Player.PlayerId, r.Server.UnixTime) } }), team: true);
         ApiRoutes.Get(app, "teams/chat-info", r =>
         {
             var store = Store(r);

@@ -68,32 +68,158 @@ public class TeamChat
 
     public Signal1<TeamChatMessageBase> getHelpRequestDonatedCallback() => _helpRequestDonatedCallback ??= new();
 
-    // ---- start and room
+    // ---- start, sign-in and room
 
+    private TeamChatExtension? _teamChatExtension;
+    private Signal1<string?>? _getFirebaseTokenCallback;
+    private Signal0? _teamChatIsAuthenticated = new();
+    private Signal0? _joiningChatCallback = new();
+    private Signal0? _onInitialized;
+
+    public TeamChatExtension? chatExtension => _teamChatExtension ??= _disposed ? null : new TeamChatExtension();
+
+    public virtual bool isInitialized { get; private set; }
+    public Signal0 onInitialized => _onInitialized ??= new();
+    public Signal0 getTeamChatIsAuthenticatedCallback() => _teamChatIsAuthenticated ??= new();
+    public Signal0 getJoiningChatCallback() => _joiningChatCallback ??= new();
+
+    public virtual bool isAuthenticated() => _teamChatExtension?.isAuthenticated ?? false;
+
+    private ServerApi? serverApi => _core?.getBackendManagers()?.getServerApi();
+
+    /// <summary>Asks the game server for a chat token and signs in with it.</summary>
     public virtual void startOfTheAppTeamChatInit()
     {
         started = true;
-        var team = teams?.getCurrentTeam();
-        if (team != null) roomTeamId = team.teamId;
+        if (teams?.getCurrentTeam() is { } team) roomTeamId = team.teamId;
+        (_getFirebaseTokenCallback ??= new()).add(finishStartOfTheAppTeamChatInit);
+        serverApi?.getFirebaseToken(firebaseTokenRetrieved);
     }
 
-    public virtual void initializeChat(string? token = null) => startOfTheAppTeamChatInit();
+    public virtual void finishStartOfTheAppTeamChatInit(string? token)
+    {
+        _getFirebaseTokenCallback?.remove(finishStartOfTheAppTeamChatInit);
+        if (token != "") initializeChat(token);
+    }
+
+    /// <summary>Reads the token answer; the token is passed on, never stored or logged.</summary>
+    public virtual void firebaseTokenRetrieved(System.Text.Json.Nodes.JsonObject? answer)
+    {
+        if (answer == null || _disposed)
+        {
+            TunnorError.warning("TeamChat.firebaseTokenRetrieved", answer == null ? "TeamChat data returned is null" : "TeamChat is disposed");
+            return;
+        }
+        if (answer["records"] is not System.Text.Json.Nodes.JsonObject records || !records.ContainsKey("token"))
+        {
+            TunnorError.warning("TeamChat.firebaseTokenRetrieved", "no firebase token retrieved");
+            _getFirebaseTokenCallback?.dispatch("");
+            return;
+        }
+        string? token = records["token"] is System.Text.Json.Nodes.JsonValue v && v.TryGetValue(out string? text) && text.Length > 0 && text != "{}" && text != "null" ? text : null;
+        _getFirebaseTokenCallback?.dispatch(token);
+    }
+
+    /// <summary>Signs in to the chat service with the token (when one is given) and sets up the team's room once signed in.</summary>
+    public virtual void initializeChat(string? token = null)
+    {
+        started = true;
+        var team = teams?.getCurrentTeam();
+        if (team == null) return;
+        roomTeamId = team.teamId;
+        if (_disposed)
+        {
+            TunnorError.warning("TeamChat.initializeChat", "teamChatExtension is null and teamChat is disposed");
+            return;
+        }
+        var adapter = chatExtension!;
+        if (!string.IsNullOrEmpty(token)) adapter.login(token);
+        if (adapter.isAuthenticated) initialize();
+        else adapter.onAuthorizationStateChanged.add(onChatAuthorizationStateChanged);
+        _teamChatIsAuthenticated?.dispatch();
+    }
+
+    /// <summary>Sets up the room "team_&lt;id&gt;_general" of the current team; joining it is the chat tab's call.</summary>
+    public virtual void initialize()
+    {
+        var adapter = chatExtension;
+        var team = teams?.getCurrentTeam();
+        if (adapter == null || team == null) return;
+        adapter.initialMessagesCallback.addOnce(onServiceInitialMessages);
+        adapter.newMessagesCallback.add(onServiceNewMessages);
+        adapter.removeRooms();
+        roomTeamId = team.teamId;
+        adapter.roomId = roomIdOf(team.teamId);
+        adapter.createRoomIfNotExists();
+        adapter.startListenForNewMessages();
+        isInitialized = true;
+        _onInitialized?.dispatch();
+    }
+
+    public virtual void onChatAuthorizationStateChanged(string? state)
+    {
+        if (_teamChatExtension is { isAuthenticated: true } adapter)
+        {
+            TunnorError.warning("onChatAuthorizationStateChanged", "isAuthenticated: " + adapter.uid);
+            initialize();
+        }
+        _teamChatIsAuthenticated?.dispatch();
+    }
+
+    public virtual void join() => _teamChatExtension?.join();
+    public virtual void leave() => _teamChatExtension?.leave();
+    public virtual void sendMessage(string text) => _teamChatExtension?.sendMessage(text);
+
+    private void onServiceInitialMessages(NativeExtension.Services.Chat.ChatMessageData[] records) => onChatInitialMessages(records.Select(fromService).ToList());
+    private void onServiceNewMessages(NativeExtension.Services.Chat.ChatMessageData[] records) => onChatNewMessage(records.Select(fromService).ToList());
+
+    private static TeamChatMessageData fromService(NativeExtension.Services.Chat.ChatMessageData r) =>
+        new() { k = r.k, m = r.text, uid = r.uid, d = r.deletedBy, RoomId = r.roomId, seconds = r.key.seconds, type = TeamChatMessageType.TEXT };
 
     public virtual void joinTeamChatInit(TeamDef? team)
     {
         started = true;
+        teams?.getTeamDataHandler()?.getCurrentPlayerTeamParsedCallback()?.remove(joinTeamChatInit);
         replaceStore();
         if (team != null) roomTeamId = team.teamId;
+        if (chatExtension is { } adapter && adapter.isTokenSet())
+        {
+            initializeChat();
+            _joiningChatCallback?.dispatch();
+            return;
+        }
+        (_getFirebaseTokenCallback ??= new()).add(finishJoinTeamChatInit);
+        serverApi?.getFirebaseToken(firebaseTokenRetrieved);
+    }
+
+    public virtual void finishJoinTeamChatInit(string? token)
+    {
+        _getFirebaseTokenCallback?.remove(finishJoinTeamChatInit);
+        initializeChat(token);
+        _joiningChatCallback?.dispatch();
     }
 
     /// <summary>Leaves the room and empties the lines.</summary>
     public virtual void handleTeamExit()
     {
         roomTeamId = 0;
+        if (_teamChatExtension is { } adapter)
+        {
+            adapter.initialMessagesCallback.removeAll();
+            adapter.newMessagesCallback.remove(onServiceNewMessages);
+            adapter.leave();
+            adapter.removeRooms();
+            adapter.roomId = "";
+        }
+        isInitialized = false;
         if (_chatMessages != null) replaceStore();
     }
 
-    public virtual void logout() => roomTeamId = 0;
+    public virtual void logout()
+    {
+        roomTeamId = 0;
+        _teamChatExtension?.logout();
+    }
 
     private void replaceStore()
     {
@@ -285,6 +411,12 @@ public class TeamChat
     public virtual void dispose(bool reset = false)
     {
         _disposed = true;
+        _teamChatExtension?.dispose(reset);
+        _teamChatExtension = null;
+        _getFirebaseTokenCallback?.removeAll(); _getFirebaseTokenCallback = null;
+        _teamChatIsAuthenticated?.removeAll(); _teamChatIsAuthenticated = null;
+        _joiningChatCallback?.removeAll(); _joiningChatCallback = null;
+        _onInitialized?.removeAll(); _onInitialized = null;
         roomTeamId = 0;
         _chatMessages = null;
         _chatMessageDataChangedCallback?.removeAll(); _chatMessageDataChangedCallback = null;
