@@ -68,6 +68,42 @@ public sealed class TeamChatLinesTests : FoundationTest
         Assert.Equal(60, kept.amount);
     }
 
+    private sealed class ClaimData : DataManager
+    {
+        public readonly List<(string? type, int id, int amount)> claims = new();
+        public ClaimData() : base(new StandaloneDataManagerHost()) { }
+        public override void teamClaimRequestDonation(string? type, int objectId, int amount) => claims.Add((type, objectId, amount));
+    }
+
+    [Fact]
+    public void On_the_team_screen_a_mates_donation_is_shown_and_claimed_at_once()
+    {
+        var data = new ClaimData();
+        core.data = data;
+        core.activeScreen = TeamsManager.TEAM_SCREEN;
+        var shown = new List<int>();
+        chat.getPlayerReceivesItemCallback().add((_, _, item) => shown.Add(item.amount));
+        chat.addHelpRequestToMessages(request(20, 25));
+        chat.addHelpRequestToMessages(request(60, 25));
+        Assert.Equal(new[] { 40 }, shown);
+        Assert.Equal(40, Assert.Single(data.claims).amount);
+        Assert.Empty(reader.getDonationsSentToMe()!);
+    }
+
+    [Theory]
+    [InlineData("""{"records":{"token":"abc"}}""", true, false)]
+    [InlineData("""{"records":{"token":"{}"}}""", false, false)]
+    [InlineData("""{"records":{"token":"null"}}""", false, false)]
+    [InlineData("""{"status":"success"}""", false, true)]
+    public void Chat_token_answers_sign_in_only_with_a_usable_token(string json, bool signedInWithToken, bool warned)
+    {
+        manager.setCurrentPlayerTeam(new TeamDef(3, 1, "Owls", "d", 2, "CN", true));
+        chat.startOfTheAppTeamChatInit();
+        chat.firebaseTokenRetrieved(System.Text.Json.Nodes.JsonNode.Parse(json)!.AsObject());
+        Assert.Equal(signedInWithToken, chat.chatExtension!.isTokenSet());
+        Assert.Equal(warned, collector.warnings.Any(w => w.info == "no firebase token retrieved"));
+    }
+
     [Fact]
     public void A_request_donated_to_does_not_come_back_in_this_chat()
     {
