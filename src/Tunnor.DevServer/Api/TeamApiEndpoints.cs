@@ -100,8 +100,16 @@ public static class TeamApiEndpoints
                 ["my_rank"] = ranked.FindIndex(m => m.PlayerId == r.Player.PlayerId) + 1,
             });
         }, team: true);
-        ApiRoutes.Get(app, "teams/get-firebase-token", r => ApiRequest.Success(new JsonObject { ["token"] = "" }), team: true);
-        ApiRoutes.Get(app, "teams/chat-info", r => ApiRequest.Success(new JsonObject { ["team_id"] = r.Query("team_id") ?? "" }), team: true);
+        ApiRoutes.Get(app, "teams/get-firebase-token", r =>
+            ApiRequest.Success(new JsonObject { ["records"] = new JsonObject { ["token"] = r.Server.Teams.ChatTokens.Issue(r.Player.PlayerId, r.Server.UnixTime) } }), team: true);
+        ApiRoutes.Get(app, "teams/chat-info", r =>
+        {
+            var store = Store(r);
+            string me = r.Player.PlayerId;
+            var team = store.Team(IntQuery(r, "team_id"));
+            if (team == null || !team.Members.Contains(me)) return Records();
+            return Records(TeamAnswers.ChatInfo(store, Tasks(r), team, store.Member(me)));
+        }, team: true);
         return app;
     }
 }

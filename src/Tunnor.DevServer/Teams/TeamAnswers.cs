@@ -40,4 +40,25 @@ public static class TeamAnswers
         }
         return o;
     }
+
+    /// <summary>The chat-info record of a team for one of its members: open help requests, applications, and the
+    /// member's unclaimed donations.</summary>
+    public static JsonObject ChatInfo(TeamStore store, TeamTasks tasks, TeamRecord team, TeamMemberRecord? me) => new()
+    {
+        ["requests"] = new JsonArray(team.Requests.Select(q => (JsonNode)new JsonObject
+        {
+            ["id"] = q.Id, ["regionId"] = q.RegionId, ["defId"] = q.DefId, ["playerId"] = Id(q.PlayerId), ["createdAt"] = UtcText(q.CreatedAt),
+            ["donatedAmount"] = q.Progress, ["donorIds"] = string.Join(",", q.Donors),
+        }).ToArray()),
+        ["applications"] = new JsonArray(team.Applications.Where(x => store.Member(x.PlayerId) != null).Select(x =>
+        {
+            var m = store.Member(x.PlayerId)!;
+            return (JsonNode)new JsonObject
+            {
+                ["player_id"] = Id(x.PlayerId), ["team_id"] = team.Id, ["created_at"] = UtcText(x.CreatedAt),
+                ["member"] = new JsonObject { ["score"] = m.Score, ["level"] = tasks.Level(m.PlayerId), ["name"] = m.Name, ["logo_id"] = m.LogoId, ["team_left_at"] = m.TeamLeftAt },
+            };
+        }).ToArray()),
+        ["donations"] = new JsonArray((me?.Donations ?? new()).Select(d => (JsonNode)new JsonObject { ["objectId"] = d.ObjectId, ["type"] = d.Type, ["amount"] = d.Amount }).ToArray()),
+    };
 }

@@ -21,6 +21,9 @@ public sealed class TeamControl
     private TeamStore Store => _server.State.Teams;
 
     /// <summary>Runs a team task for the player; returns its answer ("result" "OK" or "ERROR", and the task's fields).</summary>
+    /// <summary>The chat tokens handed out by "teams/get-firebase-token".</summary>
+    public TeamChatTokens ChatTokens { get; } = new();
+
     public JsonObject Act(string playerId, string action, params (string Name, object Value)[] fields)
     {
         var answer = new JsonObject { ["module"] = "", ["action"] = action, ["result"] = "OK" };

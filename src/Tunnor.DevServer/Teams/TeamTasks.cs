@@ -333,7 +333,8 @@ public sealed class TeamTasks
                 int region = a.Player != null ? Math.Max(1, Int(a.Player.Profile["region"])) : 1;
                 var item = _requests.Ints(defId, "items").Where(_requestItems.Has).FirstOrDefault(i => _requestItems.Int(i, "region_id") == region);
                 if (item == 0) return Refuse("help request not offered in the region");
-                if (me.RequestCooldowns.TryGetValue(defId, out long at) && at + _requests.Int(defId, "cooldown_seconds") >= Now) return Refuse("help request on cooldown");
+                if (me.RequestCooldowns.TryGetValue(defId, out long at) && TeamHelpRules.KindOnCooldown(at, _requests.Int(defId, "cooldown_seconds"), Now)) return Refuse("help request on cooldown");
+                if (!TeamHelpRules.IntervalOver(me.LastRequestAt, Now)) return Refuse("last help request too recent");
                 var request = new TeamHelpRequestRecord
                 {
                     Id = Store.NextRequestId(), PlayerId = a.Id, DefId = defId, RegionId = region, CreatedAt = Now,
@@ -355,6 +356,7 @@ public sealed class TeamTasks
                 if (request == null) return Refuse("unknown help request");
                 if (request.PlayerId == a.Id) return Refuse("own help request");
                 if (request.Donors.Contains(a.Id)) return Refuse("already donated");
+                if (request.Progress >= request.Amount) return Refuse("help request already full");
                 string type = _requests.Text(request.DefId, "type") ?? "";
                 int objectId = _requests.Int(request.DefId, "object_id");
                 string key = type + "s";
@@ -362,7 +364,7 @@ public sealed class TeamTasks
                 if (a.Player != null) ProfileItems.Take(a.Player.Profile, key, objectId, request.Donate);
                 request.Donors.Add(a.Id);
                 request.Progress += request.Donate;
-                Store.Member(request.PlayerId)?.Donations.Add(new TeamDonationRecord { ObjectId = objectId, Type = type, Amount = request.Donate });
+                Store.Member(request.PlayerId)?.Donations.Add(new TeamDonationRecord { RequestId = request.Id, ObjectId = objectId, Type = type, Amount = request.Donate });
                 if (request.Progress >= request.Amount) team.Requests.Remove(request);
                 var help = _requestHelps.Ids.FirstOrDefault(id => _requestHelps.Int(id, "region_id") == request.RegionId);
                 if (a.Player != null && help != 0)
@@ -375,12 +377,14 @@ public sealed class TeamTasks
             }
             case "team_claim_request_donation":
             {
+                // Only a donation the server recorded for the player's own request is credited, with the amount it
+                // recorded; the amount the client sends is not trusted.
                 string type = field("type") ?? "";
-                int objectId = Need(field, "object_id"), amount = Need(field, "amount");
-                var donation = me?.Donations.FirstOrDefault(d => d.Type == type && d.ObjectId == objectId && d.Amount == amount);
+                int objectId = Need(field, "object_id");
+                var donation = me?.Donations.FirstOrDefault(d => d.Type == type && d.ObjectId == objectId);
                 if (me == null || donation == null) return Refuse("no such donation");
                 me.Donations.Remove(donation);
-                if (a.Player != null) ProfileItems.Add(a.Player.Profile, type + "s", objectId, amount);
+                if (a.Player != null) ProfileItems.Add(a.Player.Profile, type + "s", objectId, donation.Amount);
                 return null;
             }
             case "team_remove_notification":

@@ -1,5 +1,8 @@
 using System.Text.Json.Nodes;
+using Tunnor.Game.App;
 using Tunnor.Game.Backend;
+using Tunnor.Game.Client.Utils;
+using Tunnor.Game.Game.Managers.Teams.Chat;
 using Tunnor.Game.Client.Utils.ErrorLog;
 using Tunnor.Game.Structs;
 using Tunnor.Game.Structs.Team;
@@ -54,8 +57,154 @@ public partial class TeamDataHandler
         }
     }
 
-    /// <summary>Drops the application of the applicant whose line the chat accepted or denied.</summary>
-    public virtual void removeJoinRequestFromArray(int playerId) => _applicationsToMyTeam.Remove(playerId);
+    /// <summary>Drops the application of the applicant whose line the chat accepted or denied (the line's key).</summary>
+    public virtual void removeJoinRequestFromArray(TeamChatMessageBase line) => _applicationsToMyTeam.Remove(ReflectUtil.stringToInt(line.key));
+
+    /// <summary>The "applications" of a chat-info record, by applicant; none without the value.</summary>
+    public virtual Dictionary<int, TeamJoinRequestDef>? parseApplications(JsonNode? value)
+    {
+        if (_disposed || value == null)
+        {
+            TunnorError.warning("TeamsManager.parseApplications", "TeamsManager is disposed or data returned is null");
+            return null;
+        }
+        return parseApplicationsToMyTeamFromServer(value);
+    }
+
+    public virtual Dictionary<int, TeamJoinRequestDef>? parseApplicationsToMyTeamFromServer(JsonNode? value)
+    {
+        if (value == null) return null;
+        var map = new Dictionary<int, TeamJoinRequestDef>();
+        foreach (var entry in TeamJson.readList(value))
+        {
+            if (!TeamJson.has(entry, "member")) continue;
+            var m = TeamJson.get(entry, "member");
+            var request = new TeamJoinRequestDef(TeamJson.readInt(entry, "player_id"), TeamJson.readTime(entry, "created_at"), TeamJson.readInt(m, "score"),
+                TeamJson.readInt(m, "level"), TeamJson.readText(m, "name"), TeamJson.readInt(m, "logo_id"), TeamJson.readInt(entry, "team_id"), TeamJson.readInt(m, "team_left_at"));
+            map[request.playerId] = request;
+        }
+        return map;
+    }
+
+    /// <summary>Merges applications to the team: each new applicant is kept and shown as a chat line once.</summary>
+    public virtual void joinRequestsRetrieved(Dictionary<int, TeamJoinRequestDef>? read)
+    {
+        if (read == null) return;
+        foreach (var (playerId, request) in read)
+        {
+            if (_applicationsToMyTeam.ContainsKey(playerId)) continue;
+            _applicationsToMyTeam[playerId] = request;
+            chat?.addJoinRequestToMessages(request);
+        }
+    }
+
+    private TeamChat? chat => _chat ?? _teamsManager?.getTeamChat();
+
+    // ---- chat-info
+
+    public virtual void parseChatInfoAndDonations(JsonObject? answer)
+    {
+        if (answer == null || _disposed)
+        {
+            TunnorError.warning("TeamsManager.parseChatInfoAndDonations", "TeamsManager is disposed or data returned is null");
+            return;
+        }
+        if ((_core?.getDataManager() as DataManager)?.isWaitingForClaimTeamRequestDonationResponse() == true)
+        {
+            parseChatInfoWithoutDonations(answer);
+            return;
+        }
+        var donations = readChatInfo(answer, true);
+        if (donations.Count > 0 && _donationsSentToMe == null) _initialDonationsRetrieved?.dispatch(donations);
+        _chatInfoParsedCallback?.dispatch();
+    }
+
+    public virtual void parseChatInfoWithoutDonations(JsonObject? answer)
+    {
+        if (answer == null || _disposed)
+        {
+            TunnorError.warning("TeamDataHandler.parseChatInfoWithoutDonations", "data returned is null");
+            return;
+        }
+        readChatInfo(answer, false);
+        _chatInfoParsedCallback?.dispatch();
+    }
+
+    private List<TeamDonationDef> readChatInfo(JsonObject answer, bool withDonations)
+    {
+        Dictionary<int, TeamRequestAmountItemDef>? requests = null;
+        Dictionary<int, TeamJoinRequestDef>? applications = null;
+        var donations = new List<TeamDonationDef>();
+        foreach (var record in records(answer))
+        {
+            if (TeamJson.has(record, "requests")) requests = parseHelpRequests(TeamJson.get(record, "requests"));
+            if (TeamJson.has(record, "applications")) applications = parseApplications(TeamJson.get(record, "applications"));
+            if (withDonations && TeamJson.has(record, "donations")) donations = parseDonationsSentToMeFromServer(TeamJson.get(record, "donations"));
+        }
+        // A successful answer lists every open request: an empty list ends them all.
+        if (requests != null) helpRequestsRetrieved(requests);
+        if (applications is { Count: > 0 }) joinRequestsRetrieved(applications);
+        return donations;
+    }
+
+    public virtual Dictionary<int, TeamRequestAmountItemDef>? parseHelpRequests(JsonNode? value)
+    {
+        if (_disposed || value == null)
+        {
+            TunnorError.warning("TeamsManager.parseHelpRequests", "TeamsManager is disposed or data returned is null");
+            return null;
+        }
+        return parseHelpRequestsFromServer(value, _core);
+    }
+
+    public virtual Dictionary<int, TeamRequestAmountItemDef>? parseHelpRequestsFromServer(JsonNode? value, Core? core)
+    {
+        if (value == null)
+        {
+            TunnorError.warning("TeamDataParser.parseHelpRequestsFromServer", "p_helpRequests data is null");
+            return null;
+        }
+        var table = core?.getLoadersManager()?.getTeamRequestsLoader();
+        var stories = core?.getStoriesManager()?.getActiveEvents();
+        var map = new Dictionary<int, TeamRequestAmountItemDef>();
+        foreach (var entry in TeamJson.readList(value))
+        {
+            int region = TeamJson.readInt(entry, "regionId"), defId = TeamJson.readInt(entry, "defId");
+            var offered = table?.getRequestByRegionAndId(region, defId, stories);
+            if (offered == null || !TeamJson.has(entry, "id")) continue;
+            var request = new TeamRequestAmountItemDef(offered.region_id, offered.amount, offered.donate, defId, TeamJson.readInt(entry, "playerId"), -1)
+            {
+                createdAt = TeamJson.readTime(entry, "createdAt"),
+                current_progress = TeamJson.readInt(entry, "donatedAmount"),
+                request_id = TeamJson.readInt(entry, "id"),
+            };
+            if (isDonor(TeamJson.readText(entry, "donorIds"), Session.uid)) continue;
+            map[request.request_id] = request;
+        }
+        return map;
+    }
+
+    /// <summary>Whether one of the comma-separated ids equals the player's id, compared as text as it stands.</summary>
+    public static bool isDonor(string? donorIds, string? playerId) =>
+        !string.IsNullOrEmpty(donorIds) && !string.IsNullOrEmpty(playerId) && donorIds.Split(',').Contains(playerId, StringComparer.Ordinal);
+
+    /// <summary>
+    /// Merges the open help requests of an answer: each is stored and shown (unless the player donated to it from
+    /// this chat), and every held request the answer no longer lists leaves the chat.
+    /// </summary>
+    public virtual void helpRequestsRetrieved(Dictionary<int, TeamRequestAmountItemDef> read)
+    {
+        foreach (var (id, request) in read)
+        {
+            _helpRequestsFromMyTeam[id] = request;
+            if (chat is { } c && !c.playerAlreadyClickedOnRequest(request)) c.addHelpRequestToMessages(request);
+        }
+        foreach (var id in _helpRequestsFromMyTeam.Keys.Where(id => !read.ContainsKey(id)).ToList())
+        {
+            chat?.removeHelpRequestFromMessages(_helpRequestsFromMyTeam[id]);
+            _helpRequestsFromMyTeam.Remove(id);
+        }
+    }
 
     // ---- invitations
 
@@ -132,7 +281,7 @@ public partial class TeamDataHandler
         return map;
     }
 
-    private int cooldownSeconds(int defId) => _core?.getLoadersManager()?.getTeamRequestsLoader()?.getCooldownSeconds(defId) ?? 0;
+    protected virtual int cooldownSeconds(int defId) => _core?.getLoadersManager()?.getTeamRequestsLoader()?.getCooldownSeconds(defId) ?? 0;
 
     public virtual void putRequestOnCooldown(int defId) => _myHelpRequestCooldowns[defId] = nowRounded();
 
@@ -200,12 +349,24 @@ public partial class TeamDataHandler
             _teamsManager?.handleBeingKicked();
             if (!TeamJson.has(notice, "id")) continue;
             _freeToProcessKickNotification = false;
+            _kickDeletionQueuedAt = nowRounded();
             if (_core?.getDataManager() is DataManager data)
             {
                 data.getTeamRemoveNotificationCallback().add(handleKickNotification);
                 data.teamRemoveNotification(TeamJson.readInt(notice, "id"));
             }
         }
+    }
+
+    /// <summary>Seconds after which a deletion of the kick notice that was never confirmed stops holding the gate.</summary>
+    public const int KICK_GATE_TIMEOUT_SECONDS = 60;
+
+    private int _kickDeletionQueuedAt;
+
+    /// <summary>A refused or lost deletion must not shut out later notices: the gate reopens after the time-out.</summary>
+    private void reopenKickGateAfterTimeout()
+    {
+        if (!_freeToProcessKickNotification && nowRounded() - _kickDeletionQueuedAt >= KICK_GATE_TIMEOUT_SECONDS) handleKickNotification();
     }
 
     public virtual void handleKickNotification()
@@ -219,26 +380,36 @@ public partial class TeamDataHandler
     public virtual void parseLeaderboardTeamsDataFromServer(JsonObject? answer)
     {
         var teams = new List<TeamDef>();
-        int rank = 0;
+        int rank = -1;
         foreach (var record in records(answer))
         {
-            foreach (var entry in TeamJson.readList(TeamJson.get(record, "leaderboard")))
-                if (parseTeamDataFromServer(entry) is { } team) teams.Add(team);
+            if (TeamJson.has(record, "leaderboard"))
+                foreach (var entry in TeamJson.readList(TeamJson.get(record, "leaderboard")))
+                    if (parseTeamDataFromServer(entry) is { } team) teams.Add(team);
             if (TeamJson.has(record, "my_rank")) rank = TeamJson.readInt(record, "my_rank");
         }
-        _getLeaderboardTeamsCallback?.dispatch(teams, rank);
+        if (teams.Count == 0)
+        {
+            TunnorError.warning("TeamDataHandler.parseLeaderboardTeamsDataFromServer", "Data of teams could not be parsed");
+            return;
+        }
+        if (_getLeaderboardTeamsCallback != null) _getLeaderboardTeamsCallback.dispatch(teams, rank);
+        else TunnorError.warning("TeamDataHandler.parseLeaderboardTeamsDataFromServer", "Parse has no callback");
     }
 
     public virtual void parseLeaderboardMembersDataFromServer(JsonObject? answer)
     {
         var members = new List<TeamPlayerDef>();
-        int rank = 0;
+        int rank = -1;
         foreach (var record in records(answer))
         {
-            foreach (var entry in TeamJson.readList(TeamJson.get(record, "leaderboard")))
-                if (parseTeamPlayerDataFromServer(entry) is { } member) members.Add(member);
+            if (TeamJson.has(record, "leaderboard"))
+                foreach (var entry in TeamJson.readList(TeamJson.get(record, "leaderboard")))
+                    if (parseTeamPlayerDataFromServer(entry) is { } member) members.Add(member);
             if (TeamJson.has(record, "my_rank")) rank = TeamJson.readInt(record, "my_rank");
         }
-        _getLeaderboardMembersCallback?.dispatch(members, rank);
+        if (members.Count == 0) return;
+        if (_getLeaderboardMembersCallback != null) _getLeaderboardMembersCallback.dispatch(members, rank);
+        else TunnorError.warning("TeamDataHandler.parseLeaderboardMembersDataFromServer", "Parse has no callback");
     }
 }

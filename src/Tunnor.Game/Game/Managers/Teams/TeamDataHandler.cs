@@ -50,9 +50,28 @@ public partial class TeamDataHandler
     {
         _core = core;
         _teamsManager = teamsManager ?? (core?.getGameManagers() as GameManagers)?.getTeamsManager();
-        var chat = _teamsManager?.getTeamChat();
-        chat?.getJoinRequestDeniedCallback()?.add(removeJoinRequestFromArray);
-        chat?.getJoinRequestAcceptedCallback()?.add(removeJoinRequestFromArray);
+        followChat(_teamsManager?.getTeamChat());
+    }
+
+    private TeamChat? _chat;
+
+    /// <summary>
+    /// Listens to the answered applications of <paramref name="chat"/> instead of the chat before it, and hands it the
+    /// held applications, so that a chat made anew on a team reset shows them and its answers drop them.
+    /// </summary>
+    public virtual void followChat(TeamChat? chat)
+    {
+        if (_chat != null && _chat != chat)
+        {
+            _chat.getJoinRequestDeniedCallback()?.remove(removeJoinRequestFromArray);
+            _chat.getJoinRequestAcceptedCallback()?.remove(removeJoinRequestFromArray);
+        }
+        if (_chat == chat) return;
+        _chat = chat;
+        if (chat == null) return;
+        chat.getJoinRequestDeniedCallback()?.add(removeJoinRequestFromArray);
+        chat.getJoinRequestAcceptedCallback()?.add(removeJoinRequestFromArray);
+        foreach (var request in _applicationsToMyTeam.Values.ToList()) chat.addJoinRequestToMessages(request);
     }
 
     /// <summary>False only while a guarded "teams/my" request waits for its answer.</summary>
@@ -98,6 +117,7 @@ public partial class TeamDataHandler
                         _myHelpRequestCooldowns = parseMyHelpRequestsCooldownsFromServer(TeamJson.get(record, "requestCooldowns"));
                     if (TeamJson.has(record, "donations"))
                         _donationsSentToMe = parseDonationsSentToMeFromServer(TeamJson.get(record, "donations"));
+                    reopenKickGateAfterTimeout();
                     if (TeamJson.has(record, "notifications") && _freeToProcessKickNotification)
                         handleMyTeamNotifications(TeamJson.get(record, "notifications"));
                 }

@@ -134,6 +134,7 @@ public partial class TeamsManager : GameManagerInstance
         if (_currentPlayerTeam != null)
         {
             _teamChat = new TeamChat(_core);
+            _teamDataHandler?.followChat(_teamChat);
             _teamChat.startOfTheAppTeamChatInit();
         }
         (_core?.getScreenManager() as ScreenManager)?.resetActiveScreen();
