@@ -33,6 +33,8 @@ public sealed class DevServerContext
         Scripts.CityTasks.Register(this);
         Mine.MineTasks.Register(this);
         Mine.TileFinderTasks.Register(this);
+        Production.ProductionTasks.Register(this);
+        Quests.QuestTasks.Register(this);
         Cdn = new CdnCatalog(ContentRoot, Path.Combine(ContentRoot, "server", "cdn.json"), () => Now());
         Payments = new Payment.PaymentLedger(dataFolder);
         PaymentCatalogue = new Payment.PaymentCatalogue(ContentRoot);

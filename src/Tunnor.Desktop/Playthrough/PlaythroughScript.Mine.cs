@@ -4,6 +4,7 @@ using Tunnor.Game.Inventory;
 using Tunnor.Game.Screens;
 using Tunnor.Game.Screens.Popup;
 using Tunnor.Game.Screens.Popup.Mine;
+using Tunnor.Game.Screens.Popup.Quest;
 
 namespace Tunnor.Desktop.Playthrough;
 
@@ -106,9 +107,33 @@ public sealed partial class PlaythroughScript
         return sb.ToString();
     }
 
-    /// <summary>Claims the level-up popup when one has opened (a dig can level the hero up).</summary>
+    /// <summary>Closes the quest popups that a dig brought (a new step, a finished quest) through their backdrop.</summary>
+    private IEnumerable<PlayWait> CloseQuestPopups()
+    {
+        for (int i = 0; i < 10 && popup is QuestPopup or QuestFinishedPopup; i++)
+        {
+            var open = popup;
+            if (open is QuestPopup) questPopups++;
+            // the popup takes no input for its first second: a player taps again
+            for (int t = 0; t < 5 && popup == open; t++)
+            {
+                foreach (var w in TapCorner(AbstractPopup.BLACK_SCREEN)) yield return w;
+                yield return PlayWait.Frame(30);
+            }
+            if (popup == open) throw new PlaythroughFailedException("the quest popup does not close");
+        }
+    }
+
+    private int questPopups;
+
+    /// <summary>The mine finished popup is shown or waits in the popup queue (behind a quest popup).</summary>
+    private bool mineFinishedQueued => popup is MineFinishedPopup
+        || ((core?.getPopupManager() as PopupManager)?.dialogStack ?? Array.Empty<AbstractPopup>()).Any(p => p is MineFinishedPopup);
+
+    /// <summary>Claims the level-up popup when one has opened (a dig can level the hero up); quest popups are closed first.</summary>
     private IEnumerable<PlayWait> ClaimLevelUps()
     {
+        foreach (var w in CloseQuestPopups()) yield return w;
         for (int i = 0; i < 10; i++)
         {
             if (popup is not LevelupPopup) yield break;
@@ -169,9 +194,10 @@ public sealed partial class PlaythroughScript
     /// </summary>
     private IEnumerable<PlayWait> DigUntilTheMineIsFinished()
     {
-        for (int i = 0; i < 120 && popup is not MineFinishedPopup; i++)
+        for (int i = 0; i < 120 && !mineFinishedQueued; i++)
         {
             foreach (var w in ClaimLevelUps()) yield return w;
+            if (mineFinishedQueued) break;
             if (popup is NoenergyPopup) throw new PlaythroughFailedException("the energy ran out before the mine was finished; " + FloorText());
             // a player short of energy digs what the energy still pays for
             var cell = NextCell(affordable: true) ?? NextCell() ?? throw new PlaythroughFailedException("no cell left to dig and the mine is not finished; " + FloorText());
@@ -187,6 +213,12 @@ public sealed partial class PlaythroughScript
                 || heroStands, 600);
             yield return PlayWait.Frame(20);
         }
+        // the finished quest's popup may stand in front of it
+        for (int k = 0; k < 5 && popup is not MineFinishedPopup; k++)
+        {
+            yield return PlayWait.For("the mine finished popup", () => popup is MineFinishedPopup or QuestPopup or QuestFinishedPopup, 900, FloorText);
+            foreach (var w in CloseQuestPopups()) yield return w;
+        }
         yield return PlayWait.For("the mine finished popup", () => popup is MineFinishedPopup && _gui.IsShown("btn_ok"), 900, FloorText);
         // the popup takes no input for its first second: a player taps again
         for (int i = 0; i < 5 && popup is MineFinishedPopup; i++)
@@ -194,7 +226,8 @@ public sealed partial class PlaythroughScript
             foreach (var w in Tap("btn_ok")) yield return w;
             yield return PlayWait.Frame(30);
         }
-        yield return PlayWait.For("the mine finished popup closed", () => popup is not MineFinishedPopup && core?.getPopupManager()?.isVisiblePopup() != true, 900, FloorText);
+        yield return PlayWait.For("the mine finished popup closed", () => popup is not MineFinishedPopup
+            && (core?.getPopupManager()?.isVisiblePopup() != true || popup is QuestPopup or QuestFinishedPopup), 900, FloorText);
         foreach (var w in ClaimLevelUps()) yield return w;
     }
 
@@ -265,6 +298,7 @@ public sealed partial class PlaythroughScript
             && mineScreen.mineLoader is { } floor && hero.column == floor.getMineData().curColumn && hero.row == floor.getMineData().curRow, 1200);
         for (int i = 0; i < 200; i++)
         {
+            foreach (var w in CloseQuestPopups()) yield return w;
             var cell = NextCell() ?? throw new PlaythroughFailedException("no cell left to dig before the energy ran out; " + FloorText());
             bool enough = energy >= cell.getStaminaCost();
             foreach (var w in TapAt(CellPoint(cell))) yield return w;

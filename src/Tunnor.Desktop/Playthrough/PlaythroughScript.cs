@@ -33,6 +33,7 @@ public sealed partial class PlaythroughScript
     {
         Step("start-up reaches the first screen", FirstScreen),
         Step("dig until the energy runs out", DigUntilNoEnergy),
+        Step("the first quest is at its second step", FirstQuestAtItsSecondStep),
         Step("eat the energy in storage from the no-energy popup", EatFromStorage),
         Step("dig a way to the exit of the first floor and go down", DigToTheExitAndGoDown),
         Step("dig on the second floor until the hero levels up and claim the level-up", DigUntilLevelUp),
@@ -44,6 +45,7 @@ public sealed partial class PlaythroughScript
         Step("go back up to the upper camp", UpFromTheLowerCamp),
         Step("open the settings, switch the effects off and close them", SettingsEffectsOff),
         Step("open the exit popup with the back key and stay", ExitPopupNo),
+        Step("the quests are as the server keeps them", SameQuestsAsServer),
     };
 
     /// <summary>The steps after the restart: the same player, found as it was.</summary>
@@ -51,7 +53,9 @@ public sealed partial class PlaythroughScript
     {
         Step("start-up after the restart reaches the first screen", FirstScreen),
         Step("the player is as before the restart", SameAsBeforeRestart),
+        Step("go back into the mine the hero left", BackIntoTheMine),
         Step("the mine is as before the restart", SameMineAsBeforeRestart),
+        Step("the quests are as before the restart", SameQuestsAsBeforeRestart),
         Step("the settings are as before the restart", SettingsAsBeforeRestart),
     };
 

@@ -46,6 +46,7 @@ public static class PlayerScripts
         JsonObject reply;
         lock (server.State.Sync)
         {
+            Production.ProductionTasks.SettleSampleTimes(player.Profile, server.UnixTime);
             reply = (JsonObject)player.Profile.DeepClone();
             server.Energy.Reply(player.Profile, reply, server.Now().ToUnixTimeMilliseconds());
         }

@@ -168,7 +168,8 @@ public partial class Core
 
     private void initializeGameStage1()
     {
-        _questManager = QuestManager.fromProfile(data);
+        _questManager = new QuestManager(this, _loadersManager, data, _storiesManager);
+        _questManager.onQuestAccepted.add(onQuestActivated_handler);
         initializeTutorialManager();
     }
 
@@ -195,6 +196,7 @@ public partial class Core
     {
         _inventoryManager = createInventoryManager();
         _mapManager = Tunnor.Game.Map.MapManager.of(_loadersManager, data);
+        _questManager?.checkAutoQuests();
         if (getChinaChecker()?.pushNotificationsAvailable() == true)
             StaticNativeExtension.instance.pushNotificationExtension().setData(_dataManager, _inventoryManager);
         _screenManager = new Node("screenManager").AddComponent(new ScreenManager());
@@ -209,7 +211,7 @@ public partial class Core
     protected virtual IInventoryManager? createInventoryManager()
     {
         if (data is not { } dm || _loadersManager == null) return null;
-        return new InventoryManager(new LoadersInventoryDefinitions(_loadersManager), dm, dm.getMainXml(), null, null, null, getAppsFlyer());
+        return new InventoryManager(new LoadersInventoryDefinitions(_loadersManager), dm, dm.getMainXml(), _questManager, null, null, getAppsFlyer());
     }
 
     private void initializeGameStage3()

@@ -160,6 +160,8 @@ public partial class Core
         _spineManager = null;
         _mapManager?.dispose();
         _mapManager = null;
+        _questManager?.dispose();
+        _questManager = null;
         _loginScreenManager?.dispose();
         _loginScreenManager = null;
         if (_loginManager != null) { disposeTrace.Add("loginManager"); _loginManager.dispose(); }

@@ -36,7 +36,7 @@ public sealed class CoreCityHost : ICityHost
     public ICitiesLoader? cities => loaders?.getCitiesLoader();
     public AssetManager? assets => AssetManager.getInstance();
     public QuestManager? quests => _core.getQuestManager();
-    public INpcQuests? npcQuests => null;
+    public INpcQuests? npcQuests => _core.getQuestManager();
 
     public IClipFilesManager? npcClips =>
         _clips ??= _core.stage is { } stage ? new PackagedClipFilesManager(stage.Host.Files, stage.Textures, "mobile/graphics/npc", a => stage.Host.Dispatcher.Post(a)) : null;

@@ -35,6 +35,9 @@ public partial class InventoryManager : AbstractGameObject, IInventoryManager
     private IInventoryDataManager? _dataManager;
     private IQuestManager? _questManager;
     private IAchievementManager? _achievementManager;
+
+    /// <summary>The achievement counter the inventory reports to (none until achievements exist).</summary>
+    public IAchievementManager? achievementManager => _achievementManager;
     private object? _treasureManager;
     private IAppsFlyerExtension? _appsFlyer;
 

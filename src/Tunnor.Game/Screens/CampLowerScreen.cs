@@ -87,9 +87,13 @@ public partial class CampLowerScreen : TitledScreen
         }
     }
 
+    /// <summary>The quest model told of buildings placed from the shop (the core's at set-up).</summary>
+    public Quests.QuestManager? questManager { get; set; }
+
     public override void setup(Tunnor.Game.App.Core? p_core)
     {
         base.setup(p_core);
+        questManager ??= p_core?.getQuestManager();
         if (_inventory != null || p_core == null) return;
         var dm = p_core.getDataManager() as DataManager;
         var loaders = p_core.getLoadersManager();
@@ -405,6 +409,10 @@ public partial class CampLowerScreen : TitledScreen
             _inventory.addItem(ItemType.BUILDING, b.def_id, 1);
             _inventory.moveFromStorageToCamp(b, true);
             deleteDataSale();
+            if ((_tables?.getBuildingStaminaReg(b.def_id) ?? 0) > 0)
+                questManager?.doQuestAction(Quests.QuestAction.create(Quests.ObjectiveType.GET, 0, Quests.ObjectiveType.BUILDING_REG, 1));
+            if ((_tables?.getBuildingMaxStamina(b.def_id) ?? 0) > 0)
+                questManager?.doQuestAction(Quests.QuestAction.create(Quests.ObjectiveType.GET, 0, Quests.ObjectiveType.BUILDING_STORAGE, 1));
         }
         else if (defId >= 1)
         {

@@ -73,18 +73,18 @@ public partial class CampUpperScreen
             var element = find(type);
             switch (slot.getState())
             {
-                case ProductionSlot.STATE_IDLE or ProductionSlot.STATE_EMPTY or ProductionSlot.STATE_LOCKED:
+                case ProductionState.STATE_IDLE or ProductionState.STATE_EMPTY or ProductionState.STATE_LOCKED:
                     step = 5;
                     stopProductionSpawnTween(type);
                     element?.setState("default");
                     break;
-                case ProductionSlot.STATE_DELIVERING:
+                case ProductionState.STATE_DELIVERING:
                     step = 7;
                     stopProductionSpawnTween(type);
                     element?.setState("default");
                     element?.setState("delivering");
                     break;
-                case ProductionSlot.STATE_DELIVERED:
+                case ProductionState.STATE_DELIVERED:
                     step = 9;
                     stopProductionSpawnTween(type);
                     if (find(type + "Image") is { skin: GuiTextureSkin skin }) createproductionSpawnTween(skin, type);
@@ -112,19 +112,19 @@ public partial class CampUpperScreen
         if (bar != null) bar.visible = false;
         switch (slot.getState())
         {
-            case ProductionSlot.STATE_DELIVERING:
+            case ProductionState.STATE_DELIVERING:
                 if (bar != null) bar.visible = true;
                 if (find(type + "_time") is { } time) time.model = LocalizationManager.formatTime((int)(slot.getArrival() - now));
-                double d = services.getProductionDuration(slot.getProducedItem());
+                double d = services.getProductionDuration(slot.getItemId());
                 // A duration missing from the table draws no fill instead of dividing by it.
                 if (d > 0 && find(type + "_bar_fill") is { } fill)
                     fill.preferredWidth = (float)Math.Clamp((now - slot.getArrival() + d) / d * BAR_WIDTH, 0, BAR_WIDTH);
                 break;
-            case ProductionSlot.STATE_DELIVERED:
+            case ProductionState.STATE_DELIVERED:
                 if (bar != null) bar.visible = true;
                 checkProduction(type);
                 break;
-            case ProductionSlot.STATE_IDLE:
+            case ProductionState.STATE_IDLE:
                 checkProduction(type);
                 break;
         }
@@ -164,9 +164,9 @@ public partial class CampUpperScreen
         foreach (var addon in production?.getAddonBuildingInstances() ?? Array.Empty<AddonBuildingInstance>())
         {
             if (addon.state == AddonBuildingInstance.STATE_NONE) continue;
-            if (find(addon.getItemName()) is { } e) e.visible = true;
+            if (find(addon.getItemName() ?? "") is { } e) e.visible = true;
             if (addon.item_id == AddonBuildingInstance.CARAVAN) loadCaravanNpc();
-            if (addon.state == AddonBuildingInstance.STATE_SPAWNED) addonSpawnTween(addon.getItemName());
+            if (addon.state == AddonBuildingInstance.STATE_SPAWNED) addonSpawnTween(addon.getItemName() ?? "");
         }
         disposeProductionSlot();
         if (production != null)
@@ -210,10 +210,10 @@ public partial class CampUpperScreen
         if (isDisposed) return;
         if (addon.state == AddonBuildingInstance.STATE_SPAWNED)
         {
-            addonSpawnTween(addon.getItemName());
+            addonSpawnTween(addon.getItemName() ?? "");
             if (addon.item_id == AddonBuildingInstance.CARAVAN) loadCaravanNpc();
         }
-        else stopAddonSpawnTween(addon.getItemName());
+        else stopAddonSpawnTween(addon.getItemName() ?? "");
     }
 
     // ---- presses

@@ -158,6 +158,7 @@ public partial class CampUpperScreen
         bool seller = services?.materialSellerNpcId() is > 0 and var sellerId && sellerId == id;
         var npc = node.AddComponent(seller ? new Tunnor.Game.Npc.MaterialSellerNpc() : new Tunnor.Game.Npc.Npc());
         npc.table = _core?.getLoadersManager()?.getNpcLoader();
+        npc.quests = questManager;
         npc.clips = _npcClips;
         npc.tweens = tweens;
         float scale = (float)(2 * (App.Core.MOBILE_SCREEN ? 1.65 : 1));

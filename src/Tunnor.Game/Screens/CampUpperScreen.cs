@@ -423,7 +423,6 @@ public partial class CampUpperScreen : AbstractScreen
     {
         base.update_protected(delta);
         var s = services;
-        if (s?.production is { } production) production.update(s.serverTime());
         updateProduction("caravan");
         updateProduction("cooking");
         updateProduction("metalurg");

@@ -82,7 +82,7 @@ public partial class MineScreen : TitledScreen
         var stage = _core?.stage ?? (HasNode ? Stage : null);
         var clips = stage == null ? null
             : new Components.Clip.PackagedClipFilesManager(stage.Host.Files, stage.Textures, "mobile/graphics/npc", a => stage.Host.Dispatcher.Post(a));
-        return new Npc.NpcServices { core = _core, clips = clips };
+        return new Npc.NpcServices { core = _core, clips = clips, quests = _core?.getQuestManager() };
     }
 
     /// <summary>The game's side of the hero (tests and sample scenes give their own).</summary>
@@ -304,6 +304,7 @@ public partial class MineScreen : TitledScreen
         _mineRenderer!.updateCamera();
         _mineRenderer.updateUi(data.curColumn, data.curRow);
         showEnd();
+        _core?.getQuestManager()?.doQuestAction(Quests.QuestAction.create(Quests.ObjectiveType.GET, getMineId(), Quests.ObjectiveType.MINE_CREATE, 1));
         floor.adhocMusicLoad();
     }
 
@@ -379,6 +380,7 @@ public partial class MineScreen : TitledScreen
     public virtual void mineFinished_handler()
     {
         onMineFinished.dispatch(getMineId());
+        _core?.getQuestManager()?.doQuestAction(Quests.QuestAction.create(Quests.ObjectiveType.GET, getMineId(), Quests.ObjectiveType.MINE_CLEAR, 1));
         if (mapManager?.getLocation(getMineId()) is not { } location) return;
         int rewardExp = location.getRewardExp(_core?.getStoriesManager()?.getSegmentedRegionId(location.getEventId()) ?? 0);
         bool refreshable = location.isRefreshable();

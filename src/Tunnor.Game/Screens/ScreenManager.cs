@@ -132,7 +132,15 @@ public class ScreenManager : Component, IScreenManager, IPrototypable
             foreach (var id in CAMP_UPPER_SLAVES) camp.addSlaveScreen(id);
         _levels = core?.getInventoryManager() as Tunnor.Game.Inventory.InventoryManager;
         _levels?.onNewLevelFinish.Add(newLevel_handler);
+        _quests = core?.getQuestManager();
+        if (_quests != null)
+        {
+            isTechQuest ??= _quests.isTechQuest;
+            _quests.onQuestFinished.add(questFinished_handler);
+        }
     }
+
+    private Tunnor.Game.Quests.QuestManager? _quests;
 
     private Tunnor.Game.Inventory.InventoryManager? _levels;
 
@@ -555,6 +563,8 @@ public class ScreenManager : Component, IScreenManager, IPrototypable
         base.onDispose();
         _levels?.onNewLevelFinish.Remove(newLevel_handler);
         _levels = null;
+        _quests?.onQuestFinished.remove(questFinished_handler);
+        _quests = null;
         onShowScreen?.RemoveAll();
         onShowScreen = null;
         foreach (var s in _screens) s.disposeAssetWraperTexture();

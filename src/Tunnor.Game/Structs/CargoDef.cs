@@ -45,9 +45,7 @@ public class CargoDef
             amount = max;
             return;
         }
-        double key = (double)index * 100 + (double)caravanId * 1000 + unloadedCount + DefinitionsHost.PlayerRandomSeed();
-        double width = (double)max - min + 1;
-        amount = min + (int)Math.Truncate(Math.Abs(CustomRandom.RND(key) % width));
+        amount = Tunnor.Common.Production.ProductionRules.cargoAmount(index, caravanId, unloadedCount, DefinitionsHost.PlayerRandomSeed(), min, max);
     }
 
     /// <summary>"min - max" while undrawn, else the amount with thousands separators.</summary>

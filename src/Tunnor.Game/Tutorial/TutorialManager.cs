@@ -39,7 +39,12 @@ public class TutorialManager
     /// <summary>Whether a tutorial is chosen already.</summary>
     public virtual bool hasActiveTutorial() => _activeTutorial > 0;
 
-    public virtual void setTutorial(int tutorialId) => _activeTutorial = tutorialId;
+    /// <summary>Activates a tutorial; the quest manager learns which tutorial is in force.</summary>
+    public virtual void setTutorial(int tutorialId)
+    {
+        _activeTutorial = tutorialId;
+        if (_questManager is QuestManager quests) quests.tutorial = QuestTutorial.fromTable(_tutorials(), tutorialId);
+    }
 
     public int getActiveTutorialId() => _activeTutorial;
 

@@ -73,6 +73,7 @@ public partial class BottomMenu : GuiRoot, IBottomMenu
         Node.CameraGroup = 4;
         Node.MouseEnabled = true;
         initialize();
+        connectQuests(core.getQuestManager());
     }
 
     private static string? readText(string path) => prototypeText != null ? prototypeText(path) : EmbeddedData.instance.getAsString(path);
@@ -419,6 +420,7 @@ public partial class BottomMenu : GuiRoot, IBottomMenu
         _shopButton = _storageButton = _questButton = _campButton = _mapButton = _cityButton = _mineButton = null;
         _questProgressNotif?.dispose();
         _questProgressNotif = null;
+        disconnectQuests();
         stopAllPulses();
         _core = null;
         base.onDispose();

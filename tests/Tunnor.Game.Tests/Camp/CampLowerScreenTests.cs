@@ -154,6 +154,40 @@ public class CampLowerScreenTests : FoundationTest
         if (queued != null) Assert.Equal(41, inv.getCampBuildings()[0].instanceId);
     }
 
+    private sealed class RecordingQuests : Tunnor.Game.Quests.QuestManager
+    {
+        public readonly List<string> events = new();
+        public override void doQuestAction(Tunnor.Game.Quests.QuestAction a) => events.Add(a.type + " " + a.objectType + " " + a.objectId + " " + a.amount);
+    }
+
+    [Theory]
+    [InlineData(1, new[] { "get building_reg 0 1" })]                           // regeneration 7
+    [InlineData(2, new[] { "get building_store 0 1" })]                         // storage 1500
+    [InlineData(4, new[] { "get building_reg 0 1" })]
+    public void A_building_bought_in_the_shop_and_placed_tells_the_quests_what_it_gives(int building, string[] expected)
+    {
+        defs.buildings[4] = (1, 1, 2, 0, 10);   // fits any free slot
+        if (building == 2) defs.buildings[2] = (1, 1, 0, 1500, 80);
+        if (building == 1) defs.buildings[1] = (1, 1, 7, 0, 50);
+        var (screen, _) = make(coins: 300);
+        var quests = new RecordingQuests();
+        screen.questManager = quests;
+        screen.setData(new Dictionary<string, object?> { ["objectId"] = building, ["actionType"] = "shop", ["saleItem"] = new SaleItemStruct(9, tables) });
+        Assert.True(screen.confirmPlacement());
+        Assert.Equal(expected, quests.events.Where(e => e.Contains("building_", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void A_building_from_storage_tells_the_quests_nothing()
+    {
+        var (screen, _) = make(stored: 1);
+        var quests = new RecordingQuests();
+        screen.questManager = quests;
+        screen.setData(new Dictionary<string, object?> { ["objectId"] = 2, ["actionType"] = "storage" });
+        Assert.True(screen.confirmPlacement());
+        Assert.DoesNotContain(quests.events, e => e.Contains("building_", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void CancellingABroughtInBuildingQueuesNothingAndStoringItIsRefused()
     {

@@ -1,5 +1,7 @@
 using Tunnor.Game.Enums;
+using Tunnor.Game.Backend;
 using Tunnor.Game.Production;
+using Tunnor.Game.Tests.Production;
 
 namespace Tunnor.Game.Tests.CampUpper;
 
@@ -7,11 +9,12 @@ public sealed class CampBuildingTests : CampUpperTest
 {
     private const int ITEM = 7;
 
-    private ProductionManager ownAll()
+    /// <summary>All three buildings owned; the model has seen those of <paramref name="seen"/> (all when none are named).</summary>
+    private ProductionKit ownAll(params int[] seen)
     {
         foreach (var id in new[] { 3, 4, 11 }) services.owned.Add((ItemType.ADDON_BUILDING, id));
-        var p = new ProductionManager(_ => true);
-        services.productionState = p;
+        var p = ProductionKit.owning(seen.Length > 0 ? seen : new[] { 3, 4, 11 }, ITEM);
+        services.productionState = p.manager;
         services.durations[ITEM] = 3600;
         return p;
     }
@@ -20,7 +23,7 @@ public sealed class CampBuildingTests : CampUpperTest
     public void ACaravanArrivingIn900SecondsOfA3600SecondItemShowsTheTimeAndAQuarterFilledBarLeft()
     {
         var p = ownAll();
-        p.setSlot("caravan", 0, ProductionSlot.STATE_DELIVERING, services.now + 900, ITEM);
+        p.setSlot("caravan", 0, ProductionState.STATE_DELIVERING, services.now + 900, ITEM);
         open();
         frames(1);
         Assert.Equal("delivering", camp!.find("caravan")!.getState());
@@ -34,11 +37,11 @@ public sealed class CampBuildingTests : CampUpperTest
     public void TwoDeliveringSlotsAndOneDeliveredShowDeliveredAndPulseWhileTheBarKeepsItsLastFill()
     {
         var p = ownAll();
-        p.setSlot("caravan", 0, ProductionSlot.STATE_DELIVERING, services.now + 900, ITEM);
+        p.setSlot("caravan", 0, ProductionState.STATE_DELIVERING, services.now + 900, ITEM);
         open();
         frames(1);
-        p.setSlot("caravan", 1, ProductionSlot.STATE_DELIVERING, services.now + 100, ITEM);
-        p.setSlot("caravan", 2, ProductionSlot.STATE_DELIVERED, services.now - 5, ITEM);
+        p.setSlot("caravan", 1, ProductionState.STATE_DELIVERING, services.now + 100, ITEM);
+        p.setSlot("caravan", 2, ProductionState.STATE_DELIVERED, services.now - 5, ITEM);
         services.now += 60;
         frames(1);
         Assert.Equal("delivered", camp!.find("caravan")!.getState());
@@ -52,7 +55,7 @@ public sealed class CampBuildingTests : CampUpperTest
     public void AKitchenOfIdleAndEmptySlotsShowsDefaultWithoutBarOrPulseAtEveryShow()
     {
         var p = ownAll();
-        p.setSlot("cooking", 0, ProductionSlot.STATE_IDLE);
+        p.setSlot("cooking", 0, ProductionState.STATE_IDLE);
         open();
         frames(2);
         leaveToMap();
@@ -67,11 +70,13 @@ public sealed class CampBuildingTests : CampUpperTest
     public void ADeliveryThatArrivesWhileTheCampIsShownReachesTheBuildingInTheNextFrame()
     {
         var p = ownAll();
-        p.setSlot("metalurg", 0, ProductionSlot.STATE_DELIVERING, services.now + 10, ITEM);
+        p.setSlot("metalurg", 0, ProductionState.STATE_DELIVERING, services.now + 10, ITEM);
         open();
         frames(1);
         Assert.Equal("delivering", camp!.find("metalurg")!.getState());
         services.now += 11;
+        ServerTime.timeStamp = services.now;
+        p.manager.update();   // the slow tick of the feature managers
         frames(2);
         Assert.Equal("delivered", camp.find("metalurg")!.getState());
         Assert.True(camp.productionPulses.ContainsKey("metalurg"));
@@ -82,7 +87,7 @@ public sealed class CampBuildingTests : CampUpperTest
     [Fact]
     public void ABuildingNotOwnedIsHidden()
     {
-        services.productionState = new ProductionManager(_ => false);
+        services.productionState = new ProductionKit().init().manager;
         services.owned.Add((ItemType.ADDON_BUILDING, 3));
         open();
         Assert.True(camp!.find("caravan")!.visible);
@@ -93,7 +98,7 @@ public sealed class CampBuildingTests : CampUpperTest
     [Fact]
     public void ANewlyObtainedWorkshopPulsesFromTheSignalWithoutANewShowAndStopsOnceVisited()
     {
-        var p = ownAll();
+        var p = ownAll(3, 11);
         open();
         Assert.False(camp!.addonPulses.ContainsKey("metalurg"));
         p.setAddonBuildingState(AddonBuildingInstance.METALURG, AddonBuildingInstance.STATE_SPAWNED);
@@ -106,7 +111,7 @@ public sealed class CampBuildingTests : CampUpperTest
     [Fact]
     public void TheAddonSignalIsFollowedOnlyWhileShown()
     {
-        var p = ownAll();
+        var p = ownAll(4, 11);
         open();
         leaveToMap();
         p.setAddonBuildingState(AddonBuildingInstance.CARAVAN, AddonBuildingInstance.STATE_SPAWNED);
@@ -114,14 +119,14 @@ public sealed class CampBuildingTests : CampUpperTest
         core!.showScreen(ScreenType.CAMP_UPPER, new Dictionary<string, object?>());
         frames(3);
         Assert.True(camp.addonPulses.ContainsKey("caravan"));   // the next show starts it from the state
-        Assert.Equal(1, p.onAddonBuildingStateChanged.numListeners);
+        Assert.Equal(1, p.manager.onAddonBuildingStateChanged.numListeners);
     }
 
     [Fact]
     public void APulseScalesThePictureToPointEightByOnePointOneInHalfASecondAndBack()
     {
         var p = ownAll();
-        p.setSlot("cooking", 0, ProductionSlot.STATE_DELIVERED, services.now - 1, ITEM);
+        p.setSlot("cooking", 0, ProductionState.STATE_DELIVERED, services.now - 1, ITEM);
         open();
         var skin = (Tunnor.Platform.Gui.Skins.GuiTextureSkin)camp!.find("cookingImage")!.skin!;
         frames(1, 500 - 3 * 16);

@@ -6,6 +6,9 @@ namespace Tunnor.Game.Tests.DataManagement;
 
 public class CommandQueueTests : DataManagerTest
 {
+    /// <summary>The queue's tests send forced quest steps as plain tasks: the server takes each whatever the player's quests.</summary>
+    public CommandQueueTests() => server.Context.TaskHandlers["force_finish_quest_step"] = (_, _, _) => { };
+
     [Fact]
     public void ABatchIsSentExactlyAsTheServerComparesItWithItsChecksum()
     {

@@ -120,6 +120,28 @@ public sealed class BottomMenuTests : HudTest
     }
 
     [Fact]
+    public void The_quest_signals_queue_the_quest_popup_light_the_note_and_roll_up_the_progress()
+    {
+        var c = core();
+        var m = BottomMenu.create(c, services);
+        c.sceneNode.AddChild(m.Node);
+        var quests = new QuestManager();
+        m.connectQuests(quests);
+        quests.notify(7, 2);
+        var popups = (Tunnor.Game.Screens.Popup.PopupManager)c.getPopupManager()!;
+        var popup = Assert.IsType<Tunnor.Game.Screens.Popup.Quest.QuestPopup>(Assert.Single(popups.getDialogsByClass(typeof(Tunnor.Game.Screens.Popup.Quest.QuestPopup))!));
+        Assert.Equal(7, popup.getQuestId());
+        Assert.True(el(m, "questNote").visible);
+        quests.objectiveProgressChanged(new ObjectiveInstance(amount: 10, progress: 3));
+        Assert.Equal("3/10", el(m, "questProgressNote").getChildByName("progressText")!.model);
+        quests.onQuestFinished.dispatch(7);
+        Assert.False(el(m, "questNote").visible);
+        m.onDispose();
+        quests.notify(8, 1);   // no longer followed
+        Assert.Single(popups.getDialogsByClass(typeof(Tunnor.Game.Screens.Popup.Quest.QuestPopup))!);
+    }
+
+    [Fact]
     public void ProgressNoteRollsUpShowsFourSecondsAndFades()
     {
         var m = menu();

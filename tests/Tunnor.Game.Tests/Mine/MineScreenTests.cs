@@ -90,6 +90,18 @@ public sealed class MineScreenTests : IDisposable
         Assert.False(popup.isRefreshing);
     }
 
+    [Fact]
+    public void Entering_the_location_finishes_the_first_quest_step_and_clearing_it_the_quest()
+    {
+        var quests = _core.getQuestManager()!;
+        Assert.Equal(2, quests.getActiveQuest(1)!.step_order);   // the sample's first step: enter mine 1
+        var floor = _screen.mineLoader!;
+        floor.incProgress(floor.getProgressMax() - floor.getProgress() - 1);
+        _screen.hero!.go(floor.getTileAt(6, 1)!);
+        _host.Frames(40, 100);
+        Assert.True(quests.isQuestFinished(1));                   // then clear it
+    }
+
     private static Tunnor.Game.Tutorial.TutorialAction Arrow(string type, string position) => new(1, "a", type, null, "", position, null, 0, null);
 
     [Fact]

@@ -29,6 +29,8 @@ public class GameManagers : AbstractGameObject, IGameManagers
     private TileFinderManager? _tileFinderManager;
     private Tunnor.Game.Game.Character.TunnorSkinManager? _tunnorSkinManager;
     private EventPassManager? _eventPassManager;
+    private SpecialWeeks.SpecialWeeksManager? _specialWeeksManager;
+    private Tunnor.Game.Production.ProductionManager? _productionManager;
 
     /// <summary>The registered managers in registration order.</summary>
     public IReadOnlyList<IGameManagerInstance> managers => (IReadOnlyList<IGameManagerInstance>?)_managers ?? Array.Empty<IGameManagerInstance>();
@@ -51,6 +53,10 @@ public class GameManagers : AbstractGameObject, IGameManagers
         _tileFinderManager.init(data?.finder_last_time ?? 0, (data?.finder_locations ?? new List<int>()).Select(id => id.ToString(System.Globalization.CultureInfo.InvariantCulture)),
             configs?.getTileFinderSpeedupGems() ?? 0, configs?.getTileFinderCooldown() ?? 0, configs?.getTileFinderTreshold() ?? 0);
         _eventPassManager = addManager(new EventPassManager());
+        _specialWeeksManager = addManager(new SpecialWeeks.SpecialWeeksManager(() => core.getLoadersManager()?.getSpecialWeeksLoader()));
+        _productionManager = addManager(new Tunnor.Game.Production.ProductionManager());
+        _productionManager.init(core.getLoadersManager(), data, core.getInventoryManager() as InventoryManager,
+            core.getInventoryManager() is InventoryManager inv ? inv.achievementManager : null, _specialWeeksManager, core.getChinaChecker());
         allManagersInitialized();
     }
 
@@ -62,8 +68,12 @@ public class GameManagers : AbstractGameObject, IGameManagers
 
     public virtual void allManagersInitialized() => _onManagersInitialized?.dispatch();
 
-    /// <summary>The slow tick of the time-driven managers (none of them is built yet).</summary>
-    public virtual void update() { }
+    /// <summary>The slow tick of the time-driven managers.</summary>
+    public virtual void update()
+    {
+        if (isDisposed()) return;
+        _productionManager?.update();
+    }
 
     /// <summary>Fired once, near the end of <see cref="init"/>; created on the first call.</summary>
     public virtual Signal0 onManagersInitialized() => _onManagersInitialized ??= new Signal0();
@@ -80,6 +90,10 @@ public class GameManagers : AbstractGameObject, IGameManagers
 
     public virtual EventPassManager? getEventPassManager() => _eventPassManager;
 
+    public virtual SpecialWeeks.SpecialWeeksManager? getSpecialWeeksManager() => _specialWeeksManager;
+
+    public virtual Tunnor.Game.Production.ProductionManager? getProductionManager() => _productionManager;
+
     protected override void dispose_protected()
     {
         _onManagersInitialized = null;
@@ -92,6 +106,8 @@ public class GameManagers : AbstractGameObject, IGameManagers
         _tileFinderManager = null;
         _tunnorSkinManager = null;
         _eventPassManager = null;
+        _specialWeeksManager = null;
+        _productionManager = null;
         _core = null;
         base.dispose_protected();
     }

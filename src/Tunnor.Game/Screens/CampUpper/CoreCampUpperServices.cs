@@ -12,15 +12,13 @@ namespace Tunnor.Game.Screens.CampUpper;
 /// The upper camp's services answered from the core. Subsystems that are not built yet answer as
 /// "nothing there": no tutorial camp picture, every menu item unlocked once the tutorial is finished,
 /// no treasures or achievements beyond the player's tablets, no wheel-of-fortune placement running,
-/// no mystery boxes, no special weeks. The production state is made once from the buildings the
-/// player owns.
+/// no mystery boxes, no special weeks. The production state is the feature-manager registry's.
 /// </summary>
 public class CoreCampUpperServices : ICampUpperServices
 {
     public const string LINK_ACCOUNT_POPUP_SETTING = "link_account_popup";
 
     private readonly Core _core;
-    private ProductionManager? _production;
 
     public CoreCampUpperServices(Core core) => _core = core ?? throw new ArgumentNullException(nameof(core));
 
@@ -41,8 +39,8 @@ public class CoreCampUpperServices : ICampUpperServices
     public virtual int getItemAmountOfType(string type) => inventory?.getItemAmountOfType(type) ?? 0;
     public virtual bool buyPremiumEvent(int storyId) => inventory?.buyPremiumEvent(_core, storyId) ?? false;
 
-    public virtual ProductionManager? production =>
-        _production ??= new ProductionManager(id => hasItem(Enums.ItemType.ADDON_BUILDING, id, 1));
+    /// <summary>The production model of the feature-manager registry.</summary>
+    public virtual ProductionManager? production => (_core.getGameManagers() as Game.Managers.GameManagers)?.getProductionManager();
 
     public virtual double getProductionDuration(int producedItemDefId) =>
         _core.getLoadersManager()?.getProductionLoader()?.getDuration(producedItemDefId) ?? 0;

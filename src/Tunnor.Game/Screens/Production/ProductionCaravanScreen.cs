@@ -4,4 +4,6 @@ namespace Tunnor.Game.Screens.Production;
 public class ProductionCaravanScreen : ProductionScreen
 {
     public override string title => "Caravan";
+
+    public override string productionType => Tunnor.Game.Production.ProductionType.TYPE_CARAVAN;
 }

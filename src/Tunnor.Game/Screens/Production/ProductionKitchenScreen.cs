@@ -4,4 +4,6 @@ namespace Tunnor.Game.Screens.Production;
 public class ProductionKitchenScreen : ProductionScreen
 {
     public override string title => "Kitchen";
+
+    public override string productionType => Tunnor.Game.Production.ProductionType.TYPE_KITCHEN;
 }

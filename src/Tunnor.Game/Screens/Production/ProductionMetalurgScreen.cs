@@ -4,4 +4,6 @@ namespace Tunnor.Game.Screens.Production;
 public class ProductionMetalurgScreen : ProductionScreen
 {
     public override string title => "Metallurgist";
+
+    public override string productionType => Tunnor.Game.Production.ProductionType.TYPE_METALURG;
 }

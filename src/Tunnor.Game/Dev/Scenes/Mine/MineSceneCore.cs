@@ -24,6 +24,20 @@ public sealed class MineSceneCore : SceneCore
 
     public override LoadersManager? getLoadersManager() => _loaders;
 
+    private Tunnor.Game.Quests.QuestManager? _quests;
+
+    /// <summary>The sample player's quests: in the first step of the first quest, as a new player.</summary>
+    public override Tunnor.Game.Quests.QuestManager? getQuestManager()
+    {
+        if (_quests == null && _loaders != null)
+            _quests = new Tunnor.Game.Quests.QuestManager(_loaders.getQuestsLoader(), _loaders, null, null, null, new System.Text.Json.Nodes.JsonObject
+            {
+                ["quests_f"] = "",
+                ["quests_a"] = new System.Text.Json.Nodes.JsonArray(new System.Text.Json.Nodes.JsonObject { ["def_id"] = 1, ["step"] = 1 }),
+            });
+        return _quests;
+    }
+
     private Tunnor.Game.Map.MapManager? _mapManager;
 
     /// <summary>The sample locations; the sample player has played none of them.</summary>

@@ -1,0 +1,77 @@
+using System.Text.Json.Nodes;
+
+namespace Tunnor.Desktop.Playthrough;
+
+// The player's quests: the client's active quests with their steps and its finished quests, against the server's
+// "quests_a" and "quests_f", and kept across the restart.
+public sealed partial class PlaythroughScript
+{
+    /// <summary>The client's quests as text: "active id:step …; finished id …" (ids in ascending order).</summary>
+    private static string ClientQuests()
+    {
+        var quests = core?.getQuestManager() ?? throw new PlaythroughFailedException("the client has no quest manager");
+        var active = quests.getActiveQuests().Select(q => (q.def_id, q.step_order)).OrderBy(q => q.def_id).Select(q => q.def_id + ":" + q.step_order);
+        var finished = quests.getFinishedQuests().Where(id => id > 0).Distinct().Order();
+        return "active " + string.Join(" ", active) + "; finished " + string.Join(" ", finished);
+    }
+
+    private string ServerQuests()
+    {
+        string uid = Tunnor.Game.Backend.Session.uid ?? throw new PlaythroughFailedException("the client is not logged in");
+        var state = _server.Context.State;
+        lock (state.Sync)
+        {
+            var profile = (state.Find(uid) ?? throw new PlaythroughFailedException($"the server has no player \"{uid}\"")).Profile;
+            var active = (profile["quests_a"] as JsonArray ?? new JsonArray()).OfType<JsonObject>()
+                .Select(e => (id: (int)Number(e["def_id"]), step: (int)Number(e["step"]))).OrderBy(e => e.id).Select(e => e.id + ":" + e.step);
+            var text = profile["quests_f"]?.ToString() ?? "";
+            var finished = text.Split(',', StringSplitOptions.RemoveEmptyEntries).Select(t => int.Parse(t.Trim(), System.Globalization.CultureInfo.InvariantCulture))
+                .Where(id => id > 0).Distinct().Order();
+            return "active " + string.Join(" ", active) + "; finished " + string.Join(" ", finished);
+        }
+    }
+
+    private static double Number(JsonNode? n) =>
+        double.TryParse(n?.ToString(), System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var d) ? d : 0;
+
+    private string QuestStateFile => _options.StateFile + ".quests";
+
+    /// <summary>The first quest has gone on to its second step (entering the mine finished its first) and the server agrees.</summary>
+    private IEnumerable<PlayWait> FirstQuestAtItsSecondStep()
+    {
+        var quest = core?.getQuestManager()?.getActiveQuest(1);
+        if (quest?.step_order != 2) throw new PlaythroughFailedException("the first quest is not at its second step: " + ClientQuests());
+        string client = ClientQuests(), server = ServerQuests();
+        if (client != server) throw new PlaythroughFailedException($"the client's quests are not the server's:\n  client: {client}\n  server: {server}");
+        yield break;
+    }
+
+    /// <summary>The client's quests are the server's; they are kept for the run after the restart.</summary>
+    private IEnumerable<PlayWait> SameQuestsAsServer()
+    {
+        string client = ClientQuests(), server = ServerQuests();
+        if (client != server) throw new PlaythroughFailedException($"the client's quests are not the server's:\n  client: {client}\n  server: {server}");
+        File.WriteAllText(QuestStateFile, client);
+        yield break;
+    }
+
+    private IEnumerable<PlayWait> SameQuestsAsBeforeRestart()
+    {
+        string before = File.Exists(QuestStateFile) ? File.ReadAllText(QuestStateFile) : "none";
+        string now = ClientQuests();
+        if (now != before) throw new PlaythroughFailedException($"the quests are not as they were:\n  now: {now}\n  before the restart: {before}");
+        yield break;
+    }
+
+    /// <summary>
+    /// With the first quest finished the tutorial leads to the camp after the start-up: the player goes back into
+    /// the mine the hero left through the bottom menu.
+    /// </summary>
+    private IEnumerable<PlayWait> BackIntoTheMine()
+    {
+        if (activeScreen == "mineScreen") yield break;
+        foreach (var w in UntilShown("campUpperScreen")) yield return w;
+        foreach (var w in Tap("mine")) yield return w;
+        foreach (var w in UntilShown("mineScreen")) yield return w;
+    }
+}

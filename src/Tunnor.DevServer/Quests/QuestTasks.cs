@@ -1,0 +1,130 @@
+using System.Globalization;
+using System.Text.Json.Nodes;
+using System.Xml;
+using Tunnor.Common.Quests;
+using Tunnor.DevServer.State;
+using Tunnor.DevServer.Tables;
+
+namespace Tunnor.DevServer.Quests;
+
+/// <summary>
+/// The quest tasks, applied to the player's "quests_a" (active quests with their step) and "quests_f" (finished
+/// ids): an acceptance adds the quest at step 1; a step completion takes the items of the step's "have"
+/// objectives, gives the step's rewards and moves to the next step, and the last step also gives the quest's
+/// rewards (those of every region and of the player's region, as the client's finished popup credits them) and
+/// finishes the quest; a forced step does the same without taking items; a talk is accepted when an active step
+/// asks for that NPC. A task in the wrong state, for an unknown quest or without the items answers "ERROR" and
+/// changes nothing.
+/// </summary>
+public static class QuestTasks
+{
+    private sealed class Refusal(string why) : Exception(why);
+
+    public static void Register(DevServerContext server)
+    {
+        var quests = JoralTable.Of(server.ContentRoot, "quests");
+        var steps = JoralTable.Of(server.ContentRoot, "quests_steps");
+        var objectives = JoralTable.Of(server.ContentRoot, "quests_steps_objectives");
+        var stepRewards = JoralTable.Of(server.ContentRoot, "quests_steps_reward");
+        var questRewards = JoralTable.Of(server.ContentRoot, "quests_reward");
+        var experience = new Mine.DigExperience(server.ContentRoot);
+
+        void on(string action, Action<JsonObject, XmlElement> apply) =>
+            server.TaskHandlers[action] = (p, task, answer) =>
+            {
+                var before = (JsonObject)p.Profile.DeepClone();
+                try
+                {
+                    apply(p.Profile, task);
+                }
+                catch (Refusal r)
+                {
+                    Production.ProductionTasks.Restore(p.Profile, before);
+                    answer["result"] = "ERROR";
+                    answer["desc"] = r.Message;
+                }
+            };
+
+        int stepOf(int quest, int order) => quests.Ints(quest, "steps").FirstOrDefault(s => steps.Int(s, "order_id") == order);
+
+        void finishStep(JsonObject profile, int quest, int order, bool takeItems)
+        {
+            var entry = Active(profile).FirstOrDefault(e => ProfileRewards.Int(e["def_id"]) == quest) ?? throw new Refusal("quest " + quest + " is not active");
+            int current = ProfileRewards.Int(entry["step"]);
+            if (order != current) throw new Refusal("quest " + quest + " is at step " + current);
+            int step = stepOf(quest, current);
+            if (step == 0) throw new Refusal("quest " + quest + " has no step " + current);
+            if (takeItems)
+                foreach (int o in steps.Ints(step, "objectives"))
+                {
+                    if (objectives.Text(o, "type") != "have") continue;
+                    string? type = objectives.Text(o, "object_type");
+                    if (!QuestRules.takesHeldItems(type)) continue;
+                    if (!ProfileRewards.Take(profile, type, objectives.Int(o, "object_id"), objectives.Int(o, "amount")))
+                        throw new Refusal("the items of objective " + o + " are not held");
+                }
+            foreach (int r in steps.Ints(step, "reward"))
+                ProfileRewards.Grant(profile, stepRewards.Text(r, "type"), stepRewards.Int(r, "object_id"), stepRewards.Int(r, "amount"), experience);
+            if (stepOf(quest, current + 1) != 0)
+            {
+                entry["step"] = current + 1;
+                entry.Remove("objectives");
+                return;
+            }
+            int region = ProfileRewards.Int(profile["region"]);
+            foreach (int r in quests.Ints(quest, "reward"))
+                if (questRewards.Int(r, "region_id") is var rr && (rr == 0 || rr == region))
+                    ProfileRewards.Grant(profile, questRewards.Text(r, "type"), questRewards.Int(r, "object_id"), questRewards.Int(r, "amount"), experience);
+            var list = ActiveList(profile);
+            list.Remove(entry);
+            var finished = Finished(profile);
+            finished.Add(quest);
+            profile["quests_f"] = string.Join(",", finished.Select(f => f.ToString(CultureInfo.InvariantCulture)));
+        }
+
+        on("accept_quest", (profile, task) =>
+        {
+            int quest = Int(task, "quest_id");
+            if (!quests.Has(quest)) throw new Refusal("unknown quest " + quest);
+            if (Finished(profile).Contains(quest) || Active(profile).Any(e => ProfileRewards.Int(e["def_id"]) == quest)) throw new Refusal("quest " + quest + " is active or finished");
+            if (quests.Ints(quest, "req_quest").Any(q => !Finished(profile).Contains(q))) throw new Refusal("quest " + quest + " needs other quests first");
+            var anyOf = quests.Ints(quest, "req_or");
+            if (anyOf.Count > 0 && !anyOf.Any(Finished(profile).Contains)) throw new Refusal("quest " + quest + " needs one of its alternative quests first");
+            ActiveList(profile).Add(new JsonObject { ["def_id"] = quest, ["step"] = 1 });
+        });
+        on("complete_quest_step", (profile, task) => finishStep(profile, Int(task, "quest_id"), Int(task, "step_id"), true));
+        on("force_finish_quest_step", (profile, task) =>
+        {
+            int quest = Int(task, "quest_id");
+            var entry = Active(profile).FirstOrDefault(e => ProfileRewards.Int(e["def_id"]) == quest) ?? throw new Refusal("quest " + quest + " is not active");
+            finishStep(profile, quest, ProfileRewards.Int(entry["step"]), false);
+        });
+        on("talk_to_npc", (profile, task) =>
+        {
+            int npc = Int(task, "npc_id");
+            bool asked = Active(profile).Any(e =>
+                steps.Ints(stepOf(ProfileRewards.Int(e["def_id"]), ProfileRewards.Int(e["step"])), "objectives")
+                    .Any(o => objectives.Text(o, "type") == "talk" && objectives.Int(o, "object_id") == npc));
+            if (!asked) throw new Refusal("no active step asks for NPC " + npc);
+        });
+    }
+
+    private static int Int(XmlElement task, string name) =>
+        int.TryParse(task[name]?.InnerText, NumberStyles.Integer, CultureInfo.InvariantCulture, out int v) ? v : 0;
+
+    private static JsonArray ActiveList(JsonObject profile)
+    {
+        var list = profile["quests_a"] switch { JsonArray a => a, JsonObject o => new JsonArray(o.DeepClone()), _ => new JsonArray() };
+        profile["quests_a"] = list;
+        return list;
+    }
+
+    private static List<JsonObject> Active(JsonObject profile) => ActiveList(profile).OfType<JsonObject>().ToList();
+
+    private static List<int> Finished(JsonObject profile)
+    {
+        var text = profile["quests_f"] is JsonValue v ? (v.TryGetValue(out string? s) ? s : v.ToJsonString()) : "";
+        return (text ?? "").Split(',', StringSplitOptions.RemoveEmptyEntries)
+            .Select(t => int.TryParse(t.Trim(), NumberStyles.Integer, CultureInfo.InvariantCulture, out int i) ? i : 0).Where(i => i > 0).ToList();
+    }
+}

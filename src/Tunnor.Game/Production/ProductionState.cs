@@ -1,0 +1,23 @@
+namespace Tunnor.Game.Production;
+
+/// <summary>The slot states and their priorities (a higher priority stands for its building).</summary>
+public static class ProductionState
+{
+    public const string STATE_LOCKED = "locked";
+    public const string STATE_EMPTY = "empty";
+    public const string STATE_IDLE = "idle";
+    public const string STATE_DELIVERING = "delivering";
+    public const string STATE_DELIVERED = "delivered";
+
+    public static readonly IReadOnlyDictionary<string, int> statePriority = new Dictionary<string, int>(StringComparer.Ordinal)
+    {
+        [STATE_LOCKED] = 0,
+        [STATE_EMPTY] = 1,
+        [STATE_IDLE] = 2,
+        [STATE_DELIVERING] = 3,
+        [STATE_DELIVERED] = 4,
+    };
+
+    /// <summary>The priority of a state; -1 for an unknown one.</summary>
+    public static int priority(string? state) => state != null && statePriority.TryGetValue(state, out int p) ? p : -1;
+}
