@@ -53,7 +53,8 @@ public class GameManagers : AbstractGameObject, IGameManagers
         _tileFinderManager.init(data?.finder_last_time ?? 0, (data?.finder_locations ?? new List<int>()).Select(id => id.ToString(System.Globalization.CultureInfo.InvariantCulture)),
             configs?.getTileFinderSpeedupGems() ?? 0, configs?.getTileFinderCooldown() ?? 0, configs?.getTileFinderTreshold() ?? 0);
         _eventPassManager = addManager(new EventPassManager());
-        _specialWeeksManager = addManager(new SpecialWeeks.SpecialWeeksManager(() => core.getLoadersManager()?.getSpecialWeeksLoader()));
+        _specialWeeksManager = addManager(new SpecialWeeks.SpecialWeeksManager());
+        _specialWeeksManager.init(core);
         _productionManager = addManager(new Tunnor.Game.Production.ProductionManager());
         _productionManager.init(core.getLoadersManager(), data, core.getInventoryManager() as InventoryManager,
             core.getInventoryManager() is InventoryManager inv ? inv.achievementManager : null, _specialWeeksManager, core.getChinaChecker());
@@ -72,6 +73,7 @@ public class GameManagers : AbstractGameObject, IGameManagers
     public virtual void update()
     {
         if (isDisposed()) return;
+        _specialWeeksManager?.update();
         _productionManager?.update();
     }
 
