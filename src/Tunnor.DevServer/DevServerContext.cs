@@ -35,6 +35,7 @@ public sealed class DevServerContext
         Mine.TileFinderTasks.Register(this);
         Production.ProductionTasks.Register(this);
         Quests.QuestTasks.Register(this);
+        Scripts.VideoRewardTasks.Register(this);
         Cdn = new CdnCatalog(ContentRoot, Path.Combine(ContentRoot, "server", "cdn.json"), () => Now());
         Payments = new Payment.PaymentLedger(dataFolder);
         PaymentCatalogue = new Payment.PaymentCatalogue(ContentRoot);
