@@ -31,6 +31,7 @@ public class GameManagers : AbstractGameObject, IGameManagers
     private EventPassManager? _eventPassManager;
     private SpecialWeeks.SpecialWeeksManager? _specialWeeksManager;
     private Tunnor.Game.Production.ProductionManager? _productionManager;
+    private Tunnor.Game.Backend.AtTracking.AppTrackingTransparencyPopupManager? _appTrackingTransparencyPopupManager;
 
     /// <summary>The registered managers in registration order.</summary>
     public IReadOnlyList<IGameManagerInstance> managers => (IReadOnlyList<IGameManagerInstance>?)_managers ?? Array.Empty<IGameManagerInstance>();
@@ -58,6 +59,8 @@ public class GameManagers : AbstractGameObject, IGameManagers
         _productionManager = addManager(new Tunnor.Game.Production.ProductionManager());
         _productionManager.init(core.getLoadersManager(), data, core.getInventoryManager() as InventoryManager,
             core.getInventoryManager() is InventoryManager inv ? inv.achievementManager : null, _specialWeeksManager, core.getChinaChecker());
+        _appTrackingTransparencyPopupManager = addManager(new Tunnor.Game.Backend.AtTracking.AppTrackingTransparencyPopupManager());
+        _appTrackingTransparencyPopupManager.init(core);
         allManagersInitialized();
     }
 
@@ -96,6 +99,8 @@ public class GameManagers : AbstractGameObject, IGameManagers
 
     public virtual Tunnor.Game.Production.ProductionManager? getProductionManager() => _productionManager;
 
+    public virtual Tunnor.Game.Backend.AtTracking.AppTrackingTransparencyPopupManager? getAppTrackingTransparencyPopupManager() => _appTrackingTransparencyPopupManager;
+
     protected override void dispose_protected()
     {
         _onManagersInitialized = null;
@@ -110,6 +115,7 @@ public class GameManagers : AbstractGameObject, IGameManagers
         _eventPassManager = null;
         _specialWeeksManager = null;
         _productionManager = null;
+        _appTrackingTransparencyPopupManager = null;
         _core = null;
         base.dispose_protected();
     }
