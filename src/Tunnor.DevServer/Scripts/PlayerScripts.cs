@@ -54,7 +54,8 @@ public static class PlayerScripts
         reply.Remove(Mine.PlayerMine.ProfileKey);
         reply.Remove(LoginScripts.IssuedSecretsKey);
         reply.Remove(VideoRewardTasks.WaitingKey);
-        reply["server_midnight"] = VideoRewardTasks.ServerMidnight(server.UnixTime);
+        // a midnight the sample player holds wins (a fixed day for tests); else the end of the server's day
+        reply["server_midnight"] ??= VideoRewardTasks.ServerMidnight(server.UnixTime);
         reply[VideoRewardTasks.LimitsKey] ??= new JsonObject { ["item"] = new JsonArray() };
         reply["cdn_root"] = server.Absolute(DevServerContext.CdnPath);
         reply["payment_endpoint"] = server.Absolute("payment/");
