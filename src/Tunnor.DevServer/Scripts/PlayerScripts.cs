@@ -53,6 +53,10 @@ public static class PlayerScripts
         // what the server keeps for itself is not the client's
         reply.Remove(Mine.PlayerMine.ProfileKey);
         reply.Remove(LoginScripts.IssuedSecretsKey);
+        reply.Remove(VideoRewardTasks.WaitingKey);
+        // a midnight the sample player holds wins (a fixed day for tests); else the end of the server's day
+        reply["server_midnight"] ??= VideoRewardTasks.ServerMidnight(server.UnixTime);
+        reply[VideoRewardTasks.LimitsKey] ??= new JsonObject { ["item"] = new JsonArray() };
         reply["cdn_root"] = server.Absolute(DevServerContext.CdnPath);
         reply["payment_endpoint"] = server.Absolute("payment/");
         reply["static_root"] = server.Absolute("static/");

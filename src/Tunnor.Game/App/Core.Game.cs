@@ -324,6 +324,7 @@ public partial class Core
     {
         if (isDisposed()) return;
         gameInitTrace.Add("checkToStartIronSource");
+        (_backendManagers?.getVideoRewardsManager() as Tunnor.Game.Backend.Ads.VideoRewardsManager)?.startIronSource();
     }
 
     /// <summary>The end of the start-up: the first screen is shown and the per-frame update runs the game.</summary>

@@ -93,6 +93,11 @@ public partial class Core
             try { _dataManager.flush(true); }
             catch (Exception ex) { TunnorError.warning("Core.onAppActivate", "error: " + ex.Message, false); }
         }
+        if (getBackendManagers()?.getVideoRewardsManager() is Tunnor.Game.Backend.Ads.VideoRewardsManager video)
+        {
+            if (active) video.onAppActivate();
+            else video.onAppDeactivate();
+        }
         if (_soundManager != null)
         {
             if (active) _soundManager.onAppActivate();

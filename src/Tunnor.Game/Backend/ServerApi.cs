@@ -40,6 +40,15 @@ public class ServerApi : AbstractGameObject, IBackendManagerInstance
     public ServerApiCall gdprDisagree(Action<JsonObject> onComplete) => get("gdpr/disagree/" + uid, onComplete);
     public ServerApiCall downloadAgree(Action<JsonObject>? onComplete = null) => get("additional-download/accept/" + uid, onComplete);
 
+    /// <summary>Records the accepted extra download; exactly one of the two callbacks runs (an error status fails).</summary>
+    public ServerApiCall downloadAgree(Action<JsonObject> onComplete, Action<string, JsonObject?> onFailed)
+    {
+        var call = createServerApiCall("additional-download/accept/" + uid, false).setFailOnError(true);
+        call.onComplete(onComplete).onFailed(onFailed);
+        call.process();
+        return call;
+    }
+
     public ServerApiCall logInChinaPlayer(Action<JsonObject>? onSuccess, Action<string, JsonObject?>? onFailure, string name, string idNumber)
     {
         var call = createServerApiCall("agree-china-isbn/" + uid, true, null, false,

@@ -13,12 +13,27 @@ public class MenuServices : IMenuServices
 {
     private readonly Core? _core;
 
-    private readonly Game.Managers.SpecialWeeks.SpecialWeeksManager? _weeks;
+    private Game.Managers.SpecialWeeks.SpecialWeeksManager? _ownWeeks;
 
     public MenuServices(Core? core)
     {
         _core = core;
-        if (core != null) _weeks = new Game.Managers.SpecialWeeks.SpecialWeeksManager(() => core.getLoadersManager()?.getSpecialWeeksLoader());
+    }
+
+    /// <summary>The registry's schedule; a schedule of its own when the core runs without the registry.</summary>
+    private Game.Managers.SpecialWeeks.SpecialWeeksManager? _weeks
+    {
+        get
+        {
+            if (_core == null) return null;
+            if ((_core.getGameManagers() as Game.Managers.GameManagers)?.getSpecialWeeksManager() is { } shared) return shared;
+            if (_ownWeeks == null)
+            {
+                _ownWeeks = new Game.Managers.SpecialWeeks.SpecialWeeksManager();
+                _ownWeeks.init(_core);
+            }
+            return _ownWeeks;
+        }
     }
 
     private DataManager? data => _core?.getDataManager() as DataManager;

@@ -186,9 +186,34 @@ public sealed class LoginFlowTests : DataManagerTest
         popup.handleAccept();
         popup.handleAccept();
         popup.handleLater();
+        Assert.False(Tunnor.Game.Backend.UserAgreement.UserAgreementManager.instance.acceptedDownload);   // not before the server confirmed it
+        pump(() => continued.Count > 0);
         Assert.Equal(new[] { 2 }, continued);
         Assert.True(Tunnor.Game.Backend.UserAgreement.UserAgreementManager.instance.acceptedDownload);
-        pump(() => server.Requests.ForPath("/miner/server-api/additional-download/accept/" + Session.uid).Count > 0);
+        Assert.Single(server.Requests.ForPath("/miner/server-api/additional-download/accept/" + Session.uid));
+        Tunnor.Game.Backend.UserAgreement.UserAgreementManager.instance.acceptedDownload = false;
+    }
+
+    [Fact]
+    public void A_refused_download_acceptance_is_not_taken_as_given_and_can_be_sent_again()
+    {
+        guestLogin();
+        Tunnor.Game.Backend.UserAgreement.UserAgreementManager.instance.acceptedDownload = false;
+        var reply = new JsonObject { ["additional_download_enabled"] = 1, ["paired_account_bonus"] = 5 };
+        var continued = new List<int>();
+        _screens.createDownloadDataScreen(new Tunnor.Game.Backend.UserAgreement.DownloadDataFormat(reply, true), 0, continued.Add);
+        var popup = Assert.IsType<DownloadDataPopup>(open());
+        string path = "/miner/server-api/additional-download/accept/" + Session.uid;
+        server.Faults.FailNext(20, path, 500);
+        popup.handleAccept();
+        pump(() => collector.warnings.Any(w => w.name == "LoginScreenManager.downloadAgree"));
+        Assert.Empty(continued);
+        Assert.False(Tunnor.Game.Backend.UserAgreement.UserAgreementManager.instance.acceptedDownload);
+        server.Faults.Clear();
+        popup.handleAccept();
+        pump(() => continued.Count > 0);
+        Assert.Equal(new[] { 5 }, continued);
+        Assert.True(Tunnor.Game.Backend.UserAgreement.UserAgreementManager.instance.acceptedDownload);
         Tunnor.Game.Backend.UserAgreement.UserAgreementManager.instance.acceptedDownload = false;
     }
 }

@@ -41,7 +41,7 @@ public abstract class ProductionTestBed : FoundationTest
         public int getFinish(int id) => rows.First(r => r.id == id).finish;
         public string? getInfo(int id) => null;
         public int getPriority(int id) => 0;
-        public string? getPlatform(int id) => null;
+        public string? getPlatform(int id) => "all";
         public double getCoefficient(int id) => rows.First(r => r.id == id).k;
         public void load(Action? callback = null, string? url = null, bool preferEmbedded = false) { }
         public void process() { }
@@ -86,7 +86,8 @@ public abstract class ProductionTestBed : FoundationTest
     protected ProductionManager build(JsonObject p)
     {
         inventory = new InventoryManager(definitions, new FakeInventoryDataManager(), p);
-        var specialWeeks = new SpecialWeeksManager(() => weeks, () => ServerTime.getTimestamp());
+        var specialWeeks = new SpecialWeeksManager(() => ServerTime.getTimestamp());
+        specialWeeks.init(weeks, _ => true);
         production = new ProductionManager();
         production.init(tables, tables, null, data, inventory, achievements, specialWeeks, null, p);
         return production;

@@ -15,6 +15,7 @@ public class BackendManagersTests : Foundation.FoundationTest
     public void InitMakesTheVideoManagerThenTheRestClientAndDisposesThemInThatOrder()
     {
         var log = new List<string>();
+        var (savedCreate, savedShow) = (BackendManagers.createVideoRewardsManager, BackendManagers.showVideoOn);
         BackendManagers.createVideoRewardsManager = core => { log.Add("video for " + core); return new Video(log); };
         BackendManagers.showVideoOn = (m, placement, data) => placement == "shop" ? "signal" : null;
         try
@@ -34,8 +35,8 @@ public class BackendManagersTests : Foundation.FoundationTest
         }
         finally
         {
-            BackendManagers.createVideoRewardsManager = null;
-            BackendManagers.showVideoOn = null;
+            BackendManagers.createVideoRewardsManager = savedCreate;
+            BackendManagers.showVideoOn = savedShow;
         }
     }
 }

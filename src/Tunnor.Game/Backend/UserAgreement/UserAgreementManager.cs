@@ -46,10 +46,28 @@ public class UserAgreementManager
         if (_format == null || !_format.ContainsKey("additional_download_enabled")) return null;
         if (GameHelper.getIntFromJSON(_format, "additional_download_enabled") == 0) return null;
         if (GameHelper.getIntFromJSON(_format, "additional_download_accepted") != 0) return null;
-        string versions = PHP.textOf(_format["additional_download_ios_min_client_version"]);
-        foreach (var v in versions.Split(';', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
-            if (compareVersions(Config.VERSION_NUMBER, v) >= 0) return new DownloadDataFormat(_format, true);
-        return null;
+        string versions = _format["additional_download_ios_min_client_version"] is { } v ? PHP.textOf(v) : "null";
+        return canShowInCurrentGameVersion(versions) ? new DownloadDataFormat(_format, true) : null;
+    }
+
+    /// <summary>
+    /// Whether this build passes a version filter: ";"-separated minimum versions, any one of which at or below the
+    /// build's version lets it pass. A missing or empty filter (every part 0) lets every build pass.
+    /// </summary>
+    public virtual bool canShowInCurrentGameVersion(string? filter)
+    {
+        int build = versionNumber(Config.VERSION_NUMBER);
+        foreach (var entry in (filter ?? "").Split(';'))
+            if (versionNumber(entry) <= build) return true;
+        return false;
+    }
+
+    /// <summary>major × 100000000 + minor × 10000 + patch; a missing or unparsable part counts as 0.</summary>
+    private static int versionNumber(string? version)
+    {
+        var parts = (version ?? "").Split('.');
+        int part(int i) => i < parts.Length && int.TryParse(parts[i].Trim(), System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out int n) ? n : 0;
+        return unchecked(part(0) * 100000000 + part(1) * 10000 + part(2));
     }
 
     /// <summary>True when the settings hold "china_isbn_status" equal to 0.</summary>
@@ -59,18 +77,5 @@ public class UserAgreementManager
         string value = PHP.textOf(_format["china_isbn_status"]);
         TunnorError.info("china isbn: " + value);
         return GameHelper.getIntFromJSON(_format, "china_isbn_status") == 0;
-    }
-
-    internal static int compareVersions(string a, string b)
-    {
-        var pa = a.Split('.');
-        var pb = b.Split('.');
-        for (int i = 0; i < Math.Max(pa.Length, pb.Length); i++)
-        {
-            int x = i < pa.Length && int.TryParse(pa[i], out var xi) ? xi : 0;
-            int y = i < pb.Length && int.TryParse(pb[i], out var yi) ? yi : 0;
-            if (x != y) return x.CompareTo(y);
-        }
-        return 0;
     }
 }

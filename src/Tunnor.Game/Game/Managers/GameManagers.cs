@@ -32,6 +32,7 @@ public class GameManagers : AbstractGameObject, IGameManagers
     private Teams.TeamsManager? _teamsManager;
     private SpecialWeeks.SpecialWeeksManager? _specialWeeksManager;
     private Tunnor.Game.Production.ProductionManager? _productionManager;
+    private Tunnor.Game.Backend.AtTracking.AppTrackingTransparencyPopupManager? _appTrackingTransparencyPopupManager;
 
     /// <summary>The registered managers in registration order.</summary>
     public IReadOnlyList<IGameManagerInstance> managers => (IReadOnlyList<IGameManagerInstance>?)_managers ?? Array.Empty<IGameManagerInstance>();
@@ -56,10 +57,13 @@ public class GameManagers : AbstractGameObject, IGameManagers
         _eventPassManager = addManager(new EventPassManager());
         _teamsManager = addManager(new Teams.TeamsManager());
         _teamsManager.init(core);
-        _specialWeeksManager = addManager(new SpecialWeeks.SpecialWeeksManager(() => core.getLoadersManager()?.getSpecialWeeksLoader()));
+        _specialWeeksManager = addManager(new SpecialWeeks.SpecialWeeksManager());
+        _specialWeeksManager.init(core);
         _productionManager = addManager(new Tunnor.Game.Production.ProductionManager());
         _productionManager.init(core.getLoadersManager(), data, core.getInventoryManager() as InventoryManager,
             core.getInventoryManager() is InventoryManager inv ? inv.achievementManager : null, _specialWeeksManager, core.getChinaChecker());
+        _appTrackingTransparencyPopupManager = addManager(new Tunnor.Game.Backend.AtTracking.AppTrackingTransparencyPopupManager());
+        _appTrackingTransparencyPopupManager.init(core);
         allManagersInitialized();
     }
 
@@ -75,6 +79,7 @@ public class GameManagers : AbstractGameObject, IGameManagers
     public virtual void update()
     {
         if (isDisposed()) return;
+        _specialWeeksManager?.update();
         _productionManager?.update();
     }
 
@@ -98,6 +103,8 @@ public class GameManagers : AbstractGameObject, IGameManagers
 
     public virtual Tunnor.Game.Production.ProductionManager? getProductionManager() => _productionManager;
 
+    public virtual Tunnor.Game.Backend.AtTracking.AppTrackingTransparencyPopupManager? getAppTrackingTransparencyPopupManager() => _appTrackingTransparencyPopupManager;
+
     protected override void dispose_protected()
     {
         _onManagersInitialized = null;
@@ -113,6 +120,7 @@ public class GameManagers : AbstractGameObject, IGameManagers
         _teamsManager = null;
         _specialWeeksManager = null;
         _productionManager = null;
+        _appTrackingTransparencyPopupManager = null;
         _core = null;
         base.dispose_protected();
     }

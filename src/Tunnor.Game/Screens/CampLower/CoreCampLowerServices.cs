@@ -11,12 +11,22 @@ public sealed class CoreCampLowerServices : ICampLowerServices
     public const int STORIES_QUEST = 34;
 
     private readonly Core _core;
-    private readonly SpecialWeeksManager _weeks;
+    private SpecialWeeksManager? _ownWeeks;
 
     public CoreCampLowerServices(Core core)
     {
         _core = core;
-        _weeks = new SpecialWeeksManager(() => core.getLoadersManager()?.getSpecialWeeksLoader());
+    }
+
+    /// <summary>The registry's schedule; a schedule of its own when the core runs without the registry.</summary>
+    private SpecialWeeksManager _weeks => (_core.getGameManagers() as Tunnor.Game.Game.Managers.GameManagers)?.getSpecialWeeksManager() ?? ownWeeks();
+
+    private SpecialWeeksManager ownWeeks()
+    {
+        if (_ownWeeks != null) return _ownWeeks;
+        _ownWeeks = new SpecialWeeksManager();
+        _ownWeeks.init(_core);
+        return _ownWeeks;
     }
 
     public SpecialWeeksInstance? debrisDiscountWeek(bool hasDebris) =>

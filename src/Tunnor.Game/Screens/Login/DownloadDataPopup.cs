@@ -62,8 +62,13 @@ public class DownloadDataPopup : GDPRPopup
     {
         if (_disabledButtons) return;
         _disabledButtons = true;
-        _loginScreenManager?.downloadAgree();
-        finish();
+        if (_loginScreenManager == null)
+        {
+            finish();
+            return;
+        }
+        // the login goes on once the server has the acceptance; after a failure the buttons work again
+        _loginScreenManager.downloadAgree(finish, () => _disabledButtons = false);
     }
 
     public override void handleLater()

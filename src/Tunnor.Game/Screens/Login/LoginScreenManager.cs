@@ -150,11 +150,22 @@ public class LoginScreenManager
         next?.Invoke(bonus);
     }
 
-    /// <summary>Records the accepted extra download with the server (its answer is not waited for).</summary>
-    public virtual void downloadAgree()
+    /// <summary>
+    /// Records the accepted extra download with the server. The download counts as accepted only once the server
+    /// confirmed it; then <paramref name="accepted"/> runs. A failed request leaves it not accepted and runs
+    /// <paramref name="failed"/>, so the player can accept again.
+    /// </summary>
+    public virtual void downloadAgree(Action? accepted = null, Action? failed = null)
     {
-        UserAgreementManager.instance.acceptedDownload = true;
-        serverApi().downloadAgree();
+        serverApi().downloadAgree(_ =>
+        {
+            UserAgreementManager.instance.acceptedDownload = true;
+            accepted?.Invoke();
+        }, (error, _) =>
+        {
+            TunnorError.warning("LoginScreenManager.downloadAgree", "The additional download could not be accepted: " + error, false);
+            failed?.Invoke();
+        });
     }
 
     public virtual void update(double delta) => _loginPopupManager.update(delta);

@@ -1,0 +1,112 @@
+using System.Globalization;
+using System.Text.Json.Nodes;
+using System.Xml;
+using Tunnor.DevServer.State;
+using Tunnor.DevServer.Tables;
+
+namespace Tunnor.DevServer.Scripts;
+
+/// <summary>
+/// Rewarded videos on the server's side. A task that carries "video_ad_reward_id" and is applied leaves that id
+/// waiting (kept by the server, never shown to the client). "process_waiting_rewards" reports the video of a waiting id
+/// as watched: it is paid once, counted in the placement's "video_ad" record of the current server day (a day ends
+/// with the second of UTC midnight) and answered with the new records. Refused: an unknown or spent id, a def id other than the id's or
+/// without a running video_ads row, the day's limit reached, a cooldown still running.
+/// </summary>
+public static class VideoRewardTasks
+{
+    public const string WaitingKey = "video_ad_waiting";
+    public const string LimitsKey = "video_ad";
+    private const string Process = "process_waiting_rewards";
+    private const int Day = 86400;
+
+    /// <summary>Wraps every registered handler so an applied task's reward id waits; register after every other area.</summary>
+    public static void Register(DevServerContext server)
+    {
+        var videoAds = JoralTable.Of(server.ContentRoot, "video_ads");
+        foreach (var action in server.TaskHandlers.Keys.ToList())
+        {
+            if (action == Process) continue;
+            var inner = server.TaskHandlers[action];
+            server.TaskHandlers[action] = (p, task, answer) =>
+            {
+                inner(p, task, answer);
+                if ((string?)answer["result"] == "OK") RecordWaiting(p.Profile, task);
+            };
+        }
+        server.TaskHandlers[Process] = (p, task, answer) =>
+        {
+            if (Pay(p.Profile, task, videoAds, server.UnixTime) is { } refused)
+            {
+                answer["result"] = "ERROR";
+                answer["desc"] = refused;
+                return;
+            }
+            answer[LimitsKey] = p.Profile[LimitsKey]?.DeepClone();
+        };
+    }
+
+    /// <summary>The end of the current server day, in seconds: a day runs from after one UTC midnight to the next one included.</summary>
+    public static long ServerMidnight(long now) => (now + Day - 1) / Day * Day;
+
+    private static void RecordWaiting(JsonObject profile, XmlElement task)
+    {
+        string id = task["video_ad_reward_id"]?.InnerText.Trim() ?? "";
+        if (id.Length == 0 || id == "null") return;
+        int defId = int.TryParse(task["video_ad_def_id"]?.InnerText, NumberStyles.Integer, CultureInfo.InvariantCulture, out int d) ? d : 0;
+        if (profile[WaitingKey] is not JsonArray waiting) profile[WaitingKey] = waiting = new JsonArray();
+        if (waiting.OfType<JsonObject>().Any(w => (string?)w["id"] == id)) return;
+        waiting.Add(new JsonObject { ["id"] = id, ["def_id"] = defId });
+    }
+
+    /// <summary>Pays a waiting id; the refusal text, or null when paid.</summary>
+    public static string? Pay(JsonObject profile, XmlElement task, JoralTable videoAds, long now)
+    {
+        string id = task["video_ad_reward_id"]?.InnerText.Trim() ?? "";
+        if (!int.TryParse(task["video_ad_def_id"]?.InnerText, NumberStyles.Integer, CultureInfo.InvariantCulture, out int defId))
+            return "missing video_ad_def_id";
+        var waiting = profile[WaitingKey] as JsonArray;
+        var entry = waiting?.OfType<JsonObject>().FirstOrDefault(w => (string?)w["id"] == id);
+        if (entry == null) return "no waiting video reward with that id";
+        if (Num(entry["def_id"]) != defId) return "the video reward id belongs to another placement";
+        if (!videoAds.Ids.Contains(defId) || videoAds.Int(defId, "start") > now || now >= videoAds.Int(defId, "end"))
+            return "no running video ad definition " + defId.ToString(CultureInfo.InvariantCulture);
+        string placement = videoAds.Text(defId, "type") ?? "";
+        var record = RecordFor(profile, placement);
+        long watchedAt = Num(record["watched_at"]);
+        int today = watchedAt <= ServerMidnight(now) - Day ? 0 : (int)Num(record["counter"]);
+        int limit = videoAds.Int(defId, "daily_limit");
+        if (today >= limit) return "daily video limit reached for " + placement;
+        int cooldown = videoAds.Int(defId, "cooldown_seconds");
+        if (cooldown > 0 && watchedAt > 0 && now - watchedAt < cooldown) return "video cooldown running for " + placement;
+        waiting!.Remove(entry);
+        record["counter"] = today + 1;
+        record["stack_counter"] = (int)Num(record["stack_counter"]) + 1;
+        record["watched_at"] = now;
+        return null;
+    }
+
+    /// <summary>A stored number, whichever way it was written (number or text); 0 when it is none.</summary>
+    private static long Num(JsonNode? node)
+    {
+        if (node is not JsonValue v) return 0;
+        if (v.TryGetValue(out long l)) return l;
+        if (v.TryGetValue(out int i)) return i;
+        if (v.TryGetValue(out double d)) return double.IsFinite(d) && Math.Abs(d) < long.MaxValue ? (long)d : 0;
+        return v.TryGetValue(out string? s) && long.TryParse(s, NumberStyles.Integer, CultureInfo.InvariantCulture, out long p) ? p : 0;
+    }
+
+    private static JsonObject RecordFor(JsonObject profile, string placement)
+    {
+        if (profile[LimitsKey] is not JsonObject limits) profile[LimitsKey] = limits = new JsonObject();
+        if (limits["item"] is not JsonArray items)
+        {
+            items = new JsonArray();
+            if (limits["item"] is JsonObject single) { limits.Remove("item"); items.Add(single); }
+            limits["item"] = items;
+        }
+        var record = items.OfType<JsonObject>().FirstOrDefault(r => (string?)(r["type"] ?? r["video_ad_type"]) == placement);
+        if (record == null) items.Add(record = new JsonObject { ["type"] = placement, ["counter"] = 0, ["stack_counter"] = 0, ["watched_at"] = 0 });
+        return record;
+    }
+}
