@@ -25,7 +25,7 @@ public partial class Core
     private bool _isRateTime;
 
     /// <summary>The popup that confirms a purchase (its data holds one of "gem", "pack", "eventpass" set to true); none until the payments are built.</summary>
-    public static Type? paymentPopupClass { get; set; }
+    public static Type? paymentPopupClass { get; set; } = typeof(Screens.Popup.Payments.PaymentPopup);
 
     /// <summary>The popup that asks before gems are spent; without one the purchase goes on at once.</summary>
     public static Type? confirmGemsSpentPopupClass { get; set; } = typeof(Screens.Popup.ConfirmGemsSpentPopup);

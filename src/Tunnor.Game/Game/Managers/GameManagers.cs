@@ -29,6 +29,7 @@ public class GameManagers : AbstractGameObject, IGameManagers
     private TileFinderManager? _tileFinderManager;
     private Tunnor.Game.Game.Character.TunnorSkinManager? _tunnorSkinManager;
     private EventPassManager? _eventPassManager;
+    private PriceLevel.PriceLevelManager? _priceLevelManager;
 
     /// <summary>The registered managers in registration order.</summary>
     public IReadOnlyList<IGameManagerInstance> managers => (IReadOnlyList<IGameManagerInstance>?)_managers ?? Array.Empty<IGameManagerInstance>();
@@ -51,7 +52,9 @@ public class GameManagers : AbstractGameObject, IGameManagers
         _tileFinderManager.init(data?.finder_last_time ?? 0, (data?.finder_locations ?? new List<int>()).Select(id => id.ToString(System.Globalization.CultureInfo.InvariantCulture)),
             configs?.getTileFinderSpeedupGems() ?? 0, configs?.getTileFinderCooldown() ?? 0, configs?.getTileFinderTreshold() ?? 0);
         _eventPassManager = addManager(new EventPassManager());
+        _priceLevelManager = addManager(new PriceLevel.PriceLevelManager());
         allManagersInitialized();
+        _priceLevelManager.setDependencies(core.getBackendManagers()?.getServerApi(), core.getPopupManager());
     }
 
     public virtual T addManager<T>(T manager) where T : IGameManagerInstance
@@ -80,6 +83,8 @@ public class GameManagers : AbstractGameObject, IGameManagers
 
     public virtual EventPassManager? getEventPassManager() => _eventPassManager;
 
+    public virtual PriceLevel.PriceLevelManager? getPriceLevelManager() => _priceLevelManager;
+
     protected override void dispose_protected()
     {
         _onManagersInitialized = null;
@@ -92,6 +97,7 @@ public class GameManagers : AbstractGameObject, IGameManagers
         _tileFinderManager = null;
         _tunnorSkinManager = null;
         _eventPassManager = null;
+        _priceLevelManager = null;
         _core = null;
         base.dispose_protected();
     }
