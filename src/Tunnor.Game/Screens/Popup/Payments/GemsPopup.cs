@@ -42,6 +42,9 @@ public class GemsPopup : ShopPurchasePopup
     /// <summary>The player's price level, which picks the window of a gem sale.</summary>
     public Func<Core?, int> priceLevel { get; set; } = static core => (core?.getGameManagers() as Game.Managers.GameManagers)?.getPriceLevelManager()?.getPriceLevel() ?? -1;
 
+    /// <summary>The products table that gives the gem counts and bonuses.</summary>
+    public static Func<Core?, Backend.Loaders.Interfaces.IProductsLoader?> productsLoader { get; set; } = static core => core?.getLoadersManager()?.getProductsLoader();
+
     /// <summary>The running gem-sale week, or none.</summary>
     public Func<Core?, SpecialWeeksInstance?> gemSale { get; set; } = static core =>
         core == null ? null : new SpecialWeeksManager(() => core.getLoadersManager()?.getSpecialWeeksLoader()).getSpecialWeekGemSale();
@@ -159,7 +162,7 @@ public class GemsPopup : ShopPurchasePopup
         PopupViewKit.setText(_prototypeInstance, "btn_gem_text", LocalizationManager.transToUpperCase(COLLECT_KEY));
         if (_state == STATE_DEFAULT)
         {
-            var loader = _core.getLoadersManager()?.getProductsLoader();
+            var loader = productsLoader(_core);
             for (int i = 0; i < MAX_TILES; i++)
             {
                 var tile = find("gemPack" + i);
@@ -196,7 +199,7 @@ public class GemsPopup : ShopPurchasePopup
     public virtual void applyGemSale(SpecialWeeksInstance sale)
     {
         var ids = sale.getInfoByPriceCategory(priceLevel(_core));
-        var products = _core?.getLoadersManager()?.getProductsLoader();
+        var products = productsLoader(_core);
         for (int i = 0; i < Math.Min(MAX_TILES, _packs.Count); i++)
         {
             var tile = find("gemPack" + i);
