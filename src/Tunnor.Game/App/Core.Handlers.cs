@@ -174,7 +174,15 @@ public partial class Core
     {
         if (!_was_fetch || !_was_pack_api) return;
         _isNewPack = false;
+        var pm = _packManager;
+        var active = pm?.getActivePacks();
+        if (pm == null || active is not { Count: > 0 } || !pm.canShowPack() || active[0].getRemainingTime() < 1) return;
+        // Each lead pack opens by itself once per core.
+        if (!_offeredPacks.Add(active[0].id)) return;
+        (_popupManager as PopupManager)?.showPackPopup();
     }
+
+    private readonly HashSet<int> _offeredPacks = new();
 
     // ---- store rating ----
 

@@ -13,13 +13,15 @@ public sealed class TablePacks : IPacksLoader
     public List<int> getKeys() => rows.Keys.ToList();
     public int getDuration(int id) => rows[id].duration;
     public int getMaxBuyCount(int id) => rows.TryGetValue(id, out var r) ? r.max : 0;
-    public List<ItemDef>? getPackItems(int id) => null;
+    public readonly Dictionary<int, List<ItemDef>> items = new();
+    public readonly Dictionary<int, double> discounts = new();
+    public List<ItemDef>? getPackItems(int id) => items.TryGetValue(id, out var list) ? list.Select(i => new ItemDef(i.object_id, i.type, i.amount)).ToList() : null;
     public string? getAppleInappId(int id) => rows[id].store;
     public string? getGoogleInappId(int id) => rows[id].store;
     public string? getSamsungInappId(int id) => null;
     public string? getAmazonInappId(int id) => null;
-    public double getDiscount(int id) => 0;
-    public string? getNameLoc(int id) => null;
+    public double getDiscount(int id) => discounts.GetValueOrDefault(id);
+    public string? getNameLoc(int id) => "MOB1405";
     public string? getDesc(int id) => null;
     public string? getMobileAsset(int id) => null;
     public int getBundleId(int id) => rows.TryGetValue(id, out var r) ? r.bundle : 0;

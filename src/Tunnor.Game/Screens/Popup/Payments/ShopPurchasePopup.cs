@@ -197,7 +197,7 @@ public abstract class ShopPurchasePopup : AbstractPopup
 
     public override void backMouseUp_handler(GuiMouseInput p_input)
     {
-        if ((p_input.dispatcher ?? p_input.target)?.name == BLACK_SCREEN && canCancel()) hideDialog();
+        if (p_input.target?.name == BLACK_SCREEN && canCancel()) hideDialog();
     }
 
     public override bool onSystemBackButton() => !canCancel() || handleSystemBackButton();
