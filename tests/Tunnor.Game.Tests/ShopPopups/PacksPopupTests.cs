@@ -56,7 +56,7 @@ public sealed class PacksPopupTests : CommonPopupTest
     [InlineData(4.99, "usd", 150, false, "4.99 USD", null)]
     [InlineData(0, "", 50, true, "49.99 USD", "99.99 USD")]       // the emulator's stand-in price, in one currency
     [InlineData(0, "", 0, true, "49.99 USD", null)]
-    [InlineData(0, "", 50, false, "", "0 USD")]
+    [InlineData(0, "", 50, false, "", null)]                     // no price at all: nothing to cross out
     public void Pack_price_texts(double amount, string currency, double discount, bool emulator, string price, string? undiscounted)
     {
         var store = amount > 0 ? new StoreItemDef { priceAmount = amount, priceCurrencyCode = currency } : null;

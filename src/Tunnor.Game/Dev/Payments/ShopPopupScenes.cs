@@ -14,21 +14,30 @@ public sealed class ShopPopupScenes : ISceneProvider
 {
     public const string GEMS = "GemsPopup";
     public const string PAYMENT = "PaymentPopup-";
+    public const string PACKS = "PacksPopup";
 
     public void RegisterScenes(SceneRegistry registry)
     {
         registry.Register(GEMS, "the gem shop with the sample gem products and their prices", stage => open(stage, typeof(GemsPopup), new Dictionary<string, object?>()));
+        registry.Register(PACKS, "the offer of the sample starter pack (bought once)", stage => open(stage, typeof(PacksPopup), new Dictionary<string, object?>(), 1));
+        registry.Register(PACKS + "-rebuyable", "the offer of the sample miner pack (bought up to three times)", stage => open(stage, typeof(PacksPopup), new Dictionary<string, object?>(), 2));
         foreach (var (mode, data) in PaymentPopup.sampleModes())
             registry.Register(PAYMENT + mode, "the payment result popup: " + mode, stage => open(stage, typeof(PaymentPopup), data));
     }
 
-    private static SceneCore open(Stage stage, Type popup, object? data)
+    private static SceneCore open(Stage stage, Type popup, object? data, int pack = 1)
     {
         SceneKit.install(stage);
         var core = new SceneCore(stage);
+        ServerTime.setTimestamp(DateTimeOffset.UtcNow.ToUnixTimeSeconds());
         var tables = new ContentPaymentTables(stage.Host.Files.Paths.Packaged);
         GemsPopup.productsLoader = _ => tables;
-        core._paymentManager = new PaymentManager(new ScenePackManager(), tables, tables, tables, tables, false, null, null, null);
+        PacksPopup.packsLoader = _ => tables;
+        var packs = new Packs.PackManagerServerApi(tables, null, null, null) { viewPackAction = _ => { } };
+        packs.init(new System.Text.Json.Nodes.JsonObject());
+        packs.serverApiActivePack_completed(new System.Text.Json.Nodes.JsonObject { ["records"] = new System.Text.Json.Nodes.JsonArray(new System.Text.Json.Nodes.JsonObject { ["def_id"] = pack, ["viewed"] = 0 }) });
+        core._packManager = packs;
+        core._paymentManager = new PaymentManager(packs, tables, tables, tables, tables, false, null, null, null);
         core.showScreen(Enums.ScreenType.CAMP_UPPER, new Dictionary<string, object?>(), false);
         LocalizationManager.setLang("EN");
         LocalizationManager.load(new List<Backend.Loaders.Interfaces.ILocalizationsLoader> { new ContentLocalizationLoader(stage.Host.Files.Paths.Packaged) }, "EN",

@@ -62,7 +62,7 @@ public class PacksPopup : ShopPurchasePopup
         PopupViewKit.text(main, "packGetLabel", 0, 0, 1.4f, 0xFFFFFF);
         if (_rebuyable)
         {
-            var question = PopupViewKit.button(main, "btn_question", "btn_question_text", 640, -90, 70, 70);
+            var question = PopupViewKit.button(main, "btn_question", "btn_question_text", -660, -90, 70, 70);
             PopupViewKit.setText(question, "btn_question_text", "?");
             PopupViewKit.holder(main, "cardList", 60, 1400, 460);
         }
@@ -216,7 +216,8 @@ public class PacksPopup : ShopPurchasePopup
             TunnorError.warning("PacksPopup.priceTexts", "a discount of " + discount.ToString(CultureInfo.InvariantCulture) + " leaves no undiscounted price");
             return (price, null);
         }
-        if (discount <= 0) return (price, null);
+        // No discount, or no price to start from: nothing to cross out.
+        if (discount <= 0 || full <= 0) return (price, null);
         return (price, full.ToString("0.##", CultureInfo.InvariantCulture) + " " + currency);
     }
 
@@ -265,7 +266,8 @@ public class PacksPopup : ShopPurchasePopup
                 iconSkin.attachAsset(_assetWrapper.createAsset(pictureId), card ? 72 : 245);
             if (!card)
             {
-                string name = LocalizationManager.trans(loaders?.getObjectNameLoc(item.object_id, item.type, "PackScreen.refresh(2)"));
+                string? key = loaders?.getObjectNameLoc(item.object_id, item.type, "PackScreen.refresh(2)");
+                string name = key == null ? "" : LocalizationManager.trans(key);
                 PopupViewKit.text(e, "packItemName", 0, 150, 1.1f, 0xFFFFFF).model = name.Length > 30 ? name[..27] + "..." : name;
             }
             string amount = amountText(item, card);
