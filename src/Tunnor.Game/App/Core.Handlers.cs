@@ -177,6 +177,8 @@ public partial class Core
         var pm = _packManager;
         var active = pm?.getActivePacks();
         if (pm == null || active is not { Count: > 0 } || !pm.canShowPack() || active[0].getRemainingTime() < 1) return;
+        // Only a pack the store sells is offered by itself.
+        if (_paymentManager?.getPackItems() is not { Count: > 0 }) return;
         // Each lead pack opens by itself once per core.
         if (!_offeredPacks.Add(active[0].id)) return;
         (_popupManager as PopupManager)?.showPackPopup();

@@ -154,18 +154,19 @@ public class PacksPopup : ShopPurchasePopup
     public override void refresh()
     {
         if (isDisposed()) return;
-        var table = packsLoader(_core);
+        // Without a pack product (a pack without a store id) there is nothing to read or sell.
+        var table = _paymentPack == null ? null : packsLoader(_core);
         int id = _paymentPack?.def_id ?? 0;
         double discount = table?.getDiscount(id) ?? 0;
         var store = _paymentPack == null ? null : payments?.getStoreItem(_paymentPack.store_id);
-        string title = _rebuyable ? LocalizationManager.trans("SPP442") : LocalizationManager.trans(table?.getNameLoc(id));
+        string title = _rebuyable ? LocalizationManager.trans("SPP442") : table?.getNameLoc(id) is { } nameKey ? LocalizationManager.trans(nameKey) : "";
         if (Session.tester) title += "(" + id.ToString(CultureInfo.InvariantCulture) + ")";
         PopupViewKit.setText(_prototypeInstance, "name_label", title);
         PopupViewKit.setText(_prototypeInstance, "btn_ok_text", LocalizationManager.transToUpperCase("MOB103"));
         PopupViewKit.setText(_prototypeInstance, "btn_gem_text", LocalizationManager.transToUpperCase("MOB218"));
         PopupViewKit.setText(_prototypeInstance, "btn_buy_text", store?.getPriceString() ?? LocalizationManager.trans("MOB001"));
         PopupViewKit.setText(_prototypeInstance, "packGetLabel", LocalizationManager.trans(_rebuyable ? "SPP11" : "MOB086"));
-        if (!_rebuyable)
+        if (!_rebuyable && _paymentPack != null)
         {
             if (store == null && !Config.isEmulator)
                 TunnorError.warning("PacksPopup.refresh", "Cannot find StoreItemDef with ID " + _paymentPack?.store_id + " for pack with ID " + id);
@@ -241,7 +242,7 @@ public class PacksPopup : ShopPurchasePopup
     {
         if (container == null) return;
         foreach (var child in container.Children.ToArray()) container.removeChild(child);
-        var items = packsLoader(_core)?.getPackItems(packId) ?? new List<ItemDef>();
+        var items = (packId > 0 ? packsLoader(_core)?.getPackItems(packId) : null) ?? new List<ItemDef>();
         var loaders = _core?.getLoadersManager();
         for (int i = 0; i < items.Count; i++)
         {
