@@ -37,6 +37,7 @@ public static class DesktopScenes
     {
         new Tunnor.Game.App.GameScenes(),
         new Tunnor.Game.Assets.AssetScenes(),
+        new Tunnor.Game.Dev.Payments.ShopPopupScenes(),
         new Tunnor.Game.Dev.Scenes.FrameworkScenes(),
         new Tunnor.Game.Dev.Scenes.Mine.HeroScene(),
         new Tunnor.Game.Dev.Scenes.Mine.MineFloorScene(),

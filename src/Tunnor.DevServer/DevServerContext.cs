@@ -29,6 +29,7 @@ public sealed class DevServerContext
         Scripts.InventoryTasks.Register(this);
         Scripts.CampTasks.Register(this);
         Scripts.ShopSaleTasks.Register(this);
+        Scripts.PackTasks.Register(this);
         Scripts.PromoCodeTasks.Register(this);
         Scripts.CityTasks.Register(this);
         Mine.MineTasks.Register(this);

@@ -10,7 +10,7 @@ public static class PlayerApiEndpoints
     {
         ApiRoutes.Get(app, "direct-messages/unread/{uid}", r => ApiRequest.Success(new JsonObject { ["messages"] = new JsonArray() }));
         ApiRoutes.Get(app, "mystery-box/unconfirmed/{uid}", r => ApiRequest.Success(new JsonObject { ["boxes"] = new JsonArray() }));
-        ApiRoutes.Get(app, "active-packs/{uid}", r => ApiRequest.Success(new JsonObject { ["packs"] = new JsonArray() }));
+        ApiRoutes.Get(app, "active-packs/{uid}", r => ApiRequest.Success(new JsonObject { ["records"] = Scripts.PackTasks.Records(r.Player.Profile, Tables.JoralTable.Of(r.Server.ContentRoot, "packs")) }));
         ApiRoutes.Get(app, "valid-inquiry-question/{uid}", r => ApiRequest.Success());
         ApiRoutes.Get(app, "gdpr/agree/{uid}", r => { r.Player.Profile["gdpr_status"] = 1; return ApiRequest.Success(); });
         ApiRoutes.Get(app, "gdpr/disagree/{uid}", r => { r.Player.Profile["gdpr_status"] = 0; return ApiRequest.Success(); });
@@ -22,7 +22,7 @@ public static class PlayerApiEndpoints
         ApiRoutes.Get(app, "cross-promo/{uid}", r => ApiRequest.Success(new JsonObject { ["promos"] = new JsonArray() }));
         ApiRoutes.Get(app, "global-contract-progress/{contractId:int}", r => ApiRequest.Success(new JsonObject { ["contract_id"] = int.Parse(r.Route("contractId")!, System.Globalization.CultureInfo.InvariantCulture), ["regions"] = new JsonArray() }));
         ApiRoutes.Get(app, "global-contract/player-rank/{uid}/{contractId:int}", r => ApiRequest.Success(new JsonObject { ["rank"] = 0 }));
-        ApiRoutes.Get(app, "price-level/{uid}", r => ApiRequest.Success(new JsonObject { ["price_level"] = 0 }));
+        ApiRoutes.Get(app, "price-level/{uid}", r => ApiRequest.Success(new JsonObject { ["records"] = new JsonArray(new JsonObject { ["price_level"] = PriceLevels.Of(r.Player.Profile) }) }));
         ApiRoutes.Post(app, "find-the-pair/{uid}/flip-card", r => r.Body is JsonObject ? ApiRequest.Success() : ApiRequest.Failure("missing card data"));
         ApiRoutes.Post(app, "dwh/resend-event/{uid}/{eventName}", r =>
         {

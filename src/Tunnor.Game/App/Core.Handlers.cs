@@ -25,7 +25,7 @@ public partial class Core
     private bool _isRateTime;
 
     /// <summary>The popup that confirms a purchase (its data holds one of "gem", "pack", "eventpass" set to true); none until the payments are built.</summary>
-    public static Type? paymentPopupClass { get; set; }
+    public static Type? paymentPopupClass { get; set; } = typeof(Screens.Popup.Payments.PaymentPopup);
 
     /// <summary>The popup that asks before gems are spent; without one the purchase goes on at once.</summary>
     public static Type? confirmGemsSpentPopupClass { get; set; } = typeof(Screens.Popup.ConfirmGemsSpentPopup);
@@ -174,7 +174,17 @@ public partial class Core
     {
         if (!_was_fetch || !_was_pack_api) return;
         _isNewPack = false;
+        var pm = _packManager;
+        var active = pm?.getActivePacks();
+        if (pm == null || active is not { Count: > 0 } || !pm.canShowPack() || active[0].getRemainingTime() < 1) return;
+        // Only a pack the store sells is offered by itself.
+        if (_paymentManager?.getPackItems() is not { Count: > 0 }) return;
+        // Each lead pack opens by itself once per core.
+        if (!_offeredPacks.Add(active[0].id)) return;
+        (_popupManager as PopupManager)?.showPackPopup();
     }
+
+    private readonly HashSet<int> _offeredPacks = new();
 
     // ---- store rating ----
 

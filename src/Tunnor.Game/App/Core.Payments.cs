@@ -11,8 +11,12 @@ public partial class Core
 
     public virtual IPackManager? getPackManager() => _packManager;
 
-    /// <summary>The pack manager of a new core; none until the server's packs are built (no packs are then on offer).</summary>
-    public static Func<Core, IPackManager?> packManagerFactory { get; set; } = static _ => null;
+    /// <summary>The pack manager of a new core: the packs the game server offers.</summary>
+    public static Func<Core, IPackManager?> packManagerFactory { get; set; } = defaultPackManager;
+
+    public static IPackManager? defaultPackManager(Core core) =>
+        new PackManagerServerApi(core.getLoadersManager()?.getPacksLoader(), core.getDataManager() as DataManager,
+            reply => core.getBackendManagers()?.getServerApi()?.activePack(reply), core.getChinaChecker());
 
     /// <summary>
     /// Makes the pack manager and the payment manager over the payment tables, connects the core to the

@@ -174,7 +174,7 @@ public partial class Core : AbstractGameObject, IVideoCore
         downloadManagerFactory = static _ => new DownloadManager();
         loadersManagerFactory = static _ => new LoadersManager();
         inappUpdate = null;
-        paymentPopupClass = null;
+        paymentPopupClass = typeof(Screens.Popup.Payments.PaymentPopup);
         confirmGemsSpentPopupClass = typeof(Screens.Popup.ConfirmGemsSpentPopup);
         exitGamePopupClass = typeof(Screens.Popup.ExitGamePopup);
     }

@@ -331,7 +331,7 @@ public partial class TopMenu : GuiRoot, ITopMenu
     public virtual void gemsMouseUp_handler(GuiMouseInput input)
     {
         if (!isButtonUnlocked("gems") || (_services?.isBtnGemsLocked() ?? false)) return;
-        _core?.getPopupManager()?.showDialog(typeof(GemsPopup), null);
+        _core?.showGemScreen();
     }
 
     public virtual void settingsButtonUp_handler()

@@ -22,7 +22,7 @@ public sealed class CorePaymentsTests : CoreTest
 
     public override void Dispose()
     {
-        Core.packManagerFactory = static _ => null;
+        Core.packManagerFactory = Core.defaultPackManager;
         Tunnor.Game.Sounds.SoundManager.setAssetFactory(null);
         base.Dispose();
     }

@@ -81,6 +81,8 @@ public sealed class FakeManagers : IStoriesManager, IInventoryManager, IGameMana
     Tunnor.Platform.Callbacks.CallbackList IPaymentManager.getPackUpdate() => _signal;
     Tunnor.Platform.Callbacks.CallbackList IPaymentManager.getPurchaseSuccess() => _signal;
     Tunnor.Platform.Callbacks.CallbackList IPaymentManager.getPurchaseFailure() => _signal;
+    Tunnor.Platform.Callbacks.CallbackList IPaymentManager.getPingPaymentFailed() => _signal;
+    List<string> IPaymentManager.getProcessingPurchases() => new();
     void IPaymentManager.initService(string? country, string? playerId, string? campaignId) { }
     PaymentStruct? IPaymentManager.getEventPassItem(int eventPassId) => null;
     List<PaymentStruct> IPaymentManager.getPackItems() => new();

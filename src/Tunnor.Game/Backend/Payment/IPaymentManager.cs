@@ -11,6 +11,9 @@ public interface IPaymentManager
     CallbackList getPackUpdate();
     CallbackList getPurchaseSuccess();
     CallbackList getPurchaseFailure();
+    CallbackList getPingPaymentFailed();
+    /// <summary>The reference ids of the purchases paid but not yet delivered.</summary>
+    List<string> getProcessingPurchases();
     void initService(string? country, string? playerId, string? campaignId);
     PaymentStruct? getEventPassItem(int eventPassId);
     List<PaymentStruct> getPackItems();

@@ -33,6 +33,7 @@ public class GameManagers : AbstractGameObject, IGameManagers
     private SpecialWeeks.SpecialWeeksManager? _specialWeeksManager;
     private Tunnor.Game.Production.ProductionManager? _productionManager;
     private Tunnor.Game.Backend.AtTracking.AppTrackingTransparencyPopupManager? _appTrackingTransparencyPopupManager;
+    private PriceLevel.PriceLevelManager? _priceLevelManager;
 
     /// <summary>The registered managers in registration order.</summary>
     public IReadOnlyList<IGameManagerInstance> managers => (IReadOnlyList<IGameManagerInstance>?)_managers ?? Array.Empty<IGameManagerInstance>();
@@ -64,7 +65,9 @@ public class GameManagers : AbstractGameObject, IGameManagers
             core.getInventoryManager() is InventoryManager inv ? inv.achievementManager : null, _specialWeeksManager, core.getChinaChecker());
         _appTrackingTransparencyPopupManager = addManager(new Tunnor.Game.Backend.AtTracking.AppTrackingTransparencyPopupManager());
         _appTrackingTransparencyPopupManager.init(core);
+        _priceLevelManager = addManager(new PriceLevel.PriceLevelManager());
         allManagersInitialized();
+        _priceLevelManager.setDependencies(core.getBackendManagers()?.getServerApi(), core.getPopupManager());
     }
 
     public virtual T addManager<T>(T manager) where T : IGameManagerInstance
@@ -104,6 +107,7 @@ public class GameManagers : AbstractGameObject, IGameManagers
     public virtual Tunnor.Game.Production.ProductionManager? getProductionManager() => _productionManager;
 
     public virtual Tunnor.Game.Backend.AtTracking.AppTrackingTransparencyPopupManager? getAppTrackingTransparencyPopupManager() => _appTrackingTransparencyPopupManager;
+    public virtual PriceLevel.PriceLevelManager? getPriceLevelManager() => _priceLevelManager;
 
     protected override void dispose_protected()
     {
@@ -121,6 +125,7 @@ public class GameManagers : AbstractGameObject, IGameManagers
         _specialWeeksManager = null;
         _productionManager = null;
         _appTrackingTransparencyPopupManager = null;
+        _priceLevelManager = null;
         _core = null;
         base.dispose_protected();
     }

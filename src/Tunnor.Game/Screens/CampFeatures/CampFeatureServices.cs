@@ -31,16 +31,10 @@ public class CampFeatureServices : ICampFeatureServices
     public Signal0 onRewardReady { get; } = new();
     public Signal0 onRewardNext { get; } = new();
 
-    public virtual IReadOnlyList<PackDef>? getActivePacks() => null;
+    public virtual IReadOnlyList<PackDef>? getActivePacks() => _core?.getPackManager()?.getActivePacks();
 
-    /// <summary>One pack opens the single-pack popup, several the pack choice popup.</summary>
-    public virtual void showPackScreen()
-    {
-        var packs = getActivePacks();
-        if (packs is not { Count: > 0 }) return;
-        var popup = packs.Count == 1 ? typeof(Popup.Payments.PacksPopup) : typeof(Popup.Payments.PacksChoosePopup);
-        (_core?.getPopupManager() as PopupManager)?.showDialog(popup, new Dictionary<string, object?>());
-    }
+    /// <summary>One pack opens the single-pack popup, three the pack choice popup.</summary>
+    public virtual void showPackScreen() => (_core?.getPopupManager() as PopupManager)?.showPackPopup();
 
     public virtual bool specialOfferAvailable() => _core?.getChinaChecker()?.getBoolValueForKey(ChinaChecker.ALLOW_SPECIAL_OFFER, false) ?? false;
 

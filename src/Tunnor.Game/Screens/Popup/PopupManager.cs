@@ -249,6 +249,17 @@ public class PopupManager : Component, IPopupManager, IPrototypable
         if (_visiblePopups is { Count: > 0 }) _visiblePopups[^1].onSystemBackButton();
     }
 
+    /// <summary>Opens the pack offer for one active pack, the pack choice for three; other counts are reported.</summary>
+    public virtual void showPackPopup()
+    {
+        var active = _core?.getPackManager()?.getActivePacks();
+        if (active == null || active.Count == 0) return;
+        if (active.Count == 1) showDialog(typeof(Payments.PacksPopup), new Dictionary<string, object?>());
+        else if (active.Count == 3)
+            showDialog(typeof(Payments.PacksChoosePopup), new Dictionary<string, object?> { ["packs"] = _core?.getPaymentManager()?.getPackItems() });
+        else TunnorError.warning("PopupManager.showPackPopup", "packs = " + active.Count);
+    }
+
     public virtual bool isPopup(Type popupClass) => _dialogStack?.Any(p => p.GetType().FullName == popupClass.FullName) ?? false;
 
     public virtual List<AbstractPopup>? getVisiblePopups() => _visiblePopups is { Count: > 0 } ? new List<AbstractPopup>(_visiblePopups) : null;

@@ -255,7 +255,7 @@ public class TileFinderPopup : AbstractPopup
             inventory.removeItem(ItemType.MATERIAL, GEMS, price);
             updateTimesAfterSpeedup();
         }
-        else _core?.getPopupManager()?.showDialog(typeof(GemsPopup), null);
+        else _core?.showGemScreen();
     }
 
     public virtual void updateTimesAfterSpeedup()

@@ -133,7 +133,7 @@ public class GreenRingPopup : AbstractPopup
         var req = requirements(saleId);
         if (!inventory.hasGems(req))
         {
-            _core?.getPopupManager()?.showDialog(typeof(Payments.GemsPopup), null);
+            _core?.showGemScreen();
             if (!_wasGemScreen)
             {
                 _wasGemScreen = true;

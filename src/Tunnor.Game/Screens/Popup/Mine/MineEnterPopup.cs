@@ -91,7 +91,7 @@ public class MineEnterPopup : AbstractPopup
         dataManager ??= p_core?.getDataManager() as DataManager;
         locations ??= p_core?.getLoadersManager()?.getLocationLoader();
         openScreen ??= p_core == null ? null : (id, fields) => p_core.showScreen(id, fields);
-        showGemScreen ??= p_core == null ? null : () => p_core.getPopupManager()?.showDialog(typeof(Payments.GemsPopup), null);
+        showGemScreen ??= p_core == null ? null : p_core.showGemScreen;
         objectInfo ??= p_core?.getLoadersManager() is { } l
             ? (id, type) => (l.getObjectNameLoc(id, type, "MineEnterPopup.refresh"), l.getObjectMobileAsset(id, type, "MineEnterPopup.refresh"))
             : null;

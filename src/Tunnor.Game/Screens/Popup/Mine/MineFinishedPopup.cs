@@ -118,7 +118,7 @@ public class MineFinishedPopup : AbstractPopup
         mapManager ??= p_core?.getMapManager();
         inventory ??= p_core?.getInventoryManager() as InventoryManager;
         dataManager ??= p_core?.getDataManager() as DataManager;
-        showGemScreen ??= p_core == null ? null : () => p_core.getPopupManager()?.showDialog(typeof(Payments.GemsPopup), null);
+        showGemScreen ??= p_core == null ? null : p_core.showGemScreen;
         segmentedRegionOf ??= p_core?.getStoriesManager() is { } stories ? stories.getSegmentedRegionId : static _ => 0;
         _location = d != null && d.TryGetValue("location", out var l) ? l as MapLocation : null;
         _callback = d != null && d.TryGetValue("callback", out var c) ? c as Action : null;

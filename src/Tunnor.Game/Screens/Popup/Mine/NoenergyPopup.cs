@@ -271,7 +271,7 @@ public class NoenergyPopup : AbstractPopup
         var req = requirements(_buyableSaleId);
         if (!inventory.hasGems(req))
         {
-            _core?.getPopupManager()?.showDialog(typeof(Payments.GemsPopup), null);
+            _core?.showGemScreen();
             if (!_wasGemScreen)
             {
                 _wasGemScreen = true;

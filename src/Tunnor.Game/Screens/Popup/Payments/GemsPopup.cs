@@ -1,7 +1,260 @@
+using System.Globalization;
+using Tunnor.Game.App;
+using Tunnor.Game.Assets;
+using Tunnor.Game.Assets.Embedded;
+using Tunnor.Game.Assets.Resources;
+using Tunnor.Game.Assets.Resources.Pack;
+using Tunnor.Game.Backend;
+using Tunnor.Game.Backend.Payment;
+using Tunnor.Game.Game.Managers.SpecialWeeks;
+using Tunnor.Game.Ui;
+using Tunnor.Platform.Gui;
+using Tunnor.Platform.Gui.Skins;
+
 namespace Tunnor.Game.Screens.Popup.Payments;
 
-/// <summary>The "Gems" popup (its content comes with its feature).</summary>
-public class GemsPopup : TitledPopup
+/// <summary>
+/// The gem shop: up to five gem products in a row of tiles with their counts, store prices and pictures,
+/// the gem sale of a running gem-sale week for the player's price level, and the purchase states of the
+/// shop popups. Its closing buttons collect the gems confirmed purchases credited.
+/// </summary>
+public class GemsPopup : ShopPurchasePopup
 {
-    public override string title => "Gems";
+    public const string VIEW = "assets/popups/gems_popup_prototype.xml";
+    public const int MAX_TILES = 5;
+    public const string TITLE_KEY = "MOB041";
+    public const string BUY_KEY = "MOB001";
+    public const string OK_KEY = "MOB103";
+    public const string COLLECT_KEY = "MOB218";
+    public const string BONUS_KEY = "GUI3152";
+    public const string GEM_STATE_SALE = "gemSale";
+    public const float TILE_WIDTH = 330;
+    public const float TILE_GAP = 20;
+
+    public static readonly double[] emulator_fake_prices = { 4.99, 9.99, 19.99, 49.99, 99.99 };
+
+    private List<PaymentStruct> _packs = new();
+
+    protected override IReadOnlyList<PaymentStruct> products => _packs;
+
+    public override string? getViewResourceId() => VIEW;
+
+    /// <summary>The player's price level, which picks the window of a gem sale.</summary>
+    public Func<Core?, int> priceLevel { get; set; } = static core => (core?.getGameManagers() as Game.Managers.GameManagers)?.getPriceLevelManager()?.getPriceLevel() ?? -1;
+
+    /// <summary>The products table that gives the gem counts and bonuses.</summary>
+    public static Func<Core?, Backend.Loaders.Interfaces.IProductsLoader?> productsLoader { get; set; } = static core => core?.getLoadersManager()?.getProductsLoader();
+
+    /// <summary>The running gem-sale week, or none.</summary>
+    public Func<Core?, SpecialWeeksInstance?> gemSale { get; set; } = static core =>
+        core == null ? null : new SpecialWeeksManager(() => core.getLoadersManager()?.getSpecialWeeksLoader()).getSpecialWeekGemSale();
+
+    public override void setup(Core? p_core, object? p_data)
+    {
+        base.setup(p_core, p_data);
+        _name = "GemsPopup";
+        setAutoZoom();
+        _packs = payments?.getGemItems() ?? new List<PaymentStruct>();
+        _state = STATE_DEFAULT;
+        if (_prototypeInstance == null) setView(buildView());
+    }
+
+    private GuiElement buildView()
+    {
+        var view = PopupViewKit.backdrop(nameof(backMouseUp_handler));
+        var body = PopupViewKit.body(view, 1860, 760);
+        PopupViewKit.text(body, "name_label", 0, 34, 2f, 0xFFE7A0);
+        var main = PopupViewKit.holder(body, "payment_main", 130, 1780, 520);
+        var row = PopupViewKit.holder(main, "scrollable_holder", 0, MAX_TILES * (TILE_WIDTH + TILE_GAP), 520);
+        for (int i = 0; i < MAX_TILES; i++)
+        {
+            var tile = new GuiElement("gemPack" + i) { anchorX = i * (TILE_WIDTH + TILE_GAP), preferredWidth = TILE_WIDTH, preferredHeight = 500, visible = false };
+            tile.setSkinById(PopupViewKit.PANEL_SKIN);
+            tile.skin ??= new GuiTextureSkin();
+            row.addChild(tile);
+            var picture = new GuiElement("gem_picture") { anchorY = 30, preferredWidth = 200, preferredHeight = 160, mouseEnabled = false };
+            picture.anchorAlign = GuiAlign.TOP_CENTER;
+            picture.pivotAlign = GuiAlign.TOP_CENTER;
+            picture.skin = new GuiTextureSkin();
+            tile.addChild(picture);
+            var icon = new GuiElement("gemIcon") { anchorX = -110, anchorY = 222, preferredWidth = 48, preferredHeight = 48, mouseEnabled = false };
+            icon.anchorAlign = GuiAlign.TOP_CENTER;
+            icon.pivotAlign = GuiAlign.TOP_CENTER;
+            icon.setSkinById("hud3_gem");
+            icon.skin ??= new GuiTextureSkin();
+            tile.addChild(icon);
+            PopupViewKit.text(tile, "gemCount", 10, 220, 1.8f, 0xFFFFFF);
+            PopupViewKit.text(tile, "crossedGemCount", 0, 196, 1.1f, 0xB0B0B0).visible = false;
+            var line = PopupViewKit.holder(tile, "crossedGemCountLine", 208, 80, 3);
+            line.visible = false;
+            PopupViewKit.text(tile, "bonusGemsAmount", 0, 272, 1.1f, 0x9CFF7A).visible = false;
+            PopupViewKit.text(tile, "gemPrice", 0, 318, 1.4f, 0xFFE7A0);
+            var buy = PopupViewKit.button(tile, "btnBuy" + i, "btnBuyLabel", 0, 390, 240, 84);
+            buy.mouseDown = nameof(buyMouseDown_handler);
+        }
+        var offerWall = PopupViewKit.holder(main, "offerWall", 0, 300, 500);
+        offerWall.visible = false;
+        var progress = PopupViewKit.holder(body, PAYMENT_PROGRESS, 130, 1200, 520);
+        progress.visible = false;
+        progress.mouseEnabled = true;
+        progress.mouseUp = nameof(onPaymentProgressMouseUp_handler);
+        var reward = PopupViewKit.holder(progress, "rewardImage", 0, 10, 10);
+        reward.visible = true;
+        PopupViewKit.text(progress, PAYMENT_TEXT, 0, 60, 1.6f, 0xFFFFFF, 1100);
+        var loader = PopupViewKit.holder(progress, PAYMENT_LOADER, 180, 128, 128);
+        loader.skin = new GuiTextureSkin();
+        PopupViewKit.button(progress, BTN_OK, "btn_ok_text", 0, 380, 280, 90).visible = false;
+        PopupViewKit.button(progress, BTN_GEM, "btn_gem_text", 0, 380, 280, 90).visible = false;
+        var cancel = PopupViewKit.button(body, BTN_CANCEL, "btn_cancel_text", 870, -30, 90, 90);
+        PopupViewKit.setText(cancel, "btn_cancel_text", "X");
+        return view;
+    }
+
+    public override void show()
+    {
+        delayCall(0.2, refresh);
+        ResourceService.instance.getPackage(ResourceId.GEM_POPUP).onComplete.addOnce(onGemsAtlasLoaded);
+        _state = initialState();
+        subscribePayments();
+        setLoaderTexture();
+        for (int i = 0; i < MAX_TILES; i++)
+        {
+            int index = i;
+            Button.create(find("btnBuy" + i), () => buy(index), _core);
+        }
+        Button.create(find(BTN_OK), onClose, _core);
+        Button.create(find(BTN_GEM), onClose, _core);
+        Button.create(find(BTN_CANCEL), onClose, _core);
+        refresh();
+        base.show();
+    }
+
+    /// <summary>Builds the gem pictures once their atlas is loaded.</summary>
+    public virtual void onGemsAtlasLoaded(ResourceResponder responder)
+    {
+        if (!responder.success || responder.data is not AtlasPackage package || AssetTextures.registry() is not { } registry) return;
+        TATextureHelper.createAtlas(registry, package);
+        if (!isDisposed()) refresh();
+    }
+
+    public override void hide()
+    {
+        unsubscribePayments();
+        base.hide();
+    }
+
+    public override void showPacks()
+    {
+        foreach (var name in new[] { "payment_main", "bg", "name" }) PopupViewKit.setVisible(_prototypeInstance, name, true);
+    }
+
+    public override void hidePacks()
+    {
+        foreach (var name in new[] { "payment_main", "bg", "name" }) PopupViewKit.setVisible(_prototypeInstance, name, false);
+    }
+
+    /// <summary>Fills the view: titles, the offers in state 0 with the gem sale, then the progress view.</summary>
+    public override void refresh()
+    {
+        if (isDisposed() || _core == null || _core.isDisposed()) return;
+        PopupViewKit.setText(_prototypeInstance, "name_label", LocalizationManager.transToUpperCase(TITLE_KEY));
+        PopupViewKit.setText(_prototypeInstance, "btn_ok_text", LocalizationManager.transToUpperCase(OK_KEY));
+        PopupViewKit.setText(_prototypeInstance, "btn_gem_text", LocalizationManager.transToUpperCase(COLLECT_KEY));
+        if (_state == STATE_DEFAULT)
+        {
+            var loader = productsLoader(_core);
+            for (int i = 0; i < MAX_TILES; i++)
+            {
+                var tile = find("gemPack" + i);
+                if (tile == null) continue;
+                // A tile without a product is not offered.
+                tile.visible = i < _packs.Count;
+                if (i >= _packs.Count) continue;
+                var product = _packs[i];
+                PopupViewKit.setText(tile, "btnBuyLabel", LocalizationManager.trans(BUY_KEY));
+                PopupViewKit.setText(tile, "gemCount", (loader?.getGems(product.def_id) ?? 0).ToString(CultureInfo.InvariantCulture));
+                PopupViewKit.setVisible(tile, "crossedGemCount", false);
+                PopupViewKit.setVisible(tile, "crossedGemCountLine", false);
+                PopupViewKit.setVisible(tile, "bonusGemsAmount", false);
+                string? price = priceText(payments?.getStoreItem(product.store_id), i);
+                if (price != null) PopupViewKit.setText(tile, "gemPrice", price);
+                if (tile.getChildByName("gem_picture", true)?.skin is GuiTextureSkin picture)
+                    picture.texture = AssetTextures.registry()?.Get("gem_gem" + (i + 1));
+            }
+            if (gemSale(_core) is { } sale) applyGemSale(sale);
+        }
+        refreshPaymentProgress();
+        _assetWrapper?.loadAssets();
+    }
+
+    /// <summary>The store's price; without one on emulator builds the fake price of the position in USD, else none (the view's own stays).</summary>
+    public static string? priceText(StoreItemDef? item, int position)
+    {
+        if (item != null) return item.getPriceString();
+        if (!Config.isEmulator || position < 0 || position >= emulator_fake_prices.Length) return null;
+        return emulator_fake_prices[position].ToString("0.00", CultureInfo.InvariantCulture) + " USD";
+    }
+
+    /// <summary>Marks the products of the sale's window for the player: the base count crossed out, the bonus, and the sum.</summary>
+    public virtual void applyGemSale(SpecialWeeksInstance sale)
+    {
+        var ids = sale.getInfoByPriceCategory(priceLevel(_core));
+        var products = productsLoader(_core);
+        for (int i = 0; i < Math.Min(MAX_TILES, _packs.Count); i++)
+        {
+            var tile = find("gemPack" + i);
+            if (tile == null || !ids.Contains(_packs[i].def_id)) continue;
+            int gems = products?.getGems(_packs[i].def_id) ?? 0;
+            int bonus = products?.getMobileBonusGems(_packs[i].def_id) ?? 0;
+            var crossed = tile.getChildByName("crossedGemCount", true);
+            if (crossed != null)
+            {
+                crossed.visible = true;
+                crossed.setState(GEM_STATE_SALE);
+                crossed.model = gems.ToString(CultureInfo.InvariantCulture);
+            }
+            PopupViewKit.setVisible(tile, "crossedGemCountLine", true);
+            var bonusLabel = tile.getChildByName("bonusGemsAmount", true);
+            if (bonusLabel != null)
+            {
+                bonusLabel.visible = true;
+                bonusLabel.setState(GEM_STATE_SALE);
+                bonusLabel.model = "+" + bonus.ToString(CultureInfo.InvariantCulture) + " " + LocalizationManager.transToUpperCase(BONUS_KEY);
+            }
+            PopupViewKit.setText(tile, "gemCount", (gems + bonus).ToString(CultureInfo.InvariantCulture));
+        }
+    }
+
+    /// <summary>Starts the purchase of the product at that position; positions without a product are ignored.</summary>
+    public virtual void buy(int p_index)
+    {
+        if (_state != STATE_DEFAULT || DragController.isDragging()) return;
+        if (p_index < 0 || p_index >= Math.Min(MAX_TILES, _packs.Count)) return;
+        restorePushedButton();
+        startPurchase(_packs[p_index]);
+    }
+
+    public virtual void buyMouseDown_handler(GuiMouseInput p_input)
+    {
+        if (p_input.dispatcher is { } element) pushButton(element);
+    }
+
+    public virtual void mouseUp_handler(GuiMouseInput p_input) => restorePushedButton();
+
+    /// <summary>Taps on the progress view are swallowed.</summary>
+    public virtual void onPaymentProgressMouseUp_handler(GuiMouseInput p_input) { }
+
+    /// <summary>Closes without collecting.</summary>
+    public virtual void backMouse_handler(GuiMouseInput p_input) => _core?.getPopupManager()?.hideDialog(this);
+
+    /// <summary>Collects the credited gems and closes.</summary>
+    public virtual void onClose()
+    {
+        collectPaymentGems(PAYMENT_PROGRESS);
+        if (_core?.getPopupManager() is { } manager) manager.hideDialog(this);
+        else hide();
+    }
+
+    /// <summary>The data its named scene opens with.</summary>
+    public static object? sampleSceneData() => new Dictionary<string, object?>();
 }

@@ -1,41 +1,198 @@
+using System.Globalization;
+using Tunnor.Game.App;
 using Tunnor.Game.Backend;
 using Tunnor.Game.Enums;
 using Tunnor.Game.Inventory;
+using Tunnor.Game.Structs;
+using Tunnor.Game.Ui;
+using Tunnor.Platform.Gui;
+using Tunnor.Platform.Gui.Skins;
 
 namespace Tunnor.Game.Screens.Popup.Payments;
 
 /// <summary>
-/// The payment popup; its content comes with the payments. With the data field "linkAccount" (an
-/// amount of gems) it shows the bonus for linking the account: when it shows and the bonus is still
-/// due (<c>Core.getPairedAccountBonus</c> is 1) it grants that many gems, confirms the bonus to the
-/// server and sets the bonus to 0. A second popup queued before the first one showed finds the bonus
-/// taken and grants nothing.
+/// The outcome of a real-money purchase where no shop popup shows it, and the bonus for linking the
+/// account. The first field of the data record present decides the mode: "error" (a failure text, closed
+/// by OK and the back key), "linkAccount" (a gem amount), "pack", "eventpass", else "gem". Its collect
+/// button adds the gems confirmed purchases credited, and a linking bonus once.
+/// Lifecycle: <c>show</c> binds the button and fills the view 0.2 s later, which makes it visible.
 /// </summary>
-public class PaymentPopup : TitledPopup
+public class PaymentPopup : AbstractPopup
 {
+    public const string VIEW = "assets/popups/payment_prototype.xml";
+    public const string ERROR = "error";
     public const string LINK_ACCOUNT = "linkAccount";
+    public const string PACK = "pack";
+    public const string EVENTPASS = "eventpass";
+    public const string GEM = "gem";
+    public const string STATE_EVENTPASS = "eventpass";
 
-    private bool _granted;
+    public override string? getViewResourceId() => VIEW;
 
-    public static object? sampleSceneData() => new Dictionary<string, object?> { [LINK_ACCOUNT] = 50 };
+    public static object? sampleSceneData() => new Dictionary<string, object?> { [GEM] = true };
 
-    /// <summary>Whether this popup granted the bonus.</summary>
-    public bool granted => _granted;
+    /// <summary>The sample data of each mode, for the named scenes.</summary>
+    public static IReadOnlyDictionary<string, object?> sampleModes() => new Dictionary<string, object?>
+    {
+        ["error"] = new Dictionary<string, object?> { [ERROR] = LocalizationManager.trans("MOB196") },
+        ["link"] = new Dictionary<string, object?> { [LINK_ACCOUNT] = 50 },
+        ["pack"] = new Dictionary<string, object?> { [PACK] = true },
+        ["eventpass"] = new Dictionary<string, object?> { [EVENTPASS] = true },
+        ["gem"] = new Dictionary<string, object?> { [GEM] = true },
+    };
+
+    public override void setup(Core? p_core, object? p_data)
+    {
+        base.setup(p_core, p_data);
+        _inputDelay = true;
+        _name = "PaymentPopup";
+        setAutoZoom();
+        if (_prototypeInstance == null) setView(buildView());
+    }
+
+    private GuiElement buildView()
+    {
+        var view = PopupViewKit.backdrop(nameof(okMouseUp_handler));
+        var body = PopupViewKit.body(view, 1000, 560);
+        var fail = PopupViewKit.holder(body, "payment_fail", 0, 1000, 560);
+        PopupViewKit.text(fail, "payment_text_fail", 0, 110, 1.6f, 0xFFFFFF, 860);
+        var ok = PopupViewKit.button(fail, "btn_ok", "btn_ok_text", 0, 420, 260, 90);
+        ok.mouseUp = nameof(okMouseUp_handler);
+        PopupViewKit.setText(ok, "btn_ok_text", "OK");
+        var done = PopupViewKit.holder(body, "payment_ok", 0, 1000, 560);
+        PopupViewKit.text(done, "payment_text_header", 0, 30, 1.8f, 0xFFE7A0);
+        PopupViewKit.text(done, "payment_text", 0, 80, 1.6f, 0xFFFFFF, 860);
+        var reward = PopupViewKit.holder(done, "rewardImage", 190, 120, 120);
+        reward.setSkinById("hud3_gem");
+        reward.skin ??= new GuiTextureSkin();
+        var pack = PopupViewKit.holder(done, "payment_asset_pack", 170, 200, 160);
+        pack.setSkinById("shop_pack_picture");
+        pack.skin ??= new GuiTextureSkin();
+        PopupViewKit.text(done, "desc_eventpass_text", 0, 200, 1.3f, 0xFFFFFF, 860);
+        var pass = PopupViewKit.button(done, "btn_eventpass", "btn_eventpass_text", 0, 420, 260, 90);
+        pass.mouseUp = nameof(onBtnEPass);
+        pass.visible = false;
+        PopupViewKit.button(done, "btn_gem", "btn_gem_text", 0, 420, 260, 90);
+        return view;
+    }
 
     public override void show()
     {
-        base.show();
-        grantLinkAccountBonus();
+        Button.create(find("btn_gem"), onBtnGem, _core);
+        delayCall(0.2, refresh);
     }
 
+    private string? mode()
+    {
+        foreach (var key in new[] { ERROR, LINK_ACCOUNT, PACK, EVENTPASS })
+            if (has(key)) return key;
+        return GEM;
+    }
+
+    private bool has(string key) => _data is IDictionary<string, object?> map ? map.ContainsKey(key) : DataFields.get(_data, key) != null;
+
+    /// <summary>The linking bonus of the data as a whole number; 0 when it does not read as one.</summary>
+    private int linkAmount() =>
+        int.TryParse(Convert.ToString(DataFields.get(_data, LINK_ACCOUNT), CultureInfo.InvariantCulture), NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) ? n : 0;
+
+    /// <summary>Fills the view by mode, then shows the popup.</summary>
+    public virtual void refresh()
+    {
+        foreach (var name in new[] { "rewardImage", "payment_asset_pack", "payment_fail", "payment_ok" }) PopupViewKit.setVisible(_prototypeInstance, name, false);
+        PopupViewKit.setText(_prototypeInstance, "btn_gem_text", LocalizationManager.trans("MOB218"));
+        switch (mode())
+        {
+            case ERROR:
+                PopupViewKit.setVisible(_prototypeInstance, "payment_fail", true);
+                PopupViewKit.setText(_prototypeInstance, "payment_text_fail", DataFields.get(_data, ERROR)?.ToString());
+                if (has(EVENTPASS)) _prototypeInstance?.setState(STATE_EVENTPASS);
+                break;
+            case LINK_ACCOUNT:
+                PopupViewKit.setText(_prototypeInstance, "payment_text", LocalizationManager.trans("MOB232", new object?[] { linkAmount() }));
+                PopupViewKit.setVisible(_prototypeInstance, "rewardImage", true);
+                PopupViewKit.setVisible(_prototypeInstance, "payment_ok", true);
+                break;
+            case PACK:
+                PopupViewKit.setVisible(_prototypeInstance, "payment_ok", true);
+                PopupViewKit.setText(_prototypeInstance, "payment_text", LocalizationManager.trans("MOB074"));
+                PopupViewKit.setVisible(_prototypeInstance, "payment_asset_pack", true);
+                break;
+            case EVENTPASS:
+                PopupViewKit.setVisible(_prototypeInstance, "payment_ok", true);
+                _prototypeInstance?.setState(STATE_EVENTPASS);
+                PopupViewKit.setText(_prototypeInstance, "payment_text_header", LocalizationManager.trans("GUI3184"));
+                PopupViewKit.setText(_prototypeInstance, "desc_eventpass_text", LocalizationManager.trans("GUI3185"));
+                PopupViewKit.setText(_prototypeInstance, "btn_eventpass_text", LocalizationManager.trans("GUI0098"));
+                PopupViewKit.setVisible(_prototypeInstance, "btn_eventpass", true);
+                PopupViewKit.setVisible(_prototypeInstance, "btn_gem", false);
+                break;
+            default:
+                PopupViewKit.setVisible(_prototypeInstance, "payment_ok", true);
+                PopupViewKit.setText(_prototypeInstance, "payment_text", LocalizationManager.trans("MOB072"));
+                PopupViewKit.setVisible(_prototypeInstance, "rewardImage", true);
+                break;
+        }
+        _assetWrapper?.loadAssets();
+        base.show();
+    }
+
+    /// <summary>Only a failure may be closed by OK and the back key.</summary>
+    public virtual bool canClose() => has(ERROR);
+
+    public virtual void okMouseUp_handler(GuiMouseInput p_input)
+    {
+        if (canClose()) hideDialog();
+    }
+
+    public override bool handleSystemBackButton()
+    {
+        if (canClose()) hideDialog();
+        return true;
+    }
+
+    public virtual void onBtnEPass(GuiMouseInput input) => hideDialog();
+
+    /// <summary>Adds the credited purchase gems and a pending linking bonus (once), then closes.</summary>
+    public virtual void onBtnGem()
+    {
+        if (_core != null && _core.gemsFromPayments > 0)
+        {
+            int amount = _core.gemsFromPayments;
+            fly(amount);
+            _core.gemsFromPayments = 0;
+        }
+        grantLinkAccountBonus();
+        hideDialog();
+    }
+
+    private bool _granted;
+
+    /// <summary>Whether this popup granted the linking bonus.</summary>
+    public bool granted => _granted;
+
+    /// <summary>
+    /// Grants the linking bonus of the data while it is still due (<c>Core.getPairedAccountBonus</c> is 1): the
+    /// gems, the confirmation to the server, the bonus cleared and the data's amount set to 0. A second popup
+    /// finds it taken and grants nothing; an amount that is not a positive whole number grants nothing.
+    /// </summary>
     public virtual void grantLinkAccountBonus()
     {
-        if (_granted || _core == null) return;
-        int amount = _data is IDictionary<string, object?> d && d.TryGetValue(LINK_ACCOUNT, out var v) && v is int n ? n : 0;
+        if (_granted || _core == null || !has(LINK_ACCOUNT)) return;
+        int amount = linkAmount();
         if (amount <= 0 || _core.getPairedAccountBonus() != 1) return;
         _granted = true;
-        (_core.getInventoryManager() as InventoryManager)?.addItem(ItemType.MATERIAL, ItemId.ITEM_GEM, amount);
+        fly(amount);
         (_core.getDataManager() as DataManager)?.confirmPairedAccountBonus();
         _core.setPairedAccountBonus(0);
+        DataFields.set(_data, LINK_ACCOUNT, 0);
     }
+
+    private void fly(int amount)
+    {
+        if (find("payment_ok") is { } origin) _rewardElem.Add(origin);
+        createRewardDrops(new List<ItemDef> { new(ItemId.ITEM_GEM, ItemType.MATERIAL, amount) }, null);
+        (_core?.getInventoryManager() as InventoryManager)?.addItem(ItemType.MATERIAL, ItemId.ITEM_GEM, amount);
+    }
+
+    private GuiElement? find(string name) => _prototypeInstance?.getChildByName(name, true);
 }

@@ -1,0 +1,38 @@
+// Placeholder art of the gem shop: the atlas assets/gem_popup/gem_popup.png with its region sheet; "gem_gem0"
+// is the offer wall tile's picture and "gem_gem1" upwards the pictures of the gem products by position (a
+// growing heap of gems). Run: bash scripts/make-gem-popup-art.sh (then scripts/make-manifest.sh).
+#:project ArtKit/ArtKit.csproj
+using ArtKit;
+
+string root = args.Length > 0 ? args[0] : Path.Combine(Directory.GetCurrentDirectory(), "content");
+string A = Path.Combine(root, "assets");
+
+const int W = 200, H = 160;
+var sheet = new Canvas(1024, 512);
+var regions = new List<(string, int, int, int, int)>();
+uint[] colours = { 0x5ab4e6ff, 0x3fc4d8ff, 0x4a9df0ff, 0x7a6af0ff, 0xb05ae6ff };
+void gem(int cx, int cy, int r, uint colour)
+{
+    sheet.Poly(colour, (cx, cy - r), (cx + r, cy - r / 3), (cx, cy + r), (cx - r, cy - r / 3));
+    sheet.Poly(0xffffff90, (cx, cy - r), (cx + r / 2, cy - r / 3), (cx, cy), (cx - r / 2, cy - r / 3));
+}
+for (int i = 0; i <= 5; i++)
+{
+    int x = i % 5 * (W + 4), y = i / 5 * (H + 4);
+    sheet.RoundRect(x, y, W, H, 14, 0x2a1a0cff);
+    if (i == 0)
+    {
+        // the offer wall: a board with a gem on it
+        sheet.RoundRect(x + 30, y + 24, W - 60, H - 48, 10, 0x8a5a2eff);
+        gem(x + W / 2, y + H / 2, 26, colours[0]);
+    }
+    else
+    {
+        int count = i * 2 - 1;
+        for (int k = 0; k < count; k++)
+            gem(x + W / 2 + (k - (count - 1) / 2) * 22, y + H / 2 + 20 - (k % 2) * 28, 22 + i, colours[(i - 1) % colours.Length]);
+    }
+    regions.Add(("gem_gem" + i, x, y, W, H));
+}
+sheet.Save(A, "gem_popup/gem_popup.png");
+RegionSheet.Write(Path.Combine(A, "gem_popup/gem_popup.xml"), "gem_popup.png", regions);

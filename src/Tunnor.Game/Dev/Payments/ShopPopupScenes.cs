@@ -1,0 +1,47 @@
+using Tunnor.Game.Backend;
+using Tunnor.Game.Backend.Payment;
+using Tunnor.Game.Dev.Scenes;
+using Tunnor.Game.Screens.Popup.Payments;
+using Tunnor.Platform.Scene;
+
+namespace Tunnor.Game.Dev.Payments;
+
+/// <summary>
+/// The shop popups over the content's payment tables and texts: "GemsPopup" (the gem shop with the sample
+/// gem products, on top of the camp) and "PaymentPopup-" + mode for each mode of the payment result popup.
+/// </summary>
+public sealed class ShopPopupScenes : ISceneProvider
+{
+    public const string GEMS = "GemsPopup";
+    public const string PAYMENT = "PaymentPopup-";
+    public const string PACKS = "PacksPopup";
+
+    public void RegisterScenes(SceneRegistry registry)
+    {
+        registry.Register(GEMS, "the gem shop with the sample gem products and their prices", stage => open(stage, typeof(GemsPopup), new Dictionary<string, object?>()));
+        registry.Register(PACKS, "the offer of the sample starter pack (bought once)", stage => open(stage, typeof(PacksPopup), new Dictionary<string, object?>(), 1));
+        registry.Register(PACKS + "-rebuyable", "the offer of the sample miner pack (bought up to three times)", stage => open(stage, typeof(PacksPopup), new Dictionary<string, object?>(), 2));
+        foreach (var (mode, data) in PaymentPopup.sampleModes())
+            registry.Register(PAYMENT + mode, "the payment result popup: " + mode, stage => open(stage, typeof(PaymentPopup), data));
+    }
+
+    private static SceneCore open(Stage stage, Type popup, object? data, int pack = 1)
+    {
+        SceneKit.install(stage);
+        var core = new SceneCore(stage);
+        ServerTime.setTimestamp(DateTimeOffset.UtcNow.ToUnixTimeSeconds());
+        var tables = new ContentPaymentTables(stage.Host.Files.Paths.Packaged);
+        GemsPopup.productsLoader = _ => tables;
+        PacksPopup.packsLoader = _ => tables;
+        var packs = new Packs.PackManagerServerApi(tables, null, null, null) { viewPackAction = _ => { } };
+        packs.init(new System.Text.Json.Nodes.JsonObject());
+        packs.serverApiActivePack_completed(new System.Text.Json.Nodes.JsonObject { ["records"] = new System.Text.Json.Nodes.JsonArray(new System.Text.Json.Nodes.JsonObject { ["def_id"] = pack, ["viewed"] = 0 }) });
+        core._packManager = packs;
+        core._paymentManager = new PaymentManager(packs, tables, tables, tables, tables, false, null, null, null);
+        core.showScreen(Enums.ScreenType.CAMP_UPPER, new Dictionary<string, object?>(), false);
+        LocalizationManager.setLang("EN");
+        LocalizationManager.load(new List<Backend.Loaders.Interfaces.ILocalizationsLoader> { new ContentLocalizationLoader(stage.Host.Files.Paths.Packaged) }, "EN",
+            () => core.popups!.showDialog(popup, data, true), true, _ => core.popups!.showDialog(popup, data, true));
+        return core;
+    }
+}

@@ -1,0 +1,185 @@
+using Tunnor.Game.Backend;
+using Tunnor.Game.Backend.Payment;
+using Tunnor.Game.Enums;
+using Tunnor.Game.Screens.Popup;
+using Tunnor.Game.Screens.Popup.Payments;
+using Tunnor.Game.Tests.CommonPopups;
+
+namespace Tunnor.Game.Tests.ShopPopups;
+
+/// <summary>The gem shop's purchase states: the signals and frames from every state, the buy start and the closing paths.</summary>
+[Collection(ServiceTestCollection.Name)]
+public sealed class GemsPopupTests : CommonPopupTest
+{
+    private readonly FakeShopPayments payments = new() { gems = FakeShopPayments.gemProducts(3) };
+
+    public GemsPopupTests() => core._paymentManager = payments;
+
+    private GemsPopup shop() => open<GemsPopup>(new Dictionary<string, object?>(), true);
+
+    /// <summary>Brings a fresh shop to the state by the road the game takes.</summary>
+    private GemsPopup reach(int state)
+    {
+        if (state == 3) payments.processingList = new List<string> { "1" };
+        if (state == 4) { payments.processingList = new List<string> { "9" }; payments.processing = "9"; }
+        var popup = shop();
+        if (state is 1 or 2 or 5) popup.buy(0);
+        if (state == 2) { payments.processingList = new List<string> { "1" }; payments.success.Dispatch(); }
+        if (state == 5) payments.completed.Dispatch("1");
+        Assert.Equal(state, popup.state);
+        return popup;
+    }
+
+    private string text(AbstractPopup popup, string name) => PopupViewKit.textOf(find(popup, name));
+
+    private static bool shown(AbstractPopup popup, string name)
+    {
+        for (var e = find(popup, name); e != null; e = e.parent)
+            if (!e.visible) return false;
+        return find(popup, name) != null;
+    }
+
+    [Theory]
+    [InlineData(0, null, false, false, true)]
+    [InlineData(1, "", false, false, false)]
+    [InlineData(2, "MOB070", false, false, false)]
+    [InlineData(3, "MOB071", true, false, false)]
+    [InlineData(4, "MOB073", true, false, false)]
+    [InlineData(5, "MOB216", false, true, false)]
+    public void Each_state_shows_its_view_text_and_button(int state, string? key, bool ok, bool gem, bool offers)
+    {
+        var popup = reach(state);
+        Assert.Equal(offers, shown(popup, "payment_main"));
+        Assert.Equal(!offers, shown(popup, ShopPurchasePopup.PAYMENT_PROGRESS));
+        if (key != null) Assert.Equal(key == "" ? "" : LocalizationManager.trans(key), text(popup, ShopPurchasePopup.PAYMENT_TEXT));
+        Assert.Equal(ok, shown(popup, "btn_ok"));
+        Assert.Equal(gem, shown(popup, "btn_gem"));
+        if (state != 0) Assert.Equal(state != 5, shown(popup, ShopPurchasePopup.PAYMENT_LOADER));
+    }
+
+    [Theory]
+    // from, signal, to
+    [InlineData(0, "success", 2)] [InlineData(1, "success", 2)] [InlineData(2, "success", 2)] [InlineData(3, "success", 2)] [InlineData(4, "success", 4)] [InlineData(5, "success", 2)]
+    [InlineData(0, "failure", 0)] [InlineData(1, "failure", 0)] [InlineData(2, "failure", 0)] [InlineData(3, "failure", 0)] [InlineData(4, "failure", 0)] [InlineData(5, "failure", 0)]
+    [InlineData(0, "ping", 3)] [InlineData(1, "ping", 3)] [InlineData(2, "ping", 3)] [InlineData(3, "ping", 3)] [InlineData(4, "ping", 3)] [InlineData(5, "ping", 3)]
+    [InlineData(0, "completed", 5)] [InlineData(1, "completed", 5)] [InlineData(2, "completed", 5)] [InlineData(3, "completed", 5)] [InlineData(4, "completed", 4)] [InlineData(5, "completed", 5)]
+    public void Every_payment_signal_from_every_state(int from, string signal, int to)
+    {
+        var popup = reach(from);
+        switch (signal)
+        {
+            case "success": payments.success.Dispatch(); break;
+            case "failure": payments.failure.Dispatch(); break;
+            case "ping": payments.pingFailed.Dispatch(); break;
+            default: payments.completed.Dispatch("7"); break;
+        }
+        Assert.Equal(to, popup.state);
+        seconds(0.5);
+        bool failurePopup = popups.getDialogsByClass(typeof(PaymentPopup))?.Count > 0;
+        Assert.Equal(signal == "failure", failurePopup);
+        if (failurePopup) Assert.Equal(LocalizationManager.trans("MOB196"), Tunnor.Game.Screens.DataFields.get(popups.getDialogsByClass(typeof(PaymentPopup))![0].data, "error"));
+    }
+
+    [Theory]
+    // state, undelivered list ("-" absent), purchase running, state after one frame
+    [InlineData(2, "1", "1", 2)]        // own purchase still undelivered
+    [InlineData(2, "9", "9", 4)]        // ours confirmed elsewhere, another one runs
+    [InlineData(2, "", null, 0)]        // ours confirmed, nothing runs: 4 and on to 0 in the same frame
+    [InlineData(3, "-", null, 0)]       // no list at all
+    [InlineData(3, "9", null, 0)]
+    [InlineData(4, "9", "9", 4)]
+    [InlineData(4, "9", null, 0)]
+    [InlineData(1, "", null, 1)]        // the store's dialog runs: no check
+    [InlineData(5, "", null, 5)]
+    public void The_frame_check_follows_the_undelivered_list(int state, string list, string? running, int expected)
+    {
+        var popup = reach(state);
+        payments.processingList = list == "-" ? null : list.Split(',', StringSplitOptions.RemoveEmptyEntries).ToList();
+        payments.processing = running;
+        host.Frames(1, 16);
+        Assert.Equal(expected, popup.state);
+    }
+
+    [Theory]
+    [InlineData(0, true)] [InlineData(1, false)] [InlineData(2, false)] [InlineData(3, true)] [InlineData(4, true)] [InlineData(5, false)]
+    public void The_back_key_and_the_backdrop_close_only_when_cancelling_is_allowed(int state, bool closes)
+    {
+        var popup = reach(state);
+        core.gemsFromPayments = 30;
+        core.onSystemBackButton();
+        Assert.Equal(closes, !popups.isPopup(typeof(GemsPopup)));
+        if (!closes)
+        {
+            tap(find(popup, AbstractPopup.BLACK_SCREEN));
+            Assert.True(popups.isPopup(typeof(GemsPopup)));
+        }
+        Assert.Equal(30, core.gemsFromPayments);   // closing this way collects nothing
+    }
+
+    [Theory]
+    [InlineData(5, "btn_gem")]
+    [InlineData(3, "btn_ok")]
+    [InlineData(4, "btn_ok")]
+    [InlineData(0, "btn_cancel")]
+    public void The_closing_buttons_collect_the_credited_gems(int state, string button)
+    {
+        var popup = reach(state);
+        core.gemsFromPayments = 120;
+        int before = core.inventory.getItemAmount(ItemType.MATERIAL, ItemId.ITEM_GEM);
+        click(find(popup, button));
+        Assert.False(popups.isPopup(typeof(GemsPopup)));
+        Assert.Equal(before + 120, core.inventory.getItemAmount(ItemType.MATERIAL, ItemId.ITEM_GEM));
+        Assert.Equal(0, core.gemsFromPayments);
+    }
+
+    [Fact]
+    public void A_second_press_while_the_store_runs_does_nothing_and_a_refusal_keeps_the_offers()
+    {
+        var popup = shop();
+        click(find(popup, "btnBuy1"));
+        click(find(popup, "btnBuy0"));
+        Assert.Equal(new[] { "2" }, payments.purchases);
+        Assert.Equal(1, popup.state);
+
+        payments.failure.Dispatch();
+        payments.accept = false;
+        click(find(popup, "btnBuy0"));
+        Assert.Equal(0, popup.state);
+        Assert.True(shown(popup, "payment_main"));
+        seconds(0.5);
+        Assert.Equal(2, popups.getDialogsByClass(typeof(PaymentPopup))!.Count);
+    }
+
+    [Theory]
+    [InlineData(3, 3)]
+    [InlineData(6, 5)]
+    public void Only_tiles_with_a_product_are_shown_and_bought(int products, int tiles)
+    {
+        payments.gems = FakeShopPayments.gemProducts(products);
+        var popup = shop();
+        for (int i = 0; i < GemsPopup.MAX_TILES; i++) Assert.Equal(i < tiles, shown(popup, "gemPack" + i));
+        popup.buy(tiles);
+        popup.buy(-1);
+        Assert.Empty(payments.purchases);
+        Assert.Equal(0, popup.state);
+    }
+
+    [Fact]
+    public void Store_prices_appear_once_the_products_are_fetched()
+    {
+        var popup = shop();
+        payments.store["cn.g2"] = new StoreItemDef { formattedPrice = "¥12.00" };
+        Assert.NotEqual("¥12.00", PopupViewKit.textOf(find(popup, "gemPack1")!.getChildByName("gemPrice", true)));
+        payments.fetchDone.Dispatch();
+        Assert.Equal("¥12.00", PopupViewKit.textOf(find(popup, "gemPack1")!.getChildByName("gemPrice", true)));
+        Assert.Equal(LocalizationManager.trans("MOB041").ToUpperInvariant(), text(popup, "name_label"));
+    }
+
+    [Fact]
+    public void A_shop_closed_during_a_purchase_drops_its_listeners()
+    {
+        var popup = reach(3);
+        core.onSystemBackButton();
+        Assert.Equal(0, payments.success.Count + payments.failure.Count + payments.pingFailed.Count + payments.completed.Count + payments.fetchDone.Count);
+    }
+}
