@@ -47,7 +47,7 @@ public class GemsPopup : ShopPurchasePopup
 
     /// <summary>The running gem-sale week, or none.</summary>
     public Func<Core?, SpecialWeeksInstance?> gemSale { get; set; } = static core =>
-        core == null ? null : new SpecialWeeksManager(() => core.getLoadersManager()?.getSpecialWeeksLoader()).getSpecialWeekGemSale();
+        (core?.getGameManagers() as Game.Managers.GameManagers)?.getSpecialWeeksManager()?.getSpecialWeekGemSale();
 
     public override void setup(Core? p_core, object? p_data)
     {
