@@ -43,20 +43,35 @@ public class SpecialWeeksManager : GameManagerInstance
         {
             bool isPast = now >= t.getFinish(id);
             if (past ? !isPast : t.getStart(id) > now || isPast) continue;
-            yield return new SpecialWeeksInstance
-            {
-                id = id,
-                type = t.getType(id) ?? "",
-                time_start = t.getStart(id),
-                time_finish = t.getFinish(id),
-                info = t.getInfo(id),
-                coefficient = t.getCoefficient(id),
-            };
+            yield return instance(t, id);
         }
     }
 
+    private static SpecialWeeksInstance instance(ISpecialWeeksLoader t, int id) => new()
+    {
+        id = id,
+        type = t.getType(id) ?? "",
+        time_start = t.getStart(id),
+        time_finish = t.getFinish(id),
+        info = t.getInfo(id),
+        coefficient = t.getCoefficient(id),
+    };
+
     /// <summary>The first running week of a type, or none.</summary>
-    public virtual SpecialWeeksInstance? getSpecialWeekInstance(string type) => running().FirstOrDefault(w => w.type == type);
+    public virtual SpecialWeeksInstance? getSpecialWeekInstance(string type)
+    {
+        // The menus ask every frame: walked without an iterator, and a week is made only for the one found.
+        if (isDisposed()) return null;
+        var t = _table();
+        if (t == null) return null;
+        double now = _now();
+        foreach (var id in t.getKeys())
+        {
+            if (t.getStart(id) > now || now >= t.getFinish(id)) continue;
+            if ((t.getType(id) ?? "") == type) return instance(t, id);
+        }
+        return null;
+    }
 
     /// <summary>The running gem-sale week, or none.</summary>
     public virtual SpecialWeeksInstance? getSpecialWeekGemSale() => getSpecialWeekInstance(GEM_SALE);
