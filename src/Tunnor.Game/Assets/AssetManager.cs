@@ -202,8 +202,13 @@ public class AssetManager
             if (registry?.Get(id) is { } t) t.ScaleFactor = 2;
     }
 
+    /// <summary>The picture the HUD sheets are copied into, so that the menus draw from one page.</summary>
+    public const string HUD_PAGE = "assets/hud/hud_page";
+
     private void embeddedAssets_loaded()
     {
+        if (AssetTextures.registry() is { } textures)
+            SharedPage.pack(textures, HUD_PAGE, ResourceId.UI_HUD.textureId, ResourceId.UI_HUD2.textureId, ResourceId.UI_HUD3.textureId);
         string? sheet = EmbeddedData.instance.getAsString(ResourceId.SkinsXML);
         if (sheet != null)
         {

@@ -133,10 +133,11 @@ public class GuiTextureSkin : GuiSkin
         float f = t.ScaleFactor;
         float l = sliceLeft, r = sliceRight, tp = sliceTop, b = sliceBottom;
         float midW = Math.Max(0, w - l - r), midH = Math.Max(0, h - tp - b);
-        float[] xs = { left, left + l, left + l + midW };
-        float[] ws = { l, midW, r };
-        float[] ys = { top, top + tp, top + tp + midH };
-        float[] hs = { tp, midH, b };
+        // On the stack: a nine-slice is drawn every frame and must not allocate.
+        Span<float> xs = stackalloc float[] { left, left + l, left + l + midW };
+        Span<float> ws = stackalloc float[] { l, midW, r };
+        Span<float> ys = stackalloc float[] { top, top + tp, top + tp + midH };
+        Span<float> hs = stackalloc float[] { tp, midH, b };
         for (int row = 0; row < 3; row++)
             for (int col = 0; col < 3; col++)
             {
