@@ -17,6 +17,8 @@ public sealed class QuestEngineTests : DefinitionsFixture
         public readonly List<string> log;
         public RecordingDataManager(List<string> log) : base(new StandaloneDataManagerHost()) => this.log = log;
         public override void addTask(DataStackTask task, int sendTime = -1) => log.Add(task.info);
+        // no rewarded video is on offer here, whatever another test's video manager plugged in meanwhile
+        public override bool addVideoRewardId(DataStackTask task, string placement, string? seed) => false;
     }
 
     private const string QuestHeader =
