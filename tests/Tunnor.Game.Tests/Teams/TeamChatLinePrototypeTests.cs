@@ -17,7 +17,7 @@ public sealed class TeamChatLinePrototypeTests
         string path = Path.Combine(DevServerHost.FindContentRoot(), "assets", "team", file);
         var root = PrototypeXml.Parse(File.ReadAllText(path));
         var names = new List<string>();
-        void walk(Prototype p) { names.Add(p.Name); foreach (var (_, c) in p.Children) walk(c); }
+        void walk(Prototype p) { names.Add(p.GetProperty("name") ?? ""); foreach (var (_, c) in p.Children) walk(c); }
         walk(root);
         foreach (var name in (Common + "," + elements).Split(','))
             Assert.Equal(1, names.Count(n => n == name));
