@@ -14,6 +14,8 @@ public sealed class TeamChatRoomNamesTests
     [InlineData("team_12_trade", 0)]
     [InlineData("squad_12_general", 0)]
     [InlineData("team_12_general_general", 0)]
+    [InlineData("abcde12_general", 0)]
+    [InlineData("team_1234567890", 0)]
     [InlineData(null, 0)]
     public void A_room_name_names_its_team(string? room, int team) => Assert.Equal(team, TeamChatRooms.TeamOf(room));
 }
