@@ -111,6 +111,7 @@ public sealed class DevServerHost : IAsyncDisposable
         app.MapPlayerScripts();
         app.MapPlayerApi();
         app.MapTeamApi();
+        app.MapChatApi();
         app.MapMessageHandler();
         app.MapCdn();
         app.MapLogCollector();

@@ -24,6 +24,18 @@ public sealed class TeamControl
     /// <summary>The chat tokens handed out by "teams/get-firebase-token".</summary>
     public TeamChatTokens ChatTokens { get; } = new();
 
+    /// <summary>The stand-in chat service's rooms and sessions.</summary>
+    public TeamChatRooms ChatRooms { get; } = new();
+
+    /// <summary>A text written to the team's room by one of its members (a simulated mate); false for a non-member.</summary>
+    public bool Say(string playerId, int teamId, string text)
+    {
+        string room = "team_" + teamId.ToString(CultureInfo.InvariantCulture) + "_general";
+        lock (_server.State.Sync)
+            if (!TeamChatRooms.IsOpenTo(Store, room, playerId)) return false;
+        return ChatRooms.Post(room, playerId, text, _server.UnixTime) != null;
+    }
+
     public JsonObject Act(string playerId, string action, params (string Name, object Value)[] fields)
     {
         var answer = new JsonObject { ["module"] = "", ["action"] = action, ["result"] = "OK" };

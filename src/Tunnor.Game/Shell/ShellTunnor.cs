@@ -104,6 +104,9 @@ public class ShellTunnor : IRootComponent
         Tunnor.Game.Dev.DevConsoleFactory.setDevConsole(_devConsole);
     }
 
+    /// <summary>The chat service installed with the native services (the stand-in server's, when the game plays against it); none is the do-nothing one.</summary>
+    public static Tunnor.Game.NativeExtension.Services.Chat.IChatExtension? chatService { get; set; }
+
     public virtual void initializeNativeServices()
     {
         if (!installNativeServices) return;
@@ -112,7 +115,7 @@ public class ShellTunnor : IRootComponent
         locator.setVideoRewardsExtension(new OrvixVideoRewardsExtension());
         locator.setRateBoxExtension(new ShellRateBoxExtension());
         locator.setAppsflyerExtension(new ShellAppsFlyer());
-        locator.setChatExtension(new Tunnor.Game.NativeExtension.Services.Chat.DummyChatExtension());
+        locator.setChatExtension(chatService ?? new Tunnor.Game.NativeExtension.Services.Chat.DummyChatExtension());
         locator.setAtTrackingExtension(new Tunnor.Game.NativeExtension.Services.DummyAtTrackingExtension());
         locator.setOfferWallExtension(Config.isPlatform(Config.PLATFORM_HUAWEI)
             ? new Tunnor.Game.NativeExtension.Services.DummyOfferWallExtension() : new ShellOferWallExtension());
