@@ -189,4 +189,41 @@ public sealed class MineScreenTests : IDisposable
         screen.setData(null);
         Assert.Equal(-1, screen.getMineId());
     }
+    /// <summary>Back on the same mine from the shop or the map the floor's atlas is reused; another mine packs its own.</summary>
+    [Theory]
+    [InlineData("shopScreen", 1, false)]
+    [InlineData("mapScreen", 1, false)]
+    [InlineData("shopScreen", 2, true)]
+    public void Entering_the_mine_again_repacks_the_floor_atlas_only_when_its_pictures_changed(string through, int mineId, bool repacked)
+    {
+        var packed = floorAtlas();
+        Assert.NotNull(packed);     // the first entry packed it
+        _core.showScreen(through, new Dictionary<string, object?>());
+        _host.Frames(10, 100);
+        int entered = _entered.Count;
+        _core.showScreen("mineScreen", new Dictionary<string, object?> { ["mineId"] = mineId });
+        _host.RunUntil(() => _entered.Count > entered, 600);
+        Assert.Equal(through, DataFields.get(_screen.getData(), "previous"));
+        Assert.Equal(repacked, !ReferenceEquals(packed, floorAtlas()));
+        Assert.False(floorAtlas()!.IsDisposed);
+        Assert.NotEmpty(_host.LastFrameDraws);
+    }
+
+    [Fact]
+    public void Refreshing_the_mine_repacks_the_floor_atlas()
+    {
+        // back from the shop first: that entry reused the atlas
+        _core.showScreen("shopScreen", new Dictionary<string, object?>());
+        _host.Frames(10, 100);
+        int entered = _entered.Count;
+        _core.showScreen("mineScreen", new Dictionary<string, object?> { ["mineId"] = 1 });
+        _host.RunUntil(() => _entered.Count > entered, 600);
+        var packed = floorAtlas();
+        entered = _entered.Count;
+        _screen.mineRefresh_handler();
+        _host.RunUntil(() => _entered.Count > entered, 600);
+        Assert.NotSame(packed, floorAtlas());
+    }
+
+    private static Tunnor.Platform.Graphics.Texture? floorAtlas() => Tunnor.Game.Assets.AssetTextures.registry()?.Get(Tunnor.Game.Game.Mine.MineTile.ATLAS);
 }
