@@ -225,5 +225,28 @@ public sealed class MineScreenTests : IDisposable
         Assert.NotSame(packed, floorAtlas());
     }
 
+    [Fact]
+    public void A_hidden_cell_under_the_hero_is_shown_again_focused_and_explained()
+    {
+        var cell = _screen.mineLoader!.getTileAt(4, 2)!;      // the hero's cell
+        cell.visible = false;
+        _core.sampleHost.cameraCentre = (900, 600);
+        _screen.mineLoadedHandler_textureGenerated();
+        _host.Frames(90, 100);
+        Assert.True(cell.visible);
+        Assert.Equal((4 * 60 + 30.0, 2 * 60 + 30.0), _core.sampleHost.cameraCentre);
+        var warning = Assert.Single(_core.popups!.getVisiblePopups()?.OfType<Tunnor.Game.Screens.Popup.WarningPopup>() ?? []);
+        // the scene core loads no texts: the popup carries the text of the key as the game looks it up
+        Assert.Equal(Tunnor.Game.Backend.LocalizationManager.trans("GUI2971"), DataFields.get(warning.data, "text"));
+    }
+
+    [Fact]
+    public void A_visible_cell_under_the_hero_brings_no_warning()
+    {
+        _screen.mineLoadedHandler_textureGenerated();
+        _host.Frames(30, 100);
+        Assert.Empty(_core.popups!.getVisiblePopups()?.OfType<Tunnor.Game.Screens.Popup.WarningPopup>() ?? []);
+    }
+
     private static Tunnor.Platform.Graphics.Texture? floorAtlas() => Tunnor.Game.Assets.AssetTextures.registry()?.Get(Tunnor.Game.Game.Mine.MineTile.ATLAS);
 }
