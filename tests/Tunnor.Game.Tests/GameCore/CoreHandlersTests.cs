@@ -207,4 +207,26 @@ public class CoreHandlersTests : CoreTest
         Assert.True(core.getGemsDirty());
         Assert.Equal(1, ((DataManager)core.getDataManager()!).paymentCount);
     }
+    /// <summary>Sample products 1 and 2 give 60 and 330 gems; their confirmation credits both on the core that has the tables.</summary>
+    [Fact]
+    public void ConfirmedGemProductsCreditTheGemsOfTheProductsTable()
+    {
+        using var definitions = new Tunnor.Game.Tests.Definitions.DefinitionsFixture();
+        definitions.Files.addRemoteDirectory(Tunnor.Game.Tests.Definitions.SampleContentTests.contentRoot());
+        var tables = new LoadersManager();
+        tables.init(0);
+        bool loaded = false;
+        tables.load(() => loaded = true);
+        definitions.Files.runPending();
+        Assert.True(loaded);
+        Core.loadersManagerFactory = _ => tables;
+        start();
+        Assert.Same(tables, core.getLoadersManager());
+        var confirmed = new List<int>();
+        core.onGemsConfirmed().Add(confirmed.Add);
+        core.onPaymentCompleted_handler("1,2");
+        Assert.Equal(new[] { 1, 2 }, confirmed);
+        Assert.Equal(390, core.gemsFromPayments);
+        Assert.Equal(2, ((DataManager)core.getDataManager()!).paymentCount);
+    }
 }
