@@ -144,14 +144,15 @@ public class CoreHandlersTests : CoreTest
         }
     }
 
-    [Fact]
-    public void TheAdvertisingIdRecordTellsItsKind()
+    /// <summary>The kinds are read back from the tags the analytics event carries ("AAID" Android, index 0; "IDFA" iOS, index 1).</summary>
+    [Theory]
+    [InlineData("AAID", 0, true, false)]
+    [InlineData("IDFA", 1, false, true)]
+    public void TheAdvertisingIdRecordTellsItsKind(string tag, int index, bool aaid, bool idfa)
     {
-        var aaid = new AdIdentifier(AD_ID_TYPE.AAID, "a");
-        var idfa = new AdIdentifier(AD_ID_TYPE.IDFA, "b");
-        Assert.Equal((true, false, "a"), (aaid.isAAID(), aaid.isIDFA(), aaid.data));
-        Assert.Equal((false, true, "b"), (idfa.isAAID(), idfa.isIDFA(), idfa.data));
-        Assert.Equal(("AAID", "IDFA"), (AD_ID_TYPE.AAID.ToString(), AD_ID_TYPE.IDFA.ToString()));
+        var kind = Enum.Parse<AD_ID_TYPE>(tag);
+        var record = new AdIdentifier(kind, "id-" + tag);
+        Assert.Equal((index, aaid, idfa, "id-" + tag), ((int)kind, record.isAAID(), record.isIDFA(), record.data));
     }
 
     private sealed class Push : IPushNotificationExtension
