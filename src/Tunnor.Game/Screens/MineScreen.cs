@@ -293,7 +293,9 @@ public partial class MineScreen : TitledScreen
             location.forceGenerateNextTime = false;
             return true;
         }
-        return mineId != _mineLoader!.getMineId() || isPreviousScreenStateChanging();
+        if (mineId != _mineLoader!.getMineId() || isPreviousScreenStateChanging()) return true;
+        // weak devices with memory cleaning drop the floor's atlas whenever the mine is left
+        return (_core?.getLoadersManager()?.getConfigMobileLoader()?.useMemoryCleaning() ?? false) && Tunnor.Game.Utils.Device.SystemUtils.instance.isWeakDevice();
     }
 
     protected override void showStart()
@@ -318,14 +320,22 @@ public partial class MineScreen : TitledScreen
         _clear = true;
     }
 
-    /// <summary>The floor is read: its pictures load, pack into the floor atlas, then the view draws it.</summary>
+    /// <summary>
+    /// The floor is read: its pictures load and, when the screen regenerates them, pack into the floor atlas
+    /// (else the atlas of the last show is reused); then the view draws it.
+    /// </summary>
     public virtual void mineLoadedHandler()
     {
         var floor = _mineLoader!;
         floor.generateAssets();
-        floor.loadAssets(() => TextureGenerator.createTextures(
-            () => TextureGenerator.renderEnergyTile(floor.getStaminaValues() ?? new(), () => _mineRenderer!.render(mineLoadedHandler_textureGenerated, floor)),
-            floor.getUsedAssets() ?? new(), MineTile.ATLAS, grayscale: floor.isNoir(), msg: "mine: " + floor.getMineId() + "/" + floor.getFloorId()));
+        void draw() => TextureGenerator.renderEnergyTile(floor.getStaminaValues() ?? new(), () => _mineRenderer!.render(mineLoadedHandler_textureGenerated, floor));
+        bool force = _forceGenerate;
+        floor.loadAssets(() =>
+        {
+            if (!force) { draw(); return; }
+            TextureGenerator.createTextures(draw, floor.getUsedAssets() ?? new(), MineTile.ATLAS, grayscale: floor.isNoir(),
+                msg: "mine: " + floor.getMineId() + "/" + floor.getFloorId());
+        });
     }
 
     /// <summary>The floor is on screen: the hero's cell is made visible when it was not, then the show ends.</summary>
@@ -473,6 +483,7 @@ public partial class MineScreen : TitledScreen
     public virtual void mineRefresh_handler()
     {
         int mineId = mapManager?.getLocation(getMineId())?.def_id ?? getMineId();
+        _forceGenerate = true;
         _mineLoader!.load(mineId, 0, mineLoadedHandler, true);
         _mineRenderer!.clear();
     }

@@ -190,4 +190,18 @@ public class SpecialWeeksManagerTests
         Assert.Null(m.getSpecialWeekGemSale());
         Assert.Equal(2, m.getSpecialWeekInstanceAtTime("gem_sale", 5)!.id);
     }
+    /// <summary>Material loot grows by the running double-drop week's factor only in a location with a reset cooldown.</summary>
+    [Theory]
+    [InlineData("refresh_drop", 1.5, 3600, 1.5)]
+    [InlineData("refresh_drop", 2.0, 1, 2.0)]
+    [InlineData("refresh_drop", 1.5, 0, null)]       // no cooldown: never multiplied
+    [InlineData("production", 1.5, 3600, null)]      // another week runs
+    public void The_mines_double_drop_factor_needs_the_week_and_a_cooling_location(string type, double k, int resetCooldown, double? expected)
+    {
+        var weeks = schedule(new Weeks().add(1, type, 500, 2000, k));
+        Assert.Equal(expected, Tunnor.Game.Game.Mine.CoreMineRendererHost.doubleDropCoefficient(weeks, resetCooldown));
+        now = 2001;     // the week is over
+        weeks.update();
+        Assert.Null(Tunnor.Game.Game.Mine.CoreMineRendererHost.doubleDropCoefficient(weeks, resetCooldown));
+    }
 }

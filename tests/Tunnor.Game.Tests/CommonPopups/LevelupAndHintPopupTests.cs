@@ -93,7 +93,8 @@ public sealed class LevelupAndHintPopupTests : CommonPopupTest
     {
         var popup = open<TableSpeakerHintPopup>(hint("call_to_action", position));
         var body = find(popup, AbstractPopup.POPUP_BODY)!;
-        Assert.Equal((Enum.Parse<GuiAlign>(align), x, y, left ? "left" : "right"), (SpeakerHintPopup.placement(position)!.Value.align, body.anchorX, body.anchorY, body.getState()));
+        var expected = Enum.Parse<GuiAlign>(align);
+        Assert.Equal((expected, expected, x, y, left ? "left" : "right"), (body.anchorAlign, body.pivotAlign, body.anchorX, body.anchorY, body.getState()));
     }
 
     [Theory]

@@ -144,14 +144,15 @@ public class CoreHandlersTests : CoreTest
         }
     }
 
-    [Fact]
-    public void TheAdvertisingIdRecordTellsItsKind()
+    /// <summary>The kinds are read back from the tags the analytics event carries ("AAID" Android, index 0; "IDFA" iOS, index 1).</summary>
+    [Theory]
+    [InlineData("AAID", 0, true, false)]
+    [InlineData("IDFA", 1, false, true)]
+    public void TheAdvertisingIdRecordTellsItsKind(string tag, int index, bool aaid, bool idfa)
     {
-        var aaid = new AdIdentifier(AD_ID_TYPE.AAID, "a");
-        var idfa = new AdIdentifier(AD_ID_TYPE.IDFA, "b");
-        Assert.Equal((true, false, "a"), (aaid.isAAID(), aaid.isIDFA(), aaid.data));
-        Assert.Equal((false, true, "b"), (idfa.isAAID(), idfa.isIDFA(), idfa.data));
-        Assert.Equal(("AAID", "IDFA"), (AD_ID_TYPE.AAID.ToString(), AD_ID_TYPE.IDFA.ToString()));
+        var kind = Enum.Parse<AD_ID_TYPE>(tag);
+        var record = new AdIdentifier(kind, "id-" + tag);
+        Assert.Equal((index, aaid, idfa, "id-" + tag), ((int)kind, record.isAAID(), record.isIDFA(), record.data));
     }
 
     private sealed class Push : IPushNotificationExtension
@@ -206,5 +207,27 @@ public class CoreHandlersTests : CoreTest
         Assert.Equal(new[] { 5 }, confirmed);
         Assert.True(core.getGemsDirty());
         Assert.Equal(1, ((DataManager)core.getDataManager()!).paymentCount);
+    }
+    /// <summary>Sample products 1 and 2 give 60 and 330 gems; their confirmation credits both on the core that has the tables.</summary>
+    [Fact]
+    public void ConfirmedGemProductsCreditTheGemsOfTheProductsTable()
+    {
+        using var definitions = new Tunnor.Game.Tests.Definitions.DefinitionsFixture();
+        definitions.Files.addRemoteDirectory(Tunnor.Game.Tests.Definitions.SampleContentTests.contentRoot());
+        var tables = new LoadersManager();
+        tables.init(0);
+        bool loaded = false;
+        tables.load(() => loaded = true);
+        definitions.Files.runPending();
+        Assert.True(loaded);
+        Core.loadersManagerFactory = _ => tables;
+        start();
+        Assert.Same(tables, core.getLoadersManager());
+        var confirmed = new List<int>();
+        core.onGemsConfirmed().Add(confirmed.Add);
+        core.onPaymentCompleted_handler("1,2");
+        Assert.Equal(new[] { 1, 2 }, confirmed);
+        Assert.Equal(390, core.gemsFromPayments);
+        Assert.Equal(2, ((DataManager)core.getDataManager()!).paymentCount);
     }
 }

@@ -103,4 +103,17 @@ public sealed class MineScreenHooksTests : IDisposable
         new Tunnor.Game.Game.Mine.CoreMineRendererHost(core).achievementChange("dig", "collect", 0, 1);
         Assert.Equal(1, core.getAchievementManager().getCount("dig", "collect", 0));
     }
+    [Fact]
+    public void Changing_the_heros_skin_redraws_him_in_the_new_skin_where_he_stands()
+    {
+        var skins = _screen.skinManager!;
+        var hero = (Tunnor.Game.Game.Character.Character)_screen.hero!;
+        int before = hero.getActiveSkinId();
+        int other = before == 2 ? 1 : 2;        // the sample skins table has skins 1 and 2
+        Assert.True(skins.areSkinsEnabled());
+        skins.changeActiveSkin(other);
+        _host.Frames(5, 100);
+        Assert.Equal(other, hero.getActiveSkinId());
+        Assert.Equal((4, 2), (hero.column, hero.row));
+    }
 }

@@ -189,4 +189,64 @@ public sealed class MineScreenTests : IDisposable
         screen.setData(null);
         Assert.Equal(-1, screen.getMineId());
     }
+    /// <summary>Back on the same mine from the shop or the map the floor's atlas is reused; another mine packs its own.</summary>
+    [Theory]
+    [InlineData("shopScreen", 1, false)]
+    [InlineData("mapScreen", 1, false)]
+    [InlineData("shopScreen", 2, true)]
+    public void Entering_the_mine_again_repacks_the_floor_atlas_only_when_its_pictures_changed(string through, int mineId, bool repacked)
+    {
+        var packed = floorAtlas();
+        Assert.NotNull(packed);     // the first entry packed it
+        _core.showScreen(through, new Dictionary<string, object?>());
+        _host.Frames(10, 100);
+        int entered = _entered.Count;
+        _core.showScreen("mineScreen", new Dictionary<string, object?> { ["mineId"] = mineId });
+        _host.RunUntil(() => _entered.Count > entered, 600);
+        Assert.Equal(through, DataFields.get(_screen.getData(), "previous"));
+        Assert.Equal(repacked, !ReferenceEquals(packed, floorAtlas()));
+        Assert.False(floorAtlas()!.IsDisposed);
+        Assert.NotEmpty(_host.LastFrameDraws);
+    }
+
+    [Fact]
+    public void Refreshing_the_mine_repacks_the_floor_atlas()
+    {
+        // back from the shop first: that entry reused the atlas
+        _core.showScreen("shopScreen", new Dictionary<string, object?>());
+        _host.Frames(10, 100);
+        int entered = _entered.Count;
+        _core.showScreen("mineScreen", new Dictionary<string, object?> { ["mineId"] = 1 });
+        _host.RunUntil(() => _entered.Count > entered, 600);
+        var packed = floorAtlas();
+        entered = _entered.Count;
+        _screen.mineRefresh_handler();
+        _host.RunUntil(() => _entered.Count > entered, 600);
+        Assert.NotSame(packed, floorAtlas());
+    }
+
+    [Fact]
+    public void A_hidden_cell_under_the_hero_is_shown_again_focused_and_explained()
+    {
+        var cell = _screen.mineLoader!.getTileAt(4, 2)!;      // the hero's cell
+        cell.visible = false;
+        _core.sampleHost.cameraCentre = (900, 600);
+        _screen.mineLoadedHandler_textureGenerated();
+        _host.Frames(90, 100);
+        Assert.True(cell.visible);
+        Assert.Equal((4 * 60 + 30.0, 2 * 60 + 30.0), _core.sampleHost.cameraCentre);
+        var warning = Assert.Single(_core.popups!.getVisiblePopups()?.OfType<Tunnor.Game.Screens.Popup.WarningPopup>() ?? []);
+        // the scene core loads no texts: the popup carries the text of the key as the game looks it up
+        Assert.Equal(Tunnor.Game.Backend.LocalizationManager.trans("GUI2971"), DataFields.get(warning.data, "text"));
+    }
+
+    [Fact]
+    public void A_visible_cell_under_the_hero_brings_no_warning()
+    {
+        _screen.mineLoadedHandler_textureGenerated();
+        _host.Frames(30, 100);
+        Assert.Empty(_core.popups!.getVisiblePopups()?.OfType<Tunnor.Game.Screens.Popup.WarningPopup>() ?? []);
+    }
+
+    private static Tunnor.Platform.Graphics.Texture? floorAtlas() => Tunnor.Game.Assets.AssetTextures.registry()?.Get(Tunnor.Game.Game.Mine.MineTile.ATLAS);
 }

@@ -68,10 +68,18 @@ public sealed class SpineTests : AssetTest
         run(empty.isFailed);
         Assert.Null(empty.getJsonData());
         Assert.Equal(0, SPINELoader.loadingLoaders);
-        put("mobile/graphics/npc/empty.atlas", File.ReadAllText(Path.Combine(repoContent, "mobile/graphics/npc/sample_npc.atlas")));
+        // the files are mended on the server: the same loader loads them this time
+        string sample = Path.Combine(repoContent, "mobile/graphics/npc/sample_npc");
+        foreach (var ext in new[] { ".atlas", ".json", ".png" })
+            put("mobile/graphics/npc/empty" + ext, File.ReadAllBytes(sample + ext));
         store.cache.Clear();
         empty.load();
         run(() => !empty.isLoading());
+        Assert.True(empty.isLoaded());
+        Assert.False(empty.isFailed());
+        Assert.Equal(File.ReadAllText(sample + ".json"), empty.getJsonData());
+        Assert.NotNull(empty.getTexture());
+        Assert.Equal(0, SPINELoader.loadingLoaders);
     }
 
     [Fact]

@@ -53,6 +53,15 @@ public sealed class CoreMineRendererHost : IMineRendererHost
     // The core has no special-week manager yet: no double drop applies until it exists.
     public void storeLocationProgress(MineLoader floor) => _core.getMapManager()?.onBreakTile_handler(floor);
 
+    public double? doubleDropCoefficient(int mineId) =>
+        doubleDropCoefficient((_core.getGameManagers() as Managers.GameManagers)?.getSpecialWeeksManager(), _core.getMapManager()?.getLocation(mineId)?.reset_cd ?? 0);
+
+    /// <summary>The factor of material loot: the running double-drop week's, only in a location that cools down after a refresh; none otherwise.</summary>
+    public static double? doubleDropCoefficient(Managers.SpecialWeeks.SpecialWeeksManager? weeks, int resetCooldown) =>
+        weeks != null && weeks.isSpecialWeekDoubleDrop() && resetCooldown > 0
+            ? weeks.getSpecialWeekInstance(Managers.SpecialWeeks.SpecialWeeksManager.SPECIAL_WEEK_REFRESH_DROP)?.coefficient
+            : null;
+
     public Tunnor.Game.Utils.Camera.ITunnorCameraController? mineCamera => _core.getMineCamera();
 
     public Game.Custom.ICameraDragContext? dragContext => _core.stage is { } stage ? new Game.Custom.StageCameraDragContext(stage) : null;

@@ -31,7 +31,10 @@ public sealed class SampleMineScreen : MineScreen
     protected override ICharacterHost? createCharacterHost()
     {
         var stage = _core?.stage ?? Stage ?? throw new InvalidOperationException("the mine screen has no stage");
-        return new SampleCharacterHost(stage, host, stage.Host.Files.Paths.Packaged) { skins = createSkins(host.loaders, null, null) };
+        // the screen listens to the same skins the hero wears, as the game's screen does with the player's
+        var skins = createSkins(host.loaders, null, null);
+        skinManager ??= skins;
+        return new SampleCharacterHost(stage, host, stage.Host.Files.Paths.Packaged) { skins = skins };
     }
 
     /// <summary>
