@@ -504,11 +504,16 @@ public class ScreenManager : Component, IScreenManager, IPrototypable
         _core.hideIntroLoading();
     }
 
-    /// <summary>The bottom menu's place and the top menu's title for the screen now on.</summary>
+    /// <summary>
+    /// The bottom menu's place and the top menu's title for the screen now on. Only the camp, city,
+    /// map shelves and mine have the bar; the other screens (shop, storage, quests, museum, the
+    /// production screens and the rest) show without it, so no tab of an earlier place stays lit.
+    /// </summary>
     public virtual void showMenusForActiveScreen()
     {
         if (getActiveScreenComponent() is not { } active) return;
         if (bottomMenuPlace(active.screenId) is { } place) bottomMenu?.show(place);
+        else bottomMenu?.hide();
         topMenu?.setTitle(active.getTopTitle());
     }
 
