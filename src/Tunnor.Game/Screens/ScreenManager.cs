@@ -505,15 +505,15 @@ public class ScreenManager : Component, IScreenManager, IPrototypable
     }
 
     /// <summary>
-    /// The bottom menu's place and the top menu's title for the screen now on. Only the camp, city,
-    /// map shelves and mine have the bar; the other screens (shop, storage, quests, museum, the
-    /// production screens and the rest) show without it, so no tab of an earlier place stays lit.
+    /// The bottom menu's place and the top menu's title for the screen now on. On the screens that
+    /// are no place (shop, storage, quests, museum, the production screens and the rest) no tab of an
+    /// earlier place stays lit, so the camp and the other places can be reached from them.
     /// </summary>
     public virtual void showMenusForActiveScreen()
     {
         if (getActiveScreenComponent() is not { } active) return;
         if (bottomMenuPlace(active.screenId) is { } place) bottomMenu?.show(place);
-        else bottomMenu?.hide();
+        else bottomMenu?.showWithoutPlace();
         topMenu?.setTitle(active.getTopTitle());
     }
 

@@ -344,7 +344,7 @@ public sealed class ScreenManagerTests : FrameworkTest
         public void refreshCraftingEventButton() { }
         public void refreshCookingEventButton() { }
         public void show(string place) => calls.Add("show " + place);
-        public void hide() => calls.Add("hide");
+        public void showWithoutPlace() => calls.Add("show no place");
         public Tunnor.Platform.Gui.GuiElement? getButtonElement(string screenId) => buttons.GetValueOrDefault(screenId);
         public void setHiddenFromLoadingPopup(bool hidden) => calls.Add("hidden " + hidden);
     }
@@ -388,14 +388,14 @@ public sealed class ScreenManagerTests : FrameworkTest
     }
 
     [Theory]
-    [InlineData(ScreenType.SHOP, "hide")]
-    [InlineData(ScreenType.STORAGE, "hide")]
-    [InlineData(ScreenType.QUEST, "hide")]
-    [InlineData(ScreenType.MUSEUM, "hide")]
-    [InlineData(ScreenType.PRODUCTION_KITCHEN, "hide")]
+    [InlineData(ScreenType.SHOP, "show no place")]
+    [InlineData(ScreenType.STORAGE, "show no place")]
+    [InlineData(ScreenType.QUEST, "show no place")]
+    [InlineData(ScreenType.MUSEUM, "show no place")]
+    [InlineData(ScreenType.PRODUCTION_KITCHEN, "show no place")]
     [InlineData(ScreenType.CAMP_LOWER, "show camp")]
     [InlineData(ScreenType.MINE, "show mine")]
-    public void Only_the_places_keep_the_bottom_bar_other_screens_show_without_it(string target, string expected)
+    public void On_a_screen_that_is_no_place_no_earlier_place_stays_the_current_tab(string target, string expected)
     {
         var menus = new Menus();
         manager.topMenu = menus;
@@ -404,7 +404,7 @@ public sealed class ScreenManagerTests : FrameworkTest
         menus.calls.Clear();
         core.showScreen(target, data(("mineId", 4)));
         frames(1);
-        Assert.Equal(expected, Assert.Single(menus.calls, c => c.StartsWith("show") || c == "hide"));
+        Assert.Equal(expected, Assert.Single(menus.calls, c => c.StartsWith("show")));
     }
 
     [Fact]
