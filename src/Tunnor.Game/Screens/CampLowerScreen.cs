@@ -61,6 +61,9 @@ public partial class CampLowerScreen : TitledScreen
         return Backend.LocalizationManager.trans("MOB015", new object?[] { line }, true, null, "Camp line " + line);
     }
 
+    /// <summary>The lower camp leaves the back key to the core, which offers to leave the game.</summary>
+    protected override bool handleSystemBackButton() => false;
+
     /// <summary>What the screen asks of the rest of the game (the core's at set-up; tests and scenes give their own).</summary>
     public ICampLowerServices? campServices { get => _services; set => _services = value; }
 

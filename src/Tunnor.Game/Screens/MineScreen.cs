@@ -187,13 +187,16 @@ public partial class MineScreen : TitledScreen
     /// <summary>The player owns the tile finder.</summary>
     public virtual bool ownsTileFinder() => (_mineLoader?.host.getItemAmount("extension", TILE_FINDER_EXTENSION) ?? 0) >= 1;
 
-    /// <summary>The finder's button in the HUD's lower right corner, starting in its "activate" state.</summary>
+    /// <summary>
+    /// The finder's button on the right, 238 units in from the visible right edge and 1220 down,
+    /// above the bottom bar; it starts in its "activate" state.
+    /// </summary>
     public virtual void showTileFinderButton()
     {
         if (_hud == null || _tileFinderButton != null) return;
-        var button = new GUITileFinderButtonElement(tileFinderManager) { anchorX = -20, anchorY = -20, preferredHeight = 128 };
-        button.anchorAlign = GuiAlign.BOTTOM_RIGHT;
-        button.pivotAlign = GuiAlign.BOTTOM_RIGHT;
+        var button = new GUITileFinderButtonElement(tileFinderManager) { anchorX = -238, anchorY = 1220, preferredHeight = 128 };
+        button.anchorAlign = GuiAlign.TOP_RIGHT;
+        button.pivotAlign = GuiAlign.TOP_LEFT;
         _hud.addChild(button);
         button.setIconState(GUITileFinderButtonElement.STATE_ACTIVATE);
         _tileFinderButtonControl = Tunnor.Game.Ui.Button.create(button, tileFinderButton_handler, _core);

@@ -504,11 +504,16 @@ public class ScreenManager : Component, IScreenManager, IPrototypable
         _core.hideIntroLoading();
     }
 
-    /// <summary>The bottom menu's place and the top menu's title for the screen now on.</summary>
+    /// <summary>
+    /// The bottom menu's place and the top menu's title for the screen now on. On the screens that
+    /// are no place (shop, storage, quests, museum, the production screens and the rest) no tab of an
+    /// earlier place stays lit, so the camp and the other places can be reached from them.
+    /// </summary>
     public virtual void showMenusForActiveScreen()
     {
         if (getActiveScreenComponent() is not { } active) return;
         if (bottomMenuPlace(active.screenId) is { } place) bottomMenu?.show(place);
+        else bottomMenu?.showWithoutPlace();
         topMenu?.setTitle(active.getTopTitle());
     }
 

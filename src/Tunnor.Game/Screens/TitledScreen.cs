@@ -49,6 +49,9 @@ public abstract class TitledScreen : AbstractScreen
 
     public override string? getTopTitle() => title;
 
+    /// <summary>The back key steps back to the screen before, as on the built screens.</summary>
+    protected override bool handleSystemBackButton() => _core != null && _core.isBackPossible() && _core.back();
+
     protected override void hideStart()
     {
         base.hideStart();

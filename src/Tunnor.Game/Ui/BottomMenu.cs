@@ -134,6 +134,16 @@ public partial class BottomMenu : GuiRoot, IBottomMenu
         else if (find("cityList") is { } list) list.visible = false;
     }
 
+    /// <summary>Shows the bar on a screen that is no place: no place's button is the current one.</summary>
+    public virtual void showWithoutPlace()
+    {
+        _state = "default";
+        refreshButtons();
+        _isHide = false;
+        refreshVisibility();
+        if (find("cityList") is { } list) list.visible = false;
+    }
+
     public virtual void hide()
     {
         _isHide = true;

@@ -97,12 +97,14 @@ public sealed class HeadlessHost : EngineHost
     {
         MoveMouse(x, y);
         _raw.MouseLeftDown = true;
+        _raw.MouseButtonEdges.Add((true, new Vector2(x, y)));
     }
 
     public void ReleaseMouse(float x, float y)
     {
         MoveMouse(x, y);
         _raw.MouseLeftDown = false;
+        _raw.MouseButtonEdges.Add((false, new Vector2(x, y)));
     }
 
     public void HoldKey(Key key) => _raw.KeysHeld.Add(key);

@@ -74,7 +74,22 @@ public sealed class InputState
 
         var pos = raw.MousePosition;
         MousePosition = pos;
-        if (raw.MouseLeftDown && !_mouseWasDown)
+        // The frame's button events first, in order, so a press and its release in one frame still click.
+        bool edged = false;
+        foreach (var (down, at) in raw.MouseButtonEdges)
+        {
+            if (down == _mouseWasDown) continue;
+            _touches.Add(new Touch(MouseTouchId, down ? TouchPhase.Began : TouchPhase.Ended, at, down ? Vector2.Zero : at - _lastMouse));
+            _mouseWasDown = down;
+            _lastMouse = at;
+            edged = true;
+        }
+        if (edged && raw.MouseLeftDown == _mouseWasDown)
+        {
+            if (_mouseWasDown && pos != _lastMouse)
+                _touches.Add(new Touch(MouseTouchId, TouchPhase.Moved, pos, pos - _lastMouse));
+        }
+        else if (raw.MouseLeftDown && !_mouseWasDown)
             _touches.Add(new Touch(MouseTouchId, TouchPhase.Began, pos, Vector2.Zero));
         else if (raw.MouseLeftDown)
             _touches.Add(new Touch(MouseTouchId, pos != _lastMouse ? TouchPhase.Moved : TouchPhase.Stationary, pos, pos - _lastMouse));

@@ -8,6 +8,12 @@ public sealed class RawInput
     public Vector2 MousePosition;
     public bool MouseLeftDown;
 
+    /// <summary>
+    /// The left button's presses and releases since the last frame, in order (true is a press),
+    /// where the backend sees them as events: a press released before the frame polls is kept.
+    /// </summary>
+    public readonly List<(bool Down, Vector2 Position)> MouseButtonEdges = new();
+
     /// <summary>Wheel movement since the last frame (120 per notch).</summary>
     public Vector2 Wheel;
 
@@ -20,5 +26,6 @@ public sealed class RawInput
     {
         Wheel = Vector2.Zero;
         TypedText.Clear();
+        MouseButtonEdges.Clear();
     }
 }

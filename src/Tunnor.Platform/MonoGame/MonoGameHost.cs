@@ -143,6 +143,7 @@ public sealed class MonoGameHost : EngineHost
         private readonly MonoGameHost _host;
         private readonly GraphicsDeviceManager _gdm;
         private readonly RawInput _raw = new();
+        private MouseButtonWatch? _buttons;
         private int _lastWheel, _lastHWheel;
         private bool _wheelKnown;
         private long _frames;
@@ -196,6 +197,7 @@ public sealed class MonoGameHost : EngineHost
         protected override void Initialize()
         {
             base.Initialize();
+            _buttons = new MouseButtonWatch(_raw);
             _host.Ready(GraphicsDevice, Window.Handle);
             if (_host.FrameRateCap is { } fps) _pacer = new FramePacer(fps);
             var pp = GraphicsDevice.PresentationParameters;
@@ -213,6 +215,7 @@ public sealed class MonoGameHost : EngineHost
             }
             _raw.MousePosition = new System.Numerics.Vector2(mouse.X, mouse.Y);
             _raw.MouseLeftDown = IsActive && mouse.LeftButton == ButtonState.Pressed;
+            if (!IsActive) _raw.MouseButtonEdges.Clear();
             _raw.Wheel = new System.Numerics.Vector2(mouse.HorizontalScrollWheelValue - _lastHWheel, mouse.ScrollWheelValue - _lastWheel);
             _lastWheel = mouse.ScrollWheelValue;
             _lastHWheel = mouse.HorizontalScrollWheelValue;
@@ -270,6 +273,12 @@ public sealed class MonoGameHost : EngineHost
         {
             _host.Quit();
             base.OnExiting(sender, args);
+        }
+
+        protected override void Dispose(bool disposing)
+        {
+            if (disposing) _buttons?.Dispose();
+            base.Dispose(disposing);
         }
     }
 }

@@ -120,6 +120,23 @@ public sealed class CampLowerViewTests : FrameworkTest
     }
 
     [Fact]
+    public void DraggingOverTheLinesMovesThemSideways()
+    {
+        var screen = show(new Dictionary<string, object?>());
+        var scroll = screen.campView!.find("scroll")!;
+        // the background's picture is not loaded here: a plain skin stands in for it, as it takes presses in the game
+        var bg = screen.campView.find("camp_lower_bg")!;
+        bg.skin ??= new Tunnor.Platform.Gui.Skins.GuiFontSkin { font = "default" };
+        Assert.Equal(300, scroll.anchorX);
+        host.PressMouse(900, 700);                              // below the lines, on the background
+        frames(1);
+        for (int x = 860; x >= 500; x -= 40) { host.MoveMouse(x, 700); frames(1); }
+        host.ReleaseMouse(500, 700);
+        frames(30);
+        Assert.True(scroll.anchorX < 0, "the lines stayed at " + scroll.anchorX);
+    }
+
+    [Fact]
     public void OnlyAReleaseThatEndsAPressOnTheLinesActs()
     {
         var screen = show(new Dictionary<string, object?>());

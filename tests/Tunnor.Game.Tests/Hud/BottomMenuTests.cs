@@ -67,6 +67,20 @@ public sealed class BottomMenuTests : HudTest
     [InlineData("camp", "camp")]
     [InlineData("mine", "mine")]
     [InlineData("map", "map")]
+    public void OnAScreenThatIsNoPlaceTheEarlierPlacesButtonLeadsThereAgain(string place, string button)
+    {
+        services.locations[101] = new MenuMineLocation(101);
+        var m = menu();
+        m.show(place);
+        m.showWithoutPlace();
+        Assert.True(m.isButtonEnabled(button));
+        Assert.Equal("enabled", el(m, button).getState());
+    }
+
+    [Theory]
+    [InlineData("camp", "camp")]
+    [InlineData("mine", "mine")]
+    [InlineData("map", "map")]
     public void ThePlacesButtonIsDisabledAndShowsThePlace(string place, string button)
     {
         services.locations[101] = new MenuMineLocation(101);

@@ -76,7 +76,10 @@ public sealed class MineScreenTileFinderTests : IDisposable
         Assert.Contains(_host.LastFrameDraws, d => d.TextureId == "hud3_finder_activate");   // charged: its "activate" icon
         float x = plate.Average(d => d.Centre.X), y = plate.Average(d => d.Centre.Y);
         Assert.InRange(x, 1000, 1280);                                 // in the lower right corner of the 1280 x 720 window
-        Assert.InRange(y, 520, 720);
+        // its top 1220 of 1536 down (572 px), wholly above the bottom bar, which starts at 640 px
+        Assert.InRange(plate.Min(d => d.Centre.Y), 565, 640);
+        Assert.InRange(y, 572, 636);
+        Assert.True(plate.Max(d => d.Centre.Y) < 640);
         void press()
         {
             _host.PressMouse(x, y);

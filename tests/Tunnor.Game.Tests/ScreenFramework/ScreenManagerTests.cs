@@ -291,6 +291,25 @@ public sealed class ScreenManagerTests : FrameworkTest
         real.disposeScene();
     }
 
+    [Theory]
+    [InlineData(ScreenType.MUSEUM)]
+    [InlineData(ScreenType.PRODUCTION_CARAVAN)]
+    [InlineData(ScreenType.PRODUCTION_KITCHEN)]
+    [InlineData(ScreenType.STORAGE)]
+    public void The_back_key_on_a_screen_still_to_come_steps_back_instead_of_offering_to_quit(string target)
+    {
+        var real = new SceneCoreProbe(stage);
+        real.showScreen(ScreenType.CAMP_UPPER, new Dictionary<string, object?>());
+        frames(10);
+        real.showScreen(target, new Dictionary<string, object?>());
+        frames(10);
+        Assert.Equal(target, real.getActiveScreen());
+        Assert.True(real.screens!.onSystemBackButton());
+        frames(10);
+        Assert.Equal(ScreenType.CAMP_UPPER, real.getActiveScreen());
+        real.disposeScene();
+    }
+
     private sealed class SceneCoreProbe : Tunnor.Game.Dev.Scenes.SceneCore
     {
         public SceneCoreProbe(Tunnor.Platform.Scene.Stage stage) : base(stage) { }
@@ -325,6 +344,7 @@ public sealed class ScreenManagerTests : FrameworkTest
         public void refreshCraftingEventButton() { }
         public void refreshCookingEventButton() { }
         public void show(string place) => calls.Add("show " + place);
+        public void showWithoutPlace() => calls.Add("show no place");
         public Tunnor.Platform.Gui.GuiElement? getButtonElement(string screenId) => buttons.GetValueOrDefault(screenId);
         public void setHiddenFromLoadingPopup(bool hidden) => calls.Add("hidden " + hidden);
     }
@@ -365,6 +385,26 @@ public sealed class ScreenManagerTests : FrameworkTest
         frames(1);
         Assert.True(menus.topNode.Visible && menus.bottomNode.Visible);
         Assert.Equal(new[] { "hidden False", "refresh", "show camp", "title " }, menus.calls);
+    }
+
+    [Theory]
+    [InlineData(ScreenType.SHOP, "show no place")]
+    [InlineData(ScreenType.STORAGE, "show no place")]
+    [InlineData(ScreenType.QUEST, "show no place")]
+    [InlineData(ScreenType.MUSEUM, "show no place")]
+    [InlineData(ScreenType.PRODUCTION_KITCHEN, "show no place")]
+    [InlineData(ScreenType.CAMP_LOWER, "show camp")]
+    [InlineData(ScreenType.MINE, "show mine")]
+    public void On_a_screen_that_is_no_place_no_earlier_place_stays_the_current_tab(string target, string expected)
+    {
+        var menus = new Menus();
+        manager.topMenu = menus;
+        manager.bottomMenu = menus;
+        startInCamp();
+        menus.calls.Clear();
+        core.showScreen(target, data(("mineId", 4)));
+        frames(1);
+        Assert.Equal(expected, Assert.Single(menus.calls, c => c.StartsWith("show")));
     }
 
     [Fact]

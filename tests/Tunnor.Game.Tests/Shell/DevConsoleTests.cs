@@ -147,5 +147,37 @@ public class DevConsoleTests : CoreTest
         Assert.False(script.statsVisible);
     }
 
+    [Fact]
+    public void TheOpenPanelsButtonsTakeTapsThroughTheStage()
+    {
+        start();
+        Session.tester = true;
+        console().switchActive();
+        frames(1);
+        var stage = shell.devConsoleScript!.Stage!;
+        var panel = shell.devConsoleScript.Node.Children.Single(n => n.Name == "panel");
+        var plus = panel.Children.Single(n => n.Name == ShellDevConsole.BTN_TIME_PLUS);
+        var area = plus.HitArea!.Value;
+        var world = plus.LocalToWorld(new System.Numerics.Vector2(area.X + area.Width / 2, area.Y + area.Height / 2));
+        var camera = stage.Cameras.Last(c => c.Enabled && c.Sees(Tunnor.Platform.Scene.CameraGroups.Popups));
+        var at = camera.WorldToScreen(world, host.Screen.Width, host.Screen.Height);
+        Tunnor.Platform.Scene.Node? target = null;
+        stage.OnPointerInput.Add(i => target ??= i.Target);
+
+        host.PressMouse(at.X, at.Y);
+        host.ReleaseMouse(at.X, at.Y);
+        frames(1);
+        Assert.Equal(24, console().timeOffset);
+        Assert.Same(plus, target);
+
+        // a tap on the panel between buttons stays on the panel
+        target = null;
+        host.PressMouse(2, 2);
+        host.ReleaseMouse(2, 2);
+        frames(1);
+        Assert.Same(panel, target);
+        Assert.Equal(24, console().timeOffset);
+    }
+
     private static bool Core_restarting() => Tunnor.Game.App.Core.restarting;
 }

@@ -55,6 +55,21 @@ public class PointerRoutingTests
             "under down 0,0", "under up", "under click", "under down 0,0", "under up", "under click" }, log);
     }
 
+    [Theory]
+    [InlineData(100f, true)]   // pressed and released on the node within one frame
+    [InlineData(300f, false)]  // released elsewhere in the same frame
+    public void APressReleasedWithinOneFrameStillClicks(float releaseX, bool clicks)
+    {
+        using var f = new SceneFixture();
+        var n = f.SpriteNode("n", 100, 100, 40, 40);
+        var log = Listen(n);
+        f.Host.PressMouse(100, 100);
+        f.Host.ReleaseMouse(releaseX, 100);
+        f.Host.Frame();
+        Assert.Equal(clicks ? new[] { "n down 0,0", "n up", "n click" } : new[] { "n down 0,0" }, log);
+        Assert.False(f.Host.Input.MouseDown);
+    }
+
     [Fact]
     public void ReleasingElsewhereIsNoClickAndHoverReportsOverAndOut()
     {

@@ -74,11 +74,13 @@ public sealed class CampLowerView
         root.preferredWidth = _width;
         var bg = picture(root, "camp_lower_bg", "camp_lower_bg", 0, 0);
         bg.setAnchors(0, 0, 1, 1);
-        bg.mouseEnabled = false;
         if (bg.skin is GuiTextureSkin bs) bs.autoSize = false;
 
         _scroll = new GuiElement("scroll") { anchorX = SCROLL_LEFT, anchorY = 700 };
         _scroll.onMouseDown.Add(i => _screen.scrollMouseDown_handler(i.contextX));
+        // a press between the lines' slots lands on the background: it drags the lines sideways too
+        bg.mouseEnabled = true;
+        bg.onMouseDown.Add(i => _screen.scrollMouseDown_handler(i.contextX));
         root.addChild(_scroll);
         int y = 0;
         for (int p = 1; p <= 6; p++)

@@ -1,3 +1,4 @@
+using Tunnor.Platform.Maths;
 using System.Globalization;
 using Tunnor.Game.Backend;
 using Tunnor.Game.Ui;
@@ -79,7 +80,8 @@ public class ShellDevConsoleScript : Component, IUpdatable, IDevConsolePanel
 
     private Node group(string name, int color, float alpha)
     {
-        var g = new Node(name) { CameraGroup = CameraGroups.Popups, MouseEnabled = true };
+        // The panel takes every tap on it, so nothing reaches the game underneath.
+        var g = new Node(name) { CameraGroup = CameraGroups.Popups, MouseEnabled = true, HitArea = new RectF(0, 0, WIDTH, HEIGHT) };
         var plate = face(g, WIDTH / 2, HEIGHT / 2, WIDTH, HEIGHT, color);
         if (plate != null) plate.Node.Alpha = alpha;
         Node.AddChild(g);
@@ -113,7 +115,7 @@ public class ShellDevConsoleScript : Component, IUpdatable, IDevConsolePanel
 
     private Node button(Node parent, string name, string text, float cx, float cy, int color, Action onClick)
     {
-        var b = new Node(name) { CameraGroup = CameraGroups.Popups, MouseEnabled = true };
+        var b = new Node(name) { CameraGroup = CameraGroups.Popups, MouseEnabled = true, HitArea = new RectF(cx - 200, cy - 55, 400, 110) };
         b.SetPosition(0, 0);
         face(b, cx, cy, 400, 110, color);
         label(b, "label", cx, cy, 0.8, 0xFFFFFF).setText(text);
