@@ -1,6 +1,7 @@
 using Tunnor.Game.Backend;
 using Tunnor.Game.Backend.Payment;
 using Tunnor.Game.Dev.Scenes;
+using Tunnor.Game.Screens.Popup;
 using Tunnor.Game.Screens.Popup.Payments;
 using Tunnor.Platform.Scene;
 
@@ -27,8 +28,11 @@ public sealed class ShopPopupScenes : ISceneProvider
 
     private static SceneCore open(Stage stage, Type popup, object? data, int pack = 1)
     {
+        // the tables (item names and pictures), the HUD sheets (the gem) and the popups' pictures, as in the game
+        var (_, loaders) = Scenes.Mine.MineFloorScene.prepare(stage, null);
+        Dev.Hud.HudScene.loadHudAtlases(stage);
         SceneKit.install(stage);
-        var core = new SceneCore(stage);
+        var core = new SceneCore(stage, static c => new Assets.Screens.PopupAssetWrapper(c)) { loaders = loaders };
         ServerTime.setTimestamp(DateTimeOffset.UtcNow.ToUnixTimeSeconds());
         var tables = new ContentPaymentTables(stage.Host.Files.Paths.Packaged);
         GemsPopup.productsLoader = _ => tables;
@@ -40,8 +44,21 @@ public sealed class ShopPopupScenes : ISceneProvider
         core._paymentManager = new PaymentManager(packs, tables, tables, tables, tables, false, null, null, null);
         core.showScreen(Enums.ScreenType.CAMP_UPPER, new Dictionary<string, object?>(), false);
         LocalizationManager.setLang("EN");
+        // the popup opens with the texts and fills in the item names and pictures once the tables are in
+        AbstractPopup? shown = null;
+        bool tablesIn = false;
+        void open()
+        {
+            shown = core.popups!.showDialog(popup, data, true);
+            if (tablesIn) (shown as ShopPurchasePopup)?.refresh();
+        }
+        loaders.load(() =>
+        {
+            tablesIn = true;
+            (shown as ShopPurchasePopup)?.refresh();
+        });
         LocalizationManager.load(new List<Backend.Loaders.Interfaces.ILocalizationsLoader> { new ContentLocalizationLoader(stage.Host.Files.Paths.Packaged) }, "EN",
-            () => core.popups!.showDialog(popup, data, true), true, _ => core.popups!.showDialog(popup, data, true));
+            open, true, _ => open());
         return core;
     }
 }

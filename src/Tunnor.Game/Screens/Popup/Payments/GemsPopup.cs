@@ -80,8 +80,7 @@ public class GemsPopup : ShopPurchasePopup
             var icon = new GuiElement("gemIcon") { anchorX = -110, anchorY = 222, preferredWidth = 48, preferredHeight = 48, mouseEnabled = false };
             icon.anchorAlign = GuiAlign.TOP_CENTER;
             icon.pivotAlign = GuiAlign.TOP_CENTER;
-            icon.setSkinById("hud3_gem");
-            icon.skin ??= new GuiTextureSkin();
+            icon.skin = new GuiTextureSkin();
             tile.addChild(icon);
             PopupViewKit.text(tile, "gemCount", 10, 220, 1.8f, 0xFFFFFF);
             PopupViewKit.text(tile, "crossedGemCount", 0, 196, 1.1f, 0xB0B0B0).visible = false;
@@ -178,8 +177,8 @@ public class GemsPopup : ShopPurchasePopup
                 PopupViewKit.setVisible(tile, "bonusGemsAmount", false);
                 string? price = priceText(payments?.getStoreItem(product.store_id), i);
                 if (price != null) PopupViewKit.setText(tile, "gemPrice", price);
-                if (tile.getChildByName("gem_picture", true)?.skin is GuiTextureSkin picture)
-                    picture.texture = AssetTextures.registry()?.Get("gem_gem" + (i + 1));
+                ShopPictures.set(tile.getChildByName("gem_picture", true), "gem_gem" + (i + 1));
+                ShopPictures.set(tile.getChildByName("gemIcon", true), ShopPictures.GEM);
             }
             if (gemSale(_core) is { } sale) applyGemSale(sale);
         }
