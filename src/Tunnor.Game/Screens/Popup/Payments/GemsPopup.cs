@@ -66,6 +66,8 @@ public class GemsPopup : ShopPurchasePopup
         PopupViewKit.text(body, "name_label", 0, 34, 2f, 0xFFE7A0);
         var main = PopupViewKit.holder(body, "payment_main", 130, 1780, 520);
         var row = PopupViewKit.holder(main, "scrollable_holder", 0, MAX_TILES * (TILE_WIDTH + TILE_GAP), 520);
+        row.mouseEnabled = true;
+        row.mouseDown = nameof(scrollMouseDown_handler);
         for (int i = 0; i < MAX_TILES; i++)
         {
             var tile = new GuiElement("gemPack" + i) { anchorX = i * (TILE_WIDTH + TILE_GAP), preferredWidth = TILE_WIDTH, preferredHeight = 500, visible = false };
@@ -138,6 +140,8 @@ public class GemsPopup : ShopPurchasePopup
 
     public override void hide()
     {
+        _dragController?.disposeWithoutDispatch();
+        _dragController = null;
         unsubscribePayments();
         base.hide();
     }
@@ -222,6 +226,31 @@ public class GemsPopup : ShopPurchasePopup
             }
             PopupViewKit.setText(tile, "gemCount", (gems + bonus).ToString(CultureInfo.InvariantCulture));
         }
+    }
+
+    private DragController? _dragController;
+
+    /// <summary>The live drag of the row of tiles, if any.</summary>
+    public DragController? dragController => _dragController;
+
+    /// <summary>
+    /// Drags the row of tiles sideways: the list spans -10 to 400 per product plus 400, seen through the row's
+    /// parent from its x anchor over the row's width; a drag releases a pushed buy button.
+    /// </summary>
+    public virtual void scrollMouseDown_handler(GuiMouseInput p_input)
+    {
+        _dragController?.disposeWithoutDispatch();
+        _dragController = null;
+        var list = find("scrollable_holder");
+        var stage = _core?.stage ?? (HasNode ? Node.Stage : null);
+        if (list == null || stage == null) return;
+        int parentX = (int)Math.Floor((list.parent?.anchorX ?? 0) + 0.5);
+        float zoom = _core?.getUiCamera()?.getViewport()?.Scale ?? 1;
+        var c = DragController.initializeDrag(stage, list, -10, 400 * _packs.Count + 400, parentX, (int)Math.Floor(list.preferredWidth + 0.5), zoom,
+            (int)Math.Floor(p_input.contextX + 0.5));
+        c.onDragging.Add(() => restorePushedButton());
+        c.setSoundEnabled(_core?.getSoundManager());
+        _dragController = c;
     }
 
     /// <summary>Starts the purchase of the product at that position; positions without a product are ignored.</summary>
