@@ -1,6 +1,6 @@
 // Placeholder art of the gem shop: the atlas assets/gem_popup/gem_popup.png with its region sheet; "gem_gem0"
 // is the offer wall tile's picture and "gem_gem1" upwards the pictures of the gem products by position (a
-// growing heap of gems). Run: bash scripts/make-gem-popup-art.sh (then scripts/make-manifest.sh).
+// growing heap of gems); "gem_pack" the picture of a bought pack. Run: bash scripts/make-gem-popup-art.sh (then scripts/make-manifest.sh).
 #:project ArtKit/ArtKit.csproj
 using ArtKit;
 
@@ -33,6 +33,17 @@ for (int i = 0; i <= 5; i++)
             gem(x + W / 2 + (k - (count - 1) / 2) * 22, y + H / 2 + 20 - (k % 2) * 28, 22 + i, colours[(i - 1) % colours.Length]);
     }
     regions.Add(("gem_gem" + i, x, y, W, H));
+}
+{
+    // "gem_pack": the picture of a bought pack in the payment result popup (a chest with gems on its lid)
+    int x = 0, y = 2 * (H + 4);
+    sheet.RoundRect(x + 20, y + 50, W - 40, H - 60, 12, 0x8a5a2eff);
+    sheet.Rect(x + 20, y + 84, W - 40, 10, 0x5a3a1eff);
+    sheet.Rect(x + W / 2 - 12, y + 76, 24, 30, 0xe6c24aff);
+    gem(x + W / 2 - 40, y + 44, 20, colours[0]);
+    gem(x + W / 2 + 40, y + 44, 20, colours[3]);
+    gem(x + W / 2, y + 30, 24, colours[2]);
+    regions.Add(("gem_pack", x, y, W, H));
 }
 sheet.Save(A, "gem_popup/gem_popup.png");
 RegionSheet.Write(Path.Combine(A, "gem_popup/gem_popup.xml"), "gem_popup.png", regions);

@@ -182,4 +182,26 @@ public sealed class GemsPopupTests : CommonPopupTest
         core.onSystemBackButton();
         Assert.Equal(0, payments.success.Count + payments.failure.Count + payments.pingFailed.Count + payments.completed.Count + payments.fetchDone.Count);
     }
+
+    [Fact]
+    public void Pressing_the_row_drags_it_sideways_and_hiding_ends_the_drag()
+    {
+        // five products span 2400 units, more than the row shows, so the row follows the pointer one to one
+        payments.gems = FakeShopPayments.gemProducts(5);
+        var popup = shop();
+        var row = find(popup, "scrollable_holder")!;
+        Assert.Equal(nameof(GemsPopup.scrollMouseDown_handler), row.mouseDown);
+        popup.scrollMouseDown_handler(new Tunnor.Platform.Gui.GuiMouseInput("mouseDown", 600, 0));
+        stage.OnPointerInput.Dispatch(new Tunnor.Platform.Input.PointerInput("mouseMove", 590, 0));
+        stage.OnPointerInput.Dispatch(new Tunnor.Platform.Input.PointerInput("mouseMove", 560, 0));
+        Assert.True(Tunnor.Game.Ui.DragController.isDragging());
+        // 40 pointer pixels left, in the UI's units
+        Assert.Equal(-40f / core.getUiCamera()!.getViewport()!.Scale, row.anchorX, 2);
+        float dragged = row.anchorX;
+        popup.hide();
+        stage.OnPointerInput.Dispatch(new Tunnor.Platform.Input.PointerInput("mouseMove", 400, 0));
+        Assert.Equal(dragged, row.anchorX);
+        Assert.False(Tunnor.Game.Ui.DragController.isDragging());
+        Assert.Null(popup.dragController);
+    }
 }

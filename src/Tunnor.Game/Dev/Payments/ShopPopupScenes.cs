@@ -1,6 +1,7 @@
 using Tunnor.Game.Backend;
 using Tunnor.Game.Backend.Payment;
 using Tunnor.Game.Dev.Scenes;
+using Tunnor.Game.Screens.Popup;
 using Tunnor.Game.Screens.Popup.Payments;
 using Tunnor.Platform.Scene;
 
@@ -18,17 +19,22 @@ public sealed class ShopPopupScenes : ISceneProvider
 
     public void RegisterScenes(SceneRegistry registry)
     {
-        registry.Register(GEMS, "the gem shop with the sample gem products and their prices", stage => open(stage, typeof(GemsPopup), new Dictionary<string, object?>()));
-        registry.Register(PACKS, "the offer of the sample starter pack (bought once)", stage => open(stage, typeof(PacksPopup), new Dictionary<string, object?>(), 1));
-        registry.Register(PACKS + "-rebuyable", "the offer of the sample miner pack (bought up to three times)", stage => open(stage, typeof(PacksPopup), new Dictionary<string, object?>(), 2));
-        foreach (var (mode, data) in PaymentPopup.sampleModes())
-            registry.Register(PAYMENT + mode, "the payment result popup: " + mode, stage => open(stage, typeof(PaymentPopup), data));
+        registry.Register(GEMS, "the gem shop with the sample gem products and their prices", stage => open(stage, typeof(GemsPopup), static () => new Dictionary<string, object?>()));
+        registry.Register(PACKS, "the offer of the sample starter pack (bought once)", stage => open(stage, typeof(PacksPopup), static () => new Dictionary<string, object?>(), 1));
+        registry.Register(PACKS + "-rebuyable", "the offer of the sample miner pack (bought up to three times)", stage => open(stage, typeof(PacksPopup), static () => new Dictionary<string, object?>(), 2));
+        // the sample data is made when the scene opens, in the texts it loaded (the error mode's message)
+        foreach (var mode in PaymentPopup.sampleModes().Keys)
+            registry.Register(PAYMENT + mode, "the payment result popup: " + mode, stage => open(stage, typeof(PaymentPopup), () => PaymentPopup.sampleModes()[mode]));
     }
 
-    private static SceneCore open(Stage stage, Type popup, object? data, int pack = 1)
+    private static SceneCore open(Stage stage, Type popup, Func<object?> sampleData, int pack = 1)
     {
+        // the tables (item names and pictures), the HUD sheets (the gem) and the popups' pictures, as in the game
+        var (_, loaders) = Scenes.Mine.MineFloorScene.prepare(stage, null);
+        Dev.Hud.HudScene.loadHudAtlases(stage);
+        var files = FrameworkScenes.loadPopupArt(stage);
         SceneKit.install(stage);
-        var core = new SceneCore(stage);
+        var core = new SceneCore(stage, static c => new Assets.Screens.PopupAssetWrapper(c)) { loaders = loaders, embededAssets = files };
         ServerTime.setTimestamp(DateTimeOffset.UtcNow.ToUnixTimeSeconds());
         var tables = new ContentPaymentTables(stage.Host.Files.Paths.Packaged);
         GemsPopup.productsLoader = _ => tables;
@@ -40,8 +46,24 @@ public sealed class ShopPopupScenes : ISceneProvider
         core._paymentManager = new PaymentManager(packs, tables, tables, tables, tables, false, null, null, null);
         core.showScreen(Enums.ScreenType.CAMP_UPPER, new Dictionary<string, object?>(), false);
         LocalizationManager.setLang("EN");
+        // the popup opens with the texts and fills in the item names and pictures once the tables are in
+        AbstractPopup? shown = null;
+        bool tablesIn = false;
+        void open()
+        {
+            // the popup skins of the game (its panel) are in before the popup builds its view
+            var skins = new Assets.Screens.PopupAssetWrapper(core);
+            if (!skins.isInitialized()) skins.initialize(() => { });
+            shown = core.popups!.showDialog(popup, sampleData(), true);
+            if (tablesIn) (shown as ShopPurchasePopup)?.refresh();
+        }
+        loaders.load(() =>
+        {
+            tablesIn = true;
+            (shown as ShopPurchasePopup)?.refresh();
+        });
         LocalizationManager.load(new List<Backend.Loaders.Interfaces.ILocalizationsLoader> { new ContentLocalizationLoader(stage.Host.Files.Paths.Packaged) }, "EN",
-            () => core.popups!.showDialog(popup, data, true), true, _ => core.popups!.showDialog(popup, data, true));
+            open, true, _ => open());
         return core;
     }
 }

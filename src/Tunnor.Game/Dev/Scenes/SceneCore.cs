@@ -96,6 +96,10 @@ public class SceneCore : Core
     public override ITunnorCameraController? getPopupCamera() => _popup;
     public override ISoundManager? getSoundManager() => soundManager;
     public override IVideoManager? getVideoManager() => videoManager;
+
+    /// <summary>The tables a scene reads through the core (item names and pictures); the core's own when unset.</summary>
+    public Tunnor.Game.Backend.LoadersManager? loaders { get; set; }
+    public override Tunnor.Game.Backend.LoadersManager? getLoadersManager() => loaders ?? base.getLoadersManager();
     public override bool isDisposed() => _disposedCore;
 
     public override void showScreen(string id, object? data = null, bool loading = true, bool force = false, bool initialLoading = false)

@@ -66,6 +66,8 @@ public class GemsPopup : ShopPurchasePopup
         PopupViewKit.text(body, "name_label", 0, 34, 2f, 0xFFE7A0);
         var main = PopupViewKit.holder(body, "payment_main", 130, 1780, 520);
         var row = PopupViewKit.holder(main, "scrollable_holder", 0, MAX_TILES * (TILE_WIDTH + TILE_GAP), 520);
+        row.mouseEnabled = true;
+        row.mouseDown = nameof(scrollMouseDown_handler);
         for (int i = 0; i < MAX_TILES; i++)
         {
             var tile = new GuiElement("gemPack" + i) { anchorX = i * (TILE_WIDTH + TILE_GAP), preferredWidth = TILE_WIDTH, preferredHeight = 500, visible = false };
@@ -80,8 +82,7 @@ public class GemsPopup : ShopPurchasePopup
             var icon = new GuiElement("gemIcon") { anchorX = -110, anchorY = 222, preferredWidth = 48, preferredHeight = 48, mouseEnabled = false };
             icon.anchorAlign = GuiAlign.TOP_CENTER;
             icon.pivotAlign = GuiAlign.TOP_CENTER;
-            icon.setSkinById("hud3_gem");
-            icon.skin ??= new GuiTextureSkin();
+            icon.skin = new GuiTextureSkin();
             tile.addChild(icon);
             PopupViewKit.text(tile, "gemCount", 10, 220, 1.8f, 0xFFFFFF);
             PopupViewKit.text(tile, "crossedGemCount", 0, 196, 1.1f, 0xB0B0B0).visible = false;
@@ -139,6 +140,8 @@ public class GemsPopup : ShopPurchasePopup
 
     public override void hide()
     {
+        _dragController?.disposeWithoutDispatch();
+        _dragController = null;
         unsubscribePayments();
         base.hide();
     }
@@ -178,8 +181,8 @@ public class GemsPopup : ShopPurchasePopup
                 PopupViewKit.setVisible(tile, "bonusGemsAmount", false);
                 string? price = priceText(payments?.getStoreItem(product.store_id), i);
                 if (price != null) PopupViewKit.setText(tile, "gemPrice", price);
-                if (tile.getChildByName("gem_picture", true)?.skin is GuiTextureSkin picture)
-                    picture.texture = AssetTextures.registry()?.Get("gem_gem" + (i + 1));
+                ShopPictures.set(tile.getChildByName("gem_picture", true), "gem_gem" + (i + 1));
+                ShopPictures.set(tile.getChildByName("gemIcon", true), ShopPictures.GEM);
             }
             if (gemSale(_core) is { } sale) applyGemSale(sale);
         }
@@ -223,6 +226,31 @@ public class GemsPopup : ShopPurchasePopup
             }
             PopupViewKit.setText(tile, "gemCount", (gems + bonus).ToString(CultureInfo.InvariantCulture));
         }
+    }
+
+    private DragController? _dragController;
+
+    /// <summary>The live drag of the row of tiles, if any.</summary>
+    public DragController? dragController => _dragController;
+
+    /// <summary>
+    /// Drags the row of tiles sideways: the list spans -10 to 400 per product plus 400, seen through the row's
+    /// parent from its x anchor over the row's width; a drag releases a pushed buy button.
+    /// </summary>
+    public virtual void scrollMouseDown_handler(GuiMouseInput p_input)
+    {
+        _dragController?.disposeWithoutDispatch();
+        _dragController = null;
+        var list = find("scrollable_holder");
+        var stage = _core?.stage ?? (HasNode ? Node.Stage : null);
+        if (list == null || stage == null) return;
+        int parentX = (int)Math.Floor((list.parent?.anchorX ?? 0) + 0.5);
+        float zoom = _core?.getUiCamera()?.getViewport()?.Scale ?? 1;
+        var c = DragController.initializeDrag(stage, list, -10, 400 * _packs.Count + 400, parentX, (int)Math.Floor(list.preferredWidth + 0.5), zoom,
+            (int)Math.Floor(p_input.contextX + 0.5));
+        c.onDragging.Add(() => restorePushedButton());
+        c.setSoundEnabled(_core?.getSoundManager());
+        _dragController = c;
     }
 
     /// <summary>Starts the purchase of the product at that position; positions without a product are ignored.</summary>

@@ -264,7 +264,7 @@ public class PacksPopup : ShopPurchasePopup
             string? pictureId = loaders?.getObjectMobileAsset(item.object_id, item.type, "PackScreen.refresh(2)");
             // Picture names come from downloaded tables: only plain names under the pictures folder are loaded.
             if (_assetWrapper != null && !string.IsNullOrEmpty(pictureId) && Backend.Loaders.ResourcePath.isSafe(pictureId))
-                iconSkin.attachAsset(_assetWrapper.createAsset(pictureId), card ? 72 : 245);
+                iconSkin.attachAsset(_assetWrapper.createAsset(pictureId), card ? 72 : icon.preferredWidth);
             if (!card)
             {
                 string? key = loaders?.getObjectNameLoc(item.object_id, item.type, "PackScreen.refresh(2)");

@@ -63,11 +63,9 @@ public class PaymentPopup : AbstractPopup
         PopupViewKit.text(done, "payment_text_header", 0, 30, 1.8f, 0xFFE7A0);
         PopupViewKit.text(done, "payment_text", 0, 80, 1.6f, 0xFFFFFF, 860);
         var reward = PopupViewKit.holder(done, "rewardImage", 190, 120, 120);
-        reward.setSkinById("hud3_gem");
-        reward.skin ??= new GuiTextureSkin();
+        reward.skin = new GuiTextureSkin();
         var pack = PopupViewKit.holder(done, "payment_asset_pack", 170, 200, 160);
-        pack.setSkinById("shop_pack_picture");
-        pack.skin ??= new GuiTextureSkin();
+        pack.skin = new GuiTextureSkin();
         PopupViewKit.text(done, "desc_eventpass_text", 0, 200, 1.3f, 0xFFFFFF, 860);
         var pass = PopupViewKit.button(done, "btn_eventpass", "btn_eventpass_text", 0, 420, 260, 90);
         pass.mouseUp = nameof(onBtnEPass);
@@ -76,9 +74,13 @@ public class PaymentPopup : AbstractPopup
         return view;
     }
 
+    /// <summary>The popup builds its own view; the asset set only brings its pictures.</summary>
+    protected override void assetWrapperInitialized() { }
+
     public override void show()
     {
         Button.create(find("btn_gem"), onBtnGem, _core);
+        ShopPictures.loadGemAtlas(() => ShopPictures.set(find("payment_asset_pack"), ShopPictures.PACK));
         delayCall(0.2, refresh);
     }
 
@@ -99,6 +101,8 @@ public class PaymentPopup : AbstractPopup
     public virtual void refresh()
     {
         foreach (var name in new[] { "rewardImage", "payment_asset_pack", "payment_fail", "payment_ok" }) PopupViewKit.setVisible(_prototypeInstance, name, false);
+        ShopPictures.set(find("rewardImage"), ShopPictures.GEM);
+        ShopPictures.set(find("payment_asset_pack"), ShopPictures.PACK);
         PopupViewKit.setText(_prototypeInstance, "btn_gem_text", LocalizationManager.trans("MOB218"));
         switch (mode())
         {

@@ -100,6 +100,9 @@ public abstract class ShopPurchasePopup : AbstractPopup
         pm.getFetchDone().Remove(onFetchDone_handler);
     }
 
+    /// <summary>The popup builds its own view; the asset set only brings its pictures.</summary>
+    protected override void assetWrapperInitialized() { }
+
     /// <summary>Puts the spinner's texture on the loader.</summary>
     protected void setLoaderTexture()
     {
