@@ -50,8 +50,10 @@ public class OnDemandServerTests
         using var server = new OnDemandServer(_ => throw new InvalidOperationException("no content here"));
         using var http = new HttpClient { Timeout = Patience };
         // The request is refused or cut off, not answered and not left to time out.
-        var error = await Assert.ThrowsAsync<HttpRequestException>(() => http.GetStringAsync(new Uri(server.BaseAddress, "health")));
-        Assert.NotNull(error);
+        // Depending on when the socket is closed the client reports the cut as a request error or as the socket's own;
+        // a time-out would be a cancellation and fails here.
+        var error = await Record.ExceptionAsync(() => http.GetStringAsync(new Uri(server.BaseAddress, "health")));
+        Assert.True(error is HttpRequestException or SocketException or IOException, "not refused: " + error);
         var failed = Assert.Throws<InvalidOperationException>(() => server.Host);
         Assert.Equal("no content here", failed.Message);
     }
