@@ -115,7 +115,14 @@ public class SpecialWeeksManager : GameManagerInstance
     public virtual IReadOnlyList<SpecialWeeksInstance> past() => (IReadOnlyList<SpecialWeeksInstance>?)_pastInstances ?? Array.Empty<SpecialWeeksInstance>();
 
     /// <summary>The first running week of a type, or none.</summary>
-    public virtual SpecialWeeksInstance? getSpecialWeekInstance(string type) => _instances?.FirstOrDefault(w => w.type == type);
+    // The top menu asks this every frame, so it walks the list without a closure or an enumerator.
+    public virtual SpecialWeeksInstance? getSpecialWeekInstance(string type)
+    {
+        if (_instances == null) return null;
+        for (int i = 0; i < _instances.Count; i++)
+            if (_instances[i].type == type) return _instances[i];
+        return null;
+    }
 
     private static bool covers(SpecialWeeksInstance w, double time) => w.time_start <= time && time <= w.time_finish;
 
