@@ -31,6 +31,41 @@ public class OrvixSigningTests
         Assert.Equal(("p7", "orvix"), (player, vendor));
     }
 
+    // A genuine signature over a proof whose identifying field is empty, missing or not a text proves nothing:
+    // the login names no player, the receipt no order, the promo proof no code.
+    [Theory]
+    [InlineData("login", "player_id", "")]
+    [InlineData("login", "player_id", null)]
+    [InlineData("login", "player_id", 7)]
+    [InlineData("receipt", "order_id", "")]
+    [InlineData("receipt", "order_id", 12)]
+    [InlineData("promo", "promo_code", "")]
+    [InlineData("promo", "promo_code", null)]
+    public void SignedProofsWithoutTheirIdAreRefused(string kind, string field, object? value)
+    {
+        var (signer, verifier) = Pair();
+        var fields = new List<KeyValuePair<string, object?>> { new("player_id", "p7"), new("vendor", "orvix"), new("order_id", "ORVX-1"), new("custom_id", "gems_100"), new("amount_fen", 600), new("promo_code", "SPRING") };
+        fields.RemoveAll(f => f.Key == field);
+        if (value != null) fields.Add(new(field, value));
+        bool ok = kind switch
+        {
+            "login" => Sign(OrvixProofKind.LOGIN) is var l && verifier.TryVerifyLogin(l.KeyId, l.Payload, l.Signature, out _, out _),
+            "receipt" => Sign(OrvixProofKind.RECEIPT) is var r && verifier.TryVerifyReceipt(r.KeyId, r.Payload, r.Signature, out _, out _, out _),
+            _ => Sign(OrvixProofKind.PROMO_CODE) is var c && verifier.TryVerifyPromoCode(c.KeyId, c.Payload, c.Signature, out _, out _),
+        };
+        Assert.False(ok);
+        OrvixProof Sign(string k) => signer.Sign(k, fields);
+    }
+
+    [Fact]
+    public void AReceiptsPriceReadsOnlyAsAWholeNumber()
+    {
+        var (signer, verifier) = Pair();
+        var text = signer.Sign(OrvixProofKind.RECEIPT, new KeyValuePair<string, object?>[] { new("order_id", "ORVX-2"), new("custom_id", "gems_100"), new("amount_fen", "600") });
+        Assert.True(verifier.TryVerifyReceipt(text.KeyId, text.Payload, text.Signature, out _, out _, out int fen));
+        Assert.Equal(0, fen);
+    }
+
     [Theory]
     [InlineData("player_id")]
     [InlineData("kind")]
