@@ -35,6 +35,17 @@ public class UnsentActionsTests : DataManagerTest
         lock (_applied) return _applied.ToList();
     }
 
+    /// <summary>
+    /// The quests the server applied besides quest 1, whose batch was in flight at the no-connection view: the server
+    /// may still apply that one when its delayed request is let go, but never twice.
+    /// </summary>
+    private List<int> appliedBesidesTheBatchInFlight()
+    {
+        var all = applied();
+        Assert.True(all.Count(q => q == 1) <= 1, "the batch in flight was applied twice: " + string.Join(",", all));
+        return all.Where(q => q != 1).ToList();
+    }
+
     /// <summary>Quest 1 is posted and never answered; 2 is queued while it is in flight, 3 after the no-connection view.</summary>
     private void endBehindTheNoConnectionView()
     {
@@ -81,7 +92,7 @@ public class UnsentActionsTests : DataManagerTest
             Assert.True(next.wasGenerator);
             Assert.Empty(core.serverErrors);
             // Quest 1 was in flight: the server may have it, so it is not posted again in the new session.
-            Assert.Equal(new[] { 2, 3 }, applied());
+            Assert.Equal(new[] { 2, 3 }, appliedBesidesTheBatchInFlight());
             var requests = server.Requests.All.Select(r => r.Path).ToList();
             int kepts = requests.FindLastIndex(p => p == Sync), profile = requests.FindLastIndex(p => p == "/miner/generator.php");
             Assert.True(kepts >= 0 && kepts < profile, string.Join(" ", requests));
@@ -104,7 +115,7 @@ public class UnsentActionsTests : DataManagerTest
         {
             Assert.True(next.wasGenerator);
             Assert.Empty(core.serverErrors);
-            Assert.Equal(new[] { 3 }, applied());
+            Assert.Equal(new[] { 3 }, appliedBesidesTheBatchInFlight());
             Assert.Contains(collector.warnings, w => w.info == "a kept action was refused and is dropped: force_finish_quest_step quest 2 cannot be finished");
         }
         finally
@@ -134,7 +145,7 @@ public class UnsentActionsTests : DataManagerTest
             advance(3000);
             Assert.True(core.noConnectionIndicators > indicatorsBefore);
             pump(() => next.wasGenerator);
-            Assert.Equal(new[] { 2, 3 }, applied());
+            Assert.Equal(new[] { 2, 3 }, appliedBesidesTheBatchInFlight());
         }
         finally
         {
