@@ -81,7 +81,12 @@ public static class Program
             host.OnStart.Add(() =>
             {
                 var local = serverStart.GetAwaiter().GetResult();
-                if (local.StandIn != null) Tunnor.Game.Dev.Scenes.Teams.TeamModelScene.server = new StandInTeamSceneServer(local);
+                if (local.StandIn != null)
+                {
+                    var teamScenes = new StandInTeamSceneServer(local);
+                    Tunnor.Game.Dev.Scenes.Teams.TeamModelScene.server = teamScenes;
+                    Tunnor.Game.Dev.Scenes.Teams.TeamChatScene.server = teamScenes;
+                }
                 if (local.StandIn != null) Tunnor.Game.Shell.ShellTunnor.chatService = new Tunnor.Game.NativeExtension.Services.Chat.StandInChatExtension(host.Web, local.GatewayUrl);
                 // Errors and warnings go to the log collector (the stand-in server's unless a server is given).
                 Tunnor.Game.Client.Utils.ErrorLog.LogstashCollector.install();

@@ -2,8 +2,11 @@ using Tunnor.Game.Dev.Scenes.Teams;
 
 namespace Tunnor.Desktop;
 
-/// <summary>The team-model scene's control of the in-process stand-in server: its simulated leaders act through the server's team control.</summary>
-internal sealed class StandInTeamSceneServer(LocalServer server) : ITeamSceneServer
+/// <summary>
+/// The team scenes' control of the in-process stand-in server: its simulated leaders and mates act through the
+/// server's team control, by the same rules as a queued task.
+/// </summary>
+internal sealed class StandInTeamSceneServer(LocalServer server) : ITeamSceneServer, ITeamChatSceneServer
 {
     public bool kickAsLeader(string playerId, int teamId)
     {
@@ -13,4 +16,8 @@ internal sealed class StandInTeamSceneServer(LocalServer server) : ITeamSceneSer
     }
 
     public void clearJoinCooldown(string playerId) => server.Host?.Teams.ClearJoinCooldown(playerId);
+
+    public bool seedChat(string playerId, int teamId) => server.Host?.Teams.SeedChat(playerId, teamId) ?? false;
+
+    public bool mateDonates(string playerId, int teamId) => server.Host?.Teams.MateDonates(playerId, teamId) ?? false;
 }

@@ -72,6 +72,47 @@ public sealed class TeamControl
     public JsonObject AskForHelp(string playerId, int teamId, int defId) => Act(playerId, "team_send_request", ("team_id", teamId), ("def_id", defId));
     public JsonObject Donate(string playerId, int teamId, long requestId) => Act(playerId, "team_donate_request", ("team_id", teamId), ("request_id", requestId));
 
+    /// <summary>The simulated mate the chat demonstrations fill a team with, and the two who apply to it.</summary>
+    public const string CHAT_MATE = "9100001";
+    public static readonly string[] CHAT_APPLICANTS = { "9100002", "9100003" };
+
+    /// <summary>
+    /// Fills a team for a chat demonstration: the simulated mate applies and the leader accepts it, it asks for help
+    /// (kind 1) and writes a line; two more simulated players apply. What is there already is not added again.
+    /// False when the team is unknown, the player does not lead it, or the mate could not join.
+    /// </summary>
+    public bool SeedChat(string leaderId, int teamId)
+    {
+        var team = Team(teamId);
+        if (team == null || team.LeaderId != leaderId) return false;
+        (string Id, string Name, int Logo)[] simulated = { (CHAT_MATE, "MiraLantern", 2), (CHAT_APPLICANTS[0], "OskarFlint", 3), (CHAT_APPLICANTS[1], "YunEmber", 4) };
+        foreach (var (id, name, logo) in simulated)
+            if (Member(id) == null && (string?)CreateMember(id, name, logo)["result"] != "OK") return false;
+        if (Member(CHAT_MATE)?.TeamId != teamId)
+        {
+            Apply(CHAT_MATE, teamId);
+            if ((string?)AcceptApplication(leaderId, teamId, CHAT_MATE)["result"] != "OK" || Member(CHAT_MATE)?.TeamId != teamId) return false;
+            AskForHelp(CHAT_MATE, teamId, 1);
+            Say(CHAT_MATE, teamId, "Hello! Could somebody spare some coins?");
+        }
+        foreach (var id in CHAT_APPLICANTS)
+            if (Member(id) is { TeamId: 0 }) Apply(id, teamId);
+        return true;
+    }
+
+    /// <summary>The chat mate donates to the player's newest open help request; false when there is none or it was refused.</summary>
+    public bool MateDonates(string playerId, int teamId)
+    {
+        long requestId;
+        lock (_server.State.Sync)
+        {
+            var request = Store.Team(teamId)?.Requests.Where(r => r.PlayerId == playerId).OrderByDescending(r => r.CreatedAt).FirstOrDefault();
+            if (request == null) return false;
+            requestId = request.Id;
+        }
+        return (string?)Donate(CHAT_MATE, teamId, requestId)["result"] == "OK";
+    }
+
     /// <summary>Ends the player's join cooldown now (for demonstrations that join again right after leaving).</summary>
     public void ClearJoinCooldown(string playerId)
     {

@@ -124,7 +124,7 @@ public sealed class TeamTasks
                 if (!MemberLogos(a).Contains(logo)) return Refuse("unknown member logo");
                 string country = a.Player != null ? Text(a.Player.Profile["country"]) : "";
                 if (country.Length == 0) country = "CN";
-                Store.AddMember(new TeamMemberRecord { PlayerId = a.Id, Name = name.Trim(), LogoId = logo, Level = Level(a.Id), Country = country, Simulated = a.Player == null });
+                Store.AddMember(new TeamMemberRecord { PlayerId = a.Id, Name = name.Trim(), LogoId = logo, Level = Math.Max(1, Level(a.Id)), Country = country, Simulated = a.Player == null });
                 answer["firebase_token"] = DevServerState.RandomHex(12);
                 answer["country"] = country;
                 return null;

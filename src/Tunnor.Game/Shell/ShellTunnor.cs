@@ -77,6 +77,8 @@ public class ShellTunnor : IRootComponent
         NativeStageWrapper.setInstance(_nativeStage);
         _nativeStage.onUncaughtError.add(onUncaughtError);
         _nativeStage.onResize.add(onResize);
+        // the game's text fields (names, identity numbers, the team chat) are the host's fields over this stage
+        Tunnor.Game.Ui.TextInputWrapper.init(new Tunnor.Game.Shell.TextInput.PlatformTextCanvas(Tunnor.Platform.TextFields.TextFieldOverlay.For(_stage).Layer, _stage.Host.Screen));
         Tunnor.Game.Video.VideoManagerFactory.setVideoManagerClass(typeof(Tunnor.Game.Shell.Video.ShellVideoManager));
         if (SystemUtils.instance.isWeakDevice())
         {

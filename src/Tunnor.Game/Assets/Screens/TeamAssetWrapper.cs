@@ -1,9 +1,8 @@
 using Tunnor.Game.App;
-using Tunnor.Game.Assets.Embedded;
 
 namespace Tunnor.Game.Assets.Screens;
 
-/// <summary>The asset set of the team screen.</summary>
+/// <summary>The asset set of the team screen; its views (the chat lines among them) use the popups' skins.</summary>
 public class TeamAssetWrapper : ScreenAssetWrapper
 {
     public TeamAssetWrapper(Core? core) : base(core)
@@ -11,9 +10,6 @@ public class TeamAssetWrapper : ScreenAssetWrapper
         _assetPrefix = "TeamAssetWrapper";
     }
 
-    public override void initialize_internal()
-    {
-        base.initialize_internal();
-        createSkins(ResourceId.TEAM_SKINS_XML);
-    }
+    /// <summary>The team screen lives for the whole run; its textures are shared with the popups.</summary>
+    public override bool allowedDisposeScreenTexture() => false;
 }

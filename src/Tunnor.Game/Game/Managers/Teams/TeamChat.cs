@@ -139,6 +139,24 @@ public class TeamChat
         _teamChatIsAuthenticated?.dispatch();
     }
 
+    /// <summary>
+    /// Signs in for the team the player has just created: with the token the chat service already holds, else with a
+    /// new one from the game server (a player who made the profile and the team in one session holds none yet, and
+    /// would otherwise wait for a sign-in that never comes).
+    /// </summary>
+    public virtual void initializeChatForCreatedTeam()
+    {
+        if (_disposed) return;
+        if (chatExtension is { } adapter && (adapter.isTokenSet() || adapter.isAuthenticated))
+        {
+            initializeChat();
+            return;
+        }
+        started = true;
+        (_getFirebaseTokenCallback ??= new()).add(finishStartOfTheAppTeamChatInit);
+        serverApi?.getFirebaseToken(firebaseTokenRetrieved);
+    }
+
     /// <summary>Sets up the room "team_&lt;id&gt;_general" of the current team; joining it is the chat tab's call.</summary>
     public virtual void initialize()
     {

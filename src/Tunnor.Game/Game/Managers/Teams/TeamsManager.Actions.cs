@@ -216,7 +216,7 @@ public partial class TeamsManager
             _currentPlayerTeam = _creatingCurrentPlayerTeam;
         }
         _creatingCurrentPlayerTeam = null;
-        _teamChat?.initializeChat();
+        _teamChat?.initializeChatForCreatedTeam();
         _teamCreateSuccess?.dispatch();
     }
 

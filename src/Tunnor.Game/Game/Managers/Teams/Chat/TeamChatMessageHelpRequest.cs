@@ -3,6 +3,8 @@ using Tunnor.Game.App;
 using Tunnor.Game.Backend;
 using Tunnor.Game.Client.Utils.Signal;
 using Tunnor.Game.Structs;
+using Tunnor.Game.Ui;
+using Tunnor.Platform.Gui;
 
 namespace Tunnor.Game.Game.Managers.Teams.Chat;
 
@@ -11,6 +13,15 @@ public class TeamChatMessageHelpRequest : TeamChatMessageBase
 {
     public const int MAX_WIDTH = 1800;
     public const int MIN_BAR = 10;
+    public const string PROTOTYPE = "assets/team/team_scrollable_help_request_message_prototype.xml";
+    public const string HOLDER = "team_message_request_holder";
+    public const string LOGO = "team_message_help_request_logo";
+    public const string NAME = "team_message_help_request_txt";
+    public const string BAR_BG = "team_message_help_request_progress_bar_bg";
+    public const string BAR = "team_message_help_request_progress_bar";
+    public const string BAR_LABEL = "team_message_help_request_progress_lbl";
+    public const string BUTTON = "team_message_help_request_btn";
+    public const string DATA_HOLDER = "help_data_holder";
 
     private readonly Signal2<object?, IEnumerable<ItemDef>> _addCoinsAndXp = new();
 
@@ -45,9 +56,82 @@ public class TeamChatMessageHelpRequest : TeamChatMessageBase
         ? r.current_progress.ToString(CultureInfo.InvariantCulture) + " / " + r.amount.ToString(CultureInfo.InvariantCulture)
         : "";
 
-    /// <summary>The donate button: queues the donation (the chat drops the line) and pays the helper's thanks.</summary>
+    protected override void prepareGuiElement()
+    {
+        if (createElement(PROTOTYPE) == null) return;
+        string sender = readSenderId();
+        var teams = teamsOf(_core);
+        setElementWidth();
+        if (isOwn)
+        {
+            if (child(SENDER_NAME) is { } own) own.model = LocalizationManager.trans("GUI3369");
+            setOwnState();
+        }
+        else
+        {
+            string name = (teams?.getTeamMemberNameById(sender) ?? "") + ": " + LocalizationManager.trans("GUI3480");
+            if (child(SENDER_NAME) is { } holder) _ = new GUITextLabel(holder, name);
+            if (_core?.getScreenManager()?.getScreen(TeamsManager.TEAM_SCREEN) != null) showSenderLogo(teams?.getTeamMemberLogoById(sender) ?? 0);
+        }
+        if (messageData.requestData is { } r)
+        {
+            if (child(LOGO) is { } logo) addLogoToElementById(teams?.getHelpRequestMobileAssetById(r.id), logo, (int)Math.Round(logo.preferredHeight, MidpointRounding.AwayFromZero));
+            string? key = _core?.getLoadersManager()?.getTeamRequestsLoader()?.getNameLoc(r.id);
+            if (child(NAME) is { } nameHolder) _ = new GUITextLabel(nameHolder, string.IsNullOrEmpty(key) ? "" : LocalizationManager.trans(key));
+            if (child(DATA_HOLDER) is { } data) data.userData = new Dictionary<string, object> { ["requestId"] = r.request_id };
+        }
+        setTimestamp();
+        updateMessage(messageData);
+    }
+
+    /// <summary>Takes the record and shows its progress: the bar, the amounts, and the own-request look.</summary>
+    public override void updateMessage(TeamChatMessageData data)
+    {
+        messageData = data;
+        if (!_guiPrepared || _guiElement == null) return;
+        if (child(BAR_BG) is { } bg && child(BAR) is { } bar) bar.preferredWidth = progressBarWidth((int)Math.Round(bg.preferredWidth, MidpointRounding.AwayFromZero));
+        if (child(BAR_LABEL) is { } label) label.model = progressText;
+        if (isOwn)
+        {
+            if (child(SENDER_NAME) is { } own) own.model = LocalizationManager.trans("GUI3369");
+            setOwnState();
+        }
+    }
+
+    /// <summary>Builds when needed and listens to the donate button's press.</summary>
+    public override void invalidate()
+    {
+        ensureBuilt();
+        if (child(BUTTON) is { } button && !_buttonBound)
+        {
+            button.onMouseDown.Add(onDonatePressed);
+            _buttonBound = true;
+        }
+        if (isOwn) setOwnState();
+    }
+
+    private bool _buttonBound;
+
+    private void onDonatePressed(GuiMouseInput input) => onTeamHelpRequestBtn_handler();
+
+    public override void setElementWidth()
+    {
+        base.setElementWidth();
+        if (child(HOLDER) is { } holder) holder.preferredWidth = _contentWidth;
+        if (child(NAME) is { } name) name.preferredWidth = (int)Math.Round(_contentWidth / 5.0, MidpointRounding.AwayFromZero);
+        if (child(SENDER_NAME) is { } sender) sender.preferredWidth = isOwn ? _bgWidth + 275 : _contentWidth - 200;
+    }
+
+    public override void disposeGuiElement()
+    {
+        _buttonBound = false;
+        base.disposeGuiElement();
+    }
+
+    /// <summary>The donate button: queues the donation (the chat drops the line) and pays the helper's thanks; nothing while a list is dragged.</summary>
     public virtual void onTeamHelpRequestBtn_handler()
     {
+        if (DragController.isDragging()) return;
         if (messageData.requestData is not { } r) return;
         (_core?.getGameManagers() as GameManagers)?.getTeamsManager()?.donateHelpRequest(r.request_id);
         prepareRewardItemsForHelpingAndDispatchThem();
@@ -63,6 +147,6 @@ public class TeamChatMessageHelpRequest : TeamChatMessageBase
             new(1, "material", helps?.getCoinsByRegion(region) ?? 0, region),
             new(1, "system", helps?.getXpByRegion(region) ?? 0, region),
         };
-        _addCoinsAndXp.dispatch(guiElement, items);
+        _addCoinsAndXp.dispatch(_guiPrepared ? child(BUTTON) : null, items);
     }
 }

@@ -1,0 +1,321 @@
+using System.Globalization;
+using Tunnor.Game.App;
+using Tunnor.Game.Backend;
+using Tunnor.Game.Game.Managers;
+using Tunnor.Game.Game.Managers.Teams;
+using Tunnor.Game.Game.Managers.Teams.Chat;
+using Tunnor.Game.Ui;
+using Tunnor.Platform.Gui;
+using Tunnor.Platform.Gui.Skins;
+using Tunnor.Platform.Maths;
+using Tunnor.Platform.Scene;
+
+namespace Tunnor.Game.Dev.Scenes.Teams;
+
+/// <summary>
+/// Drives the team-chat scene: waits for the game's team manager and its first answer, makes the player's profile and
+/// a closed team it leads, has the server fill the team, opens the team screen and puts the chat over it. The chat
+/// joins its room and "teams/chat-info" is asked again five seconds after each answer, as the team screen's chat tab
+/// does; the list shows the newest lines that fit, built again whenever the chat's lines change. Once the mate's
+/// lines are there the scene plays a short run through the lines' own buttons (donate to the mate, send a text, ask
+/// for help and have the mate donate, accept one applicant, deny the other); the buttons stay for more.
+/// </summary>
+public sealed class TeamChatRunner
+{
+    public const double CHAT_INFO_MS = 5000;
+    public const int HELP_DEF = 1;
+    private const float TOP = 200;
+    private const float BOTTOM = 330;
+    private const float GAP = 14;
+
+    private readonly Stage _stage;
+    private readonly ITeamChatSceneServer? _server;
+    private TeamsManager? _teams;
+    private TeamChat? _chat;
+    private int _phase;
+    private bool _seeded;
+    private bool _dirty;
+    private double _chatInfoWait = -1;
+    private bool _chatInfoAsked;
+    private GuiElement? _view;
+    private GuiElement? _list;
+    private GuiElement? _status;
+    private TextInputWrapper? _field;
+    private readonly List<string> _log = new();
+    private readonly List<(string name, Action start, Func<bool> done)> _steps = new();
+    private int _step = -1;
+    private double _pause;
+    private int _received;
+    private const double STEP_PAUSE_MS = 1500;
+
+    public TeamChatRunner(Stage stage, ITeamChatSceneServer? server)
+    {
+        _stage = stage;
+        _server = server;
+    }
+
+    private static Core? core => Core.instance;
+    private static string uid => Session.uid ?? "";
+    private static string tail => uid.Length > 4 ? uid[^4..] : uid;
+
+    /// <summary>The lines the list shows now, oldest first.</summary>
+    public IReadOnlyList<TeamChatMessageBase> shownLines { get; private set; } = Array.Empty<TeamChatMessageBase>();
+
+    public IReadOnlyList<string> log => _log;
+
+    public void update(double ms)
+    {
+        if (_phase == 0)
+        {
+            if (core is not { } c || c.getActiveScreen() == null || c.isChangingScreen) return;
+            _teams = (c.getGameManagers() as GameManagers)?.getTeamsManager();
+            if (_teams?.getTeamDataHandler() is not { canRequestCurrentPlayer: true }) return;
+            _phase = 1;
+        }
+        if (_phase == 1 && answered())
+        {
+            if (_teams!.getCurrentPlayerDef() == null) _teams.verifyFreePlayerName("Host" + tail, 1);
+            _phase = 2;
+        }
+        else if (_phase == 2 && answered() && _teams!.getCurrentPlayerDef() != null && !_teams.isWaitingForServer())
+        {
+            if (_teams.getCurrentTeam() == null) _teams.verifyFreeTeamName("Chat Owls " + tail, "We talk while we dig.", false, 0, 2, false);
+            _phase = 3;
+        }
+        else if (_phase == 3 && answered() && _teams!.getCurrentTeam() is { teamId: > 0 } team && !_teams.isWaitingForServer())
+        {
+            _seeded = _server?.seedChat(uid, team.teamId) ?? false;
+            _log.Add(_seeded ? "the team is filled" : "no stand-in server: nothing seeded");
+            _teams.getCurrentPlayer();
+            _phase = 4;
+        }
+        else if (_phase == 4 && answered())
+        {
+            core?.showScreen(TeamsManager.TEAM_SCREEN, null);
+            _phase = 5;
+        }
+        else if (_phase == 5 && core is { isChangingScreen: false } && core.getActiveScreen() == TeamsManager.TEAM_SCREEN)
+        {
+            startChat();
+            _phase = 6;
+        }
+        if (_phase < 6) return;
+        if (_chatInfoWait > 0 && (_chatInfoWait -= ms) <= 0) askChatInfo();
+        if (_dirty) rebuildList();
+        runSteps(ms);
+        refreshStatus();
+    }
+
+    // ---- the demonstration run
+
+    private IEnumerable<TeamChatMessageBase> lines => _chat?.storedMessages.Values ?? Enumerable.Empty<TeamChatMessageBase>();
+
+    private TeamChatMessageHelpRequest? mateRequest => lines.OfType<TeamChatMessageHelpRequest>().FirstOrDefault(l => !l.isOwn);
+    private List<TeamChatMessageJoinRequest> applications => lines.OfType<TeamChatMessageJoinRequest>().OrderBy(l => l.key, StringComparer.Ordinal).ToList();
+
+    private void queueRun()
+    {
+        const string thanks = "Thanks, team!";
+        int applicants = 0;
+        _steps.Add(("wait for the mate's lines", static () => { }, () => mateRequest != null && applications.Count >= 2 && lines.OfType<TeamChatMessageText>().Any()));
+        _steps.Add(("donate to the mate", () => press(mateRequest?.guiElement?.getChildByName(TeamChatMessageHelpRequest.BUTTON, true), GuiMouseInput.MOUSE_DOWN), () => mateRequest == null));
+        _steps.Add(("send a line", () => { if (_field != null) _field.text = thanks; send(); }, () => lines.OfType<TeamChatMessageText>().Any(l => l.isOwn && l.messageData.m == thanks)));
+        _steps.Add(("ask the team for help", askForHelp, () => lines.OfType<TeamChatMessageHelpRequest>().Any(l => l.isOwn)));
+        _steps.Add(("the mate donates", mateDonates, () => _received > 0));
+        _steps.Add(("accept an applicant", () =>
+        {
+            applicants = applications.Count;
+            press(applications.FirstOrDefault()?.guiElement?.getChildByName(TeamChatMessageJoinRequest.ACCEPT_BTN, true), GuiMouseInput.MOUSE_UP);
+        }, () => applications.Count < applicants));
+        _steps.Add(("deny the other", () =>
+        {
+            applicants = applications.Count;
+            press(applications.FirstOrDefault()?.guiElement?.getChildByName(TeamChatMessageJoinRequest.DENY_BTN, true), GuiMouseInput.MOUSE_UP);
+        }, () => applications.Count < applicants));
+    }
+
+    /// <summary>A tap on the element, as the pointer would give it.</summary>
+    private static void press(GuiElement? element, string type) => element?.dispatchMouseInput(new GuiMouseInput(type, element.worldLeft, element.worldTop));
+
+    private void runSteps(double ms)
+    {
+        if (_step >= _steps.Count) return;
+        if (_step >= 0 && !_steps[_step].done()) return;
+        if ((_pause -= ms) > 0) return;
+        if (_step >= 0) _log.Add("done: " + _steps[_step].name);
+        _pause = STEP_PAUSE_MS;
+        if (++_step < _steps.Count) _steps[_step].start();
+    }
+
+    private bool answered() => _teams?.getTeamDataHandler()?.canRequestCurrentPlayer ?? true;
+
+    // ---- the chat
+
+    private void startChat()
+    {
+        (core?.getPopupManager() as Screens.Popup.PopupManager)?.hideAllDialogs();
+        _chat = _teams?.getTeamChat();
+        buildPanel();
+        if (_chat == null) return;
+        _chat.getInitialMessagesReceivedCallback().add(_ => _dirty = true);
+        _chat.getNewMessagesReceivedCallback().add(_ => _dirty = true);
+        _chat.getChatMessageDataChangedCallback().add((_, _) => _dirty = true);
+        _chat.getHelpRequestDonatedCallback().add(_ => { _log.Add("donated to a mate"); _dirty = true; });
+        _chat.getJoinRequestAcceptedCallback()?.add(_ => { _log.Add("accepted an application"); _dirty = true; });
+        _chat.getJoinRequestDeniedCallback()?.add(_ => { _log.Add("denied an application"); _dirty = true; });
+        _chat.getPlayerReceivesItemCallback().add((_, _, item) =>
+        {
+            _received++;
+            _log.Add("received " + item.amount.ToString(CultureInfo.InvariantCulture) + " " + item.type);
+        });
+        _teams?.getTeamDataHandler()?.getChatInfoParsedCallback()?.add(onChatInfoParsed);
+        if (_chat.isInitialized) _chat.join();
+        else _chat.onInitialized.addOnce(() => _chat.join());
+        if (!_chat.started) _chat.startOfTheAppTeamChatInit();
+        askChatInfo();
+        queueRun();
+    }
+
+    private void askChatInfo()
+    {
+        _chatInfoWait = -1;
+        if (_teams?.getCurrentTeam() is not { teamId: > 0 } team) return;
+        _chatInfoAsked = true;
+        core?.getBackendManagers()?.getServerApi()?.getChatInfo(team.teamId, answer => _teams?.getTeamDataHandler()?.parseChatInfoAndDonations(answer));
+    }
+
+    private void onChatInfoParsed()
+    {
+        _dirty = true;
+        if (_chatInfoAsked) _chatInfoWait = CHAT_INFO_MS;
+    }
+
+    private void send()
+    {
+        string text = _field?.text?.Trim() ?? "";
+        if (text.Length == 0 || _chat == null)
+        {
+            _log.Add("nothing to send (" + (_field == null ? "no field" : "field: \"" + _field.text + "\"") + ", chat " + (_chat == null ? "none" : "ok") + ")");
+            return;
+        }
+        _chat.sendMessage(text);
+        _log.Add("sent \"" + text + "\"");
+        if (_field != null) _field.text = "";
+    }
+
+    private void askForHelp()
+    {
+        _teams?.requestHelp(HELP_DEF);
+        _log.Add("asked the team for help");
+        _chatInfoWait = 1000;
+    }
+
+    private void mateDonates()
+    {
+        bool done = _teams?.getCurrentTeam() is { } team && (_server?.mateDonates(uid, team.teamId) ?? false);
+        _log.Add(done ? "the mate donated to your request" : "no open request of yours to donate to");
+        _chatInfoWait = 500;
+    }
+
+    // ---- the panel and the list
+
+    private GuiElement label(GuiElement parent, string text, float x, float y, float scale = 1.1f)
+    {
+        var t = new GuiElement("label") { anchorX = x, anchorY = y, mouseEnabled = false };
+        t.skin = new GuiFontSkin { font = "default", fontScale = scale, color = 0xFFE7A0 };
+        t.model = text;
+        parent.addChild(t);
+        return t;
+    }
+
+    private void button(GuiElement parent, string key, float x, float y, float width, Action click)
+    {
+        var b = new GuiElement("btn_" + key) { anchorX = x, anchorY = y, preferredWidth = width, preferredHeight = 72 };
+        b.setSkinById(SceneKit.BUTTON_NORMAL);
+        b.skin ??= new GuiTextureSkin();
+        b.onMouseUp.Add(_ => click());
+        var text = new GuiElement("lbl") { mouseEnabled = false };
+        text.setAnchors(0, 0, 1, 1);
+        text.skin = new GuiFontSkin { font = "default", fontScale = 1.1f, color = 0xFFFFFF, hAlign = Tunnor.Platform.Gui.Text.GuiHAlign.CENTER, vAlign = Tunnor.Platform.Gui.Text.GuiVAlign.MIDDLE };
+        text.model = LocalizationManager.trans(key);
+        b.addChild(text);
+        parent.addChild(b);
+    }
+
+    private void buildPanel()
+    {
+        var node = new Node("teamChat") { CameraGroup = CameraGroups.Ui };
+        _stage.Root.AddChild(node);
+        var root = node.AddComponent(new GuiRoot());
+        var vp = core?.getUiCamera()?.getViewport();
+        float left = vp?.ScreenLeft ?? 0, width = vp == null ? 2048 : vp.ScreenRight - vp.ScreenLeft, height = vp == null ? 1152 : vp.ScreenBottom - vp.ScreenTop;
+        root.bounds = new RectF(0, 0, left + width, height);
+        SceneKit.install(_stage);
+        _view = new GuiElement("team_chat") { anchorX = 0, anchorY = 0, preferredWidth = left + width, preferredHeight = height, mouseEnabled = false };
+        root.AddView(_view);
+        _list = new GuiElement("team_chat_list") { anchorX = 0, anchorY = TOP, preferredWidth = left + width, preferredHeight = height - TOP - BOTTOM, mouseEnabled = true };
+        _list.masking = true;
+        _view.addChild(_list);
+        _status = label(_view, "", left + 60, 130, 1.0f);
+        var place = new GuiElement("team_chat_field") { anchorX = left + 60, anchorY = height - BOTTOM + 60, preferredWidth = width - 1100, preferredHeight = 90 };
+        place.setSkinById(SceneKit.FIELD);
+        place.skin ??= new GuiTextureSkin();
+        _view.addChild(place);
+        _field = new TextInputWrapper(core, new TextInput(place));
+        _field.promptText = LocalizationManager.trans("GUI3354");
+        _field.visible = true;
+        _field.enabled = true;
+        _field.onEnter?.add(send);
+        float x = left + width - 1010;
+        button(_view, "GUI3355", x, height - BOTTOM + 70, 300, send);
+        button(_view, "GUI3352", x + 320, height - BOTTOM + 70, 300, askForHelp);
+        var donate = new GuiElement("mate_donates") { anchorX = x + 640, anchorY = height - BOTTOM + 70, preferredWidth = 330, preferredHeight = 72 };
+        donate.setSkinById(SceneKit.BUTTON_NORMAL);
+        donate.skin ??= new GuiTextureSkin();
+        donate.onMouseUp.Add(_ => mateDonates());
+        label(donate, LocalizationManager.trans("GUI3356"), 30, 20, 1.0f);
+        _view.addChild(donate);
+        _dirty = true;
+    }
+
+    /// <summary>Puts the newest lines that fit into the list, oldest at the top.</summary>
+    private void rebuildList()
+    {
+        _dirty = false;
+        if (_list == null || _chat == null) return;
+        foreach (var old in shownLines) old.guiElement?.parent?.removeChild(old.guiElement);
+        var lines = _chat.getChatMessagesArray();
+        var fitting = new List<TeamChatMessageBase>();
+        float room = _list.preferredHeight, used = 0;
+        for (int i = lines.Count - 1; i >= 0; i--)
+        {
+            var line = lines[i];
+            line.invalidate();
+            line.setElementWidth();
+            if (line.guiElement is not { } e) continue;
+            float h = e.preferredHeight + GAP;
+            if (used + h > room) break;
+            used += h;
+            fitting.Insert(0, line);
+        }
+        float y = room - used;
+        foreach (var line in fitting)
+        {
+            var e = line.guiElement!;
+            e.anchorY = y;
+            _list.addChild(e);
+            y += e.preferredHeight + GAP;
+        }
+        shownLines = fitting;
+    }
+
+    private void refreshStatus()
+    {
+        if (_status == null || _teams == null) return;
+        var team = _teams.getCurrentTeam();
+        string teamText = team == null ? "none" : team.teamName + " (" + team.memberCount.ToString(CultureInfo.InvariantCulture) + " members)";
+        int lines = _chat?.storedMessages.Count ?? 0;
+        _status.model = "Team chat of " + teamText + ", " + lines.ToString(CultureInfo.InvariantCulture) + " lines"
+            + (_log.Count > 0 ? ". Last: " + _log[^1] : "");
+    }
+}
