@@ -52,9 +52,27 @@ public sealed class TeamChatLineElementTests : FoundationTest
         public override string? getAsString(string? resourceId) => hasResource(resourceId) ? File.ReadAllText(path(resourceId)!) : null;
     }
 
+    /// <summary>A screen manager holding the team screen (the lines' logos go through it).</summary>
+    private sealed class TeamScreens : Tunnor.Game.Screens.IScreenManager
+    {
+        public readonly Tunnor.Game.Screens.TeamScreen team = new() { screenId = TeamsManager.TEAM_SCREEN };
+        public void showScreen(string id, object? data, bool loading, bool force, bool initialLoading) { }
+        public string? getActiveScreen() => TeamsManager.TEAM_SCREEN;
+        public bool back(bool loading) => false;
+        public bool isBackPossible() => false;
+        public bool onSystemBackButton() => false;
+        public void update(double ms) { }
+        public void onDispose() { }
+        public Tunnor.Game.Screens.AbstractScreen? getScreen(string? id) => id == TeamsManager.TEAM_SCREEN ? team : null;
+    }
+
     private sealed class LineCore(ITunnorCameraController camera) : TeamTestCoreBase
     {
+        public bool notch;
+        public Tunnor.Game.Screens.IScreenManager? screens;
         public override ITunnorCameraController? getUiCamera() => camera;
+        public override bool hasNotch() => notch;
+        public override Tunnor.Game.Screens.IScreenManager? getScreenManager() => screens;
     }
 
     private sealed class TaskData : DataManager
@@ -211,5 +229,69 @@ public sealed class TeamChatLineElementTests : FoundationTest
         Assert.NotSame(first, line.guiElement);
         release(child(line, "team_message_join_request_accept_btn"));
         Assert.Equal(new[] { ("accept", 40L) }, data.tasks); // the new element's buttons act, once
+    }
+
+    [Theory]
+    [InlineData(false, 1748)] // 2048 less 300
+    [InlineData(true, 1648)]  // with a notch, 400 less
+    public void The_base_width_leaves_room_for_a_notch(bool notch, int baseWidth)
+    {
+        core.notch = notch;
+        var line = new TeamChatMessageJoinRequest(new TeamChatMessageData { joinRequestData = new(40, 100, 12, 7, "Ann", 2, 3, 0) }, core);
+        line.setElementWidth();
+        Assert.Equal((baseWidth, baseWidth - 170), (line.baseWidth, line.contentWidth)); // a join line's background is the whole limit
+        Assert.Equal(baseWidth, line.guiElement!.preferredWidth);
+        Assert.Equal((baseWidth - 170) / 3f, child(line, "team_message_join_request_txt").preferredWidth);
+    }
+
+    private static Tunnor.Game.Assets.Skins.AssetSkin? logoOf(TeamChatMessageBase line, string element) =>
+        child(line, element).skin as Tunnor.Game.Assets.Skins.AssetSkin;
+
+    [Fact]
+    public void A_mates_help_line_names_the_mate_and_carries_the_request()
+    {
+        core.screens = new TeamScreens();
+        chat.addHelpRequestToMessages(request(0, 11));
+        var line = Assert.Single(chat.storedMessages.Values);
+        line.invalidate();
+        Assert.Equal("Mira: " + LocalizationManager.trans("GUI3480"), child(line, "team_message_sender_name").text);
+        Assert.Equal(1748 - 170 - 200, child(line, "team_message_sender_name").preferredWidth); // a mate's request: content less 200
+        Assert.Equal(5L, Convert.ToInt64(((IDictionary<string, object>)child(line, "help_data_holder").userData!)["requestId"]));
+    }
+
+    [Fact]
+    public void The_players_own_help_line_sizes_its_sender_to_the_background()
+    {
+        chat.addHelpRequestToMessages(request(20, 25));
+        var line = Assert.Single(chat.storedMessages.Values);
+        line.invalidate();
+        Assert.Equal(1748 + 275, child(line, "team_message_sender_name").preferredWidth);
+    }
+
+    [Fact]
+    public void A_join_line_names_the_applicant_and_carries_the_player()
+    {
+        core.screens = new TeamScreens();
+        var line = applicant();
+        Assert.Equal("Ann", child(line, "team_message_sender_name").text);
+        Assert.Equal(LocalizationManager.trans("GUI3348"), child(line, "team_message_join_request_info_txt").text);
+        Assert.Equal(LocalizationManager.trans("GUI3353") + ": 12", child(line, "team_message_join_request_txt").text);
+        Assert.Equal(40, ((IDictionary<string, object>)child(line, "join_data_holder").userData!)["playerId"]);
+    }
+
+    [Theory]
+    [InlineData("team_logo_2", true)]
+    [InlineData("../team_logo_2", false)]  // a name from the tables that leaves the pictures folder
+    [InlineData("", false)]
+    public void A_logo_goes_into_its_element_as_a_square_through_the_team_screen(string asset, bool shown)
+    {
+        var line = applicant();
+        var logo = child(line, "team_message_sender_logo");
+        line.addLogoToElementById(asset, logo, 48);
+        Assert.Null(logoOf(line, "team_message_sender_logo")); // no team screen: nothing
+        core.screens = new TeamScreens();
+        line.addLogoToElementById(asset, logo, 48);
+        Assert.Equal(shown, logoOf(line, "team_message_sender_logo")?.getAsset() != null);
+        if (shown) Assert.Equal((48f, 48f), (logo.preferredWidth, logo.preferredHeight));
     }
 }

@@ -105,6 +105,16 @@ public sealed class TeamChatLinesTests : FoundationTest
     }
 
     [Fact]
+    public void A_team_made_in_this_session_signs_in_with_a_token_it_asks_for()
+    {
+        manager.setCurrentPlayerTeam(new TeamDef(3, 1, "Owls", "d", 2, "CN", true));
+        manager.teamCreateSuccesful(3);
+        Assert.False(chat.chatExtension!.isTokenSet());
+        chat.firebaseTokenRetrieved(System.Text.Json.Nodes.JsonNode.Parse("""{"records":{"token":"abc"}}""")!.AsObject());
+        Assert.True(chat.chatExtension!.isTokenSet());
+    }
+
+    [Fact]
     public void A_request_donated_to_does_not_come_back_in_this_chat()
     {
         reader.helpRequestsRetrieved(new() { [5] = request(0, 11) });
@@ -189,6 +199,7 @@ public sealed class TeamChatLineRulesTests : FoundationTest
     [InlineData(0, false)]            // never left a team
     [InlineData(-86400, false)]       // the wait is over
     [InlineData(-100, true)]          // left 100 s ago: the warning, no accept
+    [InlineData(-86399, true)]        // one second of the day's wait left: still the warning
     public void Accepting_an_applicant_waits_for_the_join_cooldown(int leftAgo, bool warned)
     {
         var core = new TeamTestCore();

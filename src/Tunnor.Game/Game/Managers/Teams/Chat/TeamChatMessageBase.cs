@@ -127,6 +127,14 @@ public abstract class TeamChatMessageBase
 
     protected GuiElement? child(string name) => _guiElement?.getChildByName(name, true);
 
+    /// <summary>Puts the text into the element through a fitted label, which fits it into the element's box.</summary>
+    protected static void fitted(GuiElement? holder, string text)
+    {
+        if (holder == null) return;
+        holder.model = text;
+        if (holder.skin != null) _ = new Tunnor.Game.Ui.GUITextLabel(holder, text);
+    }
+
     /// <summary>The base width: the UI camera's right edge less 400 on a device with a notch, else less 300.</summary>
     public virtual void setBaseWidth()
     {

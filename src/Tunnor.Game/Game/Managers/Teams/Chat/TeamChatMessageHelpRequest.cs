@@ -70,14 +70,14 @@ public class TeamChatMessageHelpRequest : TeamChatMessageBase
         else
         {
             string name = (teams?.getTeamMemberNameById(sender) ?? "") + ": " + LocalizationManager.trans("GUI3480");
-            if (child(SENDER_NAME) is { } holder) _ = new GUITextLabel(holder, name);
+            fitted(child(SENDER_NAME), name);
             if (_core?.getScreenManager()?.getScreen(TeamsManager.TEAM_SCREEN) != null) showSenderLogo(teams?.getTeamMemberLogoById(sender) ?? 0);
         }
         if (messageData.requestData is { } r)
         {
             if (child(LOGO) is { } logo) addLogoToElementById(teams?.getHelpRequestMobileAssetById(r.id), logo, (int)Math.Round(logo.preferredHeight, MidpointRounding.AwayFromZero));
             string? key = _core?.getLoadersManager()?.getTeamRequestsLoader()?.getNameLoc(r.id);
-            if (child(NAME) is { } nameHolder) _ = new GUITextLabel(nameHolder, string.IsNullOrEmpty(key) ? "" : LocalizationManager.trans(key));
+            fitted(child(NAME), string.IsNullOrEmpty(key) ? "" : LocalizationManager.trans(key));
             if (child(DATA_HOLDER) is { } data) data.userData = new Dictionary<string, object> { ["requestId"] = r.request_id };
         }
         setTimestamp();

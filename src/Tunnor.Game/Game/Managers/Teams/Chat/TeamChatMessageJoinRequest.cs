@@ -35,7 +35,7 @@ public class TeamChatMessageJoinRequest : TeamChatMessageBase
         if (isOwn) setOwnState();
         else
         {
-            if (child(SENDER_NAME) is { } name) _ = new GUITextLabel(name, request?.name ?? "");
+            fitted(child(SENDER_NAME), request?.name ?? "");
             showSenderLogo(request?.playerLogo ?? 0);
         }
         setTimestamp();
@@ -44,9 +44,9 @@ public class TeamChatMessageJoinRequest : TeamChatMessageBase
         if (child(TEXT) is { } text)
         {
             text.preferredWidth = _contentWidth / 3f;
-            _ = new GUITextLabel(text, messageData.m ?? "");
+            fitted(text, messageData.m ?? "");
         }
-        if (child(INFO) is { } info) _ = new GUITextLabel(info, LocalizationManager.trans("GUI3348"));
+        fitted(child(INFO), LocalizationManager.trans("GUI3348"));
     }
 
     /// <summary>Builds when needed and listens to the releases of the line and of its two buttons.</summary>
