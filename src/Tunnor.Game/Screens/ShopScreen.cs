@@ -138,6 +138,7 @@ public partial class ShopScreen : AbstractScreen, IScreenBuyItems
         }
         _prototypeInstance = view;
         _list = find("list");
+        createNewsSlider();
 
         var d = _data as IDictionary<string, object?>;
         string first = _activeTab ?? TAB_BUILDING;
@@ -191,6 +192,7 @@ public partial class ShopScreen : AbstractScreen, IScreenBuyItems
         _dragController?.stopMovement();
         _dragController?.disposeWithoutDispatch();
         _dragController = null;
+        _news_slider?.stopMovement();
         if (!initial)
         {
             if (tab == _activeTab || _showingTab) return;
@@ -237,6 +239,8 @@ public partial class ShopScreen : AbstractScreen, IScreenBuyItems
         setVisible("btn_back", true);
         _showingTab = false;
         MAX_ELEMENTS = (int)((screenRight - screenLeft) / 500 + 1);
+        _card_elements_pool?.clearPool();
+        clearNewsCardsShown();
         if (_activeTab != TAB_OFFER && _activeTab != TAB_NEWS)
         {
             string? proto = cardPrototype(_activeTab);
@@ -324,12 +328,8 @@ public partial class ShopScreen : AbstractScreen, IScreenBuyItems
         {
             foreach (var row in selectForTab(_activeTab)) _activeSales.Add(row);
             _scrollWidth = _activeSales.Count * _cardWidth;
-            if (_activeTab == TAB_NEWS)
-            {
-                sortNewsItems(_activeSales);
-                buildNewsCards();
-            }
-            if (_list != null)
+            if (_activeTab == TAB_NEWS) feedNewsSlider();
+            else if (_list != null)
                 _list.anchorX = placeList(changingTab && _listAnchors != null && _listAnchors.TryGetValue(_activeTab, out var kept) ? kept : null,
                     previousCount, oldWidth, oldAnchor, _scrollWidth, L, R, N, recalculatePosition(2048));
             if (_activeTab != TAB_NEWS) invalidate(false);
@@ -372,6 +372,11 @@ public partial class ShopScreen : AbstractScreen, IScreenBuyItems
         if (_list == null || stageOf() is not { } stage) return;
         float L = screenLeft, R = screenRight;
         int N = notchOffset;
+        if (_activeTab == TAB_NEWS)
+        {
+            _news_slider?.onMouseDown_handler(stage, N, (int)R - 2 * N, zoom, (int)input.contextX);
+            return;
+        }
         _dragController?.disposeWithoutDispatch();
         var c = DragController.initializeDrag(stage, _list, (int)Math.Floor(-10 - L - N + 0.5), (int)Math.Floor(_scrollWidth - R + recalculatePosition(2048) + 0.5),
             N, (int)Math.Floor(R + 0.5) - 2 * N, zoom, (int)Math.Floor(input.contextX + 0.5));
@@ -389,7 +394,8 @@ public partial class ShopScreen : AbstractScreen, IScreenBuyItems
 
     public virtual void dragControlleronUpdateFinished()
     {
-        if (_scrollOffset == null) return;
+        if (_scrollOffset == null || _news_slider == null) return;
+        if (_activeTab == TAB_NEWS) _scrollOffset[TAB_NEWS] = _news_slider.scrollOffset;
         _loadTimer?.Abort();
         int showing = _showing;
         _loadTimer = stageOf()?.Tweens.Delay(1, () =>
@@ -500,6 +506,10 @@ public partial class ShopScreen : AbstractScreen, IScreenBuyItems
         _list = null;
         _scrollingElements = null;
         _shopItems = null;
+        _card_elements_pool?.dispose();
+        _card_elements_pool = null;
+        _news_slider?.dispose();
+        _news_slider = null;
         _skinsTab = null;
         _skinsTabParent = null;
         base.hideStart();

@@ -34,6 +34,9 @@ public class SlideController2 : AbstractGameObject
         _offset = offset;
     }
 
+    /// <summary>Where the list stands, from the viewport's start (the container's anchor less the viewport start).</summary>
+    public int scrollOffset => (int)anchor - _viewport_start;
+
     public int startIndex => _startIndex;
     public int endIndex => _endIndex;
 

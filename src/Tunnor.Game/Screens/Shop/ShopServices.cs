@@ -33,6 +33,8 @@ public class ShopServices
     public Func<string, bool> hasCampSkin = static _ => false;
     /// <summary>Whether the story of that id still sells in the shop.</summary>
     public Func<int, bool> isStoryActive = static _ => false;
+    /// <summary>When the story of that id started (server seconds); 0 when there is no such story.</summary>
+    public Func<int, double> storyStarted = static _ => 0;
     /// <summary>The region a story was started in.</summary>
     public Func<int, int> segmentedRegion = static _ => 0;
     public Func<int> lastRegion = static () => 1;
