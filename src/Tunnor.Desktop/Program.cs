@@ -71,6 +71,7 @@ public static class Program
         try
         {
             using var host = new MonoGameHost(options);
+            host.ConsoleEcho.SourceOf = Tunnor.Game.Client.Utils.ErrorLog.WarningSource.of;
             using var signals = DesktopLifetime.QuitOnSignals(host);
             StartupTimeline.AttachIfAsked(args, host, static () => Tunnor.Game.App.Core.instance?.startupTrace);
             // The publisher's SDK: its stand-in, signing login proofs with the key the stand-in server
