@@ -425,6 +425,27 @@ public class GuiElement : IPrototypable
         foreach (var c in _children) c.CheckHandlers(c.controller ?? controllerObject);
     }
 
+    private CallbackList<double>? _onFrame;
+
+    /// <summary>
+    /// Raised in each frame this element gets (after its skin's): while it is visible in a GUI that takes part in
+    /// its stage's update pass. For what moves the element frame by frame (a drag's glide), not a stage signal.
+    /// </summary>
+    public CallbackList<double> OnFrame => _onFrame ??= new();
+
+    /// <summary>
+    /// One frame for the skins of this element and of its visible descendants, parents first (the GUI's
+    /// part of the stage's update pass; nothing is allocated). An element hidden or disposed before its turn
+    /// is skipped with its subtree.
+    /// </summary>
+    internal void FrameUpdate(double frameMs)
+    {
+        if (!_visible || isDisposed) return;
+        _skin?.FrameUpdate(frameMs);
+        _onFrame?.Dispatch(frameMs);
+        for (int i = 0; i < _children.Count; i++) _children[i].FrameUpdate(frameMs);
+    }
+
     /// <summary>
     /// The handler names in this element's subtree that the controller they answer to lacks, each as
     /// "Controller.handler (element "name")"; empty when every name resolves (or no controller is set).
