@@ -85,6 +85,20 @@ public class GuiHandlerTests
     }
 
     [Fact]
+    public void ANameChangedAfterItWasCalledCallsTheNewMethodOnTheSameController()
+    {
+        var (view, button) = Build();
+        var shop = new ShopScreen();
+        view.controller = shop;
+        Send(button, GuiMouseInput.MOUSE_UP);
+        button.mouseUp = "held";
+        Send(button, GuiMouseInput.MOUSE_UP);
+        button.mouseUp = null;
+        Send(button, GuiMouseInput.MOUSE_UP);
+        Assert.Equal(new[] { "shop tapped button", "base held" }, shop.Calls);
+    }
+
+    [Fact]
     public void TheNamesAControllerLacksAreListedWithTheirElements()
     {
         var (view, button) = Build();

@@ -54,7 +54,7 @@ public class ConsoleEchoTests
         echo.Write(LogType.Warning, "same");
         echo.Write(LogType.Warning, "same\n + another stack");
         echo.Write(LogType.Warning, "other");
-        echo.Write(LogType.Warning, "x: file not found: /c/one.png");
+        echo.Write(LogType.Warning, "file not found: /c/one.png");
         Assert.Equal(new[] { "[Warning] same", "[Warning] other", "[Warning] packaged files are missing, the first: /c/one.png" }, _printed);
         Assert.Equal(new[] { "[Warning] 1 file was missing", "[Warning] 1 more warning from the places above" }, echo.Summary());
     }

@@ -30,6 +30,9 @@ public class SessionLogTests : IDisposable
         string nl = Environment.NewLine;
         // written through at once: readable while the run goes on
         Assert.Equal($"05:06:08.009 [Warning] Loader: file not found{nl}    at A.b(){nl}    at C.d(){nl}05:06:09.000 [Info] ready{nl}", Read(log.Path));
+        // plain UTF-8, no byte-order mark
+        using var raw = new FileStream(log.Path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+        Assert.Equal((byte)'0', (byte)raw.ReadByte());
     }
 
     [Fact]
@@ -51,7 +54,7 @@ public class SessionLogTests : IDisposable
         var start = new DateTime(2026, 3, 4, 5, 6, 7, DateTimeKind.Utc);
         using var first = SessionLog.Open(_data, start);
         using var second = SessionLog.Open(_data, start);
-        Assert.NotEqual(first.Path, second.Path);
+        Assert.Equal(Path.Combine(Logs, "2026-03-04T05-06-07Z_2.log"), second.Path);
         Assert.True(string.CompareOrdinal(Path.GetFileName(first.Path), Path.GetFileName(second.Path)) < 0);
         second.Write(LogType.Error, "second", "");
         Assert.Equal("", Read(first.Path));
