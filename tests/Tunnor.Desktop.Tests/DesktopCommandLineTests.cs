@@ -29,6 +29,9 @@ public class DesktopCommandLineTests
         var host = HostOptions.FromArgs(args);
         Assert.Equal((640, 360, true, 160.5f), (host.Width, host.Height, host.Device.WeakDevice, host.Device.Dpi));
         Assert.Equal("demo", args[Array.IndexOf(args, "--scene") + 1]);
+        // a value starting with "@" is a value, not a file of more arguments
+        Assert.Null(DesktopCommandLine.Check(new[] { "--data-dir", "@saves" }, TextWriter.Null, TextWriter.Null, out var at));
+        Assert.Equal("@saves", HostOptions.FromArgs(at).DataDirectory);
     }
 
     [Fact]

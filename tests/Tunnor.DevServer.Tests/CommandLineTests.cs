@@ -28,6 +28,7 @@ public class CommandLineTests
     [InlineData(new string[0], 0, null, null, null)]
     [InlineData(new[] { "--port", "5080", "--player", "finished" }, 5080, null, null, "finished")]
     [InlineData(new[] { "--port=65535", "--content", "/c", "--data", "/d" }, 65535, "/c", "/d", null)]
+    [InlineData(new[] { "--data", "@players" }, 0, null, "@players", null)]
     public void TheOptionsAreRead(string[] args, int port, string? content, string? data, string? player)
     {
         Assert.Null(DevServerCommandLine.Check(args, TextWriter.Null, TextWriter.Null));
