@@ -10,12 +10,14 @@ namespace Tunnor.Desktop;
 /// The desktop app. "--scene NAME" opens one named scene, "--list-scenes" prints their names,
 /// "--screenshot FILE --exit-after-frames N" writes the window's image after N frames and quits,
 /// "--timeline" prints the start-up's marks and quits two seconds after the definitions are loaded,
-/// "--playthrough" plays the game as a new player (see <see cref="Playthrough.PlaythroughProgram"/>).
+/// "--playthrough" plays the game as a new player (see <see cref="Playthrough.PlaythroughProgram"/>);
+/// "--help" lists every option (<see cref="DesktopCommandLine"/>).
 /// </summary>
 public static class Program
 {
     public static int Main(string[] args)
     {
+        if (DesktopCommandLine.Check(args, Console.Out, Console.Error, out args) is int ended) return ended;
         if (args.Contains("--playthrough")) return Playthrough.PlaythroughProgram.Run(args);
         // The stand-in server's settings, which the server and the publisher SDK start from, are read
         // on a worker from the first moment (reading them changes nothing).
@@ -69,6 +71,7 @@ public static class Program
         try
         {
             using var host = new MonoGameHost(options);
+            host.ConsoleEcho.SourceOf = Tunnor.Game.Client.Utils.ErrorLog.WarningSource.of;
             using var signals = DesktopLifetime.QuitOnSignals(host);
             StartupTimeline.AttachIfAsked(args, host, static () => Tunnor.Game.App.Core.instance?.startupTrace);
             // The publisher's SDK: its stand-in, signing login proofs with the key the stand-in server

@@ -18,8 +18,8 @@ using Tunnor.DevServer.Scripts;
 namespace Tunnor.DevServer;
 
 /// <summary>
-/// The stand-in game server. It listens on 127.0.0.1 only; "--port N" picks the port
-/// (0, the default, takes any free one); "--content DIR" the content folder; "--player NAME" the sample player new accounts start as.
+/// The stand-in game server. It listens on 127.0.0.1 only; its options are those of <see cref="DevServerCommandLine"/>
+/// ("--port N", "--content DIR", "--data DIR", "--player NAME"); an option it does not know is refused.
 /// The game server lives under "miner/", the CDN under "cdn/", the log collector under "applogs/".
 /// </summary>
 public sealed class DevServerHost : IAsyncDisposable
@@ -57,18 +57,11 @@ public sealed class DevServerHost : IAsyncDisposable
 
     public static DevServerHost Start(string[] args, DevServerOptions? options)
     {
-        int port = 0;
-        string? content = options?.ContentRoot;
-        string? data = options?.DataFolder;
-        string? player = options?.SamplePlayer;
-        for (int i = 0; i < args.Length - 1; i++)
-        {
-            if (args[i] == "--port" && int.TryParse(args[i + 1], System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var p))
-                port = p;
-            if (args[i] == "--content") content = args[i + 1];
-            if (args[i] == "--data") data = args[i + 1];
-            if (args[i] == "--player") player = args[i + 1];
-        }
+        var given = DevServerCommandLine.Read(args);
+        int port = given.Port;
+        string? content = given.Content ?? options?.ContentRoot;
+        string? data = given.Data ?? options?.DataFolder;
+        string? player = given.Player ?? options?.SamplePlayer;
         var listenSocket = options?.ListenSocket;
         IPEndPoint? listenAt = null;
         if (listenSocket != null)

@@ -21,6 +21,21 @@ internal static class DesktopApp
         }
     }
 
+    /// <summary>What the session logs under a "--data-dir" folder hold so far, oldest first ("" when there is none yet).</summary>
+    public static string SessionLogs(string dataDir)
+    {
+        string folder = Path.Combine(dataDir, "data", "logs");
+        if (!Directory.Exists(folder)) return "";
+        var text = new System.Text.StringBuilder();
+        foreach (var file in Directory.GetFiles(folder, "*.log").Order(StringComparer.Ordinal))
+        {
+            using var stream = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+            using var reader = new StreamReader(stream);
+            text.Append(reader.ReadToEnd());
+        }
+        return text.ToString();
+    }
+
     public static (int ExitCode, string Output) Run(params string[] args)
     {
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };

@@ -66,13 +66,11 @@ public class DesktopLifetimeTests
         {
             var psi = Start("--scene", "game", "--data-dir", dir);
             using var p = Process.Start(psi)!;
-            var started = new TaskCompletionSource();
             var output = new System.Text.StringBuilder();
             void line(string? text)
             {
                 if (text == null) return;
                 lock (output) output.AppendLine(text);
-                if (text.Contains("runGame", StringComparison.Ordinal)) started.TrySetResult();
             }
             p.OutputDataReceived += (_, e) => line(e.Data);
             p.ErrorDataReceived += (_, e) => line(e.Data);
@@ -80,7 +78,13 @@ public class DesktopLifetimeTests
             p.BeginErrorReadLine();
             try
             {
-                await started.Task.WaitAsync(TimeSpan.FromSeconds(90));
+                // the game has started when its log says so
+                var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(90);
+                while (!DesktopApp.SessionLogs(dir).Contains("runGame", StringComparison.Ordinal))
+                {
+                    Assert.True(DateTime.UtcNow < deadline && !p.HasExited, "the game did not start: " + output);
+                    await Task.Delay(200);
+                }
                 // the game logs in to the in-process server meanwhile, whose own shutdown handling then listens too
                 await Task.Delay(TimeSpan.FromSeconds(6));
                 using (var kill = Process.Start("kill", new[] { "-TERM", p.Id.ToString(System.Globalization.CultureInfo.InvariantCulture) })) kill.WaitForExit();

@@ -13,6 +13,12 @@ public class GameStartTests
         {
             var (code, output) = DesktopApp.Run("--screenshot", png, "--exit-after-frames", "1200", "--data-dir", Path.Combine(dir, "data"), "--width", "1280", "--height", "720");
             Assert.True(code == 0, "exit code " + code + ": " + output);
+            // a start prints a few lines, each with its level once; the session log in the data folder has the rest
+            var printed = output.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+            Assert.True(printed.Length < 10, "a start printed " + printed.Length + " lines:\n" + output);
+            Assert.All(printed, l => Assert.Matches(@"^\[(Warning|Error|Exception)\] (?!\[)", l));
+            string log = DesktopApp.SessionLogs(Path.Combine(dir, "data"));
+            Assert.Contains("[Info] ShellTunnor.runGame: runGame", log, StringComparison.Ordinal);
             var img = ImageResult.FromMemory(File.ReadAllBytes(png), ColorComponents.RedGreenBlueAlpha);
             // the stand-in server's sample player is in the tutorial's first dig: the first screen is the mine, whose
             // first quest step opens the quest dialog over the hero; around the dialog the floor's tiles are drawn

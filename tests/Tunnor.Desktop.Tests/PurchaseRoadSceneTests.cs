@@ -11,6 +11,8 @@ public class PurchaseRoadSceneTests
             var (code, output) = DesktopApp.Run("--scene", "purchase-road", "--screenshot", Path.Combine(dir, "purchase.png"), "--exit-after-frames", "900",
                 "--data-dir", Path.Combine(dir, "data"), "--width", "1280", "--height", "720");
             Assert.True(code == 0, "exit code " + code + ": " + output);
+            // the purchase steps are logged in full in the session log
+            output = DesktopApp.SessionLogs(Path.Combine(dir, "data")) + output;
             int Index(string text)
             {
                 int at = output.IndexOf(text, StringComparison.Ordinal);

@@ -177,6 +177,7 @@ public static class PlaythroughProgram
                 return DesktopLifetime.NoDisplayExitCode;
             }
             using var host = new MonoGameHost(hostOptions);
+            host.ConsoleEcho.SourceOf = Tunnor.Game.Client.Utils.ErrorLog.WarningSource.of;
             using var signals = DesktopLifetime.QuitOnSignals(host);
             host.PointerScript = pointer;
             host.OnStart.Add(() => start(host));

@@ -9,8 +9,8 @@ namespace Tunnor.Game.Ui;
 /// <summary>
 /// Scrolls one GUI element along one axis by dragging: a press becomes a drag after more than
 /// 32 units of travel; past the ends the list follows the pointer less and less (a rubber band);
-/// after release it glides with a speed that decays by 10 % per frame and springs back inside its
-/// bounds, then disposes itself. Positions are the element's anchor on the axis, negative when
+/// after release it glides with a speed that decays by 10 % per frame (the frames its element gets in
+/// its GUI) and springs back inside its bounds, then disposes itself. Positions are the element's anchor on the axis, negative when
 /// scrolled forward. A live controller per element is kept, so click handlers can ask
 /// <see cref="isDragging"/> and ignore the release that ends a drag.
 /// </summary>
@@ -142,7 +142,7 @@ public class DragController
             {
                 _lastDragFrame = _stage.FrameId;
                 onDragFinished.Dispatch();
-                _stage.OnUpdate.Add(_frameHandler);
+                _element.OnFrame.Add(_frameHandler);
                 if (Math.Abs(_mouseSpeed / _zoom) > FAST_SWIPE_SPEED) _soundManager?.playSound(SWIPE_SOUND);
                 _dragging = false;
             }
@@ -211,7 +211,7 @@ public class DragController
     }
 
     /// <summary>Ends a glide where it is; the controller stays registered.</summary>
-    public virtual void stopMovement() => _stage?.OnUpdate.Remove(_frameHandler);
+    public virtual void stopMovement() => _element?.OnFrame.Remove(_frameHandler);
 
     public virtual void dispose()
     {
@@ -236,7 +236,7 @@ public class DragController
     private void unhook()
     {
         _stage?.OnPointerInput.Remove(_pointerHandler);
-        _stage?.OnUpdate.Remove(_frameHandler);
+        _element?.OnFrame.Remove(_frameHandler);
     }
 
     private void removeListeners()

@@ -22,8 +22,11 @@ public static class DebugLog
     /// <summary>Print to the engine console (off on weak devices).</summary>
     public static bool NativePrinting { get; set; } = true;
 
-    /// <summary>Where console printing goes; the host sets it, standard error by default.</summary>
-    public static Action<string> Console { get; set; } = static line => System.Console.Error.WriteLine(line);
+    /// <summary>
+    /// Where console printing goes: the level and "position: text"; the host sets it, standard error
+    /// ("[Level] position: text") by default.
+    /// </summary>
+    public static Action<DebugLogLevel, string> Console { get; set; } = PrintToStandardError;
 
     public static string Text
     {
@@ -33,14 +36,14 @@ public static class DebugLog
     public static void Write(DebugLogLevel level, string position, string text)
     {
         if (level < MinimumLevel && level != DebugLogLevel.Error) return;
-        string line = $"[{level}] {position}: {text}";
+        string line = $"{position}: {text}";
         lock (s_text)
         {
             if (s_text.Length > MaxKeptChars) s_text.Remove(0, s_text.Length - MaxKeptChars / 2);
-            s_text.AppendLine(line);
+            s_text.Append('[').Append(level).Append("] ").AppendLine(line);
         }
         OnWrite.Dispatch(level, position, text);
-        if (NativePrinting) Console(line);
+        if (NativePrinting) Console(level, line);
         if (level == DebugLogLevel.Error) throw new DebugLogException(text);
     }
 
@@ -50,9 +53,11 @@ public static class DebugLog
         OnWrite.RemoveAll();
         MinimumLevel = DebugLogLevel.Info;
         NativePrinting = true;
-        Console = static line => System.Console.Error.WriteLine(line);
+        Console = PrintToStandardError;
         Clear();
     }
+
+    private static void PrintToStandardError(DebugLogLevel level, string line) => System.Console.Error.WriteLine($"[{level}] {line}");
 
     public static void Clear()
     {

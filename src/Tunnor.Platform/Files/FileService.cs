@@ -201,7 +201,7 @@ public sealed class FileService
 
     private static string Describe(Exception ex, string path) => ex switch
     {
-        FileNotFoundException or DirectoryNotFoundException => $"file not found: {path}",
+        FileNotFoundException or DirectoryNotFoundException => Diagnostics.ConsoleEcho.MissingFileMarker + path,
         UnauthorizedAccessException => $"access denied: {path}",
         _ => $"{ex.GetType().Name}: {ex.Message}",
     };

@@ -383,21 +383,16 @@ public class GuiElement : IPrototypable
             var ic = e._input;
             if (ic == null) continue;
             ic.SignalFor(input.type)?.Dispatch(input);
-            string? handler = ic.GetHandler(input.type);
-            if (handler != null) InvokeHandler(ic.owner.getController() ?? e.getController(), handler, input);
+            if (ic.HasAnyHandler) InvokeHandler(ic, ic.owner.getController() ?? e.getController(), input);
         }
     }
 
-    private static void InvokeHandler(object? controller, string handler, GuiMouseInput input)
+    private static void InvokeHandler(GuiInputController ic, object? controller, GuiMouseInput input)
     {
         if (controller == null) return;
-        var method = GuiHandlerTable.Of(controller.GetType()).Find(handler);
-        if (method == null)
-        {
-            ReportMissingHandler(controller.GetType(), handler, "GuiElement.dispatchMouseInput", null);
-            return;
-        }
-        GuiHandlerTable.Invoke(method, controller, input);
+        var handler = ic.HandlerFor(input.type, controller, out string? missing);
+        if (handler != null) handler.invoke(controller, input);
+        else if (missing != null) ReportMissingHandler(controller.GetType(), missing, "GuiElement.dispatchMouseInput", null);
     }
 
     /// <summary>Reports a handler name the controller lacks: each time a view is bound, at most once when clicked.</summary>
@@ -421,12 +416,56 @@ public class GuiElement : IPrototypable
         var ic = _input;
         if (ic != null && ic.HasAnyHandler)
         {
+            // resolved now into the delegates the events will call
             var owner = ic.owner.getController() ?? controllerObject;
-            var table = GuiHandlerTable.Of(owner.GetType());
-            foreach (var handler in ic.HandlerNames)
-                if (table.Find(handler) == null) ReportMissingHandler(owner.GetType(), handler, "GuiElement.controller", this);
+            foreach (var eventType in ic.HandlerEventTypes)
+                if (ic.HandlerFor(eventType, owner, out string? missing) == null && missing != null)
+                    ReportMissingHandler(owner.GetType(), missing, "GuiElement.controller", this);
         }
         foreach (var c in _children) c.CheckHandlers(c.controller ?? controllerObject);
+    }
+
+    private CallbackList<double>? _onFrame;
+
+    /// <summary>
+    /// Raised in each frame this element gets (after its skin's): while it is visible in a GUI that takes part in
+    /// its stage's update pass. For what moves the element frame by frame (a drag's glide), not a stage signal.
+    /// </summary>
+    public CallbackList<double> OnFrame => _onFrame ??= new();
+
+    /// <summary>
+    /// One frame for the skins of this element and of its visible descendants, parents first (the GUI's
+    /// part of the stage's update pass; nothing is allocated). An element hidden or disposed before its turn
+    /// is skipped with its subtree.
+    /// </summary>
+    internal void FrameUpdate(double frameMs)
+    {
+        if (!_visible || isDisposed) return;
+        _skin?.FrameUpdate(frameMs);
+        _onFrame?.Dispatch(frameMs);
+        for (int i = 0; i < _children.Count; i++) _children[i].FrameUpdate(frameMs);
+    }
+
+    /// <summary>
+    /// The handler names in this element's subtree that the controller they answer to lacks, each as
+    /// "Controller.handler (element "name")"; empty when every name resolves (or no controller is set).
+    /// </summary>
+    public IReadOnlyList<string> MissingHandlers()
+    {
+        var found = new List<string>();
+        CollectMissingHandlers(found);
+        return found;
+    }
+
+    private void CollectMissingHandlers(List<string> found)
+    {
+        if (_input is { HasAnyHandler: true } ic && (ic.owner.getController() ?? getController()) is { } owner)
+        {
+            foreach (var eventType in ic.HandlerEventTypes)
+                if (ic.HandlerFor(eventType, owner, out string? missing) == null && missing != null)
+                    found.Add($"{owner.GetType().Name}.{missing} (element \"{name}\")");
+        }
+        foreach (var c in _children) c.CollectMissingHandlers(found);
     }
 
     /// <summary>The topmost element under a GUI point that takes input (drawn by a skin), or null.</summary>

@@ -11,6 +11,10 @@ public sealed class GuiInputController
 {
     private CallbackList<GuiMouseInput>? _down, _up, _out, _over, _click, _move;
     private readonly Dictionary<string, string> _handlers = new(StringComparer.Ordinal);
+    private Bound? _downBound, _upBound, _outBound, _overBound, _clickBound, _moveBound;
+
+    /// <summary>The handler an event type's name resolved to on the controller type it was last called on.</summary>
+    private sealed record Bound(string Name, Type ControllerType, GuiHandler? Handler);
 
     public GuiInputController(GuiElement owner)
     {
@@ -38,12 +42,61 @@ public sealed class GuiInputController
     {
         if (string.IsNullOrEmpty(handler)) _handlers.Remove(eventType);
         else _handlers[eventType] = handler;
+        if (BoundSlot(eventType) is { } slot && slot.Name != handler) SetBound(eventType, null);
+    }
+
+    /// <summary>
+    /// The handler bound to an event type, as a delegate of <paramref name="controller"/>'s type: resolved by
+    /// name the first time and kept, so that later events of that type call it without looking it up (null
+    /// when no handler is bound; <paramref name="missing"/> names a handler the controller lacks).
+    /// </summary>
+    internal GuiHandler? HandlerFor(string eventType, object controller, out string? missing)
+    {
+        missing = null;
+        var type = controller.GetType();
+        var bound = BoundSlot(eventType);
+        if (bound == null || bound.ControllerType != type)
+        {
+            string? name = GetHandler(eventType);
+            if (name == null) return null;
+            bound = new Bound(name, type, GuiHandlerTable.Of(type).Find(name));
+            SetBound(eventType, bound);
+        }
+        if (bound.Handler == null) missing = bound.Name;
+        return bound.Handler;
+    }
+
+    private Bound? BoundSlot(string eventType) => eventType switch
+    {
+        GuiMouseInput.MOUSE_DOWN => _downBound,
+        GuiMouseInput.MOUSE_UP => _upBound,
+        GuiMouseInput.MOUSE_OUT => _outBound,
+        GuiMouseInput.MOUSE_OVER => _overBound,
+        GuiMouseInput.MOUSE_CLICK => _clickBound,
+        GuiMouseInput.MOUSE_MOVE => _moveBound,
+        _ => null,
+    };
+
+    private void SetBound(string eventType, Bound? bound)
+    {
+        switch (eventType)
+        {
+            case GuiMouseInput.MOUSE_DOWN: _downBound = bound; break;
+            case GuiMouseInput.MOUSE_UP: _upBound = bound; break;
+            case GuiMouseInput.MOUSE_OUT: _outBound = bound; break;
+            case GuiMouseInput.MOUSE_OVER: _overBound = bound; break;
+            case GuiMouseInput.MOUSE_CLICK: _clickBound = bound; break;
+            case GuiMouseInput.MOUSE_MOVE: _moveBound = bound; break;
+        }
     }
 
     public bool HasAnyHandler => _handlers.Count > 0;
 
     /// <summary>The handler names bound to any event type.</summary>
     public IEnumerable<string> HandlerNames => _handlers.Values;
+
+    /// <summary>The event types a handler name is bound to (a copy: resolving them may go on while it is read).</summary>
+    internal string[] HandlerEventTypes => _handlers.Keys.ToArray();
 
     internal CallbackList<GuiMouseInput>? SignalFor(string type) => type switch
     {

@@ -12,9 +12,10 @@ namespace Tunnor.Platform.Gui;
 /// coordinates, drawn by the node's cameras, and pointer input routed to its elements (the
 /// element under the pointer and then its ancestors get mouse down, up, move, over, out and
 /// click). Sized from a viewport (<see cref="setViewport"/>), the node goes to the viewport's
-/// top-left screen edge and the bounds span its screen edges.
+/// top-left screen edge and the bounds span its screen edges. In the stage's update pass it gives
+/// the skins of its visible elements their frame.
 /// </summary>
-public class GuiRoot : RenderableComponent, IPrototypable
+public class GuiRoot : RenderableComponent, IPrototypable, IUpdatable
 {
     public const string PROTOTYPE_NAME = "GuiRoot";
     public const string PROTOTYPE_DEFAULT_CHILD_GROUP = "default";
@@ -77,6 +78,12 @@ public class GuiRoot : RenderableComponent, IPrototypable
         if (HasNode) Node.SetPosition(_viewport.ScreenLeft, _viewport.ScreenTop);
         bounds = new RectF(0, 0, _viewport.ScreenRight - _viewport.ScreenLeft, _viewport.ScreenBottom - _viewport.ScreenTop);
     }
+
+    /// <summary>The GUI takes part in its stage's update pass while its node is active.</summary>
+    public bool UpdateEnabled => true;
+
+    /// <summary>One frame of the stage: the skins of the visible elements move (<see cref="Skins.GuiSkin.FrameUpdate"/>).</summary>
+    public void FrameUpdate(double frameMs) => root.FrameUpdate(frameMs);
 
     /// <summary>Adds a view element under the root.</summary>
     public GuiElement AddView(GuiElement view) => root.addChild(view);

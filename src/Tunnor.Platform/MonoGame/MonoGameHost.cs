@@ -34,11 +34,22 @@ public sealed class MonoGameHost : EngineHost
         NativeLargeBlocks.Apply();
         KeyMap.PrepareInBackground();
         // The sound device is opened on a worker while the window and its GPU device are made.
-        _audio = Task.Run(MonoGameAudioBackend.TryCreate);
+        _audio = Task.Run(() =>
+        {
+            AlsaMessages.Silence();
+            return MonoGameAudioBackend.TryCreate();
+        });
         CompletionBudgetMs = 500.0 / FallbackFramesPerSecond;
         _game = new HostGame(this);
-        DebugLog.Console = line => Console.Log(LogType.Info, line);
-        Console.Echo = true;
+        // Every message goes to the session log in full and its first line to standard error, with its level once.
+        SessionLog = SessionLog.Open(Files.Paths.PersistentData, DateTime.UtcNow);
+        ConsoleEcho = new ConsoleEcho(static line => System.Console.Error.WriteLine(line), SessionLog.Path);
+        Console.OnMessage.Add((type, text, stack) =>
+        {
+            SessionLog.Write(type, text, stack);
+            ConsoleEcho.Write(type, text);
+        });
+        DebugLog.Console = (level, line) => Console.Log(TypeOf(level), line);
         AppDomain.CurrentDomain.UnhandledException += (_, e) =>
         {
             if (e.ExceptionObject is Exception ex) Console.Log(LogType.Exception, ex.Message, ex.StackTrace ?? "");
@@ -127,8 +138,24 @@ public sealed class MonoGameHost : EngineHost
 
     protected override void Dispose(bool disposing)
     {
-        if (disposing) _game.Dispose();
+        if (!disposing) return;
+        _game.Dispose();
+        foreach (var line in ConsoleEcho.Summary()) System.Console.Error.WriteLine(line);
+        SessionLog.Dispose();
     }
+
+    /// <summary>This run's log file ("logs/" in the data folder).</summary>
+    public SessionLog SessionLog { get; }
+
+    /// <summary>What of the log is printed on standard error.</summary>
+    public ConsoleEcho ConsoleEcho { get; }
+
+    private static LogType TypeOf(DebugLogLevel level) => level switch
+    {
+        DebugLogLevel.Warning => LogType.Warning,
+        DebugLogLevel.Error => LogType.Error,
+        _ => LogType.Info,
+    };
 
     private static FilePaths PathsFor(HostOptions o)
     {

@@ -7,6 +7,16 @@ namespace Tunnor.Game.Tests.Assets;
 
 public sealed class AssetSkinTests : AssetTest
 {
+    /// <summary>A GUI on a node of <paramref name="on"/> (this test's stage by default) that shows <paramref name="view"/>.</summary>
+    private GuiRoot shown(GuiElement view, Tunnor.Platform.Scene.Stage? on = null)
+    {
+        var node = new Tunnor.Platform.Scene.Node("gui");
+        (on ?? stage).Root.AddChild(node);
+        var gui = node.AddComponent(new GuiRoot());
+        gui.AddView(view);
+        return gui;
+    }
+
     [Fact]
     public void A_skin_spins_while_its_picture_loads_then_shows_it_fitted_into_its_box()
     {
@@ -15,6 +25,7 @@ public sealed class AssetSkinTests : AssetTest
         var asset = AssetManager.getInstance().createImageAsset("wide", "wide", true)!;
         var skin = new AssetSkin("", null);
         var element = new GuiElement("card") { skin = skin, anchorY = 5 };
+        shown(element);
         skin.setPreferred(150, 150);
         skin.attachAsset(asset, 0, 10);
         Assert.True(skin.isLoading);
@@ -82,6 +93,7 @@ public sealed class AssetSkinTests : AssetTest
         picture("square", 400, 400);
         var asset = AssetManager.getInstance().createImageAsset("square", "square", true)!;
         var skin = new ImageAssetSkin("", null);
+        shown(new GuiElement("picture") { skin = skin });
         skin.attachAsset(asset);
         Assert.Same(textures.Get("loading_asset"), skin.texture);
         skin.setRotation(1.5);
@@ -107,5 +119,46 @@ public sealed class AssetSkinTests : AssetTest
         Assert.Same(first, copyOfCopy.origin);
         Assert.Equal(2, copyOfCopy.scaleX);
         Assert.Null(copyOfCopy.getAsset());
+    }
+
+    [Fact]
+    public void A_spinner_in_a_gui_whose_node_is_inactive_or_hidden_does_not_turn()
+    {
+        textures.CreateFromPixels("loading_big", 8, 8, new byte[256]);
+        picture("later", 4, 4);
+        var asset = AssetManager.getInstance().createImageAsset("later", "later", true)!;
+        var skin = new AssetSkin("", null);
+        var card = new GuiElement("card") { skin = skin };
+        var panel = new GuiElement("panel");
+        panel.addChild(card);
+        var gui = shown(panel);
+        skin.attachAsset(asset);
+        gui.Node.Active = false;
+        frames(3);
+        Assert.Equal(0, skin.rotation);
+        gui.Node.Active = true;
+        panel.visible = false;
+        frames(3);
+        Assert.Equal(0, skin.rotation);
+        panel.visible = true;
+        frames(1);
+        Assert.Equal(16 * 0.005, skin.rotation, 4);
+    }
+
+    [Fact]
+    public void A_spinner_on_a_second_stage_turns_with_that_stages_frames_only()
+    {
+        textures.CreateFromPixels("loading_big", 8, 8, new byte[256]);
+        picture("elsewhere", 4, 4);
+        var asset = AssetManager.getInstance().createImageAsset("elsewhere", "elsewhere", true)!;
+        using var otherHost = Tunnor.Platform.Headless.HeadlessHost.Create();
+        using var other = new Tunnor.Platform.Scene.Stage(otherHost);
+        var skin = new AssetSkin("", null);
+        shown(new GuiElement("card") { skin = skin }, other);
+        skin.attachAsset(asset);
+        frames(4);
+        Assert.Equal(0, skin.rotation);
+        otherHost.Frame(40);
+        Assert.Equal(40 * 0.005, skin.rotation, 4);
     }
 }

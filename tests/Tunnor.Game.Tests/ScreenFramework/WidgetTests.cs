@@ -156,7 +156,15 @@ public sealed class WidgetTests : FrameworkTest
 
     // ---- drag scrolling
 
-    private GuiElement list() => new("list");
+    private GuiElement list() => shown(new GuiElement("list"));
+
+    /// <summary>An element shown in a GUI on the stage, where it gets the frames of its glide.</summary>
+    private GuiElement shown(GuiElement element)
+    {
+        var node = new Tunnor.Platform.Scene.Node("gui");
+        stage.Root.AddChild(node);
+        return node.AddComponent(new GuiRoot()).AddView(element);
+    }
 
     private void move(float x) => stage.OnPointerInput.Dispatch(new PointerInput("mouseMove", x, 0));
     private void release(float x) => stage.OnPointerInput.Dispatch(new PointerInput("mouseUp", x, 0));
@@ -234,7 +242,7 @@ public sealed class WidgetTests : FrameworkTest
     [Fact]
     public void Released_past_the_end_it_springs_back_inside_and_short_content_returns_to_the_start()
     {
-        var e = new GuiElement("end") { anchorX = -600 };
+        var e = shown(new GuiElement("end") { anchorX = -600 });
         var c = DragController.initializeDrag(stage, e, 0, 1000, 0, 500, 1, 600);
         move(560);
         move(550);
@@ -243,7 +251,7 @@ public sealed class WidgetTests : FrameworkTest
         Assert.True(c.isDisposed);
         Assert.InRange(e.anchorX, -500f, 0f);
 
-        var s = new GuiElement("short") { anchorX = -50 };
+        var s = shown(new GuiElement("short") { anchorX = -50 });
         var d = DragController.initializeDrag(stage, s, 0, 200, 0, 500, 1, 600);
         move(560);
         release(560);

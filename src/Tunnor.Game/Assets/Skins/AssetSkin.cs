@@ -14,7 +14,7 @@ namespace Tunnor.Game.Assets.Skins;
 /// A GUI skin that shows one image asset, with the turning "loading_big" spinner (or a caller's own
 /// loading element) until the asset has loaded; the picture is scaled into a preferred box or to a width.
 /// Lifecycle: idle → waiting (<see cref="attachAsset"/> with an asset whose texture is not there yet;
-/// the spinner turns on the stage's frame signal) → showing (the asset's loaded signal or
+/// the spinner turns in the frames of the GUI its element is shown in) → showing (the asset's loaded signal or
 /// <see cref="setTexture"/>); waiting → idle by <see cref="removeAsset"/> or another attach; any → disposed.
 /// </summary>
 public class AssetSkin : GuiTextureSkin
@@ -42,7 +42,7 @@ public class AssetSkin : GuiTextureSkin
     public string? _asset_callstack;
     protected bool _was_warning;
     protected GuiElement? _customLoadingIconGUIElement;
-    private Stage? _updateStage;
+    private bool _spinning;
 
     public AssetSkin() : this(null, null)
     {
@@ -86,8 +86,13 @@ public class AssetSkin : GuiTextureSkin
         if (element != null) element.anchorY += (float)_loadingOffset;
         MarkElementForLayout();
         asset.onLoaded.addOnce(assetLoaded_handler);
-        _updateStage = Tunnor.Game.Utils.TextureGenerator.stage();
-        _updateStage?.OnUpdate.Add(update_handler);
+        _spinning = true;
+    }
+
+    /// <summary>The GUI's frame: the spinner turns while the asset loads.</summary>
+    public override void FrameUpdate(double frameMs)
+    {
+        if (_spinning) update_handler(frameMs);
     }
 
     public virtual void update_handler(double ms)
@@ -167,11 +172,7 @@ public class AssetSkin : GuiTextureSkin
         rotation = 0;
     }
 
-    private void stopUpdates()
-    {
-        _updateStage?.OnUpdate.Remove(update_handler);
-        _updateStage = null;
-    }
+    private void stopUpdates() => _spinning = false;
 
     protected override GuiSkin CreateCopy(GuiSkin origin) => new AssetSkin("", origin is AssetSkin ? origin : this);
 

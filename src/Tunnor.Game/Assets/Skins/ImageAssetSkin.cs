@@ -28,7 +28,7 @@ public class ImageAssetSkin : GuiTextureSkin
     protected double _preferred_width;
     protected double _preferred_height;
     protected bool _isDisposed;
-    private Stage? _updateStage;
+    private bool _spinning;
 
     public ImageAssetSkin() : this(null, null)
     {
@@ -126,9 +126,13 @@ public class ImageAssetSkin : GuiTextureSkin
         if (_asset != null && _asset.isLoaded() && !_asset.isLoading() && _asset.getTexture() != null) return;
         _loading = true;
         texture = AssetTextures.registry()?.Get(LOADING_TEXTURE);
-        stopUpdates();
-        _updateStage = Tunnor.Game.Utils.TextureGenerator.stage();
-        _updateStage?.OnUpdate.Add(update_handler);
+        _spinning = true;
+    }
+
+    /// <summary>The GUI's frame: the loading picture turns while the asset loads.</summary>
+    public override void FrameUpdate(double frameMs)
+    {
+        if (_spinning) update_handler(frameMs);
     }
 
     public virtual void hideLoading()
@@ -154,11 +158,7 @@ public class ImageAssetSkin : GuiTextureSkin
         return sprite;
     }
 
-    private void stopUpdates()
-    {
-        _updateStage?.OnUpdate.Remove(update_handler);
-        _updateStage = null;
-    }
+    private void stopUpdates() => _spinning = false;
 
     public override void dispose()
     {

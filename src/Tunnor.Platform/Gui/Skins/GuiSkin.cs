@@ -6,6 +6,9 @@ namespace Tunnor.Platform.Gui.Skins;
 /// The look of a GUI element: draws into the element's rectangle and tells its minimum size.
 /// A skin made with a non-empty id and no origin is registered under its id. Elements show
 /// per-element copies (<see cref="clone"/>) whose <see cref="origin"/> is the registered skin.
+/// Life: made → bound to an element → while the element is visible in a <see cref="GuiRoot"/> whose node
+/// takes part in its stage's update pass, <see cref="FrameUpdate"/> once per frame of that stage, then
+/// drawn → disposed. A skin that moves (a spinner, an animation) moves there, not on a frame signal of its own.
 /// </summary>
 public abstract class GuiSkin : IPrototypable
 {
@@ -73,6 +76,14 @@ public abstract class GuiSkin : IPrototypable
     public virtual float getMinWidth() => minWidth;
 
     public virtual float getMinHeight() => minHeight;
+
+    /// <summary>
+    /// One frame of the stage that updates the GUI this skin's element is shown in (milliseconds); not
+    /// called while the element or an ancestor is hidden or the GUI's node is out of the update pass.
+    /// </summary>
+    public virtual void FrameUpdate(double frameMs)
+    {
+    }
 
     /// <summary>The skin takes a pointer event over its element (for skins that hold interactive content).</summary>
     public virtual void captureMouseInput(GuiMouseInput input)

@@ -1,0 +1,120 @@
+using System.CommandLine;
+using System.CommandLine.Parsing;
+using System.Globalization;
+
+namespace Tunnor.Desktop;
+
+/// <summary>
+/// The desktop app's command line: every option it takes, its value's type and what it does. The check
+/// runs before anything else starts: "--help" prints the options and the program ends with 0; an unknown
+/// option or a value of the wrong kind is reported on stderr and the program ends with 2. What passes is
+/// handed on in one spelling ("--name value", flags alone) to the readers of the host, the server and the
+/// playthrough, which check the ranges of the values.
+/// </summary>
+internal static class DesktopCommandLine
+{
+    /// <summary>The exit code of a command line the program cannot run.</summary>
+    public const int UsageExitCode = 2;
+
+    private static readonly Option<string> Scene = Text("--scene", "NAME", "open one named scene alone (--list-scenes shows them); without it the game starts");
+    private static readonly Option<bool> ListScenes = Flag("--list-scenes", "print the names of the scenes and quit");
+    private static readonly Option<string> Server = Text("--server", "URL", "play against this server (http or https) instead of the in-process stand-in server");
+    private static readonly Option<string> Player = Text("--player", "NAME", "the stand-in server's sample player a new account starts as: tutorial (the default), finished or tester");
+    private static readonly Option<string> ServerData = Text("--server-data", "DIR", "the stand-in server keeps its players in DIR (in memory without it)");
+    private static readonly Option<int> Width = Number<int>("--width", "N", "window width in pixels (1280)");
+    private static readonly Option<int> Height = Number<int>("--height", "N", "window height in pixels (720)");
+    private static readonly Option<string> DataDir = Text("--data-dir", "DIR", "the game's data, cache and preferences go under DIR");
+    private static readonly Option<string> Content = Text("--content", "DIR", "the packaged files are read from DIR");
+    private static readonly Option<string> Screenshot = Text("--screenshot", "FILE", "write the window's image to FILE and quit (after 10 frames unless --exit-after-frames says)");
+    private static readonly Option<int> ExitAfterFrames = Number<int>("--exit-after-frames", "N", "quit after N frames");
+    private static readonly Option<bool> NoVsync = Flag("--no-vsync", "do not wait for the display's refresh");
+    private static readonly Option<bool> Uncapped = Flag("--uncapped", "frames as fast as the machine runs them, each sent in full (benchmarks)");
+    private static readonly Option<bool> EveryFrame = Flag("--every-frame", "send every frame to the window, also one that draws what the last one drew");
+    private static readonly Option<bool> FrameStats = Flag("--frame-stats", "on quitting after --exit-after-frames, print the draw calls, quads and bytes per frame");
+    private static readonly Option<bool> Weak = Flag("--weak", "play a weak device");
+    private static readonly Option<int> Notch = Number<int>("--notch", "PX", "a notch cuts PX pixels from the left of the safe area");
+    private static readonly Option<float> Inches = Number<float>("--inches", "N", "the screen's physical width in inches");
+    private static readonly Option<float> Dpi = Number<float>("--dpi", "N", "the dots per inch the device reports");
+    private static readonly Option<int> GraphicsMemory = Number<int>("--graphics-memory", "MB", "the graphics memory the device reports (1024)");
+    private static readonly Option<string> Language = Text("--language", "NAME", "the device's language (English or Chinese is also the language the game runs in)");
+    private static readonly Option<bool> Timeline = Flag(StartupTimeline.Option, "print the start-up's marks and quit two seconds after the definitions are loaded");
+    private static readonly Option<bool> Playthrough = Flag("--playthrough", "play the game as a new player would, then restart it to check that everything is kept");
+    private static readonly Option<bool> Headless = Flag("--headless", "with --playthrough: play without a window");
+    private static readonly Option<string> Phase = Text("--phase", "PHASE", "with --playthrough: play, restart or all (the default)");
+    private static readonly Option<string> ScreenshotDir = Text("--screenshot-dir", "DIR", "with --playthrough: a picture per step in DIR");
+    private static readonly Option<double> ServerFaults = Number<double>("--server-faults", "RATE", "with --playthrough: spoil this share of the server's answers (0 to below 1)");
+    private static readonly Option<int> Repeat = Number<int>("--repeat", "N", "with --playthrough: play N times and report the seconds of each step");
+
+    private static readonly Option[] All =
+    {
+        Scene, ListScenes, Server, Player, ServerData, Width, Height, DataDir, Content, Screenshot, ExitAfterFrames,
+        NoVsync, Uncapped, EveryFrame, FrameStats, Weak, Notch, Inches, Dpi, GraphicsMemory, Language, Timeline,
+        Playthrough, Headless, Phase, ScreenshotDir, ServerFaults, Repeat,
+    };
+
+    /// <summary>The command with every option; "--help" and "--version" come with it.</summary>
+    private static readonly RootCommand Root = command();
+
+    private static RootCommand command()
+    {
+        var root = new RootCommand("Tunnor, the desktop game. Without options it starts the game against its in-process stand-in server.");
+        foreach (var option in All) root.Options.Add(option);
+        Phase.AcceptOnlyFromAmong("play", "restart", "all");
+        return root;
+    }
+
+    /// <summary>
+    /// Checks <paramref name="args"/>: null when the program goes on with <paramref name="checkedArgs"/>,
+    /// else the code it ends with (0 after the help, <see cref="UsageExitCode"/> after a reason on <paramref name="error"/>).
+    /// </summary>
+    public static int? Check(string[] args, TextWriter output, TextWriter error, out string[] checkedArgs)
+    {
+        checkedArgs = args;
+        // "@file" is an ordinary value here (a file name), not a file of more arguments.
+        var result = Root.Parse(args, new ParserConfiguration { ResponseFileTokenReplacer = null });
+        if (result.Errors.Count > 0)
+        {
+            foreach (var e in result.Errors) error.WriteLine(e.Message);
+            error.WriteLine("--help shows the options");
+            return UsageExitCode;
+        }
+        if (result.Action != null)
+        {
+            // "--help" or "--version"
+            return result.Invoke(new InvocationConfiguration { Output = output, Error = error });
+        }
+        var spelled = new List<string>();
+        foreach (var option in All)
+        {
+            if (result.GetResult(option) is not OptionResult { Implicit: false } given) continue;
+            if (option is Option<bool> flag)
+            {
+                if (result.GetValue(flag)) spelled.Add(option.Name);
+                continue;
+            }
+            spelled.Add(option.Name);
+            foreach (var token in given.Tokens) spelled.Add(token.Value);
+        }
+        checkedArgs = spelled.ToArray();
+        return null;
+    }
+
+    private static Option<bool> Flag(string name, string description) => new(name) { Description = description };
+
+    private static Option<string> Text(string name, string helpName, string description) =>
+        new(name) { Description = description, HelpName = helpName };
+
+    /// <summary>A number option, read the same on every machine ("1.5", whatever the machine's language).</summary>
+    private static Option<T> Number<T>(string name, string helpName, string description) where T : IParsable<T> => new(name)
+    {
+        Description = description,
+        HelpName = helpName,
+        CustomParser = r =>
+        {
+            string text = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
+            if (T.TryParse(text, CultureInfo.InvariantCulture, out var value)) return value;
+            r.AddError($"{name} needs a number, not \"{text}\"");
+            return default!;
+        },
+    };
+}

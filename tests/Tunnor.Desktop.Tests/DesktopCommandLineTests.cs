@@ -1,0 +1,74 @@
+using System.Diagnostics;
+using Tunnor.Platform.MonoGame;
+
+namespace Tunnor.Desktop.Tests;
+
+/// <summary>The desktop app's command line: its help, refused options and values, and what it hands on.</summary>
+public class DesktopCommandLineTests
+{
+    [Theory]
+    [InlineData(new[] { "--widht", "5" }, "--widht")]
+    [InlineData(new[] { "--width", "5x" }, "5x")]
+    [InlineData(new[] { "--inches", "wide" }, "wide")]
+    [InlineData(new[] { "--scene" }, "--scene")]
+    [InlineData(new[] { "--playthrough", "--phase", "twice" }, "twice")]
+    [InlineData(new[] { "demo" }, "demo")]
+    public void An_unknown_option_or_a_bad_value_ends_with_2_and_the_reason(string[] args, string named)
+    {
+        var output = new StringWriter();
+        var error = new StringWriter();
+        Assert.Equal(2, DesktopCommandLine.Check(args, output, error, out _));
+        Assert.Contains(named, error.ToString());
+        Assert.Equal("", output.ToString());
+    }
+
+    [Fact]
+    public void Options_in_any_spelling_reach_the_host_as_given()
+    {
+        Assert.Null(DesktopCommandLine.Check(new[] { "--width=640", "--weak", "--height", "360", "--dpi:160.5", "--scene", "demo" }, TextWriter.Null, TextWriter.Null, out var args));
+        var host = HostOptions.FromArgs(args);
+        Assert.Equal((640, 360, true, 160.5f), (host.Width, host.Height, host.Device.WeakDevice, host.Device.Dpi));
+        Assert.Equal("demo", args[Array.IndexOf(args, "--scene") + 1]);
+        // a value starting with "@" is a value, not a file of more arguments
+        Assert.Null(DesktopCommandLine.Check(new[] { "--data-dir", "@saves" }, TextWriter.Null, TextWriter.Null, out var at));
+        Assert.Equal("@saves", HostOptions.FromArgs(at).DataDirectory);
+    }
+
+    [Fact]
+    public async Task Help_lists_the_options_and_ends_with_0_without_a_window()
+    {
+        // no display: a program that tried to open its window would end with its no-display code
+        var (code, output, error) = await Run("--help");
+        Assert.Equal(0, code);
+        foreach (var option in new[] { "--scene", "--server", "--width", "--data-dir", "--screenshot", "--playthrough", "--language" })
+            Assert.Contains(option, output);
+        Assert.Equal("", error);
+    }
+
+    [Fact]
+    public async Task A_misspelt_option_ends_the_program_with_2_before_anything_starts()
+    {
+        var (code, output, error) = await Run("--widht", "5");
+        Assert.Equal(2, code);
+        Assert.Contains("--widht", error);
+        Assert.DoesNotContain("no display", error);
+        Assert.Equal("", output);
+    }
+
+    private static async Task<(int Code, string Output, string Error)> Run(params string[] args)
+    {
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        psi.ArgumentList.Add(DesktopApp.DllPath);
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        foreach (var name in new[] { "DISPLAY", "WAYLAND_DISPLAY", "SDL_VIDEODRIVER" }) psi.Environment.Remove(name);
+        using var p = Process.Start(psi)!;
+        var output = p.StandardOutput.ReadToEndAsync();
+        var error = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(60_000))
+        {
+            p.Kill(entireProcessTree: true);
+            throw new TimeoutException("the desktop app did not end within 60 s");
+        }
+        return (p.ExitCode, await output, await error);
+    }
+}

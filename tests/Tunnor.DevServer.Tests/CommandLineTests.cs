@@ -1,0 +1,107 @@
+using System.Diagnostics;
+using System.Net;
+using System.Net.Sockets;
+
+namespace Tunnor.DevServer.Tests;
+
+/// <summary>The server program's command line: its help, refused options and values, and the line it prints when it listens.</summary>
+public class CommandLineTests
+{
+    [Theory]
+    [InlineData(new[] { "--port", "5999x" }, "5999x")]
+    [InlineData(new[] { "--port", "65536" }, "65536")]
+    [InlineData(new[] { "--port", "-1" }, "-1")]
+    [InlineData(new[] { "--prot", "5080" }, "--prot")]
+    [InlineData(new[] { "--port" }, "--port")]
+    public void AnUnknownOptionOrABadValueIsRefusedWithItsReason(string[] args, string named)
+    {
+        var error = Assert.Throws<ArgumentException>(() => DevServerCommandLine.Read(args));
+        Assert.Contains(named, error.Message);
+        var output = new StringWriter();
+        var errors = new StringWriter();
+        Assert.Equal(2, DevServerCommandLine.Check(args, output, errors));
+        Assert.Contains(named, errors.ToString());
+        Assert.Equal("", output.ToString());
+    }
+
+    [Theory]
+    [InlineData(new string[0], 0, null, null, null)]
+    [InlineData(new[] { "--port", "5080", "--player", "finished" }, 5080, null, null, "finished")]
+    [InlineData(new[] { "--port=65535", "--content", "/c", "--data", "/d" }, 65535, "/c", "/d", null)]
+    [InlineData(new[] { "--data", "@players" }, 0, null, "@players", null)]
+    public void TheOptionsAreRead(string[] args, int port, string? content, string? data, string? player)
+    {
+        Assert.Null(DevServerCommandLine.Check(args, TextWriter.Null, TextWriter.Null));
+        Assert.Equal((port, content, data, player), DevServerCommandLine.Read(args));
+    }
+
+    [Fact]
+    public void AServerStartedWithAnUnknownOptionDoesNotStart()
+    {
+        var error = Assert.Throws<ArgumentException>(() => DevServerHost.Start(new[] { "--port", "0", "--verbose" }));
+        Assert.Contains("--verbose", error.Message);
+    }
+
+    [Fact]
+    public async Task TheProgramPrintsItsHelpAndRefusesABadPort()
+    {
+        var (help, helpOut, helpErr) = await Run("--help");
+        Assert.Equal(0, help);
+        foreach (var option in new[] { "--port", "--content", "--data", "--player" }) Assert.Contains(option, helpOut);
+        Assert.Equal("", helpErr);
+
+        var (bad, badOut, badErr) = await Run("--port", "5999x");
+        Assert.Equal(2, bad);
+        Assert.Contains("--port", badErr);
+        Assert.Contains("5999x", badErr);
+        Assert.DoesNotContain("listening", badOut);
+    }
+
+    [Fact]
+    public async Task TheProgramSaysWhereItListensAndAnswersThere()
+    {
+        int port = FreePort();
+        var psi = Program("--port", port.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        using var p = Process.Start(psi)!;
+        try
+        {
+            var line = await p.StandardOutput.ReadLineAsync().WaitAsync(TimeSpan.FromSeconds(60));
+            Assert.Equal($"listening on http://127.0.0.1:{port}/", line);
+            using var http = new HttpClient { Timeout = TimeSpan.FromSeconds(30) };
+            Assert.Equal("ok", await http.GetStringAsync($"http://127.0.0.1:{port}/health"));
+        }
+        finally
+        {
+            p.Kill(entireProcessTree: true);
+            p.WaitForExit();
+        }
+    }
+
+    private static int FreePort()
+    {
+        using var listener = new TcpListener(IPAddress.Loopback, 0);
+        listener.Start();
+        return ((IPEndPoint)listener.LocalEndpoint).Port;
+    }
+
+    private static async Task<(int Code, string Output, string Error)> Run(params string[] args)
+    {
+        using var p = Process.Start(Program(args))!;
+        var output = p.StandardOutput.ReadToEndAsync();
+        var error = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(60_000))
+        {
+            p.Kill(entireProcessTree: true);
+            throw new TimeoutException("the server program did not end within 60 s");
+        }
+        return (p.ExitCode, await output, await error);
+    }
+
+    private static ProcessStartInfo Program(params string[] args)
+    {
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        psi.ArgumentList.Add(typeof(DevServerHost).Assembly.Location);
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        return psi;
+    }
+}

@@ -1,0 +1,69 @@
+using Tunnor.Platform.Gui;
+using Tunnor.Platform.Gui.Skins;
+using Tunnor.Platform.Headless;
+using Tunnor.Platform.Scene;
+using Tunnor.Platform.Tests.Scene;
+
+namespace Tunnor.Platform.Tests.Gui;
+
+/// <summary>The GUI's part of the stage's update pass: which skins get a frame, and from which stage.</summary>
+public class GuiFrameTests
+{
+    private sealed class CountingSkin(string name, List<string> frames) : GuiSkin("", null)
+    {
+        public double Ms;
+        public override void FrameUpdate(double frameMs)
+        {
+            Ms += frameMs;
+            frames.Add(name);
+        }
+
+        protected override GuiSkin CreateCopy(GuiSkin origin) => new CountingSkin(name, frames);
+    }
+
+    private static (GuiRoot Gui, GuiElement Panel, CountingSkin Outer, CountingSkin Inner) Build(Stage stage, List<string> frames)
+    {
+        var node = new Node("gui");
+        stage.Root.AddChild(node);
+        var gui = node.AddComponent(new GuiRoot());
+        var outer = new CountingSkin("panel", frames);
+        var inner = new CountingSkin("icon", frames);
+        var panel = new GuiElement("panel") { skin = outer };
+        panel.addChild(new GuiElement("icon") { skin = inner });
+        gui.AddView(panel);
+        return (gui, panel, outer, inner);
+    }
+
+    [Fact]
+    public void TheSkinsOfVisibleElementsOfAnActiveGuiGetEachFrameParentsFirst()
+    {
+        using var f = new SceneFixture();
+        var frames = new List<string>();
+        var (gui, panel, outer, inner) = Build(f.Stage, frames);
+        f.Host.Frame(20);
+        Assert.Equal(new[] { "panel", "icon" }, frames);
+        panel.getChildByName("icon")!.visible = false;
+        f.Host.Frame(20);
+        panel.visible = false;
+        f.Host.Frame(20);
+        panel.visible = true;
+        gui.Node.Active = false;
+        f.Host.Frame(20);
+        Assert.Equal(new[] { "panel", "icon", "panel" }, frames);
+        Assert.Equal((40.0, 20.0), (outer.Ms, inner.Ms));
+    }
+
+    [Fact]
+    public void AGuiOnASecondStageMovesWithThatStagesFramesOnly()
+    {
+        using var f = new SceneFixture();
+        using var otherHost = HeadlessHost.Create();
+        using var other = new Stage(otherHost);
+        var frames = new List<string>();
+        var (_, _, outer, _) = Build(other, frames);
+        f.Host.Frame(20);
+        Assert.Empty(frames);
+        otherHost.Frame(30);
+        Assert.Equal(30.0, outer.Ms);
+    }
+}
