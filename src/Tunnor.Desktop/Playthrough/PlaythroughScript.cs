@@ -56,6 +56,8 @@ public sealed partial class PlaythroughScript
         Step("go back into the mine the hero left", BackIntoTheMine),
         Step("the mine is as before the restart", SameMineAsBeforeRestart),
         Step("the quests are as before the restart", SameQuestsAsBeforeRestart),
+        Step("the back key in the mine leads back to the camp it was entered from", BackKeyOutOfTheMine),
+        Step("go into the mine again", BackIntoTheMine),
         Step("the last floor's exit still leads out after the restart", TakeTheLastExitOut),
         Step("the settings are as before the restart", SettingsAsBeforeRestart),
     };
