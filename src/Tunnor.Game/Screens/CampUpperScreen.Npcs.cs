@@ -232,10 +232,10 @@ public partial class CampUpperScreen
     public virtual float companionLeftmostX() => GameHelper.getNotchOffset(_core?.hasNotch() ?? false) + COMPANION_HALF_WIDTH;
 
     /// <summary>
-    /// Where the companion comes in: <paramref name="a"/> behind the hero, unless that is left of
-    /// <paramref name="leftmost"/> (the hero starts near the camp's left edge), then <paramref name="a"/> to its right.
+    /// Where the companion comes in: <paramref name="a"/> behind the hero, but never left of <paramref name="leftmost"/>
+    /// (the hero starts near the camp's left edge): there it sits closer behind the hero.
     /// </summary>
-    public static float companionStartX(float heroX, int a, float leftmost) => heroX - a >= leftmost ? heroX - a : heroX + a;
+    public static float companionStartX(float heroX, int a, float leftmost) => Math.Max(heroX - a, leftmost);
 
     /// <summary>Half the width of the companion's picture, in the camp's units.</summary>
     public const int COMPANION_HALF_WIDTH = 70;

@@ -22,8 +22,8 @@ public sealed class CampLayoutTests : CampUpperTest
     [Theory]
     [InlineData(600f, 80, 70f, 520f)]     // room behind the hero
     [InlineData(110f, 40, 70f, 70f)]      // just enough room: its left half touches the edge
-    [InlineData(110f, 50, 70f, 160f)]     // the hero at its start place: behind would be half off the camp
-    [InlineData(110f, 99, 150f, 209f)]    // a notch moves the edge
+    [InlineData(110f, 50, 70f, 70f)]      // the hero at its start place: a full step behind would be half off the camp
+    [InlineData(110f, 99, 150f, 150f)]    // a notch moves the edge (the companion then stands in front of the hero)
     public void TheCompanionComesInBehindTheHeroWhereItIsWhollyInSight(float heroX, int a, float leftmost, float expected)
         => Assert.Equal(expected, Tunnor.Game.Screens.CampUpperScreen.companionStartX(heroX, a, leftmost));
 
