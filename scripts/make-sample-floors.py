@@ -36,7 +36,7 @@ def layout(def_id, sound, bg, exits, entrances, loot, beacons=None, teleports=No
     f = {"def_id": def_id, "floor_id": def_id, "params_mask": 0, "mobile_sound_asset": sound, "bg_id": bg,
          "hide_entrance": 0 if entrances else 1,
          "loot_areas": {"loot_area": loot},
-         "hints": {"hint": [{"hint_id": 1, "text": "GUI0065", "mobile_asset": "hint_sign"}]},
+         "hints": {"hint": [{"hint_id": 1, "localization": "GUI5260", "mobile_asset": "hint_sign"}]},
          "entrances": {"entrance": [{"entrance_id": e, "mobile_asset": "mine_ladder_up"} for e in entrances]},
          "exits": {"exit": [{"exit_id": e, "mobile_asset": "mine_ladder_down"} for e in exits]},
          "teleports": {"teleport": teleports or []},

@@ -192,6 +192,12 @@ public sealed partial class PlaythroughScript
     /// Digs the nearest cells the energy pays for until the mine is cleared and its finished popup opens, then claims
     /// the rewards.
     /// </summary>
+    /// <summary>The amounts of the popup's reward cards whose picture is not drawn.</summary>
+    private static List<string> RewardsWithoutPicture(AbstractPopup p) => p.rewardElements
+        .Where(card => card.getChildByName("rewardImage", true)?.skin is not Tunnor.Platform.Gui.Skins.GuiTextureSkin { texture: { } t } skin
+            || skin is Tunnor.Game.Assets.Skins.AssetSkin { isLoading: true } || t.Id == "loading_big")
+        .Select(card => card.getChildByName("rewardAmount", true)?.model ?? "?").ToList();
+
     private IEnumerable<PlayWait> DigUntilTheMineIsFinished()
     {
         for (int i = 0; i < 120 && !mineFinishedQueued; i++)
@@ -220,6 +226,9 @@ public sealed partial class PlaythroughScript
             foreach (var w in CloseQuestPopups()) yield return w;
         }
         yield return PlayWait.For("the mine finished popup", () => popup is MineFinishedPopup && _gui.IsShown("btn_ok"), 900, FloorText);
+        // every reward shows its picture beside its amount
+        yield return PlayWait.For("the rewards' pictures", () => popup is MineFinishedPopup p && p.rewardElements.Count > 0 && RewardsWithoutPicture(p).Count == 0, 600,
+            () => popup is AbstractPopup p ? "rewards without a picture: " + string.Join(", ", RewardsWithoutPicture(p)) : "no popup");
         // the popup takes no input for its first second: a player taps again
         for (int i = 0; i < 5 && popup is MineFinishedPopup; i++)
         {

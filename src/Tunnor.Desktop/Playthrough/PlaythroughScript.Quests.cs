@@ -74,4 +74,15 @@ public sealed partial class PlaythroughScript
         foreach (var w in Tap("mine")) yield return w;
         foreach (var w in UntilShown("mineScreen")) yield return w;
     }
+
+    /// <summary>The back key in a mine entered from the camp steps back to the camp (not to the map, nor out of the game).</summary>
+    private IEnumerable<PlayWait> BackKeyOutOfTheMine()
+    {
+        foreach (var w in UntilShown("mineScreen")) yield return w;
+        foreach (var w in PressBack()) yield return w;
+        bool asked() => popup is { } p && p is not Tunnor.Game.Screens.Popup.Loading.LoadingPopup;
+        yield return PlayWait.For("a screen after the mine", () => activeScreen != "mineScreen" || asked(), 600);
+        if (asked()) throw new PlaythroughFailedException("the back key in the mine opened " + popup!.GetType().Name + " instead of stepping back to the camp");
+        foreach (var w in UntilShown("campUpperScreen")) yield return w;
+    }
 }

@@ -56,16 +56,23 @@ public sealed partial class PlaythroughScript
         Step("go back into the mine the hero left", BackIntoTheMine),
         Step("the mine is as before the restart", SameMineAsBeforeRestart),
         Step("the quests are as before the restart", SameQuestsAsBeforeRestart),
+        Step("the back key in the mine leads back to the camp it was entered from", BackKeyOutOfTheMine),
+        Step("go into the mine again", BackIntoTheMine),
         Step("the last floor's exit still leads out after the restart", TakeTheLastExitOut),
         Step("the settings are as before the restart", SettingsAsBeforeRestart),
     };
 
     private IEnumerable<PlayWait> FirstScreen()
     {
+        var sight = new FirstSight(GameShown);
         yield return PlayWait.For("the game's core", () => core != null, 600);
-        yield return PlayWait.For("the first screen after the start-up", () => core!.isError || (activeScreen != null && core.getInventoryManager() != null), 3000);
+        yield return PlayWait.For("the first screen after the start-up", () => sight.Look() && (core!.isError || (activeScreen != null && core.getInventoryManager() != null)), 3000);
         if (core!.isError) throw new PlaythroughFailedException("the start-up ended in the error view: " + core.getErrorView()?.desc);
-        yield return PlayWait.For("the loading screen to go", () => core.getLoadingProgress()?.isActive() != true && GameShown(), 1200);
+        yield return PlayWait.For("the loading screen to go", () => sight.Look() && core.getLoadingProgress()?.isActive() != true && GameShown(), 1200);
+        // an intro video's dark screen comes and goes: the screen is seen once, fading in, with its bars
+        yield return PlayWait.For("the first screen in full sight", () => sight.Look() && sight.Seen >= 1, 1200, () => sight.ToString());
+        if (sight.Fault is { } fault) throw new PlaythroughFailedException("the first screen " + fault);
+        if (core.getTopMenu() is { Visible: false } || core.getBottomMenu() is { Visible: false }) throw new PlaythroughFailedException("the first screen is in full sight without its bars");
     }
 
     /// <summary>Whether the game's screens are shown (the start-up's loading screen has gone).</summary>

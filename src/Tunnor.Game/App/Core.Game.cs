@@ -452,6 +452,9 @@ public partial class Core
         {
             if (_topMenu != null) _topMenu.Visible = false;
             if (_bottomMenu != null) _bottomMenu.Visible = false;
+            // The start-up view still covers the first screen: the dark screen takes over from it at once, so the
+            // screen is not seen before the video and fades in once after it.
+            _decalManagerUI?.coverWithDarkScreen();
             _videoManager.playVideo(INTRO_VIDEO, true, 0, onIntroEnd);
             // A video that could not start has ended already: hiding the screen now would wait for an end that never comes.
             if (_videoManager.isVideoPlaying() && _screenManager is ScreenManager sm) sm.hideScreenDuringVideo(sm.getActiveScreenComponent());

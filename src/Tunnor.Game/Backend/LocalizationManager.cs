@@ -230,7 +230,7 @@ public static class LocalizationManager
     /// <summary>The login text of a key shipped in the app: the language's entry, else the "EN" entry, else null.</summary>
     public static string? getEmbeddedLoca(string key, string? lang = null)
     {
-        var locas = _embeddedLocas ??= readEmbeddedLocas();
+        var locas = _embeddedLocas ?? readEmbeddedLocas();
         string code = (lang ?? _lang ?? "").ToUpperInvariant();
         if (!locas.TryGetValue(code, out var texts))
         {
@@ -242,9 +242,10 @@ public static class LocalizationManager
 
     private static Dictionary<string, Dictionary<string, string>> readEmbeddedLocas()
     {
+        // a package not reachable yet (no engine host) is read again on the next lookup
         string? xml = DefinitionsHost.Files.getEmbeddedString(EMBEDDED_LOCAS);
         if (xml == null) return new Dictionary<string, Dictionary<string, string>>(StringComparer.Ordinal);
-        return readPlainEmbeddedLocas(xml) ?? readEmbeddedLocasWithXml(xml);
+        return _embeddedLocas = readPlainEmbeddedLocas(xml) ?? readEmbeddedLocasWithXml(xml);
     }
 
     /// <summary>

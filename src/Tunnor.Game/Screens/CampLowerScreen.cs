@@ -53,7 +53,7 @@ public partial class CampLowerScreen : TitledScreen
 
     public CampLowerScreen() => showLoading = true;
 
-    public override string title => "Lower camp";
+    public override string title => Tunnor.Game.Backend.LocalizationManager.trans("GUI5259", null, true, null, "Lower camp");
 
     public override string? getTopTitle()
     {

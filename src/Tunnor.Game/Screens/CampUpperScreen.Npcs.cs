@@ -218,7 +218,8 @@ public partial class CampUpperScreen
         var node = new Node("companion");
         var companion = node.AddComponent(new Tunnor.Game.Npc.CompanionNpc());
         float heroX = _characterSpine?.node?.X ?? 0;
-        node.X = heroX - Tunnor.Game.Client.Utils.RandomUtil.getRandomInt(50, 100);
+        int a = Tunnor.Game.Client.Utils.RandomUtil.getRandomInt(50, 100);
+        node.X = companionStartX(heroX, a, companionLeftmostX());
         node.Y = NPC_Y_POSITION;
         companion.setup(0, _core, 0, Tunnor.Game.Npc.Npc.LOCATION_CAMP);
         companion.load();
@@ -226,6 +227,18 @@ public partial class CampUpperScreen
         _companionContainer.AddChild(node);
         _companion = companion;
     }
+
+    /// <summary>The leftmost place of the companion's middle where all of it is in sight: half its width from the edge, after a notch.</summary>
+    public virtual float companionLeftmostX() => GameHelper.getNotchOffset(_core?.hasNotch() ?? false) + COMPANION_HALF_WIDTH;
+
+    /// <summary>
+    /// Where the companion comes in: <paramref name="a"/> behind the hero, but never left of <paramref name="leftmost"/>
+    /// (the hero starts near the camp's left edge): there it sits closer behind the hero.
+    /// </summary>
+    public static float companionStartX(float heroX, int a, float leftmost) => Math.Max(heroX - a, leftmost);
+
+    /// <summary>Half the width of the companion's picture, in the camp's units.</summary>
+    public const int COMPANION_HALF_WIDTH = 70;
 
     public virtual void onQuestStepFinished() => refreshCompanion();
 

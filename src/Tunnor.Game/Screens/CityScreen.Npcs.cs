@@ -140,7 +140,8 @@ public partial class CityScreen
         }
         int talk = npc.getTalkType();
         npc.talkTo();
-        if (talk != Npc.Npc.TALK_TOKEN) npc.showText(null, viewWidth + FRAME_WIDTH / 2);
+        // the bubble goes into the layer above the hero, which otherwise covers it when standing in front
+        if (talk != Npc.Npc.TALK_TOKEN) npc.showText(_dialogContainer, viewWidth + FRAME_WIDTH / 2);
         parsePossibleNpcsForQuest();
     }
 

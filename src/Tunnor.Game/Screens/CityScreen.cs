@@ -58,6 +58,7 @@ public partial class CityScreen : AbstractScreen
 
     private Node? _decorationContainer;
     private Node? _npcContainer;
+    private Node? _dialogContainer;
     private CharacterSpineAnimation? _characterSpine;
     private Npc.Npc? _talkNpc;
     private Dictionary<string, IAsset> _assets = new(StringComparer.Ordinal);
@@ -96,6 +97,9 @@ public partial class CityScreen : AbstractScreen
     public Node? scene => _scene;
     public Node? decorationContainer => _decorationContainer;
     public Node? npcContainer => _npcContainer;
+
+    /// <summary>Where the NPCs' speech bubbles are drawn: above the NPCs and the hero, so that no head covers them.</summary>
+    public Node? dialogContainer => _dialogContainer;
     public JsonObject? cityDynamicData => _cityDynamicData;
     public XmlElement? cityNode => _cityStaticFastCityNode;
     public AStarLib? astar => _astar;
@@ -188,6 +192,8 @@ public partial class CityScreen : AbstractScreen
         _npcContainer = new Node("city npcs") { CameraGroup = CameraGroups.City };
         Node.AddChild(_npcContainer);
         refreshCharacter();
+        _dialogContainer = new Node("city npc dialogs") { CameraGroup = CameraGroups.City, MouseChildren = false };
+        Node.AddChild(_dialogContainer);
         _arrow = GameHelper.getArrowAnimation();
         _arrow.Node.CameraGroup = CameraGroups.City;
         Node.AddChild(_arrow.Node);
@@ -487,6 +493,7 @@ public partial class CityScreen : AbstractScreen
         _characterSpine.rescale(App.Core.MOBILE_SCREEN ? MOBILE_SCALE : 1.0);
         // the hero stays below the tap hint
         if (_heroNode != null && _arrow is { HasNode: true } arrow && arrow.Node.Parent == Node) arrow.Node.MoveToTop();
+        if (_heroNode != null && _dialogContainer is { } dialogs && dialogs.Parent == Node) dialogs.MoveToTop();
     }
 
     // ---- camera bounds

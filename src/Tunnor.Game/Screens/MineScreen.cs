@@ -74,7 +74,7 @@ public partial class MineScreen : TitledScreen
     /// <summary>The server clock the button's state and the location's cooldown read (seconds).</summary>
     public Func<double> serverTime { get; set; } = ServerTime.getTimestamp;
 
-    public override string title => "Mine";
+    public override string title => Tunnor.Game.Backend.LocalizationManager.trans("MOB106", null, true, null, "Mine");
 
     /// <summary>The game's side of the floor model (tests give their own).</summary>
     protected virtual IMineHost createMineHost() => new CoreMineHost(_core!);

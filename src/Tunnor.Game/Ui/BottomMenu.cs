@@ -106,7 +106,10 @@ public partial class BottomMenu : GuiRoot, IBottomMenu
         if (_core?.hasNotch() == true) view.setState("notch");
         // Aligned to the viewport's left edge once: the bar, the city list and its window are children of the view and move with it.
         view.anchorX = left;
-        float scale = 1 + (width - TopMenu.DESIGN_WIDTH) / TopMenu.DESIGN_WIDTH;
+        // a landscape notch on the left: the tabs start after it and share the rest of the width
+        float notch = Tunnor.Game.Utils.GameHelper.getNotchOffset(_core?.hasNotch() ?? false);
+        if (notch > 0 && find("bottomMenu") is { } tabs) tabs.anchorX += notch;
+        float scale = 1 + (width - notch - TopMenu.DESIGN_WIDTH) / TopMenu.DESIGN_WIDTH;
         foreach (var id in new[] { "bottom_btn_basic", "bottom_btn_basic_pressed" })
             if (view.skinRegistry.getSkin(id) is Tunnor.Platform.Gui.Skins.GuiTextureSkin skin) skin.scaleX = scale;
         foreach (var name in new[] { "shop", "storage", "quest", "camp", "map", "city", "mine" })

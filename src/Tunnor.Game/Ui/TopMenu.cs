@@ -79,7 +79,10 @@ public partial class TopMenu : GuiRoot, ITopMenu
         element.controller = this;
         AddView(element);
 
-        stretch(screenWidth);
+        // a landscape notch on the left: the bar starts after it and is stretched over the rest of the width
+        float notch = GameHelper.getNotchOffset(core.hasNotch());
+        if (notch > 0 && screenWidth > notch) element.anchorLeft = notch / screenWidth;
+        stretch(screenWidth - notch);
 
         if (_inventory != null)
         {

@@ -19,6 +19,28 @@ public sealed class CampLayoutTests : CampUpperTest
         Assert.Equal(480 + 263, (int)camp.npcCaravanContainer.X);
     }
 
+    [Theory]
+    [InlineData(600f, 80, 70f, 520f)]     // room behind the hero
+    [InlineData(110f, 40, 70f, 70f)]      // just enough room: its left half touches the edge
+    [InlineData(110f, 50, 70f, 70f)]      // the hero at its start place: a full step behind would be half off the camp
+    [InlineData(110f, 99, 150f, 150f)]    // a notch moves the edge (the companion then stands in front of the hero)
+    public void TheCompanionComesInBehindTheHeroWhereItIsWhollyInSight(float heroX, int a, float leftmost, float expected)
+        => Assert.Equal(expected, Tunnor.Game.Screens.CampUpperScreen.companionStartX(heroX, a, leftmost));
+
+    [Fact]
+    public void TheBuildingLabelsStandAboveTheGodStripBelowTheBuildings()
+    {
+        open();
+        frames(2);
+        var strip = camp!.find("pantheon")!;
+        foreach (var name in new[] { "elevator_label", "caravan_label", "cooking_label", "museum_label", "metalurg_label", "wof_label" })
+        {
+            var label = camp.find(name)!;
+            Assert.True(label.worldTop + label.finalHeight <= strip.worldTop,
+                name + " reaches down to " + (label.worldTop + label.finalHeight) + ", the god badges start at " + strip.worldTop);
+        }
+    }
+
     [Fact]
     public void OnAViewport2732WideTheCampIsMappedAndThePictureStretched()
     {

@@ -233,6 +233,12 @@ public class CityScreenTests : FoundationTest
         Assert.False(screen.isCharacterMoving);
         Assert.True(npc.showingText);
         Assert.Null(screen.talkNpc);
+        // the hero stands in front of the NPC: the bubble is drawn after (above) the hero, where the NPC stands
+        var bubble = npc.getDialogBubble()!.Node;
+        Assert.Same(screen.dialogContainer, bubble.Parent);
+        var layers = screen.Node.Children.ToList();
+        Assert.True(layers.IndexOf(bubble.Parent!) > layers.IndexOf(screen.heroNode!), "the hero's head covers the speech bubble");
+        Assert.Equal((npc.Node.X, npc.Node.Y), (bubble.X, bubble.Y));
     }
 
     [Theory]

@@ -236,4 +236,15 @@ public sealed class LocalizationTests : DefinitionsFixture
         Assert.Equal(expected, lookups.Select(l => LocalizationManager.getEmbeddedLoca(l.Key, l.Lang)));
         Assert.Equal(fault == null ? [] : [LocalizationManager.EMBEDDED_LOCAS + ": " + fault], messages(DefinitionsReportLevel.Error));
     }
+
+    [Fact]
+    public void A_lookup_before_the_package_is_reachable_does_not_hide_its_login_texts_later()
+    {
+        // the start-up view asks for its hint before the app's package can be read
+        Files.Embedded.Remove(LocalizationManager.EMBEDDED_LOCAS);
+        LocalizationManager.resetEmbedded();
+        Assert.Equal(" 缺少翻译 LT001", LocalizationManager.trans("LT001", null, true, "ZH"));
+        Files.Embedded[LocalizationManager.EMBEDDED_LOCAS] = Embedded;
+        Assert.Equal("体力会恢复", LocalizationManager.trans("LT001", null, true, "ZH"));
+    }
 }

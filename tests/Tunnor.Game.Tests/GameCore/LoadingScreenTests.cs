@@ -71,6 +71,21 @@ public class LoadingScreenTests : CoreTest
     }
 
     [Fact]
+    public void TheStepCodesShowOnlyInATestersSession()
+    {
+        var l = loading();
+        Assert.False(l.stepText!.isVisible);
+        core.setLoadingProgressStep("loca_download");
+        for (int i = 0; i < 400; i++) core.update(16);
+        Assert.False(l.stepText.isVisible);
+        Session.tester = true;
+        core.setLoadingProgressStep("loca_parse");
+        for (int i = 0; i < 400; i++) core.update(16);
+        Assert.True(l.stepText.isVisible);
+        Assert.Equal(LoadingNew.encodeStep("loca_parse"), l.stepText.text);
+    }
+
+    [Fact]
     public void ShowWhileActiveCallsBackAtOnceAndHideCallsBackAfterATenthOfASecond()
     {
         var l = loading();

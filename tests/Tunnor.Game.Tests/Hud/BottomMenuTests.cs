@@ -16,6 +16,19 @@ public sealed class BottomMenuTests : HudTest
         return bottom;
     }
 
+    [Fact]
+    public void WithANotchTheTabsStartAfterItAndShareTheRestOfTheWidth()
+    {
+        var c = core();
+        c.refreshResolution(new System.Numerics.Vector2(2048, 1536), new System.Numerics.Vector2(1968, 1536), new System.Numerics.Vector2(80, 0), false);
+        var bottom = BottomMenu.create(c, services);
+        c.sceneNode.AddChild(bottom.Node);
+        frames(2);
+        Assert.Equal(80f, el(bottom, "shop").worldLeft, 1);
+        // seven tabs of 292 scaled by 1968 / 2048
+        Assert.Equal(80f + 7 * 292 * 1968f / 2048, el(bottom, "mine").worldLeft + el(bottom, "mine").finalWidth, 1);
+    }
+
     private static GuiElement el(BottomMenu m, string name) => m.view!.getChildByName(name, true)!;
 
     public static TheoryData<bool, string, string, string, string, bool> UnlockCases() => new()

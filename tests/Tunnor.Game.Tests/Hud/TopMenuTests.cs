@@ -34,6 +34,20 @@ public sealed class TopMenuTests : HudTest
     }
 
     [Fact]
+    public void WithANotchTheBarStartsAfterItAndKeepsItsRightEnd()
+    {
+        var c = core();
+        c.refreshResolution(new System.Numerics.Vector2(2048, 1536), new System.Numerics.Vector2(1968, 1536), new System.Numerics.Vector2(80, 0), false);
+        var top = menu(c);
+        frames(2);
+        Assert.Equal(80f, el(top, "top_bar_bg").worldLeft, 1);
+        Assert.Equal(2048f, el(top, "right_part").worldLeft + el(top, "right_part").finalWidth, 1);
+        // the bar is stretched over 1968 units, 80 fewer than its design width: the experience slot is 40 shorter,
+        // (543 - 40 - 100) × 3450 / 5000
+        Assert.Equal(278.07f, el(top, "xpBar").preferredWidth, 2);
+    }
+
+    [Fact]
     public void DiggingLowersEnergyAndTheCountdownRunsFromTheLastTick()
     {
         var top = menu(core());

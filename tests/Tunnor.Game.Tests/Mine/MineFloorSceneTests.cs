@@ -47,6 +47,30 @@ public sealed class MineFloorSceneTests : IDisposable
     }
 
     [Fact]
+    public void The_hint_sign_shows_the_text_of_its_key_in_both_languages()
+    {
+        var cell = floor.getTileAt(6, 2)!;
+        Assert.Equal("H", cell.miscType);
+        string key = floor.getHint(cell.miscId)!["localization"]!.GetValue<string>();
+        static IEnumerable<string> texts(Node n) =>
+            (n.GetComponent<Tunnor.Platform.Text.TextComponent>()?.Text is { } t ? new[] { t } : Array.Empty<string>()).Concat(n.Children.SelectMany(texts));
+        var before = texts(_stage.Root).ToList();
+        renderer.showHint(cell);
+        var bubble = Assert.Single(texts(_stage.Root).Except(before));
+        Assert.DoesNotContain(Tunnor.Game.Backend.LocalizationManager.NULL_KEY_TEXT, bubble);
+        var translations = new List<string>();
+        foreach (var lang in new[] { "EN", "ZH" })
+        {
+            var file = System.Xml.Linq.XDocument.Load(Path.Combine(Tunnor.Platform.Files.FilePaths.FindPackaged(), "localization", "XML", lang, "localization.xml"));
+            var item = file.Descendants("item").FirstOrDefault(i => (string?)i.Attribute("index") == key);
+            Assert.False(string.IsNullOrEmpty(item?.Value), key + " has no " + lang + " text");
+            translations.Add(item!.Value);
+        }
+        // the bubble shows the key's text, or names the key where no texts are loaded
+        Assert.True(bubble.Contains(key, StringComparison.Ordinal) || translations.Any(t => bubble.Replace("\n", " ").Contains(t.Split(' ')[0], StringComparison.Ordinal)), bubble);
+    }
+
+    [Fact]
     public void Every_layer_holds_the_cells_pictures_frames_and_visibility()
     {
         // undug dirt (tile 1, subtype 2: picture "tile_dirt_2" turned by 90 degrees)

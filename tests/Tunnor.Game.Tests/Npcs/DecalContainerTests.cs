@@ -109,4 +109,20 @@ public class DecalContainerTests : ClipTest
         advance(0.6);
         Assert.False(_layer.darkScreenNode.Visible);
     }
+
+    [Fact]
+    public void a_dark_screen_that_covers_at_once_calls_a_video_in_without_a_second_fade_and_fades_out_once()
+    {
+        _layer.coverWithDarkScreen();
+        Assert.True(_layer.darkScreenNode!.Visible);
+        Assert.Equal(1f, _layer.darkScreenElement!.Alpha);
+        bool shown = false;
+        _layer.showDarkScreen(() => shown = true);
+        Assert.True(shown);
+        _layer.hideDarkScreen();
+        advance(0.5);
+        Assert.InRange(_layer.darkScreenElement.Alpha, 0.7f, 0.8f); // 1 - 0.5² on the quadratic ease
+        advance(0.6);
+        Assert.False(_layer.darkScreenNode.Visible);
+    }
 }

@@ -52,6 +52,31 @@ public sealed class SceneTextsTests : FoundationTest
         && type != typeof(Tunnor.Game.Screens.Popup.Loading.LoadingPopup) && type != typeof(Tunnor.Game.Screens.Popup.SpeakerHintPopup)
         && Activator.CreateInstance(type) is Tunnor.Game.Screens.Popup.AbstractPopup popup && popup.getViewResourceId() != null;
 
+    /// <summary>
+    /// The words of a drawn text that are written in Latin letters: a label written into the code or a view instead of
+    /// a key shows them in Chinese too. Units and marks that every language writes alike are no words ("x5", "MB", "VS").
+    /// </summary>
+    private static List<string> englishWords(string text) =>
+        System.Text.RegularExpressions.Regex.Matches(text, "[A-Za-z]{2,}").Select(m => m.Value)
+            .Where(w => !sharedMarks.Contains(w)).Distinct().ToList();
+
+    /// <summary>
+    /// Scenes whose texts are English on purpose: the developer's tools (asset, sound and GUI kits, rule tables, the camp's
+    /// NPC lab) and the consent texts, whose built-in default names the terms of use in English.
+    /// </summary>
+    private static readonly HashSet<string> writtenInEnglish = new(StringComparer.Ordinal)
+        { "assets", "sounds", "gui-kit", "popup-kit", "video-rules", "npcs", "npcs-camp", "GDPRPopup" };
+
+    /// <summary>A screen or popup still to come: its placeholder shows the developer's name for it.</summary>
+    private static bool placeholder(string name) =>
+        name is "bagScreen" or "mapShelvesScreen" or "productionOptionsScreen" // screen ids other than their type's name
+        || typeof(GameInfo).Assembly.GetTypes().Any(t => !t.IsAbstract
+            && (t.IsSubclassOf(typeof(Tunnor.Game.Screens.Popup.TitledPopup)) && t.Name == name
+                || t.IsSubclassOf(typeof(Tunnor.Game.Screens.TitledScreen)) && t != typeof(Tunnor.Game.Screens.MineScreen) && t != typeof(Tunnor.Game.Screens.CampLowerScreen)
+                   && string.Equals(t.Name, name, StringComparison.OrdinalIgnoreCase)));
+
+    private static readonly HashSet<string> sharedMarks = new(StringComparer.Ordinal) { "MB", "KB", "GB", "VS", "VIP", "ID", "OK" };
+
     private static SceneRegistry registry()
     {
         var r = new SceneRegistry();
@@ -107,6 +132,7 @@ public sealed class SceneTextsTests : FoundationTest
         {
             if (t.Contains(LocalizationManager.MISSING_TEXT.Trim(), StringComparison.Ordinal)) faults.Add("missing translation: \"" + t + "\"");
             if (t.Contains(LocalizationManager.NULL_KEY_TEXT, StringComparison.Ordinal)) faults.Add("text of no key: \"" + t + "\"");
+            if (lang == "ZH" && !writtenInEnglish.Contains(name) && !placeholder(name) && englishWords(t) is { Count: > 0 } words) faults.Add("English in Chinese (" + string.Join(" ", words) + "): \"" + t + "\"");
             if (fonts.any && fonts.missing(t).Distinct().ToList() is { Count: > 0 } lacking) faults.Add("glyphs the fonts lack (" + string.Join(" ", lacking.Select(c => "U+" + char.ConvertToUtf32(c, 0).ToString("X4"))) + "): \"" + t + "\"");
         }
         faults.AddRange(placeholders.Select(p => "placeholder picture " + p));

@@ -45,7 +45,9 @@ public sealed class ShopPopupScenes : ISceneProvider
         core._packManager = packs;
         core._paymentManager = new PaymentManager(packs, tables, tables, tables, tables, false, null, null, null);
         core.showScreen(Enums.ScreenType.CAMP_UPPER, new Dictionary<string, object?>(), false);
-        LocalizationManager.setLang("EN");
+        // the language the game runs in (the scene list's choice), English when none is chosen
+        string lang = LocalizationManager.getLang() ?? "EN";
+        LocalizationManager.setLang(lang);
         // the popup opens with the texts and fills in the item names and pictures once the tables are in
         AbstractPopup? shown = null;
         bool tablesIn = false;
@@ -62,7 +64,7 @@ public sealed class ShopPopupScenes : ISceneProvider
             tablesIn = true;
             (shown as ShopPurchasePopup)?.refresh();
         });
-        LocalizationManager.load(new List<Backend.Loaders.Interfaces.ILocalizationsLoader> { new ContentLocalizationLoader(stage.Host.Files.Paths.Packaged) }, "EN",
+        LocalizationManager.load(new List<Backend.Loaders.Interfaces.ILocalizationsLoader> { new ContentLocalizationLoader(stage.Host.Files.Paths.Packaged) }, lang,
             open, true, _ => open());
         return core;
     }

@@ -82,7 +82,7 @@ public static class PopupKitScene
             container.addChild(card);
             cards.Add(card);
         }
-        var slide = new SlideController(container, cards, (row, card) => card.getChildByName("n")!.model = "#" + (row + 1), PITCH, ROWS,
+        var slide = new SlideController(container, cards, (row, card) => card.getChildByName("n")!.model = "No. " + (row + 1), PITCH, ROWS,
             SlideController.MODE_HORIZONTAL, 10);
         slide.invalidate(false);
         double zoom = core.getUiCamera()!.getZoom();

@@ -28,6 +28,8 @@ public static class SceneKit
     public static void install(Stage stage, GuiSkinRegistry? registry = null)
     {
         registry ??= PrototypeFactory.Current.Skins;
+        // view texts written as "#KEY" show their translation, as the game's core has them shown
+        Tunnor.Platform.Gui.GuiElement.TextModelHook ??= static key => Tunnor.Game.Backend.LocalizationManager.trans(key);
         if (stage.Fonts.DefaultFiles.Count > 0 && !stage.Fonts.Has(LARGE_FONT)) stage.Fonts.RegisterFiles(LARGE_FONT, 64);
         StageGuiFont.UseFonts(stage.Fonts);
         var t = stage.Textures;

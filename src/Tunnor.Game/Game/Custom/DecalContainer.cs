@@ -269,10 +269,30 @@ public partial class DecalContainer : Component, Tunnor.Game.Video.IDarkScreenLa
     public virtual void showDarkScreen(Action? callback = null)
     {
         if (_darkScreen == null || _darkScreenElement == null) return;
+        if (isDark)
+        {
+            // already covering the stage: nothing to fade in
+            callback?.Invoke();
+            return;
+        }
         _darkScreen.Visible = true;
         var seq = engine?.Tween(_darkScreenElement).Step(1).To("alpha", 1).Ease(Eases.QuadIn).Sequence;
         if (seq == null) { _darkScreenElement.Alpha = 1; callback?.Invoke(); return; }
         if (callback != null) seq.OnComplete(callback);
+    }
+
+    /// <summary>Whether the dark screen covers the stage fully.</summary>
+    public bool isDark => _darkScreen is { Visible: true } && _darkScreenElement is { Alpha: >= 1 };
+
+    /// <summary>
+    /// Covers the stage with the dark screen at once, without fading in: for a video that follows the start-up
+    /// view, which covered the stage until now.
+    /// </summary>
+    public virtual void coverWithDarkScreen()
+    {
+        if (_darkScreen == null || _darkScreenElement == null) return;
+        _darkScreen.Visible = true;
+        _darkScreenElement.Alpha = 1;
     }
 
     public virtual void hideDarkScreen()

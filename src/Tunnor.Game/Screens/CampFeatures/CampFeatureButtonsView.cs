@@ -28,18 +28,18 @@ public static class CampFeatureButtonsView
     /// <summary>name, caption, y in the layout, press handler, release handler, has a countdown, icon child, beside the stack.</summary>
     private static readonly (string name, string caption, float y, string? down, string? up, bool timer, string? icon, bool side)[] LAYOUT =
     {
-        ("packButton", "PACK", 230, "packMouseDown_handler", "packMouseUp_handler", true, null, true),
+        ("packButton", "#GUI5234", 230, "packMouseDown_handler", "packMouseUp_handler", true, null, true),
         // the special offer never shows together with the beginner daily rewards: they share a place
-        ("offerButton", "OFFER!", 400, "soMouseDown_handler", null, false, "offerButtonSpine", true),
-        ("offerButtonStatic", "OFFER", 400, "soMouseDown_handler", null, false, null, true),
-        ("dailyRewardButton", "DAILY", 400, null, "dailyRewardMouseUp_handler", true, null, true),
-        ("freeStoryButton", "STORY", 570, "freeStoryMouseDown_handler", null, true, null, true),
+        ("offerButton", "#GUI5235", 400, "soMouseDown_handler", null, false, "offerButtonSpine", true),
+        ("offerButtonStatic", "#GUI5236", 400, "soMouseDown_handler", null, false, null, true),
+        ("dailyRewardButton", "#GUI5237", 400, null, "dailyRewardMouseUp_handler", true, null, true),
+        ("freeStoryButton", "#GUI5238", 570, "freeStoryMouseDown_handler", null, true, null, true),
         // the inquiry question takes the first place of the stack and moves the stacked buttons one step down
         ("inquiryQuestionButton", "", 230, "inquiryQuestionMouseDown_handler", null, false, "inquiryQuestionIcon", false),
-        ("mysteryBoxButton", "BOXES", 230, "mysteryBoxMouseDown_handler", null, true, "btnIcon", false),
-        ("tieredOfferButton", "TIERS", 230, "tieredOfferMouseDown_handler", null, true, "btnIcon", false),
-        ("globalContractButton", "CONTRACT", 230, "globalContractMouseDown_handler", null, true, "globalContractIcon", false),
-        ("findThePairButton", "PAIRS", 230, "findThePairMouseDown_handler", null, true, null, false),
+        ("mysteryBoxButton", "#GUI5239", 230, "mysteryBoxMouseDown_handler", null, true, "btnIcon", false),
+        ("tieredOfferButton", "#GUI5240", 230, "tieredOfferMouseDown_handler", null, true, "btnIcon", false),
+        ("globalContractButton", "#GUI5241", 230, "globalContractMouseDown_handler", null, true, "globalContractIcon", false),
+        ("findThePairButton", "#GUI5242", 230, "findThePairMouseDown_handler", null, true, null, false),
     };
 
     /// <summary>Adds the missing buttons to <paramref name="view"/>, wires every button to <paramref name="controller"/> and hides the new ones.</summary>

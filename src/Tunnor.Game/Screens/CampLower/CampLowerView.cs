@@ -102,9 +102,9 @@ public sealed class CampLowerView
         var icon = picture(confirm, "icon", "camp_lower_confirm_icon", 11, 11);
         icon.mouseEnabled = false;
         confirm.addChildAt(icon, 0);
-        button(_selectedButtons, "cancel_button", "Cancel", 130, 15, 130, _screen.cancelMouseDown_handler);
-        button(_selectedButtons, "store", "Store", 280, 15, 130, () => _screen.storeMouseUp_handler(), up: true);
-        button(_selectedButtons, "sell", "Sell", 430, 15, 130, () => _screen.sellMouseUp_handler(), up: true);
+        button(_selectedButtons, "cancel_button", "#GUI5243", 130, 15, 130, _screen.cancelMouseDown_handler);
+        button(_selectedButtons, "store", "#GUI5244", 280, 15, 130, () => _screen.storeMouseUp_handler(), up: true);
+        button(_selectedButtons, "sell", "#GUI5245", 430, 15, 130, () => _screen.sellMouseUp_handler(), up: true);
         _scroll.addChild(_selectedButtons);
         _price = new GuiElement("pricePopup") { visible = false, mouseEnabled = false };
         for (int i = 0; i < 4; i++) text(_price, "priceText" + i, 0, i * 50, 1.6f, 0xFF8A6A);
@@ -112,15 +112,15 @@ public sealed class CampLowerView
 
         _debrisUi = new GuiElement("debris_ui") { mouseEnabled = true };
         _debrisButtons = new GuiElement("debrisButtons") { pivotX = 0.5f, pivotY = 1, visible = false, preferredWidth = 440, preferredHeight = 90 };
-        button(_debrisButtons, "unlock", "Clear", 0, 0, 210, _screen.unlockMouseDown_handler);
-        button(_debrisButtons, "cancelUnlock", "Cancel", 230, 0, 210, _screen.cancelUnlockMouseDown_handler);
+        button(_debrisButtons, "unlock", "#GUI5246", 0, 0, 210, _screen.unlockMouseDown_handler);
+        button(_debrisButtons, "cancelUnlock", "#GUI5243", 230, 0, 210, _screen.cancelUnlockMouseDown_handler);
         _debrisUi.addChild(_debrisButtons);
         root.addChild(_debrisUi);
 
         picture(root, "topGradient", "camp_lower_top_gradient", 0, 0).setAnchors(0, 0, 1, 0);
         if (find("topGradient") is { } grad) { grad.preferredHeight = 260; grad.mouseEnabled = false; if (grad.skin is GuiTextureSkin gs) gs.autoSize = false; }
 
-        button(root, "campButton", "Camp", 34, 230, 230, _screen.campMouseDown_handler);
+        button(root, "campButton", "#GUI5247", 34, 230, 230, _screen.campMouseDown_handler);
         _switch = button(root, "switchLowerCamp", "", 34, 340, 230, _screen.switchMouseDown_handler);
         _switch.getChildByName("label")!.visible = false;
         var switchBg = picture(_switch, "background", PANEL, 0, 0);
@@ -130,9 +130,9 @@ public sealed class CampLowerView
         switchIcon.mouseEnabled = false;
         var dot = picture(_switch, "campSwitchDot", "camp_lower_switch_dot", 0, 26);
         dot.mouseEnabled = false;
-        button(root, "buildlineUp", "Line up", 34, 460, 230, () => _screen.buildlineUpMouseDown_handler());
-        button(root, "buildlineDown", "Line down", 34, 560, 230, () => _screen.buildlineDownMouseDown_handler());
-        button(root, "storageButton", "To storage", 34, 660, 230, () => _screen.storeMouseUp_handler()).visible = false;
+        button(root, "buildlineUp", "#GUI5248", 34, 460, 230, () => _screen.buildlineUpMouseDown_handler());
+        button(root, "buildlineDown", "#GUI5249", 34, 560, 230, () => _screen.buildlineDownMouseDown_handler());
+        button(root, "storageButton", "#GUI5250", 34, 660, 230, () => _screen.storeMouseUp_handler()).visible = false;
         if (notch)
             foreach (var name in new[] { "campButton", "switchLowerCamp", "buildlineUp", "buildlineDown" })
                 if (root.getChildByName(name, false) is { } left) left.anchorX += NOTCH_OFFSET;
@@ -241,7 +241,7 @@ public sealed class CampLowerView
             text(amount, "debris_discount" + i, 0, -36, 1.1f, 0xFF5050).model = "SALE";
             popup.addChild(amount);
         }
-        button(popup, "debrisPopupConfirmButton", "Clear", cx - 560, 240, 420, () => _screen.debrisPopupConfirmUp_handler(), up: true);
+        button(popup, "debrisPopupConfirmButton", "#GUI5246", cx - 560, 240, 420, () => _screen.debrisPopupConfirmUp_handler(), up: true);
         text(popup, "debrisPopupOr", cx - 70, 258, 1.6f, 0xFFE7A0).model = Backend.LocalizationManager.trans("MOB082", null, true, null, "or");
         var gem = button(popup, "debris_gem_button", "", cx + 60, 240, 420, _screen.debrisPopupGemUp_handler, up: true);
         text(gem, "buttonLabel", 20, 18, 1.5f, 0xFFFFFF);
@@ -523,7 +523,7 @@ public sealed class CampLowerView
             tint(amount, enough ? 1 : 0.5f, enough ? 1 : 0.5f, enough ? 1 : 0.5f);
         }
         dim(_debrisPopup.getChildByName("debrisPopupConfirmButton"), !all);
-        _debrisPopup.getChildByName("buttonLabel", true)!.model = GameHelperFormat(s.debrisGemPrice()) + " gems";
+        _debrisPopup.getChildByName("buttonLabel", true)!.model = Tunnor.Game.Backend.LocalizationManager.trans("GUI5251", [GameHelperFormat(s.debrisGemPrice())]);
         _debrisPopup.getChildByName("debris_discount_gem_button", true)!.visible = discount;
     }
 

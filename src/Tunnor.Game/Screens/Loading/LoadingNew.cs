@@ -220,8 +220,11 @@ public class LoadingNew : LoadingAbstract
     protected virtual void createProgressInfoText()
     {
         _progressInfoText = makeText("step", WHITE, 0.8, 2048 / Screen.getRatioConverstion(), 100, "bottom", "right");
-        _progressInfoText.setPosition(-100, h - 100).setText(START_STEP_TEXT);
+        _progressInfoText.setPosition(-100, h - 100).setText(START_STEP_TEXT).setVisible(stepsShown());
     }
+
+    /// <summary>The step codes are for testers: the line shows only once the login says the session is a tester's.</summary>
+    protected virtual bool stepsShown() => Session.tester;
 
     protected virtual void createProgressBarText()
     {
@@ -271,7 +274,7 @@ public class LoadingNew : LoadingAbstract
     public virtual void setProgressWithText(double value, string? stepId)
     {
         setProgress(value);
-        _progressInfoText?.setText(encodeStep(stepId));
+        _progressInfoText?.setText(encodeStep(stepId)).setVisible(stepsShown());
     }
 
     /// <summary>Base64 of the UTF-8 bytes with every "=" removed; empty for none.</summary>

@@ -83,8 +83,8 @@ public class LoginEmailPopup : AbstractLoginLanguagePopup
         onPasswordChanged();
     }
 
-    public virtual void setPasswordPlaceHolder() => setText("password_txt", password.Length > 0 ? "" : "PASSWORD");
-    public virtual void setEmailPlaceHolder() => setText("email_txt", email.Length > 0 ? "" : "EMAIL");
+    public virtual void setPasswordPlaceHolder() => setText("password_txt", password.Length > 0 ? "" : LocalizationManager.trans("GUI5257"));
+    public virtual void setEmailPlaceHolder() => setText("email_txt", email.Length > 0 ? "" : LocalizationManager.trans("GUI5256"));
     public virtual void onPasswordChanged() => setPasswordPlaceHolder();
     public virtual void onEmailChanged() => setEmailPlaceHolder();
 

@@ -64,5 +64,5 @@ public class WarningPopup : AbstractPopup
     }
 
     /// <summary>The data its named scene opens with.</summary>
-    public static object? sampleSceneData() => new Dictionary<string, object?> { ["text"] = "The hero's tile was hidden: it is shown again." };
+    public static object? sampleSceneData() => new Dictionary<string, object?> { ["text"] = Tunnor.Game.Backend.LocalizationManager.trans("GUI2971") };
 }

@@ -42,11 +42,13 @@ public static class ShopScene
         foreach (var view in new[] { ShopScreen.VIEW, ShopScreen.BUILDING_CARD, ShopScreen.USABLE_CARD, ShopScreen.EXTRAS_CARD, ShopScreen.MATERIAL_SELL_CARD,
                      Tunnor.Game.Assets.Embedded.ResourceId.SHOP_BUY_PROTOTYPE_XML })
             if (File.Exists(Path.Combine(content, view))) Tunnor.Game.Assets.Embedded.EmbeddedData.instance?.addData(view, File.ReadAllText(Path.Combine(content, view)));
-        LocalizationManager.setLang("EN");
+        // the language the game runs in (the scene list's choice), English when none is chosen
+        string lang = LocalizationManager.getLang() ?? "EN";
+        LocalizationManager.setLang(lang);
         // the shop shows at once and is shown anew once the tables and texts are in
         var core = open(stage, loaders, data);
         void reopen() => core.showScreen(ScreenType.SHOP, data, false, true);
-        loaders.load(() => LocalizationManager.load(loaders.getLocalizationLoaders(), "EN", () =>
+        loaders.load(() => LocalizationManager.load(loaders.getLocalizationLoaders(), lang, () =>
         {
             LocalizationManager.initLangData();
             reopen();

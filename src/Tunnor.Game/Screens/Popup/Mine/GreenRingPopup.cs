@@ -94,8 +94,8 @@ public class GreenRingPopup : AbstractPopup
         LoginViews.setText(_prototypeInstance, "text2x", LocalizationManager.trans("NEP20"));
         LoginViews.setText(_prototypeInstance, "text10x", LocalizationManager.trans("NEP21"));
         LoginViews.setText(_prototypeInstance, "desc", LocalizationManager.trans("NEP17"));
-        LoginViews.setText(_prototypeInstance, "btn_shop_txt", "Shop");
-        LoginViews.setText(_prototypeInstance, "btn_cancel_txt", "Cancel");
+        LoginViews.setText(_prototypeInstance, "btn_shop_txt", LocalizationManager.trans("GUI5255"));
+        LoginViews.setText(_prototypeInstance, "btn_cancel_txt", LocalizationManager.trans("GUI5243"));
         foreach (var (sale, button) in new[] { (SALE_2X, "buttonRing2x"), (SALE_10X, "buttonRing10x") })
             if (requirements(sale) is { Count: 1 } req)
                 LoginViews.setText(element(button), "buttonLabel", req[0].amount.ToString(CultureInfo.InvariantCulture));

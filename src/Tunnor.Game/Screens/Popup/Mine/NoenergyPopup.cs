@@ -108,8 +108,8 @@ public class NoenergyPopup : AbstractPopup
         _wasGemScreen = false;
         _wasBuyUsable = 0;
         _wasUseUsable = 0;
-        setText("title", "No energy");
-        setText("btn_storage_txt", "Storage");
+        setText("title", LocalizationManager.trans("GUI5252"));
+        setText("btn_storage_txt", LocalizationManager.trans("GUI5253"));
         // the content is built 0.2 s after showing, and the popup becomes visible 0.1 s after that
         delayCall(FILL_DELAY, refresh);
         delayCall(SHOW_DELAY, callSuperShow);
@@ -187,7 +187,7 @@ public class NoenergyPopup : AbstractPopup
 
     public virtual void handleStorageUsablePart()
     {
-        setText("btn_shop_or_eat_txt", _myUsableFromStorageId != 0 ? "Eat" : "Shop");
+        setText("btn_shop_or_eat_txt", LocalizationManager.trans(_myUsableFromStorageId != 0 ? "GUI5254" : "GUI5255"));
         if (_myUsableFromStorageId != 0) refreshStorageUsableBtn();
         else setText("usable_icon_text2", "");
     }

@@ -70,8 +70,8 @@ public class TeamMinipopup : AbstractPopup
     /// <summary>The data its named scene opens with.</summary>
     public static object? sampleSceneData() => new Dictionary<string, object?>
     {
-        ["headerText"] = "Removed from the team",
-        ["text"] = "The team leader removed you from the team.",
+        ["headerText"] = Tunnor.Game.Backend.LocalizationManager.trans("GUI3242"),
+        ["text"] = Tunnor.Game.Backend.LocalizationManager.trans("GUI3490"),
         ["singleButton"] = true,
     };
 }
