@@ -147,6 +147,9 @@ public partial class Core
     public virtual void onEvaluatePacks()
     {
         if (isDisposed()) return;
+        if (!_was_pack_api && _paymentManager != null && !isTutorialFinished())
+            // a pack that comes later in the tutorial is offered once the upper camp shows
+            _paymentManager.getPackUpdate().Add(handleNewPack);
         _was_pack_api = true;
         fetchAndPackApiDone();
     }
