@@ -93,6 +93,28 @@ public sealed class PaymentServerTests
         }
     }
 
+    /// <summary>A bought pack's hero skin joins the player's skins, once however often the pack is bought; an item for another platform is not credited.</summary>
+    [Fact]
+    public async Task APacksHeroSkinJoinsThePlayersSkinsOnce()
+    {
+        await using var f = new ServerFixture();
+        tables(f.ContentRoot);
+        string dir = Path.Combine(f.ContentRoot, "joral");
+        File.WriteAllText(Path.Combine(dir, "packs.joral"), "id|items|google_inapp_id_cn\n1|1,3,4|cn.p1\n");
+        File.WriteAllText(Path.Combine(dir, "packs_items.joral"),
+            "id|object_id|type|amount|portal|platform\n1|2|material|100|0|all\n3|2|tunnor_skin|1|0|mobile\n4|5|tunnor_skin|1|0|desktop\n");
+        var (id, _, _) = await f.GuestLogin();
+        for (int order = 1; order <= 2; order++)
+        {
+            var created = await Post(f, Create(id, "P1", "cn.p1", 30));
+            string transaction = (string)created["data"]!["korvanta_transaction_id"]!;
+            var proof = Receipt(ServerFixture.Signer, "ORVX-" + order, "cn.p1", 3000, id, transaction);
+            Assert.True((bool?)(await Post(f, Verify(id, "cn.p1", 30, proof)))["status"]);
+        }
+        var profile = f.Host.Context.State.Find(id)!.Profile;
+        Assert.Equal(("2", 200, "1,1"), ((string?)profile["tunnor_skins"], Held(profile, "materials", 2), (string?)profile["packs_b"]));
+    }
+
     public static TheoryData<string, string> Forgeries => new()
     {
         { "replayed order", "order already used" },

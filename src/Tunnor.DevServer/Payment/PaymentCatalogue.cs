@@ -73,6 +73,7 @@ public sealed class PaymentCatalogue
                         "material" => "materials", "usable" => "usables", "token" => "tokens", "building" => "stored_buildings", _ => null,
                     };
                     if (key != null) ProfileItems.Add(profile, key, Int(_packItems.Text(item, "object_id")), Int(_packItems.Text(item, "amount")));
+                    else if (_packItems.Text(item, "type") == "tunnor_skin") AddSkin(profile, Int(_packItems.Text(item, "object_id")));
                 }
                 string bought = Text(profile["packs_b"]);
                 profile["packs_b"] = bought.Length == 0 ? pack.ToString(CultureInfo.InvariantCulture) : bought + "," + pack.ToString(CultureInfo.InvariantCulture);
@@ -92,6 +93,17 @@ public sealed class PaymentCatalogue
                 break;
             }
         }
+    }
+
+    /// <summary>A hero skin joins the player's skins ("tunnor_skins", ids separated by ","), once.</summary>
+    private static void AddSkin(JsonObject profile, int skinId)
+    {
+        if (skinId < 1) return;
+        var owned = Text(profile["tunnor_skins"]).Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).ToList();
+        string id = skinId.ToString(CultureInfo.InvariantCulture);
+        if (owned.Contains(id)) return;
+        owned.Add(id);
+        profile["tunnor_skins"] = string.Join(",", owned);
     }
 
     private static int Int(string? text) => int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var i) ? i : 0;

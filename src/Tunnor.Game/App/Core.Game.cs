@@ -472,8 +472,7 @@ public partial class Core
         {
             if (isDisposed()) return;
             gameInitTrace.Add("bottomMenu.finishInit");
-            // no pack has been viewed until the packs are played
-            _bottomMenu?.GetComponent<BottomMenu>()?.finishInit(0);
+            _bottomMenu?.GetComponent<BottomMenu>()?.finishInit();
         });
     }
 

@@ -54,6 +54,14 @@ public partial class Core
         return last.StartsWith('P') ? "pack" : last.StartsWith('E') ? "eventpass" : "gem";
     }
 
+    /// <summary>No pack is left to show: the pack buttons of the upper and the lower camp go.</summary>
+    private void hideCampPackButtons()
+    {
+        var screens = _screenManager as Screens.ScreenManager;
+        (screens?.getScreen(Enums.ScreenType.CAMP_UPPER) as Screens.CampUpperScreen)?.hidePack();
+        (screens?.getScreen(Enums.ScreenType.CAMP_LOWER) as Screens.CampLowerScreen)?.hidePack();
+    }
+
     /// <summary>Credits the confirmed purchases (comma-separated ids: "G" gift card, "P" pack, "E" event pass, else a gem product).</summary>
     public virtual void onPaymentCompleted_handler(string? ids)
     {
@@ -81,6 +89,7 @@ public partial class Core
                     }
                     TunnorError.warning("PaymentManager", "BACKEND_OK offer: " + packId + ", gems: " + gemsFromPayments, false);
                     _packManager?.buyPack(packId);
+                    if (_packManager?.canShowPack() == false) hideCampPackButtons();
                     _onPackConfirmed?.Dispatch(packId);
                     break;
                 }
@@ -147,6 +156,9 @@ public partial class Core
     public virtual void onEvaluatePacks()
     {
         if (isDisposed()) return;
+        if (!_was_pack_api && _paymentManager != null && !isTutorialFinished())
+            // a pack that comes later in the tutorial is offered once the upper camp shows
+            _paymentManager.getPackUpdate().Add(handleNewPack);
         _was_pack_api = true;
         fetchAndPackApiDone();
     }

@@ -17,6 +17,8 @@ public partial class Core
     {
         if (downloadGate && Screens.Login.ChinaDownloadDataPopup.intercept(this, id)) return;
         _screenManager?.showScreen(id, data, loading, force, initialLoading);
+        // a pack that became new away from the upper camp is offered when the camp has shown
+        if (id == Enums.ScreenType.CAMP_UPPER && (_screenManager as Screens.ScreenManager)?.getScreen(id) is { } camp) camp.onShowEnd.addOnce(showNewPacks);
     }
 
     /// <summary>

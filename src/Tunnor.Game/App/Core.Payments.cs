@@ -20,21 +20,24 @@ public partial class Core
 
     /// <summary>
     /// Makes the pack manager and the payment manager over the payment tables, connects the core to the
-    /// store's products and to confirmed purchases (which it credits), and connects the purchase service.
+    /// store's products, to the pack evaluation and to confirmed purchases (which it credits), and connects the
+    /// purchase service.
     /// </summary>
     public virtual void initPayments()
     {
         if (isDisposed() || _paymentManager != null) return;
         _packManager ??= packManagerFactory(this);
         _packManager?.init((_dataManager as DataManager)?.getMainXml());
-        _packManager?.onEvaluatePack().add((_, _) => onEvaluatePacks(), true);
-        _packManager?.evaluatePacks(true);
         var loaders = _loadersManager;
         var payments = new PaymentManager(_packManager, loaders?.getProductsLoader(), loaders?.getEventPassLoader(), loaders?.getPacksLoader(),
             loaders?.getChinaInAppIdLoader(), Config.PLATFORM == Config.PLATFORM_APPLE, _dataManager as DataManager, getAppsFlyer(), getChinaChecker());
         payments.getFetchDone().Add(onPaymentProductsFetchDone);
         payments.getPurchaseCompleted().Add(onPaymentCompleted_handler);
         _paymentManager = payments;
+        // Heard after the payment manager has made the evaluated packs' products: the offer needs them when the store's
+        // products came first.
+        _packManager?.onEvaluatePack().add((_, _) => onEvaluatePacks(), true);
+        _packManager?.evaluatePacks(true);
         payments.initService(Session.country, Session.uid, Session.campaignId);
         gameInitTrace.Add("initPayments");
     }

@@ -20,14 +20,37 @@ public partial class BottomMenu
     public Notif.BottomMenuQuestProgressNotif? questProgressNotif => _questProgressNotif;
     public bool allowAnimateCampButton => _allowAnimateCampButton;
 
-    /// <summary>Once per start-up, a few seconds after the first screen: a player who has viewed no pack gets the first-pack animation when the packs arrive.</summary>
-    public virtual void finishInit(int viewedPacks = 0)
+    /// <summary>
+    /// Once per start-up, a few seconds after the first screen: a player who has viewed no pack gets the first-pack
+    /// animation when the pack manager next evaluates its packs (one listener, gone after that evaluation).
+    /// </summary>
+    public virtual void finishInit()
     {
-        // The pack manager's evaluation signal calls handlePackUpdateDuringSession once it exists.
-        _awaitingFirstPacks = viewedPacks == 0;
+        var packs = _core?.getPackManager();
+        if (packs == null) return;
+        finishInit(packs.getViewedPackCount());
+        if (!_awaitingFirstPacks) return;
+        _packEvaluation = packs.onEvaluatePack();
+        _packEvaluationSlot = _packEvaluation.add((_, _) =>
+        {
+            _packEvaluationSlot = null;
+            if (_core != null) handlePackUpdateDuringSession();
+        }, true);
     }
 
+    /// <summary>Arms the first-pack animation when the player has viewed no pack.</summary>
+    public virtual void finishInit(int viewedPacks) => _awaitingFirstPacks = viewedPacks == 0;
+
     private bool _awaitingFirstPacks;
+    private Tunnor.Game.Event.Signal2<IReadOnlyList<Tunnor.Game.Packs.PackDef>?, Tunnor.Game.Backend.Loaders.Interfaces.IPacksLoader?>? _packEvaluation;
+    private Tunnor.Game.Event.Slot? _packEvaluationSlot;
+
+    private void disconnectPackEvaluation()
+    {
+        if (_packEvaluationSlot != null) _packEvaluation?.remove(_packEvaluationSlot);
+        _packEvaluationSlot = null;
+        _packEvaluation = null;
+    }
 
     public virtual void handlePackUpdateDuringSession()
     {

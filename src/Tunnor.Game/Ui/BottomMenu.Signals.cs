@@ -27,6 +27,7 @@ public partial class BottomMenu
     private void disconnectSignals()
     {
         disconnectQuests();
+        disconnectPackEvaluation();
         _production?.onSlotArrived.remove(_slotArrivedListener);
         _production = null;
     }

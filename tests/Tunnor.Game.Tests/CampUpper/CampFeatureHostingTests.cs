@@ -36,4 +36,22 @@ public sealed class CampFeatureHostingTests : CampUpperTest
         Assert.True(camp.findButtons("packButton")!.visible);
         Assert.Equal(1, features.onRewardReady.numListeners);
     }
+
+    /// <summary>A confirmed pack purchase that leaves no pack to show takes the upper camp's pack button down; one that leaves a pack keeps it.</summary>
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, true)]
+    public void A_bought_pack_that_leaves_none_to_show_takes_the_camps_pack_button_down(bool anotherLeft, bool buttonStays)
+    {
+        ServerTime.timeStamp = 2_000_000;
+        features.packs = new List<PackDef> { new(1, 2_000_000 + 125) };
+        beforeShow = c => c.featureServices = features;
+        var camp = open();
+        Assert.True(camp.findButtons("packButton")!.visible);
+        var packs = new Tunnor.Game.Tests.Payments.SamplePackManager { active = anotherLeft ? new List<PackDef> { new(2, 1e10) } : null };
+        core!._packManager = packs;
+        core.onPaymentCompleted_handler("P1");
+        Assert.Equal(new[] { 1 }, packs.bought);
+        Assert.Equal(buttonStays, camp.findButtons("packButton")!.visible);
+    }
 }

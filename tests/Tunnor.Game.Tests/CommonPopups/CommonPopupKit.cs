@@ -29,6 +29,11 @@ public sealed class PopupTestCore : SceneCore
     }
 
     public override TutorialManager? getTutorialManager() => tutorial;
+
+    /// <summary>The popup decal layer, when a test gives one.</summary>
+    public Tunnor.Game.Game.Custom.DecalContainer? popupDecals;
+
+    public override Tunnor.Game.Game.Custom.DecalContainer? getDecalManagerPopup() => popupDecals ?? base.getDecalManagerPopup();
 }
 
 /// <summary>A level-up popup whose level-up table is given by the test.</summary>

@@ -22,6 +22,7 @@ public sealed class CorePaymentsTests : CoreTest
 
     public override void Dispose()
     {
+        _definitions?.Dispose();
         Core.packManagerFactory = Core.defaultPackManager;
         Tunnor.Game.Sounds.SoundManager.setAssetFactory(null);
         base.Dispose();
@@ -50,5 +51,79 @@ public sealed class CorePaymentsTests : CoreTest
 
         core.dispose();
         Assert.True(payments.isDisposed());
+    }
+
+    /// <summary>The sample tables, with the starter pack's hero skin (item 4, skin 2) sold on this platform too.</summary>
+    private void startGameOnTheSampleTables(JsonObject profile)
+    {
+        var definitions = new Tunnor.Game.Tests.Definitions.DefinitionsFixture();
+        _definitions = definitions;
+        definitions.Files.addRemoteDirectory(Tunnor.Game.Tests.Definitions.SampleContentTests.contentRoot());
+        definitions.table("packs_items", "id|object_id|type|amount|portal|platform\n1|2|material|100|0|all\n2|1|usable|5|0|mobile\n"
+            + "3|1|building|1|1|all\n4|2|tunnor_skin|1|0|mobile\n");
+        var tables = new LoadersManager();
+        tables.init(0);
+        bool loaded = false;
+        tables.load(() => loaded = true);
+        definitions.Files.runPending();
+        Assert.True(loaded);
+        Core.loadersManagerFactory = _ => tables;
+        start();
+        ((DataManager)core.getDataManager()!).generatorReply(profile);
+        frames(1);
+        core.initializeGame();
+        frames(10);
+        Assert.True(core.gameInitTrace.Contains("initPayments"), string.Join("; ", collector.errors.Select(e => e.name + ":" + e.info)) + " | " + core.isError + " " + core.getErrorView()?.desc + " " + core.getErrorView()?.developerMessage);
+    }
+
+    private Tunnor.Game.Tests.Definitions.DefinitionsFixture? _definitions;
+
+    /// <summary>
+    /// Sample pack 1 holds 100 gems, 5 of usable 1, a building for another portal and hero skin 2: its confirmation
+    /// credits the gems to the payments' count, the usables to the inventory and the skin to the player's skins.
+    /// </summary>
+    [Fact]
+    public void AConfirmedPacksHeroSkinJoinsThePlayersSkins()
+    {
+        startGameOnTheSampleTables(new JsonObject
+        {
+            ["access"] = "tester", ["tutorial_def_id"] = 1, ["quests_f"] = "1,2,3", ["loc_id"] = 1, ["region"] = 1, ["level"] = 3, ["tunnor_skins"] = "",
+        });
+        var skins = ((Tunnor.Game.Game.Managers.GameManagers)core.getGameManagers()!).getTunnorSkinManager()!;
+        Assert.DoesNotContain(2, skins.ownedSkins!);
+        var inventory = (Tunnor.Game.Inventory.InventoryManager)core.getInventoryManager()!;
+        int usables = inventory.getItemAmount("usable", 1);
+
+        ((PaymentManager)core.getPaymentManager()!).getPurchaseCompleted().Dispatch("P1");
+
+        Assert.Contains(2, skins.ownedSkins!);
+        Assert.Equal(100, core.gemsFromPayments);
+        Assert.Equal(usables + 5, inventory.getItemAmount("usable", 1));
+        Assert.Equal(new[] { 1 }, packs.bought);
+    }
+
+    /// <summary>
+    /// On the desktop the store's products come before the server's packs: the lead pack's offer opens by itself when
+    /// the packs are evaluated after the products, once in this core.
+    /// </summary>
+    [Fact]
+    public void TheLeadPacksOfferOpensOnceWhenThePacksAreEvaluatedAfterTheStoresProducts()
+    {
+        packs.active = new List<Tunnor.Game.Packs.PackDef>();
+        startGameOnTheSampleTables(new JsonObject { ["access"] = "tester", ["tutorial_def_id"] = 1, ["quests_f"] = "1,2,3", ["loc_id"] = 1, ["region"] = 1, ["level"] = 3 });
+        var payments = (PaymentManager)core.getPaymentManager()!;
+        var popups = (Tunnor.Game.Screens.Popup.PopupManager)core.getPopupManager()!;
+        payments.onFetchDone_handler(null);
+        Assert.Empty(payments.getPackItems());
+        Assert.False(popups.isPopup(typeof(Tunnor.Game.Screens.Popup.Payments.PacksPopup)));
+
+        packs.active = new List<Tunnor.Game.Packs.PackDef> { new(1, 1e10) };
+        packs.onEvaluatePack().dispatch(packs.active, core.getLoadersManager()!.getPacksLoader());
+        Assert.Equal("P1", Assert.Single(payments.getPackItems()).reference_id);
+        Assert.Single(popups.dialogStack.OfType<Tunnor.Game.Screens.Popup.Payments.PacksPopup>());
+
+        // the store's products again: the same lead pack is not offered twice
+        payments.onFetchDone_handler(null);
+        Assert.Single(popups.dialogStack.OfType<Tunnor.Game.Screens.Popup.Payments.PacksPopup>());
     }
 }

@@ -294,6 +294,29 @@ public sealed class BottomMenuTests : HudTest
         public override QuestManager? getQuestManager() => quests;
         public readonly Tunnor.Game.Production.ProductionManager production = new();
         public override Tunnor.Game.Production.ProductionManager? getProductionManager() => production;
+        public readonly Tunnor.Game.Tests.Payments.SamplePackManager packs = new();
+        public override Tunnor.Game.Packs.IPackManager? getPackManager() => packs;
+    }
+
+    /// <summary>After the start-up, the first pack evaluation lights the camp button of a player who has seen no pack, once.</summary>
+    [Theory]
+    [InlineData(0, true)]
+    [InlineData(1, false)]
+    public void The_first_pack_evaluation_lights_the_camp_button_only_for_a_player_who_has_seen_no_pack(int viewed, bool lit)
+    {
+        var (m, c) = questMenu();
+        c.packs.viewed = viewed;
+        m.finishInit();
+        Assert.False(el(m, "campNote").visible);
+        c.packs.onEvaluatePack().dispatch(c.packs.active, null);
+        Assert.Equal(lit, el(m, "campNote").visible);
+        Assert.Equal(lit, el(m, "campNoteLight").visible);
+        m.stopAnimateCampButton();
+        c.packs.onEvaluatePack().dispatch(c.packs.active, null);
+        Assert.False(el(m, "campNote").visible);
+        // the mine button's permission came with it: the packs popup's close lights the mine button
+        m.animateMineButton();
+        Assert.Equal(lit, el(m, "mineNote").visible);
     }
 
     private (BottomMenu menu, QuestCore core) questMenu()

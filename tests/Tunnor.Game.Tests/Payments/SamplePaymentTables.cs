@@ -105,5 +105,6 @@ public sealed class SamplePackManager : IPackManager
     public IReadOnlyList<PackDef>? getActivePacks() => active;
     public void buyPack(int packId) => bought.Add(packId);
     public Signal2<IReadOnlyList<PackDef>?, IPacksLoader?> onEvaluatePack() => _evaluated ??= new();
-    public int getViewedPackCount() => 0;
+    public int viewed;
+    public int getViewedPackCount() => viewed;
 }

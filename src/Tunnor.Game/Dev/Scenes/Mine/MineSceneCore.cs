@@ -24,6 +24,11 @@ public sealed class MineSceneCore : SceneCore
 
     public override LoadersManager? getLoadersManager() => _loaders;
 
+    /// <summary>Where the screen's reports to the server go; none unless given (the sample server answers the floor itself).</summary>
+    public IDataManager? dataManager { get; set; }
+
+    public override IDataManager? getDataManager() => dataManager ?? base.getDataManager();
+
     private Tunnor.Game.Quests.QuestManager? _quests;
 
     /// <summary>The sample player's quests: in the first step of the first quest, as a new player.</summary>

@@ -28,8 +28,12 @@ public sealed class SampleMineScreen : MineScreen
 
     protected override IMineRendererHost createRendererHost() => host;
 
+    /// <summary>Set before the screen is first shown: the hero's skeleton is not built and the marker stands in, as when its files are missing.</summary>
+    public bool withoutSkeleton { get; set; }
+
     protected override ICharacterHost? createCharacterHost()
     {
+        if (withoutSkeleton) return null;
         var stage = _core?.stage ?? Stage ?? throw new InvalidOperationException("the mine screen has no stage");
         // the screen listens to the same skins the hero wears, as the game's screen does with the player's
         var skins = createSkins(host.loaders, null, null);

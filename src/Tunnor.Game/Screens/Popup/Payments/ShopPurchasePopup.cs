@@ -252,5 +252,33 @@ public abstract class ShopPurchasePopup : AbstractPopup
         (_core?.getInventoryManager() as InventoryManager)?.addItem(ItemType.MATERIAL, ItemId.ITEM_GEM, amount);
     }
 
+    /// <summary>
+    /// A collected gem drop: the gem lands where the reward element shows it on the popup decal layer and flies from
+    /// there into the gem counter (or the bottom menu's target for it), marked as not coming from the mine.
+    /// </summary>
+    protected override void debrisDropLoaded_handler(Dictionary<string, object?> record)
+    {
+        if (isDisposed() || _core?.getDecalManagerPopup() is not { } layer) return;
+        if (record.GetValueOrDefault("type") is not string type || record.GetValueOrDefault("id") is not int id || id != ItemId.ITEM_GEM || type != ItemType.MATERIAL) return;
+        int amount = record.GetValueOrDefault("amount") as int? ?? 0;
+        double x = record.GetValueOrDefault("x") as double? ?? 0, y = record.GetValueOrDefault("y") as double? ?? 0;
+        var target = record.GetValueOrDefault("target") as GuiElement
+            ?? (_core.getScreenManager() as Screens.ScreenManager)?.getDecalTargetElement(type, id);
+        var decal = layer.createStaticDrops(ShopPictures.GEM, x, y, 2, 2);
+        if (decal == null) return;
+        try
+        {
+            layer.createDropsEnd(decal, new Game.Custom.LootItem(id, type, amount), 2, 2, ShopPictures.GEM, target, false);
+        }
+        catch (Exception)
+        {
+            TunnorError.warning("AbstractPopup.debrisDropLoaded_handler", GetType().Name, false);
+        }
+    }
+
+    /// <summary>The gem shows the gem counter's own picture; other goods their table picture.</summary>
+    protected override string? rewardPictureName(ItemDef reward) =>
+        reward.type == ItemType.MATERIAL && reward.object_id == ItemId.ITEM_GEM ? ShopPictures.GEM : base.rewardPictureName(reward);
+
     protected GuiElement? find(string name) => _prototypeInstance?.name == name ? _prototypeInstance : _prototypeInstance?.getChildByName(name, true);
 }
