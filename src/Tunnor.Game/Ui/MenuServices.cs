@@ -48,7 +48,7 @@ public class MenuServices : IMenuServices
     public virtual bool canEnterCity(int cityId) => _core?.getRegionsManager().canEnterCity(cityId, _core.getQuestManager()) ?? false;
     public virtual IReadOnlyList<int> getOtherCities() =>
         _core == null ? Array.Empty<int>() : _core.getRegionsManager().getActualCityList(_core.getQuestManager(), getCityId(getLastRegion()));
-    public virtual int getReplaceId(int mineId) => mineId;
+    public virtual int getReplaceId(int mineId) => _core?.getReplacesManager()?.getReplaceID(mineId) ?? mineId;
     public virtual MenuMineLocation? getMineLocation(int mineId) => _core?.getMapManager()?.getLocation(mineId) is { } l
         ? new MenuMineLocation(l.def_id, l.platform, l.getTest() != 0, l.getEventId(), false, false, false, l.isRefreshing(), l.getRegionId(), l.mobile_filter)
         : null;

@@ -34,6 +34,7 @@ public class GameManagers : AbstractGameObject, IGameManagers
     private Tunnor.Game.Production.ProductionManager? _productionManager;
     private Tunnor.Game.Backend.AtTracking.AppTrackingTransparencyPopupManager? _appTrackingTransparencyPopupManager;
     private PriceLevel.PriceLevelManager? _priceLevelManager;
+    private Regions.RegionsManager? _regionsManager;
 
     /// <summary>The registered managers in registration order.</summary>
     public IReadOnlyList<IGameManagerInstance> managers => (IReadOnlyList<IGameManagerInstance>?)_managers ?? Array.Empty<IGameManagerInstance>();
@@ -58,6 +59,8 @@ public class GameManagers : AbstractGameObject, IGameManagers
         _eventPassManager = addManager(new EventPassManager());
         _teamsManager = addManager(new Teams.TeamsManager());
         _teamsManager.init(core);
+        _regionsManager = addManager(new Regions.RegionsManager());
+        _regionsManager.init(core.getLoadersManager()?.getCitiesLoader(), core.getLoadersManager()?.getRegionsLoader(), data?.getLastRegion() ?? 0);
         _specialWeeksManager = addManager(new SpecialWeeks.SpecialWeeksManager());
         _specialWeeksManager.init(core);
         _productionManager = addManager(new Tunnor.Game.Production.ProductionManager());
@@ -109,6 +112,8 @@ public class GameManagers : AbstractGameObject, IGameManagers
     public virtual Tunnor.Game.Backend.AtTracking.AppTrackingTransparencyPopupManager? getAppTrackingTransparencyPopupManager() => _appTrackingTransparencyPopupManager;
     public virtual PriceLevel.PriceLevelManager? getPriceLevelManager() => _priceLevelManager;
 
+    public virtual Regions.RegionsManager? getRegionsManager() => _regionsManager;
+
     protected override void dispose_protected()
     {
         _onManagersInitialized = null;
@@ -126,6 +131,7 @@ public class GameManagers : AbstractGameObject, IGameManagers
         _productionManager = null;
         _appTrackingTransparencyPopupManager = null;
         _priceLevelManager = null;
+        _regionsManager = null;
         _core = null;
         base.dispose_protected();
     }
