@@ -175,7 +175,10 @@ public partial class Core
         setLoadingInfo(LOAD_PROGRESS_GAME);
         var mobile = _loadersManager?.getConfigMobileLoader();
         _soundManager = new SoundManager(mobile?.getSound() ?? 1, mobile?.getMusic() ?? 1, this);
-        // Stories and treasures: their managers come with their features.
+        var stories = StoriesManager.of(_loadersManager, data);
+        stories.onDeadlineStory.add(onRemoveStory_handler);
+        _storiesManager = stories;
+        // Treasures: their manager comes with its feature.
         getAchievementManager();
         StaticNativeExtension.instance.chartboostExtension().init();
     }
@@ -209,6 +212,9 @@ public partial class Core
     private void initializeGameStage2()
     {
         _inventoryManager = createInventoryManager();
+        if (_inventoryManager is InventoryManager bought && _storiesManager is StoriesManager storiesModel)
+            bought.premiumStoryStarter = (id, inv) => storiesModel.buyPremiumStory(id, inv, _questManager, _mapManager,
+                (_gameManagers as Game.Managers.GameManagers)?.getTileFinderManager());
         _replacesManager = new Tunnor.Game.Game.Managers.LocationReplaces.LocationReplacesManager();
         _replacesManager.init(_loadersManager?.getLocationReplacesLoader(), data?.getMainXml()?["loc_prog"]);
         _mapManager = Tunnor.Game.Map.MapManager.of(_loadersManager, data,

@@ -79,7 +79,20 @@ public class GameManagers : AbstractGameObject, IGameManagers
         return manager;
     }
 
-    public virtual void allManagersInitialized() => _onManagersInitialized?.dispatch();
+    /// <summary>The free premium story of the running special week (when the edition allows it) is offered, then the registry is announced ready.</summary>
+    public virtual void allManagersInitialized()
+    {
+        if (_specialWeeksManager?.getFreePremiumEvent() is { } week && week.getInfoArr() is { Count: > 0 } info
+            && _core?.getStoriesManager() is Tunnor.Game.Quests.StoriesManager stories)
+        {
+            var gate = _core.getChinaChecker();
+            gate?.evaluateFreeEvent(info[0]);
+            if (gate == null || gate.isValidEvent(info[0]))
+                stories.setFreePremiumStory(info[0], week.time_start, week.time_finish, _core.getInventoryManager() as InventoryManager,
+                    _core.getQuestManager(), _core.getTutorialManager());
+        }
+        _onManagersInitialized?.dispatch();
+    }
 
     /// <summary>The slow tick of the time-driven managers.</summary>
     public virtual void update()
