@@ -55,7 +55,7 @@ public partial class Core
         if (_regionsManager == null)
         {
             _regionsManager = new Game.Managers.Regions.RegionsManager();
-            _regionsManager.init(_loadersManager?.getCitiesLoader(), _loadersManager?.getRegionsLoader(), data?.getLastRegion() ?? 0);
+            _regionsManager.init(getLoadersManager()?.getCitiesLoader(), getLoadersManager()?.getRegionsLoader(), data?.getLastRegion() ?? 0);
         }
         return _regionsManager;
     }
