@@ -122,6 +122,15 @@ public class ProductionAndQuestTaskTests
     }
 
     [Fact]
+    public async Task A_bought_caravan_also_counts_as_one_caravan_item()
+    {
+        await using var p = await Start(Rich);
+        Assert.Equal("OK ERROR", await p.Send(Task("buy_caravan", Fields(("production_slot_id", 2))), Task("buy_caravan", Fields(("production_slot_id", 2)))));
+        var profile = await p.Profile();
+        Assert.Equal((2, "1:1", "1:120 2:10 3:6"), ((int)profile["camp"]!["max_caravan"]!, Items(profile["caravan_items"]), Items(profile["materials"])));
+    }
+
+    [Fact]
     public async Task Sample_due_times_are_set_from_the_start_of_the_account()
     {
         await using var p = await Start("""{"camp_set":1,"loc_id":1,"region":1,"config_id":1,"caravans":[{"dest_id":1,"arrival_in":45,"cargo":1}],"pots":[{"pot_id":1,"finish_in":-30,"cargo":1}]}""");

@@ -265,6 +265,8 @@ public static class ProductionTasks
             throw new Refusal("price not held");
         Camp(profile)[kind.MaxKey] = number;
         Record(profile, kind, number, true);
+        // a bought caravan counts as one ("caravan", 1) item, as the client's inventory counts it
+        if (kind == Caravan) ProfileItems.Add(profile, "caravan_items", 1, 1);
     }
 
     private static void Activate(DevPlayer p, ProductionTables tables, string type, string key, int item)

@@ -31,9 +31,10 @@ public partial class Core
     public const string INTRO_VIDEO = "embedded_assets/app_assets/intro_720p.mp4";
 
     private QuestManager? _questManager;
-    private Map.RegionsManager? _regionsManager;
+    private Game.Managers.Regions.RegionsManager? _regionsManager;
     private TutorialManager? _tutorialManager;
     private Tunnor.Game.Map.MapManager? _mapManager;
+    private Tunnor.Game.Game.Managers.LocationReplaces.LocationReplacesManager? _replacesManager;
     private BackendManagers? _backendManagers;
     private Node? _topMenu;
     private Node? _bottomMenu;
@@ -47,10 +48,22 @@ public partial class Core
     public virtual QuestManager? getQuestManager() => _questManager;
 
     /// <summary>The regions' cities over the cities table.</summary>
-    public virtual Map.RegionsManager getRegionsManager() => _regionsManager ??= new Map.RegionsManager(() => _loadersManager?.getCitiesLoader());
+    /// <summary>The feature registry's regions; before the registry exists, one over the tables for the callers of the start-up.</summary>
+    public virtual Game.Managers.Regions.RegionsManager getRegionsManager()
+    {
+        if ((_gameManagers as Game.Managers.GameManagers)?.getRegionsManager() is { } registered) return registered;
+        if (_regionsManager == null)
+        {
+            _regionsManager = new Game.Managers.Regions.RegionsManager();
+            _regionsManager.init(getLoadersManager()?.getCitiesLoader(), getLoadersManager()?.getRegionsLoader(), data?.getLastRegion() ?? 0);
+        }
+        return _regionsManager;
+    }
     public virtual TutorialManager? getTutorialManager() => _tutorialManager;
     /// <summary>The world map's locations (made in start-up stage 2; none before).</summary>
     public virtual Tunnor.Game.Map.MapManager? getMapManager() => _mapManager;
+    /// <summary>Which location the player meets in place of another (made in start-up stage 2; none before).</summary>
+    public virtual Tunnor.Game.Game.Managers.LocationReplaces.LocationReplacesManager? getReplacesManager() => _replacesManager;
     public virtual BackendManagers? getBackendManagers() => _backendManagers;
     public Node? getTopMenu() => _topMenu;
     public Node? getBottomMenu() => _bottomMenu;
@@ -162,7 +175,10 @@ public partial class Core
         setLoadingInfo(LOAD_PROGRESS_GAME);
         var mobile = _loadersManager?.getConfigMobileLoader();
         _soundManager = new SoundManager(mobile?.getSound() ?? 1, mobile?.getMusic() ?? 1, this);
-        // Stories and treasures: their managers come with their features.
+        var stories = StoriesManager.of(_loadersManager, data);
+        stories.onDeadlineStory.add(onRemoveStory_handler);
+        _storiesManager = stories;
+        // Treasures: their manager comes with its feature.
         getAchievementManager();
         StaticNativeExtension.instance.chartboostExtension().init();
     }
@@ -196,7 +212,13 @@ public partial class Core
     private void initializeGameStage2()
     {
         _inventoryManager = createInventoryManager();
-        _mapManager = Tunnor.Game.Map.MapManager.of(_loadersManager, data);
+        if (_inventoryManager is InventoryManager bought && _storiesManager is StoriesManager storiesModel)
+            bought.premiumStoryStarter = (id, inv) => storiesModel.buyPremiumStory(id, inv, _questManager, _mapManager,
+                (_gameManagers as Game.Managers.GameManagers)?.getTileFinderManager());
+        _replacesManager = new Tunnor.Game.Game.Managers.LocationReplaces.LocationReplacesManager();
+        _replacesManager.init(_loadersManager?.getLocationReplacesLoader(), data?.getMainXml()?["loc_prog"]);
+        _mapManager = Tunnor.Game.Map.MapManager.of(_loadersManager, data,
+            new Tunnor.Game.Map.CoreMapPlayer(data, () => _questManager, () => _inventoryManager as InventoryManager, getChinaChecker(), _replacesManager));
         _questManager?.checkAutoQuests();
         if (getChinaChecker()?.pushNotificationsAvailable() == true)
             StaticNativeExtension.instance.pushNotificationExtension().setData(_dataManager, _inventoryManager);

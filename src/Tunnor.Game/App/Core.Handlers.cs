@@ -252,12 +252,22 @@ public partial class Core
 
     // ---- stories and quests ----
 
-    /// <summary>A story passed its deadline (the stories come with the map).</summary>
+    /// <summary>
+    /// A story passed its deadline: its quests are cancelled, its NPCs leave the camp, and a player in one of its
+    /// mines or on the quest screen is brought to the upper camp with the notice "WAR213".
+    /// </summary>
     public virtual void onRemoveStory_handler(int storyId)
     {
         if (isDisposed()) return;
         log("Core.onRemoveStory_handler " + storyId);
+        var events = _loadersManager?.getStoriesLoader();
+        foreach (int q in events?.getQuests(storyId) ?? Array.Empty<int>()) _questManager?.cancelQuest(q);
         (_screenManager?.getScreen(Enums.ScreenType.CAMP_UPPER) as Screens.CampUpperScreen)?.removeStoryNpc(storyId);
+        string? active = getActiveScreen();
+        bool inStoryMine = active == Enums.ScreenType.MINE && _screenManager?.getScreen(Enums.ScreenType.MINE) is Screens.MineScreen mine
+            && events?.getLocations(storyId)?.Contains(mine.getMineId()) == true;
+        if (inStoryMine || active == Enums.ScreenType.QUEST)
+            showScreen(Enums.ScreenType.CAMP_UPPER, new Dictionary<string, object?> { ["warning"] = LocalizationManager.trans("WAR213") });
     }
 
     /// <summary>A quest was accepted: the mines it leads to are preloaded.</summary>

@@ -265,6 +265,7 @@ public partial class Core
     {
         if (isDisposed()) return;
         LocalizationManager.initLangData();
+        _mapManager?.refreshLocalizations();
         var active = _screenManager?.getActiveScreen();
         if (active != null) _screenManager!.showScreen(active, null, true, true, false);
     }

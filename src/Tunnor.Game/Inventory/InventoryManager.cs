@@ -305,9 +305,13 @@ public partial class InventoryManager : AbstractGameObject, IInventoryManager
 
     public virtual int getSpecialOfferBought(int saleId) => _specialOffersBought?.GetValueOrDefault(saleId) ?? 0;
 
-    /// <summary>Pays a premium story with gems and queues its purchase; <paramref name="startStory"/> starts the bought story.</summary>
+    /// <summary>Starts a bought premium story (the core sets it to the stories model's purchase).</summary>
+    public Action<int, InventoryManager>? premiumStoryStarter { get; set; }
+
+    /// <summary>Pays a premium story with gems and queues its purchase; <paramref name="startStory"/> (else <see cref="premiumStoryStarter"/>) starts the bought story.</summary>
     public virtual bool buyPremiumEvent(object? core, int storyId, Action<int, InventoryManager>? startStory = null)
     {
+        startStory ??= premiumStoryStarter;
         if (_definitions == null) return false;
         int price = _definitions.getStoryGemsPrice(storyId);
         if (!removeItem(ItemType.MATERIAL, ItemId.ITEM_GEM, price)) return false;

@@ -16,4 +16,10 @@ public interface IStoriesManager
 
     /// <summary>The stories that are active now and have locations; none while stories do not run.</summary>
     IReadOnlyList<Tunnor.Game.Structs.StoryDef>? getActiveEvents() => null;
+
+    /// <summary>Whether the story runs now (story 0 always); <paramref name="fromShop"/> also counts its sale days.</summary>
+    bool isStoryActive(int storyId, bool fromShop = false) => storyId == 0;
+
+    /// <summary>The story's record when the player is concerned with it; none otherwise.</summary>
+    Tunnor.Game.Structs.StoryDef? getStoryDef(int storyId) => null;
 }

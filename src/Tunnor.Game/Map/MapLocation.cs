@@ -38,6 +38,11 @@ public class MapLocation
     private readonly int _test;
     private readonly int _totalChance;
     private readonly string? _name_loc;
+    private readonly string? _locked_loc;
+    private readonly int _req_level, _req_quest_f, _req_quest_a, _req_quest_step, _vis_quest, _vis_quest_step;
+    private readonly double _req_start_time;
+    private string _name = "";
+    private string _lockedText = "";
 
     public int allTiles;
     public int diggedTiles;
@@ -65,7 +70,16 @@ public class MapLocation
         _test = locations?.getTest(id) ?? 0;
         _totalChance = locations?.getChance(id) ?? 0;
         _name_loc = locations?.getNameLoc(id);
+        _locked_loc = locations?.getLockedLoc(id);
+        _req_level = locations?.getReqLevel(id) ?? 0;
+        _req_quest_f = locations?.getReqQuestF(id) ?? 0;
+        _req_quest_a = locations?.getReqQuestA(id) ?? 0;
+        _req_quest_step = locations?.getReqQuestStep(id) ?? 0;
+        _vis_quest = locations?.getVisQuest(id) ?? 0;
+        _vis_quest_step = locations?.getVisQuestStep(id) ?? 0;
+        _req_start_time = locations?.getReqStartTime(id) ?? 0;
         allTiles = _progress;
+        refreshLocalizations();
 
         var entry = getInstance(progress, id);
         if (entry != null)
@@ -155,20 +169,43 @@ public class MapLocation
                 if (level != 0) return level;
                 break;
             }
-        if (keys is { Count: 0 }) TunnorError.error("MapLocation", "No rotation keys! id:" + def_id);
-        TunnorError.error("MapLocation", "Location rotation failed! id:" + def_id + " Chances: " + r + "/" + _totalChance);
+        // a table fault the player can play through: reported without stopping the game
+        if (keys is { Count: 0 }) TunnorError.warning("MapLocation", "No rotation keys! id:" + def_id, false);
+        TunnorError.warning("MapLocation", "Location rotation failed! id:" + def_id + " Chances: " + r + "/" + _totalChance, false);
         return 1;
     }
 
+    /// <summary>The localized name; testers also see the id and, for a test location, " (TEST)".</summary>
     public virtual string name
     {
         get
         {
-            string text = LocalizationManager.trans(_name_loc);
-            if (!Session.tester) return text;
-            return text + " " + def_id + (_test != 0 ? " (TEST)" : "");
+            if (!Session.tester) return _name;
+            return _name + " " + def_id + (_test != 0 ? " (TEST)" : "");
         }
     }
+
+    /// <summary>The text shown while locked; "GUI3456" when the row names none.</summary>
+    public virtual string getLockedText()
+    {
+        if (string.IsNullOrEmpty(_lockedText)) _lockedText = LocalizationManager.trans("GUI3456");
+        return _lockedText;
+    }
+
+    /// <summary>The name and locked texts in the current language (at creation and after a language change).</summary>
+    public virtual void refreshLocalizations()
+    {
+        _name = LocalizationManager.trans(_name_loc, latinCheck: _test != 0);
+        if (!string.IsNullOrEmpty(_locked_loc)) _lockedText = LocalizationManager.trans(_locked_loc);
+    }
+
+    public virtual double getReqStartTime() => _req_start_time;
+    public virtual int getReqLevel() => _req_level;
+    public virtual int getReqQuestF() => _req_quest_f;
+    public virtual int getReqQuestA() => _req_quest_a;
+    public virtual int getReqQuestStep() => _req_quest_step;
+    public virtual int getVisQuest() => _vis_quest;
+    public virtual int getVisQuestStep() => _vis_quest_step;
 
     public virtual int getTest() => _test;
     public virtual int getEventPassXP() => _locations?.getEventPassXP(def_id) ?? 0;

@@ -216,6 +216,9 @@ public class ProductionManager : GameManagerInstance
         return 0;
     }
 
+    /// <summary>The player's region the slots were read with.</summary>
+    public int lastRegion => _lastRegion;
+
     public virtual List<ProductionSlot>? getSlots(string type) => _prodSlots != null && _prodSlots.TryGetValue(type, out var s) ? s : null;
 
     public virtual List<ProductionItemDef>? getItems(string type) => _items != null && _items.TryGetValue(type, out var s) ? s : null;

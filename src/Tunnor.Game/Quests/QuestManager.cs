@@ -25,7 +25,7 @@ namespace Tunnor.Game.Quests;
 /// Lifecycle: made by the core in its start-up stage 1 from the login data; the tutorial manager sets
 /// <see cref="tutorial"/>, the inventory hands itself over (<see cref="setInventoryManager"/>) when it is built,
 /// the core runs <see cref="checkAutoQuests"/> once after the world map; <c>dispose</c> with the core.
-/// Until stories exist, story 0 counts as running and every other story as not running.
+/// Story quests follow the stories model's gates; without one, story 0 counts as running and every other story as not running.
 /// </summary>
 public class QuestManager : AbstractGameObject, IQuestManager, Tunnor.Game.Inventory.IQuestManager, Tunnor.Game.Npc.INpcQuests
 {
@@ -43,6 +43,7 @@ public class QuestManager : AbstractGameObject, IQuestManager, Tunnor.Game.Inven
     protected Func<int, bool>? _gate;
     protected IAppsFlyerExtension? _appsFlyer;
     protected QuestTutorial? _tutorial;
+    protected StoriesManager? _stories;
 
     /// <summary>The quest whose step was set up last (the quest dialog clears it).</summary>
     public int lastQuestId;
@@ -72,12 +73,16 @@ public class QuestManager : AbstractGameObject, IQuestManager, Tunnor.Game.Inven
 
     /// <summary>The quest model of the game core, from the login data of the data manager.</summary>
     public QuestManager(App.Core? core, LoadersManager? loaders, DataManager? data, object? storiesManager)
-        : this(loaders?.getQuestsLoader(), loaders, data, core?.getChinaChecker() is { } gate ? gate.canAddToChineseQuestIds : null, core?.getAppsFlyer(), null) { }
+        : this(loaders?.getQuestsLoader(), loaders, data, core?.getChinaChecker() is { } gate ? gate.canAddToChineseQuestIds : null, core?.getAppsFlyer(), null,
+            storiesManager as StoriesManager) { }
 
     /// <param name="gate">the edition's content gate of quests (none allows all)</param>
     /// <param name="profile">the login data when it is not the data manager's</param>
-    public QuestManager(IQuestsLoader? quests, LoadersManager? loaders, DataManager? data, Func<int, bool>? gate, IAppsFlyerExtension? appsFlyer, JsonObject? profile)
+    /// <param name="stories">the story gates (without them only story 0 runs)</param>
+    public QuestManager(IQuestsLoader? quests, LoadersManager? loaders, DataManager? data, Func<int, bool>? gate, IAppsFlyerExtension? appsFlyer, JsonObject? profile,
+        StoriesManager? stories = null)
     {
+        _stories = stories;
         foreach (var s in new object[] { onRemoveNpc, onSpawnNpc, onRemoveDeco, onAddDeco, onStartCamp, onStepStart, onStepFinished, onNotificationShow,
                      onQuestAccepted, onActiveObjectiveWithNpcReady, onQuestFinished, onQuestProgress, onTutorialFinished, onTutorialStart, onObjectiveProgress })
             addCallback(s);
@@ -172,11 +177,14 @@ public class QuestManager : AbstractGameObject, IQuestManager, Tunnor.Game.Inven
 
     public virtual void setInventoryManager(InventoryManager inventory) => _inventoryManager = inventory;
 
-    // ---- story gates (until stories exist: only story 0 runs)
+    // ---- story gates (without the stories model only story 0 runs)
 
-    protected virtual bool isStoryActive(int storyId) => storyId == 0;
+    /// <summary>The stories model the gates ask.</summary>
+    public StoriesManager? stories => _stories;
 
-    protected virtual bool canStartStoryQuest(int questId, int storyId) => isStoryActive(storyId);
+    protected virtual bool isStoryActive(int storyId) => _stories?.isStoryActive(storyId) ?? storyId == 0;
+
+    protected virtual bool canStartStoryQuest(int questId, int storyId) => _stories?.canStartQuest(questId, storyId) ?? isStoryActive(storyId);
 
     // ---- queries
 
@@ -325,6 +333,7 @@ public class QuestManager : AbstractGameObject, IQuestManager, Tunnor.Game.Inven
         if (isQuestActive(questId)) notify(questId, q.step_order);
         onQuestAccepted.dispatch(new Dictionary<string, object?> { ["questId"] = questId });
         onStepStart.dispatch(new Dictionary<string, object?> { ["quest"] = q });
+        _stories?.checkStoryStartQuestAccepted(questId, _quests.getEventId(questId), this, _dataManager?.getLastRegion() ?? 0);
         if (_tutorial != null && _tutorial.startQuest == questId) onTutorialStart.dispatch(questId);
         checkReqActiveQuests(questId);
     }
@@ -410,6 +419,8 @@ public class QuestManager : AbstractGameObject, IQuestManager, Tunnor.Game.Inven
         _finishedQuest.Add(questId);
         removeQuestNotify(questId);
         checkAutoQuests();
+        int storyId = _quests?.getEventId(questId) ?? 0;
+        if (storyId > 0) _stories?.checkStoryEndQuestFinished(questId, storyId, _dataManager, this);
         onQuestFinished.dispatch(questId);
         if (_tutorial != null && _tutorial.endQuest == questId)
         {

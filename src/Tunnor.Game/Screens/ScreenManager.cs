@@ -138,7 +138,11 @@ public class ScreenManager : Component, IScreenManager, IPrototypable
             isTechQuest ??= _quests.isTechQuest;
             _quests.onQuestFinished.add(questFinished_handler);
         }
+        _stories = core?.getStoriesManager() as Tunnor.Game.Quests.StoriesManager;
+        _stories?.onStoryFinished.add(storyFinished_handler);
     }
+
+    private Tunnor.Game.Quests.StoriesManager? _stories;
 
     private Tunnor.Game.Quests.QuestManager? _quests;
 
@@ -570,6 +574,8 @@ public class ScreenManager : Component, IScreenManager, IPrototypable
         _levels = null;
         _quests?.onQuestFinished.remove(questFinished_handler);
         _quests = null;
+        _stories?.onStoryFinished.remove(storyFinished_handler);
+        _stories = null;
         onShowScreen?.RemoveAll();
         onShowScreen = null;
         foreach (var s in _screens) s.disposeAssetWraperTexture();

@@ -48,9 +48,9 @@ public class MenuServices : IMenuServices
     public virtual bool canEnterCity(int cityId) => _core?.getRegionsManager().canEnterCity(cityId, _core.getQuestManager()) ?? false;
     public virtual IReadOnlyList<int> getOtherCities() =>
         _core == null ? Array.Empty<int>() : _core.getRegionsManager().getActualCityList(_core.getQuestManager(), getCityId(getLastRegion()));
-    public virtual int getReplaceId(int mineId) => mineId;
+    public virtual int getReplaceId(int mineId) => _core?.getReplacesManager()?.getReplaceID(mineId) ?? mineId;
     public virtual MenuMineLocation? getMineLocation(int mineId) => _core?.getMapManager()?.getLocation(mineId) is { } l
-        ? new MenuMineLocation(l.def_id, l.platform, l.getTest() != 0, l.getEventId(), false, false, false, l.isRefreshing(), l.getRegionId(), l.mobile_filter)
+        ? new MenuMineLocation(l.def_id, l.platform, l.getTest() != 0, l.getEventId(), _core.getStoriesManager()?.isStoryActive(l.getEventId()) ?? l.getEventId() == 0, false, false, l.isRefreshing(), l.getRegionId(), l.mobile_filter)
         : null;
     public virtual (int progress, int max, int rewardExp)? getMineProgress() => null;
     public virtual bool isTester() => Session.tester;

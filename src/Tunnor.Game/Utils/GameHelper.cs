@@ -134,8 +134,19 @@ public static class GameHelper
     /// <summary>The value's text with the separator every three digits from the right.</summary>
     public static string formatNumber(object? value, string separator = ",")
     {
-        string text = textOf(value);
-        if (separator.Length == 0) return text;
+        string all = textOf(value);
+        if (separator.Length == 0) return all;
+        // only the digits before the decimal point are grouped; a sign and the decimals stay as they are
+        int start = all.Length > 0 && (all[0] == '-' || all[0] == '+') ? 1 : 0;
+        int end = start;
+        while (end < all.Length && char.IsAsciiDigit(all[end])) end++;
+        string text = all.Substring(start, end - start);
+        if (end - start == 0) return all;
+        return all.Substring(0, start) + groupDigits(text, separator) + all.Substring(end);
+    }
+
+    private static string groupDigits(string text, string separator)
+    {
         int n = text.Length;
         int r = n > 3 ? n % 3 : 0;
         var sb = new StringBuilder(n + n / 3 * separator.Length);

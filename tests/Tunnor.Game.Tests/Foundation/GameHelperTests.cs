@@ -49,6 +49,13 @@ public class GameHelperTests : FoundationTest
     [InlineData(1000000, " ", "1 000 000")]
     [InlineData(1000000, "", "1000000")]
     [InlineData("1234567", ",", "1,234,567")]
+    // a sign and the decimals are not grouped: 900 s and 4500 s of speed-up read 0.25 h and 1.25 h
+    [InlineData(0.25, ",", "0.25")]
+    [InlineData(1.25, ",", "1.25")]
+    [InlineData(-100, ",", "-100")]
+    [InlineData(-1000, ",", "-1,000")]
+    [InlineData(1234.5, ",", "1,234.5")]
+    [InlineData("abc", ",", "abc")]
     public void FormatNumber(object value, string separator, string expected) => Assert.Equal(expected, GameHelper.formatNumber(value, separator));
 
     [Fact]

@@ -34,6 +34,7 @@ public class GameManagers : AbstractGameObject, IGameManagers
     private Tunnor.Game.Production.ProductionManager? _productionManager;
     private Tunnor.Game.Backend.AtTracking.AppTrackingTransparencyPopupManager? _appTrackingTransparencyPopupManager;
     private PriceLevel.PriceLevelManager? _priceLevelManager;
+    private Regions.RegionsManager? _regionsManager;
 
     /// <summary>The registered managers in registration order.</summary>
     public IReadOnlyList<IGameManagerInstance> managers => (IReadOnlyList<IGameManagerInstance>?)_managers ?? Array.Empty<IGameManagerInstance>();
@@ -58,6 +59,8 @@ public class GameManagers : AbstractGameObject, IGameManagers
         _eventPassManager = addManager(new EventPassManager());
         _teamsManager = addManager(new Teams.TeamsManager());
         _teamsManager.init(core);
+        _regionsManager = addManager(new Regions.RegionsManager());
+        _regionsManager.init(core.getLoadersManager()?.getCitiesLoader(), core.getLoadersManager()?.getRegionsLoader(), data?.getLastRegion() ?? 0);
         _specialWeeksManager = addManager(new SpecialWeeks.SpecialWeeksManager());
         _specialWeeksManager.init(core);
         _productionManager = addManager(new Tunnor.Game.Production.ProductionManager());
@@ -76,7 +79,20 @@ public class GameManagers : AbstractGameObject, IGameManagers
         return manager;
     }
 
-    public virtual void allManagersInitialized() => _onManagersInitialized?.dispatch();
+    /// <summary>The free premium story of the running special week (when the edition allows it) is offered, then the registry is announced ready.</summary>
+    public virtual void allManagersInitialized()
+    {
+        if (_specialWeeksManager?.getFreePremiumEvent() is { } week && week.getInfoArr() is { Count: > 0 } info
+            && _core?.getStoriesManager() is Tunnor.Game.Quests.StoriesManager stories)
+        {
+            var gate = _core.getChinaChecker();
+            gate?.evaluateFreeEvent(info[0]);
+            if (gate == null || gate.isValidEvent(info[0]))
+                stories.setFreePremiumStory(info[0], week.time_start, week.time_finish, _core.getInventoryManager() as InventoryManager,
+                    _core.getQuestManager(), _core.getTutorialManager());
+        }
+        _onManagersInitialized?.dispatch();
+    }
 
     /// <summary>The slow tick of the time-driven managers.</summary>
     public virtual void update()
@@ -109,6 +125,8 @@ public class GameManagers : AbstractGameObject, IGameManagers
     public virtual Tunnor.Game.Backend.AtTracking.AppTrackingTransparencyPopupManager? getAppTrackingTransparencyPopupManager() => _appTrackingTransparencyPopupManager;
     public virtual PriceLevel.PriceLevelManager? getPriceLevelManager() => _priceLevelManager;
 
+    public virtual Regions.RegionsManager? getRegionsManager() => _regionsManager;
+
     protected override void dispose_protected()
     {
         _onManagersInitialized = null;
@@ -126,6 +144,7 @@ public class GameManagers : AbstractGameObject, IGameManagers
         _productionManager = null;
         _appTrackingTransparencyPopupManager = null;
         _priceLevelManager = null;
+        _regionsManager = null;
         _core = null;
         base.dispose_protected();
     }

@@ -49,7 +49,7 @@ public class CampFeatureServices : ICampFeatureServices
             ? (long)Math.Truncate(v) : 0;
     }
 
-    public virtual StoryDef? getFreePremiumStory() => null;
+    public virtual StoryDef? getFreePremiumStory() => (_core?.getStoriesManager() as Tunnor.Game.Quests.StoriesManager)?.getFreePremiumStory();
     public virtual bool canShowPremiumStory() => false;
 
     public virtual bool isMysteryBoxAvailable() => false;

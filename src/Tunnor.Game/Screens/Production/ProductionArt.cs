@@ -1,0 +1,43 @@
+using Tunnor.Game.Assets;
+using Tunnor.Game.Client.Utils.ErrorLog;
+using Tunnor.Platform.Files;
+using Tunnor.Platform.Gui.Skins;
+using Tunnor.Platform.Scene;
+
+namespace Tunnor.Game.Screens.Production;
+
+/// <summary>
+/// The production screens' pictures and skins: the atlas "assets/production/production" from the packaged files and
+/// the skin sheet "assets/production/production_skins.xml" over it. Registered once per stage; a missing file is warned
+/// and the screens draw without it.
+/// </summary>
+public static class ProductionArt
+{
+    public const string ATLAS = "assets/production/production";
+    public const string SKINS_XML = "assets/production/production_skins.xml";
+    /// <summary>A skin of the sheet; when it is registered the sheet is in.</summary>
+    public const string MARKER = "production_card";
+
+    /// <summary>The folder the art is read from when not the host's packaged folder (scenes over the repository's content).</summary>
+    public static string? packagedRoot { get; set; }
+
+    public static void ensure(Stage? stage)
+    {
+        if (stage == null) return;
+        var files = stage.Host.Files;
+        string root = packagedRoot ?? files.Paths.Packaged;
+        string png = ATLAS + ".png";
+        if (stage.Textures.Has(png) && GuiSkinRegistry.Default.hasSkin(MARKER)) return;
+        string pngPath = FilePaths.ResolveInside(root, png), xmlPath = FilePaths.ResolveInside(root, ATLAS + ".xml"), skinsPath = FilePaths.ResolveInside(root, SKINS_XML);
+        if (!files.FileExists(pngPath) || !files.FileExists(xmlPath) || !files.FileExists(skinsPath))
+        {
+            TunnorError.warning("ProductionArt.ensure", ATLAS + " is not in the package", false);
+            return;
+        }
+        if (!stage.Textures.Has(png)) stage.Textures.CreateFromAtlasXml(stage.Textures.CreateFromImage(png, files.ReadAllBytes(pngPath)), files.ReadAllText(xmlPath), false);
+        var factory = AssetPrototypes.factory();
+        var own = new Tunnor.Platform.Prototypes.PrototypeFactory(factory.Registry, factory.Skins) { Textures = stage.Textures };
+        string sheet = files.ReadAllText(skinsPath);
+        own.Use(() => GuiSkinSheet.FromXml(sheet, own));
+    }
+}

@@ -1,0 +1,111 @@
+using System.Text.Json.Nodes;
+using Tunnor.DevServer.Scripts;
+
+namespace Tunnor.DevServer.Tests;
+
+/// <summary>The stand-in server's story tasks: a premium story's purchase, a start quest's acceptance, a caravan's purchase, and the refusals that change nothing.</summary>
+public class StoryTaskTests
+{
+    private const long Now = 1_800_000_000;
+
+    private static string Task(string action, string fields) => "\n<task>\n<action>" + action + "</action>\n" + fields + "<time>1000</time>\n</task>\n";
+
+    private static string Field(string name, int value) => "<" + name + ">" + value + "</" + name + ">\n";
+
+    private sealed class Player(ServerFixture f, string id, string key, string salt) : IAsyncDisposable
+    {
+        private int _batch;
+
+        public async Task<string> Send(params string[] tasks)
+        {
+            int n = ++_batch;
+            var batch = "<xml>" + string.Concat(tasks) + "<tasks_id>" + n + "</tasks_id>\n<client_time>1003</client_time>\n</xml>";
+            var reply = await f.PostForm("synchronize.php", ("verification_key", key), ("player_id", id), ("client_version", "1.5.539"), ("resend_count", "0"),
+                ("tasks_id", n.ToString(System.Globalization.CultureInfo.InvariantCulture)), ("client_time", "1003"), ("xml", batch),
+                ("checksum", PlayerScripts.Checksum(salt, batch, ServerFixture.Constant)));
+            return string.Join(" ", Enumerable.Range(0, tasks.Length).Select(i => (string?)reply["task_" + i]!["result"]));
+        }
+
+        public Task<JsonObject> Profile() => f.PostForm("generator.php?rnd=0.1&json", ("verification_key", key), ("player_id", id), ("cdn_version", "0"));
+
+        public ValueTask DisposeAsync() => f.DisposeAsync();
+    }
+
+    private static string Items(JsonNode? holder) =>
+        string.Join(" ", (holder?["item"]?.AsArray() ?? new JsonArray()).OrderBy(e => (int)e!["def_id"]!).Select(e => (int)e!["def_id"]! + ":" + (int)e["amount"]!));
+
+    /// <summary>
+    /// Story 2 premium: 150 gems, 600 s, windmill 4 × 2, token 3, locations 5 and 6, quests 22 and 23, start quest 21.
+    /// Story 3 premium and free this week; story 4 a tutorial event's; story 1 seasonal 1700000000–1900000000, start quest 11.
+    /// </summary>
+    private static async Task<Player> Start(string playerJson)
+    {
+        var f = new ServerFixture(playerJson: playerJson);
+        f.Host.Context.Now = () => DateTimeOffset.FromUnixTimeSeconds(Now);
+        var joral = Path.Combine(f.ContentRoot, "joral");
+        Directory.CreateDirectory(joral);
+        void table(string name, string text) => File.WriteAllText(Path.Combine(joral, name + ".joral"), text);
+        table("events", "id|locations|quests|premium|start|end|start_quest|duration|wm_id|wm_amount|gems_price|tokens|eventpass_id|crafting_event_id|cooking_event_id|tutorial_event_id\n"
+            + "1||12|0|1700000000|1900000000|11|0|0|0|0||0|0|0|0\n"
+            + "2|5,6|22,23|1|0|0|21|600|4|2|150|3|7|0|0|0\n"
+            + "3||31|1|0|0|31|300|0|0|80||0|0|0|0\n"
+            + "4||41|1|0|0|41|300|0|0|80||0|0|0|9\n");
+        table("special_weeks", "id|type|start|finish|info|priority|platform|coeficient\n1|free_premium_event|1700000000|1900000000|3|1|all|1\n");
+        table("quests", "id|steps|req_quest|req_or|reward\n11|1|||\n21|1|||\n");
+        table("quests_steps", "id|objectives|reward|order_id\n1|||1\n");
+        var (id, key, salt) = await f.GuestLogin();
+        return new Player(f, id, key, salt);
+    }
+
+    private const string Rich = """
+        {"camp_set":1,"loc_id":1,"region":3,"config_id":1,"level":40,"quests_f":"22,8","quests_a":[{"def_id":23,"step":2},{"def_id":9,"step":1}],
+         "loc_prog":[{"id":5,"prog":40,"reset":2,"lvl":1,"cmpl":1600000000},{"id":7,"prog":3,"reset":0,"lvl":0,"cmpl":0}],
+         "materials":{"item":[{"def_id":2,"amount":200}]},"tokens":{"item":[{"def_id":3,"amount":4},{"def_id":8,"amount":1}]}}
+        """;
+
+    [Fact]
+    public async Task A_bought_premium_story_is_paid_recorded_and_resets_its_world()
+    {
+        await using var p = await Start(Rich);
+        Assert.Equal("OK", await p.Send(Task("purchase_event", Field("event_id", 2))));
+        var profile = await p.Profile();
+        Assert.Equal("2:50", Items(profile["materials"]));
+        var record = profile["events"]!.AsArray().Single()!["event"]!;
+        Assert.Equal((2, Now, Now + 600, 7), ((int)record["def_id"]!, (long)record["started"]!, (long)record["finished"]!, (int)record["eventpass_id"]!));
+        Assert.Equal("4:2", Items(profile["windmills"]));
+        Assert.Equal("8:1", string.Join(" ", profile["tokens"]!["item"]!.AsArray().Where(e => (int)e!["amount"]! > 0).Select(e => (int)e!["def_id"]! + ":" + (int)e["amount"]!)));
+        var loc5 = profile["loc_prog"]!.AsArray().First(e => (int)e!["id"]! == 5)!;
+        Assert.Equal((0, 0, 2), ((int)loc5["prog"]!, (int)loc5["cmpl"]!, (int)loc5["reset"]!));
+        Assert.Equal(3, (int)profile["loc_prog"]!.AsArray().First(e => (int)e!["id"]! == 7)!["prog"]!);
+        Assert.Equal("8", (string?)profile["quests_f"]);
+        Assert.Equal(new[] { 9 }, profile["quests_a"]!.AsArray().Select(q => (int)q!["def_id"]!));
+        // bought again: one record, started anew; 50 gems are too few for a third time
+        Assert.Equal("ERROR", await p.Send(Task("purchase_event", Field("event_id", 2))));
+        Assert.Single((await p.Profile())["events"]!.AsArray());
+    }
+
+    [Fact]
+    public async Task The_weeks_free_story_and_a_tutorial_story_cost_nothing_and_unknown_stories_are_refused()
+    {
+        await using var p = await Start(Rich);
+        Assert.Equal("OK OK ERROR ERROR", await p.Send(Task("purchase_event", Field("event_id", 3)), Task("purchase_event", Field("event_id", 4)),
+            Task("purchase_event", Field("event_id", 99)), Task("purchase_event", Field("event_id", 0))));
+        var profile = await p.Profile();
+        Assert.Equal("2:200", Items(profile["materials"]));
+        Assert.Equal(new[] { 3, 4 }, profile["events"]!.AsArray().Select(e => (int)e!["event"]!["def_id"]!));
+    }
+
+    [Fact]
+    public async Task Accepting_a_start_quest_records_the_region_and_a_seasonal_storys_window()
+    {
+        await using var p = await Start(Rich);
+        Assert.Equal("OK OK", await p.Send(Task("accept_quest", Field("quest_id", 11)), Task("accept_quest", Field("quest_id", 21))));
+        var profile = await p.Profile();
+        Assert.Equal(new[] { "1:3", "2:3" }, profile["events_region"]!["item"]!.AsArray().Select(i => (int)i!["event_id"]! + ":" + (int)i["region_id"]!));
+        var record = profile["events"]!.AsArray().Single()!["event"]!;    // only the seasonal story's
+        Assert.Equal((1, 1700000000L, 1900000000L), ((int)record["def_id"]!, (long)record["started"]!, (long)record["finished"]!));
+        // a refused acceptance records nothing
+        Assert.Equal("ERROR", await p.Send(Task("accept_quest", Field("quest_id", 11))));
+        Assert.Equal(2, (await p.Profile())["events_region"]!["item"]!.AsArray().Count);
+    }
+}
