@@ -16,6 +16,8 @@ public static class QuestArt
     public const string SKINS_XML = "assets/quests/quest_skins.xml";
     /// <summary>A skin of the sheet; when it is registered the sheet is in.</summary>
     public const string MARKER = "quest_panel";
+    /// <summary>The completed sign of the objectives.</summary>
+    public const string DONE_SIGN = "quest_done_sign";
 
     /// <summary>The folder the art is read from when not the host's packaged folder (scenes over the repository's content).</summary>
     public static string? packagedRoot { get; set; }

@@ -35,6 +35,12 @@ public class BottomMenuQuestProgressNotif : BottomMenuNotif
         if (!string.IsNullOrEmpty(name) && _element.getChildByName(ICON, true) is { } icon) setIcon(icon, o, name);
         var text = _element.getChildByName(TEXT, true);
         var done = _element.getChildByName(COMPLETED, true);
+        // the menu is made before the quests' sheet is in: the sign takes its skin once the sheet is there
+        if (done is { skin: null })
+        {
+            QuestArt.ensure(_core?.stage);
+            done.setSkinById(QuestArt.DONE_SIGN);
+        }
         if (text != null) text.visible = false;
         if (done != null) done.visible = false;
         if (progressText(o) is { } fraction)

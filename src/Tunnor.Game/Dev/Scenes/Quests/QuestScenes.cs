@@ -83,7 +83,8 @@ public static class QuestScenes
         whenTablesIn(core, () => core.popups!.showDialog(popup, data));
     }
 
-    private static void whenTablesIn(QuestSceneCore core, Action then)
+    /// <summary>Runs <paramref name="then"/> once the tables and texts are read (also when they fail).</summary>
+    public static void whenTablesIn(QuestSceneCore core, Action then)
     {
         var loaders = core.tables;
         loaders.load(() => LocalizationManager.load(loaders.getLocalizationLoaders(), LocalizationManager.getLang() ?? "EN", () =>
