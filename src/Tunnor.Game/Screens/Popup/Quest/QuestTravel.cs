@@ -107,7 +107,7 @@ public class QuestTravel
             case GLOBAL_CONTRACT:
                 // the contracts popup opens on the next frame, after the popup or screen that asked has closed
                 void open() => core.getPopupManager()?.showDialog(typeof(GlobalContract.GlobalContractPopup), new Dictionary<string, object?>());
-                if (core.stage?.Tweens is { } tweens) tweens.NextFrame(open);
+                if ((core.stage?.Tweens ?? Utils.GameHelper.tweenEngine) is { } tweens) tweens.NextFrame(open);
                 else open();
                 return true;
             case CAMP:
