@@ -50,11 +50,13 @@ public class ProductionAndQuestTaskTests
         table("production_slots_requirements", "id|material_id|amount\n1|2|30\n");
         table("special_weeks", "id|type|start|finish|info|priority|platform|coeficient\n1|prod_time|1700000000|1900000000||1|all|0.5\n");
         table("token_mechanics", "id|type|token_id\n1|send_caravan|40\n2|unload_caravan|41\n3|speedup_pot|42\n");
-        table("quests", "id|steps|req_quest|req_or|reward\n1|11,12||||\n2|21|1||1,2\n");
-        table("quests_steps", "id|objectives|reward|order_id\n11|1|1|1\n12|2||2\n21|3||1\n");
+        table("quests", "id|steps|req_quest|req_or|reward|event_id\n1|11,12||||0\n2|21|1||1,2|0\n3|31|||3,4,5,6,7,8|4\n");
+        table("quests_steps", "id|objectives|reward|order_id\n11|1|1|1\n12|2||2\n21|3||1\n31|1||1\n");
+        table("tokens", "id|visibility\n8|1\n9|0\n");
         table("quests_steps_objectives", "id|objective_id|object_id|object_type|amount|type\n1|1|1|create_mine|1|get\n2|1|1|talk|1|talk\n3|1|3|material|5|have\n");
         table("quests_steps_reward", "id|object_id|type|amount\n1|2|material|7\n");
-        table("quests_reward", "id|object_id|type|amount|region_id\n1|4|material|3|0\n2|4|material|100|2\n");
+        table("quests_reward", "id|object_id|type|amount|region_id\n1|4|material|3|0\n2|4|material|100|2\n"
+            + "3|9|token|1|0\n4|1|decoration|1|0\n5|4|material|10|3\n6|4|material|1000|2\n7|8|token|2|0\n8|0|eventpass_xp|50|0\n");
         var (id, key, salt) = await f.GuestLogin();
         return new Player(f, id, key, salt);
     }
@@ -164,5 +166,17 @@ public class ProductionAndQuestTaskTests
         Assert.Equal("1,2", (string?)profile["quests_f"]);
         Assert.Empty(profile["quests_a"]!.AsArray());
         Assert.Equal("2:7 3:4 4:3", Items(profile["materials"]));   // region 1: the reward of every region only
+    }
+
+    [Fact]
+    public async Task A_story_quest_pays_the_rewards_of_the_story_s_region_and_none_the_finished_popup_hides()
+    {
+        // story 4 was started in region 3 while the player is now in region 1
+        await using var p = await Start("""{"camp_set":1,"loc_id":1,"region":1,"config_id":1,"quests_f":"","quests_a":[],"events_region":{"item":[{"event_id":4,"region_id":3}]}}""");
+        Assert.Equal("OK OK", await p.Send(Task("accept_quest", Fields(("quest_id", 3))), Task("force_finish_quest_step", Fields(("quest_id", 3)))));
+        var profile = await p.Profile();
+        Assert.Equal("3", (string?)profile["quests_f"]);
+        Assert.Equal("4:10", Items(profile["materials"]));   // region 3's 10, not region 2's 1000
+        Assert.Equal("8:2", Items(profile["tokens"]));       // the token of visibility 0 is not paid
     }
 }

@@ -107,17 +107,21 @@ public sealed partial class PlaythroughScript
         return sb.ToString();
     }
 
-    /// <summary>Closes the quest popups that a dig brought (a new step, a finished quest) through their backdrop.</summary>
+    /// <summary>
+    /// Closes the quest popups that a dig brought (a new step, a finished quest): the dialog with its OK button (the
+    /// first press only hurries the speaker's text), the finished popup with its claim button.
+    /// </summary>
     private IEnumerable<PlayWait> CloseQuestPopups()
     {
         for (int i = 0; i < 10 && popup is QuestPopup or QuestFinishedPopup; i++)
         {
             var open = popup;
             if (open is QuestPopup) questPopups++;
+            string button = open is QuestPopup ? "btn_ok" : "btn_claim";
             // the popup takes no input for its first second: a player taps again
-            for (int t = 0; t < 5 && popup == open; t++)
+            for (int t = 0; t < 8 && popup == open; t++)
             {
-                foreach (var w in TapCorner(AbstractPopup.BLACK_SCREEN)) yield return w;
+                foreach (var w in Tap(button)) yield return w;
                 yield return PlayWait.Frame(30);
             }
             if (popup == open) throw new PlaythroughFailedException("the quest popup does not close");

@@ -11,8 +11,9 @@ namespace Tunnor.DevServer.Quests;
 /// The quest tasks, applied to the player's "quests_a" (active quests with their step) and "quests_f" (finished
 /// ids): an acceptance adds the quest at step 1; a step completion takes the items of the step's "have"
 /// objectives, gives the step's rewards and moves to the next step, and the last step also gives the quest's
-/// rewards (those of every region and of the player's region, as the client's finished popup credits them) and
-/// finishes the quest; a forced step does the same without taking items; a talk is accepted when an active step
+/// rewards as the client's finished popup credits them (those of every region and of the region the quest's story
+/// was started in, without event-pass experience, which no pass takes here, tokens of visibility 0, decorations and
+/// camp skins) and finishes the quest; a forced step does the same without taking items; a talk is accepted when an active step
 /// asks for that NPC. A task in the wrong state, for an unknown quest or without the items answers "ERROR" and
 /// changes nothing.
 /// </summary>
@@ -28,6 +29,7 @@ public static class QuestTasks
         var stepRewards = JoralTable.Of(server.ContentRoot, "quests_steps_reward");
         var questRewards = JoralTable.Of(server.ContentRoot, "quests_reward");
         var experience = new Mine.DigExperience(server.ContentRoot);
+        var tokens = JoralTable.Of(server.ContentRoot, "tokens");
 
         void on(string action, Action<JsonObject, XmlElement> apply) =>
             server.TaskHandlers[action] = (p, task, answer) =>
@@ -71,10 +73,15 @@ public static class QuestTasks
                 entry.Remove("objectives");
                 return;
             }
-            int region = ProfileRewards.Int(profile["region"]);
+            int region = StoryRegion(profile, quests.Int(quest, "event_id"));
             foreach (int r in quests.Ints(quest, "reward"))
-                if (questRewards.Int(r, "region_id") is var rr && (rr == 0 || rr == region))
-                    ProfileRewards.Grant(profile, questRewards.Text(r, "type"), questRewards.Int(r, "object_id"), questRewards.Int(r, "amount"), experience);
+            {
+                string? type = questRewards.Text(r, "type");
+                int id = questRewards.Int(r, "object_id");
+                if (questRewards.Int(r, "region_id") is var rr && rr != 0 && rr != region) continue;
+                if (!QuestRewardShown(type, id, tokens)) continue;
+                ProfileRewards.Grant(profile, type, id, questRewards.Int(r, "amount"), experience);
+            }
             var list = ActiveList(profile);
             list.Remove(entry);
             var finished = Finished(profile);
@@ -107,6 +114,22 @@ public static class QuestTasks
                     .Any(o => objectives.Text(o, "type") == "talk" && objectives.Int(o, "object_id") == npc));
             if (!asked) throw new Refusal("no active step asks for NPC " + npc);
         });
+    }
+
+    /// <summary>Whether a finished quest's reward is shown and credited: not pass experience, a hidden token, a decoration or a camp skin.</summary>
+    public static bool QuestRewardShown(string? type, int id, JoralTable tokens) => type switch
+    {
+        "eventpass_xp" or "decoration" or "camp_skin" => false,
+        "token" => tokens.Int(id, "visibility") != 0,
+        _ => true,
+    };
+
+    /// <summary>The region the player started the story in ("events_region"), 0 for no story or none stored.</summary>
+    public static int StoryRegion(JsonObject profile, int story)
+    {
+        if (story < 1) return 0;
+        var items = profile["events_region"]?["item"] switch { JsonArray a => a.OfType<JsonObject>(), JsonObject o => new[] { o }, _ => Array.Empty<JsonObject>() };
+        return items.Where(i => ProfileRewards.Int(i["event_id"]) == story).Select(i => ProfileRewards.Int(i["region_id"])).FirstOrDefault();
     }
 
     private static int Int(XmlElement task, string name) =>

@@ -83,6 +83,7 @@ public static class GPrototypeHelper
         ["com.korvanta.tunnor.utils.components.TunnorText"] = "Tunnor.Game.Ui",
         ["com.korvanta.tunnor.utils.components.TunnorSprite"] = "Tunnor.Game.Ui",
         ["com.korvanta.tunnor.assets.AssetSkin"] = "Tunnor.Game.Assets.Skins",
+        ["com.korvanta.tunnor.quests.QuestMark"] = "Tunnor.Game.Npc",
     };
 
     private static List<string>? _gameRows;

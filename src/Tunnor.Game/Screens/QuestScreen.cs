@@ -1,9 +1,454 @@
+using Tunnor.Game.Assets;
+using Tunnor.Game.Assets.Screens;
+using Tunnor.Game.Backend;
+using Tunnor.Game.Backend.Loaders.Interfaces;
+using Tunnor.Game.Client.Utils.ErrorLog;
+using Tunnor.Game.Quests;
+using Tunnor.Game.Screens.Popup.Quest;
+using Tunnor.Game.Ui;
+using Tunnor.Platform.Gui;
+using Tunnor.Platform.Tweens;
+
 namespace Tunnor.Game.Screens;
 
-/// <summary>The "Quests" screen (its content comes with its feature).</summary>
-public class QuestScreen : TitledScreen
+/// <summary>
+/// The quest journal: on the left a recycled list of cards, one per active quest, headed by a placeholder for a quest
+/// the player could start next; on the right the selected card's detail with its objectives and travel button.
+///
+/// Life cycle (on top of <see cref="AbstractScreen"/>):
+/// <code>
+/// showStart        bottom menu hidden; view, title, list and detail set up and laid out; the list built
+///                  (initQuests) and rebuilt on every quest finish or progress while shown
+/// update_protected every visible card bound again (badges, pictures, story countdowns)
+/// hideStart        back button, drag delay, listeners and asset set dropped; the selected quest and the list kept
+/// </code>
+/// </summary>
+public partial class QuestScreen : AbstractScreen
 {
-    public QuestScreen() => showLoading = true;
+    public new const string PROTOTYPE_NAME = "QuestScreen";
+    public new const string PROTOTYPE_DEFAULT_CHILD_GROUP = "default";
+    public const string VIEW = "assets/quests/quests_prototype.xml";
+    public const string CARD = "assets/quests/quests_card_prototype.xml";
+    public const int UI_CAMERA_GROUP = 4;
+    public const int CARDS = 7;
+    public const int LIST_OFFSET = 150;
+    public const int CARD_GAP = 84;
 
-    public override string title => "Quests";
+    /// <summary>The description keys already reported as too long, for the life of the process.</summary>
+    protected static List<string>? _longTextWarnings;
+
+    protected GuiElement? _questList;
+    protected GuiElement? _questDetail;
+    protected GuiElement? _selectedElement;
+    protected int _selectedQuestId;
+    protected int _selectedObjective;
+    protected SlideController? _slideQuests;
+    protected List<QuestDef> _quests = new();
+    protected ButtonBack? _btnBack;
+    protected bool _manualSelect;
+    protected TweenSequence? _loadTimer;
+    public readonly int OBJECTIVES_CNT = 4;
+    protected int _fakeQuestId;
+    private List<GuiElement>? _elements;
+    private QuestTravel? _travel;
+
+    public QuestScreen()
+    {
+        showLoading = true;
+        _fakeQuestId = 0;
+    }
+
+    /// <summary>Builds a card from its prototype; from the embedded resources by default.</summary>
+    public Func<GuiElement?>? cardFactory { get; set; }
+
+    /// <summary>The travel rules; made from the core unless given.</summary>
+    public QuestTravel travel
+    {
+        get => _travel ??= new QuestTravel(_core);
+        set => _travel = value;
+    }
+
+    public int selected => _selectedQuestId;
+    public int selectedObjective => _selectedObjective;
+    public int fakeQuestId => _fakeQuestId;
+    public IReadOnlyList<QuestDef> quests => _quests;
+    public IReadOnlyList<GuiElement> elements => (IReadOnlyList<GuiElement>?)_elements ?? Array.Empty<GuiElement>();
+    public GuiElement? selectedElement => _selectedElement;
+    public static IReadOnlyList<string> longTextWarnings => (IReadOnlyList<string>?)_longTextWarnings ?? Array.Empty<string>();
+
+    protected QuestManager? questManager => _core?.getQuestManager();
+    protected IQuestsLoader? questsTable => _core?.getLoadersManager()?.getQuestsLoader();
+
+    protected override ScreenAssetWrapper? getAssetWrapperInstance() => new QuestAssetWrapper(_core);
+
+    public override string? getTopTitle() => LocalizationManager.trans("MOB032");
+
+    public virtual void setTitle() => QuestViews.setText(find("title"), getTopTitle());
+
+    protected override void initBeforeFirstShow_custom()
+    {
+        if (HasNode) Node.CameraGroup = UI_CAMERA_GROUP;
+        setupUI();
+    }
+
+    protected GuiElement? find(string name) => _prototypeInstance?.getChildByName(name, true);
+
+    protected virtual float screenLeft => getCamera()?.getViewport()?.ScreenLeft ?? 0;
+    protected virtual float screenRight => getCamera()?.getViewport()?.ScreenRight ?? 2048;
+
+    protected override void showStart()
+    {
+        TunnorError.info("QuestScreen.showStart", "showing quest screen start, " + _selectedQuestId);
+        (_core?.getBottomMenu()?.GetComponent<BottomMenu>())?.hide();
+        QuestArt.ensure((HasNode ? Node.Stage : null) ?? _core?.stage);
+        var view = _assetWrapper?.getViewInstance(VIEW) ?? viewFactory?.Invoke();
+        if (view != null)
+        {
+            view.controller = this;
+            _ui?.AddView(view);
+        }
+        _prototypeInstance = view;
+        setTitle();
+        createQuestList();
+        createQuestDetail();
+        _manualSelect = false;
+        if (find("btn_back") is { } back) back.visible = false;
+        layout();
+        if (App.Core.MOBILE_SCREEN)
+        {
+            QuestViews.setSkin(find("questDesc"), "quest_text_font_mobile");
+            QuestViews.setSkin(find("questDescNpc"), "quest_text_font_mobile");
+            QuestViews.setSkin(find("questHintText"), "quest_hint_font_mobile");
+            for (int i = 0; i < OBJECTIVES_CNT; i++)
+                QuestViews.setSkin(find("objectiveCard" + i)?.getChildByName("objectiveTitle", true), "quest_objective_font_mobile");
+        }
+        if (view != null) Utils.GameHelper.extendElements(screenLeft, screenRight, view, new[] { "quests_bg" });
+        _btnBack = new ButtonBack();
+        _btnBack.init(find("btn_back"), backMouse_handler);
+        initQuests();
+        questManager?.onQuestFinished.add(refreshQuests);
+        questManager?.onQuestProgress.add(refreshQuests);
+        showEnd();
+    }
+
+    /// <summary>The view when no asset set gives one (tests build it from the prototype file).</summary>
+    public Func<GuiElement?>? viewFactory { get; set; }
+
+    protected override void showEnd()
+    {
+        base.showEnd();
+        if (find("btn_back") is { } back) back.visible = true;
+    }
+
+    private void layout()
+    {
+        if (_prototypeInstance == null) return;
+        float L = screenLeft, W = screenRight - L - 2048;
+        void anchor(string n, float x) { if (find(n) is { } e) e.anchorX = x; }
+        void width(string n, float w) { if (find(n) is { } e) e.preferredWidth = w; }
+        Utils.GameHelper.extendElements(screenLeft, screenRight, _prototypeInstance, new[] { "quests_bg" });
+        anchor("btn_back", L);
+        anchor("listBackground", L + (_core?.hasNotch() == true ? 102 : 12));
+        anchor("questDetail", L + 633);
+        width("questDetail", W + 1370);
+        width("map_manager_detail_name_bg", W + 1450);
+        foreach (var n in new[] { "questMiddleBg", "questDetailTop", "questDetailBottom", "questDetailMiddle" }) width(n, W + 1420);
+        width("questDescNpc", W + 849);
+        width("questDesc", W + 846);
+        width("questDescWrapper", W + 930);
+        width("quests_talker_bubble", W + 925);
+        width("questHintText", W + 794);
+        for (int i = 0; i < OBJECTIVES_CNT; i++) width("objectiveCard" + i, W + 1350);
+        width("line_bottom", W + 1350);
+        anchor("quests_list_shadow_top", L + 12);
+        anchor("quests_list_shadow_bottom", L + 12);
+    }
+
+    public virtual void createQuestList()
+    {
+        _questList = find("list");
+        foreach (var n in new[] { "listBackground", "quests_list_shadow_top", "quests_list_shadow_bottom" })
+            if (find(n) is { } e) e.mouseDown = nameof(scrollMouseDown_handler);
+    }
+
+    /// <summary>Rebuilds the list; the quest id of a signal is not used.</summary>
+    public virtual void refreshQuests(int questId = 0) => initQuests();
+
+    public virtual void initQuests()
+    {
+        if (isDisposed || !isShown && _prototypeInstance == null) return;
+        var qm = questManager;
+        _quests = (qm?.getActiveQuests() ?? new List<QuestDef>()).Where(q => qm?.isTechQuest(q.def_id) != true).ToList();
+        _slideQuests?.dispose();
+        _slideQuests = null;
+        _selectedElement = null;
+        _questList?.disposeChildren();
+        _elements = new List<GuiElement>();
+        var fake = checkForFakeQuests();
+        if (fake != null) _questList?.addChild(fake);
+        else if (_quests.Count == 0)
+        {
+            _questDetail = find("questDetail");
+            _questDetail?.setState("noquest");
+            return;
+        }
+        _questDetail?.setState("default");
+        GuiElement? last = null;
+        for (int i = 0; i < CARDS; i++)
+        {
+            var card = createCard();
+            if (card == null) continue;
+            card.userData = new Dictionary<string, object?>();
+            _questList?.addChild(card);
+            _elements.Add(card);
+            last = card;
+        }
+        foreach (var q in _quests)
+            if (questsTable?.getMobileAsset(q.def_id) is { } picture && QuestArt.isSafeName(picture)) _assetWrapper?.createAsset(picture);
+        if (_questList == null || last == null) return;
+        int size = (int)Math.Truncate(last.preferredHeight) + CARD_GAP;
+        _slideQuests = new SlideController(_questList, _elements, invalidateQuest, size, _quests.Count + (_fakeQuestId > 0 ? 1 : 0),
+            SlideController.MODE_VERTICAL, LIST_OFFSET, 1);
+        _slideQuests.invalidate(false);
+        if (fake != null) select(fake);
+        else if (_elements.Count > 0) select(_elements[0]);
+    }
+
+    protected virtual GuiElement? createCard()
+    {
+        if (cardFactory != null) return cardFactory();
+        string? xml = _core?.embededAssets?.getAsString(CARD);
+        return string.IsNullOrEmpty(xml) ? null : AssetPrototypes.factory().createGUIElement(xml);
+    }
+
+    public virtual void invalidateQuest(int index, GuiElement element)
+    {
+        if (isDisposed) return;
+        if (_fakeQuestId > 0)
+        {
+            if (index == 0) invalidateQuestByData(_fakeQuestId, element, true);
+            else if (index - 1 < _quests.Count) invalidateQuestByData(_quests[index - 1].def_id, element, false);
+        }
+        else if (index < _quests.Count) invalidateQuestByData(_quests[index].def_id, element, false);
+    }
+
+    public virtual void invalidateQuestByData(int questId, GuiElement element, bool fake)
+    {
+        var data = element.userData as Dictionary<string, object?> ?? new Dictionary<string, object?>();
+        data["quest_id"] = questId;
+        data["fake"] = fake;
+        element.userData = data;
+        var table = questsTable;
+        attachPicture(element.getChildByName("image", true), table?.getMobileAsset(questId), Assets.BitmapAsset.PATH_GRAPHICS_ALL, 400);
+        if (element.getChildByName("notifSign", true) is { } notif) notif.visible = !fake && questManager?.isQuestNotify(questId) == true;
+        int e = table?.getEventId(questId) ?? 0;
+        var sign = element.getChildByName("eventSign", true);
+        var icon = element.getChildByName("eventIcon", true);
+        var timer = element.getChildByName("eventTimer", true);
+        if (sign != null) sign.visible = !fake && e > 0;
+        if (icon != null) icon.visible = !fake && e > 0;
+        if (e < 1 || fake)
+        {
+            (icon?.skin as Assets.Skins.AssetSkin)?.removeAsset();
+            if (icon != null) icon.visible = false;
+            if (timer != null) timer.visible = false;
+        }
+        else
+        {
+            string? storyIcon = _core?.getLoadersManager()?.getStoriesLoader()?.getShopIconGraphics(e);
+            if (!string.IsNullOrEmpty(storyIcon)) attachPicture(icon, storyIcon, Assets.BitmapAsset.PATH_GRAPHICS_ALL, 85);
+            else
+            {
+                (icon?.skin as Assets.Skins.AssetSkin)?.removeAsset();
+                if (icon != null) icon.visible = false;
+            }
+            if (timer != null) timer.visible = true;
+            QuestViews.setText(element.getChildByName("countdownText", true), LocalizationManager.formatTime(storyRemainingTime(e)));
+        }
+        setSelected(questId == _selectedQuestId, element);
+    }
+
+    /// <summary>The seconds the story has left, never below zero.</summary>
+    public virtual int storyRemainingTime(int storyId)
+    {
+        int end = _core?.getLoadersManager()?.getStoriesLoader()?.getEnd(storyId) ?? 0;
+        return Math.Max(0, (int)Math.Floor(end - ServerTime.getTimestamp()));
+    }
+
+    protected void attachPicture(GuiElement? target, string? name, string path, double width)
+    {
+        if (target == null || string.IsNullOrEmpty(name)) return;
+        if (!QuestArt.isSafeName(name))
+        {
+            TunnorError.warning("QuestScreen", "unsafe picture name dropped: " + name, false);
+            return;
+        }
+        if (target.skin is not Assets.Skins.AssetSkin skin) target.skin = skin = new Assets.Skins.AssetSkin();
+        if (skin.getAsset()?.source == name) return;
+        var asset = _assetWrapper?.createAsset(name, false, path, true, true);
+        if (asset != null) skin.attachAsset(asset, width);
+    }
+
+    /// <summary>Tints a card: the selected one green, the others by their quest's kind.</summary>
+    public virtual void setSelected(bool flag, GuiElement element)
+    {
+        double[]? colour;
+        if (flag)
+        {
+            if (_selectedElement != null && _selectedElement != element) setSelected(false, _selectedElement);
+            _selectedElement = element;
+            colour = QuestColors.SELECTED;
+        }
+        else
+        {
+            if (_selectedElement == element) _selectedElement = null;
+            colour = colourOf(DataFields.getInt(element.userData, "quest_id"));
+        }
+        if (colour == null) return;
+        QuestViews.tint(element.getChildByName("border", true), colour);
+        QuestViews.tint(element.getChildByName("eventSign", true), colour);
+    }
+
+    /// <summary>The tint of an unselected card: main and father quests gold, side quests blue, story side quests red.</summary>
+    public virtual double[]? colourOf(int questId) => questsTable?.getQuestType(questId) switch
+    {
+        "father" or "main" => QuestColors.MAIN,
+        "side" => (questsTable?.getEventId(questId) ?? 0) < 1 ? QuestColors.SIDE : QuestColors.EVENT,
+        _ => null,
+    };
+
+    /// <summary>The placeholder card of a quest the player could start next, or none.</summary>
+    public virtual GuiElement? checkForFakeQuests()
+    {
+        int id = chooseFakeQuest();
+        return id > 0 ? addFakeQuest(id) : null;
+    }
+
+    /// <summary>The quest the placeholder shows (0 for none); see the journal's notes in docs/quests.md.</summary>
+    public virtual int chooseFakeQuest()
+    {
+        _fakeQuestId = 0;
+        var loaders = _core?.getLoadersManager();
+        if (loaders?.getConfigMobileLoader()?.isQuestFinderEnabled() != true) return 0;
+        var excluded = loaders.getConfigsLoader()?.getIndexQuestFinderExcludedQuests() ?? new List<int>();
+        var table = questsTable;
+        var qm = questManager;
+        if (table == null || qm == null) return 0;
+        bool father = false, other = false;
+        foreach (var q in _quests)
+        {
+            if (excluded.Contains(q.def_id)) continue;
+            string? type = table.getQuestType(q.def_id);
+            if (type == "main") return 0;
+            if (type == "father") father = true;
+            else if (type != "technical") other = true;
+        }
+        int fatherCandidate = 0, otherCandidate = 0;
+        foreach (int id in table.getKeys())
+        {
+            if (qm.isQuestFinished(id)) continue;
+            string? type = table.getQuestType(id);
+            if (type == "technical" || !qm.meetStartRequirements(id, table, _core?.getStoriesManager())) continue;
+            if (type == "main") return id;
+            if (type == "father") fatherCandidate = id;
+            else otherCandidate = id;
+        }
+        if (father) return 0;
+        if (fatherCandidate > 0) return fatherCandidate;
+        return !other && otherCandidate > 0 ? otherCandidate : 0;
+    }
+
+    public virtual GuiElement? addFakeQuest(int questId)
+    {
+        _fakeQuestId = questId;
+        var card = createCard();
+        if (card == null) return null;
+        card.userData = new Dictionary<string, object?> { ["fake"] = true, ["quest_id"] = questId };
+        card.anchorY = LIST_OFFSET;
+        card.name = "noquest";
+        QuestViews.tint(card.getChildByName("eventSign", true), QuestColors.MAIN);
+        QuestViews.tint(card.getChildByName("border", true), QuestColors.MAIN);
+        if (questId >= 1 && questsTable?.getMobileAsset(questId) is { } picture && QuestArt.isSafeName(picture)) _assetWrapper?.createAsset(picture);
+        return card;
+    }
+
+    public virtual SlideController? getSlideController() => _slideQuests;
+
+    public virtual GuiElement? getQuestSlideElement(int questId) =>
+        _elements?.FirstOrDefault(e => DataFields.getInt(e.userData, "quest_id") == questId && DataFields.get(e.userData, "quest_id") != null);
+
+    public virtual void scrollToQuest(int questId)
+    {
+        if (_slideQuests == null || _slideQuests.wasAutoScroll || _slideQuests.isAutoScrolling) return;
+        int p = _quests.FindIndex(q => q.def_id == questId);
+        if (p < 0) return;
+        if (p < 4) scrollToQuest_complete(questId);
+        else if (stageOf()?.Tweens is { } tweens) _slideQuests.setStartIndex(tweens, p, _ => scrollToQuest_complete(questId));
+    }
+
+    public virtual void scrollToQuest_complete(int questId)
+    {
+        if (_slideQuests == null || _manualSelect) return;
+        if (getQuestSlideElement(questId) is { } e) select(e);
+    }
+
+    private Tunnor.Platform.Scene.Stage? stageOf() => HasNode ? Node.Stage : null;
+
+    public virtual void loadTimer_handler()
+    {
+        // a delay that outlives the screen's showing does nothing: its asset set is gone
+        if (isDisposed || !isShown) return;
+        _assetWrapper?.loadAssets();
+    }
+
+    public virtual void scrollMouseDown_handler(GuiMouseInput? input = null)
+    {
+        if (_slideQuests == null || _slideQuests.isAutoScrolling || stageOf() is not { } stage) return;
+        var vp = getCamera()?.getViewport();
+        var drag = _slideQuests.onMouseDown_handler(stage, 0, (int)(vp?.ScreenBottom ?? 1536), vp?.Scale ?? 1, (int)(input?.contextY ?? 0));
+        drag.onUpdateFinished.Add(dragControllerUpdateFinished);
+        drag.setSoundEnabled(_core?.getSoundManager());
+    }
+
+    public virtual void dragControllerUpdateFinished()
+    {
+        _loadTimer?.RemoveCallbacks();
+        _loadTimer?.Abort();
+        _loadTimer = stageOf()?.Tweens.Delay(1, loadTimer_handler);
+    }
+
+    public virtual void cardMouseUp_handler(GuiMouseInput? input = null)
+    {
+        if (DragController.isDragging()) return;
+        _core?.getSoundManager()?.playSound("SND_BTN_2");
+        var card = input?.dispatcher as GuiElement;
+        while (card != null && card.userData is not Dictionary<string, object?> { Count: > 0 }) card = card.parent;
+        if (card == null) return;
+        select(card);
+        _manualSelect = true;
+    }
+
+    public virtual void backMouse_handler()
+    {
+        if (!DragController.isDragging()) _core?.back();
+    }
+
+    protected override bool handleSystemBackButton() => _core?.back() ?? false;
+
+    protected override void update_protected(double delta) => _slideQuests?.invalidate(false);
+
+    protected override void hideStart()
+    {
+        _btnBack?.dispose();
+        _btnBack = null;
+        _loadTimer?.RemoveCallbacks();
+        _loadTimer?.Abort();
+        _loadTimer = null;
+        if (find("listBackground") is { } bg) bg.mouseDown = null;
+        questManager?.onQuestFinished.remove(refreshQuests);
+        questManager?.onQuestProgress.remove(refreshQuests);
+        _assetWrapper?.disposeAssets();
+        base.hideStart();
+        hideEnd();
+    }
 }

@@ -160,7 +160,7 @@ public sealed class BottomMenuTests : HudTest
         Assert.Equal(7, popup.getQuestId());
         Assert.True(el(m, "questNote").visible);
         quests.objectiveProgressChanged(new ObjectiveInstance(amount: 10, progress: 3));
-        Assert.Equal("3/10", el(m, "questProgressNote").getChildByName("progressText")!.model);
+        Assert.Equal("3/10", el(m, "questProgressNote").getChildByName("notif_quest_progress_txt")!.model);
         quests.onQuestFinished.dispatch(7);
         Assert.False(el(m, "questNote").visible);
         m.onDispose();
@@ -180,12 +180,12 @@ public sealed class BottomMenuTests : HudTest
         var notif = m.questProgressNotif!;
         Assert.Equal(BottomMenuNotif.STATE_ROLL_UP_TWEEN, notif.state);
         Assert.True(note.visible);
-        Assert.Equal("3/10", note.getChildByName("progressText")!.model);
+        Assert.Equal("3/10", note.getChildByName("notif_quest_progress_txt")!.model);
 
         frames(10); // still rolling up: a new progress only refreshes the content
         m.questArrivedStart_handler(new ObjectiveInstance(amount: 10, progress: 4));
         Assert.Equal(BottomMenuNotif.STATE_ROLL_UP_TWEEN, notif.state);
-        Assert.Equal("4/10", note.getChildByName("progressText")!.model);
+        Assert.Equal("4/10", note.getChildByName("notif_quest_progress_txt")!.model);
 
         frames(15); // 0.3 s reached: shown at -15 - 165
         Assert.Equal(BottomMenuNotif.STATE_SHOWING, notif.state);

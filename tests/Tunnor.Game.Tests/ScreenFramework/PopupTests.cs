@@ -206,7 +206,7 @@ public sealed class PopupTests : FrameworkTest
     {
         var order = new List<AbstractPopup>();
         var a = popups.showDialog(typeof(LevelupPopup), null)!;
-        var b = popups.showDialog(typeof(QuestPopup), null)!;
+        var b = popups.showDialog(typeof(Tunnor.Game.Screens.Popup.Story.StoryStart1Popup), null)!;
         var c = popups.showDialog(typeof(UnlistedPopup), null)!;
         update();
         foreach (var p in new[] { a, b, c }) p.Node.OnActiveChanged.Add(_ => order.Add(p));

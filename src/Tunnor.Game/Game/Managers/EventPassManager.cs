@@ -26,5 +26,24 @@ public class EventPassManager : IGameManagerInstance
         if (!isEventPassActive() || eventId < 1 || eventId != activeEventId) return;
     }
 
+    /// <summary>True when a pass runs and the event belongs to it.</summary>
+    public virtual bool isActivePassAndCorrectEvent(int eventId) => isEventPassActive() && eventId > 0 && eventId == activeEventId;
+
+    /// <summary>Whether the story's pass takes experience: never below story 1, and only for the running pass's story.</summary>
+    public virtual bool allowEventpassXPRewardsByEventId(int storyId) => storyId >= 1 && isActivePassAndCorrectEvent(storyId);
+
+    /// <summary>Removes the "eventpass_xp" items unless the story's pass takes experience; the same list.</summary>
+    public virtual List<Tunnor.Game.Structs.ItemDef> filterDisabledEventRewardsByEventId(List<Tunnor.Game.Structs.ItemDef> rewards, int storyId)
+    {
+        if (!allowEventpassXPRewardsByEventId(storyId)) rewards.RemoveAll(r => r.type == Tunnor.Game.Enums.ItemType.EVENTPASS_XP);
+        return rewards;
+    }
+
+    /// <summary>Adds a quest's pass experience when the running pass belongs to the story (the pass's levels are not kept yet).</summary>
+    public virtual void collectQuestReward(Tunnor.Game.Structs.ItemDef item, int storyId)
+    {
+        if (!isActivePassAndCorrectEvent(storyId)) return;
+    }
+
     public virtual void dispose() => activeEventId = 0;
 }

@@ -14,6 +14,7 @@ public sealed class GuiTextRenderer
     private readonly List<GuiTextLine> _lines = new();
     private float _textWidth, _textHeight;
     private List<(int Index, int Argb)>? _format;
+    private bool _formatAlpha;
 
     public string text { get => _text; set { value ??= ""; if (_text != value) { _text = value; _dirty = true; } } }
 
@@ -70,9 +71,16 @@ public sealed class GuiTextRenderer
     public int layoutCount { get; private set; }
 
     /// <summary>Per-character colours: from each index of the plain text onward, 0xAARRGGBB (alpha 0 counts as opaque).</summary>
-    public void setFormat(IEnumerable<(int Index, int Argb)>? ranges)
+    public void setFormat(IEnumerable<(int Index, int Argb)>? ranges) => setFormat(ranges, false);
+
+    /// <summary>
+    /// Per-character colours as <see cref="setFormat(IEnumerable{ValueTuple{int, int}}?)"/>; with <paramref name="withAlpha"/> the alpha
+    /// byte is the opacity, so a range of alpha 0 keeps its place in the layout but is not drawn.
+    /// </summary>
+    public void setFormat(IEnumerable<(int Index, int Argb)>? ranges, bool withAlpha)
     {
         _format = ranges?.OrderBy(r => r.Index).ToList();
+        _formatAlpha = withAlpha;
         _dirty = true;
     }
 
@@ -185,9 +193,10 @@ public sealed class GuiTextRenderer
             {
                 int abs = pos + start;
                 int? color = ColorAt(abs) ?? run.Color;
+                float opacity = _formatAlpha && AlphaAt(abs) is { } a ? a : run.Alpha;
                 int next = NextBoundary(abs);
                 int len = Math.Min(run.Text.Length - start, next - abs);
-                result.Add(run with { Text = run.Text.Substring(start, len), Color = color });
+                result.Add(run with { Text = run.Text.Substring(start, len), Color = color, Alpha = opacity });
                 start += len;
             }
             pos += run.Text.Length;
@@ -200,6 +209,13 @@ public sealed class GuiTextRenderer
         int? c = null;
         foreach (var (i, argb) in _format!) if (i <= index) c = argb & 0xFFFFFF;
         return c;
+    }
+
+    private float? AlphaAt(int index)
+    {
+        float? a = null;
+        foreach (var (i, argb) in _format!) if (i <= index) a = ((argb >> 24) & 0xFF) / 255f;
+        return a;
     }
 
     private int NextBoundary(int index)
@@ -232,11 +248,12 @@ public sealed class GuiTextRenderer
             };
             foreach (var (run, sx, sw) in line.Segments)
             {
+                if (run.Alpha <= 0) continue;
                 int c = run.Color ?? color;
                 float r = ((c >> 16) & 0xFF) / 255f * red, g = ((c >> 8) & 0xFF) / 255f * green, b = (c & 0xFF) / 255f * blue;
-                f.Draw(drawing, run.Text, x + sx * _fontScale, y, _fontScale, run.Bold, r, g, b, alpha);
+                f.Draw(drawing, run.Text, x + sx * _fontScale, y, _fontScale, run.Bold, r, g, b, alpha * run.Alpha);
                 if (run.Underline)
-                    drawing.FillRect(x + sx * _fontScale, y + lh * 0.92f, sw * _fontScale, Math.Max(1f, 1.5f * _fontScale), r, g, b, alpha);
+                    drawing.FillRect(x + sx * _fontScale, y + lh * 0.92f, sw * _fontScale, Math.Max(1f, 1.5f * _fontScale), r, g, b, alpha * run.Alpha);
             }
             y += lh + _lineSpacing;
         }

@@ -35,7 +35,7 @@ public sealed class SampleTablesTests : DefinitionsFixture
             Assert.All(quests.getRewards(quest) ?? [], i => Assert.False(string.IsNullOrEmpty(i.type)));
             Assert.All(quests.getReqQuest(quest)!, q => Assert.True(quests.exists(q)));
         }
-        Assert.Equal([2, 5], quests.getNextQuestIds(1)!.Order());
+        Assert.Equal([2, 5, 7, 8], quests.getNextQuestIds(1)!.Order());
         Assert.Equal([3, 4], quests.getNextQuestIds(2)!.Order());
         Assert.Equal("spawn", quests.getStepCampChInit(1)![0].action);
         Assert.DoesNotContain(Reports, x => x.Level is DefinitionsReportLevel.Error or DefinitionsReportLevel.Warning or DefinitionsReportLevel.DebugWarning);

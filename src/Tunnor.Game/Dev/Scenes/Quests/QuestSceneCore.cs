@@ -1,0 +1,39 @@
+using Tunnor.Game.Backend;
+using Tunnor.Platform.Scene;
+
+namespace Tunnor.Game.Dev.Scenes.Quests;
+
+/// <summary>A scene core with the sample tables, the sample player's quests, the sample locations and the popup asset set.</summary>
+public sealed class QuestSceneCore : SceneCore
+{
+    private Tunnor.Game.Quests.QuestManager? _quests;
+    private Tunnor.Game.Map.MapManager? _map;
+
+    public QuestSceneCore(Stage stage, LoadersManager loaders) : base(stage, static c => new Tunnor.Game.Assets.Screens.PopupAssetWrapper(c))
+    {
+        tables = loaders;
+        this.loaders = loaders;
+    }
+
+    public LoadersManager tables { get; }
+
+    /// <summary>The sample player's items, when a scene or test gives them.</summary>
+    public Tunnor.Game.Inventory.InventoryManager? inventory { get; set; }
+
+    public override Tunnor.Game.Inventory.IInventoryManager? getInventoryManager() => inventory;
+
+    /// <summary>Makes the quests again once the tables are read.</summary>
+    public void resetQuests() => _quests = QuestScenes.sampleQuests(tables);
+
+    // the screens are made by the base before the tables are given
+    public override Tunnor.Game.Quests.QuestManager? getQuestManager() => tables == null ? null : _quests ??= QuestScenes.sampleQuests(tables);
+
+    /// <summary>The quests the scene's screens read (the sample player's unless replaced).</summary>
+    public Tunnor.Game.Quests.QuestManager? quests
+    {
+        get => getQuestManager();
+        set => _quests = value;
+    }
+
+    public override Tunnor.Game.Map.MapManager? getMapManager() => tables == null ? null : _map ??= new Tunnor.Game.Map.MapManager(() => tables.getLocationLoader(), static () => null);
+}

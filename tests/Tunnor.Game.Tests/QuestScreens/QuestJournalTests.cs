@@ -1,0 +1,154 @@
+using System.Text.Json.Nodes;
+using Tunnor.Game.Dev.Scenes.Quests;
+using Tunnor.Game.Enums;
+using Tunnor.Game.Quests;
+using Tunnor.Game.Screens;
+
+namespace Tunnor.Game.Tests.QuestScreens;
+
+/// <summary>The quest journal: its list and placeholder, the selected quest's detail and the travel button.</summary>
+[Collection(ServiceTestCollection.Name)]
+public sealed class QuestJournalTests : QuestScreensKit
+{
+    private QuestScreen journal()
+    {
+        open();
+        core.showScreen(ScreenType.QUEST, new Dictionary<string, object?>());
+        wait(0.3);
+        return Assert.IsType<QuestScreen>(core.screens!.getScreen(ScreenType.QUEST));
+    }
+
+    [Fact]
+    public void The_journal_lists_the_active_quests_after_the_placeholder_and_selects_the_first_card()
+    {
+        var screen = journal();
+        Assert.Equal(new[] { 11, 7, 8 }, screen.quests.Select(q => q.def_id));   // story side quests first
+        Assert.Equal(4, screen.fakeQuestId);                                      // the father's quest can start
+        Assert.Equal(7, screen.elements.Count);
+        Assert.Equal(4, screen.selected);
+        var visible = screen.elements.Where(e => e.visible).Select(e => Tunnor.Game.Screens.DataFields.getInt(e.userData, "quest_id")).ToList();
+        // list index 0 is the placeholder's (drawn over the placeholder card), the quest at position p sits at p + 1
+        Assert.Equal(new[] { 4, 11, 7, 8 }, visible);
+        Assert.Equal(4, screen.elements.Count(e => e.visible));
+        // the placeholder's travel: the father's quest names no NPC and the city of region 1 is closed, so the camp
+        Assert.Equal(true, Tunnor.Game.Screens.DataFields.get(screen.getObjectiveButton()!.userData, "noquest_camp"));
+    }
+
+    // active and finished quests of the sample tables: 1, 2, 3 main (a chain), 4 father (after 2), 5 technical,
+    // 6 side (hidden, after 3, denied by 4), 7 and 8 side (after 1), 11 a story's side quest
+    [Theory]
+    [InlineData("", "", 1)]                 // nothing done: the first main quest
+    [InlineData("1,2,3", "7,8,11", 4)]      // only side quests active: the father's quest
+    [InlineData("1,2", "3", 0)]             // an active main quest: no placeholder
+    [InlineData("1,2", "4", 3)]             // an active father quest and an available main one: the main one
+    [InlineData("1,2,3", "4", 0)]           // an active father quest, no main one to start
+    [InlineData("1,2,3,4", "5", 11)]        // only a technical quest active: the last other quest in key order
+    [InlineData("1,2,3,4", "7", 0)]         // an active side quest and no main or father one to start
+    public void The_placeholder_offers_the_first_main_then_the_father_then_another_quest(string finished, string active, int expected)
+    {
+        var screen = journal();
+        var profile = new JsonObject
+        {
+            ["quests_f"] = finished,
+            ["quests_a"] = new JsonArray(active.Split(',', StringSplitOptions.RemoveEmptyEntries).Select(id => (JsonNode)new JsonObject { ["def_id"] = int.Parse(id), ["step"] = 1 }).ToArray()),
+        };
+        core.quests = new SceneQuestManager(core.tables, profile);
+        screen.refreshQuests();
+        Assert.Equal(expected, screen.fakeQuestId);
+    }
+
+    [Fact]
+    public void The_selected_quest_shows_its_objectives_bars_fractions_and_the_first_unfinished_one_s_travel()
+    {
+        var screen = journal();
+        screen.scrollToQuest(7);
+        Assert.Equal(7, screen.selected);
+        Assert.Equal(0, screen.selectedObjective);
+        var view = screen.view;
+        string[] fractions = { "12 / 40", "", "3 / 10", "0 / 5" };
+        double[] bars = { 334.2, 1114, 334.2, 0 };
+        for (int i = 0; i < 4; i++)
+        {
+            var card = el(view, "objectiveCard" + i);
+            Assert.True(card.visible);
+            Assert.Equal(bars[i], el(card, "objectiveProgressBarFill").preferredWidth, 0.01);
+            Assert.Equal(fractions[i].Length == 0, el(card, "quests_progress_done").visible);
+            if (fractions[i].Length > 0) Assert.Equal(fractions[i], el(card, "quests_progress_fraction").model);
+        }
+        Assert.Equal(4 * 160 + 383, el(view, "questDetail").getChildByName("questDetailBottom")!.anchorY);
+        Assert.Equal("npcmode", el(view, "questDetail").getState());
+        Assert.Equal("Hint: Each objective has its own travel button.", el(view, "questHintText").model);
+        Assert.Equal(216, el(view, "questMiddleBg->questDetailBottom").preferredHeight);
+        var button = screen.getObjectiveButton()!;
+        Assert.True(button.visible);
+        Assert.Equal("bottom_city_e_icon", el(view, "objectiveButtonIcon").skinId);
+    }
+
+    [Fact]
+    public void A_tap_picks_an_unfinished_objective_and_the_travel_button_goes_where_it_is_done()
+    {
+        var screen = journal();
+        screen.scrollToQuest(7);
+        screen.objectiveMouseUp_handler(release(el(screen.view, "objectiveCard1")));   // complete: nothing changes
+        Assert.Equal(0, screen.selectedObjective);
+        screen.objectiveMouseUp_handler(release(el(screen.view, "objectiveCard2")));
+        Assert.Equal(2, screen.selectedObjective);
+        Assert.Equal("selected", el(screen.view, "objectiveCard2").getState());
+        Assert.Equal("cooking_event_quest_type", el(screen.view, "objectiveButtonIcon").skinId);
+        screen.gotoMouseUp_handler(release(screen.getObjectiveButton()!));
+        wait(0.1);
+        Assert.Contains("cookingEventScreen", shownScreens);
+    }
+
+    [Theory]
+    [InlineData(393, 292, true)]
+    [InlineData(392, 392, false)]
+    [InlineData(600, 292, true)]
+    public void A_description_over_392_characters_is_cut_to_292_and_reported_once_per_key(int length, int shown, bool reported)
+    {
+        string key = "LONG_" + length;
+        string text = new('a', length);
+        string first = QuestScreen.fitDescription(text, key);
+        QuestScreen.fitDescription(text, key);
+        Assert.Equal(shown, first.Length);
+        if (length > 392) Assert.Equal(new string('a', 289) + "...", first);
+        Assert.Equal(reported ? 1 : 0, QuestScreen.longTextWarnings.Count(k => k == key));
+        Assert.Equal(reported ? 1 : 0, collector.warnings.Count(w => w.info?.Contains("LOCA " + key) == true));
+    }
+
+    [Theory]
+    [InlineData(1, 216)]
+    [InlineData(2, 216)]
+    [InlineData(3, 276)]
+    [InlineData(5, 396)]
+    public void The_hint_block_is_216_for_one_line_and_60_a_line_plus_96_for_more(int lines, int height) =>
+        Assert.Equal(height, QuestScreen.hintHeight(lines));
+
+    [Theory]
+    [InlineData(3, 5, 668.4, "3 / 5")]
+    [InlineData(5, 5, 1114, "5 / 5")]
+    [InlineData(7, 5, 1114, "5 / 5")]
+    [InlineData(0, 4, 0, "0 / 4")]
+    public void An_objective_s_bar_is_its_share_of_1114_and_its_fraction_never_passes_the_amount(int progress, int amount, double bar, string text)
+    {
+        Assert.Equal(bar, QuestScreen.barWidth(progress, amount), 1e-9);
+        Assert.Equal(text, QuestScreen.fraction(progress, amount));
+    }
+
+    [Fact]
+    public void A_story_card_counts_down_the_story_and_never_below_zero()
+    {
+        var screen = journal();
+        var card = screen.elements.First(e => Tunnor.Game.Screens.DataFields.getInt(e.userData, "quest_id") == 11);
+        Assert.True(el(card, "eventSign").visible);
+        Assert.True(el(card, "eventTimer").visible);
+        Assert.Equal(QuestColors.EVENT.Select(c => (float)c), new[] { el(card, "border").skin!.red, el(card, "border").skin!.green, el(card, "border").skin!.blue });
+        Assert.Equal(0, new EndedStoryJournal(screen).remaining());
+    }
+
+    private sealed class EndedStoryJournal(QuestScreen screen)
+    {
+        // the sample's story 2 ended at 0 (no end): far in the past
+        public int remaining() => screen.storyRemainingTime(2);
+    }
+}

@@ -1,0 +1,85 @@
+using Tunnor.Game.Screens.Popup.Quest;
+
+namespace Tunnor.Game.Tests.QuestScreens;
+
+/// <summary>Where a quest's travel button leads, by the objective's location type and id.</summary>
+[Collection(ServiceTestCollection.Name)]
+public sealed class QuestTravelTests : QuestScreensKit
+{
+    [Theory]
+    [InlineData(0, 5, 1, "refresh", 0, 0)]
+    [InlineData(1, 5, 1, "father", 0, 0)]
+    [InlineData(2, 5, 1, "event", 5, 0)]
+    [InlineData(2, 0, 1, "event", 0, 0)]
+    [InlineData(-3, 5, 1, "refresh", 0, 0)]
+    public void A_map_objective_without_a_real_location_opens_the_map_of_region_1_by_its_id(int id, int story, int region, string filter, int storyId, int location) =>
+        Assert.Equal((region, filter, storyId, location), QuestTravel.mapTarget(id, story, null));
+
+    [Fact]
+    public void A_map_objective_of_a_real_location_opens_that_location_s_filter_and_region()
+    {
+        open();
+        var locations = core.tables.getLocationLoader();
+        Assert.Equal((locations!.getRegionId(3), locations.getMobileFilter(3)!, 0, 3), QuestTravel.mapTarget(3, 5, locations));
+    }
+
+    [Theory]
+    [InlineData(QuestTravel.CITY, 1, "bottom_city_e_icon", 0.78)]
+    [InlineData(QuestTravel.CITY, 6, "bottom_city_a_icon", 0.78)]
+    [InlineData(QuestTravel.CITY, 8, null, 0.78)]
+    [InlineData(QuestTravel.CAMP, 0, "bottom_camp_icon", 0.74)]
+    [InlineData(QuestTravel.FLOOR, 4, "bottom_mine_icon", 0.8)]
+    [InlineData(QuestTravel.MAP, 1, "bottom_map_icon", 0.74)]
+    [InlineData(QuestTravel.CRAFTING, 0, "crafting_event_quest_type", 1.5)]
+    [InlineData(QuestTravel.COOKING, 0, "cooking_event_quest_type", 1.5)]
+    [InlineData("storage", 0, null, 0)]
+    public void The_travel_icon_and_its_size_follow_the_location_type(string type, int id, string? skin, double factor) =>
+        Assert.Equal((skin, factor), QuestTravel.icon(type, id));
+
+    [Theory]
+    [InlineData(QuestTravel.CAMP, 0, "campUpperScreen")]
+    [InlineData(QuestTravel.CRAFTING, 0, "craftingEventScreen")]
+    [InlineData(QuestTravel.COOKING, 0, "cookingEventScreen")]
+    [InlineData(QuestTravel.MAP, 0, "mapScreen")]          // the atlas row of region 1's refresh map
+    [InlineData(QuestTravel.MAP, 2, "mapScreen")]          // the spring story's map
+    [InlineData(QuestTravel.CITY, 1, "cityScreen")]
+    [InlineData(QuestTravel.FLOOR, 1, "mineScreen")]
+    public void Travel_shows_the_target_s_screen(string type, int id, string screen)
+    {
+        open();
+        Assert.True(new QuestTravel(core).go(type, id, 1, false, false));
+        wait(0.1);
+        Assert.Equal(screen, shownScreens.Last());
+    }
+
+    [Fact]
+    public void An_unknown_type_travels_nowhere_and_a_city_of_id_0_or_a_locked_floor_do_nothing()
+    {
+        open();
+        var travel = new QuestTravel(core) { isMineLocked = _ => true };
+        Assert.False(travel.go("storage", 1, 0, false, false));
+        Assert.True(travel.go(QuestTravel.CITY, 0, 0, false, false));
+        Assert.True(travel.go(QuestTravel.FLOOR, 1, 0, false, false));
+        wait(0.1);
+        Assert.Empty(shownScreens);
+    }
+
+    [Fact]
+    public void The_global_contracts_open_on_the_next_frame()
+    {
+        open();
+        // the scene's core has no stage of its own: the helpers' clock is the stage's here, as the game's core gives it
+        Tunnor.Game.Utils.GameHelper.tweenEngine = stage.Tweens;
+        try
+        {
+            new QuestTravel(core).go(QuestTravel.GLOBAL_CONTRACT, 0, 0, false, false);
+            Assert.False(core.popups!.isPopup(typeof(Tunnor.Game.Screens.Popup.GlobalContract.GlobalContractPopup)));
+            frames(2);
+            Assert.True(core.popups.isPopup(typeof(Tunnor.Game.Screens.Popup.GlobalContract.GlobalContractPopup)));
+        }
+        finally
+        {
+            Tunnor.Game.Utils.GameHelper.tweenEngine = null;
+        }
+    }
+}
