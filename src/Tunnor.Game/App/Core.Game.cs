@@ -162,8 +162,8 @@ public partial class Core
         setLoadingInfo(LOAD_PROGRESS_GAME);
         var mobile = _loadersManager?.getConfigMobileLoader();
         _soundManager = new SoundManager(mobile?.getSound() ?? 1, mobile?.getMusic() ?? 1, this);
-        // Stories and treasures: their managers come with their features.
         getAchievementManager();
+        getTreasureManager();
         StaticNativeExtension.instance.chartboostExtension().init();
     }
 
@@ -174,28 +174,40 @@ public partial class Core
         initializeTutorialManager();
     }
 
-    /// <summary>Chooses the player's tutorial; a player without one cannot start (error view, no later stage).</summary>
+    /// <summary>
+    /// Makes the tutorial manager and chooses the tutorial in force: a running tutorial event first (then no
+    /// default tutorial and no locks), else the player's tutorial with its locks. A player without a tutorial
+    /// cannot start (the error view, no later stage).
+    /// </summary>
     public virtual void initializeTutorialManager()
     {
-        _tutorialManager = new TutorialManager(() => _loadersManager?.getTutorialsLoader());
+        _tutorialManager = new TutorialManager(new CoreTutorialServices(this));
         _tutorialManager.addQuestCallbacks(_questManager);
+        getAchievementManager().setTutorialManager(_tutorialManager);
+        getTreasureManager().setTutorialManager(_tutorialManager);
         int tutorialId = data?.getTutorialId() ?? 0;
         _tutorialManager.setDefaultTutorial(tutorialId);
-        if (_tutorialManager.hasActiveTutorial()) return;
+        if (_tutorialManager.activeTutorial is TutorialEvent running)
+        {
+            _questManager?.filterOutEventQuests(running.getEventId());
+            return;
+        }
         if (tutorialId < 1)
         {
+            // the error view offers the restart; the start-up does not go on
             removeUpdateListener(initializeGame_update);
             TunnorError.error("Core.initializeGame_update", "tutorial_id == 0");
             return;
         }
         _tutorialManager.setTutorial(tutorialId);
-        if (_tutorialManager.isTutorialFinished()) TimeTracking.tutorialTrackingEnabled = false;
+        if (_tutorialManager.isFinished()) TimeTracking.tutorialTrackingEnabled = false;
         else _tutorialManager.initUiLock();
     }
 
     private void initializeGameStage2()
     {
         _inventoryManager = createInventoryManager();
+        connectTreasuresToInventory();
         _mapManager = Tunnor.Game.Map.MapManager.of(_loadersManager, data);
         _questManager?.checkAutoQuests();
         if (getChinaChecker()?.pushNotificationsAvailable() == true)
@@ -222,6 +234,7 @@ public partial class Core
             sm.setup(this);
             _container?.AddChild(sm.Node);
         }
+        connectTutorialToScreens();
         var popups = new Node("popupManager").AddComponent(new PopupManager());
         popups.setup(this);
         _container?.AddChild(popups.Node);
@@ -366,7 +379,7 @@ public partial class Core
     /// </summary>
     public virtual bool isTutorialFinished()
     {
-        if (_tutorialManager != null && _tutorialManager.hasActiveTutorial()) return _tutorialManager.isTutorialFinished();
+        if (_tutorialManager != null && _tutorialManager.hasActiveTutorial()) return _tutorialManager.isFinished();
         if (_dataManager == null)
         {
             TunnorError.warning("Core.isTutorialFinished", "dataManager is null");

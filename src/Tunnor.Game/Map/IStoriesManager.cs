@@ -16,4 +16,19 @@ public interface IStoriesManager
 
     /// <summary>The stories that are active now and have locations; none while stories do not run.</summary>
     IReadOnlyList<Tunnor.Game.Structs.StoryDef>? getActiveEvents() => null;
+
+    /// <summary>Seconds the story has left, not clamped: negative once it has ended; 0 for a story the player does not have.</summary>
+    double getStoryRemainingTime(int storyId) => 0;
+
+    /// <summary>Whether the story runs now; story 0 (no story) always does.</summary>
+    bool isStoryActive(int storyId) => storyId == 0;
+
+    /// <summary>The ids of the stories the player has, in their order; none while stories do not run.</summary>
+    IReadOnlyList<int> getStoryInstanceIds() => Array.Empty<int>();
+
+    /// <summary>Dispatched with the id of a story that starts; none while stories do not run.</summary>
+    Signal1<int>? onStoryStart => null;
+
+    /// <summary>Starts a bought story locally at the current server time.</summary>
+    void buyPremiumStory(int storyId) { }
 }
