@@ -110,10 +110,11 @@ public sealed partial class PlaythroughScript
     /// <summary>Closes the quest popups that a dig brought (a new step, a finished quest) through their backdrop.</summary>
     private IEnumerable<PlayWait> CloseQuestPopups()
     {
-        for (int i = 0; i < 10 && popup is QuestPopup or QuestFinishedPopup; i++)
+        for (int i = 0; i < 10 && popup is QuestPopup or QuestFinishedPopup or SpeakerHintPopup; i++)
         {
             var open = popup;
             if (open is QuestPopup) questPopups++;
+            if (open is SpeakerHintPopup) hintPopups++;
             // the popup takes no input for its first second: a player taps again
             for (int t = 0; t < 5 && popup == open; t++)
             {
@@ -125,6 +126,9 @@ public sealed partial class PlaythroughScript
     }
 
     private int questPopups;
+
+    /// <summary>The tutorial's hint popups answered on the way.</summary>
+    private int hintPopups;
 
     /// <summary>The mine finished popup is shown or waits in the popup queue (behind a quest popup).</summary>
     private bool mineFinishedQueued => popup is MineFinishedPopup

@@ -41,6 +41,8 @@ public sealed partial class PlaythroughScript
     {
         var quest = core?.getQuestManager()?.getActiveQuest(1);
         if (quest?.step_order != 2) throw new PlaythroughFailedException("the first quest is not at its second step: " + ClientQuests());
+        // the first floor's dig hint shows once however often the floor checks its tutorial
+        if (hintPopups != 1) throw new PlaythroughFailedException("the first floor's hint popup was answered " + hintPopups + " times, not once");
         string client = ClientQuests(), server = ServerQuests();
         if (client != server) throw new PlaythroughFailedException($"the client's quests are not the server's:\n  client: {client}\n  server: {server}");
         yield break;
