@@ -180,6 +180,9 @@ public static class TutorialUtils
                 skin.scaleY = 2;
                 skin.rotation = (float)rotation;
             }
+            // centred on its point, as the picture turns about its centre
+            element.pivotX = 0.5f;
+            element.pivotY = 0.5f;
             setGUIElementCoordinates(element, offsets);
             hand = element;
         }
@@ -190,8 +193,12 @@ public static class TutorialUtils
                 TunnorError.info("startHandKernel() - not a node or GUI element: " + obj.GetType().Name);
                 return;
             }
+            // the picture is centred on the hand's point and turns about it
             var node = new Node(pictureOf(direction));
-            node.AddComponent(new Sprite { Texture = textureLookup(pictureOf(direction)) });
+            var texture = textureLookup(pictureOf(direction));
+            var picture = new Node("picture") { X = -(texture?.NativeWidth ?? 0) / 2f, Y = -(texture?.NativeHeight ?? 0) / 2f };
+            picture.AddComponent(new Sprite { Texture = texture });
+            node.AddChild(picture);
             node.Rotation = (float)rotation;
             setElementCoordinates(node, target, offsets);
             hand = node;
