@@ -37,6 +37,7 @@ public sealed class DevServerContext
         Teams = new Tunnor.DevServer.Teams.TeamControl(this, Tunnor.DevServer.Teams.TeamTasks.Register(this));
         Production.ProductionTasks.Register(this);
         Quests.QuestTasks.Register(this);
+        Museum.MuseumTasks.Register(this);
         Scripts.VideoRewardTasks.Register(this);
         Cdn = new CdnCatalog(ContentRoot, Path.Combine(ContentRoot, "server", "cdn.json"), () => Now());
         Payments = new Payment.PaymentLedger(dataFolder);
