@@ -38,6 +38,7 @@ public sealed class DevServerContext
         Production.ProductionTasks.Register(this);
         Quests.QuestTasks.Register(this);
         Quests.StoryTasks.Register(this);
+        Museum.MuseumTasks.Register(this);
         Scripts.VideoRewardTasks.Register(this);
         Cdn = new CdnCatalog(ContentRoot, Path.Combine(ContentRoot, "server", "cdn.json"), () => Now());
         Payments = new Payment.PaymentLedger(dataFolder);

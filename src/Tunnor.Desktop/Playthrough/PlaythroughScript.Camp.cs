@@ -16,6 +16,14 @@ public sealed partial class PlaythroughScript
         yield return PlayWait.Frame(30);
     }
 
+    /// <summary>The digs of the first mine reached an achievement's first level: it waits, and the camp's museum shows its note.</summary>
+    private IEnumerable<PlayWait> MuseumNoteForTheDigs()
+    {
+        var achievements = core!.getAchievementManager();
+        if (!achievements.isWaitingConfirmation()) throw new PlaythroughFailedException("no achievement waits after the first mine's digs");
+        yield return PlayWait.For("the museum's note in the upper camp", () => _gui.IsShown("museum") && _gui.IsShown("museumRewardNote"), 600);
+    }
+
     private IEnumerable<PlayWait> DownTheElevator()
     {
         foreach (var w in Tap("elevator_button")) yield return w;

@@ -113,15 +113,17 @@ public sealed partial class PlaythroughScript
     /// </summary>
     private IEnumerable<PlayWait> CloseQuestPopups()
     {
-        for (int i = 0; i < 10 && popup is QuestPopup or QuestFinishedPopup; i++)
+        for (int i = 0; i < 10 && popup is QuestPopup or QuestFinishedPopup or SpeakerHintPopup; i++)
         {
             var open = popup;
             if (open is QuestPopup) questPopups++;
-            string button = open is QuestPopup ? "btn_ok" : "btn_claim";
+            if (open is SpeakerHintPopup) hintPopups++;
+            // the dialog closes by its OK button, the finished popup by its claim, a hint by its backdrop
+            string? button = open is QuestPopup ? "btn_ok" : open is QuestFinishedPopup ? "btn_claim" : null;
             // the popup takes no input for its first second: a player taps again
             for (int t = 0; t < 8 && popup == open; t++)
             {
-                foreach (var w in Tap(button)) yield return w;
+                foreach (var w in button == null ? TapCorner(AbstractPopup.BLACK_SCREEN) : Tap(button)) yield return w;
                 yield return PlayWait.Frame(30);
             }
             if (popup == open) throw new PlaythroughFailedException("the quest popup does not close");
@@ -129,6 +131,9 @@ public sealed partial class PlaythroughScript
     }
 
     private int questPopups;
+
+    /// <summary>The tutorial's hint popups answered on the way.</summary>
+    private int hintPopups;
 
     /// <summary>The mine finished popup is shown or waits in the popup queue (behind a quest popup).</summary>
     private bool mineFinishedQueued => popup is MineFinishedPopup

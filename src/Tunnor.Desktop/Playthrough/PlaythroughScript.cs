@@ -39,6 +39,7 @@ public sealed partial class PlaythroughScript
         Step("dig on the second floor until the hero levels up and claim the level-up", DigUntilLevelUp),
         Step("dig until the mine is finished and take its rewards", DigUntilTheMineIsFinished),
         Step("take the last floor's exit out of the mine", TakeTheLastExitOut),
+        Step("the camp's museum shows its note for the waiting achievement", MuseumNoteForTheDigs),
         Step("take the elevator down to the lower camp", DownTheElevator),
         Step("clear a debris slot", ClearDebris),
         Step("move a building and confirm", MoveBuilding),

@@ -1,12 +1,34 @@
 using Tunnor.Game.Game.Managers.Achievements;
+using Tunnor.Game.Inventory;
 
 namespace Tunnor.Game.App;
 
-// The achievements' event counts: made with the first managers, counted by the inventory and the mine.
+// The museum's models: the achievements and the collections, made with the first managers; the inventory
+// counts achievements and tells the collections about its artifacts.
 public partial class Core
 {
     private AchievementManager? _achievementsManager;
+    private TreasureManager? _treasureManager;
 
-    /// <summary>The achievement events counted this session (made at the game's start, at first use before it).</summary>
-    public virtual AchievementManager getAchievementManager() => _achievementsManager ??= new AchievementManager();
+    /// <summary>The achievements (made in the first start-up stage, at first use before it).</summary>
+    public virtual AchievementManager getAchievementManager() => _achievementsManager ??= AchievementManager.of(this);
+
+    /// <summary>The collections (made in the first start-up stage, after the achievements).</summary>
+    public virtual TreasureManager getTreasureManager() => _treasureManager ??= TreasureManager.of(this);
+
+    /// <summary>The collections count the owned artifacts once the inventory exists.</summary>
+    protected virtual void connectTreasuresToInventory()
+    {
+        if (_inventoryManager is InventoryManager inventory) getTreasureManager().setInventoryManager(inventory);
+    }
+
+    private void disposeTutorialAndMuseum()
+    {
+        _tutorialManager?.dispose();
+        _tutorialManager = null;
+        _treasureManager?.dispose();
+        _treasureManager = null;
+        _achievementsManager?.dispose();
+        _achievementsManager = null;
+    }
 }

@@ -178,8 +178,8 @@ public partial class Core
         var stories = StoriesManager.of(_loadersManager, data);
         stories.onDeadlineStory.add(onRemoveStory_handler);
         _storiesManager = stories;
-        // Treasures: their manager comes with its feature.
         getAchievementManager();
+        getTreasureManager();
         StaticNativeExtension.instance.chartboostExtension().init();
     }
 
@@ -190,22 +190,33 @@ public partial class Core
         initializeTutorialManager();
     }
 
-    /// <summary>Chooses the player's tutorial; a player without one cannot start (error view, no later stage).</summary>
+    /// <summary>
+    /// Makes the tutorial manager and chooses the tutorial in force: a running tutorial event first (then no
+    /// default tutorial and no locks), else the player's tutorial with its locks. A player without a tutorial
+    /// cannot start (the error view, no later stage).
+    /// </summary>
     public virtual void initializeTutorialManager()
     {
-        _tutorialManager = new TutorialManager(() => _loadersManager?.getTutorialsLoader());
+        _tutorialManager = new TutorialManager(new CoreTutorialServices(this));
         _tutorialManager.addQuestCallbacks(_questManager);
+        getAchievementManager().setTutorialManager(_tutorialManager);
+        getTreasureManager().setTutorialManager(_tutorialManager);
         int tutorialId = data?.getTutorialId() ?? 0;
         _tutorialManager.setDefaultTutorial(tutorialId);
-        if (_tutorialManager.hasActiveTutorial()) return;
+        if (_tutorialManager.activeTutorial is TutorialEvent running)
+        {
+            _questManager?.filterOutEventQuests(running.getEventId());
+            return;
+        }
         if (tutorialId < 1)
         {
+            // the error view offers the restart; the start-up does not go on
             removeUpdateListener(initializeGame_update);
             TunnorError.error("Core.initializeGame_update", "tutorial_id == 0");
             return;
         }
         _tutorialManager.setTutorial(tutorialId);
-        if (_tutorialManager.isTutorialFinished()) TimeTracking.tutorialTrackingEnabled = false;
+        if (_tutorialManager.isFinished()) TimeTracking.tutorialTrackingEnabled = false;
         else _tutorialManager.initUiLock();
     }
 
@@ -215,6 +226,7 @@ public partial class Core
         if (_inventoryManager is InventoryManager bought && _storiesManager is StoriesManager storiesModel)
             bought.premiumStoryStarter = (id, inv) => storiesModel.buyPremiumStory(id, inv, _questManager, _mapManager,
                 (_gameManagers as Game.Managers.GameManagers)?.getTileFinderManager());
+        connectTreasuresToInventory();
         _replacesManager = new Tunnor.Game.Game.Managers.LocationReplaces.LocationReplacesManager();
         _replacesManager.init(_loadersManager?.getLocationReplacesLoader(), data?.getMainXml()?["loc_prog"]);
         _mapManager = Tunnor.Game.Map.MapManager.of(_loadersManager, data,
@@ -244,6 +256,7 @@ public partial class Core
             sm.setup(this);
             _container?.AddChild(sm.Node);
         }
+        connectTutorialToScreens();
         var popups = new Node("popupManager").AddComponent(new PopupManager());
         popups.setup(this);
         _container?.AddChild(popups.Node);
@@ -388,7 +401,7 @@ public partial class Core
     /// </summary>
     public virtual bool isTutorialFinished()
     {
-        if (_tutorialManager != null && _tutorialManager.hasActiveTutorial()) return _tutorialManager.isTutorialFinished();
+        if (_tutorialManager != null && _tutorialManager.hasActiveTutorial()) return _tutorialManager.isFinished();
         if (_dataManager == null)
         {
             TunnorError.warning("Core.isTutorialFinished", "dataManager is null");

@@ -22,4 +22,16 @@ public interface IStoriesManager
 
     /// <summary>The story's record when the player is concerned with it; none otherwise.</summary>
     Tunnor.Game.Structs.StoryDef? getStoryDef(int storyId) => null;
+
+    /// <summary>Seconds the story has left, not clamped: negative once it has ended; 0 for a story the player does not have.</summary>
+    double getStoryRemainingTime(int storyId) => 0;
+
+    /// <summary>The ids of the stories the player has, in their order; none while stories do not run.</summary>
+    IReadOnlyList<int> getStoryInstanceIds() => Array.Empty<int>();
+
+    /// <summary>Dispatched with the id of a story that starts; none while stories do not run.</summary>
+    Signal1<int>? onStoryStart => null;
+
+    /// <summary>Starts a bought story locally at the current server time.</summary>
+    void buyPremiumStory(int storyId) { }
 }

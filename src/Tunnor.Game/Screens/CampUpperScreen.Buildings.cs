@@ -272,6 +272,13 @@ public partial class CampUpperScreen
         museum.visible = visible || (s != null && (s.haveTreasures() || s.haveAchievements() || s.getItemAmountOfType(ItemType.TABLET) > 0));
     }
 
+    /// <summary>The museum and the elevator follow the tutorial's menu locks.</summary>
+    public virtual void refreshMenuLocks()
+    {
+        setMuseumVisibility(services?.isUnlockedUI("treas") ?? true);
+        setElevatorButtonVisibility(services?.isUnlockedUI("camp_lower") ?? true);
+    }
+
     public virtual void refreshMuseumNote()
     {
         if (services?.isMuseumWaitingConfirmation() == true) onWaitingConfirmationStart();

@@ -49,6 +49,15 @@ public class TutorialAction
     /// <summary>The point of the position, when it names one.</summary>
     public (double x, double y)? point { get; private set; }
 
+    /// <summary>Set once a "visit_shop_new" action has been stopped: it never starts again in this game run.</summary>
+    public bool wasShowed { get; set; }
+
+    /// <summary>The numbers of the position (0 and 0 when it names none).</summary>
+    public (double x, double y) positionXY() => point ?? (0, 0);
+
+    /// <summary>The entity word and id of the position.</summary>
+    public (string entity, int id) positionEntity() => (position, entityId);
+
     public TutorialAction(int id, string? name, string? type, string? image, string? value, string? position,
         TutorialTrigger? startTrigger, double delay, TutorialTrigger? endTrigger)
     {
@@ -70,6 +79,7 @@ public class TutorialAction
         position = parts[0];
         entityId = 0;
         point = null;
+        if (parts.Length > 2) return;
         if (parts.Length == 2)
         {
             var pieces = parts[1].Split(',');
@@ -82,4 +92,24 @@ public class TutorialAction
     }
 
     private static double number(string text) => ReflectUtil.stringToFloatDef(text, 0);
+
+    /// <summary>
+    /// Equal when the other is an action of the same kind, value, image, delay and entity word (not its id or
+    /// cell), and each trigger pair is one object, two equal triggers or both absent.
+    /// </summary>
+    public virtual bool equals(object? other)
+    {
+        if (other is not TutorialAction a) return false;
+        return a.type == type && a.value == value && a.image == image && a.delay.Equals(delay) && a.position == position
+            && sameTrigger(startTrigger, a.startTrigger) && sameTrigger(endTrigger, a.endTrigger);
+    }
+
+    private static bool sameTrigger(TutorialTrigger? x, TutorialTrigger? y) =>
+        ReferenceEquals(x, y) || (x != null && y != null && x.equals(y));
+
+    public override string ToString() => toString();
+
+    public virtual string toString() =>
+        "Action " + type + " start_trigger " + (startTrigger?.toString() ?? "null") + ", end_trigger " + (endTrigger?.toString() ?? "null")
+        + " on position " + (position.Length == 0 ? "N/A" : position) + " with image " + image;
 }

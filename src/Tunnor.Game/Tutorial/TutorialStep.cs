@@ -11,8 +11,11 @@ public class TutorialStep
     public readonly int activeQuestStep;
     public readonly string? screen;
 
-    /// <summary>The screen value: one integer (0 when empty) and nothing, or two integers joined by a colon (for the mine: location and floor).</summary>
-    public readonly (int first, int? second) screenValue;
+    /// <summary>
+    /// The screen value: one integer (0 when empty) and nothing, or two integers joined by a colon (for the
+    /// mine: location and floor); none when the text has more than two parts.
+    /// </summary>
+    public readonly (int first, int? second)? screenValue;
 
     public readonly List<TutorialAction> actions;
 
@@ -24,9 +27,17 @@ public class TutorialStep
         this.activeQuestStep = activeQuestStep;
         this.screen = screen;
         var parts = (screenValue ?? "").Split(':');
-        this.screenValue = parts.Length >= 2
-            ? (ReflectUtil.stringToIntDef(parts[0], 0), ReflectUtil.stringToIntDef(parts[1], 0))
-            : (ReflectUtil.stringToIntDef(parts[0], 0), null);
+        this.screenValue = parts.Length switch
+        {
+            1 => (ReflectUtil.stringToIntDef(parts[0], 0), null),
+            2 => (ReflectUtil.stringToIntDef(parts[0], 0), ReflectUtil.stringToIntDef(parts[1], 0)),
+            _ => null,
+        };
         this.actions = actions ?? new List<TutorialAction>();
     }
+
+    public override string ToString() => toString();
+
+    /// <summary>The quest, the quest step and the screen, for logs.</summary>
+    public virtual string toString() => activeQuest + " " + activeQuestStep + " " + screen;
 }

@@ -28,4 +28,24 @@ public class TutorialTrigger
         var comma = this.position.Split(',');
         positionPair = colon.Length == 2 ? (colon[0], colon[1]) : comma.Length == 2 ? (comma[0], comma[1]) : (this.position, null);
     }
+
+    /// <summary>The position text as the table holds it.</summary>
+    public string pos => position;
+
+    /// <summary>Equal when the other is a trigger of the same kind, value and position text.</summary>
+    public virtual bool equals(object? other) =>
+        other is TutorialTrigger t && t.type == type && t.value == value && t.position == position;
+
+    /// <summary>Whether an equal trigger is in the list.</summary>
+    public virtual bool isIn(IEnumerable<TutorialTrigger?>? list)
+    {
+        if (list == null) return false;
+        foreach (var t in list)
+            if (t != null && equals(t)) return true;
+        return false;
+    }
+
+    public override string ToString() => toString();
+
+    public virtual string toString() => "(" + type + ", " + value + ", " + position + ")";
 }

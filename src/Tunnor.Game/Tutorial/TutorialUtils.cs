@@ -1,71 +1,507 @@
+using Tunnor.Game.Client.Utils.ErrorLog;
 using Tunnor.Game.Game.Mine;
+using Tunnor.Game.Utils;
+using Tunnor.Platform.Graphics;
+using Tunnor.Platform.Gui;
+using Tunnor.Platform.Gui.Skins;
+using Tunnor.Platform.Prototypes;
 using Tunnor.Platform.Scene;
-using Tunnor.Platform.TileMaps;
+using Tunnor.Platform.Tweens;
 
 namespace Tunnor.Game.Tutorial;
 
 /// <summary>
-/// The tutorial's hints on scene objects: the glow that marks an object and the pointing hand on a node.
-/// Built so far: which objects glow and which nodes a hand points at, and stopping them (a stopped glow
-/// puts the object's alpha back to 1). The hint pictures are drawn when the tutorial's steps run.
-/// The registry is process-wide, as the tutorial's hints are; <see cref="stopHandAll"/> and
-/// <see cref="stopGlowAll"/> empty it.
+/// The tutorial's hints on scene objects: a pointing hand that bobs next to its target, a glow that pulses
+/// the target's colour and a shake that bounces a GUI element. A target is a GUI element or a scene node.
+/// Every hint is kept in process-wide registries keyed by its target's identity, so callers name only the
+/// target: one hand and one glow (or shake) per target.
+/// Lifecycle of a hand: none → waiting for its delay → shown (bobbing) → none through <see cref="stopHand"/>;
+/// of a glow: none → waiting (with a delay) → pulsing → none through <see cref="stopGlow"/>. Hints loop
+/// until stopped; screens stop them all when they start to hide.
 /// </summary>
 public static class TutorialUtils
 {
-    public const string DIR_LEFT = "left";
-    public const string DIR_RIGHT = "right";
-    public const string DIR_UP = "up";
-    public const string DIR_DOWN = "down";
+    public const double DIR_LEFT = Math.PI / 180 * 90;
+    public const double DIR_LEFTTOP = Math.PI / 180 * 135;
+    public const double DIR_LEFTBOT = Math.PI / 180 * 45;
+    public const double DIR_BOT = Math.PI / 180;
+    public const double DIR_RIGHT = Math.PI / 180 * -90;
+    public const double DIR_RIGHTTOP = Math.PI / 180 * -135;
+    public const double DIR_RIGHTBOT = Math.PI / 180 * -45;
+    public const double DIR_TOP = Math.PI / 180 * -180;
 
-    private static readonly HashSet<object> _glowing = new(ReferenceEqualityComparer.Instance);
-    private static readonly List<(Node node, Node? container, string entity, string direction)> _hands = new();
+    public const string HAND = "hand";
+    public const string HAND_LEFT = "hand_l";
 
-    /// <summary>The nodes a hand points at now, with their container, entity kind and direction.</summary>
-    public static IReadOnlyList<(Node node, Node? container, string entity, string direction)> hands => _hands;
+    /// <summary>Seconds a hand waits when it is started without a positive delay.</summary>
+    public const double DEFAULT_HAND_DELAY = 1;
 
-    public static bool isGlowing(object? target) => target != null && _glowing.Contains(target);
+    public const double STEP_SECONDS = 0.3;
+    public const double SHAKE_HEIGHT = 48;
 
-    public static void startGlow(object? target)
+    private static Dictionary<object, (object target, object hand, object? holder)>? _handObjects;
+    private static Dictionary<object, TweenSequence>? _handTimers;
+    private static readonly Dictionary<object, TweenSequence> _handTweens = new(ReferenceEqualityComparer.Instance);
+    private static List<object>? _glowObjects;
+    private static Dictionary<object, TweenSequence>? _glowTimers;
+    private static readonly Dictionary<object, TweenSequence> _glowTweens = new(ReferenceEqualityComparer.Instance);
+    private static readonly Dictionary<GuiElement, float> _initialShakeAnchorY = new(ReferenceEqualityComparer.Instance);
+
+    /// <summary>The clock of the hints' delays and tweens (default: the game's GUI tween clock).</summary>
+    public static Func<TweenEngine?> tweens { get; set; } = () => GameHelper.tweenEngine;
+
+    /// <summary>Finds a hand picture by id (default: the textures of the core's stage).</summary>
+    public static Func<string, Texture?> textureLookup { get; set; } = id =>
+        GameHelper.textureLookup != null ? GameHelper.textureLookup(id) : Tunnor.Game.App.Core.instance?.stage?.Textures.Get(id);
+
+    // ---- directions
+
+    /// <summary>The direction of a numpad digit (1 left-bottom … 9 right-top); any other number points down.</summary>
+    public static double numpadToDir(double numpad) => numpad switch
     {
-        if (target != null) _glowing.Add(target);
+        1 => DIR_LEFTBOT,
+        2 => DIR_BOT,
+        3 => DIR_RIGHTBOT,
+        4 => DIR_LEFT,
+        6 => DIR_RIGHT,
+        7 => DIR_LEFTTOP,
+        8 => DIR_TOP,
+        9 => DIR_RIGHTTOP,
+        _ => DIR_BOT,
+    };
+
+    /// <summary>The picture of a direction: the left hand for the three left directions.</summary>
+    public static string pictureOf(double direction) =>
+        direction == DIR_LEFTBOT || direction == DIR_LEFT || direction == DIR_LEFTTOP ? HAND_LEFT : HAND;
+
+    /// <summary>The angle the hand is turned by: the left-hand picture is drawn mirrored.</summary>
+    public static double adjustDirectionToDifferentTexture(double direction)
+    {
+        if (direction == DIR_LEFTBOT) return DIR_RIGHTBOT;
+        if (direction == DIR_LEFT) return 0;
+        if (direction == DIR_LEFTTOP) return DIR_LEFTBOT;
+        return direction;
     }
 
-    /// <summary>Stops the object's glow and puts its alpha back to 1; nothing when it does not glow.</summary>
-    public static void stopGlow(object? target)
+    /// <summary>Where a hand on a GUI element stands, from the element's centre.</summary>
+    public static (double x, double y) setGuiHandOffsetBasedOnDirection(double direction)
     {
-        if (target == null || !_glowing.Remove(target)) return;
-        switch (target)
+        if (direction == DIR_LEFTBOT) return (65, -240);
+        if (direction == DIR_BOT) return (-130, -310);
+        if (direction == DIR_RIGHTBOT) return (-260, -240);
+        if (direction == DIR_LEFT) return (65, -80);
+        if (direction == DIR_RIGHT) return (-260, -100);
+        if (direction == DIR_TOP) return (-65, 60);
+        if (direction == DIR_RIGHTTOP) return (-260, 60);
+        return (0, 0);
+    }
+
+    /// <summary>Where a hand on a scene node stands, from the node's point plus 30, 30.</summary>
+    public static (double x, double y) setHandOffsetBasedOnDirection(double direction)
+    {
+        if (direction == DIR_LEFTBOT) return (95, -65);
+        if (direction == DIR_BOT) return (-15, -80);
+        if (direction == DIR_RIGHTBOT) return (-65, -45);
+        if (direction == DIR_LEFT) return (100, 15);
+        if (direction == DIR_RIGHT) return (-80, 15);
+        if (direction == DIR_LEFTTOP) return (55, 55);
+        if (direction == DIR_TOP) return (15, 125);
+        if (direction == DIR_RIGHTTOP) return (-75, 85);
+        return (0, 0);
+    }
+
+    /// <summary>The bob's axes; the hand first moves by their negation.</summary>
+    public static (double x, double y) getTweenAxesOffsetByDirection(double direction)
+    {
+        double x = direction == DIR_LEFT || direction == DIR_LEFTBOT || direction == DIR_RIGHT || direction == DIR_RIGHTBOT ? 30
+            : direction == DIR_LEFTTOP || direction == DIR_RIGHTTOP ? -30 : 0;
+        double y = direction == DIR_BOT || direction == DIR_LEFTTOP || direction == DIR_LEFTBOT ? -30
+            : direction == DIR_TOP || direction == DIR_RIGHTTOP || direction == DIR_RIGHTBOT ? 30 : 0;
+        return (x, y);
+    }
+
+    /// <summary>The base point of a target: half the laid-out size of a GUI element (30 without one), 30 and 30 for a node.</summary>
+    public static (double x, double y) setHandOffsetsBasedOnAction(object target)
+    {
+        if (target is GuiElement e)
         {
-            case Node n: n.Alpha = 1; break;
-            case Tile t: t.alpha = 1; break;
+            double w = e.finalWidth, h = e.finalHeight;
+            return (w > 0 ? w / 2 : 30, h > 0 ? h / 2 : 30);
+        }
+        return (30, 30);
+    }
+
+    // ---- hands
+
+    /// <summary>
+    /// Shows a hand on the object after the delay (1 second when none, 0 or less is given), attached to
+    /// <paramref name="holder"/>. One hand per object: a hand shown or waiting keeps the call from doing anything.
+    /// </summary>
+    public static void startHand(object? obj, object? holder, string? type, double direction, double? delay = null)
+    {
+        double wait = delay ?? 0;
+        _handObjects ??= new(ReferenceEqualityComparer.Instance);
+        _handTimers ??= new(ReferenceEqualityComparer.Instance);
+        if (direction == 0) direction = DIR_BOT;
+        if (obj == null) return;
+        if (_handObjects.ContainsKey(obj) || _handTimers.ContainsKey(obj)) return;
+        double seconds = wait > 0 ? wait : DEFAULT_HAND_DELAY;
+        var engine = tweens();
+        if (engine == null)
+        {
+            startHandKernel(obj, holder, type, direction);
+            return;
+        }
+        _handTimers[obj] = engine.Delay(seconds, () => startHandKernel(obj, holder, type, direction));
+    }
+
+    public static void startHandKernel(object? obj, object? holder, string? type, double direction)
+    {
+        if (obj == null)
+        {
+            TunnorError.info("startHandKernel() - p_object is null!");
+            return;
+        }
+        _handTimers?.Remove(obj);
+        setAlpha(obj, 1);
+        bool gui = obj is GuiElement;
+        var (bx, by) = setHandOffsetsBasedOnAction(obj);
+        var (ox, oy) = gui ? setGuiHandOffsetBasedOnDirection(direction) : setHandOffsetBasedOnDirection(direction);
+        var offsets = (x: bx + ox, y: by + oy);
+        double rotation = adjustDirectionToDifferentTexture(direction);
+        object hand;
+        if (gui)
+        {
+            var element = createGuiHand(pictureOf(direction));
+            if (element == null) return;
+            if (element.skin is GuiTextureSkin skin)
+            {
+                skin.scaleX = 2;
+                skin.scaleY = 2;
+                skin.rotation = (float)rotation;
+            }
+            // centred on its point, as the picture turns about its centre
+            element.pivotX = 0.5f;
+            element.pivotY = 0.5f;
+            setGUIElementCoordinates(element, offsets);
+            hand = element;
+        }
+        else
+        {
+            if (obj is not Node target)
+            {
+                TunnorError.info("startHandKernel() - not a node or GUI element: " + obj.GetType().Name);
+                return;
+            }
+            // the picture is centred on the hand's point and turns about it
+            var node = new Node(pictureOf(direction));
+            var texture = textureLookup(pictureOf(direction));
+            var picture = new Node("picture") { X = -(texture?.NativeWidth ?? 0) / 2f, Y = -(texture?.NativeHeight ?? 0) / 2f };
+            picture.AddComponent(new Sprite { Texture = texture });
+            node.AddChild(picture);
+            node.Rotation = (float)rotation;
+            setElementCoordinates(node, target, offsets);
+            hand = node;
+        }
+        if (hasSameGNodeHand(hand)) return;
+        _handObjects ??= new(ReferenceEqualityComparer.Instance);
+        _handObjects[obj] = (obj, hand, holder);
+        var (tx, ty) = getTweenAxesOffsetByDirection(direction);
+        if (holder is GuiElement guiHolder && hand is GuiElement guiHand)
+        {
+            guiHolder.addChild(guiHand);
+            animateHand(guiHand, false, obj, -tx * 2, -ty * 2);
+        }
+        else if (holder is Node nodeHolder && hand is Node handNode)
+        {
+            nodeHolder.AddChild(handNode);
+            animateHand(handNode, true, obj, -tx, -ty);
         }
     }
 
+    private static GuiElement? createGuiHand(string picture)
+    {
+        try
+        {
+            var prototype = PrototypeFactory.Current.parse("<element name=\"" + picture + "\" skin=\"@" + picture + "\" mouseEnabled=\"false\" visible=\"true\"/>");
+            return PrototypeFactory.Current.createGUIElement(prototype);
+        }
+        catch (Exception e) when (e is InvalidOperationException or ArgumentException or System.Xml.XmlException or FormatException)
+        {
+            TunnorError.warning("TutorialUtils.startHandKernel", "hand \"" + picture + "\": " + e.Message, false);
+            return null;
+        }
+    }
+
+    public static void setGUIElementCoordinates(GuiElement element, (double x, double y) offsets)
+    {
+        element.anchorX = (float)offsets.x;
+        element.anchorY = (float)offsets.y;
+    }
+
+    public static void setElementCoordinates(Node sprite, Node target, (double x, double y) offsets)
+    {
+        sprite.X = (float)(target.X + offsets.x);
+        sprite.Y = (float)(target.Y + offsets.y);
+    }
+
+    /// <summary>Whether a hand of the same kind stands at exactly the same place already.</summary>
+    public static bool hasSameGNodeHand(object hand)
+    {
+        if (_handObjects == null) return false;
+        foreach (var (_, other, _) in _handObjects.Values)
+        {
+            if (hand is GuiElement g && other is GuiElement og && g.anchorX == og.anchorX && g.anchorY == og.anchorY) return true;
+            if (hand is Node n && other is Node on && n.X == on.X && n.Y == on.Y) return true;
+        }
+        return false;
+    }
+
+    /// <summary>The bob: by (diffX, diffY) and back, 0.3 seconds each way, repeated.</summary>
+    public static void animateHand(object? element, bool isNode, object key, double diffX, double diffY)
+    {
+        if (element == null)
+        {
+            TunnorError.info("animateHand() - p_element is null!");
+            return;
+        }
+        var engine = tweens();
+        if (engine == null) return;
+        string px = isNode ? "x" : "anchorX", py = isNode ? "y" : "anchorY";
+        var seq = engine.Tween(element);
+        seq.Step(STEP_SECONDS).Label("start").By(px, diffX).By(py, diffY);
+        seq.Step(STEP_SECONDS).By(px, -diffX).By(py, -diffY);
+        seq.JumpTo("start", int.MaxValue);
+        _handTweens[key] = seq;
+    }
+
+    /// <summary>Takes away the object's hand, its pending delay and its bobbing.</summary>
+    public static void stopHand(object? obj, object? holder)
+    {
+        if (obj == null) return;
+        if (_handTweens.Remove(obj, out var tween)) dispose(tween);
+        if (_handTimers != null && _handTimers.Remove(obj, out var timer)) dispose(timer);
+        if (_handObjects == null || !_handObjects.Remove(obj, out var entry)) return;
+        switch (entry.hand)
+        {
+            case null:
+                TunnorError.warning("TutorialUtils.stopHand", "hand is null", false);
+                return;
+            case Node handNode:
+            {
+                var target = obj as Node;
+                if (holder is Node h)
+                {
+                    handNode.RemoveFromParent();
+                    // a marker placed for the hand goes with it; the holder itself stays
+                    if (target != null && !ReferenceEquals(target, h) && ReferenceEquals(entry.holder, h)) h.RemoveChild(target);
+                }
+                else if (target?.Parent == null) TunnorError.info("TutorialUtils.stopHand p_object.parent is null");
+                else handNode.RemoveFromParent();
+                return;
+            }
+            case GuiElement handElement:
+                handElement.parent?.removeChild(handElement);
+                return;
+        }
+    }
+
+    /// <summary>Stops every hand shown or waiting.</summary>
+    public static void stopHandAll()
+    {
+        if (_handObjects != null)
+        {
+            foreach (var (key, entry) in _handObjects.ToList())
+            {
+                if (entry.hand == null) TunnorError.warning("TutorialUtils.stopHandAll", "object in _handObjects is null!", false);
+                stopHand(key, entry.holder);
+            }
+        }
+        if (_handTimers != null)
+            foreach (var key in _handTimers.Keys.ToList()) stopHand(key, null);
+    }
+
+    /// <summary>Whether a hand is shown on the object (not while it waits for its delay).</summary>
+    public static bool hasHand(object? obj) => obj != null && _handObjects != null && _handObjects.ContainsKey(obj);
+
+    /// <summary>The hand shown on the object, or none.</summary>
+    public static object? getHand(object? obj) =>
+        obj != null && _handObjects != null && _handObjects.TryGetValue(obj, out var entry) ? entry.hand : null;
+
+    // ---- glows
+
+    /// <summary>Pulses the object's colour, after the delay when one above 0 is given, else at once.</summary>
+    public static void startGlow(object? obj, double? delay = null)
+    {
+        double wait = delay ?? 0;
+        if (obj == null)
+        {
+            TunnorError.info("startGlow() - p_object is null!");
+            return;
+        }
+        _glowObjects ??= new List<object>();
+        _glowTimers ??= new(ReferenceEqualityComparer.Instance);
+        if (containsGlow(obj) || _glowTimers.ContainsKey(obj)) return;
+        var engine = tweens();
+        if (wait > 0 && engine != null) _glowTimers[obj] = engine.Delay(wait, () => startGlowKernel(obj));
+        else startGlowKernel(obj);
+    }
+
+    public static void startGlowKernel(object? obj)
+    {
+        if (obj == null)
+        {
+            TunnorError.info("startGlowKernel() - p_object is null!");
+            return;
+        }
+        _glowTimers?.Remove(obj);
+        if (_glowTweens.ContainsKey(obj)) return;
+        _glowObjects ??= new List<object>();
+        _glowObjects.Add(obj);
+        setAlpha(obj, 1);
+        var engine = tweens();
+        if (engine == null || !hasColour(obj)) return;
+        var seq = engine.Tween(obj);
+        seq.Step(STEP_SECONDS).Label("start").To("red", 2).To("green", 2).To("blue", 2);
+        seq.Step(STEP_SECONDS).To("red", 1).To("green", 1).To("blue", 1);
+        seq.JumpTo("start", int.MaxValue);
+        _glowTweens[obj] = seq;
+    }
+
+    /// <summary>Ends the object's glow or shake (and a glow still waiting); its colour and alpha go back to 1.</summary>
+    public static void stopGlow(object? obj)
+    {
+        if (obj == null)
+        {
+            TunnorError.info("stopGlow() - p_object is null!");
+            return;
+        }
+        if (_glowTimers != null && _glowTimers.Remove(obj, out var timer)) dispose(timer);
+        if (_glowTweens.Remove(obj, out var tween)) dispose(tween);
+        if (_glowObjects != null && removeGlow(obj))
+        {
+            setAlpha(obj, 1);
+            setColour(obj, 1);
+        }
+        if (obj is GuiElement e && _initialShakeAnchorY.Remove(e, out float anchorY)) e.anchorY = anchorY;
+    }
+
+    /// <summary>Whether the object glows or shakes now (not while a glow waits for its delay).</summary>
+    public static bool isGlowing(object? obj) => obj != null && _glowObjects != null && containsGlow(obj);
+
     public static void stopGlowAll()
     {
-        foreach (var target in _glowing.ToList()) stopGlow(target);
+        if (_glowObjects == null) return;
+        foreach (var obj in _glowObjects.ToList())
+        {
+            if (obj == null) TunnorError.warning("TutorialUtils.stopGlowAll", "object in _glowObjects is null!", false);
+            else stopGlow(obj);
+        }
     }
 
-    /// <summary>Stops the glow on the cell's interface picture (teleport, entrance, exit), its misc picture or its object's picture.</summary>
-    public static void stopTileGlow(MineTile? cell)
+    // ---- shakes
+
+    /// <summary>Bounces a GUI element 48 units up and down, repeated.</summary>
+    public static void startShake(GuiElement? element)
     {
-        if (cell == null) return;
-        stopGlow(cell.uiRenderer);
-        stopGlow(cell.miscRenderer);
-        stopGlow(cell.draggableRenderer);
+        if (element == null)
+        {
+            TunnorError.info("startShake() - p_element is null!");
+            return;
+        }
+        _glowObjects ??= new List<object>();
+        if (containsGlow(element)) return;
+        _glowObjects.Add(element);
+        _initialShakeAnchorY[element] = element.anchorY;
+        if (_glowTweens.Remove(element, out var old))
+        {
+            element.anchorY = _initialShakeAnchorY[element];
+            dispose(old);
+        }
+        var engine = tweens();
+        if (engine == null) return;
+        var seq = engine.Tween(element);
+        seq.Step(STEP_SECONDS).Label("start").By("anchorY", SHAKE_HEIGHT, Eases.CubicOut);
+        seq.Step(STEP_SECONDS).By("anchorY", -SHAKE_HEIGHT, Eases.CubicOut);
+        seq.JumpTo("start", int.MaxValue);
+        _glowTweens[element] = seq;
     }
 
-    public static void startHand(Node node, Node? container, string entity, string direction)
+    public static void stopShake(GuiElement? element)
     {
-        stopHand(node, container);
-        _hands.Add((node, container, entity, direction));
+        if (element == null)
+        {
+            TunnorError.info("stopShake() - p_element is null!");
+            return;
+        }
+        if (_glowObjects != null) removeGlow(element);
+        if (_glowTweens.Remove(element, out var tween)) dispose(tween);
+        if (_initialShakeAnchorY.Remove(element, out float anchorY)) element.anchorY = anchorY;
     }
 
-    public static void stopHand(Node? node, Node? container)
+    // ---- mine cells
+
+    /// <summary>Stops the glow on the picture of a mine cell that carries it.</summary>
+    public static void stopTileGlow(MineTile? tile)
     {
-        if (node != null) _hands.RemoveAll(h => ReferenceEquals(h.node, node) && ReferenceEquals(h.container, container));
+        if (tile == null) return;
+        object? renderer;
+        if (tile.isTeleport() || tile.isEntrance() || tile.isExit()) renderer = tile.uiRenderer;
+        else
+        {
+            renderer = (object?)tile.miscRenderer ?? tile.draggableRenderer ?? tile.staticAddonRenderer ?? tile.foregroundAddonRenderer
+                ?? tile.tileRenderer ?? tile.backgroundAddonOverrideRenderer ?? tile.backgroundAddonRenderer ?? (object?)tile.backgroundRenderer;
+            if (renderer == null)
+            {
+                TunnorError.warning("TutorialUtils", "stopTileGlow: no renderer to select! (p_tile " + tile.mineX + "," + tile.mineY + ")", false);
+                return;
+            }
+        }
+        stopGlow(renderer);
     }
 
-    public static void stopHandAll() => _hands.Clear();
+    /// <summary>A tutorial popup stays shown when its step ends.</summary>
+    public static void hidePopup(object? core)
+    {
+    }
+
+    // ---- helpers
+
+    private static bool containsGlow(object obj) => _glowObjects!.Exists(o => ReferenceEquals(o, obj));
+
+    private static bool removeGlow(object obj)
+    {
+        int i = _glowObjects!.FindIndex(o => ReferenceEquals(o, obj));
+        if (i < 0) return false;
+        _glowObjects.RemoveAt(i);
+        return true;
+    }
+
+    private static void dispose(TweenSequence sequence)
+    {
+        sequence.RemoveCallbacks();
+        sequence.Abort();
+    }
+
+    private static void setAlpha(object obj, float value)
+    {
+        switch (obj)
+        {
+            case Node n: n.Alpha = value; break;
+            case GuiElement e: e.alpha = value; break;
+            case Tunnor.Platform.TileMaps.Tile t: t.alpha = value; break;
+        }
+    }
+
+    private static bool hasColour(object obj) => obj is Node or GuiElement or Tunnor.Platform.TileMaps.Tile;
+
+    private static void setColour(object obj, float value)
+    {
+        switch (obj)
+        {
+            case Node n: n.Red = n.Green = n.Blue = value; break;
+            case GuiElement e: e.red = e.green = e.blue = value; break;
+            case Tunnor.Platform.TileMaps.Tile t: t.red = t.green = t.blue = value; break;
+        }
+    }
 }

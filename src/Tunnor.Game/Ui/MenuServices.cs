@@ -5,7 +5,7 @@ namespace Tunnor.Game.Ui;
 
 /// <summary>
 /// The menus' answers from what the core holds today: the last region and mine of the data
-/// manager, the locations of the core's map manager and the cities of its regions manager; no tutorial locks (every button unlocked), no
+/// manager, the locations of the core's map manager and the cities of its regions manager; the tutorial's menu locks; no
 /// quests, no active stories, no offer wall and no event buttons until their subsystems exist; the gem sale
 /// from the special weeks running on the server clock.
 /// </summary>
@@ -38,9 +38,19 @@ public class MenuServices : IMenuServices
 
     private DataManager? data => _core?.getDataManager() as DataManager;
 
-    public virtual bool isTutorialFinished() => true;
-    public virtual bool isUnlockedUI(string name) => true;
-    public virtual IReadOnlyList<string> getActiveQuestTypes() => Array.Empty<string>();
+    public virtual bool isTutorialFinished() => _core?.isTutorialFinished() ?? true;
+
+    /// <summary>The tutorial's menu locks; every button is unlocked without a tutorial.</summary>
+    public virtual bool isUnlockedUI(string name) => _core?.getTutorialManager()?.isUnlockedUI(name) ?? true;
+
+    /// <summary>The types of the active quests.</summary>
+    public virtual IReadOnlyList<string> getActiveQuestTypes()
+    {
+        var quests = _core?.getQuestManager();
+        var table = _core?.getLoadersManager()?.getQuestsLoader();
+        if (quests == null || table == null) return Array.Empty<string>();
+        return quests.getActiveQuests().Select(q => table.getQuestType(q.def_id) ?? "").ToList();
+    }
     public virtual bool hasQuestsToNotify() => false;
     public virtual int getLastRegion() => data?.getLastRegion() ?? 1;
     public virtual int getLastMine() => data?.getLastMine() ?? 0;

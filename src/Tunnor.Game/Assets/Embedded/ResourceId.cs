@@ -346,6 +346,9 @@ public static class ResourceId
             new("npc_dialog_bubble", "assets/common/npc_dialog_bubble.png"),
             // the error view's button icon
             new("shop_limit_reached", "assets/common/shop_limit_reached.png"),
+            // the tutorial's pointing hands
+            new("hand", "assets/common/hand.png"),
+            new("hand_l", "assets/common/hand_l.png"),
         };
         // the decal layer's effects: impact ring, sparks and firework stars
         foreach (var id in new[] { "kruh_mobily", "iskra_mobily", "particla_mobily", "particla2_mobily", "hviezda_ohnostroj", "hviezda_zlta" })

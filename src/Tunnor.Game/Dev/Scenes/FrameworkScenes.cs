@@ -37,6 +37,7 @@ public sealed class FrameworkScenes : ISceneProvider
         registry.Register(Hud.HudScene.MINE_NAME, "the mine with the top and bottom menus, the energy popup open", stage => Hud.HudScene.buildMine(stage));
         registry.Register(CampFeatures.CampFeaturesScene.NAME, "the camp's feature buttons with every feature running and a pantheon strip", stage => CampFeatures.CampFeaturesScene.build(stage));
         registry.Register(CampFeatures.CampFeaturesScene.UPPER_CAMP_NAME, "the sample upper camp with every timed feature running", stage => CampFeatures.CampFeaturesScene.buildUpperCamp(stage));
+        registry.Register(TutorialHintsScene.NAME, "the tutorial's hands in eight directions on buttons and on nodes, a glow and a shake", TutorialHintsScene.build);
         registry.Register(VideoRules.VideoRulesScene.NAME, "rewarded-video placements: counts, limits, cooldowns, the outcome switch and the server midnight", VideoRules.VideoRulesScene.build);
         registry.Register(PopupKitScene.NAME, "three queued popups, a slide list of 1,000 cards, a text field and a reward row", PopupKitScene.build);
     }

@@ -60,9 +60,11 @@ public sealed class CoreCharacterHost : ICharacterHost
     public void collectDigTileReward(MineTile tile, int locationId) =>
         (_core.getGameManagers() as GameManagers)?.getEventPassManager()?.collectDigTileReward(tile, _core.getLoadersManager()?.getLocationLoader()?.getEventId(locationId) ?? 0);
 
-    /// <summary>No tutorial action points at anything while the tutorial's steps do not run.</summary>
-    public bool isTutorialActiveEntity(string entity, int id) => false;
-    public bool tutorialHandVariant => false;
+    /// <summary>An action of the tutorial's last trigger check stands on that entity.</summary>
+    public bool isTutorialActiveEntity(string entity, int id) => _core.getTutorialManager()?.isActiveEntity(entity, id) ?? false;
+
+    /// <summary>The tutorial in force points with a hand instead of a glow.</summary>
+    public bool tutorialHandVariant => _core.getTutorialManager()?.activeTutorial?.isHandVariant() ?? false;
     public int getSpeedupRemainingTime() => inventory?.getSpeedupCtrlRemainingTime() ?? 0;
     public int getItemAmount(string type, int id) => inventory?.getItemAmount(type, id) ?? 0;
     public bool removeItem(string type, int id, int amount) => inventory?.removeItem(type, id, amount) ?? false;

@@ -35,7 +35,7 @@ public sealed class CoreCampLowerServices : ICampLowerServices
     public bool storiesOpen() =>
         (_core.getQuestManager()?.isQuestFinished(STORIES_QUEST) ?? false) && _core.getTutorialManager()?.getTutorialEvent() == null;
 
-    public bool isUnlockedUI(string id) => true;
+    public bool isUnlockedUI(string id) => _core.getTutorialManager()?.isUnlockedUI(id) ?? true;
 
     public void checkGemsConfirmation(List<ItemDef> cost, Action<object?> callback) => _core.checkGemsConfirmation(cost, callback, null);
 
@@ -43,7 +43,7 @@ public sealed class CoreCampLowerServices : ICampLowerServices
 
     public void setTitle(string? title) => (_core.getScreenManager() as ScreenManager)?.topMenu?.setTitle(title);
 
-    public void achievementChange(string type, string action, int id, int amount) { }
+    public void achievementChange(string type, string action, int id, int amount) => _core.getAchievementManager().achievementChange(type, action, id, amount);
 
     public void playSound(string id) => _core.getSoundManager()?.playSound(id);
 

@@ -26,12 +26,22 @@ public class CoreCampUpperServices : ICampUpperServices
     private InventoryManager? inventory => _core.getInventoryManager() as InventoryManager;
 
     public virtual int getLastRegion() => data?.getLastRegion() ?? 1;
-    public virtual bool isActiveTutorialCampSkinActive() => false;
-    public virtual bool isUnlockedUI(string id) => true;
-    public virtual bool isTutorialFinished() => _core.getTutorialManager()?.isTutorialFinished() ?? true;
-    public virtual bool isTutorialEventActive() => false;
-    public virtual bool tutorialEventOpenStoryPopup { get; set; }
-    public virtual int tutorialEventStoryId => 0;
+    public virtual bool isActiveTutorialCampSkinActive() => _core.getTutorialManager()?.isActiveTutorialCampSkinActive() ?? false;
+    public virtual bool isUnlockedUI(string id) => _core.getTutorialManager()?.isUnlockedUI(id) ?? true;
+    public virtual bool isTutorialFinished() => _core.isTutorialFinished();
+    public virtual bool isTutorialEventActive() => _core.getTutorialManager()?.isTutorialEventActive() ?? false;
+
+    /// <summary>The bought tutorial event's story start popup is still to be shown.</summary>
+    public virtual bool tutorialEventOpenStoryPopup
+    {
+        get => _core.getTutorialManager()?.getTutorialEvent()?.openStoryPopup ?? false;
+        set
+        {
+            if (_core.getTutorialManager()?.getTutorialEvent() is { } e) e.openStoryPopup = value;
+        }
+    }
+
+    public virtual int tutorialEventStoryId => _core.getTutorialManager()?.getTutorialEvent()?.getEventId() ?? 0;
     public virtual double serverTime() => ServerTime.getTimestamp();
     public virtual double serverNextMidnight() => data?.getServerNextMidnight() ?? 0;
 
@@ -45,9 +55,10 @@ public class CoreCampUpperServices : ICampUpperServices
     public virtual double getProductionDuration(int producedItemDefId) =>
         _core.getLoadersManager()?.getProductionLoader()?.getDuration(producedItemDefId) ?? 0;
 
-    public virtual bool haveTreasures() => false;
-    public virtual bool haveAchievements() => false;
-    public virtual bool isMuseumWaitingConfirmation() => false;
+    public virtual bool haveTreasures() => _core.getTreasureManager().haveTreasures();
+    public virtual bool haveAchievements() => _core.getAchievementManager().haveAchievements();
+    public virtual bool isMuseumWaitingConfirmation() =>
+        _core.getAchievementManager().isWaitingConfirmation() || _core.getTreasureManager().isWaitingConfirmation();
 
     public virtual bool hasRunningVideoDefinition(string placement) => false;
     public virtual bool canShowVideo(string placement) => false;

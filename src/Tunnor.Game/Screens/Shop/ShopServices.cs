@@ -84,6 +84,8 @@ public class ShopServices
             hasCampSkin = id => dm?.isSkinAvailable(id) ?? false,
             lastRegion = () => dm?.getLastRegion() ?? 1,
             tutorialFinished = core.isTutorialFinished,
+            tutorialEventActive = () => core.getTutorialManager()?.isTutorialEventActive() ?? false,
+            skinsLockedByTutorial = () => core.getTutorialManager()?.skinsLockedByTutorial() ?? false,
             checkGemsConfirmation = (req, callback, data) => core.checkGemsConfirmation(req, callback, data),
             showGemScreen = () => core.getPopupManager()?.showDialog(typeof(GemsPopup), null),
             playSound = id => core.getSoundManager()?.playSound(id),

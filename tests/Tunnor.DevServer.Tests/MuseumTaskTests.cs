@@ -1,0 +1,114 @@
+using System.Globalization;
+using System.Text.Json.Nodes;
+using Tunnor.DevServer.Scripts;
+
+namespace Tunnor.DevServer.Tests;
+
+/// <summary>The stand-in server's achievements and collections: events counted from applied tasks, confirmations and their refusals.</summary>
+public class MuseumTaskTests
+{
+    private static string Task(string action, string fields) => "\n<task>\n<action>" + action + "</action>\n" + fields + "<time>1000</time>\n</task>\n";
+
+    private static string Use(int amount) => Task("use_usable", "<usable_id>1</usable_id>\n<amount>" + amount + "</amount>\n<inventory_amount>9</inventory_amount>\n");
+
+    private static string ConfirmAchievement(int id) =>
+        Task("confirm_achievements", "<achievs_ids>" + id + "</achievs_ids>\n<level>1</level>\n<progress>0</progress>\n<video_ad_def_id>0</video_ad_def_id>\n<video_ad_reward_id>0</video_ad_reward_id>\n");
+
+    private static string ConfirmTreasure(int id) => Task("confirm_treasure", "<collection_id>" + id + "</collection_id>\n");
+
+    private sealed class Player(ServerFixture f, string id, string key, string salt) : IAsyncDisposable
+    {
+        private int _batch;
+
+        public async Task<string> Send(params string[] tasks)
+        {
+            int n = ++_batch;
+            var batch = "<xml>" + string.Concat(tasks) + "<tasks_id>" + n + "</tasks_id>\n<client_time>1003</client_time>\n</xml>";
+            var reply = await f.PostForm("synchronize.php", ("verification_key", key), ("player_id", id), ("client_version", "1.5.539"), ("resend_count", "0"),
+                ("tasks_id", n.ToString(CultureInfo.InvariantCulture)), ("client_time", "1003"), ("xml", batch),
+                ("checksum", PlayerScripts.Checksum(salt, batch, ServerFixture.Constant)));
+            return string.Join(" ", Enumerable.Range(0, tasks.Length).Select(i => (string?)reply["task_" + i]!["result"]));
+        }
+
+        public Task<JsonObject> Profile() => f.PostForm("generator.php?rnd=0.1&json", ("verification_key", key), ("player_id", id), ("cdn_version", "0"));
+
+        public ValueTask DisposeAsync() => f.DisposeAsync();
+    }
+
+    // token 3 comes with every used usable; achievement 1 counts token 3: 2 at level 1, 3 at level 2 (reward 5 coins, and 7 coins
+    // for region 4 only); achievement 2 is hidden; collection 1 is artifacts 1 and 2 (reward 40 coins), collection 2 artifact 3
+    private static async Task<Player> Start(string artifacts)
+    {
+        var f = new ServerFixture(playerJson: """{"level":1,"region":1,"stamina":5,"artifacts":"ART","usables":{"item":[{"def_id":1,"amount":9}]}}""".Replace("ART", artifacts, StringComparison.Ordinal));
+        var joral = Path.Combine(f.ContentRoot, "joral");
+        Directory.CreateDirectory(joral);
+        void table(string name, string text) => File.WriteAllText(Path.Combine(joral, name + ".joral"), text);
+        table("usables", "id|name_loc|mobile_asset|mobile_asset_cn|action|value|badge_mark\n1|U||||0|0\n");
+        table("token_mechanics", "id|type|token_id\n1|use_usable|3\n");
+        table("achievements", "id|name_loc|desc|object_id|type|action|region_id|event_id|mobile_asset|hide|platform|gp_id|levels\n"
+            + "1|A|D|3|token|collect|0|0|a|0|all||1,2\n2|A|D|3|token|collect|0|0|a|1|all||1\n");
+        table("achievements_levels", "id|level_id|name|amount|fb_points|reward\n1|1|l1|2|0|1,2\n2|2|l2|3|0|1\n");
+        table("achievements_levels_reward", "id|object_id|type|amount|region_id\n1|1|material|5|0\n2|1|material|7|4\n");
+        table("collections", "id|name_loc|desc|pieces|event_id|mobile_asset|hide|reward|region_id\n1|C|D|1,2|0|c|0|1|0\n2|C|D|3|0|c|0|1|0\n");
+        table("collections_reward", "id|object_id|type|amount|region_id\n1|1|material|40|0\n");
+        var (id, key, salt) = await f.GuestLogin();
+        return new Player(f, id, key, salt);
+    }
+
+    private static string Record(JsonObject profile, int id)
+    {
+        var r = profile["achievs"]!.AsArray().OfType<JsonObject>().First(x => (int?)x["def_id"] == id);
+        return $"L{(int)r["level"]!} P{(int)r["progress"]!} C{(int)r["confirmed"]!} D{(int)r["done"]!}";
+    }
+
+    private static int Coins(JsonObject profile) =>
+        profile["materials"]?["item"]?.AsArray().OfType<JsonObject>().Where(e => (int?)e["def_id"] == 1).Sum(e => (int)e["amount"]!) ?? 0;
+
+    [Fact]
+    public async Task Counted_tokens_reach_a_level_that_is_confirmed_once_with_its_rewards_and_its_surplus()
+    {
+        await using var p = await Start("");
+        // not reached: refused, nothing changes
+        Assert.Equal("OK ERROR", await p.Send(Use(1), ConfirmAchievement(1)));
+        var profile = await p.Profile();
+        Assert.Equal("L1 P1 C1 D0", Record(profile, 1));
+        Assert.DoesNotContain(profile["achievs"]!.AsArray().OfType<JsonObject>(), r => (int?)r["def_id"] == 2);
+        Assert.Equal(0, Coins(profile));
+
+        Assert.Equal("OK", await p.Send(Use(3)));
+        Assert.Equal("L1 P2 C0 D0", Record(await p.Profile(), 1));
+        Assert.Equal("OK", await p.Send(Use(1)));
+        Assert.Equal("L1 P3 C0 D0", Record(await p.Profile(), 1));
+        // confirmed: the region-0 reward only, level 2 with the surplus of 1
+        Assert.Equal("OK", await p.Send(ConfirmAchievement(1)));
+        profile = await p.Profile();
+        Assert.Equal("L2 P1 C1 D0", Record(profile, 1));
+        Assert.Equal(5, Coins(profile));
+        Assert.Equal("ERROR", await p.Send(ConfirmAchievement(1)));
+        Assert.Equal(5, Coins(await p.Profile()));
+
+        // the last level: done, progress 0, and nothing more to confirm
+        Assert.Equal("OK OK OK", await p.Send(Use(1), Use(1), ConfirmAchievement(1)));
+        profile = await p.Profile();
+        Assert.Equal("L2 P0 C1 D1", Record(profile, 1));
+        Assert.Equal(10, Coins(profile));
+        Assert.Equal("OK ERROR", await p.Send(Use(1), ConfirmAchievement(1)));
+        Assert.Equal("ERROR", await p.Send(ConfirmAchievement(9)));
+    }
+
+    [Fact]
+    public async Task A_collection_is_confirmed_once_and_only_with_every_piece()
+    {
+        await using var p = await Start("1,2");
+        // the complete collection is listed after any applied task
+        Assert.Equal("OK", await p.Send(Use(1)));
+        var profile = await p.Profile();
+        Assert.Equal([1], profile["unconfirmed_treasures"]!.AsArray().Select(e => (int)e!["def_id"]!));
+        Assert.Equal("ERROR OK", await p.Send(ConfirmTreasure(2), ConfirmTreasure(1)));
+        profile = await p.Profile();
+        Assert.Equal(40, Coins(profile));
+        Assert.Empty(profile["unconfirmed_treasures"]!.AsArray());
+        Assert.Equal("ERROR ERROR", await p.Send(ConfirmTreasure(1), ConfirmTreasure(7)));
+        Assert.Equal(40, Coins(await p.Profile()));
+    }
+}

@@ -1,0 +1,147 @@
+using Tunnor.Game.Tutorial;
+using Tunnor.Platform.Gui;
+using Tunnor.Platform.Scene;
+using Tunnor.Platform.Tweens;
+
+namespace Tunnor.Game.Tests.Tutorials;
+
+/// <summary>The hints on a fake clock: a tween engine of their own, advanced by hand.</summary>
+[Collection(TutorialUtilsCollection.NAME)]
+public sealed class TutorialUtilsTests : IDisposable
+{
+    private readonly TweenEngine _clock = new() { Pooling = false };
+    private readonly Func<TweenEngine?> _oldClock = TutorialUtils.tweens;
+
+    public TutorialUtilsTests() => TutorialUtils.tweens = () => _clock;
+
+    public void Dispose()
+    {
+        TutorialUtils.stopHandAll();
+        TutorialUtils.stopGlowAll();
+        TutorialUtils.tweens = _oldClock;
+    }
+
+    private void seconds(double s)
+    {
+        // small frames, as the game's
+        for (double t = 0; t < s - 1e-9; t += 0.05) _clock.Update(50);
+    }
+
+    private static Node target(float x, float y, Node holder)
+    {
+        var n = new Node("target") { X = x, Y = y };
+        holder.AddChild(n);
+        return n;
+    }
+
+    [Theory]
+    [InlineData(1, TutorialUtils.DIR_LEFTBOT)]
+    [InlineData(2, TutorialUtils.DIR_BOT)]
+    [InlineData(3, TutorialUtils.DIR_RIGHTBOT)]
+    [InlineData(4, TutorialUtils.DIR_LEFT)]
+    [InlineData(6, TutorialUtils.DIR_RIGHT)]
+    [InlineData(7, TutorialUtils.DIR_LEFTTOP)]
+    [InlineData(8, TutorialUtils.DIR_TOP)]
+    [InlineData(9, TutorialUtils.DIR_RIGHTTOP)]
+    [InlineData(5, TutorialUtils.DIR_BOT)]
+    [InlineData(0, TutorialUtils.DIR_BOT)]
+    [InlineData(double.NaN, TutorialUtils.DIR_BOT)]
+    public void Numpad_digits_name_the_eight_directions(double digit, double direction) =>
+        Assert.Equal(direction, TutorialUtils.numpadToDir(digit));
+
+    [Fact]
+    public void A_world_hand_waits_one_second_stands_by_its_direction_and_bobs()
+    {
+        var holder = new Node("holder");
+        var t = target(120, 240, holder);
+        TutorialUtils.startHand(t, holder, "tile", TutorialUtils.DIR_BOT);
+        TutorialUtils.startHand(t, holder, "tile", TutorialUtils.DIR_BOT, 3);
+        seconds(0.95);
+        Assert.False(TutorialUtils.hasHand(t));
+        seconds(0.05);
+        var hand = Assert.IsType<Node>(TutorialUtils.getHand(t));
+        // one hand for the object, however often started
+        Assert.Equal(1, holder.Children.Count(c => c.Name == TutorialUtils.HAND));
+        Assert.Equal((135f, 190f), (hand.X, hand.Y));
+        Assert.Equal((float)TutorialUtils.DIR_BOT, hand.Rotation);
+        seconds(0.3);
+        Assert.Equal(220, hand.Y, 0.5);
+        seconds(0.3);
+        Assert.Equal(190, hand.Y, 0.5);
+        // with a holder, stopping takes the hand and its marker away
+        TutorialUtils.stopHand(t, holder);
+        Assert.Empty(holder.Children);
+    }
+
+    [Fact]
+    public void A_gui_hand_stands_from_the_element_centre_and_bobs_twice_as_far()
+    {
+        var root = new GuiElement { name = "root" };
+        var button = new GuiElement { name = "button", preferredWidth = 100, preferredHeight = 40 };
+        root.addChild(button);
+        TutorialUtils.startHand(button, button, "ui_element", TutorialUtils.DIR_BOT, 2.5);
+        seconds(2.45);
+        Assert.False(TutorialUtils.hasHand(button));
+        seconds(0.05);
+        var hand = Assert.IsType<GuiElement>(TutorialUtils.getHand(button));
+        Assert.Equal((-80f, -290f), (hand.anchorX, hand.anchorY));
+        seconds(0.3);
+        Assert.Equal(-230, hand.anchorY, 0.5);
+        TutorialUtils.stopHand(button, button);
+        Assert.Null(hand.parent);
+    }
+
+    [Fact]
+    public void A_second_target_at_the_same_place_gets_no_hand_and_a_stopped_delay_shows_none()
+    {
+        var holder = new Node("holder");
+        var a = target(7031, 7019, holder);
+        var b = target(7031, 7019, holder);
+        TutorialUtils.startHand(a, holder, "tile", TutorialUtils.DIR_LEFT);
+        TutorialUtils.startHand(b, holder, "tile", TutorialUtils.DIR_LEFT);
+        seconds(1.1);
+        Assert.True(TutorialUtils.hasHand(a));
+        Assert.False(TutorialUtils.hasHand(b));
+        var c = target(7500, 7500, holder);
+        TutorialUtils.startHand(c, holder, "tile", TutorialUtils.DIR_LEFT, 0.5);
+        TutorialUtils.stopHand(c, holder);
+        seconds(1);
+        Assert.False(TutorialUtils.hasHand(c));
+    }
+
+    [Fact]
+    public void A_glow_pulses_after_its_delay_and_a_stopped_glow_is_plain_again()
+    {
+        var n = new Node("glow") { Alpha = 0.3f };
+        TutorialUtils.startGlow(n, 0.5);
+        Assert.False(TutorialUtils.isGlowing(n));
+        seconds(0.5);
+        Assert.True(TutorialUtils.isGlowing(n));
+        Assert.Equal(1f, n.Alpha);
+        seconds(0.2);
+        Assert.True(n.Red > 1.3f);
+        TutorialUtils.stopGlow(n);
+        Assert.False(TutorialUtils.isGlowing(n));
+        Assert.Equal((1f, 1f, 1f, 1f), (n.Red, n.Green, n.Blue, n.Alpha));
+
+        var all = new[] { new Node("1"), new Node("2"), new Node("3") };
+        foreach (var x in all) TutorialUtils.startGlow(x);
+        TutorialUtils.stopGlowAll();
+        Assert.All(all, x => Assert.False(TutorialUtils.isGlowing(x)));
+    }
+
+    [Fact]
+    public void A_shake_counts_as_a_glow_and_stopping_the_glow_puts_the_element_back()
+    {
+        var e = new GuiElement { name = "shaken", anchorY = 10 };
+        TutorialUtils.startShake(e);
+        TutorialUtils.startGlow(e);
+        Assert.True(TutorialUtils.isGlowing(e));
+        seconds(0.3);
+        Assert.Equal(58, e.anchorY, 0.5);
+        TutorialUtils.stopGlow(e);
+        Assert.Equal(10, e.anchorY);
+        seconds(0.3);
+        Assert.Equal(10, e.anchorY);
+    }
+}
