@@ -132,14 +132,14 @@ public partial class StorageScreen : AbstractScreen, IScreenBuyItems
         string first = d != null && d.TryGetValue("activeTab", out var t) && t != null
             ? Convert.ToString(t, System.Globalization.CultureInfo.InvariantCulture) ?? TAB_BUILDING
             : _activeTab ?? TAB_BUILDING;
+        _elementsData = new Dictionary<GuiElement, ShopItemStruct>();
+        _elementsAsset = new Dictionary<GuiElement, ImageAsset>();
         showTab(first, true, true);
 
         setVisible("btn_back", false);
         if (find("btn_back") is { } back) back.anchorX = L;
         if (_prototypeInstance != null) GameHelper.extendElements(L, screenRight, _prototypeInstance, new[] { "shop_bg", "shop_border_top", "shop_border_bottom", "listBackground" });
         _btnBack = Button.create(find("btn_back"), () => backMouse_handler(null), _core);
-        _elementsData = new Dictionary<GuiElement, ShopItemStruct>();
-        _elementsAsset = new Dictionary<GuiElement, ImageAsset>();
         refreshFilters();
         refreshTabGap();
         showEnd();
