@@ -179,6 +179,7 @@ public partial class Core
     {
         _tutorialManager = new TutorialManager(() => _loadersManager?.getTutorialsLoader());
         _tutorialManager.addQuestCallbacks(_questManager);
+        _tutorialManager.tutorialGuiHandler ??= new TutorialGuiHandler(this);
         int tutorialId = data?.getTutorialId() ?? 0;
         _tutorialManager.setDefaultTutorial(tutorialId);
         if (_tutorialManager.hasActiveTutorial()) return;

@@ -37,6 +37,7 @@ public partial class Core
         {
             _screenManager?.update(d);
             _popupManager?.update(d);
+            _tutorialManager?.tutorialGuiHandler?.update();
             if (_topMenu is { Active: true } top) top.GetComponent<TopMenu>()?.update();
         }
         if (_canUpdateLogic && _canUpdateScreen) _dataManager?.processClientCommands();
