@@ -27,8 +27,20 @@ public class EatAllConfirmationPopup : AbstractPopup
     private Action<int, GuiElement?>? _callback;
 
     /// <summary>The inventory and usables table it reads; the core's unless given (scenes and tests).</summary>
-    public InventoryManager? inventory { get; set; }
-    public Backend.Loaders.Interfaces.IUsablesLoader? usables { get; set; }
+    public InventoryManager? inventory
+    {
+        get => _inventory ?? _core?.getInventoryManager() as InventoryManager;
+        set => _inventory = value;
+    }
+
+    public Backend.Loaders.Interfaces.IUsablesLoader? usables
+    {
+        get => _usables ?? _core?.getLoadersManager()?.getUsablesLoader();
+        set => _usables = value;
+    }
+
+    private InventoryManager? _inventory;
+    private Backend.Loaders.Interfaces.IUsablesLoader? _usables;
 
     public override string? getViewResourceId() => VIEW;
 
@@ -40,8 +52,6 @@ public class EatAllConfirmationPopup : AbstractPopup
         _usable_id = DataFields.getInt(p_data, "usable_id");
         _target = DataFields.get(p_data, "target") as GuiElement;
         _callback = DataFields.get(p_data, "callback") as Action<int, GuiElement?>;
-        inventory ??= p_core?.getInventoryManager() as InventoryManager;
-        usables ??= p_core?.getLoadersManager()?.getUsablesLoader();
         if (_prototypeInstance == null) setView(buildView());
     }
 

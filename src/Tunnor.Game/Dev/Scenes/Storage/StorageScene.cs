@@ -35,25 +35,20 @@ public static class StorageScene
         foreach (var tab in StorageScreen.TABS)
             registry.Register(ScreenType.STORAGE + "-" + tab, "the storage's " + tab + " tab over the sample tables",
                 stage => build(stage, new Dictionary<string, object?> { ["activeTab"] = tab }));
-        registry.Register(nameof(EatAllConfirmationPopup), "the storage's energy tab asking before all 12 pies are eaten",
-            stage => build(stage, new Dictionary<string, object?> { ["activeTab"] = StorageScreen.TAB_USABLE }, eatAll: true));
+        registry.Register(nameof(EatAllConfirmationPopup), "the eat-all popup asking before the sample player's 12 pies are eaten", eatAllPopup);
     }
 
-    public static void build(Stage stage, object? data, bool eatAll = false)
+    public static void build(Stage stage, object? data)
     {
         var (content, loaders) = MineFloorScene.prepare(stage, null);
         ShopArt.packagedRoot = content;
         foreach (var view in new[] { StorageScreen.VIEW, StorageScreen.BUILDING_CARD, StorageScreen.USABLE_CARD, StorageScreen.MATERIAL_CARD,
-                     StorageScreen.QUEST_CARD, StorageScreen.SKIN_CARD, EatAllConfirmationPopup.VIEW, Tunnor.Game.Assets.Embedded.ResourceId.SHOP_BUY_PROTOTYPE_XML })
+                     StorageScreen.QUEST_CARD, StorageScreen.SKIN_CARD, EatAllConfirmationPopup.VIEW, SellBuildingPoupup.VIEW, Tunnor.Game.Assets.Embedded.ResourceId.SHOP_BUY_PROTOTYPE_XML })
             if (File.Exists(Path.Combine(content, view))) Tunnor.Game.Assets.Embedded.EmbeddedData.instance?.addData(view, File.ReadAllText(Path.Combine(content, view)));
         LocalizationManager.setLang("EN");
         var core = open(stage, loaders, data);
         void reopen() => core.showScreen(ScreenType.STORAGE, data, false, true);
-        if (eatAll) stage.Tweens.Delay(0.6, () => core.getPopupManager()?.showDialog(typeof(EatAllConfirmationPopup), new Dictionary<string, object?>
-        {
-            ["usable_id"] = 3,
-            ["callback"] = (Action<int, Tunnor.Platform.Gui.GuiElement?>)((_, _) => { }),
-        }));
+
         loaders.load(() => LocalizationManager.load(loaders.getLocalizationLoaders(), "EN", () =>
         {
             LocalizationManager.initLangData();
@@ -62,12 +57,29 @@ public static class StorageScene
         }, false, _ => reopen()), _ => reopen());
     }
 
+    /// <summary>The eat-all popup for the sample player's pies, over the camp as the other popup scenes.</summary>
+    public static void eatAllPopup(Stage stage)
+    {
+        var (content, loaders) = MineFloorScene.prepare(stage, null);
+        ShopArt.packagedRoot = content;
+        StorageArt.ensure(stage);
+        var inventory = new InventoryManager(new LoadersInventoryDefinitions(loaders), new HudSampleDataManager(), JsonNode.Parse(PROFILE)!.AsObject());
+        loaders.load(() => { }, _ => { });
+        var core = FrameworkScenes.openPopup(stage, typeof(EatAllConfirmationPopup), new Dictionary<string, object?>
+        {
+            ["usable_id"] = 3,
+            ["callback"] = (Action<int, Tunnor.Platform.Gui.GuiElement?>)((_, _) => { }),
+        });
+        core.loaders = loaders;
+        core.sceneInventory = inventory;
+    }
+
     private static SceneCore open(Stage stage, LoadersManager loaders, object? data)
     {
         // the sale and eat-all popups open over the storage with the game's popup asset set
-        var files = FrameworkScenes.loadPopupArt(stage);
+        FrameworkScenes.loadPopupArt(stage);
         SceneKit.install(stage);
-        var core = new SceneCore(stage, static c => new Tunnor.Game.Assets.Screens.PopupAssetWrapper(c)) { embededAssets = files };
+        var core = new SceneCore(stage, static c => new Tunnor.Game.Assets.Screens.PopupAssetWrapper(c));
         var profile = JsonNode.Parse(PROFILE)!.AsObject();
         var inventory = new InventoryManager(new LoadersInventoryDefinitions(loaders), new HudSampleDataManager(), profile);
         core.loaders = loaders;
