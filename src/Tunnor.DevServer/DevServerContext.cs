@@ -27,6 +27,7 @@ public sealed class DevServerContext
         Energy = new Mine.PlayerEnergy(ContentRoot);
         Scripts.RecordedTasks.Register(this);
         Scripts.InventoryTasks.Register(this);
+        Scripts.StorageTasks.Register(this);
         Scripts.CampTasks.Register(this);
         Scripts.ShopSaleTasks.Register(this);
         Scripts.PackTasks.Register(this);

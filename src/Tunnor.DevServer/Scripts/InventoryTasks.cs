@@ -31,6 +31,12 @@ public static class InventoryTasks
                 return;
             }
             if (usables.Text(id, "action") == "add_stamina") Mine.PlayerEnergy.Add(p.Profile, (int)Math.Clamp((long)usables.Int(id, "value") * amount, int.MinValue, int.MaxValue));
+            else if (usables.Text(id, "action") == "speedup_ctrl")
+            {
+                // the speed-up runs on from its end, or from now when none runs
+                long end = long.TryParse(Text(p.Profile["speedup_ctrl"]), NumberStyles.Integer, CultureInfo.InvariantCulture, out var e) ? e : 0;
+                p.Profile["speedup_ctrl"] = Math.Max(end, server.UnixTime) + (long)usables.Int(id, "value") * amount;
+            }
             foreach (var token in mechanicTokens.Value) Give(p.Profile, "tokens", token, 1);
         };
         var rules = new CampRules(server.ContentRoot);
@@ -71,7 +77,7 @@ public static class InventoryTasks
         };
     }
 
-    private static List<int> MechanicTokens(string file, string mechanic)
+    internal static List<int> MechanicTokens(string file, string mechanic)
     {
         var tokens = new List<int>();
         if (!File.Exists(file)) return tokens;

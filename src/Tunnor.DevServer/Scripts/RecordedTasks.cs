@@ -11,7 +11,7 @@ public static class RecordedTasks
 {
     public static readonly string[] Actions =
     {
-        "reset", "talk_to_npc", "close_storage_screen", "change_tunnor_skin", "prod_send_caravan",
+        "reset", "talk_to_npc", "prod_send_caravan",
         "prod_return_caravan", "prod_speedup_caravan", "prod_unload_caravan", "activate_destination", "buy_caravan",
         "start_anvil_alloy", "cancel_anvil_alloy", "speedup_anvil_alloy", "unload_anvil_alloy", "activate_alloy", "buy_anvil",
         "start_pot_recipe", "cancel_pot_recipe", "speedup_pot_recipe", "unload_pot_recipe", "activate_pot_recipe", "buy_pot",

@@ -201,6 +201,7 @@ public partial class Core
         _tutorialManager.addQuestCallbacks(_questManager);
         getAchievementManager().setTutorialManager(_tutorialManager);
         getTreasureManager().setTutorialManager(_tutorialManager);
+        _tutorialManager.tutorialGuiHandler ??= new TutorialGuiHandler(this);
         int tutorialId = data?.getTutorialId() ?? 0;
         _tutorialManager.setDefaultTutorial(tutorialId);
         if (_tutorialManager.activeTutorial is TutorialEvent running)

@@ -350,7 +350,11 @@ public partial class InventoryManager : AbstractGameObject, IInventoryManager
         if (_definitions == null) return;
         int amount = getItemAmount(ItemType.USABLE, usableId);
         if (amount < 1) return;
-        addStamina("eatUsableAll", _definitions.getUsableValue(usableId) * amount);
+        // a speed-up eaten all at once extends the speed-up; only energy usables give energy
+        var action = _definitions.getUsableAction(usableId);
+        int value = _definitions.getUsableValue(usableId);
+        if (action == ADD_STAMINA) addStamina("eatUsableAll", value * amount);
+        else if (action == SPEEDUP_CTRL) addSpeedup(value * amount);
         _dataManager?.useUsable(usableId, amount, getStoredEnergy());
         removeItem(ItemType.USABLE, usableId, amount);
         addMechanicToken("use_usable");

@@ -517,6 +517,8 @@ public class ScreenManager : Component, IScreenManager, IPrototypable
     {
         if (getActiveScreenComponent() is not { } active) return;
         if (bottomMenuPlace(active.screenId) is { } place) bottomMenu?.show(place);
+        // the storage covers the bar and leaves by its own back button
+        else if (active is StorageScreen && bottomMenu is Ui.BottomMenu menu) menu.hide();
         else bottomMenu?.showWithoutPlace();
         topMenu?.setTitle(active.getTopTitle());
     }

@@ -22,7 +22,7 @@ public partial class ShopScreen
     {
         _activeSales = new List<SaleItemStruct>();
         setVisible("offer_not_available", true);
-        setText("offer_not_available_1", LocalizationManager.trans("MOB008"));
+        setText("offer_not_available_1", LocalizationManager.trans("MOB0081"));
         setText("offer_not_available_2", LocalizationManager.trans("MOB009", new object?[] { OFFER_MIN_LEVEL }));
         setVisible("countdown", false);
         setVisible("noItemsText", false);

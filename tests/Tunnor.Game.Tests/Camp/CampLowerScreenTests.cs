@@ -239,6 +239,27 @@ public class CampLowerScreenTests : FoundationTest
     }
 
     [Fact]
+    public void A_stored_camp_building_is_listed_in_the_storage_and_placed_back_from_it()
+    {
+        var (screen, inv) = make("""[ { "id": 5, "def_id": 2, "line_id": 2, "slot": 4 } ]""");
+        screen.setActiveBuildline(2);
+        screen.selectBuilding(2, 5);
+        screen.storeMouseUp_handler();
+        Assert.Equal(new[] { "remove_building:5" }, dm.actions);
+        // the storage's building tab lists it, and its use button hands this record back
+        var stored = Assert.Single(inv.getBuildings(0));
+        Assert.Equal((2, false), (stored.id, stored.other_camp_set));
+        screen.setData(new Dictionary<string, object?> { ["objectId"] = stored.id, ["other_camp_set"] = false, ["item"] = stored, ["actionType"] = "storage" });
+        Assert.Equal(2, screen.selectedCampBuilding!.def_id);
+        Assert.True(screen.confirmPlacement());
+        Assert.Equal("place_building:2", string.Join(",", dm.actions[1].Split(',').Take(1)));
+        Assert.Equal(0, inv.getItemAmount(ItemType.BUILDING, 2));
+        var placed = Assert.Single(inv.getCampBuildings());
+        Assert.Equal(41, placed.instanceId);
+        Assert.Empty(inv.getBuildings(0));
+    }
+
+    [Fact]
     public void DebrisIsClearedFromTheLeftForItsPriceAndHeightsShareTheirCount()
     {
         var (screen, inv) = make(coins: 250);

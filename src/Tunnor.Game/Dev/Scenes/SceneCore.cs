@@ -100,6 +100,10 @@ public class SceneCore : Core
     /// <summary>The tables a scene reads through the core (item names and pictures); the core's own when unset.</summary>
     public Tunnor.Game.Backend.LoadersManager? loaders { get; set; }
     public override Tunnor.Game.Backend.LoadersManager? getLoadersManager() => loaders ?? base.getLoadersManager();
+
+    /// <summary>The player's inventory a scene's popups read through the core; the core's own when unset.</summary>
+    public Tunnor.Game.Inventory.IInventoryManager? sceneInventory { get; set; }
+    public override Tunnor.Game.Inventory.IInventoryManager? getInventoryManager() => sceneInventory ?? base.getInventoryManager();
     public override bool isDisposed() => _disposedCore;
 
     public override void showScreen(string id, object? data = null, bool loading = true, bool force = false, bool initialLoading = false)
