@@ -23,6 +23,7 @@ public sealed class FrameworkScenes : ISceneProvider
             if (id == Tunnor.Game.Enums.ScreenType.CAMP_UPPER)
                 registry.Register(id, "the upper camp of region 1 with the sample camp (click above the walking line to walk)", stage => CampUpper.CampUpperScene.build(stage));
             else if (id == Tunnor.Game.Enums.ScreenType.SHOP) Shop.ShopScene.register(registry);
+            else if (id == Tunnor.Game.Enums.ScreenType.TIERED_OFFER) Offers.TieredOfferScene.register(registry);
             else registry.Register(id, "screen " + type.Name + " with sample data", stage => openScreen(stage, id, sampleData(type)));
         }
         registry.Register(CampScenes.LOWER_CAMP, "the lower camp with the sample camp, a stored building being placed", CampScenes.lowerCamp);
