@@ -34,6 +34,7 @@ public sealed class ShopPopupScenes : ISceneProvider
         Dev.Hud.HudScene.loadHudAtlases(stage);
         var files = FrameworkScenes.loadPopupArt(stage);
         SceneKit.install(stage);
+        Scenes.CampUpper.CampUpperScene.fitViewportToWindow(stage);
         var core = new SceneCore(stage, static c => new Assets.Screens.PopupAssetWrapper(c)) { loaders = loaders, embededAssets = files };
         ServerTime.setTimestamp(DateTimeOffset.UtcNow.ToUnixTimeSeconds());
         var tables = new ContentPaymentTables(stage.Host.Files.Paths.Packaged);

@@ -29,16 +29,24 @@ public static class CampUpperScene
         installFiles(stage);
         ServerTime.setTimestamp(stage.Host.Clock.UnixSeconds());
         stage.OnUpdate.Add(_ => ServerTime.update());
-        // The interface viewport fits the window as in the game (its left edge at 0).
+        fitViewportToWindow(stage);
+        var core = new SceneCore(stage);
+        if (core.screens?.getScreen(ScreenType.CAMP_UPPER) is CampUpperScreen camp) camp.services = new SampleCampUpperServices(core);
+        core.showScreen(ScreenType.CAMP_UPPER, new Dictionary<string, object?>());
+        return core;
+    }
+
+    /// <summary>
+    /// The interface viewport fits the window as in the game (its left edge at 0). Without it the camp's sky, which
+    /// starts at 0, leaves the window's left strip black. Call before the scene's core is made.
+    /// </summary>
+    public static void fitViewportToWindow(Stage stage)
+    {
         if (Tunnor.Game.Screens.Screen.screenWidth == 0 && stage.Host.Screen is { Width: > 0, Height: > 0 } window)
         {
             Tunnor.Game.Screens.Screen.screenWidth = window.Width;
             Tunnor.Game.Screens.Screen.screenHeight = window.Height;
         }
-        var core = new SceneCore(stage);
-        if (core.screens?.getScreen(ScreenType.CAMP_UPPER) is CampUpperScreen camp) camp.services = new SampleCampUpperServices(core);
-        core.showScreen(ScreenType.CAMP_UPPER, new Dictionary<string, object?>());
-        return core;
     }
 
     /// <summary>Puts the camp's text files into the embedded files and its atlas on this stage.</summary>
