@@ -22,6 +22,13 @@ public sealed class ShopPopupScenes : ISceneProvider
         registry.Register(GEMS, "the gem shop with the sample gem products and their prices", stage => open(stage, typeof(GemsPopup), static () => new Dictionary<string, object?>()));
         registry.Register(PACKS, "the offer of the sample starter pack (bought once)", stage => open(stage, typeof(PacksPopup), static () => new Dictionary<string, object?>(), 1));
         registry.Register(PACKS + "-rebuyable", "the offer of the sample miner pack (bought up to three times)", stage => open(stage, typeof(PacksPopup), static () => new Dictionary<string, object?>(), 2));
+        registry.Register(nameof(GemSalePopup), "the gem sale of the sample week for price level 1 (three products)", stage =>
+        {
+            var week = new Game.Managers.SpecialWeeks.SpecialWeeksInstance { type = "gem_sale", info = "1,2,3,4,5", time_finish = (int)DateTimeOffset.UtcNow.ToUnixTimeSeconds() + 3 * 86400 + 3723 };
+            GemSalePopup.gemSale = _ => week;
+            GemSalePopup.priceLevel = _ => 1;
+            open(stage, typeof(GemSalePopup), static () => new Dictionary<string, object?>());
+        });
         // the sample data is made when the scene opens, in the texts it loaded (the error mode's message)
         foreach (var mode in PaymentPopup.sampleModes().Keys)
             registry.Register(PAYMENT + mode, "the payment result popup: " + mode, stage => open(stage, typeof(PaymentPopup), () => PaymentPopup.sampleModes()[mode]));
