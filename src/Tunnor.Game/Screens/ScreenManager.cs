@@ -513,6 +513,8 @@ public class ScreenManager : Component, IScreenManager, IPrototypable
     {
         if (getActiveScreenComponent() is not { } active) return;
         if (bottomMenuPlace(active.screenId) is { } place) bottomMenu?.show(place);
+        // the tiered offer screen has its own back button and hides the bottom menu while it is shown
+        else if (active.screenId == ScreenType.TIERED_OFFER) (bottomMenu as Tunnor.Game.Ui.BottomMenu)?.hide();
         else bottomMenu?.showWithoutPlace();
         topMenu?.setTitle(active.getTopTitle());
     }

@@ -113,4 +113,36 @@ public sealed class GemSalePopupTests : CommonPopupTest
         seconds(0.2);
         Assert.Equal(ShopPurchasePopup.STATE_DEFAULT, popup.state);
     }
+
+    private sealed class Weeks(SpecialWeeksInstance? sale) : SpecialWeeksManager
+    {
+        public override SpecialWeeksInstance? getSpecialWeekGemSale() => sale;
+    }
+
+    private sealed class Level(int level) : Game.Managers.PriceLevel.PriceLevelManager
+    {
+        public override int getPriceLevel() => level;
+    }
+
+    private sealed class Managers(SpecialWeeksInstance? sale, int level) : Game.Managers.GameManagers
+    {
+        private readonly Weeks _weeks = new(sale);
+        private readonly Level _level = new(level);
+        public override SpecialWeeksManager? getSpecialWeeksManager() => _weeks;
+        public override Game.Managers.PriceLevel.PriceLevelManager? getPriceLevelManager() => _level;
+    }
+
+    [Theory]
+    [InlineData(true, 1, nameof(GemSalePopup))]
+    [InlineData(true, 0, nameof(GemsPopup))]
+    [InlineData(false, 3, nameof(GemsPopup))]
+    public void TheGemCounterOpensTheSaleWhileAWeekRunsAboveLevelZero(bool running, int level, string expected)
+    {
+        var week = new SpecialWeeksInstance { type = "gem_sale", info = "1,2,3", time_finish = 20000 };
+        _week = week;
+        core._gameManagers = new Managers(running ? week : null, level);
+        core.showGemScreen();
+        seconds(0.5);
+        Assert.Equal(new[] { expected }, visible());
+    }
 }
