@@ -31,6 +31,7 @@ public sealed class DevServerContext
         Scripts.CampTasks.Register(this);
         Scripts.ShopSaleTasks.Register(this);
         Scripts.PackTasks.Register(this);
+        Offers.TieredOfferTasks.Register(this);
         Scripts.PromoCodeTasks.Register(this);
         Scripts.CityTasks.Register(this);
         Mine.MineTasks.Register(this);

@@ -431,7 +431,9 @@ public partial class Core
         bool finished = questManager != null && endQuest > 0 ? questManager.isQuestFinished(endQuest) : isTutorialFinished();
         if (finished)
         {
-            // The tiered offers come with the offers; until then the camp stays the first screen.
+            var tiered = (gameManagers as Tunnor.Game.Game.Managers.GameManagers)?.getTieredOffersManager();
+            int offer = tiered?.activeOfferId ?? 0;
+            if (offer > 0 && !tiered!.isEveryTierBoughtForOffer(offer, getLoadersManager()?.getTieredOffersLoader())) result.screenId = ScreenType.TIERED_OFFER;
             return result;
         }
         if (questManager == null || tutorials == null || dataManager == null) return result;

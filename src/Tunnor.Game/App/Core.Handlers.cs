@@ -35,7 +35,8 @@ public partial class Core
         _popupManager?.showDialog(typeof(Screens.Popup.WarningPopup), new Dictionary<string, object?> { ["text"] = text, ["callback"] = callback }, true);
 
     /// <summary>The popups that credit <see cref="gemsFromPayments"/> themselves when they close.</summary>
-    public static readonly List<Type> gemCreditingPopups = new() { typeof(Screens.Popup.Payments.GemsPopup), typeof(Screens.Popup.Payments.PacksPopup), typeof(Screens.Popup.Payments.PacksChoosePopup) };
+    public static readonly List<Type> gemCreditingPopups = new() { typeof(Screens.Popup.Payments.GemsPopup), typeof(Screens.Popup.Payments.PacksPopup), typeof(Screens.Popup.Payments.PacksChoosePopup),
+        typeof(Screens.Popup.Payments.GemSalePopup), typeof(Screens.Popup.Payments.PacksChooseProgressPopup) };
 
     public CallbackList<int> onGemsConfirmed() => _onGemsConfirmed ??= addCallback(new CallbackList<int>());
 

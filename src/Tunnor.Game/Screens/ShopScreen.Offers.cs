@@ -11,8 +11,6 @@ namespace Tunnor.Game.Screens;
 /// <summary>The special-offer tab (from level 20) and the order of the news tab.</summary>
 public partial class ShopScreen
 {
-    private static readonly string[] OFFER_TYPES = { ItemType.TOKEN, ItemType.EXTENSION, ItemType.MATERIAL, ItemType.USABLE, ItemType.BUILDING, ItemType.TUNNOR_SKIN };
-
     /// <summary>The earliest end of the listed offers (0 none).</summary>
     public double specialOfferFinishTime { get; private set; }
 
@@ -34,35 +32,9 @@ public partial class ShopScreen
     public virtual List<SaleItemStruct> filterOffers()
     {
         var s = services;
-        var result = new List<SaleItemStruct>();
-        specialOfferFinishTime = 0;
-        if (s.offers is not { } offers || offers is not IItemSaleLoader loader) return result;
-        long now = s.now();
-        int region = s.lastRegion();
-        var buy = new List<SaleItemStruct>();
-        var sold = new List<SaleItemStruct>();
-        var high = new List<SaleItemStruct>();
-        foreach (int id in offers.getKeys())
-        {
-            double start = offers.getStart(id), end = offers.getEnd(id);
-            if (!(start < now && now < end) || offers.getHide(id) == 1) continue;
-            var regions = offers.getRegions(id);
-            if (regions is { Count: > 0 } && !regions.Contains(region)) continue;
-            string type = offers.getType(id) ?? "";
-            if (!OFFER_TYPES.Contains(type)) continue;
-            if (type == ItemType.EXTENSION && s.extras?.getHideTablet(offers.getObjectId(id)) == 1) continue;
-            var row = SaleItemStruct.createSaleItemStruct(true, id, offers.getOrderId(id), 0, type, offers.getObjectId(id), 0, "", 0, 0, 0,
-                offers.getLevel(id), offers.getLimit(id), offers.getAmount(id), "", loader);
-            bool soldOut = (row.limit > 0 && (s.inventory?.getSpecialOfferBought(id) ?? 0) >= row.limit)
-                || (type == ItemType.TUNNOR_SKIN && (s.skins?.isSkinOwned(row.sale_object_id) ?? false));
-            (row.level > playerLevel ? high : soldOut ? sold : buy).Add(row);
-            if (specialOfferFinishTime == 0 || end < specialOfferFinishTime) specialOfferFinishTime = end;
-        }
-        foreach (var g in new[] { buy, sold, high })
-        {
-            g.Sort(sortByOrderIdAsc);
-            result.AddRange(g);
-        }
+        var manager = s.offersManager ?? new Game.Managers.Offers.OffersManager();
+        var result = manager.filterSales(s.offers, s.extras, s.inventory, s.skins, s.lastRegion(), s.now());
+        specialOfferFinishTime = manager.specialOfferFinishTime;
         return result;
     }
 

@@ -34,8 +34,8 @@ public static class GameHelper
 
     private static Dictionary<string, string>? handledNames;
 
-    /// <summary>Looks up the text of a localization id (installed with the localization).</summary>
-    public static Func<string, string?>? translate { get; set; }
+    /// <summary>Looks up the text of a localization id: the loaded texts' by default.</summary>
+    public static Func<string, string?>? translate { get; set; } = static id => Tunnor.Game.Backend.LocalizationManager.trans(id);
 
     /// <summary>The current language, for the "loca too long" warning.</summary>
     public static Func<string>? language { get; set; }

@@ -62,4 +62,41 @@ public sealed class FirstScreenTests : DefinitionsFixture
             Tunnor.Game.Client.Utils.ReflectUtil.DEFAULT_STRING_TO_INT_VALUE = savedDefault;
         }
     }
+
+    private sealed class LoadedCore(LoadersManager loaders) : Core
+    {
+        public override LoadersManager? getLoadersManager() => loaders;
+    }
+
+    private sealed class Managers(Tunnor.Game.Game.Managers.TieredOffers.TieredOffersManager tiered) : Tunnor.Game.Game.Managers.GameManagers
+    {
+        public override Tunnor.Game.Game.Managers.TieredOffers.TieredOffersManager? getTieredOffersManager() => tiered;
+    }
+
+    [Theory]
+    // the sample tiered offer 1 (tiers 1, 2, 3) runs from level 10 in region 1
+    [InlineData(10, "", ScreenType.TIERED_OFFER)]
+    [InlineData(10, "1,2", ScreenType.TIERED_OFFER)]
+    [InlineData(10, "3,1,2", ScreenType.CAMP_UPPER)]
+    [InlineData(9, "", ScreenType.CAMP_UPPER)]
+    public void AfterTheTutorialTheTieredOfferOpensFirstWhileATierIsLeftToBuy(int level, string bought, string screen)
+    {
+        var loaders = registry();
+        var data = new DataManager(new StandaloneDataManagerHost());
+        data.generatorReply(new JsonObject { ["tutorial_def_id"] = 1, ["loc_id"] = 5, ["region"] = 1 });
+        var quests = new QuestManager();
+        quests.setQuestFinished(3);
+        var tiered = new Tunnor.Game.Game.Managers.TieredOffers.TieredOffersManager { now = () => 1800000000 };
+        foreach (var b in bought.Split(',', StringSplitOptions.RemoveEmptyEntries)) tiered.buyOffer(1, int.Parse(b, System.Globalization.CultureInfo.InvariantCulture));
+        tiered.revalidate(loaders.getTieredOffersLoader(), level, 1, true);
+        try
+        {
+            var first = new LoadedCore(loaders).getFirstScreen(quests, loaders.getQuestsLoader(), null, data, loaders.getTutorialsLoader(), new Managers(tiered));
+            Assert.Equal(screen, first.screenId);
+        }
+        finally
+        {
+            Core.resetForTests();
+        }
+    }
 }

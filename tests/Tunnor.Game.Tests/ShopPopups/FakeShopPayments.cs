@@ -42,7 +42,10 @@ public sealed class FakeShopPayments : IPaymentManager
         return accept;
     }
 
-    public int getRemainingTimeForPackBuyable() => 0;
+    /// <summary>The seconds the pack-buy lock has left.</summary>
+    public int packLock;
+
+    public int getRemainingTimeForPackBuyable() => packLock;
     public bool isPack(PaymentStruct? product) => product?.product_type == PaymentStruct.PRODUCT_TYPE_PACK;
     public string? getPaymentPackStoreId(IPacksLoader? loader, int id) => null;
     public string? getPaymentProductStoreId(IProductsLoader? loader, int id) => null;

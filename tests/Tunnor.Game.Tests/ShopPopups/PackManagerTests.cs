@@ -21,7 +21,8 @@ public sealed class TablePacks : IPacksLoader
     public string? getSamsungInappId(int id) => null;
     public string? getAmazonInappId(int id) => null;
     public double getDiscount(int id) => discounts.GetValueOrDefault(id);
-    public string? getNameLoc(int id) => "MOB1405";
+    public readonly Dictionary<int, string> names = new();
+    public string? getNameLoc(int id) => names.GetValueOrDefault(id, "MOB1405");
     public string? getDesc(int id) => null;
     public string? getMobileAsset(int id) => null;
     public int getBundleId(int id) => rows.TryGetValue(id, out var r) ? r.bundle : 0;

@@ -22,12 +22,25 @@ public sealed class ShopPopupScenes : ISceneProvider
         registry.Register(GEMS, "the gem shop with the sample gem products and their prices", stage => open(stage, typeof(GemsPopup), static () => new Dictionary<string, object?>()));
         registry.Register(PACKS, "the offer of the sample starter pack (bought once)", stage => open(stage, typeof(PacksPopup), static () => new Dictionary<string, object?>(), 1));
         registry.Register(PACKS + "-rebuyable", "the offer of the sample miner pack (bought up to three times)", stage => open(stage, typeof(PacksPopup), static () => new Dictionary<string, object?>(), 2));
+        registry.Register(nameof(GemSalePopup), "the gem sale of the sample week for price level 1 (three products)", stage =>
+        {
+            var week = new Game.Managers.SpecialWeeks.SpecialWeeksInstance { type = "gem_sale", info = "1,2,3,4,5", time_finish = (int)DateTimeOffset.UtcNow.ToUnixTimeSeconds() + 3 * 86400 + 3723 };
+            GemSalePopup.gemSale = _ => week;
+            GemSalePopup.priceLevel = _ => 1;
+            open(stage, typeof(GemSalePopup), static () => new Dictionary<string, object?>());
+        });
+        registry.Register(nameof(PacksChoosePopup), "the choice of the three packs of the sample miner bundle", stage =>
+            open(stage, typeof(PacksChoosePopup), static () => null, packs: new[] { 2, 3, 4 }));
+        registry.Register(nameof(PacksChooseProgressPopup), "the progress of an own purchase of the sample miner pack, waiting for delivery", stage =>
+            open(stage, typeof(PacksChooseProgressPopup), static () => null, packs: new[] { 2, 3, 4 }, undelivered: "P2"));
+        registry.Register(nameof(PacksChooseProgressPopup) + "-nopack", "the progress without a pack while the pack-buy lock runs", stage =>
+            open(stage, typeof(PacksChooseProgressPopup), static () => null, packs: new[] { 2, 3, 4 }, packLock: 90));
         // the sample data is made when the scene opens, in the texts it loaded (the error mode's message)
         foreach (var mode in PaymentPopup.sampleModes().Keys)
             registry.Register(PAYMENT + mode, "the payment result popup: " + mode, stage => open(stage, typeof(PaymentPopup), () => PaymentPopup.sampleModes()[mode]));
     }
 
-    private static SceneCore open(Stage stage, Type popup, Func<object?> sampleData, int pack = 1)
+    private static SceneCore open(Stage stage, Type popup, Func<object?> sampleData, int pack = 1, int[]? packs = null, string? undelivered = null, int packLock = 0)
     {
         // the tables (item names and pictures), the HUD sheets (the gem) and the popups' pictures, as in the game
         var (_, loaders) = Scenes.Mine.MineFloorScene.prepare(stage, null);
@@ -40,11 +53,22 @@ public sealed class ShopPopupScenes : ISceneProvider
         var tables = new ContentPaymentTables(stage.Host.Files.Paths.Packaged);
         GemsPopup.productsLoader = _ => tables;
         PacksPopup.packsLoader = _ => tables;
-        var packs = new Packs.PackManagerServerApi(tables, null, null, null) { viewPackAction = _ => { } };
-        packs.init(new System.Text.Json.Nodes.JsonObject());
-        packs.serverApiActivePack_completed(new System.Text.Json.Nodes.JsonObject { ["records"] = new System.Text.Json.Nodes.JsonArray(new System.Text.Json.Nodes.JsonObject { ["def_id"] = pack, ["viewed"] = 0 }) });
-        core._packManager = packs;
-        core._paymentManager = new PaymentManager(packs, tables, tables, tables, tables, false, null, null, null);
+        var packManager = new Packs.PackManagerServerApi(tables, null, null, null) { viewPackAction = _ => { } };
+        packManager.init(new System.Text.Json.Nodes.JsonObject());
+        var active = (packs ?? new[] { pack }).Select(id => (System.Text.Json.Nodes.JsonNode)new System.Text.Json.Nodes.JsonObject { ["def_id"] = id, ["viewed"] = 0 }).ToArray();
+        packManager.serverApiActivePack_completed(new System.Text.Json.Nodes.JsonObject { ["records"] = new System.Text.Json.Nodes.JsonArray(active) });
+        core._packManager = packManager;
+        var payments = new ScenePaymentManager(packManager, tables) { packLock = packLock };
+        if (undelivered != null) payments.undelivered.Add(undelivered);
+        core._paymentManager = payments;
+        // the pack popups open with the products of the packs on offer
+        if (popup == typeof(PacksChoosePopup)) sampleData = () => new Dictionary<string, object?> { ["packs"] = payments.getPackItems() };
+        else if (popup == typeof(PacksChooseProgressPopup))
+            sampleData = () => new Dictionary<string, object?>
+            {
+                [PacksChooseProgressPopup.PACK] = undelivered == null ? null : payments.getPackItems().FirstOrDefault(),
+                [PacksChooseProgressPopup.REOPEN_PACKS] = payments.getPackItems(),
+            };
         core.showScreen(Enums.ScreenType.CAMP_UPPER, new Dictionary<string, object?>(), false);
         // the language the game runs in (the scene list's choice), English when none is chosen
         string lang = LocalizationManager.getLang() ?? "EN";
@@ -58,12 +82,17 @@ public sealed class ShopPopupScenes : ISceneProvider
             var skins = new Assets.Screens.PopupAssetWrapper(core);
             if (!skins.isInitialized()) skins.initialize(() => { });
             shown = core.popups!.showDialog(popup, sampleData(), true);
-            if (tablesIn) (shown as ShopPurchasePopup)?.refresh();
+            if (tablesIn) refreshShown();
+        }
+        void refreshShown()
+        {
+            (shown as ShopPurchasePopup)?.refresh();
+            (shown as PacksChoosePopup)?.refresh();
         }
         loaders.load(() =>
         {
             tablesIn = true;
-            (shown as ShopPurchasePopup)?.refresh();
+            refreshShown();
         });
         LocalizationManager.load(new List<Backend.Loaders.Interfaces.ILocalizationsLoader> { new ContentLocalizationLoader(stage.Host.Files.Paths.Packaged) }, lang,
             open, true, _ => open());

@@ -35,6 +35,8 @@ public class GameManagers : AbstractGameObject, IGameManagers
     private Tunnor.Game.Backend.AtTracking.AppTrackingTransparencyPopupManager? _appTrackingTransparencyPopupManager;
     private PriceLevel.PriceLevelManager? _priceLevelManager;
     private Regions.RegionsManager? _regionsManager;
+    private Offers.OffersManager? _offersManager;
+    private TieredOffers.TieredOffersManager? _tieredOffersManager;
 
     /// <summary>The registered managers in registration order.</summary>
     public IReadOnlyList<IGameManagerInstance> managers => (IReadOnlyList<IGameManagerInstance>?)_managers ?? Array.Empty<IGameManagerInstance>();
@@ -69,8 +71,14 @@ public class GameManagers : AbstractGameObject, IGameManagers
         _appTrackingTransparencyPopupManager = addManager(new Tunnor.Game.Backend.AtTracking.AppTrackingTransparencyPopupManager());
         _appTrackingTransparencyPopupManager.init(core);
         _priceLevelManager = addManager(new PriceLevel.PriceLevelManager());
+        _offersManager = addManager(new Offers.OffersManager());
+        _tieredOffersManager = addManager(new TieredOffers.TieredOffersManager());
+        // the camp's offer button knows the window before the shop was ever opened
+        _offersManager.filterSales(core.getLoadersManager()?.getOffersLoader(), core.getLoadersManager()?.getExtrasLoader(), core.getInventoryManager() as InventoryManager,
+            _tunnorSkinManager, data?.getLastRegion() ?? 0);
         allManagersInitialized();
         _priceLevelManager.setDependencies(core.getBackendManagers()?.getServerApi(), core.getPopupManager());
+        _tieredOffersManager.revalidateOffers(core);
     }
 
     public virtual T addManager<T>(T manager) where T : IGameManagerInstance
@@ -100,6 +108,7 @@ public class GameManagers : AbstractGameObject, IGameManagers
         if (isDisposed()) return;
         _specialWeeksManager?.update();
         _productionManager?.update();
+        _tieredOffersManager?.update();
     }
 
     /// <summary>Fired once, near the end of <see cref="init"/>; created on the first call.</summary>
@@ -124,6 +133,8 @@ public class GameManagers : AbstractGameObject, IGameManagers
 
     public virtual Tunnor.Game.Backend.AtTracking.AppTrackingTransparencyPopupManager? getAppTrackingTransparencyPopupManager() => _appTrackingTransparencyPopupManager;
     public virtual PriceLevel.PriceLevelManager? getPriceLevelManager() => _priceLevelManager;
+    public virtual Offers.OffersManager? getOffersManager() => _offersManager;
+    public virtual TieredOffers.TieredOffersManager? getTieredOffersManager() => _tieredOffersManager;
 
     public virtual Regions.RegionsManager? getRegionsManager() => _regionsManager;
 
@@ -145,6 +156,8 @@ public class GameManagers : AbstractGameObject, IGameManagers
         _appTrackingTransparencyPopupManager = null;
         _priceLevelManager = null;
         _regionsManager = null;
+        _offersManager = null;
+        _tieredOffersManager = null;
         _core = null;
         base.dispose_protected();
     }

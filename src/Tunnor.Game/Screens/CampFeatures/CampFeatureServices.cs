@@ -13,8 +13,8 @@ namespace Tunnor.Game.Screens.CampFeatures;
 /// <summary>
 /// The feature buttons' answers from what the core holds today: the player's level and "last_action",
 /// the content gate's special-offer switch, the mobile configuration's mystery-box switch, the
-/// mystery-box graphics and daily-reward tables. No pack, special offer, free story, mystery box,
-/// tiered offer, inquiry question, global contract, find-the-pair week or daily reward runs until its
+/// mystery-box graphics and daily-reward tables, the offers and tiered offers managers. No free story, mystery box,
+/// inquiry question, global contract, find-the-pair week or daily reward runs until its
 /// manager exists; their signals then never fire. Opening a feature uses the core's popup manager
 /// and screens.
 /// </summary>
@@ -40,7 +40,10 @@ public class CampFeatureServices : ICampFeatureServices
 
     public virtual int getLevel() => (_core?.getInventoryManager() as InventoryManager)?.getLevel() ?? 0;
 
-    public virtual double specialOfferStartTime() => 0;
+    /// <summary>The start of the valid special offer that ends first, from the offers manager's last filtering.</summary>
+    public virtual double specialOfferStartTime() => managers?.getOffersManager()?.specialOfferStartTime ?? 0;
+
+    private Tunnor.Game.Game.Managers.GameManagers? managers => _core?.getGameManagers() as Tunnor.Game.Game.Managers.GameManagers;
 
     public virtual long lastAction()
     {
@@ -60,8 +63,8 @@ public class CampFeatureServices : ICampFeatureServices
     public virtual string? mysteryBoxButtonAsset(int id) => _core?.getLoadersManager()?.getGMysteryBoxesLoader()?.getButtonAsset(id);
     public virtual double mysteryBoxButtonAssetScale(int id) => _core?.getLoadersManager()?.getGMysteryBoxesLoader()?.getButtonAssetScale(id) ?? 1;
 
-    public virtual int tieredOfferActiveId() => 0;
-    public virtual double tieredOfferFinishTime() => 0;
+    public virtual int tieredOfferActiveId() => managers?.getTieredOffersManager()?.activeOfferId ?? 0;
+    public virtual double tieredOfferFinishTime() => managers?.getTieredOffersManager()?.specialOfferFinishTime ?? 0;
 
     public virtual bool isInquiryAvailable() => false;
     public virtual bool isInquiryAnswered() => false;

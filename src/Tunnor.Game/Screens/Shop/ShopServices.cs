@@ -25,6 +25,8 @@ public class ShopServices
     public IMaterialsLoader? materials;
     public IExtrasLoader? extras;
     public TunnorSkinManager? skins;
+    /// <summary>The running special offers and their window (the registry's; a shop without one filters alone).</summary>
+    public Game.Managers.Offers.OffersManager? offersManager;
     /// <summary>The content version of the game's data (news and "new" badges).</summary>
     public int contentVersion;
     /// <summary>Queues the "sale" action (sale id, special offer).</summary>
@@ -79,6 +81,7 @@ public class ShopServices
             materials = loaders?.getMaterialsLoader(),
             extras = loaders?.getExtrasLoader(),
             skins = managers?.getTunnorSkinManager(),
+            offersManager = managers?.getOffersManager(),
             contentVersion = loaders?.getConfigsLoader()?.getContentVer() ?? 0,
             purchaseFromShop = dm == null ? null : (id, special) => dm.purchaseFromShop(id, special),
             hasCampSkin = id => dm?.isSkinAvailable(id) ?? false,

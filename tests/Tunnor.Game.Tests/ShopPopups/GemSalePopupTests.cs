@@ -1,0 +1,148 @@
+using Tunnor.Game.Backend;
+using Tunnor.Game.Backend.Payment;
+using Tunnor.Game.Enums;
+using Tunnor.Game.Game.Managers.SpecialWeeks;
+using Tunnor.Game.Screens.Popup;
+using Tunnor.Game.Screens.Popup.Payments;
+using Tunnor.Game.Tests.CommonPopups;
+
+namespace Tunnor.Game.Tests.ShopPopups;
+
+/// <summary>The gem sale: which product fills which slot, the counts, the ribbon, the timer and the closing paths.</summary>
+[Collection(ServiceTestCollection.Name)]
+public sealed class GemSalePopupTests : CommonPopupTest
+{
+    private readonly FakeShopPayments payments = new() { gems = FakeShopPayments.gemProducts(3) };
+    private SpecialWeeksInstance? _week;
+
+    public GemSalePopupTests()
+    {
+        ServerTime.setTimestamp(10000);
+        core._paymentManager = payments;
+        // the sample products: 60 + 6, 330 + 30 and 1200 + 120 gems
+        var tables = new Tunnor.Game.Dev.Payments.ContentPaymentTables(Tunnor.Game.Tests.Definitions.SampleContentTests.contentRoot());
+        GemsPopup.productsLoader = _ => tables;
+        GemSalePopup.gemSale = _ => _week;
+        GemSalePopup.priceLevel = _ => 1;
+    }
+
+    public override void Dispose()
+    {
+        GemsPopup.productsLoader = static c => c?.getLoadersManager()?.getProductsLoader();
+        GemSalePopup.gemSale = static c => (c?.getGameManagers() as Game.Managers.GameManagers)?.getSpecialWeeksManager()?.getSpecialWeekGemSale();
+        GemSalePopup.priceLevel = static c => (c?.getGameManagers() as Game.Managers.GameManagers)?.getPriceLevelManager()?.getPriceLevel() ?? -1;
+        ServerTime.setTimestamp(0);
+        base.Dispose();
+    }
+
+    private GemSalePopup sale(string info)
+    {
+        _week = new SpecialWeeksInstance { type = "gem_sale", info = info, time_finish = 10000 + 3661 };
+        return open<GemSalePopup>(new Dictionary<string, object?>(), true);
+    }
+
+    private string text(AbstractPopup popup, string tile, string name) => PopupViewKit.textOf(find(popup, tile)!.getChildByName(name, true));
+
+    [Fact]
+    public void ThreeProductsOnSaleFillLeftRightAndMiddleInTheOrderOfTheGemProducts()
+    {
+        // the sale lists 3, 1, 2: the tiles still follow the gem products' order
+        var popup = sale("3,1,2,9");
+        Assert.Equal(new[] { ("Left", 1), ("Right", 2), ("Middle", 3) }, popup.filledSlots.Select(s => (s.Key, s.Value.def_id)).OrderBy(s => s.Item2));
+        Assert.Equal(("60", "+6 " + LocalizationManager.transToUpperCase("GUI3152"), "66"),
+            (text(popup, "gemPackLeft", "crossedGemCount"), text(popup, "gemPackLeft", "bonusGemsAmount"), text(popup, "gemPackLeft", "gemCount")));
+        Assert.Equal("1320", text(popup, "gemPackMiddle", "gemCount"));
+        Assert.Equal(LocalizationManager.transToUpperCase("GUI3149"), text(popup, "gemPackMiddle", "ribbon"));
+        Assert.True(find(popup, "gemPackMiddle")!.getChildByName("popup_label_flag", true)!.visible);
+        Assert.False(find(popup, "gemPackLeft")!.getChildByName("popup_label_flag", true)!.visible);
+        Assert.Equal(LocalizationManager.formatTime(3661), PopupViewKit.textOf(find(popup, "timerLabel")));
+    }
+
+    [Fact]
+    public void TwoProductsFillLeftAndRightAndLeaveTheMiddleAsItIs()
+    {
+        var popup = sale("3,1");
+        Assert.Equal(new[] { ("Left", 1), ("Right", 3) }, popup.filledSlots.Select(s => (s.Key, s.Value.def_id)).OrderBy(s => s.Item2));
+        Assert.Equal("", text(popup, "gemPackMiddle", "gemCount"));
+        Assert.False(find(popup, "gemPackMiddle")!.getChildByName("popup_label_flag", true)!.visible);
+    }
+
+    [Fact]
+    public void ABuyButtonBuysItsOwnProduct()
+    {
+        var popup = sale("3,1,2");
+        click(find(popup, "btnBuyMiddle"));
+        Assert.Equal(new[] { "3" }, payments.purchases);
+        Assert.Equal(ShopPurchasePopup.STATE_WAITING_FOR_EXTERNAL_API_PAYMENT, popup.state);
+    }
+
+    [Fact]
+    public void TheBackKeyClosesItWhileAPurchaseRuns()
+    {
+        var popup = sale("3,1,2");
+        popup.buy(payments.gems[0]);
+        payments.processingList = new List<string> { "1" };
+        payments.success.Dispatch();
+        Assert.Equal(ShopPurchasePopup.STATE_WAITING_FOR_CONFIRMATION_FAZA_1, popup.state);
+        Assert.True(popup.onSystemBackButton());
+        seconds(0.2);
+        Assert.DoesNotContain(nameof(GemSalePopup), visible());
+    }
+
+    [Fact]
+    public void TheGemShopButtonCollectsTheCreditedGemsThenOpensTheGemShopOnTop()
+    {
+        var popup = sale("3,1,2");
+        core.gemsFromPayments = 50;
+        int before = core.inventory.getItemAmount(ItemType.MATERIAL, ItemId.ITEM_GEM);
+        click(find(popup, "btnOpenGemShop"));
+        seconds(0.5);
+        Assert.Equal(before + 50, core.inventory.getItemAmount(ItemType.MATERIAL, ItemId.ITEM_GEM));
+        Assert.Equal(0, core.gemsFromPayments);
+        Assert.Equal(new[] { nameof(GemsPopup) }, visible());
+    }
+
+    [Fact]
+    public void AnEmptyUndeliveredListEndsTheWaitForDelivery()
+    {
+        var popup = sale("3,1,2");
+        popup.buy(payments.gems[0]);
+        payments.processingList = new List<string> { "1" };
+        payments.success.Dispatch();
+        payments.processingList = new List<string>();
+        seconds(0.2);
+        Assert.Equal(ShopPurchasePopup.STATE_DEFAULT, popup.state);
+    }
+
+    private sealed class Weeks(SpecialWeeksInstance? sale) : SpecialWeeksManager
+    {
+        public override SpecialWeeksInstance? getSpecialWeekGemSale() => sale;
+    }
+
+    private sealed class Level(int level) : Game.Managers.PriceLevel.PriceLevelManager
+    {
+        public override int getPriceLevel() => level;
+    }
+
+    private sealed class Managers(SpecialWeeksInstance? sale, int level) : Game.Managers.GameManagers
+    {
+        private readonly Weeks _weeks = new(sale);
+        private readonly Level _level = new(level);
+        public override SpecialWeeksManager? getSpecialWeeksManager() => _weeks;
+        public override Game.Managers.PriceLevel.PriceLevelManager? getPriceLevelManager() => _level;
+    }
+
+    [Theory]
+    [InlineData(true, 1, nameof(GemSalePopup))]
+    [InlineData(true, 0, nameof(GemsPopup))]
+    [InlineData(false, 3, nameof(GemsPopup))]
+    public void TheGemCounterOpensTheSaleWhileAWeekRunsAboveLevelZero(bool running, int level, string expected)
+    {
+        var week = new SpecialWeeksInstance { type = "gem_sale", info = "1,2,3", time_finish = 20000 };
+        _week = week;
+        core._gameManagers = new Managers(running ? week : null, level);
+        core.showGemScreen();
+        seconds(0.5);
+        Assert.Equal(new[] { expected }, visible());
+    }
+}
