@@ -231,6 +231,11 @@ public class StoriesManager : AbstractGameObject, IStoriesManager
 
     public virtual StoryDef? getStoryDef(int storyId) => _stories?.FirstOrDefault(s => s.id == storyId);
 
+    double IStoriesManager.getStoryRemainingTime(int storyId) => getStoryRemainingTime(storyId);
+
+    /// <summary>The ids of the stories the player has, in their order.</summary>
+    public virtual IReadOnlyList<int> getStoryInstanceIds() => _stories?.Select(s => s.id).ToList() ?? new List<int>();
+
     /// <summary>The story's start quest was accepted: it runs (a seasonal one to its table end), its quests start, the free offer of it ends.</summary>
     public virtual void checkStoryStartQuestAccepted(int questId, int storyId, QuestManager? quests, int regionId)
     {

@@ -67,7 +67,10 @@ public class CoreTutorialServices : ITutorialServices
     public void buyStory(int storyId)
     {
         data?.purchaseEvent(storyId);
-        stories?.buyPremiumStory(storyId);
+        if (stories is Quests.StoriesManager model && _core != null)
+            model.buyPremiumStory(storyId, _core.getInventoryManager() as Inventory.InventoryManager, _core.getQuestManager() as Quests.QuestManager,
+                _core.getMapManager() as Map.MapManager, (_core.getGameManagers() as Game.Managers.GameManagers)?.getTileFinderManager());
+        else stories?.buyPremiumStory(storyId);
     }
 
     public void showStoryStartPopup(int storyId) =>
