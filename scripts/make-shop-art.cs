@@ -1,5 +1,5 @@
 // Placeholder art of the shop: the atlas "assets/shop/shop" (panels, card frame, tab and buy buttons,
-// filter buttons on and off, badges, the lock plate and the footprint cell) and the pictures of the
+// filter buttons on and off, badges, region badges, the lock plate and the footprint cell) and the pictures of the
 // sample sales rows under "mobile/graphics/all/" (buildings, usables, extras, the hero skin, the
 // materials with their small variants, the green ring). Run: bash scripts/make-shop-art.sh (then scripts/make-manifest.sh).
 #:project ArtKit/ArtKit.csproj
@@ -29,6 +29,10 @@ panel("shop_lock_plate", 96, 96, 64, 64, 0x101010ffu, 0x303030e0u);
 panel("shop_grid_cell", 160, 96, 24, 24, 0x6a8a4affu, 0x3a5a2affu, 4);
 c.Rect(224, 96, 32, 8, 0xfbd415ffu); regions.Add(("shop_border_gold", 224, 96, 32, 8));
 c.Poly(0xfbd415ffu, (300, 100), (280, 134), (296, 134), (288, 160), (316, 122), (300, 122), (308, 100)); regions.Add(("shop_energy", 272, 96, 48, 64));
+// region badges of buildings and usables (the badge mark of their table row)
+panel("shop_region_1", 0, 176, 48, 48, 0x0e2a5affu, 0x3a7ad0ffu, 18);
+panel("shop_region_2", 48, 176, 48, 48, 0x0e4a2affu, 0x3ab06affu, 18);
+panel("shop_region_3", 96, 176, 48, 48, 0x4a0e4affu, 0xb03ab0ffu, 18);
 c.Save(A, "shop/shop.png");
 RegionSheet.Write(Path.Combine(A, "shop", "shop.xml"), "shop.png", regions);
 

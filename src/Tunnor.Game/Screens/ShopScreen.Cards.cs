@@ -69,6 +69,18 @@ public partial class ShopScreen
 
     public virtual void initializeCardElement(GuiElement? card) { }
 
+    /// <summary>The region badge of the row's item: hidden below mark 1, else a 100 × 100 badge of that mark at <paramref name="x"/>.</summary>
+    protected static void regionBadge(GuiElement card, int mark, float x)
+    {
+        if (child(card, "region_badge_holder") is not { } holder) return;
+        holder.visible = mark >= 1;
+        if (mark < 1) return;
+        holder.preferredWidth = 100;
+        holder.preferredHeight = 100;
+        holder.anchorX = x;
+        if (holder.hasState("region" + mark)) holder.setState("region" + mark);
+    }
+
     // ---- shared rules
 
     protected static GuiElement? child(GuiElement card, string name) => card.getChildByName(name, true);
@@ -178,7 +190,7 @@ public partial class ShopScreen
         show(card, "limitAmountValue", limit >= 1);
         show(card, "limitAmountNone", limit < 1);
         newBadge(card, row);
-        show(card, "region_badge_holder", false);
+        regionBadge(card, b?.getBadgeMark(id) ?? 0, columns == 3 ? 120 : columns == 2 ? 100 : 60);
         show(card, "limitRegion", false);
         cardState(card, regen > 0 ? "regen" : "storage");
         text(card, "value", formatNumber(regen > 0 ? regen : storage));
@@ -270,7 +282,7 @@ public partial class ShopScreen
         int id = row.sale_object_id;
         text(card, "name", longText(u?.getNameLoc(id) ?? "", 25));
         picture(card, "image", u?.getMobileAsset(id), false, loadAsset);
-        show(card, "region_badge_holder", false);
+        regionBadge(card, u?.getBadgeMark(id) ?? 0, 130);
         int value = u?.getValue(id) ?? 0;
         string valueText;
         if (u?.getAction(id) == InventoryManager.SPEEDUP_CTRL)

@@ -48,6 +48,8 @@ public abstract class FoundationTest : IDisposable
         GetTimer.resetForTests();
         ServerTime.resetForTests();
         Session.tester = false;
+        // a game started by an earlier test installed the host's text fields
+        Tunnor.Game.Ui.TextInputWrapper.init(null);
         DebugLog.NativePrinting = false;
         _onWrite = (level, _, text) => debugLines.Add(level + ":" + text);
         DebugLog.OnWrite.Add(_onWrite);

@@ -62,10 +62,10 @@ public sealed class SceneTextsTests : FoundationTest
 
     /// <summary>
     /// Scenes whose texts are English on purpose: the developer's tools (asset, sound and GUI kits, rule tables, the camp's
-    /// NPC lab) and the consent texts, whose built-in default names the terms of use in English.
+    /// NPC lab, the tutorial's hint gallery) and the consent texts, whose built-in default names the terms of use in English.
     /// </summary>
     private static readonly HashSet<string> writtenInEnglish = new(StringComparer.Ordinal)
-        { "assets", "sounds", "gui-kit", "popup-kit", "video-rules", "npcs", "npcs-camp", "GDPRPopup" };
+        { "assets", "sounds", "gui-kit", "popup-kit", "video-rules", "npcs", "npcs-camp", "GDPRPopup", "tutorial-hints" };
 
     /// <summary>A screen or popup still to come: its placeholder shows the developer's name for it.</summary>
     private static bool placeholder(string name) =>

@@ -1,13 +1,20 @@
 using Tunnor.Game.App;
+using Tunnor.Game.Assets.Embedded;
 
 namespace Tunnor.Game.Assets.Screens;
 
-/// <summary>The asset set of the team screen; its views (the chat lines among them) use the popups' skins.</summary>
+/// <summary>The asset set of the team screen; its views (the chat lines among them) also use the popups' skins.</summary>
 public class TeamAssetWrapper : ScreenAssetWrapper
 {
     public TeamAssetWrapper(Core? core) : base(core)
     {
         _assetPrefix = "TeamAssetWrapper";
+    }
+
+    public override void initialize_internal()
+    {
+        base.initialize_internal();
+        createSkins(ResourceId.TEAM_SKINS_XML);
     }
 
     /// <summary>The team screen lives for the whole run; its textures are shared with the popups.</summary>
