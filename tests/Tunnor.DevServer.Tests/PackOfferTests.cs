@@ -44,4 +44,23 @@ public class PackOfferTests
         Assert.Equal("2 3", Offer((await f.Api("active-packs/" + first, firstKey)).Body));
         Assert.Equal("player mismatch", (string?)(await f.Api("active-packs/" + first, secondKey)).Body!["message"]);
     }
+
+    [Fact]
+    public async Task A_player_in_the_tutorial_is_offered_no_pack_until_its_end_quest_is_finished()
+    {
+        await using var f = new ServerFixture();
+        Directory.CreateDirectory(Path.Combine(f.ContentRoot, "joral"));
+        File.WriteAllText(Path.Combine(f.ContentRoot, "joral", "packs.joral"), Packs);
+        File.WriteAllText(Path.Combine(f.ContentRoot, "joral", "tutorials.joral"), "id|end_quest\n1|3\n");
+        var (id, key, salt) = await f.GuestLogin("device-a");
+        var profile = f.Host.Context.State.Find(id)!.Profile;
+        profile["tutorial_def_id"] = 1;
+        profile["quests_f"] = "1,2";
+        Assert.Equal("", Offer((await f.Api("active-packs/" + id, key)).Body));
+        var reply = await Sync(f, id, key, salt, 1, Task("view_pack", "<pack_id>1</pack_id>\n"));
+        Assert.Equal("ERROR", (string?)reply["task_0"]!["result"]);
+
+        profile["quests_f"] = "1,2,3";
+        Assert.Equal("1", Offer((await f.Api("active-packs/" + id, key)).Body));
+    }
 }

@@ -10,7 +10,7 @@ public static class PlayerApiEndpoints
     {
         ApiRoutes.Get(app, "direct-messages/unread/{uid}", r => ApiRequest.Success(new JsonObject { ["messages"] = new JsonArray() }));
         ApiRoutes.Get(app, "mystery-box/unconfirmed/{uid}", r => ApiRequest.Success(new JsonObject { ["boxes"] = new JsonArray() }));
-        ApiRoutes.Get(app, "active-packs/{uid}", r => ApiRequest.Success(new JsonObject { ["records"] = Scripts.PackTasks.Records(r.Player.Profile, Tables.JoralTable.Of(r.Server.ContentRoot, "packs")) }));
+        ApiRoutes.Get(app, "active-packs/{uid}", r => ApiRequest.Success(new JsonObject { ["records"] = Scripts.PackTasks.Records(r.Player.Profile, Tables.JoralTable.Of(r.Server.ContentRoot, "packs"), Tables.JoralTable.Of(r.Server.ContentRoot, "tutorials")) }));
         ApiRoutes.Get(app, "valid-inquiry-question/{uid}", r => ApiRequest.Success());
         ApiRoutes.Get(app, "gdpr/agree/{uid}", r => { r.Player.Profile["gdpr_status"] = 1; return ApiRequest.Success(); });
         ApiRoutes.Get(app, "gdpr/disagree/{uid}", r => { r.Player.Profile["gdpr_status"] = 0; return ApiRequest.Success(); });

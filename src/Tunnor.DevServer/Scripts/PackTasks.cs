@@ -9,7 +9,8 @@ namespace Tunnor.DevServer.Scripts;
 /// The packs the stand-in server offers a player, by a sample rule: the starter pack until it is bought to
 /// its limit ("packs_b" counts the purchases the payment server credited), then the miner pack with the packs
 /// of its bundle while they can be bought. Each record carries the time the player first saw the pack
-/// ("packs_v"; 0 when not seen). "view_pack" stores that time and is refused for a pack not on offer.
+/// ("packs_v"; 0 when not seen). "view_pack" stores that time and is refused for a pack not on offer. A player still
+/// in the tutorial (its end quest not finished) is offered no pack: the offer comes after the tutorial.
 /// </summary>
 public static class PackTasks
 {
@@ -21,7 +22,8 @@ public static class PackTasks
         server.TaskHandlers["view_pack"] = (player, task, answer) =>
         {
             var packs = JoralTable.Of(server.ContentRoot, "packs");
-            if (!int.TryParse(task["pack_id"]?.InnerText, NumberStyles.Integer, CultureInfo.InvariantCulture, out int packId) || !OnOffer(player.Profile, packs).Contains(packId))
+            bool inTutorial = InTutorial(player.Profile, JoralTable.Of(server.ContentRoot, "tutorials"));
+            if (!int.TryParse(task["pack_id"]?.InnerText, NumberStyles.Integer, CultureInfo.InvariantCulture, out int packId) || inTutorial || !OnOffer(player.Profile, packs).Contains(packId))
             {
                 answer["result"] = "ERROR";
                 answer["desc"] = "pack not on offer";
@@ -36,8 +38,19 @@ public static class PackTasks
     }
 
     /// <summary>The active-pack records of the player: "def_id" and "viewed".</summary>
-    public static JsonArray Records(JsonObject profile, JoralTable packs) =>
-        new(OnOffer(profile, packs).Select(id => (JsonNode)new JsonObject { ["def_id"] = id, ["viewed"] = Viewed(profile, id) }).ToArray());
+    public static JsonArray Records(JsonObject profile, JoralTable packs, JoralTable? tutorials = null) =>
+        InTutorial(profile, tutorials) ? new JsonArray()
+            : new(OnOffer(profile, packs).Select(id => (JsonNode)new JsonObject { ["def_id"] = id, ["viewed"] = Viewed(profile, id) }).ToArray());
+
+    /// <summary>Whether the player's tutorial ("tutorial_def_id") has an end quest not yet in the finished quests ("quests_f").</summary>
+    public static bool InTutorial(JsonObject profile, JoralTable? tutorials)
+    {
+        int id = profile["tutorial_def_id"] is JsonValue v && v.TryGetValue(out int t) ? t : 0;
+        if (tutorials == null || id < 1 || !tutorials.Has(id)) return false;
+        int end = tutorials.Int(id, "end_quest");
+        string finished = profile["quests_f"] is JsonValue f ? (f.TryGetValue(out string? text) ? text ?? "" : f.ToJsonString()) : "";
+        return end > 0 && !finished.Split(',', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries).Contains(end.ToString(CultureInfo.InvariantCulture));
+    }
 
     /// <summary>The packs on offer now, the lead pack first.</summary>
     public static List<int> OnOffer(JsonObject profile, JoralTable packs)
