@@ -35,7 +35,9 @@ public static class TieredOfferScene
         foreach (var view in new[] { TieredOfferScreen.VIEW, TieredOfferScreen.CARD, TieredOfferScreen.TOKEN_SIDE, TieredOfferScreen.TOKEN_BOTTOM, TieredOfferScreen.USABLE_SIDE,
                      TieredOfferScreen.USABLE_BOTTOM, TieredOfferScreen.BUILDING_SIDE, Tunnor.Game.Assets.Embedded.ResourceId.SHOP_BUY_PROTOTYPE_XML })
             if (File.Exists(Path.Combine(content, view))) Tunnor.Game.Assets.Embedded.EmbeddedData.instance?.addData(view, File.ReadAllText(Path.Combine(content, view)));
-        LocalizationManager.setLang("EN");
+        // the language the game runs in (the scene list's choice), English when none is chosen
+        string lang = LocalizationManager.getLang() ?? "EN";
+        LocalizationManager.setLang(lang);
         ServerTime.setTimestamp(DateTimeOffset.UtcNow.ToUnixTimeSeconds());
         HudScene.loadHudAtlases(stage);
         SceneKit.install(stage);
@@ -60,7 +62,7 @@ public static class TieredOfferScene
             services.revalidate();
             core.showScreen(ScreenType.TIERED_OFFER, new Dictionary<string, object?>(), false, true);
         }
-        loaders.load(() => LocalizationManager.load(loaders.getLocalizationLoaders(), "EN", () =>
+        loaders.load(() => LocalizationManager.load(loaders.getLocalizationLoaders(), lang, () =>
         {
             LocalizationManager.initLangData();
             open();

@@ -45,7 +45,9 @@ public static class ProductionScene
         // the views, as the game's start-up puts them into the embedded resources
         foreach (var view in VIEWS)
             if (File.Exists(Path.Combine(content, view))) Tunnor.Game.Assets.Embedded.EmbeddedData.instance?.addData(view, File.ReadAllText(Path.Combine(content, view)));
-        LocalizationManager.setLang("EN");
+        // the language the game runs in (the scene list's choice), English when none is chosen
+        string lang = LocalizationManager.getLang() ?? "EN";
+        LocalizationManager.setLang(lang);
         SceneKit.install(stage);
         var core = new ProductionSceneCore(stage, loaders);
         void reopen()
@@ -53,7 +55,7 @@ public static class ProductionScene
             core.makeModel(profile(ServerTime.getTimestamp()));
             core.showScreen(screenId, data ?? new Dictionary<string, object?>(), false, true);
         }
-        loaders.load(() => LocalizationManager.load(loaders.getLocalizationLoaders(), "EN", () =>
+        loaders.load(() => LocalizationManager.load(loaders.getLocalizationLoaders(), lang, () =>
         {
             LocalizationManager.initLangData();
             reopen();

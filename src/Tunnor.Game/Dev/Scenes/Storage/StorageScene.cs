@@ -45,11 +45,13 @@ public static class StorageScene
         foreach (var view in new[] { StorageScreen.VIEW, StorageScreen.BUILDING_CARD, StorageScreen.USABLE_CARD, StorageScreen.MATERIAL_CARD,
                      StorageScreen.QUEST_CARD, StorageScreen.SKIN_CARD, EatAllConfirmationPopup.VIEW, SellBuildingPoupup.VIEW, Tunnor.Game.Assets.Embedded.ResourceId.SHOP_BUY_PROTOTYPE_XML })
             if (File.Exists(Path.Combine(content, view))) Tunnor.Game.Assets.Embedded.EmbeddedData.instance?.addData(view, File.ReadAllText(Path.Combine(content, view)));
-        LocalizationManager.setLang("EN");
+        // the language the game runs in (the scene list's choice), English when none is chosen
+        string lang = LocalizationManager.getLang() ?? "EN";
+        LocalizationManager.setLang(lang);
         var core = open(stage, loaders, data);
         void reopen() => core.showScreen(ScreenType.STORAGE, data, false, true);
 
-        loaders.load(() => LocalizationManager.load(loaders.getLocalizationLoaders(), "EN", () =>
+        loaders.load(() => LocalizationManager.load(loaders.getLocalizationLoaders(), lang, () =>
         {
             LocalizationManager.initLangData();
             if (core.screens?.getScreen(ScreenType.STORAGE) is StorageScreen s) s.services.skins?.init(loaders, null, null);
