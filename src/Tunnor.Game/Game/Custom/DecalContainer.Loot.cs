@@ -28,8 +28,9 @@ public partial class DecalContainer
     /// <summary>Plays a sound once by its id.</summary>
     public Action<string>? playSound { get; set; }
 
-    /// <summary>Resolves the name of a dropped item.</summary>
-    public Func<LootItem, string> itemName { get; set; } = static item => item.name ?? "";
+    /// <summary>Resolves the name of a dropped item: the item's name key in the player's language.</summary>
+    public Func<LootItem, string> itemName { get; set; } =
+        static item => string.IsNullOrEmpty(item.name) ? "" : Tunnor.Game.Backend.LocalizationManager.trans(item.name);
 
     public LootDecalStruct? bounceStateOf(Node decal) => _decalStruct.GetValueOrDefault(decal);
 

@@ -115,7 +115,7 @@ public sealed class NpcsCampScene : ISceneProvider
         int drops = 0;
         void drop()
         {
-            layer.createDrops("coin", 420 + 30 * (drops++ % 4), 420, 120, 160, 1.5, 1.5, new LootItem(1, "material", 5, "Coins"), target);
+            layer.createDrops("coin", 420 + 30 * (drops++ % 4), 420, 120, 160, 1.5, 1.5, new LootItem(1, "material", 5, "MOB0001"), target);
             stage.Tweens.Delay(0.7, drop);
         }
         drop();

@@ -65,7 +65,7 @@ public sealed class NpcsScene : ISceneProvider
         }
         void drop()
         {
-            layer.createDrops("coin", 500 + 40 * (turn % 5), 420, 120, 160, 1.5, 1.5, new LootItem(1, "material", 5, "Coins"), target);
+            layer.createDrops("coin", 500 + 40 * (turn % 5), 420, 120, 160, 1.5, 1.5, new LootItem(1, "material", 5, "MOB0001"), target);
             stage.Tweens.Delay(0.8, drop);
         }
         npcs[0].showText();
