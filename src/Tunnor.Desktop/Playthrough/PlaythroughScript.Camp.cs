@@ -65,6 +65,45 @@ public sealed partial class PlaythroughScript
         yield return PlayWait.Frame(30);
     }
 
+    /// <summary>
+    /// Stores a building of the shown line with "Store", opens the storage from the bottom bar (on its building tab),
+    /// uses the first stored building and confirms it where the lower camp puts it.
+    /// </summary>
+    private IEnumerable<PlayWait> StoreAndPlaceBack()
+    {
+        var camp = lowerCamp ?? throw new PlaythroughFailedException("the lower camp is not shown");
+        var inventory = core?.getInventoryManager() as Tunnor.Game.Inventory.InventoryManager ?? throw new PlaythroughFailedException("no inventory");
+        var dm = core?.getDataManager() as Tunnor.Game.Backend.DataManager ?? throw new PlaythroughFailedException("no data manager");
+        int line = camp.activeBuildline, set = dm.campState;
+        // the building of the line that the storage lists first (the largest yield per column)
+        var building = inventory.getCampBuildings().Where(b => b.getLineId(set) == line && b.getSlot(set) >= 0)
+            .OrderByDescending(b => (b.regen >= 1 ? b.regen * 5.0 : b.storage) / Math.Max(1, b.columns)).FirstOrDefault()
+            ?? throw new PlaythroughFailedException($"no building on line {line}");
+        int stored = inventory.getItemAmountOfType(Tunnor.Game.Enums.ItemType.BUILDING), slot = building.getSlot(set);
+        foreach (var w in Tap($"buildline{line}/slot{slot}")) yield return w;
+        yield return PlayWait.For("the building selected", () => camp.selectedCampBuilding != null, 300);
+        foreach (var w in Tap("store")) yield return w;
+        yield return PlayWait.For($"building {building.instanceId} in storage", () => camp.selectedCampBuilding == null
+            && inventory.getItemAmountOfType(Tunnor.Game.Enums.ItemType.BUILDING) == stored + 1, 600);
+        foreach (var w in Tap("storage")) yield return w;
+        foreach (var w in UntilShown("bagScreen")) yield return w;
+        var storage = shownScreen as StorageScreen ?? throw new PlaythroughFailedException("the storage is not shown");
+        yield return PlayWait.For("the storage's building tab", () => storage.getActiveTab() == StorageScreen.TAB_BUILDING && !storage.showingTab && storage.activeItems.Count > 0, 600);
+        int defId = storage.activeItems[0].id;
+        if (defId != building.def_id) throw new PlaythroughFailedException($"the storage lists building {defId} first, not the stored {building.def_id}");
+        foreach (var w in Tap("storage_building_card/buttonUse")) yield return w;
+        foreach (var w in UntilShown("campLowerScreen")) yield return w;
+        yield return PlayWait.For($"building {defId} brought in for placing", () => camp.selectedCampBuilding?.def_id == defId, 600);
+        // back on the slot it was stored from
+        if (camp.activeBuildline != line) throw new PlaythroughFailedException($"the stored building came in on line {camp.activeBuildline}, not {line}");
+        foreach (var w in Tap($"buildline{line}/slot{slot}")) yield return w;
+        foreach (var w in Tap("confirm")) yield return w;
+        yield return PlayWait.For($"building {defId} placed from storage", () => camp.selectedCampBuilding == null
+            && inventory.getItemAmountOfType(Tunnor.Game.Enums.ItemType.BUILDING) == stored, 600,
+            () => $"selected {camp.selectedCampBuilding?.def_id}, stored {inventory.getItemAmountOfType(Tunnor.Game.Enums.ItemType.BUILDING)}");
+        yield return PlayWait.Frame(30);
+    }
+
     private IEnumerable<PlayWait> UpFromTheLowerCamp()
     {
         foreach (var w in Tap("campButton")) yield return w;

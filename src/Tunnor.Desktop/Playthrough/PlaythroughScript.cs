@@ -43,6 +43,7 @@ public sealed partial class PlaythroughScript
         Step("take the elevator down to the lower camp", DownTheElevator),
         Step("clear a debris slot", ClearDebris),
         Step("move a building and confirm", MoveBuilding),
+        Step("store a building, open the storage and place a stored building back", StoreAndPlaceBack),
         Step("go back up to the upper camp", UpFromTheLowerCamp),
         Step("open the settings, switch the effects off and close them", SettingsEffectsOff),
         Step("open the exit popup with the back key and stay", ExitPopupNo),

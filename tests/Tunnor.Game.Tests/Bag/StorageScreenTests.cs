@@ -95,6 +95,39 @@ public sealed class StorageScreenTests : StorageTestKit
     }
 
     [Theory]
+    // badge at x 120 for 3 columns, 100 for 2, 60 for 1, in the state of its mark; none below 1; a sell price of 1 sells
+    [InlineData(3, true, 120f, "region2", false)]
+    [InlineData(6, true, 100f, "region3", true)]
+    [InlineData(4, true, 60f, "region1", true)]
+    [InlineData(1, false, 0f, null, true)]
+    public void A_building_card_shows_its_region_badge_by_its_width_and_a_sell_button_from_a_price_of_one(int id, bool badge, float x, string? state, bool sells)
+    {
+        var s = makeStorage(inventory(stored: items((id, 1))), tab("building"));
+        var c = card(s, id);
+        var holder = c.getChildByName("region_badge_holder", true)!;
+        Assert.Equal(badge, holder.visible);
+        if (badge) Assert.Equal((x, 100f, 100f, state), (holder.anchorX, holder.preferredWidth, holder.preferredHeight, holder.currentState));
+        Assert.Equal(sells, c.getChildByName("buttonSell", true)!.visible);
+        Assert.Contains("MOB034", text(c, "buttonUse", "buttonLabel"), StringComparison.OrdinalIgnoreCase);
+    }
+
+    [Fact]
+    public void The_eat_button_reads_use_on_speed_ups_and_eat_on_energy_and_a_long_description_is_cut()
+    {
+        table("materials", "id|name_loc|mobile_asset|mobile_asset_cn|event_id|order_id|desc\n1|M1|m1||0|2|" + new string('d', 130) + "\n");
+        var s = makeStorage(inventory(usables: items((2, 1), (3, 1)), materials: items((1, 1))), tab("extras"));
+        Assert.Contains("MOB119", text(card(s, 2), "buttonUse", "buttonLabel"), StringComparison.OrdinalIgnoreCase);
+        s.showTab("usable");
+        Assert.Contains("MOB036", text(card(s, 3), "buttonUse", "buttonLabel"), StringComparison.OrdinalIgnoreCase);
+        s.showTab("material");
+        var m = card(s, 1);
+        Assert.True(m.getChildByName("text", true)!.visible);
+        Assert.EndsWith("...", text(m, "text"));
+        Assert.True(text(m, "text").Length <= 127 + 12, text(m, "text"));
+        Assert.Contains("MOB038", text(m, "buttonInfo", "buttonLabel"), StringComparison.OrdinalIgnoreCase);
+    }
+
+    [Theory]
     // a speed-up of 5400 s reads 1.5 hours and turns the card to "potion"; energy 1500 is grouped; 3 × 25 to eat all
     [InlineData("extras", 2, 1, "1.5h", "potion", " 1.5")]
     [InlineData("usable", 4, 2, "1,500", "default", " 3,000")]

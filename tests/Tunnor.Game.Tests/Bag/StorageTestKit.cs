@@ -74,9 +74,9 @@ public class StorageTestKit : DefinitionsFixture
             Tunnor.Platform.Gui.Skins.GuiSkinSheet.FromXml(File.ReadAllText(Path.Combine(Content, "assets/storage/storage_skins.xml")), AssetPrototypes.factory());
         table("buildings", "id|name_loc|mobile_asset|rows|columns|stamina_reg|max_stamina|sell_price|limit|badge_mark\n"
             + "1|B1|b1|2|2|1|0|50|0|0\n2|B2|b2|3|2|0|40|150|0|0\n3|B3|b3|4|3|3|0|0|0|2\n"
-            + "4|B4|b4|2|1|2|0|5|0|0\n5|B5|b5|3|3|0|30|5|0|0\n6|B6|b6|2|2|3|0|5|0|0\n");
+            + "4|B4|b4|2|1|2|0|1|0|1\n5|B5|b5|3|3|0|30|5|0|0\n6|B6|b6|2|2|3|0|5|0|3\n");
         foreach (var (id, (rows, columns, regen, storage, sell)) in new Dictionary<int, (int, int, int, int, int)>
-                 { [1] = (2, 2, 1, 0, 50), [2] = (3, 2, 0, 40, 150), [3] = (4, 3, 3, 0, 0), [4] = (2, 1, 2, 0, 5), [5] = (3, 3, 0, 30, 5), [6] = (2, 2, 3, 0, 5) })
+                 { [1] = (2, 2, 1, 0, 50), [2] = (3, 2, 0, 40, 150), [3] = (4, 3, 3, 0, 0), [4] = (2, 1, 2, 0, 1), [5] = (3, 3, 0, 30, 5), [6] = (2, 2, 3, 0, 5) })
             defs.buildings[id] = (rows, columns, regen, storage, sell);
         var usables = "id|name_loc|mobile_asset|mobile_asset_cn|action|value|badge_mark\n1|U1|u1||add_stamina|10|0\n2|U2|u2||speedup_ctrl|5400|0\n"
             + "3|U3|u3||add_stamina|25|0\n4|U4|u4||add_stamina|1500|0\n5|U5|u5||add_xp|5|0\n";
