@@ -28,6 +28,7 @@ public class TieredOfferTasksTests
     /// <summary>
     /// Offer 1 (region 1, level 2, 1000..9000): tiers 3 (order 1, 20 gems: 500 coins), 1 (order 2, 30 gems: 2 usables 4 and a
     /// token 7), 2 (order 3, 50 gems: building 5). Offer 2 ended at 2000; offer 3 from level 9; offer 4 of region 2.
+    /// Offer 5 starts at the server's second 5000, from the player's level 3, with a free tier 5; offer 6 ends at 5000 (tier 6, 5 gems).
     /// </summary>
     private static async Task<(ServerFixture f, string id, string key, string salt)> Server(int gems, string bought = "")
     {
@@ -37,9 +38,10 @@ public class TieredOfferTasksTests
         var dir = Path.Combine(f.ContentRoot, "joral");
         Directory.CreateDirectory(dir);
         File.WriteAllText(Path.Combine(dir, "tiered_offers.joral"), "id|tiers|start|end|region_id|req_level\n"
-            + "1|1,2,3|1000|9000|1|2\n2|4|1000|2000|1|1\n3|4|1000|9000|1|9\n4|4|1000|9000|2|1\n");
+            + "1|1,2,3|1000|9000|1|2\n2|4|1000|2000|1|1\n3|4|1000|9000|1|9\n4|4|1000|9000|2|1\n"
+            + "5|5|5000|9000|1|3\n6|6|1000|5000|1|3\n");
         File.WriteAllText(Path.Combine(dir, "tiered_offers_tiers.joral"), "id|order_id|gem_price|discount|items|name_loc\n"
-            + "1|2|30|0|2,3|T1\n2|3|50|0|4|T2\n3|1|20|0|1|T3\n4|1|1|0|1|T4\n");
+            + "1|2|30|0|2,3|T1\n2|3|50|0|4|T2\n3|1|20|0|1|T3\n4|1|1|0|1|T4\n5|1|0|0|1|T5\n6|1|5|0|1|T6\n");
         File.WriteAllText(Path.Combine(dir, "tiered_offers_tiers_items.joral"), "id|object_id|type|amount\n"
             + "1|1|material|500\n2|4|usable|2\n3|7|token|1\n4|5|building|1\n");
         var (id, key, salt) = await f.GuestLogin();
@@ -87,5 +89,28 @@ public class TieredOfferTasksTests
         Assert.Equal(bought, (string?)p["bought_tiers"]);
         Assert.Null(p["usables"]?["item"]?.AsArray().FirstOrDefault());
         Assert.Null(p["tokens"]?["item"]?.AsArray().FirstOrDefault());
+    }
+
+    [Fact]
+    public async Task The_window_holds_both_its_ends_the_players_own_level_and_a_free_tier()
+    {
+        var (f, id, key, salt) = await Server(5);
+        await using var _ = f;
+        var reply = await Sync(f, id, key, salt, Buy(5, 5) + Buy(6, 6));
+        Assert.Equal("OK OK", Results(reply, 2));
+        var p = await Profile(f, id, key);
+        // coins 100 + 500 (tier 5) + 500 (tier 6); gems 5 - 0 - 5
+        Assert.Equal("1:1100 2:0", Items(p["materials"]));
+        Assert.Equal("5,6", (string?)p["bought_tiers"]);
+    }
+
+    [Fact]
+    public async Task A_view_of_an_unknown_offer_is_refused()
+    {
+        var (f, id, key, salt) = await Server(5);
+        await using var _ = f;
+        var reply = await Sync(f, id, key, salt, View(9));
+        Assert.Equal("ERROR", Results(reply, 1));
+        Assert.Equal("", (string?)(await Profile(f, id, key))["viewed_tiers"]);
     }
 }

@@ -17,23 +17,26 @@ public sealed class SpecialOffersTests : ShopTestKit
         public override bool isSkinOwned(int id) => id == owned;
     }
 
-    // 1 usable order 5; 2 bought 3 of 3; 3 token order 2; 4 building at level 30, ends first (700); 5 regions "2,4",
-    // also ends at 700 (later key, later start); 6 starts at 500; 7 ends at 500; 8 bought 4 of 3; 9 a hero skin of order 0;
-    // 10 an extra hidden on tablets; 11 an extra shown; 12 a camp skin; 13 hidden.
+    // 1 usable order 5; 2 bought 3 of 3; 3 token order 2 at the player's level; 4 building at level 30, ends first (700);
+    // 5 regions "2,4", also ends at 700 (later key, later start); 6 starts at 500; 7 ends at 500; 8 bought 4 of 3; 9 a hero
+    // skin of order 0 at the player's level; 10 an extra hidden on tablets; 11 an extra shown; 12 a camp skin; 13 hidden;
+    // 14 a hero skin at level 30; 15 a usable of order 5 like 1 (the table's order keeps).
     private const string OFFERS = "id|desc|mobile_asset|hide|event|level|order_id|type|object_id|amount|requirements|start|end|regions|limit\n"
         + "1|d|a|0|0|1|5|usable|1|5|1|100|900||3\n"
         + "2|d|a|0|0|1|1|usable|1|5|1|100|900||3\n"
-        + "3|d|a|0|0|1|2|token|32|1|1|100|900||3\n"
+        + "3|d|a|0|0|10|2|token|32|1|1|100|900||3\n"
         + "4|d|a|0|0|30|0|building|1|1|1|100|700||1\n"
         + "5|d|a|0|0|1|6|usable|1|5|1|150|700|2,4|3\n"
         + "6|d|a|0|0|1|7|usable|1|5|1|500|900||3\n"
         + "7|d|a|0|0|1|8|usable|1|5|1|100|500||3\n"
         + "8|d|a|0|0|1|9|usable|1|5|1|100|900||3\n"
-        + "9|d|a|0|0|1|0|tunnor_skin|2|1|1|100|900||1\n"
+        + "9|d|a|0|0|10|0|tunnor_skin|2|1|1|100|900||1\n"
         + "10|d|a|0|0|1|11|extra|1|1|1|100|900||1\n"
         + "11|d|a|0|0|1|12|extra|2|1|1|100|900||1\n"
         + "12|d|a|0|0|1|13|camp_skin|1|1|1|100|900||1\n"
-        + "13|d|a|1|0|1|14|usable|1|5|1|100|900||3\n";
+        + "13|d|a|1|0|1|14|usable|1|5|1|100|900||3\n"
+        + "14|d|a|0|0|30|15|tunnor_skin|3|1|1|100|900||1\n"
+        + "15|d|a|0|0|1|5|usable|1|5|1|100|900||3\n";
 
     private readonly RecordingCollector _collector = new();
     private readonly ILogCollector _savedCollector = Logstash.client;
@@ -64,9 +67,9 @@ public sealed class SpecialOffersTests : ShopTestKit
 
     [Theory]
     // buyable by order (3, 1, 5), sold out by order (9: the skin is owned; 2: 3 of 3; 8: 4 of 3), locked (4)
-    [InlineData(4, new[] { 3, 1, 5, 9, 2, 8, 4 })]
+    [InlineData(4, new[] { 3, 1, 15, 5, 9, 2, 8, 4, 14 })]
     // "2,4" leaves offer 5 out in region 3
-    [InlineData(3, new[] { 3, 1, 9, 2, 8, 4 })]
+    [InlineData(3, new[] { 3, 1, 15, 9, 2, 8, 4, 14 })]
     public void OffersAreListedBuyableThenSoldOutThenLockedEachByOrder(int region, int[] expected) =>
         Assert.Equal(expected, filter(region).ids);
 
@@ -87,9 +90,9 @@ public sealed class SpecialOffersTests : ShopTestKit
 
     [Theory]
     // a hero skin not owned is buyable until bought once through the offer; 2 of 3 usables stay buyable
-    [InlineData("", new[] { 9, 2, 3, 1, 5, 8, 4 })]
-    [InlineData("{ \"def_id\": 9, \"amount\": 1 }", new[] { 2, 3, 1, 5, 8, 9, 4 })]
-    [InlineData("{ \"def_id\": 2, \"amount\": 2 }, { \"def_id\": 8, \"amount\": 2 }", new[] { 9, 2, 3, 1, 5, 8, 4 })]
+    [InlineData("", new[] { 9, 2, 3, 1, 15, 5, 8, 4, 14 })]
+    [InlineData("{ \"def_id\": 9, \"amount\": 1 }", new[] { 2, 3, 1, 15, 5, 8, 9, 4, 14 })]
+    [InlineData("{ \"def_id\": 2, \"amount\": 2 }, { \"def_id\": 8, \"amount\": 2 }", new[] { 9, 2, 3, 1, 15, 5, 8, 4, 14 })]
     public void BoughtCountsDecideSoldOut(string bought, int[] expected) => Assert.Equal(expected, filter(4, bought, ownedSkin: 0).ids);
 
     [Fact]

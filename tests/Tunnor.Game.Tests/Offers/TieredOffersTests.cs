@@ -11,14 +11,14 @@ namespace Tunnor.Game.Tests.Offers;
 public sealed class TieredOffersTests : DefinitionsFixture
 {
     // 1 region 3 from level 5, 100..200, tiers 1 and 2; 2 region 3 from level 0, 100..300; 3 region 2, 50..400;
-    // 4 region 3 without tiers, 50..500; 5 region 3 from level 50.
+    // 4 region 3 without tiers, 60..500; 5 region 3 from level 50; 6 region 2, 100..300, tiers 6 and 7.
     private const string OFFERS = "id|tiers|start|end|region_id|req_level\n"
-        + "1|1,2|100|200|3|5\n2|3|100|300|3|0\n3|4|50|400|2|1\n4||50|500|3|1\n5|5|100|200|3|50\n";
+        + "1|1,2|100|200|3|5\n2|3|100|300|3|0\n3|4|50|400|2|1\n4||60|500|3|1\n5|5|100|200|3|50\n6|6,7|100|300|2|1\n";
 
     private TieredOffersLoaderCSV offers()
     {
         table("tiered_offers", OFFERS);
-        table("tiered_offers_tiers", "id|order_id|gem_price|discount|items|name_loc\n1|1|10|0|1|T1\n2|2|20|0|1|T2\n3|1|30|0|1|T3\n4|1|40|0|1|T4\n5|1|50|0|1|T5\n");
+        table("tiered_offers_tiers", "id|order_id|gem_price|discount|items|name_loc\n1|1|10|0|1|T1\n2|2|20|0|1|T2\n3|1|30|0|1|T3\n4|1|40|0|1|T4\n5|1|50|0|1|T5\n6|1|5|0|1|T6\n7|2|5|0|1|T7\n");
         table("tiered_offers_tiers_items", "id|object_id|type|amount\n1|1|material|5\n");
         return loaded(new TieredOffersLoaderCSV(), "tiered_offers");
     }
@@ -44,6 +44,8 @@ public sealed class TieredOffersTests : DefinitionsFixture
     [InlineData(150, 3, "2", "", 2)]
     [InlineData(150, 3, "2", "1", 2)]
     [InlineData(150, 3, "", "3", 2)]
+    // one bought tier of an offer of two is enough
+    [InlineData(150, 3, "", "6", 6)]
     [InlineData(150, 4, "3", "", 3)]
     // an offer above the player's level is not valid even when seen
     [InlineData(150, 3, "5", "", 1)]
@@ -59,9 +61,9 @@ public sealed class TieredOffersTests : DefinitionsFixture
     {
         var m = at(150);
         m.revalidate(offers(), 10, 3, true);
-        // offers 1 to 4 are valid: starts 100, 100, 50, 50; ends 200, 300, 400, 500
+        // offers 1 to 4 and 6 are valid: starts 100, 100, 50, 60, 100; ends 200, 300, 400, 500, 300
         Assert.Equal((1, 50, 500), (m.activeOfferId, m.specialOfferStartTime, m.specialOfferFinishTime));
-        m.now = () => 450;
+        m.now = () => 500;
         m.update();
         Assert.Equal(1, m.activeOfferId);
         m.now = () => 501;
@@ -98,5 +100,20 @@ public sealed class TieredOffersTests : DefinitionsFixture
         m.buyOffer(1, 2);
         Assert.Equal(new[] { 2, 1 }, data.viewedTieredOffers);
         Assert.Equal(new[] { 1, 2, 2 }, data.boughtTieredOffers);
+    }
+
+    [Theory]
+    // the player's level comes from the inventory: at level 3 offer 1 (from level 5) is not valid and offer 2 is chosen
+    [InlineData(10, 1)]
+    [InlineData(3, 2)]
+    public void TheLevelIsThePlayers(int level, int active)
+    {
+        var data = new DataManager(new StandaloneDataManagerHost());
+        data.generatorReply(new JsonObject { ["region"] = 3 });
+        var inventory = new Tunnor.Game.Inventory.InventoryManager(new Tunnor.Game.Tests.Inventory.FakeInventoryDefinitions(), new Tunnor.Game.Tests.Inventory.FakeInventoryDataManager(),
+            JsonNode.Parse("{ \"level\": " + level + ", \"exp\": 0, \"camp_set\": 1, \"camp\": {} }")!.AsObject());
+        var m = new TieredOffersManager { now = () => 150 };
+        m.revalidateOffers(offers(), inventory, data, true);
+        Assert.Equal(active, m.activeOfferId);
     }
 }

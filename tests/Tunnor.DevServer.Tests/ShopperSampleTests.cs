@@ -1,0 +1,33 @@
+using Tunnor.DevServer.Api;
+using Tunnor.DevServer.Offers;
+using Tunnor.DevServer.Scripts;
+using Tunnor.DevServer.State;
+using Tunnor.DevServer.Tables;
+
+namespace Tunnor.DevServer.Tests;
+
+/// <summary>The shipped "shopper" sample player meets the offers of the sample content.</summary>
+public class ShopperSampleTests
+{
+    private static string Content()
+    {
+        var d = new DirectoryInfo(AppContext.BaseDirectory);
+        while (d != null && !File.Exists(Path.Combine(d.FullName, "Tunnor.slnx"))) d = d.Parent;
+        return Path.Combine(d!.FullName, "content");
+    }
+
+    [Fact]
+    public void TheShopperHasPriceLevelOneTheThreePacksOfTheMinerBundleAndTheSampleTieredOffer()
+    {
+        string content = Content();
+        using var state = new DevServerState(Path.Combine(content, "server"), null, "shopper");
+        var profile = state.AccountFor("s").Profile;
+        Assert.Equal(1, PriceLevels.Of(profile));
+        // the starter pack is bought: the miner pack leads its bundle of three
+        Assert.Equal(new[] { 2, 3, 4 }, PackTasks.OnOffer(profile, JoralTable.Of(content, "packs")));
+        Assert.True(TieredOfferTasks.IsValid(JoralTable.Of(content, "tiered_offers"), 1, profile, 1_800_000_000));
+        // the finished sample player is below the offer's level: its first screen stays the camp
+        using var finished = new DevServerState(Path.Combine(content, "server"), null, "finished");
+        Assert.False(TieredOfferTasks.IsValid(JoralTable.Of(content, "tiered_offers"), 1, finished.AccountFor("f").Profile, 1_800_000_000));
+    }
+}
