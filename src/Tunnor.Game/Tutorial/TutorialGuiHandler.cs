@@ -443,7 +443,7 @@ public class TutorialGuiHandler : AbstractGameObject
     {
         if (_currentGlowElement != null && !ReferenceEquals(_currentGlowElement, element)) stopGlowOrShake(_currentGlowElement);
         _currentGlowElement = element;
-        _shaking.Add(element);
+        if (_shaking.Add(element)) TutorialUtils.startShake(element);
         _isOK = true;
     }
 
@@ -546,14 +546,22 @@ public class TutorialGuiHandler : AbstractGameObject
     // ---- the hint effects on GUI elements
 
     /// <summary>Puts the hand on the element, pointing by the numpad digit.</summary>
-    protected virtual void startHand(GuiElement element, int digit) => _hands[element] = digit;
+    protected virtual void startHand(GuiElement element, int digit)
+    {
+        _hands[element] = digit;
+        TutorialUtils.startHand(element, element, null, TutorialUtils.numpadToDir(digit));
+    }
 
-    protected virtual void stopHand(GuiElement element) => _hands.Remove(element);
+    protected virtual void stopHand(GuiElement element)
+    {
+        _hands.Remove(element);
+        TutorialUtils.stopHand(element, element);
+    }
 
     private void stopGlowOrShake(GuiElement element)
     {
         TutorialUtils.stopGlow(element);
-        _shaking.Remove(element);
+        if (_shaking.Remove(element)) TutorialUtils.stopShake(element);
     }
 
     protected override void dispose_protected()

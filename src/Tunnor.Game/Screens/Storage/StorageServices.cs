@@ -64,6 +64,8 @@ public class StorageServices
             skinTable = loaders?.getTunnorSkinsLoader(),
             skins = managers?.getTunnorSkinManager(),
             tutorialFinished = core.isTutorialFinished,
+            skinsLockedByTutorial = () => core.getTutorialManager()?.skinsLockedByTutorial() ?? false,
+            canAddSpecificMechanicToken = type => core.getTutorialManager()?.canAddSpecificMechanicToken(type) ?? true,
             closeStorageScreen = dm == null ? null : dm.closeStorageScreen,
             playSound = id => core.getSoundManager()?.playSound(id),
             showScreen = (id, data) => core.showScreen(id, data),
