@@ -23,7 +23,7 @@ namespace Tunnor.Game.Screens;
 /// hideStart        back button, drag delay, listeners and asset set dropped; the selected quest and the list kept
 /// </code>
 /// </summary>
-public partial class QuestScreen : AbstractScreen
+public partial class QuestScreen : AbstractScreen, Tutorial.ITutorialQuestJournal
 {
     public new const string PROTOTYPE_NAME = "QuestScreen";
     public new const string PROTOTYPE_DEFAULT_CHILD_GROUP = "default";
@@ -373,6 +373,20 @@ public partial class QuestScreen : AbstractScreen
     }
 
     public virtual SlideController? getSlideController() => _slideQuests;
+
+    // ---- what the tutorial's guidance reads of the journal (quest ids as text)
+
+    string? Tutorial.ITutorialQuestJournal.selected => _selectedQuestId > 0 ? _selectedQuestId.ToString(System.Globalization.CultureInfo.InvariantCulture) : null;
+
+    Tutorial.ITutorialSlideList? Tutorial.ITutorialQuestJournal.getSlideController() => _slideQuests is { } c ? new Tutorial.SlideListOfController(c) : null;
+
+    void Tutorial.ITutorialQuestJournal.scrollToQuest(string questId)
+    {
+        if (int.TryParse(questId, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out int id)) scrollToQuest(id);
+    }
+
+    GuiElement? Tutorial.ITutorialQuestJournal.getQuestSlideElement(string questId) =>
+        int.TryParse(questId, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out int id) ? getQuestSlideElement(id) : null;
 
     public virtual GuiElement? getQuestSlideElement(int questId) =>
         _elements?.FirstOrDefault(e => DataFields.getInt(e.userData, "quest_id") == questId && DataFields.get(e.userData, "quest_id") != null);

@@ -29,7 +29,7 @@ namespace Tunnor.Game.Screens.Production;
 /// hideStart                    cards off, back button disposed, view removed, the asset set disposed, listeners removed
 /// </code>
 /// </summary>
-public abstract class ProductionScreen : AbstractScreen
+public abstract class ProductionScreen : AbstractScreen, Tutorial.ITutorialProductionScreen
 {
     public new const string PROTOTYPE_NAME = "ProductionScreen";
     public const string VIEW = "assets/production/production_prototype.xml";
