@@ -46,6 +46,32 @@ public sealed class MineFloorSceneTests : IDisposable
         _host.Frame();
     }
 
+    [Theory]
+    [InlineData("MOB0301", "地图碎片")]   // the token's text key, in the game's language
+    [InlineData("Coins", "Coins")]       // a name that is no key shows as it stands
+    [InlineData(null, "")]
+    public void A_drops_count_names_it_by_its_text_key(string? name, string expected)
+    {
+        var files = Tunnor.Game.Backend.Loaders.DefinitionsHost.Files;
+        var store = new Tunnor.Game.Backend.Loaders.MemoryDefinitionFileStore();
+        store.putRemote(Tunnor.Game.Backend.Loaders.XmlLoaders.LocalizationsLoaderXML.resourceIdOf("ZH"),
+            File.ReadAllText(Path.Combine(Tunnor.Platform.Files.FilePaths.FindPackaged(), "localization", "XML", "ZH", "localization.xml")));
+        Tunnor.Game.Backend.Loaders.DefinitionsHost.Files = store;
+        try
+        {
+            Tunnor.Game.Backend.LocalizationManager.setLang("ZH");
+            Tunnor.Game.Backend.LocalizationManager.load(new List<Tunnor.Game.Backend.Loaders.Interfaces.ILocalizationsLoader> { new Tunnor.Game.Backend.Loaders.XmlLoaders.LocalizationsLoaderXML() }, "ZH", static () => { });
+            store.runPending();
+            Tunnor.Game.Backend.LocalizationManager.initLangData();
+            Assert.Equal(expected, renderer.getDecalManager()!.itemName(new Tunnor.Game.Game.Custom.LootItem(1, "token", 2, name)));
+        }
+        finally
+        {
+            Tunnor.Game.Backend.LocalizationManager.clear();
+            Tunnor.Game.Backend.Loaders.DefinitionsHost.Files = files;
+        }
+    }
+
     [Fact]
     public void The_hint_sign_shows_the_text_of_its_key_in_both_languages()
     {

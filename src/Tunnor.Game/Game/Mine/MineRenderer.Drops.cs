@@ -32,7 +32,12 @@ public partial class MineRenderer
     {
         var node = new Node("decal_layer");
         Node.AddChild(node);
-        _decalManager = node.AddComponent(new DecalContainer { playSound = id => playSound(id) });
+        // a drop's name is its text key: the count shows the key's text (a name that is no key shows as it stands)
+        _decalManager = node.AddComponent(new DecalContainer
+        {
+            playSound = id => playSound(id),
+            itemName = static item => string.IsNullOrEmpty(item.name) ? "" : Tunnor.Game.Backend.LocalizationManager.trans(item.name, missingText: item.name),
+        });
         _decalManager.setup(null);
     }
 
