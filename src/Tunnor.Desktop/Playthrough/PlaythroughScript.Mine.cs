@@ -107,10 +107,13 @@ public sealed partial class PlaythroughScript
         return sb.ToString();
     }
 
-    /// <summary>Closes the quest popups that a dig brought (a new step, a finished quest) through their backdrop.</summary>
+    /// <summary>
+    /// Closes the quest popups that a dig brought (a new step, a finished quest) through their backdrop, and the pack
+    /// offer that opens by itself after the login: a new player passes it by.
+    /// </summary>
     private IEnumerable<PlayWait> CloseQuestPopups()
     {
-        for (int i = 0; i < 10 && popup is QuestPopup or QuestFinishedPopup; i++)
+        for (int i = 0; i < 10 && popup is QuestPopup or QuestFinishedPopup or Tunnor.Game.Screens.Popup.Payments.PacksPopup; i++)
         {
             var open = popup;
             if (open is QuestPopup) questPopups++;
@@ -120,7 +123,7 @@ public sealed partial class PlaythroughScript
                 foreach (var w in TapCorner(AbstractPopup.BLACK_SCREEN)) yield return w;
                 yield return PlayWait.Frame(30);
             }
-            if (popup == open) throw new PlaythroughFailedException("the quest popup does not close");
+            if (popup == open) throw new PlaythroughFailedException("the " + open!.GetType().Name + " does not close");
         }
     }
 
