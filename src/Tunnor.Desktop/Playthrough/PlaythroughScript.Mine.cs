@@ -109,11 +109,12 @@ public sealed partial class PlaythroughScript
 
     /// <summary>
     /// Closes the quest popups that a dig brought (a new step, a finished quest): the dialog with its OK button (the
-    /// first press only hurries the speaker's text), the finished popup with its claim button.
+    /// first press only hurries the speaker's text), the finished popup with its claim button, a hint and a pack offer
+    /// through their backdrop.
     /// </summary>
     private IEnumerable<PlayWait> CloseQuestPopups()
     {
-        for (int i = 0; i < 10 && popup is QuestPopup or QuestFinishedPopup or SpeakerHintPopup; i++)
+        for (int i = 0; i < 10 && popup is QuestPopup or QuestFinishedPopup or SpeakerHintPopup or Tunnor.Game.Screens.Popup.Payments.PacksPopup; i++)
         {
             var open = popup;
             if (open is QuestPopup) questPopups++;
@@ -126,7 +127,7 @@ public sealed partial class PlaythroughScript
                 foreach (var w in button == null ? TapCorner(AbstractPopup.BLACK_SCREEN) : Tap(button)) yield return w;
                 yield return PlayWait.Frame(30);
             }
-            if (popup == open) throw new PlaythroughFailedException("the quest popup does not close");
+            if (popup == open) throw new PlaythroughFailedException("the " + open!.GetType().Name + " does not close");
         }
     }
 

@@ -77,6 +77,8 @@ public sealed partial class PlaythroughScript
     {
         if (activeScreen == "mineScreen") yield break;
         foreach (var w in UntilShown("campUpperScreen")) yield return w;
+        // the pack offer that opened by itself after the login stands in front of the camp
+        foreach (var w in CloseQuestPopups()) yield return w;
         foreach (var w in Tap("mine")) yield return w;
         foreach (var w in UntilShown("mineScreen")) yield return w;
     }

@@ -167,6 +167,7 @@ public sealed class InventoryRulesTests : FoundationTest
         // a price of the same material twice is paid from its sum
         Assert.True(inv.canPay(new List<ItemDef> { new(1, ItemType.MATERIAL, 250), new(1, ItemType.MATERIAL, 250) }));
         Assert.False(inv.canPay(new List<ItemDef> { new(1, ItemType.MATERIAL, 300), new(1, ItemType.MATERIAL, 300) }));
+        Assert.False(inv.canPay(new List<ItemDef> { new(1, ItemType.MATERIAL, 100), new(ItemId.ITEM_GEM, ItemType.MATERIAL, 1) }));   // every material must be held
 
         // the last line's debris, and a building sold from the camp's list
         inv.removeDebris(6, "gems");
