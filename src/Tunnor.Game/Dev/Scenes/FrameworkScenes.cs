@@ -24,6 +24,7 @@ public sealed class FrameworkScenes : ISceneProvider
                 registry.Register(id, "the upper camp of region 1 with the sample camp (click above the walking line to walk)", stage => CampUpper.CampUpperScene.build(stage));
             else if (id == Tunnor.Game.Enums.ScreenType.SHOP) Shop.ShopScene.register(registry);
             else if (Production.ProductionScene.SCREENS.Contains(id)) registry.Register(id, "the " + id + " over the sample tables with a slot in every state", stage => Production.ProductionScene.build(stage, id));
+            else if (id == Tunnor.Game.Enums.ScreenType.PRODUCTION_OPTIONS) registry.Register(id, "the kitchen's options: event, other-region, inactive, short and locked recipes", stage => Production.ProductionScene.buildOptions(stage));
             else registry.Register(id, "screen " + type.Name + " with sample data", stage => openScreen(stage, id, sampleData(type)));
         }
         registry.Register(CampScenes.LOWER_CAMP, "the lower camp with the sample camp, a stored building being placed", CampScenes.lowerCamp);
