@@ -195,7 +195,8 @@ public abstract class ProductionScreen : AbstractScreen
 
     protected static void state(GuiElement? e, string st)
     {
-        if (e != null && e.hasState(st)) e.setState(st);
+        // a state sets itself on every element below that defines it ("default" restores them all)
+        e?.setState(st);
     }
 
     /// <summary>A picture by name on a card element (the asset set's, small or not); an empty name removes it.</summary>
@@ -256,7 +257,8 @@ public abstract class ProductionScreen : AbstractScreen
                 }
                 state(buy, "inactive");
             }
-            else state(buy, slot.isInactive() ? "inactive" : "default");
+            // a slot that is not the next to buy is drawn inactive; the next one keeps the card's look
+            else if (slot.isInactive()) state(buy, "inactive");
         }
         if (item != null && st is ProductionState.STATE_DELIVERING or ProductionState.STATE_DELIVERED)
         {

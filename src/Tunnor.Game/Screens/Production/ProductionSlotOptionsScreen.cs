@@ -379,7 +379,8 @@ public class ProductionSlotOptionsScreen : AbstractScreen
 
     private static void state(GuiElement? e, string st)
     {
-        if (e != null && e.hasState(st)) e.setState(st);
+        // a state sets itself on every element below that defines it ("default" restores them all)
+        e?.setState(st);
     }
 
     private void picture(GuiElement card, string name, string? mobileAsset, double width = 0)
