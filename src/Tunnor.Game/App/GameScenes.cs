@@ -38,6 +38,7 @@ public sealed class GameScenes : ISceneProvider
         registry.Register(Dev.Scenes.Teams.TeamModelScene.NAME, "the game with the team model: profile, team, join, leave and a kick by a simulated leader", Dev.Scenes.Teams.TeamModelScene.build);
         registry.Register(Dev.Scenes.Teams.TeamChatScene.NAME, "the game on the team screen with the team chat: a mate's help request and text, applications, donate, accept, deny and a field to send a line", Dev.Scenes.Teams.TeamChatScene.build);
         registry.Register(Dev.ClipsScene.NAME, "every sample skeletal clip playing each of its animations", Dev.ClipsScene.build);
+        registry.Register(Dev.Scenes.Production.ProductionRoadScene.NAME, "the game (with --player finished): the kitchen's ready pot collected, a recipe started from the options, sped up for gems and collected", Dev.Scenes.Production.ProductionRoadScene.build);
         registry.Register(Dev.Payments.PurchaseRoadScene.NAME, "a guest buys gems, a pack or the pass through the payment server and the store; the store answers success, cancel or failure; a log of every step", Dev.Payments.PurchaseRoadScene.build);
     }
 

@@ -195,7 +195,8 @@ public abstract class ProductionScreen : AbstractScreen, Tutorial.ITutorialProdu
 
     protected static void state(GuiElement? e, string st)
     {
-        if (e != null && e.hasState(st)) e.setState(st);
+        // a state sets itself on every element below that defines it ("default" restores them all)
+        e?.setState(st);
     }
 
     /// <summary>A picture by name on a card element (the asset set's, small or not); an empty name removes it.</summary>
@@ -256,7 +257,8 @@ public abstract class ProductionScreen : AbstractScreen, Tutorial.ITutorialProdu
                 }
                 state(buy, "inactive");
             }
-            else state(buy, slot.isInactive() ? "inactive" : "default");
+            // a slot that is not the next to buy is drawn inactive; the next one keeps the card's look
+            else if (slot.isInactive()) state(buy, "inactive");
         }
         if (item != null && st is ProductionState.STATE_DELIVERING or ProductionState.STATE_DELIVERED)
         {
@@ -475,7 +477,13 @@ public abstract class ProductionScreen : AbstractScreen, Tutorial.ITutorialProdu
     {
         if (blocked()) return;
         services.playSound(SND_BUTTON);
-        if (slotAt(indexOf(input)) is not { } slot) return;
+        openOptions(indexOf(input));
+    }
+
+    /// <summary>The options screen over this one, for the slot's card.</summary>
+    public virtual void openOptions(int index)
+    {
+        if (slotAt(index) is not { } slot) return;
         services.showScreen(ScreenType.PRODUCTION_OPTIONS,
             new Dictionary<string, object?> { ["wrapper"] = _assetWrapper, ["mode"] = getProductionType(), ["slot"] = slot }, false);
     }
@@ -484,7 +492,12 @@ public abstract class ProductionScreen : AbstractScreen, Tutorial.ITutorialProdu
     {
         if (blocked()) return;
         services.playSound(SND_BUTTON);
-        int index = indexOf(input);
+        askCancelSlot(indexOf(input));
+    }
+
+    /// <summary>Asks before the slot's production is cancelled.</summary>
+    public virtual void askCancelSlot(int index)
+    {
         if (slotAt(index) == null) return;
         services.showDialog(typeof(CancelProductionPopup), new Dictionary<string, object?> { ["params"] = new List<object?> { index }, ["callback"] = (Action<object?>)(i => cancelSlot(asIndex(i))) });
     }
@@ -500,7 +513,12 @@ public abstract class ProductionScreen : AbstractScreen, Tutorial.ITutorialProdu
     {
         if (blocked()) return;
         services.playSound(SND_BUTTON);
-        int index = indexOf(input);
+        askBuySlot(indexOf(input));
+    }
+
+    /// <summary>Asks before the slot is bought.</summary>
+    public virtual void askBuySlot(int index)
+    {
         if (slotAt(index) == null) return;
         services.showDialog(typeof(BuyProductionSlotPopup), new Dictionary<string, object?>
         {
@@ -524,6 +542,8 @@ public abstract class ProductionScreen : AbstractScreen, Tutorial.ITutorialProdu
         if (DataFields.get(data, "slot_type")?.ToString() != getProductionType()) return;
         int index = DataFields.getInt(data, "slot_index");
         services.production?.speedupSlot(getProductionType(), index);
+        // refused for lack of payment (the gems were spent since the popup asked): the gem shop instead
+        if (slotAt(index)?.getState() == ProductionState.STATE_DELIVERING) services.showGemScreen();
         refreshSlotOnChange(index);
         refreshMultiButtons();
     }
@@ -548,6 +568,12 @@ public abstract class ProductionScreen : AbstractScreen, Tutorial.ITutorialProdu
             TunnorError.error(GetType().Name + ".speedupSlotMouseUp_handler", input.target.userData == null ? "no user data" : "no index in the user data");
             return;
         }
+        speedupSlotAt(index);
+    }
+
+    /// <summary>The speed-up of the slot: a held kitchen token at once, the gem price through the popup, else the gem shop.</summary>
+    public virtual void speedupSlotAt(int index)
+    {
         var item = slotAt(index)?.getProducedItem();
         int price = item == null ? 0 : services.productions?.getGemsPrice(item.getDefId()) ?? 0;
         if (usesSpeedupToken && item != null)

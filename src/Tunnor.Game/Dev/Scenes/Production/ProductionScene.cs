@@ -19,7 +19,7 @@ public static class ProductionScene
 {
     public static readonly string[] SCREENS = { ScreenType.PRODUCTION_CARAVAN, ScreenType.PRODUCTION_KITCHEN, ScreenType.PRODUCTION_METALURG };
 
-    public static readonly string[] VIEWS = { ProductionScreen.VIEW, ProductionScreen.CARD };
+    public static readonly string[] VIEWS = { ProductionScreen.VIEW, ProductionScreen.CARD, ProductionSlotOptionsScreen.VIEW, ProductionSlotOptionsScreen.CARD };
 
     /// <summary>The sample player, its due times relative to <paramref name="now"/>.</summary>
     public static string profile(double now)
@@ -34,8 +34,22 @@ public static class ProductionScene
               "pots": [ { "def_id": 3, "pot_id": 1, "pot_recipe_id": 3, "finish": T-30, "cargo": 1 }, { "def_id": 4, "pot_id": 2, "pot_recipe_id": 3, "finish": T+3600, "cargo": 1 }, { "def_id": 10, "pot_id": 3, "pot_recipe_id": 0, "finish": 0, "cargo": 0 } ],
               "anvils": [ { "def_id": 5, "anvil_id": 1, "alloy_id": 4, "finish": T-30, "cargo": 1 }, { "def_id": 14, "anvil_id": 2, "alloy_id": 4, "finish": T+1200, "cargo": 1 }, { "def_id": 15, "anvil_id": 3, "alloy_id": 0, "finish": 0, "cargo": 0 } ],
               "destinations": [ 2 ], "pot_recipes": [], "alloys": [],
-              "quests_f": "11", "events": [ { "event": { "def_id": 1, "started": 0, "finished": 0 } } ], "events_region": { "item": [ { "event_id": 1, "region_id": 2 } ] } }
+              "quests_f": "11", "events": [ { "event": { "def_id": 1, "started": 0, "finished": 0 } } ], "events_region": { "item": [ { "event_id": 1, "region_id": 1 } ] } }
             """.Replace("T-30", t(-30)).Replace("T+3600", t(3600)).Replace("T+1200", t(1200));
+    }
+
+    /// <summary>The kitchen's options for its idle pot: an event recipe, recipes of another region, an inactive one, a short one and a locked one.</summary>
+    public static ProductionSceneCore buildOptions(Stage stage)
+    {
+        var core = build(stage, ScreenType.PRODUCTION_KITCHEN);
+        bool opened = false;
+        stage.OnUpdate.Add(_ =>
+        {
+            if (opened || core.screens?.getScreen(ScreenType.PRODUCTION_KITCHEN) is not ProductionScreen { isShown: true, slotsInitialized: true } kitchen) return;
+            opened = true;
+            kitchen.openOptions(2);
+        });
+        return core;
     }
 
     public static ProductionSceneCore build(Stage stage, string screenId, object? data = null)

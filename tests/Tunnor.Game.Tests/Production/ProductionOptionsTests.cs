@@ -1,0 +1,158 @@
+using Tunnor.Game.App;
+using Tunnor.Game.Backend;
+using Tunnor.Game.Backend.Loaders;
+using Tunnor.Game.Dev.Scenes.Production;
+using Tunnor.Game.Enums;
+using Tunnor.Game.Inventory;
+using Tunnor.Game.Screens.Production;
+using Tunnor.Game.Tests.Foundation;
+using Tunnor.Platform.Scene;
+
+namespace Tunnor.Game.Tests.Production;
+
+/// <summary>
+/// The kitchen's options for its idle pot over the sample tables (player in region 2, level 9): recipe 3 (region 1),
+/// 6 (level 30), 7 (to activate), 8 (story 1's), 9 (500 iron, more than held).
+/// </summary>
+[Collection(ServiceTestCollection.Name)]
+public sealed class ProductionOptionsTests : FoundationTest
+{
+    private readonly Tunnor.Platform.Headless.HeadlessHost host = Tunnor.Platform.Headless.HeadlessHost.Create(packaged: Tunnor.Platform.Files.FilePaths.FindPackaged());
+    private readonly Stage stage;
+    private readonly IDefinitionFileStore _files = DefinitionsHost.Files;
+    private readonly Tunnor.Game.Assets.Embedded.EmbeddedData _embedded = Tunnor.Game.Assets.Embedded.EmbeddedData.instance;
+
+    public ProductionOptionsTests()
+    {
+        Tunnor.Game.Assets.Embedded.EmbeddedData.instance = new Tunnor.Game.Assets.Embedded.PackagedEmbeddedData(Tunnor.Platform.Files.FilePaths.FindPackaged());
+        Tunnor.Game.Assets.AssetManager.resetForTests();
+        stage = new Stage(host);
+    }
+
+    /// <summary>Settings kept in memory, and a tutorial that may be unfinished.</summary>
+    private sealed class Services(Core core) : ProductionScreenServices(core)
+    {
+        public readonly Dictionary<string, string> settings = new();
+        public bool finished = true;
+        public int backs;
+        public override string? getSetting(string key) => settings.GetValueOrDefault(key);
+        public override void setSetting(string key, string value) => settings[key] = value;
+        public override bool tutorialFinished() => finished;
+        public override bool back(bool loading)
+        {
+            backs++;
+            return base.back(loading);
+        }
+    }
+
+    private (ProductionSceneCore core, ProductionSlotOptionsScreen options, Services services) open(Action<Services>? before = null)
+    {
+        var core = ProductionScene.buildOptions(stage);
+        var options = (ProductionSlotOptionsScreen)core.screens!.getScreen(ScreenType.PRODUCTION_OPTIONS)!;
+        var services = new Services(core);
+        before?.Invoke(services);
+        options.services = services;
+        for (int i = 0; i < 150; i++) host.Frame();
+        Assert.True(options.isShown);
+        return (core, options, services);
+    }
+
+    private static string ids(ProductionSlotOptionsScreen o) => string.Join(",", o.items.Select(i => i.getDefId()));
+
+    [Fact]
+    public void Without_stored_filters_the_players_regions_and_event_recipes_are_listed_in_group_order_and_nothing_is_stored()
+    {
+        var (_, options, services) = open();
+        Assert.Equal(new[] { 1, 2, ProductionSlotOptionsScreen.EVENT_REGION }, options.regionFilters);
+        // other-region recipes (by region, then id), the story's recipe (its story not running at the scene's clock),
+        // the short one, the locked one last
+        Assert.Equal("3,7,8,9,6", ids(options));
+        Assert.Empty(services.settings);
+        // a pool of one card per 500 units of the UI's width, plus one
+        Assert.Equal(ProductionSlotOptionsScreen.MAX_ELEMENTS, options.scrollingElements.Count);
+    }
+
+    [Theory]
+    [InlineData("filter_kitchen", "1,999", true, "3,7,8,9,6")]
+    [InlineData("filter_kitchen", "1", true, "3,7,9,6")]            // no event recipes
+    [InlineData("filter_kitchen", "0", true, "")]                   // an empty list, not the default
+    [InlineData("filter_kitchen", "0", false, "3,7,9,6")]           // during the tutorial region 1 comes back
+    [InlineData("filter_kitchen", "x,2,-1", true, "")]              // only whole values above 0 count
+    public void Stored_filters_decide_the_list(string key, string stored, bool tutorialFinished, string listed)
+    {
+        var (_, options, _) = open(s =>
+        {
+            s.settings[key] = stored;
+            s.finished = tutorialFinished;
+        });
+        Assert.Equal(listed, ids(options));
+    }
+
+    [Fact]
+    public void Toggling_a_filter_stores_the_list_and_an_empty_one_as_zero()
+    {
+        var (_, options, services) = open(s => s.settings["filter_kitchen"] = "1");
+        options.toggleFilter(1);
+        Assert.Equal("0", services.settings["filter_kitchen"]);
+        options.toggleFilter(999);
+        options.toggleFilter(2);
+        Assert.Equal("999,2", services.settings["filter_kitchen"]);
+    }
+
+    [Fact]
+    public void A_card_shows_the_recipe_and_what_is_short()
+    {
+        var (_, options, _) = open();
+        var soup = options.scrollingElements[3];
+        Assert.Equal(("Iron soup", "500", "(20)", "00:20:00"), (soup.getChildByName("cardTitle", true)!.model?.ToString(), soup.getChildByName("cardPrice0", true)!.model?.ToString(),
+            soup.getChildByName("cardPriceHave0", true)!.model?.ToString(), soup.getChildByName("cardTime", true)!.model?.ToString()));
+        Assert.Equal(("unlocked", "inactive", "locked"), (soup.currentState, options.scrollingElements[1].currentState, options.scrollingElements[4].currentState));
+        Assert.Equal("Level 30", options.scrollingElements[4].getChildByName("cardLockedText", true)!.model?.ToString());
+    }
+
+    [Theory]
+    [InlineData("A name of twenty-one", "A name of twenty-one")]   // 20 characters: whole
+    [InlineData("A name of twenty-one!", "A name of twenty-...")]  // 21: the first 17 and "..."
+    public void Long_names_are_cut(string name, string shown) => Assert.Equal(shown, ProductionSlotOptionsScreen.shortName(name));
+
+    [Fact]
+    public void Sending_takes_the_materials_and_returns_and_short_materials_change_nothing()
+    {
+        var (core, options, services) = open();
+        var inv = (InventoryManager)core.getInventoryManager()!;
+        var slot = core.getProductionManager()!.getSlots("cooking")![2];
+        Assert.False(options.sendItem(3));                       // Iron soup: 500 iron, 20 held
+        Assert.Equal(("idle", 0, 20), (slot.getState(), services.backs, inv.getItemAmount(ItemType.MATERIAL, 4)));
+        Assert.Null(slot.getProducedItem());
+        int coins = inv.getItemAmount(ItemType.MATERIAL, 1), wood = inv.getItemAmount(ItemType.MATERIAL, 3);
+        Assert.True(options.sendItem(0));                        // Mushroom stew: 10 coins, 2 wood
+        Assert.Equal(("delivering", 3, coins - 10, wood - 2, 1), (slot.getState(), slot.getItemId(), inv.getItemAmount(ItemType.MATERIAL, 1), inv.getItemAmount(ItemType.MATERIAL, 3), services.backs));
+    }
+
+    [Fact]
+    public void Activating_unlocks_the_card_at_once()
+    {
+        var (_, options, _) = open();
+        Assert.True(options.isInactive(7));
+        options.activateItem(1);
+        Assert.False(options.isInactive(7));
+        Assert.Equal("unlocked", options.scrollingElements[1].currentState);
+        Assert.Same(options.scrollingElements[1], options.getRecipeSlideElement(7));
+    }
+
+    public override void Dispose()
+    {
+        LocalizationManager.clear();
+        DefinitionsHost.Files = _files;
+        Tunnor.Game.Assets.Embedded.EmbeddedData.instance = _embedded;
+        Tunnor.Game.Assets.AssetTextures.registry = static () => Core.instance?.stage?.Textures;
+        Tunnor.Game.Utils.TextureGenerator.stage = static () => Core.instance?.stage;
+        Tunnor.Game.Assets.AssetManager.resetForTests();
+        Tunnor.Game.Ui.DragController.disposeAll();
+        Tunnor.Platform.Gui.Text.GuiFonts.Resolver = null;
+        Core.instance = null;
+        stage.Dispose();
+        host.Dispose();
+        base.Dispose();
+    }
+}

@@ -1,0 +1,62 @@
+using Tunnor.Game.App;
+using Tunnor.Game.Dev.Scenes;
+using Tunnor.Game.Screens.Popup;
+using Tunnor.Game.Tests.Foundation;
+using Tunnor.Platform.Gui;
+using Tunnor.Platform.Scene;
+
+namespace Tunnor.Game.Tests.Production;
+
+/// <summary>The speed-up, slot purchase and cancel confirmations: what they show and what they call back.</summary>
+[Collection(ServiceTestCollection.Name)]
+public sealed class ProductionPopupsTests : FoundationTest
+{
+    private readonly Tunnor.Platform.Headless.HeadlessHost host = Tunnor.Platform.Headless.HeadlessHost.Create();
+    private readonly Stage stage;
+    private readonly SceneCore core;
+
+    public ProductionPopupsTests()
+    {
+        stage = new Stage(host);
+        SceneKit.install(stage);
+        core = new SceneCore(stage);
+    }
+
+    private T open<T>(object data) where T : AbstractPopup
+    {
+        var popup = (T)core.popups!.showDialog(typeof(T), data)!;
+        for (int i = 0; i < 40; i++) host.Frame();
+        return popup;
+    }
+
+    [Fact]
+    public void The_buy_question_calls_back_with_the_first_parameter_only_on_yes()
+    {
+        var called = new List<object?>();
+        var data = new Dictionary<string, object?> { ["msg"] = "MOB238", ["params"] = new List<object?> { 3, 7 }, ["callback"] = (Action<object?>)called.Add };
+        open<BuyProductionSlotPopup>(data).onCancelButton_handler();
+        Assert.Empty(called);
+        open<BuyProductionSlotPopup>(data).onConfirmButton_handler();
+        Assert.Equal(new object?[] { 3 }, called);
+    }
+
+    [Fact]
+    public void The_cancel_question_calls_back_with_the_slot_on_yes()
+    {
+        var called = new List<object?>();
+        var popup = open<CancelProductionPopup>(new Dictionary<string, object?> { ["params"] = new List<object?> { 4 }, ["callback"] = (Action<object?>)called.Add });
+        popup.onConfirmButton_handler();
+        Assert.Equal(new object?[] { 4 }, called);
+        Assert.Null(core.popups!.getDialogsByClass(typeof(CancelProductionPopup)));
+    }
+
+    [Fact]
+    public void The_speed_up_shows_its_price_and_stays_open_for_another_release()
+    {
+        var popup = open<SpeedupPopup>(new Dictionary<string, object?> { ["slot_type"] = "cooking", ["slot_index"] = 0, ["speedup_gems"] = 25 });
+        Assert.Equal("25 ", popup.view!.getChildByName("popupText1", true)!.model);
+        // a release that no dimmed background raised leaves it open
+        popup.backMouseUp_handler(new GuiMouseInput(GuiMouseInput.MOUSE_UP, 0, 0));
+        Assert.NotNull(core.popups!.getDialogsByClass(typeof(SpeedupPopup)));
+    }
+}
