@@ -82,4 +82,17 @@ public sealed class QuestTravelTests : QuestScreensKit
             Tunnor.Game.Utils.GameHelper.tweenEngine = null;
         }
     }
+
+    [Theory]
+    [InlineData(1, "refresh", 0, "mapScreen")]        // atlas row 2
+    [InlineData(1, "none", 0, "mapShelvesScreen")]
+    [InlineData(2, "story", 0, "mapScreen")]          // atlas row 4
+    [InlineData(3, "story", 0, "mapShelvesScreen")]   // region 3 has no story atlas
+    [InlineData(0, "anything", 1, "mapScreen")]       // a story's map
+    public void The_world_map_opens_a_story_an_atlas_row_or_the_shelves(int region, string filter, int story, string screen)
+    {
+        open();
+        core.showMapScreen(region, filter, story);
+        Assert.Equal(screen, shownScreens.Last());
+    }
 }
