@@ -43,6 +43,7 @@ public sealed partial class PlaythroughScript
         Step("clear a debris slot", ClearDebris),
         Step("move a building and confirm", MoveBuilding),
         Step("go back up to the upper camp", UpFromTheLowerCamp),
+        Step("open the quest journal and go back to the camp", QuestJournalAndBack),
         Step("open the settings, switch the effects off and close them", SettingsEffectsOff),
         Step("open the exit popup with the back key and stay", ExitPopupNo),
         Step("the quests are as the server keeps them", SameQuestsAsServer),

@@ -53,6 +53,21 @@ public sealed class QuestTravelTests : QuestScreensKit
     }
 
     [Fact]
+    public void A_city_travel_names_the_city_and_the_journal_s_event_travel_closes_the_open_popups()
+    {
+        open();
+        var travel = new QuestTravel(core);
+        Assert.True(travel.go(QuestTravel.CITY, 1, 0, false, false));
+        Assert.Equal(1, core.getRegionsManager().lastCity);
+        core.popups!.showDialog(typeof(Tunnor.Game.Screens.Popup.SurveyPopup), new Dictionary<string, object?>());
+        Assert.True(travel.go(QuestTravel.CRAFTING, 0, 0, false, false));
+        Assert.True(core.popups.isPopup(typeof(Tunnor.Game.Screens.Popup.SurveyPopup)));   // the dialog's travel leaves them
+        Assert.True(travel.go(QuestTravel.COOKING, 0, 0, true, false));
+        Assert.False(core.popups.isPopup(typeof(Tunnor.Game.Screens.Popup.SurveyPopup)));
+        Assert.True(travel.go(QuestTravel.GLOBAL_CONTRACT, 0, 0, false, false));
+    }
+
+    [Fact]
     public void An_unknown_type_travels_nowhere_and_a_city_of_id_0_or_a_locked_floor_do_nothing()
     {
         open();
