@@ -101,8 +101,8 @@ regions.Add(("quest_btn_center_tex", 530, 380, 120, 56));
 ui.Save(A, "quests/quests.png");
 RegionSheet.Write(Path.Combine(A, "quests/quests.xml"), "quests.png", regions);
 
-// the sample quests' pictures (graphics/all, 400 x 220), the speakers' portraits (graphics/quests) and the global
-// contracts' travel picture
+// the sample quests' pictures (graphics/all, 400 x 220), the speakers' portraits (graphics/quests), the global
+// contracts' travel picture and the sample locations' pictures
 void picture(string folder, string name, int w, int h, uint bg, uint fg, int shape)
 {
     var c = new Canvas(w, h);
@@ -129,3 +129,8 @@ picture("all", "story_icon_spring", 85, 85, 0x3a5a2aff, 0xf080a0ff, 0);
 picture("quests", "speaker_bram", 150, 190, 0x8a6a4aff, 0xf0c8a0ff, 3);
 picture("quests", "speaker_father", 150, 190, 0x5a4a6aff, 0xe0b890ff, 3);
 picture("gui/global_contract", "quest_global_contract_popup", 204, 120, 0x2a4a6aff, 0xf0d060ff, 1);
+// the sample locations' pictures, which mine objectives show (graphics/map)
+string[] locations = { "map_loc_tutorial", "map_loc_old_shaft", "map_loc_deep_well", "map_loc_father", "map_loc_frost_gate", "map_loc_frost_hall",
+    "map_loc_frost_heart", "map_loc_refresh_1", "map_loc_refresh_2" };
+for (int i = 0; i < locations.Length; i++)
+    picture("map", locations[i], 160, 160, 0x3a2a1aff, i % 2 == 0 ? 0x9a7a4aff : 0x6a8ab0ff, 2);

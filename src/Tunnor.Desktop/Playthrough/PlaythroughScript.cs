@@ -45,6 +45,7 @@ public sealed partial class PlaythroughScript
         Step("move a building and confirm", MoveBuilding),
         Step("store a building, open the storage and place a stored building back", StoreAndPlaceBack),
         Step("go back up to the upper camp", UpFromTheLowerCamp),
+        Step("open the quest journal and go back to the camp", QuestJournalAndBack),
         Step("open the settings, switch the effects off and close them", SettingsEffectsOff),
         Step("open the exit popup with the back key and stay", ExitPopupNo),
         Step("the quests are as the server keeps them", SameQuestsAsServer),

@@ -213,7 +213,9 @@ public partial class QuestScreen
             TunnorError.warning("QuestScreen.refreshObjectiveList", "Undefined mobile_asset: " + o.object_id + " type " + objectType, false);
             return;
         }
-        attachPicture(token, name, Assets.BitmapAsset.PATH_GRAPHICS_ALL, objectType == "building" ? 80 : 100);
+        // a mine's picture is the map's: the load started from the map folder is the one the asset set finds
+        bool mine = objectType is ObjectiveType.MINE_CREATE or ObjectiveType.MINE_CLEAR;
+        attachPicture(token, name, mine ? Assets.BitmapAsset.PATH_GRAPHICS_MAP : Assets.BitmapAsset.PATH_GRAPHICS_ALL, objectType == "building" ? 80 : 100);
     }
 
     private void setObjectiveButton(QuestDef quest, ObjectiveInstance o, ref int logStep)

@@ -46,6 +46,7 @@ public sealed class QuestFinishedPopupTests : QuestScreensKit
         Assert.Equal(2, el(p.view, "rewards").Children.Count);   // no video: no spacer
         Assert.False(p.isVideoAvailable);
         Assert.Contains("noVideo", p.states);
+        Assert.Contains("txt_claim_label:bigClaimNoVideo", p.states);   // "Claim": 12 characters or fewer
         p.onBtnClaim();
         Assert.Equal(7, inventory.getItemAmount(ItemType.MATERIAL, 3));
         Assert.Equal(0, inventory.getItemAmount(ItemType.TOKEN, 3));
@@ -60,6 +61,7 @@ public sealed class QuestFinishedPopupTests : QuestScreensKit
         var p = finished(8, new FakeVideo());
         Assert.True(p.isVideoAvailable);
         Assert.Contains("video", p.states);
+        Assert.Contains("txt_claim_label:bigClaimVideo", p.states);
         Assert.Equal(new[] { true, false }, p.rewards.Select(r => r.canBeBonus()));
         Assert.Equal(3, el(p.view, "rewards").Children.Count);   // wood, the spacer, experience
         Assert.NotNull(p.view!.getChildByName("show_video_btn_txt", true));
@@ -111,5 +113,22 @@ public sealed class QuestFinishedPopupTests : QuestScreensKit
         wait(0.1);
         Assert.True(p.isShown);
         Assert.Equal(2, inventory.getItemAmount(ItemType.MATERIAL, 3));
+    }
+
+    [Theory]
+    [InlineData(6, 1, 2, true)]    // a quest of region 2 finished in region 1: the camp of region 2
+    [InlineData(8, 1, 1, false)]   // a quest of the player's region: nothing switches
+    public void Closing_switches_the_camp_to_the_quest_s_region_when_it_differs(int quest, int lastRegion, int region, bool switched)
+    {
+        open();
+        core.data = new Tunnor.Game.Backend.DataManager(Tunnor.Game.App.CoreDataManagerHost.of(core));
+        core.data.setLastRegion(lastRegion);
+        var p = (QuestFinishedPopup)core.popups!.showDialog(typeof(QuestFinishedPopup), new Dictionary<string, object?> { ["quest_id"] = quest })!;
+        wait(0.5);
+        core.calls.Clear();
+        p.collectReward();
+        wait(0.1);
+        Assert.Equal(region, core.data.getLastRegion());
+        Assert.Equal(switched, shownScreens.Contains("campUpperScreen"));
     }
 }

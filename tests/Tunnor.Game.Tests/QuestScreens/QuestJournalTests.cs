@@ -146,6 +146,37 @@ public sealed class QuestJournalTests : QuestScreensKit
         Assert.Equal(0, new EndedStoryJournal(screen).remaining());
     }
 
+    [Fact]
+    public void Cards_show_the_new_quest_badge_and_the_story_marker_only_for_their_quests_and_tint_by_kind_and_selection()
+    {
+        open();
+        core.quests!.addQuestNotify(8);
+        core.showScreen(ScreenType.QUEST, new Dictionary<string, object?>());
+        wait(0.3);
+        var screen = Assert.IsType<QuestScreen>(core.screens!.getScreen(ScreenType.QUEST));
+        Tunnor.Platform.Gui.GuiElement card(int quest) => screen.elements.First(e => Tunnor.Game.Screens.DataFields.getInt(e.userData, "quest_id") == quest);
+        float[] tint(Tunnor.Platform.Gui.GuiElement c) { var k = el(c, "border").skin!; return new[] { k.red, k.green, k.blue }; }
+        float[] colour(double[] c) => c.Select(v => (float)v).ToArray();
+        Assert.True(el(card(8), "notifSign").visible);
+        Assert.False(el(card(7), "notifSign").visible);
+        Assert.False(el(card(4), "notifSign").visible);   // the placeholder has no badge
+        Assert.False(el(card(7), "eventSign").visible);
+        Assert.False(el(card(7), "eventTimer").visible);
+        Assert.False(el(card(4), "eventTimer").visible);
+        Assert.True(el(card(11), "eventTimer").visible);
+        // the story ends at 1900000000: the countdown of what is left
+        int left = 1900000000 - (int)Math.Floor(Tunnor.Game.Backend.ServerTime.getTimestamp());
+        Assert.InRange(screen.storyRemainingTime(1), left - 1, left);
+        Assert.Equal(colour(QuestColors.SELECTED), tint(card(4)));
+        Assert.Equal(colour(QuestColors.SIDE), tint(card(7)));
+        screen.cardMouseUp_handler(release(card(8)));
+        Assert.Equal(8, screen.selected);
+        Assert.False(el(card(8), "notifSign").visible);   // seen: the badge goes
+        Assert.False(core.quests.isQuestNotify(8));
+        Assert.Equal(colour(QuestColors.SELECTED), tint(card(8)));
+        Assert.Equal(colour(QuestColors.MAIN), tint(card(4)));   // the old selection takes its kind's colour again
+    }
+
     private sealed class EndedStoryJournal(QuestScreen screen)
     {
         // the sample's story 2 ended at 0 (no end): far in the past

@@ -53,6 +53,21 @@ public sealed class QuestTravelTests : QuestScreensKit
     }
 
     [Fact]
+    public void A_city_travel_names_the_city_and_the_journal_s_event_travel_closes_the_open_popups()
+    {
+        open();
+        var travel = new QuestTravel(core);
+        Assert.True(travel.go(QuestTravel.CITY, 1, 0, false, false));
+        Assert.Equal(1, core.getRegionsManager().lastCity);
+        core.popups!.showDialog(typeof(Tunnor.Game.Screens.Popup.SurveyPopup), new Dictionary<string, object?>());
+        Assert.True(travel.go(QuestTravel.CRAFTING, 0, 0, false, false));
+        Assert.True(core.popups.isPopup(typeof(Tunnor.Game.Screens.Popup.SurveyPopup)));   // the dialog's travel leaves them
+        Assert.True(travel.go(QuestTravel.COOKING, 0, 0, true, false));
+        Assert.False(core.popups.isPopup(typeof(Tunnor.Game.Screens.Popup.SurveyPopup)));
+        Assert.True(travel.go(QuestTravel.GLOBAL_CONTRACT, 0, 0, false, false));
+    }
+
+    [Fact]
     public void An_unknown_type_travels_nowhere_and_a_city_of_id_0_or_a_locked_floor_do_nothing()
     {
         open();
@@ -81,5 +96,18 @@ public sealed class QuestTravelTests : QuestScreensKit
         {
             Tunnor.Game.Utils.GameHelper.tweenEngine = null;
         }
+    }
+
+    [Theory]
+    [InlineData(1, "refresh", 0, "mapScreen")]        // atlas row 2
+    [InlineData(1, "none", 0, "mapShelvesScreen")]
+    [InlineData(2, "story", 0, "mapScreen")]          // atlas row 4
+    [InlineData(3, "story", 0, "mapShelvesScreen")]   // region 3 has no story atlas
+    [InlineData(0, "anything", 1, "mapScreen")]       // a story's map
+    public void The_world_map_opens_a_story_an_atlas_row_or_the_shelves(int region, string filter, int story, string screen)
+    {
+        open();
+        core.showMapScreen(region, filter, story);
+        Assert.Equal(screen, shownScreens.Last());
     }
 }

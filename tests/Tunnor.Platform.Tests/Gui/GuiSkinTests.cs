@@ -97,6 +97,13 @@ public class GuiSkinTests : ProcessStateTest
         skin.textRenderer.setFormat(new[] { (0, unchecked((int)0xFF422B11)), (6, 0x0000FF00) });
         var segs = skin.textRenderer.lines[0].Segments;
         Assert.Equal(new int?[] { 0x422B11, 0x00FF00 }, segs.Select(s => s.Run.Color).Distinct());
+        Assert.All(segs, s => Assert.Equal(1f, s.Run.Alpha));   // without alpha the colours are opaque
+
+        // with alpha, a range of alpha 0 keeps its place but is not drawn
+        skin.textRenderer.setFormat(new[] { (0, unchecked((int)0xFF422B11)), (6, 0x0000FF00) }, true);
+        segs = skin.textRenderer.lines[0].Segments;
+        Assert.Equal(110f, e.finalWidth);
+        Assert.Equal(new[] { ("Hello", 1f), ("world", 0f) }, segs.Where(s => s.Run.Text.Trim().Length > 0).Select(s => (s.Run.Text.Trim(), s.Run.Alpha)));
     }
 
     [Fact]

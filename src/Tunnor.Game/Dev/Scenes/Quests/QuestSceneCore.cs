@@ -22,6 +22,11 @@ public sealed class QuestSceneCore : SceneCore
 
     public override Tunnor.Game.Inventory.IInventoryManager? getInventoryManager() => inventory;
 
+    /// <summary>The sample player's data, when a scene or test gives it.</summary>
+    public Tunnor.Game.Backend.DataManager? data { get; set; }
+
+    public override Tunnor.Game.Backend.IDataManager? getDataManager() => data ?? base.getDataManager();
+
     /// <summary>Makes the quests again once the tables are read.</summary>
     public void resetQuests() => _quests = QuestScenes.sampleQuests(tables);
 

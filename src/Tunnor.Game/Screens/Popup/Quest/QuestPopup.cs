@@ -372,7 +372,9 @@ public class QuestPopup : AbstractPopup
             map.setAssetsPath(BitmapAsset.PATH_GRAPHICS_MAP);
             map.load();
         }
-        attachPicture(token, picture, BitmapAsset.PATH_GRAPHICS_ALL, objectType == "building" ? 80 : 100);
+        // a mine's picture is the map's: the load started from the map folder is the one the asset set finds
+        bool mine = objectType is ObjectiveType.MINE_CREATE or ObjectiveType.MINE_CLEAR;
+        attachPicture(token, picture, mine ? BitmapAsset.PATH_GRAPHICS_MAP : BitmapAsset.PATH_GRAPHICS_ALL, objectType == "building" ? 80 : 100);
     }
 
     /// <summary>The travel button of the current objective: its icon or, for a city objective without a city, the "MOB103" text.</summary>
