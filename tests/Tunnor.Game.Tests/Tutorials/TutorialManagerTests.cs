@@ -3,6 +3,7 @@ using Tunnor.Game.Enums;
 using Tunnor.Game.Quests;
 using Tunnor.Game.Tests.Definitions;
 using Tunnor.Game.Tutorial;
+using Tunnor.Platform.Scene;
 
 namespace Tunnor.Game.Tests.Tutorials;
 
@@ -124,6 +125,47 @@ public sealed class TutorialManagerTests : DefinitionsFixture
         // a mine step whose screen value cannot be read acts nowhere
         s.lastMine = 1;
         Assert.Equal(TutorialManager.SCREEN_ELSEWHERE, m.isScreenActive(new TutorialStep(1, "x", 0, 0, "mine", "1:2:3", null)));
+    }
+
+    [Fact]
+    public void Hint_actions_show_on_the_targets_the_screen_resolves_and_leave_on_another_floor()
+    {
+        var clock = new Tunnor.Platform.Tweens.TweenEngine { Pooling = false };
+        var oldClock = TutorialUtils.tweens;
+        TutorialUtils.tweens = () => clock;
+        try
+        {
+            var m = manager();
+            var screen = new HintTargetsScreen();
+            s.activeScreen = screen;
+            s.activeScreenId = ScreenType.MINE;
+            s.floor = 2;
+            m.checkAction(new List<TutorialTrigger>());
+            var hand = m.activeHands.Single();
+            Assert.Equal("second floor", hand.name);
+            for (int i = 0; i < 21; i++) clock.Update(50);
+            // value "6": the hand points right, as the numpad digit says
+            var shown = Assert.IsType<Node>(TutorialUtils.getHand(screen.targets[5]));
+            Assert.Equal((float)TutorialUtils.DIR_RIGHT, shown.Rotation);
+            // the same mine on another floor: the step's actions stop and its hand goes
+            s.floor = 1;
+            m.checkAction(new List<TutorialTrigger>());
+            Assert.Empty(m.activeHands);
+            Assert.False(TutorialUtils.hasHand(screen.targets[5]));
+            Assert.DoesNotContain(screen.holder.Children, c => c.Name == TutorialUtils.HAND);
+            // a glow on the camp: "both fire" glows while only its start trigger holds
+            s.activeScreenId = ScreenType.CAMP_UPPER;
+            m.checkAction(fired(m, "screen:camp"));
+            Assert.True(TutorialUtils.isGlowing(screen.targets[3]));
+            m.checkAction(fired(m, "screen:camp", "end_quest:5"));
+            Assert.False(TutorialUtils.isGlowing(screen.targets[3]));
+        }
+        finally
+        {
+            TutorialUtils.stopHandAll();
+            TutorialUtils.stopGlowAll();
+            TutorialUtils.tweens = oldClock;
+        }
     }
 
     [Fact]
