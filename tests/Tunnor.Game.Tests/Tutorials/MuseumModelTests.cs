@@ -72,6 +72,7 @@ public sealed class MuseumModelTests : DefinitionsFixture
         Assert.Contains("confirm 1 2 125 0 0", sent);
         a.levelUp();
         Assert.Equal((3, 25, 50), (a.level, a.progress, a.maxProgress));
+        Assert.False(a.isCompleted);
         // a confirmed record is not confirmed again and sends nothing
         Assert.False(m.confirm(1, 0, "0"));
         Assert.Single(sent, x => x.StartsWith("confirm 1 ", StringComparison.Ordinal));
@@ -88,6 +89,9 @@ public sealed class MuseumModelTests : DefinitionsFixture
         var none = new AchievementDef(8, null, 0, 1, 10, true);
         Assert.Equal((0, 0), (none.maxLevel, none.reward.Count));
         // the last level confirmed: completed, progress 0, level stays the last
+        var two = new AchievementDef(3, new List<Tunnor.Game.Structs.AchievementLevelDef> { new(1, "a", 40, 0, new()), new(2, "b", 60, 0, new()) }, 0, 1, 45, false);
+        two.levelUp();
+        Assert.Equal((2, false, 5, 60), (two.level, two.isCompleted, two.progress, two.maxProgress));
         var done = new AchievementDef(3, new List<Tunnor.Game.Structs.AchievementLevelDef> { new(1, "only", 40, 0, new()) }, 0, 1, 40, false);
         done.levelUp();
         Assert.Equal((1, true, 0), (done.level, done.isCompleted, done.progress));
@@ -189,14 +193,18 @@ public sealed class MuseumModelTests : DefinitionsFixture
     [Fact]
     public void A_story_collection_appears_with_its_story_and_login_waits_raise_the_flag()
     {
-        var m = treasures(new HashSet<int> { 4, 5 }, """{"unconfirmed_treasures": {"def_id": 2}}""");
+        var m = treasures(new HashSet<int> { 4, 5, 6 }, """{"unconfirmed_treasures": {"def_id": 2}}""");
         var c = m.getTreasure(2)!;
         Assert.False(c.isConfirmed);
         Assert.True(m.isWaitingConfirmation());
-        Assert.Null(m.getTreasure(3));
+        // a story collection with an owned piece has its record; the story's start makes the complete one wait
+        Assert.True(m.getTreasure(3)!.isConfirmed);
         m.eventTreasureStart(7);
-        Assert.Equal((0, false), (m.getTreasure(3)!.pieces, m.getTreasure(3)!.isCompleted));
+        Assert.Equal((1, true, false), (m.getTreasure(3)!.pieces, m.getTreasure(3)!.isCompleted, m.getTreasure(3)!.isConfirmed));
         Assert.True(m.confirm(2));
+        // collection 3 still waits
+        Assert.True(m.isWaitingConfirmation());
+        Assert.True(m.confirm(3));
         Assert.False(m.isWaitingConfirmation());
     }
 }

@@ -3,6 +3,7 @@ using Tunnor.Game.Enums;
 using Tunnor.Game.Quests;
 using Tunnor.Game.Tests.Definitions;
 using Tunnor.Game.Tutorial;
+using Tunnor.Platform.Scene;
 
 namespace Tunnor.Game.Tests.Tutorials;
 
@@ -19,7 +20,9 @@ public sealed class TutorialManagerTests : DefinitionsFixture
         + "6|process|||||||show_screen|||0|shop\n"
         + "7|news once|screen|shop_new||end_step|2|1|visit_shop_new|||0|3\n"
         + "8|video|||||||play_video|intro.mp4|no_fade|0|\n"
-        + "9|regen|||||||switch_regen|||0|1\n";
+        + "9|regen|||||||switch_regen|||0|1\n"
+        + "10|drag hint|||||||arrow2||drag_ui:2|0|2\n"
+        + "11|slow glow|||||||arrow||npc:9|2|\n";
 
     private const string Steps = "id|name|active_quest|active_quest_step|screen|screen_value|priority|actions\n"
         + "1|camp|0|0|camp||0|1,2,3,4\n"
@@ -27,7 +30,8 @@ public sealed class TutorialManagerTests : DefinitionsFixture
         + "3|process|2|1|||0|6\n"
         + "4|shop|0|0|shop||0|7\n"
         + "5|video|3|-1|||0|8\n"
-        + "6|before quest 4|4|0|||0|9\n";
+        + "6|before quest 4|4|0|||0|9\n"
+        + "7|floor one|0|0|mine|1:1|0|10,11\n";
 
     private const string Ui = "id|active_quest|active_quest_step|finished_quest_step|target|action\n"
         + "1|5|2|0|shop|unlock\n"
@@ -41,7 +45,7 @@ public sealed class TutorialManagerTests : DefinitionsFixture
     private TutorialManager manager(string events = "id|name|start_quest|end_quest|steps|ui\n")
     {
         table("tutorials", "id|name|start_quest|end_quest|tutorial_skin_end_quest|locations|tutorial_region_locations|tutorial_atlas_id|play_intro_video|steps|ui|companion_req_quest|companion_req_step\n"
-            + "1|intro|1|9|0|||0|0|1,2,3,4,5,6|1,2,3,4,5|0|0\n9|hand|1|9|0|||0|0|||0|0\n");
+            + "1|intro|1|9|0|||0|0|1,2,3,4,5,6,7|1,2,3,4,5|0|0\n9|hand|1|9|0|||0|0|||0|0\n");
         foreach (var prefix in new[] { "tutorials", "tutorial_events" })
         {
             table(prefix + "_steps_actions", Actions);
@@ -70,11 +74,11 @@ public sealed class TutorialManagerTests : DefinitionsFixture
         var t = m.activeTutorial!;
         Assert.Same(t, s.questTutorial);
         // quest 0 steps are always in force; quest 2 not active, quest 3 not active, quest 4 not acceptable
-        Assert.Equal("camp,floor two,shop", string.Join(",", t.activeStepList().Select(x => x.name)));
+        Assert.Equal("camp,floor two,shop,floor one", string.Join(",", t.activeStepList().Select(x => x.name)));
         s.active[2] = 1;
         s.active[3] = 5;
         s.acceptable.Add(4);
-        Assert.Equal("camp,floor two,process,shop,video,before quest 4", string.Join(",", t.activeStepList().Select(x => x.name)));
+        Assert.Equal("camp,floor two,process,shop,video,before quest 4,floor one", string.Join(",", t.activeStepList().Select(x => x.name)));
         s.active[2] = 2;
         Assert.DoesNotContain(t.activeStepList(), x => x.name == "process");
         Assert.True(t.hasQuest(4) && t.hasQuest(9) && !t.hasQuest(5));
@@ -124,6 +128,54 @@ public sealed class TutorialManagerTests : DefinitionsFixture
         // a mine step whose screen value cannot be read acts nowhere
         s.lastMine = 1;
         Assert.Equal(TutorialManager.SCREEN_ELSEWHERE, m.isScreenActive(new TutorialStep(1, "x", 0, 0, "mine", "1:2:3", null)));
+    }
+
+    [Fact]
+    public void Hint_actions_show_on_the_targets_the_screen_resolves_and_leave_on_another_floor()
+    {
+        var clock = new Tunnor.Platform.Tweens.TweenEngine { Pooling = false };
+        var oldClock = TutorialUtils.tweens;
+        TutorialUtils.tweens = () => clock;
+        try
+        {
+            var m = manager();
+            var screen = new HintTargetsScreen();
+            s.activeScreen = screen;
+            s.activeScreenId = ScreenType.MINE;
+            s.floor = 2;
+            m.checkAction(new List<TutorialTrigger>());
+            var hand = m.activeHands.Single();
+            Assert.Equal("second floor", hand.name);
+            for (int i = 0; i < 21; i++) clock.Update(50);
+            // value "6": the hand points right, as the numpad digit says
+            var shown = Assert.IsType<Node>(TutorialUtils.getHand(screen.targets[5]));
+            Assert.Equal((float)TutorialUtils.DIR_RIGHT, shown.Rotation);
+            // the same mine on another floor: the step's actions stop and its hand goes
+            s.floor = 1;
+            m.checkAction(new List<TutorialTrigger>());
+            Assert.False(TutorialUtils.hasHand(screen.targets[5]));
+            Assert.DoesNotContain(screen.holder.Children, c => c.Name == TutorialUtils.HAND);
+            // a "drag_ui" hand shows only while the player drags; a glow with a delay waits for it
+            Assert.Equal(["slow glow"], m.activeHands.Select(a => a.name));
+            Assert.False(TutorialUtils.isGlowing(screen.targets[11]));
+            for (int i = 0; i < 41; i++) clock.Update(50);
+            Assert.True(TutorialUtils.isGlowing(screen.targets[11]));
+            s.draggingUI = true;
+            m.checkAction(new List<TutorialTrigger>());
+            Assert.Contains(m.activeHands, a => a.name == "drag hint");
+            // a glow on the camp: "both fire" glows while only its start trigger holds
+            s.activeScreenId = ScreenType.CAMP_UPPER;
+            m.checkAction(fired(m, "screen:camp"));
+            Assert.True(TutorialUtils.isGlowing(screen.targets[3]));
+            m.checkAction(fired(m, "screen:camp", "end_quest:5"));
+            Assert.False(TutorialUtils.isGlowing(screen.targets[3]));
+        }
+        finally
+        {
+            TutorialUtils.stopHandAll();
+            TutorialUtils.stopGlowAll();
+            TutorialUtils.tweens = oldClock;
+        }
     }
 
     [Fact]

@@ -5,8 +5,8 @@ using Tunnor.Platform.Tweens;
 
 namespace Tunnor.Game.Tests.Tutorials;
 
-/// <summary>The hints on a fake clock: a tween engine of their own, advanced by hand.</summary>
-[Collection(TutorialUtilsCollection.NAME)]
+/// <summary>The hints on a fake clock: a tween engine of their own, advanced by hand (one test at a time: the clock is process-wide).</summary>
+[Collection(Tunnor.Game.Tests.Definitions.DefinitionsCollection.NAME)]
 public sealed class TutorialUtilsTests : IDisposable
 {
     private readonly TweenEngine _clock = new() { Pooling = false };
