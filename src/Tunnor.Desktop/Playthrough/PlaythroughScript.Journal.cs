@@ -3,10 +3,20 @@ using Tunnor.Game.Screens;
 namespace Tunnor.Desktop.Playthrough;
 
 // The quest journal: opened from the bottom menu, it lists the player's quests; its back button returns to the camp.
+// In the tutorial, with only technical quests, the button opens nothing.
 public sealed partial class PlaythroughScript
 {
     private IEnumerable<PlayWait> QuestJournalAndBack()
     {
+        var q0 = core?.getQuestManager();
+        if (q0 != null && core?.isTutorialFinished() == false && q0.getActiveQuests().All(q => q0.isTechQuest(q.def_id)))
+        {
+            // during the tutorial a player with only technical quests has no journal to open: the button stays shut
+            foreach (var w in Tap("quest")) yield return w;
+            yield return PlayWait.Frame(60);
+            if (activeScreen != "campUpperScreen") throw new PlaythroughFailedException("the quest button opened " + activeScreen + " for a player with only technical quests");
+            yield break;
+        }
         foreach (var w in Tap("quest")) yield return w;
         foreach (var w in UntilShown("questScreen")) yield return w;
         var journal = core?.getScreenManager()?.getScreen("questScreen") as QuestScreen;
