@@ -21,22 +21,7 @@ public static class StorageArt
 
     public static void ensure(Stage? stage)
     {
-        if (stage == null) return;
         ShopArt.ensure(stage);
-        var files = stage.Host.Files;
-        string root = ShopArt.packagedRoot ?? files.Paths.Packaged;
-        string png = ATLAS + ".png";
-        if (stage.Textures.Has(png) && GuiSkinRegistry.Default.hasSkin(MARKER)) return;
-        string pngPath = FilePaths.ResolveInside(root, png), xmlPath = FilePaths.ResolveInside(root, ATLAS + ".xml"), skinsPath = FilePaths.ResolveInside(root, SKINS_XML);
-        if (!files.FileExists(pngPath) || !files.FileExists(xmlPath) || !files.FileExists(skinsPath))
-        {
-            TunnorError.warning("StorageArt.ensure", ATLAS + " is not in the package", false);
-            return;
-        }
-        if (!stage.Textures.Has(png)) stage.Textures.CreateFromAtlasXml(stage.Textures.CreateFromImage(png, files.ReadAllBytes(pngPath)), files.ReadAllText(xmlPath), false);
-        var factory = AssetPrototypes.factory();
-        var own = new Tunnor.Platform.Prototypes.PrototypeFactory(factory.Registry, factory.Skins) { Textures = stage.Textures };
-        string sheet = files.ReadAllText(skinsPath);
-        own.Use(() => GuiSkinSheet.FromXml(sheet, own));
+        PackagedArt.ensure(stage, ATLAS, SKINS_XML, MARKER, ShopArt.packagedRoot, "StorageArt.ensure");
     }
 }
