@@ -17,10 +17,12 @@ public class GameHelperTests : FoundationTest
         GameHelper.dispose();
     }
 
+    private readonly Func<string, string?>? _translate = GameHelper.translate;
+
     public override void Dispose()
     {
         CultureInfo.CurrentCulture = _saved;
-        GameHelper.translate = null;
+        GameHelper.translate = _translate;
         GameHelper.urlOpener = null;
         GameHelper.dispose();
         base.Dispose();
