@@ -88,6 +88,21 @@ public sealed class ProductionOptionsTests : FoundationTest
         Assert.Equal(listed, ids(options));
     }
 
+    [Theory]
+    [InlineData(null, "1,2", "1,2,9999")]        // only the earlier key: its list and the ticket destinations
+    [InlineData(null, "0", "9999")]
+    [InlineData("3", "1,2", "3")]                // the current key wins
+    [InlineData(null, null, null)]               // nothing stored: the default is made, not read
+    public void The_caravan_reads_its_earlier_filter_key_as_a_fallback(string? current, string? old, string? filters)
+    {
+        var (_, options, services) = open();
+        options.setData(new Dictionary<string, object?> { ["mode"] = "caravan" });
+        if (current != null) services.settings["filter_caravan_new"] = current;
+        if (old != null) services.settings["filter_caravan"] = old;
+        var read = options.getDumpFilters();
+        Assert.Equal(filters, read == null ? null : string.Join(",", read));
+    }
+
     [Fact]
     public void Toggling_a_filter_stores_the_list_and_an_empty_one_as_zero()
     {

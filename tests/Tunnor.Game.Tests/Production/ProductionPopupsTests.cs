@@ -59,4 +59,13 @@ public sealed class ProductionPopupsTests : FoundationTest
         popup.backMouseUp_handler(new GuiMouseInput(GuiMouseInput.MOUSE_UP, 0, 0));
         Assert.NotNull(core.popups!.getDialogsByClass(typeof(SpeedupPopup)));
     }
+
+    [Theory]
+    [InlineData("loot_coin", "loot_coin")]
+    [InlineData("../secret", null)]
+    [InlineData("graphics/all/x", null)]
+    [InlineData("a\\b", null)]
+    [InlineData("", null)]
+    public void Picture_names_from_tables_are_single_safe_names(string name, string? used) =>
+        Assert.Equal(used, Tunnor.Game.Screens.Production.ProductionCards.safePicture(name));
 }

@@ -54,6 +54,20 @@ public sealed class StoriesManagerTests
     }
 
     [Theory]
+    // story 1 needs level 3, starts at 1000 and is offered until 3000
+    [InlineData(3, 1000, true)]
+    [InlineData(2, 1000, false)]
+    [InlineData(3, 999, false)]
+    [InlineData(3, 2999, true)]
+    [InlineData(3, 3000, false)]
+    public void A_seasonal_story_is_offered_from_its_level_and_start_until_it_sleeps(int level, double now, bool offered)
+    {
+        _now = now;
+        var m = Make("{\"level\":" + level + "}");
+        Assert.Equal(offered, m.getStoryDef(1) != null);
+    }
+
+    [Theory]
     [InlineData(999, false, false)]
     [InlineData(1000, false, true)]
     [InlineData(2000, false, true)]          // the very second of the end still runs

@@ -6,6 +6,10 @@ namespace Tunnor.Game.Screens.Production;
 /// <summary>The card buttons of a production screen: their labels and the user data {index} each handler reads.</summary>
 public static class ProductionCards
 {
+    /// <summary>A picture name from a table or the server: one safe path segment, else none (no "/", "\\", "..").</summary>
+    public static string? safePicture(string? name) =>
+        string.IsNullOrEmpty(name) || name.Contains('/') || !Tunnor.Game.Backend.Loaders.ResourcePath.isSafe(name) ? null : name;
+
     /// <summary>Labels (when <paramref name="sendLabel"/> is given) and {index} on every button of card i.</summary>
     public static void labelButtons(IReadOnlyList<GuiElement> cards, string? sendLabel)
     {

@@ -111,7 +111,8 @@ public abstract class ProductionScreen : AbstractScreen, Tutorial.ITutorialProdu
             if (header.skin is not AssetSkin skin) header.skin = skin = new AssetSkin();
             var loading = header.getChildByName("loading", false);
             if (loading != null) loading.visible = false;
-            skin.attachAsset(_assetWrapper?.createAsset(services.headerPicture(services.lastRegion, type), false, BitmapAsset.PATH_GRAPHICS_GUI), 0, 0, loading);
+            string? picture = ProductionCards.safePicture(services.headerPicture(services.lastRegion, type));
+            skin.attachAsset(picture == null ? null : _assetWrapper?.createAsset(picture, false, BitmapAsset.PATH_GRAPHICS_GUI), 0, 0, loading);
             skin.setScale(2);
         }
         if (find("btn_back") is { } back)
@@ -204,7 +205,8 @@ public abstract class ProductionScreen : AbstractScreen, Tutorial.ITutorialProdu
     {
         if (card.getChildByName(name, true) is not { } image) return;
         if (image.skin is not AssetSkin skin) image.skin = skin = new AssetSkin();
-        if (string.IsNullOrEmpty(mobileAsset) || _assetWrapper == null)
+        mobileAsset = ProductionCards.safePicture(mobileAsset);
+        if (mobileAsset == null || _assetWrapper == null)
         {
             skin.attachAsset(null);
             return;
@@ -623,7 +625,7 @@ public abstract class ProductionScreen : AbstractScreen, Tutorial.ITutorialProdu
             int amount = entry.type == ItemType.TOKEN ? entry.amount : (int)Math.Round(entry.amount * coefficient, MidpointRounding.AwayFromZero);
             var drop = new RewardDrop(entry.type ?? "", x, y, entry.object_id, amount, n++);
             drops.Add(drop);
-            string? name = services.objectPicture(entry.object_id, entry.type);
+            string? name = ProductionCards.safePicture(services.objectPicture(entry.object_id, entry.type));
             var asset = string.IsNullOrEmpty(name) ? null : _assetWrapper?.createAsset(name, true);
             if (asset == null) continue;
             asset.userData = drop;

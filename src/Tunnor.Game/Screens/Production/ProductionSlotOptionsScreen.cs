@@ -152,7 +152,8 @@ public class ProductionSlotOptionsScreen : AbstractScreen
         if (find("header") is { } header)
         {
             if (header.skin is not AssetSkin skin) header.skin = skin = new AssetSkin();
-            skin.attachAsset(_assetWrapper?.createAsset(services.headerPicture(services.lastRegion, mode), false, BitmapAsset.PATH_GRAPHICS_GUI));
+            string? picture = ProductionCards.safePicture(services.headerPicture(services.lastRegion, mode));
+            skin.attachAsset(picture == null ? null : _assetWrapper?.createAsset(picture, false, BitmapAsset.PATH_GRAPHICS_GUI));
             skin.setScale(2);
         }
         if (find("banner_1a1") is { } banner) banner.visible = services.specialWeeks?.isSpecialWeekProduction() ?? false;
@@ -387,7 +388,8 @@ public class ProductionSlotOptionsScreen : AbstractScreen
     {
         if (card.getChildByName(name, true) is not { } image) return;
         if (image.skin is not AssetSkin skin) image.skin = skin = new AssetSkin();
-        skin.attachAsset(string.IsNullOrEmpty(mobileAsset) ? null : _assetWrapper?.createAsset(mobileAsset, true), width);
+        mobileAsset = ProductionCards.safePicture(mobileAsset);
+        skin.attachAsset(mobileAsset == null ? null : _assetWrapper?.createAsset(mobileAsset, true), width);
     }
 
     /// <summary>A name of more than 20 characters shows its first 17 and "...".</summary>
