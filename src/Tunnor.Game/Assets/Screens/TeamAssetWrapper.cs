@@ -14,7 +14,8 @@ public class TeamAssetWrapper : ScreenAssetWrapper
     public override void initialize_internal()
     {
         base.initialize_internal();
-        createSkins(ResourceId.TEAM_SKINS_XML);
+        // the team screen's own skin sheet comes with its screens; until then the views use the popups' skins
+        if (_assetsDatabase is not EmbeddedData embedded || embedded.hasResource(ResourceId.TEAM_SKINS_XML)) createSkins(ResourceId.TEAM_SKINS_XML);
     }
 
     /// <summary>The team screen lives for the whole run; its textures are shared with the popups.</summary>
