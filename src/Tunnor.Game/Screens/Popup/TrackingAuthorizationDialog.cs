@@ -34,9 +34,9 @@ public class TrackingAuthorizationDialog : AbstractPopup
     private static GuiElement buildView()
     {
         var view = PopupViewKit.backdrop(null);
-        var body = PopupViewKit.body(view, 760, 520);
-        PopupViewKit.text(body, "title", 0, 40, 1.5f, 0xFFFFFF, 680);
-        PopupViewKit.text(body, "label", 0, 130, 1.2f, 0xDDDDDD, 680);
+        var body = PopupViewKit.body(view, 860, 520);
+        PopupViewKit.text(body, "title", 0, 40, 1.5f, 0xFFFFFF, 780);
+        PopupViewKit.text(body, "label", 0, 130, 1.2f, 0xDDDDDD, 780);
         PopupViewKit.button(body, "btn_deny", "deny", 0, 300, 560, 80);
         PopupViewKit.button(body, "btn_allow", "allow", 0, 400, 560, 80);
         return view;
