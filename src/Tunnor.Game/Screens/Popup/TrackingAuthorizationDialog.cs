@@ -12,11 +12,14 @@ namespace Tunnor.Game.Screens.Popup;
 public class TrackingAuthorizationDialog : AbstractPopup
 {
     public const string CALLBACK_ANSWER = "callbackAnswer";
+    public const string VIEW = "assets/popups/tracking_authorization_dialog_prototype.xml";
 
     public static readonly string[] TEXT_KEYS = { "ATT005", "ATT006", "ATT007", "ATT008" };
 
     private Action<bool>? _answer;
     private bool _answered;
+
+    public override string? getViewResourceId() => VIEW;
 
     /// <summary>The data its named scene opens with.</summary>
     public static object? sampleSceneData() => new Dictionary<string, object?>();
