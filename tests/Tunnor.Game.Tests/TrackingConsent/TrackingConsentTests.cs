@@ -221,11 +221,40 @@ public sealed class TrackingConsentTests : CommonPopupTest
         var (m, _) = prompt(new Variants((3, 100, "after_video", 1, 5, 600, 60)));
         Assert.False(m.isFreeToDisplay(true));
         m.displayPreVideo(release("video"));
+        seconds(0.5);
         Assert.Empty(visible());
+        Assert.Equal(new[] { "video" }, _released);
         m.displayPostVideo();
         seconds(0.5);
-        Assert.Single(popups.getVisiblePopups()!);
+        var popup = Assert.Single(popups.getVisiblePopups()!);
         Assert.Equal(new[] { ("presented", 3) }, _events);
+        click(find(popup, "btn_no"));            // nobody waits on it
+        Assert.Equal(new[] { ("presented", 3), ("postponed", 3) }, _events);
+        Assert.Equal(new[] { "video" }, _released);
+    }
+
+    [Fact]
+    public void A_before_video_variant_shows_nothing_as_the_video_starts()
+    {
+        var (m, _) = prompt(beforeVideo());
+        m.displayPostVideo();
+        seconds(0.5);
+        Assert.Empty(visible());
+        Assert.Empty(_events);
+    }
+
+    [Theory]
+    [InlineData(0, 0, true)]
+    [InlineData(50000, 0, true)]      // a time without a count is no prompt
+    [InlineData(0, 3, true)]
+    [InlineData(49000, 2, true)]      // 49000 + 600 < 50000
+    [InlineData(49400, 2, false)]     // 49400 + 600 is not before 50000
+    public void The_record_of_past_prompts_decides_whether_the_delay_has_passed(int askedAt, int count, bool due)
+    {
+        PersistentStorageService.instance.setInt("att_ask_timestamp", askedAt);
+        PersistentStorageService.instance.setInt("att_ask_count", count);
+        var (m, _) = prompt(beforeVideo());
+        Assert.Equal(due, m.isFreeToDisplay(true));
     }
 
     [Theory]
