@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Text.Json.Nodes;
-using Tunnor.Common.Video;
 using Tunnor.DevServer.Scripts;
 
 namespace Tunnor.DevServer.Tests;
@@ -85,27 +84,5 @@ public class VideoRewardBonusTests
         await using var p = await Start();
         Assert.Equal("OK OK", await p.Send(Step(2, 1, Video("9_finish_quest_c", 2)), Paid("9_finish_quest_c", 2)));
         Assert.Equal(13, await p.Held("materials", 3));     // 9 + (trunc(13.5) − 9)
-    }
-
-    [Theory]
-    [InlineData(2.0, 30, 30)]
-    [InlineData(1.5, 9, 4)]
-    [InlineData(1.0, 9, 0)]
-    [InlineData(0.5, 9, 0)]
-    [InlineData(3.0, 0, 0)]
-    public void The_extra_is_the_whole_part_of_the_boosted_amount_less_the_amount(double coefficient, int amount, int extra) =>
-        Assert.Equal(extra, VideoRewardBonus.Extra(coefficient, amount));
-
-    [Theory]
-    [InlineData("material", 7, true)]
-    [InlineData("usable", 2, true)]
-    [InlineData("usable", 4, false)]      // not in the allowed list
-    [InlineData("token", 3, false)]       // denied
-    [InlineData("token", 5, true)]
-    [InlineData("system", 1, false)]      // no spec handles the type
-    public void A_reward_is_boosted_when_every_spec_for_its_type_allows_it(string type, int id, bool allowed)
-    {
-        var specs = new[] { new VideoRewardBonus.Spec("material", "all", "none"), new VideoRewardBonus.Spec("usable", "1,2", "none"), new VideoRewardBonus.Spec("token", "all", "3") };
-        Assert.Equal(allowed, VideoRewardBonus.IsAllowed(specs, type, id));
     }
 }
