@@ -33,6 +33,25 @@ public sealed class AgreementFormatTests : FoundationTest
     }
 
     [Fact]
+    public void Every_consent_text_and_size_the_server_gives_is_kept_on_every_read()
+    {
+        var f = new GDPRFormat(new JsonObject
+        {
+            ["gdpr_status"] = "0", ["gdpr_loca_title"] = b64("T"), ["gdpr_loca_text_shell"] = b64("Body@@@PRIVACY_POLICY_LINK_WILL_BE_HERE"),
+            ["gdpr_loca_button_accept"] = b64("A"), ["gdpr_loca_button_later"] = b64("L"), ["gdpr_loca_eula_text"] = b64("E"),
+            ["gdpr_loca_privacy_text"] = b64("P"), ["gdpr_loca_privacy_link"] = b64("https://p.example"),
+            ["gdpr_title_font_size"] = 28, ["gdpr_window_size"] = 640, ["gdpr_font_size"] = 16,
+        }, true);
+        for (int read = 0; read < 2; read++)
+        {
+            Assert.Equal(("T", "Body@@@PRIVACY_POLICY_LINK_WILL_BE_HERE", "A", "L"), (f.title, f.text, f.confirmText, f.laterText));
+            Assert.Equal(("E", "P", "https://p.example"), (f.eulaText, f.privacyText, f.privacyLink));
+            Assert.Equal((16f, 28, 640), (f.fontSize, f.titleFontSize, f.windowSize));
+        }
+        Assert.True(f.enabled);                 // present, whatever its value
+    }
+
+    [Fact]
     public void A_closed_content_gate_leaves_the_consent_off_with_its_defaults()
     {
         var f = new GDPRFormat(new JsonObject { ["gdpr_status"] = 0, ["gdpr_loca_title"] = b64("Before you play") }, false);
@@ -75,6 +94,21 @@ public sealed class AgreementFormatTests : FoundationTest
         Assert.Null(d.getRejectOptionBodyText());
         Assert.Null(d.getRejectOptionButtonText());
         Assert.Equal((24f, 24, 1000), (d.fontSize, d.titleFontSize, d.windowSize));
+    }
+
+    [Fact]
+    public void Every_download_text_the_server_gives_is_kept_and_an_empty_one_takes_the_default()
+    {
+        var d = new DownloadDataFormat(new JsonObject
+        {
+            ["additional_download_enabled"] = 1, ["additional_download_acceptance_title_text"] = b64("Extra"),
+            ["additional_download_acceptance_body_text"] = b64("Get 150 MB"), ["additional_download_acceptance_accept_button_text"] = "",
+            ["additional_download_acceptance_reject_button_text"] = b64("Later"), ["additional_download_reject_body_text"] = b64("Needed to play."),
+        });
+        for (int read = 0; read < 2; read++)
+            Assert.Equal(("Extra", "Get 150 MB", "好", "Later", "Needed to play."), (d.title, d.text, d.confirmText, d.laterText, d.getRejectOptionBodyText()));
+        var accept = new DownloadDataFormat(new JsonObject { ["additional_download_enabled"] = 1, ["additional_download_acceptance_accept_button_text"] = b64("Download") });
+        Assert.Equal(("Download", "否"), (accept.confirmText, accept.laterText));
     }
 
     [Theory]
