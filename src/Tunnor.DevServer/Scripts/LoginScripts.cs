@@ -216,6 +216,9 @@ public static class LoginScripts
         await ScriptReply.Ok(ctx, server, LoginFields(server, player));
     }
 
+    private static bool IsAgreementField(string field) =>
+        field.StartsWith("gdpr_", StringComparison.Ordinal) || field.StartsWith("additional_download_", StringComparison.Ordinal) || field == "china_isbn_status";
+
     private static JsonObject LoginFields(DevServerContext server, DevPlayer player)
     {
         var o = (JsonObject)server.State.LoginTemplate.DeepClone();
@@ -227,7 +230,9 @@ public static class LoginScripts
         o["content_version"] = server.Settings.ContentVersion;
         o["lang"] ??= server.Settings.Lang;
         o["freshdesk_url"] ??= server.Absolute("support/");
-        if (player.Profile["additional_download_accepted"] is { } accepted) o["additional_download_accepted"] = accepted.DeepClone();
+        // the agreement values the player's profile holds replace the template's
+        foreach (var (field, value) in player.Profile)
+            if (value != null && IsAgreementField(field)) o[field] = value.DeepClone();
         return o;
     }
 }

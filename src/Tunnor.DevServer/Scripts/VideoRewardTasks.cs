@@ -9,7 +9,7 @@ namespace Tunnor.DevServer.Scripts;
 /// <summary>
 /// Rewarded videos on the server's side. A task that carries "video_ad_reward_id" and is applied leaves that id
 /// waiting (kept by the server, never shown to the client). "process_waiting_rewards" reports the video of a waiting id
-/// as watched: it is paid once, counted in the placement's "video_ad" record of the current server day (a day ends
+/// as watched: it is paid once (crediting what its task left to pay, see <see cref="VideoRewardBonuses"/>), counted in the placement's "video_ad" record of the current server day (a day ends
 /// with the second of UTC midnight) and answered with the new records. Refused: an unknown or spent id, a def id other than the id's or
 /// without a running video_ads row, the day's limit reached, a cooldown still running.
 /// </summary>
@@ -24,6 +24,7 @@ public static class VideoRewardTasks
     public static void Register(DevServerContext server)
     {
         var videoAds = JoralTable.Of(server.ContentRoot, "video_ads");
+        var bonuses = new VideoRewardBonuses(server.ContentRoot);
         foreach (var action in server.TaskHandlers.Keys.ToList())
         {
             if (action == Process) continue;
@@ -31,12 +32,12 @@ public static class VideoRewardTasks
             server.TaskHandlers[action] = (p, task, answer) =>
             {
                 inner(p, task, answer);
-                if ((string?)answer["result"] == "OK") RecordWaiting(p.Profile, task);
+                if ((string?)answer["result"] == "OK") RecordWaiting(p.Profile, task, bonuses);
             };
         }
         server.TaskHandlers[Process] = (p, task, answer) =>
         {
-            if (Pay(p.Profile, task, videoAds, server.UnixTime) is { } refused)
+            if (Pay(p.Profile, task, videoAds, server.UnixTime, bonuses) is { } refused)
             {
                 answer["result"] = "ERROR";
                 answer["desc"] = refused;
@@ -49,18 +50,20 @@ public static class VideoRewardTasks
     /// <summary>The end of the current server day, in seconds: a day runs from after one UTC midnight to the next one included.</summary>
     public static long ServerMidnight(long now) => (now + Day - 1) / Day * Day;
 
-    private static void RecordWaiting(JsonObject profile, XmlElement task)
+    private static void RecordWaiting(JsonObject profile, XmlElement task, VideoRewardBonuses bonuses)
     {
         string id = task["video_ad_reward_id"]?.InnerText.Trim() ?? "";
         if (id.Length == 0 || id == "null") return;
         int defId = int.TryParse(task["video_ad_def_id"]?.InnerText, NumberStyles.Integer, CultureInfo.InvariantCulture, out int d) ? d : 0;
         if (profile[WaitingKey] is not JsonArray waiting) profile[WaitingKey] = waiting = new JsonArray();
         if (waiting.OfType<JsonObject>().Any(w => (string?)w["id"] == id)) return;
-        waiting.Add(new JsonObject { ["id"] = id, ["def_id"] = defId });
+        var entry = new JsonObject { ["id"] = id, ["def_id"] = defId };
+        if (bonuses.LeftToPay(profile, task, defId) is { } pay) entry[VideoRewardBonuses.PayKey] = pay;
+        waiting.Add(entry);
     }
 
     /// <summary>Pays a waiting id; the refusal text, or null when paid.</summary>
-    public static string? Pay(JsonObject profile, XmlElement task, JoralTable videoAds, long now)
+    public static string? Pay(JsonObject profile, XmlElement task, JoralTable videoAds, long now, VideoRewardBonuses? bonuses = null)
     {
         string id = task["video_ad_reward_id"]?.InnerText.Trim() ?? "";
         if (!int.TryParse(task["video_ad_def_id"]?.InnerText, NumberStyles.Integer, CultureInfo.InvariantCulture, out int defId))
@@ -80,6 +83,7 @@ public static class VideoRewardTasks
         int cooldown = videoAds.Int(defId, "cooldown_seconds");
         if (cooldown > 0 && watchedAt > 0 && now - watchedAt < cooldown) return "video cooldown running for " + placement;
         waiting!.Remove(entry);
+        bonuses?.Pay(profile, entry);
         record["counter"] = today + 1;
         record["stack_counter"] = (int)Num(record["stack_counter"]) + 1;
         record["watched_at"] = now;

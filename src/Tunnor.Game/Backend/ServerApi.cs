@@ -41,7 +41,7 @@ public class ServerApi : AbstractGameObject, IBackendManagerInstance
     public ServerApiCall downloadAgree(Action<JsonObject>? onComplete = null) => get("additional-download/accept/" + uid, onComplete);
 
     /// <summary>Records the accepted extra download; exactly one of the two callbacks runs (an error status fails).</summary>
-    public ServerApiCall downloadAgree(Action<JsonObject> onComplete, Action<string, JsonObject?> onFailed)
+    public virtual ServerApiCall downloadAgree(Action<JsonObject> onComplete, Action<string, JsonObject?> onFailed)
     {
         var call = createServerApiCall("additional-download/accept/" + uid, false).setFailOnError(true);
         call.onComplete(onComplete).onFailed(onFailed);

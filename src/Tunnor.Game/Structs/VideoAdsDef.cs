@@ -63,22 +63,8 @@ public class VideoAdsDef
     }
 
     /// <summary>True when some spec handles the item's type and every spec that handles it allows it.</summary>
-    public bool isAllowedReward(ItemDef item)
-    {
-        bool handled = false;
-        bool answer = false;
-        foreach (var spec in _rewards)
-        {
-            if (!spec.isHandlingItemType(item)) continue;
-            if (!handled)
-            {
-                handled = true;
-                answer = spec.isAllowed(item);
-            }
-            else if (answer) answer = spec.isAllowed(item);
-        }
-        return handled && answer;
-    }
+    public bool isAllowedReward(ItemDef item) =>
+        Tunnor.Common.Video.VideoRewardBonus.IsAllowed(_rewards.Select(r => new Tunnor.Common.Video.VideoRewardBonus.Spec(r.type, r.allow, r.deny)), item.type, item.object_id);
 
     public List<ItemDef> getAllowedRewards(IEnumerable<ItemDef> items) => items.Where(isAllowedReward).ToList();
 

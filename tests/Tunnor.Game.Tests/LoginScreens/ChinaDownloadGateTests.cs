@@ -8,17 +8,34 @@ namespace Tunnor.Game.Tests.LoginScreens;
 [Collection(ServiceTestCollection.Name)]
 public sealed class ChinaDownloadGateTests : CommonPopupTest
 {
+    /// <summary>The server's side of the agreement: each request waits until the test answers it.</summary>
+    private sealed class AgreementServer : Tunnor.Game.Backend.ServerApi
+    {
+        public readonly List<(Action<System.Text.Json.Nodes.JsonObject> ok, Action<string, System.Text.Json.Nodes.JsonObject?> fail)> waiting = new();
+        public override Tunnor.Game.Backend.ServerApiCall downloadAgree(Action<System.Text.Json.Nodes.JsonObject> onComplete, Action<string, System.Text.Json.Nodes.JsonObject?> onFailed)
+        {
+            waiting.Add((onComplete, onFailed));
+            return createServerApiCall("additional-download/accept/", false);
+        }
+        public void confirm() => waiting[^1].ok(new System.Text.Json.Nodes.JsonObject { ["status"] = "success" });
+        public void refuse() => waiting[^1].fail("error status", null);
+    }
+
     private readonly UserAgreementManager _savedAgreements = UserAgreementManager.instance;
+    private readonly Func<Tunnor.Game.Backend.ServerApi> _savedApi = LoginScreenManager.serverApi;
+    private readonly AgreementServer _server = new();
 
     public ChinaDownloadGateTests()
     {
         UserAgreementManager.instance = new UserAgreementManager();
+        LoginScreenManager.serverApi = () => _server;
         core.downloadGate = true;
     }
 
     public override void Dispose()
     {
         UserAgreementManager.instance = _savedAgreements;
+        LoginScreenManager.serverApi = _savedApi;
         base.Dispose();
     }
 
@@ -40,6 +57,12 @@ public sealed class ChinaDownloadGateTests : CommonPopupTest
 
         core.calls.Clear();
         click(find(popup, "btn_yes"));
+        click(find(popup, "btn_yes"));
+        seconds(1);
+        Assert.Single(_server.waiting);             // one request however often it is pressed
+        Assert.False(ChinaDownloadDataPopup.hasAlreadyAcceptedDownload());   // not before the server confirmed it
+        Assert.Single(visible());
+        _server.confirm();
         seconds(1);
         Assert.True(ChinaDownloadDataPopup.hasAlreadyAcceptedDownload());
         // The camp is shown straight through the screen manager, behind the loading view.
@@ -78,6 +101,26 @@ public sealed class ChinaDownloadGateTests : CommonPopupTest
         core.showScreen(ScreenType.CAMP_UPPER, new Dictionary<string, object?>(), false);
         seconds(1);
         Assert.Equal(ScreenType.CAMP_UPPER, core.getActiveScreen());
+        Assert.Empty(visible());
+    }
+
+    [Fact]
+    public void A_refused_agreement_is_not_taken_as_given_the_popup_says_so_and_yes_sends_it_again()
+    {
+        var popup = openCampBeforeAcceptance();
+        click(find(popup, "btn_yes"));
+        _server.refuse();
+        seconds(0.5);
+        Assert.False(ChinaDownloadDataPopup.hasAlreadyAcceptedDownload());
+        Assert.NotEqual(ScreenType.CAMP_UPPER, core.getActiveScreen());
+        Assert.Same(popup, Assert.Single(popups.getVisiblePopups()!));
+        Assert.StartsWith("The download could not be confirmed", (string)find(popup, "label")!.model!);
+
+        click(find(popup, "btn_yes"));
+        Assert.Equal(2, _server.waiting.Count);
+        _server.confirm();
+        seconds(1);
+        Assert.True(ChinaDownloadDataPopup.hasAlreadyAcceptedDownload());
         Assert.Empty(visible());
     }
 }

@@ -1,56 +1,121 @@
+using System.Globalization;
 using System.Text;
+using System.Text.Json;
 using System.Text.Json.Nodes;
+using Tunnor.Game.Client.Utils.ErrorLog;
 
 namespace Tunnor.Game.Backend.UserAgreement;
 
-/// <summary>Settings of the privacy-consent dialog, read from the login reply (texts Base64, with built-in defaults).</summary>
+/// <summary>
+/// The settings of the privacy-consent dialog, read from the login reply: Base64 texts, integer settings (only
+/// from JSON integers), and built-in defaults that a text or size left unset takes on its first read. The reply is
+/// read only where the content gate allows the consent; otherwise the dialog stays off.
+/// </summary>
 public class GDPRFormat
 {
-    public GDPRFormat(JsonObject settings, bool enabled)
+    /// <summary>The privacy page shown when the server gives none.</summary>
+    public static string DEFAULT_PRIVACY_LINK { get; set; } = "https://www.tunnor.example/privacy";
+
+    protected bool _enabled;
+    protected string? _title;
+    protected string? _text;
+    protected string? _confirmText;
+    protected string? _laterText;
+    protected string? _privacyLink;
+    protected string? _privacyText;
+    protected string? _eulaText;
+    protected bool _displayedCloseButton;
+    protected bool _displayedLaterButton = true;
+    protected bool _privacyBold = true;
+    protected int _fontSize;
+    protected int _titleFontSize;
+    protected int _windowSize;
+    protected bool _titleBold = true;
+    protected bool _redMarkVisible;
+
+    /// <param name="settings">the login reply (or none)</param>
+    /// <param name="gdprAllowed">whether the content gate allows the consent dialog</param>
+    public GDPRFormat(JsonObject? settings, bool gdprAllowed)
     {
-        this.settings = settings;
-        this.enabled = enabled;
+        this.settings = settings ?? new JsonObject();
+        if (gdprAllowed && settings != null) parseGuarded(settings);
+        else _enabled = false;
     }
 
     /// <summary>The login reply the settings were read from.</summary>
     public JsonObject settings { get; }
 
-    /// <summary>The dialog is switched on by the server values.</summary>
-    public bool enabled { get; }
-
-    public virtual string title => readText("gdpr_title", "用户协议与隐私政策");
-    public virtual string text => readText("gdpr_text", "欢迎来到坦诺大冒险！请阅读并同意@@@PRIVACY_POLICY_LINK_WILL_BE_HERE");
-    public virtual string confirmText => readText("gdpr_confirm_text", "同意");
-    public virtual string laterText => readText("gdpr_later_text", "稍后");
-    public virtual string eulaText => readText("gdpr_eula_text", "Terms of use");
-    public virtual string privacyText => readText("gdpr_privacy_text", "隐私政策");
-    public virtual string privacyLink => readText("gdpr_privacy_link", "https://www.tunnor.example/privacy");
-    public virtual bool privacyBold => flag("gdpr_privacy_bold", true);
-    public virtual bool displayedCloseButton => flag("gdpr_display_close", false);
-    public virtual bool displayedLaterButton => flag("gdpr_display_later", true);
-    public virtual bool redMarkVisible => flag("gdpr_red_mark", false);
-
-    /// <summary>The Base64 text of <paramref name="key"/>, or the default when it is missing, empty or not Base64.</summary>
-    protected string readText(string key, string fallback)
+    /// <summary>Runs <see cref="parse"/>; a reply it cannot read is reported and the settings read so far stay.</summary>
+    protected void parseGuarded(JsonObject values)
     {
-        string raw = PHP.textOf(settings[key]);
-        if (raw.Length == 0) return fallback;
         try
         {
-            return Encoding.UTF8.GetString(Convert.FromBase64String(raw));
+            parse(values);
         }
-        catch (FormatException)
+        catch (Exception e) when (e is FormatException or InvalidOperationException or ArgumentException or JsonException)
         {
-            return fallback;
+            TunnorError.warning("GDPRFormat.new", "Can't parse gdpr data! error ID: " + e.HResult + " description " + e.Message
+                + " data " + values.ToJsonString(), false);
         }
     }
 
-    protected string? optionalText(string key)
+    public virtual void parse(JsonObject values)
     {
-        string value = readText(key, "");
-        return value.Length == 0 ? null : value;
+        _enabled = values.ContainsKey("gdpr_status");
+        _title = decoded(values, "gdpr_loca_title") ?? _title;
+        _text = decoded(values, "gdpr_loca_text_shell") ?? _text;
+        _confirmText = decoded(values, "gdpr_loca_button_accept") ?? _confirmText;
+        _laterText = decoded(values, "gdpr_loca_button_later") ?? _laterText;
+        _eulaText = decoded(values, "gdpr_loca_eula_text") ?? _eulaText;
+        _privacyText = decoded(values, "gdpr_loca_privacy_text") ?? _privacyText;
+        _privacyLink = decoded(values, "gdpr_loca_privacy_link") ?? _privacyLink;
+        if (jsonInteger(values, "gdpr_privacy_bold") is { } bold) _privacyBold = bold == 1;
+        if (jsonInteger(values, "gdpr_displayed_close") is { } close) _displayedCloseButton = close == 1;
+        if (jsonInteger(values, "gdpr_displayed_later") is { } later) _displayedLaterButton = later == 1;
+        if (jsonInteger(values, "gdpr_font_size") is { } font) _fontSize = font;
+        if (jsonInteger(values, "gdpr_window_size") is { } window) _windowSize = window;
+        if (jsonInteger(values, "gdpr_title_font_size") is { } titleFont) _titleFontSize = titleFont;
+        if (jsonInteger(values, "gdpr_title_bold") is { } titleBold) _titleBold = titleBold == 1;
+        if (jsonInteger(values, "gdpr_red_mark_visible") is { } red) _redMarkVisible = red == 1;
     }
 
-    protected bool flag(string key, bool fallback) =>
-        settings.ContainsKey(key) ? Tunnor.Game.Utils.GameHelper.getIntFromJSON(settings, key) == 1 : fallback;
+    public virtual bool enabled => _enabled;
+    public virtual string title => _title ??= "继续并玩游戏";
+    public virtual string text => _text ??= "继续并玩游戏，即表示您同意服务条款。@@@也请注意隐私声明中所述通过KORVANTA处理您的个人数据的详细信息。@@@PRIVACY_POLICY_LINK_WILL_BE_HERE";
+    public virtual string confirmText => _confirmText ??= "好";
+    public virtual string laterText => _laterText ??= "否";
+    public virtual string privacyLink => _privacyLink ??= DEFAULT_PRIVACY_LINK;
+    public virtual string eulaText => _eulaText ??= "Terms of use";
+    public virtual string privacyText => _privacyText ??= "隐私声明";
+    public virtual float fontSize => _fontSize != 0 ? _fontSize : _fontSize = 18;
+    public virtual int titleFontSize => _titleFontSize != 0 ? _titleFontSize : _titleFontSize = 24;
+    public virtual bool displayedCloseButton => _displayedCloseButton;
+    public virtual bool displayedLaterButton => _displayedLaterButton;
+    public virtual bool privacyBold => _privacyBold;
+    public virtual bool titleBold => _titleBold;
+    public virtual int windowSize => _windowSize != 0 ? _windowSize : _windowSize = 1000;
+    public virtual bool redMarkVisible => _redMarkVisible;
+
+    /// <summary>The Base64 text of a key the reply holds, decoded as UTF-8; none for a missing key (a bad text throws).</summary>
+    protected static string? decoded(JsonObject values, string key)
+    {
+        if (!values.TryGetPropertyValue(key, out var node) || node == null) return null;
+        return Encoding.UTF8.GetString(Convert.FromBase64String(PHP.textOf(node)));
+    }
+
+    /// <summary>The value of a key when it is a JSON integer; none for a missing key, a text or a fraction.</summary>
+    protected static int? jsonInteger(JsonObject values, string key) =>
+        values.TryGetPropertyValue(key, out var node) && node is JsonValue v && v.GetValueKind() == JsonValueKind.Number
+        && int.TryParse(v.ToJsonString(), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int n) ? n : null;
+
+    /// <summary>A number or numeric text as a number; NaN for text that does not parse, 0 for anything else.</summary>
+    protected static double number(JsonNode? node)
+    {
+        if (node is not JsonValue v) return 0;
+        if (v.GetValueKind() == JsonValueKind.Number)
+            return double.TryParse(v.ToJsonString(), NumberStyles.Float, CultureInfo.InvariantCulture, out double d) ? d : 0;
+        if (v.GetValueKind() == JsonValueKind.String)
+            return double.TryParse(v.GetValue<string>(), NumberStyles.Float, CultureInfo.InvariantCulture, out double parsed) ? parsed : double.NaN;
+        return 0;
+    }
 }

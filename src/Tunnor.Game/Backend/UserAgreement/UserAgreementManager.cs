@@ -13,6 +13,7 @@ public class UserAgreementManager
 {
     private JsonObject? _format;
     private bool _gdprShown;
+    private double _downloadSize;
 
     public static UserAgreementManager instance { get; set; } = new();
 
@@ -44,11 +45,16 @@ public class UserAgreementManager
     public virtual DownloadDataFormat? getDownloadDataFormat()
     {
         if (_format == null || !_format.ContainsKey("additional_download_enabled")) return null;
-        if (GameHelper.getIntFromJSON(_format, "additional_download_enabled") == 0) return null;
         if (GameHelper.getIntFromJSON(_format, "additional_download_accepted") != 0) return null;
         string versions = _format["additional_download_ios_min_client_version"] is { } v ? PHP.textOf(v) : "null";
-        return canShowInCurrentGameVersion(versions) ? new DownloadDataFormat(_format, true) : null;
+        if (!canShowInCurrentGameVersion(versions)) return null;
+        var format = new DownloadDataFormat(_format, gdprAllowed());
+        _downloadSize = format.getDownloadSize();
+        return format;
     }
+
+    /// <summary>The size of the extra download in megabytes, as the last download settings read said.</summary>
+    public virtual double getDownloadSize() => _downloadSize;
 
     /// <summary>
     /// Whether this build passes a version filter: ";"-separated minimum versions, any one of which at or below the

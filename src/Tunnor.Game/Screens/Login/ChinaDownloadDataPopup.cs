@@ -1,6 +1,7 @@
 using Tunnor.Game.App;
 using Tunnor.Game.Backend;
 using Tunnor.Game.Backend.UserAgreement;
+using Tunnor.Game.Client.Utils.ErrorLog;
 using Tunnor.Game.Enums;
 using Tunnor.Game.NativeExtension;
 using Tunnor.Game.Screens.Popup;
@@ -11,12 +12,14 @@ namespace Tunnor.Game.Screens.Login;
 
 /// <summary>
 /// Stands in front of the upper camp screen until the player agrees to the additional download.
-/// Yes: the agreement is recorded (the server is told without waiting for its answer) and the
-/// camp screen opens; no: the game quits. The flag lives for the process, never on the device.
+/// Yes: the agreement is sent, and once the server confirmed it the agreement counts and the camp
+/// screen opens; a failed request leaves it not given, says so and lets the player try again.
+/// No: the game quits. The flag lives for the process, never on the device.
 /// </summary>
 public class ChinaDownloadDataPopup : AbstractPopup
 {
     public const string VIEW = "assets/loading_new/china_download_data_popup_prototype.xml";
+    public const string FAILED_TEXT = "DLA001";
 
     public static bool hasAlreadyAcceptedDownload() => UserAgreementManager.instance.acceptedDownload;
 
@@ -41,6 +44,9 @@ public class ChinaDownloadDataPopup : AbstractPopup
 
     private ButtonBase? _yesButton;
     private ButtonBase? _noButton;
+    private bool _sending;
+
+    public bool isSending => _sending;
 
     public override string? getViewResourceId() => VIEW;
 
@@ -83,10 +89,26 @@ public class ChinaDownloadDataPopup : AbstractPopup
 
     public virtual void onConfirmButton_handler()
     {
+        if (_sending) return;
+        _sending = true;
+        LoginScreenManager.serverApi().downloadAgree(_ => downloadAccepted(), (error, _) => downloadFailed(error));
+    }
+
+    protected virtual void downloadAccepted()
+    {
+        _sending = false;
+        // the server has the agreement, whether or not the popup is still there
         setAcceptedDownload(true);
-        LoginScreenManager.serverApi().downloadAgree();
+        if (isDisposed() || !isShown) return;
         _core?.getScreenManager()?.showScreen(ScreenType.CAMP_UPPER, new Dictionary<string, object?>(), true, false, false);
         hideDialog();
+    }
+
+    protected virtual void downloadFailed(string error)
+    {
+        _sending = false;
+        TunnorError.warning("ChinaDownloadDataPopup.downloadAgree", "The additional download could not be accepted: " + error, false);
+        if (!isDisposed()) PopupViewKit.setText(_prototypeInstance, "label", CommonPopupTexts.get(FAILED_TEXT));
     }
 
     public virtual void onCancelButton_handler()

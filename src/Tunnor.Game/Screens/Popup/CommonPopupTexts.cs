@@ -16,6 +16,7 @@ public static class CommonPopupTexts
         ["GUI2693"] = "Version", ["GUI2694"] = "Player ID",
         ["MOB063"] = "Level up!", ["GUI2287"] = "Claim",
         ["GUI3201"] = "To go on playing, the game needs to download additional content. Download now?",
+        ["DLA001"] = "The download could not be confirmed. Check your connection and try again.",
     };
 
     /// <summary>The translation of the key; its English text (or the key) while it has none.</summary>

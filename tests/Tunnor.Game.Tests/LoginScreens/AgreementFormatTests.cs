@@ -1,0 +1,162 @@
+using System.Text;
+using System.Text.Json.Nodes;
+using Tunnor.Game.Backend.UserAgreement;
+using Tunnor.Game.Tests.Foundation;
+
+namespace Tunnor.Game.Tests.LoginScreens;
+
+/// <summary>The consent and extra-download dialog settings read from login replies.</summary>
+[Collection(ServiceTestCollection.Name)]
+public sealed class AgreementFormatTests : FoundationTest
+{
+    private static string b64(string text) => Convert.ToBase64String(Encoding.UTF8.GetBytes(text));
+
+    [Fact]
+    public void Consent_settings_take_the_servers_texts_and_only_json_integers_for_their_switches_and_sizes()
+    {
+        var f = new GDPRFormat(new JsonObject
+        {
+            ["gdpr_status"] = 2, ["gdpr_loca_title"] = b64("Before you play"), ["gdpr_loca_button_accept"] = b64("Agree"),
+            ["gdpr_loca_privacy_link"] = b64("https://privacy.example/cn"),
+            ["gdpr_privacy_bold"] = 0, ["gdpr_displayed_close"] = "1", ["gdpr_displayed_later"] = 0, ["gdpr_red_mark_visible"] = 1,
+            ["gdpr_font_size"] = 30, ["gdpr_window_size"] = "800", ["gdpr_title_bold"] = 1.0,
+        }, true);
+        Assert.True(f.enabled);
+        Assert.Equal(("Before you play", "Agree", "https://privacy.example/cn"), (f.title, f.confirmText, f.privacyLink));
+        Assert.Equal(("否", "隐私声明", "Terms of use"), (f.laterText, f.privacyText, f.eulaText));   // unset texts keep their defaults
+        Assert.False(f.privacyBold);
+        Assert.False(f.displayedCloseButton);   // the integer 1 written as text leaves the default
+        Assert.False(f.displayedLaterButton);
+        Assert.True(f.redMarkVisible);
+        Assert.True(f.titleBold);               // a fraction is no integer: the default stays
+        Assert.Equal((30f, 24, 1000), (f.fontSize, f.titleFontSize, f.windowSize));
+    }
+
+    [Fact]
+    public void Every_consent_text_and_size_the_server_gives_is_kept_on_every_read()
+    {
+        var f = new GDPRFormat(new JsonObject
+        {
+            ["gdpr_status"] = "0", ["gdpr_loca_title"] = b64("T"), ["gdpr_loca_text_shell"] = b64("Body@@@PRIVACY_POLICY_LINK_WILL_BE_HERE"),
+            ["gdpr_loca_button_accept"] = b64("A"), ["gdpr_loca_button_later"] = b64("L"), ["gdpr_loca_eula_text"] = b64("E"),
+            ["gdpr_loca_privacy_text"] = b64("P"), ["gdpr_loca_privacy_link"] = b64("https://p.example"),
+            ["gdpr_title_font_size"] = 28, ["gdpr_window_size"] = 640, ["gdpr_font_size"] = 16,
+        }, true);
+        for (int read = 0; read < 2; read++)
+        {
+            Assert.Equal(("T", "Body@@@PRIVACY_POLICY_LINK_WILL_BE_HERE", "A", "L"), (f.title, f.text, f.confirmText, f.laterText));
+            Assert.Equal(("E", "P", "https://p.example"), (f.eulaText, f.privacyText, f.privacyLink));
+            Assert.Equal((16f, 28, 640), (f.fontSize, f.titleFontSize, f.windowSize));
+        }
+        Assert.True(f.enabled);                 // present, whatever its value
+    }
+
+    [Fact]
+    public void A_closed_content_gate_leaves_the_consent_off_with_its_defaults()
+    {
+        var f = new GDPRFormat(new JsonObject { ["gdpr_status"] = 0, ["gdpr_loca_title"] = b64("Before you play") }, false);
+        Assert.False(f.enabled);
+        Assert.Equal("继续并玩游戏", f.title);
+        Assert.Equal("好", f.confirmText);
+        Assert.Contains("@@@PRIVACY_POLICY_LINK_WILL_BE_HERE", f.text);
+        Assert.True(f.displayedLaterButton);
+        Assert.True(f.privacyBold);
+        Assert.False(f.displayedCloseButton);
+        Assert.Equal((18f, 24, 1000), (f.fontSize, f.titleFontSize, f.windowSize));
+    }
+
+    [Fact]
+    public void A_text_that_is_no_base64_is_reported_and_the_settings_read_before_it_stay()
+    {
+        var f = new GDPRFormat(new JsonObject { ["gdpr_status"] = 0, ["gdpr_loca_title"] = b64("Read me"), ["gdpr_loca_text_shell"] = "%%not base64%%" }, true);
+        Assert.True(f.enabled);
+        Assert.Equal("Read me", f.title);
+        Assert.StartsWith("继续并玩游戏，即表示", f.text);
+        Assert.Contains(collector.warnings, w => w.name == "GDPRFormat.new" && w.info!.StartsWith("Can't parse gdpr data! error ID: ", StringComparison.Ordinal));
+
+        var d = new DownloadDataFormat(new JsonObject { ["additional_download_enabled"] = 1, ["additional_download_acceptance_body_text"] = "%%" });
+        Assert.True(d.enabled);
+        Assert.Equal("要继续游玩，坦诺大冒险需要下载额外内容。", d.text);
+    }
+
+    [Fact]
+    public void A_download_of_150_5_megabytes_without_a_filter_is_offered_with_the_default_texts()
+    {
+        var agreements = new UserAgreementManager();
+        agreements.setFormat(new JsonObject { ["additional_download_enabled"] = 1, ["additional_download_accepted"] = 0, ["additional_download_size"] = 150.5 });
+        var d = agreements.getDownloadDataFormat()!;
+        Assert.True(d.enabled);
+        Assert.Equal(150.5, agreements.getDownloadSize());
+        Assert.Equal(150.5, d.getDownloadSize());
+        Assert.Equal(("", "要继续游玩，坦诺大冒险需要下载额外内容。", "好", "否"), (d.title, d.text, d.confirmText, d.laterText));
+        Assert.True(d.displayedLaterButton);    // no display switch: the reject button shows
+        Assert.False(d.displayedCloseButton);
+        Assert.Null(d.getRejectOptionBodyText());
+        Assert.Null(d.getRejectOptionButtonText());
+        Assert.Equal((24f, 24, 1000), (d.fontSize, d.titleFontSize, d.windowSize));
+    }
+
+    [Fact]
+    public void Every_download_text_the_server_gives_is_kept_and_an_empty_one_takes_the_default()
+    {
+        var d = new DownloadDataFormat(new JsonObject
+        {
+            ["additional_download_enabled"] = 1, ["additional_download_acceptance_title_text"] = b64("Extra"),
+            ["additional_download_acceptance_body_text"] = b64("Get 150 MB"), ["additional_download_acceptance_accept_button_text"] = "",
+            ["additional_download_acceptance_reject_button_text"] = b64("Later"), ["additional_download_reject_body_text"] = b64("Needed to play."),
+        });
+        for (int read = 0; read < 2; read++)
+            Assert.Equal(("Extra", "Get 150 MB", "好", "Later", "Needed to play."), (d.title, d.text, d.confirmText, d.laterText, d.getRejectOptionBodyText()));
+        var accept = new DownloadDataFormat(new JsonObject { ["additional_download_enabled"] = 1, ["additional_download_acceptance_accept_button_text"] = b64("Download") });
+        Assert.Equal(("Download", "否"), (accept.confirmText, accept.laterText));
+    }
+
+    [Theory]
+    [InlineData("0", false)]
+    [InlineData("1", true)]
+    [InlineData("1.9", true)]       // truncated
+    [InlineData("\"1\"", true)]     // a numeric text
+    [InlineData("2", false)]
+    public void The_reject_button_follows_the_display_switch(string json, bool shown)
+    {
+        var d = new DownloadDataFormat(new JsonObject { ["additional_download_enabled"] = 1, ["additional_download_acceptance_display_close"] = JsonNode.Parse(json) });
+        Assert.Equal(shown, d.displayedLaterButton);
+        Assert.False(d.displayedCloseButton);
+    }
+
+    [Theory]
+    [InlineData("0", true)]
+    [InlineData("\"abc\"", true)]   // unreadable: read as 0, the dialog is offered
+    [InlineData("1", false)]
+    [InlineData("\"1\"", false)]
+    public void An_accepted_download_is_not_offered_again(string accepted, bool offered)
+    {
+        var agreements = new UserAgreementManager();
+        agreements.setFormat(new JsonObject { ["additional_download_enabled"] = "1", ["additional_download_accepted"] = JsonNode.Parse(accepted) });
+        var d = agreements.getDownloadDataFormat();
+        Assert.Equal(offered, d != null);
+        if (d != null) Assert.True(d.enabled);
+    }
+
+    [Theory]
+    [InlineData("{\"additional_download_enabled\":0,\"additional_download_accepted\":0}")]
+    [InlineData("{\"additional_download_enabled\":\"no\",\"additional_download_accepted\":0}")]
+    public void A_download_switched_off_gives_settings_that_are_off(string reply)
+    {
+        var agreements = new UserAgreementManager();
+        agreements.setFormat(JsonNode.Parse(reply)!.AsObject());
+        Assert.False(agreements.getDownloadDataFormat()!.enabled);
+    }
+
+    [Theory]
+    [InlineData("{\"china_isbn_status\":\"0\"}", true)]
+    [InlineData("{\"china_isbn_status\":0}", true)]
+    [InlineData("{\"china_isbn_status\":1}", false)]
+    [InlineData("{}", false)]
+    public void Real_name_registration_is_asked_for_by_a_status_of_0(string reply, bool asked)
+    {
+        var agreements = new UserAgreementManager();
+        agreements.setFormat(JsonNode.Parse(reply)!.AsObject());
+        Assert.Equal(asked, agreements.enabledChinaLogin());
+    }
+}
