@@ -206,6 +206,8 @@ public partial class Core
         _tutorialManager.setDefaultTutorial(tutorialId);
         if (_tutorialManager.activeTutorial is TutorialEvent running)
         {
+            // while a tutorial event runs only its story and its quests are kept
+            (_storiesManager as StoriesManager)?.filterOutEvents(running.getEventId());
             _questManager?.filterOutEventQuests(running.getEventId());
             return;
         }

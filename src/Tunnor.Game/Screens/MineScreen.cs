@@ -193,7 +193,7 @@ public partial class MineScreen : TitledScreen
     /// </summary>
     public virtual void showTileFinderButton()
     {
-        if (_hud == null || _tileFinderButton != null) return;
+        if (_hud == null || _hud.isDisposed || _tileFinderButton != null) return;
         var button = new GUITileFinderButtonElement(tileFinderManager) { anchorX = -238, anchorY = 1220, preferredHeight = 128 };
         button.anchorAlign = GuiAlign.TOP_RIGHT;
         button.pivotAlign = GuiAlign.TOP_LEFT;

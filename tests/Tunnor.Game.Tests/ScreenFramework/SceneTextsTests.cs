@@ -31,6 +31,8 @@ public sealed class SceneTextsTests : FoundationTest
         // the scenes read the package as the mine's sample harness gives it
         Tunnor.Game.Assets.Embedded.EmbeddedData.instance = new Tunnor.Game.Assets.Embedded.PackagedEmbeddedData(Tunnor.Platform.Files.FilePaths.FindPackaged());
         Tunnor.Game.Assets.AssetManager.resetForTests();
+        // a texture build an earlier test left running must not call back into this test's scene
+        Tunnor.Game.Utils.TextureGenerator.resetForTests();
         stage = new Stage(host);
         Tunnor.Game.Screens.Screen.screenWidth = 0;
         Tunnor.Game.Screens.Screen.screenHeight = 0;
@@ -159,6 +161,7 @@ public sealed class SceneTextsTests : FoundationTest
         Tunnor.Game.Game.Mine.MineRenderer.dragEnabled = true;
         Tunnor.Game.Assets.AssetTextures.registry = static () => Core.instance?.stage?.Textures;
         Tunnor.Game.Utils.TextureGenerator.stage = static () => Core.instance?.stage;
+        Tunnor.Game.Utils.TextureGenerator.resetForTests();
         Tunnor.Game.Assets.AssetManager.resetForTests();
         Tunnor.Game.Ui.DragController.disposeAll();
         Tunnor.Platform.Gui.Text.GuiFonts.Resolver = null;
