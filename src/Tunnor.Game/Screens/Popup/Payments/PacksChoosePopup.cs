@@ -80,9 +80,10 @@ public class PacksChoosePopup : AbstractPopup
             PopupViewKit.text(packBody, "discount", 120, 110, 2f, 0xFF7A5C);
             PopupViewKit.text(packBody, "gem_count", 120, 190, 1.8f, 0xFFFFFF);
             PopupViewKit.text(packBody, "desc", 0, 300, 1.1f, 0xFFFFFF, PACK_WIDTH - 80);
-            PopupViewKit.holder(packBody, "items", 360, PACK_WIDTH - 40, 300);
-            PopupViewKit.text(packBody, "limit", 0, 670, 1.1f, 0xB0B0B0);
-            PopupViewKit.text(packBody, "price", 0, 710, 1.4f, 0xFFE7A0);
+            PopupViewKit.holder(packBody, "items", 360, PACK_WIDTH - 40, 260);
+            // the limit and the price stand above the buy button
+            PopupViewKit.text(packBody, "limit", 0, 628, 1.1f, 0xB0B0B0);
+            PopupViewKit.text(packBody, "price", 0, 668, 1.4f, 0xFFE7A0);
             var buy = PopupViewKit.button(pack, "buyButton", "buyButtonLabel", 0, 740, 300, 84);
             buy.mouseUp = i switch { 0 => nameof(onBuyPack1), 1 => nameof(onBuyPack2), _ => nameof(onBuyPack3) };
             PopupViewKit.setText(buy, "buyButtonLabel", LocalizationManager.trans("MOB001"));
