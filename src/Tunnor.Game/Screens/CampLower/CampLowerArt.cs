@@ -42,7 +42,11 @@ public static class CampLowerArt
             return;
         }
         string xml = files.ReadAllText(xmlPath);
-        if (!stage.Textures.Has(png)) stage.Textures.CreateFromAtlasXml(stage.Textures.CreateFromImage(png, files.ReadAllBytes(pngPath)), xml, false);
+        // a picture of the same name already on the stage (a building shown by the shop or the storage) is kept: the
+        // sheet's region of that name is left out instead of failing the whole sheet
+        string sheet = System.Text.RegularExpressions.Regex.Replace(xml, "<SubTexture name=\"([^\"]+)\"[^>]*/>\\s*",
+            m => stage.Textures.Has(m.Groups[1].Value) ? "" : m.Value);
+        if (!stage.Textures.Has(png)) stage.Textures.CreateFromAtlasXml(stage.Textures.CreateFromImage(png, files.ReadAllBytes(pngPath)), sheet, false);
         foreach (System.Text.RegularExpressions.Match m in System.Text.RegularExpressions.Regex.Matches(xml, "name=\"([^\"]+)\""))
         {
             string id = m.Groups[1].Value;
