@@ -291,6 +291,31 @@ public abstract class AbstractScreen : Component, IPrototypable
 
     public virtual GuiElement? getGUIElement(string name) => _prototypeInstance?.getChildByName(name, true);
 
+    // ---- view helpers of the screens built from a view
+
+    /// <summary>The view's element of that name (the view itself when it has the name), or null.</summary>
+    public GuiElement? find(string name) => _prototypeInstance?.name == name ? _prototypeInstance : _prototypeInstance?.getChildByName(name, true);
+
+    protected void setVisible(string name, bool visible)
+    {
+        if (find(name) is { } e) e.visible = visible;
+    }
+
+    protected void setText(string name, string? text)
+    {
+        if (find(name) is { } e) e.model = text;
+    }
+
+    /// <summary>The stage the screen runs on: the core's, else its node's.</summary>
+    protected Tunnor.Platform.Scene.Stage? stageOf() => _core?.stage ?? (HasNode ? Node.Stage : null);
+
+    /// <summary>Runs the action after the delay on the stage's tweens; at once without a stage.</summary>
+    protected virtual void delay(double seconds, Action action)
+    {
+        if (stageOf() is { } stage) stage.Tweens.Delay(seconds, action);
+        else action();
+    }
+
     public GuiElement? view => _prototypeInstance;
 
     /// <summary>Passes the tutorial's triggers that hold on this screen now to the tutorial.</summary>

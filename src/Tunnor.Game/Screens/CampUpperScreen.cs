@@ -357,8 +357,6 @@ public partial class CampUpperScreen : AbstractScreen
         _listeningSkinChange = true;
     }
 
-    /// <summary>An element of the camp view (searched through all levels).</summary>
-    public GuiElement? find(string name) => _prototypeInstance?.getChildByName(name, true);
 
     /// <summary>An element of the buttons view (searched through all levels).</summary>
     public GuiElement? findButtons(string name) => _prototypeInstanceButtons?.getChildByName(name, true);

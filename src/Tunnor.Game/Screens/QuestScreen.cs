@@ -91,7 +91,6 @@ public partial class QuestScreen : AbstractScreen, Tutorial.ITutorialQuestJourna
         setupUI();
     }
 
-    protected GuiElement? find(string name) => _prototypeInstance?.getChildByName(name, true);
 
     protected virtual float screenLeft => getCamera()?.getViewport()?.ScreenLeft ?? 0;
     protected virtual float screenRight => getCamera()?.getViewport()?.ScreenRight ?? 2048;
@@ -397,7 +396,7 @@ public partial class QuestScreen : AbstractScreen, Tutorial.ITutorialQuestJourna
         int p = _quests.FindIndex(q => q.def_id == questId);
         if (p < 0) return;
         if (p < 4) scrollToQuest_complete(questId);
-        else if (stageOf()?.Tweens is { } tweens) _slideQuests.setStartIndex(tweens, p, _ => scrollToQuest_complete(questId));
+        else if (nodeStage()?.Tweens is { } tweens) _slideQuests.setStartIndex(tweens, p, _ => scrollToQuest_complete(questId));
     }
 
     public virtual void scrollToQuest_complete(int questId)
@@ -406,7 +405,7 @@ public partial class QuestScreen : AbstractScreen, Tutorial.ITutorialQuestJourna
         if (getQuestSlideElement(questId) is { } e) select(e);
     }
 
-    private Tunnor.Platform.Scene.Stage? stageOf() => HasNode ? Node.Stage : null;
+    private Tunnor.Platform.Scene.Stage? nodeStage() => HasNode ? Node.Stage : null;
 
     public virtual void loadTimer_handler()
     {
@@ -417,7 +416,7 @@ public partial class QuestScreen : AbstractScreen, Tutorial.ITutorialQuestJourna
 
     public virtual void scrollMouseDown_handler(GuiMouseInput? input = null)
     {
-        if (_slideQuests == null || _slideQuests.isAutoScrolling || stageOf() is not { } stage) return;
+        if (_slideQuests == null || _slideQuests.isAutoScrolling || nodeStage() is not { } stage) return;
         var vp = getCamera()?.getViewport();
         var drag = _slideQuests.onMouseDown_handler(stage, 0, (int)(vp?.ScreenBottom ?? 1536), vp?.Scale ?? 1, (int)(input?.contextY ?? 0));
         drag.onUpdateFinished.Add(dragControllerUpdateFinished);
@@ -428,7 +427,7 @@ public partial class QuestScreen : AbstractScreen, Tutorial.ITutorialQuestJourna
     {
         _loadTimer?.RemoveCallbacks();
         _loadTimer?.Abort();
-        _loadTimer = stageOf()?.Tweens.Delay(1, loadTimer_handler);
+        _loadTimer = nodeStage()?.Tweens.Delay(1, loadTimer_handler);
     }
 
     public virtual void cardMouseUp_handler(GuiMouseInput? input = null)

@@ -518,24 +518,8 @@ public partial class ShopScreen : AbstractScreen, IScreenBuyItems
 
     // ---- helpers
 
-    protected GuiElement? find(string name) => _prototypeInstance?.name == name ? _prototypeInstance : _prototypeInstance?.getChildByName(name, true);
 
-    protected void setVisible(string name, bool visible)
-    {
-        if (find(name) is { } e) e.visible = visible;
-    }
 
-    protected void setText(string name, string? text)
-    {
-        if (find(name) is { } e) e.model = text;
-    }
 
-    private Tunnor.Platform.Scene.Stage? stageOf() => _core?.stage ?? (HasNode ? Node.Stage : null);
 
-    /// <summary>Runs the action after the delay on the stage's tweens; at once without a stage.</summary>
-    protected virtual void delay(double seconds, Action action)
-    {
-        if (stageOf() is { } stage) stage.Tweens.Delay(seconds, action);
-        else action();
-    }
 }

@@ -667,19 +667,10 @@ public class TieredOfferScreen : AbstractScreen
 
     protected virtual GuiElement? createElement(string prototype) => elementFactory?.Invoke(prototype) ?? _assetWrapper?.createGUIElement(prototype);
 
-    protected GuiElement? find(string name) => _prototypeInstance?.name == name ? _prototypeInstance : _prototypeInstance?.getChildByName(name, true);
 
     private static GuiElement? child(GuiElement parent, string name) => parent.name == name ? parent : parent.getChildByName(name, true);
 
-    private void setVisible(string name, bool visible)
-    {
-        if (find(name) is { } e) e.visible = visible;
-    }
 
-    private void setText(string name, string? text)
-    {
-        if (find(name) is { } e) e.model = text;
-    }
 
     private static void setChildText(GuiElement parent, string name, string? text)
     {
@@ -691,12 +682,5 @@ public class TieredOfferScreen : AbstractScreen
         if (child(parent, name) is { } e) e.visible = visible;
     }
 
-    private Tunnor.Platform.Scene.Stage? stageOf() => _core?.stage ?? (HasNode ? Node.Stage : null);
 
-    /// <summary>Runs the action after the delay on the stage's tweens; at once without a stage.</summary>
-    protected virtual void delay(double seconds, Action action)
-    {
-        if (stageOf() is { } stage) stage.Tweens.Delay(seconds, action);
-        else action();
-    }
 }

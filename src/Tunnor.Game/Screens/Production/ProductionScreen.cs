@@ -89,7 +89,6 @@ public abstract class ProductionScreen : AbstractScreen, Tutorial.ITutorialProdu
     protected float screenLeft => getCamera()?.getViewport()?.ScreenLeft ?? 0;
     protected float screenRight => getCamera()?.getViewport()?.ScreenRight ?? 2048;
 
-    protected GuiElement? find(string name) => _prototypeInstance?.getChildByName(name, true);
 
     protected GuiElement? createView(string id) => _assetWrapper?.createGUIElement(id) ?? viewFactory?.Invoke(id);
 

@@ -128,7 +128,6 @@ public class ProductionSlotOptionsScreen : AbstractScreen
     protected float screenRight => getCamera()?.getViewport()?.ScreenRight ?? 2048;
     protected virtual int notchOffset => 0;
 
-    protected GuiElement? find(string name) => _prototypeInstance?.getChildByName(name, true);
 
     protected override void showStart()
     {
