@@ -172,4 +172,17 @@ public class OrvixSigningTests
             if (Directory.Exists(dir)) Directory.Delete(dir, true);
         }
     }
+
+    [Theory]
+    [InlineData("{\"kind\":5,\"player_id\":\"p7\",\"vendor\":\"orvix\"}")]   // a kind that is no text
+    [InlineData("{\"player_id\":\"p7\",\"vendor\":\"orvix\"}")]             // no kind at all
+    public void A_signed_payload_whose_kind_is_not_a_text_is_refused_without_a_fault(string payload)
+    {
+        var key = ECDsa.Create(ECCurve.NamedCurves.nistP256);
+        var pub = ECDsa.Create();
+        pub.ImportSubjectPublicKeyInfo(key.ExportSubjectPublicKeyInfo(), out _);
+        var verifier = new OrvixSignatureVerifier("kid-1", pub);
+        string signature = Convert.ToBase64String(key.SignData(OrvixSigner.SignedBytes("kid-1", payload), HashAlgorithmName.SHA256));
+        Assert.False(verifier.TryVerifyLogin("kid-1", payload, signature, out _, out _));
+    }
 }
