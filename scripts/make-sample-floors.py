@@ -1,6 +1,6 @@
 #!/usr/bin/env python3
 """Writes the sample floor layouts (content/json/floors/) and the stand-in server's floor states
-(content/server/mines/) of the first region's mines 1 and 2. Run from the repository root."""
+(content/server/mines/) of the first region's mines 1 and 2 and of mine 8, the spring story's mine whose cells earn event pass points. Run from the repository root."""
 import json, os
 
 W, H = 10, 8
@@ -94,6 +94,11 @@ mines = {
                 area(1, "material", 1, inner, 15, 30, random=12, coef="0.5"),
                 area(2, "chest", 0, [(5, 3), (5, 4), (6, 4)], 1, 1, random=1, pieces="1,2,3")]),
              hero=(2, 2), dug=around(2, 2, 2), entrances=[(1, 1, 2)], npcs=[(3, 4, 3)]),
+    ],
+    8: [
+        dict(layout=layout(1, "mine_ambience_1", 1, [], [], [
+                area(1, "material", 1, inner, 5, 15, random=12, coef="0.5")]),
+             hero=(4, 2), dug=around(4, 2, 1)),
     ],
 }
 

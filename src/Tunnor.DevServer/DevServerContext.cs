@@ -41,6 +41,8 @@ public sealed class DevServerContext
         Quests.QuestTasks.Register(this);
         Quests.StoryTasks.Register(this);
         Museum.MuseumTasks.Register(this);
+        EventPass = new EventPass.EventPassLedger(ContentRoot);
+        Tunnor.DevServer.EventPass.EventPassTasks.Register(this);
         Scripts.VideoRewardTasks.Register(this);
         Cdn = new CdnCatalog(ContentRoot, Path.Combine(ContentRoot, "server", "cdn.json"), () => Now());
         Payments = new Payment.PaymentLedger(dataFolder);
@@ -60,6 +62,9 @@ public sealed class DevServerContext
 
     /// <summary>The players' energy, kept with its regeneration.</summary>
     public Mine.PlayerEnergy Energy { get; }
+
+    /// <summary>The players' event passes.</summary>
+    public EventPass.EventPassLedger EventPass { get; private set; } = null!;
 
     /// <summary>The teams' test control (acts as simulated or second players).</summary>
     public Tunnor.DevServer.Teams.TeamControl Teams { get; }

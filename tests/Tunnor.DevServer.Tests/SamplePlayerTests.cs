@@ -40,13 +40,17 @@ public sealed class SamplePlayerTests : IDisposable
     public void TheShippedSamplePlayersAreInTheTutorialAndPastIt()
     {
         var dir = Path.Combine(FindRepo(), "content", "server");
-        Assert.Equal(new[] { "tutorial", "download_consent", "finished", "shopper", "tester" }, DevServerState.SamplePlayerNames(dir));
+        Assert.Equal(new[] { "tutorial", "download_consent", "finished", "pass", "shopper", "tester" }, DevServerState.SamplePlayerNames(dir));
         using var tutorial = new DevServerState(dir);
         Assert.Equal(1, tutorial.AccountFor("a").Profile["tutorial_def_id"]!.GetValue<int>());
         using var tester = new DevServerState(dir, null, "tester");
         var p = tester.AccountFor("b").Profile;
         Assert.Equal("tester", p["access"]!.GetValue<string>());
         Assert.Contains("3", p["quests_f"]!.GetValue<string>().Split(','));
+        // the event pass player stands in the spring story's mine at pass level 3
+        using var pass = new DevServerState(dir, null, "pass");
+        var pp = pass.AccountFor("c").Profile;
+        Assert.Equal(("1", 380, 8), (pp["eventpass_id"]!.GetValue<string>(), pp["eventpass_xp"]!.GetValue<int>(), pp["loc_id"]!.GetValue<int>()));
     }
 
     private static string FindRepo()

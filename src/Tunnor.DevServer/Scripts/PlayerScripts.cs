@@ -47,6 +47,7 @@ public static class PlayerScripts
         lock (server.State.Sync)
         {
             Production.ProductionTasks.SettleSampleTimes(player.Profile, server.UnixTime);
+            server.EventPass.Sync(player.Profile, server.UnixTime);
             reply = (JsonObject)player.Profile.DeepClone();
             server.Energy.Reply(player.Profile, reply, server.Now().ToUnixTimeMilliseconds());
         }

@@ -23,6 +23,10 @@ public sealed class VideoRewardBonuses(string contentRoot)
     private readonly JoralTable _quests = JoralTable.Of(contentRoot, "quests");
     private readonly JoralTable _questRewards = JoralTable.Of(contentRoot, "quests_reward");
     private readonly Mine.DigExperience _experience = new(contentRoot);
+    private readonly EventPass.EventPassLedger _eventPass = new(contentRoot);
+
+    /// <summary>The server clock (the event pass running now decides a pass claim's rewards).</summary>
+    public Func<long> Now { get; init; } = static () => DateTimeOffset.UtcNow.ToUnixTimeSeconds();
 
     /// <summary>The items left to pay for an applied task (type, id, amount), as JSON; none when the video adds nothing.</summary>
     public JsonArray? LeftToPay(JsonObject profile, XmlElement task, int defId)
@@ -31,6 +35,7 @@ public sealed class VideoRewardBonuses(string contentRoot)
         var rewards = action switch
         {
             "complete_quest_step" => QuestRewards(profile, IntOf(task, "quest_id")),
+            "confirm_eventpass_reward" when IntOf(task, "premium") < 1 => _eventPass.FreeRewards(profile, IntOf(task, "level_id"), Now()),
             _ => null,
         };
         if (rewards == null || !_videoAds.Has(defId)) return null;

@@ -24,7 +24,7 @@ public static class VideoRewardTasks
     public static void Register(DevServerContext server)
     {
         var videoAds = JoralTable.Of(server.ContentRoot, "video_ads");
-        var bonuses = new VideoRewardBonuses(server.ContentRoot);
+        var bonuses = new VideoRewardBonuses(server.ContentRoot) { Now = () => server.UnixTime };
         foreach (var action in server.TaskHandlers.Keys.ToList())
         {
             if (action == Process) continue;

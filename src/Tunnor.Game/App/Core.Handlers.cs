@@ -95,8 +95,13 @@ public partial class Core
                     break;
                 }
                 case 'E':
+                {
                     log("buyConfirmedPayments: eventpass - ");
+                    var pass = (getGameManagers() as Game.Managers.GameManagers)?.getEventPassManager();
+                    pass?.enablePremium(ReflectUtil.stringToInt(number));
+                    pass?.addPremiumSpeedPotion();
                     break;
+                }
                 default:
                 {
                     log("buyConfirmedPayments: standard - " + entry);

@@ -73,15 +73,8 @@ public partial class DataManager
     public virtual void openWofChest(int seed) =>
         scheduleAtOnce(new DataStackTask("open_wheel_of_fortune_chest," + n(seed)).action("open_wheel_of_fortune_chest").element("wheel_of_fortune_seed", seed));
 
-    public virtual void confirmEventpassReward(int levelId, int premium, double clientSeed = 0, bool scheduleVideo = false)
-    {
-        var task = new DataStackTask("confirm_eventpass_reward," + n(levelId) + "," + n(premium)).action("confirm_eventpass_reward");
-        task.xml_string += "<level_id >" + n(levelId) + "</level_id >\n";
-        task.element("premium", premium);
-        if (clientSeed != 0 && !double.IsNaN(clientSeed)) task.element("client_seed", clientSeed);
-        if (scheduleVideo) scheduleWithVideo(task, "event_pass", null, "DataManager.confirmEventpassReward");
-        else scheduleDefault(task);
-    }
+    public virtual void confirmEventpassReward(int levelId, int premium, double clientSeed = 0, bool scheduleVideo = false) =>
+        tryConfirmEventpassReward(levelId, premium, clientSeed, scheduleVideo);
 
     public virtual void confirmAchievement(int achievementId, int level, int progress, int videoAdDefId, string? generatedVideoRewardId) =>
         scheduleFlushNow(new DataStackTask("confirm_achievements," + n(achievementId) + "," + n(level) + "," + n(progress) + "," + n(videoAdDefId) + "," + (generatedVideoRewardId ?? "null"))

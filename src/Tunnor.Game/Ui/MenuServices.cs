@@ -67,4 +67,11 @@ public class MenuServices : IMenuServices
     public virtual bool isOfferWallNotification() => false;
     public virtual double? getGemSaleFinishTime() => _weeks?.getSpecialWeekGemSale()?.time_finish;
     public virtual bool isBtnGemsLocked() => false;
+
+    public virtual (int levelXp, int levelMaxXp, int unclaimed)? getEventPassButton()
+    {
+        var pass = (_core?.getGameManagers() as Game.Managers.GameManagers)?.getEventPassManager();
+        if (pass == null || !pass.canShowEventIcon()) return null;
+        return (pass.getCurrentLevelXp(), pass.getCurrentLevelMaxXp(), pass.getNumberOfUnclaimedRewards());
+    }
 }

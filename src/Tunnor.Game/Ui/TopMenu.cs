@@ -40,6 +40,7 @@ public partial class TopMenu : GuiRoot, ITopMenu
     private Action<bool>? _staminaListener;
     private Action? _xpListener;
     private Action<string, int>? _itemsListener;
+    private Game.Managers.EventPassManager? _eventPass;
 
     /// <summary>Reads the bar's view prototype (default: the embedded files).</summary>
     public static Func<string, string?>? prototypeText { get; set; }
@@ -93,6 +94,10 @@ public partial class TopMenu : GuiRoot, ITopMenu
             _inventory.onXpChanged.Add(_xpListener);
             _inventory.onItemsChanged.Add(_itemsListener);
         }
+        // the pass button follows the pass's experience and premium
+        _eventPass = (core.getGameManagers() as Game.Managers.GameManagers)?.getEventPassManager();
+        _eventPass?.onEventPassXpChanged.add(refreshEventPassBtn);
+        _eventPass?.onEventPassPremiumBought.add(refreshEventPassBtn);
         setOfferWallNotification(_services.isOfferWallNotification());
         if (find("top_mid_bg_01") is { } settings)
         {
@@ -427,6 +432,12 @@ public partial class TopMenu : GuiRoot, ITopMenu
             if (_xpListener != null) _inventory.onXpChanged.Remove(_xpListener);
             if (_itemsListener != null) _inventory.onItemsChanged.Remove(_itemsListener);
         }
+        if (_eventPass is { } pass && !pass.isDisposed())
+        {
+            pass.onEventPassXpChanged.remove(null, (Action)refreshEventPassBtn);
+            pass.onEventPassPremiumBought.remove(null, (Action)refreshEventPassBtn);
+        }
+        _eventPass = null;
         removeMouseDownListener();
         _noteLightTween?.Abort();
         _noteLightTween = null;

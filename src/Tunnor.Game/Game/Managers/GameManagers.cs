@@ -59,6 +59,7 @@ public class GameManagers : AbstractGameObject, IGameManagers
         _tileFinderManager.init(data?.finder_last_time ?? 0, (data?.finder_locations ?? new List<int>()).Select(id => id.ToString(System.Globalization.CultureInfo.InvariantCulture)),
             configs?.getTileFinderSpeedupGems() ?? 0, configs?.getTileFinderCooldown() ?? 0, configs?.getTileFinderTreshold() ?? 0);
         _eventPassManager = addManager(new EventPassManager());
+        _eventPassManager.init(core, core.getStoriesManager() as Tunnor.Game.Quests.StoriesManager);
         _teamsManager = addManager(new Teams.TeamsManager());
         _teamsManager.init(core);
         _regionsManager = addManager(new Regions.RegionsManager());

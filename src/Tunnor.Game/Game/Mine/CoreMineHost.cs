@@ -60,7 +60,8 @@ public sealed class CoreMineHost : IMineHost
     public bool wasTileFinderActivatedInLocation(int locationId) =>
         (_core.getGameManagers() as Tunnor.Game.Game.Managers.GameManagers)?.getTileFinderManager()?.wasActivatedInLocation(locationId) ?? false;
     public int getLevel() => inventory?.getLevel() ?? 0;
-    public bool isActivePassAndCorrectEvent(int eventId) => false;
+    public bool isActivePassAndCorrectEvent(int eventId) =>
+        (_core.getGameManagers() as Tunnor.Game.Game.Managers.GameManagers)?.getEventPassManager()?.isActivePassAndCorrectEvent(eventId) ?? false;
     public int getSegmentedRegionId(int eventId) => 0;
     public int uniqueRnd => Session.unique_rnd;
 

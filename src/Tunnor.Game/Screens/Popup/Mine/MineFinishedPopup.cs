@@ -68,9 +68,9 @@ public class MineFinishedPopup : AbstractPopup
     public Func<string, bool> canShowVideo { get; set; } = static _ => false;
     /// <summary>The region the location's story was started in (0 for none); the stories service's by default.</summary>
     public Func<int, int>? segmentedRegionOf { get; set; }
-    /// <summary>Whether the event pass pays its experience for the story id; no event pass runs in this build.</summary>
+    /// <summary>Whether the event pass pays its experience for the story id; the core's pass manager when it has one.</summary>
     public Func<int, bool> allowEventPassXP { get; set; } = static _ => false;
-    /// <summary>Collects the event-pass experience of the location (event pass active); nothing in this build.</summary>
+    /// <summary>Collects the event-pass experience of the location through the pass manager.</summary>
     public Func<int, bool> collectEventPassReward { get; set; } = static _ => false;
     /// <summary>The postcard of the running postcard week (0 for none); no special weeks run in this build.</summary>
     public Func<int> postcardId { get; set; } = static () => 0;
@@ -120,6 +120,16 @@ public class MineFinishedPopup : AbstractPopup
         dataManager ??= p_core?.getDataManager() as DataManager;
         showGemScreen ??= p_core == null ? null : p_core.showGemScreen;
         segmentedRegionOf ??= p_core?.getStoriesManager() is { } stories ? stories.getSegmentedRegionId : static _ => 0;
+        // the event pass pays the location's experience to its own story's pass (the defaults when no pass manager runs)
+        if ((p_core?.getGameManagers() as Game.Managers.GameManagers)?.getEventPassManager() is { } pass)
+        {
+            allowEventPassXP = story => pass.isActivePassAndCorrectEvent(story) && pass.allowEventpassXPRewardsByEventId(story);
+            collectEventPassReward = location =>
+            {
+                pass.collectMineCompletionReward(location);
+                return true;
+            };
+        }
         _location = d != null && d.TryGetValue("location", out var l) ? l as MapLocation : null;
         _callback = d != null && d.TryGetValue("callback", out var c) ? c as Action : null;
         if (_prototypeInstance == null) setView(buildView());

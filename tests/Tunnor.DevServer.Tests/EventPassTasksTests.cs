@@ -1,0 +1,185 @@
+using System.Text.Json.Nodes;
+using Tunnor.Common.EventPass;
+using Tunnor.DevServer.EventPass;
+using Tunnor.DevServer.Scripts;
+
+namespace Tunnor.DevServer.Tests;
+
+/// <summary>
+/// The stand-in server keeps the player's event pass: its own experience tally, premium and claimed levels; claims are
+/// credited by the pass's rules and anything else is refused with the profile unchanged.
+/// </summary>
+public class EventPassTasksTests
+{
+    private static string Task(string action, string fields) => "\n<task>\n<action>" + action + "</action>\n" + fields + "<time>1000</time>\n</task>\n";
+
+    // the level tag ends in a blank, as the game writes it
+    private static string Claim(int level, int premium, string extra = "") =>
+        Task("confirm_eventpass_reward", "<level_id >" + level + "</level_id >\n<premium>" + premium + "</premium>\n" + extra);
+
+    private static async Task<JsonObject> Sync(ServerFixture f, string id, string key, string salt, string tasks, int batch = 1)
+    {
+        string n = batch.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        var xml = "<xml>" + tasks + "<tasks_id>" + n + "</tasks_id>\n<client_time>1003</client_time>\n</xml>";
+        return await f.PostForm("synchronize.php", ("verification_key", key), ("player_id", id), ("client_version", "1.5.539"), ("resend_count", "0"),
+            ("tasks_id", n), ("client_time", "1003"), ("xml", xml), ("checksum", PlayerScripts.Checksum(salt, xml, ServerFixture.Constant)));
+    }
+
+    private static string Results(JsonObject reply, int count) => string.Join(" ", Enumerable.Range(0, count).Select(i => (string?)reply["task_" + i]!["result"]));
+
+    private static string Items(JsonNode? holder) => string.Join(" ", (holder?["item"]?.AsArray() ?? new JsonArray()).Select(e => (int)e!["def_id"]! + ":" + (int)e["amount"]!));
+
+    private static Task<JsonObject> Profile(ServerFixture f, string id, string key) =>
+        f.PostForm("generator.php?rnd=0.1&json", ("verification_key", key), ("player_id", id), ("cdn_version", "0"));
+
+    /// <summary>
+    /// Story 1 (1000..9000) runs pass 1: ordinary levels of 100, 200 and 300 experience (level 1: 50 coins free, 5 gems
+    /// premium; level 2: 2 usables 1 free and, of region 2 only, 9 coins; level 3: 100 coins free, 20 gems premium) and
+    /// a chest of 500 drawing from pool 3 (100 coins, chance 5; 10 gems, chance 2). The player started the story in region 1.
+    /// </summary>
+    private static async Task<(ServerFixture f, string id, string key, string salt)> Server(int xp, bool premium = false, string claimed = "", string claimedPremium = "")
+    {
+        var player = JsonNode.Parse("""{"camp_set":1,"loc_id":7,"region":1,"config_id":1,"level":40,"materials":{"item":[{"def_id":1,"amount":100},{"def_id":2,"amount":10}]}}""")!.AsObject();
+        player["events"] = JsonNode.Parse("""[{"event":{"def_id":1,"eventpass_id":1,"started":1000,"finished":9000}}]""");
+        player["events_region"] = JsonNode.Parse("""{"item":[{"event_id":1,"region_id":1}]}""");
+        player["eventpass_id"] = "1";
+        player["eventpass_xp"] = xp;
+        player["eventpass_premium"] = premium ? 1 : 0;
+        player["eventpass_rewards"] = claimed;
+        player["eventpass_rewards_premium"] = claimedPremium;
+        var f = new ServerFixture(playerJson: player.ToJsonString());
+        f.Host.Context.Now = () => DateTimeOffset.FromUnixTimeSeconds(5_000);
+        var dir = Path.Combine(f.ContentRoot, "joral");
+        Directory.CreateDirectory(dir);
+        File.WriteAllText(Path.Combine(dir, "events.joral"), "id|eventpass_id|start|end\n1|1|1000|9000\n");
+        File.WriteAllText(Path.Combine(dir, "eventpasss.joral"), "id|levels\n1|1,2,3,4\n");
+        File.WriteAllText(Path.Combine(dir, "eventpasss_levels.joral"), "id|xp_req|level_id|rewards|recurrent\n1|100|1|1,2|0\n2|200|2|3,8|0\n3|300|3|4,5|0\n4|500|4|6|1\n");
+        File.WriteAllText(Path.Combine(dir, "eventpasss_levels_rewards.joral"), "id|type|object_id|amount|region_id|premium|highlighted\n"
+            + "1|material|1|50|1|0|0\n2|material|2|5|1|1|0\n3|usable|1|2|1|0|0\n4|material|1|100|1|0|0\n5|material|2|20|1|1|0\n6|random_reward|3|1|0|1|0\n8|material|1|9|2|0|0\n");
+        File.WriteAllText(Path.Combine(dir, "random_rewards.joral"), "id|items\n3|1,2\n");
+        File.WriteAllText(Path.Combine(dir, "random_rewards_items.joral"), "id|object_id|type|amount|chance|region_id\n1|1|material|100|5|0\n2|2|material|10|2|0\n");
+        File.WriteAllText(Path.Combine(dir, "video_ads.joral"), "id|type|reward_coefficient|daily_limit|start|end|reward_specs|cooldown_seconds\n8|event_pass|2|3|0|2000000000|1|0\n");
+        File.WriteAllText(Path.Combine(dir, "video_ads_reward_specs.joral"), "id|type|allow|deny\n1|material|all|none\n");
+        var (id, key, salt) = await f.GuestLogin();
+        return (f, id, key, salt);
+    }
+
+    private static int Seed(string id, int premiumClaims) => EventPassRules.chestSeed(Common.Rolls.PassiveRolls.playerRnd(id, 0), 7, 40, premiumClaims, 0);
+
+    [Fact]
+    public async Task Reached_rewards_are_credited_once_and_premium_owners_get_free_rewards_doubled()
+    {
+        var (f, id, key, salt) = await Server(300);
+        await using var _ = f;
+        var reply = await Sync(f, id, key, salt, Claim(1, 0) + Claim(2, 0));
+        Assert.Equal("OK OK", Results(reply, 2));
+        var p = await Profile(f, id, key);
+        Assert.Equal(("1:150 2:10", "1:2", "1,2"), (Items(p["materials"]), Items(p["usables"]), (string?)p["eventpass_rewards"]));
+
+        var (g, gid, gkey, gsalt) = await Server(300, premium: true);
+        await using var __ = g;
+        Assert.Equal("OK OK", Results(await Sync(g, gid, gkey, gsalt, Claim(1, 0) + Claim(1, 1)), 2));
+        // 50 coins doubled by the video placement's coefficient 2; the premium gems single
+        Assert.Equal("1:200 2:15", Items((await Profile(g, gid, gkey))["materials"]));
+    }
+
+    [Theory]
+    [InlineData(300, false, "", "", 3, 0, "")]          // level 3 is not reached at 300
+    [InlineData(300, false, "1", "", 1, 0, "")]         // claimed already
+    [InlineData(300, false, "", "", 1, 1, "")]          // a premium reward without premium
+    [InlineData(1000, false, "", "", 4, 1, "seed")]     // a chest without premium
+    [InlineData(1000, true, "", "", 4, 1, "seed")]      // 1000 funds no chest (600 + 500 needed)
+    [InlineData(1200, true, "", "4", 4, 1, "seed")]     // the one funded chest is opened
+    [InlineData(1200, true, "", "", 4, 1, "12345")]     // a seed other than the server's
+    [InlineData(1200, true, "", "", 5, 0, "")]          // no such level
+    public async Task Refused_claims_leave_the_inventory_and_the_claims_as_they_were(int xp, bool premium, string claimed, string claimedPremium, int level, int premiumFlag, string seed)
+    {
+        var (f, id, key, salt) = await Server(xp, premium, claimed, claimedPremium);
+        await using var _ = f;
+        string seedText = seed == "seed" ? Seed(id, claimedPremium.Length > 0 ? 1 : 0).ToString(System.Globalization.CultureInfo.InvariantCulture) : seed;
+        var reply = await Sync(f, id, key, salt, Claim(level, premiumFlag, seedText.Length > 0 ? "<client_seed>" + seedText + "</client_seed>\n" : ""));
+        Assert.Equal("ERROR", Results(reply, 1));
+        var p = await Profile(f, id, key);
+        Assert.Equal(("1:100 2:10", "", claimed, claimedPremium), (Items(p["materials"]), Items(p["usables"]), (string?)p["eventpass_rewards"], (string?)p["eventpass_rewards_premium"]));
+    }
+
+    [Fact]
+    public async Task A_funded_chest_opens_with_the_servers_seed_and_credits_what_that_seed_draws()
+    {
+        var (f, id, key, salt) = await Server(1700, premium: true);
+        await using var _ = f;
+        int seed = Seed(id, 0);
+        // the pool's pick by that seed, worked out from the random number: chances 5 and 2
+        long r = (long)Math.Truncate(Common.Rolls.CustomRandom.RND(seed)) % 7;
+        string expected = r < 5 ? "1:200 2:10" : "1:100 2:20";
+        var reply = await Sync(f, id, key, salt, Claim(4, 1, "<client_seed>" + seed + "</client_seed>\n"));
+        Assert.Equal("OK", Results(reply, 1));
+        var p = await Profile(f, id, key);
+        Assert.Equal((expected, "4"), (Items(p["materials"]), (string?)p["eventpass_rewards_premium"]));
+        // the second chest needs the seed of one more premium claim
+        Assert.Equal("ERROR", Results(await Sync(f, id, key, salt, Claim(4, 1, "<client_seed>" + seed + "</client_seed>\n"), 2), 1));
+        Assert.Equal("OK", Results(await Sync(f, id, key, salt, Claim(4, 1, "<client_seed>" + Seed(id, 1) + "</client_seed>\n"), 3), 1));
+        Assert.Equal("ERROR", Results(await Sync(f, id, key, salt, Claim(4, 1, "<client_seed>" + Seed(id, 2) + "</client_seed>\n"), 4), 1));
+    }
+
+    [Fact]
+    public async Task A_video_claim_pays_the_single_reward_and_the_video_its_share_once_released()
+    {
+        var (f, id, key, salt) = await Server(100);
+        await using var _ = f;
+        var reply = await Sync(f, id, key, salt, Claim(1, 0, "<video_ad_reward_id>v-1</video_ad_reward_id>\n<video_ad_def_id>8</video_ad_def_id>\n"));
+        Assert.Equal("OK", Results(reply, 1));
+        Assert.Equal("1:150 2:10", Items((await Profile(f, id, key))["materials"]));
+        var release = Task("process_waiting_rewards", "<video_ad_reward_id>v-1</video_ad_reward_id>\n<video_ad_def_id>8</video_ad_def_id>\n");
+        Assert.Equal("OK ERROR", Results(await Sync(f, id, key, salt, release + release, 2), 2));
+        Assert.Equal("1:200 2:10", Items((await Profile(f, id, key))["materials"]));
+    }
+
+    [Fact]
+    public async Task Past_the_story_end_the_pass_ends_and_claims_are_refused()
+    {
+        var (f, id, key, salt) = await Server(300);
+        await using var _ = f;
+        var before = await Profile(f, id, key);
+        Assert.Equal(("1", "1"), ((string?)before["eventpass_id"], (string?)before["eventpass_unclaimed_popup"]));
+        f.Host.Context.Now = () => DateTimeOffset.FromUnixTimeSeconds(9_001);
+        var after = await Profile(f, id, key);
+        Assert.Equal(("0", 0, "0"), ((string?)after["eventpass_id"], (int)after["eventpass_xp"]!, (string?)after["eventpass_unclaimed_popup"]));
+        Assert.Equal("ERROR", Results(await Sync(f, id, key, salt, Claim(1, 0)), 1));
+        Assert.Equal("1:100 2:10", Items((await Profile(f, id, key))["materials"]));
+    }
+
+    [Fact]
+    public void Dug_cells_finished_mines_and_artifacts_count_only_for_the_running_story()
+    {
+        var root = Path.Combine(Path.GetTempPath(), "tunnor-pass-" + Guid.NewGuid().ToString("N"));
+        var joral = Path.Combine(root, "joral");
+        Directory.CreateDirectory(Path.Combine(joral, "locations"));
+        try
+        {
+            File.WriteAllText(Path.Combine(joral, "events.joral"), "id|eventpass_id\n1|1\n2|0\n");
+            File.WriteAllText(Path.Combine(joral, "eventpasss.joral"), "id|levels\n1|1\n");
+            File.WriteAllText(Path.Combine(joral, "eventpasss_levels.joral"), "id|xp_req|level_id|rewards|recurrent\n1|100|1||0\n");
+            File.WriteAllText(Path.Combine(joral, "tiles.joral"), "id|stamina|overrides\n1|3|\n2|5|1\n6|9|\n");
+            File.WriteAllText(Path.Combine(joral, "tiles_overrides.joral"), "id|region_id|override_tile_id\n1|1|6\n");
+            File.WriteAllText(Path.Combine(joral, "locations", "locations_0.joral"), "id|event_id|eventpass_xp\n8|1|80\n9|2|90\n");
+            File.WriteAllText(Path.Combine(joral, "artifacts.joral"), "id|col_id|eventpass_xp\n4|2|40\n5|3|50\n");
+            File.WriteAllText(Path.Combine(joral, "collections.joral"), "id|event_id\n2|1\n3|2\n");
+            var ledger = new EventPassLedger(root);
+            var profile = JsonNode.Parse("""{"events":[{"event":{"def_id":1,"started":1000,"finished":9000}}],"eventpass_id":"1","eventpass_xp":0}""")!.AsObject();
+            ledger.Dug(profile, 8, 1, 5000);   // 3
+            ledger.Dug(profile, 8, 2, 5000);   // tile 2 is worth its first region's variant 6: 9
+            ledger.Dug(profile, 9, 1, 5000);   // another story's mine: nothing
+            ledger.Completed(profile, 8, 5000); // 80
+            ledger.ArtifactFound(profile, 4, 5000); // 40
+            ledger.ArtifactFound(profile, 5, 5000); // another story's collection: nothing
+            Assert.Equal(132, (int)profile["eventpass_xp"]!);
+            ledger.Dug(profile, 8, 1, 9001);
+            Assert.Equal(("0", 0), ((string?)profile["eventpass_id"], (int)profile["eventpass_xp"]!));
+        }
+        finally
+        {
+            Directory.Delete(root, true);
+        }
+    }
+}
