@@ -2,7 +2,8 @@
 """Sample skeletal animations in the Spine layout (atlas text, skeleton JSON, page PNG) drawn as
 placeholder shapes: the two packaged placeholders, content/assets/loading/loading.* (a turning ring)
 and content/assets/loading/undefined.* (a pulsing question box), and a sample NPC in the CDN layout,
-content/mobile/graphics/npc/sample_npc.*. Uses the drawing helpers of make-clips.py. Run it again
+content/mobile/graphics/npc/sample_npc.*, and the event pass chest, content/assets/spines/event_pass_box.* (its "opening"
+lifts and tips the lid). Uses the drawing helpers of make-clips.py. Run it again
 after a change (then scripts/make-manifest.sh); the outputs are committed.
 """
 import importlib.util, os
@@ -58,7 +59,23 @@ def sample_npc():
     clips.write_clip(os.path.join(CONTENT, "mobile", "graphics", "npc"), "sample_npc", regions, clip)
 
 
+def event_pass_box():
+    box = clips.shape(60, 40, "rect", "6a3a14", r=6)
+    box.rect(26, 4, 34, 36, "f0c030", line="f0c030", lw=1, r=1)
+    lid = clips.shape(66, 20, "rect", "9a5a24", r=6)
+    regions = [("box", box), ("lid", lid)]
+    bones = [{"name": "root"}, {"name": "box", "parent": "root", "y": 20}, {"name": "lid", "parent": "box", "y": 28}]
+    slots = [{"name": "box", "bone": "box", "attachment": "box"}, {"name": "lid", "bone": "lid", "attachment": "lid"}]
+    animations = {"opening": {"bones": {"lid": {"translate": [k(0, x=0, y=0), k(0.6, x=-6, y=26), k(1.2, x=-14, y=34)],
+                                                "rotate": [k(0, angle=0), k(0.6, angle=20), k(1.2, angle=35)]},
+                                        "box": {"scale": [k(0, x=1, y=1), k(0.3, x=1.1, y=0.9), k(0.6, x=1, y=1)]}}}}
+    clip = {"bones": bones, "slots": slots, "skins": {"default": {"box": {"box": {}}, "lid": {"lid": {}}}}, "animations": animations}
+    os.makedirs(os.path.join(CONTENT, "assets", "spines"), exist_ok=True)
+    clips.write_clip(os.path.join(CONTENT, "assets", "spines"), "event_pass_box", regions, clip)
+
+
 if __name__ == "__main__":
     loading()
     undefined()
     sample_npc()
+    event_pass_box()

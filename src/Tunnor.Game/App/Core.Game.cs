@@ -544,7 +544,8 @@ public partial class Core
     {
         if (isDisposed()) return;
         gameInitTrace.Add("checkEventPassUnclaimedPopup");
-        // The unclaimed-rewards popup comes with the event pass.
+        if (_dataManager is Tunnor.Game.Backend.DataManager { eventPassUnclaimedPopupFlag: true })
+            _popupManager?.showDialog(typeof(Tunnor.Game.Screens.Popup.EventPass.EventPassUnclaimedPopup), new Dictionary<string, object?>());
     }
 
     public virtual void checkTeamsNotificationPopup()

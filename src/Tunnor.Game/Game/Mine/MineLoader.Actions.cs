@@ -232,7 +232,7 @@ public partial class MineLoader
                 cell.removeStaminaExpLoot();
                 if (cell.getStaminaCost() > 0) cell.loot?.Add(new Loot(this, 1, "system", cell.getStaminaCost(), true));
                 cell.removeEventPassExpLoot();
-                if (tiles != null && _host.isActivePassAndCorrectEvent(eventId))
+                if (tiles != null && cell.getOriginalTileId() >= 1 && _host.isActivePassAndCorrectEvent(eventId))
                 {
                     cell.eventPassXP = tiles.getStamina(tiles.getOverridenTileIdForRegion(cell.getOriginalTileId(), 1));
                     if (cell.eventPassXP > 0) cell.loot?.Add(new Loot(this, 0, "eventpass_xp", cell.eventPassXP));

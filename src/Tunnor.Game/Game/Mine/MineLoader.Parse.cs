@@ -166,7 +166,8 @@ public partial class MineLoader
                 int tileId = MineJson.number(fields[0]);
                 cell.setTileID(tileId, MineJson.number(fields[3]), _segmented_region_id, tiles);
                 cell.tileStatus = MineJson.number(fields[1]);
-                if (passRuns) cell.eventPassXP = tiles.getStamina(tiles.getOverridenTileIdForRegion(tileId, 1));
+                // a cell without a tile (dug, empty) is worth no pass experience and has no row to read
+                if (passRuns && tileId >= 1) cell.eventPassXP = tiles.getStamina(tiles.getOverridenTileIdForRegion(tileId, 1));
                 cell.visible = MineJson.number(fields[4]) == 1;
                 if (cell.getTileId() >= 1)
                 {

@@ -45,7 +45,9 @@ public class EventPassServices
             payments = () => core.getPaymentManager(),
             location = id => core.getMapManager()?.getLocation(id),
             activeScreen = core.getActiveScreen,
-            shownMineId = () => (core.getScreenManager()?.getScreen(Enums.ScreenType.MINE) as Screens.MineScreen)?.mineLoader?.getMineId() ?? 0,
+            // until the floor is in, the mine being entered is the last mine
+            shownMineId = () => (core.getScreenManager()?.getScreen(Enums.ScreenType.MINE) as Screens.MineScreen)?.mineLoader?.getMineId() is > 0 and var id
+                ? id : (core.getDataManager() as DataManager)?.getLastMine() ?? 0,
             showScreen = (id, data) => core.showScreen(id, data),
         };
     }
