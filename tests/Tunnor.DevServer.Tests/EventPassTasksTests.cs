@@ -183,3 +183,31 @@ public class EventPassTasksTests
         }
     }
 }
+
+/// <summary>The sample content's pass: the chest of the sample player past the last level opens with the seed the game computes.</summary>
+public class EventPassSampleContentTests
+{
+    private static string Repo()
+    {
+        var d = new DirectoryInfo(AppContext.BaseDirectory);
+        while (d != null && !File.Exists(Path.Combine(d.FullName, "Tunnor.slnx"))) d = d.Parent;
+        return d!.FullName;
+    }
+
+    [Fact]
+    public void The_sample_chest_opens_with_the_games_seed()
+    {
+        string content = Path.Combine(Repo(), "content");
+        var ledger = new EventPassLedger(content);
+        var profile = JsonNode.Parse(File.ReadAllText(Path.Combine(content, "server", "players", "pass_chest.json")))!.AsObject();
+        long now = 1_800_000_000;
+        Assert.Equal((1, 1), ledger.Running(profile, now));
+        // the game: session uid 1 (id 1000001), last mine 8, level 9, five premium claims, no login count
+        int seed = EventPassRules.chestSeed(1, 8, 9, 5, 0);
+        Assert.Equal(seed, ledger.ChestSeed("1000001", profile, 1, 1, 0));
+        var task = new System.Xml.XmlDocument();
+        task.LoadXml("<task><action>confirm_eventpass_reward</action><level_id >6</level_id ><premium>1</premium><client_seed>" + seed + "</client_seed></task>");
+        Assert.Null(ledger.Claim("1000001", profile, task.DocumentElement!, now, out var credit));
+        Assert.Single(credit);
+    }
+}

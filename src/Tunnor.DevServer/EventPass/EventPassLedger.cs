@@ -23,7 +23,8 @@ namespace Tunnor.DevServer.EventPass;
 public sealed class EventPassLedger
 {
     public const string Id = "eventpass_id", Xp = "eventpass_xp", Premium = "eventpass_premium",
-        Claimed = "eventpass_rewards", ClaimedPremium = "eventpass_rewards_premium", UnclaimedPopup = "eventpass_unclaimed_popup";
+        Claimed = "eventpass_rewards", ClaimedPremium = "eventpass_rewards_premium", UnclaimedPopup = "eventpass_unclaimed_popup",
+        LoginCount = "login_count";
 
     private readonly JoralTable _passes, _levels, _rewards, _events, _tiles, _overrides, _artifacts, _collections, _pools, _poolItems, _videos, _specs;
     private readonly JoralTable _locations;
@@ -64,6 +65,8 @@ public sealed class EventPassLedger
     /// <summary>Brings the profile's pass in line with the running story: a new pass starts at 0, an ended one is closed.</summary>
     public (int story, int pass) Sync(JsonObject profile, long now)
     {
+        // the chest seed weighs the login count the game reads from the player state: it is sent, 0 unless kept
+        if (!profile.ContainsKey(LoginCount)) profile[LoginCount] = 0;
         var running = Running(profile, now);
         if (Text(profile[Id]) != running.pass.ToString(CultureInfo.InvariantCulture))
         {
@@ -196,7 +199,7 @@ public sealed class EventPassLedger
             if (!owner) return "chests open only with premium";
             if (ChestsLeft(profile, pass) < 1) return "no funded chest left";
             double seed = TryDouble(task, "client_seed");
-            int expected = ChestSeed(playerId, profile, story, pass, 0);
+            int expected = ChestSeed(playerId, profile, story, pass, ProfileRewards.Int(profile[LoginCount]));
             if (seed != expected) return "seed " + seed.ToString(CultureInfo.InvariantCulture) + " is not the server's";
             int reward = _levels.Ints(row, "rewards").FirstOrDefault();
             if (_rewards.Text(reward, "type") != "random_reward") return "the chest holds no reward pool";
