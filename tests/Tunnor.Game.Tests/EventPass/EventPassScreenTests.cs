@@ -1,0 +1,193 @@
+using Tunnor.Game.Backend;
+using Tunnor.Game.Dev.Scenes;
+using Tunnor.Game.Dev.Scenes.EventPass;
+using Tunnor.Game.Enums;
+using Tunnor.Game.Game.Managers;
+using Tunnor.Game.Inventory;
+using Tunnor.Game.Screens;
+using Tunnor.Game.Screens.Popup.EventPass;
+using Tunnor.Platform.Gui;
+
+namespace Tunnor.Game.Tests.EventPass;
+
+/// <summary>
+/// The pass screen over the sample pass (levels of 100, 150, 200, 250, 300 and a chest of 500; level 2's free reward is
+/// 2 coffees, its premium one 2 map pieces; the "event_pass" video doubles by 2), claimed through taps on its track.
+/// </summary>
+public sealed class EventPassScreenTests : Tunnor.Game.Tests.ScreenFramework.FrameworkTest
+{
+    private SceneCore core = null!;
+    private EventPassManager pass = null!;
+    private EventPassSampleData data = null!;
+    private EventPassScreen screen = null!;
+
+    private void open(int xp, bool premium = false, bool video = false, int[]? claimed = null)
+    {
+        LocalizationManager.setLang("EN");
+        (core, pass, data) = EventPassScene.build(stage, xp, premium, claimed);
+        screen = (EventPassScreen)core.screens!.getScreen(ScreenType.EVENT_PASS)!;
+        screen.canShowVideo = _ => video;
+        for (int i = 0; i < 600 && !screen.isShown; i++) frames();
+        Assert.True(screen.isShown, "the pass screen did not open");
+        frames(2);
+    }
+
+    private InventoryManager inventory => (InventoryManager)core.getInventoryManager()!;
+
+    private GuiElement item(int levelIndex, bool premium)
+    {
+        foreach (var level in screen.levelElements)
+            foreach (var e in descendants(level))
+                if (e.userData is EventPassScreen.RewardData d && d.level_index == levelIndex && d.reward_data.premium >= 1 == premium) return e;
+        throw new InvalidOperationException("no reward item of level " + levelIndex);
+    }
+
+    private static IEnumerable<GuiElement> descendants(GuiElement e)
+    {
+        foreach (var c in e.Children)
+        {
+            yield return c;
+            foreach (var d in descendants(c)) yield return d;
+        }
+    }
+
+    private static GuiMouseInput tap(GuiElement target)
+    {
+        var input = new GuiMouseInput("mouseUp", 600, 400);
+        typeof(GuiMouseInput).GetProperty("target")!.SetValue(input, target);
+        typeof(GuiMouseInput).GetProperty("dispatcher")!.SetValue(input, target);
+        return input;
+    }
+
+    [Fact]
+    public void The_track_shows_each_level_with_its_cumulative_milestone_and_the_current_bar()
+    {
+        open(380);
+        Assert.Equal(5, screen.levelElements.Count);
+        // levels 1 and 2 are completed; level 3 (450) is current with 130 of 200; 700 and 1,000 are ahead
+        var texts = screen.levelElements.Select(l => l.getChildByName("event_pass_progressbar_normal_milestone_txt", true)!.model).ToList();
+        Assert.Equal(new[] { "450", "700", "1,000" }, texts.Skip(2));
+        var current = screen.levelElements[2];
+        float bg = current.getChildByName("event_pass_progressbar_normal_xpBar_bg", true)!.preferredWidth;
+        Assert.Equal(Math.Floor((bg - 30) * 130 / 200.0 + 0.5), current.getChildByName("event_pass_progressbar_normal_xpBar", true)!.preferredWidth);
+        Assert.Equal("380", current.getChildByName("event_pass_progressbar_xp_arrow_txt", true)!.model);
+        // level 3 is current: the track is moved two level widths to the left of its offset
+        Assert.Equal(485 - screen.elementWidth * 2, screen.list!.anchorX);
+    }
+
+    [Fact]
+    public void A_free_reward_without_a_video_is_credited_once_and_queued_plain()
+    {
+        open(380);
+        int coffee = inventory.getItemAmount("usable", 1);
+        var coffeeItem = item(1, false);
+        screen.claimItem_handler(tap(coffeeItem));
+        screen.claimItem_handler(tap(coffeeItem));
+        Assert.Equal(coffee + 2, inventory.getItemAmount("usable", 1));
+        Assert.Equal(new[] { "confirm_eventpass_reward,2,0" }, data.queued);
+        Assert.Equal("claimed", coffeeItem.currentState);
+        Assert.False(screen.claiming);
+    }
+
+    [Fact]
+    public void A_premium_reward_needs_premium_and_a_level_not_reached_gives_nothing()
+    {
+        open(380);
+        int maps = inventory.getItemAmount("token", 1);
+        screen.claimItem_handler(tap(item(1, true)));
+        screen.claimItem_handler(tap(item(3, false)));
+        Assert.Equal(maps, inventory.getItemAmount("token", 1));
+        Assert.Empty(data.queued);
+        Assert.False(screen.claiming);
+    }
+
+    [Fact]
+    public void Premium_owners_get_a_free_reward_doubled_without_a_video()
+    {
+        open(380, premium: true);
+        int coffee = inventory.getItemAmount("usable", 1);
+        screen.claimItem_handler(tap(item(1, false)));
+        Assert.Equal(coffee + 4, inventory.getItemAmount("usable", 1));
+        Assert.Equal(new[] { "confirm_eventpass_reward,2,0" }, data.queued);
+        // the premium reward of the level too, single
+        int maps = inventory.getItemAmount("token", 1);
+        screen.claimItem_handler(tap(item(1, true)));
+        Assert.Equal(maps + 2, inventory.getItemAmount("token", 1));
+        Assert.Equal("confirm_eventpass_reward,2,1", data.queued.Last());
+    }
+
+    [Fact]
+    public void A_watched_video_doubles_the_reward_its_claim_queued_when_the_popup_opened()
+    {
+        open(380, video: true);
+        int coffee = inventory.getItemAmount("usable", 1);
+        screen.claimItem_handler(tap(item(1, false)));
+        Assert.Equal(new[] { "confirm_eventpass_reward,2,0,video" }, data.queued);
+        Assert.True(screen.claiming);
+        frames(30);
+        var popup = Assert.IsType<EventPassClaimRewardPopup>(core.popups!.currentPopup);
+        Assert.True(popup.offersVideo);
+        popup.finishVideo();
+        popup.onBtnClaim();
+        Assert.Equal(coffee + 4, inventory.getItemAmount("usable", 1));
+        Assert.Single(data.queued);
+        Assert.False(screen.claiming);
+    }
+
+    [Fact]
+    public void Closing_the_claim_popup_without_the_video_credits_the_single_reward()
+    {
+        open(380, video: true);
+        int coffee = inventory.getItemAmount("usable", 1);
+        screen.claimItem_handler(tap(item(1, false)));
+        frames(30);
+        ((EventPassClaimRewardPopup)core.popups!.currentPopup!).onBtnClaim();
+        Assert.Equal(coffee + 2, inventory.getItemAmount("usable", 1));
+    }
+
+    [Fact]
+    public void Buying_premium_while_open_unlocks_the_premium_rewards_in_place()
+    {
+        open(380);
+        Assert.True(find("event_pass_left_part_premium_holder_not_bought").visible);
+        pass.enablePremium(1);
+        Assert.False(find("event_pass_left_part_premium_holder_not_bought").visible);
+        Assert.True(find("event_pass_left_part_premium_holder_bought").visible);
+        int maps = inventory.getItemAmount("token", 1);
+        screen.claimItem_handler(tap(item(1, true)));
+        Assert.Equal(maps + 2, inventory.getItemAmount("token", 1));
+    }
+
+    [Fact]
+    public void A_chest_past_the_last_level_opens_once_per_funded_chest_with_its_seed()
+    {
+        // 1000 completes the five levels; 2100 funds two chests
+        open(2100, premium: true, claimed: new[] { 1, 2, 3, 4, 5 });
+        var chest = pass.getActiveEventPassRecurrentLevel()!;
+        screen.claimReccurentReward_handler();
+        screen.claimReccurentReward_handler();
+        screen.claimReccurentReward_handler();
+        Assert.Equal(2, chest.rewards[0].claimed);
+        Assert.Equal(2, data.queued.Count(q => q.StartsWith("confirm_eventpass_reward,6,1,", StringComparison.Ordinal)));
+        Assert.Equal("0", screen.chestElement!.element!.getChildByName("event_pass_chest_count_txt", true)!.model);
+    }
+
+    [Fact]
+    public void At_the_deadline_counts_drop_to_zero_and_the_screen_leaves()
+    {
+        open(380);
+        // the pass was opened from the camp
+        core.showScreen(ScreenType.CAMP_UPPER, new Dictionary<string, object?>(), false, true);
+        frames(30);
+        core.showScreen(ScreenType.EVENT_PASS, new Dictionary<string, object?>(), false, true);
+        for (int i = 0; i < 120 && !screen.isShown; i++) frames();
+        Assert.Equal(ScreenType.EVENT_PASS, core.getActiveScreen());
+        pass.storyEnded(1);
+        Assert.Equal((0, -1), (pass.getNumberOfUnclaimedRewards(), pass.getCurrentLevel()));
+        screen.checkEventPassActive(1);
+        frames(10);
+        Assert.NotEqual(ScreenType.EVENT_PASS, core.getActiveScreen());
+    }
+
+    private GuiElement find(string name) => screen.find(name)!;
+}
