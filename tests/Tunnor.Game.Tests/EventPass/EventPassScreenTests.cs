@@ -191,3 +191,18 @@ public sealed class EventPassScreenTests : Tunnor.Game.Tests.ScreenFramework.Fra
 
     private GuiElement find(string name) => screen.find(name)!;
 }
+
+/// <summary>The chest info popup: probabilities cut to one digit.</summary>
+public sealed class EventPassChestInfoTests
+{
+    [Theory]
+    [InlineData(1, 3, "33.3%")]
+    [InlineData(2, 3, "66.6%")]
+    [InlineData(1, 8, "12.5%")]
+    [InlineData(1, 4, "25%")]
+    [InlineData(2, 8, "25%")]
+    [InlineData(6, 8, "75%")]
+    [InlineData(0, 0, "0%")]
+    public void Probabilities_are_cut_to_one_digit_without_trailing_zeros(int chance, int total, string text) =>
+        Assert.Equal(text, EventPassChestInfoPopup.probability(chance, total));
+}

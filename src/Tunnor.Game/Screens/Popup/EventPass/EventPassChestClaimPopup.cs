@@ -60,6 +60,8 @@ public class EventPassChestClaimPopup : AbstractPopup
 
     public override void show()
     {
+        // the cards' looks are the pass's: registered on the stage the popup is drawn on
+        EventPassArt.ensure(HasNode && Node.Stage != null ? Node.Stage : _core?.stage);
         delayCall(0.2, refresh);
         setVisible("event_pass_collect_text", false);
         foreach (var type in EventPassRewardCards.TYPES) setVisible(PREFIX + type + "_holder", false);

@@ -67,6 +67,8 @@ public class EventPassChestInfoPopup : AbstractPopup
 
     public override void show()
     {
+        // the cards' looks are the pass's: registered on the stage the popup is drawn on
+        EventPassArt.ensure(HasNode && Node.Stage != null ? Node.Stage : _core?.stage);
         initScrollablePart();
     }
 
@@ -152,7 +154,8 @@ public class EventPassChestInfoPopup : AbstractPopup
     /// <summary>Only a tap on the backdrop itself closes.</summary>
     public override void backMouseUp_handler(GuiMouseInput input)
     {
-        if ((input.dispatcher ?? input.target)?.name == BLACK_SCREEN) base.backMouseUp_handler(input);
+        // the element hit, not the backdrop the tap bubbled to: a tap on a card's "prob" keeps the popup
+        if ((input.target ?? input.dispatcher)?.name == BLACK_SCREEN) base.backMouseUp_handler(input);
     }
 
     public override void hide()
