@@ -189,7 +189,7 @@ public class TeamCreatePlayerTab : TeamTab
         _core?.getPopupManager()?.showDialog(typeof(TeamPlayerLogoSelectionPopup), new Dictionary<string, object?>
         {
             ["selectedId"] = _selectedPlayerPictureId, ["playerMode"] = true, ["callback"] = (Action<int>)setPlayerLogo,
-        });
+        }, true);
         _core?.getSoundManager()?.playSound(ButtonBase.SOUND);
     }
 

@@ -512,7 +512,7 @@ public class TeamJoinTab : TeamTab
         if (DragController.isDragging() || input?.dispatcher is not { } row || input.target != row && input.target?.name != "clickable_holder" && input.target?.name != "team_skin_holder") return;
         if (teamOf(row) is not { } team) return;
         hideTextInputs();
-        _core?.getPopupManager()?.showDialog(typeof(TeamDetailPopup), new Dictionary<string, object?> { ["teamId"] = team.teamId });
+        _core?.getPopupManager()?.showDialog(typeof(TeamDetailPopup), new Dictionary<string, object?> { ["teamId"] = team.teamId }, true);
         _core?.getSoundManager()?.playSound(ButtonBase.SOUND);
     }
 

@@ -353,7 +353,7 @@ public class TeamDetailPopup : AbstractPopup
     public override void backMouseUp_handler(GuiMouseInput input)
     {
         if (DragController.isDragging()) return;
-        if (input?.dispatcher is not GuiElement e || (e.name != BLACK_SCREEN && e.name != "btn_close")) return;
+        if (input?.target is not GuiElement e || (e.name != BLACK_SCREEN && e.name != "btn_close")) return;
         base.backMouseUp_handler(input);
     }
 

@@ -154,7 +154,18 @@ public class TeamMinipopup : AbstractPopup
         if (DataFields.get(_data, "updateCallback") is Action<AbstractPopup, GUITextLabel?> update) update(this, _textLabel);
     }
 
-    private static bool pressedOn(GuiMouseInput? input, string name) => input?.dispatcher is GuiElement e && e.name == name;
+    private string? _pressed;
+
+    /// <summary>A press on one of the buttons; only a release on the pressed button acts (a press on the screen below that
+    /// opened the popup is no press on it).</summary>
+    public virtual void teamMinipopupPressed_handler(GuiMouseInput input) => _pressed = (input?.dispatcher as GuiElement)?.name;
+
+    private bool pressedOn(GuiMouseInput? input, string name)
+    {
+        if (input?.dispatcher is not GuiElement e || e.name != name || _pressed != name) return false;
+        _pressed = null;
+        return true;
+    }
 
     public virtual void teamMinipopupYes_handler(GuiMouseInput input)
     {

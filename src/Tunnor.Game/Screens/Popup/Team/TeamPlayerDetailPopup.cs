@@ -549,7 +549,7 @@ public class TeamPlayerDetailPopup : AbstractPopup
     public override void backMouseUp_handler(GuiMouseInput input)
     {
         if (_waitingForServer) return;
-        if (input?.dispatcher is not GuiElement e || (e.name != BLACK_SCREEN && e.name != "btn_close")) return;
+        if (input?.target is not GuiElement e || (e.name != BLACK_SCREEN && e.name != "btn_close")) return;
         base.backMouseUp_handler(input);
     }
 

@@ -207,10 +207,17 @@ public class TeamPlayerLogoSelectionPopup : AbstractPopup
 
     public virtual void onTeamLogoSelectBtn_handler(GuiMouseInput input) => answer(_selectedLogoId);
 
+    private bool _closePressed;
+
+    /// <summary>A press on the backdrop or the close button; only a release after it closes (the press on the screen that
+    /// opened the picker is no press on it).</summary>
+    public virtual void closePressed_handler(GuiMouseInput input) => _closePressed = input?.target?.name is BLACK_SCREEN or "btn_close";
+
     public override void backMouseUp_handler(GuiMouseInput input)
     {
-        if (input == null || DragController.isDragging()) return;
-        if (input.dispatcher is not GuiElement e || (e.name != BLACK_SCREEN && e.name != "btn_close")) return;
+        if (input == null || DragController.isDragging() || !_closePressed) return;
+        if (input.target is not GuiElement e || (e.name != BLACK_SCREEN && e.name != "btn_close")) return;
+        _closePressed = false;
         answer(-1);
     }
 
