@@ -119,6 +119,9 @@ public class TeamScreen : AbstractScreen
         return set;
     }
 
+    /// <summary>The stage the screen runs on (its tabs' delays run there).</summary>
+    public Tunnor.Platform.Scene.Stage? stage => stageOf();
+
     /// <summary>The registered team screen of the core, or null.</summary>
     public static TeamScreen? of(Core? core) => core?.getScreenManager()?.getScreen(Enums.ScreenType.TEAM) as TeamScreen;
 

@@ -127,7 +127,7 @@ public class TeamCreatePlayerTab : TeamTab
     private void startAnswerTimeout()
     {
         stopAnswerTimeout();
-        if (_core?.stage is { } stage) _answerTimeout = stage.Tweens.Delay(ANSWER_TIMEOUT_SECONDS, answerTimedOut);
+        if (stage is { } s) _answerTimeout = s.Tweens.Delay(ANSWER_TIMEOUT_SECONDS, answerTimedOut);
     }
 
     private void stopAnswerTimeout()

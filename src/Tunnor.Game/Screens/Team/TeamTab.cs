@@ -52,6 +52,9 @@ public class TeamTab
     }
 
     public GuiElement? view => _tabPrototypeInstance;
+
+    /// <summary>The stage the team screen runs on (the core's, else the one its screens hang on).</summary>
+    protected Tunnor.Platform.Scene.Stage? stage => _core?.stage ?? TeamScreen.of(_core)?.stage;
     public bool isDisposed => _disposed;
     public SlideController2? slider => _scrollableSlider;
     public int scrollableHolderHeight => _scrollableHolderHeight;
@@ -170,7 +173,7 @@ public class TeamTab
     public virtual void scrollMouseDown_handler(GuiMouseInput input)
     {
         stopLoadTimer();
-        if (_scrollableSlider == null || _core?.stage is not { } stage) return;
+        if (_scrollableSlider == null || _core == null || this.stage is not { } stage) return;
         int lower = (int)Math.Floor((_list?.parent?.anchorY ?? 0) + 0.5);
         double zoom = _core.getUiCamera()?.getViewport()?.Scale ?? 1;
         _scrollableSlider.onMouseDown_handler(stage, lower, _scrollableHolderHeight - 150, zoom, (int)Math.Floor(input.contextY + 0.5));
@@ -180,7 +183,7 @@ public class TeamTab
     {
         if (_disposed) return;
         stopLoadTimer();
-        if (_core?.stage is { } stage) _loadTimer = stage.Tweens.Delay(LOAD_DELAY_SECONDS, loadTimer_handler);
+        if (stage is { } s) _loadTimer = s.Tweens.Delay(LOAD_DELAY_SECONDS, loadTimer_handler);
         else loadTimer_handler();
     }
 

@@ -23,34 +23,32 @@ public static class TeamScreenScenes
     public const string PLAYER_ID = "9100001";
     public const string PROFILE = """{ "level": 9, "exp": 0, "materials": { "item": [ { "def_id": 1, "amount": 500 }, { "def_id": 2, "amount": 60 } ] } }""";
 
-    public enum Standing { NoProfile, Profile, Team }
-
     public static void register(SceneRegistry registry)
     {
-        registry.Register(ScreenType.TEAM, "the team screen of a player without a team profile: the create-player tab", stage => buildScreen(stage, Standing.NoProfile));
+        registry.Register(ScreenType.TEAM, "the team screen of a player without a team profile: the create-player tab", stage => buildScreen(stage, TeamStanding.NoProfile));
         registry.Register(ScreenType.TEAM + "-profile", "the team screen of a player with a profile: the join tab, an invitation and the recommended teams",
-            stage => buildScreen(stage, Standing.Profile));
-        registry.Register(ScreenType.TEAM + "-team", "the team screen of a player in a team (the chat tab)", stage => buildScreen(stage, Standing.Team));
+            stage => buildScreen(stage, TeamStanding.Profile));
+        registry.Register(ScreenType.TEAM + "-team", "the team screen of a player in a team (the chat tab)", stage => buildScreen(stage, TeamStanding.Team));
         foreach (var variant in new[] { "ok", "yesno", "gem", "countdown" })
             registry.Register(nameof(TeamMinipopup) + "-" + variant, "the team mini popup, " + variant + " variant",
-                stage => buildPopup(stage, Standing.Profile, typeof(TeamMinipopup), TeamMinipopup.sampleVariant(variant)));
+                stage => buildPopup(stage, TeamStanding.Profile, typeof(TeamMinipopup), TeamMinipopup.sampleVariant(variant)));
         registry.Register(nameof(TeamMinipopup), "the team mini popup, yes/no with a notice",
-            stage => buildPopup(stage, Standing.Profile, typeof(TeamMinipopup), TeamMinipopup.sampleVariant("notice")));
+            stage => buildPopup(stage, TeamStanding.Profile, typeof(TeamMinipopup), TeamMinipopup.sampleVariant("notice")));
         registry.Register(nameof(TeamPlayerLogoSelectionPopup), "the logo picker with the member logos, one chosen",
-            stage => buildPopup(stage, Standing.Profile, typeof(TeamPlayerLogoSelectionPopup), TeamPlayerLogoSelectionPopup.sampleSceneData()));
-        registry.Register(nameof(TeamPlayerDetailPopup), "another player's card, the player may invite", stage => buildPopup(stage, Standing.Team, typeof(TeamPlayerDetailPopup),
+            stage => buildPopup(stage, TeamStanding.Profile, typeof(TeamPlayerLogoSelectionPopup), TeamPlayerLogoSelectionPopup.sampleSceneData()));
+        registry.Register(nameof(TeamPlayerDetailPopup), "another player's card, the player may invite", stage => buildPopup(stage, TeamStanding.Team, typeof(TeamPlayerDetailPopup),
             new Dictionary<string, object?> { ["playerData"] = new TeamPlayerDef(9000041, 3, "Tova", 14, 512, "SE", 0, 0), ["invitePlayerCallback"] = (Action<int>)(_ => { }) }));
-        registry.Register(nameof(TeamPlayerDetailPopup) + "-own", "the player's own card: rename and logo", stage => buildPopup(stage, Standing.Team, typeof(TeamPlayerDetailPopup),
-            new Dictionary<string, object?> { ["playerData"] = me(Standing.Team) }));
-        registry.Register(nameof(TeamDetailPopup), "an open team's card with its members", stage => buildPopup(stage, Standing.Profile, typeof(TeamDetailPopup), new Dictionary<string, object?> { ["teamId"] = 1 }));
-        registry.Register(nameof(TeamDetailPopup) + "-closed", "a closed team's card", stage => buildPopup(stage, Standing.Profile, typeof(TeamDetailPopup), new Dictionary<string, object?> { ["teamId"] = 2 }));
-        registry.Register(nameof(TeamDetailPopup) + "-full", "a full team's card", stage => buildPopup(stage, Standing.Profile, typeof(TeamDetailPopup), new Dictionary<string, object?> { ["teamId"] = 3 }));
+        registry.Register(nameof(TeamPlayerDetailPopup) + "-own", "the player's own card: rename and logo", stage => buildPopup(stage, TeamStanding.Team, typeof(TeamPlayerDetailPopup),
+            new Dictionary<string, object?> { ["playerData"] = me(TeamStanding.Team) }));
+        registry.Register(nameof(TeamDetailPopup), "an open team's card with its members", stage => buildPopup(stage, TeamStanding.Profile, typeof(TeamDetailPopup), new Dictionary<string, object?> { ["teamId"] = 1 }));
+        registry.Register(nameof(TeamDetailPopup) + "-closed", "a closed team's card", stage => buildPopup(stage, TeamStanding.Profile, typeof(TeamDetailPopup), new Dictionary<string, object?> { ["teamId"] = 2 }));
+        registry.Register(nameof(TeamDetailPopup) + "-full", "a full team's card", stage => buildPopup(stage, TeamStanding.Profile, typeof(TeamDetailPopup), new Dictionary<string, object?> { ["teamId"] = 3 }));
     }
 
     private static TeamPlayerDef member(int id, int logo, string name, int level, int score, int team) => new(id, logo, name, level, score, "CN", team, 0);
 
-    private static TeamPlayerDef me(Standing standing) =>
-        new(int.Parse(PLAYER_ID, CultureInfo.InvariantCulture), 7, "Mira", 9, 120, "CN", standing == Standing.Team ? 1 : 0, 0) { canChangePlayerNameForFree = true };
+    public static TeamPlayerDef me(TeamStanding standing) =>
+        new(int.Parse(PLAYER_ID, CultureInfo.InvariantCulture), 7, "Mira", 9, 120, "CN", standing == TeamStanding.Team ? 1 : 0, 0) { canChangePlayerNameForFree = true };
 
     private static TeamDef team(int id, int logo, string name, string description, bool open, int level, int score, params TeamPlayerDef[] members)
     {
@@ -59,10 +57,10 @@ public static class TeamScreenScenes
     }
 
     /// <summary>The sample teams: open, closed from level 5, full, and one above the player's level.</summary>
-    public static List<TeamDef> sampleTeams(Standing standing)
+    public static List<TeamDef> sampleTeams(TeamStanding standing)
     {
         var lantern = new List<TeamPlayerDef> { member(9000001, 1, "Amber", 10, 40, 1), member(9000002, 2, "Borin", 17, 77, 1), member(9000003, 8, "Celia", 24, 114, 1) };
-        if (standing == Standing.Team) lantern.Add(me(standing));
+        if (standing == TeamStanding.Team) lantern.Add(me(standing));
         var full = Enumerable.Range(0, 30).Select(i => member(9000006 + i, 1 + i % 4, "Delver" + (i + 1).ToString(CultureInfo.InvariantCulture), 5 + i, 10 * i, 3)).ToArray();
         return new List<TeamDef>
         {
@@ -73,20 +71,8 @@ public static class TeamScreenScenes
         };
     }
 
-    /// <summary>A scene core whose registry holds the scene's team model.</summary>
-    private sealed class TeamSceneCore(Stage stage, Func<Core?, Tunnor.Game.Assets.Screens.ScreenAssetWrapper?>? popupAssets = null) : SceneCore(stage, popupAssets)
-    {
-        public readonly Registry registry = new();
-        public override IGameManagers? getGameManagers() => registry;
-    }
-
-    private sealed class Registry : Tunnor.Game.Game.Managers.GameManagers
-    {
-        public SceneTeamsManager? teams;
-        public override Tunnor.Game.Game.Managers.Teams.TeamsManager? getTeamsManager() => teams;
-    }
-
-    private static TeamSceneCore makeCore(Stage stage, Standing standing)
+    /// <summary>The scene's core: the sample tables, texts, art and player, the team model with the sample teams.</summary>
+    public static TeamSceneCore makeCore(Stage stage, TeamStanding standing, Action? ready = null)
     {
         var (content, loaders) = MineFloorScene.prepare(stage, null);
         Tunnor.Game.Assets.TeamArt.packagedRoot = content;
@@ -96,7 +82,9 @@ public static class TeamScreenScenes
         string lang = LocalizationManager.getLang() ?? "EN";
         LocalizationManager.setLang(lang);
         FrameworkScenes.loadSampleTexts(content);
-        var files = FrameworkScenes.loadPopupArt(stage);
+        FrameworkScenes.loadPopupArt(stage);
+        // the views are read from the same folder as the tables
+        var files = new Npcs.PackagedFolderFiles(content);
         SceneKit.install(stage);
         Tunnor.Game.Ui.TextInputWrapper.init(new Tunnor.Game.Shell.TextInput.PlatformTextCanvas(Tunnor.Platform.TextFields.TextFieldOverlay.For(stage).Layer, stage.Host.Screen));
         Session.uid = PLAYER_ID;
@@ -104,24 +92,28 @@ public static class TeamScreenScenes
         core.loaders = loaders;
         core.sceneInventory = new InventoryManager(new LoadersInventoryDefinitions(loaders), new HudSampleDataManager(), JsonNode.Parse(PROFILE)!.AsObject());
         var teams = new SceneTeamsManager();
-        core.registry.teams = teams;
+        core.teams = teams;
         teams.init(core);
         teams.teams.AddRange(sampleTeams(standing));
-        if (standing == Standing.Profile) teams.invites.Add(teams.teams[1]);
+        if (standing == TeamStanding.Profile) teams.invites.Add(teams.teams[1]);
         void settle()
         {
             teams.continueInit();
             // the sample configuration row of a signed-in player
             if (teams.getMaxMembers() == 0) teams.applySettings(5, 30, new[] { 1, 2, 3, 4, 5, 6 }, new[] { 1, 2, 3, 4, 7, 8, 9 }, 250, 86400);
-            if (standing != Standing.NoProfile) teams.setCurrentPlayer(me(standing));
-            if (standing == Standing.Team) teams.setCurrentPlayerTeam(teams.teams[0]);
+            if (standing != TeamStanding.NoProfile) teams.setCurrentPlayer(me(standing));
+            if (standing == TeamStanding.Team) teams.setCurrentPlayerTeam(teams.teams[0]);
         }
         settle();
-        loaders.load(settle, _ => { });
+        loaders.load(() =>
+        {
+            settle();
+            ready?.Invoke();
+        }, _ => ready?.Invoke());
         return core;
     }
 
-    public static void buildScreen(Stage stage, Standing standing)
+    public static void buildScreen(Stage stage, TeamStanding standing)
     {
         var core = makeCore(stage, standing);
         core.showScreen(ScreenType.TEAM, null);
@@ -129,7 +121,7 @@ public static class TeamScreenScenes
         stage.Tweens.Delay(0.5, () => core.showScreen(ScreenType.TEAM, null, false, true));
     }
 
-    public static void buildPopup(Stage stage, Standing standing, Type popup, object? data)
+    public static void buildPopup(Stage stage, TeamStanding standing, Type popup, object? data)
     {
         var core = makeCore(stage, standing);
         core.showScreen(ScreenType.TEAM, null, false);
