@@ -56,6 +56,27 @@ public static class TeamScreenScenes
         return t;
     }
 
+    /// <summary>
+    /// The words of the sample teams' names and descriptions and of the players' names: what the players wrote
+    /// themselves (the name rules allow Latin, Greek or Cyrillic letters only), the same in every language of the game.
+    /// </summary>
+    public static IReadOnlySet<string> sampleNameWords()
+    {
+        var words = new HashSet<string>(StringComparer.Ordinal);
+        void add(string? text)
+        {
+            foreach (System.Text.RegularExpressions.Match m in System.Text.RegularExpressions.Regex.Matches(text ?? "", "[A-Za-z]+")) words.Add(m.Value);
+        }
+        foreach (var team in sampleTeams(TeamStanding.Team))
+        {
+            add(team.teamName);
+            add(team.teamDescription);
+            foreach (var m in team.teamPlayers ?? new List<TeamPlayerDef>()) add(m.playerName);
+        }
+        add("Tova Mira");
+        return words;
+    }
+
     /// <summary>The sample teams: open, closed from level 5, full, and one above the player's level.</summary>
     public static List<TeamDef> sampleTeams(TeamStanding standing)
     {
