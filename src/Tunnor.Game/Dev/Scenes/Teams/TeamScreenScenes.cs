@@ -119,8 +119,9 @@ public static class TeamScreenScenes
         if (standing == TeamStanding.Profile) teams.invites.Add(teams.teams[1]);
         void settle()
         {
-            teams.continueInit();
             // the sample configuration row of a signed-in player
+            (loaders.getConfigsLoader() as Tunnor.Game.Backend.Loaders.CsvLoaders.ConfigsLoaderCSV)?.setConfigID(1, null);
+            teams.continueInit();
             if (teams.getMaxMembers() == 0) teams.applySettings(5, 30, new[] { 1, 2, 3, 4, 5, 6 }, new[] { 1, 2, 3, 4, 7, 8, 9 }, 250, 86400);
             if (standing != TeamStanding.NoProfile) teams.setCurrentPlayer(me(standing));
             if (standing == TeamStanding.Team) teams.setCurrentPlayerTeam(teams.teams[0]);
