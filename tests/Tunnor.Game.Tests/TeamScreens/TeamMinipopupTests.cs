@@ -34,6 +34,7 @@ public sealed class TeamMinipopupTests : TeamScreensKit
         open(TeamStanding.Profile);
         var ok = popup(new TeamMinipopupData { headerText = "Head", text = "Body", singleButton = true });
         Assert.True(ok.isShown);
+        Assert.Equal(("Head", "Body"), (ok.labelOf("popup_header_text").Trim(), ok.labelOf("popup_text").Trim()));
         Assert.Equal((LocalizationManager.trans("GUI0098"), "singleBtn"), (ok.labelOf("popup_ok_btn_lbl").Trim(), ok.view!.getState()));
         Assert.False(el(ok.view, TeamMinipopup.YES_BUTTON).visible);
 
@@ -44,6 +45,9 @@ public sealed class TeamMinipopupTests : TeamScreensKit
         var notice = popup(new TeamMinipopupData { headerText = "Leave?", text = "Sure?", noticeText = "You wait a day", yesHandler = new Signal0(), noHandler = new Signal0() });
         Assert.Equal(("notice", "You wait a day", LocalizationManager.trans("GUI0014")), (notice.view!.getState(), notice.labelOf("popup_notice_text").Trim(), notice.labelOf("popup_yes_btn_lbl").Trim()));
         Assert.True(el(notice.view, "popup_notice_text").visible);
+
+        var go = popup(new TeamMinipopupData { headerText = "Note", singleButton = true, yesText = "Go" });
+        Assert.Equal("Go", go.labelOf("popup_ok_btn_lbl").Trim());
     }
 
     [Fact]
@@ -91,6 +95,13 @@ public sealed class TeamMinipopupTests : TeamScreensKit
         var p = popup(new TeamMinipopupData { yesHandler = yes, noHandler = no, parametersNo = 3, singleButtonHandler = single });
         core.popups!.hideDialog(p);
         Assert.Equal((0, 0, 1), (yes.numListeners, no.numListeners, single.numListeners));
+
+        var yesWith = new Signal1<object?>();
+        var plainNo = new Signal0();
+        yesWith.add(_ => { });
+        plainNo.add(() => { });
+        core.popups.hideDialog(popup(new TeamMinipopupData { yesHandler = yesWith, parametersYes = 5, noHandler = plainNo }));
+        Assert.Equal((0, 0), (yesWith.numListeners, plainNo.numListeners));
     }
 
     [Fact]

@@ -55,10 +55,12 @@ public sealed class TeamNameTests : TeamScreensKit
         return screen.createPlayerTab!;
     }
 
+    /// <summary>Types the name and presses the create button of the tab's view.</summary>
     private void pressCreate(TeamCreatePlayerTab tab, string name)
     {
         tab.nameField!.text = name;
-        tab.createBtn_handler(pointer("mouseDown", el(tab.view, "create_btn_confirm")));
+        var button = el(tab.view, "create_btn_confirm");
+        button.onMouseDown.Dispatch(pointer("mouseDown", button));
         wait(0.3);
     }
 
@@ -81,6 +83,37 @@ public sealed class TeamNameTests : TeamScreensKit
         Assert.Equal(first, tab.selectedPlayerPictureId);
         tab.setPlayerLogo(7);
         Assert.Equal(7, tab.selectedPlayerPictureId);
+        tab.randomIndex = _ => 6;
+        tab.setPlayerLogo(1);
+        tab.invalidate();
+        Assert.Equal(1, tab.selectedPlayerPictureId);
+    }
+
+    [Fact]
+    public void The_logo_button_opens_the_picker_in_player_mode_with_the_tabs_logo_and_its_answer_redraws_the_tab()
+    {
+        var tab = createTab();
+        var button = el(tab.view, "create_player_logo_change_btn");
+        button.onMouseDown.Dispatch(pointer("mouseDown", button));
+        wait(0.2);
+        var picker = Assert.IsType<TeamPlayerLogoSelectionPopup>(Assert.Single(shown));
+        Assert.Equal((tab.selectedPlayerPictureId, true), (picker.selectedLogoId, picker.isPlayerLogosMode));
+        picker.onTeamLogo_handler(pointer("mouseDown", picker.list!.Children.First(e => Convert.ToInt32(((IDictionary<string, object?>)e.getChildByName("data_holder", true)!.userData!)["logoId"]) == 9)));
+        picker.onTeamLogoSelectBtn_handler(pointer("mouseUp", el(picker.view, "team_logo_select_btn")));
+        Assert.Equal(9, tab.selectedPlayerPictureId);
+    }
+
+    [Fact]
+    public void A_press_on_the_name_field_empties_the_hint_but_keeps_a_typed_name()
+    {
+        var tab = createTab();
+        Assert.Equal(LocalizationManager.trans("GUI3226"), tab.typedName);
+        var field = el(tab.view, "create_player_name_bg");
+        field.onMouseDown.Dispatch(pointer("mouseDown", field));
+        Assert.Equal("", tab.typedName);
+        tab.nameField!.text = "Kes";
+        field.onMouseDown.Dispatch(pointer("mouseDown", field));
+        Assert.Equal("Kes", tab.typedName);
     }
 
     [Fact]

@@ -107,4 +107,19 @@ public sealed class TeamScreenTests : TeamScreensKit
         var notice = Assert.IsType<TeamMinipopup>(Assert.Single(shown));
         Assert.Equal((Backend.LocalizationManager.trans("GUI3360"), Backend.LocalizationManager.trans("GUI3468"), true), (notice.headerText, notice.bodyText.Trim(), notice.singleButton));
     }
+
+    [Fact]
+    public void Tabs_of_earlier_showings_leave_the_model_signals_when_the_screen_hides()
+    {
+        open(TeamStanding.Profile);
+        show();
+        int renames = teams.getMemberNameEditSuccess()!.numListeners, applies = teams.getTeamDataHandler()!.getRequestedToJoinTeamCallback()!.numListeners;
+        for (int i = 0; i < 3; i++)
+        {
+            core.showScreen(Enums.ScreenType.CAMP_UPPER, new Dictionary<string, object?>(), false);
+            wait(0.2);
+            show();
+        }
+        Assert.Equal((renames, applies), (teams.getMemberNameEditSuccess()!.numListeners, teams.getTeamDataHandler()!.getRequestedToJoinTeamCallback()!.numListeners));
+    }
 }
