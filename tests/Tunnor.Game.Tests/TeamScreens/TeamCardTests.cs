@@ -164,6 +164,8 @@ public sealed class TeamCardTests : TeamScreensKit
         p.onConfirmNameChangeHandler(null);
         wait(0.3);
         var ask = Assert.IsType<TeamMinipopup>(shown.Last());
-        Assert.Equal(("50", true), (ask.labelOf("popup_yes_btn_lbl").Trim(), ask.isGemPopup));
+        int price = core.getLoadersManager()!.getConfigsLoader()!.getTeamsMemberNameChangePrice();
+        Assert.Equal((price.ToString(System.Globalization.CultureInfo.InvariantCulture), true), (ask.labelOf("popup_yes_btn_lbl").Trim(), ask.isGemPopup));
+        Assert.NotEqual(LocalizationManager.trans("GUI2298"), ask.labelOf("popup_yes_btn_lbl").Trim());
     }
 }

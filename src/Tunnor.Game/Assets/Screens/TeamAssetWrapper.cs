@@ -18,6 +18,7 @@ public class TeamAssetWrapper : ScreenAssetWrapper
     {
         base.initialize_internal();
         TeamArt.ensure(_core);
+        if (_assetsDatabase is not EmbeddedData shipped || shipped.hasResource(ResourceId.TEAM_SKINS_XML)) createSkins(ResourceId.TEAM_SKINS_XML);
         if (_assetsDatabase is not EmbeddedData embedded || embedded.hasResource(ResourceId.POPUP_SKINS_XML)) createSkins(ResourceId.POPUP_SKINS_XML);
     }
 

@@ -119,9 +119,8 @@ public static class TeamScreenScenes
         if (standing == TeamStanding.Profile) teams.invites.Add(teams.teams[1]);
         void settle()
         {
-            // the sample configuration row of a signed-in player
-            (loaders.getConfigsLoader() as Tunnor.Game.Backend.Loaders.CsvLoaders.ConfigsLoaderCSV)?.setConfigID(1, null);
             teams.continueInit();
+            // the team settings of the sample configuration row (no row is in use without a login)
             if (teams.getMaxMembers() == 0) teams.applySettings(5, 30, new[] { 1, 2, 3, 4, 5, 6 }, new[] { 1, 2, 3, 4, 7, 8, 9 }, 250, 86400);
             if (standing != TeamStanding.NoProfile) teams.setCurrentPlayer(me(standing));
             if (standing == TeamStanding.Team) teams.setCurrentPlayerTeam(teams.teams[0]);
@@ -137,16 +136,33 @@ public static class TeamScreenScenes
 
     public static void buildScreen(Stage stage, TeamStanding standing)
     {
-        var core = makeCore(stage, standing);
-        core.showScreen(ScreenType.TEAM, null);
-        // the screen is shown anew once the tables and texts are in
-        stage.Tweens.Delay(0.5, () => core.showScreen(ScreenType.TEAM, null, false, true));
+        // the screen shows once the tables and texts are in (the logos are read from the team logos table)
+        TeamSceneCore? core = null;
+        bool ready = false;
+        core = makeCore(stage, standing, () => ready = true);
+        void show()
+        {
+            if (ready) core.showScreen(ScreenType.TEAM, null);
+            else stage.Tweens.Delay(0.1, show);
+        }
+        show();
     }
 
     public static void buildPopup(Stage stage, TeamStanding standing, Type popup, object? data)
     {
-        var core = makeCore(stage, standing);
-        core.showScreen(ScreenType.TEAM, null, false);
-        stage.Tweens.Delay(0.5, () => core.popups!.showDialog(popup, data, true));
+        TeamSceneCore? core = null;
+        bool ready = false;
+        core = makeCore(stage, standing, () => ready = true);
+        void show()
+        {
+            if (!ready)
+            {
+                stage.Tweens.Delay(0.1, show);
+                return;
+            }
+            core.showScreen(ScreenType.TEAM, null, false);
+            stage.Tweens.Delay(0.3, () => core.popups!.showDialog(popup, data, true));
+        }
+        show();
     }
 }
