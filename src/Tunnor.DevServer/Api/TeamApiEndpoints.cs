@@ -57,9 +57,10 @@ public static class TeamApiEndpoints
                 .OrderByDescending(t => store.Score(t)).ThenBy(t => t.Id).Take(RECOMMENDED).Select(t => (JsonNode)TeamAnswers.Team(store, Tasks(r), t, false)));
         }, team: true);
         ApiRoutes.Get(app, "teams/is-team-name-unique", r =>
-            Records(new JsonObject { ["is_unique"] = !Tasks(r).TeamNameTaken(r.Query("name") ?? ""), ["name"] = r.Query("name") ?? "" }), team: true);
+            Records(new JsonObject { ["is_unique"] = Tunnor.Common.Teams.TeamNameRules.IsValidTeamName(r.Query("name")) && !Tasks(r).TeamNameTaken(r.Query("name") ?? ""), ["name"] = r.Query("name") ?? "" }), team: true);
         ApiRoutes.Get(app, "teams/is-member-name-unique", r =>
-            Records(new JsonObject { ["is_unique"] = !Tasks(r).MemberNameTaken(r.Query("name") ?? ""), ["name"] = r.Query("name") ?? "" }), team: true);
+            // a name the rules refuse is never free: the game asks before it sends the creation or rename
+            Records(new JsonObject { ["is_unique"] = Tunnor.Common.Teams.TeamNameRules.IsValidMemberName(r.Query("name")) && !Tasks(r).MemberNameTaken(r.Query("name") ?? ""), ["name"] = r.Query("name") ?? "" }), team: true);
         ApiRoutes.Get(app, "teams/my-applications", r =>
         {
             var store = Store(r);

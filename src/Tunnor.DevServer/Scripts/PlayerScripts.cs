@@ -164,6 +164,13 @@ public static class PlayerScripts
                 player.PendingClientCommands.Clear();
                 reply["client_commands"] = commands;
             }
+            // a team changed by someone else (an accepted application) is read again by the player's game
+            if (server.State.Teams.Member(player.PlayerId) is { RefreshTeam: true } member)
+            {
+                member.RefreshTeam = false;
+                reply["global"] = new JsonObject { ["refresh_team"] = true };
+                server.State.Teams.Save();
+            }
             player.LastTasksId = tasksId;
             player.LastSyncReply = Json.Text(reply);
             server.State.Save(player);

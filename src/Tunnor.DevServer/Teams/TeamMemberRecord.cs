@@ -34,6 +34,10 @@ public sealed class TeamMemberRecord
     /// <summary>Donations to the member's help requests, not yet claimed.</summary>
     public List<TeamDonationRecord> Donations { get; } = new();
 
+    /// <summary>Someone else changed the member's team (an accepted application): the member's next synchronize answer
+    /// tells its game to read its team again ("refresh_team").</summary>
+    public bool RefreshTeam { get; set; }
+
     /// <summary>Notices waiting for the member (the "kicked" notice).</summary>
     public List<TeamNoticeRecord> Notices { get; } = new();
 }

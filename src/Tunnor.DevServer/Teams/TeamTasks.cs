@@ -278,6 +278,7 @@ public sealed class TeamTasks
                 }
                 team.Applications.Remove(application);
                 AddToTeam(who, team);
+                who.RefreshTeam = !who.Simulated;
                 return null;
             }
             case "team_kick":

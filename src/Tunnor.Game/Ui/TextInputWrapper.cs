@@ -33,7 +33,7 @@ public class TextInputWrapper
         canvas ??= _shellCanvas;
         if (canvas != null)
         {
-            _shellTextInput = new ShellTextInput(() => uiEdges(core), canvas, textInput);
+            _shellTextInput = new ShellTextInput(() => uiEdges(core), canvas, textInput) { uiOrigin = () => uiOrigin(core) };
             _shellTextInput.onEnter.add(onEnterInternal);
             _shellTextInput.onChange.add(onChangeInternal);
         }
@@ -43,6 +43,12 @@ public class TextInputWrapper
     {
         var vp = core?.getUiCamera()?.getViewport();
         return vp == null ? (1, 1) : (vp.ScreenRight, vp.ScreenBottom);
+    }
+
+    private static (double left, double top) uiOrigin(Core? core)
+    {
+        var vp = core?.getUiCamera()?.getViewport();
+        return vp == null ? (0, 0) : (vp.ScreenLeft, vp.ScreenTop);
     }
 
     public ShellTextInput? shellTextInput => _shellTextInput;

@@ -198,10 +198,11 @@ public sealed class ListsAndFieldsTests : FrameworkTest
         Assert.Equal("Name", f.promptText);
         w.visible = true;
         var vp = core.getUiCamera()!.getViewport()!;
-        double sx = host.Screen.Width / vp.ScreenRight, sy = host.Screen.Height / vp.ScreenBottom;
-        Assert.Equal((100 + 100) * sx, f.bounds.X + f.bounds.Width / 2, 0);
-        Assert.Equal((300 + 20) * sy, f.bounds.Y + f.bounds.Height / 2, 0);
-        Assert.Equal(200 * sx * 0.9, f.bounds.Width, 0);
+        // the viewport's left and top edges are the window's (they lie left of and above the world's origin on a wide window)
+        double sx = host.Screen.Width / (vp.ScreenRight - vp.ScreenLeft), sy = host.Screen.Height / (vp.ScreenBottom - vp.ScreenTop);
+        Assert.Equal((100 + 100 - vp.ScreenLeft) * sx, f.bounds.X + f.bounds.Width / 2, 0);
+        Assert.Equal((300 + 20 - vp.ScreenTop) * sy, f.bounds.Y + f.bounds.Height / 2, 0);
+        Assert.Equal(Math.Round(200 * sx) * 0.9, f.bounds.Width, 0);
         w.text = "Tunnor";
         Assert.Equal("Tunnor", placeholder.text);
         Assert.Equal("Tunnor", f.text);

@@ -60,7 +60,10 @@ public sealed class SceneTextsTests : FoundationTest
     /// </summary>
     private static List<string> englishWords(string text) =>
         System.Text.RegularExpressions.Regex.Matches(text, "[A-Za-z]{2,}").Select(m => m.Value)
-            .Where(w => !sharedMarks.Contains(w)).Distinct().ToList();
+            .Where(w => !sharedMarks.Contains(w) && !sampleNames.Contains(w)).Distinct().ToList();
+
+    /// <summary>Names of the team scenes' sample teams and players: the players' own, not texts of the game.</summary>
+    private static readonly IReadOnlySet<string> sampleNames = Tunnor.Game.Dev.Scenes.Teams.TeamScreenScenes.sampleNameWords();
 
     /// <summary>
     /// Scenes whose texts are English on purpose: the developer's tools (asset, sound and GUI kits, rule tables, the camp's

@@ -273,9 +273,10 @@ public sealed class TeamChatLineElementTests : FoundationTest
     {
         core.screens = new TeamScreens();
         var line = applicant();
-        Assert.Equal("Ann", child(line, "team_message_sender_name").text);
-        Assert.Equal(LocalizationManager.trans("GUI3348"), child(line, "team_message_join_request_info_txt").text);
-        Assert.Equal(LocalizationManager.trans("GUI3353") + ": 12", child(line, "team_message_join_request_txt").text);
+        // fitted labels (the team screen's asset set registers the popups' fonts) lead a one-word text with a space
+        Assert.Equal("Ann", child(line, "team_message_sender_name").text?.Trim());
+        Assert.Equal(LocalizationManager.trans("GUI3348").Trim(), child(line, "team_message_join_request_info_txt").text?.Trim());
+        Assert.Equal((LocalizationManager.trans("GUI3353") + ": 12").Trim(), child(line, "team_message_join_request_txt").text?.Trim());
         Assert.Equal(40, ((IDictionary<string, object>)child(line, "join_data_holder").userData!)["playerId"]);
     }
 

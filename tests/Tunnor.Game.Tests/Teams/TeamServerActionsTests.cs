@@ -179,6 +179,36 @@ public sealed class TeamServerActionsTests : DataManagerTest
     }
 
     [Fact]
+    public void A_second_real_player_accepts_the_application_to_its_closed_team_and_the_applicants_team_screen_reads_the_team_again_once()
+    {
+        start();
+        createProfile("Applicant");
+        server.Teams.AddRealPlayer(Second, 20);
+        lock (server.Context.State.Sync) ProfileItems.Add(server.Context.State.Find(Second)!.Profile, "materials", 1, 1000);
+        Assert.Equal("OK", (string?)server.Teams.CreateMember(Second, "Leader")["result"]);
+        Assert.Equal("OK", (string?)server.Teams.CreateTeam(Second, "Night Owls", false)["result"]);
+        int owls = server.Teams.Member(Second)!.TeamId;
+        gameCore.activeScreen = TeamsManager.TEAM_SCREEN;
+        int resets = 0;
+        dm.onTeamResetCallback.add(_ => resets++);
+
+        manager.requestJoinTeam(new Structs.Team.TeamDef(owls, 1, "Night Owls", "", 1, "CN", false));
+        send();
+        Assert.Contains(server.Teams.Team(owls)!.Applications, a => a.PlayerId == me);
+        Assert.Equal(0, resets);
+
+        Assert.Equal("OK", (string?)server.Teams.AcceptApplication(Second, owls, me)["result"]);
+        Assert.False(manager.currentPlayerHasTeam());
+        dm.ping();
+        send();
+        pump(() => reader.canRequestCurrentPlayer && manager.currentPlayerHasTeam());
+        Assert.Equal((1, owls, 2), (resets, manager.getCurrentTeam()!.teamId, manager.getCurrentTeam()!.memberCount));
+        dm.ping();
+        send();
+        Assert.Equal(1, resets);
+    }
+
+    [Fact]
     public void An_invitation_is_seen_and_accepted()
     {
         start();

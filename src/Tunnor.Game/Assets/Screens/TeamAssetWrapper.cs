@@ -3,7 +3,10 @@ using Tunnor.Game.Assets.Embedded;
 
 namespace Tunnor.Game.Assets.Screens;
 
-/// <summary>The asset set of the team screen; its views (the chat lines among them) also use the popups' skins.</summary>
+/// <summary>
+/// The asset set of the team screen: the team sheet (<see cref="TeamArt"/>) and, for its buttons and the chat lines,
+/// the popups' skins.
+/// </summary>
 public class TeamAssetWrapper : ScreenAssetWrapper
 {
     public TeamAssetWrapper(Core? core) : base(core)
@@ -14,8 +17,9 @@ public class TeamAssetWrapper : ScreenAssetWrapper
     public override void initialize_internal()
     {
         base.initialize_internal();
-        // the team screen's own skin sheet comes with its screens; until then the views use the popups' skins
-        if (_assetsDatabase is not EmbeddedData embedded || embedded.hasResource(ResourceId.TEAM_SKINS_XML)) createSkins(ResourceId.TEAM_SKINS_XML);
+        TeamArt.ensure(_core);
+        if (_assetsDatabase is not EmbeddedData shipped || shipped.hasResource(ResourceId.TEAM_SKINS_XML)) createSkins(ResourceId.TEAM_SKINS_XML);
+        if (_assetsDatabase is not EmbeddedData embedded || embedded.hasResource(ResourceId.POPUP_SKINS_XML)) createSkins(ResourceId.POPUP_SKINS_XML);
     }
 
     /// <summary>The team screen lives for the whole run; its textures are shared with the popups.</summary>

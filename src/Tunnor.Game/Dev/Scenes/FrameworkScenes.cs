@@ -26,6 +26,7 @@ public sealed class FrameworkScenes : ISceneProvider
             else if (Production.ProductionScene.SCREENS.Contains(id)) registry.Register(id, "the " + id + " over the sample tables with a slot in every state", stage => Production.ProductionScene.build(stage, id));
             else if (id == Tunnor.Game.Enums.ScreenType.QUEST) Quests.QuestScenes.register(registry);
             else if (id == Tunnor.Game.Enums.ScreenType.STORAGE) Storage.StorageScene.register(registry);
+            else if (id == Tunnor.Game.Enums.ScreenType.TEAM) Teams.TeamScreenScenes.register(registry);
             else if (id == Tunnor.Game.Enums.ScreenType.TIERED_OFFER) Offers.TieredOfferScene.register(registry);
             else if (id == Tunnor.Game.Enums.ScreenType.EVENT_PASS) EventPass.EventPassScene.register(registry);
             else if (id == Tunnor.Game.Enums.ScreenType.PRODUCTION_OPTIONS) registry.Register(id, "the kitchen's options: event, other-region, inactive, short and locked recipes", stage => Production.ProductionScene.buildOptions(stage));

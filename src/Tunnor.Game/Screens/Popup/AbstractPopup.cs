@@ -238,7 +238,15 @@ public abstract class AbstractPopup : Component, IPrototypable
             action();
             return null;
         }
-        return addTween(engine.Delay(seconds, action));
+        // a finished delay leaves the list before its sequence goes back to the engine's pool: hiding the popup later
+        // must not stop the sequence, which may then run another owner's delay
+        TweenSequence? seq = null;
+        seq = engine.Delay(seconds, () =>
+        {
+            _tweens?.Remove(seq!);
+            action();
+        });
+        return addTween(seq);
     }
 
     private void stopShowTimer()

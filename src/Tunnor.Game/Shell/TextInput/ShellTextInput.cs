@@ -102,12 +102,17 @@ public class ShellTextInput
         }, POSITION_DELAY_MS);
     }
 
+    /// <summary>The left and top screen edges of the UI camera's viewport in world units; (0, 0) when not given.</summary>
+    public Func<(double left, double top)>? uiOrigin { get; set; }
+
     public virtual void updatePositionFinal()
     {
         var field = _inputElement;
         if (field == null) return;
         var (r, b) = _uiEdges();
-        var p = placement(r, b, _nativeControl.worldX, _nativeControl.worldY, _nativeControl.finalWidth, _nativeControl.finalHeight, _canvas.width, _canvas.height);
+        // the viewport may start left of or above the world's origin (a screen wider than the UI's design width)
+        var (l, t) = uiOrigin?.Invoke() ?? (0, 0);
+        var p = placement(r - l, b - t, _nativeControl.worldX - l, _nativeControl.worldY - t, _nativeControl.finalWidth, _nativeControl.finalHeight, _canvas.width, _canvas.height);
         field.place(p.x, p.y, 0, p.width, p.height);
         field.active = _isVisible;
     }

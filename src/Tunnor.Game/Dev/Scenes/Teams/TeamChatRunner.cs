@@ -273,7 +273,7 @@ public sealed class TeamChatRunner
         donate.setSkinById(SceneKit.BUTTON_NORMAL);
         donate.skin ??= new GuiTextureSkin();
         donate.onMouseUp.Add(_ => mateDonates());
-        label(donate, LocalizationManager.trans("GUI3356"), 30, 20, 1.0f);
+        label(donate, LocalizationManager.trans("GUI3246"), 30, 20, 1.0f);
         _view.addChild(donate);
         _dirty = true;
     }
