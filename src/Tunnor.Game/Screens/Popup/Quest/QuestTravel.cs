@@ -106,7 +106,12 @@ public class QuestTravel
                 return true;
             case GLOBAL_CONTRACT:
                 // the contracts popup opens on the next frame, after the popup or screen that asked has closed
-                void open() => core.getPopupManager()?.showDialog(typeof(GlobalContract.GlobalContractPopup), new Dictionary<string, object?>());
+                void open()
+                {
+                    // the contracts manager asks for the stale progress first; without it the popup opens on no contract
+                    if ((core.getGameManagers() as Game.Managers.GameManagers)?.getGlobalContractsManager() is { } contracts) contracts.openPopup();
+                    else core.getPopupManager()?.showDialog(typeof(GlobalContract.GlobalContractPopup), new Dictionary<string, object?>());
+                }
                 if ((core.stage?.Tweens ?? Utils.GameHelper.tweenEngine) is { } tweens) tweens.NextFrame(open);
                 else open();
                 return true;
