@@ -15,8 +15,8 @@ namespace Tunnor.Game.Screens.Popup.GlobalContract;
 /// Lifecycle: set up by the popup manager (input delay, auto-zoom); <see cref="show"/> binds the close button, makes the
 /// reward element the overview's drops start from and 0.2 s later builds the tabs, shows the overview and becomes
 /// visible. A tab button makes its section current (built once by the factory, its view 0.1 s after its first
-/// activation); switching removes drops still flying. Disposal disposes the sections made. Without a contract the popup
-/// closes at once.
+/// activation); switching removes drops still flying. Hiding (the popup manager never shows a hidden popup again) and
+/// disposal dispose the sections made. Without a contract the popup closes at once.
 /// </summary>
 public class GlobalContractPopup : AbstractPopup
 {
@@ -119,14 +119,33 @@ public class GlobalContractPopup : AbstractPopup
 
     protected override void dispose_protected()
     {
-        foreach (var section in _tabs.Values) section.dispose();
-        _tabs.Clear();
+        disposeSections();
         base.dispose_protected();
     }
 
+    /// <summary>A hidden contract popup is not shown again: its sections stop their timers and listeners with it.</summary>
+    public override void hide()
+    {
+        base.hide();
+        disposeSections();
+    }
+
+    private void disposeSections()
+    {
+        foreach (var section in _tabs.Values) section.dispose();
+        _tabs.Clear();
+    }
+
     /// <summary>Flies the rewards from the reward element (a missing offset is no offset).</summary>
-    public virtual List<Dictionary<string, object?>> createRewardsDrops(IList<ItemDef> rewards, GuiElement? target, int? targetOffsetX = null, int? targetOffsetY = null) =>
-        createRewardDrops(rewards, target, targetOffsetX ?? int.MinValue, targetOffsetY ?? int.MinValue);
+    public virtual List<Dictionary<string, object?>> createRewardsDrops(IList<ItemDef> rewards, GuiElement? target, int? targetOffsetX = null, int? targetOffsetY = null)
+    {
+        var drops = createRewardDrops(rewards, target, targetOffsetX ?? int.MinValue, targetOffsetY ?? int.MinValue);
+        madeDrops.AddRange(drops);
+        return drops;
+    }
+
+    /// <summary>Every drop record the popup made, in order.</summary>
+    public List<Dictionary<string, object?>> madeDrops { get; } = new();
 
     /// <summary>Drops still flying vanish; the header shows the current tab; only the current tab's section is shown.</summary>
     public virtual void refresh()

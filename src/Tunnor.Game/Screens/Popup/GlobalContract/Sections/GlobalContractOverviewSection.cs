@@ -327,7 +327,7 @@ public class GlobalContractOverviewSection : GlobalContractSectionBase
         _elementScaleActuator = seq.JumpTo("start", REPEAT);
     }
 
-    private TweenEngine? engine => tweens ?? Utils.GameHelper.tweenEngine;
+    private TweenEngine? engine => tweens ?? _core?.stage?.Tweens ?? Utils.GameHelper.tweenEngine;
 
     /// <summary>Hands one stack in; only an exchange that went through flies its drops.</summary>
     public virtual void onBtnDonate()

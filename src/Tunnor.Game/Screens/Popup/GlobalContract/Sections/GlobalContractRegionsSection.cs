@@ -36,7 +36,7 @@ public class GlobalContractRegionsSection : GlobalContractSectionBase
     public override string getViewResourceId() => VIEW;
 
     private bool statsEnabled => statsSwitch?.Invoke() ?? _core?.getLoadersManager()?.getConfigsLoader()?.getUseGlobalContractStats() ?? false;
-    private TweenEngine? engine => tweens ?? Utils.GameHelper.tweenEngine;
+    private TweenEngine? engine => tweens ?? _core?.stage?.Tweens ?? Utils.GameHelper.tweenEngine;
 
     public override void init()
     {

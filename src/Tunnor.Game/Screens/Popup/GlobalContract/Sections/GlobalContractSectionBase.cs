@@ -68,7 +68,7 @@ public abstract class GlobalContractSectionBase : IGlobalContractSection
         if (_prototypeInstance != null) _holder?.addChild(_prototypeInstance);
         else if (_initTimer == null)
         {
-            var engine = tweens ?? GameHelper.tweenEngine;
+            var engine = tweens ?? _core?.stage?.Tweens ?? GameHelper.tweenEngine;
             if (engine == null) initOnce();
             else _initTimer = engine.Delay(INIT_DELAY, initOnce);
         }
