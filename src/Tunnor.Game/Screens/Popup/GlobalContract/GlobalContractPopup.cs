@@ -59,12 +59,13 @@ public class GlobalContractPopup : AbstractPopup
 
     public override void setup(Core? p_core, object? p_data)
     {
+        // the sheet's skins before the view is read: its elements take their looks when they are made
+        Assets.GlobalContractArt.ensure(p_core?.stage);
         base.setup(p_core, p_data);
         _inputDelay = true;
         _name = PROTOTYPE_NAME;
         _globalContract = DataFields.get(p_data, "global_contract") as Contract;
         if (DataFields.get(p_data, "tab") is int tab and >= TAB_OVERVIEW and <= TAB_CHECKLIST) startTab = tab;
-        Assets.GlobalContractArt.ensure(p_core?.stage);
         setAutoZoom();
     }
 
