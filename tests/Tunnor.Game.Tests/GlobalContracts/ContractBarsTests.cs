@@ -10,6 +10,13 @@ namespace Tunnor.Game.Tests.GlobalContracts;
 [Collection(ServiceTestCollection.Name)]
 public sealed class ContractBarsTests : QuestScreensKit
 {
+    /// <summary>The sample texts these tests load are put back, so that later tests read their own.</summary>
+    public override void Dispose()
+    {
+        Tunnor.Game.Backend.LocalizationManager.resetAll();
+        base.Dispose();
+    }
+
     private PopupAssetWrapper wrapper()
     {
         open();

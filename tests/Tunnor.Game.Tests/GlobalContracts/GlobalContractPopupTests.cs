@@ -20,6 +20,13 @@ namespace Tunnor.Game.Tests.GlobalContracts;
 [Collection(ServiceTestCollection.Name)]
 public sealed class GlobalContractPopupTests : QuestScreensKit
 {
+    /// <summary>The sample texts these tests load are put back, so that later tests read their own.</summary>
+    public override void Dispose()
+    {
+        Tunnor.Game.Backend.LocalizationManager.resetAll();
+        base.Dispose();
+    }
+
     private GlobalContract _contract = null!;
     private ScriptedContractsManager _manager = null!;
 
