@@ -4,6 +4,7 @@ using Tunnor.Game.Structs;
 namespace Tunnor.Game.Tests.GlobalContracts;
 
 /// <summary>A region's level and percent from its donations, and the ranking of the regions with medals.</summary>
+[Collection(ServiceTestCollection.Name)]
 public sealed class GlobalContractModelTests
 {
     private static GlobalContractRegionDef ladder(int regionId, params int[] amounts) => FakeContractsLoader.region(regionId, 10, 2, 6, 7, 8, amounts);
@@ -104,5 +105,49 @@ public sealed class GlobalContractModelTests
         Assert.Equal(tier, c.getMyDonatePlayerTier()?.asset);
         c.setWaitingForMyDonatePercentInTop(true);
         Assert.Equal(2, told);
+    }
+
+    // (percent tenths of a ladder of 1000, completed at, previous rank) of a and b; the sign of a against b
+    [Theory]
+    [InlineData(800, 0, 0, 700, 0, 0, -1)]
+    [InlineData(700, 0, 0, 800, 0, 0, 1)]
+    [InlineData(1000, 50, 0, 1000, 40, 0, 1)]
+    [InlineData(1000, 40, 0, 1000, 50, 0, -1)]
+    [InlineData(1000, 40, 0, 1000, 0, 0, -1)]     // not completed sorts last
+    [InlineData(500, 0, 2, 500, 0, 1, 1)]
+    [InlineData(500, 0, 0, 500, 0, 1, -1)]        // no medal counts as smaller
+    [InlineData(500, 0, 1, 500, 0, 1, 0)]
+    public void The_region_order_is_percent_then_completion_then_previous_rank(int pa, int ca, int ra, int pb, int cb, int rb, int sign)
+    {
+        GlobalContractRegionStats stats(int progress, int done, int rank)
+        {
+            var s = new GlobalContractRegionStats(ladder(1, 1000)) { progress = progress, rank = rank };
+            s.completed_at = done;
+            return s;
+        }
+        Assert.Equal(sign, GlobalContract.sortByProgressNumeric(stats(pa, ca, ra), stats(pb, cb, rb)));
+    }
+
+    [Theory]
+    [InlineData(0, int.MaxValue)]
+    [InlineData(1, 1)]
+    [InlineData(1700, 1700)]
+    public void A_region_not_completed_sorts_after_every_completion(int completedAt, int forSort) =>
+        Assert.Equal(forSort, new GlobalContractRegionStats(ladder(1, 10)) { completed_at = completedAt }.getCompletedAtForSort());
+
+    [Theory]
+    [InlineData(10, 9, false)]
+    [InlineData(10, 10, true)]
+    [InlineData(0, 50, false)]      // a stack of 0 never allows an exchange
+    [InlineData(-5, 50, false)]
+    public void An_exchange_needs_one_full_stack(int stack, int owned, bool possible)
+    {
+        var c = new GlobalContract(1, 3, 1, 0, null);
+        c.initRegionStats(new[] { FakeContractsLoader.region(3, stack, 2, 6, 7, 8, 100) });
+        var defs = new Tunnor.Game.Tests.Inventory.FakeInventoryDefinitions();
+        var inventory = new Tunnor.Game.Inventory.InventoryManager(defs, new Tunnor.Game.Tests.Inventory.FakeInventoryDataManager(),
+            System.Text.Json.Nodes.JsonNode.Parse("{ \"level\": 1, \"camp\": {}, \"materials\": { \"item\": [ { \"def_id\": 6, \"amount\": " + owned + " } ] } }")!.AsObject());
+        Assert.Equal(possible, c.canExchangeResources(inventory));
+        Assert.False(c.canExchangeResources(null));
     }
 }

@@ -248,4 +248,76 @@ public sealed class GlobalContractsManagerTests : FoundationTest
         Assert.Empty(_data.tasks);
         Assert.Equal(owned >= 10, _manager.getFirstActiveContract()!.canExchangeResources(_inventory));
     }
+
+    [Fact]
+    public void A_story_that_starts_later_makes_its_contract_for_the_players_region()
+    {
+        start("""{"level":5}""");
+        Assert.False(_manager.isGlobalContractActive());
+        int changes = 0;
+        _manager.globalContractChangeSignal.add(() => changes++);
+        _stories!.onStoryStart.dispatch(1);
+        var c = _manager.getFirstActiveContract()!;
+        // the data manager's region 2; the story's end from the story model
+        Assert.Equal((1, 2, 500), (changes, c.region_id, c.getStoryRemainingTime()));
+    }
+
+    [Fact]
+    public void The_shared_callback_is_called_once_by_whichever_reply_comes_first()
+    {
+        start(Running, new Configs { stats = true });
+        int called = 0;
+        _manager.refreshContractProgress(1, () => called++);
+        _manager.refreshGlobalContractStats(false);
+        _manager.statsRequests[^1].ok(ScriptedContractsManager.rank(JsonValue.Create("20")));
+        _manager.progressRequests[^1].ok(ScriptedContractsManager.progress(1, (2, 10, null)));
+        Assert.Equal(1, called);
+    }
+
+    [Fact]
+    public void The_percentile_is_asked_for_again_only_after_more_than_300_s()
+    {
+        start(Running, new Configs { stats = true });
+        _manager.openPopup();
+        _manager.progressRequests[^1].ok(ScriptedContractsManager.progress(1));
+        _now += 300;
+        _manager.openPopup();
+        _manager.progressRequests[^1].ok(ScriptedContractsManager.progress(1));
+        Assert.Single(_manager.statsRequests);
+        _now += 1;
+        _manager.openPopup();
+        Assert.Equal(2, _manager.statsRequests.Count);
+    }
+
+    [Fact]
+    public void A_reply_in_time_cancels_the_time_out_and_a_failed_request_opens_at_once()
+    {
+        start(Running);
+        _manager.openPopup();
+        _manager.progressRequests[^1].ok(ScriptedContractsManager.progress(1, (2, 10, null)));
+        wait(21);
+        Assert.Single(_popups.shown);
+        _now += 31;
+        _manager.openPopup();
+        _manager.progressRequests[^1].fail!("error status", null);
+        Assert.Equal(2, _popups.shown.Count);
+        Assert.False(_manager.waitingForProgressData);
+        wait(21);
+        Assert.Equal(2, _popups.shown.Count);
+    }
+
+    [Fact]
+    public void After_a_late_reply_the_next_opening_waits_for_its_own_reply_again()
+    {
+        start(Running);
+        _manager.openPopup();
+        wait(20.1);
+        _manager.progressRequests[^1].ok(ScriptedContractsManager.progress(1));
+        Assert.Single(_popups.shown);
+        _now += 31;
+        _manager.openPopup();
+        Assert.Single(_popups.shown);
+        _manager.progressRequests[^1].ok(ScriptedContractsManager.progress(1));
+        Assert.Equal(2, _popups.shown.Count);
+    }
 }
