@@ -163,4 +163,37 @@ public class ContractTaskTests
             try { Directory.Delete(data, true); } catch (IOException) { }
         }
     }
+
+    [Fact]
+    public async Task Completion_follows_the_donations_in_time_and_a_lone_or_tied_donor_is_ranked_by_those_who_gave_less()
+    {
+        await using var f = Server();
+        var one = await Login(f, "device-a");
+        Assert.Equal("OK", await one.Send(Exchange(1, 10)));
+        Assert.Equal(100, (int)(await one.Api("global-contract/player-rank/" + one.Id + "/1"))["records"]![0]!["rank"]!);   // alone
+        f.Host.Context.Now = () => DateTimeOffset.FromUnixTimeSeconds(Now + 100);
+        var two = await Login(f, "device-b");
+        Assert.Equal("OK OK", await two.Send(Exchange(1, 10), Exchange(1, 10)));
+        f.Host.Context.Now = () => DateTimeOffset.FromUnixTimeSeconds(Now + 200);
+        Assert.Equal("OK", await one.Send(Exchange(1, 10)));
+        // 10 at Now, 10 and 10 at Now + 100 reach the 30 of the ladder; the later 10 changes nothing
+        var records = (await one.Api("global-contract-progress/1"))["records"]!.AsArray();
+        Assert.Equal((40, Now + 100), Regions(new JsonObject { ["records"] = records.DeepClone() })[1]);
+        Assert.Null(records.First(r => (int)r!["region_id"]! == 2)!["completed_at"]);
+        // both gave 20: neither gave more than the other
+        Assert.Equal(0, (int)(await one.Api("global-contract/player-rank/" + one.Id + "/1"))["records"]![0]!["rank"]!);
+    }
+
+    [Theory]
+    [InlineData(1_800_000_000, 1_800_000_001, true)]    // started this second
+    [InlineData(1_799_999_000, 1_800_000_000, false)]   // finishes this second
+    public async Task The_story_must_run_now_on_the_players_record(long started, long finished, bool accepted)
+    {
+        await using var f = Server();
+        var one = await Login(f, "device-a");
+        lock (f.Host.Context.State.Sync)
+            f.Host.Context.State.Find(one.Id)!.Profile["events"] = JsonNode.Parse(
+                "[{\"event\":{\"def_id\":2,\"started\":1700000000,\"finished\":1750000000}},{\"event\":{\"def_id\":1,\"started\":" + started + ",\"finished\":" + finished + "}}]");
+        Assert.Equal(accepted ? "OK" : "ERROR", await one.Send(Exchange(1, 10)));
+    }
 }
