@@ -43,6 +43,7 @@ public sealed class DevServerContext
         Museum.MuseumTasks.Register(this);
         EventPass = new EventPass.EventPassLedger(ContentRoot);
         Tunnor.DevServer.EventPass.EventPassTasks.Register(this);
+        Contracts.ContractTasks.Register(this);
         Scripts.VideoRewardTasks.Register(this);
         Cdn = new CdnCatalog(ContentRoot, Path.Combine(ContentRoot, "server", "cdn.json"), () => Now());
         Payments = new Payment.PaymentLedger(dataFolder);

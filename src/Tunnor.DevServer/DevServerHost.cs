@@ -105,6 +105,7 @@ public sealed class DevServerHost : IAsyncDisposable
         app.MapPlayerApi();
         app.MapTeamApi();
         app.MapChatApi();
+        Contracts.ContractApiEndpoints.MapContractApi(app, context);
         app.MapMessageHandler();
         app.MapCdn();
         app.MapLogCollector();

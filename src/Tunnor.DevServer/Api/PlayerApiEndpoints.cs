@@ -3,7 +3,7 @@ using Microsoft.AspNetCore.Builder;
 
 namespace Tunnor.DevServer.Api;
 
-/// <summary>The player's REST endpoints: messages, boxes, packs, agreements, contracts, price level, analytics re-sends.</summary>
+/// <summary>The player's REST endpoints: messages, boxes, packs, agreements, price level, analytics re-sends.</summary>
 public static class PlayerApiEndpoints
 {
     public static WebApplication MapPlayerApi(this WebApplication app)
@@ -20,8 +20,6 @@ public static class PlayerApiEndpoints
                 ? ApiRequest.Success()
                 : ApiRequest.Failure("invalid name or id number"));
         ApiRoutes.Get(app, "cross-promo/{uid}", r => ApiRequest.Success(new JsonObject { ["promos"] = new JsonArray() }));
-        ApiRoutes.Get(app, "global-contract-progress/{contractId:int}", r => ApiRequest.Success(new JsonObject { ["contract_id"] = int.Parse(r.Route("contractId")!, System.Globalization.CultureInfo.InvariantCulture), ["regions"] = new JsonArray() }));
-        ApiRoutes.Get(app, "global-contract/player-rank/{uid}/{contractId:int}", r => ApiRequest.Success(new JsonObject { ["rank"] = 0 }));
         ApiRoutes.Get(app, "price-level/{uid}", r => ApiRequest.Success(new JsonObject { ["records"] = new JsonArray(new JsonObject { ["price_level"] = PriceLevels.Of(r.Player.Profile) }) }));
         ApiRoutes.Post(app, "find-the-pair/{uid}/flip-card", r => r.Body is JsonObject ? ApiRequest.Success() : ApiRequest.Failure("missing card data"));
         ApiRoutes.Post(app, "dwh/resend-event/{uid}/{eventName}", r =>

@@ -53,6 +53,7 @@ public static class PlayerScripts
         }
         // what the server keeps for itself is not the client's
         reply.Remove(Mine.PlayerMine.ProfileKey);
+        reply.Remove(Contracts.ContractTasks.ProfileKey);
         reply.Remove(LoginScripts.IssuedSecretsKey);
         reply.Remove(VideoRewardTasks.WaitingKey);
         // a midnight the sample player holds wins (a fixed day for tests); else the end of the server's day

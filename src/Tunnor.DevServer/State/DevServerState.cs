@@ -138,6 +138,12 @@ public sealed class DevServerState : IDisposable
             return _players.TryGetValue(playerId, out var p) ? p : CreatePlayer(playerId);
     }
 
+    /// <summary>Every kept player, as they stand now.</summary>
+    public List<DevPlayer> AllPlayers()
+    {
+        lock (_lock) return _players.Values.ToList();
+    }
+
     public DevPlayer? Find(string? playerId)
     {
         if (playerId == null) return null;

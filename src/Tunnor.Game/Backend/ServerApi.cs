@@ -61,8 +61,19 @@ public class ServerApi : AbstractGameObject, IBackendManagerInstance
     }
 
     public ServerApiCall crossPromo(Action<JsonObject> onComplete) => get("cross-promo/" + uid, onComplete);
-    public ServerApiCall getGlobalContractProgress(int contractId, Action<JsonObject> onComplete) => get("global-contract-progress/" + enc(contractId), onComplete);
-    public ServerApiCall getGlobalContractStats(int contractId, Action<JsonObject> onComplete) => get("global-contract/player-rank/" + uid + "/" + enc(contractId), onComplete);
+    public virtual ServerApiCall getGlobalContractProgress(int contractId, Action<JsonObject> onComplete, Action<string, JsonObject?>? onFailed = null) =>
+        getOrFail("global-contract-progress/" + enc(contractId), onComplete, onFailed);
+    public virtual ServerApiCall getGlobalContractStats(int contractId, Action<JsonObject> onComplete, Action<string, JsonObject?>? onFailed = null) =>
+        getOrFail("global-contract/player-rank/" + uid + "/" + enc(contractId), onComplete, onFailed);
+
+    private ServerApiCall getOrFail(string endpoint, Action<JsonObject> onComplete, Action<string, JsonObject?>? onFailed)
+    {
+        var call = createServerApiCall(endpoint, false);
+        call.onComplete(onComplete);
+        if (onFailed != null) call.onFailed(onFailed);
+        call.process();
+        return call;
+    }
     public ServerApiCall getPriceLevel(Action<JsonObject> onComplete) => get("price-level/" + uid, onComplete);
 
     public ServerApiCall revealFindThePairCard(JsonNode data, Action<JsonObject> onComplete, Action<string, JsonObject?> onFailure)

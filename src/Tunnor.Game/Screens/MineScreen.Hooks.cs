@@ -20,8 +20,14 @@ public partial class MineScreen
     private Action<object?>? _spawnNpcListener, _removeNpcListener;
     private Action? _skinListener;
 
-    /// <summary>The running global contracts (the core's until they are played: none active).</summary>
-    public GlobalContractsManager globalContracts { get; set; } = new();
+    private GlobalContractsManager? _globalContracts;
+
+    /// <summary>The running global contracts: the registry's unless a test gives its own; none active without either.</summary>
+    public GlobalContractsManager globalContracts
+    {
+        get => _globalContracts ??= (_core?.getGameManagers() as GameManagers)?.getGlobalContractsManager() ?? new GlobalContractsManager();
+        set => _globalContracts = value;
+    }
 
     /// <summary>The player's skins whose change redraws the hero (the core's unless a test gives its own).</summary>
     public TunnorSkinManager? skinManager { get; set; }

@@ -68,14 +68,21 @@ public sealed class MineScreenHooksTests : IDisposable
     [InlineData(7, 1, 2, false)]     // the contract is played in another location
     public void A_contract_played_here_opens_the_beacons_of_its_reached_levels(int locationId, int levelId, int reached, bool opened)
     {
+        // one level of 100: the progress reaches it exactly when the region reached its level id
         var levels = new List<GlobalContractLevelDef> { new(levelId, 100, new[] { 2, 1 }, new[] { 9, 1 }) };
         var region = new GlobalContractRegionDef(1, 1, 0, 0, 0, locationId, 0, null, 0, levels);
-        var contracts = new GlobalContractsManager();
-        contracts.addActiveContract(new GlobalContract(5, () => new GlobalContractRegionStats(region, reached)));
+        var table = new Tunnor.Game.Tests.GlobalContracts.FakeContractsLoader();
+        table.rows[5] = new(3, new() { region }, new());
+        var contracts = new Tunnor.Game.Tests.GlobalContracts.ScriptedContractsManager();
+        contracts.init(table, null, null, null, null, null, null, null, null);
+        contracts.initEligibleContract(3, 1, int.MaxValue);
         _screen.globalContracts = contracts;
         var floor = _screen.mineLoader!;
         Assert.False(floor.isBeaconActive(1));
         _screen.checkContractBeacon();
+        Assert.False(floor.isBeaconActive(1));    // nothing before the server's progress
+        var asked = contracts.progressRequests[^1];
+        asked.ok(Tunnor.Game.Tests.GlobalContracts.ScriptedContractsManager.progress(5, (1, reached >= levelId ? 100 : 99, null)));
         Assert.Equal(opened, floor.isBeaconActive(1));
     }
 

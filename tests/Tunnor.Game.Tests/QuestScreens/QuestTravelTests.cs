@@ -87,9 +87,18 @@ public sealed class QuestTravelTests : QuestScreensKit
         Tunnor.Game.Utils.GameHelper.tweenEngine = stage.Tweens;
         try
         {
-            new QuestTravel(core).go(QuestTravel.GLOBAL_CONTRACT, 0, 0, false, false);
-            Assert.False(core.popups!.isPopup(typeof(Tunnor.Game.Screens.Popup.GlobalContract.GlobalContractPopup)));
+            // the sample contract of story 1, played in region 1
+            var contracts = new Tunnor.Game.Tests.GlobalContracts.ScriptedContractsManager { now = () => 1_800_000_000 };
+            contracts.init(core.tables.getGlobalContractsLoader(), null, null, null, null, core.tables.getAchievementsLoader(), core.popups, null, null);
+            contracts.initEligibleContract(1, 1, int.MaxValue);
+            int asked = contracts.progressRequests.Count;
+            new QuestTravel(core) { contracts = contracts }.go(QuestTravel.GLOBAL_CONTRACT, 0, 0, false, false);
+            Assert.Equal(asked, contracts.progressRequests.Count);
             frames(2);
+            // asked for the progress on the next frame; the popup opens with the reply
+            Assert.Equal(asked + 1, contracts.progressRequests.Count);
+            Assert.False(core.popups!.isPopup(typeof(Tunnor.Game.Screens.Popup.GlobalContract.GlobalContractPopup)));
+            contracts.progressRequests[^1].ok(Tunnor.Game.Tests.GlobalContracts.ScriptedContractsManager.progress(1, (1, 50, null)));
             Assert.True(core.popups.isPopup(typeof(Tunnor.Game.Screens.Popup.GlobalContract.GlobalContractPopup)));
         }
         finally

@@ -37,6 +37,7 @@ public class GameManagers : AbstractGameObject, IGameManagers
     private Regions.RegionsManager? _regionsManager;
     private Offers.OffersManager? _offersManager;
     private TieredOffers.TieredOffersManager? _tieredOffersManager;
+    private GlobalContracts.GlobalContractsManager? _globalContractsManager;
 
     /// <summary>The registered managers in registration order.</summary>
     public IReadOnlyList<IGameManagerInstance> managers => (IReadOnlyList<IGameManagerInstance>?)_managers ?? Array.Empty<IGameManagerInstance>();
@@ -74,6 +75,11 @@ public class GameManagers : AbstractGameObject, IGameManagers
         _priceLevelManager = addManager(new PriceLevel.PriceLevelManager());
         _offersManager = addManager(new Offers.OffersManager());
         _tieredOffersManager = addManager(new TieredOffers.TieredOffersManager());
+        _globalContractsManager = addManager(new GlobalContracts.GlobalContractsManager());
+        var loaders = core.getLoadersManager();
+        _globalContractsManager.init(loaders?.getGlobalContractsLoader(), core.getBackendManagers()?.getServerApi(), data,
+            core.getStoriesManager() as Tunnor.Game.Quests.StoriesManager, core.getInventoryManager() as InventoryManager, loaders?.getAchievementsLoader(),
+            core.getPopupManager(), loaders?.getConfigsLoader(), core.getChinaChecker());
         // the camp's offer button knows the window before the shop was ever opened
         _offersManager.filterSales(core.getLoadersManager()?.getOffersLoader(), core.getLoadersManager()?.getExtrasLoader(), core.getInventoryManager() as InventoryManager,
             _tunnorSkinManager, data?.getLastRegion() ?? 0);
@@ -136,6 +142,7 @@ public class GameManagers : AbstractGameObject, IGameManagers
     public virtual PriceLevel.PriceLevelManager? getPriceLevelManager() => _priceLevelManager;
     public virtual Offers.OffersManager? getOffersManager() => _offersManager;
     public virtual TieredOffers.TieredOffersManager? getTieredOffersManager() => _tieredOffersManager;
+    public virtual GlobalContracts.GlobalContractsManager? getGlobalContractsManager() => _globalContractsManager;
 
     public virtual Regions.RegionsManager? getRegionsManager() => _regionsManager;
 
@@ -159,6 +166,7 @@ public class GameManagers : AbstractGameObject, IGameManagers
         _regionsManager = null;
         _offersManager = null;
         _tieredOffersManager = null;
+        _globalContractsManager = null;
         _core = null;
         base.dispose_protected();
     }

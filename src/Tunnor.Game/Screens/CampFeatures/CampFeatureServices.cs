@@ -13,8 +13,8 @@ namespace Tunnor.Game.Screens.CampFeatures;
 /// <summary>
 /// The feature buttons' answers from what the core holds today: the player's level and "last_action",
 /// the content gate's special-offer switch, the mobile configuration's mystery-box switch, the
-/// mystery-box graphics and daily-reward tables, the offers and tiered offers managers. No free story, mystery box,
-/// inquiry question, global contract, find-the-pair week or daily reward runs until its
+/// mystery-box graphics and daily-reward tables, the offers, tiered offers and global contracts managers. No free story, mystery box,
+/// inquiry question, find-the-pair week or daily reward runs until its
 /// manager exists; their signals then never fire. Opening a feature uses the core's popup manager
 /// and screens.
 /// </summary>
@@ -27,7 +27,9 @@ public class CampFeatureServices : ICampFeatureServices
     public Signal0 onEvaluatePack { get; } = new();
     public Signal0 onStoryStart { get; } = new();
     public Signal0 onInquiryQuestionChange { get; } = new();
-    public Signal0 globalContractChange { get; } = new();
+    private readonly Signal0 _noContractChange = new();
+    /// <summary>The contracts manager's change signal (a silent one while there is no manager).</summary>
+    public Signal0 globalContractChange => contracts?.globalContractChangeSignal ?? _noContractChange;
     public Signal0 onRewardReady { get; } = new();
     public Signal0 onRewardNext { get; } = new();
 
@@ -70,16 +72,19 @@ public class CampFeatureServices : ICampFeatureServices
     public virtual bool isInquiryAnswered() => false;
     public virtual int inquiryQuestionId() => 0;
 
-    public virtual bool isGlobalContractActive() => false;
-    public virtual string? getActiveContractIcon() => null;
-    public virtual bool canExchangeResources() => false;
-    public virtual long getContractRemainingTime() => 0;
+    private Tunnor.Game.Game.Managers.GlobalContracts.GlobalContractsManager? contracts => managers?.getGlobalContractsManager();
 
-    /// <summary>Without the contracts' manager there is nothing to request: the popup opens at once.</summary>
+    public virtual bool isGlobalContractActive() => contracts?.isGlobalContractActive() ?? false;
+    public virtual string? getActiveContractIcon() => contracts?.getActiveContractIcon();
+    public virtual bool canExchangeResources() =>
+        contracts?.getFirstActiveContract()?.canExchangeResources(_core?.getInventoryManager() as InventoryManager) ?? false;
+    public virtual long getContractRemainingTime() => contracts?.getFirstActiveContract()?.getStoryRemainingTime() ?? 0;
+
+    /// <summary>The contracts' manager asks for what is stale, then opens the popup.</summary>
     public virtual void openGlobalContractPopup()
     {
         if (!isGlobalContractActive()) return;
-        (_core?.getPopupManager() as PopupManager)?.showDialog(typeof(Popup.GlobalContract.GlobalContractPopup), new Dictionary<string, object?>());
+        contracts?.openPopup();
     }
 
     public virtual bool isFindThePairActive() => false;

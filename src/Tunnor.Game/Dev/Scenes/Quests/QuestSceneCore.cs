@@ -22,6 +22,11 @@ public sealed class QuestSceneCore : SceneCore
 
     public override Tunnor.Game.Inventory.IInventoryManager? getInventoryManager() => inventory;
 
+    /// <summary>The sample player's achievements, when a scene or test gives them.</summary>
+    public Tunnor.Game.Game.Managers.Achievements.AchievementManager? achievements { get; set; }
+
+    public override Tunnor.Game.Game.Managers.Achievements.AchievementManager getAchievementManager() => achievements ?? base.getAchievementManager();
+
     /// <summary>The sample player's data, when a scene or test gives it.</summary>
     public Tunnor.Game.Backend.DataManager? data { get; set; }
 

@@ -35,6 +35,9 @@ public class QuestTravel
 
     public int replace(int locationId) => replaceId?.Invoke(locationId) ?? new MenuServices(_core).getReplaceId(locationId);
 
+    /// <summary>The global contracts the travel opens (the registry's unless a test gives its own).</summary>
+    public Game.Managers.GlobalContracts.GlobalContractsManager? contracts { get; set; }
+
     public bool mineLocked(int locationId) => isMineLocked?.Invoke(locationId) ?? BottomMenu.isMineDisabled(_core, locationId);
 
     /// <summary>The travel skin of a city's button; none for an unknown city.</summary>
@@ -106,7 +109,8 @@ public class QuestTravel
                 return true;
             case GLOBAL_CONTRACT:
                 // the contracts popup opens on the next frame, after the popup or screen that asked has closed
-                void open() => core.getPopupManager()?.showDialog(typeof(GlobalContract.GlobalContractPopup), new Dictionary<string, object?>());
+                // the contracts manager asks for the stale progress first, then opens the popup of the running contract
+                void open() => (contracts ?? (core.getGameManagers() as Game.Managers.GameManagers)?.getGlobalContractsManager())?.openPopup();
                 if ((core.stage?.Tweens ?? Utils.GameHelper.tweenEngine) is { } tweens) tweens.NextFrame(open);
                 else open();
                 return true;
