@@ -11,7 +11,9 @@ namespace Tunnor.DevServer.Scripts;
 /// What a watched video still pays after its placement's task was applied: the video's share of the rewards that
 /// task paid, boosted by the video row's coefficient for the items its reward specs allow. Worked out when the task
 /// is applied and kept with the waiting id, so the payment follows the rules of that moment. A quest's last step
-/// leaves the quest's own rewards (every region's and the player's region's), as the finished popup boosts them.
+/// leaves the quest's own rewards (every region's and the player's region's), as the finished popup boosts them; an
+/// achievement's video the rewards of the level it waits at. The out-of-energy and wheel-of-fortune videos pay the
+/// energy of one entry of the placement's random-reward pool, drawn from the client's seed as the client draws it.
 /// Placements whose reward the server does not roll pay nothing more here.
 /// </summary>
 public sealed class VideoRewardBonuses(string contentRoot)
@@ -23,14 +25,41 @@ public sealed class VideoRewardBonuses(string contentRoot)
     private readonly JoralTable _quests = JoralTable.Of(contentRoot, "quests");
     private readonly JoralTable _questRewards = JoralTable.Of(contentRoot, "quests_reward");
     private readonly Mine.DigExperience _experience = new(contentRoot);
+    private readonly JoralTable _pools = JoralTable.Of(contentRoot, "random_rewards");
+    private readonly JoralTable _poolItems = JoralTable.Of(contentRoot, "random_rewards_items");
+    private readonly Museum.AchievementCounter _achievements = new(contentRoot);
+
+    /// <summary>The tasks whose video pays the energy of a pool entry drawn from the client's seed.</summary>
+    public static readonly IReadOnlySet<string> EnergyDraws = new HashSet<string> { "schedule_no_energy_video_reward", "schedule_wheel_of_fortune_video_reward" };
+
+    /// <summary>
+    /// The energy a seeded draw from the pool of a video row pays: the drawn entry's amount at the player's level
+    /// among the entries of the player's region; none without a row, a pool or an entry.
+    /// </summary>
+    public int? DrawnEnergy(JsonObject profile, XmlElement task, int defId)
+    {
+        if (!_videoAds.Has(defId) || !double.TryParse(task["video_ad_client_seed"]?.InnerText, NumberStyles.Float, CultureInfo.InvariantCulture, out double seed)
+            || !double.IsFinite(seed)) return null;
+        int pool = _videoAds.Int(defId, "reward_id");
+        if (!_pools.Has(pool)) return null;
+        int region = ProfileRewards.Int(profile["region"]), level = ProfileRewards.Int(profile["level"]);
+        var entries = _pools.Ints(pool, "items").Where(e => _poolItems.Has(e) && Tunnor.Common.Rolls.RandomRewardPool.InRegion(_poolItems.Int(e, "region_id"), region)).ToList();
+        int index = Tunnor.Common.Rolls.RandomRewardPool.Pick(entries.Select(e => _poolItems.Int(e, "chance")).ToList(), seed);
+        return index < 0 ? null : Tunnor.Common.Rolls.RewardFormula.AmountAtLevel(_poolItems.Text(entries[index], "amount"), level);
+    }
 
     /// <summary>The items left to pay for an applied task (type, id, amount), as JSON; none when the video adds nothing.</summary>
     public JsonArray? LeftToPay(JsonObject profile, XmlElement task, int defId)
     {
         string? action = task["action"]?.InnerText.Trim();
+        if (action != null && EnergyDraws.Contains(action))
+            return DrawnEnergy(profile, task, defId) is > 0 and var energy
+                ? new JsonArray(new JsonObject { ["type"] = "system", ["id"] = ProfileRewards.SystemEnergy, ["amount"] = energy })
+                : null;
         var rewards = action switch
         {
             "complete_quest_step" => QuestRewards(profile, IntOf(task, "quest_id")),
+            "schedule_achievement_video_reward" => _achievements.WaitingLevelRewards(profile, IntOf(task, "achievement_id"), IntOf(task, "achievement_level")),
             _ => null,
         };
         if (rewards == null || !_videoAds.Has(defId)) return null;

@@ -11,7 +11,8 @@ namespace Tunnor.DevServer.Scripts;
 /// waiting (kept by the server, never shown to the client). "process_waiting_rewards" reports the video of a waiting id
 /// as watched: it is paid once (crediting what its task left to pay, see <see cref="VideoRewardBonuses"/>), counted in the placement's "video_ad" record of the current server day (a day ends
 /// with the second of UTC midnight) and answered with the new records. Refused: an unknown or spent id, a def id other than the id's or
-/// without a running video_ads row, the day's limit reached, a cooldown still running.
+/// without a running video_ads row, the day's limit reached, a cooldown still running. The out-of-energy and
+/// wheel-of-fortune draws are applied only when their seed draws the amount the client names.
 /// </summary>
 public static class VideoRewardTasks
 {
@@ -25,6 +26,21 @@ public static class VideoRewardTasks
     {
         var videoAds = JoralTable.Of(server.ContentRoot, "video_ads");
         var bonuses = new VideoRewardBonuses(server.ContentRoot);
+        // a seeded energy draw is applied only for its own placement's row and for the amount the server draws
+        foreach (var (drawAction, placement) in DrawPlacements)
+        {
+            var applied = server.TaskHandlers.TryGetValue(drawAction, out var h) ? h : null;
+            server.TaskHandlers[drawAction] = (p, task, answer) =>
+            {
+                if (RefuseDraw(p.Profile, task, videoAds, placement, bonuses) is { } refused)
+                {
+                    answer["result"] = "ERROR";
+                    answer["desc"] = refused;
+                    return;
+                }
+                applied?.Invoke(p, task, answer);
+            };
+        }
         foreach (var action in server.TaskHandlers.Keys.ToList())
         {
             if (action == Process) continue;
@@ -45,6 +61,25 @@ public static class VideoRewardTasks
             }
             answer[LimitsKey] = p.Profile[LimitsKey]?.DeepClone();
         };
+    }
+
+    /// <summary>The seeded energy draws and the placement whose video row each carries.</summary>
+    public static readonly IReadOnlyDictionary<string, string> DrawPlacements = new Dictionary<string, string>
+    {
+        ["schedule_no_energy_video_reward"] = "no_energy",
+        ["schedule_wheel_of_fortune_video_reward"] = "wheel_of_fortune",
+    };
+
+    /// <summary>Why a seeded draw is refused: another placement's row, nothing to draw, or an amount other than the draw's; null when it stands.</summary>
+    public static string? RefuseDraw(JsonObject profile, XmlElement task, JoralTable videoAds, string placement, VideoRewardBonuses bonuses)
+    {
+        if (!int.TryParse(task["video_ad_def_id"]?.InnerText, NumberStyles.Integer, CultureInfo.InvariantCulture, out int defId)
+            || videoAds.Text(defId, "type") != placement)
+            return "no " + placement + " video row";
+        if (bonuses.DrawnEnergy(profile, task, defId) is not { } energy) return "nothing to draw for " + placement;
+        if (!int.TryParse(task["video_ad_client_amount"]?.InnerText, NumberStyles.Integer, CultureInfo.InvariantCulture, out int claimed) || claimed != energy)
+            return "the reward amount is not the draw's";
+        return null;
     }
 
     /// <summary>The end of the current server day, in seconds: a day runs from after one UTC midnight to the next one included.</summary>

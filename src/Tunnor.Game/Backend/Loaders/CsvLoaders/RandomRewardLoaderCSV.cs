@@ -33,7 +33,7 @@ public class RandomRewardLoaderCSV : DefinitionLoaderCSVBaseClass, IRandomReward
         foreach (int itemId in ids)
         {
             int itemRegion = _itemsLoader.getRegionId(itemId);
-            if (itemRegion != regionId && regionId != 0 && itemRegion != 0) continue;
+            if (!Tunnor.Common.Rolls.RandomRewardPool.InRegion(itemRegion, regionId)) continue;
             int amount = amountAt(itemId, level);
             list.Add(new RandomRewardItemDef(_itemsLoader.getObjectId(itemId), _itemsLoader.getType(itemId) ?? "", amount,
                 _itemsLoader.getChance(itemId), itemRegion, itemId));
@@ -75,16 +75,7 @@ public class RandomRewardLoaderCSV : DefinitionLoaderCSVBaseClass, IRandomReward
         long sum = 0;
         foreach (var item in items) sum += item.chance;
         if (sum == 0) DefinitionsReport.error(CONTEXT + ".getRandomRewardFromPool", "Total chance is 0 for p_id " + id + where);
-        if (items.Count == 1) return items[0];
-        double rnd = Math.Truncate(CustomRandom.RND(seed));
-        long r = rnd >= long.MaxValue || rnd <= long.MinValue ? 0 : (long)rnd;
-        if (sum != 0) r %= sum;
-        long total = 0;
-        foreach (var item in items)
-        {
-            total += item.chance;
-            if (total > r) return item;
-        }
-        return null;
+        int index = Tunnor.Common.Rolls.RandomRewardPool.Pick(items.Select(i => i.chance).ToList(), seed);
+        return index >= 0 ? items[index] : null;
     }
 }
