@@ -45,10 +45,12 @@ public static class VideoRewardTasks
         {
             if (action == Process) continue;
             var inner = server.TaskHandlers[action];
+            bool mine = action == "mine";
             server.TaskHandlers[action] = (p, task, answer) =>
             {
+                bool completedBefore = !mine || bonuses.MineCompleted(p.Profile);
                 inner(p, task, answer);
-                if ((string?)answer["result"] == "OK") RecordWaiting(p.Profile, task, bonuses);
+                if ((string?)answer["result"] == "OK") RecordWaiting(p.Profile, task, bonuses, completedBefore);
             };
         }
         server.TaskHandlers[Process] = (p, task, answer) =>
@@ -85,7 +87,7 @@ public static class VideoRewardTasks
     /// <summary>The end of the current server day, in seconds: a day runs from after one UTC midnight to the next one included.</summary>
     public static long ServerMidnight(long now) => (now + Day - 1) / Day * Day;
 
-    private static void RecordWaiting(JsonObject profile, XmlElement task, VideoRewardBonuses bonuses)
+    private static void RecordWaiting(JsonObject profile, XmlElement task, VideoRewardBonuses bonuses, bool mineCompletedBefore)
     {
         string id = task["video_ad_reward_id"]?.InnerText.Trim() ?? "";
         if (id.Length == 0 || id == "null") return;
@@ -93,7 +95,8 @@ public static class VideoRewardTasks
         if (profile[WaitingKey] is not JsonArray waiting) profile[WaitingKey] = waiting = new JsonArray();
         if (waiting.OfType<JsonObject>().Any(w => (string?)w["id"] == id)) return;
         var entry = new JsonObject { ["id"] = id, ["def_id"] = defId };
-        if (bonuses.LeftToPay(profile, task, defId) is { } pay) entry[VideoRewardBonuses.PayKey] = pay;
+        if (bonuses.LeftToPay(profile, task, defId, mineCompletedBefore) is { } pay) entry[VideoRewardBonuses.PayKey] = pay;
+        if (VideoRewardBonuses.Recharges(task)) entry[VideoRewardBonuses.RechargeKey] = 1;
         waiting.Add(entry);
     }
 
@@ -119,6 +122,7 @@ public static class VideoRewardTasks
         if (cooldown > 0 && watchedAt > 0 && now - watchedAt < cooldown) return "video cooldown running for " + placement;
         waiting!.Remove(entry);
         bonuses?.Pay(profile, entry);
+        bonuses?.Recharge(profile, entry, now);
         record["counter"] = today + 1;
         record["stack_counter"] = (int)Num(record["stack_counter"]) + 1;
         record["watched_at"] = now;
