@@ -78,10 +78,11 @@ public sealed class LocalizationTests : DefinitionsFixture
     [Fact]
     public void An_English_text_asked_for_in_the_Chinese_game_keeps_its_letters_and_greek_placeholders_are_filled()
     {
-        loadMaps("ZH", new Dictionary<string, string> { ["C"] = "Energy", ["G"] = "共\u03a7\u03a7\u03a7个" });
+        loadMaps("ZH", new Dictionary<string, string> { ["C"] = "Energy", ["G"] = "共\u03a7\u03a7\u03a7个", ["R"] = "\u0425\u0425\u0425 шт." });
         Assert.Equal("Energy", LocalizationManager.trans("C", lang: "EN"));
         Assert.Equal("C", LocalizationManager.trans("C"));
         Assert.Equal("共5个", LocalizationManager.trans("G", [5]));
+        Assert.Equal("7 шт.", LocalizationManager.trans("R", [7], latinCheck: false));   // Cyrillic placeholders too
         Reports.Clear();
     }
 
@@ -178,6 +179,35 @@ public sealed class LocalizationTests : DefinitionsFixture
         Assert.Equal("tex_oswald_bold", host.FontTexture);
         Assert.Equal(["assets/fonts/chinaSimple.fnt", "assets/fonts/oswald_bold.fnt"], host.GlyphFiles);
         Assert.False(LocalizationManager.changeLang("ZH", false));
+    }
+
+    /// <summary>A font host that keeps which picture each glyph texture was made from.</summary>
+    private sealed class PictureHost : IGlyphFontHost
+    {
+        private readonly MemoryGlyphFontHost _inner = new();
+        public readonly Dictionary<string, string> pictures = new();
+        public bool hasTexture(string textureId) => _inner.hasTexture(textureId);
+        public void createTexture(string textureId, string picturePath)
+        {
+            pictures[textureId] = picturePath;
+            _inner.createTexture(textureId, picturePath);
+        }
+        public bool mainFontExists() => _inner.mainFontExists();
+        public void createMainFont(string fontName, string textureId, string glyphFilePath) => _inner.createMainFont(fontName, textureId, glyphFilePath);
+        public void setMainFontTexture(string textureId) => _inner.setMainFontTexture(textureId);
+        public void addGlyphs(string glyphFilePath) => _inner.addGlyphs(glyphFilePath);
+    }
+
+    [Fact]
+    public void Each_language_draws_with_the_picture_of_its_own_glyph_set()
+    {
+        var host = new PictureHost();
+        LocalizationManager.fontHost = host;
+        Assert.False(LocalizationManager.changeLang("ZH"));
+        Assert.True(LocalizationManager.changeLang("EN"));
+        Assert.False(LocalizationManager.changeLang("EN"));
+        Assert.Equal(new Dictionary<string, string> { ["tex_oswald_bold_zh"] = "assets/fonts/chinaSimple.png", ["tex_oswald_bold"] = "assets/fonts/oswald_bold.png" }, host.pictures);
+        Assert.Equal(("ZH", "EN"), (LocalizationManager.getFontStringByXML("assets/fonts/chinaSimple.fnt"), LocalizationManager.getFontStringByXML("assets/fonts/oswald_bold.fnt")));
     }
 
     [Fact]
