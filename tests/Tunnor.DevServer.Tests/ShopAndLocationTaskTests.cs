@@ -96,6 +96,27 @@ public class ShopAndLocationTaskTests
     }
 
     [Fact]
+    public async Task The_video_of_the_last_dug_cell_pays_the_boosted_share_of_the_mines_experience_once()
+    {
+        await using var f = await MineServer("25");
+        f.Host.Context.Now = () => DateTimeOffset.FromUnixTimeSeconds(100_000);
+        File.WriteAllText(Path.Combine(f.ContentRoot, "joral", "video_ads.joral"),
+            "id|type|reward_coefficient|reward_coefficient_loc|daily_limit|start|end|req_quest|req_or|reward_specs|reward_type|reward_id|reward_after_x_type|reward_after_x_id|reward_after_x_count|cooldown_seconds\n"
+            + "6|complete_refresh_mine|2|G|5|0|2000000000|||1|material|0|||0|0\n");
+        File.WriteAllText(Path.Combine(f.ContentRoot, "joral", "video_ads_reward_specs.joral"), "id|type|allow|deny\n1|system|1|none\n");
+        var (id, key, salt) = await f.GuestLogin();
+        static string video(string v) => "<video_ad_reward_id>" + v + "</video_ad_reward_id>\n<video_ad_def_id>6</video_ad_def_id>\n";
+        static string digWith(int column, int row, string v) =>
+            Task("mine", "<row>" + row + "</row>\n<column>" + column + "</column>\n<stamina>20</stamina>\n<cur_row>2</cur_row>\n<cur_column>4</cur_column>\n" + video(v));
+        static string paid(string v) => Task("process_waiting_rewards", video(v));
+        // the first cell leaves location 4 unfinished: its video pays nothing; the second clears it (80 experience)
+        var reply = await Sync(f, id, key, salt, 1, Task("enter_mine", "<loc_id>4</loc_id>\n") + digWith(1, 2, "m1") + digWith(7, 2, "m2")
+            + paid("m1") + paid("m2") + paid("m2"));
+        Assert.Equal("OK OK OK OK OK ERROR", Results(reply, 6));
+        Assert.Equal(80 + 80, (int)(await Generator(f, id, key))["exp"]!);   // doubled by the video, once
+    }
+
+    [Fact]
     public async Task The_cooldown_ends_by_itself_and_leaving_keeps_the_heros_cell()
     {
         await using var f = await MineServer("0");

@@ -19,6 +19,7 @@ public sealed class LocationProgress
     public int Cells(int location) => _locations.Int(location, "progress");
     public int Cooldown(int location) => _locations.Int(location, "reset_cd");
     public int RefreshPrice(int location) => _locations.Int(location, "reset_gems");
+    public int RewardExperience(int location) => _locations.Int(location, "reward_exp");
 
     /// <summary>Gives experience and has a refresh price (the client's rule).</summary>
     public bool Refreshable(int location) => _locations.Int(location, "reward_exp") >= 1 && RefreshPrice(location) != 0;

@@ -47,6 +47,14 @@ public static class TileFinderTasks
         };
     }
 
+    /// <summary>A watched tile-finder video recharges a recharging finder at once, as the gem speed-up does (nothing taken).</summary>
+    public static void RechargeByVideo(string contentRoot, JsonObject profile, long now)
+    {
+        var record = Record(profile);
+        int cooldown = Config(Path.Combine(contentRoot, "joral", "configs.joral"), profile, "tile_finder_cooldown");
+        if (now < Int(record["last_use_date"]) + (long)cooldown) record["last_use_date"] = now - cooldown;
+    }
+
     private static JsonObject Record(JsonObject profile)
     {
         if (profile["tile_finder"] is not JsonObject record) profile["tile_finder"] = record = new JsonObject { ["last_use_date"] = 0, ["locations"] = "" };

@@ -83,6 +83,21 @@ public sealed class AchievementCounter
         if (Int(r["confirmed"]) == 1 && LevelRow(id, level) > 0 && Int(r["progress"]) >= target) r["confirmed"] = 0;
     }
 
+    /// <summary>The rewards of the level the record waits at (every region's), as its confirmation credits them; none when that is not the level.</summary>
+    public List<(string? type, int id, int amount)>? WaitingLevelRewards(JsonObject profile, int id, int level)
+    {
+        var r = Records(profile).OfType<JsonObject>().FirstOrDefault(x => Int(x["def_id"]) == id);
+        if (r == null || Int(r["done"]) == 1 || Int(r["level"]) != level || LevelRow(id, level) == 0) return null;
+        var list = new List<(string? type, int id, int amount)>();
+        foreach (int reward in _levels.Ints(LevelRow(id, level), "reward"))
+        {
+            string? type = _rewards.Text(reward, "type");
+            if (type == "decoration" || _rewards.Int(reward, "region_id") != 0) continue;
+            list.Add((type, _rewards.Int(reward, "object_id"), _rewards.Int(reward, "amount")));
+        }
+        return list;
+    }
+
     /// <summary>
     /// Confirms the waiting level of the record: its rewards (those of every region and of the story's region) are
     /// credited and the record moves to the next level with the surplus, or is done after the last. The refusal

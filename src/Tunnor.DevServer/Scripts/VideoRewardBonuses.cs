@@ -11,7 +11,10 @@ namespace Tunnor.DevServer.Scripts;
 /// What a watched video still pays after its placement's task was applied: the video's share of the rewards that
 /// task paid, boosted by the video row's coefficient for the items its reward specs allow. Worked out when the task
 /// is applied and kept with the waiting id, so the payment follows the rules of that moment. A quest's last step
-/// leaves the quest's own rewards (every region's and the player's region's), as the finished popup boosts them.
+/// leaves the quest's own rewards (every region's and the player's region's), as the finished popup boosts them; an
+/// achievement's video the rewards of the level it waits at; the last dug cell of a mine the mine's experience; the
+/// tile finder's video recharges the finder. The out-of-energy and wheel-of-fortune videos pay the
+/// energy of one entry of the placement's random-reward pool, drawn from the client's seed as the client draws it.
 /// Placements whose reward the server does not roll pay nothing more here.
 /// </summary>
 public sealed class VideoRewardBonuses(string contentRoot)
@@ -27,15 +30,50 @@ public sealed class VideoRewardBonuses(string contentRoot)
 
     /// <summary>The server clock (the event pass running now decides a pass claim's rewards).</summary>
     public Func<long> Now { get; init; } = static () => DateTimeOffset.UtcNow.ToUnixTimeSeconds();
+    private readonly JoralTable _pools = JoralTable.Of(contentRoot, "random_rewards");
+    private readonly JoralTable _poolItems = JoralTable.Of(contentRoot, "random_rewards_items");
+    private readonly Museum.AchievementCounter _achievements = new(contentRoot);
+    private readonly Mine.LocationProgress _locations = new(contentRoot);
+
+    /// <summary>Whether the player's current mine stands completed (read before a "mine" task, to see the task complete it).</summary>
+    // read on a copy: looking an entry up files the progress list into the profile, and a refused task must leave it as it was
+    public bool MineCompleted(JsonObject profile) =>
+        profile["loc_prog"] is { } progress && _locations.Completed(new JsonObject { ["loc_prog"] = progress.DeepClone() }, ProfileRewards.Int(profile["loc_id"]));
+
+    /// <summary>The tasks whose video pays the energy of a pool entry drawn from the client's seed.</summary>
+    public static readonly IReadOnlySet<string> EnergyDraws = new HashSet<string> { "schedule_no_energy_video_reward", "schedule_wheel_of_fortune_video_reward" };
+
+    /// <summary>
+    /// The energy a seeded draw from the pool of a video row pays: the drawn entry's amount at the player's level
+    /// among the entries of the player's region; none without a row, a pool or an entry.
+    /// </summary>
+    public int? DrawnEnergy(JsonObject profile, XmlElement task, int defId)
+    {
+        if (!_videoAds.Has(defId) || !double.TryParse(task["video_ad_client_seed"]?.InnerText, NumberStyles.Float, CultureInfo.InvariantCulture, out double seed)
+            || !double.IsFinite(seed)) return null;
+        int pool = _videoAds.Int(defId, "reward_id");
+        if (!_pools.Has(pool)) return null;
+        int region = ProfileRewards.Int(profile["region"]), level = ProfileRewards.Int(profile["level"]);
+        var entries = _pools.Ints(pool, "items").Where(e => _poolItems.Has(e) && Tunnor.Common.Rolls.RandomRewardPool.InRegion(_poolItems.Int(e, "region_id"), region)).ToList();
+        int index = Tunnor.Common.Rolls.RandomRewardPool.Pick(entries.Select(e => _poolItems.Int(e, "chance")).ToList(), seed);
+        return index < 0 ? null : Tunnor.Common.Rolls.RewardFormula.AmountAtLevel(_poolItems.Text(entries[index], "amount"), level);
+    }
 
     /// <summary>The items left to pay for an applied task (type, id, amount), as JSON; none when the video adds nothing.</summary>
-    public JsonArray? LeftToPay(JsonObject profile, XmlElement task, int defId)
+    /// <param name="mineCompletedBefore">whether the current mine stood completed before the task</param>
+    public JsonArray? LeftToPay(JsonObject profile, XmlElement task, int defId, bool mineCompletedBefore = true)
     {
         string? action = task["action"]?.InnerText.Trim();
+        if (action != null && EnergyDraws.Contains(action))
+            return DrawnEnergy(profile, task, defId) is > 0 and var energy
+                ? new JsonArray(new JsonObject { ["type"] = "system", ["id"] = ProfileRewards.SystemEnergy, ["amount"] = energy })
+                : null;
         var rewards = action switch
         {
             "complete_quest_step" => QuestRewards(profile, IntOf(task, "quest_id")),
             "confirm_eventpass_reward" when IntOf(task, "premium") < 1 => _eventPass.FreeRewards(profile, IntOf(task, "level_id"), Now()),
+            "schedule_achievement_video_reward" => _achievements.WaitingLevelRewards(profile, IntOf(task, "achievement_id"), IntOf(task, "achievement_level")),
+            "mine" => MineRewards(profile, mineCompletedBefore),
             _ => null,
         };
         if (rewards == null || !_videoAds.Has(defId)) return null;
@@ -52,12 +90,31 @@ public sealed class VideoRewardBonuses(string contentRoot)
         return pay.Count > 0 ? pay : null;
     }
 
+    public const string RechargeKey = "recharge_tile_finder";
+
+    /// <summary>Whether the task's video recharges the tile finder when watched.</summary>
+    public static bool Recharges(XmlElement task) => task["action"]?.InnerText.Trim() == "schedule_ltf_video_reward";
+
+    /// <summary>Recharges the tile finder for a waiting entry that asks for it.</summary>
+    public void Recharge(JsonObject profile, JsonObject waiting, long now)
+    {
+        if (waiting[RechargeKey] is not null) Mine.TileFinderTasks.RechargeByVideo(contentRoot, profile, now);
+    }
+
     /// <summary>Credits what a waiting entry kept.</summary>
     public void Pay(JsonObject profile, JsonObject waiting)
     {
         if (waiting[PayKey] is not JsonArray pay) return;
         foreach (var item in pay.OfType<JsonObject>())
             ProfileRewards.Grant(profile, (string?)item["type"], ProfileRewards.Int(item["id"]), ProfileRewards.Int(item["amount"]), _experience);
+    }
+
+    /// <summary>The finished mine's experience, when the task dug its last cell (as the mine-finished popup shows it).</summary>
+    private List<(string? type, int id, int amount)>? MineRewards(JsonObject profile, bool completedBefore)
+    {
+        int location = ProfileRewards.Int(profile["loc_id"]);
+        if (completedBefore || !_locations.Completed(profile, location)) return null;
+        return new() { ("system", ProfileRewards.SystemExperience, _locations.RewardExperience(location)) };
     }
 
     /// <summary>The quest's rewards once the task finished it; none while it is still running.</summary>

@@ -11,7 +11,8 @@ namespace Tunnor.DevServer.Scripts;
 /// waiting (kept by the server, never shown to the client). "process_waiting_rewards" reports the video of a waiting id
 /// as watched: it is paid once (crediting what its task left to pay, see <see cref="VideoRewardBonuses"/>), counted in the placement's "video_ad" record of the current server day (a day ends
 /// with the second of UTC midnight) and answered with the new records. Refused: an unknown or spent id, a def id other than the id's or
-/// without a running video_ads row, the day's limit reached, a cooldown still running.
+/// without a running video_ads row, the day's limit reached, a cooldown still running. The out-of-energy and
+/// wheel-of-fortune draws are applied only when their seed draws the amount the client names.
 /// </summary>
 public static class VideoRewardTasks
 {
@@ -25,14 +26,31 @@ public static class VideoRewardTasks
     {
         var videoAds = JoralTable.Of(server.ContentRoot, "video_ads");
         var bonuses = new VideoRewardBonuses(server.ContentRoot) { Now = () => server.UnixTime };
+        // a seeded energy draw is applied only for its own placement's row and for the amount the server draws
+        foreach (var (drawAction, placement) in DrawPlacements)
+        {
+            var applied = server.TaskHandlers.TryGetValue(drawAction, out var h) ? h : null;
+            server.TaskHandlers[drawAction] = (p, task, answer) =>
+            {
+                if (RefuseDraw(p.Profile, task, videoAds, placement, bonuses) is { } refused)
+                {
+                    answer["result"] = "ERROR";
+                    answer["desc"] = refused;
+                    return;
+                }
+                applied?.Invoke(p, task, answer);
+            };
+        }
         foreach (var action in server.TaskHandlers.Keys.ToList())
         {
             if (action == Process) continue;
             var inner = server.TaskHandlers[action];
+            bool mine = action == "mine";
             server.TaskHandlers[action] = (p, task, answer) =>
             {
+                bool completedBefore = !mine || bonuses.MineCompleted(p.Profile);
                 inner(p, task, answer);
-                if ((string?)answer["result"] == "OK") RecordWaiting(p.Profile, task, bonuses);
+                if ((string?)answer["result"] == "OK") RecordWaiting(p.Profile, task, bonuses, completedBefore);
             };
         }
         server.TaskHandlers[Process] = (p, task, answer) =>
@@ -47,10 +65,29 @@ public static class VideoRewardTasks
         };
     }
 
+    /// <summary>The seeded energy draws and the placement whose video row each carries.</summary>
+    public static readonly IReadOnlyDictionary<string, string> DrawPlacements = new Dictionary<string, string>
+    {
+        ["schedule_no_energy_video_reward"] = "no_energy",
+        ["schedule_wheel_of_fortune_video_reward"] = "wheel_of_fortune",
+    };
+
+    /// <summary>Why a seeded draw is refused: another placement's row, nothing to draw, or an amount other than the draw's; null when it stands.</summary>
+    public static string? RefuseDraw(JsonObject profile, XmlElement task, JoralTable videoAds, string placement, VideoRewardBonuses bonuses)
+    {
+        if (!int.TryParse(task["video_ad_def_id"]?.InnerText, NumberStyles.Integer, CultureInfo.InvariantCulture, out int defId)
+            || videoAds.Text(defId, "type") != placement)
+            return "no " + placement + " video row";
+        if (bonuses.DrawnEnergy(profile, task, defId) is not { } energy) return "nothing to draw for " + placement;
+        if (!int.TryParse(task["video_ad_client_amount"]?.InnerText, NumberStyles.Integer, CultureInfo.InvariantCulture, out int claimed) || claimed != energy)
+            return "the reward amount is not the draw's";
+        return null;
+    }
+
     /// <summary>The end of the current server day, in seconds: a day runs from after one UTC midnight to the next one included.</summary>
     public static long ServerMidnight(long now) => (now + Day - 1) / Day * Day;
 
-    private static void RecordWaiting(JsonObject profile, XmlElement task, VideoRewardBonuses bonuses)
+    private static void RecordWaiting(JsonObject profile, XmlElement task, VideoRewardBonuses bonuses, bool mineCompletedBefore)
     {
         string id = task["video_ad_reward_id"]?.InnerText.Trim() ?? "";
         if (id.Length == 0 || id == "null") return;
@@ -58,7 +95,8 @@ public static class VideoRewardTasks
         if (profile[WaitingKey] is not JsonArray waiting) profile[WaitingKey] = waiting = new JsonArray();
         if (waiting.OfType<JsonObject>().Any(w => (string?)w["id"] == id)) return;
         var entry = new JsonObject { ["id"] = id, ["def_id"] = defId };
-        if (bonuses.LeftToPay(profile, task, defId) is { } pay) entry[VideoRewardBonuses.PayKey] = pay;
+        if (bonuses.LeftToPay(profile, task, defId, mineCompletedBefore) is { } pay) entry[VideoRewardBonuses.PayKey] = pay;
+        if (VideoRewardBonuses.Recharges(task)) entry[VideoRewardBonuses.RechargeKey] = 1;
         waiting.Add(entry);
     }
 
@@ -84,6 +122,7 @@ public static class VideoRewardTasks
         if (cooldown > 0 && watchedAt > 0 && now - watchedAt < cooldown) return "video cooldown running for " + placement;
         waiting!.Remove(entry);
         bonuses?.Pay(profile, entry);
+        bonuses?.Recharge(profile, entry, now);
         record["counter"] = today + 1;
         record["stack_counter"] = (int)Num(record["stack_counter"]) + 1;
         record["watched_at"] = now;

@@ -201,7 +201,9 @@ public partial class Core
         _tutorialManager.addQuestCallbacks(_questManager);
         getAchievementManager().setTutorialManager(_tutorialManager);
         getTreasureManager().setTutorialManager(_tutorialManager);
-        _tutorialManager.tutorialGuiHandler ??= new TutorialGuiHandler(this);
+        // the manager starts with a guidance that sees no game: this one reads the core's screens and menus
+        _tutorialManager.tutorialGuiHandler?.dispose();
+        _tutorialManager.tutorialGuiHandler = new TutorialGuiHandler(this);
         int tutorialId = data?.getTutorialId() ?? 0;
         _tutorialManager.setDefaultTutorial(tutorialId);
         if (_tutorialManager.activeTutorial is TutorialEvent running)

@@ -95,14 +95,15 @@ public partial class ShopScreen
         if (child(card, name) is { } e) e.model = value;
     }
 
+    // "default" needs no state of its own: it puts back what the other states changed (a pressed or dimmed look)
     protected static void state(GuiElement card, string name, string st)
     {
-        if (child(card, name) is { } e && e.hasState(st)) e.setState(st);
+        if (child(card, name) is { } e && (e.hasState(st) || st == "default")) e.setState(st);
     }
 
     protected static void cardState(GuiElement card, string st)
     {
-        if (card.hasState(st)) card.setState(st);
+        if (card.hasState(st) || st == "default") card.setState(st);
     }
 
     protected static void clickable(GuiElement card, string name, bool on)

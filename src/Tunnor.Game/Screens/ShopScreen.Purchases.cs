@@ -175,6 +175,8 @@ public partial class ShopScreen
     /// <summary>The material seller's multi-sell: as many single sales as the owned units pay for, at most ten.</summary>
     public virtual void sellMultipleMaterial_handler(GuiMouseInput input)
     {
+        if (DragController.isDragging()) return;
+        restorePushedButton();
         var card = cardOf(input.target);
         var row = getSaleItem(card);
         if (row == null || card == null) return;

@@ -459,7 +459,8 @@ public partial class ShopScreen : AbstractScreen, IScreenBuyItems
     public override void restorePushedButton()
     {
         if (_pushedButtonShop == null) return;
-        if (_pushedButtonShop.hasState("default")) _pushedButtonShop.setState("default");
+        // the pressed look is undone by going back to the default look, which needs no state of its own
+        _pushedButtonShop.setState("default");
         _pushedButtonShop = null;
     }
 

@@ -218,7 +218,12 @@ public class TutorialGuiHandler : AbstractGameObject
         }
         var target = _currentShadeElement != null ? _currentShadeElement.getChildByName(eat.name, true) ?? eat : eat;
         util_showHand(target, 1);
-        if (storage.getUsableEatAllButton() is { } all) all.visible = false;
+        if (storage.getUsableEatAllButton() is { } all)
+        {
+            all.visible = false;
+            // the copy the player sees on the shade was made before: it loses its eat-all button too
+            if (_currentShadeElement?.getChildByName(all.name, true) is { } copied) copied.visible = false;
+        }
     }
 
     public virtual void process_showQuest()
@@ -388,9 +393,11 @@ public class TutorialGuiHandler : AbstractGameObject
         copy.pivotY = 0;
         copy.anchorX = (int)left;
         copy.anchorY = (int)top;
-        shade.addChild(copy);
-        // taps on the copy reach the element's own handlers
+        // taps on the copy and on its children reach the element's own handlers: the copy answers to the
+        // element's controller, set before it joins the shade so that its handlers are bound to that one
+        copy.controller = element.getController();
         copy.inputController = element.inputController;
+        shade.addChild(copy);
         _currentShadeElement = copy;
         _shadeElementOrigin = element;
         services.showShade();

@@ -42,6 +42,19 @@ public class SpecialWeeksManagerTests
 
     private static int[] ids(IEnumerable<SpecialWeeksInstance> weeks) => weeks.Select(w => w.id).ToArray();
 
+    [Theory]
+    [InlineData("4", 4)]
+    [InlineData(" 12 ", 12)]
+    [InlineData("", 0)]
+    [InlineData("trader", 0)]
+    [InlineData("-3", 0)]
+    [InlineData("4,5", 0)]
+    public void The_seller_week_names_the_camp_seller_by_its_info(string info, int npc)
+    {
+        var m = schedule(new Weeks().add(1, "mystery_box", 0, 5000, info: "7").add(2, "material_seller", 0, 5000, info: info));
+        Assert.Equal(npc, Tunnor.Game.Screens.CampUpper.CoreCampUpperServices.sellerNpcIdOf(m));
+    }
+
     [Fact]
     public void Init_sorts_rows_by_the_clock_read_once_at_init()
     {

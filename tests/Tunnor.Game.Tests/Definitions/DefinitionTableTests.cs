@@ -30,6 +30,26 @@ public sealed class DefinitionTableTests : DefinitionsFixture
     }
 
     [Fact]
+    public void Long_cells_of_a_file_with_carriage_returns_read_whole_without_them()
+    {
+        // the list and the padded number are longer than the room kept for a cell on the stack
+        var words = Enumerable.Range(0, 120).Select(i => "w" + i.ToString(CultureInfo.InvariantCulture)).ToList();
+        var t = sample("id|amount|name_loc\r\n6|" + new string(' ', 70) + "5\r|" + string.Join(",", words) + "\r\n");
+        Assert.Equal(words, t.getValueVectorString(6, t._index_name_loc));
+        Assert.Equal(5, t.getValueInt(6, t._index_amount));
+    }
+
+    [Fact]
+    public void A_row_of_many_empty_cells_reads_its_last_cells()
+    {
+        // more separators in a row than one pass over the text keeps room for at first
+        string empty = string.Concat(Enumerable.Range(1, 60).Select(i => "|c" + i.ToString(CultureInfo.InvariantCulture)));
+        var t = sample("id" + empty + "|name_loc|amount\n7" + new string('|', 60) + "|MOB001|5\n8" + new string('|', 60) + "|MOB002|6\n");
+        Assert.Equal((5, 6.0), (t.getValueInt(7, t._index_amount), t.getValueNumber(8, t._index_amount)));
+        Assert.Equal(("MOB001", "MOB002"), (t.getValueString(7, t._index_name_loc), t.getValueString(8, t._index_name_loc)));
+    }
+
+    [Fact]
     public void Last_line_without_line_feed_is_no_row_and_is_reported()
     {
         var t = sample("id|name_loc|amount\n6|A|1\n7|MOB001|5");

@@ -45,6 +45,47 @@ public sealed class LocalizationTests : DefinitionsFixture
         Assert.Equal("English only", LocalizationManager.trans("ONLY_EN", latinCheck: false));
     }
 
+    /// <summary>A text file already loaded, whatever the language asked.</summary>
+    private sealed class Texts(Dictionary<string, string> texts) : ILocalizationsLoader
+    {
+        public void loadLang(string code, Action callback, Action<string>? onFailed = null) => callback();
+        public Dictionary<string, string> getLangData() => new(texts);
+        public void load(Action? callback = null, string? url = null, bool preferEmbedded = false) => callback?.Invoke();
+        public void process() { }
+        public string name() => "texts";
+        public bool exists(int id) => false;
+        public void setStrict(int level) { }
+        public bool isLoaded() => true;
+    }
+
+    private static void loadMaps(string code, params Dictionary<string, string>[] maps)
+    {
+        LocalizationManager.setLang(code);
+        LocalizationManager.load(maps.Select(m => (ILocalizationsLoader)new Texts(m)).ToList(), code, null);
+    }
+
+    [Fact]
+    public void The_first_text_file_holding_a_key_gives_its_text_and_a_new_load_replaces_the_texts()
+    {
+        loadMaps("EN", new Dictionary<string, string> { ["K"] = "first" }, new Dictionary<string, string> { ["K"] = "second", ["L"] = "only in the second" });
+        Assert.Equal(("first", "only in the second"), (LocalizationManager.trans("K"), LocalizationManager.trans("L")));
+        // a new language after clearing: its texts, not the old ones
+        LocalizationManager.clear();
+        loadMaps("EN", new Dictionary<string, string> { ["K"] = "anew" });
+        Assert.Equal("anew", LocalizationManager.trans("K"));
+    }
+
+    [Fact]
+    public void An_English_text_asked_for_in_the_Chinese_game_keeps_its_letters_and_greek_placeholders_are_filled()
+    {
+        loadMaps("ZH", new Dictionary<string, string> { ["C"] = "Energy", ["G"] = "共\u03a7\u03a7\u03a7个", ["R"] = "\u0425\u0425\u0425 шт." });
+        Assert.Equal("Energy", LocalizationManager.trans("C", lang: "EN"));
+        Assert.Equal("C", LocalizationManager.trans("C"));
+        Assert.Equal("共5个", LocalizationManager.trans("G", [5]));
+        Assert.Equal("7 шт.", LocalizationManager.trans("R", [7], latinCheck: false));   // Cyrillic placeholders too
+        Reports.Clear();
+    }
+
     [Fact]
     public void Missing_keys_and_the_null_key()
     {
@@ -94,6 +135,7 @@ public sealed class LocalizationTests : DefinitionsFixture
     [InlineData(359999, 100, "99:59:59")]
     [InlineData(360000, 100, "5天")]
     [InlineData(360000, 0, "5天")]
+    [InlineData(3600, 0, "01:00:00")]   // a limit of 0 hours means 100
     [InlineData(90000, 24, "2天")]
     [InlineData(86399, 24, "23:59:59")]
     [InlineData(86400, 24, "1天")]
@@ -137,6 +179,35 @@ public sealed class LocalizationTests : DefinitionsFixture
         Assert.Equal("tex_oswald_bold", host.FontTexture);
         Assert.Equal(["assets/fonts/chinaSimple.fnt", "assets/fonts/oswald_bold.fnt"], host.GlyphFiles);
         Assert.False(LocalizationManager.changeLang("ZH", false));
+    }
+
+    /// <summary>A font host that keeps which picture each glyph texture was made from.</summary>
+    private sealed class PictureHost : IGlyphFontHost
+    {
+        private readonly MemoryGlyphFontHost _inner = new();
+        public readonly Dictionary<string, string> pictures = new();
+        public bool hasTexture(string textureId) => _inner.hasTexture(textureId);
+        public void createTexture(string textureId, string picturePath)
+        {
+            pictures[textureId] = picturePath;
+            _inner.createTexture(textureId, picturePath);
+        }
+        public bool mainFontExists() => _inner.mainFontExists();
+        public void createMainFont(string fontName, string textureId, string glyphFilePath) => _inner.createMainFont(fontName, textureId, glyphFilePath);
+        public void setMainFontTexture(string textureId) => _inner.setMainFontTexture(textureId);
+        public void addGlyphs(string glyphFilePath) => _inner.addGlyphs(glyphFilePath);
+    }
+
+    [Fact]
+    public void Each_language_draws_with_the_picture_of_its_own_glyph_set()
+    {
+        var host = new PictureHost();
+        LocalizationManager.fontHost = host;
+        Assert.False(LocalizationManager.changeLang("ZH"));
+        Assert.True(LocalizationManager.changeLang("EN"));
+        Assert.False(LocalizationManager.changeLang("EN"));
+        Assert.Equal(new Dictionary<string, string> { ["tex_oswald_bold_zh"] = "assets/fonts/chinaSimple.png", ["tex_oswald_bold"] = "assets/fonts/oswald_bold.png" }, host.pictures);
+        Assert.Equal(("ZH", "EN"), (LocalizationManager.getFontStringByXML("assets/fonts/chinaSimple.fnt"), LocalizationManager.getFontStringByXML("assets/fonts/oswald_bold.fnt")));
     }
 
     [Fact]

@@ -36,6 +36,8 @@ public class FormattingTests : IDisposable
     [InlineData(2500000, false, "2.5M")]
     [InlineData(999999, false, "1 000K")]
     [InlineData(999.99, false, "999.9")]
+    [InlineData(1000000, false, "1M")]      // a million already reads in millions
+    [InlineData(999, false, "999")]         // below a thousand: no trailing zero
     public void Shorty(double value, bool roundDown, string expected) => Assert.Equal(expected, NumberFormatUtil.shorty(value, roundDown));
 
     [Fact]

@@ -155,6 +155,38 @@ public sealed class ProductionOptionsTests : FoundationTest
         Assert.Same(options.scrollingElements[1], options.getRecipeSlideElement(7));
     }
 
+    [Theory]
+    [InlineData(1, "3", "cardSendButton", false)]      // the light form glows the send button of an activated recipe
+    [InlineData(1, "7", "cardActivateButton", false)]  // an inactive recipe is activated first
+    [InlineData(2, "7", "cardActivateButton", true)]   // the hand form lifts the card onto the shade and points inside the copy
+    public void The_tutorials_production_guidance_reaches_the_options_screens_recipe_card(int variant, string recipe, string button, bool onShade)
+    {
+        var (_, options, _) = open();
+        var shade = new Tunnor.Platform.Gui.GuiElement { name = "shade" };
+        var handler = new Tunnor.Game.Tutorial.TutorialGuiHandler
+        {
+            delay = static (_, _) => null,
+            services = new Tunnor.Game.Tutorial.TutorialGuiServices
+            {
+                activeScreen = static () => ScreenType.PRODUCTION_OPTIONS,
+                screen = id => id == ScreenType.PRODUCTION_OPTIONS ? options : null,
+                shade = () => shade,
+            },
+        };
+        var action = new Tunnor.Game.Tutorial.TutorialAction(1, "cook", variant == 1 ? "show_production" : "show_production2", null, recipe, "kitchen", null, 0, null);
+        handler.start_productionOptions(variant, action);
+        handler.update();
+        var card = options.getRecipeSlideElement(int.Parse(recipe, System.Globalization.CultureInfo.InvariantCulture))!;
+        if (onShade)
+        {
+            Assert.Same(card, handler.shadeElementOrigin);
+            var target = handler.currentShadeElement!.getChildByName(button, true)!;
+            Assert.Equal(1, handler.hands[target]);
+        }
+        else Assert.Same(card.getChildByName(button, true), handler.currentGlowElement);
+        handler.dispose();
+    }
+
     public override void Dispose()
     {
         LocalizationManager.clear();

@@ -106,6 +106,25 @@ public sealed class ShopPurchaseTests : ShopTestKit
         Assert.Equal(sales == 0 ? Array.Empty<string>() : new[] { "+" + (sale == 7 ? 5 : 2) * sales }, shop.flyouts);
     }
 
+    [Fact]
+    public void The_sell_ten_button_loses_its_pressed_look_after_the_sale_and_dims_when_nothing_is_left()
+    {
+        var inv = inventory(wood: 21);
+        var shop = makeShop(inv, tab("materialSell"));
+        var (card, input) = tap(shop, 7, "buttonMultiple");
+        shop.extrasBuyDown_handler(input);
+        Assert.Equal(0.7f, card.getChildByName("buttonMultiple", true)!.red, 3);
+        shop.sellMultipleMaterial_handler(input);
+        // 11 wood left: ten more can still be sold, so the button looks ready again
+        Assert.Equal(11, inv.getItemAmount(ItemType.MATERIAL, 3));
+        var button = tap(shop, 7, "buttonMultiple").card.getChildByName("buttonMultiple", true)!;
+        Assert.Equal((1f, 1f), (button.red, button.alpha));
+        // one left: the multiple button dims
+        shop.sellMultipleMaterial_handler(tap(shop, 7, "buttonMultiple").input);
+        Assert.Equal(1, inv.getItemAmount(ItemType.MATERIAL, 3));
+        Assert.Equal(0.5f, tap(shop, 7, "buttonMultiple").card.getChildByName("buttonMultiple", true)!.alpha, 3);
+    }
+
     [Theory]
     [InlineData(null, "campLowerScreen:actionType=shop,objectId=2,offer=False,saleItem=sale 2")]
     [InlineData("campUpperScreen", "back|data campLowerScreen:actionType=shop,objectId=2,offer=False,saleItem=sale 2")]

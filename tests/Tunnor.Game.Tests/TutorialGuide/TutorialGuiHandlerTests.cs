@@ -174,7 +174,8 @@ public sealed class TutorialGuiHandlerTests : StorageTestKit
     [Fact]
     public void Eating_a_usable_leads_to_the_storage_tab_then_lifts_the_card_and_points_at_its_eat_button()
     {
-        var storage = makeStorage(inventory(usables: items((3, 2))), tab("building"));
+        var inv = inventory(usables: items((3, 2)));
+        var storage = makeStorage(inv, tab("building"));
         // laid out on a 2048 × 1536 screen, as the window does
         storage.view!.layoutBounds = new Tunnor.Platform.Maths.RectF(0, 0, 2048, 1536);
         storage.view.setDirty();
@@ -194,8 +195,13 @@ public sealed class TutorialGuiHandlerTests : StorageTestKit
         var eat = cardCopy.getChildByName("buttonUse", true)!;
         Assert.Equal(1, _handler.hands[eat]);
         Assert.False(storage.getUsableEatAllButton()!.visible);
+        // the player sees the copy: its eat-all button is gone as well
+        Assert.False(cardCopy.getChildByName(storage.getUsableEatAllButton()!.name, true)!.visible);
         // the copy carries the card's entry, so a tap on it eats from the same card
         Assert.Same(storage.scrollingElements[0].userData, cardCopy.userData);
+        eat.dispatchMouseInput(new Tunnor.Platform.Gui.GuiMouseInput("mouseDown", 0, 0));
+        eat.dispatchMouseInput(new Tunnor.Platform.Gui.GuiMouseInput("mouseUp", 0, 0));
+        Assert.Equal(1, inv.getItemAmount(ItemType.USABLE, 3));
     }
 
     [Fact]

@@ -12,7 +12,7 @@ namespace Tunnor.Game.Screens.CampUpper;
 /// The upper camp's services answered from the core. Subsystems that are not built yet answer as
 /// "nothing there": no tutorial camp picture, every menu item unlocked once the tutorial is finished,
 /// no treasures or achievements beyond the player's tablets, no wheel-of-fortune placement running,
-/// no mystery boxes, no special weeks. The production state is the feature-manager registry's.
+/// no mystery boxes. The material seller comes from the running special week. The production state is the feature-manager registry's.
 /// </summary>
 public class CoreCampUpperServices : ICampUpperServices
 {
@@ -78,7 +78,17 @@ public class CoreCampUpperServices : ICampUpperServices
     public virtual IReadOnlyList<int> mysteryBoxes => Array.Empty<int>();
     public virtual IReadOnlyList<object> unconfirmedMysteryBoxes => Array.Empty<object>();
 
-    public virtual int materialSellerNpcId() => 0;
+    /// <summary>The NPC the running "material_seller" week names in its info; 0 when no such week runs.</summary>
+    public virtual int materialSellerNpcId() =>
+        sellerNpcIdOf((_core.getGameManagers() as Tunnor.Game.Game.Managers.GameManagers)?.getSpecialWeeksManager());
+
+    /// <summary>The seller's NPC id: the running "material_seller" week's info read as a whole number (0 when none runs or it is no positive number).</summary>
+    public static int sellerNpcIdOf(Tunnor.Game.Game.Managers.SpecialWeeks.SpecialWeeksManager? weeks)
+    {
+        var week = weeks?.getSpecialWeekMaterialSeller();
+        if (week == null) return 0;
+        return int.TryParse(week.info?.Trim(), System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out int id) && id > 0 ? id : 0;
+    }
     public virtual string? campParticleEffect() => null;
     public virtual bool showDebrisDiscount() => false;
 

@@ -27,7 +27,7 @@ namespace Tunnor.Game.Screens.Production;
 /// hideStart                    load delay cancelled, buttons disposed, filters forgotten (read again next time)
 /// </code>
 /// </summary>
-public class ProductionSlotOptionsScreen : AbstractScreen
+public class ProductionSlotOptionsScreen : AbstractScreen, Tunnor.Game.Tutorial.ITutorialProductionOptions
 {
     public new const string PROTOTYPE_NAME = "ProductionSlotOptionsScreen";
     public const string VIEW = "assets/production/production_slot_prototype.xml";
@@ -73,6 +73,8 @@ public class ProductionSlotOptionsScreen : AbstractScreen
     public IReadOnlyList<int>? regionFilters => _regionFilters;
     public IReadOnlyList<GuiElement> scrollingElements => _scrollingElements ?? new List<GuiElement>();
     public bool wasAutoScroll => _wasAutoScroll;
+
+    bool Tunnor.Game.Tutorial.ITutorialProductionOptions.wasAutoScroll() => _wasAutoScroll;
 
     protected string? mode => DataFields.get(_data, "mode")?.ToString();
     public bool isKitchen() => mode == ProductionType.TYPE_KITCHEN;

@@ -33,7 +33,7 @@ public class RandomRewardLoaderCSV : DefinitionLoaderCSVBaseClass, IRandomReward
         foreach (int itemId in ids)
         {
             int itemRegion = _itemsLoader.getRegionId(itemId);
-            if (itemRegion != regionId && regionId != 0 && itemRegion != 0) continue;
+            if (!Tunnor.Common.Rolls.RandomRewardPool.InRegion(itemRegion, regionId)) continue;
             int amount = amountAt(itemId, level);
             list.Add(new RandomRewardItemDef(_itemsLoader.getObjectId(itemId), _itemsLoader.getType(itemId) ?? "", amount,
                 _itemsLoader.getChance(itemId), itemRegion, itemId));
@@ -75,8 +75,7 @@ public class RandomRewardLoaderCSV : DefinitionLoaderCSVBaseClass, IRandomReward
         long sum = 0;
         foreach (var item in items) sum += item.chance;
         if (sum == 0) DefinitionsReport.error(CONTEXT + ".getRandomRewardFromPool", "Total chance is 0 for p_id " + id + where);
-        // the stand-in server draws a chest's reward by the same pick
-        int index = Tunnor.Common.EventPass.EventPassRules.pickIndex(items.Select(i => i.chance).ToList(), seed);
-        return index < 0 ? null : items[index];
+        int index = Tunnor.Common.Rolls.RandomRewardPool.Pick(items.Select(i => i.chance).ToList(), seed);
+        return index >= 0 ? items[index] : null;
     }
 }

@@ -1,0 +1,46 @@
+using System.Text;
+using Tunnor.Game.Backend.Loaders.BaseLoaders;
+
+namespace Tunnor.Game.Tests.Definitions;
+
+/// <summary>
+/// The table cells' number reading, through its quick path for plain digits and its full parser alike: what a
+/// cell holds must read the same whichever path it takes.
+/// </summary>
+public sealed class CellConvertTests
+{
+    [Theory]
+    [InlineData("-42", true, -42)]
+    [InlineData("+42", true, 42)]
+    [InlineData("2147483647", true, int.MaxValue)]
+    [InlineData("-2147483648", true, int.MinValue)]
+    [InlineData("9999999999", false, 0)]    // ten digits beyond the range: no number, not a wrapped one
+    [InlineData("-", false, 0)]
+    [InlineData("", false, 0)]
+    public void Whole_numbers_read_alike_from_text_and_from_bytes(string cell, bool ok, int value)
+    {
+        Assert.Equal((ok, value), (CellConvert.tryParseInt(cell.AsSpan(), out int fromText), fromText));
+        Assert.Equal((ok, value), (CellConvert.tryParseInt(Encoding.UTF8.GetBytes(cell), out int fromBytes), fromBytes));
+    }
+
+    [Theory]
+    [InlineData("1e5", 100000.0)]           // an exponent is no decimal point
+    [InlineData("-12.5", -12.5)]
+    [InlineData("+0.25", 0.25)]
+    public void Numbers_with_a_sign_or_an_exponent_read_as_the_full_parser_reads_them(string cell, double value)
+    {
+        Assert.True(CellConvert.tryParseNumber(Encoding.UTF8.GetBytes(cell), out double v));
+        Assert.Equal(value, v);
+    }
+
+    [Theory]
+    [InlineData("1..2")]
+    [InlineData("-")]
+    [InlineData("+")]
+    [InlineData(".")]
+    public void Text_that_is_no_number_reads_as_none(string cell)
+    {
+        Assert.False(CellConvert.tryParseNumber(Encoding.UTF8.GetBytes(cell), out double v));
+        Assert.True(double.IsNaN(v));
+    }
+}
