@@ -41,6 +41,7 @@ public sealed class DevServerContext
         Quests.QuestTasks.Register(this);
         Quests.StoryTasks.Register(this);
         Museum.MuseumTasks.Register(this);
+        Daily.DailyRewardTasks.Register(this);
         Scripts.VideoRewardTasks.Register(this);
         Cdn = new CdnCatalog(ContentRoot, Path.Combine(ContentRoot, "server", "cdn.json"), () => Now());
         Payments = new Payment.PaymentLedger(dataFolder);

@@ -17,7 +17,7 @@ public static class RecordedTasks
         "start_pot_recipe", "cancel_pot_recipe", "speedup_pot_recipe", "unload_pot_recipe", "activate_pot_recipe", "buy_pot",
         "start_crafting", "cancel_crafting", "speedup_crafting", "unload_crafting", "claim_crafting_reward", "buy_crafting_slot",
         "accept_quest", "complete_quest_step", "force_finish_quest_step", "confirm_achievements", "confirm_treasure",
-        "confirm_daily_reward", "confirm_eventpass_reward", "confirm_mystery_box", "open_mystery_box",
+        "confirm_eventpass_reward", "confirm_mystery_box", "open_mystery_box",
         "open_wheel_of_fortune_chest", "find_the_pair_claim_reward", "process_waiting_rewards",
         "schedule_achievement_video_reward", "schedule_ltf_video_reward", "add_contract_material", "confirm_crosspromo_reward",
         "confirm_paired_account_bonus", "add_harborline_promo_reward", "add_sony_reward", "OfferWall:Claim", "buy_tiered_offer",
