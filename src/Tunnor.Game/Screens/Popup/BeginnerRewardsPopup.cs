@@ -117,7 +117,7 @@ public class BeginnerRewardsPopup : AbstractPopup
             if (open && element.getChildByName("rewardImage", true) is { } image) showPicture(image, reward);
             bool lastOfGroup = i == list.Count - 1;
             PopupViewKit.setVisible(element, "next", !lastOfGroup);
-            element.getChildByName("value_text", true)?.setState(lastOfGroup ? "last" : "");
+            element.getChildByName("value_text", true)?.setState(lastOfGroup ? "last" : "default");
             element.anchorX = x;
             x += DAY_STEP_X;
             _days.Add(element);
