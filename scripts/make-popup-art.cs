@@ -38,6 +38,11 @@ ui.Poly(0xffe7a0ff, (62, 218), (86, 218), (86, 208), (104, 228), (86, 248), (86,
 ui.Rect(112, 200, 56, 6, 0xffffffff); ui.Rect(112, 250, 56, 6, 0xffffffff);
 ui.Rect(112, 200, 6, 56, 0xffffffff); ui.Rect(162, 200, 6, 56, 0xffffffff);
 framed(ui, 176, 200, 56, 56, 8, 3, 0xd0d0d0ff, 0xf4f4f4ff);
+// a notification badge: a red disc with a white mark
+ui.Circle(232, 22, 18, 0x8a1e1eff);
+ui.Circle(232, 22, 15, 0xd83c3cff);
+ui.Rect(230, 10, 5, 15, 0xffffffff);
+ui.Rect(230, 28, 5, 5, 0xffffffff);
 ui.Save(A, "popups/popup_ui.png");
 RegionSheet.Write(Path.Combine(A, "popups/popup_ui.xml"), "popup_ui.png",
     ("popup_ui_panel", 0, 0, 64, 64), ("popup_ui_white", 64, 0, 8, 8),
@@ -46,7 +51,7 @@ RegionSheet.Write(Path.Combine(A, "popups/popup_ui.xml"), "popup_ui.png",
     ("popup_ui_card", 0, 64, 64, 64), ("popup_ui_field", 64, 64, 32, 32),
     ("popup_ui_switch_on", 96, 64, 96, 44), ("popup_ui_switch_off", 96, 112, 96, 44), ("popup_ui_close", 192, 64, 48, 48),
     ("popup_ui_claimed", 0, 200, 56, 56), ("popup_ui_next", 60, 204, 48, 48), ("popup_ui_outline", 112, 200, 56, 56),
-    ("popup_ui_day", 176, 200, 56, 56));
+    ("popup_ui_day", 176, 200, 56, 56), ("popup_ui_badge", 212, 2, 40, 40));
 
 // the error view's button icon: a white check mark
 var check = new Canvas(128, 128);

@@ -71,7 +71,11 @@ public class OfferWallClaimPopup : AbstractPopup
     {
         _prototypeInstance?.setState("default");
         var items = find("items");
-        if (items != null) items.visible = false;
+        if (items != null)
+        {
+            items.visible = false;
+            items.disposeChildren();
+        }
         if (_gemAmount > 0 && items != null)
         {
             _item = new ItemDef(ItemId.ITEM_GEM, ItemType.MATERIAL, _gemAmount);
@@ -91,7 +95,7 @@ public class OfferWallClaimPopup : AbstractPopup
             }
         }
         _assetWrapper?.loadAssets();
-        base.show();
+        if (!isShown) base.show();
     }
 
     public virtual void buttonOkUp_handler()
