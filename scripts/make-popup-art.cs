@@ -38,6 +38,11 @@ ui.Poly(0xffe7a0ff, (62, 218), (86, 218), (86, 208), (104, 228), (86, 248), (86,
 ui.Rect(112, 200, 56, 6, 0xffffffff); ui.Rect(112, 250, 56, 6, 0xffffffff);
 ui.Rect(112, 200, 6, 56, 0xffffffff); ui.Rect(162, 200, 6, 56, 0xffffffff);
 framed(ui, 176, 200, 56, 56, 8, 3, 0xd0d0d0ff, 0xf4f4f4ff);
+// the wheel's chest (a brown box with a gold lock) and an energy bolt
+framed(ui, 2, 140, 90, 56, 6, 3, 0x4a2c12ff, 0x9a6230ff);
+ui.Rect(2, 156, 90, 5, 0x4a2c12ff);
+ui.Rect(40, 150, 14, 20, 0xe0b030ff);
+ui.Poly(0xf0d040ff, (226, 118), (206, 154), (222, 154), (212, 184), (240, 142), (224, 142), (236, 118));
 // a notification badge: a red disc with a white mark
 ui.Circle(232, 22, 18, 0x8a1e1eff);
 ui.Circle(232, 22, 15, 0xd83c3cff);
@@ -51,7 +56,8 @@ RegionSheet.Write(Path.Combine(A, "popups/popup_ui.xml"), "popup_ui.png",
     ("popup_ui_card", 0, 64, 64, 64), ("popup_ui_field", 64, 64, 32, 32),
     ("popup_ui_switch_on", 96, 64, 96, 44), ("popup_ui_switch_off", 96, 112, 96, 44), ("popup_ui_close", 192, 64, 48, 48),
     ("popup_ui_claimed", 0, 200, 56, 56), ("popup_ui_next", 60, 204, 48, 48), ("popup_ui_outline", 112, 200, 56, 56),
-    ("popup_ui_day", 176, 200, 56, 56), ("popup_ui_badge", 212, 2, 40, 40));
+    ("popup_ui_day", 176, 200, 56, 56), ("popup_ui_badge", 212, 2, 40, 40),
+    ("popup_ui_chest", 0, 138, 94, 60), ("popup_ui_bolt", 202, 116, 42, 70));
 
 // the error view's button icon: a white check mark
 var check = new Canvas(128, 128);

@@ -42,6 +42,8 @@ public sealed class DevServerContext
         Quests.StoryTasks.Register(this);
         Museum.MuseumTasks.Register(this);
         Daily.DailyRewardTasks.Register(this);
+        Wheel.WheelTasks.Register(this);
+        OfferWall.OfferWallTasks.Register(this);
         Scripts.VideoRewardTasks.Register(this);
         Cdn = new CdnCatalog(ContentRoot, Path.Combine(ContentRoot, "server", "cdn.json"), () => Now());
         Payments = new Payment.PaymentLedger(dataFolder);

@@ -23,11 +23,14 @@ public sealed class VideoRewardBonuses(string contentRoot)
     private readonly JoralTable _quests = JoralTable.Of(contentRoot, "quests");
     private readonly JoralTable _questRewards = JoralTable.Of(contentRoot, "quests_reward");
     private readonly Mine.DigExperience _experience = new(contentRoot);
+    private readonly Wheel.RewardPools _pools = new(contentRoot);
 
     /// <summary>The items left to pay for an applied task (type, id, amount), as JSON; none when the video adds nothing.</summary>
     public JsonArray? LeftToPay(JsonObject profile, XmlElement task, int defId)
     {
         string? action = task["action"]?.InnerText.Trim();
+        // the wheel's video pays the card its seed draws, as it is, not a share of another reward
+        if (action == Wheel.WheelTasks.Schedule) return Wheel.WheelTasks.CardReward(profile, task, _videoAds, _pools);
         var rewards = action switch
         {
             "complete_quest_step" => QuestRewards(profile, IntOf(task, "quest_id")),

@@ -75,16 +75,7 @@ public class RandomRewardLoaderCSV : DefinitionLoaderCSVBaseClass, IRandomReward
         long sum = 0;
         foreach (var item in items) sum += item.chance;
         if (sum == 0) DefinitionsReport.error(CONTEXT + ".getRandomRewardFromPool", "Total chance is 0 for p_id " + id + where);
-        if (items.Count == 1) return items[0];
-        double rnd = Math.Truncate(CustomRandom.RND(seed));
-        long r = rnd >= long.MaxValue || rnd <= long.MinValue ? 0 : (long)rnd;
-        if (sum != 0) r %= sum;
-        long total = 0;
-        foreach (var item in items)
-        {
-            total += item.chance;
-            if (total > r) return item;
-        }
-        return null;
+        int index = Tunnor.Common.Rolls.PoolRoll.pick(items.Select(i => (long)i.chance).ToList(), seed);
+        return index >= 0 ? items[index] : null;
     }
 }
