@@ -231,7 +231,7 @@ public class BeginnerRewardsPopup : AbstractPopup
 
     public override void backMouseUp_handler(GuiMouseInput input)
     {
-        if ((input.dispatcher ?? input.target) is not GuiElement { name: BLACK_SCREEN } || _claimStep) return;
+        if (input.target is not { name: BLACK_SCREEN } || _claimStep) return;
         base.backMouseUp_handler(input);
     }
 

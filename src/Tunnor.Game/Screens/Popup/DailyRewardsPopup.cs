@@ -313,7 +313,7 @@ public class DailyRewardsPopup : AbstractPopup
 
     public override void backMouseUp_handler(GuiMouseInput input)
     {
-        if ((input.dispatcher ?? input.target) is not GuiElement { name: BLACK_SCREEN } || !closeAllowed()) return;
+        if (input.target is not { name: BLACK_SCREEN } || !closeAllowed()) return;
         base.backMouseUp_handler(input);
     }
 

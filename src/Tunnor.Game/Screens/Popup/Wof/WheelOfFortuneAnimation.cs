@@ -75,6 +75,13 @@ public class WheelOfFortuneAnimation
         return view;
     }
 
+    /// <summary>The engine of the card's moves and delays; the stage's unless its section gives one.</summary>
+    public TweenEngine? tweenEngine
+    {
+        get => _tweens;
+        set => _tweens = value ?? _stage?.Tweens;
+    }
+
     public GuiElement? getClip() => _clip;
 
     /// <summary>The single card's skeleton on the shared card texture; none (reported) when its files are missing.</summary>

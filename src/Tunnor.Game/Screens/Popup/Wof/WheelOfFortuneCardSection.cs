@@ -30,6 +30,11 @@ public class WheelOfFortuneCardSection
     private bool _animatingSelect;
     private TweenSequence? _animateActuator;
 
+    /// <summary>The engine of the section's delays and its cards' moves; the core's stage's unless the popup gives its own.</summary>
+    public TweenEngine? tweens { get; set; }
+
+    private TweenEngine? engine => tweens ?? _core?.stage?.Tweens;
+
     /// <summary>Puts the other cards' rewards in a random order (a test may give a fixed one).</summary>
     public Action<List<RandomRewardItemDef>> order { get; set; } = randomOrder;
 
@@ -64,13 +69,13 @@ public class WheelOfFortuneCardSection
     }
 
     private WheelOfFortuneCardItem card(RandomRewardItemDef? item, bool front) =>
-        new(_holder, item, front, _core?.getLoadersManager(), _assetWrapper, null, _core?.embededAssets, _core?.stage);
+        new(_holder, item, front, _core?.getLoadersManager(), _assetWrapper, null, _core?.embededAssets, _core?.stage) { tweenEngine = engine };
 
     /// <summary>The shuffle card hidden in the middle, and one face-up card per pool item in pool order.</summary>
     public virtual void draw()
     {
         if (_videoRewardItems == null || _videoRewardItems.Count == 0) return;
-        _mainCard ??= new WheelOfFortuneShuffleAnimation(_holder, _core?.getLoadersManager(), _assetWrapper, null, _core?.embededAssets, _core?.stage);
+        _mainCard ??= new WheelOfFortuneShuffleAnimation(_holder, _core?.getLoadersManager(), _assetWrapper, null, _core?.embededAssets, _core?.stage) { tweenEngine = engine };
         _mainCard.reposition(4);
         _mainCard.setVisible(false);
         if (_cardItems == null)
@@ -157,7 +162,7 @@ public class WheelOfFortuneCardSection
 
     private TweenSequence? delay(double seconds, Action action)
     {
-        var engine = _core?.stage?.Tweens;
+        var engine = this.engine;
         if (engine == null)
         {
             action();

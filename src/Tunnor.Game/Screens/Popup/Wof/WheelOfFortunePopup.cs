@@ -69,6 +69,10 @@ public class WheelOfFortunePopup : AbstractPopup
     /// <summary>The player's last region; the data manager's unless given.</summary>
     public Func<int>? region { get; set; }
 
+    /// <summary>The video and reward-pool tables; the core's unless given.</summary>
+    public Backend.Loaders.Interfaces.IVideoAdsLoader? videoAdsTable { get; set; }
+    public Backend.Loaders.Interfaces.IRandomRewardLoader? rewardTable { get; set; }
+
     public WheelOfFortuneState state => _state;
     public WheelOfFortuneCardSection? cardSection => _cardSection;
     public WheelOfFortuneSecondSection? secondSection => _secondSection;
@@ -193,7 +197,9 @@ public class WheelOfFortunePopup : AbstractPopup
         if (!isDisposed()) base.show();
     }
 
-    private Backend.Loaders.Interfaces.IVideoAdsLoader? videoAds() => _core?.getLoadersManager()?.getVideoRewardsLoader();
+    private Backend.Loaders.Interfaces.IVideoAdsLoader? videoAds() => videoAdsTable ?? _core?.getLoadersManager()?.getVideoRewardsLoader();
+
+    private Backend.Loaders.Interfaces.IRandomRewardLoader? rewards() => rewardTable ?? _core?.getLoadersManager()?.getRandomRewardLoader();
 
     private NativeExtension.Services.IOfferWallExtension? offerWallService() =>
         offerWall == null ? null : NativeExtension.StaticNativeExtension.instance.offerWallExtension();
@@ -219,8 +225,8 @@ public class WheelOfFortunePopup : AbstractPopup
         if (_cardSection == null)
         {
             var pool = _videoRewardDef == null ? null
-                : _core?.getLoadersManager()?.getRandomRewardLoader()?.getItems(poolId(), region?.Invoke() ?? 0, level());
-            _cardSection = new WheelOfFortuneCardSection().setCore(_core).setHolder(find("chest_content_holder"))
+                : rewards()?.getItems(poolId(), region?.Invoke() ?? 0, level());
+            _cardSection = new WheelOfFortuneCardSection { tweens = tweens }.setCore(_core).setHolder(find("chest_content_holder"))
                 .setAssetWrappaer(_assetWrapper).setVideoRewardItems(pool ?? new List<RandomRewardItemDef>());
             _cardSection.getStartShufflingSignal().add(onStartShuffling);
             _cardSection.getStartPickingSignal().add(onStartPicking);
@@ -228,7 +234,7 @@ public class WheelOfFortunePopup : AbstractPopup
             _cardSection.getAddItemSignal().add(onAddItem);
             _cardSection.draw();
         }
-        _secondSection ??= new WheelOfFortuneSecondSection().setCore(_core).setVideoRewardDef(_videoRewardDef).setAssetWrapper(_assetWrapper).setHolder(find("black_screen2"));
+        _secondSection ??= new WheelOfFortuneSecondSection { tweens = tweens, rewardTable = rewards(), region = () => region?.Invoke() ?? 0, level = level }.setCore(_core).setVideoRewardDef(_videoRewardDef).setAssetWrapper(_assetWrapper).setHolder(find("black_screen2"));
         if ((_state.isVideoReady() || _state.isVideoCooldown()) && _videoButton == null) createVideoButton();
         if (offerWall?.isAvailable() == true)
         {
@@ -256,6 +262,10 @@ public class WheelOfFortunePopup : AbstractPopup
     private int poolId() => videoAds()?.getRewardIdByPlacement(VIDEO_PLACEMENT) ?? 0;
 
     private int level() => inventory?.getLevel() ?? 1;
+
+    /// <summary>A seed of now: the wheel's stack counter from the popup's video rules, the session's values, the level.</summary>
+    private WheelOfFortuneSeed makeSeed() =>
+        new(videoRewards?.getCurrentStackCounterForPlacement(VIDEO_PLACEMENT) ?? 0, Session.loginCount, Session.unique_rnd, inventory?.getLevel() ?? 0);
 
     public virtual TweenSequence? createAlphaTween(GuiElement element, double halfPeriod)
     {
@@ -430,8 +440,8 @@ public class WheelOfFortunePopup : AbstractPopup
     public virtual void findReward()
     {
         int pool = poolId();
-        var seed = new WheelOfFortuneSeed(_core, VIDEO_PLACEMENT);
-        var reward = _core?.getLoadersManager()?.getRandomRewardLoader()?.getRandomRewardFromPool(pool, region?.Invoke() ?? 0, seed.getSeedForRandom(), level());
+        var seed = makeSeed();
+        var reward = rewards()?.getRandomRewardFromPool(pool, region?.Invoke() ?? 0, seed.getSeedForRandom(), level());
         _cardSection?.setObtainedReward(reward);
         var pending = videoRewards?.getLastGeneratedVideoRewardID(VIDEO_PLACEMENT);
         if (pending != null && videoRewards?.isSimulate() != true)
@@ -529,7 +539,7 @@ public class WheelOfFortunePopup : AbstractPopup
         _additionalPopup = true;
         _openingChest = true;
         refreshPopupAfterStateChange();
-        var seed = new WheelOfFortuneSeed(_core, VIDEO_PLACEMENT);
+        var seed = makeSeed();
         _secondSection?.getFinishedAnimationgSignal().add(displayClaimButton);
         _secondSection?.openChest(seed);
         dataManager?.openWofChest(seed.getSeedForRandom());
@@ -575,7 +585,8 @@ public class WheelOfFortunePopup : AbstractPopup
     public override void backMouseUp_handler(GuiMouseInput input)
     {
         if (backBlocked()) return;
-        var target = (input.dispatcher ?? input.target) as GuiElement;
+        // the tap's own element decides: a tap inside the body also rises to the shades behind it
+        var target = input.target;
         if (target?.name == BLACK_SCREEN || target?.name == "btn_close")
         {
             offerWall?.seenNotification();

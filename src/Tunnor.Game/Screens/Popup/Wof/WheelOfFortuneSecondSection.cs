@@ -32,6 +32,16 @@ public class WheelOfFortuneSecondSection
     private List<WheelOfFortuneCardItem>? _rewardedItems;
     private Signal0? _finishedAnimationgSignal;
 
+    /// <summary>The reward pools, the player's region and level; the core's unless the popup gives them.</summary>
+    public Backend.Loaders.Interfaces.IRandomRewardLoader? rewardTable { get; set; }
+    public Func<int>? region { get; set; }
+    public Func<int>? level { get; set; }
+
+    /// <summary>The engine of the chest's glow, delays and cards; the core's stage's unless the popup gives its own.</summary>
+    public TweenEngine? tweens { get; set; }
+
+    private TweenEngine? engineOf => tweens ?? _core?.stage?.Tweens;
+
     /// <summary>The random source of the cards' flight times.</summary>
     public Func<double> random { get; set; } = Random.Shared.NextDouble;
 
@@ -55,8 +65,9 @@ public class WheelOfFortuneSecondSection
 
     public bool isCloseAllowed() => _closeAllowed;
 
-    private int region => (_core?.getDataManager() as DataManager)?.getLastRegion() ?? 0;
-    private int level => (_core?.getInventoryManager() as InventoryManager)?.getLevel() ?? 1;
+    private int playerRegion => region?.Invoke() ?? (_core?.getDataManager() as DataManager)?.getLastRegion() ?? 0;
+    private int playerLevel => level?.Invoke() ?? (_core?.getInventoryManager() as InventoryManager)?.getLevel() ?? 1;
+    private Backend.Loaders.Interfaces.IRandomRewardLoader? pools => rewardTable ?? _core?.getLoadersManager()?.getRandomRewardLoader();
 
     /// <summary>Shows what a full chest can give: each chest pool of materials (coins and experience pools left out), then coins and experience.</summary>
     public virtual void drawPossibleRewards()
@@ -64,11 +75,11 @@ public class WheelOfFortuneSecondSection
         _holder?.setState("possible_rewards");
         if (_possibleRewardsDrawn) return;
         _possibleRewardsDrawn = true;
-        var random = _core?.getLoadersManager()?.getRandomRewardLoader();
+        var random = pools;
         var materials = _core?.getLoadersManager()?.getMaterialsLoader();
         foreach (int pool in _videoRewardDef?.getRewardAfterXIdAsArray() ?? new List<int>())
         {
-            var items = random?.getItems(pool, region, level);
+            var items = random?.getItems(pool, playerRegion, playerLevel);
             if (items == null || items.Count == 0 || items[0].type == ItemType.SYSTEM || items[0].type == ItemType.MATERIAL && items[0].object_id == ItemId.ITEM_COIN) continue;
             for (int j = 0; j < items.Count; j++)
             {
@@ -110,16 +121,15 @@ public class WheelOfFortuneSecondSection
     public virtual List<RandomRewardItemDef> getChestRewards(WheelOfFortuneSeed seed)
     {
         var list = new List<RandomRewardItemDef>();
-        var random = _core?.getLoadersManager()?.getRandomRewardLoader();
         foreach (int pool in _videoRewardDef?.getRewardAfterXIdAsArray() ?? new List<int>())
-            if (random?.getRandomRewardFromPool(pool, region, seed.getSeedForRandom(), level) is { } item) list.Add(item);
+            if (pools?.getRandomRewardFromPool(pool, playerRegion, seed.getSeedForRandom(), playerLevel) is { } item) list.Add(item);
         return list;
     }
 
     public virtual void animateAlphaFullWithChestOpen(GuiElement? glow)
     {
         disposeAlphaActuator();
-        var engine = _core?.stage?.Tweens;
+        var engine = engineOf;
         if (engine == null || glow == null)
         {
             if (glow != null) glow.alpha = 0.8f;
@@ -150,7 +160,7 @@ public class WheelOfFortuneSecondSection
         _rewardedItems = new List<WheelOfFortuneCardItem>();
         for (int i = 0; i < (_chestRewards?.Count ?? 0); i++)
         {
-            var card = new WheelOfFortuneCardItem(holder, _chestRewards![i], false, _core?.getLoadersManager(), _assetWrapper, null, _core?.embededAssets, _core?.stage);
+            var card = new WheelOfFortuneCardItem(holder, _chestRewards![i], false, _core?.getLoadersManager(), _assetWrapper, null, _core?.embededAssets, _core?.stage) { tweenEngine = engineOf };
             card.reposition(1);
             card.animateToPosition(i, 0.5 + random() * 0.3, null);
             _rewardedItems.Add(card);
@@ -195,7 +205,7 @@ public class WheelOfFortuneSecondSection
 
     private TweenSequence? delay(double seconds, Action action)
     {
-        var engine = _core?.stage?.Tweens;
+        var engine = engineOf;
         if (engine == null)
         {
             action();
