@@ -24,6 +24,13 @@ public sealed class ShopPopupScenes : ISceneProvider
         public override Game.Managers.OfferWall.OfferWallManager? getOfferWallManager() => manager;
     }
 
+    /// <summary>The settings of the scene's stage, where the badge's seen marks go.</summary>
+    private sealed class StageSettings(Stage stage) : Storage.PersistentStorageService
+    {
+        private Storage.ISettingsStore? _store;
+        public override Storage.ISettingsStore storage => _store ??= new Storage.PlatformSettingsStore(STORE_NAME, stage.Host.Preferences);
+    }
+
     /// <summary>The gem shop over a core whose offer wall is enabled by a stand-in service, with a promotion running and its badge on.</summary>
     private static void offerWall(Stage stage)
     {
@@ -37,6 +44,7 @@ public sealed class ShopPopupScenes : ISceneProvider
             tutorialFinished = static () => true,
             priceLevel = static () => 0,
             now = () => now,
+            storage = new StageSettings(stage),
         };
         core._gameManagers = new OfferWallManagers(manager);
         core.loaders!.load(() =>
@@ -51,13 +59,6 @@ public sealed class ShopPopupScenes : ISceneProvider
     public void RegisterScenes(SceneRegistry registry)
     {
         registry.Register(GEMS, "the gem shop with the sample gem products and their prices", stage => open(stage, typeof(GemsPopup), static () => new Dictionary<string, object?>()));
-        registry.Register(nameof(OfferWallClaimPopup), "the claim of 30 gems the server prepared for the offer wall", stage =>
-        {
-            // the reward card's view, as the game's embedded files give it
-            string card = Path.Combine(stage.Host.Files.Paths.Packaged, Assets.Embedded.ResourceId.PopupReward2XML);
-            if (File.Exists(card)) Assets.Embedded.EmbeddedData.instance?.addData(Assets.Embedded.ResourceId.PopupReward2XML, File.ReadAllText(card));
-            open(stage, typeof(OfferWallClaimPopup), static () => OfferWallClaimPopup.sampleSceneData());
-        });
         registry.Register(OFFER_WALL, "the gem shop with the offer wall's entry, its badge and the running promotion's time left (a stand-in offer-wall service)", offerWall);
         registry.Register(PACKS, "the offer of the sample starter pack (bought once)", stage => open(stage, typeof(PacksPopup), static () => new Dictionary<string, object?>(), 1));
         registry.Register(PACKS + "-rebuyable", "the offer of the sample miner pack (bought up to three times)", stage => open(stage, typeof(PacksPopup), static () => new Dictionary<string, object?>(), 2));
@@ -127,7 +128,6 @@ public sealed class ShopPopupScenes : ISceneProvider
         {
             (shown as ShopPurchasePopup)?.refresh();
             (shown as PacksChoosePopup)?.refresh();
-            (shown as OfferWallClaimPopup)?.refresh();
         }
         loaders.load(() =>
         {
