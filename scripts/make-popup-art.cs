@@ -29,13 +29,35 @@ ui.Circle(96 + 22, 112 + 22, 16, 0xd0d0d0ff);
 framed(ui, 192, 64, 48, 48, 22, 3, 0x5c1e1eff, 0xb03c3cff);       // close button with a cross
 ui.Poly(0xffffffff, (203, 79), (207, 75), (229, 97), (225, 101));
 ui.Poly(0xffffffff, (225, 75), (229, 79), (207, 101), (203, 97));
+// daily rewards: a claimed check on a green disc, the arrow to the next day, a frame for the day to claim and a
+// light day card the popups tint per column
+ui.Circle(28, 228, 26, 0x1e5c1eff);
+ui.Circle(28, 228, 22, 0x4cb03cff);
+ui.Poly(0xffffffff, (12, 230), (18, 224), (25, 231), (42, 214), (48, 220), (25, 243));
+ui.Poly(0xffe7a0ff, (62, 218), (86, 218), (86, 208), (104, 228), (86, 248), (86, 238), (62, 238));
+ui.Rect(112, 200, 56, 6, 0xffffffff); ui.Rect(112, 250, 56, 6, 0xffffffff);
+ui.Rect(112, 200, 6, 56, 0xffffffff); ui.Rect(162, 200, 6, 56, 0xffffffff);
+framed(ui, 176, 200, 56, 56, 8, 3, 0xd0d0d0ff, 0xf4f4f4ff);
+// the wheel's chest (a brown box with a gold lock) and an energy bolt
+framed(ui, 2, 140, 90, 56, 6, 3, 0x4a2c12ff, 0x9a6230ff);
+ui.Rect(2, 156, 90, 5, 0x4a2c12ff);
+ui.Rect(40, 150, 14, 20, 0xe0b030ff);
+ui.Poly(0xf0d040ff, (226, 118), (206, 154), (222, 154), (212, 184), (240, 142), (224, 142), (236, 118));
+// a notification badge: a red disc with a white mark
+ui.Circle(232, 22, 18, 0x8a1e1eff);
+ui.Circle(232, 22, 15, 0xd83c3cff);
+ui.Rect(230, 10, 5, 15, 0xffffffff);
+ui.Rect(230, 28, 5, 5, 0xffffffff);
 ui.Save(A, "popups/popup_ui.png");
 RegionSheet.Write(Path.Combine(A, "popups/popup_ui.xml"), "popup_ui.png",
     ("popup_ui_panel", 0, 0, 64, 64), ("popup_ui_white", 64, 0, 8, 8),
     ("popup_ui_button_green", 80, 0, 64, 32), ("popup_ui_button_green_pressed", 80, 32, 64, 32),
     ("popup_ui_button_brown", 144, 0, 64, 32), ("popup_ui_button_brown_pressed", 144, 32, 64, 32),
     ("popup_ui_card", 0, 64, 64, 64), ("popup_ui_field", 64, 64, 32, 32),
-    ("popup_ui_switch_on", 96, 64, 96, 44), ("popup_ui_switch_off", 96, 112, 96, 44), ("popup_ui_close", 192, 64, 48, 48));
+    ("popup_ui_switch_on", 96, 64, 96, 44), ("popup_ui_switch_off", 96, 112, 96, 44), ("popup_ui_close", 192, 64, 48, 48),
+    ("popup_ui_claimed", 0, 200, 56, 56), ("popup_ui_next", 60, 204, 48, 48), ("popup_ui_outline", 112, 200, 56, 56),
+    ("popup_ui_day", 176, 200, 56, 56), ("popup_ui_badge", 212, 2, 40, 40),
+    ("popup_ui_chest", 0, 138, 94, 60), ("popup_ui_bolt", 202, 116, 42, 70));
 
 // the error view's button icon: a white check mark
 var check = new Canvas(128, 128);

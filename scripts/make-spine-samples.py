@@ -1,9 +1,11 @@
 #!/usr/bin/env python3
 """Sample skeletal animations in the Spine layout (atlas text, skeleton JSON, page PNG) drawn as
 placeholder shapes: the two packaged placeholders, content/assets/loading/loading.* (a turning ring)
-and content/assets/loading/undefined.* (a pulsing question box), and a sample NPC in the CDN layout,
-content/mobile/graphics/npc/sample_npc.*, and the event pass chest, content/assets/spines/event_pass_box.* (its "opening"
-lifts and tips the lid). Uses the drawing helpers of make-clips.py. Run it again
+and content/assets/loading/undefined.* (a pulsing question box), the wheel of fortune's flip card and shuffle
+(content/assets/spines/lucky_cards_single_card.*, lucky_cards_shuffle.* on the shared page lucky_cards.png),
+a sample NPC in the CDN layout, content/mobile/graphics/npc/sample_npc.*, and the event pass chest,
+content/assets/spines/event_pass_box.* (its "opening" lifts and tips the lid). Uses the drawing helpers of
+make-clips.py. Run it again
 after a change (then scripts/make-manifest.sh); the outputs are committed.
 """
 import importlib.util, os
@@ -72,9 +74,45 @@ def event_pass_box():
     clip = {"bones": bones, "slots": slots, "skins": {"default": {"box": {"box": {}}, "lid": {"lid": {}}}}, "animations": animations}
     os.makedirs(os.path.join(CONTENT, "assets", "spines"), exist_ok=True)
     clips.write_clip(os.path.join(CONTENT, "assets", "spines"), "event_pass_box", regions, clip)
+def lucky_cards():
+    """The wheel's cards: a back (brown with a gold ring) and a light front; the single card flips between them
+    ("flip": back to front, "flip2": front to back, squeezing to nothing sideways), the shuffle card plays three
+    backs sliding over each other ("shuffle")."""
+    back = clips.shape(100, 72, "rect", "6a3a1a", r=8)
+    back.ellipse(50, 36, 20, 20, "d8a830", line="7a5a10", lw=3)
+    back.ellipse(50, 36, 10, 10, "6a3a1a", line="6a3a1a", lw=1)
+    front = clips.shape(100, 72, "rect", "f4ecd8", r=8)
+    regions = [("card_back", back), ("card_front", front)]
+    folder = os.path.join(CONTENT, "assets", "spines")
+    squeeze = lambda a, b: [k(0, x=1, y=1), k(0.15, x=0.02, y=1.05), k(0.3, x=1, y=1)]
+    single = {"bones": [{"name": "root"}, {"name": "card", "parent": "root"}],
+              "slots": [{"name": "card", "bone": "card", "attachment": "card_back"}],
+              "skins": {"default": {"card": {"card_back": {"width": 100, "height": 72}, "card_front": {"width": 100, "height": 72}}}},
+              "animations": {
+                  "flip": {"bones": {"card": {"scale": squeeze(0, 1)}},
+                           "slots": {"card": {"attachment": [{"time": 0, "name": "card_back"}, {"time": 0.15, "name": "card_front"}]}}},
+                  "front": {"slots": {"card": {"attachment": [{"time": 0, "name": "card_front"}]}}},
+                  "flip2": {"bones": {"card": {"scale": squeeze(1, 0)}},
+                            "slots": {"card": {"attachment": [{"time": 0, "name": "card_front"}, {"time": 0.15, "name": "card_back"}]}}},
+                  "back": {"slots": {"card": {"attachment": [{"time": 0, "name": "card_back"}]}}}}}
+    clips.write_clip(folder, "lucky_cards", regions, single)
+    for ext in ("atlas", "json"):
+        os.replace(os.path.join(folder, "lucky_cards." + ext), os.path.join(folder, "lucky_cards_single_card." + ext))
+    cards = [{"name": "c%d" % i, "parent": "root"} for i in range(3)]
+    shuffle = {"bones": [{"name": "root"}] + cards,
+               "slots": [{"name": "c%d" % i, "bone": "c%d" % i, "attachment": "card_back"} for i in range(3)],
+               "skins": {"default": {"c%d" % i: {"card_back": {"width": 100, "height": 72}} for i in range(3)}},
+               "animations": {"shuffle": {"bones": {
+                   "c0": {"translate": [k(0, x=0, y=0), k(0.25, x=-60, y=4), k(0.5, x=0, y=0), k(0.75, x=60, y=-4), k(1, x=0, y=0)]},
+                   "c1": {"translate": [k(0, x=0, y=0), k(0.25, x=50, y=-6), k(0.5, x=0, y=0), k(0.75, x=-50, y=6), k(1, x=0, y=0)]},
+                   "c2": {"rotate": [k(0, angle=0), k(0.5, angle=12), k(1, angle=0)]}}}}}
+    clips.write_clip(folder, "lucky_cards", regions, shuffle)
+    for ext in ("atlas", "json"):
+        os.replace(os.path.join(folder, "lucky_cards." + ext), os.path.join(folder, "lucky_cards_shuffle." + ext))
 
 
 if __name__ == "__main__":
+    lucky_cards()
     loading()
     undefined()
     sample_npc()

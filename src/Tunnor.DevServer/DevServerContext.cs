@@ -44,6 +44,9 @@ public sealed class DevServerContext
         EventPass = new EventPass.EventPassLedger(ContentRoot);
         Tunnor.DevServer.EventPass.EventPassTasks.Register(this);
         Contracts.ContractTasks.Register(this);
+        Daily.DailyRewardTasks.Register(this);
+        Wheel.WheelTasks.Register(this);
+        OfferWall.OfferWallTasks.Register(this);
         Scripts.VideoRewardTasks.Register(this);
         Cdn = new CdnCatalog(ContentRoot, Path.Combine(ContentRoot, "server", "cdn.json"), () => Now());
         Payments = new Payment.PaymentLedger(dataFolder);

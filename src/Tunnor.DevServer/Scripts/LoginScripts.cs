@@ -221,6 +221,12 @@ public static class LoginScripts
 
     private static JsonObject LoginFields(DevServerContext server, DevPlayer player)
     {
+        // every login counts: the wheel's seed uses the count the player's next state reply carries
+        lock (server.State.Sync)
+        {
+            player.Profile["login_count"] = ProfileRewards.Int(player.Profile["login_count"]) + 1;
+            server.State.Save(player);
+        }
         var o = (JsonObject)server.State.LoginTemplate.DeepClone();
         o["player_id"] = player.PlayerId;
         o["verification_key"] = player.VerificationKey;

@@ -56,6 +56,7 @@ public static class PlayerScripts
         reply.Remove(Contracts.ContractTasks.ProfileKey);
         reply.Remove(LoginScripts.IssuedSecretsKey);
         reply.Remove(VideoRewardTasks.WaitingKey);
+        reply.Remove(OfferWall.OfferWallTasks.PreparedKey);
         // a midnight the sample player holds wins (a fixed day for tests); else the end of the server's day
         reply["server_midnight"] ??= VideoRewardTasks.ServerMidnight(server.UnixTime);
         reply[VideoRewardTasks.LimitsKey] ??= new JsonObject { ["item"] = new JsonArray() };

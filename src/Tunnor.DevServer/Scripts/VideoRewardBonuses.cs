@@ -41,7 +41,7 @@ public sealed class VideoRewardBonuses(string contentRoot)
         profile["loc_prog"] is { } progress && _locations.Completed(new JsonObject { ["loc_prog"] = progress.DeepClone() }, ProfileRewards.Int(profile["loc_id"]));
 
     /// <summary>The tasks whose video pays the energy of a pool entry drawn from the client's seed.</summary>
-    public static readonly IReadOnlySet<string> EnergyDraws = new HashSet<string> { "schedule_no_energy_video_reward", "schedule_wheel_of_fortune_video_reward" };
+    public static readonly IReadOnlySet<string> EnergyDraws = new HashSet<string> { "schedule_no_energy_video_reward" };
 
     /// <summary>
     /// The energy a seeded draw from the pool of a video row pays: the drawn entry's amount at the player's level
@@ -58,12 +58,15 @@ public sealed class VideoRewardBonuses(string contentRoot)
         int index = Tunnor.Common.Rolls.RandomRewardPool.Pick(entries.Select(e => _poolItems.Int(e, "chance")).ToList(), seed);
         return index < 0 ? null : Tunnor.Common.Rolls.RewardFormula.AmountAtLevel(_poolItems.Text(entries[index], "amount"), level);
     }
+    private readonly Wheel.RewardPools _wheelPools = new(contentRoot);
 
     /// <summary>The items left to pay for an applied task (type, id, amount), as JSON; none when the video adds nothing.</summary>
     /// <param name="mineCompletedBefore">whether the current mine stood completed before the task</param>
     public JsonArray? LeftToPay(JsonObject profile, XmlElement task, int defId, bool mineCompletedBefore = true)
     {
         string? action = task["action"]?.InnerText.Trim();
+        // the wheel's video pays the card its seed draws, as it is, not a share of another reward
+        if (action == Wheel.WheelTasks.Schedule) return Wheel.WheelTasks.CardReward(profile, task, _videoAds, _wheelPools);
         if (action != null && EnergyDraws.Contains(action))
             return DrawnEnergy(profile, task, defId) is > 0 and var energy
                 ? new JsonArray(new JsonObject { ["type"] = "system", ["id"] = ProfileRewards.SystemEnergy, ["amount"] = energy })

@@ -182,7 +182,11 @@ public sealed class DevServerState : IDisposable
     {
         var p = new DevPlayer { PlayerId = id, Profile = (JsonObject)_samplePlayer.DeepClone(), FirstName = "Player", LastName = id };
         foreach (var c in _sampleClientCommands)
-            if (c is JsonObject command) p.PendingClientCommands.Add((JsonObject)command.DeepClone());
+            if (c is JsonObject command)
+            {
+                p.PendingClientCommands.Add((JsonObject)command.DeepClone());
+                OfferWall.OfferWallTasks.Prepare(p.Profile, command);
+            }
         _players[id] = p;
         _db?.SavePlayer(p);
         return p;

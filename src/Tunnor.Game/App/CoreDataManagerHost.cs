@@ -45,6 +45,9 @@ public sealed class CoreDataManagerHost : IDataManagerHost
 
     public string translate(string key) => LocalizationManager.trans(key);
 
-    public void offerWallRewardReceived(string id, int amount) =>
-        TunnorError.info("offer wall reward ready: " + id + " x" + amount.ToString(System.Globalization.CultureInfo.InvariantCulture));
+    public void offerWallRewardReceived(string id, int amount)
+    {
+        if ((_core.getGameManagers() as Tunnor.Game.Game.Managers.GameManagers)?.getOfferWallManager() is { } offerWall) offerWall.onRewardReceived(id, amount);
+        else TunnorError.warning("CoreDataManagerHost.offerWallRewardReceived", "no offer wall manager for reward " + id);
+    }
 }

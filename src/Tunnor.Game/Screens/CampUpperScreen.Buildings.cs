@@ -225,7 +225,7 @@ public partial class CampUpperScreen
 
     public virtual void addonWofMouseDown_handler(GuiMouseInput? input)
     {
-        services?.showDialog(typeof(WheelOfFortunePopup), new Dictionary<string, object?>());
+        services?.showDialog(typeof(Popup.Wof.WheelOfFortunePopup), new Dictionary<string, object?>());
         services?.playSound("snd_btn");
     }
 

@@ -41,6 +41,9 @@ public interface IMenuServices
     /// <summary>Whether the offer wall reports a notification.</summary>
     bool isOfferWallNotification();
 
+    /// <summary>Fired with the offer wall's new badge state; none where there is no offer wall.</summary>
+    Event.Signal1<bool>? offerWallNotificationChanged => null;
+
     /// <summary>The gem-sale special week's end time (server seconds); none without a gem sale.</summary>
     double? getGemSaleFinishTime();
 

@@ -6,7 +6,7 @@ namespace Tunnor.Game.Ui;
 /// <summary>
 /// The menus' answers from what the core holds today: the last region and mine of the data
 /// manager, the locations of the core's map manager and the cities of its regions manager; the tutorial's menu locks; no
-/// quests, no active stories, no offer wall and no event buttons until their subsystems exist; the gem sale
+/// quests, no active stories and no event buttons until their subsystems exist; the gem sale
 /// from the special weeks running on the server clock.
 /// </summary>
 public class MenuServices : IMenuServices
@@ -64,7 +64,9 @@ public class MenuServices : IMenuServices
         : null;
     public virtual (int progress, int max, int rewardExp)? getMineProgress() => null;
     public virtual bool isTester() => Session.tester;
-    public virtual bool isOfferWallNotification() => false;
+    public virtual bool isOfferWallNotification() => offerWall?.isNotification() ?? false;
+    public virtual Event.Signal1<bool>? offerWallNotificationChanged => offerWall?.onNotificationChanged;
+    private Game.Managers.OfferWall.OfferWallManager? offerWall => (_core?.getGameManagers() as Game.Managers.GameManagers)?.getOfferWallManager();
     public virtual double? getGemSaleFinishTime() => _weeks?.getSpecialWeekGemSale()?.time_finish;
     public virtual bool isBtnGemsLocked() => false;
 

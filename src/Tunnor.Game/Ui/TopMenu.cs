@@ -38,6 +38,7 @@ public partial class TopMenu : GuiRoot, ITopMenu
     private int _staminaFinishTime;
     private Button? _btnSettings;
     private Action<bool>? _staminaListener;
+    private Event.Signal1<bool>? _offerWallSignal;
     private Action? _xpListener;
     private Action<string, int>? _itemsListener;
     private Game.Managers.EventPassManager? _eventPass;
@@ -99,6 +100,8 @@ public partial class TopMenu : GuiRoot, ITopMenu
         _eventPass?.onEventPassXpChanged.add(refreshEventPassBtn);
         _eventPass?.onEventPassPremiumBought.add(refreshEventPassBtn);
         setOfferWallNotification(_services.isOfferWallNotification());
+        _offerWallSignal = _services.offerWallNotificationChanged;
+        _offerWallSignal?.add(setOfferWallNotification);
         if (find("top_mid_bg_01") is { } settings)
         {
             _btnSettings = Button.create(settings, settingsButtonUp_handler, core);
@@ -426,6 +429,8 @@ public partial class TopMenu : GuiRoot, ITopMenu
     public override void onDispose()
     {
         base.onDispose();
+        _offerWallSignal?.remove(listener: (Action<bool>)setOfferWallNotification);
+        _offerWallSignal = null;
         if (_inventory != null)
         {
             if (_staminaListener != null) _inventory.onStaminaChanged.Remove(_staminaListener);

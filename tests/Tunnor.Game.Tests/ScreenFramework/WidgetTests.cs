@@ -416,7 +416,7 @@ public sealed class WidgetTests : FrameworkTest
         Assert.Equal(typeof(Tunnor.Game.Assets.Skins.AssetSkin), registry.Resolve("com_korvanta_tunnor_assets_AssetSkin"));
         Assert.Equal(typeof(Tunnor.Game.Ui.Particles.ParticleFirework), registry.Resolve("ParticleFirework"));
         Assert.Equal(typeof(Tunnor.Game.Screens.CampUpperScreen), registry.Resolve("com_korvanta_tunnor_screens_CampUpperScreen"));
-        Assert.Null(registry.Resolve("WheelOfFortunePopup"));
+        Assert.Equal(typeof(Tunnor.Game.Screens.Popup.Wof.WheelOfFortunePopup), registry.Resolve("WheelOfFortunePopup"));
     }
 
     [Theory]

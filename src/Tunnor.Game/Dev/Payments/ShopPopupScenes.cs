@@ -16,10 +16,50 @@ public sealed class ShopPopupScenes : ISceneProvider
     public const string GEMS = "GemsPopup";
     public const string PAYMENT = "PaymentPopup-";
     public const string PACKS = "PacksPopup";
+    public const string OFFER_WALL = "offer-wall";
+
+    /// <summary>The registry the shop popups find the scene's offer wall in.</summary>
+    private sealed class OfferWallManagers(Game.Managers.OfferWall.OfferWallManager manager) : Game.Managers.GameManagers
+    {
+        public override Game.Managers.OfferWall.OfferWallManager? getOfferWallManager() => manager;
+    }
+
+    /// <summary>The settings of the scene's stage, where the badge's seen marks go.</summary>
+    private sealed class StageSettings(Stage stage) : Storage.PersistentStorageService
+    {
+        private Storage.ISettingsStore? _store;
+        public override Storage.ISettingsStore storage => _store ??= new Storage.PlatformSettingsStore(STORE_NAME, stage.Host.Preferences);
+    }
+
+    /// <summary>The gem shop over a core whose offer wall is enabled by a stand-in service, with a promotion running and its badge on.</summary>
+    private static void offerWall(Stage stage)
+    {
+        var core = open(stage, typeof(GemsPopup), static () => new Dictionary<string, object?>());
+        double start = ServerTime.getTimestamp();
+        double now = start;
+        var manager = new Game.Managers.OfferWall.OfferWallManager(core)
+        {
+            service = static () => new OfferWall.StandInOfferWallService(),
+            configAllows = static () => true,
+            tutorialFinished = static () => true,
+            priceLevel = static () => 0,
+            now = () => now,
+            storage = new StageSettings(stage),
+        };
+        core._gameManagers = new OfferWallManagers(manager);
+        core.loaders!.load(() =>
+        {
+            manager.init(core.loaders.getOfferWallLoader(), null, core.getPopupManager());
+            now = start + 2;
+            manager.update();
+            (core.popups?.getVisiblePopups()?.OfType<GemsPopup>().FirstOrDefault())?.refresh();
+        });
+    }
 
     public void RegisterScenes(SceneRegistry registry)
     {
         registry.Register(GEMS, "the gem shop with the sample gem products and their prices", stage => open(stage, typeof(GemsPopup), static () => new Dictionary<string, object?>()));
+        registry.Register(OFFER_WALL, "the gem shop with the offer wall's entry, its badge and the running promotion's time left (a stand-in offer-wall service)", offerWall);
         registry.Register(PACKS, "the offer of the sample starter pack (bought once)", stage => open(stage, typeof(PacksPopup), static () => new Dictionary<string, object?>(), 1));
         registry.Register(PACKS + "-rebuyable", "the offer of the sample miner pack (bought up to three times)", stage => open(stage, typeof(PacksPopup), static () => new Dictionary<string, object?>(), 2));
         registry.Register(nameof(GemSalePopup), "the gem sale of the sample week for price level 1 (three products)", stage =>

@@ -35,6 +35,9 @@ public sealed class FrameworkScenes : ISceneProvider
         registry.Register(CampScenes.LOWER_CAMP, "the lower camp with the sample camp, a stored building being placed", CampScenes.lowerCamp);
         registry.Register(CampScenes.LOWER_CAMP_DEBRIS, "the lower camp's second line with the debris popup open", CampScenes.lowerCampDebris);
         GlobalContract.GlobalContractScene.register(registry);
+        DailyRewards.DailyRewardScenes.register(registry);
+        Wof.WheelOfFortuneScene.register(registry);
+        OfferWall.OfferWallScenes.register(registry);
         foreach (var type in popupClasses())
             if (!registry.Has(type.Name))
                 registry.Register(type.Name, "popup " + type.Name + " with sample data", stage => openPopup(stage, type, sampleData(type)));

@@ -38,6 +38,8 @@ public class GameManagers : AbstractGameObject, IGameManagers
     private Offers.OffersManager? _offersManager;
     private TieredOffers.TieredOffersManager? _tieredOffersManager;
     private GlobalContracts.GlobalContractsManager? _globalContractsManager;
+    private DailyRewards.DailyRewardsManager? _dailyRewardsManager;
+    private OfferWall.OfferWallManager? _offerWallManager;
 
     /// <summary>The registered managers in registration order.</summary>
     public IReadOnlyList<IGameManagerInstance> managers => (IReadOnlyList<IGameManagerInstance>?)_managers ?? Array.Empty<IGameManagerInstance>();
@@ -45,6 +47,10 @@ public class GameManagers : AbstractGameObject, IGameManagers
     public virtual void init(Core core)
     {
         _core = core;
+        var profile = (core.getDataManager() as Tunnor.Game.Backend.DataManager)?.getMainXml();
+        _dailyRewardsManager = addManager(new DailyRewards.DailyRewardsManager());
+        _dailyRewardsManager.init(profileInt(profile, "dr_id"), profileInt(profile, "dr_time"), profileInt(profile, "dr_tz_offset"),
+            core.getLoadersManager()?.getDailyRewardsLoader());
         _tunnorSkinManager = addManager(new Tunnor.Game.Game.Character.TunnorSkinManager());
         // without the hero-skin table there is nothing to read: the hero keeps its default look
         if (core.getLoadersManager()?.getTunnorSkinsLoader() != null)
@@ -80,6 +86,7 @@ public class GameManagers : AbstractGameObject, IGameManagers
         _globalContractsManager.init(loaders?.getGlobalContractsLoader(), core.getBackendManagers()?.getServerApi(), data,
             core.getStoriesManager() as Tunnor.Game.Quests.StoriesManager, core.getInventoryManager() as InventoryManager, loaders?.getAchievementsLoader(),
             core.getPopupManager(), loaders?.getConfigsLoader(), core.getChinaChecker());
+        _offerWallManager = addManager(new OfferWall.OfferWallManager(core));
         // the camp's offer button knows the window before the shop was ever opened
         _offersManager.filterSales(core.getLoadersManager()?.getOffersLoader(), core.getLoadersManager()?.getExtrasLoader(), core.getInventoryManager() as InventoryManager,
             _tunnorSkinManager, data?.getLastRegion() ?? 0);
@@ -97,6 +104,14 @@ public class GameManagers : AbstractGameObject, IGameManagers
     /// <summary>The free premium story of the running special week (when the edition allows it) is offered, then the registry is announced ready.</summary>
     public virtual void allManagersInitialized()
     {
+        if (_core?.getQuestManager() is { } quests)
+            quests.onQuestFinished.add(_ =>
+            {
+                if (_dailyRewardsManager is { } daily && !daily.isActivated())
+                    daily.checkAndActivateDailyReward(_core?.getDataManager() as Tunnor.Game.Backend.DataManager, _core?.getQuestManager(), _core?.getLoadersManager()?.getConfigsLoader());
+            });
+        _dailyRewardsManager?.onRewardReady.add(showDailyRewardsPopup);
+        _dailyRewardsManager?.checkAndActivateDailyReward(_core?.getDataManager() as Tunnor.Game.Backend.DataManager, _core?.getQuestManager(), _core?.getLoadersManager()?.getConfigsLoader());
         if (_specialWeeksManager?.getFreePremiumEvent() is { } week && week.getInfoArr() is { Count: > 0 } info
             && _core?.getStoriesManager() is Tunnor.Game.Quests.StoriesManager stories)
         {
@@ -106,16 +121,47 @@ public class GameManagers : AbstractGameObject, IGameManagers
                 stories.setFreePremiumStory(info[0], week.time_start, week.time_finish, _core.getInventoryManager() as InventoryManager,
                     _core.getQuestManager(), _core.getTutorialManager());
         }
+        _offerWallManager?.init(_core?.getLoadersManager()?.getOfferWallLoader(), _core?.getDataManager() as Tunnor.Game.Backend.DataManager, _core?.getPopupManager());
         _onManagersInitialized?.dispatch();
     }
+
+    /// <summary>
+    /// Opens the daily reward popup of the current reward's group (the last confirmed one's when none is ready):
+    /// the beginner popup for "beginner", the grid popup otherwise. Nothing while a tester moves the clock, or when no
+    /// reward was ever ready.
+    /// </summary>
+    public virtual void showDailyRewardsPopup()
+    {
+        if (_dailyRewardsManager is not { } daily || _core?.getPopupManager() is not Tunnor.Game.Screens.Popup.PopupManager popups) return;
+        if (Tunnor.Game.Backend.Session.tester && testerTimeOffset() != 0) return;
+        int current = daily.getCurrentRewardId(), last = daily.getLastConfirmedRewardId();
+        if (current == 0 && last == 0) return;
+        string? group = _core.getLoadersManager()?.getDailyRewardsLoader()?.getGroup(current != 0 ? current : last);
+        var type = group == DailyRewards.DailyRewardsManager.GROUP_BEGINNER
+            ? typeof(Tunnor.Game.Screens.Popup.BeginnerRewardsPopup) : typeof(Tunnor.Game.Screens.Popup.DailyRewardsPopup);
+        popups.hideDialogsByClass(type);
+        popups.showDialog(type, new Dictionary<string, object?> { ["reward_id"] = current, ["last_confirmed_id"] = last });
+    }
+
+    private static double testerTimeOffset()
+    {
+        try { return Tunnor.Game.Dev.DevConsoleFactory.getDevConsole().timeOffset; }
+        catch (Exception) { return 0; }
+    }
+
+    private static int profileInt(System.Text.Json.Nodes.JsonObject? profile, string key) =>
+        profile?[key] is System.Text.Json.Nodes.JsonValue v && double.TryParse(Tunnor.Game.Backend.PHP.textOf(v), System.Globalization.NumberStyles.Float,
+            System.Globalization.CultureInfo.InvariantCulture, out double d) && double.IsFinite(d) ? (int)Math.Clamp(d, int.MinValue, int.MaxValue) : 0;
 
     /// <summary>The slow tick of the time-driven managers.</summary>
     public virtual void update()
     {
         if (isDisposed()) return;
+        _dailyRewardsManager?.update();
         _specialWeeksManager?.update();
         _productionManager?.update();
         _tieredOffersManager?.update();
+        _offerWallManager?.update();
     }
 
     /// <summary>Fired once, near the end of <see cref="init"/>; created on the first call.</summary>
@@ -146,6 +192,10 @@ public class GameManagers : AbstractGameObject, IGameManagers
 
     public virtual Regions.RegionsManager? getRegionsManager() => _regionsManager;
 
+    public virtual DailyRewards.DailyRewardsManager? getDailyRewardsManager() => _dailyRewardsManager;
+
+    public virtual OfferWall.OfferWallManager? getOfferWallManager() => _offerWallManager;
+
     protected override void dispose_protected()
     {
         _onManagersInitialized = null;
@@ -167,6 +217,8 @@ public class GameManagers : AbstractGameObject, IGameManagers
         _offersManager = null;
         _tieredOffersManager = null;
         _globalContractsManager = null;
+        _dailyRewardsManager = null;
+        _offerWallManager = null;
         _core = null;
         base.dispose_protected();
     }

@@ -13,8 +13,8 @@ namespace Tunnor.Game.Screens.CampFeatures;
 /// <summary>
 /// The feature buttons' answers from what the core holds today: the player's level and "last_action",
 /// the content gate's special-offer switch, the mobile configuration's mystery-box switch, the
-/// mystery-box graphics and daily-reward tables, the offers, tiered offers and global contracts managers. No free story, mystery box,
-/// inquiry question, find-the-pair week or daily reward runs until its
+/// mystery-box graphics and daily-reward tables, the offers, tiered offers, global contracts and daily-rewards managers. No free story, mystery box,
+/// inquiry question or find-the-pair week runs until its
 /// manager exists; their signals then never fire. Opening a feature uses the core's popup manager
 /// and screens.
 /// </summary>
@@ -22,7 +22,18 @@ public class CampFeatureServices : ICampFeatureServices
 {
     private readonly Core? _core;
 
-    public CampFeatureServices(Core? core) => _core = core;
+    public CampFeatureServices(Core? core)
+    {
+        _core = core;
+        // the daily-reward button follows the manager's two signals
+        if (daily is { } manager)
+        {
+            manager.onRewardReady.add(() => onRewardReady.dispatch());
+            manager.onRewardNext.add((_, _) => onRewardNext.dispatch());
+        }
+    }
+
+    private Tunnor.Game.Game.Managers.DailyRewards.DailyRewardsManager? daily => managers?.getDailyRewardsManager();
 
     public Signal0 onEvaluatePack { get; } = new();
     public Signal0 onStoryStart { get; } = new();
@@ -90,12 +101,11 @@ public class CampFeatureServices : ICampFeatureServices
     public virtual bool isFindThePairActive() => false;
     public virtual long getFindThePairRemainingTime() => 0;
 
-    public virtual bool isDailyRewardsActivated() => false;
-    public virtual int getCurrentRewardId() => 0;
-    public virtual int getLastConfirmedRewardId() => 0;
+    public virtual bool isDailyRewardsActivated() => daily?.isActivated() ?? false;
+    public virtual int getCurrentRewardId() => daily?.getCurrentRewardId() ?? 0;
+    public virtual int getLastConfirmedRewardId() => daily?.getLastConfirmedRewardId() ?? 0;
     public virtual string? getDailyRewardGroup(int rewardId) => _core?.getLoadersManager()?.getDailyRewardsLoader()?.getGroup(rewardId);
-    public virtual double getNextRewardTimestamp() => 0;
+    public virtual double getNextRewardTimestamp() => daily?.getNextRewardTimestamp() ?? 0;
 
-    public virtual void showDailyRewardsPopup() =>
-        (_core?.getPopupManager() as PopupManager)?.showDialog(typeof(Popup.DailyRewardsPopup), new Dictionary<string, object?>());
+    public virtual void showDailyRewardsPopup() => managers?.showDailyRewardsPopup();
 }

@@ -11,7 +11,7 @@ namespace Tunnor.Game.Screens.CampUpper;
 /// <summary>
 /// The upper camp's services answered from the core. Subsystems that are not built yet answer as
 /// "nothing there": no tutorial camp picture, every menu item unlocked once the tutorial is finished,
-/// no treasures or achievements beyond the player's tablets, no wheel-of-fortune placement running,
+/// no treasures or achievements beyond the player's tablets,
 /// no mystery boxes. The material seller comes from the running special week. The production state is the feature-manager registry's.
 /// </summary>
 public class CoreCampUpperServices : ICampUpperServices
@@ -60,13 +60,15 @@ public class CoreCampUpperServices : ICampUpperServices
     public virtual bool isMuseumWaitingConfirmation() =>
         _core.getAchievementManager().isWaitingConfirmation() || _core.getTreasureManager().isWaitingConfirmation();
 
-    public virtual bool hasRunningVideoDefinition(string placement) => false;
-    public virtual bool canShowVideo(string placement) => false;
-    public virtual bool isLimitReachedForPlacement(string placement) => false;
-    public virtual bool isVideoAvailable() => false;
-    public virtual int getRemainingCooldownSeconds(string placement) => 0;
-    public virtual int getNumberOfUnconfirmedRewardsAfterX(string placement) => 0;
-    public virtual Signal0? videoChanged => null;
+    private Backend.Ads.VideoRewardsManager? video => _core.getBackendManagers()?.getVideoRewardsManager() as Backend.Ads.VideoRewardsManager;
+
+    public virtual bool hasRunningVideoDefinition(string placement) => _core.getLoadersManager()?.getVideoRewardsLoader()?.getRunningVideoAdDefByType(placement) != null;
+    public virtual bool canShowVideo(string placement) => video?.canShowVideo(placement) ?? false;
+    public virtual bool isLimitReachedForPlacement(string placement) => video?.isLimitReachedForPlacement(placement) ?? false;
+    public virtual bool isVideoAvailable() => video?.isVideoAvailable() ?? false;
+    public virtual int getRemainingCooldownSeconds(string placement) => video?.getRemainingCooldownSeconds(placement) ?? 0;
+    public virtual int getNumberOfUnconfirmedRewardsAfterX(string placement) => video?.getNumberOfUnconfirmedRewardsAfterX(placement) ?? 0;
+    public virtual Signal0? videoChanged => video?.getVideoAvailabilityChangeSignal();
 
     public virtual int getPairedAccountBonus() => _core.getPairedAccountBonus();
     public virtual int getConnectPopup() => _core.getLoadersManager()?.getConfigMobileLoader()?.getConnectPopup() ?? 0;

@@ -87,7 +87,7 @@ public abstract class AbstractPopup : Component, IPrototypable
 
     public virtual void bindPrototype(Prototype prototype) => PrototypeBinder.bindLevel(this, prototype, typeof(AbstractPopup));
 
-    private TweenEngine? tweens => tweenEngine ?? (HasNode ? Node.Stage?.Tweens : null);
+    protected TweenEngine? tweens => tweenEngine ?? (HasNode ? Node.Stage?.Tweens : null);
 
     public virtual void setup(Core? p_core, object? p_data)
     {

@@ -18,7 +18,7 @@ namespace Tunnor.Game.Screens.Popup.Payments;
 /// the gem sale of a running gem-sale week for the player's price level, and the purchase states of the
 /// shop popups. Its closing buttons collect the gems confirmed purchases credited.
 /// </summary>
-public class GemsPopup : ShopPurchasePopup
+public partial class GemsPopup : ShopPurchasePopup
 {
     public const string VIEW = "assets/popups/gems_popup_prototype.xml";
     public const int MAX_TILES = 5;
@@ -93,8 +93,7 @@ public class GemsPopup : ShopPurchasePopup
             var buy = PopupViewKit.button(tile, "btnBuy" + i, "btnBuyLabel", 0, 390, 240, 84);
             buy.mouseDown = nameof(buyMouseDown_handler);
         }
-        var offerWall = PopupViewKit.holder(main, "offerWall", 0, 300, 500);
-        offerWall.visible = false;
+        buildOfferWall(row);
         var progress = PopupViewKit.holder(body, PAYMENT_PROGRESS, 130, 1200, 520);
         progress.visible = false;
         progress.mouseEnabled = true;
@@ -140,6 +139,7 @@ public class GemsPopup : ShopPurchasePopup
 
     public override void hide()
     {
+        hideOfferWall();
         _dragController?.disposeWithoutDispatch();
         _dragController = null;
         unsubscribePayments();
@@ -185,6 +185,7 @@ public class GemsPopup : ShopPurchasePopup
                 ShopPictures.set(tile.getChildByName("gemIcon", true), ShopPictures.GEM);
             }
             if (gemSale(_core) is { } sale) applyGemSale(sale);
+            refreshOfferWall();
         }
         refreshPaymentProgress();
         _assetWrapper?.loadAssets();
@@ -246,7 +247,8 @@ public class GemsPopup : ShopPurchasePopup
         if (list == null || stage == null) return;
         int parentX = (int)Math.Floor((list.parent?.anchorX ?? 0) + 0.5);
         float zoom = _core?.getUiCamera()?.getViewport()?.Scale ?? 1;
-        var c = DragController.initializeDrag(stage, list, -10, 400 * _packs.Count + 400, parentX, (int)Math.Floor(list.preferredWidth + 0.5), zoom,
+        int entries = _packs.Count + (find(OFFER_WALL)?.visible == true ? 1 : 0);
+        var c = DragController.initializeDrag(stage, list, -10, 400 * entries + 400, parentX, (int)Math.Floor(list.preferredWidth + 0.5), zoom,
             (int)Math.Floor(p_input.contextX + 0.5));
         c.onDragging.Add(() => restorePushedButton());
         c.setSoundEnabled(_core?.getSoundManager());
