@@ -42,6 +42,7 @@ public sealed class DevServerContext
         Quests.StoryTasks.Register(this);
         Museum.MuseumTasks.Register(this);
         Scripts.VideoRewardTasks.Register(this);
+        Cooking.CookingEventTasks.Register(this);
         Cdn = new CdnCatalog(ContentRoot, Path.Combine(ContentRoot, "server", "cdn.json"), () => Now());
         Payments = new Payment.PaymentLedger(dataFolder);
         PaymentCatalogue = new Payment.PaymentCatalogue(ContentRoot);

@@ -47,6 +47,7 @@ public static class PlayerScripts
         lock (server.State.Sync)
         {
             Production.ProductionTasks.SettleSampleTimes(player.Profile, server.UnixTime);
+            Cooking.CookingEventTasks.SettleSampleTimes(player.Profile, server.UnixTime);
             reply = (JsonObject)player.Profile.DeepClone();
             server.Energy.Reply(player.Profile, reply, server.Now().ToUnixTimeMilliseconds());
         }
@@ -54,6 +55,7 @@ public static class PlayerScripts
         reply.Remove(Mine.PlayerMine.ProfileKey);
         reply.Remove(LoginScripts.IssuedSecretsKey);
         reply.Remove(VideoRewardTasks.WaitingKey);
+        reply.Remove(Cooking.CookingEventTasks.GameKey);
         // a midnight the sample player holds wins (a fixed day for tests); else the end of the server's day
         reply["server_midnight"] ??= VideoRewardTasks.ServerMidnight(server.UnixTime);
         reply[VideoRewardTasks.LimitsKey] ??= new JsonObject { ["item"] = new JsonArray() };
