@@ -84,16 +84,22 @@ public static class CookingEventTasks
         // a dig that completes the event's mine wins an item
         if (server.TaskHandlers.TryGetValue("mine", out var dig))
         {
-            var progress = new Mine.LocationProgress(server.ContentRoot);
             server.TaskHandlers["mine"] = (p, task, answer) =>
             {
                 int location = ProfileRewards.Int(p.Profile["loc_id"]);
-                bool done = progress.Completed(p.Profile, location);
+                bool done = Completed(t, p.Profile, location);
                 dig(p, task, answer);
-                if ((string?)answer["result"] == "OK" && !done && progress.Completed(p.Profile, location))
+                if ((string?)answer["result"] == "OK" && !done && Completed(t, p.Profile, location))
                     MineCompleted(t, p, location, server.UnixTime, Random.Shared.Next());
             };
         }
+    }
+
+    /// <summary>Whether the location's cells are all dug ("loc_prog"), read without touching the profile.</summary>
+    private static bool Completed(Tables t, JsonObject profile, int location)
+    {
+        int cells = t.Locations.Int(location, "progress");
+        return cells > 0 && Entries(profile["loc_prog"]).Any(e => ProfileRewards.Int(e["id"]) == location && ProfileRewards.Int(e["prog"]) >= cells);
     }
 
     // ---- the story and the player's record
