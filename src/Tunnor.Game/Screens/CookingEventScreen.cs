@@ -249,9 +249,9 @@ public partial class CookingEventScreen : AbstractScreen
         {
             _ui?.AddView(_prototypeInstance);
             _prototypeInstance.setState("default");
-            if (vp != null) Tunnor.Game.Utils.GameHelper.extendElements(vp.ScreenLeft, vp.ScreenRight, _prototypeInstance, new[] { "cooking_bg", "coooking_black_bg" });
+            // the 2048 wide design stands in the middle of the screen; its backgrounds reach 400 beyond each side
+            if (vp != null) _prototypeInstance.anchorX = (vp.ScreenLeft + vp.ScreenRight) / 2 - 1024;
         }
-        if (find("btn_back") is { } back && vp != null) back.anchorX = vp.ScreenLeft + 20;
     }
 
     // ---- tabs

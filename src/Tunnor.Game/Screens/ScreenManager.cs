@@ -521,6 +521,8 @@ public class ScreenManager : Component, IScreenManager, IPrototypable
         else if (active is StorageScreen && bottomMenu is Ui.BottomMenu menu) menu.hide();
         // the tiered offer screen has its own back button and hides the bottom menu while it is shown
         else if (active.screenId == ScreenType.TIERED_OFFER) (bottomMenu as Tunnor.Game.Ui.BottomMenu)?.hide();
+        // the cooking event's board reaches the bottom of the screen; its own back button leaves it
+        else if (active is CookingEventScreen && bottomMenu is Ui.BottomMenu cooking) cooking.hide();
         else bottomMenu?.showWithoutPlace();
         topMenu?.setTitle(active.getTopTitle());
     }

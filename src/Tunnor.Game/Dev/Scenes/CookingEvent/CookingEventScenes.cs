@@ -22,7 +22,7 @@ public static class CookingEventScenes
         { "level": 12, "exp": 0, "stamina": 20, "stamina_reg": 0, "stamina_time": 0, "region": 1,
           "materials": { "item": [ { "def_id": 1, "amount": 500 }, { "def_id": 2, "amount": 120 } ] },
           "tokens": { "item": [ { "def_id": 40, "amount": 3 }, { "def_id": 41, "amount": 3 }, { "def_id": 42, "amount": 2 }, { "def_id": 43, "amount": 2 },
-            { "def_id": 44, "amount": 1 }, { "def_id": 45, "amount": 1 }, { "def_id": 48, "amount": 2 }, { "def_id": 49, "amount": 2 } ] },
+            { "def_id": 44, "amount": 1 }, { "def_id": 45, "amount": 1 }, { "def_id": 48, "amount": 3 }, { "def_id": 49, "amount": 2 } ] },
           "cooking_event": { "score": 150, "claimed_rewards": "", "last_cooking_game": 0, "has_game_in_progress": 0, "death_token_progress": 3, "claimed_tickets": 0 },
           "events_region": { "item": [ { "event_id": 3, "region_id": 1 } ] } }
         """;

@@ -104,6 +104,16 @@ public class CookingEventLevelRewardElement
             skin.attachAsset(assets?.createAsset(picture, false, BitmapAsset.PATH_GRAPHICS_ALL));
     }
 
+    /// <summary>The card's look from its flags again (the tab's own state reaches the cards when it is hidden).</summary>
+    public virtual void restoreState(TweenEngine? tweens)
+    {
+        if (_rewardElement == null) return;
+        _rewardElement.setState(_isClaimed ? "claimed" : _isUnlocked ? "unlocked" : "locked");
+        _rewardElement.setState(_levelReward.getType() == ItemType.BUILDING ? "isBuilding" : "isToken");
+        setupRegionMark();
+        if (_isUnlocked && !_isClaimed && _canClaimShineRotationTween == null && find("level_reward_shine")?.skin is GuiTextureSkin shine) rotateShine(shine, tweens);
+    }
+
     public GuiElement? getElement() => _rewardElement;
     public CookingEventLevelRewardDef getReward() => _levelReward;
     public bool isUnlocked() => _isUnlocked;

@@ -57,6 +57,7 @@ public class RewardsTab : CookingEventTab
     public override void showTab()
     {
         base.showTab();
+        foreach (var card in _rewardElements) card.restoreState(tweens);
         slideToCurrentScore();
     }
 
