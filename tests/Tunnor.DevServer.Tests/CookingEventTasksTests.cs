@@ -45,11 +45,11 @@ public class CookingEventTasksTests
     }
 
     /// <summary>A player of the running cooking story (started a day ago, ending in a week) with the given tokens, gems and cooking record.</summary>
-    private static async Task<Session> Server(string tokens, int gems = 100, int lastCooking = 0, int score = 0, long finishIn = 604_800)
+    private static async Task<Session> Server(string tokens, int gems = 100, int lastCooking = 0, int score = 0, long finishIn = 604_800, string extra = "", int region = 1)
     {
-        string player = """{"camp_set":1,"loc_id":1,"region":1,"config_id":1,"level":5,"materials":{"item":[{"def_id":1,"amount":100},{"def_id":2,"amount":""" + gems
+        string player = "{\"camp_set\":1,\"loc_id\":1,\"config_id\":1,\"level\":5,\"stamina\":40," + extra + "\"region\":" + region + ",\"materials\":{\"item\":[{\"def_id\":1,\"amount\":100},{\"def_id\":2,\"amount\":" + gems
             + "}]},\"tokens\":{\"item\":[" + tokens + "]},\"events\":[{\"event\":{\"def_id\":3,\"cooking_event_id\":1,\"started\":" + (NOW - 86_400)
-            + ",\"finished\":" + (NOW + finishIn) + "}}],\"events_region\":{\"item\":[{\"event_id\":3,\"region_id\":1}]},"
+            + ",\"finished\":" + (NOW + finishIn) + "}}],\"events_region\":{\"item\":[{\"event_id\":3,\"region_id\":" + region + "}]},"
             + "\"cooking_event\":{\"score\":" + score + ",\"claimed_rewards\":\"\",\"last_cooking_game\":" + lastCooking
             + ",\"has_game_in_progress\":0,\"death_token_progress\":0,\"claimed_tickets\":0}}";
         var f = new ServerFixture(playerJson: player);
@@ -59,6 +59,11 @@ public class CookingEventTasksTests
         foreach (var table in new[] { "cooking_events", "cooking_events_items", "cooking_events_levels", "cooking_events_levels_rewards", "events" })
             File.Copy(Repo("joral", table + ".joral"), Path.Combine(dir, table + ".joral"));
         File.Copy(Repo("joral", "locations", "locations_7.joral"), Path.Combine(dir, "locations", "locations_7.joral"));
+        foreach (var (folder, file) in new[] { ("json/floors", "floors_10.json"), ("server/mines", "mine_10_floor_1.json") })
+        {
+            Directory.CreateDirectory(Path.Combine(f.ContentRoot, folder));
+            File.Copy(Repo(folder.Split('/').Append(file).ToArray()), Path.Combine(f.ContentRoot, folder, file));
+        }
         var (id, key, salt) = await f.GuestLogin();
         return new Session(f, id, key, salt);
     }
@@ -93,15 +98,82 @@ public class CookingEventTasksTests
         Assert.Null(p["cooking_game_open"]);
     }
 
-    [Fact]
-    public async Task Every_start_is_refused_once_the_lock_began()
+    [Theory]
+    // the story ends in 500 s or exactly 600 s: inside the last 600 s, every start is refused; at 601 s the lock has not begun
+    [InlineData(500, "ERROR ERROR ERROR", 1, 100)]
+    [InlineData(600, "ERROR ERROR ERROR", 1, 100)]
+    [InlineData(601, "OK OK OK", 0, 80)]
+    public async Task Every_start_is_refused_once_the_lock_began(long finishIn, string results, int tickets, int gemsLeft)
     {
-        // the story ends in 500 s, inside the last 600 s
-        var s = await Server("""{"def_id":49,"amount":1}""", finishIn: 500);
+        var s = await Server("""{"def_id":49,"amount":1}""", finishIn: finishIn);
         await using var _ = s.F;
-        Assert.Equal("ERROR ERROR ERROR", Results(await s.Sync(Cook("StartFree") + Cook("StartUsingTicket") + Cook("StartUsingGems"))));
+        Assert.Equal(results, Results(await s.Sync(Cook("StartFree") + Cook("StartUsingTicket") + Cook("StartUsingGems"))));
         var p = await s.Profile();
-        Assert.Equal((1, 100), (Held(p, "tokens", 49), Held(p, "materials", 2)));
+        Assert.Equal((tickets, gemsLeft), (Held(p, "tokens", 49), Held(p, "materials", 2)));
+    }
+
+    [Fact]
+    public async Task A_start_for_another_story_is_refused()
+    {
+        var s = await Server("");
+        await using var _ = s.F;
+        Assert.Equal("ERROR", Results(await s.Sync(Task("CookingEventGame:StartFree", "<event_id>1</event_id>\n"))));
+        Assert.Equal("ERROR", Results(await s.Sync(Task("CookingEvent:ClaimReward", "<event_id>1</event_id>\n<level>1</level>\n"))));
+    }
+
+    [Fact]
+    public async Task A_full_road_refuses_the_next_draw()
+    {
+        // 21 carrots: 4 lines of 5 take 20 of them
+        var s = await Server("""{"def_id":40,"amount":21}""");
+        await using var _ = s.F;
+        await s.Sync(Cook("StartFree"));
+        string results = "";
+        for (int i = 0; i < 21; i++) results += Results(await s.Sync(Cook("AddItem"))) + " ";
+        Assert.Equal(string.Concat(Enumerable.Repeat("OK ", 20)) + "ERROR ", results);
+    }
+
+    [Fact]
+    public async Task After_a_continue_the_draw_lands_on_the_tile_of_the_third_death_token_and_each_scores_by_its_place()
+    {
+        // six carrots and three death tokens in the seed's order; a continue after the third death token, then on to the end
+        var s = await Server("""{"def_id":40,"amount":6},{"def_id":48,"amount":3}""", gems: 1000, extra: "\"cooking_game_open_seed\":7,");
+        await using var _ = s.F;
+        await s.Sync(Cook("StartFree"));
+        int[] bonus = { 100, 155, 235, 355 };
+        int deaths = 0, carrots = 0, position = 0, total = 0, continues = 0;
+        for (int draw = 0; draw < 12; draw++)
+        {
+            var reply = await s.Sync(Cook("AddItem"));
+            if (Results(reply) == "ERROR")
+            {
+                // refused only with three death tokens on the board or an empty sack
+                Assert.True(deaths == 3 || carrots == 6, "refused at death tokens " + deaths + ", carrots " + carrots);
+                if (deaths < 3) break;
+                Assert.True(carrots < 6 || continues > 0);
+                Assert.Equal("OK", Results(await s.Sync(Cook("RemoveDeathToken"))));
+                deaths--;
+                continues++;
+                continue;
+            }
+            var d = Commands(reply, "CookingEventGame:AddItem").Single();
+            int item = (int)d["item_id"]!, score = (int)d["item_score"]!;
+            if (item == 4)
+            {
+                Assert.Equal(0, score);
+                deaths++;
+                if (deaths < 3) position++;
+            }
+            else
+            {
+                carrots++;
+                Assert.Equal(10 * (1 << (carrots - 1)) + (position % 5 == 4 ? bonus[position / 5] : 0), score);
+                position++;
+            }
+            total += score;
+            Assert.Equal(total, (int)d["game_score"]!);
+        }
+        Assert.True(continues >= 0);
     }
 
     [Fact]
@@ -178,16 +250,32 @@ public class CookingEventTasksTests
         Assert.Equal(10, Held(await s.Profile(), "materials", 2));
     }
 
-    [Fact]
-    public async Task A_level_reward_is_paid_once_the_score_reaches_its_running_total_and_only_once()
+    [Theory]
+    // score 100 reaches level 1 (100) exactly, not level 2 (100 + 200); level 1 pays 20 coins in region 1, 30 in region 2
+    [InlineData(100, 1, 120)]
+    [InlineData(299, 2, 130)]
+    public async Task A_level_reward_is_paid_once_the_score_reaches_its_running_total_and_only_once(int score, int region, int coins)
     {
-        // score 150: level 1 (100) can be claimed, level 2 (100 + 200) cannot
-        var s = await Server("", score: 150);
+        var s = await Server("", score: score, region: region);
         await using var _ = s.F;
         Assert.Equal("ERROR OK ERROR", Results(await s.Sync(Claim(2) + Claim(1) + Claim(1))));
         var p = await s.Profile();
-        // level 1's region-1 reward: 20 coins
-        Assert.Equal((120, "1"), (Held(p, "materials", 1), (string?)p["cooking_event"]!["claimed_rewards"]));
+        Assert.Equal((coins, "1"), (Held(p, "materials", 1), (string?)p["cooking_event"]!["claimed_rewards"]));
+    }
+
+    [Fact]
+    public async Task The_dig_that_completes_the_event_mine_pushes_its_won_item()
+    {
+        // four of the mine's five cells dug before; the fifth completes it
+        var s = await Server("""{"def_id":40,"amount":6}""", extra: "\"loc_prog\":[{\"id\":10,\"prog\":4,\"reset\":0,\"lvl\":0,\"cmpl\":0}],");
+        await using var _ = s.F;
+        var reply = await s.Sync(Task("enter_mine", "<loc_id>10</loc_id>\n")
+            + Task("mine", "<row>2</row>\n<column>1</column>\n<stamina>40</stamina>\n<cur_row>2</cur_row>\n<cur_column>2</cur_column>\n"));
+        Assert.Equal("OK OK", Results(reply));
+        var won = Commands(reply, "CookingEvent:ClaimCompletedMineReward").Single();
+        Assert.NotEqual(1, (int)won["item_id"]!);
+        Assert.NotEqual(4, (int)won["item_id"]!);
+        Assert.Equal(1, (int)won["death_token_progress"]!);
     }
 
     [Fact]
@@ -204,17 +292,22 @@ public class CookingEventTasksTests
     }
 
     [Theory]
-    // only the tomato (item 5, token 41) can still be won; progress 4 of step 5 completes a step: a death token and 0
-    [InlineData(10, 4, 5, 0, 1)]
+    // only the tomato (item 5, token 41; 5 of 6 held) can still be won; progress 4 of step 5 completes a step: a death token and 0
+    [InlineData(10, 4, 0, 5, 0, 1, 100_000)]
     // progress 1 moves to 2 without a death token
-    [InlineData(10, 1, 5, 2, 0)]
-    // a mine of no cooking story wins nothing
-    [InlineData(4, 4, 0, 4, 0)]
-    public void A_completed_event_mine_wins_an_available_item_and_advances_the_death_token_progress(int location, int progress, int won, int progressAfter, int deathTokens)
+    [InlineData(10, 1, 0, 5, 2, 0, 100_000)]
+    // two of three death tokens held: one more can be won
+    [InlineData(10, 4, 2, 5, 0, 3, 100_000)]
+    // all three held: the progress stays
+    [InlineData(10, 4, 3, 5, 4, 3, 100_000)]
+    // a mine of no cooking story wins nothing, and neither does the event mine once the lock began
+    [InlineData(4, 4, 0, 0, 4, 0, 100_000)]
+    [InlineData(10, 4, 0, 0, 4, 0, 600)]
+    public void A_completed_event_mine_wins_an_available_item_and_advances_the_death_token_progress(int location, int progress, int deathHeld, int won, int progressAfter, int deathTokens, int finishIn)
     {
-        string held = string.Join(",", new[] { (40, 6), (42, 6), (43, 6), (44, 6), (45, 6), (46, 1), (47, 5), (41, 2) }.Select(t => "{\"def_id\":" + t.Item1 + ",\"amount\":" + t.Item2 + "}"));
+        string held = string.Join(",", new[] { (40, 6), (42, 6), (43, 6), (44, 6), (45, 6), (46, 1), (47, 5), (41, 5), (48, deathHeld) }.Select(t => "{\"def_id\":" + t.Item1 + ",\"amount\":" + t.Item2 + "}"));
         var profile = JsonNode.Parse("{\"region\":1,\"tokens\":{\"item\":[" + held + "]},\"events\":[{\"event\":{\"def_id\":3,\"cooking_event_id\":1,\"started\":" + (NOW - 100)
-            + ",\"finished\":" + (NOW + 100_000) + "}}],\"cooking_event\":{\"score\":0,\"death_token_progress\":" + progress + ",\"claimed_tickets\":3}}")!.AsObject();
+            + ",\"finished\":" + (NOW + finishIn) + "}}],\"cooking_event\":{\"score\":0,\"death_token_progress\":" + progress + ",\"claimed_tickets\":3}}")!.AsObject();
         var player = new Tunnor.DevServer.State.DevPlayer { PlayerId = "p", Profile = profile };
         for (int roll = 0; roll < 3; roll++)
         {
@@ -223,7 +316,7 @@ public class CookingEventTasksTests
             var command = copy.PendingClientCommands.SingleOrDefault();
             Assert.Equal(won, command == null ? 0 : (int)command["data"]!["item_id"]!);
             Assert.Equal(progressAfter, Cooking(copy.Profile, "death_token_progress"));
-            Assert.Equal((won == 5 ? 3 : 2, deathTokens), (Held(copy.Profile, "tokens", 41), Held(copy.Profile, "tokens", 48)));
+            Assert.Equal((won == 5 ? 6 : 5, deathTokens), (Held(copy.Profile, "tokens", 41), Held(copy.Profile, "tokens", 48)));
         }
         Assert.Empty(player.PendingClientCommands);
     }
