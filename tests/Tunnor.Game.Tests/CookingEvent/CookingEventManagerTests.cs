@@ -29,13 +29,61 @@ public sealed class CookingEventManagerTests : CookingEventKit
     [Fact]
     public void A_story_that_starts_later_gives_the_state_of_one_found_at_start_up()
     {
-        open(p => p["events"] = new JsonArray(story(3, 1, NOW + 100, NOW + 9000)));
+        open(p => p["events"] = new JsonArray(story(2, 0, NOW - 10, NOW + 500), story(3, 1, NOW + 100, NOW + 9000)));
         Assert.Null(manager.getActiveCookingEvent());
         core.now = NOW + 200;
+        // a story without a cooking event starts nothing
+        core.stories!.onStoryStart.dispatch(2);
+        Assert.Null(manager.getActiveCookingEvent());
         core.stories!.onStoryStart.dispatch(3);
         var e = manager.getActiveCookingEvent()!;
         Assert.Equal((3, (int)NOW + 100, (int)NOW + 9000, 1, 150), (e.getEventId(), manager.getEventStartTime(), manager.getEventEndTime(), manager.getStartedRegionId(), manager.getScore()));
         Assert.Equal(new[] { 10 }, manager.getEventMineIds());
+    }
+
+    [Fact]
+    public void A_story_the_content_gate_refuses_runs_no_cooking_event()
+    {
+        open();
+        var gated = new CookingEventManager { services = manager.services };
+        gated.services.isValidEvent = id => id != 3;
+        gated.start();
+        Assert.Null(gated.getActiveCookingEvent());
+        gated.storyStarted(3);
+        Assert.Null(gated.getActiveCookingEvent());
+    }
+
+    [Fact]
+    public void A_finished_event_mine_opens_the_collection_popup_with_the_won_item()
+    {
+        open();
+        core.data.getCookingEventDataManager().onMineFinished.dispatch(5, 2);
+        wait(0.3);
+        var popup = (Tunnor.Game.Screens.Popup.CookingEvent.CookingEventCollectIngredientPopup)core.popups!.getDialogsByClass(typeof(Tunnor.Game.Screens.Popup.CookingEvent.CookingEventCollectIngredientPopup))!.Single();
+        Assert.Equal(1, popup.currentSpinCount);
+    }
+
+    [Theory]
+    // a premium story after its end but inside its two sale days still runs its event; a seasonal one does not
+    [InlineData(1, true)]
+    [InlineData(0, false)]
+    public void A_non_seasonal_story_counts_until_its_sale_end(int premium, bool bound)
+    {
+        open();
+        var events = new Tunnor.Game.Tests.WorldModel.FakeEvents();
+        events.rows[3] = new Tunnor.Game.Tests.WorldModel.FakeEvents.Row { premium = premium, saleEnd = 2, locations = new[] { 10 } };
+        var profile = new JsonObject { ["events"] = new JsonArray(story(3, 1, NOW - 9000, NOW - 100)) };
+        var stories = new Tunnor.Game.Quests.StoriesManager(events, profile, static _ => false, () => NOW);
+        var other = new CookingEventManager
+        {
+            services = new CookingEventServices
+            {
+                cookingEventLoader = core.tables.getCookingEventLoader(), storiesLoader = events, storiesManager = stories, inventory = core.inventory,
+                dataManager = core.data.getCookingEventDataManager(), mainXml = () => profile, serverTime = () => NOW,
+            },
+        };
+        other.start();
+        Assert.Equal(bound, other.getActiveCookingEvent() != null);
     }
 
     [Theory]
@@ -81,6 +129,9 @@ public sealed class CookingEventManagerTests : CookingEventKit
     public void A_trophy_adds_its_score_and_an_ingredient_only_its_token()
     {
         open();
+        // the sack: ingredients 3 + 3 + 2 + 2 + 1 + 1 and 3 death tokens; tickets are not in it
+        Assert.Equal(15, manager.getAvailableCookingIngredients());
+        Assert.Equal(4, manager.getDeathTokenDef()!.getDefId());
         var items = manager.getCookingEventItems();
         manager.collectIngredient(items.Single(i => i.getDefId() == 1));
         Assert.Equal((150, 4), (manager.getScore(), tokens(40)));
