@@ -48,6 +48,7 @@ public sealed class DevServerContext
         Wheel.WheelTasks.Register(this);
         OfferWall.OfferWallTasks.Register(this);
         Scripts.VideoRewardTasks.Register(this);
+        Cooking.CookingEventTasks.Register(this);
         Cdn = new CdnCatalog(ContentRoot, Path.Combine(ContentRoot, "server", "cdn.json"), () => Now());
         Payments = new Payment.PaymentLedger(dataFolder);
         PaymentCatalogue = new Payment.PaymentCatalogue(ContentRoot);

@@ -133,6 +133,15 @@ public static class GameTasks
         T("team_transfer_leadership", "team_id member_id");
         T("team_send_request", "team_id def_id");
         T("team_donate_request", "team_id request_id");
+
+        // cooking event
+        T("CookingEventGame:StartFree", "event_id#");
+        T("CookingEventGame:StartUsingTicket", "event_id#");
+        T("CookingEventGame:StartUsingGems", "event_id#");
+        T("CookingEventGame:AddItem", "event_id#");
+        T("CookingEventGame:EndGame", "event_id#");
+        T("CookingEventGame:RemoveDeathToken", "event_id#");
+        T("CookingEvent:ClaimReward", "event_id# level#");
     }
 
     private static void T(string name, string fields)

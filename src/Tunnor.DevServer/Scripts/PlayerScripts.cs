@@ -48,6 +48,7 @@ public static class PlayerScripts
         {
             Production.ProductionTasks.SettleSampleTimes(player.Profile, server.UnixTime);
             server.EventPass.Sync(player.Profile, server.UnixTime);
+            Cooking.CookingEventTasks.SettleSampleTimes(player.Profile, server.UnixTime);
             reply = (JsonObject)player.Profile.DeepClone();
             server.Energy.Reply(player.Profile, reply, server.Now().ToUnixTimeMilliseconds());
         }
@@ -57,6 +58,7 @@ public static class PlayerScripts
         reply.Remove(LoginScripts.IssuedSecretsKey);
         reply.Remove(VideoRewardTasks.WaitingKey);
         reply.Remove(OfferWall.OfferWallTasks.PreparedKey);
+        reply.Remove(Cooking.CookingEventTasks.GameKey);
         // a midnight the sample player holds wins (a fixed day for tests); else the end of the server's day
         reply["server_midnight"] ??= VideoRewardTasks.ServerMidnight(server.UnixTime);
         reply[VideoRewardTasks.LimitsKey] ??= new JsonObject { ["item"] = new JsonArray() };

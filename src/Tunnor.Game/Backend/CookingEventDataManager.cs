@@ -1,14 +1,21 @@
+using System.Globalization;
+using Tunnor.Game.Client.Utils.ErrorLog;
 using Tunnor.Game.Client.Utils.Signal;
 
 namespace Tunnor.Game.Backend;
 
 /// <summary>
-/// The cooking event's share of the data manager: the signals its client commands raise (the server's results
-/// of a started game, an added item, the final score and a finished event mine). Its actions are queued
-/// through <see cref="DataManager.addTask"/>.
+/// The cooking event's share of the data manager: the five kinds of tasks it queues (start, add an item, end a game,
+/// take a death token back, claim a level reward) and the four slots its client commands dispatch to (the items of a
+/// started game, an added item, the final score and a finished event mine). Each add operation replaces the slot's
+/// listener, so a slot holds at most the one set last.
 /// </summary>
 public sealed class CookingEventDataManager
 {
+    public const string START_FREE = "StartFree";
+    public const string START_USING_GEMS = "StartUsingGems";
+    public const string START_USING_TICKET = "StartUsingTicket";
+
     private readonly DataManager _dataManager;
 
     public CookingEventDataManager(DataManager dataManager) => _dataManager = dataManager;
@@ -26,6 +33,79 @@ public sealed class CookingEventDataManager
 
     /// <summary>The items text of a started game.</summary>
     public Signal1<string> onStartCooking { get; } = new();
+
+    public void addStartCookingCallback(Action<string> listener)
+    {
+        onStartCooking.removeAll();
+        onStartCooking.add(listener);
+    }
+
+    public Signal1<string> getStartCookingCallback() => onStartCooking;
+
+    public void addMineFinishedCallback(Action<int, int> listener)
+    {
+        onMineFinished.removeAll();
+        onMineFinished.add(listener);
+    }
+
+    public Signal2<int, int> getMineFinishedCallback() => onMineFinished;
+
+    public void addGameItemCallback(Action<int, int, int> listener)
+    {
+        onAddItem.removeAll();
+        onAddItem.add(listener);
+    }
+
+    public Signal3<int, int, int> getAddGameItemCallback() => onAddItem;
+
+    public void addEndGameCallback(Action<int, int> listener)
+    {
+        onEndGame.removeAll();
+        onEndGame.add(listener);
+    }
+
+    public Signal2<int, int> getEndGameCallback() => onEndGame;
+
+    public bool handleTask(object? task) => true;
+
+    private static string n(int v) => v.ToString(CultureInfo.InvariantCulture);
+
+    public void removeDeathToken(int eventId) =>
+        _dataManager.addTask(new DataStackTask("CookingEventGame:RemoveDeathToken").action("CookingEventGame:RemoveDeathToken").element("event_id", eventId).finish());
+
+    public void cookingStartFree(int eventId) => cookingStart(START_FREE, eventId);
+
+    public void cookingStartUsingGems(int eventId) => cookingStart(START_USING_GEMS, eventId);
+
+    public void cookingStartUsingTicket(int eventId) => cookingStart(START_USING_TICKET, eventId);
+
+    public void cookingStart(string kind, int eventId)
+    {
+        var task = new DataStackTask("CookingEventGame:" + kind).action("CookingEventGame:" + kind).element("event_id", eventId).finish();
+        TunnorError.info("starting cooking: " + task.xml_string);
+        _dataManager.addTask(task, 0);
+    }
+
+    /// <summary>Dispatches the data's "items" to the start slot once, then drops the slot's listener.</summary>
+    public void fireStartCookingCallback(object? data)
+    {
+        if (data == null || !ClientCommands.ClientCommandData.has(data, "items")) return;
+        onStartCooking.dispatch(ClientCommands.ClientCommandData.text(data, "items"));
+        onStartCooking.removeAll();
+    }
+
+    public void claimReward(int eventId, int levelId)
+    {
+        var task = new DataStackTask("CookingEvent:ClaimReward").action("CookingEvent:ClaimReward").element("event_id", eventId).element("level", levelId).finish();
+        TunnorError.info(task.xml_string);
+        _dataManager.addTask(task);
+    }
+
+    public void endCookingGame(int eventId) =>
+        _dataManager.addTask(new DataStackTask("CookingEventGame:EndGame").action("CookingEventGame:EndGame").element("event_id", eventId).finish(), 0);
+
+    public void addGameItem(int eventId) =>
+        _dataManager.addTask(new DataStackTask("CookingEventGame:AddItem:").action("CookingEventGame:AddItem").element("event_id", eventId).finish(), 0);
 
     public void dispose()
     {

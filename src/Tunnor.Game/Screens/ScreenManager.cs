@@ -521,6 +521,8 @@ public class ScreenManager : Component, IScreenManager, IPrototypable
         else if ((active is StorageScreen || active is TeamScreen) && bottomMenu is Ui.BottomMenu menu) menu.hide();
         // the tiered offer and event pass screens have their own back button and hide the bottom menu while shown
         else if (active.screenId is ScreenType.TIERED_OFFER or ScreenType.EVENT_PASS) (bottomMenu as Tunnor.Game.Ui.BottomMenu)?.hide();
+        // the cooking event's board reaches the bottom of the screen; its own back button leaves it
+        else if (active is CookingEventScreen && bottomMenu is Ui.BottomMenu cooking) cooking.hide();
         else bottomMenu?.showWithoutPlace();
         topMenu?.setTitle(active.getTopTitle());
     }

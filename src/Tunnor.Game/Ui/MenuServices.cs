@@ -60,8 +60,18 @@ public class MenuServices : IMenuServices
         _core == null ? Array.Empty<int>() : _core.getRegionsManager().getActualCityList(_core.getQuestManager(), getCityId(getLastRegion()));
     public virtual int getReplaceId(int mineId) => _core?.getReplacesManager()?.getReplaceID(mineId) ?? mineId;
     public virtual MenuMineLocation? getMineLocation(int mineId) => _core?.getMapManager()?.getLocation(mineId) is { } l
-        ? new MenuMineLocation(l.def_id, l.platform, l.getTest() != 0, l.getEventId(), _core.getStoriesManager()?.isStoryActive(l.getEventId()) ?? l.getEventId() == 0, false, false, l.isRefreshing(), l.getRegionId(), l.mobile_filter)
+        ? new MenuMineLocation(l.def_id, l.platform, l.getTest() != 0, l.getEventId(), _core.getStoriesManager()?.isStoryActive(l.getEventId()) ?? l.getEventId() == 0, false,
+            isCookingEventLocked(l.getEventId()), l.isRefreshing(), l.getRegionId(), l.mobile_filter)
         : null;
+
+    private Game.Managers.CookingEvent.CookingEventManager? cooking => (_core?.getGameManagers() as Game.Managers.GameManagers)?.getCookingEventManager();
+
+    /// <summary>A mine of the running cooking event's story while the event's progress is locked.</summary>
+    private bool isCookingEventLocked(int eventId) =>
+        eventId > 0 && cooking?.getActiveCookingEvent() is { } e && e.getEventId() == eventId && !cooking.isCookingEventProgressUnlocked();
+
+    /// <summary>The cooking event's time to show while its button may show (an event runs and the upper camp shows).</summary>
+    public virtual long? getCookingEventRemainingTime() => cooking is { } c && c.canShowButton() ? c.getRemainingTimeToShow() : null;
     public virtual (int progress, int max, int rewardExp)? getMineProgress() => null;
     public virtual bool isTester() => Session.tester;
     public virtual bool isOfferWallNotification() => offerWall?.isNotification() ?? false;

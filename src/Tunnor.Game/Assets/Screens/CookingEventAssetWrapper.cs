@@ -14,6 +14,7 @@ public class CookingEventAssetWrapper : ScreenAssetWrapper
     public override void initialize_internal()
     {
         base.initialize_internal();
+        CookingEventArt.ensure(_core?.stage);
         createSkins(ResourceId.COOKING_EVENT_SKINS_XML);
     }
 }

@@ -11,6 +11,9 @@ internal static class ClientCommandData
 
     public static int integer(object? data, string field) => GameHelper.getIntFromJSON(data, field);
 
+    /// <summary>The field's text form read as a whole number: a number and a numeric text alike, anything else 0.</summary>
+    public static int textInteger(object? data, string field) => ReflectUtil.stringToInt(text(data, field));
+
     public static string text(object? data, string field)
     {
         DynamicValue.tryGetMapField(data, field, out var raw);

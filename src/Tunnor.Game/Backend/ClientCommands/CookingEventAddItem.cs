@@ -16,7 +16,7 @@ public sealed class CookingEventAddItem : IClientCommand
         if (!ClientCommandData.has(data, "item_id")) { TunnorError.info("CookingEventAddItem.process: missing item id"); return; }
         if (!ClientCommandData.has(data, "item_score")) { TunnorError.info("CookingEventAddItem.process: missing item_score"); return; }
         if (!ClientCommandData.has(data, "game_score")) { TunnorError.info("CookingEventAddItem.process: missing game_score"); return; }
-        _cookingEvent()?.onAddItem.dispatch(ClientCommandData.integer(data, "item_id"), ClientCommandData.integer(data, "item_score"),
-            ClientCommandData.integer(data, "game_score"));
+        _cookingEvent()?.onAddItem.dispatch(ClientCommandData.textInteger(data, "item_id"), ClientCommandData.textInteger(data, "item_score"),
+            ClientCommandData.textInteger(data, "game_score"));
     }
 }

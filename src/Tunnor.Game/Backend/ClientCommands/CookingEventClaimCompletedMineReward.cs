@@ -14,6 +14,6 @@ public sealed class CookingEventClaimCompletedMineReward : IClientCommand
         if (data == null) return;
         if (!ClientCommandData.has(data, "item_id")) { TunnorError.info("CookingEventClaimCompletedMineReward.process: missing item id"); return; }
         if (!ClientCommandData.has(data, "death_token_progress")) { TunnorError.info("CookingEventClaimCompletedMineReward.process: missing death_token_progress"); return; }
-        _cookingEvent()?.onMineFinished.dispatch(ClientCommandData.integer(data, "item_id"), ClientCommandData.integer(data, "death_token_progress"));
+        _cookingEvent()?.onMineFinished.dispatch(ClientCommandData.textInteger(data, "item_id"), ClientCommandData.textInteger(data, "death_token_progress"));
     }
 }

@@ -14,6 +14,6 @@ public sealed class CookingEventEndCooking : IClientCommand
         if (data == null) return;
         if (!ClientCommandData.has(data, "game_score")) { TunnorError.info("CookingEventEndCooking.process: missing game score"); return; }
         if (!ClientCommandData.has(data, "total_score")) { TunnorError.info("CookingEventEndCooking.process: missing total score"); return; }
-        _cookingEvent()?.onEndGame.dispatch(ClientCommandData.integer(data, "game_score"), ClientCommandData.integer(data, "total_score"));
+        _cookingEvent()?.onEndGame.dispatch(ClientCommandData.textInteger(data, "game_score"), ClientCommandData.textInteger(data, "total_score"));
     }
 }

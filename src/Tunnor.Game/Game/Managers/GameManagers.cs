@@ -40,6 +40,7 @@ public class GameManagers : AbstractGameObject, IGameManagers
     private GlobalContracts.GlobalContractsManager? _globalContractsManager;
     private DailyRewards.DailyRewardsManager? _dailyRewardsManager;
     private OfferWall.OfferWallManager? _offerWallManager;
+    private CookingEvent.CookingEventManager? _cookingEventManager;
 
     /// <summary>The registered managers in registration order.</summary>
     public IReadOnlyList<IGameManagerInstance> managers => (IReadOnlyList<IGameManagerInstance>?)_managers ?? Array.Empty<IGameManagerInstance>();
@@ -90,6 +91,8 @@ public class GameManagers : AbstractGameObject, IGameManagers
         // the camp's offer button knows the window before the shop was ever opened
         _offersManager.filterSales(core.getLoadersManager()?.getOffersLoader(), core.getLoadersManager()?.getExtrasLoader(), core.getInventoryManager() as InventoryManager,
             _tunnorSkinManager, data?.getLastRegion() ?? 0);
+        _cookingEventManager = addManager(new CookingEvent.CookingEventManager());
+        _cookingEventManager.init(core);
         allManagersInitialized();
         _priceLevelManager.setDependencies(core.getBackendManagers()?.getServerApi(), core.getPopupManager());
         _tieredOffersManager.revalidateOffers(core);
@@ -189,6 +192,7 @@ public class GameManagers : AbstractGameObject, IGameManagers
     public virtual Offers.OffersManager? getOffersManager() => _offersManager;
     public virtual TieredOffers.TieredOffersManager? getTieredOffersManager() => _tieredOffersManager;
     public virtual GlobalContracts.GlobalContractsManager? getGlobalContractsManager() => _globalContractsManager;
+    public virtual CookingEvent.CookingEventManager? getCookingEventManager() => _cookingEventManager;
 
     public virtual Regions.RegionsManager? getRegionsManager() => _regionsManager;
 

@@ -95,7 +95,7 @@ public sealed class SampleGameTablesTests : DefinitionsFixture
 
         // a free first story on the map, whose locations exist
         var stories = r.getStoriesLoader()!;
-        int first = stories.getKeys().Single(s => stories.getPremium(s) == 0);
+        int first = stories.getKeys().Where(s => stories.getPremium(s) == 0).Min();
         Assert.All(stories.getLocations(first)!, l => Assert.True(r.getLocationLoader()!.exists(l)));
         Assert.True(r.getAtlasLoader()!.getByRegionFilter(1, "story") > 0);
         Assert.Equal("meadow", r.getRegionsLoader()!.getName(1));

@@ -1,0 +1,16 @@
+using Tunnor.Game.Backend;
+
+namespace Tunnor.Game.Dev.Scenes.CookingEvent;
+
+/// <summary>A data manager that keeps the tasks queued to it (action and send delay) instead of sending them.</summary>
+public sealed class RecordingCookingDataManager : DataManager
+{
+    public RecordingCookingDataManager() : base(new StandaloneDataManagerHost()) { }
+
+    public readonly List<(string action, int sendTime, string xml)> tasks = new();
+
+    public IEnumerable<string> actions => tasks.Select(t => t.action);
+
+    public override void addTask(DataStackTask task, int sendTime = -1) =>
+        tasks.Add((task.definition?.Name ?? task.info, sendTime, task.xml_string));
+}
