@@ -13,6 +13,9 @@ public static class CustomRandom
 
     public static double RND(double key)
     {
+        // Keys are whole numbers nearly always; every value of the recipe is then a whole number below 2^53,
+        // which 64-bit integers hold exactly, so the integer recipe gives the very same double, much faster.
+        if (key == Math.Truncate(key) && Math.Abs(key) < 9007199254740992.0) return wholeRND((long)key);
         // C# % on doubles truncates toward zero (keeps the dividend's sign), like fmod.
         double a = key % M1;
         double b = key % M2;
@@ -23,6 +26,29 @@ public static class CustomRandom
             b = (p + C2) % M2;
         }
         return a * M1 + b;
+    }
+
+    /// <summary>
+    /// <see cref="RND"/> of a whole key in integer arithmetic. The integer remainder truncates toward zero
+    /// like the double one; where the double remainder would be −0 (a negative dividend with no remainder)
+    /// that sign is kept, since it reaches the result when both halves end as −0.
+    /// </summary>
+    private static double wholeRND(long key)
+    {
+        const long m1 = 28603, m2 = 37397, c1 = 15767, c2 = 51803;
+        long a = key % m1, b = key % m2;
+        bool aNegativeZero = a == 0 && key < 0, bNegativeZero = b == 0 && key < 0;
+        for (int i = 0; i < 10; i++)
+        {
+            long p = a * b;
+            long da = p + c1, db = p + c2;
+            a = da % m1;
+            b = db % m2;
+            aNegativeZero = a == 0 && da < 0;
+            bNegativeZero = b == 0 && db < 0;
+        }
+        if (a == 0 && b == 0 && aNegativeZero && bNegativeZero) return -0.0;
+        return a * m1 + b;
     }
 
     public static double tileRND(double key, int x, int y, int shift)
