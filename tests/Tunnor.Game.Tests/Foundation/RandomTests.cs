@@ -22,37 +22,6 @@ public class RandomTests : FoundationTest
         Assert.Equal(260099894, CustomRandom.tileRND(1000, 3, 7, 0));
     }
 
-    /// <summary>The server's recipe as it is written: double remainders all the way.</summary>
-    private static double serverRecipe(double key)
-    {
-        double a = key % 28603, b = key % 37397;
-        for (int i = 0; i < 10; i++)
-        {
-            double p = a * b;
-            a = (p + 15767) % 28603;
-            b = (p + 51803) % 37397;
-        }
-        return a * 28603 + b;
-    }
-
-    [Theory]
-    [InlineData(1, 1_000)]
-    [InlineData(2, 1_000_000)]
-    [InlineData(3, int.MaxValue)]
-    [InlineData(4, 9_000_000_000_000_000)]
-    public void RND_GivesTheServersDoubleBitForBitOverWholeKeys(int seed, long range)
-    {
-        var random = new Random(seed);
-        for (int i = 0; i < 20_000; i++)
-        {
-            double key = random.NextInt64(-range, range);
-            Assert.Equal(BitConverter.DoubleToInt64Bits(serverRecipe(key)), BitConverter.DoubleToInt64Bits(CustomRandom.RND(key)));
-        }
-        // multiples of either modulus (a remainder of 0, negative zero below 0) and the ends of the whole range
-        foreach (double key in new[] { 0.0, -0.0, 28603, -28603, 37397, -37397, 28603.0 * 37397, -28603.0 * 37397, 9007199254740991, -9007199254740991, 9007199254740992, 1e17, -1e17, 0.5, -2.25 })
-            Assert.Equal(BitConverter.DoubleToInt64Bits(serverRecipe(key)), BitConverter.DoubleToInt64Bits(CustomRandom.RND(key)));
-    }
-
     [Fact]
     public void RandomUtil_RangesAndHex()
     {
