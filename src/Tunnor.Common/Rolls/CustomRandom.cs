@@ -29,25 +29,20 @@ public static class CustomRandom
     }
 
     /// <summary>
-    /// <see cref="RND"/> of a whole key in integer arithmetic. The integer remainder truncates toward zero
-    /// like the double one; where the double remainder would be −0 (a negative dividend with no remainder)
-    /// that sign is kept, since it reaches the result when both halves end as −0.
+    /// <see cref="RND"/> of a whole key in integer arithmetic; the integer remainder truncates toward zero
+    /// like the double one. No −0 can arise where the doubles would keep it: both first remainders take the
+    /// key's sign, so their product is never negative and every later dividend is positive.
     /// </summary>
     private static double wholeRND(long key)
     {
         const long m1 = 28603, m2 = 37397, c1 = 15767, c2 = 51803;
         long a = key % m1, b = key % m2;
-        bool aNegativeZero = a == 0 && key < 0, bNegativeZero = b == 0 && key < 0;
         for (int i = 0; i < 10; i++)
         {
             long p = a * b;
-            long da = p + c1, db = p + c2;
-            a = da % m1;
-            b = db % m2;
-            aNegativeZero = a == 0 && da < 0;
-            bNegativeZero = b == 0 && db < 0;
+            a = (p + c1) % m1;
+            b = (p + c2) % m2;
         }
-        if (a == 0 && b == 0 && aNegativeZero && bNegativeZero) return -0.0;
         return a * m1 + b;
     }
 

@@ -13,9 +13,15 @@ public class CustomRandomTests
     [InlineData(1.5, 381392809.4665544)]
     public void RND_MatchesTheServer(double key, double expected) => Assert.Equal(expected, CustomRandom.RND(key), 6);
 
-    [Fact]
-    public void A_cell_roll_is_the_roll_of_its_summed_key_without_its_fraction() =>
-        Assert.Equal(260099894, CustomRandom.tileRND(1000, 3, 7, 0));
+    [Theory]
+    [InlineData(1000, 3, 7, 0)]
+    [InlineData(1000, 3, 7, 20000)]
+    [InlineData(-4242, 39, 29, 60000)]
+    public void A_cell_roll_is_the_roll_of_its_summed_key_without_its_fraction(int key, int x, int y, int shift)
+    {
+        Assert.Equal(Math.Truncate(serverRecipe(key + 100 * y + x + shift)), CustomRandom.tileRND(key, x, y, shift));
+        if (shift == 0) Assert.Equal(260099894, CustomRandom.tileRND(key, x, y, shift));
+    }
 
     /// <summary>The server's recipe as it is written: double remainders all the way.</summary>
     private static double serverRecipe(double key)
