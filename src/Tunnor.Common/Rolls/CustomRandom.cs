@@ -13,6 +13,9 @@ public static class CustomRandom
 
     public static double RND(double key)
     {
+        // Keys are whole numbers nearly always; every value of the recipe is then a whole number below 2^53,
+        // which 64-bit integers hold exactly, so the integer recipe gives the very same double, much faster.
+        if (key == Math.Truncate(key) && Math.Abs(key) < 9007199254740992.0) return wholeRND((long)key);
         // C# % on doubles truncates toward zero (keeps the dividend's sign), like fmod.
         double a = key % M1;
         double b = key % M2;
@@ -23,6 +26,24 @@ public static class CustomRandom
             b = (p + C2) % M2;
         }
         return a * M1 + b;
+    }
+
+    /// <summary>
+    /// <see cref="RND"/> of a whole key in integer arithmetic; the integer remainder truncates toward zero
+    /// like the double one. No −0 can arise where the doubles would keep it: both first remainders take the
+    /// key's sign, so their product is never negative and every later dividend is positive.
+    /// </summary>
+    private static double wholeRND(long key)
+    {
+        const long m1 = 28603, m2 = 37397, c1 = 15767, c2 = 51803;
+        long a = key % m1, b = key % m2;
+        for (int i = 0; i < 10; i++)
+        {
+            long p = a * b;
+            a = (p + c1) % m1;
+            b = (p + c2) % m2;
+        }
+        return a * m1 + b;
     }
 
     public static double tileRND(double key, int x, int y, int shift)

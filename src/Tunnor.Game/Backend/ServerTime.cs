@@ -59,11 +59,24 @@ public static class ServerTime
         if (tickers == null) return;
         // A snapshot of the tickers of this step: added ones wait for the next step, and a
         // removed one is not called once its removal has happened.
-        var snapshot = tickers.ToArray();
-        foreach (var t in snapshot)
+        // (Rented, so that a step allocates nothing.)
+        int count = tickers.Count;
+        if (count == 0) return;
+        var snapshot = System.Buffers.ArrayPool<Action<bool>>.Shared.Rent(count);
+        tickers.CopyTo(snapshot);
+        try
         {
-            if (!tickers.Contains(t)) continue;
-            t(false);
+            for (int i = 0; i < count; i++)
+            {
+                var t = snapshot[i];
+                if (!tickers.Contains(t)) continue;
+                t(false);
+            }
+        }
+        finally
+        {
+            Array.Clear(snapshot, 0, count);
+            System.Buffers.ArrayPool<Action<bool>>.Shared.Return(snapshot);
         }
     }
 

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 
 namespace Tunnor.Game.Pathfinding;
@@ -7,10 +8,10 @@ namespace Tunnor.Game.Pathfinding;
 /// The per-cell tables are flat arrays kept between searches; the cells of the current search are told
 /// apart by a generation mark that rises by 2 per search, so nothing is cleared between searches. The heap
 /// knows where each of its entries stands, so improving an open cell needs no scan, and a search allocates
-/// nothing but the path list it hands out.
+/// nothing: the path list is the same list, filled anew by every search.
 /// Owners write the walk values (<see cref="setWalkability"/> or <see cref="walkability"/>: 0 walkable,
 /// 1 or more blocked) and read <see cref="pathArray"/>: column and row of step 1 (next to the start),
-/// step 2, … up to the target.
+/// step 2, … up to the target. A caller that keeps a walk past the next search copies the list.
 /// </summary>
 public class AStarLib
 {
@@ -27,7 +28,8 @@ public class AStarLib
 
     public int pathLength;
     public int pathLocation;
-    public List<int> pathArray = new();
+    /// <summary>The walk of the last search that found one (emptied by a search that finds none); reused by every search.</summary>
+    public readonly List<int> pathArray = new();
     public int onClosedList = 10;
     public int pathStatus;
     public int xPath;
@@ -41,17 +43,13 @@ public class AStarLib
     private readonly int[] _which;
     private readonly int[] _parent;
     private readonly int[] _g;
-    private readonly int[] _itemOfCell;
     private readonly int[] _column;
     private readonly int[] _row;
-    // Per item (the number an open-list entry was given), from 1.
-    private readonly int[] _itemCell;
-    private readonly int[] _h;
+    // Where each open cell stands in the heap.
     private readonly int[] _heapPosition;
-    // The heap: position (from 1) to item.
-    private readonly int[] _heap;
-    // The F of the entry at each heap position, beside it, so that sifting reads no item table.
-    private readonly int[] _heapF;
+    // The heap, from position 1: the F of an open cell in the high half and the cell in the low half, so
+    // that a sift reads and writes one value per step.
+    private readonly long[] _heap;
     private int _version;
 
     /// <summary>Whether blocked cells may be walked through (a tester switch; off outside tester builds).</summary>
@@ -68,7 +66,6 @@ public class AStarLib
         _which = new int[cells];
         _parent = new int[cells];
         _g = new int[cells];
-        _itemOfCell = new int[cells];
         _column = new int[cells];
         _row = new int[cells];
         for (int c = 0; c < cells; c++)
@@ -76,11 +73,8 @@ public class AStarLib
             _column[c] = c % width;
             _row[c] = c / width;
         }
-        _itemCell = new int[cells + 2];
-        _h = new int[cells + 2];
-        _heapPosition = new int[cells + 2];
-        _heap = new int[cells + 2];
-        _heapF = new int[cells + 2];
+        _heapPosition = new int[cells];
+        _heap = new long[cells + 2];
         walkability = new CellTable(_walk, Math.Max(0, width), Math.Max(0, height), () => _version++);
         whichList = new CellTable(_which, Math.Max(0, width), Math.Max(0, height));
     }
@@ -140,124 +134,125 @@ public class AStarLib
         // A start outside the grid has no walk.
         if (!inside(sx, sy))
         {
-            pathArray = new List<int>();
+            pathArray.Clear();
             return NON_EXISTENT;
         }
         int start = sx + sy * width;
         _g[start] = 0;
 
-        int[] walk = _walk, which = _which, parent = _parent, g = _g, itemOfCell = _itemOfCell;
-        int[] itemCell = _itemCell, h = _h, position = _heapPosition, heap = _heap, heapF = _heapF, column = _column, row = _row;
+        int[] walk = _walk, which = _which, parent = _parent, g = _g, position = _heapPosition, column = _column, row = _row;
+        long[] heap = _heap;
         int height = _mapHeight;
+        // Heap entries are the F (high half) and the cell (low half); only the F is compared.
         int count = 1;
-        heap[1] = 1;
-        position[1] = 1;
-        itemCell[1] = start;
-        int items = 0;
+        heap[1] = start;
         bool found = false;
         while (count != 0)
         {
-            int p = itemCell[heap[1]];
+            int p = (int)heap[1];
             which[p] = closed;
             count--;
             // The last entry moves to the root and sifts down; it gives way to a child of equal F, the right child winning a tie of both.
             // (The entry is held aside and written once where it stops, as the swaps would leave it.)
-            int moved = heap[count + 1], fMoved = heapF[count + 1];
+            long moved = heap[count + 1];
+            int fMoved = (int)(moved >> 32);
             int hole = 1;
             while (true)
             {
-                int left = 2 * hole, v = hole, fv = fMoved;
-                if (left <= count && fMoved >= heapF[left])
+                int left = 2 * hole;
+                if (left > count) break;
+                long child = heap[left];
+                int v = left;
+                if (left < count)
                 {
-                    v = left;
-                    fv = heapF[left];
+                    long right = heap[left + 1];
+                    // The right child is taken when it is not above the left one (both ties go right).
+                    if ((int)(right >> 32) <= (int)(child >> 32))
+                    {
+                        child = right;
+                        v = left + 1;
+                    }
                 }
-                if (left + 1 <= count && fv >= heapF[left + 1]) v = left + 1;
-                if (v == hole) break;
-                int child = heap[v];
+                if (fMoved < (int)(child >> 32)) break;
                 heap[hole] = child;
-                heapF[hole] = heapF[v];
-                position[child] = hole;
+                position[(int)child] = hole;
                 hole = v;
             }
             heap[hole] = moved;
-            heapF[hole] = fMoved;
-            position[moved] = hole;
+            position[(int)moved] = hole;
 
             int px = column[p], py = row[p];
             int gNext = g[p] + STEP;
             // Up, left, right, down.
-            for (int k = 0; k < 4; k++)
-            {
-                int x = px + s_dx[k], y = py + s_dy[k];
-                if ((uint)x >= (uint)width || (uint)y >= (uint)height) continue;
-                int c = x + y * width;
-                int mark = which[c];
-                if (mark == closed) continue;
-                if (walk[c] >= 1 && !ghost) continue;
-                if (mark != open)
-                {
-                    items++;
-                    itemCell[items] = c;
-                    itemOfCell[c] = items;
-                    g[c] = gNext;
-                    int hc = STEP * (Math.Abs(x - tx) + Math.Abs(y - ty));
-                    h[items] = hc;
-                    int fNew = gNext + hc;
-                    parent[c] = p;
-                    // A new entry rises above a parent of equal F.
-                    int m = count + 1;
-                    while (m != 1 && fNew <= heapF[m / 2])
-                    {
-                        int up = heap[m / 2];
-                        heap[m] = up;
-                        heapF[m] = heapF[m / 2];
-                        position[up] = m;
-                        m /= 2;
-                    }
-                    heap[m] = items;
-                    heapF[m] = fNew;
-                    position[items] = m;
-                    which[c] = open;
-                    count++;
-                }
-                else if (gNext < g[c])
-                {
-                    parent[c] = p;
-                    g[c] = gNext;
-                    int item = itemOfCell[c];
-                    int fBetter = gNext + h[item];
-                    // An improved entry rises only past a strictly larger F.
-                    int m = position[item];
-                    while (m != 1 && fBetter < heapF[m / 2])
-                    {
-                        int up = heap[m / 2];
-                        heap[m] = up;
-                        heapF[m] = heapF[m / 2];
-                        position[up] = m;
-                        m /= 2;
-                    }
-                    heap[m] = item;
-                    heapF[m] = fBetter;
-                    position[item] = m;
-                }
-            }
+            if (py != 0) visit(p - width, px, py - 1, p, gNext);
+            if (px != 0) visit(p - 1, px - 1, py, p, gNext);
+            if (px != width - 1) visit(p + 1, px + 1, py, p, gNext);
+            if (py != height - 1) visit(p + width, px, py + 1, p, gNext);
             if (which[target] == open)
             {
                 found = true;
                 break;
             }
         }
+        // Opens a neighbour of the cell p taken from the heap, or improves it when it is open already.
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        void visit(int c, int x, int y, int p, int gNext)
+        {
+            int mark = which[c];
+            if (mark == closed || (walk[c] >= 1 && !ghost)) return;
+            int m;
+            long entry;
+            if (mark != open)
+            {
+                g[c] = gNext;
+                int fNew = gNext + STEP * (Math.Abs(x - tx) + Math.Abs(y - ty));
+                entry = ((long)fNew << 32) | (uint)c;
+                parent[c] = p;
+                // A new entry rises above a parent of equal F.
+                m = count + 1;
+                while (m != 1)
+                {
+                    long up = heap[m >> 1];
+                    if (fNew > (int)(up >> 32)) break;
+                    heap[m] = up;
+                    position[(int)up] = m;
+                    m >>= 1;
+                }
+                which[c] = open;
+                count++;
+            }
+            else if (gNext < g[c])
+            {
+                parent[c] = p;
+                g[c] = gNext;
+                int fBetter = gNext + STEP * (Math.Abs(x - tx) + Math.Abs(y - ty));
+                entry = ((long)fBetter << 32) | (uint)c;
+                // An improved entry rises only past a strictly larger F.
+                m = position[c];
+                while (m != 1)
+                {
+                    long up = heap[m >> 1];
+                    if (fBetter >= (int)(up >> 32)) break;
+                    heap[m] = up;
+                    position[(int)up] = m;
+                    m >>= 1;
+                }
+            }
+            else return;
+            heap[m] = entry;
+            position[c] = m;
+        }
+
+        var path = pathArray;
         if (!found)
         {
-            pathArray = new List<int>();
+            path.Clear();
             return NON_EXISTENT;
         }
 
         int length = 0;
         for (int at = target; at != start; at = parent[at]) length++;
         pathLength = length;
-        var path = new List<int>(length * 2);
         CollectionsMarshal.SetCount(path, length * 2);
         var steps = CollectionsMarshal.AsSpan(path);
         int step = length;
@@ -267,7 +262,6 @@ public class AStarLib
             steps[2 * step - 1] = at / width;
             step--;
         }
-        pathArray = path;
         ReadPath(startingX, startingY, 1);
         return FOUND;
     }

@@ -15,6 +15,9 @@ public class ResourceNamesTests
     [InlineData("C:x", false)]
     [InlineData("a//b", false)]
     [InlineData("a.ogg", false)]
+    [InlineData("a/", false)]
+    [InlineData("a/b/c", true)]
+    [InlineData("..", false)]
     [InlineData("", false)]
     [InlineData(null, false)]
     public void Plain_names_only(string? name, bool safe) => Assert.Equal(safe, ResourceNames.isSafe(name));
@@ -24,5 +27,8 @@ public class ResourceNamesTests
     [InlineData("dig_1,", true)]
     [InlineData("dig_1,../x", false)]
     [InlineData(",", false)]
+    [InlineData(",dig_1,,dig_2", true)]
+    [InlineData("dig_1/,dig_2", false)]
+    [InlineData("dig_1,a b", false)]
     public void Lists_need_every_name_plain(string text, bool safe) => Assert.Equal(safe, ResourceNames.isSafeList(text));
 }

@@ -73,4 +73,16 @@ public sealed class WalkabilityTests : MineTest
         var way = floor.findPath(0, 0, floor.getTileAt(0, 2)!, false)!;
         Assert.Equal(new[] { 0, 1, 0, 2 }, way);
     }
+
+    [Fact]
+    public void A_way_the_hero_walks_stays_as_it_was_found_through_later_searches()
+    {
+        var floor = floorOf("..#./..#./..#.");
+        var onto = floor.findPath(0, 0, floor.getTileAt(0, 2)!, false)!;
+        // next to (1, 2): the rock on its right has no way, the cell above it is one step from the hero
+        var next = floor.findPath(1, 0, floor.getTileAt(1, 2)!, true)!;
+        Assert.Null(floor.findPath(0, 0, floor.getTileAt(3, 1)!, false));
+        Assert.Equal(new[] { 0, 1, 0, 2 }, onto);
+        Assert.Equal(new[] { 1, 1 }, next);
+    }
 }

@@ -145,6 +145,24 @@ public class AStarLibTests
     }
 
     [Fact]
+    public void A_search_without_a_walk_empties_the_last_walk_and_writes_outside_the_grid_change_no_cell()
+    {
+        var a = grid(".#./.#./...");
+        Assert.Equal(AStarLib.FOUND, a.FindPath(0, 0, 0, 2));
+        Assert.Equal("0,1 0,2", steps(a));
+        a.setWalkability(1, 2, 1);
+        Assert.Equal(AStarLib.NON_EXISTENT, a.FindPath(0, 0, 2, 0));
+        Assert.Empty(a.pathArray);
+        Assert.Equal(AStarLib.FOUND, a.FindPath(0, 0, 0, 2));
+        Assert.Equal(AStarLib.NON_EXISTENT, a.FindPath(-1, 0, 0, 2));
+        Assert.Empty(a.pathArray);
+        // Past the right edge of row 0 lies (0, 1) in the table, before the left edge of row 1 lies (2, 0).
+        a.setWalkability(3, 0, 1);
+        a.setWalkability(-1, 1, 1);
+        Assert.Equal((0, 0), (a.getWalkability(0, 1), a.getWalkability(2, 0)));
+    }
+
+    [Fact]
     public void Marks_start_again_after_a_million_and_answers_stay_the_same()
     {
         var a = grid(".#./.#./...");

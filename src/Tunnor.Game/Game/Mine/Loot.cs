@@ -29,13 +29,10 @@ public class Loot
         _amount = amount;
         this.isStaminaExp = isStaminaExp;
         _coef = coef;
-        var loaders = mineLoader?.host.loaders;
-        if (loaders == null) return;
-        name = loaders.getObjectNameLoc(id, type);
-        string? picture = type == "eventpass_xp" ? EVENT_PASS_XP_PICTURE : loaders.getObjectMobileAsset(id, type);
-        if (string.IsNullOrEmpty(picture) || type == null || !PICTURED_TYPES.Contains(type)) return;
-        asset = mineLoader!.createImageAsset(picture, 0, 0, true);
-        if (type == "token" && loaders.getTokensLoader() is { } tokens) visible = tokens.getVisibility(id) != 0;
+        var look = mineLoader?.lootLook(id, type) ?? LootLook.NONE;
+        name = look.name;
+        asset = look.asset;
+        visible = look.visible;
     }
 
     /// <summary>The drop's texture on the floor atlas ("mine_" + the picture's asset id), or null without a picture.</summary>

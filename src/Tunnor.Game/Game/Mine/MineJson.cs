@@ -56,17 +56,35 @@ public static class MineJson
     /// <summary>A "row,column;row,column" text as pairs; a number that cannot be read gives <paramref name="unreadable"/>.</summary>
     public static List<(int Row, int Column)> positions(string? text, int unreadable = -1)
     {
-        var cells = new List<(int, int)>();
-        if (string.IsNullOrEmpty(text)) return cells;
-        foreach (var entry in text.Split(';'))
+        if (string.IsNullOrEmpty(text)) return new List<(int, int)>();
+        // Read in place: an entry is what lies between ";", its numbers what lies between "," (from a third on ignored).
+        var rest = text.AsSpan();
+        var cells = new List<(int, int)>(rest.Count(';') + 1);
+        while (true)
         {
-            if (entry.Length == 0) continue;
-            var parts = entry.Split(',');
-            cells.Add((number(parts[0], unreadable), parts.Length > 1 ? number(parts[1], unreadable) : unreadable));
+            int end = rest.IndexOf(';');
+            var entry = end < 0 ? rest : rest[..end];
+            if (entry.Length > 0)
+            {
+                int comma = entry.IndexOf(',');
+                int column = unreadable;
+                if (comma >= 0)
+                {
+                    var second = entry[(comma + 1)..];
+                    int next = second.IndexOf(',');
+                    column = number(next < 0 ? second : second[..next], unreadable);
+                }
+                cells.Add((number(comma < 0 ? entry : entry[..comma], unreadable), column));
+            }
+            if (end < 0) break;
+            rest = rest[(end + 1)..];
         }
         return cells;
     }
 
-    public static int number(string text, int unreadable = -1) =>
+    public static int number(string text, int unreadable = -1) => number(text.AsSpan(), unreadable);
+
+    /// <summary>A whole number with white space around it allowed; anything else gives <paramref name="unreadable"/>.</summary>
+    public static int number(ReadOnlySpan<char> text, int unreadable = -1) =>
         int.TryParse(text.Trim(), NumberStyles.Integer, CultureInfo.InvariantCulture, out int v) ? v : unreadable;
 }

@@ -28,6 +28,18 @@ public partial class MineLoader
 
     private bool ownsArtifact(int id) => _host.getItemAmount("artifact", id) > 0;
 
+    // The looks of the items met while a floor is read (none between reads, when pictures may be released).
+    private Dictionary<(int, string?), LootLook>? _lootLooks;
+
+    /// <summary>The look of a loot entry of the item; while a floor is read, each item's look is worked out once.</summary>
+    public virtual LootLook lootLook(int id, string? type)
+    {
+        var looks = _lootLooks;
+        if (looks == null) return LootLook.of(this, id, type);
+        if (!looks.TryGetValue((id, type), out var look)) looks[(id, type)] = look = LootLook.of(this, id, type);
+        return look;
+    }
+
     /// <summary>Distributes the layout's loot areas over the cells.</summary>
     public virtual void addLootToTile(JsonNode? floor)
     {

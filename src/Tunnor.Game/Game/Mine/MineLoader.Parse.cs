@@ -63,6 +63,7 @@ public partial class MineLoader
     {
         int step = 0;
         _floorRefused = false;
+        _lootLooks = new();
         try
         {
             parseSteps(ref step);
@@ -70,6 +71,10 @@ public partial class MineLoader
         catch (Exception e)
         {
             TunnorError.error("MineLoader", "parse: mine_id=" + _mineData.mineId + ", step=" + step, e);
+        }
+        finally
+        {
+            _lootLooks = null;
         }
     }
 
@@ -136,7 +141,6 @@ public partial class MineLoader
         long listed = cells == 0 ? 0 : tileText.AsSpan().Count(';') + 1;
         if (listed != cells)
             refuseFloor("the floor lists " + listed + " cells for " + getMineWidth() + " × " + getMineHeight());
-        var entries = tileText.Split(';');
 
         step = 200000;
         var tiles = loaders?.getTilesLoader() ?? throw new InvalidOperationException("no tiles table");
@@ -145,10 +149,19 @@ public partial class MineLoader
         int bgId = MineJson.num(floor, "bg_id");
         string? bgSound = null;
         bool passRuns = _host.isActivePassAndCorrectEvent(eventId);
+        // The dig sound of each tile subtype, looked up once.
+        var digSounds = new Dictionary<int, string?>();
+        // The cells are read in place: an entry between ";", its fields between ",".
+        var cellText = tileText.AsSpan();
+        int at = 0;
+        Span<Range> fields = stackalloc Range[6];
         for (int i = 0; i < count; i++)
         {
             step = 210000 + i;
-            var fields = entries[i].Split(',');
+            int end = cellText[at..].IndexOf(';');
+            var entry = end < 0 ? cellText[at..] : cellText.Slice(at, end);
+            at = end < 0 ? cellText.Length : at + end + 1;
+            int fieldCount = entry.Split(fields, ',');
             var cell = new MineTile(this, i % getMineWidth(), i / getMineWidth()) { backgroundId = bgId };
             if (bgId != 0)
             {
@@ -161,14 +174,14 @@ public partial class MineLoader
                 cell.sound_background = bgSound;
             }
             step = 220000 + i;
-            if (fields.Length == 5)
+            if (fieldCount == 5)
             {
-                int tileId = MineJson.number(fields[0]);
-                cell.setTileID(tileId, MineJson.number(fields[3]), _segmented_region_id, tiles);
-                cell.tileStatus = MineJson.number(fields[1]);
+                int tileId = MineJson.number(entry[fields[0]]);
+                cell.setTileID(tileId, MineJson.number(entry[fields[3]]), _segmented_region_id, tiles);
+                cell.tileStatus = MineJson.number(entry[fields[1]]);
                 // a cell without a tile (dug, empty) is worth no pass experience and has no row to read
                 if (passRuns && tileId >= 1) cell.eventPassXP = tiles.getStamina(tiles.getOverridenTileIdForRegion(tileId, 1));
-                cell.visible = MineJson.number(fields[4]) == 1;
+                cell.visible = MineJson.number(entry[fields[4]]) == 1;
                 if (cell.getTileId() >= 1)
                 {
                     if (!tiles.exists(cell.getTileId()))
@@ -178,7 +191,8 @@ public partial class MineLoader
                     }
                     if (cell.tileSubtype >= 1)
                     {
-                        var dig = safe(firstPart(tiles.getSubtypeMobileSoundAsset(cell.tileSubtype)), "sound");
+                        if (!digSounds.TryGetValue(cell.tileSubtype, out var dig))
+                            digSounds[cell.tileSubtype] = dig = safe(firstPart(tiles.getSubtypeMobileSoundAsset(cell.tileSubtype)), "sound");
                         if (dig != null) { cell.sound_dig = dig; addSound(dig); }
                     }
                     cell.castShadow = cell.tileStatus == 0 && cell.getShadow() != 0;

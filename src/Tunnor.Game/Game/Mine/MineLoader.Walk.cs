@@ -19,7 +19,7 @@ public partial class MineLoader
     public virtual List<int>? findPath(int x, int y, MineTile target, bool near)
     {
         if (_astar == null) return null;
-        if (!near) return _astar.FindPath(x, y, target.mineX, target.mineY) == AStarLib.FOUND ? _astar.pathArray : null;
+        if (!near) return _astar.FindPath(x, y, target.mineX, target.mineY) == AStarLib.FOUND ? new List<int>(_astar.pathArray) : null;
         int dx = Math.Abs(x - target.mineX), dy = Math.Abs(y - target.mineY);
         if ((dx == 0 && dy == 1) || (dy == 0 && dx == 1)) return new List<int>();
         List<int>? best = null;

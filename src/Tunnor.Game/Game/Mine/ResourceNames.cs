@@ -6,13 +6,22 @@ namespace Tunnor.Game.Game.Mine;
 /// </summary>
 public static class ResourceNames
 {
-    public static bool isSafe(string? name)
+    public static bool isSafe(string? name) => !string.IsNullOrEmpty(name) && isSafe(name.AsSpan());
+
+    /// <summary>
+    /// Checked in place: only the allowed characters, no "/" first, last or twice in a row (an empty
+    /// segment). ".." needs a "." and so never passes the character check.
+    /// </summary>
+    private static bool isSafe(ReadOnlySpan<char> name)
     {
-        if (string.IsNullOrEmpty(name) || name[0] == '/') return false;
+        if (name.Length == 0 || name[0] == '/' || name[^1] == '/') return false;
+        char previous = '\0';
         foreach (char c in name)
+        {
             if (!(c is (>= 'a' and <= 'z') or (>= 'A' and <= 'Z') or (>= '0' and <= '9') or '_' or '-' or '/')) return false;
-        foreach (var segment in name.Split('/'))
-            if (segment.Length == 0 || segment == "..") return false;
+            if (c == '/' && previous == '/') return false;
+            previous = c;
+        }
         return true;
     }
 
@@ -20,7 +29,14 @@ public static class ResourceNames
     public static bool isSafeList(string? text)
     {
         if (string.IsNullOrEmpty(text)) return false;
-        var parts = text.Split(',').Where(p => p.Length > 0).ToList();
-        return parts.Count > 0 && parts.All(isSafe);
+        bool any = false;
+        foreach (var range in text.AsSpan().Split(','))
+        {
+            var part = text.AsSpan()[range];
+            if (part.Length == 0) continue;
+            if (!isSafe(part)) return false;
+            any = true;
+        }
+        return any;
     }
 }

@@ -239,7 +239,20 @@ public class PopupManager : Component, IPopupManager, IPrototypable
             foreach (var p in _dialogStack.ToArray())
                 if (p.alwaysOnTop) showPopup(p);
         }
-        foreach (var p in _visiblePopups.ToArray()) p.update(delta);
+        // The popups visible now are updated even if one of them shows or hides another: a snapshot, in a rented array.
+        int count = _visiblePopups.Count;
+        if (count == 0) return;
+        var snapshot = System.Buffers.ArrayPool<AbstractPopup>.Shared.Rent(count);
+        _visiblePopups.CopyTo(snapshot);
+        try
+        {
+            for (int i = 0; i < count; i++) snapshot[i].update(delta);
+        }
+        finally
+        {
+            Array.Clear(snapshot, 0, count);
+            System.Buffers.ArrayPool<AbstractPopup>.Shared.Return(snapshot);
+        }
     }
 
     public virtual bool isVisiblePopup() => _visiblePopups is { Count: > 0 };

@@ -11,8 +11,11 @@ public abstract class GuiStackLayout : GuiLayout
     {
         float along = 0, across = 0;
         int n = 0;
-        foreach (var c in container.Children)
+        // By index: walking the children through their list interface would allocate an enumerator per layout.
+        var children = container.Children;
+        for (int i = 0; i < children.Count; i++)
         {
+            var c = children[i];
             if (!c.visible) continue;
             float w = c.measureWidth(), h = c.measureHeight();
             along += Vertical ? h : w;
@@ -27,8 +30,10 @@ public abstract class GuiStackLayout : GuiLayout
     public override void Arrange(GuiElement container)
     {
         float cursor = Vertical ? container.worldTopUnchecked : container.worldLeftUnchecked;
-        foreach (var c in container.Children)
+        var children = container.Children;
+        for (int i = 0; i < children.Count; i++)
         {
+            var c = children[i];
             if (!c.visible) continue;
             c.layoutIn(container.worldLeftUnchecked, container.worldTopUnchecked, container.finalWidthUnchecked, container.finalHeightUnchecked);
             if (Vertical)
