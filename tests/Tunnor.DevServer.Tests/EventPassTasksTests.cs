@@ -64,7 +64,8 @@ public class EventPassTasksTests
         return (f, id, key, salt);
     }
 
-    private static int Seed(string id, int premiumClaims) => EventPassRules.chestSeed(Common.Rolls.PassiveRolls.playerRnd(id, 0), 7, 40, premiumClaims, 0);
+    // the server counts the test's one login
+    private static int Seed(string id, int premiumClaims) => EventPassRules.chestSeed(Common.Rolls.PassiveRolls.playerRnd(id, 0), 7, 40, premiumClaims, 1);
 
     [Fact]
     public async Task Reached_rewards_are_credited_once_and_premium_owners_get_free_rewards_doubled()

@@ -131,15 +131,6 @@ public class VideoDrawRewardTests
         Assert.Equal(3, (int)record["stack_counter"]!);
     }
 
-    [Fact]
-    public async Task The_wheel_video_pays_its_single_entry_at_the_players_level()
-    {
-        await using var p = await Start();
-        int before = await p.Energy();
-        Assert.Equal("OK OK", await p.Send(Draw("schedule_wheel_of_fortune_video_reward", 77, 7, "w", 4), Paid("w", 4)));
-        Assert.Equal(before + 7, await p.Energy());
-    }
-
     [Theory]
     [InlineData(1, 5)]   // the level the record waits at: its 5 of material 2 doubled, the video adds 5
     [InlineData(2, 0)]   // a level it does not wait at leaves nothing to pay

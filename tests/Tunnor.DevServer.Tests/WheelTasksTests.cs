@@ -12,7 +12,7 @@ public class WheelTasksTests
     private static string Task(string action, string fields) => "\n<task>\n<action>" + action + "</action>\n" + fields + "<time>1000</time>\n</task>\n";
 
     private static string Schedule(int seed, string rewardId) => Task("schedule_wheel_of_fortune_video_reward",
-        "<video_ad_client_seed>" + seed + "</video_ad_client_seed>\n<video_ad_client_amount>1</video_ad_client_amount>\n"
+        "<video_ad_client_seed>" + seed + "</video_ad_client_seed>\n<video_ad_client_amount>7</video_ad_client_amount>\n"
         + "<video_ad_reward_id>" + rewardId + "</video_ad_reward_id>\n<video_ad_def_id>3</video_ad_def_id>\n");
 
     private static string Watched(string rewardId) => Task("process_waiting_rewards",

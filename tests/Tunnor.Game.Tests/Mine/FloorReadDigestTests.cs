@@ -92,8 +92,9 @@ public sealed class FloorReadDigestTests : MineTest
 
     [Theory]
     [InlineData(7101, 0, false, "353E6C6502A04779")]
-    [InlineData(-4242, 2, true, "13F081860F9D049B")]
-    [InlineData(123456789, 1, true, "B93456DCC0439E2A")]
+    // with a pass running, a cell without a tile is worth no pass experience (it has no tile row to read)
+    [InlineData(-4242, 2, true, "271F90D33BAAFA80")]
+    [InlineData(123456789, 1, true, "A187DD539858DA42")]
     public void A_floor_with_every_kind_of_loot_area_reads_as_it_always_did(int key, int region, bool ownsAndPass, string expected)
     {
         if (ownsAndPass)
