@@ -518,7 +518,7 @@ public class ScreenManager : Component, IScreenManager, IPrototypable
         if (getActiveScreenComponent() is not { } active) return;
         if (bottomMenuPlace(active.screenId) is { } place) bottomMenu?.show(place);
         // the storage covers the bar and leaves by its own back button
-        else if (active is StorageScreen && bottomMenu is Ui.BottomMenu menu) menu.hide();
+        else if (active is StorageScreen or MuseumScreen && bottomMenu is Ui.BottomMenu menu) menu.hide();
         // the tiered offer screen has its own back button and hides the bottom menu while it is shown
         else if (active.screenId == ScreenType.TIERED_OFFER) (bottomMenu as Tunnor.Game.Ui.BottomMenu)?.hide();
         else bottomMenu?.showWithoutPlace();
