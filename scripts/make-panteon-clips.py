@@ -59,15 +59,17 @@ def panteon(row):
     regions = [("slab", slab)] + [("tablet_%d" % (i + 1), tablet(fill, mark, i + 1)) for i in range(n)] + [("effect", shine())]
     bones = [{"name": "root"}, {"name": "slab", "parent": "root"}]
     slots = [{"name": "slab", "bone": "slab", "attachment": "slab"}]
-    skins = {"slab": {"slab": {}}}
+    size = dict((n, {"width": img.w, "height": img.h}) for n, img in regions)
+    skins = {"slab": {"slab": size["slab"]}}
     for i in range(n):
         part = "part_%d" % (i + 1)
         bones.append({"name": part, "parent": "root", "x": -width / 2 + 38 + i * 52, "y": -4})
         slots.append({"name": part, "bone": part, "attachment": "tablet_%d" % (i + 1)})
-        skins[part] = {"tablet_%d" % (i + 1): {}}
+        skins[part] = {"tablet_%d" % (i + 1): size["tablet_%d" % (i + 1)]}
     bones.append({"name": "effect", "parent": "root"})
-    slots.append({"name": "effect", "bone": "effect", "attachment": "effect"})
-    skins["effect"] = {"effect": {}}
+    # the shine is hidden until a reveal shows it
+    slots.append({"name": "effect", "bone": "effect", "attachment": "effect", "color": "ffffff00"})
+    skins["effect"] = {"effect": size["effect"]}
     animations = {"shine": {"bones": {"effect": {"rotate": [k(0, angle=0), k(1, angle=90), k(2, angle=180)],
                                                  "scale": [k(0, x=1, y=1), k(1, x=1.4, y=1.4), k(2, x=1, y=1)]}}}}
     clip = {"bones": bones, "slots": slots, "skins": {"default": skins}, "animations": animations}

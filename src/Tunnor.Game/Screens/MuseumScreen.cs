@@ -175,8 +175,15 @@ public partial class MuseumScreen : AbstractScreen
         treasureManager?.onTreasureConfirmed.Remove(invalidateTreasures);
         foreach (var name in new[] { "listTop", "listBottom", "topScroll", "bottomScroll" })
             if (getGUIElement(name) is { } e) e.onMouseDown.RemoveAll();
+        // the set goes with its view; the next show makes and initialises a new one
+        clearShelves();
         _assetWrapper?.dispose();
+        _assetWrapper = null;
+        _prototypeInstance = null;
+        _listTop = null;
+        _listBottom = null;
         base.hideStart();
+        hideEnd();
     }
 
     protected override bool handleSystemBackButton() => _core?.back() ?? false;

@@ -17,8 +17,10 @@ public static class MuseumScenes
     public const int WAITING_ACHIEVEMENT = 1;
     public const int COMPLETE_COLLECTION = 1;
     public const int HALF_FOUND_COLLECTION = 3;
-    /// <summary>A missing piece of the half-found collection, found in a location that a replacement maps elsewhere.</summary>
-    public const int REPLACED_LOCATION_ARTIFACT = 5;
+    /// <summary>A missing piece of the half-found collection, found in the Old Shaft.</summary>
+    public const int MISSING_PIECE_IN_MINE = 5;
+    /// <summary>A piece of the half-found collection found in a location that a replacement maps elsewhere.</summary>
+    public const int REPLACED_LOCATION_ARTIFACT = 8;
 
     public const string PROFILE = """
         { "level": 9, "exp": 0, "camp_set": 1, "stamina": 20, "stamina_reg": 0, "stamina_time": 0,
@@ -48,7 +50,7 @@ public static class MuseumScenes
             stage => buildPopup(stage, typeof(Screens.Popup.Museum.MuseumTreasurePopup), new Dictionary<string, object?> { ["id"] = HALF_FOUND_COLLECTION }));
         registry.Register(nameof(Screens.Popup.Museum.MuseumTreasurePopup) + "-detail", "a missing piece's detail: where it is found and the way to its mine",
             stage => buildPopup(stage, typeof(Screens.Popup.Museum.MuseumTreasurePopup), new Dictionary<string, object?> { ["id"] = HALF_FOUND_COLLECTION },
-                p => ((Screens.Popup.Museum.MuseumTreasurePopup)p).openDetail(REPLACED_LOCATION_ARTIFACT)));
+                p => ((Screens.Popup.Museum.MuseumTreasurePopup)p).openDetail(MISSING_PIECE_IN_MINE)));
         registry.Register(nameof(Screens.Popup.Pantheon.PanteonPopup), "the moon pantheon revealing its second tablet",
             stage => buildPopup(stage, typeof(Screens.Popup.Pantheon.PanteonPopup), new Dictionary<string, object?> { ["def_id"] = 3, ["tablet_id"] = 7 }, null, true));
     }
@@ -92,7 +94,7 @@ public static class MuseumScenes
         whenTablesIn(core, () =>
         {
             core.showScreen(ScreenType.MUSEUM, new Dictionary<string, object?>(), false, true);
-            if (tab != null) stage.Tweens.Delay(0.3, () => (core.screens?.getScreen(ScreenType.MUSEUM) as Screens.MuseumScreen)?.setTab(tab));
+            if (tab != null) stage.Tweens.Delay(1.5, () => (core.screens?.getScreen(ScreenType.MUSEUM) as Screens.MuseumScreen)?.setTab(tab));
         });
     }
 

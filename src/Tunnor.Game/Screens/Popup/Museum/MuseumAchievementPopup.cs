@@ -320,8 +320,14 @@ public class MuseumAchievementPopup : AbstractPopup
         }
     }
 
+    public virtual void showVideoPush_handler(GuiMouseInput? input = null)
+    {
+        if (_videoButton != null) pushButton(_videoButton.getChildByName("video_button", true) ?? _videoButton);
+    }
+
     public virtual void showVideoUp_handler(GuiMouseInput? input = null)
     {
+        restorePushedButton();
         var video = videoRewards;
         if (video == null || !video.canShowVideo(VIDEO_PLACEMENT) || _achievement == null) return;
         if (_glassTween == null) rotateHourglass();
