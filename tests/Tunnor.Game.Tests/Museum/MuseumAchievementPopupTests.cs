@@ -128,6 +128,7 @@ public sealed class MuseumAchievementPopupTests : MuseumKit
         p.getRewardMouseUp_handler();
         var record = core.achievements!.getAchievement(3)!;
         Assert.Equal((2, 55, false), (record.level, record.progress, record.isConfirmed));
+        Assert.True(core.achievements.isWaitingConfirmation());   // the camp's museum note shows it
     }
 
     [Fact]

@@ -137,6 +137,24 @@ public sealed class PantheonTests : MuseumKit
     }
 
     [Fact]
+    public void The_clip_is_made_once_after_loading_at_double_size_showing_the_states_set_before()
+    {
+        open();
+        var waiting = new PanteonSpine(Tunnor.Game.Utils.Loaders.Custom.SPINELoader.getInstance("not_loaded", "mobile/graphics/panteon/panteon_moon"));
+        Assert.Null(waiting.getClip());
+        loadClips();
+        var spine = core.spines!.getSpineInstance("tablet3", l => new PanteonSpine(l), new Dictionary<string, object?> { ["panteon_def_id"] = 3 })!;
+        spine.setCurrentState(core.tables.getPanteonLoader(), core.inventory);   // before the clip exists: tablet 6 of 6, 7, 8
+        var clip = spine.getClip()!;
+        Assert.Equal((2f, 2f), (clip.Node.ScaleX, clip.Node.ScaleY));
+        Assert.Equal((1, 0, 0), (spine.part("part_1")!.alpha, spine.part("part_2")!.alpha, spine.part("part_3")!.alpha));
+        Assert.Same(clip, spine.getClip());
+        Assert.Null(spine.part("part_4"));
+        spine.dispose();
+        waiting.dispose();
+    }
+
+    [Fact]
     public void A_reveal_ended_by_closing_never_calls_back()
     {
         open();

@@ -425,7 +425,7 @@ public class MuseumAchievementPopup : AbstractPopup
         if (!manager.confirm(_achievement.id, defId, generated)) return;
         _collected = true;
         _achievement.levelUp();
-        if (!_achievement.isCompleted && manager.getAchievement(_achievement.id) is { } again && again.progress >= again.maxProgress) again.setConfirm(false);
+        if (!_achievement.isCompleted && manager.getAchievement(_achievement.id) is { } again && again.progress >= again.maxProgress) manager.waitAgain(again);
         collectAchievementRewards(_achievement.id, _popupRewardElements ?? new());
         manager.onAchievementConfirmed.Dispatch(new Dictionary<string, object?> { ["id"] = _achievement.id, ["reward"] = _popupRewardElements, ["card"] = card });
         _videoFinished = false;
