@@ -23,7 +23,8 @@ public partial class MuseumScreen
     private string? regionName()
     {
         int region = lastRegionOf?.Invoke() ?? (_core?.getDataManager() as DataManager)?.getLastRegion() ?? 0;
-        return region < 1 ? null : _core?.getLoadersManager()?.getRegionsLoader()?.getName(region);
+        var regions = _core?.getLoadersManager()?.getRegionsLoader();
+        return region < 1 || regions?.isLoaded() != true ? null : regions.getName(region);
     }
 
     private List<int> finishedQuests() => _core?.getQuestManager()?.getFinishedQuests() ?? new List<int>();

@@ -7,7 +7,7 @@ namespace Tunnor.Game.Tests.Museum;
 
 /// <summary>
 /// The treasure popup over the sample tables: collection 1 (artifacts 1, 2, 3; 200 coins and 10 gems) complete and
-/// waiting; collection 3 (artifacts 5 to 9; 300 coins and a decoration) with 8 and 9 found. Artifact 5 is found in the
+/// waiting; collection 3 (artifacts 5 to 9; 300 coins and a map piece) with 8 and 9 found. Artifact 5 is found in the
 /// Old Shaft (location 2), 6 in the "father" map filter (region 1), 7 nowhere, 8 in location 3, which a replacement maps to 7.
 /// </summary>
 [Collection(ServiceTestCollection.Name)]
@@ -36,8 +36,8 @@ public sealed class MuseumTreasurePopupTests : MuseumKit
         Assert.Equal("Find every piece to claim the reward.", el(p.view, "staticText2").model);
         Assert.False(el(p.view, "button_close").visible);
         Assert.Equal("2/5", el(p.view, "level").model);
-        // the reward shows the coins, not the decoration
-        Assert.Single(el(p.view, "reward").Children);
+        // the reward: 300 coins and a map piece
+        Assert.Equal(2, el(p.view, "reward").Children.Count);
     }
 
     [Fact]

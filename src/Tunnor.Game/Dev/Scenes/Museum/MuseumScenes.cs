@@ -91,6 +91,8 @@ public static class MuseumScenes
     {
         var core = open(stage);
         if (core.screens?.getScreen(ScreenType.MUSEUM) is Screens.MuseumScreen museum) museum.lastRegionOf = static () => 1;
+        // the empty museum at once, then again with the sample player once the tables are read
+        core.showScreen(ScreenType.MUSEUM, new Dictionary<string, object?>(), false);
         whenTablesIn(core, () =>
         {
             core.showScreen(ScreenType.MUSEUM, new Dictionary<string, object?>(), false, true);
