@@ -5,24 +5,32 @@ using Tunnor.Game.Utils;
 namespace Tunnor.Game.Assets.Screens;
 
 /// <summary>
-/// The asset set of the museum screen: the museum's sheet (put on the stage once, <see cref="MuseumArt"/>, so the museum's
-/// popups share it) with the wall's texture inset by one unit, and the museum's skins.
+/// The asset set of the museum screen: the museum's atlas with the wall's texture inset by one unit, and the museum's
+/// skins. With a core the sheet is put on its stage at once (<see cref="MuseumArt"/>, which the museum's popups share),
+/// so the set is ready without waiting for the atlas package.
 /// </summary>
 public class MuseumAssetWrapper : ScreenAssetWrapper
 {
     public MuseumAssetWrapper(Core? core) : base(core)
     {
         _assetPrefix = "MuseumAssetWrapper";
+        _screenAtlasDescriptor = ResourceId.MUSEUM_SCREEN;
+    }
+
+    public override void initialize(Action callback)
+    {
+        if (_core != null && (_core.stage ?? TextureGenerator.stage()) is { } stage && _screenAtlasTextureId == null)
+        {
+            MuseumArt.ensure(stage);
+            if (stage.Textures.Has(ResourceId.MUSEUM_SCREEN.textureId)) _screenAtlasTextureId = ResourceId.MUSEUM_SCREEN.textureId;
+        }
+        base.initialize(callback);
     }
 
     public override void initialize_internal()
     {
         base.initialize_internal();
-        MuseumArt.ensure(_core?.stage);
         TextureUtils.doInnerOffset("museum_bg", 1, 0);
         createSkins(ResourceId.MUSEUM_SKINS_XML);
     }
-
-    /// <summary>The sheet is shared with the museum's popups: never released with the set.</summary>
-    public override bool allowedDisposeScreenTexture() => false;
 }

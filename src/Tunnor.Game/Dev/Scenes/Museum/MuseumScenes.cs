@@ -121,13 +121,25 @@ public static class MuseumScenes
         });
     }
 
-    /// <summary>Registers every pantheon's clip with the scene's spine manager and loads them.</summary>
+    /// <summary>Registers every pantheon's clip with the scene's spine manager, read at once from the package's graphics.</summary>
     public static void registerPantheonClips(MuseumSceneCore core)
     {
         var table = core.tables.getPanteonLoader();
         if (table == null || core.spines == null) return;
+        string root = Assets.MuseumArt.packagedRoot ?? core.sceneStage.Host.Files.Paths.Packaged;
         foreach (int id in table.getKeys())
-            core.spines.batchAddSpine(Screens.Popup.Pantheon.PanteonPopup.SPINE_PREFIX + id, Game.Managers.Panteon.PanteonAnnouncements.CLIP_FOLDER + table.getMobileAsset(id));
+        {
+            string label = Screens.Popup.Pantheon.PanteonPopup.SPINE_PREFIX + id, asset = table.getMobileAsset(id) ?? "";
+            string path = Path.Combine(root, "mobile", "graphics", "panteon", asset);
+            var loader = Utils.Loaders.Custom.SPINELoader.getInstance(label, "mobile/graphics/" + Game.Managers.Panteon.PanteonAnnouncements.CLIP_FOLDER + asset);
+            if (Game.Mine.ResourceNames.isSafe(asset) && !loader.isLoaded() && File.Exists(path + ".png") && File.Exists(path + ".atlas") && File.Exists(path + ".json"))
+            {
+                var textures = core.sceneStage.Textures;
+                var texture = textures.Get(label) ?? textures.CreateFromImage(label, File.ReadAllBytes(path + ".png"));
+                loader.setupFromData(File.ReadAllText(path + ".atlas"), texture, File.ReadAllText(path + ".json"));
+            }
+            core.spines.batchAddSpine(label, Game.Managers.Panteon.PanteonAnnouncements.CLIP_FOLDER + asset);
+        }
         core.spines.batchLoad();
     }
 }
