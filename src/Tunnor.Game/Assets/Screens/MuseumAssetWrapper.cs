@@ -19,10 +19,13 @@ public class MuseumAssetWrapper : ScreenAssetWrapper
 
     public override void initialize(Action callback)
     {
-        if (_core != null && (_core.stage ?? TextureGenerator.stage()) is { } stage && _screenAtlasTextureId == null)
+        if (_core != null && _screenAtlasTextureId == null)
         {
+            var stage = _core.stage ?? TextureGenerator.stage();
             MuseumArt.ensure(stage);
-            if (stage.Textures.Has(ResourceId.MUSEUM_SCREEN.textureId)) _screenAtlasTextureId = ResourceId.MUSEUM_SCREEN.textureId;
+            if (stage?.Textures.Has(ResourceId.MUSEUM_SCREEN.textureId) == true) _screenAtlasTextureId = ResourceId.MUSEUM_SCREEN.textureId;
+            // the sheet is not in this package (warned): its atlas package would only fail later, so the screen opens at once without it
+            else _screenAtlasDescriptor = null;
         }
         base.initialize(callback);
     }
