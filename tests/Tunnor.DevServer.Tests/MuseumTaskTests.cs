@@ -14,6 +14,10 @@ public class MuseumTaskTests
     private static string ConfirmAchievement(int id) =>
         Task("confirm_achievements", "<achievs_ids>" + id + "</achievs_ids>\n<level>1</level>\n<progress>0</progress>\n<video_ad_def_id>0</video_ad_def_id>\n<video_ad_reward_id>0</video_ad_reward_id>\n");
 
+    private static string Schedule(int id, int level, int defId, string rewardId = "A1_1") =>
+        Task("schedule_achievement_video_reward", "<achievement_id>" + id + "</achievement_id>\n<achievement_level>" + level + "</achievement_level>\n"
+            + "<video_ad_reward_id>" + rewardId + "</video_ad_reward_id>\n<video_ad_def_id>" + defId + "</video_ad_def_id>\n");
+
     private static string ConfirmTreasure(int id) => Task("confirm_treasure", "<collection_id>" + id + "</collection_id>\n");
 
     private sealed class Player(ServerFixture f, string id, string key, string salt) : IAsyncDisposable
@@ -51,6 +55,8 @@ public class MuseumTaskTests
         table("achievements_levels_reward", "id|object_id|type|amount|region_id\n1|1|material|5|0\n2|1|material|7|4\n");
         table("collections", "id|name_loc|desc|pieces|event_id|mobile_asset|hide|reward|region_id\n1|C|D|1,2|0|c|0|1|0\n2|C|D|3|0|c|0|1|0\n");
         table("collections_reward", "id|object_id|type|amount|region_id\n1|1|material|40|0\n");
+        table("video_ads", "id|type|reward_coefficient|reward_coefficient_loc|daily_limit|start|end|req_quest|req_or|reward_specs|reward_type|reward_id|reward_after_x_type|reward_after_x_id|reward_after_x_count|cooldown_seconds\n"
+            + "7|achievement|2|L|5|0|2000000000|||1|material|0|||0|0\n8|achievement|2|L|5|0|1||||material|0|||0|0\n9|finish_quest|2|L|5|0|2000000000|||1|material|0|||0|0\n");
         var (id, key, salt) = await f.GuestLogin();
         return new Player(f, id, key, salt);
     }
@@ -94,6 +100,20 @@ public class MuseumTaskTests
         Assert.Equal(10, Coins(profile));
         Assert.Equal("OK ERROR", await p.Send(Use(1), ConfirmAchievement(1)));
         Assert.Equal("ERROR", await p.Send(ConfirmAchievement(9)));
+    }
+
+    [Fact]
+    public async Task A_video_reward_is_made_only_for_a_waiting_level_with_a_running_achievement_video()
+    {
+        await using var p = await Start("");
+        Assert.Equal("OK ERROR", await p.Send(Use(1), Schedule(1, 1, 7)));   // level 1 needs 2 tokens: nothing waits
+        Assert.Equal("OK", await p.Send(Use(1)));
+        // waiting now: not for another level, another record, an ended video, another placement or without an id
+        Assert.Equal("ERROR ERROR ERROR ERROR ERROR", await p.Send(Schedule(1, 2, 7), Schedule(2, 1, 7), Schedule(1, 1, 8), Schedule(1, 1, 9), Schedule(1, 1, 7, "")));
+        Assert.Equal("OK", await p.Send(Schedule(1, 1, 7)));
+        Assert.Equal("L1 P2 C0 D0", Record(await p.Profile(), 1));
+        Assert.Equal("OK", await p.Send(ConfirmAchievement(1)));
+        Assert.Equal("ERROR", await p.Send(Schedule(1, 1, 7, "A1_1b")));   // collected: nothing waits any more
     }
 
     [Fact]

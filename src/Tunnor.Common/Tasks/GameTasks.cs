@@ -86,7 +86,7 @@ public static class GameTasks
         T("open_wheel_of_fortune_chest", "wheel_of_fortune_seed");
         T("find_the_pair_claim_reward", "playboard_id card_def_id");
         T("process_waiting_rewards", "video_ad_reward_id video_ad_def_id");
-        T("schedule_achievement_video_reward", "achievement_id achievement_level");
+        T("schedule_achievement_video_reward", "achievement_id achievement_level video_ad_reward_id video_ad_def_id");
         T("schedule_ltf_video_reward", "");
         T("add_contract_material", "global_contract_id amount");
         T("confirm_crosspromo_reward", "cross_promo_id group platform");

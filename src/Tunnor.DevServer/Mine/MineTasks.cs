@@ -261,6 +261,12 @@ public static class MineTasks
                 if (!ids.Contains(id.ToString(CultureInfo.InvariantCulture))) ids.Add(id.ToString(CultureInfo.InvariantCulture));
                 profile["artifacts"] = string.Join(",", ids);
                 break;
+            case "tablet":
+                // the pantheons' tablets are kept as ids separated by commas, as the client reads them at log-in
+                var tablets = (MineFloors.Text(profile["tablets"]) ?? "").Split(',', StringSplitOptions.RemoveEmptyEntries).ToList();
+                if (!tablets.Contains(id.ToString(CultureInfo.InvariantCulture))) tablets.Add(id.ToString(CultureInfo.InvariantCulture));
+                profile["tablets"] = string.Join(",", tablets);
+                break;
             case "material" or "token" or "usable":
                 if (amount >= 1) ProfileItems.Add(profile, type + "s", id, amount);
                 break;

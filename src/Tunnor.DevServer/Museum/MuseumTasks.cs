@@ -11,7 +11,8 @@ namespace Tunnor.DevServer.Museum;
 /// items it gained (type, "collect", id, amount), a dug cell, a cleared debris slot, a building placed from
 /// storage and an unloaded production. "confirm_achievements" needs the record's next level reached and credits
 /// its rewards; "confirm_treasure" needs every piece of the collection held and no earlier confirmation, and
-/// credits its reward. Complete collections not yet confirmed are listed in "unconfirmed_treasures". Anything
+/// credits its reward; "schedule_achievement_video_reward" needs a running "achievement" video and that level
+/// reached and waiting. Complete collections not yet confirmed are listed in "unconfirmed_treasures". Anything
 /// else is refused ("ERROR") and changes nothing.
 /// </summary>
 public static class MuseumTasks
@@ -43,6 +44,24 @@ public static class MuseumTasks
             if (!TryInt(task, "achievs_ids", out int id)) { Refuse(answer, "no achievs_ids"); return; }
             var refused = counter.Confirm(p.Profile, id, 0, (type, objectId, amount) => ProfileRewards.Grant(p.Profile, type, objectId, amount, experience));
             if (refused != null) Refuse(answer, refused);
+        };
+        var videoAds = JoralTable.Of(server.ContentRoot, "video_ads");
+        // a video reward for a waiting level: only with a running "achievement" video and while that very level waits
+        server.TaskHandlers["schedule_achievement_video_reward"] = (p, task, answer) =>
+        {
+            if (!TryInt(task, "achievement_id", out int id) || !TryInt(task, "achievement_level", out int level)) { Refuse(answer, "no achievement_id or achievement_level"); return; }
+            if (!TryInt(task, "video_ad_def_id", out int defId) || string.IsNullOrWhiteSpace(task["video_ad_reward_id"]?.InnerText)) { Refuse(answer, "no video reward id"); return; }
+            long now = server.UnixTime;
+            if (!videoAds.Ids.Contains(defId) || videoAds.Text(defId, "type") != "achievement" || videoAds.Int(defId, "start") > now || now >= videoAds.Int(defId, "end"))
+            {
+                Refuse(answer, "no running achievement video " + defId.ToString(CultureInfo.InvariantCulture));
+                return;
+            }
+            var record = AchievementCounter.Records(p.Profile).OfType<JsonObject>().FirstOrDefault(r => ProfileRewards.Int(r["def_id"]) == id);
+            int target = counter.Target(id, level);
+            if (record == null || ProfileRewards.Int(record["done"]) == 1 || ProfileRewards.Int(record["level"]) != level || target <= 0
+                || ProfileRewards.Int(record["progress"]) < target)
+                Refuse(answer, "the level does not wait for its confirmation");
         };
         server.TaskHandlers["confirm_treasure"] = (p, task, answer) =>
         {

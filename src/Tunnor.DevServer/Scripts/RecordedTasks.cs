@@ -19,7 +19,7 @@ public static class RecordedTasks
         "accept_quest", "complete_quest_step", "force_finish_quest_step", "confirm_achievements", "confirm_treasure",
         "confirm_mystery_box", "open_mystery_box",
         "find_the_pair_claim_reward", "process_waiting_rewards",
-        "schedule_achievement_video_reward", "schedule_ltf_video_reward", "confirm_crosspromo_reward",
+        "schedule_ltf_video_reward", "confirm_crosspromo_reward",
         "confirm_paired_account_bonus", "add_harborline_promo_reward", "add_sony_reward", "buy_tiered_offer",
         "view_tiered_offer", "view_pack", "mark_direct_message_as_read", "question_view", "question_answer", "save_rating",
         "save_rating_date", "track_analytics", "track_loading", "ping", "fake_logout", "team_create", "team_edit",

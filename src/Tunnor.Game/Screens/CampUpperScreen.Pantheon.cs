@@ -19,7 +19,9 @@ public partial class CampUpperScreen
     {
         var manager = pantheonManager;
         if (manager == null) return Array.Empty<PanteonStruct>();
-        string? name = _core?.getLoadersManager()?.getRegionsLoader()?.getName(region);
+        // no region read yet (0), or the table not read yet: no row to ask it for
+        var regions = _core?.getLoadersManager()?.getRegionsLoader();
+        string? name = region < 1 || regions?.isLoaded() != true ? null : regions.getName(region);
         return manager.getPanteon(name, _core?.getQuestManager()?.getFinishedQuests());
     }
 

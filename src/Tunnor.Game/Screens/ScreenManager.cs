@@ -518,7 +518,7 @@ public class ScreenManager : Component, IScreenManager, IPrototypable
         if (getActiveScreenComponent() is not { } active) return;
         if (bottomMenuPlace(active.screenId) is { } place) bottomMenu?.show(place);
         // the storage covers the bar and leaves by its own back button
-        else if ((active is StorageScreen || active is TeamScreen) && bottomMenu is Ui.BottomMenu menu) menu.hide();
+        else if ((active is StorageScreen || active is TeamScreen || active is MuseumScreen) && bottomMenu is Ui.BottomMenu menu) menu.hide();
         // the tiered offer and event pass screens have their own back button and hide the bottom menu while shown
         else if (active.screenId is ScreenType.TIERED_OFFER or ScreenType.EVENT_PASS) (bottomMenu as Tunnor.Game.Ui.BottomMenu)?.hide();
         // the cooking event's board reaches the bottom of the screen; its own back button leaves it

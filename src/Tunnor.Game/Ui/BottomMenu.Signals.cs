@@ -13,11 +13,19 @@ public partial class BottomMenu
     /// <summary>Whether a running tutorial event opens its story's popup (none runs until tutorial events are played).</summary>
     public Func<bool> tutorialEventOpensStoryPopup { get; set; } = static () => false;
 
-    /// <summary>Listens to the core's quests and production slots (those the core has when the bar is set up).</summary>
+    private Tunnor.Game.Game.Managers.Achievements.AchievementManager? _museumAchievements;
+    private Tunnor.Game.Inventory.TreasureManager? _museumTreasures;
+
+    /// <summary>Listens to the core's quests, production slots and museum records (those the core has when the bar is set up).</summary>
     private void connectSignals()
     {
         if (_core == null) return;
         connectQuests(_core.getQuestManager());
+        // a reached achievement level or a complete collection: the note that a reward waits in the museum
+        _museumAchievements = _core.getAchievementManager();
+        _museumAchievements.onAchievementLevelUp.Add(rewardWaitingStart_handler);
+        _museumTreasures = _core.getTreasureManager();
+        _museumTreasures.onTreasureCollected.Add(rewardWaitingStart_handler);
         _production = _core.getProductionManager();
         if (_production == null) return;
         _slotArrivedListener = slot => productionArrivedStart_handler(slot.getType());
@@ -27,6 +35,10 @@ public partial class BottomMenu
     private void disconnectSignals()
     {
         disconnectQuests();
+        _museumAchievements?.onAchievementLevelUp.Remove(rewardWaitingStart_handler);
+        _museumTreasures?.onTreasureCollected.Remove(rewardWaitingStart_handler);
+        _museumAchievements = null;
+        _museumTreasures = null;
         disconnectPackEvaluation();
         _production?.onSlotArrived.remove(_slotArrivedListener);
         _production = null;

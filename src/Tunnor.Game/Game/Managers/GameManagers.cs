@@ -26,6 +26,7 @@ public class GameManagers : AbstractGameObject, IGameManagers
     private ParticlesManager? _particlesManager;
     private PassiveEffectsManager? _passiveEffectsManager;
     private Panteon.PanteonManager? _panteonManager;
+    private Panteon.PanteonAnnouncements? _panteonAnnouncements;
     private TileFinderManager? _tileFinderManager;
     private Tunnor.Game.Game.Character.TunnorSkinManager? _tunnorSkinManager;
     private EventPassManager? _eventPassManager;
@@ -94,6 +95,8 @@ public class GameManagers : AbstractGameObject, IGameManagers
         _cookingEventManager = addManager(new CookingEvent.CookingEventManager());
         _cookingEventManager.init(core);
         allManagersInitialized();
+        // tablets gained from now on open the pantheon popup (those of the login data are not announced)
+        _panteonAnnouncements = new Panteon.PanteonAnnouncements(core, _panteonManager);
         _priceLevelManager.setDependencies(core.getBackendManagers()?.getServerApi(), core.getPopupManager());
         _tieredOffersManager.revalidateOffers(core);
     }
@@ -203,6 +206,8 @@ public class GameManagers : AbstractGameObject, IGameManagers
     protected override void dispose_protected()
     {
         _onManagersInitialized = null;
+        _panteonAnnouncements?.dispose();
+        _panteonAnnouncements = null;
         if (_managers != null)
             foreach (var m in _managers) m.dispose();
         _managers = null;

@@ -211,6 +211,14 @@ public class AchievementManager : IAchievementManager
         return true;
     }
 
+    /// <summary>A record whose carried progress already reaches its next level waits again (after its level-up).</summary>
+    public virtual void waitAgain(AchievementDef record)
+    {
+        record.setConfirm(false);
+        if (!_waitingConfirmationAchievements.Contains(record)) _waitingConfirmationAchievements.Add(record);
+        _waitingConfirmation = true;
+    }
+
     public virtual void onAchievementCompleteAppsFlyerEvent(int achievementId)
     {
         var values = new Dictionary<string, string> { ["af_description"] = achievementId.ToString(CultureInfo.InvariantCulture) };

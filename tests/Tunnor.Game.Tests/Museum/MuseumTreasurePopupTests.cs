@@ -1,0 +1,102 @@
+using Tunnor.Game.Dev.Scenes.Museum;
+using Tunnor.Game.Enums;
+using Tunnor.Game.Screens.Popup.Museum;
+using Tunnor.Platform.Gui.Skins;
+
+namespace Tunnor.Game.Tests.Museum;
+
+/// <summary>
+/// The treasure popup over the sample tables: collection 1 (artifacts 1, 2, 3; 200 coins and 10 gems) complete and
+/// waiting; collection 3 (artifacts 5 to 9; 300 coins and a map piece) with 8 and 9 found. Artifact 5 is found in the
+/// Old Shaft (location 2), 6 in the "father" map filter (region 1), 7 nowhere, 8 in location 3, which a replacement maps to 7.
+/// </summary>
+[Collection(ServiceTestCollection.Name)]
+public sealed class MuseumTreasurePopupTests : MuseumKit
+{
+    private MuseumTreasurePopup show(int collection)
+    {
+        if (core == null) open();
+        return popup<MuseumTreasurePopup>(new Dictionary<string, object?> { ["id"] = collection, ["card"] = "the card" });
+    }
+
+    private int coins => core.inventory!.getItemAmount(ItemType.MATERIAL, 1);
+
+    [Fact]
+    public void A_collection_being_gathered_shows_every_artifact_the_missing_ones_greyed_and_tappable()
+    {
+        var p = show(3);
+        Assert.Equal("gathering", p.look);
+        Assert.Equal(new[] { 5, 6, 7, 8, 9 }, p.artifactCards!.Keys);
+        foreach (var (id, card) in p.artifactCards)
+        {
+            bool missing = id is 5 or 6 or 7;
+            Assert.Equal(missing, card.getChildByName("rewardImage", true)!.skin is GuiTextureSkin { desaturate: true });
+            Assert.Equal(0.33f, card.skin!.alpha, 3);
+        }
+        Assert.Equal("Find every piece to claim the reward.", el(p.view, "staticText2").model);
+        Assert.False(el(p.view, "button_close").visible);
+        Assert.Equal("2/5", el(p.view, "level").model);
+        // the reward: 300 coins and a map piece
+        Assert.Equal(2, el(p.view, "reward").Children.Count);
+    }
+
+    [Fact]
+    public void A_complete_collection_waits_without_a_grid_and_is_claimed_once()
+    {
+        open();
+        var signals = new List<object?>();
+        core.treasures!.onTreasureConfirmed.Add(v => signals.Add(v));
+        int before = coins, gems = core.inventory!.getItemAmount(ItemType.MATERIAL, 2);
+        var p = show(1);
+        Assert.Equal("waiting", p.look);
+        Assert.Null(p.artifactCards);
+        Assert.False(el(p.view, "artifacts_main").visible);
+        Assert.Equal("Collection complete! Claim your reward.", el(p.view, "staticText2").model);
+        p.getRewardMouseUp_handler();
+        p.getRewardMouseUp_handler();
+        Assert.Equal(new[] { "confirm_treasure 1" }, core.tasks);
+        Assert.Equal((before + 200, gems + 10), (coins, core.inventory.getItemAmount(ItemType.MATERIAL, 2)));
+        Assert.Equal(1, (Assert.Single(signals) as IDictionary<string, object?>)!["id"]);
+        wait(0.1);
+        Assert.False(p.isShown);
+        // claimed: the close button, no status line, no grid
+        var again = show(1);
+        Assert.Equal("claimed", again.look);
+        Assert.True(el(again.view, "button_close").visible);
+        Assert.False(el(again.view, "staticText2").visible);
+        again.getRewardMouseUp_handler();
+        Assert.Single(core.tasks);
+    }
+
+    [Theory]
+    [InlineData(5, 2, null, 0, "Found in the mine Old Shaft")]
+    [InlineData(8, 7, null, 0, "Found in the mine Crystal Hollow")]   // location 3 is replaced by 7
+    [InlineData(6, 0, "father", 1, "Found in the mines of the father's road")]
+    [InlineData(7, 0, null, 0, "Nobody knows yet where this piece is found.")]
+    public void A_missing_piece_tells_where_it_is_found(int artifact, int mine, string? filter, int region, string text)
+    {
+        var p = show(3);
+        p.openDetail(artifact);
+        Assert.Equal((artifact, mine, filter, region), (p.currentArtifactId, p.mineId, p.mapFilter, p.regionId));
+        Assert.True(el(p.view, "artifacts_detail").visible);
+        Assert.False(el(p.view, "artifacts_main").visible);
+        string shown = el(p.view, "artifacts_detail_text_1").model?.ToString() ?? "";
+        Assert.Equal(text, shown);
+        if (artifact == 7) Assert.False(p.mineButtonShown);
+        foreach (var (id, card) in p.artifactCards!) Assert.Equal(id == artifact ? 1f : 0.33f, card.skin!.alpha, 3);
+        p.onArtifactPopupButtonCancel();
+        Assert.True(el(p.view, "artifacts_main").visible);
+        Assert.All(p.artifactCards.Values, c => Assert.Equal(0.33f, c.skin!.alpha, 3));
+    }
+
+    [Fact]
+    public void The_way_to_a_map_filter_opens_the_map_and_closes_the_popup()
+    {
+        var p = show(3);
+        p.openDetail(6);
+        p.onArtifactPopupButtonMine();
+        wait(0.1);
+        Assert.False(p.isShown);
+        Assert.Contains(core.calls, c => c.StartsWith("showScreen map", StringComparison.Ordinal));
+    }
+}
