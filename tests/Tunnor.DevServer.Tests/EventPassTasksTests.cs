@@ -37,7 +37,8 @@ public class EventPassTasksTests
     /// premium; level 2: 2 usables 1 free and, of region 2 only, 9 coins; level 3: 100 coins free, 20 gems premium) and
     /// a chest of 500 drawing from pool 3 (100 coins, chance 5; 10 gems, chance 2). The player started the story in region 1.
     /// </summary>
-    private static async Task<(ServerFixture f, string id, string key, string salt)> Server(int xp, bool premium = false, string claimed = "", string claimedPremium = "")
+    private static async Task<(ServerFixture f, string id, string key, string salt)> Server(int xp, bool premium = false, string claimed = "", string claimedPremium = "",
+        bool achievementReached = false)
     {
         var player = JsonNode.Parse("""{"camp_set":1,"loc_id":7,"region":1,"config_id":1,"level":40,"materials":{"item":[{"def_id":1,"amount":100},{"def_id":2,"amount":10}]}}""")!.AsObject();
         player["events"] = JsonNode.Parse("""[{"event":{"def_id":1,"eventpass_id":1,"started":1000,"finished":9000}}]""");
@@ -47,6 +48,8 @@ public class EventPassTasksTests
         player["eventpass_premium"] = premium ? 1 : 0;
         player["eventpass_rewards"] = claimed;
         player["eventpass_rewards_premium"] = claimedPremium;
+        // achievement 9 of story 1: its first level (5 digs) gives 40 pass experience and 7 coins
+        if (achievementReached) player["achievs"] = JsonNode.Parse("""[{"def_id":9,"level":1,"progress":5,"done":0}]""");
         var f = new ServerFixture(playerJson: player.ToJsonString());
         f.Host.Context.Now = () => DateTimeOffset.FromUnixTimeSeconds(5_000);
         var dir = Path.Combine(f.ContentRoot, "joral");
@@ -60,6 +63,9 @@ public class EventPassTasksTests
         File.WriteAllText(Path.Combine(dir, "random_rewards_items.joral"), "id|object_id|type|amount|chance|region_id\n1|1|material|100|5|0\n2|2|material|10|2|0\n");
         File.WriteAllText(Path.Combine(dir, "video_ads.joral"), "id|type|reward_coefficient|daily_limit|start|end|reward_specs|cooldown_seconds\n8|event_pass|2|3|0|2000000000|1|0\n");
         File.WriteAllText(Path.Combine(dir, "video_ads_reward_specs.joral"), "id|type|allow|deny\n1|material|all|none\n");
+        File.WriteAllText(Path.Combine(dir, "achievements.joral"), "id|object_id|type|action|event_id|levels\n9|0|dig|collect|1|1\n");
+        File.WriteAllText(Path.Combine(dir, "achievements_levels.joral"), "id|level_id|amount|reward\n1|1|5|1,2\n");
+        File.WriteAllText(Path.Combine(dir, "achievements_levels_reward.joral"), "id|object_id|type|amount|region_id\n1|0|eventpass_xp|40|0\n2|1|material|7|0\n");
         var (id, key, salt) = await f.GuestLogin();
         return (f, id, key, salt);
     }
@@ -102,6 +108,17 @@ public class EventPassTasksTests
         Assert.Equal("ERROR", Results(reply, 1));
         var p = await Profile(f, id, key);
         Assert.Equal(("1:100 2:10", "", claimed, claimedPremium), (Items(p["materials"]), Items(p["usables"]), (string?)p["eventpass_rewards"], (string?)p["eventpass_rewards_premium"]));
+    }
+
+    [Fact]
+    public async Task A_confirmed_achievement_of_the_running_story_adds_its_pass_experience_and_credits_the_rest()
+    {
+        var (f, id, key, salt) = await Server(120, achievementReached: true);
+        await using var _ = f;
+        Assert.Equal("OK", Results(await Sync(f, id, key, salt, Task("confirm_achievements", "<achievs_ids>9</achievs_ids>\n<level>1</level>\n")), 1));
+        var p = await Profile(f, id, key);
+        // 120 + 40 pass experience; 100 + 7 coins
+        Assert.Equal((160, "1:107 2:10"), ((int)p["eventpass_xp"]!, Items(p["materials"])));
     }
 
     [Fact]

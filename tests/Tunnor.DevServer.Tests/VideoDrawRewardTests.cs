@@ -132,14 +132,14 @@ public class VideoDrawRewardTests
     }
 
     [Theory]
-    [InlineData(1, 5)]   // the level the record waits at: its 5 of material 2 doubled, the video adds 5
-    [InlineData(2, 0)]   // a level it does not wait at leaves nothing to pay
-    public async Task The_achievement_video_pays_the_boosted_share_of_the_waiting_levels_rewards(int level, int extra)
+    [InlineData(1, "OK OK", 5)]        // the level the record waits at: its 5 of material 2 doubled, the video adds 5
+    [InlineData(2, "ERROR ERROR", 0)]  // a level it does not wait at takes no video and leaves nothing to pay
+    public async Task The_achievement_video_pays_the_boosted_share_of_the_waiting_levels_rewards(int level, string results, int extra)
     {
         await using var p = await Start();
         int before = await p.Held("materials", 2);
         var schedule = Task("schedule_achievement_video_reward", "<achievement_id>1</achievement_id>\n<achievement_level>" + level + "</achievement_level>\n" + Video("ach", 5));
-        Assert.Equal("OK OK", await p.Send(schedule, Paid("ach", 5)));
+        Assert.Equal(results, await p.Send(schedule, Paid("ach", 5)));
         Assert.Equal(before + extra, await p.Held("materials", 2));
     }
 }

@@ -39,10 +39,17 @@ public static class MuseumTasks
         var collections = JoralTable.Of(server.ContentRoot, "collections");
         var collectionRewards = JoralTable.Of(server.ContentRoot, "collections_reward");
         var experience = new Mine.DigExperience(server.ContentRoot);
+        var achievements = JoralTable.Of(server.ContentRoot, "achievements");
         server.TaskHandlers["confirm_achievements"] = (p, task, answer) =>
         {
             if (!TryInt(task, "achievs_ids", out int id)) { Refuse(answer, "no achievs_ids"); return; }
-            var refused = counter.Confirm(p.Profile, id, 0, (type, objectId, amount) => ProfileRewards.Grant(p.Profile, type, objectId, amount, experience));
+            int story = achievements.Int(id, "event_id");
+            // pass experience of an achievement of the running pass's story joins the pass; the rest is credited
+            var refused = counter.Confirm(p.Profile, id, 0, (type, objectId, amount) =>
+            {
+                if (type == "eventpass_xp") server.EventPass.AddXp(p.Profile, story, amount, server.UnixTime);
+                else ProfileRewards.Grant(p.Profile, type, objectId, amount, experience);
+            });
             if (refused != null) Refuse(answer, refused);
         };
         var videoAds = JoralTable.Of(server.ContentRoot, "video_ads");

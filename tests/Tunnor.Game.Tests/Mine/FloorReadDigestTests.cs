@@ -78,8 +78,9 @@ public sealed class FloorReadDigestTests : MineTest
     }
 
     [Theory]
-    [InlineData(1, 1, 0, "71964174735C1C09")]
-    [InlineData(1, 1, 2, "BA26D99C6E250529")]
+    // the first floor holds a tablet cell
+    [InlineData(1, 1, 0, "0E120372B7343A7D")]
+    [InlineData(1, 1, 2, "E3F2F46DD5A66073")]
     [InlineData(1, 2, 0, "255E9E2B1E998E31")]
     [InlineData(2, 1, 0, "7FB0289C922649A4")]
     [InlineData(2, 2, 0, "A9066D60FAF5EBF4")]

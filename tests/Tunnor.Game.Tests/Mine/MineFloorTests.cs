@@ -118,6 +118,16 @@ public sealed class MineFloorTests : MineTest
         Assert.Equal(texture != null, loot.asset != null);
     }
 
+    [Theory]
+    [InlineData(50, "mine_mineloot_event_pass_xp_drop_1_small")]
+    [InlineData(51, "mine_mineloot_event_pass_xp_drop_2_small")]
+    [InlineData(301, "mine_mineloot_event_pass_xp_drop_3_small")]
+    public void Pass_experience_flies_with_the_picture_of_its_amount(int amount, string texture)
+    {
+        var floor = enter(1, sampleState(1, 1));
+        Assert.Equal(texture, new Loot(floor, 0, "eventpass_xp", amount).dropTextureId);
+    }
+
     [Fact]
     public void A_dug_artifacts_pass_experience_comes_before_it_while_its_collections_pass_runs()
     {

@@ -285,7 +285,10 @@ public class EventPassManager : GameManagerInstance
     }
 
     /// <summary>The loot picture of an experience drop by its amount: above 300 the large one, above 50 the middle one.</summary>
-    public virtual string getEventPassXPDecal(int amount) =>
+    public virtual string getEventPassXPDecal(int amount) => xpDecal(amount);
+
+    /// <summary>The drop picture of an amount of pass experience: above 300 the large one, above 50 the middle one, else the small one.</summary>
+    public static string xpDecal(int amount) =>
         amount > 300 ? "loot_event_pass_xp_drop_3" : amount > 50 ? "loot_event_pass_xp_drop_2" : "loot_event_pass_xp_drop_1";
 
     public virtual bool isActivePassAndCorrectEvent(int storyId) => isEventPassActive() && belongsToEventPass(storyId);

@@ -19,7 +19,7 @@ public class Loot
     /// <summary>The types whose entries have a drop picture.</summary>
     public static readonly IReadOnlySet<string> PICTURED_TYPES = new HashSet<string> { "material", "tablet", "system", "usable", "artifact", "eventpass_xp", "token" };
 
-    /// <summary>The picture name of the event pass's experience drop.</summary>
+    /// <summary>The picture name of the event pass's smallest experience drop.</summary>
     public const string EVENT_PASS_XP_PICTURE = "loot_event_pass_xp_drop_1";
 
     public Loot(MineLoader? mineLoader, int id, string? type, int amount, bool isStaminaExp = false, double coef = 0)
@@ -29,7 +29,7 @@ public class Loot
         _amount = amount;
         this.isStaminaExp = isStaminaExp;
         _coef = coef;
-        var look = mineLoader?.lootLook(id, type) ?? LootLook.NONE;
+        var look = mineLoader?.lootLook(id, type, amount) ?? LootLook.NONE;
         name = look.name;
         asset = look.asset;
         visible = look.visible;

@@ -21,12 +21,13 @@ public sealed class LootLook
     }
 
     /// <summary>Looks the item up in the floor's tables and makes (or finds) its drop picture.</summary>
-    public static LootLook of(MineLoader? mineLoader, int id, string? type)
+    /// <param name="picture">the drop picture when the item has one of its own (pass experience by its amount); else the item's</param>
+    public static LootLook of(MineLoader? mineLoader, int id, string? type, string? picture = null)
     {
         var loaders = mineLoader?.host.loaders;
         if (loaders == null) return NONE;
         string? name = loaders.getObjectNameLoc(id, type);
-        string? picture = type == "eventpass_xp" ? Loot.EVENT_PASS_XP_PICTURE : loaders.getObjectMobileAsset(id, type);
+        picture ??= type == "eventpass_xp" ? Loot.EVENT_PASS_XP_PICTURE : loaders.getObjectMobileAsset(id, type);
         if (string.IsNullOrEmpty(picture) || type == null || !Loot.PICTURED_TYPES.Contains(type)) return new LootLook(name, null, true);
         var asset = mineLoader!.createImageAsset(picture, 0, 0, true);
         bool visible = type != "token" || loaders.getTokensLoader() is not { } tokens || tokens.getVisibility(id) != 0;

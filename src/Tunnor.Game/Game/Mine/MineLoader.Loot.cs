@@ -29,14 +29,18 @@ public partial class MineLoader
     private bool ownsArtifact(int id) => _host.getItemAmount("artifact", id) > 0;
 
     // The looks of the items met while a floor is read (none between reads, when pictures may be released).
-    private Dictionary<(int, string?), LootLook>? _lootLooks;
+    private Dictionary<(int, string?, string?), LootLook>? _lootLooks;
 
-    /// <summary>The look of a loot entry of the item; while a floor is read, each item's look is worked out once.</summary>
-    public virtual LootLook lootLook(int id, string? type)
+    /// <summary>
+    /// The look of a loot entry of the item; while a floor is read, each item's look is worked out once (pass
+    /// experience once per drop picture, which follows the amount).
+    /// </summary>
+    public virtual LootLook lootLook(int id, string? type, int amount = 0)
     {
+        string? picture = type == "eventpass_xp" ? Managers.EventPassManager.xpDecal(amount) : null;
         var looks = _lootLooks;
-        if (looks == null) return LootLook.of(this, id, type);
-        if (!looks.TryGetValue((id, type), out var look)) looks[(id, type)] = look = LootLook.of(this, id, type);
+        if (looks == null) return LootLook.of(this, id, type, picture);
+        if (!looks.TryGetValue((id, type, picture), out var look)) looks[(id, type, picture)] = look = LootLook.of(this, id, type, picture);
         return look;
     }
 

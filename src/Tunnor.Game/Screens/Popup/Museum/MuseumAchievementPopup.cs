@@ -443,7 +443,7 @@ public class MuseumAchievementPopup : AbstractPopup
             var item = e.getItem();
             if (item.type == ItemType.EVENTPASS_XP)
             {
-                if (pass?.allowEventpassXPRewardsByEventId(story) == true) pass.collectQuestReward(item, story);
+                if (pass?.allowEventpassXPRewardsByEventId(story) == true) pass.collectAchievementReward(item, story);
             }
             else inventory?.addReward(CONTEXT, item.type, item.object_id, item.amount);
         }
