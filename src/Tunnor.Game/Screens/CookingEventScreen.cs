@@ -37,7 +37,7 @@ public partial class CookingEventScreen : AbstractScreen
     public const string VIEW = "assets/cooking_event/cooking_event_prototype.xml";
     public const string COOKING_TAB_VIEW = "assets/cooking_event/tabs/cooking_tab_prototype.xml";
     public const string REWARDS_TAB_VIEW = "assets/cooking_event/tabs/rewards_tab_prototype.xml";
-    public const string TITLE_KEY = "GUI5301";
+    public const string TITLE_KEY = "GUI5391";
     public const int MAX_DEATH_TOKENS = 3;
     public const int NUMBER_OF_MAP_TILES_IN_ROW = 5;
     public const int NUMBER_OF_MENU_INFO_PANELS = 6;

@@ -16,7 +16,7 @@ public partial class GemsPopup
     public const string OFFER_WALL = "offerWall";
     public const string BTN_OFFER_WALL = "btnOfferWall";
     public const string OFFER_WALL_DESC_KEY = "GUI3345";
-    public const string OFFER_WALL_BUTTON_KEY = "GUI3391";
+    public const string OFFER_WALL_BUTTON_KEY = "GUI7791";
 
     private Button? _offerWallButton;
     private OfferWallManager? _subscribedOfferWall;

@@ -132,13 +132,13 @@ public class WheelOfFortunePopup : AbstractPopup
         bind("btn_claim", closeAdditionalPopup_upHandler);
         bind("btnOfferWall", offerWallMouseUp_handler);
         if (_claimButton != null) _claimButton.visible = false;
-        PopupViewKit.setText(_prototypeInstance, "title", LocalizationManager.trans("GUI3392"));
-        PopupViewKit.setText(_prototypeInstance, "btn_shuffle_txt", LocalizationManager.trans("GUI3393"));
-        PopupViewKit.setText(_prototypeInstance, "btn_open_chest_txt", LocalizationManager.trans("GUI3394"));
-        PopupViewKit.setText(_prototypeInstance, "chest_title", LocalizationManager.trans("GUI3395"));
-        PopupViewKit.setText(_prototypeInstance, "chest_view_title", LocalizationManager.trans("GUI3395"));
+        PopupViewKit.setText(_prototypeInstance, "title", LocalizationManager.trans("GUI7792"));
+        PopupViewKit.setText(_prototypeInstance, "btn_shuffle_txt", LocalizationManager.trans("GUI7793"));
+        PopupViewKit.setText(_prototypeInstance, "btn_open_chest_txt", LocalizationManager.trans("GUI7794"));
+        PopupViewKit.setText(_prototypeInstance, "chest_title", LocalizationManager.trans("GUI7795"));
+        PopupViewKit.setText(_prototypeInstance, "chest_view_title", LocalizationManager.trans("GUI7795"));
         PopupViewKit.setText(_prototypeInstance, "btn_claim_txt", LocalizationManager.trans("GUI2129"));
-        PopupViewKit.setText(_prototypeInstance, "btnOfferWall_txt", LocalizationManager.trans("GUI3391"));
+        PopupViewKit.setText(_prototypeInstance, "btnOfferWall_txt", LocalizationManager.trans("GUI7791"));
         if (find("black_screen2") is { } shade && find(POPUP_BODY) is { } body)
         {
             shade.preferredWidth = body.preferredWidth;
@@ -299,10 +299,10 @@ public class WheelOfFortunePopup : AbstractPopup
 
     private string stateText() => _state.getState() switch
     {
-        WheelOfFortuneState.DAILY_LIMIT_REACHED => LocalizationManager.trans("GUI3396"),
-        WheelOfFortuneState.VIDEO_UNAVAILABLE => LocalizationManager.trans("GUI3397"),
-        WheelOfFortuneState.VIDEO_PLACEMENT_ENDED => LocalizationManager.trans("GUI3398"),
-        WheelOfFortuneState.PICKING => LocalizationManager.trans("GUI3399"),
+        WheelOfFortuneState.DAILY_LIMIT_REACHED => LocalizationManager.trans("GUI7796"),
+        WheelOfFortuneState.VIDEO_UNAVAILABLE => LocalizationManager.trans("GUI7797"),
+        WheelOfFortuneState.VIDEO_PLACEMENT_ENDED => LocalizationManager.trans("GUI7798"),
+        WheelOfFortuneState.PICKING => LocalizationManager.trans("GUI7799"),
         _ => "",
     };
 
