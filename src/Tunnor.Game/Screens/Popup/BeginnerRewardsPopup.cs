@@ -73,14 +73,10 @@ public class BeginnerRewardsPopup : AbstractPopup
 
     public override void show()
     {
-        _buttons.Add(Button.create(find("btn_ok"), buttonOkUp_handler, _core));
-        _buttons.Add(Button.create(find("btn_cancel"), buttonCancelUp_handler, _core));
-        _buttons.Add(Button.create(find("btn_cancel2"), buttonCancelUp_handler, _core));
+        DailyRewardsPopupServices.bindButtons(_prototypeInstance, _buttons, buttonOkUp_handler, buttonCancelUp_handler, _core);
         PopupViewKit.setText(_prototypeInstance, "title_text", LocalizationManager.trans("MOB199"));
-        PopupViewKit.setText(_prototypeInstance, "btn_ok_text", LocalizationManager.trans("GUI2129"));
         PopupViewKit.setText(_prototypeInstance, "footer_text", LocalizationManager.trans("MOB201"));
         PopupViewKit.setText(_prototypeInstance, "last_text", LocalizationManager.trans("MOB200"));
-        PopupViewKit.setText(_prototypeInstance, "btn_cancel2_text", LocalizationManager.trans("MOB103"));
         refresh();
         base.show();
     }
@@ -114,7 +110,7 @@ public class BeginnerRewardsPopup : AbstractPopup
             bool open = day > _last_confirmed_id;
             PopupViewKit.setVisible(element, "rewardImage", open);
             PopupViewKit.setVisible(element, "claimed", !open);
-            if (open && element.getChildByName("rewardImage", true) is { } image) showPicture(image, reward);
+            if (open && element.getChildByName("rewardImage", true) is { } image) services.attachPicture(_assetWrapper, image, reward);
             bool lastOfGroup = i == list.Count - 1;
             PopupViewKit.setVisible(element, "next", !lastOfGroup);
             element.getChildByName("value_text", true)?.setState(lastOfGroup ? "last" : "default");
@@ -139,13 +135,6 @@ public class BeginnerRewardsPopup : AbstractPopup
         return day;
     }
 
-    private void showPicture(GuiElement element, ItemDef reward)
-    {
-        string? picture = services.picture(reward);
-        if (_assetWrapper == null || string.IsNullOrEmpty(picture)) return;
-        if (element.skin is not Tunnor.Game.Assets.Skins.AssetSkin skin) element.skin = skin = new Tunnor.Game.Assets.Skins.AssetSkin();
-        skin.attachAsset(_assetWrapper.createAsset(picture), element.preferredWidth);
-    }
 
     public virtual void buttonOkUp_handler()
     {

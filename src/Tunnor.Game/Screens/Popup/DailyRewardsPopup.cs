@@ -85,12 +85,8 @@ public class DailyRewardsPopup : AbstractPopup
 
     public override void show()
     {
-        _buttons.Add(Button.create(find("btn_ok"), buttonOkUp_handler, _core));
-        _buttons.Add(Button.create(find("btn_cancel"), buttonCancelUp_handler, _core));
-        _buttons.Add(Button.create(find("btn_cancel2"), buttonCancelUp_handler, _core));
+        DailyRewardsPopupServices.bindButtons(_prototypeInstance, _buttons, buttonOkUp_handler, buttonCancelUp_handler, _core);
         PopupViewKit.setText(_prototypeInstance, "title_text", LocalizationManager.trans("GUI2082"));
-        PopupViewKit.setText(_prototypeInstance, "btn_ok_text", LocalizationManager.trans("GUI2129"));
-        PopupViewKit.setText(_prototypeInstance, "btn_cancel2_text", LocalizationManager.trans("MOB103"));
         refresh();
         base.show();
     }
@@ -142,7 +138,7 @@ public class DailyRewardsPopup : AbstractPopup
                 {
                     asset.preferredWidth = 150;
                     asset.preferredHeight = 150;
-                    showPicture(asset, reward);
+                    services.attachPicture(_assetWrapper, asset, reward);
                 }
             }
             else
@@ -194,13 +190,6 @@ public class DailyRewardsPopup : AbstractPopup
         return day;
     }
 
-    protected void showPicture(GuiElement element, ItemDef reward)
-    {
-        string? picture = services.picture(reward);
-        if (_assetWrapper == null || string.IsNullOrEmpty(picture)) return;
-        if (element.skin is not Tunnor.Game.Assets.Skins.AssetSkin skin) element.skin = skin = new Tunnor.Game.Assets.Skins.AssetSkin();
-        skin.attachAsset(_assetWrapper.createAsset(picture), element.preferredWidth);
-    }
 
     /// <summary>The claim: nothing while a step runs; on the fake login the popup only closes.</summary>
     public virtual void buttonOkUp_handler()
@@ -239,7 +228,7 @@ public class DailyRewardsPopup : AbstractPopup
         {
             image.preferredWidth = 250;
             image.preferredHeight = 250;
-            showPicture(image, reward);
+            services.attachPicture(_assetWrapper, image, reward);
         }
         _assetWrapper?.loadAssets();
         _rewardElem.Clear();

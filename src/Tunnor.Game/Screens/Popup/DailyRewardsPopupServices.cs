@@ -39,4 +39,23 @@ public class DailyRewardsPopupServices
     public ItemDef? reward(int id) => id == 0 ? null : loader?.getReward(id, inventory?.getLevel() ?? 1, region?.Invoke() ?? 0);
 
     public string? picture(ItemDef reward) => loaders?.getObjectMobileAsset(reward.object_id, reward.type, "DailyRewardsPopup");
+
+    /// <summary>Shows the reward's picture on the element, through the popup's asset set.</summary>
+    public void attachPicture(Assets.Screens.ScreenAssetWrapper? assets, Tunnor.Platform.Gui.GuiElement element, ItemDef reward)
+    {
+        string? name = picture(reward);
+        if (assets == null || string.IsNullOrEmpty(name)) return;
+        if (element.skin is not Assets.Skins.AssetSkin skin) element.skin = skin = new Assets.Skins.AssetSkin();
+        skin.attachAsset(assets.createAsset(name), element.preferredWidth);
+    }
+
+    /// <summary>The claim button and the two close buttons of both popups, with their shared labels.</summary>
+    public static void bindButtons(Tunnor.Platform.Gui.GuiElement? view, List<Ui.Button> into, Action claim, Action close, Core? core)
+    {
+        into.Add(Ui.Button.create(view?.getChildByName("btn_ok", true), claim, core));
+        into.Add(Ui.Button.create(view?.getChildByName("btn_cancel", true), close, core));
+        into.Add(Ui.Button.create(view?.getChildByName("btn_cancel2", true), close, core));
+        PopupViewKit.setText(view, "btn_ok_text", LocalizationManager.trans("GUI2129"));
+        PopupViewKit.setText(view, "btn_cancel2_text", LocalizationManager.trans("MOB103"));
+    }
 }
