@@ -270,6 +270,12 @@ public partial class CampUpperScreen
             float size = Math.Abs(skeleton.ScaleX);
             skeleton.ScaleX = npc.Node.X > hero.X ? size : -size;
         }
+        // the contract's NPC opens the contract (one request however often it is tapped: the manager waits for its answer)
+        if (services?.contractNpcId() is > 0 and var keeper && keeper == npc.getId())
+        {
+            services.openGlobalContractPopup();
+            return;
+        }
         switch (npc.getTalkType())
         {
             case Tunnor.Game.Npc.Npc.TALK_ACCEPT:

@@ -303,6 +303,8 @@ public partial class CampUpperScreen : AbstractScreen
         showAddonBuildings();
         // 14: the material seller's NPC during its week
         if (services is { } sv && sv.isTutorialFinished() && sv.materialSellerNpcId() is > 0 and var seller) addNpcId(seller);
+        // and the NPC of the player's region in a running global contract
+        if (services is { } cs && cs.isTutorialFinished() && cs.contractNpcId() is > 0 and var keeper) addNpcId(keeper);
         // 15
         refreshCompanion();
         refreshProdBuilding();

@@ -17,6 +17,24 @@ public sealed class CampNpcSignalTests : CampUpperTest
     }
 
     [Fact]
+    public void the_contracts_npc_stands_in_the_camp_while_a_contract_runs_and_opens_the_contract()
+    {
+        services.contractNpc = 5;
+        openWithQuests();
+        var keeper = camp!.getNpc(5);
+        Assert.NotNull(keeper);
+        camp.talkToNpc(keeper!);
+        Assert.Contains("contract", services.calls);
+    }
+
+    [Fact]
+    public void without_a_contract_no_contract_npc_stands_in_the_camp()
+    {
+        openWithQuests();
+        Assert.Null(camp!.getNpc(5));
+    }
+
+    [Fact]
     public void a_spawned_npc_takes_the_first_free_place_and_its_removal_frees_it_after_the_fade()
     {
         openWithQuests();

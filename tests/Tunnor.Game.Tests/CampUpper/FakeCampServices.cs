@@ -78,6 +78,9 @@ public sealed class FakeCampServices : ICampUpperServices
     public IReadOnlyList<int> mysteryBoxes => boxes;
     public IReadOnlyList<object> unconfirmedMysteryBoxes => unconfirmedBoxes;
     public int materialSellerNpcId() => sellerNpc;
+    public int contractNpc;
+    public int contractNpcId() => contractNpc;
+    public void openGlobalContractPopup() => calls.Add("contract");
     public string? campParticleEffect() => particles;
     public bool showDebrisDiscount() => debrisDiscount;
 

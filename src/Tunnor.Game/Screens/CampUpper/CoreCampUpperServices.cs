@@ -80,6 +80,13 @@ public class CoreCampUpperServices : ICampUpperServices
     public virtual IReadOnlyList<int> mysteryBoxes => Array.Empty<int>();
     public virtual IReadOnlyList<object> unconfirmedMysteryBoxes => Array.Empty<object>();
 
+    private Tunnor.Game.Game.Managers.GlobalContracts.GlobalContractsManager? contracts =>
+        (_core.getGameManagers() as Tunnor.Game.Game.Managers.GameManagers)?.getGlobalContractsManager();
+
+    public virtual int contractNpcId() => contracts?.getFirstActiveContract()?.getPlayersRegionContractStats()?.definition.npc_id ?? 0;
+
+    public virtual void openGlobalContractPopup() => contracts?.openPopup();
+
     /// <summary>The NPC the running "material_seller" week names in its info; 0 when no such week runs.</summary>
     public virtual int materialSellerNpcId() =>
         sellerNpcIdOf((_core.getGameManagers() as Tunnor.Game.Game.Managers.GameManagers)?.getSpecialWeeksManager());

@@ -73,6 +73,12 @@ public interface ICampUpperServices
     /// <summary>The material seller's NPC id during its special week, 0 otherwise.</summary>
     int materialSellerNpcId();
 
+    /// <summary>The NPC of the player's region in the running global contract; 0 without a contract.</summary>
+    int contractNpcId() => 0;
+
+    /// <summary>Opens the global contract popup (after fresh progress), through the contracts manager.</summary>
+    void openGlobalContractPopup() { }
+
     /// <summary>The camp particle effect named by a running special week, or null.</summary>
     string? campParticleEffect();
 
