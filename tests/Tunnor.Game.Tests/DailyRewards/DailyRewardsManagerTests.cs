@@ -135,6 +135,32 @@ public sealed class DailyRewardsManagerTests
     }
 
     [Fact]
+    public void Every_listener_hears_the_signals_and_an_inactive_manager_makes_nothing_ready()
+    {
+        var m = Manager(0, 0, 0, activate: false);
+        var heard = new List<string>();
+        m.onRewardReady.add(() => heard.Add("ready 2"));
+        m.onRewardNext.add((_, _) => heard.Add("next 2"));
+        _now += 10 * 86400;
+        m.update();
+        Assert.Empty(_signals);
+        m.activate();
+        Assert.Equal(new[] { "ready" }, _signals);
+        Assert.Equal(new[] { "ready 2" }, heard);
+    }
+
+    [Fact]
+    public void The_next_day_is_the_smallest_later_order_id_of_the_group_whatever_the_row_order()
+    {
+        // part_1 rows listed out of order: after order 6 comes order 7 (row 6), not order 9 (row 4)
+        var loader = new FakeDailyRewardsLoader((1, "beginner", 1), (5, "part_1", 6), (6, "part_1", 7), (4, "part_1", 9), (7, "part_1", 10));
+        var m = Manager(0, 0, 0, loader, activate: false);
+        Assert.Equal(6, m.getNextReward(5, loader));
+        var reversed = new FakeDailyRewardsLoader((1, "beginner", 1), (5, "part_1", 6), (4, "part_1", 9), (6, "part_1", 7), (7, "part_1", 10));
+        Assert.Equal(6, m.getNextReward(5, reversed));
+    }
+
+    [Fact]
     public void A_groups_days_come_in_order_id_order()
     {
         var loader = new FakeDailyRewardsLoader((3, "part_1", 30), (1, "part_1", 10), (2, "beginner", 5), (4, "part_1", 20));
