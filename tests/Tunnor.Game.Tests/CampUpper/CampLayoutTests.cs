@@ -10,7 +10,7 @@ public sealed class CampLayoutTests : CampUpperTest
         open();
         Assert.Equal(new[] { 1710, 1410, 790, 490, 1560, 1260, 640, 340 }, camp!.NPC_POSITIONS);
         Assert.Equal(480f, camp.find("caravan")!.anchorX);     // as in the view file
-        Assert.Equal(1800f, camp.find("wof")!.anchorX);
+        Assert.Equal(1940f, camp.find("wof")!.anchorX);   // right of the first NPC place, so the NPC there can be tapped
         Assert.Equal(2428f, camp.find("background")!.preferredWidth);
         Assert.Equal(1070f, camp.find("background")!.preferredHeight);
         Assert.Equal(2048f, camp.find("camp_dirt")!.preferredWidth);
