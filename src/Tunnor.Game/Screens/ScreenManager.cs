@@ -521,6 +521,8 @@ public class ScreenManager : Component, IScreenManager, IPrototypable
         else if (active is StorageScreen && bottomMenu is Ui.BottomMenu menu) menu.hide();
         // the tiered offer screen has its own back button and hides the bottom menu while it is shown
         else if (active.screenId == ScreenType.TIERED_OFFER) (bottomMenu as Tunnor.Game.Ui.BottomMenu)?.hide();
+        // the world map and the story page leave by their own back buttons
+        else if (active.screenId is ScreenType.MAP or ScreenType.STORY_DETAIL) (bottomMenu as Tunnor.Game.Ui.BottomMenu)?.hide();
         else bottomMenu?.showWithoutPlace();
         topMenu?.setTitle(active.getTopTitle());
     }
