@@ -75,7 +75,7 @@ public partial class MapManagerScreen : AbstractScreen
     protected IStoriesLoader? storiesTable => loaders?.getStoriesLoader();
     protected StoriesManager? storiesManager => _core?.getStoriesManager() as StoriesManager;
     protected GameManagers? gameManagers => _core?.getGameManagers() as GameManagers;
-    protected int lastRegion => (_core?.getDataManager() as DataManager)?.getLastRegion() ?? 1;
+    protected virtual int lastRegion => (_core?.getDataManager() as DataManager)?.getLastRegion() ?? 1;
 
     public override string? getTopTitle() => LocalizationManager.trans("MOB011");
 

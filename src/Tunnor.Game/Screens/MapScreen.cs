@@ -39,7 +39,7 @@ public partial class MapScreen : AbstractScreen
     public const string CARD = "assets/map/map_location_prototype.xml";
     public const string ATLAS = "loc";
     public const int UI_CAMERA_GROUP = 4;
-    public const float MOBILE_SCALE = 1.3f;
+    public const double MOBILE_SCALE = 1.3;
     public const int BACKGROUND_TILE = 2640;
     public const int REFRESH_COLUMN = 1050;
     public const int PATH_STEP = 460;
@@ -128,7 +128,7 @@ public partial class MapScreen : AbstractScreen
     /// <summary>The story of the map; 0 for an atlas or without data.</summary>
     public virtual int getStoryId() => data == null ? 0 : intField("story_id");
 
-    public virtual float getLocationScale() => mobileScreen() ? MOBILE_SCALE : 1f;
+    public virtual float getLocationScale() => mobileScreen() ? (float)MOBILE_SCALE : 1f;
 
     /// <summary>The phase list of the sine layouts.</summary>
     public virtual double[] getLoactionsArr() => mobileScreen() ? new[] { 0, 0.5, 1, 1.5 } : new[] { 0, 0.4, 0.65, 1, 1.4, 1.6 };
@@ -142,9 +142,9 @@ public partial class MapScreen : AbstractScreen
 
     // ---- geometry
 
-    protected float viewportLeft => getCamera()?.getViewport()?.ScreenLeft ?? 0;
-    protected float viewportRight => getCamera()?.getViewport()?.ScreenRight ?? 2048;
-    protected float viewportBottom => getCamera()?.getViewport()?.ScreenBottom ?? 1536;
+    protected virtual float viewportLeft => getCamera()?.getViewport()?.ScreenLeft ?? 0;
+    protected virtual float viewportRight => getCamera()?.getViewport()?.ScreenRight ?? 2048;
+    protected virtual float viewportBottom => getCamera()?.getViewport()?.ScreenBottom ?? 1536;
     protected double viewportZoom => getCamera()?.getViewport()?.Scale ?? 1;
     protected int viewportWidth => (int)Math.Truncate(viewportRight - viewportLeft);
 
@@ -319,10 +319,10 @@ public partial class MapScreen : AbstractScreen
 
     // ---- lock tests
 
-    protected bool isLocked(MapLocation l) => map?.isMineLocked2(l) ?? false;
+    protected virtual bool isLocked(MapLocation l) => map?.isMineLocked2(l) ?? false;
 
     /// <summary>Locked, with a start time, and open once the start time is left out.</summary>
-    protected bool lockedOnlyByStartTime(MapLocation l) => isLocked(l) && l.getReqStartTime() > 0 && !(map?.isMineLocked2(l, true) ?? false);
+    protected virtual bool lockedOnlyByStartTime(MapLocation l) => isLocked(l) && l.getReqStartTime() > 0 && !(map?.isMineLocked2(l, true) ?? false);
 
     // ---- layouts
 
@@ -756,18 +756,18 @@ public partial class MapScreen : AbstractScreen
         }
         if (child(card, "button")?.skin is GuiTextureSkin skin)
         {
-            skin.scaleX = MOBILE_SCALE;
-            skin.scaleY = MOBILE_SCALE;
+            skin.scaleX = (float)MOBILE_SCALE;
+            skin.scaleY = (float)MOBILE_SCALE;
         }
         var name = child(card, "locationName");
         var info = child(card, "locationInfo");
         name?.setSkinById("map_location_name_font_mobile");
         info?.setSkinById("map_location_info_font_mobile");
-        if (nameBg != null) nameBg.anchorY = MOBILE_SCALE * 60;
+        if (nameBg != null) nameBg.anchorY = (float)(MOBILE_SCALE * 60);
         if (child(card, "lock") is { } lockElement)
         {
-            lockElement.preferredWidth = MOBILE_SCALE * 200;
-            lockElement.preferredHeight = MOBILE_SCALE * 172;
+            lockElement.preferredWidth = (float)(MOBILE_SCALE * 200);
+            lockElement.preferredHeight = (float)(MOBILE_SCALE * 172);
         }
         refreshLocationTextBackground(card);
         if (info != null) info.anchorY = minH(name) + 32;
