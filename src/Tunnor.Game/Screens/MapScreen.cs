@@ -79,6 +79,8 @@ public partial class MapScreen : AbstractScreen
     public Func<GuiElement?>? cardFactory { get; set; }
     /// <summary>Packs the loaded card pictures into the atlas and then calls back; <see cref="TextureGenerator"/> by default.</summary>
     public Action<Action, IEnumerable<KeyValuePair<string, IAsset>>>? atlasBuilder { get; set; }
+    /// <summary>Loads the card pictures and then calls back; the asset manager by default.</summary>
+    public Action<IEnumerable<KeyValuePair<string, IAsset>>, Action>? pictureLoader { get; set; }
 
     protected MapManager? map => mapManager ?? _core?.getMapManager();
     protected GameManagers? gameManagers => _core?.getGameManagers() as GameManagers;
@@ -274,7 +276,8 @@ public partial class MapScreen : AbstractScreen
             asset.setAssetsPath(BitmapAsset.PATH_GRAPHICS_MAP);
             _locationAssets[l.mobile_asset] = asset;
         }
-        AssetManager.getInstance().loadAssets(_locationAssets, locationLoaded_handler);
+        if (pictureLoader != null) pictureLoader(_locationAssets, locationLoaded_handler);
+        else AssetManager.getInstance().loadAssets(_locationAssets, locationLoaded_handler);
     }
 
     public virtual void locationLoaded_handler()

@@ -8,7 +8,7 @@ namespace Tunnor.Game.Tests.MapScreens;
 [Collection(ServiceTestCollection.Name)]
 public sealed class MapScreenTests : MapScreensKit
 {
-    private static Dictionary<string, object?> refreshMap() => new() { ["filter"] = "refresh", ["region"] = 1, ["title"] = "REFRESH", ["background"] = "map_bg_refresh" };
+    private static Dictionary<string, object?> refreshMap() => new() { ["filter"] = "refresh", ["region"] = 1, ["title"] = "REFRESH" };
 
     private static Dictionary<string, object?> storyMap(params int[] ids) => new() { ["filter"] = "story", ["region"] = 0, ["title"] = "FORGE", ["location_ids"] = ids.ToList() };
 

@@ -18,6 +18,8 @@ public abstract class MapScreensKit : Tunnor.Game.Tests.ScreenFramework.Framewor
     protected void open()
     {
         LocalizationManager.setLang("EN");
+        // pictures an earlier test left loading would never complete for this one
+        Tunnor.Game.Assets.AssetManager.resetForTests();
         core = MapScenes.open(stage);
         bool ready = false;
         MapScenes.whenTablesIn(core, () => ready = true);
@@ -29,7 +31,13 @@ public abstract class MapScreensKit : Tunnor.Game.Tests.ScreenFramework.Framewor
     protected T show<T>(string id, object? data) where T : AbstractScreen
     {
         var screen = (T)core.screens!.getScreen(id)!;
-        if (screen is MapScreen map) map.serverTime = () => core.now;
+        if (screen is MapScreen map)
+        {
+            map.serverTime = () => core.now;
+            // the pictures are neither loaded nor packed into the atlas here (the window shows that road)
+            map.atlasBuilder = static (done, _) => done();
+            map.pictureLoader = static (_, done) => done();
+        }
         if (screen is MapManagerScreen shelves) shelves.serverTime = () => core.now;
         core.showScreen(id, data, false);
         for (int i = 0; i < 600 && !screen.isShown; i++) frames();
