@@ -91,6 +91,24 @@ public sealed class MapScreenTests : MapScreensKit
     }
 
     [Fact]
+    public void A_background_picture_that_fails_is_warned_about_and_the_map_is_laid_without_it()
+    {
+        open();
+        var data = storyMap(10);
+        data["background"] = "map_bg_nowhere_" + Guid.NewGuid().ToString("N");
+        var map = show<MapScreen>(ScreenType.MAP, data);
+        Assert.Single(map.validLocations);
+        Assert.Contains(collector.warnings, w => w.name == "MapScreen.backgroundFailed_handler");
+        // a name that could leave the pictures' folder is not even asked for
+        var refused = storyMap(10);
+        refused["background"] = "../map_bg_meadow";
+        core.showScreen(ScreenType.MAP, refused, false, true);
+        frames(60);
+        Assert.True(map.isShown);
+        Assert.Contains(collector.warnings, w => w.name == "MapScreen.showStart");
+    }
+
+    [Fact]
     public void The_back_button_leads_to_the_shelves()
     {
         open();
