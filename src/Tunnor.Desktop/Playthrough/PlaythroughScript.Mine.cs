@@ -311,6 +311,9 @@ public sealed partial class PlaythroughScript
             () => (core?.isError == true ? "the error view is up; " : "") + FloorText());
         yield return PlayWait.Frame(30);
         if (activeScreen == "campUpperScreen") yield break;
+        // the world map covers the bottom menu: its back button leads to the map shelves, where the menu is
+        foreach (var w in Tap("btn_back")) yield return w;
+        foreach (var w in UntilShown("mapShelvesScreen")) yield return w;
         foreach (var w in Tap("camp")) yield return w;
         foreach (var w in UntilShown("campUpperScreen")) yield return w;
     }

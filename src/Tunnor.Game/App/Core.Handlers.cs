@@ -272,8 +272,12 @@ public partial class Core
         string? active = getActiveScreen();
         bool inStoryMine = active == Enums.ScreenType.MINE && _screenManager?.getScreen(Enums.ScreenType.MINE) is Screens.MineScreen mine
             && events?.getLocations(storyId)?.Contains(mine.getMineId()) == true;
-        if (inStoryMine || active == Enums.ScreenType.QUEST)
+        bool onStoryMap = active == Enums.ScreenType.MAP && _screenManager?.getScreen(Enums.ScreenType.MAP) is Screens.MapScreen map && map.getStoryId() == storyId;
+        if (inStoryMine || onStoryMap || active == Enums.ScreenType.QUEST)
             showScreen(Enums.ScreenType.CAMP_UPPER, new Dictionary<string, object?> { ["warning"] = LocalizationManager.trans("WAR213") });
+        else if (active == Enums.ScreenType.MAP_SHELVES && events?.getPremium(storyId) == 0
+            && _screenManager?.getScreen(Enums.ScreenType.MAP_SHELVES) is Screens.MapManagerScreen shelves)
+            shelves.removeSeasonalStory(storyId);
     }
 
     /// <summary>A quest was accepted: the mines it leads to are preloaded.</summary>

@@ -50,6 +50,10 @@ public class MapLocation
     public bool forceGenerateNextTime;
     /// <summary>Server time (seconds) from which the location can be dug again; 0 for none.</summary>
     public double refreshTime;
+    /// <summary>The kind of card the world map drew it as last ("story", "side", "god", "tutorial", "father"); none for a refresh card.</summary>
+    public string? loc_type;
+    /// <summary>Its place in the phase list of the world map's sine layouts.</summary>
+    public int position;
 
     public MapLocation(int id, ILocationsLoader? locations, JsonArray? progress, Func<double>? serverTime = null)
     {

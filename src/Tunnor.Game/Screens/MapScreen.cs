@@ -1,7 +1,850 @@
+using System.Globalization;
+using Tunnor.Game.App;
+using Tunnor.Game.Assets;
+using Tunnor.Game.Assets.Screens;
+using Tunnor.Game.Backend;
+using Tunnor.Game.Client.Utils;
+using Tunnor.Game.Client.Utils.ErrorLog;
+using Tunnor.Game.Game.Managers;
+using Tunnor.Game.Map;
+using Tunnor.Game.Ui;
+using Tunnor.Game.Utils;
+using Tunnor.Platform.Gui;
+using Tunnor.Platform.Gui.Skins;
+
 namespace Tunnor.Game.Screens;
 
-/// <summary>The "Map" screen (its content comes with its feature).</summary>
-public class MapScreen : TitledScreen
+/// <summary>
+/// The world map of one atlas (a region's map or a special map such as the refresh map) or of one story: its locations
+/// as cards on a wide map that scrolls sideways, laid out by the data's filter (refresh, story, side, tutorial, god,
+/// father). A tap on an open card leads to the mine entry popup, one on a locked card says why it is locked.
+///
+/// Life cycle (on top of <see cref="AbstractScreen"/>):
+/// <code>
+/// showStart        bottom menu hidden; view, back button; the background picture loads (a failed one is warned
+///                  about and the map goes on without it), then the card pictures, packed into the atlas "loc"
+/// layout           the filter's layout lays the background tiles, path pieces and cards; then the view refresh
+///                  and showEnd (an unknown filter lays nothing and the show does not complete)
+/// update_protected the refresh countdowns and start-time countdowns (MapScreen.Timers.cs)
+/// hideStart        back button, asset set, refresh list, countdowns, element and start-time maps dropped; on a weak
+///                  device also the atlas and the background picture
+/// </code>
+/// The screen is made once and shown again with new data; the refresh map's scroll position survives hides.
+/// </summary>
+public partial class MapScreen : AbstractScreen
 {
-    public override string title => "Map";
+    public new const string PROTOTYPE_NAME = "MapScreen";
+    public new const string PROTOTYPE_DEFAULT_CHILD_GROUP = "default";
+    public const string VIEW = "assets/map/map_prototype.xml";
+    public const string CARD = "assets/map/map_location_prototype.xml";
+    public const string ATLAS = "loc";
+    public const int UI_CAMERA_GROUP = 4;
+    public const double MOBILE_SCALE = 1.3;
+    public const int BACKGROUND_TILE = 2640;
+    public const int REFRESH_COLUMN = 1050;
+    public const int PATH_STEP = 460;
+
+    /// <summary>Seven (x, y) card places of the refresh map, repeated every 1050 to the right.</summary>
+    public static readonly int[] REFRESH_LOCATIONS = { 300, 300, 100, 750, 300, 1200, 600, 550, 600, 950, 900, 300, 900, 1200 };
+
+    protected GuiElement? _scrollElement;
+    protected GuiElement? _backgroundsElement, _dotsElement, _locationsElement;
+    protected int _scrollRight;
+    protected ImageAsset? _backgroundAsset;
+    protected Dictionary<string, IAsset> _locationAssets = new(StringComparer.Ordinal);
+    protected int _refreshStartX;
+    protected List<MapLocation> _validLocations = new();
+    protected List<GuiElement> _backgroundElements = new();
+    protected GuiElement? _nextLocationToUnlock;
+    protected List<MapLocation>? _checkMinesRefreshed;
+    protected Dictionary<int, int>? _mineRefreshCountdown;
+    protected Dictionary<int, GuiElement?>? _locationsElementsArr;
+    protected ButtonBase? _btnBack;
+    protected Dictionary<int, GuiElement?>? _locationsWithStartTimeRequirement;
+    protected string? _scroll_mobile_filter;
+    private readonly Dictionary<GuiElement, MapLocation> _marks = new(ReferenceEqualityComparer.Instance);
+
+
+    // ---- services (the core's unless a test or scene gives its own)
+
+    /// <summary>The world map's locations and lock rules.</summary>
+    public MapManager? mapManager { get; set; }
+    /// <summary>The server clock in seconds.</summary>
+    public Func<double> serverTime { get; set; } = ServerTime.getTimestamp;
+    /// <summary>Whether this is a small screen; <see cref="Core.MOBILE_SCREEN"/> by default.</summary>
+    public Func<bool> mobileScreen { get; set; } = static () => Core.MOBILE_SCREEN;
+    /// <summary>Whether the player is a tester; the session's flag by default.</summary>
+    public Func<bool> tester { get; set; } = static () => Session.tester;
+    /// <summary>The card factory; the asset set's card prototype by default.</summary>
+    public Func<GuiElement?>? cardFactory { get; set; }
+    /// <summary>Packs the loaded card pictures into the atlas and then calls back; <see cref="TextureGenerator"/> by default.</summary>
+    public Action<Action, IEnumerable<KeyValuePair<string, IAsset>>>? atlasBuilder { get; set; }
+    /// <summary>Loads the card pictures and then calls back; the asset manager by default.</summary>
+    public Action<IEnumerable<KeyValuePair<string, IAsset>>, Action>? pictureLoader { get; set; }
+
+    protected MapManager? map => mapManager ?? _core?.getMapManager();
+    protected GameManagers? gameManagers => _core?.getGameManagers() as GameManagers;
+
+    public int scrollRight => _scrollRight;
+    public int refreshStartX => _refreshStartX;
+    public IReadOnlyList<MapLocation> validLocations => _validLocations;
+    public GuiElement? locationsElement => _locationsElement;
+    public GuiElement? dotsElement => _dotsElement;
+    public IReadOnlyList<GuiElement> backgroundElements => _backgroundElements;
+    public GuiElement? nextLocationToUnlock => _nextLocationToUnlock;
+    public IReadOnlyList<MapLocation>? checkMinesRefreshed => _checkMinesRefreshed;
+    public IReadOnlyDictionary<int, int>? mineRefreshCountdown => _mineRefreshCountdown;
+    public IReadOnlyDictionary<int, GuiElement?>? locationsElementsArr => _locationsElementsArr;
+    public IReadOnlyDictionary<int, GuiElement?>? locationsWithStartTimeRequirement => _locationsWithStartTimeRequirement;
+
+    /// <summary>The scroll position: the scroll element's horizontal anchor (0 at the left end, negative to the right).</summary>
+    public float scrollPosition
+    {
+        get => _scrollElement?.anchorX ?? 0;
+        set
+        {
+            if (_scrollElement != null) _scrollElement.anchorX = value;
+        }
+    }
+
+    // ---- data
+
+    protected IDictionary<string, object?>? data => _data as IDictionary<string, object?>;
+
+    protected object? dataField(string name) => data != null && data.TryGetValue(name, out var v) ? v : null;
+
+    protected string filter => dataField("filter") as string ?? "";
+
+    /// <summary>A text field of the data that holds a value: not empty, "{}" or "null".</summary>
+    protected string? textField(string name) => dataField(name) is string s && s is not ("" or "{}" or "null") ? s : null;
+
+    protected int intField(string name) => dataField(name) == null ? 0 : GameHelper.getIntFromJSON(data!, name);
+
+    public override string? getTopTitle() => dataField("title") as string;
+
+    /// <summary>Makes the screen's asset set; the map's own set over the core by default (scenes give one over their stage).</summary>
+    public Func<Tunnor.Game.App.Core?, ScreenAssetWrapper?>? assetWrapperFactory { get; set; }
+
+    protected override ScreenAssetWrapper? getAssetWrapperInstance() => assetWrapperFactory?.Invoke(_core) ?? new MapAssetWrapper(_core);
+
+    /// <summary>The story of the map; 0 for an atlas or without data.</summary>
+    public virtual int getStoryId() => data == null ? 0 : intField("story_id");
+
+    public virtual float getLocationScale() => mobileScreen() ? (float)MOBILE_SCALE : 1f;
+
+    /// <summary>The phase list of the sine layouts.</summary>
+    public virtual double[] getLoactionsArr() => mobileScreen() ? new[] { 0, 0.5, 1, 1.5 } : new[] { 0, 0.4, 0.65, 1, 1.4, 1.6 };
+
+    public virtual int sortLocations(MapLocation a, MapLocation b)
+    {
+        if (a.group_id != b.group_id) return a.group_id < b.group_id ? -1 : 1;
+        if (a.order_id != b.order_id) return a.order_id < b.order_id ? -1 : 1;
+        return 0;
+    }
+
+    // ---- geometry
+
+    protected virtual float viewportLeft => getCamera()?.getViewport()?.ScreenLeft ?? 0;
+    protected virtual float viewportRight => getCamera()?.getViewport()?.ScreenRight ?? 2048;
+    protected virtual float viewportBottom => getCamera()?.getViewport()?.ScreenBottom ?? 1536;
+    protected double viewportZoom => getCamera()?.getViewport()?.Scale ?? 1;
+    protected int viewportWidth => (int)Math.Truncate(viewportRight - viewportLeft);
+
+    /// <summary>The screen's width over its height (the screen metrics).</summary>
+    public Func<double> aspectRatio { get; set; } = static () => Screen.screenHeight > 0 ? (double)Screen.screenWidth / Screen.screenHeight : 16.0 / 9.0;
+
+    protected static double roundHalfUp(double v) => Math.Floor(v + 0.5);
+
+    // ---- show
+
+    protected override void initBeforeFirstShow_custom()
+    {
+        if (HasNode) Node.CameraGroup = UI_CAMERA_GROUP;
+        setupUI();
+    }
+
+    /// <summary>The view when no asset set gives one (tests build it from the prototype file).</summary>
+    public Func<GuiElement?>? viewFactory { get; set; }
+
+    protected override void showStart()
+    {
+        var view = _assetWrapper?.getViewInstance(VIEW) ?? viewFactory?.Invoke();
+        if (view != null)
+        {
+            view.controller = this;
+            _ui?.AddView(view);
+        }
+        _prototypeInstance = view;
+        _scrollElement = find("scroll");
+        _backgroundsElement = _scrollElement?.getChildByName("backgrounds", true);
+        _dotsElement = _scrollElement?.getChildByName("dots", true);
+        _locationsElement = _scrollElement?.getChildByName("locations", true);
+        _backgroundsElement?.disposeChildren();
+        _dotsElement?.disposeChildren();
+        _locationsElement?.disposeChildren();
+        _marks.Clear();
+        _scrollRight = 0;
+        (_core?.getBottomMenu()?.GetComponent<BottomMenu>())?.hide();
+        (_core?.getScreenManager() as ScreenManager)?.topMenu?.setTitle(getTopTitle());
+        scrollPosition = 0;
+        if (find("btn_back") is { } back) back.anchorX = viewportLeft;
+        if (_backgroundAsset != null)
+        {
+            AssetManager.getInstance().disposeAsset(_backgroundAsset);
+            _backgroundAsset = null;
+        }
+        _btnBack?.dispose();
+        _btnBack = ButtonBase.create(find("btn_back"), (Action)backMouse_handler, _core, typeof(ButtonBack));
+        _scroll_mobile_filter = textField("scroll_mobile_filter");
+        string? background = textField("background");
+        if (background != null && QuestArt.isSafeName(background))
+        {
+            var asset = AssetManager.getInstance().createImageAsset(background, background, true);
+            if (asset != null)
+            {
+                _backgroundAsset = asset;
+                asset.setAssetsPath(BitmapAsset.PATH_GRAPHICS_MAP);
+                asset.onLoaded.addOnce(backgroundLoaded_handler);
+                asset.onFailed.addOnce(backgroundFailed_handler);
+                asset.load();
+                return;
+            }
+        }
+        else if (background != null) TunnorError.warning("MapScreen.showStart", "refused background picture name: " + background, false);
+        backgroundLoaded_handler(null);
+    }
+
+    /// <summary>The background picture did not load: the map is laid without it.</summary>
+    public virtual void backgroundFailed_handler(IAsset? asset)
+    {
+        asset?.onLoaded.remove(backgroundLoaded_handler);
+        TunnorError.warning("MapScreen.backgroundFailed_handler", "background picture failed: " + (asset?.id ?? "?"), false);
+        if (!isDisposed) loadLocations();
+    }
+
+    public virtual void backgroundLoaded_handler(IAsset? asset)
+    {
+        asset?.onFailed.remove(backgroundFailed_handler);
+        if (isDisposed && asset != null) return;
+        var registry = GuiSkinRegistry.Default;
+        if (registry.getSkin("map_bg") is not GuiTextureSkin skin)
+        {
+            // a skin made with an id registers itself
+            skin = new GuiTextureSkin("map_bg");
+        }
+        skin.scaleX = 2.2f;
+        skin.scaleY = 2.2f;
+        if (textField("background") is { } id) skin.texture = AssetTextures.registry()?.Get(id) ?? skin.texture;
+        loadLocations();
+    }
+
+    /// <summary>The locations of the data; their pictures load and pack into the atlas.</summary>
+    public virtual void loadLocations()
+    {
+        if (_core == null || _core.isDisposed()) return;
+        // the atlas of the last show is rebuilt below
+        AssetTextures.registry()?.Dispose(ATLAS);
+        _checkMinesRefreshed = new List<MapLocation>();
+        _locationAssets = new Dictionary<string, IAsset>(StringComparer.Ordinal);
+        var ids = dataField("location_ids") switch
+        {
+            IEnumerable<int> list => list.ToList(),
+            System.Collections.IEnumerable list => list.Cast<object?>().Select(o => ReflectUtil.stringToInt(Convert.ToString(o, CultureInfo.InvariantCulture))).ToList(),
+            _ => null,
+        };
+        var tutorial = _core.getTutorialManager();
+        var found = map?.getLocations(intField("region"), filter, ids, tutorial?.getTutorialRegionLocations(), tutorial?.getLocationsToHide()) ?? new List<MapLocation>();
+        _validLocations = found.OrderBy(l => l, Comparer<MapLocation>.Create(sortLocations)).ToList();
+        foreach (var l in _validLocations)
+        {
+            bool locked = isLocked(l), onlyStart = lockedOnlyByStartTime(l);
+            if (locked && !onlyStart) continue;
+            if (onlyStart)
+            {
+                if (_locationsWithStartTimeRequirement == null)
+                {
+                    _locationsWithStartTimeRequirement = new Dictionary<int, GuiElement?>();
+                    if (find("countDownPanel") is { } panel && find("countDownNextUnlockText")?.skin is { } textSkin)
+                        panel.preferredWidth = textSkin.getMinWidth() + 150;
+                }
+                _locationsWithStartTimeRequirement[l.def_id] = null;
+            }
+            else if (l.isRefreshing()) _checkMinesRefreshed.Add(l);
+            if (string.IsNullOrEmpty(l.mobile_asset) || !QuestArt.isSafeName(l.mobile_asset) || _locationAssets.ContainsKey(l.mobile_asset)) continue;
+            var asset = AssetManager.getInstance().createImageAsset(l.mobile_asset, l.mobile_asset, true);
+            if (asset == null) continue;
+            asset.setAssetsPath(BitmapAsset.PATH_GRAPHICS_MAP);
+            _locationAssets[l.mobile_asset] = asset;
+        }
+        if (pictureLoader != null) pictureLoader(_locationAssets, locationLoaded_handler);
+        else AssetManager.getInstance().loadAssets(_locationAssets, locationLoaded_handler);
+    }
+
+    public virtual void locationLoaded_handler()
+    {
+        if (isDisposed) return;
+        // without a picture there is no atlas to wait for
+        if (_locationAssets.Count == 0) locationLoaded_textureGenerated();
+        else if (atlasBuilder != null) atlasBuilder(locationLoaded_textureGenerated, _locationAssets);
+        else TextureGenerator.createTextures(locationLoaded_textureGenerated, _locationAssets, ATLAS, msg: "map: " + filter);
+    }
+
+    /// <summary>Lays the map by its filter, then completes the show.</summary>
+    public virtual void locationLoaded_textureGenerated()
+    {
+        if (isDisposed) return;
+        switch (filter)
+        {
+            case "father": createFatherLocations(); break;
+            case "god": createGodLocations(); break;
+            case "refresh": createRefreshLocations(); break;
+            case "side": createSideLocations(); break;
+            case "tutorial": createTutorialLocations(); break;
+            case "story":
+                // an atlas laid as a story map has no story row to read
+                var extended = getStoryId() > 0 ? _core?.getLoadersManager()?.getStoriesLoader()?.getExtendedLocations(getStoryId()) ?? Array.Empty<int>() : Array.Empty<int>();
+                var main = _validLocations.Where(l => !extended.Contains(l.def_id)).ToList();
+                var second = extended.Count == 0 ? new List<MapLocation>() : _validLocations.Where(l => extended.Contains(l.def_id)).ToList();
+                if (extended.Count == 0) main = _validLocations.ToList();
+                createBackground("map_bg");
+                _locationsElementsArr = new Dictionary<int, GuiElement?>();
+                createStoryLocations(main, 0, second.Count > 0 ? -250 : 0);
+                if (second.Count > 0) createStoryLocations(second, 300, 250);
+                break;
+            default:
+                // a data fault the player can leave by the back button: reported without the blocking error view
+                TunnorError.warning("MapScreen.locationLoaded_handler", "unknown filter type " + filter, false);
+                return;
+        }
+        invalidate(false);
+        showEnd();
+    }
+
+    // ---- lock tests
+
+    protected virtual bool isLocked(MapLocation l) => map?.isMineLocked2(l) ?? false;
+
+    /// <summary>Locked, with a start time, and open once the start time is left out.</summary>
+    protected virtual bool lockedOnlyByStartTime(MapLocation l) => isLocked(l) && l.getReqStartTime() > 0 && !(map?.isMineLocked2(l, true) ?? false);
+
+    // ---- layouts
+
+    protected GuiElement? newCard()
+    {
+        return cardFactory?.Invoke() ?? _assetWrapper?.createGUIElement(CARD);
+    }
+
+    protected void place(GuiElement card, float x, float y)
+    {
+        card.anchorX = x;
+        card.anchorY = y;
+        _locationsElement?.addChild(card);
+    }
+
+    protected void addPath(string skin, float x, float y, float width = 0, float height = 0)
+    {
+        if (_dotsElement == null) return;
+        var piece = new GuiElement(skin) { anchorX = x, anchorY = y, mouseEnabled = false };
+        if (width > 0) piece.preferredWidth = width;
+        if (height > 0) piece.preferredHeight = height;
+        piece.skinRegistry = _dotsElement.skinRegistry;
+        piece.setSkinById(skin);
+        _dotsElement.addChild(piece);
+    }
+
+    public virtual void createBackground(string skinId)
+    {
+        _backgroundElements = new List<GuiElement>();
+        if (_backgroundsElement == null) return;
+        int tiles = (int)Math.Ceiling(viewportWidth / (double)BACKGROUND_TILE) + 1;
+        for (int i = 0; i < tiles; i++)
+        {
+            var tile = new GuiElement("background" + i) { anchorX = BACKGROUND_TILE * i, skinRegistry = _backgroundsElement.skinRegistry };
+            tile.setSkinById(skinId);
+            _backgroundsElement.addChild(tile);
+            _backgroundElements.Add(tile);
+        }
+    }
+
+    public virtual void createRefreshLocations()
+    {
+        createBackground("map_bg");
+        _locationsElementsArr = new Dictionary<int, GuiElement?>();
+        bool mobile = mobileScreen();
+        int n = _validLocations.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var l = _validLocations[i];
+            if (newCard() is not { } card) continue;
+            _locationsElementsArr[l.def_id] = card;
+            drawRefreshLocation(l, card);
+            double x = REFRESH_LOCATIONS[2 * (i % 7)] + i / 7 * REFRESH_COLUMN;
+            if (mobile) x *= MOBILE_SCALE;
+            place(card, (float)x, REFRESH_LOCATIONS[2 * (i % 7) + 1]);
+        }
+        scrollPosition = _refreshStartX;
+        double right = n == 0 ? REFRESH_LOCATIONS[0] : REFRESH_LOCATIONS[2 * ((n - 1) % 7)] + Math.Ceiling(n / 7.0) * REFRESH_COLUMN;
+        _scrollRight = mobile ? (int)Math.Truncate(right * MOBILE_SCALE) : (int)right;
+    }
+
+    public virtual void createStoryLocations(List<MapLocation> locations, int xOffset, int yOffset)
+    {
+        bool mobile = mobileScreen();
+        float y = (float)Math.Truncate(viewportBottom * 0.5 + yOffset - 100);
+        float x = xOffset - 250;
+        int margin = mobile ? 800 : aspectRatio() >= 1.77 ? 230 : 400;
+        for (int k = 0; k < locations.Count; k++)
+        {
+            var l = locations[k];
+            if (newCard() is not { } card) continue;
+            if (l.getReqStartTime() > 0) setElementForLocationWithStartTimeRequirement(l, card);
+            _marks[card] = l;
+            drawStoryLocation(l, card);
+            if (k > 0)
+                for (int j = 0; j < (mobile ? 2 : 1); j++) addPath("map_path_side", x + 260 * j + 150, y - 123);
+            x += mobile ? 600 : 400;
+            place(card, x, y);
+            _scrollRight = Math.Max(_scrollRight, (int)(x + margin));
+        }
+    }
+
+    public virtual void createSideLocations() => layRows(false);
+
+    public virtual void createTutorialLocations()
+    {
+        try
+        {
+            layRows(true);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            TunnorError.warning("MapScreen.createTutorialLocations", " " + e.Message, false);
+        }
+    }
+
+    private void layRows(bool tutorial)
+    {
+        createBackground("map_bg");
+        if (tutorial) _locationsElementsArr = new Dictionary<int, GuiElement?>();
+        bool mobile = mobileScreen();
+        int[] rowStarts = { -250, -50, -250 };
+        int r = 0, group = 1;
+        float y = 300, x = rowStarts[0];
+        for (int k = 0; k < _validLocations.Count; k++)
+        {
+            var l = _validLocations[k];
+            if (newCard() is not { } card) continue;
+            if (l.getReqStartTime() > 0) setElementForLocationWithStartTimeRequirement(l, card);
+            if (tutorial) drawTutorialLocation(l, card);
+            else drawSideLocation(l, card);
+            if (l.group_id != group)
+            {
+                rowStarts[r] = (int)x;
+                r = (r + 1) % 3;
+                x = rowStarts[r];
+                group = l.group_id;
+                y = 300 + 430 * r;
+            }
+            else if (k > 0)
+                for (int j = 0; j < (mobile ? 2 : 1); j++) addPath("map_path_side", x + 260 * j + 150, y - 123);
+            x += mobile ? 600 : 400;
+            place(card, x, y);
+            _scrollRight = Math.Max(_scrollRight, (int)(x + 230));
+        }
+    }
+
+    public virtual void createGodLocations() => laySine(true);
+
+    public virtual void createFatherLocations() => laySine(false);
+
+    /// <summary>The path position (x, y) of card index p in the sine layouts.</summary>
+    public (double x, double y) pathPosition(int p)
+    {
+        var phases = getLoactionsArr();
+        int L = phases.Length;
+        if (p < 0) p = 0;
+        int q = p / L;
+        double d = Math.PI / 2 + 2 * Math.PI * q + Math.PI * phases[p % L];
+        return (d * PATH_STEP / Math.PI - 200, Math.Sin(Math.PI + d) * 1070 * 0.5 + 740);
+    }
+
+    private void laySine(bool god)
+    {
+        string context = god ? "MapScreen.createGodLocations" : "MapScreen.createFatherLocations";
+        if (isDisposed) return;
+        if (_locationsElement == null)
+        {
+            TunnorError.warning(context, "_locationsElement is null!", false);
+            return;
+        }
+        int step = 0;
+        try
+        {
+            var phases = getLoactionsArr();
+            int L = phases.Length, n = _validLocations.Count;
+            createBackground("map_bg");
+            step = 1;
+            int pieces = (int)Math.Truncate(n / (L * 0.5));
+            for (int i = 0; i < pieces; i++) addPath(i % 2 == 0 ? "map_path1" : "map_path2", 300 + PATH_STEP * i, 0, PATH_STEP, 1536);
+            step = 3;
+            for (int k = 0; k < n; k++)
+            {
+                var l = _validLocations[k];
+                if (newCard() is not { } card) continue;
+                if (l.getReqStartTime() > 0) setElementForLocationWithStartTimeRequirement(l, card);
+                l.position = k % L;
+                _marks[card] = l;
+                if (god) drawGodLocation(l, card);
+                else drawFatherLocation(l, card);
+                _locationsElement.addChild(card);
+            }
+            step = 11;
+            double lastD = 0;
+            for (int p = 0; p < _locationsElement.numChildren; p++)
+            {
+                var (x, y) = pathPosition(p);
+                var child = _locationsElement.getChildAt(p)!;
+                child.anchorX = (float)x;
+                child.anchorY = (float)y;
+                lastD = x + 200;
+            }
+            _scrollRight = _locationsElement.numChildren == 0 ? 30 : (int)Math.Truncate(lastD + 30);
+            step = 12;
+            scrollPosition = -getStartX();
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            TunnorError.warning(context, "log_step = " + step + " " + e.Message, false);
+        }
+    }
+
+    /// <summary>The start scroll position of the sine layouts.</summary>
+    public virtual int getStartX()
+    {
+        int w = viewportWidth, n = _validLocations.Count;
+        if (Math.Truncate(pathPosition(n - 1).x) < w - 100) return 0;
+        int target = dataField("locationId") == null ? -1 : intField("locationId");
+        int e = 0, c = 0;
+        if (target >= 1)
+        {
+            for (int i = 0; i < n; i++)
+                if (_validLocations[i].def_id == target)
+                {
+                    e = i;
+                    break;
+                }
+        }
+        else
+        {
+            bool stopped = false;
+            for (int i = 0; i < n && !stopped; i++)
+            {
+                var l = _validLocations[i];
+                if (_scroll_mobile_filter != null && l.filter == _scroll_mobile_filter) break;
+                int next = isLocked(l) ? c + 1 : 0;
+                if (next == 4)
+                {
+                    c = 4;
+                    stopped = true;
+                    continue;
+                }
+                e = i;
+                c = next;
+            }
+        }
+        int f = e - c + 1;
+        double start = Math.Max(0, roundHalfUp(Math.Truncate(pathPosition(f).x) - w * 0.5));
+        if (start > w * 0.5) start -= Math.Truncate(w * 0.5);
+        return _scrollRight < start + w ? _scrollRight - w : (int)start;
+    }
+
+    // ---- cards
+
+    public virtual void setElementForLocationWithStartTimeRequirement(MapLocation l, GuiElement card)
+    {
+        if (_locationsWithStartTimeRequirement != null && _locationsWithStartTimeRequirement.ContainsKey(l.def_id))
+            _locationsWithStartTimeRequirement[l.def_id] = card;
+    }
+
+    /// <summary>The location a card shows: its mark, else the location at the card's place among the cards.</summary>
+    public MapLocation? locationOf(GuiElement card)
+    {
+        if (_marks.TryGetValue(card, out var l)) return l;
+        int i = _locationsElement?.getChildIndex(card) ?? -1;
+        return i >= 0 && i < _validLocations.Count ? _validLocations[i] : null;
+    }
+
+    protected static GuiElement? child(GuiElement card, string name) => card.getChildByName(name, true);
+
+    protected static void setText(GuiElement? e, string? text)
+    {
+        if (e != null) e.model = text ?? "";
+    }
+
+    protected static float minW(GuiElement? e) => e?.skin?.getMinWidth() ?? 0;
+    protected static float minH(GuiElement? e) => e?.skin?.getMinHeight() ?? 0;
+
+    private void showPicture(MapLocation l, GuiElement card)
+    {
+        if (child(card, "button")?.skin is GuiTextureSkin skin && AssetTextures.registry()?.Get(ATLAS + "_" + l.mobile_asset) is { } texture)
+            skin.texture = texture;
+    }
+
+    /// <summary>The steps the story, side, tutorial, god and father cards share.</summary>
+    private void drawCard(MapLocation l, GuiElement card, string kind, int wrap, bool hideInfo, bool roundInfo)
+    {
+        l.loc_type = kind;
+        bool locked = isLocked(l), onlyStart = lockedOnlyByStartTime(l);
+        var nameBg = child(card, "locationNameBackground");
+        if (nameBg != null) nameBg.visible = !(locked && !onlyStart);
+        if (!locked) showPicture(l, card);
+        bool stateFirst = kind == "side";
+        if (stateFirst) card.setState(locked ? "locked" : "default");
+        bool drawText = !locked || tester();
+        if (kind is "story" or "tutorial" or "god" or "father" && locked)
+        {
+            card.setState("locked");
+            if (!tester()) drawText = false;
+        }
+        if (drawText)
+        {
+            var name = child(card, "locationName");
+            var info = child(card, "locationInfo");
+            setText(name, wrap > 0 ? GameHelper.wrapText(l.name, wrap) : l.name);
+            float infoH = 0;
+            if (l.allTiles < 1 || hideInfo)
+            {
+                setText(info, "");
+                if (info != null && (l.allTiles < 1 || hideInfo) && kind is "side" or "god") info.visible = false;
+            }
+            else
+            {
+                if (info != null && kind is "side" or "god") info.visible = true;
+                setText(info, l.diggedTiles.ToString(CultureInfo.InvariantCulture) + "/" + l.allTiles.ToString(CultureInfo.InvariantCulture));
+                float h = minH(info);
+                infoH = roundInfo ? (float)roundHalfUp(h) : (float)Math.Truncate(h);
+            }
+            if (info != null) info.anchorY = minH(name) + 32;
+            if (nameBg != null)
+            {
+                nameBg.visible = true;
+                nameBg.preferredWidth = minW(name) + 100;
+                nameBg.preferredHeight = infoH + minH(name) + 46;
+            }
+        }
+        if (!locked)
+        {
+            if (kind is "story" or "tutorial" && l.reset_cd >= 1 && _locationsElementsArr != null)
+            {
+                _locationsElementsArr[l.def_id] = card;
+                refreshRefreshLocations(l);
+            }
+            bool done = l.allTiles == l.diggedTiles && (kind != "god" || l.allTiles > 0);
+            if (!stateFirst) card.setState(done ? "done" : "default");
+        }
+        if (stateFirst && l.allTiles == l.diggedTiles) card.setState("done");
+        tileFinderBadge(l, card);
+        setMapLocationElementForMobileScreen(card);
+    }
+
+    private void tileFinderBadge(MapLocation l, GuiElement card)
+    {
+        if ((_core?.getInventoryManager() as Tunnor.Game.Inventory.InventoryManager)?.hasItem("extension", 4, 1) != true) return;
+        if (child(card, "tile_finder_used") is { } badge)
+            badge.visible = (gameManagers?.getTileFinderManager()?.wasActivatedInLocation(l.def_id) ?? false) && l.diggedTiles < l.allTiles;
+    }
+
+    public virtual void drawStoryLocation(MapLocation l, GuiElement card) => drawCard(l, card, "story", 20, false, false);
+
+    public virtual void drawTutorialLocation(MapLocation l, GuiElement card) => drawCard(l, card, "tutorial", 20, false, true);
+
+    public virtual void drawSideLocation(MapLocation l, GuiElement card) => drawCard(l, card, "side", 0, l.allTiles < 1, false);
+
+    public virtual void drawGodLocation(MapLocation l, GuiElement card)
+    {
+        int wrap = mobileScreen() ? (l.position == 2 ? 50 : 20) : 0;
+        bool hide = l.allTiles < 1 || (l.getRegionId() == 1 && l.getRewardExp(1) < 1);
+        drawCard(l, card, "god", wrap, hide, false);
+    }
+
+    public virtual void drawFatherLocation(MapLocation l, GuiElement card)
+    {
+        int wrap = mobileScreen() ? (l.position == 2 ? 50 : 20) : l.position switch { 5 => 25, 1 => 20, _ => 0 };
+        drawCard(l, card, "father", wrap, false, false);
+    }
+
+    public virtual void drawRefreshLocation(MapLocation l, GuiElement card)
+    {
+        bool locked = isLocked(l), onlyStart = lockedOnlyByStartTime(l);
+        var nameBg = child(card, "locationNameBackground");
+        if (nameBg != null) nameBg.visible = !(locked && !onlyStart);
+        if (!locked) showPicture(l, card);
+        card.setState(locked ? "locked" : "default");
+        if (!locked || tester())
+        {
+            var name = child(card, "locationName");
+            var info = child(card, "locationInfo");
+            setText(name, l.name);
+            if (!locked) refreshRefreshLocations(l);
+            if (info != null) info.anchorY = minH(name) + 32;
+            if (nameBg != null)
+            {
+                nameBg.visible = true;
+                nameBg.preferredWidth = Math.Max(minW(info), minW(name)) + 100;
+                nameBg.preferredHeight = minH(name) + minH(info) + 46;
+            }
+        }
+        if (child(card, "special_week_double_drop") is { } badge)
+            badge.visible = (gameManagers?.getSpecialWeeksManager()?.isSpecialWeekDoubleDrop() ?? false) && !locked && !dropsExperience(l);
+        tileFinderBadge(l, card);
+        setMapLocationElementForMobileScreen(card);
+    }
+
+    /// <summary>Whether the location's loot-drop text lists experience (type "system", id 1).</summary>
+    public static bool dropsExperience(MapLocation l)
+    {
+        string? drops = l.table?.getLootDrop(l.def_id);
+        if (string.IsNullOrEmpty(drops)) return false;
+        foreach (var entry in drops.Split(';'))
+        {
+            var parts = entry.Split(':');
+            if (parts.Length >= 2 && parts[0] == "system" && ReflectUtil.stringToInt(parts[1]) == 1) return true;
+        }
+        return false;
+    }
+
+    /// <summary>The refresh texts of a card in the element map: the countdown while refreshing, else the dug cells.</summary>
+    public virtual void refreshRefreshLocations(MapLocation l)
+    {
+        if (_locationsElementsArr == null || !_locationsElementsArr.TryGetValue(l.def_id, out var card) || card == null) return;
+        var info = child(card, "locationInfo");
+        if (l.isRefreshing())
+        {
+            setText(info, LocalizationManager.trans("MOB085"));
+            card.setState("done");
+            refreshCountdownText(l);
+        }
+        else
+        {
+            card.setState("default");
+            setText(info, l.diggedTiles.ToString(CultureInfo.InvariantCulture) + "/" + l.allTiles.ToString(CultureInfo.InvariantCulture));
+            refreshLocationTextBackground(card);
+        }
+        if (child(card, "locationDone") is { } done) done.visible = false;
+    }
+
+    /// <summary>The key and number a refresh countdown of <paramref name="seconds"/> shows.</summary>
+    public static (string key, int number) countdownText(int seconds) =>
+        seconds < 61 ? ("MOB164", 0) : seconds <= 3600 ? ("MOB163", (int)Math.Ceiling(seconds / 60.0)) : ("MOB162", (int)Math.Ceiling(seconds / 3600.0));
+
+    public virtual void refreshCountdownText(MapLocation l)
+    {
+        if (_locationsElementsArr == null || !_locationsElementsArr.TryGetValue(l.def_id, out var card) || card == null) return;
+        var (key, number) = countdownText((int)Math.Truncate(l.remainingRefreshTime()));
+        _mineRefreshCountdown ??= new Dictionary<int, int>();
+        if (_mineRefreshCountdown.TryGetValue(l.def_id, out int shown) && shown == number) return;
+        _mineRefreshCountdown[l.def_id] = number;
+        setText(child(card, "locationInfo"), LocalizationManager.transToUpperCase(key, new object?[] { number.ToString(CultureInfo.InvariantCulture) }));
+        refreshLocationTextBackground(card);
+    }
+
+    public virtual void setMapLocationElementForMobileScreen(GuiElement card)
+    {
+        if (isDisposed) return;
+        var nameBg = child(card, "locationNameBackground");
+        if (!mobileScreen())
+        {
+            if (nameBg != null) nameBg.anchorY = 60;
+            return;
+        }
+        if (child(card, "button")?.skin is GuiTextureSkin skin)
+        {
+            skin.scaleX = (float)MOBILE_SCALE;
+            skin.scaleY = (float)MOBILE_SCALE;
+        }
+        var name = child(card, "locationName");
+        var info = child(card, "locationInfo");
+        name?.setSkinById("map_location_name_font_mobile");
+        info?.setSkinById("map_location_info_font_mobile");
+        if (nameBg != null) nameBg.anchorY = (float)(MOBILE_SCALE * 60);
+        if (child(card, "lock") is { } lockElement)
+        {
+            lockElement.preferredWidth = (float)(MOBILE_SCALE * 200);
+            lockElement.preferredHeight = (float)(MOBILE_SCALE * 172);
+        }
+        refreshLocationTextBackground(card);
+        if (info != null) info.anchorY = minH(name) + 32;
+    }
+
+    public virtual void refreshLocationTextBackground(GuiElement card, int minimumWidth = 0)
+    {
+        if (isDisposed) return;
+        var info = child(card, "locationInfo");
+        var name = child(card, "locationName");
+        if (info?.skin == null)
+        {
+            TunnorError.warning("MapScreen.refreshLocationTextBackground", "p_element.getChildByName(locationInfo, true).skin == null", false);
+            return;
+        }
+        if (name?.skin == null)
+        {
+            TunnorError.warning("MapScreen.refreshLocationTextBackground", "p_element.getChildByName(locationName, true).skin == null", false);
+            return;
+        }
+        if (child(card, "locationNameBackground") is not { } bg) return;
+        bg.preferredWidth = Math.Max((float)Math.Truncate(Math.Max(minW(info) + 70, minW(name) + 100)), minimumWidth);
+        bg.preferredHeight = (info.visible ? (float)Math.Truncate(minH(info)) : 0) + minH(name) + 46;
+    }
+
+    // ---- view refresh
+
+    public virtual void invalidate(bool dragging = false)
+    {
+        if (isDisposed) return;
+        restorePushedButton();
+        float left = viewportLeft, right = viewportRight;
+        double h = scrollPosition * 0.5;
+        double b = h > left ? 1 : Math.Truncate((h - left) / BACKGROUND_TILE);
+        for (int i = 0; i < _backgroundElements.Count; i++) _backgroundElements[i].anchorX = (float)(-BACKGROUND_TILE * b + BACKGROUND_TILE * i - h);
+        if (_locationsElement != null)
+            foreach (var card in _locationsElement.Children)
+                card.visible = card.anchorX > left - scrollPosition - 250 && card.anchorX < right - scrollPosition;
+        if (filter == "refresh") _refreshStartX = (int)Math.Truncate(scrollPosition);
+    }
+
+    public override void restorePushedButton()
+    {
+        if (_pushedCard != null && child(_pushedCard, "button")?.skin is GuiTextureSkin skin)
+        {
+            skin.scaleX = getLocationScale();
+            skin.scaleY = getLocationScale();
+        }
+        _pushedCard = null;
+    }
+
+    protected override void hideStart()
+    {
+        _btnBack?.dispose();
+        _btnBack = null;
+        _tween?.Abort();
+        _tween = null;
+        if (Tunnor.Game.Utils.Device.SystemUtils.instance.isWeakDevice())
+        {
+            AssetTextures.registry()?.Dispose(ATLAS);
+            if (_backgroundAsset != null) AssetManager.getInstance().disposeAsset(_backgroundAsset);
+            _backgroundAsset = null;
+        }
+        _assetWrapper?.dispose();
+        _prototypeInstance = null;
+        _scrollElement = _backgroundsElement = _dotsElement = _locationsElement = null;
+        _locationsElementsArr = null;
+        _checkMinesRefreshed = null;
+        _mineRefreshCountdown = null;
+        _backgroundElements = new List<GuiElement>();
+        _locationsWithStartTimeRequirement = null;
+        _nextLocationToUnlock = null;
+        _marks.Clear();
+        base.hideStart();
+        hideEnd();
+    }
 }

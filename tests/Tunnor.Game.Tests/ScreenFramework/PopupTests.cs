@@ -209,6 +209,8 @@ public sealed class PopupTests : FrameworkTest
         var b = popups.showDialog(typeof(Tunnor.Game.Screens.Popup.Story.StoryStart1Popup), null)!;
         var c = popups.showDialog(typeof(UnlistedPopup), null)!;
         update();
+        // the new story popup fills its view 0.2 s after it is shown and only then appears
+        frames(20);
         foreach (var p in new[] { a, b, c }) p.Node.OnActiveChanged.Add(_ => order.Add(p));
         popups.hideAllDialogs();
         Assert.Null(popups.currentPopup);

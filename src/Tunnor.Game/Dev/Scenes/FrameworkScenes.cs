@@ -25,6 +25,8 @@ public sealed class FrameworkScenes : ISceneProvider
             else if (id == Tunnor.Game.Enums.ScreenType.SHOP) Shop.ShopScene.register(registry);
             else if (Production.ProductionScene.SCREENS.Contains(id)) registry.Register(id, "the " + id + " over the sample tables with a slot in every state", stage => Production.ProductionScene.build(stage, id));
             else if (id == Tunnor.Game.Enums.ScreenType.QUEST) Quests.QuestScenes.register(registry);
+            else if (id == Tunnor.Game.Enums.ScreenType.MAP_SHELVES) Map.MapScenes.register(registry);
+            else if (id is Tunnor.Game.Enums.ScreenType.MAP or Tunnor.Game.Enums.ScreenType.STORY_DETAIL) continue;
             else if (id == Tunnor.Game.Enums.ScreenType.STORAGE) Storage.StorageScene.register(registry);
             else if (id == Tunnor.Game.Enums.ScreenType.TEAM) Teams.TeamScreenScenes.register(registry);
             else if (id == Tunnor.Game.Enums.ScreenType.TIERED_OFFER) Offers.TieredOfferScene.register(registry);
