@@ -50,7 +50,7 @@ public class WheelTasksTests
     /// The wheel row 3 (pool 1 of one card: 7 wood; chest pools 2, 3 after 2 videos). Pool 2: 10 × level coins,
     /// pool 3: 5 iron. A player of level 6 and region 1 with 100 coins and <paramref name="stack"/> chest videos.
     /// </summary>
-    private static async Task<Player> Start(int stack = 0)
+    private static async Task<Player> Start(int stack = 0, long start = 0, long end = 2_000_000_000)
     {
         var f = new ServerFixture(playerJson: "{\"level\":6,\"region\":1,\"materials\":{\"item\":[{\"def_id\":1,\"amount\":100}]},"
             + "\"video_ad\":{\"item\":[{\"type\":\"wheel_of_fortune\",\"counter\":0,\"stack_counter\":" + stack + ",\"watched_at\":0}]}}");
@@ -58,7 +58,7 @@ public class WheelTasksTests
         Directory.CreateDirectory(joral);
         File.WriteAllText(Path.Combine(joral, "video_ads.joral"),
             "id|type|reward_coefficient|reward_coefficient_loc|daily_limit|start|end|req_quest|req_or|reward_specs|reward_type|reward_id|reward_after_x_type|reward_after_x_id|reward_after_x_count|cooldown_seconds\n"
-            + "3|wheel_of_fortune|1|G|10|0|2000000000|||||1|random_reward|2,3|2|0\n");
+            + "3|wheel_of_fortune|1|G|10|" + start + "|" + end + "|||||1|random_reward|2,3|2|0\n");
         File.WriteAllText(Path.Combine(joral, "random_rewards.joral"), "id|items|name\n1|1|cards\n2|2|coins\n3|3|iron\n");
         File.WriteAllText(Path.Combine(joral, "random_rewards_items.joral"), "id|object_id|type|amount|chance|region_id\n"
             + "1|3|material|7|10|0\n2|1|material|10*[level]|10|0\n3|4|material|5|10|1\n");
@@ -87,6 +87,15 @@ public class WheelTasksTests
         // coins 100 + 10 × 6, iron 5
         Assert.Equal("1:160 4:5", Items(profile["materials"]));
         Assert.Equal(0, (int)profile["video_ad"]!["item"]![0]!["stack_counter"]!);
+    }
+
+    [Theory]
+    [InlineData(0, 1_800_000_000)]              // the row ended with this second
+    [InlineData(1_800_000_001, 2_000_000_000)]  // the row starts a second later
+    public async Task No_card_is_scheduled_outside_the_wheels_running_row(long start, long end)
+    {
+        await using var p = await Start(start: start, end: end);
+        Assert.Equal("ERROR", await p.Send(Schedule(p.Seed(0), "w1")));
     }
 
     [Fact]
