@@ -199,7 +199,7 @@ public sealed class EventPassManagerTests : EventPassKit
     }
 
     [Theory]
-    // the spec's example: uid 123, last mine 7, level 40, 3 premium claims, 12 logins
+    // a worked example: uid 123, last mine 7, level 40, 3 premium claims, 12 logins
     [InlineData(123, 7, 40, 3, 12, 160990)]
     [InlineData(0, 0, 0, 0, 0, 0)]
     // past the largest 32-bit integer the sum wraps
