@@ -59,21 +59,5 @@ public static class EventPassRules
     /// The index of the pool entry a seed draws: the only entry of a pool of one; otherwise the running total of the
     /// chances passes the seed's random number modulo their sum. -1 for an empty pool.
     /// </summary>
-    public static int pickIndex(IReadOnlyList<int> chances, double seed)
-    {
-        if (chances.Count == 0) return -1;
-        if (chances.Count == 1) return 0;
-        long sum = 0;
-        foreach (int c in chances) sum += c;
-        double rnd = Math.Truncate(Rolls.CustomRandom.RND(seed));
-        long r = rnd >= long.MaxValue || rnd <= long.MinValue ? 0 : (long)rnd;
-        if (sum != 0) r %= sum;
-        long total = 0;
-        for (int i = 0; i < chances.Count; i++)
-        {
-            total += chances[i];
-            if (total > r) return i;
-        }
-        return -1;
-    }
+    public static int pickIndex(IReadOnlyList<int> chances, double seed) => Rolls.RandomRewardPool.Pick(chances, seed);
 }
