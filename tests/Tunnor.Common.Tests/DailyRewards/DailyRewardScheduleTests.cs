@@ -20,6 +20,7 @@ public sealed class DailyRewardScheduleTests
     [InlineData(1, 1_000_000_000, 0, 1_000_079_200, 0)]     // 22 hours later exactly: not yet
     [InlineData(1, 1_000_000_000, 0, 1_000_079_201, 2)]     // a second after: the next beginner day
     // part_1 claimed at 1,000,000,000 in zone 28800: the next midnight of the player is server 1,000,051,200
+    [InlineData(1, 1_000_000_000, 28800, 1_000_050_000, 0)]  // the beginner wait is 22 hours whatever the zone
     [InlineData(3, 1_000_000_000, 28800, 1_000_051_200, 0)]
     [InlineData(3, 1_000_000_000, 28800, 1_000_051_201, 4)]
     [InlineData(5, 1_000_000_000, 0, 1_000_080_001, 6)]     // part_1's last leads to part_2
@@ -34,6 +35,9 @@ public sealed class DailyRewardScheduleTests
         Assert.Equal(5, DailyRewardSchedule.Last(Rows, "part_1")!.Value.id);
         Assert.Equal(4, DailyRewardSchedule.Next(Rows, Rows[3])!.Value.id);
         Assert.Null(DailyRewardSchedule.First(Rows, "none"));
+        // only the row's own group counts, wherever the other groups' rows stand; on equal order ids the earlier row
+        var mixed = new Row[] { new(3, "part_1", 3), new(4, "part_1", 4), new(8, "part_1", 4), new(1, "beginner", 1), new(9, "part_1", 9) };
+        Assert.Equal(4, DailyRewardSchedule.Next(mixed, mixed[0])!.Value.id);
         // rows sharing an order id: the earlier row stays first and last
         var tie = new Row[] { new(8, "beginner", 1), new(9, "beginner", 1) };
         Assert.Equal((8, 8), (DailyRewardSchedule.First(tie, "beginner")!.Value.id, DailyRewardSchedule.Last(tie, "beginner")!.Value.id));
