@@ -1,3 +1,4 @@
+using System.Globalization;
 using Tunnor.Platform.Graphics;
 
 namespace Tunnor.Desktop.Demo;
@@ -76,7 +77,7 @@ internal static class DemoArt
                     px[i + 2] = 40;
                     px[i + 3] = on ? (byte)255 : (byte)0;
                 }
-            sheet.Append($"<SubTexture name=\"frame{f}\" x=\"{f * s}\" y=\"0\" width=\"{s}\" height=\"{s}\"/>");
+            sheet.Append(CultureInfo.InvariantCulture, $"<SubTexture name=\"frame{f}\" x=\"{f * s}\" y=\"0\" width=\"{s}\" height=\"{s}\"/>");
         }
         sheet.Append("</TextureAtlas>");
         return (px, s * n, s, sheet.ToString());

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Tunnor.Game.Assets;
 using Tunnor.Game.Utils;
 using Xunit;
@@ -115,7 +116,7 @@ public sealed class AtlasTests : AssetTest
     [InlineData(123456, 0.9, -8)]
     public void Energy_glyph_scale_and_label_start_follow_the_digit_count(int cost, double scale, int x0)
     {
-        var digits = cost.ToString().Select(c => c - '0').ToArray();
+        var digits = cost.ToString(CultureInfo.InvariantCulture).Select(c => c - '0').ToArray();
         int w = digits.Sum(d => TextureGenerator._energyNumWidth[d]);
         Assert.Equal(scale, TextureGenerator.energyGlyphScale(digits.Length, w), 6);
         Assert.Equal(x0, TextureGenerator.energyLabelX0(digits.Length));

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Tunnor.Game.Assets;
 using Tunnor.Game.Assets.Screens;
 using Xunit;
@@ -53,7 +54,7 @@ public sealed class ScrollAssetsCacheTests : AssetTest
         _now = 5;
         foreach (var a in assets.Take(visibleOldest)) cache.pushVisible(a);
         cache.update();
-        var gone = assets.Select((a, i) => (a, i)).Where(p => !cache.cache.Contains(p.a)).Select(p => p.i.ToString());
+        var gone = assets.Select((a, i) => (a, i)).Where(p => !cache.cache.Contains(p.a)).Select(p => p.i.ToString(CultureInfo.InvariantCulture));
         Assert.Equal(released, string.Join(",", gone));
     }
 }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text.Json.Nodes;
 using Tunnor.Game.Backend.Payment;
 using Tunnor.Game.Enums;
@@ -39,7 +40,7 @@ public class CampLowerScreenTests : FoundationTest
               "materials": { "item": [ { "def_id": 1, "amount": COINS }, { "def_id": 2, "amount": 6 }, { "def_id": 3, "amount": 5 } ] },
               "stored_buildings": { "item": [ { "def_id": 2, "amount": STORED } ] },
               "camp": { "max_build": 40, "rope_id": 1, "lines_ids": "1,2,3,5,7,9", "lines_blocked": "BLOCKED", "buildings": BUILDINGS } }
-            """.Replace("COINS", coins.ToString()).Replace("STORED", stored.ToString()).Replace("BUILDINGS", buildings)
+            """.Replace("COINS", coins.ToString(CultureInfo.InvariantCulture)).Replace("STORED", stored.ToString(CultureInfo.InvariantCulture)).Replace("BUILDINGS", buildings)
                .Replace("EXT", extensions).Replace("BLOCKED", blocked.Split(',').Length == 3 ? blocked + ",24,24,24" : blocked))!.AsObject();
         var inv = new InventoryManager(defs, dm, profile);
         var screen = new CampLowerScreen();

@@ -31,7 +31,7 @@ public class AddonGClipTests : ClipTest
 
     private Core core() => new()
     {
-        embededAssets = new Embedded(this, id => id.EndsWith(".png")
+        embededAssets = new Embedded(this, id => id.EndsWith(".png", StringComparison.Ordinal)
             ? ClipFiles.readPackaged(host.Files, stage.Textures, "assets/npc", "default")!.texture
             : File.ReadAllText(Path.Combine(host.Files.Paths.Packaged, id))),
     };
@@ -63,7 +63,7 @@ public class AddonGClipTests : ClipTest
         Assert.Equal("swing", clip.getActiveAnimation());
         Assert.True(clip.getActiveAnimationState()!.getCurrent()!.loop);
         host.Frame();
-        Assert.Equal(8, host.LastFrameDraws.Count(d => d.TextureId.StartsWith("assets/clips/addon_lantern.png_")));
+        Assert.Equal(8, host.LastFrameDraws.Count(d => d.TextureId.StartsWith("assets/clips/addon_lantern.png_", StringComparison.Ordinal)));
 
         var (late, shownLate) = addon(1, clips, 500);
         Assert.Equal(new[] { "addon_lantern" }, shownLate);
@@ -92,6 +92,6 @@ public class AddonGClipTests : ClipTest
         Assert.Contains(collector.warnings, w => w.name == warning && w.info == message);
         Assert.Equal("idle", a.getSpine()!.getActiveAnimation());
         host.Frame();
-        Assert.Equal(2, host.LastFrameDraws.Count(d => d.TextureId.StartsWith("assets/npc/default.png_")));
+        Assert.Equal(2, host.LastFrameDraws.Count(d => d.TextureId.StartsWith("assets/npc/default.png_", StringComparison.Ordinal)));
     }
 }

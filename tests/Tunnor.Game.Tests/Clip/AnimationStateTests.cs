@@ -44,7 +44,7 @@ public class AnimationStateTests : ClipTest
             st.apply(s);
             st.update(0.25);
         }
-        Assert.Equal(new[] { "complete a 1", "complete a 2", "complete a 3" }, log.Where(l => l.StartsWith("complete")));
+        Assert.Equal(new[] { "complete a 1", "complete a 2", "complete a 3" }, log.Where(l => l.StartsWith("complete", StringComparison.Ordinal)));
     }
 
     [Theory]

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text.Json.Nodes;
 using Tunnor.Game.Backend;
 using Tunnor.Game.Backend.ClientCommands;
@@ -31,7 +32,7 @@ public class AnswersAndCommandsTests : DataManagerTest
     public void TeamAnswersReachTheirSignalsWithDefaultsForMissingFields()
     {
         login();
-        server.Context.TaskHandlers["team_join"] = (_, task, answer) => { if (task["c_code"] != null) answer["c_code"] = int.Parse(task["c_code"]!.InnerText); };
+        server.Context.TaskHandlers["team_join"] = (_, task, answer) => { if (task["c_code"] != null) answer["c_code"] = int.Parse(task["c_code"]!.InnerText, CultureInfo.InvariantCulture); };
         // answers that carry none of their fields: a bare "OK"
         server.Context.TaskHandlers["team_create"] = (_, _, _) => { };
         server.Context.TaskHandlers["team_create_member"] = (_, _, _) => { };

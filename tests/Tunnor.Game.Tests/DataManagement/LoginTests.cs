@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text.Json.Nodes;
 using Tunnor.Game.Backend;
 using Tunnor.Game.Backend.UserAgreement;
@@ -142,7 +143,7 @@ public class LoginTests : DataManagerTest
     public void LoginErrorsGoToTheirSignalOrTheErrorView(int code, string outcome)
     {
         var (events, _) = watch();
-        dm.loginFailedHandler(new JsonObject { ["result"] = "ERROR", ["error_code"] = code.ToString(), ["desc"] = "no", ["error_key"] = "k", ["player_id"] = "7" });
+        dm.loginFailedHandler(new JsonObject { ["result"] = "ERROR", ["error_code"] = code.ToString(CultureInfo.InvariantCulture), ["desc"] = "no", ["error_key"] = "k", ["player_id"] = "7" });
         if (outcome.StartsWith("CLMA", StringComparison.Ordinal))
         {
             Assert.Empty(events);

@@ -368,7 +368,7 @@ public sealed class DefinitionTableTests : DefinitionsFixture
         Files.Local["joral/sample.joral"] = "id|name_loc\n1|a\n"u8.ToArray();
         var t = loaded(new SampleLoader(), "sample");
         Assert.Equal(-1, t._index_amount);
-        Assert.Single(messages(DefinitionsReportLevel.Warning), m => m.StartsWith("Property '"));
+        Assert.Single(messages(DefinitionsReportLevel.Warning), m => m.StartsWith("Property '", StringComparison.Ordinal));
         Assert.Contains("Property 'amount' not set in sample.joral", messages(DefinitionsReportLevel.Warning));
         Assert.False(Files.Local.ContainsKey("joral/sample.joral"));
         Assert.True(reported(DefinitionsReportLevel.Info, "handleUndefinedRecord - Deleted joral/sample.joral"));
@@ -397,7 +397,7 @@ public sealed class DefinitionTableTests : DefinitionsFixture
         Assert.True(reported(DefinitionsReportLevel.Warning, "sample.joral: p_id 8 is undefined") || throws);
         // a second read in the same run does not report the failed delete again
         if (!throws) t.getValueInt(8, t._index_amount);
-        Assert.DoesNotContain(messages(DefinitionsReportLevel.Warning), m => m.StartsWith("Delete failed"));
+        Assert.DoesNotContain(messages(DefinitionsReportLevel.Warning), m => m.StartsWith("Delete failed", StringComparison.Ordinal));
     }
 
     [Fact]

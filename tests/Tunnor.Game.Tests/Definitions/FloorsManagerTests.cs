@@ -78,6 +78,6 @@ public sealed class FloorsManagerTests : DefinitionsFixture
         Assert.False(done);
         Assert.StartsWith(error, failure);
         Assert.False(floors.hasMine(5));
-        Assert.Contains(Reports, r => r.Level == DefinitionsReportLevel.Error && r.Message == "mine: 5" && r.Context.StartsWith("FloorsManager.onLoaderFailed " + error));
+        Assert.Contains(Reports, r => r.Level == DefinitionsReportLevel.Error && r.Message == "mine: 5" && r.Context.StartsWith("FloorsManager.onLoaderFailed " + error, StringComparison.Ordinal));
     }
 }

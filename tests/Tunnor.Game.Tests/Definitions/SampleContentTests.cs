@@ -61,7 +61,7 @@ public sealed class SampleContentTests : DefinitionsFixture
         Assert.Equal(expected, loaded);
         Assert.Equal(expected.Count + 1, registry.getLoadersLoadedCnt());
         if (zip) Assert.Contains(Files.LoadLog, l => l.Id == "joral.zip");
-        Assert.All(Files.LoadLog.Where(l => l.Id.StartsWith("joral/")), l => Assert.Equal(zip, l.PreferEmbedded));
+        Assert.All(Files.LoadLog.Where(l => l.Id.StartsWith("joral/", StringComparison.Ordinal)), l => Assert.Equal(zip, l.PreferEmbedded));
 
         var configs = registry.getConfigsLoader()!;
         configs.setConfigID(1, null);

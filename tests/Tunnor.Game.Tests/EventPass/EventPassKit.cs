@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text.Json.Nodes;
 using Tunnor.Game.Backend;
 using Tunnor.Game.Backend.Loaders.CsvLoaders;
@@ -95,8 +96,8 @@ public abstract class EventPassKit : DefinitionsFixture
     {
         var cells = Header.TrimEnd('\n').Split('|').Select(c => c switch
         {
-            "id" => id.ToString(), "premium" or "sale_end" or "start_quest" or "duration" or "gems_price" or "crafting_event_id" or "cooking_event_id" or "tutorial_event_id" => "0",
-            "start" => start.ToString(), "end" or "sleep" => end.ToString(), "level" => "1", "order_id" => id.ToString(), "name_loc" => "S" + id, "eventpass_id" => passId.ToString(),
+            "id" => id.ToString(CultureInfo.InvariantCulture), "premium" or "sale_end" or "start_quest" or "duration" or "gems_price" or "crafting_event_id" or "cooking_event_id" or "tutorial_event_id" => "0",
+            "start" => start.ToString(CultureInfo.InvariantCulture), "end" or "sleep" => end.ToString(CultureInfo.InvariantCulture), "level" => "1", "order_id" => id.ToString(CultureInfo.InvariantCulture), "name_loc" => "S" + id, "eventpass_id" => passId.ToString(CultureInfo.InvariantCulture),
             _ => "",
         });
         return string.Join("|", cells) + "\n";

@@ -20,7 +20,7 @@ public class TunnorErrorTests : FoundationTest
         Assert.Matches("^[0-9a-f]{8}$", e.key);
         Assert.Equal(e.key, key);
         Assert.StartsWith("ERROR: Shop.buy ID: 50000 Stack\n", text);
-        Assert.Contains(debugLines, l => l.StartsWith("Error:ERROR: Shop.buy Message: no item ID: 50000 Stack\n + "));
+        Assert.Contains(debugLines, l => l.StartsWith("Error:ERROR: Shop.buy Message: no item ID: 50000 Stack\n + ", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Tunnor.Game.Game.Managers.GlobalContracts;
 using Tunnor.Game.Structs;
 
@@ -56,7 +57,7 @@ public sealed class GlobalContractModelTests
     {
         var values = progress.Split(',').Select(int.Parse).ToArray();
         var c = contract(values.Length);
-        var done = completions.Length == 0 ? new Dictionary<int, int>() : completions.Split(',').Select(p => p.Split(':')).ToDictionary(p => int.Parse(p[0]), p => int.Parse(p[1]));
+        var done = completions.Length == 0 ? new Dictionary<int, int>() : completions.Split(',').Select(p => p.Split(':')).ToDictionary(p => int.Parse(p[0], CultureInfo.InvariantCulture), p => int.Parse(p[1], CultureInfo.InvariantCulture));
         for (int i = 0; i < values.Length; i++) c.setRegionProgress(i + 1, values[i], done.GetValueOrDefault(i + 1));
         var expected = ranks.Split(',').Select(int.Parse).ToArray();
         var list = c.getAllRegionContractStats();

@@ -66,7 +66,7 @@ public sealed class ChinaDownloadGateTests : CommonPopupTest
         seconds(1);
         Assert.True(ChinaDownloadDataPopup.hasAlreadyAcceptedDownload());
         // The camp is shown straight through the screen manager, behind the loading view.
-        Assert.Equal(new[] { "showLoading", "title campUpperScreen" }, core.calls.Where(c => c.StartsWith("show") || c.StartsWith("title")));
+        Assert.Equal(new[] { "showLoading", "title campUpperScreen" }, core.calls.Where(c => c.StartsWith("show", StringComparison.Ordinal) || c.StartsWith("title", StringComparison.Ordinal)));
         Assert.Empty(visible());
         Assert.Empty(quits);
 

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text.Json.Nodes;
 using Tunnor.Game.Backend.Loaders.Interfaces;
 using Tunnor.Game.Enums;
@@ -54,7 +55,7 @@ public sealed class PantheonTests : MuseumKit
         Assert.Equal(new[] { 1, 2, 3, 4 }, list.Select(p => p.id));
         Assert.Equal(finished, string.Join(",", list.Where(p => p.finished).Select(p => p.id)));
         Assert.Equal(current, string.Join(",", list.Where(p => p.current).Select(p => p.id)));
-        Assert.Equal(current.Length == 0 ? 0 : int.Parse(current), m.getFirstUnfinishedTablet("meadow", done));
+        Assert.Equal(current.Length == 0 ? 0 : int.Parse(current, CultureInfo.InvariantCulture), m.getFirstUnfinishedTablet("meadow", done));
     }
 
     [Theory]

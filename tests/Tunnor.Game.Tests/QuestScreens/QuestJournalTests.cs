@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text.Json.Nodes;
 using Tunnor.Game.Dev.Scenes.Quests;
 using Tunnor.Game.Enums;
@@ -50,7 +51,7 @@ public sealed class QuestJournalTests : QuestScreensKit
         var profile = new JsonObject
         {
             ["quests_f"] = finished,
-            ["quests_a"] = new JsonArray(active.Split(',', StringSplitOptions.RemoveEmptyEntries).Select(id => (JsonNode)new JsonObject { ["def_id"] = int.Parse(id), ["step"] = 1 }).ToArray()),
+            ["quests_a"] = new JsonArray(active.Split(',', StringSplitOptions.RemoveEmptyEntries).Select(id => (JsonNode)new JsonObject { ["def_id"] = int.Parse(id, CultureInfo.InvariantCulture), ["step"] = 1 }).ToArray()),
         };
         core.quests = new SceneQuestManager(core.tables, profile);
         screen.refreshQuests();

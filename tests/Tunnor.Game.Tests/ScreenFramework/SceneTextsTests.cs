@@ -1,3 +1,4 @@
+using System.Globalization;
 using Tunnor.Game.App;
 using Tunnor.Game.Backend;
 using Tunnor.Game.Backend.Loaders;
@@ -138,7 +139,7 @@ public sealed class SceneTextsTests : FoundationTest
             if (t.Contains(LocalizationManager.MISSING_TEXT.Trim(), StringComparison.Ordinal)) faults.Add("missing translation: \"" + t + "\"");
             if (t.Contains(LocalizationManager.NULL_KEY_TEXT, StringComparison.Ordinal)) faults.Add("text of no key: \"" + t + "\"");
             if (lang == "ZH" && !writtenInEnglish.Contains(name) && !placeholder(name) && englishWords(t) is { Count: > 0 } words) faults.Add("English in Chinese (" + string.Join(" ", words) + "): \"" + t + "\"");
-            if (fonts.any && fonts.missing(t).Distinct().ToList() is { Count: > 0 } lacking) faults.Add("glyphs the fonts lack (" + string.Join(" ", lacking.Select(c => "U+" + char.ConvertToUtf32(c, 0).ToString("X4"))) + "): \"" + t + "\"");
+            if (fonts.any && fonts.missing(t).Distinct().ToList() is { Count: > 0 } lacking) faults.Add("glyphs the fonts lack (" + string.Join(" ", lacking.Select(c => "U+" + char.ConvertToUtf32(c, 0).ToString("X4", CultureInfo.InvariantCulture))) + "): \"" + t + "\"");
         }
         faults.AddRange(placeholders.Select(p => "placeholder picture " + p));
         if (popupWithPanel(name) && !panel) faults.Add("the popup's panel is not drawn");

@@ -404,7 +404,7 @@ public sealed class ScreenManagerTests : FrameworkTest
         menus.calls.Clear();
         core.showScreen(target, data(("mineId", 4)));
         frames(1);
-        Assert.Equal(expected, Assert.Single(menus.calls, c => c.StartsWith("show")));
+        Assert.Equal(expected, Assert.Single(menus.calls, c => c.StartsWith("show", StringComparison.Ordinal)));
     }
 
     [Fact]

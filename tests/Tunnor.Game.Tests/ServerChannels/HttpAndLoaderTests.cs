@@ -41,7 +41,7 @@ public class HttpAndLoaderTests : ServerChannelTest
 
         var reqs = server.Requests.All;
         Assert.Equal("?a=1&b=2", reqs.Single(r => r.Path == "/miner/echo").Query);
-        var headers = reqs.Single(r => r.Path == "/miner/echo").Headers.Select(h => h.Key).Where(k => k.StartsWith("X-")).ToArray();
+        var headers = reqs.Single(r => r.Path == "/miner/echo").Headers.Select(h => h.Key).Where(k => k.StartsWith("X-", StringComparison.Ordinal)).ToArray();
         Assert.Equal(new[] { "X-One", "X-Two" }, headers);
         Assert.Equal(new[] { "x=replaced", "y=1", "z=3" }, reqs.Single(r => r.Path == "/miner/form").Form.Select(f => f.Key + "=" + f.Value));
         var rawReq = reqs.Single(r => r.Path == "/miner/raw");

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text.Json.Nodes;
 using Tunnor.DevServer.Scripts;
 using Tunnor.Game.Backend;
@@ -181,7 +182,7 @@ public class ScriptChannelTests : ServerChannelTest
         Assert.Equal(new string('a', 2500) + "\n...\n" + new string('b', 2500), shortened);
         Assert.Equal("short", PHP.getLimitedStringForTracking("short"));
         answer(text);
-        Assert.Contains(collector.errors, e => e.info!.EndsWith(shortened));
+        Assert.Contains(collector.errors, e => e.info!.EndsWith(shortened, StringComparison.Ordinal));
     }
 
     [Fact]
@@ -218,7 +219,7 @@ public class SynchronizeOverTheScriptChannelTests : ServerChannelTest
             for (int resend = 0; resend < 2; resend++)
             {
                 var php = new PHP(new FakeDataManager(), "synchronize.php", replies.Add);
-                php.setVariable("resend_count", resend.ToString());
+                php.setVariable("resend_count", resend.ToString(CultureInfo.InvariantCulture));
                 php.setVariable("tasks_id", "1");
                 php.setVariable("client_time", "1003");
                 php.setVariable("xml", batch);

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Tunnor.Game.App;
 using Tunnor.Game.Client.Utils.Device;
@@ -51,7 +52,7 @@ public sealed class CameraControllerTests : FoundationTest
         foreach (var d in distances.Skip(1)) gestures.touch(t(1, TouchPhase.Stationary, 0), t(2, TouchPhase.Moved, d));
     }
 
-    private int? savedZoom() => PersistentStorageService.instance.getString(ShellCameraController.ZOOM_IN_MINE) is { } s ? int.Parse(s) : null;
+    private int? savedZoom() => PersistentStorageService.instance.getString(ShellCameraController.ZOOM_IN_MINE) is { } s ? int.Parse(s, CultureInfo.InvariantCulture) : null;
 
     [Fact]
     public void A_pinch_adds_up_the_relative_changes_and_saves_two_seconds_after_the_last()

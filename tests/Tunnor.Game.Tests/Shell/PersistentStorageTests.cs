@@ -1,3 +1,4 @@
+using System.Globalization;
 using Tunnor.Game.Shell;
 using Tunnor.Game.Client.Utils.Data;
 using Tunnor.Game.Client.Utils.Device;
@@ -55,7 +56,7 @@ public sealed class PersistentStorageTests : ShellTest
         Assert.Equal(8, PersistentStorageService_get("login_count"));
     }
 
-    private static int PersistentStorageService_get(string key) => int.Parse(PersistentStorage.getByKey("TA").loadString(key, "0")!);
+    private static int PersistentStorageService_get(string key) => int.Parse(PersistentStorage.getByKey("TA").loadString(key, "0")!, CultureInfo.InvariantCulture);
 
     [Fact]
     public void A_key_stored_before_its_first_read_never_looks_at_the_legacy_file()

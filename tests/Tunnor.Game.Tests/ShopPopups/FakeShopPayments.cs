@@ -1,3 +1,4 @@
+using System.Globalization;
 using Tunnor.Game.Backend.Loaders.Interfaces;
 using Tunnor.Game.Backend.Payment;
 using Tunnor.Platform.Callbacks;
@@ -18,7 +19,7 @@ public sealed class FakeShopPayments : IPaymentManager
     public readonly List<string> purchases = new();
 
     public static List<PaymentStruct> gemProducts(int count) =>
-        Enumerable.Range(1, count).Select(i => PaymentStruct.create(PaymentStruct.PRODUCT_TYPE_GEM, i, "cn.g" + i, i.ToString())).ToList();
+        Enumerable.Range(1, count).Select(i => PaymentStruct.create(PaymentStruct.PRODUCT_TYPE_GEM, i, "cn.g" + i, i.ToString(CultureInfo.InvariantCulture))).ToList();
 
     public CallbackList<string> getPurchaseCompleted() => completed;
     public CallbackList getFetchDone() => fetchDone;

@@ -46,7 +46,7 @@ public sealed class PaymentPopupTests : CommonPopupTest
         string expected = key == "" ? "It failed." : key == "MOB232" ? LocalizationManager.trans(key, new object?[] { 50 }) : LocalizationManager.trans(key);
         Assert.Equal(expected, PopupViewKit.textOf(find(popup, textElement)));
         foreach (var p in new[] { "rewardImage", "payment_asset_pack" }) Assert.Equal(p == picture, shown(popup, p));
-        Assert.Equal(fields.Contains("eventpass") && (fields.StartsWith("error") || fields == "eventpass") ? "eventpass" : "default", popup.view!.currentState ?? "default");
+        Assert.Equal(fields.Contains("eventpass") && (fields.StartsWith("error", StringComparison.Ordinal) || fields == "eventpass") ? "eventpass" : "default", popup.view!.currentState ?? "default");
         core.onSystemBackButton();
         Assert.Equal(backCloses, !popups.isPopup(typeof(PaymentPopup)));
     }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text.Json.Nodes;
 using Tunnor.Game.Game.Managers.PriceLevel;
 using Tunnor.Game.Game.Managers.SpecialWeeks;
@@ -49,7 +50,7 @@ public sealed class PriceLevelTests
     {
         var week = new SpecialWeeksInstance { type = "gem_sale", info = "11,12,13,14,15" };
         Assert.Equal(ids, string.Join(",", week.getInfoByPriceCategory(category)));
-        Assert.True(week.HasSaleOnGemPack(int.Parse(ids.Split(',')[1]), category));
+        Assert.True(week.HasSaleOnGemPack(int.Parse(ids.Split(',')[1], CultureInfo.InvariantCulture), category));
         Assert.Equal("11,12,13,14,15", week.info);
     }
 

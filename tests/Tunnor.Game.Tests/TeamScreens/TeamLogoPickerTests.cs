@@ -1,3 +1,4 @@
+using System.Globalization;
 using Tunnor.Game.Dev.Scenes.Teams;
 using Tunnor.Game.Screens.Popup.Team;
 using Tunnor.Game.Ui;
@@ -22,7 +23,7 @@ public sealed class TeamLogoPickerTests : TeamScreensKit
         return p;
     }
 
-    private static int logoOf(GuiElement item) => Convert.ToInt32(((IDictionary<string, object?>)item.getChildByName("data_holder", true)!.userData!)["logoId"]);
+    private static int logoOf(GuiElement item) => Convert.ToInt32(((IDictionary<string, object?>)item.getChildByName("data_holder", true)!.userData!)["logoId"], CultureInfo.InvariantCulture);
 
     [Theory]
     [InlineData(6, new[] { 0, 0, 195, 0, 0, 195, 195 })]
@@ -49,7 +50,7 @@ public sealed class TeamLogoPickerTests : TeamScreensKit
     {
         var p = picker(2);
         Assert.Equal(new[] { 1, 2, 3, 4, 7, 8, 9 }, p.list!.Children.Select(logoOf));
-        Assert.Equal(new[] { "2" }, p.list.Children.Where(e => e.getState() == "selected").Select(e => logoOf(e).ToString()));
+        Assert.Equal(new[] { "2" }, p.list.Children.Where(e => e.getState() == "selected").Select(e => logoOf(e).ToString(CultureInfo.InvariantCulture)));
         var eight = p.list.Children.First(e => logoOf(e) == 8);
         p.onTeamLogo_handler(pointer("mouseDown", eight));
         Assert.Equal(new[] { 8 }, p.list.Children.Where(e => e.getState() == "selected").Select(logoOf));

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Tunnor.Game.Backend;
 using Tunnor.Game.Dev.Scenes.Teams;
 using Tunnor.Game.Screens;
@@ -98,7 +99,7 @@ public sealed class TeamNameTests : TeamScreensKit
         wait(0.2);
         var picker = Assert.IsType<TeamPlayerLogoSelectionPopup>(Assert.Single(shown));
         Assert.Equal((tab.selectedPlayerPictureId, true), (picker.selectedLogoId, picker.isPlayerLogosMode));
-        picker.onTeamLogo_handler(pointer("mouseDown", picker.list!.Children.First(e => Convert.ToInt32(((IDictionary<string, object?>)e.getChildByName("data_holder", true)!.userData!)["logoId"]) == 9)));
+        picker.onTeamLogo_handler(pointer("mouseDown", picker.list!.Children.First(e => Convert.ToInt32(((IDictionary<string, object?>)e.getChildByName("data_holder", true)!.userData!)["logoId"], CultureInfo.InvariantCulture) == 9)));
         picker.onTeamLogoSelectBtn_handler(pointer("mouseUp", el(picker.view, "team_logo_select_btn")));
         Assert.Equal(9, tab.selectedPlayerPictureId);
     }

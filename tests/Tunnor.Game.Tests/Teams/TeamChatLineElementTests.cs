@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Tunnor.Game.Assets;
 using Tunnor.Game.Assets.Embedded;
@@ -256,7 +257,7 @@ public sealed class TeamChatLineElementTests : FoundationTest
         line.invalidate();
         Assert.Equal("Mira: " + LocalizationManager.trans("GUI3480"), child(line, "team_message_sender_name").text);
         Assert.Equal(1748 - 170 - 200, child(line, "team_message_sender_name").preferredWidth); // a mate's request: content less 200
-        Assert.Equal(5L, Convert.ToInt64(((IDictionary<string, object>)child(line, "help_data_holder").userData!)["requestId"]));
+        Assert.Equal(5L, Convert.ToInt64(((IDictionary<string, object>)child(line, "help_data_holder").userData!)["requestId"], CultureInfo.InvariantCulture));
     }
 
     [Fact]

@@ -68,7 +68,7 @@ public class GuiRootTests
         var btn = Assert.Single(draws, d => d.TextureId == "btn");
         Assert.Equal((400f, 560f), (btn.Centre.X, btn.Centre.Y));
         Assert.Equal(100f, btn.TopRight.X - btn.TopLeft.X, 3);
-        var slices = draws.Where(d => d.TextureId.StartsWith("frame#slice")).ToList();
+        var slices = draws.Where(d => d.TextureId.StartsWith("frame#slice", StringComparison.Ordinal)).ToList();
         Assert.Equal(9, slices.Count);
         var middle = slices.Single(d => d.TextureId == "frame#slice4");
         Assert.Equal((180f, 80f), (middle.TopRight.X - middle.TopLeft.X, middle.BottomLeft.Y - middle.TopLeft.Y));

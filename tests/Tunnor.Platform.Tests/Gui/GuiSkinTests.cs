@@ -1,3 +1,4 @@
+using System.Globalization;
 using Tunnor.Platform.Gui;
 using Tunnor.Platform.Gui.Skins;
 using Tunnor.Platform.Gui.Text;
@@ -57,7 +58,7 @@ public class GuiSkinTests : ProcessStateTest
     {
         var runs = RichText.Parse(markup);
         Assert.Equal(texts, string.Join("|", runs.Select(r => r.Text)));
-        string Look(RichTextRun r) => (r.Bold ? "B" : "") + (r.Link != null ? "L" + r.Link : r.Underline ? "U" : "") + (r.Color is int c ? "C" + c.ToString("X6") : "");
+        string Look(RichTextRun r) => (r.Bold ? "B" : "") + (r.Link != null ? "L" + r.Link : r.Underline ? "U" : "") + (r.Color is int c ? "C" + c.ToString("X6", CultureInfo.InvariantCulture) : "");
         Assert.Equal(looks, string.Join("|", runs.Select(Look)));
     }
 

@@ -97,7 +97,7 @@ public class PrototypeFactoryTests
         object? made = null;
         kit.Factory.Use(() => made = kit.Factory.createFromXml(xml));
         Assert.Contains(kit.Errors, e => e.Contains(expected));
-        if (xml.StartsWith("<element>")) Assert.Equal(0, Assert.IsType<GuiElement>(made).numChildren);
+        if (xml.StartsWith("<element>", StringComparison.Ordinal)) Assert.Equal(0, Assert.IsType<GuiElement>(made).numChildren);
         else Assert.Null(made);
     }
 

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Tunnor.Game.Backend.Loaders;
 using Tunnor.Game.Backend.Loaders.CsvLoaders;
@@ -73,7 +74,7 @@ public sealed class CityAndProductionTablesTests : DefinitionsFixture
             b.setAmount(2, 7, unloaded);
             Assert.Equal(a.amount, b.amount);
             Assert.InRange(a.amount, 3, 5);
-            Assert.Equal(a.amount.ToString(), a.getAmount());
+            Assert.Equal(a.amount.ToString(CultureInfo.InvariantCulture), a.getAmount());
             seen.Add(a.amount);
         }
         // the draw spreads over the range

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Tunnor.Game.Backend;
 using Tunnor.Game.Backend.Loaders;
 using Tunnor.Game.Backend.Loaders.XmlLoaders;
@@ -60,7 +61,7 @@ public sealed class SampleTablesTests : DefinitionsFixture
                     Assert.NotEmpty(step.actions);
                     Assert.True(step.activeQuest == 0 || quests.exists(step.activeQuest));
                     foreach (var action in step.actions.Where(a => a.type == Tunnor.Game.Tutorial.TutorialAction.TYPE_POPUP))
-                        Assert.NotEmpty(hints.getContentList(popups.getRefId(int.Parse(action.value))));
+                        Assert.NotEmpty(hints.getContentList(popups.getRefId(int.Parse(action.value, CultureInfo.InvariantCulture))));
                 }
                 Assert.NotEmpty(loader.getUi(id));
             }
