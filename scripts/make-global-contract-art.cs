@@ -1,7 +1,7 @@
 // Placeholder art of the global contract popup: the atlas global_contract (panels, tabs, bars, rows, the dial part,
 // badge, glow, sand glass, arrow, notification) under content/assets/global_contract/, and the contract's pictures
 // among the downloadable graphics: the bars' small-look pictures, the sample materials, the rank badges, medals and
-// tiers, the info headers, the wonder at each level, the HUD icon and the region icons.
+// tiers, the info headers, the HUD icon and the region icons (the wonder is a clip: scripts/make-contract-clips.py).
 // Run: bash scripts/make-global-contract-art.sh (then scripts/build-content.sh and scripts/make-manifest.sh).
 #:project ArtKit/ArtKit.csproj
 using ArtKit;
@@ -110,23 +110,6 @@ picture("gui/global_contract", "hud_contract_harbor", 96, 96, c => { c.Circle(48
 // info headers
 picture("gui/global_contract", "contract_info_1", 300, 150, c => { framed(c, 0, 0, 300, 150, 20, 5, 0x3a2410ff, 0x2a4a6aff); c.Poly(0xf0d060ff, (150, 20), (210, 130), (90, 130)); });
 picture("gui/global_contract", "contract_info_2", 300, 150, c => { framed(c, 0, 0, 300, 150, 20, 5, 0x3a2410ff, 0x4a3a2aff); c.Rect(60, 50, 60, 60, 0x8a5a2bff); c.Circle(210, 80, 36, 0x3a6ad8ff); });
-// the wonder, one picture per level reached (0 to 3): a lighthouse rising part by part
-for (int level = 0; level <= 3; level++)
-{
-    int l = level;
-    picture("gui/global_contract", "contract_wonder_" + level, 300, 400, c =>
-    {
-        c.Ellipse(150, 370, 140, 26, 0x3a5a8aff);
-        c.Rect(60, 340, 180, 30, 0x6a6a6aff);
-        for (int part = 1; part <= 3; part++)
-        {
-            uint col = part <= l ? (part % 2 == 1 ? 0xe8e0d0ff : 0xc83838ff) : 0x4a4a4a60;
-            int top = 340 - part * 80, w = 120 - part * 16;
-            c.Rect(150 - w / 2, top, w, 80, col);
-        }
-        c.Circle(150, 80, 22, l >= 3 ? 0xf0d060ff : 0x4a4a4a60);
-    });
-}
 // region icons
 uint[] regionColours = { 0x60a040ff, 0xe0b060ff, 0x40a0c0ff, 0xa0a0b0ff };
 for (int i = 0; i < 4; i++)

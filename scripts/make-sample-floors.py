@@ -1,6 +1,8 @@
 #!/usr/bin/env python3
 """Writes the sample floor layouts (content/json/floors/) and the stand-in server's floor states
-(content/server/mines/) of the first region's mines 1 and 2 and of mine 8, the spring story's mine whose cells earn event pass points. Run from the repository root."""
+(content/server/mines/) of the first region's mines 1 and 2, of mine 8, the spring story's mine whose cells earn event pass points,
+and of the world map's one-floor mines: the refresh mines 4, 7 and 15, the father's road 5 and the forge story's 13 and 14.
+Run from the repository root."""
 import json, os
 
 W, H = 10, 8
@@ -50,7 +52,8 @@ mines = {
         dict(layout=layout(1, "mine_ambience_1", 1, [1], [], [
                 area(1, "material", 1, inner, 5, 15, random=12, coef="0.5"),
                 area(2, "token", 1, [(3, 3), (3, 4), (5, 6), (6, 2)], 1, 1, random=2),
-                area(3, "chest", 0, [(6, 7), (7, 7)], 1, 1, pieces="1,2,3")],
+                area(3, "chest", 0, [(6, 7), (7, 7)], 1, 1, pieces="1,2,3"),
+                area(4, "tablet", 7, [(3, 2)], 1, 1)],
              beacons=[{"beacon_id": 1, "parts": {"part": [
                  {"part_id": 1, "activation": "use", "type": "one-way", "columns": 1, "rows": 1, "mobile_asset": "beacon_lever", "frames": 4, "frame_rate": 12, "mobile_sound_asset": "beacon_lever"},
                  {"part_id": 2, "activation": "door_r", "type": "one-way", "columns": 1, "rows": 1, "mobile_asset": "beacon_door", "frames": 6, "frame_rate": 12}]},
@@ -101,6 +104,10 @@ mines = {
              hero=(4, 2), dug=around(4, 2, 1)),
     ],
 }
+# the world map's mines: one floor of dirt and stone with coins to find
+for mine in (4, 5, 7, 13, 14, 15):
+    mines[mine] = [dict(layout=layout(1, "mine_ambience_1", 1, [], [], [area(1, "material", 1, inner, 5, 15, random=12, coef="0.5")]),
+                        hero=(4, 2), dug=around(4, 2, 1))]
 
 os.makedirs("content/json/floors", exist_ok=True)
 os.makedirs("content/server/mines", exist_ok=True)

@@ -166,7 +166,7 @@ public partial class Core
         if (!SystemUtils.instance.isFakeLoginUsed()) TimeTracking.tutorialTrackingEnabled = true;
         Tunnor.Platform.Gui.GuiElement.TextModelHook = dataModelCallback;
         double inches = SystemUtils.instance.getScreenWidthInches();
-        if (inches > 0 && inches <= 3.5) MOBILE_SCREEN = true;
+        if (isSmallScreen(inches)) MOBILE_SCREEN = true;
         _mysteryBoxShown = false;
         _pairedAccountBonus = settings.getInt("link_account_bonus", _pairedAccountBonus);
         _enableParticleEffects = settings.getBool("effects", true);
@@ -176,6 +176,9 @@ public partial class Core
         _mouseLock = new MouseLock();
         firstInitialization = false;
     }
+
+    /// <summary>Whether a screen of this width in inches (0: unknown) gets the small-screen layouts.</summary>
+    public static bool isSmallScreen(double inches) => inches > 0 && inches <= 3.5;
 
     /// <summary>GUI data-model hook: the framework hands over the key after a leading "#" and shows its translation.</summary>
     public virtual string dataModelCallback(string key) => LocalizationManager.trans(key);

@@ -89,7 +89,8 @@ public partial class MapScreen
             }
         }
         foreach (int id in reached) _locationsWithStartTimeRequirement[id] = null;
-        if (counted > 0 && reached.Count == counted) _locationsWithStartTimeRequirement = null;
+        // also when no waiting location has a card (the refresh map draws none): the panel has no time to show
+        if (reached.Count == counted) _locationsWithStartTimeRequirement = null;
     }
 
     /// <summary>A press on the map starts dragging it sideways.</summary>

@@ -71,6 +71,27 @@ public sealed class SampleContentTests : DefinitionsFixture
         Assert.DoesNotContain(Reports, r => r.Level is DefinitionsReportLevel.Error or DefinitionsReportLevel.Warning or DefinitionsReportLevel.DebugWarning);
     }
 
+    [Theory]
+    [InlineData("finished", 35)]
+    [InlineData("shopper", 22)]
+    [InlineData("contractor", 9)]
+    public void A_sample_players_level_is_below_the_top_of_the_level_table_so_the_top_bar_has_experience_to_show(string player, int level)
+    {
+        string root = contentRoot();
+        var profile = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(Path.Combine(root, "server", "players", player + ".json")))!;
+        Assert.Equal(level, (int)profile["level"]!);
+        Files.addRemoteDirectory(root);
+        var registry = new LoadersManager();
+        registry.getLocalizationLoaders();
+        registry.init(0);
+        bool done = false;
+        registry.load(() => done = true);
+        Files.runPending();
+        Assert.True(done);
+        // 0 would mean the top level: the bar would read "0/0"
+        Assert.True(registry.getLevelupsLoader()!.getXp(level) > 0, player + " stands at the top of the level table");
+    }
+
     [Fact]
     public void Both_languages_carry_the_same_keys_and_read_cleanly()
     {

@@ -24,16 +24,36 @@ public sealed class GlobalContractPopupTests : QuestScreensKit
     public override void Dispose()
     {
         Tunnor.Game.Backend.LocalizationManager.resetAll();
+        Tunnor.Game.Utils.Loaders.Custom.BulkAssetLoader.storage = _savedStorage;
+        Tunnor.Game.Utils.Loaders.Custom.SPINELoader.resetForTests();
         base.Dispose();
+    }
+
+    private readonly Func<Tunnor.Game.Storage.LocalStorageService> _savedStorage = Tunnor.Game.Utils.Loaders.Custom.BulkAssetLoader.storage;
+
+    private static string wonderFile(string ext) =>
+        Path.Combine(Tunnor.Game.Assets.QuestArt.packagedRoot!, "mobile", "graphics", "gui", "global_contract", "contract_wonder" + ext);
+
+    /// <summary>The wonder's clip as an earlier opening left it: read and waiting under its id.</summary>
+    private void wonderReadBefore()
+    {
+        var loader = Tunnor.Game.Utils.Loaders.Custom.SPINELoader.getInstance("contract_wonder", "mobile/graphics/gui/global_contract/contract_wonder");
+        var texture = stage.Textures.Get("contract_wonder") ?? stage.Textures.CreateFromImage("contract_wonder", File.ReadAllBytes(wonderFile(".png")));
+        loader.setupFromData(File.ReadAllText(wonderFile(".atlas")), texture, File.ReadAllText(wonderFile(".json")));
     }
 
     private GlobalContract _contract = null!;
     private ScriptedContractsManager _manager = null!;
 
     private GlobalContractPopup show(int tab = GlobalContractPopup.TAB_OVERVIEW, int crates = 35, string achievs = """[ { "def_id": 4, "level": 1, "progress": 14, "confirmed": 0 } ]""",
-        Action<GlobalContract>? prepare = null)
+        Action<GlobalContract>? prepare = null, int progress = 330, bool clipReadBefore = true)
     {
+        Tunnor.Game.Utils.Loaders.Custom.SPINELoader.resetForTests();
         open();
+        core.spines = new Tunnor.Game.Game.Managers.Spines.SpineManager();
+        var store = new Tunnor.Game.Storage.LocalStorageService(Tunnor.Game.Assets.QuestArt.packagedRoot!);
+        Tunnor.Game.Utils.Loaders.Custom.BulkAssetLoader.storage = () => store;
+        if (clipReadBefore) wonderReadBefore();
         Tunnor.Game.Assets.GlobalContractArt.packagedRoot = Tunnor.Game.Assets.QuestArt.packagedRoot;
         Tunnor.Game.Assets.GlobalContractArt.ensure(stage);
         core.tables.getConfigsLoader()?.setConfigID(1, null);
@@ -45,7 +65,7 @@ public sealed class GlobalContractPopupTests : QuestScreensKit
         _manager.init(core.tables.getGlobalContractsLoader(), null, null, null, inventory, core.tables.getAchievementsLoader(), core.popups, null, null);
         _manager.initEligibleContract(1, 1, int.MaxValue);
         _contract = _manager.getFirstActiveContract()!;
-        _manager.progressRequests[^1].ok(ScriptedContractsManager.progress(1, (1, 330, null), (2, 480, null), (3, 150, null), (4, 0, null)));
+        _manager.progressRequests[^1].ok(ScriptedContractsManager.progress(1, (1, progress, null), (2, 480, null), (3, 150, null), (4, 0, null)));
         prepare?.Invoke(_contract);
         var p = (GlobalContractPopup)core.popups!.showDialog(typeof(GlobalContractPopup), new Dictionary<string, object?> { ["global_contract"] = _contract, ["tab"] = tab })!;
         wait(0.1);
@@ -72,8 +92,45 @@ public sealed class GlobalContractPopupTests : QuestScreensKit
             el(view, "donated_material_count").model, el(view, "acquired_material_count").model));
         Assert.True(el(p.view, "overviewTabNotification").visible);
         Assert.Equal(3, overview(p).getNumberOfPossibleDonates());
-        // the wonder shows the level reached
-        Assert.Equal("contract_wonder_2", (el(view, "wonder_image").skin as Tunnor.Game.Assets.Skins.AssetSkin)?.getAsset()?.id);
+        // the wonder is the clip with the parts of levels 0 to 2 shown
+        Assert.Same(overview(p).wonder, (el(view, "wonder_image").skin as Tunnor.Game.Assets.Skins.SpineSkin)?.spine);
+        Assert.Equal(new[] { 1.0, 1, 1, 0 }, wonderParts(overview(p)));
+    }
+
+    /// <summary>The alpha of the wonder's parts "level_0_1" to "level_3_1".</summary>
+    private static double[] wonderParts(GlobalContractOverviewSection section) =>
+        Enumerable.Range(0, 4).Select(i => section.wonder!.part("level_" + i + "_1")!.alpha).ToArray();
+
+    [Theory]
+    [InlineData(0, "0", new[] { 1.0, 0, 0, 0 })]
+    [InlineData(99, "0", new[] { 1.0, 0, 0, 0 })]
+    [InlineData(100, "1", new[] { 1.0, 1, 0, 0 })]
+    [InlineData(599, "2", new[] { 1.0, 1, 1, 0 })]
+    [InlineData(600, "3", new[] { 1.0, 1, 1, 1 })]    // the ladder of 100, 200 and 300 full
+    [InlineData(900, "3", new[] { 1.0, 1, 1, 1 })]
+    public void The_wonder_shows_the_part_of_each_level_reached_and_hides_those_above(int progress, string level, double[] parts)
+    {
+        var p = show(progress: progress);
+        Assert.Equal(level, el(overview(p).view, "global_progress_level_text").model);
+        Assert.Equal(parts, wonderParts(overview(p)));
+        Assert.Equal(1.6f, overview(p).wonder!.getClip()!.Node.ScaleX, 3);
+    }
+
+    [Fact]
+    public void A_wonder_clip_read_after_the_tab_opens_is_shown_then_and_a_tap_on_it_leads_to_the_contracts_mine()
+    {
+        var p = show(clipReadBefore: false);
+        var section = overview(p);
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (section.wonder == null && clock.Elapsed < TimeSpan.FromSeconds(10))
+        {
+            frames();
+            Thread.Sleep(1);
+        }
+        Assert.Equal(new[] { 1.0, 1, 1, 0 }, wonderParts(section));
+        el(section.view, "wonder_image_hitarea").onMouseClick.Dispatch(new GuiMouseInput("click", 0, 0));
+        Assert.False(p.isShown);
+        Assert.Contains("showScreen " + Tunnor.Game.Enums.ScreenType.MINE, core.calls);
     }
 
     [Fact]

@@ -41,6 +41,17 @@ public sealed class MapScreenTests : MapScreensKit
     }
 
     [Fact]
+    public void The_refresh_map_draws_no_start_time_countdown_so_its_next_mine_panel_is_hidden_instead_of_empty()
+    {
+        open();
+        var map = show<MapScreen>(ScreenType.MAP, refreshMap());
+        frames(2);
+        Assert.Equal("locked", card(map, 15).currentState);
+        Assert.False(el(map.view, "countDownPanel").visible);
+        Assert.Equal("", el(map.view, "countDownTime").text ?? "");
+    }
+
+    [Fact]
     public void A_location_waiting_for_its_start_time_counts_down_on_its_card_and_the_panel_and_opens_a_second_after()
     {
         open();

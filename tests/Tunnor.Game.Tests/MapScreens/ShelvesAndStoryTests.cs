@@ -191,6 +191,34 @@ public sealed class ShelvesAndStoryTests : MapScreensKit
         Assert.Equal(100, core.inventory!.getItemAmount(ItemType.MATERIAL, 2));
     }
 
+    /// <summary>A press and release at the middle of the popup's element on the window, through the pointer input.</summary>
+    private void tap(Tunnor.Game.Screens.Popup.AbstractPopup p, string name)
+    {
+        var e = el(p.view, name);
+        var root = p.Node.GetChildByName("popup_ui")!.GetComponent<Tunnor.Platform.Gui.GuiRoot>()!;
+        var r = root.ToScreen(new Tunnor.Platform.Maths.RectF(e.worldLeft, e.worldTop, e.finalWidth, e.finalHeight), core.getPopupCamera()!.getContextCamera());
+        host.PressMouse(r.Left + r.Width / 2, r.Top + r.Height / 2);
+        frames(1);
+        host.ReleaseMouse(r.Left + r.Width / 2, r.Top + r.Height / 2);
+        frames(1);
+    }
+
+    [Fact]
+    public void One_tap_on_the_new_story_popups_ok_opens_one_story_start_popup_and_one_tap_on_its_start_closes_it()
+    {
+        open();
+        var normal = popup<StoryStart1Popup>(new Dictionary<string, object?> { ["story_id"] = 5 });
+        frames(70);   // past the popup's one-second input delay
+        tap(normal, "btn_ok");
+        frames(20);
+        Assert.Equal(new[] { nameof(StoryStart2Popup) }, queued);
+        var start = (StoryStart2Popup)core.popups!.dialogStack.Single();
+        frames(70);
+        tap(start, "btn_start");
+        frames(5);
+        Assert.Empty(queued);
+    }
+
     [Fact]
     public void A_story_that_is_no_offer_leads_on_to_the_story_start_popup_and_an_expired_offer_closes_by_itself()
     {

@@ -40,6 +40,9 @@ public class SceneCore : Core
         _stage = stage;
         // Scenes open the camp screens directly; a test that wants the download gate turns it on.
         downloadGate = false;
+        // the small-screen layouts follow the window's size in inches, as the game's start decides them
+        var screen = stage.Host.Screen;
+        if (isSmallScreen(Tunnor.Game.Utils.Device.SystemUtil.widthInches(screen.Width, screen.Height, screen.Dpi))) MOBILE_SCREEN = true;
         _node = new Node("sceneCore");
         stage.Root.AddChild(_node);
         var (_, _, uiW, uiH) = viewportSizes();

@@ -61,8 +61,11 @@ public class SystemUtil
         double dpi = caps.screenDPI();
         if (dpi == 0) return 0;
         var (w, h) = screenSize?.Invoke() ?? (caps.screenResolutionX(), caps.screenResolutionY());
-        return Math.Min(w, h) / dpi;
+        return widthInches(w, h, dpi);
     }
+
+    /// <summary>The screen's shorter side in inches for its size in pixels and its dots per inch (0 when the DPI is unknown).</summary>
+    public static double widthInches(double width, double height, double dpi) => dpi == 0 ? 0 : Math.Min(width, height) / dpi;
 
     public virtual string getDevicePlatformVersion() => caps.os();
 

@@ -58,6 +58,13 @@ public static class GlobalContractScene
         var core = QuestScenes.open(stage);
         GlobalContractArt.packagedRoot = QuestArt.packagedRoot;
         GlobalContractArt.ensure(stage);
+        // the wonder's clip is read from the package's downloadable graphics
+        if (QuestArt.packagedRoot is { } content)
+        {
+            var store = new Tunnor.Game.Storage.LocalStorageService(content);
+            Utils.Loaders.Custom.BulkAssetLoader.storage = () => store;
+        }
+        core.spines = new Game.Managers.Spines.SpineManager();
         return core;
     }
 

@@ -27,6 +27,11 @@ public sealed class QuestSceneCore : SceneCore
 
     public override Tunnor.Game.Game.Managers.Achievements.AchievementManager getAchievementManager() => achievements ?? base.getAchievementManager();
 
+    /// <summary>The clip manager, when a scene or test gives one.</summary>
+    public Tunnor.Game.Game.Managers.Spines.SpineManager? spines { get; set; }
+
+    public override Tunnor.Game.Game.Managers.Spines.SpineManager? getSpineManager() => spines ?? base.getSpineManager();
+
     /// <summary>The sample player's data, when a scene or test gives it.</summary>
     public Tunnor.Game.Backend.DataManager? data { get; set; }
 

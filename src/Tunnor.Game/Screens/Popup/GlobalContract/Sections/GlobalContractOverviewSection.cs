@@ -6,6 +6,8 @@ using Tunnor.Game.Enums;
 using Tunnor.Game.Game.Managers;
 using Tunnor.Game.Game.Managers.Achievements;
 using Tunnor.Game.Game.Managers.GlobalContracts;
+using Tunnor.Game.Game.Managers.Panteon;
+using Tunnor.Game.Game.Managers.Spines;
 using Tunnor.Game.Inventory;
 using Tunnor.Game.Structs;
 using Tunnor.Game.Ui;
@@ -22,7 +24,9 @@ namespace Tunnor.Game.Screens.Popup.GlobalContract.Sections;
 /// at the next opening; a donation refreshes the percentile 3 s after the last one.
 ///
 /// Lifecycle: made by the section factory (also just for the popup's notification count, without a view); built on
-/// the first activation; <see cref="dispose"/> stops its buttons, timers and pulses with the view.
+/// the first activation, which also starts loading the wonder's clip ("gui/global_contract/" + the region's picture name)
+/// and finishes the wonder when the clips are in (at once when it was loaded before); <see cref="dispose"/> stops its
+/// buttons, timers, pulses and the clip with the view.
 /// </summary>
 public class GlobalContractOverviewSection : GlobalContractSectionBase
 {
@@ -33,12 +37,17 @@ public class GlobalContractOverviewSection : GlobalContractSectionBase
     public const double ONE_PART_PROGRES = 4.027777777777778;
     public const double STATS_REFRESH_DELAY = 3;
     public const double ACHIEVEMENT_REFRESH_DELAY = 0.8;
+    public const string CLIP_FOLDER = "gui/global_contract/";
+    public const double WONDER_SCALE = 1.6;
     private const int REPEAT = int.MaxValue;
 
     private GlobalContractPopup? _popup;
     private GuiElement? _rewardElement;
     private string? _spineName;
     private GlobalContractProgressBarVertical? _globalClip;
+    private PanteonSpine? _spine;
+    private SpineManager? _spines;
+    private Action? _spinesLoaded;
     private Button? _donateButton, _goldenTicketButton;
     private int _personalAcheivementID;
     private TweenSequence? _donateActuator, _refreshAchievementActuator;
@@ -66,6 +75,9 @@ public class GlobalContractOverviewSection : GlobalContractSectionBase
 
     public GlobalContractProgressBarVertical? percentBar => _globalClip;
 
+    /// <summary>The wonder's clip once it is finished, or none.</summary>
+    public PanteonSpine? wonder => _spine;
+
     public override void init()
     {
         base.init();
@@ -78,6 +90,7 @@ public class GlobalContractOverviewSection : GlobalContractSectionBase
             if (_rewardElement != null) donate.addChild(_rewardElement);
         }
         if (find("golden_reward_image") is { } ticket) _goldenTicketButton = Button.create(ticket, onGoldenTicket, _core);
+        loadWonder();
         refreshGoldenTicket();
         refreshDonateButton();
         handleMaterialSkins();
@@ -85,7 +98,6 @@ public class GlobalContractOverviewSection : GlobalContractSectionBase
         initAchievementProgressBar();
         _globalClip = new GlobalContractProgressBarVertical(_assetWrapper, find("global_progress"),
             _globalContract.getPlayersRegionContractStats()?.getGlobalProgressPercentRounded() ?? 0);
-        finishLoad();
         _assetWrapper?.loadAssets();
     }
 
@@ -100,7 +112,32 @@ public class GlobalContractOverviewSection : GlobalContractSectionBase
         disposeAlphaActuator();
         disposeScaleActuator();
         disposeElementScaleActuator();
+        stopWaitingForClips();
+        _spine?.dispose();
+        _spine = null;
         base.dispose();
+    }
+
+    /// <summary>Asks for the wonder's clip; <see cref="finishLoad"/> follows when the clips are in.</summary>
+    protected virtual void loadWonder()
+    {
+        _spines = _core?.getSpineManager();
+        // picture names come from the tables: only plain names become paths
+        if (_spines == null || string.IsNullOrEmpty(_spineName) || !Game.Mine.ResourceNames.isSafe(_spineName))
+        {
+            finishLoad();
+            return;
+        }
+        _spinesLoaded = finishLoad;
+        _spines.onSpinesLoaded.add(_spinesLoaded);
+        _spines.batchAddSpine(_spineName, CLIP_FOLDER + _spineName);
+        _spines.batchLoad();
+    }
+
+    private void stopWaitingForClips()
+    {
+        if (_spinesLoaded != null) _spines?.onSpinesLoaded.remove(_spinesLoaded);
+        _spinesLoaded = null;
     }
 
     private void picture(GuiElement? element, string? name, string path, double scale)
@@ -154,23 +191,46 @@ public class GlobalContractOverviewSection : GlobalContractSectionBase
         if (find(name) is { } e) _popup?.addTextLabel(new GUITextLabel(e, LocalizationManager.trans(key)));
     }
 
-    /// <summary>The level reached of the ladder, the wonder and its tap to the contract's mine.</summary>
+    /// <summary>
+    /// The level reached of the ladder and the wonder: the clip's part "level_i_1" of every level above the one reached
+    /// is hidden (all parts show once the ladder is full), and a tap on the wonder leads to the contract's mine.
+    /// </summary>
     public virtual void finishLoad()
     {
-        if (_prototypeInstance == null || _globalContract == null || _core == null) return;
+        if (_prototypeInstance == null || _globalContract == null || _core == null || _core.isDisposed()) return;
         int step = 2;
         try
         {
             int b = _globalContract.getPlayersRegionContractStats()?.level ?? 0, n = region?.levels.Count ?? 0;
-            if (find("global_progress_level_text") is { } level) level.model = b.ToString(System.Globalization.CultureInfo.InvariantCulture);
             step = 3;
+            if (find("global_progress_level_text") is { } level) level.model = b.ToString(System.Globalization.CultureInfo.InvariantCulture);
             if (find("global_progress_level_max_text") is { } max) max.model = "/" + n.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            step = 4;
+            stopWaitingForClips();
             step = 5;
-            TunnorError.info("GlobalContractOverviewSection.finishLoad " + _spineName);
-            // the wonder: one picture per level reached (its parts appear level by level)
+            _spine?.dispose();
+            _spine = _spineName == null ? null : _spines?.getSpineInstance(_spineName, l => new PanteonSpine(l));
+            bool loaded = _spine?.isLoaded() ?? false;
+            TunnorError.info("GlobalContractOverviewSection.finishLoad " + (loaded ? "true" : "false") + " " + _spineName);
+            step = 6;
+            // the clip is made on the first request once its files are in
+            if (_spine?.getClip() == null)
+            {
+                TunnorError.warning("GlobalContractOverviewSection.finishLoad", "clip is null! loaded: " + (loaded ? "true" : "false"), false);
+                return;
+            }
+            _spine.scale(WONDER_SCALE, WONDER_SCALE);
             step = 7;
-            var wonder = find("wonder_image");
-            picture(wonder, _spineName == null ? null : _spineName + "_" + Math.Min(b, n), BitmapAsset.PATH_GRAPHICS_GLOBAL_CONTRACT, 1);
+            if (b < n)
+                for (int i = 0; i <= n; i++)
+                    if (i > b && _spine.part("level_" + i.ToString(System.Globalization.CultureInfo.InvariantCulture) + "_1") is { } part) part.alpha = 0;
+            step = 8;
+            if (find("wonder_image") is { } wonderImage)
+            {
+                var skin = new SpineSkin();
+                wonderImage.skin = skin;
+                skin.attachSpine(_spine);
+            }
             step = 9;
             if (find("wonder_image_hitarea") is { } hit && hit.onMouseClick.Count == 0) hit.onMouseClick.Add(_ => onBtnGoToLocation());
         }
