@@ -99,7 +99,8 @@ public class MonoGameRendererTests
             glowB.GetComponent<Sprite>()!.BlendMode = BlendMode.Additive;
             host.Game.RunOneFrame();
             Assert.Equal(6, host.Graphics.Renderer.QuadCount); // 5 quads + 1 extra pass
-            Assert.Equal(6, host.Graphics.Renderer.DrawCalls);
+            // atlas | other | other's pass and glowA (additive, apart from the grey copy) | grey copy | glowB (over glowA)
+            Assert.Equal(5, host.Graphics.Renderer.DrawCalls);
             (int R, int G, int B) At(int x, int y)
             {
                 int i = (y * shot.W + x) * 4;
@@ -167,6 +168,72 @@ public class MonoGameRendererTests
             Assert.Equal(3, host.Graphics.Renderer.DrawCalls);
             Near((40, 40, 250), At(30, 140), "brightened, uncovered");
             Near((200, 40, 40), At(55, 140), "covered");
+        }
+        finally
+        {
+            if (Directory.Exists(data)) Directory.Delete(data, true);
+        }
+    }
+    [DisplayFact]
+    public void PicturesThatAlternateWithoutCoveringEachOtherShareABatchAndOverlapsKeepTheirOrder()
+    {
+        string data = Path.Combine(Path.GetTempPath(), "tunnor-gpu-" + Guid.NewGuid().ToString("N"));
+        using var host = new MonoGameHost(HostOptions.FromArgs(new[] { "--width", "320", "--height", "200", "--no-vsync", "--data-dir", data }));
+        try
+        {
+            host.Game.RunOneFrame();
+            var stage = new Stage(host);
+            host.ClearColor = (0f, 0f, 0f);
+            var blue = stage.Textures.CreateFromPixels("blue", 2, 2, Solid(2, 2, 40, 40, 200));
+            var red = stage.Textures.CreateFromPixels("red", 2, 2, Solid(2, 2, 200, 40, 40));
+            var half = stage.Textures.CreateFromPixels("half", 2, 2, Solid(2, 2, 40, 200, 40, 128));
+            Node Quad(Texture t, float x, float y, float size = 20)
+            {
+                var n = new Node { X = x, Y = y, ScaleX = size / t.Width, ScaleY = size / t.Height };
+                n.AddComponent<Sprite>().Texture = t;
+                stage.Root.AddChild(n);
+                return n;
+            }
+            (int W, int H, byte[] Px) shot = default;
+            host.OnFrameDrawn.Add(() => shot = host.ReadBackBuffer());
+            (int R, int G, int B) At(int x, int y)
+            {
+                int i = (y * shot.W + x) * 4;
+                return (shot.Px![i], shot.Px[i + 1], shot.Px[i + 2]);
+            }
+            void Near((int R, int G, int B) expected, (int R, int G, int B) actual, string what) =>
+                Assert.True(Math.Abs(expected.R - actual.R) <= 2 && Math.Abs(expected.G - actual.G) <= 2 && Math.Abs(expected.B - actual.B) <= 2,
+                    $"{what}: expected {expected}, drawn {actual}");
+
+            // A row of buttons, each a skin and a label from another picture beside it: one batch per picture.
+            for (int k = 0; k < 8; k++)
+            {
+                Quad(blue, 20 + 40 * k, 20);
+                Quad(red, 40 + 40 * k, 20);
+            }
+            host.Game.RunOneFrame();
+            Assert.Equal(16, host.Graphics.Renderer.QuadCount);
+            Assert.Equal(2, host.Graphics.Renderer.DrawCalls);
+            Near((40, 40, 200), At(20, 20), "first skin");
+            Near((200, 40, 40), At(315, 20), "last label");
+
+            // Blue, then half-transparent green over it, then blue again over the green: the second blue cannot
+            // join the first one's batch, or the green would end up over it.
+            foreach (var n in stage.Root.Children.ToArray()) n.Dispose();
+            Quad(blue, 60, 100, 40);
+            Quad(half, 80, 100, 40);
+            Quad(blue, 100, 100, 40);
+            // beside all of them: joins the first red batch whatever came between
+            Quad(red, 200, 100, 20);
+            Quad(blue, 240, 100, 20);
+            Quad(red, 280, 100, 20);
+            host.Game.RunOneFrame();
+            Assert.Equal(4, host.Graphics.Renderer.DrawCalls); // blue | green | blue, blue | red, red
+            Near((40, 40, 200), At(50, 100), "first blue alone");
+            Near((40, 120, 120), At(70, 100), "green half over the first blue"); // (40,40,200)·0.5 + (40,200,40)·0.5
+            Near((40, 40, 200), At(90, 100), "the second blue over the green");
+            Near((40, 40, 200), At(240, 100), "small blue");
+            Near((200, 40, 40), At(280, 100), "last red");
         }
         finally
         {
