@@ -15,7 +15,8 @@ namespace Tunnor.Platform.MonoGame;
 /// <summary>
 /// Batches textured quads into as few draw calls as the texture and blend changes allow. Quad
 /// corners are transformed on the CPU into pre-allocated vertex arrays, so a steady frame
-/// allocates nothing. Colour multipliers above 1 are drawn as extra additive passes.
+/// allocates nothing. A picture region drawn with a colour multiplier above 1 is drawn from a brightened
+/// copy of it (<see cref="BrightenedCopies"/>); where there is no copy, as the region and extra additive passes.
 /// <para>
 /// Batches stay open until the frame ends or the target changes: a quad joins the latest open batch of
 /// its picture, blend and clipping unless a quad of a batch opened after that one shares pixels with it
@@ -72,6 +73,7 @@ public sealed class MonoGameRenderer : IRenderer, IFontStashRenderer2
     private readonly RasterizerState _noScissor = new() { CullMode = CullMode.None, ScissorTestEnable = false };
 
     private readonly MonoGameGraphics _graphics;
+    private readonly BrightenedCopies _brightened;
     private readonly GraphicsDevice _device;
     private readonly BasicEffect _effect;
     private readonly VertexPositionColorTexture[] _vertices = new VertexPositionColorTexture[MaxQuadsPerBatch * 4];
@@ -174,6 +176,7 @@ public sealed class MonoGameRenderer : IRenderer, IFontStashRenderer2
     {
         _graphics = graphics;
         _device = graphics.Device;
+        _brightened = new BrightenedCopies(_device);
         _effect = new BasicEffect(_device) { TextureEnabled = true, VertexColorEnabled = true, LightingEnabled = false };
         for (int q = 0, v = 0, i = 0; q < MaxQuadsPerBatch; q++, v += 4, i += 6)
         {
@@ -216,6 +219,7 @@ public sealed class MonoGameRenderer : IRenderer, IFontStashRenderer2
         _height = height;
         _frameCalls = 0;
         _frameQuads = 0;
+        _brightened.BeginFrame();
         _view = Matrix3x2.Identity;
         _clip = new RectF(0, 0, width, height);
         UpdateClip();
@@ -339,11 +343,21 @@ public sealed class MonoGameRenderer : IRenderer, IFontStashRenderer2
             _ => pre ? _normalPremultiplied : _normalStraight,
         };
         bool premultiplyColour = pre || blend is BlendMode.Multiply or BlendMode.Screen;
-        AddQuad(native, state, tl, tr, bl, br, texture, Colour(red, green, blue, a1, premultiplyColour));
-        // Brighter than the picture: add the excess in additive passes (the vertex colour stops at 1).
-        if (blend is BlendMode.Normal or BlendMode.Additive)
+        var colour = Colour(red, green, blue, a1, premultiplyColour);
+        float er = red - 1f, eg = green - 1f, eb = blue - 1f;
+        bool brighter = (blend is BlendMode.Normal or BlendMode.Additive) && (er > 0.004f || eg > 0.004f || eb > 0.004f);
+        // Brighter than the picture: drawn from a brightened copy where there is one (the vertex colour stops at 1).
+        if (brighter && !texture.Source.IsRenderTarget
+            && _brightened.TryGet(native, texture.Source.Version, texture.U0, texture.V0, texture.U1, texture.V1, er, eg, eb,
+                out float cu0, out float cv0, out float cu1, out float cv1))
         {
-            float er = red - 1f, eg = green - 1f, eb = blue - 1f;
+            AddQuad(_brightened.Page!, state, tl, tr, bl, br, texture.Rotated, cu0, cv0, cu1, cv1, colour);
+            return;
+        }
+        AddQuad(native, state, tl, tr, bl, br, texture, colour);
+        // Otherwise the excess is added in additive passes.
+        if (brighter)
+        {
             var extra = pre ? _additivePremultiplied : _additiveStraight;
             for (int pass = 0; pass < 4 && (er > 0.004f || eg > 0.004f || eb > 0.004f); pass++)
             {
@@ -518,24 +532,28 @@ public sealed class MonoGameRenderer : IRenderer, IFontStashRenderer2
         return new XColor(r, g, b, a);
     }
 
-    private void AddQuad(Texture2D native, BlendState blend, Vector2 tl, Vector2 tr, Vector2 bl, Vector2 br, Texture t, XColor colour)
+    private void AddQuad(Texture2D native, BlendState blend, Vector2 tl, Vector2 tr, Vector2 bl, Vector2 br, Texture t, XColor colour) =>
+        AddQuad(native, blend, tl, tr, bl, br, t.Rotated, t.U0, t.V0, t.U1, t.V1, colour);
+
+    private void AddQuad(Texture2D native, BlendState blend, Vector2 tl, Vector2 tr, Vector2 bl, Vector2 br, bool rotated,
+        float u0, float v0, float u1, float v1, XColor colour)
     {
-        if (t.Rotated)
+        if (rotated)
         {
             // Stored a quarter turn counter-clockwise: the drawn top-left is the stored bottom-left.
             Stage(native, blend,
-                new VertexPositionColorTexture(new XVector3(tl.X, tl.Y, 0), colour, new XVector2(t.U0, t.V1)),
-                new VertexPositionColorTexture(new XVector3(tr.X, tr.Y, 0), colour, new XVector2(t.U0, t.V0)),
-                new VertexPositionColorTexture(new XVector3(bl.X, bl.Y, 0), colour, new XVector2(t.U1, t.V1)),
-                new VertexPositionColorTexture(new XVector3(br.X, br.Y, 0), colour, new XVector2(t.U1, t.V0)));
+                new VertexPositionColorTexture(new XVector3(tl.X, tl.Y, 0), colour, new XVector2(u0, v1)),
+                new VertexPositionColorTexture(new XVector3(tr.X, tr.Y, 0), colour, new XVector2(u0, v0)),
+                new VertexPositionColorTexture(new XVector3(bl.X, bl.Y, 0), colour, new XVector2(u1, v1)),
+                new VertexPositionColorTexture(new XVector3(br.X, br.Y, 0), colour, new XVector2(u1, v0)));
         }
         else
         {
             Stage(native, blend,
-                new VertexPositionColorTexture(new XVector3(tl.X, tl.Y, 0), colour, new XVector2(t.U0, t.V0)),
-                new VertexPositionColorTexture(new XVector3(tr.X, tr.Y, 0), colour, new XVector2(t.U1, t.V0)),
-                new VertexPositionColorTexture(new XVector3(bl.X, bl.Y, 0), colour, new XVector2(t.U0, t.V1)),
-                new VertexPositionColorTexture(new XVector3(br.X, br.Y, 0), colour, new XVector2(t.U1, t.V1)));
+                new VertexPositionColorTexture(new XVector3(tl.X, tl.Y, 0), colour, new XVector2(u0, v0)),
+                new VertexPositionColorTexture(new XVector3(tr.X, tr.Y, 0), colour, new XVector2(u1, v0)),
+                new VertexPositionColorTexture(new XVector3(bl.X, bl.Y, 0), colour, new XVector2(u0, v1)),
+                new VertexPositionColorTexture(new XVector3(br.X, br.Y, 0), colour, new XVector2(u1, v1)));
         }
     }
 
