@@ -15,8 +15,9 @@ namespace Tunnor.Platform.MonoGame;
 /// <summary>
 /// Batches textured quads into as few draw calls as the texture and blend changes allow. Quad
 /// corners are transformed on the CPU into pre-allocated vertex arrays, so a steady frame
-/// allocates nothing. A picture region drawn with a colour multiplier above 1 is drawn from a brightened
-/// copy of it (<see cref="BrightenedCopies"/>); where there is no copy, as the region and extra additive passes.
+/// allocates nothing. Small pictures of their own, and picture regions drawn with a colour multiplier above 1,
+/// are drawn from copies in one shared page (<see cref="SharedPage"/>), a brightened copy for the latter;
+/// where there is no copy, a brightened region is drawn as the region and extra additive passes.
 /// <para>
 /// Batches stay open until the frame ends or the target changes: a quad joins the latest open batch of
 /// its picture, blend and clipping unless a quad of a batch opened after that one shares pixels with it
@@ -73,7 +74,7 @@ public sealed class MonoGameRenderer : IRenderer, IFontStashRenderer2
     private readonly RasterizerState _noScissor = new() { CullMode = CullMode.None, ScissorTestEnable = false };
 
     private readonly MonoGameGraphics _graphics;
-    private readonly BrightenedCopies _brightened;
+    private readonly SharedPage _shared;
     private readonly GraphicsDevice _device;
     private readonly BasicEffect _effect;
     private readonly VertexPositionColorTexture[] _vertices = new VertexPositionColorTexture[MaxQuadsPerBatch * 4];
@@ -176,7 +177,7 @@ public sealed class MonoGameRenderer : IRenderer, IFontStashRenderer2
     {
         _graphics = graphics;
         _device = graphics.Device;
-        _brightened = new BrightenedCopies(_device);
+        _shared = new SharedPage(graphics);
         _effect = new BasicEffect(_device) { TextureEnabled = true, VertexColorEnabled = true, LightingEnabled = false };
         for (int q = 0, v = 0, i = 0; q < MaxQuadsPerBatch; q++, v += 4, i += 6)
         {
@@ -219,7 +220,7 @@ public sealed class MonoGameRenderer : IRenderer, IFontStashRenderer2
         _height = height;
         _frameCalls = 0;
         _frameQuads = 0;
-        _brightened.BeginFrame();
+        _shared.BeginFrame();
         _view = Matrix3x2.Identity;
         _clip = new RectF(0, 0, width, height);
         UpdateClip();
@@ -346,12 +347,14 @@ public sealed class MonoGameRenderer : IRenderer, IFontStashRenderer2
         var colour = Colour(red, green, blue, a1, premultiplyColour);
         float er = red - 1f, eg = green - 1f, eb = blue - 1f;
         bool brighter = (blend is BlendMode.Normal or BlendMode.Additive) && (er > 0.004f || eg > 0.004f || eb > 0.004f);
-        // Brighter than the picture: drawn from a brightened copy where there is one (the vertex colour stops at 1).
-        if (brighter && !texture.Source.IsRenderTarget
-            && _brightened.TryGet(native, texture.Source.Version, texture.U0, texture.V0, texture.U1, texture.V1, er, eg, eb,
+        // Brighter than the picture, or a small picture of its own: drawn from a copy in the shared page where there
+        // is one (the vertex colour stops at 1, so a brightened copy carries the excess).
+        if ((brighter || (blend is BlendMode.Normal or BlendMode.Additive && native.Width <= SharedPage.MaxRegion && native.Height <= SharedPage.MaxRegion))
+            && !texture.Source.IsRenderTarget
+            && _shared.TryGet(native, texture.Source.Version, texture.U0, texture.V0, texture.U1, texture.V1, er, eg, eb,
                 out float cu0, out float cv0, out float cu1, out float cv1))
         {
-            AddQuad(_brightened.Page!, state, tl, tr, bl, br, texture.Rotated, cu0, cv0, cu1, cv1, colour);
+            AddQuad(_shared.Page!, state, tl, tr, bl, br, texture.Rotated, cu0, cv0, cu1, cv1, colour);
             return;
         }
         AddQuad(native, state, tl, tr, bl, br, texture, colour);

@@ -96,7 +96,8 @@ public class MonoGameRendererTests
             Assert.Equal(300, host.Graphics.Renderer.QuadCount);
             Assert.Equal(1, host.Graphics.Renderer.DrawCalls);
 
-            // Switching pictures breaks the batch; a tint above 1 draws a brightened copy; grey uses its own copy.
+            // Small pictures are drawn from the shared page, a tint above 1 from a brightened copy there, grey from a
+            // copy of the grey picture: one batch for the normal quads, one for the additive ones.
             foreach (var n in stage.Root.Children.ToArray()) n.Dispose();
             var red = Quad(atlas, 40, 150, 40);
             var bright = Quad(other, 120, 150, 40);
@@ -109,8 +110,7 @@ public class MonoGameRendererTests
             glowB.GetComponent<Sprite>()!.BlendMode = BlendMode.Additive;
             host.Game.RunOneFrame();
             Assert.Equal(5, host.Graphics.Renderer.QuadCount);
-            // atlas | brightened copy | grey copy | glowA (additive) | glowB (over glowA)
-            Assert.Equal(5, host.Graphics.Renderer.DrawCalls);
+            Assert.Equal(2, host.Graphics.Renderer.DrawCalls);
             (int R, int G, int B) At(int x, int y)
             {
                 int i = (y * shot.W + x) * 4;
@@ -133,12 +133,12 @@ public class MonoGameRendererTests
     }
     [DisplayFact]
     public void PassesOfBrightenedQuadsWaitForTheQuadsBesideThemButNotForOnesOverThem()
-        => BrightenedQuadsBatchBesideEachOtherAndAQuadOverThemComesAfter(BrightenedCopies.MaxRegion + 1, 2, 3);
+        => BrightenedQuadsBatchBesideEachOtherAndAQuadOverThemComesAfter(SharedPage.MaxRegion + 1, 2, 3);
 
     /// <summary>A tint that lowers some channels and raises another above 2 looks the same from a copy as with passes.</summary>
     [DisplayTheory]
     [InlineData(2)]                              // brightened copy
-    [InlineData(BrightenedCopies.MaxRegion + 1)] // additive passes
+    [InlineData(SharedPage.MaxRegion + 1)] // additive passes
     public void AMixedTintAboveTwoDrawsTheSameColoursFromACopyAsWithPasses(int width)
     {
         string data = Path.Combine(Path.GetTempPath(), "tunnor-gpu-" + Guid.NewGuid().ToString("N"));
@@ -167,8 +167,49 @@ public class MonoGameRendererTests
     }
 
     [DisplayFact]
+    public void SmallPicturesFromTheSharedPageKeepTheirOwnEdgesWhenFiltered()
+    {
+        string data = Path.Combine(Path.GetTempPath(), "tunnor-gpu-" + Guid.NewGuid().ToString("N"));
+        using var host = new MonoGameHost(HostOptions.FromArgs(new[] { "--width", "200", "--height", "100", "--no-vsync", "--data-dir", data }));
+        try
+        {
+            host.Game.RunOneFrame();
+            var stage = new Stage(host);
+            host.ClearColor = (0f, 0f, 0f);
+            // copied side by side into the page, in this order
+            var red = stage.Textures.CreateFromPixels("red", 2, 2, Solid(2, 2, 200, 40, 40));
+            var blue = stage.Textures.CreateFromPixels("blue", 2, 2, Solid(2, 2, 40, 40, 200));
+            foreach (var (t, x) in new[] { (red, 50f), (blue, 150f) })
+            {
+                var n = new Node { X = x, Y = 50, ScaleX = 40, ScaleY = 40 }; // 80 × 80: each texel spread over 40 pixels
+                n.AddComponent<Sprite>().Texture = t;
+                stage.Root.AddChild(n);
+            }
+            (int W, int H, byte[] Px) shot = default;
+            host.OnFrameDrawn.Add(() => shot = host.ReadBackBuffer());
+            host.Game.RunOneFrame();
+            host.Game.RunOneFrame();
+            Assert.Equal(1, host.Graphics.Renderer.DrawCalls);
+            (int R, int G, int B) At(int x, int y)
+            {
+                int i = (y * shot.W + x) * 4;
+                return (shot.Px![i], shot.Px[i + 1], shot.Px[i + 2]);
+            }
+            // the outermost pixels sample beyond the picture's texels: its own colour, not the copy beside it
+            foreach (var (x, y) in new[] { (11, 50), (88, 50), (50, 11), (50, 88) })
+                Assert.Equal((200, 40, 40), At(x, y));
+            foreach (var (x, y) in new[] { (111, 50), (188, 50) })
+                Assert.Equal((40, 40, 200), At(x, y));
+        }
+        finally
+        {
+            if (Directory.Exists(data)) Directory.Delete(data, true);
+        }
+    }
+
+    [DisplayFact]
     public void BrightenedCopiesOfSeveralPicturesDrawInOneBatch()
-        => BrightenedQuadsBatchBesideEachOtherAndAQuadOverThemComesAfter(2, 1, 2);
+        => BrightenedQuadsBatchBesideEachOtherAndAQuadOverThemComesAfter(2, 1, 1);
 
     /// <summary>
     /// Brightened pieces from a picture of this width (too wide for a brightened copy: drawn with additive
@@ -206,7 +247,7 @@ public class MonoGameRendererTests
             // Three brightened pieces side by side, touching: with passes, the pieces in one batch and their passes
             // in another; from copies, one batch even though the second piece is another picture.
             // (A sprite is placed by its centre.)
-            var second = width > BrightenedCopies.MaxRegion ? blue : stage.Textures.CreateFromPixels("blue2", 2, 2, Solid(2, 2, 40, 40, 200));
+            var second = width > SharedPage.MaxRegion ? blue : stage.Textures.CreateFromPixels("blue2", 2, 2, Solid(2, 2, 40, 40, 200));
             for (int k = 0; k < 3; k++) Quad(k == 1 ? second : blue, 40 + 40 * k, 40, 1.25f);
             host.Game.RunOneFrame();
             host.Game.RunOneFrame();
@@ -238,9 +279,11 @@ public class MonoGameRendererTests
             host.Game.RunOneFrame();
             var stage = new Stage(host);
             host.ClearColor = (0f, 0f, 0f);
-            var blue = stage.Textures.CreateFromPixels("blue", 2, 2, Solid(2, 2, 40, 40, 200));
-            var red = stage.Textures.CreateFromPixels("red", 2, 2, Solid(2, 2, 200, 40, 40));
-            var half = stage.Textures.CreateFromPixels("half", 2, 2, Solid(2, 2, 40, 200, 40, 128));
+            // wider than the shared page takes: each is drawn from its own picture
+            const int wide = SharedPage.MaxRegion + 1;
+            var blue = stage.Textures.CreateFromPixels("blue", wide, 2, Solid(wide, 2, 40, 40, 200));
+            var red = stage.Textures.CreateFromPixels("red", wide, 2, Solid(wide, 2, 200, 40, 40));
+            var half = stage.Textures.CreateFromPixels("half", wide, 2, Solid(wide, 2, 40, 200, 40, 128));
             Node Quad(Texture t, float x, float y, float size = 20)
             {
                 var n = new Node { X = x, Y = y, ScaleX = size / t.Width, ScaleY = size / t.Height };

@@ -3,38 +3,42 @@ using Microsoft.Xna.Framework.Graphics;
 namespace Tunnor.Platform.MonoGame;
 
 /// <summary>
-/// Brightened copies of picture regions, kept in one page: a region drawn with a colour multiplier above 1
-/// is drawn once from its copy, whose colours are the region's multiplied by the excess over 1 (the vertex
-/// colour cannot go above 1), instead of as the region and extra additive passes. All copies share the
-/// page, so brightened pieces batch with each other whatever picture they come from.
+/// Copies of picture regions kept in one page, so that pieces from many small pictures batch with each
+/// other: small pictures of their own (a tile, an icon) are copied as they are, and a region drawn with a
+/// colour multiplier above 1 is drawn once from a brightened copy, whose colours are the region's multiplied
+/// by the excess over 1 (the vertex colour cannot go above 1), instead of as the region and extra additive
+/// passes.
 /// <para>
 /// A copy keeps a one-texel border of the region's neighbours (brightened too, and clamped at the picture's
 /// edges), so filtering at its edges samples what the picture itself would. Copies are made on first use, a
-/// few a frame at most; when the page is full it is emptied at the next frame's start and filled again as
-/// regions are drawn. Copies of render textures are never made (their pictures change while drawn).
+/// few a frame at most; when the page is full it is emptied at a later frame's start (at most every
+/// <see cref="FramesBetweenEmptying"/> frames) and filled again as regions are drawn. Copies of render textures are never made (their pictures change while drawn).
 /// </para>
 /// </summary>
-internal sealed class BrightenedCopies : IDisposable
+internal sealed class SharedPage : IDisposable
 {
     public const int PageSize = 1024;
     /// <summary>Regions larger than this on a side are drawn with passes.</summary>
-    public const int MaxRegion = 256;
-    private const int MaxNewPerFrame = 8;
+    public const int MaxRegion = 320;
+    private const int MaxNewPerFrame = 16;
     private const int MaxPasses = 4;
 
-    private readonly GraphicsDevice _device;
+    private readonly MonoGameGraphics _graphics;
     private Texture2D? _page;
     private readonly Dictionary<Key, Placed> _placed = new();
     private int _shelfX, _shelfY, _shelfHeight;
     private bool _full;
     private int _newThisFrame;
+    private long _frame, _emptiedAt = long.MinValue / 2;
+    /// <summary>A full page is emptied at most this often, so that a screen with more than fits does not copy every frame.</summary>
+    private const int FramesBetweenEmptying = 120;
 
     private readonly record struct Key(Texture2D Native, long Version, int X, int Y, int W, int H, int R, int G, int B);
 
     /// <summary>Where a copy's region starts in the page (its border excluded).</summary>
     private readonly record struct Placed(int X, int Y);
 
-    public BrightenedCopies(GraphicsDevice device) => _device = device;
+    public SharedPage(MonoGameGraphics graphics) => _graphics = graphics;
 
     public Texture2D? Page => _page;
 
@@ -42,7 +46,9 @@ internal sealed class BrightenedCopies : IDisposable
     public void BeginFrame()
     {
         _newThisFrame = 0;
-        if (!_full) return;
+        _frame++;
+        if (!_full || _frame - _emptiedAt < FramesBetweenEmptying) return;
+        _emptiedAt = _frame;
         _full = false;
         _placed.Clear();
         _shelfX = _shelfY = _shelfHeight = 0;
@@ -50,8 +56,8 @@ internal sealed class BrightenedCopies : IDisposable
 
     /// <summary>
     /// The page and the texture coordinates of the copy of a picture region (given by its coordinates in
-    /// the picture) brightened by the excess over 1 of each channel, making the copy when there is none;
-    /// false where the region is drawn with passes instead.
+    /// the picture) brightened by the excess over 1 of each channel (none: a plain copy), making the copy
+    /// when there is none; false where the region is drawn from its picture instead.
     /// </summary>
     public bool TryGet(Texture2D native, long version, float u0, float v0, float u1, float v1, float er, float eg, float eb,
         out float cu0, out float cv0, out float cu1, out float cv1)
@@ -107,7 +113,7 @@ internal sealed class BrightenedCopies : IDisposable
 
     private void Make(Texture2D native, int x0, int y0, int rw, int rh, float er, float eg, float eb, int px, int py)
     {
-        _page ??= new Texture2D(_device, PageSize, PageSize, false, SurfaceFormat.Color);
+        _page ??= new Texture2D(_graphics.Device, PageSize, PageSize, false, SurfaceFormat.Color);
         int w = native.Width, h = native.Height;
         var source = new byte[w * h * 4];
         native.GetData(source);
@@ -142,6 +148,8 @@ internal sealed class BrightenedCopies : IDisposable
             }
         }
         _page.SetData(0, new Microsoft.Xna.Framework.Rectangle(px, py, cw, ch), copy, 0, copy.Length);
+        // A frame drawing the same quads as the last one still shows the new copy.
+        _graphics.ContentVersion++;
     }
 
     private static int ToByte(float e) => (int)MathF.Round(Math.Clamp(e, 0f, 1f) * 255f);
