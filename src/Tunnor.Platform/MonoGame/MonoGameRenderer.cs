@@ -15,9 +15,17 @@ namespace Tunnor.Platform.MonoGame;
 /// <summary>
 /// Batches textured quads into as few draw calls as the texture and blend changes allow. Quad
 /// corners are transformed on the CPU into pre-allocated vertex arrays, so a steady frame
-/// allocates nothing. Colour multipliers above 1 are drawn as extra additive passes; those passes
-/// wait while the quads after them do not overlap them (a row of brightened pieces, a nine-slice), so
-/// that the pieces go in one batch and their passes in one more, and the picture is the same.
+/// allocates nothing. Small pictures of their own, and picture regions drawn with a colour multiplier above 1,
+/// are drawn from copies in one shared page (<see cref="SharedPage"/>), a brightened copy for the latter;
+/// where there is no copy, a brightened region is drawn as the region and extra additive passes.
+/// <para>
+/// Batches stay open until the frame ends or the target changes: a quad joins the latest open batch of
+/// its picture, blend and clipping unless a quad of a batch opened after that one shares pixels with it
+/// (bounds that only touch share none). Every pair of quads that overlap is thus still drawn in the
+/// order they came, and the picture is the same, while pieces that alternate between pictures without
+/// covering each other (the skins and texts of a bar of buttons, brightened pieces and their passes) go
+/// in one batch per picture.
+/// </para>
 /// <para>
 /// Unchanged frames: where the host asks for it (<see cref="SkipUnchangedFrames"/>), what a frame
 /// draws into the window is first kept (its batches and their vertices) and sent at the end of the
@@ -66,13 +74,41 @@ public sealed class MonoGameRenderer : IRenderer, IFontStashRenderer2
     private readonly RasterizerState _noScissor = new() { CullMode = CullMode.None, ScissorTestEnable = false };
 
     private readonly MonoGameGraphics _graphics;
+    private readonly SharedPage _shared;
     private readonly GraphicsDevice _device;
     private readonly BasicEffect _effect;
     private readonly VertexPositionColorTexture[] _vertices = new VertexPositionColorTexture[MaxQuadsPerBatch * 4];
     private readonly short[] _indices = new short[MaxQuadsPerBatch * 6];
-    private int _batchQuads;
-    private Texture2D? _batchTexture;
-    private BlendState? _batchBlend;
+
+    // Quads of the open batches in the order they came: their vertices, screen bounds and the next quad
+    // of the same batch.
+    private readonly VertexPositionColorTexture[] _staged = new VertexPositionColorTexture[MaxQuadsPerBatch * 4];
+    private readonly Bounds[] _stagedBounds = new Bounds[MaxQuadsPerBatch];
+    private readonly int[] _stagedNext = new int[MaxQuadsPerBatch];
+    private int _stagedCount;
+    private readonly OpenBatch[] _open = new OpenBatch[MaxOpenBatches];
+    private int _openCount;
+    private const int MaxOpenBatches = 64;
+    // The clipping quads get now (from the view's clip and the target's size).
+    private bool _clipOn;
+    private Microsoft.Xna.Framework.Rectangle _scissorRect;
+
+    private struct Bounds
+    {
+        public float Left, Top, Right, Bottom;
+
+        public readonly bool Overlaps(in Bounds o) => Left < o.Right && o.Left < Right && Top < o.Bottom && o.Top < Bottom;
+    }
+
+    private struct OpenBatch
+    {
+        public Texture2D Texture;
+        public BlendState Blend;
+        public bool Clip;
+        public Microsoft.Xna.Framework.Rectangle Scissor;
+        public int First, Last, Quads;
+        public Bounds Area;
+    }
     private Matrix3x2 _view = Matrix3x2.Identity;
     private Matrix3x2 _savedView;
     private RectF _clip;
@@ -83,20 +119,6 @@ public sealed class MonoGameRenderer : IRenderer, IFontStashRenderer2
     private int _frameCalls, _frameQuads;
     private Matrix3x2 _textTransform;
 
-    /// <summary>Extra passes of brightened quads not drawn yet, with the screen bounds of each.</summary>
-    private readonly PendingPass[] _passes = new PendingPass[MaxPendingPasses];
-    private int _passCount;
-    private const int MaxPendingPasses = 256;
-
-    private struct PendingPass
-    {
-        public Texture2D Native;
-        public BlendState Blend;
-        public Vector2 TopLeft, TopRight, BottomLeft, BottomRight;
-        public Texture Texture;
-        public XColor Colour;
-        public float Left, Top, Right, Bottom;
-    }
     private BlendState _textBlend = BlendState.AlphaBlend;
 
     // The window's part of this frame and of the frame before it, when unchanged frames are skipped.
@@ -155,6 +177,7 @@ public sealed class MonoGameRenderer : IRenderer, IFontStashRenderer2
     {
         _graphics = graphics;
         _device = graphics.Device;
+        _shared = new SharedPage(graphics);
         _effect = new BasicEffect(_device) { TextureEnabled = true, VertexColorEnabled = true, LightingEnabled = false };
         for (int q = 0, v = 0, i = 0; q < MaxQuadsPerBatch; q++, v += 4, i += 6)
         {
@@ -197,9 +220,10 @@ public sealed class MonoGameRenderer : IRenderer, IFontStashRenderer2
         _height = height;
         _frameCalls = 0;
         _frameQuads = 0;
-        _passCount = 0;
+        _shared.BeginFrame();
         _view = Matrix3x2.Identity;
         _clip = new RectF(0, 0, width, height);
+        UpdateClip();
         SetProjection(width, height);
         _frame.Reset(width, height);
         _cleared = false;
@@ -209,7 +233,6 @@ public sealed class MonoGameRenderer : IRenderer, IFontStashRenderer2
 
     public void EndFrame()
     {
-        DrawPendingPasses();
         Flush();
         if (_inTarget) ResetRenderTarget();
         DrawCalls = _frameCalls;
@@ -271,10 +294,27 @@ public sealed class MonoGameRenderer : IRenderer, IFontStashRenderer2
 
     public void SetView(Matrix3x2 view, RectF clip)
     {
-        DrawPendingPasses();
-        Flush();
         _view = view;
         _clip = clip;
+        UpdateClip();
+    }
+
+    /// <summary>Works out the scissor rectangle of the current clip on the current target (none when the clip covers it).</summary>
+    private void UpdateClip()
+    {
+        int tw = _width, th = _height;
+        if (_inTarget && _target?.Native is Texture2D rt)
+        {
+            tw = rt.Width;
+            th = rt.Height;
+        }
+        _clipOn = _clip.X > 0 || _clip.Y > 0 || _clip.Width < tw || _clip.Height < th;
+        _scissorRect = default;
+        if (_clipOn)
+        {
+            int x = (int)MathF.Floor(_clip.X), y = (int)MathF.Floor(_clip.Y);
+            _scissorRect = new Microsoft.Xna.Framework.Rectangle(x, y, Math.Max(0, (int)MathF.Ceiling(_clip.Right) - x), Math.Max(0, (int)MathF.Ceiling(_clip.Bottom) - y));
+        }
     }
 
     public void DrawQuad(Texture texture, float x, float y, float scaleX, float scaleY, float rotation,
@@ -295,10 +335,6 @@ public sealed class MonoGameRenderer : IRenderer, IFontStashRenderer2
         if (native == null) return;
         var m = new Matrix3x2(a, b, c, d, tx, ty) * _view;
         QuadGeometry.Corners(texture, m, out var tl, out var tr, out var bl, out var br);
-        float left = MathF.Min(MathF.Min(tl.X, tr.X), MathF.Min(bl.X, br.X)), right = MathF.Max(MathF.Max(tl.X, tr.X), MathF.Max(bl.X, br.X));
-        float top = MathF.Min(MathF.Min(tl.Y, tr.Y), MathF.Min(bl.Y, br.Y)), bottom = MathF.Max(MathF.Max(tl.Y, tr.Y), MathF.Max(bl.Y, br.Y));
-        // A waiting pass is drawn before anything that covers any of its pixels.
-        if (_passCount > 0 && OverlapsPendingPass(left, top, right, bottom)) DrawPendingPasses();
         float a1 = MathF.Min(alpha, 1f);
         BlendState state = blend switch
         {
@@ -308,21 +344,27 @@ public sealed class MonoGameRenderer : IRenderer, IFontStashRenderer2
             _ => pre ? _normalPremultiplied : _normalStraight,
         };
         bool premultiplyColour = pre || blend is BlendMode.Multiply or BlendMode.Screen;
-        AddQuad(native, state, tl, tr, bl, br, texture, Colour(red, green, blue, a1, premultiplyColour));
-        // Brighter than the picture: add the excess in additive passes (the vertex colour stops at 1).
-        if (blend is BlendMode.Normal or BlendMode.Additive)
+        var colour = Colour(red, green, blue, a1, premultiplyColour);
+        float er = red - 1f, eg = green - 1f, eb = blue - 1f;
+        bool brighter = (blend is BlendMode.Normal or BlendMode.Additive) && (er > 0.004f || eg > 0.004f || eb > 0.004f);
+        // Brighter than the picture, or a small picture of its own: drawn from a copy in the shared page where there
+        // is one (the vertex colour stops at 1, so a brightened copy carries the excess).
+        if ((brighter || (blend is BlendMode.Normal or BlendMode.Additive && native.Width <= SharedPage.MaxRegion && native.Height <= SharedPage.MaxRegion))
+            && !texture.Source.IsRenderTarget
+            && _shared.TryGet(native, texture.Source.Version, texture.U0, texture.V0, texture.U1, texture.V1, er, eg, eb,
+                out float cu0, out float cv0, out float cu1, out float cv1))
         {
-            float er = red - 1f, eg = green - 1f, eb = blue - 1f;
+            AddQuad(_shared.Page!, state, tl, tr, bl, br, texture.Rotated, cu0, cv0, cu1, cv1, colour);
+            return;
+        }
+        AddQuad(native, state, tl, tr, bl, br, texture, colour);
+        // Otherwise the excess is added in additive passes.
+        if (brighter)
+        {
             var extra = pre ? _additivePremultiplied : _additiveStraight;
             for (int pass = 0; pass < 4 && (er > 0.004f || eg > 0.004f || eb > 0.004f); pass++)
             {
-                if (_passCount == MaxPendingPasses) DrawPendingPasses();
-                _passes[_passCount++] = new PendingPass
-                {
-                    Native = native, Blend = extra, TopLeft = tl, TopRight = tr, BottomLeft = bl, BottomRight = br, Texture = texture,
-                    Colour = Colour(MathF.Max(er, 0), MathF.Max(eg, 0), MathF.Max(eb, 0), a1, pre),
-                    Left = left, Top = top, Right = right, Bottom = bottom,
-                };
+                AddQuad(native, extra, tl, tr, bl, br, texture, Colour(MathF.Max(er, 0), MathF.Max(eg, 0), MathF.Max(eb, 0), a1, pre));
                 er -= 1f;
                 eg -= 1f;
                 eb -= 1f;
@@ -333,7 +375,6 @@ public sealed class MonoGameRenderer : IRenderer, IFontStashRenderer2
     public void DrawText(TextLayout layout, Matrix3x2 transform, int baseRgb, float red, float green, float blue, float alpha)
     {
         if (alpha <= 0f || layout.LineCount == 0) return;
-        DrawPendingPasses();
         _textTransform = transform * _view;
         bool pre = layout.Font.PremultipliedGlyphs;
         _textBlend = pre ? _normalPremultiplied : _normalStraight;
@@ -354,28 +395,72 @@ public sealed class MonoGameRenderer : IRenderer, IFontStashRenderer2
     void IFontStashRenderer2.DrawQuad(Texture2D texture, ref VertexPositionColorTexture topLeft, ref VertexPositionColorTexture topRight,
         ref VertexPositionColorTexture bottomLeft, ref VertexPositionColorTexture bottomRight)
     {
-        if (_batchQuads >= MaxQuadsPerBatch || texture != _batchTexture || _textBlend != _batchBlend) Flush();
-        _batchTexture = texture;
-        _batchBlend = _textBlend;
-        var vertices = BatchVertices(out int v);
-        vertices[v] = Transformed(topLeft);
-        vertices[v + 1] = Transformed(topRight);
-        vertices[v + 2] = Transformed(bottomLeft);
-        vertices[v + 3] = Transformed(bottomRight);
-        _batchQuads++;
+        Stage(texture, _textBlend, Transformed(topLeft), Transformed(topRight), Transformed(bottomLeft), Transformed(bottomRight));
+    }
+
+    /// <summary>
+    /// Puts a quad into the latest open batch of its picture, blend and clipping that no quad opened after it
+    /// overlaps, or into a new batch.
+    /// </summary>
+    private void Stage(Texture2D texture, BlendState blend, in VertexPositionColorTexture tl, in VertexPositionColorTexture tr,
+        in VertexPositionColorTexture bl, in VertexPositionColorTexture br)
+    {
+        if (_stagedCount == MaxQuadsPerBatch) Flush();
+        Bounds bounds;
+        bounds.Left = MathF.Min(MathF.Min(tl.Position.X, tr.Position.X), MathF.Min(bl.Position.X, br.Position.X));
+        bounds.Right = MathF.Max(MathF.Max(tl.Position.X, tr.Position.X), MathF.Max(bl.Position.X, br.Position.X));
+        bounds.Top = MathF.Min(MathF.Min(tl.Position.Y, tr.Position.Y), MathF.Min(bl.Position.Y, br.Position.Y));
+        bounds.Bottom = MathF.Max(MathF.Max(tl.Position.Y, tr.Position.Y), MathF.Max(bl.Position.Y, br.Position.Y));
+        int join = -1;
+        for (int j = _openCount - 1; j >= 0; j--)
+        {
+            ref var b = ref _open[j];
+            if (b.Texture == texture && b.Blend == blend && b.Clip == _clipOn && (!_clipOn || b.Scissor == _scissorRect))
+            {
+                join = j;
+                break;
+            }
+            if (b.Area.Overlaps(bounds) && AnyOverlaps(b.First, bounds)) break;
+        }
+        if (join < 0)
+        {
+            if (_openCount == MaxOpenBatches) Flush();
+            join = _openCount++;
+            ref var nb = ref _open[join];
+            nb.Texture = texture;
+            nb.Blend = blend;
+            nb.Clip = _clipOn;
+            nb.Scissor = _scissorRect;
+            nb.First = -1;
+            nb.Quads = 0;
+            nb.Area = bounds;
+        }
+        int q = _stagedCount++;
+        ref var batch = ref _open[join];
+        if (batch.First < 0) batch.First = q;
+        else _stagedNext[batch.Last] = q;
+        batch.Last = q;
+        batch.Quads++;
+        batch.Area.Left = MathF.Min(batch.Area.Left, bounds.Left);
+        batch.Area.Top = MathF.Min(batch.Area.Top, bounds.Top);
+        batch.Area.Right = MathF.Max(batch.Area.Right, bounds.Right);
+        batch.Area.Bottom = MathF.Max(batch.Area.Bottom, bounds.Bottom);
+        _stagedNext[q] = -1;
+        _stagedBounds[q] = bounds;
+        int v = q * 4;
+        _staged[v] = tl;
+        _staged[v + 1] = tr;
+        _staged[v + 2] = bl;
+        _staged[v + 3] = br;
         _frameQuads++;
     }
 
-    /// <summary>The array the current batch's next quad goes into, and the index of its first vertex there.</summary>
-    private VertexPositionColorTexture[] BatchVertices(out int v)
+    /// <summary>Whether a quad of the batch starting at this quad shares pixels with these bounds.</summary>
+    private bool AnyOverlaps(int first, in Bounds bounds)
     {
-        if (Keeping)
-        {
-            v = _frame.VertexCount + _batchQuads * 4;
-            return _frame.Vertices;
-        }
-        v = _batchQuads * 4;
-        return _vertices;
+        for (int q = first; q >= 0; q = _stagedNext[q])
+            if (_stagedBounds[q].Overlaps(bounds)) return true;
+        return false;
     }
 
     private VertexPositionColorTexture Transformed(in VertexPositionColorTexture vertex)
@@ -388,7 +473,6 @@ public sealed class MonoGameRenderer : IRenderer, IFontStashRenderer2
     {
         if (!renderTexture.Source.IsRenderTarget || renderTexture.Source.Native is not RenderTarget2D rt)
             throw new InvalidOperationException($"texture \"{renderTexture.Id}\" is not a render texture");
-        DrawPendingPasses();
         Flush();
         if (!_inTarget)
         {
@@ -411,13 +495,13 @@ public sealed class MonoGameRenderer : IRenderer, IFontStashRenderer2
         if (clear) _device.Clear(XColor.Transparent);
         _view = Matrix3x2.Identity;
         _clip = new RectF(0, 0, rt.Width, rt.Height);
+        UpdateClip();
         SetProjection(rt.Width, rt.Height);
     }
 
     public void ResetRenderTarget()
     {
         if (!_inTarget) return;
-        DrawPendingPasses();
         Flush();
         _inTarget = false;
         if (_target != null) _target.Version++;
@@ -425,6 +509,7 @@ public sealed class MonoGameRenderer : IRenderer, IFontStashRenderer2
         _device.SetRenderTarget(null);
         _view = _savedView;
         _clip = _savedClip;
+        UpdateClip();
         SetProjection(_width, _height);
     }
 
@@ -450,85 +535,65 @@ public sealed class MonoGameRenderer : IRenderer, IFontStashRenderer2
         return new XColor(r, g, b, a);
     }
 
-    private void AddQuad(Texture2D native, BlendState blend, Vector2 tl, Vector2 tr, Vector2 bl, Vector2 br, Texture t, XColor colour)
+    private void AddQuad(Texture2D native, BlendState blend, Vector2 tl, Vector2 tr, Vector2 bl, Vector2 br, Texture t, XColor colour) =>
+        AddQuad(native, blend, tl, tr, bl, br, t.Rotated, t.U0, t.V0, t.U1, t.V1, colour);
+
+    private void AddQuad(Texture2D native, BlendState blend, Vector2 tl, Vector2 tr, Vector2 bl, Vector2 br, bool rotated,
+        float u0, float v0, float u1, float v1, XColor colour)
     {
-        if (_batchQuads >= MaxQuadsPerBatch || native != _batchTexture || blend != _batchBlend) Flush();
-        _batchTexture = native;
-        _batchBlend = blend;
-        var vertices = BatchVertices(out int v);
-        if (t.Rotated)
+        if (rotated)
         {
             // Stored a quarter turn counter-clockwise: the drawn top-left is the stored bottom-left.
-            vertices[v] = new VertexPositionColorTexture(new XVector3(tl.X, tl.Y, 0), colour, new XVector2(t.U0, t.V1));
-            vertices[v + 1] = new VertexPositionColorTexture(new XVector3(tr.X, tr.Y, 0), colour, new XVector2(t.U0, t.V0));
-            vertices[v + 2] = new VertexPositionColorTexture(new XVector3(bl.X, bl.Y, 0), colour, new XVector2(t.U1, t.V1));
-            vertices[v + 3] = new VertexPositionColorTexture(new XVector3(br.X, br.Y, 0), colour, new XVector2(t.U1, t.V0));
+            Stage(native, blend,
+                new VertexPositionColorTexture(new XVector3(tl.X, tl.Y, 0), colour, new XVector2(u0, v1)),
+                new VertexPositionColorTexture(new XVector3(tr.X, tr.Y, 0), colour, new XVector2(u0, v0)),
+                new VertexPositionColorTexture(new XVector3(bl.X, bl.Y, 0), colour, new XVector2(u1, v1)),
+                new VertexPositionColorTexture(new XVector3(br.X, br.Y, 0), colour, new XVector2(u1, v0)));
         }
         else
         {
-            vertices[v] = new VertexPositionColorTexture(new XVector3(tl.X, tl.Y, 0), colour, new XVector2(t.U0, t.V0));
-            vertices[v + 1] = new VertexPositionColorTexture(new XVector3(tr.X, tr.Y, 0), colour, new XVector2(t.U1, t.V0));
-            vertices[v + 2] = new VertexPositionColorTexture(new XVector3(bl.X, bl.Y, 0), colour, new XVector2(t.U0, t.V1));
-            vertices[v + 3] = new VertexPositionColorTexture(new XVector3(br.X, br.Y, 0), colour, new XVector2(t.U1, t.V1));
-        }
-        _batchQuads++;
-        _frameQuads++;
-    }
-
-    /// <summary>
-    /// Whether a quad with these screen bounds shares pixels with a waiting pass (bounds that only touch
-    /// share none). The passes themselves add up in any order, so only other quads need them drawn first.
-    /// </summary>
-    private bool OverlapsPendingPass(float left, float top, float right, float bottom)
-    {
-        for (int i = 0; i < _passCount; i++)
-        {
-            ref var p = ref _passes[i];
-            if (left < p.Right && p.Left < right && top < p.Bottom && p.Top < bottom) return true;
-        }
-        return false;
-    }
-
-    /// <summary>Draws the waiting passes, in the order they were made.</summary>
-    private void DrawPendingPasses()
-    {
-        int count = _passCount;
-        _passCount = 0;
-        for (int i = 0; i < count; i++)
-        {
-            ref var p = ref _passes[i];
-            AddQuad(p.Native, p.Blend, p.TopLeft, p.TopRight, p.BottomLeft, p.BottomRight, p.Texture, p.Colour);
-            p.Native = null!;
-            p.Texture = null!;
+            Stage(native, blend,
+                new VertexPositionColorTexture(new XVector3(tl.X, tl.Y, 0), colour, new XVector2(u0, v0)),
+                new VertexPositionColorTexture(new XVector3(tr.X, tr.Y, 0), colour, new XVector2(u1, v0)),
+                new VertexPositionColorTexture(new XVector3(bl.X, bl.Y, 0), colour, new XVector2(u0, v1)),
+                new VertexPositionColorTexture(new XVector3(br.X, br.Y, 0), colour, new XVector2(u1, v1)));
         }
     }
 
+    /// <summary>Sends the open batches, in order, each with its quads in the order they came.</summary>
     private void Flush()
     {
-        if (_batchQuads == 0 || _batchTexture == null || _batchBlend == null)
+        if (_openCount == 0)
         {
-            _batchQuads = 0;
+            _stagedCount = 0;
             return;
         }
-        var target = _inTarget ? _device.GetRenderTargets() : null;
-        int tw = _inTarget && target!.Length > 0 ? ((Texture2D)target[0].RenderTarget).Width : _width;
-        int th = _inTarget && target!.Length > 0 ? ((Texture2D)target[0].RenderTarget).Height : _height;
-        bool clip = _clip.X > 0 || _clip.Y > 0 || _clip.Width < tw || _clip.Height < th;
-        var scissor = default(Microsoft.Xna.Framework.Rectangle);
-        if (clip)
+        bool keeping = Keeping;
+        if (keeping) _frame.Reserve();
+        var vertices = keeping ? _frame.Vertices : _vertices;
+        int at = keeping ? _frame.VertexCount : 0;
+        for (int i = 0; i < _openCount; i++)
         {
-            int x = (int)MathF.Floor(_clip.X), y = (int)MathF.Floor(_clip.Y);
-            scissor = new Microsoft.Xna.Framework.Rectangle(x, y, Math.Max(0, (int)MathF.Ceiling(_clip.Right) - x), Math.Max(0, (int)MathF.Ceiling(_clip.Bottom) - y));
+            ref var b = ref _open[i];
+            int first = at;
+            for (int q = b.First; q >= 0; q = _stagedNext[q])
+            {
+                Array.Copy(_staged, q * 4, vertices, at, 4);
+                at += 4;
+            }
+            if (keeping) _frame.Batches.Add(new KeptBatch(b.Texture, b.Blend, b.Clip, b.Scissor, first, b.Quads));
+            else Send(b.Texture, b.Blend, b.Clip, b.Scissor, vertices, first, b.Quads);
+            _frameCalls++;
+            b.Texture = null!;
+            b.Blend = null!;
         }
-        if (Keeping)
+        if (keeping)
         {
-            _frame.Batches.Add(new KeptBatch(_batchTexture, _batchBlend, clip, scissor, _frame.VertexCount, _batchQuads));
-            _frame.VertexCount += _batchQuads * 4;
+            _frame.VertexCount = at;
             _frame.Reserve();
         }
-        else Send(_batchTexture, _batchBlend, clip, scissor, _vertices, 0, _batchQuads);
-        _frameCalls++;
-        _batchQuads = 0;
+        _openCount = 0;
+        _stagedCount = 0;
     }
 
     /// <summary>Sends one batch of quads to the current target.</summary>

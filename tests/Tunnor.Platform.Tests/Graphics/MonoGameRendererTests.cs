@@ -14,6 +14,16 @@ public sealed class DisplayFactAttribute : FactAttribute
     }
 }
 
+/// <summary>A table of cases that needs a display; skipped with a message when DISPLAY is not set.</summary>
+public sealed class DisplayTheoryAttribute : TheoryAttribute
+{
+    public DisplayTheoryAttribute()
+    {
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+            Skip = "no DISPLAY: run under xvfb-run (scripts/test.sh does) to test the GPU renderer";
+    }
+}
+
 /// <summary>The batching renderer in a real window: batches, blending, tints above 1 and the grey filter.</summary>
 [Collection(ProcessStateCollection.Name)] // one window at a time: the window and its device are the process's
 public class MonoGameRendererTests
@@ -86,7 +96,8 @@ public class MonoGameRendererTests
             Assert.Equal(300, host.Graphics.Renderer.QuadCount);
             Assert.Equal(1, host.Graphics.Renderer.DrawCalls);
 
-            // Switching pictures breaks the batch; a tint above 1 adds a pass; grey uses its own copy.
+            // Small pictures are drawn from the shared page, a tint above 1 from a brightened copy there, grey from a
+            // copy of the grey picture: one batch for the normal quads, one for the additive ones.
             foreach (var n in stage.Root.Children.ToArray()) n.Dispose();
             var red = Quad(atlas, 40, 150, 40);
             var bright = Quad(other, 120, 150, 40);
@@ -98,8 +109,8 @@ public class MonoGameRendererTests
             var glowB = Quad(atlas, 280, 150, 40);
             glowB.GetComponent<Sprite>()!.BlendMode = BlendMode.Additive;
             host.Game.RunOneFrame();
-            Assert.Equal(6, host.Graphics.Renderer.QuadCount); // 5 quads + 1 extra pass
-            Assert.Equal(6, host.Graphics.Renderer.DrawCalls);
+            Assert.Equal(5, host.Graphics.Renderer.QuadCount);
+            Assert.Equal(2, host.Graphics.Renderer.DrawCalls);
             (int R, int G, int B) At(int x, int y)
             {
                 int i = (y * shot.W + x) * 4;
@@ -122,6 +133,89 @@ public class MonoGameRendererTests
     }
     [DisplayFact]
     public void PassesOfBrightenedQuadsWaitForTheQuadsBesideThemButNotForOnesOverThem()
+        => BrightenedQuadsBatchBesideEachOtherAndAQuadOverThemComesAfter(SharedPage.MaxRegion + 1, 2, 3);
+
+    /// <summary>A tint that lowers some channels and raises another above 2 looks the same from a copy as with passes.</summary>
+    [DisplayTheory]
+    [InlineData(2)]                              // brightened copy
+    [InlineData(SharedPage.MaxRegion + 1)] // additive passes
+    public void AMixedTintAboveTwoDrawsTheSameColoursFromACopyAsWithPasses(int width)
+    {
+        string data = Path.Combine(Path.GetTempPath(), "tunnor-gpu-" + Guid.NewGuid().ToString("N"));
+        using var host = new MonoGameHost(HostOptions.FromArgs(new[] { "--width", "64", "--height", "64", "--no-vsync", "--data-dir", data }));
+        try
+        {
+            host.Game.RunOneFrame();
+            var stage = new Stage(host);
+            host.ClearColor = (0f, 0f, 0f);
+            var picture = stage.Textures.CreateFromPixels("red", width, 2, Solid(width, 2, 200, 40, 40));
+            var n = new Node { X = 32, Y = 32, ScaleX = 40f / width, ScaleY = 20, Red = 0.4f, Green = 2.5f, Blue = 0.8f };
+            n.AddComponent<Sprite>().Texture = picture;
+            stage.Root.AddChild(n);
+            (int W, int H, byte[] Px) shot = default;
+            host.OnFrameDrawn.Add(() => shot = host.ReadBackBuffer());
+            host.Game.RunOneFrame();
+            int i = (32 * shot.W + 32) * 4;
+            var drawn = (shot.Px![i], shot.Px[i + 1], shot.Px[i + 2]);
+            // 200·0.4, 40·2.5, 40·0.8
+            Assert.True(Math.Abs(drawn.Item1 - 80) <= 2 && Math.Abs(drawn.Item2 - 100) <= 2 && Math.Abs(drawn.Item3 - 32) <= 2, $"drawn {drawn}");
+        }
+        finally
+        {
+            if (Directory.Exists(data)) Directory.Delete(data, true);
+        }
+    }
+
+    [DisplayFact]
+    public void SmallPicturesFromTheSharedPageKeepTheirOwnEdgesWhenFiltered()
+    {
+        string data = Path.Combine(Path.GetTempPath(), "tunnor-gpu-" + Guid.NewGuid().ToString("N"));
+        using var host = new MonoGameHost(HostOptions.FromArgs(new[] { "--width", "200", "--height", "100", "--no-vsync", "--data-dir", data }));
+        try
+        {
+            host.Game.RunOneFrame();
+            var stage = new Stage(host);
+            host.ClearColor = (0f, 0f, 0f);
+            // copied side by side into the page, in this order
+            var red = stage.Textures.CreateFromPixels("red", 2, 2, Solid(2, 2, 200, 40, 40));
+            var blue = stage.Textures.CreateFromPixels("blue", 2, 2, Solid(2, 2, 40, 40, 200));
+            foreach (var (t, x) in new[] { (red, 50f), (blue, 150f) })
+            {
+                var n = new Node { X = x, Y = 50, ScaleX = 40, ScaleY = 40 }; // 80 × 80: each texel spread over 40 pixels
+                n.AddComponent<Sprite>().Texture = t;
+                stage.Root.AddChild(n);
+            }
+            (int W, int H, byte[] Px) shot = default;
+            host.OnFrameDrawn.Add(() => shot = host.ReadBackBuffer());
+            host.Game.RunOneFrame();
+            host.Game.RunOneFrame();
+            Assert.Equal(1, host.Graphics.Renderer.DrawCalls);
+            (int R, int G, int B) At(int x, int y)
+            {
+                int i = (y * shot.W + x) * 4;
+                return (shot.Px![i], shot.Px[i + 1], shot.Px[i + 2]);
+            }
+            // the outermost pixels sample beyond the picture's texels: its own colour, not the copy beside it
+            foreach (var (x, y) in new[] { (11, 50), (88, 50), (50, 11), (50, 88) })
+                Assert.Equal((200, 40, 40), At(x, y));
+            foreach (var (x, y) in new[] { (111, 50), (188, 50) })
+                Assert.Equal((40, 40, 200), At(x, y));
+        }
+        finally
+        {
+            if (Directory.Exists(data)) Directory.Delete(data, true);
+        }
+    }
+
+    [DisplayFact]
+    public void BrightenedCopiesOfSeveralPicturesDrawInOneBatch()
+        => BrightenedQuadsBatchBesideEachOtherAndAQuadOverThemComesAfter(2, 1, 1);
+
+    /// <summary>
+    /// Brightened pieces from a picture of this width (too wide for a brightened copy: drawn with additive
+    /// passes; else from copies) side by side, then a piece with a quad over it.
+    /// </summary>
+    private static void BrightenedQuadsBatchBesideEachOtherAndAQuadOverThemComesAfter(int width, int rowCalls, int coveredCalls)
     {
         string data = Path.Combine(Path.GetTempPath(), "tunnor-gpu-" + Guid.NewGuid().ToString("N"));
         using var host = new MonoGameHost(HostOptions.FromArgs(new[] { "--width", "320", "--height", "200", "--no-vsync", "--data-dir", data }));
@@ -130,7 +224,7 @@ public class MonoGameRendererTests
             host.Game.RunOneFrame();
             var stage = new Stage(host);
             host.ClearColor = (0f, 0f, 0f);
-            var blue = stage.Textures.CreateFromPixels("blue", 2, 2, Solid(2, 2, 40, 40, 200));
+            var blue = stage.Textures.CreateFromPixels("blue", width, 2, Solid(width, 2, 40, 40, 200));
             var red = stage.Textures.CreateFromPixels("red", 2, 2, Solid(2, 2, 200, 40, 40));
             Node Quad(Texture t, float x, float y, float blueTint = 1f)
             {
@@ -150,13 +244,15 @@ public class MonoGameRendererTests
                 Assert.True(Math.Abs(expected.R - actual.R) <= 2 && Math.Abs(expected.G - actual.G) <= 2 && Math.Abs(expected.B - actual.B) <= 2,
                     $"{what}: expected {expected}, drawn {actual}");
 
-            // Three brightened pieces side by side, touching: the pieces in one batch, their passes in another.
+            // Three brightened pieces side by side, touching: with passes, the pieces in one batch and their passes
+            // in another; from copies, one batch even though the second piece is another picture.
             // (A sprite is placed by its centre.)
-            for (int k = 0; k < 3; k++) Quad(blue, 40 + 40 * k, 40, 1.25f);
+            var second = width > SharedPage.MaxRegion ? blue : stage.Textures.CreateFromPixels("blue2", 2, 2, Solid(2, 2, 40, 40, 200));
+            for (int k = 0; k < 3; k++) Quad(k == 1 ? second : blue, 40 + 40 * k, 40, 1.25f);
             host.Game.RunOneFrame();
             host.Game.RunOneFrame();
-            Assert.Equal(6, host.Graphics.Renderer.QuadCount);
-            Assert.Equal(2, host.Graphics.Renderer.DrawCalls);
+            Assert.Equal(rowCalls == 1 ? 3 : 6, host.Graphics.Renderer.QuadCount);
+            Assert.Equal(rowCalls, host.Graphics.Renderer.DrawCalls);
             for (int k = 0; k < 3; k++) Near((40, 40, 250), At(40 + 40 * k, 40), "piece " + k); // blue 200 × 1.25
 
             // A quad drawn over a brightened one comes after its pass: where it covers it, only its own colour shows.
@@ -164,9 +260,77 @@ public class MonoGameRendererTests
             Quad(blue, 40, 140, 1.25f);
             Quad(red, 70, 140);
             host.Game.RunOneFrame();
-            Assert.Equal(3, host.Graphics.Renderer.DrawCalls);
+            Assert.Equal(coveredCalls, host.Graphics.Renderer.DrawCalls);
             Near((40, 40, 250), At(30, 140), "brightened, uncovered");
             Near((200, 40, 40), At(55, 140), "covered");
+        }
+        finally
+        {
+            if (Directory.Exists(data)) Directory.Delete(data, true);
+        }
+    }
+    [DisplayFact]
+    public void PicturesThatAlternateWithoutCoveringEachOtherShareABatchAndOverlapsKeepTheirOrder()
+    {
+        string data = Path.Combine(Path.GetTempPath(), "tunnor-gpu-" + Guid.NewGuid().ToString("N"));
+        using var host = new MonoGameHost(HostOptions.FromArgs(new[] { "--width", "320", "--height", "200", "--no-vsync", "--data-dir", data }));
+        try
+        {
+            host.Game.RunOneFrame();
+            var stage = new Stage(host);
+            host.ClearColor = (0f, 0f, 0f);
+            // wider than the shared page takes: each is drawn from its own picture
+            const int wide = SharedPage.MaxRegion + 1;
+            var blue = stage.Textures.CreateFromPixels("blue", wide, 2, Solid(wide, 2, 40, 40, 200));
+            var red = stage.Textures.CreateFromPixels("red", wide, 2, Solid(wide, 2, 200, 40, 40));
+            var half = stage.Textures.CreateFromPixels("half", wide, 2, Solid(wide, 2, 40, 200, 40, 128));
+            Node Quad(Texture t, float x, float y, float size = 20)
+            {
+                var n = new Node { X = x, Y = y, ScaleX = size / t.Width, ScaleY = size / t.Height };
+                n.AddComponent<Sprite>().Texture = t;
+                stage.Root.AddChild(n);
+                return n;
+            }
+            (int W, int H, byte[] Px) shot = default;
+            host.OnFrameDrawn.Add(() => shot = host.ReadBackBuffer());
+            (int R, int G, int B) At(int x, int y)
+            {
+                int i = (y * shot.W + x) * 4;
+                return (shot.Px![i], shot.Px[i + 1], shot.Px[i + 2]);
+            }
+            void Near((int R, int G, int B) expected, (int R, int G, int B) actual, string what) =>
+                Assert.True(Math.Abs(expected.R - actual.R) <= 2 && Math.Abs(expected.G - actual.G) <= 2 && Math.Abs(expected.B - actual.B) <= 2,
+                    $"{what}: expected {expected}, drawn {actual}");
+
+            // A row of buttons, each a skin and a label from another picture beside it: one batch per picture.
+            for (int k = 0; k < 8; k++)
+            {
+                Quad(blue, 20 + 40 * k, 20);
+                Quad(red, 40 + 40 * k, 20);
+            }
+            host.Game.RunOneFrame();
+            Assert.Equal(16, host.Graphics.Renderer.QuadCount);
+            Assert.Equal(2, host.Graphics.Renderer.DrawCalls);
+            Near((40, 40, 200), At(20, 20), "first skin");
+            Near((200, 40, 40), At(315, 20), "last label");
+
+            // Blue, then half-transparent green over it, then blue again over the green: the second blue cannot
+            // join the first one's batch, or the green would end up over it.
+            foreach (var n in stage.Root.Children.ToArray()) n.Dispose();
+            Quad(blue, 60, 100, 40);
+            Quad(half, 80, 100, 40);
+            Quad(blue, 100, 100, 40);
+            // beside all of them: joins the first red batch whatever came between
+            Quad(red, 200, 100, 20);
+            Quad(blue, 240, 100, 20);
+            Quad(red, 280, 100, 20);
+            host.Game.RunOneFrame();
+            Assert.Equal(4, host.Graphics.Renderer.DrawCalls); // blue | green | blue, blue | red, red
+            Near((40, 40, 200), At(50, 100), "first blue alone");
+            Near((40, 120, 120), At(70, 100), "green half over the first blue"); // (40,40,200)·0.5 + (40,200,40)·0.5
+            Near((40, 40, 200), At(90, 100), "the second blue over the green");
+            Near((40, 40, 200), At(240, 100), "small blue");
+            Near((200, 40, 40), At(280, 100), "last red");
         }
         finally
         {
