@@ -73,6 +73,13 @@ public static class TeamScreenScenes2
     private static void whenReady(Stage stage, TeamSceneCore core, Func<bool> ready, Action then)
     {
         if (Tunnor.Game.Backend.ServerTime.getTimestamp() < 1_000_000_000) Tunnor.Game.Backend.ServerTime.setTimestamp(SAMPLE_NOW);
+        // the player digs in region 1 (the help entries are the region's)
+        if (core.dataManager == null)
+        {
+            var data = new Tunnor.Game.Backend.DataManager(Tunnor.Game.App.CoreDataManagerHost.of(core));
+            data.setLastRegion(1);
+            core.dataManager = data;
+        }
         void step()
         {
             if (ready()) then();
