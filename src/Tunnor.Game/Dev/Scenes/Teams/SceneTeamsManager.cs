@@ -196,4 +196,17 @@ public sealed class SceneTeamsManager : Tunnor.Game.Game.Managers.Teams.TeamsMan
         actions.Add("transfer " + playerId);
         return base.transferLeadership(playerId);
     }
+
+    protected override Tunnor.Game.Game.Managers.Teams.TeamChat createTeamChat(Tunnor.Game.App.Core? core) => new SceneTeamChat(core);
+
+    /// <summary>The help entries the player asked for, in order.</summary>
+    public List<int> helpRequests { get; } = new();
+
+    /// <summary>A help request: the entry and the six-hour pause start at once (no server is asked).</summary>
+    public override void requestHelp(int defId)
+    {
+        if (defId < 0 || getTeamDataHandler()?.canRequestHelpById(defId) == false || getCurrentTeam() == null) return;
+        helpRequests.Add(defId);
+        putRequestOnCooldown(defId);
+    }
 }
