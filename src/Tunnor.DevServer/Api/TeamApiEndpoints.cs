@@ -82,23 +82,23 @@ public static class TeamApiEndpoints
         {
             var store = Store(r);
             string country = r.Query("country") ?? "";
-            var ranked = store.Teams.Values.Where(t => country.Length == 0 || t.Country == country).OrderByDescending(store.Score).ThenBy(t => t.Id).ToList();
+            var ranked = store.Teams.Values.Where(t => InCountry(country, t.Country)).OrderByDescending(store.Score).ThenBy(t => t.Id).ToList();
             int mine = store.Member(r.Player.PlayerId)?.TeamId ?? 0;
             return Records(new JsonObject
             {
                 ["leaderboard"] = new JsonArray(ranked.Take(LEADERBOARD).Select(t => (JsonNode)TeamAnswers.Team(store, Tasks(r), t, false)).ToArray()),
-                ["my_rank"] = ranked.FindIndex(t => t.Id == mine) + 1,
+                ["my_rank"] = mine == 0 ? -1 : ranked.FindIndex(t => t.Id == mine),
             });
         }, team: true);
         ApiRoutes.Get(app, "teams/member-leaderboard", r =>
         {
             var store = Store(r);
             string country = r.Query("country") ?? "";
-            var ranked = store.Members.Values.Where(m => country.Length == 0 || m.Country == country).OrderByDescending(m => m.Score).ThenBy(m => m.PlayerId, StringComparer.Ordinal).ToList();
+            var ranked = store.Members.Values.Where(m => InCountry(country, m.Country)).OrderByDescending(m => m.Score).ThenBy(m => m.PlayerId, StringComparer.Ordinal).ToList();
             return Records(new JsonObject
             {
                 ["leaderboard"] = new JsonArray(ranked.Take(LEADERBOARD).Select(m => (JsonNode)TeamAnswers.Member(store, Tasks(r), m)).ToArray()),
-                ["my_rank"] = ranked.FindIndex(m => m.PlayerId == r.Player.PlayerId) + 1,
+                ["my_rank"] = ranked.FindIndex(m => m.PlayerId == r.Player.PlayerId),
             });
         }, team: true);
         ApiRoutes.Get(app, "teams/get-firebase-token", r =>
@@ -113,4 +113,10 @@ public static class TeamApiEndpoints
         }, team: true);
         return app;
     }
+
+    /// <summary>Whether a list for the country holds a team or member of that country: "global" (or none) holds all.</summary>
+    public static bool InCountry(string country, string? of) =>
+        country.Length == 0 || country == GLOBAL || string.Equals(country, of, StringComparison.OrdinalIgnoreCase);
+
+    public const string GLOBAL = "global";
 }

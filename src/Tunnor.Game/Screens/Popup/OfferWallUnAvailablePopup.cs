@@ -35,7 +35,7 @@ public class OfferWallUnAvailablePopup : AbstractPopup
     public override void show()
     {
         _btnOk = Button.create(_prototypeInstance?.getChildByName("btn_ok", true), hideDialog, _core);
-        PopupViewKit.setText(_prototypeInstance, "text", LocalizationManager.trans("GUI3347"));
+        PopupViewKit.setText(_prototypeInstance, "text", LocalizationManager.trans("GUI8011"));
         PopupViewKit.setText(_prototypeInstance, "btn_ok_text", LocalizationManager.trans("GUI2129"));
         delayCall(0.2, () =>
         {

@@ -68,4 +68,145 @@ public sealed class SceneTeamsManager : Tunnor.Game.Game.Managers.Teams.TeamsMan
         actions.Add("reject " + team.teamId);
         base.rejectInvitation(team);
     }
+
+    // ---- leaderboards, founding and leaving, answered from the sample teams at once
+
+    /// <summary>Whether leaderboard requests are answered; otherwise they wait (as a lost request does).</summary>
+    public bool answerLeaderboards { get; set; } = true;
+
+    /// <summary>The countries whose leaderboard answers hold no list.</summary>
+    public HashSet<string> emptyCountries { get; } = new(StringComparer.OrdinalIgnoreCase);
+
+    /// <summary>The leaderboard requests, in order ("teams COUNTRY", "members COUNTRY").</summary>
+    public List<string> leaderboardRequests { get; } = new();
+
+    private static bool inCountry(string country, string? of) => country == "global" || string.Equals(country, of, StringComparison.OrdinalIgnoreCase);
+
+    public override void getLeaderboardTeams(string country, Action<List<TeamDef>, int>? fn)
+    {
+        leaderboardRequests.Add("teams " + country);
+        if (!answerLeaderboards) return;
+        var ranked = teams.Where(t => inCountry(country, t.teamCountry) && !emptyCountries.Contains(country)).OrderByDescending(t => t.teamScore).ToList();
+        if (ranked.Count == 0)
+        {
+            getTeamDataHandler()?.getLeaderboardEmptyCallback()?.dispatch();
+            return;
+        }
+        int mine = getCurrentTeam() is { } team ? ranked.FindIndex(t => t.teamId == team.teamId) : -1;
+        fn?.Invoke(ranked, mine);
+    }
+
+    public override void getLeaderboardMembers(string country, Action<List<TeamPlayerDef>, int>? fn)
+    {
+        leaderboardRequests.Add("members " + country);
+        if (!answerLeaderboards) return;
+        var all = teams.SelectMany(t => t.teamPlayers ?? new List<TeamPlayerDef>()).GroupBy(m => m.playerId).Select(g => g.First()).ToList();
+        if (getCurrentPlayerDef() is { } me && all.All(m => m.playerId != me.playerId)) all.Add(me);
+        var ranked = all.Where(m => inCountry(country, m.country) && !emptyCountries.Contains(country)).OrderByDescending(m => m.playerScore).ThenBy(m => m.playerId).ToList();
+        if (ranked.Count == 0)
+        {
+            getTeamDataHandler()?.getLeaderboardEmptyCallback()?.dispatch();
+            return;
+        }
+        int id = int.Parse(Tunnor.Game.Backend.Session.uid ?? "0", System.Globalization.CultureInfo.InvariantCulture);
+        fn?.Invoke(ranked, ranked.FindIndex(m => m.playerId == id));
+    }
+
+    /// <summary>Whether foundings and edits are answered; otherwise they wait for ever.</summary>
+    public bool answerTeamForms { get; set; } = true;
+
+    public override void verifyFreeTeamName(string name, string description, bool isOpen, int minLevel, int logoId, bool isEditing)
+    {
+        actions.Add((isEditing ? "edit " : "found ") + name.Trim() + " " + minLevel + " " + (isOpen ? "open" : "closed") + " " + logoId);
+        if (!answerTeamForms) return;
+        bool taken = teams.Any(t => string.Equals(t.teamName, name.Trim(), StringComparison.OrdinalIgnoreCase) && t.teamId != (isEditing ? getCurrentTeam()?.teamId : -1));
+        if (isEditing)
+        {
+            if (getCurrentTeam() is not { } team) return;
+            if (taken)
+            {
+                getTeamEditFail()?.dispatch();
+                return;
+            }
+            team.teamName = name.Trim();
+            team.teamDescription = description;
+            team.isOpen = isOpen;
+            team.levelReq = minLevel;
+            team.teamPictureId = logoId;
+            getTeamEditSuccess()?.dispatch();
+            return;
+        }
+        if (taken)
+        {
+            getTeamCreateFail()?.dispatch();
+            return;
+        }
+        var me = getCurrentPlayerDef();
+        var created = new TeamDef(teams.Max(t => t.teamId) + 1, logoId, name.Trim(), description, 1, me?.country ?? "CN", isOpen)
+            { levelReq = minLevel, teamPlayers = me == null ? new List<TeamPlayerDef>() : new List<TeamPlayerDef> { me } };
+        teams.Add(created);
+        if (me != null)
+        {
+            me.isTeamLeader = true;
+            me.teamId = created.teamId;
+        }
+        setCurrentPlayerTeam(created);
+        getTeamCreateSuccess()?.dispatch();
+    }
+
+    public override void getCurrentPlayerTeam(Action<TeamDef>? fn)
+    {
+        if (getCurrentTeam() is { } team) fn?.Invoke(team);
+    }
+
+    public override void leaveCurrentTeam()
+    {
+        actions.Add("leave " + getCurrentTeam()?.teamId);
+        if (getCurrentTeam() is { } team) removeMe(team);
+        onLeavingTeam();
+        getLeaveCurrentTeamCallback()?.dispatch();
+    }
+
+    public override void deleteCurrentTeam()
+    {
+        if (getCurrentTeam() is not { } team || !currentPlayerIsLeader()) return;
+        actions.Add("delete " + team.teamId);
+        teams.Remove(team);
+        if (getCurrentPlayerDef() is { } me) me.isTeamLeader = false;
+        onLeavingTeam();
+        getDeleteCurrentTeamCallback()?.dispatch();
+    }
+
+    private void removeMe(TeamDef team)
+    {
+        int id = int.Parse(Tunnor.Game.Backend.Session.uid ?? "0", System.Globalization.CultureInfo.InvariantCulture);
+        team.teamPlayers?.RemoveAll(m => m.playerId == id);
+        team.memberCount = team.teamPlayers?.Count ?? 0;
+        if (getCurrentPlayerDef() is { } me) me.isTeamLeader = false;
+    }
+
+    public override void removePlayerFromTeam(int playerId)
+    {
+        actions.Add("kick " + playerId);
+        base.removePlayerFromTeam(playerId);
+    }
+
+    public override TeamPlayerDef? transferLeadership(int playerId)
+    {
+        actions.Add("transfer " + playerId);
+        return base.transferLeadership(playerId);
+    }
+
+    protected override Tunnor.Game.Game.Managers.Teams.TeamChat createTeamChat(Tunnor.Game.App.Core? core) => new SceneTeamChat(core);
+
+    /// <summary>The help entries the player asked for, in order.</summary>
+    public List<int> helpRequests { get; } = new();
+
+    /// <summary>A help request: the entry and the six-hour pause start at once (no server is asked).</summary>
+    public override void requestHelp(int defId)
+    {
+        if (defId < 0 || getTeamDataHandler()?.canRequestHelpById(defId) == false || getCurrentTeam() == null) return;
+        helpRequests.Add(defId);
+        putRequestOnCooldown(defId);
+    }
 }

@@ -43,6 +43,7 @@ public static class TeamScreenScenes
         registry.Register(nameof(TeamDetailPopup), "an open team's card with its members", stage => buildPopup(stage, TeamStanding.Profile, typeof(TeamDetailPopup), new Dictionary<string, object?> { ["teamId"] = 1 }));
         registry.Register(nameof(TeamDetailPopup) + "-closed", "a closed team's card", stage => buildPopup(stage, TeamStanding.Profile, typeof(TeamDetailPopup), new Dictionary<string, object?> { ["teamId"] = 2 }));
         registry.Register(nameof(TeamDetailPopup) + "-full", "a full team's card", stage => buildPopup(stage, TeamStanding.Profile, typeof(TeamDetailPopup), new Dictionary<string, object?> { ["teamId"] = 3 }));
+        TeamScreenScenes2.register(registry);
     }
 
     private static TeamPlayerDef member(int id, int logo, string name, int level, int score, int team) => new(id, logo, name, level, score, "CN", team, 0);

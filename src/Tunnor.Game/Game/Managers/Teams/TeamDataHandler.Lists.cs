@@ -391,6 +391,7 @@ public partial class TeamDataHandler
         if (teams.Count == 0)
         {
             TunnorError.warning("TeamDataHandler.parseLeaderboardTeamsDataFromServer", "Data of teams could not be parsed");
+            _leaderboardEmptyCallback?.dispatch();
             return;
         }
         if (_getLeaderboardTeamsCallback != null) _getLeaderboardTeamsCallback.dispatch(teams, rank);
@@ -408,7 +409,11 @@ public partial class TeamDataHandler
                     if (parseTeamPlayerDataFromServer(entry) is { } member) members.Add(member);
             if (TeamJson.has(record, "my_rank")) rank = TeamJson.readInt(record, "my_rank");
         }
-        if (members.Count == 0) return;
+        if (members.Count == 0)
+        {
+            _leaderboardEmptyCallback?.dispatch();
+            return;
+        }
         if (_getLeaderboardMembersCallback != null) _getLeaderboardMembersCallback.dispatch(members, rank);
         else TunnorError.warning("TeamDataHandler.parseLeaderboardMembersDataFromServer", "Parse has no callback");
     }

@@ -35,6 +35,8 @@ public partial class TeamDataHandler
     private Signal0? _noRecommendedTeamsFoundCallback = new();
     private Signal2<List<TeamDef>, int>? _getLeaderboardTeamsCallback = new();
     private Signal2<List<TeamPlayerDef>, int>? _getLeaderboardMembersCallback = new();
+    /// <summary>Fired when a leaderboard answer holds no list: its waiters end their wait.</summary>
+    private Signal0? _leaderboardEmptyCallback = new();
 
     private readonly Dictionary<int, TeamJoinRequestDef> _myApplicationsToTeams = new();
     private readonly Dictionary<int, TeamJoinRequestDef> _applicationsToMyTeam = new();
@@ -234,6 +236,7 @@ public partial class TeamDataHandler
     public virtual Signal0? getNoRecommendedTeamsFoundCallback() => _noRecommendedTeamsFoundCallback;
     public virtual Signal2<List<TeamDef>, int>? getLeaderboardTeamsCallback() => _getLeaderboardTeamsCallback;
     public virtual Signal2<List<TeamPlayerDef>, int>? getLeaderboardMembersCallback() => _getLeaderboardMembersCallback;
+    public virtual Signal0? getLeaderboardEmptyCallback() => _leaderboardEmptyCallback;
 
     public virtual void dispose()
     {
@@ -252,5 +255,6 @@ public partial class TeamDataHandler
         _noRecommendedTeamsFoundCallback?.removeAll(); _noRecommendedTeamsFoundCallback = null;
         _getLeaderboardTeamsCallback?.removeAll(); _getLeaderboardTeamsCallback = null;
         _getLeaderboardMembersCallback?.removeAll(); _getLeaderboardMembersCallback = null;
+        _leaderboardEmptyCallback?.removeAll(); _leaderboardEmptyCallback = null;
     }
 }

@@ -85,7 +85,7 @@ public partial class TeamsManager : GameManagerInstance
         _notificationPopupToShow = new Dictionary<string, string>();
         _serverApi = core.getBackendManagers()?.getServerApi();
         _dataManager = core.getDataManager() as DataManager;
-        _teamChat = new TeamChat(core);
+        _teamChat = createTeamChat(core);
         _teamDataHandler = new TeamDataHandler(core, this);
         _teamDataHandler.getCurrentPlayerParsedCallback()?.add(continueInit);
         _popupClosedCallback.add(kickedPopupClosed);
@@ -133,7 +133,7 @@ public partial class TeamsManager : GameManagerInstance
         _teamChat?.dispose(true);
         if (_currentPlayerTeam != null)
         {
-            _teamChat = new TeamChat(_core);
+            _teamChat = createTeamChat(_core);
             _teamDataHandler?.followChat(_teamChat);
             _teamChat.startOfTheAppTeamChatInit();
         }
@@ -177,6 +177,9 @@ public partial class TeamsManager : GameManagerInstance
     public virtual bool isWaitingForServer() => _isWaitingForServer;
     public virtual bool isNotInProcessOfJoinning() => _isNotInProcessOfJoinning;
     public virtual int getMyLastHelpRequestAt() => _myLastHelpRequestAt;
+
+    /// <summary>Makes the team chat model (a scene's team model makes one that answers by itself).</summary>
+    protected virtual TeamChat createTeamChat(Core? core) => new(core);
 
     public virtual TeamChat? getTeamChat()
     {

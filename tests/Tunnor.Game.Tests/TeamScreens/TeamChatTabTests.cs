@@ -1,0 +1,134 @@
+using Tunnor.Game.Backend;
+using Tunnor.Game.Dev.Scenes.Teams;
+using Tunnor.Game.Inventory;
+using Tunnor.Game.Screens.Popup.Team;
+using Tunnor.Game.Screens.Team;
+using Tunnor.Game.Structs.Team;
+
+namespace Tunnor.Game.Tests.TeamScreens;
+
+[Collection(ServiceTestCollection.Name)]
+public sealed class TeamChatTabTests : TeamScreensKit
+{
+    private const double NOW = 1_797_000_000;
+    private TeamChatTab tab = null!;
+
+    private SceneTeamChat chat => (SceneTeamChat)teams.getTeamChat()!;
+
+    private void openChat(Action? before = null)
+    {
+        open(TeamStanding.Team);
+        teams.serverTime = () => NOW;
+        before?.Invoke();
+        var screen = show();
+        tab = screen.chatTab!;
+    }
+
+    public static IEnumerable<object[]> Typed() => new[]
+    {
+        // typed, counter, send enabled, what is sent ("" for nothing), field afterwards
+        new object[] { new string('a', 160), "160/160", true, new string('a', 160), "" },
+        new object[] { new string('a', 161), "161/160", false, "", new string('a', 161) },
+        new object[] { "    ", "4/160", true, "", "" },
+        new object[] { "漢字\U0001F600", "4/160", true, "", "" },
+        new object[] { " Hi 漢 there ", "12/160", true, "Hi  there", "" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Typed))]
+    public void The_counter_and_the_send_button_follow_the_typed_text_and_only_a_kept_text_goes_out(string typed, string counter, bool enabled, string sent, string after)
+    {
+        openChat();
+        tab.typeText(typed);
+        Assert.Equal((counter, enabled), (tab.counterText, tab.sendEnabled));
+        tab.onSendBtn_handler();
+        Assert.Equal(sent.Length == 0 ? Array.Empty<string>() : new[] { sent }, chat.sent);
+        Assert.Equal(after, tab.chatText);
+    }
+
+    [Fact]
+    public void The_hint_counts_as_nothing_typed_and_sends_nothing()
+    {
+        openChat();
+        Assert.Equal(LocalizationManager.trans("GUI3342"), tab.chatText);
+        Assert.Equal(("0/160", true), (tab.counterText, tab.sendEnabled));
+        tab.onSendBtn_handler();
+        Assert.Empty(chat.sent);
+        tab.onEnter();
+        Assert.Empty(chat.sent);
+    }
+
+    [Fact]
+    public void A_sent_line_comes_back_marked_as_the_players_own_and_a_mates_line_is_not()
+    {
+        openChat();
+        tab.typeText("Hello team");
+        tab.onSendBtn_handler();
+        teams.getTeamChat()!.addChatMessages(new[] { new Tunnor.Game.Game.Managers.Teams.Chat.TeamChatMessageData { k = "chat_7", uid = "team_9000001", m = "Hello team", seconds = (long)NOW } });
+        var lines = tab.lines!;
+        Assert.Equal(2, lines.Count);
+        Assert.Equal("my_message", lines[0].guiElement!.getState());
+        Assert.NotEqual("my_message", lines[1].guiElement!.getState());
+    }
+
+    [Theory]
+    [InlineData(100, "help_disabled", "05:58:20")]
+    [InlineData(21600, "help_disabled", "00:00:00")]
+    [InlineData(21601, "default", null)]
+    public void The_help_button_counts_down_the_six_hours_after_the_last_request(int age, string state, string? text)
+    {
+        openChat(() => teams.setMyLastHelpRequestAt((int)NOW - age));
+        tab.invalidateHelpBtn(false);
+        Assert.Equal((state, text ?? LocalizationManager.trans("GUI3264")), (tab.helpButtonState, tab.helpButtonText));
+    }
+
+    [Fact]
+    public void A_press_during_the_pause_opens_nothing_and_after_it_opens_the_help_choice()
+    {
+        openChat(() => teams.setMyLastHelpRequestAt((int)NOW - 100));
+        tab.onRequestHelpBtn_handler(null);
+        wait(0.5);
+        Assert.DoesNotContain(shown, p => p is TeamHelpSelectionPopup);
+        teams.setMyLastHelpRequestAt((int)NOW - 21601);
+        tab.onRequestHelpBtn_handler(null);
+        wait(0.5);
+        Assert.Contains(shown, p => p is TeamHelpSelectionPopup);
+    }
+
+    [Fact]
+    public void Waiting_donations_are_credited_and_claimed_once_and_the_poll_starts_when_their_popup_closes()
+    {
+        var inventory = () => (InventoryManager)core.getInventoryManager()!;
+        openChat(() => teams.getTeamDataHandler()!.getDonationsSentToMe()!.AddRange(new[] { new TeamDonationDef(1, "material", 300), new TeamDonationDef(2, "material", 4) }));
+        int coins = inventory().getItemAmount("material", 1), gems = inventory().getItemAmount("material", 2);
+        Assert.Equal(0, tab.chatInfoRequests);
+        wait(0.7);
+        var popup = Assert.Single(shown.OfType<TeamMaterialsReceivedPopup>());
+        Assert.Equal((coins + 300, gems + 4), (inventory().getItemAmount("material", 1), inventory().getItemAmount("material", 2)));
+        Assert.Null(teams.getTeamDataHandler()!.getDonationsSentToMe());
+        Assert.Equal(0, tab.chatInfoRequests);
+        popup.backMouseUp_handler(pointer("mouseUp", el(popup.view, "team_material_claim_btn")));
+        wait(0.2);
+        Assert.Equal(1, tab.chatInfoRequests);
+        Assert.Equal((coins + 300, gems + 4), (inventory().getItemAmount("material", 1), inventory().getItemAmount("material", 2)));
+    }
+
+    [Fact]
+    public void The_chat_info_is_polled_every_five_seconds_only_while_the_chat_tab_shows()
+    {
+        openChat();
+        Assert.Equal(1, tab.chatInfoRequests);
+        var parsed = teams.getTeamDataHandler()!.getChatInfoParsedCallback()!;
+        parsed.dispatch();
+        wait(4.5);
+        Assert.Equal(1, tab.chatInfoRequests);
+        wait(1);
+        Assert.Equal(2, tab.chatInfoRequests);
+        var screen = (Tunnor.Game.Screens.TeamScreen)core.screens!.getScreen(Tunnor.Game.Enums.ScreenType.TEAM)!;
+        screen.onTabLeaderboard_handler(null!);
+        parsed.dispatch();
+        wait(6);
+        Assert.Equal(2, tab.chatInfoRequests);
+        Assert.False(tab.pollPending);
+    }
+}
