@@ -61,6 +61,8 @@ public static class PlayerScripts
         reply.Remove(Cooking.CookingEventTasks.GameKey);
         // a midnight the sample player holds wins (a fixed day for tests); else the end of the server's day
         reply["server_midnight"] ??= VideoRewardTasks.ServerMidnight(server.UnixTime);
+        // the player's A/B test groups (none kept: an empty list)
+        reply["ab_tests"] ??= new JsonArray();
         reply[VideoRewardTasks.LimitsKey] ??= new JsonObject { ["item"] = new JsonArray() };
         reply["cdn_root"] = server.Absolute(DevServerContext.CdnPath);
         reply["payment_endpoint"] = server.Absolute("payment/");

@@ -240,6 +240,7 @@ public partial class Core
         if (getChinaChecker()?.pushNotificationsAvailable() == true)
             StaticNativeExtension.instance.pushNotificationExtension().setData(_dataManager, _inventoryManager);
         _screenManager = new Node("screenManager").AddComponent(new ScreenManager());
+        createFirebaseTracking();
         var first = getFirstScreen(_questManager, _loadersManager?.getQuestsLoader(), _storiesManager, data, _loadersManager?.getTutorialsLoader(), _gameManagers);
         if (first.screenId == ScreenType.MINE)
             foreach (var step in new[] { "mine_init", "mine_load1", "mine_load2", "mine_load3", "mine_load4", "mine_load5", "mine_sounds", "mine_render" })

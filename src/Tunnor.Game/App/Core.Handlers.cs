@@ -4,6 +4,7 @@ using Tunnor.Game.Client.Utils.Device;
 using Tunnor.Game.Client.Utils.ErrorLog;
 using Tunnor.Game.Inventory;
 using Tunnor.Game.NativeExtension;
+using Tunnor.Game.NativeExtension.Services;
 using Tunnor.Game.Screens.Popup;
 using Tunnor.Game.Structs;
 using Tunnor.Platform.Callbacks;
@@ -307,10 +308,10 @@ public partial class Core
     }
 
     /// <summary>The push-permission dialog of the push service, where push notifications are allowed.</summary>
-    public virtual void displayPushDialog(bool forced, string? texts)
+    public virtual void displayPushDialog(bool forced, PushNotificationText? text)
     {
         if (getChinaChecker()?.pushNotificationsAvailable() != true) return;
-        StaticNativeExtension.instance.pushNotificationExtension().displayPushDialog(forced, (long)ServerTime.getTimestamp(), _popupManager, texts);
+        StaticNativeExtension.instance.pushNotificationExtension().displayPushDialog(forced, (long)ServerTime.getTimestamp(), _popupManager, text);
     }
 
     /// <summary>Switches the particle effects and stores the choice ("effects").</summary>

@@ -372,6 +372,8 @@ public partial class Core
     {
         if (isDisposed()) return;
         trace("initializeLoaders");
+        // the A/B switches hold before any definition table is read
+        _abTestManager = Tunnor.Game.Game.Managers.ABTestManager.fromPlayerRecord((_dataManager as Tunnor.Game.Backend.DataManager)?.getMainXml());
         TimeTracking.stopTrack("generator", null);
         TimeTracking.startTrack("definitions", null);
         setLoadingInfo(LOAD_PROGRESS_LANG);

@@ -161,6 +161,7 @@ public partial class Core
         if (_soundManager != null) { disposeTrace.Add("soundManager"); _soundManager.dispose(); _soundManager = null; }
         if (_loadersManager != null) { disposeTrace.Add("loadersManager"); _loadersManager.dispose(); _loadersManager = null; }
         if (_gameManagers != null) { disposeTrace.Add("gameManagers"); _gameManagers.dispose(); _gameManagers = null; }
+        disposeMarketing();
         if (_screenManager != null) { disposeTrace.Add("screenManager"); _screenManager.onDispose(); _screenManager = null; }
         if (_popupManager != null) { disposeTrace.Add("popupManager"); _popupManager.onDispose(); _popupManager = null; }
         _spineManager?.dispose();

@@ -27,4 +27,7 @@ public class QuestTutorial
     public virtual bool hasQuest(int questId) => questId > 0 && (questId == startQuest || questId == endQuest || stepQuests.Contains(questId));
 
     public virtual bool isFinished(QuestManager quests) => endQuest > 0 && quests.isQuestFinished(endQuest);
+
+    /// <summary>Whether the tutorial has not begun: its start quest is neither taken nor finished.</summary>
+    public virtual bool isNotStarted(QuestManager quests) => startQuest > 0 && !quests.isQuestActive(startQuest) && !quests.isQuestFinished(startQuest);
 }

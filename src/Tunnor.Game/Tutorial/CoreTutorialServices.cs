@@ -125,7 +125,7 @@ public class CoreTutorialServices : ITutorialServices
 
     public bool pushNotificationsAvailable() => _core?.getChinaChecker()?.pushNotificationsAvailable() ?? false;
 
-    public void askForPushPermission() => _core?.displayPushDialog(true, null);
+    public void askForPushPermission() => _core?.displayPushDialog(true, new Tunnor.Game.NativeExtension.Services.PushNotificationText(Tunnor.Game.NativeExtension.Services.PushNotificationText.TYPE_DAILY_REWARD));
 
     public void onChangeMenu() => _core?.onChangeMenu();
 }

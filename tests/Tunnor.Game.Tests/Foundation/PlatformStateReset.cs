@@ -13,5 +13,7 @@ public sealed class PlatformStateResetAttribute : BeforeAfterTestAttribute
     public override void After(MethodInfo methodUnderTest)
     {
         PlatformStatics.Reset();
+        // a started core sets the A/B switches from its player
+        Tunnor.Game.Tests.Marketing.ABTestSwitchesTests.resetSwitches();
     }
 }

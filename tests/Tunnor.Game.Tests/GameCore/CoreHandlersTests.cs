@@ -159,7 +159,7 @@ public class CoreHandlersTests : CoreTest
     {
         public int dialogs;
         public void setData(object? dataManager, object? inventoryManager) { }
-        public bool displayPushDialog(bool forced, long serverTime, object? popupManager, string? text) { dialogs++; return true; }
+        public bool displayPushDialog(bool forced, long serverTime, object? popupManager, Tunnor.Game.NativeExtension.Services.PushNotificationText? text) { dialogs++; return true; }
     }
 
     [Fact]
@@ -169,7 +169,7 @@ public class CoreHandlersTests : CoreTest
         StaticNativeExtension.instance.setPushNotificationExtension(push);
         start();
         Assert.False(core.getChinaChecker()!.pushNotificationsAvailable());
-        core.displayPushDialog(true, "text");
+        core.displayPushDialog(true, new Tunnor.Game.NativeExtension.Services.PushNotificationText(1));
         Assert.Equal(0, push.dialogs);
     }
 

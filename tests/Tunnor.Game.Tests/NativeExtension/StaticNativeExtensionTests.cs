@@ -126,7 +126,7 @@ public class StaticNativeExtensionTests : ServiceTest
 
         Assert.Equal("dummy-appsflyer-id", locator.appsflyerExtension().getAppsFlyerUID());
         Assert.False(locator.appleExtension().isSupported());
-        Assert.False(locator.pushNotificationExtension().displayPushDialog(true, 0, null, "x"));
+        Assert.False(locator.pushNotificationExtension().displayPushDialog(true, 0, null, new Tunnor.Game.NativeExtension.Services.PushNotificationText(1)));
         Assert.False(locator.offerWallExtension().isEnabled());
         Assert.Equal("", locator.offerWallExtension().getProvider());
     }

@@ -12,7 +12,7 @@ public class DummyBCommonExtension : IBCommonExtension
     public virtual BcommonNotificationData getNotificationData() => new BcommonNotificationData()
         .setAction("dummy-notification-action").setActionTime("dummy-action-time").setMessageId("dummy-id").setRef("dummy-ref");
 
-    public virtual void firebaseLogEvent(string eventName, IDictionary<string, string>? parameters) { }
+    public virtual void firebaseLogEvent(string eventName, IDictionary<string, int>? parameters) { }
     public virtual void firebaseSetUserId(string? userId) { }
     public virtual void firebaseSetCurrentScreen(string? screenName) { }
     public virtual bool isIOS() => Config.isOperationSystem(Config.OS_IOS);

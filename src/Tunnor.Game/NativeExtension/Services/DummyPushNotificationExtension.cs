@@ -3,7 +3,7 @@ namespace Tunnor.Game.NativeExtension.Services;
 public class DummyPushNotificationExtension : IPushNotificationExtension
 {
     public virtual void setData(object? dataManager, object? inventoryManager) { }
-    public virtual bool displayPushDialog(bool forced, long serverTime, object? popupManager, string? text) => false;
+    public virtual bool displayPushDialog(bool forced, long serverTime, object? popupManager, PushNotificationText? text) => false;
     public virtual void init() { }
     public virtual bool notificationsAllowed() => false;
     public virtual bool notificationsEnabled() => false;

@@ -7,7 +7,7 @@ public interface IBCommonExtension
     void logMemoryWarnings();
     bool isSupported();
     BcommonNotificationData getNotificationData();
-    void firebaseLogEvent(string eventName, IDictionary<string, string>? parameters);
+    void firebaseLogEvent(string eventName, IDictionary<string, int>? parameters);
     void firebaseSetUserId(string? userId);
     void firebaseSetCurrentScreen(string? screenName);
     bool isIOS();

@@ -8,5 +8,5 @@ public interface IPushNotificationExtension
     void setData(object? dataManager, object? inventoryManager);
 
     /// <param name="popupManager">the popup manager</param>
-    bool displayPushDialog(bool forced, long serverTime, object? popupManager, string? text);
+    bool displayPushDialog(bool forced, long serverTime, object? popupManager, PushNotificationText? text);
 }

@@ -227,6 +227,7 @@ public class BeginnerRewardsPopup : AbstractPopup
     public override void hide()
     {
         base.hide();
+        _core?.displayPushDialog(false, new Tunnor.Game.NativeExtension.Services.PushNotificationText(Tunnor.Game.NativeExtension.Services.PushNotificationText.TYPE_DAILY_REWARD));
         if (_tween is { IsRunning: true } t) t.Abort();
         _tween = null;
         _claimStep = false;

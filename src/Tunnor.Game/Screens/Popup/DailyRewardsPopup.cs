@@ -315,6 +315,7 @@ public class DailyRewardsPopup : AbstractPopup
         foreach (var b in _buttons) b.dispose();
         _buttons.Clear();
         base.hide();
+        _core?.displayPushDialog(false, new Tunnor.Game.NativeExtension.Services.PushNotificationText(Tunnor.Game.NativeExtension.Services.PushNotificationText.TYPE_DAILY_REWARD));
     }
 
     private GuiElement? find(string name) => _prototypeInstance?.getChildByName(name, true);
