@@ -17,6 +17,7 @@ public sealed class PaymentCatalogue
     private readonly JoralTable _packItems;
     private readonly JoralTable _eventPasses;
     private readonly JoralTable _catalogue;
+    private readonly JoralTable _specialWeeks;
 
     public PaymentCatalogue(string contentRoot)
     {
@@ -25,6 +26,7 @@ public sealed class PaymentCatalogue
         _packItems = JoralTable.Of(contentRoot, "packs_items");
         _eventPasses = JoralTable.Of(contentRoot, "eventpasss");
         _catalogue = JoralTable.Of(contentRoot, "china_inapp_ids");
+        _specialWeeks = JoralTable.Of(contentRoot, "special_weeks");
     }
 
     /// <summary>The store id and the price in fen of a reference id; false when it names nothing on sale.</summary>
@@ -57,7 +59,10 @@ public sealed class PaymentCatalogue
         referenceId[0] != 'E' || Text(profile["eventpass_id"]) == referenceId[1..];
 
     /// <summary>Credits the goods of a reference id to the profile.</summary>
-    public void Credit(JsonObject profile, string referenceId)
+    public void Credit(JsonObject profile, string referenceId) => Credit(profile, referenceId, DateTimeOffset.UtcNow.ToUnixTimeSeconds());
+
+    /// <summary>Credits the goods of a reference id to the profile at a time (unix seconds), which decides a running gem sale.</summary>
+    public void Credit(JsonObject profile, string referenceId, long now)
     {
         switch (referenceId[0])
         {
@@ -86,13 +91,32 @@ public sealed class PaymentCatalogue
             {
                 int product = RowId(referenceId) ?? 0;
                 int payments = Int(Text(profile["payment_count"]));
-                ProfileItems.Add(profile, "materials", 2, Int(_products.Text(product, "gems")));
+                int gems = Tunnor.Common.Payments.GemSale.GemsOf(product, Int(_products.Text(product, "gems")), Int(_products.Text(product, "mobile_bonus")),
+                    RunningGemSale(now), Api.PriceLevels.Of(profile));
+                ProfileItems.Add(profile, "materials", 2, gems);
                 int usable = Int(_products.Text(product, "bonus_usable"));
                 if (usable > 0 && payments == 0) ProfileItems.Add(profile, "usables", usable, 1);
                 profile["payment_count"] = payments + 1;
                 break;
             }
         }
+    }
+
+    /// <summary>
+    /// The packs of the first gem-sale week (in table order) that covers the time and is sold on the build this
+    /// server sells to (platform "all" or naming "google"), or none.
+    /// </summary>
+    public IReadOnlyList<int>? RunningGemSale(long now)
+    {
+        foreach (int id in _specialWeeks.Ids)
+        {
+            if (_specialWeeks.Text(id, "type") != "gem_sale") continue;
+            string platform = _specialWeeks.Text(id, "platform") ?? "";
+            if (platform != "all" && !platform.Contains("google", StringComparison.Ordinal)) continue;
+            if (Int(_specialWeeks.Text(id, "start")) > now || Int(_specialWeeks.Text(id, "finish")) < now) continue;
+            return (_specialWeeks.Text(id, "info") ?? "").Split(',').Select(p => Int(p.Trim())).ToList();
+        }
+        return null;
     }
 
     /// <summary>A hero skin joins the player's skins ("tunnor_skins", ids separated by ","), once.</summary>

@@ -98,7 +98,7 @@ public static class PaymentServerEndpoints
         if (t.AmountFen != fen) return Refuse(26, "receipt of another amount");
         var player = server.State.Find(t.PlayerId);
         if (player == null) return Refuse(10, "unknown player");
-        server.PaymentCatalogue.Credit(player.Profile, t.ReferenceId);
+        server.PaymentCatalogue.Credit(player.Profile, t.ReferenceId, server.UnixTime);
         server.Payments.Credit(t, orderId);
         server.State.Save(player);
         return new JsonObject { ["status"] = true };

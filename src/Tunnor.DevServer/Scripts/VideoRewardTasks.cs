@@ -9,7 +9,7 @@ namespace Tunnor.DevServer.Scripts;
 /// <summary>
 /// Rewarded videos on the server's side. A task that carries "video_ad_reward_id" and is applied leaves that id
 /// waiting (kept by the server, never shown to the client). "process_waiting_rewards" reports the video of a waiting id
-/// as watched: it is paid once (crediting what its task left to pay, see <see cref="VideoRewardBonuses"/>), counted in the placement's "video_ad" record of the current server day (a day ends
+/// as watched: it is paid once (an achievement's collect that carries the id of the video watched for its level pays it the same way) (crediting what its task left to pay, see <see cref="VideoRewardBonuses"/>), counted in the placement's "video_ad" record of the current server day (a day ends
 /// with the second of UTC midnight) and answered with the new records. Refused: an unknown or spent id, a def id other than the id's or
 /// without a running video_ads row, the day's limit reached, a cooldown still running. The out-of-energy and
 /// wheel-of-fortune draws are applied only when their seed draws the amount the client names.
@@ -50,7 +50,10 @@ public static class VideoRewardTasks
             {
                 bool completedBefore = !mine || bonuses.MineCompleted(p.Profile);
                 inner(p, task, answer);
-                if ((string?)answer["result"] == "OK") RecordWaiting(p.Profile, task, bonuses, completedBefore);
+                if ((string?)answer["result"] != "OK") return;
+                // the museum's collect carries the id of the video watched for that level: it pays what the video left
+                if (PaidOnConfirm.Contains(action) && IsWaiting(p.Profile, task)) Pay(p.Profile, task, videoAds, server.UnixTime, bonuses);
+                else RecordWaiting(p.Profile, task, bonuses, completedBefore);
             };
         }
         server.TaskHandlers[Process] = (p, task, answer) =>
@@ -82,6 +85,15 @@ public static class VideoRewardTasks
         if (!int.TryParse(task["video_ad_client_amount"]?.InnerText, NumberStyles.Integer, CultureInfo.InvariantCulture, out int claimed) || claimed != energy)
             return "the reward amount is not the draw's";
         return null;
+    }
+
+    /// <summary>Tasks that carry the id of a video already watched for them: applied, they pay that waiting id.</summary>
+    public static readonly IReadOnlySet<string> PaidOnConfirm = new HashSet<string>(StringComparer.Ordinal) { "confirm_achievements" };
+
+    private static bool IsWaiting(JsonObject profile, XmlElement task)
+    {
+        string id = task["video_ad_reward_id"]?.InnerText.Trim() ?? "";
+        return id.Length > 0 && profile[WaitingKey] is JsonArray waiting && waiting.OfType<JsonObject>().Any(w => (string?)w["id"] == id);
     }
 
     /// <summary>The end of the current server day, in seconds: a day runs from after one UTC midnight to the next one included.</summary>

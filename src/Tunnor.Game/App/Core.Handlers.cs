@@ -108,7 +108,10 @@ public partial class Core
                     log("buyConfirmedPayments: standard - " + entry);
                     var products = _loadersManager?.getProductsLoader();
                     int productId = ReflectUtil.stringToInt(entry);
-                    int gems = products?.getGems(productId) ?? 0;
+                    // a running gem sale on this pack at the player's price level adds the pack's bonus gems
+                    var managers = getGameManagers() as Game.Managers.GameManagers;
+                    int gems = Tunnor.Common.Payments.GemSale.GemsOf(productId, products?.getGems(productId) ?? 0, products?.getMobileBonusGems(productId) ?? 0,
+                        managers?.getSpecialWeeksManager()?.getSpecialWeekGemSale()?.getInfoArr(), managers?.getPriceLevelManager()?.getPriceLevel() ?? -1);
                     int usable = products?.getBonusUsable(productId) ?? 0;
                     if (data is { } dm)
                     {

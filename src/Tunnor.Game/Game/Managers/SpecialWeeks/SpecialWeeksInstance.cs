@@ -28,14 +28,7 @@ public class SpecialWeeksInstance
     /// The gem packs a price category sees: up to three consecutive ids of the info list, from position 0 for the
     /// categories 0 to 20, 1 for 21 to 99 and 2 for every other category (100 and above, and negative ones).
     /// </summary>
-    public virtual List<int> getInfoByPriceCategory(int priceCategory)
-    {
-        int start = priceCategory >= 0 && priceCategory <= 20 ? 0 : priceCategory >= 21 && priceCategory <= 99 ? 1 : 2;
-        var all = getInfoArr();
-        var result = new List<int>();
-        for (int i = start; i < start + 3 && i < all.Count; i++) result.Add(all[i]);
-        return result;
-    }
+    public virtual List<int> getInfoByPriceCategory(int priceCategory) => Tunnor.Common.Payments.GemSale.PacksFor(getInfoArr(), priceCategory);
 
     /// <summary>Whether the pack is one of the packs the price category sees.</summary>
     public virtual bool HasSaleOnGemPack(int packId, int priceCategory) => getInfoByPriceCategory(priceCategory).Contains(packId);
