@@ -43,15 +43,14 @@ public static class PlayerScripts
             await ScriptReply.Error(ctx, server, ScriptErrors.InvalidSession, "invalid session");
             return;
         }
-        JsonObject reply;
+        JsonObject reply, pairs;
         lock (server.State.Sync)
         {
             Production.ProductionTasks.SettleSampleTimes(player.Profile, server.UnixTime);
             server.EventPass.Sync(player.Profile, server.UnixTime);
             Cooking.CookingEventTasks.SettleSampleTimes(player.Profile, server.UnixTime);
-            var pairs = FindThePair.FindThePairTasks.Element(player, FindThePair.FindThePairTasks.Tables(server), server.UnixTime);
+            pairs = FindThePair.FindThePairTasks.Element(player, FindThePair.FindThePairTasks.Tables(server), server.UnixTime);
             reply = (JsonObject)player.Profile.DeepClone();
-            reply[FindThePair.FindThePairTasks.ProfileKey] = pairs;
             server.Energy.Reply(player.Profile, reply, server.Now().ToUnixTimeMilliseconds());
         }
         // what the server keeps for itself is not the client's
@@ -63,6 +62,7 @@ public static class PlayerScripts
         reply.Remove(Cooking.CookingEventTasks.GameKey);
         reply.Remove(MysteryBox.MysteryBoxTasks.OpeningsKey);
         reply.Remove(FindThePair.FindThePairTasks.BoardKey);
+        reply[FindThePair.FindThePairTasks.ProfileKey] = pairs;
         // a midnight the sample player holds wins (a fixed day for tests); else the end of the server's day
         reply["server_midnight"] ??= VideoRewardTasks.ServerMidnight(server.UnixTime);
         reply[VideoRewardTasks.LimitsKey] ??= new JsonObject { ["item"] = new JsonArray() };
