@@ -21,8 +21,9 @@ public class ApiAndCdnTests
         var unique = await f.Api("teams/is-team-name-unique?name=" + Uri.EscapeDataString("a & b") + "&client_version=1", key, id);
         Assert.Equal("a & b", (string?)unique.Body!["records"]![0]!["name"]);
 
+        // a JSON body reaches the board's rules (no find-the-pair week runs in this content)
         var flip = await f.Api("find-the-pair/" + id + "/flip-card", key, post: ServerFixture.JsonBody("""{"card":3}"""));
-        Assert.Equal("success", (string?)flip.Body!["status"]);
+        Assert.Equal(("error", "no find the pair week runs"), ((string?)flip.Body!["status"], (string?)flip.Body!["message"]));
         var badBody = await f.Api("find-the-pair/" + id + "/flip-card", key, post: ServerFixture.JsonBody("{oops"));
         Assert.Equal("error", (string?)badBody.Body!["status"]);
 

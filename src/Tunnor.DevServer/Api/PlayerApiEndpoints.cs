@@ -9,7 +9,7 @@ public static class PlayerApiEndpoints
     public static WebApplication MapPlayerApi(this WebApplication app)
     {
         ApiRoutes.Get(app, "direct-messages/unread/{uid}", r => ApiRequest.Success(new JsonObject { ["messages"] = new JsonArray() }));
-        ApiRoutes.Get(app, "mystery-box/unconfirmed/{uid}", r => ApiRequest.Success(new JsonObject { ["boxes"] = new JsonArray() }));
+        ApiRoutes.Get(app, "mystery-box/unconfirmed/{uid}", r => ApiRequest.Success(new JsonObject { ["records"] = MysteryBox.MysteryBoxTasks.Unconfirmed(r.Player.Profile) }));
         ApiRoutes.Get(app, "active-packs/{uid}", r => ApiRequest.Success(new JsonObject { ["records"] = Scripts.PackTasks.Records(r.Player.Profile, Tables.JoralTable.Of(r.Server.ContentRoot, "packs"), Tables.JoralTable.Of(r.Server.ContentRoot, "tutorials")) }));
         ApiRoutes.Get(app, "valid-inquiry-question/{uid}", r => ApiRequest.Success());
         ApiRoutes.Get(app, "gdpr/agree/{uid}", r => { r.Player.Profile["gdpr_status"] = 1; return ApiRequest.Success(); });
@@ -21,7 +21,7 @@ public static class PlayerApiEndpoints
                 : ApiRequest.Failure("invalid name or id number"));
         ApiRoutes.Get(app, "cross-promo/{uid}", r => ApiRequest.Success(new JsonObject { ["promos"] = new JsonArray() }));
         ApiRoutes.Get(app, "price-level/{uid}", r => ApiRequest.Success(new JsonObject { ["records"] = new JsonArray(new JsonObject { ["price_level"] = PriceLevels.Of(r.Player.Profile) }) }));
-        ApiRoutes.Post(app, "find-the-pair/{uid}/flip-card", r => r.Body is JsonObject ? ApiRequest.Success() : ApiRequest.Failure("missing card data"));
+        ApiRoutes.Post(app, "find-the-pair/{uid}/flip-card", r => FindThePair.FindThePairTasks.Flip(r.Player, r.Body, FindThePair.FindThePairTasks.Tables(r.Server), r.Server.UnixTime));
         ApiRoutes.Post(app, "dwh/resend-event/{uid}/{eventName}", r =>
         {
             if (r.Body is not JsonObject) return ApiRequest.Failure("missing event data");

@@ -43,12 +43,13 @@ public static class PlayerScripts
             await ScriptReply.Error(ctx, server, ScriptErrors.InvalidSession, "invalid session");
             return;
         }
-        JsonObject reply;
+        JsonObject reply, pairs;
         lock (server.State.Sync)
         {
             Production.ProductionTasks.SettleSampleTimes(player.Profile, server.UnixTime);
             server.EventPass.Sync(player.Profile, server.UnixTime);
             Cooking.CookingEventTasks.SettleSampleTimes(player.Profile, server.UnixTime);
+            pairs = FindThePair.FindThePairTasks.Element(player, FindThePair.FindThePairTasks.Tables(server), server.UnixTime);
             reply = (JsonObject)player.Profile.DeepClone();
             server.Energy.Reply(player.Profile, reply, server.Now().ToUnixTimeMilliseconds());
         }
@@ -59,6 +60,9 @@ public static class PlayerScripts
         reply.Remove(VideoRewardTasks.WaitingKey);
         reply.Remove(OfferWall.OfferWallTasks.PreparedKey);
         reply.Remove(Cooking.CookingEventTasks.GameKey);
+        reply.Remove(MysteryBox.MysteryBoxTasks.OpeningsKey);
+        reply.Remove(FindThePair.FindThePairTasks.BoardKey);
+        reply[FindThePair.FindThePairTasks.ProfileKey] = pairs;
         // a midnight the sample player holds wins (a fixed day for tests); else the end of the server's day
         reply["server_midnight"] ??= VideoRewardTasks.ServerMidnight(server.UnixTime);
         // the player's A/B test groups (none kept: an empty list)

@@ -368,7 +368,7 @@ public partial class TopMenu : GuiRoot, ITopMenu
         showEventScreen("cookingEventScreen");
     }
 
-    public virtual void findThePairMouseDown_handler(GuiMouseInput input) { }
+    public virtual void findThePairMouseDown_handler(GuiMouseInput input) => _core?.showFindThePairPopup();
 
     public virtual void showShade()
     {

@@ -41,6 +41,8 @@ public sealed class FrameworkScenes : ISceneProvider
         GlobalContract.GlobalContractScene.register(registry);
         DailyRewards.DailyRewardScenes.register(registry);
         Wof.WheelOfFortuneScene.register(registry);
+        MysteryBox.MysteryBoxScenes.register(registry);
+        FindThePair.FindThePairScene.register(registry);
         OfferWall.OfferWallScenes.register(registry);
         foreach (var type in popupClasses())
             if (!registry.Has(type.Name))

@@ -42,6 +42,8 @@ public class GameManagers : AbstractGameObject, IGameManagers
     private DailyRewards.DailyRewardsManager? _dailyRewardsManager;
     private OfferWall.OfferWallManager? _offerWallManager;
     private CookingEvent.CookingEventManager? _cookingEventManager;
+    private MysteryBox.MysteryBoxManager? _mysteryBoxManager;
+    private FindThePair.FindThePairManager? _findThePairManager;
 
     /// <summary>The registered managers in registration order.</summary>
     public IReadOnlyList<IGameManagerInstance> managers => (IReadOnlyList<IGameManagerInstance>?)_managers ?? Array.Empty<IGameManagerInstance>();
@@ -75,6 +77,8 @@ public class GameManagers : AbstractGameObject, IGameManagers
         _regionsManager.init(core.getLoadersManager()?.getCitiesLoader(), core.getLoadersManager()?.getRegionsLoader(), data?.getLastRegion() ?? 0);
         _specialWeeksManager = addManager(new SpecialWeeks.SpecialWeeksManager());
         _specialWeeksManager.init(core);
+        _mysteryBoxManager = addManager(new MysteryBox.MysteryBoxManager());
+        _mysteryBoxManager.init(core.getLoadersManager()?.getMysteryBoxLoader(), core.getBackendManagers()?.getServerApi());
         _productionManager = addManager(new Tunnor.Game.Production.ProductionManager());
         _productionManager.init(core.getLoadersManager(), data, core.getInventoryManager() as InventoryManager,
             core.getInventoryManager() is InventoryManager inv ? inv.achievementManager : null, _specialWeeksManager, core.getChinaChecker());
@@ -92,6 +96,8 @@ public class GameManagers : AbstractGameObject, IGameManagers
         // the camp's offer button knows the window before the shop was ever opened
         _offersManager.filterSales(core.getLoadersManager()?.getOffersLoader(), core.getLoadersManager()?.getExtrasLoader(), core.getInventoryManager() as InventoryManager,
             _tunnorSkinManager, data?.getLastRegion() ?? 0);
+        _findThePairManager = addManager(new FindThePair.FindThePairManager());
+        _findThePairManager.init(core, _specialWeeksManager);
         _cookingEventManager = addManager(new CookingEvent.CookingEventManager());
         _cookingEventManager.init(core);
         allManagersInitialized();
@@ -127,9 +133,15 @@ public class GameManagers : AbstractGameObject, IGameManagers
                 stories.setFreePremiumStory(info[0], week.time_start, week.time_finish, _core.getInventoryManager() as InventoryManager,
                     _core.getQuestManager(), _core.getTutorialManager());
         }
+        chooseMysteryBoxOffer();
         _offerWallManager?.init(_core?.getLoadersManager()?.getOfferWallLoader(), _core?.getDataManager() as Tunnor.Game.Backend.DataManager, _core?.getPopupManager());
         _onManagersInitialized?.dispatch();
     }
+
+    /// <summary>Chooses the mystery-box offer from the running weeks for the player's inventory and last region.</summary>
+    public virtual void chooseMysteryBoxOffer() =>
+        _mysteryBoxManager?.setMysteryBoxInstance(_core?.getInventoryManager() as InventoryManager,
+            (_core?.getDataManager() as Tunnor.Game.Backend.DataManager)?.getLastRegion() ?? 0, _specialWeeksManager?.getMysteryBox());
 
     /// <summary>
     /// Opens the daily reward popup of the current reward's group (the last confirmed one's when none is ready):
@@ -165,6 +177,7 @@ public class GameManagers : AbstractGameObject, IGameManagers
         if (isDisposed()) return;
         _dailyRewardsManager?.update();
         _specialWeeksManager?.update();
+        _mysteryBoxManager?.update();
         _productionManager?.update();
         _tieredOffersManager?.update();
         _offerWallManager?.update();
@@ -196,6 +209,8 @@ public class GameManagers : AbstractGameObject, IGameManagers
     public virtual TieredOffers.TieredOffersManager? getTieredOffersManager() => _tieredOffersManager;
     public virtual GlobalContracts.GlobalContractsManager? getGlobalContractsManager() => _globalContractsManager;
     public virtual CookingEvent.CookingEventManager? getCookingEventManager() => _cookingEventManager;
+    public virtual MysteryBox.MysteryBoxManager? getMysteryBoxManager() => _mysteryBoxManager;
+    public virtual FindThePair.FindThePairManager? getFindThePairManager() => _findThePairManager;
 
     public virtual Regions.RegionsManager? getRegionsManager() => _regionsManager;
 
@@ -228,6 +243,8 @@ public class GameManagers : AbstractGameObject, IGameManagers
         _globalContractsManager = null;
         _dailyRewardsManager = null;
         _offerWallManager = null;
+        _mysteryBoxManager = null;
+        _findThePairManager = null;
         _core = null;
         base.dispose_protected();
     }

@@ -68,9 +68,9 @@ public class CampFeatureServices : ICampFeatureServices
     public virtual StoryDef? getFreePremiumStory() => (_core?.getStoriesManager() as Tunnor.Game.Quests.StoriesManager)?.getFreePremiumStory();
     public virtual bool canShowPremiumStory() => false;
 
-    public virtual bool isMysteryBoxAvailable() => false;
-    public virtual IReadOnlyList<int> mysteryBoxes() => Array.Empty<int>();
-    public virtual double mysteryBoxFinish() => 0;
+    public virtual bool isMysteryBoxAvailable() => managers?.getMysteryBoxManager()?.isMysteryBoxAvailable() ?? false;
+    public virtual IReadOnlyList<int> mysteryBoxes() => managers?.getMysteryBoxManager()?.mysteryBoxes ?? Array.Empty<int>();
+    public virtual double mysteryBoxFinish() => managers?.getMysteryBoxManager()?.finish ?? 0;
     public virtual int configMysteryBox() => _core?.getLoadersManager()?.getConfigMobileLoader()?.getMysteryBox() ?? 0;
     public virtual int mysteryBoxGraphicsId() => _core?.getLoadersManager()?.getGMysteryBoxesLoader()?.getActiveId() ?? 0;
     public virtual string? mysteryBoxButtonAsset(int id) => _core?.getLoadersManager()?.getGMysteryBoxesLoader()?.getButtonAsset(id);
@@ -98,8 +98,8 @@ public class CampFeatureServices : ICampFeatureServices
         contracts?.openPopup();
     }
 
-    public virtual bool isFindThePairActive() => false;
-    public virtual long getFindThePairRemainingTime() => 0;
+    public virtual bool isFindThePairActive() => managers?.getFindThePairManager()?.isFindThePairSpecialWeekActive() ?? false;
+    public virtual long getFindThePairRemainingTime() => managers?.getFindThePairManager()?.getFindThePairRemainingTime() ?? 0;
 
     public virtual bool isDailyRewardsActivated() => daily?.isActivated() ?? false;
     public virtual int getCurrentRewardId() => daily?.getCurrentRewardId() ?? 0;

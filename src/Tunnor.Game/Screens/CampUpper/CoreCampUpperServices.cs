@@ -76,9 +76,10 @@ public class CoreCampUpperServices : ICampUpperServices
     public virtual void setLinkAccountPopupSetting(bool value) => PersistentStorageService.instance.setBool(LINK_ACCOUNT_POPUP_SETTING, value);
     public virtual bool getMysteryBoxShown() => _core.getMysteryBoxShown();
     public virtual void setMysteryBoxShown(bool value) => _core.setMysteryBoxShown(value);
-    public virtual bool isMysteryBoxAvailable() => false;
-    public virtual IReadOnlyList<int> mysteryBoxes => Array.Empty<int>();
-    public virtual IReadOnlyList<object> unconfirmedMysteryBoxes => Array.Empty<object>();
+    private Tunnor.Game.Game.Managers.MysteryBox.MysteryBoxManager? boxes => (_core.getGameManagers() as Tunnor.Game.Game.Managers.GameManagers)?.getMysteryBoxManager();
+    public virtual bool isMysteryBoxAvailable() => boxes?.isMysteryBoxAvailable() ?? false;
+    public virtual IReadOnlyList<int> mysteryBoxes => boxes?.mysteryBoxes ?? Array.Empty<int>();
+    public virtual IReadOnlyList<object> unconfirmedMysteryBoxes => (IReadOnlyList<object>?)boxes?.unconfirmedMysteryBoxes ?? Array.Empty<object>();
 
     private Tunnor.Game.Game.Managers.GlobalContracts.GlobalContractsManager? contracts =>
         (_core.getGameManagers() as Tunnor.Game.Game.Managers.GameManagers)?.getGlobalContractsManager();

@@ -1,7 +1,505 @@
+using System.Text.Json.Nodes;
+using Tunnor.Game.App;
+using Tunnor.Game.Backend;
+using Tunnor.Game.Client.Utils;
+using Tunnor.Game.Client.Utils.ErrorLog;
+using Tunnor.Game.Game.Managers;
+using Tunnor.Game.Game.Managers.FindThePair;
+using Tunnor.Game.Inventory;
+using Tunnor.Game.Structs;
+using Tunnor.Game.Ui;
+using Tunnor.Platform.Gui;
+using Tunnor.Platform.Tweens;
+
 namespace Tunnor.Game.Screens.Popup.FindThePair;
 
-/// <summary>The find-the-pair board; its content comes with the find-the-pair week.</summary>
-public class FindThePairPopup : TitledPopup
+/// <summary>
+/// The find-the-pair board: the face-down cards of the player's board, turned one at a time (free or for gems), the
+/// server telling which card lies where; a completed pair opens the claim screen. A countdown shows the week's time;
+/// the popup closes when the week ends. A second page lists the board's rewards (see the reward page).
+///
+/// Locks: while a hint is shown, and from a turn's tap (or its purchase) to the end of its cover fade, card taps,
+/// the info button and closing are ignored. A turn the server does not resolve (a failure, no card, a card not on
+/// the board) unlocks the board and gives back the turn's gems.
+/// </summary>
+public partial class FindThePairPopup : AbstractPopup
 {
-    public override string title => "Find the pair";
+    public new const string PROTOTYPE_NAME = "FindThePairPopup";
+    public const string VIEW = "assets/popups/find_the_pair_popup_prototype.xml";
+    public const string CARD_VIEW = "assets/popups/find_the_pair_popup_card_prototype.xml";
+    public const string CONTEXT = "FindThePairPopup";
+    public const double COVER_FADE_SECONDS = 0.75;
+
+    private bool _showingCallToAction;
+    private bool _revealingOtherCard;
+    private int NUM_OF_COLUMNS;
+    private int NUM_OF_ROWS;
+    private int NUM_OF_CARDS;
+    private FindThePairManager? _findThePairManager;
+    private SortedDictionary<int, FindThePairCard>? _findThePairCards;
+    private List<GuiElement> _findThePairInfoCards = new();
+    private int _revealedCards;
+    private int _nextRevealPrice;
+    private int _paidTurnPrice;
+    private GuiElement? _callToActionScreen;
+    private GuiElement? _claimRewardScreen;
+    private GuiElement? _bottomTextHolder;
+    private GuiElement? _timerText;
+    private readonly List<Button> _buttons = new();
+    private readonly Random _glints = new();
+
+    public FindThePairManager? manager { get; set; }
+    public InventoryManager? inventory { get; set; }
+    public DataManager? dataManager { get; set; }
+    public LoadersManager? loaders { get; set; }
+
+    /// <summary>Sends a turn: body, success and failure handlers; the server action unless a test gives another.</summary>
+    public Action<JsonNode, Action<JsonObject>, Action<string, JsonObject?>>? reveal { get; set; }
+
+    /// <summary>Asks to confirm a gem spending (requirements, confirm, cancel); the core's unless given.</summary>
+    public Action<List<ItemDef>, Action, Action>? confirmGems { get; set; }
+
+    public Action? showGemScreen { get; set; }
+
+    public bool isShowingCallToAction => _showingCallToAction;
+    public bool isRevealingOtherCard => _revealingOtherCard;
+    public int revealedCards => _revealedCards;
+    public IReadOnlyList<GuiElement> infoCards => _findThePairInfoCards;
+
+    public override string? getViewResourceId() => VIEW;
+
+    public static object? sampleSceneData() => new Dictionary<string, object?>();
+
+    private GuiElement? find(string name) => _prototypeInstance?.getChildByName(name, true);
+
+    public override void setup(Core? p_core, object? p_data)
+    {
+        base.setup(p_core, p_data);
+        _name = PROTOTYPE_NAME;
+        inventory ??= p_core?.getInventoryManager() as InventoryManager;
+        dataManager ??= p_core?.getDataManager() as DataManager;
+        loaders ??= p_core?.getLoadersManager();
+        reveal ??= (body, ok, fail) => _ = new FindThePairRevealCardAction(p_core, body, ok, fail);
+        confirmGems ??= (requirements, ok, cancel) =>
+        {
+            if (p_core == null) ok();
+            else p_core.checkGemsConfirmation(requirements, _ => ok(), null, cancel);
+        };
+        showGemScreen ??= () => p_core?.showGemScreen();
+        if (_prototypeInstance == null) setView(FindThePairPopupView.build());
+    }
+
+    public override void show()
+    {
+        base.show();
+        setCorrectZoom();
+        _callToActionScreen = find("call_to_action_screen");
+        _claimRewardScreen = find("claim_reward_screen");
+        _bottomTextHolder = find("bottom_panel_label");
+        _timerText = find("time_text");
+        _findThePairManager = manager ??= (_core?.getGameManagers() as GameManagers)?.getFindThePairManager();
+        bind("btn_info", showInfo);
+        bind("btn_return", showPlayboard);
+        bind("btn_close", onClose);
+        showPlayboard();
+        setupPlayboardData();
+        createCardElements();
+        setupInfoPanel();
+        setupTextLabels();
+        refreshRevealPrice();
+        checkForUnclaimedReward();
+        if (_findThePairManager?.canShowTutorialCallToAction() == true) showCallToActionText(LocalizationManager.trans("GUI3339"), 3, 0);
+        _assetWrapper?.loadAssets();
+    }
+
+    private void bind(string name, Action action)
+    {
+        if (find(name) is { } e) _buttons.Add(Button.create(e, action, _core));
+    }
+
+    /// <summary>The popup camera a little below the interface's zoom; on a narrow screen, small enough for the body.</summary>
+    public virtual void setCorrectZoom()
+    {
+        if (_core?.getPopupCamera() is not { } popup || _core.getUiCamera() is not { } ui) return;
+        popup.setZoom(ui.getZoom() - 0.05, false);
+        if (find(POPUP_BODY) is not { } body)
+        {
+            TunnorError.info("'popup_body' element not found");
+            return;
+        }
+        var vp = ui.getViewport();
+        if (vp == null) return;
+        double width = vp.ScreenRight - vp.ScreenLeft, height = vp.ScreenBottom - vp.ScreenTop;
+        if (height <= 0) return;
+        double a = width / height;
+        if (a > 1.5) return;
+        double k = a - Screen.getRatioConverstion() + 0.75;
+        double w = body.preferredWidth * k, h = body.preferredHeight * k;
+        if (w > 0 && h > 0 && (w >= width || h >= height)) popup.setZoom(Math.Min(width / w, height / h), false);
+    }
+
+    public virtual void setupPlayboardData()
+    {
+        NUM_OF_COLUMNS = _findThePairManager?.getPlayboardColumns() ?? 0;
+        NUM_OF_ROWS = _findThePairManager?.getPlayboardRows() ?? 0;
+        NUM_OF_CARDS = NUM_OF_ROWS * NUM_OF_COLUMNS;
+        TunnorError.info("columns: " + NUM_OF_COLUMNS + " | rows: " + NUM_OF_ROWS);
+    }
+
+    /// <summary>The board's cards by id, each with its reward for the starting region; made on first use.</summary>
+    public virtual SortedDictionary<int, FindThePairCard> getFindThePairCards()
+    {
+        if (_findThePairCards != null) return _findThePairCards;
+        _findThePairCards = new SortedDictionary<int, FindThePairCard>();
+        var m = _findThePairManager;
+        var cards = m?.getPlayboardCardsLoader();
+        foreach (int id in m?.getPlayboardLoader()?.getCards(m.getPlayboardId()) ?? Array.Empty<int>())
+            _findThePairCards[id] = new FindThePairCard(id, cards?.getPairWith(id) ?? 0, cards?.getCardReward(id, m!.getStartingRegionId()), this);
+        return _findThePairCards;
+    }
+
+    public virtual void createCardElements()
+    {
+        var holder = find("rows_holder");
+        if (holder == null || _findThePairManager is not { } m) return;
+        holder.disposeChildren();
+        _revealedCards = 0;
+        var cards = getFindThePairCards();
+        for (int r = 0; r < NUM_OF_ROWS; r++)
+        {
+            var row = createRowGUIElement();
+            for (int c = 0; c < NUM_OF_COLUMNS; c++)
+            {
+                var element = _assetWrapper?.createGUIElement(CARD_VIEW) ?? FindThePairPopupView.card();
+                int id = m.getRevealedCard(r, c);
+                if (id != 0 && cards.TryGetValue(id, out var card))
+                {
+                    card.setCardElement(element);
+                    card.setPosition(r, c);
+                    card.revealCard();
+                    FindThePairPopupView.applyCardState(element, "revealed");
+                    _revealedCards++;
+                    if (cards.TryGetValue(card.getPairCardWithId(), out var pair) && pair.isRevealed() && isPairSettled(card))
+                    {
+                        setCardClaimed(card);
+                        setCardClaimed(pair);
+                    }
+                }
+                else tryHighlightingCard(element);
+                element.userData = new Dictionary<string, object?> { ["cardRow"] = r, ["cardColumn"] = c };
+                row.addChild(element);
+            }
+            holder.addChild(row);
+        }
+        FindThePairPopupView.layRows(holder);
+    }
+
+    /// <summary>A found pair is drawn claimed once its reward is no longer waiting in the unclaimed list.</summary>
+    private bool isPairSettled(FindThePairCard card)
+    {
+        var waiting = _findThePairManager?.getUnclaimedCardIds();
+        return waiting == null || (!waiting.Contains(card.getDefId()) && !waiting.Contains(card.getPairCardWithId()));
+    }
+
+    private static void setCardClaimed(FindThePairCard card)
+    {
+        if (card.getCardElement() is { } e) FindThePairPopupView.applyCardState(e, "claimed");
+    }
+
+    public virtual GuiElement createRowGUIElement() => FindThePairPopupView.row();
+
+    // ---- idle glints
+
+    public virtual void tryHighlightingCard(GuiElement element)
+    {
+        if (isDisposed() || element.isDisposed || element.currentState == "revealed") return;
+        if (_glints.NextDouble() * 10 > 9) highlightCard(element);
+        else delayHighlightCard(element);
+    }
+
+    public virtual void highlightCard(GuiElement element)
+    {
+        var glint = element.getChildByName("card_top_highlight", true);
+        if (glint == null || tweens is not { } engine) return;
+        addTween(engine.Tween(glint).Step(0.5).To("alpha", 0.8, Eases.QuadIn).Step(1).Step(0.5).To("alpha", 0, Eases.QuadOut).Sequence
+            .OnComplete((Action)(() => tryHighlightingCard(element))));
+    }
+
+    public virtual void delayHighlightCard(GuiElement element)
+    {
+        if (tweens is { } engine) addTween(engine.Delay(_glints.NextDouble() * 3, () => tryHighlightingCard(element)));
+    }
+
+    // ---- price line and labels
+
+    public virtual void setupTextLabels()
+    {
+        setTitleTextLabel(LocalizationManager.trans("GUI3326"));
+        PopupViewKit.setText(_prototypeInstance, "info_text", LocalizationManager.trans("GUI3329"));
+        PopupViewKit.setText(_prototypeInstance, "info_text2", LocalizationManager.trans("GUI3332"));
+        PopupViewKit.setText(_prototypeInstance, "claim_reward_top_label", LocalizationManager.trans("GUI3335"));
+        PopupViewKit.setText(_prototypeInstance, "claim_reward_label", LocalizationManager.trans("GUI3336"));
+    }
+
+    public virtual void setTitleTextLabel(string text) => PopupViewKit.setText(_prototypeInstance, "name_text", text.ToUpperInvariant());
+
+    public virtual void refreshRevealPrice() => setNextRevealPrice(_findThePairManager?.getNextCardFlipPrice(_revealedCards) ?? 0);
+
+    public int getNextRevealPrice() => _nextRevealPrice;
+
+    public virtual void setNextRevealPrice(int price)
+    {
+        _nextRevealPrice = price;
+        bool allFound = _revealedCards >= NUM_OF_CARDS;
+        _bottomTextHolder?.setState("default");
+        bool paid = price != 0;
+        PopupViewKit.setVisible(_bottomTextHolder, "price_label_gem", paid);
+        PopupViewKit.setVisible(_bottomTextHolder, "gem_icon", paid);
+        PopupViewKit.setVisible(_bottomTextHolder, "price_label", !paid);
+        if (paid)
+        {
+            string text = (LocalizationManager.trans("GUI3330") + " " + price.ToString(System.Globalization.CultureInfo.InvariantCulture)).ToUpperInvariant();
+            if (_bottomTextHolder?.getChildByName("price_label_gem", true) is { } label)
+            {
+                label.model = text;
+                label.preferredWidth = 22 * text.Length;
+            }
+            if (_bottomTextHolder?.getChildByName("gem_icon", true) is { } gem) gem.anchorX = (float)(22 * text.Length * 0.5);
+        }
+        else
+        {
+            _bottomTextHolder?.setState("freeOrCompleted");
+            PopupViewKit.setText(_bottomTextHolder, "price_label", LocalizationManager.trans(allFound ? "GUI0072" : "GUI3338").ToUpperInvariant());
+        }
+    }
+
+    // ---- a turn
+
+    /// <summary>A card's tap: ignored while locked or for a face-up place; a paid turn asks for the gems first.</summary>
+    public virtual void clickCard_handler(GuiMouseInput? input)
+    {
+        GuiElement? element = input?.target;
+        while (element != null && element.userData is not Dictionary<string, object?> { } d) element = element.parent;
+        if (element != null) clickCard(element);
+    }
+
+    public virtual void clickCard(GuiElement element)
+    {
+        if (_showingCallToAction || _revealingOtherCard || _findThePairManager is not { } m) return;
+        var (row, column) = position(element);
+        if (m.getRevealedCard(row, column) != 0)
+        {
+            TunnorError.info("card [" + row + " | " + column + "] is already revealed");
+            return;
+        }
+        int price = _nextRevealPrice;
+        if (price < 1)
+        {
+            getCardToReveal(element);
+            return;
+        }
+        _revealingOtherCard = true;
+        confirmGems?.Invoke(new List<ItemDef> { new(2, "material", price) }, () => buyAndRevealCard(element, price), cancelBuyCallback);
+    }
+
+    public virtual void cancelBuyCallback() => _revealingOtherCard = false;
+
+    public virtual bool cardAlreadyRevaled(int row, int column) => _findThePairManager?.getRevealedCard(row, column) != 0;
+
+    /// <summary>Takes the turn's gems; without them the gem shop opens and the card stays face down.</summary>
+    public virtual void buyAndRevealCard(GuiElement element, int price)
+    {
+        if (isDisposed()) return;
+        if (inventory?.removeItem("material", 2, price) != true)
+        {
+            _revealingOtherCard = false;
+            showGemScreen?.Invoke();
+            return;
+        }
+        _paidTurnPrice = price;
+        getCardToReveal(element);
+    }
+
+    public virtual void getCardToReveal(GuiElement element)
+    {
+        _revealingOtherCard = true;
+        _findThePairManager?.setClickedCardToSetReward(element);
+        var (row, column) = position(element);
+        var body = new JsonObject { ["row"] = row, ["column"] = column, ["playboard_id"] = _findThePairManager?.getPlayboardId() ?? 0 };
+        if (reveal == null) onServerCardRevealFailed_handler("no server channel", null);
+        else reveal(body, onServerCardRevealSuccess_handler, onServerCardRevealFailed_handler);
+    }
+
+    private static (int row, int column) position(GuiElement element) =>
+        element.userData is Dictionary<string, object?> d && d.TryGetValue("cardRow", out var r) && d.TryGetValue("cardColumn", out var c) && r is int row && c is int column
+            ? (row, column) : (-1, -1);
+
+    public virtual void getRewardFromServer(JsonObject reply) => onServerCardRevealSuccess_handler(reply);
+
+    /// <summary>The server's card: bound to the tapped place and turned; an answer without a card of this board fails the turn.</summary>
+    public virtual void onServerCardRevealSuccess_handler(JsonObject reply)
+    {
+        if (isDisposed()) return;
+        var element = _findThePairManager?.getClickedCardToSetRewad();
+        if (reply["records"] is not JsonObject records)
+        {
+            onServerCardRevealFailed_handler("the answer holds no card", reply);
+            return;
+        }
+        int id = ReflectUtil.stringToInt(records["def_id"] == null ? null : PHP.textOf(records["def_id"]));
+        bool pairFound = records["pair_found"] is JsonValue v && (v.TryGetValue(out bool b) ? b : PHP.textOf(v) is "1" or "true");
+        if (element == null || !getFindThePairCards().TryGetValue(id, out var card) || card.isRevealed())
+        {
+            onServerCardRevealFailed_handler("card " + id + " is not a face-down card of the board", reply);
+            return;
+        }
+        _findThePairManager!.setClickedCardToSetReward(null);
+        setupRevealedCardWithCardElement(card, element);
+        doRevealCardAnimation(card, pairFound);
+    }
+
+    public virtual void setupRevealedCardWithCardElement(FindThePairCard card, GuiElement element)
+    {
+        var (row, column) = position(element);
+        card.setCardElement(element);
+        card.setPosition(row, column);
+        assignElementToCard(card, element);
+    }
+
+    public virtual void assignElementToCard(FindThePairCard card, GuiElement element) => _assetWrapper?.loadAssets();
+
+    public virtual void doRevealCardAnimation(FindThePairCard card, bool pairFound)
+    {
+        var cover = card.getCardElement()?.getChildByName("card_top_cover", true);
+        if (cover == null || tweens is not { } engine)
+        {
+            if (cover != null) cover.alpha = 0;
+            afterCardRevealAnimation(card, pairFound);
+            return;
+        }
+        addTween(engine.Tween(cover).Step(COVER_FADE_SECONDS).To("alpha", 0, Eases.QuadIn).Sequence
+            .OnComplete((Action)(() => afterCardRevealAnimation(card, pairFound))));
+    }
+
+    public virtual void afterCardRevealAnimation(FindThePairCard card, bool pairFound)
+    {
+        if (isDisposed()) return;
+        revealCard(card, pairFound);
+    }
+
+    /// <summary>The turned card is face up: counted, recorded, the price refreshed, the board unlocked; then the pair or the hint.</summary>
+    public virtual void revealCard(FindThePairCard card, bool pairFound)
+    {
+        card.revealCard();
+        if (card.getCardElement() is { } e) FindThePairPopupView.applyCardState(e, "revealed");
+        _revealedCards++;
+        _findThePairManager?.addRevealedCard(card);
+        _paidTurnPrice = 0;
+        refreshRevealPrice();
+        _revealingOtherCard = false;
+        if (pairFound) checkForFoundPair(card);
+        else showCallToActionText(LocalizationManager.trans("GUI3334"), 1, 1);
+    }
+
+    /// <summary>A completed pair waits in the unclaimed list (so it stays claimable) and opens the claim screen.</summary>
+    public virtual void checkForFoundPair(FindThePairCard card)
+    {
+        if (!getFindThePairCards().TryGetValue(card.getPairCardWithId(), out var pair) || !pair.isRevealed()) return;
+        var waiting = _findThePairManager?.getUnclaimedCardIds();
+        if (waiting != null && !waiting.Contains(card.getDefId()) && !waiting.Contains(pair.getDefId())) waiting.Add(card.getDefId());
+        prepareClaimRewardScreen(card, pair);
+    }
+
+    /// <summary>A turn that failed: reported, the board unlocked and the turn's gems given back.</summary>
+    public virtual void onServerCardRevealFailed_handler(string message, JsonObject? data)
+    {
+        if (isDisposed()) return;
+        _findThePairManager?.setClickedCardToSetReward(null);
+        if (_paidTurnPrice > 0) inventory?.addItem("material", 2, _paidTurnPrice);
+        _paidTurnPrice = 0;
+        _revealingOtherCard = false;
+        TunnorError.error(CONTEXT, "OnServerCardRevealFailed_handler: " + message);
+    }
+
+    // ---- hints, pages, closing
+
+    public virtual void showCallToActionText(string text, double fade = 1, double delay = 0)
+    {
+        TunnorError.info("calling to action!");
+        _findThePairManager?.setShownTutorialText(true);
+        if (_callToActionScreen is not { } screen) return;
+        screen.visible = true;
+        screen.alpha = 0;
+        PopupViewKit.setText(screen, "call_to_action_text", text.ToUpperInvariant());
+        _showingCallToAction = true;
+        if (tweens is not { } engine)
+        {
+            hideCallToActionText();
+            return;
+        }
+        addTween(engine.Tween(screen).Step(delay).Step(fade).To("alpha", 1, Eases.QuadIn).Step(2).Sequence.OnComplete((Action)hideCallToActionText));
+    }
+
+    public virtual void hideCallToActionText()
+    {
+        if (_callToActionScreen is not { } screen || tweens is not { } engine)
+        {
+            endCallToAction();
+            return;
+        }
+        addTween(engine.Tween(screen).Step(0.5).To("alpha", 0, Eases.QuadOut).Sequence.OnComplete((Action)endCallToAction));
+    }
+
+    private void endCallToAction()
+    {
+        if (_callToActionScreen != null) _callToActionScreen.visible = false;
+        _showingCallToAction = false;
+    }
+
+    public virtual void showInfo()
+    {
+        if (_showingCallToAction) return;
+        _prototypeInstance?.setState("info");
+        FindThePairPopupView.showPage(_prototypeInstance, "info");
+        setTitleTextLabel(LocalizationManager.trans("GUI3327"));
+    }
+
+    public virtual void showPlayboard()
+    {
+        _prototypeInstance?.setState("playboard");
+        FindThePairPopupView.showPage(_prototypeInstance, "playboard");
+        setTitleTextLabel(LocalizationManager.trans("GUI3326"));
+    }
+
+    protected override void update_protected(double ms)
+    {
+        if (_findThePairManager is not { } m) return;
+        long remaining = m.getFindThePairRemainingTime();
+        if (remaining < 1) onClose();
+        if (_timerText != null) _timerText.model = LocalizationManager.trans("GUI3328") + " " + LocalizationManager.formatTime(Math.Max(0, remaining));
+    }
+
+    public virtual void onClose()
+    {
+        if (_showingCallToAction || _revealingOtherCard) return;
+        hideDialog();
+    }
+
+    public override bool handleSystemBackButton()
+    {
+        onClose();
+        return true;
+    }
+
+    public Core? getCore() => _core;
+    public Assets.Screens.ScreenAssetWrapper? getAssetWrapper() => _assetWrapper;
+
+    protected override void dispose_protected()
+    {
+        foreach (var b in _buttons) b.dispose();
+        _buttons.Clear();
+        _claimRewardButton?.dispose();
+        _claimRewardButton = null;
+        base.dispose_protected();
+    }
 }

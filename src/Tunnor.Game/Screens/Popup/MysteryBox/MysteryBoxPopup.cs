@@ -1,7 +1,641 @@
+using Tunnor.Game.App;
+using Tunnor.Game.Backend;
+using Tunnor.Game.Backend.Loaders.Interfaces;
+using Tunnor.Game.Client.Utils.ErrorLog;
+using Tunnor.Game.Game.Managers;
+using Tunnor.Game.Game.Managers.MysteryBox;
+using Tunnor.Game.Game.Managers.SpecialWeeks;
+using Tunnor.Game.Inventory;
+using Tunnor.Game.Structs;
+using Tunnor.Game.Ui;
+using Tunnor.Game.Utils.Device;
+using Tunnor.Platform.Gui;
+using Tunnor.Platform.Gui.Skins;
+using Tunnor.Platform.Tweens;
+
 namespace Tunnor.Game.Screens.Popup.MysteryBox;
 
-/// <summary>The mystery-box offer (data "ids": the offered box ids); its content comes with the mystery boxes.</summary>
-public class MysteryBoxPopup : TitledPopup
+/// <summary>
+/// The shop of the mystery boxes on offer: the player picks a box (or sees its contents with their odds), buys it,
+/// watches the chest unlock and open, turns the cards of the drawn items one at a time or all together, and claims them.
+///
+/// States: "start_state" (every offered box), "single_state" (the only box, no way back), "buy_state" (the chosen
+/// box), "info_state" (its contents), "tap_state" (the cards face down), "final_state" (the cards face up, the claim).
+/// The opening is booked by the manager when the server answers, whether or not the popup still shows it; the chest
+/// opens once the answer is there, at the end of an unlock round. The popup closes when the offer's time runs out.
+/// </summary>
+public partial class MysteryBoxPopup : AbstractPopup
 {
-    public static object? sampleSceneData() => new Dictionary<string, object?> { ["ids"] = new List<int> { 1, 2 } };
+    public new const string PROTOTYPE_NAME = "MysteryBoxPopup";
+    public const string VIEW = "assets/popups/mystery_box_popup_prototype.xml";
+    public const string CHEST_VIEW = "assets/popups/mystery_box_chest_prototype.xml";
+    public const string CARD_VIEW = "assets/popups/mystery_box_card_prototype.xml";
+    public const string DEFAULT_GRAPHICS_PATH = "gui/valentine_box";
+
+    public const string STATE_START = "start_state";
+    public const string STATE_SINGLE = "single_state";
+    public const string STATE_BUY = "buy_state";
+    public const string STATE_INFO = "info_state";
+    public const string STATE_TAP = "tap_state";
+    public const string STATE_FINAL = "final_state";
+    public const int CARD_STATE_START = 0;
+    public const int CARD_STATE_TAPPED = 1;
+    public const int CARD_STATE_FINAL = 2;
+
+    /// <summary>One round of the chest's unlock, and the turn of a card, when no clip times them.</summary>
+    public const double UNLOCK_SECONDS = 0.8;
+    public const double CARD_TURN_SECONDS = 0.6;
+
+    public static readonly ChannelScale TINT_BUILDING = new(1f, 0.45f, 0.4f);
+    public static readonly ChannelScale TINT_ENERGY = new(0.45f, 1f, 0.5f);
+
+    private MysteryBoxManager? _mysteryBoxManager;
+    private IMysteryBoxLoader? _mysteryBoxLoader;
+    private List<MysteryBoxSpine> _spineInstances = new();
+    private string _state = STATE_START;
+    private int _boxID;
+    private List<Action> _chestCallback = new();
+    private bool _chestOpened;
+    private bool _spinesLoaded;
+    private bool _animOpenStarted;
+    private MysteryBoxSpine? _chestSpine;
+    private SlideController? _slider;
+    private List<GuiElement> _cardList = new();
+    private List<int> _cardState = new();
+    private readonly List<Button> _buttons = new();
+    private TweenSequence? _unlockRound;
+
+    /// <summary>The box manager; the registry's unless a scene or test gives one.</summary>
+    public MysteryBoxManager? manager { get; set; }
+    public DataManager? dataManager { get; set; }
+    public InventoryManager? inventory { get; set; }
+    public LoadersManager? loaders { get; set; }
+
+    /// <summary>The running "mystery_box" weeks; the special weeks' unless given.</summary>
+    public Func<List<SpecialWeeksInstance>>? weeks { get; set; }
+
+    /// <summary>The player's last region; the data manager's unless given.</summary>
+    public Func<int>? region { get; set; }
+
+    /// <summary>Opens the gem shop; the core's unless given.</summary>
+    public Action? showGemScreen { get; set; }
+
+    /// <summary>The server clock; the game's unless given.</summary>
+    public Func<double> now { get; set; } = ServerTime.getTimestamp;
+
+    public string state => _state;
+    public int boxId => _boxID;
+    public IReadOnlyList<int> cardStates => _cardState;
+    public IReadOnlyList<GuiElement> cards => _cardList;
+    public bool chestOpened => _chestOpened;
+
+    public override string? getViewResourceId() => VIEW;
+
+    public static object? sampleSceneData() => new Dictionary<string, object?>();
+
+    public override void setup(Core? p_core, object? p_data)
+    {
+        assetWrapperFactory = static core => new Assets.Screens.MysteryBoxAssetWrapper(core);
+        base.setup(p_core, p_data);
+        setAutoZoom();
+        _name = PROTOTYPE_NAME;
+        _chestCallback = new List<Action> { onOpenBox1MouseUp_handler, onOpenBox2MouseUp_handler };
+        var managers = p_core?.getGameManagers() as GameManagers;
+        _mysteryBoxManager = manager ??= managers?.getMysteryBoxManager();
+        dataManager ??= p_core?.getDataManager() as DataManager;
+        inventory ??= p_core?.getInventoryManager() as InventoryManager;
+        loaders ??= p_core?.getLoadersManager();
+        _mysteryBoxLoader = _mysteryBoxManager?.loader ?? loaders?.getMysteryBoxLoader();
+        weeks ??= () => managers?.getSpecialWeeksManager()?.getMysteryBox() ?? new List<SpecialWeeksInstance>();
+        region ??= () => dataManager?.getLastRegion() ?? 0;
+        showGemScreen ??= () => p_core?.showGemScreen();
+        _spineInstances = new List<MysteryBoxSpine>();
+        if (_prototypeInstance == null) setView(MysteryBoxPopupView.build());
+    }
+
+    public override void show()
+    {
+        // a scene or test may hand in its manager after the set-up
+        _mysteryBoxManager = manager ?? _mysteryBoxManager;
+        _mysteryBoxLoader = _mysteryBoxManager?.loader ?? _mysteryBoxLoader ?? loaders?.getMysteryBoxLoader();
+        base.show();
+        onAtlasLoaded();
+    }
+
+    /// <summary>The chest and card clips are registered (they are shown once loaded), then the popup is laid out.</summary>
+    public virtual void onAtlasLoaded()
+    {
+        PopupViewKit.setText(_prototypeInstance, "loading", LocalizationManager.trans("MOB058"));
+        PopupViewKit.setVisible(_prototypeInstance, "loading", true);
+        if (_core?.getSpineManager() is { } spines)
+        {
+            string path = getMysteryBoxGraphicsPath();
+            foreach (var id in new[] { "box_red", "box_green", "card_red", "card_green" })
+                if (Game.Mine.ResourceNames.isSafe(id)) spines.batchAddSpine(id, path + "/" + id);
+            spines.batchLoad();
+        }
+        showInternal();
+    }
+
+    public virtual void showInternal()
+    {
+        foreach (var b in _buttons) b.dispose();
+        _buttons.Clear();
+        bind("btn_cancel", buttonCancelUp_handler);
+        bind("btn_claimReward", onClaimRewardMouseUp_handler);
+        bind("btn_turnAll", onTurnAllMouseUp_handler);
+        bind("btn_close", onCloseInfoMouseUp_handler);
+        bind("btn_back", onBackMouseUp_handler);
+        PopupViewKit.setVisible(_prototypeInstance, "loading", false);
+        initState();
+        if (_mysteryBoxManager?.mysteryBoxes is { Count: 1 } one)
+        {
+            _state = STATE_SINGLE;
+            _boxID = one[0];
+        }
+        refresh();
+    }
+
+    private void bind(string name, Action action)
+    {
+        if (find(name) is { } e) _buttons.Add(Button.create(e, action, _core));
+    }
+
+    public virtual void initState()
+    {
+        _cardList = new List<GuiElement>();
+        _cardState = new List<int>();
+        _boxID = 0;
+        _chestOpened = false;
+        _spinesLoaded = false;
+        _animOpenStarted = false;
+        _chestSpine = null;
+        _state = STATE_START;
+        stopUnlockRound();
+        foreach (var spine in _spineInstances)
+            if (!spine.isDisposed()) spine.dispose();
+        _spineInstances = new List<MysteryBoxSpine>();
+    }
+
+    private GuiElement? find(string name) => _prototypeInstance?.getChildByName(name, true);
+
+    private bool isBuilding(int box) => _mysteryBoxLoader?.getGraphic(box) == MysteryBoxManager.BOX_BUILDING;
+
+    /// <summary>Shows the current state.</summary>
+    public virtual void refresh()
+    {
+        if (isDisposed() || _prototypeInstance is not { } view) return;
+        view.setState("default");
+        view.setState(_state);
+        MysteryBoxPopupView.showState(view, _state);
+        var boxes = _mysteryBoxManager?.mysteryBoxes ?? Array.Empty<int>();
+        if (_state == STATE_START)
+        {
+            PopupViewKit.setText(view, "mainLabel", LocalizationManager.trans("GUI2838"));
+            for (int i = 0; i < boxes.Count; i++)
+            {
+                int box = boxes[i];
+                var chest = makeChest(box, true);
+                if (find("chestSlot" + i) is { } slot)
+                {
+                    slot.disposeChildren();
+                    slot.addChild(chest);
+                }
+                if (i < _chestCallback.Count && chest.getChildByName("chestButton", true) is { } button)
+                    _buttons.Add(Button.create(button, _chestCallback[i], _core));
+                PopupViewKit.setText(chest, "chestLabel", LocalizationManager.trans(isBuilding(box) ? "GUI2840" : "GUI2839"));
+            }
+        }
+        else if (_state is STATE_BUY or STATE_SINGLE)
+        {
+            PopupViewKit.setVisible(view, "btn_back", _state == STATE_BUY);
+            PopupViewKit.setText(view, "backButtonLabel", LocalizationManager.trans("GUI2849"));
+            var chest = makeChest(_boxID, false);
+            PopupViewKit.setVisible(chest, "chestInfo", false);
+            if (find("buyChestSlot") is { } slot)
+            {
+                slot.disposeChildren();
+                slot.addChild(chest);
+            }
+            PopupViewKit.setText(view, "buyLabel", LocalizationManager.trans(isBuilding(_boxID) ? "GUI2842" : "GUI2843"));
+            PopupViewKit.setText(chest, "chestLabel", "");
+            if (chest.getChildByName("chestButton", true) is { } button) _buttons.Add(Button.create(button, onBuyBoxMouseUp_handler, _core));
+        }
+        find("infoCards")?.disposeChildren();
+        _slider?.dispose();
+        _slider = null;
+        if (_state == STATE_INFO)
+        {
+            PopupViewKit.setText(view, "infoFootNote", LocalizationManager.trans("GUI2845"));
+            PopupViewKit.setText(view, "closeButtonLabel", LocalizationManager.trans("GUI2846"));
+            string graphic = _mysteryBoxLoader?.getGraphic(_boxID) ?? MysteryBoxManager.BOX_ENERGY;
+            find("infoCards")?.setState(graphic);
+            bool building = graphic == MysteryBoxManager.BOX_BUILDING;
+            PopupViewKit.setText(view, "infoLabel", LocalizationManager.trans(building ? "GUI2844" : "GUI2847"));
+            createPoolItems(building ? "budovy" : "energia", graphic);
+        }
+        else if (_state == STATE_TAP) showCards();
+        else if (_state == STATE_FINAL)
+        {
+            PopupViewKit.setText(view, "claimButtonLabel", LocalizationManager.trans("GUI2848"));
+        }
+        if (_state == STATE_TAP) PopupViewKit.setText(view, "turnAllButtonLabel", LocalizationManager.trans("GUI2857"));
+        _assetWrapper?.loadAssets();
+    }
+
+    private GuiElement makeChest(int box, bool start)
+    {
+        var chest = _assetWrapper?.createGUIElement(CHEST_VIEW) ?? MysteryBoxPopupView.chest();
+        bool building = isBuilding(box);
+        if (chest.getChildByName("chestSpine", true) is { } picture)
+        {
+            (building ? TINT_BUILDING : TINT_ENERGY).applyTo(picture);
+            attachClip(picture, building ? "box_red" : "box_green", "idle", true);
+        }
+        if (chest.getChildByName("chestSpineListener", true) is { } listener && start) listener.userData = box;
+        if (chest.getChildByName("chestButton", true) is { } button && start) button.userData = box;
+        int price = _mysteryBoxLoader?.getGemsPrice(box) ?? 0;
+        PopupViewKit.setVisible(chest, "chestPriceFree", price < 1);
+        PopupViewKit.setVisible(chest, "chestPrice", price >= 1);
+        PopupViewKit.setVisible(chest, "chestGem", price >= 1);
+        if (price < 1) PopupViewKit.setText(chest, "chestPriceFree", LocalizationManager.trans("GUI2298"));
+        else PopupViewKit.setText(chest, "chestPrice", price.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        PopupViewKit.setText(chest, "chestButtonLabel", LocalizationManager.trans("GUI2841"));
+        return chest;
+    }
+
+    /// <summary>Shows the clip in the element when the registry has it loaded; the element's own picture stays otherwise.</summary>
+    private MysteryBoxSpine? attachClip(GuiElement element, string id, string animation, bool loop)
+    {
+        var spines = _core?.getSpineManager();
+        if (spines == null || !spines.isSpineLoaded(id)) return null;
+        var spine = spines.getSpineInstance(id, l => new MysteryBoxSpine(l));
+        if (spine?.getClip(loop) is not { } clip) return spine;
+        clip.setAnimation(0, animation, loop);
+        if (element.skin is not Assets.Skins.SpineSkin skin) element.skin = skin = new Assets.Skins.SpineSkin();
+        skin.attachSpine(spine);
+        _spineInstances.Add(spine);
+        return spine;
+    }
+
+    /// <summary>The clip folder of the active graphics set ("spine_asset_weak" on a weak device); "gui/valentine_box" without one.</summary>
+    public virtual string getMysteryBoxGraphicsPath()
+    {
+        var table = loaders?.getGMysteryBoxesLoader();
+        int id = table?.getActiveId() ?? 0;
+        if (table == null || id < 1)
+        {
+            TunnorError.warning("MysteryBoxPopup.getMysteryBoxGraphicsPath", "No active g_mystery_boxes !!");
+            return DEFAULT_GRAPHICS_PATH;
+        }
+        string? path = SystemUtils.instance.isWeakDevice() ? table.getSpineAssetWeak(id) : table.getSpineAsset(id);
+        return string.IsNullOrEmpty(path) ? DEFAULT_GRAPHICS_PATH : path;
+    }
+
+    // ---- choosing and buying
+
+    public virtual void onOpenBox1MouseUp_handler() => chooseBox(0);
+    public virtual void onOpenBox2MouseUp_handler() => chooseBox(1);
+
+    private void chooseBox(int index)
+    {
+        if (_state != STATE_START || _mysteryBoxManager?.mysteryBoxes is not { } boxes || index >= boxes.Count) return;
+        _state = STATE_BUY;
+        _boxID = boxes[index];
+        refresh();
+    }
+
+    /// <summary>The chest picture of the start state: its box's contents.</summary>
+    public virtual void onChestInfoMouseUp_handler(GuiMouseInput? input)
+    {
+        if (_state != STATE_START || input?.target?.userData is not int box) return;
+        _state = STATE_INFO;
+        _boxID = box;
+        refresh();
+    }
+
+    public virtual void onCloseInfoMouseUp_handler()
+    {
+        _state = STATE_START;
+        refresh();
+    }
+
+    public virtual void onBackMouseUp_handler()
+    {
+        _state = STATE_START;
+        refresh();
+    }
+
+    public virtual void buttonCancelUp_handler() => hideDialog();
+
+    /// <summary>Buys the shown box: the gem shop when the player cannot pay, else the opening starts.</summary>
+    public virtual void onBuyBoxMouseUp_handler()
+    {
+        if (_state is not (STATE_BUY or STATE_SINGLE) || _boxID == 0) return;
+        int price = _mysteryBoxLoader?.getGemsPrice(_boxID) ?? 0;
+        if (price > 0 && inventory?.hasGems(new List<ItemDef> { new(2, "material", price) }) != true)
+        {
+            showGemScreen?.Invoke();
+            return;
+        }
+        if (find("buyChestSlot") is { } slot)
+        {
+            PopupViewKit.setVisible(slot, "chestButton", false);
+            PopupViewKit.setVisible(slot, "chestPriceLabel", false);
+        }
+        PopupViewKit.setVisible(_prototypeInstance, "btn_back", false);
+        PopupViewKit.setVisible(_prototypeInstance, "btn_cancel", false);
+        openChest(_boxID);
+        _state = STATE_TAP;
+    }
+
+    // ---- opening
+
+    public virtual void openChest(int boxId)
+    {
+        _mysteryBoxManager?.openBox(dataManager, boxId, chestOpenEnd);
+        if (find("buyChestSlot")?.getChildByName("chestSpine", true) is { } picture)
+            _chestSpine = attachClip(picture, isBuilding(boxId) ? "box_red" : "box_green", "unlock", true);
+        _animOpenStarted = true;
+        _spinesLoaded = true;
+        scheduleUnlockRound();
+    }
+
+    /// <summary>The server's answer, already booked by the manager; ignored once the popup is gone.</summary>
+    public virtual void chestOpenEnd(Game.Managers.MysteryBox.MysteryBox box)
+    {
+        if (isDisposed()) return;
+        _cardState = box.Items.Select(_ => CARD_STATE_START).ToList();
+        _chestOpened = true;
+        spinesLoaded();
+        if (!_animOpenStarted) refresh();
+    }
+
+    public virtual void spinesLoaded() => _spinesLoaded = true;
+
+    private void scheduleUnlockRound()
+    {
+        stopUnlockRound();
+        _unlockRound = tweens?.Delay(UNLOCK_SECONDS, animateChestUnlockEnd);
+        if (_unlockRound != null) addTween(_unlockRound);
+    }
+
+    private void stopUnlockRound()
+    {
+        if (_unlockRound is { IsCompleted: false } t)
+        {
+            t.RemoveCallbacks();
+            t.Abort();
+        }
+        _unlockRound = null;
+    }
+
+    /// <summary>The end of an unlock round: the chest opens once the answer is there, else it unlocks once more.</summary>
+    public virtual void animateChestUnlockEnd()
+    {
+        if (isDisposed()) return;
+        if (!_chestOpened || !_spinesLoaded)
+        {
+            scheduleUnlockRound();
+            return;
+        }
+        if (_chestSpine?.getClip() is not { } clip)
+        {
+            refresh();
+            return;
+        }
+        clip.setAnimation(0, "open", false);
+        _unlockRound = tweens?.Delay(UNLOCK_SECONDS, animateChestOpenEnd);
+        if (_unlockRound != null) addTween(_unlockRound);
+        else animateChestOpenEnd();
+    }
+
+    public virtual void animateChestOpenEnd()
+    {
+        if (isDisposed()) return;
+        refresh();
+    }
+
+    // ---- cards
+
+    private void showCards()
+    {
+        _cardList = new List<GuiElement>();
+        var box = _mysteryBoxManager?.mysteryBox;
+        if (box == null) return;
+        bool building = isBuilding(box.ID);
+        for (int i = 0; i < box.Items.Count && i < 3; i++)
+        {
+            var item = box.Items[i];
+            var card = _assetWrapper?.createGUIElement(CARD_VIEW) ?? MysteryBoxPopupView.card();
+            card.setState(building ? MysteryBoxManager.BOX_BUILDING : MysteryBoxManager.BOX_ENERGY);
+            if (card.getChildByName("card", true) is { } face)
+            {
+                (building ? TINT_BUILDING : TINT_ENERGY).applyTo(face);
+                attachClip(face, building ? "card_red" : "card_green", "idle_" + item.poolType, false);
+            }
+            if (find("card" + i) is not { } slot) continue;
+            if (i == 0)
+            {
+                card.preferredWidth *= 1.2f;
+                card.preferredHeight *= 1.2f;
+                slot.anchorY = -65;
+            }
+            slot.userData = new Dictionary<string, object?> { ["tapped"] = false, ["index"] = i };
+            slot.disposeChildren();
+            slot.addChild(card);
+            _cardList.Add(slot);
+        }
+        if (find("btn_turnAll") is { } turnAll && find("turnAllButtonLabel")?.skin is { } label)
+            Utils.GameHelper.resizeGuiElementByTextSize(turnAll, label, 80);
+    }
+
+    /// <summary>A card slot's release: it turns only while no other card turns.</summary>
+    public virtual void onCardTapMouseUp_handler(GuiMouseInput? input)
+    {
+        int index = input?.target is { } t ? slotIndex(t) : -1;
+        tapCardAt(index);
+    }
+
+    /// <summary>Turns the card at the index when no card is turning and it is face down.</summary>
+    public virtual void tapCardAt(int index)
+    {
+        if (isDisposed() || _state != STATE_TAP || index < 0 || index >= _cardState.Count) return;
+        if (_cardState.Contains(CARD_STATE_TAPPED) || _cardState[index] != CARD_STATE_START) return;
+        tapCard(index);
+    }
+
+    private int slotIndex(GuiElement target)
+    {
+        for (var e = target; e != null; e = e.parent)
+            if (_cardList.IndexOf(e) is var i and >= 0) return i;
+        return -1;
+    }
+
+    public virtual void onTurnAllMouseUp_handler()
+    {
+        if (isDisposed() || _state != STATE_TAP) return;
+        PopupViewKit.setVisible(_prototypeInstance, "btn_turnAll", false);
+        for (int i = 0; i < _cardState.Count; i++)
+            if (_cardState[i] == CARD_STATE_START) tapCard(i);
+    }
+
+    public virtual void tapCard(int index)
+    {
+        _cardState[index] = CARD_STATE_TAPPED;
+        if (index < _cardList.Count)
+        {
+            var slot = _cardList[index];
+            if (slot.getChildByName("card", true) is { } face)
+            {
+                face.setState("default");
+                face.setState("tapped");
+                var item = _mysteryBoxManager?.mysteryBox?.Items[index];
+                attachClip(face, isBuilding(_boxID) ? "card_red" : "card_green", "unhide_" + item?.poolType, false);
+            }
+            slot.getChildByName("underglow", true)?.dispose();
+            slot.getChildByName("middle_glow", true)?.dispose();
+            slot.userData = new Dictionary<string, object?> { ["index"] = index };
+        }
+        var turn = tweens?.Delay(CARD_TURN_SECONDS, animateCardTapEnd);
+        if (turn != null) addTween(turn);
+        else animateCardTapEnd();
+    }
+
+    /// <summary>The end of a card's turn: every turning card shows its item; with all face up, the claim.</summary>
+    public virtual void animateCardTapEnd()
+    {
+        if (isDisposed()) return;
+        var items = _mysteryBoxManager?.mysteryBox?.Items;
+        for (int i = 0; i < _cardState.Count; i++)
+        {
+            if (_cardState[i] != CARD_STATE_TAPPED) continue;
+            if (i < _cardList.Count && items != null && i < items.Count) refreshCard(_cardList[i], items[i]);
+            _cardState[i] = CARD_STATE_FINAL;
+        }
+        if (_cardState.All(s => s == CARD_STATE_FINAL))
+        {
+            _state = STATE_FINAL;
+            refresh();
+        }
+    }
+
+    public virtual void refreshCard(GuiElement slot, MysteryBoxItemDef item)
+    {
+        slot.setState("default");
+        slot.disposeChildren();
+        var element = createItemElement();
+        refreshItemElement(element, item);
+        slot.addChild(element);
+        _assetWrapper?.loadAssets();
+    }
+
+    // ---- claim
+
+    public virtual void onClaimRewardMouseUp_handler()
+    {
+        if (isDisposed() || _state != STATE_FINAL || _mysteryBoxManager?.mysteryBox is not { } box) return;
+        var rewards = new List<ItemDef>();
+        _rewardElem.Clear();
+        for (int i = 0; i < box.Items.Count && i < _cardList.Count; i++)
+        {
+            rewards.Add(new ItemDef(box.Items[i].object_id, box.Items[i].type, box.Items[i].amount));
+            _rewardElem.Add(_cardList[i]);
+        }
+        if (rewards.Count > 0) createRewardDrops(rewards, null);
+        _core?.getSoundManager()?.playSound("SND_CLAIM_REWARD");
+        _mysteryBoxManager.mysteryBoxClaimReward();
+        dataManager?.confirmMysteryBox(box.UUID);
+        _mysteryBoxManager.confirmBox(box.UUID);
+        chooseOffer();
+        var boxes = _mysteryBoxManager.mysteryBoxes;
+        if (boxes.Count >= 2)
+        {
+            initState();
+            refresh();
+        }
+        else if (boxes.Count == 1 && (_mysteryBoxLoader?.getGemsPrice(boxes[0]) ?? 0) != 0)
+        {
+            initState();
+            _state = STATE_SINGLE;
+            _boxID = boxes[0];
+            refresh();
+        }
+        else hideDialog();
+    }
+
+    private void chooseOffer() => _mysteryBoxManager?.setMysteryBoxInstance(inventory, region?.Invoke() ?? 0, weeks?.Invoke());
+
+    /// <summary>Chooses the offer again and shows it (a single free box closes the popup).</summary>
+    public virtual void endShopping()
+    {
+        chooseOffer();
+        var boxes = _mysteryBoxManager?.mysteryBoxes ?? Array.Empty<int>();
+        if (boxes.Count == 1)
+        {
+            if ((_mysteryBoxLoader?.getGemsPrice(boxes[0]) ?? 0) == 0)
+            {
+                hideDialog();
+                return;
+            }
+            initState();
+            _state = STATE_SINGLE;
+            _boxID = boxes[0];
+        }
+        else initState();
+        refresh();
+    }
+
+    protected override void update_protected(double ms)
+    {
+        if (_mysteryBoxManager == null) return;
+        long remaining = _mysteryBoxManager.finish - (long)Math.Truncate(now());
+        if (remaining < 0)
+        {
+            hideDialog();
+            return;
+        }
+        PopupViewKit.setText(_prototypeInstance, "timerLabel", LocalizationManager.formatTime(remaining));
+    }
+
+    /// <summary>The back key: closes the start and single states, goes back from the info and buy states, nothing while opening.</summary>
+    public override bool handleSystemBackButton()
+    {
+        switch (_state)
+        {
+            case STATE_START:
+            case STATE_SINGLE:
+                hideDialog();
+                break;
+            case STATE_INFO:
+                onCloseInfoMouseUp_handler();
+                break;
+            case STATE_BUY:
+                onBackMouseUp_handler();
+                break;
+        }
+        return true;
+    }
+
+    public override void hide()
+    {
+        if (!isDisposed())
+        {
+            _slider?.dispose();
+            _slider = null;
+            initState();
+        }
+        base.hide();
+    }
+
+    protected override void dispose_protected()
+    {
+        foreach (var b in _buttons) b.dispose();
+        _buttons.Clear();
+        stopUnlockRound();
+        foreach (var spine in _spineInstances)
+            if (!spine.isDisposed()) spine.dispose();
+        _spineInstances.Clear();
+        base.dispose_protected();
+    }
 }

@@ -1,0 +1,75 @@
+using System.Text.Json.Nodes;
+using Tunnor.Game.Backend;
+using Tunnor.Game.Dev.Hud;
+using Tunnor.Game.Game.Managers.MysteryBox;
+using Tunnor.Game.Game.Managers.SpecialWeeks;
+using Tunnor.Game.Inventory;
+using Tunnor.Game.Screens.Popup.MysteryBox;
+using Tunnor.Game.Structs;
+using Tunnor.Platform.Scene;
+
+namespace Tunnor.Game.Dev.Scenes.MysteryBox;
+
+/// <summary>
+/// The mystery-box popups over the sample tables for a level 25 player of region 1 with 100 gems: the sample week's
+/// paid building box and free energy box (a scene stand-in answers the opening a second later), and a box left
+/// unconfirmed holding coins, a storehouse and a hidden token.
+/// </summary>
+public static class MysteryBoxScenes
+{
+    public static void register(SceneRegistry registry)
+    {
+        registry.Register(nameof(MysteryBoxPopup), "the sample week's two mystery boxes: a paid building box and a free energy box", stage => open(stage, false));
+        registry.Register(nameof(MysteryBoxConfirmPopup), "a mystery box opened and never confirmed: coins, a storehouse and a hidden token", stage => open(stage, true));
+    }
+
+    private static void open(Stage stage, bool confirm)
+    {
+        var (_, loaders) = Mine.MineFloorScene.prepare(stage, null);
+        Hud.HudScene.loadHudAtlases(stage);
+        var files = FrameworkScenes.loadPopupArt(stage);
+        SceneKit.install(stage);
+        CampUpper.CampUpperScene.fitInterfaceToWindow(stage);
+        var core = new SceneCore(stage, static c => new Assets.Screens.PopupAssetWrapper(c)) { loaders = loaders, embededAssets = files };
+        var inventory = new InventoryManager(new LoadersInventoryDefinitions(loaders), new HudSampleDataManager(),
+            JsonNode.Parse("""{ "level": 25, "exp": 0, "camp_set": 1, "stamina": 20, "materials": { "item": [ { "def_id": 1, "amount": 500 }, { "def_id": 2, "amount": 100 } ] } }""")!.AsObject());
+        core.sceneInventory = inventory;
+        ServerTime.setTimestamp(DateTimeOffset.UtcNow.ToUnixTimeSeconds());
+        core.showScreen(Enums.ScreenType.CAMP_UPPER, new Dictionary<string, object?>(), false);
+        LocalizationManager.setLang(LocalizationManager.getLang() ?? "EN");
+        loaders.load(() =>
+        {
+            var weeks = new SpecialWeeksManager();
+            weeks.init(loaders.getSpecialWeeksLoader(), _ => true);
+            var manager = new MysteryBoxManager();
+            manager.init(loaders.getMysteryBoxLoader(), null);
+            manager.setMysteryBoxInstance(inventory, 1, weeks.getMysteryBox());
+            var data = new SceneBoxDataManager(loaders.getMysteryBoxLoader(), stage.Tweens);
+            var skins = new Assets.Screens.PopupAssetWrapper(core);
+            if (!skins.isInitialized()) skins.initialize(() => { });
+            if (confirm)
+            {
+                var box = new Game.Managers.MysteryBox.MysteryBox(7, 500, new List<MysteryBoxItemDef>
+                {
+                    new(3, "building", 1, 0, "rare", 0, "main"), new(1, "material", 500, 0, "common", 0, "extra"), new(500, "token", 1, 0, "common", 0, "extra"),
+                });
+                manager.unconfirmedMysteryBoxes.Add(box);
+                if (core.popups!.showDialog(typeof(MysteryBoxConfirmPopup), new Dictionary<string, object?> { ["mystery_box"] = box }, true) is MysteryBoxConfirmPopup popup)
+                {
+                    popup.manager = manager;
+                    popup.dataManager = data;
+                    popup.inventory = inventory;
+                }
+                return;
+            }
+            if (core.popups!.showDialog(typeof(MysteryBoxPopup), new Dictionary<string, object?>(), true) is MysteryBoxPopup shop)
+            {
+                shop.manager = manager;
+                shop.dataManager = data;
+                shop.inventory = inventory;
+                shop.region = static () => 1;
+                shop.weeks = weeks.getMysteryBox;
+            }
+        });
+    }
+}
