@@ -42,6 +42,7 @@ public class GameManagers : AbstractGameObject, IGameManagers
     private DailyRewards.DailyRewardsManager? _dailyRewardsManager;
     private OfferWall.OfferWallManager? _offerWallManager;
     private CookingEvent.CookingEventManager? _cookingEventManager;
+    private CraftingEvent.CraftingEventManager? _craftingEventManager;
 
     /// <summary>The registered managers in registration order.</summary>
     public IReadOnlyList<IGameManagerInstance> managers => (IReadOnlyList<IGameManagerInstance>?)_managers ?? Array.Empty<IGameManagerInstance>();
@@ -69,6 +70,8 @@ public class GameManagers : AbstractGameObject, IGameManagers
             configs?.getTileFinderSpeedupGems() ?? 0, configs?.getTileFinderCooldown() ?? 0, configs?.getTileFinderTreshold() ?? 0);
         _eventPassManager = addManager(new EventPassManager());
         _eventPassManager.init(core, core.getStoriesManager() as Tunnor.Game.Quests.StoriesManager);
+        _craftingEventManager = addManager(new CraftingEvent.CraftingEventManager());
+        _craftingEventManager.init(core);
         _teamsManager = addManager(new Teams.TeamsManager());
         _teamsManager.init(core);
         _regionsManager = addManager(new Regions.RegionsManager());
@@ -196,6 +199,7 @@ public class GameManagers : AbstractGameObject, IGameManagers
     public virtual TieredOffers.TieredOffersManager? getTieredOffersManager() => _tieredOffersManager;
     public virtual GlobalContracts.GlobalContractsManager? getGlobalContractsManager() => _globalContractsManager;
     public virtual CookingEvent.CookingEventManager? getCookingEventManager() => _cookingEventManager;
+    public virtual CraftingEvent.CraftingEventManager? getCraftingEventManager() => _craftingEventManager;
 
     public virtual Regions.RegionsManager? getRegionsManager() => _regionsManager;
 
