@@ -107,3 +107,14 @@ for (int i = 0; i < materials.Length; i++)
     material(small, 120, fill, light, i);
     small.Save(G, "all/" + name + "_small.png");
 }
+
+// the fair ticket token (graphics/all, 150 and a small 120)
+foreach (var (size, suffix) in new[] { (150, ""), (120, "_small") })
+{
+    var t = new Canvas(size, size);
+    int q = size / 8;
+    t.RoundRect(q, 2 * q, size - 2 * q, size - 4 * q, q, 0x2a5ae0ff);
+    t.RoundRect(q + q / 2, 2 * q + q / 2, size - 3 * q, size - 5 * q, q / 2, 0x9ac0ffff);
+    t.Circle(size / 2, size / 2, q, 0xe8d030ff);
+    t.Save(G, "all/crafting_ticket" + suffix + ".png");
+}

@@ -8,7 +8,7 @@ namespace Tunnor.DevServer.Tests;
 /// The stand-in server runs the crafting event of the kept player by the sample tables (story 450 with crafting event
 /// 450: step reward 3 blue crystals, material 453; event mine 450 of five cells; crafting slots 1 free, 2 free at price 0,
 /// 3 at 50 gems; shop-2 sales 450 storehouse (limit 2, 4 apples, every region), 451 hourglass (5 strawberries and
-/// 2 lemons, region 1), 452 two keys (2 crystals, regions 0 and 3)): it counts the event mines while unlocked, pays
+/// 2 lemons, region 1), 452 two fair tickets (token 450; 2 crystals, regions 0 and 3)): it counts the event mines while unlocked, pays
 /// the next step reward, acquires free slots, and refuses what it cannot apply without changing anything.
 /// </summary>
 public class CraftingEventTasksTests
@@ -211,8 +211,8 @@ public class CraftingEventTasksTests
         Assert.Equal("ERROR", Results(await s.Sync(Sale(sale))));
         var p = await s.Profile();
         Assert.Equal(Materials(before), Materials(p));
-        Assert.Equal((Held(before, "stored_buildings", 3), Held(before, "usables", 2), Held(before, "tokens", 2)),
-            (Held(p, "stored_buildings", 3), Held(p, "usables", 2), Held(p, "tokens", 2)));
+        Assert.Equal((Held(before, "stored_buildings", 3), Held(before, "usables", 2), Held(before, "tokens", 450)),
+            (Held(p, "stored_buildings", 3), Held(p, "usables", 2), Held(p, "tokens", 450)));
     }
 
     [Fact]
@@ -222,6 +222,6 @@ public class CraftingEventTasksTests
         await using var _ = t.F;
         Assert.Equal("OK OK", Results(await t.Sync(Claim(1) + Sale(452))));
         var p = await t.Profile();
-        Assert.Equal((2, 2), (Held(p, "tokens", 2), Held(p, "materials", 453)));
+        Assert.Equal((2, 2), (Held(p, "tokens", 450), Held(p, "materials", 453)));
     }
 }

@@ -15,6 +15,8 @@ namespace Tunnor.Game.Dev.Scenes.CraftingEvent;
 public static class CraftingEventScenes
 {
     public const string LOCKED = "crafting-locked";
+    public const string CRAFT_TAB = "crafting-craft-tab";
+    public const string SHOP_TAB = "crafting-shop-tab";
 
     /// <summary>
     /// A crafting player of level 12 in region 1: 120 gems, 30 strawberries, 4 lemons, 6 apples and 2 crystals, two
@@ -36,6 +38,8 @@ public static class CraftingEventScenes
         registry.Register(ScreenType.CRAFTING_EVENT_SCREEN, "the crafting event: progress 12 with one step claimed, a slot delivered, the storehouse at its limit",
             stage => build(stage, 5 * 86400));
         registry.Register(LOCKED, "the crafting event in the story's last 47 hours: the progress tab locked", stage => build(stage, 47 * 3600));
+        registry.Register(CRAFT_TAB, "the crafting event's crafting tab: a delivered slot, a free slot acquired, a priced slot", stage => build(stage, 5 * 86400, 1));
+        registry.Register(SHOP_TAB, "the crafting event's shop: the storehouse at its limit, an hourglass and keys", stage => build(stage, 5 * 86400, 2));
     }
 
     /// <summary>The profile of the scenes with the story's record ending <paramref name="finishIn"/> seconds after <paramref name="now"/>.</summary>
@@ -65,7 +69,7 @@ public static class CraftingEventScenes
         return core;
     }
 
-    public static void build(Stage stage, int finishIn)
+    public static void build(Stage stage, int finishIn, int tab = 0)
     {
         string lang = LocalizationManager.getLang() ?? "EN";
         LocalizationManager.setLang(lang);
@@ -78,6 +82,8 @@ public static class CraftingEventScenes
             {
                 screen.craftingEventManager = manager;
                 screen.productionManager = core.production;
+                if (tab == 1) screen.onShowEnd.add(screen.craftingTabClick_handler);
+                if (tab == 2) screen.onShowEnd.add(screen.shopTabClick_handler);
             }
             core.showScreen(ScreenType.CRAFTING_EVENT_SCREEN, new Dictionary<string, object?>(), false, true);
         }

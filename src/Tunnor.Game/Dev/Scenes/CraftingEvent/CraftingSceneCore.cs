@@ -41,6 +41,7 @@ public sealed class CraftingSceneCore : SceneCore
     public override IDataManager? getDataManager() => data;
     public override Tunnor.Game.Map.IStoriesManager? getStoriesManager() => stories;
     public override bool isTutorialFinished() => true;
+    public override ProductionManager? getProductionManager() => production;
     public override Tunnor.Game.Map.MapManager? getMapManager() => _map ??= new Tunnor.Game.Map.MapManager(() => tables.getLocationLoader(), static () => null, () => now);
 
     public override void showScreen(string id, object? data = null, bool loading = true, bool force = false, bool initialLoading = false)
@@ -55,6 +56,7 @@ public sealed class CraftingSceneCore : SceneCore
         ServerTime.setTimestamp(now);
         inventory = new InventoryManager(new LoadersInventoryDefinitions(tables), new Tunnor.Game.Dev.Hud.HudSampleDataManager(), profile);
         stories = new StoriesManager(tables.getStoriesLoader(), profile, static _ => false, () => now);
+        data.setLastRegion(Tunnor.Game.Production.RecordValues.readInt(profile, "region"));
         production = new ProductionManager();
         production.init(tables.getProductionLoader(), tables.getProductionSlotLoader(), tables.getTokensLoader(), data, inventory, null, null, null, profile);
         manager = new CraftingEventManager
