@@ -34,7 +34,7 @@ public sealed class CraftingSceneCore : SceneCore
     /// <summary>The server clock the scene's model reads (seconds).</summary>
     public double now { get; set; } = DateTimeOffset.UtcNow.ToUnixTimeSeconds();
 
-    /// <summary>Screens shown, in order (the lower camp and the gem shop are not built in these scenes).</summary>
+    /// <summary>Screens asked for, in order; only the crafting event screen is shown in these scenes.</summary>
     public readonly List<(string id, object? data)> shown = new();
 
     public override IInventoryManager? getInventoryManager() => inventory;
@@ -47,7 +47,7 @@ public sealed class CraftingSceneCore : SceneCore
     public override void showScreen(string id, object? data = null, bool loading = true, bool force = false, bool initialLoading = false)
     {
         shown.Add((id, data));
-        if (screens?.getScreen(id) != null) base.showScreen(id, data, loading, force, initialLoading);
+        if (id == Tunnor.Game.Enums.ScreenType.CRAFTING_EVENT_SCREEN) base.showScreen(id, data, loading, force, initialLoading);
     }
 
     /// <summary>The model over a profile whose "events" list holds the crafting story (its times relative to <see cref="now"/>).</summary>
