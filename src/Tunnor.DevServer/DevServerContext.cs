@@ -51,6 +51,7 @@ public sealed class DevServerContext
         Cooking.CookingEventTasks.Register(this);
         MysteryBox.MysteryBoxTasks.Register(this);
         FindThePair.FindThePairTasks.Register(this);
+        Crafting.CraftingEventTasks.Register(this);
         Cdn = new CdnCatalog(ContentRoot, Path.Combine(ContentRoot, "server", "cdn.json"), () => Now());
         Payments = new Payment.PaymentLedger(dataFolder);
         PaymentCatalogue = new Payment.PaymentCatalogue(ContentRoot);

@@ -112,6 +112,8 @@ public static class ProductionTasks
     /// <summary>How many slots of the kind the player owns; the kitchen's and the metallurgist's first slot is usable unbought.</summary>
     private static int Owned(JsonObject profile, Kind kind)
     {
+        // the crafting event's count is how many of its slots the player sees; the owned ones have a record
+        if (kind == Crafting) return Math.Max(1, Records(profile, kind).OfType<JsonObject>().Select(r => ProfileRewards.Int(r[kind.SlotKey])).DefaultIfEmpty(0).Max());
         int max = ProfileRewards.Int(Camp(profile)[kind.MaxKey]);
         return kind == Kitchen || kind == Metalurg ? Math.Max(max, 1) : max;
     }
@@ -261,6 +263,13 @@ public static class ProductionTasks
         if (number != Owned(profile, kind) + 1) throw new Refusal(kind.Type + " slot " + number + " is not the next to buy");
         if (ProfileRewards.Int(profile["level"]) < tables.SlotLevel(slotDefinition) || ProfileRewards.Int(profile["region"]) < tables.SlotRegion(slotDefinition))
             throw new Refusal(kind.Type + " slot " + number + " is locked");
+        if (kind == Crafting)
+        {
+            // only a free crafting slot is acquired; a priced one is not for sale
+            if (tables.SlotPrice(slotDefinition) is { Amount: > 0 }) throw new Refusal("crafting slot " + number + " has a price");
+            Records(profile, kind).Add(new JsonObject { [kind.SlotKey] = number, [kind.ItemKey] = 0, [kind.TimeKey] = 0, ["cargo"] = 0, ["unloaded"] = 0 });
+            return;
+        }
         if (tables.SlotPrice(slotDefinition) is { Amount: > 0 } price && !ProfileItems.Take(profile, "materials", price.Id, price.Amount))
             throw new Refusal("price not held");
         Camp(profile)[kind.MaxKey] = number;

@@ -320,19 +320,23 @@ public partial class MapManagerScreen : AbstractScreen
             && !activeEvents.Contains(id) && !boughtNotActiveEvents.Contains(id)).ToList();
     }
 
-    // ---- visibility tests (the crafting and cooking events answer "none active" until they exist)
+    // ---- visibility tests (the crafting event from its manager; the cooking event answers "none active" here)
 
     /// <summary>The crafting event running now (its crafting_events row), 0 for none.</summary>
-    public virtual int getActiveCraftingEventId() => 0;
+    public virtual int getActiveCraftingEventId() => craftingEvent?.getActiveCraftingEvent()?.getDefId() ?? 0;
 
     /// <summary>The cooking event running now (its cooking_events row), 0 for none.</summary>
     public virtual int getActiveCookingEventId() => 0;
 
-    public virtual bool isCraftingEventProgressUnlocked() => true;
+    public virtual bool isCraftingEventProgressUnlocked() => craftingEvent?.isCraftingEventProgressUnlocked() ?? true;
 
     public virtual bool isCookingEventProgressUnlocked() => true;
 
-    public virtual double getCraftingRemainingTimeToShow() => 0;
+    public virtual double getCraftingRemainingTimeToShow() => craftingEvent?.getRemainingTimeToShow() ?? 0;
+
+    /// <summary>The registry's crafting event manager.</summary>
+    protected Game.Managers.CraftingEvent.CraftingEventManager? craftingEvent =>
+        (_core?.getGameManagers() as Game.Managers.GameManagers)?.getCraftingEventManager();
 
     public virtual double getCookingRemainingTimeToShow() => 0;
 

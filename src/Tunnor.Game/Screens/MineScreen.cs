@@ -467,6 +467,8 @@ public partial class MineScreen : TitledScreen
         onMineFinished.dispatch(getMineId());
         _core?.getQuestManager()?.doQuestAction(Quests.QuestAction.create(Quests.ObjectiveType.GET, getMineId(), Quests.ObjectiveType.MINE_CLEAR, 1));
         if (mapManager?.getLocation(getMineId()) is not { } location) return;
+        if (location.getEventId() > 0 && (_core?.getLoadersManager()?.getStoriesLoader()?.getCraftingEventId(location.getEventId()) ?? 0) > 0)
+            (_core?.getGameManagers() as Game.Managers.GameManagers)?.getCraftingEventManager()?.mineFinished(location.getEventId());
         int rewardExp = location.getRewardExp(_core?.getStoriesManager()?.getSegmentedRegionId(location.getEventId()) ?? 0);
         bool refreshable = location.isRefreshable();
         countFinishAchievements(location, refreshable, rewardExp);

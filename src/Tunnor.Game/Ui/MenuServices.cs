@@ -60,9 +60,20 @@ public class MenuServices : IMenuServices
         _core == null ? Array.Empty<int>() : _core.getRegionsManager().getActualCityList(_core.getQuestManager(), getCityId(getLastRegion()));
     public virtual int getReplaceId(int mineId) => _core?.getReplacesManager()?.getReplaceID(mineId) ?? mineId;
     public virtual MenuMineLocation? getMineLocation(int mineId) => _core?.getMapManager()?.getLocation(mineId) is { } l
-        ? new MenuMineLocation(l.def_id, l.platform, l.getTest() != 0, l.getEventId(), _core.getStoriesManager()?.isStoryActive(l.getEventId()) ?? l.getEventId() == 0, false,
+        ? new MenuMineLocation(l.def_id, l.platform, l.getTest() != 0, l.getEventId(), _core.getStoriesManager()?.isStoryActive(l.getEventId()) ?? l.getEventId() == 0,
+            isCraftingEventLocked(l.getEventId()),
             isCookingEventLocked(l.getEventId()), l.isRefreshing(), l.getRegionId(), l.mobile_filter)
         : null;
+
+    private Game.Managers.CraftingEvent.CraftingEventManager? crafting => (_core?.getGameManagers() as Game.Managers.GameManagers)?.getCraftingEventManager();
+
+    /// <summary>A mine of a story with a crafting event while an event runs and its progress is locked.</summary>
+    private bool isCraftingEventLocked(int eventId) =>
+        eventId > 0 && (_core?.getLoadersManager()?.getStoriesLoader()?.getCraftingEventId(eventId) ?? 0) > 0
+        && crafting?.getActiveCraftingEvent() != null && !crafting.isCraftingEventProgressUnlocked();
+
+    /// <summary>The crafting event button's countdown while the button may show (an event runs, the upper camp or a mine shows).</summary>
+    public virtual string? getCraftingEventCountdown() => crafting is { } c && c.canShowButton() ? c.getRemainingTimeToShowHUD() : null;
 
     private Game.Managers.CookingEvent.CookingEventManager? cooking => (_core?.getGameManagers() as Game.Managers.GameManagers)?.getCookingEventManager();
 

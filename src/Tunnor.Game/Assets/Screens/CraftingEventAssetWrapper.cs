@@ -14,6 +14,7 @@ public class CraftingEventAssetWrapper : ScreenAssetWrapper
     public override void initialize_internal()
     {
         base.initialize_internal();
+        CraftingEventArt.ensure(_core?.stage);
         createSkins(ResourceId.CRAFTING_EVENT_SKINS_XML);
     }
 }

@@ -32,6 +32,7 @@ public sealed class FrameworkScenes : ISceneProvider
             else if (id == Tunnor.Game.Enums.ScreenType.TIERED_OFFER) Offers.TieredOfferScene.register(registry);
             else if (id == Tunnor.Game.Enums.ScreenType.EVENT_PASS) EventPass.EventPassScene.register(registry);
             else if (id == Tunnor.Game.Enums.ScreenType.COOKING_EVENT_SCREEN) CookingEvent.CookingEventScenes.register(registry);
+            else if (id == Tunnor.Game.Enums.ScreenType.CRAFTING_EVENT_SCREEN) CraftingEvent.CraftingEventScenes.register(registry);
             else if (id == Tunnor.Game.Enums.ScreenType.MUSEUM) Museum.MuseumScenes.register(registry);
             else if (id == Tunnor.Game.Enums.ScreenType.PRODUCTION_OPTIONS) registry.Register(id, "the kitchen's options: event, other-region, inactive, short and locked recipes", stage => Production.ProductionScene.buildOptions(stage));
             else registry.Register(id, "screen " + type.Name + " with sample data", stage => openScreen(stage, id, sampleData(type)));

@@ -44,6 +44,7 @@ public class GameManagers : AbstractGameObject, IGameManagers
     private CookingEvent.CookingEventManager? _cookingEventManager;
     private MysteryBox.MysteryBoxManager? _mysteryBoxManager;
     private FindThePair.FindThePairManager? _findThePairManager;
+    private CraftingEvent.CraftingEventManager? _craftingEventManager;
 
     /// <summary>The registered managers in registration order.</summary>
     public IReadOnlyList<IGameManagerInstance> managers => (IReadOnlyList<IGameManagerInstance>?)_managers ?? Array.Empty<IGameManagerInstance>();
@@ -71,6 +72,8 @@ public class GameManagers : AbstractGameObject, IGameManagers
             configs?.getTileFinderSpeedupGems() ?? 0, configs?.getTileFinderCooldown() ?? 0, configs?.getTileFinderTreshold() ?? 0);
         _eventPassManager = addManager(new EventPassManager());
         _eventPassManager.init(core, core.getStoriesManager() as Tunnor.Game.Quests.StoriesManager);
+        _craftingEventManager = addManager(new CraftingEvent.CraftingEventManager());
+        _craftingEventManager.init(core);
         _teamsManager = addManager(new Teams.TeamsManager());
         _teamsManager.init(core);
         _regionsManager = addManager(new Regions.RegionsManager());
@@ -211,6 +214,7 @@ public class GameManagers : AbstractGameObject, IGameManagers
     public virtual CookingEvent.CookingEventManager? getCookingEventManager() => _cookingEventManager;
     public virtual MysteryBox.MysteryBoxManager? getMysteryBoxManager() => _mysteryBoxManager;
     public virtual FindThePair.FindThePairManager? getFindThePairManager() => _findThePairManager;
+    public virtual CraftingEvent.CraftingEventManager? getCraftingEventManager() => _craftingEventManager;
 
     public virtual Regions.RegionsManager? getRegionsManager() => _regionsManager;
 

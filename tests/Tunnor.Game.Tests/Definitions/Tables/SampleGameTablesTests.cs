@@ -100,11 +100,11 @@ public sealed class SampleGameTablesTests : DefinitionsFixture
         Assert.True(r.getAtlasLoader()!.getByRegionFilter(1, "story") > 0);
         Assert.Equal("meadow", r.getRegionsLoader()!.getName(1));
 
-        // production in the caravan, the kitchen and the metallurgist's workshop
+        // production in the caravan, the kitchen and the metallurgist's workshop, and the crafting event's slots
         var productions = r.getProductionLoader()!;
         Assert.Equal(["alloy", "crafting", "destination", "recipe"], productions.getKeys().Select(productions.getType).Distinct().Order());
         var slots = r.getProductionSlotLoader()!;
-        Assert.Equal(["caravan", "cooking", "metalurg"], slots.getKeys().Select(slots.getType).Distinct().Order());
+        Assert.Equal(["caravan", "cooking", "crafting", "metalurg"], slots.getKeys().Select(slots.getType).Distinct().Order());
 
         // packs and an offer with store products the China store knows
         var china = r.getChinaInAppIdLoader()!;

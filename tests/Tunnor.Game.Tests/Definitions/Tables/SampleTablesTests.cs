@@ -124,7 +124,7 @@ public sealed class SampleTablesTests : DefinitionsFixture
         }
         Assert.Equal(6, tiles.getOverridenTileIdForRegion(2, 2));
         var locations = r.getLocationLoader()!;
-        Assert.Equal(Enumerable.Range(1, 10).Concat(new[] { 13, 14, 15 }), locations.getKeys().Order());
+        Assert.Equal(Enumerable.Range(1, 10).Concat(new[] { 13, 14, 15, 450 }), locations.getKeys().Order());
         foreach (int id in locations.getKeys())
         {
             if (locations.getChance(id) > 0)

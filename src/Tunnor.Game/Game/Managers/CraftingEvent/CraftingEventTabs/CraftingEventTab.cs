@@ -1,0 +1,50 @@
+using Tunnor.Game.Screens;
+using Tunnor.Platform.Gui;
+
+namespace Tunnor.Game.Game.Managers.CraftingEvent.CraftingEventTabs;
+
+/// <summary>
+/// Base of the crafting event screen's tabs: the tab's view (the single instance of its prototype in the screen's asset
+/// set, with the tab as its controller), shown by the view's state "active" and hidden by "default".
+///
+/// Lifecycle: built by the screen at each showing (hidden), shown and hidden by the tab buttons, disposed when the
+/// screen hides.
+/// </summary>
+public class CraftingEventTab
+{
+    protected string _tabName;
+    protected CraftingEventScreen _craftingEventScreen;
+    protected GuiElement? _prototypeInstance;
+
+    public CraftingEventTab(CraftingEventScreen screen, string name, string viewResourceId)
+    {
+        _tabName = name;
+        _craftingEventScreen = screen;
+        _prototypeInstance = screen.getAssetWrapper()?.getViewInstance(viewResourceId);
+        if (_prototypeInstance != null) _prototypeInstance.controller = this;
+        hideTab();
+    }
+
+    public string tabName => _tabName;
+
+    public virtual void showTab()
+    {
+        _prototypeInstance?.setState("active");
+        _craftingEventScreen.setupMaterials();
+    }
+
+    public virtual void hideTab() => _prototypeInstance?.setState("default");
+
+    public virtual GuiElement? getPrototype() => _prototypeInstance;
+
+    public virtual void disposeTab()
+    {
+        _prototypeInstance?.disposeChildren();
+        _prototypeInstance?.dispose();
+        _prototypeInstance = null;
+    }
+
+    protected GuiElement? find(string name) => _prototypeInstance?.getChildByName(name, true);
+
+    protected static GuiElement? child(GuiElement? parent, string name) => parent?.getChildByName(name, true);
+}
