@@ -49,6 +49,8 @@ public sealed class DevServerContext
         OfferWall.OfferWallTasks.Register(this);
         Scripts.VideoRewardTasks.Register(this);
         Cooking.CookingEventTasks.Register(this);
+        Messages.DirectMessageTasks.Register(this);
+        Messages.MarketingRewardTasks.Register(this);
         Cdn = new CdnCatalog(ContentRoot, Path.Combine(ContentRoot, "server", "cdn.json"), () => Now());
         Payments = new Payment.PaymentLedger(dataFolder);
         PaymentCatalogue = new Payment.PaymentCatalogue(ContentRoot);

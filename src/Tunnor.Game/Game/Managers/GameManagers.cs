@@ -42,6 +42,8 @@ public class GameManagers : AbstractGameObject, IGameManagers
     private DailyRewards.DailyRewardsManager? _dailyRewardsManager;
     private OfferWall.OfferWallManager? _offerWallManager;
     private CookingEvent.CookingEventManager? _cookingEventManager;
+    private News.NewsPopupsManager? _newsPopupsManager;
+    private DirectMessages.DirectMessagesManager? _directMessagesManager;
 
     /// <summary>The registered managers in registration order.</summary>
     public IReadOnlyList<IGameManagerInstance> managers => (IReadOnlyList<IGameManagerInstance>?)_managers ?? Array.Empty<IGameManagerInstance>();
@@ -62,6 +64,7 @@ public class GameManagers : AbstractGameObject, IGameManagers
         _panteonManager.init(core.getLoadersManager()?.getPanteonLoader());
         _passiveEffectsManager = addManager(new PassiveEffectsManager());
         _passiveEffectsManager.init(core.getLoadersManager()?.getPassiveExtensionsLoader(), core.getInventoryManager() as InventoryManager);
+        _directMessagesManager = addManager(new DirectMessages.DirectMessagesManager());
         _tileFinderManager = addManager(new TileFinderManager());
         var data = core.getDataManager() as Tunnor.Game.Backend.DataManager;
         var configs = core.getLoadersManager()?.getConfigsLoader();
@@ -75,6 +78,8 @@ public class GameManagers : AbstractGameObject, IGameManagers
         _regionsManager.init(core.getLoadersManager()?.getCitiesLoader(), core.getLoadersManager()?.getRegionsLoader(), data?.getLastRegion() ?? 0);
         _specialWeeksManager = addManager(new SpecialWeeks.SpecialWeeksManager());
         _specialWeeksManager.init(core);
+        _newsPopupsManager = addManager(new News.NewsPopupsManager());
+        initNews(core, data);
         _productionManager = addManager(new Tunnor.Game.Production.ProductionManager());
         _productionManager.init(core.getLoadersManager(), data, core.getInventoryManager() as InventoryManager,
             core.getInventoryManager() is InventoryManager inv ? inv.achievementManager : null, _specialWeeksManager, core.getChinaChecker());
@@ -99,6 +104,16 @@ public class GameManagers : AbstractGameObject, IGameManagers
         _panteonAnnouncements = new Panteon.PanteonAnnouncements(core, _panteonManager);
         _priceLevelManager.setDependencies(core.getBackendManagers()?.getServerApi(), core.getPopupManager());
         _tieredOffersManager.revalidateOffers(core);
+    }
+
+    /// <summary>The news of this start, chosen once the special weeks are known.</summary>
+    private void initNews(Core core, Tunnor.Game.Backend.DataManager? data)
+    {
+        if (_newsPopupsManager is not { } news) return;
+        var gate = core.getChinaChecker();
+        news.gate = id => gate?.isValidNewsPopup(id) == true;
+        news.init(core.getLoadersManager()?.getNewsPopupsLoader(), core.getQuestManager(), core.getLoadersManager()?.getQuestsLoader(),
+            core.getStoriesManager() as Tunnor.Game.Quests.StoriesManager, _specialWeeksManager, (core.getInventoryManager() as InventoryManager)?.getLevel() ?? 0, data);
     }
 
     public virtual T addManager<T>(T manager) where T : IGameManagerInstance
@@ -128,6 +143,8 @@ public class GameManagers : AbstractGameObject, IGameManagers
                     _core.getQuestManager(), _core.getTutorialManager());
         }
         _offerWallManager?.init(_core?.getLoadersManager()?.getOfferWallLoader(), _core?.getDataManager() as Tunnor.Game.Backend.DataManager, _core?.getPopupManager());
+        _directMessagesManager?.setDependecies(_core?.getBackendManagers()?.getServerApi(), _core?.getPopupManager() as Tunnor.Game.Screens.Popup.PopupManager,
+            _core?.getDataManager() as Tunnor.Game.Backend.DataManager, _core?.getLoadersManager()?.getDirectMessagesLoader());
         _onManagersInitialized?.dispatch();
     }
 
@@ -197,6 +214,10 @@ public class GameManagers : AbstractGameObject, IGameManagers
     public virtual GlobalContracts.GlobalContractsManager? getGlobalContractsManager() => _globalContractsManager;
     public virtual CookingEvent.CookingEventManager? getCookingEventManager() => _cookingEventManager;
 
+    public virtual News.NewsPopupsManager? getNewsPopupsManager() => _newsPopupsManager;
+
+    public virtual DirectMessages.DirectMessagesManager? getDirectMessagesManager() => _directMessagesManager;
+
     public virtual Regions.RegionsManager? getRegionsManager() => _regionsManager;
 
     public virtual DailyRewards.DailyRewardsManager? getDailyRewardsManager() => _dailyRewardsManager;
@@ -228,6 +249,8 @@ public class GameManagers : AbstractGameObject, IGameManagers
         _globalContractsManager = null;
         _dailyRewardsManager = null;
         _offerWallManager = null;
+        _newsPopupsManager = null;
+        _directMessagesManager = null;
         _core = null;
         base.dispose_protected();
     }
