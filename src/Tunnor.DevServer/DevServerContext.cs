@@ -52,6 +52,8 @@ public sealed class DevServerContext
         MysteryBox.MysteryBoxTasks.Register(this);
         FindThePair.FindThePairTasks.Register(this);
         Crafting.CraftingEventTasks.Register(this);
+        Messages.DirectMessageTasks.Register(this);
+        Messages.MarketingRewardTasks.Register(this);
         Cdn = new CdnCatalog(ContentRoot, Path.Combine(ContentRoot, "server", "cdn.json"), () => Now());
         Payments = new Payment.PaymentLedger(dataFolder);
         PaymentCatalogue = new Payment.PaymentCatalogue(ContentRoot);

@@ -536,11 +536,12 @@ public partial class Core
         if (_bottomMenu != null) _bottomMenu.Visible = true;
     }
 
-    /// <summary>Unread direct messages (their manager comes with the messages).</summary>
+    /// <summary>Unread direct messages, asked for once per start.</summary>
     public virtual void checkDirectMessages()
     {
         if (isDisposed()) return;
         gameInitTrace.Add("checkUnreadMessages");
+        (getGameManagers() as Tunnor.Game.Game.Managers.GameManagers)?.getDirectMessagesManager()?.checkUnreadMessages();
     }
 
     public virtual void checkEventPassUnclaimedPopup()
@@ -562,6 +563,9 @@ public partial class Core
     {
         if (isDisposed() || _tutorialManager?.getTutorialEvent() != null) return;
         gameInitTrace.Add("checkNewsPopup");
-        // The news popups come with their manager.
+        var news = (getGameManagers() as Tunnor.Game.Game.Managers.GameManagers)?.getNewsPopupsManager();
+        if (news == null || news.getActiveNewsPopupID() < 0 || _loadersManager?.getNewsPopupsLoader() is not { } rows) return;
+        if (Tunnor.Game.Screens.Popup.News.NewsPopupData.of(rows, news.getActiveNewsPopupID()) is { } popup)
+            _popupManager?.showDialog(popup.type, popup.data);
     }
 }

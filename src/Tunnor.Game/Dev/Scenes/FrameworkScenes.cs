@@ -45,6 +45,7 @@ public sealed class FrameworkScenes : ISceneProvider
         MysteryBox.MysteryBoxScenes.register(registry);
         FindThePair.FindThePairScene.register(registry);
         OfferWall.OfferWallScenes.register(registry);
+        News.NewsScenes.register(registry);
         foreach (var type in popupClasses())
             if (!registry.Has(type.Name))
                 registry.Register(type.Name, "popup " + type.Name + " with sample data", stage => openPopup(stage, type, sampleData(type)));

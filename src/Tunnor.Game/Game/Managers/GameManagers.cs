@@ -45,6 +45,8 @@ public class GameManagers : AbstractGameObject, IGameManagers
     private MysteryBox.MysteryBoxManager? _mysteryBoxManager;
     private FindThePair.FindThePairManager? _findThePairManager;
     private CraftingEvent.CraftingEventManager? _craftingEventManager;
+    private News.NewsPopupsManager? _newsPopupsManager;
+    private DirectMessages.DirectMessagesManager? _directMessagesManager;
 
     /// <summary>The registered managers in registration order.</summary>
     public IReadOnlyList<IGameManagerInstance> managers => (IReadOnlyList<IGameManagerInstance>?)_managers ?? Array.Empty<IGameManagerInstance>();
@@ -65,6 +67,7 @@ public class GameManagers : AbstractGameObject, IGameManagers
         _panteonManager.init(core.getLoadersManager()?.getPanteonLoader());
         _passiveEffectsManager = addManager(new PassiveEffectsManager());
         _passiveEffectsManager.init(core.getLoadersManager()?.getPassiveExtensionsLoader(), core.getInventoryManager() as InventoryManager);
+        _directMessagesManager = addManager(new DirectMessages.DirectMessagesManager());
         _tileFinderManager = addManager(new TileFinderManager());
         var data = core.getDataManager() as Tunnor.Game.Backend.DataManager;
         var configs = core.getLoadersManager()?.getConfigsLoader();
@@ -82,6 +85,8 @@ public class GameManagers : AbstractGameObject, IGameManagers
         _specialWeeksManager.init(core);
         _mysteryBoxManager = addManager(new MysteryBox.MysteryBoxManager());
         _mysteryBoxManager.init(core.getLoadersManager()?.getMysteryBoxLoader(), core.getBackendManagers()?.getServerApi());
+        _newsPopupsManager = addManager(new News.NewsPopupsManager());
+        initNews(core, data);
         _productionManager = addManager(new Tunnor.Game.Production.ProductionManager());
         _productionManager.init(core.getLoadersManager(), data, core.getInventoryManager() as InventoryManager,
             core.getInventoryManager() is InventoryManager inv ? inv.achievementManager : null, _specialWeeksManager, core.getChinaChecker());
@@ -108,6 +113,16 @@ public class GameManagers : AbstractGameObject, IGameManagers
         _panteonAnnouncements = new Panteon.PanteonAnnouncements(core, _panteonManager);
         _priceLevelManager.setDependencies(core.getBackendManagers()?.getServerApi(), core.getPopupManager());
         _tieredOffersManager.revalidateOffers(core);
+    }
+
+    /// <summary>The news of this start, chosen once the special weeks are known.</summary>
+    private void initNews(Core core, Tunnor.Game.Backend.DataManager? data)
+    {
+        if (_newsPopupsManager is not { } news) return;
+        var gate = core.getChinaChecker();
+        news.gate = id => gate?.isValidNewsPopup(id) == true;
+        news.init(core.getLoadersManager()?.getNewsPopupsLoader(), core.getQuestManager(), core.getLoadersManager()?.getQuestsLoader(),
+            core.getStoriesManager() as Tunnor.Game.Quests.StoriesManager, _specialWeeksManager, (core.getInventoryManager() as InventoryManager)?.getLevel() ?? 0, data);
     }
 
     public virtual T addManager<T>(T manager) where T : IGameManagerInstance
@@ -138,6 +153,8 @@ public class GameManagers : AbstractGameObject, IGameManagers
         }
         chooseMysteryBoxOffer();
         _offerWallManager?.init(_core?.getLoadersManager()?.getOfferWallLoader(), _core?.getDataManager() as Tunnor.Game.Backend.DataManager, _core?.getPopupManager());
+        _directMessagesManager?.setDependecies(_core?.getBackendManagers()?.getServerApi(), _core?.getPopupManager() as Tunnor.Game.Screens.Popup.PopupManager,
+            _core?.getDataManager() as Tunnor.Game.Backend.DataManager, _core?.getLoadersManager()?.getDirectMessagesLoader());
         _onManagersInitialized?.dispatch();
     }
 
@@ -216,6 +233,10 @@ public class GameManagers : AbstractGameObject, IGameManagers
     public virtual FindThePair.FindThePairManager? getFindThePairManager() => _findThePairManager;
     public virtual CraftingEvent.CraftingEventManager? getCraftingEventManager() => _craftingEventManager;
 
+    public virtual News.NewsPopupsManager? getNewsPopupsManager() => _newsPopupsManager;
+
+    public virtual DirectMessages.DirectMessagesManager? getDirectMessagesManager() => _directMessagesManager;
+
     public virtual Regions.RegionsManager? getRegionsManager() => _regionsManager;
 
     public virtual DailyRewards.DailyRewardsManager? getDailyRewardsManager() => _dailyRewardsManager;
@@ -249,6 +270,8 @@ public class GameManagers : AbstractGameObject, IGameManagers
         _offerWallManager = null;
         _mysteryBoxManager = null;
         _findThePairManager = null;
+        _newsPopupsManager = null;
+        _directMessagesManager = null;
         _core = null;
         base.dispose_protected();
     }

@@ -72,7 +72,7 @@ public sealed class SampleTablesTests : DefinitionsFixture
         Assert.Equal(20, r.getTeamRequestHelpsLoader()!.getCoinsByRegion(1));
         Assert.Equal(2, r.getTeamRequestsLoader()!.getRequestsForRegion(1, []).requestAmountItems.Count);
         Assert.Equal("team_logo_6", r.getTeamLogosLoader()!.getMobileAsset(6));
-        Assert.Equal(2, r.getNewsPopupsLoader()!.getKeys().Count);
+        Assert.Equal(6, r.getNewsPopupsLoader()!.getKeys().Count);
         Assert.Equal("survey", r.getDirectMessagesLoader()!.getMessageType(2));
         Assert.Equal(2, r.getDialogueLoader()!.getDialogueQueue(1).length);
         Assert.Single(r.getInfoContentLoader()!.getContentList(1));

@@ -1,0 +1,53 @@
+using Tunnor.DevServer.State;
+
+namespace Tunnor.DevServer.Messages;
+
+/// <summary>
+/// The gems of the news and of the rating box. The other game's promotion ("add_harborline_promo_reward") pays
+/// 10 gems while the player's "harborline_promo_reward_gems" is 1 and then sets it to 0, so it pays once; the
+/// rating ("save_rating") counts one more rating and pays the 50 gems of the rating box once per player;
+/// "save_rating_date" keeps the moment the rating box was last answered.
+/// </summary>
+public static class MarketingRewardTasks
+{
+    public const string Harborline = "add_harborline_promo_reward";
+    public const string HarborlineKey = "harborline_promo_reward_gems";
+    public const int HarborlineGems = 10;
+    public const string Rating = "save_rating";
+    public const string RatingDate = "save_rating_date";
+    public const string RatingGemsKey = "rating_gems_paid";
+    public const int RatingGems = 50;
+    private const int Gems = 2;
+
+    public static void Register(DevServerContext server)
+    {
+        server.TaskHandlers[Harborline] = (player, task, answer) =>
+        {
+            lock (player)
+            {
+                if (ProfileRewards.Int(player.Profile[HarborlineKey]) != 1)
+                {
+                    answer["result"] = "ERROR";
+                    answer["desc"] = "no promotion reward for this player";
+                    return;
+                }
+                player.Profile[HarborlineKey] = 0;
+                ProfileItems.Add(player.Profile, "materials", Gems, HarborlineGems);
+            }
+        };
+        server.TaskHandlers[Rating] = (player, task, answer) =>
+        {
+            lock (player)
+            {
+                player.Profile["rated"] = ProfileRewards.Int(player.Profile["rated"]) + 1;
+                if (ProfileRewards.Int(player.Profile[RatingGemsKey]) == 1) return;
+                player.Profile[RatingGemsKey] = 1;
+                ProfileItems.Add(player.Profile, "materials", Gems, RatingGems);
+            }
+        };
+        server.TaskHandlers[RatingDate] = (player, task, answer) =>
+        {
+            lock (player) player.Profile["rated_date"] = server.UnixTime;
+        };
+    }
+}

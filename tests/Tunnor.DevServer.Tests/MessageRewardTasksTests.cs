@@ -1,0 +1,76 @@
+using System.Text.Json.Nodes;
+using Tunnor.DevServer.Scripts;
+
+namespace Tunnor.DevServer.Tests;
+
+/// <summary>The direct messages, the other game's promotion and the rating box: each reward is paid by the server once.</summary>
+public class MessageRewardTasksTests
+{
+    private static string Task(string action, string fields = "") => "\n<task>\n<action>" + action + "</action>\n" + fields + "<time>1000</time>\n</task>\n";
+
+    private static string Read(int id) => Task("mark_direct_message_as_read", "<direct_message_def_id>" + id + "</direct_message_def_id>\n");
+
+    private static async Task<JsonObject> Sync(ServerFixture f, string id, string key, string salt, string tasks, int batch = 1)
+    {
+        var xml = "<xml>" + tasks + "<tasks_id>" + batch + "</tasks_id>\n<client_time>1003</client_time>\n</xml>";
+        return await f.PostForm("synchronize.php", ("verification_key", key), ("player_id", id), ("client_version", "1.5.539"), ("resend_count", "0"),
+            ("tasks_id", batch.ToString()), ("client_time", "1003"), ("xml", xml), ("checksum", PlayerScripts.Checksum(salt, xml, ServerFixture.Constant)));
+    }
+
+    private static string Results(JsonObject reply, int count) => string.Join(" ", Enumerable.Range(0, count).Select(i => (string?)reply["task_" + i]!["result"]));
+
+    private static async Task<int> Gems(ServerFixture f, string id, string key)
+    {
+        var p = await f.PostForm("generator.php?rnd=0.1&json", ("verification_key", key), ("player_id", id), ("cdn_version", "0"));
+        return (p["materials"]?["item"]?.AsArray() ?? new JsonArray()).Where(e => (int)e!["def_id"]! == 2).Sum(e => (int)e!["amount"]!);
+    }
+
+    private static async Task<(ServerFixture f, string id, string key, string salt)> Server(string extra)
+    {
+        var f = new ServerFixture(playerJson: "{\"camp_set\":1,\"loc_id\":1,\"level\":10," + extra + "\"materials\":{\"item\":[{\"def_id\":2,\"amount\":5}]}}");
+        var dir = Path.Combine(f.ContentRoot, "joral");
+        Directory.CreateDirectory(dir);
+        File.WriteAllText(Path.Combine(dir, "direct_messages.joral"), "id|message_type|message_loc|object_id|amount|show_limit|type|mobile_asset|form_url\n"
+            + "4|message|K4|0|0|0||a|\n5|message|K5|2|25|0|material|b|\n6|survey|K6|0|0|2||c|https://s.example/?p={player_id}\n");
+        var (id, key, salt) = await f.GuestLogin();
+        return (f, id, key, salt);
+    }
+
+    [Fact]
+    public async Task The_unread_list_answers_records_and_reading_a_message_pays_its_reward_once()
+    {
+        var (f, id, key, salt) = await Server("\"direct_messages_unread\":[4,5,6],");
+        await using var _ = f;
+        var (status, body) = await f.Api("direct-messages/unread/" + id, key);
+        Assert.Equal(200, status);
+        Assert.Equal(new[] { 4, 5, 6 }, body!["records"]!.AsArray().Select(r => (int)r!["direct_message_def_id"]!));
+        Assert.Equal("OK OK ERROR ERROR", Results(await Sync(f, id, key, salt, Read(5) + Read(4) + Read(5) + Read(9)), 4));
+        Assert.Equal(5 + 25, await Gems(f, id, key));
+        var (_, after) = await f.Api("direct-messages/unread/" + id, key);
+        Assert.Equal(new[] { 6 }, after!["records"]!.AsArray().Select(r => (int)r!["direct_message_def_id"]!));
+    }
+
+    [Theory]
+    [InlineData(1, "OK ERROR", 15)]
+    [InlineData(0, "ERROR ERROR", 5)]
+    public async Task The_other_games_gems_are_paid_once_while_the_profile_value_is_1(int value, string results, int gems)
+    {
+        var (f, id, key, salt) = await Server("\"harborline_promo_reward_gems\":" + value + ",");
+        await using var _ = f;
+        Assert.Equal(results, Results(await Sync(f, id, key, salt, Task("add_harborline_promo_reward") + Task("add_harborline_promo_reward")), 2));
+        Assert.Equal(gems, await Gems(f, id, key));
+    }
+
+    [Fact]
+    public async Task A_rating_pays_the_50_gems_once_and_counts_every_rating()
+    {
+        var (f, id, key, salt) = await Server("\"rated\":0,");
+        await using var _ = f;
+        Assert.Equal("OK OK", Results(await Sync(f, id, key, salt, Task("save_rating_date") + Task("save_rating")), 2));
+        Assert.Equal("OK", Results(await Sync(f, id, key, salt, Task("save_rating"), 2), 1));
+        Assert.Equal(55, await Gems(f, id, key));
+        var p = await f.PostForm("generator.php?rnd=0.1&json", ("verification_key", key), ("player_id", id), ("cdn_version", "0"));
+        Assert.Equal(2, (int)p["rated"]!);
+        Assert.True((long)p["rated_date"]! > 0);
+    }
+}
