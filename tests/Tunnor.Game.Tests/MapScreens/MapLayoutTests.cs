@@ -112,6 +112,21 @@ public sealed class MapLayoutTests
         Assert.Equal(-expected, map.scrollPosition);
     }
 
+    [Theory]
+    // x(i) = 30 + 920 · (i / 6) + 460 · P[i mod 6], P = 0, 0.4, 0.65, 1, 1.4, 1.6; the map ends at x(n − 1) + 230; the view is 2048 wide
+    [InlineData(13, -1, 0)]     // the last card at 1870, inside 2048 − 100: the map starts at 0
+    [InlineData(14, -1, 121)]   // the last at 2054: f = 14, x 2169 − 1024 = 1145, past the middle: − 1024
+    [InlineData(14, 12, 236)]   // target at index 11: x(12) 1870 − 1024 = 846, but 846 + 2048 passes the end 2284: 2284 − 2048
+    [InlineData(24, 1, 0)]      // target 1 at index 0: f = 1, x 214
+    public void The_start_scroll_of_a_short_god_map_starts_at_0_and_stops_at_the_maps_end(int cards, int target, int expected)
+    {
+        var data = new Dictionary<string, object?>();
+        if (target != -1) data["locationId"] = target;
+        var map = new TestMap(cards, data);
+        map.createGodLocations();
+        Assert.Equal(expected, map.getStartX());
+    }
+
     [Fact]
     public void A_god_map_whose_last_card_stands_inside_the_view_starts_at_0_whatever_the_target()
     {
@@ -165,6 +180,7 @@ public sealed class MapLayoutTests
     [InlineData(300, 640, 1000, 0)]          // a card in the first half: the map stays at 0
     [InlineData(2000, 1024, 5000, -1101)]    // the card ends at half − 125
     [InlineData(2000, 1024, 600, -600)]      // unless the map's end comes first
+    [InlineData(1024, 1024, 5000, 0)]        // a card right at the middle stays where it is
     public void The_jump_takes_the_next_location_to_open_left_of_the_middle(double cardX, double half, double limit, double target) =>
         Assert.Equal(target, MapScreen.jumpTarget(cardX, half, limit));
 
