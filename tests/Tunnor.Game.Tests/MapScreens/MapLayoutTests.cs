@@ -11,6 +11,7 @@ public sealed class MapLayoutTests
     private sealed class TestMap : MapScreen
     {
         public readonly HashSet<int> locked = new();
+        public readonly HashSet<int> startOnly = new();
 
         public TestMap(int count, Dictionary<string, object?>? data = null, bool mobile = false, string? scrollFilter = null)
         {
@@ -29,7 +30,7 @@ public sealed class MapLayoutTests
         protected override float viewportRight => 2048;
         protected override float viewportBottom => 1536;
         protected override bool isLocked(MapLocation l) => locked.Contains(l.def_id);
-        protected override bool lockedOnlyByStartTime(MapLocation l) => false;
+        protected override bool lockedOnlyByStartTime(MapLocation l) => startOnly.Contains(l.def_id);
 
         public List<(float x, float y)> places => locationsElement!.Children.Select(c => (c.anchorX, c.anchorY)).ToList();
         public List<string> paths => dotsElement!.Children.Select(c => c.name + "@" + c.anchorX + "," + c.anchorY).ToList();
@@ -163,6 +164,65 @@ public sealed class MapLayoutTests
         map.createStoryLocations(second, 300, 250);
         // y = 1536 · 0.5 + offset − 100; x starts 250 left of the offset and moves 400 a card
         Assert.Equal(new[] { (150f, 418f), (550f, 418f), (450f, 918f) }, map.places);
+    }
+
+    /// <summary>A card with the name, info and name plate the drawing fills.</summary>
+    private static GuiElement cardWithTexts()
+    {
+        var card = new GuiElement("card");
+        foreach (var name in new[] { "locationName", "locationInfo", "locationNameBackground" }) card.addChild(new GuiElement(name));
+        return card;
+    }
+
+    [Theory]
+    // kind, locked, tiles, dug, tester → state, info text, plate shown, info shown
+    [InlineData("story", false, 40, 12, false, "default", "12/40", true, true)]
+    [InlineData("story", false, 40, 40, false, "done", "40/40", true, true)]
+    [InlineData("story", true, 40, 0, false, "locked", "", false, true)]      // locked: neither name nor info, no plate
+    [InlineData("story", true, 40, 0, true, "locked", "0/40", true, true)]    // a tester reads them
+    [InlineData("tutorial", true, 40, 40, false, "locked", "", false, true)]
+    [InlineData("father", false, 30, 30, false, "done", "30/30", true, true)]
+    [InlineData("father", true, 30, 30, false, "locked", "", false, true)]
+    [InlineData("side", true, 30, 30, false, "done", "", false, true)]        // done whenever every tile is dug, locked or not
+    [InlineData("side", false, 30, 10, false, "default", "10/30", true, true)]
+    [InlineData("side", false, 0, 0, false, "done", "", true, false)]         // no tiles: no info
+    [InlineData("god", false, 0, 0, false, "default", "", true, false)]       // done only with tiles to dig
+    [InlineData("god", false, 30, 30, false, "done", "30/30", true, true)]
+    [InlineData("god", true, 30, 30, false, "locked", "", false, true)]
+    public void A_card_shows_its_state_texts_and_plate_by_its_kind(string kind, bool locked, int tiles, int dug, bool tester,
+        string state, string info, bool plate, bool infoShown)
+    {
+        var map = new TestMap(1) { tester = () => tester };
+        var l = new MapLocation(1, null, null) { allTiles = tiles, diggedTiles = dug };
+        if (locked) map.locked.Add(1);
+        var card = cardWithTexts();
+        switch (kind)
+        {
+            case "story": map.drawStoryLocation(l, card); break;
+            case "tutorial": map.drawTutorialLocation(l, card); break;
+            case "father": map.drawFatherLocation(l, card); break;
+            case "side": map.drawSideLocation(l, card); break;
+            default: map.drawGodLocation(l, card); break;
+        }
+        Assert.Equal(state, card.currentState);
+        Assert.Equal(info, card.getChildByName("locationInfo")!.model ?? "");
+        Assert.Equal(plate, card.getChildByName("locationNameBackground")!.visible);
+        Assert.Equal(infoShown, card.getChildByName("locationInfo")!.visible);
+        Assert.Equal(kind, l.loc_type);
+    }
+
+    [Fact]
+    public void A_card_waiting_only_for_its_start_time_keeps_its_plate_while_it_is_locked()
+    {
+        var map = new TestMap(1);
+        var l = new MapLocation(1, null, null) { allTiles = 30 };
+        map.locked.Add(1);
+        map.startOnly.Add(1);
+        var card = cardWithTexts();
+        map.drawStoryLocation(l, card);
+        Assert.Equal("locked", card.currentState);
+        Assert.True(card.getChildByName("locationNameBackground")!.visible);
+        Assert.Equal("", card.getChildByName("locationInfo")!.model ?? "");
     }
 
     [Theory]
