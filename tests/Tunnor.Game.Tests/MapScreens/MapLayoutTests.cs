@@ -11,6 +11,7 @@ public sealed class MapLayoutTests
     private sealed class TestMap : MapScreen
     {
         public readonly HashSet<int> locked = new();
+        public readonly HashSet<int> startOnly = new();
 
         public TestMap(int count, Dictionary<string, object?>? data = null, bool mobile = false, string? scrollFilter = null)
         {
@@ -29,7 +30,7 @@ public sealed class MapLayoutTests
         protected override float viewportRight => 2048;
         protected override float viewportBottom => 1536;
         protected override bool isLocked(MapLocation l) => locked.Contains(l.def_id);
-        protected override bool lockedOnlyByStartTime(MapLocation l) => false;
+        protected override bool lockedOnlyByStartTime(MapLocation l) => startOnly.Contains(l.def_id);
 
         public List<(float x, float y)> places => locationsElement!.Children.Select(c => (c.anchorX, c.anchorY)).ToList();
         public List<string> paths => dotsElement!.Children.Select(c => c.name + "@" + c.anchorX + "," + c.anchorY).ToList();
@@ -112,6 +113,21 @@ public sealed class MapLayoutTests
         Assert.Equal(-expected, map.scrollPosition);
     }
 
+    [Theory]
+    // x(i) = 30 + 920 · (i / 6) + 460 · P[i mod 6], P = 0, 0.4, 0.65, 1, 1.4, 1.6; the map ends at x(n − 1) + 230; the view is 2048 wide
+    [InlineData(13, -1, 0)]     // the last card at 1870, inside 2048 − 100: the map starts at 0
+    [InlineData(14, -1, 121)]   // the last at 2054: f = 14, x 2169 − 1024 = 1145, past the middle: − 1024
+    [InlineData(14, 12, 236)]   // target at index 11: x(12) 1870 − 1024 = 846, but 846 + 2048 passes the end 2284: 2284 − 2048
+    [InlineData(24, 1, 0)]      // target 1 at index 0: f = 1, x 214
+    public void The_start_scroll_of_a_short_god_map_starts_at_0_and_stops_at_the_maps_end(int cards, int target, int expected)
+    {
+        var data = new Dictionary<string, object?>();
+        if (target != -1) data["locationId"] = target;
+        var map = new TestMap(cards, data);
+        map.createGodLocations();
+        Assert.Equal(expected, map.getStartX());
+    }
+
     [Fact]
     public void A_god_map_whose_last_card_stands_inside_the_view_starts_at_0_whatever_the_target()
     {
@@ -150,6 +166,65 @@ public sealed class MapLayoutTests
         Assert.Equal(new[] { (150f, 418f), (550f, 418f), (450f, 918f) }, map.places);
     }
 
+    /// <summary>A card with the name, info and name plate the drawing fills.</summary>
+    private static GuiElement cardWithTexts()
+    {
+        var card = new GuiElement("card");
+        foreach (var name in new[] { "locationName", "locationInfo", "locationNameBackground" }) card.addChild(new GuiElement(name));
+        return card;
+    }
+
+    [Theory]
+    // kind, locked, tiles, dug, tester → state, info text, plate shown, info shown
+    [InlineData("story", false, 40, 12, false, "default", "12/40", true, true)]
+    [InlineData("story", false, 40, 40, false, "done", "40/40", true, true)]
+    [InlineData("story", true, 40, 0, false, "locked", "", false, true)]      // locked: neither name nor info, no plate
+    [InlineData("story", true, 40, 0, true, "locked", "0/40", true, true)]    // a tester reads them
+    [InlineData("tutorial", true, 40, 40, false, "locked", "", false, true)]
+    [InlineData("father", false, 30, 30, false, "done", "30/30", true, true)]
+    [InlineData("father", true, 30, 30, false, "locked", "", false, true)]
+    [InlineData("side", true, 30, 30, false, "done", "", false, true)]        // done whenever every tile is dug, locked or not
+    [InlineData("side", false, 30, 10, false, "default", "10/30", true, true)]
+    [InlineData("side", false, 0, 0, false, "done", "", true, false)]         // no tiles: no info
+    [InlineData("god", false, 0, 0, false, "default", "", true, false)]       // done only with tiles to dig
+    [InlineData("god", false, 30, 30, false, "done", "30/30", true, true)]
+    [InlineData("god", true, 30, 30, false, "locked", "", false, true)]
+    public void A_card_shows_its_state_texts_and_plate_by_its_kind(string kind, bool locked, int tiles, int dug, bool tester,
+        string state, string info, bool plate, bool infoShown)
+    {
+        var map = new TestMap(1) { tester = () => tester };
+        var l = new MapLocation(1, null, null) { allTiles = tiles, diggedTiles = dug };
+        if (locked) map.locked.Add(1);
+        var card = cardWithTexts();
+        switch (kind)
+        {
+            case "story": map.drawStoryLocation(l, card); break;
+            case "tutorial": map.drawTutorialLocation(l, card); break;
+            case "father": map.drawFatherLocation(l, card); break;
+            case "side": map.drawSideLocation(l, card); break;
+            default: map.drawGodLocation(l, card); break;
+        }
+        Assert.Equal(state, card.currentState);
+        Assert.Equal(info, card.getChildByName("locationInfo")!.model ?? "");
+        Assert.Equal(plate, card.getChildByName("locationNameBackground")!.visible);
+        Assert.Equal(infoShown, card.getChildByName("locationInfo")!.visible);
+        Assert.Equal(kind, l.loc_type);
+    }
+
+    [Fact]
+    public void A_card_waiting_only_for_its_start_time_keeps_its_plate_while_it_is_locked()
+    {
+        var map = new TestMap(1);
+        var l = new MapLocation(1, null, null) { allTiles = 30 };
+        map.locked.Add(1);
+        map.startOnly.Add(1);
+        var card = cardWithTexts();
+        map.drawStoryLocation(l, card);
+        Assert.Equal("locked", card.currentState);
+        Assert.True(card.getChildByName("locationNameBackground")!.visible);
+        Assert.Equal("", card.getChildByName("locationInfo")!.model ?? "");
+    }
+
     [Theory]
     [InlineData(0, "MOB164", 0)]
     [InlineData(60, "MOB164", 0)]
@@ -165,6 +240,7 @@ public sealed class MapLayoutTests
     [InlineData(300, 640, 1000, 0)]          // a card in the first half: the map stays at 0
     [InlineData(2000, 1024, 5000, -1101)]    // the card ends at half − 125
     [InlineData(2000, 1024, 600, -600)]      // unless the map's end comes first
+    [InlineData(1024, 1024, 5000, 0)]        // a card right at the middle stays where it is
     public void The_jump_takes_the_next_location_to_open_left_of_the_middle(double cardX, double half, double limit, double target) =>
         Assert.Equal(target, MapScreen.jumpTarget(cardX, half, limit));
 

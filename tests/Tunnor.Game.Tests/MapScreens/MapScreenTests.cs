@@ -1,3 +1,4 @@
+using Tunnor.Game.Dev.Scenes.Map;
 using Tunnor.Game.Enums;
 using Tunnor.Game.Screens;
 using Tunnor.Platform.Gui;
@@ -38,6 +39,28 @@ public sealed class MapScreenTests : MapScreensKit
         Assert.Equal(0, map.mineRefreshCountdown![4]);
         Assert.Empty(map.checkMinesRefreshed!);
         Assert.Null(map.locationsElementsArr);
+    }
+
+    [Fact]
+    public void A_refresh_ends_when_no_time_is_left_and_its_countdown_text_is_written_only_when_its_number_changes()
+    {
+        open();
+        // a whole-second clock: location 4 refreshes 600 s into its 3,600 s, so 3,000 s are left
+        core.now = Math.Truncate(core.now);
+        MapScenes.fill(core);
+        var map = show<MapScreen>(ScreenType.MAP, refreshMap());
+        var refreshing = card(map, 4);
+        Assert.Equal("READY IN 50 MIN", el(refreshing, "locationInfo").text);
+        el(refreshing, "locationInfo").model = "written elsewhere";
+        core.now += 20;   // 2,980 s: still 50 minutes
+        frames(2);
+        Assert.Equal("written elsewhere", el(refreshing, "locationInfo").text);
+        core.now += 2940; // 40 s: less than a minute
+        frames(2);
+        Assert.Equal("READY IN A MOMENT", el(refreshing, "locationInfo").text);
+        core.now += 40;   // no time left: ready
+        frames(2);
+        Assert.Equal("default", refreshing.currentState);
     }
 
     [Fact]

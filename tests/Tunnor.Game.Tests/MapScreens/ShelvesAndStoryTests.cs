@@ -57,6 +57,18 @@ public sealed class ShelvesAndStoryTests : MapScreensKit
         Assert.Equal(new[] { 5, 3, 1, 7, 4, 2 }, new Shelves(core, atlas, 3).getMaps());
     }
 
+    [Fact]
+    public void Atlases_of_order_100_count_as_100_and_above_and_equal_orders_keep_table_order()
+    {
+        open();
+        var atlas = new FakeAtlas((1, 100, 1, "story"), (2, 5, 1, "story"), (3, 5, 1, "story"), (4, 100, 1, "story"), (5, 99, 3, "story"),
+            (6, 100, 3, "story"), (7, 150, 1, "story"));
+        // worked by hand, region 2 reached: [1] → 2 before 1 (100 ≥ 100, region 1 reached) → 3 after 2 (5 is no more than 5)
+        // → 4 appended (100 is no more than 100) → 5 appended (its region 3 is not reached) → 6 before 5 (99 < 100 of region 3)
+        // → 7 before 5, after 6 (150 is more than 100)
+        Assert.Equal(new[] { 2, 3, 1, 4, 6, 7, 5 }, new Shelves(core, atlas, 2).getMaps());
+    }
+
     [Theory]
     [InlineData("god", 3, "", true)]
     [InlineData("side", 3, "", true)]
