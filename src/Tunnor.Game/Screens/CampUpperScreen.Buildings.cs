@@ -103,21 +103,47 @@ public partial class CampUpperScreen
     }
 
     /// <summary>The per-frame look of one production building: its bar and time while delivering.</summary>
+    // The element names of a building's bar, made once per building type instead of every frame.
+    private static readonly Dictionary<string, (string Bar, string Time, string Fill)> s_barNames = new();
+    // The arrival count-down each building's time text shows, formatted only when its second changes.
+    private readonly Dictionary<string, (GuiElement Text, int Seconds, string Shown)> _productionTimesShown = new();
+
+    private static (string Bar, string Time, string Fill) barNames(string type)
+    {
+        if (!s_barNames.TryGetValue(type, out var names))
+        {
+            names = (type + "_bar", type + "_time", type + "_bar_fill");
+            s_barNames[type] = names;
+        }
+        return names;
+    }
+
     public virtual void updateProduction(string type)
     {
         var slot = services?.production?.getSlotHighestState(type);
         if (slot == null) return;
         double now = services!.serverTime();
-        var bar = find(type + "_bar");
+        var names = barNames(type);
+        var bar = find(names.Bar);
         if (bar != null) bar.visible = false;
         switch (slot.getState())
         {
             case ProductionState.STATE_DELIVERING:
                 if (bar != null) bar.visible = true;
-                if (find(type + "_time") is { } time) time.model = LocalizationManager.formatTime((int)(slot.getArrival() - now));
+                if (find(names.Time) is { } time)
+                {
+                    int seconds = (int)(slot.getArrival() - now);
+                    if (!_productionTimesShown.TryGetValue(type, out var shown) || !ReferenceEquals(shown.Text, time) || shown.Seconds != seconds
+                        || !ReferenceEquals(time.model, shown.Shown))
+                    {
+                        var formatted = LocalizationManager.formatTime(seconds);
+                        time.model = formatted;
+                        _productionTimesShown[type] = (time, seconds, formatted);
+                    }
+                }
                 double d = services.getProductionDuration(slot.getItemId());
                 // A duration missing from the table draws no fill instead of dividing by it.
-                if (d > 0 && find(type + "_bar_fill") is { } fill)
+                if (d > 0 && find(names.Fill) is { } fill)
                     fill.preferredWidth = (float)Math.Clamp((now - slot.getArrival() + d) / d * BAR_WIDTH, 0, BAR_WIDTH);
                 break;
             case ProductionState.STATE_DELIVERED:

@@ -157,6 +157,26 @@ public partial class TopMenu : GuiRoot, ITopMenu
         if (e != null) e.model = text;
     }
 
+    /// <summary>A count-down shown on an element: the text last set there and for which number of seconds.</summary>
+    private struct ShownCountdown
+    {
+        public GuiElement? Element;
+        public long Seconds;
+        public string? Text;
+    }
+
+    private ShownCountdown _gemSaleShown, _cookingShown;
+
+    /// <summary>Shows a count-down, formatting it only when its seconds or the element's text changed (not every frame).</summary>
+    private static void setCountdown(GuiElement? e, long seconds, ref ShownCountdown shown)
+    {
+        if (e == null) return;
+        if (ReferenceEquals(e, shown.Element) && seconds == shown.Seconds && shown.Text != null && ReferenceEquals(e.model, shown.Text)) return;
+        var text = LocalizationManager.formatTime(seconds);
+        e.model = text;
+        shown = new ShownCountdown { Element = e, Seconds = seconds, Text = text };
+    }
+
     public virtual void show()
     {
         if (HasNode) Node.Active = true;
@@ -260,7 +280,7 @@ public partial class TopMenu : GuiRoot, ITopMenu
     public virtual void refreshGemSale()
     {
         if (_services?.getGemSaleFinishTime() is not { } finish) return;
-        setText(find("gemSaleEventCountdown"), LocalizationManager.formatTime((long)Math.Floor(finish - ServerTime.getTimestamp() + 0.5)));
+        setCountdown(find("gemSaleEventCountdown"), (long)Math.Floor(finish - ServerTime.getTimestamp() + 0.5), ref _gemSaleShown);
     }
 
     public void refreshEventPassBtnBool(bool flag) => refreshEventPassBtn();
@@ -324,7 +344,7 @@ public partial class TopMenu : GuiRoot, ITopMenu
         b.visible = false;
         if (_services?.getCookingEventRemainingTime() is not { } seconds) return;
         b.visible = true;
-        setText(find("cookingEventCountdown"), LocalizationManager.formatTime(seconds));
+        setCountdown(find("cookingEventCountdown"), seconds, ref _cookingShown);
     }
 
     public virtual bool isButtonUnlocked(string name) => _services?.isUnlockedUI(name) ?? true;

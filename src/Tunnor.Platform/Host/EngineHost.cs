@@ -145,7 +145,15 @@ public abstract class EngineHost : IDisposable
             raw.KeysHeld.UnionWith(scripted.KeysHeld);
         }
         Input.Update(raw, HasFocus);
-        Guard(() => OnUpdate.Dispatch(frameTimeMs));
+        // Not through Guard: a closure a frame would allocate.
+        try
+        {
+            OnUpdate.Dispatch(frameTimeMs);
+        }
+        catch (Exception ex) when (OnUncaughtException.Count > 0)
+        {
+            ReportUncaught(ex);
+        }
     }
 
     /// <summary>Runs the drawing listeners of this frame.</summary>
@@ -155,7 +163,11 @@ public abstract class EngineHost : IDisposable
         renderer.BeginFrame(Screen.Width, Screen.Height);
         try
         {
-            Guard(() => OnRender.Dispatch());
+            OnRender.Dispatch();
+        }
+        catch (Exception ex) when (OnUncaughtException.Count > 0)
+        {
+            ReportUncaught(ex);
         }
         finally
         {

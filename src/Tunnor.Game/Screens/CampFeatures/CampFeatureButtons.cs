@@ -253,10 +253,17 @@ public class CampFeatureButtons
         else wrapper.visible = false;
     }
 
+    // The count-down each button's timer text shows, so that a frame that changes no second formats nothing.
+    private readonly Dictionary<string, (GuiElement Text, long Seconds, string Shown)> _timersShown = new();
+
     private void setTimer(string button, long seconds)
     {
-        if (find(button)?.getChildByName("timerText", true) is { } text)
-            GameHelper.setTextModel(text, LocalizationManager.formatTime(seconds));
+        if (find(button)?.getChildByName("timerText", true) is not { } text) return;
+        if (_timersShown.TryGetValue(button, out var shown) && ReferenceEquals(shown.Text, text) && shown.Seconds == seconds
+            && ReferenceEquals(text.model, shown.Shown)) return;
+        var formatted = LocalizationManager.formatTime(seconds);
+        GameHelper.setTextModel(text, formatted);
+        _timersShown[button] = (text, seconds, formatted);
     }
 
     // ---- refreshes
