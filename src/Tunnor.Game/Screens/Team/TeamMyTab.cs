@@ -53,7 +53,7 @@ public class TeamMyTab : TeamTab
 
     public IReadOnlyList<GuiElement> rows => (IReadOnlyList<GuiElement>?)_list?.Children ?? Array.Empty<GuiElement>();
     public int rightPartWidth => _rightPartWidth;
-    public string leaveLabel => find("team_my_leave_button_label")?.model ?? "";
+    public string leaveLabel => find("team_my_leave_button_label")?.model?.Trim() ?? "";
     public bool buttonsLive => find("team_my_leave_button")?.onMouseDown.Has(leaveMyTeamBtn_handler) == true;
 
     private static int me => int.TryParse(Session.uid, NumberStyles.Integer, CultureInfo.InvariantCulture, out int id) ? id : 0;

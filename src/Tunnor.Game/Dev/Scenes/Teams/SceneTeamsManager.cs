@@ -209,4 +209,10 @@ public sealed class SceneTeamsManager : Tunnor.Game.Game.Managers.Teams.TeamsMan
         helpRequests.Add(defId);
         putRequestOnCooldown(defId);
     }
+
+    /// <summary>The help entries offered, when a scene sets them (else the tables' entries of the region).</summary>
+    public Tunnor.Game.Structs.TeamRequestAmountDef? offeredRequests { get; set; }
+
+    public override Tunnor.Game.Structs.TeamRequestAmountDef? getRequestItems(int regionId) =>
+        offeredRequests == null ? base.getRequestItems(regionId) : new Tunnor.Game.Structs.TeamRequestAmountDef(offeredRequests.requestAmountItems.ToList());
 }

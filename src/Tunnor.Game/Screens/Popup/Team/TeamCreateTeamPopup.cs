@@ -72,10 +72,10 @@ public class TeamCreateTeamPopup : AbstractPopup
     public int selectedLogoId => _selectedLogoId;
     public int creationCost => _creationCost;
     public bool waitingForResponse => _waitingForResponse;
-    public string buttonLabel => find("team_create_team_popup_btn_label")?.model ?? "";
+    public string buttonLabel => find("team_create_team_popup_btn_label")?.model?.Trim() ?? "";
     public string? buttonState => find("team_create_team_popup_btn")?.getState();
-    public string levelText => find("team_create_team_popup_lvl_lbl")?.model ?? "";
-    public string typeText => find("team_create_team_popup_type_lbl")?.model ?? "";
+    public string levelText => find("team_create_team_popup_lvl_lbl")?.model?.Trim() ?? "";
+    public string typeText => find("team_create_team_popup_type_lbl")?.model?.Trim() ?? "";
 
     public string nameText => _tiTeamNameWrapper?.text ?? _tiTeamName?.text ?? "";
     public string descriptionText => _tiTeamDescWrapper?.text ?? _tiTeamDesc?.text ?? "";

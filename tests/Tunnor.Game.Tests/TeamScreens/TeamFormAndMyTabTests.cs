@@ -1,0 +1,257 @@
+using System.Text.Json.Nodes;
+using Tunnor.Game.Backend;
+using Tunnor.Game.Dev.Hud;
+using Tunnor.Game.Dev.Scenes.Teams;
+using Tunnor.Game.Inventory;
+using Tunnor.Game.Screens;
+using Tunnor.Game.Screens.Popup.Team;
+using Tunnor.Game.Screens.Team;
+using Tunnor.Game.Structs.Team;
+using Tunnor.Platform.Gui;
+
+namespace Tunnor.Game.Tests.TeamScreens;
+
+[Collection(ServiceTestCollection.Name)]
+public sealed class TeamFormAndMyTabTests : TeamScreensKit
+{
+    private const int PRICE = 250;
+
+    private InventoryManager inventory => (InventoryManager)core.getInventoryManager()!;
+
+    /// <summary>The sample player at a level with some coins, the teams' minimum level and join cooldown as given.</summary>
+    private void player(TeamStanding standing, int level, int coins, int minLevel = 5, int cooldown = 86400, bool leader = false)
+    {
+        open(standing);
+        core.sceneInventory = new InventoryManager(new LoadersInventoryDefinitions(core.loaders!), new HudSampleDataManager(),
+            JsonNode.Parse("{ \"level\": " + level + ", \"exp\": 0, \"materials\": { \"item\": [ { \"def_id\": 1, \"amount\": " + coins + " } ] } }")!.AsObject());
+        teams.applySettings(minLevel, 30, new[] { 1, 2, 3, 4, 5, 6 }, new[] { 1, 2, 3, 4, 7, 8, 9 }, PRICE, cooldown);
+        if (leader) TeamScreenScenes2.makeLeader(core);
+    }
+
+    private TeamCreateTeamPopup form(bool editing)
+    {
+        show();
+        var p = (TeamCreateTeamPopup)core.popups!.showDialog(typeof(TeamCreateTeamPopup), new Dictionary<string, object?> { ["isEditing"] = editing })!;
+        wait(0.5);
+        return p;
+    }
+
+    private static void yes(TeamMinipopup popup)
+    {
+        var button = el(popup.view, TeamMinipopup.YES_BUTTON);
+        popup.teamMinipopupPressed_handler(pointer("mouseDown", button));
+        popup.teamMinipopupYes_handler(pointer("mouseUp", button));
+    }
+
+    private TeamMinipopup lastNotice() => Assert.IsType<TeamMinipopup>(shown.Last());
+
+    // ---- the form
+
+    [Fact]
+    public void The_minimum_level_steps_by_ten_within_the_players_level()
+    {
+        player(TeamStanding.Profile, 35, 1000, minLevel: 10);
+        var p = form(false);
+        var seen = new List<int> { p.reqLvl };
+        for (int i = 0; i < 3; i++)
+        {
+            p.onLvlRight_handler(null);
+            seen.Add(p.reqLvl);
+        }
+        for (int i = 0; i < 3; i++)
+        {
+            p.onLvlLeft_handler(null);
+            seen.Add(p.reqLvl);
+        }
+        Assert.Equal(new[] { 10, 20, 30, 30, 20, 10, 10 }, seen);
+        Assert.Equal("10", p.levelText);
+    }
+
+    [Fact]
+    public void An_edited_team_starts_at_its_own_level_and_steps_down_by_ten()
+    {
+        player(TeamStanding.Team, 35, 1000, minLevel: 20, leader: true);
+        teams.getCurrentTeam()!.levelReq = 25;
+        teams.getCurrentTeam()!.isOpen = false;
+        var p = form(true);
+        Assert.Equal((25, false, LocalizationManager.trans("GUI3481")), (p.reqLvl, p.isOpen, p.typeText));
+        Assert.Equal("Lantern Diggers", p.nameText);
+        p.onLvlLeft_handler(null);
+        Assert.Equal(15, p.reqLvl);
+        p.onLvlLeft_handler(null);
+        Assert.Equal(15, p.reqLvl);
+    }
+
+    [Theory]
+    [InlineData("  Owls  ", "A team.", "GUI3362")]
+    [InlineData("Night Owls!", "A team.", "GUI3362")]
+    [InlineData("Night Owls", "We dig, we share!", "GUI3366")]
+    [InlineData("Owls!", "We dig!", "GUI3362")]
+    public void An_invalid_name_or_description_is_reported_and_nothing_is_sent(string name, string description, string key)
+    {
+        player(TeamStanding.Profile, 35, 1000);
+        var p = form(false);
+        p.typeName(name);
+        p.typeDescription(description);
+        p.onCreateTeamPopup_handler(null);
+        wait(0.5);
+        Assert.Equal(LocalizationManager.trans(key), lastNotice().bodyText.Trim());
+        Assert.Equal(LocalizationManager.trans("GUI3365"), lastNotice().headerText);
+        Assert.Empty(teams.actions);
+        Assert.False(p.waitingForResponse);
+    }
+
+    [Fact]
+    public void Five_letters_between_blanks_and_a_description_with_commas_and_stops_are_sent_as_typed()
+    {
+        player(TeamStanding.Profile, 35, 1000);
+        var p = form(false);
+        p.typeName("  Owls1  ");
+        p.typeDescription("We dig, we share.");
+        p.onCreateTeamPopup_handler(null);
+        Assert.Equal("found Owls1 5 open " + p.selectedLogoId, Assert.Single(teams.actions));
+    }
+
+    [Fact]
+    public void One_coin_short_the_button_is_too_expensive_and_founding_is_refused()
+    {
+        player(TeamStanding.Profile, 35, PRICE - 1);
+        var p = form(false);
+        Assert.Equal("too_expensive", p.buttonState);
+        p.typeName("Night Owls");
+        p.typeDescription("");
+        p.onCreateTeamPopup_handler(null);
+        wait(0.5);
+        Assert.Empty(teams.actions);
+        Assert.Equal(LocalizationManager.trans("GUI8004"), lastNotice().bodyText.Trim());
+        Assert.Equal(PRICE - 1, inventory.getItemAmount("material", 1));
+    }
+
+    [Fact]
+    public void A_refused_founding_then_a_granted_one_takes_the_price_once_and_opens_the_own_team()
+    {
+        player(TeamStanding.Profile, 35, 1000);
+        var p = form(false);
+        Assert.NotEqual("too_expensive", p.buttonState);
+        p.typeName("Frost Wardens");
+        p.typeDescription("");
+        p.onCreateTeamPopup_handler(null);
+        wait(0.5);
+        Assert.Equal((LocalizationManager.trans("GUI3367"), LocalizationManager.trans("GUI3361")), (lastNotice().headerText, lastNotice().bodyText.Trim()));
+        Assert.Equal((1000, LocalizationManager.trans("GUI3234")), (inventory.getItemAmount("material", 1), p.buttonLabel));
+        p.typeName("Night Owls");
+        p.onCreateTeamPopup_handler(null);
+        wait(0.5);
+        Assert.Equal(1000 - PRICE, inventory.getItemAmount("material", 1));
+        Assert.DoesNotContain(p, shown);
+        var screen = (TeamScreen)core.screens!.getScreen(Tunnor.Game.Enums.ScreenType.TEAM)!;
+        Assert.Equal((TeamScreen.TAB_MY_TEAM, "Night Owls"), (screen.screenState, teams.getCurrentTeam()?.teamName));
+    }
+
+    [Fact]
+    public void A_wait_without_an_answer_refuses_submit_and_close_and_ends_after_its_time()
+    {
+        player(TeamStanding.Profile, 35, 1000);
+        teams.answerTeamForms = false;
+        var p = form(false);
+        p.typeName("Night Owls");
+        p.onCreateTeamPopup_handler(null);
+        p.onCreateTeamPopup_handler(null);
+        p.backMouseUp_handler(pointer("mouseUp", el(p.view, "btn_close")));
+        Assert.Equal((true, 1), (p.waitingForResponse, teams.actions.Count));
+        Assert.Contains(p, shown);
+        wait(TeamCreateTeamPopup.ANSWER_TIMEOUT_SECONDS + 1);
+        Assert.False(p.waitingForResponse);
+        Assert.Equal(LocalizationManager.trans("GUI3361"), lastNotice().bodyText.Trim());
+        Assert.Equal(1000, inventory.getItemAmount("material", 1));
+    }
+
+    // ---- the own-team tab
+
+    private TeamMyTab myTab()
+    {
+        var screen = show();
+        screen.onTabMyTeam_handler(null!);
+        wait(0.2);
+        return screen.myTab!;
+    }
+
+    private static string? skinOf(GuiElement row) => (el(row, "team_player_skin_holder").skin as Tunnor.Platform.Gui.Skins.GuiSkin)?.origin?.id;
+
+    private static TeamPlayerDef playerOf(GuiElement row) => (TeamPlayerDef)((IDictionary<string, object?>)row.getChildByName("data_holder", true)!.userData!)["playerData"]!;
+
+    [Theory]
+    [InlineData(false, 4, "GUI3316")]
+    [InlineData(true, 4, "GUI3318")]
+    [InlineData(true, 1, "GUI3317")]
+    public void The_leave_button_reads_by_role(bool leader, int members, string key)
+    {
+        player(TeamStanding.Team, 9, 100, leader: leader);
+        var team = teams.getCurrentTeam()!;
+        if (members == 1) team.teamPlayers!.RemoveAll(m => m.playerId != 9100001);
+        team.memberCount = members;
+        var tab = myTab();
+        Assert.Equal(LocalizationManager.trans(key), tab.leaveLabel);
+        Assert.Equal(members, tab.rows.Count);
+        var own = tab.rows.Single(r => playerOf(r).playerId == 9100001);
+        Assert.Equal(("team_row_me", false), (skinOf(own), el(own, "team_player_leader_kick_member").visible));
+        Assert.All(tab.rows.Where(r => r != own), r => Assert.Equal(leader, el(r, "team_player_leader_kick_member").visible));
+    }
+
+    [Theory]
+    [InlineData(86400, "24")]
+    [InlineData(86399, "23")]
+    public void The_leave_confirmation_names_the_join_cooldown_in_whole_hours(int cooldown, string hours)
+    {
+        player(TeamStanding.Team, 9, 100, cooldown: cooldown);
+        var tab = myTab();
+        tab.leaveMyTeamBtn_handler(null);
+        wait(0.5);
+        var notice = lastNotice();
+        Assert.Equal((LocalizationManager.trans("GUI3316"), "Lantern Diggers"), (notice.headerText, notice.bodyText.Trim()));
+        Assert.Contains(" " + hours + " ", notice.noticeText);
+        yes(notice);
+        Assert.Equal("leave 1", Assert.Single(teams.actions));
+        Assert.False(tab.buttonsLive);
+    }
+
+    [Fact]
+    public void Removing_the_second_of_four_rows_moves_the_last_two_up_by_a_row()
+    {
+        player(TeamStanding.Team, 9, 100, leader: true);
+        var tab = myTab();
+        Assert.Equal(new[] { 0f, 150f, 300f, 450f }, tab.rows.Select(r => r.anchorY));
+        var second = tab.rows[1];
+        Assert.True(el(second, "team_player_leader_kick_member").visible);
+        tab.onTeamPlayerDetailKick_handler(pointer("mouseDown", el(second, "team_player_leader_kick_member")));
+        wait(0.5);
+        Assert.Equal(playerOf(second).playerName, lastNotice().bodyText.Trim());
+        yes(lastNotice());
+        Assert.Equal(new[] { "Amber", "Celia", "Mira" }, tab.rows.Select(r => playerOf(r).playerName));
+        Assert.Equal(new[] { 0f, 150f, 300f }, tab.rows.Select(r => r.anchorY));
+        Assert.Equal(("kick 9000002", 3), (teams.actions.Single(), teams.getCurrentTeam()!.memberCount));
+    }
+
+    [Fact]
+    public void The_leader_hands_the_team_over_in_transfer_mode()
+    {
+        player(TeamStanding.Team, 9, 100, leader: true);
+        var tab = myTab();
+        tab.leaveMyTeamBtn_handler(null);
+        Assert.True(tab.isTransferringLeadership());
+        Assert.Equal("is_transferring", tab.getList()!.getState());
+        var own = tab.rows.Single(r => playerOf(r).playerId == 9100001);
+        tab.onTeamPlayerDetail_handler(pointer("mouseUp", own));
+        wait(0.3);
+        Assert.DoesNotContain(shown, p => p is TeamMinipopup);
+        var celia = tab.rows[2];
+        tab.onTeamPlayerDetail_handler(pointer("mouseUp", celia));
+        wait(0.5);
+        yes(lastNotice());
+        Assert.Equal(("is_leader", "is_not_leader", false), (celia.getState(), own.getState(), tab.isTransferringLeadership()));
+        Assert.Equal(LocalizationManager.trans("GUI3316"), tab.leaveLabel);
+        Assert.False(el(tab.view, "team_my_edit_button").visible);
+        Assert.Equal("transfer 9000003", teams.actions.Single());
+        Assert.False(teams.currentPlayerIsLeader());
+    }
+}
