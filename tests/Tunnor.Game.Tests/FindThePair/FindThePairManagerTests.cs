@@ -47,6 +47,17 @@ public sealed class FindThePairManagerTests
     }
 
     [Theory]
+    [InlineData(250.7, 750)]
+    [InlineData(1000, 0)]
+    [InlineData(1003.2, -3)]
+    public void The_remaining_time_is_the_weeks_finish_less_the_whole_seconds(double now, long left) =>
+        Assert.Equal(left, PairKit.Manager(new FakeBoards(), PairKit.Profile(), 10, now, 1000).getFindThePairRemainingTime());
+
+    [Fact]
+    public void A_player_state_without_the_board_keeps_the_game_off() =>
+        Assert.Null(PairKit.Manager(new FakeBoards(), new System.Text.Json.Nodes.JsonObject()).getSpecialWeekInstance());
+
+    [Theory]
     [InlineData(0)]
     [InlineData(-3)]
     public void A_board_id_that_is_not_positive_keeps_the_game_off_for_the_run(int board)

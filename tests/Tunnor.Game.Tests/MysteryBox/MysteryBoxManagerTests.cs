@@ -88,7 +88,7 @@ public sealed class MysteryBoxManagerTests
         Assert.Equal((41, box), (m.mysteryBox!.UUID, m.mysteryBox.ID));
         Assert.Equal(order, string.Join(",", m.mysteryBox.Items.Select(i => i.object_id)));
         int token = Boxes().getTokenId(box);
-        Assert.Equal((gems, tokens), (inventory.getItemAmount("material", 2), token == 0 ? 0 : inventory.getItemAmount("token", token)));
+        Assert.Equal((gems, tokens), (inventory.getItemAmount("material", 2), inventory.getItemAmount("token", token)));
         m.mysteryBoxClaimReward();
         Assert.All(m.mysteryBox.Items, i => Assert.Equal(3, inventory.getItemAmount("material", i.object_id)));
     }

@@ -249,7 +249,7 @@ public partial class MysteryBoxPopup : AbstractPopup
         bool building = isBuilding(box);
         if (chest.getChildByName("chestSpine", true) is { } picture)
         {
-            (building ? TINT_BUILDING : TINT_ENERGY).applyTo(picture);
+            paint(picture, "mystery_chest_", building);
             attachClip(picture, building ? "box_red" : "box_green", "idle", true);
         }
         if (chest.getChildByName("chestSpineListener", true) is { } listener && start) listener.userData = box;
@@ -262,6 +262,16 @@ public partial class MysteryBoxPopup : AbstractPopup
         else PopupViewKit.setText(chest, "chestPrice", price.ToString(System.Globalization.CultureInfo.InvariantCulture));
         PopupViewKit.setText(chest, "chestButtonLabel", LocalizationManager.trans("GUI2841"));
         return chest;
+    }
+
+    /// <summary>The box's picture from the popup's skins ("building" or "energy"); a tinted panel without them.</summary>
+    private static void paint(GuiElement element, string prefix, bool building)
+    {
+        var before = element.skin;
+        element.setSkinById(prefix + (building ? MysteryBoxManager.BOX_BUILDING : MysteryBoxManager.BOX_ENERGY));
+        if (element.skin != null && element.skin != before) return;
+        element.skin = before;
+        (building ? TINT_BUILDING : TINT_ENERGY).applyTo(element);
     }
 
     /// <summary>Shows the clip in the element when the registry has it loaded; the element's own picture stays otherwise.</summary>
@@ -431,7 +441,7 @@ public partial class MysteryBoxPopup : AbstractPopup
             card.setState(building ? MysteryBoxManager.BOX_BUILDING : MysteryBoxManager.BOX_ENERGY);
             if (card.getChildByName("card", true) is { } face)
             {
-                (building ? TINT_BUILDING : TINT_ENERGY).applyTo(face);
+                paint(face, "mystery_card_", building);
                 attachClip(face, building ? "card_red" : "card_green", "idle_" + item.poolType, false);
             }
             if (find("card" + i) is not { } slot) continue;
