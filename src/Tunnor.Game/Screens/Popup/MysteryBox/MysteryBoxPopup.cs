@@ -64,6 +64,7 @@ public partial class MysteryBoxPopup : AbstractPopup
     private List<int> _cardState = new();
     private readonly List<Button> _buttons = new();
     private TweenSequence? _unlockRound;
+    private float? _slot0Y;
 
     /// <summary>The box manager; the registry's unless a scene or test gives one.</summary>
     public MysteryBoxManager? manager { get; set; }
@@ -238,6 +239,14 @@ public partial class MysteryBoxPopup : AbstractPopup
         else if (_state == STATE_FINAL)
         {
             PopupViewKit.setText(view, "claimButtonLabel", LocalizationManager.trans("GUI2848"));
+            for (int i = 0; i < 3; i++)
+                if (find("card" + i) is { } slot) slot.skin = null;
+            if (find("btn_claimReward") is { } claim && find("claimButtonLabel")?.skin is { } label)
+            {
+                float width = claim.preferredWidth;
+                Utils.GameHelper.resizeGuiElementByTextSize(claim, label, 80);
+                if (claim.preferredWidth < width) claim.preferredWidth = width;
+            }
         }
         if (_state == STATE_TAP) PopupViewKit.setText(view, "turnAllButtonLabel", LocalizationManager.trans("GUI2857"));
         _assetWrapper?.loadAssets();
@@ -449,7 +458,9 @@ public partial class MysteryBoxPopup : AbstractPopup
             {
                 card.preferredWidth *= 1.2f;
                 card.preferredHeight *= 1.2f;
-                slot.anchorY = -65;
+                // the main card stands 65 higher than the others
+                _slot0Y ??= slot.anchorY;
+                slot.anchorY = _slot0Y.Value - 65;
             }
             slot.userData = new Dictionary<string, object?> { ["tapped"] = false, ["index"] = i };
             slot.disposeChildren();
@@ -457,7 +468,12 @@ public partial class MysteryBoxPopup : AbstractPopup
             _cardList.Add(slot);
         }
         if (find("btn_turnAll") is { } turnAll && find("turnAllButtonLabel")?.skin is { } label)
+        {
+            float width = turnAll.preferredWidth;
             Utils.GameHelper.resizeGuiElementByTextSize(turnAll, label, 80);
+            // a label that measures nothing yet keeps the button's own width
+            if (turnAll.preferredWidth < width) turnAll.preferredWidth = width;
+        }
     }
 
     /// <summary>A card slot's release: it turns only while no other card turns.</summary>
