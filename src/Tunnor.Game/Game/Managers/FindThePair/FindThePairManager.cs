@@ -107,7 +107,7 @@ public class FindThePairManager : GameManagerInstance
     public virtual void checkUnclaimedReward(JsonNode? rewardsToClaim)
     {
         string text = rewardsToClaim == null ? "" : PHP.textOf(rewardsToClaim);
-        if (text.Length > 0) getUnclaimedCardIds().Add(ReflectUtil.stringToInt(text));
+        if (text.Length > 0) getUnclaimedCardIds().Add(ReflectUtil.stringToIntDef(text, 0));
     }
 
     public virtual SpecialWeeksInstance? getSpecialWeekInstance() => _findThePairSpecialWeekInstance;
@@ -139,7 +139,7 @@ public class FindThePairManager : GameManagerInstance
         _ => Array.Empty<JsonNode?>(),
     };
 
-    private static int num(JsonNode? n) => ReflectUtil.stringToInt(n == null ? null : PHP.textOf(n));
+    private static int num(JsonNode? n) => ReflectUtil.stringToIntDef(n == null ? null : PHP.textOf(n), 0);
 
     protected override void dispose_protected()
     {

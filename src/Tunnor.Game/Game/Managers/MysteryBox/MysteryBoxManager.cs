@@ -143,7 +143,7 @@ public class MysteryBoxManager : GameManagerInstance
         _ => Array.Empty<JsonNode?>(),
     };
 
-    private static int num(JsonNode? n) => ReflectUtil.stringToInt(n == null ? null : PHP.textOf(n));
+    private static int num(JsonNode? n) => ReflectUtil.stringToIntDef(n == null ? null : PHP.textOf(n), 0);
 
     private static string text(JsonNode? n) => n == null ? "" : PHP.textOf(n);
 

@@ -346,7 +346,7 @@ public partial class FindThePairPopup : AbstractPopup
             onServerCardRevealFailed_handler("the answer holds no card", reply);
             return;
         }
-        int id = ReflectUtil.stringToInt(records["def_id"] == null ? null : PHP.textOf(records["def_id"]));
+        int id = ReflectUtil.stringToIntDef(records["def_id"] == null ? null : PHP.textOf(records["def_id"]), 0);
         bool pairFound = records["pair_found"] is JsonValue v && (v.TryGetValue(out bool b) ? b : PHP.textOf(v) is "1" or "true");
         if (element == null || !getFindThePairCards().TryGetValue(id, out var card) || card.isRevealed())
         {

@@ -64,6 +64,7 @@ public partial class MysteryBoxPopup : AbstractPopup
     private List<int> _cardState = new();
     private readonly List<Button> _buttons = new();
     private TweenSequence? _unlockRound;
+    private float? _slot0Y;
 
     /// <summary>The box manager; the registry's unless a scene or test gives one.</summary>
     public MysteryBoxManager? manager { get; set; }
@@ -238,6 +239,14 @@ public partial class MysteryBoxPopup : AbstractPopup
         else if (_state == STATE_FINAL)
         {
             PopupViewKit.setText(view, "claimButtonLabel", LocalizationManager.trans("GUI2848"));
+            for (int i = 0; i < 3; i++)
+                if (find("card" + i) is { } slot) slot.skin = null;
+            if (find("btn_claimReward") is { } claim && find("claimButtonLabel")?.skin is { } label)
+            {
+                float width = claim.preferredWidth;
+                Utils.GameHelper.resizeGuiElementByTextSize(claim, label, 80);
+                if (claim.preferredWidth < width) claim.preferredWidth = width;
+            }
         }
         if (_state == STATE_TAP) PopupViewKit.setText(view, "turnAllButtonLabel", LocalizationManager.trans("GUI2857"));
         _assetWrapper?.loadAssets();
@@ -249,7 +258,7 @@ public partial class MysteryBoxPopup : AbstractPopup
         bool building = isBuilding(box);
         if (chest.getChildByName("chestSpine", true) is { } picture)
         {
-            (building ? TINT_BUILDING : TINT_ENERGY).applyTo(picture);
+            paint(picture, "mystery_chest_", building);
             attachClip(picture, building ? "box_red" : "box_green", "idle", true);
         }
         if (chest.getChildByName("chestSpineListener", true) is { } listener && start) listener.userData = box;
@@ -262,6 +271,16 @@ public partial class MysteryBoxPopup : AbstractPopup
         else PopupViewKit.setText(chest, "chestPrice", price.ToString(System.Globalization.CultureInfo.InvariantCulture));
         PopupViewKit.setText(chest, "chestButtonLabel", LocalizationManager.trans("GUI2841"));
         return chest;
+    }
+
+    /// <summary>The box's picture from the popup's skins ("building" or "energy"); a tinted panel without them.</summary>
+    private static void paint(GuiElement element, string prefix, bool building)
+    {
+        var before = element.skin;
+        element.setSkinById(prefix + (building ? MysteryBoxManager.BOX_BUILDING : MysteryBoxManager.BOX_ENERGY));
+        if (element.skin != null && element.skin != before) return;
+        element.skin = before;
+        (building ? TINT_BUILDING : TINT_ENERGY).applyTo(element);
     }
 
     /// <summary>Shows the clip in the element when the registry has it loaded; the element's own picture stays otherwise.</summary>
@@ -431,7 +450,7 @@ public partial class MysteryBoxPopup : AbstractPopup
             card.setState(building ? MysteryBoxManager.BOX_BUILDING : MysteryBoxManager.BOX_ENERGY);
             if (card.getChildByName("card", true) is { } face)
             {
-                (building ? TINT_BUILDING : TINT_ENERGY).applyTo(face);
+                paint(face, "mystery_card_", building);
                 attachClip(face, building ? "card_red" : "card_green", "idle_" + item.poolType, false);
             }
             if (find("card" + i) is not { } slot) continue;
@@ -439,7 +458,9 @@ public partial class MysteryBoxPopup : AbstractPopup
             {
                 card.preferredWidth *= 1.2f;
                 card.preferredHeight *= 1.2f;
-                slot.anchorY = -65;
+                // the main card stands 65 higher than the others
+                _slot0Y ??= slot.anchorY;
+                slot.anchorY = _slot0Y.Value - 65;
             }
             slot.userData = new Dictionary<string, object?> { ["tapped"] = false, ["index"] = i };
             slot.disposeChildren();
@@ -447,7 +468,12 @@ public partial class MysteryBoxPopup : AbstractPopup
             _cardList.Add(slot);
         }
         if (find("btn_turnAll") is { } turnAll && find("turnAllButtonLabel")?.skin is { } label)
+        {
+            float width = turnAll.preferredWidth;
             Utils.GameHelper.resizeGuiElementByTextSize(turnAll, label, 80);
+            // a label that measures nothing yet keeps the button's own width
+            if (turnAll.preferredWidth < width) turnAll.preferredWidth = width;
+        }
     }
 
     /// <summary>A card slot's release: it turns only while no other card turns.</summary>

@@ -164,6 +164,7 @@ public static class MysteryBoxPopupView
         prob.anchorX = 190;
         prob.mouseEnabled = true;
         prob.mouseUp = nameof(MysteryBoxPopup.onProbInfoMouseUp_handler);
+        prob.visible = false;
         PopupViewKit.text(prob, "prob_mark", 0, 10, 1.4f, 0xFFFFFF).model = "%";
         var info = PopupViewKit.holder(item, "prob_info", 70, 300, 70);
         info.setSkinById(PopupViewKit.SHADE_SKIN);
