@@ -523,6 +523,8 @@ public class ScreenManager : Component, IScreenManager, IPrototypable
         else if (active.screenId is ScreenType.TIERED_OFFER or ScreenType.EVENT_PASS) (bottomMenu as Tunnor.Game.Ui.BottomMenu)?.hide();
         // the cooking event's board reaches the bottom of the screen; its own back button leaves it
         else if (active is CookingEventScreen && bottomMenu is Ui.BottomMenu cooking) cooking.hide();
+        // the crafting event's screen keeps the bottom menu hidden as it asked when it showed
+        else if (active is CraftingEventScreen && bottomMenu is Ui.BottomMenu crafting) crafting.hide();
         // the world map and the story page leave by their own back buttons
         else if (active.screenId is ScreenType.MAP or ScreenType.STORY_DETAIL) (bottomMenu as Tunnor.Game.Ui.BottomMenu)?.hide();
         else bottomMenu?.showWithoutPlace();

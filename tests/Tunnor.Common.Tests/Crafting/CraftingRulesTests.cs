@@ -24,6 +24,8 @@ public class CraftingRulesTests
     [InlineData(12, 1, 10, true, 2)]
     [InlineData(12, 2, 15, false, 2)]
     [InlineData(14, 2, 15, false, 4)]
+    [InlineData(5, 0, 5, true, 0)]   // exactly the threshold
+    [InlineData(15, 2, 15, true, 0)]
     public void A_step_reward_every_five_event_mines(int progress, int claimed, int threshold, bool claimable, int steps)
     {
         Assert.Equal(threshold, CraftingRules.nextThreshold(claimed));
@@ -64,6 +66,13 @@ public class CraftingRulesTests
     [InlineData(3, 2, true)]
     [InlineData(5, 0, false)]
     public void A_building_limit_of_zero_is_no_limit(int owned, int limit, bool over) => Assert.Equal(over, CraftingRules.isOverBuyLimit(owned, limit));
+
+    [Fact]
+    public void After_the_story_ended_both_counters_are_minus_one_and_nothing_is_claimable_or_filled()
+    {
+        Assert.False(CraftingRules.canClaim(-1, -1));
+        Assert.Equal(0, CraftingRules.filledSteps(-1));
+    }
 
     [Fact]
     public void Every_requirement_is_tested_not_only_the_first()

@@ -42,6 +42,9 @@ public sealed class CraftingSceneCore : SceneCore
     public override Tunnor.Game.Map.IStoriesManager? getStoriesManager() => stories;
     public override bool isTutorialFinished() => true;
     public override ProductionManager? getProductionManager() => production;
+
+    /// <summary>The gem shop is not built in these scenes: its opening is recorded.</summary>
+    public override void showGemScreen() => calls.Add("showGemScreen");
     public override Tunnor.Game.Map.MapManager? getMapManager() => _map ??= new Tunnor.Game.Map.MapManager(() => tables.getLocationLoader(), static () => null, () => now);
 
     public override void showScreen(string id, object? data = null, bool loading = true, bool force = false, bool initialLoading = false)

@@ -333,7 +333,7 @@ public class CraftingTab : CraftingEventTab
     {
         if (getCraftingOption(card) is not { } option) return;
         if (option.cargo is { Count: > 0 } cargo && card.getChildByName("crafting_result_asset", true) is { } result)
-            _craftingEventScreen.attach(result, _craftingEventScreen.materialPicture(cargo[0].object_id), false, 1, 1);
+            _craftingEventScreen.attach(result, _craftingEventScreen.materialPicture(cargo[0].object_id), false);
         setupCraftButton(card, option, setupRequirements(card, option));
     }
 

@@ -1,0 +1,175 @@
+using System.Text.Json.Nodes;
+using Tunnor.Game.Game.Managers.CraftingEvent;
+using Tunnor.Game.Game.Managers.CraftingEvent.CraftingEventTabs;
+using Tunnor.Game.Production;
+using Tunnor.Game.Screens;
+using Tunnor.Game.Screens.Popup;
+using Tunnor.Game.Ui;
+using Tunnor.Platform.Gui;
+
+namespace Tunnor.Game.Tests.CraftingEvent;
+
+/// <summary>The crafting tab: slots acquired and shown by state, options in order, cards against the stock, start, speed-up, cancel and claim.</summary>
+[Collection(ServiceTestCollection.Name)]
+public sealed class CraftingTabTests : CraftingEventKit
+{
+    /// <summary>No crafting record: slot 1 free and owned, slots 2 (price 0) and 3 (50 gems) not owned.</summary>
+    private static void noCrafts(JsonObject p) => p["craftings"] = new JsonArray();
+
+    private static void materials(JsonObject p, int strawberries, int lemons, int gems = 120)
+    {
+        var items = (JsonArray)p["materials"]!["item"]!;
+        foreach (var i in items.OfType<JsonObject>())
+        {
+            int id = (int)i["def_id"]!;
+            if (id == 450) i["amount"] = strawberries;
+            if (id == 451) i["amount"] = lemons;
+            if (id == 2) i["amount"] = gems;
+        }
+    }
+
+    private CraftingTab craftingTab(out CraftingEventScreen screen)
+    {
+        screen = showScreen();
+        screen.craftingTabClick_handler();
+        return screen.craftingTab!;
+    }
+
+    private static Button2 button(GuiElement view, GuiElement element) => Button2.create(view, element, null, null);
+
+    private GuiElement card(CraftingTab tab, int option) => tab.cards.Single(c => CraftingTab.getCraftingOption(c)!.getDefId() == option);
+
+    private static Button2 craftButton(GuiElement card) => (Button2)((Dictionary<string, object?>)card.userData!)["buyButtonElement"]!;
+
+    [Fact]
+    public void Building_the_tab_acquires_the_free_slot_and_leaves_the_priced_one()
+    {
+        open(noCrafts);
+        var tab = craftingTab(out _);
+        Assert.Single(tasks("buy_crafting_slot"));
+        Assert.Contains("<production_slot_def_id>451</production_slot_def_id>", tasks("buy_crafting_slot").Single());
+        Assert.Equal(new[] { "idle", "idle", "empty" }, tab.slots.Select(s => s.getState()));
+        var third = tab.slotView(2)!;
+        Assert.Equal("New anvil", text(el(third, "slot_title")));
+        Assert.Equal("Free slot", text(el(tab.slotView(1), "slot_title")));
+        Assert.False(el(third, "btn_craft").visible);
+        Assert.True(el(tab.slotView(1), "btn_craft").visible);
+    }
+
+    [Fact]
+    public void The_options_are_listed_by_their_order()
+    {
+        open();
+        var tab = craftingTab(out _);
+        // order ids 3, 1 and 2
+        Assert.Equal(new[] { 451, 452, 450 }, tab.craftingOptions.Select(o => o.getDefId()));
+        Assert.Equal(new[] { 451, 452, 450 }, tab.cards.Select(c => CraftingTab.getCraftingOption(c)!.getDefId()));
+    }
+
+    [Theory]
+    // strawberries, lemons → the basket's first price "5" with what is held, enabled only when the lemons are held too
+    [InlineData(30, 2, "", false)]
+    [InlineData(30, 3, "", true)]
+    [InlineData(4, 3, "(4)", false)]
+    public void A_card_shows_its_first_requirement_and_is_enabled_only_when_every_requirement_is_held(int strawberries, int lemons, string have, bool enabled)
+    {
+        open(p => materials(p, strawberries, lemons));
+        var basket = card(craftingTab(out _), 451);
+        Assert.Equal("5", text(el(basket, "cardPrice")));
+        Assert.Equal(have, text(el(basket, "cardPriceHave")));
+        Assert.Equal(have != "", el(basket, "cardPriceHave").visible);
+        Assert.Equal(enabled, craftButton(basket).getEnabled());
+    }
+
+    [Fact]
+    public void A_start_with_a_later_requirement_short_takes_nothing_and_sends_nothing()
+    {
+        open(p => { noCrafts(p); materials(p, 30, 2); });
+        var tab = craftingTab(out _);
+        var slot = tab.slotView(0)!;
+        tab.clickCraftButtonCallback(button(slot, el(slot, "btn_craft")));
+        Assert.True(tab.isOptionListShown);
+        tab.cardCraftButtonClick(craftButton(card(tab, 451)));
+        Assert.Equal((30, 2), (held(450), held(451)));
+        Assert.Empty(tasks("start_crafting"));
+        Assert.Equal("idle", tab.slots[0].getState());
+        Assert.False(tab.isOptionListShown);
+    }
+
+    [Fact]
+    public void A_start_takes_the_materials_and_the_slot_crafts_with_its_gem_price()
+    {
+        open(p => { noCrafts(p); materials(p, 30, 4); });
+        var tab = craftingTab(out var screen);
+        var slot = tab.slotView(0)!;
+        tab.clickCraftButtonCallback(button(slot, el(slot, "btn_craft")));
+        tab.cardCraftButtonClick(craftButton(card(tab, 451)));
+        Assert.Equal((25, 1), (held(450), held(451)));
+        Assert.Contains("<production_id>451</production_id>", tasks("start_crafting").Single());
+        Assert.Equal("delivering", tab.slots[0].getState());
+        Assert.Equal("crafting", slot.getState());
+        Assert.Equal(("1x", "20"), (text(el(el(slot, "slot_crafting"), "crafted_amount")), text(el(slot, "gemPrice"))));
+        Assert.Equal("25", text(el(screen.getCraftingMaterialBottomElement(450), "material_amount")));
+        // cancelled: the materials come back
+        tab.cancelSlotProduction(0);
+        Assert.Equal((30, 4), (held(450), held(451)));
+        Assert.Single(tasks("cancel_crafting"));
+        Assert.Equal("idle", tab.slots[0].getState());
+    }
+
+    [Theory]
+    // gems held → the gem shop, or the confirmation with the fixed price of the basket (20)
+    [InlineData(19, false)]
+    [InlineData(20, true)]
+    public void A_speed_up_asks_for_the_fixed_gem_price_or_opens_the_gem_shop(int gems, bool confirmation)
+    {
+        open(p => { noCrafts(p); materials(p, 30, 4, gems); });
+        var tab = craftingTab(out _);
+        var slot = tab.slotView(0)!;
+        tab.clickCraftButtonCallback(button(slot, el(slot, "btn_craft")));
+        tab.cardCraftButtonClick(craftButton(card(tab, 451)));
+        tab.cardSpeedUpClick(button(slot, el(slot, "btn_speed_up")));
+        var popups = core.popups!.getDialogsByClass(typeof(SpeedupPopup)) ?? new List<AbstractPopup>();
+        Assert.Equal(confirmation, popups.Count == 1);
+        Assert.Equal(!confirmation, core.calls.Contains("showGemScreen"));
+        if (!confirmation) return;
+        Assert.Equal(20, ((Dictionary<string, object?>)popups[0].data!)["speedup_gems"]);
+        // the confirmation of another production type changes nothing; the crafting one delivers the slot
+        tab.speedupSlotConfirmed_handler(new Dictionary<string, object?> { ["slot_type"] = "caravan", ["slot_index"] = 0 });
+        Assert.Equal("delivering", tab.slots[0].getState());
+        core.production!.onSlotSpeedup.Dispatch(new Dictionary<string, object?> { ["slot_type"] = "crafting", ["slot_index"] = 0 });
+        Assert.Equal("delivered", tab.slots[0].getState());
+        Assert.Equal(0, held(2));
+        Assert.Single(tasks("speedup_crafting"));
+    }
+
+    [Fact]
+    public void A_claimed_basket_drops_its_first_product_to_the_left_and_its_second_to_the_right()
+    {
+        open();
+        var tab = craftingTab(out var screen);
+        var slot = tab.slotView(0)!;
+        Assert.Equal("delivered", slot.getState());
+        Assert.True(tab.hasShine(0));
+        tab.claimSlotCraft(button(slot, el(slot, "btn_claim_craft")));
+        Assert.Equal(new[] { (452, 1), (453, 2) }, tab.drops.Select(d => (d.id, d.offset)));
+        Assert.Equal((-140.0, 140.0), (CraftingEventDrops.offsetX(1, 0.5), CraftingEventDrops.offsetX(2, 0.5)));
+        Assert.Equal((-100.0, 180.0), (CraftingEventDrops.offsetX(3, 0), CraftingEventDrops.offsetX(4, 1)));
+        Assert.Equal((7, 3), (held(452), held(453)));
+        Assert.Single(tasks("unload_crafting"));
+        Assert.Equal("idle", tab.slots[0].getState());
+        Assert.Equal("7", text(el(screen.getCraftingMaterialBottomElement(452), "material_amount")));
+    }
+
+    [Fact]
+    public void A_slot_button_without_its_index_reports_an_error_and_does_nothing()
+    {
+        open();
+        var tab = craftingTab(out _);
+        var stray = new GuiElement { userData = new Dictionary<string, object?>() };
+        tab.cardSpeedUpClick(Button2.create(stray, stray, null, null));
+        tab.stopProduction(Button2.create(null, stray, null, null));
+        Assert.Null(core.popups!.getDialogsByClass(typeof(SpeedupPopup))?.FirstOrDefault());
+        Assert.Null(core.popups!.getDialogsByClass(typeof(CancelProductionPopup))?.FirstOrDefault());
+    }
+}
