@@ -18,13 +18,19 @@ public sealed partial class PlaythroughScript
         }
         compare("quests", ClientQuests(), QuestsOf(profile));
         compare("achievements", Achievements(core!.getAchievementManager() as AchievementManager), Achievements(ServerAchievements(profile)));
-        // the stories the player has begun by their start quest (those only offered, waiting for it, and premium ones
-        // without one are the table's)
+        // the stories begun: every story the server keeps a record of the client holds as begun, and every story the
+        // client holds as begun by its start quest the server keeps (a premium story without a start quest the client
+        // lists as begun from the table, whether bought or not)
         var table = core.getLoadersManager()?.getStoriesLoader();
-        compare("stories", string.Join(",", (core.getStoriesManager() as Tunnor.Game.Quests.StoriesManager)?.getStoryInstances()
-                .Where(st => !st.waiting_for_start_quest && (table?.getStartQuest(st.id) ?? 0) > 0).Select(st => st.id).Distinct().Order() ?? Enumerable.Empty<int>()),
-            string.Join(",", (profile["events"] as JsonArray ?? new()).OfType<JsonObject>().Select(e => (int)Number(e["event"]?["def_id"]))
-                .Concat(Items(profile["events_region"]).Select(e => (int)Number(e["event_id"]))).Where(i => i > 0).Distinct().Order()));
+        // (a bought premium story waits for its start quest; an offered seasonal one too, but that one has no record)
+        var instances = (core.getStoriesManager() as Tunnor.Game.Quests.StoriesManager)?.getStoryInstances() ?? new();
+        var begun = instances.Where(st => !st.waiting_for_start_quest || (table?.getPremium(st.id) ?? 0) == 1).Select(st => st.id).ToHashSet();
+        var running = instances.Where(st => !st.waiting_for_start_quest).Select(st => st.id).ToHashSet();
+        var kept = (profile["events"] as JsonArray ?? new()).OfType<JsonObject>().Select(e => (int)Number(e["event"]?["def_id"]))
+            .Concat(Items(profile["events_region"]).Select(e => (int)Number(e["event_id"]))).Where(i => i > 0).ToHashSet();
+        var missing = kept.Where(id => !begun.Contains(id)).Concat(running.Where(id => (table?.getStartQuest(id) ?? 0) > 0 && !kept.Contains(id))).Distinct().Order().ToList();
+        if (missing.Count > 0)
+            lines.Add("stories: client " + string.Join(",", begun.Order()) + ", server " + string.Join(",", kept.Order()) + " (they differ on " + string.Join(",", missing) + ")");
         var pass = (core.getGameManagers() as Tunnor.Game.Game.Managers.GameManagers)?.getEventPassManager();
         if (pass != null && pass.getEventId() > 0)
             compare("event pass experience, premium", pass.getTotalXp() + ", " + (pass.isPremium() ? 1 : 0),

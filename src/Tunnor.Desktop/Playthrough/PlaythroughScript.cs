@@ -52,6 +52,7 @@ public sealed partial class PlaythroughScript
         Step("claim the digs' achievement in the museum, its rewards doubled by a video", MuseumAchievementWithVideo),
         Step("sell a stored building from the storage", SellAStoredBuilding),
         Step("buy a gem pack through the store", BuyAGemPack),
+        Step("buy a story on the world map and answer its start popups", BuyAStory),
     };
 
     /// <summary>The steps after the restart: the same player, found as it was.</summary>
