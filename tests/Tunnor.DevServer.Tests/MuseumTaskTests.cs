@@ -36,6 +36,8 @@ public class MuseumTaskTests
 
         public Task<JsonObject> Profile() => f.PostForm("generator.php?rnd=0.1&json", ("verification_key", key), ("player_id", id), ("cdn_version", "0"));
 
+        public string ContentRoot => f.ContentRoot;
+
         public ValueTask DisposeAsync() => f.DisposeAsync();
     }
 
@@ -130,5 +132,21 @@ public class MuseumTaskTests
         Assert.Empty(profile["unconfirmed_treasures"]!.AsArray());
         Assert.Equal("ERROR ERROR", await p.Send(ConfirmTreasure(1), ConfirmTreasure(7)));
         Assert.Equal(40, Coins(await p.Profile()));
+    }
+
+    [Fact]
+    public async Task A_level_collected_with_the_id_of_its_watched_video_is_paid_its_doubled_rewards_once()
+    {
+        await using var p = await Start("");
+        File.WriteAllText(Path.Combine(p.ContentRoot, "joral", "video_ads_reward_specs.joral"), "id|type|allow|deny\n1|material|all|none\n");
+        Assert.Equal("OK OK", await p.Send(Use(1), Use(1)));   // level 1 reached: 5 coins wait (the 7 are region 4's)
+        Assert.Equal("OK", await p.Send(Schedule(1, 1, 7, "A1_1")));
+        // the collect after the video carries the video's ids: 5 coins and the video's 5 more (coefficient 2)
+        var confirm = Task("confirm_achievements", "<achievs_ids>1</achievs_ids>\n<level>1</level>\n<progress>2</progress>\n<video_ad_def_id>7</video_ad_def_id>\n<video_ad_reward_id>A1_1</video_ad_reward_id>\n");
+        Assert.Equal("OK", await p.Send(confirm));
+        Assert.Equal(10, Coins(await p.Profile()));
+        // paid: the id waits no more
+        Assert.Equal("ERROR", await p.Send(Task("process_waiting_rewards", "<video_ad_reward_id>A1_1</video_ad_reward_id>\n<video_ad_def_id>7</video_ad_def_id>\n")));
+        Assert.Equal(10, Coins(await p.Profile()));
     }
 }

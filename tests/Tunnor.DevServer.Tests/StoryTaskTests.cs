@@ -87,12 +87,24 @@ public class StoryTaskTests
     [Fact]
     public async Task The_weeks_free_story_and_a_tutorial_story_cost_nothing_and_unknown_stories_are_refused()
     {
-        await using var p = await Start(Rich);
+        // a player offered premium stories: the stories' quest 34 finished, level 35 or more
+        await using var p = await Start(Rich.Replace("\"22,8\"", "\"22,8,34\"", StringComparison.Ordinal));
         Assert.Equal("OK OK ERROR ERROR", await p.Send(Task("purchase_event", Field("event_id", 3)), Task("purchase_event", Field("event_id", 4)),
             Task("purchase_event", Field("event_id", 99)), Task("purchase_event", Field("event_id", 0))));
         var profile = await p.Profile();
         Assert.Equal("2:200", Items(profile["materials"]));
         Assert.Equal(new[] { 3, 4 }, profile["events"]!.AsArray().Select(e => (int)e!["event"]!["def_id"]!));
+    }
+
+    [Theory]
+    [InlineData(40, "22,8", 120)]      // the stories' quest not finished: the week's story costs its 80 gems
+    [InlineData(34, "22,8,34", 120)]   // below level 35: the same
+    [InlineData(35, "22,8,34", 200)]   // offered premium stories: free
+    public async Task The_weeks_free_story_is_free_only_to_a_player_offered_premium_stories(int level, string finished, int gemsAfter)
+    {
+        await using var p = await Start(Rich.Replace("\"level\":40", "\"level\":" + level, StringComparison.Ordinal).Replace("\"22,8\"", "\"" + finished + "\"", StringComparison.Ordinal));
+        Assert.Equal("OK", await p.Send(Task("purchase_event", Field("event_id", 3))));
+        Assert.Equal("2:" + gemsAfter, Items((await p.Profile())["materials"]));
     }
 
     [Fact]

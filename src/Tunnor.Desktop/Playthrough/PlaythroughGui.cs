@@ -63,7 +63,11 @@ public sealed class PlaythroughGui
             throw new PlaythroughFailedException($"element \"{name}\" is covered by {(hit == null ? "nothing that takes input" : "\"" + hit.name + "\"")}"
                 + $" (its skin {element.skinId ?? "none"}{(element.skin == null ? " missing" : "")}, takes input {element.mouseEnabled}, at {element.worldLeft:0},{element.worldTop:0} size {element.finalWidth:0}x{element.finalHeight:0})");
         var r = ScreenRect(gui, element) ?? throw new PlaythroughFailedException($"element \"{name}\" is not seen by any camera");
-        return new Vector2(r.Left + r.Width / 2, r.Top + r.Height / 2);
+        var at = new Vector2(r.Left + r.Width / 2, r.Top + r.Height / 2);
+        // a player cannot press the middle of a button that lies past the window's edge
+        if (at.X < 0 || at.Y < 0 || at.X >= _stage.Host.Screen.Width || at.Y >= _stage.Host.Screen.Height)
+            throw new PlaythroughFailedException($"element \"{name}\" has its middle off the window, at {at.X:0},{at.Y:0} (drawn at {r.Left:0},{r.Top:0} size {r.Width:0}x{r.Height:0})");
+        return at;
     }
 
     /// <summary>The GUI element that takes a press at a window point before the world beneath, or null.</summary>

@@ -7,7 +7,7 @@ public sealed partial class PlaythroughScript
 {
     /// <summary>
     /// Opens the museum from the upper camp, taps the waiting achievement's card, watches the offered video (the
-    /// publisher's stand-in plays it), collects the doubled rewards. The phase ends in the museum.
+    /// publisher's stand-in plays it), collects the doubled rewards and goes back to the camp.
     /// </summary>
     private IEnumerable<PlayWait> MuseumAchievementWithVideo()
     {
@@ -41,6 +41,8 @@ public sealed partial class PlaythroughScript
         if (confirmedAfter != confirmedBefore + 1 || achievements.isAchievementWaitingConfirmation(waiting.id))
             throw new PlaythroughFailedException($"achievement {waiting.id}: the server's confirmed level went from {confirmedBefore} to {confirmedAfter}, the client still waits: {achievements.isAchievementWaitingConfirmation(waiting.id)}");
         foreach (var w in CloseStrayPopups()) yield return w;
+        foreach (var w in Tap("btn_back")) yield return w;
+        foreach (var w in UntilShown("campUpperScreen")) yield return w;
     }
 
     /// <summary>A field of the server's record of an achievement ("achievs"), 0 when it has none.</summary>

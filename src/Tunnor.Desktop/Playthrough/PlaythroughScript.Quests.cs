@@ -20,15 +20,7 @@ public sealed partial class PlaythroughScript
         string uid = Tunnor.Game.Backend.Session.uid ?? throw new PlaythroughFailedException("the client is not logged in");
         var state = _server.Context.State;
         lock (state.Sync)
-        {
-            var profile = (state.Find(uid) ?? throw new PlaythroughFailedException($"the server has no player \"{uid}\"")).Profile;
-            var active = (profile["quests_a"] as JsonArray ?? new JsonArray()).OfType<JsonObject>()
-                .Select(e => (id: (int)Number(e["def_id"]), step: (int)Number(e["step"]))).OrderBy(e => e.id).Select(e => e.id + ":" + e.step);
-            var text = profile["quests_f"]?.ToString() ?? "";
-            var finished = text.Split(',', StringSplitOptions.RemoveEmptyEntries).Select(t => int.Parse(t.Trim(), System.Globalization.CultureInfo.InvariantCulture))
-                .Where(id => id > 0).Distinct().Order();
-            return "active " + string.Join(" ", active) + "; finished " + string.Join(" ", finished);
-        }
+            return QuestsOf((state.Find(uid) ?? throw new PlaythroughFailedException($"the server has no player \"{uid}\"")).Profile);
     }
 
     private static double Number(JsonNode? n) =>

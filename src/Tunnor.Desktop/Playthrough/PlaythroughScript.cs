@@ -49,10 +49,10 @@ public sealed partial class PlaythroughScript
         Step("open the settings, switch the effects off and close them", SettingsEffectsOff),
         Step("open the exit popup with the back key and stay", ExitPopupNo),
         Step("the quests are as the server keeps them", SameQuestsAsServer),
+        Step("claim the digs' achievement in the museum, its rewards doubled by a video", MuseumAchievementWithVideo),
         Step("sell a stored building from the storage", SellAStoredBuilding),
         Step("buy a gem pack through the store", BuyAGemPack),
-        // (after merging: the upper camp's mystery box goes here, then the crafting event's step after the cooking round)
-        Step("claim the digs' achievement in the museum, its rewards doubled by a video", MuseumAchievementWithVideo),
+        Step("buy a story on the world map and answer its start popups", BuyAStory),
     };
 
     /// <summary>The steps after the restart: the same player, found as it was.</summary>

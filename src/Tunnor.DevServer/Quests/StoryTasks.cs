@@ -8,7 +8,8 @@ namespace Tunnor.DevServer.Quests;
 
 /// <summary>
 /// The stories (rows of the events table) on the player's profile. "purchase_event" starts a premium story now:
-/// it takes the story's "gems_price" in gems (nothing for the free premium story of a running special week or for a
+/// it takes the story's "gems_price" in gems (nothing for the free premium story of a running special week, to a player
+/// offered premium stories, or for a
 /// tutorial event's story), writes the story's "events" record (started now, ending after its "duration"), grants its
 /// windmill item, takes every token it names, resets the progress of its locations in "loc_prog" and takes its quests
 /// out of "quests_a" and "quests_f". An accepted start quest of a story records the player's region in
@@ -57,6 +58,14 @@ public static class StoryTasks
         weeks.Ids.Any(w => weeks.Text(w, "type") == "free_premium_event" && weeks.Int(w, "start") <= now && now < weeks.Int(w, "finish")
             && FirstInfo(weeks.Text(w, "info")) == storyId);
 
+    /// <summary>Whether the player is offered premium stories (and so a special week's free one): its level and the stories' quest.</summary>
+    public static bool OffersPremiumStories(JsonObject profile)
+    {
+        string finished = profile["quests_f"] is JsonValue v ? (v.TryGetValue(out string? s) ? s ?? "" : v.ToJsonString()) : "";
+        bool questDone = finished.Split(',').Any(t => t.Trim() == Tunnor.Common.Quests.PremiumStories.STORIES_REQUIRED_QUEST_ID.ToString(CultureInfo.InvariantCulture));
+        return Tunnor.Common.Quests.PremiumStories.Offered(ProfileRewards.Int(profile["level"]), questDone);
+    }
+
     private static int FirstInfo(string? info) =>
         int.TryParse((info ?? "").Split(',')[0].Trim(), NumberStyles.Integer, CultureInfo.InvariantCulture, out int id) ? id : 0;
 
@@ -64,7 +73,8 @@ public static class StoryTasks
     {
         if (storyId < 1 || !events.Has(storyId)) throw new Refusal("unknown story " + storyId);
         int price = events.Int(storyId, "gems_price");
-        bool free = events.Int(storyId, "tutorial_event_id") > 0 || IsFreeNow(weeks, storyId, now);
+        // a special week's free premium story is free to the players offered premium stories; the others pay its price
+        bool free = events.Int(storyId, "tutorial_event_id") > 0 || (IsFreeNow(weeks, storyId, now) && OffersPremiumStories(profile));
         if (!free && price > 0 && !ProfileItems.Take(profile, "materials", Gems, price)) throw new Refusal("gems not held");
         int started = (int)Math.Truncate(now);
         WriteRecord(profile, events, storyId, started, started + events.Int(storyId, "duration"));

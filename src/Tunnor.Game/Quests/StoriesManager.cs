@@ -25,7 +25,7 @@ namespace Tunnor.Game.Quests;
 /// </summary>
 public class StoriesManager : AbstractGameObject, IStoriesManager
 {
-    public const int STORIES_REQUIRED_QUEST_ID = 34;
+    public const int STORIES_REQUIRED_QUEST_ID = Tunnor.Common.Quests.PremiumStories.STORIES_REQUIRED_QUEST_ID;
 
     private IStoriesLoader? _storiesLoader;
     private List<StoryDef>? _stories = new();
@@ -116,7 +116,7 @@ public class StoriesManager : AbstractGameObject, IStoriesManager
 
     /// <summary>Premium stories are offered from level 35 once the stories are open.</summary>
     public virtual bool canShowPremiumStory(InventoryManager? inventory, QuestManager? quests, TutorialManager? tutorial) =>
-        requirementsForStoriesDone(quests, tutorial) && (inventory?.getLevel() ?? 0) > 34;
+        requirementsForStoriesDone(quests, tutorial) && Tunnor.Common.Quests.PremiumStories.Offered(inventory?.getLevel() ?? 0, true);
 
     /// <summary>Offers a premium story for free between the given times, unless it runs already or premium stories are not offered.</summary>
     public virtual void setFreePremiumStory(int storyId, int start, int end, InventoryManager? inventory, QuestManager? quests, TutorialManager? tutorial)

@@ -127,6 +127,9 @@ public abstract class EngineHost : IDisposable
     public abstract void RequestResize(int width, int height);
 
     /// <summary>Runs one frame of the life cycle.</summary>
+    /// <summary>The keys the pointer script held in the last frame.</summary>
+    private readonly HashSet<Tunnor.Platform.Input.Key> _scriptedKeys = new();
+
     protected void RunFrame(double frameTimeMs, RawInput raw)
     {
         FrameTimeMs = frameTimeMs;
@@ -142,6 +145,12 @@ public abstract class EngineHost : IDisposable
         {
             raw.MousePosition = scripted.Position;
             raw.MouseLeftDown = scripted.Down;
+            // a key the script let go of is released: a backend that keeps its held keys from frame to frame
+            // (the headless one) would otherwise hold it for ever, and the key would never go down again
+            foreach (var key in _scriptedKeys)
+                if (!scripted.KeysHeld.Contains(key)) raw.KeysHeld.Remove(key);
+            _scriptedKeys.Clear();
+            _scriptedKeys.UnionWith(scripted.KeysHeld);
             raw.KeysHeld.UnionWith(scripted.KeysHeld);
         }
         Input.Update(raw, HasFocus);

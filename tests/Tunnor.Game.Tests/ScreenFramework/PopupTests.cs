@@ -294,6 +294,21 @@ public sealed class PopupTests : FrameworkTest
     }
 
     [Fact]
+    public void The_last_popup_closed_gives_the_popup_camera_back_the_ui_zoom()
+    {
+        Core.MOBILE_SCREEN = true;
+        Tunnor.Game.Screens.Screen.screenWidth = 2048;
+        Tunnor.Game.Screens.Screen.screenHeight = 1536;
+        var a = popups.showDialog(typeof(UnlistedPopup), null)!;
+        update();
+        double ui = core.getUiCamera()!.getZoom();
+        Assert.Equal(1.5 * ui, core.getPopupCamera()!.getZoom(), 4);
+        popups.hideDialog(a);
+        // the screens behind, seen through the popup camera too, are drawn and touched at their own zoom again
+        Assert.Equal(ui, core.getPopupCamera()!.getZoom(), 4);
+    }
+
+    [Fact]
     public void Reward_drops_use_one_element_per_shown_reward_and_report_the_rest()
     {
         var p = (ProbePopup)popups.showDialog(typeof(ProbePopup), null)!;

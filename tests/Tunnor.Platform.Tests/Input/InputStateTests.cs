@@ -78,4 +78,20 @@ public class InputStateTests
         host.Frame();
         Assert.Empty(host.Input.Touches);
     }
+
+    [Fact]
+    public void A_scripted_key_let_go_is_released_and_goes_down_again_at_the_next_press()
+    {
+        using var host = HeadlessHost.Create();
+        var script = new PointerScript();
+        host.PointerScript = script;
+        var seen = new List<string>();
+        host.OnUpdate.Add(_ => seen.Add((host.Input.IsKeyDown(Key.Escape) ? "down" : "") + (host.Input.IsKeyHeld(Key.Escape) ? "held" : "") + (host.Input.IsKeyUp(Key.Escape) ? "up" : "")));
+        for (int press = 0; press < 2; press++)
+        {
+            script.KeysHeld.Add(Key.Escape); host.Frame(); host.Frame();
+            script.KeysHeld.Remove(Key.Escape); host.Frame(); host.Frame();
+        }
+        Assert.Equal(new[] { "downheld", "held", "up", "", "downheld", "held", "up", "" }, seen);
+    }
 }

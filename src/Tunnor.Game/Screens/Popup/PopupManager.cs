@@ -141,6 +141,10 @@ public class PopupManager : Component, IPopupManager, IPrototypable
         _dialogStack?.Remove(popup);
         _visiblePopups?.Remove(popup);
         if (_visiblePopups is { Count: 0 } && _core?.getScreenManager()?.getNode() is { } screens) screens.MouseChildren = true;
+        // the last popup gone, the popup camera leaves the zoom a popup fitted itself to: the screens seen through
+        // it would otherwise be drawn and touched at that zoom
+        if (_visiblePopups is { Count: 0 } && _core?.getPopupCamera() is { } popupCamera && _core.getUiCamera() is { } uiCamera)
+            popupCamera.setZoomForce(uiCamera.getZoom());
         if (ReferenceEquals(popup, _currentPopup))
         {
             _currentPopup = null;
