@@ -44,6 +44,7 @@ public class GameManagers : AbstractGameObject, IGameManagers
     private CookingEvent.CookingEventManager? _cookingEventManager;
     private News.NewsPopupsManager? _newsPopupsManager;
     private DirectMessages.DirectMessagesManager? _directMessagesManager;
+    private PromoCode.PromoCodeManager? _promoCodeManager;
 
     /// <summary>The registered managers in registration order.</summary>
     public IReadOnlyList<IGameManagerInstance> managers => (IReadOnlyList<IGameManagerInstance>?)_managers ?? Array.Empty<IGameManagerInstance>();
@@ -99,6 +100,8 @@ public class GameManagers : AbstractGameObject, IGameManagers
             _tunnorSkinManager, data?.getLastRegion() ?? 0);
         _cookingEventManager = addManager(new CookingEvent.CookingEventManager());
         _cookingEventManager.init(core);
+        _promoCodeManager = addManager(new PromoCode.PromoCodeManager());
+        _promoCodeManager.init(data, core.getBackendManagers()?.getServerApi());
         allManagersInitialized();
         // tablets gained from now on open the pantheon popup (those of the login data are not announced)
         _panteonAnnouncements = new Panteon.PanteonAnnouncements(core, _panteonManager);
@@ -218,6 +221,8 @@ public class GameManagers : AbstractGameObject, IGameManagers
 
     public virtual DirectMessages.DirectMessagesManager? getDirectMessagesManager() => _directMessagesManager;
 
+    public virtual PromoCode.PromoCodeManager? getPromoCodeManager() => _promoCodeManager;
+
     public virtual Regions.RegionsManager? getRegionsManager() => _regionsManager;
 
     public virtual DailyRewards.DailyRewardsManager? getDailyRewardsManager() => _dailyRewardsManager;
@@ -251,6 +256,7 @@ public class GameManagers : AbstractGameObject, IGameManagers
         _offerWallManager = null;
         _newsPopupsManager = null;
         _directMessagesManager = null;
+        _promoCodeManager = null;
         _core = null;
         base.dispose_protected();
     }

@@ -504,6 +504,7 @@ public sealed class StandInOrvixSdk : IJavaBridge
             var proof = _signer.Sign(OrvixProofKind.PROMO_CODE, new KeyValuePair<string, object?>[]
             {
                 new("promo_code", code), new("player_id", Settings.PlayerId), new("issued_at", NowMs()),
+                new("rewards", Tunnor.Common.PromoCodes.PromoCodeRewards.format(entry?.Rewards ?? new List<(string, int)>())),
             });
             result.Returns("getVerification", Verification(proof));
         }
