@@ -156,6 +156,31 @@ public sealed class PromoCodeTests : CommonPopupTest
         Assert.Equal(new[] { "EMPTY" }, _service.used);
     }
 
+    [Theory]
+    [InlineData(null, "p", "s")]
+    [InlineData("k", null, "s")]
+    [InlineData("k", "p", null)]
+    public void A_result_missing_a_part_of_its_verification_is_ignored(string? kid, string? payload, string? signature)
+    {
+        bool called = false;
+        _manager.preparePromoCode(new PromoCodeResult { PromoCodeID = "X", VerificationInfo = new VerificationInfo { KID = kid, Payload = payload, Signature = signature } },
+            () => called = true, (_, _) => called = true);
+        Assert.False(called);
+        Assert.Empty(_manager.requests);
+        Assert.Null(_manager.rememberedResult);
+    }
+
+    [Fact]
+    public void Without_a_server_channel_the_preparation_fails_at_once()
+    {
+        var alone = new HeldManager { service = () => _service };
+        alone.init(_dm, null);
+        var failures = new List<string>();
+        alone.preparePromoCode(Result("A", ("gems", 5)), () => failures.Add("ok"), (m, _) => failures.Add(m));
+        Assert.Equal(new[] { "no server channel" }, failures);
+        Assert.Empty(alone.requests);
+    }
+
     [Fact]
     public void Disposal_stops_listening_to_the_service()
     {
