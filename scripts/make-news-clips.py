@@ -14,17 +14,17 @@ k = clips.k
 
 
 def board():
-    img = clips.shape(200, 100, "rect", "8a6a40", line="3a2a1a", lw=5, r=12)
-    img.rect(14, 14, 186, 30, "c8a060", line="c8a060", lw=1, r=4)
-    img.rect(14, 70, 186, 86, "c8a060", line="c8a060", lw=1, r=4)
+    img = clips.shape(160, 80, "rect", "8a6a40", line="3a2a1a", lw=5, r=12)
+    img.rect(12, 12, 148, 24, "c8a060", line="c8a060", lw=1, r=4)
+    img.rect(12, 56, 148, 68, "c8a060", line="c8a060", lw=1, r=4)
     return img
 
 
 def lantern():
-    img = clips.Img(60, 90)
-    img.rect(26, 0, 34, 14, "3a2a1a", line="3a2a1a", lw=1)
-    img.rect(8, 14, 52, 84, "e05030", line="5a1a0a", lw=4, r=10)
-    img.ellipse(30, 49, 12, 18, "fff0a0", line="ffd060", lw=3)
+    img = clips.Img(48, 72)
+    img.rect(20, 0, 28, 11, "3a2a1a", line="3a2a1a", lw=1)
+    img.rect(6, 11, 42, 68, "e05030", line="5a1a0a", lw=4, r=8)
+    img.ellipse(24, 40, 10, 15, "fff0a0", line="ffd060", lw=3)
     return img
 
 
@@ -41,8 +41,8 @@ def glow():
 def main():
     regions = [("board", board()), ("lantern", lantern()), ("glow", glow())]
     size = dict((n, {"width": img.w, "height": img.h}) for n, img in regions)
-    bones = [{"name": "root"}, {"name": "board", "parent": "root", "y": -20},
-             {"name": "lantern", "parent": "root", "x": 0, "y": 60}, {"name": "glow", "parent": "lantern"}]
+    bones = [{"name": "root"}, {"name": "board", "parent": "root", "y": -40},
+             {"name": "lantern", "parent": "root", "x": 0, "y": 36}, {"name": "glow", "parent": "lantern"}]
     slots = [{"name": "board", "bone": "board", "attachment": "board"},
              {"name": "glow", "bone": "glow", "attachment": "glow"},
              {"name": "lantern", "bone": "lantern", "attachment": "lantern"}]

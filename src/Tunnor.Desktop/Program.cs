@@ -78,7 +78,7 @@ public static class Program
             // verifies. It is made on a worker beside the server's start; its key is read (or made) when it
             // first signs, at the login, so the system's cryptography is not loaded for the loading screen.
             var sdkStart = settingsRead.ContinueWith(
-                read => new StandInOrvixSdk(new StandInOrvixSettings(),
+                read => new StandInOrvixSdk(StandInPromoCodes.withSamples(new StandInOrvixSettings()),
                     OrvixSigner.FromSettings(read.GetAwaiter().GetResult()?.PublisherSigning ?? new OrvixSigningSettings()), host.Dispatcher),
                 CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
             host.OnStart.Add(() =>
@@ -93,15 +93,17 @@ public static class Program
                 if (local.StandIn != null) Tunnor.Game.Shell.ShellTunnor.chatService = new Tunnor.Game.NativeExtension.Services.Chat.StandInChatExtension(host.Web, local.GatewayUrl);
                 // Errors and warnings go to the log collector (the stand-in server's unless a server is given).
                 Tunnor.Game.Client.Utils.ErrorLog.LogstashCollector.install();
+                var stage = new Stage(host);
                 if (!JavaBridge.IsInstalled)
                 {
                     var sdk = sdkStart.GetAwaiter().GetResult();
                     DesktopLifetime.ConnectQuit(sdk, host);
+                    StandInPromoCodes.useWindowDialog(sdk, stage);
                     JavaBridge.Instance = sdk;
                 }
                 // a scene of its own (not the whole game, which loads its texts at login) shows the package's texts
                 if (!GameSceneNames.Contains(scene)) Tunnor.Game.Dev.Scenes.FrameworkScenes.loadSampleTexts(host.Files.Paths.Packaged);
-                scenes.TryBuild(scene, new Stage(host));
+                scenes.TryBuild(scene, stage);
             });
             host.Run();
         }

@@ -95,12 +95,18 @@ public sealed class OrvixSignatureVerifier
     }
 
     /// <summary>A promo-code proof: the code and the player it was redeemed for.</summary>
-    public bool TryVerifyPromoCode(string? kid, string? payload, string? signature, out string promoCode, out string playerId)
+    public bool TryVerifyPromoCode(string? kid, string? payload, string? signature, out string promoCode, out string playerId) =>
+        TryVerifyPromoCode(kid, payload, signature, out promoCode, out playerId, out _);
+
+    /// <summary>A promo-code proof with the rewards it grants (the "rewards" text, empty when the proof names none).</summary>
+    public bool TryVerifyPromoCode(string? kid, string? payload, string? signature, out string promoCode, out string playerId, out string rewards)
     {
+        rewards = "";
         promoCode = playerId = "";
         if (!TryVerify(kid, payload, signature, OrvixProofKind.PROMO_CODE, out var f)) return false;
         promoCode = ReadString(f, "promo_code");
         playerId = ReadString(f, "player_id");
+        rewards = ReadString(f, "rewards");
         return promoCode.Length > 0;
     }
 

@@ -35,8 +35,8 @@ public static class PlayerApiEndpoints
         ApiRoutes.Post(app, "orvix/prepare-promo-code", r =>
         {
             var verifier = r.Server.PublisherVerifier;
-            return verifier != null && verifier.TryVerifyPromoCode(r.Field("kid"), r.Field("payload"), r.Field("signature"), out var code, out _)
-                ? Scripts.PromoCodeTasks.Prepare(r.Player, code)
+            return verifier != null && verifier.TryVerifyPromoCode(r.Field("kid"), r.Field("payload"), r.Field("signature"), out var code, out _, out var rewards)
+                ? Scripts.PromoCodeTasks.Prepare(r.Player, code, rewards)
                 : ApiRequest.Failure("publisher verification failed");
         }, team: true);
         return app;

@@ -8,7 +8,8 @@ namespace Tunnor.DevServer.Scripts;
 /// <summary>
 /// Promo codes: a code whose proof checked out is prepared for the player who asks, and
 /// the later claim ("OrvixPromoCode:Claim") is accepted only for a code prepared for that player
-/// and never claimed before. A code claimed already is refused on preparation with error code 12.
+/// and never claimed before; the claim pays the gems and coins the publisher's proof named, once. A code claimed
+/// already is refused on preparation with error code 12.
 /// </summary>
 public static class PromoCodeTasks
 {
@@ -16,6 +17,7 @@ public static class PromoCodeTasks
     public const int ALREADY_CLAIMED = 12;
     private const string PREPARED = "promo_codes_prepared";
     private const string CLAIMED = "promo_codes_claimed";
+    private const string REWARDS = "promo_codes_rewards";
 
     public static void Register(DevServerContext server)
     {
@@ -32,12 +34,19 @@ public static class PromoCodeTasks
                 }
                 Remove(p.Profile, PREPARED, code);
                 List(p.Profile, CLAIMED).Add(code);
+                string rewards = (p.Profile[REWARDS] as JsonObject)?[code]?.GetValue<string>() ?? "";
+                (p.Profile[REWARDS] as JsonObject)?.Remove(code);
+                foreach (var (material, amount) in Tunnor.Common.PromoCodes.PromoCodeRewards.items(Tunnor.Common.PromoCodes.PromoCodeRewards.parse(rewards)))
+                    if (amount > 0) ProfileItems.Add(p.Profile, "materials", material, amount);
             }
         };
     }
 
     /// <summary>The answer of a preparation whose proof has been checked.</summary>
-    public static JsonObject Prepare(DevPlayer player, string code)
+    public static JsonObject Prepare(DevPlayer player, string code) => Prepare(player, code, "");
+
+    /// <summary>The answer of a preparation whose proof has been checked, keeping the rewards the proof named for the claim.</summary>
+    public static JsonObject Prepare(DevPlayer player, string code, string rewards)
     {
         if (code.Length == 0) return ApiRequest.Failure("no promo code");
         lock (player)
@@ -49,6 +58,8 @@ public static class PromoCodeTasks
                 return refused;
             }
             if (!Has(player.Profile, PREPARED, code)) List(player.Profile, PREPARED).Add(code);
+            if (player.Profile[REWARDS] is not JsonObject kept) player.Profile[REWARDS] = kept = new JsonObject();
+            kept[code] = rewards;
         }
         return ApiRequest.Success(new JsonObject { ["promo_code"] = code });
     }

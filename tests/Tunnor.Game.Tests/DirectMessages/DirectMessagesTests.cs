@@ -106,6 +106,8 @@ public sealed class DirectMessagesTests : CommonPopupTest
     [InlineData("3:1", false, 0, "3:1")]
     [InlineData("3:1,7:x", true, 0, "3:1,7:1")]
     [InlineData("17:4,7:3", false, 3, "17:4,7:3")]
+    [InlineData("3:1", true, 0, "3:1,7:1")]
+    [InlineData("3:1,7", true, 0, "3:1,7:1")]
     public void The_view_counter_reads_and_counts_its_entries(string? stored, bool increment, int count, string after)
     {
         if (stored != null) PersistentStorageService.instance.setString(DirectMessagesManager.VIEWS_SETTING, stored);

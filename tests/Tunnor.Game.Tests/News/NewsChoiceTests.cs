@@ -97,6 +97,7 @@ public sealed class NewsChoiceTests : IDisposable
     [Fact]
     public void A_special_week_row_waits_for_that_weeks_row_to_run()
     {
+        Assert.False(candidate(new NewsRow(6) { week = 1 }));
         _player.runningWeeks.Add(11);
         Assert.False(candidate(new NewsRow(7) { week = 12 }));
         _player.runningWeeks.Add(12);

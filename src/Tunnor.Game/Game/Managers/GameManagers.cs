@@ -47,6 +47,7 @@ public class GameManagers : AbstractGameObject, IGameManagers
     private CraftingEvent.CraftingEventManager? _craftingEventManager;
     private News.NewsPopupsManager? _newsPopupsManager;
     private DirectMessages.DirectMessagesManager? _directMessagesManager;
+    private PromoCode.PromoCodeManager? _promoCodeManager;
 
     /// <summary>The registered managers in registration order.</summary>
     public IReadOnlyList<IGameManagerInstance> managers => (IReadOnlyList<IGameManagerInstance>?)_managers ?? Array.Empty<IGameManagerInstance>();
@@ -108,6 +109,8 @@ public class GameManagers : AbstractGameObject, IGameManagers
         _findThePairManager.init(core, _specialWeeksManager);
         _cookingEventManager = addManager(new CookingEvent.CookingEventManager());
         _cookingEventManager.init(core);
+        _promoCodeManager = addManager(new PromoCode.PromoCodeManager());
+        _promoCodeManager.init(data, core.getBackendManagers()?.getServerApi());
         allManagersInitialized();
         // tablets gained from now on open the pantheon popup (those of the login data are not announced)
         _panteonAnnouncements = new Panteon.PanteonAnnouncements(core, _panteonManager);
@@ -237,6 +240,8 @@ public class GameManagers : AbstractGameObject, IGameManagers
 
     public virtual DirectMessages.DirectMessagesManager? getDirectMessagesManager() => _directMessagesManager;
 
+    public virtual PromoCode.PromoCodeManager? getPromoCodeManager() => _promoCodeManager;
+
     public virtual Regions.RegionsManager? getRegionsManager() => _regionsManager;
 
     public virtual DailyRewards.DailyRewardsManager? getDailyRewardsManager() => _dailyRewardsManager;
@@ -272,6 +277,7 @@ public class GameManagers : AbstractGameObject, IGameManagers
         _findThePairManager = null;
         _newsPopupsManager = null;
         _directMessagesManager = null;
+        _promoCodeManager = null;
         _core = null;
         base.dispose_protected();
     }

@@ -1,6 +1,7 @@
 using System.Text.Json.Nodes;
 using Tunnor.Game.App;
 using Tunnor.Game.Backend;
+using Tunnor.Game.Game.Managers.PromoCode;
 using Tunnor.Game.Client.Utils.ErrorLog;
 using Tunnor.Game.Client.Utils.Http;
 using Tunnor.Game.Enums;
@@ -29,8 +30,8 @@ public class SettingsPopup : AbstractPopup
     public const string VIEW = "assets/popups/settings_popup_prototype.xml";
     public const float ROW_SHIFT = 125;
 
-    /// <summary>The promo-code manager of the running game; none until the feature managers give one.</summary>
-    public static Func<Core?, PromoCodeManager?> promoCodeManagerOf { get; set; } = static _ => null;
+    /// <summary>The promo-code manager of the running game (the feature managers'; a test may give another).</summary>
+    public static Func<Core?, PromoCodeManager?> promoCodeManagerOf { get; set; } = static core => (core?.getGameManagers() as Game.Managers.GameManagers)?.getPromoCodeManager();
 
     private Button? _btnSupport, _btnPrivacy, _btnPromoCode, _btnApple, _btnLoginLogout;
     private bool _waitingForPromocodePreparation;
@@ -417,13 +418,13 @@ public class SettingsPopup : AbstractPopup
         PopupViewKit.setVisible(_prototypeInstance, "block_click", false);
         hideDialog();
         var rewards = _promoCodes?.getRewardsList() ?? new();
+        // The rewards reach the inventory when the player confirms the message; the server pays them on the claim.
+        _core?.getPopupManager()?.showDialog(typeof(DirectMessagesPopup), new Dictionary<string, object?> { ["rewards"] = rewards, ["message_loca"] = PROMO_CODE_TEXT });
         _promoCodes?.claimPromoCode();
-        // The rewards reach the inventory when the player closes the message; the server checks the claim.
-        if (rewards.Count == 0) return;
-        var core = _core;
-        core?.showWarning(string.Join(", ", rewards.Select(r => (r.object_id == ItemId.ITEM_GEM ? "Gems" : "Coins") + " x" + r.amount)),
-            () => (core?.getInventoryManager() as Inventory.InventoryManager)?.collectReward("SettingsPopup.onPromoCodePrepared", rewards));
     }
+
+    /// <summary>The text of the message that shows a promo code's rewards.</summary>
+    public const string PROMO_CODE_TEXT = "DM036";
 
     public virtual void onPromoCodeFailed(string message, JsonObject? data)
     {

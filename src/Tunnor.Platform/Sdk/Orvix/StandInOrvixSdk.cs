@@ -76,6 +76,12 @@ public sealed class StandInOrvixSdk : IJavaBridge
     /// <summary>Orders whose goods the game confirmed as given.</summary>
     public List<string> ConfirmedOrders { get; } = new();
 
+    /// <summary>
+    /// The promo-code dialog a person answers (the desktop's window dialog): given the answer callback, which takes the
+    /// code or null for a cancelled dialog. Without it the dialog answers <see cref="StandInOrvixSettings.PromoCodeEntry"/>.
+    /// </summary>
+    public Action<Action<string?>>? PromoCodeDialog { get; set; }
+
     /// <summary>Raised when the game asks the SDK to quit the application.</summary>
     public event Action? QuitRequested;
 
@@ -455,9 +461,15 @@ public sealed class StandInOrvixSdk : IJavaBridge
         {
             var callback = Proxy(a, 0, "com.orvix.orvixsdk.api.features.promocode.PromoCodeCallback");
             DialogsShown.Add("promo_code");
+            if (PromoCodeDialog is { } dialog)
+            {
+                // the player types the code into the window's dialog; null is a cancelled dialog
+                Post(() => dialog(code => Post(() => callback.Call("onResultReceived", code == null ? PromoResult("", "CANCELLED", null) : CheckCode(code)))));
+                return null;
+            }
             bool cancelled = Settings.PromoCodeDialogCancelled;
-            string code = Settings.PromoCodeEntry;
-            Post(() => callback.Call("onResultReceived", cancelled ? PromoResult(code, "CANCELLED", null) : CheckCode(code)));
+            string entry = Settings.PromoCodeEntry;
+            Post(() => callback.Call("onResultReceived", cancelled ? PromoResult(entry, "CANCELLED", null) : CheckCode(entry)));
             return null;
         });
         return dialog;
@@ -504,6 +516,7 @@ public sealed class StandInOrvixSdk : IJavaBridge
             var proof = _signer.Sign(OrvixProofKind.PROMO_CODE, new KeyValuePair<string, object?>[]
             {
                 new("promo_code", code), new("player_id", Settings.PlayerId), new("issued_at", NowMs()),
+                new("rewards", Tunnor.Common.PromoCodes.PromoCodeRewards.format(entry?.Rewards ?? new List<(string, int)>())),
             });
             result.Returns("getVerification", Verification(proof));
         }
