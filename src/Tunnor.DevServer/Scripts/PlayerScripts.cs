@@ -59,6 +59,10 @@ public static class PlayerScripts
         reply.Remove(VideoRewardTasks.WaitingKey);
         reply.Remove(OfferWall.OfferWallTasks.PreparedKey);
         reply.Remove(Cooking.CookingEventTasks.GameKey);
+        reply.Remove(Marketing.InquiryQuestions.OfferedKey);
+        reply.Remove(Marketing.InquiryQuestions.KeptKey);
+        reply.Remove(Marketing.CrossPromos.OfferedKey);
+        reply.Remove(Marketing.CrossPromos.ClaimedKey);
         // a midnight the sample player holds wins (a fixed day for tests); else the end of the server's day
         reply["server_midnight"] ??= VideoRewardTasks.ServerMidnight(server.UnixTime);
         // the player's A/B test groups (none kept: an empty list)

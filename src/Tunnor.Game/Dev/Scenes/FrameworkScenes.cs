@@ -42,6 +42,7 @@ public sealed class FrameworkScenes : ISceneProvider
         DailyRewards.DailyRewardScenes.register(registry);
         Wof.WheelOfFortuneScene.register(registry);
         OfferWall.OfferWallScenes.register(registry);
+        Marketing.MarketingScenes.register(registry);
         foreach (var type in popupClasses())
             if (!registry.Has(type.Name))
                 registry.Register(type.Name, "popup " + type.Name + " with sample data", stage => openPopup(stage, type, sampleData(type)));

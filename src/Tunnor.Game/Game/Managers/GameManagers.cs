@@ -42,6 +42,7 @@ public class GameManagers : AbstractGameObject, IGameManagers
     private DailyRewards.DailyRewardsManager? _dailyRewardsManager;
     private OfferWall.OfferWallManager? _offerWallManager;
     private CookingEvent.CookingEventManager? _cookingEventManager;
+    private Inquiry.InquiryQuestionsManager? _inquiryQuestionsManager;
 
     /// <summary>The registered managers in registration order.</summary>
     public IReadOnlyList<IGameManagerInstance> managers => (IReadOnlyList<IGameManagerInstance>?)_managers ?? Array.Empty<IGameManagerInstance>();
@@ -78,6 +79,7 @@ public class GameManagers : AbstractGameObject, IGameManagers
         _productionManager = addManager(new Tunnor.Game.Production.ProductionManager());
         _productionManager.init(core.getLoadersManager(), data, core.getInventoryManager() as InventoryManager,
             core.getInventoryManager() is InventoryManager inv ? inv.achievementManager : null, _specialWeeksManager, core.getChinaChecker());
+        _inquiryQuestionsManager = addManager(new Inquiry.InquiryQuestionsManager());
         _appTrackingTransparencyPopupManager = addManager(new Tunnor.Game.Backend.AtTracking.AppTrackingTransparencyPopupManager());
         _appTrackingTransparencyPopupManager.init(core);
         _priceLevelManager = addManager(new PriceLevel.PriceLevelManager());
@@ -128,6 +130,7 @@ public class GameManagers : AbstractGameObject, IGameManagers
                     _core.getQuestManager(), _core.getTutorialManager());
         }
         _offerWallManager?.init(_core?.getLoadersManager()?.getOfferWallLoader(), _core?.getDataManager() as Tunnor.Game.Backend.DataManager, _core?.getPopupManager());
+        _inquiryQuestionsManager?.setDependencies(_core?.getBackendManagers()?.getServerApi(), _core?.getPopupManager(), _core?.getDataManager() as Tunnor.Game.Backend.DataManager);
         _onManagersInitialized?.dispatch();
     }
 
@@ -203,6 +206,8 @@ public class GameManagers : AbstractGameObject, IGameManagers
 
     public virtual OfferWall.OfferWallManager? getOfferWallManager() => _offerWallManager;
 
+    public virtual Inquiry.InquiryQuestionsManager? getInquiryQuestionsManager() => _inquiryQuestionsManager;
+
     protected override void dispose_protected()
     {
         _onManagersInitialized = null;
@@ -228,6 +233,7 @@ public class GameManagers : AbstractGameObject, IGameManagers
         _globalContractsManager = null;
         _dailyRewardsManager = null;
         _offerWallManager = null;
+        _inquiryQuestionsManager = null;
         _core = null;
         base.dispose_protected();
     }
