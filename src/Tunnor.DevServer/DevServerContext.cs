@@ -47,6 +47,7 @@ public sealed class DevServerContext
         Daily.DailyRewardTasks.Register(this);
         Wheel.WheelTasks.Register(this);
         OfferWall.OfferWallTasks.Register(this);
+        Marketing.MarketingTasks.Register(this);
         Scripts.VideoRewardTasks.Register(this);
         Cooking.CookingEventTasks.Register(this);
         MysteryBox.MysteryBoxTasks.Register(this);

@@ -40,7 +40,7 @@ public sealed class SamplePlayerTests : IDisposable
     public void TheShippedSamplePlayersAreInTheTutorialAndPastIt()
     {
         var dir = Path.Combine(FindRepo(), "content", "server");
-        Assert.Equal(new[] { "tutorial", "contractor", "crafting", "download_consent", "finished", "pass", "pass_chest", "shopper", "tester" }, DevServerState.SamplePlayerNames(dir));
+        Assert.Equal(new[] { "tutorial", "contractor", "crafting", "download_consent", "finished", "pass", "pass_chest", "promo_inquiry", "shopper", "tester" }, DevServerState.SamplePlayerNames(dir));
         using var tutorial = new DevServerState(dir);
         Assert.Equal(1, tutorial.AccountFor("a").Profile["tutorial_def_id"]!.GetValue<int>());
         using var tester = new DevServerState(dir, null, "tester");

@@ -63,6 +63,10 @@ public static class PlayerScripts
         reply.Remove(MysteryBox.MysteryBoxTasks.OpeningsKey);
         reply.Remove(FindThePair.FindThePairTasks.BoardKey);
         reply[FindThePair.FindThePairTasks.ProfileKey] = pairs;
+        reply.Remove(Marketing.InquiryQuestions.OfferedKey);
+        reply.Remove(Marketing.InquiryQuestions.KeptKey);
+        reply.Remove(Marketing.CrossPromos.OfferedKey);
+        reply.Remove(Marketing.CrossPromos.ClaimedKey);
         // a midnight the sample player holds wins (a fixed day for tests); else the end of the server's day
         reply["server_midnight"] ??= VideoRewardTasks.ServerMidnight(server.UnixTime);
         // the player's A/B test groups (none kept: an empty list)

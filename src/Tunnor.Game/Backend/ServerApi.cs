@@ -35,7 +35,7 @@ public class ServerApi : AbstractGameObject, IBackendManagerInstance
     public ServerApiCall directMessageUnread(Action<JsonObject> onComplete) => get("direct-messages/unread/" + uid, onComplete);
     public ServerApiCall directUnconfirmedBoxes(Action<JsonObject> onComplete) => get("mystery-box/unconfirmed/" + uid, onComplete);
     public ServerApiCall activePack(Action<JsonObject> onComplete) => get("active-packs/" + uid, onComplete);
-    public ServerApiCall getValidInquiryQuestion(Action<JsonObject> onComplete) => get("valid-inquiry-question/" + uid, onComplete);
+    public virtual ServerApiCall? getValidInquiryQuestion(Action<JsonObject> onComplete) => get("valid-inquiry-question/" + uid, onComplete);
     public ServerApiCall gdprAgree(Action<JsonObject> onComplete) => get("gdpr/agree/" + uid, onComplete);
     public ServerApiCall gdprDisagree(Action<JsonObject> onComplete) => get("gdpr/disagree/" + uid, onComplete);
     public ServerApiCall downloadAgree(Action<JsonObject>? onComplete = null) => get("additional-download/accept/" + uid, onComplete);
@@ -60,7 +60,7 @@ public class ServerApi : AbstractGameObject, IBackendManagerInstance
         return call;
     }
 
-    public ServerApiCall crossPromo(Action<JsonObject> onComplete) => get("cross-promo/" + uid, onComplete);
+    public virtual ServerApiCall? crossPromo(Action<JsonObject> onComplete) => get("cross-promo/" + uid, onComplete);
     public virtual ServerApiCall getGlobalContractProgress(int contractId, Action<JsonObject> onComplete, Action<string, JsonObject?>? onFailed = null) =>
         getOrFail("global-contract-progress/" + enc(contractId), onComplete, onFailed);
     public virtual ServerApiCall getGlobalContractStats(int contractId, Action<JsonObject> onComplete, Action<string, JsonObject?>? onFailed = null) =>

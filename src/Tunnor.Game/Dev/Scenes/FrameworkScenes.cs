@@ -46,6 +46,7 @@ public sealed class FrameworkScenes : ISceneProvider
         FindThePair.FindThePairScene.register(registry);
         OfferWall.OfferWallScenes.register(registry);
         News.NewsScenes.register(registry);
+        Marketing.MarketingScenes.register(registry);
         foreach (var type in popupClasses())
             if (!registry.Has(type.Name))
                 registry.Register(type.Name, "popup " + type.Name + " with sample data", stage => openPopup(stage, type, sampleData(type)));

@@ -48,6 +48,7 @@ public class GameManagers : AbstractGameObject, IGameManagers
     private News.NewsPopupsManager? _newsPopupsManager;
     private DirectMessages.DirectMessagesManager? _directMessagesManager;
     private PromoCode.PromoCodeManager? _promoCodeManager;
+    private Inquiry.InquiryQuestionsManager? _inquiryQuestionsManager;
 
     /// <summary>The registered managers in registration order.</summary>
     public IReadOnlyList<IGameManagerInstance> managers => (IReadOnlyList<IGameManagerInstance>?)_managers ?? Array.Empty<IGameManagerInstance>();
@@ -91,6 +92,7 @@ public class GameManagers : AbstractGameObject, IGameManagers
         _productionManager = addManager(new Tunnor.Game.Production.ProductionManager());
         _productionManager.init(core.getLoadersManager(), data, core.getInventoryManager() as InventoryManager,
             core.getInventoryManager() is InventoryManager inv ? inv.achievementManager : null, _specialWeeksManager, core.getChinaChecker());
+        _inquiryQuestionsManager = addManager(new Inquiry.InquiryQuestionsManager());
         _appTrackingTransparencyPopupManager = addManager(new Tunnor.Game.Backend.AtTracking.AppTrackingTransparencyPopupManager());
         _appTrackingTransparencyPopupManager.init(core);
         _priceLevelManager = addManager(new PriceLevel.PriceLevelManager());
@@ -158,6 +160,7 @@ public class GameManagers : AbstractGameObject, IGameManagers
         _offerWallManager?.init(_core?.getLoadersManager()?.getOfferWallLoader(), _core?.getDataManager() as Tunnor.Game.Backend.DataManager, _core?.getPopupManager());
         _directMessagesManager?.setDependecies(_core?.getBackendManagers()?.getServerApi(), _core?.getPopupManager() as Tunnor.Game.Screens.Popup.PopupManager,
             _core?.getDataManager() as Tunnor.Game.Backend.DataManager, _core?.getLoadersManager()?.getDirectMessagesLoader());
+        _inquiryQuestionsManager?.setDependencies(_core?.getBackendManagers()?.getServerApi(), _core?.getPopupManager(), _core?.getDataManager() as Tunnor.Game.Backend.DataManager);
         _onManagersInitialized?.dispatch();
     }
 
@@ -248,6 +251,8 @@ public class GameManagers : AbstractGameObject, IGameManagers
 
     public virtual OfferWall.OfferWallManager? getOfferWallManager() => _offerWallManager;
 
+    public virtual Inquiry.InquiryQuestionsManager? getInquiryQuestionsManager() => _inquiryQuestionsManager;
+
     protected override void dispose_protected()
     {
         _onManagersInitialized = null;
@@ -278,6 +283,7 @@ public class GameManagers : AbstractGameObject, IGameManagers
         _newsPopupsManager = null;
         _directMessagesManager = null;
         _promoCodeManager = null;
+        _inquiryQuestionsManager = null;
         _core = null;
         base.dispose_protected();
     }

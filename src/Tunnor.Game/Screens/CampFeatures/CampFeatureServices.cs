@@ -31,6 +31,7 @@ public class CampFeatureServices : ICampFeatureServices
             manager.onRewardReady.add(() => onRewardReady.dispatch());
             manager.onRewardNext.add((_, _) => onRewardNext.dispatch());
         }
+        inquiry?.onInquiryQuestionChangeSignal.add(_ => onInquiryQuestionChange.dispatch());
     }
 
     private Tunnor.Game.Game.Managers.DailyRewards.DailyRewardsManager? daily => managers?.getDailyRewardsManager();
@@ -79,9 +80,11 @@ public class CampFeatureServices : ICampFeatureServices
     public virtual int tieredOfferActiveId() => managers?.getTieredOffersManager()?.activeOfferId ?? 0;
     public virtual double tieredOfferFinishTime() => managers?.getTieredOffersManager()?.specialOfferFinishTime ?? 0;
 
-    public virtual bool isInquiryAvailable() => false;
-    public virtual bool isInquiryAnswered() => false;
-    public virtual int inquiryQuestionId() => 0;
+    private Tunnor.Game.Game.Managers.Inquiry.InquiryQuestionsManager? inquiry => managers?.getInquiryQuestionsManager();
+
+    public virtual bool isInquiryAvailable() => inquiry?.isAvailable() ?? false;
+    public virtual bool isInquiryAnswered() => inquiry?.isAnswered() ?? false;
+    public virtual int inquiryQuestionId() => inquiry?.questionID ?? 0;
 
     private Tunnor.Game.Game.Managers.GlobalContracts.GlobalContractsManager? contracts => managers?.getGlobalContractsManager();
 

@@ -1,0 +1,52 @@
+using System.Globalization;
+using System.Text.Json.Nodes;
+using System.Xml;
+using Tunnor.DevServer.State;
+using Tunnor.DevServer.Tables;
+
+namespace Tunnor.DevServer.Marketing;
+
+/// <summary>
+/// The marketing tasks: the inquiry's view and answer, the cross-promotion's reward and the partner bonus. Each is
+/// applied to the kept player or answered "ERROR" with what was wrong, changing nothing.
+/// </summary>
+public static class MarketingTasks
+{
+    public const string SonyRewardKey = "sony_reward_gems";
+    private const int Gems = 2;
+
+    public static void Register(DevServerContext server)
+    {
+        server.TaskHandlers["question_view"] = (player, task, answer) =>
+            Refuse(answer, InquiryQuestions.View(player.Profile, Table(server, "inquiry_questions"), server.UnixTime, Int(task, "question_id")));
+        server.TaskHandlers["question_answer"] = (player, task, answer) =>
+            Refuse(answer, InquiryQuestions.Answer(player.Profile, Table(server, "inquiry_questions"), server.UnixTime, Int(task, "question_id"), Int(task, "answer_id")));
+        server.TaskHandlers["confirm_crosspromo_reward"] = (player, task, answer) =>
+            Refuse(answer, CrossPromos.Confirm(player.Profile, Table(server, "cross_promos"), Int(task, "cross_promo_id"), Text(task, "group")));
+        server.TaskHandlers["add_sony_reward"] = (player, task, answer) =>
+        {
+            int bonus = ProfileRewards.Int(player.Profile[SonyRewardKey]);
+            if (bonus < 1)
+            {
+                Refuse(answer, "no partner bonus to claim");
+                return;
+            }
+            player.Profile[SonyRewardKey] = 0;
+            ProfileItems.Add(player.Profile, "materials", Gems, bonus);
+        };
+    }
+
+    private static JoralTable Table(DevServerContext server, string name) => JoralTable.Of(server.ContentRoot, name);
+
+    private static string? Text(XmlElement task, string field) => task[field]?.InnerText.Trim();
+
+    private static int Int(XmlElement task, string field) =>
+        int.TryParse(Text(task, field), NumberStyles.Integer, CultureInfo.InvariantCulture, out int v) ? v : 0;
+
+    private static void Refuse(JsonObject answer, string? why)
+    {
+        if (why == null) return;
+        answer["result"] = "ERROR";
+        answer["desc"] = why;
+    }
+}

@@ -1,0 +1,41 @@
+using Tunnor.Game.Screens.Popup;
+using Tunnor.Game.Screens.Popup.Inquiry;
+using Tunnor.Platform.Scene;
+
+namespace Tunnor.Game.Dev.Scenes.Marketing;
+
+/// <summary>
+/// The marketing popups over the sample tables: the inquiry poll's first question (its information page), the
+/// cross-promotion of the other game, the partner bonus of 50 gems and the update reward of 5 gems. Nothing is sent.
+/// </summary>
+public static class MarketingScenes
+{
+    public static void register(SceneRegistry registry)
+    {
+        registry.Register(nameof(InquiryPopup), "the inquiry's first question: its information page, then four pictured answers",
+            stage => open(stage, typeof(InquiryPopup), InquiryPopup.sampleSceneData()));
+        registry.Register(nameof(InquiryPopup) + "-question", "the inquiry's first question on its question page, the second answer chosen",
+            stage => open(stage, typeof(InquiryPopup), InquiryPopup.sampleSceneData(), popup => stage.Tweens.Delay(0.6, () =>
+            {
+                if (popup is not InquiryPopup poll) return;
+                poll.onBtnOk();
+                if (poll.options.Count > 1) poll.options[1].selectHandler();
+            })));
+    }
+
+    /// <summary>Opens the popup over the stand-in camp; the sample tables are read first, the popup is handed to <paramref name="shown"/>.</summary>
+    private static void open(Stage stage, Type popupType, object? data, Action<AbstractPopup?>? shown = null)
+    {
+        var (_, loaders) = Mine.MineFloorScene.prepare(stage, null);
+        loaders.load(() =>
+        {
+            Hud.HudScene.loadHudAtlases(stage);
+            CampUpper.CampUpperScene.fitInterfaceToWindow(stage);
+            var core = FrameworkScenes.openPopup(stage, popupType, data);
+            core.loaders = loaders;
+            var popup = core.popups?.getDialogsByClass(popupType)?.FirstOrDefault();
+            if (popup is InquiryPopup poll) poll.questions = loaders.getInquiryQuestionLoader();
+            shown?.Invoke(popup);
+        });
+    }
+}
