@@ -91,7 +91,7 @@ public sealed class SampleGameTablesTests : DefinitionsFixture
         Assert.All(sales.getKeys(), s => Assert.NotNull(((IItemSaleLoader)sales).getRequirements(s)));
         Assert.Equal(50, r.getLevelupsLoader()!.getXp(1));
         Assert.Equal(800, r.getLevelupsLoader()!.getXp(5));
-        Assert.Equal(0, r.getLevelupsLoader()!.getXp(12));     // the last level
+        Assert.Equal(0, r.getLevelupsLoader()!.getXp(40));     // the last level
 
         // a free first story on the map, whose locations exist
         var stories = r.getStoriesLoader()!;
