@@ -29,4 +29,10 @@ if (args.Length > 0 && args[0] == Tunnor.Bench.Platform.QuadFramesInterleaved.Op
     return;
 }
 
+if (args.Length > 0 && args[0] == Tunnor.Bench.Platform.RealScreenReplay.Option)
+{
+    Environment.ExitCode = Tunnor.Bench.Platform.RealScreenReplay.Run(args);
+    return;
+}
+
 BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);

@@ -31,6 +31,7 @@ internal static class DesktopCommandLine
     private static readonly Option<bool> Uncapped = Flag("--uncapped", "frames as fast as the machine runs them, each sent in full (benchmarks)");
     private static readonly Option<bool> EveryFrame = Flag("--every-frame", "send every frame to the window, also one that draws what the last one drew");
     private static readonly Option<bool> FrameStats = Flag("--frame-stats", "on quitting after --exit-after-frames, print the draw calls, quads and bytes per frame");
+    private static readonly Option<string> CaptureFrame = Text("--capture-frame", "FILE", "on quitting after --exit-after-frames, write the last frame's batches and quads to FILE (for the replay benchmark)");
     private static readonly Option<bool> Weak = Flag("--weak", "play a weak device");
     private static readonly Option<int> Notch = Number<int>("--notch", "PX", "a notch cuts PX pixels from the left of the safe area");
     private static readonly Option<float> Inches = Number<float>("--inches", "N", "the screen's physical width in inches");
@@ -48,7 +49,7 @@ internal static class DesktopCommandLine
     private static readonly Option[] All =
     {
         Scene, ListScenes, Server, Player, ServerData, Width, Height, DataDir, Content, Screenshot, ExitAfterFrames,
-        NoVsync, Uncapped, EveryFrame, FrameStats, Weak, Notch, Inches, Dpi, GraphicsMemory, Language, Timeline,
+        NoVsync, Uncapped, EveryFrame, FrameStats, CaptureFrame, Weak, Notch, Inches, Dpi, GraphicsMemory, Language, Timeline,
         Playthrough, Headless, Phase, ScreenshotDir, ServerFaults, Repeat,
     };
 

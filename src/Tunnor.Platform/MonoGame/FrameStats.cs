@@ -15,20 +15,31 @@ internal sealed class FrameStats
     private readonly int[] _quads = new int[Frames];
     private readonly long[] _bytes = new long[Frames];
     private readonly long[] _drawBytes = new long[Frames];
+    private readonly double[] _ms = new double[Frames];
     private int _count;
     private long _lastBytes = -1;
 
     /// <summary>A frame drawn: its draw calls and quads, and the bytes its drawing allocated.</summary>
-    public void Add(int calls, int quads, long drawBytes)
+    public void Add(int calls, int quads, long drawBytes, double ms = 0)
     {
         long now = GC.GetAllocatedBytesForCurrentThread();
         int at = _count % Frames;
         _calls[at] = calls;
         _quads[at] = quads;
         _drawBytes[at] = drawBytes;
+        _ms[at] = ms;
         _bytes[at] = _lastBytes < 0 ? 0 : now - _lastBytes;
         _lastBytes = now;
         _count++;
+    }
+
+    /// <summary>The median main-thread time of the last frames' update and drawing, in milliseconds.</summary>
+    public double MedianMs()
+    {
+        int n = Math.Min(_count, Frames);
+        if (n == 0) return 0;
+        var sorted = _ms.Take(n).Order().ToArray();
+        return sorted[n / 2];
     }
 
     public string Summary()
@@ -41,6 +52,6 @@ internal sealed class FrameStats
             return string.Create(CultureInfo.InvariantCulture, $"median {sorted[sorted.Length / 2]}, least {sorted[0]}, most {sorted[^1]}");
         }
         return string.Create(CultureInfo.InvariantCulture,
-            $"frame stats over the last {n} frames: draw calls {spread(_calls.Take(n).Select(c => (long)c))}; quads {spread(_quads.Take(n).Select(q => (long)q))}; main-thread bytes per frame {spread(_bytes.Take(n))}, of them while drawing {spread(_drawBytes.Take(n))}; working set {Environment.WorkingSet / 1e6:F1} MB");
+            $"frame stats over the last {n} frames: draw calls {spread(_calls.Take(n).Select(c => (long)c))}; quads {spread(_quads.Take(n).Select(q => (long)q))}; main-thread bytes per frame {spread(_bytes.Take(n))}, of them while drawing {spread(_drawBytes.Take(n))}; main-thread ms per frame (update and drawing) median {MedianMs():F3}; working set {Environment.WorkingSet / 1e6:F1} MB");
     }
 }

@@ -31,6 +31,9 @@ public sealed class HostOptions
 
     /// <summary>Whether the host prints what its last frames drew and allocated when it leaves after <see cref="ExitAfterFrames"/>.</summary>
     public bool FrameStats { get; set; }
+
+    /// <summary>"--capture-frame FILE": on leaving after "--exit-after-frames", the last frame's batches and quads are written to FILE (for the replay benchmark).</summary>
+    public string? CaptureFramePath { get; set; }
     public Host.DeviceSettings Device { get; set; } = new();
 
     public static HostOptions FromArgs(IReadOnlyList<string> args)
@@ -51,6 +54,7 @@ public sealed class HostOptions
                 case "--uncapped": o.VSync = false; o.FrameCap = false; o.EveryFrame = true; break;
                 case "--every-frame": o.EveryFrame = true; break;
                 case "--frame-stats": o.FrameStats = true; break;
+                case "--capture-frame" when next != null: o.CaptureFramePath = next; o.FrameStats = true; i++; break;
             }
         }
         if (o.ScreenshotPath != null && o.ExitAfterFrames < 0) o.ExitAfterFrames = 10;

@@ -11,6 +11,9 @@ public sealed class MonoGameGraphics : IGraphicsBackend
     /// <summary>Bytes of pixels uploaded into textures so far (the C heap is trimmed after uploads).</summary>
     internal long UploadedBytes { get; private set; }
 
+    /// <summary>Counts pixels uploaded or read back outside this class (the shared page's copies), for the memory hand-back.</summary>
+    internal void CountUpload(long bytes) => UploadedBytes += bytes;
+
     /// <summary>Bumped whenever pixels of an existing texture change (written, or drawn into): a frame after it is drawn again even when its quads are the same.</summary>
     internal long ContentVersion { get; set; }
 

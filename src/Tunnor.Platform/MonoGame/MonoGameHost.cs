@@ -175,6 +175,7 @@ public sealed class MonoGameHost : EngineHost
         private bool _wheelKnown;
         private long _frames;
         private readonly FrameStats _stats = new();
+        private long _frameStart;
         private FramePacer? _pacer;
         private readonly NativeHeapTrim _heapTrim = new();
         private readonly System.Diagnostics.Stopwatch _wall = System.Diagnostics.Stopwatch.StartNew();
@@ -233,6 +234,7 @@ public sealed class MonoGameHost : EngineHost
 
         protected override void Update(GameTime gameTime)
         {
+            _frameStart = System.Diagnostics.Stopwatch.GetTimestamp();
             var mouse = Mouse.GetState();
             if (!_wheelKnown)
             {
@@ -263,14 +265,18 @@ public sealed class MonoGameHost : EngineHost
             if (batcher is { SkipUnchangedFrames: true }) batcher.ClearColour = new Color(r, g, b);
             else GraphicsDevice.Clear(new Color(r, g, b));
             long drawStart = _host.Options.FrameStats ? GC.GetAllocatedBytesForCurrentThread() : 0;
+            var o = _host.Options;
+            bool capture = o.CaptureFramePath != null && o.ExitAfterFrames > 0 && _frames + 1 >= o.ExitAfterFrames;
+            if (capture && _host.MonoGameGraphics is { } capturing) capturing.Batcher.CaptureFrame = true;
             _host.Draw();
             if (_host.Options.FrameStats && _host.MonoGameGraphics is { } drawn)
-                _stats.Add(drawn.Batcher.DrawCalls, drawn.Batcher.QuadCount, GC.GetAllocatedBytesForCurrentThread() - drawStart);
+                _stats.Add(drawn.Batcher.DrawCalls, drawn.Batcher.QuadCount, GC.GetAllocatedBytesForCurrentThread() - drawStart,
+                    System.Diagnostics.Stopwatch.GetElapsedTime(_frameStart).TotalMilliseconds);
+            if (capture && _host.MonoGameGraphics is { } captured) captured.Batcher.WriteCapture(o.CaptureFramePath!, _stats.MedianMs());
             _host.OnFrameDrawn.Dispatch();
             base.Draw(gameTime);
             if (_host.MonoGameGraphics is { } graphics) _heapTrim.Check(graphics.UploadedBytes, _wall.Elapsed);
             _frames++;
-            var o = _host.Options;
             if (o.ExitAfterFrames > 0 && _frames >= o.ExitAfterFrames)
             {
                 if (o.ScreenshotPath != null) _host.SaveScreenshot(o.ScreenshotPath);

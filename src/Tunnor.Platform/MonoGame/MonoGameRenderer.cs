@@ -581,6 +581,7 @@ public sealed class MonoGameRenderer : IRenderer, IFontStashRenderer2
                 Array.Copy(_staged, q * 4, vertices, at, 4);
                 at += 4;
             }
+            if (CaptureFrame) Capture(b, vertices, first);
             if (keeping) _frame.Batches.Add(new KeptBatch(b.Texture, b.Blend, b.Clip, b.Scissor, first, b.Quads));
             else Send(b.Texture, b.Blend, b.Clip, b.Scissor, vertices, first, b.Quads);
             _frameCalls++;
@@ -594,6 +595,50 @@ public sealed class MonoGameRenderer : IRenderer, IFontStashRenderer2
         }
         _openCount = 0;
         _stagedCount = 0;
+    }
+
+    // ---- capturing a frame (for the replay benchmark) ----
+
+    /// <summary>Whether the batches sent until <see cref="WriteCapture"/> are kept, with their quads.</summary>
+    public bool CaptureFrame { get; set; }
+
+    private readonly System.Text.StringBuilder _capture = new();
+    private readonly Dictionary<Texture2D, int> _capturedTextures = new();
+
+    private void Capture(in OpenBatch b, VertexPositionColorTexture[] vertices, int first)
+    {
+        var inv = System.Globalization.CultureInfo.InvariantCulture;
+        if (!_capturedTextures.TryGetValue(b.Texture, out int id))
+        {
+            id = _capturedTextures.Count;
+            _capturedTextures[b.Texture] = id;
+            _capture.Append(inv, $"texture {id} {b.Texture.Width} {b.Texture.Height}\n");
+        }
+        _capture.Append(inv, $"batch {id} {b.Blend.Name ?? "?"} {(b.Clip ? 1 : 0)} {b.Quads} {(_inTarget ? 1 : 0)}\n");
+        for (int q = 0; q < b.Quads; q++)
+        {
+            int v = first + q * 4;
+            ref var tl = ref vertices[v];
+            ref var tr = ref vertices[v + 1];
+            ref var bl = ref vertices[v + 2];
+            ref var br = ref vertices[v + 3];
+            _capture.Append(inv, $"q {tl.Position.X} {tl.Position.Y} {tr.Position.X} {tr.Position.Y} {bl.Position.X} {bl.Position.Y} {tl.Color.PackedValue} {tl.TextureCoordinate.X} {tl.TextureCoordinate.Y} {br.TextureCoordinate.X} {br.TextureCoordinate.Y}\n");
+        }
+    }
+
+    /// <summary>
+    /// Writes the captured batches to a file, one line per picture ("texture ID W H"), per batch
+    /// ("batch TEXTURE BLEND CLIPPED QUADS IN-RENDER-TEXTURE") and per quad ("q" and the screen corners
+    /// top-left, top-right and bottom-left, the packed colour and the top-left and bottom-right texture
+    /// coordinates), after a first line "frame-ms MS" with the game's own main-thread time per frame; then
+    /// stops capturing.
+    /// </summary>
+    public void WriteCapture(string path, double frameMs)
+    {
+        CaptureFrame = false;
+        File.WriteAllText(path, string.Create(System.Globalization.CultureInfo.InvariantCulture, $"frame-ms {frameMs}\nscreen {_width} {_height}\n") + _capture);
+        _capture.Clear();
+        _capturedTextures.Clear();
     }
 
     /// <summary>Sends one batch of quads to the current target.</summary>

@@ -150,6 +150,8 @@ internal sealed class SharedPage : IDisposable
         _page.SetData(0, new Microsoft.Xna.Framework.Rectangle(px, py, cw, ch), copy, 0, copy.Length);
         // A frame drawing the same quads as the last one still shows the new copy.
         _graphics.ContentVersion++;
+        // The picture read back is left behind: counted so that the host hands such memory back.
+        _graphics.CountUpload(source.Length + copy.Length);
     }
 
     private static int ToByte(float e) => (int)MathF.Round(Math.Clamp(e, 0f, 1f) * 255f);

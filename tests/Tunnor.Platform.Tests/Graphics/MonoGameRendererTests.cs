@@ -167,6 +167,45 @@ public class MonoGameRendererTests
     }
 
     [DisplayFact]
+    public void ACapturedFrameListsEachBatchWithItsPictureAndQuads()
+    {
+        string data = Path.Combine(Path.GetTempPath(), "tunnor-gpu-" + Guid.NewGuid().ToString("N"));
+        using var host = new MonoGameHost(HostOptions.FromArgs(new[] { "--width", "200", "--height", "100", "--no-vsync", "--data-dir", data }));
+        try
+        {
+            host.Game.RunOneFrame();
+            var stage = new Stage(host);
+            const int wide = SharedPage.MaxRegion + 1;
+            var blue = stage.Textures.CreateFromPixels("blue", wide, 2, Solid(wide, 2, 40, 40, 200));
+            var red = stage.Textures.CreateFromPixels("red", wide, 4, Solid(wide, 4, 200, 40, 40));
+            foreach (var (t, x) in new[] { (blue, 30f), (red, 90f), (blue, 150f) })
+            {
+                var n = new Node { X = x, Y = 50, ScaleX = 40f / wide, ScaleY = 10 };
+                n.AddComponent<Sprite>().Texture = t;
+                stage.Root.AddChild(n);
+            }
+            var renderer = host.MonoGameGraphics!.Batcher;
+            renderer.CaptureFrame = true;
+            host.Game.RunOneFrame();
+            string file = Path.Combine(data, "frame.txt");
+            renderer.WriteCapture(file, 1.5);
+            var lines = File.ReadAllLines(file);
+            Assert.Equal("frame-ms 1.5", lines[0]);
+            Assert.Equal("screen 200 100", lines[1]);
+            // both blues in one batch, the red in another: each picture listed once, with its size
+            Assert.Equal(new[] { "texture 0 321 2", "batch 0 normal 0 2 0", "texture 1 321 4", "batch 1 normal 0 1 0" },
+                lines.Where(l => !l.StartsWith("q ")).Skip(2));
+            Assert.Equal(3, lines.Count(l => l.StartsWith("q ")));
+            // the first quad: corners (10, 40), (50, 40), (10, 60), white, the whole picture
+            Assert.Equal("q 10 40 50 40 10 60 4294967295 0 0 1 1", lines[4]);
+        }
+        finally
+        {
+            if (Directory.Exists(data)) Directory.Delete(data, true);
+        }
+    }
+
+    [DisplayFact]
     public void SmallPicturesFromTheSharedPageKeepTheirOwnEdgesWhenFiltered()
     {
         string data = Path.Combine(Path.GetTempPath(), "tunnor-gpu-" + Guid.NewGuid().ToString("N"));
