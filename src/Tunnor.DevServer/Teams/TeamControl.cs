@@ -74,6 +74,9 @@ public sealed class TeamControl
 
     /// <summary>The simulated mate the chat demonstrations fill a team with, and the two who apply to it.</summary>
     public const string CHAT_MATE = "9100001";
+
+    /// <summary>The level of the simulated players a chat demonstration seeds.</summary>
+    public const int SIMULATED_LEVEL = 30;
     public static readonly string[] CHAT_APPLICANTS = { "9100002", "9100003" };
 
     /// <summary>
@@ -88,6 +91,13 @@ public sealed class TeamControl
         (string Id, string Name, int Logo)[] simulated = { (CHAT_MATE, "MiraLantern", 2), (CHAT_APPLICANTS[0], "OskarFlint", 3), (CHAT_APPLICANTS[1], "YunEmber", 4) };
         foreach (var (id, name, logo) in simulated)
             if (Member(id) == null && (string?)CreateMember(id, name, logo)["result"] != "OK") return false;
+        // the simulated players are seasoned diggers: a team's minimum level keeps none of them out
+        lock (_server.State.Sync)
+        {
+            foreach (var (id, _, _) in simulated)
+                if (Store.Member(id) is { } m) m.Level = Math.Max(m.Level, SIMULATED_LEVEL);
+            Store.Save();
+        }
         if (Member(CHAT_MATE)?.TeamId != teamId)
         {
             Apply(CHAT_MATE, teamId);

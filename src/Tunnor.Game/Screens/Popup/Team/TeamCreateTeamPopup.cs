@@ -124,14 +124,14 @@ public class TeamCreateTeamPopup : AbstractPopup
         if (find("team_create_popup_team_name_ti_holder") is { } namePlace)
         {
             _tiTeamName = new TextInput(namePlace);
-            _tiTeamNameWrapper = new TextInputWrapper(p_core, _tiTeamName) { enabled = true, visible = true };
+            _tiTeamNameWrapper = new TextInputWrapper(p_core, _tiTeamName) { enabled = true, visible = false };
             _tiTeamNameWrapper.setRgbColor(1, 1, 1);
             _tiTeamNameWrapper.onChange?.add(onTeamNameChanged);
         }
         if (find("team_create_popup_team_desc_ti_holder") is { } descPlace)
         {
             _tiTeamDesc = new TextInput(descPlace);
-            _tiTeamDescWrapper = new TextInputWrapper(p_core, _tiTeamDesc) { enabled = true, visible = true };
+            _tiTeamDescWrapper = new TextInputWrapper(p_core, _tiTeamDesc) { enabled = true, visible = false };
             _tiTeamDescWrapper.setAlignment("UpperLeft");
             _tiTeamDescWrapper.setLineType(TextInputWrapperLineType.MultiLineSubmit);
             _tiTeamDescWrapper.setRgbColor(1, 1, 1);
@@ -183,6 +183,8 @@ public class TeamCreateTeamPopup : AbstractPopup
     {
         if (isDisposed()) return;
         base.show();
+        // the native fields show with the popup (a popup queued behind another shows none)
+        restoreTextInputs();
     }
 
     public override void hide()
