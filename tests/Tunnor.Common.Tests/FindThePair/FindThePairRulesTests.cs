@@ -15,6 +15,9 @@ public class FindThePairRulesTests
     public void A_turn_costs_the_price_at_the_number_of_cards_face_up(int faceUp, int gems) =>
         Assert.Equal(gems, FindThePairRules.FlipPrice(new[] { 0, 0, 5, 10 }, faceUp));
 
+    [Fact]
+    public void The_first_turn_costs_the_first_price() => Assert.Equal(7, FindThePairRules.FlipPrice(new[] { 7, 0 }, 0));
+
     [Theory]
     [InlineData(1, 2)]
     [InlineData(2, 1)]

@@ -11,6 +11,7 @@ public class MysteryBoxRulesTests
     [InlineData(3, 2, true)]
     [InlineData(3, 3, false)]
     [InlineData(1, 0, true)]
+    [InlineData(1, 1, false)]
     public void A_limit_below_1_never_limits(int limit, int opened, bool valid) => Assert.Equal(valid, MysteryBoxRules.IsValidToken(limit, opened));
 
     [Theory]

@@ -102,6 +102,11 @@ public class MysteryBoxConfirmPopup : AbstractPopup
         var card = new GuiElement("reward") { preferredWidth = 160, preferredHeight = 200, mouseEnabled = false };
         card.setSkinById("card_bg");
         card.skin ??= new GuiTextureSkin();
+        var image = new GuiElement("rewardImage") { anchorY = 20, preferredWidth = 110, preferredHeight = 110, mouseEnabled = false };
+        image.anchorAlign = GuiAlign.TOP_CENTER;
+        image.pivotAlign = GuiAlign.TOP_CENTER;
+        image.skin = new GuiTextureSkin { autoSize = false };
+        card.addChild(image);
         PopupViewKit.text(card, "rewardAmount", 0, 140, 1.3f).model = "x" + reward.amount;
         return card;
     }
