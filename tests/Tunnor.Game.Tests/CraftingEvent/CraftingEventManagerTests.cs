@@ -47,6 +47,17 @@ public sealed class CraftingEventManagerTests : CraftingEventKit
         gated.services.isValidEvent = id => id != 450;
         gated.start();
         Assert.Null(gated.getActiveCraftingEvent());
+        gated.storyStarted(450);
+        Assert.Null(gated.getActiveCraftingEvent());
+    }
+
+    [Fact]
+    public void A_later_event_of_another_id_starts_its_counters_at_zero()
+    {
+        open();
+        Assert.Equal(12, manager.getCraftingEventProgress());
+        manager.initializeCraftingEvent(450, 7, Tunnor.Game.Dev.Scenes.CraftingEvent.CraftingEventScenes.profile(NOW, DAY));
+        Assert.Equal((0, 0), (manager.getCraftingEventProgress(), manager.getCraftingEventRewardsClaimed()));
     }
 
     [Theory]
@@ -86,10 +97,10 @@ public sealed class CraftingEventManagerTests : CraftingEventKit
         open(finishIn: 100);
         core.now = NOW + 500;
         Assert.Equal(0, manager.getStoryRemainingTime());
-        // another story's deadline leaves the event
+        // another story's deadline leaves the event; the stories model announces the event's own
         manager.storyEnded(2);
         Assert.NotNull(manager.getActiveCraftingEvent());
-        manager.storyEnded(450);
+        core.stories!.onDeadlineStory.dispatch(450);
         Assert.Null(manager.getActiveCraftingEvent());
         Assert.Equal((-1, -1), (manager.getCraftingEventProgress(), manager.getCraftingEventRewardsClaimed()));
         Assert.Equal(ScreenType.CAMP_UPPER, core.shown.Last().id);

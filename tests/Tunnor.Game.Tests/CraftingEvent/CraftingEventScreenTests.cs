@@ -21,6 +21,8 @@ public sealed class CraftingEventScreenTests : CraftingEventKit
         Assert.Equal(new[] { 450, 453, 452, 451 }, headerOrder(screen));
         Assert.Equal(new[] { "30", "2", "6", "4" }, screen.getMaterialSlotsHolder()!.Children.Select(s => text(el(s, "material_amount"))));
         Assert.Null(screen.getCraftingMaterialBottomElement(2));
+        // each slot shows its material's picture
+        Assert.Contains("crafting_lemon", ((Tunnor.Game.Assets.Skins.AssetSkin)el(screen.getCraftingMaterialBottomElement(451), "material_asset").skin!).getAsset()?.id);
     }
 
     [Theory]

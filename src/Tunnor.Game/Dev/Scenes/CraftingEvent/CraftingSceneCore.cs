@@ -43,6 +43,11 @@ public sealed class CraftingSceneCore : SceneCore
     public override bool isTutorialFinished() => true;
     public override ProductionManager? getProductionManager() => production;
 
+    /// <summary>The registry the menus and the map read, when a test gives one.</summary>
+    public Tunnor.Game.App.IGameManagers? registry { get; set; }
+
+    public override Tunnor.Game.App.IGameManagers? getGameManagers() => registry ?? base.getGameManagers();
+
     /// <summary>The gem shop is not built in these scenes: its opening is recorded.</summary>
     public override void showGemScreen() => calls.Add("showGemScreen");
     public override Tunnor.Game.Map.MapManager? getMapManager() => _map ??= new Tunnor.Game.Map.MapManager(() => tables.getLocationLoader(), static () => null, () => now);
