@@ -52,6 +52,7 @@ public sealed partial class PlaythroughScript
         Step("claim the digs' achievement in the museum, its rewards doubled by a video", MuseumAchievementWithVideo),
         Step("sell a stored building from the storage", SellAStoredBuilding),
         Step("buy a gem pack through the store", BuyAGemPack),
+        Step("go to the city and back to the camp", ToTheCityAndBack),
         Step("buy a story on the world map and answer its start popups", BuyAStory),
         Step("a second player, the playthrough mate, makes an open team", MateMakesATeam),
         Step("the player makes its team profile, finds the mate's team and joins it", FindAndJoinTheMatesTeam),
