@@ -69,7 +69,7 @@ public sealed partial class PlaythroughScript
     /// <summary>Writes what the player has now, for the run after the restart.</summary>
     public void SaveState()
     {
-        File.WriteAllText(_options.StateFile, ClientView().ToJson());
+        File.WriteAllText(_options.StateFile, FullClientView().ToJson());
         File.WriteAllText(_options.MineStateFile, mineWhenLeft ?? MineView());
     }
 
@@ -100,8 +100,10 @@ public sealed partial class PlaythroughScript
     {
         if (!File.Exists(_options.StateFile)) throw new PlaythroughFailedException("no state was left by the run before the restart: " + _options.StateFile);
         var before = PlayerView.FromJson(File.ReadAllText(_options.StateFile));
-        var differences = ClientView().DiffersFrom(before, "now", "before the restart", PlayerView.CHANGES_OFFLINE);
+        // the team comes with the team manager's first answers after the start-up
+        if (before.Values.GetValueOrDefault("team") is { } team && team != "0")
+            yield return PlayWait.For("the player's team after the start-up", () => ClientTeam().ToString(System.Globalization.CultureInfo.InvariantCulture) == team, 900);
+        var differences = FullClientView().DiffersFrom(before, "now", "before the restart", PlayerView.CHANGES_OFFLINE);
         if (differences.Count > 0) throw new PlaythroughFailedException("the player is not as it was:\n  " + string.Join("\n  ", differences));
-        yield break;
     }
 }

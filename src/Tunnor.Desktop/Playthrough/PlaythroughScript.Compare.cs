@@ -40,6 +40,21 @@ public sealed partial class PlaythroughScript
         return lines;
     }
 
+    /// <summary>The client's player with what else it keeps: its quests, achievements, begun stories and team.</summary>
+    private PlayerView FullClientView()
+    {
+        var view = ClientView();
+        view.Values["quests"] = ClientQuests();
+        view.Values["achievements"] = Achievements(core!.getAchievementManager() as AchievementManager);
+        var table = core.getLoadersManager()?.getStoriesLoader();
+        view.Values["stories"] = string.Join(",", ((core.getStoriesManager() as Tunnor.Game.Quests.StoriesManager)?.getStoryInstances() ?? new())
+            .Where(st => !st.waiting_for_start_quest || (table?.getPremium(st.id) ?? 0) == 1).Select(st => st.id).Distinct().Order());
+        view.Values["team"] = ClientTeam().ToString(CultureInfo.InvariantCulture);
+        return view;
+    }
+
+    private static int ClientTeam() => (core?.getGameManagers() as Tunnor.Game.Game.Managers.GameManagers)?.getTeamsManager()?.getCurrentTeam()?.teamId ?? 0;
+
     private static IEnumerable<JsonObject> Items(JsonNode? list) => list?["item"] switch
     {
         JsonArray a => a.OfType<JsonObject>(),

@@ -39,4 +39,15 @@ public sealed partial class PlaythroughScript
         if ((core.getStoriesManager() as Tunnor.Game.Quests.StoriesManager)?.getStoryDef(story) is not { } bought || bought.started > Tunnor.Game.Backend.ServerTime.getTimestamp())
             throw new PlaythroughFailedException($"story {story} is not held as bought");
     }
+
+    /// <summary>Goes to the city, the other place the bottom bar reaches, and back to the upper camp.</summary>
+    private IEnumerable<PlayWait> ToTheCityAndBack()
+    {
+        foreach (var w in CloseStrayPopups()) yield return w;
+        foreach (var w in Tap("city")) yield return w;
+        foreach (var w in UntilShown("cityScreen")) yield return w;
+        foreach (var w in CloseStrayPopups()) yield return w;
+        foreach (var w in Tap("camp")) yield return w;
+        foreach (var w in UntilShown("campUpperScreen")) yield return w;
+    }
 }
