@@ -43,6 +43,7 @@ public class GameManagers : AbstractGameObject, IGameManagers
     private OfferWall.OfferWallManager? _offerWallManager;
     private CookingEvent.CookingEventManager? _cookingEventManager;
     private Inquiry.InquiryQuestionsManager? _inquiryQuestionsManager;
+    private CrossPromo.CrossPromoManager? _crossPromoManager;
 
     /// <summary>The registered managers in registration order.</summary>
     public IReadOnlyList<IGameManagerInstance> managers => (IReadOnlyList<IGameManagerInstance>?)_managers ?? Array.Empty<IGameManagerInstance>();
@@ -80,6 +81,7 @@ public class GameManagers : AbstractGameObject, IGameManagers
         _productionManager.init(core.getLoadersManager(), data, core.getInventoryManager() as InventoryManager,
             core.getInventoryManager() is InventoryManager inv ? inv.achievementManager : null, _specialWeeksManager, core.getChinaChecker());
         _inquiryQuestionsManager = addManager(new Inquiry.InquiryQuestionsManager());
+        _crossPromoManager = addManager(new CrossPromo.CrossPromoManager());
         _appTrackingTransparencyPopupManager = addManager(new Tunnor.Game.Backend.AtTracking.AppTrackingTransparencyPopupManager());
         _appTrackingTransparencyPopupManager.init(core);
         _priceLevelManager = addManager(new PriceLevel.PriceLevelManager());
@@ -131,6 +133,8 @@ public class GameManagers : AbstractGameObject, IGameManagers
         }
         _offerWallManager?.init(_core?.getLoadersManager()?.getOfferWallLoader(), _core?.getDataManager() as Tunnor.Game.Backend.DataManager, _core?.getPopupManager());
         _inquiryQuestionsManager?.setDependencies(_core?.getBackendManagers()?.getServerApi(), _core?.getPopupManager(), _core?.getDataManager() as Tunnor.Game.Backend.DataManager);
+        _crossPromoManager?.setDependencies(_core, _core?.getPopupManager(), _core?.getLoadersManager(), _core?.getDataManager() as Tunnor.Game.Backend.DataManager);
+        _crossPromoManager?.checkServerApi();
         _onManagersInitialized?.dispatch();
     }
 
@@ -208,6 +212,8 @@ public class GameManagers : AbstractGameObject, IGameManagers
 
     public virtual Inquiry.InquiryQuestionsManager? getInquiryQuestionsManager() => _inquiryQuestionsManager;
 
+    public virtual CrossPromo.CrossPromoManager? getCrossPromoManager() => _crossPromoManager;
+
     protected override void dispose_protected()
     {
         _onManagersInitialized = null;
@@ -234,6 +240,7 @@ public class GameManagers : AbstractGameObject, IGameManagers
         _dailyRewardsManager = null;
         _offerWallManager = null;
         _inquiryQuestionsManager = null;
+        _crossPromoManager = null;
         _core = null;
         base.dispose_protected();
     }

@@ -21,6 +21,8 @@ public static class MarketingScenes
                 poll.onBtnOk();
                 if (poll.options.Count > 1) poll.options[1].selectHandler();
             })));
+        registry.Register(nameof(Tunnor.Game.Screens.Popup.CrossPromo.CrossPromoPopup), "the other game's promotion of the sample table: 25 gems for playing it",
+            stage => open(stage, typeof(Tunnor.Game.Screens.Popup.CrossPromo.CrossPromoPopup), Tunnor.Game.Screens.Popup.CrossPromo.CrossPromoPopup.sampleSceneData()));
     }
 
     /// <summary>Opens the popup over the stand-in camp; the sample tables are read first, the popup is handed to <paramref name="shown"/>.</summary>
@@ -35,6 +37,7 @@ public static class MarketingScenes
             core.loaders = loaders;
             var popup = core.popups?.getDialogsByClass(popupType)?.FirstOrDefault();
             if (popup is InquiryPopup poll) poll.questions = loaders.getInquiryQuestionLoader();
+            if (popup is Tunnor.Game.Screens.Popup.CrossPromo.CrossPromoPopup promo) promo.loader = loaders.getCrossPromoLoader();
             shown?.Invoke(popup);
         });
     }
