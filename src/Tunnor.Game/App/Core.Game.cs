@@ -509,7 +509,12 @@ public partial class Core
         delay(6 * f, checkNewsPopup);
         delay(7 * f, checkTeamsNotificationPopup);
         delay(6 * f, () => { if (!isDisposed()) { gameInitTrace.Add("sound.onGameInitialized"); (_soundManager as SoundManager)?.onGameInitialized(); } });
-        delay(6 * f, () => { if (!isDisposed()) gameInitTrace.Add("checkSonyRewardsPopup"); });
+        delay(6 * f, () =>
+        {
+            if (isDisposed()) return;
+            gameInitTrace.Add("checkSonyRewardsPopup");
+            (_popupManager as Tunnor.Game.Screens.Popup.PopupManager)?.checkSonyRewardsPopup();
+        });
         delay(6 * f, checkEventPassUnclaimedPopup);
         delay(6 * f, () =>
         {

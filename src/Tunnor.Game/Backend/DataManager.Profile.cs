@@ -38,7 +38,7 @@ public partial class DataManager
     public int config_disable_strict_flag { get; private set; }
     public int config_campswitch_recipe_force { get; set; }
     public int config_stamina_log { get; private set; }
-    public int sony_reward_gems { get; private set; }
+    public int sony_reward_gems { get; set; }
     public int finder_last_time { get; private set; }
     public List<int> finder_locations { get; private set; } = new();
     public bool eventPassUnclaimedPopupFlag { get; set; }

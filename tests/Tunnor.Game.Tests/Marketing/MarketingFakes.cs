@@ -43,3 +43,24 @@ public sealed class FakeInquiryQuestions(params (int id, int order, bool first, 
     public void setStrict(int level) { }
     public bool isLoaded() => true;
 }
+
+/// <summary>Cross-promotion rows given by the test: id, reward gems and store link.</summary>
+public sealed class FakeCrossPromos(params (int id, int gems, string? link)[] rows) : ICrossPromoLoader
+{
+    private (int id, int gems, string? link) row(int id) => rows.First(r => r.id == id);
+    public string? getTitleLoc(int id) => "T" + id;
+    public string? getDescriptionLoc(int id) => "D" + id;
+    public string? getRewardTextLoc(int id) => "R" + id;
+    public string? getPlayButtonLoc(int id) => "P" + id;
+    public string? getStoreLink(int id) => rows.Any(r => r.id == id) ? row(id).link : null;
+    public string? getGrLibrary(int id) => null;
+    public string? getGrClip(int id) => null;
+    public string? getMobileAsset(int id) => "promo_" + id;
+    public int getRewardGems(int id) => rows.Any(r => r.id == id) ? row(id).gems : 0;
+    public void load(Action? callback = null, string? url = null, bool preferEmbedded = false) => callback?.Invoke();
+    public void process() { }
+    public string name() => "cross_promos";
+    public bool exists(int id) => rows.Any(r => r.id == id);
+    public void setStrict(int level) { }
+    public bool isLoaded() => true;
+}

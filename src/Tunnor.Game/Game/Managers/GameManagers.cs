@@ -49,6 +49,7 @@ public class GameManagers : AbstractGameObject, IGameManagers
     private DirectMessages.DirectMessagesManager? _directMessagesManager;
     private PromoCode.PromoCodeManager? _promoCodeManager;
     private Inquiry.InquiryQuestionsManager? _inquiryQuestionsManager;
+    private CrossPromo.CrossPromoManager? _crossPromoManager;
 
     /// <summary>The registered managers in registration order.</summary>
     public IReadOnlyList<IGameManagerInstance> managers => (IReadOnlyList<IGameManagerInstance>?)_managers ?? Array.Empty<IGameManagerInstance>();
@@ -93,6 +94,7 @@ public class GameManagers : AbstractGameObject, IGameManagers
         _productionManager.init(core.getLoadersManager(), data, core.getInventoryManager() as InventoryManager,
             core.getInventoryManager() is InventoryManager inv ? inv.achievementManager : null, _specialWeeksManager, core.getChinaChecker());
         _inquiryQuestionsManager = addManager(new Inquiry.InquiryQuestionsManager());
+        _crossPromoManager = addManager(new CrossPromo.CrossPromoManager());
         _appTrackingTransparencyPopupManager = addManager(new Tunnor.Game.Backend.AtTracking.AppTrackingTransparencyPopupManager());
         _appTrackingTransparencyPopupManager.init(core);
         _priceLevelManager = addManager(new PriceLevel.PriceLevelManager());
@@ -161,6 +163,8 @@ public class GameManagers : AbstractGameObject, IGameManagers
         _directMessagesManager?.setDependecies(_core?.getBackendManagers()?.getServerApi(), _core?.getPopupManager() as Tunnor.Game.Screens.Popup.PopupManager,
             _core?.getDataManager() as Tunnor.Game.Backend.DataManager, _core?.getLoadersManager()?.getDirectMessagesLoader());
         _inquiryQuestionsManager?.setDependencies(_core?.getBackendManagers()?.getServerApi(), _core?.getPopupManager(), _core?.getDataManager() as Tunnor.Game.Backend.DataManager);
+        _crossPromoManager?.setDependencies(_core, _core?.getPopupManager(), _core?.getLoadersManager(), _core?.getDataManager() as Tunnor.Game.Backend.DataManager);
+        _crossPromoManager?.checkServerApi();
         _onManagersInitialized?.dispatch();
     }
 
@@ -253,6 +257,8 @@ public class GameManagers : AbstractGameObject, IGameManagers
 
     public virtual Inquiry.InquiryQuestionsManager? getInquiryQuestionsManager() => _inquiryQuestionsManager;
 
+    public virtual CrossPromo.CrossPromoManager? getCrossPromoManager() => _crossPromoManager;
+
     protected override void dispose_protected()
     {
         _onManagersInitialized = null;
@@ -284,6 +290,7 @@ public class GameManagers : AbstractGameObject, IGameManagers
         _directMessagesManager = null;
         _promoCodeManager = null;
         _inquiryQuestionsManager = null;
+        _crossPromoManager = null;
         _core = null;
         base.dispose_protected();
     }

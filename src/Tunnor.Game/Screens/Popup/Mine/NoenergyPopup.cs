@@ -56,6 +56,8 @@ public class NoenergyPopup : AbstractPopup
     public Func<int, bool> isStoryActive { get; set; } = static _ => false;
     /// <summary>Opens a screen (id, data fields); the core's navigation by default.</summary>
     public Action<string, Dictionary<string, object?>>? openScreen { get; set; }
+    /// <summary>Told when the popup is closed without a purchase, a use or a video; the cross-promotion's by default.</summary>
+    public Action? closedWithoutAnything { get; set; }
     /// <summary>The "out_of_energy" analytics events sent, as action names (tests read them).</summary>
     public readonly List<string> sentEvents = new();
 
@@ -80,6 +82,7 @@ public class NoenergyPopup : AbstractPopup
         dataManager ??= p_core?.getDataManager() as DataManager;
         sales ??= p_core?.getLoadersManager()?.getSalesLoader();
         openScreen ??= p_core == null ? null : (id, fields) => p_core.showScreen(id, fields, false);
+        closedWithoutAnything ??= () => (p_core?.getGameManagers() as Tunnor.Game.Game.Managers.GameManagers)?.getCrossPromoManager()?.handleClosedEnergyPopup();
         _isAutoZoom = true;
         if (_prototypeInstance == null) setView(buildView());
     }
@@ -292,6 +295,7 @@ public class NoenergyPopup : AbstractPopup
     /// <summary>Closes, reporting what was bought and eaten during this opening, or else the action given.</summary>
     public virtual void hideDialogWithState(string action)
     {
+        bool nothingDone = _wasBuyUsable == 0 && _wasUseUsable == 0 && !_isVideoShown;
         if (_wasBuyUsable > 0 || _wasUseUsable > 0)
         {
             if (_wasBuyUsable > 0) sentEvents.Add("usable_buy:" + _wasBuyUsable);
@@ -299,6 +303,9 @@ public class NoenergyPopup : AbstractPopup
         }
         else sentEvents.Add(action);
         hideDialog();
+        _core?.displayPushDialog(false, new Tunnor.Game.NativeExtension.Services.PushNotificationText(Tunnor.Game.NativeExtension.Services.PushNotificationText.TYPE_NO_ENERGY));
+        // closed without a purchase, a use or a video: the other game's promotion may follow
+        if (action == "close" && nothingDone) closedWithoutAnything?.Invoke();
     }
 
     public override void backMouseUp_handler(GuiMouseInput input)
