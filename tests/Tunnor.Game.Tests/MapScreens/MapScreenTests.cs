@@ -122,6 +122,9 @@ public sealed class MapScreenTests : MapScreensKit
         map.locationMouseUp_handler(input("mouseUp", open10));
         Assert.Equal(1f, ((Tunnor.Platform.Gui.Skins.GuiTextureSkin)el(open10, "button").skin!).scaleX, 3);
         Assert.Contains("MineEnterPopup", queued);
+        // the popup is the released card's location
+        var entry = core.popups!.dialogStack.OfType<Tunnor.Game.Screens.Popup.Mine.MineEnterPopup>().Single();
+        Assert.Equal(13, entry.location?.def_id);
     }
 
     [Fact]
