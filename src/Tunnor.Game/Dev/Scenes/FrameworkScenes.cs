@@ -135,7 +135,12 @@ public sealed class FrameworkScenes : ISceneProvider
     {
         var files = loadPopupArt(stage);
         SceneKit.install(stage);
+        // the popup opens over the sample upper camp, drawn as in its own scene
+        CampUpper.CampUpperScene.installFiles(stage);
+        CampUpper.CampUpperScene.fitInterfaceToWindow(stage);
         var core = new SceneCore(stage, static c => new Tunnor.Game.Assets.Screens.PopupAssetWrapper(c)) { embededAssets = files };
+        if (core.screens?.getScreen(Tunnor.Game.Enums.ScreenType.CAMP_UPPER) is Tunnor.Game.Screens.CampUpperScreen camp)
+            camp.services = new CampUpper.SampleCampUpperServices(core);
         core.showScreen(Tunnor.Game.Enums.ScreenType.CAMP_UPPER, new Dictionary<string, object?>(), false);
         core.popups!.showDialog(popupClass, data);
         return core;
