@@ -39,7 +39,7 @@ public partial class FindThePairPopup
             if (!first && compareRewards(last, reward)) continue;
             first = false;
             last = reward;
-            var entry = _assetWrapper?.createGUIElement(INFO_CARD_VIEW) ?? FindThePairPopupView.infoCard();
+            var entry = packaged(INFO_CARD_VIEW) ?? FindThePairPopupView.infoCard();
             entry.userData = card;
             setupInfoCard(entry, reward, isPairClaimed(card) && isPairSettled(card));
             _findThePairInfoCards.Add(entry);

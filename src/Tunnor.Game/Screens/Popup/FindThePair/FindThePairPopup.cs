@@ -66,7 +66,12 @@ public partial class FindThePairPopup : AbstractPopup
     public int revealedCards => _revealedCards;
     public IReadOnlyList<GuiElement> infoCards => _findThePairInfoCards;
 
-    public override string? getViewResourceId() => VIEW;
+    public override string? getViewResourceId() => Assets.Embedded.EmbeddedData.instance.hasResource(VIEW) ? VIEW : null;
+
+    /// <summary>An element of a packaged prototype; none when the package does not hold it (the code-built one serves).</summary>
+    private GuiElement? packaged(string id) =>
+        Assets.Embedded.EmbeddedData.instance.hasResource(id) ? _assetWrapper?.createGUIElement(id) : null;
+
 
     public static object? sampleSceneData() => new Dictionary<string, object?>();
 
@@ -170,7 +175,7 @@ public partial class FindThePairPopup : AbstractPopup
             var row = createRowGUIElement();
             for (int c = 0; c < NUM_OF_COLUMNS; c++)
             {
-                var element = _assetWrapper?.createGUIElement(CARD_VIEW) ?? FindThePairPopupView.card();
+                var element = packaged(CARD_VIEW) ?? FindThePairPopupView.card();
                 int id = m.getRevealedCard(r, c);
                 if (id != 0 && cards.TryGetValue(id, out var card))
                 {

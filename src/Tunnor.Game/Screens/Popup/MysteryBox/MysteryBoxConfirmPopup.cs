@@ -32,7 +32,7 @@ public class MysteryBoxConfirmPopup : AbstractPopup
 
     public Game.Managers.MysteryBox.MysteryBox? mysteryBox => _mysteryBox;
 
-    public override string? getViewResourceId() => VIEW;
+    public override string? getViewResourceId() => Assets.Embedded.EmbeddedData.instance.hasResource(VIEW) ? VIEW : null;
 
     public override void setup(Core? p_core, object? p_data)
     {
@@ -87,7 +87,8 @@ public class MysteryBoxConfirmPopup : AbstractPopup
             if (string.IsNullOrEmpty(picture)) continue;
             if (item.type == "token" && (loaders?.getTokensLoader()?.getVisibility(item.object_id) ?? 0) == 0) continue;
             var asset = _assetWrapper?.createAsset(picture);
-            var element = GameHelper.getPopupRewardElement(loaders, item, asset?.getTexture()) ?? fallback(item);
+            var element = (Assets.Embedded.EmbeddedData.instance.hasResource(Assets.Embedded.ResourceId.PopupReward2XML)
+                ? GameHelper.getPopupRewardElement(loaders, item, asset?.getTexture()) : null) ?? fallback(item);
             if (asset != null && element.getChildByName("rewardImage", true)?.skin is GuiTextureSkin skin)
                 asset.onLoaded.add(loaded => skin.texture = (loaded as Assets.ImageAsset)?.getTexture());
             holder?.addChild(element);

@@ -20,7 +20,7 @@ public partial class MysteryBoxPopup
     public IReadOnlyList<GuiElement> scrolledElements => _scrolledElements;
     public SlideController? slider => _slider;
 
-    private GuiElement createItemElement() => _assetWrapper?.createGUIElement(ITEM_VIEW) ?? MysteryBoxPopupView.item();
+    private GuiElement createItemElement() => packaged(ITEM_VIEW) ?? MysteryBoxPopupView.item();
 
     /// <summary>Lists the items of the box's pools of that name for the player's region (region 0 for everyone), in a scroller.</summary>
     public virtual void createPoolItems(string poolName, string graphic)

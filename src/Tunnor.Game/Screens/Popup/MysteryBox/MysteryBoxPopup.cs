@@ -90,7 +90,12 @@ public partial class MysteryBoxPopup : AbstractPopup
     public IReadOnlyList<GuiElement> cards => _cardList;
     public bool chestOpened => _chestOpened;
 
-    public override string? getViewResourceId() => VIEW;
+    public override string? getViewResourceId() => Assets.Embedded.EmbeddedData.instance.hasResource(VIEW) ? VIEW : null;
+
+    /// <summary>An element of a packaged prototype; none when the package does not hold it (the code-built one serves).</summary>
+    private GuiElement? packaged(string id) =>
+        Assets.Embedded.EmbeddedData.instance.hasResource(id) ? _assetWrapper?.createGUIElement(id) : null;
+
 
     public static object? sampleSceneData() => new Dictionary<string, object?>();
 
@@ -254,7 +259,7 @@ public partial class MysteryBoxPopup : AbstractPopup
 
     private GuiElement makeChest(int box, bool start)
     {
-        var chest = _assetWrapper?.createGUIElement(CHEST_VIEW) ?? MysteryBoxPopupView.chest();
+        var chest = packaged(CHEST_VIEW) ?? MysteryBoxPopupView.chest();
         bool building = isBuilding(box);
         if (chest.getChildByName("chestSpine", true) is { } picture)
         {
@@ -446,7 +451,7 @@ public partial class MysteryBoxPopup : AbstractPopup
         for (int i = 0; i < box.Items.Count && i < 3; i++)
         {
             var item = box.Items[i];
-            var card = _assetWrapper?.createGUIElement(CARD_VIEW) ?? MysteryBoxPopupView.card();
+            var card = packaged(CARD_VIEW) ?? MysteryBoxPopupView.card();
             card.setState(building ? MysteryBoxManager.BOX_BUILDING : MysteryBoxManager.BOX_ENERGY);
             if (card.getChildByName("card", true) is { } face)
             {
