@@ -52,6 +52,7 @@ public sealed partial class PlaythroughScript
         Step("claim the digs' achievement in the museum, its rewards doubled by a video", MuseumAchievementWithVideo),
         Step("sell a stored building from the storage", SellAStoredBuilding),
         Step("buy a gem pack through the store", BuyAGemPack),
+        Step("eat the usable the first purchase brought, from the storage", EatAUsableFromTheStorage),
         // (after merging the mystery box: the upper camp's mystery box, paid with the gems just bought, here)
         Step("go to the city and back to the camp", ToTheCityAndBack),
         Step("buy a story on the world map and answer its start popups", BuyAStory),
