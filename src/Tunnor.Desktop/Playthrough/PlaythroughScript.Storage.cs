@@ -5,7 +5,7 @@ using Tunnor.Game.Screens.Popup;
 
 namespace Tunnor.Desktop.Playthrough;
 
-// The storage: a stored building sold from its card for the price its popup shows.
+// The storage: a stored building sold from its card for the price its popup shows; a usable eaten from its card.
 public sealed partial class PlaythroughScript
 {
     /// <summary>Opens the storage from the bottom bar, sells the first stored building from its card and goes back.</summary>
@@ -36,6 +36,26 @@ public sealed partial class PlaythroughScript
             throw new PlaythroughFailedException($"building {defId}: {inventory.getItemAmount(ItemType.BUILDING, defId)} stored after the sale, {held} before");
         if (Coins(inventory) != coinsBefore + price)
             throw new PlaythroughFailedException($"the sale brought {Coins(inventory) - coinsBefore} coins, its popup showed {price}");
+        foreach (var w in TapUntil("btn_back", () => activeScreen != "bagScreen", "the way out of the storage")) yield return w;
+        foreach (var w in UntilShown(from)) yield return w;
+    }
+
+    /// <summary>Opens the storage, eats the first usable of its usable tab from its card and goes back.</summary>
+    private IEnumerable<PlayWait> EatAUsableFromTheStorage()
+    {
+        foreach (var w in CloseStrayPopups()) yield return w;
+        var inventory = core?.getInventoryManager() as InventoryManager ?? throw new PlaythroughFailedException("no inventory");
+        if (inventory.getItemAmountOfType(ItemType.USABLE) < 1) throw new PlaythroughFailedException("no usable is stored to eat");
+        string from = activeScreen ?? "";
+        foreach (var w in Tap("storage")) yield return w;
+        foreach (var w in UntilShown("bagScreen")) yield return w;
+        var storage = shownScreen as StorageScreen ?? throw new PlaythroughFailedException("the storage is not shown");
+        foreach (var w in TapUntil("usableTab", () => storage.getActiveTab() == StorageScreen.TAB_USABLE, "the usable tab")) yield return w;
+        yield return PlayWait.For("the storage's usable tab", () => !storage.showingTab && storage.activeItems.Count > 0 && _gui.IsShown("buttonUse"), 600);
+        int defId = storage.activeItems[0].id, held = inventory.getItemAmount(ItemType.USABLE, defId), energyBefore = energy;
+        foreach (var w in TapUntil("buttonUse", () => inventory.getItemAmount(ItemType.USABLE, defId) == held - 1, $"usable {defId} eaten")) yield return w;
+        foreach (var w in CloseStrayPopups()) yield return w;
+        if (energy <= energyBefore) throw new PlaythroughFailedException($"eating usable {defId} gave no energy ({energyBefore} before, {energy} after)");
         foreach (var w in TapUntil("btn_back", () => activeScreen != "bagScreen", "the way out of the storage")) yield return w;
         foreach (var w in UntilShown(from)) yield return w;
     }

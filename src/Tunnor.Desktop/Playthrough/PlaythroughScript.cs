@@ -52,6 +52,8 @@ public sealed partial class PlaythroughScript
         Step("claim the digs' achievement in the museum, its rewards doubled by a video", MuseumAchievementWithVideo),
         Step("sell a stored building from the storage", SellAStoredBuilding),
         Step("buy a gem pack through the store", BuyAGemPack),
+        Step("eat the usable the first purchase brought, from the storage", EatAUsableFromTheStorage),
+        // (after merging the mystery box: the upper camp's mystery box, paid with the gems just bought, here)
         Step("go to the city and back to the camp", ToTheCityAndBack),
         Step("buy a story on the world map and answer its start popups", BuyAStory),
         Step("a second player, the playthrough mate, makes an open team", MateMakesATeam),
@@ -59,6 +61,7 @@ public sealed partial class PlaythroughScript
         // (after merging the team chat tab: both write in the team chat, here)
         Step("the player asks the team for help and the mate donates", AskForHelpAndTheMateDonates),
         Step("the members' leaderboard lists both players", TheLeaderboardShowsBoth),
+        // (after merging the crafting event: a cooking round, then the crafting event's step, here)
     };
 
     /// <summary>The steps after the restart: the same player, found as it was.</summary>
