@@ -33,7 +33,7 @@ public class MarketingTasksTests
     /// Question 3 (running 1000..9000, answers 31..34) and 4 (answers 41, 42) are offered, question 5 has ended;
     /// promotion 7 pays 25 gems, promotion 8 is the control group's; the partner bonus is 50 gems; the player has 10 gems.
     /// </summary>
-    private static async Task<(ServerFixture f, string id, string key, string salt)> Server()
+    private static async Task<(ServerFixture f, string id, string key, string salt)> Server(int bonus = 50)
     {
         var f = new ServerFixture(playerJson: """
             {"camp_set":1,"loc_id":1,"region":1,"config_id":1,"level":3,"sony_reward_gems":50,
@@ -41,7 +41,7 @@ public class MarketingTasksTests
              "ab_tests":[{"name":"offer_wall","group":"B"}],
              "server_inquiry_offered":[{"question_id":3,"first":true},{"question_id":4},{"question_id":5}],
              "server_cross_promos":[{"crosspromo_id":7,"group":"test"},{"crosspromo_id":8,"group":"control"}]}
-            """);
+            """.Replace("\"sony_reward_gems\":50", "\"sony_reward_gems\":" + bonus));
         f.Host.Context.Now = () => DateTimeOffset.FromUnixTimeSeconds(5_000);
         var dir = Path.Combine(f.ContentRoot, "joral");
         Directory.CreateDirectory(dir);
@@ -120,5 +120,18 @@ public class MarketingTasksTests
         Assert.Empty((await Records(f, id, key, "valid-inquiry-question"))!.AsArray());
         Assert.Empty((await Records(f, id, key, "cross-promo"))!.AsArray());
         Assert.Empty((await Profile(f, id, key))["ab_tests"]!.AsArray());
+    }
+
+    [Fact]
+    public async Task The_first_view_keeps_its_time_and_a_bonus_of_one_gem_is_paid()
+    {
+        var (f, id, key, salt) = await Server(bonus: 1);
+        await using var _ = f;
+        Assert.Equal("OK OK", Results(await Sync(f, id, key, salt, View(3) + Sony()), 2));
+        f.Host.Context.Now = () => DateTimeOffset.FromUnixTimeSeconds(7_000);
+        Assert.Equal("OK", Results(await Sync(f, id, key, salt, View(3)), 1));
+        var record = (await Records(f, id, key, "valid-inquiry-question"))!.AsArray().Single()!;
+        Assert.Equal((3, 5_000), ((int)record["question_id"]!, (int)record["viewed_at"]!));
+        Assert.Equal(11, Gems(await Profile(f, id, key)));
     }
 }

@@ -21,7 +21,7 @@ public sealed class CrossPromoTests : CommonPopupTest
     {
         var m = new CrossPromoManager
         {
-            serverApi = _api, loaderOverride = new FakeCrossPromos(rows.Length > 0 ? rows : new[] { (7, 25, (string?)Link) }),
+            serverApi = _api, loaderOverride = new FakeCrossPromos(rows.Length > 0 ? rows : new[] { (7, 25, (string?)Link), (1, 5, (string?)Link) }),
             tutorialFinished = () => _tutorialFinished, openLink = _opened.Add,
             delay = (s, a) => stage.Tweens.Delay(s, a),
         };
@@ -61,6 +61,17 @@ public sealed class CrossPromoTests : CommonPopupTest
     }
 
     [Fact]
+    public void A_close_before_any_check_starts_one()
+    {
+        var m = new CrossPromoManager { serverApi = _api, loaderOverride = new FakeCrossPromos((7, 25, Link)), tutorialFinished = () => true };
+        m.setDependencies(null, popups, null, _dm);
+        m.handleClosedEnergyPopup();
+        Assert.Single(_api.crossPromoCalls);
+        Answer("""[{"crosspromo_id": 7, "group": "test"}]""");
+        Assert.Equal(1, promoPopups());
+    }
+
+    [Fact]
     public void The_control_group_sends_the_show_event_sees_nothing_and_later_closes_open_nothing()
     {
         var m = Manager();
@@ -81,6 +92,7 @@ public sealed class CrossPromoTests : CommonPopupTest
     [InlineData("""[{"group": "a"}, {"crosspromo_id": "7"}]""", 7, "")]
     [InlineData("""[{"crosspromo_id": 9, "group": "a"}]""", 0, "a")]
     [InlineData("""[]""", 0, "")]
+    [InlineData("""[{"crosspromo_id": 1, "group": "a"}, {"crosspromo_id": 7, "group": "b"}]""", 1, "a")]
     public void The_first_usable_record_counts_and_an_unknown_row_is_dropped(string records, int id, string group)
     {
         var m = Manager();

@@ -41,7 +41,7 @@ public sealed class InquiryTests : CommonPopupTest
     [Fact]
     public void Records_are_merged_field_by_field_and_a_single_object_counts_as_a_list()
     {
-        var m = Manager("""[{"question_id": "7", "viewed_at": 100, "first": "true"}, {"question_id": 8, "answered_at": "", "first": false}, {"answered_at": 300}]""");
+        var m = Manager("""[{"question_id": "7", "viewed_at": 100, "first": "true", "answered_at": 300}, {"question_id": 8, "answered_at": "", "viewed_at": null, "first": false}]""");
         Assert.Equal((8, 300, 100, false), (m.questionID, m.answeredAt, m.viewedAt, m.isFirstViewedQuestion()));
         Assert.True(m.isAvailable() && m.isAnswered());
         // answered: no poll of its own, nothing reported
@@ -66,12 +66,17 @@ public sealed class InquiryTests : CommonPopupTest
         _api.inquiryCalls[0](JsonNode.Parse("{\"records\": [{\"question_id\": 5, \"viewed_at\": " + viewedAt + "}]}")!.AsObject());
         seconds(0.5);
         Assert.Equal([nameof(InquiryPopup)], visible());
+        Assert.Equal(5, popups.getDialogsByClass(typeof(InquiryPopup))!.Cast<InquiryPopup>().Single().questionID);
         Assert.Equal(reported ? ["question_view,5"] : [], _dm.tasks);
         Assert.Equal(reported ? 5_000 : viewedAt, m.viewedAt);
         Assert.Equal([5], changes);
         // a second answer of the server (a new core would ask again) reports nothing more
         m.checkQuestion_complete(JsonNode.Parse("""{"records": {"question_id": 5}}""")!.AsObject());
         Assert.Equal(reported ? 1 : 0, _dm.tasks.Count);
+        // an answer tells the camp's button too
+        m.answerQuestion(5, 12);
+        Assert.Equal([5, 5, 5], changes);
+        Assert.True(m.isAnswered());
     }
 
     [Fact]
