@@ -19,10 +19,21 @@ public class MessageRewardTasksTests
 
     private static string Results(JsonObject reply, int count) => string.Join(" ", Enumerable.Range(0, count).Select(i => (string?)reply["task_" + i]!["result"]));
 
-    private static async Task<int> Gems(ServerFixture f, string id, string key)
+    private static async Task<int> Gems(ServerFixture f, string id, string key) => await Held(f, id, key, 2);
+
+    private static async Task<int> Held(ServerFixture f, string id, string key, int material)
     {
         var p = await f.PostForm("generator.php?rnd=0.1&json", ("verification_key", key), ("player_id", id), ("cdn_version", "0"));
-        return (p["materials"]?["item"]?.AsArray() ?? new JsonArray()).Where(e => (int)e!["def_id"]! == 2).Sum(e => (int)e!["amount"]!);
+        return (p["materials"]?["item"]?.AsArray() ?? new JsonArray()).Where(e => (int)e!["def_id"]! == material).Sum(e => (int)e!["amount"]!);
+    }
+
+    [Fact]
+    public async Task A_message_of_coins_pays_its_coins()
+    {
+        var (f, id, key, salt) = await Server("\"direct_messages_unread\":[7],");
+        await using var _ = f;
+        Assert.Equal("OK", Results(await Sync(f, id, key, salt, Read(7)), 1));
+        Assert.Equal(100, await Held(f, id, key, 1));
     }
 
     private static async Task<(ServerFixture f, string id, string key, string salt)> Server(string extra)
@@ -31,7 +42,7 @@ public class MessageRewardTasksTests
         var dir = Path.Combine(f.ContentRoot, "joral");
         Directory.CreateDirectory(dir);
         File.WriteAllText(Path.Combine(dir, "direct_messages.joral"), "id|message_type|message_loc|object_id|amount|show_limit|type|mobile_asset|form_url\n"
-            + "4|message|K4|0|0|0||a|\n5|message|K5|2|25|0|material|b|\n6|survey|K6|0|0|2||c|https://s.example/?p={player_id}\n");
+            + "4|message|K4|0|0|0||a|\n5|message|K5|2|25|0|material|b|\n6|survey|K6|0|0|2||c|https://s.example/?p={player_id}\n7|message|K7|1|100|0|material|d|\n");
         var (id, key, salt) = await f.GuestLogin();
         return (f, id, key, salt);
     }

@@ -40,7 +40,7 @@ public sealed class SamplePlayerTests : IDisposable
     public void TheShippedSamplePlayersAreInTheTutorialAndPastIt()
     {
         var dir = Path.Combine(FindRepo(), "content", "server");
-        Assert.Equal(new[] { "tutorial", "contractor", "crafting", "download_consent", "finished", "pass", "pass_chest", "promo_inquiry", "shopper", "tester" }, DevServerState.SamplePlayerNames(dir));
+        Assert.Equal(new[] { "tutorial", "contractor", "crafting", "download_consent", "finished", "news", "pass", "pass_chest", "promo_inquiry", "shopper", "tester" }, DevServerState.SamplePlayerNames(dir));
         using var tutorial = new DevServerState(dir);
         Assert.Equal(1, tutorial.AccountFor("a").Profile["tutorial_def_id"]!.GetValue<int>());
         using var tester = new DevServerState(dir, null, "tester");
@@ -51,6 +51,10 @@ public sealed class SamplePlayerTests : IDisposable
         using var pass = new DevServerState(dir, null, "pass");
         var pp = pass.AccountFor("c").Profile;
         Assert.Equal(("1", 380, 8), (pp["eventpass_id"]!.GetValue<string>(), pp["eventpass_xp"]!.GetValue<int>(), pp["loc_id"]!.GetValue<int>()));
+        // the news player has three unread messages and the other game's reward open
+        using var news = new DevServerState(dir, null, "news");
+        var np = news.AccountFor("d").Profile;
+        Assert.Equal(("550,551,552", 1), (string.Join(",", np["direct_messages_unread"]!.AsArray().Select(n => n!.GetValue<int>())), np["harborline_promo_reward_gems"]!.GetValue<int>()));
     }
 
     private static string FindRepo()

@@ -86,6 +86,75 @@ public sealed class SurveyTests : FrameworkTest
         Assert.Equal(50, Gems);
     }
 
+    private static void tap(Tunnor.Platform.Gui.GuiElement? element)
+    {
+        Assert.NotNull(element);
+        element!.dispatchMouseInput(new Tunnor.Platform.Gui.GuiMouseInput(Tunnor.Platform.Gui.GuiMouseInput.MOUSE_DOWN, element.worldLeft + 1, element.worldTop + 1));
+        element.dispatchMouseInput(new Tunnor.Platform.Gui.GuiMouseInput(Tunnor.Platform.Gui.GuiMouseInput.MOUSE_UP, element.worldLeft + 1, element.worldTop + 1));
+    }
+
+    private static string text(SurveyPopup popup, string name) => popup.view!.getChildByName(name, true)!.model?.ToString() ?? "";
+
+    [Theory]
+    [InlineData(null, 1, "MOB170")]
+    [InlineData(2, 2, "MOB177")]
+    [InlineData(3, 3, "MOB181")]
+    [InlineData(4, 4, "MOB173")]
+    public void Each_step_shows_its_title_and_its_own_buttons(int? state, int step, string title)
+    {
+        var popup = Open(state == null ? null : new Dictionary<string, object?> { ["state"] = state });
+        Assert.Equal(step, popup.state);
+        Assert.Equal(LocalizationManager.trans(title), text(popup, "title"));
+        Assert.Equal(step.ToString(), popup.view!.currentState);
+        if (step == SurveyPopup.REWARD) Assert.Equal(LocalizationManager.trans("MOB182"), text(popup, "get_reward"));
+        Assert.Equal(new[] { "opened" }, _events);
+    }
+
+    [Theory]
+    [InlineData("google", "MOB179")]
+    [InlineData("ios", "MOB178")]
+    public void The_buttons_read_their_texts_and_the_rate_text_follows_the_platform(string platform, string rate)
+    {
+        string saved = App.Config.PLATFORM;
+        App.Config.PLATFORM = platform;
+        try
+        {
+            var popup = Open();
+            Assert.Equal(LocalizationManager.trans(rate), text(popup, "rate"));
+            foreach (var (name, key) in new[] { ("having_fun", "MOB171"), ("not_having_fun", "MOB172"), ("remind", "MOB180"), ("wikipedia", "MOB174"), ("contact", "MOB175"), ("close", "MOB176") })
+                Assert.Equal(LocalizationManager.trans(key), text(popup, name));
+        }
+        finally
+        {
+            App.Config.PLATFORM = saved;
+        }
+    }
+
+    [Fact]
+    public void The_happy_path_by_its_buttons()
+    {
+        var popup = Open();
+        tap(popup.view!.getChildByName("btn_having_fun", true));
+        tap(popup.view!.getChildByName("btn_rate", true));
+        tap(popup.view!.getChildByName("btn_reward", true));
+        seconds(0.2);
+        Assert.Equal(new[] { "opened", "having_fun", "rate", "collect_reward" }, _events);
+        Assert.Equal(50, Gems);
+        Assert.Empty(_core.popups!.getVisiblePopups() ?? new List<AbstractPopup>());
+    }
+
+    [Fact]
+    public void The_unhappy_path_by_its_buttons()
+    {
+        var popup = Open();
+        tap(popup.view!.getChildByName("btn_not_having_fun", true));
+        tap(popup.view!.getChildByName("btn_contact", true));
+        tap(popup.view!.getChildByName("btn_wikipedia", true));
+        tap(popup.view!.getChildByName("btn_close", true));
+        Assert.Equal(new[] { "opened", "not_fun", "contact" }, _events);
+        Assert.Equal(new[] { "support False", "save_rating_date" }, _core.asked);
+    }
+
     [Fact]
     public void An_unhappy_player_gets_help_and_only_the_first_closing_action_is_sent()
     {
