@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text.Json.Nodes;
 using Tunnor.Game.Backend.Loaders.Interfaces;
 using Tunnor.Game.Game.Managers.FindThePair;
@@ -58,10 +59,10 @@ public static class PairKit
         {
             ["find_the_pair"] = new JsonObject
             {
-                ["playboard_id"] = board.ToString(), ["region_id"] = "1", ["rewards_to_claim"] = toClaim,
+                ["playboard_id"] = board.ToString(CultureInfo.InvariantCulture), ["region_id"] = "1", ["rewards_to_claim"] = toClaim,
                 ["flipped_cards"] = new JsonArray(faceUp.Select(f => (JsonNode)new JsonObject
                 {
-                    ["row"] = f.row.ToString(), ["column"] = f.column.ToString(), ["def_id"] = f.card.ToString(),
+                    ["row"] = f.row.ToString(CultureInfo.InvariantCulture), ["column"] = f.column.ToString(CultureInfo.InvariantCulture), ["def_id"] = f.card.ToString(CultureInfo.InvariantCulture),
                 }).ToArray()),
             },
         };

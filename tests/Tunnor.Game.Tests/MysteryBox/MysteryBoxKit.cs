@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text.Json.Nodes;
 using Tunnor.Game.Backend;
 using Tunnor.Game.Backend.Loaders.Interfaces;
@@ -59,7 +60,7 @@ public sealed class BoxDataManager : DataManager
     {
         var list = new JsonArray(items.Select(i => (JsonNode)new JsonObject
         {
-            ["object_id"] = i.id.ToString(), ["type"] = i.type, ["amount"] = i.amount, ["rarity"] = "common", ["chance"] = 1, ["pool_type"] = i.pool,
+            ["object_id"] = i.id.ToString(CultureInfo.InvariantCulture), ["type"] = i.type, ["amount"] = i.amount, ["rarity"] = "common", ["chance"] = 1, ["pool_type"] = i.pool,
         }).ToArray());
         var callback = pendingOpening;
         pendingOpening = null;

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text.Json.Nodes;
 using Tunnor.Game.Game.Managers.MysteryBox;
 using Tunnor.Game.Game.Managers.SpecialWeeks;
@@ -23,7 +24,7 @@ public sealed class MysteryBoxManagerTests
         spec.Split(';', StringSplitOptions.RemoveEmptyEntries).Select((w, i) =>
         {
             var parts = w.Split(':');
-            return BoxKit.Week(int.Parse(parts[0]), 1000 + i, parts[1].Split(',').Select(int.Parse).ToArray());
+            return BoxKit.Week(int.Parse(parts[0], CultureInfo.InvariantCulture), 1000 + i, parts[1].Split(',').Select(int.Parse).ToArray());
         }).ToList();
 
     [Theory]

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text.Json.Nodes;
 using Tunnor.Game.Backend;
 using Tunnor.Game.Client.Utils.Http;
@@ -105,7 +106,7 @@ public sealed class SurveyTests : FrameworkTest
         var popup = Open(state == null ? null : new Dictionary<string, object?> { ["state"] = state });
         Assert.Equal(step, popup.state);
         Assert.Equal(LocalizationManager.trans(title), text(popup, "title"));
-        Assert.Equal(step.ToString(), popup.view!.currentState);
+        Assert.Equal(step.ToString(CultureInfo.InvariantCulture), popup.view!.currentState);
         if (step == SurveyPopup.REWARD) Assert.Equal(LocalizationManager.trans("MOB182"), text(popup, "get_reward"));
         Assert.Equal(new[] { "opened" }, _events);
     }
