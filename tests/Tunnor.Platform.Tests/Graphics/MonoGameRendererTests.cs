@@ -205,6 +205,64 @@ public class MonoGameRendererTests
         }
     }
 
+    /// <summary>Regions of a small atlas, plain and brightened, are drawn from the shared page with their own texels.</summary>
+    [DisplayTheory]
+    [InlineData(1f)]
+    [InlineData(1.25f)]
+    public void RegionsOfASmallAtlasDrawTheirOwnQuarterFromTheSharedPage(float tint)
+    {
+        string data = Path.Combine(Path.GetTempPath(), "tunnor-gpu-" + Guid.NewGuid().ToString("N"));
+        using var host = new MonoGameHost(HostOptions.FromArgs(new[] { "--width", "200", "--height", "100", "--no-vsync", "--data-dir", data }));
+        try
+        {
+            host.Game.RunOneFrame();
+            var stage = new Stage(host);
+            host.ClearColor = (0f, 0f, 0f);
+            // 4 x 4: red, blue / green, yellow quarters
+            var px = new byte[4 * 4 * 4];
+            for (int y = 0; y < 4; y++)
+                for (int x = 0; x < 4; x++)
+                {
+                    var (r, g, b) = (x < 2, y < 2) switch { (true, true) => (160, 40, 40), (false, true) => (40, 40, 160), (true, false) => (40, 160, 40), _ => (160, 160, 40) };
+                    int i = (y * 4 + x) * 4;
+                    (px[i], px[i + 1], px[i + 2], px[i + 3]) = ((byte)r, (byte)g, (byte)b, 255);
+                }
+            var atlas = stage.Textures.CreateFromPixels("quarters", 4, 4, px);
+            var blue = stage.Textures.CreateSubTexture(atlas, "quarters_blue", new Maths.RectF(2, 0, 2, 2));
+            var green = stage.Textures.CreateSubTexture(atlas, "quarters_green", new Maths.RectF(0, 2, 2, 2));
+            var yellow = stage.Textures.CreateSubTexture(atlas, "quarters_yellow", new Maths.RectF(2, 2, 2, 2));
+            foreach (var (t, x) in new[] { (blue, 40f), (green, 100f), (yellow, 160f) })
+            {
+                var n = new Node { X = x, Y = 50, ScaleX = 20, ScaleY = 20, Red = tint, Green = tint, Blue = tint };
+                n.AddComponent<Sprite>().Texture = t;
+                stage.Root.AddChild(n);
+            }
+            (int W, int H, byte[] Px) shot = default;
+            host.OnFrameDrawn.Add(() => shot = host.ReadBackBuffer());
+            host.Game.RunOneFrame();
+            host.Game.RunOneFrame();
+            Assert.Equal(1, host.Graphics.Renderer.DrawCalls);
+            (int R, int G, int B) At(int x, int y)
+            {
+                int i = (y * shot.W + x) * 4;
+                return (shot.Px![i], shot.Px[i + 1], shot.Px[i + 2]);
+            }
+            int hi = (int)MathF.Round(160 * tint), lo = (int)MathF.Round(40 * tint); // 160·1.25 = 200, 40·1.25 = 50
+            foreach (var (x, expected) in new[] { (40, (lo, lo, hi)), (100, (lo, hi, lo)), (160, (hi, hi, lo)) })
+                foreach (int dx in new[] { -9, 0, 9 }) // between the region's texel centres: its own colour only
+                    foreach (int dy in new[] { -9, 0, 9 })
+                    {
+                        var drawn = At(x + dx, 50 + dy);
+                        Assert.True(Math.Abs(drawn.R - expected.Item1) <= 2 && Math.Abs(drawn.G - expected.Item2) <= 2 && Math.Abs(drawn.B - expected.Item3) <= 2,
+                            $"at ({x + dx}, {50 + dy}): expected {expected}, drawn {drawn}");
+                    }
+        }
+        finally
+        {
+            if (Directory.Exists(data)) Directory.Delete(data, true);
+        }
+    }
+
     [DisplayFact]
     public void SmallPicturesFromTheSharedPageKeepTheirOwnEdgesWhenFiltered()
     {
