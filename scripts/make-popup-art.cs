@@ -48,6 +48,10 @@ ui.Circle(232, 22, 18, 0x8a1e1eff);
 ui.Circle(232, 22, 15, 0xd83c3cff);
 ui.Rect(230, 10, 5, 15, 0xffffffff);
 ui.Rect(230, 28, 5, 5, 0xffffffff);
+// a gold star (the rating's stars) and a blue gem
+ui.Poly(0xf0c020ff, (120, 159), (125, 172), (138, 172), (128, 180), (131, 193), (120, 186), (109, 193), (112, 180), (102, 172), (115, 172));
+ui.Poly(0x2a6ad0ff, (160, 170), (166, 162), (180, 162), (186, 170), (173, 196));
+ui.Poly(0x8ec8f8ff, (164, 170), (168, 165), (178, 165), (182, 170), (173, 190));
 ui.Save(A, "popups/popup_ui.png");
 RegionSheet.Write(Path.Combine(A, "popups/popup_ui.xml"), "popup_ui.png",
     ("popup_ui_panel", 0, 0, 64, 64), ("popup_ui_white", 64, 0, 8, 8),
@@ -57,7 +61,8 @@ RegionSheet.Write(Path.Combine(A, "popups/popup_ui.xml"), "popup_ui.png",
     ("popup_ui_switch_on", 96, 64, 96, 44), ("popup_ui_switch_off", 96, 112, 96, 44), ("popup_ui_close", 192, 64, 48, 48),
     ("popup_ui_claimed", 0, 200, 56, 56), ("popup_ui_next", 60, 204, 48, 48), ("popup_ui_outline", 112, 200, 56, 56),
     ("popup_ui_day", 176, 200, 56, 56), ("popup_ui_badge", 212, 2, 40, 40),
-    ("popup_ui_chest", 0, 138, 94, 60), ("popup_ui_bolt", 202, 116, 42, 70));
+    ("popup_ui_chest", 0, 138, 94, 60), ("popup_ui_bolt", 202, 116, 42, 70),
+    ("popup_ui_star", 100, 158, 40, 40), ("popup_ui_gem", 158, 160, 30, 38));
 
 // the error view's button icon: a white check mark
 var check = new Canvas(128, 128);
