@@ -19,6 +19,8 @@ public sealed class TeamChatTabTests : TeamScreensKit
     {
         open(TeamStanding.Team);
         teams.serverTime = () => NOW;
+        ServerTime.setTimestamp(NOW);
+        pings.setLastRegion(1);
         before?.Invoke();
         var screen = show();
         tab = screen.chatTab!;
@@ -44,6 +46,7 @@ public sealed class TeamChatTabTests : TeamScreensKit
         tab.onSendBtn_handler();
         Assert.Equal(sent.Length == 0 ? Array.Empty<string>() : new[] { sent }, chat.sent);
         Assert.Equal(after, tab.chatText);
+        Assert.Equal(after.Length == 0 ? "0/160" : counter, tab.counterText);
     }
 
     [Fact]
@@ -92,7 +95,28 @@ public sealed class TeamChatTabTests : TeamScreensKit
         teams.setMyLastHelpRequestAt((int)NOW - 21601);
         tab.onRequestHelpBtn_handler(null);
         wait(0.5);
-        Assert.Contains(shown, p => p is TeamHelpSelectionPopup);
+        var popup = Assert.Single(shown.OfType<TeamHelpSelectionPopup>());
+        var entry = popup.entryElements[0];
+        popup.onTeamHelp_handler(pointer("mouseUp", entry));
+        popup.onTeamHelpSelectBtn_handler(pointer("mouseUp", el(popup.view, "team_help_select_btn")));
+        int id = popup.entries[0].id;
+        Assert.Equal(new[] { id }, teams.helpRequests);
+        Assert.Equal(("help_disabled", "06:00:00"), (tab.helpButtonState, tab.helpButtonText));
+    }
+
+    [Fact]
+    public void The_countdown_ticks_each_second_and_the_button_comes_back_when_the_pause_ends()
+    {
+        double now = NOW;
+        openChat(() =>
+        {
+            teams.serverTime = () => now;
+            teams.setMyLastHelpRequestAt((int)NOW - 21599);
+        });
+        Assert.Equal(("help_disabled", "00:00:01"), (tab.helpButtonState, tab.helpButtonText));
+        now += 2;
+        wait(1.2);
+        Assert.Equal(("default", LocalizationManager.trans("GUI3264")), (tab.helpButtonState, tab.helpButtonText));
     }
 
     [Fact]
@@ -104,6 +128,8 @@ public sealed class TeamChatTabTests : TeamScreensKit
         Assert.Equal(0, tab.chatInfoRequests);
         wait(0.7);
         var popup = Assert.Single(shown.OfType<TeamMaterialsReceivedPopup>());
+        Assert.Equal(new[] { 300, 4 }, popup.donations.Select(d => d.amount));
+        Assert.True(pings.isWaitingForClaimTeamRequestDonationResponse());
         Assert.Equal((coins + 300, gems + 4), (inventory().getItemAmount("material", 1), inventory().getItemAmount("material", 2)));
         Assert.Null(teams.getTeamDataHandler()!.getDonationsSentToMe());
         Assert.Equal(0, tab.chatInfoRequests);

@@ -422,7 +422,12 @@ public class TeamChatTab : TeamTab
     {
         if ((_tiChatInputWrapper == null && _tiChatInput == null) || _buttonSend?.getEnabled() != true) return;
         setChatText(TeamHelper.FilterOutUndesiredCharacters(chatText));
-        if (_tiChatInputWrapper?.visible == false || chatText == "") return;
+        if (_tiChatInputWrapper?.visible == false || chatText == "")
+        {
+            // the field lost what it held: the counter follows it
+            invalidateCounterElement();
+            return;
+        }
         if (chatText == hint) return;
         string line = chatText;
         setChatText("");

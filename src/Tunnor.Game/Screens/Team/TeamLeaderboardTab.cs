@@ -588,6 +588,8 @@ public class TeamLeaderboardTab : TeamTab
         if (row == null) return;
         int r = DataFields.get(record(row), "rank") is int value ? value : -1;
         setScrollableElementWidth(row, r);
+        // the holder's states reach the copy too: it keeps the look of the player's own row
+        row.setState(teamMode ? "is_my_team" : "is_me");
     }
 
     /// <summary>The red, green and blue multipliers of a badge colour (its three bytes over 255).</summary>

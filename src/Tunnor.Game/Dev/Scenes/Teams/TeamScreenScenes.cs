@@ -75,6 +75,7 @@ public static class TeamScreenScenes
             foreach (var m in team.teamPlayers ?? new List<TeamPlayerDef>()) add(m.playerName);
         }
         add("Tova Mira");
+        foreach (var line in TeamScreenScenes2.SAMPLE_LINES) add(line);
         return words;
     }
 

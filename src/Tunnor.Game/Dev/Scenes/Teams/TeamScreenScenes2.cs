@@ -31,6 +31,9 @@ public static class TeamScreenScenes2
         registry.Register(nameof(TeamCreateTeamPopup) + "-edit", "changing the player's team", stage => buildPopup(stage, true, typeof(TeamCreateTeamPopup), new Dictionary<string, object?> { ["isEditing"] = true }, null));
     }
 
+    /// <summary>The sample chat's lines, as the players wrote them (the same in every language of the game).</summary>
+    public static readonly string[] SAMPLE_LINES = { "Good morning, diggers!", "Who needs wood today?", "I do, thank you!" };
+
     public static List<TeamDonationDef> sampleDonations() => new() { new(1, "material", 1500), new(1, "system", 40), new(2, "system", 5) };
 
     private static int firstEntry(TeamSceneCore core) => core.teams!.getRequestItems(1)?.requestAmountItems.FirstOrDefault()?.id ?? 1;
@@ -58,9 +61,9 @@ public static class TeamScreenScenes2
         TeamChatMessageData text(int n, string uid, string line) => new() { k = "chat_" + n, uid = "team_" + uid, m = line, seconds = t - 600 + n * 60 };
         chat.addInitialMessages(new[]
         {
-            text(1, "9000001", "Good morning, diggers!"),
-            text(2, "9000002", "Who needs wood today?"),
-            text(3, TeamScreenScenes.PLAYER_ID, "I do, thank you!"),
+            text(1, "9000001", SAMPLE_LINES[0]),
+            text(2, "9000002", SAMPLE_LINES[1]),
+            text(3, TeamScreenScenes.PLAYER_ID, SAMPLE_LINES[2]),
         });
         var request = new TeamRequestAmountItemDef(1, 20, 5, firstEntry(core), 9000003, -1) { current_progress = 5, request_id = 71 };
         chat.addHelpRequestToMessages(request);
