@@ -441,6 +441,8 @@ public class CampLowerScreenTests : FoundationTest
     [Fact]
     public void LineChangesKeepTheNeighbouringLinesDrawnAndTheUpButtonMindsTheSelection()
     {
+        // the title falls back to its own text while no texts are loaded (another test may have loaded some)
+        Tunnor.Game.Backend.LocalizationManager.clear();
         var (screen, inv) = make(blocked: "0,0,0,0,0,0");
         tables.ropes.Clear();
         Assert.Equal(new[] { 1, 2 }, Enumerable.Range(1, 6).Where(screen.isLineVisible));
