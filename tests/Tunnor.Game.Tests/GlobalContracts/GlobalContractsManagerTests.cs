@@ -41,6 +41,12 @@ public sealed class GlobalContractsManagerTests : FoundationTest
         public QueueRecorder() : base(new StandaloneDataManagerHost()) => regionOverride = static _ => 2;
         public override void addTask(DataStackTask task, int sendTime = -1) => tasks.Add(task.xml_string);
         public override void flush(bool force = false) { }
+        public readonly List<Action> pings = new();
+        public override void ping(Action? callback = null)
+        {
+            tasks.Add("ping");
+            if (callback != null) pings.Add(callback);
+        }
     }
 
     private double _now = 1500;
@@ -232,6 +238,22 @@ public sealed class GlobalContractsManagerTests : FoundationTest
         Assert.True(_manager.exchangeContractMaterial(1, 10));
         Assert.Equal((15, 20, 1), (_inventory.getItemAmount("material", 6), _inventory.getItemAmount("material", 7), _inventory.getItemAmount("token", 40)));
         Assert.Contains(_data.tasks, t => t.Contains("<global_contract_id>1</global_contract_id>", StringComparison.Ordinal) && t.Contains("<amount>10</amount>", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void After_a_donation_the_percentile_is_asked_once_the_server_has_the_donation()
+    {
+        start(Running, new Configs { stats = true });
+        Assert.True(_manager.exchangeContractMaterial(1, 10));
+        _manager.refreshGlobalContractStatsAfterDonation();
+        // the donation waits its send delay: a ping behind it sends the queue, and the rank is asked on its answer
+        Assert.Equal("ping", _data.tasks[^1]);
+        Assert.Contains("add_contract_material", _data.tasks[^2], StringComparison.Ordinal);
+        Assert.Empty(_manager.statsRequests);
+        _data.pings.Single()();
+        Assert.Equal(1, _manager.statsRequests.Single().id);
+        _manager.statsRequests[0].ok(ScriptedContractsManager.rank(JsonValue.Create("40")));
+        Assert.Equal(60, _manager.getFirstActiveContract()!.getMyDonatePercentInTop());
     }
 
     [Theory]

@@ -206,4 +206,19 @@ public sealed class TopMenuTests : HudTest
         Assert.False(el(top, "cookingEventBtn").visible);
         Assert.True(el(top, "craftingEventBtn").visible);
     }
+    [Theory]
+    [InlineData(2048)]
+    [InlineData(2730)]
+    public void TheEventButtonsStayLeftOfTheCampFeatureButtons(int width)
+    {
+        var top = menu(core(width: width));
+        services.eventPass = (1, 10, 0);
+        top.refreshEventPassBtn();
+        el(top, "teamButton").visible = true;
+        frames(2);
+        // the camp's feature columns: 150 wide, the stack centred at W − 134 and the side column 170 left of it,
+        // so the buttons start at W − 379
+        foreach (var name in new[] { "eventPassButton", "teamButton" })
+            Assert.True(el(top, name).worldLeft + el(top, name).finalWidth <= width - 379, name);
+    }
 }

@@ -203,6 +203,24 @@ public sealed class ShelvesAndStoryTests : MapScreensKit
         Assert.Equal(100, core.inventory!.getItemAmount(ItemType.MATERIAL, 2));
     }
 
+    [Theory]
+    [InlineData(3, 3, "popup_claimed")]
+    [InlineData(4, 3, "popup_claimed")]
+    [InlineData(1, 3, "popup_claimed")]
+    public void The_story_start_popups_bars_mark_a_finished_bar_with_the_check_and_never_show_the_close_cross(int done, int total, string skin)
+    {
+        open();
+        var start = popup<StoryStart2Popup>(new Dictionary<string, object?> { ["story_id"] = 5 });
+        foreach (var bar in new[] { "quest_progress", "achievement_progress", "collection_progress" })
+        {
+            StoryDetailScreen.progressRow(el(start.view, bar), true, "MOB142", done, total);
+            var icon = el(start.view, bar).getChildByName("icon", true)!;
+            Assert.Equal(skin, icon.skinId);
+            // a finished bar shows its check in full, an unfinished one dimmed
+            Assert.Equal(done >= total ? 1f : 0.4f, icon.alpha, 2);
+        }
+    }
+
     /// <summary>A press and release at the middle of the popup's element on the window, through the pointer input.</summary>
     private void tap(Tunnor.Game.Screens.Popup.AbstractPopup p, string name)
     {

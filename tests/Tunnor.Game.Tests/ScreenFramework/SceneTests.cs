@@ -50,4 +50,17 @@ public sealed class SceneTests : FrameworkTest
         frames(1);
         Assert.Equal(new[] { "QuestPopup" }, core.popups.getVisiblePopups()!.Select(p => p.GetType().Name));
     }
+    [Theory]
+    [InlineData("campUpperScreen")]
+    [InlineData("GlobalContractPopup")]
+    [InlineData("GlobalContractPopup-regions")]
+    public void A_scene_over_the_upper_camp_fits_the_interface_to_the_window_as_the_game_does(string name)
+    {
+        Tunnor.Game.Screens.Screen.screenWidth = 0;
+        Tunnor.Game.Screens.Screen.screenHeight = 0;
+        Assert.True(registry().TryBuild(name, stage));
+        frames(2);
+        // the camp's picture is laid out from the interface's left edge: an edge left of the window leaves a strip uncovered
+        Assert.Equal(0f, Tunnor.Game.App.Core.instance!.getUiCamera()!.getViewport()!.ScreenLeft);
+    }
 }

@@ -70,6 +70,8 @@ public static class GlobalContractScene
 
     public static void build(Stage stage, int tab)
     {
+        // the camp behind the popup is laid out as in the game, from the window's left edge
+        CampUpper.CampUpperScene.fitInterfaceToWindow(stage);
         var core = open(stage);
         core.showScreen(ScreenType.CAMP_UPPER, new Dictionary<string, object?>(), false);
         QuestScenes.whenTablesIn(core, () =>

@@ -236,6 +236,25 @@ public class GlobalContractsManager : GameManagerInstance
         requestStats(contract.def_id, handler, statsFailed);
     }
 
+    /// <summary>
+    /// The percentile after a donation. The donation is a queued command that may still wait its send delay, and a
+    /// rank asked before the server has it would leave the player without their tier: the queue is sent with a ping
+    /// and the percentile is asked once that ping is answered, so after the donations queued before it.
+    /// </summary>
+    public virtual void refreshGlobalContractStatsAfterDonation()
+    {
+        if (isDisposed() || getFirstActiveContract() == null) return;
+        if (_dataManager == null)
+        {
+            refreshGlobalContractStats(false);
+            return;
+        }
+        _dataManager.ping(() =>
+        {
+            if (!isDisposed()) refreshGlobalContractStats(false);
+        });
+    }
+
     /// <summary>The 20-second wait is over: the popup opens with the data already held.</summary>
     public virtual void handleServerApiTimeout()
     {

@@ -431,7 +431,7 @@ public class GlobalContractOverviewSection : GlobalContractSectionBase
     {
         _donateActuator = null;
         if (_core == null || _disposed) return;
-        manager?.refreshGlobalContractStats(false);
+        manager?.refreshGlobalContractStatsAfterDonation();
     }
 
     /// <summary>The wonder tapped: to the contract's location in the mine.</summary>
