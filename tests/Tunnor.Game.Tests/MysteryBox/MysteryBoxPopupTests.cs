@@ -60,6 +60,28 @@ public sealed class MysteryBoxPopupTests : CommonPopupTest
     }
 
     [Fact]
+    public void A_chest_price_keeps_clear_of_its_gem()
+    {
+        // a gem picture wider than its place, drawn around the middle of it
+        var gemPicture = new Tunnor.Platform.Gui.Skins.GuiTextureSkin("hud_menu_gem") { minWidth = 64 };
+        try
+        {
+            _boxes.Box(4, price: 123456, graphic: "building");
+            var p = Open(4, 2);
+            var paid = find(p, "chestSlot0")!;
+            var label = paid.getChildByName("chestPrice", true)!;
+            Assert.Equal("123456", Screens.Popup.PopupViewKit.textOf(label));
+            var gem = paid.getChildByName("chestGem", true)!;
+            float gemMiddle = (gem.worldLeft + gem.worldRight) / 2;
+            Assert.True(gemMiddle - 32 > label.worldRight, "gem from " + (gemMiddle - 32) + ", price ends at " + label.worldRight);
+        }
+        finally
+        {
+            gemPicture.dispose();
+        }
+    }
+
+    [Fact]
     public void Chests_tinted_while_the_atlas_loads_get_their_pictures_once_it_is_in()
     {
         var p = (LateAtlasMysteryBoxPopup)Open(typeof(LateAtlasMysteryBoxPopup), 1, 2);

@@ -291,21 +291,13 @@ public partial class FindThePairPopup : AbstractPopup
         if (paid)
         {
             string text = (LocalizationManager.trans("GUI3330") + " " + price.ToString(System.Globalization.CultureInfo.InvariantCulture)).ToUpperInvariant();
-            // the price and the gem side by side, centred together, the gem a little after the text's measured end
-            var gem = _bottomTextHolder?.getChildByName("gem_icon", true);
-            // the gem is drawn at least as wide as its picture
-            float gemWidth = gem == null ? 0 : Math.Max(gem.preferredWidth, gem.skin?.getMinWidth() ?? 0);
-            float icon = gemWidth + GEM_GAP;
-            float width = 22 * text.Length;
-            if (_bottomTextHolder?.getChildByName("price_label_gem", true) is { } label)
+            var label = _bottomTextHolder?.getChildByName("price_label_gem", true);
+            if (label != null)
             {
                 label.model = text;
-                float measured = label.skin?.getMinWidth() ?? 0;
-                if (measured > 0) width = measured;
-                label.preferredWidth = width;
-                label.anchorX = -icon / 2;
+                label.preferredWidth = 22 * text.Length;
             }
-            if (gem != null) gem.anchorX = width / 2 + GEM_GAP + gemWidth / 2 - icon / 2;
+            if (label != null && _bottomTextHolder?.getChildByName("gem_icon", true) is { } gem) PopupViewKit.besideCentred(label, gem, GEM_GAP);
         }
         else
         {

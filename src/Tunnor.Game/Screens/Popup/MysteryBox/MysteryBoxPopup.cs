@@ -274,7 +274,11 @@ public partial class MysteryBoxPopup : AbstractPopup
         PopupViewKit.setVisible(chest, "chestPrice", price >= 1);
         PopupViewKit.setVisible(chest, "chestGem", price >= 1);
         if (price < 1) PopupViewKit.setText(chest, "chestPriceFree", LocalizationManager.trans("GUI2298"));
-        else PopupViewKit.setText(chest, "chestPrice", price.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        else
+        {
+            PopupViewKit.setText(chest, "chestPrice", price.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            if (chest.getChildByName("chestPrice", true) is { } label && chest.getChildByName("chestGem", true) is { } gem) PopupViewKit.besideCentred(label, gem, 8);
+        }
         PopupViewKit.setText(chest, "chestButtonLabel", LocalizationManager.trans("GUI2841"));
         return chest;
     }
