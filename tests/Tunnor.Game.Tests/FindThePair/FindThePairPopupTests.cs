@@ -83,6 +83,64 @@ public sealed class FindThePairPopupTests : CommonPopupTest
     }
 
     [Fact]
+    public void The_shade_covers_the_window_at_the_popup_zoom_and_the_price_keeps_clear_of_its_gem()
+    {
+        // a gem picture wider than its place
+        var gemPicture = new Tunnor.Platform.Gui.Skins.GuiTextureSkin("hud_menu_gem") { minWidth = 64 };
+        try
+        {
+            var p = Open(PairKit.Manager(new FakeBoards(), PairKit.Profile(9, "", (0, 0, 1), (1, 1, 4))));
+            Assert.Equal(5, p.getNextRevealPrice());
+            var popupCamera = core.getPopupCamera()!;
+            Assert.True(popupCamera.getZoom() < core.getUiCamera()!.getZoom());
+
+            var shade = find(p, "black_screen")!;
+            var node = popupCamera.getNode().Stage!.Root.GetChildByName("popup_ui", true)!;
+            var camera = popupCamera.getContextCamera();
+            int w = host.Screen.Width, h = host.Screen.Height;
+            var topLeft = camera.WorldToScreen(node.LocalToWorld(new(shade.worldLeft, shade.worldTop)), w, h);
+            var bottomRight = camera.WorldToScreen(node.LocalToWorld(new(shade.worldRight, shade.worldBottom)), w, h);
+            Assert.True(topLeft.X <= 0.5f && topLeft.Y <= 0.5f, "shade starts at " + topLeft);
+            Assert.True(bottomRight.X >= w - 0.5f && bottomRight.Y >= h - 0.5f, "shade ends at " + bottomRight + " of " + w + "x" + h);
+
+            var label = find(p, "price_label_gem")!;
+            var gem = find(p, "gem_icon")!;
+            var panel = find(p, "bottom_panel_label")!;
+            // the gem is drawn 64 wide around the middle of its place
+            float gemMiddle = (gem.worldLeft + gem.worldRight) / 2;
+            Assert.True(gemMiddle - 32 > label.worldRight, "gem from " + (gemMiddle - 32) + ", price ends at " + label.worldRight);
+            Assert.Equal((panel.worldLeft + panel.worldRight) / 2, (label.worldLeft + gemMiddle + 32) / 2, 1);
+        }
+        finally
+        {
+            gemPicture.dispose();
+        }
+    }
+
+    [Fact]
+    public void On_a_four_by_three_window_the_board_fits_inside_it()
+    {
+        host.Resize(1024, 768);
+        var (savedW, savedH) = (Screens.Screen.screenWidth, Screens.Screen.screenHeight);
+        (Screens.Screen.screenWidth, Screens.Screen.screenHeight) = (1024, 768);
+        try
+        {
+            var p = Open(PairKit.Manager(new FakeBoards(), PairKit.Profile()));
+            var popupCamera = core.getPopupCamera()!;
+            var body = find(p, "popup_body")!;
+            var node = popupCamera.getNode().Stage!.Root.GetChildByName("popup_ui", true)!;
+            var camera = popupCamera.getContextCamera();
+            var topLeft = camera.WorldToScreen(node.LocalToWorld(new(body.worldLeft, body.worldTop)), 1024, 768);
+            var bottomRight = camera.WorldToScreen(node.LocalToWorld(new(body.worldRight, body.worldBottom)), 1024, 768);
+            Assert.True(topLeft.X >= 0 && topLeft.Y >= 0 && bottomRight.X <= 1024 && bottomRight.Y <= 768, "board from " + topLeft + " to " + bottomRight);
+        }
+        finally
+        {
+            (Screens.Screen.screenWidth, Screens.Screen.screenHeight) = (savedW, savedH);
+        }
+    }
+
+    [Fact]
     public void A_paid_turn_without_the_gems_opens_the_gem_shop_and_sends_nothing()
     {
         _inventory = BoxKit.Inventory(10, 4);

@@ -20,12 +20,14 @@ public sealed class MysteryBoxPopupTests : CommonPopupTest
     private List<SpecialWeeksInstance> _weeks = new();
     private int _gemShops;
 
-    private MysteryBoxPopup Open(params int[] boxes)
+    private MysteryBoxPopup Open(params int[] boxes) => Open(typeof(MysteryBoxPopup), boxes);
+
+    private MysteryBoxPopup Open(Type type, params int[] boxes)
     {
         _manager.init(_boxes, null);
         _weeks = new List<SpecialWeeksInstance> { BoxKit.Week(5, 1000, boxes) };
         _manager.setMysteryBoxInstance(_inventory, 1, _weeks);
-        var popup = (MysteryBoxPopup)popups.showDialog(typeof(MysteryBoxPopup), new Dictionary<string, object?>())!;
+        var popup = (MysteryBoxPopup)popups.showDialog(type, new Dictionary<string, object?>())!;
         popup.manager = _manager;
         popup.dataManager = _data;
         popup.inventory = _inventory;
@@ -55,6 +57,53 @@ public sealed class MysteryBoxPopupTests : CommonPopupTest
             paid.getChildByName("chestGem", true)!.visible, paid.getChildByName("chestPriceFree", true)!.visible));
         Assert.Equal((LocalizationManager.trans("GUI2298"), false), (Screens.Popup.PopupViewKit.textOf(free.getChildByName("chestPriceFree", true)),
             free.getChildByName("chestGem", true)!.visible));
+    }
+
+    [Fact]
+    public void A_chest_price_keeps_clear_of_its_gem()
+    {
+        // a gem picture wider than its place, drawn around the middle of it
+        var gemPicture = new Tunnor.Platform.Gui.Skins.GuiTextureSkin("hud_menu_gem") { minWidth = 64 };
+        try
+        {
+            _boxes.Box(4, price: 123456, graphic: "building");
+            var p = Open(4, 2);
+            var paid = find(p, "chestSlot0")!;
+            var label = paid.getChildByName("chestPrice", true)!;
+            Assert.Equal("123456", Screens.Popup.PopupViewKit.textOf(label));
+            var gem = paid.getChildByName("chestGem", true)!;
+            float gemMiddle = (gem.worldLeft + gem.worldRight) / 2;
+            Assert.True(gemMiddle - 32 > label.worldRight, "gem from " + (gemMiddle - 32) + ", price ends at " + label.worldRight);
+        }
+        finally
+        {
+            gemPicture.dispose();
+        }
+    }
+
+    [Fact]
+    public void Chests_tinted_while_the_atlas_loads_get_their_pictures_once_it_is_in()
+    {
+        var p = (LateAtlasMysteryBoxPopup)Open(typeof(LateAtlasMysteryBoxPopup), 1, 2);
+        var red = find(p, "chestSlot0")!.getChildByName("chestSpine", true)!;
+        var green = find(p, "chestSlot1")!.getChildByName("chestSpine", true)!;
+        Assert.Equal((1f, 0.45f, 0.4f), (red.red, red.green, red.blue));
+
+        var building = new Tunnor.Platform.Gui.Skins.GuiTextureSkin("mystery_chest_building");
+        var energy = new Tunnor.Platform.Gui.Skins.GuiTextureSkin("mystery_chest_energy");
+        try
+        {
+            p.atlasIn();
+            Assert.Same(building, red.skin?.origin);
+            Assert.Same(energy, green.skin?.origin);
+            Assert.Equal((1f, 1f, 1f), (red.red, red.green, red.blue));
+            Assert.Equal((1f, 1f, 1f), (green.red, green.green, green.blue));
+        }
+        finally
+        {
+            building.dispose();
+            energy.dispose();
+        }
     }
 
     [Theory]
@@ -198,4 +247,10 @@ public sealed class MysteryBoxPopupTests : CommonPopupTest
         Assert.Equal(LocalizationManager.trans(title), Screens.Popup.PopupViewKit.textOf(element.getChildByName("title", true)));
         Assert.Equal(text, Screens.Popup.PopupViewKit.textOf(element.getChildByName("rewardAmount", true)));
     }
+}
+
+/// <summary>A box shop whose atlas comes in when the test says so.</summary>
+public sealed class LateAtlasMysteryBoxPopup : MysteryBoxPopup
+{
+    public void atlasIn() => assetWrapperInitialized();
 }

@@ -91,4 +91,20 @@ public static class PopupViewKit
         var e = root?.getChildByName(name, true);
         if (e != null) e.visible = visible;
     }
+
+    /// <summary>
+    /// Places a text and its icon (both centred on their anchor) side by side, the pair centred where they stand: the icon
+    /// the gap after the text's measured end, as wide as it is drawn (its picture may be wider than its place). A text
+    /// that measures nothing yet keeps its preferred width; one that does gets its measured width.
+    /// </summary>
+    public static void besideCentred(GuiElement label, GuiElement icon, float gap)
+    {
+        float measured = label.skin?.getMinWidth() ?? 0;
+        float width = measured > 0 ? measured : label.preferredWidth;
+        label.preferredWidth = width;
+        float iconWidth = Math.Max(icon.preferredWidth, icon.skin?.getMinWidth() ?? 0);
+        float shift = (gap + iconWidth) / 2;
+        label.anchorX = -shift;
+        icon.anchorX = width / 2 + gap + iconWidth / 2 - shift;
+    }
 }

@@ -98,6 +98,7 @@ public partial class FindThePairPopup : AbstractPopup
     {
         base.show();
         setCorrectZoom();
+        fitToWindow();
         _callToActionScreen = find("call_to_action_screen");
         _claimRewardScreen = find("claim_reward_screen");
         _bottomTextHolder = find("bottom_panel_label");
@@ -140,7 +141,33 @@ public partial class FindThePairPopup : AbstractPopup
         if (a > 1.5) return;
         double k = a - Screen.getRatioConverstion() + 0.75;
         double w = body.preferredWidth * k, h = body.preferredHeight * k;
-        if (w > 0 && h > 0 && (w >= width || h >= height)) popup.setZoom(Math.Min(width / w, height / h), false);
+        // the body's fit is a scale of the interface's: the interface's zoom times it
+        if (w > 0 && h > 0 && (w >= width || h >= height)) popup.setZoom(ui.getZoom() * Math.Min(width / w, height / h), false);
+    }
+
+    /// <summary>
+    /// The popup camera zooms out below the interface, so the GUI's bounds (the interface's screen) no longer reach the
+    /// window's edges: they become what the popup camera shows, and the shade behind the board covers the window.
+    /// </summary>
+    /// <summary>The room between the turn's price and its gem.</summary>
+    public const float GEM_GAP = 8;
+
+    public virtual void fitToWindow()
+    {
+        if (_ui is not { HasNode: true } ui || _core?.getPopupCamera() is not { } popup || popup.getNode().Stage?.Host.Screen is not { } screen) return;
+        var camera = popup.getContextCamera();
+        var r = camera.PixelRect(screen.Width, screen.Height);
+        var topLeft = camera.ScreenToWorld(new System.Numerics.Vector2(r.X, r.Y), screen.Width, screen.Height);
+        var bottomRight = camera.ScreenToWorld(new System.Numerics.Vector2(r.X + r.Width, r.Y + r.Height), screen.Width, screen.Height);
+        if (!ui.Node.TryWorldToLocal(topLeft, out var a) || !ui.Node.TryWorldToLocal(bottomRight, out var b)) return;
+        if (!(b.X > a.X) || !(b.Y > a.Y)) return;
+        ui.bounds = new Tunnor.Platform.Maths.RectF(a.X, a.Y, b.X - a.X, b.Y - a.Y);
+        if (_prototypeInstance is { name: BLACK_SCREEN } shade)
+        {
+            // the bounds are the window now: no shift towards the interface's screen edge
+            shade.setAnchors(0, 0, 1, 1);
+            shade.anchorX = shade.anchorY = 0;
+        }
     }
 
     public virtual void setupPlayboardData()
@@ -264,12 +291,13 @@ public partial class FindThePairPopup : AbstractPopup
         if (paid)
         {
             string text = (LocalizationManager.trans("GUI3330") + " " + price.ToString(System.Globalization.CultureInfo.InvariantCulture)).ToUpperInvariant();
-            if (_bottomTextHolder?.getChildByName("price_label_gem", true) is { } label)
+            var label = _bottomTextHolder?.getChildByName("price_label_gem", true);
+            if (label != null)
             {
                 label.model = text;
                 label.preferredWidth = 22 * text.Length;
             }
-            if (_bottomTextHolder?.getChildByName("gem_icon", true) is { } gem) gem.anchorX = (float)(22 * text.Length * 0.5);
+            if (label != null && _bottomTextHolder?.getChildByName("gem_icon", true) is { } gem) PopupViewKit.besideCentred(label, gem, GEM_GAP);
         }
         else
         {

@@ -65,6 +65,7 @@ public partial class MysteryBoxPopup : AbstractPopup
     private readonly List<Button> _buttons = new();
     private TweenSequence? _unlockRound;
     private float? _slot0Y;
+    private List<(GuiElement element, string prefix, bool building)> _unpainted = new();
 
     /// <summary>The box manager; the registry's unless a scene or test gives one.</summary>
     public MysteryBoxManager? manager { get; set; }
@@ -273,19 +274,48 @@ public partial class MysteryBoxPopup : AbstractPopup
         PopupViewKit.setVisible(chest, "chestPrice", price >= 1);
         PopupViewKit.setVisible(chest, "chestGem", price >= 1);
         if (price < 1) PopupViewKit.setText(chest, "chestPriceFree", LocalizationManager.trans("GUI2298"));
-        else PopupViewKit.setText(chest, "chestPrice", price.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        else
+        {
+            PopupViewKit.setText(chest, "chestPrice", price.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            if (chest.getChildByName("chestPrice", true) is { } label && chest.getChildByName("chestGem", true) is { } gem) PopupViewKit.besideCentred(label, gem, 8);
+        }
         PopupViewKit.setText(chest, "chestButtonLabel", LocalizationManager.trans("GUI2841"));
         return chest;
     }
 
-    /// <summary>The box's picture from the popup's skins ("building" or "energy"); a tinted panel without them.</summary>
-    private static void paint(GuiElement element, string prefix, bool building)
+    /// <summary>
+    /// The box's picture from the popup's skins ("building" or "energy"); a tinted panel until they exist. The skins are
+    /// made once the popup's atlas is in, which may be after the popup shows: the tinted elements are painted then.
+    /// </summary>
+    private void paint(GuiElement element, string prefix, bool building)
+    {
+        if (tryPaint(element, prefix, building)) return;
+        (building ? TINT_BUILDING : TINT_ENERGY).applyTo(element);
+        _unpainted.Add((element, prefix, building));
+    }
+
+    private static bool tryPaint(GuiElement element, string prefix, bool building)
     {
         var before = element.skin;
         element.setSkinById(prefix + (building ? MysteryBoxManager.BOX_BUILDING : MysteryBoxManager.BOX_ENERGY));
-        if (element.skin != null && element.skin != before) return;
+        if (element.skin != null && element.skin != before) return true;
         element.skin = before;
-        (building ? TINT_BUILDING : TINT_ENERGY).applyTo(element);
+        return false;
+    }
+
+    protected override void assetWrapperInitialized()
+    {
+        base.assetWrapperInitialized();
+        if (isDisposed()) return;
+        var waiting = _unpainted;
+        _unpainted = new List<(GuiElement, string, bool)>();
+        foreach (var (element, prefix, building) in waiting)
+        {
+            // an element gone, or showing its clip, keeps what it has
+            if (element.isDisposed || element.skin is Assets.Skins.SpineSkin) continue;
+            if (tryPaint(element, prefix, building)) ChannelScale.clear(element);
+            else _unpainted.Add((element, prefix, building));
+        }
     }
 
     /// <summary>Shows the clip in the element when the registry has it loaded; the element's own picture stays otherwise.</summary>
