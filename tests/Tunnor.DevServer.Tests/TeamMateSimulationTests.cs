@@ -67,6 +67,7 @@ public class TeamMateSimulationTests
         }
         var written = s.F.Host.Teams.ChatRooms.After(s.Room, 1);
         Assert.All(written, m => Assert.Contains(m.Text, TeamMateSimulation.LINES));
+        Assert.Equal(written.Count, written.Select(m => m.Text).Distinct().Count()); // seven lines, none twice
         Assert.All(written, m => Assert.Equal(TeamControl.CHAT_MATE, m.Uid));
         Assert.Equal(new long[] { 90, 180, 270 }, written.Take(3).Select(m => m.Seconds - Start.ToUnixTimeSeconds()));
     }
@@ -127,6 +128,30 @@ public class TeamMateSimulationTests
         Assert.Single(s.MateRequests(await s.ChatInfo()));
         s.At(21601);
         Assert.Equal(2, s.MateRequests(await s.ChatInfo()).Length);
+    }
+
+    [Fact]
+    public async Task With_two_mates_the_other_one_asks_while_the_first_ones_pause_runs_and_takes_turns_in_the_chat()
+    {
+        var s = await team(seed: true);
+        await using var _ = s.F;
+        string second = TeamControl.CHAT_APPLICANTS[0];
+        Assert.Equal("OK", (string)s.F.Host.Teams.AcceptApplication(s.A, s.Team, second)["result"]!);
+        long first = (long)s.MateRequests(await s.ChatInfo()).Single()["id"]!;
+        s.At(21700);
+        Assert.Equal("OK", (string)s.F.Host.Teams.Donate(s.A, s.Team, first)["result"]!);
+        s.At(22000); // five minutes later the first mate, its pause over, asks again
+        var again = s.MateRequests(await s.ChatInfo()).Select(r => (long)r!["id"]!).Except(new[] { first }).Single();
+        s.At(22100);
+        Assert.Equal("OK", (string)s.F.Host.Teams.Donate(s.A, s.Team, again)["result"]!);
+        s.At(22399);
+        var info = await s.ChatInfo();
+        Assert.DoesNotContain(info["requests"]!.AsArray(), r => r!["playerId"]!.ToString() == second);
+        s.At(22400); // the first mate's pause runs until 43601: the second one asks
+        info = await s.ChatInfo();
+        Assert.Single(info["requests"]!.AsArray(), r => r!["playerId"]!.ToString() == second);
+        var writers = s.F.Host.Teams.ChatRooms.After(s.Room, 1).Take(2).Select(m => m.Uid).ToArray();
+        Assert.Equal(2, writers.Distinct().Count());
     }
 
     [Fact]

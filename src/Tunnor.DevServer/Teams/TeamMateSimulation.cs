@@ -92,9 +92,9 @@ public sealed class TeamMateSimulation
         {
             if (mates.Count > 0)
             {
-                // the same team and line number give the same writer and text
-                var pick = new Random(team.Id * 7919 + kept.Lines);
-                _control.ChatRooms.Post(room, mates[pick.Next(mates.Count)], LINES[pick.Next(LINES.Length)], kept.NextLineAt);
+                // the mates take turns and go through the list from a place of the team's own, so the same team and
+                // line number give the same writer and text, and no line follows itself
+                _control.ChatRooms.Post(room, mates[kept.Lines % mates.Count], LINES[(team.Id + kept.Lines) % LINES.Length], kept.NextLineAt);
                 kept.Lines++;
                 written++;
             }
