@@ -46,6 +46,7 @@ public static class ChatApiEndpoints
                 await Json.Write(ctx, Fail(refusal));
                 return;
             }
+            server.Teams.Mates.Advance(TeamChatRooms.TeamOf(room));
             long.TryParse(ctx.Request.Query["after"].ToString(), out long after);
             var found = rooms.After(room, after);
             if (found.Count == 0 && ctx.Request.Query["wait"] == "1")

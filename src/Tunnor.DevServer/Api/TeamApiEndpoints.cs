@@ -109,6 +109,7 @@ public static class TeamApiEndpoints
             string me = r.Player.PlayerId;
             var team = store.Team(IntQuery(r, "team_id"));
             if (team == null || !team.Members.Contains(me)) return Records();
+            r.Server.Teams.Mates.Advance(team.Id);
             return Records(TeamAnswers.ChatInfo(store, Tasks(r), team, store.Member(me)));
         }, team: true);
         return app;

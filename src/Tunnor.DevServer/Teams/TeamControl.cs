@@ -16,7 +16,11 @@ public sealed class TeamControl
     {
         _server = server;
         _tasks = tasks;
+        Mates = new TeamMateSimulation(server, this);
     }
+
+    /// <summary>The simulated members that keep a seeded team's chat and help requests alive.</summary>
+    public TeamMateSimulation Mates { get; }
 
     private TeamStore Store => _server.State.Teams;
 
@@ -81,7 +85,8 @@ public sealed class TeamControl
 
     /// <summary>
     /// Fills a team for a chat demonstration: the simulated mate applies and the leader accepts it, it asks for help
-    /// (kind 1) and writes a line; two more simulated players apply. What is there already is not added again.
+    /// (kind 1) and writes a line; two more simulated players apply. What is there already is not added again. From
+    /// then on the team's simulated members keep its chat and help requests alive (<see cref="Mates"/>).
     /// False when the team is unknown, the player does not lead it, or the mate could not join.
     /// </summary>
     public bool SeedChat(string leaderId, int teamId)
@@ -107,6 +112,7 @@ public sealed class TeamControl
         }
         foreach (var id in CHAT_APPLICANTS)
             if (Member(id) is { TeamId: 0 }) Apply(id, teamId);
+        Mates.Keep(teamId);
         return true;
     }
 

@@ -8,4 +8,7 @@ public sealed class TeamDonationRecord
     public int ObjectId { get; set; }
     public string Type { get; set; } = "";
     public int Amount { get; set; }
+
+    /// <summary>Server seconds of the donation; 0 for donations kept before it was noted.</summary>
+    public long DonatedAt { get; set; }
 }

@@ -365,7 +365,7 @@ public sealed class TeamTasks
                 if (a.Player != null) ProfileItems.Take(a.Player.Profile, key, objectId, request.Donate);
                 request.Donors.Add(a.Id);
                 request.Progress += request.Donate;
-                Store.Member(request.PlayerId)?.Donations.Add(new TeamDonationRecord { RequestId = request.Id, ObjectId = objectId, Type = type, Amount = request.Donate });
+                Store.Member(request.PlayerId)?.Donations.Add(new TeamDonationRecord { RequestId = request.Id, ObjectId = objectId, Type = type, Amount = request.Donate, DonatedAt = Now });
                 if (request.Progress >= request.Amount) team.Requests.Remove(request);
                 var help = _requestHelps.Ids.FirstOrDefault(id => _requestHelps.Int(id, "region_id") == request.RegionId);
                 if (a.Player != null && help != 0)

@@ -37,6 +37,7 @@ public sealed class GameScenes : ISceneProvider
         registry.Register(DEV_CONSOLE, "the game with the developer console open in a tester session, with the statistics overlay", buildDevConsole);
         registry.Register(Dev.Scenes.Teams.TeamModelScene.NAME, "the game with the team model: profile, team, join, leave and a kick by a simulated leader", Dev.Scenes.Teams.TeamModelScene.build);
         registry.Register(Dev.Scenes.Teams.TeamPlayScene.NAME, "the game played through the team screen: found, edit, chat, help, donate, accept, remove, hand over, leave, leaderboard", Dev.Scenes.Teams.TeamPlayScene.build);
+        registry.Register(Dev.Scenes.Teams.TeamPlayScene.CHAT_NAME, "the team play up to the mate's donation, then the chat tab open for the mates' new lines", Dev.Scenes.Teams.TeamPlayScene.buildChat);
         registry.Register(Dev.Scenes.Teams.TeamChatScene.NAME, "the game on the team screen with the team chat: a mate's help request and text, applications, donate, accept, deny and a field to send a line", Dev.Scenes.Teams.TeamChatScene.build);
         registry.Register(Dev.ClipsScene.NAME, "every sample skeletal clip playing each of its animations", Dev.ClipsScene.build);
         registry.Register(Dev.Scenes.Production.ProductionRoadScene.NAME, "the game (with --player finished): the kitchen's ready pot collected, a recipe started from the options, sped up for gems and collected", Dev.Scenes.Production.ProductionRoadScene.build);

@@ -37,7 +37,16 @@ public sealed class TeamPlayRunner
     private int _coinsBefore;
     private string _teamName = "";
 
-    public TeamPlayRunner(ITeamChatSceneServer? server) => _given = server;
+    private readonly bool _stayInChat;
+    private int _mateLinesBefore;
+
+    /// <param name="stayInChat">after the mate's donation, stay in the chat tab until the mates write a new line
+    /// (the stand-in server's mates write now and then by its clock) instead of going on</param>
+    public TeamPlayRunner(ITeamChatSceneServer? server, bool stayInChat = false)
+    {
+        _given = server;
+        _stayInChat = stayInChat;
+    }
 
     /// <summary>The stand-in server's control (the desktop installs it once the game starts).</summary>
     private ITeamChatSceneServer? _server => _given ?? TeamChatScene.server;
@@ -51,6 +60,7 @@ public sealed class TeamPlayRunner
     private static T? popup<T>() where T : AbstractPopup => popups.OfType<T>().LastOrDefault();
     private int coins => (core?.getInventoryManager() as InventoryManager)?.getItemAmount("material", 1) ?? 0;
     private IEnumerable<TeamChatMessageBase> lines => screen?.chatTab?.lines ?? Array.Empty<TeamChatMessageBase>();
+    private int mateLines => lines.OfType<TeamChatMessageText>().Count(l => !l.isOwn);
     private bool answered() => _teams?.getTeamDataHandler()?.canRequestCurrentPlayer ?? false;
 
     private void note(string text)
@@ -151,6 +161,16 @@ public sealed class TeamPlayRunner
             _teams!.getTeamChat()?.getPlayerReceivesItemCallback().add((_, _, item) => { _received++; note("received " + item.amount.ToString(CultureInfo.InvariantCulture) + " " + item.type); });
             note(_server?.mateDonates(uid, _teams.getCurrentTeam()!.teamId) == true ? "the mate donated" : "the mate did not donate");
         }, () => _received > 0));
+        if (_stayInChat)
+        {
+            _steps.Add(("a new line of the mates", () =>
+            {
+                tab(TeamScreen.TAB_CHAT);
+                _mateLinesBefore = mateLines;
+                note("mate lines: " + _mateLinesBefore.ToString(CultureInfo.InvariantCulture));
+            }, () => mateLines > _mateLinesBefore));
+            return;
+        }
         _steps.Add(("accept an applicant", () => press(lines.OfType<TeamChatMessageJoinRequest>().First().guiElement?.getChildByName(TeamChatMessageJoinRequest.ACCEPT_BTN, true), GuiMouseInput.MOUSE_UP),
             () => _teams!.getCurrentTeam()?.memberCount >= 3 || lines.OfType<TeamChatMessageJoinRequest>().Count() < 2));
         _steps.Add(("the own team", () => { tab(TeamScreen.TAB_MY_TEAM); _teams!.getCurrentPlayer(); }, () => screen?.myTab?.rows.Count >= 3));

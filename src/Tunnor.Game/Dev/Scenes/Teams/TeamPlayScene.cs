@@ -7,10 +7,17 @@ public static class TeamPlayScene
 {
     public const string NAME = "team-play";
 
-    public static void build(Stage stage)
+    /// <summary>The same play up to the mate's donation, then the chat tab stays open for the mates' new lines.</summary>
+    public const string CHAT_NAME = "team-play-chat";
+
+    public static void build(Stage stage) => build(stage, false);
+
+    public static void buildChat(Stage stage) => build(stage, true);
+
+    private static void build(Stage stage, bool stayInChat)
     {
         App.GameScenes.start(stage);
-        var runner = new TeamPlayRunner(TeamChatScene.server);
+        var runner = new TeamPlayRunner(TeamChatScene.server, stayInChat);
         stage.OnUpdate.Add(runner.update);
     }
 }
