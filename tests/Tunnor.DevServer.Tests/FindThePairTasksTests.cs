@@ -84,9 +84,9 @@ public class FindThePairTasksTests
         p = await Profile(f, key, id);
         var flipped = p["find_the_pair"]!["flipped_cards"]!.AsArray();
         Assert.Equal(4, flipped.Count);
-        Assert.Equal(cards[0].card.ToString(), (string?)flipped.First(e => (string?)e!["row"] == "0" && (string?)e!["column"] == "0")!["def_id"]);
+        Assert.Equal(cards[0].card.ToString(System.Globalization.CultureInfo.InvariantCulture), (string?)flipped.First(e => (string?)e!["row"] == "0" && (string?)e!["column"] == "0")!["def_id"]);
         int firstFound = cards.First(x => x.found).card;
-        Assert.Equal(firstFound.ToString(), (string?)p["find_the_pair"]!["rewards_to_claim"]);
+        Assert.Equal(firstFound.ToString(System.Globalization.CultureInfo.InvariantCulture), (string?)p["find_the_pair"]!["rewards_to_claim"]);
 
         int other = cards.Last(x => x.found).card;
         Assert.Equal("OK ERROR OK", Results(await Sync(f, id, key, salt, Claim(5, firstFound) + Claim(5, firstFound) + Claim(5, other)), 3));

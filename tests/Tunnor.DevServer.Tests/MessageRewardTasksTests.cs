@@ -14,7 +14,7 @@ public class MessageRewardTasksTests
     {
         var xml = "<xml>" + tasks + "<tasks_id>" + batch + "</tasks_id>\n<client_time>1003</client_time>\n</xml>";
         return await f.PostForm("synchronize.php", ("verification_key", key), ("player_id", id), ("client_version", "1.5.539"), ("resend_count", "0"),
-            ("tasks_id", batch.ToString()), ("client_time", "1003"), ("xml", xml), ("checksum", PlayerScripts.Checksum(salt, xml, ServerFixture.Constant)));
+            ("tasks_id", batch.ToString(System.Globalization.CultureInfo.InvariantCulture)), ("client_time", "1003"), ("xml", xml), ("checksum", PlayerScripts.Checksum(salt, xml, ServerFixture.Constant)));
     }
 
     private static string Results(JsonObject reply, int count) => string.Join(" ", Enumerable.Range(0, count).Select(i => (string?)reply["task_" + i]!["result"]));

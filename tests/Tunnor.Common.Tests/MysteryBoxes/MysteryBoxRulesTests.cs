@@ -33,7 +33,7 @@ public class MysteryBoxRulesTests
     public void The_offer_is_the_first_best_qualifying_week(string spec, string boxes, int? finish)
     {
         var weeks = spec.Split(';', StringSplitOptions.RemoveEmptyEntries).Select((w, i) =>
-            new OfferWeek(int.Parse(w.Split(':')[0]), 100 + i, w.Split(':')[1].Split(',').Select(int.Parse).ToList()));
+            new OfferWeek(int.Parse(w.Split(':')[0], System.Globalization.CultureInfo.InvariantCulture), 100 + i, w.Split(':')[1].Split(',').Select(s => int.Parse(s, System.Globalization.CultureInfo.InvariantCulture)).ToList()));
         var (f, offer) = MysteryBoxRules.ChooseOffer(weeks, box => box != 3, box => box != 5);
         Assert.Equal((finish, boxes), (f, string.Join(",", offer)));
     }

@@ -58,10 +58,10 @@ public static class PairKit
         {
             ["find_the_pair"] = new JsonObject
             {
-                ["playboard_id"] = board.ToString(), ["region_id"] = "1", ["rewards_to_claim"] = toClaim,
+                ["playboard_id"] = board.ToString(System.Globalization.CultureInfo.InvariantCulture), ["region_id"] = "1", ["rewards_to_claim"] = toClaim,
                 ["flipped_cards"] = new JsonArray(faceUp.Select(f => (JsonNode)new JsonObject
                 {
-                    ["row"] = f.row.ToString(), ["column"] = f.column.ToString(), ["def_id"] = f.card.ToString(),
+                    ["row"] = f.row.ToString(System.Globalization.CultureInfo.InvariantCulture), ["column"] = f.column.ToString(System.Globalization.CultureInfo.InvariantCulture), ["def_id"] = f.card.ToString(System.Globalization.CultureInfo.InvariantCulture),
                 }).ToArray()),
             },
         };

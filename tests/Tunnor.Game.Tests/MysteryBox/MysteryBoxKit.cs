@@ -59,7 +59,7 @@ public sealed class BoxDataManager : DataManager
     {
         var list = new JsonArray(items.Select(i => (JsonNode)new JsonObject
         {
-            ["object_id"] = i.id.ToString(), ["type"] = i.type, ["amount"] = i.amount, ["rarity"] = "common", ["chance"] = 1, ["pool_type"] = i.pool,
+            ["object_id"] = i.id.ToString(System.Globalization.CultureInfo.InvariantCulture), ["type"] = i.type, ["amount"] = i.amount, ["rarity"] = "common", ["chance"] = 1, ["pool_type"] = i.pool,
         }).ToArray());
         var callback = pendingOpening;
         pendingOpening = null;

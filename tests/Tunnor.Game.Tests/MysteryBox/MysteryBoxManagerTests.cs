@@ -23,7 +23,7 @@ public sealed class MysteryBoxManagerTests
         spec.Split(';', StringSplitOptions.RemoveEmptyEntries).Select((w, i) =>
         {
             var parts = w.Split(':');
-            return BoxKit.Week(int.Parse(parts[0]), 1000 + i, parts[1].Split(',').Select(int.Parse).ToArray());
+            return BoxKit.Week(int.Parse(parts[0], System.Globalization.CultureInfo.InvariantCulture), 1000 + i, parts[1].Split(',').Select(s => int.Parse(s, System.Globalization.CultureInfo.InvariantCulture)).ToArray());
         }).ToList();
 
     [Theory]

@@ -73,7 +73,7 @@ public sealed class PromoCodeTests : CommonPopupTest
     public void Gems_and_coins_are_mapped_and_other_rewards_left_out(string rewards, string items)
     {
         var pairs = rewards.Length == 0 ? Array.Empty<(string, int)>()
-            : rewards.Split(',').Select(p => (p.Split(':')[0], int.Parse(p.Split(':')[1]))).ToArray();
+            : rewards.Split(',').Select(p => (p.Split(':')[0], int.Parse(p.Split(':')[1], System.Globalization.CultureInfo.InvariantCulture))).ToArray();
         _manager.preparePromoCode(Result("C", pairs), () => { }, (_, _) => { });
         Assert.Equal(items, Items(_manager.getRewardsList()));
     }
