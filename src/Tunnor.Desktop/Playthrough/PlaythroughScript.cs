@@ -61,6 +61,7 @@ public sealed partial class PlaythroughScript
         // (after merging the team chat tab: both write in the team chat, here)
         Step("the player asks the team for help and the mate donates", AskForHelpAndTheMateDonates),
         Step("the members' leaderboard lists both players", TheLeaderboardShowsBoth),
+        Step("take the next quest from the camp's NPC", TakeTheNextQuestFromTheCampNpc),
         // (after merging the crafting event: a cooking round, then the crafting event's step, here)
     };
 
