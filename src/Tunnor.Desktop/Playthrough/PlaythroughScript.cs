@@ -62,6 +62,7 @@ public sealed partial class PlaythroughScript
         Step("the player asks the team for help and the mate donates", AskForHelpAndTheMateDonates),
         Step("the members' leaderboard lists both players", TheLeaderboardShowsBoth),
         Step("take the next quest from the camp's NPC", TakeTheNextQuestFromTheCampNpc),
+        Step("buy a usable for coins in the shop", BuyAUsableInTheShop),
         // (after merging the crafting event: a cooking round, then the crafting event's step, here)
     };
 
