@@ -78,6 +78,9 @@ public sealed partial class PlaythroughScript
         Step("go into the mine again", BackIntoTheMine),
         Step("the last floor's exit still leads out after the restart", TakeTheLastExitOut),
         Step("the settings are as before the restart", SettingsAsBeforeRestart),
+        // the second quest's mine comes last: the steps above go back into the mine the hero left before the restart
+        Step("travel from the quest journal to the second quest's mine", TravelToTheSecondQuestsMine),
+        Step("go from the second quest's mine to the camp by the bottom bar", FromTheMineToTheCamp),
     };
 
     private IEnumerable<PlayWait> FirstScreen()
