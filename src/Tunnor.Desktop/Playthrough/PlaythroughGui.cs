@@ -70,6 +70,13 @@ public sealed class PlaythroughGui
         return at;
     }
 
+    /// <summary>The window point where a point of a scene node (in the node's own units) is drawn, through the camera that draws it.</summary>
+    public Vector2 WindowPointOf(Node node, Vector2 local)
+    {
+        var camera = CameraOf(node) ?? throw new PlaythroughFailedException($"no camera draws \"{node.Name}\"");
+        return Vector2.Transform(node.LocalToWorld(local), camera.ViewMatrix(_stage.Host.Screen.Width, _stage.Host.Screen.Height));
+    }
+
     /// <summary>The GUI element that takes a press at a window point before the world beneath, or null.</summary>
     public GuiElement? CoveringElement(Vector2 pixel)
     {

@@ -8,7 +8,7 @@ namespace Tunnor.Desktop.Playthrough;
 public sealed partial class PlaythroughScript
 {
     /// <summary>The buttons a popup closes by, in the order a player looks for them.</summary>
-    private static readonly string[] CLOSE_BUTTONS = { "button_close", "btn_close", "close_button", "btn_cancel", "btn_no", "btn_ok" };
+    private static readonly string[] CLOSE_BUTTONS = { "button_close", "btn_close", "close_button", "btn_cancel", "btn_no", "btn_ok", "popup_ok_btn", "popup_no_btn" };
 
     /// <summary>Popups closed on the way that no step had asked for, by type.</summary>
     public List<string> StrayPopups { get; } = new();

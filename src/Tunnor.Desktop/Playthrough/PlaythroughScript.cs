@@ -61,6 +61,8 @@ public sealed partial class PlaythroughScript
         // (after merging the team chat tab: both write in the team chat, here)
         Step("the player asks the team for help and the mate donates", AskForHelpAndTheMateDonates),
         Step("the members' leaderboard lists both players", TheLeaderboardShowsBoth),
+        Step("take the next quest from the camp's NPC", TakeTheNextQuestFromTheCampNpc),
+        Step("buy a usable for coins in the shop", BuyAUsableInTheShop),
         // (after merging the crafting event: a cooking round, then the crafting event's step, here)
     };
 
@@ -76,6 +78,9 @@ public sealed partial class PlaythroughScript
         Step("go into the mine again", BackIntoTheMine),
         Step("the last floor's exit still leads out after the restart", TakeTheLastExitOut),
         Step("the settings are as before the restart", SettingsAsBeforeRestart),
+        // the second quest's mine comes last: the steps above go back into the mine the hero left before the restart
+        Step("travel from the quest journal to the second quest's mine", TravelToTheSecondQuestsMine),
+        Step("go from the second quest's mine to the camp by the bottom bar", FromTheMineToTheCamp),
     };
 
     private IEnumerable<PlayWait> FirstScreen()

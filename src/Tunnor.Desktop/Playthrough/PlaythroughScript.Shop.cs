@@ -1,0 +1,34 @@
+using Tunnor.Game.Enums;
+using Tunnor.Game.Inventory;
+
+namespace Tunnor.Desktop.Playthrough;
+
+// The shop, open once the second quest has begun: a usable bought for coins from its card.
+public sealed partial class PlaythroughScript
+{
+    /// <summary>Opens the shop from the bottom bar, buys a usable for coins on the usable tab and goes back.</summary>
+    private IEnumerable<PlayWait> BuyAUsableInTheShop()
+    {
+        foreach (var w in CloseStrayPopups()) yield return w;
+        var inventory = core?.getInventoryManager() as InventoryManager ?? throw new PlaythroughFailedException("no inventory");
+        string from = activeScreen ?? "";
+        foreach (var w in TapUntil("shop", () => activeScreen == ScreenType.SHOP, "the shop")) yield return w;
+        foreach (var w in UntilShown(ScreenType.SHOP)) yield return w;
+        var shop = shownScreen as Tunnor.Game.Screens.ShopScreen ?? throw new PlaythroughFailedException("the shop is not shown");
+        if (!_gui.IsShown("shop_usable_card/button"))
+            foreach (var w in TapUntil("usableTab", () => !shop.showingTab && _gui.IsShown("shop_usable_card/button"), "the usable tab with a coin price")) yield return w;
+        yield return PlayWait.For("a usable card with a coin price", () => !shop.showingTab && _gui.IsShown("shop_usable_card/button"), 600, DescribeScreen);
+        int price = ShownNumber("shop_usable_card/priceValue");
+        if (price <= 0) throw new PlaythroughFailedException("the usable card shows no coin price");
+        int coinsBefore = Coins(inventory), usablesBefore = inventory.getItemAmountOfType(ItemType.USABLE);
+        if (coinsBefore < price) throw new PlaythroughFailedException($"the player holds {coinsBefore} coins, the usable costs {price}");
+        foreach (var w in TapUntil("shop_usable_card/button", () => Coins(inventory) != coinsBefore, "a purchase")) yield return w;
+        foreach (var w in Settle()) yield return w;
+        if (Coins(inventory) != coinsBefore - price)
+            throw new PlaythroughFailedException($"the usable cost {coinsBefore - Coins(inventory)} coins, its card showed {price}");
+        if (inventory.getItemAmountOfType(ItemType.USABLE) <= usablesBefore)
+            throw new PlaythroughFailedException($"the player holds {inventory.getItemAmountOfType(ItemType.USABLE)} usables after buying one, {usablesBefore} before");
+        foreach (var w in TapUntil("btn_back", () => activeScreen != ScreenType.SHOP, "the way out of the shop")) yield return w;
+        foreach (var w in UntilShown(from)) yield return w;
+    }
+}
