@@ -157,4 +157,19 @@ public sealed class TeamChatTabTests : TeamScreensKit
         Assert.Equal(2, tab.chatInfoRequests);
         Assert.False(tab.pollPending);
     }
+
+    [Fact]
+    public void After_lines_of_different_heights_the_newest_ends_at_the_bottom_of_the_chat()
+    {
+        openChat();
+        var mates = teams.getTeamChat()!;
+        mates.addChatMessages(new[] { new Tunnor.Game.Game.Managers.Teams.Chat.TeamChatMessageData { k = "chat_1", uid = "team_9000001", m = "Good morning", seconds = (long)NOW - 300 } });
+        mates.addJoinRequestToMessages(new TeamJoinRequestDef(9000005, (int)NOW - 120, 334, 12, "Erik", 9, 1, 0));
+        mates.addChatMessages(new[] { new Tunnor.Game.Game.Managers.Teams.Chat.TeamChatMessageData { k = "chat_2", uid = "team_9000001", m = "Welcome", seconds = (long)NOW - 60 } });
+        var shown = tab.lines!.Select(l => l.guiElement!).ToList();
+        Assert.True(shown.Select(e => e.preferredHeight).Distinct().Count() > 1);
+        // the lines stack from the list's top: the newest ends where all the heights add up
+        float bottom = tab.list!.anchorY + shown.Sum(e => (float)Math.Floor(e.preferredHeight + 0.5));
+        Assert.Equal(tab.scrollableHolderHeight, bottom);
+    }
 }

@@ -66,6 +66,7 @@ public class TeamChatTab : TeamTab
     public int chatInfoRequests { get; private set; }
     public int rightPartWidth => _rightPartWidth;
     public int cardHeight => _cardHeight;
+    public GuiElement? list => _list;
     public TextInputWrapper? getTiChatInputWrapper() => _tiChatInputWrapper;
     public string counterText => find("team_chat_msg_char_counter")?.model ?? "";
     public string helpButtonText => find("team_chat_request_txt")?.model ?? "";
@@ -317,7 +318,10 @@ public class TeamChatTab : TeamTab
     public virtual void scrollToLastMessage()
     {
         if (_list == null) return;
-        _list.anchorY = _scrollableHolderHeight - _cardHeight * (_messagesToShowOnInvalidate?.Count ?? 0);
+        // the lines differ in height (a request is taller than a text): the list ends where their sizes add up to
+        var sizes = _scrollableSlider?.getElementsSizes();
+        int content = sizes is { Count: > 0 } ? _scrollableSlider!.getSizeForIndex(sizes.Count) : _cardHeight * (_messagesToShowOnInvalidate?.Count ?? 0);
+        _list.anchorY = _scrollableHolderHeight - content;
         _scrollableSlider?.invalidate(false);
     }
 
