@@ -8,6 +8,7 @@ public class ClockOffsetTests
     [InlineData(new[] { "--server-clock-offset", "345600" }, 345_600L)]
     [InlineData(new[] { "--server-clock-offset=-86400" }, -86_400L)]
     [InlineData(new[] { "--server-clock-offset", "-3153600000" }, -3_153_600_000L)]
+    [InlineData(new[] { "--server-clock-offset", "3153600000" }, 3_153_600_000L)]
     [InlineData(new[] { "--player", "crafting", "--server-clock-offset", "+20" }, 20L)]
     public void TheOffsetIsReadInWholeSeconds(string[] args, long seconds)
     {
