@@ -1,6 +1,7 @@
 using System.CommandLine;
 using System.CommandLine.Parsing;
 using System.Globalization;
+using Tunnor.DevServer;
 
 namespace Tunnor.Desktop;
 
@@ -21,6 +22,17 @@ internal static class DesktopCommandLine
     private static readonly Option<string> Server = Text("--server", "URL", "play against this server (http or https) instead of the in-process stand-in server");
     private static readonly Option<string> Player = Text("--player", "NAME", "the stand-in server's sample player a new account starts as: tutorial (the default), finished or tester");
     private static readonly Option<string> ServerData = Text("--server-data", "DIR", "the stand-in server keeps its players in DIR (in memory without it)");
+    private static readonly Option<long> ServerClockOffset = new(DevServerCommandLine.ClockOffsetOption)
+    {
+        Description = "run the in-process stand-in server's clock SECONDS ahead of real time (behind when negative); the game follows the server's clock",
+        HelpName = "SECONDS",
+        CustomParser = r =>
+        {
+            string text = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
+            if (DevServerCommandLine.ClockOffsetError(text, out long seconds) is { } error) r.AddError(error);
+            return seconds;
+        },
+    };
     private static readonly Option<int> Width = Number<int>("--width", "N", "window width in pixels (1280)");
     private static readonly Option<int> Height = Number<int>("--height", "N", "window height in pixels (720)");
     private static readonly Option<string> DataDir = Text("--data-dir", "DIR", "the game's data, cache and preferences go under DIR");
@@ -48,7 +60,7 @@ internal static class DesktopCommandLine
 
     private static readonly Option[] All =
     {
-        Scene, ListScenes, Server, Player, ServerData, Width, Height, DataDir, Content, Screenshot, ExitAfterFrames,
+        Scene, ListScenes, Server, Player, ServerData, ServerClockOffset, Width, Height, DataDir, Content, Screenshot, ExitAfterFrames,
         NoVsync, Uncapped, EveryFrame, FrameStats, CaptureFrame, Weak, Notch, Inches, Dpi, GraphicsMemory, Language, Timeline,
         Playthrough, Headless, Phase, ScreenshotDir, ServerFaults, Repeat,
     };
@@ -61,6 +73,11 @@ internal static class DesktopCommandLine
         var root = new RootCommand("Tunnor, the desktop game. Without options it starts the game against its in-process stand-in server.");
         foreach (var option in All) root.Options.Add(option);
         Phase.AcceptOnlyFromAmong("play", "restart", "all");
+        root.Validators.Add(r =>
+        {
+            if (r.GetResult(ServerClockOffset) is { Implicit: false } && r.GetResult(Server) is { Implicit: false })
+                r.AddError(DevServerCommandLine.ClockOffsetOption + " moves the in-process stand-in server's clock; it cannot move the clock of --server");
+        });
         return root;
     }
 

@@ -58,6 +58,13 @@ internal sealed class LocalServer : IDisposable
         return at >= 0 && at + 1 < args.Length ? args[at + 1] : null;
     }
 
+    /// <summary>The stand-in server's clock offset given with "--server-clock-offset SECONDS" (checked by the server), or none.</summary>
+    public static string? ClockOffsetArgument(string[] args)
+    {
+        int at = Array.IndexOf(args, DevServerCommandLine.ClockOffsetOption);
+        return at >= 0 && at + 1 < args.Length ? args[at + 1] : null;
+    }
+
     /// <summary>
     /// The settings the in-process stand-in server starts with ("server/settings.json" of the content
     /// folder), or none when "--server" names another server (or an address that <see cref="ServerArgument"/> refuses).
@@ -98,6 +105,7 @@ internal sealed class LocalServer : IDisposable
             var serverArgs = new List<string> { "--port", "0" };
             if (PlayerArgument(args) is { } player) serverArgs.AddRange(new[] { "--player", player });
             if (DataArgument(args) is { } data) serverArgs.AddRange(new[] { "--data", data });
+            if (ClockOffsetArgument(args) is { } offset) serverArgs.Add(DevServerCommandLine.ClockOffsetOption + "=" + offset);
             var startArgs = serverArgs.ToArray();
             var startSettings = settings ?? ReadStandInSettings();
             var standIn = new OnDemandServer(socket => DevServerHost.Start(startArgs, new DevServerOptions { Settings = startSettings, ListenSocket = socket }));

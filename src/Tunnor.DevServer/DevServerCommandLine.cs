@@ -6,8 +6,9 @@ namespace Tunnor.DevServer;
 
 /// <summary>
 /// The stand-in server's command line: "--port N" (0, the default, takes any free port), "--content DIR",
-/// "--data DIR", "--player NAME". "--help" prints them; an unknown option or a port that is not a whole
-/// number from 0 to 65535 is refused with the reason.
+/// "--data DIR", "--player NAME", "--server-clock-offset SECONDS". "--help" prints them; an unknown option,
+/// a port that is not a whole number from 0 to 65535 or a clock offset that is not a whole number of seconds
+/// within <see cref="MaxClockOffsetSeconds"/> is refused with the reason.
 /// </summary>
 public static class DevServerCommandLine
 {
@@ -45,13 +46,44 @@ public static class DevServerCommandLine
         HelpName = "NAME",
     };
 
+    /// <summary>The farthest the server's clock may run from real time, either way: 100 years of 365 days.</summary>
+    public const long MaxClockOffsetSeconds = 100L * 365 * 86400;
+
+    /// <summary>The option that runs the server's clock ahead of (or, negative, behind) real time.</summary>
+    public const string ClockOffsetOption = "--server-clock-offset";
+
+    private static readonly Option<long> ClockOffset = new(ClockOffsetOption)
+    {
+        Description = "run the server's clock SECONDS ahead of real time (behind when negative); a development tool",
+        HelpName = "SECONDS",
+        CustomParser = r =>
+        {
+            string text = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
+            if (ClockOffsetError(text, out long seconds) is { } error) r.AddError(error);
+            return seconds;
+        },
+    };
+
     private static readonly RootCommand Root = command();
+
+    /// <summary>
+    /// Why <paramref name="text"/> is not a clock offset (a whole number of seconds, a leading "-" for
+    /// behind, at most <see cref="MaxClockOffsetSeconds"/> either way), or null with the <paramref name="seconds"/>.
+    /// </summary>
+    public static string? ClockOffsetError(string text, out long seconds)
+    {
+        if (long.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out seconds)
+            && seconds >= -MaxClockOffsetSeconds && seconds <= MaxClockOffsetSeconds)
+            return null;
+        seconds = 0;
+        return $"{ClockOffsetOption} needs a whole number of seconds from -{MaxClockOffsetSeconds} to {MaxClockOffsetSeconds}, not \"{text}\"";
+    }
 
     private static RootCommand command()
     {
         return new RootCommand("The stand-in game server, on 127.0.0.1 only: the game under miner/, the CDN under cdn/, the log collector under applogs/.")
         {
-            Port, Content, Data, Player,
+            Port, Content, Data, Player, ClockOffset,
         };
     }
 
@@ -61,6 +93,14 @@ public static class DevServerCommandLine
         var result = Parse(args);
         if (result.Errors.Count > 0) throw new ArgumentException(string.Join(Environment.NewLine, result.Errors.Select(e => e.Message)), nameof(args));
         return (result.GetValue(Port), result.GetValue(Content), result.GetValue(Data), result.GetValue(Player));
+    }
+
+    /// <summary>The seconds "--server-clock-offset" runs the server's clock ahead (0 without it); an <see cref="ArgumentException"/> says what is wrong with the options.</summary>
+    public static long ReadClockOffset(IReadOnlyList<string> args)
+    {
+        var result = Parse(args);
+        if (result.Errors.Count > 0) throw new ArgumentException(string.Join(Environment.NewLine, result.Errors.Select(e => e.Message)), nameof(args));
+        return result.GetValue(ClockOffset);
     }
 
     /// <summary>

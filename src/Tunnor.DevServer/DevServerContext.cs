@@ -94,6 +94,12 @@ public sealed class DevServerContext
     /// <summary>The server's clock; tests may replace it.</summary>
     public Func<DateTimeOffset> Now { get; set; } = () => DateTimeOffset.UtcNow;
 
+    /// <summary>
+    /// The seconds "--server-clock-offset" runs <see cref="Now"/> ahead of real time (0 without it). What
+    /// others make on the real clock, as the publisher's login proofs, is judged on <see cref="Now"/> less this.
+    /// </summary>
+    public long ClockOffsetSeconds { get; internal set; }
+
     /// <summary>Base address the server answers on, ending in "/".</summary>
     public Uri BaseAddress { get; internal set; } = new("http://127.0.0.1/");
 

@@ -73,6 +73,12 @@ public sealed class DevServerHost : IAsyncDisposable
         content ??= FindContentRoot();
         var settings = options?.Settings ?? DevServerSettings.Load(Path.Combine(content, "server", "settings.json"));
         var context = new DevServerContext(content, settings, options?.PublisherVerifier, data, player);
+        long clockOffset = DevServerCommandLine.ReadClockOffset(args);
+        if (clockOffset != 0)
+        {
+            context.ClockOffsetSeconds = clockOffset;
+            context.Now = () => DateTimeOffset.UtcNow.AddSeconds(clockOffset);
+        }
 
         // The bare host: no configuration sources (settings files, environment, command line), no
         // logging providers and no default middleware; only the Kestrel core and routing the endpoints

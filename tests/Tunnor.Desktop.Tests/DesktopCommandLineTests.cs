@@ -13,6 +13,9 @@ public class DesktopCommandLineTests
     [InlineData(new[] { "--scene" }, "--scene")]
     [InlineData(new[] { "--playthrough", "--phase", "twice" }, "twice")]
     [InlineData(new[] { "demo" }, "demo")]
+    [InlineData(new[] { "--server-clock-offset", "1.5" }, "1.5")]
+    [InlineData(new[] { "--server-clock-offset", "4000000000" }, "4000000000")]
+    [InlineData(new[] { "--server-clock-offset", "60", "--server", "https://game.example/miner/" }, "--server-clock-offset")]
     public void An_unknown_option_or_a_bad_value_ends_with_2_and_the_reason(string[] args, string named)
     {
         var output = new StringWriter();

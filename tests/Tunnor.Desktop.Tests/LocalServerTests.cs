@@ -53,4 +53,19 @@ public class LocalServerTests
         using var server = LocalServer.Start(args, settings);
         Assert.Same(settings, server.Host!.Context.Settings);
     }
+
+    [Theory]
+    [InlineData("--server-clock-offset", "345600", 345_600L)]
+    [InlineData("--server-clock-offset", "-7200", -7_200L)]
+    [InlineData("--server-clock-offset=-20", null, -20L)]
+    public void TheClockOffsetReachesTheInProcessServer(string option, string? value, long offset)
+    {
+        var given = value == null ? new[] { "--player", "crafting", option } : new[] { "--player", "crafting", option, value };
+        Assert.Null(DesktopCommandLine.Check(given, TextWriter.Null, TextWriter.Null, out var args));
+        using var server = LocalServer.Start(args);
+        long before = DateTimeOffset.UtcNow.ToUnixTimeSeconds();
+        long moved = server.Host!.Context.UnixTime;
+        long after = DateTimeOffset.UtcNow.ToUnixTimeSeconds();
+        Assert.InRange(moved, before + offset, after + offset);
+    }
 }

@@ -25,7 +25,8 @@ public sealed class ServerFixture : IAsyncDisposable
     public string ContentRoot { get; }
     private readonly string? _dataFolder;
 
-    public ServerFixture(Action<DevServerSettings>? configure = null, string? dataFolder = null, string? playerJson = null)
+    /// <param name="args">More of the server's command line, after "--port 0".</param>
+    public ServerFixture(Action<DevServerSettings>? configure = null, string? dataFolder = null, string? playerJson = null, string[]? args = null)
     {
         _dataFolder = dataFolder;
         ContentRoot = Path.Combine(Path.GetTempPath(), "tunnor-devserver-" + Guid.NewGuid().ToString("N"));
@@ -34,7 +35,7 @@ public sealed class ServerFixture : IAsyncDisposable
         File.WriteAllText(Path.Combine(ContentRoot, "server", "login.json"), """{"definitions_use_zip":"false"}""");
         var settings = new DevServerSettings { ChecksumConstant = Constant, MinClientVersion = "1.0.0" };
         configure?.Invoke(settings);
-        Host = DevServerHost.Start(new[] { "--port", "0" }, new DevServerOptions
+        Host = DevServerHost.Start(new[] { "--port", "0" }.Concat(args ?? Array.Empty<string>()).ToArray(), new DevServerOptions
         {
             ContentRoot = ContentRoot,
             DataFolder = dataFolder,

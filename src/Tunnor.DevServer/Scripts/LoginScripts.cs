@@ -196,9 +196,10 @@ public static class LoginScripts
         if (verifier == null) return null;
         string? kid = ScriptReply.Field(form, "kid"), payload = ScriptReply.Field(form, "payload"), signature = ScriptReply.Field(form, "signature");
         if (!verifier.TryVerifyLogin(kid, payload, signature, out var playerId, out _)) return null;
-        // A proof is good once and only while fresh: a replayed or stale one is refused.
+        // A proof is good once and only while fresh: a replayed or stale one is refused. The SDK dates it
+        // on the real clock, also while the server's clock is moved.
         if (!verifier.TryVerify(kid, payload, signature, Tunnor.Common.Signing.OrvixProofKind.LOGIN, out var fields) ||
-            !server.LoginProofs.Accept(fields, server.UnixTime)) return null;
+            !server.LoginProofs.Accept(fields, server.UnixTime - server.ClockOffsetSeconds)) return null;
         return playerId;
     }
     private static async Task DeveloperLogin(HttpContext ctx, DevServerContext server)
