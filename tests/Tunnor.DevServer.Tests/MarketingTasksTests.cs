@@ -101,6 +101,8 @@ public class MarketingTasksTests
         var reply = await Sync(f, id, key, salt, Promo(7, "control") + Promo(7, "test") + Promo(7, "test") + Promo(8, "control") + Promo(9, "test")
             + Sony() + Sony());
         Assert.Equal("ERROR OK ERROR ERROR ERROR OK ERROR", Results(reply, 7));
+        // only the paying answer tells the client to add the gems
+        Assert.Equal("- 1 - - -", string.Join(" ", Enumerable.Range(0, 5).Select(i => (int?)reply["task_" + i]!["rewarded"] is int r ? r.ToString(System.Globalization.CultureInfo.InvariantCulture) : "-")));
         var profile = await Profile(f, id, key);
         // 10 + 25 + 50
         Assert.Equal(85, Gems(profile));

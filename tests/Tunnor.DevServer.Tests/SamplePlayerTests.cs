@@ -40,7 +40,7 @@ public sealed class SamplePlayerTests : IDisposable
     public void TheShippedSamplePlayersAreInTheTutorialAndPastIt()
     {
         var dir = Path.Combine(FindRepo(), "content", "server");
-        Assert.Equal(new[] { "tutorial", "contractor", "crafting", "download_consent", "finished", "news", "pass", "pass_chest", "promo_inquiry", "shopper", "tester" }, DevServerState.SamplePlayerNames(dir));
+        Assert.Equal(new[] { "tutorial", "contractor", "crafting", "download_consent", "finished", "news", "pass", "pass_chest", "promo_inquiry", "shopper", "survey", "tester" }, DevServerState.SamplePlayerNames(dir));
         using var tutorial = new DevServerState(dir);
         Assert.Equal(1, tutorial.AccountFor("a").Profile["tutorial_def_id"]!.GetValue<int>());
         using var tester = new DevServerState(dir, null, "tester");
@@ -55,6 +55,16 @@ public sealed class SamplePlayerTests : IDisposable
         using var news = new DevServerState(dir, null, "news");
         var np = news.AccountFor("d").Profile;
         Assert.Equal(("550,551,552", 1), (string.Join(",", np["direct_messages_unread"]!.AsArray().Select(n => n!.GetValue<int>())), np["harborline_promo_reward_gems"]!.GetValue<int>()));
+        // the survey player has finished the desktop's rating quest (the "dev" "android" row: rating on, quest 40), never
+        // rated, and has a mystery box to confirm, whose reward popup then opens the survey
+        var row = File.ReadAllLines(Path.Combine(FindRepo(), "content", "joral", "config_mobiles.joral")).Select(l => l.Split('|'))
+            .First(c => c[1] == "dev" && c[2] == "android");
+        Assert.Equal(("1", "40"), (row[7], row[8]));
+        using var survey = new DevServerState(dir, null, "survey");
+        var sp = survey.AccountFor("e").Profile;
+        Assert.Contains("40", sp["quests_f"]!.GetValue<string>().Split(','));
+        Assert.Equal((0, 0), (sp["rated"]!.GetValue<int>(), sp["rated_date"]!.GetValue<int>()));
+        Assert.Single(MysteryBox.MysteryBoxTasks.Unconfirmed(sp));
     }
 
     private static string FindRepo()

@@ -22,7 +22,12 @@ public static class MarketingTasks
         server.TaskHandlers["question_answer"] = (player, task, answer) =>
             Refuse(answer, InquiryQuestions.Answer(player.Profile, Table(server, "inquiry_questions"), server.UnixTime, Int(task, "question_id"), Int(task, "answer_id")));
         server.TaskHandlers["confirm_crosspromo_reward"] = (player, task, answer) =>
-            Refuse(answer, CrossPromos.Confirm(player.Profile, Table(server, "cross_promos"), Int(task, "cross_promo_id"), Text(task, "group")));
+        {
+            string? refused = CrossPromos.Confirm(player.Profile, Table(server, "cross_promos"), Int(task, "cross_promo_id"), Text(task, "group"));
+            // the client adds the gems it was paid only on this answer
+            if (refused == null) answer["rewarded"] = 1;
+            Refuse(answer, refused);
+        };
         server.TaskHandlers["add_sony_reward"] = (player, task, answer) =>
         {
             int bonus = ProfileRewards.Int(player.Profile[SonyRewardKey]);

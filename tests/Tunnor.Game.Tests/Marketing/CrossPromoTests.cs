@@ -139,6 +139,24 @@ public sealed class CrossPromoTests : CommonPopupTest
     }
 
     [Theory]
+    [InlineData("""{"result": "OK", "rewarded": 1}""", 125)]
+    [InlineData("""{"result": "OK", "rewarded": "1"}""", 125)]
+    [InlineData("""{"result": "ERROR", "desc": "no such cross promotion for this player"}""", 100)]
+    [InlineData("""{"result": "OK", "rewarded": 0}""", 100)]
+    public void The_servers_answer_to_play_adds_the_promotions_gems_only_when_it_says_rewarded(string answer, int gems)
+    {
+        var inventory = new Tunnor.Game.Inventory.InventoryManager(new Tunnor.Game.Tests.Inventory.FakeInventoryDefinitions(), new Tunnor.Game.Tests.Inventory.FakeInventoryDataManager(),
+            JsonNode.Parse("""{"level":1,"exp":0,"camp_set":1,"camp":{},"materials":{"item":[{"def_id":2,"amount":100}]}}""")!.AsObject());
+        var m = Manager();
+        m.inventoryOverride = inventory;
+        Answer("""[{"crosspromo_id": 7, "group": "test"}]""");
+        m.handleClickedCrossPromo();
+        // the answer comes back through the data manager's task answers, as from the server
+        _dm.handleTaskAction(JsonNode.Parse(answer)!.AsObject(), "confirm_crosspromo_reward");
+        Assert.Equal(gems, inventory.getItemAmount("material", 2));
+    }
+
+    [Theory]
     [InlineData(null)]
     [InlineData("")]
     [InlineData("javascript:alert(1)")]

@@ -48,6 +48,7 @@ public class CrossPromoManager : GameManagerInstance
     public Func<bool>? tutorialFinished { get; set; }
     public Action<double, Action>? delay { get; set; }
     public Action<string>? openLink { get; set; }
+    public Tunnor.Game.Inventory.InventoryManager? inventoryOverride { get; set; }
     /// <summary>The "crosspromo" analytics events sent, as "action:id:group" (tests read them).</summary>
     public readonly List<string> sentEvents = new();
 
@@ -63,7 +64,24 @@ public class CrossPromoManager : GameManagerInstance
         _popupManager = popupManager;
         _loaderManager = loaderManager;
         _dataManager = dataManager;
+        if (dataManager != null) dataManager.crossPromoRewardHandler = handleRewardCallback;
     }
+
+    /// <summary>
+    /// The server's answer to the confirmation: when it says "rewarded" 1 the promotion's reward gems are added to the
+    /// inventory (the server has paid them into the player's record already).
+    /// </summary>
+    public virtual void handleRewardCallback(JsonObject? answer)
+    {
+        if (isDisposed() || answer == null) return;
+        if (Tunnor.Game.Client.Utils.ReflectUtil.stringToInt(PHP.textOf(answer["rewarded"])) != 1) return;
+        int gems = loader?.getRewardGems(_crossPromoID) ?? 0;
+        if (gems <= 0) return;
+        var inventory = inventoryOverride ?? _core?.getInventoryManager() as Tunnor.Game.Inventory.InventoryManager;
+        inventory?.addReward("cross promo reward: " + _crossPromoID, Tunnor.Game.Enums.ItemType.MATERIAL, GEMS, gems);
+    }
+
+    private const int GEMS = 2;
 
     private ICrossPromoLoader? loader => loaderOverride ?? (_loader ??= _loaderManager?.getCrossPromoLoader());
 
