@@ -4,12 +4,20 @@ using Microsoft.AspNetCore.Http;
 
 namespace Tunnor.DevServer;
 
-/// <summary>Writing JSON answers.</summary>
+/// <summary>Writing JSON answers, and reading lists of records.</summary>
 internal static class Json
 {
     private static readonly JsonSerializerOptions Options = new() { Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
 
     public static string Text(JsonNode node) => node.ToJsonString(Options);
+
+    /// <summary>The records of a list; a lone record counts as a list of one, anything else as none.</summary>
+    public static IEnumerable<JsonObject> Entries(JsonNode? node) => node switch
+    {
+        JsonArray a => a.OfType<JsonObject>(),
+        JsonObject o => new[] { o },
+        _ => Array.Empty<JsonObject>(),
+    };
 
     public static Task Write(HttpContext ctx, JsonNode node, int status = 200)
     {

@@ -98,23 +98,14 @@ public static class CookingEventTasks
     /// <summary>Whether the location's cells are all dug ("loc_prog"), read without touching the profile.</summary>
     private static bool Completed(Tables t, JsonObject profile, int location)
     {
-        int cells = t.Locations.Int(location, "progress");
-        return cells > 0 && Entries(profile["loc_prog"]).Any(e => ProfileRewards.Int(e["id"]) == location && ProfileRewards.Int(e["prog"]) >= cells);
+        return Quests.EventStories.LocationCompleted(t.Locations, profile, location);
     }
 
     // ---- the story and the player's record
 
     private static Story? ActiveStory(Tables t, JsonObject profile, int now)
     {
-        foreach (var e in Entries(profile["events"]))
-        {
-            if (e["event"] is not JsonObject s) continue;
-            int cooking = ProfileRewards.Int(s["cooking_event_id"]);
-            int started = ProfileRewards.Int(s["started"]), finished = ProfileRewards.Int(s["finished"]);
-            if (cooking < 1 || !t.Events.Has(cooking) || now < started || now > finished) continue;
-            return new Story(ProfileRewards.Int(s["def_id"]), cooking, started, finished);
-        }
-        return null;
+        return Quests.EventStories.Running(t.Events, profile, now, "cooking_event_id") is { } s ? new Story(s.Id, s.EventId, s.Started, s.Finished) : null;
     }
 
     /// <summary>The running story of that event id whose cooking progress is not locked yet.</summary>
@@ -373,12 +364,7 @@ public static class CookingEventTasks
 
     private static JsonObject Command(string name, JsonObject data) => new() { ["name"] = name, ["data"] = data };
 
-    private static IEnumerable<JsonObject> Entries(JsonNode? node) => node switch
-    {
-        JsonArray a => a.OfType<JsonObject>(),
-        JsonObject o => new[] { o },
-        _ => Array.Empty<JsonObject>(),
-    };
+    private static IEnumerable<JsonObject> Entries(JsonNode? node) => Json.Entries(node);
 
     private static int Int(XmlElement task, string name) =>
         int.TryParse(task[name]?.InnerText, NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) ? v : 0;

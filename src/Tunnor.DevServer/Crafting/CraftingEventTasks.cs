@@ -92,22 +92,13 @@ public static class CraftingEventTasks
 
     private static bool Completed(Tables t, JsonObject profile, int location)
     {
-        int cells = t.Locations.Int(location, "progress");
-        return cells > 0 && Entries(profile["loc_prog"]).Any(e => ProfileRewards.Int(e["id"]) == location && ProfileRewards.Int(e["prog"]) >= cells);
+        return Quests.EventStories.LocationCompleted(t.Locations, profile, location);
     }
 
     /// <summary>The first running story of the profile's "events" records with a crafting event of the table.</summary>
     public static Story? ActiveStory(Tables t, JsonObject profile, long now)
     {
-        foreach (var e in Entries(profile["events"]))
-        {
-            if (e["event"] is not JsonObject s) continue;
-            int crafting = ProfileRewards.Int(s["crafting_event_id"]);
-            int started = ProfileRewards.Int(s["started"]), finished = ProfileRewards.Int(s["finished"]);
-            if (crafting < 1 || !t.Events.Has(crafting) || now < started || now > finished) continue;
-            return new Story(ProfileRewards.Int(s["def_id"]), crafting, started, finished);
-        }
-        return null;
+        return Quests.EventStories.Running(t.Events, profile, now, "crafting_event_id") is { } s ? new Story(s.Id, s.EventId, s.Started, s.Finished) : null;
     }
 
     /// <summary>The player's counters of that event: kept when they are of the same event, else both start at 0.</summary>
@@ -186,12 +177,7 @@ public static class CraftingEventTasks
         return ProfileRewards.Int(profile["region"]);
     }
 
-    private static IEnumerable<JsonObject> Entries(JsonNode? node) => node switch
-    {
-        JsonArray a => a.OfType<JsonObject>(),
-        JsonObject o => new[] { o },
-        _ => Array.Empty<JsonObject>(),
-    };
+    private static IEnumerable<JsonObject> Entries(JsonNode? node) => Json.Entries(node);
 
     private static int Int(XmlElement task, string name) =>
         int.TryParse(task[name]?.InnerText, NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) ? v : 0;

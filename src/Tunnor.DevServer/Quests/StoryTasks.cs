@@ -143,12 +143,7 @@ public static class StoryTasks
         return list;
     }
 
-    private static IEnumerable<JsonObject> Entries(JsonNode? node) => node switch
-    {
-        JsonArray a => a.OfType<JsonObject>(),
-        JsonObject o => new[] { o },
-        _ => Array.Empty<JsonObject>(),
-    };
+    private static IEnumerable<JsonObject> Entries(JsonNode? node) => Json.Entries(node);
 
     private static List<int> Finished(JsonObject profile)
     {
