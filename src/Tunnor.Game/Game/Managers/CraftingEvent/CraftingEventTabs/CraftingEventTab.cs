@@ -37,6 +37,30 @@ public class CraftingEventTab
 
     public virtual GuiElement? getPrototype() => _prototypeInstance;
 
+    /// <summary>
+    /// Fills a tab's horizontal card list: the old cards go; each item's card is made, drawn and added; the slider learns
+    /// the cards' widths plus <paramref name="gap"/>; then the screen's pictures are loaded.
+    /// </summary>
+    protected void fillCardList<T>(GuiElement? list, List<GuiElement> cards, Tunnor.Game.Ui.SlideController2? slider, IEnumerable<T> items,
+        Func<T, GuiElement?> create, Action<GuiElement> draw, int gap)
+    {
+        list?.disposeChildren();
+        cards.Clear();
+        var sizes = new List<int>();
+        foreach (var item in items)
+        {
+            var card = create(item);
+            if (card == null) continue;
+            draw(card);
+            list?.addChild(card);
+            cards.Add(card);
+            sizes.Add((int)card.preferredWidth + gap);
+        }
+        slider?.setElementsSizes(sizes);
+        slider?.invalidate(false);
+        _craftingEventScreen.getAssetWrapper()?.loadAssets();
+    }
+
     public virtual void disposeTab()
     {
         _prototypeInstance?.disposeChildren();

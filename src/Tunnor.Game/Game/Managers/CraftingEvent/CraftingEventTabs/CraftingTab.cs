@@ -275,21 +275,7 @@ public class CraftingTab : CraftingEventTab
 
     public virtual void addCardsToList()
     {
-        _cardList?.disposeChildren();
-        _cards.Clear();
-        var sizes = new List<int>();
-        foreach (var option in _craftingOptionsList)
-        {
-            var card = createCard(option);
-            if (card == null) continue;
-            invalidateCard(card);
-            _cardList?.addChild(card);
-            _cards.Add(card);
-            sizes.Add((int)card.preferredWidth + 20);
-        }
-        _cardSlider?.setElementsSizes(sizes);
-        _cardSlider?.invalidate(false);
-        _craftingEventScreen.getAssetWrapper()?.loadAssets();
+        fillCardList(_cardList, _cards, _cardSlider, _craftingOptionsList, createCard, invalidateCard, 20);
     }
 
     public virtual GuiElement? createCard(ProductionItemDef option)

@@ -124,21 +124,7 @@ public class ShopTab : CraftingEventTab
 
     public virtual void addCardsToList()
     {
-        _cardList?.disposeChildren();
-        _cards.Clear();
-        var sizes = new List<int>();
-        foreach (var sale in _shopItemList)
-        {
-            var card = createCard(sale);
-            if (card == null) continue;
-            invalidateCard(card);
-            _cardList?.addChild(card);
-            _cards.Add(card);
-            sizes.Add((int)card.preferredWidth + 30);
-        }
-        _cardSlider?.setElementsSizes(sizes);
-        _cardSlider?.invalidate(false);
-        _craftingEventScreen.getAssetWrapper()?.loadAssets();
+        fillCardList(_cardList, _cards, _cardSlider, _shopItemList, createCard, invalidateCard, 30);
     }
 
     public virtual GuiElement? createCard(SaleItemStruct sale)
