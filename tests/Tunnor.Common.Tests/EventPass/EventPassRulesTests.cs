@@ -44,6 +44,11 @@ public class EventPassRulesTests
     [Fact]
     public void A_chest_asking_no_experience_funds_nothing() => Assert.Equal(0, EventPassRules.fundedChests(10_000, 600, 0));
 
+    [Fact]
+    public void Experience_beyond_what_a_count_can_hold_funds_the_most_chests_not_a_negative_count() =>
+        // (9,223,372,036,854,775,807 - 0) / 1 is far past 2,147,483,647
+        Assert.Equal(int.MaxValue, EventPassRules.fundedChests(long.MaxValue, 0, 1));
+
     [Theory]
     [InlineData(123, 7, 40, 3, 12, 123 + 7 * 9000 + 40 * 1234 + 3 * 2345 + 12 * 3456)]
     [InlineData(1, 8, 9, 5, 0, 94832)]
