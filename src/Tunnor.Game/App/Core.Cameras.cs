@@ -78,7 +78,11 @@ public partial class Core
         _safePosition = safePosition;
         _isOrientationLeft = isOrientationLeft;
         refreshCameraResolutions();
+        resolutionChanged.dispatch();
     }
+
+    /// <summary>Dispatched after the screen metrics changed (a window resize, a turned device): views laid out to the window lay out again.</summary>
+    public readonly Tunnor.Game.Client.Utils.Signal.Signal0 resolutionChanged = new();
 
     public virtual void refreshCameraResolutions() => _hasNotch = _safePosition is { } p && p.X != 0;
 

@@ -140,6 +140,42 @@ public sealed class FindThePairPopupTests : CommonPopupTest
         }
     }
 
+    [Theory]
+    [InlineData(1280, 720, 1024, 768)]
+    [InlineData(1024, 768, 1280, 720)]
+    public void A_window_resized_while_open_fits_the_board_and_the_shade_again(int w0, int h0, int w, int h)
+    {
+        var (savedW, savedH) = (Screens.Screen.screenWidth, Screens.Screen.screenHeight);
+        try
+        {
+            host.Resize(w0, h0);
+            (Screens.Screen.screenWidth, Screens.Screen.screenHeight) = (w0, h0);
+            core.refreshResolution(new(w0, h0), new(w0, h0), null, false);
+            var p = Open(PairKit.Manager(new FakeBoards(), PairKit.Profile()));
+            host.Resize(w, h);
+            (Screens.Screen.screenWidth, Screens.Screen.screenHeight) = (w, h);
+            core.refreshResolution(new(w, h), new(w, h), null, false);
+            seconds(0.1);
+
+            var popupCamera = core.getPopupCamera()!;
+            var node = popupCamera.getNode().Stage!.Root.GetChildByName("popup_ui", true)!;
+            var camera = popupCamera.getContextCamera();
+            var body = find(p, "popup_body")!;
+            var topLeft = camera.WorldToScreen(node.LocalToWorld(new(body.worldLeft, body.worldTop)), w, h);
+            var bottomRight = camera.WorldToScreen(node.LocalToWorld(new(body.worldRight, body.worldBottom)), w, h);
+            Assert.True(topLeft.X >= 0 && topLeft.Y >= 0 && bottomRight.X <= w && bottomRight.Y <= h, "board from " + topLeft + " to " + bottomRight);
+            var shade = find(p, "black_screen")!;
+            var shadeTopLeft = camera.WorldToScreen(node.LocalToWorld(new(shade.worldLeft, shade.worldTop)), w, h);
+            var shadeBottomRight = camera.WorldToScreen(node.LocalToWorld(new(shade.worldRight, shade.worldBottom)), w, h);
+            Assert.True(shadeTopLeft.X <= 0.5f && shadeTopLeft.Y <= 0.5f && shadeBottomRight.X >= w - 0.5f && shadeBottomRight.Y >= h - 0.5f,
+                "shade from " + shadeTopLeft + " to " + shadeBottomRight);
+        }
+        finally
+        {
+            (Screens.Screen.screenWidth, Screens.Screen.screenHeight) = (savedW, savedH);
+        }
+    }
+
     [Fact]
     public void A_paid_turn_without_the_gems_opens_the_gem_shop_and_sends_nothing()
     {

@@ -99,6 +99,7 @@ public partial class FindThePairPopup : AbstractPopup
         base.show();
         setCorrectZoom();
         fitToWindow();
+        _core?.resolutionChanged.add(onResolutionChanged);
         _callToActionScreen = find("call_to_action_screen");
         _claimRewardScreen = find("claim_reward_screen");
         _bottomTextHolder = find("bottom_panel_label");
@@ -145,13 +146,13 @@ public partial class FindThePairPopup : AbstractPopup
         if (w > 0 && h > 0 && (w >= width || h >= height)) popup.setZoom(ui.getZoom() * Math.Min(width / w, height / h), false);
     }
 
+    /// <summary>The room between the turn's price and its gem.</summary>
+    public const float GEM_GAP = 8;
+
     /// <summary>
     /// The popup camera zooms out below the interface, so the GUI's bounds (the interface's screen) no longer reach the
     /// window's edges: they become what the popup camera shows, and the shade behind the board covers the window.
     /// </summary>
-    /// <summary>The room between the turn's price and its gem.</summary>
-    public const float GEM_GAP = 8;
-
     public virtual void fitToWindow()
     {
         if (_ui is not { HasNode: true } ui || _core?.getPopupCamera() is not { } popup || popup.getNode().Stage?.Host.Screen is not { } screen) return;
@@ -168,6 +169,14 @@ public partial class FindThePairPopup : AbstractPopup
             shade.setAnchors(0, 0, 1, 1);
             shade.anchorX = shade.anchorY = 0;
         }
+    }
+
+    /// <summary>A resized window: the zoom and the fit are worked out again for the new size.</summary>
+    public virtual void onResolutionChanged()
+    {
+        if (isDisposed()) return;
+        setCorrectZoom();
+        fitToWindow();
     }
 
     public virtual void setupPlayboardData()
@@ -529,6 +538,7 @@ public partial class FindThePairPopup : AbstractPopup
 
     protected override void dispose_protected()
     {
+        _core?.resolutionChanged.remove(onResolutionChanged);
         foreach (var b in _buttons) b.dispose();
         _buttons.Clear();
         _claimRewardButton?.dispose();
