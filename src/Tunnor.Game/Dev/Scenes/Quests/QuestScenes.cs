@@ -49,6 +49,8 @@ public static class QuestScenes
     public static QuestSceneCore open(Stage stage)
     {
         var (content, loaders) = MineFloorScene.prepare(stage, null);
+        // the story's countdown is counted from the server's time, which a scene has not read
+        ServerTime.setTimestamp(DateTimeOffset.UtcNow.ToUnixTimeSeconds());
         QuestArt.packagedRoot = content;
         QuestArt.ensure(stage);
         foreach (var view in new[] { Screens.QuestScreen.VIEW, Screens.QuestScreen.CARD })
