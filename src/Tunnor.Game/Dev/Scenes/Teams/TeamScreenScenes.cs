@@ -106,6 +106,8 @@ public static class TeamScreenScenes
         LocalizationManager.setLang(lang);
         FrameworkScenes.loadSampleTexts(content);
         FrameworkScenes.loadPopupArt(stage);
+        // the game's menus bring the coin and gem pictures the team views show prices with
+        Tunnor.Game.Dev.Hud.HudScene.loadHudAtlases(stage);
         // the views are read from the same folder as the tables
         var files = new Npcs.PackagedFolderFiles(content);
         SceneKit.install(stage);
