@@ -6,6 +6,7 @@ using Tunnor.Game.Screens.Popup.Story;
 
 namespace Tunnor.Game.Tests.CampUpper;
 
+[Collection(GameCoreCollection.Name)]
 public sealed class CampAfterShowPopupTests : CampUpperTest
 {
     private List<string> dialogs() => services.calls.Where(c => c.StartsWith("dialog ", StringComparison.Ordinal) || c.StartsWith("warning ", StringComparison.Ordinal)).ToList();

@@ -5,6 +5,7 @@ using Tunnor.Game.Tests.Production;
 
 namespace Tunnor.Game.Tests.CampUpper;
 
+[Collection(GameCoreCollection.Name)]
 public sealed class CampBuildingTests : CampUpperTest
 {
     private const int ITEM = 7;

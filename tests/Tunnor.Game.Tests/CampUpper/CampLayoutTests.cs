@@ -2,6 +2,7 @@ using Tunnor.Game.Enums;
 
 namespace Tunnor.Game.Tests.CampUpper;
 
+[Collection(GameCoreCollection.Name)]
 public sealed class CampLayoutTests : CampUpperTest
 {
     [Fact]

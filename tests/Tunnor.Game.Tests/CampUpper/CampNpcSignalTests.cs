@@ -3,6 +3,7 @@ using Tunnor.Game.Quests;
 
 namespace Tunnor.Game.Tests.CampUpper;
 
+[Collection(GameCoreCollection.Name)]
 public sealed class CampNpcSignalTests : CampUpperTest
 {
     private readonly QuestManager _quests = new();

@@ -2,6 +2,7 @@ using Tunnor.Platform.Gui;
 
 namespace Tunnor.Game.Tests.CampUpper;
 
+[Collection(GameCoreCollection.Name)]
 public sealed class CampWalkTests : CampUpperTest
 {
     private float heroX => camp!.hero!.node!.X;

@@ -1,5 +1,6 @@
 namespace Tunnor.Game.Tests.CampUpper;
 
+[Collection(GameCoreCollection.Name)]
 public sealed class CampWheelTests : CampUpperTest
 {
     private bool wheelShown => camp!.find("wof")!.visible;

@@ -5,6 +5,7 @@ using Tunnor.Platform.Scene;
 
 namespace Tunnor.Game.Tests.Clip;
 
+[Collection(GameCoreCollection.Name)]
 public class AddonGClipTests : ClipTest
 {
     /// <summary>The addons table reduced to the clip assets it names.</summary>

@@ -2,6 +2,7 @@ using Tunnor.Game.Components.Clip;
 
 namespace Tunnor.Game.Tests.Clip;
 
+[Collection(EngineHostCollection.Name)]
 public class AnimationStateTests : ClipTest
 {
     private (AnimationState state, ClipStructure structure, List<string> log) state(double duration)

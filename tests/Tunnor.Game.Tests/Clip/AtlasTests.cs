@@ -2,6 +2,7 @@ using Tunnor.Game.Components.Clip;
 
 namespace Tunnor.Game.Tests.Clip;
 
+[Collection(EngineHostCollection.Name)]
 public class AtlasTests : ClipTest
 {
     private const string PAGE = "page.png\nsize: 100,100\nformat: RGBA8888\nfilter: Linear,Nearest\nrepeat: xy\n";

@@ -2,6 +2,7 @@ using Tunnor.Game.Components.Clip;
 
 namespace Tunnor.Game.Tests.Clip;
 
+[Collection(EngineHostCollection.Name)]
 public class ClipStructureTests : ClipTest
 {
     // root ← body ← arm, root ← leg; slots list leg, arm: draw order leg, arm (body has no attachment).

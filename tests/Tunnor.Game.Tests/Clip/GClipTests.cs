@@ -4,6 +4,7 @@ using Tunnor.Platform.Headless;
 
 namespace Tunnor.Game.Tests.Clip;
 
+[Collection(EngineHostCollection.Name)]
 public class GClipTests : ClipTest
 {
     private static float angle(DrawRecord d) => MathF.Atan2(d.TopRight.Y - d.TopLeft.Y, d.TopRight.X - d.TopLeft.X);

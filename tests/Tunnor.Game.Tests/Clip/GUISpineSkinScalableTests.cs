@@ -6,6 +6,7 @@ using Tunnor.Platform.Scene;
 
 namespace Tunnor.Game.Tests.Clip;
 
+[Collection(EngineHostCollection.Name)]
 public class GUISpineSkinScalableTests : ClipTest
 {
     /// <summary>The arm fixture on a node outside the stage: only a skin advances and draws it.</summary>

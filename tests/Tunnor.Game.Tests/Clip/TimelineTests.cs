@@ -2,6 +2,7 @@ using Tunnor.Game.Components.Clip;
 
 namespace Tunnor.Game.Tests.Clip;
 
+[Collection(EngineHostCollection.Name)]
 public class TimelineTests : ClipTest
 {
     private ClipStructure structure(double setupX = 5, double setupRotation = 0)

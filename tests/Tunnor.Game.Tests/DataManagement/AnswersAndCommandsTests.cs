@@ -5,6 +5,7 @@ using Tunnor.Game.Backend.ClientCommands;
 
 namespace Tunnor.Game.Tests.DataManagement;
 
+[Collection(EngineHostCollection.Name)]
 public class AnswersAndCommandsTests : DataManagerTest
 {
     private void send()

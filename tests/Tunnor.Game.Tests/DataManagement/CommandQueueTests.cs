@@ -4,6 +4,7 @@ using Tunnor.Game.Backend;
 
 namespace Tunnor.Game.Tests.DataManagement;
 
+[Collection(GameCoreCollection.Name)]
 public class CommandQueueTests : DataManagerTest
 {
     /// <summary>The queue's tests send forced quest steps as plain tasks: the server takes each whatever the player's quests.</summary>

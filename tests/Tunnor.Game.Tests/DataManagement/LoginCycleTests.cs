@@ -26,6 +26,7 @@ internal sealed class FakeStoreLogin : IStoreLoginExtension
     public bool isInGameLoginSupported() => true;
 }
 
+[Collection(EngineHostCollection.Name)]
 public class LoginCycleTests : DataManagerTest
 {
     private readonly FakeStoreLogin _store = new();

@@ -9,6 +9,7 @@ using Tunnor.Platform.Sdk.Orvix;
 
 namespace Tunnor.Game.Tests.DataManagement;
 
+[Collection(EngineHostCollection.Name)]
 public class LoginTests : DataManagerTest
 {
     private VerificationInfo proof(string publisherId)

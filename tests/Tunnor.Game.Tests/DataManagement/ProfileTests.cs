@@ -3,6 +3,7 @@ using Tunnor.Game.Backend;
 
 namespace Tunnor.Game.Tests.DataManagement;
 
+[Collection(EngineHostCollection.Name)]
 public class ProfileTests : DataManagerTest
 {
     private void profileHolds(JsonObject extra)

@@ -10,6 +10,7 @@ namespace Tunnor.Game.Tests.DataManagement;
 /// five (or one in two) is spoiled, by every kind of fault in turn. Actions queued while a batch is in flight are
 /// never posted when that batch ends in the no-connection view: they are kept and reach the server after the restart.
 /// </summary>
+[Collection(EngineHostCollection.Name)]
 public class QueueSoakTests : DataManagerTest
 {
     private const string Sync = "/miner/synchronize.php";

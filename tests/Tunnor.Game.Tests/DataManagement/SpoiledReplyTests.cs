@@ -3,6 +3,7 @@ using Tunnor.Game.Backend;
 namespace Tunnor.Game.Tests.DataManagement;
 
 /// <summary>Replies that never come, or come spoiled: the queue's own schedule holds and the session goes on.</summary>
+[Collection(EngineHostCollection.Name)]
 public class SpoiledReplyTests : DataManagerTest
 {
     private const string Sync = "/miner/synchronize.php";

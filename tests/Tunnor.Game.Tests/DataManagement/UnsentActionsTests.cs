@@ -6,6 +6,7 @@ using Tunnor.Game.Backend.UserAgreement;
 namespace Tunnor.Game.Tests.DataManagement;
 
 /// <summary>Actions queued behind the no-connection view survive the restart and reach the server before the profile.</summary>
+[Collection(EngineHostCollection.Name)]
 public class UnsentActionsTests : DataManagerTest
 {
     private const string Sync = "/miner/synchronize.php";

@@ -2,6 +2,7 @@ using Tunnor.Game.App;
 
 namespace Tunnor.Game.Tests.Foundation;
 
+[Collection(FoundationStaticsCollection.Name)]
 public class ConfigTests
 {
     [Fact]

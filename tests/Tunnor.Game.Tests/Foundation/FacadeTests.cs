@@ -10,6 +10,7 @@ using Tunnor.Game.Utils.Device;
 
 namespace Tunnor.Game.Tests.Foundation;
 
+[Collection(GameCoreCollection.Name)]
 public class FacadeTests : FoundationTest
 {
     private sealed class Caps : DefaultCapabilities

@@ -9,6 +9,7 @@ using Tunnor.Platform.Scene;
 
 namespace Tunnor.Game.Tests.Foundation;
 
+[Collection(EngineHostCollection.Name)]
 public class GameHelperGuiTests : FoundationTest
 {
     private readonly Func<string, string>? _savedHook = GuiElement.TextModelHook;

@@ -6,6 +6,7 @@ using Tunnor.Game.Utils;
 
 namespace Tunnor.Game.Tests.Foundation;
 
+[Collection(EngineHostCollection.Name)]
 public class GameHelperTests : FoundationTest
 {
     private readonly CultureInfo _saved = CultureInfo.CurrentCulture;

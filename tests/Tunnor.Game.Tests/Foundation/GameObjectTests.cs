@@ -4,6 +4,7 @@ using Tunnor.Platform.Callbacks;
 
 namespace Tunnor.Game.Tests.Foundation;
 
+[Collection(EngineHostCollection.Name)]
 public class GameObjectTests : FoundationTest
 {
     private sealed class Owner : AbstractGameObject

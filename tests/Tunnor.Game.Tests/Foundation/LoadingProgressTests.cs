@@ -3,6 +3,7 @@ using Tunnor.Game.Utils.LoadingProgressCounter;
 
 namespace Tunnor.Game.Tests.Foundation;
 
+[Collection(EngineHostCollection.Name)]
 public class LoadingProgressTests : FoundationTest
 {
     private readonly LoadingProgressCounterManager _m = new();

@@ -2,6 +2,7 @@ using Tunnor.Game.Client.Utils.Logging;
 
 namespace Tunnor.Game.Tests.Foundation;
 
+[Collection(EngineHostCollection.Name)]
 public class LoggerTests : FoundationTest
 {
     [Theory]

@@ -3,6 +3,7 @@ using Tunnor.Game.Utils;
 
 namespace Tunnor.Game.Tests.Foundation;
 
+[Collection(GameCoreCollection.Name)]
 public class RandomTests : FoundationTest
 {
     [Theory]

@@ -5,6 +5,7 @@ using Tunnor.Game.Client.Utils.Logging;
 
 namespace Tunnor.Game.Tests.Foundation;
 
+[Collection(EngineHostCollection.Name)]
 public class ReflectUtilTests : FoundationTest
 {
     private readonly List<string> _warnings = new();

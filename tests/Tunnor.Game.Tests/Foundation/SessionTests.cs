@@ -6,6 +6,7 @@ using Tunnor.Game.Dev;
 
 namespace Tunnor.Game.Tests.Foundation;
 
+[Collection(EngineHostCollection.Name)]
 public class SessionTests : FoundationTest
 {
     public SessionTests() => ReflectUtil.DEFAULT_STRING_TO_INT_VALUE = 0;
@@ -64,6 +65,7 @@ public class SessionTests : FoundationTest
     }
 }
 
+[Collection(EngineHostCollection.Name)]
 public class ServerTimeTests : FoundationTest
 {
     private sealed class Console : IDevConsole

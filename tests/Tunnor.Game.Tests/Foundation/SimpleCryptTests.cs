@@ -2,6 +2,7 @@ using Tunnor.Game.Utils;
 
 namespace Tunnor.Game.Tests.Foundation;
 
+[Collection(EngineHostCollection.Name)]
 public class SimpleCryptTests : FoundationTest
 {
     [Theory]

@@ -4,6 +4,7 @@ using Tunnor.Game.Utils;
 
 namespace Tunnor.Game.Tests.Foundation;
 
+[Collection(EngineHostCollection.Name)]
 public class TimerTests : FoundationTest
 {
     [Fact]

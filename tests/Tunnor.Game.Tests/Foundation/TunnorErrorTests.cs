@@ -5,6 +5,7 @@ using Tunnor.Game.Client.Utils.ErrorLog;
 
 namespace Tunnor.Game.Tests.Foundation;
 
+[Collection(EngineHostCollection.Name)]
 public class TunnorErrorTests : FoundationTest
 {
     [Fact]

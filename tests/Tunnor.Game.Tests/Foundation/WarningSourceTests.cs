@@ -2,6 +2,7 @@ using Tunnor.Game.Client.Utils.ErrorLog;
 
 namespace Tunnor.Game.Tests.Foundation;
 
+[Collection(EngineHostCollection.Name)]
 public class WarningSourceTests : FoundationTest
 {
     [Theory]

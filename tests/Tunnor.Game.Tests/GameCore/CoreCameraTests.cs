@@ -6,6 +6,7 @@ using Tunnor.Platform.Scene;
 
 namespace Tunnor.Game.Tests.GameCore;
 
+[Collection(GameCoreCollection.Name)]
 public class CoreCameraTests : CoreTest
 {
     [Theory]

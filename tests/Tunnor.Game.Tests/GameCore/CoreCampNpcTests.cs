@@ -5,6 +5,7 @@ using Tunnor.Platform.Scene;
 namespace Tunnor.Game.Tests.GameCore;
 
 /// <summary>The camp kinds built the way the upper camp builds them: set up on a node not yet on the stage, with the game's core.</summary>
+[Collection(GameCoreCollection.Name)]
 public class CoreCampNpcTests : CoreTest
 {
     [Fact]

@@ -3,6 +3,7 @@ using Tunnor.Game.Backend;
 
 namespace Tunnor.Game.Tests.GameCore;
 
+[Collection(GameCoreCollection.Name)]
 public class CoreFrameTests : CoreTest
 {
     private readonly FakeManagers stories = new("stories"), inventory = new("inventory"), registry = new("registry"), payments = new("payments");

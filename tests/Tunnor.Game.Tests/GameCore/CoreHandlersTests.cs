@@ -6,6 +6,7 @@ using Tunnor.Game.NativeExtension.Services;
 namespace Tunnor.Game.Tests.GameCore;
 
 /// <summary>The core's game-wide handlers: rating, store pages, advertising id, push dialog, purchases and settings.</summary>
+[Collection(GameCoreCollection.Name)]
 public class CoreHandlersTests : CoreTest
 {
     private sealed class RecordingDataManager(IDataManagerHost host) : DataManager(host)

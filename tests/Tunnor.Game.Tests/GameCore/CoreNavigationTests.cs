@@ -8,6 +8,7 @@ using Tunnor.Platform.Input;
 
 namespace Tunnor.Game.Tests.GameCore;
 
+[Collection(GameCoreCollection.Name)]
 public class CoreNavigationTests : CoreTest
 {
     private sealed class FakeApp : IAppExtension
@@ -288,6 +289,7 @@ public class CoreNavigationTests : CoreTest
     }
 }
 
+[Collection(GameCoreCollection.Name)]
 public class CoreLanguageTests : CoreTest
 {
     [Fact]

@@ -2,6 +2,7 @@ using Tunnor.Game.App;
 
 namespace Tunnor.Game.Tests.GameCore;
 
+[Collection(GameCoreCollection.Name)]
 public class ErrorViewTests : CoreTest
 {
     [Fact]

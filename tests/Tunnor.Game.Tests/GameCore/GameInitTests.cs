@@ -7,6 +7,7 @@ using Tunnor.Game.Utils.Device;
 namespace Tunnor.Game.Tests.GameCore;
 
 /// <summary>The game initialisation after the definition tables: the seven stages, the version check, the tutorial and the delayed checks.</summary>
+[Collection(GameCoreCollection.Name)]
 public class GameInitTests : CoreTest
 {
     private sealed class WeakCaps(bool weak) : Tunnor.Game.Client.Utils.Device.DefaultCapabilities

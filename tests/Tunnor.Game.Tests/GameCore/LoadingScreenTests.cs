@@ -4,6 +4,7 @@ using Tunnor.Game.Screens.Loading;
 
 namespace Tunnor.Game.Tests.GameCore;
 
+[Collection(GameCoreCollection.Name)]
 public class LoadingScreenTests : CoreTest
 {
     private LoadingNew loading()
@@ -119,6 +120,7 @@ public class LoadingScreenTests : CoreTest
     private sealed class BareLoading : LoadingAbstract { }
 }
 
+[Collection(GameCoreCollection.Name)]
 public class LoadingSceneTests : CoreTest
 {
     [Fact]

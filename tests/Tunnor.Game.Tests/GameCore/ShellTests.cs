@@ -4,6 +4,7 @@ using Tunnor.Platform.Headless;
 
 namespace Tunnor.Game.Tests.GameCore;
 
+[Collection(GameCoreCollection.Name)]
 public class ShellTests : CoreTest
 {
     [Theory]
@@ -66,6 +67,7 @@ public class ShellTests : CoreTest
     }
 }
 
+[Collection(GameCoreCollection.Name)]
 public class AttributionForwardingTests : CoreTest
 {
     [Fact]

@@ -4,6 +4,7 @@ using Tunnor.Platform.Scene;
 
 namespace Tunnor.Game.Tests.GameCore;
 
+[Collection(FoundationStaticsCollection.Name)]
 public class SplashScreenTests
 {
     [Fact]

@@ -4,6 +4,7 @@ using Tunnor.Game.Game.Mine;
 namespace Tunnor.Game.Tests.Mine;
 
 /// <summary>Floor layouts and mine descriptions that cannot be played end in the connection error view.</summary>
+[Collection(Tunnor.Game.Tests.Definitions.DefinitionsCollection.NAME)]
 public sealed class FloorBoundsTests : MineTest
 {
     [Theory]

@@ -10,6 +10,7 @@ using NpcC = Tunnor.Game.Npc.Npc;
 
 namespace Tunnor.Game.Tests.Npcs;
 
+[Collection(EngineHostCollection.Name)]
 public class CampNpcTests : ClipTest
 {
     /// <summary>The package's files read from the packaged content folder (pictures as bytes), recording what was asked.</summary>

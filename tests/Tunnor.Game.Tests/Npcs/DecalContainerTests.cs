@@ -5,6 +5,7 @@ using Tunnor.Platform.Tweens;
 
 namespace Tunnor.Game.Tests.Npcs;
 
+[Collection(EngineHostCollection.Name)]
 public class DecalContainerTests : ClipTest
 {
     private readonly TweenEngine _tweens = new();

@@ -8,6 +8,7 @@ using Tunnor.Platform.Tweens;
 namespace Tunnor.Game.Tests.Npcs;
 
 /// <summary>Fireworks, the building flying into storage and the particle effects of a decal layer on a hand-driven tween clock.</summary>
+[Collection(EngineHostCollection.Name)]
 public class DecalEffectsTests : ClipTest
 {
     private readonly TweenEngine _tweens = new();

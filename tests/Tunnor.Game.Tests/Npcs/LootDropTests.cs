@@ -6,6 +6,7 @@ using Tunnor.Platform.Tweens;
 
 namespace Tunnor.Game.Tests.Npcs;
 
+[Collection(GameCoreCollection.Name)]
 public class LootDropTests : ClipTest
 {
     private readonly TweenEngine _tweens = new();

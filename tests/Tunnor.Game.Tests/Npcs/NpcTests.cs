@@ -6,6 +6,7 @@ using NpcC = Tunnor.Game.Npc.Npc;
 
 namespace Tunnor.Game.Tests.Npcs;
 
+[Collection(EngineHostCollection.Name)]
 public class NpcTests : ClipTest
 {
     private readonly FakeNpcTable _table = new();

@@ -5,6 +5,7 @@ using Tunnor.Game.Utils.Dwh.Frontend;
 
 namespace Tunnor.Game.Tests.ServerChannels;
 
+[Collection(EngineHostCollection.Name)]
 public class ShellHttpRequestTests : ServerChannelTest
 {
     [Theory]
@@ -73,6 +74,7 @@ public class ShellHttpRequestTests : ServerChannelTest
     }
 }
 
+[Collection(EngineHostCollection.Name)]
 public class UrlAndTimingTests : Foundation.FoundationTest
 {
     [Theory]

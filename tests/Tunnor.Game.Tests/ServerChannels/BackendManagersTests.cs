@@ -2,6 +2,7 @@ using Tunnor.Game.Backend;
 
 namespace Tunnor.Game.Tests.ServerChannels;
 
+[Collection(EngineHostCollection.Name)]
 public class BackendManagersTests : Foundation.FoundationTest
 {
     private sealed class Video : BackendManagerInstance

@@ -3,6 +3,7 @@ using Tunnor.Game.Storage;
 
 namespace Tunnor.Game.Tests.ServerChannels;
 
+[Collection(FoundationStaticsCollection.Name)]
 public class FacadeFilesTests : IDisposable
 {
     private readonly string _root = Path.Combine(Path.GetTempPath(), "tunnor-facade-" + Guid.NewGuid().ToString("N"));

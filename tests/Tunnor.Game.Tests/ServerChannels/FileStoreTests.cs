@@ -6,6 +6,7 @@ using Tunnor.Game.Storage;
 
 namespace Tunnor.Game.Tests.ServerChannels;
 
+[Collection(EngineHostCollection.Name)]
 public class FileStoreTests : ServerChannelTest
 {
     private readonly List<string> results = new();
@@ -190,6 +191,7 @@ public class FileStoreTests : ServerChannelTest
     }
 }
 
+[Collection(EngineHostCollection.Name)]
 public class CdnVersionTests : ServerChannelTest
 {
     private LocalStorageService store => LocalStorageService.assets;
@@ -338,6 +340,7 @@ public class CdnVersionTests : ServerChannelTest
     }
 }
 
+[Collection(GameCoreCollection.Name)]
 public class PersistentSettingsTests : ServerChannelTest
 {
     [Fact]
@@ -382,6 +385,7 @@ public class PersistentSettingsTests : ServerChannelTest
     }
 }
 
+[Collection(GameCoreCollection.Name)]
 public class InstalledStoreClassTests : Foundation.FoundationTest
 {
     public sealed class MemoryStore : Tunnor.Game.Client.Utils.Data.IPersistentStorage
@@ -418,6 +422,7 @@ public class InstalledStoreClassTests : Foundation.FoundationTest
     }
 }
 
+[Collection(EngineHostCollection.Name)]
 public class StoreWriteFailureTests : ServerChannelTest
 {
     private sealed class ReadOnlyFiles : IStorageFiles

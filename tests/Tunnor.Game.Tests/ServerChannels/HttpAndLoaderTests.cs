@@ -4,6 +4,7 @@ using Tunnor.Game.Utils.Loaders.Native;
 
 namespace Tunnor.Game.Tests.ServerChannels;
 
+[Collection(EngineHostCollection.Name)]
 public class HttpAndLoaderTests : ServerChannelTest
 {
     private string at(string path) => server.BaseAddress + path;

@@ -8,6 +8,7 @@ using Tunnor.Platform.Headless;
 
 namespace Tunnor.Game.Tests.ServerChannels;
 
+[Collection(GameCoreCollection.Name)]
 public class ImageAdapterTests : FoundationTest
 {
     private readonly HeadlessHost host = HeadlessHost.Create();

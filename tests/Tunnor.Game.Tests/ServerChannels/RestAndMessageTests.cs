@@ -6,6 +6,7 @@ using Tunnor.Game.Client.Core.Net.Connection;
 
 namespace Tunnor.Game.Tests.ServerChannels;
 
+[Collection(EngineHostCollection.Name)]
 public class RestAndMessageTests : ServerChannelTest
 {
     private readonly ServerApi api = new();

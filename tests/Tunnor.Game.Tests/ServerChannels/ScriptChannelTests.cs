@@ -6,6 +6,7 @@ using Tunnor.Game.Utils.Loaders.Native;
 
 namespace Tunnor.Game.Tests.ServerChannels;
 
+[Collection(EngineHostCollection.Name)]
 public class ScriptChannelTests : ServerChannelTest
 {
     private (PHP php, List<string> calls) call(FakeDataManager dm, string script, bool serverErrorCallback = false, bool connectionCallback = true)
@@ -202,6 +203,7 @@ public class ScriptChannelTests : ServerChannelTest
     public void ErrorCodesMapToTheirTexts(int code, string key) => Assert.Equal(key, PHP.getErrorMsgFromErrorCode(code));
 }
 
+[Collection(EngineHostCollection.Name)]
 public class SynchronizeOverTheScriptChannelTests : ServerChannelTest
 {
     private static string md5(string text) =>

@@ -6,6 +6,7 @@ using Tunnor.Platform.Sdk.Attribution;
 
 namespace Tunnor.Game.Tests.Shell;
 
+[Collection(EngineHostCollection.Name)]
 public sealed class AttributionTests : FoundationTest
 {
     private readonly StandInAttributionSdk sdk = new();

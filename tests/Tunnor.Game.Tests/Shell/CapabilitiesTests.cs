@@ -13,6 +13,7 @@ using Tunnor.Platform.Sdk.Android;
 
 namespace Tunnor.Game.Tests.Shell;
 
+[Collection(EngineHostCollection.Name)]
 public sealed class CapabilitiesTests : ShellTest
 {
     public CapabilitiesTests() : base(new DeviceSettings { Dpi = 420, Language = "Lithuanian", DeviceModel = "DeskModel" }) { }

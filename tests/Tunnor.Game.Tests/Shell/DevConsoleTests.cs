@@ -6,6 +6,7 @@ using Tunnor.Game.Tests.GameCore;
 namespace Tunnor.Game.Tests.Shell;
 
 /// <summary>The developer console acts only in the tester sessions the game server grants.</summary>
+[Collection(GameCoreCollection.Name)]
 public class DevConsoleTests : CoreTest
 {
     private readonly string _savedPass = Session.DEV_PASS;

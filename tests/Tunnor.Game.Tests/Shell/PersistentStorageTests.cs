@@ -6,6 +6,7 @@ using Tunnor.Game.Utils.Device;
 
 namespace Tunnor.Game.Tests.Shell;
 
+[Collection(EngineHostCollection.Name)]
 public sealed class PersistentStorageTests : ShellTest
 {
     private void writeLegacy(string text, string name = ShellKorvantaAirStorage.DEV_FILE) =>

@@ -4,6 +4,7 @@ using Tunnor.Game.Shell.File;
 
 namespace Tunnor.Game.Tests.Shell;
 
+[Collection(EngineHostCollection.Name)]
 public sealed class ShellFileSystemTests : ShellTest
 {
     private IFile data => FileSystem.instance!.applicationStorageDirectory;

@@ -6,6 +6,7 @@ using Tunnor.Platform.TextFields;
 
 namespace Tunnor.Game.Tests.Shell;
 
+[Collection(EngineHostCollection.Name)]
 public sealed class TextInputTests : FoundationTest
 {
     private readonly HeadlessHost host = HeadlessHost.Create(500, 1000);
