@@ -92,7 +92,7 @@ public class LowerCamelMembersTests
     }
 
     [Fact]
-    public void EveryLowerCamelMemberIsListed()
+    public void Every_lower_camel_member_is_listed()
     {
         var listed = Listed();
         var unlisted = Declared(typeof(EngineHost).Assembly).Where(m => !listed.Contains(m)).Order(StringComparer.Ordinal).ToList();
@@ -100,7 +100,7 @@ public class LowerCamelMembersTests
     }
 
     [Fact]
-    public void EveryListedMemberStillExists()
+    public void Every_listed_member_still_exists()
     {
         var declared = Declared(typeof(EngineHost).Assembly);
         var gone = Listed().Where(m => !declared.Contains(m)).Order(StringComparer.Ordinal).ToList();
@@ -119,7 +119,7 @@ public class LowerCamelMembersTests
     [InlineData("LowerCamelMembersTests.Derived.init", false)]
     [InlineData("LowerCamelMembersTests.Derived.extra", true)]
     [InlineData("LowerCamelMembersTests.Sample.PascalCase", false)]
-    public void TheReaderCountsVisibleMembersWhereTheyAreFirstDeclared(string member, bool counted)
+    public void The_reader_counts_visible_members_where_they_are_first_declared(string member, bool counted)
     {
         var found = Declared(typeof(LowerCamelMembersTests).Assembly)
             .Select(m => m.StartsWith("Tests.", StringComparison.Ordinal) ? m["Tests.".Length..] : m).ToHashSet();

@@ -18,7 +18,7 @@ public class QueueSoakTests : DataManagerTest
     [Theory]
     [InlineData(20261218, 0.2)]
     [InlineData(20261218, 0.7)]
-    public void EveryActionIsAppliedOnceOrReportedFailedAndNoFatalViewWhileRetriesRemain(int seed, double rate)
+    public void Every_action_is_applied_once_or_reported_failed_and_no_fatal_view_while_retries_remain(int seed, double rate)
     {
         login();
         var applied = new List<int>();

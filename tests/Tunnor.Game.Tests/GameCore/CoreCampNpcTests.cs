@@ -9,7 +9,7 @@ namespace Tunnor.Game.Tests.GameCore;
 public class CoreCampNpcTests : CoreTest
 {
     [Fact]
-    public void a_caravan_set_up_before_its_node_joins_the_stage_draws_with_the_cores_textures()
+    public void A_caravan_set_up_before_its_node_joins_the_stage_draws_with_the_cores_textures()
     {
         start();
         var node = new Node("caravan npc");

@@ -84,7 +84,7 @@ public sealed class PersistentStorageTests : ShellTest
     [InlineData("true", true)]
     [InlineData("TRUE", false)]
     [InlineData("yes", false)]
-    public void loadBool_accepts_true_and_1_only(string stored, bool expected)
+    public void Load_bool_accepts_true_and_1_only(string stored, bool expected)
     {
         var s = PersistentStorage.getByKey("TA");
         s.storeString("flag", stored);
