@@ -70,6 +70,7 @@ public class SplashScreenTests
     }
 }
 
+[Collection(EngineHostCollection.Name)]
 public class AlertDialogTests
 {
     [Fact]
