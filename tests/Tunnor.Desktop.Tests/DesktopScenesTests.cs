@@ -6,7 +6,7 @@ namespace Tunnor.Desktop.Tests;
 public class DesktopScenesTests
 {
     [Fact]
-    public void TheListedProvidersAreEveryPublicProviderOfTheGameAndTheProgramInTypeNameOrder()
+    public void The_listed_providers_are_every_public_provider_of_the_game_and_the_program_in_type_name_order()
     {
         var scanned = new[] { typeof(Tunnor.Game.GameInfo).Assembly, typeof(DesktopScenes).Assembly }
             .SelectMany(a => a.GetTypes())
@@ -18,7 +18,7 @@ public class DesktopScenesTests
     }
 
     [Fact]
-    public void TheRegistryHoldsWhatAScanOfTheAssembliesGives()
+    public void The_registry_holds_what_a_scan_of_the_assemblies_gives()
     {
         var scanned = new SceneRegistry { DefaultScene = DemoScene.Name };
         scanned.Register(DemoScene.Name, "", DemoScene.Build);

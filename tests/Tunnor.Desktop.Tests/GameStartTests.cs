@@ -45,7 +45,7 @@ public class GameStartTests
     }
 
     [Fact]
-    public void TheGamesScenesAreListed()
+    public void The_games_scenes_are_listed()
     {
         var (code, output) = DesktopApp.Run("--list-scenes");
         Assert.Equal(0, code);

@@ -24,7 +24,7 @@ public class GuiDemoSceneTests
     }
 
     [Fact]
-    public void ClickingAButtonRunsTheHandlerNamedInItsXml()
+    public void Clicking_a_button_runs_the_handler_named_in_its_xml()
     {
         var (host, stage, view) = Open();
         using var _ = host;
@@ -42,7 +42,7 @@ public class GuiDemoSceneTests
     }
 
     [Fact]
-    public void TheTextFieldTakesTypedTextWhenFocused()
+    public void The_text_field_takes_typed_text_when_focused()
     {
         var (host, stage, view) = Open();
         using var _ = host;

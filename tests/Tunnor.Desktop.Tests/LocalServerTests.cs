@@ -3,7 +3,7 @@ namespace Tunnor.Desktop.Tests;
 public class LocalServerTests
 {
     [Fact]
-    public async Task WithoutAnAddressTheStandInServerRunsOnLoopback()
+    public async Task Without_an_address_the_stand_in_server_runs_on_loopback()
     {
         using var server = LocalServer.Start(Array.Empty<string>());
         // The address is known before the server runs; it starts when first asked for.
@@ -22,7 +22,7 @@ public class LocalServerTests
     [Theory]
     [InlineData("https://game.example/miner", "https://game.example/miner/")]
     [InlineData("http://10.0.0.2:8080/miner/", "http://10.0.0.2:8080/miner/")]
-    public void AGivenAddressIsUsedAsItIs(string arg, string expected)
+    public void A_given_address_is_used_as_it_is(string arg, string expected)
     {
         using var server = LocalServer.Start(new[] { "--server", arg });
         Assert.Null(server.Host);
@@ -32,7 +32,7 @@ public class LocalServerTests
     [Theory]
     [InlineData("file:///etc/passwd")]
     [InlineData("miner/")]
-    public void OtherAddressesAreRefused(string arg) =>
+    public void Other_addresses_are_refused(string arg) =>
         Assert.Throws<ArgumentException>(() => LocalServer.ServerArgument(new[] { "--server", arg }));
 
     [Theory]
@@ -40,7 +40,7 @@ public class LocalServerTests
     [InlineData(new[] { "--player", "tutorial" }, true)]
     [InlineData(new[] { "--server", "https://game.example/miner" }, false)]
     [InlineData(new[] { "--server", "miner/" }, false)]
-    public void TheInProcessServersSettingsAreTheContentsOnlyWithoutAGivenServer(string[] args, bool inProcess)
+    public void The_in_process_servers_settings_are_the_contents_only_without_a_given_server(string[] args, bool inProcess)
     {
         var settings = LocalServer.InProcessSettings(args);
         if (!inProcess)
@@ -58,7 +58,7 @@ public class LocalServerTests
     [InlineData("--server-clock-offset", "345600", 345_600L)]
     [InlineData("--server-clock-offset", "-7200", -7_200L)]
     [InlineData("--server-clock-offset=-20", null, -20L)]
-    public void TheClockOffsetReachesTheInProcessServer(string option, string? value, long offset)
+    public void The_clock_offset_reaches_the_in_process_server(string option, string? value, long offset)
     {
         var given = value == null ? new[] { "--player", "crafting", option } : new[] { "--player", "crafting", option, value };
         Assert.Null(DesktopCommandLine.Check(given, TextWriter.Null, TextWriter.Null, out var args));

@@ -12,7 +12,7 @@ public class OnDemandServerTests
         DevServerHost.Start(Array.Empty<string>(), new DevServerOptions { ListenSocket = socket });
 
     [Fact]
-    public async Task TheServerStartsWhenFirstContactedAndAnswersTheWaitingRequest()
+    public async Task The_server_starts_when_first_contacted_and_answers_the_waiting_request()
     {
         int starts = 0;
         using var server = new OnDemandServer(socket =>
@@ -34,7 +34,7 @@ public class OnDemandServerTests
     }
 
     [Fact]
-    public async Task AskingForTheHostStartsItWithoutAConnection()
+    public async Task Asking_for_the_host_starts_it_without_a_connection()
     {
         using var server = new OnDemandServer(StartStandIn);
         var host = server.Host;
@@ -45,7 +45,7 @@ public class OnDemandServerTests
     }
 
     [Fact]
-    public async Task AFailedStartRefusesTheWaitingRequestInsteadOfHoldingIt()
+    public async Task A_failed_start_refuses_the_waiting_request_instead_of_holding_it()
     {
         using var server = new OnDemandServer(_ => throw new InvalidOperationException("no content here"));
         using var http = new HttpClient { Timeout = Patience };
@@ -59,7 +59,7 @@ public class OnDemandServerTests
     }
 
     [Fact]
-    public async Task ClosedBeforeAnyContactTheAddressIsFreedAndNothingStarts()
+    public async Task Closed_before_any_contact_the_address_is_freed_and_nothing_starts()
     {
         int starts = 0;
         var server = new OnDemandServer(socket =>

@@ -52,7 +52,7 @@ public class ScreenshotTests
     }
 
     [Fact]
-    public void ScenesAreListedAndAnUnknownSceneIsRefused()
+    public void Scenes_are_listed_and_an_unknown_scene_is_refused()
     {
         var (code, output) = DesktopApp.Run("--list-scenes");
         Assert.Equal(0, code);

@@ -9,7 +9,7 @@ namespace Tunnor.Desktop.Tests;
 public class SkeletalSceneTests
 {
     [Fact]
-    public void TheSampleSkeletonsPlayAndDrawHeadless()
+    public void The_sample_skeletons_play_and_draw_headless()
     {
         using var host = HeadlessHost.Create(1280, 720);
         string dir = Path.Combine(host.Files.Paths.Packaged, "skeletal");

@@ -7,7 +7,7 @@ namespace Tunnor.DevServer.Tests;
 public class ApiAndCdnTests
 {
     [Fact]
-    public async Task RestCallsNeedTheSessionKeyTheirOwnIdAndThePlayerHeaderForTeams()
+    public async Task Rest_calls_need_the_session_key_their_own_id_and_the_player_header_for_teams()
     {
         await using var f = new ServerFixture();
         var (id, key, _) = await f.GuestLogin();
@@ -38,7 +38,7 @@ public class ApiAndCdnTests
     [InlineData("aaaaaaaaaaaaaaaaa1", false)]  // not digits
     [InlineData("110101201012251230", false)]  // under 18
     [InlineData("11010120001301123X", false)]  // no such month
-    public void IdentityNumbersAreCheckedOnTheServer(string id, bool adult)
+    public void Identity_numbers_are_checked_on_the_server(string id, bool adult)
     {
         // A valid check digit is computed for the adult case so that the table stays readable.
         if (adult) id = id[..17] + CheckDigit(id[..17]);
@@ -54,7 +54,7 @@ public class ApiAndCdnTests
     }
 
     [Fact]
-    public async Task CdnServesContentByResourceKeyAndNothingOutsideIt()
+    public async Task Cdn_serves_content_by_resource_key_and_nothing_outside_it()
     {
         await using var f = new ServerFixture();
         Directory.CreateDirectory(Path.Combine(f.ContentRoot, "mobile", "gfx"));
@@ -71,7 +71,7 @@ public class ApiAndCdnTests
     }
 
     [Fact]
-    public async Task ChangeListNamesFilesPublishedSinceTheClientsVersion()
+    public async Task Change_list_names_files_published_since_the_clients_version()
     {
         await using var f = new ServerFixture();
         var cdn = f.Host.Context.Cdn;

@@ -9,7 +9,7 @@ public class BoundsTests
     [Theory]
     [InlineData("nul")]
     [InlineData("oversized")]
-    public async Task ABadFormFieldGetsTheProtocolsErrorReply(string kind)
+    public async Task A_bad_form_field_gets_the_protocols_error_reply(string kind)
     {
         await using var f = new ServerFixture();
         // Over the longest form value, within the largest body.
@@ -24,7 +24,7 @@ public class BoundsTests
     }
 
     [Fact]
-    public async Task ABodyOverTheLimitIsRefusedAndWhatIsKeptStaysBounded()
+    public async Task A_body_over_the_limit_is_refused_and_what_is_kept_stays_bounded()
     {
         await using var f = new ServerFixture();
         var big = new string('x', DevServerLimits.MaxRequestBodyBytes + 1);

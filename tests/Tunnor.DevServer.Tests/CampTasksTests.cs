@@ -37,7 +37,7 @@ public class CampTasksTests
     }
 
     [Fact]
-    public async Task CampTasksAreAppliedOrRefusedAndKeptAcrossARestart()
+    public async Task Camp_tasks_are_applied_or_refused_and_kept_across_a_restart()
     {
         var data = Path.Combine(Path.GetTempPath(), "tunnor-devserver-camp-" + Guid.NewGuid().ToString("N"));
         try

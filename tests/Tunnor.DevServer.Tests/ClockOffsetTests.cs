@@ -10,7 +10,7 @@ public class ClockOffsetTests
     [InlineData(new[] { "--server-clock-offset", "-3153600000" }, -3_153_600_000L)]
     [InlineData(new[] { "--server-clock-offset", "3153600000" }, 3_153_600_000L)]
     [InlineData(new[] { "--player", "crafting", "--server-clock-offset", "+20" }, 20L)]
-    public void TheOffsetIsReadInWholeSeconds(string[] args, long seconds)
+    public void The_offset_is_read_in_whole_seconds(string[] args, long seconds)
     {
         Assert.Null(DevServerCommandLine.Check(args, TextWriter.Null, TextWriter.Null));
         Assert.Equal(seconds, DevServerCommandLine.ReadClockOffset(args));
@@ -23,7 +23,7 @@ public class ClockOffsetTests
     [InlineData("3153600001")]
     [InlineData("-3153600001")]
     [InlineData("99999999999999999999")]
-    public void AnOffsetThatIsNotAWholeNumberOfSecondsWithinAHundredYearsIsRefused(string value)
+    public void An_offset_that_is_not_a_whole_number_of_seconds_within_a_hundred_years_is_refused(string value)
     {
         var args = new[] { "--server-clock-offset=" + value };
         var errors = new StringWriter();
@@ -37,7 +37,7 @@ public class ClockOffsetTests
     [Theory]
     [InlineData(345_600L)]
     [InlineData(-7_200L)]
-    public async Task TheServerAnswersWithItsClockMovedAndStillTakesFreshLoginProofs(long offset)
+    public async Task The_server_answers_with_its_clock_moved_and_still_takes_fresh_login_proofs(long offset)
     {
         await using var f = new ServerFixture(args: new[] { "--server-clock-offset", offset.ToString(System.Globalization.CultureInfo.InvariantCulture) });
         long before = DateTimeOffset.UtcNow.ToUnixTimeSeconds();

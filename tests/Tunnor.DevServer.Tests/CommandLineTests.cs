@@ -13,7 +13,7 @@ public class CommandLineTests
     [InlineData(new[] { "--port", "-1" }, "-1")]
     [InlineData(new[] { "--prot", "5080" }, "--prot")]
     [InlineData(new[] { "--port" }, "--port")]
-    public void AnUnknownOptionOrABadValueIsRefusedWithItsReason(string[] args, string named)
+    public void An_unknown_option_or_a_bad_value_is_refused_with_its_reason(string[] args, string named)
     {
         var error = Assert.Throws<ArgumentException>(() => DevServerCommandLine.Read(args));
         Assert.Contains(named, error.Message);
@@ -29,21 +29,21 @@ public class CommandLineTests
     [InlineData(new[] { "--port", "5080", "--player", "finished" }, 5080, null, null, "finished")]
     [InlineData(new[] { "--port=65535", "--content", "/c", "--data", "/d" }, 65535, "/c", "/d", null)]
     [InlineData(new[] { "--data", "@players" }, 0, null, "@players", null)]
-    public void TheOptionsAreRead(string[] args, int port, string? content, string? data, string? player)
+    public void The_options_are_read(string[] args, int port, string? content, string? data, string? player)
     {
         Assert.Null(DevServerCommandLine.Check(args, TextWriter.Null, TextWriter.Null));
         Assert.Equal((port, content, data, player), DevServerCommandLine.Read(args));
     }
 
     [Fact]
-    public void AServerStartedWithAnUnknownOptionDoesNotStart()
+    public void A_server_started_with_an_unknown_option_does_not_start()
     {
         var error = Assert.Throws<ArgumentException>(() => DevServerHost.Start(new[] { "--port", "0", "--verbose" }));
         Assert.Contains("--verbose", error.Message);
     }
 
     [Fact]
-    public async Task TheProgramPrintsItsHelpAndRefusesABadPort()
+    public async Task The_program_prints_its_help_and_refuses_a_bad_port()
     {
         var (help, helpOut, helpErr) = await Run("--help");
         Assert.Equal(0, help);
@@ -58,7 +58,7 @@ public class CommandLineTests
     }
 
     [Fact]
-    public async Task TheProgramSaysWhereItListensAndAnswersThere()
+    public async Task The_program_says_where_it_listens_and_answers_there()
     {
         int port = FreePort();
         var psi = Program("--port", port.ToString(System.Globalization.CultureInfo.InvariantCulture));

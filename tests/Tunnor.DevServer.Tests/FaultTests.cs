@@ -6,7 +6,7 @@ namespace Tunnor.DevServer.Tests;
 public class FaultTests
 {
     [Fact]
-    public async Task EachFaultSpoilsOneMatchingAnswerInOrder()
+    public async Task Each_fault_spoils_one_matching_answer_in_order()
     {
         await using var f = new ServerFixture();
         var url = f.Game("AJAXhandler.php");
@@ -33,7 +33,7 @@ public class FaultTests
     }
 
     [Fact]
-    public async Task DelayedAnswersArriveAfterTheirDelay()
+    public async Task Delayed_answers_arrive_after_their_delay()
     {
         await using var f = new ServerFixture();
         f.Host.Faults.DelayNext(TimeSpan.FromMilliseconds(300));
@@ -45,7 +45,7 @@ public class FaultTests
     }
 
     [Fact]
-    public void FaultsMatchByPathPrefix()
+    public void Faults_match_by_path_prefix()
     {
         var faults = new FaultInjector();
         faults.FailNext(1, "cdn/");

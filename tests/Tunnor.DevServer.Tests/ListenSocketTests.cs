@@ -6,7 +6,7 @@ namespace Tunnor.DevServer.Tests;
 public class ListenSocketTests
 {
     [Fact]
-    public async Task AGivenLoopbackSocketIsTakenOverAndConnectionsQueuedBeforeTheStartAreServed()
+    public async Task A_given_loopback_socket_is_taken_over_and_connections_queued_before_the_start_are_served()
     {
         var socket = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
         socket.Bind(new IPEndPoint(IPAddress.Loopback, 0));
@@ -21,7 +21,7 @@ public class ListenSocketTests
     }
 
     [Fact]
-    public void ASocketOnAnotherAddressIsRefused()
+    public void A_socket_on_another_address_is_refused()
     {
         using var socket = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
         socket.Bind(new IPEndPoint(IPAddress.Any, 0));

@@ -6,7 +6,7 @@ namespace Tunnor.DevServer.Tests;
 public class LogCollectorTests
 {
     [Fact]
-    public async Task RecordsPostedToEitherCollectorPathAreKeptInOrder()
+    public async Task Records_posted_to_either_collector_path_are_kept_in_order()
     {
         await using var f = new ServerFixture();
         foreach (var (path, name) in new[] { ("applogs/ta/", "Live.one"), ("applogs/ta-dev/", "Dev.two") })
@@ -20,7 +20,7 @@ public class LogCollectorTests
     }
 
     [Fact]
-    public async Task ARecordThatIsNotJsonIsRefusedAndNotKept()
+    public async Task A_record_that_is_not_json_is_refused_and_not_kept()
     {
         await using var f = new ServerFixture();
         using var res = await f.Http.PostAsync(new Uri(f.Host.BaseAddress, "applogs/ta/"), ServerFixture.JsonBody("name=oops"));

@@ -52,7 +52,7 @@ public sealed class PaymentServerTests
         await f.PostForm("AJAXhandler.php?rnd=0.1", ("ver_key", key), ("player_id", id), ("action", "payment_ping_tablet"));
 
     [Fact]
-    public async Task AnAcceptedReceiptCreditsOnceIsPingedOnceAndSurvivesARestart()
+    public async Task An_accepted_receipt_credits_once_is_pinged_once_and_survives_a_restart()
     {
         string data = Path.Combine(Path.GetTempPath(), "tunnor-payments-" + Guid.NewGuid().ToString("N"));
         try
@@ -95,7 +95,7 @@ public sealed class PaymentServerTests
 
     /// <summary>A bought pack's hero skin joins the player's skins, once however often the pack is bought; an item for another platform is not credited.</summary>
     [Fact]
-    public async Task APacksHeroSkinJoinsThePlayersSkinsOnce()
+    public async Task A_packs_hero_skin_joins_the_players_skins_once()
     {
         await using var f = new ServerFixture();
         tables(f.ContentRoot);
@@ -128,7 +128,7 @@ public sealed class PaymentServerTests
 
     [Theory]
     [MemberData(nameof(Forgeries))]
-    public async Task AReceiptThatDoesNotMatchItsTransactionIsRefusedAndNothingIsCredited(string forgery, string reason)
+    public async Task A_receipt_that_does_not_match_its_transaction_is_refused_and_nothing_is_credited(string forgery, string reason)
     {
         await using var f = new ServerFixture();
         tables(f.ContentRoot);
@@ -168,7 +168,7 @@ public sealed class PaymentServerTests
     [InlineData("1", "cn.p1", 6.0, "store id does not match the product")]
     [InlineData("1", "cn.g1", 0.06, "price does not match the product")]
     [InlineData("E1", "cn.e1", 45.0, "not on sale to this player")]
-    public async Task ACreateForNothingOnSaleIsRefused(string reference, string store, double amount, string reason)
+    public async Task A_create_for_nothing_on_sale_is_refused(string reference, string store, double amount, string reason)
     {
         await using var f = new ServerFixture();
         tables(f.ContentRoot);
@@ -179,7 +179,7 @@ public sealed class PaymentServerTests
     }
 
     [Fact]
-    public async Task AnUnreadableMessageIsRefused()
+    public async Task An_unreadable_message_is_refused()
     {
         await using var f = new ServerFixture();
         using var res = await f.Http.PostAsync(new Uri(f.Host.BaseAddress, "payment/"), new StringContent("not json", Encoding.UTF8, "application/json"));

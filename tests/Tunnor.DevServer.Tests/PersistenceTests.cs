@@ -28,7 +28,7 @@ public class PersistenceTests
         await f.PostForm("generator.php?rnd=0.1&json", ("verification_key", key), ("player_id", id), ("cdn_version", "0"));
 
     [Fact]
-    public async Task UsingAUsablePaysTheUseUsableTokensOncePerUse()
+    public async Task Using_a_usable_pays_the_use_usable_tokens_once_per_use()
     {
         await using var f = new ServerFixture(playerJson: Profile);
         Directory.CreateDirectory(Path.Combine(f.ContentRoot, "joral"));
@@ -45,7 +45,7 @@ public class PersistenceTests
     }
 
     [Fact]
-    public async Task ProgressSurvivesARestart()
+    public async Task Progress_survives_a_restart()
     {
         var data = Path.Combine(Path.GetTempPath(), "tunnor-devserver-data-" + Guid.NewGuid().ToString("N"));
         try

@@ -20,7 +20,7 @@ public sealed class SamplePlayerTests : IDisposable
     [InlineData(null, "")]
     [InlineData("tutorial", "")]
     [InlineData("finished", "1,2,3")]
-    public void ANamedSamplePlayerReplacesTheFieldsItNames(string? name, string finished)
+    public void A_named_sample_player_replaces_the_fields_it_names(string? name, string finished)
     {
         using var state = new DevServerState(_dir, null, name);
         var profile = state.AccountFor("token").Profile;
@@ -29,7 +29,7 @@ public sealed class SamplePlayerTests : IDisposable
     }
 
     [Fact]
-    public void AnUnknownSamplePlayerIsRefusedWithTheKnownNames()
+    public void An_unknown_sample_player_is_refused_with_the_known_names()
     {
         var e = Assert.Throws<ArgumentException>(() => new DevServerState(_dir, null, "nobody"));
         Assert.Contains("finished", e.Message);
@@ -37,7 +37,7 @@ public sealed class SamplePlayerTests : IDisposable
     }
 
     [Fact]
-    public void TheShippedSamplePlayersAreInTheTutorialAndPastIt()
+    public void The_shipped_sample_players_are_in_the_tutorial_and_past_it()
     {
         var dir = Path.Combine(FindRepo(), "content", "server");
         Assert.Equal(new[] { "tutorial", "contractor", "crafting", "download_consent", "finished", "news", "pass", "pass_chest", "promo_inquiry", "shopper", "survey", "tester" }, DevServerState.SamplePlayerNames(dir));

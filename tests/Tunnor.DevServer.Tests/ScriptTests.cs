@@ -10,7 +10,7 @@ public class ScriptTests
         "<tasks_id>" + id + "</tasks_id>\n<client_time>1003</client_time>\n</xml>";
 
     [Fact]
-    public async Task GuestLoginOpensASessionThatTheGeneratorRequires()
+    public async Task Guest_login_opens_a_session_that_the_generator_requires()
     {
         await using var f = new ServerFixture();
         var (id, key, salt) = await f.GuestLogin();
@@ -36,7 +36,7 @@ public class ScriptTests
     }
 
     [Fact]
-    public async Task TheGuestCredentialIsAServerIssuedSecretBoundToTheDevice()
+    public async Task The_guest_credential_is_a_server_issued_secret_bound_to_the_device()
     {
         await using var f = new ServerFixture();
         Task<JsonObject> Guest(string device, string token) =>
@@ -82,7 +82,7 @@ public class ScriptTests
     [Theory]
     [InlineData("mobile_guest", "", "104")]
     [InlineData("something", "tok-12345", "104")]
-    public async Task BadLoginsAreRefused(string action, string token, string code)
+    public async Task Bad_logins_are_refused(string action, string token, string code)
     {
         await using var f = new ServerFixture();
         var r = await f.PostForm("mobile_index.php", ("action", action), ("token_id", token), ("client_version", "1.5.539"));
@@ -90,7 +90,7 @@ public class ScriptTests
     }
 
     [Fact]
-    public async Task OldClientsGetTheNewVersionError()
+    public async Task Old_clients_get_the_new_version_error()
     {
         await using var f = new ServerFixture(s => s.MinClientVersion = "1.6.0");
         var r = await f.PostForm("mobile_index.php", ("action", "mobile_guest"), ("token_id", "tok-12345"), ("client_version", "1.5.539"));
@@ -98,7 +98,7 @@ public class ScriptTests
     }
 
     [Fact]
-    public async Task PublisherLoginNeedsAValidSignature()
+    public async Task Publisher_login_needs_a_valid_signature()
     {
         await using var f = new ServerFixture();
         var proof = ServerFixture.LoginProof("orvix-77");
@@ -121,7 +121,7 @@ public class ScriptTests
     [InlineData("stale")]
     [InlineData("ahead")]
     [InlineData("undated")]
-    public async Task ALoginProofIsGoodOnceAndOnlyWhileFresh(string kind)
+    public async Task A_login_proof_is_good_once_and_only_while_fresh(string kind)
     {
         await using var f = new ServerFixture();
         var now = DateTimeOffset.UtcNow;
@@ -148,7 +148,7 @@ public class ScriptTests
     }
 
     [Fact]
-    public async Task APublisherLoginTakesOverItsGuestAccountAndHonoursOnlyAPreferredIdItProves()
+    public async Task A_publisher_login_takes_over_its_guest_account_and_honours_only_a_preferred_id_it_proves()
     {
         await using var f = new ServerFixture();
         // A guest of publisher id pub-1 plays first; the verified login of pub-1 takes that account over.
@@ -177,7 +177,7 @@ public class ScriptTests
     [InlineData(true, "", "", "ERROR")]
     [InlineData(true, "pass1234pass1234", "wrong", "ERROR")]
     [InlineData(true, "pass1234pass1234", "pass1234pass1234", "OK")]
-    public async Task DeveloperLoginOnlyInDevelopmentModeWithThePassword(bool devMode, string configured, string sent, string result)
+    public async Task Developer_login_only_in_development_mode_with_the_password(bool devMode, string configured, string sent, string result)
     {
         await using var f = new ServerFixture(s => { s.DevelopmentMode = devMode; s.DevPass = configured; });
         var r = await f.PostForm("login.php", ("local", "1"), ("dev_id", "1"), ("dev_pass", sent), ("player_id", "42"));
@@ -186,7 +186,7 @@ public class ScriptTests
     }
 
     [Fact]
-    public async Task SynchronizeChecksBatchesAndAnswersEveryTask()
+    public async Task Synchronize_checks_batches_and_answers_every_task()
     {
         await using var f = new ServerFixture();
         var (id, key, salt) = await f.GuestLogin();
@@ -217,7 +217,7 @@ public class ScriptTests
     }
 
     [Fact]
-    public async Task PostsOfOneBatchArrivingTogetherAndLateOlderBatchesRunNothingTwice()
+    public async Task Posts_of_one_batch_arriving_together_and_late_older_batches_run_nothing_twice()
     {
         await using var f = new ServerFixture();
         var (id, key, salt) = await f.GuestLogin();
@@ -240,7 +240,7 @@ public class ScriptTests
     }
 
     [Fact]
-    public async Task ABatchIdBeyondTheNextOneIsRefusedAndDoesNotStopTheSession()
+    public async Task A_batch_id_beyond_the_next_one_is_refused_and_does_not_stop_the_session()
     {
         await using var f = new ServerFixture();
         var (id, key, salt) = await f.GuestLogin();
@@ -263,7 +263,7 @@ public class ScriptTests
     [InlineData("<xml><task>", "104")]
     [InlineData("<!DOCTYPE xml [<!ENTITY e SYSTEM \"file:///etc/passwd\">]><xml>&e;<tasks_id>1</tasks_id></xml>", "104")]
     [InlineData("<xml>\n<tasks_id>2</tasks_id>\n</xml>", "104")]
-    public async Task MalformedBatchesAreRefused(string xml, string code)
+    public async Task Malformed_batches_are_refused(string xml, string code)
     {
         await using var f = new ServerFixture();
         var (id, key, salt) = await f.GuestLogin();
@@ -273,7 +273,7 @@ public class ScriptTests
     }
 
     [Fact]
-    public async Task TaskHandlersFillTheirAnswers()
+    public async Task Task_handlers_fill_their_answers()
     {
         await using var f = new ServerFixture();
         f.Host.Context.TaskHandlers["buy"] = (p, task, answer) => { answer["result"] = "ERROR"; answer["desc"] = "no coins"; };
@@ -286,7 +286,7 @@ public class ScriptTests
     }
 
     [Fact]
-    public async Task MessageHandlerAnswersThePaymentPing()
+    public async Task Message_handler_answers_the_payment_ping()
     {
         await using var f = new ServerFixture();
         var (id, key, _) = await f.GuestLogin();

@@ -17,7 +17,7 @@ public class ShopperSampleTests
     }
 
     [Fact]
-    public void TheShopperHasPriceLevelOneTheThreePacksOfTheMinerBundleAndTheSampleTieredOffer()
+    public void The_shopper_has_price_level_one_the_three_packs_of_the_miner_bundle_and_the_sample_tiered_offer()
     {
         string content = Content();
         using var state = new DevServerState(Path.Combine(content, "server"), null, "shopper");

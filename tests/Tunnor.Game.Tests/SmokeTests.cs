@@ -3,5 +3,5 @@ namespace Tunnor.Game.Tests;
 public class SmokeTests
 {
     [Fact]
-    public void AssemblyLoads() => Assert.NotNull(typeof(SmokeTests).Assembly);
+    public void Assembly_loads() => Assert.NotNull(typeof(SmokeTests).Assembly);
 }

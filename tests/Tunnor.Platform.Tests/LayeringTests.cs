@@ -99,14 +99,14 @@ public class LayeringTests
         Directory.GetDirectories(root).Select(Path.GetFileName).Where(n => n is not ("bin" or "obj"))!;
 
     [Fact]
-    public void EveryFolderHasARow()
+    public void Every_folder_has_a_row()
     {
         var unlisted = SourceFolders(PlatformSource()).Where(f => RowOf(f) < 0).ToList();
         Assert.Empty(unlisted);
     }
 
     [Fact]
-    public void NoFolderUsesAHigherRowOutsideTheKnownExceptions()
+    public void No_folder_uses_a_higher_row_outside_the_known_exceptions()
     {
         string root = PlatformSource();
         var segments = FirstSegments(root);
@@ -136,6 +136,6 @@ public class LayeringTests
     [InlineData("Gui", "Scene", false)]
     [InlineData("Graphics", "Text", false)]
     [InlineData("Maths", "MonoGame", true)]
-    public void TheRowOrderIsTheDocumentedOne(string folder, string used, bool upward) =>
+    public void The_row_order_is_the_documented_one(string folder, string used, bool upward) =>
         Assert.Equal(upward, RowOf(used) > RowOf(folder));
 }

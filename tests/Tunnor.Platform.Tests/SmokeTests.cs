@@ -3,5 +3,5 @@ namespace Tunnor.Platform.Tests;
 public class SmokeTests
 {
     [Fact]
-    public void PlatformNameIsSet() => Assert.NotNull(typeof(Tunnor.Platform.Callbacks.CallbackList).Assembly);
+    public void Platform_name_is_set() => Assert.NotNull(typeof(Tunnor.Platform.Callbacks.CallbackList).Assembly);
 }

@@ -70,11 +70,11 @@ public sealed partial class PlaythroughScript
     public void SaveState()
     {
         File.WriteAllText(_options.StateFile, FullClientView().ToJson());
-        File.WriteAllText(_options.MineStateFile, mineWhenLeft ?? MineView());
+        File.WriteAllText(_options.MineStateFile, _mineWhenLeft ?? MineView());
     }
 
     /// <summary>The mine as the hero left it for the camp.</summary>
-    private string? mineWhenLeft;
+    private string? _mineWhenLeft;
 
     /// <summary>The mine and floor the hero is on and the cells dug there, as text.</summary>
     private string MineView()

@@ -117,8 +117,8 @@ public sealed partial class PlaythroughScript
         for (int i = 0; i < 10 && popup is QuestPopup or QuestFinishedPopup or SpeakerHintPopup or Tunnor.Game.Screens.Popup.Payments.PacksPopup; i++)
         {
             var open = popup;
-            if (open is QuestPopup) questPopups++;
-            if (open is SpeakerHintPopup) hintPopups++;
+            if (open is QuestPopup) _questPopups++;
+            if (open is SpeakerHintPopup) _hintPopups++;
             // the dialog closes by its OK button, the finished popup by its claim, a hint by its backdrop
             string? button = open is QuestPopup ? "btn_ok" : open is QuestFinishedPopup ? "btn_claim" : null;
             // the popup takes no input for its first second: a player taps again
@@ -131,10 +131,10 @@ public sealed partial class PlaythroughScript
         }
     }
 
-    private int questPopups;
+    private int _questPopups;
 
     /// <summary>The tutorial's hint popups answered on the way.</summary>
-    private int hintPopups;
+    private int _hintPopups;
 
     /// <summary>The mine finished popup is shown or waits in the popup queue (behind a quest popup).</summary>
     private bool mineFinishedQueued => popup is MineFinishedPopup
@@ -149,14 +149,14 @@ public sealed partial class PlaythroughScript
             if (popup is not LevelupPopup) yield break;
             yield return PlayWait.For("the level-up popup's claim button", () => _gui.IsShown("btn_claim") || popup is not LevelupPopup, 600);
             if (popup is not LevelupPopup) yield break;
-            levelUps++;
+            _levelUps++;
             foreach (var w in Tap("btn_claim")) yield return w;
             yield return PlayWait.Frame(30);
         }
         if (popup is LevelupPopup) throw new PlaythroughFailedException("the level-up popup does not close");
     }
 
-    private int levelUps;
+    private int _levelUps;
 
     /// <summary>The exit of the shown floor, or null.</summary>
     private MineTile? ExitCell()
@@ -253,11 +253,11 @@ public sealed partial class PlaythroughScript
     /// <summary>Digs toward the floor's exit until the hero levels up (the level-up popup is claimed on the way).</summary>
     private IEnumerable<PlayWait> DigUntilLevelUp()
     {
-        int before = levelUps;
+        int before = _levelUps;
         var exit = ExitCell() ?? throw new PlaythroughFailedException("the floor has no exit");
-        foreach (var w in DigToward(exit, () => levelUps > before)) yield return w;
+        foreach (var w in DigToward(exit, () => _levelUps > before)) yield return w;
         // then the nearest cells, while the energy lasts
-        for (int i = 0; i < 30 && levelUps == before; i++)
+        for (int i = 0; i < 30 && _levelUps == before; i++)
         {
             var cell = NextCell();
             if (cell == null || energy < cell.getStaminaCost()) break;
@@ -265,7 +265,7 @@ public sealed partial class PlaythroughScript
             yield return PlayWait.Frame(30);
             foreach (var w in ClaimLevelUps()) yield return w;
         }
-        if (levelUps == before) throw new PlaythroughFailedException("the hero did not level up; " + FloorText());
+        if (_levelUps == before) throw new PlaythroughFailedException("the hero did not level up; " + FloorText());
     }
 
     /// <summary>Digs toward a cell until it can be walked to or <paramref name="enough"/> holds.</summary>
@@ -303,7 +303,7 @@ public sealed partial class PlaythroughScript
         var exit = ExitCell() ?? throw new PlaythroughFailedException($"floor {floor.getFloorId()} has no exit");
         foreach (var w in DigToward(exit)) yield return w;
         if (!exit.isWalkable()) throw new PlaythroughFailedException("the exit was not reached; " + FloorText());
-        mineWhenLeft ??= MineView();
+        _mineWhenLeft ??= MineView();
         foreach (var w in TapAt(CellPoint(exit))) yield return w;
         // the way out leads to the location's map (the upper camp when the location has no map card)
         yield return PlayWait.For("the map or the upper camp after the last exit", () => activeScreen is "mapScreen" or "campUpperScreen" && GameShown()

@@ -34,7 +34,7 @@ public sealed partial class PlaythroughScript
         var quest = core?.getQuestManager()?.getActiveQuest(1);
         if (quest?.step_order != 2) throw new PlaythroughFailedException("the first quest is not at its second step: " + ClientQuests());
         // the first floor's dig hint shows once however often the floor checks its tutorial
-        if (hintPopups != 1) throw new PlaythroughFailedException("the first floor's hint popup was answered " + hintPopups + " times, not once");
+        if (_hintPopups != 1) throw new PlaythroughFailedException("the first floor's hint popup was answered " + _hintPopups + " times, not once");
         // the tutorial keeps the map and the shop locked until their quest steps
         var menu = core?.getBottomMenu()?.GetComponent<Tunnor.Game.Ui.BottomMenu>();
         if (menu == null || menu.isButtonEnabled(Tunnor.Game.Ui.BottomMenu.MAP) || menu.isButtonEnabled(Tunnor.Game.Ui.BottomMenu.SHOP))

@@ -344,19 +344,19 @@ public partial class ShopScreen : AbstractScreen, IScreenBuyItems
     /// Where the list goes after a rebuild: the anchor kept for the tab; the start when nothing was listed; else the
     /// same relative position over the new width, held inside the list's bounds.
     /// </summary>
-    public static float placeList(float? kept, int previousCount, int oldWidth, int oldAnchor, int scrollWidth, float L, float R, int N, int right2048)
+    public static float placeList(float? kept, int previousCount, int oldWidth, int oldAnchor, int scrollWidth, float screenLeft, float screenRight, int notch, int right2048)
     {
         if (kept is { } k) return k;
-        float start = L + 10 + N;
+        float start = screenLeft + 10 + notch;
         if (previousCount < 1) return start;
-        double d0 = oldWidth - R + right2048 + 10 + L;
-        double d1 = scrollWidth - R + right2048;
-        double p = (oldAnchor - R) / d0, q = oldAnchor / d0;
+        double d0 = oldWidth - screenRight + right2048 + 10 + screenLeft;
+        double d1 = scrollWidth - screenRight + right2048;
+        double p = (oldAnchor - screenRight) / d0, q = oldAnchor / d0;
         double x;
-        if (p < -0.999) x = R - d1;
+        if (p < -0.999) x = screenRight - d1;
         else if (q > -0.009) x = start;
-        else x = (q + p) * 0.5 * (d1 + 10 + L) + 0.5 * R;
-        if (x < R - d1) x = R - d1;
+        else x = (q + p) * 0.5 * (d1 + 10 + screenLeft) + 0.5 * screenRight;
+        if (x < screenRight - d1) x = screenRight - d1;
         else if (x > start) x = start;
         return (float)x;
     }

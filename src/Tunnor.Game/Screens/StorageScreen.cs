@@ -372,19 +372,19 @@ public partial class StorageScreen : AbstractScreen, IScreenBuyItems
     /// Where the list goes after a rebuild: the anchor kept for the tab; the start when nothing was listed; else the
     /// same relative position over the new width, held between the end and the start.
     /// </summary>
-    public static float placeList(float? kept, int previousCount, int oldWidth, int A, int scrollWidth, float L, float R, int N, int P)
+    public static float placeList(float? kept, int previousCount, int oldWidth, int oldAnchor, int scrollWidth, float screenLeft, float screenRight, int notch, int right2048)
     {
         if (kept is { } k) return k;
-        float S = L + 10 + N;
+        float S = screenLeft + 10 + notch;
         if (previousCount < 1) return S;
-        double D = oldWidth - R + P + 10 + L;
-        double E = scrollWidth - R + P;
-        double M = R - E;
-        double r1 = (A - R) / D;
+        double D = oldWidth - screenRight + right2048 + 10 + screenLeft;
+        double E = scrollWidth - screenRight + right2048;
+        double M = screenRight - E;
+        double r1 = (oldAnchor - screenRight) / D;
         if (r1 < -0.999) return (float)M;
-        double r2 = A / D;
+        double r2 = oldAnchor / D;
         if (r2 > -0.009) return S;
-        double x = (r1 + r2) * 0.5 * (E + 10 + L) + R * 0.5;
+        double x = (r1 + r2) * 0.5 * (E + 10 + screenLeft) + screenRight * 0.5;
         if (x < M) x = M;
         else if (x > S) x = S;
         return (float)x;

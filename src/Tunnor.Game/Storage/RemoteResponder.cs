@@ -28,7 +28,7 @@ public class RemoteResponder
     public readonly Signal1<byte[]> onComplete = new();
     public readonly Signal1<ErrorRecord> onFailed = new();
     private IHttpRequest? req;
-    private int lastStatus;
+    private int _lastStatus;
     private double requestTimeStarted;
     private int timeoutTween = -1;
     private uint retry;
@@ -74,8 +74,8 @@ public class RemoteResponder
             return;
         }
         request.open("GET", url, "bytes",
-            res => { if (ReferenceEquals(req, request)) { lastStatus = request.status; complete(res); } },
-            error => { if (ReferenceEquals(req, request)) { lastStatus = request.status; failed(AbstractError.create("http" + request.status.ToString(CultureInfo.InvariantCulture), error)); } });
+            res => { if (ReferenceEquals(req, request)) { _lastStatus = request.status; complete(res); } },
+            error => { if (ReferenceEquals(req, request)) { _lastStatus = request.status; failed(AbstractError.create("http" + request.status.ToString(CultureInfo.InvariantCulture), error)); } });
     }
 
     public virtual void disposeTimeoutTween()
@@ -153,7 +153,7 @@ public class RemoteResponder
         string description = "url: " + url + ", method: get, status: " + status + ", duration: " +
                              Math.Floor(duration).ToString(CultureInfo.InvariantCulture) + ", retry: " + retry.ToString(CultureInfo.InvariantCulture);
         TunnorError.info(description);
-        RequestLog.post(new RequestLogEntry(p_msg, "", description, lastStatus.ToString(CultureInfo.InvariantCulture), RequestLog.generateKey(),
+        RequestLog.post(new RequestLogEntry(p_msg, "", description, _lastStatus.ToString(CultureInfo.InvariantCulture), RequestLog.generateKey(),
             DateTime.Now.ToString(CultureInfo.InvariantCulture), url, "get", status, duration, (int)retry, ""));
     }
 

@@ -11,7 +11,7 @@ public class CustomRandomTests
     [InlineData(12345, 316693215)]
     [InlineData(-12345, 316693215)]
     [InlineData(1.5, 381392809.4665544)]
-    public void RND_MatchesTheServer(double key, double expected) => Assert.Equal(expected, CustomRandom.RND(key), 6);
+    public void RND_matches_the_server(double key, double expected) => Assert.Equal(expected, CustomRandom.RND(key), 6);
 
     [Theory]
     [InlineData(1000, 3, 7, 0)]
@@ -41,7 +41,7 @@ public class CustomRandomTests
     [InlineData(2, 1_000_000)]
     [InlineData(3, int.MaxValue)]
     [InlineData(4, 9_000_000_000_000_000)]
-    public void RND_GivesTheServersDoubleBitForBitOverWholeKeys(int seed, long range)
+    public void RND_gives_the_servers_double_bit_for_bit_over_whole_keys(int seed, long range)
     {
         var random = new Random(seed);
         for (int i = 0; i < 20_000; i++)

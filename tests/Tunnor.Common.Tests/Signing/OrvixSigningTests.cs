@@ -19,7 +19,7 @@ public class OrvixSigningTests
     });
 
     [Fact]
-    public void GenuineProofsVerifyAndYieldTheirFields()
+    public void Genuine_proofs_verify_and_yield_their_fields()
     {
         var (signer, verifier) = Pair();
         var receipt = Receipt(signer);
@@ -41,7 +41,7 @@ public class OrvixSigningTests
     [InlineData("receipt", "order_id", 12)]
     [InlineData("promo", "promo_code", "")]
     [InlineData("promo", "promo_code", null)]
-    public void SignedProofsWithoutTheirIdAreRefused(string kind, string field, object? value)
+    public void Signed_proofs_without_their_id_are_refused(string kind, string field, object? value)
     {
         var (signer, verifier) = Pair();
         var fields = new List<KeyValuePair<string, object?>> { new("player_id", "p7"), new("vendor", "orvix"), new("order_id", "ORVX-1"), new("custom_id", "gems_100"), new("amount_fen", 600), new("promo_code", "SPRING") };
@@ -58,7 +58,7 @@ public class OrvixSigningTests
     }
 
     [Fact]
-    public void AReceiptsPriceReadsOnlyAsAWholeNumber()
+    public void A_receipts_price_reads_only_as_a_whole_number()
     {
         var (signer, verifier) = Pair();
         var text = signer.Sign(OrvixProofKind.RECEIPT, new KeyValuePair<string, object?>[] { new("order_id", "ORVX-2"), new("custom_id", "gems_100"), new("amount_fen", "600") });
@@ -83,7 +83,7 @@ public class OrvixSigningTests
 
     [Theory]
     [MemberData(nameof(Tampering))]
-    public void TamperedOrForgedProofsAreRefused(string how)
+    public void Tampered_or_forged_proofs_are_refused(string how)
     {
         var (signer, verifier) = Pair();
         var p = Receipt(signer);
@@ -108,7 +108,7 @@ public class OrvixSigningTests
     }
 
     [Fact]
-    public void AProofOfOneKindIsNotAcceptedAsAnother()
+    public void A_proof_of_one_kind_is_not_accepted_as_another()
     {
         var (signer, verifier) = Pair();
         var login = signer.Sign(OrvixProofKind.LOGIN, new KeyValuePair<string, object?>[] { new("player_id", "p7"), new("order_id", "x") });
@@ -117,7 +117,7 @@ public class OrvixSigningTests
     }
 
     [Fact]
-    public void KeyFileIsMadeOnceAndTheServerSideReadsItsPublicKey()
+    public void Key_file_is_made_once_and_the_server_side_reads_its_public_key()
     {
         string dir = Path.Combine(Path.GetTempPath(), "tunnor-keys-" + Guid.NewGuid().ToString("N"));
         try
@@ -145,7 +145,7 @@ public class OrvixSigningTests
     }
 
     [Fact]
-    public void ASignerFromSettingsMakesItsKeyAtTheFirstProofAndKeepsIt()
+    public void A_signer_from_settings_makes_its_key_at_the_first_proof_and_keeps_it()
     {
         string dir = Path.Combine(Path.GetTempPath(), "tunnor-keys-" + Guid.NewGuid().ToString("N"));
         try

@@ -8,6 +8,7 @@ using Xunit;
 
 namespace Tunnor.Game.Tests.Assets;
 
+[Collection(EngineHostCollection.Name)]
 public sealed class AssetManagerTests : AssetTest
 {
     private static Dictionary<string, IAsset> map(params IAsset[] assets) => assets.ToDictionary(a => a.id, a => a);

@@ -5,6 +5,7 @@ using Xunit;
 
 namespace Tunnor.Game.Tests.Assets;
 
+[Collection(EngineHostCollection.Name)]
 public sealed class AssetSkinTests : AssetTest
 {
     /// <summary>A GUI on a node of <paramref name="on"/> (this test's stage by default) that shows <paramref name="view"/>.</summary>

@@ -6,6 +6,7 @@ using Xunit;
 
 namespace Tunnor.Game.Tests.Assets;
 
+[Collection(EngineHostCollection.Name)]
 public sealed class AssetsPreloaderTests : AssetTest
 {
     /// <summary>Floors and table names given by the test; a floor file loads on the next tick or fails.</summary>

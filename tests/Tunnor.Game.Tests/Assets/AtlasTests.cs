@@ -5,6 +5,7 @@ using Xunit;
 
 namespace Tunnor.Game.Tests.Assets;
 
+[Collection(EngineHostCollection.Name)]
 public sealed class AtlasTests : AssetTest
 {
     private Dictionary<string, IAsset> loaded(params (string id, int w, int h)[] pictures)

@@ -7,6 +7,7 @@ using Xunit;
 
 namespace Tunnor.Game.Tests.Assets;
 
+[Collection(EngineHostCollection.Name)]
 public sealed class ImageAssetTests : AssetTest
 {
     [Fact]

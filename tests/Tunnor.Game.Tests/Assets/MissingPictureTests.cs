@@ -6,6 +6,7 @@ using Tunnor.Game.Storage;
 namespace Tunnor.Game.Tests.Assets;
 
 /// <summary>A batch over the plain file store ends even when a picture is neither stored, packaged nor downloadable.</summary>
+[Collection(EngineHostCollection.Name)]
 public sealed class MissingPictureTests : AssetTest
 {
     private static readonly FieldInfo cdnRoot = typeof(Session).GetField("_cdn_root", BindingFlags.NonPublic | BindingFlags.Static)!;

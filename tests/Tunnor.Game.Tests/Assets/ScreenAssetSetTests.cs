@@ -9,6 +9,7 @@ using Xunit;
 
 namespace Tunnor.Game.Tests.Assets;
 
+[Collection(GameCoreCollection.Name)]
 public sealed class ScreenAssetSetTests : AssetTest
 {
     private const string VIEW = "assets/shop/shop_prototype.xml";

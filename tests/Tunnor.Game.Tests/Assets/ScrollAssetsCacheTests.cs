@@ -5,6 +5,7 @@ using Xunit;
 
 namespace Tunnor.Game.Tests.Assets;
 
+[Collection(EngineHostCollection.Name)]
 public sealed class ScrollAssetsCacheTests : AssetTest
 {
     private double _now;

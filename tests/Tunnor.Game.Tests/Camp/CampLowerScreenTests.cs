@@ -54,7 +54,7 @@ public class CampLowerScreenTests : FoundationTest
     [InlineData(2, 5, 3, 5)]
     [InlineData(3, 23, 1, 0)]
     [InlineData(6, 0, 4, 0)]
-    public void ServerSlotsOfOddLinesCountFromTheOtherEnd(int line, int slot, int columns, int expected) =>
+    public void Server_slots_of_odd_lines_count_from_the_other_end(int line, int slot, int columns, int expected) =>
         Assert.Equal(expected, CampLowerScreen.serverSlot(line, slot, columns));
 
     [Theory]
@@ -64,7 +64,7 @@ public class CampLowerScreenTests : FoundationTest
     [InlineData(3, 1, 0, 4, 0)]   // line 3 closed by its rope, line 4 all debris: the first open line tall enough, slot 0
     [InlineData(5, 1, 0, 1, 0)]   // no line that tall: line 1, slot 0
     [InlineData(2, 3, 2, 2, 0)]   // a given line: its first free run
-    public void BestPositionIsTheFirstFreeRunOnAnOpenLineTallEnough(int rows, int columns, int line, int expectLine, int expectSlot)
+    public void Best_position_is_the_first_free_run_on_an_open_line_tall_enough(int rows, int columns, int line, int expectLine, int expectSlot)
     {
         var (screen, _) = make("""[ { "id": 1, "def_id": 2, "line_id": 1, "slot": 21 }, { "id": 2, "def_id": 1, "line_id": 1, "slot": 17 } ]""");
         Assert.Equal((expectLine, expectSlot), screen.getBestPositionForBuilding(rows, columns, line == 0 ? null : line));
@@ -76,7 +76,7 @@ public class CampLowerScreenTests : FoundationTest
     [InlineData(2, 2, 3, 3, true)]
     [InlineData(3, 1, 4, 4, false)]    // 3 rows on a line of 2: not valid
     [InlineData(2, 3, 0, 0, false)]    // 2 cleared on line 3: no room for 3 columns
-    public void MovingPushesOffTheDebrisAndChecksTheHeight(int defId, int line, int slot, int index, bool valid)
+    public void Moving_pushes_off_the_debris_and_checks_the_height(int defId, int line, int slot, int index, bool valid)
     {
         var (screen, inv) = make();
         var b = inv.newCampBuilding(defId)!;
@@ -87,7 +87,7 @@ public class CampLowerScreenTests : FoundationTest
     }
 
     [Fact]
-    public void ConfirmingAMoveStoresTheCoveredBuildingsFirst()
+    public void Confirming_a_move_stores_the_covered_buildings_first()
     {
         // line 1: building 1 (3 columns) at screen slot 2 (server 19), building 2 (2 columns) at 7 (server 15), building 3 at 9 (server 13)
         var (screen, inv) = make("""
@@ -112,7 +112,7 @@ public class CampLowerScreenTests : FoundationTest
     }
 
     [Fact]
-    public void PlacingFromStorageTakesTheStoredBuildingAndSendsItsTableId()
+    public void Placing_from_storage_takes_the_stored_building_and_sends_its_table_id()
     {
         var (screen, inv) = make(stored: 1);
         screen.setData(new Dictionary<string, object?> { ["objectId"] = 2, ["actionType"] = "storage" });
@@ -153,7 +153,7 @@ public class CampLowerScreenTests : FoundationTest
     }
 
     [Fact]
-    public void PlacingFromTheOtherLayoutSendsTheInstanceAndKeepsTheOtherPlace()
+    public void Placing_from_the_other_layout_sends_the_instance_and_keeps_the_other_place()
     {
         var (screen, inv) = make();
         var b = inv.initCampBuilding(7, 1, 2, 2, 3)!;    // stands in layout 2 on line 2, slot 3
@@ -167,7 +167,7 @@ public class CampLowerScreenTests : FoundationTest
     [InlineData(false, 300, "sale:9,standard,1,22", 0)]
     [InlineData(true, 300, "sale:9,special,1,22", 0)]
     [InlineData(false, 299, null, 299)]     // the price cannot be paid: nothing bought, nothing queued
-    public void APurchasePaysQueuesOneSaleAndGivesTheNextInstanceId(bool offer, int coins, string? queued, int coinsLeft)
+    public void A_purchase_pays_queues_one_sale_and_gives_the_next_instance_id(bool offer, int coins, string? queued, int coinsLeft)
     {
         var (screen, inv) = make(coins: coins);
         screen.setData(new Dictionary<string, object?> { ["objectId"] = 1, ["actionType"] = "shop", ["offer"] = offer, ["saleItem"] = new SaleItemStruct(9, tables) });
@@ -215,7 +215,7 @@ public class CampLowerScreenTests : FoundationTest
     }
 
     [Fact]
-    public void CancellingABroughtInBuildingQueuesNothingAndStoringItIsRefused()
+    public void Cancelling_a_brought_in_building_queues_nothing_and_storing_it_is_refused()
     {
         var (screen, inv) = make(stored: 1);
         screen.setData(new Dictionary<string, object?> { ["objectId"] = 2, ["actionType"] = "storage" });
@@ -227,7 +227,7 @@ public class CampLowerScreenTests : FoundationTest
     }
 
     [Fact]
-    public void SellingTheSelectedBuildingStoresItThenSellsItForItsPrice()
+    public void Selling_the_selected_building_stores_it_then_sells_it_for_its_price()
     {
         var (screen, inv) = make("""[ { "id": 5, "def_id": 2, "line_id": 2, "slot": 4 } ]""");
         screen.setActiveBuildline(2);
@@ -261,7 +261,7 @@ public class CampLowerScreenTests : FoundationTest
     }
 
     [Fact]
-    public void DebrisIsClearedFromTheLeftForItsPriceAndHeightsShareTheirCount()
+    public void Debris_is_cleared_from_the_left_for_its_price_and_heights_share_their_count()
     {
         var (screen, inv) = make(coins: 250);
         screen.setActiveBuildline(2);                    // 10 cleared, first price row of height 2
@@ -280,7 +280,7 @@ public class CampLowerScreenTests : FoundationTest
     }
 
     [Fact]
-    public void DebrisWithoutAPriceRowOrBehindTheRopeIsNotCleared()
+    public void Debris_without_a_price_row_or_behind_the_rope_is_not_cleared()
     {
         var (screen, _) = make();
         tables.lines.Clear();
@@ -300,14 +300,14 @@ public class CampLowerScreenTests : FoundationTest
     [InlineData(1, 3)]      // regeneration 7 over 2 columns
     [InlineData(2, 500)]    // storage 1500 over 3 columns
     [InlineData(3, 1500)]
-    public void ASlotShowsTheValueOverTheColumnsRoundedDown(int defId, int expected)
+    public void A_slot_shows_the_value_over_the_columns_rounded_down(int defId, int expected)
     {
         var (_, inv) = make();
         Assert.Equal(expected, CampLowerScreen.valuePerSlot(inv.newCampBuilding(defId)!));
     }
 
     [Fact]
-    public void AColumnlessBuildingShowsNoValueAndFreeSlotsCountTheActiveLayout()
+    public void A_columnless_building_shows_no_value_and_free_slots_count_the_active_layout()
     {
         var (screen, inv) = make("""[ { "id": 1, "def_id": 2, "line_id": 1, "slot": 0 }, { "id": 2, "def_id": 1, "line_id": 2, "slot": 0 } ]""");
         var odd = inv.newCampBuilding(99)!;    // no table row: 0 columns
@@ -319,7 +319,7 @@ public class CampLowerScreenTests : FoundationTest
     [InlineData("2", true)]
     [InlineData("1", false)]     // the second layout is the extension 2: without it the switch is hidden and refused
     [InlineData("", false)]
-    public void TheLayoutSwitchShowsTheOtherLayoutAndIsQueuedOnlyWithTheSecondLayout(string extensions, bool switches)
+    public void The_layout_switch_shows_the_other_layout_and_is_queued_only_with_the_second_layout(string extensions, bool switches)
     {
         var (screen, _) = make("""[ { "id": 1, "def_id": 2, "line_id": 1, "slot": 0 } ]""", extensions: extensions);
         Assert.Equal(switches, screen.ownsSecondLayout());
@@ -335,7 +335,7 @@ public class CampLowerScreenTests : FoundationTest
     [InlineData(0.5, true, 3, 4)]      // 0.5 × 5 = 2.5 → 3, 0.5 × 7 = 3.5 → 4
     [InlineData(0.5, false, 5, 7)]     // the stories are not open yet: no discount
     [InlineData(0, true, 5, 7)]
-    public void ASpecialWeekDiscountsTheDebrisPrices(double coefficient, bool stories, int material, int gems)
+    public void A_special_week_discounts_the_debris_prices(double coefficient, bool stories, int material, int gems)
     {
         var (screen, _) = make();
         tables.lines.Clear();
@@ -353,7 +353,7 @@ public class CampLowerScreenTests : FoundationTest
     [InlineData(true, true, "unlock_line:2,gems", 2, false)]     // 4 of 6 gems
     [InlineData(false, true, null, 6, true)]                    // 7 gems asked, 6 held: the gem shop opens
     [InlineData(true, false, null, 6, false)]                   // declined: nothing
-    public void GemsGoThroughTheConfirmationAndTheGemShop(bool discount, bool confirms, string? queued, int gemsLeft, bool shop)
+    public void Gems_go_through_the_confirmation_and_the_gem_shop(bool discount, bool confirms, string? queued, int gemsLeft, bool shop)
     {
         var (screen, inv) = make();
         tables.lines.Clear();
@@ -372,7 +372,7 @@ public class CampLowerScreenTests : FoundationTest
     }
 
     [Fact]
-    public void AMissingMaterialShowsWhatIsHeld()
+    public void A_missing_material_shows_what_is_held()
     {
         var (screen, _) = make(coins: 3);
         tables.lines.Clear();
@@ -388,7 +388,7 @@ public class CampLowerScreenTests : FoundationTest
     [InlineData("", 2, 12, true, false)]
     [InlineData("building", 1, 0, false, false)]  // a placed building cannot be picked up while "building" is locked
     [InlineData("", 1, 0, false, true)]
-    public void TapsFollowTheTutorialLocks(string locked, int line, int slot, bool preview, bool selected)
+    public void Taps_follow_the_tutorial_locks(string locked, int line, int slot, bool preview, bool selected)
     {
         var (screen, _) = make("""[ { "id": 1, "def_id": 1, "line_id": 1, "slot": 22 } ]""");
         if (locked.Length > 0) services.locked.Add(locked);
@@ -402,7 +402,7 @@ public class CampLowerScreenTests : FoundationTest
     }
 
     [Fact]
-    public void TheParameterRowsShowValuesPerSlotAndTheLossesOfDisplacedBuildings()
+    public void The_parameter_rows_show_values_per_slot_and_the_losses_of_displaced_buildings()
     {
         // line 1: regeneration 7 over 2 columns at screen slot 0, storage 1500 over 3 columns at 4; line 2: storage 1500 in one column at slot 1
         var (screen, inv) = make("""
@@ -430,7 +430,7 @@ public class CampLowerScreenTests : FoundationTest
     }
 
     [Fact]
-    public void FreeSlotsAreTheClearedSlotsLessTheActiveLayoutsColumns()
+    public void Free_slots_are_the_cleared_slots_less_the_active_layouts_columns()
     {
         var (screen, _) = make("""
             [ { "id": 1, "def_id": 1, "line_id": 2, "slot": 0 }, { "id": 2, "def_id": 2, "line_id": 3, "slot": 0 }, { "id": 3, "def_id": 4, "line_id": 9, "slot": 0 } ]
@@ -439,7 +439,7 @@ public class CampLowerScreenTests : FoundationTest
     }
 
     [Fact]
-    public void LineChangesKeepTheNeighbouringLinesDrawnAndTheUpButtonMindsTheSelection()
+    public void Line_changes_keep_the_neighbouring_lines_drawn_and_the_up_button_minds_the_selection()
     {
         // the title falls back to its own text while no texts are loaded (another test may have loaded some)
         Tunnor.Game.Backend.LocalizationManager.clear();
@@ -460,7 +460,7 @@ public class CampLowerScreenTests : FoundationTest
     }
 
     [Fact]
-    public void APurchaseFloatsItsPriceAndThePlacementHintRunsOnce()
+    public void A_purchase_floats_its_price_and_the_placement_hint_runs_once()
     {
         var (screen, inv) = make(coins: 1500);
         tables.salePrices[9] = new List<ItemDef> { new(1, "material", 1200) };
@@ -480,11 +480,11 @@ public class CampLowerScreenTests : FoundationTest
     [InlineData(300, 20, 4, 2731, 469)]   // x + 2900 - w
     [InlineData(-200, 20, 4, 2731, 0)]
     [InlineData(300, 0, 2, 2048, 0)]
-    public void ScrollingToAColumnMovesTheLinesJustFarEnough(int x, int column, int size, int width, int shift) =>
+    public void Scrolling_to_a_column_moves_the_lines_just_far_enough(int x, int column, int size, int width, int shift) =>
         Assert.Equal(shift, CampLowerScreen.scrollToColumnShift(x, column, size, width));
 
     [Fact]
-    public void TheFloatingButtonsAndDropsStayWhereTheRulesPutThem()
+    public void The_floating_buttons_and_drops_stay_where_the_rules_put_them()
     {
         Assert.Equal((-300, 3140), CampLowerScreen.scrollDragBounds(0, 2731));
         Assert.Equal((41, 3140), CampLowerScreen.scrollDragBounds(-341, 2389));

@@ -60,7 +60,7 @@ public sealed class CampLowerViewTests : FrameworkTest
     private static string? arrow(CampLowerScreen s) => (s.getArrowObjects(null, false)?.Single() as GuiElement)?.name;
 
     [Fact]
-    public void TheArrowPointsAtCancelThenTheFirstDebrisThenTheUnlockButtonThenThePopup()
+    public void The_arrow_points_at_cancel_then_the_first_debris_then_the_unlock_button_then_the_popup()
     {
         var screen = show(new Dictionary<string, object?> { ["objectId"] = 1, ["actionType"] = "storage" });
         Assert.True(screen.isSelectedCampBuilding());          // the stored tent handed in is being placed
@@ -80,7 +80,7 @@ public sealed class CampLowerViewTests : FrameworkTest
     }
 
     [Fact]
-    public void ALineChangeMovesTheLinesInHalfASecondAndARowJumpEndsAtItsRest()
+    public void A_line_change_moves_the_lines_in_half_a_second_and_a_row_jump_ends_at_its_rest()
     {
         var screen = show(new Dictionary<string, object?>());
         var view = screen.campView!;
@@ -107,7 +107,7 @@ public sealed class CampLowerViewTests : FrameworkTest
     }
 
     [Fact]
-    public void APressOnTheLinesStartsADragWithinTheirBounds()
+    public void A_press_on_the_lines_starts_a_drag_within_their_bounds()
     {
         var screen = show(new Dictionary<string, object?>());
         var scroll = screen.campView!.find("scroll")!;
@@ -120,7 +120,7 @@ public sealed class CampLowerViewTests : FrameworkTest
     }
 
     [Fact]
-    public void DraggingOverTheLinesMovesThemSideways()
+    public void Dragging_over_the_lines_moves_them_sideways()
     {
         var screen = show(new Dictionary<string, object?>());
         var scroll = screen.campView!.find("scroll")!;
@@ -137,7 +137,7 @@ public sealed class CampLowerViewTests : FrameworkTest
     }
 
     [Fact]
-    public void OnlyAReleaseThatEndsAPressOnTheLinesActs()
+    public void Only_a_release_that_ends_a_press_on_the_lines_acts()
     {
         var screen = show(new Dictionary<string, object?>());
         var view = screen.campView!;

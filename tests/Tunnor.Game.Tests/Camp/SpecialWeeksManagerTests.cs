@@ -4,6 +4,7 @@ using Tunnor.Game.Game.Managers.SpecialWeeks;
 
 namespace Tunnor.Game.Tests.Camp;
 
+[Collection(FoundationStaticsCollection.Name)]
 public class SpecialWeeksManagerTests
 {
     private sealed class Weeks : ISpecialWeeksLoader

@@ -7,6 +7,7 @@ using Tunnor.Game.Structs;
 
 namespace Tunnor.Game.Tests.CampFeatures;
 
+[Collection(GameCoreCollection.Name)]
 public sealed class CampFeatureButtonsTests : CampFeatureTest
 {
     // The built column puts the mystery-box button, the stack's origin, at y 230.

@@ -34,6 +34,7 @@ public sealed class FakePanteonLoader : IPanteonLoader
     public string? getBadgeAsset(int id) => row(id)?.badge;
 }
 
+[Collection(GameCoreCollection.Name)]
 public sealed class CampPantheonTests : FrameworkTest
 {
     private readonly FakePanteonLoader table = new();

@@ -5,6 +5,7 @@ using Tunnor.Platform.Scene;
 namespace Tunnor.Game.Tests.CampLower;
 
 /// <summary>The lower camp's atlas on a stage where a building picture of the same name is already shown.</summary>
+[Collection(EngineHostCollection.Name)]
 public sealed class CampLowerArtTests
 {
     [Fact]

@@ -6,6 +6,7 @@ using Tunnor.Game.Screens.Popup.Story;
 
 namespace Tunnor.Game.Tests.CampUpper;
 
+[Collection(GameCoreCollection.Name)]
 public sealed class CampAfterShowPopupTests : CampUpperTest
 {
     private List<string> dialogs() => services.calls.Where(c => c.StartsWith("dialog ", StringComparison.Ordinal) || c.StartsWith("warning ", StringComparison.Ordinal)).ToList();
@@ -18,7 +19,7 @@ public sealed class CampAfterShowPopupTests : CampUpperTest
     }
 
     [Fact]
-    public void TheShowAsksForBonusLinkReminderOfferAndEachUnconfirmedBoxInThisOrder()
+    public void The_show_asks_for_bonus_link_reminder_offer_and_each_unconfirmed_box_in_this_order()
     {
         services.pairedBonus = 1;
         services.connectPopup = 2;
@@ -51,7 +52,7 @@ public sealed class CampAfterShowPopupTests : CampUpperTest
     [InlineData(1, true, false, true)]
     [InlineData(2, true, true, false)]
     [InlineData(3, true, true, false)]
-    public void TheMobileConfigurationGatesTheAccountPopups(int connect, bool bonus, bool reminder, bool settingAfter)
+    public void The_mobile_configuration_gates_the_account_popups(int connect, bool bonus, bool reminder, bool settingAfter)
     {
         services.pairedBonus = 1;
         services.connectPopup = connect;
@@ -63,7 +64,7 @@ public sealed class CampAfterShowPopupTests : CampUpperTest
     }
 
     [Fact]
-    public void OneSecondAfterTheShowTheWarningThenTheBoughtStoryThenTheTutorialStoryOpenOnce()
+    public void One_second_after_the_show_the_warning_then_the_bought_story_then_the_tutorial_story_open_once()
     {
         services.storyPrices[12] = 30;
         services.tutorialEventActive = true;
@@ -90,7 +91,7 @@ public sealed class CampAfterShowPopupTests : CampUpperTest
     }
 
     [Fact]
-    public void LeavingWithinTheFirstSecondCancelsTheDelayedPopupsAndKeepsTheirFields()
+    public void Leaving_within_the_first_second_cancels_the_delayed_popups_and_keeps_their_fields()
     {
         var data = new Dictionary<string, object?> { ["showWarning"] = "Gone." };
         open(data: data);
@@ -109,7 +110,7 @@ public sealed class CampAfterShowPopupTests : CampUpperTest
     [InlineData("")]
     [InlineData("{}")]
     [InlineData("null")]
-    public void AnEmptyWarningOpensNothingAndStaysInTheData(string text)
+    public void An_empty_warning_opens_nothing_and_stays_in_the_data(string text)
     {
         var data = new Dictionary<string, object?> { ["showWarning"] = text };
         open(data: data);
@@ -123,7 +124,7 @@ public sealed class CampAfterShowPopupTests : CampUpperTest
     [InlineData("", 0, false, false, false)]      // empty: nothing to buy, no report
     [InlineData("abc", 0, false, false, true)]    // unreadable: reported, nothing bought
     [InlineData(0, 0, false, false, false)]
-    public void AStoryThatCannotBeBoughtOpensNoPopupAndTheFieldIsCleared(object id, int price, bool popup, bool bought, bool reported)
+    public void A_story_that_cannot_be_bought_opens_no_popup_and_the_field_is_cleared(object id, int price, bool popup, bool bought, bool reported)
     {
         services.storyPrices[12] = price;
         var data = new Dictionary<string, object?> { ["story_id"] = id };
@@ -137,7 +138,7 @@ public sealed class CampAfterShowPopupTests : CampUpperTest
     }
 
     [Fact]
-    public void ThePairingBonusIsGrantedOnceEvenWhenTwoPopupsWereQueued()
+    public void The_pairing_bonus_is_granted_once_even_when_two_popups_were_queued()
     {
         open();
         core!.setPairedAccountBonus(1);

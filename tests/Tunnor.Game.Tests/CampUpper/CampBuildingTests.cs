@@ -5,6 +5,7 @@ using Tunnor.Game.Tests.Production;
 
 namespace Tunnor.Game.Tests.CampUpper;
 
+[Collection(GameCoreCollection.Name)]
 public sealed class CampBuildingTests : CampUpperTest
 {
     private const int ITEM = 7;
@@ -20,7 +21,7 @@ public sealed class CampBuildingTests : CampUpperTest
     }
 
     [Fact]
-    public void ACaravanArrivingIn900SecondsOfA3600SecondItemShowsTheTimeAndAQuarterFilledBarLeft()
+    public void A_caravan_arriving_in900_seconds_of_A3600_second_item_shows_the_time_and_a_quarter_filled_bar_left()
     {
         var p = ownAll();
         p.setSlot("caravan", 0, ProductionState.STATE_DELIVERING, services.now + 900, ITEM);
@@ -34,7 +35,7 @@ public sealed class CampBuildingTests : CampUpperTest
     }
 
     [Fact]
-    public void TwoDeliveringSlotsAndOneDeliveredShowDeliveredAndPulseWhileTheBarKeepsItsLastFill()
+    public void Two_delivering_slots_and_one_delivered_show_delivered_and_pulse_while_the_bar_keeps_its_last_fill()
     {
         var p = ownAll();
         p.setSlot("caravan", 0, ProductionState.STATE_DELIVERING, services.now + 900, ITEM);
@@ -52,7 +53,7 @@ public sealed class CampBuildingTests : CampUpperTest
     }
 
     [Fact]
-    public void AKitchenOfIdleAndEmptySlotsShowsDefaultWithoutBarOrPulseAtEveryShow()
+    public void A_kitchen_of_idle_and_empty_slots_shows_default_without_bar_or_pulse_at_every_show()
     {
         var p = ownAll();
         p.setSlot("cooking", 0, ProductionState.STATE_IDLE);
@@ -67,7 +68,7 @@ public sealed class CampBuildingTests : CampUpperTest
     }
 
     [Fact]
-    public void ADeliveryThatArrivesWhileTheCampIsShownReachesTheBuildingInTheNextFrame()
+    public void A_delivery_that_arrives_while_the_camp_is_shown_reaches_the_building_in_the_next_frame()
     {
         var p = ownAll();
         p.setSlot("metalurg", 0, ProductionState.STATE_DELIVERING, services.now + 10, ITEM);
@@ -85,7 +86,7 @@ public sealed class CampBuildingTests : CampUpperTest
     }
 
     [Fact]
-    public void ABuildingNotOwnedIsHidden()
+    public void A_building_not_owned_is_hidden()
     {
         services.productionState = new ProductionKit().init().manager;
         services.owned.Add((ItemType.ADDON_BUILDING, 3));
@@ -96,7 +97,7 @@ public sealed class CampBuildingTests : CampUpperTest
     }
 
     [Fact]
-    public void ANewlyObtainedWorkshopPulsesFromTheSignalWithoutANewShowAndStopsOnceVisited()
+    public void A_newly_obtained_workshop_pulses_from_the_signal_without_a_new_show_and_stops_once_visited()
     {
         var p = ownAll(3, 11);
         open();
@@ -109,7 +110,7 @@ public sealed class CampBuildingTests : CampUpperTest
     }
 
     [Fact]
-    public void TheAddonSignalIsFollowedOnlyWhileShown()
+    public void The_addon_signal_is_followed_only_while_shown()
     {
         var p = ownAll(4, 11);
         open();
@@ -123,7 +124,7 @@ public sealed class CampBuildingTests : CampUpperTest
     }
 
     [Fact]
-    public void APulseScalesThePictureToPointEightByOnePointOneInHalfASecondAndBack()
+    public void A_pulse_scales_the_picture_to_point_eight_by_one_point_one_in_half_a_second_and_back()
     {
         var p = ownAll();
         p.setSlot("cooking", 0, ProductionState.STATE_DELIVERED, services.now - 1, ITEM);
@@ -145,7 +146,7 @@ public sealed class CampBuildingTests : CampUpperTest
     [InlineData(false, true, false, 0, true)]
     [InlineData(false, false, true, 0, true)]
     [InlineData(true, false, false, 0, true)]
-    public void TheMuseumShowsOnceUnlockedOrAsSoonAsItHoldsSomething(bool unlocked, bool treasures, bool achievements, int tablets, bool visible)
+    public void The_museum_shows_once_unlocked_or_as_soon_as_it_holds_something(bool unlocked, bool treasures, bool achievements, int tablets, bool visible)
     {
         services.unlocked["treas"] = unlocked;
         services.treasures = treasures;
@@ -156,7 +157,7 @@ public sealed class CampBuildingTests : CampUpperTest
     }
 
     [Fact]
-    public void TheMuseumNoteBobsWhileARewardWaitsAndRestsHiddenAtMinusThirtyOtherwise()
+    public void The_museum_note_bobs_while_a_reward_waits_and_rests_hidden_at_minus_thirty_otherwise()
     {
         services.museumWaiting = true;
         open();
@@ -177,7 +178,7 @@ public sealed class CampBuildingTests : CampUpperTest
     [Theory]
     [InlineData(true, new[] { "sound snd_btn", "screen campLowerScreen" })]
     [InlineData(false, new string[0])]
-    public void TheElevatorLeadsDownOnlyOnceUnlocked(bool unlocked, string[] calls)
+    public void The_elevator_leads_down_only_once_unlocked(bool unlocked, string[] calls)
     {
         services.unlocked["camp_lower"] = unlocked;
         open();
@@ -194,7 +195,7 @@ public sealed class CampBuildingTests : CampUpperTest
     [InlineData("metalurg", "screen productionMetalurgScreen")]
     [InlineData("museum", "screen museumScreen")]
     [InlineData("wof", "dialog WheelOfFortunePopup")]
-    public void ABuildingPressOpensItsScreenThenPlaysTheButtonSound(string building, string first)
+    public void A_building_press_opens_its_screen_then_plays_the_button_sound(string building, string first)
     {
         open();
         services.calls.Clear();
@@ -215,7 +216,7 @@ public sealed class CampBuildingTests : CampUpperTest
     [InlineData("productionKitchenScreen", "cooking")]
     [InlineData("productionMetalurgScreen", "metalurg")]
     [InlineData("shopScreen", null)]
-    public void TheTutorialFindsTheProductionBuildingOfAScreen(string screenId, string? element)
+    public void The_tutorial_finds_the_production_building_of_a_screen(string screenId, string? element)
     {
         open();
         Assert.Equal(element, camp!.getProuctionElement(screenId)?.name);

@@ -6,6 +6,7 @@ using Tunnor.Game.Tests.CampFeatures;
 
 namespace Tunnor.Game.Tests.CampUpper;
 
+[Collection(GameCoreCollection.Name)]
 public sealed class CampFeatureHostingTests : CampUpperTest
 {
     private readonly FakeCampFeatureServices features = new();

@@ -4,6 +4,7 @@ using Tunnor.Game.Screens.CampUpper;
 namespace Tunnor.Game.Tests.CampUpper;
 
 /// <summary>The upper camp's hero follows the skins switch of the mobile configuration, as the city's does.</summary>
+[Collection(GameCoreCollection.Name)]
 public sealed class CampHeroSkinTests : CampUpperTest
 {
     private sealed class Skins(bool enabled) : TunnorSkinManager

@@ -2,10 +2,11 @@ using Tunnor.Game.Enums;
 
 namespace Tunnor.Game.Tests.CampUpper;
 
+[Collection(GameCoreCollection.Name)]
 public sealed class CampLayoutTests : CampUpperTest
 {
     [Fact]
-    public void OnAViewport2048WideThePlacesAndBuildingsKeepTheirReferencePositions()
+    public void On_a_viewport2048_wide_the_places_and_buildings_keep_their_reference_positions()
     {
         open();
         Assert.Equal(new[] { 1710, 1410, 790, 490, 1560, 1260, 640, 340 }, camp!.NPC_POSITIONS);
@@ -24,11 +25,11 @@ public sealed class CampLayoutTests : CampUpperTest
     [InlineData(110f, 40, 70f, 70f)]      // just enough room: its left half touches the edge
     [InlineData(110f, 50, 70f, 70f)]      // the hero at its start place: a full step behind would be half off the camp
     [InlineData(110f, 99, 150f, 150f)]    // a notch moves the edge (the companion then stands in front of the hero)
-    public void TheCompanionComesInBehindTheHeroWhereItIsWhollyInSight(float heroX, int a, float leftmost, float expected)
+    public void The_companion_comes_in_behind_the_hero_where_it_is_wholly_in_sight(float heroX, int a, float leftmost, float expected)
         => Assert.Equal(expected, Tunnor.Game.Screens.CampUpperScreen.companionStartX(heroX, a, leftmost));
 
     [Fact]
-    public void TheBuildingLabelsStandAboveTheGodStripBelowTheBuildings()
+    public void The_building_labels_stand_above_the_god_strip_below_the_buildings()
     {
         open();
         frames(2);
@@ -42,7 +43,7 @@ public sealed class CampLayoutTests : CampUpperTest
     }
 
     [Fact]
-    public void OnAViewport2732WideTheCampIsMappedAndThePictureStretched()
+    public void On_a_viewport2732_wide_the_camp_is_mapped_and_the_picture_stretched()
     {
         open(2732, 1536);
         double s = 2732 / 2048.0;
@@ -56,7 +57,7 @@ public sealed class CampLayoutTests : CampUpperTest
     }
 
     [Fact]
-    public void InRegionSevenTheCaravanNpcStandsFurtherLeftAndHigher()
+    public void In_region_seven_the_caravan_npc_stands_further_left_and_higher()
     {
         services.region = 7;
         open();
@@ -65,7 +66,7 @@ public sealed class CampLayoutTests : CampUpperTest
     }
 
     [Fact]
-    public void ARegionChangedWhileHiddenRebuildsTheCampForTheNewRegion()
+    public void A_region_changed_while_hidden_rebuilds_the_camp_for_the_new_region()
     {
         open();
         Assert.NotNull(camp!.find("elevator_button"));
@@ -91,11 +92,11 @@ public sealed class CampLayoutTests : CampUpperTest
     [InlineData("a/b", false)]
     [InlineData("a\\b", false)]
     [InlineData("", false)]
-    public void OnlyPlainParticleEffectNamesBecomeFileNames(string name, bool plain) =>
+    public void Only_plain_particle_effect_names_become_file_names(string name, bool plain) =>
         Assert.Equal(plain, Tunnor.Game.Screens.CampUpperScreen.isPlainName(name));
 
     [Fact]
-    public void AParticleEffectNameThatIsNoPlainNameLoadsNothing()
+    public void A_particle_effect_name_that_is_no_plain_name_loads_nothing()
     {
         services.particles = "../../escape";
         open();

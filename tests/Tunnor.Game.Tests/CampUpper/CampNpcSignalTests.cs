@@ -3,6 +3,7 @@ using Tunnor.Game.Quests;
 
 namespace Tunnor.Game.Tests.CampUpper;
 
+[Collection(GameCoreCollection.Name)]
 public sealed class CampNpcSignalTests : CampUpperTest
 {
     private readonly QuestManager _quests = new();
@@ -17,7 +18,7 @@ public sealed class CampNpcSignalTests : CampUpperTest
     }
 
     [Fact]
-    public void the_contracts_npc_stands_in_the_camp_while_a_contract_runs_and_opens_the_contract()
+    public void The_contracts_npc_stands_in_the_camp_while_a_contract_runs_and_opens_the_contract()
     {
         services.contractNpc = 5;
         openWithQuests();
@@ -28,14 +29,14 @@ public sealed class CampNpcSignalTests : CampUpperTest
     }
 
     [Fact]
-    public void without_a_contract_no_contract_npc_stands_in_the_camp()
+    public void Without_a_contract_no_contract_npc_stands_in_the_camp()
     {
         openWithQuests();
         Assert.Null(camp!.getNpc(5));
     }
 
     [Fact]
-    public void a_spawned_npc_takes_the_first_free_place_and_its_removal_frees_it_after_the_fade()
+    public void A_spawned_npc_takes_the_first_free_place_and_its_removal_frees_it_after_the_fade()
     {
         openWithQuests();
         _quests.onSpawnNpc.dispatch(signal(5));
@@ -57,7 +58,7 @@ public sealed class CampNpcSignalTests : CampUpperTest
     }
 
     [Fact]
-    public void an_npc_spawned_twice_is_gone_for_good_after_one_removal()
+    public void An_npc_spawned_twice_is_gone_for_good_after_one_removal()
     {
         openWithQuests();
         _quests.onSpawnNpc.dispatch(signal(5));
@@ -74,7 +75,7 @@ public sealed class CampNpcSignalTests : CampUpperTest
     }
 
     [Fact]
-    public void an_npc_spawned_while_the_camp_is_hidden_stands_there_at_the_next_show()
+    public void An_npc_spawned_while_the_camp_is_hidden_stands_there_at_the_next_show()
     {
         openWithQuests();
         leaveToMap();
@@ -88,7 +89,7 @@ public sealed class CampNpcSignalTests : CampUpperTest
     [InlineData("city")]
     [InlineData("floor")]
     [InlineData("")]
-    public void signals_for_other_places_leave_the_camp_alone(string type)
+    public void Signals_for_other_places_leave_the_camp_alone(string type)
     {
         openWithQuests();
         _quests.onSpawnNpc.dispatch(signal(5, type));

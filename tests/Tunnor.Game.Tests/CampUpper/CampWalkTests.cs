@@ -2,12 +2,13 @@ using Tunnor.Platform.Gui;
 
 namespace Tunnor.Game.Tests.CampUpper;
 
+[Collection(GameCoreCollection.Name)]
 public sealed class CampWalkTests : CampUpperTest
 {
     private float heroX => camp!.hero!.node!.X;
 
     [Fact]
-    public void TheWalkingLineLiesFiveHundredAboveTheBottomAndSixtyHigherInRegionSeven()
+    public void The_walking_line_lies_five_hundred_above_the_bottom_and_sixty_higher_in_region_seven()
     {
         open();
         Assert.Equal(1536 - 500, camp!.NPC_Y_POSITION);
@@ -17,7 +18,7 @@ public sealed class CampWalkTests : CampUpperTest
     }
 
     [Fact]
-    public void InRegionSevenTheLineIsSixtyHigher()
+    public void In_region_seven_the_line_is_sixty_higher()
     {
         services.region = 7;
         open();
@@ -29,7 +30,7 @@ public sealed class CampWalkTests : CampUpperTest
     [InlineData(1024, 768, 900, 2.0, 110 + 900)]
     // viewport 2732 wide: the same 2 s cover 900 · 2732 / 2048 = 1200.59 screen units
     [InlineData(2732, 1536, 1200.5859375, 2.0, 110 + 1200.5859375)]
-    public void TheHeroWalksFourHundredFiftyReferenceUnitsASecond(int w, int h, double distance, double seconds, double end)
+    public void The_hero_walks_four_hundred_fifty_reference_units_a_second(int w, int h, double distance, double seconds, double end)
     {
         open(w, h);
         camp!.go(null, 110 + distance);
@@ -43,7 +44,7 @@ public sealed class CampWalkTests : CampUpperTest
     }
 
     [Fact]
-    public void ASecondTapStopsTheFirstWalkWhereItIsAndStartsTheNewOneFromThere()
+    public void A_second_tap_stops_the_first_walk_where_it_is_and_starts_the_new_one_from_there()
     {
         open();
         camp!.go(null, 1010);        // 900 units: 2 s
@@ -63,7 +64,7 @@ public sealed class CampWalkTests : CampUpperTest
     [InlineData(836, false)]    // the band's top edge is outside
     [InlineData(1036, false)]   // on the line
     [InlineData(1200, false)]   // below the line
-    public void OnlyTapsInTheBandOfTwoHundredAboveTheLineWalk(float y, bool walks)
+    public void Only_taps_in_the_band_of_two_hundred_above_the_line_walk(float y, bool walks)
     {
         open();
         camp!.backgroundMouseUp_handler(new GuiMouseInput(GuiMouseInput.MOUSE_UP, 800, y));
@@ -72,7 +73,7 @@ public sealed class CampWalkTests : CampUpperTest
     }
 
     [Fact]
-    public void ATapAtTheHerosOwnXStartsNoWalkAndPlaysNoSound()
+    public void A_tap_at_the_heros_own_x_starts_no_walk_and_plays_no_sound()
     {
         open();
         camp!.go(null, 110);
@@ -81,7 +82,7 @@ public sealed class CampWalkTests : CampUpperTest
     }
 
     [Fact]
-    public void HidingStopsTheWalkWhereItIsAndTheNextShowKeepsTheHerosPlace()
+    public void Hiding_stops_the_walk_where_it_is_and_the_next_show_keeps_the_heros_place()
     {
         open();
         camp!.go(null, 1010);
@@ -98,7 +99,7 @@ public sealed class CampWalkTests : CampUpperTest
     }
 
     [Fact]
-    public void TheElevatorLeadsIntoTheLowerCampAndTheCampComesBackWithOneViewOfEach()
+    public void The_elevator_leads_into_the_lower_camp_and_the_camp_comes_back_with_one_view_of_each()
     {
         var c = open();
         core!.showScreen(Tunnor.Game.Enums.ScreenType.CAMP_LOWER, new Dictionary<string, object?>());
@@ -117,7 +118,7 @@ public sealed class CampWalkTests : CampUpperTest
     }
 
     [Fact]
-    public void AClickAboveTheWalkingLineWalksTheHeroAndAClickOnTheElevatorLeadsDownThroughTheView()
+    public void A_click_above_the_walking_line_walks_the_hero_and_a_click_on_the_elevator_leads_down_through_the_view()
     {
         open();                                   // window 1024 × 768 shows the viewport 2048 × 1536 at half size
         frames(2);

@@ -1,12 +1,13 @@
 namespace Tunnor.Game.Tests.CampUpper;
 
+[Collection(GameCoreCollection.Name)]
 public sealed class CampWheelTests : CampUpperTest
 {
     private bool wheelShown => camp!.find("wof")!.visible;
     private bool noteShown => camp!.find("wofRewardNote")!.visible;
 
     [Fact]
-    public void ASpinReadyShowsTheWheelWithItsBobbingNote()
+    public void A_spin_ready_shows_the_wheel_with_its_bobbing_note()
     {
         services.wheelRunning = true;
         services.wheelCanShow = true;
@@ -18,7 +19,7 @@ public sealed class CampWheelTests : CampUpperTest
     }
 
     [Fact]
-    public void ACooldownOfFiveHoursSchedulesNoRefresh()
+    public void A_cooldown_of_five_hours_schedules_no_refresh()
     {
         services.wheelRunning = true;
         services.wheelCooldown = 18000;
@@ -29,7 +30,7 @@ public sealed class CampWheelTests : CampUpperTest
     }
 
     [Fact]
-    public void ACooldownJustUnderFiveHoursRefreshesTheWheelOneSecondAfterItEnds()
+    public void A_cooldown_just_under_five_hours_refreshes_the_wheel_one_second_after_it_ends()
     {
         services.wheelRunning = true;
         services.wheelCooldown = 17999;
@@ -44,7 +45,7 @@ public sealed class CampWheelTests : CampUpperTest
     }
 
     [Fact]
-    public void TodaysLimitUsedUpAnHourBeforeMidnightRefreshesAfter3601SecondsAndShowsNoNote()
+    public void Todays_limit_used_up_an_hour_before_midnight_refreshes_after3601_seconds_and_shows_no_note()
     {
         services.wheelRunning = true;
         services.wheelLimitReached = true;
@@ -62,7 +63,7 @@ public sealed class CampWheelTests : CampUpperTest
     }
 
     [Fact]
-    public void TwoUnconfirmedRewardsKeepTheWheelAndItsNoteWithoutARunningPlacement()
+    public void Two_unconfirmed_rewards_keep_the_wheel_and_its_note_without_a_running_placement()
     {
         services.wheelUnconfirmed = 2;
         open();
@@ -71,7 +72,7 @@ public sealed class CampWheelTests : CampUpperTest
     }
 
     [Fact]
-    public void NothingOfferedHidesTheWheel()
+    public void Nothing_offered_hides_the_wheel()
     {
         open();
         Assert.False(wheelShown);
@@ -79,7 +80,7 @@ public sealed class CampWheelTests : CampUpperTest
     }
 
     [Fact]
-    public void WhileTheTutorialCampPictureIsInForceTheWheelIsNeverRefreshed()
+    public void While_the_tutorial_camp_picture_is_in_force_the_wheel_is_never_refreshed()
     {
         services.tutorialSkin = true;
         services.wheelUnconfirmed = 2;
@@ -91,7 +92,7 @@ public sealed class CampWheelTests : CampUpperTest
     }
 
     [Fact]
-    public void TheVideoSignalRefreshesTheWheelWhileShownOnly()
+    public void The_video_signal_refreshes_the_wheel_while_shown_only()
     {
         open();
         Assert.False(wheelShown);

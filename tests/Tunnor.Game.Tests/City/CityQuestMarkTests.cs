@@ -82,7 +82,7 @@ public class CityQuestMarkTests : FoundationTest
     }
 
     [Fact]
-    public void the_right_mark_leads_to_the_nearest_objective_npc_in_the_highest_colour()
+    public void The_right_mark_leads_to_the_nearest_objective_npc_in_the_highest_colour()
     {
         // objective NPCs at x 950 and 770, an offering NPC at 710 nearer still
         var screen = open((22, 1, 0), (19, 1, 2), (18, 2, 3));
@@ -95,7 +95,7 @@ public class CityQuestMarkTests : FoundationTest
     }
 
     [Fact]
-    public void the_left_side_takes_the_greatest_colour_of_its_npcs()
+    public void The_left_side_takes_the_greatest_colour_of_its_npcs()
     {
         // at x 470 (offering, no colour) and 410 (objective, gold); the camera looks at 488 to 1512
         var screen = open((14, 2, -1), (13, 1, 2));
@@ -107,7 +107,7 @@ public class CityQuestMarkTests : FoundationTest
     }
 
     [Fact]
-    public void without_marked_npcs_off_screen_both_marks_stay_hidden_and_a_tap_does_nothing()
+    public void Without_marked_npcs_off_screen_both_marks_stay_hidden_and_a_tap_does_nothing()
     {
         var screen = open((5, 1, 0));
         Assert.Equal((0, 0), (screen.questMarkRight!.type, screen.questMarkRight.nearest_npc_id));
@@ -119,7 +119,7 @@ public class CityQuestMarkTests : FoundationTest
     }
 
     [Fact]
-    public void a_tap_on_a_mark_pans_the_camera_to_its_npc_in_one_second_without_dragging()
+    public void A_tap_on_a_mark_pans_the_camera_to_its_npc_in_one_second_without_dragging()
     {
         var screen = open((19, 1, 2));
         screen.onQuestMarkClick(screen.questMarkRight);

@@ -82,7 +82,7 @@ public class CityScreenTests : FoundationTest
     [InlineData(2, 3, true, new int[0])]
     // an NPC on the hero's own cell: the hero steps to the first free neighbour (left; right is blocked)
     [InlineData(2, 2, true, new[] { 1, 2 })]
-    public void the_hero_takes_the_shortest_walk(int column, int row, bool near, int[] expected)
+    public void The_hero_takes_the_shortest_walk(int column, int row, bool near, int[] expected)
     {
         var screen = grid();
         Assert.Equal((2, 2), screen.characterCell);
@@ -94,7 +94,7 @@ public class CityScreenTests : FoundationTest
     [InlineData(0, 3)] // blocked
     [InlineData(5, 0)] // outside the grid
     [InlineData(2, 2)] // the hero's own cell
-    public void there_is_no_walk_to_a_blocked_or_outside_cell_or_the_own_cell(int column, int row)
+    public void There_is_no_walk_to_a_blocked_or_outside_cell_or_the_own_cell(int column, int row)
     {
         var screen = grid();
         Assert.Null(screen.findPath(2, 2, column, row, false));
@@ -103,7 +103,7 @@ public class CityScreenTests : FoundationTest
     }
 
     [Fact]
-    public void a_short_path_text_leaves_the_rest_walkable_and_the_last_start_cell_wins()
+    public void A_short_path_text_leaves_the_rest_walkable_and_the_last_start_cell_wins()
     {
         var screen = grid("<city cols=\"4\" rows=\"3\" offsetX=\"0\" offsetY=\"0\" path=\"2,1,0,0,0,1,2\"/>");
         Assert.Equal((2, 1), screen.characterCell);
@@ -120,7 +120,7 @@ public class CityScreenTests : FoundationTest
     [InlineData(-341, 83, 0, 0)]
     [InlineData(-340, 84, 1, 1)]
     [InlineData(-461, 0, -1, 0)]
-    public void a_tap_hits_the_cell_truncated_toward_zero(float x, float y, int column, int row)
+    public void A_tap_hits_the_cell_truncated_toward_zero(float x, float y, int column, int row)
     {
         Assert.Equal((column, row), grid().cellAt(x, y));
     }
@@ -128,7 +128,7 @@ public class CityScreenTests : FoundationTest
     // ---- NPCs, decorations and the quest signals
 
     [Fact]
-    public void the_answer_places_its_npcs_and_decorations_on_their_slot_cells()
+    public void The_answer_places_its_npcs_and_decorations_on_their_slot_cells()
     {
         var screen = open(1);
         Assert.Equal(new[] { 1 }, _city.entered);
@@ -146,7 +146,7 @@ public class CityScreenTests : FoundationTest
     [InlineData("""{"decors":{"def_id":1,"slot":3}}""", 1)]
     [InlineData("""{"decors":[{"def_id":1,"slot":3},null,{"def_id":2,"slot":"2"}]}""", 2)]
     [InlineData("""{}""", 0)]
-    public void a_single_decoration_counts_as_a_list_and_null_entries_are_skipped(string answer, int decorations)
+    public void A_single_decoration_counts_as_a_list_and_null_entries_are_skipped(string answer, int decorations)
     {
         _city.answers[1] = answer;
         var screen = open(1);
@@ -157,7 +157,7 @@ public class CityScreenTests : FoundationTest
     [InlineData("city", 1, 2)]
     [InlineData("city", 2, 1)]   // another city's step leaves the open city alone
     [InlineData("camp", 1, 1)]
-    public void a_spawn_signal_adds_an_npc_only_to_the_open_city(string type, int cityId, int npcs)
+    public void A_spawn_signal_adds_an_npc_only_to_the_open_city(string type, int cityId, int npcs)
     {
         var screen = open(1);
         _city.questManager.onSpawnNpc.dispatch(new Dictionary<string, object?> { ["type"] = type, ["cityId"] = cityId, ["npcId"] = 9, ["slotId"] = 2 });
@@ -169,7 +169,7 @@ public class CityScreenTests : FoundationTest
     [InlineData("city", 1, 0)]
     [InlineData("city", 2, 1)]   // a removal for another city's slot 1 keeps the open city's NPC
     [InlineData("floor", 1, 1)]
-    public void a_removal_signal_fades_the_npc_of_the_slot_out_only_in_the_open_city(string type, int cityId, int left)
+    public void A_removal_signal_fades_the_npc_of_the_slot_out_only_in_the_open_city(string type, int cityId, int left)
     {
         var screen = open(1);
         var npc = screen.npcs().Single();
@@ -180,7 +180,7 @@ public class CityScreenTests : FoundationTest
     }
 
     [Fact]
-    public void the_npc_signals_stop_when_the_city_is_hidden()
+    public void The_npc_signals_stop_when_the_city_is_hidden()
     {
         var screen = open(1);
         leave();
@@ -191,7 +191,7 @@ public class CityScreenTests : FoundationTest
     }
 
     [Fact]
-    public void a_decoration_signalled_while_the_city_is_hidden_is_not_built_twice()
+    public void A_decoration_signalled_while_the_city_is_hidden_is_not_built_twice()
     {
         var screen = open(1);
         Assert.Equal(1, count<CityDecoration>(screen.decorationContainer));
@@ -207,7 +207,7 @@ public class CityScreenTests : FoundationTest
     }
 
     [Fact]
-    public void decoration_signals_add_to_and_remove_from_the_open_city_only()
+    public void Decoration_signals_add_to_and_remove_from_the_open_city_only()
     {
         var screen = open(1);
         _city.questManager.onAddDeco.dispatch(new Dictionary<string, object?> { ["type"] = "city", ["cityId"] = 1, ["decoId"] = 2, ["slotId"] = 3 });
@@ -221,7 +221,7 @@ public class CityScreenTests : FoundationTest
     }
 
     [Fact]
-    public void a_tap_on_an_npc_walks_next_to_it_and_talks_on_arrival()
+    public void A_tap_on_an_npc_walks_next_to_it_and_talks_on_arrival()
     {
         _city.view = CityFixtures.GRID_VIEW;
         var screen = open(1);
@@ -247,7 +247,7 @@ public class CityScreenTests : FoundationTest
     [InlineData(3, 3)]
     [InlineData("", 0)]
     [InlineData("abc", 0)]
-    public void the_city_id_comes_from_the_data_or_the_last_region(object? cityId, int expected)
+    public void The_city_id_comes_from_the_data_or_the_last_region(object? cityId, int expected)
     {
         var data = new Dictionary<string, object?> { ["host"] = _city };
         if (cityId != null) data["city_id"] = cityId;
@@ -257,7 +257,7 @@ public class CityScreenTests : FoundationTest
     }
 
     [Fact]
-    public void the_tutorial_points_its_npc_arrows_at_the_npcs_skeletons()
+    public void The_tutorial_points_its_npc_arrows_at_the_npcs_skeletons()
     {
         var screen = open(1);
         var npc = screen.npcs().Single();

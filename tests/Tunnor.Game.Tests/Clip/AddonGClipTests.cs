@@ -5,6 +5,7 @@ using Tunnor.Platform.Scene;
 
 namespace Tunnor.Game.Tests.Clip;
 
+[Collection(GameCoreCollection.Name)]
 public class AddonGClipTests : ClipTest
 {
     /// <summary>The addons table reduced to the clip assets it names.</summary>
@@ -49,7 +50,7 @@ public class AddonGClipTests : ClipTest
     }
 
     [Fact]
-    public void an_addon_is_shown_once_its_files_arrive_playing_its_first_animation_in_a_loop()
+    public void An_addon_is_shown_once_its_files_arrive_playing_its_first_animation_in_a_loop()
     {
         var clips = manager();
         var (a, shown) = addon(1, clips);
@@ -71,7 +72,7 @@ public class AddonGClipTests : ClipTest
     }
 
     [Fact]
-    public void disposing_an_addon_while_its_files_load_leaves_the_other_addons_of_that_asset_waiting()
+    public void Disposing_an_addon_while_its_files_load_leaves_the_other_addons_of_that_asset_waiting()
     {
         var clips = manager();
         var (a, _) = addon(1, clips);
@@ -84,7 +85,7 @@ public class AddonGClipTests : ClipTest
     [Theory]
     [InlineData(2, "NPC asset missing", "id = 2")]
     [InlineData(3, "io_error", "Npc.loadDefault id = 3")]
-    public void the_default_clip_stands_in_for_the_default_asset_and_for_files_that_fail(int id, string warning, string message)
+    public void The_default_clip_stands_in_for_the_default_asset_and_for_files_that_fail(int id, string warning, string message)
     {
         var (a, shown) = addon(id, manager());
         host.Frame();

@@ -2,6 +2,7 @@ using Tunnor.Game.Components.Clip;
 
 namespace Tunnor.Game.Tests.Clip;
 
+[Collection(EngineHostCollection.Name)]
 public class AnimationStateTests : ClipTest
 {
     private (AnimationState state, ClipStructure structure, List<string> log) state(double duration)
@@ -19,7 +20,7 @@ public class AnimationStateTests : ClipTest
     }
 
     [Fact]
-    public void a_once_animation_completes_then_ends_on_the_next_update()
+    public void A_once_animation_completes_then_ends_on_the_next_update()
     {
         var (st, s, log) = state(0.5);
         st.setAnimationByName("a", false);
@@ -35,7 +36,7 @@ public class AnimationStateTests : ClipTest
     }
 
     [Fact]
-    public void a_looping_animation_completes_once_per_pass()
+    public void A_looping_animation_completes_once_per_pass()
     {
         var (st, s, log) = state(1);
         st.setAnimationByName("a", true);
@@ -51,7 +52,7 @@ public class AnimationStateTests : ClipTest
     [InlineData(0.0004, 0.0)]
     [InlineData(0.0005, 0.001)]
     [InlineData(0.0126, 0.013)]
-    public void the_clock_keeps_whole_milliseconds(double delta, double time)
+    public void The_clock_keeps_whole_milliseconds(double delta, double time)
     {
         var (st, _, _) = state(1);
         var e = st.setAnimationByName("a", true);
@@ -60,7 +61,7 @@ public class AnimationStateTests : ClipTest
     }
 
     [Fact]
-    public void switching_ends_the_old_entry_before_starting_the_new_one()
+    public void Switching_ends_the_old_entry_before_starting_the_new_one()
     {
         var (st, _, log) = state(1);
         st.setAnimationByName("a", true);

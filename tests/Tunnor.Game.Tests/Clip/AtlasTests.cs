@@ -2,6 +2,7 @@ using Tunnor.Game.Components.Clip;
 
 namespace Tunnor.Game.Tests.Clip;
 
+[Collection(EngineHostCollection.Name)]
 public class AtlasTests : ClipTest
 {
     private const string PAGE = "page.png\nsize: 100,100\nformat: RGBA8888\nfilter: Linear,Nearest\nrepeat: xy\n";
@@ -13,7 +14,7 @@ public class AtlasTests : ClipTest
         stage.Textures.Get("page.png") ?? stage.Textures.CreateFromPixels("page.png", 100, 100, new byte[100 * 100 * 4])));
 
     [Fact]
-    public void pages_and_rotated_regions()
+    public void Pages_and_rotated_regions()
     {
         var a = atlas(PAGE + region("arm", "true", "40, 60") + region("leg", "TRUE", "40, 20", "  split: 1, 2, 3, 4\n"));
         var page = Assert.Single(a.pages);
@@ -32,7 +33,7 @@ public class AtlasTests : ClipTest
     }
 
     [Fact]
-    public void tabs_and_carriage_returns_vanish_and_a_second_atlas_reuses_the_regions()
+    public void Tabs_and_carriage_returns_vanish_and_a_second_atlas_reuses_the_regions()
     {
         var a = atlas((PAGE + region("a\tb", "false", "10, 10")).Replace("\n", "\r\n"));
         var r = a.findRegion("ab")!;
@@ -43,10 +44,10 @@ public class AtlasTests : ClipTest
     [Theory]
     [InlineData("page.png\nsize: 10,10\nformat RGBA8888\n", "Invalid line: format RGBA8888")]
     [InlineData("page.png\nsize: 10,10\nformat: RGBA8888", "Atlas text ends inside a page or region block")]
-    public void broken_atlas_texts_raise(string text, string message) => Assert.Equal(message, clipError(() => atlas(text)));
+    public void Broken_atlas_texts_raise(string text, string message) => Assert.Equal(message, clipError(() => atlas(text)));
 
     [Fact]
-    public void attachment_loader_falls_back_to_the_placeholder_and_the_preview_textures()
+    public void Attachment_loader_falls_back_to_the_placeholder_and_the_preview_textures()
     {
         var a = atlas(PAGE + region("arm", "false", "40, 60"));
         var loader = new GAtlasAttachmentLoader(a, stage.Textures);

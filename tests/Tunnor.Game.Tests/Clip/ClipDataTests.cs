@@ -2,6 +2,7 @@ using Tunnor.Game.Components.Clip;
 
 namespace Tunnor.Game.Tests.Clip;
 
+[Collection(EngineHostCollection.Name)]
 public class ClipDataTests : ClipTest
 {
     [Theory]
@@ -10,7 +11,7 @@ public class ClipDataTests : ClipTest
     [InlineData("ffffffff", 1.0, 1.0, 1.0, 1.0)]
     [InlineData("FFFFFFFF", 1.0, 1.0, 1.0, 1.0)]
     [InlineData("zz0000FF", -1 / 255.0, 0.0, 0.0, 1.0)]
-    public void colour_texts_give_channels_of_0_to_1(string text, double r, double g, double b, double a)
+    public void Colour_texts_give_channels_of_0_to_1(string text, double r, double g, double b, double a)
     {
         Assert.Equal(new[] { r, g, b, a }, Enumerable.Range(0, 4).Select(i => ClipStructureParser.toColor(text, i)));
     }
@@ -18,7 +19,7 @@ public class ClipDataTests : ClipTest
     [Theory]
     [InlineData("FFFFFF")]
     [InlineData("FFFFFFFFF")]
-    public void colour_texts_of_another_length_raise(string text) =>
+    public void Colour_texts_of_another_length_raise(string text) =>
         Assert.Equal("Color hexidecimal length must be 8, recieved: " + text, clipError(() => ClipStructureParser.toColor(text, 0)));
 
     [Theory]
@@ -26,10 +27,10 @@ public class ClipDataTests : ClipTest
     [InlineData("width", 1247983110u)]
     [InlineData("dig", 4996418u)]
     [InlineData("walk", 1324506377u)]
-    public void key_hashes(string key, uint hash) => Assert.Equal(hash, JsonNode.keyHash(key));
+    public void Key_hashes(string key, uint hash) => Assert.Equal(hash, JsonNode.keyHash(key));
 
     [Fact]
-    public void symbol_lookups_find_the_first_of_a_name_and_raise_for_none()
+    public void Symbol_lookups_find_the_first_of_a_name_and_raise_for_none()
     {
         var data = new ClipStructureData();
         data.symbols!.Add(new SymbolData("a", null));
@@ -47,7 +48,7 @@ public class ClipDataTests : ClipTest
     }
 
     [Fact]
-    public void skins_grow_to_the_symbol_index_and_replace_by_name()
+    public void Skins_grow_to_the_symbol_index_and_replace_by_name()
     {
         var skin = new AttachmentBase("default");
         var first = new RegionAttachment("box");
@@ -68,7 +69,7 @@ public class ClipDataTests : ClipTest
     }
 
     [Fact]
-    public void setting_a_symbol_attachment_by_an_empty_or_absent_name()
+    public void Setting_a_symbol_attachment_by_an_empty_or_absent_name()
     {
         var att = new RegionAttachment("box");
         var empty = new SymbolData("s", null);
@@ -91,7 +92,7 @@ public class ClipDataTests : ClipTest
     }
 
     [Fact]
-    public void track_entries_and_listener_lists()
+    public void Track_entries_and_listener_lists()
     {
         var entry = new TrackEntry();
         Assert.Equal((-1.0, 1.0, 1.0), (entry.lastTime, entry.timeScale, entry.mix));

@@ -2,6 +2,7 @@ using Tunnor.Game.Components.Clip;
 
 namespace Tunnor.Game.Tests.Clip;
 
+[Collection(EngineHostCollection.Name)]
 public class ClipReaderTests : ClipTest
 {
     private ClipStructureData readHero()
@@ -13,7 +14,7 @@ public class ClipReaderTests : ClipTest
     }
 
     [Fact]
-    public void the_sample_hero_reads_with_its_symbols_skins_regions_and_animations()
+    public void The_sample_hero_reads_with_its_symbols_skins_regions_and_animations()
     {
         var data = readHero();
         Assert.Equal(new[] { "root", "hip", "leg_l", "leg_r", "torso", "head", "eyes", "arm_l", "arm_r", "pick", "spark" },
@@ -47,7 +48,7 @@ public class ClipReaderTests : ClipTest
     }
 
     [Fact]
-    public void the_sample_addon_and_default_clips_read()
+    public void The_sample_addon_and_default_clips_read()
     {
         foreach (var (folder, id, animations) in new[] { ("assets/clips", "addon_lantern", new[] { "swing", "flicker" }), ("assets/npc", "default", new[] { "idle" }) })
         {
@@ -60,7 +61,7 @@ public class ClipReaderTests : ClipTest
     }
 
     [Fact]
-    public void the_cache_returns_the_same_data_whatever_text_follows()
+    public void The_cache_returns_the_same_data_whatever_text_follows()
     {
         var first = read(ARM_JSON, "cached");
         Assert.Same(first, read("not json at all", "cached"));
@@ -71,7 +72,7 @@ public class ClipReaderTests : ClipTest
     private const string MINIMAL = """{ "bones": [ { "name": "root" } ], "slots": [], "skins": {}, "animations": {} }""";
 
     [Fact]
-    public void defaults_of_bounds_and_bone_values()
+    public void Defaults_of_bounds_and_bone_values()
     {
         var data = read(MINIMAL);
         Assert.Equal((0.0, 0.0, 200.0, 200.0), (data.boundsX, data.boundsY, data.boundsW, data.boundsH));
@@ -94,14 +95,14 @@ public class ClipReaderTests : ClipTest
     [InlineData("""{ "bones": [ { "name": "a" } ], "slots": [], "skins": {}, "animations": { "run": {} } }""", "animation \"run\" has no \"bones\"")]
     [InlineData("""{ "bones": [ { "name": "a", "x": "left" } ], "slots": [], "skins": {}, "animations": {} }""", "\"x\" is not a number: \"left\"")]
     [InlineData("""[ 1, 2 ]""", "the file is not an object")]
-    public void malformed_files_raise_their_error_and_cache_nothing(string json, string message)
+    public void Malformed_files_raise_their_error_and_cache_nothing(string json, string message)
     {
         Assert.Equal(message, clipError(() => read(json, "broken")));
         Assert.False(ClipStructureParser.getKnownStructures().ContainsKey("broken"));
     }
 
     [Fact]
-    public void text_that_is_not_json_is_warned_and_raises()
+    public void Text_that_is_not_json_is_warned_and_raises()
     {
         string msg = clipError(() => read("{ nope", "bad"));
         Assert.StartsWith("Clip structure \"bad\" is not JSON: ", msg);
@@ -110,7 +111,7 @@ public class ClipReaderTests : ClipTest
     }
 
     [Fact]
-    public void skin_keys_name_slots_or_bones_and_other_attachment_types_are_skipped()
+    public void Skin_keys_name_slots_or_bones_and_other_attachment_types_are_skipped()
     {
         var data = read("""
             { "bones": [ { "name": "root" }, { "name": "arm", "parent": "root" } ],
@@ -128,7 +129,7 @@ public class ClipReaderTests : ClipTest
     }
 
     [Fact]
-    public void animation_keys_durations_and_types()
+    public void Animation_keys_durations_and_types()
     {
         var data = read("""
             { "bones": [ { "name": "root" } ], "slots": [], "skins": {},
@@ -147,7 +148,7 @@ public class ClipReaderTests : ClipTest
     }
 
     [Fact]
-    public void an_animation_named_before_another_comes_after_it_by_key_hash()
+    public void An_animation_named_before_another_comes_after_it_by_key_hash()
     {
         var data = read("""{ "bones": [ { "name": "root" } ], "slots": [], "skins": {}, "animations": { "walk": { "bones": {} }, "idle": { "bones": {} } } }""");
         Assert.Equal(new[] { "idle", "walk" }, data.animations.Select(a => a.getName()));

@@ -2,6 +2,7 @@ using Tunnor.Game.Components.Clip;
 
 namespace Tunnor.Game.Tests.Clip;
 
+[Collection(EngineHostCollection.Name)]
 public class ClipStructureTests : ClipTest
 {
     // root ← body ← arm, root ← leg; slots list leg, arm: draw order leg, arm (body has no attachment).
@@ -15,7 +16,7 @@ public class ClipStructureTests : ClipTest
         """;
 
     [Fact]
-    public void the_draw_order_holds_the_symbols_with_a_setup_attachment_by_slot_position()
+    public void The_draw_order_holds_the_symbols_with_a_setup_attachment_by_slot_position()
     {
         var s = new ClipStructure(read(TREE));
         Assert.Equal(new[] { "leg", "arm" }, s.drawOrder2!.Select(x => x!.data!.name));
@@ -34,7 +35,7 @@ public class ClipStructureTests : ClipTest
     [InlineData("leg", new[] { "root", "body", "arm", null })]
     [InlineData("root", new string?[] { null, null, null, null })]
     [InlineData("zz", new[] { "root", "body", "arm", "leg" })]
-    public void removing_a_symbol_removes_its_descendants_and_their_timelines(string name, string?[] left)
+    public void Removing_a_symbol_removes_its_descendants_and_their_timelines(string name, string?[] left)
     {
         var s = new ClipStructure(read(TREE));
         var wave = s.getData()!.animations[0];
@@ -48,7 +49,7 @@ public class ClipStructureTests : ClipTest
     }
 
     [Fact]
-    public void symbol_indices_count_the_symbols_left()
+    public void Symbol_indices_count_the_symbols_left()
     {
         var s = new ClipStructure(read(TREE));
         s.removeSymbolByName("leg");
@@ -58,7 +59,7 @@ public class ClipStructureTests : ClipTest
     }
 
     [Fact]
-    public void world_transforms_compose_down_the_tree()
+    public void World_transforms_compose_down_the_tree()
     {
         var s = new ClipStructure(read(TREE));
         var root = s.symbols![0]!;
@@ -93,7 +94,7 @@ public class ClipStructureTests : ClipTest
     [InlineData(true, false)]
     [InlineData(false, true)]
     [InlineData(true, true)]
-    public void local_to_world_and_back_returns_the_point(bool flipX, bool flipY)
+    public void Local_to_world_and_back_returns_the_point(bool flipX, bool flipY)
     {
         var s = new ClipStructure(read(TREE)) { flipX = flipX, flipY = flipY };
         s.symbols![2]!.scaleX = 2;

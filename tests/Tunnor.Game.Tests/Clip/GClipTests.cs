@@ -4,6 +4,7 @@ using Tunnor.Platform.Headless;
 
 namespace Tunnor.Game.Tests.Clip;
 
+[Collection(EngineHostCollection.Name)]
 public class GClipTests : ClipTest
 {
     private static float angle(DrawRecord d) => MathF.Atan2(d.TopRight.Y - d.TopLeft.Y, d.TopRight.X - d.TopLeft.X);
@@ -23,7 +24,7 @@ public class GClipTests : ClipTest
     [InlineData(2, 45.0)]
     [InlineData(3, 90.0)]
     [InlineData(4, 45.0)]
-    public void quads_of_a_clip_at_known_times(int frames, double armDegrees)
+    public void Quads_of_a_clip_at_known_times(int frames, double armDegrees)
     {
         clipAt(100, 200);
         IReadOnlyList<DrawRecord> draws = Array.Empty<DrawRecord>();
@@ -42,7 +43,7 @@ public class GClipTests : ClipTest
     }
 
     [Fact]
-    public void node_alpha_colour_custom_scale_and_render_states()
+    public void Node_alpha_colour_custom_scale_and_render_states()
     {
         var clip = clipAt(100, 200);
         clip.Node.Alpha = 0.5f;
@@ -63,7 +64,7 @@ public class GClipTests : ClipTest
     }
 
     [Fact]
-    public void listeners_run_in_order()
+    public void Listeners_run_in_order()
     {
         var clip = clipAt(0, 0);
         var log = new List<string>();
@@ -83,11 +84,11 @@ public class GClipTests : ClipTest
     [InlineData(-10, -20, true)]
     [InlineData(31, -10, false)]
     [InlineData(0, 1, false)]
-    public void hit_tests_use_the_bounds_of_the_clip_file(double x, double y, bool hit) =>
+    public void Hit_tests_use_the_bounds_of_the_clip_file(double x, double y, bool hit) =>
         Assert.Equal(hit, clipAt(0, 0).hitTest(x, y));
 
     [Fact]
-    public void zero_bounds_compare_the_raw_point_and_pointer_input_is_captured_inside()
+    public void Zero_bounds_compare_the_raw_point_and_pointer_input_is_captured_inside()
     {
         var clip = clipAt(300, 300);
         clip.setBounds(0, 0, 0, 0);
@@ -107,7 +108,7 @@ public class GClipTests : ClipTest
     }
 
     [Fact]
-    public void the_first_animation_plays_when_the_name_is_unknown_and_the_active_structure_is_kept()
+    public void The_first_animation_plays_when_the_name_is_unknown_and_the_active_structure_is_kept()
     {
         var clip = clipAt(0, 0, animation: "nothing");
         Assert.Equal("spin", clip.getActiveAnimation());
@@ -118,7 +119,7 @@ public class GClipTests : ClipTest
     }
 
     [Fact]
-    public void disposing_one_clip_of_an_id_leaves_the_others_drawing()
+    public void Disposing_one_clip_of_an_id_leaves_the_others_drawing()
     {
         var a = clipAt(100, 100);
         var b = clipAt(300, 100);
@@ -140,7 +141,7 @@ public class GClipTests : ClipTest
     }
 
     [Fact]
-    public void a_malformed_clip_file_is_warned_and_draws_nothing()
+    public void A_malformed_clip_file_is_warned_and_draws_nothing()
     {
         var clip = clipAt(100, 100, id: "broken", json: """{ "bones": [ { "name": "a", "parent": "zz" } ], "slots": [], "skins": {}, "animations": {} }""");
         Assert.Null(clip.getActiveStructure());
@@ -149,7 +150,7 @@ public class GClipTests : ClipTest
     }
 
     [Fact]
-    public void two_atlas_texts_of_one_page_share_their_loaders_and_an_empty_id_raises()
+    public void Two_atlas_texts_of_one_page_share_their_loaders_and_an_empty_id_raises()
     {
         var a = clipAt(0, 0, id: "one");
         var b = clipAt(0, 0, id: "two");
@@ -160,7 +161,7 @@ public class GClipTests : ClipTest
     }
 
     [Fact]
-    public void a_steady_frame_update_allocates_nothing()
+    public void A_steady_frame_update_allocates_nothing()
     {
         var clip = clipAt(0, 0);
         for (int i = 0; i < 10; i++) clip.update(16);
@@ -170,7 +171,7 @@ public class GClipTests : ClipTest
     }
 
     [Fact]
-    public void a_paused_clip_holds_its_pose_and_a_fixed_step_ignores_the_frame_time()
+    public void A_paused_clip_holds_its_pose_and_a_fixed_step_ignores_the_frame_time()
     {
         var clip = clipAt(0, 0);
         frame();
@@ -197,14 +198,14 @@ public class GClipTests : ClipTest
     [InlineData("GClip", typeof(GClip))]
     [InlineData("AddonGClip", typeof(AddonGClip))]
     [InlineData("GUISpineSkinScalable", typeof(Tunnor.Game.Utils.Components.GUISpineSkinScalable))]
-    public void the_clip_classes_are_named_in_prototypes(string name, Type type)
+    public void The_clip_classes_are_named_in_prototypes(string name, Type type)
     {
         Tunnor.Game.Assets.AssetPrototypes.register();
         Assert.Equal(type, Tunnor.Platform.Prototypes.PrototypeRegistry.Default.Resolve(name));
     }
 
     [Fact]
-    public void releasing_one_clip_id_keeps_the_atlas_regions_that_another_id_draws_with()
+    public void Releasing_one_clip_id_keeps_the_atlas_regions_that_another_id_draws_with()
     {
         var one = clipAt(100, 100, id: "one");
         clipAt(300, 100, id: "two");
@@ -218,7 +219,7 @@ public class GClipTests : ClipTest
     }
 
     [Fact]
-    public void the_matrix_convention_turns_quads_with_the_symbol()
+    public void The_matrix_convention_turns_quads_with_the_symbol()
     {
         var node = new Tunnor.Platform.Scene.Node("spine") { X = 100, Y = 200 };
         stage.Root.AddChild(node);

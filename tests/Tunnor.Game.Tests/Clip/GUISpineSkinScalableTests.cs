@@ -6,6 +6,7 @@ using Tunnor.Platform.Scene;
 
 namespace Tunnor.Game.Tests.Clip;
 
+[Collection(EngineHostCollection.Name)]
 public class GUISpineSkinScalableTests : ClipTest
 {
     /// <summary>The arm fixture on a node outside the stage: only a skin advances and draws it.</summary>
@@ -33,7 +34,7 @@ public class GUISpineSkinScalableTests : ClipTest
     [Theory]
     [InlineData(1.0)]
     [InlineData(2.0)]
-    public void the_skeleton_is_drawn_at_the_centre_of_the_element_at_the_skins_scale(double scale)
+    public void The_skeleton_is_drawn_at_the_centre_of_the_element_at_the_skins_scale(double scale)
     {
         var clip = detachedClip();
         var skin = new GUISpineSkinScalable(null, clip, null, false) { scaleX = scale, scaleY = scale };
@@ -48,7 +49,7 @@ public class GUISpineSkinScalableTests : ClipTest
     }
 
     [Fact]
-    public void updatable_skins_without_origin_advance_the_skeleton_and_clones_never_do()
+    public void Updatable_skins_without_origin_advance_the_skeleton_and_clones_never_do()
     {
         var clip = detachedClip();
         var a = new GUISpineSkinScalable("", clip, null, true, stage);

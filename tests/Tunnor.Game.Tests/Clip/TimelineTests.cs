@@ -2,6 +2,7 @@ using Tunnor.Game.Components.Clip;
 
 namespace Tunnor.Game.Tests.Clip;
 
+[Collection(EngineHostCollection.Name)]
 public class TimelineTests : ClipTest
 {
     private ClipStructure structure(double setupX = 5, double setupRotation = 0)
@@ -12,7 +13,7 @@ public class TimelineTests : ClipTest
     }
 
     [Fact]
-    public void bezier_tables_and_curve_lookups()
+    public void Bezier_tables_and_curve_lookups()
     {
         var t = new CurveTimeline(2);
         t.setCurve(0, 0.25, 0, 0.75, 1);
@@ -43,7 +44,7 @@ public class TimelineTests : ClipTest
     [InlineData(new double[] { 0, 9, 1, 9, 2, 9, 3, 9 }, 2.5, 2, 6)]
     [InlineData(new double[] { 0, 9, 1, 9, 2, 9, 3, 9 }, 0.5, 2, 2)]
     [InlineData(new double[] { 0, 1, 2, 3, 4 }, 2.5, 1, 3)]
-    public void binary_search_finds_the_first_later_key(double[] values, double target, int step, int expected) =>
+    public void Binary_search_finds_the_first_later_key(double[] values, double target, int step, int expected) =>
         Assert.Equal(expected, step == 1 ? Animation.binarySearch1(values.ToList(), target) : Animation.binarySearch(values.ToList(), target, step));
 
     [Theory]
@@ -51,7 +52,7 @@ public class TimelineTests : ClipTest
     [InlineData(0.5, 10.0)]
     [InlineData(1.0, 15.0)]
     [InlineData(4.0, 15.0)]
-    public void translate_moves_from_the_setup_position(double time, double x)
+    public void Translate_moves_from_the_setup_position(double time, double x)
     {
         var s = structure();
         var t = new TranslateTimeline(2) { symbolIndex = 0 };
@@ -65,7 +66,7 @@ public class TimelineTests : ClipTest
     [Theory]
     [InlineData(2.5, 0.5, 0)]
     [InlineData(1.0, 1.0, 10)]
-    public void g_translate_and_g_scale_loop_over_their_own_keys(double time, double translateX, double scaleKeyX)
+    public void G_translate_and_g_scale_loop_over_their_own_keys(double time, double translateX, double scaleKeyX)
     {
         var s = structure(setupX: 0);
         var t = new GTranslateTimeline(2) { symbolIndex = 0 };
@@ -82,7 +83,7 @@ public class TimelineTests : ClipTest
     }
 
     [Fact]
-    public void a_g_timeline_restarts_when_its_symbol_is_shown_again()
+    public void A_g_timeline_restarts_when_its_symbol_is_shown_again()
     {
         var s = structure(setupX: 0);
         var t = new GTranslateTimeline(2) { symbolIndex = 0 };
@@ -102,7 +103,7 @@ public class TimelineTests : ClipTest
     [InlineData(170, -170, 0.5, 180)]
     [InlineData(-170, 170, 0.25, -175)]
     [InlineData(10, 50, 0.5, 30)]
-    public void rotation_takes_the_short_way_round(double from, double to, double time, double expected)
+    public void Rotation_takes_the_short_way_round(double from, double to, double time, double expected)
     {
         var s = structure();
         var t = new RotateTimeline(2) { symbolIndex = 0 };
@@ -114,7 +115,7 @@ public class TimelineTests : ClipTest
     }
 
     [Fact]
-    public void alpha_keys_are_percentages_and_nothing_moves_before_the_first_key()
+    public void Alpha_keys_are_percentages_and_nothing_moves_before_the_first_key()
     {
         var s = structure();
         var a = new GAlphaTimeline(2) { symbolIndex = 0 };
@@ -130,7 +131,7 @@ public class TimelineTests : ClipTest
     }
 
     [Fact]
-    public void a_flip_key_acts_once_when_passed()
+    public void A_flip_key_acts_once_when_passed()
     {
         var s = structure();
         var f = new FlipXTimeline(2) { symbolIndex = 0 };
@@ -144,7 +145,7 @@ public class TimelineTests : ClipTest
     }
 
     [Fact]
-    public void hide_keys_loop_and_showing_resets_the_pose()
+    public void Hide_keys_loop_and_showing_resets_the_pose()
     {
         var s = structure(setupX: 5);
         var sym = s.symbols![0]!;
@@ -171,7 +172,7 @@ public class TimelineTests : ClipTest
     }
 
     [Fact]
-    public void attachment_keys_switch_and_clear_the_attachment()
+    public void Attachment_keys_switch_and_clear_the_attachment()
     {
         var data = read("""
             { "bones": [ { "name": "root" } ], "slots": [ { "name": "s", "bone": "root", "attachment": "box" } ],
@@ -188,7 +189,7 @@ public class TimelineTests : ClipTest
     }
 
     [Fact]
-    public void a_wrapped_hide_timeline_whose_repeat_lands_before_its_first_key_stops()
+    public void A_wrapped_hide_timeline_whose_repeat_lands_before_its_first_key_stops()
     {
         var s = structure();
         var h = new GHideTimeline(2) { symbolIndex = 0 };

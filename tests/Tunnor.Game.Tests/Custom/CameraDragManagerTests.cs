@@ -7,6 +7,7 @@ using Tunnor.Platform.Maths;
 namespace Tunnor.Game.Tests.Custom;
 
 /// <summary>Dragging a world camera: the 32-pixel threshold, zoom, bounds, the tap guard and the glide.</summary>
+[Collection(GameCoreCollection.Name)]
 public sealed class CameraDragManagerTests : IDisposable
 {
     private sealed class Context : ICameraDragContext

@@ -5,6 +5,7 @@ using Tunnor.Platform.Tweens;
 namespace Tunnor.Game.Tests.Custom;
 
 /// <summary>Tweens grouped per node: ended normally, stopped together, forgotten.</summary>
+[Collection(EngineHostCollection.Name)]
 public sealed class TweenControllerTests
 {
     private readonly TweenEngine _engine = new() { Pooling = false };

@@ -5,6 +5,7 @@ using Tunnor.Game.Backend.ClientCommands;
 
 namespace Tunnor.Game.Tests.DataManagement;
 
+[Collection(EngineHostCollection.Name)]
 public class AnswersAndCommandsTests : DataManagerTest
 {
     private void send()
@@ -14,7 +15,7 @@ public class AnswersAndCommandsTests : DataManagerTest
     }
 
     [Fact]
-    public void PingCallbacksRunLastFirstAtTheNextTickAndTheListIsEmptied()
+    public void Ping_callbacks_run_last_first_at_the_next_tick_and_the_list_is_emptied()
     {
         login();
         var calls = new List<string>();
@@ -29,7 +30,7 @@ public class AnswersAndCommandsTests : DataManagerTest
     }
 
     [Fact]
-    public void TeamAnswersReachTheirSignalsWithDefaultsForMissingFields()
+    public void Team_answers_reach_their_signals_with_defaults_for_missing_fields()
     {
         login();
         server.Context.TaskHandlers["team_join"] = (_, task, answer) => { if (task["c_code"] != null) answer["c_code"] = int.Parse(task["c_code"]!.InnerText, CultureInfo.InvariantCulture); };
@@ -59,7 +60,7 @@ public class AnswersAndCommandsTests : DataManagerTest
     }
 
     [Fact]
-    public void AFailedTaskShowsTheErrorViewAndTheOtherAnswersStillArrive()
+    public void A_failed_task_shows_the_error_view_and_the_other_answers_still_arrive()
     {
         login();
         server.Context.TaskHandlers["mine"] = (_, _, answer) =>
@@ -82,7 +83,7 @@ public class AnswersAndCommandsTests : DataManagerTest
     }
 
     [Fact]
-    public void AFakeLogoutAnswerStopsAllFurtherPosting()
+    public void A_fake_logout_answer_stops_all_further_posting()
     {
         login();
         bool loggedOut = false;
@@ -99,7 +100,7 @@ public class AnswersAndCommandsTests : DataManagerTest
     }
 
     [Fact]
-    public void ClientCommandsOfAReplyRunOnceOnTheNextProcessingInArrivalOrder()
+    public void Client_commands_of_a_reply_run_once_on_the_next_processing_in_arrival_order()
     {
         login();
         var started = new List<string>();
@@ -129,7 +130,7 @@ public class AnswersAndCommandsTests : DataManagerTest
     }
 
     [Fact]
-    public void OneCommandObjectCountsAsAListAndMissingFieldsAreReported()
+    public void One_command_object_counts_as_a_list_and_missing_fields_are_reported()
     {
         var manager = new ClientCommandsManager(core, () => null);
         manager.processResponse(new JsonObject { ["client_commands"] = command("OfferWall:WasPrepared", new JsonObject { ["id"] = "a", ["amount"] = 50 }) });
@@ -144,7 +145,7 @@ public class AnswersAndCommandsTests : DataManagerTest
     }
 
     [Fact]
-    public void AReplyRunsAtMostAHundredOfItsClientCommands()
+    public void A_reply_runs_at_most_a_hundred_of_its_client_commands()
     {
         login();
         for (int i = 0; i < 150; i++)

@@ -4,13 +4,14 @@ using Tunnor.Game.Backend;
 
 namespace Tunnor.Game.Tests.DataManagement;
 
+[Collection(GameCoreCollection.Name)]
 public class CommandQueueTests : DataManagerTest
 {
     /// <summary>The queue's tests send forced quest steps as plain tasks: the server takes each whatever the player's quests.</summary>
     public CommandQueueTests() => server.Context.TaskHandlers["force_finish_quest_step"] = (_, _, _) => { };
 
     [Fact]
-    public void ABatchIsSentExactlyAsTheServerComparesItWithItsChecksum()
+    public void A_batch_is_sent_exactly_as_the_server_compares_it_with_its_checksum()
     {
         login();
         ServerTime.setTimestamp(1000);
@@ -35,7 +36,7 @@ public class CommandQueueTests : DataManagerTest
     }
 
     [Fact]
-    public void TheChecksumFollowsEveryCharacterOfSaltAndBatch()
+    public void The_checksum_follows_every_character_of_salt_and_batch()
     {
         string a = DataManager.checksum("salt", "<xml></xml>", Constant);
         Assert.NotEqual(a, DataManager.checksum("salu", "<xml></xml>", Constant));
@@ -53,7 +54,7 @@ public class CommandQueueTests : DataManagerTest
     [InlineData("salt^", "~<xml>", 0)]          // a pair of surrogates spans salt and batch
     [InlineData("s\u00e9l", "<xml>\u4e2d\u6587</xml>^", 0)] // a lone surrogate at the batch's end
     [InlineData("salt", "<xml>~\u00e9</xml>", 40_000)]       // a batch longer than one encoding piece
-    public void TheChecksumIsThatOfTheUtf8BytesOfTheWholeText(string salt, string batch, int padding)
+    public void The_checksum_is_that_of_the_utf8_bytes_of_the_whole_text(string salt, string batch, int padding)
     {
         salt = surrogates(salt)!;
         batch = surrogates(batch)!.Replace("<xml>", "<xml>" + new string('\u00e9', padding));
@@ -67,7 +68,7 @@ public class CommandQueueTests : DataManagerTest
     [InlineData("salt", "<xml></xml>", "7095dd4dca9aae96f2659bb781fdfe3a")]
     [InlineData(null, "<xml></xml>", "6d0cf075b342976f24c470686e5693fc")]
     [InlineData("s\u00e9l", "<xml>\n<task>\n<action>ping</action>\n<time>1000</time>\n</task>\n<tasks_id>1</tasks_id>\n<client_time>1003</client_time>\n</xml>", "d45cfaef8f07befbfb8762f07b6b2003")]
-    public void TheChecksumIsTheMd5OfSaltBatchAndConstant(string? salt, string batch, string digest) =>
+    public void The_checksum_is_the_md5_of_salt_batch_and_constant(string? salt, string batch, string digest) =>
         Assert.Equal(digest, DataManager.checksum(salt, batch, Constant));
 
     private static string md5Of(string text) =>
@@ -81,7 +82,7 @@ public class CommandQueueTests : DataManagerTest
     [InlineData("salt^", new[] { "^" }, 0)]                        // lone high surrogates before "<xml>" and before the tail
     [InlineData("salt", new[] { "<a>", "\u4e2d\u6587^", "~<b>" }, 20_000)]     // a task longer than one encoding piece, pairs across pieces
     [InlineData(null, new string[0], 0)]
-    public void TheChecksumHashedWhileQueuingIsThatOfTheWholeBatch(string? salt, string[] texts, int padding)
+    public void The_checksum_hashed_while_queuing_is_that_of_the_whole_batch(string? salt, string[] texts, int padding)
     {
         salt = surrogates(salt);
         var tasks = texts.Select((t, i) => new DataStackTask("t") { xml_string = surrogates(i == 1 ? "~" + string.Concat(Enumerable.Repeat("\u00e9^~", padding)) + t + "^~" : t)! }).ToList();
@@ -101,7 +102,7 @@ public class CommandQueueTests : DataManagerTest
     }
 
     [Fact]
-    public void ALoneHighSurrogateAtTheVeryEndIsHashedAsTheReplacementCharacter()
+    public void A_lone_high_surrogate_at_the_very_end_is_hashed_as_the_replacement_character()
     {
         using var queued = new QueuedBatchChecksum("s");
         const string tail = "</xml>";
@@ -109,7 +110,7 @@ public class CommandQueueTests : DataManagerTest
     }
 
     [Fact]
-    public void TheQueuedChecksumCoversOnlyTheSameTasksUnderTheSameSalt()
+    public void The_queued_checksum_covers_only_the_same_tasks_under_the_same_salt()
     {
         ServerTime.setTimestamp(500);
         var a = new DataStackTask("a").action("one").finish();
@@ -134,7 +135,7 @@ public class CommandQueueTests : DataManagerTest
     [InlineData(true, false)]
     [InlineData(false, true)]
     [InlineData(false, false)]
-    public void ABatchQueuedAcrossALoginOrChangedAfterQueuingGoesOutWithItsOwnChecksum(bool loginBetween, bool changeTask)
+    public void A_batch_queued_across_a_login_or_changed_after_queuing_goes_out_with_its_own_checksum(bool loginBetween, bool changeTask)
     {
         if (loginBetween) Session.salt = "before-the-login";
         else login();
@@ -156,7 +157,7 @@ public class CommandQueueTests : DataManagerTest
     }
 
     [Fact]
-    public void ARepostAfterANewLoginIsHashedWithTheNewSalt()
+    public void A_repost_after_a_new_login_is_hashed_with_the_new_salt()
     {
         login();
         server.Faults.FailNext(1, "/miner/synchronize.php");
@@ -185,11 +186,11 @@ public class CommandQueueTests : DataManagerTest
     [InlineData(1e15, "1E+15")]
     [InlineData(1766000000.25, "1766000000.25")]
     [InlineData(double.NaN, "NaN")]
-    public void TimesPrintInTheirShortestGeneralForm(double value, string expected) =>
+    public void Times_print_in_their_shortest_general_form(double value, string expected) =>
         Assert.Equal(expected, DataStackTask.formatTime(value));
 
     [Fact]
-    public void TasksWrittenOneAfterAnotherOrInterleavedKeepTheirOwnText()
+    public void Tasks_written_one_after_another_or_interleaved_keep_their_own_text()
     {
         ServerTime.setTimestamp(500);
         var first = new DataStackTask("a").action("one").element("n", 1).finish();
@@ -208,7 +209,7 @@ public class CommandQueueTests : DataManagerTest
     }
 
     [Fact]
-    public void DefaultTasksGatherAndAnAtOnceTaskIsNeverPostponed()
+    public void Default_tasks_gather_and_an_at_once_task_is_never_postponed()
     {
         login();
         ServerTime.setTimestamp(2000);
@@ -238,7 +239,7 @@ public class CommandQueueTests : DataManagerTest
     [InlineData(1, 6)]
     [InlineData(2, 0)]
     [InlineData(3, 6)]
-    public void TheRecipeForceMaskDefersUrgentActions(int mask, int delay)
+    public void The_recipe_force_mask_defers_urgent_actions(int mask, int delay)
     {
         ServerTime.setTimestamp(500);
         dm.config_campswitch_recipe_force = mask;
@@ -247,7 +248,7 @@ public class CommandQueueTests : DataManagerTest
     }
 
     [Fact]
-    public void ATaskQueuedWhileABatchIsInFlightGoesOutInTheNextBatchNotInARepost()
+    public void A_task_queued_while_a_batch_is_in_flight_goes_out_in_the_next_batch_not_in_a_repost()
     {
         login();
         server.Faults.FailNext(1, "/miner/synchronize.php");
@@ -278,7 +279,7 @@ public class CommandQueueTests : DataManagerTest
     [InlineData("drop")]
     [InlineData("fail")]
     [InlineData("garble")]
-    public void FourFailedPostsEndInTheNoConnectionView(string fault)
+    public void Four_failed_posts_end_in_the_no_connection_view(string fault)
     {
         login();
         if (fault == "drop") server.Faults.DropNext(4, "/miner/synchronize.php");
@@ -303,7 +304,7 @@ public class CommandQueueTests : DataManagerTest
     }
 
     [Fact]
-    public void AnUnansweredBatchIsPostedAgainAfterItsTimeOutAndAppliedOnce()
+    public void An_unanswered_batch_is_posted_again_after_its_time_out_and_applied_once()
     {
         login();
         server.Faults.DelayNext(TimeSpan.FromMilliseconds(600), 1, "/miner/synchronize.php");
@@ -323,7 +324,7 @@ public class CommandQueueTests : DataManagerTest
     }
 
     [Fact]
-    public void ADuplicatedAnswerForAnotherBatchIsDroppedAndTheBatchStillArrivesOnce()
+    public void A_duplicated_answer_for_another_batch_is_dropped_and_the_batch_still_arrives_once()
     {
         login();
         player.PendingClientCommands.Add(command("OfferWall:WasPrepared", new JsonObject { ["id"] = "offer-1", ["amount"] = 50 }));
@@ -352,7 +353,7 @@ public class CommandQueueTests : DataManagerTest
     [InlineData("garble")]
     [InlineData("delay")]
     [InlineData("duplicate")]
-    public void UnderEachInjectedFaultEveryActionArrivesExactlyOnce(string fault)
+    public void Under_each_injected_fault_every_action_arrives_exactly_once(string fault)
     {
         login();
         const string path = "/miner/synchronize.php";
@@ -388,7 +389,7 @@ public class CommandQueueTests : DataManagerTest
     [InlineData("0", false)]
     [InlineData("null", false)]
     [InlineData(null, false)]
-    public void AReplyIsMatchedByItsBatchIdAsNumberOrDigits(string? tasksId, bool matched)
+    public void A_reply_is_matched_by_its_batch_id_as_number_or_digits(string? tasksId, bool matched)
     {
         login();
         server.Faults.DropNext(1, "/miner/synchronize.php");
@@ -407,7 +408,7 @@ public class CommandQueueTests : DataManagerTest
     }
 
     [Fact]
-    public void ABadChecksumShowsTheErrorViewAndKeepsTheBatchInFlight()
+    public void A_bad_checksum_shows_the_error_view_and_keeps_the_batch_in_flight()
     {
         login();
         Config.SYNC_CHECKSUM_CONSTANT = "Zzzzzzzzzz0123456789";
@@ -426,7 +427,7 @@ public class CommandQueueTests : DataManagerTest
     }
 
     [Fact]
-    public void TheTeamsServerWarningDoesNotStopTheQueue()
+    public void The_teams_server_warning_does_not_stop_the_queue()
     {
         login();
         dm.handleErrorCodeFromServer(11, new JsonObject());
@@ -449,7 +450,7 @@ public class CommandQueueTests : DataManagerTest
     }
 
     [Fact]
-    public void SwitchingTheServerFlushBackOnSendsTheWaitingStackAtOnce()
+    public void Switching_the_server_flush_back_on_sends_the_waiting_stack_at_once()
     {
         login();
         Assert.False(dm.switchServerFlush());
@@ -468,7 +469,7 @@ public class CommandQueueTests : DataManagerTest
     }
 
     [Fact]
-    public void AForcedFlushSendsAPingOnlyAfterTheProfile()
+    public void A_forced_flush_sends_a_ping_only_after_the_profile()
     {
         guestLogin();
         int before = dm.stackLength;
@@ -487,7 +488,7 @@ public class CommandQueueTests : DataManagerTest
     }
 
     [Fact]
-    public void AfterDisposeLateRepliesAndTimersChangeNothing()
+    public void After_dispose_late_replies_and_timers_change_nothing()
     {
         guestLogin();
         loadProfile();

@@ -26,6 +26,7 @@ internal sealed class FakeStoreLogin : IStoreLoginExtension
     public bool isInGameLoginSupported() => true;
 }
 
+[Collection(EngineHostCollection.Name)]
 public class LoginCycleTests : DataManagerTest
 {
     private readonly FakeStoreLogin _store = new();
@@ -50,7 +51,7 @@ public class LoginCycleTests : DataManagerTest
     }
 
     [Fact]
-    public void FourTimeOutsFollowEachOtherWithGrowingGuardsThenTheCycleEndsOnce()
+    public void Four_time_outs_follow_each_other_with_growing_guards_then_the_cycle_ends_once()
     {
         var attempts = new List<int>();
         LoginRequestState? state = null;
@@ -78,7 +79,7 @@ public class LoginCycleTests : DataManagerTest
     }
 
     [Fact]
-    public void TransportFailuresArePausedTwoFourAndEightSecondsAndASuccessCancelsTheRetry()
+    public void Transport_failures_are_paused_two_four_and_eight_seconds_and_a_success_cancels_the_retry()
     {
         var attempts = new List<double>();
         double t = 0;
@@ -111,7 +112,7 @@ public class LoginCycleTests : DataManagerTest
     }
 
     [Fact]
-    public void AServerErrorReplyEndsTheCycleInsteadOfRetrying()
+    public void A_server_error_reply_ends_the_cycle_instead_of_retrying()
     {
         int attempts = 0;
         var state = cycle(() => attempts++);
@@ -123,7 +124,7 @@ public class LoginCycleTests : DataManagerTest
     }
 
     [Fact]
-    public void APublisherLoginWithoutVerificationIsAGuestLoginUnderThePublisherId()
+    public void A_publisher_login_without_verification_is_a_guest_login_under_the_publisher_id()
     {
         _store.info = new LoginInfo { LoginState = LoginInfo.LOGGED_IN, PlayerID = "pub-guest-77" };
         var m = manager();
@@ -140,7 +141,7 @@ public class LoginCycleTests : DataManagerTest
     }
 
     [Fact]
-    public void ALoggedOutPublisherIsAskedToLogInAndTheAttemptGoesOnWhenItReportsIn()
+    public void A_logged_out_publisher_is_asked_to_log_in_and_the_attempt_goes_on_when_it_reports_in()
     {
         _store.info = null;
         var m = manager();
@@ -161,7 +162,7 @@ public class LoginCycleTests : DataManagerTest
     }
 
     [Fact]
-    public void CommitStoresTheTypeButNeverThePasswordAndRollbackRestoresTheCommittedType()
+    public void Commit_stores_the_type_but_never_the_password_and_rollback_restores_the_committed_type()
     {
         var m = manager();
         Assert.True(m.hasNoneLogin());
@@ -185,7 +186,7 @@ public class LoginCycleTests : DataManagerTest
     }
 
     [Fact]
-    public void TheAppleStateNeedsBothCredentialsAndIsSharedBetweenCores()
+    public void The_apple_state_needs_both_credentials_and_is_shared_between_cores()
     {
         AppleManager.resetForTests();
         var apple = AppleManager.getInstance(() => null);

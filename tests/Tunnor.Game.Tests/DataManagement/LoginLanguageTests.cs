@@ -3,6 +3,7 @@ using Tunnor.Game.Backend;
 namespace Tunnor.Game.Tests.DataManagement;
 
 /// <summary>The language the game starts in: the one chosen for the login screen, else the edition's Chinese.</summary>
+[Collection(EngineHostCollection.Name)]
 public class LoginLanguageTests : DataManagerTest
 {
     [Theory]

@@ -9,6 +9,7 @@ using Tunnor.Platform.Sdk.Orvix;
 
 namespace Tunnor.Game.Tests.DataManagement;
 
+[Collection(EngineHostCollection.Name)]
 public class LoginTests : DataManagerTest
 {
     private VerificationInfo proof(string publisherId)
@@ -28,7 +29,7 @@ public class LoginTests : DataManagerTest
     }
 
     [Fact]
-    public void TheGuestLoginSendsTheCredentialTheServerIssuedAndLogsItNowhere()
+    public void The_guest_login_sends_the_credential_the_server_issued_and_logs_it_nowhere()
     {
         guestLogin("publisher-guest-7");
         string first = Session.uid!;
@@ -42,7 +43,7 @@ public class LoginTests : DataManagerTest
     }
 
     [Fact]
-    public void AGuestLoginFillsTheSessionUnderThePublisherIdAndLogsNoSecret()
+    public void A_guest_login_fills_the_session_under_the_publisher_id_and_logs_no_secret()
     {
         var (events, done) = watch();
         dm.guestLogin(() => events.Add("io"), "publisher-guest-1");
@@ -63,7 +64,7 @@ public class LoginTests : DataManagerTest
     }
 
     [Fact]
-    public void APublisherLoginIsAcceptedWithTheSdkProofAndAForgedOneIsRefused()
+    public void A_publisher_login_is_accepted_with_the_sdk_proof_and_a_forged_one_is_refused()
     {
         var (events, done) = watch();
         dm.orvixLogin(() => events.Add("io"), proof("orvix-player-9"), null);
@@ -82,7 +83,7 @@ public class LoginTests : DataManagerTest
     }
 
     [Fact]
-    public void AConflictIsReportedAndThePreferredAccountIsTakenWhileTheQuickLoginIdIsCleared()
+    public void A_conflict_is_reported_and_the_preferred_account_is_taken_while_the_quick_login_id_is_cleared()
     {
         // The guest account of the publisher id exists, and the verified account too: a conflict.
         var (events, done) = watch();
@@ -111,7 +112,7 @@ public class LoginTests : DataManagerTest
     [Theory]
     [InlineData(true, "dev-pass-1234567", "OK")]
     [InlineData(false, "dev-pass-1234567", "CLMA03")]
-    public void TheDeveloperLoginWorksOnlyWhereTheServerAllowsIt(bool devMode, string pass, string outcome)
+    public void The_developer_login_works_only_where_the_server_allows_it(bool devMode, string pass, string outcome)
     {
         server.Context.Settings.DevelopmentMode = devMode;
         server.Context.Settings.DevPass = "dev-pass-1234567";
@@ -140,7 +141,7 @@ public class LoginTests : DataManagerTest
     [InlineData(8, "conflict:")]
     [InlineData(3, "CLMA03")]
     [InlineData(42, "CLMA07")]
-    public void LoginErrorsGoToTheirSignalOrTheErrorView(int code, string outcome)
+    public void Login_errors_go_to_their_signal_or_the_error_view(int code, string outcome)
     {
         var (events, _) = watch();
         dm.loginFailedHandler(new JsonObject { ["result"] = "ERROR", ["error_code"] = code.ToString(CultureInfo.InvariantCulture), ["desc"] = "no", ["error_key"] = "k", ["player_id"] = "7" });
@@ -154,7 +155,7 @@ public class LoginTests : DataManagerTest
     }
 
     [Fact]
-    public void AgreementStepsRunRealNameThenDownloadThenPrivacyAndTheLoginCompletesAfterThem()
+    public void Agreement_steps_run_real_name_then_download_then_privacy_and_the_login_completes_after_them()
     {
         var steps = new List<string>();
         dm.userAgreementManager = new UserAgreementManager { gdprAllowed = () => true };   // a content gate that allows consent
@@ -182,7 +183,7 @@ public class LoginTests : DataManagerTest
     }
 
     [Fact]
-    public void AnAcceptedDownloadAndAShownPrivacyDialogAreNotAskedAgain()
+    public void An_accepted_download_and_a_shown_privacy_dialog_are_not_asked_again()
     {
         var steps = new List<string>();
         dm.userAgreementManager = new UserAgreementManager { gdprAllowed = () => true };

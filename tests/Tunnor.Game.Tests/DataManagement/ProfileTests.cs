@@ -3,6 +3,7 @@ using Tunnor.Game.Backend;
 
 namespace Tunnor.Game.Tests.DataManagement;
 
+[Collection(EngineHostCollection.Name)]
 public class ProfileTests : DataManagerTest
 {
     private void profileHolds(JsonObject extra)
@@ -12,7 +13,7 @@ public class ProfileTests : DataManagerTest
     }
 
     [Fact]
-    public void TheProfileIsStoredCopiedAndStartsTheQueueOnlyOnceProcessed()
+    public void The_profile_is_stored_copied_and_starts_the_queue_only_once_processed()
     {
         guestLogin();
         profileHolds(new JsonObject
@@ -53,7 +54,7 @@ public class ProfileTests : DataManagerTest
     [InlineData(0, 864000)]
     [InlineData(1, 950400)]
     [InlineData(86401, 1036800)]
-    public void TheNextMidnightIsTheFirstNotBeforeTheServerClock(int secondsAfter, int expected)
+    public void The_next_midnight_is_the_first_not_before_the_server_clock(int secondsAfter, int expected)
     {
         guestLogin();
         profileHolds(new JsonObject { ["server_midnight"] = 864000 });
@@ -63,7 +64,7 @@ public class ProfileTests : DataManagerTest
     }
 
     [Fact]
-    public void FourFailedGeneratorPostsShowTheNoConnectionError()
+    public void Four_failed_generator_posts_show_the_no_connection_error()
     {
         guestLogin();
         server.Faults.FailNext(4, "/miner/generator.php");
@@ -75,7 +76,7 @@ public class ProfileTests : DataManagerTest
     }
 
     [Fact]
-    public void AttributionDataIsPostedOnceAndEmptyDataIsNot()
+    public void Attribution_data_is_posted_once_and_empty_data_is_not()
     {
         guestLogin();
         dm.conversionDataCallback("");
@@ -91,7 +92,7 @@ public class ProfileTests : DataManagerTest
     }
 
     [Fact]
-    public void TrackingRecordsAreQueuedInTheirFormats()
+    public void Tracking_records_are_queued_in_their_formats()
     {
         ServerTime.setTimestamp(100);
         dm.trackAnalytics(null);

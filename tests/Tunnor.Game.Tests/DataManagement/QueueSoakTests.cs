@@ -10,6 +10,7 @@ namespace Tunnor.Game.Tests.DataManagement;
 /// five (or one in two) is spoiled, by every kind of fault in turn. Actions queued while a batch is in flight are
 /// never posted when that batch ends in the no-connection view: they are kept and reach the server after the restart.
 /// </summary>
+[Collection(EngineHostCollection.Name)]
 public class QueueSoakTests : DataManagerTest
 {
     private const string Sync = "/miner/synchronize.php";
@@ -17,7 +18,7 @@ public class QueueSoakTests : DataManagerTest
     [Theory]
     [InlineData(20261218, 0.2)]
     [InlineData(20261218, 0.7)]
-    public void EveryActionIsAppliedOnceOrReportedFailedAndNoFatalViewWhileRetriesRemain(int seed, double rate)
+    public void Every_action_is_applied_once_or_reported_failed_and_no_fatal_view_while_retries_remain(int seed, double rate)
     {
         login();
         var applied = new List<int>();

@@ -11,7 +11,7 @@ public class SegmentedListTests
     [InlineData(4096)]
     [InlineData(4097)]
     [InlineData(10_000)]
-    public void ItemsKeepTheirOrderAcrossBlocks(int count)
+    public void Items_keep_their_order_across_blocks(int count)
     {
         var list = new SegmentedList<int>();
         for (int i = 0; i < count; i++) list.Add(i * 3);

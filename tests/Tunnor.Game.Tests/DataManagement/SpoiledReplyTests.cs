@@ -3,6 +3,7 @@ using Tunnor.Game.Backend;
 namespace Tunnor.Game.Tests.DataManagement;
 
 /// <summary>Replies that never come, or come spoiled: the queue's own schedule holds and the session goes on.</summary>
+[Collection(EngineHostCollection.Name)]
 public class SpoiledReplyTests : DataManagerTest
 {
     private const string Sync = "/miner/synchronize.php";
@@ -10,7 +11,7 @@ public class SpoiledReplyTests : DataManagerTest
     private void waitForPosts(int count) => pump(() => syncPosts.Count == count && host.Dispatcher.Outstanding == 0);
 
     [Fact]
-    public void WhenNoReplyEverComesTheQueuesTimeOutsAloneDecide()
+    public void When_no_reply_ever_comes_the_queues_time_outs_alone_decide()
     {
         login();
         // Four answers held far longer than the test runs: no reply ever arrives.
@@ -38,7 +39,7 @@ public class SpoiledReplyTests : DataManagerTest
     [Theory]
     [InlineData("empty")]
     [InlineData("garble")]
-    public void ASpoiledBatchReplyIsPostedAgainAndAppliedOnce(string fault)
+    public void A_spoiled_batch_reply_is_posted_again_and_applied_once(string fault)
     {
         login();
         if (fault == "empty") server.Faults.EmptyNext(1, Sync);
@@ -57,7 +58,7 @@ public class SpoiledReplyTests : DataManagerTest
     }
 
     [Fact]
-    public void FourEmptyBatchRepliesEndInTheNoConnectionViewOnly()
+    public void Four_empty_batch_replies_end_in_the_no_connection_view_only()
     {
         login();
         server.Faults.EmptyNext(4, Sync);
@@ -77,7 +78,7 @@ public class SpoiledReplyTests : DataManagerTest
     [Theory]
     [InlineData("empty")]
     [InlineData("garble")]
-    public void ASpoiledLoginReplyIsRetriedByTheLoginCycle(string fault)
+    public void A_spoiled_login_reply_is_retried_by_the_login_cycle(string fault)
     {
         const string path = "/miner/mobile_index.php";
         if (fault == "empty") server.Faults.EmptyNext(1, path);
@@ -99,7 +100,7 @@ public class SpoiledReplyTests : DataManagerTest
     [Theory]
     [InlineData("empty")]
     [InlineData("garble")]
-    public void ASpoiledProfileReplyIsRequestedAgain(string fault)
+    public void A_spoiled_profile_reply_is_requested_again(string fault)
     {
         guestLogin();
         const string path = "/miner/generator.php";
@@ -114,7 +115,7 @@ public class SpoiledReplyTests : DataManagerTest
     }
 
     [Fact]
-    public void PlayerTextWithCharactersXmlForbidsDoesNotLoseTheBatch()
+    public void Player_text_with_characters_xml_forbids_does_not_lose_the_batch()
     {
         login();
         dm.ping();
@@ -130,7 +131,7 @@ public class SpoiledReplyTests : DataManagerTest
     [InlineData("{\"tasks_id\":1,\"tasks_count\":2000000000,\"task_0\":{\"action\":\"ping\",\"result\":\"OK\"}}")]
     [InlineData("{\"tasks_id\":1,\"tasks_id\":1,\"tasks_count\":0}")]
     [InlineData("{\"tasks_id\":1,\"tasks_count\":1,\"task_0\":{\"action\":\"ping\",\"result\":\"OK\",\"desc\":\"\\ud800\"}}")]
-    public void OddRepliesAreReadOrRefusedWithoutThrowing(string body)
+    public void Odd_replies_are_read_or_refused_without_throwing(string body)
     {
         login();
         var php = new PHP(dm, "synchronize.php", r => dm.stackResponseHandler(r), null, () => { });
@@ -150,7 +151,7 @@ public class SpoiledReplyTests : DataManagerTest
     [InlineData("{\"tasks_id\":1,\"tasks_count\":1,\"task_0\":{\"action\":\"ping\\udfff\",\"result\":\"OK\"}}")]
     [InlineData("{\"tasks_id\":1,\"tasks_count\":1,\"\\ud800task_0\":{\"action\":\"ping\",\"result\":\"OK\"}}")]
     [InlineData("{\"tasks_id\":1,\"time\":\"\\udc00\",\"tasks_count\":0}")]
-    public void AReplyWithALoneSurrogateIsSpoiledAndPostedAgain(string body)
+    public void A_reply_with_a_lone_surrogate_is_spoiled_and_posted_again(string body)
     {
         login();
         int connectionErrors = 0;

@@ -69,7 +69,7 @@ public class TeamActionTaskTests : FoundationTest
 
     [Theory]
     [MemberData(nameof(Cases))]
-    public void EachTeamActionQueuesItsTask(string call, string xml, string info, int sendTime)
+    public void Each_team_action_queues_its_task(string call, string xml, string info, int sendTime)
     {
         var dm = new CapturingDataManager();
         calls[call](dm);
@@ -81,7 +81,7 @@ public class TeamActionTaskTests : FoundationTest
     }
 
     [Fact]
-    public void ClaimSetsTheWaitingFlagUntilItsAnswer()
+    public void Claim_sets_the_waiting_flag_until_its_answer()
     {
         var dm = new CapturingDataManager();
         Assert.False(dm.isWaitingForClaimTeamRequestDonationResponse());
@@ -93,7 +93,7 @@ public class TeamActionTaskTests : FoundationTest
     }
 
     [Fact]
-    public void GettersHandOutTheSignalsTheAnswersFire()
+    public void Getters_hand_out_the_signals_the_answers_fire()
     {
         var dm = new CapturingDataManager();
         var fired = new List<string>();

@@ -6,6 +6,7 @@ using Tunnor.Game.Backend.UserAgreement;
 namespace Tunnor.Game.Tests.DataManagement;
 
 /// <summary>Actions queued behind the no-connection view survive the restart and reach the server before the profile.</summary>
+[Collection(EngineHostCollection.Name)]
 public class UnsentActionsTests : DataManagerTest
 {
     private const string Sync = "/miner/synchronize.php";
@@ -75,7 +76,7 @@ public class UnsentActionsTests : DataManagerTest
     }
 
     [Fact]
-    public void ActionsNeverPostedAreKeptAndSentRightAfterTheNextLoginBeforeTheProfile()
+    public void Actions_never_posted_are_kept_and_sent_right_after_the_next_login_before_the_profile()
     {
         endBehindTheNoConnectionView();
         var file = (JsonObject)JsonNode.Parse(File.ReadAllText(UnsentActions.path))!;
@@ -106,7 +107,7 @@ public class UnsentActionsTests : DataManagerTest
     }
 
     [Fact]
-    public void AKeptActionTheServerRefusesIsReportedAndDroppedWithoutTheErrorView()
+    public void A_kept_action_the_server_refuses_is_reported_and_dropped_without_the_error_view()
     {
         endBehindTheNoConnectionView();
         lock (_applied) _refused.Add(2);
@@ -125,7 +126,7 @@ public class UnsentActionsTests : DataManagerTest
     }
 
     [Fact]
-    public void WhileTheKeptActionsWaitForTheServerTheNoConnectionIndicatorShows()
+    public void While_the_kept_actions_wait_for_the_server_the_no_connection_indicator_shows()
     {
         endBehindTheNoConnectionView();
         dm.dispose();
@@ -157,7 +158,7 @@ public class UnsentActionsTests : DataManagerTest
     [InlineData("someone-else", """["\n<task>\n<action>force_finish_quest_step</action>\n<quest_id>7</quest_id>\n</task>\n"]""")]
     [InlineData(null, """["\n<task>\n<action>x</action>\n</task>\n<task><action>y</action></task>", "<xml><tasks_id>9</tasks_id></xml>", "\n<task><action>z</task>"]""")]
     [InlineData(null, "cut off")]
-    public void KeptActionsOfAnotherPlayerOrNotOneTaskAreDroppedWithAReport(string? owner, string actions)
+    public void Kept_actions_of_another_player_or_not_one_task_are_dropped_with_a_report(string? owner, string actions)
     {
         login();
         var list = actions == "cut off" ? null : (JsonArray)JsonNode.Parse(actions)!;

@@ -14,6 +14,7 @@ namespace Tunnor.Game.Tests.EventPass;
 /// The pass screen over the sample pass (levels of 100, 150, 200, 250, 300 and a chest of 500; level 2's free reward is
 /// 2 coffees, its premium one 2 map pieces; the "event_pass" video doubles by 2), claimed through taps on its track.
 /// </summary>
+[Collection(GameCoreCollection.Name)]
 public sealed class EventPassScreenTests : Tunnor.Game.Tests.ScreenFramework.FrameworkTest
 {
     private SceneCore core = null!;

@@ -2,10 +2,11 @@ using Tunnor.Game.App;
 
 namespace Tunnor.Game.Tests.Foundation;
 
+[Collection(FoundationStaticsCollection.Name)]
 public class ConfigTests
 {
     [Fact]
-    public void ThisEdition_IsLiveAndroidGoogle()
+    public void This_edition_is_live_android_google()
     {
         Assert.True(Config.isPlatform("google"));
         Assert.False(Config.isPlatform("ios"));
@@ -22,7 +23,7 @@ public class ConfigTests
     [InlineData("ios", "ios", false, "dev", "applogs/ta-dev/")]
     [InlineData("air", "android", true, "test", "applogs/ta-dev/")]
     [InlineData("editor", "android", true, "other", "applogs/ta-dev/")]
-    public void OtherBuilds(string platform, string os, bool emulator, string buildType, string logPath)
+    public void Other_builds(string platform, string os, bool emulator, string buildType, string logPath)
     {
         try
         {
@@ -42,7 +43,7 @@ public class ConfigTests
     }
 
     [Fact]
-    public void RuntimeData_WithoutTheResource()
+    public void Runtime_data_without_the_resource()
     {
         Tools.RuntimeData.InvalidateCachedData();
         Assert.Equal("", Tools.RuntimeData.ConfigKey);

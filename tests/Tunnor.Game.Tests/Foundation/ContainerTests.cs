@@ -10,7 +10,7 @@ namespace Tunnor.Game.Tests.Foundation;
 public class ContainerTests
 {
     [Fact]
-    public void Queue_OrderAndConcat()
+    public void Queue_order_and_concat()
     {
         var q = new Queue();
         Assert.Equal(1, q.enqueue("a"));
@@ -25,7 +25,7 @@ public class ContainerTests
     }
 
     [Fact]
-    public void Set_PushKeepsValuesOnce_ByValueEquality()
+    public void Set_push_keeps_values_once_by_value_equality()
     {
         var s = new Set();
         s.push("a");
@@ -37,7 +37,7 @@ public class ContainerTests
     }
 
     [Fact]
-    public void Pair_EqualsByValue()
+    public void Pair_equals_by_value()
     {
         var p = new Pair(1, "x");
         Assert.True(p.equals(new Pair(1.0, "x")));
@@ -47,7 +47,7 @@ public class ContainerTests
     }
 
     [Fact]
-    public void ArrayUtils_RemoveItem_AddObj_Random()
+    public void Array_utils_remove_item_add_obj_Random()
     {
         var list = new List<int> { 1, 2, 3, 2 };
         Assert.True(ArrayUtils.removeItem(list, 2));
@@ -70,14 +70,14 @@ public class ContainerTests
     [InlineData("ABC", "b", true, true)]
     [InlineData("ABC", "b", false, false)]
     [InlineData("file.PNG", ".png", true, true)]
-    public void StringUtils_ContainsAndEndsWith(string text, string search, bool ignoreCase, bool expected)
+    public void String_utils_contains_and_ends_with(string text, string search, bool ignoreCase, bool expected)
     {
         bool got = search.StartsWith('.') ? StringUtils.endsWith(text, search, ignoreCase) : StringUtils.containsString(text, search, ignoreCase);
         Assert.Equal(expected, got);
     }
 
     [Fact]
-    public void StringUtils_ReplaceAndCapitalize_IgnoreDeviceCulture()
+    public void String_utils_replace_and_capitalize_ignore_device_culture()
     {
         var saved = System.Globalization.CultureInfo.CurrentCulture;
         try
@@ -99,7 +99,7 @@ public class ContainerTests
     [Theory]
     [InlineData(1, "01000000")]
     [InlineData(0, "00000001")]
-    public void BytesBuilder_WriteInt_ByteOrder(int endian, string hex)
+    public void Bytes_builder_write_int_byte_order(int endian, string hex)
     {
         var b = new BytesBuilder(endian);
         b.writeInt(1);
@@ -107,7 +107,7 @@ public class ContainerTests
     }
 
     [Fact]
-    public void BytesBuilder_Double_Bytes_Range_AndFinish()
+    public void Bytes_builder_Double_Bytes_Range_and_finish()
     {
         var b = new BytesBuilder();
         b.writeDouble(1.0);

@@ -5,7 +5,7 @@ namespace Tunnor.Game.Tests.Foundation;
 public class EventSignalTests
 {
     [Fact]
-    public void SameListenerTwice_CalledTwice_RemoveByListenerTakesFirstSlot()
+    public void Same_listener_twice_called_twice_remove_by_listener_takes_first_slot()
     {
         var s = new Signal0();
         int n = 0;
@@ -23,7 +23,7 @@ public class EventSignalTests
     }
 
     [Fact]
-    public void OnceSlot_IsDisposedAfterItsCall()
+    public void Once_slot_is_disposed_after_its_call()
     {
         var s = new Signal1<int>();
         var got = new List<int>();
@@ -36,7 +36,7 @@ public class EventSignalTests
     }
 
     [Fact]
-    public void SlotAddedDuringDispatch_RunsNextTime_AfterOlderSlots()
+    public void Slot_added_during_dispatch_runs_next_time_after_older_slots()
     {
         var s = new Signal0();
         var calls = new List<string>();
@@ -55,7 +55,7 @@ public class EventSignalTests
     }
 
     [Fact]
-    public void DisposingLaterSlotDuringDispatch_SkipsIt_AndOwnSlotMayBeDisposed()
+    public void Disposing_later_slot_during_dispatch_skips_it_and_own_slot_may_be_disposed()
     {
         var s = new Signal0();
         var calls = new List<string>();
@@ -69,7 +69,7 @@ public class EventSignalTests
     }
 
     [Fact]
-    public void RemoveOfToAddSlot_NeverJoinsMainList()
+    public void Remove_of_to_add_slot_never_joins_main_list()
     {
         var s = new Signal0();
         int lateCalls = 0;
@@ -85,7 +85,7 @@ public class EventSignalTests
     }
 
     [Fact]
-    public void Dispose_DisposesEverySlot_DisposeFalse_KeepsListeners()
+    public void Dispose_disposes_every_slot_dispose_false_keeps_listeners()
     {
         var s = new Signal2<int, int>();
         Action<int, int> f = (_, _) => { };
@@ -106,7 +106,7 @@ public class EventSignalTests
     }
 
     [Fact]
-    public void ListenerError_LeavesSignalDispatching_UntilALaterDispatchEnds()
+    public void Listener_error_leaves_signal_dispatching_until_a_later_dispatch_ends()
     {
         var s = new Signal0();
         bool fail = true;

@@ -10,6 +10,7 @@ using Tunnor.Game.Utils.Device;
 
 namespace Tunnor.Game.Tests.Foundation;
 
+[Collection(GameCoreCollection.Name)]
 public class FacadeTests : FoundationTest
 {
     private sealed class Caps : DefaultCapabilities
@@ -104,7 +105,7 @@ public class FacadeTests : FoundationTest
     [InlineData("Pixel", 1025, false)]
     [InlineData(null, 0, false)]
     [InlineData("iphone7,2", 4096, false)]
-    public void WeakDeviceRule(string? model, int memory, bool weak)
+    public void Weak_device_rule(string? model, int memory, bool weak)
     {
         _caps.model = model;
         _caps.memory = memory;
@@ -121,10 +122,10 @@ public class FacadeTests : FoundationTest
     [InlineData("my-UnAvailable-id", false)]
     [InlineData("ab-cd-efg", true)]
     [InlineData("0-0-1", true)]
-    public void DeviceIdRule(string? id, bool valid) => Assert.Equal(valid, SystemUtils.instance.isDeviceIDCorrect(id));
+    public void Device_id_rule(string? id, bool valid) => Assert.Equal(valid, SystemUtils.instance.isDeviceIDCorrect(id));
 
     [Fact]
-    public void SystemFacts_AndInstallOnce()
+    public void System_facts_and_install_once()
     {
         var sys = SystemUtils.instance;
         Assert.Same(_caps, Capabilities.instance);
@@ -142,7 +143,7 @@ public class FacadeTests : FoundationTest
     }
 
     [Fact]
-    public void PersistentStorage_OneInstancePerName_FirstSession()
+    public void Persistent_storage_one_instance_per_name_first_session()
     {
         PersistentStorage.init(typeof(MemoryStorage));
         Assert.Equal("PersistentStorage already initialized!",
@@ -156,7 +157,7 @@ public class FacadeTests : FoundationTest
     }
 
     [Fact]
-    public void Image_InstallOnce_AndFlip()
+    public void Image_install_once_and_flip()
     {
         Image.init(typeof(NoImage), typeof(Pixels));
         Assert.Equal("Image already initialized!", Assert.Throws<InvalidOperationException>(() => Image.init(typeof(NoImage), typeof(Pixels))).Message);
@@ -169,7 +170,7 @@ public class FacadeTests : FoundationTest
     }
 
     [Fact]
-    public void HttpRequest_InstallOnce_AndCreate()
+    public void Http_request_install_once_and_create()
     {
         Assert.Null(HttpRequest.createHttpRequest());
         HttpRequest.init(typeof(FakeRequest));
@@ -201,7 +202,7 @@ public class FacadeTests : FoundationTest
     }
 
     [Fact]
-    public void FilePaths()
+    public void File_paths()
     {
         Assert.Equal("mobile/gfx/icons/coin", GetFilePathUtil.getFilePath2("gfx/icons/", "coin", null));
         Assert.Equal("mobile/gfx/icons/coin.png", GetFilePathUtil.getFilePath2("gfx/icons/", "coin", ".png"));

@@ -25,7 +25,7 @@ public class FormattingTests : IDisposable
     [InlineData(12.3456, 2, false, "12.34")]
     [InlineData(2.0 / 3 * 100, 1, false, "66.6")]
     [InlineData(123, 1, false, "123")]
-    public void FormatNumber_CutsNeverRounds(double value, int digits, bool zeros, string expected) =>
+    public void Format_number_cuts_never_rounds(double value, int digits, bool zeros, string expected) =>
         Assert.Equal(expected, NumberFormatUtil.formatNumber(value, digits, zeros));
 
     [Theory]
@@ -41,7 +41,7 @@ public class FormattingTests : IDisposable
     public void Shorty(double value, bool roundDown, string expected) => Assert.Equal(expected, NumberFormatUtil.shorty(value, roundDown));
 
     [Fact]
-    public void IntegerAndPadding()
+    public void Integer_and_padding()
     {
         Assert.Equal("1 999", NumberFormatUtil.toInteger(1999.99));
         Assert.Equal("005", NumberFormatUtil.padInt(5, 3));

@@ -9,6 +9,7 @@ using Tunnor.Platform.Scene;
 
 namespace Tunnor.Game.Tests.Foundation;
 
+[Collection(EngineHostCollection.Name)]
 public class GameHelperGuiTests : FoundationTest
 {
     private readonly Func<string, string>? _savedHook = GuiElement.TextModelHook;
@@ -87,7 +88,7 @@ public class GameHelperGuiTests : FoundationTest
     [Theory]
     [InlineData("#MOB1", "T(MOB1)")]
     [InlineData("plain", "plain")]
-    public void setTextModel_translates_and_raises_model_changed(string text, string shown)
+    public void Set_text_model_translates_and_raises_model_changed(string text, string shown)
     {
         var element = new GuiElement("label") { skin = new GuiFontSkin() };
         int changed = 0;
@@ -102,7 +103,7 @@ public class GameHelperGuiTests : FoundationTest
     }
 
     [Fact]
-    public void setTextModel_of_null_element_only_warns()
+    public void Set_text_model_of_null_element_only_warns()
     {
         GameHelper.setTextModel(null, "x");
 
@@ -114,7 +115,7 @@ public class GameHelperGuiTests : FoundationTest
     [InlineData(100.9, 40.7, 20, 100)]   // the own skin is wider: both truncated
     [InlineData(50.2, 40.9, 20, 60)]     // text skin + offset wins
     [InlineData(0, 40.9, -50, 0)]        // never below the own skin
-    public void resizeGuiElementByTextSize_takes_the_larger_truncated_width(float own, float text, double offset, float expected)
+    public void Resize_gui_element_by_text_size_takes_the_larger_truncated_width(float own, float text, double offset, float expected)
     {
         var element = new GuiElement("button") { skin = new GuiTextureSkin { minWidth = own } };
         var textSkin = new GuiTextureSkin { minWidth = text };
@@ -125,7 +126,7 @@ public class GameHelperGuiTests : FoundationTest
     }
 
     [Fact]
-    public void extendElements_stretches_named_children_over_the_screen_edges()
+    public void Extend_elements_stretches_named_children_over_the_screen_edges()
     {
         var root = new GuiElement("popup");
         var inner = new GuiElement("inner");
@@ -143,7 +144,7 @@ public class GameHelperGuiTests : FoundationTest
     }
 
     [Fact]
-    public void arrow_animation_plays_when_shown_and_hides_after_its_delay()
+    public void Arrow_animation_plays_when_shown_and_hides_after_its_delay()
     {
         stage();
         foreach (var id in GameHelper.ARROW_FRAME_IDS) texture(id);
@@ -174,7 +175,7 @@ public class GameHelperGuiTests : FoundationTest
     }
 
     [Fact]
-    public void arrow_animation_reports_missing_frames()
+    public void Arrow_animation_reports_missing_frames()
     {
         stage();
         texture("touch_univerzal0001");
@@ -186,7 +187,7 @@ public class GameHelperGuiTests : FoundationTest
     }
 
     [Fact]
-    public void flyout_rises_fades_and_is_disposed_when_its_tween_ends()
+    public void Flyout_rises_fades_and_is_disposed_when_its_tween_ends()
     {
         stage();
         var parent = new GuiElement("hud");
@@ -218,7 +219,7 @@ public class GameHelperGuiTests : FoundationTest
     }
 
     [Fact]
-    public void flyout_without_parent_or_prototype_gives_null()
+    public void Flyout_without_parent_or_prototype_gives_null()
     {
         stage();
         Assert.Null(GameHelper.createFlyoutIcon(null, null, 1));
@@ -241,7 +242,7 @@ public class GameHelperGuiTests : FoundationTest
 
     [Theory]
     [MemberData(nameof(RewardCases))]
-    public void reward_element_shows_the_reward(string type, int id, int amount, bool force, string? amountText, string? valueText,
+    public void Reward_element_shows_the_reward(string type, int id, int amount, bool force, string? amountText, string? valueText,
         string? state, float imageSize, float textX)
     {
         stage();
@@ -264,7 +265,7 @@ public class GameHelperGuiTests : FoundationTest
     }
 
     [Fact]
-    public void reward_element_of_no_reward_is_null_and_each_call_builds_anew()
+    public void Reward_element_of_no_reward_is_null_and_each_call_builds_anew()
     {
         stage();
         Assert.Null(GameHelper.getPopupRewardElement(_ => (0, 0), _ => (0, null), null, null));
@@ -277,7 +278,7 @@ public class GameHelperGuiTests : FoundationTest
     [Theory]
     [InlineData("assets/shop/shop_buy_prototype.xml", "goodsAmount,goodsIcon")]
     [InlineData("assets/popups/popup_reward_2_prototype.xml", "rewardImage,text,rewardAmount,rewardGraphicsWrapper,rewardGraphics,rewardValue")]
-    public void packaged_prototypes_hold_the_named_children(string path, string names)
+    public void Packaged_prototypes_hold_the_named_children(string path, string names)
     {
         string xml = File.ReadAllText(Path.Combine(Tunnor.Game.Tests.GameCore.MemoryStartFiles.FindRepo(), "content", path));
         var errors = new List<string>();

@@ -6,6 +6,7 @@ using Tunnor.Game.Utils;
 
 namespace Tunnor.Game.Tests.Foundation;
 
+[Collection(EngineHostCollection.Name)]
 public class GameHelperTests : FoundationTest
 {
     private readonly CultureInfo _saved = CultureInfo.CurrentCulture;
@@ -41,7 +42,7 @@ public class GameHelperTests : FoundationTest
     [InlineData("2*3-4", 2)]
     [InlineData("(1+2)-3", 0)]
     [InlineData("1.5*2", 3)]
-    public void EvaluateMath(string formula, double expected) => Assert.Equal(expected, GameHelper.evaluateMath(formula));
+    public void Evaluate_math(string formula, double expected) => Assert.Equal(expected, GameHelper.evaluateMath(formula));
 
     [Theory]
     [InlineData(999, ",", "999")]
@@ -58,10 +59,10 @@ public class GameHelperTests : FoundationTest
     [InlineData(-1000, ",", "-1,000")]
     [InlineData(1234.5, ",", "1,234.5")]
     [InlineData("abc", ",", "abc")]
-    public void FormatNumber(object value, string separator, string expected) => Assert.Equal(expected, GameHelper.formatNumber(value, separator));
+    public void Format_number(object value, string separator, string expected) => Assert.Equal(expected, GameHelper.formatNumber(value, separator));
 
     [Fact]
-    public void Texts_ReduceWrapTrim()
+    public void Texts_reduce_wrap_trim()
     {
         Assert.Equal("ab...", GameHelper.reduceText("abcdefgh", 5));
         Assert.Equal("abcde", GameHelper.reduceText(" abcde", 6));
@@ -76,7 +77,7 @@ public class GameHelperTests : FoundationTest
     }
 
     [Fact]
-    public void TextHeight_WrapsWordsIntoLines()
+    public void Text_height_wraps_words_into_lines()
     {
         // each char 10 wide, 20 high; width 100: "aaaa " (50) + "bbbb " (50) fill line 1, "cc " opens line 2.
         double h = GameHelper.getTextHeight("aaaa bbbb cc", 100, t => (t.Length * 10, 20));
@@ -84,7 +85,7 @@ public class GameHelperTests : FoundationTest
     }
 
     [Fact]
-    public void HandleLongText_CutsAndWarnsOncePerId()
+    public void Handle_long_text_cuts_and_warns_once_per_id()
     {
         GameHelper.translate = id => id == "MOB1" ? new string('x', 20) : null;
         Config.BUILD_TYPE = Config.BUILD_TYPE_DEV;
@@ -101,7 +102,7 @@ public class GameHelperTests : FoundationTest
     }
 
     [Fact]
-    public void Locks_RegionFirst()
+    public void Locks_region_first()
     {
         Assert.Equal(GameHelper.LOCK_TYPE_REGION, GameHelper.getLockType(1, 1, 5, 3));
         Assert.Equal(GameHelper.LOCK_TYPE_LEVEL, GameHelper.getLockType(3, 1, 5, 3));
@@ -109,7 +110,7 @@ public class GameHelperTests : FoundationTest
     }
 
     [Fact]
-    public void Json_TolerantReads()
+    public void Json_tolerant_reads()
     {
         var o = JsonNode.Parse("{\"obj\":{\"a\":1},\"n\":5,\"s\":\" 42 \",\"bad\":\"4x\",\"d\":7.0,\"e\":\"\",\"nul\":null,\"brace\":\"{}\"}");
         Assert.Equal(5, GameHelper.getFromJSON(o, "obj", 5));
@@ -133,7 +134,7 @@ public class GameHelperTests : FoundationTest
     }
 
     [Fact]
-    public void Mailto_EscapesBlanksAsPercent20()
+    public void Mailto_escapes_blanks_as_percent20()
     {
         string? opened = null;
         GameHelper.urlOpener = u => opened = u;
@@ -152,7 +153,7 @@ public class GameHelperTests : FoundationTest
     }
 
     [Fact]
-    public void DisposeTween()
+    public void Dispose_tween()
     {
         GameHelper.disposeTween((ITweenStep?)null);
         var done = new Step { sequenceCompleted = true };
@@ -167,7 +168,7 @@ public class GameHelperTests : FoundationTest
     }
 
     [Fact]
-    public void RewardElementSpec_ByType()
+    public void Reward_element_spec_by_type()
     {
         var coins = GameHelper.getRewardElementSpec("material", 1, 1500, false);
         Assert.Equal(("1500", (string?)null, 150.0, 63.0), (coins.amountText, coins.valueText, coins.imageSize, coins.textOffsetX));
@@ -193,7 +194,7 @@ public class GameHelperTests : FoundationTest
     }
 
     [Fact]
-    public void DisposeTween_OnTheFrameworkEngine()
+    public void Dispose_tween_on_the_framework_engine()
     {
         var engine = new Tunnor.Platform.Tweens.TweenEngine { Pooling = false };
         var box = new Box();

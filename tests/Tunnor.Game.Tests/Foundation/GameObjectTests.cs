@@ -4,6 +4,7 @@ using Tunnor.Platform.Callbacks;
 
 namespace Tunnor.Game.Tests.Foundation;
 
+[Collection(EngineHostCollection.Name)]
 public class GameObjectTests : FoundationTest
 {
     private sealed class Owner : AbstractGameObject
@@ -29,7 +30,7 @@ public class GameObjectTests : FoundationTest
     }
 
     [Fact]
-    public void Dispose_RunsOnce_ReleasesCallbacksAndSlots()
+    public void Dispose_runs_once_releases_callbacks_and_slots()
     {
         var o = new Owner();
         o.onThing.Add(() => { });
@@ -50,7 +51,7 @@ public class GameObjectTests : FoundationTest
     }
 
     [Fact]
-    public void FailingRemoveAll_IsAWarning_AndTheRestIsReleased()
+    public void Failing_remove_all_is_a_warning_and_the_rest_is_released()
     {
         var o = new Plain();
         var twice = new CallbackList();
@@ -70,7 +71,7 @@ public class GameObjectTests : FoundationTest
     }
 
     [Fact]
-    public void NothingRegistered_CreatesNoLists()
+    public void Nothing_registered_creates_no_lists()
     {
         var o = new Plain();
         o.dispose();
@@ -79,7 +80,7 @@ public class GameObjectTests : FoundationTest
     }
 
     [Fact]
-    public void ObjectsPool_HandsOutAndTakesBack()
+    public void Objects_pool_hands_out_and_takes_back()
     {
         var pool = new ObjectsPool();
         Assert.Null(pool.getFromPool("card"));

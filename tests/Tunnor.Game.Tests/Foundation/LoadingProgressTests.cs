@@ -3,6 +3,7 @@ using Tunnor.Game.Utils.LoadingProgressCounter;
 
 namespace Tunnor.Game.Tests.Foundation;
 
+[Collection(EngineHostCollection.Name)]
 public class LoadingProgressTests : FoundationTest
 {
     private readonly LoadingProgressCounterManager _m = new();
@@ -11,7 +12,7 @@ public class LoadingProgressTests : FoundationTest
     public LoadingProgressTests() => _m.onProgress.Add((v, id) => _shown.Add((v, id)));
 
     [Fact]
-    public void ApproachesTarget_JumpsOnNextStep_AnnouncesOnlyChanges()
+    public void Approaches_target_jumps_on_next_step_announces_only_changes()
     {
         _m.addProgress("a", 10);
         _m.addProgress("b", 50);
@@ -32,7 +33,7 @@ public class LoadingProgressTests : FoundationTest
     }
 
     [Fact]
-    public void LargeDelta_ReachesOrOvershoots()
+    public void Large_delta_reaches_or_overshoots()
     {
         _m.addProgress("a", 10);
         _m.setStep("a");
@@ -43,7 +44,7 @@ public class LoadingProgressTests : FoundationTest
     }
 
     [Fact]
-    public void Finish_JumpsThenRunsTo100_ThenCallsBackOnce_SecondFinishAfterDelay()
+    public void Finish_jumps_then_runs_to100_then_calls_back_once_second_finish_after_delay()
     {
         _m.addProgress("game_init6", 90);
         _m.addProgress("end", 99);
@@ -76,7 +77,7 @@ public class LoadingProgressTests : FoundationTest
     }
 
     [Fact]
-    public void Dispose_DropsListeners()
+    public void Dispose_drops_listeners()
     {
         _m.addProgress("a", 10);
         _m.setStep("a");

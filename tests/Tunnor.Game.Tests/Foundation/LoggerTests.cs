@@ -2,17 +2,18 @@ using Tunnor.Game.Client.Utils.Logging;
 
 namespace Tunnor.Game.Tests.Foundation;
 
+[Collection(EngineHostCollection.Name)]
 public class LoggerTests : FoundationTest
 {
     [Theory]
     [InlineData("{0}-{1}-{0}", new object?[] { "a", 2 }, "a-2-a")]
     [InlineData("{0} {1}", new object?[] { null }, "null {1}")]
     [InlineData("{0}", null, "{0}")]
-    public void ParseMessage(string message, object?[]? args, string expected) =>
+    public void Parse_message(string message, object?[]? args, string expected) =>
         Assert.Equal(expected, Logger.parseMessage(message, args));
 
     [Fact]
-    public void ParseMessage_NumbersIgnoreDeviceCulture()
+    public void Parse_message_numbers_ignore_device_culture()
     {
         var saved = System.Globalization.CultureInfo.CurrentCulture;
         System.Globalization.CultureInfo.CurrentCulture = new System.Globalization.CultureInfo("de-DE");
@@ -21,7 +22,7 @@ public class LoggerTests : FoundationTest
     }
 
     [Fact]
-    public void WarningLevel_DropsInfo_PassesError_WithHexId_AndTag()
+    public void Warning_level_drops_info_passes_error_with_hex_id_and_tag()
     {
         var logger = new Logger("t");
         var adapter = new LoggerAdapter("pkg::Some.Class", logger);
@@ -41,7 +42,7 @@ public class LoggerTests : FoundationTest
     }
 
     [Fact]
-    public void GetLogger_TagsWithFullClassName_SharesNamedInstance()
+    public void Get_logger_tags_with_full_class_name_shares_named_instance()
     {
         var a = (LoggerAdapter)Logger.getLogger(typeof(LoggerTests));
         Assert.Equal(typeof(LoggerTests).FullName, a.tag);
@@ -52,7 +53,7 @@ public class LoggerTests : FoundationTest
     }
 
     [Fact]
-    public void LogstashTarget_PostsRecords_AtMostTwentySameInARow()
+    public void Logstash_target_posts_records_at_most_twenty_same_in_a_row()
     {
         var posts = new List<(string url, string body)>();
         var target = new LogstashLogTarget("https://collector.test/log", "ta", "1.5.539", (u, b) => posts.Add((u, b)));
@@ -88,7 +89,7 @@ public class LoggerTests : FoundationTest
     }
 
     [Fact]
-    public void Causes_GiveCodeStackAndLogType()
+    public void Causes_give_code_stack_and_log_type()
     {
         var target = new RecordingTarget();
         Logger.addLogTarget(target);

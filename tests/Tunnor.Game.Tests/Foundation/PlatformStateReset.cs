@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Reflection;
 using Tunnor.Platform.Host;
 using Xunit.Sdk;
@@ -6,14 +7,71 @@ using Xunit.Sdk;
 
 namespace Tunnor.Game.Tests.Foundation;
 
-/// <summary>After every test the platform's process-wide state is put back as a fresh process has it.</summary>
+/// <summary>
+/// After every test of a serial collection the platform's process-wide state is put back as a fresh process has it,
+/// and the game's pending timers are dropped.
+/// Tests outside the serial collections run in parallel and change no process-wide state, so nothing is reset after
+/// them: a reset then would pull the host and the framework's defaults from under the tests running beside them.
+/// A parallel test that leaves an engine host or a game core behind fails.
+/// </summary>
 [AttributeUsage(AttributeTargets.Assembly | AttributeTargets.Class | AttributeTargets.Method)]
 public sealed class PlatformStateResetAttribute : BeforeAfterTestAttribute
 {
+    private static readonly ConcurrentDictionary<Type, bool> s_serial = new();
+    private static readonly Lazy<HashSet<string>> s_serialNames = new(SerialCollectionNames);
+
+    /// <summary>Per parallel test class (its tests run one after another): whether a host or a core was there before the test.</summary>
+    private static readonly ConcurrentDictionary<Type, bool> s_setBefore = new();
+
+    public override void Before(MethodInfo methodUnderTest)
+    {
+        var type = methodUnderTest.ReflectedType ?? methodUnderTest.DeclaringType;
+        if (type != null && !s_serial.GetOrAdd(type, InSerialCollection)) s_setBefore[type] = HostOrCoreSet();
+    }
+
     public override void After(MethodInfo methodUnderTest)
     {
+        var type = methodUnderTest.ReflectedType ?? methodUnderTest.DeclaringType;
+        if (type == null) return;
+        if (!s_serial.GetOrAdd(type, InSerialCollection))
+        {
+            // the two most common ways for a test to change process-wide state: it leaves a host or a core behind
+            if (HostOrCoreSet() && !s_setBefore.GetValueOrDefault(type))
+                throw new InvalidOperationException(type.Name + " runs in parallel but left " +
+                    (EngineHost.Current != null ? "an engine host" : "a game core") +
+                    " behind (or a class running beside it did): put the class that makes it in EngineHostCollection or GameCoreCollection");
+            return;
+        }
         PlatformStatics.Reset();
+        // a timer or next-frame call a test's core left behind must not fire in the next test
+        Tunnor.Game.Client.Utils.Timer.IdTimer.resetForTests();
+        Tunnor.Game.Client.Utils.TimeUtils.resetForTests();
         // a started core sets the A/B switches from its player
         Tunnor.Game.Tests.Marketing.ABTestSwitchesTests.resetSwitches();
+    }
+
+    private static bool HostOrCoreSet() => EngineHost.Current != null || Tunnor.Game.App.Core.instance != null;
+
+    /// <summary>Whether the class (or a base class) names a collection whose definition turns parallel runs off.</summary>
+    internal static bool InSerialCollection(Type type)
+    {
+        for (var t = type; t != null; t = t.BaseType)
+            foreach (var a in t.GetCustomAttributesData())
+                if (a.AttributeType == typeof(CollectionAttribute) && a.ConstructorArguments.Count == 1 &&
+                    a.ConstructorArguments[0].Value is string name)
+                    return s_serialNames.Value.Contains(name);
+        return false;
+    }
+
+    private static HashSet<string> SerialCollectionNames()
+    {
+        var names = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var t in typeof(PlatformStateResetAttribute).Assembly.GetTypes())
+            foreach (var a in t.GetCustomAttributesData())
+                if (a.AttributeType == typeof(CollectionDefinitionAttribute) && a.ConstructorArguments.Count == 1 &&
+                    a.ConstructorArguments[0].Value is string name &&
+                    a.NamedArguments.Any(n => n.MemberName == nameof(CollectionDefinitionAttribute.DisableParallelization) && n.TypedValue.Value is true))
+                    names.Add(name);
+        return names;
     }
 }

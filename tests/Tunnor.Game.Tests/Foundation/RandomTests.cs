@@ -3,6 +3,7 @@ using Tunnor.Game.Utils;
 
 namespace Tunnor.Game.Tests.Foundation;
 
+[Collection(GameCoreCollection.Name)]
 public class RandomTests : FoundationTest
 {
     [Theory]
@@ -12,10 +13,10 @@ public class RandomTests : FoundationTest
     [InlineData(12345, 316693215)]
     [InlineData(-1, 543696437)]
     [InlineData(-12345, 316693215)]
-    public void RND_MatchesTheServer(double key, double expected) => Assert.Equal(expected, CustomRandom.RND(key));
+    public void RND_matches_the_server(double key, double expected) => Assert.Equal(expected, CustomRandom.RND(key));
 
     [Fact]
-    public void RND_FractionalKey_AndTileRnd()
+    public void RND_fractional_key_and_tile_rnd()
     {
         Assert.Equal(381392809.4665544, CustomRandom.RND(1.5), 6);
         Assert.Equal(CustomRandom.RND(1703), CustomRandom.tileRND(1000, 3, 7, 0));
@@ -23,7 +24,7 @@ public class RandomTests : FoundationTest
     }
 
     [Fact]
-    public void RandomUtil_RangesAndHex()
+    public void Random_util_ranges_and_hex()
     {
         RandomUtil.random = () => 0.999999;
         Assert.Equal(5, RandomUtil.getRandomInt(5, 5));

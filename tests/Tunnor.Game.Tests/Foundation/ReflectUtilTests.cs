@@ -5,6 +5,7 @@ using Tunnor.Game.Client.Utils.Logging;
 
 namespace Tunnor.Game.Tests.Foundation;
 
+[Collection(EngineHostCollection.Name)]
 public class ReflectUtilTests : FoundationTest
 {
     private readonly List<string> _warnings = new();
@@ -40,10 +41,10 @@ public class ReflectUtilTests : FoundationTest
     [InlineData("", 0)]
     [InlineData(null, 0)]
     [InlineData("3000000000", 0)]
-    public void StringToInt_InvariantAnyStyle(string? text, int expected) => Assert.Equal(expected, ReflectUtil.stringToInt(text));
+    public void String_to_int_invariant_any_style(string? text, int expected) => Assert.Equal(expected, ReflectUtil.stringToInt(text));
 
     [Fact]
-    public void StringToInt_DefaultIsMinusOneBeforeTheCore()
+    public void String_to_int_default_is_minus_one_before_the_core()
     {
         ReflectUtil.DEFAULT_STRING_TO_INT_VALUE = -1;
         Assert.Equal(-1, ReflectUtil.stringToInt("abc"));
@@ -51,7 +52,7 @@ public class ReflectUtilTests : FoundationTest
     }
 
     [Fact]
-    public void StringToFloat_AndFloatToString_IgnoreDeviceCulture()
+    public void String_to_float_and_float_to_string_ignore_device_culture()
     {
         Assert.Equal(1.5, ReflectUtil.stringToFloat("1.5"));
         Assert.Equal(15, ReflectUtil.stringToFloat("1,5"));
@@ -61,7 +62,7 @@ public class ReflectUtilTests : FoundationTest
     }
 
     [Fact]
-    public void Arrays_ReadLikeObjectsWithNumericNames()
+    public void Arrays_read_like_objects_with_numeric_names()
     {
         var arr = new JsonArray(1, 2, 3);
         Assert.True(ReflectUtil.hasField(arr, "2"));
@@ -77,7 +78,7 @@ public class ReflectUtilTests : FoundationTest
     }
 
     [Fact]
-    public void TypedGetters_ConvertOrDefaultWithWarning()
+    public void Typed_getters_convert_or_default_with_warning()
     {
         var o = JsonNode.Parse("{\"f\":7.9,\"t\":\"7.9\",\"yes\":\"yes\",\"two\":2,\"half\":2.5,\"twelve\":12.0,\"arr\":[1],\"nul\":null,\"one\":\"1\"}")!;
         Assert.Equal(7, ReflectUtil.getIntField(o, "f"));
@@ -104,7 +105,7 @@ public class ReflectUtilTests : FoundationTest
     }
 
     [Fact]
-    public void TypeTests_OnPlainAndJsonValues()
+    public void Type_tests_on_plain_and_json_values()
     {
         Assert.True(ReflectUtil.isInt(3.0));
         Assert.False(ReflectUtil.isInt(3.5));

@@ -6,6 +6,7 @@ using Tunnor.Game.Dev;
 
 namespace Tunnor.Game.Tests.Foundation;
 
+[Collection(EngineHostCollection.Name)]
 public class SessionTests : FoundationTest
 {
     public SessionTests() => ReflectUtil.DEFAULT_STRING_TO_INT_VALUE = 0;
@@ -17,7 +18,7 @@ public class SessionTests : FoundationTest
     [InlineData("", 0)]
     [InlineData("123a567", 0)]
     [InlineData("98765", 98765)]
-    public void Uid_DerivesRandomSeedFromLastSixCharacters(string uid, int expected)
+    public void Uid_derives_random_seed_from_last_six_characters(string uid, int expected)
     {
         Session.uid = uid;
         Assert.Equal(expected, Session.unique_rnd);
@@ -25,7 +26,7 @@ public class SessionTests : FoundationTest
     }
 
     [Fact]
-    public void InitGenerator_ReadsTheReply_AndWarnsOnEmptyCdnRoot()
+    public void Init_generator_reads_the_reply_and_warns_on_empty_cdn_root()
     {
         Session.initGenerator(JsonNode.Parse("{\"revenue\":\"10\",\"payment_count\":4,\"login_count\":\"x\",\"fake_login\":\"2\",\"last_payment\":\"abc\",\"country\":\"CN\",\"cdn_root\":\"\"}"));
         Assert.Equal(3, Session.averageRevenue);
@@ -44,7 +45,7 @@ public class SessionTests : FoundationTest
     }
 
     [Fact]
-    public void InitIdentity_AndName()
+    public void Init_identity_and_name()
     {
         Session.initIdentity(new Dictionary<string, object?> { ["first_name"] = "Ada", ["last_name"] = "L", ["verification_key"] = "vk" });
         Assert.Equal("Ada L", Session.name);
@@ -52,7 +53,7 @@ public class SessionTests : FoundationTest
     }
 
     [Fact]
-    public void TesterChange_DispatchesOnlyOnceAsked()
+    public void Tester_change_dispatches_only_once_asked()
     {
         Session.tester = true; // nobody asked: nothing to dispatch
         var seen = new List<bool>();
@@ -64,6 +65,7 @@ public class SessionTests : FoundationTest
     }
 }
 
+[Collection(EngineHostCollection.Name)]
 public class ServerTimeTests : FoundationTest
 {
     private sealed class Console : IDevConsole
@@ -72,7 +74,7 @@ public class ServerTimeTests : FoundationTest
     }
 
     [Fact]
-    public void Update_ClampsAdvanceToSixSeconds_AndNeverGoesBack()
+    public void Update_clamps_advance_to_six_seconds_and_never_goes_back()
     {
         setSeconds(1000);
         ServerTime.setTimestamp(5000.25);
@@ -92,7 +94,7 @@ public class ServerTimeTests : FoundationTest
     }
 
     [Fact]
-    public void FirstStep_AddsSix_MillisecondsZeroBefore()
+    public void First_step_adds_six_milliseconds_zero_before()
     {
         Assert.Equal(0, ServerTime.getMiliseconds());
         setSeconds(1_000_000);
@@ -101,7 +103,7 @@ public class ServerTimeTests : FoundationTest
     }
 
     [Fact]
-    public void NaN_IsRefusedWithAWarning()
+    public void Not_a_number_is_refused_with_a_warning()
     {
         ServerTime.setTimestamp(100);
         ServerTime.setTimestamp(double.NaN);
@@ -111,7 +113,7 @@ public class ServerTimeTests : FoundationTest
     }
 
     [Fact]
-    public void SyncInfo_OnlyOutsideLiveOrForTesters()
+    public void Sync_info_only_outside_live_or_for_testers()
     {
         ServerTime.setTimestamp(1);
         Assert.Empty(collector.infos);
@@ -131,7 +133,7 @@ public class ServerTimeTests : FoundationTest
     [Theory]
     [InlineData(2.9, 7200)]
     [InlineData(-1.5, -3600)]
-    public void TesterHourOffset_IsTruncated(double hours, double shift)
+    public void Tester_hour_offset_is_truncated(double hours, double shift)
     {
         var console = new Console { timeOffset = hours };
         DevConsoleFactory.setDevConsole(console);
@@ -146,7 +148,7 @@ public class ServerTimeTests : FoundationTest
     }
 
     [Fact]
-    public void Tickers_AddedDuringAStep_WaitForTheNext_RemovedOnesAreSkipped()
+    public void Tickers_added_during_a_step_wait_for_the_next_removed_ones_are_skipped()
     {
         var calls = new List<string>();
         Action<bool> late = _ => calls.Add("late");

@@ -10,7 +10,7 @@ public class SignalTests
     private void b() => _calls.Add("b");
 
     [Fact]
-    public void AddTwice_OnceListener_AndEmptyDispatch()
+    public void Add_twice_once_listener_and_empty_dispatch()
     {
         var s = new Signal0();
         s.dispatch();
@@ -25,7 +25,7 @@ public class SignalTests
     }
 
     [Fact]
-    public void AddThenAddOnce_Throws_AndStaysPermanent_AddOnceThenAdd_StaysOnce()
+    public void Add_then_add_once_Throws_and_stays_permanent_add_once_then_add_stays_once()
     {
         var s = new Signal0();
         s.add(a);
@@ -39,7 +39,7 @@ public class SignalTests
     }
 
     [Fact]
-    public void ListenersRegisteredBeforeFirstAddOnce_StayPermanent()
+    public void Listeners_registered_before_first_add_once_stay_permanent()
     {
         var s = new Signal1<int>();
         var got = new List<int>();
@@ -53,7 +53,7 @@ public class SignalTests
     }
 
     [Fact]
-    public void RemovalDuringDispatch_IsDeferred_AddDuringDispatch_WaitsForNext()
+    public void Removal_during_dispatch_is_deferred_add_during_dispatch_waits_for_next()
     {
         var s = new Signal0();
         Action c = () => _calls.Add("c");
@@ -81,7 +81,7 @@ public class SignalTests
     }
 
     [Fact]
-    public void RemoveAndAddAgainDuringDispatch_StaysRegistered_OtherRemovalsApply()
+    public void Remove_and_add_again_during_dispatch_stays_registered_other_removals_apply()
     {
         var s = new Signal0();
         Action other = () => _calls.Add("other");
@@ -97,7 +97,7 @@ public class SignalTests
     }
 
     [Fact]
-    public void ListenerError_PassesToCaller_RemovalsQueuedUntilNextDispatchEnds()
+    public void Listener_error_passes_to_caller_removals_queued_until_next_dispatch_ends()
     {
         var s = new Signal0();
         bool fail = true;
@@ -115,7 +115,7 @@ public class SignalTests
     }
 
     [Fact]
-    public void RemoveAllDuringDispatch_StopsAtEndOfNewList()
+    public void Remove_all_during_dispatch_stops_at_end_of_new_list()
     {
         var s = new Signal2<int, string>();
         var got = new List<string>();
@@ -127,7 +127,7 @@ public class SignalTests
     }
 
     [Fact]
-    public void Signal3_PassesValuesInOrder()
+    public void Signal3_passes_values_in_order()
     {
         var s = new Signal3<int, string, bool>();
         string? seen = null;

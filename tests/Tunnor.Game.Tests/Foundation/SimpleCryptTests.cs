@@ -2,6 +2,7 @@ using Tunnor.Game.Utils;
 
 namespace Tunnor.Game.Tests.Foundation;
 
+[Collection(EngineHostCollection.Name)]
 public class SimpleCryptTests : FoundationTest
 {
     [Theory]
@@ -9,7 +10,7 @@ public class SimpleCryptTests : FoundationTest
     [InlineData("player@mail.test", "abcde")]
     [InlineData("p4ss w0rd!", "k")]
     [InlineData("äöü ß ĉ", "key12345")]
-    public void RoundTrips(string text, string key)
+    public void Round_trips(string text, string key)
     {
         string scrambled = SimpleCrypt.encrypt(text, key);
         Assert.Equal(text, SimpleCrypt.decrypt(scrambled, key));
@@ -18,7 +19,7 @@ public class SimpleCryptTests : FoundationTest
     }
 
     [Fact]
-    public void KeyPositions_StartWithTheLastKeyCharacter()
+    public void Key_positions_start_with_the_last_key_character()
     {
         // "AAA" with key "abc": positions use c, a, b.
         string expected = Convert.ToBase64String(System.Text.Encoding.UTF8.GetBytes(
@@ -28,7 +29,7 @@ public class SimpleCryptTests : FoundationTest
     }
 
     [Fact]
-    public void DefaultKey_IsTheSetting_AndKeepsStoredValuesReadable()
+    public void Default_key_is_the_setting_and_keeps_stored_values_readable()
     {
         string stored = SimpleCrypt.encrypt("secret");
         Assert.Equal(stored, SimpleCrypt.encrypt("secret", App.Config.SIMPLE_CRYPT_KEY));
@@ -36,7 +37,7 @@ public class SimpleCryptTests : FoundationTest
     }
 
     [Fact]
-    public void Failures_GiveNullAndOneWarning()
+    public void Failures_give_null_and_one_warning()
     {
         Assert.Null(SimpleCrypt.decrypt("%%% not base64"));
         Assert.Equal(("SimpleCrypt.decrypt failed", "on str of length 14"), (collector.warnings[0].name, collector.warnings[0].info));

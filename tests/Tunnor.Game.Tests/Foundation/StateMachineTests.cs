@@ -2,6 +2,7 @@ using Tunnor.Game.Utils;
 
 namespace Tunnor.Game.Tests.Foundation;
 
+[Collection(EngineHostCollection.Name)]
 public class StateMachineTests : FoundationTest
 {
     private int _changes;
@@ -18,7 +19,7 @@ public class StateMachineTests : FoundationTest
     }
 
     [Fact]
-    public void Companion_TriggeredThenTimed_OvershootNotCarried()
+    public void Companion_triggered_then_timed_overshoot_not_carried()
     {
         var m = companion();
         m.Reset("Idle");
@@ -36,7 +37,7 @@ public class StateMachineTests : FoundationTest
     }
 
     [Fact]
-    public void UnusedTrigger_StaysQueued_UntilAStateUsesIt()
+    public void Unused_trigger_stays_queued_until_a_state_uses_it()
     {
         var m = companion();
         m.Reset("Idle");
@@ -49,7 +50,7 @@ public class StateMachineTests : FoundationTest
     }
 
     [Fact]
-    public void TransitionOrder_DecidesBetweenQueuedTriggers_AndNegativeTimeCompletesNextUpdate()
+    public void Transition_order_decides_between_queued_triggers_and_negative_time_completes_next_update()
     {
         var m = new StateMachine();
         m.AddTransition("Wait", "Hold", 1, "go"); // keeps the queue from being consumed
@@ -75,7 +76,7 @@ public class StateMachineTests : FoundationTest
     }
 
     [Fact]
-    public void TriggersQueuedInOrderT2T1_TakeT1_AndKeepT2()
+    public void Triggers_queued_in_order_T2_T1_take_T1_and_keep_T2()
     {
         var m = new StateMachine();
         m.AddTransition("A", "B", 0, "t1");
@@ -90,7 +91,7 @@ public class StateMachineTests : FoundationTest
     }
 
     [Fact]
-    public void Reset_CancelsTimedTransition_AndDropsTriggers()
+    public void Reset_cancels_timed_transition_and_drops_triggers()
     {
         var m = companion();
         m.Reset("Idle");
@@ -103,7 +104,7 @@ public class StateMachineTests : FoundationTest
     }
 
     [Fact]
-    public void CycleOfImmediateTransitions_IsCutWithAWarning()
+    public void Cycle_of_immediate_transitions_is_cut_with_a_warning()
     {
         var m = new StateMachine();
         m.AddTransition("A", "B", 0);

@@ -4,10 +4,11 @@ using Tunnor.Game.Utils;
 
 namespace Tunnor.Game.Tests.Foundation;
 
+[Collection(EngineHostCollection.Name)]
 public class TimerTests : FoundationTest
 {
     [Fact]
-    public void Timeout_FiresOnce_OnTheFourthPass_OverShootDropped()
+    public void Timeout_fires_once_on_the_fourth_pass_over_shoot_dropped()
     {
         int fired = 0;
         int passes = 0;
@@ -19,7 +20,7 @@ public class TimerTests : FoundationTest
     }
 
     [Fact]
-    public void ZeroDelays_AndShortInterval_FireOncePerPass()
+    public void Zero_delays_and_short_interval_fire_once_per_pass()
     {
         int timeout = 0, zero = 0, shortInterval = 0;
         TimeUtils.setTimeout(() => timeout++, 0);
@@ -30,7 +31,7 @@ public class TimerTests : FoundationTest
     }
 
     [Fact]
-    public void Clear_EitherKind_UnknownIdsIgnored_KillsDuringPassSkipNobody()
+    public void Clear_either_kind_unknown_ids_ignored_kills_during_pass_skip_nobody()
     {
         var calls = new List<string>();
         int interval = TimeUtils.setInterval(() => calls.Add("i"), 0);
@@ -52,7 +53,7 @@ public class TimerTests : FoundationTest
     }
 
     [Fact]
-    public void TimerCreatedDuringPass_IsTickedInTheSamePass_ArgumentsPassed()
+    public void Timer_created_during_pass_is_ticked_in_the_same_pass_arguments_passed()
     {
         var got = new List<int>();
         TimeUtils.setTimeout(() => TimeUtils.setTimeoutArguments(new Action<int, int>((x, y) => got.Add(x + y)), 0, new object?[] { 2, 3 }), 0);
@@ -61,7 +62,7 @@ public class TimerTests : FoundationTest
     }
 
     [Fact]
-    public void ATimeoutThatKeepsReArmingItselfEndsThePass()
+    public void A_timeout_that_keeps_re_arming_itself_ends_the_pass()
     {
         int fired = 0;
         void again() { fired++; TimeUtils.setTimeout(again, 0); }
@@ -74,7 +75,7 @@ public class TimerTests : FoundationTest
     }
 
     [Fact]
-    public void OnNextFrame_RunsLastQueuedFirst_NewOnesInTheSameRun()
+    public void On_next_frame_runs_last_queued_first_new_ones_in_the_same_run()
     {
         var calls = new List<string>();
         TimeUtils.onNextFrame(() => calls.Add("a"));
@@ -87,7 +88,7 @@ public class TimerTests : FoundationTest
     }
 
     [Fact]
-    public void GetTimer_PauseUnpause_RoundsHalfUp_FirstPauseCounts()
+    public void Get_timer_pause_unpause_rounds_half_up_first_pause_counts()
     {
         setSeconds(1000.7);
         GetTimer.pause();
@@ -103,7 +104,7 @@ public class TimerTests : FoundationTest
     }
 
     [Fact]
-    public void GetTimer_BeforeAnyActivation_AndPast2038()
+    public void Get_timer_before_any_activation_and_past2038()
     {
         setSeconds(1_700_000_000.4);
         Assert.Equal(1_700_000_000, GetTimer.getTimeFromLastActivate());

@@ -5,10 +5,11 @@ using Tunnor.Game.Client.Utils.ErrorLog;
 
 namespace Tunnor.Game.Tests.Foundation;
 
+[Collection(EngineHostCollection.Name)]
 public class TunnorErrorTests : FoundationTest
 {
     [Fact]
-    public void Error_WithoutValue_SendsCustomCode_AndKey_DispatchesOnError_NeverThrows()
+    public void Error_without_value_sends_custom_code_and_key_dispatches_on_error_never_throws()
     {
         string? key = null, text = null;
         TunnorError.onError.AddOnce((k, t) => { key = k; text = t; });
@@ -24,7 +25,7 @@ public class TunnorErrorTests : FoundationTest
     }
 
     [Fact]
-    public void Error_BeforeAnyoneAskedForOnError_StillSends_ValueWithoutId_GivesNull()
+    public void Error_before_anyone_asked_for_on_error_still_sends_value_without_id_gives_null()
     {
         TunnorError.error("A.b", null, new JsonObject { ["message"] = "m" });
         Assert.Equal("error null", Assert.Single(collector.errors).code);
@@ -32,16 +33,16 @@ public class TunnorErrorTests : FoundationTest
     }
 
     [Fact]
-    public void Error_WithException_UsesItsStack()
+    public void Error_with_exception_uses_its_stack()
     {
         Exception ex;
         try { throw new InvalidOperationException("bad"); } catch (Exception caught) { ex = caught; }
         TunnorError.error("A.b", "x", ex);
-        Assert.Contains(nameof(Error_WithException_UsesItsStack), collector.errors[0].stack);
+        Assert.Contains(nameof(Error_with_exception_uses_its_stack), collector.errors[0].stack);
     }
 
     [Fact]
-    public void Warning_StackRules_AndUnique()
+    public void Warning_stack_rules_and_unique()
     {
         TunnorError.warning("A.b", "m", false, "given stack");
         TunnorError.warning("A.c", "m", true, "given stack", true);
@@ -51,7 +52,7 @@ public class TunnorErrorTests : FoundationTest
         Assert.Equal(4, collector.warnings.Count);
         Assert.Null(collector.warnings[0].stack);
         Assert.Equal(("given stack", true), (collector.warnings[1].stack, collector.warnings[1].force));
-        Assert.Contains(nameof(Warning_StackRules_AndUnique), collector.warnings[2].stack);
+        Assert.Contains(nameof(Warning_stack_rules_and_unique), collector.warnings[2].stack);
         Assert.Contains(debugLines, l => l == "Warning:WARN: A.b Message: m Stack\n + ");
     }
 
@@ -59,7 +60,7 @@ public class TunnorErrorTests : FoundationTest
     [InlineData("a", "", "a")]
     [InlineData("a", null, "a")]
     [InlineData("a", "b", "a b")]
-    public void Info_JoinsTexts_DebugLogOnlyForTesters(string msg, string? msg2, string expected)
+    public void Info_joins_texts_debug_log_only_for_testers(string msg, string? msg2, string expected)
     {
         TunnorError.info(msg, msg2);
         TunnorError.network("net");
@@ -72,7 +73,7 @@ public class TunnorErrorTests : FoundationTest
     }
 
     [Fact]
-    public void ErrorSupport_SendsKeyAndDispatches()
+    public void Error_support_sends_key_and_dispatches()
     {
         int n = 0;
         TunnorError.onErrorSupport.Add(() => n++);
@@ -83,7 +84,7 @@ public class TunnorErrorTests : FoundationTest
     }
 
     [Fact]
-    public void FailingCollector_NeverReachesCaller()
+    public void Failing_collector_never_reaches_caller()
     {
         Logstash.client = new ThrowingCollector();
         TunnorError.error("A.b", "m");
@@ -92,7 +93,7 @@ public class TunnorErrorTests : FoundationTest
     }
 
     [Fact]
-    public void ErrorKeys_Differ()
+    public void Error_keys_Differ()
     {
         Assert.NotEqual(TunnorError.getErrorKey(), TunnorError.getErrorKey());
         Assert.Equal(29, TunnorError.KEY_PHRASE.Length);
@@ -126,7 +127,7 @@ public class AbstractErrorTests
 
     [Theory]
     [MemberData(nameof(Values))]
-    public void Reads_Id_Code_Message_OfAnyShape(object? value, string? id, int code, string message)
+    public void Reads_Id_Code_Message_of_any_shape(object? value, string? id, int code, string message)
     {
         Assert.Equal(id, AbstractError.id(value));
         Assert.Equal(code, AbstractError.code(value));
@@ -134,7 +135,7 @@ public class AbstractErrorTests
     }
 
     [Fact]
-    public void Stack_FieldsThenMethods_AndToString()
+    public void Stack_fields_then_methods_and_to_string()
     {
         Assert.Equal("s", AbstractError.getStackTrace(new JsonObject { ["stack"] = "s" }));
         Assert.Equal("from method", AbstractError.getStackTrace(new WithMethod()));
@@ -142,7 +143,7 @@ public class AbstractErrorTests
         Assert.Null(AbstractError.getProperty(new JsonObject { ["id"] = null, ["errorID"] = null }, new[] { "id", "errorID" }));
         Assert.Equal("[id: 0, message: m, stackTrace: null]", AbstractError.toString(new JsonObject { ["id"] = "0", ["message"] = "m" }));
         Assert.Equal("0", AbstractError.m("x").id);
-        Assert.Contains(nameof(Stack_FieldsThenMethods_AndToString), AbstractError.m("x").stackTrace);
+        Assert.Contains(nameof(Stack_fields_then_methods_and_to_string), AbstractError.m("x").stackTrace);
     }
 
     private sealed class WithMethod

@@ -2,6 +2,7 @@ using Tunnor.Game.Client.Utils.ErrorLog;
 
 namespace Tunnor.Game.Tests.Foundation;
 
+[Collection(EngineHostCollection.Name)]
 public class WarningSourceTests : FoundationTest
 {
     [Theory]
@@ -9,10 +10,10 @@ public class WarningSourceTests : FoundationTest
     [InlineData("TunnorError.processWarning (TunnorError.cs): WARN: Table.get Message: Key not found: a Stack", "Table.get")]
     [InlineData("PrototypeBinder.bindLevel: no texture has the id \"x\"", "PrototypeBinder.bindLevel: no texture has the id \"x\"")]
     [InlineData("WARN: no message part", "WARN: no message part")]
-    public void AWarningsPlaceIsTheNameItWasRaisedUnder(string line, string place) => Assert.Equal(place, WarningSource.of(line));
+    public void A_warnings_place_is_the_name_it_was_raised_under(string line, string place) => Assert.Equal(place, WarningSource.of(line));
 
     [Fact]
-    public void TwoWarningsRaisedUnderOneNameHaveOnePlaceAndAnotherNameAnother()
+    public void Two_warnings_raised_under_one_name_have_one_place_and_another_name_another()
     {
         TunnorError.warning("Table.get", "Key not found: a", false);
         TunnorError.warning("Table.get", "Key not found: b", false);

@@ -6,6 +6,7 @@ using Tunnor.Platform.Scene;
 
 namespace Tunnor.Game.Tests.GameCore;
 
+[Collection(GameCoreCollection.Name)]
 public class CoreCameraTests : CoreTest
 {
     [Theory]
@@ -13,7 +14,7 @@ public class CoreCameraTests : CoreTest
     [InlineData(1280, 720, 2731, 1536, 1920, 1080)]
     [InlineData(1600, 1200, 2048, 1536, 1920, 1440)]
     [InlineData(2200, 1000, 3379, 1536, 2376, 1080)]
-    public void TheCamerasViewportsFollowTheScreensShape(int width, int height, int uiW, int uiH, int hdW, int hdH)
+    public void The_cameras_viewports_follow_the_screens_shape(int width, int height, int uiW, int uiH, int hdW, int hdH)
     {
         start(width, height);
         var ui = core.getUiCamera()!.getViewport()!;
@@ -28,7 +29,7 @@ public class CoreCameraTests : CoreTest
     }
 
     [Fact]
-    public void TheFiveCamerasHaveTheirGroupsAndOnlyTheMineCameraStartsOff()
+    public void The_five_cameras_have_their_groups_and_only_the_mine_camera_starts_off()
     {
         start();
         var cams = new[] { core.getMineCamera()!, core.getCityCamera()!, core.getUiCameraNew()!, core.getUiCamera()!, core.getPopupCamera()! };
@@ -46,7 +47,7 @@ public class CoreCameraTests : CoreTest
     [InlineData(650, false, 0.65)]
     [InlineData(0, false, 1.0)]
     [InlineData(0, true, 0.8)]
-    public void TheMineStartsAtTheStoredZoom(int stored, bool mobile, double zoom)
+    public void The_mine_starts_at_the_stored_zoom(int stored, bool mobile, double zoom)
     {
         Core.MOBILE_SCREEN = mobile;
         Assert.Equal(zoom, Core.mineStartZoom(stored), 6);
@@ -56,7 +57,7 @@ public class CoreCameraTests : CoreTest
     [InlineData(0, 0, false)]
     [InlineData(0, 40, false)]
     [InlineData(60, 0, true)]
-    public void ANotchIsASafePositionWithXOtherThanZero(float x, float y, bool notch)
+    public void A_notch_is_a_safe_position_with_x_other_than_zero(float x, float y, bool notch)
     {
         start();
         core.refreshResolution(new Vector2(2000, 1000), new Vector2(1900, 1000), new Vector2(x, y), false);
@@ -64,7 +65,7 @@ public class CoreCameraTests : CoreTest
     }
 
     [Fact]
-    public void APortraitShapedSizeIsStoredInLandscapeForm()
+    public void A_portrait_shaped_size_is_stored_in_landscape_form()
     {
         ShellTunnor.refreshResolution(new Vector2(720.4f, 1280.5f), new Vector2(700, 1200), new Vector2(10, 40));
         Assert.Equal((1281, 720, 1200, 700, 40, 10), (Screen.screenWidth, Screen.screenHeight, Screen.screenSafeWidth, Screen.screenSafeHeight, Screen.screenSafeX, Screen.screenSafeY));

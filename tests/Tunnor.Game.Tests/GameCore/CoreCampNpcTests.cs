@@ -5,10 +5,11 @@ using Tunnor.Platform.Scene;
 namespace Tunnor.Game.Tests.GameCore;
 
 /// <summary>The camp kinds built the way the upper camp builds them: set up on a node not yet on the stage, with the game's core.</summary>
+[Collection(GameCoreCollection.Name)]
 public class CoreCampNpcTests : CoreTest
 {
     [Fact]
-    public void a_caravan_set_up_before_its_node_joins_the_stage_draws_with_the_cores_textures()
+    public void A_caravan_set_up_before_its_node_joins_the_stage_draws_with_the_cores_textures()
     {
         start();
         var node = new Node("caravan npc");

@@ -3,6 +3,7 @@ using Tunnor.Game.Backend;
 
 namespace Tunnor.Game.Tests.GameCore;
 
+[Collection(GameCoreCollection.Name)]
 public class CoreFrameTests : CoreTest
 {
     private readonly FakeManagers stories = new("stories"), inventory = new("inventory"), registry = new("registry"), payments = new("payments");
@@ -20,7 +21,7 @@ public class CoreFrameTests : CoreTest
     }
 
     [Fact]
-    public void TheSlowTickRunsOnThe32ndFrameOf16MsAndStartsAgainFromZero()
+    public void The_slow_tick_runs_on_the32_nd_frame_of16_ms_and_starts_again_from_zero()
     {
         var c = running();
         for (int i = 0; i < 31; i++) c.update(16);
@@ -39,7 +40,7 @@ public class CoreFrameTests : CoreTest
     }
 
     [Fact]
-    public void TheStageDrivesTheCoreEveryFrame()
+    public void The_stage_drives_the_core_every_frame()
     {
         running();
         frames(32);
@@ -47,7 +48,7 @@ public class CoreFrameTests : CoreTest
     }
 
     [Fact]
-    public void WithTheErrorViewUpOnlyTheUpdateListenersRun()
+    public void With_the_error_view_up_only_the_update_listeners_run()
     {
         var c = running();
         var screens = new FakeScreenManager();
@@ -63,7 +64,7 @@ public class CoreFrameTests : CoreTest
     }
 
     [Fact]
-    public void AnUpdateListenerAddedTwiceIsHeldOnceAndTheSecondOneShotFlagWins()
+    public void An_update_listener_added_twice_is_held_once_and_the_second_one_shot_flag_wins()
     {
         var c = running();
         int n = 0;
@@ -78,7 +79,7 @@ public class CoreFrameTests : CoreTest
     [Theory]
     [InlineData(3600, false, 1)]
     [InlineData(3601, true, 0)]
-    public void BackFromTheBackgroundRestartsOnlyAfterMoreThan3600Seconds(int seconds, bool restarts, int flushes)
+    public void Back_from_the_background_restarts_only_after_more_than3600_seconds(int seconds, bool restarts, int flushes)
     {
         running();
         var first = core;
@@ -98,7 +99,7 @@ public class CoreFrameTests : CoreTest
     [InlineData(2, 0)]
     [InlineData(3, 0)]
     [InlineData(4, 1)]
-    public void TheServerSettingDefersTheFlushOnResume(int recipeForce, int flushes)
+    public void The_server_setting_defers_the_flush_on_resume(int recipeForce, int flushes)
     {
         running();
         var dm = dataManagers.Single();
@@ -109,7 +110,7 @@ public class CoreFrameTests : CoreTest
     }
 
     [Fact]
-    public void WhileInTheBackgroundTheCoreIsNotUpdatedAndTheSoundPauses()
+    public void While_in_the_background_the_core_is_not_updated_and_the_sound_pauses()
     {
         var c = running();
         var sound = new FakeManagers("sound");
@@ -124,7 +125,7 @@ public class CoreFrameTests : CoreTest
     }
 
     [Fact]
-    public void ALongAbsenceDuringARestartOnlyLogs()
+    public void A_long_absence_during_a_restart_only_logs()
     {
         running();
         Core.restarting = true;
@@ -137,7 +138,7 @@ public class CoreFrameTests : CoreTest
     }
 
     [Fact]
-    public void ARestartDisposesTheOldCoreInOrderAndBuildsANewOneAfterATenthOfASecond()
+    public void A_restart_disposes_the_old_core_in_order_and_builds_a_new_one_after_a_tenth_of_a_second()
     {
         var c = running();
         var sound = new FakeManagers("sound");
@@ -167,7 +168,7 @@ public class CoreFrameTests : CoreTest
     }
 
     [Fact]
-    public void AStoreLogoutShowsTheErrorViewWithoutButtonAndRestarts()
+    public void A_store_logout_shows_the_error_view_without_button_and_restarts()
     {
         var c = running();
         Session.uid = "1234";

@@ -6,6 +6,7 @@ using Tunnor.Game.NativeExtension.Services;
 namespace Tunnor.Game.Tests.GameCore;
 
 /// <summary>The core's game-wide handlers: rating, store pages, advertising id, push dialog, purchases and settings.</summary>
+[Collection(GameCoreCollection.Name)]
 public class CoreHandlersTests : CoreTest
 {
     private sealed class RecordingDataManager(IDataManagerHost host) : DataManager(host)
@@ -56,7 +57,7 @@ public class CoreHandlersTests : CoreTest
     [InlineData(7 * 86400, 2, true, 1, true, true)]
     [InlineData(7 * 86400, 0, false, 0, true, false)]
     [InlineData(7 * 86400, 0, false, 1, false, false)]
-    public void TheRatingBoxIsDueAWeekAfterTheLastRating(long secondsSince, int rated, bool tester, int inappRating, bool questFinished, bool due)
+    public void The_rating_box_is_due_a_week_after_the_last_rating(long secondsSince, int rated, bool tester, int inappRating, bool questFinished, bool due)
     {
         const long ratedAt = 1_700_000_000;
         Assert.Equal(due, Core.rateTimeRule(Core.daysSince(ratedAt + secondsSince, ratedAt), rated, tester, inappRating, questFinished));
@@ -68,13 +69,13 @@ public class CoreHandlersTests : CoreTest
     [InlineData(7 * 86400, 7)]
     [InlineData(7 * 86400 - 1, 6)]
     [InlineData(0, 0)]
-    public void DaysSinceTheRatingAreWholeDays(long secondsSince, long days)
+    public void Days_since_the_rating_are_whole_days(long secondsSince, long days)
     {
         Assert.Equal(days, Core.daysSince(1_700_000_000 + secondsSince, 1_700_000_000));
     }
 
     [Fact]
-    public void RatingAndPuttingOffStoreTheDateAndEndTheRateTime()
+    public void Rating_and_putting_off_store_the_date_and_end_the_rate_time()
     {
         start();
         var dm = (RecordingDataManager)core.getDataManager()!;
@@ -88,7 +89,7 @@ public class CoreHandlersTests : CoreTest
     }
 
     [Fact]
-    public void TheStorePagesGoThroughTheRateBoxService()
+    public void The_store_pages_go_through_the_rate_box_service()
     {
         var box = new RateBox();
         StaticNativeExtension.instance.setRateBoxExtension(box);
@@ -100,7 +101,7 @@ public class CoreHandlersTests : CoreTest
     }
 
     [Fact]
-    public void TheNewClientVersionViewsButtonOpensTheStoreUpdatePage()
+    public void The_new_client_version_views_button_opens_the_store_update_page()
     {
         var box = new RateBox();
         StaticNativeExtension.instance.setRateBoxExtension(box);
@@ -118,7 +119,7 @@ public class CoreHandlersTests : CoreTest
     [InlineData("ad-123", true, "ios", "IDFA", true)]
     [InlineData("ad-123", false, "android", null, false)]
     [InlineData(null, true, "android", null, false)]
-    public void AGrantedAdvertisingIdIsSentWithItsKind(string? id, bool tracking, string platform, string? kind, bool sent)
+    public void A_granted_advertising_id_is_sent_with_its_kind(string? id, bool tracking, string platform, string? kind, bool sent)
     {
         var savedPlatform = Config.PLATFORM;
         try
@@ -148,7 +149,7 @@ public class CoreHandlersTests : CoreTest
     [Theory]
     [InlineData("AAID", 0, true, false)]
     [InlineData("IDFA", 1, false, true)]
-    public void TheAdvertisingIdRecordTellsItsKind(string tag, int index, bool aaid, bool idfa)
+    public void The_advertising_id_record_tells_its_kind(string tag, int index, bool aaid, bool idfa)
     {
         var kind = Enum.Parse<AD_ID_TYPE>(tag);
         var record = new AdIdentifier(kind, "id-" + tag);
@@ -163,7 +164,7 @@ public class CoreHandlersTests : CoreTest
     }
 
     [Fact]
-    public void ThePushDialogStaysClosedWhileTheContentGateAllowsNoPushNotifications()
+    public void The_push_dialog_stays_closed_while_the_content_gate_allows_no_push_notifications()
     {
         var push = new Push();
         StaticNativeExtension.instance.setPushNotificationExtension(push);
@@ -176,7 +177,7 @@ public class CoreHandlersTests : CoreTest
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void TheParticleEffectsSettingIsStoredAsEffects(bool on)
+    public void The_particle_effects_setting_is_stored_as_effects(bool on)
     {
         start();
         core.setEnabledParticleEffects(on);
@@ -191,13 +192,13 @@ public class CoreHandlersTests : CoreTest
     [InlineData("P3,E1", "eventpass")]
     [InlineData("5,", "gem")]
     [InlineData("", "gem")]
-    public void ThePurchasePopupIsChosenByTheLastConfirmedId(string ids, string key)
+    public void The_purchase_popup_is_chosen_by_the_last_confirmed_id(string ids, string key)
     {
         Assert.Equal(key, Core.paymentPopupKey(ids));
     }
 
     [Fact]
-    public void ConfirmedGemProductsMarkTheGemsDirtyAndRaiseTheConfirmation()
+    public void Confirmed_gem_products_mark_the_gems_dirty_and_raise_the_confirmation()
     {
         start();
         var confirmed = new List<int>();
@@ -210,7 +211,7 @@ public class CoreHandlersTests : CoreTest
     }
     /// <summary>Sample products 1 and 2 give 60 and 330 gems; their confirmation credits both on the core that has the tables.</summary>
     [Fact]
-    public void ConfirmedGemProductsCreditTheGemsOfTheProductsTable()
+    public void Confirmed_gem_products_credit_the_gems_of_the_products_table()
     {
         using var definitions = new Tunnor.Game.Tests.Definitions.DefinitionsFixture();
         definitions.Files.addRemoteDirectory(Tunnor.Game.Tests.Definitions.SampleContentTests.contentRoot());

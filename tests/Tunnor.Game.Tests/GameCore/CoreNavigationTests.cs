@@ -8,6 +8,7 @@ using Tunnor.Platform.Input;
 
 namespace Tunnor.Game.Tests.GameCore;
 
+[Collection(GameCoreCollection.Name)]
 public class CoreNavigationTests : CoreTest
 {
     private sealed class FakeApp : IAppExtension
@@ -33,7 +34,7 @@ public class CoreNavigationTests : CoreTest
     [InlineData(true, true, "popup")]
     [InlineData(false, true, "screen")]
     [InlineData(false, false, "exit")]
-    public void TheBackKeyWalksPopupsThenScreensThenTheExitDialog(bool popupVisible, bool screenConsumes, string expected)
+    public void The_back_key_walks_popups_then_screens_then_the_exit_dialog(bool popupVisible, bool screenConsumes, string expected)
     {
         start();
         var popups = new FakePopupManager { visible = popupVisible };
@@ -50,7 +51,7 @@ public class CoreNavigationTests : CoreTest
     }
 
     [Fact]
-    public void WithoutPopupManagerTheBackKeyIsNotConsumed()
+    public void Without_popup_manager_the_back_key_is_not_consumed()
     {
         start();
         Assert.False(core.onSystemBackButton());
@@ -58,7 +59,7 @@ public class CoreNavigationTests : CoreTest
     }
 
     [Fact]
-    public void TheExitDialogsAnswerDecides()
+    public void The_exit_dialogs_answer_decides()
     {
         start();
         core._popupManager = new FakePopupManager();
@@ -73,7 +74,7 @@ public class CoreNavigationTests : CoreTest
     }
 
     [Fact]
-    public void AnUncaughtExceptionInAFrameOpensTheErrorViewWhoseButtonRestarts()
+    public void An_uncaught_exception_in_a_frame_opens_the_error_view_whose_button_restarts()
     {
         start();
         Session.uid = "77";
@@ -105,7 +106,7 @@ public class CoreNavigationTests : CoreTest
     }
 
     [Fact]
-    public void AnUncaughtFirebaseMessageIsOnlyAWarning()
+    public void An_uncaught_firebase_message_is_only_a_warning()
     {
         start();
         shell.OnUncaughtException("firebase: token refresh failed", "at x");
@@ -114,7 +115,7 @@ public class CoreNavigationTests : CoreTest
     }
 
     [Fact]
-    public void AnUncaughtErrorIsReportedWithItsMethodAndPlace()
+    public void An_uncaught_error_is_reported_with_its_method_and_place()
     {
         start();
         shell.OnUncaughtException("boom", "   at Tunnor.Game.Mines.Digger.dig() in /src/Mines/Digger.cs:line 42\n   at Tunnor.Game.Core.update()");
@@ -124,7 +125,7 @@ public class CoreNavigationTests : CoreTest
     }
 
     [Fact]
-    public void TheLastMineAndRegionComeFromTheDataManager()
+    public void The_last_mine_and_region_come_from_the_data_manager()
     {
         Core.dataManagerFactory = c => { var dm = (Backend.DataManager)Core.DefaultDataManager(c); dm.setLastMine(12); dm.setLastRegion(4); return dm; };
         start(untilLogin: false);
@@ -137,7 +138,7 @@ public class CoreNavigationTests : CoreTest
     [InlineData("invalid", typeof(Screens.Login.LoginEmailPopup))]
     [InlineData("gdpr", typeof(Screens.Login.GDPRPopup))]
     [InlineData("download", typeof(Screens.Login.DownloadDataPopup))]
-    public void ALoginAnswerThatNeedsALoginScreenOpensItsPopup(string answer, Type popup)
+    public void A_login_answer_that_needs_a_login_screen_opens_its_popup(string answer, Type popup)
     {
         start();
         var dm = dataManagers[^1];
@@ -163,7 +164,7 @@ public class CoreNavigationTests : CoreTest
     [Theory]
     [InlineData(1024, 0, 4)]
     [InlineData(4096, 3, 0)]
-    public void AWeakDeviceLowersQualityAndTextureSize(int memory, int level, int textureLimit)
+    public void A_weak_device_lowers_quality_and_texture_size(int memory, int level, int textureLimit)
     {
         var saved = Tunnor.Game.Utils.Device.SystemUtil.createDefaultCapabilities;
         try
@@ -183,7 +184,7 @@ public class CoreNavigationTests : CoreTest
     }
 
     [Fact]
-    public void TheGemConfirmationSettingIsStored()
+    public void The_gem_confirmation_setting_is_stored()
     {
         start();
         core.gemConfirmation = false;
@@ -193,7 +194,7 @@ public class CoreNavigationTests : CoreTest
     }
 
     [Fact]
-    public void TheSameUncaughtErrorTwiceInARowIsHandledOnce()
+    public void The_same_uncaught_error_twice_in_a_row_is_handled_once()
     {
         start();
         shell.OnUncaughtException("one", "s");
@@ -207,7 +208,7 @@ public class CoreNavigationTests : CoreTest
     [Theory]
     [InlineData(404, "MOB204")]
     [InlineData(7, "MOB166")]
-    public void ServerErrorsShowTheirTitles(int code, string titleKey)
+    public void Server_errors_show_their_titles(int code, string titleKey)
     {
         start();
         core.serverError("for the player", "Error 7 - bad", code, "ABCDEF01");
@@ -218,7 +219,7 @@ public class CoreNavigationTests : CoreTest
     [Theory]
     [InlineData(0, false)]
     [InlineData(1, true)]
-    public void ANewClientVersionShowsTheUpdateButtonOnlyWithInAppUpdate(int inapp, bool button)
+    public void A_new_client_version_shows_the_update_button_only_with_in_app_update(int inapp, bool button)
     {
         start();
         Core.inappUpdate = () => inapp;
@@ -228,7 +229,7 @@ public class CoreNavigationTests : CoreTest
     }
 
     [Fact]
-    public void TheSwitchLoadingPopupRunsItsCallbackOnceAndIsClosedATenthOfASecondLater()
+    public void The_switch_loading_popup_runs_its_callback_once_and_is_closed_a_tenth_of_a_second_later()
     {
         start();
         var popups = new FakePopupManager();
@@ -258,7 +259,7 @@ public class CoreNavigationTests : CoreTest
     }
 
     [Fact]
-    public void HidingTheIntroLoadingFinishesTheProgressFirst()
+    public void Hiding_the_intro_loading_finishes_the_progress_first()
     {
         start();
         var loading = core.getInitialLoading()!;
@@ -272,7 +273,7 @@ public class CoreNavigationTests : CoreTest
     }
 
     [Fact]
-    public void InputLocksSwitchPointerInputOffUntilTheLastIsRemoved()
+    public void Input_locks_switch_pointer_input_off_until_the_last_is_removed()
     {
         start();
         core.disableMouse(1);
@@ -288,10 +289,11 @@ public class CoreNavigationTests : CoreTest
     }
 }
 
+[Collection(GameCoreCollection.Name)]
 public class CoreLanguageTests : CoreTest
 {
     [Fact]
-    public void ChangingToTheCurrentLanguageDoesNothingAndWithoutCdnRootTheCoreRestarts()
+    public void Changing_to_the_current_language_does_nothing_and_without_cdn_root_the_core_restarts()
     {
         start();
         var cdnRoot = typeof(Session).GetField("_cdn_root", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Static)!;

@@ -29,7 +29,7 @@ public sealed class CorePaymentsTests : CoreTest
     }
 
     [Fact]
-    public void TheStartUpMakesThePaymentManagerWhoseConfirmedIdsTheCoreCredits()
+    public void The_start_up_makes_the_payment_manager_whose_confirmed_ids_the_core_credits()
     {
         start();
         var profile = new JsonObject { ["access"] = "tester", ["tutorial_def_id"] = 1, ["loc_id"] = 1, ["region"] = 1, ["level"] = 1 };
@@ -83,7 +83,7 @@ public sealed class CorePaymentsTests : CoreTest
     /// credits the gems to the payments' count, the usables to the inventory and the skin to the player's skins.
     /// </summary>
     [Fact]
-    public void AConfirmedPacksHeroSkinJoinsThePlayersSkins()
+    public void A_confirmed_packs_hero_skin_joins_the_players_skins()
     {
         startGameOnTheSampleTables(new JsonObject
         {
@@ -107,7 +107,7 @@ public sealed class CorePaymentsTests : CoreTest
     /// the packs are evaluated after the products, once in this core.
     /// </summary>
     [Fact]
-    public void TheLeadPacksOfferOpensOnceWhenThePacksAreEvaluatedAfterTheStoresProducts()
+    public void The_lead_packs_offer_opens_once_when_the_packs_are_evaluated_after_the_stores_products()
     {
         packs.active = new List<Tunnor.Game.Packs.PackDef>();
         startGameOnTheSampleTables(new JsonObject { ["access"] = "tester", ["tutorial_def_id"] = 1, ["quests_f"] = "1,2,3", ["loc_id"] = 1, ["region"] = 1, ["level"] = 3 });

@@ -6,10 +6,11 @@ using Tunnor.Platform.Scene;
 
 namespace Tunnor.Game.Tests.GameCore;
 
+[Collection(GameCoreCollection.Name)]
 public class CoreStartupTests : CoreTest
 {
     [Fact]
-    public void StartUpRunsItsStagesInOrderAndWaitsForTheLoginOnTheLoadingScreen()
+    public void Start_up_runs_its_stages_in_order_and_waits_for_the_login_on_the_loading_screen()
     {
         start();
         Assert.Equal(new[]
@@ -28,7 +29,7 @@ public class CoreStartupTests : CoreTest
     }
 
     [Fact]
-    public void LoginAndGeneratorReplyContinueToTheLocalizationAndStopWithoutARegistry()
+    public void Login_and_generator_reply_continue_to_the_localization_and_stop_without_a_registry()
     {
         start();
         var dm = dataManagers.Single();
@@ -45,7 +46,7 @@ public class CoreStartupTests : CoreTest
     }
 
     [Fact]
-    public void OnceTheStartFilesAreInTheCoreHasItsContentGateAndTranslatesHashTexts()
+    public void Once_the_start_files_are_in_the_core_has_its_content_gate_and_translates_hash_texts()
     {
         start();
         var element = new Tunnor.Platform.Gui.GuiElement();
@@ -59,7 +60,7 @@ public class CoreStartupTests : CoreTest
     [Theory]
     [InlineData(false, true)]
     [InlineData(true, false)]
-    public void TheArchiveStepIsInTheProgressTableOnlyOnTheFirstSession(bool firstSessionDone, bool hasZipStep)
+    public void The_archive_step_is_in_the_progress_table_only_on_the_first_session(bool firstSessionDone, bool hasZipStep)
     {
         HeadlessFirst(firstSessionDone);
         Assert.Equal(hasZipStep, core.getLoadingProgress()!.getProgressObject(LoadingProgressCounterManager.PROGRESS_LOADERS_ZIP) != null);
@@ -79,12 +80,12 @@ public class CoreStartupTests : CoreTest
     [InlineData(14, "loaders_load2")]
     [InlineData(55, "loaders_load4")]
     [InlineData(70, "loaders_load5")]
-    public void TableCountsMapToTheLoadSteps(int loaded, string step) => Assert.Equal(step, Core.loaderStepFor(loaded));
+    public void Table_counts_map_to_the_load_steps(int loaded, string step) => Assert.Equal(step, Core.loaderStepFor(loaded));
 
     [Theory]
     [InlineData(true, false)]
     [InlineData(false, true)]
-    public void StartFilesThatDoNotLoadEndInTheErrorViewWithARestartButton(bool failPreloader, bool failAssets)
+    public void Start_files_that_do_not_load_end_in_the_error_view_with_a_restart_button(bool failPreloader, bool failAssets)
     {
         startFiles.failPreloader = failPreloader;
         startFiles.failAssets = failAssets;

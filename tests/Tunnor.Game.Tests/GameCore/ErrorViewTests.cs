@@ -2,10 +2,11 @@ using Tunnor.Game.App;
 
 namespace Tunnor.Game.Tests.GameCore;
 
+[Collection(GameCoreCollection.Name)]
 public class ErrorViewTests : CoreTest
 {
     [Fact]
-    public void TheIndicatorShowsWhileTheQueueFailsAndHidesOnTheNextReply()
+    public void The_indicator_shows_while_the_queue_fails_and_hides_on_the_next_reply()
     {
         Core.dataManagerFactory = Core.DefaultDataManager;
         start(untilLogin: false);
@@ -26,7 +27,7 @@ public class ErrorViewTests : CoreTest
     }
 
     [Fact]
-    public void TheNoConnectionViewAddsItsPictureOnceAndMovesTitleAndButtonDownOnce()
+    public void The_no_connection_view_adds_its_picture_once_and_moves_title_and_button_down_once()
     {
         start();
         core.IOError_handler();
@@ -39,7 +40,7 @@ public class ErrorViewTests : CoreTest
     }
 
     [Fact]
-    public void ABlankDescriptionMovesTheButtonUpEachTime()
+    public void A_blank_description_moves_the_button_up_each_time()
     {
         start();
         var view = core.showErrorView().setDesc(" ");
@@ -51,7 +52,7 @@ public class ErrorViewTests : CoreTest
     }
 
     [Fact]
-    public void ALabelledButtonHidesItsIconAndTheDeveloperInfoStartsWithItsHeading()
+    public void A_labelled_button_hides_its_icon_and_the_developer_info_starts_with_its_heading()
     {
         start();
         var view = core.showErrorView().restartBtnDesc("Mail us").setDeveloperInfo("");
@@ -65,7 +66,7 @@ public class ErrorViewTests : CoreTest
     [Theory]
     [InlineData(true, 1)]
     [InlineData(false, 3)]
-    public void TheButtonRunsAOnceCallbackForTheFirstPressOnly(bool once, int runs)
+    public void The_button_runs_a_once_callback_for_the_first_press_only(bool once, int runs)
     {
         start();
         int calls = 0;
@@ -77,7 +78,7 @@ public class ErrorViewTests : CoreTest
     }
 
     [Fact]
-    public void TheNoConnectionPictureIsReadFromThePackageWhenTheAssetsAreNotLoadedYet()
+    public void The_no_connection_picture_is_read_from_the_package_when_the_assets_are_not_loaded_yet()
     {
         start();
         string packaged = host.Files.Paths.Packaged;
@@ -91,7 +92,7 @@ public class ErrorViewTests : CoreTest
     }
 
     [Fact]
-    public void ALongLabelWidensTheButtonToTheLabelPlus40AndAShortOneLeavesIt()
+    public void A_long_label_widens_the_button_to_the_label_plus40_and_a_short_one_leaves_it()
     {
         start();
         var view = core.showErrorView().restartBtnDesc("OK");
@@ -106,7 +107,7 @@ public class ErrorViewTests : CoreTest
     }
 
     [Fact]
-    public void TheIndicatorBlinksTenTimesAndAShowDuringTheBlinkingDoesNotRestartIt()
+    public void The_indicator_blinks_ten_times_and_a_show_during_the_blinking_does_not_restart_it()
     {
         start();
         CoreDataManagerHost.of(core).showNoConnectionIndicator();
@@ -132,7 +133,7 @@ public class ErrorViewTests : CoreTest
     }
 
     [Fact]
-    public void TheRequestLoadersShowAndHideTheIndicatorUntilTheCoreIsDisposed()
+    public void The_request_loaders_show_and_hide_the_indicator_until_the_core_is_disposed()
     {
         start();
         Backend.Http.NoConnectionIndicator.show();

@@ -42,7 +42,7 @@ public sealed class FirstScreenTests : DefinitionsFixture
     [InlineData("1", "2", ScreenType.CAMP_UPPER, 0)]
     [InlineData("1,2", "4", ScreenType.CAMP_UPPER, 0)]
     [InlineData("3", "1", ScreenType.CAMP_UPPER, 0)]
-    public void TheLastApplyingBeginActionOfTheTutorialChoosesTheFirstScreen(string finished, string active, string screen, int mine)
+    public void The_last_applying_begin_action_of_the_tutorial_chooses_the_first_screen(string finished, string active, string screen, int mine)
     {
         var loaders = registry();
         var data = new DataManager(new StandaloneDataManagerHost());
@@ -79,7 +79,7 @@ public sealed class FirstScreenTests : DefinitionsFixture
     [InlineData(10, "1,2", ScreenType.TIERED_OFFER)]
     [InlineData(10, "3,1,2", ScreenType.CAMP_UPPER)]
     [InlineData(9, "", ScreenType.CAMP_UPPER)]
-    public void AfterTheTutorialTheTieredOfferOpensFirstWhileATierIsLeftToBuy(int level, string bought, string screen)
+    public void After_the_tutorial_the_tiered_offer_opens_first_while_a_tier_is_left_to_buy(int level, string bought, string screen)
     {
         var loaders = registry();
         var data = new DataManager(new StandaloneDataManagerHost());

@@ -7,6 +7,7 @@ using Tunnor.Game.Utils.Device;
 namespace Tunnor.Game.Tests.GameCore;
 
 /// <summary>The game initialisation after the definition tables: the seven stages, the version check, the tutorial and the delayed checks.</summary>
+[Collection(GameCoreCollection.Name)]
 public class GameInitTests : CoreTest
 {
     private sealed class WeakCaps(bool weak) : Tunnor.Game.Client.Utils.Device.DefaultCapabilities
@@ -48,7 +49,7 @@ public class GameInitTests : CoreTest
     [Theory]
     [InlineData(false, new[] { 0, 1, 2, 3, 4, 5, 6 })]
     [InlineData(true, new[] { 0, 5, 10, 15, 20, 25, 30 })]
-    public void TheSevenStagesRunOneFrameApartAndEveryFifthFrameOnAWeakDevice(bool weak, int[] frameOfStage)
+    public void The_seven_stages_run_one_frame_apart_and_every_fifth_frame_on_a_weak_device(bool weak, int[] frameOfStage)
     {
         startWithProfile(1, weak);
         Assert.Equal(weak, SystemUtils.instance.isWeakDevice());
@@ -84,7 +85,7 @@ public class GameInitTests : CoreTest
     }
 
     [Fact]
-    public void TheLastStageMakesTheInterfaceAndPopupDecalLayersThatNameTheirDropsThroughTheTables()
+    public void The_last_stage_makes_the_interface_and_popup_decal_layers_that_name_their_drops_through_the_tables()
     {
         Core.loadersManagerFactory = static _ => new LoadersManager();
         startWithProfile(1);
@@ -108,7 +109,7 @@ public class GameInitTests : CoreTest
     }
 
     [Fact]
-    public void APlayerWithoutTutorialStopsAfterStageOneWithTheTutorialError()
+    public void A_player_without_tutorial_stops_after_stage_one_with_the_tutorial_error()
     {
         startWithProfile(0);
         core.initializeGame();
@@ -128,7 +129,7 @@ public class GameInitTests : CoreTest
     [InlineData("1.5", "1.5.1.2", 1, false, "parsedRemote: 1.5.1.2, parsedLocal: 1.5")]
     [InlineData("1.5.539", "", 1, false, "!parsedRemote")]
     [InlineData("", "1.5.539", 1, false, "!parsedLocal")]
-    public void TheClientVersionIsCheckedAgainstTheServersAndTheRegion(string local, string remote, int region, bool goesOn, string? text)
+    public void The_client_version_is_checked_against_the_servers_and_the_region(string local, string remote, int region, bool goesOn, string? text)
     {
         startWithProfile(1, access: "player");
         ((DataManager)core.getDataManager()!).setLastRegion(region);
@@ -139,7 +140,7 @@ public class GameInitTests : CoreTest
     }
 
     [Fact]
-    public void AnOutdatedClientStopsTheStartUpBeforeAnyStage()
+    public void An_outdated_client_stops_the_start_up_before_any_stage()
     {
         startWithProfile(1, access: "player");
         core.initializeGame();
@@ -151,7 +152,7 @@ public class GameInitTests : CoreTest
     [Theory]
     [InlineData(false, 6, 7, 8)]
     [InlineData(true, 12, 14, 16)]
-    public void TheDelayedChecksRunAfterTheFirstScreen(bool weak, double six, double seven, double eight)
+    public void The_delayed_checks_run_after_the_first_screen(bool weak, double six, double seven, double eight)
     {
         // A player who accepted the additional download reaches the camp without the download popup.
         var agreements = Tunnor.Game.Backend.UserAgreement.UserAgreementManager.instance;
@@ -193,7 +194,7 @@ public class GameInitTests : CoreTest
     }
 
     [Fact]
-    public void TheDelayedChecksDoNothingOnceTheCoreIsDisposed()
+    public void The_delayed_checks_do_nothing_once_the_core_is_disposed()
     {
         startWithProfile(1);
         core.initializeGame();

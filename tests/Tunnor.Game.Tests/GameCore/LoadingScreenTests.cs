@@ -4,6 +4,7 @@ using Tunnor.Game.Screens.Loading;
 
 namespace Tunnor.Game.Tests.GameCore;
 
+[Collection(GameCoreCollection.Name)]
 public class LoadingScreenTests : CoreTest
 {
     private LoadingNew loading()
@@ -15,7 +16,7 @@ public class LoadingScreenTests : CoreTest
     }
 
     [Fact]
-    public void TheViewIsBuiltFromTheAtlasInTheUserInterfaceCamerasUnits()
+    public void The_view_is_built_from_the_atlas_in_the_user_interface_cameras_units()
     {
         var l = loading();
         Assert.Equal(2731, l.w);
@@ -37,7 +38,7 @@ public class LoadingScreenTests : CoreTest
     [InlineData(6, true, false, false)]
     [InlineData(50, true, true, false)]
     [InlineData(100, true, true, true)]
-    public void TheBarShowsItsPiecesByPercentage(double p, bool left, bool centre, bool right)
+    public void The_bar_shows_its_pieces_by_percentage(double p, bool left, bool centre, bool right)
     {
         var l = loading();
         l.setProgressBar(p);
@@ -51,7 +52,7 @@ public class LoadingScreenTests : CoreTest
     [InlineData(false, 50, 50)]
     [InlineData(true, 50, 55)]
     [InlineData(true, 55.5, 59)]
-    public void ProgressAfterThePreLoginPhaseFillsTenToHundred(bool stopped, double value, double shown)
+    public void Progress_after_the_pre_login_phase_fills_ten_to_hundred(bool stopped, double value, double shown)
     {
         start();
         var l = core.getInitialLoading()!;
@@ -61,7 +62,7 @@ public class LoadingScreenTests : CoreTest
     }
 
     [Fact]
-    public void TheCountersStepsReachTheScreenAsPercentAndEncodedStep()
+    public void The_counters_steps_reach_the_screen_as_percent_and_encoded_step()
     {
         var l = loading();
         core.setLoadingProgressStep("loca_download");
@@ -71,7 +72,7 @@ public class LoadingScreenTests : CoreTest
     }
 
     [Fact]
-    public void TheStepCodesShowOnlyInATestersSession()
+    public void The_step_codes_show_only_in_a_testers_session()
     {
         var l = loading();
         Assert.False(l.stepText!.isVisible);
@@ -86,7 +87,7 @@ public class LoadingScreenTests : CoreTest
     }
 
     [Fact]
-    public void ShowWhileActiveCallsBackAtOnceAndHideCallsBackAfterATenthOfASecond()
+    public void Show_while_active_calls_back_at_once_and_hide_calls_back_after_a_tenth_of_a_second()
     {
         var l = loading();
         int shown = 0, hidden = 0;
@@ -107,10 +108,10 @@ public class LoadingScreenTests : CoreTest
     [InlineData(0.0, "LT001")]
     [InlineData(0.874, "LT007")]
     [InlineData(0.999, "LT010")]
-    public void HintsComeFromTheEightKeys(double r, string key) => Assert.Equal(key, LoadingNew.hintKeyFor(r));
+    public void Hints_come_from_the_eight_keys(double r, string key) => Assert.Equal(key, LoadingNew.hintKeyFor(r));
 
     [Fact]
-    public void TheBaseClassLeavesItsContentOperationsToSubclasses()
+    public void The_base_class_leaves_its_content_operations_to_subclasses()
     {
         var ex = Assert.Throws<InvalidOperationException>(() => new BareLoading().showContent());
         Assert.Equal("LoadingAbstract.showContent() - override method", ex.Message);
@@ -119,10 +120,11 @@ public class LoadingScreenTests : CoreTest
     private sealed class BareLoading : LoadingAbstract { }
 }
 
+[Collection(GameCoreCollection.Name)]
 public class LoadingSceneTests : CoreTest
 {
     [Fact]
-    public void TheLoadingSceneWalksTheBarThroughTheNamedStages()
+    public void The_loading_scene_walks_the_bar_through_the_named_stages()
     {
         host = Tunnor.Platform.Headless.HeadlessHost.Create(1280, 720, utcStart: now);
         var stage = new Tunnor.Platform.Scene.Stage(host);

@@ -4,13 +4,14 @@ using Tunnor.Platform.Headless;
 
 namespace Tunnor.Game.Tests.GameCore;
 
+[Collection(GameCoreCollection.Name)]
 public class ShellTests : CoreTest
 {
     [Theory]
     [InlineData("  ", "ShellGate.RootComponentName not defined!")]
     [InlineData("Tunnor.Nowhere.Root", "ShellGate Tunnor.Nowhere.Root assembly not found!")]
     [InlineData("System.Text.StringBuilder", "ShellGate System.Text.StringBuilder have to implement IRootComponent!")]
-    public void TheEntryRefusesAMissingOrWrongRootComponent(string name, string message)
+    public void The_entry_refuses_a_missing_or_wrong_root_component(string name, string message)
     {
         using var h = HeadlessHost.Create();
         var ex = Assert.Throws<InvalidOperationException>(() => new TunnorRoot { ComponentTypeName = name }.Start(h));
@@ -22,7 +23,7 @@ public class ShellTests : CoreTest
     [InlineData(1, false)]
     [InlineData(-1, false)]
     [InlineData(2, true)]
-    public void MouseLockKindsAreHeldOnce(int kind, bool addTwice)
+    public void Mouse_lock_kinds_are_held_once(int kind, bool addTwice)
     {
         var locks = new MouseLock();
         if (kind == MouseLock.REMOVE_ALL_LOCKS)
@@ -39,7 +40,7 @@ public class ShellTests : CoreTest
     }
 
     [Fact]
-    public void TheStagesOwnFocusListenersRunBeforeTheCoresAndPauseTheTimer()
+    public void The_stages_own_focus_listeners_run_before_the_cores_and_pause_the_timer()
     {
         start();
         var order = new List<string>();
@@ -55,7 +56,7 @@ public class ShellTests : CoreTest
     }
 
     [Fact]
-    public void TheScrollWheelReachesTheStageAsItsVerticalDelta()
+    public void The_scroll_wheel_reaches_the_stage_as_its_vertical_delta()
     {
         start();
         var got = new List<float>();
@@ -66,10 +67,11 @@ public class ShellTests : CoreTest
     }
 }
 
+[Collection(GameCoreCollection.Name)]
 public class AttributionForwardingTests : CoreTest
 {
     [Fact]
-    public void ConversionDataReachesTheAttributionAdapterThatWaitsForIt()
+    public void Conversion_data_reaches_the_attribution_adapter_that_waits_for_it()
     {
         start();
         var adapter = new ShellAppsFlyer();

@@ -4,10 +4,11 @@ using Tunnor.Platform.Scene;
 
 namespace Tunnor.Game.Tests.GameCore;
 
+[Collection(FoundationStaticsCollection.Name)]
 public class SplashScreenTests
 {
     [Fact]
-    public void TheSplashFadesInPointEightSecondsAndIsDestroyedHalfASecondLater()
+    public void The_splash_fades_in_point_eight_seconds_and_is_destroyed_half_a_second_later()
     {
         using var host = HeadlessHost.Create();
         var stage = new Stage(host);
@@ -43,7 +44,7 @@ public class SplashScreenTests
     }
 
     [Fact]
-    public void HidingWithoutASplashDoesNothingToALaterOne()
+    public void Hiding_without_a_splash_does_nothing_to_a_later_one()
     {
         Assert.Null(KorvantaSplashScreen.Instance);
         KorvantaSplashScreen.Hide();
@@ -69,10 +70,11 @@ public class SplashScreenTests
     }
 }
 
+[Collection(EngineHostCollection.Name)]
 public class AlertDialogTests
 {
     [Fact]
-    public void ShowSetsTextsHidesAButtonWithoutTextAndAClickHidesTheAlertBeforeItsAction()
+    public void Show_sets_texts_hides_a_button_without_text_and_a_click_hides_the_alert_before_its_action()
     {
         using var host = HeadlessHost.Create();
         var stage = new Stage(host);

@@ -17,7 +17,7 @@ public sealed class BottomMenuTests : HudTest
     }
 
     [Fact]
-    public void WithANotchTheTabsStartAfterItAndShareTheRestOfTheWidth()
+    public void With_a_notch_the_tabs_start_after_it_and_share_the_rest_of_the_width()
     {
         var c = core();
         c.refreshResolution(new System.Numerics.Vector2(2048, 1536), new System.Numerics.Vector2(1968, 1536), new System.Numerics.Vector2(80, 0), false);
@@ -55,7 +55,7 @@ public sealed class BottomMenuTests : HudTest
 
     [Theory]
     [MemberData(nameof(UnlockCases))]
-    public void UnlockRules(bool finished, string locked, string questTypes, string place, string button, bool unlocked)
+    public void Unlock_rules(bool finished, string locked, string questTypes, string place, string button, bool unlocked)
     {
         services.tutorialFinished = finished;
         services.locked = locked.Split(',', StringSplitOptions.RemoveEmptyEntries).ToHashSet();
@@ -67,7 +67,7 @@ public sealed class BottomMenuTests : HudTest
     }
 
     [Fact]
-    public void CityAfterTheTutorialAsksTheRegions()
+    public void City_after_the_tutorial_asks_the_regions()
     {
         services.cityOpen = false;
         var m = menu();
@@ -80,7 +80,7 @@ public sealed class BottomMenuTests : HudTest
     [InlineData("camp", "camp")]
     [InlineData("mine", "mine")]
     [InlineData("map", "map")]
-    public void OnAScreenThatIsNoPlaceTheEarlierPlacesButtonLeadsThereAgain(string place, string button)
+    public void On_a_screen_that_is_no_place_the_earlier_places_button_leads_there_again(string place, string button)
     {
         services.locations[101] = new MenuMineLocation(101);
         var m = menu();
@@ -94,7 +94,7 @@ public sealed class BottomMenuTests : HudTest
     [InlineData("camp", "camp")]
     [InlineData("mine", "mine")]
     [InlineData("map", "map")]
-    public void ThePlacesButtonIsDisabledAndShowsThePlace(string place, string button)
+    public void The_places_button_is_disabled_and_shows_the_place(string place, string button)
     {
         services.locations[101] = new MenuMineLocation(101);
         var m = menu();
@@ -120,7 +120,7 @@ public sealed class BottomMenuTests : HudTest
 
     [Theory]
     [MemberData(nameof(MineCases))]
-    public void MineRule(MenuMineLocation? location, bool tester, bool disabled)
+    public void Mine_rule(MenuMineLocation? location, bool tester, bool disabled)
     {
         if (location != null) services.locations[101] = location;
         services.tester = tester;
@@ -134,10 +134,10 @@ public sealed class BottomMenuTests : HudTest
     [InlineData(6, "bottom_city_nw_icon")]
     [InlineData(7, "bottom_city_t_icon")]
     [InlineData(9, "bottom_city_e_icon")]
-    public void CityIconByRegion(int region, string skin) => Assert.Equal(skin, BottomMenu.cityIconSkin(region));
+    public void City_icon_by_region(int region, string skin) => Assert.Equal(skin, BottomMenu.cityIconSkin(region));
 
     [Fact]
-    public void ButtonElementsForRewardFlights()
+    public void Button_elements_for_reward_flights()
     {
         var m = menu();
         Assert.Same(el(m, "storage"), m.getButtonElement("bagScreen"));
@@ -169,7 +169,7 @@ public sealed class BottomMenuTests : HudTest
     }
 
     [Fact]
-    public void ProgressNoteRollsUpShowsFourSecondsAndFades()
+    public void Progress_note_rolls_up_shows_four_seconds_and_fades()
     {
         var m = menu();
         var note = el(m, "questProgressNote");
@@ -205,7 +205,7 @@ public sealed class BottomMenuTests : HudTest
     }
 
     [Fact]
-    public void CampAnimationRunsOncePerPermission()
+    public void Camp_animation_runs_once_per_permission()
     {
         var m = menu();
         m.finishInit(0);
@@ -222,7 +222,7 @@ public sealed class BottomMenuTests : HudTest
     }
 
     [Fact]
-    public void QuestNoteLightsStartInvisible()
+    public void Quest_note_lights_start_invisible()
     {
         var m = menu();
         m.updateQuestEndShow_handler();
@@ -244,7 +244,7 @@ public sealed class BottomMenuTests : HudTest
     [Theory]
     [InlineData(2, false)]
     [InlineData(3, true)]
-    public void TheCityListRecyclesThreeButtonsAndScrollsWithMoreThanTwoCities(int count, bool scrolls)
+    public void The_city_list_recycles_three_buttons_and_scrolls_with_more_than_two_cities(int count, bool scrolls)
     {
         services.otherCities = new[] { 4, 6, 2, 5, 7 }.Take(count).ToList();
         var c = new CityCore(stage);
@@ -262,7 +262,7 @@ public sealed class BottomMenuTests : HudTest
     }
 
     [Fact]
-    public void ScrollingTheCityListBindsTheButtonsToTheCitiesUnderThem()
+    public void Scrolling_the_city_list_binds_the_buttons_to_the_cities_under_them()
     {
         services.otherCities = new List<int> { 4, 6, 2, 5, 7 };
         host.Resize(2048, 1536);

@@ -17,7 +17,7 @@ public sealed class HudSceneTests : IDisposable
     [Theory]
     [InlineData(false, "campUpperScreen", "CAMP", "camp")]
     [InlineData(true, "mineScreen", null, "mine")]  // the mine screen titles itself by its location
-    public void SceneShowsBothBarsWithTheSamplePlayer(bool mine, string screen, string? title, string place)
+    public void Scene_shows_both_bars_with_the_sample_player(bool mine, string screen, string? title, string place)
     {
         _core = mine ? HudScene.buildMine(_stage) : HudScene.build(_stage);
         _host.Frames(60);

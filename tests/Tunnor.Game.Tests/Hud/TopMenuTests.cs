@@ -18,7 +18,7 @@ public sealed class TopMenuTests : HudTest
     private static string? text(TopMenu top, string name) => el(top, name).model;
 
     [Fact]
-    public void ShowsThePlayersValues()
+    public void Shows_the_players_values()
     {
         var top = menu(core());
         Assert.Equal("12", text(top, "lvl"));
@@ -34,7 +34,7 @@ public sealed class TopMenuTests : HudTest
     }
 
     [Fact]
-    public void WithANotchTheBarStartsAfterItAndKeepsItsRightEnd()
+    public void With_a_notch_the_bar_starts_after_it_and_keeps_its_right_end()
     {
         var c = core();
         c.refreshResolution(new System.Numerics.Vector2(2048, 1536), new System.Numerics.Vector2(1968, 1536), new System.Numerics.Vector2(80, 0), false);
@@ -48,7 +48,7 @@ public sealed class TopMenuTests : HudTest
     }
 
     [Fact]
-    public void DiggingLowersEnergyAndTheCountdownRunsFromTheLastTick()
+    public void Digging_lowers_energy_and_the_countdown_runs_from_the_last_tick()
     {
         var top = menu(core());
         Assert.False(top.isEnergyCountdown);
@@ -64,7 +64,7 @@ public sealed class TopMenuTests : HudTest
     }
 
     [Fact]
-    public void EnergyRegeneratesOnTheClock()
+    public void Energy_regenerates_on_the_clock()
     {
         var top = menu(core());
         inventory.removeStamina("mine", 4);
@@ -78,7 +78,7 @@ public sealed class TopMenuTests : HudTest
     [Theory]
     [InlineData(0, 74)]   // no regeneration: never a countdown (not a countdown to the end of time)
     [InlineData(20, 100)] // full energy: nothing to count
-    public void NoCountdownWithoutRegenerationOrWithFullEnergy(int regen, int stamina)
+    public void No_countdown_without_regeneration_or_with_full_energy(int regen, int stamina)
     {
         var top = menu(core(profile(regen, stamina)));
         inventory.removeStamina("mine", 0);
@@ -92,7 +92,7 @@ public sealed class TopMenuTests : HudTest
     [InlineData(2048, 2048, 1100, 543, 566, 537, 900, 423, 406)]
     [InlineData(2730, 2730, 1782, 884, 907, 878, 1241, 764, 747)]
     [InlineData(3380, 3380, 2432, 1209, 1232, 1203, 1566, 1089, 1072)]
-    public void StretchesToTheScreenWidth(int width, float bg, float wrapper, float exp, float energy, float energyX, float popupX, float left1, float left2)
+    public void Stretches_to_the_screen_width(int width, float bg, float wrapper, float exp, float energy, float energyX, float popupX, float left1, float left2)
     {
         var top = menu(core(width: width));
         Assert.Equal(bg, el(top, "top_bar_bg").preferredWidth, 1);
@@ -110,7 +110,7 @@ public sealed class TopMenuTests : HudTest
     [InlineData("Ancient\nTemple of the Sun", "ANCIENT TEMPLE OF...")]
     [InlineData("Camp", "CAMP")]
     [InlineData(null, "")]
-    public void TitleIsOneShortUpperCaseLine(string? title, string shown)
+    public void Title_is_one_short_upper_case_line(string? title, string shown)
     {
         var top = menu(core());
         top.setTitle(title);
@@ -118,7 +118,7 @@ public sealed class TopMenuTests : HudTest
     }
 
     [Fact]
-    public void EnergyPopupSlidesDownWithItsCountdownAndATouchClosesIt()
+    public void Energy_popup_slides_down_with_its_countdown_and_a_touch_closes_it()
     {
         var top = menu(core());
         inventory.removeStamina("mine", 4);
@@ -139,7 +139,7 @@ public sealed class TopMenuTests : HudTest
     }
 
     [Fact]
-    public void DisposedMenuLeavesTheInventorySignals()
+    public void Disposed_menu_leaves_the_inventory_signals()
     {
         var top = menu(core());
         var energy = el(top, "energyText");
@@ -154,7 +154,7 @@ public sealed class TopMenuTests : HudTest
     [InlineData(3599.5, "01:00:00")]
     [InlineData(3599.4, "00:59:59")]
     [InlineData(-20, "00:00:00")]
-    public void TheGemSaleCountsDownWhileTheWeekRuns(double left, string shown)
+    public void The_gem_sale_counts_down_while_the_week_runs(double left, string shown)
     {
         var top = menu(core());
         Assert.False(el(top, "gemSaleEventTimer").visible);
@@ -177,7 +177,7 @@ public sealed class TopMenuTests : HudTest
     [InlineData(3, 40, 1, true, 11f, true, "1")]
     [InlineData(900, 300, 0, true, 140f, false, null)]
     [InlineData(5, 0, 0, false, 0f, false, null)]
-    public void TheEventPassButtonShowsItsLevelBarAndClaimableRewards(int xp, int max, int unclaimed, bool bar, float width, bool badge, string? count)
+    public void The_event_pass_button_shows_its_level_bar_and_claimable_rewards(int xp, int max, int unclaimed, bool bar, float width, bool badge, string? count)
     {
         var top = menu(core());
         top.refreshEventPassBtn();
@@ -191,7 +191,7 @@ public sealed class TopMenuTests : HudTest
     }
 
     [Fact]
-    public void CraftingAndCookingButtonsShowWithTheirCountdownsEveryFrame()
+    public void Crafting_and_cooking_buttons_show_with_their_countdowns_every_frame()
     {
         var top = menu(core());
         top.update();
@@ -209,7 +209,7 @@ public sealed class TopMenuTests : HudTest
     [Theory]
     [InlineData(2048)]
     [InlineData(2730)]
-    public void TheEventButtonsStayLeftOfTheCampFeatureButtons(int width)
+    public void The_event_buttons_stay_left_of_the_camp_feature_buttons(int width)
     {
         var top = menu(core(width: width));
         services.eventPass = (1, 10, 0);

@@ -42,7 +42,7 @@ public class AccountActionTaskTests : FoundationTest
 
     [Theory]
     [MemberData(nameof(Cases))]
-    public void EachActionQueuesItsTask(string call, string xml, string info, int sendTime)
+    public void Each_action_queues_its_task(string call, string xml, string info, int sendTime)
     {
         var dm = new CapturingDataManager();
         calls[call](dm);

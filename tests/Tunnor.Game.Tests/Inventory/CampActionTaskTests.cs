@@ -56,7 +56,7 @@ public class CampActionTaskTests : FoundationTest
 
     [Theory]
     [MemberData(nameof(Cases))]
-    public void EachActionQueuesItsTask(string call, string xml, string info, int sendTime)
+    public void Each_action_queues_its_task(string call, string xml, string info, int sendTime)
     {
         DataManager.unload_pot_recipe_log = 0;
         var dm = new CapturingDataManager();
@@ -69,7 +69,7 @@ public class CampActionTaskTests : FoundationTest
     }
 
     [Fact]
-    public void PotLogAddsArrivalAndDuration()
+    public void Pot_log_adds_arrival_and_duration()
     {
         DataManager.unload_pot_recipe_log = 1;
         try

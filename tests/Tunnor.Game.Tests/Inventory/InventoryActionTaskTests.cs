@@ -28,7 +28,7 @@ public class InventoryActionTaskTests : FoundationTest
 
     [Theory]
     [MemberData(nameof(Actions))]
-    public void EachActionQueuesItsTask(string action, string xml, string info)
+    public void Each_action_queues_its_task(string action, string xml, string info)
     {
         var dm = new CapturingDataManager();
         switch (action)

@@ -43,7 +43,7 @@ public class InventoryManagerTests : FoundationTest
         + "|st=" + inv.getCurrentStamina() + "|camp=" + inv.getCampBuildings().Count + "|debris=" + string.Join(",", inv.getDebrisInstance());
 
     [Fact]
-    public void ProfileIsReadAndItemsChangeThroughSignals()
+    public void Profile_is_read_and_items_change_through_signals()
     {
         var inv = make();
         Assert.Equal(500, inv.getItemAmount("material", 1));
@@ -74,7 +74,7 @@ public class InventoryManagerTests : FoundationTest
     }
 
     [Fact]
-    public void ProfileWithoutCampIsReadAsEmptyCamp()
+    public void Profile_without_camp_is_read_as_empty_camp()
     {
         var p = profile();
         p.Remove("camp");
@@ -86,7 +86,7 @@ public class InventoryManagerTests : FoundationTest
     }
 
     [Fact]
-    public void RewardsOfSpecialTypesAreNotStored()
+    public void Rewards_of_special_types_are_not_stored()
     {
         var inv = make();
         var added = new List<JsonObject>();
@@ -112,7 +112,7 @@ public class InventoryManagerTests : FoundationTest
 
     [Theory]
     [MemberData(nameof(Purchases))]
-    public void BuyPaysAllOrNothing(int coins, int gems, bool bought)
+    public void Buy_pays_all_or_nothing(int coins, int gems, bool bought)
     {
         var p = profile();
         p["materials"] = JsonNode.Parse($$"""{ "item": [ { "def_id": 1, "amount": {{coins}} }, { "def_id": 2, "amount": {{gems}} } ] }""");
@@ -128,7 +128,7 @@ public class InventoryManagerTests : FoundationTest
     }
 
     [Fact]
-    public void RequirementsOfTheSameMaterialAreSummed()
+    public void Requirements_of_the_same_material_are_summed()
     {
         var inv = make();   // 500 coins
         var req = new List<ItemDef> { new(1, "material", 300), new(1, "material", 300) };
@@ -138,7 +138,7 @@ public class InventoryManagerTests : FoundationTest
     }
 
     [Fact]
-    public void UsablesAddEnergyOrSpeedupAndQueueOneAction()
+    public void Usables_add_energy_or_speedup_and_queue_one_action()
     {
         var inv = make();
         inv.eatUsable(1, 3);
@@ -169,7 +169,7 @@ public class InventoryManagerTests : FoundationTest
     }
 
     [Fact]
-    public void PremiumStoryIsPaidWithGemsOrNotAtAll()
+    public void Premium_story_is_paid_with_gems_or_not_at_all()
     {
         defs.storyPrices[4] = 3;
         defs.storyPrices[5] = 50;
@@ -185,7 +185,7 @@ public class InventoryManagerTests : FoundationTest
     // ---- energy
 
     [Fact]
-    public void RegenerationCatchesUpWholeCyclesOnTheServerClock()
+    public void Regeneration_catches_up_whole_cycles_on_the_server_clock()
     {
         var p = profile();
         p["stamina_reg"] = 7;
@@ -204,7 +204,7 @@ public class InventoryManagerTests : FoundationTest
     [InlineData(30, 30, 10)]   // comparison is strict: not yet at 30 s
     [InlineData(30, 31, 11)]
     [InlineData(30, 631, 12)]
-    public void FirstPointComesAfterProfileStaminaTime(int staminaTime, int secondsLater, int expected)
+    public void First_point_comes_after_profile_stamina_time(int staminaTime, int secondsLater, int expected)
     {
         defs.configStaminaReg = 6;   // 600 000 ms a point
         var p = profile();
@@ -216,7 +216,7 @@ public class InventoryManagerTests : FoundationTest
     }
 
     [Fact]
-    public void FullStoragePauseAndBaseSwitch()
+    public void Full_storage_pause_and_base_switch()
     {
         defs.startingStamina = 10;
         var p = profile();
@@ -249,7 +249,7 @@ public class InventoryManagerTests : FoundationTest
     }
 
     [Fact]
-    public void EnergyLogStaysBoundedInWholeRecords()
+    public void Energy_log_stays_bounded_in_whole_records()
     {
         dm.config_stamina_log = 1;
         var inv = make();
@@ -263,7 +263,7 @@ public class InventoryManagerTests : FoundationTest
     }
 
     [Fact]
-    public void SeveralLevelsInOneGain()
+    public void Several_levels_in_one_gain()
     {
         var inv = make();
         var fresh = 0;
@@ -294,7 +294,7 @@ public class InventoryManagerTests : FoundationTest
     }
 
     [Fact]
-    public void CampIsReadWithSlotConversionAndStats()
+    public void Camp_is_read_with_slot_conversion_and_stats()
     {
         var inv = make(campProfile());
         Assert.Equal(18, inv.getCampBuilding(1)!.getSlot(1));   // line 3, odd position: 24 - 4 - 2
@@ -323,7 +323,7 @@ public class InventoryManagerTests : FoundationTest
     }
 
     [Fact]
-    public void SellingNeedsTheStoredBuilding()
+    public void Selling_needs_the_stored_building()
     {
         var inv = make(campProfile());
         Assert.True(inv.sellBuilding(10, true));
@@ -338,7 +338,7 @@ public class InventoryManagerTests : FoundationTest
     }
 
     [Fact]
-    public void DebrisCountsAndClearing()
+    public void Debris_counts_and_clearing()
     {
         var p = profile();
         p["camp"]!["lines_ids"] = "1,5,4";
@@ -363,7 +363,7 @@ public class InventoryManagerTests : FoundationTest
     }
 
     [Fact]
-    public void DisposeEmptiesSignals()
+    public void Dispose_empties_signals()
     {
         var inv = make();
         int calls = 0;

@@ -62,7 +62,7 @@ public class MineActionTaskTests : FoundationTest
 
     [Theory]
     [MemberData(nameof(Cases))]
-    public void EachActionQueuesItsTask(string call, string xml, string info, int sendTime)
+    public void Each_action_queues_its_task(string call, string xml, string info, int sendTime)
     {
         var dm = new CapturingDataManager();
         calls[call](dm);
@@ -74,7 +74,7 @@ public class MineActionTaskTests : FoundationTest
     }
 
     [Fact]
-    public void DigKeepsTheTimeOnTheNewChanceLine()
+    public void Dig_keeps_the_time_on_the_new_chance_line()
     {
         var dm = new CapturingDataManager();
         dm.digTile(4, 7, 5, 7, 120, false, false, true, false);
@@ -88,7 +88,7 @@ public class MineActionTaskTests : FoundationTest
     [InlineData(true, true, "complete_refresh_mine")]
     [InlineData(true, false, "complete_mine")]
     [InlineData(false, true, "complete_refresh_mine")]
-    public void TheLastDigOfAMineAsksForAVideoRewardIdAndIsSentAtOnce(bool available, bool refreshable, string placement)
+    public void The_last_dig_of_a_mine_asks_for_a_video_reward_id_and_is_sent_at_once(bool available, bool refreshable, string placement)
     {
         var saved = DataManager.videoRewardIdSource;
         var asked = new List<string>();

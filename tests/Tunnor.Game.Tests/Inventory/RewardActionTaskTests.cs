@@ -69,7 +69,7 @@ public class RewardActionTaskTests : FoundationTest
 
     [Theory]
     [MemberData(nameof(Cases))]
-    public void EachActionQueuesItsTask(string call, bool video, string? xml, string info, int sendTime)
+    public void Each_action_queues_its_task(string call, bool video, string? xml, string info, int sendTime)
     {
         videos(video);
         var dm = new CapturingDataManager();
@@ -90,7 +90,7 @@ public class RewardActionTaskTests : FoundationTest
     }
 
     [Fact]
-    public void VideoSeedsNameTheQuestOrAchievement()
+    public void Video_seeds_name_the_quest_or_achievement()
     {
         videos(true);
         var dm = new CapturingDataManager();

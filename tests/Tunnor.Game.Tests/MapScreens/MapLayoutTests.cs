@@ -5,6 +5,7 @@ using Tunnor.Platform.Gui;
 namespace Tunnor.Game.Tests.MapScreens;
 
 /// <summary>The world map's layouts on a 2048 × 1536 view with bare cards: places, the map's end and the start scroll.</summary>
+[Collection(EngineHostCollection.Name)]
 public sealed class MapLayoutTests
 {
     /// <summary>A world map with its own view layers, locations and locks, on a 2048 × 1536 interface.</summary>

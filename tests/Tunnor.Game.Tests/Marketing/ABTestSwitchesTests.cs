@@ -7,6 +7,7 @@ using Tunnor.Game.Tutorial;
 namespace Tunnor.Game.Tests.Marketing;
 
 /// <summary>The A/B groups of the player state and the switches they set.</summary>
+[Collection(EngineHostCollection.Name)]
 public sealed class ABTestSwitchesTests : FoundationTest
 {
     public ABTestSwitchesTests() => resetSwitches();

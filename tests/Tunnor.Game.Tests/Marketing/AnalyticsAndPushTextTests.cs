@@ -11,6 +11,7 @@ using Tunnor.Game.Tests.Inventory;
 namespace Tunnor.Game.Tests.Marketing;
 
 /// <summary>The analytics forwarder's events and the push-permission texts.</summary>
+[Collection(EngineHostCollection.Name)]
 public sealed class AnalyticsAndPushTextTests : FoundationTest
 {
     private sealed class RecordingCommon : DummyBCommonExtension

@@ -9,6 +9,7 @@ using Tunnor.Game.Tests.GameCore;
 namespace Tunnor.Game.Tests.Marketing;
 
 /// <summary>The A/B groups and the analytics forwarder as the core's start-up makes them.</summary>
+[Collection(GameCoreCollection.Name)]
 public sealed class MarketingStartTests : CoreTest
 {
     private sealed class RecordingCommon : DummyBCommonExtension

@@ -4,13 +4,14 @@ using Tunnor.Game.Game.Mine;
 namespace Tunnor.Game.Tests.Mine;
 
 /// <summary>Floor layouts and mine descriptions that cannot be played end in the connection error view.</summary>
+[Collection(Tunnor.Game.Tests.Definitions.DefinitionsCollection.NAME)]
 public sealed class FloorBoundsTests : MineTest
 {
     [Theory]
     [InlineData("""{"floor":[{"def_id":1,"floor_id":1,"def_id":2}]}""")]
     [InlineData("""{"floor":[{"def_id":1,"floor_id":1,"mobile_sound_asset":"dig\ud800"}]}""")]
     [InlineData("""{"floor":[{"def_id":1,"floor_id":1,"\udc00":0}]}""")]
-    public void ALayoutWithAKeyTwiceOrABrokenTextFailsTheLoadIntoTheErrorView(string layout)
+    public void A_layout_with_a_key_twice_or_a_broken_text_fails_the_load_into_the_error_view(string layout)
     {
         Files.putRemote("json/floors/floors_90.json", layout);
         var loader = new MineLoader(host);
@@ -48,7 +49,7 @@ public sealed class FloorBoundsTests : MineTest
     [InlineData(3, 2, 5, true)]
     [InlineData(3, 2, 7, true)]
     [InlineData(-3, 2, 1, true)]
-    public void AFloorAboveTheCellCapOrWhoseCellsDoNotMatchItsSizeIsRefused(int columns, int rows, int listed, bool refused)
+    public void A_floor_above_the_cell_cap_or_whose_cells_do_not_match_its_size_is_refused(int columns, int rows, int listed, bool refused)
     {
         var loader = describe(columns, rows, listed);
         Assert.Equal(refused, loader.floorRefused);

@@ -50,7 +50,7 @@ public sealed class MineNpcTests : IDisposable
     private NpcC father => renderer.getNpc(2)!;
 
     [Fact]
-    public void the_floors_npc_stands_on_the_bottom_edge_of_its_cell_and_marks_the_cells_it_covers()
+    public void The_floors_npc_stands_on_the_bottom_edge_of_its_cell_and_marks_the_cells_it_covers()
     {
         var npc = father;
         Assert.Single(renderer.npcs);
@@ -69,7 +69,7 @@ public sealed class MineNpcTests : IDisposable
     }
 
     [Fact]
-    public void a_spawned_npc_of_2_columns_and_3_rows_at_4_7_stands_at_300_480_over_six_cells()
+    public void A_spawned_npc_of_2_columns_and_3_rows_at_4_7_stands_at_300_480_over_six_cells()
     {
         floor.spawnNpc(1, 4, 7);
         var npc = renderer.getNpc(1)!;
@@ -88,7 +88,7 @@ public sealed class MineNpcTests : IDisposable
     }
 
     [Fact]
-    public void a_tap_on_the_npc_digs_the_breakable_cell_under_it_else_walks_to_the_npc()
+    public void A_tap_on_the_npc_digs_the_breakable_cell_under_it_else_walks_to_the_npc()
     {
         Assert.True(floor.getTileAt(6, 3)!.isBreakable());
         Assert.False(floor.getTileAt(2, 3)!.isBreakable());
@@ -103,7 +103,7 @@ public sealed class MineNpcTests : IDisposable
     }
 
     [Fact]
-    public void a_touch_released_on_the_quest_mark_reaches_the_renderers_handler()
+    public void A_touch_released_on_the_quest_mark_reaches_the_renderers_handler()
     {
         var mark = father.Node.GetChildAt(1)!;
         mark.OnMouseUp.Dispatch(touchOver(2, 3));
@@ -113,7 +113,7 @@ public sealed class MineNpcTests : IDisposable
     private IEnumerable<Node> flyingDrops() => renderer.getDecalManager()!.Node.Children.Where(n => n.Name == "loot decal" && n.Active);
 
     [Fact]
-    public void npc_loot_is_credited_in_order_and_thrown_right_left_right_whatever_the_item_with_the_token_sound_for_tokens()
+    public void Npc_loot_is_credited_in_order_and_thrown_right_left_right_whatever_the_item_with_the_token_sound_for_tokens()
     {
         renderer.random = static () => 0;
         var cell = floor.getTileAt(5, 3)!;
@@ -138,7 +138,7 @@ public sealed class MineNpcTests : IDisposable
     [InlineData("material", 1, 1, 380f)] // coins always to the right
     [InlineData("token", 3, 0, 380f)]
     [InlineData("token", 3, 3, 280f)]
-    public void a_cells_drop_falls_to_its_side_with_experience_left_and_coins_right(string type, int id, int side, float halfway)
+    public void A_cells_drop_falls_to_its_side_with_experience_left_and_coins_right(string type, int id, int side, float halfway)
     {
         renderer.random = static () => 0;
         var drop = renderer.prepareDrops(floor.getTileAt(5, 3)!, new Loot(null, id, type, 2), "hud3_coin", side)!;
@@ -147,7 +147,7 @@ public sealed class MineNpcTests : IDisposable
     }
 
     [Fact]
-    public void a_landed_mine_drop_leaves_the_floor_and_flies_on_from_its_screen_point_on_the_interface_layer()
+    public void A_landed_mine_drop_leaves_the_floor_and_flies_on_from_its_screen_point_on_the_interface_layer()
     {
         renderer.random = static () => 0;
         var uiNode = new Node("ui decals");
@@ -166,7 +166,7 @@ public sealed class MineNpcTests : IDisposable
     }
 
     [Fact]
-    public void removing_the_npc_frees_its_cells_at_once_and_fades_it_out_in_one_second()
+    public void Removing_the_npc_frees_its_cells_at_once_and_fades_it_out_in_one_second()
     {
         var npc = father;
         npc.Node.Visible = true; // as once its fogged cell is seen
@@ -188,7 +188,7 @@ public sealed class MineNpcTests : IDisposable
     }
 
     [Fact]
-    public void clearing_the_floor_disposes_its_npcs_and_a_new_render_makes_them_again()
+    public void Clearing_the_floor_disposes_its_npcs_and_a_new_render_makes_them_again()
     {
         var old = father;
         renderer.clear();

@@ -3,6 +3,7 @@ using Tunnor.Game.Game.Mine;
 namespace Tunnor.Game.Tests.Mine;
 
 /// <summary>The mine view's fixed rules: shadow frames, tap-to-cell mapping, camera clamping, label alpha, switch and loading steps.</summary>
+[Collection(FoundationStaticsCollection.Name)]
 public sealed class MineRendererRuleTests
 {
     private const double Q = Math.PI / 2;

@@ -6,6 +6,7 @@ using Tunnor.Game.Game.Managers.SpecialWeeks;
 namespace Tunnor.Game.Tests.MysteryBox;
 
 /// <summary>The mystery-box offer from the running weeks, its availability and expiry, and the bookkeeping of an opening.</summary>
+[Collection(FoundationStaticsCollection.Name)]
 public sealed class MysteryBoxManagerTests
 {
     // box 1 and 2: every region, no limit; 3: token 30, limit 3; 4: region 4; 5: region 3; 6: free, token 31, limit 0

@@ -14,7 +14,7 @@ public class OrvixAppAndPromoCodeTests : ServiceTest
     [InlineData("CANCELLED", "CANCELLED")]
     [InlineData("NEED_TO_SHOW_DIALOG", "NEED_TO_SHOW_DIALOG")]
     [InlineData("SOMETHING_ELSE", "NEED_TO_SHOW_DIALOG")]
-    public void ExitDialogAnswersReachTheExitSignal(string sdkAnswer, string expected)
+    public void Exit_dialog_answers_reach_the_exit_signal(string sdkAnswer, string expected)
     {
         sdk.Settings.ExitAnswer = sdkAnswer;
         var app = new OrvixAppExtension();
@@ -28,7 +28,7 @@ public class OrvixAppAndPromoCodeTests : ServiceTest
     }
 
     [Fact]
-    public void ExitApplicationAsksTheSdkToQuit()
+    public void Exit_application_asks_the_sdk_to_quit()
     {
         int quits = 0;
         sdk.Sdk.QuitRequested += () => quits++;
@@ -37,7 +37,7 @@ public class OrvixAppAndPromoCodeTests : ServiceTest
     }
 
     [Fact]
-    public void DefaultAppServiceAsksForTheGamesOwnPopupAndQuitsThroughTheHost()
+    public void Default_app_service_asks_for_the_games_own_popup_and_quits_through_the_host()
     {
         var app = new DummyAppExtension();
         var got = new List<ExitResult>();
@@ -67,7 +67,7 @@ public class OrvixAppAndPromoCodeTests : ServiceTest
     }
 
     [Fact]
-    public void ValidCodeIsDispatchedWithItsRewardsInOrderAndASignedProof()
+    public void Valid_code_is_dispatched_with_its_rewards_in_order_and_a_signed_proof()
     {
         sdk.Settings.PromoCodes["SPRING"] = Code(("gems", 50), ("coins", 100), ("hat", 1));
         sdk.Settings.PromoCodeEntry = "SPRING";
@@ -87,7 +87,7 @@ public class OrvixAppAndPromoCodeTests : ServiceTest
     }
 
     [Fact]
-    public void ValidCodeWithoutRewardsHasAnEmptyList()
+    public void Valid_code_without_rewards_has_an_empty_list()
     {
         sdk.Settings.PromoCodes["EMPTY"] = Code();
         sdk.Settings.PromoCodeEntry = "EMPTY";
@@ -105,7 +105,7 @@ public class OrvixAppAndPromoCodeTests : ServiceTest
     [InlineData("USED", false, "ALREADY_USED")]
     [InlineData("OVER", false, "PROMO_OVER")]
     [InlineData("SPRING", true, "CANCELLED")]
-    public void OtherAnswersOnlyWarn(string entry, bool cancelled, string code)
+    public void Other_answers_only_warn(string entry, bool cancelled, string code)
     {
         sdk.Settings.PromoCodes["USED"] = new StandInPromoCode { Used = true };
         sdk.Settings.PromoCodes["OVER"] = new StandInPromoCode { ForcedResult = "PROMO_OVER" };
@@ -122,7 +122,7 @@ public class OrvixAppAndPromoCodeTests : ServiceTest
     }
 
     [Fact]
-    public void SetPromoCodeUsedFetchesAFreshHandlerEachTime()
+    public void Set_promo_code_used_fetches_a_fresh_handler_each_time()
     {
         sdk.Settings.PromoCodes["SPRING"] = Code(("gems", 5));
         var promo = new OrvixPromoCodeExtension();
@@ -133,7 +133,7 @@ public class OrvixAppAndPromoCodeTests : ServiceTest
     }
 
     [Fact]
-    public void DisposedPromoCodeServiceDropsItsCallback()
+    public void Disposed_promo_code_service_drops_its_callback()
     {
         var promo = new OrvixPromoCodeExtension();
         var callback = promo.callback!;

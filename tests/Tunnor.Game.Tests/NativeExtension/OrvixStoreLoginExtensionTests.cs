@@ -23,7 +23,7 @@ public class OrvixStoreLoginExtensionTests : ServiceTest
     }
 
     [Fact]
-    public void AccountLoginIsFullAndCarriesAProofTheServerAccepts()
+    public void Account_login_is_full_and_carries_a_proof_the_server_accepts()
     {
         var login = Make();
         Assert.True(login.isLogged());
@@ -38,7 +38,7 @@ public class OrvixStoreLoginExtensionTests : ServiceTest
     }
 
     [Fact]
-    public void GuestLoginIsNotAFullLoginAndHasNoVerification()
+    public void Guest_login_is_not_a_full_login_and_has_no_verification()
     {
         sdk = new StandInSdk(c => c.LoginOutcome = StandInLoginOutcome.Guest);
         var login = Make();
@@ -50,7 +50,7 @@ public class OrvixStoreLoginExtensionTests : ServiceTest
     }
 
     [Fact]
-    public void NoLoginInfoFromTheSdkIsReportedAndMeansNotLoggedIn()
+    public void No_login_info_from_the_sdk_is_reported_and_means_not_logged_in()
     {
         sdk.Sdk.GetType();
         var none = new NoLoginInfoBridge();
@@ -78,7 +78,7 @@ public class OrvixStoreLoginExtensionTests : ServiceTest
     [InlineData("LOGOUT_FAILED", "logoutFailed")]
     [InlineData("LOGOUT_CANCELED", "logoutFailed")]
     [InlineData("NOT_A_STATE", "loggedOut")]
-    public void SdkStatesBecomeSignals(string state, string expected)
+    public void Sdk_states_become_signals(string state, string expected)
     {
         var login = Make();
         login.initService();
@@ -88,7 +88,7 @@ public class OrvixStoreLoginExtensionTests : ServiceTest
     }
 
     [Fact]
-    public void GuestNotificationAsksForAFullLoginAndFiresNothing()
+    public void Guest_notification_asks_for_a_full_login_and_fires_nothing()
     {
         var login = Make();
         login.initService();
@@ -101,7 +101,7 @@ public class OrvixStoreLoginExtensionTests : ServiceTest
     }
 
     [Fact]
-    public void LogoutRestartQuitsThroughTheAppServiceAndFiresNothing()
+    public void Logout_restart_quits_through_the_app_service_and_fires_nothing()
     {
         var login = Make();
         StaticNativeExtension.instance.setAppExtension(new OrvixAppExtension());
@@ -115,7 +115,7 @@ public class OrvixStoreLoginExtensionTests : ServiceTest
     }
 
     [Fact]
-    public void MissingStateIsReadFromTheSdkAfterAWarning()
+    public void Missing_state_is_read_from_the_sdk_after_a_warning()
     {
         var login = Make();
         login.initService();
@@ -126,7 +126,7 @@ public class OrvixStoreLoginExtensionTests : ServiceTest
     }
 
     [Fact]
-    public void RepeatedInitHooksOnceAndRestartUnhooks()
+    public void Repeated_init_hooks_once_and_restart_unhooks()
     {
         var login = Make();
         login.initService();
@@ -150,7 +150,7 @@ public class OrvixStoreLoginExtensionTests : ServiceTest
     }
 
     [Fact]
-    public void LoginAndLogoutGoThroughTheSdk()
+    public void Login_and_logout_go_through_the_sdk()
     {
         sdk = new StandInSdk(c => { c.StartLoggedIn = false; c.LoginOutcome = StandInLoginOutcome.Cancelled; });
         var login = Make();
@@ -170,7 +170,7 @@ public class OrvixStoreLoginExtensionTests : ServiceTest
     }
 
     [Fact]
-    public void EditorPlatformRegistersNothing()
+    public void Editor_platform_registers_nothing()
     {
         ConfigValues.PLATFORM = ConfigValues.PLATFORM_EDITOR;
         Make().initService();

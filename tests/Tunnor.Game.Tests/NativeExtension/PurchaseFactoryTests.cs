@@ -12,7 +12,7 @@ namespace Tunnor.Game.Tests.NativeExtension;
 public class PurchaseFactoryTests : ServiceTest
 {
     [Fact]
-    public void StoreBuildsGetThePublisherPurchaserHoldingTheUrlAndTheSharedLogger()
+    public void Store_builds_get_the_publisher_purchaser_holding_the_url_and_the_shared_logger()
     {
         IapZPSBase.logger = null;
         StaticNativeExtension.instance.setInappPurchaseServiceFactory(new ShellIAPServiceFactory());
@@ -27,7 +27,7 @@ public class PurchaseFactoryTests : ServiceTest
     }
 
     [Fact]
-    public void EditorGetsADoNothingServiceAndLeavesTheLoggerAlone()
+    public void Editor_gets_a_do_nothing_service_and_leaves_the_logger_alone()
     {
         ConfigValues.PLATFORM = ConfigValues.PLATFORM_EDITOR;
         var before = new BillingDebugLogger("x", new Target());
@@ -54,11 +54,11 @@ public class PurchaseFactoryTests : ServiceTest
     [InlineData("billing::IapOrvix", "IapOrvix")]
     [InlineData("a::b::c", "b::c")]
     [InlineData("plain", "plain")]
-    public void TagKeepsWhatFollowsTheFirstSeparator(string tag, string expected) =>
+    public void Tag_keeps_what_follows_the_first_separator(string tag, string expected) =>
         Assert.Equal(expected, new BillingDebugLogger(tag, new Target()).tag);
 
     [Fact]
-    public void RecordsCarryLevelTextIdAndCauseKind()
+    public void Records_carry_level_text_id_and_cause_kind()
     {
         var target = new Target();
         var log = new BillingDebugLogger("lib::Iap", target);

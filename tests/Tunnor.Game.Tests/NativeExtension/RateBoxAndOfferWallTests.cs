@@ -38,7 +38,7 @@ public class RateBoxAndOfferWallTests : ServiceTest, IDisposable
     [InlineData("google", "market://details?id=com.korvanta.tunnor")]
     [InlineData("huawei", "appmarket://details?id=com.korvanta.tunnor.huawei")]
     [InlineData("air", "https://tunnor.korvanta.example/")]
-    public void RatingAndUpdateOpenTheStorePage(string platform, string expected)
+    public void Rating_and_update_open_the_store_page(string platform, string expected)
     {
         ConfigValues.PLATFORM = platform;
         var box = new ShellRateBoxExtension();
@@ -53,7 +53,7 @@ public class RateBoxAndOfferWallTests : ServiceTest, IDisposable
     [InlineData("iPhone OS 13.3", "viewContentsUserReviews?id=1000000003&onlyLatestVersion=true")]
     [InlineData("iPhone OS 6", "viewContentsUserReviews?type=Purple+Software&id=1000000003")]
     [InlineData("iPhone OS beta", "viewContentsUserReviews?type=Purple+Software&id=1000000003")]
-    public void AppleStoreAddressFollowsTheMajorIosVersion(string os, string expectedPart)
+    public void Apple_store_address_follows_the_major_ios_version(string os, string expectedPart)
     {
         ConfigValues.PLATFORM = ConfigValues.PLATFORM_APPLE;
         Capabilities.resetForTests();
@@ -71,14 +71,14 @@ public class RateBoxAndOfferWallTests : ServiceTest, IDisposable
     [InlineData("file:///etc/passwd", false)]
     [InlineData("calc.exe", false)]
     [InlineData("", false)]
-    public void OnlyWebMailAndStoreAddressesAreHandedToTheSystem(string address, bool opened)
+    public void Only_web_mail_and_store_addresses_are_handed_to_the_system(string address, bool opened)
     {
         GetUrlUtil.getUrl(address);
         Assert.Equal(opened, _opened.Count == 1);
     }
 
     [Fact]
-    public void FailedEventCallsTheOneTimeListenerAndSendsAnalytics()
+    public void Failed_event_calls_the_one_time_listener_and_sends_analytics()
     {
         var wall = new ShellOferWallExtension();
         var failures = new List<string>();
@@ -101,7 +101,7 @@ public class RateBoxAndOfferWallTests : ServiceTest, IDisposable
     }
 
     [Fact]
-    public void NotAvailableShowsTheLocalizedTextWithoutAnalytics()
+    public void Not_available_shows_the_localized_text_without_analytics()
     {
         var wall = new ShellOferWallExtension();
         string? failure = null;
@@ -112,7 +112,7 @@ public class RateBoxAndOfferWallTests : ServiceTest, IDisposable
     }
 
     [Fact]
-    public void UnknownPlacementIsAnErrorAndKeepsThePreviousOne()
+    public void Unknown_placement_is_an_error_and_keeps_the_previous_one()
     {
         var wall = new ShellOferWallExtension();
         wall.initPlacement("wheel_of_fortune_popup");
@@ -127,7 +127,7 @@ public class RateBoxAndOfferWallTests : ServiceTest, IDisposable
     }
 
     [Fact]
-    public void OfferWallStaysOffAndRemembersHowItWasStarted()
+    public void Offer_wall_stays_off_and_remembers_how_it_was_started()
     {
         var wall = new ShellOferWallExtension();
         Assert.Null(wall.getProvider());

@@ -19,7 +19,7 @@ public class ShellChatTests : ServiceTest
         new() { ["m"] = text, ["uid"] = "u1", ["k"] = "k-" + text, ["RoomId"] = "team_1_general", ["d"] = null, ["Seconds"] = seconds, ["Nanoseconds"] = 5 };
 
     [Fact]
-    public void InitialBatchAnswersOneJoinAndLaterBatchesReachTheNewMessagesFunction()
+    public void Initial_batch_answers_one_join_and_later_batches_reach_the_new_messages_function()
     {
         var chat = new ShellChat();
         var script = new Script();
@@ -47,7 +47,7 @@ public class ShellChatTests : ServiceTest
     }
 
     [Fact]
-    public void MissingKeysGiveNullTextAndZeroNumbers()
+    public void Missing_keys_give_null_text_and_zero_numbers()
     {
         var m = new ServiceMessage(new Dictionary<string, object?> { ["m"] = "hi" });
         Assert.Equal(("hi", "null", 0L), (m.text, m.deletedBy, m.key.seconds));
@@ -63,7 +63,7 @@ public class ShellChatTests : ServiceTest
     [Theory]
     [InlineData("authenticated", true)]
     [InlineData("signed_out", false)]
-    public void AuthorisationReplySetsSignedAndId(string state, bool signed)
+    public void Authorisation_reply_sets_signed_and_id(string state, bool signed)
     {
         var chat = new ShellChat();
         var seen = new List<(string?, string?)>();
@@ -75,7 +75,7 @@ public class ShellChatTests : ServiceTest
     }
 
     [Fact]
-    public void ForwardingFollowsTheBoundaryAndStopsAfterDispose()
+    public void Forwarding_follows_the_boundary_and_stops_after_dispose()
     {
         ConfigValues.BUILD_TYPE = ConfigValues.BUILD_TYPE_DEV;
         var chat = new ShellChat();
@@ -106,7 +106,7 @@ public class ShellChatTests : ServiceTest
     }
 
     [Fact]
-    public void LiveBuildUsesTheProductionEnvironment()
+    public void Live_build_uses_the_production_environment()
     {
         ConfigValues.BUILD_TYPE = ConfigValues.BUILD_TYPE_LIVE;
         Assert.Equal("prod", new ShellChat().environment);

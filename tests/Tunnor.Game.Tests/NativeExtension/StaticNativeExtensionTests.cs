@@ -30,7 +30,7 @@ public class StaticNativeExtensionTests : ServiceTest
     };
 
     [Fact]
-    public void TheShellInstallsItsRateBox()
+    public void The_shell_installs_its_rate_box()
     {
         bool saved = Tunnor.Game.Shell.ShellTunnor.installNativeServices;
         Tunnor.Game.Shell.ShellTunnor.installNativeServices = true;
@@ -47,7 +47,7 @@ public class StaticNativeExtensionTests : ServiceTest
 
     [Theory]
     [MemberData(nameof(Slots))]
-    public void EmptySlotAnswersItsDefaultAndKeepsIt(string slot, Func<StaticNativeExtension, object> read, Type expected)
+    public void Empty_slot_answers_its_default_and_keeps_it(string slot, Func<StaticNativeExtension, object> read, Type expected)
     {
         var locator = StaticNativeExtension.instance;
         var first = read(locator);
@@ -57,7 +57,7 @@ public class StaticNativeExtensionTests : ServiceTest
     }
 
     [Fact]
-    public void InstalledServiceReplacesTheDefaultForLaterReadersOnly()
+    public void Installed_service_replaces_the_default_for_later_readers_only()
     {
         var locator = StaticNativeExtension.instance;
         var earlier = locator.storeLoginExtension();
@@ -79,7 +79,7 @@ public class StaticNativeExtensionTests : ServiceTest
     }
 
     [Fact]
-    public void PurchaseServiceIsMadeOnceByTheFactory()
+    public void Purchase_service_is_made_once_by_the_factory()
     {
         var locator = StaticNativeExtension.instance;
         var factory = new CountingFactory();
@@ -92,7 +92,7 @@ public class StaticNativeExtensionTests : ServiceTest
     }
 
     [Fact]
-    public void DefaultsAnswerSoTheGameRunsWithoutServices()
+    public void Defaults_answer_so_the_game_runs_without_services()
     {
         var locator = StaticNativeExtension.instance;
         var tracking = locator.attrackingExtension();
@@ -138,7 +138,7 @@ public class StaticNativeExtensionTests : ServiceTest
     }
 
     [Fact]
-    public void SocialNetworkDefaultIsReadyBeforeInitReturns()
+    public void Social_network_default_is_ready_before_init_returns()
     {
         var core = new FakeCore();
         int ready = 0;
@@ -152,7 +152,7 @@ public class StaticNativeExtensionTests : ServiceTest
     }
 
     [Fact]
-    public void DefaultStoreLoginAndPromoCodeAnswerAtOnce()
+    public void Default_store_login_and_promo_code_answer_at_once()
     {
         var login = StaticNativeExtension.instance.storeLoginExtension();
         int logged = 0, loggedOut = 0;
@@ -176,7 +176,7 @@ public class StaticNativeExtensionTests : ServiceTest
     }
 
     [Fact]
-    public void DefaultChatIsNeverSignedIn()
+    public void Default_chat_is_never_signed_in()
     {
         var chat = StaticNativeExtension.instance.chatExtension();
         int calls = 0;

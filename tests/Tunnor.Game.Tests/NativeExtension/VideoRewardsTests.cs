@@ -32,7 +32,7 @@ public class VideoRewardsTests : ServiceTest
     [InlineData(StandInVideoOutcome.Complete, "rewarded last placement: no_energy")]
     [InlineData(StandInVideoOutcome.Cancel, null)]
     [InlineData(StandInVideoOutcome.Error, "showFail code: 3 msg: no fill last placement: no_energy")]
-    public void PublisherVideoReportsStartThenCloseEndAndOutcomeInOneCall(StandInVideoOutcome outcome, string? last)
+    public void Publisher_video_reports_start_then_close_end_and_outcome_in_one_call(StandInVideoOutcome outcome, string? last)
     {
         sdk.Settings.VideoOutcome = outcome;
         var video = new OrvixVideoRewardsExtension();
@@ -63,7 +63,7 @@ public class VideoRewardsTests : ServiceTest
     }
 
     [Fact]
-    public void ErrorBeforeAnyShowNamesNullAsPlacementAndSecondReadyAdFiresNoSecondChange()
+    public void Error_before_any_show_names_null_as_placement_and_second_ready_ad_fires_no_second_change()
     {
         sdk.Settings.AdReadyOnRegister = false;
         var video = new OrvixVideoRewardsExtension();
@@ -79,7 +79,7 @@ public class VideoRewardsTests : ServiceTest
     }
 
     [Fact]
-    public void ShowWithoutAReadyAdFailsToItsCaller()
+    public void Show_without_a_ready_ad_fails_to_its_caller()
     {
         sdk.Settings.AdReadyOnRegister = false;
         var video = new OrvixVideoRewardsExtension();
@@ -88,7 +88,7 @@ public class VideoRewardsTests : ServiceTest
     }
 
     [Fact]
-    public void DisabledVideosLeaveTheServiceInitialisedWithoutVideos()
+    public void Disabled_videos_leave_the_service_initialised_without_videos()
     {
         sdk = new StandInSdk(c => c.RewardedVideoAdsEnabled = false);
         var video = new OrvixVideoRewardsExtension();
@@ -102,7 +102,7 @@ public class VideoRewardsTests : ServiceTest
     }
 
     [Fact]
-    public void DisposeUnhooksAndANewInitRegistersAFreshListener()
+    public void Dispose_unhooks_and_a_new_init_registers_a_fresh_listener()
     {
         var video = new OrvixVideoRewardsExtension();
         video.initService("p1");
@@ -119,7 +119,7 @@ public class VideoRewardsTests : ServiceTest
     }
 
     [Fact]
-    public void AvailabilityChangeBeforeTheSignalIsReadReachesNoLaterListener()
+    public void Availability_change_before_the_signal_is_read_reaches_no_later_listener()
     {
         var video = new OrvixVideoRewardsExtension();
         video.initService("p1");
@@ -145,7 +145,7 @@ public class VideoRewardsTests : ServiceTest
     private const string S = "ShellVideoRewardsExtension.";
 
     [Fact]
-    public void MediationEventsEachReportOnlyTheirOwnSignal()
+    public void Mediation_events_each_report_only_their_own_signal()
     {
         var video = new ShellVideoRewardsExtension();
         video.initService("p1");
@@ -177,7 +177,7 @@ public class VideoRewardsTests : ServiceTest
     }
 
     [Fact]
-    public void MissingEventObjectsWarnAndReportTheFailSignal()
+    public void Missing_event_objects_warn_and_report_the_fail_signal()
     {
         var video = new ShellVideoRewardsExtension();
         var log = Record(video);
@@ -198,7 +198,7 @@ public class VideoRewardsTests : ServiceTest
     [InlineData("huawei", "58d2b7e6")]
     [InlineData("editor", null)]
     [InlineData("air", null)]
-    public void AppKeyFollowsThePlatform(string platform, string? key)
+    public void App_key_follows_the_platform(string platform, string? key)
     {
         ConfigValues.PLATFORM = platform;
         Assert.Equal(key, new ShellVideoRewardsExtension().getAppKey());

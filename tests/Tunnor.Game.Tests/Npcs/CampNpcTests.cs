@@ -10,6 +10,7 @@ using NpcC = Tunnor.Game.Npc.Npc;
 
 namespace Tunnor.Game.Tests.Npcs;
 
+[Collection(EngineHostCollection.Name)]
 public class CampNpcTests : ClipTest
 {
     /// <summary>The package's files read from the packaged content folder (pictures as bytes), recording what was asked.</summary>
@@ -58,7 +59,7 @@ public class CampNpcTests : ClipTest
     [InlineData(6, "america_caravan")]
     [InlineData(7, "terra_caravan")]
     [InlineData(8, "egypt_caravan")]
-    public void each_region_shows_its_own_caravan_under_its_asset_id(int region, string asset)
+    public void Each_region_shows_its_own_caravan_under_its_asset_id(int region, string asset)
     {
         var f = files();
         var caravan = onNode(new CaravanNpc { lastRegion = () => region, embedded = f });
@@ -81,7 +82,7 @@ public class CampNpcTests : ClipTest
     }
 
     [Fact]
-    public void the_caravan_is_loaded_at_once_never_talks_and_shows_no_mark_whatever_the_quests()
+    public void The_caravan_is_loaded_at_once_never_talks_and_shows_no_mark_whatever_the_quests()
     {
         var quests = new FakeNpcQuests();
         quests.available[0] = 40;
@@ -100,7 +101,7 @@ public class CampNpcTests : ClipTest
     }
 
     [Fact]
-    public void a_caravan_whose_files_are_missing_is_reported_and_shows_nothing()
+    public void A_caravan_whose_files_are_missing_is_reported_and_shows_nothing()
     {
         var caravan = onNode(new CaravanNpc { lastRegion = () => 3, embedded = new PackagedFiles(Path.GetTempPath()) });
         caravan.setup(0, null, 0, NpcC.LOCATION_CAMP);
@@ -119,7 +120,7 @@ public class CampNpcTests : ClipTest
     }
 
     [Fact]
-    public void a_companion_150_pixels_behind_gets_up_walks_at_450_a_second_after_0_3_s_and_sits_down_within_100()
+    public void A_companion_150_pixels_behind_gets_up_walks_at_450_a_second_after_0_3_s_and_sits_down_within_100()
     {
         var (c, _) = companion(0, 150);
         Assert.Equal("Idle", c.state);
@@ -146,7 +147,7 @@ public class CampNpcTests : ClipTest
     }
 
     [Fact]
-    public void on_a_screen_1024_wide_the_companion_walks_at_225_a_second_toward_a_hero_on_its_left()
+    public void On_a_screen_1024_wide_the_companion_walks_at_225_a_second_toward_a_hero_on_its_left()
     {
         var (c, _) = companion(500, 100, scaleDiff: 0.5);
         c.update(100);
@@ -159,7 +160,7 @@ public class CampNpcTests : ClipTest
     }
 
     [Fact]
-    public void a_long_frame_lands_the_companion_on_the_hero_never_beyond_and_it_stops_the_next_frame()
+    public void A_long_frame_lands_the_companion_on_the_hero_never_beyond_and_it_stops_the_next_frame()
     {
         var (c, _) = companion(0, 120);
         c.update(500);
@@ -171,7 +172,7 @@ public class CampNpcTests : ClipTest
     }
 
     [Fact]
-    public void while_getting_up_or_sitting_down_the_companion_neither_moves_nor_turns()
+    public void While_getting_up_or_sitting_down_the_companion_neither_moves_nor_turns()
     {
         var (c, hero) = companion(0, 150);
         c.update(100);
@@ -190,7 +191,7 @@ public class CampNpcTests : ClipTest
     }
 
     [Fact]
-    public void the_companion_does_nothing_before_it_knows_the_hero_and_never_talks()
+    public void The_companion_does_nothing_before_it_knows_the_hero_and_never_talks()
     {
         var c = onNode(new CompanionNpc { embedded = files(), scaleDiff = () => 1 });
         c.setup(0, null, 0, NpcC.LOCATION_CAMP);
@@ -203,7 +204,7 @@ public class CampNpcTests : ClipTest
     [Theory]
     [InlineData(false, 0)]
     [InlineData(true, 3)]
-    public void a_material_seller_always_talks_as_a_seller_and_shows_mark_3_only_with_quest_business(bool questBusiness, int mark)
+    public void A_material_seller_always_talks_as_a_seller_and_shows_mark_3_only_with_quest_business(bool questBusiness, int mark)
     {
         var quests = new FakeNpcQuests();
         if (questBusiness) { quests.available[12] = 40; quests.colors[40] = 2; }
@@ -214,7 +215,7 @@ public class CampNpcTests : ClipTest
     }
 
     [Fact]
-    public void the_built_in_clip_read_from_packaged_picture_bytes_is_drawn()
+    public void The_built_in_clip_read_from_packaged_picture_bytes_is_drawn()
     {
         var table = new FakeNpcTable();
         table.rows[5] = new NpcRow(Spine: "default");
@@ -232,7 +233,7 @@ public class CampNpcTests : ClipTest
     [InlineData(typeof(CaravanNpc), "CaravanNpc")]
     [InlineData(typeof(CompanionNpc), "CompanionNpc")]
     [InlineData(typeof(MaterialSellerNpc), "MaterialSellerNpc")]
-    public void each_npc_kind_binds_to_prototypes_under_its_own_name(Type type, string name)
+    public void Each_npc_kind_binds_to_prototypes_under_its_own_name(Type type, string name)
     {
         var registry = new PrototypeRegistry();
         GPrototypeHelper.install(registry);

@@ -5,6 +5,7 @@ using Tunnor.Platform.Tweens;
 
 namespace Tunnor.Game.Tests.Npcs;
 
+[Collection(EngineHostCollection.Name)]
 public class DecalContainerTests : ClipTest
 {
     private readonly TweenEngine _tweens = new();
@@ -24,7 +25,7 @@ public class DecalContainerTests : ClipTest
     }
 
     [Fact]
-    public void a_token_rises_50_pixels_and_leaves_after_one_and_a_half_seconds()
+    public void A_token_rises_50_pixels_and_leaves_after_one_and_a_half_seconds()
     {
         var token = _layer.createTokenDecal(100, 200, "+5", "token_gold")!;
         Assert.Same(_layer.Node, token.Parent);
@@ -39,7 +40,7 @@ public class DecalContainerTests : ClipTest
     }
 
     [Fact]
-    public void remove_all_ends_a_rising_token_at_once_and_frees_its_node()
+    public void Remove_all_ends_a_rising_token_at_once_and_frees_its_node()
     {
         int free = _layer.tokenDecalPool!.FreeCount;
         var token = _layer.createTokenDecal(0, 0, "1", "token_gold")!;
@@ -51,7 +52,7 @@ public class DecalContainerTests : ClipTest
     }
 
     [Fact]
-    public void decals_are_removed_by_id_prefix_and_list()
+    public void Decals_are_removed_by_id_prefix_and_list()
     {
         var first = _layer.createSpriteDecal("a", 0, 0, "dragCancel")!;
         var second = _layer.createSpriteDecal("a", 0, 0, "dragCancel")!;
@@ -70,7 +71,7 @@ public class DecalContainerTests : ClipTest
     }
 
     [Fact]
-    public void the_hint_bubble_stays_its_reading_time_and_a_new_hint_restarts_it()
+    public void The_hint_bubble_stays_its_reading_time_and_a_new_hint_restarts_it()
     {
         Assert.Equal(2 + 4 * 0.05660377358490566, DecalContainer.hintTime("ab cd"), 12);
         _layer.showDialog(10, 20, "ab cd");
@@ -89,14 +90,14 @@ public class DecalContainerTests : ClipTest
     [InlineData(0x3DD821, 0x04B431)]
     [InlineData(0xFFFFFF, 0xCDCDCD)]
     [InlineData(0x123456, 0x123456)]
-    public void hint_colours_become_the_bubble_colours(int color, int shown)
+    public void Hint_colours_become_the_bubble_colours(int color, int shown)
     {
         var ranges = DecalContainer.processColors(new[] { new DecalColorRange(0, 3, null), new DecalColorRange(2, 5, color) });
         Assert.Equal(new[] { new DecalColorRange(2, 5, shown) }, ranges);
     }
 
     [Fact]
-    public void the_dark_overlay_hides_only_when_its_fade_has_ended()
+    public void The_dark_overlay_hides_only_when_its_fade_has_ended()
     {
         bool shown = false;
         _layer.showDarkScreen(() => shown = true);
@@ -111,7 +112,7 @@ public class DecalContainerTests : ClipTest
     }
 
     [Fact]
-    public void a_dark_screen_that_covers_at_once_calls_a_video_in_without_a_second_fade_and_fades_out_once()
+    public void A_dark_screen_that_covers_at_once_calls_a_video_in_without_a_second_fade_and_fades_out_once()
     {
         _layer.coverWithDarkScreen();
         Assert.True(_layer.darkScreenNode!.Visible);

@@ -8,6 +8,7 @@ using Tunnor.Platform.Tweens;
 namespace Tunnor.Game.Tests.Npcs;
 
 /// <summary>Fireworks, the building flying into storage and the particle effects of a decal layer on a hand-driven tween clock.</summary>
+[Collection(EngineHostCollection.Name)]
 public class DecalEffectsTests : ClipTest
 {
     private readonly TweenEngine _tweens = new();
@@ -32,7 +33,7 @@ public class DecalEffectsTests : ClipTest
     private static bool emitting(Node n) => n.GetComponent<ParticleBase>()!.particleSystem!.emit;
 
     [Fact]
-    public void decals_fresh_from_their_pools_show_their_pictures()
+    public void Decals_fresh_from_their_pools_show_their_pictures()
     {
         foreach (var id in new[] { "coin", "star", "tent", DecalContainer.IMPACT_TEXTURE })
             stage.Textures.CreateFromPixels(id, 4, 4, new byte[4 * 4 * 4]);
@@ -49,7 +50,7 @@ public class DecalEffectsTests : ClipTest
     }
 
     [Fact]
-    public void the_black_overlay_covers_the_screen_and_fades_in_over_a_second()
+    public void The_black_overlay_covers_the_screen_and_fades_in_over_a_second()
     {
         var overlay = _layer.darkScreenElement!;
         Assert.Equal(DecalContainer.PROTOTYPE_NAME, _layer.getPrototype().Name);
@@ -82,7 +83,7 @@ public class DecalEffectsTests : ClipTest
     [Theory]
     [InlineData(0, 300, 200)]
     [InlineData(0.5, 305, 250)] // r1 × 10 to the right, r2 × 100 down
-    public void a_firework_flies_in_0_4_s_then_its_star_drifts_for_0_5_s_and_goes_2_s_later(double random, float starX, float starY)
+    public void A_firework_flies_in_0_4_s_then_its_star_drifts_for_0_5_s_and_goes_2_s_later(double random, float starX, float starY)
     {
         _layer.random = () => random;
         _layer.createFireworkDecal("star", 100, 100, 300, 200);
@@ -111,7 +112,7 @@ public class DecalEffectsTests : ClipTest
     }
 
     [Fact]
-    public void removing_a_firework_picture_early_starts_the_star_at_its_end_point_and_stops_the_burst_at_once()
+    public void Removing_a_firework_picture_early_starts_the_star_at_its_end_point_and_stops_the_burst_at_once()
     {
         _layer.createFireworkDecal("star", 100, 100, 300, 200);
         var picture = _layer.Node.Children.Single(n => n.Name == "sprite decal" && n.Active);
@@ -124,7 +125,7 @@ public class DecalEffectsTests : ClipTest
     }
 
     [Fact]
-    public void a_stored_building_arcs_to_its_end_point_in_0_8_s_fading_from_0_3_s()
+    public void A_stored_building_arcs_to_its_end_point_in_0_8_s_fading_from_0_3_s()
     {
         // the lower camp ends the flight at (432, 1536): from (200, 300) with offsets (232, 1236)
         _layer.storeBuilding("tent", 200, 300, 232, 1236);
@@ -156,7 +157,7 @@ public class DecalEffectsTests : ClipTest
     }
 
     [Fact]
-    public void a_flight_trails_sparks_that_stop_on_arrival_and_go_a_second_later()
+    public void A_flight_trails_sparks_that_stop_on_arrival_and_go_a_second_later()
     {
         land(button());
         var trail = attached("loot trail").Single();
@@ -174,7 +175,7 @@ public class DecalEffectsTests : ClipTest
     }
 
     [Fact]
-    public void the_first_arrival_at_a_target_bursts_sparks_for_2_s_and_a_second_arrival_meanwhile_adds_none()
+    public void The_first_arrival_at_a_target_bursts_sparks_for_2_s_and_a_second_arrival_meanwhile_adds_none()
     {
         var target = button();
         land(target);
@@ -199,7 +200,7 @@ public class DecalEffectsTests : ClipTest
     }
 
     [Fact]
-    public void remove_all_lands_flying_loot_at_once_and_stops_every_effect()
+    public void Remove_all_lands_flying_loot_at_once_and_stops_every_effect()
     {
         var target = button();
         land(target);

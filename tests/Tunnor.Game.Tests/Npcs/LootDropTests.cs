@@ -6,6 +6,7 @@ using Tunnor.Platform.Tweens;
 
 namespace Tunnor.Game.Tests.Npcs;
 
+[Collection(GameCoreCollection.Name)]
 public class LootDropTests : ClipTest
 {
     private readonly TweenEngine _tweens = new();
@@ -32,25 +33,25 @@ public class LootDropTests : ClipTest
     [InlineData(300, 60, 60 - 125, 300 - 250, 300 - 125)]
     [InlineData(60, 60, 60 - 125, 60 - 250, 60 - 125)]
     [InlineData(20, 60, 60, 20 - 125, 20 + 100)]
-    public void a_drop_below_its_target_ends_125_pixels_above_it(double y, double ty, double end, double icon, double trail) =>
+    public void A_drop_below_its_target_ends_125_pixels_above_it(double y, double ty, double end, double icon, double trail) =>
         Assert.Equal(new LootFlight(end, icon, trail), LootFlight.toward(y, ty));
 
     [Theory]
     [InlineData(3, "Coins", "+3 Coins")]
     [InlineData(-5, "Coins", "-5 Coins")]
     [InlineData(0, "Key", "Key")]
-    public void the_count_text_shows_the_signed_amount_and_name(int amount, string name, string text) =>
+    public void The_count_text_shows_the_signed_amount_and_name(int amount, string name, string text) =>
         Assert.Equal(text, LootFlight.countText(amount, name));
 
     [Fact]
-    public void a_mine_point_is_converted_to_the_screen_by_both_zooms()
+    public void A_mine_point_is_converted_to_the_screen_by_both_zooms()
     {
         // zoom 0.5 against 1: (700 - 500) × 0.5 + 0 + 1280 / 2 = 740; (400 - 300) × 0.5 + 0 + 720 / 2 = 410
         Assert.Equal((740.0, 410.0), LootFlight.mineToUi(700, 400, 0.5, 1, 500, 300, 0, 0, 1280, 720));
     }
 
     [Fact]
-    public void a_landed_drop_flies_to_its_button_and_arrives_once()
+    public void A_landed_drop_flies_to_its_button_and_arrives_once()
     {
         var target = button();
         var drop = _layer.createStaticDrops("coin", 100, 300, 1, 1)!;
@@ -72,7 +73,7 @@ public class LootDropTests : ClipTest
     [InlineData(1f)]
     [InlineData(2f)]
     [InlineData(3f)]
-    public void an_arrival_swells_the_target_icon_and_it_comes_back_to_its_own_scale(float scale)
+    public void An_arrival_swells_the_target_icon_and_it_comes_back_to_its_own_scale(float scale)
     {
         var target = button();
         var skin = new Tunnor.Platform.Gui.Skins.GuiTextureSkin { scaleX = scale, scaleY = scale };
@@ -90,7 +91,7 @@ public class LootDropTests : ClipTest
     }
 
     [Fact]
-    public void without_particle_effects_a_landed_drop_rises_and_fades_with_no_arrival()
+    public void Without_particle_effects_a_landed_drop_rises_and_fades_with_no_arrival()
     {
         _layer.particleEffects = static () => false;
         var drop = _layer.createStaticDrops("coin", 100, 300, 1, 1)!;
@@ -103,7 +104,7 @@ public class LootDropTests : ClipTest
     }
 
     [Fact]
-    public void remove_all_lands_a_falling_drop_and_plays_its_arrival_at_once()
+    public void Remove_all_lands_a_falling_drop_and_plays_its_arrival_at_once()
     {
         var drop = _layer.createDrops("coin", 100, 300, 50, 100, 1, 1, new LootItem(1, "material", 1, "Coins"), button())!;
         Assert.NotNull(_layer.bounceStateOf(drop));
@@ -116,7 +117,7 @@ public class LootDropTests : ClipTest
     }
 
     [Fact]
-    public void a_fall_sounds_only_at_turns_15_pixels_apart()
+    public void A_fall_sounds_only_at_turns_15_pixels_apart()
     {
         var fall = _layer.createDrops("coin", 0, 100, 0, 0, 1, 1, new LootItem(1, "material", 1), null)!;
         _tweens.Clear();

@@ -6,6 +6,7 @@ using NpcC = Tunnor.Game.Npc.Npc;
 
 namespace Tunnor.Game.Tests.Npcs;
 
+[Collection(EngineHostCollection.Name)]
 public class NpcTests : ClipTest
 {
     private readonly FakeNpcTable _table = new();
@@ -34,7 +35,7 @@ public class NpcTests : ClipTest
     [InlineData(0, new[] { 0, 3 }, true, 2)]
     [InlineData(1, new int[0], false, 2)]
     [InlineData(0, null, false, 0)]
-    public void the_talk_type_comes_from_pick_ups_then_quests(int pickChild, int[]? tokens, bool questOffered, int type)
+    public void The_talk_type_comes_from_pick_ups_then_quests(int pickChild, int[]? tokens, bool questOffered, int type)
     {
         if (questOffered) _quests.available[7] = 40;
         var n = npc(7, new NpcRow(PickChild: pickChild, PickToken: tokens));
@@ -46,7 +47,7 @@ public class NpcTests : ClipTest
     [InlineData("right", -1f)]
     [InlineData("", -1f)]
     [InlineData(null, -1f)]
-    public void only_left_keeps_the_clip_unmirrored(string? orientation, float scale) =>
+    public void Only_left_keeps_the_clip_unmirrored(string? orientation, float scale) =>
         Assert.Equal(scale, npc(3, new NpcRow(Orientation: orientation)).orientation);
 
     [Theory]
@@ -55,7 +56,7 @@ public class NpcTests : ClipTest
     [InlineData(false, 81, 50, 1, 3)]
     [InlineData(true, 81, 50, 1, 2)]
     [InlineData(false, 82, -1, 0, -1)]
-    public void the_quest_mark_shows_what_concerns_the_npc(bool offered, int objective, int objectiveQuest, int markType, int color)
+    public void The_quest_mark_shows_what_concerns_the_npc(bool offered, int objective, int objectiveQuest, int markType, int color)
     {
         _quests.colors[40] = 2;
         _quests.colors[50] = 3;
@@ -73,7 +74,7 @@ public class NpcTests : ClipTest
     }
 
     [Fact]
-    public void a_talk_without_a_callback_takes_the_offered_quest_at_once()
+    public void A_talk_without_a_callback_takes_the_offered_quest_at_once()
     {
         _quests.available[4] = 12;
         npc(4).talkTo();
@@ -81,7 +82,7 @@ public class NpcTests : ClipTest
     }
 
     [Fact]
-    public void a_talk_with_a_callback_is_processed_once_when_the_text_has_faded()
+    public void A_talk_with_a_callback_is_processed_once_when_the_text_has_faded()
     {
         var n = npc(5);
         var called = new List<int>();
@@ -102,7 +103,7 @@ public class NpcTests : ClipTest
     }
 
     [Fact]
-    public void a_second_text_while_one_is_up_does_nothing_and_the_mark_waits()
+    public void A_second_text_while_one_is_up_does_nothing_and_the_mark_waits()
     {
         _quests.available[6] = 40;
         var n = npc(6);
@@ -119,7 +120,7 @@ public class NpcTests : ClipTest
     }
 
     [Fact]
-    public void a_shown_text_after_a_fade_comes_back_at_full_alpha()
+    public void A_shown_text_after_a_fade_comes_back_at_full_alpha()
     {
         var n = npc(8);
         n.showText();
@@ -131,7 +132,7 @@ public class NpcTests : ClipTest
     }
 
     [Fact]
-    public void an_npc_being_removed_fades_after_its_text_and_reports_its_location()
+    public void An_npc_being_removed_fades_after_its_text_and_reports_its_location()
     {
         var n = npc(2, location: NpcC.LOCATION_CITY);
         var removed = new List<string>();
@@ -148,7 +149,7 @@ public class NpcTests : ClipTest
     [InlineData("one two three four five six seven eight nine", 3.2)]
     [InlineData("hello", 0.8)]
     [InlineData("a  b", 1.4)]
-    public void a_text_stays_a_third_of_a_second_a_word(string text, double seconds) =>
+    public void A_text_stays_a_third_of_a_second_a_word(string text, double seconds) =>
         Assert.Equal(seconds, NpcC.textDelay(text), 9);
 
     [Theory]
@@ -156,11 +157,11 @@ public class NpcTests : ClipTest
     [InlineData(2, -125)]
     [InlineData(1, -90)]
     [InlineData(4, -90)]
-    public void the_mark_stands_higher_over_taller_npcs(int rows, double y) =>
+    public void The_mark_stands_higher_over_taller_npcs(int rows, double y) =>
         Assert.Equal(y, NpcC.questMarkHeight(rows));
 
     [Fact]
-    public void a_three_row_city_npc_on_a_small_screen_keeps_its_mark_within_100_pixels()
+    public void A_three_row_city_npc_on_a_small_screen_keeps_its_mark_within_100_pixels()
     {
         Tunnor.Game.App.Core.MOBILE_SCREEN = true;
         try
@@ -186,9 +187,9 @@ public class NpcTests : ClipTest
     [InlineData("npc/../../x", false)]
     [InlineData("a\\b", false)]
     [InlineData("", false)]
-    public void only_plain_clip_names_are_loaded(string name, bool plain) => Assert.Equal(plain, NpcC.isPlainName(name));
+    public void Only_plain_clip_names_are_loaded(string name, bool plain) => Assert.Equal(plain, NpcC.isPlainName(name));
 
     [Fact]
-    public void a_refused_clip_name_gets_the_default_clip() =>
+    public void A_refused_clip_name_gets_the_default_clip() =>
         Assert.Equal("default", npc(12, new NpcRow(Spine: "../../etc/x")).mobile_asset);
 }

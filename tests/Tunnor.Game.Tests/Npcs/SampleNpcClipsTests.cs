@@ -5,6 +5,7 @@ using Tunnor.Platform.Headless;
 namespace Tunnor.Game.Tests.Npcs;
 
 /// <summary>Every NPC of the sample tables has a clip the game can read, in both editions' columns.</summary>
+[Collection(EngineHostCollection.Name)]
 public sealed class SampleNpcClipsTests
 {
     [Fact]

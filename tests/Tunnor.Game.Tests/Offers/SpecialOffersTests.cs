@@ -70,18 +70,18 @@ public sealed class SpecialOffersTests : ShopTestKit
     [InlineData(4, new[] { 3, 1, 15, 5, 9, 2, 8, 4, 14 })]
     // "2,4" leaves offer 5 out in region 3
     [InlineData(3, new[] { 3, 1, 15, 9, 2, 8, 4, 14 })]
-    public void OffersAreListedBuyableThenSoldOutThenLockedEachByOrder(int region, int[] expected) =>
+    public void Offers_are_listed_buyable_then_sold_out_then_locked_each_by_order(int region, int[] expected) =>
         Assert.Equal(expected, filter(region).ids);
 
     [Fact]
-    public void TheOfferEndingFirstSetsTheWindowEvenWhenLockedAndATieKeepsTheFirst()
+    public void The_offer_ending_first_sets_the_window_even_when_locked_and_a_tie_keeps_the_first()
     {
         var (_, m) = filter(4);
         Assert.Equal((700, 100), (m.specialOfferFinishTime, m.specialOfferStartTime));
     }
 
     [Fact]
-    public void AHiddenExtraIsLeftOutSilentlyAndAnyOtherExtraIsReported()
+    public void A_hidden_extra_is_left_out_silently_and_any_other_extra_is_reported()
     {
         filter(4);
         var invalid = _collector.warnings.Where(w => w.name == "Invalid OFFER item type").Select(w => w.info).ToList();
@@ -93,10 +93,10 @@ public sealed class SpecialOffersTests : ShopTestKit
     [InlineData("", new[] { 9, 2, 3, 1, 15, 5, 8, 4, 14 })]
     [InlineData("{ \"def_id\": 9, \"amount\": 1 }", new[] { 2, 3, 1, 15, 5, 8, 9, 4, 14 })]
     [InlineData("{ \"def_id\": 2, \"amount\": 2 }, { \"def_id\": 8, \"amount\": 2 }", new[] { 9, 2, 3, 1, 15, 5, 8, 4, 14 })]
-    public void BoughtCountsDecideSoldOut(string bought, int[] expected) => Assert.Equal(expected, filter(4, bought, ownedSkin: 0).ids);
+    public void Bought_counts_decide_sold_out(string bought, int[] expected) => Assert.Equal(expected, filter(4, bought, ownedSkin: 0).ids);
 
     [Fact]
-    public void NoValidOfferClearsTheEndAndKeepsTheStart()
+    public void No_valid_offer_clears_the_end_and_keeps_the_start()
     {
         var (_, m) = filter(4);
         var rows = m.filterSales(loaded(new OffersLoaderCSV(), "offers", "offers_requirements"), null, inventory(level: 10), null, 4, 2000);

@@ -92,7 +92,7 @@ public sealed class TieredOfferScreenTests : ShopTestKit
     private static int gems(InventoryManager inv) => inv.getItemAmount(ItemType.MATERIAL, ItemId.ITEM_GEM);
 
     [Fact]
-    public void TiersAreShownByTheirOrderInCardsOfTheirWidth()
+    public void Tiers_are_shown_by_their_order_in_cards_of_their_width()
     {
         var (screen, _, _) = open(0);
         Assert.Equal(new[] { 2, 3, 1 }, screen.shopItems.Select(t => t.id));
@@ -112,7 +112,7 @@ public sealed class TieredOfferScreenTests : ShopTestKit
     }
 
     [Fact]
-    public void AFirstViewIsSentOnceAndMarkedLocally()
+    public void A_first_view_is_sent_once_and_marked_locally()
     {
         var (screen, m, _) = open(0);
         Assert.Equal(new[] { "view 1" }, actions);
@@ -123,7 +123,7 @@ public sealed class TieredOfferScreenTests : ShopTestKit
     }
 
     [Fact]
-    public void ATapOnAnotherCardsButtonOnlySelectsItAndOnlyTheEligibleTierIsSold()
+    public void A_tap_on_another_cards_button_only_selects_it_and_only_the_eligible_tier_is_sold()
     {
         var (screen, m, inv) = open(60);
         actions.Clear();
@@ -149,7 +149,7 @@ public sealed class TieredOfferScreenTests : ShopTestKit
     }
 
     [Fact]
-    public void ExactGemsBuyEveryTierAndTheLastIsNotSoldTwice()
+    public void Exact_gems_buy_every_tier_and_the_last_is_not_sold_twice()
     {
         var (screen, m, inv) = open(60);
         actions.Clear();
@@ -167,7 +167,7 @@ public sealed class TieredOfferScreenTests : ShopTestKit
     }
 
     [Fact]
-    public void TooFewGemsOpenTheGemShopAndChargeNothing()
+    public void Too_few_gems_open_the_gem_shop_and_charge_nothing()
     {
         var (screen, m, inv) = open(9);
         actions.Clear();
@@ -184,7 +184,7 @@ public sealed class TieredOfferScreenTests : ShopTestKit
     // 1000 wide: the eligible card near the left edge with 0.3 of the one before, held where the row ends at the edge
     [InlineData(1000f, "2", -371)]
     [InlineData(1000f, "2,3", -780)]
-    public void TheRowIsAnchoredAtTheEligibleCard(float width, string bought, float anchor)
+    public void The_row_is_anchored_at_the_eligible_card(float width, string bought, float anchor)
     {
         var (screen, _, _) = open(0, bought, "1", width);
         Assert.Equal(anchor, screen.list!.anchorX);

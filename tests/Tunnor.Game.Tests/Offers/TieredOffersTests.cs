@@ -49,7 +49,7 @@ public sealed class TieredOffersTests : DefinitionsFixture
     [InlineData(150, 4, "3", "", 3)]
     // an offer above the player's level is not valid even when seen
     [InlineData(150, 3, "5", "", 1)]
-    public void TheActiveOfferFollowsTimeRegionLevelAndWhatWasSeenOrBought(double now, int region, string viewed, string bought, int active)
+    public void The_active_offer_follows_time_region_level_and_what_was_seen_or_bought(double now, int region, string viewed, string bought, int active)
     {
         var m = at(now, viewed, bought);
         m.revalidate(offers(), 10, region, true);
@@ -57,7 +57,7 @@ public sealed class TieredOffersTests : DefinitionsFixture
     }
 
     [Fact]
-    public void TheWindowSpansEveryValidOfferAndKeepsTheActiveOneUntilItsLatestEnd()
+    public void The_window_spans_every_valid_offer_and_keeps_the_active_one_until_its_latest_end()
     {
         var m = at(150);
         m.revalidate(offers(), 10, 3, true);
@@ -72,7 +72,7 @@ public sealed class TieredOffersTests : DefinitionsFixture
     }
 
     [Fact]
-    public void AClosedGateActivatesNothing()
+    public void A_closed_gate_activates_nothing()
     {
         var m = at(150, "2");
         m.revalidate(offers(), 10, 3, false);
@@ -83,11 +83,11 @@ public sealed class TieredOffersTests : DefinitionsFixture
     [InlineData(1, "1", false)]
     [InlineData(1, "2,1", true)]
     [InlineData(4, "1,2,3,4", false)]
-    public void EveryTierBoughtNeedsTiersAndAllOfThem(int offer, string bought, bool all) =>
+    public void Every_tier_bought_needs_tiers_and_all_of_them(int offer, string bought, bool all) =>
         Assert.Equal(all, at(150, "", bought).isEveryTierBoughtForOffer(offer, offers()));
 
     [Fact]
-    public void SeenOffersAreKeptOnceBoughtTiersEveryTimeInTheDataManagersOwnLists()
+    public void Seen_offers_are_kept_once_bought_tiers_every_time_in_the_data_managers_own_lists()
     {
         var data = new DataManager(new StandaloneDataManagerHost());
         data.generatorReply(new JsonObject { ["bought_tiers"] = "1,0", ["viewed_tiers"] = "2", ["region"] = 3 });
@@ -106,7 +106,7 @@ public sealed class TieredOffersTests : DefinitionsFixture
     // the player's level comes from the inventory: at level 3 offer 1 (from level 5) is not valid and offer 2 is chosen
     [InlineData(10, 1)]
     [InlineData(3, 2)]
-    public void TheLevelIsThePlayers(int level, int active)
+    public void The_level_is_the_players(int level, int active)
     {
         var data = new DataManager(new StandaloneDataManagerHost());
         data.generatorReply(new JsonObject { ["region"] = 3 });

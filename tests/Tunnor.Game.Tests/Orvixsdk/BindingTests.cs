@@ -17,7 +17,7 @@ public class BindingTests
     }
 
     [Fact]
-    public void LoginInfoOfAnAccountCarriesTheSignedVerification()
+    public void Login_info_of_an_account_carries_the_signed_verification()
     {
         var s = new StandInSdk();
         var info = Login.GetLoginInfo()!;
@@ -30,7 +30,7 @@ public class BindingTests
     }
 
     [Fact]
-    public void GuestLoginInfoHasAVerificationWithNullStrings()
+    public void Guest_login_info_has_a_verification_with_null_strings()
     {
         new StandInSdk(c => c.LoginOutcome = StandInLoginOutcome.Guest);
         var info = Login.GetLoginInfo()!;
@@ -47,7 +47,7 @@ public class BindingTests
     [InlineData("LOGOUT_CANCELED", Login.LoginState.LOGOUT_CANCELED)]
     [InlineData("SOMETHING_NEW", Login.LoginState.LOGGED_OUT)]
     [InlineData("1", Login.LoginState.LOGGED_OUT)]
-    public void LoginStatesConvertByName(string javaName, Login.LoginState expected)
+    public void Login_states_convert_by_name(string javaName, Login.LoginState expected)
     {
         var s = new StandInSdk();
         var l = new StateListener();
@@ -68,7 +68,7 @@ public class BindingTests
     [InlineData(StandInBillingOutcome.Success, Billing.ResultCode.SUCCESS)]
     [InlineData(StandInBillingOutcome.Cancel, Billing.ResultCode.CANCELED)]
     [InlineData(StandInBillingOutcome.Fail, Billing.ResultCode.FAILED)]
-    public void BillingResultsCarryTheirReceiptOnlyOnSuccess(StandInBillingOutcome outcome, Billing.ResultCode expected)
+    public void Billing_results_carry_their_receipt_only_on_success(StandInBillingOutcome outcome, Billing.ResultCode expected)
     {
         var s = new StandInSdk(c => c.BillingOutcome = outcome);
         var cb = new PayCallback();
@@ -107,7 +107,7 @@ public class BindingTests
     [InlineData("CANCELLED", App.ExitResult.CANCELLED)]
     [InlineData("NEED_TO_SHOW_DIALOG", App.ExitResult.NEED_TO_SHOW_DIALOG)]
     [InlineData("WHATEVER", App.ExitResult.NEED_TO_SHOW_DIALOG)]
-    public void ExitAnswersConvertAndAnUnknownOneLetsThePlayerDecide(string answer, App.ExitResult expected)
+    public void Exit_answers_convert_and_an_unknown_one_lets_the_player_decide(string answer, App.ExitResult expected)
     {
         var s = new StandInSdk(c => c.ExitAnswer = answer);
         var cb = new ExitCallback();
@@ -123,7 +123,7 @@ public class BindingTests
     }
 
     [Fact]
-    public void PromoCodeResultsReadRewardsAndOnlyAValidCodeHasAVerification()
+    public void Promo_code_results_read_rewards_and_only_a_valid_code_has_a_verification()
     {
         var s = new StandInSdk();
         var spring = new StandInPromoCode();
@@ -154,7 +154,7 @@ public class BindingTests
     }
 
     [Fact]
-    public void AdsEnabledIsAskedOnceForBothKinds()
+    public void Ads_enabled_is_asked_once_for_both_kinds()
     {
         var s = new StandInSdk(c => c.InterstitialAdsEnabled = false);
         Assert.True(Advertising.AreRewardedVideoAdsEnabled());
@@ -184,7 +184,7 @@ public class BindingTests
     [InlineData(StandInVideoOutcome.Cancel, "started,cancel")]
     [InlineData(StandInVideoOutcome.Error, "started,error 3 no fill")]
     [InlineData(StandInVideoOutcome.ErrorBeforeStart, "error 3 no fill")]
-    public void RewardedVideoPassesThroughReadyShowAndItsEnd(StandInVideoOutcome outcome, string expected)
+    public void Rewarded_video_passes_through_ready_show_and_its_end(StandInVideoOutcome outcome, string expected)
     {
         var s = new StandInSdk(c => c.VideoOutcome = outcome);
         var ready = new ReadyListener();
@@ -202,7 +202,7 @@ public class BindingTests
     }
 
     [Fact]
-    public void CustomerSupportIsAskedOnceAndNotShownWhenNotAllowed()
+    public void Customer_support_is_asked_once_and_not_shown_when_not_allowed()
     {
         var s = new StandInSdk(c => c.CustomerSupportAllowed = false);
         CustomerSupport.ShowCustomerSupporDialog();
@@ -222,7 +222,7 @@ public class BindingTests
     [InlineData("hello team", false, TextValidation.ResultCode.VALID)]
     [InlineData("you BADWORD", false, TextValidation.ResultCode.INVALID)]
     [InlineData("hello", true, TextValidation.ResultCode.CHECK_FAILED)]
-    public void TextValidationAnswers(string text, bool unavailable, TextValidation.ResultCode expected)
+    public void Text_validation_answers(string text, bool unavailable, TextValidation.ResultCode expected)
     {
         var s = new StandInSdk(c => { c.BannedWords.Add("badword"); c.TextValidationUnavailable = unavailable; });
         var cb = new TextCallback();
@@ -233,7 +233,7 @@ public class BindingTests
     }
 
     [Fact]
-    public void FilesDirComesFromTheStorageToolsWithTheCurrentActivity()
+    public void Files_dir_comes_from_the_storage_tools_with_the_current_activity()
     {
         new StandInSdk(c => c.FilesDir = "/data/tunnor/files");
         Assert.Equal("/data/tunnor/files", AndroidCommonLib.GetFilesDirAbsolutePath());

@@ -6,6 +6,7 @@ using Xunit;
 
 namespace Tunnor.Game.Tests.Particles;
 
+[Collection(EngineHostCollection.Name)]
 public sealed class ParticlesManagerTests : AssetTest
 {
     private const string PATH = "mobile/graphics/particles/";

@@ -3,6 +3,7 @@ using Tunnor.Game.Pathfinding;
 namespace Tunnor.Game.Tests.Pathfinding;
 
 /// <summary>The grid path finder's walks, worked out by hand from its heap and neighbour order.</summary>
+[Collection(FoundationStaticsCollection.Name)]
 public class AStarLibTests
 {
     /// <summary>A grid from rows separated by "/": "#" blocked, anything else walkable.</summary>

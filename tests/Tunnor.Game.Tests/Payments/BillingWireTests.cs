@@ -25,7 +25,7 @@ public sealed class BillingWireTests : FoundationTest
     }
 
     [Fact]
-    public void CreateAndVerifyCarryTheirMembersInTheFixedOrder()
+    public void Create_and_verify_carry_their_members_in_the_fixed_order()
     {
         var zps = new ZPSService("http://127.0.0.1:9/payment/", Billing.ZPSPaymentSystem.ORVIX, "42");
         bool created = false;
@@ -43,7 +43,7 @@ public sealed class BillingWireTests : FoundationTest
     }
 
     [Fact]
-    public void AFractionalPriceIsSentAsANumberWithItsFraction()
+    public void A_fractional_price_is_sent_as_a_number_with_its_fraction()
     {
         var zps = new ZPSService("http://127.0.0.1:9/payment/", Billing.ZPSPaymentSystem.ORVIX, "7");
         zps.createPurchase(product(650), "3");
@@ -65,7 +65,7 @@ public sealed class BillingWireTests : FoundationTest
 
     [Theory]
     [MemberData(nameof(Replies))]
-    public void RepliesToCreateEndInTheirCompletionAndOneSignal(string? body, int status, bool accepted, bool read, string? failure, string? errorId, string signal)
+    public void Replies_to_create_end_in_their_completion_and_one_signal(string? body, int status, bool accepted, bool read, string? failure, string? errorId, string signal)
     {
         web.reply(body, (HttpStatusCode)status);
         var zps = new ZPSService("http://127.0.0.1:9/payment/", Billing.ZPSPaymentSystem.ORVIX, "42");
@@ -89,7 +89,7 @@ public sealed class BillingWireTests : FoundationTest
     }
 
     [Fact]
-    public void AReplyThatNeverComesEndsInAConnectionErrorAndTheNextMessageGoesOut()
+    public void A_reply_that_never_comes_ends_in_a_connection_error_and_the_next_message_goes_out()
     {
         HttpRequest.timeoutSeconds = 0.2;
         web.reply(null);
@@ -106,7 +106,7 @@ public sealed class BillingWireTests : FoundationTest
     }
 
     [Fact]
-    public void MessagesGoOneAtATimeEachAfterTheCompletionAndSignalOfTheOneBefore()
+    public void Messages_go_one_at_a_time_each_after_the_completion_and_signal_of_the_one_before()
     {
         var connection = new Connection(new ZPSConnectionConfig("http://127.0.0.1:9/payment/", "42", "ORVX"));
         connection.onConnectionResponse.add(r => web.events.Add("signal " + ((TestMessage)r.getRequest()!).n));
@@ -126,7 +126,7 @@ public sealed class BillingWireTests : FoundationTest
     }
 
     [Fact]
-    public void ClearedMessagesCallNothingBack()
+    public void Cleared_messages_call_nothing_back()
     {
         web.reply(null);
         var connection = new Connection(new ZPSConnectionConfig("http://127.0.0.1:9/payment/", "42", "ORVX"));

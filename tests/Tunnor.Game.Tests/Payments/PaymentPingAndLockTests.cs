@@ -29,7 +29,7 @@ public sealed class PaymentPingAndLockTests : FoundationTest
     [InlineData("""{"error":"nothing yet"}""")]
     [InlineData("not json")]
     [InlineData(null)]
-    public void AnUnconfirmedAnswerOrAnErrorSendsAgainThreeSecondsLater(string? answer)
+    public void An_unconfirmed_answer_or_an_error_sends_again_three_seconds_later(string? answer)
     {
         var p = pinger();
         p.sendRequest();
@@ -44,7 +44,7 @@ public sealed class PaymentPingAndLockTests : FoundationTest
     }
 
     [Fact]
-    public void AConfirmingAnswerFiresTheIdsThenTheReplyOnceAndLaterAnswersAreIgnored()
+    public void A_confirming_answer_fires_the_ids_then_the_reply_once_and_later_answers_are_ignored()
     {
         var p = pinger();
         p.sendRequest();
@@ -58,7 +58,7 @@ public sealed class PaymentPingAndLockTests : FoundationTest
     }
 
     [Fact]
-    public void WithoutAConfirmationThePingFailsOnceAtFortySecondsAndSendsNothingMore()
+    public void Without_a_confirmation_the_ping_fails_once_at_forty_seconds_and_sends_nothing_more()
     {
         var p = pinger();
         p.sendRequest();
@@ -82,7 +82,7 @@ public sealed class PaymentPingAndLockTests : FoundationTest
     }
 
     [Fact]
-    public void ASecondStartDuringAPingDoesNotMoveItsTimeOut()
+    public void A_second_start_during_a_ping_does_not_move_its_time_out()
     {
         var p = pinger();
         p.sendRequest();
@@ -95,7 +95,7 @@ public sealed class PaymentPingAndLockTests : FoundationTest
     }
 
     [Fact]
-    public void AfterDisposeNothingHappens()
+    public void After_dispose_nothing_happens()
     {
         var p = pinger();
         p.sendRequest();
@@ -122,7 +122,7 @@ public sealed class PaymentPingAndLockTests : FoundationTest
     [InlineData(1030.2, 89)]
     [InlineData(1119.9, 0)]
     [InlineData(1121.0, -1)]
-    public void ThePackLockCountsDownFromThePurchaseAndSurvivesARestart(double now, int remaining)
+    public void The_pack_lock_counts_down_from_the_purchase_and_survives_a_restart(double now, int remaining)
     {
         var store = new MemoryStore();
         var settings = new PersistentStorageService();

@@ -21,21 +21,21 @@ public sealed class PaymentRecordsTests : FoundationTest
     [InlineData(null, 7.125, "cny", "7.13 CNY")]
     [InlineData("", 0.0, "cny", "")]
     [InlineData(null, 3.0, null, null)]
-    public void APriceTextIsTheStoresOrTheAmountAndCurrency(string? formatted, double amount, string? currency, string? expected) =>
+    public void A_price_text_is_the_stores_or_the_amount_and_currency(string? formatted, double amount, string? currency, string? expected) =>
         Assert.Equal(expected, new StoreItemDef { formattedPrice = formatted, priceAmount = amount, priceCurrencyCode = currency }.getPriceString());
 
     [Theory]
     [InlineData(600, 6.0, "6000000", "6元")]
     [InlineData(650, 6.5, "6500000", "6.5元")]
     [InlineData(9800, 98.0, "98000000", "98元")]
-    public void AStoreProductIsPricedInYuanFromItsFen(int fen, double yuan, string micros, string formatted)
+    public void A_store_product_is_priced_in_yuan_from_its_fen(int fen, double yuan, string micros, string formatted)
     {
         var p = new OrvixProductInfo(new OrvixBilling.PayInfo(new OrvixBilling.IAPInfo(fen, "n", "d"), "S", "x"));
         Assert.Equal((yuan, micros, formatted, "CNY", "S"), (p.getPriceAmount(), p.getPriceAmountMicros(), p.getFormattedPrice(), p.getPriceCurrencyCode(), p.getStoreId()));
     }
 
     [Fact]
-    public void GemProductsComeByPictureAndTheCatalogueHoldsEveryStoreIdOnce()
+    public void Gem_products_come_by_picture_and_the_catalogue_holds_every_store_id_once()
     {
         var tables = new SamplePaymentTables();
         tables.products.Clear();
@@ -50,7 +50,7 @@ public sealed class PaymentRecordsTests : FoundationTest
     }
 
     [Fact]
-    public void OnlyAPackProductIsAPackEvenWhenAGemProductSharesItsRowId()
+    public void Only_a_pack_product_is_a_pack_even_when_a_gem_product_shares_its_row_id()
     {
         var tables = new SamplePaymentTables();
         var pm = new PaymentManager(new SamplePackManager(), tables, tables, tables, tables, false, null, null, null);
@@ -61,7 +61,7 @@ public sealed class PaymentRecordsTests : FoundationTest
     }
 
     [Fact]
-    public void TheEventPassProductFollowsThePassAskedFor()
+    public void The_event_pass_product_follows_the_pass_asked_for()
     {
         var tables = new SamplePaymentTables();
         tables.passes[2] = "cn.e2";
@@ -73,7 +73,7 @@ public sealed class PaymentRecordsTests : FoundationTest
     }
 
     [Fact]
-    public void APackExpiresAtItsWholeSecondAndCountsDownTruncated()
+    public void A_pack_expires_at_its_whole_second_and_counts_down_truncated()
     {
         Backend.ServerTime.timeStamp = 1000.7;
         var pack = new PackDef(3);
@@ -86,7 +86,7 @@ public sealed class PaymentRecordsTests : FoundationTest
     }
 
     [Fact]
-    public void TheLoggersFillTheirPlaceholdersAndThePaymentLoggerWarns()
+    public void The_loggers_fill_their_placeholders_and_the_payment_logger_warns()
     {
         var lines = new List<string>();
         var saved = TraceLogger.console;
@@ -109,7 +109,7 @@ public sealed class PaymentRecordsTests : FoundationTest
     }
 
     [Fact]
-    public void TheReceiptIsMaskedInEveryTextForm()
+    public void The_receipt_is_masked_in_every_text_form()
     {
         var receipt = new OrvixTransactionData("kid-secret", "payload-secret", "signature-secret", "ORVX-7");
         var product = new OrvixProductInfo(new OrvixBilling.PayInfo(new OrvixBilling.IAPInfo(600, "n", "d"), "S", "x"));
@@ -130,11 +130,11 @@ public sealed class PaymentRecordsTests : FoundationTest
     [InlineData("http://pay.example.com/payment/", false)]
     [InlineData("ftp://pay.example.com/", false)]
     [InlineData("payment/", false)]
-    public void PurchasesGoOnlyOverHttpsOrToThisMachine(string url, bool acceptable) =>
+    public void Purchases_go_only_over_https_or_to_this_machine(string url, bool acceptable) =>
         Assert.Equal(acceptable, PaymentEndpoint.isAcceptable(url));
 
     [Fact]
-    public void TheDoNothingServiceRefusesEveryPurchase()
+    public void The_do_nothing_service_refuses_every_purchase()
     {
         var dummy = new DummyIAPService(null, null);
         int signals = 0;

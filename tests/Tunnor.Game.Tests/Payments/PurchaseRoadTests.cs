@@ -73,7 +73,7 @@ public sealed class PurchaseRoadTests : ServerChannelTest
     }
 
     [Fact]
-    public void AGemPurchaseGoesCreateStoreVerifyConsumePingAndIsCreditedOnce()
+    public void A_gem_purchase_goes_create_store_verify_consume_ping_and_is_credited_once()
     {
         start();
         Assert.Equal(new[] { "fetched" }, log);
@@ -99,7 +99,7 @@ public sealed class PurchaseRoadTests : ServerChannelTest
         (string?)JsonNode.Parse(server.Requests.ForPath("/payment/").Last().Body!)?["data"]?["Signature"] ?? "none";
 
     [Fact]
-    public void ASecondPurchaseDuringTheFirstIsRefusedAndTheFirstGoesOn()
+    public void A_second_purchase_during_the_first_is_refused_and_the_first_goes_on()
     {
         start();
         Assert.True(payments.makePurchase(gem(1)));
@@ -112,7 +112,7 @@ public sealed class PurchaseRoadTests : ServerChannelTest
     [Theory]
     [InlineData(StandInBillingOutcome.Cancel, "CANCELED")]
     [InlineData(StandInBillingOutcome.Fail, "FAILED")]
-    public void ACancelledOrFailedPaymentEndsInTheFailureAndTheNextPurchaseIsAccepted(StandInBillingOutcome outcome, string code)
+    public void A_cancelled_or_failed_payment_ends_in_the_failure_and_the_next_purchase_is_accepted(StandInBillingOutcome outcome, string code)
     {
         start();
         sdk.Settings.BillingOutcome = outcome;
@@ -133,7 +133,7 @@ public sealed class PurchaseRoadTests : ServerChannelTest
     }
 
     [Fact]
-    public void AReceiptOfAnotherKeyIsRefusedNothingIsCreditedAndTheResultIsNotKept()
+    public void A_receipt_of_another_key_is_refused_nothing_is_credited_and_the_result_is_not_kept()
     {
         using var other = ECDsa.Create(ECCurve.NamedCurves.nistP256);
         JavaBridge.Instance = new StandInOrvixSdk(new StandInOrvixSettings(), new OrvixSigner("test-key", other), host.Dispatcher);
@@ -150,7 +150,7 @@ public sealed class PurchaseRoadTests : ServerChannelTest
     }
 
     [Fact]
-    public void APaidResultOfAnEarlierRunIsVerifiedAgainAndCredited()
+    public void A_paid_result_of_an_earlier_run_is_verified_again_and_credited()
     {
         start();
         int before = gems();
@@ -174,7 +174,7 @@ public sealed class PurchaseRoadTests : ServerChannelTest
     }
 
     [Fact]
-    public void TwoIdsConfirmedByOnePingAreBothCompletedAndEachSendsItsAttributionEvent()
+    public void Two_ids_confirmed_by_one_ping_are_both_completed_and_each_sends_its_attribution_event()
     {
         start();
         Assert.True(payments.makePurchase(gem(1)));
@@ -195,7 +195,7 @@ public sealed class PurchaseRoadTests : ServerChannelTest
     }
 
     [Fact]
-    public void APackWhoseCreateFailsEndsTheLockAtOnce()
+    public void A_pack_whose_create_fails_ends_the_lock_at_once()
     {
         start();
         server.Faults.FailNext(1, "/payment/");
@@ -209,7 +209,7 @@ public sealed class PurchaseRoadTests : ServerChannelTest
     }
 
     [Fact]
-    public void ANewCoreOnTheKeptServiceHearsTheProductsAgain()
+    public void A_new_core_on_the_kept_service_hears_the_products_again()
     {
         start();
         var service = StaticNativeExtension.instance.getInappPurchaseService(null);
@@ -223,7 +223,7 @@ public sealed class PurchaseRoadTests : ServerChannelTest
     }
 
     [Fact]
-    public void WithTheStoreLoginOffNothingIsSent()
+    public void With_the_store_login_off_nothing_is_sent()
     {
         StaticNativeExtension.instance.setStoreLoginExtension(new LoggedOut());
         start();

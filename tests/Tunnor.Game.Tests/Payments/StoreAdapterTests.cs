@@ -56,7 +56,7 @@ public sealed class StoreAdapterTests : FoundationTest
     private static OrvixBilling.PayInfo info(string id, int fen = 600) => new(new OrvixBilling.IAPInfo(fen, "n", "d"), id, "custom payload");
 
     [Fact]
-    public void OnlyFetchedIdsWithAPayInfoBecomeProductsWithOneFetchDone()
+    public void Only_fetched_ids_with_a_pay_info_become_products_with_one_fetch_done()
     {
         var a = adapter();
         a.fetch(new[] { "a", "b", "c" });
@@ -72,7 +72,7 @@ public sealed class StoreAdapterTests : FoundationTest
     }
 
     [Fact]
-    public void WithoutTheStoreTheFetchFailsAndNothingCanBeBought()
+    public void Without_the_store_the_fetch_fails_and_nothing_can_be_bought()
     {
         JavaBridge.Reset();
         var a = adapter();
@@ -85,7 +85,7 @@ public sealed class StoreAdapterTests : FoundationTest
     }
 
     [Fact]
-    public void AStorePurchaseThatCannotStartFailsThePurchase()
+    public void A_store_purchase_that_cannot_start_fails_the_purchase()
     {
         var a = adapter();
         a.doPurchase("a", new ZPSServiceResponder(new MessageResponder("http://x/", new TestMessage())));
@@ -93,7 +93,7 @@ public sealed class StoreAdapterTests : FoundationTest
     }
 
     [Fact]
-    public void APaidResultOfAnUnknownPaymentSystemFailsThePurchase()
+    public void A_paid_result_of_an_unknown_payment_system_fails_the_purchase()
     {
         var a = adapter(ZPSPaymentSystem.GOOGLE);
         a.OnProcessPurchase(info("a"), new Verification("k", "p", "s"));
@@ -101,7 +101,7 @@ public sealed class StoreAdapterTests : FoundationTest
     }
 
     [Fact]
-    public void AVerifiedOrderConfirmsItsOwnResultAndOnlyThat()
+    public void A_verified_order_confirms_its_own_result_and_only_that()
     {
         var a = adapter();
         var confirmed = new List<string>();
@@ -127,7 +127,7 @@ public sealed class StoreAdapterTests : FoundationTest
     }
 
     [Fact]
-    public void ACancelledStoreResultFailsWithItsCode()
+    public void A_cancelled_store_result_fails_with_its_code()
     {
         var a = adapter();
         a.purchaser.OnBillingResult(new OrvixBilling.BillingResult { ResultCode = OrvixBilling.ResultCode.CANCELED, PayInfo = info("a") });

@@ -5,6 +5,7 @@ using Tunnor.Game.Utils.Dwh.Frontend;
 
 namespace Tunnor.Game.Tests.ServerChannels;
 
+[Collection(EngineHostCollection.Name)]
 public class ShellHttpRequestTests : ServerChannelTest
 {
     [Theory]
@@ -13,7 +14,7 @@ public class ShellHttpRequestTests : ServerChannelTest
     [InlineData("json", "byte[]")]
     [InlineData("xml", "byte[]")]
     [InlineData("text", "string")]
-    public void AnswersAreHandedBackByTheResponseType(string type, string kind)
+    public void Answers_are_handed_back_by_the_response_type(string type, string kind)
     {
         File.WriteAllText(Path.Combine(content, "t.txt"), "hi");
         object? got = null;
@@ -25,7 +26,7 @@ public class ShellHttpRequestTests : ServerChannelTest
     }
 
     [Fact]
-    public void An404CallsTheErrorAndLeavesItsStatus()
+    public void An404_calls_the_error_and_leaves_its_status()
     {
         string? error = null;
         bool completed = false;
@@ -37,7 +38,7 @@ public class ShellHttpRequestTests : ServerChannelTest
     }
 
     [Fact]
-    public void AbortBeforeTheAnswerReportsAbortedOnce()
+    public void Abort_before_the_answer_reports_aborted_once()
     {
         server.Faults.DelayNext(TimeSpan.FromMilliseconds(200));
         var errors = new List<string>();
@@ -51,7 +52,7 @@ public class ShellHttpRequestTests : ServerChannelTest
     }
 
     [Fact]
-    public void AnUnsupportedResponseTypeThrowsWhenTheAnswerArrives()
+    public void An_unsupported_response_type_throws_when_the_answer_arrives()
     {
         File.WriteAllText(Path.Combine(content, "t.txt"), "hi");
         bool called = false;
@@ -63,7 +64,7 @@ public class ShellHttpRequestTests : ServerChannelTest
     }
 
     [Fact]
-    public void TheFactoryMakesOneRequestPerCall()
+    public void The_factory_makes_one_request_per_call()
     {
         Assert.Throws<InvalidOperationException>(() => HttpRequest.init(typeof(ShellHttpRequest)));
         var a = HttpRequest.createHttpRequest();
@@ -73,6 +74,7 @@ public class ShellHttpRequestTests : ServerChannelTest
     }
 }
 
+[Collection(EngineHostCollection.Name)]
 public class UrlAndTimingTests : Foundation.FoundationTest
 {
     [Theory]
@@ -86,7 +88,7 @@ public class UrlAndTimingTests : Foundation.FoundationTest
     [InlineData("javascript:alert(1)", false)]
     [InlineData("/usr/bin/xterm", false)]
     [InlineData(null, false)]
-    public void OnlyWebMailAndStoreLinksAreOpened(string? url, bool opened)
+    public void Only_web_mail_and_store_links_are_opened(string? url, bool opened)
     {
         var seen = new List<string>();
         var saved = GetUrlUtil.opener;
@@ -103,7 +105,7 @@ public class UrlAndTimingTests : Foundation.FoundationTest
     }
 
     [Fact]
-    public void QueryStringsAreEscapedBothWays()
+    public void Query_strings_are_escaped_both_ways()
     {
         var text = GetUrlUtil.createUrlParamString(new KeyValuePair<string, string?>[] { new("a b", "1&2"), new("ü", "~-._") });
         Assert.Equal("a%20b=1%262&%C3%BC=~-._", text);
@@ -122,7 +124,7 @@ public class UrlAndTimingTests : Foundation.FoundationTest
     }
 
     [Fact]
-    public void ScreenTracksReportStartAndDurationWhileTheTutorialRuns()
+    public void Screen_tracks_report_start_and_duration_while_the_tutorial_runs()
     {
         long clock = 1000;
         TimeTracking.clock = () => clock;

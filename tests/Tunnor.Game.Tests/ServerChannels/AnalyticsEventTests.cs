@@ -8,6 +8,7 @@ using Tunnor.Game.Backend.Ads;
 namespace Tunnor.Game.Tests.ServerChannels;
 
 /// <summary>Analytics events reach the stand-in server, which records them.</summary>
+[Collection(EngineHostCollection.Name)]
 public class AnalyticsEventTests : ServerChannelTest
 {
     private List<(string Uid, string Event, JsonNode? Body)> recorded() { lock (server.Context.AnalyticsEvents) return server.Context.AnalyticsEvents.ToList(); }

@@ -2,6 +2,7 @@ using Tunnor.Game.Backend;
 
 namespace Tunnor.Game.Tests.ServerChannels;
 
+[Collection(EngineHostCollection.Name)]
 public class BackendManagersTests : Foundation.FoundationTest
 {
     private sealed class Video : BackendManagerInstance
@@ -12,7 +13,7 @@ public class BackendManagersTests : Foundation.FoundationTest
     }
 
     [Fact]
-    public void InitMakesTheVideoManagerThenTheRestClientAndDisposesThemInThatOrder()
+    public void Init_makes_the_video_manager_then_the_rest_client_and_disposes_them_in_that_order()
     {
         var log = new List<string>();
         var (savedCreate, savedShow) = (BackendManagers.createVideoRewardsManager, BackendManagers.showVideoOn);

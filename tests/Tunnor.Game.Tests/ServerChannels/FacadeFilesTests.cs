@@ -3,6 +3,7 @@ using Tunnor.Game.Storage;
 
 namespace Tunnor.Game.Tests.ServerChannels;
 
+[Collection(FoundationStaticsCollection.Name)]
 public class FacadeFilesTests : IDisposable
 {
     private readonly string _root = Path.Combine(Path.GetTempPath(), "tunnor-facade-" + Guid.NewGuid().ToString("N"));
@@ -87,7 +88,7 @@ public class FacadeFilesTests : IDisposable
     }
 
     [Fact]
-    public void AStoredFileLoadsAgainThroughTheShellFileSystem()
+    public void A_stored_file_loads_again_through_the_shell_file_system()
     {
         using var host = Tunnor.Platform.Headless.HeadlessHost.Create();
         var files = new FacadeStorageFiles(new Tunnor.Game.Shell.File.ShellFileSystem(host.Files));
@@ -106,7 +107,7 @@ public class FacadeFilesTests : IDisposable
     [InlineData("assets/a\0b")]
     [InlineData("sentinel.txt")]
     [InlineData("assets")]
-    public void TheStoreWritesOnlyInsideItsFolder(string relative)
+    public void The_store_writes_only_inside_its_folder(string relative)
     {
         string app = Path.Combine(_root, "app");
         var files = new FacadeStorageFiles(new DiskFileSystem(app));
@@ -128,7 +129,7 @@ public class FacadeFilesTests : IDisposable
     }
 
     [Fact]
-    public void ARelativePathIsWrittenWhereItWasChecked()
+    public void A_relative_path_is_written_where_it_was_checked()
     {
         string app = Path.Combine(_root, "app");
         var files = new FacadeStorageFiles(new DiskFileSystem(app));
@@ -142,7 +143,7 @@ public class FacadeFilesTests : IDisposable
     }
 
     [Fact]
-    public void TheStoreWorksThroughTheInstalledFileSystem()
+    public void The_store_works_through_the_installed_file_system()
     {
         var files = new FacadeStorageFiles(new DiskFileSystem(_root));
         var store = new LocalStorageService("assets", files);

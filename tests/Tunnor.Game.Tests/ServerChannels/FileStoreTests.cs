@@ -6,6 +6,7 @@ using Tunnor.Game.Storage;
 
 namespace Tunnor.Game.Tests.ServerChannels;
 
+[Collection(EngineHostCollection.Name)]
 public class FileStoreTests : ServerChannelTest
 {
     private readonly List<string> results = new();
@@ -53,7 +54,7 @@ public class FileStoreTests : ServerChannelTest
     }
 
     [Fact]
-    public void LocalFileComesFirstThenThePackageThenTheCdnWithItsVersion()
+    public void Local_file_comes_first_then_the_package_then_the_cdn_with_its_version()
     {
         useCdn("12");
         local("mobile/a.txt", "local");
@@ -76,7 +77,7 @@ public class FileStoreTests : ServerChannelTest
     }
 
     [Fact]
-    public void ADownloadIsStoredSoTheNextLoadIsLocal()
+    public void A_download_is_stored_so_the_next_load_is_local()
     {
         useCdn();
         cdnFile("json/floors/floors_3.json", "{\"f\":1}");
@@ -96,7 +97,7 @@ public class FileStoreTests : ServerChannelTest
     [Theory]
     [InlineData(0, "first:shared,second:shared")]
     [InlineData(5, "first:failed,second:failed")]
-    public void TwoLoadsOfOneIdShareOneDownload(int failures, string expected)
+    public void Two_loads_of_one_id_share_one_download(int failures, string expected)
     {
         useCdn();
         cdnFile("mobile/shared.txt", "shared");
@@ -115,7 +116,7 @@ public class FileStoreTests : ServerChannelTest
     [InlineData("empty")]
     [InlineData("garble")]
     [InlineData("drop")]
-    public void ADownloadIsRetriedAfterFailedOrEmptyAnswers(string fault)
+    public void A_download_is_retried_after_failed_or_empty_answers(string fault)
     {
         useCdn();
         cdnFile("mobile/r.txt", "right");
@@ -131,7 +132,7 @@ public class FileStoreTests : ServerChannelTest
     }
 
     [Fact]
-    public void WithoutRemoteLoadsAnIdFoundNowhereStartsNothing()
+    public void Without_remote_loads_an_id_found_nowhere_starts_nothing()
     {
         useCdn();
         Assert.False(load("mobile/nowhere.txt", remote: false));
@@ -146,7 +147,7 @@ public class FileStoreTests : ServerChannelTest
     [InlineData("/etc/passwd")]
     [InlineData("C:/x.txt")]
     [InlineData("mobile\\x.txt")]
-    public void IdsThatLeaveTheStoreAreRefused(string id)
+    public void Ids_that_leave_the_store_are_refused(string id)
     {
         useCdn();
         Assert.True(load(id));
@@ -158,7 +159,7 @@ public class FileStoreTests : ServerChannelTest
     }
 
     [Fact]
-    public void DeletingContentSendsTheNextLoadBackToTheCdn()
+    public void Deleting_content_sends_the_next_load_back_to_the_cdn()
     {
         useCdn();
         cdnFile("mobile/d.txt", "v1");
@@ -177,7 +178,7 @@ public class FileStoreTests : ServerChannelTest
     }
 
     [Fact]
-    public void AFileThatVanishedIsLoadedAgainInsteadOfHanging()
+    public void A_file_that_vanished_is_loaded_again_instead_of_hanging()
     {
         useCdn();
         cdnFile("mobile/v.txt", "again");
@@ -190,6 +191,7 @@ public class FileStoreTests : ServerChannelTest
     }
 }
 
+[Collection(EngineHostCollection.Name)]
 public class CdnVersionTests : ServerChannelTest
 {
     private LocalStorageService store => LocalStorageService.assets;
@@ -215,7 +217,7 @@ public class CdnVersionTests : ServerChannelTest
     };
 
     [Fact]
-    public void AChangeListDeletesTheChangedFilesAndStoresTheNewVersion()
+    public void A_change_list_deletes_the_changed_files_and_stores_the_new_version()
     {
         settings.setString("environment", Config.BUILD_TYPE);
         stored("mobile/a.png", "mobile/b.png", "joral/items.joral");
@@ -232,7 +234,7 @@ public class CdnVersionTests : ServerChannelTest
     [InlineData("0", "", "same")]       // from_version 0: everything goes
     [InlineData("3", "1", "same")]      // forced by the table reader
     [InlineData("3", "", "other")]      // another build type ran last
-    public void SomeListsEmptyTheWholeStore(string from, string force, string environment)
+    public void Some_lists_empty_the_whole_store(string from, string force, string environment)
     {
         settings.setString("environment", environment == "same" ? Config.BUILD_TYPE : "dev-old");
         settings.setString("force_delete_cache", force);
@@ -248,7 +250,7 @@ public class CdnVersionTests : ServerChannelTest
     [InlineData("from_version")]
     [InlineData("to_version")]
     [InlineData("file_changes")]
-    public void AListMissingAFieldChangesNothing(string missing)
+    public void A_list_missing_a_field_changes_nothing(string missing)
     {
         settings.setString("environment", Config.BUILD_TYPE);
         stored("mobile/a.png");
@@ -261,7 +263,7 @@ public class CdnVersionTests : ServerChannelTest
     }
 
     [Fact]
-    public void EntriesThatLeaveTheStoreOrNameFoldersAreSkipped()
+    public void Entries_that_leave_the_store_or_name_folders_are_skipped()
     {
         settings.setString("environment", Config.BUILD_TYPE);
         stored("mobile/gfx/a.png", "keep.txt");
@@ -276,7 +278,7 @@ public class CdnVersionTests : ServerChannelTest
     }
 
     [Fact]
-    public void ASingleEntryCountsAsAListOfOneAndCacheVersionsComeFromTheStamp()
+    public void A_single_entry_counts_as_a_list_of_one_and_cache_versions_come_from_the_stamp()
     {
         settings.setString("environment", Config.BUILD_TYPE);
         stored("mobile/a.png");
@@ -294,7 +296,7 @@ public class CdnVersionTests : ServerChannelTest
     }
 
     [Fact]
-    public void ThePlayerStateReplyPurgesFilesPublishedSinceTheStoredVersion()
+    public void The_player_state_reply_purges_files_published_since_the_stored_version()
     {
         settings.setString("environment", Config.BUILD_TYPE);
         login();
@@ -338,10 +340,11 @@ public class CdnVersionTests : ServerChannelTest
     }
 }
 
+[Collection(GameCoreCollection.Name)]
 public class PersistentSettingsTests : ServerChannelTest
 {
     [Fact]
-    public void SettingsSurviveARestartOfTheApp()
+    public void Settings_survive_a_restart_of_the_app()
     {
         var s = PersistentStorageService.instance;
         s.setBool("settings_sound", false);
@@ -364,14 +367,14 @@ public class PersistentSettingsTests : ServerChannelTest
     [InlineData("true", true)]
     [InlineData("TRUE", false)]
     [InlineData("yes", false)]
-    public void BooleansReadTrueOnlyForTrueOrOne(string stored, bool expected)
+    public void Booleans_read_true_only_for_true_or_one(string stored, bool expected)
     {
         PersistentStorageService.instance.setString("effects", stored);
         Assert.Equal(expected, PersistentStorageService.instance.getBool("effects", !expected));
     }
 
     [Fact]
-    public void UnsetKeysGiveTheDefaultAndJunkIntegersZero()
+    public void Unset_keys_give_the_default_and_junk_integers_zero()
     {
         var s = PersistentStorageService.instance;
         Assert.Equal(7, s.getInt("att_ask_count", 7));
@@ -382,6 +385,7 @@ public class PersistentSettingsTests : ServerChannelTest
     }
 }
 
+[Collection(GameCoreCollection.Name)]
 public class InstalledStoreClassTests : Foundation.FoundationTest
 {
     public sealed class MemoryStore : Tunnor.Game.Client.Utils.Data.IPersistentStorage
@@ -399,7 +403,7 @@ public class InstalledStoreClassTests : Foundation.FoundationTest
     }
 
     [Fact]
-    public void TheSettingsGoThroughTheInstalledStoreClassNamedTA()
+    public void The_settings_go_through_the_installed_store_class_named_TA()
     {
         Tunnor.Game.Client.Utils.Data.PersistentStorage.resetForTests();
         Tunnor.Game.Client.Utils.Data.PersistentStorage.init(typeof(MemoryStore));
@@ -418,6 +422,7 @@ public class InstalledStoreClassTests : Foundation.FoundationTest
     }
 }
 
+[Collection(EngineHostCollection.Name)]
 public class StoreWriteFailureTests : ServerChannelTest
 {
     private sealed class ReadOnlyFiles : IStorageFiles
@@ -437,7 +442,7 @@ public class StoreWriteFailureTests : ServerChannelTest
     }
 
     [Fact]
-    public void ADownloadThatCannotBeStoredEndsInAFailureAndCanBeTriedAgain()
+    public void A_download_that_cannot_be_stored_ends_in_a_failure_and_can_be_tried_again()
     {
         LocalStorageService.defaultFiles = () => new ReadOnlyFiles(new PlatformStorageFiles(host.Files));
         LocalStorageService.resetShared();

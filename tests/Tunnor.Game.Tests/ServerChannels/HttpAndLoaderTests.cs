@@ -4,6 +4,7 @@ using Tunnor.Game.Utils.Loaders.Native;
 
 namespace Tunnor.Game.Tests.ServerChannels;
 
+[Collection(EngineHostCollection.Name)]
 public class HttpAndLoaderTests : ServerChannelTest
 {
     private string at(string path) => server.BaseAddress + path;
@@ -16,7 +17,7 @@ public class HttpAndLoaderTests : ServerChannelTest
     }
 
     [Fact]
-    public void RequestsCarryTheirQueryFormRawBodyAndHeadersInOrder()
+    public void Requests_carry_their_query_form_raw_body_and_headers_in_order()
     {
         int done = 0;
         var get = new HttpRequest(at("miner/echo")) { onError = _ => done++ };
@@ -51,7 +52,7 @@ public class HttpAndLoaderTests : ServerChannelTest
     }
 
     [Fact]
-    public void AddParameterWithoutAValueSendsTheTextNull()
+    public void Add_parameter_without_a_value_sends_the_text_null()
     {
         bool done = false;
         var r = new HttpRequest(at("miner/form")) { onError = _ => done = true };
@@ -65,7 +66,7 @@ public class HttpAndLoaderTests : ServerChannelTest
     [InlineData(4, 4, true, 5)]    // fails four times, the fifth try answers
     [InlineData(5, 4, false, 5)]   // every try fails: five tries, one failure
     [InlineData(1, 0, false, 1)]   // no retries: the first failure is final
-    public void TheLoaderRetriesWithGrowingPauses(int failures, int retries, bool succeeds, int tries)
+    public void The_loader_retries_with_growing_pauses(int failures, int retries, bool succeeds, int tries)
     {
         var url = okFile();
         server.Faults.FailNext(failures, "/cdn/");
@@ -95,7 +96,7 @@ public class HttpAndLoaderTests : ServerChannelTest
     }
 
     [Fact]
-    public void RetryPausesAreOneTwoFourAndEightSecondsOfTheTimers()
+    public void Retry_pauses_are_one_two_four_and_eight_seconds_of_the_timers()
     {
         ServerChannelSettings.retryMsPerSecond = 1000;
         server.Faults.FailNext(5, "/cdn/");
@@ -125,7 +126,7 @@ public class HttpAndLoaderTests : ServerChannelTest
     }
 
     [Fact]
-    public void AnAnswerAfterCloseIsIgnoredAndDisposeCancelsAPendingRetry()
+    public void An_answer_after_close_is_ignored_and_dispose_cancels_a_pending_retry()
     {
         var url = okFile();
         server.Faults.DelayNext(TimeSpan.FromMilliseconds(300), 1, "/cdn/");
@@ -153,7 +154,7 @@ public class HttpAndLoaderTests : ServerChannelTest
     }
 
     [Fact]
-    public void ATryThatNeverAnswersIsGivenUpAfterItsWatchAndRetried()
+    public void A_try_that_never_answers_is_given_up_after_its_watch_and_retried()
     {
         ServerChannelSettings.watchMsPerSecond = 10; // the watch is 300 ms of timer time
         var url = okFile();
@@ -173,7 +174,7 @@ public class HttpAndLoaderTests : ServerChannelTest
     }
 
     [Fact]
-    public void RequestLogsGoOutOnlyWhenTheSessionAsksAndNeverCarryTheKey()
+    public void Request_logs_go_out_only_when_the_session_asks_and_never_carry_the_key()
     {
         var entries = new List<RequestLogEntry>();
         RequestLog.sender = entries.Add;

@@ -8,6 +8,7 @@ using Tunnor.Platform.Headless;
 
 namespace Tunnor.Game.Tests.ServerChannels;
 
+[Collection(GameCoreCollection.Name)]
 public class ImageAdapterTests : FoundationTest
 {
     private readonly HeadlessHost host = HeadlessHost.Create();
@@ -71,7 +72,7 @@ public class ImageAdapterTests : FoundationTest
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void DecodedPicturesReportTheirOutcomeOnTheNextFrame(bool valid)
+    public void Decoded_pictures_report_their_outcome_on_the_next_frame(bool valid)
     {
         var bytes = valid ? Png(3, 2, (x, y) => 0xFFFFFFFF) : Encoding.ASCII.GetBytes("not a picture");
         var image = new ShellImage();
@@ -87,7 +88,7 @@ public class ImageAdapterTests : FoundationTest
     }
 
     [Fact]
-    public void PixelsAreReadAndWrittenFromTheTopRow()
+    public void Pixels_are_read_and_written_from_the_top_row()
     {
         var bytes = Png(2, 2, (x, y) => y == 0 ? 0xFFFFFFFF : 0x80102030);
         var data = (ShellImageData)new ShellImageData().initFromResource(bytes, true);
@@ -102,7 +103,7 @@ public class ImageAdapterTests : FoundationTest
     }
 
     [Fact]
-    public void BytesThatAreNoPictureLeaveTwoByTwoAndAWarning()
+    public void Bytes_that_are_no_picture_leave_two_by_two_and_a_warning()
     {
         var data = new ShellImageData().initFromResource(new byte[] { 1, 2, 3 }, true);
         Assert.Equal(2, data.width);
@@ -110,7 +111,7 @@ public class ImageAdapterTests : FoundationTest
     }
 
     [Fact]
-    public void TexturesAreTakenAsTheyAreUnlessAReadableCopyIsAskedOfAnUnreadableOne()
+    public void Textures_are_taken_as_they_are_unless_a_readable_copy_is_asked_of_an_unreadable_one()
     {
         var unreadable = new TextureSource(4, 4, null, null);
         var error = Assert.Throws<InvalidOperationException>(() => new ShellImage().initFromResource(unreadable, true));
@@ -122,7 +123,7 @@ public class ImageAdapterTests : FoundationTest
     }
 
     [Fact]
-    public void ClonesCopyThePictureAndEmptyDataIsNew()
+    public void Clones_copy_the_picture_and_empty_data_is_new()
     {
         var image = new ShellImage().initFromResource(Png(2, 1, (x, y) => x == 0 ? 0xFF0000FF : 0xFF00FF00), true);
         host.Frame();

@@ -6,6 +6,7 @@ using Tunnor.Game.Client.Core.Net.Connection;
 
 namespace Tunnor.Game.Tests.ServerChannels;
 
+[Collection(EngineHostCollection.Name)]
 public class RestAndMessageTests : ServerChannelTest
 {
     private readonly ServerApi api = new();
@@ -15,7 +16,7 @@ public class RestAndMessageTests : ServerChannelTest
     private void failed(string text, JsonObject? reply) => outcomes.Add("failed:" + text + "|" + (reply == null ? "null" : reply.ToJsonString()));
 
     [Fact]
-    public void CallsCarryTheSessionHeadersAndTheClientVersion()
+    public void Calls_carry_the_session_headers_and_the_client_version()
     {
         login();
         api.getPriceLevel(ok);
@@ -36,7 +37,7 @@ public class RestAndMessageTests : ServerChannelTest
     }
 
     [Fact]
-    public void BodiesAreJsonOrFormFields()
+    public void Bodies_are_json_or_form_fields()
     {
         login();
         api.revealFindThePairCard(new JsonObject { ["card"] = 3 }, ok, failed);
@@ -52,7 +53,7 @@ public class RestAndMessageTests : ServerChannelTest
     }
 
     [Fact]
-    public void StatusHandlingEndsEveryCallInSuccessOrFailure()
+    public void Status_handling_ends_every_call_in_success_or_failure()
     {
         login();
         api.logInChinaPlayer(ok, failed, "name", "not-an-id");     // status "error", fail on error
@@ -77,7 +78,7 @@ public class RestAndMessageTests : ServerChannelTest
     }
 
     [Fact]
-    public void TransportFailuresAreRetriedFourTimes()
+    public void Transport_failures_are_retried_four_times()
     {
         login();
         server.Faults.FailNext(4, "/miner/server-api/");
@@ -97,7 +98,7 @@ public class RestAndMessageTests : ServerChannelTest
     [Theory]
     [InlineData("empty", "failed:Response is malformed! data:|null")]
     [InlineData("delay", "ok:success")]
-    public void EmptyAndLateAnswersEndTheCall(string fault, string expected)
+    public void Empty_and_late_answers_end_the_call(string fault, string expected)
     {
         login();
         if (fault == "empty") server.Faults.EmptyNext(1, "/miner/server-api/");
@@ -108,7 +109,7 @@ public class RestAndMessageTests : ServerChannelTest
     }
 
     [Fact]
-    public void ACallBeforeLoginIsSentWithoutTheKeyAndRefused()
+    public void A_call_before_login_is_sent_without_the_key_and_refused()
     {
         Session.initIdentity(new JsonObject());
         Session.uid = "0";
@@ -120,7 +121,7 @@ public class RestAndMessageTests : ServerChannelTest
     }
 
     [Fact]
-    public void ThePaymentPingPostsTheSessionAndHandsOverTheRawAnswer()
+    public void The_payment_ping_posts_the_session_and_hands_over_the_raw_answer()
     {
         login();
         server.Context.State.Find(Session.uid)!.ConfirmedPurchases.Add("ref-1");
@@ -146,7 +147,7 @@ public class RestAndMessageTests : ServerChannelTest
     }
 
     [Fact]
-    public void MessageParametersReplaceEarlierFieldsInTheirPlace()
+    public void Message_parameters_replace_earlier_fields_in_their_place()
     {
         login();
         var responder = HttpConnectionService.instance.sendMessage(new CustomMessage());
@@ -159,7 +160,7 @@ public class RestAndMessageTests : ServerChannelTest
     }
 
     [Fact]
-    public void AFailedMessageReportsItsStatusThenTheErrorAndAStoppedResponderHearsNothing()
+    public void A_failed_message_reports_its_status_then_the_error_and_a_stopped_responder_hears_nothing()
     {
         login();
         server.Faults.FailNext(1, "/miner/AJAXhandler.php");
@@ -180,7 +181,7 @@ public class RestAndMessageTests : ServerChannelTest
     }
 
     [Fact]
-    public void ALogRecordIsOneRawPost()
+    public void A_log_record_is_one_raw_post()
     {
         var request = new ServerHttpRequest(server.BaseAddress + "applogs/ta-dev/");
         string? data = null;

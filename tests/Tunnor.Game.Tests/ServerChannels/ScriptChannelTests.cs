@@ -6,6 +6,7 @@ using Tunnor.Game.Utils.Loaders.Native;
 
 namespace Tunnor.Game.Tests.ServerChannels;
 
+[Collection(EngineHostCollection.Name)]
 public class ScriptChannelTests : ServerChannelTest
 {
     private (PHP php, List<string> calls) call(FakeDataManager dm, string script, bool serverErrorCallback = false, bool connectionCallback = true)
@@ -18,7 +19,7 @@ public class ScriptChannelTests : ServerChannelTest
     }
 
     [Fact]
-    public void APostCarriesTheSessionIdentityAndItsFieldsAndSyncsTheClock()
+    public void A_post_carries_the_session_identity_and_its_fields_and_syncs_the_clock()
     {
         login();
         server.Context.Now = () => DateTimeOffset.FromUnixTimeSeconds(1_700_000_000);
@@ -40,7 +41,7 @@ public class ScriptChannelTests : ServerChannelTest
     }
 
     [Fact]
-    public void ErrorRepliesReachTheServerErrorCallbackOrTheErrorCodeHandler()
+    public void Error_replies_reach_the_server_error_callback_or_the_error_code_handler()
     {
         login();
         Session.salt = "wrong-salt";
@@ -70,7 +71,7 @@ public class ScriptChannelTests : ServerChannelTest
     [InlineData("garble", false, "handler:0")]
     [InlineData("drop", true, "connection")]
     [InlineData("fail", true, "connection")]
-    public void InjectedFaultsEndInTheMatchingCallback(string fault, bool connectionCallback, string expected)
+    public void Injected_faults_end_in_the_matching_callback(string fault, bool connectionCallback, string expected)
     {
         login();
         if (fault == "garble") server.Faults.GarbleNext(1, "/miner/");
@@ -92,7 +93,7 @@ public class ScriptChannelTests : ServerChannelTest
     }
 
     [Fact]
-    public void AnEmptyReplyIsRaisedAsAnErrorExceptForTheAttributionScript()
+    public void An_empty_reply_is_raised_as_an_error_except_for_the_attribution_script()
     {
         login();
         server.Faults.EmptyNext(2, "/miner/");
@@ -112,7 +113,7 @@ public class ScriptChannelTests : ServerChannelTest
     }
 
     [Fact]
-    public void ARepliesAfterTheDataManagerIsDisposedCallNothing()
+    public void A_replies_after_the_data_manager_is_disposed_call_nothing()
     {
         login();
         var dm = new FakeDataManager();
@@ -144,7 +145,7 @@ public class ScriptChannelTests : ServerChannelTest
     [InlineData(80, 0, "0", 50)]              // zero is ignored
     [InlineData(80, 0, "-3", 50)]             // negative is ignored
     [InlineData(80, 0, "\"abc\"", 50)]        // not a number: warning, ignored
-    public void TheReplyTimeSynchronisesTheClockByTheRoundTripRules(int lowest, double lag, string time, double expected)
+    public void The_reply_time_synchronises_the_clock_by_the_round_trip_rules(int lowest, double lag, string time, double expected)
     {
         PHP.lowest_ping = lowest;
         ServerTime.setTimestamp(50);
@@ -161,7 +162,7 @@ public class ScriptChannelTests : ServerChannelTest
     [InlineData("{\"result\":\"ERROR\"}", "handler:-1")]
     [InlineData("{\"result\":\"ERROR\",\"error_code\":\"CLMA07\"}", "handler:0")]
     [InlineData("[1,2]", "handler:0")]
-    public void RepliesAreReadByTheServersConvention(string text, string expected)
+    public void Replies_are_read_by_the_servers_convention(string text, string expected)
     {
         var (calls, dm) = answer(text);
         var seen = calls.Concat(dm.errorCodes.Select(e => "handler:" + e.code)).ToArray();
@@ -169,13 +170,13 @@ public class ScriptChannelTests : ServerChannelTest
     }
 
     [Fact]
-    public void AnUnterminatedLeadingScriptIsRaised()
+    public void An_unterminated_leading_script_is_raised()
     {
         Assert.Throws<PHPException>(() => answer("<script>{\"result\":\"OK\"}"));
     }
 
     [Fact]
-    public void LongUnreadableRepliesAreShortenedInTheLog()
+    public void Long_unreadable_replies_are_shortened_in_the_log()
     {
         var text = new string('a', 3000) + new string('b', 3000);
         var shortened = PHP.getLimitedStringForTracking(text)!;
@@ -186,7 +187,7 @@ public class ScriptChannelTests : ServerChannelTest
     }
 
     [Fact]
-    public void TesterLogsMaskTheVerificationKey()
+    public void Tester_logs_mask_the_verification_key()
     {
         Assert.Equal("{\"verification_key\":\"*****\",\"a\":1}", PHP.maskVerificationKey("{\"verification_key\":\"abc123\",\"a\":1}"));
         Assert.Equal("{\"xml_hash\": \"*****\"}", PHP.maskVerificationKey("{\"xml_hash\": \"s4lt\"}"));
@@ -199,16 +200,17 @@ public class ScriptChannelTests : ServerChannelTest
     [InlineData(11, "CLMA07")]
     [InlineData(104, "MOB158")]
     [InlineData(-1, "CLMA07")]
-    public void ErrorCodesMapToTheirTexts(int code, string key) => Assert.Equal(key, PHP.getErrorMsgFromErrorCode(code));
+    public void Error_codes_map_to_their_texts(int code, string key) => Assert.Equal(key, PHP.getErrorMsgFromErrorCode(code));
 }
 
+[Collection(EngineHostCollection.Name)]
 public class SynchronizeOverTheScriptChannelTests : ServerChannelTest
 {
     private static string md5(string text) =>
         Convert.ToHexStringLower(System.Security.Cryptography.MD5.HashData(System.Text.Encoding.UTF8.GetBytes(text)));
 
     [Fact]
-    public void AChecksummedBatchIsAnsweredTaskByTaskAndItsRepostGetsTheSameAnswer()
+    public void A_checksummed_batch_is_answered_task_by_task_and_its_repost_gets_the_same_answer()
     {
         login();
         Tunnor.Game.App.Config.SYNC_CHECKSUM_CONSTANT = Constant;

@@ -6,6 +6,7 @@ using Tunnor.Platform.Sdk.Attribution;
 
 namespace Tunnor.Game.Tests.Shell;
 
+[Collection(EngineHostCollection.Name)]
 public sealed class AttributionTests : FoundationTest
 {
     private readonly StandInAttributionSdk sdk = new();
@@ -29,7 +30,7 @@ public sealed class AttributionTests : FoundationTest
     }
 
     [Fact]
-    public void init_sets_the_player_then_initialises_and_starts_the_sdk()
+    public void Init_sets_the_player_then_initialises_and_starts_the_sdk()
     {
         adapter.sendTrackingWithEvent("af_login", null); // an event may come before init
         adapter.init(null);

@@ -12,6 +12,7 @@ using Tunnor.Platform.Scene;
 
 namespace Tunnor.Game.Tests.Shell;
 
+[Collection(EngineHostCollection.Name)]
 public sealed class CameraControllerTests : FoundationTest
 {
     private readonly HeadlessHost host = HeadlessHost.Create();

@@ -13,6 +13,7 @@ using Tunnor.Platform.Sdk.Android;
 
 namespace Tunnor.Game.Tests.Shell;
 
+[Collection(EngineHostCollection.Name)]
 public sealed class CapabilitiesTests : ShellTest
 {
     public CapabilitiesTests() : base(new DeviceSettings { Dpi = 420, Language = "Lithuanian", DeviceModel = "DeskModel" }) { }
@@ -121,7 +122,7 @@ public sealed class CapabilitiesTests : ShellTest
     }
 
     [Fact]
-    public void On_iOS_without_an_advertising_id_the_device_id_falls_back_at_once()
+    public void On_IOS_without_an_advertising_id_the_device_id_falls_back_at_once()
     {
         var ios = new Ios();
         bool called = false;
@@ -178,7 +179,7 @@ public sealed class CapabilitiesTests : ShellTest
     public void Device_id_validity(string? id, bool valid) => Assert.Equal(valid, SystemUtils.instance.isDeviceIDCorrect(id));
 
     [Fact]
-    public void AuthDeviceId_prefers_a_valid_stored_id_and_uses_the_player_on_emulators()
+    public void Auth_device_id_prefers_a_valid_stored_id_and_uses_the_player_on_emulators()
     {
         var settings = PersistentStorage.getByKey("TA");
         Assert.Equal(host.Device.DeviceId, AuthDeviceId.getDeviceId());

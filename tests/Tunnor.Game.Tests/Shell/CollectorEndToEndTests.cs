@@ -7,6 +7,7 @@ using Tunnor.Game.Client.Utils.ErrorLog;
 namespace Tunnor.Game.Tests.Shell;
 
 /// <summary>Errors reported in the client reach the stand-in server's log collector over HTTP.</summary>
+[Collection(EngineHostCollection.Name)]
 public sealed class CollectorEndToEndTests : ShellTest
 {
     private readonly DevServerHost server;

@@ -6,6 +6,7 @@ using Tunnor.Game.Tests.GameCore;
 namespace Tunnor.Game.Tests.Shell;
 
 /// <summary>The developer console acts only in the tester sessions the game server grants.</summary>
+[Collection(GameCoreCollection.Name)]
 public class DevConsoleTests : CoreTest
 {
     private readonly string _savedPass = Session.DEV_PASS;
@@ -23,7 +24,7 @@ public class DevConsoleTests : CoreTest
     private DevConsoleElementData button(string label) => console().elements.Single(e => e.text == label);
 
     [Fact]
-    public void OutsideATesterSessionTheFlagsReadFalseAndThePanelStaysClosed()
+    public void Outside_a_tester_session_the_flags_read_false_and_the_panel_stays_closed()
     {
         start();
         var c = console();
@@ -42,7 +43,7 @@ public class DevConsoleTests : CoreTest
     }
 
     [Fact]
-    public void InATesterSessionTheFlagsWorkAndThePanelOpens()
+    public void In_a_tester_session_the_flags_work_and_the_panel_opens()
     {
         start();
         var c = console();
@@ -64,7 +65,7 @@ public class DevConsoleTests : CoreTest
     }
 
     [Fact]
-    public void TimePlusTwiceShiftsATestersClockByTwoDaysAndTimeMinusTwiceRestoresIt()
+    public void Time_plus_twice_shifts_a_testers_clock_by_two_days_and_time_minus_twice_restores_it()
     {
         start();
         Session.tester = true;
@@ -78,7 +79,7 @@ public class DevConsoleTests : CoreTest
     }
 
     [Fact]
-    public void ThePanelListsItsButtonsWithoutTheEmptySpacers()
+    public void The_panel_lists_its_buttons_without_the_empty_spacers()
     {
         start();
         var ids = shell.devConsoleScript!.elementIds;
@@ -93,7 +94,7 @@ public class DevConsoleTests : CoreTest
     [InlineData("", "1001", false)]
     [InlineData("secret", "1001", true)]
     [InlineData("secret", "abc", false)]
-    public void TheDeveloperLoginIsOffWithoutADeveloperPassword(string password, string playerId, bool restarts)
+    public void The_developer_login_is_off_without_a_developer_password(string password, string playerId, bool restarts)
     {
         start();
         Session.tester = true;
@@ -104,7 +105,7 @@ public class DevConsoleTests : CoreTest
     }
 
     [Fact]
-    public void OutsideATesterSessionTheDeveloperLoginDoesNothing()
+    public void Outside_a_tester_session_the_developer_login_does_nothing()
     {
         start();
         Session.DEV_PASS = "secret";
@@ -117,7 +118,7 @@ public class DevConsoleTests : CoreTest
     [InlineData("0")]
     [InlineData("-3")]
     [InlineData("mine")]
-    public void AMineIdThatIsNoPositiveNumberDoesNothing(string text)
+    public void A_mine_id_that_is_no_positive_number_does_nothing(string text)
     {
         start();
         Session.tester = true;
@@ -127,7 +128,7 @@ public class DevConsoleTests : CoreTest
     }
 
     [Fact]
-    public void TheStatisticsOverlayIsRewrittenOnceASecond()
+    public void The_statistics_overlay_is_rewritten_once_a_second()
     {
         start();
         Session.tester = true;
@@ -148,7 +149,7 @@ public class DevConsoleTests : CoreTest
     }
 
     [Fact]
-    public void TheOpenPanelsButtonsTakeTapsThroughTheStage()
+    public void The_open_panels_buttons_take_taps_through_the_stage()
     {
         start();
         Session.tester = true;

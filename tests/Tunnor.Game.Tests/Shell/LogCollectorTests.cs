@@ -21,6 +21,7 @@ public sealed class FakeTransport : ILogTransport
     public IEnumerable<string?> names => posts.Select(p => (string?)p.record["name"]);
 }
 
+[Collection(EngineHostCollection.Name)]
 public sealed class LogCollectorTests : ShellTest
 {
     private readonly FakeTransport transport = new();

@@ -17,6 +17,6 @@ public sealed class LogSecretsTests
     [InlineData("münze password=hunter2", "münze password=***")]
     [InlineData("ver_\u212Aey=k1", "ver_\u212Aey=***")] // a Kelvin sign is a capital K to the expression
     [InlineData("file not found /content/assets/npc/zmija.png", "file not found /content/assets/npc/zmija.png")]
-    public void NamedSecretsAreMaskedWhateverTheirCase(string text, string expected) =>
+    public void Named_secrets_are_masked_whatever_their_case(string text, string expected) =>
         Assert.Equal(expected, LogSecrets.scrub(text));
 }

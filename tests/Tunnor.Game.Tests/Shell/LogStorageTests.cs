@@ -5,6 +5,7 @@ using Tunnor.Game.Client.Utils.Timer;
 
 namespace Tunnor.Game.Tests.Shell;
 
+[Collection(EngineHostCollection.Name)]
 public sealed class LogStorageTests : ShellTest
 {
     private readonly FakeTransport transport = new();

@@ -6,6 +6,7 @@ using Tunnor.Game.Utils.Device;
 
 namespace Tunnor.Game.Tests.Shell;
 
+[Collection(EngineHostCollection.Name)]
 public sealed class PersistentStorageTests : ShellTest
 {
     private void writeLegacy(string text, string name = ShellKorvantaAirStorage.DEV_FILE) =>
@@ -83,7 +84,7 @@ public sealed class PersistentStorageTests : ShellTest
     [InlineData("true", true)]
     [InlineData("TRUE", false)]
     [InlineData("yes", false)]
-    public void loadBool_accepts_true_and_1_only(string stored, bool expected)
+    public void Load_bool_accepts_true_and_1_only(string stored, bool expected)
     {
         var s = PersistentStorage.getByKey("TA");
         s.storeString("flag", stored);

@@ -4,6 +4,7 @@ using Tunnor.Game.Shell.File;
 
 namespace Tunnor.Game.Tests.Shell;
 
+[Collection(EngineHostCollection.Name)]
 public sealed class ShellFileSystemTests : ShellTest
 {
     private IFile data => FileSystem.instance!.applicationStorageDirectory;
@@ -56,7 +57,7 @@ public sealed class ShellFileSystemTests : ShellTest
     }
 
     [Fact]
-    public void Failures_reach_the_caller_sync_as_exceptions_async_through_onError()
+    public void Failures_reach_the_caller_sync_as_exceptions_async_through_on_error()
     {
         var missing = data.resolvePath("missing.txt");
         Assert.ThrowsAny<IOException>(() => FileSystem.openFileForRead(missing).begin());
@@ -94,7 +95,7 @@ public sealed class ShellFileSystemTests : ShellTest
     [InlineData("/root/dir/", "x", "/root/dir/x")]
     [InlineData("/root/dir", "x/y", "/root/dir/x/y")]
     [InlineData("C:\\root\\", "x", "C:\\root\\x")]
-    public void resolvePath_adds_one_separator(string basePath, string rel, string expected) =>
+    public void Resolve_path_adds_one_separator(string basePath, string rel, string expected) =>
         Assert.Equal(expected, FileSystem.instance!.getFileAbsolutePath(basePath).resolvePath(rel).nativePath);
 
     [Theory]
@@ -105,7 +106,7 @@ public sealed class ShellFileSystemTests : ShellTest
     [InlineData("\\share\\x")]
     [InlineData("C:\\x")]
     [InlineData("a\0b")]
-    public void resolvePath_refuses_paths_that_leave_their_folder(string rel)
+    public void Resolve_path_refuses_paths_that_leave_their_folder(string rel)
     {
         var ex = Assert.ThrowsAny<ArgumentException>(() => data.resolvePath(rel));
         Assert.Contains("path", ex.Message);
@@ -115,18 +116,18 @@ public sealed class ShellFileSystemTests : ShellTest
     [InlineData("/a/b/name.txt", "name.txt")]
     [InlineData("C:\\a\\b\\file.bin", "file.bin")]
     [InlineData("/a/b/", "")]
-    public void name_is_the_last_part(string path, string name) =>
+    public void Name_is_the_last_part(string path, string name) =>
         Assert.Equal(name, FileSystem.instance!.getFileAbsolutePath(path).name);
 
     [Fact]
-    public void getRelativePath_cuts_this_path_off_the_other()
+    public void Get_relative_path_cuts_this_path_off_the_other()
     {
         var fs = FileSystem.instance!;
         Assert.Equal("/x/y.txt", fs.getFileAbsolutePath("/base").getRelativePath(fs.getFileAbsolutePath("/base/x/y.txt")));
     }
 
     [Fact]
-    public void readUTF_and_writeUTF_round_trip_in_both_byte_orders()
+    public void Read_UTF_and_write_UTF_round_trip_in_both_byte_orders()
     {
         foreach (bool big in new[] { true, false })
         {
@@ -144,7 +145,7 @@ public sealed class ShellFileSystemTests : ShellTest
     }
 
     [Fact]
-    public void deleteFileAsync_dispatches_completion_and_stream_openers_refuse_foreign_handles()
+    public void Delete_file_async_dispatches_completion_and_stream_openers_refuse_foreign_handles()
     {
         var file = data.resolvePath("del.txt");
         writeSync(file, "x");

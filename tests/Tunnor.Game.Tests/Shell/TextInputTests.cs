@@ -6,6 +6,7 @@ using Tunnor.Platform.TextFields;
 
 namespace Tunnor.Game.Tests.Shell;
 
+[Collection(EngineHostCollection.Name)]
 public sealed class TextInputTests : FoundationTest
 {
     private readonly HeadlessHost host = HeadlessHost.Create(500, 1000);
@@ -96,7 +97,7 @@ public sealed class TextInputTests : FoundationTest
     }
 
     [Fact]
-    public void Typing_and_deleting_raises_onChange_only_for_the_first_change()
+    public void Typing_and_deleting_raises_on_change_only_for_the_first_change()
     {
         var input = make();
         ShellTest.advance(500);
@@ -154,7 +155,7 @@ public sealed class TextInputTests : FoundationTest
     }
 
     [Fact]
-    public void lostFocus_drops_the_keyboard_and_keeps_a_visible_field_shown()
+    public void Lost_focus_drops_the_keyboard_and_keeps_a_visible_field_shown()
     {
         var input = make();
         ShellTest.advance(500);

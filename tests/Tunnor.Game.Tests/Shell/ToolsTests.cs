@@ -3,6 +3,7 @@ using ShellTools = Tunnor.Game.Shell.Tools.Tools;
 
 namespace Tunnor.Game.Tests.Shell;
 
+[Collection(FoundationStaticsCollection.Name)]
 public sealed class ToolsTests
 {
     [Theory]

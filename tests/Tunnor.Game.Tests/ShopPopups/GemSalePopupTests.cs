@@ -44,7 +44,7 @@ public sealed class GemSalePopupTests : CommonPopupTest
     private string text(AbstractPopup popup, string tile, string name) => PopupViewKit.textOf(find(popup, tile)!.getChildByName(name, true));
 
     [Fact]
-    public void ThreeProductsOnSaleFillLeftRightAndMiddleInTheOrderOfTheGemProducts()
+    public void Three_products_on_sale_fill_left_right_and_middle_in_the_order_of_the_gem_products()
     {
         // the sale lists 3, 1, 2: the tiles still follow the gem products' order
         var popup = sale("3,1,2,9");
@@ -59,7 +59,7 @@ public sealed class GemSalePopupTests : CommonPopupTest
     }
 
     [Fact]
-    public void TwoProductsFillLeftAndRightAndLeaveTheMiddleAsItIs()
+    public void Two_products_fill_left_and_right_and_leave_the_middle_as_it_is()
     {
         var popup = sale("3,1");
         Assert.Equal(new[] { ("Left", 1), ("Right", 3) }, popup.filledSlots.Select(s => (s.Key, s.Value.def_id)).OrderBy(s => s.Item2));
@@ -68,7 +68,7 @@ public sealed class GemSalePopupTests : CommonPopupTest
     }
 
     [Fact]
-    public void ABuyButtonBuysItsOwnProduct()
+    public void A_buy_button_buys_its_own_product()
     {
         var popup = sale("3,1,2");
         click(find(popup, "btnBuyMiddle"));
@@ -77,7 +77,7 @@ public sealed class GemSalePopupTests : CommonPopupTest
     }
 
     [Fact]
-    public void TheBackKeyClosesItWhileAPurchaseRuns()
+    public void The_back_key_closes_it_while_a_purchase_runs()
     {
         var popup = sale("3,1,2");
         popup.buy(payments.gems[0]);
@@ -90,7 +90,7 @@ public sealed class GemSalePopupTests : CommonPopupTest
     }
 
     [Fact]
-    public void TheGemShopButtonCollectsTheCreditedGemsThenOpensTheGemShopOnTop()
+    public void The_gem_shop_button_collects_the_credited_gems_then_opens_the_gem_shop_on_top()
     {
         var popup = sale("3,1,2");
         core.gemsFromPayments = 50;
@@ -103,7 +103,7 @@ public sealed class GemSalePopupTests : CommonPopupTest
     }
 
     [Fact]
-    public void AnEmptyUndeliveredListEndsTheWaitForDelivery()
+    public void An_empty_undelivered_list_ends_the_wait_for_delivery()
     {
         var popup = sale("3,1,2");
         popup.buy(payments.gems[0]);
@@ -136,7 +136,7 @@ public sealed class GemSalePopupTests : CommonPopupTest
     [InlineData(true, 1, nameof(GemSalePopup))]
     [InlineData(true, 0, nameof(GemsPopup))]
     [InlineData(false, 3, nameof(GemsPopup))]
-    public void TheGemCounterOpensTheSaleWhileAWeekRunsAboveLevelZero(bool running, int level, string expected)
+    public void The_gem_counter_opens_the_sale_while_a_week_runs_above_level_zero(bool running, int level, string expected)
     {
         var week = new SpecialWeeksInstance { type = "gem_sale", info = "1,2,3", time_finish = 20000 };
         _week = week;

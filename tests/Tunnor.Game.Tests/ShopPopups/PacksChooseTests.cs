@@ -68,7 +68,7 @@ public sealed class PacksChooseTests : CommonPopupTest
     }
 
     [Fact]
-    public void EachPackShowsItsOwnNameDiscountLimitGemsAndEveryItem()
+    public void Each_pack_shows_its_own_name_discount_limit_gems_and_every_item()
     {
         var popup = choice();
         Assert.Equal(new[] { "pack0", "pack1", "pack2" }.Select(p => text(popup, p, "title")),
@@ -87,10 +87,10 @@ public sealed class PacksChooseTests : CommonPopupTest
     [InlineData(ItemType.USABLE, 1, "1 x")]
     [InlineData(ItemType.USABLE, 0, "")]
     [InlineData(ItemType.SYSTEM, 1500, "1,500")]
-    public void ContentAmountTexts(string type, int amount, string expected) => Assert.Equal(expected, PacksChoosePopup.amountText(new ItemDef(1, type, amount)));
+    public void Content_amount_texts(string type, int amount, string expected) => Assert.Equal(expected, PacksChoosePopup.amountText(new ItemDef(1, type, amount)));
 
     [Fact]
-    public void APackBoughtToItsLimitShowsItsMarkAndADimmedBody()
+    public void A_pack_bought_to_its_limit_shows_its_mark_and_a_dimmed_body()
     {
         packs.buyPack(2);
         var popup = choice();
@@ -102,7 +102,7 @@ public sealed class PacksChooseTests : CommonPopupTest
     }
 
     [Fact]
-    public void AnAcceptedBuyHandsOverToTheProgressWhichClaimsTheConfirmedPack()
+    public void An_accepted_buy_hands_over_to_the_progress_which_claims_the_confirmed_pack()
     {
         var popup = choice();
         payments.processingList = new List<string> { "P3" };
@@ -129,7 +129,7 @@ public sealed class PacksChooseTests : CommonPopupTest
     }
 
     [Fact]
-    public void ARefusedBuyShowsTheFailureAndTheChoiceStays()
+    public void A_refused_buy_shows_the_failure_and_the_choice_stays()
     {
         payments.accept = false;
         var popup = choice();
@@ -140,7 +140,7 @@ public sealed class PacksChooseTests : CommonPopupTest
     }
 
     [Fact]
-    public void AFailedPurchaseClosesTheProgressAndGivesTheSameChoiceBack()
+    public void A_failed_purchase_closes_the_progress_and_gives_the_same_choice_back()
     {
         var popup = choice();
         payments.processingList = new List<string> { "P2" };
@@ -157,7 +157,7 @@ public sealed class PacksChooseTests : CommonPopupTest
     }
 
     [Fact]
-    public void OpenedWhileThePackLockRunsTheChoiceGivesWayToAProgressWithoutPackUntilTheLockEnds()
+    public void Opened_while_the_pack_lock_runs_the_choice_gives_way_to_a_progress_without_pack_until_the_lock_ends()
     {
         payments.packLock = 90;
         popups.showPackPopup();
@@ -176,7 +176,7 @@ public sealed class PacksChooseTests : CommonPopupTest
     }
 
     [Fact]
-    public void WithNothingPendingTheProgressClosesAfterATenthOfASecondAndGivesTheChoiceBackOnce()
+    public void With_nothing_pending_the_progress_closes_after_a_tenth_of_a_second_and_gives_the_choice_back_once()
     {
         var p = open<PacksChooseProgressPopup>(new Dictionary<string, object?> { ["pack"] = payments.packs[0], ["reopenPacks"] = payments.packs });
         Assert.Null(progress());
@@ -189,7 +189,7 @@ public sealed class PacksChooseTests : CommonPopupTest
     [Theory]
     [InlineData(2, true)]
     [InlineData(4, false)]
-    public void TheBackKeyClosesOnlyAWaitingForAnotherPurchaseAndNeverGivesTheChoiceBack(int state, bool stays)
+    public void The_back_key_closes_only_a_waiting_for_another_purchase_and_never_gives_the_choice_back(int state, bool stays)
     {
         if (state == 2) payments.processingList = new List<string> { "P2" };
         else payments.packLock = 60;
@@ -202,7 +202,7 @@ public sealed class PacksChooseTests : CommonPopupTest
     }
 
     [Fact]
-    public void APackBoughtToItsLimitOpensTheProgressReadyToClaim()
+    public void A_pack_bought_to_its_limit_opens_the_progress_ready_to_claim()
     {
         packs.buyPack(2);
         var p = open<PacksChooseProgressPopup>(new Dictionary<string, object?> { ["pack"] = payments.packs[0], ["reopenPacks"] = payments.packs });
@@ -210,7 +210,7 @@ public sealed class PacksChooseTests : CommonPopupTest
     }
 
     [Fact]
-    public void TheChoiceClosesWhenTheOfferRunsOut()
+    public void The_choice_closes_when_the_offer_runs_out()
     {
         choice();
         ServerTime.setTimestamp(9000 + 3600);

@@ -5,6 +5,7 @@ using Xunit;
 namespace Tunnor.Game.Tests.Sounds;
 
 /// <summary>Channels over clips of known length; the headless frames (16 ms) are the clock.</summary>
+[Collection(EngineHostCollection.Name)]
 public sealed class SoundChannelTests : SoundTest
 {
     private static AudioClip clip(int ms) => new("c", 1, 8000, new short[ms * 8]);

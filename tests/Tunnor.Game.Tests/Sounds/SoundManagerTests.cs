@@ -4,6 +4,7 @@ using Xunit;
 
 namespace Tunnor.Game.Tests.Sounds;
 
+[Collection(EngineHostCollection.Name)]
 public sealed class SoundManagerTests : SoundTest
 {
     [Fact]

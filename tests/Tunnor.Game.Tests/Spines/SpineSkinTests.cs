@@ -10,6 +10,7 @@ using Xunit;
 
 namespace Tunnor.Game.Tests.Spines;
 
+[Collection(EngineHostCollection.Name)]
 public sealed class SpineSkinTests : AssetTest
 {
     /// <summary>A clip of a known natural size.</summary>

@@ -7,6 +7,7 @@ using Xunit;
 
 namespace Tunnor.Game.Tests.Spines;
 
+[Collection(GameCoreCollection.Name)]
 public sealed class SpineTests : AssetTest
 {
     private readonly Func<LocalStorageService> _saved = BulkAssetLoader.storage;

@@ -4,6 +4,7 @@ using Tunnor.Game.Tests.ServerChannels;
 namespace Tunnor.Game.Tests.Teams;
 
 /// <summary>The stand-in chat service against the stand-in server, with two members of a seeded team and an outsider.</summary>
+[Collection(EngineHostCollection.Name)]
 public sealed class StandInChatServiceTests : ServerChannelTest
 {
     private const int Team = 1;

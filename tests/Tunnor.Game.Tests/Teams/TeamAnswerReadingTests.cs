@@ -5,6 +5,7 @@ using Tunnor.Game.Tests.Foundation;
 
 namespace Tunnor.Game.Tests.Teams;
 
+[Collection(EngineHostCollection.Name)]
 public sealed class TeamAnswerReadingTests : FoundationTest
 {
     private readonly TeamsManager manager = new();

@@ -6,6 +6,7 @@ using Tunnor.Game.Utils;
 
 namespace Tunnor.Game.Tests.Teams;
 
+[Collection(GameCoreCollection.Name)]
 public sealed class TeamButtonTests : FoundationTest
 {
     private sealed class Gate(bool teams) : ChinaChecker(() => null)

@@ -5,6 +5,7 @@ using Tunnor.Game.Tests.Foundation;
 namespace Tunnor.Game.Tests.Teams;
 
 /// <summary>The chat adapter: room checks, join and leave once, deliveries, sign-in changes and disposal.</summary>
+[Collection(GameCoreCollection.Name)]
 public sealed class TeamChatExtensionTests : FoundationTest
 {
     private sealed class RecordingChat : DummyChatExtension

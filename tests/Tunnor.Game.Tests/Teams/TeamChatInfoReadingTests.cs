@@ -9,6 +9,7 @@ using Tunnor.Game.Tests.Foundation;
 namespace Tunnor.Game.Tests.Teams;
 
 /// <summary>The reader's help requests, cooldowns, donations, applications, leaderboards and kick notice, with the chat they feed.</summary>
+[Collection(GameCoreCollection.Name)]
 public sealed class TeamChatInfoReadingTests : FoundationTest
 {
     private readonly TeamTestCore core = new();

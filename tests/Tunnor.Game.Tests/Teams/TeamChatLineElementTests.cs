@@ -23,6 +23,7 @@ namespace Tunnor.Game.Tests.Teams;
 /// The chat lines as the chat list shows them: built from their prototypes on a 2048-wide UI camera (base width
 /// 2048 − 300 = 1748), sized, filled, and acting on presses and releases.
 /// </summary>
+[Collection(GameCoreCollection.Name)]
 public sealed class TeamChatLineElementTests : FoundationTest
 {
     private sealed class UiCamera(Viewport viewport) : ITunnorCameraController

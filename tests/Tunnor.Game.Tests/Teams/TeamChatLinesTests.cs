@@ -8,6 +8,7 @@ using Tunnor.Game.Structs.Team;
 namespace Tunnor.Game.Tests.Teams;
 
 /// <summary>The team chat's store: ordering and cap, merges of repeated requests, donations from and to the player.</summary>
+[Collection(GameCoreCollection.Name)]
 public sealed class TeamChatLinesTests : FoundationTest
 {
     private readonly TeamTestCore core = new();
@@ -146,6 +147,7 @@ public sealed class TeamChatLinesTests : FoundationTest
 }
 
 /// <summary>The rules of the chat lines: widths, bars, senders, time texts and accepting an applicant.</summary>
+[Collection(GameCoreCollection.Name)]
 public sealed class TeamChatLineRulesTests : FoundationTest
 {
     [Theory]

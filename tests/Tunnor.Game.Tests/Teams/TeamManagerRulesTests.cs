@@ -7,6 +7,7 @@ using Tunnor.Game.Tests.Foundation;
 
 namespace Tunnor.Game.Tests.Teams;
 
+[Collection(GameCoreCollection.Name)]
 public sealed class TeamManagerRulesTests : FoundationTest
 {
     private readonly TeamTestCore core = new();

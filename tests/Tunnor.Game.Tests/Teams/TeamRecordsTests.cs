@@ -3,6 +3,7 @@ using Tunnor.Game.Tests.Foundation;
 
 namespace Tunnor.Game.Tests.Teams;
 
+[Collection(EngineHostCollection.Name)]
 public sealed class TeamRecordsTests : FoundationTest
 {
     private int warningsOf(string context) => collector.warnings.Count(w => w.name != null && w.name.Contains(context, StringComparison.Ordinal));

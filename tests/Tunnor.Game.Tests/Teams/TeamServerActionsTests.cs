@@ -12,6 +12,7 @@ namespace Tunnor.Game.Tests.Teams;
 /// Team actions of the client against the stand-in server, with a second real player and the seeded simulated
 /// players acting through the server's team control.
 /// </summary>
+[Collection(GameCoreCollection.Name)]
 public sealed class TeamServerActionsTests : DataManagerTest
 {
     private const string Second = "2000001";

@@ -69,7 +69,7 @@ public sealed class VideoPlaybackTests : ServiceTest, IDisposable
     private void MakeVideo(string name) => File.WriteAllBytes(Path.Combine(_packaged, "assets", name), new byte[] { 0, 0, 0, 8, (byte)'f', (byte)'r', (byte)'e', (byte)'e' });
 
     [Fact]
-    public void IntroPlaysFromThePackagedAssetsAndEndsWithInputUnlockedNextFrame()
+    public void Intro_plays_from_the_packaged_assets_and_ends_with_input_unlocked_next_frame()
     {
         MakeVideo("intro_720p.mp4");
         VideoPlayer.PlaceholderSeconds = 1;
@@ -97,7 +97,7 @@ public sealed class VideoPlaybackTests : ServiceTest, IDisposable
     }
 
     [Fact]
-    public void DarkScreenFadesInFirstAndOutAfterTheVideo()
+    public void Dark_screen_fades_in_first_and_out_after_the_video()
     {
         MakeVideo("tutorial.mp4");
         var manager = new ShellVideoManager(_core);
@@ -110,7 +110,7 @@ public sealed class VideoPlaybackTests : ServiceTest, IDisposable
     }
 
     [Fact]
-    public void StopDuringPlaybackTellsNobodyAndKeepsInputLocked()
+    public void Stop_during_playback_tells_nobody_and_keeps_input_locked()
     {
         MakeVideo("a.mp4");
         var manager = new ShellVideoManager(_core);
@@ -123,7 +123,7 @@ public sealed class VideoPlaybackTests : ServiceTest, IDisposable
     }
 
     [Fact]
-    public void AFileThePlayerCannotOpenStillEndsTheVideo()
+    public void A_file_the_player_cannot_open_still_ends_the_video()
     {
         var manager = new ShellVideoManager(_core);
         int finished = 0;
@@ -135,7 +135,7 @@ public sealed class VideoPlaybackTests : ServiceTest, IDisposable
     }
 
     [Fact]
-    public void NoVideoObjectInTheSceneEndsTheVideoAtOnce()
+    public void No_video_object_in_the_scene_ends_the_video_at_once()
     {
         ShellVideoManagerScript.Instance = null;
         var manager = new ShellVideoManager(_core);
@@ -147,7 +147,7 @@ public sealed class VideoPlaybackTests : ServiceTest, IDisposable
     }
 
     [Fact]
-    public void DummyRunsEachWaitingCallbackOnceAHundredthOfASecondLater()
+    public void Dummy_runs_each_waiting_callback_once_a_hundredth_of_a_second_later()
     {
         var manager = VideoManagerFactory.createVideoManager(_core);
         Assert.IsType<DummyVideoManager>(manager);
@@ -164,7 +164,7 @@ public sealed class VideoPlaybackTests : ServiceTest, IDisposable
     }
 
     [Fact]
-    public void FactoryMakesTheChosenClassWithTheCore()
+    public void Factory_makes_the_chosen_class_with_the_core()
     {
         VideoManagerFactory.setVideoManagerClass(typeof(ShellVideoManager));
         Assert.IsType<ShellVideoManager>(VideoManagerFactory.createVideoManager(_core));
@@ -173,7 +173,7 @@ public sealed class VideoPlaybackTests : ServiceTest, IDisposable
     }
 
     [Fact]
-    public void DarkScreenFadesOverASecondAroundTheVideo()
+    public void Dark_screen_fades_over_a_second_around_the_video()
     {
         MakeVideo("tutorial.mp4");
         var dark = new DarkScreenLayer(_stage, _stage.Root);

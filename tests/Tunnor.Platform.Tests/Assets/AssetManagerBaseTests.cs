@@ -19,7 +19,7 @@ public class AssetManagerBaseTests
     [Theory]
     [InlineData(true, 5)]
     [InlineData(false, 1)]
-    public void QueuedAssetsLoadInOrderWithinTheLimit(bool parallel, int atOnce)
+    public void Queued_assets_load_in_order_within_the_limit(bool parallel, int atOnce)
     {
         var started = new List<string>();
         var ended = new List<(string, bool)>();

@@ -27,7 +27,7 @@ public class AudioTests
     }
 
     [Fact]
-    public void WavDecodesToSamplesWithItsLength()
+    public void Wav_decodes_to_samples_with_its_length()
     {
         var clip = AudioDecoder.Decode("ramp", Wav(2, 22050, 11025));
         Assert.Equal((2, 22050), (clip.Channels, clip.SampleRate));
@@ -42,14 +42,14 @@ public class AudioTests
     [InlineData(new byte[] { 1, 2, 3, 4, 5 })]
     [InlineData(new byte[] { (byte)'O', (byte)'g', (byte)'g', (byte)'S', 0, 2, 0, 0, 0, 0, 0 })]
     [InlineData(new byte[] { (byte)'R', (byte)'I', (byte)'F', (byte)'F', 4, 0, 0, 0, (byte)'W', (byte)'A', (byte)'V', (byte)'E' })]
-    public void UnreadableSoundsAreRefusedClearly(byte[] data)
+    public void Unreadable_sounds_are_refused_clearly(byte[] data)
     {
         var ex = Assert.Throws<FormatException>(() => AudioDecoder.Decode("bad", data));
         Assert.Contains("\"bad\"", ex.Message);
     }
 
     [Fact]
-    public void WithoutADeviceSourcesStaySilentButKeepTheirTime()
+    public void Without_a_device_sources_stay_silent_but_keep_their_time()
     {
         using var host = HeadlessHost.Create();
         Assert.False(host.Audio.Enabled);
@@ -79,7 +79,7 @@ public class AudioTests
     }
 
     [Fact]
-    public void ClipsLoadAsynchronouslyOnTheMainThread()
+    public void Clips_load_asynchronously_on_the_main_thread()
     {
         using var host = HeadlessHost.Create();
         string path = Path.Combine(host.Root, "snd.wav");
@@ -98,7 +98,7 @@ public class AudioTests
 public class OggTests
 {
     [Fact]
-    public void ThePackagedOggVorbisSampleDecodes()
+    public void The_packaged_ogg_vorbis_sample_decodes()
     {
         string path = Path.Combine(Tunnor.Platform.Files.FilePaths.FindPackaged(), "demo", "blip.ogg");
         var clip = AudioDecoder.Decode("blip", File.ReadAllBytes(path));

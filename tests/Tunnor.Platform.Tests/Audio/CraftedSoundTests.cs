@@ -33,7 +33,7 @@ public class CraftedSoundTests
     [InlineData(1L << 30)]
     [InlineData(long.MaxValue)]
     [InlineData(-2L)]
-    public void AnOggFileClaimingAHugeLengthIsRefusedWithoutAllocatingIt(long granule)
+    public void An_ogg_file_claiming_a_huge_length_is_refused_without_allocating_it(long granule)
     {
         var data = OggClaiming(granule);
         long before = GC.GetAllocatedBytesForCurrentThread();
@@ -43,7 +43,7 @@ public class CraftedSoundTests
     }
 
     [Fact]
-    public void AnOggFileWithItsTrueLengthStillDecodesWithinABoundedMultipleOfItsSize()
+    public void An_ogg_file_with_its_true_length_still_decodes_within_a_bounded_multiple_of_its_size()
     {
         var data = OggClaiming(5512);
         long before = GC.GetAllocatedBytesForCurrentThread();
@@ -62,7 +62,7 @@ public class CraftedSoundTests
     }
 
     [Fact]
-    public void AWavDataChunkClaimingTwoGigabytesDecodesTheBytesPresent()
+    public void A_wav_data_chunk_claiming_two_gigabytes_decodes_the_bytes_present()
     {
         var data = WavClaimingTwoGigabytes();
         long before = GC.GetAllocatedBytesForCurrentThread();
@@ -76,14 +76,14 @@ public class CraftedSoundTests
     [InlineData(1, 0)]
     [InlineData(1, -8000)]
     [InlineData(9, 8000)]
-    public void AWavFileWithAnImpossibleRateOrChannelCountIsRefused(int channels, int rate)
+    public void A_wav_file_with_an_impossible_rate_or_channel_count_is_refused(int channels, int rate)
     {
         var ex = Assert.Throws<FormatException>(() => AudioDecoder.Decode("odd", AudioTests.Wav(channels, rate, 10)));
         Assert.Contains("\"odd\"", ex.Message);
     }
 
     [Fact]
-    public void EveryAsynchronousLoadOfACraftedFileCallsBack()
+    public void Every_asynchronous_load_of_a_crafted_file_calls_back()
     {
         using var host = HeadlessHost.Create();
         string wav = Path.Combine(host.Root, "claims.wav"), ogg = Path.Combine(host.Root, "claims.ogg");

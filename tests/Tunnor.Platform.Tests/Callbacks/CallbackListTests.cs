@@ -10,7 +10,7 @@ public class CallbackListTests
     }
 
     [Fact]
-    public void ListenersRunInTheOrderAddedOnceEachAndARemovedOneReAddedGoesLast()
+    public void Listeners_run_in_the_order_added_once_each_and_a_removed_one_re_added_goes_last()
     {
         var calls = new List<string>();
         var list = new CallbackList();
@@ -40,7 +40,7 @@ public class CallbackListTests
     }
 
     [Fact]
-    public void AOnceListenerRunsOnceAndChangesDuringADispatchCountFromTheNext()
+    public void A_once_listener_runs_once_and_changes_during_a_dispatch_count_from_the_next()
     {
         var calls = new List<string>();
         var list = new CallbackList<int>();
@@ -62,7 +62,7 @@ public class CallbackListTests
     }
 
     [Fact]
-    public void AListenerRemovedByAnEarlierOneInTheSameDispatchIsNotCalled()
+    public void A_listener_removed_by_an_earlier_one_in_the_same_dispatch_is_not_called()
     {
         var calls = new List<string>();
         var list = new CallbackList();
@@ -78,7 +78,7 @@ public class CallbackListTests
     }
 
     [Fact]
-    public void ManyListenersKeepTheirOrderThroughRemovalsFromTheMiddle()
+    public void Many_listeners_keep_their_order_through_removals_from_the_middle()
     {
         var order = new List<int>();
         var list = new CallbackList();

@@ -7,7 +7,7 @@ namespace Tunnor.Platform.Tests.Files;
 public class FileServiceTests
 {
     [Fact]
-    public void AsyncWriteThenReadCompleteOnTheMainThreadInALaterFrame()
+    public void Async_write_then_read_complete_on_the_main_thread_in_a_later_frame()
     {
         using var host = HeadlessHost.Create();
         int mainThread = Environment.CurrentManagedThreadId;
@@ -29,7 +29,7 @@ public class FileServiceTests
     }
 
     [Fact]
-    public void AStrayTemporaryFileOfAKilledWriteIsRemovedAtTheNextStart()
+    public void A_stray_temporary_file_of_a_killed_write_is_removed_at_the_next_start()
     {
         string root = Path.Combine(Path.GetTempPath(), "tunnor-stray-" + Guid.NewGuid().ToString("N"));
         try
@@ -62,7 +62,7 @@ public class FileServiceTests
     }
 
     [Fact]
-    public void AsyncReadOfAMissingFileReportsAnError()
+    public void Async_read_of_a_missing_file_reports_an_error()
     {
         using var host = HeadlessHost.Create();
         string? error = null;
@@ -81,7 +81,7 @@ public class FileServiceTests
     };
 
     [Fact]
-    public void ReadsAskedInOrderArriveInThatOrderOnTheMainThreadInALaterFrame()
+    public void Reads_asked_in_order_arrive_in_that_order_on_the_main_thread_in_a_later_frame()
     {
         using var host = HeadlessHost.Create();
         int mainThread = Environment.CurrentManagedThreadId;
@@ -103,7 +103,7 @@ public class FileServiceTests
     }
 
     [Fact]
-    public void APictureReadOnTheWorkerArrivesDecodedOnTheMainThreadInALaterFrame()
+    public void A_picture_read_on_the_worker_arrives_decoded_on_the_main_thread_in_a_later_frame()
     {
         using var host = HeadlessHost.Create();
         int mainThread = Environment.CurrentManagedThreadId;
@@ -130,7 +130,7 @@ public class FileServiceTests
     }
 
     [Fact]
-    public void FoldersCanBeMadeListedAndDeleted()
+    public void Folders_can_be_made_listed_and_deleted()
     {
         using var host = HeadlessHost.Create();
         var f = host.Files;
@@ -153,7 +153,7 @@ public class FileServiceTests
     [InlineData("../outside.png", false)]
     [InlineData("assets/../../outside.png", false)]
     [InlineData("/etc/passwd", false)]
-    public void ResolveInsideRefusesPathsThatLeaveTheRoot(string relative, bool allowed)
+    public void Resolve_inside_refuses_paths_that_leave_the_root(string relative, bool allowed)
     {
         string root = Path.Combine(Path.GetTempPath(), "root");
         if (allowed) Assert.StartsWith(Path.GetFullPath(root), FilePaths.ResolveInside(root, relative));
@@ -161,7 +161,7 @@ public class FileServiceTests
     }
 
     [Fact]
-    public void PreferencesPersistAtOnceAndSurviveACorruptFile()
+    public void Preferences_persist_at_once_and_survive_a_corrupt_file()
     {
         string dir = Path.Combine(Path.GetTempPath(), "tunnor-prefs-" + Guid.NewGuid().ToString("N"));
         string file = Path.Combine(dir, "p.json");
@@ -189,7 +189,7 @@ public class FileServiceTests
     }
 
     [Fact]
-    public void PreferencesAreWrittenAsIndentedJsonInKeyOrder()
+    public void Preferences_are_written_as_indented_json_in_key_order()
     {
         string dir = Path.Combine(Path.GetTempPath(), "tunnor-prefs-" + Guid.NewGuid().ToString("N"));
         string file = Path.Combine(dir, "p.json");

@@ -92,7 +92,7 @@ public class AtlasSheetTests
 
     [Theory]
     [MemberData(nameof(PlainSheets))]
-    public void PlainSheetsAreScannedToTheirRegions(string xml, bool prefix, string expected)
+    public void Plain_sheets_are_scanned_to_their_regions(string xml, bool prefix, string expected)
     {
         Assert.True(PlainXmlScanner.IsPlain(xml));
         Assert.Equal(expected, Outcome(xml, prefix));
@@ -137,14 +137,14 @@ public class AtlasSheetTests
     [InlineData("<a>&undefined;</a>", "FormatException: atlas sheet for \"sheet\" is not valid XML: Reference to undeclared entity 'undefined'. Line 1, position 5.")]
     [InlineData("\ufeff<a/>", "FormatException: atlas sheet for \"sheet\" is not valid XML: Data at the root level is invalid. Line 1, position 1.")]
     [InlineData("<a/>\u00a0", "FormatException: atlas sheet for \"sheet\" is not valid XML: Data at the root level is invalid. Line 1, position 5.")]
-    public void SheetsOutsideThePlainFormAreReadAsXml(string xml, string expected)
+    public void Sheets_outside_the_plain_form_are_read_as_xml(string xml, string expected)
     {
         Assert.False(PlainXmlScanner.IsPlain(xml));
         Assert.Equal(expected, Outcome(xml));
     }
 
     [Fact]
-    public void ALoneSurrogateIsRefusedAsXmlRefusesIt()
+    public void A_lone_surrogate_is_refused_as_xml_refuses_it()
     {
         // The high surrogate at position 13 waits for a low one; the quote after it is the fault.
         string xml = "<a><r name='" + (char)0xD800 + "'/></a>";
@@ -188,7 +188,7 @@ public class AtlasSheetTests
         : outcome.Contains("Exception:", StringComparison.Ordinal) ? "registry" : outcome;
 
     [Fact]
-    public void GeneratedSheetsReadAsTheirXmlTreeSays()
+    public void Generated_sheets_read_as_their_xml_tree_says()
     {
         // Sheets near the plain form, some with one character changed, checked against the
         // regions the XML tree holds (or the kind of fault it has).
@@ -251,7 +251,7 @@ public class AtlasSheetTests
     [InlineData("<r><item/></r>", null)]
     [InlineData("<r><item>x]]y > \"'\t\n</item></r>", "x]]y > \"'\t\n")]
     [InlineData("<r><item>？\ufffd\ue000\ud83d\ude00</item></r>", "？\ufffd\ue000\ud83d\ude00")]
-    public void PlainTreesKeepTheFirstTextOfAnElement(string xml, string? first)
+    public void Plain_trees_keep_the_first_text_of_an_element(string xml, string? first)
     {
         var root = PlainXmlScanner.TryReadTree(xml);
         Assert.NotNull(root);
@@ -268,13 +268,13 @@ public class AtlasSheetTests
     [InlineData("<r><![CDATA[x]]></r>")]
     [InlineData("<r/>text")]
     [InlineData("text<r/>")]
-    public void TextOutsideThePlainFormIsNoPlainTree(string xml)
+    public void Text_outside_the_plain_form_is_no_plain_tree(string xml)
     {
         Assert.Null(PlainXmlScanner.TryReadTree(xml));
     }
 
     [Fact]
-    public void UnpairedSurrogatesInTextAreNoPlainTree()
+    public void Unpaired_surrogates_in_text_are_no_plain_tree()
     {
         Assert.Null(PlainXmlScanner.TryReadTree("<r>" + (char)0xD83D + "</r>"));
         Assert.Null(PlainXmlScanner.TryReadTree("<r>" + (char)0xDE00 + (char)0xD83D + "x</r>"));
@@ -282,7 +282,7 @@ public class AtlasSheetTests
     }
 
     [Fact]
-    public void PlainTreesHoldNamesAttributesAndChildrenInOrder()
+    public void Plain_trees_hold_names_attributes_and_children_in_order()
     {
         var root = PlainXmlScanner.TryReadTree("<?xml version='1.0'?><a k='1'><b n='x'/>text<c/><b n='y'><d/></b></a>")!;
         Assert.Equal(("a", "1", null), (root.Name, root.Attribute("k"), root.Attribute("n")));

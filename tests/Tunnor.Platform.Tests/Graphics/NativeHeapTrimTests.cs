@@ -13,7 +13,7 @@ public class NativeHeapTrimTests
     private static WeakReference DroppedPicture() => new(new byte[8 * MB]);
 
     [Fact]
-    public void TrimsOnceEnoughBytesWereUploadedAndAtMostOnceASecond()
+    public void Trims_once_enough_bytes_were_uploaded_and_at_most_once_a_second()
     {
         int trims = 0, collections = 0;
         var trim = new NativeHeapTrim(() => { trims++; return true; }, () => collections++);
@@ -31,7 +31,7 @@ public class NativeHeapTrimTests
     }
 
     [Fact]
-    public void ACLibraryWithoutTheCallIsAskedOnlyOnceButTheCollectionGoesOn()
+    public void AC_library_without_the_call_is_asked_only_once_but_the_collection_goes_on()
     {
         int calls = 0, collections = 0;
         var trim = new NativeHeapTrim(() => { calls++; return false; }, () => collections++);
@@ -44,7 +44,7 @@ public class NativeHeapTrimTests
     }
 
     [Fact]
-    public void TheRealTrimRunsOnLinuxAndTheCollectionFreesDroppedPictures()
+    public void The_real_trim_runs_on_linux_and_the_collection_frees_dropped_pictures()
     {
         var dropped = DroppedPicture();
         var trim = new NativeHeapTrim();

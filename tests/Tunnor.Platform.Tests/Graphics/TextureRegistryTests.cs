@@ -22,7 +22,7 @@ public class TextureRegistryTests
     }
 
     [Fact]
-    public void IdsAreHeldOnceAndSubTexturesGoWithTheirParent()
+    public void Ids_are_held_once_and_sub_textures_go_with_their_parent()
     {
         var reg = Registry();
         var atlas = reg.CreateFromPixels("atlas", 64, 32, new byte[64 * 32 * 4]);
@@ -41,7 +41,7 @@ public class TextureRegistryTests
     }
 
     [Fact]
-    public void AtlasSheetsCutRegionsWithTrimmedFramesKeepingTheirPlace()
+    public void Atlas_sheets_cut_regions_with_trimmed_frames_keeping_their_place()
     {
         var reg = Registry();
         var atlas = reg.CreateFromPixels("hud", 128, 64, new byte[128 * 64 * 4]);
@@ -67,7 +67,7 @@ public class TextureRegistryTests
     }
 
     [Fact]
-    public void MirroringFlipsTheRegionLeftToRight()
+    public void Mirroring_flips_the_region_left_to_right()
     {
         var reg = Registry();
         var src = reg.CreateFromPixels("src", 4, 2, Pixels(4, 2, (x, y) => ((byte)x, (byte)y, 0, 255)), keepReadable: true);
@@ -80,7 +80,7 @@ public class TextureRegistryTests
     }
 
     [Fact]
-    public void PngAndJpegDecodeAndBadDataIsRefused()
+    public void Png_and_jpeg_decode_and_bad_data_is_refused()
     {
         var reg = Registry();
         // A 2×1 PNG: a red and a half-transparent green pixel.
@@ -94,7 +94,7 @@ public class TextureRegistryTests
     }
 
     [Fact]
-    public void DesaturateKeepsAlphaAndUsesLuma()
+    public void Desaturate_keeps_alpha_and_uses_luma()
     {
         var px = new byte[] { 255, 0, 0, 128, 0, 255, 0, 255 };
         DesaturateFilter.Apply(px);
@@ -108,7 +108,7 @@ public class TextureRegistryTests
     [InlineData(false, 20, 10)]
     // The same picture stored turned in a 10 x 20 region: the frame is the upright picture's.
     [InlineData(true, 10, 20)]
-    public void SubTexturesOfTrimmedPicturesKeepThePictureInItsFrame(bool rotated, int regionW, int regionH)
+    public void Sub_textures_of_trimmed_pictures_keep_the_picture_in_its_frame(bool rotated, int regionW, int regionH)
     {
         var reg = Registry();
         var sheet = reg.CreateFromPixels("sheet", 64, 64, new byte[64 * 64 * 4]);
@@ -123,7 +123,7 @@ public class TextureRegistryTests
     }
 
     [Fact]
-    public void RenderTexturesAndTheirSubTexturesArePremultiplied()
+    public void Render_textures_and_their_sub_textures_are_premultiplied()
     {
         var reg = Registry();
         var rt = reg.CreateRenderTexture("atlas", 32, 32);

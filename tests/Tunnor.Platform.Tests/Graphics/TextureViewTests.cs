@@ -9,7 +9,7 @@ namespace Tunnor.Platform.Tests.Graphics;
 public class TextureViewTests
 {
     [Fact]
-    public void AViewDrawsARegionWithItsPivotAndRegistersNothing()
+    public void A_view_draws_a_region_with_its_pivot_and_registers_nothing()
     {
         var reg = new TextureRegistry(new HeadlessGraphics());
         var glyphs = reg.CreateFromPixels("mine_ui", 64, 64, new byte[64 * 64 * 4]);

@@ -35,7 +35,7 @@ public class GuiFrameTests
     }
 
     [Fact]
-    public void TheSkinsOfVisibleElementsOfAnActiveGuiGetEachFrameParentsFirst()
+    public void The_skins_of_visible_elements_of_an_active_gui_get_each_frame_parents_first()
     {
         using var f = new SceneFixture();
         var frames = new List<string>();
@@ -54,7 +54,7 @@ public class GuiFrameTests
     }
 
     [Fact]
-    public void AGuiOnASecondStageMovesWithThatStagesFramesOnly()
+    public void A_gui_on_a_second_stage_moves_with_that_stages_frames_only()
     {
         using var f = new SceneFixture();
         using var otherHost = HeadlessHost.Create();

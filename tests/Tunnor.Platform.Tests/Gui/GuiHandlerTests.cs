@@ -43,7 +43,7 @@ public class GuiHandlerTests
     private static void Send(GuiElement e, string type) => e.dispatchMouseInput(new GuiMouseInput(type, 10, 10));
 
     [Fact]
-    public void EveryKindOfHandlerMethodIsCalledWithOrWithoutTheEvent()
+    public void Every_kind_of_handler_method_is_called_with_or_without_the_event()
     {
         var (view, button) = Build();
         var shop = new ShopScreen();
@@ -59,7 +59,7 @@ public class GuiHandlerTests
     }
 
     [Fact]
-    public void AHandlersOwnFailureReachesTheCallerAsItself()
+    public void A_handlers_own_failure_reaches_the_caller_as_itself()
     {
         var (view, button) = Build();
         view.controller = new ShopScreen();
@@ -68,7 +68,7 @@ public class GuiHandlerTests
     }
 
     [Fact]
-    public void AnotherControllerOrAnotherNameIsResolvedAgain()
+    public void Another_controller_or_another_name_is_resolved_again()
     {
         var (view, button) = Build();
         var shop = new ShopScreen();
@@ -85,7 +85,7 @@ public class GuiHandlerTests
     }
 
     [Fact]
-    public void ANameChangedAfterItWasCalledCallsTheNewMethodOnTheSameController()
+    public void A_name_changed_after_it_was_called_calls_the_new_method_on_the_same_controller()
     {
         var (view, button) = Build();
         var shop = new ShopScreen();
@@ -99,7 +99,7 @@ public class GuiHandlerTests
     }
 
     [Fact]
-    public void TheNamesAControllerLacksAreListedWithTheirElements()
+    public void The_names_a_controller_lacks_are_listed_with_their_elements()
     {
         var (view, button) = Build();
         Assert.Empty(view.MissingHandlers());

@@ -21,7 +21,7 @@ public class GuiLayoutTests
     [InlineData("anchorAlign=\"MIDDLE_LEFT\" pivotY=\"1\"", 0, 200, 100, 50)]
     [InlineData("anchorLeft=\"0\" anchorRight=\"1\" anchorTop=\"0\" anchorBottom=\"1\"", 0, 0, 1000, 500)]
     [InlineData("anchorLeft=\"0.1\" anchorRight=\"0.5\" anchorTop=\"0\" anchorBottom=\"0.1\"", 100, 0, 400, 50)]
-    public void AnchorsPivotsAndAlignmentsPlaceTheElement(string attrs, float left, float top, float width, float height)
+    public void Anchors_pivots_and_alignments_place_the_element(string attrs, float left, float top, float width, float height)
     {
         var kit = new GuiTestKit();
         var root = Root(kit, $"""<element name="c" preferredWidth="100" preferredHeight="50" {attrs}/>""");
@@ -30,7 +30,7 @@ public class GuiLayoutTests
     }
 
     [Fact]
-    public void WithoutAPreferredSizeTheSkinsMinimumCountsAndChangesMarkForLayout()
+    public void Without_a_preferred_size_the_skins_minimum_counts_and_changes_mark_for_layout()
     {
         var kit = new GuiTestKit();
         kit.Box("icon", 64, 32);
@@ -44,7 +44,7 @@ public class GuiLayoutTests
     }
 
     [Fact]
-    public void StackLayoutsPlaceVisibleChildrenWithTheirGapIncludingNegativeGaps()
+    public void Stack_layouts_place_visible_children_with_their_gap_including_negative_gaps()
     {
         var kit = new GuiTestKit();
         var root = Root(kit, """
@@ -69,7 +69,7 @@ public class GuiLayoutTests
     }
 
     [Fact]
-    public void FindByNameSearchesTheSubtreeAndFollowsPaths()
+    public void Find_by_name_searches_the_subtree_and_follows_paths()
     {
         var kit = new GuiTestKit();
         var root = Root(kit, """
@@ -84,7 +84,7 @@ public class GuiLayoutTests
     }
 
     [Fact]
-    public void MaskingClipsHitsAndHiddenElementsTakeNoInput()
+    public void Masking_clips_hits_and_hidden_elements_take_no_input()
     {
         var kit = new GuiTestKit();
         kit.Box("bg", 0, 0);

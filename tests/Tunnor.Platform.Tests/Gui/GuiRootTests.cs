@@ -40,7 +40,7 @@ public class GuiRootTests
     [Theory]
     [InlineData(true, "btn", null)]
     [InlineData(false, null, "no texture registry is given to the prototype factory for \"btn\"")]
-    public void TextureReferencesResolveOnlyThroughTheFactorysRegistryNeverAStageMadeElsewhere(bool given, string? expected, string? report)
+    public void Texture_references_resolve_only_through_the_factorys_registry_never_a_stage_made_elsewhere(bool given, string? expected, string? report)
     {
         using var f = new SceneFixture();
         f.Tex("btn", 100, 40);
@@ -53,7 +53,7 @@ public class GuiRootTests
     }
 
     [Fact]
-    public void TextureSkinsDrawWhereTheLayoutPutsThemAndNineSlicesStretchTheMiddle()
+    public void Texture_skins_draw_where_the_layout_puts_them_and_nine_slices_stretch_the_middle()
     {
         var (f, kit, gui) = Setup();
         using var _ = f;
@@ -76,7 +76,7 @@ public class GuiRootTests
     }
 
     [Fact]
-    public void ClicksReachTheHandlersNamedInTheXmlAndStatesRedrawTheSkin()
+    public void Clicks_reach_the_handlers_named_in_the_xml_and_states_redraw_the_skin()
     {
         var (f, kit, gui) = Setup();
         using var _ = f;
@@ -102,7 +102,7 @@ public class GuiRootTests
     }
 
     [Fact]
-    public void MaskingClipsChildrenAndAnUnknownSkinIdDrawsNothing()
+    public void Masking_clips_children_and_an_unknown_skin_id_draws_nothing()
     {
         var (f, kit, gui) = Setup();
         using var _ = f;

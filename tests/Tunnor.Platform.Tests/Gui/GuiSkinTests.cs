@@ -12,7 +12,7 @@ namespace Tunnor.Platform.Tests.Gui;
 public class GuiSkinTests : ProcessStateTest
 {
     [Fact]
-    public void ACopySharesItsOriginsTextureUntilItGetsItsOwn()
+    public void A_copy_shares_its_origins_texture_until_it_gets_its_own()
     {
         using var f = new SceneFixture();
         var kit = new GuiTestKit();
@@ -33,7 +33,7 @@ public class GuiSkinTests : ProcessStateTest
     }
 
     [Fact]
-    public void ATextureSkinBoundToTheModelShowsTheTextureTheModelNames()
+    public void A_texture_skin_bound_to_the_model_shows_the_texture_the_model_names()
     {
         using var f = new SceneFixture();
         var kit = new GuiTestKit();
@@ -54,7 +54,7 @@ public class GuiSkinTests : ProcessStateTest
     [InlineData("<a href=\"javascript:alert(1)\">x</a>", "x", "")]
     [InlineData("a &amp; b<br>c", "a & b|\n|c", "||")]
     [InlineData("<color=#FF0000>red</color> <3 <unknown>tag", "red| <3 <unknown>tag", "CFF0000|")]
-    public void RichTextReadsBoldUnderlineColourAndOnlyWebLinks(string markup, string texts, string looks)
+    public void Rich_text_reads_bold_underline_colour_and_only_web_links(string markup, string texts, string looks)
     {
         var runs = RichText.Parse(markup);
         Assert.Equal(texts, string.Join("|", runs.Select(r => r.Text)));
@@ -63,7 +63,7 @@ public class GuiSkinTests : ProcessStateTest
     }
 
     [Fact]
-    public void TheTextRendererWrapsAtBlanksMeasuresAndCutsAtItsHeight()
+    public void The_text_renderer_wraps_at_blanks_measures_and_cuts_at_its_height()
     {
         var font = new FixedGuiFont("fixed_test", 20);
         GuiFonts.Register(font);
@@ -85,7 +85,7 @@ public class GuiSkinTests : ProcessStateTest
     }
 
     [Fact]
-    public void AFontSkinGivesItsElementTheTextsSizeAndPerCharacterColours()
+    public void A_font_skin_gives_its_element_the_texts_size_and_per_character_colours()
     {
         GuiFonts.Register(new FixedGuiFont("fixed_test2", 20));
         var kit = new GuiTestKit();
@@ -108,7 +108,7 @@ public class GuiSkinTests : ProcessStateTest
     }
 
     [Fact]
-    public void NodePrototypesCarryTheirTransformComponentsAndGui()
+    public void Node_prototypes_carry_their_transform_components_and_gui()
     {
         using var f = new SceneFixture();
         var kit = new GuiTestKit();

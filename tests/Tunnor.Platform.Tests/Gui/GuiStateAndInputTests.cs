@@ -38,7 +38,7 @@ public class GuiStateAndInputTests : ProcessStateTest
     }
 
     [Fact]
-    public void StatesSwapSkinsOnTheElementAndItsChildrenAndDefaultRestoresThem()
+    public void States_swap_skins_on_the_element_and_its_children_and_default_restores_them()
     {
         var (_, view) = Build();
         var btn = view.getChildByName("btn")!;
@@ -62,7 +62,7 @@ public class GuiStateAndInputTests : ProcessStateTest
     }
 
     [Fact]
-    public void HandlerNamesFromTheXmlCallTheControllersMethodsAndEventsRise()
+    public void Handler_names_from_the_xml_call_the_controllers_methods_and_events_rise()
     {
         var (_, view) = Build();
         var c = new Controller();
@@ -82,7 +82,7 @@ public class GuiStateAndInputTests : ProcessStateTest
     }
 
     [Fact]
-    public void AnUnknownHandlerNameIsReportedWhenTheViewIsBoundNotWhenClicked()
+    public void An_unknown_handler_name_is_reported_when_the_view_is_bound_not_when_clicked()
     {
         var kit = new GuiTestKit();
         kit.Box("b", 10, 10);
@@ -120,7 +120,7 @@ public class GuiStateAndInputTests : ProcessStateTest
     }
 
     [Fact]
-    public void ACopySharingTheInputControllerReachesTheOriginalsHandlers()
+    public void A_copy_sharing_the_input_controller_reaches_the_originals_handlers()
     {
         var (_, view) = Build();
         var c = new Controller();
@@ -135,7 +135,7 @@ public class GuiStateAndInputTests : ProcessStateTest
     }
 
     [Fact]
-    public void SkinsAttachAsPerElementCopiesThatKeepTheirOrigin()
+    public void Skins_attach_as_per_element_copies_that_keep_their_origin()
     {
         var kit = new GuiTestKit();
         var registered = kit.Box("label", 10, 10);
@@ -157,7 +157,7 @@ public class GuiStateAndInputTests : ProcessStateTest
     }
 
     [Fact]
-    public void TheModelSetterNotifiesAndTranslatesHashKeys()
+    public void The_model_setter_notifies_and_translates_hash_keys()
     {
         var kit = new GuiTestKit();
         kit.Box("font", 0, 0);

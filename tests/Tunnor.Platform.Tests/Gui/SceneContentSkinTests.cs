@@ -38,7 +38,7 @@ public class SceneContentSkinTests
     [InlineData(false, 20f)]
     // As a component at scale (-2, 2): the same size, mirrored (its left edge drawn right of its right edge).
     [InlineData(true, -20f)]
-    public void ContentIsDrawnAtTheElementsCentreUnderAViewportOffset(bool asComponent, float drawnWidth)
+    public void Content_is_drawn_at_the_elements_centre_under_a_viewport_offset(bool asComponent, float drawnWidth)
     {
         using var f = new SceneFixture(1000, 300);
         var camNode = new Node("ui camera");

@@ -7,7 +7,7 @@ namespace Tunnor.Platform.Tests.Host;
 public class HostLifeCycleTests
 {
     [Fact]
-    public void FrameRunsStartOnceThenPostedWorkThenUpdateThenRender()
+    public void Frame_runs_start_once_then_posted_work_then_update_then_render()
     {
         using var host = HeadlessHost.Create();
         var order = new List<string>();
@@ -23,7 +23,7 @@ public class HostLifeCycleTests
     }
 
     [Fact]
-    public void WorkPostedDuringAFrameRunsInALaterFrame()
+    public void Work_posted_during_a_frame_runs_in_a_later_frame()
     {
         using var host = HeadlessHost.Create();
         long ranIn = -1;
@@ -35,7 +35,7 @@ public class HostLifeCycleTests
     }
 
     [Fact]
-    public void UncaughtExceptionsReachTheHookAndTheFrameGoesOn()
+    public void Uncaught_exceptions_reach_the_hook_and_the_frame_goes_on()
     {
         using var host = HeadlessHost.Create();
         var caught = new List<string>();
@@ -51,7 +51,7 @@ public class HostLifeCycleTests
     }
 
     [Fact]
-    public void WithoutAHookExceptionsPropagate()
+    public void Without_a_hook_exceptions_propagate()
     {
         using var host = HeadlessHost.Create();
         host.OnUpdate.Add(_ => throw new InvalidOperationException("boom"));
@@ -59,7 +59,7 @@ public class HostLifeCycleTests
     }
 
     [Fact]
-    public void FocusPauseAndQuitAreReportedOnceEach()
+    public void Focus_pause_and_quit_are_reported_once_each()
     {
         using var host = HeadlessHost.Create();
         var events = new List<string>();
@@ -78,7 +78,7 @@ public class HostLifeCycleTests
     }
 
     [Fact]
-    public void ClocksGiveRealTimeAndUtc()
+    public void Clocks_give_real_time_and_utc()
     {
         var clock = new ManualClock(new DateTime(2026, 3, 1, 12, 0, 0, DateTimeKind.Utc));
         clock.Advance(1500.4);
@@ -95,7 +95,7 @@ public class HostLifeCycleTests
     [InlineData(1280, 720, 0, DeviceOrientation.LandscapeLeft, 0, 0, 1280, 720)]
     [InlineData(1280, 720, 44, DeviceOrientation.LandscapeLeft, 44, 0, 1236, 720)]
     [InlineData(720, 1280, 44, DeviceOrientation.Portrait, 0, 44, 720, 1236)]
-    public void ScreenSafeAreaAndOrientationFollowTheWindowAndTheNotch(int w, int h, int notch, DeviceOrientation orientation, float sx, float sy, float sw, float sh)
+    public void Screen_safe_area_and_orientation_follow_the_window_and_the_notch(int w, int h, int notch, DeviceOrientation orientation, float sx, float sy, float sw, float sh)
     {
         var screen = new ScreenInfo(new DeviceSettings { NotchPixels = notch }, w, h);
         Assert.Equal(orientation, screen.Orientation);
@@ -103,7 +103,7 @@ public class HostLifeCycleTests
     }
 
     [Fact]
-    public void DeviceSettingsComeFromOptionsAndGiveDpiAndInches()
+    public void Device_settings_come_from_options_and_give_dpi_and_inches()
     {
         var s = DeviceSettings.FromArgs(new[] { "--scene", "x", "--inches", "5.5", "--weak", "--notch", "30" });
         Assert.True(s.WeakDevice);
@@ -119,7 +119,7 @@ public class HostLifeCycleTests
     }
 
     [Fact]
-    public void DeviceIdIsKeptAcrossRuns()
+    public void Device_id_is_kept_across_runs()
     {
         string root = Path.Combine(Path.GetTempPath(), "tunnor-test-" + Guid.NewGuid().ToString("N"));
         try

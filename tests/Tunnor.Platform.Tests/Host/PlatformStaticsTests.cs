@@ -18,7 +18,7 @@ public class PlatformStaticsTests : ProcessStateTest
     private sealed class Marker { }
 
     [Fact]
-    public void OneResetPutsEveryProcessWideValueBackAsAFreshProcessHasIt()
+    public void One_reset_puts_every_process_wide_value_back_as_a_fresh_process_has_it()
     {
         using var host = HeadlessHost.Create();
         using var stage = new Stage(host);

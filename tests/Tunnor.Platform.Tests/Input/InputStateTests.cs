@@ -7,7 +7,7 @@ namespace Tunnor.Platform.Tests.Input;
 public class InputStateTests
 {
     [Fact]
-    public void MouseStandsInForOneTouchThroughEveryPhase()
+    public void Mouse_stands_in_for_one_touch_through_every_phase()
     {
         using var host = HeadlessHost.Create();
         var seen = new List<(TouchPhase, Vector2)>();
@@ -32,7 +32,7 @@ public class InputStateTests
     }
 
     [Fact]
-    public void KeysReportDownOnceAndEscapeIsBack()
+    public void Keys_report_down_once_and_escape_is_back()
     {
         using var host = HeadlessHost.Create();
         var log = new List<string>();
@@ -43,7 +43,7 @@ public class InputStateTests
     }
 
     [Fact]
-    public void WheelIsInNotchesForOneFrame()
+    public void Wheel_is_in_notches_for_one_frame()
     {
         using var host = HeadlessHost.Create();
         host.TurnWheel(-2); host.Frame();
@@ -53,7 +53,7 @@ public class InputStateTests
     }
 
     [Fact]
-    public void ControlWithTheWheelPinchesAroundThePointer()
+    public void Control_with_the_wheel_pinches_around_the_pointer()
     {
         using var host = HeadlessHost.Create();
         host.MoveMouse(400, 300);

@@ -9,7 +9,7 @@ public class ConsoleEchoTests
     private ConsoleEcho Echo(string? log = "/data/logs/run.log") => new(_printed.Add, log);
 
     [Fact]
-    public void AWarningPrintsItsFirstLineWithItsLevelOnceAndInformationIsNotPrinted()
+    public void A_warning_prints_its_first_line_with_its_level_once_and_information_is_not_printed()
     {
         var echo = Echo();
         echo.Write(LogType.Warning, "Loader.read: bad bytes Stack\n + at A.b()");
@@ -20,7 +20,7 @@ public class ConsoleEchoTests
     }
 
     [Fact]
-    public void MissingFilesPrintOneLineAndAreCountedOncePerPath()
+    public void Missing_files_print_one_line_and_are_counted_once_per_path()
     {
         var echo = Echo();
         echo.Write(LogType.Warning, "WARN: Loader.onError - file not found: /c/a.png Message: file: a.png");
@@ -33,7 +33,7 @@ public class ConsoleEchoTests
     }
 
     [Fact]
-    public void AFurtherWarningFromAPlaceThatPrintedOneIsCountedButErrorsAlwaysPrint()
+    public void A_further_warning_from_a_place_that_printed_one_is_counted_but_errors_always_print()
     {
         var echo = Echo();
         echo.SourceOf = line => line[..line.IndexOf(':', StringComparison.Ordinal)];
@@ -48,7 +48,7 @@ public class ConsoleEchoTests
     }
 
     [Fact]
-    public void WithoutAPlaceGivenOnlyRepeatsOfOneTextAreCounted()
+    public void Without_a_place_given_only_repeats_of_one_text_are_counted()
     {
         var echo = Echo(log: null);
         echo.Write(LogType.Warning, "same");

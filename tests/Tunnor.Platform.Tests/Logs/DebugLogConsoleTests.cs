@@ -6,7 +6,7 @@ namespace Tunnor.Platform.Tests.Logs;
 public class DebugLogConsoleTests : ProcessStateTest
 {
     [Fact]
-    public void TheConsoleGetsTheLevelApartFromTheLineSoAHostPrintsItOnce()
+    public void The_console_gets_the_level_apart_from_the_line_so_a_host_prints_it_once()
     {
         var printed = new List<(DebugLogLevel, string)>();
         DebugLog.Console = (level, line) => printed.Add((level, line));

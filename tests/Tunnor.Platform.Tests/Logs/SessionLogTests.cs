@@ -21,7 +21,7 @@ public class SessionLogTests : IDisposable
     }
 
     [Fact]
-    public void ARunLogsToAFileNamedByItsUtcStartWithEachMessageOnceAndItsStackIndented()
+    public void A_run_logs_to_a_file_named_by_its_utc_start_with_each_message_once_and_its_stack_indented()
     {
         using var log = SessionLog.Open(_data, new DateTime(2026, 3, 4, 5, 6, 7, DateTimeKind.Utc));
         Assert.Equal(Path.Combine(Logs, "2026-03-04T05-06-07Z.log"), log.Path);
@@ -36,7 +36,7 @@ public class SessionLogTests : IDisposable
     }
 
     [Fact]
-    public void OnlyTheNewestFiveLogsAreKept()
+    public void Only_the_newest_five_logs_are_kept()
     {
         Directory.CreateDirectory(Logs);
         string[] older = { "2026-01-01T00-00-00Z.log", "2026-01-02T00-00-00Z.log", "2026-01-03T00-00-00Z.log", "2026-01-03T00-00-00Z_2.log", "2026-01-04T00-00-00Z.log", "2026-01-05T00-00-00Z.log" };
@@ -49,7 +49,7 @@ public class SessionLogTests : IDisposable
     }
 
     [Fact]
-    public void ASecondRunInTheSameSecondGetsItsOwnFileThatSortsAfterTheFirst()
+    public void A_second_run_in_the_same_second_gets_its_own_file_that_sorts_after_the_first()
     {
         var start = new DateTime(2026, 3, 4, 5, 6, 7, DateTimeKind.Utc);
         using var first = SessionLog.Open(_data, start);
@@ -62,7 +62,7 @@ public class SessionLogTests : IDisposable
     }
 
     [Fact]
-    public void ALogThatCannotBeWrittenWritesNothingAndTheRunGoesOn()
+    public void A_log_that_cannot_be_written_writes_nothing_and_the_run_goes_on()
     {
         Directory.CreateDirectory(_data);
         File.WriteAllText(Logs, "a file where the folder would be");

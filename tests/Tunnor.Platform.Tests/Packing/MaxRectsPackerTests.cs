@@ -36,7 +36,7 @@ public class MaxRectsPackerTests
 
     [Theory]
     [MemberData(nameof(Cases))]
-    public void PlacesAndGrowsByTheRules(string what, (string Id, int W, int H)[] input, bool doNotSort, string expected)
+    public void Places_and_grows_by_the_rules(string what, (string Id, int W, int H)[] input, bool doNotSort, string expected)
     {
         var packer = new MaxRectsPacker();
         packer.Pack(input.Select(i => R(i.Id, i.W, i.H)).ToList(), margin: 1, doNotSort: doNotSort);
@@ -44,7 +44,7 @@ public class MaxRectsPackerTests
     }
 
     [Fact]
-    public void ManyPicturesNeverTouchAndStayInsideAPowerOfTwoArea()
+    public void Many_pictures_never_touch_and_stay_inside_a_power_of_two_area()
     {
         var rects = new List<PackerRectangle>();
         for (int i = 0; i < 120; i++) rects.Add(R("r" + i, 3 + i * 37 % 61, 2 + i * 53 % 47));
@@ -68,7 +68,7 @@ public class MaxRectsPackerTests
     }
 
     [Fact]
-    public void LeftOutRectanglesKeepTheirValuesAndThePoolReusesRecords()
+    public void Left_out_rectangles_keep_their_values_and_the_pool_reuses_records()
     {
         var pool = new PackerRectanglePool();
         var huge = pool.Get(5, 6, 3000, 10, "huge", null);

@@ -15,7 +15,7 @@ public class ParticleComponentTests
         """;
 
     [Fact]
-    public void OutOfRangeAndHugeEmissionsAreBoundedThroughTheParticleFactory()
+    public void Out_of_range_and_huge_emissions_are_bounded_through_the_particle_factory()
     {
         var kit = new GuiTestKit();
         var downloaded = kit.Factory.ForParticleDefinitions();
@@ -33,7 +33,7 @@ public class ParticleComponentTests
     }
 
     [Fact]
-    public void ADownloadedDefinitionMakesOnlyParticleSystemsThatRunOnTheStage()
+    public void A_downloaded_definition_makes_only_particle_systems_that_run_on_the_stage()
     {
         using var f = new SceneFixture();
         var kit = new GuiTestKit();
@@ -64,7 +64,7 @@ public class ParticleComponentTests
     }
 
     [Fact]
-    public void CaptureThenBindKeepsEveryParticleSetting()
+    public void Capture_then_bind_keeps_every_particle_setting()
     {
         var a = new SimpleParticleSystem { emission = 40, energy = 2, dispersionAngleVariance = 6.28f, dispersionXVariance = 500, blendMode = BlendMode.Multiply, useWorldSpace = true };
         var p = a.getPrototype();

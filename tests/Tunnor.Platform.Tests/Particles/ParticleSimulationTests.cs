@@ -17,7 +17,7 @@ public class ParticleSimulationTests
     }
 
     [Fact]
-    public void ContinuousEmissionBirthsAtItsRateAndParticlesDieAtTheirEnergy()
+    public void Continuous_emission_births_at_its_rate_and_particles_die_at_their_energy()
     {
         var sim = new ParticleSimulation { emit = true, emission = 10, energy = 1f, random = Fixed(0.5) };
         Run(sim, 5);
@@ -29,7 +29,7 @@ public class ParticleSimulationTests
     }
 
     [Fact]
-    public void StopLetsLiveParticlesFinishAndBirthsNoMore()
+    public void Stop_lets_live_particles_finish_and_births_no_more()
     {
         var sim = new ParticleSimulation { emit = true, emission = 10, energy = 2f, energyVariance = 1f, random = Fixed(0.5) };
         Run(sim, 10);
@@ -43,7 +43,7 @@ public class ParticleSimulationTests
     }
 
     [Fact]
-    public void VariancesAddVarianceTimesTheRandomNumberAndSpreadIsCentred()
+    public void Variances_add_variance_times_the_random_number_and_spread_is_centred()
     {
         var sim = new ParticleSimulation
         {
@@ -63,7 +63,7 @@ public class ParticleSimulationTests
     }
 
     [Fact]
-    public void EmissionRunsOnlyInsideItsTimeOfEachPeriod()
+    public void Emission_runs_only_inside_its_time_of_each_period()
     {
         var sim = new ParticleSimulation { emit = true, emission = 10, emissionTime = 1f, emissionDelay = 1f, energy = 10f, random = Fixed(0) };
         Run(sim, 10);
@@ -75,7 +75,7 @@ public class ParticleSimulationTests
     }
 
     [Fact]
-    public void WorldSpaceParticlesAreBornAtTheEmitterAndKeepTheirPathsWhenItMoves()
+    public void World_space_particles_are_born_at_the_emitter_and_keep_their_paths_when_it_moves()
     {
         var sim = new ParticleSimulation { emit = true, burst = true, emission = 1, energy = 5f, initialVelocity = 10, useWorldSpace = true, random = Fixed(0) };
         sim.update(0.001f, 100, 50, MathF.PI / 2);
@@ -88,7 +88,7 @@ public class ParticleSimulationTests
     }
 
     [Fact]
-    public void ScaleAlphaAndColourGoLinearlyFromBirthToDeath()
+    public void Scale_alpha_and_colour_go_linearly_from_birth_to_death()
     {
         var sim = new ParticleSimulation { emit = true, burst = true, emission = 1, energy = 2f, initialScale = 1, endScale = 0, initialAlpha = 1, endAlpha = 0, endRed = 0, random = Fixed(0) };
         sim.update(0.001f);

@@ -25,7 +25,7 @@ public class FrameworkRowsTests
     [InlineData("Font", typeof(Tunnor.Platform.Text.Font))]
     [InlineData("GuiRoot", typeof(Tunnor.Platform.Gui.GuiRoot))]
     [InlineData("Texture", typeof(Tunnor.Platform.Graphics.Texture))]
-    public void FrameworkNamesShortNamesAndUnderscoredNamesGiveOneClass(string key, Type type)
+    public void Framework_names_short_names_and_underscored_names_give_one_class(string key, Type type)
     {
         var r = PrototypeRegistry.Default;
         Assert.Same(type, r.Resolve(key));

@@ -25,7 +25,7 @@ public class PrototypeFactoryTests
     [InlineData(10000, false)]
     [InlineData(257, false)]
     [InlineData(200, true)]
-    public void NestingDeeperThanTheLimitIsRefusedWithAnError(int depth, bool made)
+    public void Nesting_deeper_than_the_limit_is_refused_with_an_error(int depth, bool made)
     {
         var kit = new GuiTestKit();
         string xml = string.Concat(Enumerable.Repeat("<element>", depth)) + string.Concat(Enumerable.Repeat("</element>", depth));
@@ -39,7 +39,7 @@ public class PrototypeFactoryTests
     [InlineData("1e20")]
     [InlineData("-3e9")]
     [InlineData("0xFFFFFFFFFF")]
-    public void AWholeNumberOutOfRangeIsABadValueNotACrash(string value)
+    public void A_whole_number_out_of_range_is_a_bad_value_not_a_crash(string value)
     {
         var kit = new GuiTestKit();
         var made = kit.Make<Tunnor.Platform.Particles.ParticleSystemComponent>("<particle_system emission=\"" + value + "\" energy=\"2\"/>");
@@ -48,7 +48,7 @@ public class PrototypeFactoryTests
     }
 
     [Fact]
-    public void CaptureThenBindGivesTheSameProperties()
+    public void Capture_then_bind_gives_the_same_properties()
     {
         var kit = new GuiTestKit();
         kit.Box("panel_bg", 10, 10);
@@ -74,7 +74,7 @@ public class PrototypeFactoryTests
     }
 
     [Fact]
-    public void CaptureWritesStateBaseValuesNotTheCurrentState()
+    public void Capture_writes_state_base_values_not_the_current_state()
     {
         var kit = new GuiTestKit();
         kit.Box("btn1", 80, 40);
@@ -91,7 +91,7 @@ public class PrototypeFactoryTests
     [InlineData("<element><nosuchchild/></element>", "unknown prototype name \"nosuchchild\"")]
     [InlineData("<element", "not valid")]
     [InlineData("<!DOCTYPE element [<!ENTITY a \"aaaa\">]><element name=\"&a;\"/>", "not valid")]
-    public void UnknownNamesAndBadXmlAreReportedAndMakeNothing(string xml, string expected)
+    public void Unknown_names_and_bad_xml_are_reported_and_make_nothing(string xml, string expected)
     {
         var kit = new GuiTestKit();
         object? made = null;
@@ -102,7 +102,7 @@ public class PrototypeFactoryTests
     }
 
     [Fact]
-    public void UnreadableValuesAndUnknownAttributesAreReportedAndSkipped()
+    public void Unreadable_values_and_unknown_attributes_are_reported_and_skipped()
     {
         var kit = new GuiTestKit();
         var e = kit.Element("""<element name="x" anchorX="ten" visible="maybe" bogus="1" anchorY="5" skin="@missing"/>""");
@@ -117,7 +117,7 @@ public class PrototypeFactoryTests
     }
 
     [Fact]
-    public void ShortNameUnderscoredFullNameAndPrototypeNameMakeTheSameClass()
+    public void Short_name_underscored_full_name_and_prototype_name_make_the_same_class()
     {
         var kit = new GuiTestKit();
         string full = typeof(GuiElement).FullName!.Replace('.', '_');
@@ -126,7 +126,7 @@ public class PrototypeFactoryTests
     }
 
     [Fact]
-    public void RowsForClassesNotInTheProgramAreSkippedSilently()
+    public void Rows_for_classes_not_in_the_program_are_skipped_silently()
     {
         var r = new PrototypeRegistry();
         r.AddRow("com.example.ui.Missing", null);
@@ -139,7 +139,7 @@ public class PrototypeFactoryTests
     }
 
     [Fact]
-    public void AWhitelistedFactoryMakesOnlyItsClasses()
+    public void A_whitelisted_factory_makes_only_its_classes()
     {
         var kit = new GuiTestKit();
         var limited = kit.Factory.Whitelisted(typeof(GuiFontSkin));
@@ -157,7 +157,7 @@ public class PrototypeFactoryTests
     }
 
     [Fact]
-    public void InlineStringsAndSheetsMakeSkinsThatRegisterByIdAndReplaceEarlierOnes()
+    public void Inline_strings_and_sheets_make_skins_that_register_by_id_and_replace_earlier_ones()
     {
         var kit = new GuiTestKit();
         var made = kit.Factory.createPrototypes("""

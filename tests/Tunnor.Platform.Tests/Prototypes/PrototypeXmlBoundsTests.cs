@@ -17,7 +17,7 @@ public class PrototypeXmlBoundsTests
     [InlineData(256, true)]
     [InlineData(257, false)]
     [InlineData(32_768, false)]
-    public void AnElementMayHaveAtMost256Attributes(int count, bool read)
+    public void An_element_may_have_at_most256_attributes(int count, bool read)
     {
         string xml = ElementWithAttributes(count);
         if (read)
@@ -32,14 +32,14 @@ public class PrototypeXmlBoundsTests
     }
 
     [Fact]
-    public void AttributesSharingALocalNameKeepTheLastValueInFirstPlace()
+    public void Attributes_sharing_a_local_name_keep_the_last_value_in_first_place()
     {
         var p = PrototypeXml.Parse("<e xmlns:p='urn:p' x='1' y='2' p:x='3'/>");
         Assert.Equal(new[] { ("x", "3"), ("y", "2") }, p.Properties.Select(q => (q.Name, q.Value)));
     }
 
     [Fact]
-    public void APrototypeTextLongerThanTwoMillionCharactersIsRefused()
+    public void A_prototype_text_longer_than_two_million_characters_is_refused()
     {
         string xml = "<e v=\"" + new string('x', 2_000_000) + "\"/>";
         var ex = Assert.Throws<FormatException>(() => PrototypeXml.Parse(xml));

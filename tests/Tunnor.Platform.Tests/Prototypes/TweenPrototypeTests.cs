@@ -8,7 +8,7 @@ namespace Tunnor.Platform.Tests.Prototypes;
 public class TweenPrototypeTests
 {
     [Fact]
-    public void ATweenDescribedInXmlPlaysOnATargetThroughTheStagesTweens()
+    public void A_tween_described_in_xml_plays_on_a_target_through_the_stages_tweens()
     {
         using var f = new SceneFixture();
         var kit = new GuiTestKit();

@@ -36,7 +36,7 @@ public class ChildOperationsTests
     [InlineData("c", -1, "a,b", "c", true)]
     [InlineData("a", 1, "b,a", "c", false)]
     [InlineData("a", 2, "a,b", "c", true)]
-    public void AddChildAtTakesAnIndexUpToTheCountAndLeavesBothTreesAloneOnABadOne(string moving, int index, string p, string q, bool threw)
+    public void Add_child_at_takes_an_index_up_to_the_count_and_leaves_both_trees_alone_on_a_bad_one(string moving, int index, string p, string q, bool threw)
     {
         Assert.Equal((p, q, threw), RunScene(moving, index));
         Assert.Equal((p, q, threw), RunGui(moving, index));
@@ -47,7 +47,7 @@ public class ChildOperationsTests
     [InlineData(1, "b")]
     [InlineData(2, null)]
     [InlineData(-1, null)]
-    public void GetChildAtGivesNullOutsideTheChildren(int index, string? expected)
+    public void Get_child_at_gives_null_outside_the_children(int index, string? expected)
     {
         var node = new Node("p");
         node.AddChild(new Node("a"));
@@ -60,7 +60,7 @@ public class ChildOperationsTests
     }
 
     [Fact]
-    public void AddingAChildThatIsAlreadyThereMovesItLastInBothTrees()
+    public void Adding_a_child_that_is_already_there_moves_it_last_in_both_trees()
     {
         Node p = new("p"), a = new("a"), b = new("b");
         p.AddChild(a); p.AddChild(b);

@@ -8,7 +8,7 @@ public class NodeTests
     private static string Names(Node n) => string.Join(",", n.Children.Select(c => c.Name));
 
     [Fact]
-    public void ChildrenKeepDrawOrderThroughAddInsertMoveAndRemove()
+    public void Children_keep_draw_order_through_add_insert_move_and_remove()
     {
         var root = new Node("root");
         Node a = new("a"), b = new("b"), c = new("c"), d = new("d");
@@ -32,7 +32,7 @@ public class NodeTests
     }
 
     [Fact]
-    public void FrameDrawsChildrenInOrderAndSkipsHiddenInactiveAndTransparent()
+    public void Frame_draws_children_in_order_and_skips_hidden_inactive_and_transparent()
     {
         using var f = new SceneFixture();
         f.SpriteNode("a", 10, 10);
@@ -51,7 +51,7 @@ public class NodeTests
     }
 
     [Fact]
-    public void WorldTransformAndColourComposeDownTheTree()
+    public void World_transform_and_colour_compose_down_the_tree()
     {
         var parent = new Node { X = 100, Y = 50, Rotation = MathF.PI / 2, ScaleX = 2, ScaleY = 2, Alpha = 0.5f, Red = 2f };
         var child = new Node { X = 10, Y = 0, Alpha = 0.5f, Red = 1.5f, ScaleX = -1 };
@@ -74,7 +74,7 @@ public class NodeTests
     }
 
     [Fact]
-    public void DrawnQuadsFollowTheWorldTransformAndColour()
+    public void Drawn_quads_follow_the_world_transform_and_colour()
     {
         using var f = new SceneFixture();
         var parent = new Node { X = 100, Y = 100, ScaleX = 2, ScaleY = 2, Red = 2, Alpha = 0.5f };
@@ -91,7 +91,7 @@ public class NodeTests
     }
 
     [Fact]
-    public void ComponentsInitOnAttachAndDisposeWithTheirSubtree()
+    public void Components_init_on_attach_and_dispose_with_their_subtree()
     {
         var log = new List<string>();
         var root = new Node("root");
@@ -115,7 +115,7 @@ public class NodeTests
     }
 
     [Fact]
-    public void GetChildByNameSearchesDepthFirstWhenAsked()
+    public void Get_child_by_name_searches_depth_first_when_asked()
     {
         var root = new Node("root");
         var a = root.AddChild(new Node("a"));
@@ -126,7 +126,7 @@ public class NodeTests
     }
 
     [Fact]
-    public void NodePoolHandsOutInactiveNodesAndTakesThemBackOnDeactivation()
+    public void Node_pool_hands_out_inactive_nodes_and_takes_them_back_on_deactivation()
     {
         var parent = new Node();
         int made = 0;

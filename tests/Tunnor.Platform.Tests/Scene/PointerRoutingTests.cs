@@ -16,7 +16,7 @@ public class PointerRoutingTests
     }
 
     [Fact]
-    public void TheTopMostNodeUnderThePointerTakesTheInputWithLocalCoordinates()
+    public void The_top_most_node_under_the_pointer_takes_the_input_with_local_coordinates()
     {
         using var f = new SceneFixture();
         var below = f.SpriteNode("below", 100, 100, 40, 40);
@@ -29,7 +29,7 @@ public class PointerRoutingTests
     }
 
     [Fact]
-    public void FlagsDecideWhoTakesInput()
+    public void Flags_decide_who_takes_input()
     {
         using var f = new SceneFixture();
         var holder = new Node("holder");
@@ -58,7 +58,7 @@ public class PointerRoutingTests
     [Theory]
     [InlineData(100f, true)]   // pressed and released on the node within one frame
     [InlineData(300f, false)]  // released elsewhere in the same frame
-    public void APressReleasedWithinOneFrameStillClicks(float releaseX, bool clicks)
+    public void A_press_released_within_one_frame_still_clicks(float releaseX, bool clicks)
     {
         using var f = new SceneFixture();
         var n = f.SpriteNode("n", 100, 100, 40, 40);
@@ -71,7 +71,7 @@ public class PointerRoutingTests
     }
 
     [Fact]
-    public void ReleasingElsewhereIsNoClickAndHoverReportsOverAndOut()
+    public void Releasing_elsewhere_is_no_click_and_hover_reports_over_and_out()
     {
         using var f = new SceneFixture();
         var a = f.SpriteNode("a", 100, 100, 20, 20);
@@ -88,7 +88,7 @@ public class PointerRoutingTests
     }
 
     [Fact]
-    public void InputGoesThroughTheTopCameraThatSeesTheNodesGroup()
+    public void Input_goes_through_the_top_camera_that_sees_the_nodes_group()
     {
         using var f = new SceneFixture(800, 600);
         var worldCam = new Node("worldCam");
@@ -137,7 +137,7 @@ public class PointerRoutingTests
     }
 
     [Fact]
-    public void AControllerCanDropInputAndAComponentCanTakeIt()
+    public void A_controller_can_drop_input_and_a_component_can_take_it()
     {
         using var f = new SceneFixture();
         var camNode = new Node("cam");
@@ -160,7 +160,7 @@ public class PointerRoutingTests
     }
 
     [Fact]
-    public void AFocusLossWhilePressedCancelsWithoutAClick()
+    public void A_focus_loss_while_pressed_cancels_without_a_click()
     {
         using var f = new SceneFixture();
         var a = f.SpriteNode("a", 100, 100, 20, 20);

@@ -8,7 +8,7 @@ namespace Tunnor.Platform.Tests.Scene;
 public class SpriteAndDrawTests
 {
     [Fact]
-    public void FrameAnimationStepsOnTheFrameClockAndEndsWhenNotRepeating()
+    public void Frame_animation_steps_on_the_frame_clock_and_ends_when_not_repeating()
     {
         using var f = new SceneFixture();
         var frames = Enumerable.Range(1, 3).Select(i => f.Tex($"touch_univerzal000{i}")).ToArray();
@@ -45,7 +45,7 @@ public class SpriteAndDrawTests
     [InlineData(0f, 0f, 0f, 45f, 45f)]         // pivot at the centre: the quad is centred on (50, 50)
     [InlineData(-5f, -5f, 0f, 50f, 50f)]       // pivot at the top-left corner
     [InlineData(-5f, -5f, MathF.PI / 2, 50f, 50f)] // turning about the top-left: it stays at the pivot
-    public void QuadsArePlacedByTheirPivotScaleAndRotation(float px, float py, float rotation, float tlx, float tly)
+    public void Quads_are_placed_by_their_pivot_scale_and_rotation(float px, float py, float rotation, float tlx, float tly)
     {
         var g = new HeadlessGraphics();
         var reg = new TextureRegistry(g);
@@ -63,7 +63,7 @@ public class SpriteAndDrawTests
     }
 
     [Fact]
-    public void MatrixQuadsAndScaleFactorsAndRenderTargets()
+    public void Matrix_quads_and_scale_factors_and_render_targets()
     {
         var g = new HeadlessGraphics();
         var reg = new TextureRegistry(g);
@@ -88,7 +88,7 @@ public class SpriteAndDrawTests
     }
 
     [Fact]
-    public void ARegionStoredTurnedIsDrawnUpright()
+    public void A_region_stored_turned_is_drawn_upright()
     {
         var g = new HeadlessGraphics();
         var reg = new TextureRegistry(g);

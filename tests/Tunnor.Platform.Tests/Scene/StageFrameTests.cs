@@ -6,7 +6,7 @@ namespace Tunnor.Platform.Tests.Scene;
 public class StageFrameTests
 {
     [Fact]
-    public void FrameSignalCarriesTheFrameTimeAndTheCounterAdvances()
+    public void Frame_signal_carries_the_frame_time_and_the_counter_advances()
     {
         using var f = new SceneFixture();
         var seen = new List<(double, long)>();
@@ -18,7 +18,7 @@ public class StageFrameTests
     }
 
     [Fact]
-    public void UpdatesStopWhileUnfocusedOrSwitchedOff()
+    public void Updates_stop_while_unfocused_or_switched_off()
     {
         using var f = new SceneFixture();
         int updates = 0, renders = 0;
@@ -39,7 +39,7 @@ public class StageFrameTests
     [InlineData(800, 600, 400, 300, 2, 0, 400, 0, 300)]
     [InlineData(1000, 600, 400, 300, 2, -50, 450, 0, 300)]
     [InlineData(800, 800, 400, 300, 2, 0, 400, -50, 350)]
-    public void ViewportFitsTheDesignSizeAndGivesTheScreenEdges(int sw, int sh, float dw, float dh, float scale, float left, float right, float top, float bottom)
+    public void Viewport_fits_the_design_size_and_gives_the_screen_edges(int sw, int sh, float dw, float dh, float scale, float left, float right, float top, float bottom)
     {
         using var f = new SceneFixture(sw, sh);
         var node = new Node("cam");
@@ -50,7 +50,7 @@ public class StageFrameTests
     }
 
     [Fact]
-    public void ViewportFollowsAResizeAndStopsAfterDispose()
+    public void Viewport_follows_a_resize_and_stops_after_dispose()
     {
         using var f = new SceneFixture(800, 600);
         var node = new Node("cam");
@@ -66,7 +66,7 @@ public class StageFrameTests
     }
 
     [Fact]
-    public void AResizeKeepsWhereTheCameraLooksAndItsZoom()
+    public void A_resize_keeps_where_the_camera_looks_and_its_zoom()
     {
         using var f = new SceneFixture(800, 600);
         var node = new Node("city camera");
@@ -84,7 +84,7 @@ public class StageFrameTests
     }
 
     [Fact]
-    public void NormalizedViewIsMeasuredFromTheBottom()
+    public void Normalized_view_is_measured_from_the_bottom()
     {
         var cam = new Camera { NormalizedViewX = 0.5f, NormalizedViewY = 0f, NormalizedViewWidth = 0.5f, NormalizedViewHeight = 0.25f };
         Assert.Equal(new Maths.RectF(400, 450, 400, 150), cam.PixelRect(800, 600));
@@ -103,7 +103,7 @@ public class SceneRegistryTests
     }
 
     [Fact]
-    public void ProvidersAddScenesThatBuildOntoAStage()
+    public void Providers_add_scenes_that_build_onto_a_stage()
     {
         var registry = new SceneRegistry { DefaultScene = "demo" };
         registry.Register("demo", "demo", _ => { });
@@ -131,7 +131,7 @@ public class SceneRegistryTests
     [InlineData("names")]
     [InlineData("missing")]
     [InlineData("later_b")]
-    public void ProvidersAddedForLaterRunInOrderOnlyWhenAskedForAnUnheldSceneOrTheNames(string ask)
+    public void Providers_added_for_later_run_in_order_only_when_asked_for_an_unheld_scene_or_the_names(string ask)
     {
         var ran = new List<string>();
         var registry = new SceneRegistry { DefaultScene = "held" };

@@ -74,7 +74,7 @@ public class UpdatePassTests
 
     [Theory]
     [MemberData(nameof(Kinds))]
-    public void AnInactiveNodeOrComponentDoesNotUpdateUntilActiveAgain(string kind, string how)
+    public void An_inactive_node_or_component_does_not_update_until_active_again(string kind, string how)
     {
         using var f = new SceneFixture();
         var parent = new Node("parent");
@@ -99,7 +99,7 @@ public class UpdatePassTests
     }
 
     [Fact]
-    public void AComponentOnANodeAttachedLaterUpdatesOnlyOnItsOwnStagesFrames()
+    public void A_component_on_a_node_attached_later_updates_only_on_its_own_stages_frames()
     {
         using var a = new SceneFixture();
         using var b = new SceneFixture();
@@ -130,7 +130,7 @@ public class UpdatePassTests
     }
 
     [Fact]
-    public void ThePassRunsByOrderThenTreeOrderAndSkipsWhatAnEarlierUpdateTookAway()
+    public void The_pass_runs_by_order_then_tree_order_and_skips_what_an_earlier_update_took_away()
     {
         using var f = new SceneFixture();
         var log = new List<string>();

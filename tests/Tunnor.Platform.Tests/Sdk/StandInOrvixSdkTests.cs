@@ -17,7 +17,7 @@ public class StandInOrvixSdkTests
     }
 
     [Fact]
-    public void CallbacksArriveOnlyInALaterFrame()
+    public void Callbacks_arrive_only_in_a_later_frame()
     {
         var (sdk, _) = Make();
         var seen = new List<string>();
@@ -38,7 +38,7 @@ public class StandInOrvixSdkTests
     }
 
     [Fact]
-    public void ProxyOfTheWrongInterfaceIsRefusedLikeJavaWould()
+    public void Proxy_of_the_wrong_interface_is_refused_like_java_would()
     {
         var (sdk, _) = Make();
         Assert.Throws<JavaException>(() => sdk.CallStatic(StandInOrvixSdk.BILLING, "setPayCallback", new JavaProxy("x.Other", (_, _) => null)));
@@ -47,7 +47,7 @@ public class StandInOrvixSdkTests
     }
 
     [Fact]
-    public void SuccessfulPurchaseCarriesAReceiptTheServerAccepts()
+    public void Successful_purchase_carries_a_receipt_the_server_accepts()
     {
         var (sdk, verifier) = Make();
         JavaObject? result = null;
@@ -72,7 +72,7 @@ public class StandInOrvixSdkTests
 public class StandInOrvixHostTests
 {
     [Fact]
-    public void InstalledStandInAnswersThroughTheBridgeAndQuitsTheHost()
+    public void Installed_stand_in_answers_through_the_bridge_and_quits_the_host()
     {
         string dir = Path.Combine(Path.GetTempPath(), "tunnor-sdk-" + Guid.NewGuid().ToString("N"));
         using var host = Tunnor.Platform.Headless.HeadlessHost.Create(root: dir);

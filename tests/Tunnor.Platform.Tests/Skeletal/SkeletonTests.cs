@@ -95,7 +95,7 @@ public class SkeletonTests
     private static string[] Order(Skeleton s) => s.DrawOrder.Select(x => x.Data.Name).ToArray();
 
     [Fact]
-    public void BonesPoseByTheirKeysAndCurves()
+    public void Bones_pose_by_their_keys_and_curves()
     {
         var (f, c, _) = Make();
         using var _f = f;
@@ -122,7 +122,7 @@ public class SkeletonTests
     }
 
     [Fact]
-    public void AttachmentsColoursDrawOrderAndEventsFollowTheirKeys()
+    public void Attachments_colours_draw_order_and_events_follow_their_keys()
     {
         var (f, c, _) = Make();
         using var _f = f;
@@ -151,7 +151,7 @@ public class SkeletonTests
     }
 
     [Fact]
-    public void LoopsFireTheirEventsAgainAndTheCompletionListenerSetKeepsOneOfEach()
+    public void Loops_fire_their_events_again_and_the_completion_listener_set_keeps_one_of_each()
     {
         var (f, c, _) = Make();
         using var _f = f;
@@ -185,7 +185,7 @@ public class SkeletonTests
     }
 
     [Fact]
-    public void SkinsAreSetByNameAndAMissingSkinIsReported()
+    public void Skins_are_set_by_name_and_a_missing_skin_is_reported()
     {
         var (f, c, _) = Make();
         using var _f = f;
@@ -199,7 +199,7 @@ public class SkeletonTests
     }
 
     [Fact]
-    public void KindsItDoesNotReadAreReportedOnceAndSkipped()
+    public void Kinds_it_does_not_read_are_reported_once_and_skipped()
     {
         using var f = new SceneFixture();
         var page = f.Tex("test_page", 64, 64);
@@ -215,7 +215,7 @@ public class SkeletonTests
     }
 
     [Fact]
-    public void TheComponentDrawsAtItsNodeMirroredByANegativeScaleWithItsAlpha()
+    public void The_component_draws_at_its_node_mirrored_by_a_negative_scale_with_its_alpha()
     {
         var (f, c, n) = Make();
         using var _f = f;
@@ -238,7 +238,7 @@ public class SkeletonTests
     }
 
     [Fact]
-    public void TheGuiSkinDrawsTheSkeletonAtItsElementsCentre()
+    public void The_gui_skin_draws_the_skeleton_at_its_elements_centre()
     {
         var (f, c, n) = Make();
         using var _f = f;

@@ -35,7 +35,7 @@ public class BitmapFontTests
     [InlineData("BA", 1f, 20f)]   // no kerning that way round
     [InlineData("AB", 0.5f, 9f)]
     [InlineData("A B", 2f, 52f)]  // (11 + 6 + 9) x 2
-    public void MeasuresByAdvancesAndKerning(string text, float scale, float width)
+    public void Measures_by_advances_and_kerning(string text, float scale, float width)
     {
         using var f = new SceneFixture();
         var font = Register(f);
@@ -45,7 +45,7 @@ public class BitmapFontTests
     }
 
     [Fact]
-    public void TheBitmapCheckKnowsOnlyRegisteredBitmapFonts()
+    public void The_bitmap_check_knows_only_registered_bitmap_fonts()
     {
         using var f = new SceneFixture();
         Register(f);
@@ -58,7 +58,7 @@ public class BitmapFontTests
     }
 
     [Fact]
-    public void TheGlobalScaleReachesSceneTextAndGuiTextAndDrawingKeepsTheLayout()
+    public void The_global_scale_reaches_scene_text_and_gui_text_and_drawing_keeps_the_layout()
     {
         using var f = new SceneFixture();
         Register(f);
@@ -97,7 +97,7 @@ public class BitmapFontTests
     }
 
     [Fact]
-    public void FontFilesLoadTheirPagesFromTheirOwnFolderOnly()
+    public void Font_files_load_their_pages_from_their_own_folder_only()
     {
         string dir = Path.Combine(Path.GetTempPath(), "tunnor-fnt-" + Guid.NewGuid().ToString("N"));
         string fonts = Path.Combine(dir, "fonts");

@@ -69,7 +69,7 @@ public class DamagedFontTests
     }
 
     [Fact]
-    public void ThreeHundredDamagedCopiesAreRefusedOrDrawnAndTheIntactFontStillDraws()
+    public void Three_hundred_damaged_copies_are_refused_or_drawn_and_the_intact_font_still_draws()
     {
         if (Font == null) return;
         var font = File.ReadAllBytes(Font);
@@ -108,7 +108,7 @@ public class DamagedFontTests
     [InlineData("cmap", 8, new byte[] { 0x7F, 0xFF, 0xFF, 0xF0 })]
     // No long horizontal metrics at all.
     [InlineData("hhea", 34, new byte[] { 0, 0 })]
-    public void AFontWhoseTablesCountPastTheirEndsIsRefused(string table, int at, byte[] bytes)
+    public void A_font_whose_tables_count_past_their_ends_is_refused(string table, int at, byte[] bytes)
     {
         if (Font == null) return;
         var font = File.ReadAllBytes(Font);
@@ -122,7 +122,7 @@ public class DamagedFontTests
     }
 
     [Fact]
-    public void ADamagedFileInTheListIsLeftOutAndTheNextFontServesTheText()
+    public void A_damaged_file_in_the_list_is_left_out_and_the_next_font_serves_the_text()
     {
         if (Font == null) return;
         var font = File.ReadAllBytes(Font);

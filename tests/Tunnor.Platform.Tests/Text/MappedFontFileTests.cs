@@ -20,7 +20,7 @@ public class MappedFontFileTests
 
     [Theory]
     [MemberData(nameof(Files))]
-    public void MappedFileAnswersAsTheLibraryReader(string file)
+    public void Mapped_file_answers_as_the_library_reader(string file)
     {
         var settings = new StbTrueTypeSharpSettings();
         using IFontSource expected = new StbTrueTypeSharpLoader(settings).Load(File.ReadAllBytes(file));
@@ -57,7 +57,7 @@ public class MappedFontFileTests
 
     [Theory]
     [MemberData(nameof(Files))]
-    public void EveryGlyphOfAnIntactFontPassesItsCheck(string file)
+    public void Every_glyph_of_an_intact_font_passes_its_check(string file)
     {
         var settings = new StbTrueTypeSharpSettings();
         using IFontSource expected = new StbTrueTypeSharpLoader(settings).Load(File.ReadAllBytes(file));
@@ -74,7 +74,7 @@ public class MappedFontFileTests
     }
 
     [Fact]
-    public void AFileThatIsNoFontIsRefusedWhenTheFontIsMade()
+    public void A_file_that_is_no_font_is_refused_when_the_font_is_made()
     {
         string dir = Path.Combine(Path.GetTempPath(), "tunnor-fonts-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);

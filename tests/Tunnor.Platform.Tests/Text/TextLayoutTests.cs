@@ -9,7 +9,7 @@ public class TextLayoutTests
 
 
     [Fact]
-    public void MeasuringWorksWithoutAGpuAndGrowsWithScale()
+    public void Measuring_works_without_a_gpu_and_grows_with_scale()
     {
         var font = s_fonts.Get("oswald_bold");
         float w1 = font.MeasureWidth("Tunnor", 1f), w2 = font.MeasureWidth("Tunnor", 2f);
@@ -20,7 +20,7 @@ public class TextLayoutTests
     }
 
     [Fact]
-    public void WordWrapBreaksAtBlanksAndSplitsWordsWiderThanTheBox()
+    public void Word_wrap_breaks_at_blanks_and_splits_words_wider_than_the_box()
     {
         var font = s_fonts.Get("t");
         float word = font.MeasureWidth("dig dig");
@@ -44,7 +44,7 @@ public class TextLayoutTests
     [InlineData(HorizontalAlign.Left, VerticalAlign.Top, 0.0, 0.0)]
     [InlineData(HorizontalAlign.Center, VerticalAlign.Middle, 0.5, 0.5)]
     [InlineData(HorizontalAlign.Right, VerticalAlign.Bottom, 1.0, 1.0)]
-    public void AlignmentPlacesLinesInTheBox(HorizontalAlign h, VerticalAlign v, double fx, double fy)
+    public void Alignment_places_lines_in_the_box(HorizontalAlign h, VerticalAlign v, double fx, double fy)
     {
         var font = s_fonts.Get("t");
         var l = TextLayout.Build(font, "gem", boxWidth: 300, boxHeight: 200, hAlign: h, vAlign: v);
@@ -55,7 +55,7 @@ public class TextLayoutTests
     }
 
     [Fact]
-    public void ColourRangesSplitLinesIntoRuns()
+    public void Colour_ranges_split_lines_into_runs()
     {
         var font = s_fonts.Get("t");
         var l = TextLayout.Build(font, "gold and gems", colorRanges: new[] { new ColorRange(0, 4, 0xFFD700), new ColorRange(9, 13, 0x00FF00) });
@@ -65,7 +65,7 @@ public class TextLayoutTests
     }
 
     [Fact]
-    public void TextComponentRelaysOutOnChangeAndDrawsThroughTheRenderer()
+    public void Text_component_relays_out_on_change_and_draws_through_the_renderer()
     {
         using var f = new Scene.SceneFixture();
         var n = new Node("label") { X = 10, Y = 20, Red = 0.5f };

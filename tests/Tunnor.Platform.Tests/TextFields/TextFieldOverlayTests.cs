@@ -10,7 +10,7 @@ namespace Tunnor.Platform.Tests.TextFields;
 public class TextFieldOverlayTests
 {
     [Fact]
-    public void AFieldSitsOverItsPlaceholderAndIsPlacedAgainHalfASecondAfterAResize()
+    public void A_field_sits_over_its_placeholder_and_is_placed_again_half_a_second_after_a_resize()
     {
         using var f = new SceneFixture(1280, 720);
         var camNode = new Node("cam");

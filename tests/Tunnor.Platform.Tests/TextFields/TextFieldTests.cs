@@ -8,7 +8,7 @@ namespace Tunnor.Platform.Tests.TextFields;
 public class TextFieldTests : ProcessStateTest
 {
     [Fact]
-    public void EditingMovesTheCaretAndEachChangeNotifies()
+    public void Editing_moves_the_caret_and_each_change_notifies()
     {
         var layer = new TextFieldLayer();
         var f = layer.create();
@@ -35,7 +35,7 @@ public class TextFieldTests : ProcessStateTest
     }
 
     [Fact]
-    public void PasswordModeShowsBulletsAndKeepsTheText()
+    public void Password_mode_shows_bullets_and_keeps_the_text()
     {
         var f = new TextFieldLayer().create();
         f.displayAsPassword = true;
@@ -48,7 +48,7 @@ public class TextFieldTests : ProcessStateTest
     [InlineData(TextFieldLineType.SingleLine, "a\nb", "ab", 1)]
     [InlineData(TextFieldLineType.MultiLineNewline, "a\nb", "a\nb", 0)]
     [InlineData(TextFieldLineType.MultiLineSubmit, "a\nb", "ab", 1)]
-    public void EnterFollowsTheLineType(TextFieldLineType type, string typed, string expected, int enters)
+    public void Enter_follows_the_line_type(TextFieldLineType type, string typed, string expected, int enters)
     {
         var layer = new TextFieldLayer();
         var f = layer.create();
@@ -64,7 +64,7 @@ public class TextFieldTests : ProcessStateTest
     }
 
     [Fact]
-    public void CompositionIsShownApartUntilCommittedAndControlCharactersAreDropped()
+    public void Composition_is_shown_apart_until_committed_and_control_characters_are_dropped()
     {
         var f = new TextFieldLayer().create();
         f.setComposition("ni");
@@ -76,7 +76,7 @@ public class TextFieldTests : ProcessStateTest
     }
 
     [Fact]
-    public void OnlyTheNineAlignmentNamesAreAcceptedAndDisabledFieldsTakeNoInput()
+    public void Only_the_nine_alignment_names_are_accepted_and_disabled_fields_take_no_input()
     {
         var f = new TextFieldLayer().create();
         var warnings = new List<string>();
@@ -100,7 +100,7 @@ public class TextFieldTests : ProcessStateTest
     }
 
     [Fact]
-    public void PlacingOnACentredCanvasGivesWindowPixels()
+    public void Placing_on_a_centred_canvas_gives_window_pixels()
     {
         var f = new TextFieldLayer().create();
         f.placeOnCanvas(-150, 340, 90, 18, 500, 1000, 500, 1000);
@@ -110,7 +110,7 @@ public class TextFieldTests : ProcessStateTest
     }
 
     [Fact]
-    public void DestroyedFieldsLeaveTheLayerAndTheirFocus()
+    public void Destroyed_fields_leave_the_layer_and_their_focus()
     {
         var layer = new TextFieldLayer();
         var f = layer.create();

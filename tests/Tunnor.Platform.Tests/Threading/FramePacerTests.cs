@@ -7,7 +7,7 @@ public class FramePacerTests
     private static TimeSpan Ms(double ms) => TimeSpan.FromMilliseconds(ms);
 
     [Fact]
-    public void FramesStartOnePeriodApartWhateverTheyCost()
+    public void Frames_start_one_period_apart_whatever_they_cost()
     {
         var pacer = new FramePacer(50); // 20 ms
         Assert.Equal(TimeSpan.Zero, pacer.DelayAfterFrame(Ms(0)));   // first frame: the schedule starts here
@@ -17,7 +17,7 @@ public class FramePacerTests
     }
 
     [Fact]
-    public void ALateFrameIsFollowedAtOnceAndNoBurstMakesUpForIt()
+    public void A_late_frame_is_followed_at_once_and_no_burst_makes_up_for_it()
     {
         var pacer = new FramePacer(50);
         pacer.DelayAfterFrame(Ms(0));
@@ -26,7 +26,7 @@ public class FramePacerTests
     }
 
     [Fact]
-    public void AFrameStartedEarlyStartsTheScheduleAgainFromItself()
+    public void A_frame_started_early_starts_the_schedule_again_from_itself()
     {
         var pacer = new FramePacer(50);
         pacer.DelayAfterFrame(Ms(0));
@@ -41,6 +41,6 @@ public class FramePacerTests
     [InlineData(-60)]
     [InlineData(double.NaN)]
     [InlineData(double.PositiveInfinity)]
-    public void ARateThatIsNotPositiveIsRefused(double fps) =>
+    public void A_rate_that_is_not_positive_is_refused(double fps) =>
         Assert.Throws<ArgumentOutOfRangeException>(() => new FramePacer(fps));
 }

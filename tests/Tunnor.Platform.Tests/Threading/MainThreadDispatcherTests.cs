@@ -6,7 +6,7 @@ namespace Tunnor.Platform.Tests.Threading;
 public class MainThreadDispatcherTests
 {
     [Fact]
-    public void WithoutABudgetWorkPostedByWorkWaitsForTheNextDrain()
+    public void Without_a_budget_work_posted_by_work_waits_for_the_next_drain()
     {
         var d = new MainThreadDispatcher();
         var order = new List<string>();
@@ -19,7 +19,7 @@ public class MainThreadDispatcherTests
     }
 
     [Fact]
-    public void WithABudgetAChainOfPostsRunsInOneDrainInOrderAndNeverInsideThePost()
+    public void With_a_budget_a_chain_of_posts_runs_in_one_drain_in_order_and_never_inside_the_post()
     {
         var d = new MainThreadDispatcher();
         var order = new List<int>();
@@ -41,7 +41,7 @@ public class MainThreadDispatcherTests
     }
 
     [Fact]
-    public void WithABudgetTheCompletionsOfOperationsStartedInTheDrainAreWaitedFor()
+    public void With_a_budget_the_completions_of_operations_started_in_the_drain_are_waited_for()
     {
         var d = new MainThreadDispatcher();
         int done = 0;
@@ -57,7 +57,7 @@ public class MainThreadDispatcherTests
     }
 
     [Fact]
-    public void ABudgetedDrainStopsWhenTheBudgetIsSpentAndLeavesTheRestQueued()
+    public void A_budgeted_drain_stops_when_the_budget_is_spent_and_leaves_the_rest_queued()
     {
         var d = new MainThreadDispatcher();
         int ran = 0;
@@ -74,7 +74,7 @@ public class MainThreadDispatcherTests
     }
 
     [Fact]
-    public void ABudgetedDrainDoesNotWaitForOperationsOpenedBeforeIt()
+    public void A_budgeted_drain_does_not_wait_for_operations_opened_before_it()
     {
         var d = new MainThreadDispatcher();
         d.BeginOperation(); // a long request, still open
@@ -86,7 +86,7 @@ public class MainThreadDispatcherTests
     }
 
     [Fact]
-    public void APostAfterAPauseRunsInALaterDrainOnceThePauseHasPassedAndABudgetWaitsForIt()
+    public void A_post_after_a_pause_runs_in_a_later_drain_once_the_pause_has_passed_and_a_budget_waits_for_it()
     {
         const int LATE_MS = 250;
         var d = new MainThreadDispatcher();
@@ -113,7 +113,7 @@ public class MainThreadDispatcherTests
     }
 
     [Fact]
-    public void TheHostsBudgetLetsAChainOfFileReadsFinishInOneFrame()
+    public void The_hosts_budget_lets_a_chain_of_file_reads_finish_in_one_frame()
     {
         using var host = HeadlessHost.Create();
         string file = Path.Combine(host.Root, "a.txt");
@@ -131,7 +131,7 @@ public class MainThreadDispatcherTests
     }
 
     [Fact]
-    public void WaitingForWorkSeesQueuedWorkButNotPostsEarlierDrainsRan()
+    public void Waiting_for_work_sees_queued_work_but_not_posts_earlier_drains_ran()
     {
         var d = new MainThreadDispatcher();
         d.Post(() => { });
@@ -144,7 +144,7 @@ public class MainThreadDispatcherTests
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public async Task WaitingForWorkEndsWhenAnotherThreadPostsOrCompletes(bool completion)
+    public async Task Waiting_for_work_ends_when_another_thread_posts_or_completes(bool completion)
     {
         var d = new MainThreadDispatcher();
         d.BeginOperation();

@@ -26,7 +26,7 @@ public class TileMapTests
     [InlineData(true, true, false, new[] { 1, 2, 3, 2, 1, 0, 1, 2 })]
     [InlineData(false, true, false, new[] { 1, 2, 3, 2, 1, 0, 0, 0 })]
     [InlineData(false, false, true, new[] { 2, 1, 0, 0, 0, 0, 0, 0 })]
-    public void FramesStepByFrameDurationWithRepeatYoyoAndReverse(bool repeat, bool yoyo, bool reverse, int[] expected)
+    public void Frames_step_by_frame_duration_with_repeat_yoyo_and_reverse(bool repeat, bool yoyo, bool reverse, int[] expected)
     {
         using var f = new SceneFixture();
         var t = new Tile { frameDuration = 100, repeat = repeat, yoyo = yoyo, reverse = reverse };
@@ -38,7 +38,7 @@ public class TileMapTests
     }
 
     [Fact]
-    public void AFrameListOfOneDoesNotPlayAndAnEmptyListClearsTheTexture()
+    public void A_frame_list_of_one_does_not_play_and_an_empty_list_clears_the_texture()
     {
         using var f = new SceneFixture();
         var t = new Tile();
@@ -56,7 +56,7 @@ public class TileMapTests
     }
 
     [Fact]
-    public void TilesDrawAtTheirAnchorCellOnACentredMapAndTouchesGiveCells()
+    public void Tiles_draw_at_their_anchor_cell_on_a_centred_map_and_touches_give_cells()
     {
         using var f = new SceneFixture();
         var node = new Node("map") { X = 5 * 60 / 2f, Y = 4 * 60 / 2f };
@@ -83,7 +83,7 @@ public class TileMapTests
     }
 
     [Fact]
-    public void TilesAnimateOnTheStagesFrames()
+    public void Tiles_animate_on_the_stages_frames()
     {
         using var f = new SceneFixture();
         var node = new Node("map");

@@ -30,7 +30,7 @@ public class TweenTests
     [InlineData("bounceOut", 1.0, 1.0)]
     [InlineData("elasticOut", 0.1, 1.25)]
     [InlineData("elasticIn", 0.9, -0.25)]
-    public void EasesHitKnownPoints(string name, double t, double expected)
+    public void Eases_hit_known_points(string name, double t, double expected)
     {
         var ease = Eases.ByName(name)!;
         Assert.Equal(expected, ease(t), 6);
@@ -39,7 +39,7 @@ public class TweenTests
     }
 
     [Fact]
-    public void AStepMovesSeveralPropertiesOnTheFrameClockAfterItsDelay()
+    public void A_step_moves_several_properties_on_the_frame_clock_after_its_delay()
     {
         var e = Engine();
         var box = new Box { Amount = 10, Alpha = 0 };
@@ -62,7 +62,7 @@ public class TweenTests
     }
 
     [Fact]
-    public void RelativeTargetsAndBezierPathsStartFromTheValueWhenTheStepStarts()
+    public void Relative_targets_and_bezier_paths_start_from_the_value_when_the_step_starts()
     {
         var e = Engine();
         var box = new Box { Amount = 100, Alpha = 0 };
@@ -77,7 +77,7 @@ public class TweenTests
     }
 
     [Fact]
-    public void LeftOverTimeFlowsIntoTheNextStep()
+    public void Left_over_time_flows_into_the_next_step()
     {
         var e = Engine();
         var box = new Box();
@@ -89,7 +89,7 @@ public class TweenTests
     }
 
     [Fact]
-    public void JumpsGoBackToTheLabelTheGivenNumberOfTimes()
+    public void Jumps_go_back_to_the_label_the_given_number_of_times()
     {
         var e = Engine();
         var box = new Box();
@@ -109,7 +109,7 @@ public class TweenTests
     }
 
     [Fact]
-    public void AnEndlessLoopKeepsRunningAndAZeroTimeLoopDoesNotHang()
+    public void An_endless_loop_keeps_running_and_a_zero_time_loop_does_not_hang()
     {
         var e = Engine();
         var box = new Box();
@@ -124,7 +124,7 @@ public class TweenTests
     }
 
     [Fact]
-    public void DelaysRunOnceOnTimeAndCanBeCancelled()
+    public void Delays_run_once_on_time_and_can_be_cancelled()
     {
         var e = Engine();
         var fired = new List<string>();
@@ -146,7 +146,7 @@ public class TweenTests
     }
 
     [Fact]
-    public void ADelayMadeInsideAnUpdateStartsWithTheNextUpdate()
+    public void A_delay_made_inside_an_update_starts_with_the_next_update()
     {
         var e = Engine();
         int inner = 0;
@@ -158,7 +158,7 @@ public class TweenTests
     }
 
     [Fact]
-    public void SkipToEndSetsTheEndStateAndRunsCallbacksOnlyWhenAsked()
+    public void Skip_to_end_sets_the_end_state_and_runs_callbacks_only_when_asked()
     {
         var e = Engine();
         var box = new Box();
@@ -190,7 +190,7 @@ public class TweenTests
     }
 
     [Fact]
-    public void NodePropertiesTweenByTheirLowerCaseNames()
+    public void Node_properties_tween_by_their_lower_case_names()
     {
         var e = Engine();
         var n = new Node();
@@ -200,7 +200,7 @@ public class TweenTests
     }
 
     [Fact]
-    public void BadTargetsAndArgumentsFailClearlyWhenTheStepIsMade()
+    public void Bad_targets_and_arguments_fail_clearly_when_the_step_is_made()
     {
         var e = Engine();
         var box = new Box();
@@ -214,7 +214,7 @@ public class TweenTests
     }
 
     [Fact]
-    public void IntegerPropertiesRoundAndPoolingReusesFinishedSequences()
+    public void Integer_properties_round_and_pooling_reuses_finished_sequences()
     {
         var e = new TweenEngine { Pooling = true };
         var box = new Box();
@@ -228,7 +228,7 @@ public class TweenTests
     }
 
     [Fact]
-    public void StageTweensRunOnTheHostFrames()
+    public void Stage_tweens_run_on_the_host_frames()
     {
         using var f = new Scene.SceneFixture();
         var n = new Node();
@@ -241,7 +241,7 @@ public class TweenTests
 public class TweenEaseAndUrlTests
 {
     [Fact]
-    public void EachPropertyMayHaveItsOwnEase()
+    public void Each_property_may_have_its_own_ease()
     {
         var e = new TweenEngine { Pooling = false };
         var n = new Node();
@@ -257,7 +257,7 @@ public class TweenEaseAndUrlTests
     [InlineData("file:///etc/passwd", false)]
     [InlineData("javascript:alert(1)", false)]
     [InlineData("not a url", false)]
-    public void OnlyWebAddressesAreOpened(string url, bool opened)
+    public void Only_web_addresses_are_opened(string url, bool opened)
     {
         using var host = Tunnor.Platform.Headless.HeadlessHost.Create();
         Assert.Equal(opened, host.Urls.Open(url));

@@ -15,7 +15,7 @@ public class Mp4DurationTests
     }
 
     [Fact]
-    public void LengthComesFromTheMovieHeader()
+    public void Length_comes_from_the_movie_header()
     {
         var mvhd = new byte[100];
         BinaryPrimitives.WriteUInt32BigEndian(mvhd.AsSpan(12), 1000);

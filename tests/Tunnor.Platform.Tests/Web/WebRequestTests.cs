@@ -33,7 +33,7 @@ public class WebRequestTests
     }
 
     [Fact]
-    public void GetKeepsTheAddressAndHeadersAndAnswersOnTheMainThread()
+    public void Get_keeps_the_address_and_headers_and_answers_on_the_main_thread()
     {
         using var server = new LoopbackServer(Echo);
         using var host = HeadlessHost.Create();
@@ -50,7 +50,7 @@ public class WebRequestTests
     }
 
     [Fact]
-    public void PostSendsFormFieldsInOrderOrARawBodyWithoutContentType()
+    public void Post_sends_form_fields_in_order_or_a_raw_body_without_content_type()
     {
         using var server = new LoopbackServer(Echo);
         using var host = HeadlessHost.Create();
@@ -70,7 +70,7 @@ public class WebRequestTests
     }
 
     [Fact]
-    public void StatusFromFourHundredIsAFailureWithTheBodyKept()
+    public void Status_from_four_hundred_is_a_failure_with_the_body_kept()
     {
         using var server = new LoopbackServer(Echo);
         using var host = HeadlessHost.Create();
@@ -85,7 +85,7 @@ public class WebRequestTests
     [InlineData("http://127.0.0.1:1/")]
     [InlineData("not a url")]
     [InlineData("file:///etc/passwd")]
-    public void NoAnswerOrABadAddressFailsWithStatusZero(string url)
+    public void No_answer_or_a_bad_address_fails_with_status_zero(string url)
     {
         using var host = HeadlessHost.Create();
         var (ok, r, _) = Run(host, host.Web.Get(url));
@@ -95,7 +95,7 @@ public class WebRequestTests
     }
 
     [Fact]
-    public void AbortEndsTheRequestWithoutCallbacks()
+    public void Abort_ends_the_request_without_callbacks()
     {
         using var server = new LoopbackServer(Echo);
         using var host = HeadlessHost.Create();
@@ -113,7 +113,7 @@ public class WebRequestTests
     }
 
     [Fact]
-    public void HeadersWithLineBreaksAreRefused()
+    public void Headers_with_line_breaks_are_refused()
     {
         using var host = HeadlessHost.Create();
         Assert.Throws<ArgumentException>(() => host.Web.Get("http://127.0.0.1/").AddHeader("X", "a\r\nEvil: 1"));

@@ -118,15 +118,15 @@ public class ShellTextInput
     }
 
     /// <summary>
-    /// Where the field goes on a canvas of W × H for a placeholder at (x, y) of w × h world units on a
-    /// stage whose right and bottom edges are R and B: local centre (origin at the canvas centre, y up)
+    /// Where the field goes on a canvas of canvasWidth × canvasHeight for a placeholder at (x, y) of w × h world units
+    /// on a stage whose right and bottom edges are stageRight and stageBottom: local centre (origin at the canvas centre, y up)
     /// and 90 % of the placeholder's size.
     /// </summary>
-    public static (double x, double y, double width, double height) placement(double R, double B, double x, double y, double w, double h, double W, double H)
+    public static (double x, double y, double width, double height) placement(double stageRight, double stageBottom, double x, double y, double w, double h, double canvasWidth, double canvasHeight)
     {
-        double cx = near((x + w * 0.5) / R * W);
-        double cy = near((y + h * 0.5) / B * H);
-        return (cx - W * 0.5, H * 0.5 - cy, near(w / R * W) * 0.9, near(h / B * H) * 0.9);
+        double cx = near((x + w * 0.5) / stageRight * canvasWidth);
+        double cy = near((y + h * 0.5) / stageBottom * canvasHeight);
+        return (cx - canvasWidth * 0.5, canvasHeight * 0.5 - cy, near(w / stageRight * canvasWidth) * 0.9, near(h / stageBottom * canvasHeight) * 0.9);
     }
 
     private static double near(double v) => Math.Floor(v + 0.5);

@@ -6,6 +6,7 @@ using Tunnor.Platform.Gui;
 namespace Tunnor.Game.Tests.Managers.TileFinder;
 
 /// <summary>The tile finder's popup and button over time, with a clock the test moves.</summary>
+[Collection(EngineHostCollection.Name)]
 public sealed class TileFinderPopupTests
 {
     private double _now;

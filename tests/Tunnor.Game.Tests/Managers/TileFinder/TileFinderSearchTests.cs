@@ -3,6 +3,7 @@ using Tunnor.Game.Game.Managers.TileFinder;
 namespace Tunnor.Game.Tests.Managers.TileFinder;
 
 /// <summary>The cross-floor search: where the returned walk on the hero's floor ends, over a table of small locations.</summary>
+[Collection(FoundationStaticsCollection.Name)]
 public sealed class TileFinderSearchTests
 {
     /// <summary>A location: its floors by key, the number of floors it has, the hero's floor key and cell.</summary>
