@@ -177,6 +177,7 @@ public static class PlaythroughProgram
                 return DesktopLifetime.NoDisplayExitCode;
             }
             using var host = new MonoGameHost(hostOptions);
+            Tunnor.Game.App.GameServices.current = Tunnor.Game.App.GameServices.current.on(host);
             host.ConsoleEcho.SourceOf = Tunnor.Game.Client.Utils.ErrorLog.WarningSource.of;
             using var signals = DesktopLifetime.QuitOnSignals(host);
             host.PointerScript = pointer;

@@ -145,6 +145,9 @@ public partial class Core : AbstractGameObject, IVideoCore
     private bool _mouseEnabled = true;
     private PlatformStage? _stage;
 
+    /// <summary>The services this core runs on: the shell's, handed in when it makes the core.</summary>
+    public GameServices services { get; init; } = GameServices.current;
+
     public Core()
     {
         instance = this;

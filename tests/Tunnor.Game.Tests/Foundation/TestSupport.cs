@@ -63,7 +63,7 @@ public abstract class FoundationTest : IDisposable
         DebugLog.OnWrite.Remove(_onWrite);
         Logstash.client = new NullLogCollector();
         TimeUtils.utcNow = static () => DateTime.UtcNow;
-        RandomUtil.random = static () => Random.Shared.NextDouble();
+        Tunnor.Game.App.GameServices.current.random = static () => Random.Shared.NextDouble();
         IdTimer.resetForTests();
         TimeUtils.resetForTests();
         Session.tester = false;

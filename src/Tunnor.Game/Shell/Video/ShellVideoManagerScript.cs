@@ -29,7 +29,7 @@ public class ShellVideoManagerScript : Component
 
     /// <summary>Where the app's packaged files are; the host's by default.</summary>
     public static Func<string> packagedFilesPath { get; set; } =
-        static () => EngineHost.Current?.Files.Paths.Packaged ?? FilePaths.FindPackaged();
+        static () => Tunnor.Game.App.GameServices.current.files?.Paths.Packaged ?? FilePaths.FindPackaged();
 
     public VideoPlayer? videoPlayer => _videoPlayer;
 

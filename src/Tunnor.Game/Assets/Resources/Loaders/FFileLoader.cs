@@ -27,7 +27,7 @@ public class FFileLoader
     /// <summary>The folder of packaged files (the host's unless replaced).</summary>
     public static Func<string?> applicationDirectory { get; set; } = defaultApplicationDirectory;
 
-    public static string? defaultApplicationDirectory() => EngineHost.Current?.Files.Paths.Packaged;
+    public static string? defaultApplicationDirectory() => Tunnor.Game.App.GameServices.current.files?.Paths.Packaged;
 
     private int _tries;
     public bool success;
@@ -78,7 +78,7 @@ public class FFileLoader
             return;
         }
         var root = applicationDirectory();
-        var files = EngineHost.Current?.Files;
+        var files = Tunnor.Game.App.GameServices.current.files;
         string full;
         try
         {
@@ -213,14 +213,14 @@ public class FFileLoader
     /// </summary>
     private static void retryAfter(int delayMs, Action retry)
     {
-        var dispatcher = EngineHost.Current?.Dispatcher;
+        var dispatcher = Tunnor.Game.App.GameServices.current.host?.Dispatcher;
         if (dispatcher == null) TimeUtils.setTimeout(retry, delayMs);
         else dispatcher.PostAfter(delayMs, retry);
     }
 
     private static void later(Action action)
     {
-        var host = EngineHost.Current;
+        var host = Tunnor.Game.App.GameServices.current.host;
         if (host != null) host.Dispatcher.Post(action);
         else TimeUtils.setTimeout(action, 0);
     }
