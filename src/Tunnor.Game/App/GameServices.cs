@@ -1,3 +1,4 @@
+using Tunnor.Game.App.Services;
 using Tunnor.Platform.Files;
 using Tunnor.Platform.Graphics;
 using Tunnor.Platform.Host;
@@ -45,6 +46,7 @@ public sealed class GameServices
         _stage = stage;
         _hostSource = hostSource;
         random = groups?.random ?? (static () => Random.Shared.NextDouble());
+        gui = groups?.gui ?? new GuiServices();
     }
 
     /// <summary>Services over this host and stage (the stage may come later, with the shell), keeping these groups.</summary>
@@ -76,4 +78,7 @@ public sealed class GameServices
 
     /// <summary>A number in [0, 1) for the game's random choices.</summary>
     public Func<double> random { get; set; }
+
+    /// <summary>Texts, textures and tweens of the GUI helpers.</summary>
+    public GuiServices gui { get; }
 }

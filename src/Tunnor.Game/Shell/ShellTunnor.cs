@@ -92,7 +92,7 @@ public class ShellTunnor : IRootComponent
             _host.Quality.TextureLimit = 4;
         }
         _host.Quality.SleepTimeout = -1;
-        Tunnor.Game.Shell.Tools.Tools.splashScreenHider = KorvantaSplashScreen.Hide;
+        Tunnor.Game.App.GameServices.current.gui.splashScreenHider = KorvantaSplashScreen.Hide;
         initializeNativeServices();
         createDevConsole();
         runGame();
@@ -152,7 +152,7 @@ public class ShellTunnor : IRootComponent
         if (Tunnor.Game.Sounds.SoundManager.getAssetFactoryOrNull() == null)
             Tunnor.Game.Sounds.SoundManager.setAssetFactory(new Tunnor.Game.Shell.Sounds.ShellSoundAssetFactory());
         Tunnor.Game.Utils.Camera.TunnorCameraController.instanceClass = typeof(Tunnor.Game.Shell.Utils.ShellCameraController);
-        Tunnor.Game.Shell.Utils.ShellCameraController.stage = static () => ShellNativeStage.instance;
+        Tunnor.Game.App.GameServices.current.gui.gestureStage = static () => ShellNativeStage.instance;
         if (Tunnor.Game.Client.Utils.Http.HttpRequest.httpRequestClass == null) Tunnor.Game.Client.Utils.Http.HttpRequest.init(typeof(ShellHttpRequest));
         ShellKorvantaAirStorage.init(Config.isLive);
     }

@@ -30,8 +30,8 @@ public sealed class SoundScenes : ISceneProvider
         var store = new LocalStorageService(stage.Host.Files.Paths.Packaged);
         Asset.storage = () => store;
         ParticlesInstance.storage = () => store;
-        AssetTextures.registry = () => stage.Textures;
-        TextureGenerator.stage = () => stage;
+        Tunnor.Game.App.GameServices.current.gui.textureRegistry = () => stage.Textures;
+        Tunnor.Game.App.GameServices.current.gui.atlasStage = () => stage;
         SoundTask.tweens = () => stage.Tweens;
         ShellSoundChannel.audio = () => stage.Host.Audio;
         stage.OnUpdate.Add(ms => Client.Utils.Timer.IdTimer.processTick(ms));

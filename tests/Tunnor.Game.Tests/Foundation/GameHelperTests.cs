@@ -22,8 +22,8 @@ public class GameHelperTests : FoundationTest
     public override void Dispose()
     {
         CultureInfo.CurrentCulture = _saved;
-        GameHelper.translate = _translate;
-        GameHelper.urlOpener = null;
+        Tunnor.Game.App.GameServices.current.gui.translate = _translate;
+        Tunnor.Game.App.GameServices.current.gui.urlOpener = null;
         GameHelper.dispose();
         base.Dispose();
     }
@@ -86,7 +86,7 @@ public class GameHelperTests : FoundationTest
     [Fact]
     public void HandleLongText_CutsAndWarnsOncePerId()
     {
-        GameHelper.translate = id => id == "MOB1" ? new string('x', 20) : null;
+        Tunnor.Game.App.GameServices.current.gui.translate = id => id == "MOB1" ? new string('x', 20) : null;
         Config.BUILD_TYPE = Config.BUILD_TYPE_DEV;
         try
         {
@@ -136,7 +136,7 @@ public class GameHelperTests : FoundationTest
     public void Mailto_EscapesBlanksAsPercent20()
     {
         string? opened = null;
-        GameHelper.urlOpener = u => opened = u;
+        Tunnor.Game.App.GameServices.current.gui.urlOpener = u => opened = u;
         GameHelper.mailto("help@game.test", "Hi there", "a+b");
         Assert.Equal("mailto:help@game.test?subject=Hi%20there&body=a%2Bb", opened);
         Assert.Equal("opening mailto: " + opened, Assert.Single(collector.infos));

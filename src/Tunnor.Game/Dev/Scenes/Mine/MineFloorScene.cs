@@ -108,9 +108,9 @@ public sealed class MineFloorScene : ISceneProvider
         DefinitionsHost.PlayerRandomSeed = static () => 123456;
         var store = new LocalStorageService(content);
         Asset.storage = () => store;
-        AssetTextures.registry = () => stage.Textures;
-        TextureGenerator.stage = () => stage;
-        MineTile.textures = () => stage.Textures;
+        Tunnor.Game.App.GameServices.current.gui.textureRegistry = () => stage.Textures;
+        Tunnor.Game.App.GameServices.current.gui.atlasStage = () => stage;
+        Tunnor.Game.App.GameServices.current.gui.mineTextures = () => stage.Textures;
         stage.OnUpdate.Add(ms =>
         {
             files.runPending();
