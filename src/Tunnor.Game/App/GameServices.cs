@@ -47,6 +47,7 @@ public sealed class GameServices
         _hostSource = hostSource;
         random = groups?.random ?? (static () => Random.Shared.NextDouble());
         gui = groups?.gui ?? new GuiServices();
+        screens = groups?.screens ?? new ScreenServices();
     }
 
     /// <summary>Services over this host and stage (the stage may come later, with the shell), keeping these groups.</summary>
@@ -81,4 +82,7 @@ public sealed class GameServices
 
     /// <summary>Texts, textures and tweens of the GUI helpers.</summary>
     public GuiServices gui { get; }
+
+    /// <summary>What screens and their asset wrappers read of the core.</summary>
+    public ScreenServices screens { get; }
 }
