@@ -46,6 +46,7 @@ public sealed class GameServices
         _stage = stage;
         _hostSource = hostSource;
         random = groups?.random ?? (static () => Random.Shared.NextDouble());
+        storage = groups?.storage ?? new StorageServices();
         gui = groups?.gui ?? new GuiServices();
         screens = groups?.screens ?? new ScreenServices();
     }
@@ -79,6 +80,9 @@ public sealed class GameServices
 
     /// <summary>A number in [0, 1) for the game's random choices.</summary>
     public Func<double> random { get; set; }
+
+    /// <summary>File stores and loaders.</summary>
+    public StorageServices storage { get; }
 
     /// <summary>Texts, textures and tweens of the GUI helpers.</summary>
     public GuiServices gui { get; }

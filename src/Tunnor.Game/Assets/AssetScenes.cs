@@ -27,7 +27,7 @@ public sealed class AssetScenes : ISceneProvider
     {
         // the sample pictures lie in the CDN layout under the packaged folder
         var store = new LocalStorageService(stage.Host.Files.Paths.Packaged);
-        Asset.storage = () => store;
+        Tunnor.Game.App.GameServices.current.storage.assetStorage = () => store;
         // a scene without the game's core: the asset layer draws on this stage
         Tunnor.Game.App.GameServices.current.gui.textureRegistry = () => stage.Textures;
         Tunnor.Game.App.GameServices.current.gui.atlasStage = () => stage;

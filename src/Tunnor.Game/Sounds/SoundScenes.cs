@@ -28,8 +28,8 @@ public sealed class SoundScenes : ISceneProvider
     private static void build(Stage stage)
     {
         var store = new LocalStorageService(stage.Host.Files.Paths.Packaged);
-        Asset.storage = () => store;
-        ParticlesInstance.storage = () => store;
+        Tunnor.Game.App.GameServices.current.storage.assetStorage = () => store;
+        Tunnor.Game.App.GameServices.current.storage.particleStorage = () => store;
         Tunnor.Game.App.GameServices.current.gui.textureRegistry = () => stage.Textures;
         Tunnor.Game.App.GameServices.current.gui.atlasStage = () => stage;
         SoundTask.tweens = () => stage.Tweens;
@@ -84,7 +84,7 @@ public sealed class SoundScenes : ISceneProvider
         }
 
         label(view, "spine object", 880, 500, 0xFFE7A0);
-        Utils.Loaders.Custom.BulkAssetLoader.storage = () => store;
+        Tunnor.Game.App.GameServices.current.storage.bulkAssetStorage = () => store;
         var spineSkin = new Assets.Skins.SpineSkin("", null);
         view.addChild(new GuiElement("spine") { anchorX = 1000, anchorY = 530, preferredWidth = 120, preferredHeight = 120, skin = spineSkin });
         spineSkin.setAlign(GuiAlign.BOTTOM_CENTER);

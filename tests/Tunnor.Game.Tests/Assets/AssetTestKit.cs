@@ -23,7 +23,7 @@ public abstract class AssetTest : EmbeddedTest
         Tunnor.Game.App.GameServices.current.gui.textureRegistry = () => made.Textures;
         Tunnor.Game.App.GameServices.current.gui.atlasStage = () => made;
         store = new FolderStore(packaged);
-        Asset.storage = () => store;
+        Tunnor.Game.App.GameServices.current.storage.assetStorage = () => store;
         AssetManager.resetForTests();
         TextureGenerator.resetForTests();
         TextureUtils.resetForTests();
@@ -45,7 +45,7 @@ public abstract class AssetTest : EmbeddedTest
 
     public override void Dispose()
     {
-        Asset.storage = _savedStorage;
+        Tunnor.Game.App.GameServices.current.storage.assetStorage = _savedStorage;
         Tunnor.Game.App.GameServices.current.gui.textureRegistry = _savedRegistry;
         Tunnor.Game.App.GameServices.current.gui.atlasStage = _savedStage;
         AssetManager.resetForTests();

@@ -72,7 +72,7 @@ public abstract class CommonPopupTest : FrameworkTest
 
     protected CommonPopupTest()
     {
-        PersistentStorageService.storeFactory = name => new PlatformSettingsStore(name, host.Preferences);
+        Tunnor.Game.App.GameServices.current.storage.storeFactory = name => new PlatformSettingsStore(name, host.Preferences);
         PersistentStorageService.instance.reopen();
         StaticNativeExtension.reset();
         SystemUtil.exitHandler = () => quits.Add("quit");
@@ -115,7 +115,7 @@ public abstract class CommonPopupTest : FrameworkTest
         core.disposeScene();
         StaticNativeExtension.reset();
         SystemUtil.exitHandler = null;
-        PersistentStorageService.storeFactory = PersistentStorageService.defaultStore;
+        Tunnor.Game.App.GameServices.current.storage.storeFactory = PersistentStorageService.defaultStore;
         PersistentStorageService.instance.reopen();
         Session.uid = _savedUid;
         EMBEDDED.SetValue(null, _savedEmbedded);

@@ -38,7 +38,7 @@ public abstract class ShellTest : FoundationTest
         FileSystem.init(new ShellFileSystem());
         PersistentStorage.init(typeof(ShellPersistentStorage));
         _settingsFactory = PersistentStorageService.storeFactory;
-        PersistentStorageService.storeFactory = static name => new ShellSettingsStore(name);
+        Tunnor.Game.App.GameServices.current.storage.storeFactory = static name => new ShellSettingsStore(name);
         PersistentStorageService.instance.reopen();
         if (installCapabilities) _ = SystemUtils.instance;
     }
@@ -73,7 +73,7 @@ public abstract class ShellTest : FoundationTest
         PersistentStorage.resetForTests();
         FileSystem.init(null!);
         LocalStorageService.resetShared();
-        PersistentStorageService.storeFactory = _settingsFactory;
+        Tunnor.Game.App.GameServices.current.storage.storeFactory = _settingsFactory;
         PersistentStorageService.instance.reopen();
         SystemUtil.createDefaultCapabilities = static () => new DefaultCapabilities();
         StandInAndroidDevice.Settings = new StandInAndroidSettings();

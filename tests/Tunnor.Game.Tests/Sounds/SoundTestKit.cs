@@ -90,7 +90,7 @@ public abstract class SoundTest : AssetTest
         SoundTask.tweens = () => tweens;
         var audio = host.Audio;
         Tunnor.Game.Shell.Sounds.ShellSoundChannel.audio = () => audio;
-        Storage.PersistentStorageService.storeFactory = name => new Storage.PlatformSettingsStore(name, host.Preferences);
+        Tunnor.Game.App.GameServices.current.storage.storeFactory = name => new Storage.PlatformSettingsStore(name, host.Preferences);
         Storage.PersistentStorageService.instance.reopen();
     }
 
@@ -107,7 +107,7 @@ public abstract class SoundTest : AssetTest
             var table = core?.getLoadersManager()?.getRegionsLoader();
             return (table?.getCampMusic(region), table?.getMusic(region));
         };
-        Storage.PersistentStorageService.storeFactory = Storage.PersistentStorageService.defaultStore;
+        Tunnor.Game.App.GameServices.current.storage.storeFactory = Storage.PersistentStorageService.defaultStore;
         Storage.PersistentStorageService.instance.reopen();
         base.Dispose();
     }

@@ -15,7 +15,7 @@ public sealed class SpineTests : AssetTest
     {
         SPINELoader.resetForTests();
         SpineManager.resetForTests();
-        BulkAssetLoader.storage = () => store;
+        Tunnor.Game.App.GameServices.current.storage.bulkAssetStorage = () => store;
         string npc = Path.Combine(repoContent, "mobile/graphics/npc/sample_npc");
         foreach (var name in new[] { "a", "b", "c", "d" })
             foreach (var ext in new[] { ".atlas", ".json", ".png" })
@@ -31,7 +31,7 @@ public sealed class SpineTests : AssetTest
 
     public override void Dispose()
     {
-        BulkAssetLoader.storage = _saved;
+        Tunnor.Game.App.GameServices.current.storage.bulkAssetStorage = _saved;
         Tunnor.Game.App.GameServices.current.screens.spineDownloadLimit = static () => Utils.Device.SystemUtils.instance.isWeakDevice() ? 1 : 5;
         SPINELoader.resetForTests();
         SpineManager.resetForTests();

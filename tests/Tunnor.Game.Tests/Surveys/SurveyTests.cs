@@ -40,7 +40,7 @@ public sealed class SurveyTests : FrameworkTest
 
     public SurveyTests()
     {
-        PersistentStorageService.storeFactory = name => new PlatformSettingsStore(name, host.Preferences);
+        Tunnor.Game.App.GameServices.current.storage.storeFactory = name => new PlatformSettingsStore(name, host.Preferences);
         PersistentStorageService.instance.reopen();
         _core = new RatingCore(stage);
         _listener = (name, data) => { if (name == "rate_box") _events.Add(data["action"]?.ToString() ?? ""); };
@@ -54,7 +54,7 @@ public sealed class SurveyTests : FrameworkTest
         GetUrlUtil.opener = _savedOpener;
         Session.uid = _savedUid;
         _core.disposeScene();
-        PersistentStorageService.storeFactory = PersistentStorageService.defaultStore;
+        Tunnor.Game.App.GameServices.current.storage.storeFactory = PersistentStorageService.defaultStore;
         PersistentStorageService.instance.reopen();
         base.Dispose();
     }

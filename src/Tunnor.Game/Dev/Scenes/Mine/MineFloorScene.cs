@@ -107,7 +107,7 @@ public sealed class MineFloorScene : ISceneProvider
         DefinitionsHost.ServerNow = static () => 0;
         DefinitionsHost.PlayerRandomSeed = static () => 123456;
         var store = new LocalStorageService(content);
-        Asset.storage = () => store;
+        Tunnor.Game.App.GameServices.current.storage.assetStorage = () => store;
         Tunnor.Game.App.GameServices.current.gui.textureRegistry = () => stage.Textures;
         Tunnor.Game.App.GameServices.current.gui.atlasStage = () => stage;
         Tunnor.Game.App.GameServices.current.gui.mineTextures = () => stage.Textures;
