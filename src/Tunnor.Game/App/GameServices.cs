@@ -46,6 +46,7 @@ public sealed class GameServices
         _stage = stage;
         _hostSource = hostSource;
         random = groups?.random ?? (static () => Random.Shared.NextDouble());
+        factories = groups?.factories ?? new CoreFactories();
         storage = groups?.storage ?? new StorageServices();
         gui = groups?.gui ?? new GuiServices();
         screens = groups?.screens ?? new ScreenServices();
@@ -80,6 +81,9 @@ public sealed class GameServices
 
     /// <summary>A number in [0, 1) for the game's random choices.</summary>
     public Func<double> random { get; set; }
+
+    /// <summary>The makers of what the core owns.</summary>
+    public CoreFactories factories { get; }
 
     /// <summary>File stores and loaders.</summary>
     public StorageServices storage { get; }

@@ -33,7 +33,7 @@ public class CoreHandlersTests : CoreTest
 
     public CoreHandlersTests()
     {
-        Core.dataManagerFactory = c => new RecordingDataManager(CoreDataManagerHost.of(c));
+        Tunnor.Game.App.GameServices.current.factories.dataManagerFactory = c => new RecordingDataManager(CoreDataManagerHost.of(c));
         _onEvent = (action, data) => _events.Add((action, data));
         DWHEvents.onEvent.Add(_onEvent);
     }
@@ -104,7 +104,7 @@ public class CoreHandlersTests : CoreTest
     {
         var box = new RateBox();
         StaticNativeExtension.instance.setRateBoxExtension(box);
-        Core.inappUpdate = () => 1;
+        Tunnor.Game.App.GameServices.current.factories.inappUpdate = () => 1;
         start();
         core.errorNewClientVersion();
         var view = core.getErrorView()!;
@@ -220,7 +220,7 @@ public class CoreHandlersTests : CoreTest
         tables.load(() => loaded = true);
         definitions.Files.runPending();
         Assert.True(loaded);
-        Core.loadersManagerFactory = _ => tables;
+        Tunnor.Game.App.GameServices.current.factories.loadersManagerFactory = _ => tables;
         start();
         Assert.Same(tables, core.getLoadersManager());
         var confirmed = new List<int>();

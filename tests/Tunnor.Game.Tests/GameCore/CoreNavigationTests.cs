@@ -126,7 +126,7 @@ public class CoreNavigationTests : CoreTest
     [Fact]
     public void TheLastMineAndRegionComeFromTheDataManager()
     {
-        Core.dataManagerFactory = c => { var dm = (Backend.DataManager)Core.DefaultDataManager(c); dm.setLastMine(12); dm.setLastRegion(4); return dm; };
+        Tunnor.Game.App.GameServices.current.factories.dataManagerFactory = c => { var dm = (Backend.DataManager)Core.DefaultDataManager(c); dm.setLastMine(12); dm.setLastRegion(4); return dm; };
         start(untilLogin: false);
         host.RunUntil(() => shell.core?.getDataManager() != null, 200, 16);
         Assert.Equal((12, 4), (shell.getLastMine(), shell.getLastRegion()));
@@ -221,7 +221,7 @@ public class CoreNavigationTests : CoreTest
     public void ANewClientVersionShowsTheUpdateButtonOnlyWithInAppUpdate(int inapp, bool button)
     {
         start();
-        Core.inappUpdate = () => inapp;
+        Tunnor.Game.App.GameServices.current.factories.inappUpdate = () => inapp;
         core.errorNewClientVersion();
         Assert.Equal(button, core.getErrorView()!.buttonVisible);
         Assert.Equal(new[] { "popup_quest", "update_pic" }, core.getErrorView()!.pictures);

@@ -145,10 +145,10 @@ public abstract class CoreTest : FoundationTest
     protected CoreTest()
     {
         resetProcess();
-        Core.embeddedAssetsFactory = () => startFiles;
-        Core.dataManagerFactory = _ => { var dm = new PendingDataManager(); dataManagers.Add(dm); return dm; };
-        Core.loginManagerFactory = _ => new PendingLoginManager();
-        Core.loadersManagerFactory = _ => null;
+        Tunnor.Game.App.GameServices.current.factories.embeddedAssetsFactory = () => startFiles;
+        Tunnor.Game.App.GameServices.current.factories.dataManagerFactory = _ => { var dm = new PendingDataManager(); dataManagers.Add(dm); return dm; };
+        Tunnor.Game.App.GameServices.current.factories.loginManagerFactory = _ => new PendingLoginManager();
+        Tunnor.Game.App.GameServices.current.factories.loadersManagerFactory = _ => null;
     }
 
     private static void resetProcess()

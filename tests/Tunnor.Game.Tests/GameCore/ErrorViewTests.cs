@@ -7,7 +7,7 @@ public class ErrorViewTests : CoreTest
     [Fact]
     public void TheIndicatorShowsWhileTheQueueFailsAndHidesOnTheNextReply()
     {
-        Core.dataManagerFactory = Core.DefaultDataManager;
+        Tunnor.Game.App.GameServices.current.factories.dataManagerFactory = Core.DefaultDataManager;
         start(untilLogin: false);
         host.RunUntil(() => shell.core?.getDataManager() != null, 200, 16);
         var core = shell.core!;

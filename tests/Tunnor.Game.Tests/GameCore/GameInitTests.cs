@@ -18,7 +18,7 @@ public class GameInitTests : CoreTest
 
     public GameInitTests()
     {
-        Core.dataManagerFactory = c => new DataManager(CoreDataManagerHost.of(c));
+        Tunnor.Game.App.GameServices.current.factories.dataManagerFactory = c => new DataManager(CoreDataManagerHost.of(c));
         Tunnor.Game.Sounds.SoundManager.setAssetFactory(new Tunnor.Game.Tests.Sounds.FakeSoundFactory());
     }
 
@@ -86,7 +86,7 @@ public class GameInitTests : CoreTest
     [Fact]
     public void TheLastStageMakesTheInterfaceAndPopupDecalLayersThatNameTheirDropsThroughTheTables()
     {
-        Core.loadersManagerFactory = static _ => new LoadersManager();
+        Tunnor.Game.App.GameServices.current.factories.loadersManagerFactory = static _ => new LoadersManager();
         startWithProfile(1);
         core.initializeGame();
         frames(8);

@@ -117,7 +117,7 @@ public class VideoRulesBed : DefinitionsFixture
     {
         VideoRewardsManager.SIMULATE = _simulate;
         Session.uid = _uid;
-        DataManager.videoRewardIdSource = _ids;
+        Tunnor.Game.App.GameServices.current.factories.videoRewardIdSource = _ids;
         TimeUtils.utcNow = static () => DateTime.UtcNow;
         base.Dispose();
     }
