@@ -49,6 +49,7 @@ public sealed class GameServices
         factories = groups?.factories ?? new CoreFactories();
         storage = groups?.storage ?? new StorageServices();
         gui = groups?.gui ?? new GuiServices();
+        net = groups?.net ?? new NetworkServices();
         screens = groups?.screens ?? new ScreenServices();
     }
 
@@ -90,6 +91,9 @@ public sealed class GameServices
 
     /// <summary>Texts, textures and tweens of the GUI helpers.</summary>
     public GuiServices gui { get; }
+
+    /// <summary>Requests, their log and the event posts.</summary>
+    public NetworkServices net { get; }
 
     /// <summary>What screens and their asset wrappers read of the core.</summary>
     public ScreenServices screens { get; }

@@ -176,7 +176,7 @@ public class HttpAndLoaderTests : ServerChannelTest
     public void RequestLogsGoOutOnlyWhenTheSessionAsksAndNeverCarryTheKey()
     {
         var entries = new List<RequestLogEntry>();
-        RequestLog.sender = entries.Add;
+        Tunnor.Game.App.GameServices.current.net.requestLogSender = entries.Add;
         try
         {
             bool done = false;
@@ -201,7 +201,7 @@ public class HttpAndLoaderTests : ServerChannelTest
         }
         finally
         {
-            RequestLog.sender = null;
+            Tunnor.Game.App.GameServices.current.net.requestLogSender = null;
             Session.logRequestsEnabled = false;
         }
     }

@@ -64,9 +64,9 @@ public abstract class ShellTest : FoundationTest
         LogStorage.resetForTests();
         LogResender.resetForTests();
         LogstashRequest.transport = new ExtendedLoaderLogTransport();
-        RequestLog.sender = null;
-        RequestLog.generateKey = _requestKeys;
-        RequestLog.networkStatus = _networkStatus;
+        Tunnor.Game.App.GameServices.current.net.requestLogSender = null;
+        Tunnor.Game.App.GameServices.current.net.generateRequestKey = _requestKeys;
+        Tunnor.Game.App.GameServices.current.net.networkStatus = _networkStatus;
         ShellKorvantaAirStorage.resetForTests();
         SystemUtils.resetForTests();
         Capabilities.resetForTests();
