@@ -46,6 +46,7 @@ public sealed class GameServices
         _stage = stage;
         _hostSource = hostSource;
         random = groups?.random ?? (static () => Random.Shared.NextDouble());
+        definitions = groups?.definitions ?? new DefinitionSettings();
         factories = groups?.factories ?? new CoreFactories();
         storage = groups?.storage ?? new StorageServices();
         gui = groups?.gui ?? new GuiServices();
@@ -82,6 +83,9 @@ public sealed class GameServices
 
     /// <summary>A number in [0, 1) for the game's random choices.</summary>
     public Func<double> random { get; set; }
+
+    /// <summary>What the table loaders read of the session and the build.</summary>
+    public DefinitionSettings definitions { get; }
 
     /// <summary>The makers of what the core owns.</summary>
     public CoreFactories factories { get; }

@@ -97,14 +97,14 @@ public class GameInitTests : CoreTest
         Assert.NotNull(ui.spriteDecalPool);
         Assert.Same(ui, ((Tunnor.Game.Video.IVideoCore)core).getDecalManagerUI());
         var showKeys = Tunnor.Game.Backend.Loaders.DefinitionsHost.ShowLocalizationKeys;
-        Tunnor.Game.Backend.Loaders.DefinitionsHost.ShowLocalizationKeys = static () => true;
+        Tunnor.Game.App.GameServices.current.definitions.ShowLocalizationKeys = static () => true;
         try
         {
             // experience and energy have fixed name keys
             Assert.Equal("GUI0064", ui.itemName(new Tunnor.Game.Game.Custom.LootItem(1, "system", 3)));
             Assert.Equal("GUI0065", popup.itemName(new Tunnor.Game.Game.Custom.LootItem(2, "system", 3)));
         }
-        finally { Tunnor.Game.Backend.Loaders.DefinitionsHost.ShowLocalizationKeys = showKeys; }
+        finally { Tunnor.Game.App.GameServices.current.definitions.ShowLocalizationKeys = showKeys; }
     }
 
     [Fact]

@@ -102,7 +102,7 @@ public sealed class SampleMineHarness : IDisposable
     {
         EmbeddedData.instance = _embedded;
         DefinitionsHost.Files = _files;
-        DefinitionsHost.Platform = _platform;
+        Tunnor.Game.App.GameServices.current.definitions.Platform = _platform;
         Tunnor.Game.App.GameServices.current.gui.mineTextures = static () => AssetTextures.registry();
         Tunnor.Game.App.GameServices.current.gui.playerEnergy = static () => int.MaxValue;
         MineRenderer.dragEnabled = true;

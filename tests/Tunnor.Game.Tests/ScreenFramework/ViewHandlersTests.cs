@@ -84,7 +84,7 @@ public sealed class ViewHandlersTests : FoundationTest
         DebugLog.OnWrite.Remove(_listen);
         LocalizationManager.clear();
         DefinitionsHost.Files = _files;
-        DefinitionsHost.Platform = _platform;
+        Tunnor.Game.App.GameServices.current.definitions.Platform = _platform;
         Tunnor.Game.Assets.Embedded.EmbeddedData.instance = _embedded;
         Tunnor.Game.App.GameServices.current.gui.mineTextures = static () => Tunnor.Game.Assets.AssetTextures.registry();
         Tunnor.Game.App.GameServices.current.gui.playerEnergy = static () => int.MaxValue;
