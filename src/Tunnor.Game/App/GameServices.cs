@@ -50,6 +50,7 @@ public sealed class GameServices
         factories = groups?.factories ?? new CoreFactories();
         storage = groups?.storage ?? new StorageServices();
         gui = groups?.gui ?? new GuiServices();
+        sounds = groups?.sounds ?? new SoundServices();
         net = groups?.net ?? new NetworkServices();
         screens = groups?.screens ?? new ScreenServices();
     }
@@ -95,6 +96,8 @@ public sealed class GameServices
 
     /// <summary>Texts, textures and tweens of the GUI helpers.</summary>
     public GuiServices gui { get; }
+
+    public SoundServices sounds { get; }
 
     /// <summary>Requests, their log and the event posts.</summary>
     public NetworkServices net { get; }

@@ -32,12 +32,12 @@ public sealed class SoundScenes : ISceneProvider
         Tunnor.Game.App.GameServices.current.storage.particleStorage = () => store;
         Tunnor.Game.App.GameServices.current.gui.textureRegistry = () => stage.Textures;
         Tunnor.Game.App.GameServices.current.gui.atlasStage = () => stage;
-        SoundTask.tweens = () => stage.Tweens;
-        ShellSoundChannel.audio = () => stage.Host.Audio;
+        Tunnor.Game.App.GameServices.current.sounds.tweens = () => stage.Tweens;
+        Tunnor.Game.App.GameServices.current.sounds.audio = () => stage.Host.Audio;
         stage.OnUpdate.Add(ms => Client.Utils.Timer.IdTimer.processTick(ms));
         if (SoundManager.getAssetFactoryOrNull() == null) SoundManager.setAssetFactory(new ShellSoundAssetFactory());
         var sounds = new SoundManager(1, 1, null);
-        MusicController.soundManager = () => sounds;
+        Tunnor.Game.App.GameServices.current.sounds.soundManager = () => sounds;
         sounds.enableMusic();
 
         var camNode = new Node("ui_camera");
