@@ -52,7 +52,9 @@ public sealed class GameServices
         gui = groups?.gui ?? new GuiServices();
         sounds = groups?.sounds ?? new SoundServices();
         net = groups?.net ?? new NetworkServices();
+        time = groups?.time ?? new TimeServices();
         screens = groups?.screens ?? new ScreenServices();
+        device = groups?.device ?? new DeviceServices();
     }
 
     /// <summary>Services over this host and stage (the stage may come later, with the shell), keeping these groups.</summary>
@@ -102,6 +104,12 @@ public sealed class GameServices
     /// <summary>Requests, their log and the event posts.</summary>
     public NetworkServices net { get; }
 
+    /// <summary>The wall clocks of the helpers.</summary>
+    public TimeServices time { get; }
+
     /// <summary>What screens and their asset wrappers read of the core.</summary>
     public ScreenServices screens { get; }
+
+    /// <summary>Capabilities, the screen size and quitting.</summary>
+    public DeviceServices device { get; }
 }

@@ -162,8 +162,8 @@ public class ShellTunnor : IRootComponent
         DebugLog.Write(DebugLogLevel.Info, "ShellTunnor.runGame", "runGame");
         DebugLog.Write(DebugLogLevel.Info, "ShellTunnor.runGame", " applicationStorageDirectory:" + _host!.Files.Paths.PersistentData);
         var host = _host;
-        SystemUtil.screenSize ??= () => (host.Screen.Width, host.Screen.Height);
-        SystemUtil.exitHandler ??= host.Quit;
+        Tunnor.Game.App.GameServices.current.device.screenSize ??= () => (host.Screen.Width, host.Screen.Height);
+        Tunnor.Game.App.GameServices.current.device.exitHandler ??= host.Quit;
         if (installPlatformClasses) installPlatform();
         else SystemUtil.onFrameworkInitialized();
         initCore();

@@ -42,7 +42,7 @@ public class CoreHandlersTests : CoreTest
     {
         DWHEvents.onEvent.Remove(_onEvent);
         StaticNativeExtension.reset();
-        Tunnor.Game.Utils.Device.SystemUtil.createDefaultCapabilities = static () => new Tunnor.Game.Client.Utils.Device.DefaultCapabilities();
+        Tunnor.Game.App.GameServices.current.device.createDefaultCapabilities = static () => new Tunnor.Game.Client.Utils.Device.DefaultCapabilities();
         Tunnor.Game.Client.Utils.Device.Capabilities.resetForTests();
         Tunnor.Game.Utils.Device.SystemUtils.resetForTests();
         base.Dispose();
@@ -126,7 +126,7 @@ public class CoreHandlersTests : CoreTest
             Config.PLATFORM = platform == "ios" ? Config.PLATFORM_APPLE : Config.PLATFORM_GOOGLE;
             Tunnor.Game.Client.Utils.Device.Capabilities.resetForTests();
             Tunnor.Game.Utils.Device.SystemUtils.resetForTests();
-            Tunnor.Game.Utils.Device.SystemUtil.createDefaultCapabilities = () => new AdCaps(id, tracking);
+            Tunnor.Game.App.GameServices.current.device.createDefaultCapabilities = () => new AdCaps(id, tracking);
             start();
             _events.Clear();
             core.getAdvertisingID();

@@ -27,7 +27,7 @@ public class GameInitTests : CoreTest
     {
         Tunnor.Game.Client.Utils.Device.Capabilities.resetForTests();
         SystemUtils.resetForTests();
-        SystemUtil.createDefaultCapabilities = () => new WeakCaps(weak);
+        Tunnor.Game.App.GameServices.current.device.createDefaultCapabilities = () => new WeakCaps(weak);
         start();
         var profile = new JsonObject { ["access"] = access, ["tutorial_def_id"] = tutorialId, ["loc_id"] = 1, ["region"] = 1, ["level"] = 1 };
         ((DataManager)core.getDataManager()!).generatorReply(profile);
@@ -36,7 +36,7 @@ public class GameInitTests : CoreTest
 
     public override void Dispose()
     {
-        SystemUtil.createDefaultCapabilities = _savedCaps;
+        Tunnor.Game.App.GameServices.current.device.createDefaultCapabilities = _savedCaps;
         Tunnor.Game.Sounds.SoundManager.setAssetFactory(null);
         Tunnor.Game.Client.Utils.Device.Capabilities.resetForTests();
         SystemUtils.resetForTests();

@@ -90,7 +90,7 @@ public class UrlAndTimingTests : Foundation.FoundationTest
     {
         var seen = new List<string>();
         var saved = GetUrlUtil.opener;
-        GetUrlUtil.opener = seen.Add;
+        Tunnor.Game.App.GameServices.current.device.urlOpener = seen.Add;
         try
         {
             Assert.Equal(opened, GetUrlUtil.getUrl(url, "_blank"));
@@ -98,7 +98,7 @@ public class UrlAndTimingTests : Foundation.FoundationTest
         }
         finally
         {
-            GetUrlUtil.opener = saved;
+            Tunnor.Game.App.GameServices.current.device.urlOpener = saved;
         }
     }
 
@@ -125,7 +125,7 @@ public class UrlAndTimingTests : Foundation.FoundationTest
     public void ScreenTracksReportStartAndDurationWhileTheTutorialRuns()
     {
         long clock = 1000;
-        TimeTracking.clock = () => clock;
+        Tunnor.Game.App.GameServices.current.time.trackingSeconds = () => clock;
         TimeTracking.order = 0;
         var dm = new Tracker();
         try
@@ -146,7 +146,7 @@ public class UrlAndTimingTests : Foundation.FoundationTest
         }
         finally
         {
-            TimeTracking.clock = static () => Tunnor.Game.Utils.GetTimer.getTotalTime();
+            Tunnor.Game.App.GameServices.current.time.trackingSeconds = static () => Tunnor.Game.Utils.GetTimer.getTotalTime();
             TimeTracking.tutorialTrackingEnabled = false;
             TimeTracking.currentTrack = null;
         }

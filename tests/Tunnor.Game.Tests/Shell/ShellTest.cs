@@ -34,7 +34,7 @@ public abstract class ShellTest : FoundationTest
         LogStorage.resetForTests();
         LogResender.resetForTests();
         LocalStorageService.resetShared();
-        SystemUtil.createDefaultCapabilities = static () => new ShellCapabilities();
+        Tunnor.Game.App.GameServices.current.device.createDefaultCapabilities = static () => new ShellCapabilities();
         FileSystem.init(new ShellFileSystem());
         PersistentStorage.init(typeof(ShellPersistentStorage));
         _settingsFactory = PersistentStorageService.storeFactory;
@@ -75,7 +75,7 @@ public abstract class ShellTest : FoundationTest
         LocalStorageService.resetShared();
         Tunnor.Game.App.GameServices.current.storage.storeFactory = _settingsFactory;
         PersistentStorageService.instance.reopen();
-        SystemUtil.createDefaultCapabilities = static () => new DefaultCapabilities();
+        Tunnor.Game.App.GameServices.current.device.createDefaultCapabilities = static () => new DefaultCapabilities();
         StandInAndroidDevice.Settings = new StandInAndroidSettings();
         host.Dispose();
         base.Dispose();

@@ -118,7 +118,7 @@ public class VideoRulesBed : DefinitionsFixture
         VideoRewardsManager.SIMULATE = _simulate;
         Session.uid = _uid;
         Tunnor.Game.App.GameServices.current.factories.videoRewardIdSource = _ids;
-        TimeUtils.utcNow = static () => DateTime.UtcNow;
+        Tunnor.Game.App.GameServices.current.time.utcNow = static () => DateTime.UtcNow;
         base.Dispose();
     }
 }
