@@ -71,6 +71,8 @@ public static class Program
         try
         {
             using var host = new MonoGameHost(options);
+            // a scene of its own runs on this host's services; the whole game's shell makes its own when it attaches
+            Tunnor.Game.App.GameServices.current = Tunnor.Game.App.GameServices.current.on(host);
             host.ConsoleEcho.SourceOf = Tunnor.Game.Client.Utils.ErrorLog.WarningSource.of;
             using var signals = DesktopLifetime.QuitOnSignals(host);
             StartupTimeline.AttachIfAsked(args, host, static () => Tunnor.Game.App.Core.instance?.startupTrace);

@@ -28,6 +28,7 @@ public class ClipReadBenchmark
     public void Setup()
     {
         _host = HeadlessHost.Create();
+        Tunnor.Game.App.GameServices.current = Tunnor.Game.App.GameServices.current.on(_host);
         _stage = new Stage(_host);
         var texture = _stage.Textures.CreateFromPixels("big.png", 256, 256, new byte[256 * 256 * 4]);
         var atlas = new StringBuilder("\nbig.png\nsize: 256,256\nformat: RGBA8888\nfilter: Linear,Linear\nrepeat: none\n");

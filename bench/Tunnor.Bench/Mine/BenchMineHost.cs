@@ -17,9 +17,9 @@ public sealed class BenchMineHost : IMineHost
         store.putRemote(FloorsManager.resourceIdOf(mineId), layoutJson);
         DefinitionsHost.Files = store;
         DefinitionsHost.Settings = new MemoryDefinitionSettings();
-        DefinitionsHost.LoadDefinitionsFromZipEnabled = static () => false;
-        DefinitionsHost.CdnRootSet = static () => true;
-        DefinitionsHost.IsLive = static () => true;
+        Tunnor.Game.App.GameServices.current.definitions.LoadDefinitionsFromZipEnabled = static () => false;
+        Tunnor.Game.App.GameServices.current.definitions.CdnRootSet = static () => true;
+        Tunnor.Game.App.GameServices.current.definitions.IsLive = static () => true;
         loaders = new LoadersManager();
         loaders.init(0);
         loaders.load(() => { });

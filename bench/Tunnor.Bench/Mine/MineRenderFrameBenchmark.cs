@@ -48,6 +48,7 @@ public class MineRenderFrameBenchmark
     {
         string data = Path.Combine(Path.GetTempPath(), "tunnor-bench");
         _host = new MonoGameHost(HostOptions.FromArgs(new[] { "--width", "1280", "--height", "720", "--uncapped", "--data-dir", data }));
+        Tunnor.Game.App.GameServices.current = Tunnor.Game.App.GameServices.current.on(_host);
         _host.Game.RunOneFrame();
         _stage = new Stage(_host);
         MineFloorScene.Built? built = null;

@@ -149,7 +149,7 @@ public static class PlaythroughProgram
             // The game and the server run on the frames' clock, so that waits in game time take frames, not seconds.
             using var host = HeadlessHost.Create(1280, 720, root: options.DataDir, packaged: FilePaths.FindPackaged(), utcStart: StartTime(options, phase));
             host.PointerScript = pointer;
-            Tunnor.Game.Client.Utils.TimeUtils.utcNow = () => host.Clock.UtcNow;
+            Tunnor.Game.App.GameServices.current.time.utcNow = () => host.Clock.UtcNow;
             devServer.Context.Now = () => new DateTimeOffset(host.Clock.UtcNow);
             host.OnStart.Add(() => start(host));
             for (int frame = 0; frame < MaxHeadlessFrames && !host.QuitRequested; frame++)
@@ -177,6 +177,7 @@ public static class PlaythroughProgram
                 return DesktopLifetime.NoDisplayExitCode;
             }
             using var host = new MonoGameHost(hostOptions);
+            Tunnor.Game.App.GameServices.current = Tunnor.Game.App.GameServices.current.on(host);
             host.ConsoleEcho.SourceOf = Tunnor.Game.Client.Utils.ErrorLog.WarningSource.of;
             using var signals = DesktopLifetime.QuitOnSignals(host);
             host.PointerScript = pointer;

@@ -64,19 +64,19 @@ public partial class Core : AbstractGameObject, IVideoCore
     public static bool restarting;
 
     /// <summary>Makes the embedded-data manifest (the app package's start files until the manifest exists).</summary>
-    public static Func<IEmbeddedAssetsDababase> embeddedAssetsFactory { get; set; } = static () => EmbeddedData.instance;
+    public static Func<IEmbeddedAssetsDababase> embeddedAssetsFactory => GameServices.current.factories.embeddedAssetsFactory;
 
     /// <summary>Makes the data manager of a new core.</summary>
-    public static Func<Core, IDataManager> dataManagerFactory { get; set; } = DefaultDataManager;
+    public static Func<Core, IDataManager> dataManagerFactory => GameServices.current.factories.dataManagerFactory;
 
     /// <summary>Makes the login manager of a new core.</summary>
-    public static Func<Core, ILoginManager> loginManagerFactory { get; set; } = DefaultLoginManager;
+    public static Func<Core, ILoginManager> loginManagerFactory => GameServices.current.factories.loginManagerFactory;
 
     /// <summary>Makes the download manager of a new core; none until downloads exist.</summary>
-    public static Func<Core, IDownloadManager?> downloadManagerFactory { get; set; } = static _ => new DownloadManager();
+    public static Func<Core, IDownloadManager?> downloadManagerFactory => GameServices.current.factories.downloadManagerFactory;
 
     /// <summary>Makes the definitions registry of a new core.</summary>
-    public static Func<Core, LoadersManager?> loadersManagerFactory { get; set; } = static _ => new LoadersManager();
+    public static Func<Core, LoadersManager?> loadersManagerFactory => GameServices.current.factories.loadersManagerFactory;
 
     /// <summary>The support e-mail address (a build setting).</summary>
     public static string SUPPORT_EMAIL { get; set; } = "support@example.com";
@@ -145,6 +145,9 @@ public partial class Core : AbstractGameObject, IVideoCore
     private bool _mouseEnabled = true;
     private PlatformStage? _stage;
 
+    /// <summary>The services this core runs on: the shell's, handed in when it makes the core.</summary>
+    public GameServices services { get; init; } = GameServices.current;
+
     public Core()
     {
         instance = this;
@@ -168,12 +171,13 @@ public partial class Core : AbstractGameObject, IVideoCore
         restarting = false;
         firstInitialization = true;
         MOBILE_SCREEN = false;
-        embeddedAssetsFactory = static () => EmbeddedData.instance;
-        dataManagerFactory = DefaultDataManager;
-        loginManagerFactory = DefaultLoginManager;
-        downloadManagerFactory = static _ => new DownloadManager();
-        loadersManagerFactory = static _ => new LoadersManager();
-        inappUpdate = null;
+        var factories = GameServices.current.factories;
+        factories.embeddedAssetsFactory = static () => EmbeddedData.instance;
+        factories.dataManagerFactory = DefaultDataManager;
+        factories.loginManagerFactory = DefaultLoginManager;
+        factories.downloadManagerFactory = static _ => new DownloadManager();
+        factories.loadersManagerFactory = static _ => new LoadersManager();
+        factories.inappUpdate = null;
         paymentPopupClass = typeof(Screens.Popup.Payments.PaymentPopup);
         confirmGemsSpentPopupClass = typeof(Screens.Popup.ConfirmGemsSpentPopup);
         exitGamePopupClass = typeof(Screens.Popup.ExitGamePopup);

@@ -73,7 +73,7 @@ public class AssetManager
     private static CDNCache? _cdnCache;
 
     /// <summary>Makes the background preloader on first request (the preloader's own class fills it).</summary>
-    public static Func<Core?, object?, IAssetsPreloader?> preloaderFactory = AssetsPreloader.create;
+    public static Func<Core?, object?, IAssetsPreloader?> preloaderFactory => Tunnor.Game.App.GameServices.current.factories.preloaderFactory;
 
     private Dictionary<string, IAsset>? _assets = new(StringComparer.Ordinal);
     private List<IAsset>? _loadingQueue = new();

@@ -27,10 +27,10 @@ public sealed class AssetScenes : ISceneProvider
     {
         // the sample pictures lie in the CDN layout under the packaged folder
         var store = new LocalStorageService(stage.Host.Files.Paths.Packaged);
-        Asset.storage = () => store;
+        Tunnor.Game.App.GameServices.current.storage.assetStorage = () => store;
         // a scene without the game's core: the asset layer draws on this stage
-        AssetTextures.registry = () => stage.Textures;
-        TextureGenerator.stage = () => stage;
+        Tunnor.Game.App.GameServices.current.gui.textureRegistry = () => stage.Textures;
+        Tunnor.Game.App.GameServices.current.gui.atlasStage = () => stage;
         // the game's timers (file loads complete through them) follow the frames, as under the game's stage
         stage.OnUpdate.Add(ms => Client.Utils.Timer.IdTimer.processTick(ms));
         var camNode = new Node("ui_camera");

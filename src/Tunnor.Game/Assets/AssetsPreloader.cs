@@ -260,7 +260,7 @@ public class AssetsPreloader : AbstractGameObject, IAssetsPreloader
     }
 
     /// <summary>The screen shown now.</summary>
-    public static Func<Core?, string?> activeScreen = static core => core?.getActiveScreen();
+    public static Func<Core?, string?> activeScreen => Tunnor.Game.App.GameServices.current.screens.preloaderActiveScreen;
 
     public virtual void onChangingScreen_handler(bool changing)
     {

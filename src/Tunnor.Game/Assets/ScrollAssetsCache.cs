@@ -15,7 +15,7 @@ public class ScrollAssetsCache
     public const int KEEP = 10;
 
     /// <summary>The clock in seconds with a fractional part.</summary>
-    public static Func<double> now = static () => TimeUtils.getNowTime() / 1000.0;
+    public static Func<double> now => Tunnor.Game.App.GameServices.current.time.scrollCacheSeconds;
 
     private bool _initialized;
     private bool _disposed;

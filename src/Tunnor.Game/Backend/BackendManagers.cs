@@ -14,10 +14,10 @@ public class BackendManagers : AbstractGameObject
     /// configuration tables, the stories and quest managers, the initial video limits and the data
     /// manager); the rewarded-video subsystem installs it. Without it no video manager is made.
     /// </summary>
-    public static Func<object?, BackendManagerInstance?>? createVideoRewardsManager = Ads.VideoRewardsManager.createFor;
+    public static Func<object?, BackendManagerInstance?>? createVideoRewardsManager => Tunnor.Game.App.GameServices.current.factories.createVideoRewardsManager;
 
     /// <summary>Whether the rewarded-video manager shows a video for a placement, and its video-state signal.</summary>
-    public static Func<BackendManagerInstance, string, object?, object?>? showVideoOn = Ads.VideoRewardsManager.showVideoOn;
+    public static Func<BackendManagerInstance, string, object?, object?>? showVideoOn => Tunnor.Game.App.GameServices.current.factories.showVideoOn;
 
     private object? _core;
     private List<IBackendManagerInstance>? _managers;

@@ -19,13 +19,13 @@ public static partial class DWHEvents
     /// <summary>Every event sent: its name and fields.</summary>
     public static CallbackList<string, IReadOnlyDictionary<string, object?>> onEvent { get; } = new();
 
-    private static ServerApi? _api;
+    internal static ServerApi? _api;
 
     /// <summary>The REST client the events go through.</summary>
-    public static Func<ServerApi> serverApi { get; set; } = static () => _api ??= new ServerApi();
+    public static Func<ServerApi> serverApi => Tunnor.Game.App.GameServices.current.net.dwhServerApi;
 
     /// <summary>Posts one event (endpoint, JSON body); replaceable so that tests can see what is sent.</summary>
-    public static Action<string, JsonObject> sender { get; set; } = send;
+    public static Action<string, JsonObject> sender => Tunnor.Game.App.GameServices.current.net.dwhSender;
 
     public static string getPlatformDWHFormat() => Config.PLATFORM switch
     {
@@ -59,7 +59,7 @@ public static partial class DWHEvents
         return json;
     }
 
-    private static void send(string endpoint, JsonObject data)
+    internal static void send(string endpoint, JsonObject data)
     {
         var call = serverApi().createServerApiCall(endpoint, true, data);
         call.onComplete(sendNewEvent_complete);

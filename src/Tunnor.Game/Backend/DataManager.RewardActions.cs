@@ -11,7 +11,7 @@ public partial class DataManager
     /// Makes a video-reward id for a placement and seed (generated id text, video-ad definition id), or none when
     /// no video can be shown for it now. The rewarded-video manager plugs in here; until then there is none.
     /// </summary>
-    public static Func<string, string?, (string generatedId, int defId)?> videoRewardIdSource = static (_, _) => null;
+    public static Func<string, string?, (string generatedId, int defId)?> videoRewardIdSource => Tunnor.Game.App.GameServices.current.factories.videoRewardIdSource;
 
     private static string n(long v) => v.ToString(CultureInfo.InvariantCulture);
 

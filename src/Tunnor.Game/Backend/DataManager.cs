@@ -40,7 +40,7 @@ public partial class DataManager : AbstractGameObject, IScriptChannelOwner, ILoa
     public static List<string>? productionSlotChanges;
 
     /// <summary>The inventory's energy log while "config_stamina_log" is 1, or none.</summary>
-    public static Func<List<string>?> staminaLog = static () => null;
+    public static Func<List<string>?> staminaLog => Tunnor.Game.App.GameServices.current.factories.staminaLog;
 
     private IDataManagerHost? _core;
     private SegmentedList<DataStackTask>? _stack = new();

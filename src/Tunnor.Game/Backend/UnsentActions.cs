@@ -19,7 +19,7 @@ public static class UnsentActions
     public const string FILE_NAME = "unsent_actions.json";
 
     /// <summary>The folder the file lives in: the app's storage folder, where the settings are (tests may point it elsewhere).</summary>
-    public static Func<string> folder = static () => LocalStorageService.defaultFiles().applicationStorageDirectory;
+    public static Func<string> folder => Tunnor.Game.App.GameServices.current.storage.unsentActionsFolder;
 
     /// <summary>One kept action: its task text and the line it is logged with.</summary>
     public readonly record struct Kept(string Xml, string Info);

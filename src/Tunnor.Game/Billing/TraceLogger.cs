@@ -11,7 +11,7 @@ public sealed class TraceLogger : ILogger
     public TraceLogger(string className) => _className = className ?? "";
 
     /// <summary>Where the lines go; the engine console unless replaced.</summary>
-    public static Action<string> console { get; set; } = static line => DebugLog.Write(DebugLogLevel.Info, "billing", line);
+    public static Action<string> console => Tunnor.Game.App.GameServices.current.net.billingLog;
 
     public void debug(string message, object?[]? @params = null, object? cause = null, PosInfos? pos = null) => ptrace("DEBUG: ", message, @params);
 

@@ -54,7 +54,7 @@ public class AStarLib
 
     /// <summary>Whether blocked cells may be walked through (a tester switch; off outside tester builds).</summary>
     /// <summary>Whether blocked cells may be walked through: the developer console's tester switch (off outside tester sessions).</summary>
-    public static Func<bool> ghostWalk { get; set; } = static () => Tunnor.Game.Dev.DevConsoleFactory.getDevConsole().TESTER_ghostwalk;
+    public static Func<bool> ghostWalk => Tunnor.Game.App.GameServices.current.screens.ghostWalk;
 
     public AStarLib(int width = 80, int height = 60, int tileSize = 10)
     {

@@ -38,7 +38,7 @@ public class ShellKorvantaAirStorage
     /// <summary>Opens the live file when <paramref name="release"/> is true, else the development file.</summary>
     public static void init(bool release)
     {
-        StoragePlatformHack.androidFilesDirAbsolutePath ??= androidFilesDir;
+        Tunnor.Game.App.GameServices.current.storage.androidFilesDirAbsolutePath ??= androidFilesDir;
         _instance = new ShellKorvantaAirStorage(release ? LIVE_FILE : DEV_FILE);
     }
 

@@ -25,6 +25,8 @@ public class ShellPersistentStorage : IPersistentStorage
         _store = store;
     }
 
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("ApiDesign", "RS0030:Do not use banned APIs",
+        Justification = "The framework makes persistent storage by type (PersistentStorage.init), so it cannot be handed a host.")]
     private PreferencesStore preferences => _store ?? EngineHost.Current?.Preferences ?? throw new InvalidOperationException("No engine host is running");
 
     public virtual void store(string key, string value) => preferences.SetString(_prefix + "__" + key, value);

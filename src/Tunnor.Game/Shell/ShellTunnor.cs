@@ -30,6 +30,7 @@ public class ShellTunnor : IRootComponent
     private string? _lastErrorStamp;
     private EngineHost? _host;
     private PlatformStage? _stage;
+    private GameServices? _services;
     private bool _initialized;
     private Tunnor.Game.Shell.DevConsole.ShellDevConsole? _devConsole;
     private Tunnor.Game.Shell.DevConsole.ShellDevConsoleScript? _devConsoleScript;
@@ -49,6 +50,9 @@ public class ShellTunnor : IRootComponent
     public ShellNativeStage? nativeStage => _nativeStage;
     public PlatformStage? stage => _stage;
 
+    /// <summary>The services made when the shell attached, handed to every core it makes.</summary>
+    public GameServices? services => _services;
+
     /// <summary>
     /// Starts on the host: on the framework stage given (made now when none is given), whose
     /// textures the prototype factory then resolves "@id" textures from; <see cref="init"/> runs once
@@ -60,6 +64,8 @@ public class ShellTunnor : IRootComponent
         if (stage != null && stage.Host != host) throw new ArgumentException("the stage runs on another host", nameof(stage));
         _host = host;
         _stage = stage ?? new PlatformStage(host);
+        _services = GameServices.current.on(host, _stage);
+        GameServices.current = _services;
         Tunnor.Platform.Prototypes.PrototypeFactory.Default.Textures = _stage.Textures;
         host.OnUpdate.Add(frameStep);
         host.OnUncaughtException.Add(onHostException);
@@ -86,7 +92,7 @@ public class ShellTunnor : IRootComponent
             _host.Quality.TextureLimit = 4;
         }
         _host.Quality.SleepTimeout = -1;
-        Tunnor.Game.Shell.Tools.Tools.splashScreenHider = KorvantaSplashScreen.Hide;
+        Tunnor.Game.App.GameServices.current.gui.splashScreenHider = KorvantaSplashScreen.Hide;
         initializeNativeServices();
         createDevConsole();
         runGame();
@@ -146,7 +152,7 @@ public class ShellTunnor : IRootComponent
         if (Tunnor.Game.Sounds.SoundManager.getAssetFactoryOrNull() == null)
             Tunnor.Game.Sounds.SoundManager.setAssetFactory(new Tunnor.Game.Shell.Sounds.ShellSoundAssetFactory());
         Tunnor.Game.Utils.Camera.TunnorCameraController.instanceClass = typeof(Tunnor.Game.Shell.Utils.ShellCameraController);
-        Tunnor.Game.Shell.Utils.ShellCameraController.stage = static () => ShellNativeStage.instance;
+        Tunnor.Game.App.GameServices.current.gui.gestureStage = static () => ShellNativeStage.instance;
         if (Tunnor.Game.Client.Utils.Http.HttpRequest.httpRequestClass == null) Tunnor.Game.Client.Utils.Http.HttpRequest.init(typeof(ShellHttpRequest));
         ShellKorvantaAirStorage.init(Config.isLive);
     }
@@ -156,8 +162,8 @@ public class ShellTunnor : IRootComponent
         DebugLog.Write(DebugLogLevel.Info, "ShellTunnor.runGame", "runGame");
         DebugLog.Write(DebugLogLevel.Info, "ShellTunnor.runGame", " applicationStorageDirectory:" + _host!.Files.Paths.PersistentData);
         var host = _host;
-        SystemUtil.screenSize ??= () => (host.Screen.Width, host.Screen.Height);
-        SystemUtil.exitHandler ??= host.Quit;
+        Tunnor.Game.App.GameServices.current.device.screenSize ??= () => (host.Screen.Width, host.Screen.Height);
+        Tunnor.Game.App.GameServices.current.device.exitHandler ??= host.Quit;
         if (installPlatformClasses) installPlatform();
         else SystemUtil.onFrameworkInitialized();
         initCore();
@@ -171,7 +177,7 @@ public class ShellTunnor : IRootComponent
             _core.dispose();
             _core = null;
         }
-        _core = new Core();
+        _core = new Core { services = _services ?? GameServices.current };
         coreCount++;
         _core.init(_stage!.Root);
         if (_devConsoleScript != null)

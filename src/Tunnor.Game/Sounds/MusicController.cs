@@ -14,10 +14,10 @@ namespace Tunnor.Game.Sounds;
 public class MusicController : AbstractGameObject, IMusicController
 {
     /// <summary>Uniform numbers in [0, 1) for the theme pick.</summary>
-    public static Func<double> random = static () => Random.Shared.NextDouble();
+    public static Func<double> random => Tunnor.Game.App.GameServices.current.sounds.musicRandom;
 
     /// <summary>The sound manager that makes and finds music assets (the current core's).</summary>
-    public static Func<SoundManager?> soundManager = static () => Core.instance?.getSoundManager() as SoundManager;
+    public static Func<SoundManager?> soundManager => Tunnor.Game.App.GameServices.current.sounds.soundManager;
 
     protected readonly Dictionary<int, List<string>> _musicTheme = new();
     protected int _activeTheme = -1;

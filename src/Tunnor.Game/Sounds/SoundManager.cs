@@ -89,7 +89,7 @@ public class SoundManager : AbstractGameObject, ISoundManager
     public static readonly List<string> SNDS_CLAIMS_ALL = new();
 
     /// <summary>Uniform numbers in [0, 1) for the claim sound.</summary>
-    public static Func<double> random = static () => Random.Shared.NextDouble();
+    public static Func<double> random => Tunnor.Game.App.GameServices.current.sounds.random;
 
     private static ISoundAssetFactory? _assetFactory;
 
@@ -344,11 +344,7 @@ public class SoundManager : AbstractGameObject, ISoundManager
     }
 
     /// <summary>The region's camp and city music lists, from the regions table.</summary>
-    public static Func<Core?, int, (IReadOnlyList<string>? camp, IReadOnlyList<string>? city)> regionMusic = static (core, region) =>
-    {
-        var table = core?.getLoadersManager()?.getRegionsLoader();
-        return (table?.getCampMusic(region), table?.getMusic(region));
-    };
+    public static Func<Core?, int, (IReadOnlyList<string>? camp, IReadOnlyList<string>? city)> regionMusic => Tunnor.Game.App.GameServices.current.sounds.regionMusic;
 
     public virtual void setRegion(int regionId, bool? playMusicNow = null)
     {
@@ -374,7 +370,7 @@ public class SoundManager : AbstractGameObject, ISoundManager
     }
 
     /// <summary>The id of the screen shown now (the screen manager's, once it exists).</summary>
-    public static Func<Core?, string?> activeScreen = static core => core?.getActiveScreen();
+    public static Func<Core?, string?> activeScreen => Tunnor.Game.App.GameServices.current.sounds.activeScreen;
 
     public virtual void onGameInitialized()
     {

@@ -28,16 +28,16 @@ public sealed class SoundScenes : ISceneProvider
     private static void build(Stage stage)
     {
         var store = new LocalStorageService(stage.Host.Files.Paths.Packaged);
-        Asset.storage = () => store;
-        ParticlesInstance.storage = () => store;
-        AssetTextures.registry = () => stage.Textures;
-        TextureGenerator.stage = () => stage;
-        SoundTask.tweens = () => stage.Tweens;
-        ShellSoundChannel.audio = () => stage.Host.Audio;
+        Tunnor.Game.App.GameServices.current.storage.assetStorage = () => store;
+        Tunnor.Game.App.GameServices.current.storage.particleStorage = () => store;
+        Tunnor.Game.App.GameServices.current.gui.textureRegistry = () => stage.Textures;
+        Tunnor.Game.App.GameServices.current.gui.atlasStage = () => stage;
+        Tunnor.Game.App.GameServices.current.sounds.tweens = () => stage.Tweens;
+        Tunnor.Game.App.GameServices.current.sounds.audio = () => stage.Host.Audio;
         stage.OnUpdate.Add(ms => Client.Utils.Timer.IdTimer.processTick(ms));
         if (SoundManager.getAssetFactoryOrNull() == null) SoundManager.setAssetFactory(new ShellSoundAssetFactory());
         var sounds = new SoundManager(1, 1, null);
-        MusicController.soundManager = () => sounds;
+        Tunnor.Game.App.GameServices.current.sounds.soundManager = () => sounds;
         sounds.enableMusic();
 
         var camNode = new Node("ui_camera");
@@ -84,7 +84,7 @@ public sealed class SoundScenes : ISceneProvider
         }
 
         label(view, "spine object", 880, 500, 0xFFE7A0);
-        Utils.Loaders.Custom.BulkAssetLoader.storage = () => store;
+        Tunnor.Game.App.GameServices.current.storage.bulkAssetStorage = () => store;
         var spineSkin = new Assets.Skins.SpineSkin("", null);
         view.addChild(new GuiElement("spine") { anchorX = 1000, anchorY = 530, preferredWidth = 120, preferredHeight = 120, skin = spineSkin });
         spineSkin.setAlign(GuiAlign.BOTTOM_CENTER);

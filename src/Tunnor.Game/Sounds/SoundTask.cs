@@ -19,7 +19,7 @@ public class SoundTask : AbstractGameObject
     private readonly Func<bool>? _mayPlay;
 
     /// <summary>The framework's delays (the core's stage's unless a scene or test gives its own).</summary>
-    public static Func<TweenEngine?> tweens = static () => App.Core.instance?.stage?.Tweens;
+    public static Func<TweenEngine?> tweens => Tunnor.Game.App.GameServices.current.sounds.tweens;
 
     public SoundTask(string soundId, ISoundAsset sound, double delay, int repeat, double repeatDelay = 0, Func<bool>? mayPlay = null)
     {

@@ -14,7 +14,7 @@ public class CDNService
     public static readonly CDNService instance = new();
 
     /// <summary>The store the change lists apply to (the shared store unless replaced).</summary>
-    public static Func<LocalStorageService> store = static () => LocalStorageService.assets;
+    public static Func<LocalStorageService> store => Tunnor.Game.App.GameServices.current.storage.cdnStore;
 
     private static PersistentStorageService settings => PersistentStorageService.instance;
 

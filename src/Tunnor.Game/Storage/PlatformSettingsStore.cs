@@ -15,7 +15,7 @@ public sealed class PlatformSettingsStore : ISettingsStore
         _preferences = preferences;
     }
 
-    private PreferencesStore preferences => _preferences ?? EngineHost.Current?.Preferences ?? throw new InvalidOperationException("no preferences store is installed");
+    private PreferencesStore preferences => _preferences ?? Tunnor.Game.App.GameServices.current.preferences ?? throw new InvalidOperationException("no preferences store is installed");
 
     public string? get(string key)
     {

@@ -13,7 +13,7 @@ public sealed class PlatformStorageFiles : IStorageFiles
         _files = files;
     }
 
-    private FileService files => _files ?? EngineHost.Current?.Files ?? throw new InvalidOperationException("no file service is installed");
+    private FileService files => _files ?? Tunnor.Game.App.GameServices.current.files ?? throw new InvalidOperationException("no file service is installed");
 
     public string applicationStorageDirectory => files.Paths.PersistentData;
     public bool fileExists(string path) => files.FileExists(path);

@@ -159,5 +159,5 @@ public class RemoteResponder
 
     private static string flag(bool value) => value ? "true" : "false";
 
-    private static double now() => EngineHost.Current?.Clock.RealTimeMs ?? Tunnor.Game.Client.AppTimer.getStamp();
+    private static double now() => Tunnor.Game.App.GameServices.current.clock?.RealTimeMs ?? Tunnor.Game.Client.AppTimer.getStamp();
 }

@@ -48,11 +48,10 @@ public static class TutorialUtils
     private static readonly Dictionary<GuiElement, float> _initialShakeAnchorY = new(ReferenceEqualityComparer.Instance);
 
     /// <summary>The clock of the hints' delays and tweens (default: the game's GUI tween clock).</summary>
-    public static Func<TweenEngine?> tweens { get; set; } = () => GameHelper.tweenEngine;
+    public static Func<TweenEngine?> tweens => Tunnor.Game.App.GameServices.current.gui.tutorialTweens;
 
     /// <summary>Finds a hand picture by id (default: the textures of the core's stage).</summary>
-    public static Func<string, Texture?> textureLookup { get; set; } = id =>
-        GameHelper.textureLookup != null ? GameHelper.textureLookup(id) : Tunnor.Game.App.Core.instance?.stage?.Textures.Get(id);
+    public static Func<string, Texture?> textureLookup => Tunnor.Game.App.GameServices.current.gui.tutorialTextureLookup;
 
     // ---- directions
 

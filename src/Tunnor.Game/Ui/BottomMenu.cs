@@ -46,7 +46,7 @@ public partial class BottomMenu : GuiRoot, IBottomMenu
     public static Type? mineEnterPopupClass { get; set; } = typeof(BottomMenu).Assembly.GetType("Tunnor.Game.Screens.Popup.Mine.MineEnterPopup");
 
     /// <summary>Reads the bar's view prototypes (default: the embedded files).</summary>
-    public static Func<string, string?>? prototypeText { get; set; }
+    public static Func<string, string?>? prototypeText => Tunnor.Game.App.GameServices.current.gui.bottomMenuText;
 
     /// <summary>Makes the bottom menu on a node of its own and sets it up; the caller adds the node under its container.</summary>
     public static BottomMenu create(Core core, IMenuServices? services = null)

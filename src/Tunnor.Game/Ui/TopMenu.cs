@@ -44,7 +44,7 @@ public partial class TopMenu : GuiRoot, ITopMenu
     private Game.Managers.EventPassManager? _eventPass;
 
     /// <summary>Reads the bar's view prototype (default: the embedded files).</summary>
-    public static Func<string, string?>? prototypeText { get; set; }
+    public static Func<string, string?>? prototypeText => Tunnor.Game.App.GameServices.current.gui.topMenuText;
 
     /// <summary>Makes the top menu on a node of its own and sets it up; the caller adds the node under its container.</summary>
     public static TopMenu create(Core core, IMenuServices? services = null)

@@ -52,7 +52,7 @@ public static class TimeTracking
     public static List<string>? tracks;
 
     /// <summary>The clock reading in whole seconds (the game's wall clock unless replaced).</summary>
-    public static Func<long> clock = static () => GetTimer.getTotalTime();
+    public static Func<long> clock => Tunnor.Game.App.GameServices.current.time.trackingSeconds;
 
     public static bool tutorialTrackingEnabled { get; set; }
 

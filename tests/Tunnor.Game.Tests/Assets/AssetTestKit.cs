@@ -20,10 +20,10 @@ public abstract class AssetTest : EmbeddedTest
     {
         stage = new Stage(host);
         var made = stage;
-        AssetTextures.registry = () => made.Textures;
-        TextureGenerator.stage = () => made;
+        Tunnor.Game.App.GameServices.current.gui.textureRegistry = () => made.Textures;
+        Tunnor.Game.App.GameServices.current.gui.atlasStage = () => made;
         store = new FolderStore(packaged);
-        Asset.storage = () => store;
+        Tunnor.Game.App.GameServices.current.storage.assetStorage = () => store;
         AssetManager.resetForTests();
         TextureGenerator.resetForTests();
         TextureUtils.resetForTests();
@@ -45,9 +45,9 @@ public abstract class AssetTest : EmbeddedTest
 
     public override void Dispose()
     {
-        Asset.storage = _savedStorage;
-        AssetTextures.registry = _savedRegistry;
-        TextureGenerator.stage = _savedStage;
+        Tunnor.Game.App.GameServices.current.storage.assetStorage = _savedStorage;
+        Tunnor.Game.App.GameServices.current.gui.textureRegistry = _savedRegistry;
+        Tunnor.Game.App.GameServices.current.gui.atlasStage = _savedStage;
         AssetManager.resetForTests();
         TextureGenerator.resetForTests();
         TextureUtils.resetForTests();

@@ -47,7 +47,7 @@ public sealed class MissingPictureTests : AssetTest
     {
         picture("here", 4, 4);
         var plain = new LocalStorageService(packaged);
-        Asset.storage = () => plain;
+        Tunnor.Game.App.GameServices.current.storage.assetStorage = () => plain;
         var m = AssetManager.getInstance();
         var here = m.createImageAsset("here", "here", true)!;
         var gone = m.createImageAsset("gone", "gone", true)!;
@@ -68,7 +68,7 @@ public sealed class MissingPictureTests : AssetTest
     {
         picture("broken", 4, 4);
         var store = new LocalStorageService(packaged, new UnreadableFiles());
-        Asset.storage = () => store;
+        Tunnor.Game.App.GameServices.current.storage.assetStorage = () => store;
         var m = AssetManager.getInstance();
         var broken = m.createImageAsset("broken", "broken", true)!;
         int done = 0;

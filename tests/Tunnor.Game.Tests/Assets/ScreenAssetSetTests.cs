@@ -23,10 +23,10 @@ public sealed class ScreenAssetSetTests : AssetTest
 
     public override void Dispose()
     {
-        ScreenAssetWrapper.useMemoryCleaning = static core => core?.getLoadersManager()?.getConfigMobileLoader()?.useMemoryCleaning() ?? false;
-        CampUpperAssetWrapper.lastRegion = static _ => 0;
-        CampUpperAssetWrapper.isSpecialWeekCampSnow = static _ => false;
-        CampUpperAssetWrapper.isTutorialCampSkinActive = static _ => false;
+        Tunnor.Game.App.GameServices.current.screens.useMemoryCleaning = static core => core?.getLoadersManager()?.getConfigMobileLoader()?.useMemoryCleaning() ?? false;
+        Tunnor.Game.App.GameServices.current.screens.lastRegion = static _ => 0;
+        Tunnor.Game.App.GameServices.current.screens.isSpecialWeekCampSnow = static _ => false;
+        Tunnor.Game.App.GameServices.current.screens.isTutorialCampSkinActive = static _ => false;
         base.Dispose();
     }
 
@@ -135,8 +135,8 @@ public sealed class ScreenAssetSetTests : AssetTest
     {
         put("assets/museum/museum.xml", "<TextureAtlas imagePath=\"museum.png\"><SubTexture name=\"museum_bg\" x=\"0\" y=\"0\" width=\"8\" height=\"4\"/></TextureAtlas>");
         put("assets/museum/museum.png", ServerChannels.ImageAdapterTests.Png(8, 4, (_, _) => 0xffffffff));
-        ScreenAssetWrapper.useMemoryCleaning = _ => cleaning;
-        ScreenAssetWrapper.weakDevice = () => weak;
+        Tunnor.Game.App.GameServices.current.screens.useMemoryCleaning = _ => cleaning;
+        Tunnor.Game.App.GameServices.current.screens.weakDevice = () => weak;
         try
         {
             var set = new MuseumAssetWrapper(null);
@@ -153,7 +153,7 @@ public sealed class ScreenAssetSetTests : AssetTest
         }
         finally
         {
-            ScreenAssetWrapper.weakDevice = static () => SystemUtils.instance.isWeakDevice();
+            Tunnor.Game.App.GameServices.current.screens.weakDevice = static () => SystemUtils.instance.isWeakDevice();
         }
     }
 
@@ -195,9 +195,9 @@ public sealed class ScreenAssetSetTests : AssetTest
     [InlineData(false, 9, false, null, null)]
     public void The_upper_camp_chooses_its_atlas_and_view_by_tutorial_region_and_week(bool tutorial, int region, bool snowWeek, string? atlas, string? view)
     {
-        CampUpperAssetWrapper.isTutorialCampSkinActive = _ => tutorial;
-        CampUpperAssetWrapper.lastRegion = _ => region;
-        CampUpperAssetWrapper.isSpecialWeekCampSnow = _ => snowWeek;
+        Tunnor.Game.App.GameServices.current.screens.isTutorialCampSkinActive = _ => tutorial;
+        Tunnor.Game.App.GameServices.current.screens.lastRegion = _ => region;
+        Tunnor.Game.App.GameServices.current.screens.isSpecialWeekCampSnow = _ => snowWeek;
         var set = new CampUpperAssetWrapper(null);
         Assert.Equal(atlas, set.getAtlasByRegion()?.textureId);
         Assert.Equal(view, set.getCurrentCampResourceId());

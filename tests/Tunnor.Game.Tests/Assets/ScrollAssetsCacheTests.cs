@@ -10,11 +10,11 @@ public sealed class ScrollAssetsCacheTests : AssetTest
 {
     private double _now;
 
-    public ScrollAssetsCacheTests() => ScrollAssetsCache.now = () => _now;
+    public ScrollAssetsCacheTests() => Tunnor.Game.App.GameServices.current.time.scrollCacheSeconds = () => _now;
 
     public override void Dispose()
     {
-        ScrollAssetsCache.now = static () => Client.Utils.TimeUtils.getNowTime() / 1000.0;
+        Tunnor.Game.App.GameServices.current.time.scrollCacheSeconds = static () => Client.Utils.TimeUtils.getNowTime() / 1000.0;
         base.Dispose();
     }
 

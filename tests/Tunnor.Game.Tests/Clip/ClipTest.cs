@@ -17,7 +17,7 @@ public abstract class ClipTest : FoundationTest
     protected ClipTest()
     {
         GClip.resetForTests();
-        RandomUtil.random = static () => 0;
+        Tunnor.Game.App.GameServices.current.random = static () => 0;
         host = HeadlessHost.Create(packaged: FilePaths.FindPackaged());
         stage = new Stage(host);
     }

@@ -72,10 +72,10 @@ public abstract class CommonPopupTest : FrameworkTest
 
     protected CommonPopupTest()
     {
-        PersistentStorageService.storeFactory = name => new PlatformSettingsStore(name, host.Preferences);
+        Tunnor.Game.App.GameServices.current.storage.storeFactory = name => new PlatformSettingsStore(name, host.Preferences);
         PersistentStorageService.instance.reopen();
         StaticNativeExtension.reset();
-        SystemUtil.exitHandler = () => quits.Add("quit");
+        Tunnor.Game.App.GameServices.current.device.exitHandler = () => quits.Add("quit");
         _savedUid = Session.uid;
         Tunnor.Game.Assets.Embedded.EmbeddedData.instance = new Tunnor.Game.Assets.Embedded.EmbeddedData(registerManifest: false);
         core = new PopupTestCore(stage);
@@ -114,8 +114,8 @@ public abstract class CommonPopupTest : FrameworkTest
     {
         core.disposeScene();
         StaticNativeExtension.reset();
-        SystemUtil.exitHandler = null;
-        PersistentStorageService.storeFactory = PersistentStorageService.defaultStore;
+        Tunnor.Game.App.GameServices.current.device.exitHandler = null;
+        Tunnor.Game.App.GameServices.current.storage.storeFactory = PersistentStorageService.defaultStore;
         PersistentStorageService.instance.reopen();
         Session.uid = _savedUid;
         EMBEDDED.SetValue(null, _savedEmbedded);

@@ -149,7 +149,7 @@ public sealed class SettingsPopupTests : CommonPopupTest
     {
         var opened = new List<string>();
         var saved = Tunnor.Game.Client.Utils.Http.GetUrlUtil.opener;
-        Tunnor.Game.Client.Utils.Http.GetUrlUtil.opener = opened.Add;
+        Tunnor.Game.App.GameServices.current.device.urlOpener = opened.Add;
         try
         {
             Assert.Equal(opens, SettingsPopup.openWebUrl(url));
@@ -157,7 +157,7 @@ public sealed class SettingsPopupTests : CommonPopupTest
         }
         finally
         {
-            Tunnor.Game.Client.Utils.Http.GetUrlUtil.opener = saved;
+            Tunnor.Game.App.GameServices.current.device.urlOpener = saved;
         }
     }
 

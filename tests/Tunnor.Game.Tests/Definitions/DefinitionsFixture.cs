@@ -25,15 +25,15 @@ public class DefinitionsFixture : IDisposable
     {
         DefinitionsHost.Files = Files;
         DefinitionsHost.Settings = Settings;
-        DefinitionsHost.LoadDefinitionsFromZipEnabled = () => ZipEnabled;
-        DefinitionsHost.CdnRootSet = static () => true;
-        DefinitionsHost.IsLive = static () => true;
-        DefinitionsHost.Platform = static () => "google";
-        DefinitionsHost.ShowLocalizationKeys = static () => false;
-        DefinitionsHost.CdnVersion = static () => "0";
-        DefinitionsHost.ServerNow = static () => 0;
-        DefinitionsHost.PlayerRandomSeed = static () => 123456;
-        DefinitionsReport.Sink = (level, context, message) => Reports.Add((level, context, message));
+        Tunnor.Game.App.GameServices.current.definitions.LoadDefinitionsFromZipEnabled = () => ZipEnabled;
+        Tunnor.Game.App.GameServices.current.definitions.CdnRootSet = static () => true;
+        Tunnor.Game.App.GameServices.current.definitions.IsLive = static () => true;
+        Tunnor.Game.App.GameServices.current.definitions.Platform = static () => "google";
+        Tunnor.Game.App.GameServices.current.definitions.ShowLocalizationKeys = static () => false;
+        Tunnor.Game.App.GameServices.current.definitions.CdnVersion = static () => "0";
+        Tunnor.Game.App.GameServices.current.definitions.ServerNow = static () => 0;
+        Tunnor.Game.App.GameServices.current.definitions.PlayerRandomSeed = static () => 123456;
+        Tunnor.Game.App.GameServices.current.definitions.ReportSink = (level, context, message) => Reports.Add((level, context, message));
         DefinitionLoaderCSVBaseClass.resetRunState();
         LoadersManager.resetArchive();
         LocalizationManager.resetAll();
@@ -60,17 +60,17 @@ public class DefinitionsFixture : IDisposable
 
     public virtual void Dispose()
     {
-        DefinitionsReport.Sink = null;
+        Tunnor.Game.App.GameServices.current.definitions.ReportSink = null;
         DefinitionsHost.Files = new MemoryDefinitionFileStore();
         DefinitionsHost.Settings = new MemoryDefinitionSettings();
-        DefinitionsHost.LoadDefinitionsFromZipEnabled = _zip;
-        DefinitionsHost.CdnRootSet = _cdn;
-        DefinitionsHost.IsLive = _live;
-        DefinitionsHost.Platform = _platform;
-        DefinitionsHost.ShowLocalizationKeys = _keys;
-        DefinitionsHost.CdnVersion = _cdnVersion;
-        DefinitionsHost.ServerNow = _serverNow;
-        DefinitionsHost.PlayerRandomSeed = _seed;
+        Tunnor.Game.App.GameServices.current.definitions.LoadDefinitionsFromZipEnabled = _zip;
+        Tunnor.Game.App.GameServices.current.definitions.CdnRootSet = _cdn;
+        Tunnor.Game.App.GameServices.current.definitions.IsLive = _live;
+        Tunnor.Game.App.GameServices.current.definitions.Platform = _platform;
+        Tunnor.Game.App.GameServices.current.definitions.ShowLocalizationKeys = _keys;
+        Tunnor.Game.App.GameServices.current.definitions.CdnVersion = _cdnVersion;
+        Tunnor.Game.App.GameServices.current.definitions.ServerNow = _serverNow;
+        Tunnor.Game.App.GameServices.current.definitions.PlayerRandomSeed = _seed;
         LoadersManager.resetArchive();
         LocalizationManager.resetAll();
         GC.SuppressFinalize(this);

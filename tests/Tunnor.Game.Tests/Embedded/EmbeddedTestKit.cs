@@ -55,11 +55,11 @@ public abstract class EmbeddedTest : FoundationTest
         Directory.CreateDirectory(packaged);
         host = HeadlessHost.Create(packaged: packaged);
         host.OnUpdate.Add(ms => IdTimer.processTick(ms));
-        FFileLoader.applicationDirectory = () => packaged;
+        Tunnor.Game.App.GameServices.current.storage.applicationDirectory = () => packaged;
         EmbeddedDataLoader.resetForTests();
         ManualFileLoader.started.Clear();
         ResourceService.instance = new ResourceService();
-        PackageLoader.createFileLoader = PackageLoader.defaultFileLoader;
+        Tunnor.Game.App.GameServices.current.storage.createFileLoader = PackageLoader.defaultFileLoader;
     }
 
     public static string repoContent => Path.Combine(GameCore.MemoryStartFiles.FindRepo(), "content");
@@ -77,9 +77,9 @@ public abstract class EmbeddedTest : FoundationTest
 
     public override void Dispose()
     {
-        FFileLoader.applicationDirectory = FFileLoader.defaultApplicationDirectory;
+        Tunnor.Game.App.GameServices.current.storage.applicationDirectory = FFileLoader.defaultApplicationDirectory;
         // a test that hands the packages to hand-driven loaders must not leave them to the next test, whose packages would never load
-        PackageLoader.createFileLoader = PackageLoader.defaultFileLoader;
+        Tunnor.Game.App.GameServices.current.storage.createFileLoader = PackageLoader.defaultFileLoader;
         EmbeddedDataLoader.resetForTests();
         EmbeddedData.instance = new EmbeddedData(registerManifest: false);
         ResourceService.instance = new ResourceService();

@@ -84,12 +84,12 @@ public class FacadeTests : FoundationTest
         PersistentStorage.resetForTests();
         Image.resetForTests();
         HttpRequest.resetForTests();
-        SystemUtil.createDefaultCapabilities = () => _caps;
+        Tunnor.Game.App.GameServices.current.device.createDefaultCapabilities = () => _caps;
     }
 
     public override void Dispose()
     {
-        SystemUtil.createDefaultCapabilities = static () => new DefaultCapabilities();
+        Tunnor.Game.App.GameServices.current.device.createDefaultCapabilities = static () => new DefaultCapabilities();
         Capabilities.resetForTests();
         SystemUtils.resetForTests();
         PersistentStorage.resetForTests();

@@ -60,9 +60,9 @@ public class GameHelperGuiTests : FoundationTest
         _stage = new Stage(_host);
         _stage.Tweens.Pooling = false;
         var made = _stage;
-        GameHelper.textureLookup = id => made.Textures.Get(id);
+        Tunnor.Game.App.GameServices.current.gui.textureLookup = id => made.Textures.Get(id);
         GameHelper.tweenEngine = made.Tweens;
-        GameHelper.embeddedText = path =>
+        Tunnor.Game.App.GameServices.current.gui.embeddedText = path =>
         {
             _embeddedReads++;
             return _embedded.GetValueOrDefault(path);
@@ -76,8 +76,8 @@ public class GameHelperGuiTests : FoundationTest
     public override void Dispose()
     {
         GuiElement.TextModelHook = _savedHook;
-        GameHelper.embeddedText = null;
-        GameHelper.textureLookup = null;
+        Tunnor.Game.App.GameServices.current.gui.embeddedText = null;
+        Tunnor.Game.App.GameServices.current.gui.textureLookup = null;
         GameHelper.tweenEngine = null;
         GameHelper.dispose();
         _stage?.Dispose();

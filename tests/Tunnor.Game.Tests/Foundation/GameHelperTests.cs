@@ -23,8 +23,8 @@ public class GameHelperTests : FoundationTest
     public override void Dispose()
     {
         CultureInfo.CurrentCulture = _saved;
-        GameHelper.translate = _translate;
-        GameHelper.urlOpener = null;
+        Tunnor.Game.App.GameServices.current.gui.translate = _translate;
+        Tunnor.Game.App.GameServices.current.gui.urlOpener = null;
         GameHelper.dispose();
         base.Dispose();
     }
@@ -87,7 +87,7 @@ public class GameHelperTests : FoundationTest
     [Fact]
     public void Handle_long_text_cuts_and_warns_once_per_id()
     {
-        GameHelper.translate = id => id == "MOB1" ? new string('x', 20) : null;
+        Tunnor.Game.App.GameServices.current.gui.translate = id => id == "MOB1" ? new string('x', 20) : null;
         Config.BUILD_TYPE = Config.BUILD_TYPE_DEV;
         try
         {
@@ -137,7 +137,7 @@ public class GameHelperTests : FoundationTest
     public void Mailto_escapes_blanks_as_percent20()
     {
         string? opened = null;
-        GameHelper.urlOpener = u => opened = u;
+        Tunnor.Game.App.GameServices.current.gui.urlOpener = u => opened = u;
         GameHelper.mailto("help@game.test", "Hi there", "a+b");
         Assert.Equal("mailto:help@game.test?subject=Hi%20there&body=a%2Bb", opened);
         Assert.Equal("opening mailto: " + opened, Assert.Single(collector.infos));

@@ -12,7 +12,8 @@ namespace Tunnor.Game.Tests.Foundation;
 /// and the game's pending timers are dropped.
 /// Tests outside the serial collections run in parallel and change no process-wide state, so nothing is reset after
 /// them: a reset then would pull the host and the framework's defaults from under the tests running beside them.
-/// A parallel test that leaves an engine host or a game core behind fails.
+/// A parallel test that leaves an engine host or a game core behind fails. The game's services follow the host a test
+/// makes next (a shell a test attached made its own over its host).
 /// </summary>
 [AttributeUsage(AttributeTargets.Assembly | AttributeTargets.Class | AttributeTargets.Method)]
 public sealed class PlatformStateResetAttribute : BeforeAfterTestAttribute
@@ -46,6 +47,7 @@ public sealed class PlatformStateResetAttribute : BeforeAfterTestAttribute
         // a timer or next-frame call a test's core left behind must not fire in the next test
         Tunnor.Game.Client.Utils.Timer.IdTimer.resetForTests();
         Tunnor.Game.Client.Utils.TimeUtils.resetForTests();
+        followNextHost();
         // a started core sets the A/B switches from its player
         Tunnor.Game.Tests.Marketing.ABTestSwitchesTests.resetSwitches();
     }
@@ -74,4 +76,12 @@ public sealed class PlatformStateResetAttribute : BeforeAfterTestAttribute
                     names.Add(name);
         return names;
     }
+
+    /// <summary>
+    /// Tests that make a host without starting the shell run the game on it: the services ask for the last host made,
+    /// keeping the fakes a test handed in.
+    /// </summary>
+    [System.Runtime.CompilerServices.ModuleInitializer]
+    internal static void followNextHost() =>
+        Tunnor.Game.App.GameServices.current = Tunnor.Game.App.GameServices.current.following(static () => EngineHost.Current);
 }

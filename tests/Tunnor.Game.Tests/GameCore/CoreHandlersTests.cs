@@ -34,7 +34,7 @@ public class CoreHandlersTests : CoreTest
 
     public CoreHandlersTests()
     {
-        Core.dataManagerFactory = c => new RecordingDataManager(CoreDataManagerHost.of(c));
+        Tunnor.Game.App.GameServices.current.factories.dataManagerFactory = c => new RecordingDataManager(CoreDataManagerHost.of(c));
         _onEvent = (action, data) => _events.Add((action, data));
         DWHEvents.onEvent.Add(_onEvent);
     }
@@ -43,7 +43,7 @@ public class CoreHandlersTests : CoreTest
     {
         DWHEvents.onEvent.Remove(_onEvent);
         StaticNativeExtension.reset();
-        Tunnor.Game.Utils.Device.SystemUtil.createDefaultCapabilities = static () => new Tunnor.Game.Client.Utils.Device.DefaultCapabilities();
+        Tunnor.Game.App.GameServices.current.device.createDefaultCapabilities = static () => new Tunnor.Game.Client.Utils.Device.DefaultCapabilities();
         Tunnor.Game.Client.Utils.Device.Capabilities.resetForTests();
         Tunnor.Game.Utils.Device.SystemUtils.resetForTests();
         base.Dispose();
@@ -105,7 +105,7 @@ public class CoreHandlersTests : CoreTest
     {
         var box = new RateBox();
         StaticNativeExtension.instance.setRateBoxExtension(box);
-        Core.inappUpdate = () => 1;
+        Tunnor.Game.App.GameServices.current.factories.inappUpdate = () => 1;
         start();
         core.errorNewClientVersion();
         var view = core.getErrorView()!;
@@ -127,7 +127,7 @@ public class CoreHandlersTests : CoreTest
             Config.PLATFORM = platform == "ios" ? Config.PLATFORM_APPLE : Config.PLATFORM_GOOGLE;
             Tunnor.Game.Client.Utils.Device.Capabilities.resetForTests();
             Tunnor.Game.Utils.Device.SystemUtils.resetForTests();
-            Tunnor.Game.Utils.Device.SystemUtil.createDefaultCapabilities = () => new AdCaps(id, tracking);
+            Tunnor.Game.App.GameServices.current.device.createDefaultCapabilities = () => new AdCaps(id, tracking);
             start();
             _events.Clear();
             core.getAdvertisingID();
@@ -221,7 +221,7 @@ public class CoreHandlersTests : CoreTest
         tables.load(() => loaded = true);
         definitions.Files.runPending();
         Assert.True(loaded);
-        Core.loadersManagerFactory = _ => tables;
+        Tunnor.Game.App.GameServices.current.factories.loadersManagerFactory = _ => tables;
         start();
         Assert.Same(tables, core.getLoadersManager());
         var confirmed = new List<int>();

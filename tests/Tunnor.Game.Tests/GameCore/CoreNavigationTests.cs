@@ -127,7 +127,7 @@ public class CoreNavigationTests : CoreTest
     [Fact]
     public void The_last_mine_and_region_come_from_the_data_manager()
     {
-        Core.dataManagerFactory = c => { var dm = (Backend.DataManager)Core.DefaultDataManager(c); dm.setLastMine(12); dm.setLastRegion(4); return dm; };
+        Tunnor.Game.App.GameServices.current.factories.dataManagerFactory = c => { var dm = (Backend.DataManager)Core.DefaultDataManager(c); dm.setLastMine(12); dm.setLastRegion(4); return dm; };
         start(untilLogin: false);
         host.RunUntil(() => shell.core?.getDataManager() != null, 200, 16);
         Assert.Equal((12, 4), (shell.getLastMine(), shell.getLastRegion()));
@@ -171,13 +171,13 @@ public class CoreNavigationTests : CoreTest
         {
             Tunnor.Game.Client.Utils.Device.Capabilities.resetForTests();
             Tunnor.Game.Utils.Device.SystemUtils.resetForTests();
-            Tunnor.Game.Utils.Device.SystemUtil.createDefaultCapabilities = () => new DeviceCaps(memory);
+            Tunnor.Game.App.GameServices.current.device.createDefaultCapabilities = () => new DeviceCaps(memory);
             start(untilLogin: false);
             Assert.Equal((level, textureLimit), (host.Quality.Level, host.Quality.TextureLimit));
         }
         finally
         {
-            Tunnor.Game.Utils.Device.SystemUtil.createDefaultCapabilities = saved;
+            Tunnor.Game.App.GameServices.current.device.createDefaultCapabilities = saved;
             Tunnor.Game.Client.Utils.Device.Capabilities.resetForTests();
             Tunnor.Game.Utils.Device.SystemUtils.resetForTests();
         }
@@ -222,7 +222,7 @@ public class CoreNavigationTests : CoreTest
     public void A_new_client_version_shows_the_update_button_only_with_in_app_update(int inapp, bool button)
     {
         start();
-        Core.inappUpdate = () => inapp;
+        Tunnor.Game.App.GameServices.current.factories.inappUpdate = () => inapp;
         core.errorNewClientVersion();
         Assert.Equal(button, core.getErrorView()!.buttonVisible);
         Assert.Equal(new[] { "popup_quest", "update_pic" }, core.getErrorView()!.pictures);

@@ -15,15 +15,15 @@ public sealed class CorePaymentsTests : CoreTest
 
     public CorePaymentsTests()
     {
-        Core.dataManagerFactory = c => new DataManager(CoreDataManagerHost.of(c));
-        Core.packManagerFactory = _ => packs;
+        Tunnor.Game.App.GameServices.current.factories.dataManagerFactory = c => new DataManager(CoreDataManagerHost.of(c));
+        Tunnor.Game.App.GameServices.current.factories.packManagerFactory = _ => packs;
         Tunnor.Game.Sounds.SoundManager.setAssetFactory(new Tunnor.Game.Tests.Sounds.FakeSoundFactory());
     }
 
     public override void Dispose()
     {
         _definitions?.Dispose();
-        Core.packManagerFactory = Core.defaultPackManager;
+        Tunnor.Game.App.GameServices.current.factories.packManagerFactory = Core.defaultPackManager;
         Tunnor.Game.Sounds.SoundManager.setAssetFactory(null);
         base.Dispose();
     }
@@ -67,7 +67,7 @@ public sealed class CorePaymentsTests : CoreTest
         tables.load(() => loaded = true);
         definitions.Files.runPending();
         Assert.True(loaded);
-        Core.loadersManagerFactory = _ => tables;
+        Tunnor.Game.App.GameServices.current.factories.loadersManagerFactory = _ => tables;
         start();
         ((DataManager)core.getDataManager()!).generatorReply(profile);
         frames(1);

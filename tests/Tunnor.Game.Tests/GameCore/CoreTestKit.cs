@@ -145,10 +145,10 @@ public abstract class CoreTest : FoundationTest
     protected CoreTest()
     {
         resetProcess();
-        Core.embeddedAssetsFactory = () => startFiles;
-        Core.dataManagerFactory = _ => { var dm = new PendingDataManager(); dataManagers.Add(dm); return dm; };
-        Core.loginManagerFactory = _ => new PendingLoginManager();
-        Core.loadersManagerFactory = _ => null;
+        Tunnor.Game.App.GameServices.current.factories.embeddedAssetsFactory = () => startFiles;
+        Tunnor.Game.App.GameServices.current.factories.dataManagerFactory = _ => { var dm = new PendingDataManager(); dataManagers.Add(dm); return dm; };
+        Tunnor.Game.App.GameServices.current.factories.loginManagerFactory = _ => new PendingLoginManager();
+        Tunnor.Game.App.GameServices.current.factories.loadersManagerFactory = _ => null;
     }
 
     private static void resetProcess()
@@ -157,8 +157,8 @@ public abstract class CoreTest : FoundationTest
         ShellTunnor.installPlatformClasses = false;
         Tunnor.Game.Utils.Device.SystemUtils.resetForTests();
         if (Tunnor.Game.Client.Utils.Device.Capabilities.instance == null) _ = Tunnor.Game.Utils.Device.SystemUtils.instance;
-        Tunnor.Game.Utils.Device.SystemUtil.screenSize = null;
-        Tunnor.Game.Utils.Device.SystemUtil.exitHandler = null;
+        Tunnor.Game.App.GameServices.current.device.screenSize = null;
+        Tunnor.Game.App.GameServices.current.device.exitHandler = null;
         Core.resetForTests();
         Tunnor.Game.Assets.AssetManager.resetForTests();
         Tunnor.Game.Assets.AssetManager.getInstance().skipStartupPackagesForTests();

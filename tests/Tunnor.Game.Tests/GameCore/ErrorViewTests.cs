@@ -8,7 +8,7 @@ public class ErrorViewTests : CoreTest
     [Fact]
     public void The_indicator_shows_while_the_queue_fails_and_hides_on_the_next_reply()
     {
-        Core.dataManagerFactory = Core.DefaultDataManager;
+        Tunnor.Game.App.GameServices.current.factories.dataManagerFactory = Core.DefaultDataManager;
         start(untilLogin: false);
         host.RunUntil(() => shell.core?.getDataManager() != null, 200, 16);
         var core = shell.core!;

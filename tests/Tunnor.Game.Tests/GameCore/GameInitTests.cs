@@ -19,7 +19,7 @@ public class GameInitTests : CoreTest
 
     public GameInitTests()
     {
-        Core.dataManagerFactory = c => new DataManager(CoreDataManagerHost.of(c));
+        Tunnor.Game.App.GameServices.current.factories.dataManagerFactory = c => new DataManager(CoreDataManagerHost.of(c));
         Tunnor.Game.Sounds.SoundManager.setAssetFactory(new Tunnor.Game.Tests.Sounds.FakeSoundFactory());
     }
 
@@ -28,7 +28,7 @@ public class GameInitTests : CoreTest
     {
         Tunnor.Game.Client.Utils.Device.Capabilities.resetForTests();
         SystemUtils.resetForTests();
-        SystemUtil.createDefaultCapabilities = () => new WeakCaps(weak);
+        Tunnor.Game.App.GameServices.current.device.createDefaultCapabilities = () => new WeakCaps(weak);
         start();
         var profile = new JsonObject { ["access"] = access, ["tutorial_def_id"] = tutorialId, ["loc_id"] = 1, ["region"] = 1, ["level"] = 1 };
         ((DataManager)core.getDataManager()!).generatorReply(profile);
@@ -37,7 +37,7 @@ public class GameInitTests : CoreTest
 
     public override void Dispose()
     {
-        SystemUtil.createDefaultCapabilities = _savedCaps;
+        Tunnor.Game.App.GameServices.current.device.createDefaultCapabilities = _savedCaps;
         Tunnor.Game.Sounds.SoundManager.setAssetFactory(null);
         Tunnor.Game.Client.Utils.Device.Capabilities.resetForTests();
         SystemUtils.resetForTests();
@@ -87,7 +87,7 @@ public class GameInitTests : CoreTest
     [Fact]
     public void The_last_stage_makes_the_interface_and_popup_decal_layers_that_name_their_drops_through_the_tables()
     {
-        Core.loadersManagerFactory = static _ => new LoadersManager();
+        Tunnor.Game.App.GameServices.current.factories.loadersManagerFactory = static _ => new LoadersManager();
         startWithProfile(1);
         core.initializeGame();
         frames(8);
@@ -98,14 +98,14 @@ public class GameInitTests : CoreTest
         Assert.NotNull(ui.spriteDecalPool);
         Assert.Same(ui, ((Tunnor.Game.Video.IVideoCore)core).getDecalManagerUI());
         var showKeys = Tunnor.Game.Backend.Loaders.DefinitionsHost.ShowLocalizationKeys;
-        Tunnor.Game.Backend.Loaders.DefinitionsHost.ShowLocalizationKeys = static () => true;
+        Tunnor.Game.App.GameServices.current.definitions.ShowLocalizationKeys = static () => true;
         try
         {
             // experience and energy have fixed name keys
             Assert.Equal("GUI0064", ui.itemName(new Tunnor.Game.Game.Custom.LootItem(1, "system", 3)));
             Assert.Equal("GUI0065", popup.itemName(new Tunnor.Game.Game.Custom.LootItem(2, "system", 3)));
         }
-        finally { Tunnor.Game.Backend.Loaders.DefinitionsHost.ShowLocalizationKeys = showKeys; }
+        finally { Tunnor.Game.App.GameServices.current.definitions.ShowLocalizationKeys = showKeys; }
     }
 
     [Fact]

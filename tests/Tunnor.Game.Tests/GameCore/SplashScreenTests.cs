@@ -24,7 +24,7 @@ public class SplashScreenTests
             host.Frames(10, 16);
             Assert.Equal(1f, picture.Alpha);
 
-            Tunnor.Game.Shell.Tools.Tools.splashScreenHider = KorvantaSplashScreen.Hide;
+            Tunnor.Game.App.GameServices.current.gui.splashScreenHider = KorvantaSplashScreen.Hide;
             Tunnor.Game.Shell.Tools.Tools.hideSplashScreen();
             host.Frames(25, 16); // 400 ms
             Assert.InRange(picture.Alpha, 0.45f, 0.55f);
@@ -38,7 +38,7 @@ public class SplashScreenTests
         }
         finally
         {
-            Tunnor.Game.Shell.Tools.Tools.splashScreenHider = null;
+            Tunnor.Game.App.GameServices.current.gui.splashScreenHider = null;
             if (!node.IsDisposed) node.Dispose();
         }
     }

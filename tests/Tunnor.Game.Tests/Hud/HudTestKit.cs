@@ -58,8 +58,8 @@ public abstract class HudTest : FrameworkTest
     {
         string content = Path.Combine(GameCore.MemoryStartFiles.FindRepo(), "content");
         string? read(string path) => File.Exists(Path.Combine(content, path)) ? File.ReadAllText(Path.Combine(content, path)) : null;
-        TopMenu.prototypeText = read;
-        BottomMenu.prototypeText = read;
+        Tunnor.Game.App.GameServices.current.gui.topMenuText = read;
+        Tunnor.Game.App.GameServices.current.gui.bottomMenuText = read;
         ServerTime.timeStamp = NOW;
         ServerTime.lastTime = 5_000;
         defs.xp[12] = 5000;
@@ -91,8 +91,8 @@ public abstract class HudTest : FrameworkTest
     public override void Dispose()
     {
         _core?.disposeScene();
-        TopMenu.prototypeText = null;
-        BottomMenu.prototypeText = null;
+        Tunnor.Game.App.GameServices.current.gui.topMenuText = null;
+        Tunnor.Game.App.GameServices.current.gui.bottomMenuText = null;
         ServerTime.timeStamp = 0;
         ServerTime.lastTime = 0;
         base.Dispose();

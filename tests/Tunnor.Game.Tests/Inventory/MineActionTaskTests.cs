@@ -92,7 +92,7 @@ public class MineActionTaskTests : FoundationTest
     {
         var saved = DataManager.videoRewardIdSource;
         var asked = new List<string>();
-        DataManager.videoRewardIdSource = (p, seed) => { asked.Add(p + ":" + seed); return available ? ("v42", 6) : null; };
+        Tunnor.Game.App.GameServices.current.factories.videoRewardIdSource = (p, seed) => { asked.Add(p + ":" + seed); return available ? ("v42", 6) : null; };
         try
         {
             var dm = new CapturingDataManager();
@@ -114,7 +114,7 @@ public class MineActionTaskTests : FoundationTest
         }
         finally
         {
-            DataManager.videoRewardIdSource = saved;
+            Tunnor.Game.App.GameServices.current.factories.videoRewardIdSource = saved;
         }
     }
 }

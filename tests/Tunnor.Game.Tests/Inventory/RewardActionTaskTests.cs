@@ -19,12 +19,12 @@ public class RewardActionTaskTests : FoundationTest
 
     public override void Dispose()
     {
-        DataManager.videoRewardIdSource = _saved;
+        Tunnor.Game.App.GameServices.current.factories.videoRewardIdSource = _saved;
         base.Dispose();
     }
 
     private void videos(bool available) =>
-        DataManager.videoRewardIdSource = (placement, seed) => { asked.Add(placement + ":" + seed); return available ? ("g77", 3) : null; };
+        Tunnor.Game.App.GameServices.current.factories.videoRewardIdSource = (placement, seed) => { asked.Add(placement + ":" + seed); return available ? ("g77", 3) : null; };
 
     private static readonly Dictionary<string, Action<DataManager>> calls = new()
     {

@@ -28,14 +28,14 @@ public sealed class ChinaDownloadGateTests : CommonPopupTest
     public ChinaDownloadGateTests()
     {
         UserAgreementManager.instance = new UserAgreementManager();
-        LoginScreenManager.serverApi = () => _server;
+        Tunnor.Game.App.GameServices.current.net.loginServerApi = () => _server;
         core.downloadGate = true;
     }
 
     public override void Dispose()
     {
         UserAgreementManager.instance = _savedAgreements;
-        LoginScreenManager.serverApi = _savedApi;
+        Tunnor.Game.App.GameServices.current.net.loginServerApi = _savedApi;
         base.Dispose();
     }
 

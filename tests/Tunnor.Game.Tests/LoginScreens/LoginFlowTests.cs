@@ -29,7 +29,7 @@ public sealed class LoginFlowTests : DataManagerTest
     public override void Dispose()
     {
         _screens.dispose();
-        ChinaLoginPopup.today = static () => DateTime.Today;
+        Tunnor.Game.App.GameServices.current.time.today = static () => DateTime.Today;
         LocalizationManager.setLang(_lang);
         base.Dispose();
     }
@@ -145,7 +145,7 @@ public sealed class LoginFlowTests : DataManagerTest
     {
         now = new DateTime(2026, 1, 1, 12, 0, 0, DateTimeKind.Utc);
         guestLogin();
-        ChinaLoginPopup.today = () => now.Date.AddDays(clientDaysAhead);
+        Tunnor.Game.App.GameServices.current.time.today = () => now.Date.AddDays(clientDaysAhead);
         int? bonus = null;
         _screens.createChinaLoginScreen(3, b => bonus = b);
         var popup = Assert.IsType<ChinaLoginPopup>(open());

@@ -12,7 +12,7 @@ public sealed class LoginRulesTests : FoundationTest
 {
     public override void Dispose()
     {
-        ChinaLoginPopup.today = static () => DateTime.Today;
+        Tunnor.Game.App.GameServices.current.time.today = static () => DateTime.Today;
         base.Dispose();
     }
 
@@ -31,7 +31,7 @@ public sealed class LoginRulesTests : FoundationTest
     [InlineData("11010519491231002Y", false)]
     public void Identity_number_check(string id, bool valid)
     {
-        ChinaLoginPopup.today = static () => new DateTime(2025, 12, 20);
+        Tunnor.Game.App.GameServices.current.time.today = static () => new DateTime(2025, 12, 20);
         Assert.Equal(valid, ChinaLoginPopup.checkChineseID(id));
     }
 
@@ -43,7 +43,7 @@ public sealed class LoginRulesTests : FoundationTest
     [InlineData("110105194902300012", 2025, 1, 1, -1)]
     public void Age_counts_completed_calendar_years(string id, int y, int m, int d, int age)
     {
-        ChinaLoginPopup.today = () => new DateTime(y, m, d);
+        Tunnor.Game.App.GameServices.current.time.today = () => new DateTime(y, m, d);
         Assert.Equal(age, ChinaLoginPopup.getAgeFromIDchinaID(id));
     }
 

@@ -25,7 +25,7 @@ public sealed class MarketingStartTests : CoreTest
     {
         // a player who accepted the additional download reaches the camp without the download popup
         Tunnor.Game.Backend.UserAgreement.UserAgreementManager.instance = new() { acceptedDownload = true };
-        Core.dataManagerFactory = c => new DataManager(CoreDataManagerHost.of(c));
+        Tunnor.Game.App.GameServices.current.factories.dataManagerFactory = c => new DataManager(CoreDataManagerHost.of(c));
         Tunnor.Game.Sounds.SoundManager.setAssetFactory(new Tunnor.Game.Tests.Sounds.FakeSoundFactory());
     }
 

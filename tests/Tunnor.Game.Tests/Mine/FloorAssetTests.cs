@@ -10,7 +10,7 @@ public sealed class FloorAssetTests : MineTest
 
     public override void Dispose()
     {
-        Asset.storage = _savedStorage;
+        Tunnor.Game.App.GameServices.current.storage.assetStorage = _savedStorage;
         AssetManager.resetForTests();
         base.Dispose();
     }
@@ -42,7 +42,7 @@ public sealed class FloorAssetTests : MineTest
     private void noPictures()
     {
         var store = new EmptyStore();
-        Asset.storage = () => store;
+        Tunnor.Game.App.GameServices.current.storage.assetStorage = () => store;
     }
 
     [Theory]

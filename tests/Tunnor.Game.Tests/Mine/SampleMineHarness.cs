@@ -102,12 +102,12 @@ public sealed class SampleMineHarness : IDisposable
     {
         EmbeddedData.instance = _embedded;
         DefinitionsHost.Files = _files;
-        DefinitionsHost.Platform = _platform;
-        MineTile.textures = static () => AssetTextures.registry();
-        MineTile.playerEnergy = static () => int.MaxValue;
+        Tunnor.Game.App.GameServices.current.definitions.Platform = _platform;
+        Tunnor.Game.App.GameServices.current.gui.mineTextures = static () => AssetTextures.registry();
+        Tunnor.Game.App.GameServices.current.gui.playerEnergy = static () => int.MaxValue;
         MineRenderer.dragEnabled = true;
-        AssetTextures.registry = static () => Tunnor.Game.App.Core.instance?.stage?.Textures;
-        TextureGenerator.stage = static () => Tunnor.Game.App.Core.instance?.stage;
+        Tunnor.Game.App.GameServices.current.gui.textureRegistry = static () => Tunnor.Game.App.Core.instance?.stage?.Textures;
+        Tunnor.Game.App.GameServices.current.gui.atlasStage = static () => Tunnor.Game.App.Core.instance?.stage;
         AssetManager.resetForTests();
         if (_screenStarted) Tunnor.Game.App.Core.instance = null;
         Stage.Dispose();

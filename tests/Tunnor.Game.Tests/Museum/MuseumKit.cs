@@ -32,7 +32,7 @@ public abstract class MuseumKit : Tunnor.Game.Tests.ScreenFramework.FrameworkTes
 
     public override void Dispose()
     {
-        BulkAssetLoader.storage = _savedStorage;
+        Tunnor.Game.App.GameServices.current.storage.bulkAssetStorage = _savedStorage;
         SPINELoader.resetForTests();
         base.Dispose();
     }

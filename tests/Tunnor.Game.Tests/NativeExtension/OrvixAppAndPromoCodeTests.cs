@@ -47,7 +47,7 @@ public class OrvixAppAndPromoCodeTests : ServiceTest
 
         var before = SystemUtil.exitHandler;
         int quits = 0;
-        SystemUtil.exitHandler = () => quits++;
+        Tunnor.Game.App.GameServices.current.device.exitHandler = () => quits++;
         try
         {
             app.exitApplication();
@@ -55,7 +55,7 @@ public class OrvixAppAndPromoCodeTests : ServiceTest
         }
         finally
         {
-            SystemUtil.exitHandler = before;
+            Tunnor.Game.App.GameServices.current.device.exitHandler = before;
         }
     }
 

@@ -16,14 +16,14 @@ public class RateBoxAndOfferWallTests : ServiceTest, IDisposable
 
     public RateBoxAndOfferWallTests()
     {
-        GetUrlUtil.opener = _opened.Add;
+        Tunnor.Game.App.GameServices.current.device.urlOpener = _opened.Add;
         _onEvent = (n, f) => _events.Add((n, f));
         DWHEvents.onEvent.Add(_onEvent);
     }
 
     void IDisposable.Dispose()
     {
-        GetUrlUtil.opener = null;
+        Tunnor.Game.App.GameServices.current.device.urlOpener = null;
         DWHEvents.onEvent.Remove(_onEvent);
         Capabilities.resetForTests();
         Dispose();

@@ -13,11 +13,11 @@ public sealed class NewsPopupTests : CommonPopupTest
     private readonly List<string> _opened = new();
     private readonly Action<string>? _savedOpener = GetUrlUtil.opener;
 
-    public NewsPopupTests() => GetUrlUtil.opener = _opened.Add;
+    public NewsPopupTests() => Tunnor.Game.App.GameServices.current.device.urlOpener = _opened.Add;
 
     public override void Dispose()
     {
-        GetUrlUtil.opener = _savedOpener;
+        Tunnor.Game.App.GameServices.current.device.urlOpener = _savedOpener;
         base.Dispose();
     }
 

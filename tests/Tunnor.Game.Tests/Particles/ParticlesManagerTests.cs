@@ -14,14 +14,14 @@ public sealed class ParticlesManagerTests : AssetTest
 
     public ParticlesManagerTests()
     {
-        ParticlesInstance.storage = () => store;
+        Tunnor.Game.App.GameServices.current.storage.particleStorage = () => store;
         put(PATH + "sparkles.xml", "<particle_system texture=\"@spark.png\" emit=\"true\" emission=\"10\" energy=\"1\"/>");
         put(PATH + "spark.png", ServerChannels.ImageAdapterTests.Png(4, 4, (_, _) => 0xffffffff));
     }
 
     public override void Dispose()
     {
-        ParticlesInstance.storage = _saved;
+        Tunnor.Game.App.GameServices.current.storage.particleStorage = _saved;
         base.Dispose();
     }
 

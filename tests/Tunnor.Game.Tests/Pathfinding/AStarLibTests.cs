@@ -227,7 +227,7 @@ public class AStarLibTests
             for (int y = 0; y < height; y++)
                 if (random.Next(100) < blocked) write(x, y, 1 + random.Next(40));
         var saved = AStarLib.ghostWalk;
-        AStarLib.ghostWalk = () => ghost;
+        Tunnor.Game.App.GameServices.current.screens.ghostWalk = () => ghost;
         int found = 0;
         try
         {
@@ -247,7 +247,7 @@ public class AStarLibTests
         }
         finally
         {
-            AStarLib.ghostWalk = saved;
+            Tunnor.Game.App.GameServices.current.screens.ghostWalk = saved;
         }
         // The grids are open enough that most searches find a walk.
         Assert.InRange(found, 20, 400);

@@ -126,7 +126,7 @@ public sealed class PaymentPingAndLockTests : FoundationTest
     {
         var store = new MemoryStore();
         var settings = new PersistentStorageService();
-        PersistentStorageService.storeFactory = _ => store;
+        Tunnor.Game.App.GameServices.current.storage.storeFactory = _ => store;
         try
         {
             ServerTime.timeStamp = 1000.7;
@@ -142,7 +142,7 @@ public sealed class PaymentPingAndLockTests : FoundationTest
         }
         finally
         {
-            PersistentStorageService.storeFactory = PersistentStorageService.defaultStore;
+            Tunnor.Game.App.GameServices.current.storage.storeFactory = PersistentStorageService.defaultStore;
             PersistentStorageService.instance.reopen();
         }
     }

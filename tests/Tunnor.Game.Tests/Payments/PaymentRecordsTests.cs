@@ -90,7 +90,7 @@ public sealed class PaymentRecordsTests : FoundationTest
     {
         var lines = new List<string>();
         var saved = TraceLogger.console;
-        TraceLogger.console = lines.Add;
+        Tunnor.Game.App.GameServices.current.net.billingLog = lines.Add;
         try
         {
             var trace = new TraceLogger("IapZPSBase");
@@ -101,7 +101,7 @@ public sealed class PaymentRecordsTests : FoundationTest
         }
         finally
         {
-            TraceLogger.console = saved;
+            Tunnor.Game.App.GameServices.current.net.billingLog = saved;
         }
         new PaymentLogger().info("fetch {0}", new object?[] { 3 });
         var w = Assert.Single(collector.warnings);

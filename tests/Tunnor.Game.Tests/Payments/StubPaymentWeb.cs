@@ -21,7 +21,7 @@ public sealed class StubPaymentWeb : IDisposable
     public StubPaymentWeb()
     {
         _web = new WebService(host.Dispatcher, new Handler(this));
-        HttpRequest.webService = () => _web;
+        Tunnor.Game.App.GameServices.current.net.webService = () => _web;
     }
 
     /// <summary>Queues a reply; a null body never answers (the request hangs until cancelled).</summary>
@@ -41,7 +41,7 @@ public sealed class StubPaymentWeb : IDisposable
 
     public void Dispose()
     {
-        HttpRequest.webService = static () => Tunnor.Platform.Host.EngineHost.Current?.Web;
+        Tunnor.Game.App.GameServices.current.net.webService = static () => Tunnor.Platform.Host.EngineHost.Current?.Web;
         _web.Dispose();
         host.Dispose();
     }

@@ -46,14 +46,14 @@ public sealed class PromoCodeTests : CommonPopupTest
     {
         _manager.service = () => _service;
         _manager.init(_dm, new ServerApi());
-        SettingsPopup.promoCodeManagerOf = _ => _manager;
+        Tunnor.Game.App.GameServices.current.screens.promoCodeManagerOf = _ => _manager;
         string card = Path.Combine(Tunnor.Platform.Files.FilePaths.FindPackaged(), Tunnor.Game.Assets.Embedded.ResourceId.PopupReward2XML);
         Tunnor.Game.Assets.Embedded.EmbeddedData.instance.addData(Tunnor.Game.Assets.Embedded.ResourceId.PopupReward2XML, File.ReadAllText(card));
     }
 
     public override void Dispose()
     {
-        SettingsPopup.promoCodeManagerOf = _savedOf;
+        Tunnor.Game.App.GameServices.current.screens.promoCodeManagerOf = _savedOf;
         base.Dispose();
     }
 

@@ -84,13 +84,13 @@ public sealed class ViewHandlersTests : FoundationTest
         DebugLog.OnWrite.Remove(_listen);
         LocalizationManager.clear();
         DefinitionsHost.Files = _files;
-        DefinitionsHost.Platform = _platform;
+        Tunnor.Game.App.GameServices.current.definitions.Platform = _platform;
         Tunnor.Game.Assets.Embedded.EmbeddedData.instance = _embedded;
-        Tunnor.Game.Game.Mine.MineTile.textures = static () => Tunnor.Game.Assets.AssetTextures.registry();
-        Tunnor.Game.Game.Mine.MineTile.playerEnergy = static () => int.MaxValue;
+        Tunnor.Game.App.GameServices.current.gui.mineTextures = static () => Tunnor.Game.Assets.AssetTextures.registry();
+        Tunnor.Game.App.GameServices.current.gui.playerEnergy = static () => int.MaxValue;
         Tunnor.Game.Game.Mine.MineRenderer.dragEnabled = true;
-        Tunnor.Game.Assets.AssetTextures.registry = static () => Core.instance?.stage?.Textures;
-        Tunnor.Game.Utils.TextureGenerator.stage = static () => Core.instance?.stage;
+        Tunnor.Game.App.GameServices.current.gui.textureRegistry = static () => Core.instance?.stage?.Textures;
+        Tunnor.Game.App.GameServices.current.gui.atlasStage = static () => Core.instance?.stage;
         Tunnor.Game.Assets.AssetManager.resetForTests();
         Tunnor.Game.Ui.DragController.disposeAll();
         Tunnor.Platform.Gui.Text.GuiFonts.Resolver = null;

@@ -17,8 +17,8 @@ public class BackendManagersTests : Foundation.FoundationTest
     {
         var log = new List<string>();
         var (savedCreate, savedShow) = (BackendManagers.createVideoRewardsManager, BackendManagers.showVideoOn);
-        BackendManagers.createVideoRewardsManager = core => { log.Add("video for " + core); return new Video(log); };
-        BackendManagers.showVideoOn = (m, placement, data) => placement == "shop" ? "signal" : null;
+        Tunnor.Game.App.GameServices.current.factories.createVideoRewardsManager = core => { log.Add("video for " + core); return new Video(log); };
+        Tunnor.Game.App.GameServices.current.factories.showVideoOn = (m, placement, data) => placement == "shop" ? "signal" : null;
         try
         {
             var managers = new BackendManagers();
@@ -36,8 +36,8 @@ public class BackendManagersTests : Foundation.FoundationTest
         }
         finally
         {
-            BackendManagers.createVideoRewardsManager = savedCreate;
-            BackendManagers.showVideoOn = savedShow;
+            Tunnor.Game.App.GameServices.current.factories.createVideoRewardsManager = savedCreate;
+            Tunnor.Game.App.GameServices.current.factories.showVideoOn = savedShow;
         }
     }
 }

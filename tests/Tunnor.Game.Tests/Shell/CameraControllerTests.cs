@@ -28,7 +28,7 @@ public sealed class CameraControllerTests : FoundationTest
         Capabilities.resetForTests();
         Capabilities.init(caps);
         PersistentStorageService.instance.reopen();
-        ShellCameraController.stage = () => gestures;
+        Tunnor.Game.App.GameServices.current.gui.gestureStage = () => gestures;
         var node = new Node("mine");
         stage.Root.AddChild(node);
         cam = node.AddComponent(new ShellCameraController());
@@ -36,7 +36,7 @@ public sealed class CameraControllerTests : FoundationTest
 
     public override void Dispose()
     {
-        ShellCameraController.stage = static () => null;
+        Tunnor.Game.App.GameServices.current.gui.gestureStage = static () => null;
         SystemUtils.resetForTests();
         Capabilities.resetForTests();
         Config.PLATFORM = Config.PLATFORM_GOOGLE;

@@ -34,11 +34,11 @@ public abstract class ShellTest : FoundationTest
         LogStorage.resetForTests();
         LogResender.resetForTests();
         LocalStorageService.resetShared();
-        SystemUtil.createDefaultCapabilities = static () => new ShellCapabilities();
+        Tunnor.Game.App.GameServices.current.device.createDefaultCapabilities = static () => new ShellCapabilities();
         FileSystem.init(new ShellFileSystem());
         PersistentStorage.init(typeof(ShellPersistentStorage));
         _settingsFactory = PersistentStorageService.storeFactory;
-        PersistentStorageService.storeFactory = static name => new ShellSettingsStore(name);
+        Tunnor.Game.App.GameServices.current.storage.storeFactory = static name => new ShellSettingsStore(name);
         PersistentStorageService.instance.reopen();
         if (installCapabilities) _ = SystemUtils.instance;
     }
@@ -64,18 +64,18 @@ public abstract class ShellTest : FoundationTest
         LogStorage.resetForTests();
         LogResender.resetForTests();
         LogstashRequest.transport = new ExtendedLoaderLogTransport();
-        RequestLog.sender = null;
-        RequestLog.generateKey = _requestKeys;
-        RequestLog.networkStatus = _networkStatus;
+        Tunnor.Game.App.GameServices.current.net.requestLogSender = null;
+        Tunnor.Game.App.GameServices.current.net.generateRequestKey = _requestKeys;
+        Tunnor.Game.App.GameServices.current.net.networkStatus = _networkStatus;
         ShellKorvantaAirStorage.resetForTests();
         SystemUtils.resetForTests();
         Capabilities.resetForTests();
         PersistentStorage.resetForTests();
         FileSystem.init(null!);
         LocalStorageService.resetShared();
-        PersistentStorageService.storeFactory = _settingsFactory;
+        Tunnor.Game.App.GameServices.current.storage.storeFactory = _settingsFactory;
         PersistentStorageService.instance.reopen();
-        SystemUtil.createDefaultCapabilities = static () => new DefaultCapabilities();
+        Tunnor.Game.App.GameServices.current.device.createDefaultCapabilities = static () => new DefaultCapabilities();
         StandInAndroidDevice.Settings = new StandInAndroidSettings();
         host.Dispose();
         base.Dispose();

@@ -29,9 +29,9 @@ public sealed class ToolsTests
         Assert.Equal(new object?[] { "a", 2 }, ShellTools.arrayFromNativeArray(new object?[] { "a", 2 }));
         Assert.Equal(new string?[] { "1", null }, ShellTools.enumerableFromArray(new object?[] { 1, null }));
         int hidden = 0;
-        ShellTools.splashScreenHider = () => hidden++;
+        Tunnor.Game.App.GameServices.current.gui.splashScreenHider = () => hidden++;
         ShellTools.hideSplashScreen();
-        ShellTools.splashScreenHider = null;
+        Tunnor.Game.App.GameServices.current.gui.splashScreenHider = null;
         Assert.Equal(1, hidden);
     }
 }

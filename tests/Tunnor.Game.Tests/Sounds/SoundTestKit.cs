@@ -87,10 +87,10 @@ public abstract class SoundTest : AssetTest
         SoundManager.setAssetFactory(factory);
         MusicControllerService.resetForTests();
         var tweens = stage.Tweens;
-        SoundTask.tweens = () => tweens;
+        Tunnor.Game.App.GameServices.current.sounds.tweens = () => tweens;
         var audio = host.Audio;
-        Tunnor.Game.Shell.Sounds.ShellSoundChannel.audio = () => audio;
-        Storage.PersistentStorageService.storeFactory = name => new Storage.PlatformSettingsStore(name, host.Preferences);
+        Tunnor.Game.App.GameServices.current.sounds.audio = () => audio;
+        Tunnor.Game.App.GameServices.current.storage.storeFactory = name => new Storage.PlatformSettingsStore(name, host.Preferences);
         Storage.PersistentStorageService.instance.reopen();
     }
 
@@ -98,16 +98,16 @@ public abstract class SoundTest : AssetTest
     {
         SoundManager.setAssetFactory(null);
         MusicControllerService.resetForTests();
-        SoundTask.tweens = static () => App.Core.instance?.stage?.Tweens;
-        Tunnor.Game.Shell.Sounds.ShellSoundChannel.audio = static () => App.Core.instance?.host?.Audio;
-        MusicController.random = static () => Random.Shared.NextDouble();
-        MusicController.soundManager = static () => App.Core.instance?.getSoundManager() as SoundManager;
-        SoundManager.regionMusic = static (core, region) =>
+        Tunnor.Game.App.GameServices.current.sounds.tweens = static () => App.Core.instance?.stage?.Tweens;
+        Tunnor.Game.App.GameServices.current.sounds.audio = static () => App.Core.instance?.host?.Audio;
+        Tunnor.Game.App.GameServices.current.sounds.musicRandom = static () => Random.Shared.NextDouble();
+        Tunnor.Game.App.GameServices.current.sounds.soundManager = static () => App.Core.instance?.getSoundManager() as SoundManager;
+        Tunnor.Game.App.GameServices.current.sounds.regionMusic = static (core, region) =>
         {
             var table = core?.getLoadersManager()?.getRegionsLoader();
             return (table?.getCampMusic(region), table?.getMusic(region));
         };
-        Storage.PersistentStorageService.storeFactory = Storage.PersistentStorageService.defaultStore;
+        Tunnor.Game.App.GameServices.current.storage.storeFactory = Storage.PersistentStorageService.defaultStore;
         Storage.PersistentStorageService.instance.reopen();
         base.Dispose();
     }
@@ -115,7 +115,7 @@ public abstract class SoundTest : AssetTest
     protected SoundManager manager(int sound = 1, int music = 1)
     {
         var m = new SoundManager(sound, music, null);
-        MusicController.soundManager = () => m;
+        Tunnor.Game.App.GameServices.current.sounds.soundManager = () => m;
         return m;
     }
 }

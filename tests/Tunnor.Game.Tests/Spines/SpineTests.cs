@@ -16,7 +16,7 @@ public sealed class SpineTests : AssetTest
     {
         SPINELoader.resetForTests();
         SpineManager.resetForTests();
-        BulkAssetLoader.storage = () => store;
+        Tunnor.Game.App.GameServices.current.storage.bulkAssetStorage = () => store;
         string npc = Path.Combine(repoContent, "mobile/graphics/npc/sample_npc");
         foreach (var name in new[] { "a", "b", "c", "d" })
             foreach (var ext in new[] { ".atlas", ".json", ".png" })
@@ -32,8 +32,8 @@ public sealed class SpineTests : AssetTest
 
     public override void Dispose()
     {
-        BulkAssetLoader.storage = _saved;
-        SPINELoader.downloadLimit = static () => Utils.Device.SystemUtils.instance.isWeakDevice() ? 1 : 5;
+        Tunnor.Game.App.GameServices.current.storage.bulkAssetStorage = _saved;
+        Tunnor.Game.App.GameServices.current.screens.spineDownloadLimit = static () => Utils.Device.SystemUtils.instance.isWeakDevice() ? 1 : 5;
         SPINELoader.resetForTests();
         SpineManager.resetForTests();
         base.Dispose();
@@ -42,7 +42,7 @@ public sealed class SpineTests : AssetTest
     [Fact]
     public void Downloads_wait_behind_the_limit_and_start_in_order_as_others_finish()
     {
-        SPINELoader.downloadLimit = () => 1;
+        Tunnor.Game.App.GameServices.current.screens.spineDownloadLimit = () => 1;
         var a = SPINELoader.getInstance("a", "mobile/graphics/npc/a");
         var b = SPINELoader.getInstance("b", "mobile/graphics/npc/b");
         var c = SPINELoader.getInstance("c", "mobile/graphics/npc/c");

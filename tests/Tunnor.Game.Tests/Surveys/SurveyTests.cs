@@ -40,21 +40,21 @@ public sealed class SurveyTests : FrameworkTest
 
     public SurveyTests()
     {
-        PersistentStorageService.storeFactory = name => new PlatformSettingsStore(name, host.Preferences);
+        Tunnor.Game.App.GameServices.current.storage.storeFactory = name => new PlatformSettingsStore(name, host.Preferences);
         PersistentStorageService.instance.reopen();
         _core = new RatingCore(stage);
         _listener = (name, data) => { if (name == "rate_box") _events.Add(data["action"]?.ToString() ?? ""); };
         DWHEvents.onEvent.Add(_listener);
-        GetUrlUtil.opener = _opened.Add;
+        Tunnor.Game.App.GameServices.current.device.urlOpener = _opened.Add;
     }
 
     public override void Dispose()
     {
         DWHEvents.onEvent.Remove(_listener);
-        GetUrlUtil.opener = _savedOpener;
+        Tunnor.Game.App.GameServices.current.device.urlOpener = _savedOpener;
         Session.uid = _savedUid;
         _core.disposeScene();
-        PersistentStorageService.storeFactory = PersistentStorageService.defaultStore;
+        Tunnor.Game.App.GameServices.current.storage.storeFactory = PersistentStorageService.defaultStore;
         PersistentStorageService.instance.reopen();
         base.Dispose();
     }

@@ -12,13 +12,13 @@ public sealed class TutorialUtilsTests : IDisposable
     private readonly TweenEngine _clock = new() { Pooling = false };
     private readonly Func<TweenEngine?> _oldClock = TutorialUtils.tweens;
 
-    public TutorialUtilsTests() => TutorialUtils.tweens = () => _clock;
+    public TutorialUtilsTests() => Tunnor.Game.App.GameServices.current.gui.tutorialTweens = () => _clock;
 
     public void Dispose()
     {
         TutorialUtils.stopHandAll();
         TutorialUtils.stopGlowAll();
-        TutorialUtils.tweens = _oldClock;
+        Tunnor.Game.App.GameServices.current.gui.tutorialTweens = _oldClock;
     }
 
     private void seconds(double s)

@@ -40,7 +40,7 @@ public sealed class VideoPlaybackTests : ServiceTest, IDisposable
         _stage = new Stage(_host);
         _packaged = Path.Combine(Path.GetTempPath(), "tunnor-video-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Path.Combine(_packaged, "assets"));
-        ShellVideoManagerScript.packagedFilesPath = () => _packaged;
+        Tunnor.Game.App.GameServices.current.storage.videoFilesPath = () => _packaged;
         ShellVideoManagerScript.create(_stage.Root);
         IdTimer.resetForTests();
         TimeUtils.resetForTests();

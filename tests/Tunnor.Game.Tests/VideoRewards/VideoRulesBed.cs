@@ -81,7 +81,7 @@ public class VideoRulesBed : DefinitionsFixture
     {
         VideoRewardsManager.SIMULATE = false;
         ServerTime.timeStamp = 90000;
-        Tunnor.Game.Backend.Loaders.DefinitionsHost.ServerNow = static () => ServerTime.getTimestamp();
+        Tunnor.Game.App.GameServices.current.definitions.ServerNow = static () => ServerTime.getTimestamp();
         Session.uid = "77";
         VideoAdsLoaderCSV.REQ_QUEST_DISABLED = false;
         VideoAdsLoaderCSV.REQ_OR_DISABLED = false;
@@ -117,8 +117,8 @@ public class VideoRulesBed : DefinitionsFixture
     {
         VideoRewardsManager.SIMULATE = _simulate;
         Session.uid = _uid;
-        DataManager.videoRewardIdSource = _ids;
-        TimeUtils.utcNow = static () => DateTime.UtcNow;
+        Tunnor.Game.App.GameServices.current.factories.videoRewardIdSource = _ids;
+        Tunnor.Game.App.GameServices.current.time.utcNow = static () => DateTime.UtcNow;
         base.Dispose();
     }
 }

@@ -29,13 +29,13 @@ public class CampUpperAssetWrapper : ScreenAssetWrapper
     public static readonly string[] REGION_FOLDERS = { "egypt", "valhalla", "china", "atlantis", "greece", "america", "terra" };
 
     /// <summary>Whether the tutorial's camp skin is active (the tutorial manager answers once it exists).</summary>
-    public static Func<Core?, bool> isTutorialCampSkinActive = static _ => false;
+    public static Func<Core?, bool> isTutorialCampSkinActive => Tunnor.Game.App.GameServices.current.screens.isTutorialCampSkinActive;
 
     /// <summary>Whether the special week "camp_snow_skin" runs (the special-weeks manager answers once it exists).</summary>
-    public static Func<Core?, bool> isSpecialWeekCampSnow = static _ => false;
+    public static Func<Core?, bool> isSpecialWeekCampSnow => Tunnor.Game.App.GameServices.current.screens.isSpecialWeekCampSnow;
 
     /// <summary>The player's current region.</summary>
-    public static Func<Core?, int> lastRegion = static core => (core?.getDataManager() as Backend.DataManager)?.getLastRegion() ?? 0;
+    public static Func<Core?, int> lastRegion => Tunnor.Game.App.GameServices.current.screens.lastRegion;
 
     /// <summary>The region whose camp this set holds (the player's last region unless given).</summary>
     public Func<int>? regionOf { get; init; }

@@ -39,10 +39,10 @@ public class ScreenAssetWrapper : AbstractGameObject
     protected readonly Dictionary<string, Prototype> _guiProtos = new(StringComparer.Ordinal);
 
     /// <summary>Whether the weak-device memory cleaning of the mobile configuration is on.</summary>
-    public static Func<Core?, bool> useMemoryCleaning = static core => core?.getLoadersManager()?.getConfigMobileLoader()?.useMemoryCleaning() ?? false;
+    public static Func<Core?, bool> useMemoryCleaning => Tunnor.Game.App.GameServices.current.screens.useMemoryCleaning;
 
     /// <summary>Whether this is a weak device.</summary>
-    public static Func<bool> weakDevice = static () => SystemUtils.instance.isWeakDevice();
+    public static Func<bool> weakDevice => Tunnor.Game.App.GameServices.current.screens.weakDevice;
 
     public ScreenAssetWrapper(Core? core)
     {

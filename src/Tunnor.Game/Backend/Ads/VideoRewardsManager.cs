@@ -116,7 +116,7 @@ public class VideoRewardsManager : BackendManagerInstance
         _mobileConfigLoader = mobileConfig;
         if (serverMidnight != null) _serverMidnight = serverMidnight;
         _was_init = true;
-        DataManager.videoRewardIdSource = idFor;
+        Tunnor.Game.App.GameServices.current.factories.videoRewardIdSource = idFor;
         initVideoLimits(limits);
         TunnorError.info("VideoRewardsManager.init finished");
     }
@@ -510,7 +510,7 @@ public class VideoRewardsManager : BackendManagerInstance
         _extension?.dispose();
         foreach (var (signal, listener) in _listeners) signal.remove(listener);
         _listeners.Clear();
-        if (DataManager.videoRewardIdSource == (Func<string, string?, (string, int)?>)idFor) DataManager.videoRewardIdSource = static (_, _) => null;
+        if (DataManager.videoRewardIdSource == (Func<string, string?, (string, int)?>)idFor) Tunnor.Game.App.GameServices.current.factories.videoRewardIdSource = static (_, _) => null;
         _was_init = false;
         base.dispose_protected();
     }

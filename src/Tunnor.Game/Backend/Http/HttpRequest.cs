@@ -12,7 +12,7 @@ namespace Tunnor.Game.Backend.Http;
 public class HttpRequest
 {
     /// <summary>The web service requests go through; the running engine host's unless set.</summary>
-    public static Func<WebService?> webService = static () => EngineHost.Current?.Web;
+    public static Func<WebService?> webService => Tunnor.Game.App.GameServices.current.net.webService;
 
     private static readonly List<KeyValuePair<string, string?>> _epmtyNativeArray = new();
 

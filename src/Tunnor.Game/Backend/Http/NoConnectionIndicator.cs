@@ -7,8 +7,8 @@ namespace Tunnor.Game.Backend.Http;
 /// </summary>
 public static class NoConnectionIndicator
 {
-    public static Action? onShow;
-    public static Action? onHide;
+    public static Action? onShow => Tunnor.Game.App.GameServices.current.net.onNoConnectionShow;
+    public static Action? onHide => Tunnor.Game.App.GameServices.current.net.onNoConnectionHide;
 
     public static void show() => onShow?.Invoke();
 

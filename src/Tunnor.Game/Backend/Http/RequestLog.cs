@@ -8,13 +8,13 @@ namespace Tunnor.Game.Backend.Http;
 /// </summary>
 public static class RequestLog
 {
-    private static int _counter;
+    internal static int _counter;
 
-    public static Action<RequestLogEntry>? sender;
+    public static Action<RequestLogEntry>? sender => Tunnor.Game.App.GameServices.current.net.requestLogSender;
 
-    public static Func<string> networkStatus = static () => "unknown";
+    public static Func<string> networkStatus => Tunnor.Game.App.GameServices.current.net.networkStatus;
 
-    public static Func<string> generateKey = static () => "req_" + (++_counter).ToString(System.Globalization.CultureInfo.InvariantCulture);
+    public static Func<string> generateKey => Tunnor.Game.App.GameServices.current.net.generateRequestKey;
 
     public static void post(RequestLogEntry entry)
     {

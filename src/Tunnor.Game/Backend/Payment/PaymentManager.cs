@@ -63,10 +63,10 @@ public class PaymentManager : AbstractGameObject, IPaymentManager
     public PersistentStorageService settings { get; init; } = PersistentStorageService.instance;
 
     /// <summary>The payment ping's message sender; the message-handler channel unless set.</summary>
-    public static Func<Http.HttpResponder>? pingSender { get; set; }
+    public static Func<Http.HttpResponder>? pingSender => Tunnor.Game.App.GameServices.current.net.paymentPingSender;
 
     /// <summary>Starts a one-shot delay of the 2D framework (emulator purchases); the shared tween engine unless set.</summary>
-    public static Action<double, Action> delay { get; set; } = static (seconds, action) => GameHelper.tweenEngine?.Delay(seconds, action);
+    public static Action<double, Action> delay => Tunnor.Game.App.GameServices.current.net.paymentDelay;
 
     public PaymentManager(IPackManager? packManager, IProductsLoader? productsLoader, IEventPassLoader? eventPassLoader, IPacksLoader? packsLoader,
         IChinaInAppIdLoader? chinaInAppIdLoader, bool isIos, DataManager? dataManager, IAppsFlyerExtension? appsFlyer, ChinaChecker? chinaChecker)

@@ -9,7 +9,7 @@ public static class TimeUtils
     private static List<Action>? _onNextFrameCallbacks;
 
     /// <summary>The wall clock (UTC); replaceable so tests can drive time.</summary>
-    public static Func<DateTime> utcNow { get; set; } = static () => DateTime.UtcNow;
+    public static Func<DateTime> utcNow => Tunnor.Game.App.GameServices.current.time.utcNow;
 
     public static int setTimeout(Action callback, int delay) => IdTimer.setTimeout(callback, delay);
 

@@ -33,8 +33,8 @@ public static class HudScene
     {
         SceneKit.install(stage);
         var read = loadHudAtlases(stage);
-        TopMenu.prototypeText = read;
-        BottomMenu.prototypeText = read;
+        Tunnor.Game.App.GameServices.current.gui.topMenuText = read;
+        Tunnor.Game.App.GameServices.current.gui.bottomMenuText = read;
 
         ServerTime.setTimestamp(stage.Host.Clock.UnixSeconds());
         var core = new SceneCore(stage);

@@ -65,8 +65,8 @@ public sealed class ShopPopupScenes : ISceneProvider
         registry.Register(nameof(GemSalePopup), "the gem sale of the sample week for price level 1 (three products)", stage =>
         {
             var week = new Game.Managers.SpecialWeeks.SpecialWeeksInstance { type = "gem_sale", info = "1,2,3,4,5", time_finish = (int)DateTimeOffset.UtcNow.ToUnixTimeSeconds() + 3 * 86400 + 3723 };
-            GemSalePopup.gemSale = _ => week;
-            GemSalePopup.priceLevel = _ => 1;
+            Tunnor.Game.App.GameServices.current.screens.gemSale = _ => week;
+            Tunnor.Game.App.GameServices.current.screens.gemSalePriceLevel = _ => 1;
             open(stage, typeof(GemSalePopup), static () => new Dictionary<string, object?>());
         });
         registry.Register(nameof(PacksChoosePopup), "the choice of the three packs of the sample miner bundle", stage =>
@@ -91,8 +91,8 @@ public sealed class ShopPopupScenes : ISceneProvider
         var core = new SceneCore(stage, static c => new Assets.Screens.PopupAssetWrapper(c)) { loaders = loaders, embededAssets = files };
         ServerTime.setTimestamp(DateTimeOffset.UtcNow.ToUnixTimeSeconds());
         var tables = new ContentPaymentTables(stage.Host.Files.Paths.Packaged);
-        GemsPopup.productsLoader = _ => tables;
-        PacksPopup.packsLoader = _ => tables;
+        Tunnor.Game.App.GameServices.current.screens.productsLoader = _ => tables;
+        Tunnor.Game.App.GameServices.current.screens.packsLoader = _ => tables;
         var packManager = new Packs.PackManagerServerApi(tables, null, null, null) { viewPackAction = _ => { } };
         packManager.init(new System.Text.Json.Nodes.JsonObject());
         var active = (packs ?? new[] { pack }).Select(id => (System.Text.Json.Nodes.JsonNode)new System.Text.Json.Nodes.JsonObject { ["def_id"] = id, ["viewed"] = 0 }).ToArray();

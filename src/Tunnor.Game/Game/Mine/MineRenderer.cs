@@ -160,7 +160,7 @@ public partial class MineRenderer : Component, IMineView
         _mineLoader = floor;
         floor.renderer = this;
         floor.tweens = _core.tweens;
-        MineTile.playerEnergy = () => _core?.stamina ?? 0;
+        Tunnor.Game.App.GameServices.current.gui.playerEnergy = () => _core?.stamina ?? 0;
         int w = floor.getMineWidth(), h = floor.getMineHeight();
         foreach (var m in layerMaps)
         {

@@ -50,10 +50,10 @@ public partial class MineTile
     private Tunnor.Platform.Tweens.TweenSequence? _uiAutoFadeTween;
 
     /// <summary>Textures by id: the core's texture registry unless a view hands in its own.</summary>
-    public static Func<TextureRegistry?> textures = static () => AssetTextures.registry();
+    public static Func<TextureRegistry?> textures => Tunnor.Game.App.GameServices.current.gui.mineTextures;
 
     /// <summary>The player's energy, for the red energy labels (the view installs the inventory's).</summary>
-    public static Func<int> playerEnergy = static () => int.MaxValue;
+    public static Func<int> playerEnergy => Tunnor.Game.App.GameServices.current.gui.playerEnergy;
 
     /// <summary>Creates the asset objects the cell needs and adds each to <paramref name="usedAssets"/> unless its id is there.</summary>
     public virtual void updateAssets(ITilesLoader? tiles, Dictionary<string, IAsset>? usedAssets)

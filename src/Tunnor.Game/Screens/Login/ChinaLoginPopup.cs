@@ -24,7 +24,7 @@ public class ChinaLoginPopup : AbstractLoginPopup
     private static readonly int[] WEIGHTS = { 7, 9, 10, 5, 8, 4, 2, 1, 6, 3, 7, 9, 10, 5, 8, 4, 2 };
 
     /// <summary>Today's date for the age (tests set a fixed day).</summary>
-    public static Func<DateTime> today { get; set; } = static () => DateTime.Today;
+    public static Func<DateTime> today => Tunnor.Game.App.GameServices.current.time.today;
 
     protected LoginManager? _loginManager;
     protected LoginScreenModel _model = new();

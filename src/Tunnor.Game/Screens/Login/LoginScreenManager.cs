@@ -34,7 +34,7 @@ public class LoginScreenManager
     private JsonObject? _agreementReply;
 
     /// <summary>The REST client of the agreement calls (the core's backend managers do not exist yet at login).</summary>
-    public static Func<ServerApi> serverApi { get; set; } = static () => new ServerApi();
+    public static Func<ServerApi> serverApi => Tunnor.Game.App.GameServices.current.net.loginServerApi;
 
     public string screenToOpen = LoginScreenModel.START_SCREEN;
     public bool inGame;

@@ -63,7 +63,7 @@ public class ShellCapabilities : ICapabilities
     /// <summary>Capabilities of the given host (the current one when null).</summary>
     public ShellCapabilities(EngineHost? host) => _host = host;
 
-    protected EngineHost host => _host ?? EngineHost.Current ?? throw new InvalidOperationException("No engine host is running");
+    protected EngineHost host => _host ?? Tunnor.Game.App.GameServices.current.host ?? throw new InvalidOperationException("No engine host is running");
 
     public virtual bool isDebugger() => false;
 

@@ -12,7 +12,7 @@ public class ShellFileSystem : IFileSystem
     /// <summary>A file system over the given service (the current host's when null).</summary>
     public ShellFileSystem(FileService? files = null) => _files = files;
 
-    internal FileService files => _files ?? EngineHost.Current?.Files ?? throw new InvalidOperationException("No engine host is running");
+    internal FileService files => _files ?? Tunnor.Game.App.GameServices.current.files ?? throw new InvalidOperationException("No engine host is running");
 
     public virtual IFile applicationStorageDirectory => new ShellFile(files.Paths.PersistentData, this);
     public virtual IFile documentsDirectory => new ShellFile(files.Paths.PersistentData, this);

@@ -15,6 +15,8 @@ public class ShellImageData : IImageData
     internal TextureSource? _nativeImage;
     private byte[]? _pixels;
 
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("ApiDesign", "RS0030:Do not use banned APIs",
+        Justification = "The framework makes image data by type (Image.init), so it cannot be handed a host.")]
     internal static IGraphicsBackend graphics => EngineHost.Current?.Graphics ?? throw new InvalidOperationException("no graphics backend is installed");
 
     public virtual int width => _nativeImage?.Width ?? 0;

@@ -16,7 +16,7 @@ namespace Tunnor.Game.Shell.Sounds;
 public class ShellSoundChannel : ISoundChannel
 {
     /// <summary>The audio of the engine (the core's host's unless a scene or test gives its own).</summary>
-    public static Func<AudioSystem?> audio = static () => App.Core.instance?.host?.Audio;
+    public static Func<AudioSystem?> audio => Tunnor.Game.App.GameServices.current.sounds.audio;
 
     protected AudioSource? _audioSource;
     protected int _loops;

@@ -17,7 +17,7 @@ public static class Tools
     private static Regex LOCATION => s_location ??= new("[a-z]+\\.cs:(?:line )?[0-9]+", RegexOptions.IgnoreCase | RegexOptions.CultureInvariant);
 
     /// <summary>Hides the start-up splash; set by the host that shows one.</summary>
-    public static Action? splashScreenHider { get; set; }
+    public static Action? splashScreenHider => Tunnor.Game.App.GameServices.current.gui.splashScreenHider;
 
     public static List<object?> arrayFromNativeArray(System.Collections.IEnumerable? native)
     {

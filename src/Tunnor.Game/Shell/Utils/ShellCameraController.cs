@@ -21,7 +21,7 @@ public class ShellCameraController : CameraController, Tunnor.Game.Utils.Camera.
     public const int SAVE_ZOOM_DELAY_MS = 2000;
 
     /// <summary>The stage's gesture signals; none until the stage exists.</summary>
-    public static Func<IGestureStage?> stage { get; set; } = static () => null;
+    public static Func<IGestureStage?> stage => Tunnor.Game.App.GameServices.current.gui.gestureStage;
 
     internal double _minZoom;
     internal double _maxZoom;

@@ -28,8 +28,7 @@ public class ShellVideoManagerScript : Component
     }
 
     /// <summary>Where the app's packaged files are; the host's by default.</summary>
-    public static Func<string> packagedFilesPath { get; set; } =
-        static () => EngineHost.Current?.Files.Paths.Packaged ?? FilePaths.FindPackaged();
+    public static Func<string> packagedFilesPath => Tunnor.Game.App.GameServices.current.storage.videoFilesPath;
 
     public VideoPlayer? videoPlayer => _videoPlayer;
 

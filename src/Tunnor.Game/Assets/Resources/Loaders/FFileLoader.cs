@@ -22,12 +22,12 @@ public class FFileLoader
     public const int MAX_TRIES = 3;
 
     /// <summary>Creates the image decoders (the engine image adapter unless replaced).</summary>
-    public static Func<ShellImage> ImageFactory { get; set; } = static () => new ShellImage();
+    public static Func<ShellImage> ImageFactory => Tunnor.Game.App.GameServices.current.storage.imageFactory;
 
     /// <summary>The folder of packaged files (the host's unless replaced).</summary>
-    public static Func<string?> applicationDirectory { get; set; } = defaultApplicationDirectory;
+    public static Func<string?> applicationDirectory => Tunnor.Game.App.GameServices.current.storage.applicationDirectory;
 
-    public static string? defaultApplicationDirectory() => EngineHost.Current?.Files.Paths.Packaged;
+    public static string? defaultApplicationDirectory() => Tunnor.Game.App.GameServices.current.files?.Paths.Packaged;
 
     private int _tries;
     public bool success;
@@ -78,7 +78,7 @@ public class FFileLoader
             return;
         }
         var root = applicationDirectory();
-        var files = EngineHost.Current?.Files;
+        var files = Tunnor.Game.App.GameServices.current.files;
         string full;
         try
         {
@@ -213,14 +213,14 @@ public class FFileLoader
     /// </summary>
     private static void retryAfter(int delayMs, Action retry)
     {
-        var dispatcher = EngineHost.Current?.Dispatcher;
+        var dispatcher = Tunnor.Game.App.GameServices.current.host?.Dispatcher;
         if (dispatcher == null) TimeUtils.setTimeout(retry, delayMs);
         else dispatcher.PostAfter(delayMs, retry);
     }
 
     private static void later(Action action)
     {
-        var host = EngineHost.Current;
+        var host = Tunnor.Game.App.GameServices.current.host;
         if (host != null) host.Dispatcher.Post(action);
         else TimeUtils.setTimeout(action, 0);
     }

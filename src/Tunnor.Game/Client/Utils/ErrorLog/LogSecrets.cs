@@ -36,7 +36,7 @@ public static partial class LogSecrets
     public static readonly HashSet<string> extraSecrets = new(StringComparer.Ordinal);
 
     /// <summary>The device id as it may appear in records.</summary>
-    public static Func<IEnumerable<string?>> deviceIds { get; set; } = static () => Array.Empty<string?>();
+    public static Func<IEnumerable<string?>> deviceIds => Tunnor.Game.App.GameServices.current.device.deviceIds;
 
     /// <summary>A short one-way hash of a device id ("h:" and 16 hexadecimal digits).</summary>
     public static string hashDeviceId(string? id) => string.IsNullOrEmpty(id) ? id ?? "" : hashOf(id);

@@ -31,7 +31,7 @@ public static class LogStorage
     private static int _saveActuator = -1;
 
     /// <summary>Where the store lives (the app's storage directory by default).</summary>
-    public static Func<IFile> resolveStorage { get; set; } = defaultStorage;
+    public static Func<IFile> resolveStorage => Tunnor.Game.App.GameServices.current.storage.logStorage;
 
     /// <summary>Raised after a record was stored (the re-sender listens to wake up).</summary>
     internal static Action? onStored;
@@ -253,7 +253,7 @@ public static class LogStorage
         if (DEBUG) TunnorError.info("LogStorage", note);
     }
 
-    private static IFile defaultStorage()
+    internal static IFile defaultStorage()
     {
         var fs = FileSystem.instance ?? throw new NullReferenceException("FileSystem is not initialized");
         string? path = Tunnor.Game.Storage.LocalStorageService.assets.resolvePath(STORAGE_NAME);
@@ -270,7 +270,7 @@ public static class LogStorage
         _saving = false;
         _keyOrder = 0;
         _keyBase = null;
-        resolveStorage = defaultStorage;
+        Tunnor.Game.App.GameServices.current.storage.logStorage = defaultStorage;
         onStored = null;
         DEBUG = true;
     }

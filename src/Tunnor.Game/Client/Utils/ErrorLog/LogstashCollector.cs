@@ -39,10 +39,10 @@ public sealed class LogstashCollector : ILogCollector
     {
         var c = new LogstashCollector();
         Logstash.client = c;
-        LogSecrets.deviceIds = static () => new[] { safe(() => AuthDeviceId.getDeviceId()), safe(() => Capabilities.instance?.getUniqueDeviceId()) };
-        RequestLog.networkStatus = static () => safe(() => Capabilities.instance?.networkStatus()) ?? "unknown";
-        RequestLog.generateKey = LogStorage.generateKey;
-        RequestLog.sender = c.postRequestRecord;
+        Tunnor.Game.App.GameServices.current.device.deviceIds = static () => new[] { safe(() => AuthDeviceId.getDeviceId()), safe(() => Capabilities.instance?.getUniqueDeviceId()) };
+        Tunnor.Game.App.GameServices.current.net.networkStatus = static () => safe(() => Capabilities.instance?.networkStatus()) ?? "unknown";
+        Tunnor.Game.App.GameServices.current.net.generateRequestKey = LogStorage.generateKey;
+        Tunnor.Game.App.GameServices.current.net.requestLogSender = c.postRequestRecord;
         return c;
     }
 

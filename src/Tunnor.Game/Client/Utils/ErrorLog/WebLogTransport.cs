@@ -7,7 +7,7 @@ public sealed class WebLogTransport : ILogTransport
 {
     public void post(string url, string json, bool trackRequest, Action onSuccess, Action<string> onFailure)
     {
-        var host = EngineHost.Current;
+        var host = Tunnor.Game.App.GameServices.current.host;
         if (host == null)
         {
             onFailure("no engine host is running");

@@ -9,7 +9,7 @@ public static class StoragePlatformHack
     /// The absolute path of the app's files directory on Android (from the common-library
     /// bridge); null where there is none, and then the documents directory serves.
     /// </summary>
-    public static Func<string?>? androidFilesDirAbsolutePath { get; set; }
+    public static Func<string?>? androidFilesDirAbsolutePath => Tunnor.Game.App.GameServices.current.storage.androidFilesDirAbsolutePath;
 
     public static IFile getStorageReference()
     {

@@ -42,9 +42,9 @@ public sealed class SampleCityHost : ICityHost
         _content = _stage.Host.Files.Paths.Packaged;
         if (!Directory.Exists(Path.Combine(_content, "assets", "city"))) _content = Tunnor.Platform.Files.FilePaths.FindPackaged();
         var store = new LocalStorageService(_content);
-        Asset.storage = () => store;
-        AssetTextures.registry = () => _stage.Textures;
-        TextureGenerator.stage = () => _stage;
+        Tunnor.Game.App.GameServices.current.storage.assetStorage = () => store;
+        Tunnor.Game.App.GameServices.current.gui.textureRegistry = () => _stage.Textures;
+        Tunnor.Game.App.GameServices.current.gui.atlasStage = () => _stage;
         var node = new Node("sample city camera");
         _stage.Root.AddChild(node);
         var camera = node.AddComponent(new DummyTunnorCameraController());

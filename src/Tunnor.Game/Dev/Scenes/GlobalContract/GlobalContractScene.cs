@@ -62,7 +62,7 @@ public static class GlobalContractScene
         if (QuestArt.packagedRoot is { } content)
         {
             var store = new Tunnor.Game.Storage.LocalStorageService(content);
-            Utils.Loaders.Custom.BulkAssetLoader.storage = () => store;
+            Tunnor.Game.App.GameServices.current.storage.bulkAssetStorage = () => store;
         }
         core.spines = new Game.Managers.Spines.SpineManager();
         return core;

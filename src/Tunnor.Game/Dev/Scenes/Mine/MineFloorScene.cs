@@ -99,18 +99,18 @@ public sealed class MineFloorScene : ISceneProvider
             if (id.StartsWith("joral/", StringComparison.Ordinal)) files.Embedded[id] = System.Text.Encoding.UTF8.GetString(bytes);
         if (generated is { } g) files.putRemote(FloorsManager.resourceIdOf(g.mine), g.layout);
         DefinitionsHost.Files = files;
-        DefinitionsHost.CdnRootSet = static () => true;
-        DefinitionsHost.IsLive = static () => true;
-        DefinitionsHost.Platform = static () => "google";
-        DefinitionsHost.ShowLocalizationKeys = static () => false;
-        DefinitionsHost.CdnVersion = static () => "0";
-        DefinitionsHost.ServerNow = static () => 0;
-        DefinitionsHost.PlayerRandomSeed = static () => 123456;
+        Tunnor.Game.App.GameServices.current.definitions.CdnRootSet = static () => true;
+        Tunnor.Game.App.GameServices.current.definitions.IsLive = static () => true;
+        Tunnor.Game.App.GameServices.current.definitions.Platform = static () => "google";
+        Tunnor.Game.App.GameServices.current.definitions.ShowLocalizationKeys = static () => false;
+        Tunnor.Game.App.GameServices.current.definitions.CdnVersion = static () => "0";
+        Tunnor.Game.App.GameServices.current.definitions.ServerNow = static () => 0;
+        Tunnor.Game.App.GameServices.current.definitions.PlayerRandomSeed = static () => 123456;
         var store = new LocalStorageService(content);
-        Asset.storage = () => store;
-        AssetTextures.registry = () => stage.Textures;
-        TextureGenerator.stage = () => stage;
-        MineTile.textures = () => stage.Textures;
+        Tunnor.Game.App.GameServices.current.storage.assetStorage = () => store;
+        Tunnor.Game.App.GameServices.current.gui.textureRegistry = () => stage.Textures;
+        Tunnor.Game.App.GameServices.current.gui.atlasStage = () => stage;
+        Tunnor.Game.App.GameServices.current.gui.mineTextures = () => stage.Textures;
         stage.OnUpdate.Add(ms =>
         {
             files.runPending();

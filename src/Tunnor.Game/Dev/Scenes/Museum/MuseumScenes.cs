@@ -67,7 +67,7 @@ public static class MuseumScenes
         SceneKit.install(stage);
         // the pantheons' clips are read from the package's downloadable graphics
         var store = new Tunnor.Game.Storage.LocalStorageService(content);
-        Utils.Loaders.Custom.BulkAssetLoader.storage = () => store;
+        Tunnor.Game.App.GameServices.current.storage.bulkAssetStorage = () => store;
         return new MuseumSceneCore(stage, loaders) { embededAssets = new Npcs.PackagedFolderFiles(content), spines = new SpineManager() };
     }
 

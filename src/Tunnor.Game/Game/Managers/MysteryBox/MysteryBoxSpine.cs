@@ -14,7 +14,7 @@ public class MysteryBoxSpine : AutoCreationSpine
     }
 
     /// <summary>The graphics table; the core's unless a test gives one.</summary>
-    public static Func<IGMysteryBoxesLoader?> graphics { get; set; } = static () => App.Core.instance?.getLoadersManager()?.getGMysteryBoxesLoader();
+    public static Func<IGMysteryBoxesLoader?> graphics => Tunnor.Game.App.GameServices.current.gui.mysteryBoxGraphics;
 
     public override void createClip(bool loop)
     {

@@ -30,7 +30,7 @@ public class ParticlesInstance : AbstractGameObject
     protected ShellImage? _image;
 
     /// <summary>The file store the definitions come from.</summary>
-    public static Func<LocalStorageService> storage = static () => LocalStorageService.assets;
+    public static Func<LocalStorageService> storage => Tunnor.Game.App.GameServices.current.storage.particleStorage;
 
     public virtual void load(string path, string id)
     {

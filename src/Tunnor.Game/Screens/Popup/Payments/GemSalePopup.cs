@@ -48,11 +48,10 @@ public class GemSalePopup : ShopPurchasePopup
     public override string? getViewResourceId() => VIEW;
 
     /// <summary>The player's price level, which picks the window of the sale.</summary>
-    public static Func<Core?, int> priceLevel { get; set; } = static core => (core?.getGameManagers() as Game.Managers.GameManagers)?.getPriceLevelManager()?.getPriceLevel() ?? -1;
+    public static Func<Core?, int> priceLevel => Tunnor.Game.App.GameServices.current.screens.gemSalePriceLevel;
 
     /// <summary>The running gem-sale week, or none.</summary>
-    public static Func<Core?, SpecialWeeksInstance?> gemSale { get; set; } = static core =>
-        (core?.getGameManagers() as Game.Managers.GameManagers)?.getSpecialWeeksManager()?.getSpecialWeekGemSale();
+    public static Func<Core?, SpecialWeeksInstance?> gemSale => Tunnor.Game.App.GameServices.current.screens.gemSale;
 
     /// <summary>The tiles filled by the last refresh, by slot.</summary>
     public readonly Dictionary<string, PaymentStruct> filledSlots = new();

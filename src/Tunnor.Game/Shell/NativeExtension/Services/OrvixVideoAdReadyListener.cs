@@ -33,6 +33,6 @@ public class OrvixVideoAdReadyListener : Advertising.IRewardedVideoAdReadyListen
 
     private static void Console(string text)
     {
-        if (EngineHost.Current is { } host) host.Console.Log(LogType.Info, text);
+        if (Tunnor.Game.App.GameServices.current.host is { } host) host.Console.Log(LogType.Info, text);
     }
 }

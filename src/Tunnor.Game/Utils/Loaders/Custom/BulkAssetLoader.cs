@@ -17,7 +17,7 @@ namespace Tunnor.Game.Utils.Loaders.Custom;
 public class BulkAssetLoader
 {
     /// <summary>The file store of the animations.</summary>
-    public static Func<LocalStorageService> storage = static () => LocalStorageService.assets;
+    public static Func<LocalStorageService> storage => Tunnor.Game.App.GameServices.current.storage.bulkAssetStorage;
 
     protected readonly string _label;
     protected readonly string _url_string;

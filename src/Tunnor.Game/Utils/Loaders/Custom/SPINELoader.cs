@@ -19,7 +19,7 @@ public class SPINELoader : AbstractGameObject
     private static readonly List<SPINELoader> _waitingLoaders = new();
 
     /// <summary>How many animations download at once.</summary>
-    public static Func<int> downloadLimit = static () => SystemUtils.instance.isWeakDevice() ? 1 : 5;
+    public static Func<int> downloadLimit => Tunnor.Game.App.GameServices.current.screens.spineDownloadLimit;
 
     private Event.Signal1<SPINELoader>? _onLoaded;
     private Event.Signal1<SPINELoader>? _onFailed;

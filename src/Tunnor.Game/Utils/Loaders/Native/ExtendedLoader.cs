@@ -193,7 +193,7 @@ public class ExtendedLoader
         id = -1;
     }
 
-    private static double now() => EngineHost.Current?.Clock.RealTimeMs ?? Tunnor.Game.Client.AppTimer.getStamp();
+    private static double now() => Tunnor.Game.App.GameServices.current.clock?.RealTimeMs ?? Tunnor.Game.Client.AppTimer.getStamp();
 
     private void logRequest(string message)
     {

@@ -41,7 +41,7 @@ public class ServerHttpRequest
 
     public void request(bool post)
     {
-        var web = EngineHost.Current?.Web ?? throw new InvalidOperationException("ServerHttpRequest: no web service is installed");
+        var web = Tunnor.Game.App.GameServices.current.web ?? throw new InvalidOperationException("ServerHttpRequest: no web service is installed");
         WebRequest native;
         if (!post)
         {

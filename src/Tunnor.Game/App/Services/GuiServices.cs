@@ -1,0 +1,106 @@
+using Notif = Tunnor.Game.Ui.BottomMenuNotif;
+using System.Globalization;
+using System.Net;
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Text.RegularExpressions;
+using System.Text;
+using Tunnor.Game.App;
+using Tunnor.Game.Assets.Embedded;
+using Tunnor.Game.Assets;
+using Tunnor.Game.Backend.Loaders.Interfaces;
+using Tunnor.Game.Backend;
+using Tunnor.Game.Client.Core.Error;
+using Tunnor.Game.Client.Utils.Device;
+using Tunnor.Game.Client.Utils.ErrorLog;
+using Tunnor.Game.Client.Utils;
+using Tunnor.Game.Enums;
+using Tunnor.Game.Game.Managers.MysteryBox;
+using Tunnor.Game.Game.Managers.Spines;
+using Tunnor.Game.Game.Mine;
+using Tunnor.Game.Inventory;
+using Tunnor.Game.Screens.Popup.Payments;
+using Tunnor.Game.Screens.Popup;
+using Tunnor.Game.Shell.Tools;
+using Tunnor.Game.Shell.Utils;
+using Tunnor.Game.Storage;
+using Tunnor.Game.Structs;
+using Tunnor.Game.Tutorial;
+using Tunnor.Game.Ui;
+using Tunnor.Game.Utils.Device;
+using Tunnor.Game.Utils.Loaders.Custom;
+using Tunnor.Game.Utils;
+using Tunnor.Platform.Callbacks;
+using Tunnor.Platform.Cameras;
+using Tunnor.Platform.Graphics;
+using Tunnor.Platform.Gui.Skins;
+using Tunnor.Platform.Gui;
+using Tunnor.Platform.Input;
+using Tunnor.Platform.Maths;
+using Tunnor.Platform.Packing;
+using Tunnor.Platform.Prototypes;
+using Tunnor.Platform.Scene;
+using Tunnor.Platform.TileMaps;
+using Tunnor.Platform.Tweens;
+
+namespace Tunnor.Game.App.Services;
+
+/// <summary>The texts, textures, tweens and drawing hooks the GUI helpers, the tutorial and the mine views use.</summary>
+public sealed class GuiServices
+{
+    /// <summary>Looks up the text of a localization id: the loaded texts' by default.</summary>
+    public Func<string, string?>? translate { get; set; } = static id => Tunnor.Game.Backend.LocalizationManager.trans(id);
+
+    /// <summary>The current language, for the "loca too long" warning.</summary>
+    public Func<string>? language { get; set; }
+
+    /// <summary>Opens an address with the system's handler (installed with the URL utility).</summary>
+    public Action<string>? urlOpener { get; set; }
+
+    /// <summary>Finds a texture by id (installed with the asset sets; default: the textures of the core's stage).</summary>
+    public Func<string, Texture?>? textureLookup { get; set; }
+
+    /// <summary>Reads an embedded text file (default: the packaged start-up files).</summary>
+    public Func<string, string?>? embeddedText { get; set; }
+
+    /// <summary>The clock of the hints' delays and tweens (default: the game's GUI tween clock).</summary>
+    public Func<TweenEngine?> tutorialTweens { get; set; } = () => GameHelper.tweenEngine;
+
+    /// <summary>Finds a hand picture by id (default: the textures of the core's stage).</summary>
+    public Func<string, Texture?> tutorialTextureLookup { get; set; } = id =>
+        GameHelper.textureLookup != null ? GameHelper.textureLookup(id) : Tunnor.Game.App.Core.instance?.stage?.Textures.Get(id);
+
+    /// <summary>Shows testers the "Missing graphics" warning: the core's warning popup, and the log.</summary>
+    public Action<string> missingGraphicsWarning { get; set; } = static text =>
+    {
+        TunnorError.warning("TextureGenerator.createTextures", text, false);
+        Tunnor.Game.App.Core.instance?.showWarning(text);
+    };
+
+    /// <summary>The stage whose pre-render draws the atlas (the core's unless a test gives its own).</summary>
+    public Func<Stage?> atlasStage { get; set; } = static () => Tunnor.Game.App.Core.instance?.stage;
+
+    /// <summary>The texture registry of the asset layer: the core's stage's unless a scene or test gives its own.</summary>
+    public Func<TextureRegistry?> textureRegistry { get; set; } = static () => Tunnor.Game.App.Core.instance?.stage?.Textures;
+
+    /// <summary>Textures by id: the core's texture registry unless a view hands in its own.</summary>
+    public Func<TextureRegistry?> mineTextures { get; set; } = static () => AssetTextures.registry();
+
+    /// <summary>The player's energy, for the red energy labels (the view installs the inventory's).</summary>
+    public Func<int> playerEnergy { get; set; } = static () => int.MaxValue;
+
+    /// <summary>Reads the bar's view prototype (default: the embedded files).</summary>
+    public Func<string, string?>? topMenuText { get; set; }
+
+    /// <summary>Reads the bar's view prototypes (default: the embedded files).</summary>
+    public Func<string, string?>? bottomMenuText { get; set; }
+
+    /// <summary>The stage's gesture signals; none until the stage exists.</summary>
+    public Func<IGestureStage?> gestureStage { get; set; } = static () => null;
+
+    /// <summary>Hides the start-up splash; set by the host that shows one.</summary>
+    public Action? splashScreenHider { get; set; }
+
+    /// <summary>The graphics table; the core's unless a test gives one.</summary>
+    public Func<IGMysteryBoxesLoader?> mysteryBoxGraphics { get; set; } = static () => App.Core.instance?.getLoadersManager()?.getGMysteryBoxesLoader();
+}

@@ -1,0 +1,90 @@
+using System.Globalization;
+using System.Reflection;
+using System.Text.Json.Nodes;
+using System.Text.Json;
+using System.Text;
+using System.Xml;
+using Tunnor.Game.App;
+using Tunnor.Game.Assets.Embedded;
+using Tunnor.Game.Assets.Resources.Loaders;
+using Tunnor.Game.Assets.Resources.Pack;
+using Tunnor.Game.Assets;
+using Tunnor.Game.Backend;
+using Tunnor.Game.Client.Core.Error;
+using Tunnor.Game.Client.Core;
+using Tunnor.Game.Client.Utils.Data;
+using Tunnor.Game.Client.Utils.ErrorLog;
+using Tunnor.Game.Client.Utils.File;
+using Tunnor.Game.Client.Utils.Signal;
+using Tunnor.Game.Client.Utils;
+using Tunnor.Game.Game.Managers.Particles;
+using Tunnor.Game.Shell.Image;
+using Tunnor.Game.Shell.Video;
+using Tunnor.Game.Storage;
+using Tunnor.Game.Tools;
+using Tunnor.Game.Utils.Loaders.Custom;
+using Tunnor.Platform.Diagnostics;
+using Tunnor.Platform.Files;
+using Tunnor.Platform.Graphics;
+using Tunnor.Platform.Host;
+using Tunnor.Platform.Prototypes;
+using Tunnor.Platform.Scene;
+using Tunnor.Platform.Video;
+
+namespace Tunnor.Game.App.Services;
+
+/// <summary>The file stores and loaders of the game; tests point them at their own folders and fakes.</summary>
+public sealed class StorageServices
+{
+    /// <summary>
+    /// Opens a named store: through the installed platform store class once the root component has
+    /// installed one (the shell's store, with the legacy file behind it), else straight in the platform's
+    /// preferences under the same keys (store name + "__" + key).
+    /// </summary>
+    public Func<string, ISettingsStore> storeFactory { get; set; } = PersistentStorageService.defaultStore;
+
+    /// <summary>
+    /// The file operations of new stores: the installed platform file system once the root component has
+    /// installed one (<see cref="Client.Utils.File.FileSystem.init"/>), else the platform's file service.
+    /// </summary>
+    public Func<IStorageFiles> defaultFiles { get; set; } = LocalStorageService.platformFiles;
+
+    /// <summary>The store the change lists apply to (the shared store unless replaced).</summary>
+    public Func<LocalStorageService> cdnStore { get; set; } = static () => LocalStorageService.assets;
+
+    /// <summary>The file store of the animations.</summary>
+    public Func<LocalStorageService> bulkAssetStorage { get; set; } = static () => LocalStorageService.assets;
+
+    /// <summary>The file store the definitions come from.</summary>
+    public Func<LocalStorageService> particleStorage { get; set; } = static () => LocalStorageService.assets;
+
+    /// <summary>The file store that serves the assets' keys (the shared asset store unless a test replaces it).</summary>
+    public Func<LocalStorageService> assetStorage { get; set; } = static () => LocalStorageService.assets;
+
+    /// <summary>The folder the file lives in: the app's storage folder, where the settings are (tests may point it elsewhere).</summary>
+    public Func<string> unsentActionsFolder { get; set; } = static () => LocalStorageService.defaultFiles().applicationStorageDirectory;
+
+    /// <summary>Creates the image decoders (the engine image adapter unless replaced).</summary>
+    public Func<ShellImage> imageFactory { get; set; } = static () => new ShellImage();
+
+    /// <summary>The folder of packaged files (the host's unless replaced).</summary>
+    public Func<string?> applicationDirectory { get; set; } = FFileLoader.defaultApplicationDirectory;
+
+    /// <summary>Makes the file loaders (replaceable for tests; <see cref="defaultFileLoader"/> unless replaced).</summary>
+    public Func<string, string, FFileLoader> createFileLoader { get; set; } = PackageLoader.defaultFileLoader;
+
+    /// <summary>Where the app's packaged files are; the host's by default.</summary>
+    public Func<string> videoFilesPath { get; set; } = static () => GameServices.current.files?.Paths.Packaged ?? FilePaths.FindPackaged();
+
+    /// <summary>Loads the packaged resource by name; null when there is none.</summary>
+    public Func<string, RuntimeDataAsset?> runtimeDataLoader { get; set; } = static _ => null;
+
+    /// <summary>Where the store lives (the app's storage directory by default).</summary>
+    public Func<IFile> logStorage { get; set; } = LogStorage.defaultStorage;
+
+    /// <summary>
+    /// The absolute path of the app's files directory on Android (from the common-library
+    /// bridge); null where there is none, and then the documents directory serves.
+    /// </summary>
+    public Func<string?>? androidFilesDirAbsolutePath { get; set; }
+}

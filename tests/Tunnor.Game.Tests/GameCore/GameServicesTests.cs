@@ -1,0 +1,47 @@
+using Tunnor.Game.App;
+using Tunnor.Platform.Headless;
+using Tunnor.Platform.Host;
+
+namespace Tunnor.Game.Tests.GameCore;
+
+public class GameServicesTests : CoreTest
+{
+    [Fact]
+    public void TheShellRunsTheCoreOnServicesOverItsHostKeepingWhatWasHandedInBefore()
+    {
+        start();
+        Assert.Same(host, GameServices.current.host);
+        Assert.Same(shell.services, GameServices.current);
+        Assert.Same(shell.services, core.services);
+        Assert.Same(shell.stage, GameServices.current.stage);
+        Assert.Same(host.Web, GameServices.current.web);
+        Assert.Same(host.Files, GameServices.current.files);
+        // the data manager factory was handed in before the shell attached, and the core made its manager with it
+        Assert.Single(dataManagers);
+        Assert.Same(dataManagers[0], core.getDataManager());
+    }
+
+    [Fact]
+    public void ServicesOnAHostKeepTheirGroupsAndServicesFollowingAskForTheHostAtEachUse()
+    {
+        using var first = HeadlessHost.Create();
+        using var second = HeadlessHost.Create();
+        EngineHost? asked = first;
+        var following = new GameServices().following(() => asked);
+        Assert.Same(first.Preferences, following.preferences);
+        asked = second;
+        Assert.Same(second.Preferences, following.preferences);
+        Assert.Same(second.Clock, following.clock);
+        asked = null;
+        Assert.Null(following.web);
+
+        var onFirst = following.on(first);
+        asked = second;
+        Assert.Same(first, onFirst.host);
+        onFirst.definitions.Platform = static () => "ios";
+        Assert.Equal("ios", following.definitions.Platform());
+        Assert.Same(following.factories, onFirst.factories);
+        Assert.Null(new GameServices().host);
+        Assert.Throws<ArgumentNullException>(() => following.on(null!));
+    }
+}
