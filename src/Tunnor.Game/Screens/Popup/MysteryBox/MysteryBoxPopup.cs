@@ -392,7 +392,7 @@ public partial class MysteryBoxPopup : AbstractPopup
     /// <summary>The clip folder of the active graphics set ("spine_asset_weak" on a weak device); "gui/valentine_box" without one.</summary>
     public virtual string getMysteryBoxGraphicsPath()
     {
-        var table = loaders?.getGMysteryBoxesLoader();
+        var table = loaders?.getGMysteryBoxesLoader() ?? MysteryBoxSpine.graphics();
         int id = table?.getActiveId() ?? 0;
         if (table == null || id < 1)
         {
