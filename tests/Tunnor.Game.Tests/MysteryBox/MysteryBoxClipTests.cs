@@ -212,6 +212,45 @@ public sealed class MysteryBoxClipTests : CommonPopupTest
     }
 
     [Theory]
+    [InlineData("box_red", "unlock", true, 0.8, 4)]     // a round of 0.4 s, as the clip plays it
+    [InlineData("box_red", "unlock", false, 0.8, 14)]   // the clip stands still: its round and a second
+    [InlineData("card_green", "unhide_bonus", false, 0.6, 15)]
+    [InlineData(null, null, false, 0.8, 8)]             // no clip: the fixed delay
+    public void A_clip_wait_ends_once_at_the_clips_end_or_a_second_after_it_or_after_its_delay(string? id, string? animation, bool moving, double delay, int frame)
+    {
+        MysteryBoxSpine? spine = null;
+        if (id != null)
+        {
+            readBefore();
+            spine = core.spines!.getSpineInstance(id, l => new MysteryBoxSpine(l))!;
+            spine.getClip(true)!.setAnimation(0, animation!, true);
+            spine.start();
+        }
+        var ends = new List<int>();
+        int at = 0;
+        MysteryBoxClipWait.start(spine, delay, stage.Tweens, () => ends.Add(at));
+        for (at = 1; at <= 40; at++)
+        {
+            if (moving) spine!.getClip()!.FrameUpdate(100);
+            host.Frames(1, 100);
+        }
+        Assert.Single(ends);
+        Assert.InRange(ends[0], frame, frame + 1);
+        Assert.Equal(0, spine?.getClip()?.State?.CompleteListenerCount ?? 0);
+    }
+
+    [Fact]
+    public void The_cards_follow_the_chests_open_as_soon_as_its_clip_ends()
+    {
+        var p = Open(2);
+        p.onBuyBoxMouseUp_handler();
+        _data.answer(4, 2, (6, "material", 1, "main"));
+        // one unlock round of 0.4 s and the open of 0.5 s
+        seconds(1.1);
+        Assert.Single(p.cards);
+    }
+
+    [Theory]
     [InlineData("buyChestSlot")]
     [InlineData("card0")]
     public void A_clip_that_stands_still_holds_the_popup_up_no_longer_than_its_animation_and_a_second(string hidden)
