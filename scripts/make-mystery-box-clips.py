@@ -130,7 +130,7 @@ def card_back(colour):
 def card_face(frame):
     img = clips.Img(110, 150)
     img.rect(0, 0, 110, 150, frame, line="3a2a10", lw=4, r=10)
-    img.rect(8, 8, 102, 142, "fbf3dc", line=frame, lw=2, r=6)
+    img.rect(8, 8, 102, 142, "4a3426", line=frame, lw=2, r=6)
     return img
 
 
@@ -152,7 +152,7 @@ def card(colour, types):
         regions.append(("face_" + t, face))
         skins["card"]["face_" + t] = att(face, CS)
     bones = [{"name": "root"}, {"name": "card", "parent": "root"},
-             {"name": "glint", "parent": "card", "y": 32}, {"name": "star", "parent": "card", "x": 105, "y": 150}]
+             {"name": "glint", "parent": "card", "y": 32}, {"name": "star", "parent": "card", "x": -105, "y": 150}]
     slots = [{"name": "card", "bone": "card", "attachment": "back"},
              {"name": "glint", "bone": "glint", "attachment": None, "color": "FFFFFF00"},
              {"name": "star", "bone": "star", "attachment": None}]

@@ -321,7 +321,12 @@ public partial class MysteryBoxPopup : AbstractPopup
             paint(picture, "mystery_chest_", building);
             attachClip(picture, building ? "box_red" : "box_green", "idle", true);
         }
-        if (chest.getChildByName("chestSpineListener", true) is { } listener && start) listener.userData = box;
+        if (chest.getChildByName("chestSpineListener", true) is { } listener)
+        {
+            // a transparent skin makes the area over the chest take the tap
+            listener.skin ??= new GuiTextureSkin();
+            if (start) listener.userData = box;
+        }
         if (chest.getChildByName("chestButton", true) is { } button && start) button.userData = box;
         int price = _mysteryBoxLoader?.getGemsPrice(box) ?? 0;
         PopupViewKit.setVisible(chest, "chestPriceFree", price < 1);
@@ -591,7 +596,10 @@ public partial class MysteryBoxPopup : AbstractPopup
             }
             slot.userData = new Dictionary<string, object?> { ["tapped"] = false, ["index"] = i };
             slot.disposeChildren();
+            // the slot takes the tap on its card: a transparent skin, and nothing inside the card that takes it first
+            card.mouseChildren = false;
             slot.addChild(card);
+            slot.skin ??= new GuiTextureSkin();
             _cardList.Add(slot);
         }
         if (find("btn_turnAll") is { } turnAll && find("turnAllButtonLabel")?.skin is { } label)
