@@ -169,6 +169,10 @@ public sealed class MysteryBoxClipTests : CommonPopupTest
 
     private static string? playing(MysteryBoxPopup p, GuiElement? element) => p.clipOf(element)?.getClip()?.State?.Current?.Animation.Name;
 
+    private static string? clipId(MysteryBoxPopup p, GuiElement? element) => p.clipOf(element)?.loader?.getLabel();
+
+    private static float clipScale(GuiElement? element) => (element?.skin as Tunnor.Game.Assets.Skins.SpineSkin)?.scaleX ?? 0;
+
     private static GuiElement? chest(MysteryBoxPopup p) => find(p, "buyChestSlot")!.getChildByName("chestSpine", true);
 
     private static GuiElement? cardFace(MysteryBoxPopup p, int i) => find(p, "card" + i)!.getChildByName("card", true);
@@ -186,16 +190,23 @@ public sealed class MysteryBoxClipTests : CommonPopupTest
         seconds(1.5);
         // the chest unlocks on while the answer is out
         Assert.Equal(("unlock", false), (playing(p, chest(p)), p.chestOpened));
+        Assert.Equal("box_red", clipId(p, chest(p)));
         _data.answer(8, 1, (5, "material", 7, "extra"), (6, "material", 9, "main"), (2, "material", 4, "bonus"));
         Assert.True(p.clipsOfOpeningLoaded);
-        seconds(1.5);
+        // the unlock round running ends at 1.6 s, then the chest opens
+        seconds(0.3);
+        Assert.Equal("open", playing(p, chest(p)));
+        seconds(1.2);
         Assert.Equal(MysteryBoxPopup.STATE_TAP, p.state);
+        Assert.All(Enumerable.Range(0, 3), i => Assert.Equal("card_red", clipId(p, cardFace(p, i))));
+        // the sample's graphics scale 1.2, and 1.2 times that for the main prize
+        Assert.Equal((1.44f, 1.2f, 1.2f), (clipScale(cardFace(p, 0)), clipScale(cardFace(p, 1)), clipScale(cardFace(p, 2))), new ScaleComparer());
         // the main prize comes first; every face-down card glows
         Assert.Equal(new[] { "idle_main", "idle_extra", "idle_bonus" }, Enumerable.Range(0, 3).Select(i => playing(p, cardFace(p, i))));
         Assert.All(Enumerable.Range(0, 3), i => Assert.NotNull(p.clipOf(find(p, "card" + i)!.getChildByName("underglow", true))));
 
         p.tapCardAt(1);
-        Assert.Equal("unhide_extra", playing(p, cardFace(p, 1)));
+        Assert.Equal(("unhide_extra", "card_red"), (playing(p, cardFace(p, 1)), clipId(p, cardFace(p, 1))));
         seconds(1);
         Assert.Equal(new[] { 0, 2, 0 }, p.cardStates);
         p.onTurnAllMouseUp_handler();
@@ -290,6 +301,41 @@ public sealed class MysteryBoxClipTests : CommonPopupTest
     }
 
     [Fact]
+    public void An_energy_box_unlocks_and_turns_green_clips()
+    {
+        var p = Open(2);
+        p.onBuyBoxMouseUp_handler();
+        Assert.Equal(("unlock", "box_green"), (playing(p, chest(p)), clipId(p, chest(p))));
+        _data.answer(4, 2, (6, "material", 1, "main"));
+        seconds(1.5);
+        Assert.Equal(("idle_main", "card_green"), (playing(p, cardFace(p, 0)), clipId(p, cardFace(p, 0))));
+        p.tapCardAt(0);
+        Assert.Equal(("unhide_main", "card_green"), (playing(p, cardFace(p, 0)), clipId(p, cardFace(p, 0))));
+    }
+
+    [Fact]
+    public void Glows_that_never_arrive_keep_the_chest_unlocking_five_seconds_then_it_opens()
+    {
+        foreach (var id in MysteryBoxPopup.CLIP_IDS)
+        {
+            string path = Path.Combine(CONTENT, "mobile", "graphics", GRAPHICS.spine, id);
+            var texture = stage.Textures.Get(id) ?? stage.Textures.CreateFromImage(id, File.ReadAllBytes(path + ".png"));
+            core.spines!.batchAddSpine(id, GRAPHICS.spine + "/" + id).setupFromData(File.ReadAllText(path + ".atlas"), texture, File.ReadAllText(path + ".json"));
+        }
+        var silent = new SilentStorage();
+        BulkAssetLoader.storage = () => silent;
+        var p = Open(false, 2);
+        p.onBuyBoxMouseUp_handler();
+        _data.answer(4, 2, (6, "material", 1, "main"));
+        seconds(4);
+        Assert.Equal(("unlock", false), (playing(p, chest(p)), p.clipsOfOpeningLoaded));
+        Assert.Empty(p.cards);
+        seconds(2.5);
+        Assert.Single(p.cards);
+        Assert.Null(p.clipOf(find(p, "card0")!.getChildByName("underglow", true)));
+    }
+
+    [Fact]
     public void Clips_that_never_arrive_hold_the_loading_text_five_seconds_then_the_pictures_show()
     {
         var silent = new SilentStorage();
@@ -356,4 +402,12 @@ public sealed class SampleGraphics : IGMysteryBoxesLoader
     public bool exists(int id) => id == active;
     public void setStrict(int level) { }
     public bool isLoaded() => true;
+}
+
+/// <summary>Clip scales equal to a thousandth.</summary>
+public sealed class ScaleComparer : IEqualityComparer<(float, float, float)>
+{
+    private static bool near(float a, float b) => Math.Abs(a - b) < 0.001f;
+    public bool Equals((float, float, float) a, (float, float, float) b) => near(a.Item1, b.Item1) && near(a.Item2, b.Item2) && near(a.Item3, b.Item3);
+    public int GetHashCode((float, float, float) obj) => 0;
 }
