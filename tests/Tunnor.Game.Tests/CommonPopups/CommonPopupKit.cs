@@ -34,6 +34,11 @@ public sealed class PopupTestCore : SceneCore
     public Tunnor.Game.Game.Custom.DecalContainer? popupDecals;
 
     public override Tunnor.Game.Game.Custom.DecalContainer? getDecalManagerPopup() => popupDecals ?? base.getDecalManagerPopup();
+
+    /// <summary>The clip registry, when a test gives one.</summary>
+    public Tunnor.Game.Game.Managers.Spines.SpineManager? spines;
+
+    public override Tunnor.Game.Game.Managers.Spines.SpineManager? getSpineManager() => spines ?? base.getSpineManager();
 }
 
 /// <summary>A level-up popup whose level-up table is given by the test.</summary>

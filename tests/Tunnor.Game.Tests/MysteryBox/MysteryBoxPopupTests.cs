@@ -5,6 +5,7 @@ using Tunnor.Game.Inventory;
 using Tunnor.Game.Screens.Popup.MysteryBox;
 using Tunnor.Game.Structs;
 using Tunnor.Game.Tests.CommonPopups;
+using Tunnor.Platform.Gui;
 
 namespace Tunnor.Game.Tests.MysteryBox;
 
@@ -124,6 +125,31 @@ public sealed class MysteryBoxPopupTests : CommonPopupTest
         seconds(0.5);
         Assert.Equal(closes, !visible().Contains(nameof(MysteryBoxPopup)));
         if (!closes) Assert.Equal(after, p.state);
+    }
+
+    /// <summary>A press and release where the element's middle is on the screen, on whatever the interface finds there.</summary>
+    private static void pressAt(GuiElement element)
+    {
+        var root = element;
+        while (root.parent != null) root = root.parent;
+        float x = (element.worldLeft + element.worldRight) / 2, y = (element.worldTop + element.worldBottom) / 2;
+        var hit = root.hitTest(x, y);
+        Assert.NotNull(hit);
+        hit!.dispatchMouseInput(new GuiMouseInput(GuiMouseInput.MOUSE_DOWN, x, y));
+        hit.dispatchMouseInput(new GuiMouseInput(GuiMouseInput.MOUSE_UP, x, y));
+    }
+
+    [Fact]
+    public void A_press_on_a_chest_picture_opens_its_contents_and_one_on_a_card_turns_it()
+    {
+        var p = Open(1, 2);
+        pressAt(find(p, "chestSlot1")!.getChildByName("chestSpine", true)!);
+        Assert.Equal((MysteryBoxPopup.STATE_INFO, 2), (p.state, p.boxId));
+        p.handleSystemBackButton();
+        p.onOpenBox1MouseUp_handler();
+        Buy(p, 8, (6, "material", 9, "main"), (5, "material", 7, "extra"));
+        pressAt(find(p, "card1")!);
+        Assert.Equal(new[] { 0, 1 }, p.cardStates);
     }
 
     [Fact]

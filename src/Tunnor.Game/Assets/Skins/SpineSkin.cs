@@ -77,6 +77,16 @@ public class SpineSkin : ClipAssetSkin
         setClip(SpineManager.getUndefinedSpine()?.getClip());
     }
 
+    /// <summary>
+    /// The GUI's frame: the spine's own clip moves while the spine is started (<see cref="BaseSpine.start"/>); the
+    /// shared placeholders and a stopped spine stand still.
+    /// </summary>
+    public override void FrameUpdate(double frameMs)
+    {
+        if (_isDisposed || _spine == null || _clip is not Tunnor.Platform.Scene.IUpdatable { UpdateEnabled: true } clip || _clip.IsDisposed) return;
+        if (ReferenceEquals(_clip, _spine.getClip())) clip.FrameUpdate(frameMs);
+    }
+
     public override global::Tunnor.Platform.Gui.Skins.GuiSkin clone() => new SpineSkin("", null);
 
     public override void dispose()

@@ -13,7 +13,7 @@ namespace Tunnor.Game.Dev.Scenes.MysteryBox;
 /// <summary>
 /// The mystery-box popups over the sample tables for a level 25 player of region 1 with 100 gems: the sample week's
 /// paid building box and free energy box (a scene stand-in answers the opening a second later), and a box left
-/// unconfirmed holding coins, a storehouse and a hidden token.
+/// unconfirmed holding coins, a storehouse and a hidden token. The chests and cards play their clips from the package.
 /// </summary>
 public static class MysteryBoxScenes
 {
@@ -25,12 +25,15 @@ public static class MysteryBoxScenes
 
     private static void open(Stage stage, bool confirm)
     {
-        var (_, loaders) = Mine.MineFloorScene.prepare(stage, null);
+        var (content, loaders) = Mine.MineFloorScene.prepare(stage, null);
+        // the chest and card clips are read from the package's downloadable graphics
+        var store = new Tunnor.Game.Storage.LocalStorageService(content);
+        Utils.Loaders.Custom.BulkAssetLoader.storage = () => store;
         Hud.HudScene.loadHudAtlases(stage);
         var files = FrameworkScenes.loadPopupArt(stage);
         SceneKit.install(stage);
         CampUpper.CampUpperScene.fitInterfaceToWindow(stage);
-        var core = new SceneCore(stage, static c => new Assets.Screens.PopupAssetWrapper(c)) { loaders = loaders, embededAssets = files };
+        var core = new MysteryBoxSceneCore(stage) { loaders = loaders, embededAssets = files, spines = new Game.Managers.Spines.SpineManager() };
         var inventory = new InventoryManager(new LoadersInventoryDefinitions(loaders), new HudSampleDataManager(),
             JsonNode.Parse("""{ "level": 25, "exp": 0, "camp_set": 1, "stamina": 20, "materials": { "item": [ { "def_id": 1, "amount": 500 }, { "def_id": 2, "amount": 100 } ] } }""")!.AsObject());
         core.sceneInventory = inventory;

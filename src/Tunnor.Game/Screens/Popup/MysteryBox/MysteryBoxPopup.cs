@@ -46,6 +46,31 @@ public partial class MysteryBoxPopup : AbstractPopup
     public const double UNLOCK_SECONDS = 0.8;
     public const double CARD_TURN_SECONDS = 0.6;
 
+    /// <summary>How long the popup waits for its clips to load before it shows itself with the pictures instead.</summary>
+    public const double CLIP_LOAD_SECONDS = 5;
+
+    /// <summary>The chest and card clips, loaded before the popup shows.</summary>
+    public static readonly IReadOnlyList<string> CLIP_IDS = new[] { "box_red", "box_green", "card_red", "card_green" };
+
+    /// <summary>The glows of the face-down cards (the first two) and of rare items (registered only), loaded with the opening.</summary>
+    public static readonly IReadOnlyList<string> GLOW_IDS = new[] { "card_red_under_glow", "card_green_under_glow", "card_red_rare_glow", "card_green_rare_glow" };
+
+    public static readonly IReadOnlyList<string> CHEST_ANIMATIONS = new[] { "idle", "unlock", "open" };
+    public const string CARD_IDLE = "idle_";
+    public const string CARD_UNHIDE = "unhide_";
+    public const string CARD_SHOWN_MAIN = "shown_main";
+
+    /// <summary>The animations the popup plays on a clip, for items of the given pool types.</summary>
+    public static IReadOnlyList<string> animationsOf(string clipId, IEnumerable<string> poolTypes)
+    {
+        if (clipId.StartsWith("box_", StringComparison.Ordinal)) return CHEST_ANIMATIONS;
+        if (!clipId.StartsWith("card_", StringComparison.Ordinal) || clipId.EndsWith("_glow", StringComparison.Ordinal)) return Array.Empty<string>();
+        var names = new List<string>();
+        foreach (var type in poolTypes) names.AddRange(new[] { CARD_IDLE + type, CARD_UNHIDE + type });
+        names.Add(CARD_SHOWN_MAIN);
+        return names;
+    }
+
     public static readonly ChannelScale TINT_BUILDING = new(1f, 0.45f, 0.4f);
     public static readonly ChannelScale TINT_ENERGY = new(0.45f, 1f, 0.5f);
 
@@ -63,7 +88,11 @@ public partial class MysteryBoxPopup : AbstractPopup
     private List<GuiElement> _cardList = new();
     private List<int> _cardState = new();
     private readonly List<Button> _buttons = new();
-    private TweenSequence? _unlockRound;
+    private readonly List<MysteryBoxClipWait> _waits = new();
+    private MysteryBoxClipWait? _chestWait;
+    private MysteryBoxClipWait? _clipLoadWait;
+    private Action? _clipsLoaded;
+    private Action? _openingClipsLoaded;
     private float? _slot0Y;
     private List<(GuiElement element, string prefix, bool building)> _unpainted = new();
 
@@ -90,6 +119,11 @@ public partial class MysteryBoxPopup : AbstractPopup
     public IReadOnlyList<int> cardStates => _cardState;
     public IReadOnlyList<GuiElement> cards => _cardList;
     public bool chestOpened => _chestOpened;
+    public bool clipsOfOpeningLoaded => _spinesLoaded;
+
+    /// <summary>The clip shown in an element, when it shows one of the popup's.</summary>
+    public MysteryBoxSpine? clipOf(GuiElement? element) =>
+        element?.skin is Assets.Skins.SpineSkin { spine: MysteryBoxSpine spine } && _spineInstances.Contains(spine) ? spine : null;
 
     public override string? getViewResourceId() => Assets.Embedded.EmbeddedData.instance.hasResource(VIEW) ? VIEW : null;
 
@@ -134,14 +168,33 @@ public partial class MysteryBoxPopup : AbstractPopup
     {
         PopupViewKit.setText(_prototypeInstance, "loading", LocalizationManager.trans("MOB058"));
         PopupViewKit.setVisible(_prototypeInstance, "loading", true);
-        if (_core?.getSpineManager() is { } spines)
+        if (_core?.getSpineManager() is not { } spines)
         {
-            string path = getMysteryBoxGraphicsPath();
-            foreach (var id in new[] { "box_red", "box_green", "card_red", "card_green" })
-                if (Game.Mine.ResourceNames.isSafe(id)) spines.batchAddSpine(id, path + "/" + id);
-            spines.batchLoad();
+            showInternal();
+            return;
         }
-        showInternal();
+        string path = getMysteryBoxGraphicsPath();
+        foreach (var id in CLIP_IDS) spines.batchAddSpine(id, path + "/" + id);
+        stopWaitingForClips();
+        _clipsLoaded = clipsLoaded;
+        spines.onSpinesLoaded.add(_clipsLoaded);
+        // a clip that never answers cannot keep the popup on its loading text
+        _clipLoadWait = MysteryBoxClipWait.start(null, CLIP_LOAD_SECONDS, tweens, clipsLoaded);
+        spines.batchLoad();
+    }
+
+    private void clipsLoaded()
+    {
+        stopWaitingForClips();
+        if (!isDisposed()) showInternal();
+    }
+
+    private void stopWaitingForClips()
+    {
+        if (_clipsLoaded != null) _core?.getSpineManager()?.onSpinesLoaded.remove(_clipsLoaded);
+        _clipsLoaded = null;
+        _clipLoadWait?.cancel();
+        _clipLoadWait = null;
     }
 
     public virtual void showInternal()
@@ -178,7 +231,8 @@ public partial class MysteryBoxPopup : AbstractPopup
         _animOpenStarted = false;
         _chestSpine = null;
         _state = STATE_START;
-        stopUnlockRound();
+        stopWaits();
+        stopWaitingForOpeningClips();
         foreach (var spine in _spineInstances)
             if (!spine.isDisposed()) spine.dispose();
         _spineInstances = new List<MysteryBoxSpine>();
@@ -267,7 +321,12 @@ public partial class MysteryBoxPopup : AbstractPopup
             paint(picture, "mystery_chest_", building);
             attachClip(picture, building ? "box_red" : "box_green", "idle", true);
         }
-        if (chest.getChildByName("chestSpineListener", true) is { } listener && start) listener.userData = box;
+        if (chest.getChildByName("chestSpineListener", true) is { } listener)
+        {
+            // a transparent skin makes the area over the chest take the tap
+            listener.skin ??= new GuiTextureSkin();
+            if (start) listener.userData = box;
+        }
         if (chest.getChildByName("chestButton", true) is { } button && start) button.userData = box;
         int price = _mysteryBoxLoader?.getGemsPrice(box) ?? 0;
         PopupViewKit.setVisible(chest, "chestPriceFree", price < 1);
@@ -319,13 +378,16 @@ public partial class MysteryBoxPopup : AbstractPopup
     }
 
     /// <summary>Shows the clip in the element when the registry has it loaded; the element's own picture stays otherwise.</summary>
-    private MysteryBoxSpine? attachClip(GuiElement element, string id, string animation, bool loop)
+    private MysteryBoxSpine? attachClip(GuiElement element, string id, string? animation, bool loop)
     {
         var spines = _core?.getSpineManager();
         if (spines == null || !spines.isSpineLoaded(id)) return null;
         var spine = spines.getSpineInstance(id, l => new MysteryBoxSpine(l));
         if (spine?.getClip(loop) is not { } clip) return spine;
-        clip.setAnimation(0, animation, loop);
+        // a clip without the animation keeps its first one
+        if (animation == null || clip.Skeleton?.Data.Animations.Any(a => a.Name == animation) != true) spine.setLoop(loop);
+        else clip.setAnimation(0, animation, loop);
+        spine.start();
         if (element.skin is not Assets.Skins.SpineSkin skin) element.skin = skin = new Assets.Skins.SpineSkin();
         skin.attachSpine(spine);
         _spineInstances.Add(spine);
@@ -335,7 +397,7 @@ public partial class MysteryBoxPopup : AbstractPopup
     /// <summary>The clip folder of the active graphics set ("spine_asset_weak" on a weak device); "gui/valentine_box" without one.</summary>
     public virtual string getMysteryBoxGraphicsPath()
     {
-        var table = loaders?.getGMysteryBoxesLoader();
+        var table = loaders?.getGMysteryBoxesLoader() ?? MysteryBoxSpine.graphics();
         int id = table?.getActiveId() ?? 0;
         if (table == null || id < 1)
         {
@@ -411,8 +473,16 @@ public partial class MysteryBoxPopup : AbstractPopup
         if (find("buyChestSlot")?.getChildByName("chestSpine", true) is { } picture)
             _chestSpine = attachClip(picture, isBuilding(boxId) ? "box_red" : "box_green", "unlock", true);
         _animOpenStarted = true;
-        _spinesLoaded = true;
-        scheduleUnlockRound();
+        if (_core?.getSpineManager() is { } spines)
+        {
+            stopWaitingForOpeningClips();
+            _openingClipsLoaded = spinesLoaded;
+            spines.onSpinesLoaded.add(_openingClipsLoaded);
+            string path = getMysteryBoxGraphicsPath();
+            foreach (var id in GLOW_IDS) spines.batchAddSpine(id, path + "/" + id);
+        }
+        else _spinesLoaded = true;
+        waitForUnlockRound();
     }
 
     /// <summary>The server's answer, already booked by the manager; ignored once the popup is gone.</summary>
@@ -421,36 +491,56 @@ public partial class MysteryBoxPopup : AbstractPopup
         if (isDisposed()) return;
         _cardState = box.Items.Select(_ => CARD_STATE_START).ToList();
         _chestOpened = true;
-        spinesLoaded();
+        if (!_spinesLoaded && _core?.getSpineManager() is { } spines)
+        {
+            // the chest opens without the glows when they take too long
+            _waits.Add(MysteryBoxClipWait.start(null, CLIP_LOAD_SECONDS, tweens, spinesLoaded));
+            spines.batchLoad();
+        }
+        else spinesLoaded();
         if (!_animOpenStarted) refresh();
     }
 
-    public virtual void spinesLoaded() => _spinesLoaded = true;
-
-    private void scheduleUnlockRound()
+    public virtual void spinesLoaded()
     {
-        stopUnlockRound();
-        _unlockRound = tweens?.Delay(UNLOCK_SECONDS, animateChestUnlockEnd);
-        if (_unlockRound != null) addTween(_unlockRound);
+        stopWaitingForOpeningClips();
+        _spinesLoaded = true;
     }
 
-    private void stopUnlockRound()
+    private void stopWaitingForOpeningClips()
     {
-        if (_unlockRound is { IsCompleted: false } t)
-        {
-            t.RemoveCallbacks();
-            t.Abort();
-        }
-        _unlockRound = null;
+        if (_openingClipsLoaded != null) _core?.getSpineManager()?.onSpinesLoaded.remove(_openingClipsLoaded);
+        _openingClipsLoaded = null;
     }
 
-    /// <summary>The end of an unlock round: the chest opens once the answer is there, else it unlocks once more.</summary>
+    /// <summary>Waits for the end of the unlock round the chest plays (a fixed round without its clip).</summary>
+    private void waitForUnlockRound()
+    {
+        _chestWait?.cancel();
+        _chestWait = track(MysteryBoxClipWait.start(_chestSpine, UNLOCK_SECONDS, tweens, animateChestUnlockEnd));
+    }
+
+    private MysteryBoxClipWait track(MysteryBoxClipWait wait)
+    {
+        _waits.RemoveAll(static w => w.isDone);
+        if (!wait.isDone) _waits.Add(wait);
+        return wait;
+    }
+
+    private void stopWaits()
+    {
+        foreach (var wait in _waits) wait.cancel();
+        _waits.Clear();
+        _chestWait = null;
+    }
+
+    /// <summary>The end of an unlock round: the chest opens once the answer and the clips are there, else it unlocks once more.</summary>
     public virtual void animateChestUnlockEnd()
     {
         if (isDisposed()) return;
         if (!_chestOpened || !_spinesLoaded)
         {
-            scheduleUnlockRound();
+            waitForUnlockRound();
             return;
         }
         if (_chestSpine?.getClip() is not { } clip)
@@ -459,9 +549,7 @@ public partial class MysteryBoxPopup : AbstractPopup
             return;
         }
         clip.setAnimation(0, "open", false);
-        _unlockRound = tweens?.Delay(UNLOCK_SECONDS, animateChestOpenEnd);
-        if (_unlockRound != null) addTween(_unlockRound);
-        else animateChestOpenEnd();
+        _chestWait = track(MysteryBoxClipWait.start(_chestSpine, UNLOCK_SECONDS, tweens, animateChestOpenEnd));
     }
 
     public virtual void animateChestOpenEnd()
@@ -486,7 +574,16 @@ public partial class MysteryBoxPopup : AbstractPopup
             if (card.getChildByName("card", true) is { } face)
             {
                 paint(face, "mystery_card_", building);
-                attachClip(face, building ? "card_red" : "card_green", "idle_" + item.poolType, false);
+                var clip = attachClip(face, building ? "card_red" : "card_green", CARD_IDLE + item.poolType, false);
+                // the clip draws its own back
+                if (clip != null) PopupViewKit.setVisible(face, "card_mark", false);
+                if (i == 0) enlarge(clip);
+            }
+            // every face-down card glows alike, whatever its item's rarity
+            if (card.getChildByName("underglow", true) is { } under && attachClip(under, building ? GLOW_IDS[0] : GLOW_IDS[1], null, true) is { } glow)
+            {
+                under.alpha = 1;
+                if (i == 0) enlarge(glow);
             }
             if (find("card" + i) is not { } slot) continue;
             if (i == 0)
@@ -499,7 +596,10 @@ public partial class MysteryBoxPopup : AbstractPopup
             }
             slot.userData = new Dictionary<string, object?> { ["tapped"] = false, ["index"] = i };
             slot.disposeChildren();
+            // the slot takes the tap on its card: a transparent skin, and nothing inside the card that takes it first
+            card.mouseChildren = false;
             slot.addChild(card);
+            slot.skin ??= new GuiTextureSkin();
             _cardList.Add(slot);
         }
         if (find("btn_turnAll") is { } turnAll && find("turnAllButtonLabel")?.skin is { } label)
@@ -544,6 +644,7 @@ public partial class MysteryBoxPopup : AbstractPopup
     public virtual void tapCard(int index)
     {
         _cardState[index] = CARD_STATE_TAPPED;
+        MysteryBoxSpine? turning = null;
         if (index < _cardList.Count)
         {
             var slot = _cardList[index];
@@ -552,21 +653,29 @@ public partial class MysteryBoxPopup : AbstractPopup
                 face.setState("default");
                 face.setState("tapped");
                 var item = _mysteryBoxManager?.mysteryBox?.Items[index];
-                attachClip(face, isBuilding(_boxID) ? "card_red" : "card_green", "unhide_" + item?.poolType, false);
+                turning = attachClip(face, isBuilding(_boxID) ? "card_red" : "card_green", CARD_UNHIDE + item?.poolType, false);
+                if (index == 0) enlarge(turning);
             }
             slot.getChildByName("underglow", true)?.dispose();
             slot.getChildByName("middle_glow", true)?.dispose();
             slot.userData = new Dictionary<string, object?> { ["index"] = index };
         }
-        var turn = tweens?.Delay(CARD_TURN_SECONDS, animateCardTapEnd);
-        if (turn != null) addTween(turn);
-        else animateCardTapEnd();
+        track(MysteryBoxClipWait.start(turning, CARD_TURN_SECONDS, tweens, animateCardTapEnd));
+    }
+
+    /// <summary>The main prize's card and glow: 1.2 times the others.</summary>
+    private static void enlarge(MysteryBoxSpine? spine)
+    {
+        double scale = MysteryBoxSpine.getMysteryBoxGraphicsScale() * 1.2;
+        spine?.scale(scale, scale);
     }
 
     /// <summary>The end of a card's turn: every turning card shows its item; with all face up, the claim.</summary>
     public virtual void animateCardTapEnd()
     {
         if (isDisposed()) return;
+        // the other turning cards are shown now too: their waits are done
+        stopWaits();
         var items = _mysteryBoxManager?.mysteryBox?.Items;
         for (int i = 0; i < _cardState.Count; i++)
         {
@@ -684,6 +793,7 @@ public partial class MysteryBoxPopup : AbstractPopup
         {
             _slider?.dispose();
             _slider = null;
+            stopWaitingForClips();
             initState();
         }
         base.hide();
@@ -693,7 +803,9 @@ public partial class MysteryBoxPopup : AbstractPopup
     {
         foreach (var b in _buttons) b.dispose();
         _buttons.Clear();
-        stopUnlockRound();
+        stopWaits();
+        stopWaitingForClips();
+        stopWaitingForOpeningClips();
         foreach (var spine in _spineInstances)
             if (!spine.isDisposed()) spine.dispose();
         _spineInstances.Clear();

@@ -58,7 +58,8 @@ public static class MysteryBoxPopupView
         var cards = group(body, "cards_group");
         for (int i = 0; i < 3; i++)
         {
-            var s = slot(cards, "card" + i, i == 0 ? 0 : i == 1 ? -540 : 540, 230, 420, 560);
+            // below the timer, also the main card that stands higher
+            var s = slot(cards, "card" + i, i == 0 ? 0 : i == 1 ? -540 : 540, 270, 420, 560);
             s.mouseEnabled = true;
             s.mouseUp = nameof(MysteryBoxPopup.onCardTapMouseUp_handler);
         }
