@@ -63,6 +63,9 @@ public sealed partial class PlaythroughScript
         Step("the members' leaderboard lists both players", TheLeaderboardShowsBoth),
         Step("take the next quest from the camp's NPC", TakeTheNextQuestFromTheCampNpc),
         Step("buy a usable for coins in the shop", BuyAUsableInTheShop),
+        Step("send the caravan the first quest brought from the upper camp", SendTheCaravan),
+        Step("speed the caravan up for gems", SpeedUpTheCaravan),
+        Step("collect the caravan's cargo and go back to the camp", CollectTheCaravan),
         // (after merging the crafting event: a cooking round, then the crafting event's step, here)
     };
 
