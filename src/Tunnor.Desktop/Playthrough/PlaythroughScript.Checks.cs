@@ -77,6 +77,9 @@ public sealed partial class PlaythroughScript
         File.WriteAllText(_options.MineStateFile, mineWhenLeft ?? MineView());
     }
 
+    /// <summary>Writes what the player has at the end of the run after the restart.</summary>
+    public void SaveFinalState() => File.WriteAllText(_options.FinalStateFile, FullClientView().ToJson());
+
     /// <summary>The mine as the hero left it for the camp.</summary>
     private string? mineWhenLeft;
 

@@ -83,7 +83,10 @@ public sealed partial class PlaythroughScript
         Step("the settings are as before the restart", SettingsAsBeforeRestart),
         // the second quest's mine comes last: the steps above go back into the mine the hero left before the restart
         Step("travel from the quest journal to the second quest's mine", TravelToTheSecondQuestsMine),
+        Step("dig in the second quest's mine until the second quest is done", DigUntilTheSecondQuestIsDone),
         Step("go from the second quest's mine to the camp by the bottom bar", FromTheMineToTheCamp),
+        Step("take the third quest from the camp's NPC", TakeTheThirdQuest),
+        Step("talk to the NPC the third quest names, which ends the tutorial", TalkToEndTheTutorial),
     };
 
     private IEnumerable<PlayWait> FirstScreen()
