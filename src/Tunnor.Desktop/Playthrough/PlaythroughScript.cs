@@ -87,6 +87,7 @@ public sealed partial class PlaythroughScript
         Step("go from the second quest's mine to the camp by the bottom bar", FromTheMineToTheCamp),
         Step("take the third quest from the camp's NPC", TakeTheThirdQuest),
         Step("talk to the NPC the third quest names, which ends the tutorial", TalkToEndTheTutorial),
+        Step("claim the first daily reward", ClaimTheFirstDailyReward),
     };
 
     private IEnumerable<PlayWait> FirstScreen()
