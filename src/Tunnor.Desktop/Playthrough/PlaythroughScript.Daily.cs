@@ -1,9 +1,10 @@
 using Tunnor.Game.Inventory;
 using Tunnor.Game.Screens.Popup;
+using Tunnor.Game.Screens.Popup.Wof;
 
 namespace Tunnor.Desktop.Playthrough;
 
-// The upper camp's daily features once the tutorial is over: the first daily reward.
+// The upper camp's daily features once the tutorial is over: the first daily reward and the wheel of fortune.
 public sealed partial class PlaythroughScript
 {
     /// <summary>
@@ -32,4 +33,46 @@ public sealed partial class PlaythroughScript
         if (claimed != 1) throw new PlaythroughFailedException($"the server counts day {claimed} claimed, not the first");
         foreach (var w in CloseStrayPopups()) yield return w;
     }
+
+    /// <summary>The wheel popup shown now, or null.</summary>
+    private WheelOfFortunePopup? wheel => popup as WheelOfFortunePopup;
+
+    /// <summary>
+    /// Spins the upper camp's wheel of fortune: the wheel in the camp, the popup's video button (the publisher's
+    /// stand-in plays the rewarded video), the shuffle button, a face-down card. The reward the picked card shows
+    /// reaches the player, and the server pays the same with its own seed; the popup's close button.
+    /// </summary>
+    private IEnumerable<PlayWait> SpinTheWheel()
+    {
+        foreach (var w in CloseStrayPopups()) yield return w;
+        foreach (var w in UntilShown("campUpperScreen")) yield return w;
+        var inventory = core?.getInventoryManager() as InventoryManager ?? throw new PlaythroughFailedException("no inventory");
+        yield return PlayWait.For("the wheel of fortune in the camp", () => _gui.IsShown("wof"), 600, DescribeScreen);
+        foreach (var w in TapUntil("wof", () => wheel != null, "the wheel's popup")) yield return w;
+        yield return PlayWait.For("the wheel's video button", () => wheel?.state.isVideoReady() == true && _gui.IsShown("video_button"), 900,
+            () => "wheel state " + wheel?.state.getStateName() + "; " + DescribeScreen());
+        foreach (var w in TapUntil("video_button", () => wheel?.state.isVideoReady() != true, "the wheel's video")) yield return w;
+        yield return PlayWait.For("the video watched and the cards ready to shuffle", () => wheel?.state.isCardsReadyToShuffle() == true && _gui.IsShown("btn_shuffle"), 1800,
+            () => "wheel state " + wheel?.state.getStateName() + "; " + DescribeScreen());
+        foreach (var w in TapUntil("btn_shuffle", () => wheel?.state.isCardsReadyToShuffle() != true, "the shuffle")) yield return w;
+        yield return PlayWait.For("the cards to pick from", () => wheel?.state.getState() == WheelOfFortuneState.PICKING && _gui.IsShown("wofItem"), 1200,
+            () => "wheel state " + wheel?.state.getStateName() + "; " + DescribeScreen());
+        var before = Holdings(inventory);
+        foreach (var w in TapUntil("wofItem", () => wheel?.state.getState() != WheelOfFortuneState.PICKING, "a card picked")) yield return w;
+        // the picked card turns, its reward flies to the player and the wheel offers its next video
+        yield return PlayWait.For("the picked card's reward", () => Holdings(inventory) != before && wheel?.state.getState() is not (WheelOfFortuneState.PICKING or WheelOfFortuneState.PICKED),
+            900, () => "wheel state " + wheel?.state.getStateName() + "; " + DescribeScreen());
+        foreach (var w in Settle()) yield return w;
+        for (int t = 0; t < 6 && wheel != null; t++)
+        {
+            foreach (var w in CloseStrayPopups()) yield return w;
+            yield return PlayWait.Frame(30);
+        }
+        if (wheel != null) throw new PlaythroughFailedException("the wheel's popup does not close");
+    }
+
+    /// <summary>Every item the player holds with its amount, energy and experience included, as one text.</summary>
+    private static string Holdings(InventoryManager inventory) => string.Join(" ",
+        new[] { Tunnor.Game.Enums.ItemType.MATERIAL, Tunnor.Game.Enums.ItemType.USABLE, Tunnor.Game.Enums.ItemType.TOKEN }.SelectMany(t => inventory.getItems(t).Select(i => $"{t}/{i.id}:{inventory.getItemAmount(t, i.id)}"))
+            .Append("energy:" + inventory.getStamina()).Append("exp:" + inventory.getCurrentXp()).Append("level:" + inventory.getLevel()));
 }

@@ -88,6 +88,7 @@ public sealed partial class PlaythroughScript
         Step("take the third quest from the camp's NPC", TakeTheThirdQuest),
         Step("talk to the NPC the third quest names, which ends the tutorial", TalkToEndTheTutorial),
         Step("claim the first daily reward", ClaimTheFirstDailyReward),
+        Step("spin the wheel of fortune with a rewarded video", SpinTheWheel),
     };
 
     private IEnumerable<PlayWait> FirstScreen()
