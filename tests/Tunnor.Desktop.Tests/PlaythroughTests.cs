@@ -16,7 +16,7 @@ public class PlaythroughTests
             var (code, output) = DesktopApp.Run(args.ToArray());
             Assert.True(code == 0, "the playthrough failed:\n" + Tail(output));
             Assert.Contains("playthrough: play: 33 steps passed", output, StringComparison.Ordinal);
-            Assert.Contains("playthrough: restart: 17 steps passed", output, StringComparison.Ordinal);
+            Assert.Contains("playthrough: restart: 18 steps passed", output, StringComparison.Ordinal);
             return (output, File.ReadAllText(Path.Combine(dir, "playthrough-state.json")), File.ReadAllText(Path.Combine(dir, "playthrough-final-state.json")));
         }
         finally

@@ -1,6 +1,7 @@
 using Tunnor.Game.Game.Mine;
 using Tunnor.Game.Inventory;
 using Tunnor.Game.Screens;
+using Tunnor.Game.Screens.Popup;
 using Tunnor.Game.Screens.Popup.Quest;
 using Tunnor.Game.Screens.Popup.Mine;
 
@@ -113,7 +114,20 @@ public sealed partial class PlaythroughScript
         yield return PlayWait.For($"quest {THIRD_QUEST} finished", () => quests.isQuestFinished(THIRD_QUEST) || popup is QuestPopup or QuestFinishedPopup, 1200, DescribeScreen);
         foreach (var w in CloseQuestPopups()) yield return w;
         yield return PlayWait.For($"quest {THIRD_QUEST} finished", () => quests.isQuestFinished(THIRD_QUEST), 1200, () => ClientQuests() + "; " + DescribeScreen());
-        foreach (var w in CloseQuestPopups()) yield return w;
+        // the tutorial's end brings the hero up many levels at once: each level-up is claimed
+        for (int i = 0; i < 40 && popup is QuestPopup or QuestFinishedPopup or LevelupPopup; i++)
+        {
+            foreach (var w in CloseQuestPopups()) yield return w;
+            if (popup is not LevelupPopup) continue;
+            var open = popup;
+            yield return PlayWait.For("the level-up popup's claim button", () => _gui.IsShown("btn_claim") || popup != open, 600);
+            for (int t = 0; t < 8 && popup == open; t++)
+            {
+                foreach (var w in Tap("btn_claim")) yield return w;
+                yield return PlayWait.Frame(30);
+            }
+            levelUps++;
+        }
         yield return PlayWait.For("the tutorial finished", () => core!.isTutorialFinished(), 600, DescribeScreen);
     }
 }

@@ -8,12 +8,13 @@ public static class ProfileRewards
     public const int SystemExperience = 1;
     public const int SystemEnergy = 2;
 
-    /// <summary>The profile list of an item type ("materials", "tokens", "usables"); none for a type kept elsewhere.</summary>
+    /// <summary>The profile list of an item type ("materials", "tokens", "usables", "stored_buildings": a building won goes to storage, as the client stores it); none for a type kept elsewhere.</summary>
     public static string? ListOf(string? type) => type switch
     {
         "material" => "materials",
         "token" => "tokens",
         "usable" => "usables",
+        "building" => "stored_buildings",
         _ => null,
     };
 
