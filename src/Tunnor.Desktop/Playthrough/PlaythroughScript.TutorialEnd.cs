@@ -17,7 +17,7 @@ public sealed partial class PlaythroughScript
         ? string.Join(" ", q.getObjectives().Select(o => $"{o.def_id}:{o.progress}/{o.amount}{(o.done ? " done" : "")}"))
         : quests.isQuestFinished(SECOND_QUEST) ? "finished" : "not active";
 
-    /// <summary>The cheapest undug cell beside ground the hero reaches that the energy pays for (nearest among equals), or null.</summary>
+    /// <summary>The cheapest undug cell beside ground the hero reaches that the energy pays for (the first in reading order among equals), or null.</summary>
     private MineTile? CheapestCell()
     {
         var floor = mineScreen?.mineLoader;
@@ -46,7 +46,7 @@ public sealed partial class PlaythroughScript
             if (quests.isQuestFinished(SECOND_QUEST)) break;
             if (popup is NoenergyPopup)
             {
-                if (!_gui.IsShown("btn_shop_or_eat")) throw new PlaythroughFailedException($"the no-energy popup offers nothing to eat; coins {coinsAtStart} -> {Coins(inventory)}; " + SecondQuestProgress() + "; " + FloorText());
+                if (!_gui.IsShown("btn_shop_or_eat")) throw new PlaythroughFailedException($"the no-energy popup offers nothing to eat; coins {coinsAtStart} before the digs, {Coins(inventory)} now; quest: " + SecondQuestProgress() + "; " + FloorText());
                 foreach (var w in EatFromStorage()) yield return w;
                 continue;
             }
