@@ -6,7 +6,7 @@ namespace Tunnor.Desktop.Tests;
 /// </summary>
 public class PlaythroughTests
 {
-    private static (string Output, string State) Play(string? faults)
+    private static (string Output, string State, string Final) Play(string? faults)
     {
         string dir = Path.Combine(Path.GetTempPath(), "tunnor-playthrough-test-" + Guid.NewGuid().ToString("N"));
         try
@@ -15,9 +15,9 @@ public class PlaythroughTests
             if (faults != null) args.AddRange(new[] { "--server-faults", faults });
             var (code, output) = DesktopApp.Run(args.ToArray());
             Assert.True(code == 0, "the playthrough failed:\n" + Tail(output));
-            Assert.Contains("playthrough: play: 30 steps passed", output, StringComparison.Ordinal);
-            Assert.Contains("playthrough: restart: 11 steps passed", output, StringComparison.Ordinal);
-            return (output, File.ReadAllText(Path.Combine(dir, "playthrough-state.json")));
+            Assert.Contains("playthrough: play: 33 steps passed", output, StringComparison.Ordinal);
+            Assert.Contains("playthrough: restart: 18 steps passed", output, StringComparison.Ordinal);
+            return (output, File.ReadAllText(Path.Combine(dir, "playthrough-state.json")), File.ReadAllText(Path.Combine(dir, "playthrough-final-state.json")));
         }
         finally
         {
@@ -35,6 +35,7 @@ public class PlaythroughTests
         var spoiled = Play("0.2");
         // the same player at the end: every action was applied once, retried or not
         Assert.Equal(clean.State, spoiled.State);
+        Assert.Equal(clean.Final, spoiled.Final);
         Assert.Contains("\"exp\"", clean.State, StringComparison.Ordinal);
     }
 }

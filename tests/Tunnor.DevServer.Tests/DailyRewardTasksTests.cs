@@ -36,6 +36,9 @@ public class DailyRewardTasksTests
         File.WriteAllText(Path.Combine(dir, "daily_rewards_segmentation.joral"), "id|object_id|type|amount|region_id\n"
             + "1|1|material|100+5*[level]|1\n2|1|material|200|2\n3|2|material|7|1\n4|1|material|50|1\n5|1|material|60|1\n");
         File.WriteAllText(Path.Combine(dir, "configs.joral"), "id|dr_req_quest\n1|" + required + "\n");
+        // coins collected count toward achievement 1 (1000 for its first level)
+        File.WriteAllText(Path.Combine(dir, "achievements.joral"), "id|object_id|type|action|levels\n1|1|material|collect|1\n");
+        File.WriteAllText(Path.Combine(dir, "achievements_levels.joral"), "id|level_id|amount\n1|1|1000\n");
         var (id, key, salt) = await f.GuestLogin();
         return (f, id, key, salt);
     }
@@ -52,6 +55,8 @@ public class DailyRewardTasksTests
         Assert.Equal("OK ERROR", Results(reply, 2));
         var p = await Profile(f, id, key);
         Assert.Equal("1:250 2:5", Items(p["materials"]));
+        // the 150 coins count toward the coin achievement, as the client's inventory counts them
+        Assert.Equal(150, (int)p["achievs"]!.AsArray().Single(a => (int)a!["def_id"]! == 1)!["progress"]!);
         Assert.Equal((1, 1_000_051_201L), ((int)p["dr_id"]!, (long)p["dr_time"]!));
     }
 

@@ -31,7 +31,7 @@ public class MysteryBoxTasksTests
     /// token 8, no limit) and box 12 (region 3). A later week of lower priority offers box 13. Box 10 holds one main pool
     /// (5 coins-like material 5 or material 6) and one extra pool (material 9); box 11 a main pool of energy.
     /// </summary>
-    private static async Task<(ServerFixture f, string id, string key, string salt)> Server(string player, long now = 1_500_000_000)
+    private static async Task<(ServerFixture f, string id, string key, string salt)> Server(string player, long now = 1_500_000_000, bool prize = false)
     {
         var f = new ServerFixture(playerJson: "{\"camp_set\":1,\"loc_id\":1,\"config_id\":1," + player + "}");
         f.Host.Context.Now = () => DateTimeOffset.FromUnixTimeSeconds(now);
@@ -43,7 +43,19 @@ public class MysteryBoxTasksTests
             + "10|paid|1,2|30|7|2|building|0\n11|free|3|0|8|0|energy|0\n12|far|3|0|0|0|energy|3\n13|later|3|0|0|0|energy|0\n");
         File.WriteAllText(Path.Combine(dir, "mystery_boxs_pools.joral"), "id|name|type|items\n1|budovy|main|1,2\n2|extra|extra|3\n3|energia|main|4\n");
         File.WriteAllText(Path.Combine(dir, "mystery_boxs_pools_items.joral"), "id|object_id|type|amount|chance|rarity|region_id\n"
-            + "1|5|material|10|1|common|0\n2|6|material|20|1|rare|0\n3|9|material|4|1|common|0\n4|2|system|15|1|common|0\n");
+            + "1|5|material|10|1|common|0\n2|6|material|20|1|rare|0\n3|9|material|4|1|common|0\n4|2|system|15|1|common|0\n"
+            + "5|3|building|1|1|common|0\n6|1|material|500|1|common|0\n");
+        if (prize)
+        {
+            // a week of the highest priority offers only box 14: building 3 from its main pool, 500 coins from its extra pool;
+            // coins collected count toward achievement 1
+            File.WriteAllText(Path.Combine(dir, "special_weeks.joral"), "id|type|start|finish|info|priority|platform|coeficient\n"
+                + "3|mystery_box|1000000000|2000000000|14|9|all|1\n");
+            File.AppendAllText(Path.Combine(dir, "mystery_boxs.joral"), "14|prize|4,5|0|0|0|building|0\n");
+            File.AppendAllText(Path.Combine(dir, "mystery_boxs_pools.joral"), "4|budova|main|5\n5|mince|extra|6\n");
+            File.WriteAllText(Path.Combine(dir, "achievements.joral"), "id|object_id|type|action|levels\n1|1|material|collect|1\n");
+            File.WriteAllText(Path.Combine(dir, "achievements_levels.joral"), "id|level_id|amount\n1|1|1000\n");
+        }
         var (id, key, salt) = await f.GuestLogin();
         return (f, id, key, salt);
     }
@@ -111,5 +123,19 @@ public class MysteryBoxTasksTests
         Assert.Equal("OK ERROR", Results(await Sync(f, id, key, salt, Open(11) + Confirm(77)), 2));
         var p = await Profile(f, key, id);
         Assert.Equal((0, 1), (Held(p["materials"], 2), Held(p["tokens"], 8)));
+    }
+
+    [Fact]
+    public async Task A_confirmed_box_puts_its_building_in_storage_and_its_coins_count_toward_the_achievements()
+    {
+        var (f, id, key, salt) = await Server(Rich, prize: true);
+        await using var _ = f;
+        var answer = (await Sync(f, id, key, salt, Open(14)))["task_0"]!.AsObject();
+        Assert.Equal("OK", (string?)answer["result"]);
+        Assert.Equal("OK", Results(await Sync(f, id, key, salt, Confirm((int)answer["mystery_box_uuid"]!)), 1));
+        var p = await Profile(f, key, id);
+        Assert.Equal(1, Held(p["stored_buildings"], 3));
+        Assert.Equal(500, Held(p["materials"], 1));
+        Assert.Equal(500, (int)p["achievs"]!.AsArray().Single(a => (int)a!["def_id"]! == 1)!["progress"]!);
     }
 }

@@ -50,13 +50,16 @@ public class ProductionAndQuestTaskTests
         table("production_slots_requirements", "id|material_id|amount\n1|2|30\n");
         table("special_weeks", "id|type|start|finish|info|priority|platform|coeficient\n1|prod_time|1700000000|1900000000||1|all|0.5\n");
         table("token_mechanics", "id|type|token_id\n1|send_caravan|40\n2|unload_caravan|41\n3|speedup_pot|42\n");
-        table("quests", "id|steps|req_quest|req_or|reward|event_id\n1|11,12||||0\n2|21|1||1,2|0\n3|31|||3,4,5,6,7,8|4\n");
-        table("quests_steps", "id|objectives|reward|order_id\n11|1|1|1\n12|2||2\n21|3||1\n31|1||1\n");
+        table("quests", "id|steps|req_quest|req_or|reward|event_id\n1|11,12||||0\n2|21|1||1,2|0\n3|31|||3,4,5,6,7,8|4\n4|31|||9|0\n5|31|||9,10|0\n6|61,62||||0\n");
+        table("quests_steps", "id|objectives|reward|order_id|camp_ch|camp_ch_init\n11|1|1|1||\n12|2||2||\n21|3||1||\n31|1||1||\n61|2||1|3|1,2\n62|2||2|1|4\n");
+        table("quests_steps_camp_ch", "id|object_id|row|column|action\n1|1|0|0|remove\n3|9|0|0|start\n");
+        table("quests_steps_camp_ch_init", "id|object_id|row|column|action\n1|1|3|4|spawn\n2|8|3|5|spawn\n4|5|3|6|spawn\n");
         table("tokens", "id|visibility\n8|1\n9|0\n");
         table("quests_steps_objectives", "id|objective_id|object_id|object_type|amount|type\n1|1|1|create_mine|1|get\n2|1|1|talk|1|talk\n3|1|3|material|5|have\n");
         table("quests_steps_reward", "id|object_id|type|amount\n1|2|material|7\n");
         table("quests_reward", "id|object_id|type|amount|region_id\n1|4|material|3|0\n2|4|material|100|2\n"
-            + "3|9|token|1|0\n4|1|decoration|1|0\n5|4|material|10|3\n6|4|material|1000|2\n7|8|token|2|0\n8|0|eventpass_xp|50|0\n");
+            + "3|9|token|1|0\n4|1|decoration|1|0\n5|4|material|10|3\n6|4|material|1000|2\n7|8|token|2|0\n8|0|eventpass_xp|50|0\n"
+            + "9|3|addon_building|1|0\n10|11|addon_building|1|0\n");
         var (id, key, salt) = await f.GuestLogin();
         return new Player(f, id, key, salt);
     }
@@ -178,5 +181,34 @@ public class ProductionAndQuestTaskTests
         Assert.Equal("3", (string?)profile["quests_f"]);
         Assert.Equal("4:10", Items(profile["materials"]));   // region 3's 10, not region 2's 1000
         Assert.Equal("8:2", Items(profile["tokens"]));       // the token of visibility 0 is not paid
+    }
+
+    [Fact]
+    public async Task A_quest_s_production_building_joins_the_camp_once()
+    {
+        // quest 4 brings the caravan (3), quest 5 the caravan again and the kitchen (11)
+        await using var p = await Start("""{"camp_set":1,"loc_id":1,"region":1,"config_id":1,"quests_f":"","quests_a":[],"camp":{"addon_buildings":[]}}""");
+        Assert.Equal("OK OK OK OK", await p.Send(Task("accept_quest", Fields(("quest_id", 4))), Task("force_finish_quest_step", Fields(("quest_id", 4))),
+            Task("accept_quest", Fields(("quest_id", 5))), Task("force_finish_quest_step", Fields(("quest_id", 5)))));
+        var profile = await p.Profile();
+        Assert.Equal("4,5", (string?)profile["quests_f"]);
+        Assert.Equal("3 11", string.Join(" ", profile["camp"]!["addon_buildings"]!.AsArray().Select(b => (int)b!["def_id"]!)));
+    }
+
+    [Fact]
+    public async Task The_camp_keeps_the_npcs_a_quest_s_steps_place_and_take_away()
+    {
+        // step 1 of quest 6 places NPCs 1 and 8 when it begins (8 already stands there) and starts the camp when it ends
+        // (no NPC comes with that); step 2 places NPC 5 when it begins and takes 1 away when it ends
+        await using var p = await Start("""{"camp_set":1,"loc_id":1,"region":1,"config_id":1,"quests_f":"","quests_a":[],"camp":{"npcs":[{"def_id":8}]}}""");
+        string npcs(JsonObject profile) => string.Join(" ", profile["camp"]!["npcs"]!.AsArray().Select(e => (int)e!["def_id"]!).Order());
+        Assert.Equal("OK", await p.Send(Task("accept_quest", Fields(("quest_id", 6)))));
+        Assert.Equal("1 8", npcs(await p.Profile()));
+        Assert.Equal("OK", await p.Send(Task("force_finish_quest_step", Fields(("quest_id", 6)))));
+        Assert.Equal("1 5 8", npcs(await p.Profile()));
+        Assert.Equal("OK", await p.Send(Task("force_finish_quest_step", Fields(("quest_id", 6)))));
+        var profile = await p.Profile();
+        Assert.Equal("6", (string?)profile["quests_f"]);
+        Assert.Equal("5 8", npcs(profile));
     }
 }

@@ -69,6 +69,9 @@ public sealed class PlaythroughOptions
     /// <summary>The file the first run leaves for the run after the restart: what the player had.</summary>
     public string StateFile => Path.Combine(DataDir, "playthrough-state.json");
 
+    /// <summary>What the player has at the end of the run after the restart (compared between runs with and without spoiled answers).</summary>
+    public string FinalStateFile => Path.Combine(DataDir, "playthrough-final-state.json");
+
     /// <summary>The mine and floor the first run ended on, with its dug cells.</summary>
     public string MineStateFile => Path.Combine(DataDir, "playthrough-mine.txt");
 

@@ -205,6 +205,7 @@ public static class PlaythroughProgram
             return 1;
         }
         if (phase == "play") script.SaveState();
+        else script.SaveFinalState();
         File.AppendAllLines(options.StepTimesFile, runner.Timings.Select(t =>
             string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{phase}\t{t.Step}\t{t.Seconds:R}\t{t.Frames}")));
         Console.WriteLine($"playthrough: {phase}: {runner.Passed.Count} steps passed");

@@ -19,7 +19,9 @@ public sealed partial class PlaythroughScript
     {
         var inventory = core?.getInventoryManager() as InventoryManager ?? throw new PlaythroughFailedException("the client has no inventory");
         var dm = core?.getDataManager() as DataManager ?? throw new PlaythroughFailedException("the client has no data manager");
-        return PlayerView.OfClient(inventory, dm.campState);
+        var view = PlayerView.OfClient(inventory, dm.campState);
+        ProductionSlotsView.AddClient(view, core?.getProductionManager());
+        return view;
     }
 
     private PlayerView ServerView()
@@ -31,7 +33,9 @@ public sealed partial class PlaythroughScript
             var player = state.Find(uid) ?? throw new PlaythroughFailedException($"the server has no player \"{uid}\"");
             // the server's energy at this moment, its regeneration applied
             _server.Context.Energy.Settle(player.Profile, _server.Context.Now().ToUnixTimeMilliseconds());
-            return PlayerView.OfProfile(player.Profile);
+            var view = PlayerView.OfProfile(player.Profile);
+            ProductionSlotsView.AddServer(view, player.Profile, _server.Context.Now().ToUnixTimeMilliseconds() / 1000.0);
+            return view;
         }
     }
 
@@ -72,6 +76,9 @@ public sealed partial class PlaythroughScript
         File.WriteAllText(_options.StateFile, FullClientView().ToJson());
         File.WriteAllText(_options.MineStateFile, _mineWhenLeft ?? MineView());
     }
+
+    /// <summary>Writes what the player has at the end of the run after the restart.</summary>
+    public void SaveFinalState() => File.WriteAllText(_options.FinalStateFile, FullClientView().ToJson());
 
     /// <summary>The mine as the hero left it for the camp.</summary>
     private string? _mineWhenLeft;

@@ -63,6 +63,9 @@ public sealed partial class PlaythroughScript
         Step("the members' leaderboard lists both players", TheLeaderboardShowsBoth),
         Step("take the next quest from the camp's NPC", TakeTheNextQuestFromTheCampNpc),
         Step("buy a usable for coins in the shop", BuyAUsableInTheShop),
+        Step("send the caravan the first quest brought from the upper camp", SendTheCaravan),
+        Step("speed the caravan up for gems", SpeedUpTheCaravan),
+        Step("collect the caravan's cargo and go back to the camp", CollectTheCaravan),
         // (after merging the crafting event: a cooking round, then the crafting event's step, here)
     };
 
@@ -80,7 +83,14 @@ public sealed partial class PlaythroughScript
         Step("the settings are as before the restart", SettingsAsBeforeRestart),
         // the second quest's mine comes last: the steps above go back into the mine the hero left before the restart
         Step("travel from the quest journal to the second quest's mine", TravelToTheSecondQuestsMine),
+        Step("dig in the second quest's mine until the second quest is done", DigUntilTheSecondQuestIsDone),
         Step("go from the second quest's mine to the camp by the bottom bar", FromTheMineToTheCamp),
+        Step("take the third quest from the camp's NPC", TakeTheThirdQuest),
+        Step("talk to the NPC the third quest names, which ends the tutorial", TalkToEndTheTutorial),
+        Step("claim the first daily reward", ClaimTheFirstDailyReward),
+        Step("spin the wheel of fortune with a rewarded video", SpinTheWheel),
+        Step("open a mystery box bought with gems", OpenAMysteryBox),
+        Step("sell a material to the material seller in the camp", SellToTheMaterialSeller),
     };
 
     private IEnumerable<PlayWait> FirstScreen()

@@ -88,7 +88,20 @@ public static class MuseumTasks
             RefreshUnconfirmed(p.Profile, collections);
         };
         // the confirmations' rewards count too, as the client's inventory counts them
-        foreach (var action in server.TaskHandlers.Keys.ToList())
+        CountTasks(server, server.TaskHandlers.Keys.ToList(), counter, collections);
+    }
+
+    /// <summary>
+    /// Wraps the handlers of tasks registered after this area, so that what they credit counts as the client's
+    /// inventory counts it (each action once: call it for actions the first wrapping did not see).
+    /// </summary>
+    public static void CountLaterTasks(DevServerContext server, params string[] actions) =>
+        CountTasks(server, actions.Where(server.TaskHandlers.ContainsKey).ToList(), new AchievementCounter(server.ContentRoot),
+            JoralTable.Of(server.ContentRoot, "collections"));
+
+    private static void CountTasks(DevServerContext server, List<string> actions, AchievementCounter counter, JoralTable collections)
+    {
+        foreach (var action in actions)
         {
             var inner = server.TaskHandlers[action];
             server.TaskHandlers[action] = (p, task, answer) =>

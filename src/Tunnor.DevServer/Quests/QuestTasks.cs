@@ -13,7 +13,8 @@ namespace Tunnor.DevServer.Quests;
 /// objectives, gives the step's rewards and moves to the next step, and the last step also gives the quest's
 /// rewards as the client's finished popup credits them (those of every region and of the region the quest's story
 /// was started in, without event-pass experience, which no pass takes here, tokens of visibility 0, decorations and
-/// camp skins) and finishes the quest; a forced step does the same without taking items; a talk is accepted when an active step
+/// camp skins) and finishes the quest; the NPCs a step's camp changes place or take away (its "camp_ch" when it ends,
+/// the next step's "camp_ch_init" when that one begins) are kept in "camp"/"npcs"; a forced step does the same without taking items; a talk is accepted when an active step
 /// asks for that NPC. A task in the wrong state, for an unknown quest or without the items answers "ERROR" and
 /// changes nothing.
 /// </summary>
@@ -30,6 +31,25 @@ public static class QuestTasks
         var questRewards = JoralTable.Of(server.ContentRoot, "quests_reward");
         var experience = new Mine.DigExperience(server.ContentRoot);
         var tokens = JoralTable.Of(server.ContentRoot, "tokens");
+        var campChanges = JoralTable.Of(server.ContentRoot, "quests_steps_camp_ch");
+        var campChangesInit = JoralTable.Of(server.ContentRoot, "quests_steps_camp_ch_init");
+
+        // the camp's NPCs a step places or takes away stay in "camp"/"npcs", so the camp shows them at the next login
+        void changeCamp(JsonObject profile, int step, string column, JoralTable changes)
+        {
+            foreach (int row in steps.Ints(step, column))
+            {
+                int npc = changes.Int(row, "object_id");
+                string? action = changes.Text(row, "action");
+                if (npc < 1 || action is not ("spawn" or "remove")) continue;
+                if (profile["camp"] is not JsonObject camp) profile["camp"] = camp = new JsonObject();
+                var npcs = camp["npcs"] as JsonArray ?? new JsonArray();
+                camp["npcs"] = npcs;
+                var standing = npcs.OfType<JsonObject>().Where(e => ProfileRewards.Int(e["def_id"]) == npc).ToList();
+                if (action == "remove") foreach (var e in standing) npcs.Remove(e);
+                else if (standing.Count == 0) npcs.Add(new JsonObject { ["def_id"] = npc });
+            }
+        }
 
         void on(string action, Action<JsonObject, XmlElement> apply) =>
             server.TaskHandlers[action] = (p, task, answer) =>
@@ -67,9 +87,11 @@ public static class QuestTasks
                 }
             foreach (int r in steps.Ints(step, "reward"))
                 ProfileRewards.Grant(profile, stepRewards.Text(r, "type"), stepRewards.Int(r, "object_id"), stepRewards.Int(r, "amount"), experience);
-            if (stepOf(quest, current + 1) != 0)
+            changeCamp(profile, step, "camp_ch", campChanges);
+            if (stepOf(quest, current + 1) is var next && next != 0)
             {
                 entry["step"] = current + 1;
+                changeCamp(profile, next, "camp_ch_init", campChangesInit);
                 entry.Remove("objectives");
                 return;
             }
@@ -98,6 +120,7 @@ public static class QuestTasks
             var anyOf = quests.Ints(quest, "req_or");
             if (anyOf.Count > 0 && !anyOf.Any(Finished(profile).Contains)) throw new Refusal("quest " + quest + " needs one of its alternative quests first");
             ActiveList(profile).Add(new JsonObject { ["def_id"] = quest, ["step"] = 1 });
+            changeCamp(profile, stepOf(quest, 1), "camp_ch_init", campChangesInit);
         });
         on("complete_quest_step", (profile, task) => finishStep(profile, Int(task, "quest_id"), Int(task, "step_id"), true));
         on("force_finish_quest_step", (profile, task) =>
