@@ -40,8 +40,31 @@ public class GameServicesTests : CoreTest
         Assert.Same(first, onFirst.host);
         onFirst.definitions.Platform = static () => "ios";
         Assert.Equal("ios", following.definitions.Platform());
-        Assert.Same(following.factories, onFirst.factories);
         Assert.Null(new GameServices().host);
         Assert.Throws<ArgumentNullException>(() => following.on(null!));
+        Assert.Throws<ArgumentNullException>(() => following.following(null!));
+    }
+
+    [Fact]
+    public void ANewServicesObjectKeepsEveryGroupAndTheRandomSourceOfTheOneItIsMadeFrom()
+    {
+        using var h = HeadlessHost.Create();
+        var stage = new Tunnor.Platform.Scene.Stage(h);
+        var before = new GameServices();
+        before.random = static () => 0.25;
+        var after = before.on(h, stage);
+        // no core runs: the stage is the one attached
+        Assert.Same(stage, after.stage);
+        Assert.Same(stage.Textures, after.textures);
+        Assert.Equal(0.25, after.random());
+        Assert.Same(before.definitions, after.definitions);
+        Assert.Same(before.factories, after.factories);
+        Assert.Same(before.storage, after.storage);
+        Assert.Same(before.gui, after.gui);
+        Assert.Same(before.sounds, after.sounds);
+        Assert.Same(before.net, after.net);
+        Assert.Same(before.time, after.time);
+        Assert.Same(before.screens, after.screens);
+        Assert.Same(before.device, after.device);
     }
 }
