@@ -7,7 +7,7 @@ namespace Tunnor.Game.Tests.GameCore;
 public class GameServicesTests : CoreTest
 {
     [Fact]
-    public void TheShellRunsTheCoreOnServicesOverItsHostKeepingWhatWasHandedInBefore()
+    public void The_shell_runs_the_core_on_services_over_its_host_keeping_what_was_handed_in_before()
     {
         start();
         Assert.Same(host, GameServices.current.host);
@@ -22,7 +22,7 @@ public class GameServicesTests : CoreTest
     }
 
     [Fact]
-    public void ServicesOnAHostKeepTheirGroupsAndServicesFollowingAskForTheHostAtEachUse()
+    public void Services_on_a_host_keep_their_groups_and_services_following_ask_for_the_host_at_each_use()
     {
         using var first = HeadlessHost.Create();
         using var second = HeadlessHost.Create();
@@ -46,7 +46,7 @@ public class GameServicesTests : CoreTest
     }
 
     [Fact]
-    public void ANewServicesObjectKeepsEveryGroupAndTheRandomSourceOfTheOneItIsMadeFrom()
+    public void A_new_services_object_keeps_every_group_and_the_random_source_of_the_one_it_is_made_from()
     {
         using var h = HeadlessHost.Create();
         var stage = new Tunnor.Platform.Scene.Stage(h);
