@@ -126,7 +126,7 @@ public sealed partial class PlaythroughScript
                 foreach (var w in Tap("btn_claim")) yield return w;
                 yield return PlayWait.Frame(30);
             }
-            levelUps++;
+            _levelUps++;
         }
         yield return PlayWait.For("the tutorial finished", () => core!.isTutorialFinished(), 600, DescribeScreen);
     }

@@ -39,18 +39,18 @@ public sealed class MysteryBoxClipTests : CommonPopupTest
     public MysteryBoxClipTests()
     {
         SPINELoader.resetForTests();
-        MysteryBoxSpine.graphics = static () => GRAPHICS;
+        Tunnor.Game.App.GameServices.current.gui.mysteryBoxGraphics = static () => GRAPHICS;
         var store = new LocalStorageService(CONTENT);
-        BulkAssetLoader.storage = () => store;
-        Tunnor.Game.Assets.AssetTextures.registry = () => stage.Textures;
+        Tunnor.Game.App.GameServices.current.storage.bulkAssetStorage = () => store;
+        Tunnor.Game.App.GameServices.current.gui.textureRegistry = () => stage.Textures;
         core.spines = new SpineManager();
     }
 
     public override void Dispose()
     {
-        MysteryBoxSpine.graphics = _savedGraphics;
-        BulkAssetLoader.storage = _savedStorage;
-        Tunnor.Game.Assets.AssetTextures.registry = _savedTextures;
+        Tunnor.Game.App.GameServices.current.gui.mysteryBoxGraphics = _savedGraphics;
+        Tunnor.Game.App.GameServices.current.storage.bulkAssetStorage = _savedStorage;
+        Tunnor.Game.App.GameServices.current.gui.textureRegistry = _savedTextures;
         SPINELoader.resetForTests();
         base.Dispose();
     }
@@ -323,7 +323,7 @@ public sealed class MysteryBoxClipTests : CommonPopupTest
             core.spines!.batchAddSpine(id, GRAPHICS.spine + "/" + id).setupFromData(File.ReadAllText(path + ".atlas"), texture, File.ReadAllText(path + ".json"));
         }
         var silent = new SilentStorage();
-        BulkAssetLoader.storage = () => silent;
+        Tunnor.Game.App.GameServices.current.storage.bulkAssetStorage = () => silent;
         var p = Open(false, 2);
         p.onBuyBoxMouseUp_handler();
         _data.answer(4, 2, (6, "material", 1, "main"));
@@ -339,7 +339,7 @@ public sealed class MysteryBoxClipTests : CommonPopupTest
     public void Clips_that_never_arrive_hold_the_loading_text_five_seconds_then_the_pictures_show()
     {
         var silent = new SilentStorage();
-        BulkAssetLoader.storage = () => silent;
+        Tunnor.Game.App.GameServices.current.storage.bulkAssetStorage = () => silent;
         var p = Open(false, 1, 2);
         Assert.True(find(p, "loading")!.visible);
         seconds(4);

@@ -28,7 +28,7 @@ public static class MysteryBoxScenes
         var (content, loaders) = Mine.MineFloorScene.prepare(stage, null);
         // the chest and card clips are read from the package's downloadable graphics
         var store = new Tunnor.Game.Storage.LocalStorageService(content);
-        Utils.Loaders.Custom.BulkAssetLoader.storage = () => store;
+        Tunnor.Game.App.GameServices.current.storage.bulkAssetStorage = () => store;
         Hud.HudScene.loadHudAtlases(stage);
         var files = FrameworkScenes.loadPopupArt(stage);
         SceneKit.install(stage);
