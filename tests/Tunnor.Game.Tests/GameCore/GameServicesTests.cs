@@ -4,6 +4,7 @@ using Tunnor.Platform.Host;
 
 namespace Tunnor.Game.Tests.GameCore;
 
+[Collection(GameCoreCollection.Name)]
 public class GameServicesTests : CoreTest
 {
     [Fact]
