@@ -19,7 +19,9 @@ public sealed partial class PlaythroughScript
     {
         var inventory = core?.getInventoryManager() as InventoryManager ?? throw new PlaythroughFailedException("the client has no inventory");
         var dm = core?.getDataManager() as DataManager ?? throw new PlaythroughFailedException("the client has no data manager");
-        return PlayerView.OfClient(inventory, dm.campState);
+        var view = PlayerView.OfClient(inventory, dm.campState);
+        AddClientEventRecords(view);
+        return view;
     }
 
     private PlayerView ServerView()
@@ -31,7 +33,9 @@ public sealed partial class PlaythroughScript
             var player = state.Find(uid) ?? throw new PlaythroughFailedException($"the server has no player \"{uid}\"");
             // the server's energy at this moment, its regeneration applied
             _server.Context.Energy.Settle(player.Profile, _server.Context.Now().ToUnixTimeMilliseconds());
-            return PlayerView.OfProfile(player.Profile);
+            var view = PlayerView.OfProfile(player.Profile);
+            AddServerEventRecords(view, player.Profile);
+            return view;
         }
     }
 

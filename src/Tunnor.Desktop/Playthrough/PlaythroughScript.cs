@@ -63,7 +63,7 @@ public sealed partial class PlaythroughScript
         Step("the members' leaderboard lists both players", TheLeaderboardShowsBoth),
         Step("take the next quest from the camp's NPC", TakeTheNextQuestFromTheCampNpc),
         Step("buy a usable for coins in the shop", BuyAUsableInTheShop),
-        // (after merging the crafting event: a cooking round, then the crafting event's step, here)
+        Step("craft at the crafting fair, speed the craft up and claim it", CraftAtTheFair),
     };
 
     /// <summary>The steps after the restart: the same player, found as it was.</summary>
