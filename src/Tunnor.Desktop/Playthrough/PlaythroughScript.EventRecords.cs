@@ -24,6 +24,11 @@ public sealed partial class PlaythroughScript
         view.Values["crafting/progress"] = crafting?.getActiveCraftingEvent() is { } e
             ? Pair(e.def_id, crafting.getCraftingEventProgress(), crafting.getCraftingEventRewardsClaimed())
             : "none";
+        // (no cooking game is open on the client between steps: a round is ended by the step that starts it)
+        var cooking = managers?.getCookingEventManager();
+        view.Values["cooking"] = cooking?.getActiveCookingEvent() == null ? "none"
+            : Cooking(cooking.getScore(), cooking.getClaimedRewards() ?? new(), cooking.getLastCookingTime(), 0,
+                cooking.getCurrentSpinCount(), cooking.getClaimedTickets());
     }
 
     /// <summary>Adds the server's event records (its record of the player at this moment) to its view.</summary>
@@ -45,7 +50,15 @@ public sealed partial class PlaythroughScript
             : (int)Number(profile["crafting_event_id"]) == running
                 ? Pair(running, (int)Number(profile["crafting_event_progress"]), (int)Number(profile["crafting_event_claimed_rewards"]))
                 : Pair(running, 0, 0);
+        // the cooking record, as a new player's starts when the event has none yet
+        var c = profile["cooking_event"] as JsonObject ?? new JsonObject();
+        view.Values["cooking"] = RunningEvent(profile, "cooking_event_id", now) < 1 ? "none"
+            : Cooking((int)Number(c["score"]), (c["claimed_rewards"]?.ToString() ?? "").Split(',').ToList(), (int)Number(c["last_cooking_game"]),
+                (int)Number(c["has_game_in_progress"]), (int)Number(c["death_token_progress"]), (int)Number(c["claimed_tickets"]));
     }
+
+    private static string Cooking(int score, List<string> claimed, int lastGame, int open, int deathTokens, int tickets) =>
+        string.Create(CultureInfo.InvariantCulture, $"score {score}, claimed [{string.Join(",", claimed.Select(x => x.Trim()).Where(x => x.Length > 0))}], last game {lastGame}, open {open}, death-token progress {deathTokens}, tickets {tickets}");
 
     /// <summary>The event of the given kind of the first story the server's record holds as running now, 0 for none.</summary>
     private static int RunningEvent(JsonObject profile, string kind, double now) =>

@@ -63,6 +63,7 @@ public sealed partial class PlaythroughScript
         Step("the members' leaderboard lists both players", TheLeaderboardShowsBoth),
         Step("take the next quest from the camp's NPC", TakeTheNextQuestFromTheCampNpc),
         Step("buy a usable for coins in the shop", BuyAUsableInTheShop),
+        Step("cook a round of soup at the cooking event", CookARound),
         Step("craft at the crafting fair, speed the craft up and claim it", CraftAtTheFair),
     };
 
