@@ -55,6 +55,8 @@ public sealed class DevServerContext
         Crafting.CraftingEventTasks.Register(this);
         Messages.DirectMessageTasks.Register(this);
         Messages.MarketingRewardTasks.Register(this);
+        // last: it wraps every task above to count the achievement events of what the task credited
+        Museum.MuseumTasks.RegisterCounting(this);
         Cdn = new CdnCatalog(ContentRoot, Path.Combine(ContentRoot, "server", "cdn.json"), () => Now());
         Payments = new Payment.PaymentLedger(dataFolder);
         PaymentCatalogue = new Payment.PaymentCatalogue(ContentRoot);

@@ -46,7 +46,10 @@ public sealed partial class PlaythroughScript
         if (core?.getInventoryManager() is not InventoryManager) return;
         var differences = ClientView().DiffersFrom(ServerView(), "client", "server");
         lock (_server.Context.State.Sync)
+        {
             differences.AddRange(KeptDifferences(_server.Context.State.Find(Session.uid!)!.Profile));
+            differences.AddRange(EventTimeDifferences(_server.Context.State.Find(Session.uid!)!.Profile));
+        }
         // the energy each dig reported must be the server's own count after it
         lock (_server.Context.Energy.Differences)
             differences.AddRange(_server.Context.Energy.Differences.Where(d => d.StartsWith(Session.uid + ":", StringComparison.Ordinal)).Select(d => "energy after a dig: " + d));

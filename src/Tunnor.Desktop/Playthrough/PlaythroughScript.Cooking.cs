@@ -1,6 +1,8 @@
 using Tunnor.Game.Enums;
 using Tunnor.Game.Inventory;
 using Tunnor.Game.Screens;
+using Tunnor.Game.Screens.Popup;
+using Tunnor.Game.Screens.Popup.Mine;
 
 namespace Tunnor.Desktop.Playthrough;
 
@@ -10,6 +12,12 @@ public sealed partial class PlaythroughScript
 {
     /// <summary>How many ingredients the round draws from the sack before the soup is finished.</summary>
     private const int COOKING_DRAWS = 2;
+
+    /// <summary>
+    /// What the round scores in the sample kitchen, whose sack holds one ingredient only: its first draw scores 10, the
+    /// second draw of the same ingredient twice that, and two tiles reach no checkpoint.
+    /// </summary>
+    private const int COOKING_ROUND_SCORE = 10 + 20;
 
     /// <summary>
     /// Opens the cooking event from the top bar's button, starts a free round with the cook button, draws ingredients
@@ -45,7 +53,7 @@ public sealed partial class PlaythroughScript
         foreach (var w in TapUntil("finish_soup_button", () => _gui.IsShown("stop_cooking_finished_button"), "the question whether the soup is done")) yield return w;
         foreach (var w in TapUntil("stop_cooking_finished_button", () => _gui.IsShown("score_gained_collect_button"), "the soup's score")) yield return w;
         int gained = ShownNumber("score_gained_final_score");
-        if (gained < 1) throw new PlaythroughFailedException("the finished soup shows no score");
+        if (gained != COOKING_ROUND_SCORE) throw new PlaythroughFailedException($"the finished soup shows {gained} points, two draws of one ingredient score {COOKING_ROUND_SCORE}");
         foreach (var w in TapUntil("score_gained_collect_button", () => !_gui.IsShown("score_gained_collect_button"), "the score collected")) yield return w;
         foreach (var w in Settle()) yield return w;
         // back in the menu: its cooking tab, or its rewards tab when the score reached a level
@@ -62,4 +70,46 @@ public sealed partial class PlaythroughScript
 
     /// <summary>The ingredients the round's sack shows as left.</summary>
     private int SackShown() => ShownNumber("cooking_game_sack_remaining_ingredients");
+
+    /// <summary>
+    /// The popup of the ingredient a finished kitchen mine won (it has no way out but its own): spun, then collected;
+    /// the won item is the player's once it closes.
+    /// </summary>
+    private IEnumerable<PlayWait> CollectAWonIngredient()
+    {
+        if (popup is not Tunnor.Game.Screens.Popup.CookingEvent.CookingEventCollectIngredientPopup won) yield break;
+        for (int t = 0; t < 20 && popup == won; t++)
+        {
+            yield return PlayWait.For("the won ingredient's spin or collect button", () => popup != won || _gui.IsShown("spin_ingredient_button") || _gui.IsShown("collect_ingredient_button"), 900, DescribeScreen);
+            if (popup != won) break;
+            foreach (var w in Tap(_gui.IsShown("collect_ingredient_button") ? "collect_ingredient_button" : "spin_ingredient_button")) yield return w;
+            for (int f = 0; f < 60 && popup == won; f++) yield return PlayWait.Frame(1);
+        }
+        if (popup == won) throw new PlaythroughFailedException("the won ingredient's popup does not close once spun and collected");
+    }
+
+    /// <summary>
+    /// The popups a dig that finishes a mine brings, in whatever order they queue: quest popups, a level-up, the mine's
+    /// finished popup (its rewards taken) and the ingredient a kitchen mine won.
+    /// </summary>
+    private IEnumerable<PlayWait> AnswerTheMinesEnd()
+    {
+        for (int i = 0; i < 12 && popupShown; i++)
+        {
+            foreach (var w in ClaimLevelUps()) yield return w;
+            foreach (var w in CollectAWonIngredient()) yield return w;
+            if (popup is MineFinishedPopup finished)
+            {
+                for (int t = 0; t < 8 && popup == finished; t++)
+                {
+                    if (_gui.IsShown("btn_ok")) foreach (var w in Tap("btn_ok")) yield return w;
+                    yield return PlayWait.Frame(30);
+                }
+                if (popup == finished) throw new PlaythroughFailedException("the mine finished popup does not close by its OK button");
+            }
+            else if (popupShown && popup is not LevelupPopup and not Tunnor.Game.Screens.Popup.CookingEvent.CookingEventCollectIngredientPopup)
+                foreach (var w in CloseStrayPopups()) yield return w;
+            yield return PlayWait.Frame(10);
+        }
+    }
 }

@@ -24,10 +24,16 @@ public sealed partial class PlaythroughScript
         view.Values["crafting/progress"] = crafting?.getActiveCraftingEvent() is { } e
             ? Pair(e.def_id, crafting.getCraftingEventProgress(), crafting.getCraftingEventRewardsClaimed())
             : "none";
+        // the levels claimed on each track of the running pass, by their place in the pass's level list
+        var pass = managers?.getEventPassManager();
+        var levels = pass != null && pass.isEventPassActive() ? pass.getEventPass()?.levels : null;
+        view.Values["eventpass/claimed"] = levels == null ? "none" : Claimed(
+            levels.Select((l, i) => (i + 1, l.recurrent == 0 && l.rewards.Any(r => r.premium < 1 && r.claimed > 0))).Where(x => x.Item2).Select(x => x.Item1),
+            levels.Select((l, i) => (i + 1, l.recurrent == 0 && l.rewards.Any(r => r.premium >= 1 && r.claimed > 0))).Where(x => x.Item2).Select(x => x.Item1));
         // (no cooking game is open on the client between steps: a round is ended by the step that starts it)
         var cooking = managers?.getCookingEventManager();
         view.Values["cooking"] = cooking?.getActiveCookingEvent() == null ? "none"
-            : Cooking(cooking.getScore(), cooking.getClaimedRewards() ?? new(), cooking.getLastCookingTime(), 0,
+            : Cooking(cooking.getScore(), cooking.getClaimedRewards() ?? new(), cooking.getCookingCooldown() > 0, 0,
                 cooking.getCurrentSpinCount(), cooking.getClaimedTickets());
     }
 
@@ -50,21 +56,48 @@ public sealed partial class PlaythroughScript
             : (int)Number(profile["crafting_event_id"]) == running
                 ? Pair(running, (int)Number(profile["crafting_event_progress"]), (int)Number(profile["crafting_event_claimed_rewards"]))
                 : Pair(running, 0, 0);
+        view.Values["eventpass/claimed"] = RunningEvent(profile, "eventpass_id", now) < 1 ? "none"
+            : Claimed(Ids(profile["eventpass_rewards"]), Ids(profile["eventpass_rewards_premium"]));
         // the cooking record, as a new player's starts when the event has none yet
         var c = profile["cooking_event"] as JsonObject ?? new JsonObject();
         view.Values["cooking"] = RunningEvent(profile, "cooking_event_id", now) < 1 ? "none"
-            : Cooking((int)Number(c["score"]), (c["claimed_rewards"]?.ToString() ?? "").Split(',').ToList(), (int)Number(c["last_cooking_game"]),
+            : Cooking((int)Number(c["score"]), (c["claimed_rewards"]?.ToString() ?? "").Split(',').ToList(), Number(c["last_cooking_game"]) + CookingCooldown(profile, now) > now,
                 (int)Number(c["has_game_in_progress"]), (int)Number(c["death_token_progress"]), (int)Number(c["claimed_tickets"]));
     }
 
-    private static string Cooking(int score, List<string> claimed, int lastGame, int open, int deathTokens, int tickets) =>
-        string.Create(CultureInfo.InvariantCulture, $"score {score}, claimed [{string.Join(",", claimed.Select(x => x.Trim()).Where(x => x.Length > 0))}], last game {lastGame}, open {open}, death-token progress {deathTokens}, tickets {tickets}");
+    // (each side takes the start of a round from its own clock when it learns of it, a moment apart: the comparison
+    // holds whether the next free round waits, and the start times themselves within a few seconds)
+    private static string Cooking(int score, List<string> claimed, bool coolingDown, int open, int deathTokens, int tickets) =>
+        string.Create(CultureInfo.InvariantCulture, $"score {score}, claimed [{string.Join(",", claimed.Select(x => x.Trim()).Where(x => x.Length > 0))}], cooling down {(coolingDown ? "yes" : "no")}, open {open}, death-token progress {deathTokens}, tickets {tickets}");
+
+    /// <summary>The seconds between free rounds of the cooking event the server's record runs now, 0 for none.</summary>
+    private int CookingCooldown(JsonObject profile, double now)
+    {
+        int id = RunningEvent(profile, "cooking_event_id", now);
+        return id < 1 ? 0 : core?.getLoadersManager()?.getCookingEventLoader()?.getCookingCooldown(id) ?? 0;
+    }
+
+    /// <summary>The start of the last cooking round on both sides, when they lie more than a few seconds apart.</summary>
+    private IEnumerable<string> EventTimeDifferences(JsonObject profile)
+    {
+        var cooking = (core?.getGameManagers() as Tunnor.Game.Game.Managers.GameManagers)?.getCookingEventManager();
+        if (cooking?.getActiveCookingEvent() == null) yield break;
+        double client = cooking.getLastCookingTime(), server = Number((profile["cooking_event"] as JsonObject)?["last_cooking_game"]);
+        if (Math.Abs(client - server) > 3)
+            yield return string.Create(CultureInfo.InvariantCulture, $"cooking's last round started: client {client}, server {server}");
+    }
 
     /// <summary>The event of the given kind of the first story the server's record holds as running now, 0 for none.</summary>
     private static int RunningEvent(JsonObject profile, string kind, double now) =>
         (profile["events"] as JsonArray ?? new()).OfType<JsonObject>().Select(e => e["event"])
             .Where(e => Number(e?["started"]) <= now && now <= Number(e?["finished"]) && Number(e?[kind]) > 0)
             .Select(e => (int)Number(e?[kind])).FirstOrDefault();
+
+    private static string Claimed(IEnumerable<int> free, IEnumerable<int> premium) =>
+        "free " + string.Join(",", free.Distinct().Order()) + "; premium " + string.Join(",", premium.Distinct().Order());
+
+    private static IEnumerable<int> Ids(JsonNode? list) => (list?.ToString() ?? "").Split(',', StringSplitOptions.RemoveEmptyEntries)
+        .Select(t => int.TryParse(t.Trim(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var i) ? i : 0).Where(i => i > 0);
 
     private static string Slot(int slot, int item, string state) => string.Create(CultureInfo.InvariantCulture, $"{slot}:{item}:{state}");
 
