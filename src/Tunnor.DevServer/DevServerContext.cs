@@ -55,8 +55,8 @@ public sealed class DevServerContext
         Crafting.CraftingEventTasks.Register(this);
         Messages.DirectMessageTasks.Register(this);
         Messages.MarketingRewardTasks.Register(this);
-        // what the daily reward and a mystery box credit counts into the achievements as the client counts it
-        Museum.MuseumTasks.CountLaterTasks(this, "confirm_daily_reward", MysteryBox.MysteryBoxTasks.Open, MysteryBox.MysteryBoxTasks.Confirm);
+        // last: it wraps every task above to count the achievement events of what the task credited
+        Museum.MuseumTasks.RegisterCounting(this);
         Cdn = new CdnCatalog(ContentRoot, Path.Combine(ContentRoot, "server", "cdn.json"), () => Now());
         Payments = new Payment.PaymentLedger(dataFolder);
         PaymentCatalogue = new Payment.PaymentCatalogue(ContentRoot);

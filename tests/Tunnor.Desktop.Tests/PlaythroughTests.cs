@@ -15,7 +15,7 @@ public class PlaythroughTests
             if (faults != null) args.AddRange(new[] { "--server-faults", faults });
             var (code, output) = DesktopApp.Run(args.ToArray());
             Assert.True(code == 0, "the playthrough failed:\n" + Tail(output));
-            Assert.Contains("playthrough: play: 33 steps passed", output, StringComparison.Ordinal);
+            Assert.Contains("playthrough: play: 36 steps passed", output, StringComparison.Ordinal);
             Assert.Contains("playthrough: restart: 18 steps passed", output, StringComparison.Ordinal);
             return (output, File.ReadAllText(Path.Combine(dir, "playthrough-state.json")), File.ReadAllText(Path.Combine(dir, "playthrough-final-state.json")));
         }

@@ -63,8 +63,8 @@ public class EventPassTasksTests
         File.WriteAllText(Path.Combine(dir, "random_rewards_items.joral"), "id|object_id|type|amount|chance|region_id\n1|1|material|100|5|0\n2|2|material|10|2|0\n");
         File.WriteAllText(Path.Combine(dir, "video_ads.joral"), "id|type|reward_coefficient|daily_limit|start|end|reward_specs|cooldown_seconds\n8|event_pass|2|3|0|2000000000|1|0\n");
         File.WriteAllText(Path.Combine(dir, "video_ads_reward_specs.joral"), "id|type|allow|deny\n1|material|all|none\n");
-        File.WriteAllText(Path.Combine(dir, "achievements.joral"), "id|object_id|type|action|event_id|levels\n9|0|dig|collect|1|1\n");
-        File.WriteAllText(Path.Combine(dir, "achievements_levels.joral"), "id|level_id|amount|reward\n1|1|5|1,2\n");
+        File.WriteAllText(Path.Combine(dir, "achievements.joral"), "id|object_id|type|action|event_id|levels\n9|0|dig|collect|1|1\n10|1|material|collect|0|3\n");
+        File.WriteAllText(Path.Combine(dir, "achievements_levels.joral"), "id|level_id|amount|reward\n1|1|5|1,2\n3|1|1000|\n");
         File.WriteAllText(Path.Combine(dir, "achievements_levels_reward.joral"), "id|object_id|type|amount|region_id\n1|0|eventpass_xp|40|0\n2|1|material|7|0\n");
         var (id, key, salt) = await f.GuestLogin();
         return (f, id, key, salt);
@@ -108,6 +108,18 @@ public class EventPassTasksTests
         Assert.Equal("ERROR", Results(reply, 1));
         var p = await Profile(f, id, key);
         Assert.Equal(("1:100 2:10", "", claimed, claimedPremium), (Items(p["materials"]), Items(p["usables"]), (string?)p["eventpass_rewards"], (string?)p["eventpass_rewards_premium"]));
+    }
+
+    [Fact]
+    public async Task The_coins_of_a_claimed_reward_count_for_the_coin_collecting_achievement_as_the_clients_inventory_counts_them()
+    {
+        var (f, id, key, salt) = await Server(300);
+        await using var _ = f;
+        Assert.Equal("OK", Results(await Sync(f, id, key, salt, Claim(1, 0)), 1));
+        var p = await Profile(f, id, key);
+        // achievement 10 counts collected coins: the first level's 50
+        var record = (p["achievs"] as JsonArray ?? new JsonArray()).OfType<JsonObject>().FirstOrDefault(a => (int)a["def_id"]! == 10);
+        Assert.Equal(50, (int?)record?["progress"] ?? 0);
     }
 
     [Fact]

@@ -96,6 +96,22 @@ public class ShopAndLocationTaskTests
     }
 
     [Fact]
+    public async Task Clearing_a_location_whose_experience_passes_a_level_levels_the_player_up_with_its_rewards()
+    {
+        await using var f = await MineServer("25");
+        // level 1 needs 50 experience; level 2 pays 30 coins
+        File.WriteAllText(Path.Combine(f.ContentRoot, "joral", "levelups.joral"), "id|xp|reward\n1|50|\n2|120|1\n");
+        File.WriteAllText(Path.Combine(f.ContentRoot, "joral", "levelups_reward.joral"), "id|type|object_id|amount\n1|material|1|30\n");
+        var (id, key, salt) = await f.GuestLogin();
+        var reply = await Sync(f, id, key, salt, 1, Task("enter_mine", "<loc_id>4</loc_id>\n") + Dig(1, 2) + Dig(7, 2));
+        Assert.Equal("OK OK OK", Results(reply, 3));
+        var gen = await Generator(f, id, key);
+        // the clearing's 80 experience: 50 of them reach level 2, 30 are left
+        Assert.Equal((2, 30), ((int)gen["level"]!, (int)gen["exp"]!));
+        Assert.Equal("2:25 1:30", Items(gen["materials"]));
+    }
+
+    [Fact]
     public async Task The_video_of_the_last_dug_cell_pays_the_boosted_share_of_the_mines_experience_once()
     {
         await using var f = await MineServer("25");

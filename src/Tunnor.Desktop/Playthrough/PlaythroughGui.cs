@@ -45,6 +45,27 @@ public sealed class PlaythroughGui
         return null;
     }
 
+    /// <summary>The first visible element with this name that also matches (top-most GUI first), or null.</summary>
+    public (GuiRoot Gui, GuiElement Element)? FindWhere(string name, Func<GuiElement, bool> match)
+    {
+        var roots = new List<GuiRoot>();
+        Collect(_stage.Root, roots);
+        for (int i = roots.Count - 1; i >= 0; i--)
+        {
+            var all = new List<GuiElement>();
+            AllVisible(roots[i].root, name, all);
+            if (all.FirstOrDefault(match) is { } e) return (roots[i], e);
+        }
+        return null;
+    }
+
+    private static void AllVisible(GuiElement e, string name, List<GuiElement> found)
+    {
+        if (!e.visible || e.isDisposed) return;
+        if (e.name == name) found.Add(e);
+        for (int i = 0; i < e.numChildren; i++) AllVisible(e.getChildAt(i)!, name, found);
+    }
+
     /// <summary>Whether a visible element with this name is on screen.</summary>
     public bool IsShown(string name) => Find(name) is { } f && ScreenRect(f.Gui, f.Element) is { } r && r.Width > 0 && r.Height > 0
         && r.Right > 0 && r.Bottom > 0 && r.Left < _stage.Host.Screen.Width && r.Top < _stage.Host.Screen.Height;
@@ -53,9 +74,11 @@ public sealed class PlaythroughGui
     public RectF? ScreenRectOf(string name) => Find(name) is { } f ? ScreenRect(f.Gui, f.Element) : null;
 
     /// <summary>The window point a press on the element goes to (its centre), after checking that nothing covers it.</summary>
-    public Vector2 PressPoint(string name)
+    public Vector2 PressPoint(string name) => PressPoint(Find(name) ?? throw new PlaythroughFailedException($"no visible element \"{name}\" to press"), name);
+
+    /// <summary>The window point a press on a found element goes to (its centre), after checking that nothing covers it.</summary>
+    public Vector2 PressPoint((GuiRoot Gui, GuiElement Element) found, string name)
     {
-        var found = Find(name) ?? throw new PlaythroughFailedException($"no visible element \"{name}\" to press");
         var (gui, element) = found;
         float gx = element.worldLeft + element.finalWidth / 2, gy = element.worldTop + element.finalHeight / 2;
         var hit = gui.root.hitTest(gx, gy);

@@ -118,6 +118,8 @@ public static class PlaythroughProgram
             if (!JavaBridge.IsInstalled)
             {
                 var sdk = StandInOrvixSdk.Create(new StandInOrvixSettings(), devServer.Context.Settings.PublisherSigning ?? new OrvixSigningSettings(), host.Dispatcher);
+                // the publisher's proofs are dated on the game's clock, which the server judges them by (the frames' clock headless)
+                sdk.NowMs = () => new DateTimeOffset(Tunnor.Game.Client.Utils.TimeUtils.utcNow()).ToUnixTimeMilliseconds();
                 DesktopLifetime.ConnectQuit(sdk, host);
                 JavaBridge.Instance = sdk;
             }

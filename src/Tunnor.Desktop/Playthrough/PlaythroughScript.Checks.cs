@@ -21,6 +21,7 @@ public sealed partial class PlaythroughScript
         var dm = core?.getDataManager() as DataManager ?? throw new PlaythroughFailedException("the client has no data manager");
         var view = PlayerView.OfClient(inventory, dm.campState);
         ProductionSlotsView.AddClient(view, core?.getProductionManager());
+        AddClientEventRecords(view);
         return view;
     }
 
@@ -35,6 +36,7 @@ public sealed partial class PlaythroughScript
             _server.Context.Energy.Settle(player.Profile, _server.Context.Now().ToUnixTimeMilliseconds());
             var view = PlayerView.OfProfile(player.Profile);
             ProductionSlotsView.AddServer(view, player.Profile, _server.Context.Now().ToUnixTimeMilliseconds() / 1000.0);
+            AddServerEventRecords(view, player.Profile);
             return view;
         }
     }
@@ -46,7 +48,10 @@ public sealed partial class PlaythroughScript
         if (core?.getInventoryManager() is not InventoryManager) return;
         var differences = ClientView().DiffersFrom(ServerView(), "client", "server");
         lock (_server.Context.State.Sync)
+        {
             differences.AddRange(KeptDifferences(_server.Context.State.Find(Session.uid!)!.Profile));
+            differences.AddRange(EventTimeDifferences(_server.Context.State.Find(Session.uid!)!.Profile));
+        }
         // the energy each dig reported must be the server's own count after it
         lock (_server.Context.Energy.Differences)
             differences.AddRange(_server.Context.Energy.Differences.Where(d => d.StartsWith(Session.uid + ":", StringComparison.Ordinal)).Select(d => "energy after a dig: " + d));

@@ -273,12 +273,19 @@ public sealed partial class PlaythroughScript
     {
         for (int i = 0; i < 60 && !target.isWalkable() && enough?.Invoke() != true; i++)
         {
+            // a dig on the way can finish the mine: its popups are answered before the next one
+            if (mineFinishedQueued || popup is Tunnor.Game.Screens.Popup.CookingEvent.CookingEventCollectIngredientPopup)
+                foreach (var w in AnswerTheMinesEnd()) yield return w;
             foreach (var w in ClaimLevelUps()) yield return w;
             if (enough?.Invoke() == true) yield break;
             var cell = CellToward(target) ?? throw new PlaythroughFailedException("no way toward the exit; " + FloorText());
             if (energy < cell.getStaminaCost()) throw new PlaythroughFailedException($"too little energy ({energy}) to dig toward the exit; " + FloorText());
             foreach (var w in DigCell(cell)) yield return w;
         }
+        // the last dig can have finished the mine
+        yield return PlayWait.Frame(20);
+        if (mineFinishedQueued || popup is Tunnor.Game.Screens.Popup.CookingEvent.CookingEventCollectIngredientPopup)
+            foreach (var w in AnswerTheMinesEnd()) yield return w;
         foreach (var w in ClaimLevelUps()) yield return w;
     }
 

@@ -21,6 +21,17 @@ public sealed partial class PlaythroughScript
         foreach (var w in CloseQuestPopups()) yield return w;
         for (int i = 0; i < 10 && popupShown; i++)
         {
+            // a level-up and a won ingredient are answered by their own buttons
+            if (popup is LevelupPopup)
+            {
+                foreach (var w in ClaimLevelUps()) yield return w;
+                continue;
+            }
+            if (popup is Tunnor.Game.Screens.Popup.CookingEvent.CookingEventCollectIngredientPopup)
+            {
+                foreach (var w in CollectAWonIngredient()) yield return w;
+                continue;
+            }
             var open = popup!;
             StrayPopups.Add(open.GetType().Name);
             // the popup takes no input for its first moments: a player taps again

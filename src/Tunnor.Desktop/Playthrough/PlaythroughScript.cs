@@ -61,12 +61,14 @@ public sealed partial class PlaythroughScript
         // (after merging the team chat tab: both write in the team chat, here)
         Step("the player asks the team for help and the mate donates", AskForHelpAndTheMateDonates),
         Step("the members' leaderboard lists both players", TheLeaderboardShowsBoth),
+        Step("cook a round of soup at the cooking event", CookARound),
+        Step("reach the kitchen pass's first level in its mine and claim its reward", ReachAPassLevelAndClaimIt),
+        Step("craft at the crafting fair, speed the craft up and claim it", CraftAtTheFair),
         Step("take the next quest from the camp's NPC", TakeTheNextQuestFromTheCampNpc),
         Step("buy a usable for coins in the shop", BuyAUsableInTheShop),
         Step("send the caravan the first quest brought from the upper camp", SendTheCaravan),
         Step("speed the caravan up for gems", SpeedUpTheCaravan),
         Step("collect the caravan's cargo and go back to the camp", CollectTheCaravan),
-        // (after merging the crafting event: a cooking round, then the crafting event's step, here)
     };
 
     /// <summary>The steps after the restart: the same player, found as it was.</summary>

@@ -41,8 +41,11 @@ public sealed class LocationProgress
     public bool Cooling(JsonObject profile, int location, long now) =>
         Cooldown(location) > 0 && Completed(profile, location) && now < Int(Entry(profile, location)!["cmpl"]) + (long)Cooldown(location);
 
-    /// <summary>One more dug cell; the last one notes the completion time and pays the location's experience.</summary>
-    public void Dug(JsonObject profile, int location, long now)
+    /// <summary>
+    /// One more dug cell; the last one notes the completion time and pays the location's experience, with the level-ups
+    /// it reaches as every experience does.
+    /// </summary>
+    public void Dug(JsonObject profile, int location, long now, DigExperience experience)
     {
         var e = Entry(profile, location, true)!;
         int cells = Cells(location), prog = Int(e["prog"]);
@@ -50,7 +53,7 @@ public sealed class LocationProgress
         e["prog"] = prog + 1;
         if (cells <= 0 || prog + 1 < cells) return;
         e["cmpl"] = now;
-        profile["exp"] = Int(profile["exp"]) + _locations.Int(location, "reward_exp");
+        experience.addExperience(profile, _locations.Int(location, "reward_exp"));
     }
 
     /// <summary>The next cycle of a completed location: no dug cells, one refresh more.</summary>

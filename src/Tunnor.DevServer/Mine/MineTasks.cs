@@ -173,7 +173,7 @@ public static class MineTasks
             experience.addExperience(p.Profile, experienceBonus);
             FloorCells.MoveHero(state, Int(task, "cur_column"), Int(task, "cur_row"));
             beacons(p, mine, state).Dug(column, row);
-            locations.Dug(p.Profile, mine.Mine, server.UnixTime);
+            locations.Dug(p.Profile, mine.Mine, server.UnixTime, experience);
             dig?.Invoke(p, task, answer);
         };
 

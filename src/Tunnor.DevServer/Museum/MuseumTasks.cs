@@ -32,7 +32,7 @@ public static class MuseumTasks
         ["unload_crafting"] = ("building", "production"),
     };
 
-    /// <summary>Wraps every registered handler so an applied task counts its events; register after the other areas.</summary>
+    /// <summary>The museum's tasks; <see cref="RegisterCounting"/> then counts the events of every task.</summary>
     public static void Register(DevServerContext server)
     {
         var counter = new AchievementCounter(server.ContentRoot);
@@ -87,17 +87,19 @@ public static class MuseumTasks
             p.Profile[ConfirmedTreasuresKey] = string.Join(",", confirmed.Select(c => c.ToString(CultureInfo.InvariantCulture)));
             RefreshUnconfirmed(p.Profile, collections);
         };
-        // the confirmations' rewards count too, as the client's inventory counts them
-        CountTasks(server, server.TaskHandlers.Keys.ToList(), counter, collections);
     }
 
     /// <summary>
-    /// Wraps the handlers of tasks registered after this area, so that what they credit counts as the client's
-    /// inventory counts it (each action once: call it for actions the first wrapping did not see).
+    /// Wraps every registered handler so an applied task counts its achievement events: register after every area,
+    /// so what any task credits counts, as the client's inventory counts it.
     /// </summary>
-    public static void CountLaterTasks(DevServerContext server, params string[] actions) =>
-        CountTasks(server, actions.Where(server.TaskHandlers.ContainsKey).ToList(), new AchievementCounter(server.ContentRoot),
-            JoralTable.Of(server.ContentRoot, "collections"));
+    public static void RegisterCounting(DevServerContext server)
+    {
+        var counter = new AchievementCounter(server.ContentRoot);
+        var collections = JoralTable.Of(server.ContentRoot, "collections");
+        // the confirmations' rewards count too, as the client's inventory counts them
+        CountTasks(server, server.TaskHandlers.Keys.ToList(), counter, collections);
+    }
 
     private static void CountTasks(DevServerContext server, List<string> actions, AchievementCounter counter, JoralTable collections)
     {

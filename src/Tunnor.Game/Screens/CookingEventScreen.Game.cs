@@ -73,6 +73,7 @@ public partial class CookingEventScreen
     public virtual void startCooking(string items)
     {
         _cookingTab?.onStartCookingSyncResponse();
+        _collectingScore = false;
         // the cooldown runs on the server's clock, so the start is stored in it too
         _cookingEventManager?.setLastCookingTime((int)Math.Truncate(_cookingEventManager.services.serverTime?.Invoke() ?? ServerTime.getTimestamp()));
         inventory?.addMechanicToken(ItemType.MECHANIC_TOKEN_START_COOKING_GAME);
@@ -449,8 +450,14 @@ public partial class CookingEventScreen
         if (find("score_gained_final_score_icon") is { } icon) icon.anchorX = (float)(0.5 * 29 * text.Length);
     }
 
+    /// <summary>The finished soup's score is being collected (its button takes one tap).</summary>
+    private bool _collectingScore;
+
     public virtual void closeScoreGainedScreen()
     {
+        // the collect button stays up while the ingredients fly back: a second tap must not add the score again
+        if (_collectingScore) return;
+        _collectingScore = true;
         _prototypeInstance?.setState("collectingMaterials");
         collectIngredientsInMap(_totalCookingScore);
     }
@@ -477,6 +484,7 @@ public partial class CookingEventScreen
     public virtual void stopCooking(int score)
     {
         if (isDisposed) return;
+        _collectingScore = false;
         hideCookingMap();
         collectCookingScore(score);
         showingCallToActionBanner(false);

@@ -42,6 +42,9 @@ public partial class TopMenu : GuiRoot, ITopMenu
     private Action? _xpListener;
     private Action<string, int>? _itemsListener;
     private Game.Managers.EventPassManager? _eventPass;
+    private Action<bool>? _screenFlagListener;
+    private Action<int>? _storyListener;
+    private Quests.StoriesManager? _stories;
 
     /// <summary>Reads the bar's view prototype (default: the embedded files).</summary>
     public static Func<string, string?>? prototypeText => Tunnor.Game.App.GameServices.current.gui.topMenuText;
@@ -99,6 +102,15 @@ public partial class TopMenu : GuiRoot, ITopMenu
         _eventPass = (core.getGameManagers() as Game.Managers.GameManagers)?.getEventPassManager();
         _eventPass?.onEventPassXpChanged.add(refreshEventPassBtn);
         _eventPass?.onEventPassPremiumBought.add(refreshEventPassBtn);
+        // the pass button hides while the screen changes or the loading view shows, and comes back when they end
+        _screenFlagListener = refreshEventPassBtnBool;
+        core.getChangingScreenSignal().Add(_screenFlagListener);
+        core.getShowingLoadingSignal().Add(_screenFlagListener);
+        // the event buttons follow the stories that start and end
+        _stories = core.getStoriesManager() as Quests.StoriesManager;
+        _storyListener = refreshTopMenuButtons;
+        _stories?.onStoryStart.add(_storyListener);
+        _stories?.onDeadlineStory.add(_storyListener);
         setOfferWallNotification(_services.isOfferWallNotification());
         _offerWallSignal = _services.offerWallNotificationChanged;
         _offerWallSignal?.add(setOfferWallNotification);
@@ -463,6 +475,17 @@ public partial class TopMenu : GuiRoot, ITopMenu
             pass.onEventPassPremiumBought.remove(null, (Action)refreshEventPassBtn);
         }
         _eventPass = null;
+        if (_screenFlagListener != null && _core != null)
+        {
+            _core.getChangingScreenSignal().Remove(_screenFlagListener);
+            _core.getShowingLoadingSignal().Remove(_screenFlagListener);
+        }
+        if (_stories is { } stories && !stories.isDisposed())
+        {
+            stories.onStoryStart.remove(_storyListener);
+            stories.onDeadlineStory.remove(_storyListener);
+        }
+        _stories = null;
         removeMouseDownListener();
         _noteLightTween?.Abort();
         _noteLightTween = null;

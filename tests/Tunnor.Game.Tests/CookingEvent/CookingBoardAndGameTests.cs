@@ -119,6 +119,22 @@ public sealed class CookingBoardAndGameTests : CookingEventKit
     }
 
     [Fact]
+    public void A_second_tap_on_collect_while_the_ingredients_fly_back_adds_the_score_once()
+    {
+        open();
+        var screen = startedGame();
+        screen.addItemToGameFromServer(1, 10, 10);
+        screen.endGameServerCallback(55, 205);
+        screen.instantMotions = false;
+        screen.closeScoreGainedScreen();
+        wait(0.5);
+        screen.closeScoreGainedScreen();
+        wait(3);
+        // 150 before the game, 55 for it
+        Assert.Equal(205, manager.getScore());
+    }
+
+    [Fact]
     public void A_full_road_ends_the_game_and_one_draw_at_a_time_reaches_the_server()
     {
         open(p => p["tokens"]!["item"]![0]!["amount"] = 6);

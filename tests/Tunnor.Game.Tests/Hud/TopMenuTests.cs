@@ -206,6 +206,19 @@ public sealed class TopMenuTests : HudTest
         Assert.False(el(top, "cookingEventBtn").visible);
         Assert.True(el(top, "craftingEventBtn").visible);
     }
+    [Fact]
+    public void The_pass_button_hides_while_the_screen_changes_and_comes_back_when_the_change_ends()
+    {
+        var c = core();
+        var top = menu(c);
+        services.eventPass = (1, 10, 0);
+        top.refreshEventPassBtn();
+        c.isChangingScreen = true;
+        Assert.False(el(top, "eventPassButton").visible);
+        c.isChangingScreen = false;
+        Assert.True(el(top, "eventPassButton").visible);
+    }
+
     [Theory]
     [InlineData(2048)]
     [InlineData(2730)]
