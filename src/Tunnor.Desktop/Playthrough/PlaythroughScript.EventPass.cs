@@ -48,7 +48,7 @@ public sealed partial class PlaythroughScript
         foreach (var w in Settle()) yield return w;
         foreach (var w in CloseStrayPopups()) yield return w;
         // the kitchen's mine is now the one the hero left last: the restart goes back into it
-        mineWhenLeft = MineView();
+        _mineWhenLeft = MineView();
         foreach (var w in PressBack()) yield return w;
         yield return PlayWait.For("a screen after the mine", () => activeScreen is "campUpperScreen" or "cookingEventScreen", 900, DescribeScreen);
         foreach (var w in UntilShown(activeScreen!)) yield return w;
