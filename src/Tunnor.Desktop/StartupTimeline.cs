@@ -9,7 +9,7 @@ namespace Tunnor.Desktop;
 /// started, and quits two seconds after the first screen can be played. Lines: "timeline first-frame S",
 /// "timeline loading-screen S" (the first frame drawn with the loading screen),
 /// "timeline definitions-loaded S" and "timeline first-screen S" (the first frame drawn after the first
-/// screen has been shown and the start-up view hidden: the player can tap it), each with the working set (MB), the processor time (s), the
+/// screen has been shown and the start-up view hidden: the player can tap it), each with the working set (MB), the processor time (s) of the process and of its main thread, the
 /// managed heap and what the collector has committed (MB) and the private memory (MB) at that mark, and "timeline step NAME S" for each start-up and set-up step the game reached by a drawn frame;
 /// then, over the two seconds after the first screen, "timeline idle-cores N" (processor seconds per
 /// second while the first screen idles). Start-up benchmarks read them.
@@ -90,12 +90,22 @@ internal sealed class StartupTimeline
         }
     }
 
+    /// <summary>Processor time of the program's main thread (the window's), whose id is the process's on Linux; -1 where it is not found.</summary>
+    private static double MainThreadSeconds(Process process)
+    {
+        foreach (ProcessThread thread in process.Threads)
+        {
+            if (thread.Id == process.Id) return thread.TotalProcessorTime.TotalSeconds;
+        }
+        return -1;
+    }
+
     private void Mark(string name)
     {
         var process = Process.GetCurrentProcess();
         double seconds = (DateTime.UtcNow - _processStart).TotalSeconds;
         Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"timeline {name} {seconds:0.000} ws-mb {process.WorkingSet64 / 1e6:0.0} cpu-s {process.TotalProcessorTime.TotalSeconds:0.000} heap-mb {GC.GetGCMemoryInfo().HeapSizeBytes / 1e6:0.0} committed-mb {GC.GetGCMemoryInfo().TotalCommittedBytes / 1e6:0.0} private-mb {process.PrivateMemorySize64 / 1e6:0.0}"));
+            $"timeline {name} {seconds:0.000} ws-mb {process.WorkingSet64 / 1e6:0.0} cpu-s {process.TotalProcessorTime.TotalSeconds:0.000} main-cpu-s {MainThreadSeconds(process):0.000} heap-mb {GC.GetGCMemoryInfo().HeapSizeBytes / 1e6:0.0} committed-mb {GC.GetGCMemoryInfo().TotalCommittedBytes / 1e6:0.0} private-mb {process.PrivateMemorySize64 / 1e6:0.0}"));
         Console.Out.Flush();
     }
 }

@@ -18,7 +18,7 @@ public static class StartupTimelineRun
 
     private static readonly string[] TableHead =
     {
-        "| case | first frame | loading screen | definitions loaded | first screen | working set at loading screen (MB) | working set / empty window (its first frame · full size) | CPU at definitions (s) | CPU at first screen (s) | idle CPU (cores) | first frame / empty window |",
+        "| case | first frame | loading screen | definitions loaded | first screen | working set at loading screen (MB) | working set / empty window (its first frame · full size) | CPU at definitions (s) | CPU at first screen (s): process · main thread | idle CPU (cores) | first frame / empty window |",
         "|---|---|---|---|---|---|---|---|---|---|---|",
     };
 
@@ -87,7 +87,7 @@ public static class StartupTimelineRun
             string wsRatio = c.Game
                 ? Ratio(Median(list, "loading-screen ws-mb"), anchorWs) + " · " + Ratio(Median(list, "loading-screen ws-mb"), anchorFullWs)
                 : "—";
-            Console.WriteLine($"| {c.Name} | {F("first-frame")} | {F("loading-screen")} | {F("definitions-loaded")} | {F("first-screen")} | {ws} | {wsRatio} | {F("definitions-loaded cpu-s")} | {F("first-screen cpu-s")} | {F("idle-cores")} | {Ratio(Median(list, "first-frame"), anchorFirst)} |");
+            Console.WriteLine($"| {c.Name} | {F("first-frame")} | {F("loading-screen")} | {F("definitions-loaded")} | {F("first-screen")} | {ws} | {wsRatio} | {F("definitions-loaded cpu-s")} | {F("first-screen cpu-s")} · {F("first-screen main-cpu-s")} | {F("idle-cores")} | {Ratio(Median(list, "first-frame"), anchorFirst)} |");
         }
         return 0;
     }
