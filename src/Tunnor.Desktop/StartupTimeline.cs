@@ -6,7 +6,7 @@ namespace Tunnor.Desktop;
 
 /// <summary>
 /// "--timeline": prints when the start-up reached its marks, in seconds since the process
-/// started, and quits two seconds after the first screen can be played. Lines: "timeline first-frame S",
+/// started, and quits two seconds after the first screen can be played (or a minute after the launch when it never can). Lines: "timeline first-frame S",
 /// "timeline loading-screen S" (the first frame drawn with the loading screen),
 /// "timeline definitions-loaded S" and "timeline first-screen S" (the first frame drawn after the first
 /// screen has been shown and the start-up view hidden: the player can tap it), each with the working set (MB), the processor time (s) of the process and of its main thread, the
@@ -27,6 +27,9 @@ internal sealed class StartupTimeline
     private int _steps, _gameSteps;
     private TimeSpan _idleStartCpu;
     private DateTime _idleStart;
+
+    /// <summary>How long after the launch a start that has not reached its first screen gives up ("timeline gave-up S").</summary>
+    public static readonly TimeSpan GiveUpAfter = TimeSpan.FromSeconds(60);
 
     /// <summary>How long the processor time is watched after the first screen can be played.</summary>
     public static readonly TimeSpan IdleWindow = TimeSpan.FromSeconds(2);
@@ -53,6 +56,14 @@ internal sealed class StartupTimeline
 
     private void FrameDrawn()
     {
+        // a start that never reaches its first screen (an error view, say) ends too
+        if (!_playable && DateTime.UtcNow - _processStart >= GiveUpAfter)
+        {
+            Mark("gave-up");
+            _host.OnFrameDrawn.Remove(FrameDrawn);
+            _host.Quit();
+            return;
+        }
         if (!_firstFrame)
         {
             _firstFrame = true;
