@@ -9,7 +9,7 @@ namespace Tunnor.Desktop;
 /// <summary>
 /// The desktop app. "--scene NAME" opens one named scene, "--list-scenes" prints their names,
 /// "--screenshot FILE --exit-after-frames N" writes the window's image after N frames and quits,
-/// "--timeline" prints the start-up's marks and quits two seconds after the definitions are loaded,
+/// "--timeline" prints the start-up's marks and quits two seconds after the first screen can be played,
 /// "--playthrough" plays the game as a new player (see <see cref="Playthrough.PlaythroughProgram"/>);
 /// "--help" lists every option (<see cref="DesktopCommandLine"/>).
 /// </summary>
@@ -75,7 +75,9 @@ public static class Program
             Tunnor.Game.App.GameServices.current = Tunnor.Game.App.GameServices.current.on(host);
             host.ConsoleEcho.SourceOf = Tunnor.Game.Client.Utils.ErrorLog.WarningSource.of;
             using var signals = DesktopLifetime.QuitOnSignals(host);
-            StartupTimeline.AttachIfAsked(args, host, static () => Tunnor.Game.App.Core.instance?.startupTrace);
+            StartupTimeline.AttachIfAsked(args, host, static () => Tunnor.Game.App.Core.instance?.startupTrace,
+                static () => Tunnor.Game.App.Core.instance?.gameInitTrace, static () =>
+                Tunnor.Game.App.Core.instance is { } core && core.gameInitTrace.Contains("onShowEnd") && core.getInitialLoading()?.visible != true);
             // The publisher's SDK: its stand-in, signing login proofs with the key the stand-in server
             // verifies. It is made on a worker beside the server's start; its key is read (or made) when it
             // first signs, at the login, so the system's cryptography is not loaded for the loading screen.
@@ -86,6 +88,8 @@ public static class Program
             host.OnStart.Add(() =>
             {
                 var local = serverStart.GetAwaiter().GetResult();
+                // the whole game logs in at once: its stand-in server starts now, beside the loading screen's files
+                if (local.StandIn != null && GameSceneNames.Contains(scene)) _ = local.StandIn.Begin();
                 if (local.StandIn != null)
                 {
                     var teamScenes = new StandInTeamSceneServer(local);

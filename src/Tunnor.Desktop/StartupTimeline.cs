@@ -6,12 +6,13 @@ namespace Tunnor.Desktop;
 
 /// <summary>
 /// "--timeline": prints when the start-up reached its marks, in seconds since the process
-/// started, and quits two seconds after the definitions are loaded. Lines: "timeline first-frame S",
-/// "timeline loading-screen S" (the first frame drawn with the loading screen) and
-/// "timeline definitions-loaded S", each with the working set (MB), the processor time (s), the
-/// managed heap and what the collector has committed (MB) and the private memory (MB) at that mark, and "timeline step NAME S" for each start-up step the game reached by a drawn frame;
-/// then, over the two seconds after the definitions, "timeline idle-cores N" (processor seconds per
-/// second while the loading screen idles). Start-up benchmarks read them.
+/// started, and quits two seconds after the first screen can be played (or a minute after the launch when it never can). Lines: "timeline first-frame S",
+/// "timeline loading-screen S" (the first frame drawn with the loading screen),
+/// "timeline definitions-loaded S" and "timeline first-screen S" (the first frame drawn after the first
+/// screen has been shown and the start-up view hidden: the player can tap it), each with the working set (MB), the processor time (s) of the process and of its main thread, the
+/// managed heap and what the collector has committed (MB) and the private memory (MB) at that mark, and "timeline step NAME S" for each start-up and set-up step the game reached by a drawn frame;
+/// then, over the two seconds after the first screen, "timeline idle-cores N" (processor seconds per
+/// second while the first screen idles). Start-up benchmarks read them.
 /// </summary>
 internal sealed class StartupTimeline
 {
@@ -19,30 +20,50 @@ internal sealed class StartupTimeline
 
     private readonly MonoGameHost _host;
     private readonly Func<IReadOnlyList<string>?> _trace;
+    private readonly Func<bool> _firstScreen;
+    private readonly Func<IReadOnlyList<string>?> _gameTrace;
     private readonly DateTime _processStart = Process.GetCurrentProcess().StartTime.ToUniversalTime();
-    private bool _firstFrame, _loadingScreen, _definitions;
-    private int _steps;
+    private bool _firstFrame, _loadingScreen, _definitions, _playable;
+    private int _steps, _gameSteps;
     private TimeSpan _idleStartCpu;
     private DateTime _idleStart;
 
-    /// <summary>How long the processor time is watched after the definitions are loaded.</summary>
+    /// <summary>How long after the launch a start that has not reached its first screen gives up ("timeline gave-up S").</summary>
+    public static readonly TimeSpan GiveUpAfter = TimeSpan.FromSeconds(60);
+
+    /// <summary>How long the processor time is watched after the first screen can be played.</summary>
     public static readonly TimeSpan IdleWindow = TimeSpan.FromSeconds(2);
 
-    private StartupTimeline(MonoGameHost host, Func<IReadOnlyList<string>?> trace)
+    private StartupTimeline(MonoGameHost host, Func<IReadOnlyList<string>?> trace, Func<IReadOnlyList<string>?> gameTrace, Func<bool> firstScreen)
     {
+        _gameTrace = gameTrace;
         _host = host;
         _trace = trace;
+        _firstScreen = firstScreen;
         host.OnFrameDrawn.Add(FrameDrawn);
     }
 
-    /// <summary>Starts the timeline when the option is given; <paramref name="trace"/> gives the game's start-up steps so far.</summary>
-    public static void AttachIfAsked(string[] args, MonoGameHost host, Func<IReadOnlyList<string>?> trace)
+    /// <summary>
+    /// Starts the timeline when the option is given; <paramref name="trace"/> gives the game's start-up steps so far,
+    /// <paramref name="gameTrace"/> those of the game's set-up after the definitions, <paramref name="firstScreen"/>
+    /// whether the first screen is shown and the start-up view gone.
+    /// </summary>
+    public static void AttachIfAsked(string[] args, MonoGameHost host, Func<IReadOnlyList<string>?> trace,
+        Func<IReadOnlyList<string>?> gameTrace, Func<bool> firstScreen)
     {
-        if (args.Contains(Option)) _ = new StartupTimeline(host, trace);
+        if (args.Contains(Option)) _ = new StartupTimeline(host, trace, gameTrace, firstScreen);
     }
 
     private void FrameDrawn()
     {
+        // a start that never reaches its first screen (an error view, say) ends too
+        if (!_playable && DateTime.UtcNow - _processStart >= GiveUpAfter)
+        {
+            Mark("gave-up");
+            _host.OnFrameDrawn.Remove(FrameDrawn);
+            _host.Quit();
+            return;
+        }
         if (!_firstFrame)
         {
             _firstFrame = true;
@@ -51,6 +72,8 @@ internal sealed class StartupTimeline
         var trace = _trace();
         if (trace == null) return;
         for (; _steps < trace.Count; _steps++) Mark("step " + trace[_steps]);
+        if (_gameTrace() is { } game)
+            for (; _gameSteps < game.Count; _gameSteps++) Mark("step " + game[_gameSteps].Replace(' ', '_'));
         if (!_loadingScreen && trace.Contains("createPreloader"))
         {
             _loadingScreen = true;
@@ -60,10 +83,15 @@ internal sealed class StartupTimeline
         {
             _definitions = true;
             Mark("definitions-loaded");
+        }
+        if (_definitions && !_playable && _firstScreen())
+        {
+            _playable = true;
+            Mark("first-screen");
             _idleStart = DateTime.UtcNow;
             _idleStartCpu = Process.GetCurrentProcess().TotalProcessorTime;
         }
-        else if (_definitions && DateTime.UtcNow - _idleStart >= IdleWindow)
+        else if (_playable && DateTime.UtcNow - _idleStart >= IdleWindow)
         {
             double cores = (Process.GetCurrentProcess().TotalProcessorTime - _idleStartCpu) / (DateTime.UtcNow - _idleStart);
             Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture, $"timeline idle-cores {cores:0.00}"));
@@ -73,12 +101,22 @@ internal sealed class StartupTimeline
         }
     }
 
+    /// <summary>Processor time of the program's main thread (the window's), whose id is the process's on Linux; -1 where it is not found.</summary>
+    private static double MainThreadSeconds(Process process)
+    {
+        foreach (ProcessThread thread in process.Threads)
+        {
+            if (thread.Id == process.Id) return thread.TotalProcessorTime.TotalSeconds;
+        }
+        return -1;
+    }
+
     private void Mark(string name)
     {
         var process = Process.GetCurrentProcess();
         double seconds = (DateTime.UtcNow - _processStart).TotalSeconds;
         Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"timeline {name} {seconds:0.000} ws-mb {process.WorkingSet64 / 1e6:0.0} cpu-s {process.TotalProcessorTime.TotalSeconds:0.000} heap-mb {GC.GetGCMemoryInfo().HeapSizeBytes / 1e6:0.0} committed-mb {GC.GetGCMemoryInfo().TotalCommittedBytes / 1e6:0.0} private-mb {process.PrivateMemorySize64 / 1e6:0.0}"));
+            $"timeline {name} {seconds:0.000} ws-mb {process.WorkingSet64 / 1e6:0.0} cpu-s {process.TotalProcessorTime.TotalSeconds:0.000} main-cpu-s {MainThreadSeconds(process):0.000} heap-mb {GC.GetGCMemoryInfo().HeapSizeBytes / 1e6:0.0} committed-mb {GC.GetGCMemoryInfo().TotalCommittedBytes / 1e6:0.0} private-mb {process.PrivateMemorySize64 / 1e6:0.0}"));
         Console.Out.Flush();
     }
 }

@@ -22,42 +22,59 @@ public class TableReadersBenchmark
     public const int ROWS = 100_000;
     private const string FILE = "joral/readers.joral";
 
-    private static readonly string[] Kinds =
+    private static readonly string[] MixedKinds =
     {
         "int", "int", "text", "number", "ints", "int", "text", "int", "number", "text",
         "int", "ints", "int", "text", "number", "int", "texts", "int", "ints",
     };
 
+    private static readonly string[] TextKinds = Enumerable.Repeat("text", 19).ToArray();
+
+    /// <summary>"mixed": whole numbers, numbers, texts and lists; "text-only": 19 text cells a row.</summary>
+    [Params("mixed", "text-only")]
+    public string Table { get; set; } = "mixed";
+
+    private string[] Kinds = MixedKinds;
+
     private byte[] _bytes = Array.Empty<byte>();
     private MemoryDefinitionFileStore _store = new();
 
     /// <summary>One row read typed (the same record for every reader).</summary>
-    public sealed class Row
+    public sealed class Row(Shape shape)
     {
         public int Id;
-        public readonly int[] Ints = new int[8];
-        public readonly double[] Numbers = new double[3];
-        public readonly string?[] Texts = new string?[4];
-        public readonly IReadOnlyList<int>?[] Lists = new IReadOnlyList<int>?[3];
+        public readonly int[] Ints = new int[shape.Ints];
+        public readonly double[] Numbers = new double[shape.Numbers];
+        public readonly string?[] Texts = new string?[shape.Texts];
+        public readonly IReadOnlyList<int>?[] Lists = new IReadOnlyList<int>?[shape.Lists];
         public IReadOnlyList<string>? Words;
     }
+
+    /// <summary>How many cells of each kind a row has.</summary>
+    public sealed record Shape(int Ints, int Numbers, int Texts, int Lists)
+    {
+        public static Shape of(string[] kinds) =>
+            new(kinds.Count(k => k == "int"), kinds.Count(k => k == "number"), kinds.Count(k => k == "text"), kinds.Count(k => k == "ints"));
+    }
+
+    private Shape _shape = Shape.of(MixedKinds);
 
     /// <summary>A loader with a field per column (c1 … c19).</summary>
     public sealed class ReadersLoader : DefinitionLoaderCSVBaseClass
     {
     }
 
-    public static byte[] generate()
+    public static byte[] generate(string[] kinds)
     {
         var random = new Random(20);
         var sb = new StringBuilder(ROWS * 120);
         sb.Append("id");
-        for (int c = 1; c <= Kinds.Length; c++) sb.Append("|c").Append(c);
+        for (int c = 1; c <= kinds.Length; c++) sb.Append("|c").Append(c);
         sb.Append('\n');
         for (int id = 1; id <= ROWS; id++)
         {
             sb.Append(id);
-            foreach (var kind in Kinds)
+            foreach (var kind in kinds)
             {
                 sb.Append('|');
                 switch (kind)
@@ -77,7 +94,9 @@ public class TableReadersBenchmark
     [GlobalSetup]
     public void setup()
     {
-        _bytes = generate();
+        Kinds = Table == "text-only" ? TextKinds : MixedKinds;
+        _shape = Shape.of(Kinds);
+        _bytes = generate(Kinds);
         _store = new MemoryDefinitionFileStore();
         _store.Remote[FILE] = _bytes;
         DefinitionsHost.Files = _store;
@@ -138,7 +157,7 @@ public class TableReadersBenchmark
         using var reader = sep(_bytes);
         foreach (var r in reader)
         {
-            var row = new Row { Id = r[0].Parse<int>() };
+            var row = new Row(_shape) { Id = r[0].Parse<int>() };
             int ints = 0, numbers = 0, texts = 0, lists = 0;
             for (int c = 0; c < Kinds.Length; c++)
             {
@@ -164,7 +183,7 @@ public class TableReadersBenchmark
         using var reader = csv(_bytes);
         foreach (var r in reader)
         {
-            var row = new Row { Id = r[0].Parse<int>() };
+            var row = new Row(_shape) { Id = r[0].Parse<int>() };
             int ints = 0, numbers = 0, texts = 0, lists = 0;
             for (int c = 0; c < Kinds.Length; c++)
             {
@@ -190,7 +209,7 @@ public class TableReadersBenchmark
         var rows = new List<Row>(ROWS);
         foreach (int id in loader.getKeys())
         {
-            var row = new Row { Id = id };
+            var row = new Row(_shape) { Id = id };
             int ints = 0, numbers = 0, texts = 0, lists = 0;
             for (int c = 0; c < Kinds.Length; c++)
             {
@@ -225,7 +244,7 @@ public class TableReadersBenchmark
         int n = 0;
         foreach (var r in reader)
         {
-            var row = new Row { Id = r[0].Parse<int>() };
+            var row = new Row(_shape) { Id = r[0].Parse<int>() };
             int ints = 0, numbers = 0, texts = 0, lists = 0;
             for (int c = 0; c < Kinds.Length; c++)
             {

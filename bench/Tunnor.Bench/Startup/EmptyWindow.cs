@@ -11,25 +11,32 @@ namespace Tunnor.Bench.Startup;
 /// "timeline full-size S ws-mb M" after its second (the first frame was drawn into the window's
 /// buffers of the size it opened with: they grow to the game's size once it is shown, and the game's
 /// loading screen, some frames later, is measured with them) and "timeline idle-cores N" over the two
-/// seconds after the first second, then quits.
+/// seconds after the first second, then quits (with "--hold" it stays open until it is ended).
 /// </summary>
 public sealed class EmptyWindow : Microsoft.Xna.Framework.Game
 {
     public const string Option = "--empty-window";
+
+    /// <summary>With this after <see cref="Option"/> the window stays open until it is ended from outside (the working-set run).</summary>
+    public const string HoldOption = "--hold";
+
+    private readonly bool _hold;
+    private bool _held;
 
     private readonly DateTime _processStart = Process.GetCurrentProcess().StartTime.ToUniversalTime();
     private bool _first, _second;
     private DateTime _idleStart;
     private TimeSpan _idleStartCpu;
 
-    public EmptyWindow()
+    public EmptyWindow(bool hold = false)
     {
+        _hold = hold;
         _ = new GraphicsDeviceManager(this) { PreferredBackBufferWidth = 1280, PreferredBackBufferHeight = 720, GraphicsProfile = GraphicsProfile.HiDef };
     }
 
-    public static void RunOnce()
+    public static void RunOnce(bool hold = false)
     {
-        using var window = new EmptyWindow();
+        using var window = new EmptyWindow(hold);
         window.Run();
     }
 
@@ -59,6 +66,7 @@ public sealed class EmptyWindow : Microsoft.Xna.Framework.Game
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"timeline full-size {seconds:0.000} ws-mb {process.WorkingSet64 / 1e6:0.0} cpu-s {process.TotalProcessorTime.TotalSeconds:0.000}"));
         }
+        if (_held) return;
         if (_idleStartCpu == TimeSpan.Zero && now >= _idleStart)
         {
             _idleStart = now;
@@ -69,6 +77,11 @@ public sealed class EmptyWindow : Microsoft.Xna.Framework.Game
         {
             double cores = (process.TotalProcessorTime - _idleStartCpu) / (now - _idleStart);
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"timeline idle-cores {cores:0.00}"));
+            if (_hold)
+            {
+                _held = true;
+                return;
+            }
             Exit();
         }
     }

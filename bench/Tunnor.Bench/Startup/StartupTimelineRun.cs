@@ -7,9 +7,10 @@ namespace Tunnor.Bench.Startup;
 /// "--startup-timeline [RUNS]": launches the desktop game (Release build) with "--timeline" from the
 /// repository root and from the file system root, each with a new and with a warm data folder, and the
 /// empty window anchor, interleaved run by run, and prints the medians: launch to first frame, to the
-/// loading screen and to the loaded definitions, the working set at the loading screen (and its ratio to
+/// loading screen, to the loaded definitions and to the first screen the player can tap (the tutorial
+/// player's mine), processor time at that screen, the working set at the loading screen (and its ratio to
 /// the empty window's at its first frame and once its buffers have the game's window size), processor time
-/// at the loaded definitions and processor use while the loading screen idles. Needs a display.
+/// at the loaded definitions and processor use while the first screen idles. Needs a display.
 /// </summary>
 public static class StartupTimelineRun
 {
@@ -17,8 +18,8 @@ public static class StartupTimelineRun
 
     private static readonly string[] TableHead =
     {
-        "| case | first frame | loading screen | definitions loaded | working set at loading screen (MB) | working set / empty window (its first frame · full size) | CPU at definitions (s) | idle CPU (cores) | first frame / empty window |",
-        "|---|---|---|---|---|---|---|---|---|",
+        "| case | first frame | loading screen | definitions loaded | first screen | working set at loading screen (MB) | working set / empty window (its first frame · full size) | CPU at definitions (s) | CPU at first screen (s): process · main thread | idle CPU (cores) | first frame / empty window |",
+        "|---|---|---|---|---|---|---|---|---|---|---|",
     };
 
     private sealed record Case(string Name, string WorkingDirectory, bool Game, bool Warm);
@@ -86,7 +87,7 @@ public static class StartupTimelineRun
             string wsRatio = c.Game
                 ? Ratio(Median(list, "loading-screen ws-mb"), anchorWs) + " · " + Ratio(Median(list, "loading-screen ws-mb"), anchorFullWs)
                 : "—";
-            Console.WriteLine($"| {c.Name} | {F("first-frame")} | {F("loading-screen")} | {F("definitions-loaded")} | {ws} | {wsRatio} | {F("definitions-loaded cpu-s")} | {F("idle-cores")} | {Ratio(Median(list, "first-frame"), anchorFirst)} |");
+            Console.WriteLine($"| {c.Name} | {F("first-frame")} | {F("loading-screen")} | {F("definitions-loaded")} | {F("first-screen")} | {ws} | {wsRatio} | {F("definitions-loaded cpu-s")} | {F("first-screen cpu-s")} · {F("first-screen main-cpu-s")} | {F("idle-cores")} | {Ratio(Median(list, "first-frame"), anchorFirst)} |");
         }
         return 0;
     }
@@ -134,7 +135,7 @@ public static class StartupTimelineRun
         return values.Length % 2 == 1 ? values[values.Length / 2] : (values[values.Length / 2 - 1] + values[values.Length / 2]) / 2;
     }
 
-    private static string? FindRepository()
+    internal static string? FindRepository()
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
             if (File.Exists(Path.Combine(dir.FullName, "Tunnor.slnx"))) return dir.FullName;

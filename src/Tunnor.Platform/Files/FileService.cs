@@ -133,9 +133,9 @@ public sealed class FileService
     };
 
     /// <summary>
-    /// Reads a picture file and decodes it on the picture worker (one picture at a time); exactly one
-    /// of the callbacks runs on the main thread in a later frame: the bytes and their pixels (null when
-    /// the bytes are no PNG or JPEG picture), or the read's error.
+    /// Reads a picture file and decodes it on a picture worker (a few pictures side by side); exactly one
+    /// of the callbacks runs on the main thread in a later frame, in the order the pictures were asked for:
+    /// the bytes and their pixels (null when the bytes are no PNG or JPEG picture), or the read's error.
     /// </summary>
     public void ReadPictureAsync(string path, Action<byte[], DecodedImage?> onDone, Action<string> onError)
     {
@@ -149,7 +149,7 @@ public sealed class FileService
             string? error = null;
             try { (bytes, picture) = PictureReader.ReadAndDecode(path); }
             catch (Exception ex) { error = Describe(ex, path); }
-            _dispatcher.Complete(() =>
+            return () => _dispatcher.Complete(() =>
             {
                 if (error != null) onError(error);
                 else onDone(bytes!, picture);

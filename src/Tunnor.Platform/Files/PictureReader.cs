@@ -4,16 +4,58 @@ using Tunnor.Platform.Graphics;
 namespace Tunnor.Platform.Files;
 
 /// <summary>
-/// The one worker thread that reads picture files and decodes them into pixels, one at a time in
-/// the order asked, so that a large picture does not hold up the main thread's frames. Only the
-/// pixels come back: the texture is made on the main thread.
+/// The worker threads that read picture files and decode them into pixels, so that a large picture
+/// does not hold up the main thread's frames. Pictures are decoded side by side on a few threads, and
+/// each one's completion is handed on in the order the pictures were asked for, so a small picture
+/// asked after a large one still arrives after it. Only the pixels come back: the texture is made on
+/// the main thread.
 /// </summary>
 internal static class PictureReader
 {
-    private static readonly OrderedWorker s_worker = new("picture reader");
+    /// <summary>How many pictures are decoded at once.</summary>
+    public static readonly int Workers = Math.Clamp(Environment.ProcessorCount - 2, 1, 4);
 
-    /// <summary>Runs <paramref name="job"/> on the worker after the jobs queued before it.</summary>
-    public static void Queue(Action job) => s_worker.Queue(job);
+    private static readonly OrderedWorker[] s_workers =
+        Enumerable.Range(0, Workers).Select(i => new OrderedWorker("picture reader " + (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture))).ToArray();
+    private static readonly object s_gate = new();
+    private static readonly Dictionary<long, Action> s_finished = new();
+    private static long s_asked;
+    private static long s_handedOn;
+
+    /// <summary>
+    /// Runs <paramref name="job"/> on a worker; the action it returns (the completion's hand-over) runs
+    /// once every picture asked before it has handed its own on. A job that throws hands on nothing and
+    /// holds none of the later ones up.
+    /// </summary>
+    public static void Queue(Func<Action> job)
+    {
+        ArgumentNullException.ThrowIfNull(job);
+        long ticket;
+        lock (s_gate) ticket = s_asked++;
+        s_workers[ticket % s_workers.Length].Queue(() =>
+        {
+            Action? handOn = null;
+            try { handOn = job(); }
+            finally { Finish(ticket, handOn ?? Nothing); }
+        });
+    }
+
+    private static void Nothing()
+    {
+    }
+
+    private static void Finish(long ticket, Action handOn)
+    {
+        lock (s_gate)
+        {
+            s_finished.Add(ticket, handOn);
+            while (s_finished.Remove(s_handedOn, out var next))
+            {
+                s_handedOn++;
+                next();
+            }
+        }
+    }
 
     /// <summary>The file's bytes and its pixels, or null pixels when the bytes are no picture.</summary>
     public static (byte[] Bytes, DecodedImage? Picture) ReadAndDecode(string path)

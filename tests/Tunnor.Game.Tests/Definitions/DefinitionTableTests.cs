@@ -303,6 +303,30 @@ public sealed class DefinitionTableTests : DefinitionsFixture
         Assert.Same(list1, t.getValueVectorInt(1, t._index_amount));
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void A_replaced_row_read_before_gives_its_new_text_and_list_on_every_later_read(int readsBefore)
+    {
+        table("a", "id|name_loc|amount\n1|A1|1,2\n2|A2|3,4\n");
+        table("b", "id|name_loc|amount\n2|B2|5,6\n");
+        var t = loaded(new SampleLoader(), "a");
+        for (int i = 0; i < readsBefore; i++)
+        {
+            Assert.Equal("A2", t.getValueString(2, t._index_name_loc));
+            Assert.Equal([3, 4], t.getValueVectorInt(2, t._index_amount));
+        }
+        loaded(t, "b");
+        for (int i = 0; i < 3; i++)
+        {
+            Assert.Equal("B2", t.getValueString(2, t._index_name_loc));
+            Assert.Equal([5, 6], t.getValueVectorInt(2, t._index_amount));
+        }
+        Assert.Same(t.getValueString(2, t._index_name_loc), t.getValueString(2, t._index_name_loc));
+        Assert.Equal("A1", t.getValueString(1, t._index_name_loc));
+    }
+
     [Fact]
     public void Many_rows_keep_their_own_texts_and_lists_read_in_any_order()
     {

@@ -130,6 +130,62 @@ public class FileServiceTests
     }
 
     [Fact]
+    public void Pictures_decoded_side_by_side_still_arrive_in_the_order_asked()
+    {
+        using var host = HeadlessHost.Create();
+        // a large picture first: the small ones after it are decoded on the other workers long before it
+        string large = Path.Combine(host.Root, "large.png"), small = Path.Combine(host.Root, "two.png");
+        var noise = new Random(5);
+        File.WriteAllBytes(large, RgbaPng(1024, 1024, _ => (byte)noise.Next(256)));
+        File.WriteAllBytes(small, TwoPixelPng);
+        var done = new List<string>();
+        host.Files.ReadPictureAsync(large, (_, p) => done.Add("large " + p!.Width), e => Assert.Fail(e));
+        for (int i = 0; i < 8; i++)
+        {
+            string name = "small " + i.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            host.Files.ReadPictureAsync(small, (_, p) => done.Add(name), e => Assert.Fail(e));
+        }
+        host.Files.ReadPictureAsync(Path.Combine(host.Root, "missing.png"), (_, _) => Assert.Fail("no file"), _ => done.Add("missing"));
+        host.RunUntil(() => done.Count == 10);
+        Assert.Equal(new[] { "large 1024" }.Concat(Enumerable.Range(0, 8).Select(i => "small " + i.ToString(System.Globalization.CultureInfo.InvariantCulture))).Append("missing"), done);
+    }
+
+    /// <summary>A PNG of RGBA pixels, each byte from <paramref name="byteAt"/> (its index in the rows).</summary>
+    private static byte[] RgbaPng(int width, int height, Func<int, byte> byteAt)
+    {
+        var raw = new MemoryStream();
+        for (int y = 0, at = 0; y < height; y++)
+        {
+            raw.WriteByte(0);
+            for (int x = 0; x < width * 4; x++) raw.WriteByte(byteAt(at++));
+        }
+        var packed = new MemoryStream();
+        using (var z = new System.IO.Compression.ZLibStream(packed, System.IO.Compression.CompressionLevel.Fastest, true)) z.Write(raw.ToArray());
+        var png = new MemoryStream();
+        png.Write(new byte[] { 137, 80, 78, 71, 13, 10, 26, 10 });
+        void Chunk(string type, byte[] data)
+        {
+            var body = System.Text.Encoding.ASCII.GetBytes(type).Concat(data).ToArray();
+            png.Write(BigEndian((uint)data.Length));
+            png.Write(body);
+            uint crc = 0xFFFFFFFF;
+            foreach (byte b in body)
+            {
+                crc ^= b;
+                for (int k = 0; k < 8; k++) crc = (crc & 1) != 0 ? 0xEDB88320 ^ (crc >> 1) : crc >> 1;
+            }
+            png.Write(BigEndian(~crc));
+        }
+        var header = BigEndian((uint)width).Concat(BigEndian((uint)height)).Concat(new byte[] { 8, 6, 0, 0, 0 }).ToArray();
+        Chunk("IHDR", header);
+        Chunk("IDAT", packed.ToArray());
+        Chunk("IEND", Array.Empty<byte>());
+        return png.ToArray();
+    }
+
+    private static byte[] BigEndian(uint value) => new[] { (byte)(value >> 24), (byte)(value >> 16), (byte)(value >> 8), (byte)value };
+
+    [Fact]
     public void Folders_can_be_made_listed_and_deleted()
     {
         using var host = HeadlessHost.Create();

@@ -38,6 +38,8 @@ public abstract class DefinitionLoaderCSVBaseClass : AbstractGameObject, IBaseLo
     private RowTable? _data;
     private Kept[]?[]?[] _listCells = Array.Empty<Kept[]?[]?>();
     private Kept[]?[]?[] _textCells = Array.Empty<Kept[]?[]?>();
+    // per column, a bit per row: the cell's text was read once (its string is kept from the second read)
+    private ulong[]?[] _textsReadOnce = Array.Empty<ulong[]?>();
     private TextPool? _texts;
     private HashSet<(int Id, int Key, string Operation)>? _reportedCells;
     private bool _quietCells;
@@ -72,7 +74,6 @@ public abstract class DefinitionLoaderCSVBaseClass : AbstractGameObject, IBaseLo
     private readonly record struct ColumnField(FieldInfo Field, string Column, bool Optional);
 
     // What the first read of a cell records in its place (the answer is kept from the second read on).
-    private static readonly object s_textReadOnce = new();
     private static readonly object s_intsReadOnceWithoutZeros = new();
     private static readonly object s_intsReadOnceWithZeros = new();
     private static readonly object s_wordsReadOnce = new();
@@ -109,6 +110,7 @@ public abstract class DefinitionLoaderCSVBaseClass : AbstractGameObject, IBaseLo
         _data = null;
         _listCells = Array.Empty<Kept[]?[]?>();
         _textCells = Array.Empty<Kept[]?[]?>();
+        _textsReadOnce = Array.Empty<ulong[]?>();
         _texts = null;
         forgetRow();
         _columns = null;
@@ -376,14 +378,13 @@ public abstract class DefinitionLoaderCSVBaseClass : AbstractGameObject, IBaseLo
         if (!scannedCell(id, key, out var raw) && !objectCell(id, key, "getValueString", out raw, out returns)) return null;
         if (raw.IsEmpty) return null;
         // a cell read again gets the string it got before
-        ref var kept = ref keptCell(ref _textCells, key);
-        if (kept.Value is string known) return known;
+        if (keptText(key) is { } known) return known;
         // decoded first, then without returns: a return between the bytes of a broken character splits it
         string? text = returns ? RowText.text(raw) : System.Text.Encoding.UTF8.GetString(raw);
         if (text.Length == 0) return null;
-        // the first read only marks the cell and the text is kept from the second read on, so that
-        // cells read once hold nothing
-        kept.Value = kept.Value == null ? s_textReadOnce : text;
+        // the first read only marks the cell (a bit of its column) and the text is kept from the second
+        // read on, so that cells read once hold nothing
+        if (markTextRead(key)) keptCell(ref _textCells, key).Value = text;
         return text;
     }
 
@@ -695,11 +696,45 @@ public abstract class DefinitionLoaderCSVBaseClass : AbstractGameObject, IBaseLo
         return chunks[chunk] ??= new Kept[CELL_CHUNK];
     }
 
+    /// <summary>The text kept for cell <paramref name="key"/> of the current row, if any (makes nothing).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private string? keptText(int key)
+    {
+        int row = _rowNumber;
+        var all = _textCells;
+        return (uint)key < (uint)all.Length && all[key] is { } chunks && (uint)(row >> CELL_CHUNK_BITS) < (uint)chunks.Length
+            && chunks[row >> CELL_CHUNK_BITS] is { } known ? known[row & (CELL_CHUNK - 1)].Value as string : null;
+    }
+
+    /// <summary>Marks cell <paramref name="key"/> of the current row as read for its text; true when it was marked already.</summary>
+    private bool markTextRead(int key)
+    {
+        int row = _rowNumber;
+        if ((uint)key >= (uint)_textsReadOnce.Length) Array.Resize(ref _textsReadOnce, Math.Max(key + 1, _columnNames.Length));
+        var bits = _textsReadOnce[key];
+        if (bits == null || (uint)(row >> 6) >= (uint)bits.Length)
+        {
+            int needed = Math.Max((row >> 6) + 1, (_data!.Count + 63) >> 6);
+            if (bits == null) bits = new ulong[needed];
+            else Array.Resize(ref bits, needed);
+            _textsReadOnce[key] = bits;
+        }
+        ref ulong word = ref bits[row >> 6];
+        ulong bit = 1UL << (row & 63);
+        if ((word & bit) != 0) return true;
+        word |= bit;
+        return false;
+    }
+
     /// <summary>Forgets what the reads of row <paramref name="number"/> kept.</summary>
     private void forgetCells(int number)
     {
         forgetCells(_listCells, number);
         forgetCells(_textCells, number);
+        foreach (var bits in _textsReadOnce)
+        {
+            if (bits != null && (number >> 6) < bits.Length) bits[number >> 6] &= ~(1UL << (number & 63));
+        }
     }
 
     private static void forgetCells(Kept[]?[]?[] columns, int number)
