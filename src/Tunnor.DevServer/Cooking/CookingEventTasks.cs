@@ -90,9 +90,21 @@ public static class CookingEventTasks
                 bool done = Completed(t, p.Profile, location);
                 dig(p, task, answer);
                 if ((string?)answer["result"] == "OK" && !done && Completed(t, p.Profile, location))
-                    MineCompleted(t, p, location, server.UnixTime, Random.Shared.Next());
+                    MineCompleted(t, p, location, server.UnixTime, WinRoll(p, location));
             };
         }
+    }
+
+    /// <summary>
+    /// The roll of a completed event mine's prize: the player's own roll, the mine and how many prizes the player has
+    /// been drawn, so the same player meets the same prizes in the same order, whenever the mines are finished.
+    /// </summary>
+    public static int WinRoll(DevPlayer p, int location)
+    {
+        var data = Data(p.Profile);
+        int drawn = ProfileRewards.Int(data["prizes_drawn"]);
+        data["prizes_drawn"] = drawn + 1;
+        return unchecked(Tunnor.Common.Rolls.PassiveRolls.playerRnd(p.PlayerId) + location * 7919 + drawn * 104729);
     }
 
     /// <summary>Whether the location's cells are all dug ("loc_prog"), read without touching the profile.</summary>
