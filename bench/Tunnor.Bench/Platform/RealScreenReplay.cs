@@ -7,14 +7,14 @@ using Tunnor.Platform.MonoGame;
 namespace Tunnor.Bench.Platform;
 
 /// <summary>
-/// "--real-screens [ROUNDS]": the mine (the tutorial player's first screen), the upper camp ("--player
-/// finished") and the city scene, each run by the desktop game (Release build) with "--uncapped
-/// --capture-frame", which gives the game's own main-thread time per frame (update and drawing, median of
-/// its last 60 frames) and the quads of its last frame. The quads are then drawn here, in one window, by a
-/// bare MonoGame SpriteBatch in two ways taking turns round by round: all from one atlas in one batch, and
-/// with the game's own batches (a SpriteBatch begun and ended per batch, with its picture's size and its
-/// blend); only the drawing is timed. Prints each case's median time and the game's frame as a multiple of
-/// each. Needs a display.
+/// "--real-screens [ROUNDS [REPOSITORY]]": the mine (the tutorial player's first screen), the upper camp ("--player
+/// finished") and the city scene, each run by the desktop game (Release build; of REPOSITORY when given) with
+/// "--uncapped --capture-frame", which gives the game's own main-thread time per frame (update and drawing, median
+/// of its last 60 frames), its main-thread bytes per frame (median of the same frames) and the quads of its last
+/// frame. The quads are then drawn here, in one window, by a bare MonoGame SpriteBatch in two ways taking turns
+/// round by round: all from one atlas in one batch, and with the game's own batches (a SpriteBatch begun and
+/// ended per batch, with its picture's size and its blend); only the drawing is timed. Prints each case's median
+/// time and the game's frame as a multiple of each. Needs a display.
 /// </summary>
 public static class RealScreenReplay
 {
@@ -23,8 +23,8 @@ public static class RealScreenReplay
 
     private static readonly string[] TableHead =
     {
-        "| screen | quads | game's batches | game's frame (ms) | one atlas, SpriteBatch (ms) | game's batches, SpriteBatch (ms) | game / one atlas | game / same batches |",
-        "|---|---|---|---|---|---|---|---|",
+        "| screen | quads | game's batches | game's bytes a frame (median) | game's frame (ms) | one atlas, SpriteBatch (ms) | game's batches, SpriteBatch (ms) | game / one atlas | game / same batches |",
+        "|---|---|---|---|---|---|---|---|---|",
     };
 
     private sealed record Screen(string Name, string[] Args);
@@ -33,12 +33,17 @@ public static class RealScreenReplay
 
     private sealed record Batch(int Texture, string Blend, List<Quad> Quads);
 
-    private sealed record Capture(double FrameMs, Dictionary<int, (int W, int H)> Textures, List<Batch> Batches);
+    private sealed record Capture(double FrameMs, Dictionary<int, (int W, int H)> Textures, List<Batch> Batches)
+    {
+        /// <summary>The game's main-thread bytes a frame, median of its last 60 frames (-1 when it printed none).</summary>
+        public long Bytes { get; init; } = -1;
+    }
 
     public static int Run(string[] args)
     {
         int rounds = args.Length > 1 && int.TryParse(args[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out int r) ? r : 15;
-        string? root = FindRepository();
+        // A second argument names another checkout whose game is measured (its Release build), for a before and after.
+        string? root = args.Length > 2 ? Path.GetFullPath(args[2]) : FindRepository();
         if (root == null)
         {
             Console.Error.WriteLine("the repository (Tunnor.slnx) was not found above " + AppContext.BaseDirectory);
@@ -65,8 +70,8 @@ public static class RealScreenReplay
             foreach (var screen in screens)
             {
                 string file = Path.Combine(temp, screen.Name + ".txt");
-                if (!Launch(desktop, root, screen, Path.Combine(temp, screen.Name + "-data"), file)) return 1;
-                captures.Add((screen, Read(file)));
+                if (Launch(desktop, root, screen, Path.Combine(temp, screen.Name + "-data"), file) is not { } output) return 1;
+                captures.Add((screen, Read(file) with { Bytes = MedianBytes(output) }));
             }
             string data = Path.Combine(temp, "bench-data");
             using var host = new MonoGameHost(HostOptions.FromArgs(new[] { "--width", "1280", "--height", "720", "--uncapped", "--data-dir", data }));
@@ -122,7 +127,7 @@ public static class RealScreenReplay
                 foreach (var t in textures.Values) t.Dispose();
                 double mo = Median(oneTimes), ms = Median(sameTimes), game = capture.FrameMs;
                 lines.Add(string.Create(CultureInfo.InvariantCulture,
-                    $"| {screen.Name} | {all.Length} | {capture.Batches.Count} | {game:0.000} | {mo:0.000} | {ms:0.000} | {game / mo:0.00} × | {game / ms:0.00} × |"));
+                    $"| {screen.Name} | {all.Length} | {capture.Batches.Count} | {capture.Bytes} | {game:0.000} | {mo:0.000} | {ms:0.000} | {game / mo:0.00} × | {game / ms:0.00} × |"));
             }
         }
         finally
@@ -190,7 +195,20 @@ public static class RealScreenReplay
         return new Capture(frameMs, textures, batches);
     }
 
-    private static bool Launch(string desktop, string root, Screen screen, string data, string capture)
+    /// <summary>The median bytes a frame from the game's frame statistics line, or -1.</summary>
+    private static long MedianBytes(string output)
+    {
+        const string mark = "main-thread bytes per frame median ";
+        int at = output.IndexOf(mark, StringComparison.Ordinal);
+        if (at < 0) return -1;
+        at += mark.Length;
+        int end = at;
+        while (end < output.Length && char.IsAsciiDigit(output[end])) end++;
+        return long.TryParse(output.AsSpan(at, end - at), NumberStyles.None, CultureInfo.InvariantCulture, out long bytes) ? bytes : -1;
+    }
+
+    /// <summary>Runs the game on one screen; its standard output, or null when it failed.</summary>
+    private static string? Launch(string desktop, string root, Screen screen, string data, string capture)
     {
         var info = new ProcessStartInfo("dotnet") { WorkingDirectory = root, RedirectStandardOutput = true, RedirectStandardError = true };
         info.ArgumentList.Add(desktop);
@@ -205,14 +223,14 @@ public static class RealScreenReplay
         {
             p.Kill(true);
             Console.Error.WriteLine($"{screen.Name}: the game did not quit within 3 minutes");
-            return false;
+            return null;
         }
         if (p.ExitCode != 0 || !File.Exists(capture))
         {
             Console.Error.WriteLine($"{screen.Name}: the game ended with {p.ExitCode} and no capture\n{output.Result}\n{errors.Result}");
-            return false;
+            return null;
         }
-        return true;
+        return output.Result;
     }
 
     private static double Median(List<double> values)

@@ -164,10 +164,12 @@ public partial class CityScreen
         int h = (int)(v * 0.5), x0 = (int)camera.getNode().X;
         int left = x0 - h, right = x0 + h;
         Npc.Npc? leftOne = null, leftOther = null, rightOne = null, rightOther = null;
-        var leftColours = new HashSet<int>();
-        var rightColours = new HashSet<int>();
-        foreach (var npc in npcs())
+        // The highest colour of the marked NPCs on each side (none: 0); kept as values, as this runs every frame.
+        int? leftColour = null, rightColour = null;
+        int count = _npcContainer?.ChildCount ?? 0;
+        for (int i = 0; i < count; i++)
         {
+            if (_npcContainer!.GetChildAt(i) is not { IsDisposed: false } node || node.GetComponent<Npc.Npc>() is not { } npc) continue;
             int t = npc.getQuestMarkType();
             if (t <= 0) continue;
             int colour = npc.getQuestMarkColor();
@@ -176,17 +178,17 @@ public partial class CityScreen
             {
                 if (t == 1) { if (leftOne == null || x > (int)leftOne.Node.X) leftOne = npc; }
                 else if (leftOther == null || x > (int)leftOther.Node.X) leftOther = npc;
-                leftColours.Add(colour);
+                leftColour = leftColour is int l && l >= colour ? l : colour;
             }
             else if (x > right)
             {
                 if (t == 1) { if (rightOne == null || x < (int)rightOne.Node.X) rightOne = npc; }
                 else if (rightOther == null || x < (int)rightOther.Node.X) rightOther = npc;
-                rightColours.Add(colour);
+                rightColour = rightColour is int r && r >= colour ? r : colour;
             }
         }
-        side(_questMark_right, CONFIG_CITY_R, rightOne, rightOther, rightColours.Count == 0 ? 0 : rightColours.Max());
-        side(_questMark_left, CONFIG_CITY_L, leftOne, leftOther, leftColours.Count == 0 ? 0 : leftColours.Max());
+        side(_questMark_right, CONFIG_CITY_R, rightOne, rightOther, rightColour ?? 0);
+        side(_questMark_left, CONFIG_CITY_L, leftOne, leftOther, leftColour ?? 0);
     }
 
     private void side(QuestMark? mark, int config, Npc.Npc? typeOne, Npc.Npc? other, int colour)

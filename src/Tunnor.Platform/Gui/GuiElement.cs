@@ -511,14 +511,41 @@ public class GuiElement : IPrototypable
     {
         ArgumentNullException.ThrowIfNull(name);
         ApplyState(name);
-        foreach (var c in _children.ToArray()) c.setState(name);
+        // The children as they are now (a state may change them), from a rented array: a button set to a
+        // state every frame allocates nothing.
+        int count = _children.Count;
+        if (count == 0) return;
+        var children = System.Buffers.ArrayPool<GuiElement>.Shared.Rent(count);
+        try
+        {
+            _children.CopyTo(children);
+            for (int i = 0; i < count; i++) children[i].setState(name);
+        }
+        finally
+        {
+            Array.Clear(children, 0, count);
+            System.Buffers.ArrayPool<GuiElement>.Shared.Return(children);
+        }
     }
 
     private void ApplyState(string name)
     {
         currentState = name;
-        if (name == "default")
-            foreach (var (prop, value) in _stateBase.ToArray()) SetPropertyText(prop, value);
+        if (name == "default" && _stateBase.Count > 0)
+        {
+            int count = _stateBase.Count;
+            var values = System.Buffers.ArrayPool<KeyValuePair<string, string>>.Shared.Rent(count);
+            try
+            {
+                ((ICollection<KeyValuePair<string, string>>)_stateBase).CopyTo(values, 0);
+                for (int i = 0; i < count; i++) SetPropertyText(values[i].Key, values[i].Value);
+            }
+            finally
+            {
+                Array.Clear(values, 0, count);
+                System.Buffers.ArrayPool<KeyValuePair<string, string>>.Shared.Return(values);
+            }
+        }
         if (_states.TryGetValue(name, out var state))
             foreach (var p in state.Properties) SetPropertyText(p.Name, p.Value);
     }

@@ -188,14 +188,19 @@ public abstract class EngineHost : IDisposable
     {
         if (HasFocus == hasFocus) return;
         HasFocus = hasFocus;
-        Guard(() => OnFocusChanged.Dispatch(hasFocus));
+        DispatchFocusChanged(hasFocus);
     }
+
+    // Kept out of SetFocus and SetPaused: a lambda there makes its closure on every call, also when nothing changed.
+    private void DispatchFocusChanged(bool hasFocus) => Guard(() => OnFocusChanged.Dispatch(hasFocus));
+
+    private void DispatchPauseChanged(bool paused) => Guard(() => OnPauseChanged.Dispatch(paused));
 
     protected void SetPaused(bool paused)
     {
         if (IsPaused == paused) return;
         IsPaused = paused;
-        Guard(() => OnPauseChanged.Dispatch(paused));
+        DispatchPauseChanged(paused);
     }
 
     /// <summary>Hands an exception to the uncaught-exception listeners, or rethrows it when there are none.</summary>

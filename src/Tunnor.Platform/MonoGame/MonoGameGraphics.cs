@@ -93,6 +93,26 @@ public sealed class MonoGameGraphics : IGraphicsBackend
         return copy.Native as Texture2D;
     }
 
+    /// <summary>
+    /// A plain texture holding a render texture's pixels as they are now (made once per change of them and kept
+    /// with the source's other copies). The same bytes drawn from a plain texture look the same, while sampling
+    /// a render target costs the software rasteriser milliseconds at every frame.
+    /// </summary>
+    internal Texture2D? StillCopyOf(TextureSource source)
+    {
+        if (source.IsDisposed || !source.IsRenderTarget) return null;
+        source.FilteredCopies ??= new Dictionary<(RenderFilter?, bool), TextureSource>();
+        var key = ((RenderFilter?)null, false);
+        if (!source.FilteredCopies.TryGetValue(key, out var copy) || copy.Version != source.Version)
+        {
+            copy?.Dispose();
+            copy = CreateSource(source.Width, source.Height, ReadPixels(source), false);
+            copy.Version = source.Version;
+            source.FilteredCopies[key] = copy;
+        }
+        return copy.Native as Texture2D;
+    }
+
     internal static void Premultiply(Span<byte> rgba)
     {
         for (int i = 0; i + 3 < rgba.Length; i += 4)

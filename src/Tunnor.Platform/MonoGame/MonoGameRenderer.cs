@@ -216,6 +216,7 @@ public sealed class MonoGameRenderer : IRenderer, IFontStashRenderer2
 
     public void BeginFrame(int width, int height)
     {
+        _frameNumber++;
         _width = width;
         _height = height;
         _frameCalls = 0;
@@ -333,6 +334,7 @@ public sealed class MonoGameRenderer : IRenderer, IFontStashRenderer2
         bool needsCopy = !pre && blend is BlendMode.Multiply or BlendMode.Screen;
         var native = _graphics.NativeFor(texture.Source, filter, needsCopy);
         if (native == null) return;
+        if (filter == null && !needsCopy && texture.Source.IsRenderTarget) native = StillOrTarget(texture.Source, native);
         var m = new Matrix3x2(a, b, c, d, tx, ty) * _view;
         QuadGeometry.Corners(texture, m, out var tl, out var tr, out var bl, out var br);
         float a1 = MathF.Min(alpha, 1f);
@@ -595,6 +597,39 @@ public sealed class MonoGameRenderer : IRenderer, IFontStashRenderer2
         }
         _openCount = 0;
         _stagedCount = 0;
+    }
+
+    // ---- render textures that stopped changing ----
+
+    /// <summary>Frames a render texture's pixels stay unchanged before the window draws it from a plain copy.</summary>
+    public const int FramesBeforeStillCopy = 30;
+
+    private sealed class Stillness
+    {
+        public int Version = -1;
+        public long Since;
+    }
+
+    private readonly System.Runtime.CompilerServices.ConditionalWeakTable<TextureSource, Stillness> _stillness = new();
+    private long _frameNumber;
+
+    /// <summary>
+    /// What to sample for a render texture drawn now: into the window, one unchanged for
+    /// <see cref="FramesBeforeStillCopy"/> frames is drawn from a plain copy of its pixels (the same picture
+    /// at a fraction of the rasteriser's cost); one still changing, or drawn into another target, is sampled itself.
+    /// </summary>
+    private Texture2D StillOrTarget(TextureSource source, Texture2D target)
+    {
+        if (_inTarget) return target;
+        var still = _stillness.GetValue(source, static _ => new Stillness());
+        if (still.Version != source.Version)
+        {
+            still.Version = source.Version;
+            still.Since = _frameNumber;
+            return target;
+        }
+        if (_frameNumber - still.Since < FramesBeforeStillCopy) return target;
+        return _graphics.StillCopyOf(source) ?? target;
     }
 
     // ---- capturing a frame (for the replay benchmark) ----

@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Linq.Expressions;
 using System.Reflection;
 
 namespace Tunnor.Platform.Tweens;
@@ -6,7 +7,7 @@ namespace Tunnor.Platform.Tweens;
 /// <summary>
 /// Reads and writes a named numeric property or field of an object. The name is looked up as
 /// given, then with its first letter in upper case ("alpha" finds Alpha). A property is reached
-/// through delegates over its accessor methods, a field through reflection; either is made once
+/// through delegates over its accessor methods, a field through compiled accessors; either is made once
 /// per type and name. Written values are rounded for whole-number members.
 /// </summary>
 public sealed class TweenProperty
@@ -90,8 +91,14 @@ public sealed class TweenProperty
 
     private static TweenProperty MakeField<TValue>(string name, FieldInfo field)
     {
+        // Compiled accessors: going through FieldInfo would box the value at every frame of a tween.
         var (toDouble, fromDouble) = Conversions<TValue>();
-        return new TweenProperty(name, o => toDouble((TValue)field.GetValue(o)!), (o, v) => field.SetValue(o, fromDouble(v)), false);
+        var target = Expression.Parameter(typeof(object), "target");
+        var value = Expression.Parameter(typeof(TValue), "value");
+        var member = Expression.Field(Expression.Convert(target, field.DeclaringType!), field);
+        var get = Expression.Lambda<Func<object, TValue>>(member, target).Compile();
+        var set = Expression.Lambda<Action<object, TValue>>(Expression.Assign(member, value), target, value).Compile();
+        return new TweenProperty(name, o => toDouble(get(o)), (o, v) => set(o, fromDouble(v)), false);
     }
 
     private static (Func<TValue, double>, Func<double, TValue>) Conversions<TValue>()

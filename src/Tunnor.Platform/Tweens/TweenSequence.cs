@@ -183,7 +183,7 @@ public sealed class TweenSequence
                 }
                 consumedSinceJump = 0;
                 step.JumpsLeft--;
-                int target = _steps.FindIndex(s => s.LabelName == step.JumpLabel);
+                int target = IndexOfLabel(step.JumpLabel);
                 for (int i = target; i <= _index; i++)
                 {
                     _steps[i].Reset();
@@ -194,6 +194,14 @@ public sealed class TweenSequence
             }
             _index++;
         }
+    }
+
+    // A loop, not a lambda: a lambda over the step would make the frame's advance allocate.
+    private int IndexOfLabel(string label)
+    {
+        for (int i = 0; i < _steps.Count; i++)
+            if (_steps[i].LabelName == label) return i;
+        return -1;
     }
 
     private void Complete()

@@ -95,6 +95,41 @@ public class RenderTextureTests
     }
 
     [DisplayFact]
+    public void ARenderTextureThatStoppedChangingLooksTheSameAndStillShowsItsNextChange()
+    {
+        // unchanged for long enough, a render texture is drawn into the window from a plain copy of its pixels
+        using var w = new Window();
+        w.Host.ClearColor = (1f, 1f, 1f);
+        var half = w.Picture("half", 4, 4, (_, _) => (255, 0, 0, 128));
+        var blue = w.Picture("blue", 4, 4, (_, _) => (0, 0, 255, 255));
+        var rt = w.Stage.Textures.CreateRenderTexture("rt", 40, 40);
+        var r = w.Stage.Renderer;
+        Texture? next = half;
+        w.Stage.OnPreRender.Add(() =>
+        {
+            if (next == null) return;
+            r.SetRenderTarget(rt, true);
+            r.DrawQuad(next, 20, 20, 5, 5, 0, 1, 1, 1, 1); // the middle 20 x 20 of 40 x 40
+            r.ResetRenderTarget();
+            next = null;
+        });
+        w.Show(rt, 150, 100, 2);
+        w.Frame();
+        w.Frame();
+        var fresh = Enumerable.Range(0, 80).Select(i => w.At(110 + i, 100)).ToArray();
+        for (int i = 0; i < MonoGameRenderer.FramesBeforeStillCopy + 5; i++) w.Frame();
+        var still = Enumerable.Range(0, 80).Select(i => w.At(110 + i, 100)).ToArray();
+        Assert.Equal(fresh, still);
+        Near((255, 128, 128), w.At(150, 100), "half red over white, from the copy");
+        Near((255, 255, 255), w.At(150, 65), "the clear parts, from the copy");
+        next = blue;
+        w.Frame();
+        Near((0, 0, 255), w.At(150, 100), "what was drawn into it next");
+        for (int i = 0; i < MonoGameRenderer.FramesBeforeStillCopy + 5; i++) w.Frame();
+        Near((0, 0, 255), w.At(150, 100), "the next change, from a new copy");
+    }
+
+    [DisplayFact]
     public void TheGreyCopyOfARenderTextureFollowsWhatIsDrawnIntoIt()
     {
         using var w = new Window();

@@ -62,6 +62,27 @@ public class GuiStateAndInputTests : ProcessStateTest
     }
 
     [Fact]
+    public void Setting_a_state_on_an_element_with_children_every_frame_allocates_nothing()
+    {
+        // a timer button set to its default state on every frame: its children take the state too
+        var kit = new GuiTestKit();
+        var bar = kit.Element("""
+            <element name="bar">
+              <element name="a"><element name="a1"/></element>
+              <element name="b"/>
+              <element name="c"/>
+            </element>
+            """);
+        bar.setState("default");
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 50; i++) bar.setState("default");
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        bar.setState("lit");
+        Assert.Equal(new[] { "lit", "lit", "lit", "lit", "lit" },
+            new[] { bar, bar.getChildByName("a")!, bar.getChildByName("a1", true)!, bar.getChildByName("b")!, bar.getChildByName("c")! }.Select(e => e.getState()));
+    }
+
+    [Fact]
     public void Handler_names_from_the_xml_call_the_controllers_methods_and_events_rise()
     {
         var (_, view) = Build();

@@ -78,6 +78,28 @@ public class HostLifeCycleTests
     }
 
     [Fact]
+    public void Telling_the_host_an_unchanged_focus_and_pause_every_frame_allocates_nothing()
+    {
+        // the desktop host passes the window's focus and minimised state on every frame
+        using var host = HeadlessHost.Create();
+        int changes = 0;
+        host.OnFocusChanged.Add(_ => changes++);
+        host.OnPauseChanged.Add(_ => changes++);
+        host.ChangeFocus(true);
+        host.ChangePause(false);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++)
+        {
+            host.ChangeFocus(true);
+            host.ChangePause(false);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, changes);
+        host.ChangeFocus(false);
+        Assert.Equal(1, changes);
+    }
+
+    [Fact]
     public void Clocks_give_real_time_and_utc()
     {
         var clock = new ManualClock(new DateTime(2026, 3, 1, 12, 0, 0, DateTimeKind.Utc));

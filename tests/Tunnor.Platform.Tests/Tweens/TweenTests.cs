@@ -124,6 +124,26 @@ public class TweenTests
     }
 
     [Fact]
+    public void Advancing_delays_tweens_and_loops_allocates_nothing()
+    {
+        var e = Engine();
+        var box = new Box();
+        var looped = new Box();
+        int fired = 0;
+        e.Delay(1000, () => fired++);
+        e.Tween(box).Step(1000).To("amount", 1000);
+        // one step of 0.1 s a loop, looped back to its label: one count per 100 ms update
+        e.Tween(looped).Step(0.1).Label("l").By("count", 1).JumpTo("l", int.MaxValue);
+        for (int i = 0; i < 50; i++) e.Update(100);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 200; i++) e.Update(100);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(250, looped.Count);
+        Assert.Equal(25, box.Amount, 6);
+        Assert.Equal(0, fired);
+    }
+
+    [Fact]
     public void Delays_run_once_on_time_and_can_be_cancelled()
     {
         var e = Engine();
