@@ -38,13 +38,11 @@ public sealed class PlaythroughMateProcess : IDisposable
         return mate;
     }
 
-    /// <summary>The command line of the mate's game.</summary>
+    /// <summary>The command line of the mate's game (headless; it draws no pictures).</summary>
     public static List<string> Arguments(PlaythroughOptions options, string gatewayUrl)
     {
-        var args = new List<string> { "--playthrough", "--mate", "--server", gatewayUrl, "--data-dir", options.MateDataDir };
-        if (options.Headless) args.Add("--headless");
-        if (options.ScreenshotDir != null) args.AddRange(new[] { "--screenshot-dir", Path.Combine(options.ScreenshotDir, "mate") });
-        return args;
+        // headless always: a second window on the same display takes the first one's focus and stops its frames
+        return new List<string> { "--playthrough", "--mate", "--headless", "--server", gatewayUrl, "--data-dir", options.MateDataDir };
     }
 
     private void Take(string? line)

@@ -127,6 +127,10 @@ public sealed partial class PlaythroughScript
             .OfType<TeamPlayerDef>().Select(p => p.playerId.ToString(CultureInfo.InvariantCulture)).ToList();
         yield return PlayWait.For("the members' leaderboard with both players", () => teamScreen?.leaderboardTab?.gettingData == false
             && listed().Contains(Session.uid!) && listed().Contains(PlaythroughMate.PLAYER_ID), 900, () => "the list shows " + string.Join(", ", listed()));
+    }
+
+    private IEnumerable<PlayWait> FromTheTeamScreenToTheCamp()
+    {
         foreach (var w in TapUntil("btn_back", () => activeScreen != ScreenType.TEAM, "the way out of the team screen")) yield return w;
         foreach (var w in UntilShown(ScreenType.CAMP_UPPER)) yield return w;
     }

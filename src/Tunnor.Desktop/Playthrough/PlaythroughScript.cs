@@ -64,6 +64,7 @@ public sealed partial class PlaythroughScript
         Step("the player and the mate write in the team chat", BothWriteInTheChat),
         Step("the player asks the team for help and the mate donates", AskForHelpAndTheMateDonates),
         Step("the members' leaderboard lists both players", TheLeaderboardShowsBoth),
+        Step("go back from the team screen to the camp", FromTheTeamScreenToTheCamp),
         Step("take the next quest from the camp's NPC", TakeTheNextQuestFromTheCampNpc),
         Step("buy a usable for coins in the shop", BuyAUsableInTheShop),
         // (after merging the crafting event: a cooking round, then the crafting event's step, here)
