@@ -57,12 +57,13 @@ internal static class DesktopCommandLine
     private static readonly Option<string> ScreenshotDir = Text("--screenshot-dir", "DIR", "with --playthrough: a picture per step in DIR");
     private static readonly Option<double> ServerFaults = Number<double>("--server-faults", "RATE", "with --playthrough: spoil this share of the server's answers (0 to below 1)");
     private static readonly Option<int> Repeat = Number<int>("--repeat", "N", "with --playthrough: play N times and report the seconds of each step");
+    private static readonly Option<bool> Mate = Flag("--mate", "with --playthrough and --server: play the second player of the team steps (the first player's run starts it)");
 
     private static readonly Option[] All =
     {
         Scene, ListScenes, Server, Player, ServerData, ServerClockOffset, Width, Height, DataDir, Content, Screenshot, ExitAfterFrames,
         NoVsync, Uncapped, EveryFrame, FrameStats, CaptureFrame, Weak, Notch, Inches, Dpi, GraphicsMemory, Language, Timeline,
-        Playthrough, Headless, Phase, ScreenshotDir, ServerFaults, Repeat,
+        Playthrough, Headless, Phase, ScreenshotDir, ServerFaults, Repeat, Mate,
     };
 
     /// <summary>The command with every option; "--help" and "--version" come with it.</summary>

@@ -27,4 +27,17 @@ public class PlaythroughOptionsTests
         Assert.Equal("/tmp/pt-2/playthrough-steps.tsv", second.StepTimesFile);
         Assert.NotEqual(thrice.ForRun(1).DataDir, second.DataDir);
     }
+
+    [Fact]
+    public void The_second_player_plays_once_against_a_given_server_and_leaves_its_view_in_its_own_folder()
+    {
+        Assert.Throws<ArgumentException>(() => PlaythroughOptions.FromArgs(new[] { "--playthrough", "--mate", "--data-dir", "/tmp/pt" }));
+        var mate = PlaythroughOptions.FromArgs(new[] { "--playthrough", "--mate", "--server", "http://127.0.0.1:9/miner/", "--repeat", "3", "--phase", "all", "--data-dir", "/tmp/pt/mate" });
+        Assert.Equal((true, "play", 1), (mate.Mate, mate.Phase, mate.Repeat));
+        Assert.Equal("/tmp/pt/mate/playthrough-mate-view.json", mate.MateViewFile);
+        var player = PlaythroughOptions.FromArgs(new[] { "--playthrough", "--data-dir", "/tmp/pt" });
+        Assert.Equal(("/tmp/pt/mate", "/tmp/pt/mate/playthrough-mate-view.json"), (player.MateDataDir, player.MateViewFile));
+        Assert.Equal(new[] { "--playthrough", "--mate", "--headless", "--server", "http://127.0.0.1:9/miner/", "--data-dir", "/tmp/pt/mate" },
+            PlaythroughMateProcess.Arguments(player, "http://127.0.0.1:9/miner/"));
+    }
 }

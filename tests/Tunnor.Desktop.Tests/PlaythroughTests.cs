@@ -2,7 +2,8 @@ namespace Tunnor.Desktop.Tests;
 
 /// <summary>
 /// A new player's playthrough on the headless host against the stand-in server, then the game restarted on the
-/// same folders; once with clean answers and once with a fifth of the batch answers spoiled.
+/// same folders, with a second player's game on the same server for the team; once with clean answers and once with a
+/// fifth of the batch answers spoiled.
 /// </summary>
 public class PlaythroughTests
 {
@@ -15,7 +16,9 @@ public class PlaythroughTests
             if (faults != null) args.AddRange(new[] { "--server-faults", faults });
             var (code, output) = DesktopApp.Run(args.ToArray());
             Assert.True(code == 0, "the playthrough failed:\n" + Tail(output));
-            Assert.Contains("playthrough: play: 36 steps passed", output, StringComparison.Ordinal);
+            Assert.Contains("playthrough: play: 38 steps passed", output, StringComparison.Ordinal);
+            // the second player's own game played its steps against the same server
+            Assert.Contains("playthrough: mate: 4 steps passed", output, StringComparison.Ordinal);
             Assert.Contains("playthrough: restart: 18 steps passed", output, StringComparison.Ordinal);
             return (output, File.ReadAllText(Path.Combine(dir, "playthrough-state.json")), File.ReadAllText(Path.Combine(dir, "playthrough-final-state.json")));
         }

@@ -87,6 +87,9 @@ public sealed class PlaythroughGui
                 + $" (its skin {element.skinId ?? "none"}{(element.skin == null ? " missing" : "")}, takes input {element.mouseEnabled}, at {element.worldLeft:0},{element.worldTop:0} size {element.finalWidth:0}x{element.finalHeight:0})");
         var r = ScreenRect(gui, element) ?? throw new PlaythroughFailedException($"element \"{name}\" is not seen by any camera");
         var at = new Vector2(r.Left + r.Width / 2, r.Top + r.Height / 2);
+        // a popup's backdrop on another GUI above takes the press before the element
+        if (TopElementAt(at) is { } top && top != element && !IsAncestor(element, top))
+            throw new PlaythroughFailedException($"element \"{name}\" is covered by \"{top.name}\" of another view");
         // a player cannot press the middle of a button that lies past the window's edge
         if (at.X < 0 || at.Y < 0 || at.X >= _stage.Host.Screen.Width || at.Y >= _stage.Host.Screen.Height)
             throw new PlaythroughFailedException($"element \"{name}\" has its middle off the window, at {at.X:0},{at.Y:0} (drawn at {r.Left:0},{r.Top:0} size {r.Width:0}x{r.Height:0})");
@@ -98,6 +101,23 @@ public sealed class PlaythroughGui
     {
         var camera = CameraOf(node) ?? throw new PlaythroughFailedException($"no camera draws \"{node.Name}\"");
         return Vector2.Transform(node.LocalToWorld(local), camera.ViewMatrix(_stage.Host.Screen.Width, _stage.Host.Screen.Height));
+    }
+
+    /// <summary>The element the top-most GUI that takes input at a window point holds there, or null.</summary>
+    private GuiElement? TopElementAt(Vector2 pixel)
+    {
+        var roots = new List<GuiRoot>();
+        Collect(_stage.Root, roots);
+        int sw = _stage.Host.Screen.Width, sh = _stage.Host.Screen.Height;
+        for (int i = roots.Count - 1; i >= 0; i--)
+        {
+            var gui = roots[i];
+            if (!gui.mouseEnabled || CameraOf(gui.Node) is not { } camera) continue;
+            if (!Matrix3x2.Invert(gui.Node.WorldMatrix * camera.ViewMatrix(sw, sh), out var toGui)) continue;
+            var at = Vector2.Transform(pixel, toGui);
+            if (gui.root.hitTest(at.X, at.Y) is { } hit) return hit;
+        }
+        return null;
     }
 
     /// <summary>The GUI element that takes a press at a window point before the world beneath, or null.</summary>

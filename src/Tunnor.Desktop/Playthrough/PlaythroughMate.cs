@@ -4,54 +4,69 @@ using Tunnor.DevServer;
 namespace Tunnor.Desktop.Playthrough;
 
 /// <summary>
-/// The second player of the playthrough, on the same stand-in server: a player record of its own whose team actions
-/// go through the server's team tasks (the answers the server gives any client), driven by the playthrough's steps.
+/// The second player of the playthrough: a game of its own (<see cref="PlaythroughMateProcess"/>) on the first
+/// player's stand-in server, logged in through the stand-in publisher with an id of its own. Before its game starts,
+/// the first player's run gives it an account on the server: one that has played a while (past the tutorial, with
+/// coins for a team and lamp oil and frost shards to donate).
 /// </summary>
-public sealed class PlaythroughMate(DevServerHost server)
+public static class PlaythroughMate
 {
     public const string PLAYER_ID = "9100080";
+    public const string PUBLISHER_ID = "playthrough-mate";
     public const string NAME = "PlaythroughMate";
     public const string TEAM_NAME = "Playthrough Diggers";
+    public const string TEAM_DESCRIPTION = "We dig and share.";
 
-    public int TeamId { get; private set; }
+    /// <summary>The sample player the mate's account starts as.</summary>
+    public const string SAMPLE_PLAYER = "finished";
 
-    private static string Result(JsonObject answer) => (string?)answer["result"] ?? "none";
+    /// <summary>The quest that holding lamp oil finishes.</summary>
+    private const string FATHERS_QUEST = "4";
 
-    /// <summary>Makes the mate's player, its team profile and an open team; the refusal, or null.</summary>
-    public string? MakeTeam()
+    /// <summary>The mate's steps that the first player's run waits for.</summary>
+    public const string MAKES_A_TEAM = "the mate makes its team profile and an open team";
+    public const string ANSWERS = "the mate answers the player's line in the team chat";
+    public const string DONATES = "the mate donates to the player's help request";
+
+    /// <summary>The line the player writes in the team chat, and the mate's answer.</summary>
+    public const string PLAYER_LINE = "Hello, diggers!";
+    public const string MATE_LINE = "Welcome, hero!";
+
+    /// <summary>The stand-in server's settings as the content has them (the mate's process holds no server of its own).</summary>
+    public static DevServerSettings StandInSettings() =>
+        DevServerSettings.Load(Path.Combine(DevServerHost.FindContentRoot(), "server", "settings.json"));
+
+    /// <summary>Makes the mate's account on the server (once) and binds its publisher login to it.</summary>
+    public static void Prepare(DevServerHost server)
     {
-        var teams = server.Context.Teams;
-        teams.AddRealPlayer(PLAYER_ID, 12);
-        // what a mate who has played a while holds: coins (a team costs some), lamp oil and frost shards to donate
-        lock (server.Context.State.Sync)
+        var state = server.Context.State;
+        lock (state.Sync)
         {
-            var player = server.Context.State.AccountById(PLAYER_ID);
-            if (Tunnor.DevServer.State.ProfileItems.Held(player.Profile, "tokens", 1) < 1)
+            if (state.Find(PLAYER_ID) is { } existing)
             {
-                Tunnor.DevServer.State.ProfileItems.Add(player.Profile, "materials", 1, 5000);
-                Tunnor.DevServer.State.ProfileItems.Add(player.Profile, "tokens", 1, 50);
-                Tunnor.DevServer.State.ProfileItems.Add(player.Profile, "tokens", 3, 50);
-                server.Context.State.Save(player);
+                state.Bind("orvix:" + PUBLISHER_ID, existing);
+                return;
             }
+            var player = state.AccountById(PLAYER_ID);
+            string sample = Path.Combine(server.Context.ContentRoot, "server", "players", SAMPLE_PLAYER + ".json");
+            if (JsonNode.Parse(File.ReadAllText(sample)) is not JsonObject played) throw new PlaythroughFailedException("the sample player " + sample + " is no object");
+            foreach (var (key, value) in played) player.Profile[key] = value?.DeepClone();
+            // the lamp oil below would finish the father's quest at once (it asks to hold some); one who has played a
+            // while has finished it
+            string finished = (string?)player.Profile["quests_f"] ?? "";
+            if (!finished.Split(',').Contains(FATHERS_QUEST)) player.Profile["quests_f"] = finished.Length == 0 ? FATHERS_QUEST : finished + "," + FATHERS_QUEST;
+            Tunnor.DevServer.State.ProfileItems.Add(player.Profile, "materials", 1, 5000);
+            Tunnor.DevServer.State.ProfileItems.Add(player.Profile, "tokens", 1, 50);
+            Tunnor.DevServer.State.ProfileItems.Add(player.Profile, "tokens", 3, 50);
+            state.Save(player);
+            state.Bind("orvix:" + PUBLISHER_ID, player);
         }
-        if (server.Context.State.Teams.Member(PLAYER_ID) == null && Result(teams.CreateMember(PLAYER_ID, NAME, 2)) is not "OK" and var r) return "its team profile: " + r;
-        var made = teams.CreateTeam(PLAYER_ID, TEAM_NAME, true);
-        if (Result(made) != "OK") return "its team: " + made.ToJsonString();
-        TeamId = server.Context.State.Teams.Member(PLAYER_ID)?.TeamId ?? 0;
-        return TeamId > 0 ? null : "it has no team after making one";
     }
 
-    /// <summary>Donates to the newest open help request of the player; the refusal, or null.</summary>
-    public string? DonateTo(string playerId)
+    /// <summary>The team the mate leads on the server, or 0.</summary>
+    public static int TeamOnServer(DevServerHost server)
     {
-        long id;
         lock (server.Context.State.Sync)
-            id = server.Context.State.Teams.Team(TeamId)?.Requests.Where(r => r.PlayerId == playerId).OrderByDescending(r => r.CreatedAt).Select(r => r.Id).FirstOrDefault() ?? 0;
-        if (id == 0) return "no help request of player " + playerId;
-        var answer = server.Context.Teams.Donate(PLAYER_ID, TeamId, id);
-        if (Result(answer) == "OK") return null;
-        var request = server.Context.State.Teams.Team(TeamId)?.Requests.FirstOrDefault(r => r.Id == id);
-        var mate = server.Context.State.Find(PLAYER_ID)?.Profile;
-        return answer.ToJsonString() + $" (request {request?.DefId} wants {request?.Donate}; the mate holds materials {mate?["materials"]?.ToJsonString()}, tokens {mate?["tokens"]?.ToJsonString()})";
+            return server.Context.State.Teams.Member(PLAYER_ID)?.TeamId ?? 0;
     }
 }

@@ -7,7 +7,9 @@ namespace Tunnor.Desktop.Playthrough;
 /// "--data-dir DIR" (the client's folder; a new temporary one when not given), "--server-data DIR" (the stand-in
 /// server's players; "DIR/server" of the client's folder when not given), "--server-faults RATE" (spoil that share
 /// of the batch answers, seeded), "--screenshot-dir DIR" (a picture after every step, in the window), "--repeat N"
-/// (play N times, each on new folders, and report the seconds each step took).
+/// (play N times, each on new folders, and report the seconds each step took). "--mate" with "--server URL" plays the
+/// second player of the team steps: a process the first player's run starts, on a client folder of its own, against
+/// the first run's stand-in server.
 /// </summary>
 public sealed class PlaythroughOptions
 {
@@ -20,6 +22,9 @@ public sealed class PlaythroughOptions
     public double FaultRate { get; private init; }
     public string? ScreenshotDir { get; private init; }
     public int Repeat { get; private init; } = 1;
+
+    /// <summary>Whether this run plays the second player, against the server given with "--server".</summary>
+    public bool Mate { get; private init; }
     private bool _serverDataGiven;
 
     public static PlaythroughOptions FromArgs(string[] args)
@@ -33,6 +38,9 @@ public sealed class PlaythroughOptions
         }
         string phase = Value("--phase") ?? "all";
         if (phase is not ("play" or "restart" or "all")) throw new ArgumentException("--phase is play, restart or all: " + phase);
+        bool mate = args.Contains("--mate");
+        if (mate && Value("--server") == null) throw new ArgumentException("--mate plays against the first player's server: it needs --server URL");
+        if (mate) phase = "play";
         string data = Value("--data-dir") ?? Path.Combine(Path.GetTempPath(), "tunnor-playthrough-" + Guid.NewGuid().ToString("N"));
         double rate = 0;
         if (Value("--server-faults") is { } r && (!double.TryParse(r, NumberStyles.Float, CultureInfo.InvariantCulture, out rate) || rate < 0 || rate >= 1))
@@ -42,7 +50,8 @@ public sealed class PlaythroughOptions
             throw new ArgumentException("--repeat needs a count from 1 to 1000: " + n);
         return new PlaythroughOptions
         {
-            Repeat = repeat,
+            Repeat = mate ? 1 : repeat,
+            Mate = mate,
             _serverDataGiven = Value("--server-data") != null,
             Headless = args.Contains("--headless"),
             Phase = phase,
@@ -65,6 +74,15 @@ public sealed class PlaythroughOptions
         ScreenshotDir = ScreenshotDir,
         Repeat = Repeat,
     };
+
+    /// <summary>The client folder of the second player (the mate) of this run.</summary>
+    public string MateDataDir => Path.Combine(DataDir, "mate");
+
+    /// <summary>
+    /// Where the mate writes what its client holds after each of its steps (in its own folder), for the first player's
+    /// run to compare with the server.
+    /// </summary>
+    public string MateViewFile => Path.Combine(Mate ? DataDir : MateDataDir, "playthrough-mate-view.json");
 
     /// <summary>The file the first run leaves for the run after the restart: what the player had.</summary>
     public string StateFile => Path.Combine(DataDir, "playthrough-state.json");

@@ -25,6 +25,9 @@ public static class PlaythroughProgram
     /// <summary>Frames a headless run may take before it is stopped as stuck.</summary>
     public const int MaxHeadlessFrames = 60_000;
 
+    /// <summary>The least milliseconds of a headless frame while a step waits on the other player's game.</summary>
+    private const int PacedFrameMs = 15;
+
     public static int Run(string[] args)
     {
         PlaythroughOptions options;
@@ -36,6 +39,11 @@ public static class PlaythroughProgram
         {
             Console.Error.WriteLine(ex.Message);
             return 2;
+        }
+        if (options.Mate)
+        {
+            Directory.CreateDirectory(options.DataDir);
+            return RunPhase(args, options, "mate");
         }
         if (options.Repeat == 1 || options.Phase == "restart") return RunOnce(args, options);
         // Each run is a process of its own on its own folders, as a player's start is.
@@ -95,8 +103,12 @@ public static class PlaythroughProgram
         var serverArgs = args.Where(a => a != "--server-data").ToList();
         serverArgs.AddRange(new[] { "--server-data", options.ServerData });
         using var server = LocalServer.Start(serverArgs.ToArray());
-        var devServer = server.Host ?? throw new InvalidOperationException("the playthrough needs the stand-in server in this process");
-        if (options.FaultRate > 0)
+        // the second player plays against the first player's server; the first player's run holds it in-process
+        bool mate = phase == "mate";
+        var devServer = server.Host;
+        if (devServer == null && !mate) throw new InvalidOperationException("the playthrough needs the stand-in server in this process");
+        if (mate) Tunnor.Game.App.Config.LOGSTASH_HOST_LIVE = Tunnor.Game.App.Config.LOGSTASH_HOST_DEV = new Uri(new Uri(server.GatewayUrl), "/").ToString();
+        if (devServer != null && options.FaultRate > 0)
         {
             const string sync = "/miner/synchronize.php";
             devServer.Faults.SpoilRandomly(options.FaultRate, PlaythroughOptions.FaultSeed, new[]
@@ -117,21 +129,25 @@ public static class PlaythroughProgram
             Tunnor.Game.Client.Utils.ErrorLog.LogstashCollector.install();
             if (!JavaBridge.IsInstalled)
             {
-                var sdk = StandInOrvixSdk.Create(new StandInOrvixSettings(), devServer.Context.Settings.PublisherSigning ?? new OrvixSigningSettings(), host.Dispatcher);
+                var signing = devServer?.Context.Settings.PublisherSigning ?? PlaythroughMate.StandInSettings().PublisherSigning ?? new OrvixSigningSettings();
+                var sdk = StandInOrvixSdk.Create(mate ? new StandInOrvixSettings { PlayerId = PlaythroughMate.PUBLISHER_ID } : new StandInOrvixSettings(), signing, host.Dispatcher);
                 // the publisher's proofs are dated on the game's clock, which the server judges them by (the frames' clock headless)
                 sdk.NowMs = () => new DateTimeOffset(Tunnor.Game.Client.Utils.TimeUtils.utcNow()).ToUnixTimeMilliseconds();
                 DesktopLifetime.ConnectQuit(sdk, host);
                 JavaBridge.Instance = sdk;
             }
+            // the team chat's service: the stand-in server's, the first player's and the mate's alike
+            Tunnor.Game.Shell.ShellTunnor.chatService = new Tunnor.Game.NativeExtension.Services.Chat.StandInChatExtension(host.Web, server.GatewayUrl);
             var stage = new Stage(host) { UpdateWhenUnfocused = true };
             var gui = new PlaythroughGui(stage, pointer);
             script = new PlaythroughScript(stage, gui, devServer, options);
-            runner = new PlaythroughRunner(phase == "play" ? script.PlaySteps() : script.RestartSteps())
+            runner = new PlaythroughRunner(mate ? script.MateSteps() : phase == "play" ? script.PlaySteps() : script.RestartSteps())
             {
                 DescribeScreen = script.DescribeScreen,
                 OnStepDone = step =>
                 {
-                    script.CheckPlayer(step.Name);
+                    if (mate) script.WriteMateView(step.Name);
+                    else script.CheckPlayer(step.Name);
                     script.CheckScreen(step.Name);
                     var (seconds, frames) = runner!.LastStep;
                     Console.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"playthrough: {phase}: passed \"{step.Name}\" ({seconds:F3} s, {frames} frames)"));
@@ -152,13 +168,20 @@ public static class PlaythroughProgram
             using var host = HeadlessHost.Create(1280, 720, root: options.DataDir, packaged: FilePaths.FindPackaged(), utcStart: StartTime(options, phase));
             host.PointerScript = pointer;
             Tunnor.Game.App.GameServices.current.time.utcNow = () => host.Clock.UtcNow;
-            devServer.Context.Now = () => new DateTimeOffset(host.Clock.UtcNow);
+            if (devServer != null) devServer.Context.Now = () => new DateTimeOffset(host.Clock.UtcNow);
             host.OnStart.Add(() => start(host));
+            var wall = Stopwatch.StartNew();
+            double frameStart = 0;
             for (int frame = 0; frame < MaxHeadlessFrames && !host.QuitRequested; frame++)
             {
                 var d = host.Dispatcher;
-                if (d.Queued == 0 && d.Outstanding > 0) d.WaitForPost(TimeSpan.FromMilliseconds(200));
-                host.Frame();
+                // waiting on the other player's game: frames follow the wall clock, so game time runs as that game's does
+                bool paced = runner?.Paced == true;
+                if (d.Queued == 0 && d.Outstanding > 0) d.WaitForPost(TimeSpan.FromMilliseconds(paced ? PacedFrameMs : 200));
+                else if (paced) Thread.Sleep(PacedFrameMs);
+                double now = wall.Elapsed.TotalMilliseconds;
+                host.Frame(paced ? Math.Clamp(now - frameStart, 1, 250) : HeadlessHost.DefaultFrameMs);
+                frameStart = now;
                 pendingShots.Clear();
             }
             File.WriteAllText(options.ClockFile, host.Clock.UtcNow.Ticks.ToString(System.Globalization.CultureInfo.InvariantCulture));
@@ -196,6 +219,7 @@ public static class PlaythroughProgram
             });
             host.Run();
         }
+        script?.StopMate();
         if (runner == null || script == null)
         {
             Console.Error.WriteLine($"playthrough: {phase}: the game did not start");

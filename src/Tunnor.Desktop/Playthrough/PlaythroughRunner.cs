@@ -13,6 +13,7 @@ public sealed class PlaythroughRunner
     private IEnumerator<PlayWait>? _actions;
     private PlayWait? _wait;
     private int _waited;
+    private readonly System.Diagnostics.Stopwatch _waitClock = new();
     private readonly System.Diagnostics.Stopwatch _stepClock = new();
     private int _stepFrames;
 
@@ -37,6 +38,9 @@ public sealed class PlaythroughRunner
     /// <summary>Seconds and frames of the step that ended last.</summary>
     public (double Seconds, int Frames) LastStep { get; private set; }
 
+    /// <summary>Whether the step waits on another process now (frames should then follow the wall clock).</summary>
+    public bool Paced => !Done && _wait?.MaxSeconds != null;
+
     public PlayStep? Current => _index >= 0 && _index < _steps.Count ? _steps[_index] : null;
 
     public void Tick()
@@ -53,6 +57,8 @@ public sealed class PlaythroughRunner
                 {
                     if (_waited >= _wait.MaxFrames)
                         Fail($"waited {_waited} frames for {_wait.What}" + (_wait.Detail != null ? "; " + _wait.Detail() : ""));
+                    else if (_wait.MaxSeconds is { } limit && _waitClock.Elapsed.TotalSeconds >= limit)
+                        Fail(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"waited {limit:0.#} s for {_wait.What}") + (_wait.Detail != null ? "; " + _wait.Detail() : ""));
                     return;
                 }
                 _wait = null;
@@ -75,6 +81,7 @@ public sealed class PlaythroughRunner
                 {
                     _wait = _actions.Current;
                     _waited = 0;
+                    _waitClock.Restart();
                     if (_wait.Until != null && _wait.Until()) { _wait = null; continue; }
                     return;
                 }

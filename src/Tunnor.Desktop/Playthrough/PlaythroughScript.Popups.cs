@@ -53,6 +53,7 @@ public sealed partial class PlaythroughScript
             foreach (var w in Tap(name)) yield return w;
             for (int f = 0; f < 60 && !done(); f++) yield return PlayWait.Frame(1);
         }
-        if (!done()) throw new PlaythroughFailedException($"\"{name}\" was tapped and {what} did not follow");
+        if (!done()) throw new PlaythroughFailedException($"\"{name}\" was tapped and {what} did not follow" + (activeScreen == Tunnor.Game.Enums.ScreenType.TEAM
+            ? $" (the team screen shows tab {teamScreen?.screenState}, waits for the server {teams.isWaitingForServer()}, a drag runs {Tunnor.Game.Ui.DragController.isDragging()})" : ""));
     }
 }

@@ -13,16 +13,19 @@ public sealed partial class PlaythroughScript
 {
     private readonly Stage _stage;
     private readonly PlaythroughGui _gui;
-    private readonly DevServerHost _server;
+    private readonly DevServerHost? _serverHost;
     private readonly PlaythroughOptions _options;
 
-    public PlaythroughScript(Stage stage, PlaythroughGui gui, DevServerHost server, PlaythroughOptions options)
+    /// <param name="server">the stand-in server in this process; none in the second player's game, which plays against the first's</param>
+    public PlaythroughScript(Stage stage, PlaythroughGui gui, DevServerHost? server, PlaythroughOptions options)
     {
         _stage = stage;
         _gui = gui;
-        _server = server;
+        _serverHost = server;
         _options = options;
     }
+
+    private DevServerHost _server => _serverHost ?? throw new PlaythroughFailedException("this game holds no stand-in server of its own");
 
     private static Core? core => Core.instance;
 
@@ -56,11 +59,12 @@ public sealed partial class PlaythroughScript
         // (after merging the mystery box: the upper camp's mystery box, paid with the gems just bought, here)
         Step("go to the city and back to the camp", ToTheCityAndBack),
         Step("buy a story on the world map and answer its start popups", BuyAStory),
-        Step("a second player, the playthrough mate, makes an open team", MateMakesATeam),
+        Step("a second player, in a game of its own on the same server, makes an open team", MateMakesATeam),
         Step("the player makes its team profile, finds the mate's team and joins it", FindAndJoinTheMatesTeam),
-        // (after merging the team chat tab: both write in the team chat, here)
+        Step("the player and the mate write in the team chat", BothWriteInTheChat),
         Step("the player asks the team for help and the mate donates", AskForHelpAndTheMateDonates),
         Step("the members' leaderboard lists both players", TheLeaderboardShowsBoth),
+        Step("go back from the team screen to the camp", FromTheTeamScreenToTheCamp),
         Step("cook a round of soup at the cooking event", CookARound),
         Step("reach the kitchen pass's first level in its mine and claim its reward", ReachAPassLevelAndClaimIt),
         Step("craft at the crafting fair, speed the craft up and claim it", CraftAtTheFair),

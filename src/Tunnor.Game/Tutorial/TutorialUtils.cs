@@ -162,6 +162,8 @@ public static class TutorialUtils
             return;
         }
         _handTimers?.Remove(obj);
+        // the element or its holder went away while the hand waited to show: no hand
+        if (obj is GuiElement { isDisposed: true } || holder is GuiElement { isDisposed: true } || holder is Node { IsDisposed: true }) return;
         setAlpha(obj, 1);
         bool gui = obj is GuiElement;
         var (bx, by) = setHandOffsetsBasedOnAction(obj);

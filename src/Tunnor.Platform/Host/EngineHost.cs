@@ -152,6 +152,11 @@ public abstract class EngineHost : IDisposable
             _scriptedKeys.Clear();
             _scriptedKeys.UnionWith(scripted.KeysHeld);
             raw.KeysHeld.UnionWith(scripted.KeysHeld);
+            if (scripted.TypedText.Length > 0)
+            {
+                raw.TypedText.Append(scripted.TypedText);
+                scripted.TypedText.Clear();
+            }
         }
         Input.Update(raw, HasFocus);
         // Not through Guard: a closure a frame would allocate.

@@ -43,6 +43,12 @@ public sealed class WebRequest
     public string Error { get; private set; } = "";
 
     /// <summary>
+    /// Whether the server holds the request open until it has news (a long poll): its answer is not one the frames
+    /// wait for (<see cref="Threading.MainThreadDispatcher.Outstanding"/> leaves it out). Set before sending.
+    /// </summary>
+    public bool LongPoll { get; set; }
+
+    /// <summary>
     /// How long the whole exchange may take before it fails with "timed out after N s" (status 0);
     /// none (the default) waits as long as the connection lasts.
     /// </summary>
@@ -115,7 +121,8 @@ public sealed class WebRequest
         if (_timeout is { } limit) _cts.CancelAfter(limit);
         var token = _cts.Token;
         var dispatcher = _service.Dispatcher;
-        dispatcher.BeginOperation();
+        bool counted = !LongPoll;
+        if (counted) dispatcher.BeginOperation();
         Task.Run(async () =>
         {
             int status = 0;
@@ -147,7 +154,7 @@ public sealed class WebRequest
             {
                 message.Dispose();
             }
-            dispatcher.Complete(() =>
+            void completion()
             {
                 if (IsAborted) return;
                 _responseHeaders = headers;
@@ -155,7 +162,9 @@ public sealed class WebRequest
                 if (error == null) { Status = status; Succeeded = true; }
                 else Fail(status, error);
                 Finish(onSuccess, onError);
-            });
+            }
+            if (counted) dispatcher.Complete(completion);
+            else dispatcher.Post(completion);
         });
     }
 

@@ -92,6 +92,18 @@ public sealed class TutorialUtilsTests : IDisposable
     }
 
     [Fact]
+    public void A_gui_hand_whose_element_went_away_while_it_waited_does_not_show()
+    {
+        var root = new GuiElement { name = "root" };
+        var button = new GuiElement { name = "button", preferredWidth = 100, preferredHeight = 40 };
+        root.addChild(button);
+        TutorialUtils.startHand(button, button, "ui_element", TutorialUtils.DIR_BOT, 1);
+        button.dispose();
+        seconds(1.5);
+        Assert.False(TutorialUtils.hasHand(button));
+    }
+
+    [Fact]
     public void A_second_target_at_the_same_place_gets_no_hand_and_a_stopped_delay_shows_none()
     {
         var holder = new Node("holder");

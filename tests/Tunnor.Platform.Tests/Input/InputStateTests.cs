@@ -94,4 +94,17 @@ public class InputStateTests
         }
         Assert.Equal(new[] { "downheld", "held", "up", "", "downheld", "held", "up", "" }, seen);
     }
+
+    [Fact]
+    public void Scripted_typing_reaches_the_frame_once()
+    {
+        using var host = HeadlessHost.Create();
+        var script = new PointerScript();
+        host.PointerScript = script;
+        var seen = new List<string>();
+        host.OnUpdate.Add(_ => seen.Add(host.Input.TypedText));
+        script.TypedText.Append("Hi team");
+        host.Frame(); host.Frame();
+        Assert.Equal(new[] { "Hi team", "" }, seen);
+    }
 }

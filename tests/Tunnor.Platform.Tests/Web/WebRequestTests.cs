@@ -112,6 +112,29 @@ public class WebRequestTests
         Assert.Equal("aborted", req.Error);
     }
 
+    [Theory]
+    [InlineData(false, 1)]
+    [InlineData(true, 0)]
+    public void A_long_poll_is_not_an_answer_the_frames_wait_for_but_still_answers(bool longPoll, int outstanding)
+    {
+        using var server = new LoopbackServer(Echo);
+        using var host = HeadlessHost.Create();
+        bool? ok = null;
+        var req = host.Web.Get(server.BaseUrl + "slow");
+        req.LongPoll = longPoll;
+        req.Send(_ => ok = true, _ => ok = false);
+        Assert.Equal(outstanding, host.Dispatcher.Outstanding);
+        var wall = System.Diagnostics.Stopwatch.StartNew();
+        while (ok == null && wall.Elapsed < TimeSpan.FromSeconds(20))
+        {
+            host.Dispatcher.WaitForPost(TimeSpan.FromMilliseconds(50));
+            host.Frame();
+        }
+        Assert.True(ok);
+        Assert.Equal("late", req.Text);
+        Assert.Equal(0, host.Dispatcher.Outstanding);
+    }
+
     [Fact]
     public void Headers_with_line_breaks_are_refused()
     {

@@ -118,6 +118,8 @@ public sealed class StandInChatExtension : DummyChatExtension
             + (room.first ? "" : "&wait=1");
         var request = _web.Get(url).AddHeader("X-CHAT-SESSION", _session);
         request.Timeout = TimeSpan.FromSeconds(30);
+        // a read after the first waits on the server until the room has news
+        request.LongPoll = !room.first;
         room.reading = request;
         request.Send(r => received(roomId, room, r, parse(r)), r => received(roomId, room, r, null));
     }

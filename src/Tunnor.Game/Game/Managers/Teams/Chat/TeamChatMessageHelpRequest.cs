@@ -128,11 +128,18 @@ public class TeamChatMessageHelpRequest : TeamChatMessageBase
         base.disposeGuiElement();
     }
 
-    /// <summary>The donate button: queues the donation (the chat drops the line) and pays the helper's thanks; nothing while a list is dragged.</summary>
+    /// <summary>
+    /// The donate button: the gift (the request's one donation of its item) leaves the player's items, as the server
+    /// takes it; then the donation is queued (the chat drops the line) and the helper's thanks are paid. Nothing while a
+    /// list is dragged, nor for a player who holds less than the gift (the server would refuse it).
+    /// </summary>
     public virtual void onTeamHelpRequestBtn_handler()
     {
         if (DragController.isDragging()) return;
         if (messageData.requestData is not { } r) return;
+        var table = _core?.getLoadersManager()?.getTeamRequestsLoader();
+        if (_core?.getInventoryManager() is Inventory.InventoryManager inventory && table?.getType(r.id) is { Length: > 0 } type
+            && !inventory.removeItem(type, table.getObjectId(r.id), r.donate)) return;
         (_core?.getGameManagers() as GameManagers)?.getTeamsManager()?.donateHelpRequest(r.request_id);
         prepareRewardItemsForHelpingAndDispatchThem();
     }
