@@ -229,7 +229,14 @@ public class StoriesManager : AbstractGameObject, IStoriesManager
         quests?.checkAutoQuest(table.getStartQuest(storyId));
     }
 
-    public virtual StoryDef? getStoryDef(int storyId) => _stories?.FirstOrDefault(s => s.id == storyId);
+    public virtual StoryDef? getStoryDef(int storyId)
+    {
+        // asked every frame by the event buttons' countdowns: a plain loop, no closure
+        if (_stories == null) return null;
+        foreach (var s in _stories)
+            if (s.id == storyId) return s;
+        return null;
+    }
 
     double IStoriesManager.getStoryRemainingTime(int storyId) => getStoryRemainingTime(storyId);
 

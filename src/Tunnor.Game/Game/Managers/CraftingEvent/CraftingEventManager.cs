@@ -176,9 +176,19 @@ public class CraftingEventManager : GameManagerInstance
 
     public virtual int getRemainingTimeToShow() => isCraftingEventProgressUnlocked() ? getTimeUntilEventProgressLock() : getStoryRemainingTime();
 
-    public virtual string getRemainingTimeToShowHUD() => isCraftingEventProgressUnlocked()
-        ? LocalizationManager.formatTime(getTimeUntilEventProgressLock())
-        : LocalizationManager.transToUpperCase("GUI0058");
+    public virtual string getRemainingTimeToShowHUD()
+    {
+        bool unlocked = isCraftingEventProgressUnlocked();
+        int seconds = unlocked ? getTimeUntilEventProgressLock() : 0;
+        string? lang = LocalizationManager.getLang();
+        // the top menu asks every frame: the text is made again only when it would read otherwise
+        if (_hudShown is { } shown && shown.unlocked == unlocked && shown.seconds == seconds && ReferenceEquals(shown.lang, lang)) return shown.text;
+        string text = unlocked ? LocalizationManager.formatTime(seconds) : LocalizationManager.transToUpperCase("GUI0058");
+        _hudShown = (unlocked, seconds, lang, text);
+        return text;
+    }
+
+    private (bool unlocked, int seconds, string? lang, string text)? _hudShown;
 
     public virtual bool canShowButton() =>
         _activeCraftingEvent != null && services.activeScreen?.Invoke() is ScreenType.CAMP_UPPER or ScreenType.MINE;
