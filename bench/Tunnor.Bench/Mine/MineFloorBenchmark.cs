@@ -16,7 +16,7 @@ public class MineFloorBenchmark
 {
     public const int SIZE = 100;
     private const int MINE = 900;
-    private BenchMineHost _host = null!;
+    private BenchMineServices _host = null!;
     private JsonObject _description = null!;
     private MineLoader _floor = null!;
     private string _descriptionText = "", _layoutText = "";
@@ -48,7 +48,7 @@ public class MineFloorBenchmark
     [GlobalSetup]
     public void Setup()
     {
-        _host = new BenchMineHost(layout(), MINE);
+        _host = new BenchMineServices(layout(), MINE);
         _description = description(true);
         _descriptionText = _description.ToJsonString();
         _layoutText = layout();

@@ -84,7 +84,7 @@ public partial class CampUpperScreen : AbstractScreen
     public ICampUpperServices? services { get; set; }
 
     /// <summary>The hero's services (the core's unless given before the first show).</summary>
-    public ICharacterHost? characterHost { get; set; }
+    public ICharacterServices? characterHost { get; set; }
 
     /// <summary>Makes the screen's asset set (the camp asset set unless given).</summary>
     public Func<Core?, ScreenAssetWrapper?>? assetWrapperFactory { get; set; }
@@ -185,8 +185,8 @@ public partial class CampUpperScreen : AbstractScreen
     }
 
     /// <summary>The core's hero services in the game; where the core has no stage (named scenes, tests), the stage's.</summary>
-    protected virtual ICharacterHost? createCharacterHost() =>
-        _core?.stage != null ? new CoreCharacterHost(_core, createSkins()) : Stage is { } stage ? new CampCharacterHost(stage) : null;
+    protected virtual ICharacterServices? createCharacterHost() =>
+        _core?.stage != null ? new CoreCharacterServices(_core, createSkins()) : Stage is { } stage ? new CampCharacterServices(stage) : null;
 
     /// <summary>The player's hero skins from the profile; none (the default look) without the skins table.</summary>
     private TunnorSkinManager? createSkins()

@@ -77,14 +77,14 @@ public partial class CityScreen : AbstractScreen
     private TweenSequence? _tween;
     private int _current_city_id;
     private List<string>? _soundsToLoad;
-    private ICityHost? _host;
+    private ICityServices? _host;
     private Node? _heroNode;
     private bool _signalsOn;
 
     /// <summary>The game's side of the city (the core's unless the screen data's "host" or a test gives one).</summary>
-    public ICityHost? host
+    public ICityServices? host
     {
-        get => _host ??= DataFields.get(getData(), "host") as ICityHost ?? (_core != null ? new CoreCityHost(_core) : null);
+        get => _host ??= DataFields.get(getData(), "host") as ICityServices ?? (_core != null ? new CoreCityServices(_core) : null);
         set => _host = value;
     }
 
@@ -112,7 +112,7 @@ public partial class CityScreen : AbstractScreen
     public Npc.Npc? talkNpc => _talkNpc;
 
     /// <summary>The sample city of the named scene: city 1 with packaged tables and a fixed server answer.</summary>
-    public static object sampleSceneData() => new Dictionary<string, object?> { ["city_id"] = 1, ["host"] = new Dev.Scenes.City.SampleCityHost() };
+    public static object sampleSceneData() => new Dictionary<string, object?> { ["city_id"] = 1, ["host"] = new Dev.Scenes.City.SampleCityServices() };
 
     protected override ScreenAssetWrapper? getAssetWrapperInstance() => null;
 

@@ -39,7 +39,7 @@ public partial class MineScreen : TitledScreen
     private IMineHero? _hero;
     private MineHeroMarker? _marker;
     private Character? _character;
-    private ICharacterHost? _characterHost;
+    private ICharacterServices? _characterHost;
     private bool _clear;
     private bool _forceGenerate;
     private GUITileFinderButtonElement? _tileFinderButton;
@@ -77,10 +77,10 @@ public partial class MineScreen : TitledScreen
     public override string title => Tunnor.Game.Backend.LocalizationManager.trans("MOB106", null, true, null, "Mine");
 
     /// <summary>The game's side of the floor model (tests give their own).</summary>
-    protected virtual IMineHost createMineHost() => new CoreMineHost(_core!);
+    protected virtual IMineServices createMineHost() => new CoreMineServices(_core!);
 
     /// <summary>The game's side of the floor view (tests give their own).</summary>
-    protected virtual IMineRendererHost createRendererHost() => new CoreMineRendererHost(_core!);
+    protected virtual IMineRendererServices createRendererHost() => new CoreMineRendererServices(_core!);
 
     /// <summary>What the floor's NPCs are given: the core, and the packaged NPC clips until the downloading clip manager serves them.</summary>
     protected virtual Npc.NpcServices? createNpcServices()
@@ -92,7 +92,7 @@ public partial class MineScreen : TitledScreen
     }
 
     /// <summary>The game's side of the hero (tests and sample scenes give their own).</summary>
-    protected virtual ICharacterHost? createCharacterHost() => _core == null ? null : new CoreCharacterHost(_core,
+    protected virtual ICharacterServices? createCharacterHost() => _core == null ? null : new CoreCharacterServices(_core,
         _core.getLoadersManager()?.getTunnorSkinsLoader() == null ? null
             : (_core.getGameManagers() as GameManagers)?.getTunnorSkinManager() ?? createSkins(_core.getLoadersManager(), _core.getDataManager() as DataManager, _core.getPopupManager()));
 
@@ -106,7 +106,7 @@ public partial class MineScreen : TitledScreen
     }
 
     /// <summary>The skeletal hero, or null when its skeleton cannot be loaded (the marker stands in then).</summary>
-    private Character? createCharacter(ICharacterHost? host)
+    private Character? createCharacter(ICharacterServices? host)
     {
         if (host == null) return null;
         var node = new Node("character");

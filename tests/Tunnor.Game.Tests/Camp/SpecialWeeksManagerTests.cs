@@ -213,9 +213,9 @@ public class SpecialWeeksManagerTests
     public void The_mines_double_drop_factor_needs_the_week_and_a_cooling_location(string type, double k, int resetCooldown, double? expected)
     {
         var weeks = schedule(new Weeks().add(1, type, 500, 2000, k));
-        Assert.Equal(expected, Tunnor.Game.Game.Mine.CoreMineRendererHost.doubleDropCoefficient(weeks, resetCooldown));
+        Assert.Equal(expected, Tunnor.Game.Game.Mine.CoreMineRendererServices.doubleDropCoefficient(weeks, resetCooldown));
         now = 2001;     // the week is over
         weeks.update();
-        Assert.Null(Tunnor.Game.Game.Mine.CoreMineRendererHost.doubleDropCoefficient(weeks, resetCooldown));
+        Assert.Null(Tunnor.Game.Game.Mine.CoreMineRendererServices.doubleDropCoefficient(weeks, resetCooldown));
     }
 }

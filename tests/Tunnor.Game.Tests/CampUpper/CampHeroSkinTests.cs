@@ -17,7 +17,7 @@ public sealed class CampHeroSkinTests : CampUpperTest
     [InlineData(true, typeof(CharacterSpineAnimation))]
     public void With_skins_off_the_camp_shows_the_heros_old_look(bool skinsOn, Type look)
     {
-        beforeShow = camp => camp.characterHost = new CampCharacterHost(camp.Stage ?? stage!) { skins = new Skins(skinsOn) };
+        beforeShow = camp => camp.characterHost = new CampCharacterServices(camp.Stage ?? stage!) { skins = new Skins(skinsOn) };
         var shown = open();
         Assert.Equal(look, shown.hero!.GetType());
     }

@@ -18,7 +18,7 @@ public sealed class CharacterActionTests : MineTest
     /// <summary>A walking step at normal speed: 60 / (6 × 35) s, in milliseconds.</summary>
     private const double STEP_MS = 60 / (6.0 * 35) * 1000;
 
-    private readonly FakeCharacterHost _host = new();
+    private readonly FakeCharacterServices _host = new();
     private readonly List<IDisposable> _owned = new();
     private MineLoader _floor = null!;
     private FakeCharacterView _view = null!;
@@ -298,7 +298,7 @@ public sealed class CharacterActionTests : MineTest
         try
         {
             var core = new MapCore { map = new Tunnor.Game.Map.MapManager(() => host.loaders!.getLocationLoader(), () => null) };
-            Assert.Equal(refreshable, new CoreCharacterHost(core).isRefreshable(location));
+            Assert.Equal(refreshable, new CoreCharacterServices(core).isRefreshable(location));
         }
         finally
         {

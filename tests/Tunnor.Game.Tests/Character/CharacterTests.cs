@@ -11,7 +11,7 @@ namespace Tunnor.Game.Tests.Character;
 [Collection(DefinitionsCollection.NAME)]
 public sealed class CharacterTests : MineTest
 {
-    private readonly FakeCharacterHost _host = new();
+    private readonly FakeCharacterServices _host = new();
     private readonly List<IDisposable> _owned = new();
 
     public override void Dispose()

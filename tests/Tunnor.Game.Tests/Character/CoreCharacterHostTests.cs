@@ -36,7 +36,7 @@ public sealed class CoreCharacterHostTests : FoundationTest
         var profile = JsonNode.Parse("""{ "level": 1, "exp": 0, "stamina": 10 }""")!.AsObject();
         var inventory = new InventoryManager(new FakeInventoryDefinitions(), new FakeInventoryDataManager(), profile);
         var data = new CapturingDataManager();
-        var host = new CoreCharacterHost(new ServicesCore { inventory = inventory, data = data });
+        var host = new CoreCharacterServices(new ServicesCore { inventory = inventory, data = data });
         Assert.Equal(10, host.getStamina());
 
         // the hero on 3,0 digs 4,0: it pays first, then reports what is left
@@ -58,7 +58,7 @@ public sealed class CoreCharacterHostTests : FoundationTest
     public void Picking_up_an_npc_queues_its_task_with_the_npc_and_hero_cells(bool child, string action)
     {
         var data = new CapturingDataManager();
-        var host = new CoreCharacterHost(new ServicesCore { data = data });
+        var host = new CoreCharacterServices(new ServicesCore { data = data });
         host.pickNpc(2, 3, 0, 1, child);                     // NPC row 2, column 3; hero row 0, column 1
         var (task, sendTime) = Assert.Single(data.tasks);
         Assert.Equal(action + ",2,3,0,1", task.info);
@@ -84,7 +84,7 @@ public sealed class CoreCharacterHostTests : FoundationTest
         {
             Session.tester = tester;
             Tunnor.Game.Dev.DevConsoleFactory.setDevConsole(console);
-            var host = new CoreCharacterHost(new ServicesCore());
+            var host = new CoreCharacterServices(new ServicesCore());
             Assert.Equal(new[] { on, on, on, on }, new[] { host.testerSpeed, host.testerGolem, host.testerGhostwalk, host.testerGhostdrag });
         }
         finally

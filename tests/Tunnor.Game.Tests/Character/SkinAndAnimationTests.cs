@@ -117,7 +117,7 @@ public sealed class SkinAndAnimationTests : MineTest
         Assert.Equal(new[] { 1 }, s.sent);
     }
 
-    private CharacterSpineAnimation animation(FakeCharacterHost h)
+    private CharacterSpineAnimation animation(FakeCharacterServices h)
     {
         var headless = HeadlessHost.Create(320, 240);
         var stage = new Stage(headless);
@@ -147,7 +147,7 @@ public sealed class SkinAndAnimationTests : MineTest
     [InlineData("using", "", "", 1, 0, "idle_1")]
     public void Animation_by_state_and_direction(string state, string dir, string kind, int dig, int speedup, string expected)
     {
-        var h = new FakeCharacterHost { speedup = speedup };
+        var h = new FakeCharacterServices { speedup = speedup };
         var a = animation(h);
         a.setState(state, dir, kind, dig);
         Assert.Equal(expected, a.spine!.currentAnim + (a.node!.ScaleX < 0 ? " mirrored" : ""));
@@ -160,14 +160,14 @@ public sealed class SkinAndAnimationTests : MineTest
     [InlineData(0, 0, "idle_1")]
     public void The_hero_is_tired_at_a_tenth_of_its_energy(int stamina, int max, string expected)
     {
-        var a = animation(new FakeCharacterHost { stamina = stamina, maxStamina = max });
+        var a = animation(new FakeCharacterServices { stamina = stamina, maxStamina = max });
         Assert.Equal(expected, a.spine!.currentAnim);
     }
 
     [Fact]
     public void After_the_idle_delay_a_special_idle_plays_once()
     {
-        var a = animation(new FakeCharacterHost());
+        var a = animation(new FakeCharacterServices());
         // the worn skin 1 waits 4 completed loops (its idle delay)
         for (int i = 0; i < 3; i++) a.setStateRandomIdle(null);
         Assert.Equal("idle_1", a.spine!.currentAnim);

@@ -22,7 +22,7 @@ public class CityQuestMarkTests : FoundationTest
 
     private readonly HeadlessHost _host = HeadlessHost.Create(1024, 768, packaged: FilePaths.FindPackaged());
     private readonly Stage _stage;
-    private readonly FakeCityHost _city = new() { view = WIDE_VIEW };
+    private readonly FakeCityServices _city = new() { view = WIDE_VIEW };
     private readonly FakeNpcQuests _quests = new();
     private SceneCore? _core;
 

@@ -14,7 +14,7 @@ public class CityScreenTests : FoundationTest
 {
     private readonly HeadlessHost _host = HeadlessHost.Create(packaged: FilePaths.FindPackaged());
     private readonly Stage _stage;
-    private readonly FakeCityHost _city = new();
+    private readonly FakeCityServices _city = new();
     private SceneCore? _core;
 
     public CityScreenTests()
@@ -63,7 +63,7 @@ public class CityScreenTests : FoundationTest
 
     private static CityScreen grid(string view = CityFixtures.GRID_VIEW)
     {
-        var screen = new CityScreen { host = new FakeCityHost() };
+        var screen = new CityScreen { host = new FakeCityServices() };
         screen.loadView(view);
         screen.setupPathFinding();
         return screen;

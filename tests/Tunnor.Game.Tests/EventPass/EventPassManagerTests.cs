@@ -82,8 +82,8 @@ public sealed class EventPassManagerTests : EventPassKit
     public void The_collect_hooks_add_only_for_the_active_pass_story()
     {
         own(0);
-        pass.collectDigTileReward(new Tunnor.Game.Game.Mine.MineTile(new Tunnor.Game.Game.Mine.MineLoader(new Tunnor.Game.Tests.Mine.FakeMineHost()), 0, 0) { eventPassXP = 12 }, 1);
-        pass.collectDigTileReward(new Tunnor.Game.Game.Mine.MineTile(new Tunnor.Game.Game.Mine.MineLoader(new Tunnor.Game.Tests.Mine.FakeMineHost()), 0, 0) { eventPassXP = 12 }, 2);
+        pass.collectDigTileReward(new Tunnor.Game.Game.Mine.MineTile(new Tunnor.Game.Game.Mine.MineLoader(new Tunnor.Game.Tests.Mine.FakeMineServices()), 0, 0) { eventPassXP = 12 }, 1);
+        pass.collectDigTileReward(new Tunnor.Game.Game.Mine.MineTile(new Tunnor.Game.Game.Mine.MineLoader(new Tunnor.Game.Tests.Mine.FakeMineServices()), 0, 0) { eventPassXP = 12 }, 2);
         pass.collectQuestReward(new ItemDef(0, "eventpass_xp", 30), 1);
         pass.collectAchievementReward(new ItemDef(0, "eventpass_xp", 5), 3);
         Assert.Equal(42, pass.getTotalXp());

@@ -107,7 +107,7 @@ public sealed class MineScreenHooksTests : IDisposable
     public void The_games_renderer_host_counts_a_dug_cell_with_the_cores_achievements()
     {
         var core = new Tunnor.Game.App.Core();
-        new Tunnor.Game.Game.Mine.CoreMineRendererHost(core).achievementChange("dig", "collect", 0, 1);
+        new Tunnor.Game.Game.Mine.CoreMineRendererServices(core).achievementChange("dig", "collect", 0, 1);
         Assert.Equal(1, core.getAchievementManager().getCount("dig", "collect", 0));
     }
     [Fact]

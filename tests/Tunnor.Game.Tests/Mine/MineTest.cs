@@ -11,7 +11,7 @@ namespace Tunnor.Game.Tests.Mine;
 public abstract class MineTest : DefinitionsFixture
 {
     protected readonly RecordingCollector collector = new();
-    protected readonly FakeMineHost host = new();
+    protected readonly FakeMineServices host = new();
 
     protected MineTest()
     {

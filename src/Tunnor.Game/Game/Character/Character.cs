@@ -44,7 +44,7 @@ public partial class Character : Component, IMineHero
     private MineTile? _targetTile;
     private MineTile? _afterManipulateCheckTile;
     private MineTile? _handlingTile;
-    private ICharacterHost? _core;
+    private ICharacterServices? _core;
     private TweenSequence? _moveActuator;
     private TweenSequence? _useActuator;
     private CharacterSpineAnimation? _characterSpine;
@@ -92,7 +92,7 @@ public partial class Character : Component, IMineHero
 
     public virtual int getActiveSkinId() => _characterSpine?.getActiveSkinId() ?? 0;
 
-    public virtual void setup(ICharacterHost core, ICharacterView mineRenderer)
+    public virtual void setup(ICharacterServices core, ICharacterView mineRenderer)
     {
         _core = core;
         _draggingTo = null;
@@ -136,7 +136,7 @@ public partial class Character : Component, IMineHero
     public static int getDirectionStepNorm(int v) => v >= 1 ? 1 : v < 0 ? -1 : 0;
 
     /// <summary>Seconds per cell: 60 / (n × 35) with n the walking or dragging speed in pixels per frame.</summary>
-    public static double getSpeed(ICharacterHost? core, bool dragging)
+    public static double getSpeed(ICharacterServices? core, bool dragging)
     {
         double n;
         if (core?.testerSpeed == true) n = dragging ? DRAG_PER_FRAME_TESTER : WALK_PER_FRAME_TESTER;

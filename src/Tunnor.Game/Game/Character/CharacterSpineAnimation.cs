@@ -25,7 +25,7 @@ public class CharacterSpineAnimation
     protected SpineExtended? _spine;
     protected Node? _charactderNode;
     protected Node? _parentNode;
-    protected ICharacterHost? _core;
+    protected ICharacterServices? _core;
     protected TunnorSkinDef? _activeSkinDef;
     protected int _randomIdleCount;
     protected bool _underWater;
@@ -50,7 +50,7 @@ public class CharacterSpineAnimation
 
     public int randomIdleCount => _randomIdleCount;
 
-    public virtual void setup(ICharacterHost core, Node parent, int x = 0, int y = 0)
+    public virtual void setup(ICharacterServices core, Node parent, int x = 0, int y = 0)
     {
         _core = core;
         _parentNode = parent;

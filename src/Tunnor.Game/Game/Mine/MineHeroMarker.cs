@@ -10,10 +10,10 @@ namespace Tunnor.Game.Game.Mine;
 public sealed class MineHeroMarker : IMineHero
 {
     private readonly MineRenderer _renderer;
-    private readonly IMineRendererHost _host;
+    private readonly IMineRendererServices _host;
     private readonly Node _marker;
 
-    public MineHeroMarker(MineRenderer renderer, IMineRendererHost host, Node marker)
+    public MineHeroMarker(MineRenderer renderer, IMineRendererServices host, Node marker)
     {
         _renderer = renderer;
         _host = host;

@@ -19,7 +19,7 @@ public partial class MineLoader
 {
     public const int CELL_SIZE = 60;
 
-    private readonly IMineHost _host;
+    private readonly IMineServices _host;
     private bool _forceLoading = true;
     private List<BeaconActionsManager>? _beaconActions;
 
@@ -53,12 +53,12 @@ public partial class MineLoader
     /// <summary>Removes an NPC from the view (the mine renderer sets it); the view clears the NPC of every covered cell.</summary>
     public Action<MineTile, double>? removeNpcFromView;
 
-    public MineLoader(IMineHost host)
+    public MineLoader(IMineServices host)
     {
         _host = host ?? throw new ArgumentNullException(nameof(host));
     }
 
-    public IMineHost host => _host;
+    public IMineServices host => _host;
 
     /// <summary>(cell, from a beacon): a cell's loot is to be paid out.</summary>
     public Signal2<MineTile, bool> onLoot => _onLoot;

@@ -29,7 +29,7 @@ public partial class MineRenderer : Component, IMineView
     public readonly Signal0 onMineFinished = new();
 
     private MineLoader? _mineLoader;
-    private IMineRendererHost? _core;
+    private IMineRendererServices? _core;
     private IMineHero? _character;
     private TileMap? _backgroundMap, _backgroundAddonMap, _backgroundAddonOverrideMap, _miscMap, _tileMap, _foregroundAddonMap,
         _shadowMap, _staticAddonMap, _draggableMap, _fogMap, _uiMap, _diggingQueueMap;
@@ -55,7 +55,7 @@ public partial class MineRenderer : Component, IMineView
     public IMineHero? character => _character;
 
     /// <summary>The services the renderer was set up with (camera, zoom, view), or none before <see cref="setup"/>.</summary>
-    public IMineRendererHost? rendererHost => _core;
+    public IMineRendererServices? rendererHost => _core;
 
     public bool isRendering => _rendering;
 
@@ -108,7 +108,7 @@ public partial class MineRenderer : Component, IMineView
     }
 
     /// <summary>Builds the layers; once, before the first render.</summary>
-    public virtual void setup(IMineRendererHost core, IMineHero? hero)
+    public virtual void setup(IMineRendererServices core, IMineHero? hero)
     {
         _core = core;
         _character = hero;

@@ -16,7 +16,7 @@ public sealed class HeroScene : ISceneProvider
     public void RegisterScenes(SceneRegistry registry) =>
         registry.Register(NAME, "the skeletal hero on a sample mine floor: click a cell to walk there and dig it", stage => build(stage, null));
 
-    public static void build(Stage stage, Action<Game.Character.Character, SampleCharacterHost>? ready)
+    public static void build(Stage stage, Action<Game.Character.Character, SampleCharacterServices>? ready)
     {
         MineFloorScene.build(stage, 1, 1, null, null, (s, renderer, host) =>
         {
@@ -24,7 +24,7 @@ public sealed class HeroScene : ISceneProvider
             var hero = node.AddComponent(new Game.Character.Character());
             var skins = new TunnorSkinManager();
             skins.init(host.loaders, null, null);
-            var heroHost = new SampleCharacterHost(s, host, s.Host.Files.Paths.Packaged) { skins = skins };
+            var heroHost = new SampleCharacterServices(s, host, s.Host.Files.Paths.Packaged) { skins = skins };
             return (hero, floor =>
             {
                 renderer.heroContainer!.AddChild(node);

@@ -48,10 +48,10 @@ public sealed class MineFloorScene : ISceneProvider
     }
 
     /// <summary>Makes the hero that stands in for the marker, and what to do once the floor is drawn.</summary>
-    public delegate (IMineHero hero, Action<MineLoader> ready) HeroFactory(Stage stage, MineRenderer renderer, SampleMineHost host);
+    public delegate (IMineHero hero, Action<MineLoader> ready) HeroFactory(Stage stage, MineRenderer renderer, SampleMineServices host);
 
     /// <summary>What the scene built, for tests and the benchmark.</summary>
-    public sealed record Built(MineRenderer renderer, MineLoader floor, SampleMineHost host, MineHeroMarker hero);
+    public sealed record Built(MineRenderer renderer, MineLoader floor, SampleMineServices host, MineHeroMarker hero);
 
     /// <summary>
     /// Builds the scene; <paramref name="ready"/> runs when the floor is on screen. A generated floor
@@ -65,7 +65,7 @@ public sealed class MineFloorScene : ISceneProvider
         reached ??= static _ => { };
         reached("definitions");
         var (content, loaders) = prepare(stage, generated?.layout == null ? null : (mine, generated.Value.layout));
-        var host = new SampleMineHost(stage, content, loaders) { floor = floor, generatedState = generated?.state };
+        var host = new SampleMineServices(stage, content, loaders) { floor = floor, generatedState = generated?.state };
         loaders.load(() =>
         {
             reached("packaged files");
@@ -122,7 +122,7 @@ public sealed class MineFloorScene : ISceneProvider
         return (content, loaders);
     }
 
-    private static void enter(Stage stage, SampleMineHost host, int mine, Action<Built>? ready, HeroFactory? makeHero, Action<string> reached)
+    private static void enter(Stage stage, SampleMineServices host, int mine, Action<Built>? ready, HeroFactory? makeHero, Action<string> reached)
     {
         reached("floor");
         var floor = new MineLoader(host);
@@ -143,7 +143,7 @@ public sealed class MineFloorScene : ISceneProvider
         }, false);
     }
 
-    private static void show(Stage stage, SampleMineHost host, MineLoader floor, Action<Built>? ready, HeroFactory? makeHero, Action<string> reached)
+    private static void show(Stage stage, SampleMineServices host, MineLoader floor, Action<Built>? ready, HeroFactory? makeHero, Action<string> reached)
     {
         reached("drawing");
         var camNode = new Node("mine_camera");

@@ -16,11 +16,11 @@ public sealed class MineSceneCore : SceneCore
     public MineSceneCore(Stage stage, string content, LoadersManager loaders) : base(stage)
     {
         _loaders = loaders;
-        sampleHost = new SampleMineHost(stage, content, loaders);
+        sampleHost = new SampleMineServices(stage, content, loaders);
     }
 
     /// <summary>The player and server of the sample mine.</summary>
-    public SampleMineHost sampleHost { get; }
+    public SampleMineServices sampleHost { get; }
 
     public override LoadersManager? getLoadersManager() => _loaders;
 

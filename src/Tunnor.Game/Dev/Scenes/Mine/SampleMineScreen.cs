@@ -7,7 +7,7 @@ namespace Tunnor.Game.Dev.Scenes.Mine;
 /// <summary>The mine screen over the sample player and server of a <see cref="MineSceneCore"/>.</summary>
 public sealed class SampleMineScreen : MineScreen
 {
-    private SampleMineHost host
+    private SampleMineServices host
     {
         get
         {
@@ -17,7 +17,7 @@ public sealed class SampleMineScreen : MineScreen
         }
     }
 
-    protected override IMineHost createMineHost() => host;
+    protected override IMineServices createMineHost() => host;
 
     /// <summary>The scene core has no game managers: the finder starts as the sample player's (never used, no location) with the sample configs.</summary>
     protected override void initBeforeFirstShow_custom()
@@ -26,19 +26,19 @@ public sealed class SampleMineScreen : MineScreen
         base.initBeforeFirstShow_custom();
     }
 
-    protected override IMineRendererHost createRendererHost() => host;
+    protected override IMineRendererServices createRendererHost() => host;
 
     /// <summary>Set before the screen is first shown: the hero's skeleton is not built and the marker stands in, as when its files are missing.</summary>
     public bool withoutSkeleton { get; set; }
 
-    protected override ICharacterHost? createCharacterHost()
+    protected override ICharacterServices? createCharacterHost()
     {
         if (withoutSkeleton) return null;
         var stage = _core?.stage ?? Stage ?? throw new InvalidOperationException("the mine screen has no stage");
         // the screen listens to the same skins the hero wears, as the game's screen does with the player's
         var skins = createSkins(host.loaders, null, null);
         skinManager ??= skins;
-        return new SampleCharacterHost(stage, host, stage.Host.Files.Paths.Packaged) { skins = skins };
+        return new SampleCharacterServices(stage, host, stage.Host.Files.Paths.Packaged) { skins = skins };
     }
 
     /// <summary>

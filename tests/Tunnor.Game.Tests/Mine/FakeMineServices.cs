@@ -5,7 +5,7 @@ using Tunnor.Game.Game.Mine;
 namespace Tunnor.Game.Tests.Mine;
 
 /// <summary>A mine host over real sample tables and layouts, recording what the floor asks of the game.</summary>
-public sealed class FakeMineHost : IMineHost
+public sealed class FakeMineServices : IMineServices
 {
     public bool isAlive { get; set; } = true;
     public LoadersManager? loaders { get; set; }

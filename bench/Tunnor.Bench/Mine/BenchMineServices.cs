@@ -6,9 +6,9 @@ using Tunnor.Game.Game.Mine;
 namespace Tunnor.Bench.Mine;
 
 /// <summary>A mine host over the sample tables of content/ and one generated floor layout.</summary>
-public sealed class BenchMineHost : IMineHost
+public sealed class BenchMineServices : IMineServices
 {
-    public BenchMineHost(string layoutJson, int mineId)
+    public BenchMineServices(string layoutJson, int mineId)
     {
         var store = new MemoryDefinitionFileStore();
         var root = new DirectoryInfo(AppContext.BaseDirectory);

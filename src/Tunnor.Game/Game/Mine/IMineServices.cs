@@ -6,9 +6,9 @@ namespace Tunnor.Game.Game.Mine;
 /// <summary>
 /// What a mine floor uses of the rest of the game: the definitions, the floor layouts, the server
 /// actions, the inventory, the event pass, the stories, the world map, the loading views and the
-/// cameras. <see cref="CoreMineHost"/> answers it from the game core; tests give their own.
+/// cameras. <see cref="CoreMineServices"/> answers it from the game core; tests give their own.
 /// </summary>
-public interface IMineHost
+public interface IMineServices
 {
     /// <summary>False once the game core is gone; the loading chain then stops.</summary>
     bool isAlive { get; }

@@ -6,11 +6,11 @@ using Tunnor.Platform.Tweens;
 namespace Tunnor.Game.Game.Mine;
 
 /// <summary>The mine renderer's services answered from the game core: its stage's tweens, the inventory and the mine camera.</summary>
-public sealed class CoreMineRendererHost : IMineRendererHost
+public sealed class CoreMineRendererServices : IMineRendererServices
 {
     private readonly Core _core;
 
-    public CoreMineRendererHost(Core core) => _core = core ?? throw new ArgumentNullException(nameof(core));
+    public CoreMineRendererServices(Core core) => _core = core ?? throw new ArgumentNullException(nameof(core));
 
     private InventoryManager? inventory => _core.getInventoryManager() as InventoryManager;
 

@@ -12,13 +12,13 @@ namespace Tunnor.Game.Dev.Scenes.Mine;
 /// floor layouts, the server's starting state of a sample floor as the "enter_mine" answer, a player
 /// with energy and items kept in memory, and the stage's tweens as the clock.
 /// </summary>
-public sealed class SampleMineHost : IMineHost, IMineRendererHost
+public sealed class SampleMineServices : IMineServices, IMineRendererServices
 {
     private readonly Stage _stage;
     private readonly string _content;
     private readonly Dictionary<(string?, int), int> _items = new();
 
-    public SampleMineHost(Stage stage, string content, LoadersManager loaders)
+    public SampleMineServices(Stage stage, string content, LoadersManager loaders)
     {
         _stage = stage;
         _content = content;

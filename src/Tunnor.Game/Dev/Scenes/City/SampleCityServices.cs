@@ -21,7 +21,7 @@ namespace Tunnor.Game.Dev.Scenes.City;
 /// decorations, three NPCs with the sample clip, the walking hero and a fixed answer of the server. It builds its own city
 /// camera on the scene's stage and points the asset layer at the packaged pictures.
 /// </summary>
-public sealed class SampleCityHost : ICityHost
+public sealed class SampleCityServices : ICityServices
 {
     /// <summary>The answer the scene's city gets: three NPCs and two decorations.</summary>
     public const string ANSWER = """{"npcs":[{"def_id":1,"slot":1},{"def_id":2,"slot":2},{"def_id":3,"slot":4}],"decors":[{"def_id":1,"slot":3},{"def_id":2,"slot":5}]}""";
@@ -31,7 +31,7 @@ public sealed class SampleCityHost : ICityHost
     private ITunnorCameraController? _city;
     private IClipFilesManager? _clips;
     private string? _content;
-    private ICharacterHost? _hero;
+    private ICharacterServices? _hero;
 
     public void attach(AbstractScreen screen)
     {
@@ -71,7 +71,7 @@ public sealed class SampleCityHost : ICityHost
     public QuestManager? quests { get; } = new();
     public INpcQuests? npcQuests => null;
     public IClipFilesManager? npcClips => _clips;
-    public ICharacterHost? character => _hero ??= _stage == null ? null : new Tunnor.Game.Screens.CampUpper.CampCharacterHost(_stage, _content);
+    public ICharacterServices? character => _hero ??= _stage == null ? null : new Tunnor.Game.Screens.CampUpper.CampCharacterServices(_stage, _content);
     public int lastRegion => 1;
     public int cityOfRegion(int regionId) => regionId;
 

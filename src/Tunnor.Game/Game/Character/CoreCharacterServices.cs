@@ -17,11 +17,11 @@ namespace Tunnor.Game.Game.Character;
 /// the skins, the passive effects and the packaged files of the hero's look. The developer switches
 /// are the developer console's (on only in tester sessions).
 /// </summary>
-public sealed class CoreCharacterHost : ICharacterHost
+public sealed class CoreCharacterServices : ICharacterServices
 {
     private readonly Core _core;
 
-    public CoreCharacterHost(Core core, TunnorSkinManager? skins = null)
+    public CoreCharacterServices(Core core, TunnorSkinManager? skins = null)
     {
         _core = core ?? throw new ArgumentNullException(nameof(core));
         this.skins = skins;
@@ -110,7 +110,7 @@ public sealed class CoreCharacterHost : ICharacterHost
     public void sendOutOfGreenRing(int mineId) => Backend.DWHEvents.sendEventOutOfGreenRing(new RingState(this), "open", mineId);
 
     /// <summary>What the green-ring event reports of the player: the green-ring version and the gems held.</summary>
-    private sealed class RingState(CoreCharacterHost host) : Backend.Tracking.IDWHPlayerState
+    private sealed class RingState(CoreCharacterServices host) : Backend.Tracking.IDWHPlayerState
     {
         public int campState => 0;
         public int gemsHeld => host.getItemAmount("material", 2);

@@ -9,7 +9,7 @@ using Tunnor.Platform.Tweens;
 namespace Tunnor.Game.Tests.Character;
 
 /// <summary>The hero's services with a hand-driven tween engine; records the server actions and popups.</summary>
-public sealed class FakeCharacterHost : ICharacterHost
+public sealed class FakeCharacterServices : ICharacterServices
 {
     public TweenEngine tweens { get; } = new() { Pooling = false };
     public TextureRegistry? textures { get; set; }

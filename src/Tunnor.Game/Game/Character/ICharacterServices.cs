@@ -11,7 +11,7 @@ namespace Tunnor.Game.Game.Character;
 /// delays run on, energy and items, the server actions it queues, the popups it opens, the skins and
 /// packaged files of its look, and the developer switches (all off in a normal session).
 /// </summary>
-public interface ICharacterHost
+public interface ICharacterServices
 {
     TweenEngine tweens { get; }
 

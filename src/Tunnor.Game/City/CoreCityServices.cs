@@ -17,13 +17,13 @@ namespace Tunnor.Game.City;
 /// "mobile/graphics/npc" folder until the downloading clip manager serves them; the NPCs are idle
 /// until the quest model answers what they offer.
 /// </summary>
-public sealed class CoreCityHost : ICityHost
+public sealed class CoreCityServices : ICityServices
 {
     private readonly Core _core;
     private IClipFilesManager? _clips;
-    private ICharacterHost? _character;
+    private ICharacterServices? _character;
 
-    public CoreCityHost(Core core) => _core = core ?? throw new ArgumentNullException(nameof(core));
+    public CoreCityServices(Core core) => _core = core ?? throw new ArgumentNullException(nameof(core));
 
     private LoadersManager? loaders => _core.getLoadersManager();
     private SoundManager? sound => _core.getSoundManager() as SoundManager;
@@ -41,7 +41,7 @@ public sealed class CoreCityHost : ICityHost
     public IClipFilesManager? npcClips =>
         _clips ??= _core.stage is { } stage ? new PackagedClipFilesManager(stage.Host.Files, stage.Textures, "mobile/graphics/npc", a => stage.Host.Dispatcher.Post(a)) : null;
 
-    public ICharacterHost? character
+    public ICharacterServices? character
     {
         get
         {
@@ -52,7 +52,7 @@ public sealed class CoreCityHost : ICityHost
                 skins = new TunnorSkinManager();
                 skins.init(loaders, _core.getDataManager() as DataManager, _core.getPopupManager());
             }
-            return _character = new CoreCharacterHost(_core, skins);
+            return _character = new CoreCharacterServices(_core, skins);
         }
     }
 

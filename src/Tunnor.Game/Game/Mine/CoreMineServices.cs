@@ -11,11 +11,11 @@ namespace Tunnor.Game.Game.Mine;
 /// The mine's services answered from the game core. The event pass, the stories and the world map
 /// are not part of this build yet: no pass runs, no story carries a region, every location is known.
 /// </summary>
-public sealed class CoreMineHost : IMineHost
+public sealed class CoreMineServices : IMineServices
 {
     private readonly Core _core;
 
-    public CoreMineHost(Core core) => _core = core ?? throw new ArgumentNullException(nameof(core));
+    public CoreMineServices(Core core) => _core = core ?? throw new ArgumentNullException(nameof(core));
 
     private DataManager? data => _core.getDataManager() as DataManager;
     private InventoryManager? inventory => _core.getInventoryManager() as InventoryManager;

@@ -10,7 +10,7 @@ using Tunnor.Game.Utils.Camera;
 namespace Tunnor.Game.City;
 
 /// <summary>What the city screen uses of the game: cameras, tables, the server, quests, NPC clips, sound and pictures.</summary>
-public interface ICityHost
+public interface ICityServices
 {
     ITunnorCameraController? cityCamera { get; }
 
@@ -37,7 +37,7 @@ public interface ICityHost
     IClipFilesManager? npcClips { get; }
 
     /// <summary>The hero's services (none: no hero is drawn).</summary>
-    ICharacterHost? character { get; }
+    ICharacterServices? character { get; }
 
     /// <summary>The player's last region.</summary>
     int lastRegion { get; }

@@ -3,7 +3,7 @@ using Tunnor.Platform.Tweens;
 namespace Tunnor.Game.Game.Mine;
 
 /// <summary>What the mine renderer needs of the game: the player's level and energy, rewards, the mine camera's view and delays.</summary>
-public interface IMineRendererHost
+public interface IMineRendererServices
 {
     TweenEngine tweens { get; }
 

@@ -11,12 +11,12 @@ namespace Tunnor.Game.Screens.CampUpper;
 /// The hero's services where it only walks (the camp in named scenes and tests): the stage's tweens
 /// and textures and the packaged files of its look; no energy, items or mine actions.
 /// </summary>
-public sealed class CampCharacterHost : ICharacterHost
+public sealed class CampCharacterServices : ICharacterServices
 {
     private readonly Stage _stage;
     private readonly string _content;
 
-    public CampCharacterHost(Stage stage, string? content = null)
+    public CampCharacterServices(Stage stage, string? content = null)
     {
         _stage = stage;
         _content = content ?? stage.Host.Files.Paths.Packaged;

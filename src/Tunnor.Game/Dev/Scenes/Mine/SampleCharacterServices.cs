@@ -10,13 +10,13 @@ using Tunnor.Platform.Tweens;
 namespace Tunnor.Game.Dev.Scenes.Mine;
 
 /// <summary>The hero's services on a sample floor: the sample host's energy, packaged files from content/, no server.</summary>
-public sealed class SampleCharacterHost : ICharacterHost
+public sealed class SampleCharacterServices : ICharacterServices
 {
     private readonly Stage _stage;
-    private readonly SampleMineHost _mine;
+    private readonly SampleMineServices _mine;
     private readonly string _content;
 
-    public SampleCharacterHost(Stage stage, SampleMineHost mine, string content)
+    public SampleCharacterServices(Stage stage, SampleMineServices mine, string content)
     {
         _stage = stage;
         _mine = mine;

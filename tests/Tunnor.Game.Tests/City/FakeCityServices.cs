@@ -13,7 +13,7 @@ using Tunnor.Game.Utils.Camera;
 namespace Tunnor.Game.Tests.City;
 
 /// <summary>A city without pictures or hero: a view text, slot cells, answers, cameras and NPC quests as the tests set them.</summary>
-public sealed class FakeCityHost : ICityHost
+public sealed class FakeCityServices : ICityServices
 {
     public string view = CityFixtures.GRID_VIEW;
     public readonly Dictionary<int, Vector2> cells = new();
@@ -32,7 +32,7 @@ public sealed class FakeCityHost : ICityHost
     public QuestManager? quests => questManager;
     public INpcQuests? npcQuests { get; set; }
     public IClipFilesManager? npcClips => null;
-    public ICharacterHost? character => null;
+    public ICharacterServices? character => null;
     public int lastRegion => 1;
     public int cityOfRegion(int regionId) => regionId;
     public string? readView(string path) => view;
