@@ -16,7 +16,7 @@ public class PlaythroughTests
             if (faults != null) args.AddRange(new[] { "--server-faults", faults });
             var (code, output) = DesktopApp.Run(args.ToArray());
             Assert.True(code == 0, "the playthrough failed:\n" + Tail(output));
-            Assert.Contains("playthrough: play: 38 steps passed", output, StringComparison.Ordinal);
+            Assert.Contains("playthrough: play: 39 steps passed", output, StringComparison.Ordinal);
             // the second player's own game played its steps against the same server
             Assert.Contains("playthrough: mate: 4 steps passed", output, StringComparison.Ordinal);
             Assert.Contains("playthrough: restart: 18 steps passed", output, StringComparison.Ordinal);

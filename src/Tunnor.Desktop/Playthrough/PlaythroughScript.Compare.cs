@@ -18,6 +18,7 @@ public sealed partial class PlaythroughScript
         }
         compare("quests", ClientQuests(), QuestsOf(profile));
         compare("achievements", Achievements(core!.getAchievementManager() as AchievementManager), Achievements(ServerAchievements(profile)));
+        compare("confirmed collections", ClientConfirmedCollections(), string.Join(",", ConfirmedCollectionsOf(profile)));
         // the stories begun: every story the server keeps a record of the client holds as begun, and every story the
         // client holds as begun by its start quest the server keeps (a premium story without a start quest the client
         // lists as begun from the table, whether bought or not)
@@ -46,6 +47,7 @@ public sealed partial class PlaythroughScript
         var view = ClientView();
         view.Values["quests"] = ClientQuests();
         view.Values["achievements"] = Achievements(core!.getAchievementManager() as AchievementManager);
+        view.Values["collections"] = ClientConfirmedCollections();
         var table = core.getLoadersManager()?.getStoriesLoader();
         view.Values["stories"] = string.Join(",", ((core.getStoriesManager() as Tunnor.Game.Quests.StoriesManager)?.getStoryInstances() ?? new())
             .Where(st => !st.waiting_for_start_quest || (table?.getPremium(st.id) ?? 0) == 1).Select(st => st.id).Distinct().Order());

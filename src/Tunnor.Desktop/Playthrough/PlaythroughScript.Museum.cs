@@ -18,6 +18,8 @@ public sealed partial class PlaythroughScript
         int confirmedBefore = ServerAchievement(waiting.id, "confirmed_level");
         foreach (var w in Tap("museum")) yield return w;
         foreach (var w in UntilShown("museumScreen")) yield return w;
+        // the museum opens on its collections while one waits to be claimed
+        foreach (var w in Tap("achievementsTab")) yield return w;
         foreach (var w in Tap("museum_achievement_card")) yield return w;
         yield return PlayWait.For("the achievement popup", () => popup is MuseumAchievementPopup && _gui.IsShown("btn_collect"), 600);
         var shown = (MuseumAchievementPopup)popup!;

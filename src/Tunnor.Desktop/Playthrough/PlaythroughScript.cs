@@ -53,6 +53,7 @@ public sealed partial class PlaythroughScript
         Step("open the exit popup with the back key and stay", ExitPopupNo),
         Step("the quests are as the server keeps them", SameQuestsAsServer),
         Step("claim the digs' achievement in the museum, its rewards doubled by a video", MuseumAchievementWithVideo),
+        Step("claim the first collection in the museum", ClaimTheFirstCollection),
         Step("sell a stored building from the storage", SellAStoredBuilding),
         Step("buy a gem pack through the store", BuyAGemPack),
         Step("eat the usable the first purchase brought, from the storage", EatAUsableFromTheStorage),
