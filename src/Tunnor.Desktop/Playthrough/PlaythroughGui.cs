@@ -73,6 +73,9 @@ public sealed class PlaythroughGui
     /// <summary>Where a visible element lies in window pixels, or null when none has that name.</summary>
     public RectF? ScreenRectOf(string name) => Find(name) is { } f ? ScreenRect(f.Gui, f.Element) : null;
 
+    /// <summary>Where a found element lies in window pixels, or null when no camera sees it.</summary>
+    public RectF? ScreenRectOf((GuiRoot Gui, GuiElement Element) found) => ScreenRect(found.Gui, found.Element);
+
     /// <summary>The window point a press on the element goes to (its centre), after checking that nothing covers it.</summary>
     public Vector2 PressPoint(string name) => PressPoint(Find(name) ?? throw new PlaythroughFailedException($"no visible element \"{name}\" to press"), name);
 

@@ -92,6 +92,7 @@ public sealed partial class PlaythroughScript
         Step("travel from the quest journal to the second quest's mine", TravelToTheSecondQuestsMine),
         Step("dig in the second quest's mine until the second quest is done", DigUntilTheSecondQuestIsDone),
         Step("go from the second quest's mine to the camp by the bottom bar", FromTheMineToTheCamp),
+        Step("travel on the world map to the second quest's mine and back to the camp", TravelOnTheWorldMapAndBack),
         Step("take the third quest from the camp's NPC", TakeTheThirdQuest),
         Step("talk to the NPC the third quest names, which ends the tutorial", TalkToEndTheTutorial),
         Step("claim the first daily reward", ClaimTheFirstDailyReward),
