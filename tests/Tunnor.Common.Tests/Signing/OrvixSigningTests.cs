@@ -29,6 +29,23 @@ public class OrvixSigningTests
         var login = signer.Sign(OrvixProofKind.LOGIN, new KeyValuePair<string, object?>[] { new("player_id", "p7"), new("vendor", "orvix") });
         Assert.True(verifier.TryVerifyLogin(login.KeyId, login.Payload, login.Signature, out var player, out var vendor));
         Assert.Equal(("p7", "orvix"), (player, vendor));
+
+        var promo = signer.Sign(OrvixProofKind.PROMO_CODE, new KeyValuePair<string, object?>[] { new("promo_code", "SPRING"), new("player_id", "p7"), new("rewards", "material:2:10") });
+        Assert.True(verifier.TryVerifyPromoCode(promo.KeyId, promo.Payload, promo.Signature, out var code, out var redeemer, out var rewards));
+        Assert.Equal(("SPRING", "p7", "material:2:10"), (code, redeemer, rewards));
+    }
+
+    [Fact]
+    public void A_refused_proof_gives_back_no_fields()
+    {
+        var (_, verifier) = Pair();
+        var forged = Receipt(Pair().signer);
+        Assert.False(verifier.TryVerifyReceipt(forged.KeyId, forged.Payload, forged.Signature, out var order, out var custom, out int fen));
+        Assert.Equal(("", "", 0), (order, custom, fen));
+        Assert.False(verifier.TryVerifyLogin(forged.KeyId, forged.Payload, forged.Signature, out var player, out var vendor));
+        Assert.Equal(("", ""), (player, vendor));
+        Assert.False(verifier.TryVerifyPromoCode(forged.KeyId, forged.Payload, forged.Signature, out var code, out var redeemer, out var rewards));
+        Assert.Equal(("", "", ""), (code, redeemer, rewards));
     }
 
     // A genuine signature over a proof whose identifying field is empty, missing or not a text proves nothing:
