@@ -71,6 +71,9 @@ public abstract class ServerChannelTest : FoundationTest
         {
             if (done()) return;
             if (host.Dispatcher.Queued == 0 && host.Dispatcher.Outstanding > 0) host.Dispatcher.WaitForPost(TimeSpan.FromMilliseconds(200));
+            // a waiting read (long poll) is not outstanding: once the frames alone have not done it, give such
+            // answers real time to arrive instead of spinning through the frames in a few milliseconds
+            else if (i >= 200 && host.Dispatcher.Queued == 0) host.Dispatcher.WaitForPost(TimeSpan.FromMilliseconds(2));
             host.Frame(frameMs);
         }
         Assert.True(done(), "condition not met in time");
