@@ -14,7 +14,6 @@ namespace Tunnor.Platform.Threading;
 public sealed class MainThreadDispatcher
 {
     private readonly ConcurrentQueue<Action> _queue = new();
-    private readonly SemaphoreSlim _posted = new(0);
     private int _outstanding;
     private readonly ManualResetEventSlim _work = new(false);
 
@@ -30,7 +29,6 @@ public sealed class MainThreadDispatcher
     {
         ArgumentNullException.ThrowIfNull(action);
         _queue.Enqueue(action);
-        _posted.Release();
         _work.Set();
     }
 
@@ -55,14 +53,12 @@ public sealed class MainThreadDispatcher
         ArgumentNullException.ThrowIfNull(completion);
         _queue.Enqueue(completion);
         Interlocked.Decrement(ref _outstanding);
-        _posted.Release();
         _work.Set();
     }
 
     /// <summary>
     /// Blocks until work is queued (already, or posted meanwhile from any thread) or the time-out
-    /// passes; true when work is queued. Unlike <see cref="WaitForPost"/> it does not count posts
-    /// that earlier drains already ran.
+    /// passes; true when work is queued. Posts that earlier drains already ran do not count.
     /// </summary>
     public bool WaitForWork(TimeSpan timeout)
     {
@@ -112,7 +108,7 @@ public sealed class MainThreadDispatcher
                 if (!_queue.IsEmpty) continue;
                 break;
             }
-            _posted.Wait(TimeSpan.FromMilliseconds(left));
+            WaitForWork(TimeSpan.FromMilliseconds(left));
         }
         return ran;
     }
@@ -129,11 +125,10 @@ public sealed class MainThreadDispatcher
         }
     }
 
-    /// <summary>Blocks until something is posted or the time-out passes (for headless runners only).</summary>
-    public bool WaitForPost(TimeSpan timeout)
-    {
-        if (!_queue.IsEmpty) return true;
-        bool got = _posted.Wait(timeout);
-        return got || !_queue.IsEmpty;
-    }
+    /// <summary>
+    /// Blocks until something is queued or the time-out passes (for headless runners only). What earlier drains ran
+    /// does not end the wait: a frame loop that waits here for an open operation waits for its answer, not for the
+    /// posts it has already run.
+    /// </summary>
+    public bool WaitForPost(TimeSpan timeout) => WaitForWork(timeout);
 }

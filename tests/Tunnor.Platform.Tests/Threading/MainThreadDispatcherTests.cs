@@ -141,6 +141,39 @@ public class MainThreadDispatcherTests
         Assert.False(d.WaitForWork(TimeSpan.FromMilliseconds(20)));
     }
 
+    [Fact]
+    public void Waiting_for_a_post_is_not_ended_by_posts_earlier_drains_ran()
+    {
+        var d = new MainThreadDispatcher();
+        for (int i = 0; i < 100; i++) d.Post(() => { });
+        Assert.Equal(100, d.Drain());
+        d.BeginOperation();
+        // nothing is queued and the operation is still open: each wait lasts its time-out
+        for (int i = 0; i < 3; i++) Assert.False(d.WaitForPost(TimeSpan.FromMilliseconds(10)));
+        d.Complete(() => { });
+        Assert.True(d.WaitForPost(TimeSpan.Zero));
+    }
+
+    [Fact]
+    public async Task A_headless_frame_loop_waits_for_an_open_answer_after_many_posts_were_run()
+    {
+        // a game that has run many posts (a start-up's loads) asks the server and waits a few frames for the
+        // answer, which comes from another thread a moment later: the frames wait for it instead of passing at once
+        using var host = HeadlessHost.Create();
+        for (int i = 0; i < 200; i++) host.Dispatcher.Post(() => { });
+        host.Frame();
+        Assert.Equal(0, host.Dispatcher.Queued);
+        bool answered = false;
+        host.Dispatcher.BeginOperation();
+        var server = Task.Run(() =>
+        {
+            Thread.Sleep(100);
+            host.Dispatcher.Complete(() => answered = true);
+        });
+        host.RunUntil(() => answered, maxFrames: 5);
+        await server;
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
