@@ -168,8 +168,11 @@ public sealed class TeamChatTabTests : TeamScreensKit
         mates.addChatMessages(new[] { new Tunnor.Game.Game.Managers.Teams.Chat.TeamChatMessageData { k = "chat_2", uid = "team_9000001", m = "Welcome", seconds = (long)NOW - 60 } });
         var shown = tab.lines!.Select(l => l.guiElement!).ToList();
         Assert.True(shown.Select(e => e.preferredHeight).Distinct().Count() > 1);
-        // the lines stack from the list's top: the newest ends where all the heights add up
+        // the lines stack from the list's top: the newest ends where all the heights add up, at the bottom of the
+        // masked window, which is 40 shorter than the scroll area (a line ending lower is cut off)
         float bottom = tab.list!.anchorY + shown.Sum(e => (float)Math.Floor(e.preferredHeight + 0.5));
-        Assert.Equal(tab.scrollableHolderHeight, bottom);
+        var window = tab.list.parent!;
+        Assert.Equal(("team_chat_scrollable_mask_wrapper", tab.scrollableHolderHeight - 40f), (window.name, window.preferredHeight));
+        Assert.Equal(tab.scrollableHolderHeight - 40f, bottom);
     }
 }

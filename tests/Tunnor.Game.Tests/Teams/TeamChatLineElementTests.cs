@@ -145,6 +145,29 @@ public sealed class TeamChatLineElementTests : FoundationTest
         Assert.Equal(own ? TeamChatMessageBase.MY_MESSAGE_STATE : null, e.getState());
     }
 
+    [Theory]
+    // A font of 20 whose Latin letters advance 10: the name (scale 1.3) takes 13 a letter, the time (scale 1) 80 for
+    // "hh:mm:ss". A 10-letter text makes the background 470; the time's box (220) ends 30 short of it and centres
+    // the time: it starts at 470 − 30 − 220 + (220 − 80) / 2 = 290. The name starts at 100 and keeps 10 free before
+    // the time: 180 for it.
+    // 13 letters (169) fit whole
+    [InlineData("Thorvaldsenni", "Thorvaldsenni")]
+    // a longer name ends in "...": 10 letters and the dots (169) fit, 11 letters and the dots (182) do not
+    [InlineData("MaximilianLongbottom", "Maximilian...")]
+    public void A_mates_long_name_is_cut_before_the_lines_time_and_the_line_keeps_its_size(string name, string shown)
+    {
+        Tunnor.Platform.Gui.Text.GuiFonts.Register(new Tunnor.Platform.Gui.Text.FixedGuiFont("default", 20));
+        manager.getCurrentTeam()!.teamPlayers!.Add(new TeamPlayerDef(12, 2, name, 9, 10, "CN", 3, 0));
+        var line = new TeamChatMessageText(new TeamChatMessageData { k = "m2", m = "0123456789", uid = "chat_12", seconds = 100 }, core);
+        line.invalidate();
+        Assert.Equal(shown, child(line, "team_message_sender_name").text);
+        Assert.Equal((470, 300), (line.bgWidth, line.contentWidth));
+        Assert.Equal(500, child(line, "team_message_sender_name").preferredWidth);
+        // sized again (the chat tab does so for the player's own lines), the name is cut from the whole name once more
+        line.setElementWidth();
+        Assert.Equal(shown, child(line, "team_message_sender_name").text);
+    }
+
     private static TeamRequestAmountItemDef request(int progress, int by) =>
         new(1, 200, 20, 1, by, -1) { request_id = 5, current_progress = progress, createdAt = 100 };
 

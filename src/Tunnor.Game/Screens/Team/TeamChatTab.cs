@@ -318,10 +318,11 @@ public class TeamChatTab : TeamTab
     public virtual void scrollToLastMessage()
     {
         if (_list == null) return;
-        // the lines differ in height (a request is taller than a text): the list ends where their sizes add up to
+        // the lines differ in height (a request is taller than a text): the list ends where their sizes add up to,
+        // and that end meets the bottom of the masked window (shorter than the scroll area), so the newest shows whole
         var sizes = _scrollableSlider?.getElementsSizes();
         int content = sizes is { Count: > 0 } ? _scrollableSlider!.getSizeForIndex(sizes.Count) : _cardHeight * (_messagesToShowOnInvalidate?.Count ?? 0);
-        _list.anchorY = _scrollableHolderHeight - content;
+        _list.anchorY = _scrollableHolderHeight - MASK_INSET - content;
         _scrollableSlider?.invalidate(false);
     }
 

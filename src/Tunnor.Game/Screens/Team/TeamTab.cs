@@ -30,6 +30,9 @@ public class TeamTab
     public const double LOAD_DELAY_SECONDS = 1;
     public const int MEMBER_LOGO_SIZE = 140;
 
+    /// <summary>How much shorter the masked window is than the scroll area (it starts 20 down and ends 20 short).</summary>
+    public const int MASK_INSET = 40;
+
     protected Core? _core;
     protected TeamsManager? _teamManager;
     protected GuiElement? _tabPrototypeInstance;
@@ -100,7 +103,7 @@ public class TeamTab
         if (part != null) part.preferredHeight = _scrollableHolderHeight;
         if (mask != null)
         {
-            mask.preferredHeight = _scrollableHolderHeight - 40;
+            mask.preferredHeight = _scrollableHolderHeight - MASK_INSET;
             mask.anchorY = 20;
         }
     }

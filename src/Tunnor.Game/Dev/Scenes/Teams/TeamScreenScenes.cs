@@ -59,7 +59,8 @@ public static class TeamScreenScenes
 
     /// <summary>
     /// The words of the sample teams' names and descriptions and of the players' names: what the players wrote
-    /// themselves (the name rules allow Latin, Greek or Cyrillic letters only), the same in every language of the game.
+    /// themselves (the name rules allow Latin, Greek or Cyrillic letters only), the same in every language of the game,
+    /// with the beginnings of the players' names.
     /// </summary>
     public static IReadOnlySet<string> sampleNameWords()
     {
@@ -72,7 +73,13 @@ public static class TeamScreenScenes
         {
             add(team.teamName);
             add(team.teamDescription);
-            foreach (var m in team.teamPlayers ?? new List<TeamPlayerDef>()) add(m.playerName);
+            foreach (var m in team.teamPlayers ?? new List<TeamPlayerDef>())
+            {
+                add(m.playerName);
+                // a name cut to fit its place (the chat's sender before the time) shows a beginning of it
+                string name = m.playerName ?? "";
+                for (int n = 2; n < name.Length; n++) add(name.Substring(0, n));
+            }
         }
         add("Tova Mira");
         foreach (var line in TeamScreenScenes2.SAMPLE_LINES) add(line);
@@ -82,7 +89,7 @@ public static class TeamScreenScenes
     /// <summary>The sample teams: open, closed from level 5, full, and one above the player's level.</summary>
     public static List<TeamDef> sampleTeams(TeamStanding standing)
     {
-        var lantern = new List<TeamPlayerDef> { member(9000001, 1, "Amber", 10, 40, 1), member(9000002, 2, "Borin", 17, 77, 1), member(9000003, 8, "Celia", 24, 114, 1) };
+        var lantern = new List<TeamPlayerDef> { member(9000001, 1, "Amber", 10, 40, 1), member(9000002, 2, "BorinThorvaldsson", 17, 77, 1), member(9000003, 8, "Celia", 24, 114, 1) };
         if (standing == TeamStanding.Team) lantern.Add(me(standing));
         var full = Enumerable.Range(0, 30).Select(i => member(9000006 + i, 1 + i % 4, "Delver" + (i + 1).ToString(CultureInfo.InvariantCulture), 5 + i, 10 * i, 3)).ToArray();
         return new List<TeamDef>

@@ -32,7 +32,7 @@ public static class TeamScreenScenes2
     }
 
     /// <summary>The sample chat's lines, as the players wrote them (the same in every language of the game).</summary>
-    public static readonly string[] SAMPLE_LINES = { "Good morning, diggers!", "Who needs wood today?", "I do, thank you!" };
+    public static readonly string[] SAMPLE_LINES = { "Good morning, diggers!", "Need wood?", "I do, thank you!" };
 
     public static List<TeamDonationDef> sampleDonations() => new() { new(1, "material", 1500), new(1, "system", 40), new(2, "system", 5) };
 
@@ -52,7 +52,10 @@ public static class TeamScreenScenes2
         foreach (var m in core.teams.teams[0].teamPlayers ?? new List<TeamPlayerDef>()) m.isTeamLeader = m.playerId.ToString(CultureInfo.InvariantCulture) == TeamScreenScenes.PLAYER_ID;
     }
 
-    /// <summary>The chat's sample lines: two mates write, the player answers, a mate asks for help, a player applies.</summary>
+    /// <summary>
+    /// The chat's sample lines: two mates write, the player answers, a mate asks for help, a player applies; each at
+    /// its time on the scene's server clock, as the server's answers carry it.
+    /// </summary>
     public static void fillChat(TeamSceneCore core)
     {
         var chat = core.teams!.getTeamChat();
@@ -65,7 +68,7 @@ public static class TeamScreenScenes2
             text(2, "9000002", SAMPLE_LINES[1]),
             text(3, TeamScreenScenes.PLAYER_ID, SAMPLE_LINES[2]),
         });
-        var request = new TeamRequestAmountItemDef(1, 20, 5, firstEntry(core), 9000003, -1) { current_progress = 5, request_id = 71 };
+        var request = new TeamRequestAmountItemDef(1, 20, 5, firstEntry(core), 9000003, -1) { current_progress = 5, request_id = 71, createdAt = (int)t - 240 };
         chat.addHelpRequestToMessages(request);
         chat.addJoinRequestToMessages(new TeamJoinRequestDef(9000005, (int)t - 120, 334, 12, "Erik", 9, 1, 0));
     }

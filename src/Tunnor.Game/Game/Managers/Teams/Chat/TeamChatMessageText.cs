@@ -1,5 +1,9 @@
 using Tunnor.Game.App;
 using Tunnor.Game.Backend;
+using Tunnor.Game.Utils;
+using Tunnor.Platform.Gui;
+using Tunnor.Platform.Gui.Skins;
+using Tunnor.Platform.Gui.Text;
 
 namespace Tunnor.Game.Game.Managers.Teams.Chat;
 
@@ -9,6 +13,11 @@ public class TeamChatMessageText : TeamChatMessageBase
     public const int SINGLE_LETTER_WIDTH = 30;
     public const string PROTOTYPE = "assets/team/team_scrollable_text_message_prototype.xml";
     public const string TEXT = "team_message_txt";
+
+    /// <summary>The free space kept between the end of the sender's name and the line's time.</summary>
+    public const int NAME_GAP = 10;
+
+    private string _senderName = "";
 
     public TeamChatMessageText(TeamChatMessageData data, Core? core = null) : base(data, core) { }
 
@@ -29,17 +38,20 @@ public class TeamChatMessageText : TeamChatMessageBase
         if (isOwn)
         {
             setOwnState();
-            if (child(SENDER_NAME) is { } own) own.model = LocalizationManager.trans("GUI3368");
+            _senderName = LocalizationManager.trans("GUI3368");
+            if (child(SENDER_NAME) is { } own) own.model = _senderName;
         }
         else
         {
-            if (child(SENDER_NAME) is { } name) name.model = teams?.getTeamMemberNameById(sender) ?? "";
+            _senderName = teams?.getTeamMemberNameById(sender) ?? "";
+            if (child(SENDER_NAME) is { } name) name.model = _senderName;
             showSenderLogo(teams?.getTeamMemberLogoById(sender) ?? 0);
         }
         if (child(TEXT) is { } text) text.model = messageData.m ?? "";
         setTimestamp();
         setElementWidth();
         if (isOwn && child(SENDER_NAME) is { } ownName) ownName.preferredWidth = _bgWidth + 275;
+        fitSenderName();
     }
 
     public override void updateMessage(TeamChatMessageData data)
@@ -53,5 +65,36 @@ public class TeamChatMessageText : TeamChatMessageBase
     {
         base.setElementWidth();
         if (child(TEXT) is { } text) text.preferredWidth = _contentWidth;
+        fitSenderName();
     }
+
+    /// <summary>
+    /// The line is as wide as its text, so a mate's long name would run under the time at the top right of the
+    /// background: the name is shown as far as it fits left of the time (and within its own box), ending in "..." when
+    /// cut. The player's own line shows the game's fixed label instead.
+    /// </summary>
+    protected void fitSenderName()
+    {
+        if (isOwn || child(SENDER_NAME) is not { } name || name.skin is not GuiFontSkin nameFont) return;
+        float room = name.preferredWidth;
+        if (child(BG) is { } bg && child(TIMESTAMP) is { } time && time.parent == bg)
+            room = Math.Min(room, bg.anchorX + timeTextLeft(bg, time) - name.anchorX - NAME_GAP);
+        name.model = GameHelper.reduceTextEx(_senderName, room, s => width(nameFont, s));
+    }
+
+    /// <summary>Where the time's text starts inside the background: its box sits at the background's right, less its offset.</summary>
+    private float timeTextLeft(GuiElement bg, GuiElement time)
+    {
+        float boxLeft = bg.preferredWidth + time.anchorX - time.preferredWidth;
+        if (time.skin is not GuiFontSkin font) return boxLeft;
+        float text = width(font, time.model ?? "");
+        return font.hAlign switch
+        {
+            GuiHAlign.RIGHT => boxLeft + time.preferredWidth - text,
+            GuiHAlign.CENTER => boxLeft + (time.preferredWidth - text) / 2,
+            _ => boxLeft,
+        };
+    }
+
+    private static float width(GuiFontSkin font, string text) => font.textRenderer.font.Measure(text, false) * font.fontScale;
 }

@@ -1,0 +1,46 @@
+using System.Text.RegularExpressions;
+using Tunnor.Game.Dev.Scenes;
+using Tunnor.Game.Enums;
+using Tunnor.Game.Game.Managers.Teams.Chat;
+using Tunnor.Game.Screens;
+using Tunnor.Game.Tests.ScreenFramework;
+using Tunnor.Platform.Scene;
+
+namespace Tunnor.Game.Tests.TeamScreens;
+
+/// <summary>The chat tab's scene as a person opens it: every line of the sample chat shown as the game shows it.</summary>
+[Collection(ServiceTestCollection.Name)]
+public sealed class TeamChatSceneTests : FrameworkTest
+{
+    private TeamChatMessageBase[] openScene(out Tunnor.Game.Screens.Team.TeamChatTab tab)
+    {
+        var registry = new SceneRegistry();
+        new FrameworkScenes().RegisterScenes(registry);
+        Assert.True(registry.TryBuild(ScreenType.TEAM + "-chat", stage));
+        frames(120);
+        var screen = Assert.IsType<TeamScreen>(((Tunnor.Game.Dev.Scenes.Teams.TeamSceneCore)Tunnor.Game.App.Core.instance!).screens!.getScreen(ScreenType.TEAM));
+        tab = screen.chatTab!;
+        return tab.lines!.ToArray();
+    }
+
+    [Fact]
+    public void Every_sample_line_shows_the_clock_time_it_was_written_at_minutes_ago()
+    {
+        var lines = openScene(out _);
+        // three texts, the help request and the application: all a few minutes old, none counted from 1970
+        Assert.Equal(5, lines.Length);
+        Assert.Contains(lines, l => l is TeamChatMessageHelpRequest);
+        Assert.All(lines, l => Assert.Matches(new Regex("^\\d\\d:\\d\\d:\\d\\d$"), l.guiElement!.getChildByName(TeamChatMessageBase.TIMESTAMP, true)!.text));
+    }
+
+    [Fact]
+    public void The_newest_sample_line_ends_inside_the_chats_window()
+    {
+        var lines = openScene(out var tab);
+        var window = tab.list!.parent!;
+        var newest = lines[^1].guiElement!;
+        Assert.Same(tab.list, newest.parent);
+        // the newest line's bottom, in the window's units, is the window's bottom: not below it, where it is cut off
+        Assert.Equal(window.preferredHeight, tab.list.anchorY + newest.anchorY + newest.preferredHeight, 0.5f);
+    }
+}
