@@ -217,16 +217,11 @@ public class NoenergyPopup : AbstractPopup
     /// <summary>The gem offer's elements: the energy it gives and its buy button.</summary>
     public static readonly IReadOnlyList<string> GEM_OFFER_ELEMENTS = new[] { "buy_directly_value", "buy_directly_btn" };
 
-    /// <summary>Shows or leaves out the gem offer; a left-out offer keeps no stale value.</summary>
+    /// <summary>Shows or leaves out the gem offer (shown again when a later refresh finds a sale).</summary>
     protected void showGemOffer(bool visible)
     {
         foreach (var name in GEM_OFFER_ELEMENTS)
             if (element(name) is { } e) e.visible = visible;
-        if (!visible)
-        {
-            setText("buy_directly_value", "");
-            setText("buy_directly_btn_gem_text", "");
-        }
     }
 
     public virtual void evaluateState()
