@@ -55,8 +55,8 @@ public sealed class NoenergyPopupTests : DefinitionsFixture
         return loaded(new SalesLoaderCSV(), "sales");
     }
 
-    private InventoryManager inventory(string usables, int gems) => new(_defs, _dm, JsonNode.Parse(
-        "{ \"level\": 3, \"exp\": 0, \"camp_set\": 1, \"stamina\": 0, \"stamina_reg\": 0, \"stamina_time\": 0,"
+    private InventoryManager inventory(string usables, int gems, int level = 3) => new(_defs, _dm, JsonNode.Parse(
+        "{ \"level\": " + level + ", \"exp\": 0, \"camp_set\": 1, \"stamina\": 0, \"stamina_reg\": 0, \"stamina_time\": 0,"
         + " \"materials\": { \"item\": [ { \"def_id\": 2, \"amount\": " + gems + " } ] }, \"usables\": { \"item\": [" + usables + "] } }")!.AsObject());
 
     private (NoenergyPopup popup, List<string> screens) open(InventoryManager inv)
@@ -79,8 +79,27 @@ public sealed class NoenergyPopupTests : DefinitionsFixture
         var (p, _) = open(inventory("", 50));
         Assert.Equal((12, 2), (p.buyableSaleId, p.buyableObjectId));
         Assert.Equal(("25", "9"), (text(p, "buy_directly_value"), text(p, "buy_directly_btn_gem_text")));
+        Assert.True(shown(p, "buy_directly_btn"));
         Assert.Contains("no_storage_usable", p.rootStates);
         Assert.Contains("buyable_usable", p.rootStates);
+    }
+
+    private static bool shown(NoenergyPopup p, string name) => p.view!.getChildByName(name, true)!.visible;
+
+    [Fact]
+    public void With_nothing_on_sale_for_the_level_the_gem_offer_is_left_out_and_the_other_two_stay()
+    {
+        // level 0: every sale of the table asks for level 1 or more
+        var (p, _) = open(inventory("", 50, level: 0));
+        Assert.Equal(0, p.buyableSaleId);
+        Assert.False(shown(p, "buy_directly_btn"));
+        Assert.False(shown(p, "buy_directly_value"));
+        Assert.Equal(("", ""), (text(p, "buy_directly_value"), text(p, "buy_directly_btn_gem_text")));
+        Assert.True(shown(p, "btn_shop_or_eat"));
+        Assert.True(shown(p, "btn_storage"));
+        p.onGemsConfirmation(null);
+        Assert.Empty(_dm.tasks);
+        Assert.Equal(["open"], p.sentEvents);
     }
 
     [Fact]

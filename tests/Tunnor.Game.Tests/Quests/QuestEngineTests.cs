@@ -33,6 +33,7 @@ public sealed class QuestEngineTests : DefinitionsFixture
         + q(11, "side", "111", npc: 4)                          // get 40 coins
         + q(12, "side", "121", npc: 4)                          // have 50 coins
         + q(13, "side", "131", npc: 4)
+        + q(14, "side", "132", npc: 3)                          // get 50 coins, travel to mine 2
         + q(50, "main", "501", npc: 5, reward: "1")             // clear mine 1; step reward 5 gems
         + q(51, "main", "511", auto: 1, req: "50")
         + q(9, "main", "91", npc: 6)
@@ -46,13 +47,13 @@ public sealed class QuestEngineTests : DefinitionsFixture
         + q(46, "", "461", npc: 1) + q(47, "side", "91", npc: 1, eventId: 3) + q(48, "technical", "91", npc: 1);
 
     private const string Steps = "id|objectives|reward|description_text|hint_text|npc_speaker|camp_ch|camp_ch_init|city_ch|city_ch_init|floor_ch|floor_ch_init|order_id\n"
-        + "101|1|||||||||||1\n111|2|||||||||||1\n121|3|||||||||||1\n131|11|||||||||||1\n501|4|1||||||||||1\n511|5|||||||||||1\n91|6|||||||||||1\n"
+        + "101|1|||||||||||1\n111|2|||||||||||1\n121|3|||||||||||1\n131|11|||||||||||1\n132|12|||||||||||1\n501|4|1||||||||||1\n511|5|||||||||||1\n91|6|||||||||||1\n"
         + "701|7,8|||||||||||1\n702|6|||||||||||2\n801|9|||||||||||1\n201|10|||||||||||1\n461|6||||||1|||||1\n";
 
     private const string Objectives = "id|objective_id|object_id|object_type|desc|amount|npc_text|location_type|location_id|type\n"
         + "1|1|1|material|D|10||||have\n2|1|1|material|D|40||||get\n3|1|1|material|D|50||||have\n4|1|1|clear_mine|D|1||||get\n"
         + "5|1|3|material|D|100||||get\n6|1|9|material|D|100||||get\n7|1|3|material|D|5||||get\n8|2|9||D|1||||talk\n9|1|1||D|1||||client\n"
-        + "10|1|8|material|D|1||||get\n11|1|2|material|D|5||||check\n";
+        + "10|1|8|material|D|1||||get\n11|1|2|material|D|5||||check\n12|1|1|material|D|50||floor|2|get\n";
 
     private readonly List<string> log = new();
     private readonly RecordingDataManager data;
@@ -121,6 +122,38 @@ public sealed class QuestEngineTests : DefinitionsFixture
         var o = new ObjectiveInstance(target, progress, done) { type = type, object_id = 7, object_type = objectType };
         Assert.Equal(completes, o.doAction(QuestAction.create(eventType, 7, eventObjectType, amount, misc)));
         Assert.Equal((progressAfter, doneAfter), (o.progress, o.done));
+    }
+
+    /// <summary>The objective's id is its condition: the item, the mine location, the NPC or the client condition.</summary>
+    [Theory]
+    [InlineData("get", "material", "get", 8, "material")]         // coins wanted, another material obtained
+    [InlineData("get", "clear_mine", "get", 2, "clear_mine")]     // location 7 to clear, location 2 cleared
+    [InlineData("get", "create_mine", "get", 2, "create_mine")]
+    [InlineData("get", "clear_mine", "get", 7, "create_mine")]    // the right location, but only entered
+    [InlineData("have", "material", "get", 8, "material")]
+    [InlineData("check", "token", "get", 7, "material")]
+    [InlineData("spend", "material", "spend", 8, "material")]
+    [InlineData("talk", "", "talk", 8, "")]
+    [InlineData("client", "", "client", 2, "")]
+    public void An_event_for_another_item_place_or_npc_counts_nothing(string type, string objectType, string eventType, int eventId, string eventObjectType)
+    {
+        var o = new ObjectiveInstance(1, 0, false) { type = type, object_id = 7, object_type = objectType };
+        Assert.False(o.doAction(QuestAction.create(eventType, eventId, eventObjectType, 5)));
+        Assert.Equal((0, false), (o.progress, o.done));
+    }
+
+    [Fact]
+    public void Coins_for_a_get_objective_count_wherever_they_are_credited_its_place_only_leads_the_travel_there()
+    {
+        // objective 12: get 50 coins, its travel leads to mine 2 ("floor", 2); the coins come from a camp reward
+        var m = engine(coins: 5);
+        m.acceptQuestForNpc(3, 14);
+        log.Clear();
+        inventory!.addItem("material", 1, 30);
+        Assert.Equal(30, m.getActiveQuest(14)!.getObjectives()[0].progress);
+        inventory.addItem("material", 1, 20);
+        Assert.True(m.isQuestFinished(14));
+        Assert.Equal(new[] { "complete_quest_step,14,1" }, log);
     }
 
     [Fact]

@@ -22,7 +22,8 @@ namespace Tunnor.Game.Screens.Popup.Mine;
 /// one more second; the popup closes through
 /// <see cref="hideDialogWithState"/>, the storage button or the shop road; hide resets the offer and the
 /// counters. The rewarded-video chest is offered only where a video service runs; this build has none, so
-/// the gem offer always shows.
+/// the gem offer takes the middle place whenever an energy usable is on sale for the player, and without one
+/// the middle place stays empty (no button).
 /// </summary>
 public class NoenergyPopup : AbstractPopup
 {
@@ -202,12 +203,25 @@ public class NoenergyPopup : AbstractPopup
         {
             TunnorError.warning("NoenergyPopup.handleShopUsablePart", "Can't find buyable usable! _buyableObjectId: " + _buyableObjectId
                 + " _buyableObjectValue: " + _buyableObjectValue + " _buyableSaleId: " + _buyableSaleId + " level: " + (inventory?.getLevel() ?? 0), false);
+            // nothing on sale for this player: the offer is left out rather than shown as an empty button
+            showGemOffer(false);
             return;
         }
         if (_isVideoShown) return;
+        showGemOffer(true);
         setText("buy_directly_value", fmt(_buyableObjectValue));
         var req = requirements(_buyableSaleId);
         setText("buy_directly_btn_gem_text", fmt(req is { Count: > 0 } && req[0].object_id == GEMS ? req[0].amount : 0));
+    }
+
+    /// <summary>The gem offer's elements: the energy it gives and its buy button.</summary>
+    public static readonly IReadOnlyList<string> GEM_OFFER_ELEMENTS = new[] { "buy_directly_value", "buy_directly_btn" };
+
+    /// <summary>Shows or leaves out the gem offer (shown again when a later refresh finds a sale).</summary>
+    protected void showGemOffer(bool visible)
+    {
+        foreach (var name in GEM_OFFER_ELEMENTS)
+            if (element(name) is { } e) e.visible = visible;
     }
 
     public virtual void evaluateState()
