@@ -36,14 +36,18 @@ public static class CustomRandom
     private static double wholeRND(long key)
     {
         const long m1 = 28603, m2 = 37397, c1 = 15767, c2 = 51803;
-        long a = key % m1, b = key % m2;
-        for (int i = 0; i < 10; i++)
+        long a0 = key % m1, b0 = key % m2;
+        // From the first product on every value is a whole number from 0 to below 28603 × 37397 + 51803 < 2^31,
+        // so the remaining rounds run in unsigned 32-bit arithmetic and give the very same numbers.
+        long p0 = a0 * b0;
+        uint a = (uint)((p0 + c1) % m1), b = (uint)((p0 + c2) % m2);
+        for (int i = 1; i < 10; i++)
         {
-            long p = a * b;
-            a = (p + c1) % m1;
-            b = (p + c2) % m2;
+            uint p = a * b;
+            a = (p + (uint)c1) % (uint)m1;
+            b = (p + (uint)c2) % (uint)m2;
         }
-        return a * m1 + b;
+        return (long)a * m1 + b;
     }
 
     public static double tileRND(double key, int x, int y, int shift)

@@ -8,19 +8,47 @@ namespace Tunnor.Common.Rolls;
 public static class LootRolls
 {
     /// <summary>The indices (draw order) of the area cells that get loot: <paramref name="count"/> of <paramref name="length"/>.</summary>
+    /// <remarks>
+    /// Each draw takes the k-th of the cells not drawn yet (k rolled from the key, the area and the draw) and
+    /// removes it. The cells still in the draw are counted in a binary indexed tree, so that finding and
+    /// removing the k-th costs a few steps instead of shifting a list of every cell.
+    /// </remarks>
     public static List<int> lootIndex(int key, int areaId, int length, int count)
     {
         int n = Math.Min(count, length);
-        var candidates = new List<int>(Math.Max(length, 0));
-        for (int i = 0; i < length; i++) candidates.Add(i);
-        if (n == length) return candidates;
+        if (n == length)
+        {
+            var all = new List<int>(Math.Max(length, 0));
+            for (int i = 0; i < length; i++) all.Add(i);
+            return all;
+        }
         var result = new List<int>(Math.Max(n, 0));
+        if (n <= 0) return result;
+        // tree[j] counts the cells still in the draw among positions (j − lowbit(j), j], 1-based; all are in at first.
+        var tree = new int[length + 1];
+        for (int j = 1; j <= length; j++) tree[j] = j & -j;
+        int top = 1;
+        while (top * 2 <= length) top *= 2;
+        int remaining = length;
         for (int i = 0; i < n; i++)
         {
             double r = CustomRandom.RND((double)areaId * 100 + i + key);
-            int k = (int)Math.Truncate(r % candidates.Count);
-            result.Add(candidates[k]);
-            candidates.RemoveAt(k);
+            int k = (int)Math.Truncate(r % remaining);
+            if ((uint)k >= (uint)remaining) throw new ArgumentOutOfRangeException(nameof(key), "draw " + k + " of " + remaining + " cells");
+            // The k-th cell still in (0-based): the longest prefix holding at most k of them ends just before it.
+            int at = 0, left = k;
+            for (int step = top; step != 0; step >>= 1)
+            {
+                int next = at + step;
+                if (next <= length && tree[next] <= left)
+                {
+                    at = next;
+                    left -= tree[next];
+                }
+            }
+            result.Add(at);
+            for (int j = at + 1; j <= length; j += j & -j) tree[j]--;
+            remaining--;
         }
         return result;
     }
@@ -35,7 +63,9 @@ public static class LootRolls
         if (max == min) return (min, true);
         double r = CustomRandom.tileRND(key, x, y, areaId * 10000);
         double span = (double)max - min + 1;
-        return ((int)Math.Floor(Math.Max(r % span + min, 0)), true);
+        // r is a whole number; from 0 up to 2^53 its remainder is the integer one, without the slower double remainder.
+        double rest = r >= 0 && r < 9007199254740992.0 ? (long)r % (long)span : r % span;
+        return ((int)Math.Floor(Math.Max(rest + min, 0)), true);
     }
 
     /// <summary>
@@ -63,34 +93,41 @@ public static class LootRolls
     /// <paramref name="segmentedRegionId"/> (0 on the area means every region) are skipped; an artifact
     /// the player owns, and a chest whose pieces are all owned, give nothing.
     /// </summary>
-    public static List<AreaDrop> distribute(int key, int segmentedRegionId, IEnumerable<LootArea> areas, Func<int, bool> ownsArtifact)
+    public static List<AreaDrop> distribute(int key, int segmentedRegionId, IEnumerable<LootArea> areas, Func<int, bool> ownsArtifact) =>
+        new(drops(key, segmentedRegionId, areas, ownsArtifact));
+
+    /// <summary>The drops of <see cref="distribute"/> one by one, as they are rolled (a large floor needs no list of them all).</summary>
+    public static IEnumerable<AreaDrop> drops(int key, int segmentedRegionId, IEnumerable<LootArea> areas, Func<int, bool> ownsArtifact)
     {
-        var drops = new List<AreaDrop>();
         foreach (var area in areas)
         {
             if (area.RegionId != 0 && area.RegionId != segmentedRegionId) continue;
             int length = area.Tiles.Count;
             if (length == 0) continue;
-            HashSet<int>? chosen = area.Random >= 1 ? new HashSet<int>(lootIndex(key, area.AreaId, length, area.Random)) : null;
+            bool[]? chosen = null;
+            if (area.Random >= 1)
+            {
+                chosen = new bool[length];
+                foreach (int index in lootIndex(key, area.AreaId, length, area.Random)) chosen[index] = true;
+            }
             for (int i = 0; i < length; i++)
             {
-                if (chosen != null && !chosen.Contains(i)) continue;
+                if (chosen != null && !chosen[i]) continue;
                 int x = area.Tiles[i].Column, y = area.Tiles[i].Row;
                 var (amount, scaled) = areaAmount(key, x, y, area.AreaId, area.Min, area.Max);
                 double coef = scaled ? area.Coef : 0;
                 if (area.Type == "chest")
                 {
                     int piece = pickTreasure(key, x, y, area.AreaId, area.Pieces, ownsArtifact);
-                    if (piece >= 1) drops.Add(new AreaDrop(x, y, "artifact", piece, amount, coef, true));
+                    if (piece >= 1) yield return new AreaDrop(x, y, "artifact", piece, amount, coef, true);
                 }
                 else if (area.Type == "artifact")
                 {
-                    if (!ownsArtifact(area.ObjectId)) drops.Add(new AreaDrop(x, y, "artifact", area.ObjectId, amount, coef, false));
+                    if (!ownsArtifact(area.ObjectId)) yield return new AreaDrop(x, y, "artifact", area.ObjectId, amount, coef, false);
                 }
-                else drops.Add(new AreaDrop(x, y, area.Type, area.ObjectId, amount, coef, false));
+                else yield return new AreaDrop(x, y, area.Type, area.ObjectId, amount, coef, false);
             }
         }
-        return drops;
     }
 
     /// <summary>The amount of a loot entry at a player level: amount + floor(coef × amount × level) when coef is above 0.</summary>

@@ -17,6 +17,31 @@ public class LootRollsTests
     public void Chosen_cells_of_an_area_follow_the_floor_key(int key, int area, int length, int count, int[] expected) =>
         Assert.Equal(expected, LootRolls.lootIndex(key, area, length, count));
 
+    /// <summary>
+    /// Large areas against the rule written out plainly: each draw takes the k-th of the cells still in a list of
+    /// them all, k being the roll of area × 100 + draw + key modulo the cells left, and removes it from the list.
+    /// </summary>
+    [Theory]
+    [InlineData(7101, 1, 10_000, 2_000)]
+    [InlineData(-4242, 7, 1_000, 999)]
+    [InlineData(123456789, 12, 4_097, 4_000)]
+    [InlineData(5, 3, 1, 0)]
+    [InlineData(5, 3, 64, 1)]
+    public void Chosen_cells_of_a_large_area_are_drawn_from_the_cells_not_drawn_yet(int key, int area, int length, int count)
+    {
+        var left = Enumerable.Range(0, length).ToList();
+        var expected = new List<int>();
+        for (int i = 0; i < count; i++)
+        {
+            int k = (int)Math.Truncate(CustomRandom.RND((double)area * 100 + i + key) % left.Count);
+            expected.Add(left[k]);
+            left.RemoveAt(k);
+        }
+        var drawn = LootRolls.lootIndex(key, area, length, count);
+        Assert.Equal(expected, drawn);
+        Assert.Equal(count, drawn.Distinct().Count());
+    }
+
     [Theory]
     [InlineData(7101, 3, 3, 1, 5, 15, 6, true)]
     [InlineData(7101, 8, 1, 1, 5, 15, 8, true)]

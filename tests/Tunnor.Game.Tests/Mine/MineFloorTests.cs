@@ -239,6 +239,26 @@ public sealed class MineFloorTests : MineTest
         Assert.Equal(47, floor.getProgress());
     }
 
+    /// <summary>
+    /// Cell fields are whole numbers read leniently (white space and a sign allowed, an unreadable one is -1);
+    /// a cell with other than five fields stays an empty dug cell.
+    /// </summary>
+    [Theory]
+    [InlineData(" 1,0,0,1,1", 1, 0, true)]
+    [InlineData("0003,+2,0,1,01", 3, 2, true)]
+    [InlineData("1,x,0,1, 1 ", 1, -1, true)]
+    [InlineData("1,0,0,1,2", 1, 0, false)]
+    [InlineData("1,0,0,1,1,7", 0, 0, false)]
+    [InlineData("1,0,0,1", 0, 0, false)]
+    [InlineData("", 0, 0, false)]
+    public void Cell_fields_are_read_as_whole_numbers(string cell, int tile, int status, bool visible)
+    {
+        var floor = enter(90, tiny(cell + ";0,2,0,0,1;0,2,0,0,1;0,2,0,0,1"));
+        var first = floor.getTileAt(0, 0)!;
+        Assert.Equal((tile, status, visible), (first.getTileId(), first.tileStatus, first.visible));
+        Assert.Equal(4, floor.getTiles()!.Count);
+    }
+
     public enum Malformed { ShortTiles, UnknownTile, NpcOutside, HintNotNumber, ColumnsNotInteger, NoLayout, CoreGone, UnknownLocation, UnsafeSound }
 
     [Theory]

@@ -30,6 +30,9 @@ public partial class MineLoader
 
     // The looks of the items met while a floor is read (none between reads, when pictures may be released).
     private Dictionary<(int, string?, string?), LootLook>? _lootLooks;
+    // The look asked for last during a read: a floor's entries come in runs of one item (an area, a cell's energy).
+    private (int id, string? type, string? picture) _lastLootKey;
+    private LootLook? _lastLootLook;
 
     /// <summary>
     /// The look of a loot entry of the item; while a floor is read, each item's look is worked out once (pass
@@ -40,7 +43,10 @@ public partial class MineLoader
         string? picture = type == "eventpass_xp" ? Managers.EventPassManager.xpDecal(amount) : null;
         var looks = _lootLooks;
         if (looks == null) return LootLook.of(this, id, type, picture);
+        if (_lastLootLook != null && _lastLootKey.id == id && _lastLootKey.type == type && _lastLootKey.picture == picture) return _lastLootLook;
         if (!looks.TryGetValue((id, type, picture), out var look)) looks[(id, type, picture)] = look = LootLook.of(this, id, type, picture);
+        _lastLootKey = (id, type, picture);
+        _lastLootLook = look;
         return look;
     }
 
@@ -49,7 +55,7 @@ public partial class MineLoader
     {
         var areas = readLootAreas(floor);
         if (areas.Count == 0) return;
-        foreach (var drop in LootRolls.distribute(_key, _segmented_region_id, areas, ownsArtifact))
+        foreach (var drop in LootRolls.drops(_key, _segmented_region_id, areas, ownsArtifact))
         {
             var cell = cellAt(drop.X, drop.Y);
             if (drop.Type == "artifact" && !drop.FromChest) addEventPassXPToRewards(drop.X, drop.Y, drop.Id);

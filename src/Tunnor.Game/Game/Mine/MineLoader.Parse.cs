@@ -44,6 +44,20 @@ public partial class MineLoader
         return first.Length == 0 ? null : first;
     }
 
+    /// <summary>A number field of a cell: plain digits are read at once, anything else as <see cref="MineJson.number(ReadOnlySpan{char}, int)"/> reads it.</summary>
+    private static int cellNumber(ReadOnlySpan<char> text)
+    {
+        if (text.Length is 0 or > 9) return MineJson.number(text);
+        int value = 0;
+        foreach (char c in text)
+        {
+            uint digit = (uint)(c - '0');
+            if (digit > 9) return MineJson.number(text);
+            value = value * 10 + (int)digit;
+        }
+        return value;
+    }
+
     /// <summary>Most cells a floor may have; a larger description is refused.</summary>
     public const int MAX_CELLS = 65_536;
 
@@ -75,6 +89,8 @@ public partial class MineLoader
         finally
         {
             _lootLooks = null;
+            _lastLootLook = null;
+            _readAddons = null;
         }
     }
 
@@ -143,6 +159,9 @@ public partial class MineLoader
             refuseFloor("the floor lists " + listed + " cells for " + getMineWidth() + " × " + getMineHeight());
 
         step = 200000;
+        // Made at its full size: a grown list of a large floor would be copied on the way, the last time into
+        // the large object heap, whose collections cost far more than the read itself.
+        _tileDefs = new List<MineTile>((int)cells);
         var tiles = loaders?.getTilesLoader() ?? throw new InvalidOperationException("no tiles table");
         var backgrounds = loaders.getBackgroundsLoader();
         int count = (int)cells;
@@ -154,14 +173,18 @@ public partial class MineLoader
         // The cells are read in place: an entry between ";", its fields between ",".
         var cellText = tileText.AsSpan();
         int at = 0;
-        Span<Range> fields = stackalloc Range[6];
+        Span<int> commas = stackalloc int[5];
+        _readAddons = loaders.getAddonsLoader();
         for (int i = 0; i < count; i++)
         {
             step = 210000 + i;
             int end = cellText[at..].IndexOf(';');
             var entry = end < 0 ? cellText[at..] : cellText.Slice(at, end);
             at = end < 0 ? cellText.Length : at + end + 1;
-            int fieldCount = entry.Split(fields, ',');
+            // A cell has five fields (four commas); a fifth comma means more than five.
+            int commaCount = 0;
+            for (int k = 0; k < entry.Length && commaCount < 5; k++)
+                if (entry[k] == ',') commas[commaCount++] = k;
             var cell = new MineTile(this, i % getMineWidth(), i / getMineWidth()) { backgroundId = bgId };
             if (bgId != 0)
             {
@@ -174,14 +197,14 @@ public partial class MineLoader
                 cell.sound_background = bgSound;
             }
             step = 220000 + i;
-            if (fieldCount == 5)
+            if (commaCount == 4)
             {
-                int tileId = MineJson.number(entry[fields[0]]);
-                cell.setTileID(tileId, MineJson.number(entry[fields[3]]), _segmented_region_id, tiles);
-                cell.tileStatus = MineJson.number(entry[fields[1]]);
+                int tileId = cellNumber(entry[..commas[0]]);
+                cell.setTileID(tileId, cellNumber(entry[(commas[2] + 1)..commas[3]]), _segmented_region_id, tiles);
+                cell.tileStatus = cellNumber(entry[(commas[0] + 1)..commas[1]]);
                 // a cell without a tile (dug, empty) is worth no pass experience and has no row to read
                 if (passRuns && tileId >= 1) cell.eventPassXP = tiles.getStamina(tiles.getOverridenTileIdForRegion(tileId, 1));
-                cell.visible = MineJson.number(entry[fields[4]]) == 1;
+                cell.visible = cellNumber(entry[(commas[3] + 1)..]) == 1;
                 if (cell.getTileId() >= 1)
                 {
                     if (!tiles.exists(cell.getTileId()))
@@ -203,6 +226,7 @@ public partial class MineLoader
             step = 230000 + i;
             _tileDefs.Add(cell);
         }
+        _readAddons = null;
 
         step = 3;
         if (floor["backgrounds"] is JsonObject bgs && bgs.ContainsKey("background"))

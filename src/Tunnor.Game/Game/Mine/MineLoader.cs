@@ -63,7 +63,10 @@ public partial class MineLoader
     /// <summary>(cell, from a beacon): a cell's loot is to be paid out.</summary>
     public Signal2<MineTile, bool> onLoot => _onLoot;
 
-    public IAddonsLoader? addonsLoader => _host.loaders?.getAddonsLoader();
+    public IAddonsLoader? addonsLoader => _readAddons ?? _host.loaders?.getAddonsLoader();
+
+    // The addons table while the cells of a floor are made (each cell keeps it).
+    private IAddonsLoader? _readAddons;
     public IAtlasLoader? atlasLoader => _host.loaders?.getAtlasLoader();
     public ITokensLoader? tokensLoader => _host.loaders?.getTokensLoader();
     public IDraggablesLoader? draggablesLoader => _host.loaders?.getDraggablesLoader();
