@@ -27,12 +27,17 @@ public class EncodedPictureTests
     {
         Assert.Null(EncodedPicture.TryRead(Array.Empty<byte>()));
         Assert.Null(EncodedPicture.TryRead("not a picture"u8.ToArray()));
-        // the two-pixel PNG claiming 100000 x 100000 (40 GB of pixels)
-        byte[] huge = (byte[])FileServiceTests.TwoPixelPng.Clone();
-        byte[] side = { 0x00, 0x01, 0x86, 0xA0 };
-        side.CopyTo(huge, 16);
-        side.CopyTo(huge, 20);
-        Assert.Null(EncodedPicture.TryRead(huge));
+        // the two-pixel PNG claiming 32768 x 16384 (2 GiB of pixels, past the largest array) or half that
+        Assert.Null(EncodedPicture.TryRead(Claiming(32768, 16384)));
+        Assert.Equal((16384, 16384), EncodedPicture.TryRead(Claiming(16384, 16384)) is { } half ? (half.Width, half.Height) : (0, 0));
+    }
+
+    private static byte[] Claiming(uint width, uint height)
+    {
+        byte[] png = (byte[])FileServiceTests.TwoPixelPng.Clone();
+        new byte[] { (byte)(width >> 24), (byte)(width >> 16), (byte)(width >> 8), (byte)width }.CopyTo(png, 16);
+        new byte[] { (byte)(height >> 24), (byte)(height >> 16), (byte)(height >> 8), (byte)height }.CopyTo(png, 20);
+        return png;
     }
 
     [Fact]
@@ -56,6 +61,8 @@ public class EncodedPictureTests
             // a size other than the one its regions were cut from
             Assert.Equal(new byte[3 * 3 * 4], EncodedPictureDecoding.PixelsOf(FileServiceTests.TwoPixelPng, 3, 3));
             Assert.Contains("stated 3 x 3 in its header but decoded to 2 x 1", DebugLog.Text, StringComparison.Ordinal);
+            Assert.Equal(new byte[2 * 3 * 4], EncodedPictureDecoding.PixelsOf(FileServiceTests.TwoPixelPng, 2, 3));
+            Assert.Contains("stated 2 x 3 in its header but decoded to 2 x 1", DebugLog.Text, StringComparison.Ordinal);
         }
         finally
         {
