@@ -157,6 +157,35 @@ public sealed class FileService
         });
     }
 
+    /// <summary>
+    /// As <see cref="ReadPictureAsync"/>, for a backend that decodes pictures at their first use: the picture
+    /// worker reads the file and its header only, and hands on the bytes with the size the header states
+    /// (null when the bytes start no PNG or JPEG picture), or the read's error, in the order asked.
+    /// </summary>
+    public void ReadPictureHeaderAsync(string path, Action<byte[], EncodedPicture?> onDone, Action<string> onError)
+    {
+        ArgumentNullException.ThrowIfNull(onDone);
+        ArgumentNullException.ThrowIfNull(onError);
+        _dispatcher.BeginOperation();
+        PictureReader.Queue(() =>
+        {
+            byte[]? bytes = null;
+            EncodedPicture? picture = null;
+            string? error = null;
+            try
+            {
+                bytes = File.ReadAllBytes(path);
+                picture = EncodedPicture.TryRead(bytes);
+            }
+            catch (Exception ex) { error = Describe(ex, path); }
+            return () => _dispatcher.Complete(() =>
+            {
+                if (error != null) onError(error);
+                else onDone(bytes!, picture);
+            });
+        });
+    }
+
     /// <summary>Writes a whole file on a worker; exactly one of the callbacks runs on the main thread in a later frame.</summary>
     public void WriteAllBytesAsync(string path, byte[] bytes, Action onDone, Action<string> onError)
     {

@@ -41,6 +41,30 @@ public sealed class MonoGameGraphics : IGraphicsBackend
         return new TextureSource(width, height, tex, null, release: static s => ((Texture2D)s.Native!).Dispose(), readBack: keepReadable);
     }
 
+    /// <summary>Pictures from files are decoded and uploaded at their first draw or pixel read or write.</summary>
+    public bool DecodesOnFirstUse => true;
+
+    /// <summary>
+    /// A source that keeps only the file's bytes until it is first drawn (or its pixels written): then, in that
+    /// frame, it decodes and uploads them, so the picture is never drawn blank. Reading its pixels before that
+    /// decodes the bytes without uploading them. A picture that is never drawn costs its file's bytes.
+    /// </summary>
+    public TextureSource CreateSourceOnFirstUse(EncodedPicture picture, bool keepReadable)
+    {
+        ArgumentNullException.ThrowIfNull(picture);
+        return TextureSource.MadeOnFirstUse(picture.Width, picture.Height, MakeOnFirstUse, picture.Bytes,
+            release: static s => (s.NativeIfMade as Texture2D)?.Dispose(), readBack: keepReadable);
+    }
+
+    private Texture2D MakeOnFirstUse(TextureSource source)
+    {
+        var rgba = EncodedPictureDecoding.PixelsOf(source.Encoded!, source.Width, source.Height);
+        var tex = new Texture2D(Device, source.Width, source.Height, false, SurfaceFormat.Color);
+        tex.SetData(rgba);
+        UploadedBytes += rgba.Length;
+        return tex;
+    }
+
     public TextureSource CreateRenderTarget(int width, int height)
     {
         var rt = new RenderTarget2D(Device, width, height, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
@@ -54,6 +78,8 @@ public sealed class MonoGameGraphics : IGraphicsBackend
     public byte[] ReadPixels(TextureSource source)
     {
         if (source.Pixels != null) return (byte[])source.Pixels.Clone();
+        // Not drawn yet: its pixels come from its file's bytes, and no texture is made for them.
+        if (!source.IsDisposed && !source.IsMade && source.Encoded is { } encoded) return EncodedPictureDecoding.PixelsOf(encoded, source.Width, source.Height);
         if (source.IsDisposed || source.Native is not Texture2D tex) throw new InvalidOperationException("the picture has been disposed");
         var data = new byte[source.Width * source.Height * 4];
         tex.GetData(data);

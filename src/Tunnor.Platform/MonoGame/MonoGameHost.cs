@@ -252,7 +252,7 @@ public sealed class MonoGameHost : EngineHost
             var b = Window.ClientBounds;
             _host.Step(gameTime.ElapsedGameTime.TotalMilliseconds, _raw, IsActive, b.Width <= 0 || b.Height <= 0);
             _raw.ClearEdges();
-            if (_host.MonoGameGraphics is { } graphics) _heapTrim.Check(graphics.UploadedBytes, _wall.Elapsed);
+            if (_host.MonoGameGraphics is { } graphics) _heapTrim.Check(graphics.UploadedBytes, _wall.Elapsed, GC.GetTotalAllocatedBytes());
             if (_host.QuitRequested) Exit();
             base.Update(gameTime);
         }
@@ -275,7 +275,7 @@ public sealed class MonoGameHost : EngineHost
             if (capture && _host.MonoGameGraphics is { } captured) captured.Batcher.WriteCapture(o.CaptureFramePath!, _stats.MedianMs());
             _host.OnFrameDrawn.Dispatch();
             base.Draw(gameTime);
-            if (_host.MonoGameGraphics is { } graphics) _heapTrim.Check(graphics.UploadedBytes, _wall.Elapsed);
+            if (_host.MonoGameGraphics is { } graphics) _heapTrim.Check(graphics.UploadedBytes, _wall.Elapsed, GC.GetTotalAllocatedBytes());
             _frames++;
             if (o.ExitAfterFrames > 0 && _frames >= o.ExitAfterFrames)
             {

@@ -3,17 +3,22 @@ using System.Runtime.InteropServices;
 namespace Tunnor.Platform.MonoGame;
 
 /// <summary>
-/// Hands the memory that uploaded pictures leave behind back to the system. Their decoded pixel arrays
-/// are large objects, which stay in memory until a full collection, and decoding and uploading leave
-/// megabytes of freed buffers in the C library's heap, which it keeps otherwise. Once at least
-/// <see cref="MinimumUploadedBytes"/> were uploaded since the last trim, at most once per
-/// <see cref="MinimumInterval"/>, the next check (after the update that uploaded, before the frame is
-/// drawn, and after the frame) runs a full collection that gives freed memory back, then glibc's
-/// malloc_trim; where the C library has no such call, only the collection runs.
+/// Hands the memory that loading leaves behind back to the system. Decoded pixel arrays are large
+/// objects, which stay in memory until a full collection, decoding and uploading leave megabytes of
+/// freed buffers in the C library's heap, which it keeps otherwise, and reading tables and definitions
+/// leaves a managed heap grown far beyond what stays alive. Once at least
+/// <see cref="MinimumUploadedBytes"/> were uploaded, or <see cref="MinimumAllocatedBytes"/> allocated on
+/// the managed heap, since the last trim, at most once per <see cref="MinimumInterval"/>, the next check
+/// (after the update that uploaded, before the frame is drawn, and after the frame) runs a full
+/// collection that gives freed memory back, then glibc's malloc_trim; where the C library has no such
+/// call, only the collection runs.
 /// </summary>
 internal sealed class NativeHeapTrim
 {
     public const long MinimumUploadedBytes = 4L << 20;
+
+    /// <summary>Managed bytes allocated since the last trim that call for one (a steady frame allocates none).</summary>
+    public const long MinimumAllocatedBytes = 64L << 20;
 
     public static readonly TimeSpan MinimumInterval = TimeSpan.FromSeconds(1);
 
@@ -25,6 +30,7 @@ internal sealed class NativeHeapTrim
     private readonly Func<bool> _trim;
     private readonly Action _collect;
     private long _totalAtTrim;
+    private long _allocatedAtTrim;
     private TimeSpan? _lastTrim;
     private bool _unavailable;
 
@@ -42,12 +48,16 @@ internal sealed class NativeHeapTrim
     /// <summary>Whether the C heap was trimmed at the last trim.</summary>
     public bool CHeapTrimmed { get; private set; }
 
-    /// <summary>At a check: the bytes uploaded since the start and the time; true when it trimmed.</summary>
-    public bool Check(long uploadedTotal, TimeSpan now)
+    /// <summary>
+    /// At a check: the bytes uploaded since the start, the time, and the managed bytes allocated since the
+    /// start (<see cref="GC.GetTotalAllocatedBytes"/>); true when it trimmed.
+    /// </summary>
+    public bool Check(long uploadedTotal, TimeSpan now, long allocatedTotal = 0)
     {
-        if (uploadedTotal - _totalAtTrim < MinimumUploadedBytes) return false;
+        if (uploadedTotal - _totalAtTrim < MinimumUploadedBytes && allocatedTotal - _allocatedAtTrim < MinimumAllocatedBytes) return false;
         if (_lastTrim is { } last && now - last < MinimumInterval) return false;
         _totalAtTrim = uploadedTotal;
+        _allocatedAtTrim = allocatedTotal;
         _lastTrim = now;
         _collect();
         CHeapTrimmed = !_unavailable && _trim();

@@ -34,6 +34,27 @@ public sealed class FileLoaderTests : EmbeddedTest
         Assert.Equal("custom", new FFileLoader("assets/c.png", FFileLoader.TYPE_BITMAP, "custom").getResourceId());
     }
 
+    [Fact]
+    public void A_picture_read_ahead_where_pictures_decode_on_first_use_is_ready_at_its_size_and_decoded_only_when_first_used()
+    {
+        host.HeadlessGraphics.DecodesOnFirstUse = true;
+        put("assets/c.png", ServerChannels.ImageAdapterTests.Png(3, 2, (x, _) => x == 0 ? 0xFF00FF00 : 0x800000FF));
+        put("assets/note.png", "not a picture");
+        var picture = read("assets/c.png", FFileLoader.TYPE_BITMAP, "", decodeOnWorker: true);
+        Assert.True(picture.success);
+        var source = Assert.IsType<TextureSource>(picture.getResult());
+        Assert.Equal((3, 2), (source.Width, source.Height));
+        Assert.False(source.IsMade);
+        Assert.Null(source.Pixels);
+        byte[] pixels = host.Graphics.ReadPixels(source);
+        Assert.True(source.IsMade);
+        Assert.Equal(new byte[] { 0, 255, 0, 255, 0, 0, 255, 128 }, pixels[..8]);
+        // bytes that are no picture fail as they did when the worker decoded them
+        var note = read("assets/note.png", FFileLoader.TYPE_BITMAP, "", decodeOnWorker: true);
+        Assert.False(note.success);
+        Assert.Null(note.getResult());
+    }
+
     [Theory]
     [InlineData("assets/empty.xml", FFileLoader.TYPE_STRING, "bytes null or empty")]
     [InlineData("assets/missing.xml", FFileLoader.TYPE_STRING, null)]

@@ -72,7 +72,7 @@ public class FileServiceTests
     }
 
     /// <summary>A 2 × 1 RGBA PNG: opaque red, then green at alpha 128.</summary>
-    private static readonly byte[] TwoPixelPng =
+    internal static readonly byte[] TwoPixelPng =
     {
         0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A, 0x00, 0x00, 0x00, 0x0D, 0x49, 0x48, 0x44, 0x52, 0x00, 0x00, 0x00, 0x02,
         0x00, 0x00, 0x00, 0x01, 0x08, 0x06, 0x00, 0x00, 0x00, 0xF4, 0x22, 0x7F, 0x8A, 0x00, 0x00, 0x00, 0x0F, 0x49, 0x44, 0x41,
@@ -150,8 +150,40 @@ public class FileServiceTests
         Assert.Equal(new[] { "large 1024" }.Concat(Enumerable.Range(0, 8).Select(i => "small " + i.ToString(System.Globalization.CultureInfo.InvariantCulture))).Append("missing"), done);
     }
 
+    [Fact]
+    public void A_picture_header_read_gives_the_bytes_and_the_stated_size_in_the_order_asked_without_the_pixels()
+    {
+        using var host = HeadlessHost.Create();
+        int mainThread = Environment.CurrentManagedThreadId;
+        string large = Path.Combine(host.Root, "large.png"), small = Path.Combine(host.Root, "two.png"), text = Path.Combine(host.Root, "note.txt");
+        var noise = new Random(7);
+        byte[] largeBytes = RgbaPng(1024, 512, _ => (byte)noise.Next(256));
+        File.WriteAllBytes(large, largeBytes);
+        File.WriteAllBytes(small, TwoPixelPng);
+        File.WriteAllText(text, "not a picture");
+        var done = new List<(string Name, byte[] Bytes, Tunnor.Platform.Graphics.EncodedPicture? Picture, int Thread)>();
+        void Ask(string path, string name) =>
+            host.Files.ReadPictureHeaderAsync(path, (b, p) => done.Add((name, b, p, Environment.CurrentManagedThreadId)), e => done.Add((e, Array.Empty<byte>(), null, Environment.CurrentManagedThreadId)));
+        Ask(large, "large");
+        Ask(small, "two");
+        Ask(text, "note");
+        Ask(Path.Combine(host.Root, "missing.png"), "missing");
+        Assert.Empty(done);
+        host.RunUntil(() => done.Count == 4);
+        Assert.Equal(new[] { "large", "two", "note" }, done.Take(3).Select(d => d.Name));
+        Assert.StartsWith("file not found", done[3].Name);
+        Assert.All(done, d => Assert.Equal(mainThread, d.Thread));
+        Assert.Equal(largeBytes, done[0].Bytes);
+        Assert.Equal((1024, 512), (done[0].Picture!.Width, done[0].Picture!.Height));
+        Assert.Same(done[0].Bytes, done[0].Picture!.Bytes);
+        Assert.Equal((2, 1), (done[1].Picture!.Width, done[1].Picture!.Height));
+        // bytes that are no picture come back as they are, without a size
+        Assert.Equal("not a picture"u8.ToArray(), done[2].Bytes);
+        Assert.Null(done[2].Picture);
+    }
+
     /// <summary>A PNG of RGBA pixels, each byte from <paramref name="byteAt"/> (its index in the rows).</summary>
-    private static byte[] RgbaPng(int width, int height, Func<int, byte> byteAt)
+    internal static byte[] RgbaPng(int width, int height, Func<int, byte> byteAt)
     {
         var raw = new MemoryStream();
         for (int y = 0, at = 0; y < height; y++)

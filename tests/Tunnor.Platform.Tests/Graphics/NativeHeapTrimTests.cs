@@ -31,6 +31,21 @@ public class NativeHeapTrimTests
     }
 
     [Fact]
+    public void Loading_that_allocates_much_on_the_managed_heap_trims_too_without_uploads()
+    {
+        int collections = 0;
+        var trim = new NativeHeapTrim(() => true, () => collections++);
+        Assert.False(trim.Check(0, At(0.0), 63 * MB));   // under 64 MB and nothing uploaded
+        Assert.True(trim.Check(0, At(0.1), 65 * MB));    // tables and definitions read: 65 MB
+        Assert.False(trim.Check(0, At(1.5), 120 * MB));  // 55 MB since
+        Assert.False(trim.Check(1 * MB, At(1.6), 128 * MB)); // 63 MB and 1 MB uploaded since
+        Assert.True(trim.Check(1 * MB, At(1.7), 130 * MB));
+        Assert.False(trim.Check(1 * MB, At(2.0), 200 * MB)); // 70 MB, but 0.3 s after the last trim
+        Assert.True(trim.Check(1 * MB, At(2.7), 200 * MB));
+        Assert.Equal(3, collections);
+    }
+
+    [Fact]
     public void AC_library_without_the_call_is_asked_only_once_but_the_collection_goes_on()
     {
         int calls = 0, collections = 0;

@@ -63,6 +63,24 @@ public class ShellImage : IImage
         return this;
     }
 
+    /// <summary>
+    /// As <see cref="initFromPixels"/> for a picture whose file was only read, not decoded: the texture is
+    /// made of the size the file states and decodes on its first draw (where the backend decodes on first
+    /// use); the image is ready at once.
+    /// </summary>
+    public virtual IImage initFromEncoded(EncodedPicture picture, bool readable)
+    {
+        ArgumentNullException.ThrowIfNull(picture);
+        _nativeImage = ShellImageData.graphics.CreateSourceOnFirstUse(picture, readable);
+        _owned = true;
+        _readable = readable;
+        onLoad();
+        return this;
+    }
+
+    /// <summary>Whether pictures read ahead need only their file read: the backend decodes each at its first draw.</summary>
+    public static bool picturesDecodeOnFirstUse => ShellImageData.graphics.DecodesOnFirstUse;
+
     public virtual void onLoad()
     {
         if (_nativeImage == null) return;

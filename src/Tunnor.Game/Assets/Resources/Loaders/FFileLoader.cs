@@ -39,6 +39,7 @@ public class FFileLoader
     private Action<FFileLoader>? _complete;
     private byte[]? _bytes;
     private DecodedImage? _picture;
+    private EncodedPicture? _encoded;
     private ShellImage? _image;
 
     /// <summary>
@@ -91,6 +92,17 @@ public class FFileLoader
             later(() => onError(msg));
             return;
         }
+        if (decodeOnWorker && type == TYPE_BITMAP && ShellImage.picturesDecodeOnFirstUse)
+        {
+            // The backend decodes each picture at its first draw: the worker reads the file and its size only.
+            files.ReadPictureHeaderAsync(full, (bytes, encoded) =>
+            {
+                _bytes = bytes;
+                _encoded = encoded;
+                onReady();
+            }, onError);
+            return;
+        }
         if (decodeOnWorker && type == TYPE_BITMAP)
         {
             files.ReadPictureAsync(full, (bytes, picture) =>
@@ -140,9 +152,12 @@ public class FFileLoader
                 {
                     _image = ImageFactory();
                     var picture = _picture;
+                    var encoded = _encoded;
                     _picture = null;
-                    // Bytes the worker could not decode take the usual way, which tells the failure.
+                    _encoded = null;
+                    // Bytes the worker could not decode (or size) take the usual way, which tells the failure.
                     if (picture != null) _image.initFromPixels(picture, true);
+                    else if (encoded != null) _image.initFromEncoded(encoded, true);
                     else _image.initFromResource(_bytes, true);
                     _image.addOnIsReadyNotify(onImageReady);
                 }
