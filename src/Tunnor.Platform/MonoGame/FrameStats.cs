@@ -16,11 +16,18 @@ internal sealed class FrameStats
     private readonly long[] _bytes = new long[Frames];
     private readonly long[] _drawBytes = new long[Frames];
     private readonly double[] _ms = new double[Frames];
+    private readonly double[] _updateMs = new double[Frames];
+    private readonly double[] _deviceMs = new double[Frames];
+    private readonly double[] _clearMs = new double[Frames];
+    private readonly bool[] _shown = new bool[Frames];
     private int _count;
     private long _lastBytes = -1;
 
-    /// <summary>A frame drawn: its draw calls and quads, and the bytes its drawing allocated.</summary>
-    public void Add(int calls, int quads, long drawBytes, double ms = 0)
+    /// <summary>
+    /// A frame drawn: its draw calls and quads, the bytes its drawing allocated, its main-thread time, and of
+    /// that time its update's and its device calls' (sending batches, clearing; of them clearing the window's).
+    /// </summary>
+    public void Add(int calls, int quads, long drawBytes, double ms = 0, double updateMs = 0, double deviceMs = 0, double clearMs = 0, bool shown = true)
     {
         long now = GC.GetAllocatedBytesForCurrentThread();
         int at = _count % Frames;
@@ -28,17 +35,23 @@ internal sealed class FrameStats
         _quads[at] = quads;
         _drawBytes[at] = drawBytes;
         _ms[at] = ms;
+        _updateMs[at] = updateMs;
+        _deviceMs[at] = deviceMs;
+        _clearMs[at] = clearMs;
+        _shown[at] = shown;
         _bytes[at] = _lastBytes < 0 ? 0 : now - _lastBytes;
         _lastBytes = now;
         _count++;
     }
 
     /// <summary>The median main-thread time of the last frames' update and drawing, in milliseconds.</summary>
-    public double MedianMs()
+    public double MedianMs() => Median(_ms);
+
+    private double Median(double[] values)
     {
         int n = Math.Min(_count, Frames);
         if (n == 0) return 0;
-        var sorted = _ms.Take(n).Order().ToArray();
+        var sorted = values.Take(n).Order().ToArray();
         return sorted[n / 2];
     }
 
@@ -52,6 +65,6 @@ internal sealed class FrameStats
             return string.Create(CultureInfo.InvariantCulture, $"median {sorted[sorted.Length / 2]}, least {sorted[0]}, most {sorted[^1]}");
         }
         return string.Create(CultureInfo.InvariantCulture,
-            $"frame stats over the last {n} frames: draw calls {spread(_calls.Take(n).Select(c => (long)c))}; quads {spread(_quads.Take(n).Select(q => (long)q))}; main-thread bytes per frame {spread(_bytes.Take(n))}, of them while drawing {spread(_drawBytes.Take(n))}; main-thread ms per frame (update and drawing) median {MedianMs():F3}; working set {Environment.WorkingSet / 1e6:F1} MB");
+            $"frame stats over the last {n} frames ({_shown.Take(n).Count(s => s)} sent to the window): draw calls {spread(_calls.Take(n).Select(c => (long)c))}; quads {spread(_quads.Take(n).Select(q => (long)q))}; main-thread bytes per frame {spread(_bytes.Take(n))}, of them while drawing {spread(_drawBytes.Take(n))}; main-thread ms per frame (update and drawing) median {MedianMs():F3}, of them the update median {Median(_updateMs):F3} and device calls median {Median(_deviceMs):F3} (clearing the window median {Median(_clearMs):F3}); working set {Environment.WorkingSet / 1e6:F1} MB");
     }
 }

@@ -115,6 +115,7 @@ public sealed class MonoGameHost : EngineHost
     {
         MonoGameGraphics = new MonoGameGraphics(device);
         MonoGameGraphics.Batcher.SkipUnchangedFrames = !Options.EveryFrame;
+        MonoGameGraphics.Batcher.TimeDeviceCalls = Options.FrameStats;
         if (Options.FrameCap)
         {
             FrameRateCap = DisplayRefreshRate.Of(window) ?? FallbackFramesPerSecond;
@@ -176,6 +177,7 @@ public sealed class MonoGameHost : EngineHost
         private long _frames;
         private readonly FrameStats _stats = new();
         private long _frameStart;
+        private double _updateMs;
         private FramePacer? _pacer;
         private readonly NativeHeapTrim _heapTrim = new();
         private readonly System.Diagnostics.Stopwatch _wall = System.Diagnostics.Stopwatch.StartNew();
@@ -251,6 +253,7 @@ public sealed class MonoGameHost : EngineHost
             KeyMap.Read(Keyboard.GetState(), _raw.KeysHeld);
             var b = Window.ClientBounds;
             _host.Step(gameTime.ElapsedGameTime.TotalMilliseconds, _raw, IsActive, b.Width <= 0 || b.Height <= 0);
+            _updateMs = System.Diagnostics.Stopwatch.GetElapsedTime(_frameStart).TotalMilliseconds;
             _raw.ClearEdges();
             if (_host.MonoGameGraphics is { } graphics) _heapTrim.Check(graphics.UploadedBytes, _wall.Elapsed, GC.GetTotalAllocatedBytes());
             if (_host.QuitRequested) Exit();
@@ -265,13 +268,16 @@ public sealed class MonoGameHost : EngineHost
             if (batcher is { SkipUnchangedFrames: true }) batcher.ClearColour = new Color(r, g, b);
             else GraphicsDevice.Clear(new Color(r, g, b));
             long drawStart = _host.Options.FrameStats ? GC.GetAllocatedBytesForCurrentThread() : 0;
+            long deviceStart = batcher?.DeviceTicks ?? 0, clearStart = batcher?.ClearTicks ?? 0;
             var o = _host.Options;
             bool capture = o.CaptureFramePath != null && o.ExitAfterFrames > 0 && _frames + 1 >= o.ExitAfterFrames;
             if (capture && _host.MonoGameGraphics is { } capturing) capturing.Batcher.CaptureFrame = true;
             _host.Draw();
             if (_host.Options.FrameStats && _host.MonoGameGraphics is { } drawn)
                 _stats.Add(drawn.Batcher.DrawCalls, drawn.Batcher.QuadCount, GC.GetAllocatedBytesForCurrentThread() - drawStart,
-                    System.Diagnostics.Stopwatch.GetElapsedTime(_frameStart).TotalMilliseconds);
+                    System.Diagnostics.Stopwatch.GetElapsedTime(_frameStart).TotalMilliseconds, _updateMs,
+                    (drawn.Batcher.DeviceTicks - deviceStart) * 1000.0 / System.Diagnostics.Stopwatch.Frequency,
+                    (drawn.Batcher.ClearTicks - clearStart) * 1000.0 / System.Diagnostics.Stopwatch.Frequency, drawn.Batcher.FrameShown);
             if (capture && _host.MonoGameGraphics is { } captured) captured.Batcher.WriteCapture(o.CaptureFramePath!, _stats.MedianMs());
             _host.OnFrameDrawn.Dispatch();
             base.Draw(gameTime);

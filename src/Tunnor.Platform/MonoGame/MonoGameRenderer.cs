@@ -206,6 +206,15 @@ public sealed class MonoGameRenderer : IRenderer, IFontStashRenderer2
     /// <summary>Whether the last finished frame was sent to the window (false: the window still shows the frame before it, which is the same picture).</summary>
     public bool FrameShown { get; private set; } = true;
 
+    /// <summary>Whether the time spent in device calls (sending batches, clearing, switching targets) is added up in <see cref="DeviceTicks"/>.</summary>
+    public bool TimeDeviceCalls { get; set; }
+
+    /// <summary>Stopwatch ticks spent in device calls since the renderer was made (while <see cref="TimeDeviceCalls"/> is on).</summary>
+    public long DeviceTicks { get; private set; }
+
+    /// <summary>Of <see cref="DeviceTicks"/>, those spent clearing the window.</summary>
+    public long ClearTicks { get; private set; }
+
     /// <summary>Frames sent and frames left unsent because nothing changed, since the renderer was made.</summary>
     public long FramesShown { get; private set; }
     public long FramesSkipped { get; private set; }
@@ -277,7 +286,14 @@ public sealed class MonoGameRenderer : IRenderer, IFontStashRenderer2
     {
         if (!_cleared)
         {
+            long t0 = TimeDeviceCalls ? System.Diagnostics.Stopwatch.GetTimestamp() : 0;
             _device.Clear(ClearColour);
+            if (TimeDeviceCalls)
+            {
+                long spent = System.Diagnostics.Stopwatch.GetTimestamp() - t0;
+                DeviceTicks += spent;
+                ClearTicks += spent;
+            }
             _cleared = true;
             // Pictures changed after this point (a render texture drawn later in the frame) were not
             // seen by what is sent now: the next frame is drawn again.
@@ -680,6 +696,7 @@ public sealed class MonoGameRenderer : IRenderer, IFontStashRenderer2
     private void Send(Texture2D texture, BlendState blend, bool clip, Microsoft.Xna.Framework.Rectangle scissor,
         VertexPositionColorTexture[] vertices, int firstVertex, int quads)
     {
+        long t0 = TimeDeviceCalls ? System.Diagnostics.Stopwatch.GetTimestamp() : 0;
         if (clip) _device.ScissorRectangle = scissor;
         _device.RasterizerState = clip ? _scissor : _noScissor;
         _device.BlendState = blend;
@@ -694,5 +711,6 @@ public sealed class MonoGameRenderer : IRenderer, IFontStashRenderer2
             pass.Apply();
             _device.DrawUserIndexedPrimitives(PrimitiveType.TriangleList, vertices, firstVertex, quads * 4, _indices, 0, quads * 2);
         }
+        if (TimeDeviceCalls) DeviceTicks += System.Diagnostics.Stopwatch.GetTimestamp() - t0;
     }
 }

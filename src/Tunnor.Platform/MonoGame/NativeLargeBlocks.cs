@@ -8,11 +8,22 @@ namespace Tunnor.Platform.MonoGame;
 /// largest block freed so far: a decoded picture's work buffers then stay in the heap of the thread
 /// that decoded it (a worker's heap is never trimmed from its top). The setting is glibc's mallopt
 /// M_MMAP_THRESHOLD; where the C library has none, nothing is done.
+/// <para>
+/// Setting that bound also stops glibc from raising the bound it trims the heap's top at, which then stays at
+/// 128 KB: the software rasteriser's work buffers, allocated and freed every frame, were handed back to the
+/// system at every clear and faulted in again page by page at the next draw (about a third of the main
+/// thread's frame). The heap's top is therefore kept up to <see cref="KeptTopBytes"/>; what the host trims
+/// after uploads (<see cref="NativeHeapTrim"/>) still goes back.
+/// </para>
 /// </summary>
 internal static class NativeLargeBlocks
 {
     public const int ThresholdBytes = 1 << 20;
 
+    /// <summary>Free space at the heap's top kept rather than handed back at each free (M_TRIM_THRESHOLD).</summary>
+    public const int KeptTopBytes = 8 << 20;
+
+    private const int TrimThreshold = -1;
     private const int MmapThreshold = -3;
 
     [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
@@ -25,6 +36,6 @@ internal static class NativeLargeBlocks
     {
         if (Interlocked.Exchange(ref s_applied, 1) != 0) return false;
         var mallopt = GlibcExport.Find<MallOpt>("mallopt");
-        return mallopt != null && mallopt(MmapThreshold, ThresholdBytes) == 1;
+        return mallopt != null && mallopt(MmapThreshold, ThresholdBytes) == 1 && mallopt(TrimThreshold, KeptTopBytes) == 1;
     }
 }
