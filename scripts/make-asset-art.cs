@@ -17,7 +17,7 @@ hud2.RoundRect(64, 56, 128, 64, 10, 0x2a1a0cff);
 hud2.Save(A, "hud2/hud2.png");
 RegionSheet.Write(Path.Combine(A, "hud2/hud2.xml"), "hud2.png", ("hud2_button_green", 0, 0, 120, 48), ("hud2_button_red", 128, 0, 120, 48), ("loading_asset", 0, 52, 64, 64), ("hud2_panel", 64, 56, 128, 64));
 
-// ---- hud3: icons, a bar, the brown button and the tile finder's three state icons ----
+// ---- hud3: icons, a bar, the brown button, the tile finder's three state icons and the event buttons' icons ----
 var hud3 = new Canvas(256, 128);
 hud3.Circle(16, 16, 14, 0xfbd415ff); hud3.Poly(0x5ab4e6ff, (48, 2), (62, 16), (48, 30), (34, 16)); hud3.Rect(66, 4, 28, 24, 0xe65a5aff); hud3.Rect(0, 36, 128, 28, 0x4a3520ff);
 hud3.RoundRect(128, 0, 120, 56, 14, 0x4a2c12ff); hud3.RoundRect(131, 3, 114, 50, 12, 0x8a5a2eff); hud3.RoundRect(135, 6, 106, 18, 8, 0xa8744aff);
@@ -31,9 +31,19 @@ void finder(int x, uint lens, uint rim, uint arc, double share)
 finder(0, 0xfff2a0ff, 0xfbd415ff, 0, 0);
 finder(64, 0x8a8a8aff, 0x5a5a5aff, 0x5ab4e6ff, 0.6);
 finder(128, 0xb8f0a0ff, 0x3c9d2eff, 0x3c9d2eff, 1);
+// the top bar's event buttons (32 x 32 each, right of the finder icons): the pass's ticket with a star, the crafting
+// fair's hammer over an anvil, the cooking event's pot with steam
+hud3.RoundRect(193, 70, 30, 21, 4, 0x6a3aa8ff); hud3.RoundRect(195, 72, 26, 17, 3, 0x8a5ad8ff);
+hud3.Poly(0xfbd415ff, (208, 73), (210, 78), (215, 78), (211, 81), (213, 86), (208, 83), (203, 86), (205, 81), (201, 78), (206, 78));
+hud3.Poly(0x9a9a9aff, (226, 84), (254, 84), (249, 89), (244, 89), (246, 94), (234, 94), (236, 89), (231, 89));
+hud3.Rect(239, 70, 4, 13, 0x8a5a2eff); hud3.RoundRect(232, 66, 18, 7, 2, 0xc8c8c8ff);
+hud3.Ellipse(208, 115, 13, 9, 0x7a7a7aff); hud3.Rect(195, 106, 26, 4, 0xb0b0b0ff); hud3.Rect(196, 110, 24, 3, 0xe6a03cff);
+hud3.Rect(192, 108, 3, 4, 0x7a7a7aff); hud3.Rect(221, 108, 3, 4, 0x7a7a7aff);
+hud3.Rect(203, 98, 2, 6, 0xe8e8e8ff); hud3.Rect(208, 97, 2, 7, 0xe8e8e8ff); hud3.Rect(213, 98, 2, 6, 0xe8e8e8ff);
 hud3.Save(A, "hud3/hud3.png");
 RegionSheet.Write(Path.Combine(A, "hud3/hud3.xml"), "hud3.png", ("hud3_coin", 0, 0, 32, 32), ("hud3_gem", 32, 0, 32, 32), ("hud3_heart", 64, 0, 32, 32), ("hud3_bar", 0, 36, 128, 28),
-    ("hud3_button_brown", 128, 0, 120, 56), ("hud3_finder_activate", 0, 64, 64, 64), ("hud3_finder_charging", 64, 64, 64, 64), ("hud3_finder_recharge", 128, 64, 64, 64));
+    ("hud3_button_brown", 128, 0, 120, 56), ("hud3_finder_activate", 0, 64, 64, 64), ("hud3_finder_charging", 64, 64, 64, 64), ("hud3_finder_recharge", 128, 64, 64, 64),
+    ("hud3_event_pass", 192, 64, 32, 32), ("hud3_crafting_event", 224, 64, 32, 32), ("hud3_cooking_event", 192, 96, 32, 32));
 
 // ---- mine_ui: the energy digit glyphs (widths 14 13 14 14 13 14 15 13 14 14, 22 high) ----
 int[] widths = { 14, 13, 14, 14, 13, 14, 15, 13, 14, 14 };
@@ -42,7 +52,7 @@ var mineRegions = new List<(string, int, int, int, int)>();
 int gx = 0;
 for (int d = 0; d < 10; d++)
 {
-    mine.Digits(gx + (widths[d] - 10) / 2, 2, d.ToString(), 0xffffffff, 1);
+    mine.Digits(gx + (widths[d] - 10) / 2, 2, d.ToString(System.Globalization.CultureInfo.InvariantCulture), 0xffffffff, 1);
     mineRegions.Add(("tiles_mine_energy" + d, gx, 0, widths[d], 22));
     gx += widths[d] + 2;
 }
@@ -74,7 +84,7 @@ cell("mine_crack", 14, (x, y) => { mine.Poly(0x000000a0, (x + 8, y + 10), (x + 3
 for (int q = 1; q <= 5; q++)
 {
     int n = q;
-    cell("selected_" + n, 14 + n, (x, y) => { mine.Ring(x + 30, y + 30, 24, 4, 0xfbd415ff, 1); mine.Circle(x + 30, y + 30, 13, 0x3a2a1cd0); mine.Digits(x + 25, y + 21, n.ToString(), 0xfbd415ff, 1); });
+    cell("selected_" + n, 14 + n, (x, y) => { mine.Ring(x + 30, y + 30, 24, 4, 0xfbd415ff, 1); mine.Circle(x + 30, y + 30, 13, 0x3a2a1cd0); mine.Digits(x + 25, y + 21, n.ToString(System.Globalization.CultureInfo.InvariantCulture), 0xfbd415ff, 1); });
 }
 cell("not_in_queue", 20, (x, y) => { mine.Ring(x + 30, y + 30, 24, 4, 0xc03030ff, 1); mine.Poly(0xc03030ff, (x + 20, y + 18), (x + 42, y + 40), (x + 40, y + 42), (x + 18, y + 20)); mine.Poly(0xc03030ff, (x + 40, y + 18), (x + 42, y + 20), (x + 20, y + 42), (x + 18, y + 40)); });
 mine.Save(A, "mine/mine_ui.png");

@@ -129,7 +129,7 @@ public partial class EventPassScreen : AbstractScreen
         _btnBack = ButtonBase.create(find("btn_back"), (Action)(() => backMouse_handler()), _core, typeof(ButtonBack));
         _btnBuyPremium = Button.create(find("event_pass_left_part_premium_btn"), buyPremium_handler, _core);
         invalidateScreen();
-        if (find("event_pass_screen_title_text") is { } title) _ = new GUITextLabel(title, getTopTitle());
+        // the title is the top bar's (every screen's title is shown there): the view starts with the story's name
         if (find("event_pass_screen_title_time_text") is { } time) _ = new GUITextLabel(time, LocalizationManager.formatTime(_eventPassManager.getStoryRemainingTime()));
         setText("event_pass_screen_event_name_text", LocalizationManager.trans(_core?.getLoadersManager()?.getStoriesLoader()?.getNameLoc(_eventPassManager.getEventId())));
         _assetWrapper?.loadAssets();

@@ -77,6 +77,19 @@ public sealed class EventPassScreenTests : Tunnor.Game.Tests.ScreenFramework.Fra
     }
 
     [Fact]
+    public void The_pass_is_titled_once_by_the_top_bar_and_the_view_heads_with_the_storys_name_and_countdown()
+    {
+        open(380);
+        Assert.Equal("Event pass", screen.getTopTitle());
+        var name = screen.getGUIElement("event_pass_screen_event_name_text")!;
+        var view = name.parent!;
+        // the top bar shows the screen's title over the view: the view itself must not show it a second time
+        Assert.DoesNotContain(descendants(view), e => (e.text ?? "").Trim() == "Event pass");
+        Assert.Equal("Spring story", name.text);
+        Assert.False(string.IsNullOrWhiteSpace(screen.getGUIElement("event_pass_screen_title_time_text")!.text));
+    }
+
+    [Fact]
     public void A_free_reward_without_a_video_is_credited_once_and_queued_plain()
     {
         open(380);

@@ -207,6 +207,41 @@ public sealed class TopMenuTests : HudTest
         Assert.True(el(top, "craftingEventBtn").visible);
     }
     [Fact]
+    public void The_pass_crafting_and_cooking_buttons_each_draw_their_own_picture()
+    {
+        // the game's start-up packages: the hud atlases, then the bar's skins over them
+        string content = Path.Combine(Tunnor.Game.Tests.GameCore.MemoryStartFiles.FindRepo(), "content");
+        foreach (var atlas in new[] { "hud/hud", "hud2/hud2", "hud3/hud3" })
+        {
+            string png = "assets/" + atlas + ".png";
+            var parent = stage.Textures.CreateFromImage(png, File.ReadAllBytes(Path.Combine(content, png)));
+            stage.Textures.CreateFromAtlasXml(parent, File.ReadAllText(Path.Combine(content, "assets", atlas + ".xml")), false);
+        }
+        HudSkins.ensure(path => File.ReadAllText(Path.Combine(content, path)), stage.Textures);
+        var top = menu(core());
+        services.eventPass = (1, 10, 0);
+        services.craftingCountdown = "2d";
+        services.cookingLeft = 600;
+        top.refreshEventPassBtn();
+        top.update();
+        foreach (var (button, icon, picture) in new[]
+        {
+            ("eventPassButton", "eventPassIcon", "hud3_event_pass"),
+            ("craftingEventBtn", "craftingEventIcon", "hud3_crafting_event"),
+            ("cookingEventBtn", "cookingEventIcon", "hud3_cooking_event"),
+        })
+        {
+            var e = el(top, icon);
+            Assert.True(el(top, button).visible, button);
+            Assert.Same(el(top, button), e.parent);
+            // the picture is the atlas's own region of that name, 32 wide, not a stand-in
+            var texture = Assert.IsType<Tunnor.Platform.Gui.Skins.GuiTextureSkin>(e.skin).getTexture();
+            Assert.Equal((picture, 32), (texture?.Id, texture?.NativeWidth));
+            Assert.True(e.visible, icon);
+        }
+    }
+
+    [Fact]
     public void The_pass_button_hides_while_the_screen_changes_and_comes_back_when_the_change_ends()
     {
         var c = core();

@@ -154,6 +154,7 @@ public sealed class TeamChatLineRulesTests : FoundationTest
     [InlineData(5, 1000, 400)]   // 5 × 30 + 170 = 320: at least 400
     [InlineData(5, 350, 400)]    // 320 fits the limit, so the minimum wins over it
     [InlineData(10, 350, 350)]   // 470 is over the limit
+    [InlineData(7, 380, 400)]    // 7 × 30 + 170 = 380 equals the limit, so it is not over it: the minimum wins
     [InlineData(30, 2000, 1070)]
     public void Text_line_widths(int letters, int limit, int width) =>
         Assert.Equal(width, new TeamChatMessageText(new TeamChatMessageData { m = new string('a', letters) }).backgroundWidth(limit));

@@ -51,7 +51,6 @@ public class TeamChatMessageText : TeamChatMessageBase
         setTimestamp();
         setElementWidth();
         if (isOwn && child(SENDER_NAME) is { } ownName) ownName.preferredWidth = _bgWidth + 275;
-        fitSenderName();
     }
 
     public override void updateMessage(TeamChatMessageData data)
