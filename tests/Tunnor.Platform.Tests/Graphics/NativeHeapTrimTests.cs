@@ -49,6 +49,18 @@ public class NativeHeapTrimTests
     }
 
     [Fact]
+    public void Exactly_two_megabytes_between_checks_is_still_loading_and_exactly_64_megabytes_since_the_trim_is_enough()
+    {
+        int collections = 0;
+        var trim = new NativeHeapTrim(() => true, () => collections++);
+        Assert.False(trim.Check(0, At(0.0), 62 * MB));
+        Assert.False(trim.Check(0, At(1.0), 64 * MB));  // 2 MB since the last check: still loading
+        Assert.False(trim.Check(0, At(1.4), 64 * MB));
+        Assert.True(trim.Check(0, At(1.5), 64 * MB));   // settled for 0.5 s, 64 MB since the start
+        Assert.Equal(1, collections);
+    }
+
+    [Fact]
     public void AC_library_without_the_call_is_asked_only_once_but_the_collection_goes_on()
     {
         int calls = 0, collections = 0;
