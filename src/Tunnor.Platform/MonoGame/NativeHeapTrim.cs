@@ -8,7 +8,9 @@ namespace Tunnor.Platform.MonoGame;
 /// freed buffers in the C library's heap, which it keeps otherwise, and reading tables and definitions
 /// leaves a managed heap grown far beyond what stays alive. Once at least
 /// <see cref="MinimumUploadedBytes"/> were uploaded, or <see cref="MinimumAllocatedBytes"/> allocated on
-/// the managed heap, since the last trim, at most once per <see cref="MinimumInterval"/>, the next check
+/// the managed heap and the allocating has settled (no check saw <see cref="BurstBytes"/> or more since the
+/// one before for <see cref="SettleTime"/>: a collection in the middle of loading would only stall it), since
+/// the last trim, at most once per <see cref="MinimumInterval"/>, the next check
 /// (after the update that uploaded, before the frame is drawn, and after the frame) runs a full
 /// collection that gives freed memory back, then glibc's malloc_trim; where the C library has no such
 /// call, only the collection runs.
@@ -19,6 +21,12 @@ internal sealed class NativeHeapTrim
 
     /// <summary>Managed bytes allocated since the last trim that call for one (a steady frame allocates none).</summary>
     public const long MinimumAllocatedBytes = 64L << 20;
+
+    /// <summary>Managed bytes allocated between two checks that count as loading still going on.</summary>
+    public const long BurstBytes = 2L << 20;
+
+    /// <summary>How long the managed heap must grow by less than <see cref="BurstBytes"/> a check before allocations alone call for a trim.</summary>
+    public static readonly TimeSpan SettleTime = TimeSpan.FromSeconds(0.5);
 
     public static readonly TimeSpan MinimumInterval = TimeSpan.FromSeconds(1);
 
@@ -31,6 +39,8 @@ internal sealed class NativeHeapTrim
     private readonly Action _collect;
     private long _totalAtTrim;
     private long _allocatedAtTrim;
+    private long _allocatedAtCheck;
+    private TimeSpan _lastBurst;
     private TimeSpan? _lastTrim;
     private bool _unavailable;
 
@@ -54,7 +64,10 @@ internal sealed class NativeHeapTrim
     /// </summary>
     public bool Check(long uploadedTotal, TimeSpan now, long allocatedTotal = 0)
     {
-        if (uploadedTotal - _totalAtTrim < MinimumUploadedBytes && allocatedTotal - _allocatedAtTrim < MinimumAllocatedBytes) return false;
+        if (allocatedTotal - _allocatedAtCheck >= BurstBytes) _lastBurst = now;
+        _allocatedAtCheck = allocatedTotal;
+        bool allocationsSettled = allocatedTotal - _allocatedAtTrim >= MinimumAllocatedBytes && now - _lastBurst >= SettleTime;
+        if (uploadedTotal - _totalAtTrim < MinimumUploadedBytes && !allocationsSettled) return false;
         if (_lastTrim is { } last && now - last < MinimumInterval) return false;
         _totalAtTrim = uploadedTotal;
         _allocatedAtTrim = allocatedTotal;

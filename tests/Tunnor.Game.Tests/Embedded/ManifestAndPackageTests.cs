@@ -75,6 +75,33 @@ public sealed class ManifestAndPackageTests : EmbeddedTest
     }
 
     [Fact]
+    public void Where_pictures_decode_at_their_first_draw_the_loading_screens_are_decoded_ahead_and_the_later_phases_are_not()
+    {
+        host.HeadlessGraphics.DecodesOnFirstUse = true;
+        var data = new EmbeddedData();
+        var pictures = data.startupIds.Where(id => id.EndsWith(".png", StringComparison.Ordinal)).ToList();
+        var phases = new List<bool>();
+        data.loadPreloaderAssets((ok, _) => phases.Add(ok));
+        run(() => phases.Count == 1);
+        data.loadAssets((ok, _) => phases.Add(ok));
+        run(() => phases.Count == 2);
+        Assert.Equal([true, true], phases);
+        // the loading screen's picture is drawn as soon as it is there: decoded on the worker
+        var loading = Assert.IsType<TextureSource>(data.getResource(ResourceId.UI_LOADING_NEW_GFX));
+        Assert.True(loading.IsMade);
+        Assert.NotNull(loading.Pixels);
+        // the next phase's pictures wait for their first use, at the size their files state
+        var later = pictures.Select(data.getResource).OfType<TextureSource>().ToList();
+        Assert.NotEmpty(later);
+        Assert.Equal(pictures.Count, later.Count);
+        Assert.All(later, source => Assert.False(source.IsMade));
+        var first = later[0];
+        var pixels = host.Graphics.ReadPixels(first);
+        Assert.Equal(first.Width * first.Height * 4, pixels.Length);
+        Assert.True(first.IsMade);
+    }
+
+    [Fact]
     public void An_atlas_package_becomes_an_atlas_texture_with_its_regions()
     {
         var responder = load(ResourceId.UI_HUD);

@@ -31,18 +31,33 @@ public class NativeHeapTrimTests
     }
 
     [Fact]
-    public void Loading_that_allocates_much_on_the_managed_heap_trims_too_without_uploads()
+    public void Loading_that_allocated_much_on_the_managed_heap_trims_without_uploads_once_it_has_settled()
     {
         int collections = 0;
         var trim = new NativeHeapTrim(() => true, () => collections++);
-        Assert.False(trim.Check(0, At(0.0), 63 * MB));   // under 64 MB and nothing uploaded
-        Assert.True(trim.Check(0, At(0.1), 65 * MB));    // tables and definitions read: 65 MB
-        Assert.False(trim.Check(0, At(1.5), 120 * MB));  // 55 MB since
-        Assert.False(trim.Check(1 * MB, At(1.6), 128 * MB)); // 63 MB and 1 MB uploaded since
-        Assert.True(trim.Check(1 * MB, At(1.7), 130 * MB));
-        Assert.False(trim.Check(1 * MB, At(2.0), 200 * MB)); // 70 MB, but 0.3 s after the last trim
-        Assert.True(trim.Check(1 * MB, At(2.7), 200 * MB));
+        Assert.False(trim.Check(0, At(0.0), 1 * MB));
+        Assert.False(trim.Check(0, At(0.1), 63 * MB));   // loading: 62 MB in a check
+        Assert.False(trim.Check(0, At(0.2), 90 * MB));   // past 64 MB, still loading
+        Assert.False(trim.Check(0, At(0.5), 91 * MB));   // 1 MB a check: settled, but only 0.3 s since the last burst
+        Assert.True(trim.Check(0, At(0.7), 92 * MB));    // 0.5 s after it
+        Assert.False(trim.Check(0, At(2.0), 93 * MB));   // settled, but 1 MB since the trim
+        Assert.False(trim.Check(0, At(2.1), 160 * MB));  // 68 MB since the trim, in a burst
+        Assert.False(trim.Check(0, At(2.5), 161 * MB));
+        Assert.True(trim.Check(0, At(2.6), 161 * MB));
+        Assert.True(trim.Check(5 * MB, At(3.7), 200 * MB)); // uploads do not wait for the heap to settle
         Assert.Equal(3, collections);
+    }
+
+    [Fact]
+    public void Exactly_two_megabytes_between_checks_is_still_loading_and_exactly_64_megabytes_since_the_trim_is_enough()
+    {
+        int collections = 0;
+        var trim = new NativeHeapTrim(() => true, () => collections++);
+        Assert.False(trim.Check(0, At(0.0), 62 * MB));
+        Assert.False(trim.Check(0, At(1.0), 64 * MB));  // 2 MB since the last check: still loading
+        Assert.False(trim.Check(0, At(1.4), 64 * MB));
+        Assert.True(trim.Check(0, At(1.5), 64 * MB));   // settled for 0.5 s, 64 MB since the start
+        Assert.Equal(1, collections);
     }
 
     [Fact]

@@ -91,7 +91,7 @@ public class EmbeddedData : IEmbeddedAssetsDababase
     }
 
     /// <summary>Loads the preloader set; its pictures are decoded on the picture worker, so the frames before the loading screen do not wait for them.</summary>
-    public virtual void loadPreloaderAssets(Action<bool, string?> complete) => loadSet(_typedPreloader, complete);
+    public virtual void loadPreloaderAssets(Action<bool, string?> complete) => loadSet(_typedPreloader, complete, decodeAhead: true);
 
     /// <summary>Loads the start-up set (pictures decoded on the picture worker, as in every phase).</summary>
     public virtual void loadAssets(Action<bool, string?> complete) => loadSet(_typed, complete);
@@ -119,15 +119,18 @@ public class EmbeddedData : IEmbeddedAssetsDababase
         loadSet(_typed, complete);
     }
 
-    // The pictures of a phase are read and decoded on the picture worker: the main thread only makes
-    // their textures, and a finished picture frees its slot for the next file within the same frame.
-    private void loadSet(Dictionary<string, EmbeddedDataId> set, Action<bool, string?> complete)
+    // The pictures of a phase are read (and decoded, where pictures are not decoded at their first draw) on
+    // the picture worker: the main thread only makes their textures, and a finished picture frees its slot for
+    // the next file within the same frame. The loading screen's own pictures are drawn as soon as they are
+    // there, so they are decoded ahead on the worker rather than in the loading screen's first frame.
+    private void loadSet(Dictionary<string, EmbeddedDataId> set, Action<bool, string?> complete, bool decodeAhead = false)
     {
         _complete = complete;
         foreach (var entry in set.Values)
         {
             var loader = createLoader(entry.getPath(), entry.getType(), entry.getId());
             loader.decodeOnWorker = true;
+            loader.decodeAhead = decodeAhead;
             _loadBuffer.Insert(0, loader);
         }
         set.Clear();

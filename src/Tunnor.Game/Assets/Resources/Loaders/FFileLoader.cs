@@ -48,6 +48,12 @@ public class FFileLoader
     /// </summary>
     public bool decodeOnWorker;
 
+    /// <summary>
+    /// With <see cref="decodeOnWorker"/>: the worker decodes the picture even where pictures are otherwise
+    /// decoded at their first draw (one drawn as soon as it is loaded, which would hold up that frame).
+    /// </summary>
+    public bool decodeAhead;
+
     public FFileLoader(string path, string type, string? resourceId = null)
     {
         _path = path;
@@ -92,7 +98,7 @@ public class FFileLoader
             later(() => onError(msg));
             return;
         }
-        if (decodeOnWorker && type == TYPE_BITMAP && ShellImage.picturesDecodeOnFirstUse)
+        if (decodeOnWorker && !decodeAhead && type == TYPE_BITMAP && ShellImage.picturesDecodeOnFirstUse)
         {
             // The backend decodes each picture at its first draw: the worker reads the file and its size only.
             files.ReadPictureHeaderAsync(full, (bytes, encoded) =>
