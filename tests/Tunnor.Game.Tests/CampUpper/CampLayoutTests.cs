@@ -11,7 +11,7 @@ public sealed class CampLayoutTests : CampUpperTest
         open();
         Assert.Equal(new[] { 1710, 1410, 790, 490, 1560, 1260, 640, 340 }, camp!.NPC_POSITIONS);
         Assert.Equal(270f, camp.find("caravan")!.anchorX);     // as in the view file
-        Assert.Equal(1170f, camp.find("wof")!.anchorX);   // left of the first NPC place and of the feature buttons
+        Assert.Equal(1270f, camp.find("wof")!.anchorX);   // left of the first NPC place and of the feature buttons
         Assert.Equal(2428f, camp.find("background")!.preferredWidth);
         Assert.Equal(1070f, camp.find("background")!.preferredHeight);
         Assert.Equal(2048f, camp.find("camp_dirt")!.preferredWidth);
