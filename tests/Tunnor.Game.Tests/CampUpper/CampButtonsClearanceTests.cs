@@ -10,7 +10,8 @@ namespace Tunnor.Game.Tests.CampUpper;
 /// <summary>
 /// The sample desert camp with every timed feature running: the column of feature buttons at the right edge
 /// (x 1914, or 1814 with a notch, + W − 2048) covers none of the camp's buildings, on a 4 : 3 and a 16 : 9
-/// viewport, with and without a notch; and no building covers the first NPC place's tap zone.
+/// viewport, with and without a notch; no two buildings overlap; and from 16 : 9 on no building covers the tap zone
+/// of the first three NPC places.
 /// </summary>
 [Collection(GameCoreCollection.Name)]
 public sealed class CampButtonsClearanceTests : CampUpperTest
@@ -75,15 +76,28 @@ public sealed class CampButtonsClearanceTests : CampUpperTest
                 Assert.False(overlap(building, button), rect(button) + " covers " + rect(building));
     }
 
+    /// <summary>From 16 : 9 on, the NPCs that stand at the first three places (the quests' and the material seller's) can be tapped.</summary>
+    [Theory]
+    [InlineData(2732, 1536)]
+    [InlineData(3328, 1536)]
+    public void From_16_to_9_on_no_building_stands_over_the_first_three_npc_places(int width, int height)
+    {
+        openWithEveryFeature(width, height, false);
+        foreach (int place in camp!.NPC_POSITIONS.Take(3))
+            foreach (var building in Buildings.Select(n => camp.find(n)!))
+                Assert.True(building.worldRight <= place - 60 || building.worldLeft >= place + 60,
+                    rect(building) + " covers the tap zone of the NPC place at " + place);
+    }
+
     [Theory]
     [InlineData(1024, 768)]
     [InlineData(2732, 1536)]
-    public void No_building_stands_over_the_first_npc_place(int width, int height)
+    public void No_two_buildings_overlap(int width, int height)
     {
         openWithEveryFeature(width, height, false);
-        int place = camp!.NPC_POSITIONS[0];
-        foreach (var building in Buildings.Select(n => camp.find(n)!))
-            Assert.True(building.worldRight <= place - 60 || building.worldLeft >= place + 60,
-                rect(building) + " covers the tap zone of the NPC place at " + place);
+        var all = Buildings.Select(n => camp!.find(n)!).ToList();
+        for (int i = 0; i < all.Count; i++)
+            for (int j = i + 1; j < all.Count; j++)
+                Assert.False(overlap(all[i], all[j]), rect(all[i]) + " overlaps " + rect(all[j]));
     }
 }

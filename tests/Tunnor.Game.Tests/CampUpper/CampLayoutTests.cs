@@ -10,14 +10,14 @@ public sealed class CampLayoutTests : CampUpperTest
     {
         open();
         Assert.Equal(new[] { 1710, 1410, 790, 490, 1560, 1260, 640, 340 }, camp!.NPC_POSITIONS);
-        Assert.Equal(414f, camp.find("caravan")!.anchorX);     // as in the view file
-        Assert.Equal(1266f, camp.find("wof")!.anchorX);   // left of the first NPC place and of the feature buttons
+        Assert.Equal(270f, camp.find("caravan")!.anchorX);     // as in the view file
+        Assert.Equal(1270f, camp.find("wof")!.anchorX);   // left of the first NPC place and of the feature buttons
         Assert.Equal(2428f, camp.find("background")!.preferredWidth);
         Assert.Equal(1070f, camp.find("background")!.preferredHeight);
         Assert.Equal(2048f, camp.find("camp_dirt")!.preferredWidth);
         Assert.Equal(1914f, camp.findButtons("mysteryBoxButton")!.anchorX);
         Assert.Equal(1036 - 624 + 500, (int)camp.npcCaravanContainer!.Y);   // B − 624
-        Assert.Equal(414 + 263, (int)camp.npcCaravanContainer.X);
+        Assert.Equal(270 + 263, (int)camp.npcCaravanContainer.X);
     }
 
     [Theory]
@@ -48,12 +48,12 @@ public sealed class CampLayoutTests : CampUpperTest
         open(2732, 1536);
         double s = 2732 / 2048.0;
         Assert.Equal(new[] { 1710, 1410, 790, 490, 1560, 1260, 640, 340 }.Select(x => (int)Math.Floor(x * s + 0.5)), camp!.NPC_POSITIONS);
-        Assert.Equal((float)Math.Floor(414 * s + 0.5), camp.find("caravan")!.anchorX);
+        Assert.Equal((float)Math.Floor(270 * s + 0.5), camp.find("caravan")!.anchorX);
         Assert.Equal(2732f, camp.find("background")!.preferredWidth);
         Assert.Equal(1203.97f, camp.find("background")!.preferredHeight, 2);   // 2732 / 2.269158878504673
         Assert.Equal(2732f, camp.find("camp_dirt")!.preferredWidth);
         Assert.Equal(1914f + 2732 - 2048, camp.findButtons("dailyRewardButton")!.anchorX);
-        Assert.Equal((float)Math.Floor((414 + 263) * s + 0.5), camp.npcCaravanContainer!.X);
+        Assert.Equal((float)Math.Floor((270 + 263) * s + 0.5), camp.npcCaravanContainer!.X);
     }
 
     [Fact]
@@ -61,7 +61,7 @@ public sealed class CampLayoutTests : CampUpperTest
     {
         services.region = 7;
         open();
-        Assert.Equal(414 + 213, (int)camp!.npcCaravanContainer!.X);
+        Assert.Equal(270 + 213, (int)camp!.npcCaravanContainer!.X);
         Assert.Equal(1536 - 684, (int)camp.npcCaravanContainer.Y);
     }
 

@@ -122,15 +122,15 @@ public sealed class CampWalkTests : CampUpperTest
     {
         open();                                   // window 1024 × 768 shows the viewport 2048 × 1536 at half size
         frames(2);
-        host!.PressMouse(840, 475);               // (1680, 950): in the band above the line, right of the buildings
+        host!.PressMouse(880, 475);               // (1760, 950): in the band above the line, right of the buildings
         frames(1);
-        host.ReleaseMouse(840, 475);
+        host.ReleaseMouse(880, 475);
         frames(2);
         Assert.True(camp!.isWalking, "the click did not reach the camp's background");
         services.calls.Clear();
-        host.PressMouse(145, 440);                // (290, 880): the elevator
+        host.PressMouse(75, 440);                 // (150, 880): the elevator
         frames(1);
-        host.ReleaseMouse(145, 440);
+        host.ReleaseMouse(75, 440);
         frames(2);
         Assert.Contains("screen campLowerScreen", services.calls);
     }

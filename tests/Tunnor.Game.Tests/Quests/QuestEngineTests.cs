@@ -106,6 +106,8 @@ public sealed class QuestEngineTests : DefinitionsFixture
     [InlineData("get", "material", "get", "material", 5, "initial", 0, false, 0, false, false)]    // …not for obtaining
     [InlineData("have", "material", "get", "material", -3, "", 10, true, 7, false, false)]         // a holding objective is lost again
     [InlineData("check", "material", "get", "material", 1, "", 9, false, 10, true, true)]
+    [InlineData("check", "material", "get", "material", -3, "", 10, true, 7, false, false)]        // so is a checking one
+    [InlineData("have", "material", "get", "material", 1, "", 10, true, 11, false, true)]          // still holding enough: stays done
     [InlineData("get", "material", "get", "material", -3, "", 2, false, 2, false, false)]          // removals do not count
     [InlineData("get", "material", "get", "material", 4, "", 8, false, 12, true, true)]            // not capped
     [InlineData("get", "material", "get", "material", -5, "", 12, true, 12, false, true)]          // done stays done
