@@ -41,4 +41,10 @@ if (args.Length > 0 && args[0] == Tunnor.Bench.Platform.RealScreenReplay.Option)
     return;
 }
 
+if (args.Length > 0 && args[0] == Tunnor.Bench.Mine.MineInterleaved.Option)
+{
+    Environment.ExitCode = Tunnor.Bench.Mine.MineInterleaved.Run(args);
+    return;
+}
+
 BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);

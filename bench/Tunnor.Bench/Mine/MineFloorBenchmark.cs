@@ -15,7 +15,9 @@ namespace Tunnor.Bench.Mine;
 public class MineFloorBenchmark
 {
     public const int SIZE = 100;
-    private const int MINE = 900;
+    // A mine of the sample world map (its layout replaced by the generated one): a floor the game reads always
+    // has its location row, and a missing row would measure the warnings about it instead of the read.
+    private const int MINE = 2;
     private BenchMineServices _host = null!;
     private JsonObject _description = null!;
     private MineLoader _floor = null!;
