@@ -7,23 +7,7 @@ namespace Tunnor.Desktop.Tests;
 /// </summary>
 public class PlaythroughTests
 {
-    // The second player's game sometimes stops in its team step (seen about once in a dozen runs; its cause is not
-    // found yet): such a run is played once more, with its own folders. Any other failure, or a second one, fails.
-    private const string MATE_STOPPED = "the second player's game ended with code";
-
     private static (string Output, string State, string Final) Play(string? faults)
-    {
-        try
-        {
-            return PlayOnce(faults);
-        }
-        catch (Xunit.Sdk.XunitException e) when (e.Message.Contains(MATE_STOPPED, StringComparison.Ordinal))
-        {
-            return PlayOnce(faults);
-        }
-    }
-
-    private static (string Output, string State, string Final) PlayOnce(string? faults)
     {
         string dir = Path.Combine(Path.GetTempPath(), "tunnor-playthrough-test-" + Guid.NewGuid().ToString("N"));
         try

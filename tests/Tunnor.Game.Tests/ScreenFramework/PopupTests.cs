@@ -180,7 +180,8 @@ public sealed class PopupTests : FrameworkTest
     public void The_screens_get_no_input_while_a_popup_is_visible()
     {
         var screens = core.screens!.Node;
-        var a = popups.showDialog(typeof(LevelupPopup), null)!;
+        // two popups that show themselves at once (a level-up without levels never shows itself)
+        var a = popups.showDialog(typeof(ProbePopup), null)!;
         var b = popups.showDialog(typeof(UnlistedPopup), null, true)!;
         update();
         Assert.False(screens.MouseChildren);
@@ -188,6 +189,40 @@ public sealed class PopupTests : FrameworkTest
         Assert.False(screens.MouseChildren);
         popups.hideDialog(a);
         Assert.True(screens.MouseChildren);
+    }
+
+    [Fact]
+    public void A_tap_on_the_screens_is_taken_until_a_popup_that_shows_itself_later_has_shown()
+    {
+        // the news shows itself 0.2 s after the queue shows it: until then the screens behind take the player's taps
+        var screens = core.screens!.Node;
+        int taps = 0;
+        var button = new Tunnor.Platform.Scene.Node("screen_button") { MouseEnabled = true, HitArea = new Tunnor.Platform.Maths.RectF(-5000, -5000, 10000, 10000) };
+        button.OnMouseDown.Add(_ => taps++);
+        screens.AddChild(button);
+        void tap()
+        {
+            host.PressMouse(200, 200);
+            frames(2);
+            host.ReleaseMouse(200, 200);
+            frames(2);
+        }
+        tap();
+        Assert.Equal(1, taps);
+        var news = popups.showDialog(typeof(Tunnor.Game.Screens.Popup.News.NewsPopup), Tunnor.Game.Screens.Popup.News.NewsPopup.sampleSceneData())!;
+        update();
+        Assert.Contains(news, popups.getVisiblePopups()!);
+        Assert.False(news.isShown);
+        tap();
+        Assert.Equal(2, taps);
+        frames(20);
+        Assert.True(news.isShown);
+        Assert.False(screens.MouseChildren);
+        tap();
+        Assert.Equal(2, taps);
+        popups.hideDialog(news);
+        tap();
+        Assert.Equal(3, taps);
     }
 
     [Fact]

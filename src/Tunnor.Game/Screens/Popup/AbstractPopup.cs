@@ -20,7 +20,8 @@ namespace Tunnor.Game.Screens.Popup;
 /// <code>
 /// setup(core, data)    node inactive; GUI root sized to the UI viewport; view from the asset set
 /// (queued)             priority, alwaysOnTop, delayBeforeShow
-/// show()               node on; with an input delay the popup lock is held for 1 s; auto-zoom; "SND_POPUP"
+/// show()               node on; the screens behind take no input from now on; with an input delay the popup
+///                      lock is held for 1 s; auto-zoom; "SND_POPUP"
 /// update(ms)           every frame while visible (update_protected)
 /// hide()               text inputs hidden; tweens and the input-delay timer stopped (the popup lock is
 ///                      released with the timer unless another visible popup still waits out its delay); node off
@@ -177,6 +178,8 @@ public abstract class AbstractPopup : Component, IPrototypable
             _core?.enableMouse(MouseLock.POPUP_LOCK);
         }
         refreshAutoZoom();
+        // a popup that shows itself after the queue showed it takes the screens' input now
+        if (_core?.getPopupManager() is PopupManager manager && manager.getVisiblePopups()?.Contains(this) == true) manager.refreshScreensInput();
         if (isSoundEnabled()) _core?.getSoundManager()?.playSound(POPUP_SOUND);
     }
 

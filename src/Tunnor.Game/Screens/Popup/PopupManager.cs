@@ -140,7 +140,7 @@ public class PopupManager : Component, IPopupManager, IPrototypable
         _core?.getScreenManager()?.getActiveScreenComponent()?.restoreTextInputs();
         _dialogStack?.Remove(popup);
         _visiblePopups?.Remove(popup);
-        if (_visiblePopups is { Count: 0 } && _core?.getScreenManager()?.getNode() is { } screens) screens.MouseChildren = true;
+        refreshScreensInput();
         // the last popup gone, the popup camera leaves the zoom a popup fitted itself to: the screens seen through
         // it would otherwise be drawn and touched at that zoom
         if (_visiblePopups is { Count: 0 } && _core?.getPopupCamera() is { } popupCamera && _core.getUiCamera() is { } uiCamera)
@@ -217,7 +217,7 @@ public class PopupManager : Component, IPopupManager, IPrototypable
             _visiblePopups.Add(popup);
             popup.show();
             if (popup.HasNode && HasNode) Node.AddChild(popup.Node);
-            if (popup.name != "TutorialDevPopup" && _core?.getScreenManager()?.getNode() is { } screens) screens.MouseChildren = false;
+            refreshScreensInput();
         }
         if (popup.alwaysOnTop && popup.HasNode && HasNode)
         {
@@ -260,6 +260,17 @@ public class PopupManager : Component, IPopupManager, IPrototypable
     }
 
     public virtual bool isVisiblePopup() => _visiblePopups is { Count: > 0 };
+
+    /// <summary>
+    /// The screens take no input while a popup stands in front of them: one that has shown itself. A popup that shows
+    /// itself a moment after it was shown (after a short delay, or once its pictures are in) takes the screens' input
+    /// from then on, so a tap meanwhile is not lost on a popup nobody sees yet.
+    /// </summary>
+    public virtual void refreshScreensInput()
+    {
+        if (_core?.getScreenManager()?.getNode() is not { } screens) return;
+        screens.MouseChildren = _visiblePopups?.Any(p => p.isShown && p.name != "TutorialDevPopup") != true;
+    }
 
     public virtual void onSystemBackButton()
     {
