@@ -97,6 +97,25 @@ public class BitmapFontTests
     }
 
     [Fact]
+    public void A_text_shown_before_its_stage_font_is_registered_is_measured_in_it_once_it_is()
+    {
+        using var f = new SceneFixture();
+        f.Stage.Fonts.GlobalScale = 1.5f;
+        var guiNode = new Node("gui");
+        f.Stage.Root.AddChild(guiNode);
+        var gui = guiNode.AddComponent(new GuiRoot());
+        gui.bounds = new Maths.RectF(0, 0, 800, 600);
+        var label = new GuiElement("label") { skin = new GuiFontSkin("") { font = "late", fontScale = 2 }, model = "AB" };
+        gui.AddView(label);
+        f.Host.Frame();
+        Register(f, "late");
+        f.Host.Frame();
+        var shown = (GuiFontSkin)label.skin!;
+        Assert.Equal(54f, shown.textRenderer.textWidth, 3);   // 18 x 1.5 x 2
+        Assert.Same(f.Stage.Fonts.GetRegistered("late"), Assert.IsType<StageGuiFont>(shown.textRenderer.font).Font);
+    }
+
+    [Fact]
     public void Font_files_load_their_pages_from_their_own_folder_only()
     {
         string dir = Path.Combine(Path.GetTempPath(), "tunnor-fnt-" + Guid.NewGuid().ToString("N"));

@@ -25,16 +25,39 @@ public sealed class GuiTextRenderer
     /// font service of the stage the text is on (<see cref="Fonts"/>), else <see cref="GuiFonts"/>'
     /// resolver or fallback.
     /// </summary>
+    /// <remarks>
+    /// What the name gave is kept until the name, the stage's font service, or a font of either source
+    /// changes: text is measured and drawn every frame, and looking the font up each time took locks.
+    /// </remarks>
     public IGuiFont font
     {
         get
         {
-            if (_fontName != null && GuiFonts.Has(_fontName)) return GuiFonts.Get(_fontName);
             var fonts = Fonts?.Invoke();
-            string name = _fontName ?? "default";
-            if (fonts != null && (fonts.Has(name) || fonts.DefaultFiles.Count > 0)) return StageGuiFont.For(fonts, name);
-            return GuiFonts.Get(_fontName);
+            int guiVersion = GuiFonts.Version, registryVersion = fonts?.Version ?? 0;
+            if (_font != null && ReferenceEquals(_fontFor, _fontName) && ReferenceEquals(_fontFrom, fonts)
+                && _fontGuiVersion == guiVersion && _fontRegistryVersion == registryVersion) return _font;
+            var found = Find(fonts);
+            _font = found;
+            _fontFor = _fontName;
+            _fontFrom = fonts;
+            _fontGuiVersion = guiVersion;
+            _fontRegistryVersion = registryVersion;
+            return found;
         }
+    }
+
+    private IGuiFont? _font;
+    private string? _fontFor;
+    private Tunnor.Platform.Text.FontRegistry? _fontFrom;
+    private int _fontGuiVersion, _fontRegistryVersion;
+
+    private IGuiFont Find(Tunnor.Platform.Text.FontRegistry? fonts)
+    {
+        if (_fontName != null && GuiFonts.Has(_fontName)) return GuiFonts.Get(_fontName);
+        string name = _fontName ?? "default";
+        if (fonts != null && (fonts.Has(name) || fonts.DefaultFiles.Count > 0)) return StageGuiFont.For(fonts, name);
+        return GuiFonts.Get(_fontName);
     }
 
     /// <summary>Where the stage's font service comes from (the font skin's element's stage); null off a stage.</summary>
