@@ -93,8 +93,9 @@ public class GuiSkinTests : ProcessStateTest
         Assert.Equal(45f, t.textWidth);   // 3 characters of 15
         GuiFonts.Register(new FixedGuiFont("late_fixed", 20));
         Assert.Equal(30f, t.textWidth);
-        t.fontName = "fixed_other";
         GuiFonts.Register(new FixedGuiFont("fixed_other", 40));
+        Assert.Equal(30f, t.textWidth);
+        t.fontName = "fixed_other";        // a font known already: nothing was registered since the last measure
         Assert.Equal(60f, t.textWidth);
     }
 

@@ -145,6 +145,9 @@ public class BitmapFontTests
         label.model = "AB";
         f.Host.Frame();
         Assert.Equal(("AB", 27f), Drawn());
+        f.Stage.Fonts.GlobalScale = 3f;               // the same runs, drawn at the stage's new scale
+        f.Host.Frame();
+        Assert.Equal(("AB", 54f), Drawn());
     }
 
     [Fact]
