@@ -193,8 +193,12 @@ public class UpdatePassTests
         // a counter put on a node already on the stage, and one taken off again
         var later = empty.AddComponent(new Counter());
         leaf.RemoveComponent(deep);
+        var solo = right.AddChild(new Node("solo"));
+        var alone = solo.AddComponent(new Counter());
+        solo.RemoveComponent(solo.AddComponent(new Plain()));   // one that takes no part in the pass
         f.Host.Frame();
-        Assert.Equal((2, 3, 1), (deep.Frames, top.Frames, later.Frames));
+        Assert.Equal((2, 3, 1, 1), (deep.Frames, top.Frames, later.Frames, alone.Frames));
+        solo.Dispose();
 
         // taken off the stage, then disposed with its subtree
         branch.RemoveFromParent();
@@ -209,6 +213,8 @@ public class UpdatePassTests
         f.Host.Frame();
         Assert.Equal(1, again.Frames);
     }
+
+    private sealed class Plain : Component;
 
     private sealed class Counter : Component, IUpdatable
     {
