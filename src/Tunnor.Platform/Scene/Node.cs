@@ -15,6 +15,15 @@ public class Node
     private readonly List<Component> _components = new();
     internal readonly List<RenderableComponent> Renderables = new();
     internal readonly List<IUpdatable> Updatables = new();
+
+    /// <summary>How many updatable components this node and its descendants hold (the update pass skips subtrees without any).</summary>
+    internal int UpdatablesBelow { get; private set; }
+
+    private void CountUpdatables(int delta)
+    {
+        if (delta == 0) return;
+        for (var n = this; n != null; n = n.Parent) n.UpdatablesBelow += delta;
+    }
     private float _x, _y, _rotation, _scaleX = 1f, _scaleY = 1f;
     private Matrix3x2 _local = Matrix3x2.Identity;
     private bool _localDirty;
@@ -271,6 +280,7 @@ public class Node
         child.Parent?.RemoveChildInternal(child);
         _children.Add(child);
         child.Parent = this;
+        CountUpdatables(child.UpdatablesBelow);
         return child;
     }
 
@@ -286,6 +296,7 @@ public class Node
         child.Parent?.RemoveChildInternal(child);
         _children.Insert(index, child);
         child.Parent = this;
+        CountUpdatables(child.UpdatablesBelow);
         return child;
     }
 
@@ -334,7 +345,7 @@ public class Node
 
     private void RemoveChildInternal(Node child)
     {
-        _children.Remove(child);
+        if (_children.Remove(child)) CountUpdatables(-child.UpdatablesBelow);
         child.Parent = null;
     }
 
@@ -360,7 +371,11 @@ public class Node
         component.Attach(this);
         _components.Add(component);
         if (component is RenderableComponent r) Renderables.Add(r);
-        if (component is IUpdatable u) Updatables.Add(u);
+        if (component is IUpdatable u)
+        {
+            Updatables.Add(u);
+            CountUpdatables(1);
+        }
         component.init();
         return component;
     }
@@ -378,7 +393,7 @@ public class Node
     {
         if (!_components.Remove(component)) return;
         if (component is RenderableComponent r) Renderables.Remove(r);
-        if (component is IUpdatable u) Updatables.Remove(u);
+        if (component is IUpdatable u && Updatables.Remove(u)) CountUpdatables(-1);
         component.DisposeFromNode();
     }
 
@@ -395,6 +410,9 @@ public class Node
             var child = _children[i];
             child.Dispose();
         }
+        int left = 0;
+        foreach (var child in _children) left += child.UpdatablesBelow;
+        CountUpdatables(-left);
         _children.Clear();
         for (int i = _components.Count - 1; i >= 0; i--)
         {
@@ -404,6 +422,7 @@ public class Node
         }
         _components.Clear();
         Renderables.Clear();
+        CountUpdatables(-Updatables.Count);
         Updatables.Clear();
         Parent?.RemoveChildInternal(this);
         _onDisposed?.Dispatch(this);

@@ -162,7 +162,7 @@ public sealed class Stage : IDisposable
 
     private void CollectUpdatables(Node node, ref bool ordered)
     {
-        if (!node.Active || node.IsDisposed) return;
+        if (!node.Active || node.IsDisposed || node.UpdatablesBelow == 0) return;
         var list = node.Updatables;
         for (int i = 0; i < list.Count; i++)
         {

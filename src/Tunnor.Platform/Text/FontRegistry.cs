@@ -60,6 +60,7 @@ public sealed class FontRegistry
         if (problems.Count == ttfData.Length) throw new FormatException($"font \"{name}\" is not a TrueType file: {string.Join("; ", problems)}");
         var font = new Font(name, system, baseSize);
         _fonts[name] = font;
+        Version++;
         return font;
     }
 
@@ -71,10 +72,14 @@ public sealed class FontRegistry
         if (files.Length == 0) throw new ArgumentException("a font needs at least one TrueType file");
         var font = new Font(name, SystemOfFiles(files), baseSize);
         _fonts[name] = font;
+        Version++;
         return font;
     }
 
     public bool Has(string name) => _fonts.ContainsKey(name);
+
+    /// <summary>Goes up each time a name gets a font (for those who keep what a name gave).</summary>
+    public int Version { get; private set; }
 
     /// <summary>Whether a font is registered under the name and is a bitmap font.</summary>
     public bool IsBitmapFont(string? name) => name != null && _fonts.TryGetValue(name, out var f) && f.IsBitmap;
@@ -116,6 +121,7 @@ public sealed class FontRegistry
         }
         var font = new Font(name, bitmap, premultiplied ?? false);
         _fonts[name] = font;
+        Version++;
         return font;
     }
 
@@ -170,6 +176,7 @@ public sealed class FontRegistry
         if (_fonts.TryGetValue(name, out var f)) return f;
         f = new Font(name, DefaultSystem(), DefaultBaseSize);
         _fonts[name] = f;
+        Version++;
         return f;
     }
 

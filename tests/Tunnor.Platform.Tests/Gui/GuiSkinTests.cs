@@ -85,6 +85,21 @@ public class GuiSkinTests : ProcessStateTest
     }
 
     [Fact]
+    public void A_text_measured_before_its_font_is_registered_takes_the_font_registered_later()
+    {
+        var t = new GuiTextRenderer { fontName = "late_fixed", text = "abc" };
+        Assert.Same(GuiFonts.Fallback, t.font);
+        GuiFonts.Register(new FixedGuiFont("late_fixed", 30));
+        Assert.Equal(45f, t.textWidth);   // 3 characters of 15
+        GuiFonts.Register(new FixedGuiFont("late_fixed", 20));
+        Assert.Equal(30f, t.textWidth);
+        GuiFonts.Register(new FixedGuiFont("fixed_other", 40));
+        Assert.Equal(30f, t.textWidth);
+        t.fontName = "fixed_other";        // a font known already: nothing was registered since the last measure
+        Assert.Equal(60f, t.textWidth);
+    }
+
+    [Fact]
     public void A_font_skin_gives_its_element_the_texts_size_and_per_character_colours()
     {
         GuiFonts.Register(new FixedGuiFont("fixed_test2", 20));

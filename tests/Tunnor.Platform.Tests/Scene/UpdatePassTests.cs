@@ -168,6 +168,54 @@ public class UpdatePassTests
         Assert.Equal(1, childCounter.Frames);
     }
 
+    [Fact]
+    public void Updatables_deep_in_subtrees_that_are_built_moved_removed_and_disposed_update_exactly_while_on_the_stage()
+    {
+        using var f = new SceneFixture();
+        var left = f.Stage.Root.AddChild(new Node("left"));
+        var right = f.Stage.Root.AddChild(new Node("right"));
+        var empty = left.AddChild(new Node("empty")).AddChild(new Node("empty deeper"));
+        // a subtree built off the stage, then hung two levels down
+        var branch = new Node("branch");
+        var leaf = branch.AddChild(new Node("leaf"));
+        var deep = leaf.AddComponent(new Counter());
+        var top = branch.AddComponent(new Counter());
+        empty.AddChild(branch);
+        f.Host.Frame();
+        Assert.Equal((1, 1), (deep.Frames, top.Frames));
+
+        // moved under another parent, at an index
+        right.AddChildAt(branch, 0);
+        f.Host.Frame();
+        Assert.Equal((2, 2), (deep.Frames, top.Frames));
+        Assert.Equal((0, 2), (left.UpdatablesBelow, right.UpdatablesBelow));
+
+        // a counter put on a node already on the stage, and one taken off again
+        var later = empty.AddComponent(new Counter());
+        leaf.RemoveComponent(deep);
+        var solo = right.AddChild(new Node("solo"));
+        var alone = solo.AddComponent(new Counter());
+        solo.RemoveComponent(solo.AddComponent(new Plain()));   // one that takes no part in the pass
+        f.Host.Frame();
+        Assert.Equal((2, 3, 1, 1), (deep.Frames, top.Frames, later.Frames, alone.Frames));
+        solo.Dispose();
+
+        // taken off the stage, then disposed with its subtree
+        branch.RemoveFromParent();
+        f.Host.Frame();
+        Assert.Equal((3, 2), (top.Frames, later.Frames));
+        left.Dispose();
+        branch.Dispose();
+        f.Host.Frame();
+        Assert.Equal((3, 2), (top.Frames, later.Frames));
+        Assert.Equal(0, f.Stage.Root.UpdatablesBelow);
+        var again = right.AddChild(new Node("again")).AddComponent(new Counter());
+        f.Host.Frame();
+        Assert.Equal(1, again.Frames);
+    }
+
+    private sealed class Plain : Component;
+
     private sealed class Counter : Component, IUpdatable
     {
         public string Name { get; init; } = "";

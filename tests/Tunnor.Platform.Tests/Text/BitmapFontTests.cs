@@ -97,6 +97,60 @@ public class BitmapFontTests
     }
 
     [Fact]
+    public void A_text_shown_before_its_stage_font_is_registered_is_measured_in_it_once_it_is()
+    {
+        using var f = new SceneFixture();
+        f.Stage.Fonts.GlobalScale = 1.5f;
+        var guiNode = new Node("gui");
+        f.Stage.Root.AddChild(guiNode);
+        var gui = guiNode.AddComponent(new GuiRoot());
+        gui.bounds = new Maths.RectF(0, 0, 800, 600);
+        var label = new GuiElement("label") { skin = new GuiFontSkin("") { font = "late", fontScale = 2 }, model = "AB" };
+        gui.AddView(label);
+        f.Host.Frame();
+        Register(f, "late");
+        f.Host.Frame();
+        var shown = (GuiFontSkin)label.skin!;
+        Assert.Equal(54f, shown.textRenderer.textWidth, 3);   // 18 x 1.5 x 2
+        Assert.Same(f.Stage.Fonts.GetRegistered("late"), Assert.IsType<StageGuiFont>(shown.textRenderer.font).Font);
+    }
+
+    [Fact]
+    public void A_label_drawn_every_frame_draws_its_new_text_and_scale_once_they_change()
+    {
+        using var f = new SceneFixture();
+        f.Stage.Fonts.GlobalScale = 1.5f;
+        Register(f);
+        var guiNode = new Node("gui");
+        f.Stage.Root.AddChild(guiNode);
+        var gui = guiNode.AddComponent(new GuiRoot());
+        gui.bounds = new Maths.RectF(0, 0, 800, 600);
+        var skin = new GuiFontSkin("") { font = "sample", fontScale = 2 };
+        var label = new GuiElement("label") { skin = skin, model = "AB" };
+        gui.AddView(label);
+        (string? Text, float Width) Drawn()
+        {
+            var d = Assert.Single(f.Host.LastFrameDraws, d => d.Text != null);
+            return (d.Text, d.TopRight.X - d.TopLeft.X);
+        }
+        f.Host.Frame();
+        f.Host.Frame();
+        Assert.Equal(("AB", 54f), Drawn());          // 18 x 1.5 x 2
+        label.model = "BA";
+        f.Host.Frame();
+        Assert.Equal(("BA", 60f), Drawn());          // 20 x 1.5 x 2: no kerning that way round
+        ((GuiFontSkin)label.skin!).fontScale = 1;
+        f.Host.Frame();
+        Assert.Equal(("BA", 30f), Drawn());
+        label.model = "AB";
+        f.Host.Frame();
+        Assert.Equal(("AB", 27f), Drawn());
+        f.Stage.Fonts.GlobalScale = 3f;               // the same runs, drawn at the stage's new scale
+        f.Host.Frame();
+        Assert.Equal(("AB", 54f), Drawn());
+    }
+
+    [Fact]
     public void Font_files_load_their_pages_from_their_own_folder_only()
     {
         string dir = Path.Combine(Path.GetTempPath(), "tunnor-fnt-" + Guid.NewGuid().ToString("N"));

@@ -6,15 +6,24 @@ public static class GuiFonts
     private static readonly Dictionary<string, IGuiFont> s_fonts = new(StringComparer.Ordinal);
 
     /// <summary>Used for names not registered; the host replaces it with a real font.</summary>
-    public static IGuiFont Fallback { get; set; } = new FixedGuiFont();
+    public static IGuiFont Fallback { get => s_fallback; set { s_fallback = value; Changed(); } }
+    private static IGuiFont s_fallback = new FixedGuiFont();
 
     /// <summary>Makes a font for a name not registered (then kept); null or a null result uses <see cref="Fallback"/>.</summary>
-    public static Func<string, IGuiFont?>? Resolver { get; set; }
+    public static Func<string, IGuiFont?>? Resolver { get => s_resolver; set { s_resolver = value; Changed(); } }
+    private static Func<string, IGuiFont?>? s_resolver;
+
+    /// <summary>Goes up each time what a name gives may have changed (for those who keep what a name gave).</summary>
+    public static int Version => Volatile.Read(ref s_version);
+    private static int s_version;
+
+    private static void Changed() => Interlocked.Increment(ref s_version);
 
     /// <summary>Back to the start state: no fonts, the fixed-advance fallback, no resolver.</summary>
     public static void Reset()
     {
         lock (s_fonts) s_fonts.Clear();
+        Changed();
         Fallback = new FixedGuiFont();
         Resolver = null;
     }
@@ -22,6 +31,7 @@ public static class GuiFonts
     public static void Register(IGuiFont font)
     {
         lock (s_fonts) s_fonts[font.Name] = font;
+        Changed();
     }
 
     public static bool Has(string name)
@@ -38,6 +48,7 @@ public static class GuiFonts
             var made = Resolver?.Invoke(name);
             if (made == null) return Fallback;
             s_fonts[name] = made;
+            Changed();
             return made;
         }
     }

@@ -25,16 +25,41 @@ public sealed class GuiTextRenderer
     /// font service of the stage the text is on (<see cref="Fonts"/>), else <see cref="GuiFonts"/>'
     /// resolver or fallback.
     /// </summary>
+    /// <remarks>
+    /// What the name gave is kept until the name, the stage's font service, or a font of either source
+    /// changes: text is measured and drawn every frame, and looking the font up each time took locks.
+    /// </remarks>
     public IGuiFont font
     {
         get
         {
-            if (_fontName != null && GuiFonts.Has(_fontName)) return GuiFonts.Get(_fontName);
             var fonts = Fonts?.Invoke();
-            string name = _fontName ?? "default";
-            if (fonts != null && (fonts.Has(name) || fonts.DefaultFiles.Count > 0)) return StageGuiFont.For(fonts, name);
-            return GuiFonts.Get(_fontName);
+            int guiVersion = GuiFonts.Version, registryVersion = fonts?.Version ?? 0;
+            if (_font != null && ReferenceEquals(_fontFor, _fontName) && ReferenceEquals(_fontFrom, fonts)
+                && _fontGuiVersion == guiVersion && _fontRegistryVersion == registryVersion) return _font;
+            var found = Find(fonts);
+            _font = found;
+            _fontFor = _fontName;
+            _fontFrom = fonts;
+            _fontGuiVersion = guiVersion;
+            _fontRegistryVersion = registryVersion;
+            return found;
         }
+    }
+
+    private IGuiFont? _font;
+    private string? _fontFor;
+    // The runs each segment was last drawn with (a stage font's), by segment across the lines.
+    private Tunnor.Platform.Text.TextLayout?[] _drawn = Array.Empty<Tunnor.Platform.Text.TextLayout?>();
+    private Tunnor.Platform.Text.FontRegistry? _fontFrom;
+    private int _fontGuiVersion, _fontRegistryVersion;
+
+    private IGuiFont Find(Tunnor.Platform.Text.FontRegistry? fonts)
+    {
+        if (_fontName != null && GuiFonts.Has(_fontName)) return GuiFonts.Get(_fontName);
+        string name = _fontName ?? "default";
+        if (fonts != null && (fonts.Has(name) || fonts.DefaultFiles.Count > 0)) return StageGuiFont.For(fonts, name);
+        return GuiFonts.Get(_fontName);
     }
 
     /// <summary>Where the stage's font service comes from (the font skin's element's stage); null off a stage.</summary>
@@ -237,6 +262,8 @@ public sealed class GuiTextRenderer
             GuiVAlign.BOTTOM => bottom - _textHeight,
             _ => top,
         };
+        var stageFont = f as StageGuiFont;
+        int segment = 0;
         foreach (var line in _lines)
         {
             float lw = line.Width * _fontScale;
@@ -248,10 +275,16 @@ public sealed class GuiTextRenderer
             };
             foreach (var (run, sx, sw) in line.Segments)
             {
+                int at = segment++;
                 if (run.Alpha <= 0) continue;
                 int c = run.Color ?? color;
                 float r = ((c >> 16) & 0xFF) / 255f * red, g = ((c >> 8) & 0xFF) / 255f * green, b = (c & 0xFF) / 255f * blue;
-                f.Draw(drawing, run.Text, x + sx * _fontScale, y, _fontScale, run.Bold, r, g, b, alpha * run.Alpha);
+                if (stageFont != null)
+                {
+                    if (at >= _drawn.Length) Array.Resize(ref _drawn, Math.Max(at + 1, _drawn.Length * 2));
+                    stageFont.Draw(drawing, run.Text, x + sx * _fontScale, y, _fontScale, run.Bold, r, g, b, alpha * run.Alpha, ref _drawn[at]);
+                }
+                else f.Draw(drawing, run.Text, x + sx * _fontScale, y, _fontScale, run.Bold, r, g, b, alpha * run.Alpha);
                 if (run.Underline)
                     drawing.FillRect(x + sx * _fontScale, y + lh * 0.92f, sw * _fontScale, Math.Max(1f, 1.5f * _fontScale), r, g, b, alpha * run.Alpha);
             }

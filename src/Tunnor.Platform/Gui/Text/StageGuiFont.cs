@@ -52,13 +52,30 @@ public sealed class StageGuiFont : IGuiFont
 
     public void Draw(GuiDrawing drawing, string text, float x, float y, float scale, bool bold, float red, float green, float blue, float alpha)
     {
+        TextLayout? none = null;
+        Draw(drawing, text, x, y, scale, bold, red, green, blue, alpha, ref none);
+    }
+
+    /// <summary>
+    /// Draws as <see cref="Draw(GuiDrawing, string, float, float, float, bool, float, float, float, float)"/>, taking the
+    /// laid-out runs from <paramref name="kept"/> when they were made of this very text at this scale in this font,
+    /// and leaving the runs drawn there: a text drawn every frame then skips hashing its characters to find them.
+    /// </summary>
+    public void Draw(GuiDrawing drawing, string text, float x, float y, float scale, bool bold, float red, float green, float blue, float alpha,
+        ref TextLayout? kept)
+    {
         if (drawing is not RendererGuiDrawing rd || text.Length == 0) return;
         float s = scale * Global;
-        if (!_layouts.TryGetValue((text, s), out var layout))
+        var layout = kept;
+        if (layout == null || !ReferenceEquals(layout.Text, text) || layout.Scale != s || !ReferenceEquals(layout.Font, _font))
         {
-            if (_layouts.Count >= MaxKeptLayouts) _layouts.Clear();
-            layout = TextLayout.Build(_font, text, s);
-            _layouts[(text, s)] = layout;
+            if (!_layouts.TryGetValue((text, s), out layout))
+            {
+                if (_layouts.Count >= MaxKeptLayouts) _layouts.Clear();
+                layout = TextLayout.Build(_font, text, s);
+                _layouts[(text, s)] = layout;
+            }
+            kept = layout;
         }
         rd.DrawLayout(layout, x, y, red, green, blue, alpha);
         if (bold) rd.DrawLayout(layout, x + 1, y, red, green, blue, alpha);
