@@ -22,8 +22,6 @@ public sealed class FrameworkScenes : ISceneProvider
         {
             if (id == Tunnor.Game.Enums.ScreenType.CAMP_UPPER)
                 registry.Register(id, "the upper camp of region 1 with the sample camp (click above the walking line to walk)", stage => CampUpper.CampUpperScene.build(stage));
-            else if (id == Tunnor.Game.Enums.ScreenType.MINE)
-                registry.Register(id, "the mine screen on sample mine 1, as the scene \"mine\"", stage => Mine.MineScene.build(stage));
             else if (id == Tunnor.Game.Enums.ScreenType.SHOP) Shop.ShopScene.register(registry);
             else if (Production.ProductionScene.SCREENS.Contains(id)) registry.Register(id, "the " + id + " over the sample tables with a slot in every state", stage => Production.ProductionScene.build(stage, id));
             else if (id == Tunnor.Game.Enums.ScreenType.QUEST) Quests.QuestScenes.register(registry);
