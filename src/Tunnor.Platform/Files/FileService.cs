@@ -137,32 +137,23 @@ public sealed class FileService
     /// of the callbacks runs on the main thread in a later frame, in the order the pictures were asked for:
     /// the bytes and their pixels (null when the bytes are no PNG or JPEG picture), or the read's error.
     /// </summary>
-    public void ReadPictureAsync(string path, Action<byte[], DecodedImage?> onDone, Action<string> onError)
-    {
-        ArgumentNullException.ThrowIfNull(onDone);
-        ArgumentNullException.ThrowIfNull(onError);
-        _dispatcher.BeginOperation();
-        PictureReader.Queue(() =>
-        {
-            byte[]? bytes = null;
-            DecodedImage? picture = null;
-            string? error = null;
-            try { (bytes, picture) = PictureReader.ReadAndDecode(path); }
-            catch (Exception ex) { error = Describe(ex, path); }
-            return () => _dispatcher.Complete(() =>
-            {
-                if (error != null) onError(error);
-                else onDone(bytes!, picture);
-            });
-        });
-    }
+    public void ReadPictureAsync(string path, Action<byte[], DecodedImage?> onDone, Action<string> onError) =>
+        ReadOnPictureWorker(path, PictureReader.ReadAndDecode, onDone, onError);
 
     /// <summary>
     /// As <see cref="ReadPictureAsync"/>, for a backend that decodes pictures at their first use: the picture
     /// worker reads the file and its header only, and hands on the bytes with the size the header states
     /// (null when the bytes start no PNG or JPEG picture), or the read's error, in the order asked.
     /// </summary>
-    public void ReadPictureHeaderAsync(string path, Action<byte[], EncodedPicture?> onDone, Action<string> onError)
+    public void ReadPictureHeaderAsync(string path, Action<byte[], EncodedPicture?> onDone, Action<string> onError) =>
+        ReadOnPictureWorker(path, file =>
+        {
+            byte[] bytes = File.ReadAllBytes(file);
+            return (bytes, EncodedPicture.TryRead(bytes));
+        }, onDone, onError);
+
+    private void ReadOnPictureWorker<T>(string path, Func<string, (byte[], T?)> read, Action<byte[], T?> onDone, Action<string> onError)
+        where T : class
     {
         ArgumentNullException.ThrowIfNull(onDone);
         ArgumentNullException.ThrowIfNull(onError);
@@ -170,13 +161,9 @@ public sealed class FileService
         PictureReader.Queue(() =>
         {
             byte[]? bytes = null;
-            EncodedPicture? picture = null;
+            T? picture = null;
             string? error = null;
-            try
-            {
-                bytes = File.ReadAllBytes(path);
-                picture = EncodedPicture.TryRead(bytes);
-            }
+            try { (bytes, picture) = read(path); }
             catch (Exception ex) { error = Describe(ex, path); }
             return () => _dispatcher.Complete(() =>
             {

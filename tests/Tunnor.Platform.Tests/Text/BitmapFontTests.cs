@@ -44,6 +44,18 @@ public class BitmapFontTests
         Assert.Equal(24f * scale, font.LineHeight(scale), 3);
     }
 
+    /// <summary>A label reading "AB" in the skin, in a GUI root of 800 × 600 on the fixture's stage.</summary>
+    private static GuiElement ShowLabel(SceneFixture f, GuiFontSkin skin)
+    {
+        var guiNode = new Node("gui");
+        f.Stage.Root.AddChild(guiNode);
+        var gui = guiNode.AddComponent(new GuiRoot());
+        gui.bounds = new Maths.RectF(0, 0, 800, 600);
+        var label = new GuiElement("label") { skin = skin, model = "AB" };
+        gui.AddView(label);
+        return label;
+    }
+
     [Fact]
     public void The_bitmap_check_knows_only_registered_bitmap_fonts()
     {
@@ -74,13 +86,8 @@ public class BitmapFontTests
         Assert.Equal(36f, t.TextWidth, 3); // follows the change without a call
         f.Stage.Fonts.GlobalScale = 1.5f;
 
-        var guiNode = new Node("gui");
-        f.Stage.Root.AddChild(guiNode);
-        var gui = guiNode.AddComponent(new GuiRoot());
-        gui.bounds = new Maths.RectF(0, 0, 800, 600);
         var skin = new GuiFontSkin("") { font = "sample", fontScale = 2 };
-        var label = new GuiElement("label") { skin = skin, model = "AB" };
-        gui.AddView(label);
+        var label = ShowLabel(f, skin);
         f.Host.Frame();
         var shown = (GuiFontSkin)label.skin!;
         Assert.Equal(54f, shown.textRenderer.textWidth, 3);   // 18 x 1.5 x 2
@@ -101,12 +108,7 @@ public class BitmapFontTests
     {
         using var f = new SceneFixture();
         f.Stage.Fonts.GlobalScale = 1.5f;
-        var guiNode = new Node("gui");
-        f.Stage.Root.AddChild(guiNode);
-        var gui = guiNode.AddComponent(new GuiRoot());
-        gui.bounds = new Maths.RectF(0, 0, 800, 600);
-        var label = new GuiElement("label") { skin = new GuiFontSkin("") { font = "late", fontScale = 2 }, model = "AB" };
-        gui.AddView(label);
+        var label = ShowLabel(f, new GuiFontSkin("") { font = "late", fontScale = 2 });
         f.Host.Frame();
         Register(f, "late");
         f.Host.Frame();
@@ -121,13 +123,8 @@ public class BitmapFontTests
         using var f = new SceneFixture();
         f.Stage.Fonts.GlobalScale = 1.5f;
         Register(f);
-        var guiNode = new Node("gui");
-        f.Stage.Root.AddChild(guiNode);
-        var gui = guiNode.AddComponent(new GuiRoot());
-        gui.bounds = new Maths.RectF(0, 0, 800, 600);
         var skin = new GuiFontSkin("") { font = "sample", fontScale = 2 };
-        var label = new GuiElement("label") { skin = skin, model = "AB" };
-        gui.AddView(label);
+        var label = ShowLabel(f, skin);
         (string? Text, float Width) Drawn()
         {
             var d = Assert.Single(f.Host.LastFrameDraws, d => d.Text != null);
