@@ -13,6 +13,31 @@ public class PlaythroughOptionsTests
     public void A_repeat_count_outside_one_to_a_thousand_is_refused(string count) =>
         Assert.Throws<ArgumentException>(() => PlaythroughOptions.FromArgs(new[] { "--playthrough", "--repeat", count }));
 
+    [Theory]
+    [InlineData("--phase", "replay")]
+    [InlineData("--phase", "play,restart")]
+    [InlineData("--server-faults", "1")]
+    [InlineData("--server-faults", "-0.1")]
+    [InlineData("--server-faults", "a fifth")]
+    [InlineData("--data-dir", null)]
+    [InlineData("--repeat", null)]
+    public void A_phase_fault_share_or_option_without_its_value_that_cannot_be_played_is_refused(string option, string? value) =>
+        Assert.Throws<ArgumentException>(() => PlaythroughOptions.FromArgs(value == null
+            ? new[] { "--playthrough", "--headless", option }
+            : new[] { "--playthrough", option, value }));
+
+    [Theory]
+    [InlineData(new string[0], "all", 0.0, 1)]
+    [InlineData(new[] { "--phase", "play" }, "play", 0.0, 1)]
+    [InlineData(new[] { "--phase", "restart", "--server-faults", "0" }, "restart", 0.0, 1)]
+    [InlineData(new[] { "--server-faults", "0.999", "--repeat", "1" }, "all", 0.999, 1)]
+    [InlineData(new[] { "--repeat", "1000", "--server-faults", "0.2" }, "all", 0.2, 1000)]
+    public void The_phase_fault_share_and_repeat_count_are_taken_as_given_up_to_their_bounds(string[] args, string phase, double rate, int repeat)
+    {
+        var options = PlaythroughOptions.FromArgs(new[] { "--playthrough" }.Concat(args).ToArray());
+        Assert.Equal((phase, rate, repeat), (options.Phase, options.FaultRate, options.Repeat));
+    }
+
     [Fact]
     public void Each_repeated_run_plays_on_folders_of_its_own()
     {
