@@ -27,13 +27,17 @@ public class CommandQueueBenchmark
     private QueuedBatchChecksum? _queued;
 
     private static DataStackTask dig(int i) =>
-        new DataStackTask("mine," + i).action("mine").element("location_id", 12).element("floor", i % 50)
-            .element("x", i % 17).element("y", i % 23).element("energy", 3).element("note", "a<b&c>").finish();
+        new DataStackTask("mine," + i).action("mine").element("row", i % 50).element("column", i % 17)
+            .element("cur_row", i % 23).element("cur_column", 12).element("stamina", 3).element("video_ad_def_id", "a<b&c>").finish();
 
     [GlobalSetup]
     public void Setup()
     {
         ServerTime.setTimestamp(1_766_000_000);
+        // A field the task table does not list would be reported once per field and slow the queuing case.
+        var mine = Tunnor.Common.Tasks.GameTasks.Find("mine") ?? throw new InvalidOperationException("no mine task");
+        foreach (var field in new[] { "row", "column", "cur_row", "cur_column", "stamina", "video_ad_def_id" })
+            if (!mine.HasField(field)) throw new InvalidOperationException("the mine task has no field " + field);
         _tasks = new List<DataStackTask>(TASKS);
         for (int i = 0; i < TASKS; i++) _tasks.Add(dig(i));
         _batch = DataManager.buildBatch(_tasks, 1, 1_766_000_003);
@@ -76,9 +80,9 @@ public class CommandQueueBenchmark
     {
         {
             sb.Clear();
-            sb.Append("\n<task>\n<action>mine</action>\n<location_id>12</location_id>\n<floor>").Append(CultureInfo.InvariantCulture, $"{i % 50}")
-              .Append("</floor>\n<x>").Append(CultureInfo.InvariantCulture, $"{i % 17}").Append("</x>\n<y>").Append(CultureInfo.InvariantCulture, $"{i % 23}")
-              .Append("</y>\n<energy>3</energy>\n<note>a&lt;b&amp;c&gt;</note>\n<time>").Append(time).Append("</time>\n</task>\n");
+            sb.Append("\n<task>\n<action>mine</action>\n<row>").Append(CultureInfo.InvariantCulture, $"{i % 50}")
+              .Append("</row>\n<column>").Append(CultureInfo.InvariantCulture, $"{i % 17}").Append("</column>\n<cur_row>").Append(CultureInfo.InvariantCulture, $"{i % 23}")
+              .Append("</cur_row>\n<cur_column>12</cur_column>\n<stamina>3</stamina>\n<video_ad_def_id>a&lt;b&amp;c&gt;</video_ad_def_id>\n<time>").Append(time).Append("</time>\n</task>\n");
             return sb.ToString();
         }
     }
