@@ -47,6 +47,13 @@ public class QuestObjectiveTaskTests
 
         public Task<JsonObject> Profile() => f.PostForm("generator.php?rnd=0.1&json", ("verification_key", key), ("player_id", id), ("cdn_version", "0"));
 
+        /// <summary>Coins credited outside any task, as the payment server credits a purchase.</summary>
+        public void CreditOutside(int coins)
+        {
+            var state = f.Host.Context.State;
+            lock (state.Sync) Tunnor.DevServer.State.ProfileItems.Add(state.Find(id)!.Profile, "materials", 1, coins);
+        }
+
         public ValueTask DisposeAsync() => f.DisposeAsync();
     }
 
@@ -76,11 +83,18 @@ public class QuestObjectiveTaskTests
         {
             // one quest of one step per objective kind: 1 get 20 coins, 2 spend 2 usables 1, 3 get 1 token 3, 4 have 30 coins,
             // 5 check 30 coins, 6 see mine 1 and then talk to NPC 9, 7 finish mine 1, 8 equip, 9 a client's condition
-            table("quests", "id|steps|req_quest|req_or|reward|event_id\n1|1||||0\n2|2||||0\n3|3||||0\n4|4||||0\n5|5||||0\n6|6||||0\n7|7||||0\n8|8||||0\n9|9||||0\n");
-            table("quests_steps", "id|objectives|reward|order_id\n1|1||1\n2|2||1\n3|3||1\n4|4||1\n5|5||1\n6|6,7||1\n7|8||1\n8|9||1\n9|10||1\n");
+            // 10: a client's condition paying 15 coins, then get 20 coins; 11: have 2 usables, then spend 2 usables;
+            // 12: a client's condition and have 1 usable, the quest paying 25 coins
+            table("quests", "id|steps|req_quest|req_or|reward|event_id\n1|1||||0\n2|2||||0\n3|3||||0\n4|4||||0\n5|5||||0\n6|6||||0\n7|7||||0\n8|8||||0\n9|9||||0\n"
+                + "10|10,11||||0\n11|12,13||||0\n12|14|||1|0\n");
+            table("quests_steps", "id|objectives|reward|order_id\n1|1||1\n2|2||1\n3|3||1\n4|4||1\n5|5||1\n6|6,7||1\n7|8||1\n8|9||1\n9|10||1\n"
+                + "10|10|1|1\n11|1||2\n12|11||1\n13|2||2\n14|10,12||1\n");
+            table("quests_steps_reward", "id|object_id|type|amount\n1|1|material|15\n");
+            table("quests_reward", "id|object_id|type|amount|region_id\n1|1|material|25|0\n");
             table("quests_steps_objectives", "id|objective_id|object_id|object_type|amount|type\n"
                 + "1|1|1|material|20|get\n2|1|1|usable|2|spend\n3|1|3|token|1|get\n4|1|1|material|30|have\n5|1|1|material|30|check\n"
-                + "6|1|1|create_mine|1|get\n7|2|9|talk|1|talk\n8|1|1|clear_mine|1|get\n9|1|1|building|1|equip\n10|1|1||1|client\n");
+                + "6|1|1|create_mine|1|get\n7|2|9|talk|1|talk\n8|1|1|clear_mine|1|get\n9|1|1|building|1|equip\n10|1|1||1|client\n"
+                + "11|1|1|usable|2|have\n12|2|1|usable|1|have\n");
             table("usables", "id|action|value\n1|add_stamina|5\n");
             table("token_mechanics", "id|type|token_id\n1|use_usable|3\n");
             table("buildings", "id|sell_price|stamina_reg|max_stamina\n1|25|0|0\n");
@@ -103,6 +117,7 @@ public class QuestObjectiveTaskTests
         { Sell, 1, "", "OK", "ERROR", 35 },                          // coins that came before the quest do not count
         { "", 2, Use(2), "OK OK", "OK", 10 },                        // 2 usables spent
         { "", 2, Use(1), "OK OK", "ERROR", 10 },
+        { "", 2, Use(1) + Use(1), "OK OK OK", "OK", 10 },            // one usable, twice
         { "", 3, Use(1), "OK OK", "OK", 10 },                        // the usable's token arrives
         { "", 4, Sell, "OK OK", "OK", 5 },                           // 35 held: 30 taken
         { "", 4, "", "OK", "ERROR", 10 },                            // 10 held
@@ -134,7 +149,7 @@ public class QuestObjectiveTaskTests
     public async Task The_progress_the_server_counted_is_sent_with_the_active_quest_and_none_for_a_holding_objective()
     {
         await using var p = await Start(Holder);
-        Assert.Equal("OK OK OK", await p.Send(Accept(2) + Accept(4) + Use(1)));
+        Assert.Equal("OK OK OK OK", await p.Send(Accept(2) + Accept(4) + Use(1) + Sell));
         var active = (await p.Profile())["quests_a"]!.AsArray();
         // one of the two usables to spend; the held coins are not kept as progress (the client counts what it holds)
         Assert.Equal("""[{"obj_id":1,"progress":1}]""", active.Single(q => (int)q!["def_id"]! == 2)!["objectives"]!.ToJsonString());
@@ -144,13 +159,66 @@ public class QuestObjectiveTaskTests
 
     private const string QuestProgressKey = Tunnor.DevServer.Quests.QuestProgress.ProfileKey;
 
+    /// <summary>The kept progress of an active quest's objective 1, as the generator sends it.</summary>
+    private static int Kept(JsonObject profile, int quest, int objective = 1) =>
+        profile["quests_a"]!.AsArray().OfType<JsonObject>().Single(q => (int)q["def_id"]! == quest)["objectives"]?.AsArray()
+            .OfType<JsonObject>().Where(o => (int)o["obj_id"]! == objective).Select(o => (int)o["progress"]!).SingleOrDefault() ?? 0;
+
+    [Fact]
+    public async Task A_step_s_rewards_count_toward_the_other_quests_and_not_toward_its_own_next_step()
+    {
+        await using var p = await Start(Holder);
+        // quest 10's first step pays 15 coins; quest 1 asks for 20 coins, quest 10's second step too
+        Assert.Equal("OK OK OK OK", await p.Send(Accept(1) + Accept(10) + Step(10, 1) + Task("ping")));
+        var profile = await p.Profile();
+        Assert.Equal(15, Kept(profile, 1));
+        Assert.Equal(0, Kept(profile, 10));
+    }
+
+    [Fact]
+    public async Task The_items_a_have_objective_takes_count_as_spent_toward_the_next_step()
+    {
+        await using var p = await Start(Holder);
+        // quest 11 holds 2 usables in its first step (they are taken) and spends 2 in its second
+        Assert.Equal("OK OK OK", await p.Send(Accept(11) + Step(11, 1) + Task("ping")));
+        Assert.Equal(2, Kept(await p.Profile(), 11));
+        Assert.Equal("OK", await p.Send(Step(11, 2)));
+    }
+
+    [Fact]
+    public async Task A_finished_quest_s_rewards_and_the_items_its_last_step_takes_count_toward_the_other_quests()
+    {
+        await using var p = await Start(Holder);
+        // quest 12 takes 1 usable and pays 25 coins: quest 1 counts the coins, quest 2 the usable spent
+        Assert.Equal("OK OK OK OK OK", await p.Send(Accept(1) + Accept(2) + Accept(12) + Step(12, 1) + Task("ping")));
+        var profile = await p.Profile();
+        Assert.Equal("12", (string?)profile["quests_f"]);
+        Assert.Equal(25, Kept(profile, 1));
+        Assert.Equal(1, Kept(profile, 2));
+    }
+
+    [Theory]
+    [InlineData(true, "", "ERROR")]           // coins that came before the quest was taken
+    [InlineData(false, "", "OK")]             // coins that came after, counted when the step is asked for
+    [InlineData(false, "ping", "OK")]         // or at the next task
+    public async Task Coins_credited_outside_any_task_count_from_when_they_came(bool beforeAccepting, string between, string result)
+    {
+        await using var p = await Start(Holder);
+        Assert.Equal("OK", await p.Send(Task("ping")));
+        if (beforeAccepting) p.CreditOutside(25);
+        Assert.Equal("OK", await p.Send(Accept(1)));
+        if (!beforeAccepting) p.CreditOutside(25);
+        if (between.Length > 0) Assert.Equal("OK", await p.Send(Task(between)));
+        Assert.Equal(result, await p.Send(Step(1, 1)));
+    }
+
     [Fact]
     public async Task A_new_tutorial_account_cannot_finish_the_first_quest_s_steps_it_never_did()
     {
         var player = File.ReadAllText(Path.Combine(SampleRoot(), "content", "server", "player.json"));
         await using var p = await Start(player, sampleContent: true);
         var was = await p.Profile();
-        Assert.Equal("ERROR ERROR", await p.Send(Step(1, 1) + Step(1, 2)));
+        Assert.Equal("ERROR ERROR ERROR", await p.Send(Step(1, 1) + Step(1, 2) + Step(2, 1)));
         Assert.Equal(Kept(was), Kept(await p.Profile()));
         // the first mine shown meets the first step; the second waits for the mine to be finished
         Assert.Equal("OK OK ERROR", await p.Send(EnterMine1 + Step(1, 1) + Step(1, 2)));
@@ -164,7 +232,8 @@ public class QuestObjectiveTaskTests
     public async Task A_step_is_forced_only_in_a_tester_s_session(string access, string result, string finished)
     {
         await using var p = await Start(Holder.Replace("{\"camp_set\"", "{\"access\":\"" + access + "\",\"camp_set\""));
-        Assert.Equal("OK " + result, await p.Send(Accept(8) + Task("force_finish_quest_step", F("quest_id", 8))));
+        // quest 7 is not active: not even a tester forces it
+        Assert.Equal("OK " + result + " ERROR", await p.Send(Accept(8) + Task("force_finish_quest_step", F("quest_id", 8)) + Task("force_finish_quest_step", F("quest_id", 7))));
         Assert.Equal(finished, (string?)(await p.Profile())["quests_f"]);
     }
 

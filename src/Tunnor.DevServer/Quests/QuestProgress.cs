@@ -206,6 +206,9 @@ public sealed class QuestProgress
         return items;
     }
 
+    /// <summary>Notes what the player holds now as counted (the quest tasks count their own grants as they make them).</summary>
+    public static void Noted(JsonObject profile) => Note(profile, Items(profile));
+
     private static void Note(JsonObject profile, Dictionary<(string, int), int> items)
     {
         var noted = new JsonObject();

@@ -105,7 +105,7 @@ public static class QuestTasks
                 entry.Remove("objectives");
                 // the items taken count as removals from here on, as the client's delayed "spend" does
                 progress.CountItems(profile, held, afterTaking);
-                progress.CatchUp(profile);
+                QuestProgress.Noted(profile);
                 return;
             }
             int region = StoryRegion(profile, quests.Int(quest, "event_id"));
@@ -125,7 +125,7 @@ public static class QuestTasks
             // the items taken and the quest's rewards (its finished popup credits them) count toward the other quests
             progress.CountItems(profile, held, afterTaking);
             progress.CountItems(profile, afterRewards, QuestProgress.Items(profile));
-            progress.CatchUp(profile);
+            QuestProgress.Noted(profile);
         }
 
         on("accept_quest", (profile, task) =>
