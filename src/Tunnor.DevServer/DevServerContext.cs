@@ -38,6 +38,7 @@ public sealed class DevServerContext
         Mine.TileFinderTasks.Register(this);
         Teams = new Tunnor.DevServer.Teams.TeamControl(this, Tunnor.DevServer.Teams.TeamTasks.Register(this));
         Production.ProductionTasks.Register(this);
+        QuestProgress = new Quests.QuestProgress(ContentRoot);
         Quests.QuestTasks.Register(this);
         Quests.StoryTasks.Register(this);
         Museum.MuseumTasks.Register(this);
@@ -57,6 +58,8 @@ public sealed class DevServerContext
         Messages.MarketingRewardTasks.Register(this);
         // last: it wraps every task above to count the achievement events of what the task credited
         Museum.MuseumTasks.RegisterCounting(this);
+        // and around that, the quest objectives' count of what each task applied
+        QuestProgress.Register(this);
         Cdn = new CdnCatalog(ContentRoot, Path.Combine(ContentRoot, "server", "cdn.json"), () => Now());
         Payments = new Payment.PaymentLedger(dataFolder);
         PaymentCatalogue = new Payment.PaymentCatalogue(ContentRoot);
@@ -72,6 +75,9 @@ public sealed class DevServerContext
     public DevServerSettings Settings { get; }
     public DevServerState State { get; }
     public CdnCatalog Cdn { get; }
+
+    /// <summary>The objective progress of the players' active quest steps, counted from the tasks the server applied.</summary>
+    public Quests.QuestProgress QuestProgress { get; }
 
     /// <summary>The players' energy, kept with its regeneration.</summary>
     public Mine.PlayerEnergy Energy { get; }

@@ -23,7 +23,8 @@ public class MineTaskTests
         Task("mine", "<row>6</row>\n<column>8</column>\n<stamina>0</stamina>\n<cur_row>5</cur_row>\n<cur_column>8</cur_column>\n")
         + Task("mine", "<row>7</row>\n<column>8</column>\n<stamina>0</stamina>\n<cur_row>6</cur_row>\n<cur_column>8</cur_column>\n");
 
-    private static void CopySampleMines(string contentRoot)
+    /// <summary>The sample content's floors and the server's mine states, copied into a fixture's content folder.</summary>
+    internal static void CopySampleMines(string contentRoot)
     {
         var repo = new DirectoryInfo(AppContext.BaseDirectory);
         while (repo != null && !File.Exists(Path.Combine(repo.FullName, "Tunnor.slnx"))) repo = repo.Parent;

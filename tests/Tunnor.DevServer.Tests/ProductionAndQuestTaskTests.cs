@@ -39,6 +39,7 @@ public class ProductionAndQuestTaskTests
     {
         var f = new ServerFixture(playerJson: playerJson);
         f.Host.Context.Now = () => DateTimeOffset.FromUnixTimeSeconds(Now);
+        MineTaskTests.CopySampleMines(f.ContentRoot);
         var joral = Path.Combine(f.ContentRoot, "joral");
         Directory.CreateDirectory(joral);
         void table(string name, string text) => File.WriteAllText(Path.Combine(joral, name + ".joral"), text);
@@ -148,13 +149,15 @@ public class ProductionAndQuestTaskTests
     [Fact]
     public async Task Quests_are_accepted_advanced_and_finished_with_their_rewards_and_wrong_steps_are_refused()
     {
-        await using var p = await Start("""{"camp_set":1,"loc_id":1,"region":1,"config_id":1,"quests_f":"","quests_a":[],"materials":{"item":[{"def_id":3,"amount":4}]}}""");
+        // a tester's session, which may force a step
+        await using var p = await Start("""{"access":"tester","camp_set":1,"loc_id":1,"region":1,"config_id":1,"quests_f":"","quests_a":[],"materials":{"item":[{"def_id":3,"amount":4}]}}""");
         string step(int quest, int order) => Task("complete_quest_step", Fields(("quest_id", quest), ("step_id", order)));
-        Assert.Equal("ERROR OK ERROR ERROR OK ERROR OK", await p.Send(
+        Assert.Equal("ERROR OK ERROR ERROR OK OK ERROR OK", await p.Send(
             Task("accept_quest", Fields(("quest_id", 2))),      // needs quest 1
             Task("accept_quest", Fields(("quest_id", 1))),
             Task("accept_quest", Fields(("quest_id", 1))),      // active already
             step(1, 2),                                          // it is at step 1
+            Task("enter_mine", Fields(("loc_id", 1))),           // step 1 asks for mine 1 to be shown
             step(1, 1),
             Task("talk_to_npc", Fields(("npc_id", 2))),          // no step asks for NPC 2
             Task("talk_to_npc", Fields(("npc_id", 1)))));
@@ -175,7 +178,7 @@ public class ProductionAndQuestTaskTests
     public async Task A_story_quest_pays_the_rewards_of_the_story_s_region_and_none_the_finished_popup_hides()
     {
         // story 4 was started in region 3 while the player is now in region 1
-        await using var p = await Start("""{"camp_set":1,"loc_id":1,"region":1,"config_id":1,"quests_f":"","quests_a":[],"events_region":{"item":[{"event_id":4,"region_id":3}]}}""");
+        await using var p = await Start("""{"access":"tester","camp_set":1,"loc_id":1,"region":1,"config_id":1,"quests_f":"","quests_a":[],"events_region":{"item":[{"event_id":4,"region_id":3}]}}""");
         Assert.Equal("OK OK", await p.Send(Task("accept_quest", Fields(("quest_id", 3))), Task("force_finish_quest_step", Fields(("quest_id", 3)))));
         var profile = await p.Profile();
         Assert.Equal("3", (string?)profile["quests_f"]);
@@ -187,7 +190,7 @@ public class ProductionAndQuestTaskTests
     public async Task A_quest_s_production_building_joins_the_camp_once()
     {
         // quest 4 brings the caravan (3), quest 5 the caravan again and the kitchen (11)
-        await using var p = await Start("""{"camp_set":1,"loc_id":1,"region":1,"config_id":1,"quests_f":"","quests_a":[],"camp":{"addon_buildings":[]}}""");
+        await using var p = await Start("""{"access":"tester","camp_set":1,"loc_id":1,"region":1,"config_id":1,"quests_f":"","quests_a":[],"camp":{"addon_buildings":[]}}""");
         Assert.Equal("OK OK OK OK", await p.Send(Task("accept_quest", Fields(("quest_id", 4))), Task("force_finish_quest_step", Fields(("quest_id", 4))),
             Task("accept_quest", Fields(("quest_id", 5))), Task("force_finish_quest_step", Fields(("quest_id", 5)))));
         var profile = await p.Profile();
@@ -200,7 +203,7 @@ public class ProductionAndQuestTaskTests
     {
         // step 1 of quest 6 places NPCs 1 and 8 when it begins (8 already stands there) and starts the camp when it ends
         // (no NPC comes with that); step 2 places NPC 5 when it begins and takes 1 away when it ends
-        await using var p = await Start("""{"camp_set":1,"loc_id":1,"region":1,"config_id":1,"quests_f":"","quests_a":[],"camp":{"npcs":[{"def_id":8}]}}""");
+        await using var p = await Start("""{"access":"tester","camp_set":1,"loc_id":1,"region":1,"config_id":1,"quests_f":"","quests_a":[],"camp":{"npcs":[{"def_id":8}]}}""");
         string npcs(JsonObject profile) => string.Join(" ", profile["camp"]!["npcs"]!.AsArray().Select(e => (int)e!["def_id"]!).Order());
         Assert.Equal("OK", await p.Send(Task("accept_quest", Fields(("quest_id", 6)))));
         Assert.Equal("1 8", npcs(await p.Profile()));

@@ -75,19 +75,21 @@ public static class GameTasks
 
         // quests, rewards and events
         T("accept_quest", "quest_id");
-        T("complete_quest_step", "quest_id step_id");
+        T("complete_quest_step", "quest_id step_id video_ad_reward_id video_ad_def_id");
         T("force_finish_quest_step", "quest_id");
         T("confirm_achievements", "achievs_ids level progress video_ad_def_id video_ad_reward_id");
         T("confirm_treasure", "collection_id");
         T("confirm_daily_reward", "dr_id");
-        T("confirm_eventpass_reward", "level_id premium client_seed");
+        T("confirm_eventpass_reward", "level_id premium client_seed video_ad_reward_id video_ad_def_id");
         T("confirm_mystery_box", "mystery_box_id");
         T("open_mystery_box", "mystery_box_id");
         T("open_wheel_of_fortune_chest", "wheel_of_fortune_seed");
         T("find_the_pair_claim_reward", "playboard_id card_def_id");
         T("process_waiting_rewards", "video_ad_reward_id video_ad_def_id");
         T("schedule_achievement_video_reward", "achievement_id achievement_level video_ad_reward_id video_ad_def_id");
-        T("schedule_ltf_video_reward", "");
+        T("schedule_ltf_video_reward", "video_ad_reward_id video_ad_def_id");
+        T("schedule_no_energy_video_reward", "video_ad_client_seed video_ad_client_amount video_ad_client_login_count video_ad_client_stack_counter video_ad_reward_id video_ad_def_id");
+        T("schedule_wheel_of_fortune_video_reward", "video_ad_client_seed video_ad_client_amount video_ad_client_login_count video_ad_client_stack_counter video_ad_reward_id video_ad_def_id");
         T("add_contract_material", "global_contract_id amount");
         T("confirm_crosspromo_reward", "cross_promo_id group platform");
         T("confirm_paired_account_bonus", "");

@@ -27,6 +27,7 @@ public static class PlaythroughMate
     public const string MAKES_A_TEAM = "the mate makes its team profile and an open team";
     public const string ANSWERS = "the mate answers the player's line in the team chat";
     public const string DONATES = "the mate donates to the player's help request";
+    public const string OPENS_A_BOX = "the mate opens a mystery box bought with gems";
 
     /// <summary>The line the player writes in the team chat, and the mate's answer.</summary>
     public const string PLAYER_LINE = "Hello, diggers!";

@@ -144,6 +144,7 @@ public static class PlaythroughProgram
             runner = new PlaythroughRunner(mate ? script.MateSteps() : phase == "play" ? script.PlaySteps() : script.RestartSteps())
             {
                 DescribeScreen = script.DescribeScreen,
+                Stopped = script.GameStopped,
                 OnStepDone = step =>
                 {
                     if (mate) script.WriteMateView(step.Name);

@@ -3,8 +3,8 @@ namespace Tunnor.Desktop.Playthrough;
 /// <summary>
 /// Runs playthrough steps one frame at a time: call <see cref="Tick"/> once per frame. A step runs its
 /// actions until it waits; a wait holds for frames or until its condition is met, and fails when it
-/// takes too long. After each step <see cref="OnStepDone"/> runs (checks, screenshots); the first failure
-/// ends the run with a message naming the step.
+/// takes too long. After each step <see cref="OnStepDone"/> runs (checks, screenshots); <see cref="Stopped"/> is
+/// asked every frame (the error view, say); the first failure ends the run with a message naming the step.
 /// </summary>
 public sealed class PlaythroughRunner
 {
@@ -24,6 +24,9 @@ public sealed class PlaythroughRunner
 
     /// <summary>Adds detail to a failure message (what is on screen, say).</summary>
     public Func<string>? DescribeScreen { get; set; }
+
+    /// <summary>Why the game stopped in a way no step expects, asked every frame; null while it runs on.</summary>
+    public Func<string?>? Stopped { get; set; }
 
     public bool Done { get; private set; }
 
@@ -49,6 +52,11 @@ public sealed class PlaythroughRunner
         _stepFrames++;
         try
         {
+            if (_index >= 0 && Stopped?.Invoke() is { } stopped)
+            {
+                Fail(stopped);
+                return;
+            }
             if (_wait != null)
             {
                 _waited++;

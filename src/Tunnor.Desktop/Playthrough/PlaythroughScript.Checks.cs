@@ -41,6 +41,17 @@ public sealed partial class PlaythroughScript
         }
     }
 
+    /// <summary>
+    /// Why the game stopped in a way no step expects: the error view came up (a failure of the step that runs), or the
+    /// game restarts by itself (as it does to read the player again after the server refused a quest's task).
+    /// </summary>
+    public string? GameStopped()
+    {
+        if (core?.isError == true) return $"the error view came up: {core.getErrorView()?.desc} {core.getErrorView()?.developerMessage}";
+        if (Tunnor.Game.App.Core.restarting) return "the game restarted by itself";
+        return null;
+    }
+
     /// <summary>Fails when the client's view of the player differs from the server's (once the game is in).</summary>
     public void CheckPlayer(string step)
     {

@@ -5,8 +5,8 @@ using Tunnor.Game.Screens.Popup.Team;
 namespace Tunnor.Desktop.Playthrough;
 
 // The second player's game ("--mate"): the same machinery on a client of its own, against the first player's server.
-// It founds an open team on the team screen, answers the player's line in the chat and donates to the player's help
-// request, each through the GUI; it waits (bounded on the wall clock) for what the player's game does, as its own
+// It founds an open team on the team screen, answers the player's line in the chat, donates to the player's help
+// request and then opens a mystery box, each through the GUI; it waits (bounded on the wall clock) for what the player's game does, as its own
 // game shows it. After each step it leaves what its game holds for the first player's run to compare with the server.
 public sealed partial class PlaythroughScript
 {
@@ -17,7 +17,19 @@ public sealed partial class PlaythroughScript
         MateStep(PlaythroughMate.MAKES_A_TEAM, MateFoundsAnOpenTeam),
         MateStep(PlaythroughMate.ANSWERS, MateAnswersThePlayersLine),
         MateStep(PlaythroughMate.DONATES, MateDonatesToThePlayersRequest),
+        MateStep(PlaythroughMate.OPENS_A_BOX, MateOpensAMysteryBox),
     };
+
+    /// <summary>
+    /// The mate, a player of some levels (the boxes open from level 20, which the first hour does not reach), goes back
+    /// to the camp and buys, opens and claims a mystery box as the first player would.
+    /// </summary>
+    private IEnumerable<PlayWait> MateOpensAMysteryBox()
+    {
+        if (activeScreen == Tunnor.Game.Enums.ScreenType.TEAM)
+            foreach (var w in FromTheTeamScreenToTheCamp()) yield return w;
+        foreach (var w in OpenAMysteryBox()) yield return w;
+    }
 
     /// <summary>
     /// A step of the mate that ends as a player leaves things: the popups that came meanwhile closed (a quest its

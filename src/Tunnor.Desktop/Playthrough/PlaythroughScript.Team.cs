@@ -115,7 +115,8 @@ public sealed partial class PlaythroughScript
         if (!ItemRoseBy(ClientView(), before, donated()))
             throw new PlaythroughFailedException($"the mate gave {donated()}, and the player's items changed: " + string.Join("; ", gained()));
         yield return ForTheMate("the second player's game to end", () => mateGame.Exited);
-        foreach (var w in MateAgreesWithTheServer(PlaythroughMate.DONATES)) yield return w;
+        // its last step, after the donation, was the mystery box
+        foreach (var w in MateAgreesWithTheServer(PlaythroughMate.OPENS_A_BOX)) yield return w;
     }
 
     private IEnumerable<PlayWait> TheLeaderboardShowsBoth()

@@ -97,7 +97,6 @@ public sealed partial class PlaythroughScript
         Step("talk to the NPC the third quest names, which ends the tutorial", TalkToEndTheTutorial),
         Step("claim the first daily reward", ClaimTheFirstDailyReward),
         Step("spin the wheel of fortune with a rewarded video", SpinTheWheel),
-        Step("open a mystery box bought with gems", OpenAMysteryBox),
         Step("sell a material to the material seller in the camp", SellToTheMaterialSeller),
     };
 

@@ -55,6 +55,7 @@ public static class PlayerScripts
         }
         // what the server keeps for itself is not the client's
         reply.Remove(Mine.PlayerMine.ProfileKey);
+        reply.Remove(Quests.QuestProgress.ProfileKey);
         reply.Remove(Contracts.ContractTasks.ProfileKey);
         reply.Remove(LoginScripts.IssuedSecretsKey);
         reply.Remove(VideoRewardTasks.WaitingKey);

@@ -27,6 +27,8 @@ public sealed class CoreDataManagerHost : IDataManagerHost
 
     public void errorTeamsServerWarning() => _core.errorTeamsServerWarning();
 
+    public void readPlayerAgain() => _core.restart();
+
     public void showNoConnectionIndicator() => _core.showNoConnectionIndicator();
 
     public void setLoadingProgressStep(string step) => _core.setLoadingProgressStep(step);

@@ -327,6 +327,7 @@ public partial class DataManager : AbstractGameObject, IScriptChannelOwner, ILoa
             string action = PHP.textOf(answer["action"]);
             if (result == "OK") handleTaskAction(answer, action);
             else if (result == "ERROR" && received == _keptBatch) keptActionRefused(answer, action);
+            else if (result == "ERROR" && isQuestAction(action)) questActionRefused(answer, action);
             else if (result == "ERROR") taskError(answer, action);
         }
         if (isDisposed()) return;
@@ -339,6 +340,7 @@ public partial class DataManager : AbstractGameObject, IScriptChannelOwner, ILoa
         onSynchronizeReply.dispatch();
         if (isDisposed()) return;
         keptBatchAnswered(received);
+        if (_readPlayerAgain) readPlayerAgain();
     }
 
     /// <summary>

@@ -12,6 +12,9 @@ public interface IDataManagerHost
     /// <summary>The error view announcing a new game version, with a restart button.</summary>
     void errorNewServerVersion();
 
+    /// <summary>The server refused a quest's task: the game starts again from the player the server keeps, without the error view.</summary>
+    void readPlayerAgain();
+
     /// <summary>Code 11: the teams manager reloads the player's team while the team screen is open; no error view.</summary>
     void errorTeamsServerWarning();
 

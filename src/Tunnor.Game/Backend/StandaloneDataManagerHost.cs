@@ -13,6 +13,7 @@ public class StandaloneDataManagerHost : IDataManagerHost
     public readonly List<string> loadingSteps = new();
     public int newServerVersionErrors;
     public int teamsServerWarnings;
+    public int playerReadsAgain;
     public int noConnectionIndicators;
     public int pairedAccountBonus;
     public int devConsoles;
@@ -28,6 +29,7 @@ public class StandaloneDataManagerHost : IDataManagerHost
     }
 
     public virtual void errorNewServerVersion() => newServerVersionErrors++;
+    public virtual void readPlayerAgain() => playerReadsAgain++;
     public virtual void errorTeamsServerWarning()
     {
         teamsServerWarnings++;

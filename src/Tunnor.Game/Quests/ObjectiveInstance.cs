@@ -38,38 +38,17 @@ public class ObjectiveInstance
         this.done = done;
     }
 
-    private bool matches(QuestAction a, string kind) =>
-        a.type == kind && a.objectId == object_id && a.objectType == (object_type ?? "");
-
     /// <summary>Counts the event; true only when this event made the objective complete.</summary>
     public virtual bool doAction(QuestAction a)
     {
-        switch (type)
-        {
-            case ObjectiveType.CHECK:
-            case ObjectiveType.HAVE:
-                if (matches(a, ObjectiveType.GET)) progress += a.amount;
-                break;
-            case ObjectiveType.GET:
-                if (matches(a, ObjectiveType.GET) && a.misc != "initial" && a.amount > 0) progress += a.amount;
-                break;
-            case ObjectiveType.SPEND:
-                if (matches(a, ObjectiveType.SPEND) && a.amount > 0) progress += a.amount;
-                break;
-            case ObjectiveType.CLIENT:
-                if (a.type == ObjectiveType.CLIENT && a.objectId == object_id) progress += a.amount;
-                break;
-            case ObjectiveType.TALK:
-                if (a.type == ObjectiveType.TALK && a.objectId == object_id) progress += a.amount;
-                break;
-        }
-        bool reached = progress >= amount;
+        progress += Tunnor.Common.Quests.QuestRules.counted(type, object_id, object_type, a.type, a.objectId, a.objectType, a.amount, a.misc);
+        bool reached = Tunnor.Common.Quests.QuestRules.isReached(progress, amount);
         if (!done && reached)
         {
             done = true;
             return true;
         }
-        if (done && !reached && (type == ObjectiveType.HAVE || type == ObjectiveType.CHECK)) done = false;
+        if (done && !reached && Tunnor.Common.Quests.QuestRules.isHolding(type)) done = false;
         return false;
     }
 }

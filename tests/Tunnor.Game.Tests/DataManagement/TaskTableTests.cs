@@ -23,8 +23,29 @@ public class TaskTableTests : FoundationTest
         t == typeof(int) ? 3 : t == typeof(long) ? 3L : t == typeof(double) ? 3.0 : t == typeof(bool) ? true
         : t == typeof(string) ? "x" : t == typeof(JsonObject) ? new JsonObject() : t.IsValueType ? Activator.CreateInstance(t) : null;
 
-    /// <summary>Calls every action method of the data manager with sample values and gathers (action, fields) of what it queues.</summary>
+    /// <summary>
+    /// Calls every action method of the data manager with sample values and gathers (action, fields) of what it queues:
+    /// once while no rewarded video can be shown and once while every placement has one, so the tasks that carry a
+    /// video-reward id are met with it.
+    /// </summary>
     private static List<(string Action, List<(string Name, string Text)> Fields)> EveryQueuedTask()
+    {
+        var factories = Tunnor.Game.App.GameServices.current.factories;
+        var none = factories.videoRewardIdSource;
+        try
+        {
+            var found = EveryQueuedTaskOnce();
+            factories.videoRewardIdSource = static (placement, seed) => ("7_" + placement + "_" + seed, 7);
+            found.AddRange(EveryQueuedTaskOnce());
+            return found;
+        }
+        finally
+        {
+            factories.videoRewardIdSource = none;
+        }
+    }
+
+    private static List<(string Action, List<(string Name, string Text)> Fields)> EveryQueuedTaskOnce()
     {
         var found = new List<(string, List<(string, string)>)>();
         var methods = typeof(DataManager).GetMethods(BindingFlags.Public | BindingFlags.Instance | BindingFlags.DeclaredOnly)
@@ -72,5 +93,21 @@ public class TaskTableTests : FoundationTest
         Assert.True(wrong.Count == 0, string.Join("\n", wrong.Distinct()));
         // the sweep reaches the action methods, so the check above is not empty
         Assert.True(queued.Select(q => q.Action).Distinct().Count() >= 60, "only " + queued.Select(q => q.Action).Distinct().Count() + " actions queued");
+    }
+
+    [Theory]
+    [InlineData("complete_quest_step")]
+    [InlineData("confirm_eventpass_reward")]
+    [InlineData("schedule_ltf_video_reward")]
+    [InlineData("schedule_no_energy_video_reward")]
+    [InlineData("schedule_wheel_of_fortune_video_reward")]
+    [InlineData("schedule_achievement_video_reward")]
+    public void A_task_that_earns_a_rewarded_video_carries_its_video_reward_id_as_fields_of_the_table(string action)
+    {
+        var withVideo = EveryQueuedTask().Where(t => t.Action == action && t.Fields.Any(f => f.Name == "video_ad_reward_id")).ToList();
+        Assert.NotEmpty(withVideo);
+        var def = GameTasks.Find(action);
+        Assert.NotNull(def);
+        Assert.True(def!.HasField("video_ad_reward_id") && def.HasField("video_ad_def_id"), action + " lacks the video fields");
     }
 }

@@ -138,6 +138,18 @@ public class CoreFrameTests : CoreTest
     }
 
     [Fact]
+    public void A_refused_quest_task_has_the_core_start_again_without_the_error_view()
+    {
+        var c = running();
+        CoreDataManagerHost.of(c).readPlayerAgain();
+        Assert.False(c.isError);
+        frames(7);
+        Assert.True(c.isDisposed());
+        Assert.Equal(2, shell.coreCount);
+        Assert.False(core.isError);
+    }
+
+    [Fact]
     public void A_restart_disposes_the_old_core_in_order_and_builds_a_new_one_after_a_tenth_of_a_second()
     {
         var c = running();
