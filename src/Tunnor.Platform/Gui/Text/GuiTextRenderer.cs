@@ -189,7 +189,17 @@ public sealed class GuiTextRenderer
         }
     }
 
-    /// <summary>Words, blanks, single wide characters and line breaks.</summary>
+    /// <summary>
+    /// The wide characters after which the game's texts carry a blank that only marks a place to break a line (the
+    /// Chinese stop, comma, exclamation and question marks, colon, and "一").
+    /// </summary>
+    private const string BreakMarkedAfter = "。，！？：一";
+
+    /// <summary>
+    /// Words, blanks, single wide characters and line breaks. A single blank after a character of
+    /// <see cref="BreakMarkedAfter"/> is left out: lines break after every wide character anyway, and drawn it would
+    /// show as a gap inside the word ("第一 次").
+    /// </summary>
     private static IEnumerable<string> Tokens(string text)
     {
         int i = 0;
@@ -198,7 +208,13 @@ public sealed class GuiTextRenderer
             char c = text[i];
             if (c == '\r') { i++; continue; }
             if (c == '\n') { yield return "\n"; i++; continue; }
-            if (c >= 0x2E80) { yield return c.ToString(); i++; continue; }
+            if (c >= 0x2E80)
+            {
+                yield return c.ToString();
+                i++;
+                if (BreakMarkedAfter.Contains(c) && i < text.Length && text[i] == ' ' && (i + 1 == text.Length || text[i + 1] != ' ')) i++;
+                continue;
+            }
             int start = i;
             bool blank = c == ' ' || c == '\t';
             while (i < text.Length && text[i] != '\n' && text[i] != '\r' && text[i] < 0x2E80 && (text[i] == ' ' || text[i] == '\t') == blank) i++;
