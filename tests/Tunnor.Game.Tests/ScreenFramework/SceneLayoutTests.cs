@@ -30,6 +30,8 @@ public sealed class SceneLayoutTests : FoundationTest
     private readonly IDefinitionFileStore _files = DefinitionsHost.Files;
     private readonly Func<string> _platform = DefinitionsHost.Platform;
     private readonly Tunnor.Game.Assets.Embedded.EmbeddedData _embedded = Tunnor.Game.Assets.Embedded.EmbeddedData.instance;
+    private readonly List<string> _log = new();
+    private readonly Action<Tunnor.Platform.Diagnostics.DebugLogLevel, string, string> _listen;
 
     public SceneLayoutTests()
     {
@@ -39,6 +41,8 @@ public sealed class SceneLayoutTests : FoundationTest
         stage = new Stage(host);
         Tunnor.Game.Screens.Screen.screenWidth = 0;
         Tunnor.Game.Screens.Screen.screenHeight = 0;
+        _listen = (_, _, text) => { lock (_log) _log.Add(text); };
+        Tunnor.Platform.Diagnostics.DebugLog.OnWrite.Add(_listen);
     }
 
     private static SceneRegistry registry()
@@ -206,6 +210,8 @@ public sealed class SceneLayoutTests : FoundationTest
         return faults;
     }
 
+    private static readonly System.Text.RegularExpressions.Regex pictureFile = new(@"[\w/.-]+\.(png|jpg|webp)", System.Text.RegularExpressions.RegexOptions.IgnoreCase);
+
     private void run(string name)
     {
         Assert.True(registry().TryBuild(name, stage));
@@ -237,6 +243,9 @@ public sealed class SceneLayoutTests : FoundationTest
             host.Frame();
         }
         var faults = guiRoots(stage.Root).SelectMany(loadingFaults).Distinct().ToList();
+        // a picture the content does not have is asked of the download service, which has none in a scene
+        lock (_log) faults.AddRange(_log.Where(l => l.Contains("no CDN address: ", StringComparison.Ordinal) && pictureFile.IsMatch(l))
+            .Select(l => "picture never arrives: " + pictureFile.Match(l).Value).Distinct());
         faults.AddRange(host.LastFrameDraws.Where(d => d.TextureId is "loading_big" or Tunnor.Game.Assets.Skins.ImageAssetSkin.LOADING_TEXTURE or "production_spinner_ring")
             .Select(d => "a spinner is drawn at " + d.Centre.X.ToString("0", System.Globalization.CultureInfo.InvariantCulture) + "," + d.Centre.Y.ToString("0", System.Globalization.CultureInfo.InvariantCulture)).Distinct());
         Assert.True(faults.Count == 0, name + ":\n  " + string.Join("\n  ", faults));
@@ -244,6 +253,7 @@ public sealed class SceneLayoutTests : FoundationTest
 
     public override void Dispose()
     {
+        Tunnor.Platform.Diagnostics.DebugLog.OnWrite.Remove(_listen);
         LocalizationManager.clear();
         DefinitionsHost.Files = _files;
         Tunnor.Game.App.GameServices.current.definitions.Platform = _platform;
