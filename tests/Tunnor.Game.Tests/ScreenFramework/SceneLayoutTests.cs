@@ -116,9 +116,21 @@ public sealed class SceneLayoutTests : FoundationTest
         return string.Join("/", names);
     }
 
-    /// <summary>Whether a skin draws a backdrop: a picture or a colour under the element's children.</summary>
+    /// <summary>Whether the element is a panel: a picture under its children, of some size, that is no button.</summary>
     private static bool panel(GuiElement e) =>
-        e.skin is GuiTextureSkin { texture: not null } && e.finalWidth >= 120 && e.finalHeight >= 60;
+        e.skin is GuiTextureSkin { texture: not null } && e.finalWidth >= 120 && e.finalHeight >= 60 && !button(e);
+
+    private static bool button(GuiElement e) =>
+        e.mouseClick != null || e.mouseUp != null || e.mouseDown != null
+        || e.inputController.hasOnMouseDown || e.inputController.hasOnMouseUp || e.onMouseClick.Count > 0;
+
+    /// <summary>Whether something between the label and the panel is placed across the panel's edge (a corner button).</summary>
+    private static bool placedAcross(GuiElement e, GuiElement panel)
+    {
+        for (var p = e.parent; p != null && p != panel; p = p.parent)
+            if (p.finalWidth > 0 && (p.worldLeft < panel.worldLeft - Slack || p.worldRight > panel.worldRight + Slack)) return true;
+        return false;
+    }
 
     /// <summary>
     /// Whether the element moves in a list or a map the player drags (or is cut by a mask): its cards run past the window
@@ -161,6 +173,7 @@ public sealed class SceneLayoutTests : FoundationTest
             for (var p = e.parent; p != null; p = p.parent)
             {
                 if (!panel(p)) continue;
+                if (placedAcross(e, p)) break;
                 if (left < p.worldLeft - Slack || right > p.worldRight + Slack)
                     faults.Add("label " + name + " runs past its panel \"" + pathOf(p) + "\" (" + left.ToString("0", System.Globalization.CultureInfo.InvariantCulture) + ".." + right.ToString("0", System.Globalization.CultureInfo.InvariantCulture) + " of " + p.worldLeft.ToString("0", System.Globalization.CultureInfo.InvariantCulture) + ".." + p.worldRight.ToString("0", System.Globalization.CultureInfo.InvariantCulture) + ")");
                 break;
