@@ -264,6 +264,26 @@ public sealed class SceneLayoutTests : FoundationTest
         Assert.True(faults.Count == 0, name + ":\n  " + string.Join("\n  ", faults));
     }
 
+    [Theory]
+    [InlineData("LoadingPopup", "sand_glass", null)]
+    [InlineData("LoadingPopup", "camp_ui_switch_btn_bg", null)]
+    [InlineData("SpeakerHintPopup", null, "Every tile you dig costs energy.")]
+    public void A_popup_scene_draws_its_content_over_the_camp(string name, string? picture, string? text)
+    {
+        loadSampleTexts("EN");
+        run(name);
+        var draws = host.LastFrameDraws;
+        if (picture != null)
+        {
+            // the loading cover's plate and sand glass stand in the middle of the 1280 x 720 window
+            var d = Assert.Single(draws, d => d.TextureId == picture);
+            Assert.Equal(640f, d.Centre.X, 1f);
+            Assert.Equal(360f, d.Centre.Y, 1f);
+        }
+        // a wrapped text is drawn a line at a time
+        if (text != null) Assert.Contains(text, string.Join(" ", draws.Where(d => !string.IsNullOrEmpty(d.Text)).Select(d => d.Text!.Trim())), StringComparison.Ordinal);
+    }
+
     public override void Dispose()
     {
         Tunnor.Platform.Diagnostics.DebugLog.OnWrite.Remove(_listen);
