@@ -96,6 +96,7 @@ void lootIcon(string name, uint color, int shape)
         case 0: c.Circle(20, 20, 17, rim); c.Circle(20, 20, 14, color); c.Circle(15, 14, 4, shine); break;                      // coin, round things
         case 1: c.Poly(rim, (20, 2), (38, 20), (20, 38), (2, 20)); c.Poly(color, (20, 6), (34, 20), (20, 34), (6, 20)); break;   // gem, crystal
         case 2: c.RoundRect(4, 8, 32, 24, 5, rim); c.RoundRect(7, 11, 26, 18, 4, color); c.Rect(10, 14, 20, 3, shine); break;     // bar, plank, tablet
+        case 4: c.Poly(rim, (24, 1), (6, 23), (18, 23), (13, 39), (34, 15), (22, 15), (28, 1)); c.Poly(color, (23, 5), (10, 21), (21, 21), (17, 33), (30, 17), (19, 17), (25, 5)); break; // lightning bolt: energy
         default: c.Poly(rim, (20, 1), (25, 14), (39, 15), (28, 24), (32, 38), (20, 30), (8, 38), (12, 24), (1, 15), (15, 14)); c.Circle(20, 21, 8, color); break; // star: experience, tokens
     }
     c.Save(G, name + "_small.png");
@@ -103,7 +104,7 @@ void lootIcon(string name, uint color, int shape)
 foreach (var (name, color, shape) in new (string, uint, int)[]
 {
     ("loot_coin", 0xfbd415ff, 0), ("loot_gem", 0x5ab4e6ff, 1), ("loot_gem_cn", 0xe65a5aff, 1), ("loot_wood", 0xa0703aff, 2), ("loot_iron", 0x9098a0ff, 2),
-    ("loot_blossom", 0xf0a0c8ff, 0), ("loot_exp", 0x7ad05aff, 3), ("loot_energy", 0xf0d040ff, 3), ("loot_event_pass_xp_drop_1", 0xb070e0ff, 3), ("loot_event_pass_xp_drop_2", 0x9050d0ff, 3), ("loot_event_pass_xp_drop_3", 0x7030b8ff, 3),
+    ("loot_blossom", 0xf0a0c8ff, 0), ("loot_exp", 0x7ad05aff, 3), ("loot_energy", 0xf0d040ff, 4), ("loot_event_pass_xp_drop_1", 0xb070e0ff, 3), ("loot_event_pass_xp_drop_2", 0x9050d0ff, 3), ("loot_event_pass_xp_drop_3", 0x7030b8ff, 3),
     ("token_map_piece", 0xe0c890ff, 2), ("token_blossom_key", 0xf0a0c8ff, 3), ("token_mechanic", 0x8090a0ff, 3), ("token_green_ring", 0x40c060ff, 0),
     ("token_milk", 0xf0f0f0ff, 0), ("token_pan", 0x505860ff, 0), ("token_pan_cn", 0x806040ff, 0),
     ("usable_coffee", 0x6b4a2aff, 0), ("usable_hourglass", 0xd0b070ff, 2), ("usable_hourglass_cn", 0xd07050ff, 2), ("usable_pie", 0xd09050ff, 0),

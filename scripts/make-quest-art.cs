@@ -126,6 +126,9 @@ picture("all", "quest_hidden", 400, 220, 0x2a4a3aff, 0x80e0a0ff, 1);
 picture("all", "quest_many_roads", 400, 220, 0x5a3a2aff, 0x60c0e0ff, 1);
 picture("all", "quest_spring_story", 400, 220, 0x3a5a2aff, 0xf080a0ff, 0);
 picture("all", "story_icon_spring", 85, 85, 0x3a5a2aff, 0xf080a0ff, 0);
+// the story's icon as the production cards' event badge shows it, and the contract's token at full size
+picture("all", "story_icon_spring_small", 48, 48, 0x3a5a2aff, 0xf080a0ff, 0);
+picture("all", "token_blossom_key", 120, 120, 0x6a3a4aff, 0xf0a0c8ff, 3);
 picture("quests", "speaker_bram", 150, 190, 0x8a6a4aff, 0xf0c8a0ff, 3);
 picture("quests", "speaker_father", 150, 190, 0x5a4a6aff, 0xe0b890ff, 3);
 picture("gui/global_contract", "quest_global_contract_popup", 204, 120, 0x2a4a6aff, 0xf0d060ff, 1);

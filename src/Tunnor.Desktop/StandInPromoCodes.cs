@@ -19,7 +19,7 @@ public static class StandInPromoCodes
         return settings;
     }
 
-    /// <summary>The publisher's promo-code dialog drawn on the stage, in the game's font.</summary>
+    /// <summary>The publisher's promo-code dialog drawn on the stage, in the game's font and language.</summary>
     public static void useWindowDialog(StandInOrvixSdk sdk, Tunnor.Platform.Scene.Stage stage) =>
-        sdk.PromoCodeDialog = answer => StandInPromoCodeDialog.show(stage, "default", answer);
+        sdk.PromoCodeDialog = answer => StandInPromoCodeDialog.show(stage, "default", answer, Tunnor.Game.Backend.LocalizationManager.getLang());
 }

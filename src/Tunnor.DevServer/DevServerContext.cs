@@ -23,6 +23,8 @@ public sealed class DevServerContext
         _verifier = verifier;
         ContentRoot = Path.GetFullPath(contentRoot);
         Settings = settings;
+        // the sample windows end a set time after the server's clock at the first table read (see there)
+        Tables.SampleTimes.Settle(ContentRoot, () => UnixTime);
         State = new DevServerState(Path.Combine(ContentRoot, "server"), dataFolder, samplePlayer);
         Energy = new Mine.PlayerEnergy(ContentRoot);
         Scripts.RecordedTasks.Register(this);

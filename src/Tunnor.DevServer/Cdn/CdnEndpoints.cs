@@ -25,6 +25,12 @@ public static class CdnEndpoints
                 return;
             }
             ctx.Response.ContentType = "application/octet-stream";
+            // the sample tables go out with their windows on the server's clock, as the server reads them
+            if (Tables.SampleTimes.Served(server.Cdn.Root, id, full) is { } settled)
+            {
+                await ctx.Response.Body.WriteAsync(settled);
+                return;
+            }
             await ctx.Response.SendFileAsync(full);
         });
         return app;

@@ -21,7 +21,7 @@ public sealed class JoralTable
         foreach (var file in files)
         {
             if (!File.Exists(file)) continue;
-            var lines = File.ReadAllLines(file);
+            var lines = SampleTimes.Apply(file, File.ReadAllLines(file));
             if (lines.Length == 0) continue;
             var header = lines[0].Split('|').Select(h => h.Trim('@', '\r')).ToArray();
             foreach (var line in lines.Skip(1))

@@ -14,6 +14,9 @@ public interface IBottomMenu
     /// <summary>The menu on a screen that is no place: no place's tab is lit, every tab follows its unlock rule.</summary>
     void showWithoutPlace();
 
+    /// <summary>Hides the bar: the screens that are no place (shop, storage, quests, production and the rest) leave by their own back buttons.</summary>
+    void hide();
+
     /// <summary>The button element for a screen id; each has a child "icon".</summary>
     GuiElement? getButtonElement(string screenId);
 

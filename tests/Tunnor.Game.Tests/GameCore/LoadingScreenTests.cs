@@ -110,6 +110,32 @@ public class LoadingScreenTests : CoreTest
     [InlineData(0.999, "LT010")]
     public void Hints_come_from_the_eight_keys(double r, string key) => Assert.Equal(key, LoadingNew.hintKeyFor(r));
 
+    [Theory]
+    [InlineData("EN", "hint in English")]
+    [InlineData("ZH", "中文提示")]
+    public void Before_the_texts_load_a_hint_is_the_embedded_text_of_the_chosen_language(string lang, string text)
+    {
+        var l = loading();
+        var files = new Tunnor.Game.Backend.Loaders.MemoryDefinitionFileStore();
+        var previous = Tunnor.Game.Backend.Loaders.DefinitionsHost.Files;
+        string items(string t) => string.Concat(LoadingNew.HINTS.Select(k => "<item index=\"" + k + "\">" + t + "</item>"));
+        files.Embedded[LocalizationManager.EMBEDDED_LOCAS] = "<locas><langs><language id=\"ZH\">" + items("中文提示") + "</language><language id=\"EN\">" + items("hint in English") + "</language></langs></locas>";
+        Tunnor.Game.Backend.Loaders.DefinitionsHost.Files = files;
+        try
+        {
+            LocalizationManager.clear();
+            LocalizationManager.resetEmbedded();
+            LocalizationManager.setLang(lang);
+            Assert.Equal(text, l.getRandomHint());
+        }
+        finally
+        {
+            Tunnor.Game.Backend.Loaders.DefinitionsHost.Files = previous;
+            LocalizationManager.clear();
+            LocalizationManager.resetEmbedded();
+        }
+    }
+
     [Fact]
     public void The_base_class_leaves_its_content_operations_to_subclasses()
     {

@@ -42,6 +42,21 @@ public class PromoCodeDialogTests : ServiceTest, IDisposable
         return got;
     }
 
+    [Theory]
+    [InlineData("ZH", "兑换码", "确定", "取消")]
+    [InlineData("EN", "Promo code", "OK", "Cancel")]
+    [InlineData(null, "Promo code", "OK", "Cancel")]
+    public void The_dialog_speaks_the_language_it_is_shown_in(string? language, string title, string ok, string cancel)
+    {
+        var dialog = StandInPromoCodeDialog.show(_stage, "default", _ => { }, language);
+        _host.Frame();
+        var texts = _host.LastFrameDraws.Where(d => !string.IsNullOrEmpty(d.Text)).Select(d => d.Text!.Trim()).ToList();
+        Assert.Contains(title, texts);
+        Assert.Contains(ok, texts);
+        Assert.Contains(cancel, texts);
+        dialog.cancel();
+    }
+
     [Fact]
     public void The_typed_code_is_answered_with_its_rewards_in_the_proof_and_the_dialog_closes()
     {

@@ -47,6 +47,8 @@ public sealed class FrameworkScenes : ISceneProvider
         OfferWall.OfferWallScenes.register(registry);
         News.NewsScenes.register(registry);
         Marketing.MarketingScenes.register(registry);
+        registry.Register(nameof(SpeakerHintPopup), "the speaker hint of the popups table's first row over the upper camp",
+            stage => openPopup(stage, typeof(SpeakerHintPopup), sampleData(typeof(SpeakerHintPopup)), Mine.MineFloorScene.prepare(stage, null).loaders));
         foreach (var type in popupClasses())
             if (!registry.Has(type.Name))
                 registry.Register(type.Name, "popup " + type.Name + " with sample data", stage => openPopup(stage, type, sampleData(type)));
@@ -131,7 +133,13 @@ public sealed class FrameworkScenes : ISceneProvider
     /// Opens the popup over the upper camp with the game's popup asset set over the packaged files, so that it shows
     /// the view and skins the game ships for it (a popup without a shipped view reports "no view").
     /// </summary>
-    public static SceneCore openPopup(Stage stage, Type popupClass, object? data)
+    public static SceneCore openPopup(Stage stage, Type popupClass, object? data) => openPopup(stage, popupClass, data, null);
+
+    /// <summary>
+    /// Opens the popup as <see cref="openPopup(Stage, Type, object?)"/> with the core reading the given tables, once they
+    /// have loaded (popups that look their rows up).
+    /// </summary>
+    public static SceneCore openPopup(Stage stage, Type popupClass, object? data, Tunnor.Game.Backend.LoadersManager? tables)
     {
         var files = loadPopupArt(stage);
         SceneKit.install(stage);
@@ -142,7 +150,12 @@ public sealed class FrameworkScenes : ISceneProvider
         if (core.screens?.getScreen(Tunnor.Game.Enums.ScreenType.CAMP_UPPER) is Tunnor.Game.Screens.CampUpperScreen camp)
             camp.services = new CampUpper.SampleCampUpperServices(core);
         core.showScreen(Tunnor.Game.Enums.ScreenType.CAMP_UPPER, new Dictionary<string, object?>(), false);
-        core.popups!.showDialog(popupClass, data);
+        if (tables == null) core.popups!.showDialog(popupClass, data);
+        else
+        {
+            core.loaders = tables;
+            tables.load(() => core.popups!.showDialog(popupClass, data));
+        }
         return core;
     }
 }

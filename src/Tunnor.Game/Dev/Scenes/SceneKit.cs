@@ -32,6 +32,8 @@ public static class SceneKit
         Tunnor.Platform.Gui.GuiElement.TextModelHook ??= static key => Tunnor.Game.Backend.LocalizationManager.trans(key);
         if (stage.Fonts.DefaultFiles.Count > 0 && !stage.Fonts.Has(LARGE_FONT)) stage.Fonts.RegisterFiles(LARGE_FONT, 64);
         StageGuiFont.UseFonts(stage.Fonts);
+        // texts are drawn at the size the game's core gives them
+        stage.Fonts.GlobalScale = Tunnor.Game.App.Core.BITMAP_FONT_SCALE;
         var t = stage.Textures;
         texture(t, PANEL, 64, 64, (x, y) => border(x, y, 64, 64, 4) ? (0x8A, 0x5A, 0x2B, 255) : (0x3B, 0x2A, 0x1C, 245));
         texture(t, SHADE, 4, 4, (_, _) => (0, 0, 0, 150));

@@ -141,6 +141,8 @@ public sealed class CampLowerView
         _infoTab.setSkinById(PANEL);
         if (_infoTab.skin is GuiTextureSkin ts) ts.autoSize = false;
         _infoText = text(_infoTab, "infoText", 14, 10, 1.1f, 0xFFE7A0);
+        // the tab's own lines keep inside it: a longer text is drawn smaller
+        _infoText.preferredWidth = INFO_TEXT_WIDTH;
         var regenRow = new GuiElement("regenRow") { anchorX = 14, anchorY = 60, mouseEnabled = false };
         text(regenRow, "info_regen", 0, 0, 0.9f, 0x9BF07A);
         text(regenRow, "info_regen_value", 0, 40, 1.8f, 0xFFFFFF);
@@ -149,7 +151,7 @@ public sealed class CampLowerView
         text(storageRow, "info_storage", 0, 0, 0.9f, 0x8CC8FF);
         text(storageRow, "info_storage_value", 0, 40, 1.8f, 0xFFFFFF);
         _infoTab.addChild(storageRow);
-        text(_infoTab, "info_slots", 14, 270, 1.1f, 0xFFE7A0);
+        text(_infoTab, "info_slots", 14, 270, 1.1f, 0xFFE7A0).preferredWidth = INFO_TEXT_WIDTH;
         root.addChild(_infoTab);
         _locked = text(root, "lockedText", 100, 1070, 1.6f, 0xFFB070);
         _locked.visible = false;
@@ -256,6 +258,9 @@ public sealed class CampLowerView
         parent.addChild(e);
         return e;
     }
+
+    /// <summary>The width of the info tab's lines: the tab less its margins.</summary>
+    private const float INFO_TEXT_WIDTH = 270 - 2 * 14;
 
     private static GuiElement text(GuiElement parent, string name, float x, float y, float scale, int color)
     {

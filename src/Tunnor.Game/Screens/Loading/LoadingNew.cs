@@ -84,7 +84,8 @@ public class LoadingNew : LoadingAbstract
         int count = _hints.Count;
         double r = RandomUtil.random();
         int index = (int)Math.Round(Math.Min(count - 1, Math.Round(Math.Max(0, Math.Floor(r * count)))));
-        return LocalizationManager.trans(_hints[index], null, true, "ZH");
+        // before the texts are loaded the hint is the embedded login text of the chosen language (Chinese when none is)
+        return LocalizationManager.trans(_hints[index], null, true, LocalizationManager.getLang() ?? "ZH");
     }
 
     /// <summary>The hint key that <see cref="getRandomHint"/> shows for a random number r in [0, 1).</summary>

@@ -293,9 +293,9 @@ public class SpeakerHintPopup : AbstractPopup
 
     public override bool handleSystemBackButton() => true;
 
-    /// <summary>The data its named scene opens with.</summary>
+    /// <summary>The data its named scene opens with: the first row of the sample hint contents (popups-table row 1).</summary>
     public static object? sampleSceneData() => new Dictionary<string, object?>
     {
-        ["content"] = new HintPopupContent("tunnor", "Tap a tile to dig it.", INFO, 5), ["id"] = 1,
+        ["content"] = new HintPopupContent("speaker_bram", "MOB5101", INFO, 2), ["id"] = 1,
     };
 }

@@ -189,7 +189,17 @@ public sealed class GuiTextRenderer
         }
     }
 
-    /// <summary>Words, blanks, single wide characters and line breaks.</summary>
+    /// <summary>
+    /// The wide characters after which the game's texts carry a blank that only marks a place to break a line (the
+    /// Chinese stop, comma, exclamation and question marks, colon, and "一").
+    /// </summary>
+    private const string BreakMarkedAfter = "。，！？：一";
+
+    /// <summary>
+    /// Words, blanks, single wide characters and line breaks. A single blank after a character of
+    /// <see cref="BreakMarkedAfter"/> is left out: lines break after every wide character anyway, and drawn it would
+    /// show as a gap inside the word ("第一 次").
+    /// </summary>
     private static IEnumerable<string> Tokens(string text)
     {
         int i = 0;
@@ -198,7 +208,13 @@ public sealed class GuiTextRenderer
             char c = text[i];
             if (c == '\r') { i++; continue; }
             if (c == '\n') { yield return "\n"; i++; continue; }
-            if (c >= 0x2E80) { yield return c.ToString(); i++; continue; }
+            if (c >= 0x2E80)
+            {
+                yield return c.ToString();
+                i++;
+                if (BreakMarkedAfter.Contains(c) && i < text.Length && text[i] == ' ' && (i + 1 == text.Length || text[i + 1] != ' ')) i++;
+                continue;
+            }
             int start = i;
             bool blank = c == ' ' || c == '\t';
             while (i < text.Length && text[i] != '\n' && text[i] != '\r' && text[i] < 0x2E80 && (text[i] == ' ' || text[i] == '\t') == blank) i++;
@@ -249,24 +265,38 @@ public sealed class GuiTextRenderer
         return int.MaxValue;
     }
 
+    /// <summary>
+    /// The share of the font scale the text was last drawn at: below 1 when its widest line was wider than the box it
+    /// was drawn in, so a label never runs past its box (a box of no width is a point the text is placed at).
+    /// </summary>
+    public float drawnFit { get; private set; } = 1f;
+
+    /// <summary>The width of the text as last drawn (<see cref="textWidth"/> shrunk to its box).</summary>
+    public float drawnWidth => textWidth * drawnFit;
+
     /// <summary>Draws the text in a rectangle, tinted; <paramref name="color"/> is the text colour 0xRRGGBB.</summary>
     public void draw(GuiDrawing drawing, float left, float top, float right, float bottom, int color, float red, float green, float blue, float alpha)
     {
         Layout();
         var f = font;
-        float lh = f.LineHeight * _fontScale;
+        float boxW = right - left;
+        float fit = boxW > 0 && _textWidth > boxW ? boxW / _textWidth : 1f;
+        drawnFit = fit;
+        float scale = _fontScale * fit;
+        float lh = f.LineHeight * scale;
         float boxH = bottom - top;
+        float textH = _textHeight * fit;
         float y = vAlign switch
         {
-            GuiVAlign.MIDDLE => top + (boxH - _textHeight) / 2f,
-            GuiVAlign.BOTTOM => bottom - _textHeight,
+            GuiVAlign.MIDDLE => top + (boxH - textH) / 2f,
+            GuiVAlign.BOTTOM => bottom - textH,
             _ => top,
         };
         var stageFont = f as StageGuiFont;
         int segment = 0;
         foreach (var line in _lines)
         {
-            float lw = line.Width * _fontScale;
+            float lw = line.Width * scale;
             float x = hAlign switch
             {
                 GuiHAlign.CENTER => left + (right - left - lw) / 2f,
@@ -282,13 +312,13 @@ public sealed class GuiTextRenderer
                 if (stageFont != null)
                 {
                     if (at >= _drawn.Length) Array.Resize(ref _drawn, Math.Max(at + 1, _drawn.Length * 2));
-                    stageFont.Draw(drawing, run.Text, x + sx * _fontScale, y, _fontScale, run.Bold, r, g, b, alpha * run.Alpha, ref _drawn[at]);
+                    stageFont.Draw(drawing, run.Text, x + sx * scale, y, scale, run.Bold, r, g, b, alpha * run.Alpha, ref _drawn[at]);
                 }
-                else f.Draw(drawing, run.Text, x + sx * _fontScale, y, _fontScale, run.Bold, r, g, b, alpha * run.Alpha);
+                else f.Draw(drawing, run.Text, x + sx * scale, y, scale, run.Bold, r, g, b, alpha * run.Alpha);
                 if (run.Underline)
-                    drawing.FillRect(x + sx * _fontScale, y + lh * 0.92f, sw * _fontScale, Math.Max(1f, 1.5f * _fontScale), r, g, b, alpha * run.Alpha);
+                    drawing.FillRect(x + sx * scale, y + lh * 0.92f, sw * scale, Math.Max(1f, 1.5f * scale), r, g, b, alpha * run.Alpha);
             }
-            y += lh + _lineSpacing;
+            y += lh + _lineSpacing * fit;
         }
     }
 
@@ -296,11 +326,12 @@ public sealed class GuiTextRenderer
     public string? GetLinkAt(float x, float y)
     {
         Layout();
-        float lh = font.LineHeight * _fontScale;
-        int li = (int)Math.Floor(y / (lh + _lineSpacing));
+        float scale = _fontScale * drawnFit;
+        float lh = font.LineHeight * scale;
+        int li = (int)Math.Floor(y / (lh + _lineSpacing * drawnFit));
         if (li < 0 || li >= _lines.Count) return null;
         var line = _lines[li];
-        float lw = line.Width * _fontScale;
+        float lw = line.Width * scale;
         float offset = hAlign switch
         {
             GuiHAlign.CENTER => (_width - lw) / 2f,
@@ -308,7 +339,7 @@ public sealed class GuiTextRenderer
             _ => 0,
         };
         foreach (var (run, sx, sw) in line.Segments)
-            if (run.Link != null && x >= offset + sx * _fontScale && x < offset + (sx + sw) * _fontScale) return run.Link;
+            if (run.Link != null && x >= offset + sx * scale && x < offset + (sx + sw) * scale) return run.Link;
         return null;
     }
 }

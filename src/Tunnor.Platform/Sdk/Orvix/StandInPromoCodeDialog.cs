@@ -25,8 +25,13 @@ public sealed class StandInPromoCodeDialog
 
     public GuiElement view { get; }
 
-    private StandInPromoCodeDialog(Stage stage, string font, Action<string?> answer)
+    /// <summary>The dialog's texts (title, OK, cancel, prompt) in the device's language: Chinese for "ZH", else English.</summary>
+    public static (string Title, string Ok, string Cancel, string Prompt) textsFor(string? language) =>
+        string.Equals(language, "ZH", StringComparison.OrdinalIgnoreCase) ? ("兑换码", "确定", "取消", "输入你的兑换码") : ("Promo code", "OK", "Cancel", "Enter your code");
+
+    private StandInPromoCodeDialog(Stage stage, string font, Action<string?> answer, string? language)
     {
+        var texts = textsFor(language);
         _answer = answer;
         int w = Math.Max(1, stage.Host.Screen.Width), h = Math.Max(1, stage.Host.Screen.Height);
         _cameraNode = new Node("standin_sdk_camera");
@@ -45,26 +50,29 @@ public sealed class StandInPromoCodeDialog
         view.setAnchors(0, 0, 1, 1);
         var panel = box(view, "panel", texture(stage, "standin_sdk_panel", 240, 240, 236, 255), 0, 0, 560, 300);
         panel.anchorAlign = panel.pivotAlign = GuiAlign.MIDDLE_CENTER;
-        label(panel, "title", font, "Promo code", 24, 0x202020, 1.1f);
+        label(panel, "title", font, texts.Title, 24, 0x202020, 1.1f);
         var input = box(panel, "code_field", texture(stage, "standin_sdk_field", 255, 255, 255, 255), 0, 100, 460, 64);
         var ok = box(panel, "btn_ok", texture(stage, "standin_sdk_ok", 60, 160, 80, 255), 120, 200, 200, 70);
         ok.mouseUp = nameof(Handlers.okMouseUp_handler);
-        label(ok, "btn_ok_text", font, "OK", 10, 0xFFFFFF, 1.0f);
+        label(ok, "btn_ok_text", font, texts.Ok, 10, 0xFFFFFF, 1.0f);
         var cancel = box(panel, "btn_cancel", texture(stage, "standin_sdk_cancel", 150, 150, 150, 255), -120, 200, 200, 70);
         cancel.mouseUp = nameof(Handlers.cancelMouseUp_handler);
-        label(cancel, "btn_cancel_text", font, "Cancel", 10, 0xFFFFFF, 1.0f);
+        label(cancel, "btn_cancel_text", font, texts.Cancel, 10, 0xFFFFFF, 1.0f);
         view.controller = new Handlers(this);
         gui.AddView(view);
 
         _field = TextFieldOverlay.For(stage).CreateOver(input, gui, camera.Camera);
-        _field.promptText = "Enter your code";
+        _field.promptText = texts.Prompt;
         _field.setAlignment("MiddleLeft");
         _field.onEnter.Add(() => finish(_field.text));
         _field.layer?.setFocus(_field);
     }
 
-    /// <summary>Shows the dialog on the stage; <paramref name="answer"/> runs once, with the code or null.</summary>
-    public static StandInPromoCodeDialog show(Stage stage, string font, Action<string?> answer) => new(stage, font, answer);
+    /// <summary>
+    /// Shows the dialog on the stage in a language (the device's; English unless "ZH"); <paramref name="answer"/> runs
+    /// once, with the code or null.
+    /// </summary>
+    public static StandInPromoCodeDialog show(Stage stage, string font, Action<string?> answer, string? language = null) => new(stage, font, answer, language);
 
     /// <summary>The code typed so far (for tests and scripts).</summary>
     public string text

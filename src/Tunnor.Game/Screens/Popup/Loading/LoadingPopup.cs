@@ -99,6 +99,9 @@ public class LoadingPopup : AbstractPopup
 
     protected override void update_protected(double ms)
     {
+        // made before the popup hung on a stage, the two pictures take their textures from it once it does
+        if (_loadingBackground is { Texture: null }) _loadingBackground.setTexture(BACKGROUND_TEXTURE);
+        if (_loadingSandGlass is { Texture: null }) _loadingSandGlass.setTexture(SAND_GLASS_TEXTURE);
         if (_loadingSandGlass != null) _loadingSandGlass.Node.Rotation += (float)(SAND_GLASS_RADIANS_PER_MS * ms);
     }
 

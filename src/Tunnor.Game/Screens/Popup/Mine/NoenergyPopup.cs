@@ -94,6 +94,8 @@ public class NoenergyPopup : AbstractPopup
         var view = LoginViews.backdrop(out var body, 1000, 560);
         LoginViews.text(body, "title", 0, 30, 1.8f, 0xFFE7A0);
         LoginViews.text(body, "usable_icon_text2", -320, 200, 1.6f);
+        foreach (var (name, x, y, size) in new[] { ("usable_icon_asset", -320f, 80f, 110f), ("usable_icon_energy", -400f, 206f, 44f), ("buy_directly_image", 0f, 80f, 110f), ("buy_directly_energy_icon", -80f, 206f, 44f) })
+            body.addChild(new GuiElement(name) { anchorAlign = GuiAlign.TOP_CENTER, pivotAlign = GuiAlign.TOP_CENTER, anchorX = x, anchorY = y, preferredWidth = size, preferredHeight = size, mouseEnabled = false });
         LoginViews.button(body, "btn_shop_or_eat", "btn_shop_or_eat_txt", -320, 400, 260, 80).mouseUp = nameof(onShopMouseUp_handler);
         LoginViews.text(body, "buy_directly_value", 0, 200, 1.6f);
         LoginViews.button(body, "buy_directly_btn", "buy_directly_btn_gem_text", 0, 400, 260, 80, "btn_blue").mouseUp = nameof(onUsableBuyMouseUp_handler);
@@ -187,13 +189,34 @@ public class NoenergyPopup : AbstractPopup
         }
     }
 
-    public virtual void refreshStorageUsableBtn() => setText("usable_icon_text2", fmt(_myUsableFromStorageValue));
+    public virtual void refreshStorageUsableBtn()
+    {
+        setText("usable_icon_text2", fmt(_myUsableFromStorageValue));
+        picture("usable_icon_asset", usableAsset(_myUsableFromStorageId), false);
+        picture("usable_icon_energy", energyAsset, true);
+    }
+
+    /// <summary>The usable's picture name from the usables table, or null.</summary>
+    private string? usableAsset(int usableId) => _core?.getLoadersManager()?.getUsablesLoader()?.getMobileAsset(usableId);
+
+    /// <summary>The energy's picture name (system item 2), the sample picture without the tables.</summary>
+    private string energyAsset => _core?.getLoadersManager()?.getObjectMobileAsset(ItemId.SYSTEM_STAMINA, ItemType.SYSTEM) ?? "loot_energy";
+
+    /// <summary>A picture on an element of the view, scaled into the element's width ("_small" pictures for icons).</summary>
+    private void picture(string name, string? mobileAsset, bool small)
+    {
+        if (element(name) is not { } e || string.IsNullOrEmpty(mobileAsset) || _assetWrapper == null) return;
+        if (e.skin is not Tunnor.Game.Assets.Skins.AssetSkin skin) e.skin = skin = new Tunnor.Game.Assets.Skins.AssetSkin();
+        skin.attachAsset(_assetWrapper.createAsset(mobileAsset, small), e.preferredWidth);
+    }
 
     public virtual void handleStorageUsablePart()
     {
         setText("btn_shop_or_eat_txt", LocalizationManager.trans(_myUsableFromStorageId != 0 ? "GUI5254" : "GUI5255"));
         if (_myUsableFromStorageId != 0) refreshStorageUsableBtn();
         else setText("usable_icon_text2", "");
+        if (element("usable_icon_asset") is { } icon) icon.visible = _myUsableFromStorageId != 0;
+        if (element("usable_icon_energy") is { } energy) energy.visible = _myUsableFromStorageId != 0;
     }
 
     public virtual void handleShopUsablePart()
@@ -210,12 +233,14 @@ public class NoenergyPopup : AbstractPopup
         if (_isVideoShown) return;
         showGemOffer(true);
         setText("buy_directly_value", fmt(_buyableObjectValue));
+        picture("buy_directly_image", usableAsset(_buyableObjectId), false);
+        picture("buy_directly_energy_icon", energyAsset, true);
         var req = requirements(_buyableSaleId);
         setText("buy_directly_btn_gem_text", fmt(req is { Count: > 0 } && req[0].object_id == GEMS ? req[0].amount : 0));
     }
 
     /// <summary>The gem offer's elements: the energy it gives and its buy button.</summary>
-    public static readonly IReadOnlyList<string> GEM_OFFER_ELEMENTS = new[] { "buy_directly_value", "buy_directly_btn" };
+    public static readonly IReadOnlyList<string> GEM_OFFER_ELEMENTS = new[] { "buy_directly_value", "buy_directly_btn", "buy_directly_image", "buy_directly_energy_icon" };
 
     /// <summary>Shows or leaves out the gem offer (shown again when a later refresh finds a sale).</summary>
     protected void showGemOffer(bool visible)

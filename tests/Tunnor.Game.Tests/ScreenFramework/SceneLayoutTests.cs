@@ -1,0 +1,311 @@
+using Tunnor.Game.App;
+using Tunnor.Game.Backend;
+using Tunnor.Game.Backend.Loaders;
+using Tunnor.Game.Backend.Loaders.Interfaces;
+using Tunnor.Game.Backend.Loaders.XmlLoaders;
+using Tunnor.Platform.Gui;
+using Tunnor.Platform.Gui.Skins;
+using Tunnor.Platform.Gui.Text;
+using Tunnor.Platform.Scene;
+using Tunnor.Game.Tests.Foundation;
+
+namespace Tunnor.Game.Tests.ScreenFramework;
+
+/// <summary>
+/// Every scene of the game, run headless in each of its languages with the sample texts and the fonts the window
+/// draws with: no label wider than its box, none past the edge of the panel it sits on or of the screen, and no
+/// picture still loading (a spinner or an empty picture waiting for its texture) once the scene has run.
+/// </summary>
+[Collection(ServiceTestCollection.Name)]
+public sealed class SceneLayoutTests : FoundationTest
+{
+    /// <summary>Frames a scene runs before it is looked at (its README entry's 90, and room for the pictures).</summary>
+    private const int Frames = 90;
+
+    /// <summary>How far a drawn text may pass its box, in GUI units (rounding of the glyph sizes).</summary>
+    private const float Slack = 2f;
+
+    private readonly Tunnor.Platform.Headless.HeadlessHost host = Tunnor.Platform.Headless.HeadlessHost.Create(packaged: Tunnor.Platform.Files.FilePaths.FindPackaged());
+    private readonly Stage stage;
+    private readonly IDefinitionFileStore _files = DefinitionsHost.Files;
+    private readonly Func<string> _platform = DefinitionsHost.Platform;
+    private readonly Tunnor.Game.Assets.Embedded.EmbeddedData _embedded = Tunnor.Game.Assets.Embedded.EmbeddedData.instance;
+    private readonly List<string> _log = new();
+    private readonly Action<Tunnor.Platform.Diagnostics.DebugLogLevel, string, string> _listen;
+
+    public SceneLayoutTests()
+    {
+        Tunnor.Game.Assets.Embedded.EmbeddedData.instance = new Tunnor.Game.Assets.Embedded.PackagedEmbeddedData(Tunnor.Platform.Files.FilePaths.FindPackaged());
+        Tunnor.Game.Assets.AssetManager.resetForTests();
+        Tunnor.Game.Utils.TextureGenerator.resetForTests();
+        stage = new Stage(host);
+        Tunnor.Game.Screens.Screen.screenWidth = 0;
+        Tunnor.Game.Screens.Screen.screenHeight = 0;
+        _listen = (_, _, text) => { lock (_log) _log.Add(text); };
+        Tunnor.Platform.Diagnostics.DebugLog.OnWrite.Add(_listen);
+    }
+
+    private static SceneRegistry registry()
+    {
+        var r = new SceneRegistry();
+        r.AddProviders(new[] { typeof(GameInfo).Assembly });
+        return r;
+    }
+
+    /// <summary>The scenes of every provider but those that start the whole game (the playthrough walks those).</summary>
+    public static IEnumerable<object[]> scenes()
+    {
+        var whole = new SceneRegistry();
+        GameScenes.register(whole);
+        foreach (var name in registry().Names.Except(whole.Names))
+            foreach (var lang in LocalizationManager.AVAILABLE_LANGS)
+                yield return new object[] { name, lang };
+    }
+
+    /// <summary>The screen and popup scenes (one language: pictures do not change with it).</summary>
+    public static IEnumerable<object[]> screensAndPopups()
+    {
+        var whole = new SceneRegistry();
+        GameScenes.register(whole);
+        var screens = Tunnor.Game.Screens.ScreenManager.SCREENS.Select(s => s.id).ToHashSet(StringComparer.Ordinal);
+        var popups = Tunnor.Game.Dev.Scenes.FrameworkScenes.popupClasses().Select(t => t.Name).ToHashSet(StringComparer.Ordinal);
+        foreach (var name in registry().Names.Except(whole.Names))
+        {
+            string owner = name.Split('-')[0];
+            if (screens.Contains(owner) || popups.Contains(owner)) yield return new object[] { name };
+        }
+    }
+
+    private static void loadSampleTexts(string lang)
+    {
+        var files = new MemoryDefinitionFileStore();
+        string path = Path.Combine(Tunnor.Platform.Files.FilePaths.FindPackaged(), "localization", "XML", lang, "localization.xml");
+        files.putRemote(LocalizationsLoaderXML.resourceIdOf(lang), File.ReadAllText(path));
+        DefinitionsHost.Files = files;
+        LocalizationManager.setLang(lang);
+        bool done = false;
+        LocalizationManager.load(new List<ILocalizationsLoader> { new LocalizationsLoaderXML() }, lang, () => done = true);
+        files.runPending();
+        Assert.True(done, "the sample texts of " + lang + " did not load");
+        LocalizationManager.initLangData();
+    }
+
+    private static IEnumerable<GuiRoot> guiRoots(Node node)
+    {
+        if (!node.Active) yield break;
+        foreach (var gui in node.GetComponents<GuiRoot>()) yield return gui;
+        foreach (var child in node.Children.ToArray())
+            foreach (var gui in guiRoots(child)) yield return gui;
+    }
+
+    /// <summary>The elements that are drawn: visible with all their parents, not see-through.</summary>
+    private static IEnumerable<GuiElement> shown(GuiElement e)
+    {
+        if (!e.visible || e.isDisposed || e.alpha <= 0.01f) yield break;
+        yield return e;
+        foreach (var c in e.Children.ToArray())
+            foreach (var d in shown(c)) yield return d;
+    }
+
+    /// <summary>An element's path from its view, for the message.</summary>
+    private static string pathOf(GuiElement e)
+    {
+        var names = new List<string>();
+        for (var p = e; p != null && p.parent != null; p = p.parent) names.Add(p.name.Length > 0 ? p.name : "?");
+        names.Reverse();
+        return string.Join("/", names);
+    }
+
+    /// <summary>Whether the element is a panel: a picture under its children, of some size, that is no button.</summary>
+    private static bool panel(GuiElement e) =>
+        e.skin is GuiTextureSkin { texture: not null } && e.finalWidth >= 120 && e.finalHeight >= 60 && !button(e);
+
+    private static bool button(GuiElement e) =>
+        e.mouseClick != null || e.mouseUp != null || e.mouseDown != null
+        || e.inputController.hasOnMouseDown || e.inputController.hasOnMouseUp || e.onMouseClick.Count > 0;
+
+    /// <summary>Whether something between the label and the panel is placed across the panel's edge (a corner button).</summary>
+    private static bool placedAcross(GuiElement e, GuiElement panel)
+    {
+        for (var p = e.parent; p != null && p != panel; p = p.parent)
+            if (p.finalWidth > 0 && (p.worldLeft < panel.worldLeft - Slack || p.worldRight > panel.worldRight + Slack)) return true;
+        return false;
+    }
+
+    /// <summary>
+    /// Whether the element moves in a list or a map the player drags (or is cut by a mask): its cards run past the window
+    /// by design.
+    /// </summary>
+    private static bool clipped(GuiElement e)
+    {
+        for (var p = e.parent; p != null; p = p.parent)
+            if (p.masking || p.name.Contains("scroll", StringComparison.OrdinalIgnoreCase) || p.name.Contains("list", StringComparison.OrdinalIgnoreCase)) return true;
+        return false;
+    }
+
+    /// <summary>The labels that do not fit their box or run past the panel under them.</summary>
+    private static List<string> labelFaults(GuiRoot gui)
+    {
+        var faults = new List<string>();
+        float screenW = gui.bounds.Width, screenH = gui.bounds.Height;
+        foreach (var e in shown(gui.root))
+        {
+            if (e.skin is not GuiFontSkin font) continue;
+            var r = font.textRenderer;
+            string text = r.text ?? "";
+            if (text.Trim().Length == 0) continue;
+            // the text as it was drawn in the last frame
+            float tw = r.drawnWidth, boxW = e.finalWidth;
+            if (tw <= 0) continue;
+            float left = r.hAlign switch
+            {
+                GuiHAlign.CENTER => e.worldLeft + (boxW - tw) / 2f,
+                GuiHAlign.RIGHT => e.worldRight - tw,
+                _ => e.worldLeft,
+            };
+            float right = left + tw;
+            string name = "\"" + pathOf(e) + "\" (\"" + text.Trim().Replace("\n", "\\n") + "\")";
+            // a box of no width is a point the text is centred on
+            if (boxW > 0 && tw > boxW + Slack) { faults.Add("label " + name + " is " + tw.ToString("0", System.Globalization.CultureInfo.InvariantCulture) + " wide in a box of " + boxW.ToString("0", System.Globalization.CultureInfo.InvariantCulture)); continue; }
+            if (r.wordWrap && r.height > 0 && r.textHeight > e.finalHeight + Slack)
+            { faults.Add("label " + name + " is " + r.textHeight.ToString("0", System.Globalization.CultureInfo.InvariantCulture) + " high in a box of " + e.finalHeight.ToString("0", System.Globalization.CultureInfo.InvariantCulture)); continue; }
+            if (clipped(e)) continue;
+            for (var p = e.parent; p != null; p = p.parent)
+            {
+                if (!panel(p)) continue;
+                if (placedAcross(e, p)) break;
+                if (left < p.worldLeft - Slack || right > p.worldRight + Slack)
+                    faults.Add("label " + name + " runs past its panel \"" + pathOf(p) + "\" (" + left.ToString("0", System.Globalization.CultureInfo.InvariantCulture) + ".." + right.ToString("0", System.Globalization.CultureInfo.InvariantCulture) + " of " + p.worldLeft.ToString("0", System.Globalization.CultureInfo.InvariantCulture) + ".." + p.worldRight.ToString("0", System.Globalization.CultureInfo.InvariantCulture) + ")");
+                break;
+            }
+        }
+        return faults;
+    }
+
+    /// <summary>
+    /// The texts drawn past the window's edge, by the labels that show them (a text of a list that clips its cards is
+    /// left to the list).
+    /// </summary>
+    private List<string> offScreen(IReadOnlyList<GuiRoot> guis)
+    {
+        var faults = new List<string>();
+        float w = host.Screen.Width;
+        var labels = guis.SelectMany(g => shown(g.root)).Where(e => e.skin is GuiFontSkin).ToList();
+        foreach (var d in host.LastFrameDraws)
+        {
+            if (string.IsNullOrWhiteSpace(d.Text) || d.Target != null) continue;
+            float left = MathF.Min(d.TopLeft.X, d.BottomLeft.X), right = MathF.Max(d.TopRight.X, d.BottomRight.X);
+            // a text wholly outside is not seen; one across an edge is cut by it
+            if (left >= -Slack && right <= w + Slack || right <= 0 || left >= w) continue;
+            var owners = labels.Where(e => ((GuiFontSkin)e.skin!).textRenderer.text.Contains(d.Text.Trim(), StringComparison.Ordinal)).ToList();
+            if (owners.Count > 0 && owners.All(clipped)) continue;
+            string who = owners.Count > 0 ? "label \"" + pathOf(owners[0]) + "\"" : "a text";
+            faults.Add(who + " (\"" + d.Text.Trim() + "\") runs past the window (" + left.ToString("0", System.Globalization.CultureInfo.InvariantCulture) + ".."
+                + right.ToString("0", System.Globalization.CultureInfo.InvariantCulture) + " of " + w.ToString("0", System.Globalization.CultureInfo.InvariantCulture) + ")");
+        }
+        return faults;
+    }
+
+    /// <summary>The pictures still loading: a spinner that keeps turning or a picture skin that waits for its texture.</summary>
+    private static List<string> loadingFaults(GuiRoot gui)
+    {
+        var faults = new List<string>();
+        foreach (var e in shown(gui.root))
+        {
+            bool loading = e.skin switch
+            {
+                Tunnor.Game.Assets.Skins.AssetSkin a => a.isLoading,
+                Tunnor.Game.Assets.Skins.ImageAssetSkin i => i.isLoading,
+                _ => false,
+            };
+            if (loading) faults.Add("picture \"" + pathOf(e) + "\" is still loading");
+        }
+        return faults;
+    }
+
+    private static readonly System.Text.RegularExpressions.Regex pictureFile = new(@"[\w/.-]+\.(png|jpg|webp)", System.Text.RegularExpressions.RegexOptions.IgnoreCase);
+
+    private void run(string name)
+    {
+        Assert.True(registry().TryBuild(name, stage));
+        for (int i = 0; i < Frames; i++) host.Frame();
+    }
+
+    [Theory]
+    [MemberData(nameof(scenes))]
+    public void Every_label_of_a_scene_fits_its_box_its_panel_and_the_screen(string name, string lang)
+    {
+        loadSampleTexts(lang);
+        run(name);
+        var guis = guiRoots(stage.Root).ToList();
+        var faults = guis.SelectMany(labelFaults).Concat(offScreen(guis)).Distinct().ToList();
+        Assert.True(faults.Count == 0, name + " (" + lang + "):\n  " + string.Join("\n  ", faults));
+    }
+
+    [Theory]
+    [MemberData(nameof(screensAndPopups))]
+    public void Every_picture_of_a_screen_or_popup_has_arrived_once_the_scene_has_run(string name)
+    {
+        loadSampleTexts("EN");
+        run(name);
+        // files are read on a worker: a picture still on its way gets a few seconds more, one that never comes does not
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        while (guiRoots(stage.Root).SelectMany(loadingFaults).Any() && waited.Elapsed < TimeSpan.FromSeconds(5))
+        {
+            Thread.Sleep(5);
+            host.Frame();
+        }
+        var faults = guiRoots(stage.Root).SelectMany(loadingFaults).Distinct().ToList();
+        // a picture the content does not have is asked of the download service, which has none in a scene
+        lock (_log) faults.AddRange(_log.Where(l => l.Contains("no CDN address: ", StringComparison.Ordinal) && pictureFile.IsMatch(l))
+            .Select(l => "picture never arrives: " + pictureFile.Match(l).Value).Distinct());
+        faults.AddRange(host.LastFrameDraws.Where(d => d.TextureId is "loading_big" or Tunnor.Game.Assets.Skins.ImageAssetSkin.LOADING_TEXTURE or "production_spinner_ring")
+            .Select(d => "a spinner is drawn at " + d.Centre.X.ToString("0", System.Globalization.CultureInfo.InvariantCulture) + "," + d.Centre.Y.ToString("0", System.Globalization.CultureInfo.InvariantCulture)).Distinct());
+        Assert.True(faults.Count == 0, name + ":\n  " + string.Join("\n  ", faults));
+    }
+
+    [Theory]
+    [InlineData("LoadingPopup", "sand_glass", null)]
+    [InlineData("LoadingPopup", "camp_ui_switch_btn_bg", null)]
+    [InlineData("SpeakerHintPopup", null, "Every tile you dig costs energy.")]
+    public void A_popup_scene_draws_its_content_over_the_camp(string name, string? picture, string? text)
+    {
+        loadSampleTexts("EN");
+        run(name);
+        var draws = host.LastFrameDraws;
+        if (picture != null)
+        {
+            // the loading cover's plate and sand glass stand in the middle of the 1280 x 720 window
+            var d = Assert.Single(draws, d => d.TextureId == picture);
+            Assert.Equal(640f, d.Centre.X, 1f);
+            Assert.Equal(360f, d.Centre.Y, 1f);
+        }
+        // a wrapped text is drawn a line at a time
+        if (text != null) Assert.Contains(text, string.Join(" ", draws.Where(d => !string.IsNullOrEmpty(d.Text)).Select(d => d.Text!.Trim())), StringComparison.Ordinal);
+    }
+
+    public override void Dispose()
+    {
+        Tunnor.Platform.Diagnostics.DebugLog.OnWrite.Remove(_listen);
+        LocalizationManager.clear();
+        DefinitionsHost.Files = _files;
+        Tunnor.Game.App.GameServices.current.definitions.Platform = _platform;
+        Tunnor.Game.Assets.Embedded.EmbeddedData.instance = _embedded;
+        Tunnor.Game.App.GameServices.current.gui.mineTextures = static () => Tunnor.Game.Assets.AssetTextures.registry();
+        Tunnor.Game.App.GameServices.current.gui.playerEnergy = static () => int.MaxValue;
+        Tunnor.Game.Game.Mine.MineRenderer.dragEnabled = true;
+        Tunnor.Game.App.GameServices.current.gui.textureRegistry = static () => Core.instance?.stage?.Textures;
+        Tunnor.Game.App.GameServices.current.gui.atlasStage = static () => Core.instance?.stage;
+        Tunnor.Game.Utils.TextureGenerator.resetForTests();
+        Tunnor.Game.Assets.AssetManager.resetForTests();
+        Tunnor.Game.Ui.DragController.disposeAll();
+        Tunnor.Platform.Gui.Text.GuiFonts.Resolver = null;
+        Core.instance = null;
+        Core.MOBILE_SCREEN = false;
+        Tunnor.Game.Screens.Screen.screenWidth = 0;
+        Tunnor.Game.Screens.Screen.screenHeight = 0;
+        stage.Dispose();
+        host.Dispose();
+        base.Dispose();
+    }
+}

@@ -1,0 +1,47 @@
+using Tunnor.Platform.Gui.Text;
+using Tunnor.Platform.Text;
+
+namespace Tunnor.Platform.Tests.Gui;
+
+/// <summary>
+/// The game's Chinese texts carry a blank after "一" and the full-width stops, marks and colon, only to mark where a line
+/// may break: the GUI's text layout takes no room for it, so "第一 次" is drawn as "第一次".
+/// </summary>
+public sealed class BreakMarkBlankTests
+{
+    private static readonly FontRegistry fonts = new();
+
+    private static GuiTextRenderer text(string s, float width = 0) =>
+        new() { Fonts = () => fonts, fontName = "label", text = s, wordWrap = width > 0, width = width };
+
+    /// <summary>The advance of one wide character: the sample font draws every Chinese character alike.</summary>
+    private static float wide => text("次").textWidth;
+
+    [Theory]
+    [InlineData("第一 次", 3)]
+    [InlineData("买一 盏", 3)]
+    [InlineData("下一 个", 3)]
+    [InlineData("好。 走", 3)]
+    [InlineData("好， 走", 3)]
+    [InlineData("好！ 走？ 来： 去", 7)]
+    public void A_blank_marking_a_break_takes_no_room(string s, int characters)
+    {
+        Assert.Equal(characters * wide, text(s).textWidth, 0.5f);
+    }
+
+    [Theory]
+    [InlineData("第 次")]
+    [InlineData("第一  次")]
+    public void Other_blanks_keep_their_room(string s)
+    {
+        Assert.True(text(s).textWidth > (s.Length - s.Count(c => c == ' ')) * wide + 1, s + " lost its blank");
+    }
+
+    [Fact]
+    public void A_line_still_breaks_where_the_blank_was()
+    {
+        var t = text("第一 次", 2 * wide + 1);
+        Assert.Equal(2, t.lineCount);
+        Assert.Equal(2 * wide, t.textWidth, 0.5f);
+    }
+}
