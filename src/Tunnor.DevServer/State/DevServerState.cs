@@ -47,6 +47,31 @@ public sealed class DevServerState : IDisposable
             if (long.TryParse(id, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var n) && n >= _nextPlayerId)
                 _nextPlayerId = n + 1;
         }
+        foreach (var (id, batchId, reply) in _db.LoadBatches())
+            if (_players.TryGetValue(id, out var p)) p.AppliedBatches.Add((batchId, reply));
+    }
+
+    /// <summary>How many batch answers are remembered per player by the client's batch id.</summary>
+    public const int RememberedBatches = 256;
+
+    /// <summary>The remembered answer of the player's batch with this client-made id, or none.</summary>
+    public string? AppliedBatch(DevPlayer p, string batchId)
+    {
+        lock (_lock)
+            foreach (var (id, reply) in p.AppliedBatches)
+                if (string.Equals(id, batchId, StringComparison.Ordinal)) return reply;
+        return null;
+    }
+
+    /// <summary>Remembers the answer of a batch sent under a client-made id (in the store too, so a server restart keeps it).</summary>
+    public void RememberBatch(DevPlayer p, string batchId, string reply)
+    {
+        lock (_lock)
+        {
+            p.AppliedBatches.Add((batchId, reply));
+            if (p.AppliedBatches.Count > RememberedBatches) p.AppliedBatches.RemoveRange(0, p.AppliedBatches.Count - RememberedBatches);
+            _db?.RememberBatch(p.PlayerId, batchId, reply, RememberedBatches);
+        }
     }
 
     /// <summary>The teams and member profiles of all players.</summary>

@@ -21,6 +21,7 @@ public sealed class PlayerDatabase : IDisposable
         Execute("""
             CREATE TABLE IF NOT EXISTS players (player_id TEXT PRIMARY KEY, first_name TEXT NOT NULL, last_name TEXT NOT NULL, profile TEXT NOT NULL);
             CREATE TABLE IF NOT EXISTS credentials (credential_hash TEXT PRIMARY KEY, player_id TEXT NOT NULL);
+            CREATE TABLE IF NOT EXISTS applied_batches (seq INTEGER PRIMARY KEY AUTOINCREMENT, player_id TEXT NOT NULL, batch_id TEXT NOT NULL, reply TEXT NOT NULL);
             CREATE TABLE IF NOT EXISTS team_store (id INTEGER PRIMARY KEY CHECK (id = 1), state TEXT NOT NULL);
             """);
     }
@@ -65,6 +66,25 @@ public sealed class PlayerDatabase : IDisposable
         cmd.CommandText = "SELECT player_id FROM credentials WHERE credential_hash = $c";
         cmd.Parameters.AddWithValue("$c", Digest(credential));
         return cmd.ExecuteScalar() as string;
+    }
+
+    /// <summary>Remembers the answer of a batch the player's client sent under its own id, keeping only the latest <paramref name="keep"/>.</summary>
+    public void RememberBatch(string playerId, string batchId, string reply, int keep)
+    {
+        Execute("INSERT INTO applied_batches (player_id, batch_id, reply) VALUES ($p, $b, $r)", ("$p", playerId), ("$b", batchId), ("$r", reply));
+        Execute("DELETE FROM applied_batches WHERE player_id = $p AND seq NOT IN " +
+                "(SELECT seq FROM applied_batches WHERE player_id = $p ORDER BY seq DESC LIMIT $k)", ("$p", playerId), ("$k", keep));
+    }
+
+    /// <summary>The remembered batch answers of every player, oldest first.</summary>
+    public List<(string PlayerId, string BatchId, string Reply)> LoadBatches()
+    {
+        var list = new List<(string, string, string)>();
+        using var cmd = _db.CreateCommand();
+        cmd.CommandText = "SELECT player_id, batch_id, reply FROM applied_batches ORDER BY seq";
+        using var r = cmd.ExecuteReader();
+        while (r.Read()) list.Add((r.GetString(0), r.GetString(1), r.GetString(2)));
+        return list;
     }
 
     /// <summary>Writes the teams of all players (the team store's text).</summary>

@@ -182,8 +182,15 @@ public partial class DataManager : AbstractGameObject, IScriptChannelOwner, ILoa
         if (_waiting_response == 0 && !_killed && _serverFlush) sendStack();
     }
 
-    /// <summary>Builds the batch of every waiting task and posts it.</summary>
-    public virtual void sendStack()
+    /// <summary>Builds the batch of every waiting task and posts it under a new batch id.</summary>
+    public virtual void sendStack() => sendStack(null);
+
+    /// <summary>
+    /// Builds the batch of every waiting task and posts it under <paramref name="batchId"/> (a kept batch's own id), or
+    /// under a new id. The batch id goes with every post of the batch (the form field "batch_id"), so that the batch can
+    /// be kept and sent again in a later session without being applied twice.
+    /// </summary>
+    private void sendStack(string? batchId)
     {
         _tasks_id += 1;
         _waiting_response = _tasks_id;
@@ -210,6 +217,8 @@ public partial class DataManager : AbstractGameObject, IScriptChannelOwner, ILoa
         }
         if (trace.Length > traceHead.Length) TunnorError.info(trace.ToString());
         TunnorError.network(_tasks);
+        _batchId = batchId ?? UnsentActions.newBatchId();
+        _inFlight = stack;
         _stack = new SegmentedList<DataStackTask>();
         _resend_count = 0;
         armTimer(resendHandlerAfterTimeout, RESPONSE_TIMEOUT);
@@ -293,6 +302,7 @@ public partial class DataManager : AbstractGameObject, IScriptChannelOwner, ILoa
         php.setVariable("client_time", DataStackTask.formatTime(ServerTime.getTimestamp()));
         php.setVariable("xml", _tasks);
         php.setVariable("checksum", batchChecksum());
+        if (_batchId != null) php.setVariable("batch_id", _batchId);
         php.callPHP();
     }
 
@@ -317,7 +327,9 @@ public partial class DataManager : AbstractGameObject, IScriptChannelOwner, ILoa
         // reply (after a re-post) does not run them again.
         _clientCommandsManager?.processResponse(reply);
         _waiting_response = 0;
+        _inFlight = null;
         disposeTimer();
+        keptBatchArrived(received);
         int count = GameHelper.getIntFromJSON(reply, "tasks_count");
         foreach (int i in answerIndices(reply, count))
         {
