@@ -259,10 +259,16 @@ public partial class EventPassScreen : AbstractScreen
         }
         if (DragController.isDragging()) return;
         TunnorError.warning("PaymentTracking", "Eventpass make purchase " + product.store_id);
-        if (payments?.makePurchase(product) != true)
-            _core?.getPopupManager()?.showDialog(typeof(PaymentPopup), new Dictionary<string, object?> { [PaymentPopup.ERROR] = LocalizationManager.trans("MOB196") }, alwaysOnTop: true);
+        _purchaseStarted = payments?.makePurchase(product) == true;
+        if (!_purchaseStarted) showPurchaseFailed();
         invalidateBuyButton();
     }
+
+    // True from an accepted purchase of the pass on this screen until it ends: its failure is told here.
+    private bool _purchaseStarted;
+
+    private void showPurchaseFailed() =>
+        _core?.getPopupManager()?.showDialog(typeof(PaymentPopup), new Dictionary<string, object?> { [PaymentPopup.ERROR] = LocalizationManager.trans("MOB196") }, alwaysOnTop: true);
 
     /// <summary>A purchase of the pass's product, or of anything, is under way.</summary>
     public virtual bool isProcessingPurchase()
@@ -325,6 +331,7 @@ public partial class EventPassScreen : AbstractScreen
 
     public virtual void eventPassPremiumBought_handler()
     {
+        _purchaseStarted = false;
         _prototypeInstance?.setState("premiumBought");
         invalidateScreen();
     }
@@ -333,6 +340,10 @@ public partial class EventPassScreen : AbstractScreen
     {
         if (isDisposed) return;
         invalidateBuyButton();
+        // A purchase started here that ends without goods says so on this screen.
+        if (!_purchaseStarted) return;
+        _purchaseStarted = false;
+        showPurchaseFailed();
     }
 
     public virtual void eventPassPremiumPingPaymentFailed_handler()

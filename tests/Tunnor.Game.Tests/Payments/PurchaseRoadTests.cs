@@ -95,6 +95,28 @@ public sealed class PurchaseRoadTests : ServerChannelTest
         Assert.DoesNotContain(collector.warnings, w => (w.info ?? "").Contains("Signature\":\"", StringComparison.Ordinal) || (w.info ?? "").Contains(sdkSignatureOf(), StringComparison.Ordinal));
     }
 
+    [Fact]
+    public void A_purchase_after_the_game_restarted_is_accepted_under_a_new_order_and_credited_once()
+    {
+        start();
+        int before = gems();
+        Assert.True(payments.makePurchase(gem(1)));
+        pump(() => log.Contains("completed 1"));
+        payments.dispose();
+        // A new process: a new store stand-in and a new payment manager for the same player.
+        var restarted = new StandInOrvixSdk(new StandInOrvixSettings(), new OrvixSigner("test-key", key), host.Dispatcher);
+        JavaBridge.Instance = restarted;
+        StaticNativeExtension.reset();
+        StaticNativeExtension.instance.setInappPurchaseServiceFactory(new ShellIAPServiceFactory());
+        log.Clear();
+        start();
+        Assert.True(payments.makePurchase(gem(1)));
+        pump(() => log.Contains("completed 1") || log.Contains("failure"));
+        Assert.Equal(new[] { "fetched", "success", "completed 1" }, log);
+        Assert.Equal(before + 120, gems());
+        Assert.NotEqual(Assert.Single(sdk.ConfirmedOrders), Assert.Single(restarted.ConfirmedOrders));
+    }
+
     private string sdkSignatureOf() =>
         (string?)JsonNode.Parse(server.Requests.ForPath("/payment/").Last().Body!)?["data"]?["Signature"] ?? "none";
 
