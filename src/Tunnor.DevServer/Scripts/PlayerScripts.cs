@@ -52,6 +52,10 @@ public static class PlayerScripts
             pairs = FindThePair.FindThePairTasks.Element(player, FindThePair.FindThePairTasks.Tables(server), server.UnixTime);
             reply = (JsonObject)player.Profile.DeepClone();
             server.Energy.Reply(player.Profile, reply, server.Now().ToUnixTimeMilliseconds());
+            // The state answered here holds the goods of every purchase credited so far: a payment ping after it must
+            // not report them again, or the game would credit them a second time.
+            server.Payments.TakeCredited(player.PlayerId);
+            player.ConfirmedPurchases.Clear();
         }
         // what the server keeps for itself is not the client's
         reply.Remove(Mine.PlayerMine.ProfileKey);
