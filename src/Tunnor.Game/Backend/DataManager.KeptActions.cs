@@ -24,6 +24,14 @@ public partial class DataManager
     // The batches kept from an earlier session not yet answered, the one in flight first.
     private List<UnsentActions.KeptBatch> _keptBatches = new();
 
+    // True once the app quits: what the queue holds is kept until answered, as behind the no-connection view.
+    private bool _quitting;
+
+    /// <summary>Longest wall-clock wait of a clean quit for the answer of what it sends, seconds.</summary>
+    public const double QUIT_WAIT_SECONDS = 3;
+
+    private bool keeping => _gaveUp || _quitting;
+
     /// <summary>True while a batch of actions kept from an earlier session waits for its answer.</summary>
     public bool keptBatchInFlight => _keptBatch != 0;
 
@@ -46,12 +54,45 @@ public partial class DataManager
     /// </summary>
     private void keepUnsent()
     {
-        if (_stack == null || !_gaveUp) return;
+        if (_stack == null || !keeping) return;
         var batches = new List<UnsentActions.KeptBatch>(_keptBatches);
         if (_keptBatch == 0 && _waiting_response > 0 && _inFlight is { Count: > 0 } inFlight && _batchId != null)
             batches.Add(new UnsentActions.KeptBatch(_batchId, UnsentActions.keptOf(inFlight)));
         if (_stack.Count > 0) batches.Add(new UnsentActions.KeptBatch(_unsentBatchId ??= UnsentActions.newBatchId(), UnsentActions.keptOf(_stack)));
         UnsentActions.save(Session.uid ?? "", batches);
+    }
+
+    /// <summary>
+    /// The app quits cleanly (the leave-game popup, the window closing, a termination signal): the batch in flight and
+    /// the queued actions are kept in <see cref="UnsentActions"/> first, the queue is posted at once when no batch is in
+    /// flight, and the answers are waited for, running the posted completions of <paramref name="dispatcher"/>, for at
+    /// most <paramref name="waitSeconds"/> of wall-clock time. Each answered batch leaves the kept file; what is still
+    /// unanswered when the process ends is sent again, under its batch id, after the next login.
+    /// </summary>
+    public virtual void sendQueuedBeforeQuit(Tunnor.Platform.Threading.MainThreadDispatcher? dispatcher, double waitSeconds = QUIT_WAIT_SECONDS)
+    {
+        if (isDisposed() || _stack == null || _killed || _quitting) return;
+        _quitting = true;
+        bool canSend = !string.IsNullOrEmpty(Session.verification_key) && _serverFlush && !_gaveUp;
+        // Kept before it is posted, and posted under the id it is kept with, so a kill in between loses nothing.
+        keepUnsent();
+        if (canSend && _waiting_response == 0 && _keptBatch == 0 && _stack.Count > 0)
+        {
+            sendStack();
+            keepUnsent();
+        }
+        if (dispatcher == null || !canSend) return;
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (!isDisposed() && _waiting_response > 0 && clock.Elapsed.TotalSeconds < waitSeconds)
+        {
+            dispatcher.WaitForWork(TimeSpan.FromSeconds(Math.Max(0, waitSeconds - clock.Elapsed.TotalSeconds)));
+            dispatcher.Drain();
+            if (!isDisposed() && _waiting_response == 0 && _stack is { Count: > 0 } && _keptBatch == 0)
+            {
+                sendStack();
+                keepUnsent();
+            }
+        }
     }
 
     /// <summary>
@@ -93,7 +134,7 @@ public partial class DataManager
     {
         if (batch == 0 || batch != _keptBatch || _keptBatches.Count == 0) return;
         _keptBatches.RemoveAt(0);
-        if (_gaveUp) keepUnsent();
+        if (keeping) keepUnsent();
         else UnsentActions.save(Session.uid ?? "", _keptBatches);
     }
 

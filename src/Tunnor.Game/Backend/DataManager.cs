@@ -101,7 +101,7 @@ public partial class DataManager : AbstractGameObject, IScriptChannelOwner, ILoa
         _stack.Add(task);
         hashQueued(task);
         initSendingTime(sendTime);
-        if (_gaveUp) keepUnsent();
+        if (keeping) keepUnsent();
     }
 
     /// <summary>
@@ -143,7 +143,7 @@ public partial class DataManager : AbstractGameObject, IScriptChannelOwner, ILoa
         _stack.Add(task.finish());
         hashQueued(task);
         _time_to_send = 0;
-        if (_gaveUp) keepUnsent();
+        if (keeping) keepUnsent();
         flush();
     }
 
@@ -217,7 +217,13 @@ public partial class DataManager : AbstractGameObject, IScriptChannelOwner, ILoa
         }
         if (trace.Length > traceHead.Length) TunnorError.info(trace.ToString());
         TunnorError.network(_tasks);
-        _batchId = batchId ?? UnsentActions.newBatchId();
+        // The queued actions already kept (behind the no-connection view, or at a quit) go under the id they are kept with.
+        if (batchId != null) _batchId = batchId;
+        else
+        {
+            _batchId = _unsentBatchId ?? UnsentActions.newBatchId();
+            _unsentBatchId = null;
+        }
         _inFlight = stack;
         _stack = new SegmentedList<DataStackTask>();
         _resend_count = 0;
@@ -329,7 +335,8 @@ public partial class DataManager : AbstractGameObject, IScriptChannelOwner, ILoa
         _waiting_response = 0;
         _inFlight = null;
         disposeTimer();
-        keptBatchArrived(received);
+        if (received == _keptBatch) keptBatchArrived(received);
+        else if (_quitting) keepUnsent();
         int count = GameHelper.getIntFromJSON(reply, "tasks_count");
         foreach (int i in answerIndices(reply, count))
         {
