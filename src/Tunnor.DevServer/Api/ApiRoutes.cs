@@ -62,7 +62,7 @@ public static class ApiRoutes
             {
                 reply = handler(new ApiRequest { Server = server, Player = player!, Http = ctx, Form = form, Body = body });
                 // What the call changed of the player (a paid turn, an agreement) is stored as a batch's changes are.
-                server.State.Save(player!);
+                server.State.Save(player!, "call " + ctx.Request.Path.Value);
             }
             await Json.Write(ctx, reply);
         };

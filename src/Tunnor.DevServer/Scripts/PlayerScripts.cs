@@ -213,7 +213,7 @@ public static class PlayerScripts
             player.LastTasksId = tasksId;
             player.LastSyncReply = Json.Text(reply);
             if (batchId != null) server.State.RememberBatch(player, batchId, player.LastSyncReply);
-            server.State.Save(player);
+            server.State.Save(player, "batch " + (batchId ?? "of session " + player.VerificationKey[..Math.Min(8, player.VerificationKey.Length)] + " number " + tasksId.ToString(CultureInfo.InvariantCulture)));
             return (reply, false);
         }
     }
