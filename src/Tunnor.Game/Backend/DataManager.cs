@@ -231,6 +231,35 @@ public partial class DataManager : AbstractGameObject, IScriptChannelOwner, ILoa
         fireAway();
     }
 
+    // Callbacks waiting for the answer of the batch that holds their task.
+    private readonly List<(DataStackTask Task, Action Callback)> _answerWaiters = new();
+
+    /// <summary>
+    /// Runs <paramref name="callback"/> once the server has answered every action queued so far (at once when none waits):
+    /// a button that spends or claims stays locked until then, so a second tap cannot act twice.
+    /// </summary>
+    public virtual void whenQueuedAnswered(Action callback)
+    {
+        DataStackTask? last = _stack is { Count: > 0 } queued ? queued[^1]
+            : _waiting_response > 0 && _inFlight is { Count: > 0 } inFlight ? inFlight[^1] : null;
+        if (last == null || isDisposed())
+        {
+            callback();
+            return;
+        }
+        _answerWaiters.Add((last, callback));
+    }
+
+    private void runAnswerWaiters(SegmentedList<DataStackTask>? answered)
+    {
+        if (answered == null || _answerWaiters.Count == 0) return;
+        var done = new HashSet<DataStackTask>(ReferenceEqualityComparer.Instance);
+        foreach (var t in answered) done.Add(t);
+        var ready = _answerWaiters.Where(w => done.Contains(w.Task)).ToList();
+        _answerWaiters.RemoveAll(w => done.Contains(w.Task));
+        foreach (var (_, callback) in ready) callback();
+    }
+
     /// <summary>The start of every batch text.</summary>
     public const string BATCH_HEAD = "<xml>";
 
@@ -333,6 +362,7 @@ public partial class DataManager : AbstractGameObject, IScriptChannelOwner, ILoa
         // reply (after a re-post) does not run them again.
         _clientCommandsManager?.processResponse(reply);
         _waiting_response = 0;
+        var answeredBatch = _inFlight;
         _inFlight = null;
         disposeTimer();
         if (received == _keptBatch) keptBatchArrived(received);
@@ -356,6 +386,8 @@ public partial class DataManager : AbstractGameObject, IScriptChannelOwner, ILoa
             onTeamResetCallback.dispatch("");
         }
         onSynchronizeReply.dispatch();
+        if (isDisposed()) return;
+        runAnswerWaiters(answeredBatch);
         if (isDisposed()) return;
         keptBatchAnswered(received);
     }

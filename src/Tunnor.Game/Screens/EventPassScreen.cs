@@ -257,7 +257,8 @@ public partial class EventPassScreen : AbstractScreen
             invalidateBuyButton();
             return;
         }
-        if (DragController.isDragging()) return;
+        // A second tap while the purchase runs neither buys again nor reports the refusal as a failure.
+        if (DragController.isDragging() || isProcessingPurchase()) return;
         TunnorError.warning("PaymentTracking", "Eventpass make purchase " + product.store_id);
         _purchaseStarted = payments?.makePurchase(product) == true;
         if (!_purchaseStarted) showPurchaseFailed();

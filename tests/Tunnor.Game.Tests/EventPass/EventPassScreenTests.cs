@@ -201,6 +201,20 @@ public sealed class EventPassScreenTests : Tunnor.Game.Tests.ScreenFramework.Fra
     }
 
     [Fact]
+    public void A_double_tap_on_the_premium_button_starts_one_purchase_and_tells_no_failure()
+    {
+        var payments = new Tunnor.Game.Tests.ShopPopups.FakeShopPayments
+        {
+            eventPass = Tunnor.Game.Backend.Payment.PaymentStruct.create(Tunnor.Game.Backend.Payment.PaymentStruct.PRODUCT_TYPE_EVENTPASS, 1, "cn.ep1", "EP1"),
+        };
+        open(380, payments: payments);
+        screen.buyPremium_handler();
+        screen.buyPremium_handler();
+        Assert.Equal(new[] { "EP1" }, payments.purchases);
+        Assert.Empty(core.popups!.getDialogsByClass(typeof(Tunnor.Game.Screens.Popup.Payments.PaymentPopup)) ?? new());
+    }
+
+    [Fact]
     public void A_chest_past_the_last_level_opens_once_per_funded_chest_with_its_seed()
     {
         // 1000 completes the five levels; 2100 funds two chests
