@@ -62,6 +62,8 @@ public sealed partial class PlaythroughScript
         {
             differences.AddRange(KeptDifferences(_server.Context.State.Find(Session.uid!)!.Profile));
             differences.AddRange(EventTimeDifferences(_server.Context.State.Find(Session.uid!)!.Profile));
+            // every value the server changed is stored with its cause, and no batch changed values twice
+            differences.AddRange(_server.Context.State.LedgerProblems(_server.Context.State.Find(Session.uid!)!).Select(p => "ledger: " + p));
         }
         // the energy each dig reported must be the server's own count after it
         lock (_server.Context.Energy.Differences)

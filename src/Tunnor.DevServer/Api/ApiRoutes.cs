@@ -59,7 +59,11 @@ public static class ApiRoutes
             }
             JsonObject reply;
             lock (server.State.Sync)
+            {
                 reply = handler(new ApiRequest { Server = server, Player = player!, Http = ctx, Form = form, Body = body });
+                // What the call changed of the player (a paid turn, an agreement) is stored as a batch's changes are.
+                server.State.Save(player!, "call " + ctx.Request.Path.Value);
+            }
             await Json.Write(ctx, reply);
         };
     }

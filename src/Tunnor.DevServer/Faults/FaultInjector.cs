@@ -30,6 +30,9 @@ public sealed class FaultInjector
     public void GarbleNext(int count = 1, string? pathPrefix = null) => Enqueue(new Fault(FaultKind.Garble, pathPrefix), count);
     public void EmptyNext(int count = 1, string? pathPrefix = null) => Enqueue(new Fault(FaultKind.Empty, pathPrefix), count);
 
+    /// <summary>The next requests are applied as usual, and their answers never reach the client.</summary>
+    public void LoseNext(int count = 1, string? pathPrefix = null) => Enqueue(new Fault(FaultKind.Lose, pathPrefix), count);
+
     /// <summary>The next answer is also given, unchanged, to the request after it on the same path prefix.</summary>
     public void DuplicateNext(int count = 1, string? pathPrefix = null) => Enqueue(new Fault(FaultKind.Duplicate, pathPrefix), count);
 
@@ -129,6 +132,16 @@ public sealed class FaultInjector
             case FaultKind.Empty:
                 ctx.Response.StatusCode = 200;
                 ctx.Response.ContentLength = 0;
+                return;
+            case FaultKind.Lose:
+                var answer = ctx.Response.Body;
+                using (var discarded = new MemoryStream())
+                {
+                    ctx.Response.Body = discarded;
+                    try { await next(ctx); }
+                    finally { ctx.Response.Body = answer; }
+                }
+                ctx.Abort();
                 return;
             case FaultKind.Duplicate:
                 var original = ctx.Response.Body;

@@ -15,4 +15,6 @@ public enum FaultKind
     Empty,
     /// <summary>Answer normally, and answer the next request on the same path with this answer again.</summary>
     Duplicate,
+    /// <summary>Run the endpoint (whatever it applies stays applied), then close the connection without its answer.</summary>
+    Lose,
 }

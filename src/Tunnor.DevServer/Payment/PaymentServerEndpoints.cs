@@ -100,7 +100,7 @@ public static class PaymentServerEndpoints
         if (player == null) return Refuse(10, "unknown player");
         server.PaymentCatalogue.Credit(player.Profile, t.ReferenceId, server.UnixTime);
         server.Payments.Credit(t, orderId);
-        server.State.Save(player);
+        server.State.Save(player, "payment " + orderId);
         return new JsonObject { ["status"] = true };
     }
 

@@ -226,7 +226,7 @@ public static class LoginScripts
         lock (server.State.Sync)
         {
             player.Profile["login_count"] = ProfileRewards.Int(player.Profile["login_count"]) + 1;
-            server.State.Save(player);
+            server.State.Save(player, "login");
         }
         var o = (JsonObject)server.State.LoginTemplate.DeepClone();
         o["player_id"] = player.PlayerId;

@@ -52,6 +52,10 @@ public static class PlayerScripts
             pairs = FindThePair.FindThePairTasks.Element(player, FindThePair.FindThePairTasks.Tables(server), server.UnixTime);
             reply = (JsonObject)player.Profile.DeepClone();
             server.Energy.Reply(player.Profile, reply, server.Now().ToUnixTimeMilliseconds());
+            // The state answered here holds the goods of every purchase credited so far: a payment ping after it must
+            // not report them again, or the game would credit them a second time.
+            server.Payments.TakeCredited(player.PlayerId);
+            player.ConfirmedPurchases.Clear();
         }
         // what the server keeps for itself is not the client's
         reply.Remove(Mine.PlayerMine.ProfileKey);
@@ -118,7 +122,13 @@ public static class PlayerScripts
             await ScriptReply.Error(ctx, server, ScriptErrors.InvalidInput, "tasks_id of the batch differs from the form");
             return;
         }
-        var (reply, repeated) = RunBatch(server, player, tasksId, doc);
+        string? batchId = ScriptReply.Field(form, "batch_id");
+        if (batchId != null && !IsBatchId(batchId))
+        {
+            await ScriptReply.Error(ctx, server, ScriptErrors.InvalidInput, "malformed batch_id");
+            return;
+        }
+        var (reply, repeated) = RunBatch(server, player, tasksId, doc, string.IsNullOrEmpty(batchId) ? null : batchId);
         if (reply == null)
         {
             await ScriptReply.Error(ctx, server, ScriptErrors.InvalidInput, "tasks_id is not the next batch of the session");
@@ -133,13 +143,20 @@ public static class PlayerScripts
         await ScriptReply.Ok(ctx, server, reply);
     }
 
+    /// <summary>A client-made batch id: 1 to 64 letters, digits, '-' and '_'.</summary>
+    private static bool IsBatchId(string id) =>
+        id.Length is > 0 and <= 64 && id.All(c => c is (>= 'a' and <= 'z') or (>= 'A' and <= 'Z') or (>= '0' and <= '9') or '-' or '_');
+
     /// <summary>
     /// Runs a batch once. A re-post of the batch answered last gets the same answer again without its client
     /// commands; a late post of an older batch gets an answer without tasks. Deciding and running are one step
     /// under the state lock, so two posts of one batch arriving together run it once. A batch id beyond the next
     /// one expected in this session is refused (no reply): it was never run, so it must not be answered "OK".
+    /// A batch that carries the client's own batch id (the form field "batch_id") is remembered by it across sessions
+    /// and server restarts: sent again as the next batch of a later session (actions kept across a restart), it gets
+    /// the answer it was given, under the new batch number, and nothing is applied again.
     /// </summary>
-    private static (JsonObject? Reply, bool Repeated) RunBatch(DevServerContext server, DevPlayer player, int tasksId, XmlDocument doc)
+    private static (JsonObject? Reply, bool Repeated) RunBatch(DevServerContext server, DevPlayer player, int tasksId, XmlDocument doc, string? batchId)
     {
         lock (server.State.Sync)
         {
@@ -152,6 +169,14 @@ public static class PlayerScripts
             }
             if (tasksId < player.LastTasksId)
                 return (new JsonObject { ["tasks_id"] = tasksId, ["tasks_count"] = 0, ["result"] = "OK" }, true);
+            if (batchId != null && server.State.AppliedBatch(player, batchId) is { } applied)
+            {
+                var answered = (JsonObject)JsonNode.Parse(applied)!;
+                answered["tasks_id"] = tasksId;
+                player.LastTasksId = tasksId;
+                player.LastSyncReply = Json.Text(answered);
+                return (answered, false);
+            }
             var reply = new JsonObject { ["tasks_id"] = tasksId };
             server.Energy.Settle(player.Profile, server.Now().ToUnixTimeMilliseconds());
             int n = 0;
@@ -188,7 +213,8 @@ public static class PlayerScripts
             }
             player.LastTasksId = tasksId;
             player.LastSyncReply = Json.Text(reply);
-            server.State.Save(player);
+            if (batchId != null) server.State.RememberBatch(player, batchId, player.LastSyncReply);
+            server.State.Save(player, "batch " + (batchId ?? "of session " + player.VerificationKey[..Math.Min(8, player.VerificationKey.Length)] + " number " + tasksId.ToString(CultureInfo.InvariantCulture)));
             return (reply, false);
         }
     }

@@ -23,6 +23,13 @@ public sealed class DevPlayer
     public int LastTasksId { get; set; }
     public string? LastSyncReply { get; set; }
 
+    /// <summary>
+    /// Answers of the latest batches that carried a client-made batch id, by that id, oldest first (at most
+    /// <see cref="DevServerState.RememberedBatches"/>): a batch sent again under its id, in this session or a later
+    /// one, gets its answer again and nothing is applied twice.
+    /// </summary>
+    public List<(string BatchId, string Reply)> AppliedBatches { get; } = new();
+
     /// <summary>Every task the server accepted, as (batch id, action) in order.</summary>
     public List<(int TasksId, string Action)> AcceptedTasks { get; } = new();
 

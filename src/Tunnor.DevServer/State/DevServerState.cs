@@ -47,15 +47,67 @@ public sealed class DevServerState : IDisposable
             if (long.TryParse(id, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var n) && n >= _nextPlayerId)
                 _nextPlayerId = n + 1;
         }
+        var ledger = _db.LoadLedger();
+        foreach (var (id, entry) in ledger) Ledger.Load(id, entry);
+        // players stored before the ledger was kept start it from what is stored
+        foreach (var p in _players.Values)
+            if (Ledger.Of(p.PlayerId).Count == 0) Ledger.Record(p.PlayerId, p.Profile, "stored");
+        foreach (var (id, batchId, reply) in _db.LoadBatches())
+            if (_players.TryGetValue(id, out var p)) p.AppliedBatches.Add((batchId, reply));
+    }
+
+    /// <summary>How many batch answers are remembered per player by the client's batch id.</summary>
+    public const int RememberedBatches = 256;
+
+    /// <summary>The remembered answer of the player's batch with this client-made id, or none.</summary>
+    public string? AppliedBatch(DevPlayer p, string batchId)
+    {
+        lock (_lock)
+            foreach (var (id, reply) in p.AppliedBatches)
+                if (string.Equals(id, batchId, StringComparison.Ordinal)) return reply;
+        return null;
+    }
+
+    /// <summary>Remembers the answer of a batch sent under a client-made id (in the store too, so a server restart keeps it).</summary>
+    public void RememberBatch(DevPlayer p, string batchId, string reply)
+    {
+        lock (_lock)
+        {
+            p.AppliedBatches.Add((batchId, reply));
+            if (p.AppliedBatches.Count > RememberedBatches) p.AppliedBatches.RemoveRange(0, p.AppliedBatches.Count - RememberedBatches);
+            _db?.RememberBatch(p.PlayerId, batchId, reply, RememberedBatches);
+        }
     }
 
     /// <summary>The teams and member profiles of all players.</summary>
     public Tunnor.DevServer.Teams.TeamStore Teams { get; } = null!;
 
-    /// <summary>Stores a player's state (after a batch changed it); nothing without a data folder.</summary>
-    public void Save(DevPlayer p)
+    /// <summary>The values of every player as stored, with what changed them.</summary>
+    public ValueLedger Ledger { get; } = new();
+
+    /// <summary>
+    /// Stores a player's state (after a batch or a call changed it; in memory only without a data folder) and writes
+    /// what changed of its values to the ledger under <paramref name="source"/>.
+    /// </summary>
+    public void Save(DevPlayer p, string source = "other")
     {
-        lock (_lock) _db?.SavePlayer(p);
+        lock (_lock)
+        {
+            _db?.SavePlayer(p);
+            RecordLedger(p, source);
+        }
+    }
+
+    private void RecordLedger(DevPlayer p, string source)
+    {
+        var entries = Ledger.Record(p.PlayerId, p.Profile, source);
+        if (entries.Count > 0) _db?.AddLedger(p.PlayerId, entries);
+    }
+
+    /// <summary>What is wrong with the player's values by the ledger (see <see cref="ValueLedger.Problems"/>).</summary>
+    public List<string> LedgerProblems(DevPlayer p)
+    {
+        lock (_lock) return Ledger.Problems(p.PlayerId, p.Profile);
     }
 
     public void Dispose() => _db?.Dispose();
@@ -189,6 +241,7 @@ public sealed class DevServerState : IDisposable
             }
         _players[id] = p;
         _db?.SavePlayer(p);
+        RecordLedger(p, "start");
         return p;
     }
 

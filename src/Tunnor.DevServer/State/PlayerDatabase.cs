@@ -21,6 +21,8 @@ public sealed class PlayerDatabase : IDisposable
         Execute("""
             CREATE TABLE IF NOT EXISTS players (player_id TEXT PRIMARY KEY, first_name TEXT NOT NULL, last_name TEXT NOT NULL, profile TEXT NOT NULL);
             CREATE TABLE IF NOT EXISTS credentials (credential_hash TEXT PRIMARY KEY, player_id TEXT NOT NULL);
+            CREATE TABLE IF NOT EXISTS ledger (seq INTEGER PRIMARY KEY AUTOINCREMENT, save_id INTEGER NOT NULL, player_id TEXT NOT NULL, source TEXT NOT NULL, value_key TEXT NOT NULL, delta INTEGER NOT NULL);
+            CREATE TABLE IF NOT EXISTS applied_batches (seq INTEGER PRIMARY KEY AUTOINCREMENT, player_id TEXT NOT NULL, batch_id TEXT NOT NULL, reply TEXT NOT NULL);
             CREATE TABLE IF NOT EXISTS team_store (id INTEGER PRIMARY KEY CHECK (id = 1), state TEXT NOT NULL);
             """);
     }
@@ -65,6 +67,55 @@ public sealed class PlayerDatabase : IDisposable
         cmd.CommandText = "SELECT player_id FROM credentials WHERE credential_hash = $c";
         cmd.Parameters.AddWithValue("$c", Digest(credential));
         return cmd.ExecuteScalar() as string;
+    }
+
+    /// <summary>Adds entries to the value ledger.</summary>
+    public void AddLedger(string playerId, IEnumerable<ValueLedger.Entry> entries)
+    {
+        using var tx = _db.BeginTransaction();
+        foreach (var e in entries)
+        {
+            using var cmd = _db.CreateCommand();
+            cmd.Transaction = tx;
+            cmd.CommandText = "INSERT INTO ledger (save_id, player_id, source, value_key, delta) VALUES ($s, $p, $src, $k, $d)";
+            cmd.Parameters.AddWithValue("$s", e.Save);
+            cmd.Parameters.AddWithValue("$p", playerId);
+            cmd.Parameters.AddWithValue("$src", e.Source);
+            cmd.Parameters.AddWithValue("$k", e.Key);
+            cmd.Parameters.AddWithValue("$d", e.Delta);
+            cmd.ExecuteNonQuery();
+        }
+        tx.Commit();
+    }
+
+    /// <summary>The value ledger of every player, in order.</summary>
+    public List<(string PlayerId, ValueLedger.Entry Entry)> LoadLedger()
+    {
+        var list = new List<(string, ValueLedger.Entry)>();
+        using var cmd = _db.CreateCommand();
+        cmd.CommandText = "SELECT player_id, save_id, source, value_key, delta FROM ledger ORDER BY seq";
+        using var r = cmd.ExecuteReader();
+        while (r.Read()) list.Add((r.GetString(0), new ValueLedger.Entry(r.GetInt64(1), r.GetString(2), r.GetString(3), r.GetInt64(4))));
+        return list;
+    }
+
+    /// <summary>Remembers the answer of a batch the player's client sent under its own id, keeping only the latest <paramref name="keep"/>.</summary>
+    public void RememberBatch(string playerId, string batchId, string reply, int keep)
+    {
+        Execute("INSERT INTO applied_batches (player_id, batch_id, reply) VALUES ($p, $b, $r)", ("$p", playerId), ("$b", batchId), ("$r", reply));
+        Execute("DELETE FROM applied_batches WHERE player_id = $p AND seq NOT IN " +
+                "(SELECT seq FROM applied_batches WHERE player_id = $p ORDER BY seq DESC LIMIT $k)", ("$p", playerId), ("$k", keep));
+    }
+
+    /// <summary>The remembered batch answers of every player, oldest first.</summary>
+    public List<(string PlayerId, string BatchId, string Reply)> LoadBatches()
+    {
+        var list = new List<(string, string, string)>();
+        using var cmd = _db.CreateCommand();
+        cmd.CommandText = "SELECT player_id, batch_id, reply FROM applied_batches ORDER BY seq";
+        using var r = cmd.ExecuteReader();
+        while (r.Read()) list.Add((r.GetString(0), r.GetString(1), r.GetString(2)));
+        return list;
     }
 
     /// <summary>Writes the teams of all players (the team store's text).</summary>

@@ -106,6 +106,8 @@ public partial class Core
             ns.onActivateSignal.add(onStageActivate);
             ns.onDeactivateSignal.add(onStageDeactivate);
         }
+        _quitHost = host;
+        _quitHost?.OnQuit.Add(onAppQuit);
         createPreloader();
     }
 

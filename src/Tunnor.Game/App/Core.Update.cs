@@ -63,6 +63,19 @@ public partial class Core
         if (!isDisposed()) onAppActivateChange(true);
     }
 
+    // The host whose quit sends the queue first.
+    private Tunnor.Platform.Host.EngineHost? _quitHost;
+
+    /// <summary>
+    /// The app quits cleanly (the leave-game popup, the window closing, a termination signal): what the command queue
+    /// holds is sent, and kept until answered, before the process ends.
+    /// </summary>
+    public virtual void onAppQuit()
+    {
+        if (isDisposed()) return;
+        (_dataManager as DataManager)?.sendQueuedBeforeQuit(host?.Dispatcher);
+    }
+
     public virtual void onStageDeactivate()
     {
         if (!isDisposed()) onAppActivateChange(false);
@@ -191,6 +204,8 @@ public partial class Core
             ns.onActivateSignal.remove(onStageActivate);
             ns.onDeactivateSignal.remove(onStageDeactivate);
         }
+        _quitHost?.OnQuit.Remove(onAppQuit);
+        _quitHost = null;
         StaticNativeExtension.instance.offerWallExtension().onApplicationRestart();
         StaticNativeExtension.instance.storeLoginExtension().onLoggedOut.Remove(onLoggedOut);
         StaticNativeExtension.instance.storeLoginExtension().onApplicationRestart();

@@ -3,68 +3,151 @@ using Tunnor.Game.Client.Utils.ErrorLog;
 namespace Tunnor.Game.Backend;
 
 /// <summary>
-/// Actions kept across the restart after the no-connection view: once the view came, the actions still queued (never
-/// posted) are kept in <see cref="UnsentActions"/>, and the next login posts them as the session's first batch before
-/// the profile is asked for, so the game starts from a player that includes them. The batch in flight at the view is
-/// not kept: the server may have applied it, and only its batch id (within its own session) could tell. A kept action
-/// the server refuses is reported and dropped, without the error view.
+/// Actions kept across restarts after the no-connection view: once the view came, the batch in flight (under the id it
+/// was posted with) and the actions still queued, and those queued later (under an id of their own), are kept in
+/// <see cref="UnsentActions"/>. The next login posts the kept batches, one by one under their ids, as the session's
+/// first batches before the profile is asked for, so the game starts from a player that includes them; the server
+/// answers a batch id it has applied with the answer it gave, so nothing is applied twice. A kept batch leaves the file
+/// only when its answer arrives: a second no-connection view or a crash while it is in flight keeps it for the next
+/// start. A kept action the server refuses is reported and dropped, without the error view.
 /// </summary>
 public partial class DataManager
 {
     private bool _gaveUp;
     private int _keptBatch;
     private Action? _afterKeptBatch;
+    // The batch in flight: its id and its tasks (kept when the queue gives up on it).
+    private string? _batchId;
+    private SegmentedList<DataStackTask>? _inFlight;
+    // The id the actions queued since the no-connection view are kept under.
+    private string? _unsentBatchId;
+    // The batches kept from an earlier session not yet answered, the one in flight first.
+    private List<UnsentActions.KeptBatch> _keptBatches = new();
 
-    /// <summary>True while the batch of actions kept from the last session waits for its answer.</summary>
+    // True once the app quits: what the queue holds is kept until answered, as behind the no-connection view.
+    private bool _quitting;
+
+    /// <summary>Longest wall-clock wait of a clean quit for the answer of what it sends, seconds.</summary>
+    public const double QUIT_WAIT_SECONDS = 3;
+
+    private bool keeping => _gaveUp || _quitting;
+
+    /// <summary>True while a batch of actions kept from an earlier session waits for its answer.</summary>
     public bool keptBatchInFlight => _keptBatch != 0;
 
     /// <summary>True once the no-connection view came: the actions queued since are kept for the next session.</summary>
     public bool gaveUp => _gaveUp;
 
-    /// <summary>The batch in flight is given up behind the no-connection view: what is still queued is kept.</summary>
+    /// <summary>The id the batch in flight is posted under (the last one posted once it is answered).</summary>
+    public string? batchId => _batchId;
+
+    /// <summary>The batch in flight is given up behind the no-connection view: it is kept with what is still queued.</summary>
     private void giveUpAndKeepUnsent()
     {
         _gaveUp = true;
         keepUnsent();
     }
 
+    /// <summary>
+    /// Writes what is to be kept: the kept batches not yet answered, the batch in flight when it is not one of them,
+    /// and the actions queued (never posted).
+    /// </summary>
     private void keepUnsent()
     {
-        if (_stack == null || !_gaveUp) return;
-        UnsentActions.save(Session.uid ?? "", _stack);
+        if (_stack == null || !keeping) return;
+        var batches = new List<UnsentActions.KeptBatch>(_keptBatches);
+        if (_keptBatch == 0 && _waiting_response > 0 && _inFlight is { Count: > 0 } inFlight && _batchId != null)
+            batches.Add(new UnsentActions.KeptBatch(_batchId, UnsentActions.keptOf(inFlight)));
+        if (_stack.Count > 0) batches.Add(new UnsentActions.KeptBatch(_unsentBatchId ??= UnsentActions.newBatchId(), UnsentActions.keptOf(_stack)));
+        UnsentActions.save(Session.uid ?? "", batches);
     }
 
     /// <summary>
-    /// Posts the actions kept for this player, ahead of anything queued since; <paramref name="andThen"/> runs once
-    /// their answer is handled. False (and nothing posted) when none are kept.
+    /// The app quits cleanly (the leave-game popup, the window closing, a termination signal): the batch in flight and
+    /// the queued actions are kept in <see cref="UnsentActions"/> first, the queue is posted at once when no batch is in
+    /// flight, and the answers are waited for, running the posted completions of <paramref name="dispatcher"/>, for at
+    /// most <paramref name="waitSeconds"/> of wall-clock time. Each answered batch leaves the kept file; what is still
+    /// unanswered when the process ends is sent again, under its batch id, after the next login.
+    /// </summary>
+    public virtual void sendQueuedBeforeQuit(Tunnor.Platform.Threading.MainThreadDispatcher? dispatcher, double waitSeconds = QUIT_WAIT_SECONDS)
+    {
+        if (isDisposed() || _stack == null || _killed || _quitting) return;
+        _quitting = true;
+        bool canSend = !string.IsNullOrEmpty(Session.verification_key) && _serverFlush && !_gaveUp;
+        // Kept before it is posted, and posted under the id it is kept with, so a kill in between loses nothing.
+        keepUnsent();
+        if (canSend && _waiting_response == 0 && _keptBatch == 0 && _stack.Count > 0)
+        {
+            sendStack();
+            keepUnsent();
+        }
+        if (dispatcher == null || !canSend) return;
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (!isDisposed() && _waiting_response > 0 && clock.Elapsed.TotalSeconds < waitSeconds)
+        {
+            dispatcher.WaitForWork(TimeSpan.FromSeconds(Math.Max(0, waitSeconds - clock.Elapsed.TotalSeconds)));
+            dispatcher.Drain();
+            if (!isDisposed() && _waiting_response == 0 && _stack is { Count: > 0 } && _keptBatch == 0)
+            {
+                sendStack();
+                keepUnsent();
+            }
+        }
+    }
+
+    /// <summary>
+    /// Posts the batches kept for this player, one after the other under their own ids, ahead of anything queued since;
+    /// <paramref name="andThen"/> runs once the last one's answer is handled. False (and nothing posted) when none are kept.
     /// </summary>
     private bool sendKeptActions(Action andThen)
     {
         if (_stack == null || _killed || _waiting_response != 0) return false;
-        var kept = UnsentActions.take(Session.uid ?? "");
-        if (kept.Count == 0) return false;
-        TunnorError.info(kept.Count + " actions kept from the last session are sent before the profile");
+        _keptBatches = UnsentActions.read(Session.uid ?? "");
+        if (_keptBatches.Count == 0) return false;
+        TunnorError.info(_keptBatches.Sum(b => b.Actions.Count) + " actions kept from an earlier session are sent before the profile");
+        _afterKeptBatch = andThen;
+        sendNextKeptBatch();
+        return true;
+    }
+
+    /// <summary>Posts the first kept batch alone; what the session queued meanwhile waits behind it.</summary>
+    private void sendNextKeptBatch()
+    {
+        var kept = _keptBatches[0];
+        var queued = _stack!;
         var stack = new SegmentedList<DataStackTask>();
-        foreach (var k in kept) stack.Add(new DataStackTask(k.Info) { xml_string = k.Xml });
-        foreach (var t in _stack) stack.Add(t);
+        foreach (var k in kept.Actions) stack.Add(new DataStackTask(k.Info) { xml_string = k.Xml });
         _stack = stack;
         _queuedChecksum?.Dispose();
         _queuedChecksum = null;
-        _afterKeptBatch = andThen;
-        sendStack();
+        sendStack(kept.Id);
         _keptBatch = _tasks_id;
-        return true;
+        _stack = queued;
     }
 
     /// <summary>A kept action the server refused: reported and dropped (the player did it in a session that is over).</summary>
     private void keptActionRefused(System.Text.Json.Nodes.JsonObject answer, string action) =>
         TunnorError.warning("DataManager.keptActionRefused", "a kept action was refused and is dropped: " + action + " " + PHP.textOf(answer["desc"]), false);
 
-    /// <summary>After the answer of a batch: when it was the kept one, the step that waited for it goes on.</summary>
+    /// <summary>The answer of a kept batch arrived: the batch leaves the kept file before its answers are handled.</summary>
+    private void keptBatchArrived(int batch)
+    {
+        if (batch == 0 || batch != _keptBatch || _keptBatches.Count == 0) return;
+        _keptBatches.RemoveAt(0);
+        if (keeping) keepUnsent();
+        else UnsentActions.save(Session.uid ?? "", _keptBatches);
+    }
+
+    /// <summary>After the answer of a batch: when it was a kept one, the next kept batch is posted, or the step that waited goes on.</summary>
     private void keptBatchAnswered(int batch)
     {
         if (batch == 0 || batch != _keptBatch) return;
         _keptBatch = 0;
+        if (_keptBatches.Count > 0 && !_killed)
+        {
+            sendNextKeptBatch();
+            return;
+        }
         var next = _afterKeptBatch;
         _afterKeptBatch = null;
         next?.Invoke();

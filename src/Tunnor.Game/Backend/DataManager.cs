@@ -101,7 +101,7 @@ public partial class DataManager : AbstractGameObject, IScriptChannelOwner, ILoa
         _stack.Add(task);
         hashQueued(task);
         initSendingTime(sendTime);
-        if (_gaveUp) keepUnsent();
+        if (keeping) keepUnsent();
     }
 
     /// <summary>
@@ -143,7 +143,7 @@ public partial class DataManager : AbstractGameObject, IScriptChannelOwner, ILoa
         _stack.Add(task.finish());
         hashQueued(task);
         _time_to_send = 0;
-        if (_gaveUp) keepUnsent();
+        if (keeping) keepUnsent();
         flush();
     }
 
@@ -182,8 +182,15 @@ public partial class DataManager : AbstractGameObject, IScriptChannelOwner, ILoa
         if (_waiting_response == 0 && !_killed && _serverFlush) sendStack();
     }
 
-    /// <summary>Builds the batch of every waiting task and posts it.</summary>
-    public virtual void sendStack()
+    /// <summary>Builds the batch of every waiting task and posts it under a new batch id.</summary>
+    public virtual void sendStack() => sendStack(null);
+
+    /// <summary>
+    /// Builds the batch of every waiting task and posts it under <paramref name="batchId"/> (a kept batch's own id), or
+    /// under a new id. The batch id goes with every post of the batch (the form field "batch_id"), so that the batch can
+    /// be kept and sent again in a later session without being applied twice.
+    /// </summary>
+    private void sendStack(string? batchId)
     {
         _tasks_id += 1;
         _waiting_response = _tasks_id;
@@ -210,10 +217,47 @@ public partial class DataManager : AbstractGameObject, IScriptChannelOwner, ILoa
         }
         if (trace.Length > traceHead.Length) TunnorError.info(trace.ToString());
         TunnorError.network(_tasks);
+        // The queued actions already kept (behind the no-connection view, or at a quit) go under the id they are kept with.
+        if (batchId != null) _batchId = batchId;
+        else
+        {
+            _batchId = _unsentBatchId ?? UnsentActions.newBatchId();
+            _unsentBatchId = null;
+        }
+        _inFlight = stack;
         _stack = new SegmentedList<DataStackTask>();
         _resend_count = 0;
         armTimer(resendHandlerAfterTimeout, RESPONSE_TIMEOUT);
         fireAway();
+    }
+
+    // Callbacks waiting for the answer of the batch that holds their task.
+    private readonly List<(DataStackTask Task, Action Callback)> _answerWaiters = new();
+
+    /// <summary>
+    /// Runs <paramref name="callback"/> once the server has answered every action queued so far (at once when none waits):
+    /// a button that spends or claims stays locked until then, so a second tap cannot act twice.
+    /// </summary>
+    public virtual void whenQueuedAnswered(Action callback)
+    {
+        DataStackTask? last = _stack is { Count: > 0 } queued ? queued[^1]
+            : _waiting_response > 0 && _inFlight is { Count: > 0 } inFlight ? inFlight[^1] : null;
+        if (last == null || isDisposed())
+        {
+            callback();
+            return;
+        }
+        _answerWaiters.Add((last, callback));
+    }
+
+    private void runAnswerWaiters(SegmentedList<DataStackTask>? answered)
+    {
+        if (answered == null || _answerWaiters.Count == 0) return;
+        var done = new HashSet<DataStackTask>(ReferenceEqualityComparer.Instance);
+        foreach (var t in answered) done.Add(t);
+        var ready = _answerWaiters.Where(w => done.Contains(w.Task)).ToList();
+        _answerWaiters.RemoveAll(w => done.Contains(w.Task));
+        foreach (var (_, callback) in ready) callback();
     }
 
     /// <summary>The start of every batch text.</summary>
@@ -293,6 +337,7 @@ public partial class DataManager : AbstractGameObject, IScriptChannelOwner, ILoa
         php.setVariable("client_time", DataStackTask.formatTime(ServerTime.getTimestamp()));
         php.setVariable("xml", _tasks);
         php.setVariable("checksum", batchChecksum());
+        if (_batchId != null) php.setVariable("batch_id", _batchId);
         php.callPHP();
     }
 
@@ -317,7 +362,11 @@ public partial class DataManager : AbstractGameObject, IScriptChannelOwner, ILoa
         // reply (after a re-post) does not run them again.
         _clientCommandsManager?.processResponse(reply);
         _waiting_response = 0;
+        var answeredBatch = _inFlight;
+        _inFlight = null;
         disposeTimer();
+        if (received == _keptBatch) keptBatchArrived(received);
+        else if (_quitting) keepUnsent();
         int count = GameHelper.getIntFromJSON(reply, "tasks_count");
         foreach (int i in answerIndices(reply, count))
         {
@@ -338,6 +387,8 @@ public partial class DataManager : AbstractGameObject, IScriptChannelOwner, ILoa
             onTeamResetCallback.dispatch("");
         }
         onSynchronizeReply.dispatch();
+        if (isDisposed()) return;
+        runAnswerWaiters(answeredBatch);
         if (isDisposed()) return;
         keptBatchAnswered(received);
         if (_readPlayerAgain) readPlayerAgain();

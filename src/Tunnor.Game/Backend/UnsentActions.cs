@@ -8,11 +8,13 @@ using Tunnor.Game.Storage;
 namespace Tunnor.Game.Backend;
 
 /// <summary>
-/// The queued actions that never left the client when the no-connection view came, kept across the restart that
-/// follows in "unsent_actions.json" beside the settings (the app's storage folder), with the player they belong to.
-/// The file is replaced as a whole (written to a temporary file, then moved over the old one), so a crash leaves
-/// the old list or the new one, never half of one. Actions already posted are never kept: the server may have
-/// applied them, and a new session could not tell.
+/// The actions the no-connection view left without an answer, kept across restarts in "unsent_actions.json" beside
+/// the settings (the app's storage folder), with the player they belong to. They are kept as batches, each under the
+/// batch id the client made for it once: the batch that was in flight (the server may have applied it) keeps the id
+/// it was posted with, the actions never posted get one of their own. The server remembers the ids it applied, so a
+/// batch sent again under its id is answered without being applied twice. A batch leaves the file only when its
+/// answer arrives. The file is replaced as a whole (written to a temporary file, then moved over the old one), so a
+/// crash leaves the old list or the new one, never half of one.
 /// </summary>
 public static class UnsentActions
 {
@@ -24,13 +26,28 @@ public static class UnsentActions
     /// <summary>One kept action: its task text and the line it is logged with.</summary>
     public readonly record struct Kept(string Xml, string Info);
 
+    /// <summary>One kept batch: the id it is sent under and its actions, in order.</summary>
+    public sealed record KeptBatch(string Id, IReadOnlyList<Kept> Actions);
+
     public static string path => Path.Combine(folder(), FILE_NAME);
 
-    /// <summary>Replaces the kept list with <paramref name="tasks"/> of <paramref name="playerId"/> (an empty list removes the file).</summary>
-    public static void save(string playerId, IEnumerable<DataStackTask> tasks)
+    /// <summary>A new batch id: unique across processes and devices.</summary>
+    public static string newBatchId() => Guid.NewGuid().ToString("N");
+
+    /// <summary>The kept form of queued tasks.</summary>
+    public static List<Kept> keptOf(IEnumerable<DataStackTask> tasks) => tasks.Select(t => new Kept(t.xml_string, t.info)).ToList();
+
+    /// <summary>Replaces the kept list with the batches of <paramref name="playerId"/> (no batch with an action removes the file).</summary>
+    public static void save(string playerId, IEnumerable<KeptBatch> batches)
     {
         var list = new JsonArray();
-        foreach (var t in tasks) list.Add(new JsonObject { ["xml"] = t.xml_string, ["info"] = t.info });
+        foreach (var b in batches)
+        {
+            if (b.Actions.Count == 0) continue;
+            var actions = new JsonArray();
+            foreach (var a in b.Actions) actions.Add(new JsonObject { ["xml"] = a.Xml, ["info"] = a.Info });
+            list.Add(new JsonObject { ["batch_id"] = b.Id, ["actions"] = actions });
+        }
         try
         {
             if (list.Count == 0)
@@ -38,7 +55,7 @@ public static class UnsentActions
                 clear();
                 return;
             }
-            var text = new JsonObject { ["player_id"] = playerId, ["actions"] = list }.ToJsonString();
+            var text = new JsonObject { ["player_id"] = playerId, ["batches"] = list }.ToJsonString();
             writeReplacing(path, System.Text.Encoding.UTF8.GetBytes(text));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException)
@@ -48,12 +65,14 @@ public static class UnsentActions
     }
 
     /// <summary>
-    /// The kept actions of <paramref name="playerId"/>, in order; the file is removed. Actions of another player, a
-    /// file that cannot be read and task texts that are not one task element are reported and dropped.
+    /// The kept batches of <paramref name="playerId"/>, in order; the file stays until their answers arrive. Batches of
+    /// another player and a file that cannot be read are reported and removed; task texts that are not one task element
+    /// and batch ids that are not the client's own form are reported and dropped. A list of the older form (actions
+    /// without a batch) is read as one batch under a new id.
     /// </summary>
-    public static List<Kept> take(string playerId)
+    public static List<KeptBatch> read(string playerId)
     {
-        var kept = new List<Kept>();
+        var kept = new List<KeptBatch>();
         string file;
         try
         {
@@ -68,30 +87,49 @@ public static class UnsentActions
         {
             var document = StrictJson.parseObject(File.ReadAllText(file));
             string owner = PHP.textOf(document["player_id"]);
-            var actions = document["actions"] as JsonArray ?? new JsonArray();
+            var batches = new List<(string Id, JsonArray Actions)>();
+            if (document["batches"] is JsonArray list)
+            {
+                foreach (var entry in list)
+                {
+                    string id = PHP.textOf(entry?["batch_id"]);
+                    var actions = entry?["actions"] as JsonArray ?? new JsonArray();
+                    if (isBatchId(id)) batches.Add((id, actions));
+                    else TunnorError.warning("UnsentActions.take", "a kept batch without a valid id is dropped (" + actions.Count + " actions)", false);
+                }
+            }
+            else if (document["actions"] is JsonArray actions) batches.Add((newBatchId(), actions));
             if (owner != playerId)
             {
-                TunnorError.warning("UnsentActions.take", actions.Count + " unsent actions of another player are dropped", false);
+                TunnorError.warning("UnsentActions.take", batches.Sum(b => b.Actions.Count) + " unsent actions of another player are dropped", false);
+                clear();
                 return kept;
             }
-            foreach (var entry in actions)
+            foreach (var (id, actions) in batches)
             {
-                string xml = PHP.textOf(entry?["xml"]), info = PHP.textOf(entry?["info"]);
-                if (isOneTask(xml)) kept.Add(new Kept(xml, info));
-                else TunnorError.warning("UnsentActions.take", "a kept action that is no task is dropped: " + info, false);
+                var tasks = new List<Kept>();
+                foreach (var entry in actions)
+                {
+                    string xml = PHP.textOf(entry?["xml"]), info = PHP.textOf(entry?["info"]);
+                    if (isOneTask(xml)) tasks.Add(new Kept(xml, info));
+                    else TunnorError.warning("UnsentActions.take", "a kept action that is no task is dropped: " + info, false);
+                }
+                if (tasks.Count > 0) kept.Add(new KeptBatch(id, tasks));
             }
+            if (kept.Count == 0) clear();
             return kept;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
         {
             TunnorError.warning("UnsentActions.take", "the kept unsent actions cannot be read and are dropped: " + e.Message, false);
+            clear();
             return kept;
         }
-        finally
-        {
-            clear();
-        }
     }
+
+    /// <summary>Whether the text has the form of a batch id this client makes (as the server takes them).</summary>
+    private static bool isBatchId(string id) =>
+        id.Length is > 0 and <= 64 && id.All(c => c is (>= 'a' and <= 'z') or (>= 'A' and <= 'Z') or (>= '0' and <= '9') or '-' or '_');
 
     /// <summary>Removes the kept list.</summary>
     public static void clear()

@@ -257,12 +257,19 @@ public partial class EventPassScreen : AbstractScreen
             invalidateBuyButton();
             return;
         }
-        if (DragController.isDragging()) return;
+        // A second tap while the purchase runs neither buys again nor reports the refusal as a failure.
+        if (DragController.isDragging() || isProcessingPurchase()) return;
         TunnorError.warning("PaymentTracking", "Eventpass make purchase " + product.store_id);
-        if (payments?.makePurchase(product) != true)
-            _core?.getPopupManager()?.showDialog(typeof(PaymentPopup), new Dictionary<string, object?> { [PaymentPopup.ERROR] = LocalizationManager.trans("MOB196") }, alwaysOnTop: true);
+        _purchaseStarted = payments?.makePurchase(product) == true;
+        if (!_purchaseStarted) showPurchaseFailed();
         invalidateBuyButton();
     }
+
+    // True from an accepted purchase of the pass on this screen until it ends: its failure is told here.
+    private bool _purchaseStarted;
+
+    private void showPurchaseFailed() =>
+        _core?.getPopupManager()?.showDialog(typeof(PaymentPopup), new Dictionary<string, object?> { [PaymentPopup.ERROR] = LocalizationManager.trans("MOB196") }, alwaysOnTop: true);
 
     /// <summary>A purchase of the pass's product, or of anything, is under way.</summary>
     public virtual bool isProcessingPurchase()
@@ -325,6 +332,7 @@ public partial class EventPassScreen : AbstractScreen
 
     public virtual void eventPassPremiumBought_handler()
     {
+        _purchaseStarted = false;
         _prototypeInstance?.setState("premiumBought");
         invalidateScreen();
     }
@@ -333,6 +341,10 @@ public partial class EventPassScreen : AbstractScreen
     {
         if (isDisposed) return;
         invalidateBuyButton();
+        // A purchase started here that ends without goods says so on this screen.
+        if (!_purchaseStarted) return;
+        _purchaseStarted = false;
+        showPurchaseFailed();
     }
 
     public virtual void eventPassPremiumPingPaymentFailed_handler()

@@ -32,6 +32,21 @@ public partial class ShopScreen
 
     private static Dictionary<string, object?> confirmationData(GuiMouseInput input) => new() { ["input"] = input };
 
+    // Rows bought whose purchase the server has not answered yet: their buy buttons do nothing until it has, so a
+    // double tap buys once.
+    private readonly HashSet<int> _awaitingAnswer = new();
+
+    /// <summary>Whether the row was bought and its purchase waits for the server's answer.</summary>
+    public bool isAwaitingAnswer(SaleItemStruct row) => _awaitingAnswer.Contains(row.sale_id);
+
+    private void lockUntilAnswered(SaleItemStruct row)
+    {
+        if (services.whenAnswered is not { } whenAnswered) return;
+        int id = row.sale_id;
+        _awaitingAnswer.Add(id);
+        whenAnswered(() => _awaitingAnswer.Remove(id));
+    }
+
     private static GuiMouseInput? inputOf(object? data) => data is IDictionary<string, object?> d && d.TryGetValue("input", out var i) ? i as GuiMouseInput : null;
 
     public virtual void buildingBuyUp_handler(GuiMouseInput input)
@@ -77,7 +92,7 @@ public partial class ShopScreen
         if (DragController.isDragging()) return;
         restorePushedButton();
         var row = getSaleItem(cardOf(input.target));
-        if (row == null) return;
+        if (row == null || isAwaitingAnswer(row)) return;
         services.checkGemsConfirmation(row.getRequirements(), usableBuyUp_confirm, confirmationData(input));
     }
 
@@ -89,7 +104,7 @@ public partial class ShopScreen
         var card = cardOf(target);
         var row = getSaleItem(card);
         var inv = services.inventory;
-        if (row == null || card == null || inv == null) return;
+        if (row == null || card == null || inv == null || isAwaitingAnswer(row)) return;
         var req = row.getRequirements();
         if (!inv.hasGems(req))
         {
@@ -100,6 +115,7 @@ public partial class ShopScreen
         bool offer = _activeTab == TAB_OFFER;
         services.purchaseFromShop?.Invoke(row.sale_id, offer);
         inv.buy(row.sale_type, row.sale_id, req);
+        lockUntilAnswered(row);
         inv.addItem(ItemType.USABLE, row.sale_object_id, row.amount);
         if (offer) inv.addSpecialOfferBought(row.sale_id);
         else if (_activeEatFilter) inv.eatUsable(row.sale_object_id, row.amount);
@@ -115,7 +131,7 @@ public partial class ShopScreen
         if (DragController.isDragging()) return;
         restorePushedButton();
         var row = getSaleItem(cardOf(input.target));
-        if (row == null) return;
+        if (row == null || isAwaitingAnswer(row)) return;
         services.checkGemsConfirmation(row.getRequirements(), extrasBuyUp_confirm, confirmationData(input));
     }
 
@@ -123,7 +139,7 @@ public partial class ShopScreen
     {
         var card = cardOf(inputOf(data)?.target);
         var row = getSaleItem(card);
-        if (row == null || card == null) return;
+        if (row == null || card == null || isAwaitingAnswer(row)) return;
         var req = row.getRequirements();
         if (!(services.inventory?.hasGems(req) ?? false))
         {
@@ -131,7 +147,9 @@ public partial class ShopScreen
             return;
         }
         // feedback only for a purchase that happened
-        if (buyExtras(row, req)) renderExtrasAfterPurchase(card, row, row.amount);
+        if (!buyExtras(row, req)) return;
+        lockUntilAnswered(row);
+        renderExtrasAfterPurchase(card, row, row.amount);
     }
 
     /// <summary>One extras-like purchase; true when it was paid and credited.</summary>

@@ -47,6 +47,23 @@ public sealed class ConfirmationPopupTests : CommonPopupTest
     }
 
     [Theory]
+    [InlineData("btn_ok", "bought 1")]
+    [InlineData("btn_cancel", "cancelled")]
+    public void A_double_tap_on_the_gem_confirmation_answers_once(string button, string expected)
+    {
+        core.inventory.addItem(ItemType.MATERIAL, ItemId.ITEM_GEM, 50);
+        core.gemConfirmation = true;
+        ask(5, 1);
+        seconds(0.5);
+        var popup = popups.getVisiblePopups()![0];
+        var pressed = find(popup, button);
+        click(pressed);
+        click(pressed);
+        seconds(0.5);
+        Assert.Equal(new[] { expected }, calls);
+    }
+
+    [Theory]
     [InlineData("cancel", "cancelled", false)]
     [InlineData("backdrop", "cancelled", false)]
     [InlineData("body", "", true)]

@@ -119,6 +119,22 @@ public sealed class ShopTabTests : CraftingEventKit
     }
 
     [Fact]
+    public void A_double_tap_on_a_usable_buys_once_until_the_server_answered_the_purchase()
+    {
+        open();
+        core.data.holdAnswers = true;
+        var tab = shop(out _);
+        var button = buy(card(tab, 451));
+        tab.buyUsableOrTokenButtonClick(button);
+        tab.buyUsableOrTokenButtonClick(button);
+        Assert.Equal((25, 2), (held(450), held(451)));
+        Assert.Single(tasks("sale"));
+        Assert.Single(core.data.answerWaits)();
+        tab.buyUsableOrTokenButtonClick(buy(card(tab, 451)));
+        Assert.Equal(2, tasks("sale").Count());
+    }
+
+    [Fact]
     public void Storing_a_building_pays_at_once_with_the_floating_price()
     {
         open(p => p["stored_buildings"] = new JsonObject { ["item"] = new JsonArray() });

@@ -47,57 +47,146 @@ public class UnsentActionsTests : DataManagerTest
         return all.Where(q => q != 1).ToList();
     }
 
-    /// <summary>Quest 1 is posted and never answered; 2 is queued while it is in flight, 3 after the no-connection view.</summary>
-    private void endBehindTheNoConnectionView()
+    /// <summary>
+    /// Quest 1 is posted and never answered; 2 is queued while it is in flight, 3 after the no-connection view. The
+    /// server applies quest 1's batch and loses each answer when <paramref name="applied"/>, else never receives it.
+    /// </summary>
+    private void endBehindTheNoConnectionView(bool? applied = null)
     {
         login();
-        server.Faults.DelayNext(TimeSpan.FromMinutes(5), 4, Sync);
+        if (applied == true) server.Faults.LoseNext(4, Sync);
+        else if (applied == false) server.Faults.DropNext(4, Sync);
+        else server.Faults.DelayNext(TimeSpan.FromMinutes(5), 4, Sync);
         dm.forceFinishQuestStep(1);
         dm.ping();
         dm.flush();
         Assert.Equal(1, dm.waitingResponse);
         dm.forceFinishQuestStep(2);
+        if (applied == true) pump(() => this.applied().Count > 0);
         elapse(61_000);
         Assert.Equal(404, Assert.Single(core.serverErrors).code);
         dm.forceFinishQuestStep(3);
     }
 
     /// <summary>The restart: a new data manager logs in again and asks for the profile.</summary>
-    private DataManager restart()
+    private DataManager restart(Action? beforeProfile = null)
     {
         dm.dispose();
         server.Faults.Clear();
         core.serverErrors.Clear();
         var next = new DataManager(core) { userAgreementManager = UserAgreementManager.instance };
         login();
+        beforeProfile?.Invoke();
         next.initGenerator();
         pump(() => next.wasGenerator || core.serverErrors.Count > 0);
         return next;
     }
 
-    [Fact]
-    public void Actions_never_posted_are_kept_and_sent_right_after_the_next_login_before_the_profile()
+    /// <summary>The quests of the kept file, batch by batch.</summary>
+    private static List<List<string>> keptQuests()
     {
-        endBehindTheNoConnectionView();
         var file = (JsonObject)JsonNode.Parse(File.ReadAllText(UnsentActions.path))!;
         Assert.Equal(Session.uid, (string?)file["player_id"]);
-        var kept = ((JsonArray)file["actions"]!).Select(a => (string)a!["xml"]!).ToList();
-        Assert.Equal(2, kept.Count);
-        Assert.Contains("<quest_id>2</quest_id>", kept[0]);
-        Assert.Contains("<quest_id>3</quest_id>", kept[1]);
+        return ((JsonArray)file["batches"]!).Select(b => ((JsonArray)b!["actions"]!).Select(a => (string)a!["xml"]!)
+            .Where(x => x.Contains("<quest_id>", StringComparison.Ordinal))
+            .Select(x => x[(x.IndexOf("<quest_id>", StringComparison.Ordinal) + 10)..x.IndexOf("</quest_id>", StringComparison.Ordinal)]).ToList()).ToList();
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_batch_in_flight_and_the_actions_never_posted_are_kept_and_applied_once_right_after_the_next_login_before_the_profile(bool applied)
+    {
+        endBehindTheNoConnectionView(applied);
+        Assert.Equal(applied ? new[] { 1 } : Array.Empty<int>(), this.applied());
+        // The batch in flight under the id it was posted with, then the actions never posted under one of their own.
+        Assert.Equal(new[] { new[] { "1" }, new[] { "2", "3" } }, keptQuests().Select(b => b.ToArray()).ToArray());
         Assert.Empty(Directory.GetFiles(Path.GetDirectoryName(UnsentActions.path)!, UnsentActions.FILE_NAME + ".*.tmp"));
+        string inFlightId = dm.batchId!;
 
         var next = restart();
         try
         {
             Assert.True(next.wasGenerator);
             Assert.Empty(core.serverErrors);
-            // Quest 1 was in flight: the server may have it, so it is not posted again in the new session.
-            Assert.Equal(new[] { 2, 3 }, appliedBesidesTheBatchInFlight());
+            Assert.Equal(new[] { 1, 2, 3 }, this.applied());
             var requests = server.Requests.All.Select(r => r.Path).ToList();
             int kepts = requests.FindLastIndex(p => p == Sync), profile = requests.FindLastIndex(p => p == "/miner/generator.php");
             Assert.True(kepts >= 0 && kepts < profile, string.Join(" ", requests));
+            Assert.Equal(inFlightId, syncPosts[^2].Field("batch_id"));
+            Assert.Contains("<quest_id>1</quest_id>", syncPosts[^2].Field("xml"));
             Assert.Contains("<quest_id>2</quest_id>", syncPosts[^1].Field("xml"));
+            Assert.NotEqual(inFlightId, syncPosts[^1].Field("batch_id"));
+            Assert.False(File.Exists(UnsentActions.path));
+        }
+        finally
+        {
+            next.dispose();
+        }
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Kept_actions_survive_a_second_no_connection_view_and_are_applied_once(bool applied)
+    {
+        endBehindTheNoConnectionView(applied);
+        // The next session's kept batches end behind the view again: the server applies them and loses the answers, or
+        // never receives them.
+        var second = restart(() =>
+        {
+            if (applied) server.Faults.LoseNext(4, Sync);
+            else server.Faults.DropNext(4, Sync);
+        });
+        try
+        {
+            pump(() => core.serverErrors.Count > 0, 500);
+            Assert.Equal(404, Assert.Single(core.serverErrors).code);
+            Assert.False(second.wasGenerator);
+            second.forceFinishQuestStep(4);
+            Assert.Equal(applied ? new[] { 1 } : Array.Empty<int>(), this.applied());
+            Assert.Equal(new[] { new[] { "1" }, new[] { "2", "3" }, new[] { "4" } }, keptQuests().Select(b => b.ToArray()).ToArray());
+        }
+        finally
+        {
+            second.dispose();
+        }
+        var third = restart();
+        try
+        {
+            Assert.True(third.wasGenerator);
+            Assert.Empty(core.serverErrors);
+            Assert.Equal(new[] { 1, 2, 3, 4 }, this.applied());
+            Assert.False(File.Exists(UnsentActions.path));
+        }
+        finally
+        {
+            third.dispose();
+        }
+    }
+
+    [Fact]
+    public void Kept_actions_in_flight_when_the_process_is_killed_are_sent_again_at_the_next_start_and_applied_once()
+    {
+        endBehindTheNoConnectionView(applied: false);
+        dm.dispose();
+        server.Faults.Clear();
+        core.serverErrors.Clear();
+        // The kept batches go out and the process ends before the first answer arrives (the server applied it).
+        var killed = new DataManager(core) { userAgreementManager = UserAgreementManager.instance };
+        login();
+        server.Faults.LoseNext(1, Sync);
+        killed.initGenerator();
+        pump(() => syncPosts.Count > 0 && host.Dispatcher.Outstanding == 0);
+        Assert.Equal(new[] { 1 }, applied());
+        killed.dispose();
+        Assert.Equal(new[] { new[] { "1" }, new[] { "2", "3" } }, keptQuests().Select(b => b.ToArray()).ToArray());
+
+        var next = restart();
+        try
+        {
+            Assert.True(next.wasGenerator);
+            Assert.Equal(new[] { 1, 2, 3 }, applied());
             Assert.False(File.Exists(UnsentActions.path));
         }
         finally

@@ -22,10 +22,11 @@ public sealed class EventPassScreenTests : Tunnor.Game.Tests.ScreenFramework.Fra
     private EventPassSampleData data = null!;
     private EventPassScreen screen = null!;
 
-    private void open(int xp, bool premium = false, bool video = false, int[]? claimed = null)
+    private void open(int xp, bool premium = false, bool video = false, int[]? claimed = null, Tunnor.Game.Tests.ShopPopups.FakeShopPayments? payments = null)
     {
         LocalizationManager.setLang("EN");
         (core, pass, data) = EventPassScene.build(stage, xp, premium, claimed);
+        if (payments != null) core._paymentManager = payments;
         screen = (EventPassScreen)core.screens!.getScreen(ScreenType.EVENT_PASS)!;
         screen.canShowVideo = _ => video;
         for (int i = 0; i < 600 && !screen.isShown; i++) frames();
@@ -170,6 +171,47 @@ public sealed class EventPassScreenTests : Tunnor.Game.Tests.ScreenFramework.Fra
         int maps = inventory.getItemAmount("token", 1);
         screen.claimItem_handler(tap(item(1, true)));
         Assert.Equal(maps + 2, inventory.getItemAmount("token", 1));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_pass_purchase_that_fails_or_cannot_start_says_so_on_the_pass_screen(bool accepted)
+    {
+        var payments = new Tunnor.Game.Tests.ShopPopups.FakeShopPayments
+        {
+            accept = accepted,
+            eventPass = Tunnor.Game.Backend.Payment.PaymentStruct.create(Tunnor.Game.Backend.Payment.PaymentStruct.PRODUCT_TYPE_EVENTPASS, 1, "cn.ep1", "EP1"),
+        };
+        open(380, payments: payments);
+        screen.buyPremium_handler();
+        Assert.Equal(new[] { "EP1" }, payments.purchases);
+        var popups = core.popups!;
+        if (accepted)
+        {
+            Assert.Empty(popups.getDialogsByClass(typeof(Tunnor.Game.Screens.Popup.Payments.PaymentPopup)) ?? new());
+            payments.processing = null;
+            payments.failure.Dispatch();
+        }
+        var shown = Assert.Single(popups.getDialogsByClass(typeof(Tunnor.Game.Screens.Popup.Payments.PaymentPopup))!);
+        Assert.Equal("The purchase could not be completed. You were not charged for it.", Tunnor.Game.Screens.DataFields.get(shown.data, "error"));
+        // A failure of a purchase this screen did not start tells nothing here.
+        payments.failure.Dispatch();
+        Assert.Single(popups.getDialogsByClass(typeof(Tunnor.Game.Screens.Popup.Payments.PaymentPopup))!);
+    }
+
+    [Fact]
+    public void A_double_tap_on_the_premium_button_starts_one_purchase_and_tells_no_failure()
+    {
+        var payments = new Tunnor.Game.Tests.ShopPopups.FakeShopPayments
+        {
+            eventPass = Tunnor.Game.Backend.Payment.PaymentStruct.create(Tunnor.Game.Backend.Payment.PaymentStruct.PRODUCT_TYPE_EVENTPASS, 1, "cn.ep1", "EP1"),
+        };
+        open(380, payments: payments);
+        screen.buyPremium_handler();
+        screen.buyPremium_handler();
+        Assert.Equal(new[] { "EP1" }, payments.purchases);
+        Assert.Empty(core.popups!.getDialogsByClass(typeof(Tunnor.Game.Screens.Popup.Payments.PaymentPopup)) ?? new());
     }
 
     [Fact]

@@ -45,6 +45,16 @@ public sealed class ScriptedContractsManager : GlobalContractsManager
     public readonly List<(int id, Action<JsonObject> ok, Action<string, JsonObject?>? fail)> progressRequests = new();
     public readonly List<(int id, Action<JsonObject> ok, Action<string, JsonObject?> fail)> statsRequests = new();
 
+    /// <summary>Waits for the server's answer of what is queued, while told to hold them; else they end at once.</summary>
+    public readonly List<Action> answerWaits = new();
+    public bool holdAnswers;
+
+    public override void whenQueuedAnswered(Action callback)
+    {
+        if (holdAnswers) answerWaits.Add(callback);
+        else callback();
+    }
+
     protected override void requestProgress(int contractId, Action<JsonObject> handler, Action<string, JsonObject?>? failed) =>
         progressRequests.Add((contractId, handler, failed));
 

@@ -158,6 +158,21 @@ public sealed class GlobalContractPopupTests : QuestScreensKit
     }
 
     [Fact]
+    public void A_double_tap_on_donate_donates_once_until_the_server_answered_the_donation()
+    {
+        var p = show(crates: 30);
+        _manager.holdAnswers = true;
+        var section = overview(p);
+        section.onBtnDonate();
+        section.onBtnDonate();
+        Assert.Equal(20, inventory.getItemAmount("material", 6));
+        Assert.Single(p.madeDrops);
+        Assert.Single(_manager.answerWaits)();
+        section.onBtnDonate();
+        Assert.Equal(10, inventory.getItemAmount("material", 6));
+    }
+
+    [Fact]
     public void A_refused_exchange_flies_nothing()
     {
         var p = show(crates: 9);

@@ -95,6 +95,67 @@ public sealed class PurchaseRoadTests : ServerChannelTest
         Assert.DoesNotContain(collector.warnings, w => (w.info ?? "").Contains("Signature\":\"", StringComparison.Ordinal) || (w.info ?? "").Contains(sdkSignatureOf(), StringComparison.Ordinal));
     }
 
+    [Fact]
+    public void A_purchase_after_the_game_restarted_is_accepted_under_a_new_order_and_credited_once()
+    {
+        start();
+        int before = gems();
+        Assert.True(payments.makePurchase(gem(1)));
+        pump(() => log.Contains("completed 1"));
+        payments.dispose();
+        // A new process: a new store stand-in and a new payment manager for the same player.
+        var restarted = new StandInOrvixSdk(new StandInOrvixSettings(), new OrvixSigner("test-key", key), host.Dispatcher);
+        JavaBridge.Instance = restarted;
+        StaticNativeExtension.reset();
+        StaticNativeExtension.instance.setInappPurchaseServiceFactory(new ShellIAPServiceFactory());
+        log.Clear();
+        start();
+        Assert.True(payments.makePurchase(gem(1)));
+        pump(() => log.Contains("completed 1") || log.Contains("failure"));
+        Assert.Equal(new[] { "fetched", "success", "completed 1" }, log);
+        Assert.Equal(before + 120, gems());
+        Assert.NotEqual(Assert.Single(sdk.ConfirmedOrders), Assert.Single(restarted.ConfirmedOrders));
+    }
+
+    /// <summary>The player state as a new login asks for it.</summary>
+    private void loadProfile()
+    {
+        JsonObject? reply = null;
+        string? problem = null;
+        var php = new PHP(new FakeDataManager(), "generator.php", r => reply = r, r => problem = r.ToJsonString(), () => problem = "connection");
+        php.setVariable("cdn_version", "0");
+        php.callPHP();
+        pump(() => reply != null || problem != null);
+        Assert.True(reply != null, "the profile failed: " + problem);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_purchase_is_credited_on_the_client_once_whether_the_login_or_the_confirmation_comes_first(bool loginFirst)
+    {
+        start();
+        int before = gems();
+        if (loginFirst) server.Faults.DropNext(1000, "/miner/AJAXhandler.php");
+        Assert.True(payments.makePurchase(gem(1)));
+        pump(() => log.Contains(loginFirst ? "success" : "completed 1"));
+        // The game ends here: before the confirmation, or after it.
+        payments.dispose();
+        server.Faults.Clear();
+        int confirmedBefore = log.Count(l => l == "completed 1");
+        Assert.Equal(loginFirst ? 0 : 1, confirmedBefore);
+        // The next start logs in: the state it loads holds the 60 gems.
+        loadProfile();
+        Assert.Equal(before + 60, gems());
+        log.Clear();
+        start();
+        Assert.True(payments.makePurchase(gem(1)));
+        pump(() => log.Any(l => l.StartsWith("completed", StringComparison.Ordinal)));
+        // Only the new purchase is confirmed: the client holds the loaded 60 and credits the new 60 once.
+        Assert.Equal(new[] { "fetched", "success", "completed 1" }, log);
+        Assert.Equal(before + 120, gems());
+    }
+
     private string sdkSignatureOf() =>
         (string?)JsonNode.Parse(server.Requests.ForPath("/payment/").Last().Body!)?["data"]?["Signature"] ?? "none";
 

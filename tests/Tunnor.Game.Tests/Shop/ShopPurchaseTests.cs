@@ -28,6 +28,34 @@ public sealed class ShopPurchaseTests : ShopTestKit
         Assert.Contains("snd_shop_buy", sounds);
     }
 
+    [Theory]
+    [InlineData("usable", 4, "button")]
+    [InlineData("extras", 13, "buttonGem")]
+    public void A_double_tap_on_a_buy_button_buys_once_until_the_server_answered_the_purchase(string tabName, int sale, string button)
+    {
+        var inv = inventory(gems: 50);
+        var shop = makeShop(inv, tab(tabName), open: false);
+        var waiting = new List<Action>();
+        shop.services.whenAnswered = waiting.Add;
+        shop.open(tab(tabName));
+        int coins = inv.getItemAmount(ItemType.MATERIAL, 1), gems = inv.getItemAmount(ItemType.MATERIAL, 2);
+        void press()
+        {
+            var (_, input) = tap(shop, sale, button);
+            if (tabName == "usable") shop.usableBuyUp_handler(input);
+            else shop.extrasBuyUp_handler(input);
+        }
+        press();
+        press();
+        Assert.Equal(new[] { "sale," + sale + ",standard" }, tasks);
+        // coffee 20 coins; sale 13 five gems
+        Assert.Equal(tabName == "usable" ? (coins - 20, gems) : (coins, gems - 5), (inv.getItemAmount(ItemType.MATERIAL, 1), inv.getItemAmount(ItemType.MATERIAL, 2)));
+        // the server's answer frees the button: the next tap buys again
+        Assert.Single(waiting)();
+        press();
+        Assert.Equal(2, tasks.Count);
+    }
+
     [Fact]
     public void A_usable_the_player_cannot_pay_changes_nothing()
     {

@@ -29,7 +29,10 @@ public sealed class FakeShopPayments : IPaymentManager
     public CallbackList getPingPaymentFailed() => pingFailed;
     public List<string> getProcessingPurchases() => processingList!;
     public void initService(string? country, string? playerId, string? campaignId) { }
-    public PaymentStruct? getEventPassItem(int eventPassId) => null;
+    /// <summary>The event pass's product, or none.</summary>
+    public PaymentStruct? eventPass;
+
+    public PaymentStruct? getEventPassItem(int eventPassId) => eventPass;
     public List<PaymentStruct> getPackItems() => packs;
     public List<PaymentStruct> getGemItems() => gems;
     public void dispose() { }

@@ -94,6 +94,23 @@ public sealed class WheelOfFortunePopupTests : CommonPopupTest
     }
 
     [Fact]
+    public void A_double_tap_on_the_video_button_rolls_and_starts_one_video()
+    {
+        _dm.onSchedule = () => _video.pending = new VideoRewardGeneratedId(3, "g1");
+        var popup = Open();
+        int started = 0;
+        popup.startVideo = (_, _, _) =>
+        {
+            started++;
+            return null;
+        };
+        popup.showVideoUp_handler();
+        popup.showVideoUp_handler();
+        Assert.Equal(1, started);
+        Assert.Single(_dm.tasks);
+    }
+
+    [Fact]
     public void An_earlier_scheduled_unwatched_reward_is_reused_and_nothing_new_is_scheduled()
     {
         _video.pending = new VideoRewardGeneratedId(3, "old");

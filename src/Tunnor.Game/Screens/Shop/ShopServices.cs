@@ -31,6 +31,8 @@ public class ShopServices
     public int contentVersion;
     /// <summary>Queues the "sale" action (sale id, special offer).</summary>
     public Action<int, bool>? purchaseFromShop;
+    /// <summary>Runs the callback once the server has answered every action queued so far (a bought row waits for it).</summary>
+    public Action<Action>? whenAnswered;
     /// <summary>Whether the player owns the camp skin of that id.</summary>
     public Func<string, bool> hasCampSkin = static _ => false;
     /// <summary>Whether the story of that id still sells in the shop.</summary>
@@ -84,6 +86,7 @@ public class ShopServices
             offersManager = managers?.getOffersManager(),
             contentVersion = loaders?.getConfigsLoader()?.getContentVer() ?? 0,
             purchaseFromShop = dm == null ? null : (id, special) => dm.purchaseFromShop(id, special),
+            whenAnswered = dm == null ? null : dm.whenQueuedAnswered,
             hasCampSkin = id => dm?.isSkinAvailable(id) ?? false,
             lastRegion = () => dm?.getLastRegion() ?? 1,
             tutorialFinished = core.isTutorialFinished,

@@ -38,7 +38,6 @@ public sealed class StandInOrvixSdk : IJavaBridge
     private JavaObject? _payCallback;
     private JavaObject? _rewardedStatusListener;
     private JavaObject? _interstitialStatusListener;
-    private int _orderCounter;
     private int _adCounter;
 
     private string _loginState = "LOGGED_OUT";
@@ -345,7 +344,9 @@ public sealed class StandInOrvixSdk : IJavaBridge
             StandInBillingOutcome.Cancel => "CANCELED",
             _ => "FAILED",
         };
-        string orderId = "ORVX-" + (++_orderCounter).ToString("D6", System.Globalization.CultureInfo.InvariantCulture);
+        // Unique across processes, devices and accounts, as a real store's order ids are: the payment server accepts
+        // each order once, so ids counted from 1 in every process would be refused after a restart.
+        string orderId = "ORVX-" + Guid.NewGuid().ToString("N");
         long created = NowMs();
         var paid = new StandInJavaObject(PACKAGE + ".billing.PayInfo")
             .Returns("getIAPInfo", iap).Returns("getCustomID", customId).Returns("getExtraInfo", extra)

@@ -13,4 +13,15 @@ public sealed class RecordingCookingDataManager : DataManager
 
     public override void addTask(DataStackTask task, int sendTime = -1) =>
         tasks.Add((task.definition?.Name ?? task.info, sendTime, task.xml_string));
+
+    /// <summary>While true, waits for the server's answer are kept in <see cref="answerWaits"/> (nothing is sent to answer them).</summary>
+    public bool holdAnswers;
+
+    public readonly List<Action> answerWaits = new();
+
+    public override void whenQueuedAnswered(Action callback)
+    {
+        if (holdAnswers) answerWaits.Add(callback);
+        else callback();
+    }
 }

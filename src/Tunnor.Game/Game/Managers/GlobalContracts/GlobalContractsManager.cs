@@ -362,6 +362,13 @@ public class GlobalContractsManager : GameManagerInstance
         return true;
     }
 
+    /// <summary>Runs the callback once the server has answered every action queued so far (a donation among them).</summary>
+    public virtual void whenQueuedAnswered(Action callback)
+    {
+        if (_dataManager is { } data && !data.isDisposed()) data.whenQueuedAnswered(callback);
+        else callback();
+    }
+
     /// <summary>One progress request; a missing channel counts as a failure.</summary>
     protected virtual void requestProgress(int contractId, Action<JsonObject> handler, Action<string, JsonObject?>? failed)
     {

@@ -370,9 +370,23 @@ public class ShopTab : CraftingEventTab
 
     // ---- buying
 
+    // Sales bought whose purchase the server has not answered yet: their buttons do nothing until it has.
+    private readonly HashSet<int> _awaitingAnswer = new();
+
+    /// <summary>Whether the sale was bought and its purchase waits for the server's answer.</summary>
+    public bool isAwaitingAnswer(SaleItemStruct sale) => _awaitingAnswer.Contains(sale.sale_id);
+
+    private void lockUntilAnswered(SaleItemStruct sale, DataManager? data)
+    {
+        if (data == null) return;
+        int id = sale.sale_id;
+        _awaitingAnswer.Add(id);
+        data.whenQueuedAnswered(() => _awaitingAnswer.Remove(id));
+    }
+
     public virtual void buyUsableOrTokenButtonClick(Button2 button)
     {
-        if (DragController.isDragging() || getSaleItem(button.data as GuiElement) is not { } sale) return;
+        if (DragController.isDragging() || getSaleItem(button.data as GuiElement) is not { } sale || isAwaitingAnswer(sale)) return;
         _craftingEventScreen.getCore()?.checkGemsConfirmation(sale.getRequirements(), buyUsableOrToken, new Dictionary<string, object?> { ["saleItemCard"] = button.data });
         _craftingEventScreen.getCore()?.getSoundManager()?.playSound("snd_shop_buy");
     }
@@ -380,9 +394,11 @@ public class ShopTab : CraftingEventTab
     public virtual void buyUsableOrToken(object? data)
     {
         var card = data is Dictionary<string, object?> d ? d.GetValueOrDefault("saleItemCard") as GuiElement : null;
-        if (getSaleItem(card) is { } sale && inventory is { } inv && inv.canBuy(sale.sale_type, sale.sale_id, sale.getRequirements()))
+        if (getSaleItem(card) is { } sale && !isAwaitingAnswer(sale) && inventory is { } inv && inv.canBuy(sale.sale_type, sale.sale_id, sale.getRequirements()))
         {
-            (_craftingEventScreen.getCore()?.getDataManager() as DataManager)?.purchaseFromShop(sale.sale_id);
+            var dataManager = _craftingEventScreen.getCore()?.getDataManager() as DataManager;
+            dataManager?.purchaseFromShop(sale.sale_id);
+            lockUntilAnswered(sale, dataManager);
             inv.buy(sale.sale_type, sale.sale_id, sale.getRequirements());
             inv.addItem(sale.sale_type, sale.sale_object_id, sale.amount);
             string? picture = sale.sale_type == ItemType.USABLE ? loaders?.getUsablesLoader()?.getMobileAsset(sale.sale_object_id) : loaders?.getTokensLoader()?.getMobileAsset(sale.sale_object_id);
@@ -401,7 +417,7 @@ public class ShopTab : CraftingEventTab
 
     public virtual void buyBuildingButtonClick(Button2 button)
     {
-        if (DragController.isDragging() || getSaleItem(button.data as GuiElement) is not { } sale) return;
+        if (DragController.isDragging() || getSaleItem(button.data as GuiElement) is not { } sale || isAwaitingAnswer(sale) || isOverBuyLimit(sale)) return;
         _craftingEventScreen.getCore()?.checkGemsConfirmation(sale.getRequirements(), buyBuilding, new Dictionary<string, object?> { ["saleItemCard"] = button.data });
         _craftingEventScreen.getCore()?.getSoundManager()?.playSound("snd_shop_buy");
     }
@@ -449,10 +465,12 @@ public class ShopTab : CraftingEventTab
     {
         closeBoughtBuildingPopup();
         var card = button.data as GuiElement;
-        if (getSaleItem(card) is { } sale && inventory is { } inv && inv.buy(sale.sale_type, sale.sale_id, sale.getRequirements()))
+        if (getSaleItem(card) is { } sale && !isAwaitingAnswer(sale) && !isOverBuyLimit(sale) && inventory is { } inv && inv.buy(sale.sale_type, sale.sale_id, sale.getRequirements()))
         {
             inv.addItem(ItemType.BUILDING, sale.sale_object_id, 1);
-            (_craftingEventScreen.getCore()?.getDataManager() as DataManager)?.purchaseFromShop(sale.sale_id);
+            var data = _craftingEventScreen.getCore()?.getDataManager() as DataManager;
+            data?.purchaseFromShop(sale.sale_id);
+            lockUntilAnswered(sale, data);
             displayBuildingPrice(sale);
             invalidateCard(card!);
             _craftingEventScreen.setupMaterials();

@@ -243,7 +243,7 @@ public class GlobalContractOverviewSection : GlobalContractSectionBase
     /// <summary>Disabled, greyed and still without a full stack; enabled and pulsing with one.</summary>
     public virtual void refreshDonateButton()
     {
-        bool possible = getNumberOfPossibleDonates() >= 1;
+        bool possible = getNumberOfPossibleDonates() >= 1 && !_donationAwaitingAnswer;
         _donateButton?.setEnabled(possible);
         foreach (var name in new[] { "btn_donate", "donated_material" })
             if (find(name)?.skin is GuiTextureSkin skin) skin.desaturate = !possible;
@@ -390,10 +390,22 @@ public class GlobalContractOverviewSection : GlobalContractSectionBase
     private TweenEngine? engine => tweens ?? _core?.stage?.Tweens ?? Utils.GameHelper.tweenEngine;
 
     /// <summary>Hands one stack in; only an exchange that went through flies its drops.</summary>
+    // True from a donation until the server has answered it: the donate button waits, so a double tap donates once.
+    private bool _donationAwaitingAnswer;
+
     public virtual void onBtnDonate()
     {
-        if (_globalContract == null) return;
+        if (_globalContract == null || _donationAwaitingAnswer) return;
         bool done = manager?.exchangeContractMaterial(_globalContract.def_id, getDonatedMaterialAmount()) ?? false;
+        if (done && manager is { } contracts)
+        {
+            _donationAwaitingAnswer = true;
+            contracts.whenQueuedAnswered(() =>
+            {
+                _donationAwaitingAnswer = false;
+                if (!_disposed) refreshDonateButton();
+            });
+        }
         refreshDonateButton();
         handleMaterialTexts();
         if (!done) return;

@@ -1,0 +1,37 @@
+using System.Text.Json.Nodes;
+using Tunnor.DevServer.State;
+
+namespace Tunnor.DevServer.Tests;
+
+/// <summary>The value ledger writes each stored change with its cause and finds values lost or batches applied twice.</summary>
+public class ValueLedgerTests
+{
+    private static JsonObject Profile(int coins, int gems, int exp) => new()
+    {
+        ["level"] = 3, ["exp"] = exp,
+        ["materials"] = new JsonObject { ["item"] = new JsonArray(new JsonObject { ["def_id"] = 1, ["amount"] = coins }, new JsonObject { ["def_id"] = 2, ["amount"] = gems }) },
+    };
+
+    [Fact]
+    public void Each_store_write_adds_the_changes_since_the_last_and_they_add_up_to_the_values()
+    {
+        var ledger = new ValueLedger();
+        ledger.Record("p", Profile(100, 10, 5), "start");
+        Assert.Empty(ledger.Record("p", Profile(100, 10, 5), "batch a"));
+        ledger.Record("p", Profile(70, 12, 9), "batch b");
+        Assert.Equal(new[] { ("batch b", "exp", 4L), ("batch b", "materials/1", -30L), ("batch b", "materials/2", 2L) },
+            ledger.Of("p").Where(e => e.Source == "batch b").Select(e => (e.Source, e.Key, e.Delta)));
+        Assert.Equal(70, ledger.Of("p").Where(e => e.Key == "materials/1").Sum(e => e.Delta));
+        Assert.Empty(ledger.Problems("p", Profile(70, 12, 9)));
+    }
+
+    [Fact]
+    public void A_value_changed_and_not_stored_and_a_batch_stored_twice_are_problems()
+    {
+        var ledger = new ValueLedger();
+        ledger.Record("p", Profile(100, 10, 5), "start");
+        ledger.Record("p", Profile(90, 10, 5), "batch a");
+        ledger.Record("p", Profile(80, 10, 5), "batch a");
+        Assert.Equal(new[] { "materials/2 is 4 but 10 is stored", "batch a changed values in 2 writes" }, ledger.Problems("p", Profile(80, 4, 5)));
+    }
+}
