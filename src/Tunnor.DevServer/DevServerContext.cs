@@ -87,6 +87,9 @@ public sealed class DevServerContext
     /// <summary>Refuses stale and replayed publisher login proofs.</summary>
     public Scripts.LoginProofGuard LoginProofs { get; } = new();
 
+    /// <summary>Refuses stale and replayed promo-code proofs (they are dated and carry a nonce as login proofs do).</summary>
+    public Scripts.LoginProofGuard PromoProofs { get; } = new();
+
     /// <summary>Records posted to the remote log collector, oldest first.</summary>
     public List<JsonNode?> LogRecords { get; } = new();
 
