@@ -125,6 +125,9 @@ public static class VideoRewardTasks
         return null;
     }
 
+    /// <summary>Whether the video rules apply the task themselves: the processing of a watched video, or a task that carries a placement's video id.</summary>
+    public static bool Applies(string action) => action == Process || PlacementTasks.Values.Contains(action);
+
     /// <summary>Tasks that carry the id of a video already watched for them: applied, they pay that waiting id.</summary>
     public static readonly IReadOnlySet<string> PaidOnConfirm = new HashSet<string>(StringComparer.Ordinal) { "confirm_achievements" };
 
