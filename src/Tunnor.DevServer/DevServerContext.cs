@@ -51,13 +51,18 @@ public sealed class DevServerContext
         Wheel.WheelTasks.Register(this);
         OfferWall.OfferWallTasks.Register(this);
         Marketing.MarketingTasks.Register(this);
+        // the tasks no area applies: they are only recorded (the video wrapper and later areas may still take one over)
+        var recordOnly = TaskHandlers.Where(h => Scripts.RecordedTasks.IsRecordOnly(h.Value)).Select(h => h.Key).ToHashSet(StringComparer.Ordinal);
         Scripts.VideoRewardTasks.Register(this);
+        var wrapped = new Dictionary<string, Action<DevPlayer, XmlElement, JsonObject>>(TaskHandlers, StringComparer.Ordinal);
         Cooking.CookingEventTasks.Register(this);
         MysteryBox.MysteryBoxTasks.Register(this);
         FindThePair.FindThePairTasks.Register(this);
         Crafting.CraftingEventTasks.Register(this);
         Messages.DirectMessageTasks.Register(this);
         Messages.MarketingRewardTasks.Register(this);
+        recordOnly.RemoveWhere(a => !ReferenceEquals(TaskHandlers[a], wrapped[a]) || Scripts.VideoRewardTasks.Applies(a));
+        RecordOnlyTasks = recordOnly;
         // last: it wraps every task above to count the achievement events of what the task credited
         Museum.MuseumTasks.RegisterCounting(this);
         // and around that, the quest objectives' count of what each task applied
@@ -66,6 +71,9 @@ public sealed class DevServerContext
         Payments = new Payment.PaymentLedger(dataFolder);
         PaymentCatalogue = new Payment.PaymentCatalogue(ContentRoot);
     }
+
+    /// <summary>The tasks no area applies: answered "OK" and only recorded (see <see cref="Scripts.TaskRules"/>).</summary>
+    public IReadOnlySet<string> RecordOnlyTasks { get; }
 
     /// <summary>The payment server's transactions and used store orders.</summary>
     public Payment.PaymentLedger Payments { get; }
@@ -94,6 +102,9 @@ public sealed class DevServerContext
 
     /// <summary>Refuses stale and replayed publisher login proofs.</summary>
     public Scripts.LoginProofGuard LoginProofs { get; } = new();
+
+    /// <summary>Refuses stale and replayed promo-code proofs (they are dated and carry a nonce as login proofs do).</summary>
+    public Scripts.LoginProofGuard PromoProofs { get; } = new();
 
     /// <summary>Records posted to the remote log collector, oldest first.</summary>
     public List<JsonNode?> LogRecords { get; } = new();

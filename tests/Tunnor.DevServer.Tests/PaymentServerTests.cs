@@ -25,9 +25,9 @@ public sealed class PaymentServerTests
         return (JsonObject)JsonNode.Parse(await res.Content.ReadAsStringAsync())!;
     }
 
-    private static JsonObject Create(string player, string reference, string store, double amount) => new()
+    private static JsonObject Create(string player, string key, string reference, string store, double amount) => new()
     {
-        ["player_id"] = player, ["reference_id"] = reference, ["currency"] = "CNY", ["price_amount_micros"] = ((long)(amount * 1e6)).ToString(System.Globalization.CultureInfo.InvariantCulture),
+        ["player_id"] = player, ["verification_key"] = key, ["reference_id"] = reference, ["currency"] = "CNY", ["price_amount_micros"] = ((long)(amount * 1e6)).ToString(System.Globalization.CultureInfo.InvariantCulture),
         ["message_type"] = "create", ["store_id"] = store, ["amount"] = amount, ["payment_system"] = "ORVX",
     };
 
@@ -63,7 +63,7 @@ public sealed class PaymentServerTests
             {
                 tables(f.ContentRoot);
                 (id, key, _) = await f.GuestLogin();
-                var created = await Post(f, Create(id, "P1", "cn.p1", 30));
+                var created = await Post(f, Create(id, key, "P1", "cn.p1", 30));
                 Assert.True((bool?)created["status"]);
                 string transaction = (string)created["data"]!["korvanta_transaction_id"]!;
                 proof = Receipt(ServerFixture.Signer, "ORVX-1", "cn.p1", 3000, id, transaction);
@@ -103,10 +103,10 @@ public sealed class PaymentServerTests
         File.WriteAllText(Path.Combine(dir, "packs.joral"), "id|items|google_inapp_id_cn\n1|1,3,4|cn.p1\n");
         File.WriteAllText(Path.Combine(dir, "packs_items.joral"),
             "id|object_id|type|amount|portal|platform\n1|2|material|100|0|all\n3|2|tunnor_skin|1|0|mobile\n4|5|tunnor_skin|1|0|desktop\n");
-        var (id, _, _) = await f.GuestLogin();
+        var (id, key, _) = await f.GuestLogin();
         for (int order = 1; order <= 2; order++)
         {
-            var created = await Post(f, Create(id, "P1", "cn.p1", 30));
+            var created = await Post(f, Create(id, key, "P1", "cn.p1", 30));
             string transaction = (string)created["data"]!["korvanta_transaction_id"]!;
             var proof = Receipt(ServerFixture.Signer, "ORVX-" + order, "cn.p1", 3000, id, transaction);
             Assert.True((bool?)(await Post(f, Verify(id, "cn.p1", 30, proof)))["status"]);
@@ -134,8 +134,8 @@ public sealed class PaymentServerTests
         tables(f.ContentRoot);
         var (id, key, _) = await f.GuestLogin();
         var (other, _, _) = await f.GuestLogin("device-token-2");
-        string first = (string)(await Post(f, Create(id, "1", "cn.g1", 6)))["data"]!["korvanta_transaction_id"]!;
-        string second = (string)(await Post(f, Create(id, "1", "cn.g1", 6)))["data"]!["korvanta_transaction_id"]!;
+        string first = (string)(await Post(f, Create(id, key, "1", "cn.g1", 6)))["data"]!["korvanta_transaction_id"]!;
+        string second = (string)(await Post(f, Create(id, key, "1", "cn.g1", 6)))["data"]!["korvanta_transaction_id"]!;
         Assert.True((bool?)(await Post(f, Verify(id, "cn.g1", 6, Receipt(ServerFixture.Signer, "ORVX-1", "cn.g1", 600, id, first))))["status"]);
         var profile = f.Host.Context.State.Find(id)!.Profile;
         int gems = Held(profile, "materials", 2);
@@ -172,8 +172,8 @@ public sealed class PaymentServerTests
     {
         await using var f = new ServerFixture();
         tables(f.ContentRoot);
-        var (id, _, _) = await f.GuestLogin();
-        var reply = await Post(f, Create(id, reference, store, amount));
+        var (id, key, _) = await f.GuestLogin();
+        var reply = await Post(f, Create(id, key, reference, store, amount));
         Assert.Equal((false, reason), ((bool?)reply["status"], (string?)reply["error"]!["message"]));
         Assert.Empty(f.Host.Context.Payments.All);
     }
@@ -186,5 +186,56 @@ public sealed class PaymentServerTests
         var reply = (JsonObject)JsonNode.Parse(await res.Content.ReadAsStringAsync())!;
         Assert.False((bool?)reply["status"]);
         Assert.Equal("1", reply["error"]!["code"]!.ToJsonString());
+    }
+
+    [Theory]
+    [InlineData("no key")]
+    [InlineData("another player's key")]
+    [InlineData("a stale key")]
+    public async Task A_create_outside_the_players_own_session_is_refused(string kind)
+    {
+        await using var f = new ServerFixture();
+        tables(f.ContentRoot);
+        var (id, key, _) = await f.GuestLogin();
+        var (_, otherKey, _) = await f.GuestLogin("device-token-2");
+        string sent = kind switch { "no key" => "", "another player's key" => otherKey, _ => key };
+        if (kind == "a stale key") (_, key, _) = await f.GuestLogin();      // a new login replaces the session's key
+        var reply = await Post(f, Create(id, sent, "1", "cn.g1", 6));
+        Assert.Equal((false, "no session of this player"), ((bool?)reply["status"], (string?)reply["error"]!["message"]));
+        Assert.Empty(f.Host.Context.Payments.All);
+    }
+
+    [Fact]
+    public async Task A_pack_is_sold_up_to_its_buy_limit_and_an_event_pass_premium_once()
+    {
+        await using var f = new ServerFixture(playerJson: """{"camp_set":1,"loc_id":3,"region":1,"config_id":1,"eventpass_id":"1"}""");
+        tables(f.ContentRoot);
+        File.WriteAllText(Path.Combine(f.ContentRoot, "joral", "packs.joral"), "id|items|google_inapp_id_cn|max_buy_count\n1|1,2|cn.p1|2\n");
+        var (id, key, _) = await f.GuestLogin();
+        int order = 0;
+        async Task<bool> Buy(string reference, string store, double yuan)
+        {
+            var created = await Post(f, Create(id, key, reference, store, yuan));
+            if ((bool?)created["status"] != true) return false;
+            string transaction = (string)created["data"]!["korvanta_transaction_id"]!;
+            var proof = Receipt(ServerFixture.Signer, "ORVX-" + ++order, store, (int)(yuan * 100), id, transaction);
+            return (bool?)(await Post(f, Verify(id, store, yuan, proof)))["status"] == true;
+        }
+        Assert.Equal(new[] { true, true, false }, new[] { await Buy("P1", "cn.p1", 30), await Buy("P1", "cn.p1", 30), await Buy("P1", "cn.p1", 30) });
+        Assert.Equal(new[] { true, false }, new[] { await Buy("E1", "cn.e1", 45), await Buy("E1", "cn.e1", 45) });
+        var profile = f.Host.Context.State.Find(id)!.Profile;
+        Assert.Equal((200, 10, "1,1"), (Held(profile, "materials", 2), Held(profile, "usables", 1), (string?)profile["packs_b"]));
+
+        // two purchases begun before either is paid: the one past the limit is not credited
+        await using var g = new ServerFixture(playerJson: """{"camp_set":1,"loc_id":3,"region":1,"config_id":1,"packs_b":"1,1"}""");
+        tables(g.ContentRoot);
+        File.WriteAllText(Path.Combine(g.ContentRoot, "joral", "packs.joral"), "id|items|google_inapp_id_cn|max_buy_count\n1|1,2|cn.p1|3\n");
+        var (gid, gkey, _) = await g.GuestLogin();
+        string t1 = (string)(await Post(g, Create(gid, gkey, "P1", "cn.p1", 30)))["data"]!["korvanta_transaction_id"]!;
+        string t2 = (string)(await Post(g, Create(gid, gkey, "P1", "cn.p1", 30)))["data"]!["korvanta_transaction_id"]!;
+        Assert.True((bool?)(await Post(g, Verify(gid, "cn.p1", 30, Receipt(ServerFixture.Signer, "ORVX-A", "cn.p1", 3000, gid, t1))))["status"]);
+        var late = await Post(g, Verify(gid, "cn.p1", 30, Receipt(ServerFixture.Signer, "ORVX-B", "cn.p1", 3000, gid, t2)));
+        Assert.Equal((false, "no longer on sale to this player"), ((bool?)late["status"], (string?)late["error"]!["message"]));
+        Assert.Equal("1,1,1", (string?)g.Host.Context.State.Find(gid)!.Profile["packs_b"]);
     }
 }

@@ -28,6 +28,8 @@ public class StoryTaskTests
 
         public Task<JsonObject> Profile() => f.PostForm("generator.php?rnd=0.1&json", ("verification_key", key), ("player_id", id), ("cdn_version", "0"));
 
+        public ServerFixture Fixture => f;
+
         public ValueTask DisposeAsync() => f.DisposeAsync();
     }
 
@@ -45,11 +47,12 @@ public class StoryTaskTests
         var joral = Path.Combine(f.ContentRoot, "joral");
         Directory.CreateDirectory(joral);
         void table(string name, string text) => File.WriteAllText(Path.Combine(joral, name + ".joral"), text);
-        table("events", "id|locations|quests|premium|start|end|start_quest|duration|wm_id|wm_amount|gems_price|tokens|eventpass_id|crafting_event_id|cooking_event_id|tutorial_event_id\n"
-            + "1||12|0|1700000000|1900000000|11|0|0|0|0||0|0|0|0\n"
-            + "2|5,6|22,23|1|0|0|21|600|4|2|150|3|7|0|0|0\n"
-            + "3||31|1|0|0|31|300|0|0|80||0|0|0|0\n"
-            + "4||41|1|0|0|41|300|0|0|80||0|0|0|9\n");
+        table("events", "id|locations|quests|premium|start|end|start_quest|duration|wm_id|wm_amount|gems_price|tokens|eventpass_id|crafting_event_id|cooking_event_id|tutorial_event_id|level\n"
+            + "1||11,12|0|1700000000|1900000000|11|0|0|0|0||0|0|0|0|0\n"
+            + "2|5,6|22,23|1|0|0|21|600|4|2|150|3|7|0|0|0|0\n"
+            + "3||31|1|0|0|31|300|0|0|80||0|0|0|0|0\n"
+            + "4||41|1|0|0|41|300|1|1|80||0|0|0|9|0\n"
+            + "5||51|1|0|0|51|300|0|0|30||0|0|0|0|5\n");
         table("special_weeks", "id|type|start|finish|info|priority|platform|coeficient\n1|free_premium_event|1700000000|1900000000|3|1|all|1\n");
         table("quests", "id|steps|req_quest|req_or|reward\n11|1|||\n21|1|||\n");
         table("quests_steps", "id|objectives|reward|order_id\n1|||1\n");
@@ -119,5 +122,40 @@ public class StoryTaskTests
         // a refused acceptance records nothing
         Assert.Equal("ERROR", await p.Send(Task("accept_quest", Field("quest_id", 11))));
         Assert.Equal(2, (await p.Profile())["events_region"]!["item"]!.AsArray().Count);
+    }
+
+    [Theory]
+    [InlineData(1, 40, 0)]      // a running seasonal story: it opens with its start quest only
+    [InlineData(4, 40, 4)]      // a tutorial event's story bought twice
+    [InlineData(2, 40, 2)]      // a premium story while it runs
+    [InlineData(5, 4, 0)]       // a level-5 story at level 4
+    public async Task A_story_the_player_may_not_buy_now_is_refused_and_leaves_the_player_as_it_was(int story, int level, int boughtFirst)
+    {
+        // a running seasonal story 1 whose quest 11 is finished
+        string seasonal = "\"events\":[{\"event\":{\"def_id\":1,\"started\":1700000000,\"finished\":1900000000}}],";
+        await using var p = await Start(Rich.Replace("\"level\":40", "\"level\":" + level, StringComparison.Ordinal)
+            .Replace("\"22,8\"", "\"22,8,11\"", StringComparison.Ordinal).Replace("{\"camp_set\"", "{" + seasonal + "\"camp_set\"", StringComparison.Ordinal));
+        if (boughtFirst > 0) Assert.Equal("OK", await p.Send(Task("purchase_event", Field("event_id", boughtFirst))));
+        var before = await p.Profile();
+        Assert.Equal("ERROR", await p.Send(Task("purchase_event", Field("event_id", story))));
+        var after = await p.Profile();
+        foreach (var key in new[] { "materials", "windmills", "quests_f", "quests_a", "loc_prog", "events", "tokens" })
+            Assert.Equal(before[key]?.ToJsonString(), after[key]?.ToJsonString());
+        Assert.Contains("11", ((string?)after["quests_f"] ?? "").Split(','));
+    }
+
+    [Fact]
+    public async Task A_premium_story_is_sold_from_its_level_on_and_again_once_it_has_ended()
+    {
+        await using var p = await Start(Rich.Replace("\"level\":40", "\"level\":5", StringComparison.Ordinal));
+        Assert.Equal("OK ERROR", await p.Send(Task("purchase_event", Field("event_id", 5)), Task("purchase_event", Field("event_id", 5))));
+        Assert.Equal("2:170", Items((await p.Profile())["materials"]));
+        // story 5 lasts 300 s: over, it is bought again and starts anew
+        p.Fixture.Host.Context.Now = () => DateTimeOffset.FromUnixTimeSeconds(Now + 301);
+        Assert.Equal("OK", await p.Send(Task("purchase_event", Field("event_id", 5))));
+        var profile = await p.Profile();
+        Assert.Equal("2:140", Items(profile["materials"]));
+        var record = profile["events"]!.AsArray().Single()!["event"]!;
+        Assert.Equal((5, Now + 301), ((int)record["def_id"]!, (long)record["started"]!));
     }
 }

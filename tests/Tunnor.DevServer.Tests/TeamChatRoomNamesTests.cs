@@ -17,5 +17,8 @@ public sealed class TeamChatRoomNamesTests
     [InlineData("abcde12_general", 0)]
     [InlineData("team_1234567890", 0)]
     [InlineData(null, 0)]
+    [InlineData("team_04_general", 0)]      // a side room of team 4: one name per team
+    [InlineData("team_+4_general", 0)]
+    [InlineData("team_4 _general", 0)]
     public void A_room_name_names_its_team(string? room, int team) => Assert.Equal(team, TeamChatRooms.TeamOf(room));
 }

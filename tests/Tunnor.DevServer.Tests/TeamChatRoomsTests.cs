@@ -45,4 +45,43 @@ public sealed class TeamChatRoomsTests
         rooms.Post("team_1_general", "a", "hi", Now);
         await wait.WaitAsync(TimeSpan.FromSeconds(10)); // a reader left waiting for its five minutes fails here
     }
+
+    [Fact]
+    public void A_room_keeps_its_newest_texts_and_a_read_answers_a_bounded_page_from_where_the_last_ended()
+    {
+        var rooms = new TeamChatRooms();
+        for (int i = 1; i <= 250; i++) rooms.Post("team_1_general", "a", "line " + i, Now);
+        var first = rooms.After("team_1_general", 0);
+        Assert.Equal(100, first.Count);
+        Assert.Equal(("line 51", "line 150"), (first[0].Text, first[^1].Text));     // lines 1 to 50 are gone
+        var next = rooms.After("team_1_general", first[^1].Seq);
+        Assert.Equal(("line 151", "line 250", 100), (next[0].Text, next[^1].Text, next.Count));
+        Assert.Empty(rooms.After("team_1_general", next[^1].Seq));
+    }
+
+    [Fact]
+    public void A_player_sends_twenty_texts_a_minute_and_a_refused_one_does_not_count()
+    {
+        var rooms = new TeamChatRooms();
+        for (int i = 0; i < 20; i++) Assert.True(rooms.AdmitPost("a", Now + i));
+        Assert.False(rooms.AdmitPost("a", Now + 30));
+        Assert.True(rooms.AdmitPost("b", Now + 30));          // another player has a count of its own
+        Assert.False(rooms.AdmitPost("a", Now + 59));          // the first text was sent 59 s ago
+        Assert.True(rooms.AdmitPost("a", Now + 60));           // now a minute ago
+        Assert.False(rooms.AdmitPost("a", Now + 60));
+    }
+
+    [Fact]
+    public void Ended_sessions_are_dropped_and_a_player_holds_at_most_four()
+    {
+        var tokens = new TeamChatTokens();
+        var rooms = new TeamChatRooms();
+        var sessions = Enumerable.Range(0, 6).Select(i => rooms.SignIn(tokens, tokens.Issue("1000001", Now), Now + i, out _)!).ToList();
+        Assert.Equal(new[] { false, false, true, true, true, true }, sessions.Select(s => rooms.PlayerOf(s, Now + 10) != null));
+        rooms.SignIn(tokens, tokens.Issue("1000002", Now), Now + 1, out _);
+        Assert.Equal(5, rooms.SessionCount);
+        // an hour later every earlier session has ended: signing in again leaves only the new one
+        rooms.SignIn(tokens, tokens.Issue("1000003", Now + 4000), Now + 4000, out _);
+        Assert.Equal(1, rooms.SessionCount);
+    }
 }

@@ -51,8 +51,8 @@ public class VideoRewardTaskTests
         File.WriteAllText(Path.Combine(joral, "video_ads.joral"),
             "id|type|reward_coefficient|reward_coefficient_loc|daily_limit|start|end|req_quest|req_or|reward_specs|reward_type|reward_id|reward_after_x_type|reward_after_x_id|reward_after_x_count|cooldown_seconds\n"
             + "1|ltf_speedup|1|G|2|0|2000000000|||||0|||0|0\n"
-            + "2|no_energy|1|G|5|0|2000000000|||||0|||0|600\n"
-            + "3|achievement|1|G|5|0|1000|||||0|||0|0\n");
+            + "2|ltf_speedup|1|G|5|0|2000000000|||||0|||0|600\n"
+            + "3|ltf_speedup|1|G|5|0|1000|||||0|||0|0\n");
         var clock = new Clock();
         f.Host.Context.Now = () => DateTimeOffset.FromUnixTimeSeconds(clock.now);
         var (id, key, salt) = await f.GuestLogin();
@@ -72,7 +72,7 @@ public class VideoRewardTaskTests
         Assert.Equal("OK OK", await p.Send(Scheduled("77_ltf_speedup_1", 1), Scheduled("77_achievement_9", 3)));
         Assert.Equal("ERROR ERROR OK ERROR ERROR", await p.Send(
             Paid("77_never_sent", 1),
-            Paid("77_ltf_speedup_1", 2),        // another placement's def id
+            Paid("77_ltf_speedup_1", 2),        // another row's def id
             Paid("77_ltf_speedup_1", 1),
             Paid("77_ltf_speedup_1", 1),        // spent
             Paid("77_achievement_9", 3)));      // its row has ended

@@ -105,4 +105,21 @@ public class WheelTasksTests
         Assert.Equal("ERROR", await p.Send(Chest(p.Seed(1))));
         Assert.Equal("1:100", Items((await p.Profile())["materials"]));
     }
+
+    [Theory]
+    [InlineData("ping")]
+    [InlineData("track_analytics")]
+    [InlineData("schedule_ltf_video_reward")]
+    [InlineData("confirm_achievements")]
+    public async Task A_wheel_video_id_on_a_task_of_no_wheel_placement_leaves_nothing_waiting_and_the_chest_shut(string action)
+    {
+        await using var p = await Start();
+        var ids = Enumerable.Range(1, 5).Select(i => p.id + "_wheel_of_fortune_" + (1_800_000_000 + i)).ToArray();
+        await p.Send(ids.Select(id => Task(action, "<video_ad_reward_id>" + id + "</video_ad_reward_id>\n<video_ad_def_id>3</video_ad_def_id>\n")).ToArray());
+        Assert.Equal("ERROR ERROR ERROR ERROR ERROR", await p.Send(ids.Select(Watched).ToArray()));
+        Assert.Equal("ERROR", await p.Send(Chest(p.Seed(2))));
+        var profile = await p.Profile();
+        Assert.Equal("1:100", Items(profile["materials"]));
+        Assert.Equal(0, (int)profile["video_ad"]!["item"]![0]!["stack_counter"]!);
+    }
 }

@@ -10,7 +10,8 @@ namespace Tunnor.DevServer.Api;
 /// The stand-in chat service ("chat/…"): "chat/sign-in" (form "token", a chat token) answers a chat session and the
 /// player's id; "chat/messages" (header "X-CHAT-SESSION", query "room", "after") answers the room's messages after a
 /// sequence number, waiting up to a few seconds for one when there is none; "chat/send" (form "room", "text") adds a
-/// text. Rooms are open only to the team's members.
+/// text (at most <see cref="TeamChatRooms.MAX_POSTS_PER_MINUTE"/> a minute per player). Rooms are open only to the
+/// team's members; a read answers at most <see cref="TeamChatRooms.MAX_READ"/> messages.
 /// </summary>
 public static class ChatApiEndpoints
 {
@@ -34,7 +35,10 @@ public static class ChatApiEndpoints
             var form = ctx.Request.HasFormContentType ? await ctx.Request.ReadFormAsync() : FormCollection.Empty;
             string room = form["room"].ToString();
             string? refusal = Refusal(ctx, room, out string playerId);
-            if (refusal == null && rooms.Post(room, playerId, form["text"].ToString(), server.UnixTime) == null) refusal = "empty text";
+            string text = form["text"].ToString();
+            if (refusal == null && string.IsNullOrWhiteSpace(text)) refusal = "empty text";
+            if (refusal == null && !rooms.AdmitPost(playerId, server.UnixTime)) refusal = "too many texts";
+            if (refusal == null && rooms.Post(room, playerId, text, server.UnixTime) == null) refusal = "empty text";
             await Json.Write(ctx, refusal != null ? Fail(refusal) : new JsonObject { ["status"] = "success" });
         });
         app.MapGet(Prefix + "messages", async ctx =>

@@ -32,13 +32,7 @@ public static class PlayerApiEndpoints
             }
             return ApiRequest.Success();
         });
-        ApiRoutes.Post(app, "orvix/prepare-promo-code", r =>
-        {
-            var verifier = r.Server.PublisherVerifier;
-            return verifier != null && verifier.TryVerifyPromoCode(r.Field("kid"), r.Field("payload"), r.Field("signature"), out var code, out _, out var rewards)
-                ? Scripts.PromoCodeTasks.Prepare(r.Player, code, rewards)
-                : ApiRequest.Failure("publisher verification failed");
-        }, team: true);
+        ApiRoutes.Post(app, "orvix/prepare-promo-code", r => Scripts.PromoCodeTasks.PrepareProof(r.Server, r.Player, r.Field("kid"), r.Field("payload"), r.Field("signature")), team: true);
         return app;
     }
 }

@@ -54,9 +54,26 @@ public sealed class PaymentCatalogue
 
     private static string? First(params string?[] values) => values.FirstOrDefault(v => !string.IsNullOrEmpty(v));
 
-    /// <summary>Whether the player may buy it now (an event pass only while it is the player's pass).</summary>
-    public static bool MayBuy(JsonObject profile, string referenceId) =>
-        referenceId[0] != 'E' || Text(profile["eventpass_id"]) == referenceId[1..];
+    /// <summary>
+    /// Whether the player may buy it now: an event pass's premium only while it is the player's pass and not owned,
+    /// a pack only below its "max_buy_count" of the player's bought packs ("packs_b").
+    /// </summary>
+    public bool MayBuy(JsonObject profile, string referenceId)
+    {
+        switch (referenceId[0])
+        {
+            case 'E':
+                return Text(profile["eventpass_id"]) == referenceId[1..] && Text(profile["eventpass_premium"]) != "1";
+            case 'P':
+            {
+                int pack = RowId(referenceId[1..]) ?? 0;
+                int limit = _packs.Int(pack, "max_buy_count");
+                return limit <= 0 || Scripts.PackTasks.Bought(profile, pack) < limit;
+            }
+            default:
+                return true;
+        }
+    }
 
     /// <summary>Credits the goods of a reference id to the profile.</summary>
     public void Credit(JsonObject profile, string referenceId) => Credit(profile, referenceId, DateTimeOffset.UtcNow.ToUnixTimeSeconds());

@@ -11,7 +11,8 @@ namespace Tunnor.DevServer.Payment;
 
 /// <summary>
 /// The stand-in payment server under "payment/" (the generator reply's "payment_endpoint"): JSON posts of
-/// "create" and "verify". "create" records a transaction for a product on sale (player, reference id, store
+/// "create" and "verify". "create", made in the player's session ("verification_key" of the login with its
+/// "player_id"), records a transaction for a product the player may still buy (player, reference id, store
 /// id, amount) and answers its id. "verify" accepts only a receipt signed with the publisher's key whose
 /// product, amount and extra info (player and transaction) match that transaction and whose order is new;
 /// it credits the goods to the player it keeps and queues the reference id for the payment ping. Anything
@@ -55,14 +56,15 @@ public static class PaymentServerEndpoints
 
     private static JsonObject Create(DevServerContext server, JsonObject body)
     {
-        var player = server.State.Find(Text(body["player_id"]));
+        // a purchase is made only in the player's own session
+        var player = server.State.Authenticate(Text(body["verification_key"]), Text(body["player_id"]));
         string reference = Text(body["reference_id"]);
-        if (player == null) return Refuse(10, "unknown player");
+        if (player == null) return Refuse(10, "no session of this player");
         if (Text(body["payment_system"]) != "ORVX") return Refuse(11, "unknown payment system");
         if (!server.PaymentCatalogue.TryProduct(reference, out var storeId, out var fen)) return Refuse(12, "nothing on sale under " + reference);
         if (Text(body["store_id"]) != storeId) return Refuse(13, "store id does not match the product");
         if (Fen(body["amount"]) != fen || Text(body["currency"]) != "CNY") return Refuse(14, "price does not match the product");
-        if (!PaymentCatalogue.MayBuy(player.Profile, reference)) return Refuse(15, "not on sale to this player");
+        if (!server.PaymentCatalogue.MayBuy(player.Profile, reference)) return Refuse(15, "not on sale to this player");
         var t = server.Payments.Create(player.PlayerId, reference, storeId, fen);
         return new JsonObject { ["status"] = true, ["data"] = new JsonObject { ["korvanta_transaction_id"] = t.Id } };
     }
@@ -98,6 +100,8 @@ public static class PaymentServerEndpoints
         if (t.AmountFen != fen) return Refuse(26, "receipt of another amount");
         var player = server.State.Find(t.PlayerId);
         if (player == null) return Refuse(10, "unknown player");
+        // two purchases made before either was paid: the one past the limit is not credited again
+        if (!server.PaymentCatalogue.MayBuy(player.Profile, t.ReferenceId)) return Refuse(15, "no longer on sale to this player");
         server.PaymentCatalogue.Credit(player.Profile, t.ReferenceId, server.UnixTime);
         server.Payments.Credit(t, orderId);
         server.State.Save(player, "payment " + orderId);

@@ -7,7 +7,8 @@ using Tunnor.DevServer.Tables;
 namespace Tunnor.DevServer.Quests;
 
 /// <summary>
-/// The stories (rows of the events table) on the player's profile. "purchase_event" starts a premium story now:
+/// The stories (rows of the events table) on the player's profile. "purchase_event" starts a premium story now
+/// (only a premium one, not while it runs, a tutorial event's story once, a new one from its level, see <see cref="RefuseSale"/>):
 /// it takes the story's "gems_price" in gems (nothing for the free premium story of a running special week, to a player
 /// offered premium stories, or for a
 /// tutorial event's story), writes the story's "events" record (started now, ending after its "duration"), grants its
@@ -72,9 +73,11 @@ public static class StoryTasks
     public static void Purchase(JsonObject profile, JoralTable events, JoralTable weeks, int storyId, double now)
     {
         if (storyId < 1 || !events.Has(storyId)) throw new Refusal("unknown story " + storyId);
+        bool freeWeek = IsFreeNow(weeks, storyId, now) && OffersPremiumStories(profile);
+        if (RefuseSale(profile, events, storyId, now, freeWeek) is { } why) throw new Refusal(why);
         int price = events.Int(storyId, "gems_price");
         // a special week's free premium story is free to the players offered premium stories; the others pay its price
-        bool free = events.Int(storyId, "tutorial_event_id") > 0 || (IsFreeNow(weeks, storyId, now) && OffersPremiumStories(profile));
+        bool free = events.Int(storyId, "tutorial_event_id") > 0 || freeWeek;
         if (!free && price > 0 && !ProfileItems.Take(profile, "materials", Gems, price)) throw new Refusal("gems not held");
         int started = (int)Math.Truncate(now);
         WriteRecord(profile, events, storyId, started, started + events.Int(storyId, "duration"));
@@ -102,6 +105,27 @@ public static class StoryTasks
             profile["quests_f"] = string.Join(",", finished.Select(f => f.ToString(CultureInfo.InvariantCulture)));
         }
     }
+
+    /// <summary>
+    /// Why a story cannot be bought now, or null: only a premium story is sold (a seasonal one opens with its start
+    /// quest), never while it runs, a tutorial event's story only once, and a story never bought before only from its
+    /// "level" on (a tutorial event's story and the week's free story have no level).
+    /// </summary>
+    public static string? RefuseSale(JsonObject profile, JoralTable events, int storyId, double now, bool freeWeek)
+    {
+        if (events.Int(storyId, "premium") != 1) return "a seasonal story is not sold";
+        var record = Records(profile).FirstOrDefault(e => ProfileRewards.Int(e["def_id"]) == storyId);
+        if (record != null && now <= ProfileRewards.Int(record["finished"])) return "the story runs already";
+        bool tutorial = events.Int(storyId, "tutorial_event_id") > 0;
+        if (tutorial && record != null) return "a tutorial event's story is bought once";
+        if (!tutorial && !freeWeek && record == null && events.Int(storyId, "gems_price") > 0 && ProfileRewards.Int(profile["level"]) < events.Int(storyId, "level"))
+            return "the story needs level " + events.Int(storyId, "level").ToString(CultureInfo.InvariantCulture);
+        return null;
+    }
+
+    private static IEnumerable<JsonObject> Records(JsonObject profile) =>
+        (profile["events"] switch { JsonArray a => a.OfType<JsonObject>(), JsonObject o => new[] { o }, _ => Enumerable.Empty<JsonObject>() })
+            .Select(e => e["event"] as JsonObject).OfType<JsonObject>();
 
     /// <summary>The stories whose start quest this is: the region is recorded, and a seasonal story gets its record.</summary>
     public static void StartQuestAccepted(JsonObject profile, JoralTable events, int questId)

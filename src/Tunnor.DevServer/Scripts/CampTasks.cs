@@ -49,17 +49,18 @@ public static class CampTasks
             entry["slot"] = slot;
             camp["buildings"] = placed;
         };
+        var shop = new ShopSales(server.ContentRoot);
         server.TaskHandlers["sale"] = (p, task, answer) =>
         {
             if (!TryLine(task, out var line, out var slot)) return; // a sale without a place is not a camp building
-            if (!TryInt(task, "sale_id", out var saleId) || SaleRow(server.ContentRoot, saleId) is not { } sale || sale.Type != "building")
-            {
-                Refuse(answer, "unknown building sale");
-                return;
-            }
+            if (!TryInt(task, "sale_id", out var saleId)) { Refuse(answer, "unknown building sale"); return; }
+            // the same check as a sale into storage: row, level, region, limits and price
+            var (sale, why) = shop.Check(p.Profile, task["sale_type"]?.InnerText == "special", saleId, server.UnixTime);
+            if (sale == null) { Refuse(answer, why ?? "unknown building sale"); return; }
+            if (sale.Type != "building") { Refuse(answer, "unknown building sale"); return; }
             var camp = Camp(p.Profile);
             if (rules.PlacementRefusal(camp, line, slot, sale.ObjectId) is { } refused) { Refuse(answer, refused); return; }
-            if (!TakeMaterials(p.Profile, sale.Price)) { Refuse(answer, "the price cannot be paid"); return; }
+            ShopSales.Pay(p.Profile, sale);
             var placed = Items(camp, "buildings");
             placed.Add(new JsonObject { ["id"] = NextInstance(camp), ["def_id"] = sale.ObjectId, ["line_id"] = line, ["slot"] = slot });
             camp["buildings"] = placed;
@@ -73,62 +74,6 @@ public static class CampTasks
             camp["inactive_b"] = active;
             p.Profile["camp_set"] = Int(p.Profile["camp_set"]) == 2 ? 1 : 2;
         };
-    }
-
-    private sealed record Sale(string Type, int ObjectId, List<(int material, int amount)> Price);
-
-    /// <summary>A row of the sales table ("joral/sales.joral") with its price from "joral/sales_requirements.joral"; none when either lacks it.</summary>
-    private static Sale? SaleRow(string contentRoot, int saleId)
-    {
-        var sales = Table(Path.Combine(contentRoot, "joral", "sales.joral"));
-        var requirements = Table(Path.Combine(contentRoot, "joral", "sales_requirements.joral"));
-        if (sales == null || requirements == null) return null;
-        var row = sales.FirstOrDefault(r => Cell(r, "id") == saleId.ToString(CultureInfo.InvariantCulture));
-        if (row == null || !int.TryParse(Cell(row, "object_id"), NumberStyles.Integer, CultureInfo.InvariantCulture, out var objectId)) return null;
-        var price = new List<(int, int)>();
-        foreach (var id in (Cell(row, "requirements") ?? "").Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
-        {
-            var req = requirements.FirstOrDefault(r => Cell(r, "id") == id);
-            if (req == null
-                || !int.TryParse(Cell(req, "material_id"), NumberStyles.Integer, CultureInfo.InvariantCulture, out var material)
-                || !int.TryParse(Cell(req, "amount"), NumberStyles.Integer, CultureInfo.InvariantCulture, out var amount) || amount < 0)
-                return null;
-            price.Add((material, amount));
-        }
-        return new Sale(Cell(row, "type") ?? "", objectId, price);
-    }
-
-    /// <summary>The rows of a table file (a header line of column names, then rows, both split at "|").</summary>
-    private static List<Dictionary<string, string>>? Table(string file)
-    {
-        if (!File.Exists(file)) return null;
-        var lines = File.ReadAllLines(file).Where(l => l.Length > 0).ToList();
-        if (lines.Count == 0) return null;
-        var header = lines[0].Split('|');
-        return lines.Skip(1).Select(l =>
-        {
-            var cells = l.Split('|');
-            var row = new Dictionary<string, string>();
-            for (int i = 0; i < header.Length && i < cells.Length; i++) row[header[i]] = cells[i];
-            return row;
-        }).ToList();
-    }
-
-    private static string? Cell(Dictionary<string, string> row, string column) => row.TryGetValue(column, out var v) ? v : null;
-
-    /// <summary>Takes every material of a price from the player, or nothing when one of them is short.</summary>
-    private static bool TakeMaterials(JsonObject profile, List<(int material, int amount)> price)
-    {
-        if (price.Count == 0) return true;
-        if (profile["materials"] is not JsonObject holder) profile["materials"] = holder = new JsonObject();
-        var list = Items(holder, "item");
-        holder["item"] = list;
-        var need = price.GroupBy(x => x.material).ToDictionary(g => g.Key, g => g.Sum(x => x.amount));
-        var entries = need.Keys.ToDictionary(m => m, m => list.OfType<JsonObject>().FirstOrDefault(e => Int(e["def_id"]) == m));
-        if (need.Any(n => n.Value > 0 && (entries[n.Key] == null || Int(entries[n.Key]!["amount"]) < n.Value))) return false;
-        foreach (var (m, amount) in need)
-            if (entries[m] is { } e) e["amount"] = Int(e["amount"]) - amount;
-        return true;
     }
 
     private static int NextInstance(JsonObject camp)

@@ -40,9 +40,11 @@ public static class InventoryTasks
             foreach (var token in mechanicTokens.Value) Give(p.Profile, "tokens", token, 1);
         };
         var rules = new CampRules(server.ContentRoot);
-        // a stored building sold pays its sell price in coins
+        // a stored building sold pays its sell price in coins; only buildings are sold ("building_s" from the storage,
+        // "building" from the camp, which has put it into the storage just before)
         server.TaskHandlers["sell_object"] = (p, task, answer) =>
         {
+            if (task["type"]?.InnerText is not ("building_s" or "building")) { Refuse(answer, "only buildings are sold"); return; }
             if (!TryInt(task, "object_id", out var id) || !Take(p.Profile, "stored_buildings", id, 1)) { Refuse(answer, "building not in storage"); return; }
             Give(p.Profile, "materials", 1, rules.SellPrice(id));
         };

@@ -196,6 +196,8 @@ public static class LoginScripts
         if (verifier == null) return null;
         string? kid = ScriptReply.Field(form, "kid"), payload = ScriptReply.Field(form, "payload"), signature = ScriptReply.Field(form, "signature");
         if (!verifier.TryVerifyLogin(kid, payload, signature, out var playerId, out _)) return null;
+        // A publisher id names an account and a stored credential: one of outlandish length is no id.
+        if (playerId.Length > PromoCodeTasks.MaxPublisherIdLength) return null;
         // A proof is good once and only while fresh: a replayed or stale one is refused. The SDK dates it
         // on the real clock, also while the server's clock is moved.
         if (!verifier.TryVerify(kid, payload, signature, Tunnor.Common.Signing.OrvixProofKind.LOGIN, out var fields) ||

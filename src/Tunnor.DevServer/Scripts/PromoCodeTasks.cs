@@ -10,6 +10,9 @@ namespace Tunnor.DevServer.Scripts;
 /// the later claim ("OrvixPromoCode:Claim") is accepted only for a code prepared for that player
 /// and never claimed before; the claim pays the gems and coins the publisher's proof named, once. A code claimed
 /// already is refused on preparation with error code 12.
+/// A proof is good only for the account of its "player_id" (the publisher id the account logs in with), once and
+/// while fresh ("issued_at" and "nonce", as login proofs); a code the proof marks "single_use" is used up for every
+/// account by its first claim.
 /// </summary>
 public static class PromoCodeTasks
 {
@@ -18,6 +21,10 @@ public static class PromoCodeTasks
     private const string PREPARED = "promo_codes_prepared";
     private const string CLAIMED = "promo_codes_claimed";
     private const string REWARDS = "promo_codes_rewards";
+    private const string SINGLE_USE = "promo_codes_single_use";
+    private const string GLOBAL_CLAIM = "promoclaimed:";
+    public const int MaxPublisherIdLength = 128;
+    private static readonly object GlobalClaims = new();
 
     public static void Register(DevServerContext server)
     {
@@ -32,6 +39,13 @@ public static class PromoCodeTasks
                     answer["desc"] = "promo code not prepared or already claimed";
                     return;
                 }
+                if (Has(p.Profile, SINGLE_USE, code) && !ClaimForEveryone(server, p, code))
+                {
+                    answer["result"] = "ERROR";
+                    answer["desc"] = "promo code already claimed by another account";
+                    return;
+                }
+                Remove(p.Profile, SINGLE_USE, code);
                 Remove(p.Profile, PREPARED, code);
                 List(p.Profile, CLAIMED).Add(code);
                 string rewards = (p.Profile[REWARDS] as JsonObject)?[code]?.GetValue<string>() ?? "";
@@ -40,6 +54,60 @@ public static class PromoCodeTasks
                     if (amount > 0) ProfileItems.Add(p.Profile, "materials", material, amount);
             }
         };
+    }
+
+    /// <summary>
+    /// Prepares the code of a publisher proof for the calling account: the proof must check out, name the
+    /// account's own publisher id, be fresh and not seen before.
+    /// </summary>
+    public static JsonObject PrepareProof(DevServerContext server, DevPlayer player, string? kid, string? payload, string? signature)
+    {
+        var verifier = server.PublisherVerifier;
+        if (verifier == null ||
+            !verifier.TryVerifyPromoCode(kid, payload, signature, out var code, out var publisherId, out var rewards) ||
+            !verifier.TryVerify(kid, payload, signature, Tunnor.Common.Signing.OrvixProofKind.PROMO_CODE, out var fields))
+            return ApiRequest.Failure("publisher verification failed");
+        if (!IsPublisherIdOf(server, player, publisherId)) return ApiRequest.Failure("promo code proof is for another account");
+        if (!server.PromoProofs.Accept(fields, server.UnixTime - server.ClockOffsetSeconds))
+            return ApiRequest.Failure("promo code proof is stale or used");
+        bool singleUse = fields.TryGetProperty("single_use", out var flag) && flag.ValueKind == System.Text.Json.JsonValueKind.True;
+        if (singleUse && server.State.FindByCredential(GLOBAL_CLAIM + code) is { } holder && holder.PlayerId != player.PlayerId)
+            return AlreadyClaimed();
+        var answer = Prepare(player, code, rewards);
+        if ((string?)answer["status"] == "success")
+            lock (player)
+            {
+                if (singleUse && !Has(player.Profile, SINGLE_USE, code)) List(player.Profile, SINGLE_USE).Add(code);
+                if (!singleUse) Remove(player.Profile, SINGLE_USE, code);
+            }
+        return answer;
+    }
+
+    /// <summary>Whether a publisher id is the one this account logs in with (publisher login or guest under it).</summary>
+    private static bool IsPublisherIdOf(DevServerContext server, DevPlayer player, string publisherId)
+    {
+        if (publisherId.Length is 0 or > MaxPublisherIdLength) return false;
+        return server.State.FindByCredential("orvix:" + publisherId)?.PlayerId == player.PlayerId ||
+               server.State.FindByCredential("guest:" + publisherId)?.PlayerId == player.PlayerId;
+    }
+
+    /// <summary>Records the claim of a single-use code for all accounts; false when another account claimed it first.</summary>
+    private static bool ClaimForEveryone(DevServerContext server, DevPlayer player, string code)
+    {
+        lock (GlobalClaims)
+        {
+            var holder = server.State.FindByCredential(GLOBAL_CLAIM + code);
+            if (holder != null && holder.PlayerId != player.PlayerId) return false;
+            server.State.Bind(GLOBAL_CLAIM + code, player);
+            return true;
+        }
+    }
+
+    private static JsonObject AlreadyClaimed()
+    {
+        var refused = ApiRequest.Failure("promo code already claimed");
+        refused["error_code"] = ALREADY_CLAIMED;
+        return refused;
     }
 
     /// <summary>The answer of a preparation whose proof has been checked.</summary>
@@ -51,12 +119,7 @@ public static class PromoCodeTasks
         if (code.Length == 0) return ApiRequest.Failure("no promo code");
         lock (player)
         {
-            if (Has(player.Profile, CLAIMED, code))
-            {
-                var refused = ApiRequest.Failure("promo code already claimed");
-                refused["error_code"] = ALREADY_CLAIMED;
-                return refused;
-            }
+            if (Has(player.Profile, CLAIMED, code)) return AlreadyClaimed();
             if (!Has(player.Profile, PREPARED, code)) List(player.Profile, PREPARED).Add(code);
             if (player.Profile[REWARDS] is not JsonObject kept) player.Profile[REWARDS] = kept = new JsonObject();
             kept[code] = rewards;

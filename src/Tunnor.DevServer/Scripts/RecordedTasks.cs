@@ -34,5 +34,9 @@ public static class RecordedTasks
         foreach (var action in Actions) server.TaskHandlers[action] = Accept;
     }
 
+    /// <summary>Whether a handler is the one that only records its task.</summary>
+    public static bool IsRecordOnly(Action<DevPlayer, System.Xml.XmlElement, System.Text.Json.Nodes.JsonObject> handler) =>
+        handler == (Action<DevPlayer, System.Xml.XmlElement, System.Text.Json.Nodes.JsonObject>)Accept;
+
     private static void Accept(DevPlayer player, System.Xml.XmlElement task, System.Text.Json.Nodes.JsonObject answer) { }
 }

@@ -12,18 +12,15 @@ namespace Tunnor.DevServer.Scripts;
 /// applied to the kept player: the price (the row's requirement materials) is taken and the row's item credited:
 /// usables, tokens and materials by the row's amount (a material-seller row gives its coins or gems for the sold
 /// material), an extension (or extra) once, a passive effect's level set to the row's level when it is the next
-/// one, a hero skin joins the owned skins. A special offer must be running, and is counted against its limit.
-/// An unknown or hidden row, a row above the player's level, a price the player cannot pay, a reached limit, an
-/// owned extension or skin answers "ERROR" and changes nothing. Sales with a camp place go on to the camp's handler.
+/// one, a hero skin joins the owned skins. Every sale passes <see cref="ShopSales.Check"/> first (a running offer, a
+/// visible row, the player's level and region, the limits, the price); a refused check, an owned extension or skin
+/// answers "ERROR" and changes nothing. Sales with a camp place go on to the camp's handler, which makes the same check.
 /// </summary>
 public static class ShopSaleTasks
 {
     public static void Register(DevServerContext server)
     {
-        var sales = JoralTable.Of(server.ContentRoot, "sales");
-        var prices = JoralTable.Of(server.ContentRoot, "sales_requirements");
-        var offers = JoralTable.Of(server.ContentRoot, "offers");
-        var offerPrices = JoralTable.Of(server.ContentRoot, "offers_requirements");
+        var shop = new ShopSales(server.ContentRoot);
         var previous = server.TaskHandlers.TryGetValue("sale", out var p) ? p : null;
         server.TaskHandlers["sale"] = (player, task, answer) =>
         {
@@ -38,50 +35,22 @@ public static class ShopSaleTasks
                 return;
             }
             bool special = task["sale_type"]?.InnerText == "special";
-            var table = special ? offers : sales;
-            if (!table.Has(saleId) || table.Int(saleId, "hide") == 1)
-            {
-                Refuse(answer, "unknown sale " + saleId.ToString(CultureInfo.InvariantCulture));
-                return;
-            }
             var profile = player.Profile;
-            if (table.Int(saleId, "level") > Int(profile["level"]))
+            var (sale, why) = shop.Check(profile, special, saleId, server.UnixTime);
+            if (sale == null)
             {
-                Refuse(answer, "sale " + saleId.ToString(CultureInfo.InvariantCulture) + " needs a higher level");
+                Refuse(answer, why ?? "unknown sale " + saleId.ToString(CultureInfo.InvariantCulture));
                 return;
             }
-            if (special)
-            {
-                long now = server.UnixTime;
-                if (!(offers.Int(saleId, "start") < now && now < offers.Int(saleId, "end")))
-                {
-                    Refuse(answer, "offer " + saleId.ToString(CultureInfo.InvariantCulture) + " is not running");
-                    return;
-                }
-                int limit = offers.Int(saleId, "limit");
-                if (limit > 0 && OffersBought(profile, saleId) >= limit)
-                {
-                    Refuse(answer, "offer " + saleId.ToString(CultureInfo.InvariantCulture) + " is sold out");
-                    return;
-                }
-            }
-            string type = table.Text(saleId, "type") ?? "";
-            int objectId = table.Int(saleId, "object_id");
-            int amount = Math.Max(1, table.Int(saleId, "amount"));
-            var priceTable = special ? offerPrices : prices;
-            var price = table.Ints(saleId, "requirements").Where(priceTable.Has)
-                .Select(r => (id: priceTable.Int(r, "material_id"), amount: priceTable.Int(r, "amount"))).ToList();
-            if (price.Any(c => c.amount < 0 || Held(profile, "materials", c.id) < c.amount))
-            {
-                Refuse(answer, "not enough to pay sale " + saleId.ToString(CultureInfo.InvariantCulture));
-                return;
-            }
+            string type = sale.Type;
+            int objectId = sale.ObjectId;
+            int amount = sale.Amount;
             Action? credit = type switch
             {
                 "usable" or "token" or "material" => () => Add(profile, type + "s", objectId, amount),
                 "tunnor_skin" => OwnedIds(profile, "tunnor_skins").Contains(objectId) ? null : () => AddId(profile, "tunnor_skins", objectId),
-                "passive_effect_extension" => PassiveLevel(profile, objectId) + 1 == table.Int(saleId, "object_level")
-                    ? () => SetPassiveLevel(profile, objectId, table.Int(saleId, "object_level")) : null,
+                "passive_effect_extension" => PassiveLevel(profile, objectId) + 1 == sale.ObjectLevel
+                    ? () => SetPassiveLevel(profile, objectId, sale.ObjectLevel) : null,
                 "extension" or "extra" => OwnedIds(profile, "extensions").Contains(objectId) ? null : () => AddId(profile, "extensions", objectId),
                 _ => null,
             };
@@ -90,9 +59,8 @@ public static class ShopSaleTasks
                 Refuse(answer, "sale " + saleId.ToString(CultureInfo.InvariantCulture) + " of " + type + " cannot be applied");
                 return;
             }
-            foreach (var (id, cost) in price) Add(profile, "materials", id, -cost);
+            ShopSales.Pay(profile, sale);
             credit();
-            if (special) CountOffer(profile, saleId);
         };
     }
 
@@ -139,25 +107,6 @@ public static class ShopSaleTasks
         var entry = list.OfType<JsonObject>().FirstOrDefault(e => Int(e["extension_def_id"]) == effectId);
         if (entry == null) list.Add(new JsonObject { ["extension_def_id"] = effectId, ["extension_level"] = level });
         else entry["extension_level"] = level;
-    }
-
-    /// <summary>The player's bought offers: a list of {"def_id", "amount"} under "offers" (a single entry may stand alone).</summary>
-    private static JsonArray OfferList(JsonObject profile)
-    {
-        var list = profile["offers"] switch { JsonArray a => a, JsonObject o => new JsonArray(o.DeepClone()), _ => new JsonArray() };
-        profile["offers"] = list;
-        return list;
-    }
-
-    private static int OffersBought(JsonObject profile, int offerId) =>
-        OfferList(profile).OfType<JsonObject>().Where(e => Int(e["def_id"]) == offerId).Sum(e => Int(e["amount"]));
-
-    private static void CountOffer(JsonObject profile, int offerId)
-    {
-        var list = OfferList(profile);
-        var entry = list.OfType<JsonObject>().FirstOrDefault(e => Int(e["def_id"]) == offerId);
-        if (entry == null) list.Add(new JsonObject { ["def_id"] = offerId, ["amount"] = 1 });
-        else entry["amount"] = Int(entry["amount"]) + 1;
     }
 
     private static int Held(JsonObject profile, string key, int id) => ProfileItems.Held(profile, key, id);

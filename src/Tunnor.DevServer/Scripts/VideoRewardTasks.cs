@@ -46,13 +46,24 @@ public static class VideoRewardTasks
             if (action == Process) continue;
             var inner = server.TaskHandlers[action];
             bool mine = action == "mine";
+            bool paidOnConfirm = PaidOnConfirm.Contains(action);
             server.TaskHandlers[action] = (p, task, answer) =>
             {
+                if (!paidOnConfirm && RefuseVideoId(task, action, videoAds) is { } wrongVideo)
+                {
+                    answer["result"] = "ERROR";
+                    answer["desc"] = wrongVideo;
+                    return;
+                }
                 bool completedBefore = !mine || bonuses.MineCompleted(p.Profile);
                 inner(p, task, answer);
                 if ((string?)answer["result"] != "OK") return;
-                // the museum's collect carries the id of the video watched for that level: it pays what the video left
-                if (PaidOnConfirm.Contains(action) && IsWaiting(p.Profile, task)) Pay(p.Profile, task, videoAds, server.UnixTime, bonuses);
+                // the museum's collect carries the id of the video watched for that level: it pays what the video left,
+                // and never leaves a new id waiting
+                if (paidOnConfirm)
+                {
+                    if (IsWaiting(p.Profile, task)) Pay(p.Profile, task, videoAds, server.UnixTime, bonuses);
+                }
                 else RecordWaiting(p.Profile, task, bonuses, completedBefore);
             };
         }
@@ -86,6 +97,36 @@ public static class VideoRewardTasks
             return "the reward amount is not the draw's";
         return null;
     }
+
+    /// <summary>The task that carries each placement's video reward id (a placement's id rides on no other task).</summary>
+    public static readonly IReadOnlyDictionary<string, string> PlacementTasks = new Dictionary<string, string>(StringComparer.Ordinal)
+    {
+        ["finish_quest"] = "complete_quest_step",
+        ["complete_mine"] = "mine",
+        ["complete_refresh_mine"] = "mine",
+        ["ltf_speedup"] = "schedule_ltf_video_reward",
+        ["no_energy"] = "schedule_no_energy_video_reward",
+        ["wheel_of_fortune"] = "schedule_wheel_of_fortune_video_reward",
+        ["achievement"] = "schedule_achievement_video_reward",
+        ["event_pass"] = "confirm_eventpass_reward",
+    };
+
+    /// <summary>
+    /// Why a task's video reward id is refused: the id's row is of a placement whose id another task carries, or of
+    /// no placement; null when the task carries no id or the id is its own placement's.
+    /// </summary>
+    public static string? RefuseVideoId(XmlElement task, string action, JoralTable videoAds)
+    {
+        string id = task["video_ad_reward_id"]?.InnerText.Trim() ?? "";
+        if (id.Length == 0 || id == "null") return null;
+        if (!int.TryParse(task["video_ad_def_id"]?.InnerText, NumberStyles.Integer, CultureInfo.InvariantCulture, out int defId) ||
+            !PlacementTasks.TryGetValue(videoAds.Text(defId, "type") ?? "", out var carrier) || carrier != action)
+            return "the video reward id belongs to no placement of " + action;
+        return null;
+    }
+
+    /// <summary>Whether the video rules apply the task themselves: the processing of a watched video, or a task that carries a placement's video id.</summary>
+    public static bool Applies(string action) => action == Process || PlacementTasks.Values.Contains(action);
 
     /// <summary>Tasks that carry the id of a video already watched for them: applied, they pay that waiting id.</summary>
     public static readonly IReadOnlySet<string> PaidOnConfirm = new HashSet<string>(StringComparer.Ordinal) { "confirm_achievements" };

@@ -145,7 +145,8 @@ public class PHP
         {
             // A reply with a key twice or a text that is no valid UTF-16 is refused as malformed (the parsed object
             // would throw on first use, out of the channel and past the batch's later answers).
-            vars = StrictJson.parseObject(text);
+            // a reply holding a huge command list is read with only the commands that are taken
+            vars = StrictJson.parseObject(ClientCommands.ClientCommandsManager.cutCommands(text));
         }
         catch (JsonException e)
         {

@@ -31,6 +31,9 @@ public abstract class IapZPSBase : IInAppPurchaseServiceDispatcher
 
     protected bool _initialized;
     protected IUserData? _userData;
+
+    /// <summary>The body field of a "create" that carries the game session's key.</summary>
+    public const string SESSION_KEY = "verification_key";
     protected readonly Dictionary<string, IZPSStoreProductInfo> _products = new(StringComparer.Ordinal);
     protected ZPSService? _zpsService;
     protected readonly string? _zpsApiUrl;
@@ -146,7 +149,9 @@ public abstract class IapZPSBase : IInAppPurchaseServiceDispatcher
     public virtual void createZPSPurchase(IZPSStoreProductInfo product, string? referenceId)
     {
         log.debug("createZPSPurchase " + product + " referenceId:" + referenceId);
-        _zpsService!.createPurchase(product, referenceId).setComplete(onZPSPurchaseCreated);
+        // the payment server takes a purchase only from the player's own session
+        _zpsService!.addCustomParamForMessage(SESSION_KEY, _userData?.getSessionKey());
+        _zpsService.createPurchase(product, referenceId).setComplete(onZPSPurchaseCreated);
     }
 
     public virtual void onZPSPurchaseCreated(ZPSServiceResponder responder)

@@ -197,7 +197,7 @@ public partial class ShopScreen
         text(card, "value", formatNumber(regen > 0 ? regen : storage));
         text(card, "name", LocalizationManager.trans(b?.getNameLoc(id)));
 
-        int lockType = row.level > playerLevel ? 1 : 0;
+        int lockType = Tunnor.Common.Shop.SaleRules.LevelReached(row.level, playerLevel) ? 0 : 1;
         if (row.sale_req_type == "camp_skin" && isCampSkinAvailable(row.sale_req_type, row.sale_req_object) != CAMPSKIN_OK) lockType = 2;
         string levelText = LocalizationManager.trans("MOB012", new object?[] { row.level });
         show(card, "lock", lockType != 0);
@@ -235,7 +235,7 @@ public partial class ShopScreen
             show(card, "priceImage" + s, true);
             show(card, "priceValue" + s, true);
         }
-        if (limit >= 1 && owned >= limit)
+        if (Tunnor.Common.Shop.SaleRules.LimitReached(limit, owned))
         {
             show(card, "limitReached", true);
             text(card, "limitText", LocalizationManager.trans("MOB059"));
@@ -306,7 +306,7 @@ public partial class ShopScreen
         show(card, "limitAmountNone", row.limit < 1);
         newBadge(card, row);
         text(card, "value", valueText);
-        bool locked = row.level > playerLevel;
+        bool locked = !Tunnor.Common.Shop.SaleRules.LevelReached(row.level, playerLevel);
         show(card, "lock", locked);
         text(card, "lockText", LocalizationManager.trans("MOB012", new object?[] { row.level }));
 
@@ -342,7 +342,7 @@ public partial class ShopScreen
             priceText = enough ? formatNumber(amount) : formatNumber(amount) + "(" + formatNumber(h) + ")";
         }
         state(card, "price", priceText.Length > 10 ? "long_price" : "default");
-        bool limitReached = row.limit >= 1 && bought >= row.limit;
+        bool limitReached = Tunnor.Common.Shop.SaleRules.LimitReached(row.limit, bought);
         show(card, "limitReached", limitReached);
         text(card, "limitText", LocalizationManager.trans("MOB059"));
         string label = _activeEatFilter && _activeTab != TAB_OFFER ? LocalizationManager.transToUpperCase("MOB036") : LocalizationManager.trans("MOB001");
@@ -412,7 +412,7 @@ public partial class ShopScreen
         text(card, "name", name);
         picture(card, "image", pic, false, true, 0, width);
         int campSkin = isCampSkinAvailable(row.sale_req_type, row.sale_req_object);
-        bool locked = row.level > playerLevel || (row.sale_type == ItemType.MATERIAL && campSkin != CAMPSKIN_OK);
+        bool locked = !Tunnor.Common.Shop.SaleRules.LevelReached(row.level, playerLevel) || (row.sale_type == ItemType.MATERIAL && campSkin != CAMPSKIN_OK);
         newBadge(card, row);
         string desc = skin ? "" : row.getDesc() ?? "";
         state(card, "lock", locked ? "locked" : "default");
@@ -469,7 +469,7 @@ public partial class ShopScreen
         {
             ItemType.EXTENSION => isExtensionLimitReached(row.sale_object_id),
             ItemType.PASSIVE_EFFECT_EXTENSION => (s.inventory?.getPassiveEffectLevel(row.sale_object_id) ?? 0) == row.sale_object_level,
-            _ => row.limit >= 1 && (s.inventory?.getSpecialOfferBought(row.sale_id) ?? 0) >= row.limit,
+            _ => Tunnor.Common.Shop.SaleRules.LimitReached(row.limit, s.inventory?.getSpecialOfferBought(row.sale_id) ?? 0),
         };
         if (skin) done = skinOwned;
         state(card, chosen, "default");

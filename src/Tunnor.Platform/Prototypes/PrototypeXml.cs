@@ -20,6 +20,9 @@ public static class PrototypeXml
     /// <summary>Most attributes one element of a prototype may have; an element with more is refused.</summary>
     public const int MAX_ATTRIBUTES = 256;
 
+    /// <summary>Most elements one prototype text may hold (the game's largest has a few hundred); a text with more is refused.</summary>
+    public const int MAX_ELEMENTS = 20_000;
+
     /// <summary>Longest prototype text, in characters; a longer one (a fetched file too) is refused.</summary>
     public const int MAX_CHARACTERS = 2_000_000;
 
@@ -33,10 +36,13 @@ public static class PrototypeXml
         {
             // Prototypes never need a document type; refusing one keeps entity tricks out of fetched files.
             var settings = new XmlReaderSettings { DtdProcessing = DtdProcessing.Prohibit, XmlResolver = null, MaxCharactersInDocument = MAX_CHARACTERS };
+            int elements = 0;
             using (var probe = XmlReader.Create(new StringReader(xml), settings))
                 while (probe.Read())
                 {
                     if (probe.Depth >= MAX_DEPTH) throw new FormatException($"prototype XML is nested deeper than {MAX_DEPTH} elements");
+                    if (probe.NodeType == XmlNodeType.Element && ++elements > MAX_ELEMENTS)
+                        throw new FormatException($"prototype XML holds more than {MAX_ELEMENTS} elements");
                     if (probe.NodeType == XmlNodeType.Element && probe.AttributeCount > MAX_ATTRIBUTES)
                         throw new FormatException($"prototype XML element \"{probe.LocalName}\" has more than {MAX_ATTRIBUTES} attributes");
                 }

@@ -157,4 +157,34 @@ public class AnswersAndCommandsTests : DataManagerTest
         Assert.Equal(("c99", 1), core.offerWallRewards[^1]);
         Assert.Contains(collector.warnings, w => w.info != null && w.info.Contains("the 50 after the first 100 are dropped", StringComparison.Ordinal));
     }
+
+    private static string Reply(int commands, string before = "\"result\":\"OK\",", string after = ",\"tasks_count\":0") =>
+        "{" + before + "\"client_commands\":[" + string.Join(",", Enumerable.Range(0, commands).Select(i =>
+            "{\"name\":\"OfferWall:WasPrepared\",\"data\":{\"id\":\"c" + i + "\",\"amount\":[1,{\"x\":\"]\"}]}}")) + "]" + after + "}";
+
+    [Theory]
+    [InlineData(200_000)]
+    [InlineData(101)]
+    public void A_long_reply_is_read_with_only_the_first_hundred_client_commands_and_all_its_other_fields(int commands)
+    {
+        // past the length from which replies are cut
+        var cut = StrictJsonOf(ClientCommandsManager.cutCommands(Reply(commands, after: ",\"tasks_count\":0,\"pad\":\"" + new string('x', 70_000) + "\"")));
+        var list = cut["client_commands"]!.AsArray();
+        Assert.Equal(ClientCommandsManager.MAX_COMMANDS_PER_REPLY, list.Count);
+        Assert.Equal(("c0", "c99"), ((string?)list[0]!["data"]!["id"], (string?)list[^1]!["data"]!["id"]));
+        Assert.Equal(("OK", 0), ((string?)cut["result"], (int)cut["tasks_count"]!));
+    }
+
+    [Theory]
+    [InlineData(100)]        // no more than are taken
+    [InlineData(20)]
+    public void A_reply_whose_command_list_is_short_enough_is_read_as_it_came(int commands)
+    {
+        string text = Reply(commands, before: "\"pad\":\"" + new string('x', 70_000) + "\",");
+        Assert.Same(text, ClientCommandsManager.cutCommands(text));
+        string broken = Reply(300)[..^3];
+        Assert.Same(broken, ClientCommandsManager.cutCommands(broken));
+    }
+
+    private static JsonObject StrictJsonOf(string text) => Tunnor.Game.Client.Utils.Data.StrictJson.parseObject(text);
 }

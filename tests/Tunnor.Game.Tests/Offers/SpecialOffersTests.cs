@@ -74,6 +74,19 @@ public sealed class SpecialOffersTests : ShopTestKit
         Assert.Equal(expected, filter(region).ids);
 
     [Fact]
+    public void An_offer_without_a_limit_stays_buyable_however_often_it_was_bought_as_the_server_sells_it()
+    {
+        table("offers", "id|desc|mobile_asset|hide|event|level|order_id|type|object_id|amount|requirements|start|end|regions|limit\n"
+            + "1|d|a|0|0|1|2|usable|1|5|1|100|900||0\n2|d|a|0|0|1|1|usable|1|5|1|100|900||1\n");
+        // 1 without a limit bought 7 times stays buyable, before 2 of limit 1 bought once, sold out (though first by order)
+        Assert.Equal(new[] { 1, 2 }, filter(4, "{ \"def_id\": 1, \"amount\": 7 }, { \"def_id\": 2, \"amount\": 1 }").ids);
+        Assert.Equal(Tunnor.Common.Shop.SaleRules.LIMIT, Tunnor.Common.Shop.SaleRules.Refusal(
+            new Tunnor.Common.Shop.SaleRow(false, 1, Array.Empty<int>(), 1, Array.Empty<(int, int)>()), 10, 4, 1, _ => 0));
+        Assert.Null(Tunnor.Common.Shop.SaleRules.Refusal(
+            new Tunnor.Common.Shop.SaleRow(false, 1, Array.Empty<int>(), 0, Array.Empty<(int, int)>()), 10, 4, 7, _ => 0));
+    }
+
+    [Fact]
     public void The_offer_ending_first_sets_the_window_even_when_locked_and_a_tie_keeps_the_first()
     {
         var (_, m) = filter(4);

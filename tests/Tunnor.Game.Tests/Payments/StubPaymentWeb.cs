@@ -18,6 +18,9 @@ public sealed class StubPaymentWeb : IDisposable
     private readonly Queue<(HttpStatusCode status, string? body)> _replies = new();
     private readonly WebService _web;
 
+    /// <summary>The web service whose requests reach the stub.</summary>
+    public WebService web => _web;
+
     public StubPaymentWeb()
     {
         _web = new WebService(host.Dispatcher, new Handler(this));

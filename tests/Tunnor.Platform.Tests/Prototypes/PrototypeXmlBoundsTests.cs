@@ -46,4 +46,19 @@ public class PrototypeXmlBoundsTests
         Assert.Contains("longer than 2000000 characters", ex.Message);
         Assert.Equal("x", PrototypeXml.Parse("<e v=\"x\"/>").GetProperty("v"));
     }
+
+    [Theory]
+    [InlineData(19_999, true)]          // with the root: 20,000 elements
+    [InlineData(20_000, false)]
+    [InlineData(400_000, false)]
+    public void A_prototype_text_may_hold_at_most_twenty_thousand_elements(int children, bool read)
+    {
+        string xml = "<screen>" + string.Concat(Enumerable.Repeat("<a/>", children)) + "</screen>";
+        if (read)
+        {
+            Assert.Equal(children, PrototypeXml.Parse(xml).Children.Count);
+            return;
+        }
+        Assert.Contains("more than 20000 elements", Assert.Throws<FormatException>(() => PrototypeXml.Parse(xml)).Message);
+    }
 }

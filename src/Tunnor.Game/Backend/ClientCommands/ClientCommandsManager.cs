@@ -1,3 +1,5 @@
+using System.Text;
+using System.Text.Json;
 using System.Text.Json.Nodes;
 using Tunnor.Game.Client.Utils.ErrorLog;
 
@@ -51,6 +53,52 @@ public class ClientCommandsManager
             if (_commandsMap.TryGetValue(name, out var handler)) handler.process(command["data"]);
             else TunnorError.info("ClientCommandsManager.process: " + "Unknown client command: '" + name + "'");
         }
+    }
+
+    /// <summary>Replies shorter than this are read as they are; a longer one first has its command list cut.</summary>
+    public const int CUT_FROM_CHARS = 64 * 1024;
+
+    /// <summary>
+    /// The reply text with its top-level "client_commands" list cut to the first <see cref="MAX_COMMANDS_PER_REPLY"/>
+    /// commands, so that a reply holding a huge list costs no more to read than the commands that are taken. A short
+    /// reply, one whose list is short enough, and a text that is no JSON object come back unchanged (the reader of the
+    /// reply then judges them).
+    /// </summary>
+    public static string cutCommands(string text)
+    {
+        if (text.Length < CUT_FROM_CHARS || !text.Contains("\"client_commands\"", StringComparison.Ordinal)) return text;
+        byte[] bytes = Encoding.UTF8.GetBytes(text);
+        var reader = new Utf8JsonReader(bytes, new JsonReaderOptions { MaxDepth = 256 });
+        try
+        {
+            if (!reader.Read() || reader.TokenType != JsonTokenType.StartObject) return text;
+            while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
+            {
+                bool commands = reader.ValueTextEquals("client_commands"u8);
+                if (!reader.Read()) return text;
+                if (!commands || reader.TokenType != JsonTokenType.StartArray)
+                {
+                    reader.Skip();
+                    continue;
+                }
+                long cut = -1;
+                int count = 0;
+                while (reader.Read() && reader.TokenType != JsonTokenType.EndArray)
+                {
+                    reader.Skip();
+                    if (++count == MAX_COMMANDS_PER_REPLY) cut = reader.BytesConsumed;
+                }
+                if (reader.TokenType != JsonTokenType.EndArray || cut < 0 || count == MAX_COMMANDS_PER_REPLY) return text;
+                int end = (int)reader.TokenStartIndex;
+                TunnorError.warning("ClientCommandsManager.cutCommands", "a reply holds " + count + " client commands; the " +
+                                                                      (count - MAX_COMMANDS_PER_REPLY) + " after the first " + MAX_COMMANDS_PER_REPLY + " are dropped");
+                return Encoding.UTF8.GetString(bytes, 0, (int)cut) + Encoding.UTF8.GetString(bytes, end, bytes.Length - end);
+            }
+        }
+        catch (JsonException)
+        {
+        }
+        return text;
     }
 
     /// <summary>Queues the "client_commands" of a synchronize reply.</summary>

@@ -95,8 +95,14 @@ public sealed class PaymentPinger
         TunnorError.info("PaymentTracking", "PaymentPinger.onResponseData received data " + text);
         try
         {
-            var reply = JsonNode.Parse(text) as JsonObject ?? throw new JsonException("not an object");
-            string confirmed = reply["confirmed"] is JsonValue v ? (v.TryGetValue(out string? s) ? s : v.ToJsonString()) : "";
+            // read as every outside reply: a key twice or a broken text spoils it like garbage
+            var reply = Tunnor.Game.Client.Utils.Data.StrictJson.parseObject(text ?? "");
+            string confirmed = reply["confirmed"] switch
+            {
+                null => "",
+                JsonValue v when v.GetValueKind() == JsonValueKind.String => v.GetValue<string>(),
+                _ => throw new JsonException("\"confirmed\" is no text"),
+            };
             if (confirmed.Length > 0)
             {
                 stopResponders();
@@ -105,7 +111,7 @@ public sealed class PaymentPinger
                 _completedData?.Dispatch(reply);
                 return;
             }
-            string? error = reply["error"] is JsonValue e && e.TryGetValue(out string? es) ? es : null;
+            string? error = reply["error"] is JsonValue e && e.GetValueKind() == JsonValueKind.String ? e.GetValue<string>() : null;
             if (!string.IsNullOrEmpty(error)) TunnorError.warning("PaymentTracking", "PaymentPinger.onResponseData: " + error);
             else TunnorError.warning("PaymentTracking", "PaymentPinger.onResponseData: Invalid response: " + text);
         }

@@ -17,4 +17,7 @@ public sealed class ZPSUserData : IUserData
     public string? getPlayerId() => _playerId;
     public string? getCountryCode() => _countryCode;
     public string? getCampaignId() => null;
+
+    /// <summary>The key of the session now (a new login replaces it), read at each purchase.</summary>
+    public string? getSessionKey() => Session.verification_key;
 }

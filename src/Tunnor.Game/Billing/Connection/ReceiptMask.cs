@@ -2,12 +2,12 @@ using System.Text.Json.Nodes;
 
 namespace Tunnor.Game.Billing.Connection;
 
-/// <summary>Masks the parts of a store receipt ("KID", "Signature", "Payload") in texts meant for logs.</summary>
+/// <summary>Masks the parts of a store receipt ("KID", "Signature", "Payload") and the session key in texts meant for logs.</summary>
 public static class ReceiptMask
 {
     public const string MASK = "***";
 
-    private static readonly string[] _secretMembers = { "KID", "Signature", "Payload" };
+    private static readonly string[] _secretMembers = { "KID", "Signature", "Payload", "verification_key" };
 
     /// <summary>A copy of the value with every receipt member, at any depth, replaced by <see cref="MASK"/>.</summary>
     public static JsonNode? mask(JsonNode? value)

@@ -6,7 +6,8 @@ namespace Tunnor.Game.Billing.Connection;
 /// <summary>
 /// A reply of the payment server read as JSON: "status" (a boolean; missing or null is false) and, when
 /// the status is false, the reason from "error". A reply that is not a JSON object, or whose status is
-/// of another type, cannot be read: the constructor throws <see cref="FormatException"/>.
+/// of another type, cannot be read (nor one giving a key twice or holding a broken text): the constructor throws
+/// <see cref="FormatException"/>.
 /// </summary>
 public sealed class Response
 {
@@ -17,7 +18,8 @@ public sealed class Response
     public Response(string? text)
     {
         JsonNode? root;
-        try { root = JsonNode.Parse(text ?? ""); }
+        // a key twice or a broken text is as unreadable as no JSON at all
+        try { root = Tunnor.Game.Client.Utils.Data.StrictJson.parse(text ?? ""); }
         catch (JsonException e) { throw new FormatException("not JSON", e); }
         _rawData = root as JsonObject ?? throw new FormatException("not a JSON object");
         var status = _rawData["status"];

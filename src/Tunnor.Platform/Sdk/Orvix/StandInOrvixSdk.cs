@@ -517,6 +517,7 @@ public sealed class StandInOrvixSdk : IJavaBridge
             var proof = _signer.Sign(OrvixProofKind.PROMO_CODE, new KeyValuePair<string, object?>[]
             {
                 new("promo_code", code), new("player_id", Settings.PlayerId), new("issued_at", NowMs()),
+                new("nonce", Guid.NewGuid().ToString("N")), new("single_use", entry?.SingleUse ?? true),
                 new("rewards", Tunnor.Common.PromoCodes.PromoCodeRewards.format(entry?.Rewards ?? new List<(string, int)>())),
             });
             result.Returns("getVerification", Verification(proof));

@@ -51,7 +51,7 @@ public class OffersManager : GameManagerInstance
             double start = offers.getStart(id), end = offers.getEnd(id);
             if (!(start < now && now < end) || offers.getHide(id) != 0) continue;
             var regions = offers.getRegions(id);
-            if (regions is { Count: > 0 } && !regions.Contains(lastRegion)) continue;
+            if (!Tunnor.Common.Shop.SaleRules.InRegion(regions, lastRegion)) continue;
             string type = offers.getType(id) ?? "";
             int objectId = offers.getObjectId(id);
             if (type is ItemType.EXTENSION or ItemType.EXTRA && extras?.getHideTablet(objectId) == 1) continue;
@@ -63,10 +63,11 @@ public class OffersManager : GameManagerInstance
             {
                 case ItemType.TOKEN or ItemType.EXTENSION or ItemType.MATERIAL or ItemType.USABLE or ItemType.BUILDING:
                     // a count beyond the limit (bought before the limit was lowered) is sold out too
-                    group = level < row.level ? locked : bought >= row.limit ? soldOut : available;
+                    group = !Tunnor.Common.Shop.SaleRules.LevelReached(row.level, level) ? locked
+                        : Tunnor.Common.Shop.SaleRules.LimitReached(row.limit, bought) ? soldOut : available;
                     break;
                 case ItemType.TUNNOR_SKIN:
-                    group = level < row.level ? locked : (skins?.isSkinOwned(objectId) ?? false) || bought >= 1 ? soldOut : available;
+                    group = !Tunnor.Common.Shop.SaleRules.LevelReached(row.level, level) ? locked : (skins?.isSkinOwned(objectId) ?? false) || bought >= 1 ? soldOut : available;
                     break;
                 case ItemType.CAMP_SKIN:
                     continue;
