@@ -99,7 +99,7 @@ public class ShopServices
             activeScreen = core.getActiveScreen,
             back = () => core.back(false),
             setScreenData = (id, data) => core.getScreenManager()?.getScreen(id)?.setData(data),
-            clientQuestAction = id => (core.getQuestManager() as Inventory.IQuestManager)?.doQuestAction("client", id, "", 0, ""),
+            clientQuestAction = id => (core.getQuestManager() as Inventory.IQuestManager)?.doQuestAction("client", id, "", 1, ""),
         };
         if (loaders?.getRegionsLoader() is { } regions)
         {
