@@ -146,7 +146,7 @@ public class LoginScreenManager
         var next = _agreementContinuation;
         _agreementContinuation = null;
         int bonus = _agreementReply != null && _agreementReply.ContainsKey("paired_account_bonus")
-            ? Tunnor.Game.Utils.GameHelper.getIntFromJSON(_agreementReply, "paired_account_bonus") : 0;
+            ? agreements.getIntValueFromXML(_agreementReply, "paired_account_bonus") : 0;
         next?.Invoke(bonus);
     }
 
