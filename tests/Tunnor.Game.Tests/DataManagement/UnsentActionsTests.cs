@@ -68,7 +68,7 @@ public class UnsentActionsTests : DataManagerTest
         dm.dispose();
         server.Faults.Clear();
         core.serverErrors.Clear();
-        var next = new DataManager(core) { userAgreementManager = UserAgreementManager.instance };
+        var next = new DataManager(core) { userAgreementManager = dm.userAgreementManager };
         login();
         next.initGenerator();
         pump(() => next.wasGenerator || core.serverErrors.Count > 0);
@@ -133,7 +133,7 @@ public class UnsentActionsTests : DataManagerTest
         server.Faults.Clear();
         core.serverErrors.Clear();
         int indicatorsBefore = core.noConnectionIndicators;
-        var next = new DataManager(core) { userAgreementManager = UserAgreementManager.instance };
+        var next = new DataManager(core) { userAgreementManager = dm.userAgreementManager };
         try
         {
             login();

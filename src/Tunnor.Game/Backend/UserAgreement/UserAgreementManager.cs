@@ -7,21 +7,48 @@ namespace Tunnor.Game.Backend.UserAgreement;
 
 /// <summary>
 /// The agreement settings of the last login reply: whether the privacy consent, the extra download or the
-/// real-name registration must run before the login completes.
+/// real-name registration must run before the login completes. One belongs to each login screen manager, so an
+/// accepted download lasts as long as the core that made it; the consent shown and the real-name registration
+/// count for the whole process.
 /// </summary>
 public class UserAgreementManager
 {
+    private static bool _gdprShown;
+    private static bool _chinaLoginSucceeded;
+    private static bool _alreadyAcceptedDownload;
     private JsonObject? _format;
-    private bool _gdprShown;
     private double _downloadSize;
 
-    public static UserAgreementManager instance { get; set; } = new();
-
-    /// <summary>True after the player accepted the extra download.</summary>
+    /// <summary>True after the player accepted the extra download through this manager.</summary>
     public bool acceptedDownload { get; set; }
 
     /// <summary>True after the real-name registration succeeded in this process.</summary>
-    public bool succededChinaLogin { get; set; }
+    public bool succededChinaLogin
+    {
+        get => _chinaLoginSucceeded;
+        set => _chinaLoginSucceeded = value;
+    }
+
+    /// <summary>Marks the real-name registration done for the rest of the process.</summary>
+    public static void chinaLoginSuccess() => _chinaLoginSucceeded = true;
+
+    /// <summary>
+    /// Whether the extra download counts as accepted for the gate before the upper camp, for the whole process:
+    /// set from each login reply and by that gate's own agreement, never stored on the device.
+    /// </summary>
+    public static bool alreadyAcceptedDownload
+    {
+        get => _alreadyAcceptedDownload;
+        set => _alreadyAcceptedDownload = value;
+    }
+
+    /// <summary>Puts the process-wide flags back as a fresh process has them.</summary>
+    public static void resetForTests()
+    {
+        _gdprShown = false;
+        _chinaLoginSucceeded = false;
+        _alreadyAcceptedDownload = false;
+    }
 
     public virtual void setFormat(JsonObject reply) => _format = reply;
 
