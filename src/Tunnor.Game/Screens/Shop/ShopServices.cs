@@ -93,7 +93,7 @@ public class ShopServices
             tutorialEventActive = () => core.getTutorialManager()?.isTutorialEventActive() ?? false,
             skinsLockedByTutorial = () => core.getTutorialManager()?.skinsLockedByTutorial() ?? false,
             checkGemsConfirmation = (req, callback, data) => core.checkGemsConfirmation(req, callback, data),
-            showGemScreen = () => core.getPopupManager()?.showDialog(typeof(GemsPopup), null),
+            showGemScreen = core.showGemScreen,
             playSound = id => core.getSoundManager()?.playSound(id),
             showScreen = (id, data) => core.showScreen(id, data),
             activeScreen = core.getActiveScreen,
