@@ -232,7 +232,7 @@ public partial class Core
 
     /// <summary>The rating box is due a week after the last rating, while the player rated less than twice (testers always), with the switch on and the rating quest finished.</summary>
     public static bool rateTimeRule(long daysSinceRating, int rated, bool tester, int inappRating, bool questFinished) =>
-        daysSinceRating >= 7 && (rated < 2 || tester) && inappRating == 1 && questFinished;
+        Tunnor.Common.Marketing.RatingRules.isRateTime(daysSinceRating, rated, tester, inappRating, questFinished);
 
     public virtual bool isRateTime() => _isRateTime;
 
