@@ -513,25 +513,16 @@ public class ScreenManager : Component, IScreenManager, IPrototypable
     }
 
     /// <summary>
-    /// The bottom menu's place and the top menu's title for the screen now on. On the screens that
-    /// are no place (shop, storage, quests, museum, the production screens and the rest) no tab of an
-    /// earlier place stays lit, so the camp and the other places can be reached from them.
+    /// The bottom menu's place and the top menu's title for the screen now on: the camps, the city,
+    /// the map shelves and the mine show the bar in their mode; every other screen shows without it.
     /// </summary>
     public virtual void showMenusForActiveScreen()
     {
         if (getActiveScreenComponent() is not { } active) return;
         if (bottomMenuPlace(active.screenId) is { } place) bottomMenu?.show(place);
-        // the storage covers the bar and leaves by its own back button
-        else if ((active is StorageScreen || active is TeamScreen || active is MuseumScreen) && bottomMenu is Ui.BottomMenu menu) menu.hide();
-        // the tiered offer and event pass screens have their own back button and hide the bottom menu while shown
-        else if (active.screenId is ScreenType.TIERED_OFFER or ScreenType.EVENT_PASS) (bottomMenu as Tunnor.Game.Ui.BottomMenu)?.hide();
-        // the cooking event's board reaches the bottom of the screen; its own back button leaves it
-        else if (active is CookingEventScreen && bottomMenu is Ui.BottomMenu cooking) cooking.hide();
-        // the crafting event's screen keeps the bottom menu hidden as it asked when it showed
-        else if (active is CraftingEventScreen && bottomMenu is Ui.BottomMenu crafting) crafting.hide();
-        // the world map and the story page leave by their own back buttons
-        else if (active.screenId is ScreenType.MAP or ScreenType.STORY_DETAIL) (bottomMenu as Tunnor.Game.Ui.BottomMenu)?.hide();
-        else bottomMenu?.showWithoutPlace();
+        // the other screens (shop, storage, journal, museum, production, events, map pages) have no bar: each
+        // takes it off when it shows and leaves by its own back button, so no tab of an earlier place stays lit
+        else bottomMenu?.hide();
         topMenu?.setTitle(active.getTopTitle());
     }
 

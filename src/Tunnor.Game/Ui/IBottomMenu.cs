@@ -11,8 +11,8 @@ public interface IBottomMenu
     /// <summary>The menu's mode for a place: "camp", "city", "map" or "mine".</summary>
     void show(string place);
 
-    /// <summary>The menu on a screen that is no place: no place's tab is lit, every tab follows its unlock rule.</summary>
-    void showWithoutPlace();
+    /// <summary>Takes the bar off: the screens that are no place show without it.</summary>
+    void hide();
 
     /// <summary>The button element for a screen id; each has a child "icon".</summary>
     GuiElement? getButtonElement(string screenId);

@@ -344,7 +344,7 @@ public sealed class ScreenManagerTests : FrameworkTest
         public void refreshCraftingEventButton() { }
         public void refreshCookingEventButton() { }
         public void show(string place) => calls.Add("show " + place);
-        public void showWithoutPlace() => calls.Add("show no place");
+        public void hide() => calls.Add("hide");
         public Tunnor.Platform.Gui.GuiElement? getButtonElement(string screenId) => buttons.GetValueOrDefault(screenId);
         public void setHiddenFromLoadingPopup(bool hidden) => calls.Add("hidden " + hidden);
     }
@@ -388,14 +388,17 @@ public sealed class ScreenManagerTests : FrameworkTest
     }
 
     [Theory]
-    [InlineData(ScreenType.SHOP, "show no place")]
-    [InlineData(ScreenType.STORAGE, "show no place")]
-    [InlineData(ScreenType.QUEST, "show no place")]
-    [InlineData(ScreenType.MUSEUM, "show no place")]
-    [InlineData(ScreenType.PRODUCTION_KITCHEN, "show no place")]
+    // only the camps, the city, the map shelves and the mine have the bar, in their own mode
+    [InlineData(ScreenType.SHOP, "hide")]
+    [InlineData(ScreenType.STORAGE, "hide")]
+    [InlineData(ScreenType.QUEST, "hide")]
+    [InlineData(ScreenType.MUSEUM, "hide")]
+    [InlineData(ScreenType.PRODUCTION_KITCHEN, "hide")]
     [InlineData(ScreenType.CAMP_LOWER, "show camp")]
+    [InlineData(ScreenType.CITY, "show city")]
+    [InlineData(ScreenType.MAP_SHELVES, "show map")]
     [InlineData(ScreenType.MINE, "show mine")]
-    public void On_a_screen_that_is_no_place_no_earlier_place_stays_the_current_tab(string target, string expected)
+    public void A_screen_that_is_no_place_shows_without_the_bottom_bar(string target, string expected)
     {
         var menus = new Menus();
         manager.topMenu = menus;
@@ -404,7 +407,7 @@ public sealed class ScreenManagerTests : FrameworkTest
         menus.calls.Clear();
         core.showScreen(target, data(("mineId", 4)));
         frames(1);
-        Assert.Equal(expected, Assert.Single(menus.calls, c => c.StartsWith("show", StringComparison.Ordinal)));
+        Assert.Equal(expected, Assert.Single(menus.calls, c => c.StartsWith("show", StringComparison.Ordinal) || c == "hide"));
     }
 
     [Fact]
