@@ -68,8 +68,9 @@ public sealed class ProductionOptionsTests : FoundationTest
         // the short one, the locked one last
         Assert.Equal("3,7,8,9,6", ids(options));
         Assert.Empty(services.settings);
-        // a pool of one card per 500 units of the UI's width, plus one
-        Assert.Equal(ProductionSlotOptionsScreen.MAX_ELEMENTS, options.scrollingElements.Count);
+        // a pool of one card per 500 units of the UI's width, plus one: the headless 1280 × 720 screen is
+        // 2048 × 16 / 9 ≈ 2731 units wide, so 6 cards
+        Assert.Equal(6, options.scrollingElements.Count);
     }
 
     [Theory]
