@@ -411,6 +411,25 @@ public sealed class ScreenManagerTests : FrameworkTest
     }
 
     [Fact]
+    public void A_screen_that_hides_takes_every_tutorial_glow_and_hand_with_it()
+    {
+        startInCamp();
+        var glowing = new Tunnor.Platform.Gui.GuiElement("glowing");
+        var pointed = new Tunnor.Platform.Gui.GuiElement("pointed");
+        var holder = new Tunnor.Platform.Gui.GuiElement("holder");
+        holder.addChild(pointed);
+        Tunnor.Game.Tutorial.TutorialUtils.startGlow(glowing);
+        Tunnor.Game.Tutorial.TutorialUtils.startHand(pointed, holder, "hand", 0);
+        Assert.True(Tunnor.Game.Tutorial.TutorialUtils.isGlowing(glowing));
+        Assert.True(Tunnor.Game.Tutorial.TutorialUtils.hasHand(pointed));
+        core.showScreen(ScreenType.MINE, data(("mineId", 3)), false);
+        manager.update(16);
+        Assert.Contains("campUpperScreen.hide", log);
+        Assert.False(Tunnor.Game.Tutorial.TutorialUtils.isGlowing(glowing));
+        Assert.False(Tunnor.Game.Tutorial.TutorialUtils.hasHand(pointed));
+    }
+
+    [Fact]
     public void Reset_hides_the_active_screen_and_shows_it_again_with_the_same_data()
     {
         var d = data(("mineId", 4));
