@@ -73,16 +73,31 @@ public class MessageRewardTasksTests
         Assert.Equal(gems, await Gems(f, id, key));
     }
 
+    [Theory]
+    // ratings before, access, ratings sent in two batches → gems held (5 to start), ratings after
+    [InlineData(0, "player", 2, 105, 2)]   // the box may come back once: both ratings pay 50
+    [InlineData(1, "player", 1, 55, 2)]
+    [InlineData(2, "player", 1, 5, 3)]     // past the limit the box is not offered: a rating counts and pays nothing
+    [InlineData(2, "tester", 1, 55, 3)]    // testers are offered the box every week
+    public async Task Each_rating_the_box_may_be_offered_for_pays_50_gems_and_every_rating_counts(int ratedBefore, string access, int ratings, int gems, int ratedAfter)
+    {
+        var (f, id, key, salt) = await Server("\"rated\":" + ratedBefore + ",\"access\":\"" + access + "\",");
+        await using var _ = f;
+        Assert.Equal("OK OK", Results(await Sync(f, id, key, salt, Task("save_rating_date") + Task("save_rating")), 2));
+        if (ratings > 1) Assert.Equal("OK", Results(await Sync(f, id, key, salt, Task("save_rating"), 2), 1));
+        Assert.Equal(gems, await Gems(f, id, key));
+        var p = await f.PostForm("generator.php?rnd=0.1&json", ("verification_key", key), ("player_id", id), ("cdn_version", "0"));
+        Assert.Equal(ratedAfter, (int)p["rated"]!);
+        Assert.True((long)p["rated_date"]! > 0);
+    }
+
     [Fact]
-    public async Task A_rating_pays_the_50_gems_once_and_counts_every_rating()
+    public async Task A_rating_batch_sent_twice_pays_once()
     {
         var (f, id, key, salt) = await Server("\"rated\":0,");
         await using var _ = f;
-        Assert.Equal("OK OK", Results(await Sync(f, id, key, salt, Task("save_rating_date") + Task("save_rating")), 2));
-        Assert.Equal("OK", Results(await Sync(f, id, key, salt, Task("save_rating"), 2), 1));
+        await Sync(f, id, key, salt, Task("save_rating_date") + Task("save_rating"));
+        await Sync(f, id, key, salt, Task("save_rating_date") + Task("save_rating"));
         Assert.Equal(55, await Gems(f, id, key));
-        var p = await f.PostForm("generator.php?rnd=0.1&json", ("verification_key", key), ("player_id", id), ("cdn_version", "0"));
-        Assert.Equal(2, (int)p["rated"]!);
-        Assert.True((long)p["rated_date"]! > 0);
     }
 }

@@ -5,7 +5,8 @@ namespace Tunnor.DevServer.Messages;
 /// <summary>
 /// The gems of the news and of the rating box. The other game's promotion ("add_harborline_promo_reward") pays
 /// 10 gems while the player's "harborline_promo_reward_gems" is 1 and then sets it to 0, so it pays once; the
-/// rating ("save_rating") counts one more rating and pays the 50 gems of the rating box once per player;
+/// rating ("save_rating") counts one more rating and pays the 50 gems of the rating box for each rating the box
+/// may be offered for (<see cref="Tunnor.Common.Marketing.RatingRules.canRateAgain"/>: below two ratings, testers always);
 /// "save_rating_date" keeps the moment the rating box was last answered.
 /// </summary>
 public static class MarketingRewardTasks
@@ -15,8 +16,7 @@ public static class MarketingRewardTasks
     public const int HarborlineGems = 10;
     public const string Rating = "save_rating";
     public const string RatingDate = "save_rating_date";
-    public const string RatingGemsKey = "rating_gems_paid";
-    public const int RatingGems = 50;
+    public const int RatingGems = Tunnor.Common.Marketing.RatingRules.REWARD_GEMS;
     private const int Gems = 2;
 
     public static void Register(DevServerContext server)
@@ -39,10 +39,11 @@ public static class MarketingRewardTasks
         {
             lock (player)
             {
-                player.Profile["rated"] = ProfileRewards.Int(player.Profile["rated"]) + 1;
-                if (ProfileRewards.Int(player.Profile[RatingGemsKey]) == 1) return;
-                player.Profile[RatingGemsKey] = 1;
-                ProfileItems.Add(player.Profile, "materials", Gems, RatingGems);
+                int ratedBefore = ProfileRewards.Int(player.Profile["rated"]);
+                bool tester = player.Profile["access"]?.ToString() == "tester";
+                player.Profile["rated"] = ratedBefore + 1;
+                if (Tunnor.Common.Marketing.RatingRules.canRateAgain(ratedBefore, tester))
+                    ProfileItems.Add(player.Profile, "materials", Gems, RatingGems);
             }
         };
         server.TaskHandlers[RatingDate] = (player, task, answer) =>

@@ -11,8 +11,8 @@ public partial class Core
     /// </summary>
     public virtual void showGemScreen()
     {
-        var managers = _gameManagers as Tunnor.Game.Game.Managers.GameManagers;
+        var managers = getGameManagers() as Tunnor.Game.Game.Managers.GameManagers;
         bool sale = managers?.getSpecialWeeksManager()?.getSpecialWeekGemSale() != null && (managers.getPriceLevelManager()?.getPriceLevel() ?? 0) > 0;
-        _popupManager?.showDialog(sale ? typeof(GemSalePopup) : typeof(GemsPopup), new Dictionary<string, object?>(), true);
+        getPopupManager()?.showDialog(sale ? typeof(GemSalePopup) : typeof(GemsPopup), new Dictionary<string, object?>(), true);
     }
 }

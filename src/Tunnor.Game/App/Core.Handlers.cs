@@ -232,7 +232,7 @@ public partial class Core
 
     /// <summary>The rating box is due a week after the last rating, while the player rated less than twice (testers always), with the switch on and the rating quest finished.</summary>
     public static bool rateTimeRule(long daysSinceRating, int rated, bool tester, int inappRating, bool questFinished) =>
-        daysSinceRating >= 7 && (rated < 2 || tester) && inappRating == 1 && questFinished;
+        Tunnor.Common.Marketing.RatingRules.isRateTime(daysSinceRating, rated, tester, inappRating, questFinished);
 
     public virtual bool isRateTime() => _isRateTime;
 
@@ -285,10 +285,16 @@ public partial class Core
     }
 
     /// <summary>A quest was accepted: the mines it leads to are preloaded.</summary>
+    /// <summary>An accepted quest: the mines it and its next quests lead to are read ahead into the file store.</summary>
     public virtual void onQuestActivated_handler(object? questData)
     {
         if (isDisposed()) return;
         log("Core.onQuestActivated_handler " + questData);
+        int questId = Screens.DataFields.getInt(questData, "questId");
+        var mines = getQuestManager()?.getNextMines(questId);
+        if (mines == null || mines.Count == 0) return;
+        var preloader = Tunnor.Game.Assets.AssetManager.getInstance().getAssetsPreloader(this, getLoadersManager());
+        foreach (int mine in mines) preloader?.preloadMine(mine);
     }
 
     // ---- advertising identifier and push permission ----

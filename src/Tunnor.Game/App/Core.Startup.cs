@@ -236,6 +236,7 @@ public partial class Core
     {
         trace("initializeLoginScreen");
         var dm = _dataManager!;
+        if (dm is Backend.DataManager data) data.userAgreementManager = getUserAgreementsManager();
         dm.onLoginConflict.add(loginConflict_handler);
         dm.onGDPRProblem.add(gdprProblem_handler);
         dm.onDownloadProblem.add(downloadProblem_handler);
@@ -362,6 +363,9 @@ public partial class Core
     }
 
     public Screens.Login.LoginScreenManager? loginScreenManager => _loginScreenManager;
+
+    /// <summary>The agreement settings of the login screens (made with them on first use).</summary>
+    public virtual Backend.UserAgreement.UserAgreementManager getUserAgreementsManager() => getLoginScreenManagerInstance().userAgreements;
 
     public virtual void inGameLoginSuccessful_handler(int bonus)
     {

@@ -311,7 +311,7 @@ public class AssetManager
         asset.onLoaded.remove(assetLoaded);
         asset.onFailed.remove(onAssetFailed);
         _loadingQueue?.Remove(asset);
-        _assetsPreloader?.assetLoadedFromAssetManager(GetFilePathUtil.getFilePath2(asset.assetPath, asset.source, asset.fileExtension));
+        _assetsPreloader?.assetLoadedFromAssetManager(GetFilePathUtil.getFilePathAsset(asset));
         _onAssetLoaded?.Dispatch(asset);
         if (_batches == null) return;
         foreach (var batch in _batches.ToArray())

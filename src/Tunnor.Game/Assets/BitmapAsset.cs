@@ -91,6 +91,10 @@ public class BitmapAsset : Asset
     protected Texture makeTexture(TextureRegistry registry, TextureSource picture, bool mirrored)
     {
         if (!mirrored) return registry.CreateFromSource(id, picture);
+        // the mirrored copy is made from the decoded image's pixels once the image classes are installed
+        if (Tunnor.Game.Client.Utils.Graphics.Image.imageDataClass != null && _image?.imageData is { } data
+            && Tunnor.Game.Client.Utils.Graphics.BitmapDataTools.flipBitmapDataX(data) is ShellImageData { nativePart: { } mirror })
+            return registry.CreateFromSource(id, mirror);
         string scratch = id + "#unmirrored";
         registry.Dispose(scratch);
         var plain = registry.CreateFromSource(scratch, picture);

@@ -4,5 +4,8 @@ namespace Tunnor.Game.Assets;
 public interface IAssetsPreloader
 {
     void assetLoadedFromAssetManager(string key);
+
+    /// <summary>Queues a mine whose floors are read ahead (a mine already read or queued is skipped).</summary>
+    void preloadMine(int mineId);
     void dispose();
 }

@@ -64,7 +64,7 @@ public partial class DataManager
     public Signal0 onIOError { get; } = new();
 
     /// <summary>The agreement settings of the login reply.</summary>
-    public UserAgreementManager userAgreementManager { get; set; } = UserAgreementManager.instance;
+    public UserAgreementManager userAgreementManager { get; set; } = new();
 
     /// <summary>Agreement steps still to run.</summary>
     public int pendingUserAgreementSteps => _userAgreementProblemDispatches.Count;
@@ -302,7 +302,7 @@ public partial class DataManager
         var agreements = userAgreementManager;
         agreements.setFormat(reply);
         int bonus = readInt(reply, "paired_account_bonus");
-        agreements.acceptedDownload = agreements.acceptedDownload || readInt(reply, "additional_download_accepted") == 1;
+        UserAgreementManager.alreadyAcceptedDownload = readInt(reply, "additional_download_accepted") == 1;
         var gdpr = agreements.getGDPRFormat();
         if (gdpr != null && agreements.isGDPRDisplayable() && gdpr.enabled)
             _userAgreementProblemDispatches.Add(() =>

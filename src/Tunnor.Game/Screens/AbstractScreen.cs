@@ -188,8 +188,11 @@ public abstract class AbstractScreen : Component, IPrototypable
     public bool isShown => _isShown;
 
     /// <summary>Subclasses release their view, then call this, then <see cref="hideEnd"/>.</summary>
+    /// <summary>The base clean-up of a hide: no tutorial glow or hand outlives the screen, and its text inputs close.</summary>
     protected virtual void hideStart()
     {
+        TutorialUtils.stopGlowAll();
+        TutorialUtils.stopHandAll();
         hideTextInputs();
     }
 

@@ -30,7 +30,7 @@ public partial class MineScreen
     public static bool triggerHolds(TutorialTrigger trigger, MineLoader floor, string heroState, MineTile? handling, IScreenTutorial facts)
     {
         int value = ReflectUtil.stringToIntDef(trigger.value, 0);
-        MineTile? cell() => floor.getTileAt(ReflectUtil.stringToIntDef(trigger.positionPair.first, -1), ReflectUtil.stringToIntDef(trigger.positionPair.second, -1));
+        MineTile? cell() => floor.getTileAt(ReflectUtil.stringToIntDef(trigger.posDouble.first, -1), ReflectUtil.stringToIntDef(trigger.posDouble.second, -1));
         switch (trigger.type)
         {
             case TutorialTrigger.VISION:
@@ -41,7 +41,7 @@ public partial class MineScreen
                 return cell() is { } d && d.draggableId == value;
             case TutorialTrigger.END_STEP:
             {
-                int pos = ReflectUtil.stringToIntDef(trigger.position, 0);
+                int pos = ReflectUtil.stringToIntDef(trigger.pos, 0);
                 if (pos == 0) return facts.isQuestAvailable(value);
                 return facts.getActiveQuestStepOrder(value) is { } order && order > pos;
             }
@@ -50,7 +50,7 @@ public partial class MineScreen
             case TutorialTrigger.SCREEN:
             {
                 if (TutorialManager.convertScreenParam(trigger.value) != ScreenType.MINE) return false;
-                var (first, second) = trigger.positionPair;
+                var (first, second) = trigger.posDouble;
                 if (first.Length == 0) return true;
                 int mine = ReflectUtil.stringToIntDef(first, 0);
                 if (mine != 0 && mine != facts.getLastMine()) return false;

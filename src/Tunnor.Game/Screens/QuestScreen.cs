@@ -267,12 +267,11 @@ public partial class QuestScreen : AbstractScreen, Tutorial.ITutorialQuestJourna
         setSelected(questId == _selectedQuestId, element);
     }
 
-    /// <summary>The seconds the story has left, never below zero.</summary>
-    public virtual int storyRemainingTime(int storyId)
-    {
-        int end = _core?.getLoadersManager()?.getStoriesLoader()?.getEnd(storyId) ?? 0;
-        return Math.Max(0, (int)Math.Floor(end - ServerTime.getTimestamp()));
-    }
+    /// <summary>
+    /// The seconds the player's story has left (its own end, which a bought premium story moves), never below zero.
+    /// </summary>
+    public virtual int storyRemainingTime(int storyId) =>
+        Math.Max(0, (_core?.getStoriesManager() as Tunnor.Game.Quests.StoriesManager)?.getStoryRemainingTime(storyId) ?? 0);
 
     protected void attachPicture(GuiElement? target, string? name, string path, double width)
     {

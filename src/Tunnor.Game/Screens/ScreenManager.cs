@@ -419,8 +419,12 @@ public class ScreenManager : Component, IScreenManager, IPrototypable
     public virtual void storyFinished_handler(int storyId) =>
         _core?.getPopupManager()?.showDialog(typeof(StoryFinishedPopup), new Dictionary<string, object?> { ["story_id"] = storyId });
 
-    public virtual void newLevel_handler(List<int> levels) =>
+    /// <summary>The level-up popup; while no pack has been seen yet, the packs are asked for again.</summary>
+    public virtual void newLevel_handler(List<int> levels)
+    {
         _core?.getPopupManager()?.showDialog(typeof(LevelupPopup), new Dictionary<string, object?> { ["levels"] = levels });
+        if (_core?.getPackManager() is { } packs && packs.getViewedPackCount() == 0) packs.evaluatePacks();
+    }
 
     /// <summary>A guest who completed a purchase is offered to link the account.</summary>
     public virtual void showConnectPopupPurchase_handler(string confirmedIds)

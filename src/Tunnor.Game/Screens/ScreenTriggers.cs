@@ -18,7 +18,7 @@ public static class ScreenTriggers
             case TutorialTrigger.END_STEP:
             {
                 int quest = ReflectUtil.stringToInt(trigger.value);
-                int pos = ReflectUtil.stringToInt(trigger.position);
+                int pos = ReflectUtil.stringToInt(trigger.pos);
                 if (pos != 0) return facts.getActiveQuestStepOrder(quest) is { } order && pos < order;
                 return facts.isQuestAvailable(quest);
             }
@@ -27,9 +27,9 @@ public static class ScreenTriggers
                 if (TutorialManager.convertScreenParam(trigger.value) != screen.screenId) return false;
                 if (screen.screenId == ScreenType.MINE)
                 {
-                    int mine = ReflectUtil.stringToInt(trigger.positionPair.first);
+                    int mine = ReflectUtil.stringToInt(trigger.posDouble.first);
                     if (mine != 0 && mine != facts.getLastMine()) return false;
-                    int floor = trigger.positionPair.second == null ? 1 : ReflectUtil.stringToInt(trigger.positionPair.second);
+                    int floor = trigger.posDouble.second == null ? 1 : ReflectUtil.stringToInt(trigger.posDouble.second);
                     return facts.getMineFloor() == floor;
                 }
                 if (screen.screenId == ScreenType.SHOP)

@@ -122,6 +122,15 @@ public partial class ShopScreen : AbstractScreen, IScreenBuyItems
     protected virtual float screenLeft => getCamera()?.getViewport()?.ScreenLeft ?? 0;
     protected virtual float screenRight => getCamera()?.getViewport()?.ScreenRight ?? 2048;
     protected float zoom => getCamera()?.getViewport()?.Scale ?? 1;
+
+    /// <summary>The device screen's width in pixels.</summary>
+    protected virtual float screenWidth => Screen.screenWidth;
+
+    /// <summary>On a screen narrower than the tab row needs, the tabs close up (gap −40).</summary>
+    public virtual void refreshTabGap()
+    {
+        if (zoom * 2200 > screenWidth && find("tabs") is { } tabs && tabs.layout is Tunnor.Platform.Gui.Layouts.GuiLayout h) h.gap = -40;
+    }
     protected virtual int notchOffset => 0;
 
     protected override void showStart()
@@ -174,8 +183,12 @@ public partial class ShopScreen : AbstractScreen, IScreenBuyItems
             }
         foreach (var n in new[] { "buildingFilter", "usableFilter", "materialSellerFilter" })
             if (find(n) is { } e) e.anchorX = L + 620;
-        _btnBack = Button.create(find("btn_back"), () => backMouse_handler(null), _core);
+        var backButton = new ButtonBack();
+        backButton.init(find("btn_back"), (Action)(() => backMouse_handler(null)));
+        backButton.core = _core;
+        _btnBack = backButton;
         refreshFilters();
+        refreshTabGap();
         showEnd();
 
         _skinsTab = find("skinsTab");

@@ -14,27 +14,25 @@ public class TutorialTrigger
 
     public readonly string type;
     public readonly string value;
-    public readonly string position;
+    /// <summary>The position text as the table holds it.</summary>
+    public readonly string pos;
 
-    /// <summary>The position split at ":" when that gives two parts, else at "," when that gives two, else (position, null).</summary>
-    public readonly (string first, string? second) positionPair;
+    /// <summary>The position split at ":" when that gives two parts, else at "," when that gives two, else (pos, null).</summary>
+    public readonly (string first, string? second) posDouble;
 
-    public TutorialTrigger(string? type, string? value, string? position)
+    public TutorialTrigger(string? type, string? value, string? pos)
     {
         this.type = type ?? "";
         this.value = value ?? "";
-        this.position = position ?? "";
-        var colon = this.position.Split(':');
-        var comma = this.position.Split(',');
-        positionPair = colon.Length == 2 ? (colon[0], colon[1]) : comma.Length == 2 ? (comma[0], comma[1]) : (this.position, null);
+        this.pos = pos ?? "";
+        var colon = this.pos.Split(':');
+        var comma = this.pos.Split(',');
+        posDouble = colon.Length == 2 ? (colon[0], colon[1]) : comma.Length == 2 ? (comma[0], comma[1]) : (this.pos, null);
     }
-
-    /// <summary>The position text as the table holds it.</summary>
-    public string pos => position;
 
     /// <summary>Equal when the other is a trigger of the same kind, value and position text.</summary>
     public virtual bool equals(object? other) =>
-        other is TutorialTrigger t && t.type == type && t.value == value && t.position == position;
+        other is TutorialTrigger t && t.type == type && t.value == value && t.pos == pos;
 
     /// <summary>Whether an equal trigger is in the list.</summary>
     public virtual bool isIn(IEnumerable<TutorialTrigger?>? list)
@@ -47,5 +45,5 @@ public class TutorialTrigger
 
     public override string ToString() => toString();
 
-    public virtual string toString() => "(" + type + ", " + value + ", " + position + ")";
+    public virtual string toString() => "(" + type + ", " + value + ", " + pos + ")";
 }

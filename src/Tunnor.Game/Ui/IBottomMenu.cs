@@ -11,8 +11,8 @@ public interface IBottomMenu
     /// <summary>The menu's mode for a place: "camp", "city", "map" or "mine".</summary>
     void show(string place);
 
-    /// <summary>The menu on a screen that is no place: no place's tab is lit, every tab follows its unlock rule.</summary>
-    void showWithoutPlace();
+    /// <summary>Takes the bar off: the screens that are no place show without it.</summary>
+    void hide();
 
     /// <summary>Hides the bar: the screens that are no place (shop, storage, quests, production and the rest) leave by their own back buttons.</summary>
     void hide();

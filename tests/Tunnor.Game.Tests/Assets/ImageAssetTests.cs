@@ -138,6 +138,29 @@ public sealed class ImageAssetTests : AssetTest
     }
 
     [Fact]
+    public void With_the_image_classes_installed_a_mirrored_picture_is_copied_from_the_decoded_pixels()
+    {
+        var (image, data) = (Tunnor.Game.Client.Utils.Graphics.Image.imageClass, Tunnor.Game.Client.Utils.Graphics.Image.imageDataClass);
+        Tunnor.Game.Client.Utils.Graphics.Image.resetForTests();
+        Tunnor.Game.Client.Utils.Graphics.Image.init(typeof(Tunnor.Game.Shell.Image.ShellImage), typeof(Tunnor.Game.Shell.Image.ShellImageData));
+        try
+        {
+            put("mobile/graphics/all/third.png", ServerChannels.ImageAdapterTests.Png(3, 1, (x, _) => x switch { 0 => 0xffff0000, 1 => 0xff00ff00, _ => 0xff0000ff }));
+            var asset = new ImageAsset("third", "third");
+            asset.load();
+            run(() => asset.getTexture() != null);
+            asset.flipX();
+            // blue, green, red
+            Assert.Equal(new byte[] { 0, 0, 255, 255, 0, 255, 0, 255, 255, 0, 0, 255 }, textures.Graphics.ReadPixels(asset.getTexture()!.Source).Take(12));
+        }
+        finally
+        {
+            Tunnor.Game.Client.Utils.Graphics.Image.resetForTests();
+            if (image != null && data != null) Tunnor.Game.Client.Utils.Graphics.Image.init(image, data);
+        }
+    }
+
+    [Fact]
     public void A_tester_sees_the_dev_texture_for_a_missing_picture_and_releasing_it_keeps_the_shared_one()
     {
         textures.CreateFromPixels("dev", 2, 2, new byte[16]);

@@ -222,6 +222,19 @@ public sealed class StorageScreenTests : StorageTestKit
     }
 
     [Fact]
+    public void A_pressed_button_takes_its_label_down_with_it()
+    {
+        var s = makeStorage(inventory(usables: items((1, 2))), tab("usable"));
+        var button = card(s, 1).getChildByName("buttonUse", true)!;
+        var label = button.getChildByName("buttonLabel", true)!;
+        float buttonTop = button.worldTop, labelTop = label.worldTop;
+        s.pushButton(button);
+        Assert.Equal((buttonTop - 7, labelTop - 7), (button.worldTop, label.worldTop));
+        s.restorePushedButton();
+        Assert.Equal((buttonTop, labelTop), (button.worldTop, label.worldTop));
+    }
+
+    [Fact]
     public void A_tab_opens_where_it_was_left_and_without_data_the_screen_opens_on_buildings()
     {
         var usables = items(Enumerable.Range(6, 7).Select(i => (i, 1)).ToArray());

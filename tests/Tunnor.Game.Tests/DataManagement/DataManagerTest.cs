@@ -37,8 +37,8 @@ public abstract class DataManagerTest : ServerChannelTest
             ServerTime.update();
         };
         host.OnUpdate.Add(_clock);
-        UserAgreementManager.instance = new UserAgreementManager();
-        dm = new DataManager(core) { userAgreementManager = UserAgreementManager.instance };
+        UserAgreementManager.resetForTests();
+        dm = new DataManager(core);
     }
 
     /// <summary>A fresh publisher login proof for the publisher player id, made at the test's clock.</summary>
@@ -104,7 +104,7 @@ public abstract class DataManagerTest : ServerChannelTest
         Config.SYNC_CHECKSUM_CONSTANT = "";
         DataManager.timerMsPerSecond = 1000;
         LoginRequestState.msPerSecond = 1000;
-        UserAgreementManager.instance = new UserAgreementManager();
+        UserAgreementManager.resetForTests();
         PersistentStorageService().setString(DataManager.ORVIX_GUEST_ID, "");
         PersistentStorageService().setString(DataManager.GUEST_TOKEN, "");
         PersistentStorageService().setString(DataManager.GUEST_TOKEN_DEVICE, "");

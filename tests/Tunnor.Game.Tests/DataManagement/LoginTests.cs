@@ -211,4 +211,17 @@ public class LoginTests : DataManagerTest
         dm.checkUserAgreements(new JsonObject { ["gdpr_status"] = 0, ["lang"] = "en" });
         Assert.Equal(new[] { "success" }, steps);
     }
+
+    [Theory]
+    [InlineData("1", true)]
+    [InlineData("0", false)]
+    [InlineData("\"1\"", true)]
+    [InlineData("\"abc\"", false)]
+    public void Each_login_reply_sets_whether_the_upper_camp_gate_counts_the_download_as_accepted(string accepted, bool gateOpen)
+    {
+        UserAgreementManager.alreadyAcceptedDownload = !gateOpen;
+        dm.checkUserAgreements(new JsonObject { ["additional_download_accepted"] = JsonNode.Parse(accepted), ["lang"] = "en" });
+        Assert.Equal(gateOpen, Tunnor.Game.Screens.Login.ChinaDownloadDataPopup.hasAlreadyAcceptedDownload());
+        Assert.False(dm.userAgreementManager.acceptedDownload);   // the player's own acceptance is another matter
+    }
 }

@@ -91,7 +91,7 @@ public class QueueSoakTests : DataManagerTest
             server.Faults.Clear();
             dm.dispose();
             core.serverErrors.Clear();
-            var after = new DataManager(core) { userAgreementManager = UserAgreementManager.instance };
+            var after = new DataManager(core) { userAgreementManager = dm.userAgreementManager };
             try
             {
                 login();

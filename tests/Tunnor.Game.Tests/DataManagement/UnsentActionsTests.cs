@@ -74,7 +74,7 @@ public class UnsentActionsTests : DataManagerTest
         dm.dispose();
         server.Faults.Clear();
         core.serverErrors.Clear();
-        var next = new DataManager(core) { userAgreementManager = UserAgreementManager.instance };
+        var next = new DataManager(core) { userAgreementManager = dm.userAgreementManager };
         login();
         beforeProfile?.Invoke();
         next.initGenerator();
@@ -222,7 +222,7 @@ public class UnsentActionsTests : DataManagerTest
         server.Faults.Clear();
         core.serverErrors.Clear();
         int indicatorsBefore = core.noConnectionIndicators;
-        var next = new DataManager(core) { userAgreementManager = UserAgreementManager.instance };
+        var next = new DataManager(core) { userAgreementManager = dm.userAgreementManager };
         try
         {
             login();

@@ -208,5 +208,10 @@ public class FacadeTests : FoundationTest
         Assert.Equal("mobile/gfx/icons/coin.png", GetFilePathUtil.getFilePath2("gfx/icons/", "coin", ".png"));
         var asset = new Dictionary<string, object?> { ["assetPath"] = "gfx/icons/", ["source"] = "coin", ["fileExtension"] = null };
         Assert.Equal("mobile/gfx/icons/coin", GetFilePathUtil.getFilePathAsset(asset));
+        // the asset manager hands the preloader this key of a finished asset
+        var image = new Tunnor.Game.Assets.ImageAsset("coin", "coin");
+        image.setAssetsPath("graphics/all/");
+        Assert.Equal("mobile/graphics/all/coin" + image.fileExtension, GetFilePathUtil.getFilePathAsset(image));
+        Assert.Equal(image.key, GetFilePathUtil.getFilePathAsset(image));
     }
 }

@@ -155,10 +155,9 @@ public class GameInitTests : CoreTest
     public void The_delayed_checks_run_after_the_first_screen(bool weak, double six, double seven, double eight)
     {
         // A player who accepted the additional download reaches the camp without the download popup.
-        var agreements = Tunnor.Game.Backend.UserAgreement.UserAgreementManager.instance;
-        Tunnor.Game.Backend.UserAgreement.UserAgreementManager.instance = new() { acceptedDownload = true };
+        Tunnor.Game.Backend.UserAgreement.UserAgreementManager.alreadyAcceptedDownload = true;
         try { delayedChecks(weak, six, seven, eight); }
-        finally { Tunnor.Game.Backend.UserAgreement.UserAgreementManager.instance = agreements; }
+        finally { Tunnor.Game.Backend.UserAgreement.UserAgreementManager.resetForTests(); }
     }
 
     private void delayedChecks(bool weak, double six, double seven, double eight)

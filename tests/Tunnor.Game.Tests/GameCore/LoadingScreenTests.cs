@@ -49,6 +49,25 @@ public class LoadingScreenTests : CoreTest
     }
 
     [Theory]
+    // accepted, random draw, percent → the download text ("" while hidden)
+    [InlineData(true, 0.05, 33.3333, "83.32MB / 250MB")]
+    [InlineData(true, 0.1, 40, "100MB / 250MB")]
+    [InlineData(true, 0.5, 40, "")]                  // most frames leave the text alone
+    [InlineData(true, 0.5, 100, "250MB / 250MB")]    // the end is always shown
+    [InlineData(false, 0.05, 40, "")]                // not accepted: no download progress
+    public void After_the_download_is_accepted_the_bar_shows_the_megabytes_done_of_the_whole(bool accepted, double draw, double p, string shown)
+    {
+        var l = loading();
+        var agreements = core.getUserAgreementsManager();
+        agreements.setFormat(new System.Text.Json.Nodes.JsonObject { ["additional_download_enabled"] = 1, ["additional_download_accepted"] = 0, ["additional_download_size"] = 250 });
+        Assert.NotNull(agreements.getDownloadDataFormat());
+        agreements.acceptedDownload = accepted;
+        Tunnor.Game.App.GameServices.current.random = () => draw;
+        l.setProgressBar(p);
+        Assert.Equal(shown, l.downloadText!.Node.Visible ? l.downloadText.text : "");
+    }
+
+    [Theory]
     [InlineData(false, 50, 50)]
     [InlineData(true, 50, 55)]
     [InlineData(true, 55.5, 59)]

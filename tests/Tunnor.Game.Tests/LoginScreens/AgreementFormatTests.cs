@@ -136,6 +136,7 @@ public sealed class AgreementFormatTests : FoundationTest
         var d = agreements.getDownloadDataFormat();
         Assert.Equal(offered, d != null);
         if (d != null) Assert.True(d.enabled);
+        Assert.Empty(collector.errors);   // a value of the wrong kind is read as 0 without an error report
     }
 
     [Theory]
@@ -153,10 +154,29 @@ public sealed class AgreementFormatTests : FoundationTest
     [InlineData("{\"china_isbn_status\":0}", true)]
     [InlineData("{\"china_isbn_status\":1}", false)]
     [InlineData("{}", false)]
+    [InlineData("{\"china_isbn_status\":\"abc\"}", true)]   // no number: read as 0
     public void Real_name_registration_is_asked_for_by_a_status_of_0(string reply, bool asked)
     {
         var agreements = new UserAgreementManager();
         agreements.setFormat(JsonNode.Parse(reply)!.AsObject());
         Assert.Equal(asked, agreements.enabledChinaLogin());
+        Assert.Empty(collector.errors);
+    }
+
+    [Theory]
+    [InlineData("\"abc\"", true)]   // no number: read as 0, which asks for consent
+    [InlineData("\"\"", true)]
+    [InlineData("\"2\"", true)]
+    [InlineData("2.7", true)]       // a number is truncated
+    [InlineData("1", false)]
+    [InlineData("\"1\"", false)]
+    [InlineData("3", false)]
+    [InlineData("{}", true)]        // neither text nor number: 0
+    public void A_consent_status_of_any_kind_is_read_as_a_whole_number_without_an_error(string status, bool asks)
+    {
+        var agreements = new UserAgreementManager { gdprAllowed = static () => true };
+        agreements.setFormat(new JsonObject { ["gdpr_status"] = JsonNode.Parse(status) });
+        Assert.Equal(asks, agreements.getGDPRFormat() != null);
+        Assert.Empty(collector.errors);
     }
 }

@@ -21,20 +21,19 @@ public sealed class ChinaDownloadGateTests : CommonPopupTest
         public void refuse() => waiting[^1].fail("error status", null);
     }
 
-    private readonly UserAgreementManager _savedAgreements = UserAgreementManager.instance;
     private readonly Func<Tunnor.Game.Backend.ServerApi> _savedApi = LoginScreenManager.serverApi;
     private readonly AgreementServer _server = new();
 
     public ChinaDownloadGateTests()
     {
-        UserAgreementManager.instance = new UserAgreementManager();
+        UserAgreementManager.resetForTests();
         Tunnor.Game.App.GameServices.current.net.loginServerApi = () => _server;
         core.downloadGate = true;
     }
 
     public override void Dispose()
     {
-        UserAgreementManager.instance = _savedAgreements;
+        UserAgreementManager.resetForTests();
         Tunnor.Game.App.GameServices.current.net.loginServerApi = _savedApi;
         base.Dispose();
     }

@@ -164,7 +164,7 @@ public sealed class LoginFlowTests : DataManagerTest
     public void Extra_download_consent_shows_the_rejection_text_until_accepted_once()
     {
         guestLogin();
-        Tunnor.Game.Backend.UserAgreement.UserAgreementManager.instance.acceptedDownload = false;
+        _screens.userAgreements.acceptedDownload = false;
         var reply = new JsonObject
         {
             ["additional_download_enabled"] = 1,
@@ -186,19 +186,19 @@ public sealed class LoginFlowTests : DataManagerTest
         popup.handleAccept();
         popup.handleAccept();
         popup.handleLater();
-        Assert.False(Tunnor.Game.Backend.UserAgreement.UserAgreementManager.instance.acceptedDownload);   // not before the server confirmed it
+        Assert.False(_screens.userAgreements.acceptedDownload);   // not before the server confirmed it
         pump(() => continued.Count > 0);
         Assert.Equal(new[] { 2 }, continued);
-        Assert.True(Tunnor.Game.Backend.UserAgreement.UserAgreementManager.instance.acceptedDownload);
+        Assert.True(_screens.userAgreements.acceptedDownload);
         Assert.Single(server.Requests.ForPath("/miner/server-api/additional-download/accept/" + Session.uid));
-        Tunnor.Game.Backend.UserAgreement.UserAgreementManager.instance.acceptedDownload = false;
+        _screens.userAgreements.acceptedDownload = false;
     }
 
     [Fact]
     public void A_refused_download_acceptance_is_not_taken_as_given_and_can_be_sent_again()
     {
         guestLogin();
-        Tunnor.Game.Backend.UserAgreement.UserAgreementManager.instance.acceptedDownload = false;
+        _screens.userAgreements.acceptedDownload = false;
         var reply = new JsonObject { ["additional_download_enabled"] = 1, ["paired_account_bonus"] = 5 };
         var continued = new List<int>();
         _screens.createDownloadDataScreen(new Tunnor.Game.Backend.UserAgreement.DownloadDataFormat(reply, true), 0, continued.Add);
@@ -208,12 +208,12 @@ public sealed class LoginFlowTests : DataManagerTest
         popup.handleAccept();
         pump(() => collector.warnings.Any(w => w.name == "LoginScreenManager.downloadAgree"));
         Assert.Empty(continued);
-        Assert.False(Tunnor.Game.Backend.UserAgreement.UserAgreementManager.instance.acceptedDownload);
+        Assert.False(_screens.userAgreements.acceptedDownload);
         server.Faults.Clear();
         popup.handleAccept();
         pump(() => continued.Count > 0);
         Assert.Equal(new[] { 5 }, continued);
-        Assert.True(Tunnor.Game.Backend.UserAgreement.UserAgreementManager.instance.acceptedDownload);
-        Tunnor.Game.Backend.UserAgreement.UserAgreementManager.instance.acceptedDownload = false;
+        Assert.True(_screens.userAgreements.acceptedDownload);
+        _screens.userAgreements.acceptedDownload = false;
     }
 }

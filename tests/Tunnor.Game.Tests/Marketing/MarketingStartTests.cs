@@ -19,12 +19,10 @@ public sealed class MarketingStartTests : CoreTest
         public override void firebaseSetCurrentScreen(string? screenName) => calls.Add("screen:" + screenName);
     }
 
-    private readonly Tunnor.Game.Backend.UserAgreement.UserAgreementManager _savedAgreements = Tunnor.Game.Backend.UserAgreement.UserAgreementManager.instance;
-
     public MarketingStartTests()
     {
         // a player who accepted the additional download reaches the camp without the download popup
-        Tunnor.Game.Backend.UserAgreement.UserAgreementManager.instance = new() { acceptedDownload = true };
+        Tunnor.Game.Backend.UserAgreement.UserAgreementManager.alreadyAcceptedDownload = true;
         Tunnor.Game.App.GameServices.current.factories.dataManagerFactory = c => new DataManager(CoreDataManagerHost.of(c));
         Tunnor.Game.Sounds.SoundManager.setAssetFactory(new Tunnor.Game.Tests.Sounds.FakeSoundFactory());
     }
@@ -32,7 +30,7 @@ public sealed class MarketingStartTests : CoreTest
     public override void Dispose()
     {
         Tunnor.Game.Sounds.SoundManager.setAssetFactory(null);
-        Tunnor.Game.Backend.UserAgreement.UserAgreementManager.instance = _savedAgreements;
+        Tunnor.Game.Backend.UserAgreement.UserAgreementManager.resetForTests();
         VideoAdsLoaderCSV.REQ_QUEST_DISABLED = false;
         ConfigMobilesLoaderCSV.OFERWALL_ENABLED = true;
         QuestsLoaderCSV.AB_TEST_GROUP = "";

@@ -34,6 +34,8 @@ public sealed class ProductionOptionsTests : FoundationTest
     {
         public readonly Dictionary<string, string> settings = new();
         public bool finished = true;
+        public Tunnor.Game.Game.Managers.SpecialWeeks.SpecialWeeksManager? weeks;
+        public override Tunnor.Game.Game.Managers.SpecialWeeks.SpecialWeeksManager? specialWeeks => weeks ?? base.specialWeeks;
         public int backs;
         public override string? getSetting(string key) => settings.GetValueOrDefault(key);
         public override void setSetting(string key, string value) => settings[key] = value;
@@ -68,8 +70,9 @@ public sealed class ProductionOptionsTests : FoundationTest
         // the short one, the locked one last
         Assert.Equal("3,7,8,9,6", ids(options));
         Assert.Empty(services.settings);
-        // a pool of one card per 500 units of the UI's width, plus one
-        Assert.Equal(ProductionSlotOptionsScreen.MAX_ELEMENTS, options.scrollingElements.Count);
+        // a pool of one card per 500 units of the UI's width, plus one: the headless 1280 × 720 screen is
+        // 2048 × 16 / 9 ≈ 2731 units wide, so 6 cards
+        Assert.Equal(6, options.scrollingElements.Count);
     }
 
     [Theory]
@@ -142,6 +145,24 @@ public sealed class ProductionOptionsTests : FoundationTest
         int coins = inv.getItemAmount(ItemType.MATERIAL, 1), wood = inv.getItemAmount(ItemType.MATERIAL, 3);
         Assert.True(options.sendItem(0));                        // Mushroom stew: 10 coins, 2 wood
         Assert.Equal(("delivering", 3, coins - 10, wood - 2, 1), (slot.getState(), slot.getItemId(), inv.getItemAmount(ItemType.MATERIAL, 1), inv.getItemAmount(ItemType.MATERIAL, 3), services.backs));
+    }
+
+    private sealed class ProdTimeWeek : Tunnor.Game.Game.Managers.SpecialWeeks.SpecialWeeksManager
+    {
+        public override bool isSpecialWeekProdTime() => true;
+    }
+
+    [Fact]
+    public void During_a_production_time_week_cards_show_the_standard_time_crossed_out_in_red_and_locked_ones_keep_their_lock()
+    {
+        var (_, options, _) = open(s => s.weeks = new ProdTimeWeek());
+        var soup = options.scrollingElements[3];
+        Assert.Equal("00:20:00", soup.getChildByName("cardTimeFull", true)!.model?.ToString());
+        Assert.True(soup.getChildByName("special_week_half_prod", true)!.visible);
+        Assert.Equal("inactiveProdTime", options.scrollingElements[1].currentState);   // the recipe to activate
+        var line = soup.getChildByName("timeCrossed", true)!;
+        Assert.Equal((178f / 255, 7f / 255, 4f / 255), (line.red, line.green, line.blue));
+        Assert.Equal("locked", options.scrollingElements[4].currentState);   // the level-30 recipe keeps its lock
     }
 
     [Fact]

@@ -136,6 +136,22 @@ public sealed class QuestJournalTests : QuestScreensKit
         Assert.Equal(text, QuestScreen.fraction(progress, amount));
     }
 
+    [Theory]
+    [InlineData(2 * 3600 + 5 * 60 + 7, "02:05:07", "02:05:06")]   // a bought premium story runs to its own end, not the table's
+    [InlineData(-50, "00:00:00", "00:00:00")]                       // ended: never below zero
+    public void A_story_card_counts_down_to_the_players_own_story_end(int left, string shown, string aSecondLater)
+    {
+        open();
+        long now = (long)Math.Floor(Tunnor.Game.Backend.ServerTime.getTimestamp());
+        core.stories = new Tunnor.Game.Quests.StoriesManager(core.tables.getStoriesLoader(), JsonNode.Parse(
+            "{ \"events\": [ { \"event\": { \"def_id\": 1, \"started\": 1700000000, \"finished\": " + (now + left) + " } } ] }")!.AsObject(), null);
+        core.showScreen(ScreenType.QUEST, new Dictionary<string, object?>());
+        wait(0.3);
+        var screen = Assert.IsType<QuestScreen>(core.screens!.getScreen(ScreenType.QUEST));
+        var card = screen.elements.First(e => Tunnor.Game.Screens.DataFields.getInt(e.userData, "quest_id") == 11);
+        Assert.Contains(el(card, "countdownText").text, new[] { shown, aSecondLater });
+    }
+
     [Fact]
     public void A_story_card_counts_down_the_story_and_never_below_zero()
     {

@@ -389,6 +389,7 @@ public sealed class ScreenManagerTests : FrameworkTest
     }
 
     [Theory]
+    // only the camps, the city, the map shelves and the mine have the bar, in their own mode
     [InlineData(ScreenType.SHOP, "hide")]
     [InlineData(ScreenType.STORAGE, "hide")]
     [InlineData(ScreenType.QUEST, "hide")]
@@ -398,6 +399,8 @@ public sealed class ScreenManagerTests : FrameworkTest
     [InlineData(ScreenType.PRODUCTION_OPTIONS, "hide")]
     [InlineData(ScreenType.TEAM, "hide")]
     [InlineData(ScreenType.CAMP_LOWER, "show camp")]
+    [InlineData(ScreenType.CITY, "show city")]
+    [InlineData(ScreenType.MAP_SHELVES, "show map")]
     [InlineData(ScreenType.MINE, "show mine")]
     public void A_screen_that_is_no_place_hides_the_bottom_bar_and_a_place_shows_it_in_its_mode(string target, string expected)
     {
@@ -409,6 +412,25 @@ public sealed class ScreenManagerTests : FrameworkTest
         core.showScreen(target, data(("mineId", 4)));
         frames(1);
         Assert.Equal(expected, Assert.Single(menus.calls, c => c.StartsWith("show", StringComparison.Ordinal) || c == "hide"));
+    }
+
+    [Fact]
+    public void A_screen_that_hides_takes_every_tutorial_glow_and_hand_with_it()
+    {
+        startInCamp();
+        var glowing = new Tunnor.Platform.Gui.GuiElement("glowing");
+        var pointed = new Tunnor.Platform.Gui.GuiElement("pointed");
+        var holder = new Tunnor.Platform.Gui.GuiElement("holder");
+        holder.addChild(pointed);
+        Tunnor.Game.Tutorial.TutorialUtils.startGlow(glowing);
+        Tunnor.Game.Tutorial.TutorialUtils.startHand(pointed, holder, "hand", 0);
+        Assert.True(Tunnor.Game.Tutorial.TutorialUtils.isGlowing(glowing));
+        Assert.True(Tunnor.Game.Tutorial.TutorialUtils.hasHand(pointed));
+        core.showScreen(ScreenType.MINE, data(("mineId", 3)), false);
+        manager.update(16);
+        Assert.Contains("campUpperScreen.hide", log);
+        Assert.False(Tunnor.Game.Tutorial.TutorialUtils.isGlowing(glowing));
+        Assert.False(Tunnor.Game.Tutorial.TutorialUtils.hasHand(pointed));
     }
 
     [Fact]

@@ -31,6 +31,28 @@ public sealed class ShopScreenTests : ShopTestKit
         Assert.Equal(expected, ids(shop));
     }
 
+    [Theory]
+    // the tab row needs 2200 units at the camera's zoom (1 here): a narrower device closes the tabs up
+    [InlineData(2199, -40)]
+    [InlineData(2200, 10)]       // the prototype's gap
+    [InlineData(4000, 10)]
+    public void On_a_device_narrower_than_the_tab_row_the_tabs_close_up(float deviceWidth, float gap)
+    {
+        var shop = makeShop(inventory(), tab("building"), open: false);
+        shop.deviceWidth = deviceWidth;
+        shop.open(tab("building"));
+        var tabs = shop.find("tabs")!;
+        Assert.Equal(gap, ((Tunnor.Platform.Gui.Layouts.GuiLayout)tabs.layout!).gap);
+    }
+
+    [Fact]
+    public void The_back_button_is_the_wide_back_button()
+    {
+        var shop = makeShop(inventory(), tab("building"));
+        var back = shop.find("btn_back")!;
+        Assert.Equal((Tunnor.Game.Ui.ButtonBack.WIDTH, Tunnor.Game.Ui.ButtonBack.HEIGHT), (back.preferredWidth, back.preferredHeight));
+    }
+
     [Fact]
     public void An_owned_extension_is_listed_once_and_owned_passive_levels_show_the_top_level()
     {

@@ -16,8 +16,10 @@ public class ShopTestKit : DefinitionsFixture
     public sealed class TestShop : ShopScreen
     {
         public float width = 2048;
+        public float deviceWidth = 4000;
         protected override float screenLeft => 0;
         protected override float screenRight => width;
+        protected override float screenWidth => deviceWidth;
 
         public void open(object? data)
         {

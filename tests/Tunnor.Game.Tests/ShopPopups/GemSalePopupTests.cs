@@ -145,4 +145,18 @@ public sealed class GemSalePopupTests : CommonPopupTest
         seconds(0.5);
         Assert.Equal(new[] { expected }, visible());
     }
+
+    [Theory]
+    [InlineData("shop")]
+    [InlineData("lower camp")]
+    public void A_player_short_of_gems_in_the_shop_or_the_lower_camp_is_shown_the_sale_while_a_week_runs(string where)
+    {
+        var week = new SpecialWeeksInstance { type = "gem_sale", info = "1,2,3", time_finish = 20000 };
+        _week = week;
+        core._gameManagers = new Managers(week, 1);
+        if (where == "shop") Tunnor.Game.Screens.Shop.ShopServices.of(core).showGemScreen!();
+        else new Tunnor.Game.Screens.CampLower.CoreCampLowerServices(core).showGemScreen();
+        seconds(0.5);
+        Assert.Equal(new[] { nameof(GemSalePopup) }, visible());
+    }
 }

@@ -27,7 +27,7 @@ public sealed class TutorialRecordsTests
     [InlineData("", "", null)]
     [InlineData("1:2,3", "1", "2,3")]
     public void A_trigger_position_splits_into_a_pair_of_texts(string pos, string first, string? second) =>
-        Assert.Equal((first, second), new TutorialTrigger("screen", "mine", pos).positionPair);
+        Assert.Equal((first, second), new TutorialTrigger("screen", "mine", pos).posDouble);
 
     [Theory]
     [InlineData("1:2", 1, 2)]

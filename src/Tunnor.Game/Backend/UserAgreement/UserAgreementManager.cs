@@ -1,27 +1,54 @@
 using System.Text.Json.Nodes;
 using Tunnor.Game.App;
+using Tunnor.Game.Client.Utils;
 using Tunnor.Game.Client.Utils.ErrorLog;
-using Tunnor.Game.Utils;
 
 namespace Tunnor.Game.Backend.UserAgreement;
 
 /// <summary>
 /// The agreement settings of the last login reply: whether the privacy consent, the extra download or the
-/// real-name registration must run before the login completes.
+/// real-name registration must run before the login completes. One belongs to each login screen manager, so an
+/// accepted download lasts as long as the core that made it; the consent shown and the real-name registration
+/// count for the whole process.
 /// </summary>
 public class UserAgreementManager
 {
+    private static bool _gdprShown;
+    private static bool _chinaLoginSucceeded;
+    private static bool _alreadyAcceptedDownload;
     private JsonObject? _format;
-    private bool _gdprShown;
     private double _downloadSize;
 
-    public static UserAgreementManager instance { get; set; } = new();
-
-    /// <summary>True after the player accepted the extra download.</summary>
+    /// <summary>True after the player accepted the extra download through this manager.</summary>
     public bool acceptedDownload { get; set; }
 
     /// <summary>True after the real-name registration succeeded in this process.</summary>
-    public bool succededChinaLogin { get; set; }
+    public bool succededChinaLogin
+    {
+        get => _chinaLoginSucceeded;
+        set => _chinaLoginSucceeded = value;
+    }
+
+    /// <summary>Marks the real-name registration done for the rest of the process.</summary>
+    public static void chinaLoginSuccess() => _chinaLoginSucceeded = true;
+
+    /// <summary>
+    /// Whether the extra download counts as accepted for the gate before the upper camp, for the whole process:
+    /// set from each login reply and by that gate's own agreement, never stored on the device.
+    /// </summary>
+    public static bool alreadyAcceptedDownload
+    {
+        get => _alreadyAcceptedDownload;
+        set => _alreadyAcceptedDownload = value;
+    }
+
+    /// <summary>Puts the process-wide flags back as a fresh process has them.</summary>
+    public static void resetForTests()
+    {
+        _gdprShown = false;
+        _chinaLoginSucceeded = false;
+        _alreadyAcceptedDownload = false;
+    }
 
     public virtual void setFormat(JsonObject reply) => _format = reply;
 
@@ -37,7 +64,7 @@ public class UserAgreementManager
     public virtual GDPRFormat? getGDPRFormat()
     {
         if (_format == null || !_format.ContainsKey("gdpr_status")) return null;
-        int status = GameHelper.getIntFromJSON(_format, "gdpr_status");
+        int status = getIntValueFromXML(_format, "gdpr_status");
         return status == 0 || status == 2 ? new GDPRFormat(_format, gdprAllowed()) : null;
     }
 
@@ -45,7 +72,7 @@ public class UserAgreementManager
     public virtual DownloadDataFormat? getDownloadDataFormat()
     {
         if (_format == null || !_format.ContainsKey("additional_download_enabled")) return null;
-        if (GameHelper.getIntFromJSON(_format, "additional_download_accepted") != 0) return null;
+        if (getIntValueFromXML(_format, "additional_download_accepted") != 0) return null;
         string versions = _format["additional_download_ios_min_client_version"] is { } v ? PHP.textOf(v) : "null";
         if (!canShowInCurrentGameVersion(versions)) return null;
         var format = new DownloadDataFormat(_format, gdprAllowed());
@@ -82,6 +109,31 @@ public class UserAgreementManager
         if (_format == null || !_format.ContainsKey("china_isbn_status")) return false;
         string value = PHP.textOf(_format["china_isbn_status"]);
         TunnorError.info("china isbn: " + value);
-        return GameHelper.getIntFromJSON(_format, "china_isbn_status") == 0;
+        return getIntValueFromXML(_format, "china_isbn_status") == 0;
+    }
+
+    /// <summary>
+    /// A whole number of the login reply: 0 for a missing key or a text that is no number, never an error, so a
+    /// value of the wrong kind does not stop the login.
+    /// </summary>
+    public virtual int getIntValueFromXML(JsonObject? reply, string key)
+    {
+        if (reply == null || !reply.TryGetPropertyValue(key, out var node) || node is not JsonValue value) return 0;
+        if (value.GetValueKind() == System.Text.Json.JsonValueKind.String) return ReflectUtil.stringToIntDef(value.GetValue<string>(), 0);
+        double number = getFloatValueFromXML(reply, key);
+        return double.IsFinite(number) ? (int)Math.Clamp(Math.Truncate(number), int.MinValue, int.MaxValue) : 0;
+    }
+
+    /// <summary>A number of the login reply: 0 for a missing key, NaN for a text that is no number.</summary>
+    public virtual double getFloatValueFromXML(JsonObject? reply, string key)
+    {
+        if (reply == null || !reply.TryGetPropertyValue(key, out var node) || node is not JsonValue value) return 0;
+        return value.GetValueKind() switch
+        {
+            System.Text.Json.JsonValueKind.String => ReflectUtil.stringToFloatDef(value.GetValue<string>(), double.NaN),
+            System.Text.Json.JsonValueKind.Number => ReflectUtil.stringToFloatDef(value.ToJsonString(), 0),
+            System.Text.Json.JsonValueKind.True => 1,
+            _ => 0,
+        };
     }
 }

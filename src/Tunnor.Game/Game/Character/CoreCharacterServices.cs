@@ -101,7 +101,12 @@ public sealed class CoreCharacterServices : ICharacterServices
 
     public void flush() => data?.flush();
 
-    public void showNoEnergyPopup(int mineId) => (_core.getPopupManager() as Screens.Popup.PopupManager)?.showNoEnergyPopup(mineId);
+    public void showNoEnergyPopup(int mineId)
+    {
+        // a player out of energy may be offered a pack: ask for the active packs when none are held
+        _core.getPackManager()?.evaluatePacks();
+        (_core.getPopupManager() as Screens.Popup.PopupManager)?.showNoEnergyPopup(mineId);
+    }
 
     public void showGreenRingPopup(int mineId) => _core.getPopupManager()?.showDialog(typeof(Screens.Popup.Mine.GreenRingPopup), new Dictionary<string, object?> { ["location_id"] = mineId });
 

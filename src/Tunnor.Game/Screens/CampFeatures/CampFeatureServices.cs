@@ -32,6 +32,8 @@ public class CampFeatureServices : ICampFeatureServices
             manager.onRewardNext.add((_, _) => onRewardNext.dispatch());
         }
         inquiry?.onInquiryQuestionChangeSignal.add(_ => onInquiryQuestionChange.dispatch());
+        // the pack button follows each evaluation of the active packs
+        core?.getPackManager()?.onEvaluatePack().add((_, _) => onEvaluatePack.dispatch());
     }
 
     private Tunnor.Game.Game.Managers.DailyRewards.DailyRewardsManager? daily => managers?.getDailyRewardsManager();

@@ -39,7 +39,7 @@ public sealed class CoreCampLowerServices : ICampLowerServices
 
     public void checkGemsConfirmation(List<ItemDef> cost, Action<object?> callback) => _core.checkGemsConfirmation(cost, callback, null);
 
-    public void showGemScreen() => _core.getPopupManager()?.showDialog(typeof(Popup.Payments.GemsPopup), null);
+    public void showGemScreen() => _core.showGemScreen();
 
     public void setTitle(string? title) => (_core.getScreenManager() as ScreenManager)?.topMenu?.setTitle(title);
 

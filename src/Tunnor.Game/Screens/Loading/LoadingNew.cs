@@ -314,11 +314,25 @@ public class LoadingNew : LoadingAbstract
                 _progressBarRight.Node.X = (float)(B - K + (b - 1) * T / 2);
             }
             log_step = 4;
+            if (_core?.loginScreenManager?.userAgreements is { acceptedDownload: true } agreements) updateDownloadNumber(p, agreements.getDownloadSize());
         }
         catch (Exception)
         {
             TunnorError.error("Loading2.setProgressBar", "log_step = " + log_step);
         }
+    }
+
+    /// <summary>
+    /// The accepted extra download's progress, "done MB / total MB", for a share p (0 to 100) of a size in megabytes.
+    /// Set at the end and on about one call in ten before, so that most frames leave the text as it is.
+    /// </summary>
+    public virtual void updateDownloadNumber(double p, double size)
+    {
+        if (p < 100 && RandomUtil.random() > 0.1) return;
+        if (_downloadProgressText == null) return;
+        double done = Math.Round(p * 100, MidpointRounding.AwayFromZero) / 10000 * size;
+        _downloadProgressText.setVisible(true);
+        _downloadProgressText.setText(NumberFormatUtil.formatNumber(done, 2, false) + "MB / " + NumberFormatUtil.formatNumber(size, 2, false) + "MB");
     }
 
     public override void show(Action<object?>? callback = null, object? p_params = null)

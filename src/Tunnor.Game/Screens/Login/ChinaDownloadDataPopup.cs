@@ -21,9 +21,9 @@ public class ChinaDownloadDataPopup : AbstractPopup
     public const string VIEW = "assets/loading_new/china_download_data_popup_prototype.xml";
     public const string FAILED_TEXT = "DLA001";
 
-    public static bool hasAlreadyAcceptedDownload() => UserAgreementManager.instance.acceptedDownload;
+    public static bool hasAlreadyAcceptedDownload() => UserAgreementManager.alreadyAcceptedDownload;
 
-    public static void setAcceptedDownload(bool p_acceptedDownload) => UserAgreementManager.instance.acceptedDownload = p_acceptedDownload;
+    public static void setAcceptedDownload(bool p_acceptedDownload) => UserAgreementManager.alreadyAcceptedDownload = p_acceptedDownload;
 
     /// <summary>
     /// The gate before the upper camp screen: before acceptance, opening that screen opens this

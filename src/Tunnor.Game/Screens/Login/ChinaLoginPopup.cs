@@ -213,7 +213,7 @@ public class ChinaLoginPopup : AbstractLoginPopup
 
     private void succeeded()
     {
-        Tunnor.Game.Backend.UserAgreement.UserAgreementManager.instance.succededChinaLogin = true;
+        Tunnor.Game.Backend.UserAgreement.UserAgreementManager.chinaLoginSuccess();
         TunnorError.info("china login success");
         checkAge();
     }

@@ -36,6 +36,9 @@ public class LoginScreenManager
     /// <summary>The REST client of the agreement calls (the core's backend managers do not exist yet at login).</summary>
     public static Func<ServerApi> serverApi => Tunnor.Game.App.GameServices.current.net.loginServerApi;
 
+    /// <summary>The agreement settings of this login screen manager's logins.</summary>
+    public UserAgreementManager userAgreements { get; } = new();
+
     public string screenToOpen = LoginScreenModel.START_SCREEN;
     public bool inGame;
 
@@ -103,7 +106,7 @@ public class LoginScreenManager
     public virtual void createGDPRScreen(GDPRFormat format, int pairedAccountBonus, Action<int> continueCallback)
     {
         rememberAgreement(format, continueCallback);
-        UserAgreementManager.instance.markGDPRShown();
+        userAgreements.markGDPRShown();
         _loginPopupManager.hideAllDialogs();
         open(typeof(GDPRPopup), new Dictionary<string, object?> { ["format"] = format });
         _onShow?.dispatch();
@@ -136,7 +139,7 @@ public class LoginScreenManager
     /// <summary>After a consent popup: the extra-download popup when still pending, else the remembered continuation.</summary>
     public virtual void continueAfterAgreement()
     {
-        var agreements = UserAgreementManager.instance;
+        var agreements = userAgreements;
         var download = agreements.acceptedDownload ? null : agreements.getDownloadDataFormat();
         if (download is { enabled: true } && _agreementContinuation != null && _loginPopupManager.getDialogsByClass(typeof(DownloadDataPopup)) is not { Count: > 0 })
         {
@@ -146,7 +149,7 @@ public class LoginScreenManager
         var next = _agreementContinuation;
         _agreementContinuation = null;
         int bonus = _agreementReply != null && _agreementReply.ContainsKey("paired_account_bonus")
-            ? Tunnor.Game.Utils.GameHelper.getIntFromJSON(_agreementReply, "paired_account_bonus") : 0;
+            ? agreements.getIntValueFromXML(_agreementReply, "paired_account_bonus") : 0;
         next?.Invoke(bonus);
     }
 
@@ -159,7 +162,7 @@ public class LoginScreenManager
     {
         serverApi().downloadAgree(_ =>
         {
-            UserAgreementManager.instance.acceptedDownload = true;
+            userAgreements.acceptedDownload = true;
             accepted?.Invoke();
         }, (error, _) =>
         {

@@ -29,7 +29,7 @@ public class SurveyPopup : AbstractPopup
     public const int RATE = 2;
     public const int REWARD = 3;
     public const int NORATE = 4;
-    public const int GEM_REWARD = 50;
+    public const int GEM_REWARD = Tunnor.Common.Marketing.RatingRules.REWARD_GEMS;
     public const string REWARD_CONTEXT = "SurveyPopup.rewardMouseUp_handler";
 
     private int _state = START;
@@ -185,7 +185,7 @@ public class SurveyPopup : AbstractPopup
         hideDialog();
     }
 
-    /// <summary>The player rated: the 50 gems, once, and the rating stored on the server.</summary>
+    /// <summary>The player rated: the 50 gems, once per showing, and the rating stored on the server, which pays the same.</summary>
     public virtual void rewardMouseUp_handler()
     {
         if (_rewarded) return;

@@ -33,6 +33,9 @@ public class ProductionSlotOptionsScreen : AbstractScreen, Tunnor.Game.Tutorial.
     public const string VIEW = "assets/production/production_slot_prototype.xml";
     public const string CARD = "assets/production/production_slot_card_prototype.xml";
     public const int GAP_H = 35;
+
+    /// <summary>The tint of the line through the standard time during a production-time week (178, 7, 4).</summary>
+    public static readonly float[] CROSSED_RED = { 178f / 255, 7f / 255, 4f / 255 };
     public const int EVENT_REGION = 999;
     public const int CARAVAN_TICKET_FILTER = 9999;
     public const int UI_CAMERA_GROUP = 4;
@@ -474,6 +477,13 @@ public class ProductionSlotOptionsScreen : AbstractScreen, Tunnor.Game.Tutorial.
             double duration = services.production?.getProductionDuration(services.serverTime(), item.getStandardTravelTime()) ?? item.getStandardTravelTime();
             text(card, "cardTime", LocalizationManager.formatTime((long)Math.Round(duration, MidpointRounding.AwayFromZero)));
             text(card, "cardTimeFull", item.getStandardTravel());
+            // the crossed-out standard time's line is red
+            if (card.getChildByName("timeCrossed", true) is { } crossed)
+            {
+                crossed.red = CROSSED_RED[0];
+                crossed.green = CROSSED_RED[1];
+                crossed.blue = CROSSED_RED[2];
+            }
         }
         else text(card, "cardTime", item.getStandardTravel());
         if (item.getLocked() != 0)

@@ -96,13 +96,13 @@ public class ShopServices
             tutorialEventActive = () => core.getTutorialManager()?.isTutorialEventActive() ?? false,
             skinsLockedByTutorial = () => core.getTutorialManager()?.skinsLockedByTutorial() ?? false,
             checkGemsConfirmation = (req, callback, data) => core.checkGemsConfirmation(req, callback, data),
-            showGemScreen = () => core.getPopupManager()?.showDialog(typeof(GemsPopup), null),
+            showGemScreen = core.showGemScreen,
             playSound = id => core.getSoundManager()?.playSound(id),
             showScreen = (id, data) => core.showScreen(id, data),
             activeScreen = core.getActiveScreen,
             back = () => core.back(false),
             setScreenData = (id, data) => core.getScreenManager()?.getScreen(id)?.setData(data),
-            clientQuestAction = id => (core.getQuestManager() as Inventory.IQuestManager)?.doQuestAction("client", id, "", 0, ""),
+            clientQuestAction = id => (core.getQuestManager() as Inventory.IQuestManager)?.doQuestAction("client", id, "", 1, ""),
         };
         if (loaders?.getRegionsLoader() is { } regions)
         {

@@ -73,7 +73,7 @@ public class StorageServices
             back = withLoading => core.back(withLoading),
             setScreenData = (id, data) => core.getScreenManager()?.getScreen(id)?.setData(data),
             showDialog = (type, data) => core.getPopupManager()?.showDialog(type, data),
-            clientQuestAction = id => (core.getQuestManager() as IQuestManager)?.doQuestAction("client", id, "", 0, ""),
+            clientQuestAction = id => (core.getQuestManager() as IQuestManager)?.doQuestAction("client", id, "", 1, ""),
         };
     }
 }

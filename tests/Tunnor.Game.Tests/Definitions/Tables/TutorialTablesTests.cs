@@ -64,15 +64,15 @@ public sealed class TutorialTablesTests : DefinitionsFixture
         Assert.Null(begin.endTrigger);
         var arrow = enter.actions[1];
         Assert.Equal(("npc", 5, (ValueTuple<double, double>?)null, 500.0, "hand", ""), (arrow.position, arrow.entityId, arrow.point, arrow.delay, arrow.image, arrow.value));
-        Assert.Equal((TutorialTrigger.SCREEN, "mine", "3:4", ("3", (string?)"4")), (arrow.startTrigger!.type, arrow.startTrigger.value, arrow.startTrigger.position, arrow.startTrigger.positionPair));
+        Assert.Equal((TutorialTrigger.SCREEN, "mine", "3:4", ("3", (string?)"4")), (arrow.startTrigger!.type, arrow.startTrigger.value, arrow.startTrigger.pos, arrow.startTrigger.posDouble));
         // an empty end trigger type means no end trigger, whatever its value
         Assert.Null(arrow.endTrigger);
 
         var tap = steps[1].actions.Single();
         Assert.Equal((140.0, 220.0), tap.point);
         Assert.Equal("140,220", tap.position);
-        Assert.Equal(("7", (string?)"8"), tap.startTrigger!.positionPair);
-        Assert.Equal(("1:2:3", (string?)null), tap.endTrigger!.positionPair);
+        Assert.Equal(("7", (string?)"8"), tap.startTrigger!.posDouble);
+        Assert.Equal(("1:2:3", (string?)null), tap.endTrigger!.posDouble);
         Assert.Equal("12", tap.value);
 
         var point = steps[2].actions[0];

@@ -27,6 +27,11 @@ public sealed class QuestSceneCore : SceneCore
 
     public override Tunnor.Game.Game.Managers.Achievements.AchievementManager getAchievementManager() => achievements ?? base.getAchievementManager();
 
+    /// <summary>The sample player's stories, when a scene or test gives them.</summary>
+    public Tunnor.Game.Quests.StoriesManager? stories { get; set; }
+
+    public override Tunnor.Game.Map.IStoriesManager? getStoriesManager() => stories ?? base.getStoriesManager();
+
     /// <summary>The clip manager, when a scene or test gives one.</summary>
     public Tunnor.Game.Game.Managers.Spines.SpineManager? spines { get; set; }
 

@@ -93,6 +93,9 @@ public static class QuestScenes
         {
             LocalizationManager.initLangData();
             core.resetQuests();
+            // the spring story runs for the sample player to the events table's end
+            core.stories ??= new Tunnor.Game.Quests.StoriesManager(loaders.getStoriesLoader(),
+                JsonNode.Parse("""{ "events": [ { "event": { "def_id": 1, "started": 1700000000, "finished": 1900000000 } } ] }""")!.AsObject(), null);
             then();
         }, false, _ => then()), _ => then());
     }

@@ -126,7 +126,7 @@ public partial class TeamsManager
         if (!(inventory?.hasGems(renamePrice()) ?? false))
         {
             _memberNameEditFail?.dispatch();
-            _core?.getPopupManager()?.showDialog(typeof(Tunnor.Game.Screens.Popup.Payments.GemsPopup), null, true);
+            _core?.showGemScreen();
             _dataManager.getTeamEditMemberNamePaidCallback().removeAll();
             return;
         }

@@ -1,0 +1,135 @@
+using System.Text.Json.Nodes;
+using Tunnor.Game.Backend;
+using Tunnor.Game.Backend.Loaders.CsvLoaders;
+using Tunnor.Game.Inventory;
+using Tunnor.Game.Quests;
+using Tunnor.Game.Tests.Definitions;
+using Tunnor.Game.Tests.Inventory;
+
+namespace Tunnor.Game.Tests.Quests;
+
+/// <summary>
+/// One quest instance over small quest tables: its heading, the order of its objectives, the talk objective it
+/// offers an NPC, the progress it reports and the notice and last-step flag of each finished step.
+/// </summary>
+[Collection(DefinitionsCollection.NAME)]
+public sealed class QuestDefRulesTests : DefinitionsFixture
+{
+    private sealed class StepLog : DataManager
+    {
+        public readonly List<string> steps = new();
+        public StepLog() : base(new StandaloneDataManagerHost()) { }
+        public override void addTask(DataStackTask task, int sendTime = -1) { }
+        public override void finishStep(int questId, int step, bool lastStep) => steps.Add(questId + ":" + step + (lastStep ? " last" : ""));
+        public override void talkToNpc(int npcId) { }
+    }
+
+    private const string QuestHeader =
+        "id|ab_tests|quest_type|quest_line|event_id|hide|auto|start|req_quest|req_active|req_or|deny_quest|npc_id|desktop_only|steps|active_text|reward|heading_text|mobile_asset|mobile_asset_cn|region|take_in_type|take_in_id\n";
+
+    private readonly StepLog _data = new();
+
+    public QuestDefRulesTests()
+    {
+        ServerTime.timeStamp = 1_000_000;
+        QuestsLoaderCSV.AB_TEST_GROUP = "";
+    }
+
+    /// <summary>
+    /// Quest 1 (hidden): step 11 (objectives listed 3, 1, 2: get 5 coins, get 1 wood, talk to NPC 9), then step 12
+    /// (get 1 wood). Quest 2: one step (get 1 coin).
+    /// </summary>
+    private QuestManager engine()
+    {
+        table("quests", QuestHeader
+            + "1||side|l|0|1|0|0||0|||4|0|11,12||||||0||0\n"
+            + "2||side|l|0|0|0|0||0|||4|0|21||||||0||0\n");
+        table("quests_reward", "id|object_id|type|amount|region_id\n");
+        table("quests_steps", "id|objectives|reward|description_text|hint_text|npc_speaker|camp_ch|camp_ch_init|city_ch|city_ch_init|floor_ch|floor_ch_init|order_id\n"
+            + "11|3,1,2|||||||||||1\n12|4|||||||||||2\n21|5|||||||||||1\n");
+        table("quests_steps_objectives", "id|objective_id|object_id|object_type|desc|amount|npc_text|location_type|location_id|type\n"
+            + "1|1|1|material|D|5||||get\n2|2|3|material|D|1||||get\n3|3|9||D|1||||talk\n4|1|3|material|D|1||||get\n5|1|1|material|D|1||||get\n");
+        table("quests_steps_reward", "id|object_id|type|amount\n");
+        table("quests_steps_camp_ch", "id|object_id|row|column|action\n");
+        table("quests_steps_camp_ch_init", "id|object_id|row|column|action\n");
+        table("quests_steps_city_ch", "id|city_id|slot_id|layer|value\n");
+        table("quests_steps_city_ch_init", "id|city_id|slot_id|layer|value\n");
+        table("quests_steps_floor_ch", "id|object_id|row|column|action|loc_id|floor_id\n");
+        table("quests_steps_floor_ch_init", "id|object_id|row|column|action|loc_id|floor_id\n");
+        table("quests_ab_tests", "id|group|auto|req_quest|req_active|req_or\n");
+        var loader = loaded(new QuestsLoaderCSV(), "quests");
+        var profile = new JsonObject { ["quests_f"] = "", ["quests_a"] = new JsonArray(), ["camp"] = new JsonObject() };
+        var quests = new QuestManager(loader, null, _data, null, null, profile);
+        _ = new InventoryManager(new FakeInventoryDefinitions(), new FakeInventoryDataManager(), profile, quests);
+        return quests;
+    }
+
+    private static QuestAction get(int id, int amount) => QuestAction.create("get", id, "material", amount);
+
+    [Fact]
+    public void A_hidden_quests_heading_is_marked_and_another_is_not()
+    {
+        var m = engine();
+        m.acceptQuest(1);
+        m.acceptQuest(2);
+        var loader = loaded(new QuestsLoaderCSV(), "quests");
+        Assert.EndsWith(" (HIDDEN)", m.getActiveQuest(1)!.getHeadingText(loader));
+        Assert.DoesNotContain("(HIDDEN)", m.getActiveQuest(2)!.getHeadingText(loader));
+    }
+
+    [Fact]
+    public void A_steps_objectives_come_in_objective_order_whatever_the_table_lists()
+    {
+        var m = engine();
+        m.acceptQuest(1);
+        Assert.Equal(new[] { 1, 2, 3 }, m.getActiveQuest(1)!.getObjectives().Select(o => o.objective_id));
+    }
+
+    [Fact]
+    public void The_talk_objective_is_offered_to_its_npc_only_once_every_other_objective_is_done()
+    {
+        var m = engine();
+        m.acceptQuest(1);
+        var q = m.getActiveQuest(1)!;
+        m.doQuestAction(get(1, 5));
+        Assert.Null(q.getActiveObjectiveWithNpc(9));   // the wood is still missing
+        Assert.Null(q.isReadyObjectiveWithNpc());
+        m.doQuestAction(get(3, 1));
+        Assert.Equal(3, q.getActiveObjectiveWithNpc(9)!.objective_id);
+        Assert.Null(q.getActiveObjectiveWithNpc(8));   // another NPC
+        Assert.Equal(3, q.isReadyObjectiveWithNpc()!.objective_id);
+    }
+
+    [Fact]
+    public void Progress_is_reported_while_it_rises_up_to_the_amount_and_not_past_it()
+    {
+        var m = engine();
+        m.acceptQuest(1);
+        var reports = new List<(int id, int progress)>();
+        m.onObjectiveProgress.add(o => reports.Add((o.objective_id, o.progress)));
+        m.doQuestAction(get(1, 3));
+        m.doQuestAction(get(1, -2));   // a removal does not count for obtaining
+        m.doQuestAction(get(1, 2));
+        m.doQuestAction(get(1, 4));    // 9 of 5: past the amount
+        Assert.Equal(new[] { (1, 3), (1, 5) }, reports);
+    }
+
+    [Fact]
+    public void A_finished_step_with_a_next_one_brings_a_notice_and_the_last_step_is_sent_as_last()
+    {
+        var m = engine();
+        m.acceptQuest(1);
+        var notices = new List<string>();
+        m.onNotificationShow.add(n => notices.Add(Tunnor.Game.Screens.DataFields.getInt(n, "questId") + ":" + Tunnor.Game.Screens.DataFields.getInt(n, "step")));
+        notices.Clear();
+        m.doQuestAction(get(1, 5));
+        m.doQuestAction(get(3, 1));
+        m.doQuestAction(QuestAction.create("talk", 9));
+        Assert.Equal(2, m.getActiveQuest(1)!.step_order);
+        Assert.Equal(new[] { "1:1" }, notices);      // step 1 done, step 2 follows
+        m.doQuestAction(get(3, 1));
+        Assert.True(m.isQuestFinished(1));
+        Assert.Equal(new[] { "1:1" }, notices);      // no notice after the last step
+        Assert.Equal(new[] { "1:1", "1:2 last" }, _data.steps);
+    }
+}
