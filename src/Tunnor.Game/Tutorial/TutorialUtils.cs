@@ -347,6 +347,39 @@ public static class TutorialUtils
     /// <summary>Whether a hand is shown on the object (not while it waits for its delay).</summary>
     public static bool hasHand(object? obj) => obj != null && _handObjects != null && _handObjects.ContainsKey(obj);
 
+    /// <summary>The targets that show a hand now (not those whose hand still waits for its delay).</summary>
+    public static IReadOnlyList<object> shownHandTargets() =>
+        _handObjects == null ? Array.Empty<object>() : _handObjects.Keys.ToList();
+
+    /// <summary>
+    /// Where the fingertip of the object's hand is now, in the coordinates of the hand's parent (the holder: a scene
+    /// node, or the GUI element the hand hangs on), read from the hand as placed and turned; none without a hand.
+    /// </summary>
+    public static (double x, double y)? fingertipOf(object? obj)
+    {
+        switch (getHand(obj))
+        {
+            case Node node:
+            {
+                string picture = node.Name == HAND_LEFT ? HAND_LEFT : HAND;
+                var (sx, sy) = tipShareOf(picture);
+                var (w, h) = pictureSizeOf(picture);
+                double a = node.Rotation, cos = Math.Cos(a), sin = Math.Sin(a), x = sx * w, y = sy * h;
+                return (node.X + x * cos - y * sin, node.Y + x * sin + y * cos);
+            }
+            case GuiElement element when element.skin is GuiTextureSkin skin:
+            {
+                string picture = element.name == HAND_LEFT ? HAND_LEFT : HAND;
+                var (sx, sy) = tipShareOf(picture);
+                var (w, h) = pictureSizeOf(picture);
+                double a = skin.rotation, cos = Math.Cos(a), sin = Math.Sin(a), x = sx * w * skin.scaleX, y = sy * h * skin.scaleY;
+                return (element.anchorX + x * cos - y * sin, element.anchorY + x * sin + y * cos);
+            }
+            default:
+                return null;
+        }
+    }
+
     /// <summary>The hand shown on the object, or none.</summary>
     public static object? getHand(object? obj) =>
         obj != null && _handObjects != null && _handObjects.TryGetValue(obj, out var entry) ? entry.hand : null;
