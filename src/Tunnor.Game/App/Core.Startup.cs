@@ -273,6 +273,14 @@ public partial class Core
     {
         trace("initializeLogin");
         TimeTracking.startTrack("login", null);
+        // after a log-out the player id stands emptied: the player chooses again on the login screen, whose play
+        // button starts the login
+        if (Session.uid == "" && !SystemUtils.instance.isFakeLoginUsed())
+        {
+            trace("loginScreenAfterLogout");
+            getLoginScreenManagerInstance().show();
+            return;
+        }
         _loginManager?.login();
     }
 
