@@ -99,6 +99,8 @@ public sealed partial class PlaythroughScript
         Step("spin the wheel of fortune with a rewarded video", SpinTheWheel),
         Step("open a mystery box bought with gems", OpenAMysteryBox),
         Step("sell a material to the material seller in the camp", SellToTheMaterialSeller),
+        Step("log out in the settings: the game starts over on the login choice", LogOutToTheLoginChoice),
+        Step("play from the login choice: the same player is back on the first screen", PlayFromTheLoginChoice),
     };
 
     private IEnumerable<PlayWait> FirstScreen()

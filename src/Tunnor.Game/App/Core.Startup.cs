@@ -273,10 +273,10 @@ public partial class Core
     {
         trace("initializeLogin");
         TimeTracking.startTrack("login", null);
-        // after a log-out the player id stands emptied: the player chooses again on the login screen, whose play
-        // button starts the login
-        if (Session.uid == "" && !SystemUtils.instance.isFakeLoginUsed())
+        // after a log-out the player chooses again on the login screen, whose play button starts the login
+        if (loggedOut && !SystemUtils.instance.isFakeLoginUsed())
         {
+            loggedOut = false;
             trace("loginScreenAfterLogout");
             getLoginScreenManagerInstance().show();
             return;
