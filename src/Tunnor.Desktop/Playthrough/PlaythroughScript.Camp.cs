@@ -157,6 +157,10 @@ public sealed partial class PlaythroughScript
         yield return PlayWait.For("the game started over", () => core != null && !ReferenceEquals(core, _loggedOutCore), 1200);
         yield return PlayWait.For("the login choice", () => core?.loginScreenManager?.getPopupManager() is PopupManager { currentPopup: Tunnor.Game.Screens.Login.LoginMainPopup } && _gui.IsShown("play_btn"), 3000,
             () => "start-up at " + string.Join(", ", core?.startupTrace ?? new List<string>()));
+        // the choice binds its buttons and writes its texts a moment after it shows
+        yield return PlayWait.For("the login choice's texts", () => core?.loginScreenManager?.getPopupManager() is PopupManager { currentPopup: { } choice }
+            && choice.view?.getChildByName("play_btn_txt", true)?.model is string { Length: > 0 }, 300,
+            () => "play text: \"" + ((core?.loginScreenManager?.getPopupManager() as PopupManager)?.currentPopup?.view?.getChildByName("play_btn_txt", true)?.model ?? "none") + "\"");
     }
 
     /// <summary>Play on the login choice logs the publisher's account in again and the game reaches its first screen.</summary>
