@@ -1,5 +1,6 @@
 // Placeholder pictures of the tutorial's pointing hands under content/assets/common/: "hand" points down and
-// "hand_l" points left; the game centres a hand on its point and turns it about its centre.
+// "hand_l" points left; the game turns a hand about its centre and rests its fingertip on the target (the
+// fingertip's place in each picture is TutorialUtils.tipShareOf: change both together).
 // Run: bash scripts/make-tutorial-art.sh (then scripts/make-manifest.sh).
 #:project ArtKit/ArtKit.csproj
 using ArtKit;

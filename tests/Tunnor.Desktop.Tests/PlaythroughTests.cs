@@ -19,7 +19,7 @@ public class PlaythroughTests
             Assert.Contains("playthrough: play: 39 steps passed", output, StringComparison.Ordinal);
             // the second player's own game played its steps against the same server
             Assert.Contains("playthrough: mate: 5 steps passed", output, StringComparison.Ordinal);
-            Assert.Contains("playthrough: restart: 18 steps passed", output, StringComparison.Ordinal);
+            Assert.Contains("playthrough: restart: 21 steps passed", output, StringComparison.Ordinal);
             return (output, File.ReadAllText(Path.Combine(dir, "playthrough-state.json")), File.ReadAllText(Path.Combine(dir, "playthrough-final-state.json")));
         }
         finally

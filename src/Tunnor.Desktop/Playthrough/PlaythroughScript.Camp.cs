@@ -1,3 +1,4 @@
+using Tunnor.Game.App;
 using Tunnor.Game.Screens;
 using Tunnor.Game.Screens.Popup;
 
@@ -136,5 +137,37 @@ public sealed partial class PlaythroughScript
     {
         if (effectsOn) throw new PlaythroughFailedException("the effects are on again after the restart");
         yield break;
+    }
+
+    private Core? _loggedOutCore;
+    private string? _loggedOutPlayer;
+
+    /// <summary>
+    /// The settings' log-out: the publisher's account logs out, the game shows its logged-out message and starts over,
+    /// and the new start stops on the login choice instead of logging in by itself.
+    /// </summary>
+    private IEnumerable<PlayWait> LogOutToTheLoginChoice()
+    {
+        foreach (var w in CloseStrayPopups()) yield return w;
+        foreach (var w in Tap("top_mid_bg_01")) yield return w;
+        yield return PlayWait.For("the settings popup with its log-out", () => popup is SettingsPopup && _gui.IsShown("btn_logout"), 600);
+        _loggedOutCore = core;
+        _loggedOutPlayer = Tunnor.Game.Backend.Session.uid;
+        foreach (var w in Tap("btn_logout")) yield return w;
+        yield return PlayWait.For("the game started over", () => core != null && !ReferenceEquals(core, _loggedOutCore), 1200);
+        yield return PlayWait.For("the login choice", () => core?.loginScreenManager?.getPopupManager() is PopupManager { currentPopup: Tunnor.Game.Screens.Login.LoginMainPopup } && _gui.IsShown("play_btn"), 3000,
+            () => "start-up at " + string.Join(", ", core?.startupTrace ?? new List<string>()));
+        // the choice binds its buttons and writes its texts a moment after it shows
+        yield return PlayWait.For("the login choice's texts", () => core?.loginScreenManager?.getPopupManager() is PopupManager { currentPopup: { } choice }
+            && choice.view?.getChildByName("play_btn_txt", true)?.model is string { Length: > 0 }, 300,
+            () => "play text: \"" + ((core?.loginScreenManager?.getPopupManager() as PopupManager)?.currentPopup?.view?.getChildByName("play_btn_txt", true)?.model ?? "none") + "\"");
+    }
+
+    /// <summary>Play on the login choice logs the publisher's account in again and the game reaches its first screen.</summary>
+    private IEnumerable<PlayWait> PlayFromTheLoginChoice()
+    {
+        foreach (var w in Tap("play_btn")) yield return w;
+        foreach (var w in FirstScreen()) yield return w;
+        if (Tunnor.Game.Backend.Session.uid != _loggedOutPlayer) throw new PlaythroughFailedException($"play logged in player {Tunnor.Game.Backend.Session.uid}, not {_loggedOutPlayer}");
     }
 }

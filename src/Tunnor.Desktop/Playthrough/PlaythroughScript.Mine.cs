@@ -5,6 +5,7 @@ using Tunnor.Game.Screens;
 using Tunnor.Game.Screens.Popup;
 using Tunnor.Game.Screens.Popup.Mine;
 using Tunnor.Game.Screens.Popup.Quest;
+using Tunnor.Game.Tutorial;
 
 namespace Tunnor.Desktop.Playthrough;
 
@@ -340,10 +341,48 @@ public sealed partial class PlaythroughScript
     }
 
     /// <summary>Digs the nearest cells until a dig costs more energy than the hero has and the no-energy popup opens.</summary>
+    /// <summary>
+    /// The tutorial's first hand: once the floor's hint is answered exactly one hand shows, on the floor; over a cycle
+    /// of its bob its fingertip comes to rest on the middle of one cell, which the hero can reach (the floor's path
+    /// finder finds a way to stand beside it). A tap on that cell digs it, and the hand goes with the dig.
+    /// </summary>
+    private IEnumerable<PlayWait> TheHandPointsAtACellTheHeroReaches()
+    {
+        foreach (var w in CloseQuestPopups()) yield return w;
+        var container = mineScreen?.mineRenderer?.getTutorialContainer() ?? throw new PlaythroughFailedException("the mine floor has no tutorial container");
+        yield return PlayWait.For("a tutorial hand", () => TutorialUtils.shownHandTargets().Count > 0, 600);
+        (double x, double y) best = (double.NaN, double.NaN);
+        double nearest = double.MaxValue;
+        // the bob lasts 0.6 seconds: one and a half of them in frames
+        for (int frame = 0; frame < 60; frame++)
+        {
+            var hands = TutorialUtils.shownHandTargets();
+            if (hands.Count != 1) throw new PlaythroughFailedException(hands.Count + " tutorial hands show at once: " + string.Join(", ", hands.Select(t => t.GetType().Name)));
+            if (TutorialUtils.getHand(hands[0]) is not Tunnor.Platform.Scene.Node hand || !ReferenceEquals(hand.Parent, container))
+                throw new PlaythroughFailedException("the first hand is not on the mine floor");
+            var tip = TutorialUtils.fingertipOf(hands[0])!.Value;
+            double cx = (Math.Floor(tip.x / MineRenderer.TILE_SIZE) + 0.5) * MineRenderer.TILE_SIZE, cy = (Math.Floor(tip.y / MineRenderer.TILE_SIZE) + 0.5) * MineRenderer.TILE_SIZE;
+            double d = Math.Sqrt((tip.x - cx) * (tip.x - cx) + (tip.y - cy) * (tip.y - cy));
+            if (d < nearest) (nearest, best) = (d, tip);
+            yield return PlayWait.Frame(1);
+        }
+        if (nearest > 1.5) throw new PlaythroughFailedException($"the hand's fingertip never rests on a cell's middle: it comes {nearest:0.0} pixels near at {best.x:0},{best.y:0}");
+        var floor = mineScreen!.mineLoader!;
+        var hero = mineScreen.hero!;
+        var cell = floor.getTileAt((int)Math.Floor(best.x / MineRenderer.TILE_SIZE), (int)Math.Floor(best.y / MineRenderer.TILE_SIZE))
+            ?? throw new PlaythroughFailedException($"the hand points off the floor at {best.x:0},{best.y:0}");
+        if (!cell.visible || !cell.isBreakable()) throw new PlaythroughFailedException($"the hand points at cell {cell.mineX},{cell.mineY}, which is not a visible cell to dig; " + FloorText());
+        if (floor.findPath(hero.column, hero.row, cell, true) == null) throw new PlaythroughFailedException($"the hand points at cell {cell.mineX},{cell.mineY}, which the hero cannot reach; " + FloorText());
+        foreach (var w in DigCell(cell)) yield return w;
+        yield return PlayWait.For("the hand to go with the dig", () => !TutorialUtils.shownHandTargets().Any(t => TutorialUtils.getHand(t) is Tunnor.Platform.Scene.Node { Parent: var p } && ReferenceEquals(p, container)), 120);
+    }
+
     private IEnumerable<PlayWait> DigUntilNoEnergy()
     {
         yield return PlayWait.For("the mine screen with the hero on its floor", () => mineScreen?.mineRenderer?.rendererHost != null && mineScreen.hero is { } hero
             && mineScreen.mineLoader is { } floor && hero.column == floor.getMineData().curColumn && hero.row == floor.getMineData().curRow, 1200);
+        // the first dig is the one the tutorial's hand shows
+        foreach (var w in TheHandPointsAtACellTheHeroReaches()) yield return w;
         for (int i = 0; i < 200; i++)
         {
             foreach (var w in CloseQuestPopups()) yield return w;

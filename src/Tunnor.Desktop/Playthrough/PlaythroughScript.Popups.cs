@@ -8,7 +8,7 @@ namespace Tunnor.Desktop.Playthrough;
 public sealed partial class PlaythroughScript
 {
     /// <summary>The buttons a popup closes by, in the order a player looks for them.</summary>
-    private static readonly string[] CLOSE_BUTTONS = { "button_close", "btn_close", "close_button", "btn_cancel", "btn_no", "btn_ok", "popup_ok_btn", "popup_no_btn" };
+    private static readonly string[] CLOSE_BUTTONS = { "button_close", "btn_close", "close_button", "btn_cancel", "btn_no", "btn_ok", "popup_ok_btn", "popup_no_btn", "popup_close_btn" };
 
     /// <summary>Popups closed on the way that no step had asked for, by type.</summary>
     public List<string> StrayPopups { get; } = new();
@@ -55,5 +55,43 @@ public sealed partial class PlaythroughScript
         }
         if (!done()) throw new PlaythroughFailedException($"\"{name}\" was tapped and {what} did not follow" + (activeScreen == Tunnor.Game.Enums.ScreenType.TEAM
             ? $" (the team screen shows tab {teamScreen?.screenState}, waits for the server {teams.isWaitingForServer()}, a drag runs {Tunnor.Game.Ui.DragController.isDragging()})" : ""));
+    }
+
+    /// <summary>
+    /// After a start past the tutorial, for the start-up's delayed checks and a little more (twelve seconds of game
+    /// time), every popup that opens by itself is noted and closed as a player does. Each kind opens at most once; once
+    /// the last one has closed, a tap 1.5 seconds later on the first screen's way out is taken at the first try.
+    /// </summary>
+    private IEnumerable<PlayWait> StartUpPopupsOnceEach()
+    {
+        var seen = new HashSet<AbstractPopup>(ReferenceEqualityComparer.Instance);
+        var kinds = new List<string>();
+        var popups = (PopupManager)core!.getPopupManager()!;
+        for (int frame = 0; frame < 750; frame++)
+        {
+            foreach (var p in popups.dialogStack)
+                if (p is not LoadingPopup && seen.Add(p)) kinds.Add(p.GetType().Name);
+            if (popupShown)
+                foreach (var w in CloseStrayPopups()) yield return w;
+            else yield return PlayWait.Frame(1);
+        }
+        var twice = kinds.GroupBy(k => k).Where(g => g.Count() > 1).Select(g => g.Key).ToList();
+        if (twice.Count > 0) throw new PlaythroughFailedException("start-up popups opened more than once: " + string.Join(", ", twice) + " (all: " + string.Join(", ", kinds) + ")");
+        string before = activeScreen ?? "none";
+        // 1.5 seconds (94 frames of 16 ms) after the last popup went, one tap on the screen's way out
+        yield return PlayWait.Frame(94);
+        string exit = before == Tunnor.Game.Enums.ScreenType.CAMP_UPPER ? "city" : "btn_back";
+        foreach (var w in Tap(exit)) yield return w;
+        for (int f = 0; f < 90 && activeScreen == before; f++) yield return PlayWait.Frame(1);
+        if (activeScreen == before) throw new PlaythroughFailedException($"a tap on \"{exit}\" 1.5 s after the last start-up popup ({string.Join(", ", kinds)}) was not taken on {before}");
+        foreach (var w in UntilShown(activeScreen!)) yield return w;
+        // the camp's own offers open once per run: a second visit of the camp opens none of them again
+        foreach (var w in CloseStrayPopups()) yield return w;
+        int offered = StrayPopups.Count(k => k is "MysteryBoxPopup" or "PacksPopup" or "PacksChoosePopup");
+        foreach (var w in ToTheCityAndBack()) yield return w;
+        for (int f = 0; f < 120; f++) yield return PlayWait.Frame(1);
+        foreach (var w in CloseStrayPopups()) yield return w;
+        int again = StrayPopups.Count(k => k is "MysteryBoxPopup" or "PacksPopup" or "PacksChoosePopup") - offered;
+        if (again > 0) throw new PlaythroughFailedException("the camp's offers opened again at the next camp visit: " + string.Join(", ", StrayPopups.TakeLast(again)));
     }
 }

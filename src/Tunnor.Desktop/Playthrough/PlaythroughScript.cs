@@ -98,6 +98,9 @@ public sealed partial class PlaythroughScript
         Step("claim the first daily reward", ClaimTheFirstDailyReward),
         Step("spin the wheel of fortune with a rewarded video", SpinTheWheel),
         Step("sell a material to the material seller in the camp", SellToTheMaterialSeller),
+        Step("log out in the settings: the game starts over on the login choice", LogOutToTheLoginChoice),
+        Step("play from the login choice: the same player is back on the first screen", PlayFromTheLoginChoice),
+        Step("the start past the tutorial opens each start-up popup once, and a tap soon after the last one closes is taken", StartUpPopupsOnceEach),
     };
 
     private IEnumerable<PlayWait> FirstScreen()

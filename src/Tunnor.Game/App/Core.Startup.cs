@@ -276,6 +276,14 @@ public partial class Core
     {
         trace("initializeLogin");
         TimeTracking.startTrack("login", null);
+        // after a log-out the player chooses again on the login screen, whose play button starts the login
+        if (loggedOut && !SystemUtils.instance.isFakeLoginUsed())
+        {
+            loggedOut = false;
+            trace("loginScreenAfterLogout");
+            getLoginScreenManagerInstance().show();
+            return;
+        }
         _loginManager?.login();
     }
 

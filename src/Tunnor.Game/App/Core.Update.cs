@@ -137,6 +137,7 @@ public partial class Core
         }
         showErrorView().setDesc(" ").setTitle(LocalizationManager.trans("GUI2695")).restartBtnVisible(false);
         Session.uid = "";
+        loggedOut = true;
         restart();
     }
 

@@ -63,6 +63,9 @@ public partial class Core : AbstractGameObject, IVideoCore
     public static bool CONSOLE_ON_ERROR;
     public static bool restarting;
 
+    /// <summary>Set when the player logged out; the next core's start opens the login choice instead of logging in, and clears it.</summary>
+    public static bool loggedOut;
+
     /// <summary>Makes the embedded-data manifest (the app package's start files until the manifest exists).</summary>
     public static Func<IEmbeddedAssetsDababase> embeddedAssetsFactory => GameServices.current.factories.embeddedAssetsFactory;
 
@@ -169,6 +172,7 @@ public partial class Core : AbstractGameObject, IVideoCore
     {
         instance = null;
         restarting = false;
+        loggedOut = false;
         firstInitialization = true;
         MOBILE_SCREEN = false;
         var factories = GameServices.current.factories;

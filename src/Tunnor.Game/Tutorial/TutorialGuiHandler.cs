@@ -534,7 +534,14 @@ public class TutorialGuiHandler : AbstractGameObject
             }
             return;
         }
-        if (_runningAction?.type == TutorialAction.VISIT_SHOP_NEW && tab == ShopScreen.TAB_NEWS) wasShowed = true;
+        if (_runningAction?.type == TutorialAction.VISIT_SHOP_NEW && tab == ShopScreen.TAB_NEWS)
+        {
+            // the news were reached: the visit is done, its hand and the shade go and the manager does not start it again
+            _runningAction.wasShowed = true;
+            stop();
+            _isOK = true;
+            return;
+        }
         if (screen.scrollOnItem(id) is not { } card) return;
         GuiElement searched = card;
         if (variant == 2)
@@ -546,9 +553,6 @@ public class TutorialGuiHandler : AbstractGameObject
         if (variant == 1) util_showGlow(target);
         else util_showHand(target, 1);
     }
-
-    /// <summary>Set once the news tab was reached for a "visit_shop_new" action (the manager does not start it again).</summary>
-    public bool wasShowed { get; set; }
 
     // ---- the hint effects on GUI elements
 

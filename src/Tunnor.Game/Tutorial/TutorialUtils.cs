@@ -37,6 +37,9 @@ public static class TutorialUtils
     public const double DEFAULT_HAND_DELAY = 1;
 
     public const double STEP_SECONDS = 0.3;
+
+    /// <summary>A hand on a GUI element is drawn twice its picture's size.</summary>
+    public const double GUI_HAND_SCALE = 2;
     public const double SHAKE_HEIGHT = 48;
 
     private static Dictionary<object, (object target, object hand, object? holder)>? _handObjects;
@@ -82,41 +85,60 @@ public static class TutorialUtils
         return direction;
     }
 
-    /// <summary>Where a hand on a GUI element stands, from the element's centre.</summary>
+    /// <summary>
+    /// Where the fingertip lies in a hand picture, from the picture's centre, as shares of its width and height:
+    /// "hand" points down with its finger a little right of the middle, "hand_l" (the same hand mirrored and
+    /// turned) points left with its finger a little above the middle (scripts/make-tutorial-art.cs).
+    /// </summary>
+    public static (double x, double y) tipShareOf(string picture) =>
+        picture == HAND_LEFT ? (-47.5 / 96, -6.5 / 64) : (6.5 / 64, 47.5 / 96);
+
+    /// <summary>The size of a hand picture as drawn unscaled (the committed art's when the texture is not at hand).</summary>
+    public static (double width, double height) pictureSizeOf(string picture)
+    {
+        var texture = textureLookup(picture);
+        if (texture is { NativeWidth: > 0, NativeHeight: > 0 }) return (texture.NativeWidth, texture.NativeHeight);
+        return picture == HAND_LEFT ? (96, 64) : (64, 96);
+    }
+
+    /// <summary>Where the fingertip of a hand drawn at scale and turned by the direction lies, from the hand's centre.</summary>
+    public static (double x, double y) tipOffsetOf(double direction, double scale)
+    {
+        string picture = pictureOf(direction);
+        var (sx, sy) = tipShareOf(picture);
+        var (w, h) = pictureSizeOf(picture);
+        double x = sx * w * scale, y = sy * h * scale;
+        double a = adjustDirectionToDifferentTexture(direction), cos = Math.Cos(a), sin = Math.Sin(a);
+        // turned clockwise on screen, as nodes and skins turn
+        return (x * cos - y * sin, x * sin + y * cos);
+    }
+
+    /// <summary>Where a hand on a GUI element stands from the element's centre: its fingertip (at scale 2) on the centre.</summary>
     public static (double x, double y) setGuiHandOffsetBasedOnDirection(double direction)
     {
-        if (direction == DIR_LEFTBOT) return (65, -240);
-        if (direction == DIR_BOT) return (-130, -310);
-        if (direction == DIR_RIGHTBOT) return (-260, -240);
-        if (direction == DIR_LEFT) return (65, -80);
-        if (direction == DIR_RIGHT) return (-260, -100);
-        if (direction == DIR_TOP) return (-65, 60);
-        if (direction == DIR_RIGHTTOP) return (-260, 60);
-        return (0, 0);
+        var (x, y) = tipOffsetOf(direction, GUI_HAND_SCALE);
+        return (-x, -y);
     }
 
-    /// <summary>Where a hand on a scene node stands, from the node's point plus 30, 30.</summary>
+    /// <summary>Where a hand on a scene node stands from the node's point plus 30, 30 (a cell's middle): its fingertip on that point.</summary>
     public static (double x, double y) setHandOffsetBasedOnDirection(double direction)
     {
-        if (direction == DIR_LEFTBOT) return (95, -65);
-        if (direction == DIR_BOT) return (-15, -80);
-        if (direction == DIR_RIGHTBOT) return (-65, -45);
-        if (direction == DIR_LEFT) return (100, 15);
-        if (direction == DIR_RIGHT) return (-80, 15);
-        if (direction == DIR_LEFTTOP) return (55, 55);
-        if (direction == DIR_TOP) return (15, 125);
-        if (direction == DIR_RIGHTTOP) return (-75, 85);
-        return (0, 0);
+        var (x, y) = tipOffsetOf(direction, 1);
+        return (-x, -y);
     }
 
-    /// <summary>The bob's axes; the hand first moves by their negation.</summary>
+    /// <summary>
+    /// The bob's axes: the way back from the target along the hand's finger, 30 on each axis the finger points
+    /// along (a diagonal hand moves on both). The hand first moves by them (twice as far on a GUI element) and
+    /// comes back, so its fingertip rests on the target and never covers past it.
+    /// </summary>
     public static (double x, double y) getTweenAxesOffsetByDirection(double direction)
     {
-        double x = direction == DIR_LEFT || direction == DIR_LEFTBOT || direction == DIR_RIGHT || direction == DIR_RIGHTBOT ? 30
-            : direction == DIR_LEFTTOP || direction == DIR_RIGHTTOP ? -30 : 0;
-        double y = direction == DIR_BOT || direction == DIR_LEFTTOP || direction == DIR_LEFTBOT ? -30
-            : direction == DIR_TOP || direction == DIR_RIGHTTOP || direction == DIR_RIGHTBOT ? 30 : 0;
-        return (x, y);
+        var (x, y) = tipOffsetOf(direction, 1);
+        double length = Math.Sqrt(x * x + y * y);
+        if (length <= 0) return (0, 0);
+        static double axis(double share) => share > 0.38 ? -30 : share < -0.38 ? 30 : 0;
+        return (axis(x / length), axis(y / length));
     }
 
     /// <summary>The base point of a target: half the laid-out size of a GUI element (30 without one), 30 and 30 for a node.</summary>
@@ -177,8 +199,8 @@ public static class TutorialUtils
             if (element == null) return;
             if (element.skin is GuiTextureSkin skin)
             {
-                skin.scaleX = 2;
-                skin.scaleY = 2;
+                skin.scaleX = (float)GUI_HAND_SCALE;
+                skin.scaleY = (float)GUI_HAND_SCALE;
                 skin.rotation = (float)rotation;
             }
             // centred on its point, as the picture turns about its centre
@@ -211,12 +233,12 @@ public static class TutorialUtils
         if (holder is GuiElement guiHolder && hand is GuiElement guiHand)
         {
             guiHolder.addChild(guiHand);
-            animateHand(guiHand, false, obj, -tx * 2, -ty * 2);
+            animateHand(guiHand, false, obj, tx * GUI_HAND_SCALE, ty * GUI_HAND_SCALE);
         }
         else if (holder is Node nodeHolder && hand is Node handNode)
         {
             nodeHolder.AddChild(handNode);
-            animateHand(handNode, true, obj, -tx, -ty);
+            animateHand(handNode, true, obj, tx, ty);
         }
     }
 
@@ -324,6 +346,39 @@ public static class TutorialUtils
 
     /// <summary>Whether a hand is shown on the object (not while it waits for its delay).</summary>
     public static bool hasHand(object? obj) => obj != null && _handObjects != null && _handObjects.ContainsKey(obj);
+
+    /// <summary>The targets that show a hand now (not those whose hand still waits for its delay).</summary>
+    public static IReadOnlyList<object> shownHandTargets() =>
+        _handObjects == null ? Array.Empty<object>() : _handObjects.Keys.ToList();
+
+    /// <summary>
+    /// Where the fingertip of the object's hand is now, in the coordinates of the hand's parent (the holder: a scene
+    /// node, or the GUI element the hand hangs on), read from the hand as placed and turned; none without a hand.
+    /// </summary>
+    public static (double x, double y)? fingertipOf(object? obj)
+    {
+        switch (getHand(obj))
+        {
+            case Node node:
+            {
+                string picture = node.Name == HAND_LEFT ? HAND_LEFT : HAND;
+                var (sx, sy) = tipShareOf(picture);
+                var (w, h) = pictureSizeOf(picture);
+                double a = node.Rotation, cos = Math.Cos(a), sin = Math.Sin(a), x = sx * w, y = sy * h;
+                return (node.X + x * cos - y * sin, node.Y + x * sin + y * cos);
+            }
+            case GuiElement element when element.skin is GuiTextureSkin skin:
+            {
+                string picture = element.name == HAND_LEFT ? HAND_LEFT : HAND;
+                var (sx, sy) = tipShareOf(picture);
+                var (w, h) = pictureSizeOf(picture);
+                double a = skin.rotation, cos = Math.Cos(a), sin = Math.Sin(a), x = sx * w * skin.scaleX, y = sy * h * skin.scaleY;
+                return (element.anchorX + x * cos - y * sin, element.anchorY + x * sin + y * cos);
+            }
+            default:
+                return null;
+        }
+    }
 
     /// <summary>The hand shown on the object, or none.</summary>
     public static object? getHand(object? obj) =>

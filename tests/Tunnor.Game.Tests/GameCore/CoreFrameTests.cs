@@ -191,4 +191,32 @@ public class CoreFrameTests : CoreTest
         c.onLoggedOut();
         Assert.Single(c.getCoreNode()!.Children, n => n.Name == "errorView");
     }
+
+    [Fact]
+    public void A_store_logout_restarts_into_the_login_screen_which_waits_for_the_player_before_logging_in()
+    {
+        var c = running();
+        Session.uid = "1234";
+        c.onLoggedOut();
+        frames(7);
+        Assert.True(c.isDisposed());
+        var next = core;
+        Assert.NotSame(c, next);
+        host.RunUntil(() => next.startupTrace.Contains("initializeLogin"), 50, 16);
+        frames(3);
+        // no login request goes out by itself: the login choice is open on the login screens
+        Assert.Contains("loginScreenAfterLogout", next.startupTrace);
+        Assert.False(((PendingLoginManager)next.getLoginManager()!).loginStarted);
+        var popups = (Tunnor.Game.Screens.Popup.PopupManager)next.loginScreenManager!.getPopupManager()!;
+        Assert.IsType<Tunnor.Game.Screens.Login.LoginMainPopup>(Assert.Single(popups.dialogStack));
+    }
+
+    [Fact]
+    public void A_start_with_a_player_id_or_none_yet_logs_in_without_the_login_screen()
+    {
+        start();
+        Assert.True(((PendingLoginManager)core.getLoginManager()!).loginStarted);
+        Assert.DoesNotContain("loginScreenAfterLogout", core.startupTrace);
+        Assert.Null(core.loginScreenManager);
+    }
 }

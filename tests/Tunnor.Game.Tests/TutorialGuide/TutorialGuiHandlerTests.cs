@@ -248,4 +248,38 @@ public sealed class TutorialGuiHandlerTests : StorageTestKit
         frame();
         Assert.False(_handler.isRunning);
     }
+
+    [Fact]
+    public void A_visit_to_the_shop_news_ends_with_its_hand_and_shade_once_the_news_tab_is_shown()
+    {
+        var shop = new FakeTabScreen { activeTab = "building" };
+        shop.tabs["news"] = new GuiElement("newsTab") { anchorX = 900, anchorY = 100, preferredWidth = 120, preferredHeight = 60 };
+        _screens[ScreenType.SHOP] = shop;
+        var visit = action("visit_shop_new", "3");
+        _active = ScreenType.MINE;
+        _handler.start_visitShopNew(2, visit);
+        frame(2);
+        Assert.Equal(ScreenType.SHOP + "Button", Assert.Single(_shade.Children).name);
+        _handler.util_hideShade();
+        _active = ScreenType.SHOP;
+        frame();
+        // on the shop the news tab glows and its copy on the shade carries the hand
+        Assert.Same(shop.tabs["news"], _handler.currentGlowElement);
+        Assert.Equal(9, _handler.hands[Assert.Single(_shade.Children)]);
+
+        shop.activeTab = "news";
+        frame();
+        Assert.True(visit.wasShowed);
+        Assert.False(_handler.isRunning);
+        Assert.Null(_handler.getRunningAction());
+        Assert.Empty(_shade.Children);
+        Assert.False(_shadeShown);
+        Assert.Empty(_handler.hands);
+        Assert.Null(_handler.currentGlowElement);
+        // back in the mine nothing points at the shop any more
+        _active = ScreenType.MINE;
+        frame(3);
+        Assert.Empty(_shade.Children);
+        Assert.False(_shadeShown);
+    }
 }

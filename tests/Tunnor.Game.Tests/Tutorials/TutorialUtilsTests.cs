@@ -50,7 +50,7 @@ public sealed class TutorialUtilsTests : IDisposable
         Assert.Equal(direction, TutorialUtils.numpadToDir(digit));
 
     [Fact]
-    public void A_world_hand_waits_one_second_stands_by_its_direction_and_bobs()
+    public void A_world_hand_waits_one_second_points_its_fingertip_at_the_cell_middle_and_bobs_back_from_it()
     {
         var holder = new Node("holder");
         var t = target(120, 240, holder);
@@ -62,19 +62,24 @@ public sealed class TutorialUtilsTests : IDisposable
         var hand = Assert.IsType<Node>(TutorialUtils.getHand(t));
         // one hand for the object, however often started
         Assert.Equal(1, holder.Children.Count(c => c.Name == TutorialUtils.HAND));
-        Assert.Equal((135f, 190f), (hand.X, hand.Y));
+        // the fingertip of the 64 × 96 picture (6.5 right of its middle, 47.5 below it), turned by one degree,
+        // lands on the middle of the 60-pixel cell at (120, 240): (150, 270)
+        Assert.Equal(144.33, hand.X, 0.05);
+        Assert.Equal(222.39, hand.Y, 0.05);
         Assert.Equal((float)TutorialUtils.DIR_BOT, hand.Rotation);
+        // it bobs up, away from the cell, and back onto it
         seconds(0.3);
-        Assert.Equal(220, hand.Y, 0.5);
+        Assert.Equal(192.39, hand.Y, 0.5);
+        Assert.Equal(144.33, hand.X, 0.05);
         seconds(0.3);
-        Assert.Equal(190, hand.Y, 0.5);
+        Assert.Equal(222.39, hand.Y, 0.5);
         // with a holder, stopping takes the hand and its marker away
         TutorialUtils.stopHand(t, holder);
         Assert.Empty(holder.Children);
     }
 
     [Fact]
-    public void A_gui_hand_stands_from_the_element_centre_and_bobs_twice_as_far()
+    public void A_gui_hand_points_its_fingertip_at_the_element_centre_and_bobs_twice_as_far()
     {
         var root = new GuiElement { name = "root" };
         var button = new GuiElement { name = "button", preferredWidth = 100, preferredHeight = 40 };
@@ -84,11 +89,36 @@ public sealed class TutorialUtilsTests : IDisposable
         Assert.False(TutorialUtils.hasHand(button));
         seconds(0.05);
         var hand = Assert.IsType<GuiElement>(TutorialUtils.getHand(button));
-        Assert.Equal((-80f, -290f), (hand.anchorX, hand.anchorY));
+        // drawn twice its size, the fingertip (13 right of the middle, 95 below it, turned by one degree) lands on
+        // the middle (50, 20) of the 100 × 40 element
+        Assert.Equal(38.66, hand.anchorX, 0.05);
+        Assert.Equal(-75.21, hand.anchorY, 0.05);
         seconds(0.3);
-        Assert.Equal(-230, hand.anchorY, 0.5);
+        Assert.Equal(-135.21, hand.anchorY, 0.5);
+        seconds(0.3);
+        Assert.Equal(-75.21, hand.anchorY, 0.5);
         TutorialUtils.stopHand(button, button);
         Assert.Null(hand.parent);
+    }
+
+    [Theory]
+    // a hand to the left of the cell pointing right, to its right pointing left, below it pointing up, above-left pointing down-right
+    [InlineData(6, -17.5, 36.5, -30, 0)]
+    [InlineData(4, 77.5, 36.5, 30, 0)]
+    [InlineData(8, 36.5, 77.5, 0, 30)]
+    [InlineData(3, -8.18, 1.01, -30, -30)]
+    public void A_world_hand_of_every_direction_rests_its_fingertip_on_the_cell_middle(int digit, double x, double y, double bobX, double bobY)
+    {
+        var holder = new Node("holder");
+        var t = target(0, 0, holder);
+        TutorialUtils.startHand(t, holder, "tile", TutorialUtils.numpadToDir(digit));
+        seconds(1);
+        var hand = Assert.IsType<Node>(TutorialUtils.getHand(t));
+        Assert.Equal(x, hand.X, 0.05);
+        Assert.Equal(y, hand.Y, 0.05);
+        seconds(0.3);
+        Assert.Equal(x + bobX, hand.X, 0.5);
+        Assert.Equal(y + bobY, hand.Y, 0.5);
     }
 
     [Fact]

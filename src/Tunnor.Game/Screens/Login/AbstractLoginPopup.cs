@@ -40,6 +40,8 @@ public abstract class AbstractLoginPopup : AbstractPopup
 
     public override void setup(Core? p_core, object? p_data)
     {
+        // the placeholder skins come first, so that a view read now finds its texts' skins
+        LoginSkins.install((HasNode ? Node.Stage : null) ?? p_core?.stage ?? (p_core as Tunnor.Game.Dev.Scenes.SceneCore)?.sceneStage);
         base.setup(p_core, p_data);
         _name = GetType().Name;
         _loginScreenManager = p_core?.getLoginScreenManagerInstance();

@@ -6,8 +6,9 @@ using Tunnor.Platform.Scene;
 namespace Tunnor.Game.Screens.Login;
 
 /// <summary>
-/// Placeholder skins of the login popups' built-in views (panel, shade, green and brown buttons, text field),
-/// made once per stage when the game's skins hold none of that name. Fonts are left as they are.
+/// Placeholder skins of the login popups' views (panel, shade, green and brown buttons, text field, the four text
+/// skins), made once per stage when the game's skins hold none of that name: the login popups may open before the
+/// popups' skin sheet is in (after a log-out the new start opens the login choice at once).
 /// </summary>
 public static class LoginSkins
 {
@@ -26,6 +27,21 @@ public static class LoginSkins
         make(stage.Textures, registry, GREEN, 64, 32, 3, 8, (0x1E, 0x5C, 0x1E, 255), (0x4C, 0xB0, 0x3C, 255));
         make(stage.Textures, registry, BROWN, 64, 32, 3, 8, (0x4A, 0x2C, 0x12, 255), (0x9A, 0x62, 0x30, 255));
         make(stage.Textures, registry, FIELD, 32, 32, 2, 4, (0xB0, 0xB0, 0xB0, 255), (0x20, 0x20, 0x20, 255));
+        // the texts of the login views, as the popups' skin sheet writes them, until that sheet is in
+        font(registry, "popup_title_font", 1.6f, 0xFFE7A0, false);
+        font(registry, "popup_text_font", 1.3f, 0xFFFFFF, true);
+        font(registry, "popup_small_font", 1.0f, 0xD8D0C0, false);
+        font(registry, "popup_button_font", 1.3f, 0xFFFFFF, false);
+    }
+
+    private static void font(GuiSkinRegistry registry, string id, float scale, int color, bool wrap)
+    {
+        if (registry.hasSkin(id)) return;
+        _ = new GuiFontSkin(id, null, registry)
+        {
+            font = "default", fontScale = scale, color = color, hAlign = Tunnor.Platform.Gui.Text.GuiHAlign.CENTER,
+            vAlign = Tunnor.Platform.Gui.Text.GuiVAlign.MIDDLE, wordWrap = wrap, autoSize = false,
+        };
     }
 
     private static void make(TextureRegistry textures, GuiSkinRegistry registry, string id, int w, int h, int border, float slice,
