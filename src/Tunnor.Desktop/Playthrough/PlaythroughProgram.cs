@@ -129,7 +129,9 @@ public static class PlaythroughProgram
             Tunnor.Game.Client.Utils.ErrorLog.LogstashCollector.install();
             if (!JavaBridge.IsInstalled)
             {
-                var signing = devServer?.Context.Settings.PublisherSigning ?? PlaythroughMate.StandInSettings().PublisherSigning ?? new OrvixSigningSettings();
+                var shared = devServer?.Context.Settings ?? PlaythroughMate.StandInSettings();
+                LocalServer.KeepPublisherKey(shared, args, options.DataDir);
+                var signing = shared.PublisherSigning;
                 var sdk = StandInOrvixSdk.Create(mate ? new StandInOrvixSettings { PlayerId = PlaythroughMate.PUBLISHER_ID } : new StandInOrvixSettings(), signing, host.Dispatcher);
                 // the publisher's proofs are dated on the game's clock, which the server judges them by (the frames' clock headless)
                 sdk.NowMs = () => new DateTimeOffset(Tunnor.Game.Client.Utils.TimeUtils.utcNow()).ToUnixTimeMilliseconds();
