@@ -102,7 +102,7 @@ internal static class DesktopCommandLine
         if (result.Errors.Count > 0)
         {
             // one line: the first reason, and where the options are listed
-            error.WriteLine(result.Errors[0].Message + " (--help shows the options)");
+            error.WriteLine(DevServerCommandLine.OneLine(result.Errors[0].Message) + " (--help shows the options)");
             return UsageExitCode;
         }
         if (result.Action != null)

@@ -138,18 +138,31 @@ public static class DevServerCommandLine
     /// <summary>
     /// Checks the server program's <paramref name="args"/>: null when it goes on, else the code it ends with
     /// (0 after the help, <see cref="UsageExitCode"/> after one line with the reason on <paramref name="error"/>).
-    /// Beyond the options' forms it checks what the server needs to start: its content folder, the sample player
-    /// and a free port.
     /// </summary>
     public static int? Check(IReadOnlyList<string> args, TextWriter output, TextWriter error)
     {
         var result = Parse(args);
         if (result.Errors.Count > 0)
         {
-            error.WriteLine(result.Errors[0].Message + " (--help shows the options)");
+            error.WriteLine(OneLine(result.Errors[0].Message) + " (--help shows the options)");
             return UsageExitCode;
         }
         if (result.Action != null) return result.Invoke(new InvocationConfiguration { Output = output, Error = error });
+        return null;
+    }
+
+    /// <summary>A reason of several lines (a list of the values allowed) as one line.</summary>
+    public static string OneLine(string reason) =>
+        string.Join(" ", reason.Split('\n').Select(l => l.Trim()).Where(l => l.Length > 0));
+
+    /// <summary>
+    /// Checks, as <see cref="Check"/> does, and then what the server program needs to start with <paramref name="args"/>:
+    /// its content folder, the sample player and a free port. Null when it starts, else the code it ends with.
+    /// </summary>
+    public static int? CheckStart(IReadOnlyList<string> args, TextWriter output, TextWriter error)
+    {
+        if (Check(args, output, error) is int ended) return ended;
+        var result = Parse(args);
         if (StartError(result.GetValue(Content), result.GetValue(Player), result.GetValue(Port)) is { } reason)
         {
             error.WriteLine(reason);

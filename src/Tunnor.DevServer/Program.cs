@@ -1,6 +1,6 @@
 using Tunnor.DevServer;
 
-if (DevServerCommandLine.Check(args, Console.Out, Console.Error) is int ended) return ended;
+if (DevServerCommandLine.CheckStart(args, Console.Out, Console.Error) is int ended) return ended;
 DevServerHost server;
 try
 {

@@ -35,6 +35,55 @@ public class CommandLineTests
         Assert.Equal((port, content, data, player), DevServerCommandLine.Read(args));
     }
 
+    [Theory]
+    [InlineData("player", "nobody")]
+    [InlineData("player", "finshed")]
+    [InlineData("missing content", "no-such-folder")]
+    [InlineData("not a content folder", "")]
+    [InlineData("port in use", "")]
+    public void What_the_server_needs_to_start_is_refused_in_one_line_before_it_starts(string what, string value)
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "tunnor-server-args-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        using var taken = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
+        try
+        {
+            string[] args;
+            string named;
+            switch (what)
+            {
+                case "player": args = new[] { "--player", value }; named = value; break;
+                case "missing content": args = new[] { "--content", Path.Combine(dir, value) }; named = value; break;
+                case "not a content folder": args = new[] { "--content", dir }; named = "server/settings.json"; break;
+                default:
+                    taken.Bind(new IPEndPoint(IPAddress.Loopback, 0));
+                    taken.Listen();
+                    string port = ((IPEndPoint)taken.LocalEndPoint!).Port.ToString(System.Globalization.CultureInfo.InvariantCulture);
+                    args = new[] { "--port", port };
+                    named = port;
+                    break;
+            }
+            var output = new StringWriter();
+            var errors = new StringWriter();
+            Assert.Equal(2, DevServerCommandLine.CheckStart(args, output, errors));
+            var lines = errors.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+            Assert.Single(lines);
+            Assert.Contains(named, lines[0]);
+            Assert.Equal("", output.ToString());
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
+    }
+
+    [Theory]
+    [InlineData("tutorial")]
+    [InlineData("finished")]
+    [InlineData("pass_chest")]
+    public void A_sample_player_of_the_content_is_taken(string player) =>
+        Assert.Null(DevServerCommandLine.CheckStart(new[] { "--player", player }, TextWriter.Null, TextWriter.Null));
+
     [Fact]
     public void A_server_started_with_an_unknown_option_does_not_start()
     {
@@ -47,8 +96,18 @@ public class CommandLineTests
     {
         var (help, helpOut, helpErr) = await Run("--help");
         Assert.Equal(0, help);
-        foreach (var option in new[] { "--port", "--content", "--data", "--player" }) Assert.Contains(option, helpOut);
+        foreach (var option in new[] { "--port", "--content", "--data", "--player", "--publisher-key" }) Assert.Contains(option, helpOut);
+        // every sample player is named, the default and each file of the content's players folder
+        var players = Directory.GetFiles(Path.Combine(DevServerHost.FindContentRoot(), "server", "players"), "*.json").Select(Path.GetFileNameWithoutExtension).ToList();
+        Assert.True(players.Count >= 11, "sample players: " + string.Join(", ", players));
+        foreach (var player in players.Append("tutorial")) Assert.Matches(@"\b" + player + @"\b", helpOut.Replace("\n", " "));
         Assert.Equal("", helpErr);
+
+        var (unknown, unknownOut, unknownErr) = await Run("--player", "nobody");
+        Assert.Equal(2, unknown);
+        Assert.Single(unknownErr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains("nobody", unknownErr);
+        Assert.Equal("", unknownOut);
 
         var (bad, badOut, badErr) = await Run("--port", "5999x");
         Assert.Equal(2, bad);
