@@ -168,6 +168,7 @@ public static class PlaythroughProgram
         {
             // The game and the server run on the frames' clock, so that waits in game time take frames, not seconds.
             using var host = HeadlessHost.Create(1280, 720, root: options.DataDir, packaged: FilePaths.FindPackaged(), utcStart: StartTime(options, phase));
+            using var console = HeadlessConsole.Attach(host);
             host.PointerScript = pointer;
             Tunnor.Game.App.GameServices.current.time.utcNow = () => host.Clock.UtcNow;
             if (devServer != null) devServer.Context.Now = () => new DateTimeOffset(host.Clock.UtcNow);
