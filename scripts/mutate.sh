@@ -57,6 +57,9 @@ if [ -z "$filter" ]; then
 fi
 echo "mutating ${*} in $name; tests: ${filter//|/ | }"
 
+# the mutation tool is a local tool of the repository (.config/dotnet-tools.json)
+if ! dotnet tool restore >/dev/null; then echo "dotnet tool restore failed: the mutation tool is not available" >&2; exit 1; fi
+
 cd "$test_dir"
 out="$root/StrykerOutput/$(date +%Y-%m-%d.%H-%M-%S)"
 dotnet tool run dotnet-stryker --project "$(basename "$project")" --test-project "$test_project" \
