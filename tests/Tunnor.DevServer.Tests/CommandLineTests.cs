@@ -54,7 +54,7 @@ public class CommandLineTests
             {
                 case "player": args = new[] { "--player", value }; named = value; break;
                 case "missing content": args = new[] { "--content", Path.Combine(dir, value) }; named = value; break;
-                case "not a content folder": args = new[] { "--content", dir }; named = "server/settings.json"; break;
+                case "not a content folder": args = new[] { "--content", dir }; named = dir; break;
                 default:
                     taken.Bind(new IPEndPoint(IPAddress.Loopback, 0));
                     taken.Listen();
@@ -81,8 +81,12 @@ public class CommandLineTests
     [InlineData("tutorial")]
     [InlineData("finished")]
     [InlineData("pass_chest")]
-    public void A_sample_player_of_the_content_is_taken(string player) =>
-        Assert.Null(DevServerCommandLine.CheckStart(new[] { "--player", player }, TextWriter.Null, TextWriter.Null));
+    public void A_sample_player_of_the_content_and_a_free_port_are_taken(string player)
+    {
+        int port = FreePort();
+        var args = new[] { "--player", player, "--port", port.ToString(System.Globalization.CultureInfo.InvariantCulture), "--content", DevServerHost.FindContentRoot() };
+        Assert.Null(DevServerCommandLine.CheckStart(args, TextWriter.Null, TextWriter.Null));
+    }
 
     [Fact]
     public void A_server_started_with_an_unknown_option_does_not_start()
@@ -101,6 +105,7 @@ public class CommandLineTests
         var players = Directory.GetFiles(Path.Combine(DevServerHost.FindContentRoot(), "server", "players"), "*.json").Select(Path.GetFileNameWithoutExtension).ToList();
         Assert.True(players.Count >= 11, "sample players: " + string.Join(", ", players));
         foreach (var player in players.Append("tutorial")) Assert.Matches(@"\b" + player + @"\b", helpOut.Replace("\n", " "));
+        Assert.Matches(@"tutorial\s+\(the\s+default\)", helpOut);
         Assert.Equal("", helpErr);
 
         var (unknown, unknownOut, unknownErr) = await Run("--player", "nobody");
