@@ -19,7 +19,7 @@ internal static class DesktopCommandLine
 
     private static readonly Option<string> Scene = Text("--scene", "NAME", "open one named scene alone (--list-scenes shows them); without it the game starts");
     private static readonly Option<bool> ListScenes = Flag("--list-scenes", "print the names of the scenes and quit");
-    private static readonly Option<string> Server = Text("--server", "URL", "play against this server (http or https) instead of the in-process stand-in server");
+    private static readonly Option<string> Server = Text("--server", "URL", "play against the game server at URL (http or https) instead of the in-process stand-in server: the address the stand-alone stand-in server prints, or a game folder ending in miner/");
     private static readonly Option<string> Player = Text("--player", "NAME", "the stand-in server's sample player a new account starts as: " + DevServerCommandLine.SamplePlayerList(DevServerHost.FindContentRoot()));
     private static readonly Option<string> PublisherKey = Text("--publisher-key", "FILE", "the stand-in publisher SDK signs the logins with the private key in FILE, made when missing (the server verifies them with FILE.pub); without it the key is kept in dev-sdk/ of the data folder");
     private static readonly Option<string> ServerData = Text("--server-data", "DIR", "the stand-in server keeps its players in DIR (in memory without it)");
