@@ -11,7 +11,7 @@ public class ReadmeTests
     [Theory]
     [InlineData("desktop", "Options of the desktop app")]
     [InlineData("server", "Options of the stand-in server")]
-    public void The_READMEs_options_table_names_exactly_the_options_help_lists(string program, string tableTitle)
+    public void The_options_table_of_the_README_names_exactly_the_options_help_lists(string program, string tableTitle)
     {
         var help = new StringWriter();
         int? code = program == "desktop"
@@ -25,7 +25,7 @@ public class ReadmeTests
     }
 
     [Fact]
-    public void The_READMEs_player_option_names_every_sample_player()
+    public void The_player_option_of_the_README_names_every_sample_player()
     {
         string row = Table("Options of the desktop app").Single(r => r.StartsWith("| `--player", StringComparison.Ordinal));
         var players = Directory.GetFiles(Path.Combine(DevServerHost.FindContentRoot(), "server", "players"), "*.json")
