@@ -32,7 +32,7 @@ missing_note() {
   if ! command -v xvfb-run >/dev/null 2>&1 && [ -z "${DISPLAY:-}" ]; then
     echo "warning: no xvfb-run and no display: the window tests are skipped"
   else
-    echo "warning: the window tests need ${need_pkgs[*]} and fail without them"
+    echo "warning: the window tests need ${need_pkgs[*]}; without them they may fail"
   fi
 }
 
