@@ -18,11 +18,13 @@ if [ $# -eq 0 ]; then
 fi
 
 project=""
+asked=""
 patterns=()
 types=()
 for file in "$@"; do
   if [ ! -f "$file" ]; then echo "no such file: $file" >&2; exit 2; fi
   abs=$(realpath "$file")
+  asked+="$abs"$'\n'
   dir=$(dirname "$abs")
   while [ "$dir" != "/" ] && ! ls "$dir"/*.csproj >/dev/null 2>&1; do dir=$(dirname "$dir"); done
   if [ "$dir" = "/" ]; then echo "no project holds $file" >&2; exit 2; fi
@@ -65,7 +67,6 @@ out="$root/StrykerOutput/$(date +%Y-%m-%d.%H-%M-%S)"
 mkdir -p "$out"
 # The tool places (and then ignores) mutants in every file of the project, so the compiler's complaints
 # about those in files not asked for are not news: they go to the run's log only, with one line counting them.
-asked=$(for file in "$@"; do realpath "$file"; done)
 set +e
 dotnet tool run dotnet-stryker --project "$(basename "$project")" --test-project "$test_project" \
   "${patterns[@]}" --test-case-filter "$filter" --configuration Debug \

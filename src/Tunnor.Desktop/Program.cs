@@ -103,7 +103,7 @@ public static class Program
                 }
                 // the team chat's service, on the game server's chat interface (the in-process one or the given one)
                 Tunnor.Game.Shell.ShellTunnor.chatService = new Tunnor.Game.NativeExtension.Services.Chat.StandInChatExtension(host.Web, local.GatewayUrl);
-                // Errors and warnings go to the log collector (the stand-in server's unless a server is given).
+                // Errors and warnings go to the game server's log collector.
                 Tunnor.Game.Client.Utils.ErrorLog.LogstashCollector.install();
                 var stage = new Stage(host);
                 if (!JavaBridge.IsInstalled)
