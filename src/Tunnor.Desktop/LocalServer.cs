@@ -150,5 +150,12 @@ internal sealed class LocalServer : IDisposable
         return server;
     }
 
+    /// <summary>
+    /// Gives the game its team chat's service: the chat interface of this game server (the in-process stand-in's or
+    /// the given one's), reached through <paramref name="web"/>.
+    /// </summary>
+    public void InstallChatService(Tunnor.Platform.Web.WebService web) =>
+        Tunnor.Game.Shell.ShellTunnor.chatService = new Tunnor.Game.NativeExtension.Services.Chat.StandInChatExtension(web, GatewayUrl);
+
     public void Dispose() => _standIn?.Dispose();
 }

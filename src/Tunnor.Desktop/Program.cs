@@ -101,8 +101,7 @@ public static class Program
                     Tunnor.Game.Dev.Scenes.Teams.TeamModelScene.server = teamScenes;
                     Tunnor.Game.Dev.Scenes.Teams.TeamChatScene.server = teamScenes;
                 }
-                // the team chat's service, on the game server's chat interface (the in-process one or the given one)
-                Tunnor.Game.Shell.ShellTunnor.chatService = new Tunnor.Game.NativeExtension.Services.Chat.StandInChatExtension(host.Web, local.GatewayUrl);
+                local.InstallChatService(host.Web);
                 // Errors and warnings go to the game server's log collector.
                 Tunnor.Game.Client.Utils.ErrorLog.LogstashCollector.install();
                 var stage = new Stage(host);

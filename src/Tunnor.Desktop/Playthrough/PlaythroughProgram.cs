@@ -139,7 +139,7 @@ public static class PlaythroughProgram
                 JavaBridge.Instance = sdk;
             }
             // the team chat's service: the stand-in server's, the first player's and the mate's alike
-            Tunnor.Game.Shell.ShellTunnor.chatService = new Tunnor.Game.NativeExtension.Services.Chat.StandInChatExtension(host.Web, server.GatewayUrl);
+            server.InstallChatService(host.Web);
             var stage = new Stage(host) { UpdateWhenUnfocused = true };
             var gui = new PlaythroughGui(stage, pointer);
             script = new PlaythroughScript(stage, gui, devServer, options);
