@@ -122,6 +122,21 @@ public class CommandLineTests
     }
 
     [Fact]
+    public async Task Without_a_key_file_the_server_verifies_with_the_key_of_the_desktops_own_data_folder()
+    {
+        // a user folder that does not exist yet: the place is named all the same, and the help creates nothing
+        string config = Path.Combine(Path.GetTempPath(), "tunnor-config-" + Guid.NewGuid().ToString("N"));
+        var psi = Program("--help");
+        psi.Environment["XDG_CONFIG_HOME"] = config;
+        using var p = Process.Start(psi)!;
+        string help = await p.StandardOutput.ReadToEndAsync().WaitAsync(TimeSpan.FromSeconds(60));
+        p.WaitForExit();
+        Assert.Equal(0, p.ExitCode);
+        Assert.Contains(config + "/Tunnor/dev-sdk/orvix-signing-key.pem", help.Replace("\n", "").Replace(" ", ""));
+        Assert.False(Directory.Exists(config));
+    }
+
+    [Fact]
     public async Task The_program_says_where_it_listens_and_answers_there()
     {
         int port = FreePort();

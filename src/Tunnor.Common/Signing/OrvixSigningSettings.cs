@@ -47,7 +47,7 @@ public sealed class OrvixSigningSettings
     /// </summary>
     public static string DefaultPrivateKeyFile()
     {
-        string root = Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData);
+        string root = Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData, Environment.SpecialFolderOption.DoNotVerify);
         if (string.IsNullOrEmpty(root)) root = Path.Combine(Path.GetTempPath(), "Tunnor-data");
         return KeyFileIn(Path.Combine(root, "Tunnor"));
     }
