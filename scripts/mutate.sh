@@ -18,11 +18,13 @@ if [ $# -eq 0 ]; then
 fi
 
 project=""
+asked=""
 patterns=()
 types=()
 for file in "$@"; do
   if [ ! -f "$file" ]; then echo "no such file: $file" >&2; exit 2; fi
   abs=$(realpath "$file")
+  asked+="$abs"$'\n'
   dir=$(dirname "$abs")
   while [ "$dir" != "/" ] && ! ls "$dir"/*.csproj >/dev/null 2>&1; do dir=$(dirname "$dir"); done
   if [ "$dir" = "/" ]; then echo "no project holds $file" >&2; exit 2; fi
@@ -57,12 +59,32 @@ if [ -z "$filter" ]; then
 fi
 echo "mutating ${*} in $name; tests: ${filter//|/ | }"
 
+# the mutation tool is a local tool of the repository (.config/dotnet-tools.json)
+if ! dotnet tool restore >/dev/null; then echo "dotnet tool restore failed: the mutation tool is not available" >&2; exit 1; fi
+
 cd "$test_dir"
 out="$root/StrykerOutput/$(date +%Y-%m-%d.%H-%M-%S)"
+mkdir -p "$out"
+# The tool places (and then ignores) mutants in every file of the project, so the compiler's complaints
+# about those in files not asked for are not news: they go to the run's log only, with one line counting them.
+set +e
 dotnet tool run dotnet-stryker --project "$(basename "$project")" --test-project "$test_project" \
   "${patterns[@]}" --test-case-filter "$filter" --configuration Debug \
   --concurrency "${MUTATE_CONCURRENCY:-3}" --skip-version-check \
-  --reporter progress --reporter html --reporter json --output "$out"
+  --reporter progress --reporter html --reporter json --output "$out" 2>&1 | tee "$out/stryker.log" |
+  ASKED="$asked" LOG="$out/stryker.log" awk '
+    BEGIN { n = split(ENVIRON["ASKED"], files, "\n"); for (i = 1; i <= n; i++) wanted[files[i]] = 1 }
+    /resulted in a compile error|encountered a compile error/ {
+      other = 1
+      for (f in wanted) if (index($0, f " ") || index($0, f "\"")) other = 0
+      if (other) { hidden++; skip_safe = 1; next }
+    }
+    skip_safe && /Safe Mode!/ { skip_safe = 0; next }
+    { skip_safe = 0; print; fflush() }
+    END { if (hidden) printf "(%d notes about compile errors of mutants in other files are in the log: %s)\n", hidden, ENVIRON["LOG"] }
+  '
+rc=${PIPESTATUS[0]}
+set -e
 
 report="$out/reports/mutation-report.json"
 if [ -f "$report" ]; then
@@ -78,3 +100,4 @@ if [ -f "$report" ]; then
       | "  \(.status) l.\(.location.start.line) \(.mutatorName): \(.replacement // "" | gsub("\n"; " ") | .[0:90])")' "$report"
   echo "report: $out/reports/mutation-report.html"
 fi
+exit "$rc"

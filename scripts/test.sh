@@ -1,29 +1,64 @@
 #!/usr/bin/env bash
 # Builds the solution and runs every test project, then prints
 # "tests: N passed, N failed" as its last line.
-# On Debian it installs what the window tests need (Xvfb, Mesa, fonts) when they are
-# missing and it is allowed to (root, or passwordless sudo).
+# On Debian it installs what the window tests load when it is missing and it is allowed to
+# (root, or passwordless sudo): Xvfb and xauth, the OpenGL library and Mesa's software driver,
+# and the fonts. A second run finds them and installs nothing.
 set -uo pipefail
 cd "$(dirname "$0")/.."
 
+# The packages the window tests load, each with the files it provides ("package file…"): a package is
+# needed when none of its files is there.
 need_pkgs=()
-command -v xvfb-run >/dev/null 2>&1 || need_pkgs+=(xvfb xauth)
-[ -e /usr/share/fonts/truetype/dejavu/DejaVuSans.ttf ] || need_pkgs+=(fonts-dejavu-core)
-[ -e /usr/share/fonts/truetype/droid/DroidSansFallbackFull.ttf ] || need_pkgs+=(fonts-droid-fallback)
-ls /usr/lib/*/dri/swrast_dri.so /usr/lib/*/dri/llvmpipe_dri.so >/dev/null 2>&1 || need_pkgs+=(libgl1-mesa-dri libgl1)
-if [ ${#need_pkgs[@]} -gt 0 ] && command -v apt-get >/dev/null 2>&1; then
-  sudo_cmd=""
-  if [ "$(id -u)" -ne 0 ]; then
-    if sudo -n true 2>/dev/null; then sudo_cmd="sudo -n"; else sudo_cmd="skip"; fi
+need() {
+  local pkg=$1; shift
+  local f
+  for f in "$@"; do compgen -G "$f" >/dev/null && return 0; done
+  need_pkgs+=("$pkg")
+}
+check_needs() {
+  need_pkgs=()
+  need xvfb /usr/bin/xvfb-run
+  need xauth /usr/bin/xauth
+  need libgl1 '/usr/lib/*/libGL.so.1'
+  need libglx-mesa0 '/usr/lib/*/libGLX_mesa.so.0'
+  # the software rasteriser the window tests draw with under Xvfb (Debian 12 ships it as swrast_dri.so)
+  need libgl1-mesa-dri '/usr/lib/*/dri/swrast_dri.so' '/usr/lib/*/dri/llvmpipe_dri.so'
+  need fonts-dejavu-core /usr/share/fonts/truetype/dejavu/DejaVuSans.ttf
+  need fonts-droid-fallback /usr/share/fonts/truetype/droid/DroidSansFallbackFull.ttf
+}
+# what becomes of the window tests while something is missing
+missing_note() {
+  if ! command -v xvfb-run >/dev/null 2>&1 && [ -z "${DISPLAY:-}" ]; then
+    echo "warning: no xvfb-run and no display: the window tests are skipped"
+  else
+    echo "warning: the window tests need ${need_pkgs[*]}; without them they may fail"
+  fi
+}
+
+check_needs
+if [ ${#need_pkgs[@]} -gt 0 ]; then
+  sudo_cmd="skip"
+  if ! command -v apt-get >/dev/null 2>&1; then
+    echo "missing: ${need_pkgs[*]} (Debian's package names); there is no apt-get to install them"
+  elif [ "$(id -u)" -eq 0 ]; then
+    sudo_cmd=""
+  elif sudo -n true 2>/dev/null; then
+    sudo_cmd="sudo -n"
+  else
+    echo "missing: ${need_pkgs[*]}; installing them needs root: apt-get install ${need_pkgs[*]}"
   fi
   if [ "$sudo_cmd" != "skip" ]; then
     echo "installing: ${need_pkgs[*]}"
-    $sudo_cmd apt-get update -qq >/dev/null 2>&1 || true
-    DEBIAN_FRONTEND=noninteractive $sudo_cmd apt-get install -y -qq "${need_pkgs[@]}" >/dev/null 2>&1 \
-      || echo "warning: could not install ${need_pkgs[*]}; window tests will be skipped"
-  else
-    echo "warning: missing ${need_pkgs[*]} and no permission to install; window tests will be skipped"
+    # the package lists are fetched only when the packages are not known yet
+    if ! DEBIAN_FRONTEND=noninteractive $sudo_cmd apt-get install -y -qq "${need_pkgs[@]}" >/dev/null 2>&1; then
+      $sudo_cmd apt-get update -qq >/dev/null 2>&1 || true
+      DEBIAN_FRONTEND=noninteractive $sudo_cmd apt-get install -y -qq "${need_pkgs[@]}" >/dev/null 2>&1 \
+        || echo "could not install ${need_pkgs[*]}"
+    fi
+    check_needs
   fi
+  [ ${#need_pkgs[@]} -gt 0 ] && missing_note
 fi
 
 results=TestResults

@@ -19,8 +19,9 @@ internal static class DesktopCommandLine
 
     private static readonly Option<string> Scene = Text("--scene", "NAME", "open one named scene alone (--list-scenes shows them); without it the game starts");
     private static readonly Option<bool> ListScenes = Flag("--list-scenes", "print the names of the scenes and quit");
-    private static readonly Option<string> Server = Text("--server", "URL", "play against this server (http or https) instead of the in-process stand-in server");
-    private static readonly Option<string> Player = Text("--player", "NAME", "the stand-in server's sample player a new account starts as: tutorial (the default), finished or tester");
+    private static readonly Option<string> Server = Text("--server", "URL", "play against the game server at URL (http or https) instead of the in-process stand-in server: the address the stand-alone stand-in server prints, or a game folder ending in miner/");
+    private static readonly Option<string> Player = Text("--player", "NAME", "the stand-in server's sample player a new account starts as: " + DevServerCommandLine.SamplePlayerList(DevServerHost.FindContentRoot()));
+    private static readonly Option<string> PublisherKey = Text("--publisher-key", "FILE", "the stand-in publisher SDK signs the logins with the private key in FILE, made when missing (the server verifies them with FILE.pub); without it the key is kept in dev-sdk/ of the data folder");
     private static readonly Option<string> ServerData = Text("--server-data", "DIR", "the stand-in server keeps its players in DIR (in memory without it)");
     private static readonly Option<long> ServerClockOffset = new(DevServerCommandLine.ClockOffsetOption)
     {
@@ -61,7 +62,7 @@ internal static class DesktopCommandLine
 
     private static readonly Option[] All =
     {
-        Scene, ListScenes, Server, Player, ServerData, ServerClockOffset, Width, Height, DataDir, Content, Screenshot, ExitAfterFrames,
+        Scene, ListScenes, Server, Player, PublisherKey, ServerData, ServerClockOffset, Width, Height, DataDir, Content, Screenshot, ExitAfterFrames,
         NoVsync, Uncapped, EveryFrame, FrameStats, CaptureFrame, Weak, Notch, Inches, Dpi, GraphicsMemory, Language, Timeline,
         Playthrough, Headless, Phase, ScreenshotDir, ServerFaults, Repeat, Mate,
     };
@@ -78,6 +79,13 @@ internal static class DesktopCommandLine
         {
             if (r.GetResult(ServerClockOffset) is { Implicit: false } && r.GetResult(Server) is { Implicit: false })
                 r.AddError(DevServerCommandLine.ClockOffsetOption + " moves the in-process stand-in server's clock; it cannot move the clock of --server");
+            if (r.GetResult(Player) is { Implicit: false } && r.GetValue(Player) is { } player
+                && DevServerCommandLine.SamplePlayerError(DevServerHost.FindContentRoot(), player) is { } unknown)
+                r.AddError(unknown);
+        });
+        Content.Validators.Add(r =>
+        {
+            if (r.GetValueOrDefault<string>() is { } dir && !Directory.Exists(dir)) r.AddError($"--content: there is no folder \"{dir}\"");
         });
         return root;
     }
@@ -93,8 +101,8 @@ internal static class DesktopCommandLine
         var result = Root.Parse(args, new ParserConfiguration { ResponseFileTokenReplacer = null });
         if (result.Errors.Count > 0)
         {
-            foreach (var e in result.Errors) error.WriteLine(e.Message);
-            error.WriteLine("--help shows the options");
+            // one line: the first reason, and where the options are listed
+            error.WriteLine(DevServerCommandLine.OneLine(result.Errors[0].Message) + " (--help shows the options)");
             return UsageExitCode;
         }
         if (result.Action != null)

@@ -10,9 +10,6 @@ namespace Tunnor.Desktop;
 /// </summary>
 internal sealed class LocalServer : IDisposable
 {
-    /// <summary>Environment variable with the synchronize checksum constant of a server given with "--server".</summary>
-    public const string ChecksumConstantVariable = "TUNNOR_SYNC_CHECKSUM_CONSTANT";
-
     private readonly OnDemandServer? _standIn;
 
     private LocalServer(string gatewayUrl, OnDemandServer? standIn)
@@ -30,7 +27,11 @@ internal sealed class LocalServer : IDisposable
     /// <summary>The in-process stand-in server before it is started, or none when another server was given.</summary>
     public OnDemandServer? StandIn => _standIn;
 
-    /// <summary>The address given with "--server", or none; an address that is not absolute http(s) is refused.</summary>
+    /// <summary>
+    /// The game's address on the server given with "--server", or none: the server's own address (as the
+    /// stand-in server prints it) with "miner/" after it, or an address that already ends in "miner/" as it is.
+    /// An address that is not absolute http(s) is refused.
+    /// </summary>
     public static string? ServerArgument(string[] args)
     {
         for (int i = 0; i < args.Length - 1; i++)
@@ -38,10 +39,34 @@ internal sealed class LocalServer : IDisposable
             if (args[i] != "--server") continue;
             if (!Uri.TryCreate(args[i + 1], UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
                 throw new ArgumentException("--server needs an http or https address: " + args[i + 1]);
-            var text = uri.ToString();
-            return text.EndsWith('/') ? text : text + "/";
+            var text = uri.GetLeftPart(UriPartial.Path);
+            if (!text.EndsWith('/')) text += "/";
+            return text.EndsWith(DevServerContext.GamePath, StringComparison.Ordinal) ? text : text + DevServerContext.GamePath.TrimStart('/');
         }
         return null;
+    }
+
+    /// <summary>The server's own address for a game address of <see cref="ServerArgument"/> (the part before "miner/").</summary>
+    public static string ServerRootOf(string gameAddress) =>
+        gameAddress.EndsWith(DevServerContext.GamePath, StringComparison.Ordinal)
+            ? gameAddress[..(gameAddress.Length - DevServerContext.GamePath.Length + 1)]
+            : gameAddress;
+
+    /// <summary>The publisher key file given with "--publisher-key FILE", or none.</summary>
+    public static string? PublisherKeyArgument(string[] args)
+    {
+        int at = Array.IndexOf(args, "--publisher-key");
+        return at >= 0 && at + 1 < args.Length ? Path.GetFullPath(args[at + 1]) : null;
+    }
+
+    /// <summary>
+    /// Where the stand-in publisher SDK keeps its signing key: the file named with "--publisher-key", else the one
+    /// the settings name, else "dev-sdk/" in the game's data folder <paramref name="dataFolder"/>.
+    /// </summary>
+    public static void KeepPublisherKey(DevServerSettings settings, string[] args, string dataFolder)
+    {
+        if (PublisherKeyArgument(args) is { } file) settings.PublisherSigning.PrivateKeyFile = file;
+        else settings.PublisherSigning.keptIn(dataFolder);
     }
 
     /// <summary>The stand-in server's sample player given with "--player NAME", or none.</summary>
@@ -82,13 +107,17 @@ internal sealed class LocalServer : IDisposable
         return ReadStandInSettings();
     }
 
-    private static DevServerSettings ReadStandInSettings() =>
+    /// <summary>
+    /// The settings the game shares with its server ("server/settings.json" of the content folder): the synchronize
+    /// checksum constant and where the publisher's signing key is kept.
+    /// </summary>
+    public static DevServerSettings ReadStandInSettings() =>
         DevServerSettings.Load(Path.Combine(DevServerHost.FindContentRoot(), "server", "settings.json"));
 
     /// <summary>
     /// Takes the given server, or opens the in-process server's socket (the server starts when first
-    /// contacted), and points the game's gateway addresses at it; the in-process server also collects the
-    /// logs. <paramref name="settings"/>: the in-process server's, read here when not given.
+    /// contacted), and points the game's gateway addresses at it; the server also collects the
+    /// logs. <paramref name="settings"/>: the settings shared with the server (the in-process server's), read here when not given.
     /// </summary>
     public static LocalServer Start(string[] args, DevServerSettings? settings = null)
     {
@@ -97,8 +126,9 @@ internal sealed class LocalServer : IDisposable
         if (given != null)
         {
             server = new LocalServer(given, null);
-            if (Environment.GetEnvironmentVariable(ChecksumConstantVariable) is { Length: > 0 } constant)
-                Config.SYNC_CHECKSUM_CONSTANT = constant;
+            Config.LOGSTASH_HOST_LIVE = ServerRootOf(given);
+            Config.LOGSTASH_HOST_DEV = ServerRootOf(given);
+            Config.SYNC_CHECKSUM_CONSTANT = (settings ?? ReadStandInSettings()).ChecksumConstant;
         }
         else
         {
@@ -119,6 +149,13 @@ internal sealed class LocalServer : IDisposable
         Config.GATEWAY_URL_INTERNAL = server.GatewayUrl;
         return server;
     }
+
+    /// <summary>
+    /// Gives the game its team chat's service: the chat interface of this game server (the in-process stand-in's or
+    /// the given one's), reached through <paramref name="web"/>.
+    /// </summary>
+    public void InstallChatService(Tunnor.Platform.Web.WebService web) =>
+        Tunnor.Game.Shell.ShellTunnor.chatService = new Tunnor.Game.NativeExtension.Services.Chat.StandInChatExtension(web, GatewayUrl);
 
     public void Dispose() => _standIn?.Dispose();
 }

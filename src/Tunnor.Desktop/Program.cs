@@ -19,9 +19,9 @@ public static class Program
     {
         if (DesktopCommandLine.Check(args, Console.Out, Console.Error, out args) is int ended) return ended;
         if (args.Contains("--playthrough")) return Playthrough.PlaythroughProgram.Run(args);
-        // The stand-in server's settings, which the server and the publisher SDK start from, are read
+        // The settings shared with the server, which the server and the publisher SDK start from, are read
         // on a worker from the first moment (reading them changes nothing).
-        var settingsRead = Task.Run(() => LocalServer.InProcessSettings(args));
+        var settingsRead = Task.Run(LocalServer.ReadStandInSettings);
         var scenes = DesktopScenes.Create();
         if (args.Contains("--list-scenes"))
         {
@@ -81,9 +81,14 @@ public static class Program
             // The publisher's SDK: its stand-in, signing login proofs with the key the stand-in server
             // verifies. It is made on a worker beside the server's start; its key is read (or made) when it
             // first signs, at the login, so the system's cryptography is not loaded for the loading screen.
-            var sdkStart = settingsRead.ContinueWith(
-                read => new StandInOrvixSdk(StandInPromoCodes.withSamples(new StandInOrvixSettings()),
-                    OrvixSigner.FromSettings(read.GetAwaiter().GetResult()?.PublisherSigning ?? new OrvixSigningSettings()), host.Dispatcher),
+            // The key is kept in the game's data folder unless "--publisher-key" names the file.
+            string dataFolder = host.Files.Paths.PersistentData;
+            var sdkStart = settingsRead.ContinueWith(read =>
+                {
+                    var settings = read.GetAwaiter().GetResult();
+                    LocalServer.KeepPublisherKey(settings, args, dataFolder);
+                    return new StandInOrvixSdk(StandInPromoCodes.withSamples(new StandInOrvixSettings()), OrvixSigner.FromSettings(settings.PublisherSigning), host.Dispatcher);
+                },
                 CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
             host.OnStart.Add(() =>
             {
@@ -96,8 +101,8 @@ public static class Program
                     Tunnor.Game.Dev.Scenes.Teams.TeamModelScene.server = teamScenes;
                     Tunnor.Game.Dev.Scenes.Teams.TeamChatScene.server = teamScenes;
                 }
-                if (local.StandIn != null) Tunnor.Game.Shell.ShellTunnor.chatService = new Tunnor.Game.NativeExtension.Services.Chat.StandInChatExtension(host.Web, local.GatewayUrl);
-                // Errors and warnings go to the log collector (the stand-in server's unless a server is given).
+                local.InstallChatService(host.Web);
+                // Errors and warnings go to the game server's log collector.
                 Tunnor.Game.Client.Utils.ErrorLog.LogstashCollector.install();
                 var stage = new Stage(host);
                 if (!JavaBridge.IsInstalled)

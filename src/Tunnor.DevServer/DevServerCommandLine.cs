@@ -1,14 +1,17 @@
 using System.CommandLine;
 using System.Globalization;
 using System.CommandLine.Parsing;
+using System.Net;
+using System.Net.Sockets;
 
 namespace Tunnor.DevServer;
 
 /// <summary>
 /// The stand-in server's command line: "--port N" (0, the default, takes any free port), "--content DIR",
-/// "--data DIR", "--player NAME", "--server-clock-offset SECONDS". "--help" prints them; an unknown option,
-/// a port that is not a whole number from 0 to 65535 or a clock offset that is not a whole number of seconds
-/// within <see cref="MaxClockOffsetSeconds"/> is refused with the reason.
+/// "--data DIR", "--player NAME", "--publisher-key FILE", "--server-clock-offset SECONDS". "--help" prints them; an
+/// unknown option, a port that is not a whole number from 0 to 65535 or a clock offset that is not a whole number of
+/// seconds within <see cref="MaxClockOffsetSeconds"/> is refused with the reason; the program also refuses a content
+/// folder that is missing, a sample player it does not have and a port that is in use, before it starts.
 /// </summary>
 public static class DevServerCommandLine
 {
@@ -42,9 +45,30 @@ public static class DevServerCommandLine
 
     private static readonly Option<string> Player = new("--player")
     {
-        Description = "the sample player new accounts start as: tutorial (the default) or a file of content/server/players/",
+        Description = "the sample player new accounts start as: " + SamplePlayerList(DevServerHost.FindContentRoot()),
         HelpName = "NAME",
     };
+
+    private static readonly Option<string> PublisherKey = new("--publisher-key")
+    {
+        Description = "verify the publisher's login proofs with FILE.pub, the public half of the games' key FILE "
+            + "(without it: the desktop's own data folder's, " + Tunnor.Common.Signing.OrvixSigningSettings.DefaultPrivateKeyFile() + ")",
+        HelpName = "FILE",
+    };
+
+    /// <summary>The sample players of <paramref name="contentRoot"/>, the default first: "tutorial (the default), finished, …".</summary>
+    public static string SamplePlayerList(string contentRoot)
+    {
+        var names = State.DevServerState.SamplePlayerNames(Path.Combine(contentRoot, "server"));
+        return string.Join(", ", names.Select(n => n == State.DevServerState.DefaultSamplePlayer ? n + " (the default)" : n));
+    }
+
+    /// <summary>Why <paramref name="player"/> is not a sample player of <paramref name="contentRoot"/>, or null when it is one.</summary>
+    public static string? SamplePlayerError(string contentRoot, string player)
+    {
+        var names = State.DevServerState.SamplePlayerNames(Path.Combine(contentRoot, "server"));
+        return names.Contains(player, StringComparer.Ordinal) ? null : $"--player: there is no sample player \"{player}\"; there are {string.Join(", ", names)}";
+    }
 
     /// <summary>The farthest the server's clock may run from real time, either way: 100 years of 365 days.</summary>
     public const long MaxClockOffsetSeconds = 100L * 365 * 86400;
@@ -83,7 +107,7 @@ public static class DevServerCommandLine
     {
         return new RootCommand("The stand-in game server, on 127.0.0.1 only: the game under miner/, the CDN under cdn/, the log collector under applogs/.")
         {
-            Port, Content, Data, Player, ClockOffset,
+            Port, Content, Data, Player, PublisherKey, ClockOffset,
         };
     }
 
@@ -93,6 +117,14 @@ public static class DevServerCommandLine
         var result = Parse(args);
         if (result.Errors.Count > 0) throw new ArgumentException(string.Join(Environment.NewLine, result.Errors.Select(e => e.Message)), nameof(args));
         return (result.GetValue(Port), result.GetValue(Content), result.GetValue(Data), result.GetValue(Player));
+    }
+
+    /// <summary>The publisher key file given with "--publisher-key" (a full path), or none; an <see cref="ArgumentException"/> says what is wrong with the options.</summary>
+    public static string? ReadPublisherKey(IReadOnlyList<string> args)
+    {
+        var result = Parse(args);
+        if (result.Errors.Count > 0) throw new ArgumentException(string.Join(Environment.NewLine, result.Errors.Select(e => e.Message)), nameof(args));
+        return result.GetValue(PublisherKey) is { } file ? Path.GetFullPath(file) : null;
     }
 
     /// <summary>The seconds "--server-clock-offset" runs the server's clock ahead (0 without it); an <see cref="ArgumentException"/> says what is wrong with the options.</summary>
@@ -105,19 +137,69 @@ public static class DevServerCommandLine
 
     /// <summary>
     /// Checks the server program's <paramref name="args"/>: null when it goes on, else the code it ends with
-    /// (0 after the help, <see cref="UsageExitCode"/> after the reason on <paramref name="error"/>).
+    /// (0 after the help, <see cref="UsageExitCode"/> after one line with the reason on <paramref name="error"/>).
     /// </summary>
     public static int? Check(IReadOnlyList<string> args, TextWriter output, TextWriter error)
     {
         var result = Parse(args);
         if (result.Errors.Count > 0)
         {
-            foreach (var e in result.Errors) error.WriteLine(e.Message);
-            error.WriteLine("--help shows the options");
+            error.WriteLine(OneLine(result.Errors[0].Message) + " (--help shows the options)");
             return UsageExitCode;
         }
         if (result.Action != null) return result.Invoke(new InvocationConfiguration { Output = output, Error = error });
         return null;
+    }
+
+    /// <summary>A reason of several lines (a list of the values allowed) as one line.</summary>
+    public static string OneLine(string reason) =>
+        string.Join(" ", reason.Split('\n').Select(l => l.Trim()).Where(l => l.Length > 0));
+
+    /// <summary>
+    /// Checks, as <see cref="Check"/> does, and then what the server program needs to start with <paramref name="args"/>:
+    /// its content folder, the sample player and a free port. Null when it starts, else the code it ends with.
+    /// </summary>
+    public static int? CheckStart(IReadOnlyList<string> args, TextWriter output, TextWriter error)
+    {
+        if (Check(args, output, error) is int ended) return ended;
+        var result = Parse(args);
+        if (StartError(result.GetValue(Content), result.GetValue(Player), result.GetValue(Port)) is { } reason)
+        {
+            error.WriteLine(reason);
+            return UsageExitCode;
+        }
+        return null;
+    }
+
+    /// <summary>
+    /// Why a server on <paramref name="content"/> (the found content folder when none), starting new accounts as
+    /// <paramref name="player"/> and listening on <paramref name="port"/>, cannot start; null when it can.
+    /// </summary>
+    public static string? StartError(string? content, string? player, int port)
+    {
+        if (content != null && !Directory.Exists(content)) return $"--content: there is no folder \"{content}\"";
+        string root = content ?? DevServerHost.FindContentRoot();
+        if (!File.Exists(Path.Combine(root, "server", "settings.json")))
+            return content != null
+                ? $"--content: \"{content}\" is not a content folder (it has no server/settings.json)"
+                : "no content folder found (a content/ with server/settings.json above the program or the working folder); --content DIR names one";
+        if (player != null && SamplePlayerError(root, player) is { } unknown) return unknown;
+        if (port != 0 && PortInUse(port)) return $"--port: port {port} is in use on 127.0.0.1";
+        return null;
+    }
+
+    private static bool PortInUse(int port)
+    {
+        try
+        {
+            using var probe = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
+            probe.Bind(new IPEndPoint(IPAddress.Loopback, port));
+            return false;
+        }
+        catch (SocketException)
+        {
+            return true;
+        }
     }
 
     // "@file" is an ordinary value here, not a file of more arguments.

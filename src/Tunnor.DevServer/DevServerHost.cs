@@ -72,6 +72,7 @@ public sealed class DevServerHost : IAsyncDisposable
         }
         content ??= FindContentRoot();
         var settings = options?.Settings ?? DevServerSettings.Load(Path.Combine(content, "server", "settings.json"));
+        if (DevServerCommandLine.ReadPublisherKey(args) is { } publisherKey) settings.PublisherSigning.PrivateKeyFile = publisherKey;
         var context = new DevServerContext(content, settings, options?.PublisherVerifier, data, player);
         long clockOffset = DevServerCommandLine.ReadClockOffset(args);
         if (clockOffset != 0)

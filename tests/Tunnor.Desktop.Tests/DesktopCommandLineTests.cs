@@ -16,14 +16,25 @@ public class DesktopCommandLineTests
     [InlineData(new[] { "--server-clock-offset", "1.5" }, "1.5")]
     [InlineData(new[] { "--server-clock-offset", "4000000000" }, "4000000000")]
     [InlineData(new[] { "--server-clock-offset", "60", "--server", "https://game.example/miner/" }, "--server-clock-offset")]
+    [InlineData(new[] { "--player", "finshed" }, "finshed")]
+    [InlineData(new[] { "--player", "nobody", "--width", "5x" }, "nobody")]
+    [InlineData(new[] { "--content", "/no-such-tunnor-folder" }, "/no-such-tunnor-folder")]
     public void An_unknown_option_or_a_bad_value_ends_with_2_and_the_reason(string[] args, string named)
     {
         var output = new StringWriter();
         var error = new StringWriter();
         Assert.Equal(2, DesktopCommandLine.Check(args, output, error, out _));
         Assert.Contains(named, error.ToString());
+        Assert.Single(error.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
         Assert.Equal("", output.ToString());
     }
+
+    [Theory]
+    [InlineData("tutorial")]
+    [InlineData("finished")]
+    [InlineData("survey")]
+    public void A_sample_player_of_the_content_is_taken(string player) =>
+        Assert.Null(DesktopCommandLine.Check(new[] { "--player", player }, TextWriter.Null, TextWriter.Null, out _));
 
     [Fact]
     public void Options_in_any_spelling_reach_the_host_as_given()
@@ -43,17 +54,25 @@ public class DesktopCommandLineTests
         // no display: a program that tried to open its window would end with its no-display code
         var (code, output, error) = await Run("--help");
         Assert.Equal(0, code);
-        foreach (var option in new[] { "--scene", "--server", "--width", "--data-dir", "--screenshot", "--playthrough", "--language" })
+        foreach (var option in new[] { "--scene", "--server", "--width", "--data-dir", "--screenshot", "--playthrough", "--language", "--publisher-key" })
             Assert.Contains(option, output);
+        var players = Directory.GetFiles(Path.Combine(Tunnor.DevServer.DevServerHost.FindContentRoot(), "server", "players"), "*.json").Select(Path.GetFileNameWithoutExtension).ToList();
+        Assert.True(players.Count >= 11, "sample players: " + string.Join(", ", players));
+        foreach (var player in players.Append("tutorial")) Assert.Matches(@"\b" + player + @"\b", output.Replace("\n", " "));
         Assert.Equal("", error);
     }
 
-    [Fact]
-    public async Task A_misspelt_option_ends_the_program_with_2_before_anything_starts()
+    [Theory]
+    [InlineData("--widht", "5")]
+    [InlineData("--player", "finshed")]
+    [InlineData("--content", "/no-such-tunnor-folder")]
+    public async Task A_misspelt_option_or_a_missing_player_or_folder_ends_the_program_with_2_before_anything_starts(string option, string value)
     {
-        var (code, output, error) = await Run("--widht", "5");
+        var (code, output, error) = await Run(option, value);
         Assert.Equal(2, code);
-        Assert.Contains("--widht", error);
+        var lines = error.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Single(lines);
+        Assert.Contains(option == "--widht" ? option : value, lines[0]);
         Assert.DoesNotContain("no display", error);
         Assert.Equal("", output);
     }

@@ -30,6 +30,36 @@ public class LocalServerTests
     }
 
     [Theory]
+    [InlineData("http://127.0.0.1:5080/", "http://127.0.0.1:5080/miner/", "http://127.0.0.1:5080/")]
+    [InlineData("http://127.0.0.1:5080", "http://127.0.0.1:5080/miner/", "http://127.0.0.1:5080/")]
+    [InlineData("http://127.0.0.1:5080/miner/", "http://127.0.0.1:5080/miner/", "http://127.0.0.1:5080/")]
+    [InlineData("https://game.example/tunnor/?x=1", "https://game.example/tunnor/miner/", "https://game.example/tunnor/")]
+    public void A_given_server_is_played_under_its_game_folder_with_the_shared_checksum_constant(string arg, string gateway, string logs)
+    {
+        Tunnor.Game.App.Config.SYNC_CHECKSUM_CONSTANT = "";
+        using var server = LocalServer.Start(new[] { "--server", arg });
+        Assert.Null(server.Host);
+        Assert.Equal(gateway, server.GatewayUrl);
+        Assert.Equal((gateway, logs), (Tunnor.Game.App.Config.GATEWAY_URL, Tunnor.Game.App.Config.LOGSTASH_HOST_LIVE));
+        // the constant both sides share, as the content's server settings hold it
+        var file = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(Path.Combine(Tunnor.DevServer.DevServerHost.FindContentRoot(), "server", "settings.json")))!;
+        Assert.Equal((string?)file["checksum_constant"], Tunnor.Game.App.Config.SYNC_CHECKSUM_CONSTANT);
+        Assert.Matches("^[A-Za-z0-9]{20}$", Tunnor.Game.App.Config.SYNC_CHECKSUM_CONSTANT);
+    }
+
+    [Theory]
+    [InlineData(new string[0], "/run/data/dev-sdk/orvix-signing-key.pem")]
+    [InlineData(new[] { "--server", "http://127.0.0.1:5080/" }, "/run/data/dev-sdk/orvix-signing-key.pem")]
+    [InlineData(new[] { "--publisher-key", "/keys/shared.pem" }, "/keys/shared.pem")]
+    public void The_publisher_key_is_kept_in_the_games_data_folder_unless_a_file_is_named(string[] args, string keyFile)
+    {
+        var settings = LocalServer.ReadStandInSettings();
+        LocalServer.KeepPublisherKey(settings, args, "/run/data");
+        Assert.Equal(keyFile, settings.PublisherSigning.PrivateKeyFile);
+        Assert.Equal(keyFile + ".pub", settings.PublisherSigning.EffectivePublicKeyFile);
+    }
+
+    [Theory]
     [InlineData("file:///etc/passwd")]
     [InlineData("miner/")]
     public void Other_addresses_are_refused(string arg) =>

@@ -20,6 +20,10 @@ public class PlaythroughTests
             // the second player's own game played its steps against the same server
             Assert.Contains("playthrough: mate: 5 steps passed", output, StringComparison.Ordinal);
             Assert.Contains("playthrough: restart: 21 steps passed", output, StringComparison.Ordinal);
+            // beside its own lines the run prints what the game prints: the first line of each warning, one per place
+            var printed = output.Split('\n', StringSplitOptions.RemoveEmptyEntries).Where(l => !l.StartsWith("playthrough", StringComparison.Ordinal)).ToList();
+            Assert.All(printed, l => Assert.Matches(@"^\[(Warning|Error|Exception)\] (?!\[)", l));
+            Assert.True(printed.Count < 200, "the run printed " + printed.Count + " lines beside its own");
             return (output, File.ReadAllText(Path.Combine(dir, "playthrough-state.json")), File.ReadAllText(Path.Combine(dir, "playthrough-final-state.json")));
         }
         finally

@@ -20,15 +20,17 @@ public sealed class PlaythroughMateProcess : IDisposable
         _log = new StreamWriter(logFile) { AutoFlush = true };
     }
 
-    /// <summary>Starts the mate against the server at <paramref name="gatewayUrl"/> (its synchronize checksum constant given).</summary>
-    public static PlaythroughMateProcess Start(PlaythroughOptions options, string gatewayUrl, string checksumConstant)
+    /// <summary>
+    /// Starts the mate against the server at <paramref name="gatewayUrl"/>, signing its logins with the key in
+    /// <paramref name="publisherKeyFile"/> (the one that server verifies).
+    /// </summary>
+    public static PlaythroughMateProcess Start(PlaythroughOptions options, string gatewayUrl, string publisherKeyFile)
     {
         Directory.CreateDirectory(options.MateDataDir);
         string exe = Environment.ProcessPath ?? "dotnet";
         var psi = new ProcessStartInfo(exe) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
         if (Path.GetFileNameWithoutExtension(exe) == "dotnet") psi.ArgumentList.Add(typeof(PlaythroughProgram).Assembly.Location);
-        foreach (var a in Arguments(options, gatewayUrl)) psi.ArgumentList.Add(a);
-        psi.Environment[LocalServer.ChecksumConstantVariable] = checksumConstant;
+        foreach (var a in Arguments(options, gatewayUrl, publisherKeyFile)) psi.ArgumentList.Add(a);
         var process = Process.Start(psi) ?? throw new PlaythroughFailedException("the second player's game did not start");
         var mate = new PlaythroughMateProcess(process, Path.Combine(options.MateDataDir, "playthrough-mate.log"));
         process.OutputDataReceived += (_, e) => mate.Take(e.Data);
@@ -38,11 +40,13 @@ public sealed class PlaythroughMateProcess : IDisposable
         return mate;
     }
 
-    /// <summary>The command line of the mate's game (headless; it draws no pictures).</summary>
-    public static List<string> Arguments(PlaythroughOptions options, string gatewayUrl)
+    /// <summary>The command line of the mate's game (headless; it draws no pictures), with the publisher key file when given.</summary>
+    public static List<string> Arguments(PlaythroughOptions options, string gatewayUrl, string? publisherKeyFile = null)
     {
         // headless always: a second window on the same display takes the first one's focus and stops its frames
-        return new List<string> { "--playthrough", "--mate", "--headless", "--server", gatewayUrl, "--data-dir", options.MateDataDir };
+        var args = new List<string> { "--playthrough", "--mate", "--headless", "--server", gatewayUrl, "--data-dir", options.MateDataDir };
+        if (publisherKeyFile != null) args.AddRange(new[] { "--publisher-key", publisherKeyFile });
+        return args;
     }
 
     private void Take(string? line)

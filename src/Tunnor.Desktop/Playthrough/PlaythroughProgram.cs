@@ -129,7 +129,9 @@ public static class PlaythroughProgram
             Tunnor.Game.Client.Utils.ErrorLog.LogstashCollector.install();
             if (!JavaBridge.IsInstalled)
             {
-                var signing = devServer?.Context.Settings.PublisherSigning ?? PlaythroughMate.StandInSettings().PublisherSigning ?? new OrvixSigningSettings();
+                var shared = devServer?.Context.Settings ?? PlaythroughMate.StandInSettings();
+                LocalServer.KeepPublisherKey(shared, args, options.DataDir);
+                var signing = shared.PublisherSigning;
                 var sdk = StandInOrvixSdk.Create(mate ? new StandInOrvixSettings { PlayerId = PlaythroughMate.PUBLISHER_ID } : new StandInOrvixSettings(), signing, host.Dispatcher);
                 // the publisher's proofs are dated on the game's clock, which the server judges them by (the frames' clock headless)
                 sdk.NowMs = () => new DateTimeOffset(Tunnor.Game.Client.Utils.TimeUtils.utcNow()).ToUnixTimeMilliseconds();
@@ -137,7 +139,7 @@ public static class PlaythroughProgram
                 JavaBridge.Instance = sdk;
             }
             // the team chat's service: the stand-in server's, the first player's and the mate's alike
-            Tunnor.Game.Shell.ShellTunnor.chatService = new Tunnor.Game.NativeExtension.Services.Chat.StandInChatExtension(host.Web, server.GatewayUrl);
+            server.InstallChatService(host.Web);
             var stage = new Stage(host) { UpdateWhenUnfocused = true };
             var gui = new PlaythroughGui(stage, pointer);
             script = new PlaythroughScript(stage, gui, devServer, options);
@@ -167,6 +169,7 @@ public static class PlaythroughProgram
         {
             // The game and the server run on the frames' clock, so that waits in game time take frames, not seconds.
             using var host = HeadlessHost.Create(1280, 720, root: options.DataDir, packaged: FilePaths.FindPackaged(), utcStart: StartTime(options, phase));
+            using var console = HeadlessConsole.Attach(host);
             host.PointerScript = pointer;
             Tunnor.Game.App.GameServices.current.time.utcNow = () => host.Clock.UtcNow;
             if (devServer != null) devServer.Context.Now = () => new DateTimeOffset(host.Clock.UtcNow);

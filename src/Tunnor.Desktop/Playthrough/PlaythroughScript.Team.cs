@@ -44,7 +44,7 @@ public sealed partial class PlaythroughScript
     private IEnumerable<PlayWait> MateMakesATeam()
     {
         PlaythroughMate.Prepare(_server);
-        _mateGame = PlaythroughMateProcess.Start(_options, Config.GATEWAY_URL, Config.SYNC_CHECKSUM_CONSTANT);
+        _mateGame = PlaythroughMateProcess.Start(_options, Config.GATEWAY_URL, _server.Context.Settings.PublisherSigning.PrivateKeyFile);
         yield return ForTheMate("the second player's team on the server", () => PlaythroughMate.TeamOnServer(_server) > 0);
         _mateTeam = PlaythroughMate.TeamOnServer(_server);
         foreach (var w in MateAgreesWithTheServer(PlaythroughMate.MAKES_A_TEAM)) yield return w;

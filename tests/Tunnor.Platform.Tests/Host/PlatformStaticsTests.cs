@@ -33,7 +33,9 @@ public class PlatformStaticsTests : ProcessStateTest
         DebugLog.OnWrite.Add((_, _, text) => heard.Add(text));
         DebugLog.MinimumLevel = DebugLogLevel.Error;
         DebugLog.NativePrinting = false;
-        JavaBridge.Instance = Tunnor.Platform.Sdk.Orvix.StandInOrvixSdk.Create(new Tunnor.Platform.Sdk.Orvix.StandInOrvixSettings(), new Tunnor.Common.Signing.OrvixSigningSettings());
+        // a key of its own in memory: the test writes no key file
+        JavaBridge.Instance = new Tunnor.Platform.Sdk.Orvix.StandInOrvixSdk(new Tunnor.Platform.Sdk.Orvix.StandInOrvixSettings(),
+            new Tunnor.Common.Signing.OrvixSigner("statics", System.Security.Cryptography.ECDsa.Create(System.Security.Cryptography.ECCurve.NamedCurves.nistP256)));
         StandInAndroidDevice.Settings = new StandInAndroidSettings { IsAndroid = true };
         VideoPlayer.PlaceholderSeconds = 9;
 

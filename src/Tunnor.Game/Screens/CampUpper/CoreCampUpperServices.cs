@@ -9,10 +9,10 @@ using Tunnor.Game.Storage;
 namespace Tunnor.Game.Screens.CampUpper;
 
 /// <summary>
-/// The upper camp's services answered from the core. Subsystems that are not built yet answer as
-/// "nothing there": no tutorial camp picture, every menu item unlocked once the tutorial is finished,
-/// no treasures or achievements beyond the player's tablets,
-/// no mystery boxes. The material seller comes from the running special week. The production state is the feature-manager registry's.
+/// The upper camp's services answered from the core: the tutorial (its camp picture, the unlocked menu items), the
+/// museum's treasures and achievements, the rewarded videos and the wheel-of-fortune placement, the mystery boxes,
+/// the global contracts and the material seller of the running special week. The camp's particle effect and the
+/// debris discount answer "none". The production state is the feature-manager registry's.
 /// </summary>
 public class CoreCampUpperServices : ICampUpperServices
 {
