@@ -198,7 +198,14 @@ public sealed class GuiTextRenderer
             char c = text[i];
             if (c == '\r') { i++; continue; }
             if (c == '\n') { yield return "\n"; i++; continue; }
-            if (c >= 0x2E80) { yield return c.ToString(); i++; continue; }
+            if (c >= 0x2E80)
+            {
+                // a wide character stands alone, a pair of surrogates (an emoji) whole: half of one cannot be measured
+                int n = char.IsHighSurrogate(c) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]) ? 2 : 1;
+                yield return text.Substring(i, n);
+                i += n;
+                continue;
+            }
             int start = i;
             bool blank = c == ' ' || c == '\t';
             while (i < text.Length && text[i] != '\n' && text[i] != '\r' && text[i] < 0x2E80 && (text[i] == ' ' || text[i] == '\t') == blank) i++;

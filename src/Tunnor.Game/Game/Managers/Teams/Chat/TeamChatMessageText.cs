@@ -44,10 +44,10 @@ public class TeamChatMessageText : TeamChatMessageBase
         else
         {
             _senderName = teams?.getTeamMemberNameById(sender) ?? "";
-            if (child(SENDER_NAME) is { } name) name.model = _senderName;
+            if (child(SENDER_NAME) is { } name) name.model = TeamHelper.plain(_senderName);
             showSenderLogo(teams?.getTeamMemberLogoById(sender) ?? 0);
         }
-        if (child(TEXT) is { } text) text.model = messageData.m ?? "";
+        if (child(TEXT) is { } text) text.model = TeamHelper.plain(messageData.m);
         setTimestamp();
         setElementWidth();
         if (isOwn && child(SENDER_NAME) is { } ownName) ownName.preferredWidth = _bgWidth + 275;
@@ -57,7 +57,7 @@ public class TeamChatMessageText : TeamChatMessageBase
     {
         messageData = data;
         ensureBuilt();
-        if (child(TEXT) is { } text) text.model = data.m ?? "";
+        if (child(TEXT) is { } text) text.model = TeamHelper.plain(data.m);
     }
 
     public override void setElementWidth()
@@ -78,7 +78,7 @@ public class TeamChatMessageText : TeamChatMessageBase
         float room = name.preferredWidth;
         if (child(BG) is { } bg && child(TIMESTAMP) is { } time && time.parent == bg)
             room = Math.Min(room, bg.anchorX + timeTextLeft(bg, time) - name.anchorX - NAME_GAP);
-        name.model = GameHelper.reduceTextEx(_senderName, room, s => width(nameFont, s));
+        name.model = TeamHelper.plain(GameHelper.reduceTextEx(_senderName, room, s => width(nameFont, s)));
     }
 
     /// <summary>Where the time's text starts inside the background: its box sits at the background's right, less its offset.</summary>
