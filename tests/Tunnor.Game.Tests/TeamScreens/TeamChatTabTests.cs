@@ -82,6 +82,40 @@ public sealed class TeamChatTabTests : TeamScreensKit
         Assert.All(runs, r => Assert.Equal((false, false, (int?)null, (string?)null), (r.Bold, r.Underline, r.Color, r.Link)));
     }
 
+    public static TheoryData<string> longLines => new()
+    {
+        // 157 characters of the widest letters: three lines in the 2048-wide window, two more than the prototype's box holds
+        string.Join(" ", Enumerable.Repeat(new string('W', 52), 3)),
+        new string('W', 157),
+        new string('W', 80) + " " + new string('M', 76),
+    };
+
+    [Theory]
+    [MemberData(nameof(longLines))]
+    public void A_long_line_wraps_inside_its_bubble_and_the_bubble_grows_to_hold_it(string typed)
+    {
+        openChat();
+        teams.getTeamChat()!.addChatMessages(new[]
+        {
+            new Tunnor.Game.Game.Managers.Teams.Chat.TeamChatMessageData { k = "chat_8", uid = "team_9000001", m = "Hi", seconds = (long)NOW },
+            new Tunnor.Game.Game.Managers.Teams.Chat.TeamChatMessageData { k = "chat_9", uid = "team_9000001", m = typed, seconds = (long)NOW },
+        });
+        var shortLine = tab.lines!.Single(l => l.chatMessageData?.k == "chat_8").guiElement!;
+        var line = tab.lines!.Single(l => l.chatMessageData?.k == "chat_9").guiElement!;
+        var text = el(line, "team_message_txt");
+        var renderer = ((Tunnor.Platform.Gui.Skins.GuiFontSkin)text.skin!).textRenderer;
+        renderer.width = text.preferredWidth;
+        Assert.True(renderer.lineCount >= 3, "lines: " + renderer.lineCount);
+        Assert.True(line.preferredHeight > 150);
+        Assert.All(renderer.lines, l => Assert.True(l.Width * renderer.fontScale <= text.preferredWidth + 0.5f, l.Text));
+        Assert.Equal(typed.Replace(" ", ""), string.Concat(renderer.lines.Select(l => l.Text)).Replace(" ", ""));
+        // the text fits its box, the box its bubble, and the bubble grew by what the text needs beyond the design
+        Assert.True(renderer.textHeight <= text.preferredHeight + 0.5f);
+        Assert.True(text.anchorY + text.preferredHeight <= line.preferredHeight);
+        Assert.Equal(line.preferredHeight - shortLine.preferredHeight, text.preferredHeight - el(shortLine, "team_message_txt").preferredHeight, 0.01);
+        Assert.Equal(150, shortLine.preferredHeight);
+    }
+
     [Fact]
     public void The_hint_counts_as_nothing_typed_and_sends_nothing()
     {

@@ -73,6 +73,16 @@ public class GuiSkinTests : ProcessStateTest
         Assert.Equal((typed, false, false, (int?)null, (string?)null), (run.Text, run.Bold, run.Underline, run.Color, run.Link));
     }
 
+    [Theory]
+    [InlineData(false, "aaaaaaaaaaaa|bb")]
+    [InlineData(true, "aaaaa|aaaaa|aa bb")]
+    public void A_word_wider_than_the_text_breaks_between_its_characters_only_when_asked(bool breakLongWords, string lines)
+    {
+        GuiFonts.Register(new FixedGuiFont("fixed_break_test", 20));
+        var t = new GuiTextRenderer { fontName = "fixed_break_test", text = "aaaaaaaaaaaa bb", wordWrap = true, width = 50, breakLongWords = breakLongWords };
+        Assert.Equal(lines, string.Join("|", t.lines.Select(l => l.Text)));
+    }
+
     [Fact]
     public void The_text_renderer_keeps_an_emoji_whole_between_wide_characters()
     {
