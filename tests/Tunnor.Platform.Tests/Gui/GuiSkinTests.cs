@@ -90,6 +90,8 @@ public class GuiSkinTests : ProcessStateTest
         GuiFonts.Register(font);
         var t = new GuiTextRenderer { fontName = "fixed_emoji_test", text = "中\U0001F600文", wordWrap = true, width = 30 };
         Assert.Equal(new[] { "中", "\U0001F600", "文" }, t.lines.Select(l => l.Text));
+        t.text = "中\uD83D";
+        Assert.Equal(new[] { "中", "\uFFFD" }, t.lines.Select(l => l.Text));
     }
 
     [Fact]

@@ -236,7 +236,8 @@ public sealed class GuiTextRenderer
             {
                 // a wide character stands alone, a pair of surrogates (an emoji) whole: half of one cannot be measured
                 int n = char.IsHighSurrogate(c) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]) ? 2 : 1;
-                yield return text.Substring(i, n);
+                // a lone half of a pair (a text cut in the middle of one) shows as the replacement character
+                yield return n == 1 && char.IsSurrogate(c) ? "\uFFFD" : text.Substring(i, n);
                 i += n;
                 continue;
             }
