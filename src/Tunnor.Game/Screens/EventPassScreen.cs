@@ -261,6 +261,7 @@ public partial class EventPassScreen : AbstractScreen
         TunnorError.warning("PaymentTracking", "Eventpass make purchase " + product.store_id);
         if (payments?.makePurchase(product) != true)
             _core?.getPopupManager()?.showDialog(typeof(PaymentPopup), new Dictionary<string, object?> { [PaymentPopup.ERROR] = LocalizationManager.trans("MOB196") }, alwaysOnTop: true);
+        else _buyingPremium = true;
         invalidateBuyButton();
     }
 
@@ -325,14 +326,22 @@ public partial class EventPassScreen : AbstractScreen
 
     public virtual void eventPassPremiumBought_handler()
     {
+        _buyingPremium = false;
         _prototypeInstance?.setState("premiumBought");
         invalidateScreen();
     }
+
+    private bool _buyingPremium;
 
     public virtual void eventPassPremiumPaymentFailed_handler()
     {
         if (isDisposed) return;
         invalidateBuyButton();
+        // the pass's purchase that ended without the pass says so; one the player cancelled needs no word
+        if (!_buyingPremium) return;
+        _buyingPremium = false;
+        if (payments is Tunnor.Game.Backend.Payment.PaymentManager { lastFailureWasCancel: true }) return;
+        _core?.getPopupManager()?.showDialog(typeof(PaymentPopup), new Dictionary<string, object?> { [PaymentPopup.ERROR] = LocalizationManager.trans("MOB196") }, alwaysOnTop: true);
     }
 
     public virtual void eventPassPremiumPingPaymentFailed_handler()
