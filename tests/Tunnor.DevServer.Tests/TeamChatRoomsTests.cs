@@ -34,6 +34,19 @@ public sealed class TeamChatRoomsTests
         Assert.Equal(new[] { ("a", "one", Now), ("b", new string('x', 500), Now + 1) }, all.Select(m => (m.Uid, m.Text, m.Seconds)));
         Assert.Equal(new[] { "b" }, rooms.After("team_1_general", first.Seq).Select(m => m.Uid));
         Assert.Empty(rooms.After("team_3_general", 0));
+        var cut = rooms.Post("team_3_general", "c", new string('x', 499) + "\U0001F600", Now)!;
+        Assert.Equal(new string('x', 499), cut.Text); // an emoji across the limit goes whole, never half
+    }
+
+    [Fact]
+    public void A_room_restarts_with_its_kept_lines_and_keeps_each_new_one()
+    {
+        var saved = new List<(string, long)>();
+        var rooms = new TeamChatRooms(new[] { ("team_1_general", 4L, "a", "kept", Now) }, (room, m) => saved.Add((room, m.Seq)));
+        Assert.Equal(new[] { "kept" }, rooms.After("team_1_general", 0).Select(m => m.Text));
+        var next = rooms.Post("team_1_general", "b", "new", Now + 1)!;
+        Assert.Equal(5, next.Seq);
+        Assert.Equal(new[] { ("team_1_general", 5L) }, saved);
     }
 
     [Fact]

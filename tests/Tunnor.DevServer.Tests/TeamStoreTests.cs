@@ -71,6 +71,31 @@ public class TeamStoreTests
     }
 
     [Fact]
+    public async Task A_rooms_newest_70_chat_lines_survive_a_restart_and_new_lines_follow_them()
+    {
+        string data = Path.Combine(Path.GetTempPath(), "tunnor-chat-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            await using (var f = withTeams(data))
+            {
+                for (int i = 1; i <= 75; i++) Assert.True(f.Host.Teams.Say("9000001", 1, "line " + i));
+                Assert.True(f.Host.Teams.Say("9000004", 2, "elsewhere"));
+            }
+            await using var again = withTeams(data);
+            var kept = again.Host.Teams.ChatRooms.After("team_1_general", 0);
+            Assert.Equal(Enumerable.Range(6, 70).Select(i => ("9000001", "line " + i)), kept.Select(m => (m.Uid, m.Text)));
+            Assert.Equal(new[] { "elsewhere" }, again.Host.Teams.ChatRooms.After("team_2_general", 0).Select(m => m.Text));
+            Assert.True(again.Host.Teams.Say("9000001", 1, "after"));
+            var next = again.Host.Teams.ChatRooms.After("team_1_general", kept[^1].Seq);
+            Assert.Equal("after", Assert.Single(next).Text);
+        }
+        finally
+        {
+            try { Directory.Delete(data, true); } catch (IOException) { }
+        }
+    }
+
+    [Fact]
     public async Task Teams_survive_a_restart()
     {
         string data = Path.Combine(Path.GetTempPath(), "tunnor-teams-" + Guid.NewGuid().ToString("N"));

@@ -82,6 +82,18 @@ public sealed class DevServerState : IDisposable
     /// <summary>The teams and member profiles of all players.</summary>
     public Tunnor.DevServer.Teams.TeamStore Teams { get; } = null!;
 
+    /// <summary>The team chat lines kept from earlier runs, oldest first; none without a data folder.</summary>
+    public List<(string Room, long Seq, string Uid, string Text, long Seconds)> LoadChatLines()
+    {
+        lock (_lock) return _db?.LoadChatLines() ?? new();
+    }
+
+    /// <summary>Keeps a chat line with the players (the room's newest <paramref name="keep"/> stay); nothing without a data folder.</summary>
+    public void SaveChatLine(string room, long seq, string uid, string text, long seconds, int keep)
+    {
+        lock (_lock) _db?.SaveChatLine(room, seq, uid, text, seconds, keep);
+    }
+
     /// <summary>The values of every player as stored, with what changed them.</summary>
     public ValueLedger Ledger { get; } = new();
 

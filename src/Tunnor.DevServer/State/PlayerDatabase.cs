@@ -24,6 +24,8 @@ public sealed class PlayerDatabase : IDisposable
             CREATE TABLE IF NOT EXISTS ledger (seq INTEGER PRIMARY KEY AUTOINCREMENT, save_id INTEGER NOT NULL, player_id TEXT NOT NULL, source TEXT NOT NULL, value_key TEXT NOT NULL, delta INTEGER NOT NULL);
             CREATE TABLE IF NOT EXISTS applied_batches (seq INTEGER PRIMARY KEY AUTOINCREMENT, player_id TEXT NOT NULL, batch_id TEXT NOT NULL, reply TEXT NOT NULL);
             CREATE TABLE IF NOT EXISTS team_store (id INTEGER PRIMARY KEY CHECK (id = 1), state TEXT NOT NULL);
+            CREATE TABLE IF NOT EXISTS chat_lines (seq INTEGER PRIMARY KEY, room TEXT NOT NULL, uid TEXT NOT NULL, text TEXT NOT NULL, seconds INTEGER NOT NULL);
+            CREATE INDEX IF NOT EXISTS chat_lines_room ON chat_lines (room, seq);
             """);
     }
 
@@ -128,6 +130,26 @@ public sealed class PlayerDatabase : IDisposable
         using var cmd = _db.CreateCommand();
         cmd.CommandText = "SELECT state FROM team_store WHERE id = 1";
         return cmd.ExecuteScalar() as string;
+    }
+
+    /// <summary>Writes a chat line and drops the room's older lines beyond the newest <paramref name="keep"/>.</summary>
+    public void SaveChatLine(string room, long seq, string uid, string text, long seconds, int keep)
+    {
+        Execute("INSERT OR REPLACE INTO chat_lines (seq, room, uid, text, seconds) VALUES ($seq, $room, $uid, $text, $seconds)",
+            ("$seq", seq), ("$room", room), ("$uid", uid), ("$text", text), ("$seconds", seconds));
+        Execute("DELETE FROM chat_lines WHERE room = $room AND seq NOT IN (SELECT seq FROM chat_lines WHERE room = $room ORDER BY seq DESC LIMIT $keep)",
+            ("$room", room), ("$keep", keep));
+    }
+
+    /// <summary>Every kept chat line (room, sequence number, writer, text, time), oldest first.</summary>
+    public List<(string Room, long Seq, string Uid, string Text, long Seconds)> LoadChatLines()
+    {
+        var list = new List<(string, long, string, string, long)>();
+        using var cmd = _db.CreateCommand();
+        cmd.CommandText = "SELECT room, seq, uid, text, seconds FROM chat_lines ORDER BY seq";
+        using var r = cmd.ExecuteReader();
+        while (r.Read()) list.Add((r.GetString(0), r.GetInt64(1), r.GetString(2), r.GetString(3), r.GetInt64(4)));
+        return list;
     }
 
     public void Dispose() => _db.Dispose();

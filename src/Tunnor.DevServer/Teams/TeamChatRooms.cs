@@ -15,6 +15,9 @@ public sealed class TeamChatRooms
     public const int SESSION_SECONDS = 3600;
     public const int MAX_TEXT = 500;
 
+    /// <summary>How many of a room's newest lines outlive a restart (as many as the chat tab shows).</summary>
+    public const int KEPT_LINES = 70;
+
     public sealed record Message(long Seq, string Uid, string Text, long Seconds);
 
     private readonly Dictionary<string, List<Message>> _rooms = new(StringComparer.Ordinal);
@@ -22,6 +25,22 @@ public sealed class TeamChatRooms
     private readonly object _sync = new();
     private TaskCompletionSource _posted = new(TaskCreationOptions.RunContinuationsAsynchronously);
     private long _seq;
+    private readonly Action<string, Message>? _keep;
+
+    public TeamChatRooms() { }
+
+    /// <param name="kept">the lines kept from earlier runs, oldest first</param>
+    /// <param name="keep">keeps each new line beyond this run</param>
+    public TeamChatRooms(IEnumerable<(string Room, long Seq, string Uid, string Text, long Seconds)> kept, Action<string, Message>? keep)
+    {
+        _keep = keep;
+        foreach (var (room, seq, uid, text, seconds) in kept)
+        {
+            if (!_rooms.TryGetValue(room, out var list)) _rooms[room] = list = new();
+            list.Add(new Message(seq, uid, text, seconds));
+            _seq = Math.Max(_seq, seq);
+        }
+    }
 
     /// <summary>A chat session for the player the token was issued to, or null for an unknown or expired token.</summary>
     public string? SignIn(TeamChatTokens tokens, string? token, long now, out string playerId)
@@ -64,7 +83,7 @@ public sealed class TeamChatRooms
     public Message? Post(string room, string playerId, string? text, long now)
     {
         if (string.IsNullOrWhiteSpace(text)) return null;
-        if (text.Length > MAX_TEXT) text = text[..MAX_TEXT];
+        if (text.Length > MAX_TEXT) text = text[..(char.IsHighSurrogate(text[MAX_TEXT - 1]) ? MAX_TEXT - 1 : MAX_TEXT)];
         TaskCompletionSource posted;
         Message message;
         lock (_sync)
@@ -76,6 +95,7 @@ public sealed class TeamChatRooms
             posted = _posted;
             _posted = new(TaskCreationOptions.RunContinuationsAsynchronously);
         }
+        _keep?.Invoke(room, message);
         posted.TrySetResult();
         return message;
     }

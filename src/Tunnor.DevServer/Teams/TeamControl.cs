@@ -17,6 +17,9 @@ public sealed class TeamControl
         _server = server;
         _tasks = tasks;
         Mates = new TeamMateSimulation(server, this);
+        // the rooms' recent lines are kept with the players, so a restart keeps the chat
+        ChatRooms = new TeamChatRooms(server.State.LoadChatLines(),
+            (room, m) => server.State.SaveChatLine(room, m.Seq, m.Uid, m.Text, m.Seconds, TeamChatRooms.KEPT_LINES));
     }
 
     /// <summary>The simulated members that keep a seeded team's chat and help requests alive.</summary>
@@ -29,7 +32,7 @@ public sealed class TeamControl
     public TeamChatTokens ChatTokens { get; } = new();
 
     /// <summary>The stand-in chat service's rooms and sessions.</summary>
-    public TeamChatRooms ChatRooms { get; } = new();
+    public TeamChatRooms ChatRooms { get; }
 
     /// <summary>A text written to the team's room by one of its members (a simulated mate); false for a non-member.</summary>
     public bool Say(string playerId, int teamId, string text)

@@ -70,6 +70,8 @@ public partial class Core
         if (isDisposed()) return;
         log("buyConfirmedPayments: " + ids);
         var inventory = _inventoryManager as InventoryManager;
+        // what the purchases brought, for the result popup's list
+        var arrived = new List<ItemDef>();
         foreach (var entry in (ids ?? "").Split(','))
         {
             if (entry.Length == 0) continue;
@@ -85,6 +87,7 @@ public partial class Core
                     log("buyConfirmedPayments: special_offer - " + packId);
                     foreach (var item in _loadersManager?.getPacksLoader()?.getPackItems(packId) ?? new List<ItemDef>())
                     {
+                        arrived.Add(new ItemDef(item.object_id, item.type, item.amount));
                         if (item.type == "material" && item.object_id == 2) gemsFromPayments += item.amount;
                         else if (item.type == "tunnor_skin") (getGameManagers() as Game.Managers.GameManagers)?.getTunnorSkinManager()?.addOwnedSkin(item.object_id);
                         else inventory?.addReward("Core.onPaymentCompleted_handler", item.type, item.object_id, item.amount);
@@ -115,10 +118,15 @@ public partial class Core
                     int usable = products?.getBonusUsable(productId) ?? 0;
                     if (data is { } dm)
                     {
-                        if (usable > 0 && dm.paymentCount == 0) inventory?.addItem("usable", usable, 1);
+                        if (usable > 0 && dm.paymentCount == 0)
+                        {
+                            inventory?.addItem("usable", usable, 1);
+                            arrived.Add(new ItemDef(usable, "usable", 1));
+                        }
                         dm.paymentCount++;
                     }
                     gemsFromPayments += gems;
+                    if (gems > 0) arrived.Insert(0, new ItemDef(2, "material", gems));
                     TunnorError.warning("PaymentManager", "BACKEND_OK pack: " + entry + ", gems: " + gemsFromPayments);
                     _onGemsConfirmed?.Dispatch(productId);
                     setGemsDirty(true);
@@ -128,7 +136,7 @@ public partial class Core
         }
         if (_popupManager is PopupManager pm && gemCreditingPopups.Any(pm.isPopup)) return;
         if (paymentPopupClass != null)
-            _popupManager?.showDialog(paymentPopupClass, new Dictionary<string, object?> { [paymentPopupKey(ids)] = true });
+            _popupManager?.showDialog(paymentPopupClass, new Dictionary<string, object?> { [paymentPopupKey(ids)] = true, [Screens.Popup.Payments.PaymentPopup.ITEMS] = arrived });
     }
 
     /// <summary>

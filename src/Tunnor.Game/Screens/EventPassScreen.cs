@@ -341,9 +341,10 @@ public partial class EventPassScreen : AbstractScreen
     {
         if (isDisposed) return;
         invalidateBuyButton();
-        // A purchase started here that ends without goods says so on this screen.
+        // A purchase started here that ends without goods says so on this screen; one the player cancelled needs no word.
         if (!_purchaseStarted) return;
         _purchaseStarted = false;
+        if (payments is Tunnor.Game.Backend.Payment.PaymentManager { lastFailureWasCancel: true }) return;
         showPurchaseFailed();
     }
 

@@ -86,6 +86,19 @@ public class TextInputWrapper
         }
     }
 
+    /// <summary>The most characters the field takes (0: no limit); typing stops there.</summary>
+    public int maxLength
+    {
+        get => _shellTextInput?.maxLength ?? _maxLength;
+        set
+        {
+            _maxLength = value;
+            if (_shellTextInput != null) _shellTextInput.maxLength = value;
+        }
+    }
+
+    private int _maxLength;
+
     public string? promptText
     {
         get => _shellTextInput?.promptText;

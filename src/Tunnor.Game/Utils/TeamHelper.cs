@@ -1,6 +1,7 @@
 using System.Globalization;
 using Tunnor.Common.Teams;
 using Tunnor.Game.App;
+using Tunnor.Game.Backend;
 using Tunnor.Game.Game.Managers;
 using Tunnor.Game.Inventory;
 
@@ -35,14 +36,53 @@ public static class TeamHelper
     /// <summary>Team descriptions: letters, digits, the space, the comma and the full stop.</summary>
     public static bool DescriptionStringCharsAreOk(string? text) => TeamNameRules.DescriptionCharsAreOk(text);
 
+    /// <summary>
+    /// A text a player wrote (a chat line, a team name or description, a member name) as the text renderer shows it
+    /// plainly: tags and entities in it show as typed, never as bold, colour or links.
+    /// </summary>
+    public static string plain(string? text) => Tunnor.Platform.Gui.Text.RichText.Escape(text);
+
+    /// <summary>A code unit a chat line may hold: 0–591, 880–1279 and 7680–8191 (emoji and CJK may not).</summary>
+    public static bool ChatCharIsKept(char c) => c <= 591 || c is >= (char)880 and <= (char)1279 || c is >= (char)7680 and <= (char)8191;
+
     /// <summary>Keeps the code units in 0–591, 880–1279 and 7680–8191 (emoji and CJK go), then trims the ends.</summary>
     public static string FilterOutUndesiredCharacters(string? text)
     {
         var kept = new System.Text.StringBuilder((text ?? "").Length);
         foreach (char c in text ?? "")
-            if (c <= 591 || c is >= (char)880 and <= (char)1279 || c is >= (char)7680 and <= (char)8191) kept.Append(c);
+            if (ChatCharIsKept(c)) kept.Append(c);
         return kept.ToString().TrimEnd().TrimStart();
     }
+
+    /// <summary>
+    /// The characters of the text that the rule does not allow, each once and in the order typed, joined by blanks; a
+    /// character made of two code units (an emoji) is named whole. "" when every character is allowed.
+    /// </summary>
+    public static string NotAllowedCharacters(string? text, Func<char, bool> allowed)
+    {
+        var found = new List<string>();
+        var elements = StringInfo.GetTextElementEnumerator(text ?? "");
+        while (elements.MoveNext())
+        {
+            string element = elements.GetTextElement();
+            if (element.All(allowed) || found.Contains(element)) continue;
+            found.Add(element);
+        }
+        return string.Join(" ", found);
+    }
+
+    public static string NotAllowedInChat(string? text) => NotAllowedCharacters(text, ChatCharIsKept);
+    public static string NotAllowedInTeamName(string? text) => NotAllowedCharacters(text, c => TeamNameRules.TeamNameCharsAreOk(c.ToString()));
+    public static string NotAllowedInMemberName(string? text) => NotAllowedCharacters(text, TeamNameRules.IsLetterOrDigit);
+    public static string NotAllowedInDescription(string? text) => NotAllowedCharacters(text, c => TeamNameRules.DescriptionCharsAreOk(c.ToString()));
+
+    /// <summary>
+    /// The reason a refused text shows: the rule's text, then, when characters broke it, which ones ("GUI8700"), each
+    /// shown as typed (put in after the text's own preparing, which would break lines inside them).
+    /// </summary>
+    public static string refusalText(string ruleKey, string notAllowed) =>
+        notAllowed.Length == 0 ? LocalizationManager.trans(ruleKey)
+            : LocalizationManager.trans(ruleKey) + "\n" + LocalizationManager.trans("GUI8700").Replace("XXX", plain(notAllowed), StringComparison.Ordinal);
 
     private static readonly string[] FORMS = { "yyyy-MM-dd HH:mm:ss", "yyyy-MM-dd", "HH:mm:ss" };
 

@@ -36,9 +36,34 @@ public sealed class TextField
         set
         {
             _text.Clear();
-            _text.Append(Filter(value ?? ""));
+            _text.Append(Fit(Filter(value ?? ""), 0));
             _caret = _text.Length;
         }
+    }
+
+    /// <summary>
+    /// The most 16-bit units the field holds (0: no limit). Typing stops at it, a set text is cut to it, and a
+    /// surrogate pair is never split.
+    /// </summary>
+    public int maxLength
+    {
+        get => _maxLength;
+        set
+        {
+            _maxLength = Math.Max(0, value);
+            if (_maxLength > 0 && _text.Length > _maxLength) text = _text.ToString();
+        }
+    }
+
+    private int _maxLength;
+
+    /// <summary>As much of the typed text as the room left beside <paramref name="kept"/> units takes.</summary>
+    private string Fit(string add, int kept)
+    {
+        if (_maxLength == 0 || kept + add.Length <= _maxLength) return add;
+        int room = Math.Max(0, _maxLength - kept);
+        if (room > 0 && char.IsHighSurrogate(add[room - 1])) room--;
+        return add[..room];
     }
 
     /// <summary>The caret's index in the text.</summary>
@@ -147,7 +172,7 @@ public sealed class TextField
     {
         if (!CanEdit || string.IsNullOrEmpty(typed)) return;
         _composition = "";
-        string add = Filter(typed);
+        string add = Fit(Filter(typed), _text.Length);
         if (add.Length == 0) return;
         _text.Insert(_caret, add);
         _caret += add.Length;

@@ -93,6 +93,31 @@ public sealed class CampFeatureButtonsTests : CampFeatureTest
         Assert.Equal(camp == CampKind.Upper, shown("packButton"));
     }
 
+    [Theory]
+    [InlineData(CampKind.Upper)]
+    [InlineData(CampKind.Lower)]
+    public void A_tap_on_the_pack_button_opens_the_offer_every_time(CampKind camp)
+    {
+        services.packs = new List<PackDef> { new(1, NOW + 900) };
+        var c = show(camp);
+        c.update();
+        var b = button("packButton");
+        var root = b;
+        while (root.parent != null) root = root.parent;
+        for (int i = 0; i < 2; i++)
+        {
+            float x = (b.worldLeft + b.worldRight) / 2, y = (b.worldTop + b.worldBottom) / 2;
+            var hit = root.hitTest(x, y);
+            Assert.NotNull(hit);
+            hit!.dispatchMouseInput(new Tunnor.Platform.Gui.GuiMouseInput(Tunnor.Platform.Gui.GuiMouseInput.MOUSE_DOWN, x, y));
+            frames(30);
+            hit.dispatchMouseInput(new Tunnor.Platform.Gui.GuiMouseInput(Tunnor.Platform.Gui.GuiMouseInput.MOUSE_UP, x, y));
+            frames(30);
+            c.update();
+        }
+        Assert.Equal(new[] { "packs", "packs" }, services.taps.Where(t => t == "packs"));
+    }
+
     /// <summary>gate, level, beginner daily reward shown, offer start − last action → animated, static.</summary>
     [Theory]
     [InlineData(true, 20, false, 1, true, false)]

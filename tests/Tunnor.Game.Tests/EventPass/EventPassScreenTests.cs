@@ -160,6 +160,42 @@ public sealed class EventPassScreenTests : Tunnor.Game.Tests.ScreenFramework.Fra
         Assert.Equal(coffee + 2, inventory.getItemAmount("usable", 1));
     }
 
+    /// <summary>A store that takes every purchase and ends it as the test says.</summary>
+    private sealed class EndingPayments() : Tunnor.Game.Backend.Payment.PaymentManager(null, null, null, null, null, false, null, null, null)
+    {
+        public override Tunnor.Game.Backend.Payment.PaymentStruct? getEventPassItem(int eventPassId) =>
+            new() { product_type = Tunnor.Game.Backend.Payment.PaymentStruct.PRODUCT_TYPE_EVENTPASS, def_id = eventPassId, store_id = "pass", reference_id = "E" + eventPassId };
+        public override bool makePurchase(Tunnor.Game.Backend.Payment.PaymentStruct product) => true;
+    }
+
+    [Theory]
+    [InlineData("failed", true)]
+    [InlineData("server refused", true)]
+    [InlineData("cancelled", false)]
+    public void A_premium_purchase_that_ends_without_the_pass_says_so_unless_the_player_cancelled(string end, bool told)
+    {
+        open(380);
+        var store = new EndingPayments();
+        core._paymentManager = store;
+        // the screen subscribes to the store it finds when shown, as here
+        store.getPurchaseFailure().Add(screen.eventPassPremiumPaymentFailed_handler);
+        Assert.DoesNotContain(core.popups!.dialogStack, p => p is Tunnor.Game.Screens.Popup.Payments.PaymentPopup);
+        screen.buyPremium_handler();
+        switch (end)
+        {
+            case "failed": store.onPurchaseFailure_handler("store"); break;
+            case "server refused": store.onZpsFailed_handler("refused"); break;
+            default: store.onUserCanceled_handler(null); break;
+        }
+        frames(30);
+        var shown = core.popups!.dialogStack.OfType<Tunnor.Game.Screens.Popup.Payments.PaymentPopup>().ToList();
+        Assert.Equal(told ? 1 : 0, shown.Count);
+        // a later failure of another purchase is not the pass's
+        store.onPurchaseFailure_handler("other");
+        frames(30);
+        Assert.Equal(told ? 1 : 0, core.popups!.dialogStack.OfType<Tunnor.Game.Screens.Popup.Payments.PaymentPopup>().Count());
+    }
+
     [Fact]
     public void Buying_premium_while_open_unlocks_the_premium_rewards_in_place()
     {

@@ -128,6 +128,11 @@ public sealed class GlobalContractPopupTests : QuestScreensKit
             Thread.Sleep(1);
         }
         Assert.Equal(new[] { 1.0, 1, 1, 0 }, wonderParts(section));
+        // a tap in the middle of the wonder finds its hit area, as the pointer's hit test does
+        var area = el(section.view, "wonder_image_hitarea");
+        var root = area;
+        while (root.parent != null) root = root.parent;
+        Assert.Same(area, root.hitTest((area.worldLeft + area.worldRight) / 2, (area.worldTop + area.worldBottom) / 2));
         el(section.view, "wonder_image_hitarea").onMouseClick.Dispatch(new GuiMouseInput("click", 0, 0));
         Assert.False(p.isShown);
         Assert.Contains("showScreen " + Tunnor.Game.Enums.ScreenType.MINE, core.calls);

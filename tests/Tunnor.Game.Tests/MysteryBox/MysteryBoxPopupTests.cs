@@ -140,6 +140,23 @@ public sealed class MysteryBoxPopupTests : CommonPopupTest
     }
 
     [Fact]
+    public void A_tap_where_a_contents_cards_odds_mark_shows_opens_its_odds()
+    {
+        _boxes.pools[2] = new List<MysteryBoxPoolDef>
+        {
+            new("energia", "main", new List<MysteryBoxItemDef> { new(2, "material", 1, 1, "common", 0, ""), new(1, "material", 5, 3, "common", 0, "") }),
+        };
+        var p = Open(1, 2);
+        pressAt(find(p, "chestSlot1")!.getChildByName("chestSpine", true)!);
+        seconds(0.5);
+        Assert.Equal(MysteryBoxPopup.STATE_INFO, p.state);
+        var item = p.scrolledElements[1];
+        pressAt(item.getChildByName("prob", true)!);
+        Assert.True(item.getChildByName("prob_info", true)!.visible);
+        Assert.Equal("75%", Screens.Popup.PopupViewKit.textOf(item.getChildByName("prob_txt", true)));
+    }
+
+    [Fact]
     public void A_press_on_a_chest_picture_opens_its_contents_and_one_on_a_card_turns_it()
     {
         var p = Open(1, 2);

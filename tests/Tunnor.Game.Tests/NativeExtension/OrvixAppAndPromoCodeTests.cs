@@ -105,7 +105,7 @@ public class OrvixAppAndPromoCodeTests : ServiceTest
     [InlineData("USED", false, "ALREADY_USED")]
     [InlineData("OVER", false, "PROMO_OVER")]
     [InlineData("SPRING", true, "CANCELLED")]
-    public void Other_answers_only_warn(string entry, bool cancelled, string code)
+    public void Other_answers_warn_and_reach_the_game_as_refusals_but_a_cancel_does_not(string entry, bool cancelled, string code)
     {
         sdk.Settings.PromoCodes["USED"] = new StandInPromoCode { Used = true };
         sdk.Settings.PromoCodes["OVER"] = new StandInPromoCode { ForcedResult = "PROMO_OVER" };
@@ -113,11 +113,12 @@ public class OrvixAppAndPromoCodeTests : ServiceTest
         sdk.Settings.PromoCodeEntry = entry;
         sdk.Settings.PromoCodeDialogCancelled = cancelled;
         var promo = new OrvixPromoCodeExtension();
-        int got = 0;
-        promo.onPromoCodeSignal.add(_ => got++);
+        var got = new List<PromoCodeResult>();
+        promo.onPromoCodeSignal.add(got.Add);
         promo.ShowDefaultPromoCodeDialog();
         sdk.Frame();
-        Assert.Equal(0, got);
+        Assert.Equal(cancelled ? Array.Empty<string>() : new[] { code }, got.Select(r => r.Failure));
+        Assert.All(got, r => Assert.Null(r.VerificationInfo.KID));
         Assert.Equal(new string?[] { "OnResultReceived: ResultCode = " + code }, warnings("OrvixPromoCodeCallback"));
     }
 

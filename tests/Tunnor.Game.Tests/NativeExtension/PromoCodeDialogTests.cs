@@ -76,9 +76,9 @@ public class PromoCodeDialogTests : ServiceTest, IDisposable
     }
 
     [Theory]
-    [InlineData(null)]
-    [InlineData("WRONG")]
-    public void A_cancelled_dialog_or_an_unknown_code_gives_the_game_no_result(string? typed)
+    [InlineData(null, null)]
+    [InlineData("WRONG", "INVALID")]
+    public void A_cancelled_dialog_gives_the_game_no_result_and_an_unknown_code_a_refusal(string? typed, string? failure)
     {
         var got = Show();
         if (typed == null) _dialog!.cancel();
@@ -89,7 +89,7 @@ public class PromoCodeDialogTests : ServiceTest, IDisposable
         }
         sdk.Frame();
         sdk.Frame();
-        Assert.Empty(got);
+        Assert.Equal(failure == null ? Array.Empty<string?>() : new[] { failure }, got.Select(r => r.Failure));
         Assert.False(_dialog.isOpen);
     }
 }

@@ -143,6 +143,37 @@ public sealed class PromoCodeTests : CommonPopupTest
         Assert.DoesNotContain(nameof(DirectMessagesPopup), visible());
     }
 
+    [Theory]
+    [InlineData(12, "GUI8704")]
+    [InlineData(5, "GUI8706")]
+    public void A_code_the_server_refuses_closes_the_settings_and_tells_the_player_why(int errorCode, string key)
+    {
+        Enter(Result("OLD", ("gems", 50)));
+        _manager.requests.Single().fail("refused", new JsonObject { ["error_code"] = errorCode });
+        seconds(0.5);
+        var notice = popups.getVisiblePopups()!.OfType<WarningPopup>().Single();
+        Assert.Equal(LocalizationManager.trans(key), find(notice, "text")!.model?.ToString());
+        Assert.DoesNotContain(nameof(SettingsPopup), visible());
+    }
+
+    [Theory]
+    [InlineData("INVALID", "GUI8703")]
+    [InlineData("EMPTY_CODE", "GUI8703")]
+    [InlineData("ALREADY_USED", "GUI8704")]
+    [InlineData("MAX_USES_REACHED", "GUI8704")]
+    [InlineData("PROMO_OVER", "GUI8705")]
+    [InlineData("CHECK_FAIL", "GUI8706")]
+    public void A_code_the_publisher_refuses_is_never_sent_and_the_player_reads_why_over_the_settings(string failure, string key)
+    {
+        var settings = Enter(new PromoCodeResult { PromoCodeID = "X", Failure = failure });
+        seconds(0.5);
+        Assert.Empty(_manager.requests);
+        Assert.False(settings.waitingForPromocodePreparation);
+        var notice = popups.getVisiblePopups()!.OfType<WarningPopup>().Single();
+        Assert.Equal(LocalizationManager.trans(key), find(notice, "text")!.model?.ToString());
+        Assert.Contains(nameof(SettingsPopup), visible());
+    }
+
     [Fact]
     public void A_result_without_a_verification_is_ignored_and_a_code_without_rewards_is_still_claimed()
     {

@@ -60,6 +60,13 @@ public sealed class PacksChooseTests : CommonPopupTest
 
     private string text(AbstractPopup popup, string pack, string name) => PopupViewKit.textOf(find(popup, pack)!.getChildByName(name, true));
 
+    private static bool shown(AbstractPopup popup, string pack, string name)
+    {
+        for (var e = find(popup, pack)!.getChildByName(name, true); e != null; e = e.parent)
+            if (!e.visible) return false;
+        return find(popup, pack)!.getChildByName(name, true) != null;
+    }
+
     private static bool shown(AbstractPopup popup, string name)
     {
         for (var e = find(popup, name); e != null; e = e.parent)
@@ -73,7 +80,12 @@ public sealed class PacksChooseTests : CommonPopupTest
         var popup = choice();
         Assert.Equal(new[] { "pack0", "pack1", "pack2" }.Select(p => text(popup, p, "title")),
             new[] { "MOB1101", "MOB1103", "MOB1105" }.Select(k => LocalizationManager.trans(k)));
-        Assert.Equal(("-30%", "-12.5%", "-0%"), (text(popup, "pack0", "discount"), text(popup, "pack1", "discount"), text(popup, "pack2", "discount")));
+        // a pack without a discount shows none, never "-0%"
+        Assert.Equal(("-30%", "-12.5%", ""), (text(popup, "pack0", "discount"), text(popup, "pack1", "discount"), text(popup, "pack2", "discount")));
+        Assert.Equal((true, true, false), (shown(popup, "pack0", "discount"), shown(popup, "pack1", "discount"), shown(popup, "pack2", "discount")));
+        // the gem picture and count stand only for a pack with gems
+        Assert.Equal(("1,500", "", "50"), (text(popup, "pack0", "gem_count"), text(popup, "pack1", "gem_count"), text(popup, "pack2", "gem_count")));
+        Assert.Equal((true, false, true), (shown(popup, "pack0", "gem_picture"), shown(popup, "pack1", "gem_picture"), shown(popup, "pack2", "gem_picture")));
         Assert.Equal(LocalizationManager.trans("GUI3000") + ": 3", text(popup, "pack1", "limit"));
         Assert.Equal("1,500", text(popup, "pack0", "gem_count"));
         // the gems are not listed among the contents; ten items are all listed

@@ -49,6 +49,21 @@ public sealed class PacksPopupTests : CommonPopupTest
     }
 
     [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_offer_opens_again_after_it_was_closed(bool byBackKey)
+    {
+        var first = offer(1);
+        if (byBackKey) core.onSystemBackButton();
+        else first.onClose();
+        seconds(0.5);
+        Assert.DoesNotContain(nameof(PacksPopup), visible());
+        popups.showPackPopup();
+        seconds(0.5);
+        Assert.Contains(nameof(PacksPopup), visible());
+    }
+
+    [Theory]
     // store amount (0 = no store item), currency, discount, emulator, price, undiscounted
     [InlineData(4.99, "usd", 0, false, "4.99 USD", null)]
     [InlineData(4.99, "usd", 50, false, "4.99 USD", "9.98 USD")]

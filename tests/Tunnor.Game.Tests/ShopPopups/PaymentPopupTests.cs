@@ -51,6 +51,27 @@ public sealed class PaymentPopupTests : CommonPopupTest
         Assert.Equal(backCloses, !popups.isPopup(typeof(PaymentPopup)));
     }
 
+    [Theory]
+    [InlineData("pack", "payment_asset_pack")]
+    [InlineData("gem", "rewardImage")]
+    public void A_delivery_lists_what_arrived_as_cards_in_place_of_its_picture(string mode, string picture)
+    {
+        string card = Path.Combine(Tunnor.Platform.Files.FilePaths.FindPackaged(), Tunnor.Game.Assets.Embedded.ResourceId.PopupReward2XML);
+        Tunnor.Game.Assets.Embedded.EmbeddedData.instance.addData(Tunnor.Game.Assets.Embedded.ResourceId.PopupReward2XML, File.ReadAllText(card));
+        var popup = open<PaymentPopup>(new Dictionary<string, object?>
+        {
+            [mode] = true,
+            [PaymentPopup.ITEMS] = new List<Structs.ItemDef> { new(2, "material", 550), new(1, "material", 5000), new(3, "usable", 0) },
+        });
+        var cards = find(popup, "payment_items")!.Children;
+        Assert.True(shown(popup, "payment_items"));
+        Assert.Equal(new[] { "550", "5000" }, cards.Select(c => PopupViewKit.textOf(c.getChildByName("rewardAmount", true))?.Trim()));
+        Assert.False(shown(popup, picture));
+        var plain = open<PaymentPopup>(record(mode));
+        Assert.False(shown(plain, "payment_items"));
+        Assert.True(shown(plain, picture));
+    }
+
     [Fact]
     public void Collecting_adds_the_credited_gems_once()
     {

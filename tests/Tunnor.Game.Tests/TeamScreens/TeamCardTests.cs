@@ -38,6 +38,29 @@ public sealed class TeamCardTests : TeamScreensKit
         Assert.Equal(p.teamData!.teamPlayers!.Count, p.list!.numChildren);
     }
 
+    [Fact]
+    public void A_team_name_description_and_member_name_with_mark_up_are_drawn_on_the_card_as_typed()
+    {
+        open(TeamStanding.Profile);
+        var team = teams.teams.Single(t => t.teamId == 1);
+        team.teamName = "<b>Dig</b>";
+        team.teamDescription = "Deep &amp; <u>dark</u>";
+        team.teamPlayers![0].playerName = "<color=#FF0000>Mi</color>";
+        show();
+        var p = (TeamDetailPopup)core.popups!.showDialog(typeof(TeamDetailPopup), new Dictionary<string, object?> { ["teamId"] = 1 }, true)!;
+        wait(0.5);
+        void drawnAsTyped(Tunnor.Platform.Gui.GuiElement? root, string element, string typed)
+        {
+            var runs = drawnRuns(root, element);
+            Assert.Equal(typed, string.Concat(runs.Select(r => r.Text)).Trim());
+            Assert.All(runs, r => Assert.Equal((false, false, (int?)null), (r.Bold, r.Underline, r.Color)));
+        }
+        drawnAsTyped(p.view, "team_detail_name", "<b>Dig</b>");
+        drawnAsTyped(p.view, "team_detail_description", "Deep &amp; <u>dark</u>");
+        var row = p.list!.Children.First(r => string.Concat(drawnRuns(r, "team_player_name").Select(x => x.Text)).Contains("Mi"));
+        drawnAsTyped(row, "team_player_name", "<color=#FF0000>Mi</color>");
+    }
+
     [Theory]
     [InlineData(100, null)]
     [InlineData(101, TeamDetailPopup.SKIN_SMALL)]

@@ -27,8 +27,8 @@ public sealed class TeamChatSceneTests : FrameworkTest
     public void Every_sample_line_shows_the_clock_time_it_was_written_at_minutes_ago()
     {
         var lines = openScene(out _);
-        // three texts, the help request and the application: all a few minutes old, none counted from 1970
-        Assert.Equal(5, lines.Length);
+        // four texts (one long, wrapped), the help request and the application: all a few minutes old, none counted from 1970
+        Assert.Equal(6, lines.Length);
         Assert.Contains(lines, l => l is TeamChatMessageHelpRequest);
         Assert.All(lines, l => Assert.Matches(new Regex("^\\d\\d:\\d\\d:\\d\\d$"), l.guiElement!.getChildByName(TeamChatMessageBase.TIMESTAMP, true)!.text));
     }

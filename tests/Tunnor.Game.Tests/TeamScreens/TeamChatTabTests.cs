@@ -30,10 +30,14 @@ public sealed class TeamChatTabTests : TeamScreensKit
     {
         // typed, counter, send enabled, what is sent ("" for nothing), field afterwards
         new object[] { new string('a', 160), "160/160", true, new string('a', 160), "" },
-        new object[] { new string('a', 161), "161/160", false, "", new string('a', 161) },
+        // the field stops at its limit: a 161st character never arrives
+        new object[] { new string('a', 161), "160/160", true, new string('a', 160), "" },
+        new object[] { new string('a', 159) + "\U0001F600", "159/160", true, new string('a', 159), "" },
         new object[] { "    ", "4/160", true, "", "" },
-        new object[] { "漢字\U0001F600", "4/160", true, "", "" },
-        new object[] { " Hi 漢 there ", "12/160", true, "Hi  there", "" },
+        // characters the chat cannot carry are never dropped in silence: nothing goes and the line stays
+        new object[] { "漢字\U0001F600", "4/160", true, "", "漢字\U0001F600" },
+        new object[] { " Hi 漢 there ", "12/160", true, "", " Hi 漢 there " },
+        new object[] { " Hi  there ", "11/160", true, "Hi  there", "" },
     };
 
     [Theory]
@@ -47,6 +51,69 @@ public sealed class TeamChatTabTests : TeamScreensKit
         Assert.Equal(sent.Length == 0 ? Array.Empty<string>() : new[] { sent }, chat.sent);
         Assert.Equal(after, tab.chatText);
         Assert.Equal(after.Length == 0 ? "0/160" : counter, tab.counterText);
+    }
+
+    [Theory]
+    [InlineData("你好队友 hello", "你 好 队 友")]
+    [InlineData("ok \U0001F600\U0001F600 ok", "\U0001F600")]
+    [InlineData("中文测试", "中 文 测 试")]
+    public void A_line_with_characters_the_chat_cannot_carry_is_kept_and_the_notice_names_them(string typed, string named)
+    {
+        openChat();
+        tab.typeText(typed);
+        tab.onSendBtn_handler();
+        wait(0.3);
+        Assert.Empty(chat.sent);
+        Assert.Equal(typed, tab.chatText);
+        var notice = Assert.Single(shown.OfType<TeamMinipopup>());
+        Assert.Equal("A chat line may hold Latin, Greek and Cyrillic letters, digits and signs.\nNot allowed here: " + named, notice.bodyText);
+    }
+
+    [Fact]
+    public void A_mates_line_with_mark_up_is_drawn_as_the_plain_text_it_was_typed_as()
+    {
+        openChat();
+        const string typed = "<b>bold</b> <font color='#FF0000'>red</font> &amp; <a href=\"https://x.test\">go</a>";
+        teams.getTeamChat()!.addChatMessages(new[] { new Tunnor.Game.Game.Managers.Teams.Chat.TeamChatMessageData { k = "chat_8", uid = "team_9000001", m = typed, seconds = (long)NOW } });
+        var line = tab.lines!.Single(l => l.chatMessageData?.k == "chat_8");
+        var runs = drawnRuns(line.guiElement!, "team_message_txt");
+        // wrapped lines leave their end blanks out
+        Assert.Equal(typed.Replace(" ", ""), string.Concat(runs.Select(r => r.Text)).Replace(" ", ""));
+        Assert.All(runs, r => Assert.Equal((false, false, (int?)null, (string?)null), (r.Bold, r.Underline, r.Color, r.Link)));
+    }
+
+    public static TheoryData<string> longLines => new()
+    {
+        // 157 characters of the widest letters: three lines in the 2048-wide window, two more than the prototype's box holds
+        string.Join(" ", Enumerable.Repeat(new string('W', 52), 3)),
+        new string('W', 157),
+        new string('W', 80) + " " + new string('M', 76),
+    };
+
+    [Theory]
+    [MemberData(nameof(longLines))]
+    public void A_long_line_wraps_inside_its_bubble_and_the_bubble_grows_to_hold_it(string typed)
+    {
+        openChat();
+        teams.getTeamChat()!.addChatMessages(new[]
+        {
+            new Tunnor.Game.Game.Managers.Teams.Chat.TeamChatMessageData { k = "chat_8", uid = "team_9000001", m = "Hi", seconds = (long)NOW },
+            new Tunnor.Game.Game.Managers.Teams.Chat.TeamChatMessageData { k = "chat_9", uid = "team_9000001", m = typed, seconds = (long)NOW },
+        });
+        var shortLine = tab.lines!.Single(l => l.chatMessageData?.k == "chat_8").guiElement!;
+        var line = tab.lines!.Single(l => l.chatMessageData?.k == "chat_9").guiElement!;
+        var text = el(line, "team_message_txt");
+        var renderer = ((Tunnor.Platform.Gui.Skins.GuiFontSkin)text.skin!).textRenderer;
+        renderer.width = text.preferredWidth;
+        Assert.True(renderer.lineCount >= 3, "lines: " + renderer.lineCount);
+        Assert.True(line.preferredHeight > 150);
+        Assert.All(renderer.lines, l => Assert.True(l.Width * renderer.fontScale <= text.preferredWidth + 0.5f, l.Text));
+        Assert.Equal(typed.Replace(" ", ""), string.Concat(renderer.lines.Select(l => l.Text)).Replace(" ", ""));
+        // the text fits its box, the box its bubble, and the bubble grew by what the text needs beyond the design
+        Assert.True(renderer.textHeight <= text.preferredHeight + 0.5f);
+        Assert.True(text.anchorY + text.preferredHeight <= line.preferredHeight);
+        Assert.Equal(line.preferredHeight - shortLine.preferredHeight, text.preferredHeight - el(shortLine, "team_message_txt").preferredHeight, 0.01);
+        Assert.Equal(150, shortLine.preferredHeight);
     }
 
     [Fact]

@@ -83,11 +83,13 @@ public sealed class TeamFormAndMyTabTests : TeamScreensKit
     }
 
     [Theory]
-    [InlineData("  Owls  ", "A team.", "GUI3362")]
-    [InlineData("Night Owls!", "A team.", "GUI3362")]
-    [InlineData("Night Owls", "We dig, we share!", "GUI3366")]
-    [InlineData("Owls!", "We dig!", "GUI3362")]
-    public void An_invalid_name_or_description_is_reported_and_nothing_is_sent(string name, string description, string key)
+    [InlineData("  Owls  ", "A team.", "A team name holds 5 to 20 letters, digits or spaces.")]
+    [InlineData("Night Owls!", "A team.", "A team name holds 5 to 20 letters, digits or spaces.\nNot allowed here: !")]
+    [InlineData("Night Owls", "We dig, we share!", "The description may hold letters, digits, spaces, commas and full stops, 250 at most.\nNot allowed here: !")]
+    [InlineData("Owls!", "We dig!", "A team name holds 5 to 20 letters, digits or spaces.\nNot allowed here: !")]
+    [InlineData("深挖队伍名字", "我们", "A team name holds 5 to 20 letters, digits or spaces.\nNot allowed here: 深 挖 队 伍 名 字")]
+    [InlineData("Night Owls", "我们一起挖矿 <b>", "The description may hold letters, digits, spaces, commas and full stops, 250 at most.\nNot allowed here: 我 们 一 起 挖 矿 &lt; &gt;")]
+    public void An_invalid_name_or_description_is_refused_with_its_reason_and_nothing_is_sent(string name, string description, string reason)
     {
         player(TeamStanding.Profile, 35, 1000);
         var p = form(false);
@@ -95,7 +97,7 @@ public sealed class TeamFormAndMyTabTests : TeamScreensKit
         p.typeDescription(description);
         p.onCreateTeamPopup_handler(null);
         wait(0.5);
-        Assert.Equal(LocalizationManager.trans(key), lastNotice().bodyText.Trim());
+        Assert.Equal(reason, lastNotice().bodyText.Trim());
         Assert.Equal(LocalizationManager.trans("GUI3365"), lastNotice().headerText);
         Assert.Empty(teams.actions);
         Assert.False(p.waitingForResponse);

@@ -42,6 +42,10 @@ public abstract class TeamScreensKit : Tunnor.Game.Tests.ScreenFramework.Framewo
 
     protected List<AbstractPopup> shown => core.popups!.dialogStack.ToList();
 
+    /// <summary>The runs the text renderer lays out for the named element's text, line after line.</summary>
+    protected static List<Tunnor.Platform.Gui.Text.RichTextRun> drawnRuns(GuiElement? root, string name) =>
+        ((Tunnor.Platform.Gui.Skins.GuiFontSkin)el(root, name).skin!).textRenderer.lines.SelectMany(l => l.Segments.Select(s => s.Run)).ToList();
+
     protected static GuiElement el(GuiElement? root, string name) => root?.name == name ? root : root!.getChildByName(name, true) ?? throw new InvalidOperationException("no element " + name);
 
     /// <summary>A pointer event on the element, as the view's handlers get it.</summary>

@@ -62,6 +62,38 @@ public class GuiSkinTests : ProcessStateTest
         Assert.Equal(looks, string.Join("|", runs.Select(Look)));
     }
 
+    [Theory]
+    [InlineData("<b>x</b> &amp; <a href=\"https://a.test\">y</a>")]
+    [InlineData("a < b > c & d")]
+    [InlineData("&lt;br&gt;<br>")]
+    public void An_escaped_text_reads_back_as_one_plain_run_of_the_text(string typed)
+    {
+        var runs = RichText.Parse(RichText.Escape(typed));
+        var run = Assert.Single(runs);
+        Assert.Equal((typed, false, false, (int?)null, (string?)null), (run.Text, run.Bold, run.Underline, run.Color, run.Link));
+    }
+
+    [Theory]
+    [InlineData(false, "aaaaaaaaaaaa|bb")]
+    [InlineData(true, "aaaaa|aaaaa|aa bb")]
+    public void A_word_wider_than_the_text_breaks_between_its_characters_only_when_asked(bool breakLongWords, string lines)
+    {
+        GuiFonts.Register(new FixedGuiFont("fixed_break_test", 20));
+        var t = new GuiTextRenderer { fontName = "fixed_break_test", text = "aaaaaaaaaaaa bb", wordWrap = true, width = 50, breakLongWords = breakLongWords };
+        Assert.Equal(lines, string.Join("|", t.lines.Select(l => l.Text)));
+    }
+
+    [Fact]
+    public void The_text_renderer_keeps_an_emoji_whole_between_wide_characters()
+    {
+        var font = new FixedGuiFont("fixed_emoji_test", 20);
+        GuiFonts.Register(font);
+        var t = new GuiTextRenderer { fontName = "fixed_emoji_test", text = "中\U0001F600文", wordWrap = true, width = 30 };
+        Assert.Equal(new[] { "中", "\U0001F600", "文" }, t.lines.Select(l => l.Text));
+        t.text = "中\uD83D";
+        Assert.Equal(new[] { "中", "\uFFFD" }, t.lines.Select(l => l.Text));
+    }
+
     [Fact]
     public void The_text_renderer_wraps_at_blanks_measures_and_cuts_at_its_height()
     {

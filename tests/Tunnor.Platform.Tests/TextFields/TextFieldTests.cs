@@ -34,6 +34,25 @@ public class TextFieldTests : ProcessStateTest
         Assert.False(f.hasFocus);
     }
 
+    [Theory]
+    [InlineData("abcdef", "abcd")]
+    [InlineData("ab\U0001F600\U0001F600", "ab\U0001F600")]
+    [InlineData("abc\U0001F600", "abc")]
+    public void Typing_stops_at_the_fields_limit_without_splitting_a_character(string typed, string kept)
+    {
+        var f = new TextFieldLayer().create();
+        f.maxLength = 4;
+        f.setFocus();
+        f.insert(typed);
+        Assert.Equal(kept, f.text);
+        f.insert("zzzz");
+        Assert.Equal((kept + "zzzz")[..4], f.text);
+        f.text = "0123456789";
+        Assert.Equal("0123", f.text);
+        f.maxLength = 2;
+        Assert.Equal("01", f.text);
+    }
+
     [Fact]
     public void Password_mode_shows_bullets_and_keeps_the_text()
     {

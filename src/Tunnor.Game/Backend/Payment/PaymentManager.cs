@@ -453,11 +453,16 @@ public class PaymentManager : AbstractGameObject, IPaymentManager
         TunnorError.warning("PaymentManager", "PaymentManager.onFetchFailure_handler: " + message, false);
     }
 
+    /// <summary>Whether the last purchase that ended without goods was cancelled by the player (no failure to report).</summary>
+    public bool lastFailureWasCancel { get; private set; }
+
     public virtual void onUserCanceled_handler(string? data)
     {
         if (isDisposed()) return;
         resetProcessing();
+        lastFailureWasCancel = true;
         _purchaseFailure?.Dispatch();
+        lastFailureWasCancel = false;
         resetPackBuyTimestamp();
         TunnorError.info("PaymentManager.onUserCanceled " + data);
     }

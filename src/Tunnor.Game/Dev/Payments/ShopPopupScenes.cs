@@ -83,9 +83,12 @@ public sealed class ShopPopupScenes : ISceneProvider
     private static SceneCore open(Stage stage, Type popup, Func<object?> sampleData, int pack = 1, int[]? packs = null, string? undelivered = null, int packLock = 0)
     {
         // the tables (item names and pictures), the HUD sheets (the gem) and the popups' pictures, as in the game
-        var (_, loaders) = Scenes.Mine.MineFloorScene.prepare(stage, null);
+        var (content, loaders) = Scenes.Mine.MineFloorScene.prepare(stage, null);
         Dev.Hud.HudScene.loadHudAtlases(stage);
         var files = FrameworkScenes.loadPopupArt(stage);
+        // the reward cards' view (the result popup lists what arrived)
+        string card = Path.Combine(content, Assets.Embedded.ResourceId.PopupReward2XML);
+        if (File.Exists(card)) Tunnor.Game.Assets.Embedded.EmbeddedData.instance?.addData(Assets.Embedded.ResourceId.PopupReward2XML, File.ReadAllText(card));
         SceneKit.install(stage);
         Scenes.CampUpper.CampUpperScene.fitInterfaceToWindow(stage);
         var core = new SceneCore(stage, static c => new Assets.Screens.PopupAssetWrapper(c)) { loaders = loaders, embededAssets = files };

@@ -405,6 +405,12 @@ public class SettingsPopup : AbstractPopup
     {
         _promoListener = null;
         if (isDisposed() || _promoCodes == null) return;
+        if (result.Failure != null)
+        {
+            // the publisher refused the code: nothing goes to the server, the player reads why
+            showPromoCodeNotice(promoCodeFailureText(result.Failure));
+            return;
+        }
         _waitingForPromocodePreparation = true;
         PopupViewKit.setVisible(_prototypeInstance, "block_click", true);
         showLoading();
@@ -440,6 +446,30 @@ public class SettingsPopup : AbstractPopup
         _waitingForPromocodePreparation = false;
         PopupViewKit.setVisible(_prototypeInstance, "block_click", false);
         if (isAlreadyClaimed(code)) _promoCodes?.consumePromoCode();
+        showPromoCodeNotice(isAlreadyClaimed(code) ? USED_TEXT : UNCHECKED_TEXT);
+    }
+
+    public const string INVALID_TEXT = "GUI8703";
+    public const string USED_TEXT = "GUI8704";
+    public const string OVER_TEXT = "GUI8705";
+    public const string UNCHECKED_TEXT = "GUI8706";
+
+    /// <summary>The text key that tells the player why the publisher refused a code (by its result's name).</summary>
+    public static string promoCodeFailureText(string failure) => failure switch
+    {
+        "INVALID" or "EMPTY_CODE" => INVALID_TEXT,
+        "ALREADY_USED" or "MAX_USES_REACHED" => USED_TEXT,
+        "PROMO_OVER" => OVER_TEXT,
+        _ => UNCHECKED_TEXT,
+    };
+
+    /// <summary>The last promo-code notice shown (its text key; null before one).</summary>
+    public string? promoCodeNotice { get; private set; }
+
+    private void showPromoCodeNotice(string key)
+    {
+        promoCodeNotice = key;
+        _core?.getPopupManager()?.showDialog(typeof(WarningPopup), new Dictionary<string, object?> { ["text"] = LocalizationManager.trans(key) }, true);
     }
 
     /// <summary>Whether the error code is the one of a code already claimed (the text read as a whole number is 12).</summary>

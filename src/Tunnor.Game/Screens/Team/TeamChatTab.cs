@@ -139,7 +139,7 @@ public class TeamChatTab : TeamTab
     {
         if (find("team_chat_msg_txt") is not { } place) return;
         _tiChatInput = new TextInput(place);
-        _tiChatInputWrapper = new TextInputWrapper(_core, _tiChatInput) { text = hint, enabled = true };
+        _tiChatInputWrapper = new TextInputWrapper(_core, _tiChatInput) { maxLength = MAX_CHARS, text = hint, enabled = true };
         _typed = hint;
         _tiChatInputWrapper.onEnter?.add(onEnter);
         _tiChatInputWrapper.onChange?.add(onChatChanged);
@@ -401,6 +401,12 @@ public class TeamChatTab : TeamTab
     public virtual void onChatChanged()
     {
         if (_tiChatInputWrapper?.text is { } text) _typed = text;
+        // the field holds no more than the counter counts, also where the host's field has no limit of its own
+        if (chatText.Length > MAX_CHARS)
+        {
+            int cut = char.IsHighSurrogate(chatText[MAX_CHARS - 1]) ? MAX_CHARS - 1 : MAX_CHARS;
+            setChatText(chatText[..cut]);
+        }
         if (find("team_chat_msg_txt") is { } place) place.model = "";
         invalidateCounterElement();
     }
@@ -426,6 +432,12 @@ public class TeamChatTab : TeamTab
     public virtual void onSendBtn_handler()
     {
         if ((_tiChatInputWrapper == null && _tiChatInput == null) || _buttonSend?.getEnabled() != true) return;
+        if (chatText != hint && TeamHelper.NotAllowedInChat(chatText) is { Length: > 0 } notAllowed)
+        {
+            // nothing is dropped without a word: the line stays in the field and the notice names what cannot go
+            showNotAllowedNotice(notAllowed);
+            return;
+        }
         setChatText(TeamHelper.FilterOutUndesiredCharacters(chatText));
         if (_tiChatInputWrapper?.visible == false || chatText == "")
         {
@@ -438,6 +450,23 @@ public class TeamChatTab : TeamTab
         setChatText("");
         if (TeamHelper.ChatMessageLengthIsOk(line)) _teamManager?.getTeamChat()?.sendMessage(line);
         invalidateCounterElement();
+    }
+
+    /// <summary>The text of the last notice of characters a line could not be sent with ("" before one).</summary>
+    public string notAllowedNotice { get; private set; } = "";
+
+    private readonly Tunnor.Game.Client.Utils.Signal.Signal0 _noticeClosed = new();
+
+    protected virtual void showNotAllowedNotice(string notAllowed)
+    {
+        notAllowedNotice = TeamHelper.refusalText("GUI8701", notAllowed);
+        hideTextInputs();
+        _noticeClosed.removeAll();
+        _noticeClosed.add(restoreTextInputs);
+        _core?.getPopupManager()?.showDialog(typeof(TeamMinipopup), new TeamMinipopupData
+        {
+            headerText = LocalizationManager.trans("GUI3365"), text = notAllowedNotice, singleButton = true, singleButtonHandler = _noticeClosed,
+        }, true);
     }
 
     // ---- help requests

@@ -99,7 +99,7 @@ public class TeamCreatePlayerTab : TeamTab
         hideTextInputs();
         _core?.getPopupManager()?.showDialog(typeof(TeamMinipopup), new TeamMinipopupData
         {
-            headerText = LocalizationManager.trans("GUI3360"), text = LocalizationManager.trans("GUI3362"), singleButton = true, singleButtonHandler = _restoreTextInputsHandler,
+            headerText = LocalizationManager.trans("GUI3360"), text = TeamHelper.refusalText("GUI3362", TeamHelper.NotAllowedInMemberName(name == hint ? "" : name)), singleButton = true, singleButtonHandler = _restoreTextInputsHandler,
         }, true);
     }
 

@@ -398,7 +398,7 @@ public class TeamJoinTab : TeamTab
 
     private void commonVisual(TeamDef team, GuiElement row)
     {
-        fitted(row, "team_name", team.teamName);
+        fitted(row, "team_name", TeamHelper.plain(team.teamName));
         addLogoToElementById(logoAsset(team.teamPictureId), row.getChildByName("team_logo", true), LOGO_SIZE);
         if (row.getChildByName("team_member_number", true) is { } members)
             members.model = team.memberCount.ToString(CultureInfo.InvariantCulture) + " / " + (_teamManager?.getMaxMembers() ?? 0).ToString(CultureInfo.InvariantCulture);

@@ -394,7 +394,7 @@ public class TeamLeaderboardTab : TeamTab
         if (row == null) { TunnorError.warning(where, "p_scrollElement is null"); return; }
         if (row.getChildByName("team_name", true) is not { } name) { TunnorError.warning(where, "p_scrollElement(team_name) is null"); return; }
         name.preferredWidth = (int)Math.Floor(getScrollableElementWidth() * 0.25 + 0.5);
-        _ = new GUITextLabel(name, team.teamName ?? "");
+        _ = new GUITextLabel(name, TeamHelper.plain(team.teamName));
         if (row.getChildByName("team_score", true) is { } score) score.model = GameHelper.formatNumber(team.teamScore);
         if (row.getChildByName("team_score_lbl", true) is { } scoreLabel) _ = new GUITextLabel(scoreLabel, LocalizationManager.trans("GUI3244"));
         addLogoToElementById(logoAsset(team.teamPictureId), row.getChildByName("team_logo", true), LOGO_SIZE);
@@ -678,7 +678,7 @@ public class TeamLeaderboardTab : TeamTab
             if (holderOf(mode) is not { } holder || holder.getChildByName("team_player_name", true) is not { } name) continue;
             foreach (var copy in holder.Children)
                 if (record(copy) is { } data) data["playerData"] = profile;
-            _ = new GUITextLabel(name, profile?.playerName ?? "");
+            _ = new GUITextLabel(name, TeamHelper.plain(profile?.playerName));
         }
     }
 

@@ -1,3 +1,4 @@
+using Tunnor.Game.Utils;
 using System.Globalization;
 using Tunnor.Game.App;
 using Tunnor.Game.Assets.Screens;
@@ -234,12 +235,12 @@ public class TeamMyTab : TeamTab
 
     public virtual void initMyTeamTabVisual(TeamDef team, GuiElement card)
     {
-        label(card, "team_my_name", team.teamName ?? "");
+        label(card, "team_my_name", TeamHelper.plain(team.teamName));
         if (card.getChildByName("team_my_description", true) is { } description)
         {
             if (TeamDetailPopup.descriptionSkin(team.teamDescription) is { } skin && (description.skin as GuiSkin)?.id != skin && (description.skin as GuiSkin)?.origin?.id != skin)
                 description.setSkinById(skin);
-            description.model = team.teamDescription ?? "";
+            description.model = TeamHelper.plain(team.teamDescription);
         }
         label(card, "team_my_score", team.teamScore.ToString(CultureInfo.InvariantCulture));
         label(card, "team_my_id", team.teamId.ToString(CultureInfo.InvariantCulture));
@@ -321,7 +322,7 @@ public class TeamMyTab : TeamTab
             _deleteMyTeamCallback.add(deleteMyTeamConfirmed);
             confirm(new TeamMinipopupData
             {
-                headerText = LocalizationManager.trans("GUI3317"), text = LocalizationManager.trans("GUI3380") + " " + (team?.teamName ?? ""), noticeText = cooldownNotice(),
+                headerText = LocalizationManager.trans("GUI3317"), text = LocalizationManager.trans("GUI3380") + " " + TeamHelper.plain(team?.teamName), noticeText = cooldownNotice(),
                 yesHandler = _deleteMyTeamCallback, noHandler = _hideMiniPopupCallback, singleButton = false,
             });
             return;
@@ -329,7 +330,7 @@ public class TeamMyTab : TeamTab
         _leaveMyTeamCallback.add(leaveMyTeamConfirmed);
         confirm(new TeamMinipopupData
         {
-            headerText = LocalizationManager.trans("GUI3316"), text = team?.teamName ?? "", noticeText = cooldownNotice(),
+            headerText = LocalizationManager.trans("GUI3316"), text = TeamHelper.plain(team?.teamName), noticeText = cooldownNotice(),
             yesHandler = _leaveMyTeamCallback, noHandler = _hideMiniPopupCallback, singleButton = false,
         });
     }
@@ -385,7 +386,7 @@ public class TeamMyTab : TeamTab
             _hideMiniPopupCallback.add(hideMiniPopup);
             confirm(new TeamMinipopupData
             {
-                headerText = LocalizationManager.trans("GUI3318"), text = player.playerName ?? "", yesHandler = _transferLeadershipCallback, parametersYes = player.playerId,
+                headerText = LocalizationManager.trans("GUI3318"), text = TeamHelper.plain(player.playerName), yesHandler = _transferLeadershipCallback, parametersYes = player.playerId,
                 noHandler = _hideMiniPopupCallback, singleButton = false,
             });
             return;
@@ -442,7 +443,7 @@ public class TeamMyTab : TeamTab
         _hideMiniPopupCallback.add(hideMiniPopup);
         confirm(new TeamMinipopupData
         {
-            headerText = LocalizationManager.trans("GUI3420"), text = player.playerName ?? "", yesHandler = _kickPlayerCallback, parametersYes = player.playerId,
+            headerText = LocalizationManager.trans("GUI3420"), text = TeamHelper.plain(player.playerName), yesHandler = _kickPlayerCallback, parametersYes = player.playerId,
             noHandler = _hideMiniPopupCallback, singleButton = false,
         });
     }

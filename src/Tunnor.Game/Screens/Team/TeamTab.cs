@@ -119,7 +119,7 @@ public class TeamTab
             if (row.getChildByName("data_holder", true) is not { } holder) continue;
             if (DataFields.get(holder.userData, "playerData") is not TeamPlayerDef player || player.playerId != me) continue;
             DataFields.set(holder.userData, "playerData", profile);
-            if (row.getChildByName("team_player_name", true) is { } name) new GUITextLabel(name, profile?.playerName ?? "");
+            if (row.getChildByName("team_player_name", true) is { } name) new GUITextLabel(name, TeamHelper.plain(profile?.playerName));
         }
     }
 
@@ -135,7 +135,7 @@ public class TeamTab
             TunnorError.warning("TeamTab.initPlayerScrollableElementVisual", "p_scrollElement is null");
             return;
         }
-        fitted(row, "team_player_name", player.playerName);
+        fitted(row, "team_player_name", TeamHelper.plain(player.playerName));
         fitted(row, "team_player_score_lbl", LocalizationManager.trans("GUI3469"));
         fitted(row, "team_player_level_lbl", LocalizationManager.trans("GUI0002"));
         if (row.getChildByName("team_player_score", true) is { } score) score.model = GameHelper.formatNumber(player.playerScore);

@@ -12,6 +12,8 @@ public interface IHostTextField
     bool interactable { get; set; }
     string placeholderText { get; set; }
     bool password { get; set; }
+    /// <summary>The most characters (16-bit units) the field takes; 0 for no limit.</summary>
+    int maxLength { get; set; }
     /// <summary>0 single line, 1 multi-line with new lines, 2 multi-line submitting.</summary>
     void setLineType(int type);
     void setAlignment(string name);

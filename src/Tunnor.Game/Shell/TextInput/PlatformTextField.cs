@@ -34,6 +34,7 @@ public sealed class PlatformTextField : IHostTextField
     public bool interactable { get => _field.enabled; set => _field.enabled = value; }
     public string placeholderText { get => _field.promptText; set => _field.promptText = value ?? ""; }
     public bool password { get => _field.displayAsPassword; set => _field.displayAsPassword = value; }
+    public int maxLength { get => _field.maxLength; set => _field.maxLength = value; }
 
     public void setLineType(int type) => _field.setLineType(type);
     public void setAlignment(string name) => _field.setAlignment(name);

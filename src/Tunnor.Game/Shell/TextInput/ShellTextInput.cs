@@ -83,6 +83,13 @@ public class ShellTextInput
         set { if (_inputElement != null) _inputElement.interactable = value; }
     }
 
+    /// <summary>The most characters the field takes (0: no limit).</summary>
+    public virtual int maxLength
+    {
+        get => _inputElement?.maxLength ?? 0;
+        set { if (_inputElement != null) _inputElement.maxLength = value; }
+    }
+
     public virtual string promptText
     {
         get => _inputElement?.placeholderText ?? "";

@@ -71,6 +71,14 @@ public sealed class GuiTextRenderer
 
     public bool wordWrap { get => _wordWrap; set { if (_wordWrap != value) { _wordWrap = value; _dirty = true; } } }
 
+    /// <summary>
+    /// With word wrap, a word wider than the layout width is broken between its characters instead of running past
+    /// the width (off by default: labels fitted to their longest word rely on words staying whole).
+    /// </summary>
+    public bool breakLongWords { get => _breakLongWords; set { if (_breakLongWords != value) { _breakLongWords = value; _dirty = true; } } }
+
+    private bool _breakLongWords;
+
     /// <summary>Layout width (wrap width); 0 = unbounded. Setting the same value does not lay out again.</summary>
     public float width { get => _width; set { if (_width != value) { _width = value; _dirty = true; } } }
 
@@ -125,7 +133,7 @@ public sealed class GuiTextRenderer
         _lines.Add(line);
         foreach (var run in runs)
         {
-            foreach (var token in Tokens(run.Text))
+            foreach (var token in Broken(Tokens(run.Text), run.Bold, f, maxWidth))
             {
                 if (token == "\n")
                 {
@@ -195,6 +203,32 @@ public sealed class GuiTextRenderer
     /// </summary>
     private const string BreakMarkedAfter = "。，！？：一";
 
+    /// <summary>The words as they are, or, with <see cref="breakLongWords"/>, each too wide one in pieces that fit.</summary>
+    private IEnumerable<string> Broken(IEnumerable<string> tokens, bool bold, IGuiFont f, float maxWidth)
+    {
+        foreach (var token in tokens)
+        {
+            if (!_breakLongWords || float.IsInfinity(maxWidth) || token.Length < 2 || f.Measure(token, bold) <= maxWidth)
+            {
+                yield return token;
+                continue;
+            }
+            int start = 0;
+            while (start < token.Length)
+            {
+                int end = start + (char.IsHighSurrogate(token[start]) && start + 1 < token.Length ? 2 : 1);
+                while (end < token.Length)
+                {
+                    int next = end + (char.IsHighSurrogate(token[end]) && end + 1 < token.Length ? 2 : 1);
+                    if (f.Measure(token[start..next], bold) > maxWidth) break;
+                    end = next;
+                }
+                yield return token[start..end];
+                start = end;
+            }
+        }
+    }
+
     /// <summary>
     /// Words, blanks, single wide characters and line breaks. A single blank after a character of
     /// <see cref="BreakMarkedAfter"/> is left out: lines break after every wide character anyway, and drawn it would
@@ -210,9 +244,12 @@ public sealed class GuiTextRenderer
             if (c == '\n') { yield return "\n"; i++; continue; }
             if (c >= 0x2E80)
             {
-                yield return c.ToString();
-                i++;
-                if (BreakMarkedAfter.Contains(c) && i < text.Length && text[i] == ' ' && (i + 1 == text.Length || text[i + 1] != ' ')) i++;
+                // a wide character stands alone, a pair of surrogates (an emoji) whole: half of one cannot be measured
+                int n = char.IsHighSurrogate(c) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]) ? 2 : 1;
+                // a lone half of a pair (a text cut in the middle of one) shows as the replacement character
+                yield return n == 1 && char.IsSurrogate(c) ? "\uFFFD" : text.Substring(i, n);
+                i += n;
+                if (n == 1 && BreakMarkedAfter.Contains(c) && i < text.Length && text[i] == ' ' && (i + 1 == text.Length || text[i + 1] != ' ')) i++;
                 continue;
             }
             int start = i;

@@ -68,6 +68,22 @@ public static class RichText
         return runs;
     }
 
+    /// <summary>
+    /// The text written so that <see cref="Parse"/> reads it back as one plain run: "&amp;", "&lt;" and "&gt;" become
+    /// entities, so a tag or an entity typed by a player shows as typed. Line breaks stay breaks.
+    /// </summary>
+    public static string Escape(string? text)
+    {
+        if (string.IsNullOrEmpty(text)) return "";
+        if (text.IndexOfAny(s_special) < 0) return text;
+        var sb = new StringBuilder(text.Length + 16);
+        foreach (char ch in text)
+            sb.Append(ch switch { '&' => "&amp;", '<' => "&lt;", '>' => "&gt;", _ => ch.ToString() });
+        return sb.ToString();
+    }
+
+    private static readonly char[] s_special = { '&', '<', '>' };
+
     /// <summary>The text without mark-up.</summary>
     public static string Plain(string? markup) => string.Concat(Parse(markup).Select(r => r.Text));
 

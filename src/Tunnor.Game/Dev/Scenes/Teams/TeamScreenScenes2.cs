@@ -32,7 +32,11 @@ public static class TeamScreenScenes2
     }
 
     /// <summary>The sample chat's lines, as the players wrote them (the same in every language of the game).</summary>
-    public static readonly string[] SAMPLE_LINES = { "Good morning, diggers!", "Need wood?", "I do, thank you!" };
+    public static readonly string[] SAMPLE_LINES =
+    {
+        "Good morning, diggers!", "Need wood?", "I do, thank you!",
+        "Found a <b>huge</b> cave &amp; three chests behind the waterfall on floor 12, bring picks and torches, the left path is blocked by rocks so take the ladder.",
+    };
 
     public static List<TeamDonationDef> sampleDonations() => new() { new(1, "material", 1500), new(1, "system", 40), new(2, "system", 5) };
 
@@ -67,6 +71,7 @@ public static class TeamScreenScenes2
             text(1, "9000001", SAMPLE_LINES[0]),
             text(2, "9000002", SAMPLE_LINES[1]),
             text(3, TeamScreenScenes.PLAYER_ID, SAMPLE_LINES[2]),
+            text(4, "9000001", SAMPLE_LINES[3]),
         });
         var request = new TeamRequestAmountItemDef(1, 20, 5, firstEntry(core), 9000003, -1) { current_progress = 5, request_id = 71, createdAt = (int)t - 240 };
         chat.addHelpRequestToMessages(request);

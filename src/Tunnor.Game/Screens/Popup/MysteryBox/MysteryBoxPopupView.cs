@@ -164,6 +164,8 @@ public static class MysteryBoxPopupView
         var prob = PopupViewKit.holder(item, "prob", 15, 70, 70);
         prob.anchorX = 190;
         prob.mouseEnabled = true;
+        // only an element with a skin takes a tap: the odds mark's area gets one that draws nothing
+        prob.skin = new GuiTextureSkin();
         prob.mouseUp = nameof(MysteryBoxPopup.onProbInfoMouseUp_handler);
         prob.visible = false;
         PopupViewKit.text(prob, "prob_mark", 0, 10, 1.4f, 0xFFFFFF).model = "%";

@@ -149,7 +149,10 @@ public class PacksChoosePopup : AbstractPopup
                 float dim = bought ? 0.7f : 1f;
                 packBody.alpha = packBody.red = packBody.green = packBody.blue = dim;
             }
-            PopupViewKit.setText(element, "discount", discountText(table?.getDiscount(id) ?? 0));
+            // a pack without a discount shows none (never "-0%")
+            double discount = table?.getDiscount(id) ?? 0;
+            PopupViewKit.setVisible(element, "discount", discount > 0);
+            PopupViewKit.setText(element, "discount", discount > 0 ? discountText(discount) : "");
             PopupViewKit.setText(element, "desc", table?.getDesc(id) is { } desc ? LocalizationManager.trans(desc) : "");
             PopupViewKit.setText(element, "title", table?.getNameLoc(id) is { } name ? LocalizationManager.trans(name) : "");
             PopupViewKit.setText(element, "limit", LocalizationManager.trans("GUI3000") + ": " + (table?.getMaxBuyCount(id) ?? 0).ToString(CultureInfo.InvariantCulture));
@@ -172,6 +175,11 @@ public class PacksChoosePopup : AbstractPopup
     {
         var container = pack.getChildByName("items", true);
         if (container == null) return;
+        // the gem picture and count stand only for a pack that holds gems
+        int gems = items.Where(i => i.type == ItemType.MATERIAL && i.object_id == ItemId.ITEM_GEM).Sum(i => i.amount);
+        PopupViewKit.setVisible(pack, "gem_picture", gems > 0);
+        PopupViewKit.setVisible(pack, "gem_count", gems > 0);
+        if (gems == 0) PopupViewKit.setText(pack, "gem_count", "");
         foreach (var child in container.Children.ToArray()) container.removeChild(child);
         var loaders = _core?.getLoadersManager();
         int n = items.Count(i => !(i.type == ItemType.MATERIAL && i.object_id == ItemId.ITEM_GEM));

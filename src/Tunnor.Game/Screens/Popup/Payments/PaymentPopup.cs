@@ -32,13 +32,16 @@ public class PaymentPopup : AbstractPopup
     public static object? sampleSceneData() => new Dictionary<string, object?> { [GEM] = true };
 
     /// <summary>The sample data of each mode, for the named scenes.</summary>
+    /// <summary>Data field: the items the confirmed purchases brought (a list of items), shown as reward cards.</summary>
+    public const string ITEMS = "items";
+
     public static IReadOnlyDictionary<string, object?> sampleModes() => new Dictionary<string, object?>
     {
         ["error"] = new Dictionary<string, object?> { [ERROR] = LocalizationManager.trans("MOB196") },
         ["link"] = new Dictionary<string, object?> { [LINK_ACCOUNT] = 50 },
-        ["pack"] = new Dictionary<string, object?> { [PACK] = true },
+        ["pack"] = new Dictionary<string, object?> { [PACK] = true, [ITEMS] = new List<Structs.ItemDef> { new(2, "material", 100), new(1, "material", 5000), new(1, "usable", 2) } },
         ["eventpass"] = new Dictionary<string, object?> { [EVENTPASS] = true },
-        ["gem"] = new Dictionary<string, object?> { [GEM] = true },
+        ["gem"] = new Dictionary<string, object?> { [GEM] = true, [ITEMS] = new List<Structs.ItemDef> { new(2, "material", 550) } },
     };
 
     public override void setup(Core? p_core, object? p_data)
@@ -71,6 +74,7 @@ public class PaymentPopup : AbstractPopup
         pass.mouseUp = nameof(onBtnEPass);
         pass.visible = false;
         PopupViewKit.button(done, "btn_gem", "btn_gem_text", 0, 420, 260, 90);
+        PopupViewKit.holder(done, "payment_items", 170, 220, 220).visible = false;
         return view;
     }
 
@@ -119,7 +123,7 @@ public class PaymentPopup : AbstractPopup
             case PACK:
                 PopupViewKit.setVisible(_prototypeInstance, "payment_ok", true);
                 PopupViewKit.setText(_prototypeInstance, "payment_text", LocalizationManager.trans("MOB074"));
-                PopupViewKit.setVisible(_prototypeInstance, "payment_asset_pack", true);
+                PopupViewKit.setVisible(_prototypeInstance, "payment_asset_pack", !showItems());
                 break;
             case EVENTPASS:
                 PopupViewKit.setVisible(_prototypeInstance, "payment_ok", true);
@@ -133,12 +137,34 @@ public class PaymentPopup : AbstractPopup
             default:
                 PopupViewKit.setVisible(_prototypeInstance, "payment_ok", true);
                 PopupViewKit.setText(_prototypeInstance, "payment_text", LocalizationManager.trans("MOB072"));
-                PopupViewKit.setVisible(_prototypeInstance, "rewardImage", true);
+                // the gems fly from the picture's place also while the cards stand in for it
+                PopupViewKit.setVisible(_prototypeInstance, "rewardImage", !showItems());
                 break;
         }
         _assetWrapper?.loadAssets();
         base.show();
     }
+
+    /// <summary>The cards of what arrived, in place of the pack's or the gems' picture; false when the data lists nothing.</summary>
+    private bool showItems()
+    {
+        if (find("payment_items") is not { } holder || DataFields.get(_data, ITEMS) is not IEnumerable<Structs.ItemDef> items) return false;
+        var list = items.Where(i => i.amount > 0).ToList();
+        holder.disposeChildren();
+        holder.visible = list.Count > 0;
+        float left = -(list.Count - 1) * 110;
+        for (int i = 0; i < list.Count; i++)
+        {
+            if (PopupRewardCards.make(_core, _assetWrapper, list[i], "PaymentPopup.refresh") is not { } card) continue;
+            card.anchorX = left + i * 220;
+            holder.addChild(card);
+        }
+        return holder.visible;
+    }
+
+    /// <summary>The items the cards show (empty without a list).</summary>
+    public IReadOnlyList<Structs.ItemDef> arrivedItems =>
+        (DataFields.get(_data, ITEMS) as IEnumerable<Structs.ItemDef>)?.Where(i => i.amount > 0).ToList() ?? new List<Structs.ItemDef>();
 
     /// <summary>Only a failure may be closed by OK and the back key.</summary>
     public virtual bool canClose() => has(ERROR);

@@ -322,6 +322,12 @@ public class TeamCreateTeamPopup : AbstractPopup
             headerText = LocalizationManager.trans(header), text = LocalizationManager.trans(body), singleButton = true, singleButtonHandler = _restoreTextInputsHandler,
         }, true);
 
+    private void refusal(string body) =>
+        _core?.getPopupManager()?.showDialog(typeof(TeamMinipopup), new TeamMinipopupData
+        {
+            headerText = LocalizationManager.trans("GUI3365"), text = body, singleButton = true, singleButtonHandler = _restoreTextInputsHandler,
+        }, true);
+
     public virtual void onCreateTeamPopup_handler(GuiMouseInput? input)
     {
         string name = nameText, description = descriptionText;
@@ -330,7 +336,9 @@ public class TeamCreateTeamPopup : AbstractPopup
         bool descriptionOk = TeamHelper.DescriptionStringCharsAreOk(description) && TeamHelper.TeamDescriptionStringLengthIsOk(description);
         if (!nameOk || !descriptionOk)
         {
-            notice("GUI3365", nameOk ? "GUI3366" : "GUI3362");
+            // the notice says which rule the text broke and which characters broke it
+            refusal(nameOk ? TeamHelper.refusalText("GUI3366", TeamHelper.NotAllowedInDescription(description))
+                : TeamHelper.refusalText("GUI8702", TeamHelper.NotAllowedInTeamName(name)));
             return;
         }
         // founding needs the coins: the form does not send what the server would refuse

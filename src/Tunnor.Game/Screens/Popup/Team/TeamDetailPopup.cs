@@ -159,7 +159,7 @@ public class TeamDetailPopup : AbstractPopup
 
     public virtual void initTeamVisual(TeamDef team)
     {
-        label("team_detail_name", team.teamName);
+        label("team_detail_name", TeamHelper.plain(team.teamName));
         var description = find("team_detail_description");
         if (description != null && descriptionSkin(team.teamDescription) is { } skin && (description.skin as GuiSkin)?.id != skin)
             description.setSkinById(skin);
@@ -167,7 +167,7 @@ public class TeamDetailPopup : AbstractPopup
         label("team_detail_type_lbl", LocalizationManager.trans("GUI3229"));
         label("team_detail_score_lbl", LocalizationManager.trans("GUI3244"));
         label("team_detail_req_level_lbl", LocalizationManager.trans("GUI3232"));
-        if (description != null) description.model = team.teamDescription ?? "";
+        if (description != null) description.model = TeamHelper.plain(team.teamDescription);
         label("team_detail_id", team.teamId.ToString(CultureInfo.InvariantCulture));
         label("team_detail_score", team.teamScore.ToString(CultureInfo.InvariantCulture));
         label("team_detail_type", LocalizationManager.trans(team.isOpen ? "GUI3230" : "GUI3481"));
@@ -247,7 +247,7 @@ public class TeamDetailPopup : AbstractPopup
         if (row.getChildByName("team_player_name", true) is { } name)
         {
             name.preferredWidth = 400;
-            new GUITextLabel(name, player.playerName ?? "");
+            new GUITextLabel(name, TeamHelper.plain(player.playerName));
         }
         if (row.getChildByName("team_player_score", true) is { } score) score.model = GameHelper.formatNumber(player.playerScore);
         if (row.getChildByName("team_player_score_lbl", true) is { } scoreLabel) new GUITextLabel(scoreLabel, LocalizationManager.trans("GUI3469"));

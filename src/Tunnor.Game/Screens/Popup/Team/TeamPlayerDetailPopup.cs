@@ -133,7 +133,7 @@ public class TeamPlayerDetailPopup : AbstractPopup
     public virtual void callShow()
     {
         if (_closed || isDisposed() || _playerData == null) return;
-        _playerNameLabel = addTextLabel(new GUITextLabel(find("team_player_detail_name"), _playerName));
+        _playerNameLabel = addTextLabel(new GUITextLabel(find("team_player_detail_name"), TeamHelper.plain(_playerName)));
         setText("team_player_detail_level", _playerData.playerLevel.ToString(CultureInfo.InvariantCulture));
         setText("team_player_detail_score", _playerData.playerScore.ToString(CultureInfo.InvariantCulture));
         label("info_bubble_text_header", LocalizationManager.trans("GUI3353"));
@@ -275,7 +275,7 @@ public class TeamPlayerDetailPopup : AbstractPopup
         string typed = typedName;
         if (renameRefusal(typed, _originalPlayerName) is { } refusal)
         {
-            showError(refusal);
+            showError(refusal, refusal == "GUI3362" ? TeamHelper.NotAllowedInMemberName(typed) : "");
             return;
         }
         _editedPlayerNameConfirmedCallback.add(editPlayerNameConfirm);
@@ -289,12 +289,12 @@ public class TeamPlayerDetailPopup : AbstractPopup
         }, true);
     }
 
-    private void showError(string key)
+    private void showError(string key, string notAllowed = "")
     {
         hideTextInputs();
         _core?.getPopupManager()?.showDialog(typeof(TeamMinipopup), new TeamMinipopupData
         {
-            headerText = LocalizationManager.trans("GUI3360"), text = LocalizationManager.trans(key), singleButton = true, singleButtonHandler = _restoreTextInputsHandler,
+            headerText = LocalizationManager.trans("GUI3360"), text = TeamHelper.refusalText(key, notAllowed), singleButton = true, singleButtonHandler = _restoreTextInputsHandler,
         }, true);
     }
 
@@ -365,7 +365,7 @@ public class TeamPlayerDetailPopup : AbstractPopup
         setEditingNameWaitingForServerState(false);
         if (_tiPlayerNameWrapper != null || _tiPlayerName != null) _playerName = typedName;
         _originalPlayerName = _playerName;
-        _playerNameLabel?.setText(_playerName);
+        _playerNameLabel?.setText(TeamHelper.plain(_playerName));
     }
 
     private void startWaitTimeout()
@@ -451,7 +451,7 @@ public class TeamPlayerDetailPopup : AbstractPopup
         yes.add(invitePlayerConfired);
         _core?.getPopupManager()?.showDialog(typeof(TeamMinipopup), new TeamMinipopupData
         {
-            headerText = LocalizationManager.trans("GUI3523"), text = _playerData.playerName, singleButton = false, yesHandler = yes,
+            headerText = LocalizationManager.trans("GUI3523"), text = TeamHelper.plain(_playerData.playerName), singleButton = false, yesHandler = yes,
         }, true);
     }
 
@@ -469,7 +469,7 @@ public class TeamPlayerDetailPopup : AbstractPopup
         yes.add(inviteCancelationPlayerConfired);
         _core?.getPopupManager()?.showDialog(typeof(TeamMinipopup), new TeamMinipopupData
         {
-            headerText = LocalizationManager.trans("GUI3525"), text = _playerData.playerName, singleButton = false, yesHandler = yes,
+            headerText = LocalizationManager.trans("GUI3525"), text = TeamHelper.plain(_playerData.playerName), singleButton = false, yesHandler = yes,
         }, true);
     }
 
@@ -523,7 +523,7 @@ public class TeamPlayerDetailPopup : AbstractPopup
 
     public virtual void initTeamVisual(TeamDef team)
     {
-        label("team_player_detail_team_name", team.teamName ?? "");
+        label("team_player_detail_team_name", TeamHelper.plain(team.teamName));
         setText("team_player_detail_team_score", GameHelper.formatNumber(team.teamScore));
         addLogoToElementById(team.teamPictureId, find("team_player_detail_team_logo"), 80);
     }

@@ -19,6 +19,9 @@ public class OrvixPromoCodeCallback : SdkPromoCode.IPromoCodeCallback
         if (result.ResultCode != SdkPromoCode.ResultCode.VALID)
         {
             TunnorError.warning(CONTEXT, "OnResultReceived: ResultCode = " + result.ResultCode);
+            // the player is told why a code was refused; a cancelled dialog needs no word
+            if (result.ResultCode != SdkPromoCode.ResultCode.CANCELLED)
+                _promoCodeCallback?.Dispatch(new PromoCodeResult { PromoCodeID = result.PromoCode, Failure = result.ResultCode.ToString() });
             return;
         }
         var value = new PromoCodeResult { PromoCodeID = result.PromoCode };

@@ -1,3 +1,4 @@
+using Tunnor.Game.Utils;
 using System.Globalization;
 using Tunnor.Game.App;
 using Tunnor.Game.Backend;
@@ -69,7 +70,7 @@ public class TeamChatMessageHelpRequest : TeamChatMessageBase
         }
         else
         {
-            string name = (teams?.getTeamMemberNameById(sender) ?? "") + ": " + LocalizationManager.trans("GUI3480");
+            string name = TeamHelper.plain(teams?.getTeamMemberNameById(sender)) + ": " + LocalizationManager.trans("GUI3480");
             fitted(child(SENDER_NAME), name);
             if (_core?.getScreenManager()?.getScreen(TeamsManager.TEAM_SCREEN) != null) showSenderLogo(teams?.getTeamMemberLogoById(sender) ?? 0);
         }

@@ -1,3 +1,4 @@
+using Tunnor.Game.Utils;
 using System.Globalization;
 using Tunnor.Game.App;
 using Tunnor.Game.Backend;
@@ -35,7 +36,7 @@ public class TeamChatMessageJoinRequest : TeamChatMessageBase
         if (isOwn) setOwnState();
         else
         {
-            fitted(child(SENDER_NAME), request?.name ?? "");
+            fitted(child(SENDER_NAME), TeamHelper.plain(request?.name));
             showSenderLogo(request?.playerLogo ?? 0);
         }
         setTimestamp();

@@ -44,10 +44,10 @@ public class TeamChatMessageText : TeamChatMessageBase
         else
         {
             _senderName = teams?.getTeamMemberNameById(sender) ?? "";
-            if (child(SENDER_NAME) is { } name) name.model = _senderName;
+            if (child(SENDER_NAME) is { } name) name.model = TeamHelper.plain(_senderName);
             showSenderLogo(teams?.getTeamMemberLogoById(sender) ?? 0);
         }
-        if (child(TEXT) is { } text) text.model = messageData.m ?? "";
+        if (child(TEXT) is { } text) text.model = TeamHelper.plain(messageData.m);
         setTimestamp();
         setElementWidth();
         if (isOwn && child(SENDER_NAME) is { } ownName) ownName.preferredWidth = _bgWidth + 275;
@@ -57,14 +57,46 @@ public class TeamChatMessageText : TeamChatMessageBase
     {
         messageData = data;
         ensureBuilt();
-        if (child(TEXT) is { } text) text.model = data.m ?? "";
+        if (child(TEXT) is { } text)
+        {
+            text.model = TeamHelper.plain(data.m);
+            fitTextHeight(text);
+        }
     }
 
     public override void setElementWidth()
     {
         base.setElementWidth();
-        if (child(TEXT) is { } text) text.preferredWidth = _contentWidth;
+        if (child(TEXT) is { } text)
+        {
+            text.preferredWidth = _contentWidth;
+            fitTextHeight(text);
+        }
         fitSenderName();
+    }
+
+    /// <summary>The text box's height in the line's prototype; the line grows by what a longer text needs beyond it.</summary>
+    private float _designTextHeight = -1, _designLineHeight = -1;
+
+    /// <summary>
+    /// The text wraps inside its bubble: at the box's width, a word too long for it broken between characters, and
+    /// the box and the whole line as tall as the wrapped lines need (never shorter than the prototype made them).
+    /// </summary>
+    protected void fitTextHeight(GuiElement text)
+    {
+        if (text.skin is not GuiFontSkin font || guiElement is not { } line) return;
+        if (_designTextHeight < 0)
+        {
+            _designTextHeight = text.preferredHeight;
+            _designLineHeight = line.preferredHeight;
+        }
+        var renderer = font.textRenderer;
+        renderer.breakLongWords = true;
+        renderer.width = _contentWidth > 0 ? _contentWidth : text.preferredWidth;
+        float needed = (float)Math.Ceiling(renderer.textHeight);
+        float extra = Math.Max(0, needed - _designTextHeight);
+        text.preferredHeight = _designTextHeight + extra;
+        line.preferredHeight = _designLineHeight + extra;
     }
 
     /// <summary>
@@ -78,7 +110,7 @@ public class TeamChatMessageText : TeamChatMessageBase
         float room = name.preferredWidth;
         if (child(BG) is { } bg && child(TIMESTAMP) is { } time && time.parent == bg)
             room = Math.Min(room, bg.anchorX + timeTextLeft(bg, time) - name.anchorX - NAME_GAP);
-        name.model = GameHelper.reduceTextEx(_senderName, room, s => width(nameFont, s));
+        name.model = TeamHelper.plain(GameHelper.reduceTextEx(_senderName, room, s => width(nameFont, s)));
     }
 
     /// <summary>Where the time's text starts inside the background: its box sits at the background's right, less its offset.</summary>

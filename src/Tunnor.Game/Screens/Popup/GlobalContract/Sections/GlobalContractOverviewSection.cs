@@ -206,6 +206,14 @@ public class GlobalContractOverviewSection : GlobalContractSectionBase
             if (find("global_progress_level_text") is { } level) level.model = b.ToString(System.Globalization.CultureInfo.InvariantCulture);
             if (find("global_progress_level_max_text") is { } max) max.model = "/" + n.ToString(System.Globalization.CultureInfo.InvariantCulture);
             step = 4;
+            // the tap on the wonder leads to the mine also while its clip is missing; only an element with a skin
+            // takes a tap, so the hit area gets one that draws nothing
+            if (find("wonder_image_hitarea") is { } hit)
+            {
+                hit.skin ??= new GuiTextureSkin();
+                hit.mouseEnabled = true;
+                if (hit.onMouseClick.Count == 0) hit.onMouseClick.Add(_ => onBtnGoToLocation());
+            }
             stopWaitingForClips();
             step = 5;
             _spine?.dispose();
@@ -231,8 +239,6 @@ public class GlobalContractOverviewSection : GlobalContractSectionBase
                 wonderImage.skin = skin;
                 skin.attachSpine(_spine);
             }
-            step = 9;
-            if (find("wonder_image_hitarea") is { } hit && hit.onMouseClick.Count == 0) hit.onMouseClick.Add(_ => onBtnGoToLocation());
         }
         catch (Exception e) when (e is InvalidOperationException or NullReferenceException or ArgumentException)
         {
