@@ -14,9 +14,6 @@ public interface IBottomMenu
     /// <summary>Takes the bar off: the screens that are no place show without it.</summary>
     void hide();
 
-    /// <summary>Hides the bar: the screens that are no place (shop, storage, quests, production and the rest) leave by their own back buttons.</summary>
-    void hide();
-
     /// <summary>The button element for a screen id; each has a child "icon".</summary>
     GuiElement? getButtonElement(string screenId);
 

@@ -62,7 +62,7 @@ public class CleanQuitTests : DataManagerTest
         // The next start sends what is kept before the profile.
         dm.dispose();
         server.Faults.Clear();
-        var next = new DataManager(core) { userAgreementManager = UserAgreementManager.instance };
+        var next = new DataManager(core) { userAgreementManager = dm.userAgreementManager };
         try
         {
             login();

@@ -65,7 +65,7 @@ public class RefusedQuestActionTests : DataManagerTest
 
         // the game starts again: the kept action goes first, then the profile is read
         dm.dispose();
-        var next = new DataManager(core) { userAgreementManager = UserAgreementManager.instance };
+        var next = new DataManager(core) { userAgreementManager = dm.userAgreementManager };
         try
         {
             login();

@@ -173,7 +173,7 @@ public class UnsentActionsTests : DataManagerTest
         server.Faults.Clear();
         core.serverErrors.Clear();
         // The kept batches go out and the process ends before the first answer arrives (the server applied it).
-        var killed = new DataManager(core) { userAgreementManager = UserAgreementManager.instance };
+        var killed = new DataManager(core) { userAgreementManager = dm.userAgreementManager };
         login();
         server.Faults.LoseNext(1, Sync);
         killed.initGenerator();
