@@ -130,7 +130,7 @@ public static class PlaythroughProgram
             if (!JavaBridge.IsInstalled)
             {
                 var shared = devServer?.Context.Settings ?? PlaythroughMate.StandInSettings();
-                LocalServer.KeepPublisherKey(shared, args, options.DataDir);
+                LocalServer.KeepPublisherKey(shared, args, host.Files.Paths.PersistentData);
                 var signing = shared.PublisherSigning;
                 var sdk = StandInOrvixSdk.Create(mate ? new StandInOrvixSettings { PlayerId = PlaythroughMate.PUBLISHER_ID } : new StandInOrvixSettings(), signing, host.Dispatcher);
                 // the publisher's proofs are dated on the game's clock, which the server judges them by (the frames' clock headless)
