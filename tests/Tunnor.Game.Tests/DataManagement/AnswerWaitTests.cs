@@ -8,6 +8,9 @@ public class AnswerWaitTests : DataManagerTest
 {
     private const string Sync = "/miner/synchronize.php";
 
+    /// <summary>Queues an action the server answers "OK" whatever the player holds.</summary>
+    private void queueAction() => dm.addTask(new DataStackTask("track_analytics").action("track_analytics").finish());
+
     [Fact]
     public void The_wait_ends_with_the_answer_of_the_last_action_queued_before_it_and_at_once_with_nothing_queued()
     {
@@ -16,7 +19,7 @@ public class AnswerWaitTests : DataManagerTest
         dm.whenQueuedAnswered(() => atOnce++);
         Assert.Equal(1, atOnce);
 
-        dm.forceFinishQuestStep(1);
+        queueAction();
         int answered = 0;
         dm.whenQueuedAnswered(() => answered++);
         // the first post's answer is lost: the batch is posted again and only its answer ends the wait
@@ -35,13 +38,13 @@ public class AnswerWaitTests : DataManagerTest
     public void A_wait_for_an_action_in_flight_ends_with_its_batch_and_not_with_the_next()
     {
         login();
-        dm.forceFinishQuestStep(1);
+        queueAction();
         dm.ping();
         dm.flush();
         Assert.NotEqual(0, dm.waitingResponse);
         var ended = new List<string>();
         dm.whenQueuedAnswered(() => ended.Add("in flight"));
-        dm.forceFinishQuestStep(2);
+        queueAction();
         dm.whenQueuedAnswered(() => ended.Add("queued"));
         pump(() => dm.waitingResponse == 0);
         Assert.Equal(new[] { "in flight" }, ended);
