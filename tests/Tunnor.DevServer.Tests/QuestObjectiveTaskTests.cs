@@ -26,6 +26,9 @@ public class QuestObjectiveTaskTests
 
     private static string Use(int amount) => Task("use_usable", F("usable_id", 1) + F("amount", amount) + F("inventory_amount", 0));
 
+    /// <summary>Building 2 bought in the shop and placed on line 9.</summary>
+    private static readonly string BuyAndPlace = Task("sale", F("sale_id", 1) + F("line_id", 9) + F("slot", 2) + "<sale_type>standard</sale_type>\n");
+
     private static readonly string Talk9 = Task("talk_to_npc", F("npc_id", 9));
 
     private sealed class Player(ServerFixture f, string id, string key, string salt) : IAsyncDisposable
@@ -84,20 +87,24 @@ public class QuestObjectiveTaskTests
             // one quest of one step per objective kind: 1 get 20 coins, 2 spend 2 usables 1, 3 get 1 token 3, 4 have 30 coins,
             // 5 check 30 coins, 6 see mine 1 and then talk to NPC 9, 7 finish mine 1, 8 equip, 9 a client's condition
             // 10: a client's condition paying 15 coins, then get 20 coins; 11: have 2 usables, then spend 2 usables;
-            // 12: a client's condition and have 1 usable, the quest paying 25 coins
+            // 12: a client's condition and have 1 usable, the quest paying 25 coins; 13 place a building that regenerates
+            // energy, 14 one that stores energy
             table("quests", "id|steps|req_quest|req_or|reward|event_id\n1|1||||0\n2|2||||0\n3|3||||0\n4|4||||0\n5|5||||0\n6|6||||0\n7|7||||0\n8|8||||0\n9|9||||0\n"
-                + "10|10,11||||0\n11|12,13||||0\n12|14|||1|0\n");
+                + "10|10,11||||0\n11|12,13||||0\n12|14|||1|0\n13|15||||0\n14|16||||0\n");
             table("quests_steps", "id|objectives|reward|order_id\n1|1||1\n2|2||1\n3|3||1\n4|4||1\n5|5||1\n6|6,7||1\n7|8||1\n8|9||1\n9|10||1\n"
-                + "10|10|1|1\n11|1||2\n12|11||1\n13|2||2\n14|10,12||1\n");
+                + "10|10|1|1\n11|1||2\n12|11||1\n13|2||2\n14|10,12||1\n15|13||1\n16|14||1\n");
             table("quests_steps_reward", "id|object_id|type|amount\n1|1|material|15\n");
             table("quests_reward", "id|object_id|type|amount|region_id\n1|1|material|25|0\n");
             table("quests_steps_objectives", "id|objective_id|object_id|object_type|amount|type\n"
                 + "1|1|1|material|20|get\n2|1|1|usable|2|spend\n3|1|3|token|1|get\n4|1|1|material|30|have\n5|1|1|material|30|check\n"
                 + "6|1|1|create_mine|1|get\n7|2|9|talk|1|talk\n8|1|1|clear_mine|1|get\n9|1|1|building|1|equip\n10|1|1||1|client\n"
-                + "11|1|1|usable|2|have\n12|2|1|usable|1|have\n");
+                + "11|1|1|usable|2|have\n12|2|1|usable|1|have\n13|1|0|building_reg|1|get\n14|1|0|building_store|1|get\n");
             table("usables", "id|action|value\n1|add_stamina|5\n");
             table("token_mechanics", "id|type|token_id\n1|use_usable|3\n");
-            table("buildings", "id|sell_price|stamina_reg|max_stamina\n1|25|0|0\n");
+            table("buildings", "id|sell_price|stamina_reg|max_stamina\n1|25|0|0\n2|10|1|0\n");
+            // sale 1: building 2 for 5 coins
+            table("sales", "id|type|object_id|requirements\n1|building|2|1\n");
+            table("sales_requirements", "id|material_id|amount\n1|1|5\n");
             // mine 1 is finished by its first dug cell
             table("locations/locations_1", "id|progress|reset_cd|reset_gems|reward_exp\n1|1|0|0|0\n");
         }
@@ -107,7 +114,8 @@ public class QuestObjectiveTaskTests
 
     private const string Holder = """
         {"camp_set":1,"loc_id":1,"region":1,"config_id":1,"level":3,"exp":0,"artifacts":"","quests_f":"","quests_a":[],
-         "materials":{"item":[{"def_id":1,"amount":10}]},"usables":{"item":[{"def_id":1,"amount":3}]},"stored_buildings":{"item":[{"def_id":1,"amount":2}]}}
+         "materials":{"item":[{"def_id":1,"amount":10}]},"usables":{"item":[{"def_id":1,"amount":3}]},"stored_buildings":{"item":[{"def_id":1,"amount":2}]},
+         "camp":{"max_build":0,"buildings":[],"lines_ids":"9","lines_blocked":"0"}}
         """;
 
     public static TheoryData<string, int, string, string, string, int> Steps => new()
@@ -128,6 +136,8 @@ public class QuestObjectiveTaskTests
         { "", 7, EnterMine1, "OK OK", "ERROR", 10 },
         { "", 8, "", "OK", "ERROR", 10 },                            // nothing meets an "equip" objective
         { "", 9, "", "OK", "OK", 10 },                               // a client's condition the server cannot see
+        { "", 13, BuyAndPlace, "OK OK", "OK", 5 },                   // building 2 regenerates energy
+        { "", 14, BuyAndPlace, "OK OK", "ERROR", 5 },                // and stores none
     };
 
     [Theory]
