@@ -51,8 +51,9 @@ public class StoryTaskTests
             + "1||11,12|0|1700000000|1900000000|11|0|0|0|0||0|0|0|0|0\n"
             + "2|5,6|22,23|1|0|0|21|600|4|2|150|3|7|0|0|0|0\n"
             + "3||31|1|0|0|31|300|0|0|80||0|0|0|0|0\n"
-            + "4||41|1|0|0|41|300|1|1|80||0|0|0|9|0\n"
-            + "5||51|1|0|0|51|300|0|0|30||0|0|0|0|5\n");
+            + "4||41|1|0|0|41|300|1|1|80||0|0|0|9|50\n"
+            + "5||51|1|0|0|51|300|0|0|30||0|0|0|0|5\n"
+            + "7||71|1|0|0|0|300|0|0|10||0|0|0|0|5\n");
         table("special_weeks", "id|type|start|finish|info|priority|platform|coeficient\n1|free_premium_event|1700000000|1900000000|3|1|all|1\n");
         table("quests", "id|steps|req_quest|req_or|reward\n11|1|||\n21|1|||\n");
         table("quests_steps", "id|objectives|reward|order_id\n1|||1\n");
@@ -156,5 +157,20 @@ public class StoryTaskTests
         Assert.Equal(("2:60", "1:2"), (Items(profile["materials"]), Items(profile["windmills"])));
         var record = profile["events"]!.AsArray().Select(e => e!["event"]!).Single(e => (int)e["def_id"]! == 5);
         Assert.Equal(Now, (long)record["started"]!);
+    }
+
+    [Theory]
+    [InlineData("\"events\":[{\"event\":{\"def_id\":5,\"started\":1700000000,\"finished\":1700000300}}],", 5, "2:170")]   // bought before
+    [InlineData("\"quests_f\":\"22,8,51\",", 5, "2:170")]                                   // its start quest finished
+    [InlineData("\"quests_a\":[{\"def_id\":51,\"step\":1}],", 5, "2:170")]                  // its start quest active
+    [InlineData("", 7, "2:190")]                                                            // a story without a start quest
+    public async Task A_story_the_player_holds_already_is_sold_below_its_level(string held, int story, string gemsAfter)
+    {
+        string profile = Rich.Replace("\"level\":40", "\"level\":4", StringComparison.Ordinal);
+        if (held.StartsWith("\"quests_f\"", StringComparison.Ordinal)) profile = profile.Replace("\"quests_f\":\"22,8\",", "", StringComparison.Ordinal);
+        if (held.StartsWith("\"quests_a\"", StringComparison.Ordinal)) profile = profile.Replace("\"quests_a\":[{\"def_id\":23,\"step\":2},{\"def_id\":9,\"step\":1}],", "", StringComparison.Ordinal);
+        await using var p = await Start(profile.Replace("{\"camp_set\"", "{" + held + "\"camp_set\"", StringComparison.Ordinal));
+        Assert.Equal("OK", await p.Send(Task("purchase_event", Field("event_id", story))));
+        Assert.Equal(gemsAfter, Items((await p.Profile())["materials"]));
     }
 }
