@@ -51,8 +51,9 @@ public class StoryTaskTests
             + "1||11,12|0|1700000000|1900000000|11|0|0|0|0||0|0|0|0|0\n"
             + "2|5,6|22,23|1|0|0|21|600|4|2|150|3|7|0|0|0|0\n"
             + "3||31|1|0|0|31|300|0|0|80||0|0|0|0|0\n"
-            + "4||41|1|0|0|41|300|1|1|80||0|0|0|9|0\n"
-            + "5||51|1|0|0|51|300|0|0|30||0|0|0|0|5\n");
+            + "4||41|1|0|0|41|300|1|1|80||0|0|0|9|50\n"
+            + "5||51|1|0|0|51|300|0|0|30||0|0|0|0|5\n"
+            + "7||71|1|0|0|0|300|0|0|10||0|0|0|0|5\n");
         table("special_weeks", "id|type|start|finish|info|priority|platform|coeficient\n1|free_premium_event|1700000000|1900000000|3|1|all|1\n");
         table("quests", "id|steps|req_quest|req_or|reward\n11|1|||\n21|1|||\n");
         table("quests_steps", "id|objectives|reward|order_id\n1|||1\n");
@@ -125,15 +126,15 @@ public class StoryTaskTests
     }
 
     [Theory]
-    [InlineData(1, 40, 0)]      // a running seasonal story: it opens with its start quest only
-    [InlineData(4, 40, 4)]      // a tutorial event's story bought twice
-    [InlineData(2, 40, 2)]      // a premium story while it runs
-    [InlineData(5, 4, 0)]       // a level-5 story at level 4
-    public async Task A_story_the_player_may_not_buy_now_is_refused_and_leaves_the_player_as_it_was(int story, int level, int boughtFirst)
+    [InlineData(1, 40, 200, 0)]     // a running seasonal story: it opens with its start quest only
+    [InlineData(4, 40, 50, 4)]      // a tutorial event's story bought again: no longer free, and 50 gems are too few for its 80
+    [InlineData(5, 4, 200, 0)]      // a level-5 story at level 4
+    public async Task A_story_the_player_may_not_buy_now_is_refused_and_leaves_the_player_as_it_was(int story, int level, int gems, int boughtFirst)
     {
         // a running seasonal story 1 whose quest 11 is finished
         string seasonal = "\"events\":[{\"event\":{\"def_id\":1,\"started\":1700000000,\"finished\":1900000000}}],";
         await using var p = await Start(Rich.Replace("\"level\":40", "\"level\":" + level, StringComparison.Ordinal)
+            .Replace("{\"def_id\":2,\"amount\":200}", "{\"def_id\":2,\"amount\":" + gems + "}", StringComparison.Ordinal)
             .Replace("\"22,8\"", "\"22,8,11\"", StringComparison.Ordinal).Replace("{\"camp_set\"", "{" + seasonal + "\"camp_set\"", StringComparison.Ordinal));
         if (boughtFirst > 0) Assert.Equal("OK", await p.Send(Task("purchase_event", Field("event_id", boughtFirst))));
         var before = await p.Profile();
@@ -145,17 +146,31 @@ public class StoryTaskTests
     }
 
     [Fact]
-    public async Task A_premium_story_is_sold_from_its_level_on_and_again_once_it_has_ended()
+    public async Task A_premium_story_is_sold_from_its_level_on_and_again_for_its_price_and_a_tutorial_story_is_free_once()
     {
         await using var p = await Start(Rich.Replace("\"level\":40", "\"level\":5", StringComparison.Ordinal));
-        Assert.Equal("OK ERROR", await p.Send(Task("purchase_event", Field("event_id", 5)), Task("purchase_event", Field("event_id", 5))));
-        Assert.Equal("2:170", Items((await p.Profile())["materials"]));
-        // story 5 lasts 300 s: over, it is bought again and starts anew
-        p.Fixture.Host.Context.Now = () => DateTimeOffset.FromUnixTimeSeconds(Now + 301);
-        Assert.Equal("OK", await p.Send(Task("purchase_event", Field("event_id", 5))));
+        Assert.Equal("OK OK", await p.Send(Task("purchase_event", Field("event_id", 5)), Task("purchase_event", Field("event_id", 5))));
+        Assert.Equal("2:140", Items((await p.Profile())["materials"]));
+        // the tutorial event's story 4: free the first time, its 80 gems the second; its windmill 1 each time
+        Assert.Equal("OK OK", await p.Send(Task("purchase_event", Field("event_id", 4)), Task("purchase_event", Field("event_id", 4))));
         var profile = await p.Profile();
-        Assert.Equal("2:140", Items(profile["materials"]));
-        var record = profile["events"]!.AsArray().Single()!["event"]!;
-        Assert.Equal((5, Now + 301), ((int)record["def_id"]!, (long)record["started"]!));
+        Assert.Equal(("2:60", "1:2"), (Items(profile["materials"]), Items(profile["windmills"])));
+        var record = profile["events"]!.AsArray().Select(e => e!["event"]!).Single(e => (int)e["def_id"]! == 5);
+        Assert.Equal(Now, (long)record["started"]!);
+    }
+
+    [Theory]
+    [InlineData("\"events\":[{\"event\":{\"def_id\":5,\"started\":1700000000,\"finished\":1700000300}}],", 5, "2:170")]   // bought before
+    [InlineData("\"quests_f\":\"22,8,51\",", 5, "2:170")]                                   // its start quest finished
+    [InlineData("\"quests_a\":[{\"def_id\":51,\"step\":1}],", 5, "2:170")]                  // its start quest active
+    [InlineData("", 7, "2:190")]                                                            // a story without a start quest
+    public async Task A_story_the_player_holds_already_is_sold_below_its_level(string held, int story, string gemsAfter)
+    {
+        string profile = Rich.Replace("\"level\":40", "\"level\":4", StringComparison.Ordinal);
+        if (held.StartsWith("\"quests_f\"", StringComparison.Ordinal)) profile = profile.Replace("\"quests_f\":\"22,8\",", "", StringComparison.Ordinal);
+        if (held.StartsWith("\"quests_a\"", StringComparison.Ordinal)) profile = profile.Replace("\"quests_a\":[{\"def_id\":23,\"step\":2},{\"def_id\":9,\"step\":1}],", "", StringComparison.Ordinal);
+        await using var p = await Start(profile.Replace("{\"camp_set\"", "{" + held + "\"camp_set\"", StringComparison.Ordinal));
+        Assert.Equal("OK", await p.Send(Task("purchase_event", Field("event_id", story))));
+        Assert.Equal(gemsAfter, Items((await p.Profile())["materials"]));
     }
 }

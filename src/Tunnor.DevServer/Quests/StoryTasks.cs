@@ -8,10 +8,9 @@ namespace Tunnor.DevServer.Quests;
 
 /// <summary>
 /// The stories (rows of the events table) on the player's profile. "purchase_event" starts a premium story now
-/// (only a premium one, not while it runs, a tutorial event's story once, a new one from its level, see <see cref="RefuseSale"/>):
+/// (only a premium one, a new one from its level, see <see cref="RefuseSale"/>; free only as <see cref="IsFree"/> says):
 /// it takes the story's "gems_price" in gems (nothing for the free premium story of a running special week, to a player
-/// offered premium stories, or for a
-/// tutorial event's story), writes the story's "events" record (started now, ending after its "duration"), grants its
+/// offered premium stories, while it does not run, or for a tutorial event's story the first time), writes the story's "events" record (started now, ending after its "duration"), grants its
 /// windmill item, takes every token it names, resets the progress of its locations in "loc_prog" and takes its quests
 /// out of "quests_a" and "quests_f". An accepted start quest of a story records the player's region in
 /// "events_region" and, for a seasonal story, writes its "events" record over the table's window. An unknown story or
@@ -74,10 +73,10 @@ public static class StoryTasks
     {
         if (storyId < 1 || !events.Has(storyId)) throw new Refusal("unknown story " + storyId);
         bool freeWeek = IsFreeNow(weeks, storyId, now) && OffersPremiumStories(profile);
-        if (RefuseSale(profile, events, storyId, now, freeWeek) is { } why) throw new Refusal(why);
+        if (RefuseSale(profile, events, storyId, freeWeek) is { } why) throw new Refusal(why);
         int price = events.Int(storyId, "gems_price");
         // a special week's free premium story is free to the players offered premium stories; the others pay its price
-        bool free = events.Int(storyId, "tutorial_event_id") > 0 || freeWeek;
+        bool free = IsFree(profile, events, storyId, freeWeek, now);
         if (!free && price > 0 && !ProfileItems.Take(profile, "materials", Gems, price)) throw new Refusal("gems not held");
         int started = (int)Math.Truncate(now);
         WriteRecord(profile, events, storyId, started, started + events.Int(storyId, "duration"));
@@ -108,20 +107,47 @@ public static class StoryTasks
 
     /// <summary>
     /// Why a story cannot be bought now, or null: only a premium story is sold (a seasonal one opens with its start
-    /// quest), never while it runs, a tutorial event's story only once, and a story never bought before only from its
-    /// "level" on (a tutorial event's story and the week's free story have no level).
+    /// quest), and a story the player does not hold yet only from its "level" on (a tutorial event's story and the
+    /// week's free story have no level). A story held (bought before, or its start quest accepted) may be bought from
+    /// the shelf for its price.
     /// </summary>
-    public static string? RefuseSale(JsonObject profile, JoralTable events, int storyId, double now, bool freeWeek)
+    public static string? RefuseSale(JsonObject profile, JoralTable events, int storyId, bool freeWeek)
     {
         if (events.Int(storyId, "premium") != 1) return "a seasonal story is not sold";
-        var record = Records(profile).FirstOrDefault(e => ProfileRewards.Int(e["def_id"]) == storyId);
-        if (record != null && now <= ProfileRewards.Int(record["finished"])) return "the story runs already";
         bool tutorial = events.Int(storyId, "tutorial_event_id") > 0;
-        if (tutorial && record != null) return "a tutorial event's story is bought once";
-        if (!tutorial && !freeWeek && record == null && events.Int(storyId, "gems_price") > 0 && ProfileRewards.Int(profile["level"]) < events.Int(storyId, "level"))
+        if (!tutorial && !freeWeek && !OnTheShelf(profile, events, storyId) && events.Int(storyId, "gems_price") > 0
+            && ProfileRewards.Int(profile["level"]) < events.Int(storyId, "level"))
             return "the story needs level " + events.Int(storyId, "level").ToString(CultureInfo.InvariantCulture);
         return null;
     }
+
+    /// <summary>
+    /// Whether the story costs nothing now: a tutorial event's story the first time, the week's free story (to a player
+    /// offered premium stories) while it does not run.
+    /// </summary>
+    public static bool IsFree(JsonObject profile, JoralTable events, int storyId, bool freeWeek, double now)
+    {
+        var record = Record(profile, storyId);
+        if (events.Int(storyId, "tutorial_event_id") > 0 && record == null) return true;
+        return freeWeek && (record == null || now > ProfileRewards.Int(record["finished"]));
+    }
+
+    /// <summary>
+    /// Whether the player holds the story already, so the shelf offers it again whatever the level: bought before, or its
+    /// start quest accepted (active or finished; a story without one counts as accepted).
+    /// </summary>
+    private static bool OnTheShelf(JsonObject profile, JoralTable events, int storyId)
+    {
+        if (Record(profile, storyId) != null) return true;
+        int start = events.Int(storyId, "start_quest");
+        // a premium story without a start quest counts as accepted: the shelf lists it from the start
+        if (start < 1) return true;
+        if (Finished(profile).Contains(start)) return true;
+        return Json.Entries(profile["quests_a"]).Any(q => ProfileRewards.Int(q["def_id"]) == start);
+    }
+
+    private static JsonObject? Record(JsonObject profile, int storyId) =>
+        Records(profile).FirstOrDefault(e => ProfileRewards.Int(e["def_id"]) == storyId);
 
     private static IEnumerable<JsonObject> Records(JsonObject profile) =>
         (profile["events"] switch { JsonArray a => a.OfType<JsonObject>(), JsonObject o => new[] { o }, _ => Enumerable.Empty<JsonObject>() })

@@ -33,6 +33,9 @@ public class SaleRulesTests
         Assert.Null(SaleRules.Refusal(Row(regions: Array.Empty<int>(), limit: 0), 5, 9, 1000, Held));
         Assert.False(SaleRules.CanPay(new[] { (1, -5) }, Held));
         Assert.True(SaleRules.CanPay(Array.Empty<(int, int)>(), Held));
+        Assert.True(SaleRules.CanPay(new[] { (3, 0) }, Held));            // a line of nothing is paid with nothing held
+        // a limit of one: bought once, sold out
+        Assert.Equal((false, true), (SaleRules.LimitReached(1, 0), SaleRules.LimitReached(1, 1)));
         // 60 and 50 coins of one price need 110 of the 100 held
         Assert.False(SaleRules.CanPay(new[] { (1, 60), (1, 50) }, Held));
         Assert.True(SaleRules.CanPay(new[] { (1, 60), (1, 40) }, Held));

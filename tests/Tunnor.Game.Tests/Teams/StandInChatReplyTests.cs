@@ -64,11 +64,13 @@ public sealed class StandInChatReplyTests : IDisposable
         stub.pump(() => pauses.Count == 1);
         Assert.Null(initial);
         Assert.Equal(StandInChatExtension.RETRY_FIRST_MS, pauses[0].ms);
+        // nothing is read again before the pause ends
         int asked = stub.requests.Count;
+        for (int i = 0; i < 20; i++) stub.host.Frame();
+        Assert.Equal(asked, stub.requests.Count);
         stub.reply(Good);
         pauses[0].run();
         stub.pump(() => initial != null);
-        Assert.Equal(asked + 1, stub.requests.Count);
         Assert.Equal(new[] { ((string?)"2", (string?)"hi") }, initial!.Select(m => (m.uid, m.text)));
     }
 
@@ -91,8 +93,9 @@ public sealed class StandInChatReplyTests : IDisposable
         stub.reply(Good);
         pauses[^1].run();
         stub.pump(() => initial != null);
-        // the next read (nothing queued: the stub answers a reply of another form) fails again
-        stub.pump(() => pauses.Count == 8);
+        // the next read (nothing queued: the stub answers a reply of another form) fails again; it waits as a long
+        // poll, which the frame loop does not wait for, so it is given frames until it answers
+        stub.pump(() => pauses.Count == 8, maxFrames: 1_000_000);
         Assert.Equal(1000, pauses[^1].ms);
     }
 
