@@ -79,6 +79,8 @@ public static class TaskRules
         ["process_waiting_rewards"] = "a waiting video id of its own placement, within the day's limit and the cooldown",
         ["schedule_achievement_video_reward"] = "a running achievement video and a waiting level of that achievement",
         ["schedule_ltf_video_reward"] = "a recharging tile finder; the video id of the tile finder's placement",
+        ["schedule_no_energy_video_reward"] = "a video row of the out-of-energy placement; the energy its seed draws",
+        ["schedule_wheel_of_fortune_video_reward"] = "a video row of the wheel's placement while a wheel row runs; the card its seed draws",
         ["add_contract_material"] = "one stack of the region's material into a running contract of the player's story",
         ["confirm_crosspromo_reward"] = "a running cross promotion not rewarded before",
         ["confirm_paired_account_bonus"] = NOTHING,
