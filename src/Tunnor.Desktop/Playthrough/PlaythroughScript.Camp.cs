@@ -142,6 +142,9 @@ public sealed partial class PlaythroughScript
     private Core? _loggedOutCore;
     private string? _loggedOutPlayer;
 
+    // set from the log-out's tap until the game the login choice starts shows its first screen (the restart ends there)
+    private bool _loggingOut;
+
     /// <summary>
     /// The settings' log-out: the publisher's account logs out, the game shows its logged-out message and starts over,
     /// and the new start stops on the login choice instead of logging in by itself.
@@ -153,6 +156,7 @@ public sealed partial class PlaythroughScript
         yield return PlayWait.For("the settings popup with its log-out", () => popup is SettingsPopup && _gui.IsShown("btn_logout"), 600);
         _loggedOutCore = core;
         _loggedOutPlayer = Tunnor.Game.Backend.Session.uid;
+        _loggingOut = true;
         foreach (var w in Tap("btn_logout")) yield return w;
         yield return PlayWait.For("the game started over", () => core != null && !ReferenceEquals(core, _loggedOutCore), 1200);
         yield return PlayWait.For("the login choice", () => core?.loginScreenManager?.getPopupManager() is PopupManager { currentPopup: Tunnor.Game.Screens.Login.LoginMainPopup } && _gui.IsShown("play_btn"), 3000,
@@ -168,6 +172,7 @@ public sealed partial class PlaythroughScript
     {
         foreach (var w in Tap("play_btn")) yield return w;
         foreach (var w in FirstScreen()) yield return w;
+        _loggingOut = false;
         if (Tunnor.Game.Backend.Session.uid != _loggedOutPlayer) throw new PlaythroughFailedException($"play logged in player {Tunnor.Game.Backend.Session.uid}, not {_loggedOutPlayer}");
     }
 }

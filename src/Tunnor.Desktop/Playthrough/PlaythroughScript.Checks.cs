@@ -47,6 +47,8 @@ public sealed partial class PlaythroughScript
     /// </summary>
     public string? GameStopped()
     {
+        // a log-out shows its own notice in the error view and starts the game over: the step that asks for it waits for that
+        if (_loggingOut) return null;
         if (core?.isError == true) return $"the error view came up: {core.getErrorView()?.desc} {core.getErrorView()?.developerMessage}";
         if (Tunnor.Game.App.Core.restarting) return "the game restarted by itself";
         return null;
