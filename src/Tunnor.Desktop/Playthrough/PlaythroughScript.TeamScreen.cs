@@ -68,7 +68,15 @@ public sealed partial class PlaythroughScript
         string typed = teamScreen?.createPlayerTab?.nameField?.text ?? "";
         if (typed != name) throw new PlaythroughFailedException($"the name field holds \"{typed}\" after typing \"{name}\"");
         foreach (var w in TapUntil("create_btn_confirm", () => _gui.IsShown(TeamMinipopup.YES_BUTTON), "the name's confirmation")) yield return w;
-        foreach (var w in TapUntil(TeamMinipopup.YES_BUTTON, () => teams.getCurrentPlayerDef() != null, "a member profile")) yield return w;
+        // the yes closes the confirmation; the profile comes with the server's answer, which a spoiled answer delays
+        for (int t = 0; t < 4 && teams.getCurrentPlayerDef() == null; t++)
+        {
+            if (_gui.IsShown(TeamMinipopup.YES_BUTTON))
+                foreach (var w in Tap(TeamMinipopup.YES_BUTTON)) yield return w;
+            yield return PlayWait.For("a member profile", () => teams.getCurrentPlayerDef() != null || _gui.IsShown(TeamMinipopup.YES_BUTTON), 1800,
+                () => "waiting for the server " + teams.isWaitingForServer() + "; " + DescribeScreen());
+        }
+        if (teams.getCurrentPlayerDef() == null) throw new PlaythroughFailedException("no member profile after the name's confirmation; " + DescribeScreen());
         yield return PlayWait.For("the profile's name on the client", () => teams.getCurrentPlayerDef()?.playerName == name && !teams.isWaitingForServer(), 900,
             () => "the profile's name " + (teams.getCurrentPlayerDef()?.playerName ?? "none"));
     }

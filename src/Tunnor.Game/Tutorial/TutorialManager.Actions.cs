@@ -235,6 +235,10 @@ public partial class TutorialManager
                     case { } kind when GUI_KINDS.Contains(kind):
                         tutorialGuiHandler.stop();
                         break;
+                    case TutorialAction.VISIT_SHOP_NEW:
+                        // a visit still leading to the shop's news ends with its step: it would lead on over every screen
+                        if (tutorialGuiHandler.getRunningAction() is { } running && running.equals(action)) tutorialGuiHandler.stop();
+                        break;
                 }
             }
             stage = 2;

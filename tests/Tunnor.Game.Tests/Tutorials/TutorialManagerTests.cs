@@ -210,6 +210,23 @@ public sealed class TutorialManagerTests : DefinitionsFixture
     }
 
     [Fact]
+    public void A_visit_to_the_shop_news_not_yet_made_ends_with_the_hints_of_its_step()
+    {
+        var m = manager();
+        s.activeScreenId = ScreenType.SHOP;
+        m.checkAction(fired(m, "screen:shop_new"));
+        var news = m.activeActions.Single(a => a.name == "news once");
+        Assert.Same(news, m.tutorialGuiHandler!.getRunningAction());
+        m.finishStepHints(m.activeTutorial!.stepList().Single(x => x.name == "shop"));
+        Assert.Null(m.tutorialGuiHandler.getRunningAction());
+        // another step's end leaves a running visit alone
+        m.checkAction(fired(m, "screen:shop_new"));
+        Assert.Same(news, m.tutorialGuiHandler.getRunningAction());
+        m.finishStepHints(m.activeTutorial.stepList().Single(x => x.name == "video"));
+        Assert.Same(news, m.tutorialGuiHandler.getRunningAction());
+    }
+
+    [Fact]
     public void The_video_hides_the_menus_unless_it_was_seen_and_regeneration_follows_its_value()
     {
         var m = manager();

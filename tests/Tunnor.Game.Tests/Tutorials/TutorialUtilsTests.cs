@@ -119,6 +119,27 @@ public sealed class TutorialUtilsTests : IDisposable
         seconds(0.3);
         Assert.Equal(x + bobX, hand.X, 0.5);
         Assert.Equal(y + bobY, hand.Y, 0.5);
+        seconds(0.3);
+        Assert.Equal(x, hand.X, 0.5);
+        Assert.Equal(y, hand.Y, 0.5);
+    }
+
+    [Fact]
+    public void A_gui_hand_left_of_its_element_rests_its_fingertip_on_the_middle_and_bobs_back_twice_as_far()
+    {
+        var root = new GuiElement { name = "root" };
+        var button = new GuiElement { name = "button", preferredWidth = 100, preferredHeight = 40 };
+        root.addChild(button);
+        TutorialUtils.startHand(button, button, "ui_element", TutorialUtils.numpadToDir(6));
+        seconds(1);
+        var hand = Assert.IsType<GuiElement>(TutorialUtils.getHand(button));
+        // the fingertip, 13 right of the doubled picture's middle and 95 below it, turned a quarter to point right,
+        // lies 95 right of and 13 above the middle: the hand's middle stands at (50 - 95, 20 + 13)
+        Assert.Equal(-45, hand.anchorX, 0.05);
+        Assert.Equal(33, hand.anchorY, 0.05);
+        seconds(0.3);
+        Assert.Equal(-105, hand.anchorX, 0.5);
+        Assert.Equal(33, hand.anchorY, 0.5);
     }
 
     [Fact]
