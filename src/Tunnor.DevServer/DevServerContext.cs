@@ -24,7 +24,7 @@ public sealed class DevServerContext
         ContentRoot = Path.GetFullPath(contentRoot);
         Settings = settings;
         // the sample windows end a set time after the server's clock at the first table read (see there)
-        Tables.SampleTimes.Settle(ContentRoot, () => UnixTime);
+        SampleTimesSettling = Tables.SampleTimes.Settle(ContentRoot, () => UnixTime);
         State = new DevServerState(Path.Combine(ContentRoot, "server"), dataFolder, samplePlayer);
         Energy = new Mine.PlayerEnergy(ContentRoot);
         Scripts.RecordedTasks.Register(this);
@@ -82,6 +82,9 @@ public sealed class DevServerContext
     public Payment.PaymentCatalogue PaymentCatalogue { get; }
 
     public string ContentRoot { get; }
+
+    /// <summary>The settling of the content's sample windows on this server's clock, ended when the server stops.</summary>
+    public object SampleTimesSettling { get; }
     public DevServerSettings Settings { get; }
     public DevServerState State { get; }
     public CdnCatalog Cdn { get; }

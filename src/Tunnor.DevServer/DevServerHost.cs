@@ -147,6 +147,7 @@ public sealed class DevServerHost : IAsyncDisposable
         await _app.StopAsync();
         await _app.DisposeAsync();
         Context.State.Dispose();
+        Tables.SampleTimes.Release(Context.ContentRoot, Context.SampleTimesSettling);
         Context.Payments.Dispose();
     }
 }

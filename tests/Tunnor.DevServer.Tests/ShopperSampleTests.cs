@@ -25,7 +25,8 @@ public class ShopperSampleTests
         Assert.Equal(1, PriceLevels.Of(profile));
         // the starter pack is bought: the miner pack leads its bundle of three
         Assert.Equal(new[] { 2, 3, 4 }, PackTasks.OnOffer(profile, JoralTable.Of(content, "packs")));
-        Assert.True(TieredOfferTasks.IsValid(JoralTable.Of(content, "tiered_offers"), 1, profile, 1_800_000_000));
+        // now: inside the table's own window, and inside the week a running server settles it to
+        Assert.True(TieredOfferTasks.IsValid(JoralTable.Of(content, "tiered_offers"), 1, profile, DateTimeOffset.UtcNow.ToUnixTimeSeconds()));
         // the finished sample player (level 35, for the premium stories) has bought every tier: its first screen stays the camp
         using var finished = new DevServerState(Path.Combine(content, "server"), null, "finished");
         Assert.Equal("1,2,3", (string?)finished.AccountFor("f").Profile["bought_tiers"]);

@@ -28,14 +28,23 @@ public static class SampleTimes
 
     /// <summary>
     /// Settles the content folder's windows on a clock: the file and the clock are read once, at the first table read
-    /// after this call. A folder without the file is left as it is.
+    /// after this call. A folder without the file is left as it is. Gives the settling, for <see cref="Release"/>.
     /// </summary>
-    public static void Settle(string contentRoot, Func<long> clock)
+    public static object Settle(string contentRoot, Func<long> clock)
     {
         string root = Path.GetFullPath(contentRoot);
         string file = Path.Combine(root, "server", FILE);
-        s_byRoot[root] = new Settled(new(() => Read(file)), new(clock));
+        var settled = new Settled(new(() => Read(file)), new(clock));
+        s_byRoot[root] = settled;
+        return settled;
     }
+
+    /// <summary>
+    /// Ends a settling when its server stops (what <see cref="Settle"/> gave): the folder's tables are read as written
+    /// again, unless another server has settled the folder since.
+    /// </summary>
+    public static void Release(string contentRoot, object settling) =>
+        s_byRoot.TryRemove(new KeyValuePair<string, Settled>(Path.GetFullPath(contentRoot), (Settled)settling));
 
     private static Dictionary<string, Dictionary<int, Dictionary<string, long>>> Read(string file)
     {

@@ -268,7 +268,8 @@ public sealed class SceneLayoutTests : FoundationTest
     [InlineData("LoadingPopup", "sand_glass", null)]
     [InlineData("LoadingPopup", "camp_ui_switch_btn_bg", null)]
     [InlineData("SpeakerHintPopup", null, "Every tile you dig costs energy.")]
-    public void A_popup_scene_draws_its_content_over_the_camp(string name, string? picture, string? text)
+    [InlineData("mapScreen-story", null, "Forge Gate")]
+    public void A_scene_once_a_placeholder_draws_its_content(string name, string? picture, string? text)
     {
         loadSampleTexts("EN");
         run(name);
@@ -280,8 +281,18 @@ public sealed class SceneLayoutTests : FoundationTest
             Assert.Equal(640f, d.Centre.X, 1f);
             Assert.Equal(360f, d.Centre.Y, 1f);
         }
-        // a wrapped text is drawn a line at a time
-        if (text != null) Assert.Contains(text, string.Join(" ", draws.Where(d => !string.IsNullOrEmpty(d.Text)).Select(d => d.Text!.Trim())), StringComparison.Ordinal);
+        if (text != null)
+        {
+            // a wrapped text is drawn a line at a time; the tables are read on a worker, which gets a few seconds
+            string drawnTexts() => string.Join(" ", host.LastFrameDraws.Where(d => !string.IsNullOrEmpty(d.Text)).Select(d => d.Text!.Trim()));
+            var waited = System.Diagnostics.Stopwatch.StartNew();
+            while (!drawnTexts().Contains(text, StringComparison.Ordinal) && waited.Elapsed < TimeSpan.FromSeconds(5))
+            {
+                Thread.Sleep(5);
+                host.Frame();
+            }
+            Assert.Contains(text, drawnTexts(), StringComparison.Ordinal);
+        }
     }
 
     public override void Dispose()

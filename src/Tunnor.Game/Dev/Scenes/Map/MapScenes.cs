@@ -132,7 +132,17 @@ public static class MapScenes
         core.showScreen(ScreenType.MAP, new Dictionary<string, object?> { ["filter"] = data?["filter"] ?? "story" });
         whenTablesIn(core, () =>
         {
-            if (storyId > 0) core.showMapScreen(0, null, storyId);
+            // the story's map as the core opens it, shown again over the empty one
+            if (storyId > 0 && core.getLoadersManager()?.getStoriesLoader() is { } stories)
+                core.showScreen(ScreenType.MAP, new Dictionary<string, object?>
+                {
+                    ["filter"] = "story",
+                    ["title"] = Tunnor.Game.Backend.LocalizationManager.transToUpperCase(stories.getNameLoc(storyId)),
+                    ["background"] = stories.getBgGraphics(storyId),
+                    ["region"] = 0,
+                    ["location_ids"] = stories.getLocations(storyId)?.ToList() ?? new List<int>(),
+                    ["story_id"] = storyId,
+                }, true, true);
             else core.showScreen(ScreenType.MAP, data, true, true);
         });
         return core;
