@@ -51,6 +51,7 @@ internal static class DesktopCommandLine
     private static readonly Option<float> Dpi = Number<float>("--dpi", "N", "the dots per inch the device reports");
     private static readonly Option<int> GraphicsMemory = Number<int>("--graphics-memory", "MB", "the graphics memory the device reports (1024)");
     private static readonly Option<string> Language = Text("--language", "NAME", "the device's language (English or Chinese is also the language the game runs in)");
+    private static readonly Option<string> DeviceBrand = Text("--device-brand", "NAME", "the brand and maker the device reports (a partner's brand meets the partner bonus)");
     private static readonly Option<bool> Timeline = Flag(StartupTimeline.Option, "print the start-up's marks and quit two seconds after the first screen can be played");
     private static readonly Option<bool> Playthrough = Flag("--playthrough", "play the game as a new player would, then restart it to check that everything is kept");
     private static readonly Option<bool> Headless = Flag("--headless", "with --playthrough: play without a window");
@@ -63,7 +64,7 @@ internal static class DesktopCommandLine
     private static readonly Option[] All =
     {
         Scene, ListScenes, Server, Player, PublisherKey, ServerData, ServerClockOffset, Width, Height, DataDir, Content, Screenshot, ExitAfterFrames,
-        NoVsync, Uncapped, EveryFrame, FrameStats, CaptureFrame, Weak, Notch, Inches, Dpi, GraphicsMemory, Language, Timeline,
+        NoVsync, Uncapped, EveryFrame, FrameStats, CaptureFrame, Weak, Notch, Inches, Dpi, GraphicsMemory, Language, DeviceBrand, Timeline,
         Playthrough, Headless, Phase, ScreenshotDir, ServerFaults, Repeat, Mate,
     };
 

@@ -50,6 +50,7 @@ public static class Program
         {
             options = HostOptions.FromArgs(args);
             chooseLanguage(options.Device.Language);
+            reportBrand(options.Device.DeviceBrand);
             _ = LocalServer.ServerArgument(args);
             // The game server: "--server URL", else the stand-in server in-process on loopback. Its socket
             // opens while the window opens (the first frame waits for that); the server itself starts when
@@ -133,6 +134,12 @@ public static class Program
         var registry = new SceneRegistry();
         Tunnor.Game.App.GameScenes.register(registry);
         return registry.Names.ToHashSet(StringComparer.Ordinal);
+    }
+
+    /// <summary>"--device-brand NAME": the game reads that brand and maker as the device's build facts.</summary>
+    private static void reportBrand(string? brand)
+    {
+        if (!string.IsNullOrWhiteSpace(brand)) Tunnor.Game.DeviceInfo.AndroidDeviceBuildInfoFactory.setAndroidDeviceBuildInfo(new BrandedDeviceBuildInfo(brand.Trim()));
     }
 
     /// <summary>"--language NAME" is the language chosen for the login screen, so the whole game runs in it.</summary>

@@ -37,6 +37,17 @@ public class DesktopCommandLineTests
         Assert.Null(DesktopCommandLine.Check(new[] { "--player", player }, TextWriter.Null, TextWriter.Null, out _));
 
     [Fact]
+    public void A_device_brand_reaches_the_game_as_the_brand_and_maker_of_its_build_facts()
+    {
+        Assert.Null(DesktopCommandLine.Check(new[] { "--device-brand=SONY" }, TextWriter.Null, TextWriter.Null, out var args));
+        string? brand = HostOptions.FromArgs(args).Device.DeviceBrand;
+        Assert.Equal("SONY", brand);
+        var facts = new BrandedDeviceBuildInfo(brand!);
+        Assert.Equal(("SONY", "SONY", true), (facts.productBrand(), facts.productManufacturer(), facts.hasData()));
+        Assert.Null(HostOptions.FromArgs(Array.Empty<string>()).Device.DeviceBrand);
+    }
+
+    [Fact]
     public void Options_in_any_spelling_reach_the_host_as_given()
     {
         Assert.Null(DesktopCommandLine.Check(new[] { "--width=640", "--weak", "--height", "360", "--dpi:160.5", "--scene", "demo" }, TextWriter.Null, TextWriter.Null, out var args));

@@ -52,6 +52,37 @@ public class TeamMateSimulationTests
     }
 
     [Fact]
+    public async Task A_new_member_is_invited_by_a_simulated_leader_and_finds_the_mates_of_a_team_it_joins_alive()
+    {
+        var f = new ServerFixture();
+        await using var _ = f;
+        var repo = DevServerHost.FindContentRoot();
+        Directory.CreateDirectory(Path.Combine(f.ContentRoot, "joral"));
+        foreach (var table in new[] { "configs", "g_teams", "team_requests", "team_requests_items", "team_request_helps" })
+            File.Copy(Path.Combine(repo, "joral", table + ".joral"), Path.Combine(f.ContentRoot, "joral", table + ".joral"));
+        File.Copy(Path.Combine(repo, "server", "teams.json"), Path.Combine(f.ContentRoot, "server", "teams.json"));
+        long seconds = 0;
+        f.Host.Context.Now = () => Start.AddSeconds(seconds);
+        var (a, key, _) = await f.GuestLogin();
+        lock (f.Host.Context.State.Sync) f.Host.Context.State.Find(a)!.Profile["level"] = 20;
+        Assert.Equal("OK", (string)f.Host.Teams.CreateMember(a, "Newcomer")["result"]!);
+        // "Frost Wardens" (closed, led by a simulated player) invites the new member; nobody else does
+        Assert.Equal(new[] { 2 }, f.Host.Context.State.Teams.Teams.Values.Where(t => t.Invitations.Contains(a)).Select(t => t.Id));
+        // two simulated players are free of a team: a leader has somebody to invite
+        Assert.Equal((0, 0), (f.Host.Teams.Member("9000036")!.TeamId, f.Host.Teams.Member("9000037")!.TeamId));
+        Assert.False(f.Host.Teams.Mates.IsKept(1));
+        Assert.Equal("OK", (string)f.Host.Teams.Join(a, 1)["result"]!);
+        Assert.True(f.Host.Teams.Mates.IsKept(1));
+        seconds = 90;
+        var info = (await f.Api("teams/chat-info?team_id=1", key, a)).Body!["records"]![0]!;
+        var mates = new[] { "9000001", "9000002", "9000003" };
+        Assert.Contains(info["requests"]!.AsArray(), r => mates.Contains(r!["playerId"]!.ToString()));
+        var line = Assert.Single(f.Host.Teams.ChatRooms.After("team_1_general", 0));
+        Assert.Contains(line.Uid, mates);
+        Assert.Contains(line.Text, TeamMateSimulation.LINES);
+    }
+
+    [Fact]
     public async Task Mates_write_a_line_every_ninety_seconds_at_most_three_for_one_read_and_only_listed_lines()
     {
         var s = await team(seed: true);

@@ -124,7 +124,9 @@ public sealed class TeamTasks
                 if (!MemberLogos(a).Contains(logo)) return Refuse("unknown member logo");
                 string country = a.Player != null ? Text(a.Player.Profile["country"]) : "";
                 if (country.Length == 0) country = "CN";
-                Store.AddMember(new TeamMemberRecord { PlayerId = a.Id, Name = name.Trim(), LogoId = logo, Level = Math.Max(1, Level(a.Id)), Country = country, Simulated = a.Player == null });
+                var created = new TeamMemberRecord { PlayerId = a.Id, Name = name.Trim(), LogoId = logo, Level = Math.Max(1, Level(a.Id)), Country = country, Simulated = a.Player == null };
+                Store.AddMember(created);
+                InviteFromSimulatedLeader(created, a.Player);
                 answer["firebase_token"] = DevServerState.RandomHex(12);
                 answer["country"] = country;
                 return null;
@@ -418,5 +420,19 @@ public sealed class TeamTasks
         member.TeamId = team.Id;
         team.Applications.RemoveAll(x => x.PlayerId == member.PlayerId);
         team.Invitations.Remove(member.PlayerId);
+        // a real player among simulated members finds them alive: they write and ask for help from now on
+        if (!member.Simulated && team.Members.Any(id => Store.Member(id) is { Simulated: true })) _server.Teams.Mates.Keep(team.Id);
+    }
+
+    /// <summary>
+    /// A new real member is invited by the first closed team a simulated player leads that has room, as its leader
+    /// would, so the join tab has an invitation to answer.
+    /// </summary>
+    private void InviteFromSimulatedLeader(TeamMemberRecord member, DevPlayer? player)
+    {
+        if (member.Simulated) return;
+        var team = Store.Teams.Values.OrderBy(t => t.Id).FirstOrDefault(t => !t.IsOpen && Store.Member(t.LeaderId) is { Simulated: true }
+            && t.Members.Count < MemberLimit(player) && member.Level >= t.MinLevel);
+        if (team != null && !team.Invitations.Contains(member.PlayerId)) team.Invitations.Add(member.PlayerId);
     }
 }

@@ -5,7 +5,7 @@ namespace Tunnor.Platform.Host;
 /// <summary>
 /// Settings that stand in for a phone's facts on a desktop window: a notch, the physical size,
 /// the DPI and whether the device counts as weak. Read from command-line options
-/// ("--notch PX", "--inches N", "--dpi N", "--weak", "--language NAME", "--graphics-memory MB").
+/// ("--notch PX", "--inches N", "--dpi N", "--weak", "--language NAME", "--graphics-memory MB", "--device-brand NAME").
 /// </summary>
 public sealed class DeviceSettings
 {
@@ -27,6 +27,9 @@ public sealed class DeviceSettings
 
     public string DeviceModel { get; set; } = "Desktop";
 
+    /// <summary>The brand and maker the device reports as its build facts; null reports none (a desktop).</summary>
+    public string? DeviceBrand { get; set; }
+
     public static DeviceSettings FromArgs(IReadOnlyList<string> args)
     {
         var s = new DeviceSettings();
@@ -40,6 +43,7 @@ public sealed class DeviceSettings
                 case "--dpi" when next != null: s.Dpi = float.Parse(next, CultureInfo.InvariantCulture); i++; break;
                 case "--language" when next != null: s.Language = next; i++; break;
                 case "--graphics-memory" when next != null: s.GraphicsMemoryMb = int.Parse(next, CultureInfo.InvariantCulture); i++; break;
+                case "--device-brand" when next != null: s.DeviceBrand = next; i++; break;
                 case "--weak": s.WeakDevice = true; break;
             }
         }

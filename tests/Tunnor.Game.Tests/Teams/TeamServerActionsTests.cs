@@ -219,7 +219,9 @@ public sealed class TeamServerActionsTests : DataManagerTest
         List<Structs.Team.TeamDef>? invites = null;
         manager.getMyInvites(l => invites = l);
         pump(() => invites != null);
-        var team = Assert.Single(invites!);
+        // the new profile was invited by the closed team a simulated player leads ("Frost Wardens") before
+        Assert.Equal(new[] { Open, Closed }, invites!.Select(t => t.teamId).OrderBy(id => id));
+        var team = Assert.Single(invites!, t => t.teamId == Open);
         manager.acceptInvitation(team);
         send();
         pump(() => manager.isNotInProcessOfJoinning());

@@ -62,6 +62,41 @@ public sealed class TeamTextRulesTests
     }
 
     [Theory]
+    [InlineData(0, true)]
+    [InlineData(591, true)]
+    [InlineData(592, false)]
+    [InlineData(879, false)]
+    [InlineData(880, true)]
+    [InlineData(1279, true)]
+    [InlineData(1280, false)]
+    [InlineData(7679, false)]
+    [InlineData(7680, true)]
+    [InlineData(8191, true)]
+    [InlineData(8192, false)]
+    [InlineData(0x4E2D, false)]
+    public void The_chat_keeps_the_code_units_0_to_591_880_to_1279_and_7680_to_8191(int unit, bool kept)
+    {
+        Assert.Equal(kept, TeamHelper.ChatCharIsKept((char)unit));
+        Assert.Equal(kept ? "" : ((char)unit).ToString(), TeamHelper.NotAllowedInChat(((char)unit).ToString()));
+    }
+
+    [Theory]
+    [InlineData("", "")]
+    [InlineData("plain words, fine.", "")]
+    [InlineData("你好队友 hello 你", "你 好 队 友")]
+    [InlineData("ok \U0001F600x\U0001F600", "\U0001F600")]
+    public void The_characters_a_line_cannot_carry_are_named_once_each_in_typed_order(string text, string named) =>
+        Assert.Equal(named, TeamHelper.NotAllowedInChat(text));
+
+    [Theory]
+    // text, refused in a member name, in a team name, in a description
+    [InlineData("NightOwls", "", "", "")]
+    [InlineData("Owls,3.", ", .", ", .", "")]
+    [InlineData("深挖!<", "深 挖 ! <", "深 挖 ! <", "深 挖 ! <")]
+    public void Names_and_descriptions_name_the_characters_their_rules_refuse(string text, string member, string team, string description) =>
+        Assert.Equal((member, team, description), (TeamHelper.NotAllowedInMemberName(text), TeamHelper.NotAllowedInTeamName(text), TeamHelper.NotAllowedInDescription(text)));
+
+    [Theory]
     [InlineData("2020-05-17 08:30:00", 1589704200)]
     [InlineData("1970-01-02", 86400)]
     [InlineData("00:01:05", 65)]
