@@ -264,6 +264,24 @@ public class UnsentActionsTests : DataManagerTest
         Assert.Contains(collector.warnings, w => w.info == "a kept batch without a valid id is dropped (1 actions)");
     }
 
+    [Fact]
+    public void A_kept_batch_counts_its_session_in_the_file_before_its_answer_arrives()
+    {
+        endBehindTheNoConnectionView(applied: false);
+        dm.dispose();
+        server.Faults.Clear();
+        core.serverErrors.Clear();
+        var killed = new DataManager(core) { userAgreementManager = UserAgreementManager.instance };
+        login();
+        server.Faults.LoseNext(1, Sync);
+        killed.initGenerator();
+        pump(() => syncPosts.Count > 0 && host.Dispatcher.Outstanding == 0);
+        killed.dispose();
+        var file = (JsonObject)JsonNode.Parse(File.ReadAllText(UnsentActions.path))!;
+        // the batch posted counts one session; the one behind it none yet
+        Assert.Equal(new[] { 1, 0 }, ((JsonArray)file["batches"]!).Select(b => (int?)b!["sends"] ?? 0));
+    }
+
     [Theory]
     [InlineData(4, new[] { 7 })]
     [InlineData(5, new int[0])]
