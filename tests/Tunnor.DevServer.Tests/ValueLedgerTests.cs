@@ -10,6 +10,8 @@ public class ValueLedgerTests
     {
         ["level"] = 3, ["exp"] = exp,
         ["materials"] = new JsonObject { ["item"] = new JsonArray(new JsonObject { ["def_id"] = 1, ["amount"] = coins }, new JsonObject { ["def_id"] = 2, ["amount"] = gems }) },
+        ["usables"] = new JsonObject { ["item"] = new JsonObject { ["def_id"] = 1, ["amount"] = 2 } },
+        ["tokens"] = new JsonObject { ["item"] = new JsonArray(new JsonObject { ["def_id"] = 4, ["amount"] = exp }) },
     };
 
     [Fact]
@@ -19,10 +21,12 @@ public class ValueLedgerTests
         ledger.Record("p", Profile(100, 10, 5), "start");
         Assert.Empty(ledger.Record("p", Profile(100, 10, 5), "batch a"));
         ledger.Record("p", Profile(70, 12, 9), "batch b");
-        Assert.Equal(new[] { ("batch b", "exp", 4L), ("batch b", "materials/1", -30L), ("batch b", "materials/2", 2L) },
+        Assert.Equal(new[] { ("batch b", "exp", 4L), ("batch b", "materials/1", -30L), ("batch b", "materials/2", 2L), ("batch b", "tokens/4", 4L) },
             ledger.Of("p").Where(e => e.Source == "batch b").Select(e => (e.Source, e.Key, e.Delta)));
         Assert.Equal(70, ledger.Of("p").Where(e => e.Key == "materials/1").Sum(e => e.Delta));
         Assert.Empty(ledger.Problems("p", Profile(70, 12, 9)));
+        // a single usable entry stands alone, as the profile may hold it
+        Assert.Equal(2, ledger.Of("p").Where(e => e.Key == "usables/1").Sum(e => e.Delta));
     }
 
     [Fact]

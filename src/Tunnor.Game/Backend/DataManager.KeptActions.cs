@@ -27,6 +27,12 @@ public partial class DataManager
     // True once the app quits: what the queue holds is kept until answered, as behind the no-connection view.
     private bool _quitting;
 
+    /// <summary>
+    /// Sessions that may post one kept batch: one that never got an answer after so many logins (the server refusing the
+    /// whole batch each time) is reported and dropped, so it cannot stop every start behind the error view.
+    /// </summary>
+    public const int MAX_KEPT_SENDS = 5;
+
     /// <summary>Longest wall-clock wait of a clean quit for the answer of what it sends, seconds.</summary>
     public const double QUIT_WAIT_SECONDS = 3;
 
@@ -103,7 +109,16 @@ public partial class DataManager
     {
         if (_stack == null || _killed || _waiting_response != 0) return false;
         _keptBatches = UnsentActions.read(Session.uid ?? "");
-        if (_keptBatches.Count == 0) return false;
+        foreach (var spent in _keptBatches.Where(b => b.Sends >= MAX_KEPT_SENDS).ToList())
+        {
+            TunnorError.warning("DataManager.sendKeptActions", "a kept batch posted in " + spent.Sends + " sessions without an answer is dropped (" + spent.Actions.Count + " actions)", false);
+            _keptBatches.Remove(spent);
+        }
+        if (_keptBatches.Count == 0)
+        {
+            UnsentActions.clear();
+            return false;
+        }
         TunnorError.info(_keptBatches.Sum(b => b.Actions.Count) + " actions kept from an earlier session are sent before the profile");
         _afterKeptBatch = andThen;
         sendNextKeptBatch();
@@ -113,7 +128,10 @@ public partial class DataManager
     /// <summary>Posts the first kept batch alone; what the session queued meanwhile waits behind it.</summary>
     private void sendNextKeptBatch()
     {
-        var kept = _keptBatches[0];
+        // counted before it is posted, so a start that ends before its answer counts too
+        var kept = _keptBatches[0] = _keptBatches[0] with { Sends = _keptBatches[0].Sends + 1 };
+        if (keeping) keepUnsent();
+        else UnsentActions.save(Session.uid ?? "", _keptBatches);
         var queued = _stack!;
         var stack = new SegmentedList<DataStackTask>();
         foreach (var k in kept.Actions) stack.Add(new DataStackTask(k.Info) { xml_string = k.Xml });

@@ -26,8 +26,8 @@ public static class UnsentActions
     /// <summary>One kept action: its task text and the line it is logged with.</summary>
     public readonly record struct Kept(string Xml, string Info);
 
-    /// <summary>One kept batch: the id it is sent under and its actions, in order.</summary>
-    public sealed record KeptBatch(string Id, IReadOnlyList<Kept> Actions);
+    /// <summary>One kept batch: the id it is sent under, its actions in order, and how many sessions posted it already.</summary>
+    public sealed record KeptBatch(string Id, IReadOnlyList<Kept> Actions, int Sends = 0);
 
     public static string path => Path.Combine(folder(), FILE_NAME);
 
@@ -46,7 +46,9 @@ public static class UnsentActions
             if (b.Actions.Count == 0) continue;
             var actions = new JsonArray();
             foreach (var a in b.Actions) actions.Add(new JsonObject { ["xml"] = a.Xml, ["info"] = a.Info });
-            list.Add(new JsonObject { ["batch_id"] = b.Id, ["actions"] = actions });
+            var entry = new JsonObject { ["batch_id"] = b.Id, ["actions"] = actions };
+            if (b.Sends > 0) entry["sends"] = b.Sends;
+            list.Add(entry);
         }
         try
         {
@@ -87,25 +89,26 @@ public static class UnsentActions
         {
             var document = StrictJson.parseObject(File.ReadAllText(file));
             string owner = PHP.textOf(document["player_id"]);
-            var batches = new List<(string Id, JsonArray Actions)>();
+            var batches = new List<(string Id, JsonArray Actions, int Sends)>();
             if (document["batches"] is JsonArray list)
             {
                 foreach (var entry in list)
                 {
                     string id = PHP.textOf(entry?["batch_id"]);
                     var actions = entry?["actions"] as JsonArray ?? new JsonArray();
-                    if (isBatchId(id)) batches.Add((id, actions));
+                    int sends = int.TryParse(PHP.textOf(entry?["sends"]), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int n) ? n : 0;
+                    if (isBatchId(id)) batches.Add((id, actions, sends));
                     else TunnorError.warning("UnsentActions.take", "a kept batch without a valid id is dropped (" + actions.Count + " actions)", false);
                 }
             }
-            else if (document["actions"] is JsonArray actions) batches.Add((newBatchId(), actions));
+            else if (document["actions"] is JsonArray actions) batches.Add((newBatchId(), actions, 0));
             if (owner != playerId)
             {
                 TunnorError.warning("UnsentActions.take", batches.Sum(b => b.Actions.Count) + " unsent actions of another player are dropped", false);
                 clear();
                 return kept;
             }
-            foreach (var (id, actions) in batches)
+            foreach (var (id, actions, sends) in batches)
             {
                 var tasks = new List<Kept>();
                 foreach (var entry in actions)
@@ -114,7 +117,7 @@ public static class UnsentActions
                     if (isOneTask(xml)) tasks.Add(new Kept(xml, info));
                     else TunnorError.warning("UnsentActions.take", "a kept action that is no task is dropped: " + info, false);
                 }
-                if (tasks.Count > 0) kept.Add(new KeptBatch(id, tasks));
+                if (tasks.Count > 0) kept.Add(new KeptBatch(id, tasks, sends));
             }
             if (kept.Count == 0) clear();
             return kept;

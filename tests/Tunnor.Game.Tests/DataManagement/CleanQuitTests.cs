@@ -79,6 +79,42 @@ public class CleanQuitTests : DataManagerTest
     }
 
     [Fact]
+    public void A_quit_while_a_batch_is_in_flight_waits_for_it_then_sends_what_was_queued_behind_it()
+    {
+        login();
+        server.Faults.DelayNext(TimeSpan.FromMilliseconds(300), 1, Sync);
+        dm.forceFinishQuestStep(1);
+        dm.ping();
+        dm.flush();
+        Assert.Equal(1, dm.waitingResponse);
+        dm.forceFinishQuestStep(2);
+        dm.sendQueuedBeforeQuit(host.Dispatcher, 10);
+        // one batch in flight at a time: quest 2 went out only after quest 1's answer, and both were answered
+        Assert.Equal(new[] { 1, 2 }, applied());
+        Assert.Equal(2, syncPosts.Count);
+        Assert.Equal(0, dm.waitingResponse);
+        Assert.False(File.Exists(UnsentActions.path));
+    }
+
+    [Fact]
+    public void A_quit_behind_the_no_connection_view_posts_nothing_more_and_keeps_the_actions()
+    {
+        login();
+        server.Faults.DropNext(4, Sync);
+        dm.forceFinishQuestStep(1);
+        dm.ping();
+        dm.flush();
+        elapse(61_000);
+        Assert.True(dm.gaveUp);
+        int posts = syncPosts.Count;
+        dm.forceFinishQuestStep(2);
+        dm.sendQueuedBeforeQuit(host.Dispatcher, 10);
+        Assert.Equal(posts, syncPosts.Count);
+        Assert.True(File.Exists(UnsentActions.path));
+        Assert.Empty(applied());
+    }
+
+    [Fact]
     public void A_quit_with_nothing_queued_posts_nothing_and_keeps_nothing()
     {
         login();

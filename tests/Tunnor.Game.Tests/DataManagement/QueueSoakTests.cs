@@ -124,6 +124,9 @@ public class QueueSoakTests : DataManagerTest
             // None of the actions that never left the client at the view is dropped.
             Assert.All(unsent, i => Assert.Equal(1, applied.Count(a => a == i)));
             Assert.Equal(unsent.Count, kept);
+            // The batch in flight at the view is kept too, under its batch id: after the restart every action is
+            // applied exactly once, in the order it was queued.
+            Assert.Equal(Enumerable.Range(0, next), applied);
         }
     }
 }

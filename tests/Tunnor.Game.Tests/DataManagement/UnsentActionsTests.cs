@@ -244,6 +244,65 @@ public class UnsentActionsTests : DataManagerTest
     }
 
     [Theory]
+    [InlineData("a b")]
+    [InlineData("")]
+    [InlineData("0123456789012345678901234567890123456789012345678901234567890123456789")]
+    public void A_kept_batch_whose_id_is_not_the_clients_form_is_dropped_with_a_report_and_the_others_are_sent(string badId)
+    {
+        login();
+        JsonObject batch(string id, int quest) => new()
+        {
+            ["batch_id"] = id,
+            ["actions"] = new JsonArray(new JsonObject { ["xml"] = "\n<task>\n<action>force_finish_quest_step</action>\n<quest_id>" + quest + "</quest_id>\n</task>\n", ["info"] = "quest " + quest }),
+        };
+        File.WriteAllText(UnsentActions.path, new JsonObject { ["player_id"] = Session.uid, ["batches"] = new JsonArray(batch(badId, 8), batch("Ok-id_9", 9)) }.ToJsonString());
+        dm.initGenerator();
+        pump(() => dm.wasGenerator || core.serverErrors.Count > 0);
+        Assert.True(dm.wasGenerator);
+        Assert.Equal(new[] { 9 }, applied());
+        Assert.Equal("Ok-id_9", syncPosts.Single().Field("batch_id"));
+        Assert.Contains(collector.warnings, w => w.info == "a kept batch without a valid id is dropped (1 actions)");
+    }
+
+    [Fact]
+    public void A_kept_batch_counts_its_session_in_the_file_before_its_answer_arrives()
+    {
+        endBehindTheNoConnectionView(applied: false);
+        dm.dispose();
+        server.Faults.Clear();
+        core.serverErrors.Clear();
+        var killed = new DataManager(core) { userAgreementManager = UserAgreementManager.instance };
+        login();
+        server.Faults.LoseNext(1, Sync);
+        killed.initGenerator();
+        pump(() => syncPosts.Count > 0 && host.Dispatcher.Outstanding == 0);
+        killed.dispose();
+        var file = (JsonObject)JsonNode.Parse(File.ReadAllText(UnsentActions.path))!;
+        // the batch posted counts one session; the one behind it none yet
+        Assert.Equal(new[] { 1, 0 }, ((JsonArray)file["batches"]!).Select(b => (int?)b!["sends"] ?? 0));
+    }
+
+    [Theory]
+    [InlineData(4, new[] { 7 })]
+    [InlineData(5, new int[0])]
+    public void A_kept_batch_is_posted_in_at_most_five_sessions_then_reported_and_dropped(int sends, int[] expected)
+    {
+        login();
+        const string task = "\n<task>\n<action>force_finish_quest_step</action>\n<quest_id>7</quest_id>\n</task>\n";
+        File.WriteAllText(UnsentActions.path, new JsonObject
+        {
+            ["player_id"] = Session.uid,
+            ["batches"] = new JsonArray(new JsonObject { ["batch_id"] = "a1b2c3", ["sends"] = sends, ["actions"] = new JsonArray(new JsonObject { ["xml"] = task, ["info"] = "quest 7" }) }),
+        }.ToJsonString());
+        dm.initGenerator();
+        pump(() => dm.wasGenerator || core.serverErrors.Count > 0);
+        Assert.True(dm.wasGenerator);
+        Assert.Equal(expected, applied());
+        Assert.False(File.Exists(UnsentActions.path));
+        Assert.Equal(sends >= 5, collector.warnings.Any(w => w.info == "a kept batch posted in 5 sessions without an answer is dropped (1 actions)"));
+    }
+
+    [Theory]
     [InlineData("someone-else", """["\n<task>\n<action>force_finish_quest_step</action>\n<quest_id>7</quest_id>\n</task>\n"]""")]
     [InlineData(null, """["\n<task>\n<action>x</action>\n</task>\n<task><action>y</action></task>", "<xml><tasks_id>9</tasks_id></xml>", "\n<task><action>z</task>"]""")]
     [InlineData(null, "cut off")]
