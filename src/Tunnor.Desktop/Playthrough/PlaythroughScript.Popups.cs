@@ -45,6 +45,13 @@ public sealed partial class PlaythroughScript
         }
     }
 
+    /// <summary>The frames of a batch's whole schedule: its posts and their time-outs, after which the queue gives it up.</summary>
+    private const int QueueScheduleFrames =
+        (int)(Tunnor.Game.Backend.DataManager.RESPONSE_TIMEOUT * (Tunnor.Game.Backend.DataManager.MAX_RESENDS + 2) * 1000 / Tunnor.Platform.Headless.HeadlessHost.DefaultFrameMs);
+
+    /// <summary>Whether the command queue has a batch in flight or actions waiting to be posted.</summary>
+    private bool QueueBusy() => core?.getDataManager() is Tunnor.Game.Backend.DataManager { killed: false } dm && (dm.waitingResponse > 0 || dm.stackLength > 0);
+
     /// <summary>Taps the named element until the condition holds (a screen just shown takes no input for a moment: a player taps again).</summary>
     private IEnumerable<PlayWait> TapUntil(string name, Func<bool> done, string what)
     {
@@ -53,6 +60,8 @@ public sealed partial class PlaythroughScript
             foreach (var w in Tap(name)) yield return w;
             for (int f = 0; f < 60 && !done(); f++) yield return PlayWait.Frame(1);
         }
+        // what follows the tap may wait for the server: while the queue still posts, its re-send schedule is waited out
+        for (int f = 0; f < QueueScheduleFrames && !done() && QueueBusy(); f++) yield return PlayWait.Frame(1);
         if (!done()) throw new PlaythroughFailedException($"\"{name}\" was tapped and {what} did not follow" + (activeScreen == Tunnor.Game.Enums.ScreenType.TEAM
             ? $" (the team screen shows tab {teamScreen?.screenState}, waits for the server {teams.isWaitingForServer()}, a drag runs {Tunnor.Game.Ui.DragController.isDragging()})" : ""));
     }

@@ -10,7 +10,8 @@ public sealed class LoadersPreloadTables : IPreloadTables
 
     public LoadersPreloadTables(LoadersManager loaders) => _loaders = loaders;
 
-    public void loadFloor(int mineId, Action onLoaded, Action<string> onFailed) => _loaders.getFloorsManager().loadFloor(mineId, onLoaded, onFailed);
+    // reading ahead: a mine whose layout cannot be read is reported when it is entered, not while it is read ahead
+    public void loadFloor(int mineId, Action onLoaded, Action<string> onFailed) => _loaders.getFloorsManager().loadFloor(mineId, onLoaded, onFailed, report: false);
 
     public JsonObject? getFloor(int mineId, int floorId) => _loaders.getFloorsManager().getFloor(mineId, floorId, false, false);
 

@@ -20,9 +20,11 @@ public class FloorsManager : AbstractGameObject
     /// <summary>
     /// Loads the layout of a mine; answers whether the local store held the file at the call.
     /// <paramref name="callback"/> runs when the layout is stored, <paramref name="onFailed"/>
-    /// (with the error text) when the file cannot be loaded or is no JSON object.
+    /// (with the error text) when the file cannot be loaded or is no JSON object. A load that only reads ahead
+    /// (<paramref name="report"/> false) leaves the failure to <paramref name="onFailed"/>: the mine is loaded again,
+    /// and reported, when it is entered.
     /// </summary>
-    public virtual bool loadFloor(int mineId, Action callback, Action<string>? onFailed = null)
+    public virtual bool loadFloor(int mineId, Action callback, Action<string>? onFailed = null, bool report = true)
     {
         string id = resourceIdOf(mineId);
         bool local = DefinitionsHost.Files.hasOnLocal(id);
@@ -37,12 +39,12 @@ public class FloorsManager : AbstractGameObject
             }
             catch (JsonException e)
             {
-                fail(mineId, "invalid JSON: " + e.Message, onFailed);
+                fail(mineId, "invalid JSON: " + e.Message, onFailed, report);
                 return;
             }
             if (document == null)
             {
-                fail(mineId, "the document is no JSON object", onFailed);
+                fail(mineId, "the document is no JSON object", onFailed, report);
                 return;
             }
             _floors[mineId] = document;
@@ -50,14 +52,14 @@ public class FloorsManager : AbstractGameObject
         }, error =>
         {
             if (isDisposed()) return;
-            fail(mineId, error, onFailed);
+            fail(mineId, error, onFailed, report);
         }, true, false);
         return local;
     }
 
-    private static void fail(int mineId, string error, Action<string>? onFailed)
+    private static void fail(int mineId, string error, Action<string>? onFailed, bool report)
     {
-        DefinitionsReport.error("FloorsManager.onLoaderFailed " + error, "mine: " + mineId);
+        if (report) DefinitionsReport.error("FloorsManager.onLoaderFailed " + error, "mine: " + mineId);
         onFailed?.Invoke(error);
     }
 

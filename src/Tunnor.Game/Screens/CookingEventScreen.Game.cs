@@ -74,6 +74,7 @@ public partial class CookingEventScreen
     {
         _cookingTab?.onStartCookingSyncResponse();
         _collectingScore = false;
+        _endSent = false;
         // the cooldown runs on the server's clock, so the start is stored in it too
         _cookingEventManager?.setLastCookingTime((int)Math.Truncate(_cookingEventManager.services.serverTime?.Invoke() ?? ServerTime.getTimestamp()));
         inventory?.addMechanicToken(ItemType.MECHANIC_TOKEN_START_COOKING_GAME);
@@ -298,7 +299,7 @@ public partial class CookingEventScreen
         if (_currentMapPosition == _totalMapTiles)
         {
             pickingIngredient(true);
-            dataManager?.endCookingGame(_eventId);
+            endGameOnce();
         }
         else setCurrentMapTile();
     }
@@ -420,13 +421,27 @@ public partial class CookingEventScreen
     public virtual void finishCookingFromConfirm()
     {
         pickingIngredient(true);
-        dataManager?.endCookingGame(_eventId);
+        endGameOnce();
     }
 
     public virtual void onStopCookingAfterDeathButton()
     {
         find("death_screen")?.setState("default");
         pickingIngredient(true);
+        endGameOnce();
+    }
+
+    // set once a game's end is sent, until the next game starts
+    private bool _endSent;
+
+    /// <summary>
+    /// Sends the game's end once: a second tap while the first end's answer is on its way would ask the server to end a
+    /// game it has closed already, and the refusal would stop the game.
+    /// </summary>
+    private void endGameOnce()
+    {
+        if (_endSent) return;
+        _endSent = true;
         dataManager?.endCookingGame(_eventId);
     }
 

@@ -135,6 +135,21 @@ public sealed class CookingBoardAndGameTests : CookingEventKit
     }
 
     [Fact]
+    public void A_game_is_ended_once_however_often_its_stop_is_tapped_and_the_next_game_can_end_again()
+    {
+        open();
+        var screen = startedGame();
+        screen.finishCookingFromConfirm();
+        screen.finishCookingFromConfirm();
+        screen.onStopCookingAfterDeathButton();
+        Assert.Single(tasks("CookingEventGame:EndGame"));
+        screen.endGameServerCallback(0, 150);
+        screen.startCooking("");
+        screen.finishCookingFromConfirm();
+        Assert.Equal(2, tasks("CookingEventGame:EndGame").Count());
+    }
+
+    [Fact]
     public void A_full_road_ends_the_game_and_one_draw_at_a_time_reaches_the_server()
     {
         open(p => p["tokens"]!["item"]![0]!["amount"] = 6);

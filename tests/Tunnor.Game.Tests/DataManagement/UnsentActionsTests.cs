@@ -271,7 +271,7 @@ public class UnsentActionsTests : DataManagerTest
         dm.dispose();
         server.Faults.Clear();
         core.serverErrors.Clear();
-        var killed = new DataManager(core) { userAgreementManager = UserAgreementManager.instance };
+        var killed = new DataManager(core) { userAgreementManager = dm.userAgreementManager };
         login();
         server.Faults.LoseNext(1, Sync);
         killed.initGenerator();

@@ -80,4 +80,15 @@ public sealed class FloorsManagerTests : DefinitionsFixture
         Assert.False(floors.hasMine(5));
         Assert.Contains(Reports, r => r.Level == DefinitionsReportLevel.Error && r.Message == "mine: 5" && r.Context.StartsWith("FloorsManager.onLoaderFailed " + error, StringComparison.Ordinal));
     }
+
+    [Fact]
+    public void A_layout_read_ahead_that_cannot_be_loaded_fails_to_its_caller_and_reports_nothing()
+    {
+        var loaders = new LoadersManager();
+        string? failure = null;
+        new Tunnor.Game.Assets.LoadersPreloadTables(loaders).loadFloor(5, () => { }, e => failure = e);
+        Files.runPending();
+        Assert.StartsWith("not found: json/floors/floors_5.json", failure);
+        Assert.Empty(Reports);
+    }
 }
