@@ -216,6 +216,8 @@ public partial class GemsPopup : ShopPurchasePopup
                 crossed.visible = true;
                 crossed.setState(GEM_STATE_SALE);
                 crossed.model = gems.ToString(CultureInfo.InvariantCulture);
+                // the line strikes through the count's own width
+                if (tile.getChildByName("crossedGemCountLine", true) is { } line && crossed.skin is GuiFontSkin font) line.preferredWidth = font.minWidth;
             }
             PopupViewKit.setVisible(tile, "crossedGemCountLine", true);
             var bonusLabel = tile.getChildByName("bonusGemsAmount", true);
