@@ -299,4 +299,20 @@ public sealed class GemsPopupTests : CommonPopupTest
         again.onOfferWall();
         Assert.False(wall.isNotification());
     }
+
+    private sealed class WallManagers(Tunnor.Game.Game.Managers.OfferWall.OfferWallManager wall) : Tunnor.Game.Game.Managers.GameManagers
+    {
+        public override Tunnor.Game.Game.Managers.OfferWall.OfferWallManager? getOfferWallManager() => wall;
+    }
+
+    [Fact]
+    public void Opening_the_shop_readies_the_offer_wall_for_the_gems_popup_placement()
+    {
+        var service = new Tunnor.Game.Dev.OfferWall.StandInOfferWallService { provider = "iron_source" };
+        var wall = offerWallWithBadge();
+        wall.service = () => service;
+        core._gameManagers = new WallManagers(wall);
+        shop();
+        Assert.Equal(new[] { "gems_popup" }, service.placements);
+    }
 }

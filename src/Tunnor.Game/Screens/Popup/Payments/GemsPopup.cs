@@ -113,6 +113,9 @@ public partial class GemsPopup : ShopPurchasePopup
     public override void show()
     {
         delayCall(0.2, refresh);
+        // the offer wall is readied for this popup's placement before its entry can be tapped
+        (offerWall(_core)?.service() ?? Tunnor.Game.NativeExtension.StaticNativeExtension.instance.offerWallExtension())
+            ?.initPlacement(Game.Managers.OfferWall.OfferWallManager.PLACEMENT_GEMS_POPUP);
         ResourceService.instance.getPackage(ResourceId.GEM_POPUP).onComplete.addOnce(onGemsAtlasLoaded);
         _state = initialState();
         subscribePayments();
