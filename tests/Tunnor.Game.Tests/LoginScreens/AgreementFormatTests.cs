@@ -179,4 +179,14 @@ public sealed class AgreementFormatTests : FoundationTest
         Assert.Equal(asks, agreements.getGDPRFormat() != null);
         Assert.Empty(collector.errors);
     }
+
+    [Fact]
+    public void Without_a_login_reply_no_agreement_step_is_asked_for()
+    {
+        var agreements = new UserAgreementManager { gdprAllowed = static () => true };
+        Assert.Null(agreements.getGDPRFormat());
+        Assert.Null(agreements.getDownloadDataFormat());
+        Assert.False(agreements.enabledChinaLogin());
+        Assert.Equal((0, 0.0), (agreements.getIntValueFromXML(null, "gdpr_status"), agreements.getFloatValueFromXML(null, "additional_download_size")));
+    }
 }

@@ -37,25 +37,28 @@ public sealed class QuestDefRulesTests : DefinitionsFixture
 
     /// <summary>
     /// Quest 1 (hidden): step 11 (objectives listed 3, 1, 2: get 5 coins, get 1 wood, talk to NPC 9), then step 12
-    /// (get 1 wood). Quest 2: one step (get 1 coin).
+    /// (get 1 wood). Quest 2: one step (get 1 coin). Quest 3: one step (get 1 coin) that places NPC 7 on mine 4's floor 1
+    /// at 2,3 and NPC 8 in city 3's slot 4 when it starts; finished, it takes NPC 7 from 2,5 and the city NPC, puts
+    /// decoration 6 in slot 5 and takes the decoration of slot 6.
     /// </summary>
     private QuestManager engine()
     {
         table("quests", QuestHeader
             + "1||side|l|0|1|0|0||0|||4|0|11,12||||||0||0\n"
-            + "2||side|l|0|0|0|0||0|||4|0|21||||||0||0\n");
+            + "2||side|l|0|0|0|0||0|||4|0|21||||||0||0\n"
+            + "3||side|l|0|0|0|0||0|||4|0|31||||||0||0\n");
         table("quests_reward", "id|object_id|type|amount|region_id\n");
         table("quests_steps", "id|objectives|reward|description_text|hint_text|npc_speaker|camp_ch|camp_ch_init|city_ch|city_ch_init|floor_ch|floor_ch_init|order_id\n"
-            + "11|3,1,2|||||||||||1\n12|4|||||||||||2\n21|5|||||||||||1\n");
+            + "11|3,1,2|||||||||||1\n12|4|||||||||||2\n21|5|||||||||||1\n31|5|||||||2,3,4|1|2|1|1\n");
         table("quests_steps_objectives", "id|objective_id|object_id|object_type|desc|amount|npc_text|location_type|location_id|type\n"
             + "1|1|1|material|D|5||||get\n2|2|3|material|D|1||||get\n3|3|9||D|1||||talk\n4|1|3|material|D|1||||get\n5|1|1|material|D|1||||get\n");
         table("quests_steps_reward", "id|object_id|type|amount\n");
         table("quests_steps_camp_ch", "id|object_id|row|column|action\n");
         table("quests_steps_camp_ch_init", "id|object_id|row|column|action\n");
-        table("quests_steps_city_ch", "id|city_id|slot_id|layer|value\n");
-        table("quests_steps_city_ch_init", "id|city_id|slot_id|layer|value\n");
-        table("quests_steps_floor_ch", "id|object_id|row|column|action|loc_id|floor_id\n");
-        table("quests_steps_floor_ch_init", "id|object_id|row|column|action|loc_id|floor_id\n");
+        table("quests_steps_city_ch", "id|city_id|slot_id|layer|value\n2|3|4|npc|0\n3|3|5|decoration|6\n4|3|6|decoration|0\n");
+        table("quests_steps_city_ch_init", "id|city_id|slot_id|layer|value\n1|3|4|npc|8\n");
+        table("quests_steps_floor_ch", "id|object_id|row|column|action|loc_id|floor_id\n2|7|2|5|remove_npc|4|1\n");
+        table("quests_steps_floor_ch_init", "id|object_id|row|column|action|loc_id|floor_id\n1|7|2|3|spawn_npc|4|1\n");
         table("quests_ab_tests", "id|group|auto|req_quest|req_active|req_or\n");
         var loader = loaded(new QuestsLoaderCSV(), "quests");
         var profile = new JsonObject { ["quests_f"] = "", ["quests_a"] = new JsonArray(), ["camp"] = new JsonObject() };
@@ -131,5 +134,38 @@ public sealed class QuestDefRulesTests : DefinitionsFixture
         Assert.True(m.isQuestFinished(1));
         Assert.Equal(new[] { "1:1" }, notices);      // no notice after the last step
         Assert.Equal(new[] { "1:1", "1:2 last" }, _data.steps);
+    }
+
+    private static string describe(string kind, object? record)
+    {
+        var d = (IDictionary<string, object?>)record!;
+        return kind + " " + string.Join(",", d.OrderBy(k => k.Key, StringComparer.Ordinal).Select(k => k.Key + "=" + k.Value));
+    }
+
+    [Fact]
+    public void A_step_changes_the_floor_and_the_city_when_it_starts_and_when_it_finishes()
+    {
+        var m = engine();
+        var changes = new List<string>();
+        m.onSpawnNpc.add(r => changes.Add(describe("spawn", r)));
+        m.onRemoveNpc.add(r => changes.Add(describe("remove", r)));
+        m.onAddDeco.add(r => changes.Add(describe("add deco", r)));
+        m.onRemoveDeco.add(r => changes.Add(describe("remove deco", r)));
+        m.acceptQuest(3);
+        Assert.Equal(new[]
+        {
+            "spawn column=3,floorId=1,mineId=4,npcId=7,row=2,type=" + ChangeType.FLOOR,
+            "spawn cityId=3,npcId=8,slotId=4,type=" + ChangeType.CITY,
+        }, changes);
+        changes.Clear();
+        m.doQuestAction(get(1, 1));
+        Assert.True(m.isQuestFinished(3));
+        Assert.Equal(new[]
+        {
+            "remove column=5,floorId=1,mineId=4,npcId=7,row=2,type=" + ChangeType.FLOOR,
+            "remove cityId=3,npcId=0,slotId=4,type=" + ChangeType.CITY,
+            "add deco cityId=3,decoId=6,slotId=5,type=" + ChangeType.CITY,
+            "remove deco cityId=3,slotId=6,type=" + ChangeType.CITY,
+        }, changes);
     }
 }

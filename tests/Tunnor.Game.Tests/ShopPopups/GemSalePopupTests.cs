@@ -68,6 +68,24 @@ public sealed class GemSalePopupTests : CommonPopupTest
     }
 
     [Fact]
+    public void The_gem_shops_sale_marks_strike_the_base_count_through_its_own_width()
+    {
+        var week = new SpecialWeeksInstance { type = "gem_sale", info = "1,3", time_finish = 10000 + 3661 };
+        var popup = open<GemsPopup>(new Dictionary<string, object?>(), true);
+        popup.gemSale = _ => week;
+        popup.priceLevel = _ => 1;
+        popup.refresh();
+        var tile = find(popup, "gemPack0")!;
+        var crossed = tile.getChildByName("crossedGemCount", true)!;
+        var line = tile.getChildByName("crossedGemCountLine", true)!;
+        Assert.Equal(("60", "66"), (PopupViewKit.textOf(crossed), text(popup, "gemPack0", "gemCount")));
+        Assert.True(line.visible);
+        Assert.Equal(((Tunnor.Platform.Gui.Skins.GuiFontSkin)crossed.skin!).minWidth, line.preferredWidth);
+        Assert.NotEqual(80, line.preferredWidth);
+        Assert.False(find(popup, "gemPack1")!.getChildByName("crossedGemCountLine", true)!.visible);   // product 2 is not on sale
+    }
+
+    [Fact]
     public void A_buy_button_buys_its_own_product()
     {
         var popup = sale("3,1,2");

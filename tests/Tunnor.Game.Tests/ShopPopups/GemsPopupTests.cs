@@ -236,4 +236,83 @@ public sealed class GemsPopupTests : CommonPopupTest
         Assert.False(Tunnor.Game.Ui.DragController.isDragging());
         Assert.Null(popup.dragController);
     }
+
+    private sealed class NoPromotions : Tunnor.Game.Backend.Loaders.Interfaces.IOfferWallLoader
+    {
+        public List<int> getKeys() => new();
+        public int getStart(int id) => 0;
+        public int getFinish(int id) => 0;
+        public string? getProvider(int id) => null;
+        public void load(Action? callback = null, string? url = null, bool preferEmbedded = false) => callback?.Invoke();
+        public void process() { }
+        public string name() => "offer_wall_promotions";
+        public bool exists(int id) => false;
+        public void setStrict(int level) { }
+        public bool isLoaded() => true;
+    }
+
+    /// <summary>An offer wall available after the tutorial, showing its first-time badge.</summary>
+    private Tunnor.Game.Game.Managers.OfferWall.OfferWallManager offerWallWithBadge()
+    {
+        Tunnor.Game.Storage.PersistentStorageService.instance.setBool(Tunnor.Game.Game.Managers.OfferWall.OfferWallManager.SEEN_NOTIFICATION, false);
+        double t = 10_000;
+        var m = new Tunnor.Game.Game.Managers.OfferWall.OfferWallManager(null)
+        {
+            now = () => t, configAllows = static () => true, tutorialFinished = static () => true, isIOS = static () => false, priceLevel = static () => 1,
+            service = static () => new Tunnor.Game.Dev.OfferWall.StandInOfferWallService { provider = "iron_source" },
+        };
+        m.init(new NoPromotions(), new DataManager(new StandaloneDataManagerHost()), popups);
+        t += 2;
+        m.update();
+        Assert.True(m.isNotification());
+        return m;
+    }
+
+    [Theory]
+    [InlineData(true, "GUI3345")]
+    [InlineData(false, "GUI3379")]
+    public void The_offer_wall_entry_has_the_android_text_only_on_android(bool android, string key)
+    {
+        var wall = offerWallWithBadge();
+        var popup = shop();
+        popup.offerWall = _ => wall;
+        popup.isAndroid = () => android;
+        popup.refresh();
+        Assert.True(find(popup, GemsPopup.OFFER_WALL)!.visible);
+        Assert.Equal(LocalizationManager.trans(key), text(popup, "offerWallDesc"));
+        Assert.True(find(popup, "promotion_notification")!.visible);
+    }
+
+    [Fact]
+    public void Closing_the_shop_leaves_the_offer_walls_badge_and_opening_the_wall_marks_it_seen()
+    {
+        var wall = offerWallWithBadge();
+        var popup = shop();
+        popup.offerWall = _ => wall;
+        popup.refresh();
+        popup.backMouse_handler(null!);
+        seconds(0.3);
+        Assert.True(wall.isNotification());
+        var again = shop();
+        again.offerWall = _ => wall;
+        again.refresh();
+        again.onOfferWall();
+        Assert.False(wall.isNotification());
+    }
+
+    private sealed class WallManagers(Tunnor.Game.Game.Managers.OfferWall.OfferWallManager wall) : Tunnor.Game.Game.Managers.GameManagers
+    {
+        public override Tunnor.Game.Game.Managers.OfferWall.OfferWallManager? getOfferWallManager() => wall;
+    }
+
+    [Fact]
+    public void Opening_the_shop_readies_the_offer_wall_for_the_gems_popup_placement()
+    {
+        var service = new Tunnor.Game.Dev.OfferWall.StandInOfferWallService { provider = "iron_source" };
+        var wall = offerWallWithBadge();
+        wall.service = () => service;
+        core._gameManagers = new WallManagers(wall);
+        shop();
+        Assert.Equal(new[] { "gems_popup" }, service.placements);
+    }
 }

@@ -114,4 +114,24 @@ public sealed class PackManagerTests : IDisposable
         packs.evaluatePacks();
         Assert.Contains("request", log);
     }
+
+    [Theory]
+    [InlineData("[{\"def_id\":0},{\"def_id\":3}]", 1)]   // id 0 is no pack
+    [InlineData("[{\"def_id\":0}]", 0)]
+    [InlineData("[{\"def_id\":3},{\"def_id\":3},{\"def_id\":4}]", 2)]   // a pack seen twice counts once
+    public void Seen_packs_from_the_player_state_count_each_real_pack_once(string viewed, int count)
+    {
+        packs.init(JsonNode.Parse("{\"packs_v\":" + viewed + "}")!.AsObject());
+        Assert.Equal(count, packs.getViewedPackCount());
+    }
+
+    [Fact]
+    public void A_reply_without_packs_leaves_the_next_evaluation_free_to_ask_again()
+    {
+        packs.init(new JsonObject());
+        reply("[]");
+        packs.evaluatePacks();
+        packs.evaluatePacks();
+        Assert.Equal(new[] { "request", "request" }, log);
+    }
 }

@@ -188,4 +188,70 @@ public sealed class StoriesManagerTests
         Assert.False(m.requirementsForStoriesDone(new QuestManager(), null));
         Assert.True(m.requirementsForStoriesDone(new QuestManager(null, null, null, null, null, (JsonObject)JsonNode.Parse("""{"quests_f":"34"}""")!), null));
     }
+
+    private static QuestManager Finished(string ids) => new(null, null, null, null, null, (JsonObject)JsonNode.Parse("{\"quests_f\":\"" + ids + "\"}")!);
+
+    private static Tunnor.Game.Inventory.InventoryManager Level(int level) =>
+        new(new Tunnor.Game.Tests.Inventory.FakeInventoryDefinitions(), new Tunnor.Game.Tests.Inventory.FakeInventoryDataManager(), (JsonObject)JsonNode.Parse("{\"level\":" + level + "}")!);
+
+    [Fact]
+    public void A_story_started_at_login_is_listed_once_even_with_its_start_quest_accepted()
+    {
+        var m = Make("""{"level":5,"events":[{"event":{"def_id":1,"started":1000,"finished":2000}}]}""", 11);
+        Assert.Single(m.getStoryInstances(), s => s.id == 1);
+    }
+
+    [Fact]
+    public void An_unbought_premium_story_is_not_offered_even_inside_a_seasonal_window()
+    {
+        var events = Events();
+        events.rows[5] = new() { premium = 1, start = 1000, end = 2000, sleep = 3000, startQuest = 51, duration = 600 };
+        var m = new StoriesManager(events, (JsonObject)JsonNode.Parse("""{"level":5}""")!, _ => false, () => _now);
+        Assert.Null(m.getStoryDef(5));
+    }
+
+    [Theory]
+    // quest 34 finished, level → premium stories offered (from level 35 once the stories are open)
+    [InlineData("34", 35, true)]
+    [InlineData("34", 34, false)]
+    [InlineData("", 40, false)]
+    public void Premium_stories_are_offered_from_level_35_once_the_stories_are_open(string finished, int level, bool offered) =>
+        Assert.Equal(offered, Make("""{"level":5}""").canShowPremiumStory(Level(level), Finished(finished), null));
+
+    [Theory]
+    // story id, level → whether the free premium story is set
+    [InlineData(2, 35, true)]
+    [InlineData(0, 35, false)]     // no story
+    [InlineData(2, 30, false)]     // premium stories not offered yet
+    public void A_free_premium_story_is_offered_only_for_a_story_while_premium_stories_are_offered(int story, int level, bool set)
+    {
+        var m = Make("""{"level":5}""");
+        m.setFreePremiumStory(story, 1000, 5000, Level(level), Finished("34"), null);
+        Assert.Equal(set, m.getFreePremiumStory() != null);
+        if (set) Assert.Equal((2, 1000, 5000), (m.getFreePremiumStory()!.id, m.getFreePremiumStory()!.started, m.getFreePremiumStory()!.finished));
+    }
+
+    [Fact]
+    public void A_running_story_is_not_offered_again_for_free()
+    {
+        var m = Make(Started2);   // story 2 runs until 1500
+        m.setFreePremiumStory(2, 1000, 5000, Level(40), Finished("34"), null);
+        Assert.Null(m.getFreePremiumStory());
+    }
+
+    [Theory]
+    // windmill id, amount → windmills held after the purchase
+    [InlineData(3, 2, 2)]
+    [InlineData(0, 2, 0)]
+    [InlineData(3, 0, 0)]
+    public void A_bought_premium_story_grants_its_windmill_item_only_when_it_names_one_and_an_amount(int wm, int amount, int held)
+    {
+        var events = Events();
+        events.rows[2].wmId = wm;
+        events.rows[2].wmAmount = amount;
+        var m = new StoriesManager(events, (JsonObject)JsonNode.Parse("""{"level":5}""")!, _ => false, () => _now);
+        var inventory = Level(40);
+        m.buyPremiumStory(2, inventory, null, null, null);
+        Assert.Equal(held, inventory.getItemAmount(Tunnor.Game.Enums.ItemType.WINDMILL, 3));
+    }
 }

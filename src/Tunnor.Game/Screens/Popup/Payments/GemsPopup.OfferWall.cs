@@ -10,12 +10,17 @@ namespace Tunnor.Game.Screens.Popup.Payments;
 
 // The gem shop's offer-wall entry: shown while the offer wall is available, first in the row when the player has
 // never paid, after the gem products otherwise; its badge follows the manager's notification, its line the running
-// promotion's time left. Its button opens the offer wall for "gems_popup"; closing the shop marks the badge seen.
+// promotion's time left. Its button opens the offer wall for "gems_popup" (not while the row is dragged), which marks
+// the badge seen; closing the shop leaves the badge as it is.
 public partial class GemsPopup
 {
     public const string OFFER_WALL = "offerWall";
     public const string BTN_OFFER_WALL = "btnOfferWall";
     public const string OFFER_WALL_DESC_KEY = "GUI3345";
+    public const string OFFER_WALL_DESC_KEY_OTHER = "GUI3379";
+
+    /// <summary>Whether the device runs Android, whose entry has its own text; replaceable for tests.</summary>
+    public Func<bool> isAndroid { get; set; } = static () => Config.isOperationSystem(Config.OS_ANDROID);
     public const string OFFER_WALL_BUTTON_KEY = "GUI7791";
 
     private Button? _offerWallButton;
@@ -55,7 +60,7 @@ public partial class GemsPopup
         if (!available) return;
         entry.anchorX = (first ? 0 : shown) * (TILE_WIDTH + TILE_GAP);
         PopupViewKit.setText(entry, "offerWallTitle", LocalizationManager.trans("GUI3346"));
-        PopupViewKit.setText(entry, "offerWallDesc", LocalizationManager.trans(OFFER_WALL_DESC_KEY));
+        PopupViewKit.setText(entry, "offerWallDesc", LocalizationManager.trans(isAndroid() ? OFFER_WALL_DESC_KEY : OFFER_WALL_DESC_KEY_OTHER));
         PopupViewKit.setText(entry, "btnOfferWallLabel", LocalizationManager.trans(OFFER_WALL_BUTTON_KEY));
         refreshOfferWallBadge(manager!.isNotification());
         refreshOfferWallTime();
@@ -79,9 +84,18 @@ public partial class GemsPopup
         if (promotion) PopupViewKit.setText(_prototypeInstance, "offerWallEnd", LocalizationManager.formatTime(manager!.getPromotionRemainingTime()));
     }
 
-    /// <summary>Opens the offer wall; a failure opens the unavailable popup on top.</summary>
-    public virtual void onOfferWall() => offerWall(_core)?.openOfferWall(OfferWallManager.PLACEMENT_GEMS_POPUP,
-        message => _core?.getPopupManager()?.showDialog(typeof(OfferWallUnAvailablePopup), new Dictionary<string, object?> { ["error"] = message }, true));
+    /// <summary>
+    /// Opens the offer wall (the manager marks the badge seen); a tap that ends a drag of the row opens nothing. The
+    /// row stops where it is. A failure opens the unavailable popup on top.
+    /// </summary>
+    public virtual void onOfferWall()
+    {
+        if (DragController.isDragging()) return;
+        _dragController?.disposeWithoutDispatch();
+        _dragController = null;
+        offerWall(_core)?.openOfferWall(OfferWallManager.PLACEMENT_GEMS_POPUP,
+            message => _core?.getPopupManager()?.showDialog(typeof(OfferWallUnAvailablePopup), new Dictionary<string, object?> { ["error"] = message }, true));
+    }
 
     protected override void update_protected(double ms)
     {
@@ -91,7 +105,6 @@ public partial class GemsPopup
 
     private void hideOfferWall()
     {
-        offerWall(_core)?.seenNotification();
         _subscribedOfferWall?.onNotificationChanged.remove(listener: (Action<bool>)refreshOfferWallBadge);
         _subscribedOfferWall = null;
         _offerWallButton?.dispose();

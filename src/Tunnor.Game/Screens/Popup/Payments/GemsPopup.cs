@@ -113,6 +113,9 @@ public partial class GemsPopup : ShopPurchasePopup
     public override void show()
     {
         delayCall(0.2, refresh);
+        // the offer wall is readied for this popup's placement before its entry can be tapped
+        (offerWall(_core)?.service() ?? Tunnor.Game.NativeExtension.StaticNativeExtension.instance.offerWallExtension())
+            ?.initPlacement(Game.Managers.OfferWall.OfferWallManager.PLACEMENT_GEMS_POPUP);
         ResourceService.instance.getPackage(ResourceId.GEM_POPUP).onComplete.addOnce(onGemsAtlasLoaded);
         _state = initialState();
         subscribePayments();
@@ -216,6 +219,8 @@ public partial class GemsPopup : ShopPurchasePopup
                 crossed.visible = true;
                 crossed.setState(GEM_STATE_SALE);
                 crossed.model = gems.ToString(CultureInfo.InvariantCulture);
+                // the line strikes through the count's own width
+                if (tile.getChildByName("crossedGemCountLine", true) is { } line && crossed.skin is GuiFontSkin font) line.preferredWidth = font.minWidth;
             }
             PopupViewKit.setVisible(tile, "crossedGemCountLine", true);
             var bonusLabel = tile.getChildByName("bonusGemsAmount", true);
