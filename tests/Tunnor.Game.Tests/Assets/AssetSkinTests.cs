@@ -77,6 +77,34 @@ public sealed class AssetSkinTests : AssetTest
     }
 
     [Fact]
+    public void A_testers_missing_picture_shows_the_placeholder_once_and_the_element_keeps_its_place()
+    {
+        bool saved = Tunnor.Game.Backend.Session.tester;
+        Tunnor.Game.Backend.Session.tester = true;
+        try
+        {
+            textures.CreateFromPixels("loading_big", 8, 8, new byte[256]);
+            textures.CreateFromPixels("dev", 4, 4, new byte[64]);
+            var asset = AssetManager.getInstance().createImageAsset("offer_missing", "offer_missing", true)!;
+            var skin = new AssetSkin("", null);
+            var element = new GuiElement("card") { skin = skin, anchorY = 5 };
+            shown(element);
+            skin.attachAsset(asset, 0, 10);
+            AssetManager.getInstance().loadAssets(new Dictionary<string, IAsset> { ["m"] = asset }, null);
+            run(() => asset.isFailed());
+            frames(2);
+            // the failed picture also reports the placeholder as loaded: the loading offset is undone once only
+            Assert.False(skin.isLoading);
+            Assert.Equal(5, element.anchorY);
+            Assert.NotNull(skin.texture);
+        }
+        finally
+        {
+            Tunnor.Game.Backend.Session.tester = saved;
+        }
+    }
+
+    [Fact]
     public void A_loaded_asset_shows_at_once_and_a_second_attach_undoes_the_first_wait()
     {
         picture("ready", 400, 100);
