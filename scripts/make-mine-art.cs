@@ -103,7 +103,7 @@ void lootIcon(string name, uint color, int shape)
 }
 foreach (var (name, color, shape) in new (string, uint, int)[]
 {
-    ("loot_coin", 0xfbd415ff, 0), ("loot_gem", 0x5ab4e6ff, 1), ("loot_gem_cn", 0xe65a5aff, 1), ("loot_wood", 0xa0703aff, 2), ("loot_iron", 0x9098a0ff, 2),
+    ("loot_coin", 0xfbd415ff, 0), ("loot_gem", 0x5ab4e6ff, 1), ("loot_gem_cn", 0x5ab4e6ff, 1), ("loot_wood", 0xa0703aff, 2), ("loot_iron", 0x9098a0ff, 2),
     ("loot_blossom", 0xf0a0c8ff, 0), ("loot_exp", 0x7ad05aff, 3), ("loot_energy", 0xf0d040ff, 4), ("loot_event_pass_xp_drop_1", 0xb070e0ff, 3), ("loot_event_pass_xp_drop_2", 0x9050d0ff, 3), ("loot_event_pass_xp_drop_3", 0x7030b8ff, 3),
     ("token_map_piece", 0xe0c890ff, 2), ("token_blossom_key", 0xf0a0c8ff, 3), ("token_mechanic", 0x8090a0ff, 3), ("token_green_ring", 0x40c060ff, 0),
     ("token_milk", 0xf0f0f0ff, 0), ("token_pan", 0x505860ff, 0), ("token_pan_cn", 0x806040ff, 0),

@@ -60,6 +60,12 @@ picture("extra_golem", 256, (p, s) => { p.RoundRect(70, 60, 116, 160, 30, 0x7a7a
 picture("extra_switch", 256, (p, s) => { p.RoundRect(40, 90, 176, 76, 30, 0x5a5a60ffu); p.Circle(170, 128, 30, 0x7ad05affu); });
 picture("skin_explorer", 256, (p, s) => { p.Circle(128, 80, 44, 0xf0c8a0ffu); p.Ellipse(128, 50, 80, 20, 0x6a4a20ffu); p.RoundRect(76, 124, 104, 110, 24, 0x4a7a3affu); });
 picture("token_green_ring", 256, (p, s) => p.Ring(128, 128, 80, 24, 0x3ad05affu, 1));
+// the special offers' own pictures (the offers table's mobile assets): the offered thing on a gold sale disc
+void offer(string name, Action<Canvas, int> draw) => picture(name, 256, (p, s) => { p.Circle(128, 128, 120, 0xe8b84affu); p.Circle(128, 128, 108, 0x6a3a1affu); draw(p, s); });
+offer("offer_golem", (p, s) => { p.RoundRect(70, 60, 116, 160, 30, 0x7a7a70ffu); p.Circle(105, 110, 12, 0x5ad0ffu); p.Circle(151, 110, 12, 0x5ad0ffu); });
+offer("offer_ring", (p, s) => p.Ring(128, 128, 70, 22, 0x3ad05affu, 1));
+offer("offer_coffee", (p, s) => { p.RoundRect(70, 80, 100, 120, 18, 0xf0f0f0ffu); p.Ring(182, 140, 26, 10, 0xf0f0f0ffu, 1); p.Ellipse(120, 90, 46, 12, 0x5a3010ffu); });
+offer("offer_pie", (p, s) => { p.Ellipse(128, 150, 90, 50, 0xd09040ffu); p.Ellipse(128, 135, 80, 36, 0xa0302affu); });
 both("loot_coin", (p, s) => { p.Circle(s / 2, s / 2, s * 2 / 5, 0xfbd415ffu); p.Circle(s / 2, s / 2, s * 3 / 10, 0xe0b010ffu); });
 foreach (var gem in new[] { "loot_gem", "loot_gem_cn" })
     both(gem, (p, s) => p.Poly(0x5ab4e6ffu, (s / 2, s / 10), (s * 9 / 10, s / 2), (s / 2, s * 9 / 10), (s / 10, s / 2)));

@@ -183,6 +183,8 @@ public partial class ShopScreen : AbstractScreen, IScreenBuyItems
             }
         foreach (var n in new[] { "buildingFilter", "usableFilter", "materialSellerFilter" })
             if (find(n) is { } e) e.anchorX = L + 620;
+        // the offers' countdown keeps its margin from the screen's right edge
+        if (find("countdown") is { } countdown) countdown.anchorX = R - 40 - countdown.preferredWidth;
         var backButton = new ButtonBack();
         backButton.init(find("btn_back"), (Action)(() => backMouse_handler(null)));
         backButton.core = _core;

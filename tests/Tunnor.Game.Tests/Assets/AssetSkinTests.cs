@@ -45,6 +45,65 @@ public sealed class AssetSkinTests : AssetTest
         Assert.Equal(0, skin.rotation);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_picture_the_content_lacks_ends_the_spinner_and_shows_the_placeholder(bool placeholder)
+    {
+        textures.CreateFromPixels("loading_big", 8, 8, new byte[256]);
+        if (placeholder) textures.CreateFromPixels("dev", 4, 4, new byte[64]);
+        var asset = AssetManager.getInstance().createImageAsset("offer_missing", "offer_missing", true)!;
+        var skin = new AssetSkin("", null);
+        var element = new GuiElement("card") { skin = skin, anchorY = 5 };
+        shown(element);
+        skin.attachAsset(asset, 0, 10);
+        Assert.True(skin.isLoading);
+        AssetManager.getInstance().loadAssets(new Dictionary<string, IAsset> { ["m"] = asset }, null);
+        run(() => asset.isFailed());
+        frames(2);
+        // the wait has ended: no spinner, no turning, the element back in its place, the placeholder (or nothing) shown
+        Assert.False(skin.isLoading);
+        Assert.Equal(0, skin.rotation);
+        Assert.Equal(5, element.anchorY);
+        Assert.Same(placeholder ? textures.Get("dev") : null, skin.texture);
+        frames(2);
+        Assert.Equal(0, skin.rotation);
+        // a second card given the failed picture shows the placeholder at once
+        var again = new AssetSkin("", null);
+        _ = new GuiElement("card2") { skin = again };
+        again.attachAsset(asset);
+        Assert.False(again.isLoading);
+        Assert.Same(placeholder ? textures.Get("dev") : null, again.texture);
+    }
+
+    [Fact]
+    public void A_testers_missing_picture_shows_the_placeholder_once_and_the_element_keeps_its_place()
+    {
+        bool saved = Tunnor.Game.Backend.Session.tester;
+        Tunnor.Game.Backend.Session.tester = true;
+        try
+        {
+            textures.CreateFromPixels("loading_big", 8, 8, new byte[256]);
+            textures.CreateFromPixels("dev", 4, 4, new byte[64]);
+            var asset = AssetManager.getInstance().createImageAsset("offer_missing", "offer_missing", true)!;
+            var skin = new AssetSkin("", null);
+            var element = new GuiElement("card") { skin = skin, anchorY = 5 };
+            shown(element);
+            skin.attachAsset(asset, 0, 10);
+            AssetManager.getInstance().loadAssets(new Dictionary<string, IAsset> { ["m"] = asset }, null);
+            run(() => asset.isFailed());
+            frames(2);
+            // the failed picture also reports the placeholder as loaded: the loading offset is undone once only
+            Assert.False(skin.isLoading);
+            Assert.Equal(5, element.anchorY);
+            Assert.NotNull(skin.texture);
+        }
+        finally
+        {
+            Tunnor.Game.Backend.Session.tester = saved;
+        }
+    }
+
     [Fact]
     public void A_loaded_asset_shows_at_once_and_a_second_attach_undoes_the_first_wait()
     {

@@ -54,6 +54,8 @@ public sealed class SceneTests : FrameworkTest
     [InlineData("campUpperScreen")]
     [InlineData("GlobalContractPopup")]
     [InlineData("GlobalContractPopup-regions")]
+    [InlineData("QuestPopup")]
+    [InlineData("MuseumTreasurePopup")]
     public void A_scene_over_the_upper_camp_fits_the_interface_to_the_window_as_the_game_does(string name)
     {
         Tunnor.Game.Screens.Screen.screenWidth = 0;

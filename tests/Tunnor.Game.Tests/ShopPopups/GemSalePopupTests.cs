@@ -44,6 +44,19 @@ public sealed class GemSalePopupTests : CommonPopupTest
     private string text(AbstractPopup popup, string tile, string name) => PopupViewKit.textOf(find(popup, tile)!.getChildByName(name, true));
 
     [Fact]
+    public void The_strike_line_spans_each_crossed_out_count()
+    {
+        var popup = sale("3,1,2,9");
+        float line(string tile) => find(popup, tile)!.getChildByName("crossedGemCountLine", true)!.preferredWidth;
+        float text(string tile) => find(popup, tile)!.getChildByName("crossedGemCount", true)!.skin!.getMinWidth();
+        // "60" on the left, "1200" in the middle
+        Assert.True(text("gemPackLeft") > 0);
+        Assert.Equal(text("gemPackLeft"), line("gemPackLeft"));
+        Assert.Equal(text("gemPackMiddle"), line("gemPackMiddle"));
+        Assert.True(line("gemPackMiddle") > line("gemPackLeft"));
+    }
+
+    [Fact]
     public void Three_products_on_sale_fill_left_right_and_middle_in_the_order_of_the_gem_products()
     {
         // the sale lists 3, 1, 2: the tiles still follow the gem products' order

@@ -196,6 +196,54 @@ public sealed class GemsPopupTests : CommonPopupTest
         Assert.Equal(0, popup.state);
     }
 
+    [Theory]
+    // tiles of 330 with gaps of 20; the panel keeps 40 each side and is never narrower than 1000
+    [InlineData(1, 330, 1000)]
+    [InlineData(3, 1030, 1110)]
+    [InlineData(5, 1730, 1810)]
+    [InlineData(7, 1730, 1810)]
+    public void The_panel_is_as_wide_as_the_products_it_offers(int products, float row, float panel)
+    {
+        payments.gems = FakeShopPayments.gemProducts(products);
+        var popup = shop();
+        Assert.Equal(row, find(popup, "scrollable_holder")!.preferredWidth);
+        Assert.Equal(panel, find(popup, AbstractPopup.POPUP_BODY)!.preferredWidth);
+        // the close button stays at the panel's top right corner
+        Assert.Equal(panel / 2 - 60, find(popup, GemsPopup.BTN_CANCEL)!.anchorX);
+    }
+
+    [Fact]
+    public void During_a_gem_sale_the_strike_line_spans_each_crossed_out_count()
+    {
+        var saved = Tunnor.Game.App.GameServices.current.screens.productsLoader;
+        // the sample products: 60, 330 and 1200 gems
+        var tables = new Tunnor.Game.Dev.Payments.ContentPaymentTables(Tunnor.Game.Tests.Definitions.SampleContentTests.contentRoot());
+        Tunnor.Game.App.GameServices.current.screens.productsLoader = _ => tables;
+        try
+        {
+            var popup = shop();
+            var week = new Tunnor.Game.Game.Managers.SpecialWeeks.SpecialWeeksInstance { type = "gem_sale", info = "1,3", time_finish = 99999 };
+            popup.priceLevel = _ => 1;
+            popup.gemSale = _ => week;
+            popup.refresh();
+            float width(int tile) => find(popup, "gemPack" + tile)!.getChildByName("crossedGemCountLine", true)!.preferredWidth;
+            float textWidth(int tile) => ((Tunnor.Platform.Gui.Skins.GuiFontSkin)find(popup, "gemPack" + tile)!.getChildByName("crossedGemCount", true)!.skin!).getMinWidth();
+            Assert.Equal("60", PopupViewKit.textOf(find(popup, "gemPack0")!.getChildByName("crossedGemCount", true)));
+            Assert.Equal("1200", PopupViewKit.textOf(find(popup, "gemPack2")!.getChildByName("crossedGemCount", true)));
+            Assert.True(textWidth(0) > 0);
+            Assert.Equal(textWidth(0), width(0));
+            Assert.Equal(textWidth(2), width(2));
+            // four digits take a longer line than two
+            Assert.True(width(2) > width(0));
+            Assert.True(find(popup, "gemPack2")!.getChildByName("crossedGemCountLine", true)!.visible);
+            Assert.False(find(popup, "gemPack1")!.getChildByName("crossedGemCountLine", true)!.visible);
+        }
+        finally
+        {
+            Tunnor.Game.App.GameServices.current.screens.productsLoader = saved;
+        }
+    }
+
     [Fact]
     public void Store_prices_appear_once_the_products_are_fetched()
     {

@@ -79,6 +79,12 @@ public class AssetSkin : GuiTextureSkin
             setTexture(ready);
             return;
         }
+        // a picture that could not be had shows the placeholder at once instead of a spinner that never ends
+        if (asset.isFailed())
+        {
+            showFailed();
+            return;
+        }
         _loading = true;
         _customLoadingIconGUIElement = customLoadingIcon;
         if (customLoadingIcon != null) customLoadingIcon.visible = true;
@@ -86,7 +92,34 @@ public class AssetSkin : GuiTextureSkin
         if (element != null) element.anchorY += (float)_loadingOffset;
         MarkElementForLayout();
         asset.onLoaded.addOnce(assetLoaded_handler);
+        asset.onFailed.addOnce(assetFailed_handler);
         _spinning = true;
+    }
+
+    /// <summary>
+    /// The awaited picture failed (missing everywhere, not downloadable): the wait ends, the spinner stops and the
+    /// placeholder "dev" takes its place (nothing when the placeholder is not there).
+    /// </summary>
+    public virtual void assetFailed_handler(IAsset asset)
+    {
+        if (_isDisposed || !ReferenceEquals(asset, _asset) || !_loading) return;
+        _asset.onLoaded.remove(assetLoaded_handler);
+        if (_customLoadingIconGUIElement != null)
+        {
+            _customLoadingIconGUIElement.visible = false;
+            _customLoadingIconGUIElement = null;
+        }
+        if (element != null) element.anchorY -= (float)_loadingOffset;
+        _loading = false;
+        showFailed();
+    }
+
+    private void showFailed()
+    {
+        texture = null;
+        rotation = 0;
+        setTexture(AssetTextures.registry()?.Get("dev"));
+        MarkElementForLayout();
     }
 
     /// <summary>The GUI's frame: the spinner turns while the asset loads.</summary>
@@ -146,6 +179,7 @@ public class AssetSkin : GuiTextureSkin
     public virtual void assetLoaded_handler(IAsset asset)
     {
         if (_isDisposed) return;
+        (asset as ImageAsset)?.onFailed.remove(assetFailed_handler);
         if (_customLoadingIconGUIElement != null)
         {
             _customLoadingIconGUIElement.visible = false;
@@ -166,6 +200,7 @@ public class AssetSkin : GuiTextureSkin
             if (element != null) element.anchorY -= (float)_loadingOffset;
             MarkElementForLayout();
             _asset?.onLoaded.remove(assetLoaded_handler);
+            _asset?.onFailed.remove(assetFailed_handler);
             stopUpdates();
         }
         texture = null;
@@ -201,6 +236,7 @@ public class AssetSkin : GuiTextureSkin
         if (_asset != null)
         {
             _asset.onLoaded.remove(assetLoaded_handler);
+            _asset.onFailed.remove(assetFailed_handler);
             _asset = null;
         }
         _isDisposed = true;

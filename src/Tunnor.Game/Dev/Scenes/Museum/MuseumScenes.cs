@@ -102,6 +102,8 @@ public static class MuseumScenes
 
     public static void buildPopup(Stage stage, Type popup, object? data, Action<Screens.Popup.AbstractPopup>? after = null, bool pantheonClip = false)
     {
+        // the camp behind the popup is laid out as in the game, from the window's left edge
+        CampUpper.CampUpperScene.fitInterfaceToWindow(stage);
         var core = open(stage);
         core.showScreen(ScreenType.CAMP_UPPER, new Dictionary<string, object?>(), false);
         whenTablesIn(core, () =>

@@ -80,6 +80,8 @@ public static class QuestScenes
 
     public static void buildPopup(Stage stage, Type popup, object? data)
     {
+        // the camp behind the popup is laid out as in the game, from the window's left edge
+        CampUpper.CampUpperScene.fitInterfaceToWindow(stage);
         var core = open(stage);
         core.showScreen(ScreenType.CAMP_UPPER, new Dictionary<string, object?>(), false);
         whenTablesIn(core, () => core.popups!.showDialog(popup, data));

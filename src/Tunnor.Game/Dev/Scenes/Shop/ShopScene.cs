@@ -59,7 +59,10 @@ public static class ShopScene
     {
         SceneKit.install(stage);
         var core = new SceneCore(stage);
-        var inventory = new InventoryManager(new LoadersInventoryDefinitions(loaders), new HudSampleDataManager(), JsonNode.Parse(PROFILE)!.AsObject());
+        var profile = JsonNode.Parse(PROFILE)!.AsObject();
+        // the special offers open from level 20: the offer tab's player has reached it
+        if (data is IDictionary<string, object?> d && d.TryGetValue("activeTab", out var tab) && tab as string == ShopScreen.TAB_OFFER) profile["level"] = ShopScreen.OFFER_MIN_LEVEL;
+        var inventory = new InventoryManager(new LoadersInventoryDefinitions(loaders), new HudSampleDataManager(), profile);
         if (core.screens?.getScreen(ScreenType.SHOP) is ShopScreen shop)
             shop.services = new ShopServices
             {

@@ -189,7 +189,7 @@ public class GemSalePopup : ShopPurchasePopup
         {
             crossed.setState(GemsPopup.GEM_STATE_SALE);
             crossed.model = gems.ToString(CultureInfo.InvariantCulture);
-            if (tile.getChildByName("crossedGemCountLine", true) is { } line && crossed.skin is GuiFontSkin font) line.preferredWidth = font.minWidth;
+            if (tile.getChildByName("crossedGemCountLine", true) is { } line && crossed.skin is GuiFontSkin font) line.preferredWidth = font.getMinWidth();
         }
         if (tile.getChildByName("bonusGemsAmount", true) is { } bonusLabel)
         {

@@ -87,6 +87,7 @@ public partial class GemsPopup : ShopPurchasePopup
             PopupViewKit.text(tile, "gemCount", 10, 220, 1.8f, 0xFFFFFF);
             PopupViewKit.text(tile, "crossedGemCount", 0, 196, 1.1f, 0xB0B0B0).visible = false;
             var line = PopupViewKit.holder(tile, "crossedGemCountLine", 208, 80, 3);
+            line.setSkinById(PopupViewKit.SHADE_SKIN);
             line.visible = false;
             PopupViewKit.text(tile, "bonusGemsAmount", 0, 272, 1.1f, 0x9CFF7A).visible = false;
             PopupViewKit.text(tile, "gemPrice", 0, 318, 1.4f, 0xFFE7A0);
@@ -189,10 +190,27 @@ public partial class GemsPopup : ShopPurchasePopup
             }
             if (gemSale(_core) is { } sale) applyGemSale(sale);
             refreshOfferWall();
+            fitToEntries();
         }
         refreshPaymentProgress();
         _assetWrapper?.loadAssets();
     }
+
+    /// <summary>The panel is as wide as the tiles it offers (the products and the offer wall's entry), centred.</summary>
+    public virtual void fitToEntries()
+    {
+        int entries = Math.Min(MAX_TILES, _packs.Count) + (find(OFFER_WALL)?.visible == true ? 1 : 0);
+        float width = Math.Max(1, entries) * (TILE_WIDTH + TILE_GAP) - TILE_GAP;
+        if (find("scrollable_holder") is { } row) row.preferredWidth = width;
+        if (find("payment_main") is { } main) main.preferredWidth = width;
+        float bodyWidth = Math.Max(MIN_BODY_WIDTH, width + 80);
+        if (find(POPUP_BODY) is { } body) body.preferredWidth = bodyWidth;
+        // the close button keeps to the panel's top right corner
+        if (find(BTN_CANCEL) is { } cancel) cancel.anchorX = bodyWidth / 2 - 60;
+    }
+
+    /// <summary>The narrowest panel: room for the title and the close button.</summary>
+    public const float MIN_BODY_WIDTH = 1000;
 
     /// <summary>The store's price; without one on emulator builds the fake price of the position in USD, else none (the view's own stays).</summary>
     public static string? priceText(StoreItemDef? item, int position)
@@ -222,7 +240,12 @@ public partial class GemsPopup : ShopPurchasePopup
                 // the line strikes through the count's own width
                 if (tile.getChildByName("crossedGemCountLine", true) is { } line && crossed.skin is GuiFontSkin font) line.preferredWidth = font.minWidth;
             }
-            PopupViewKit.setVisible(tile, "crossedGemCountLine", true);
+            // the strike line spans the crossed-out number
+            if (tile.getChildByName("crossedGemCountLine", true) is { } line)
+            {
+                line.visible = true;
+                if (crossed?.skin is GuiFontSkin font) line.preferredWidth = font.getMinWidth();
+            }
             var bonusLabel = tile.getChildByName("bonusGemsAmount", true);
             if (bonusLabel != null)
             {
