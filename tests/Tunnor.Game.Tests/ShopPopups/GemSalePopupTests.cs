@@ -93,7 +93,9 @@ public sealed class GemSalePopupTests : CommonPopupTest
         var line = tile.getChildByName("crossedGemCountLine", true)!;
         Assert.Equal(("60", "66"), (PopupViewKit.textOf(crossed), text(popup, "gemPack0", "gemCount")));
         Assert.True(line.visible);
-        Assert.Equal(((Tunnor.Platform.Gui.Skins.GuiFontSkin)crossed.skin!).minWidth, line.preferredWidth);
+        // the drawn count's measured width, not the fixed 80 of the view
+        Assert.Equal(((Tunnor.Platform.Gui.Skins.GuiFontSkin)crossed.skin!).getMinWidth(), line.preferredWidth);
+        Assert.True(line.preferredWidth > 0);
         Assert.NotEqual(80, line.preferredWidth);
         Assert.False(find(popup, "gemPack1")!.getChildByName("crossedGemCountLine", true)!.visible);   // product 2 is not on sale
     }

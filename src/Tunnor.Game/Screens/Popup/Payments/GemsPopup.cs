@@ -237,8 +237,6 @@ public partial class GemsPopup : ShopPurchasePopup
                 crossed.visible = true;
                 crossed.setState(GEM_STATE_SALE);
                 crossed.model = gems.ToString(CultureInfo.InvariantCulture);
-                // the line strikes through the count's own width
-                if (tile.getChildByName("crossedGemCountLine", true) is { } line && crossed.skin is GuiFontSkin font) line.preferredWidth = font.minWidth;
             }
             // the strike line spans the crossed-out number
             if (tile.getChildByName("crossedGemCountLine", true) is { } line)
