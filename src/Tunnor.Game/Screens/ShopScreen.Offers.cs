@@ -76,8 +76,7 @@ public partial class ShopScreen
             filterSales();
             return;
         }
-        var t = TimeSpan.FromSeconds(left);
-        setText("countdown", (t.Days > 0 ? t.Days + "d " : "") + t.ToString(@"hh\:mm\:ss", System.Globalization.CultureInfo.InvariantCulture));
+        setText("countdown", LocalizationManager.formatTime(left));
     }
 
     private static readonly string[] NEWS_TYPE_ORDER = { ItemType.TOKEN, ItemType.EXTENSION, ItemType.MATERIAL, ItemType.USABLE, ItemType.BUILDING };

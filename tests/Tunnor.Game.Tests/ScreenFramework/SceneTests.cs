@@ -39,6 +39,30 @@ public sealed class SceneTests : FrameworkTest
     }
 
     [Fact]
+    public void The_mine_enter_popup_scene_shows_the_sample_locations_loot_with_names_and_pictures()
+    {
+        Assert.True(registry().TryBuild(nameof(Tunnor.Game.Screens.Popup.Mine.MineEnterPopup), stage));
+        var core = (SceneCore)Tunnor.Game.App.Core.instance!;
+        var started = System.Diagnostics.Stopwatch.StartNew();
+        Tunnor.Game.Screens.Popup.Mine.MineEnterPopup? popup() =>
+            core.popups?.getVisiblePopups()?.OfType<Tunnor.Game.Screens.Popup.Mine.MineEnterPopup>().FirstOrDefault();
+        Tunnor.Game.Assets.Skins.AssetSkin? picture() => popup()?.view?.getChildByName("popupImage", true)?.skin as Tunnor.Game.Assets.Skins.AssetSkin;
+        // the location's picture is attached once it has loaded
+        while ((popup()?.view?.getChildByName("popupRewards_2_2", true)?.numChildren is not > 0 || picture()?.getAsset() == null)
+               && started.Elapsed < TimeSpan.FromSeconds(60)) frames(1);
+        // the first sample location drops 10 coins and a map piece: two cards side by side
+        foreach (var holder in new[] { "popupRewards_2_1", "popupRewards_2_2" })
+        {
+            var card = popup()!.view!.getChildByName(holder, true)!;
+            Assert.False(string.IsNullOrEmpty(card.getChildByName("rewardAmount", true)?.model as string), holder);
+            Assert.NotNull((card.getChildByName("rewardImage", true)?.skin as Tunnor.Game.Assets.Skins.AssetSkin)?.getAsset());
+        }
+        Assert.StartsWith("10x ", (string)popup()!.view!.getChildByName("popupRewards_2_1", true)!.getChildByName("rewardAmount", true)!.model!);
+        Assert.NotNull(picture()?.getAsset());
+        Assert.Empty(collector.errors);
+    }
+
+    [Fact]
     public void The_popup_kit_shows_the_most_important_popup_and_draws_the_list_with_eight_cards()
     {
         registry().TryBuild(PopupKitScene.NAME, stage);

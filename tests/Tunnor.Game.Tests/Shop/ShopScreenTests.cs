@@ -1,3 +1,6 @@
+using Tunnor.Game.Backend;
+using Tunnor.Game.Backend.Loaders.Interfaces;
+using Tunnor.Game.Backend.Loaders.XmlLoaders;
 using Tunnor.Game.Backend.Payment;
 using Tunnor.Game.Enums;
 using Tunnor.Game.Screens;
@@ -195,5 +198,26 @@ public sealed class ShopScreenTests : ShopTestKit
         Assert.Equal(new[] { 1, 2, 3 }, ids(shop));
         Assert.False(shop.view!.getChildByName("offer_not_available", true)!.visible);
         Assert.Equal(700, shop.specialOfferFinishTime);
+    }
+
+    [Theory]
+    // the earliest running offer ends at 700; the clock is set back so that the seconds left are the first column
+    [InlineData("ZH", 200, "00:03:20")]
+    [InlineData("ZH", 2 * 86400 + 3 * 3600, "51:00:00")]        // below 100 hours: hours, never a day unit
+    [InlineData("ZH", 360000, "5天")]                           // from 100 hours: whole days in the player's language
+    [InlineData("EN", 5 * 86400 + 1, "6 days")]                 // any part of a day counts as a day
+    public void The_offer_countdown_is_written_as_the_game_writes_remaining_times(string lang, long left, string expected)
+    {
+        var texts = lang == "ZH" ? "<item index=\"SHME55\">XXX天</item>" : "<item index=\"SHME55\">XXX days</item>";
+        Files.putRemote(LocalizationsLoaderXML.resourceIdOf(lang),
+            "<?xml version=\"1.0\" encoding=\"utf-8\"?><root><language><category name=\"a\">" + texts + "</category></language></root>");
+        LocalizationManager.setLang(lang);
+        LocalizationManager.load(new List<ILocalizationsLoader> { new LocalizationsLoaderXML() }, lang, () => { });
+        Files.runPending();
+        LocalizationManager.initLangData();
+        var shop = makeShop(inventory(level: 20), tab("offer"));
+        shop.services.now = () => 700 - left;
+        shop.update(16);
+        Assert.Equal(expected, shop.view!.getChildByName("countdown", true)!.model);
     }
 }

@@ -49,6 +49,10 @@ public sealed class FrameworkScenes : ISceneProvider
         Marketing.MarketingScenes.register(registry);
         registry.Register(nameof(SpeakerHintPopup), "the speaker hint of the popups table's first row over the upper camp",
             stage => openPopup(stage, typeof(SpeakerHintPopup), sampleData(typeof(SpeakerHintPopup)), Mine.MineFloorScene.prepare(stage, null).loaders));
+        // the mine's loot names and pictures come from the sample tables
+        registry.Register(nameof(Tunnor.Game.Screens.Popup.Mine.MineEnterPopup), "popup MineEnterPopup with the first sample location and its loot",
+            stage => openPopup(stage, typeof(Tunnor.Game.Screens.Popup.Mine.MineEnterPopup), sampleData(typeof(Tunnor.Game.Screens.Popup.Mine.MineEnterPopup)),
+                Mine.MineFloorScene.prepare(stage, null).loaders));
         foreach (var type in popupClasses())
             if (!registry.Has(type.Name))
                 registry.Register(type.Name, "popup " + type.Name + " with sample data", stage => openPopup(stage, type, sampleData(type)));
