@@ -165,21 +165,29 @@ public class UnsentActionsTests : DataManagerTest
         }
     }
 
-    [Fact]
-    public void Kept_actions_in_flight_when_the_process_is_killed_are_sent_again_at_the_next_start_and_applied_once()
+    /// <summary>
+    /// The game ends behind the no-connection view; at the next start the kept batches go out and the process ends
+    /// before the first one's answer arrives (the server applied it).
+    /// </summary>
+    private void killedWhileTheFirstKeptBatchIsInFlight()
     {
         endBehindTheNoConnectionView(applied: false);
         dm.dispose();
         server.Faults.Clear();
         core.serverErrors.Clear();
-        // The kept batches go out and the process ends before the first answer arrives (the server applied it).
         var killed = new DataManager(core) { userAgreementManager = dm.userAgreementManager };
         login();
         server.Faults.LoseNext(1, Sync);
         killed.initGenerator();
         pump(() => syncPosts.Count > 0 && host.Dispatcher.Outstanding == 0);
-        Assert.Equal(new[] { 1 }, applied());
         killed.dispose();
+    }
+
+    [Fact]
+    public void Kept_actions_in_flight_when_the_process_is_killed_are_sent_again_at_the_next_start_and_applied_once()
+    {
+        killedWhileTheFirstKeptBatchIsInFlight();
+        Assert.Equal(new[] { 1 }, applied());
         Assert.Equal(new[] { new[] { "1" }, new[] { "2", "3" } }, keptQuests().Select(b => b.ToArray()).ToArray());
 
         var next = restart();
@@ -267,16 +275,7 @@ public class UnsentActionsTests : DataManagerTest
     [Fact]
     public void A_kept_batch_counts_its_session_in_the_file_before_its_answer_arrives()
     {
-        endBehindTheNoConnectionView(applied: false);
-        dm.dispose();
-        server.Faults.Clear();
-        core.serverErrors.Clear();
-        var killed = new DataManager(core) { userAgreementManager = dm.userAgreementManager };
-        login();
-        server.Faults.LoseNext(1, Sync);
-        killed.initGenerator();
-        pump(() => syncPosts.Count > 0 && host.Dispatcher.Outstanding == 0);
-        killed.dispose();
+        killedWhileTheFirstKeptBatchIsInFlight();
         var file = (JsonObject)JsonNode.Parse(File.ReadAllText(UnsentActions.path))!;
         // the batch posted counts one session; the one behind it none yet
         Assert.Equal(new[] { 1, 0 }, ((JsonArray)file["batches"]!).Select(b => (int?)b!["sends"] ?? 0));
