@@ -265,9 +265,18 @@ public partial class Core
     {
         if (isDisposed()) return;
         LocalizationManager.initLangData();
+        _topMenu?.GetComponent<TopMenu>()?.refreshLocalizations();
         _mapManager?.refreshLocalizations();
+        // the texts the views took from their keys when they were built (the bottom and top menus' labels) follow too
+        if (getCoreNode() is { } node) refreshKeyedTexts(node);
         var active = _screenManager?.getActiveScreen();
         if (active != null) _screenManager!.showScreen(active, null, true, true, false);
+    }
+
+    private static void refreshKeyedTexts(Tunnor.Platform.Scene.Node node)
+    {
+        foreach (var gui in node.GetComponents<Tunnor.Platform.Gui.GuiRoot>()) gui.root.refreshKeyedModels();
+        foreach (var child in node.Children.ToArray()) refreshKeyedTexts(child);
     }
 
     // ---- input locks ----

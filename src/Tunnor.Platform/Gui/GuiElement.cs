@@ -334,6 +334,16 @@ public class GuiElement : IPrototypable
     /// <summary>The text shown (the model after the hook).</summary>
     public string? text => _text;
 
+    /// <summary>
+    /// Sets again the model of this element and of every element under it that names a text key ("#KEY"), so that
+    /// they show the key's text in the language loaded now.
+    /// </summary>
+    public void refreshKeyedModels()
+    {
+        if (_model != null && _model.StartsWith('#')) model = _model;
+        foreach (var child in _children.ToArray()) child.refreshKeyedModels();
+    }
+
     public CallbackList<GuiElement> onModelChanged => _onModelChanged ??= new();
 
     // ---- input ----

@@ -91,6 +91,16 @@ public sealed class EventPassScreenTests : Tunnor.Game.Tests.ScreenFramework.Fra
     }
 
     [Fact]
+    public void The_pass_scene_counts_the_spring_story_down_from_its_sample_window_of_fourteen_days()
+    {
+        open(380);
+        // "server/sample_times.json" ends story 1 two weeks (1,209,600 s) after the scene opens, as the stand-in server
+        // ends it two weeks after its start; the table's own end (2030) would show about a thousand days
+        Assert.InRange(pass.getStoryRemainingTime(), 1_209_600 - 120, 1_209_600);
+        Assert.Equal("14 days", screen.getGUIElement("event_pass_screen_title_time_text")!.text);
+    }
+
+    [Fact]
     public void A_free_reward_without_a_video_is_credited_once_and_queued_plain()
     {
         open(380);

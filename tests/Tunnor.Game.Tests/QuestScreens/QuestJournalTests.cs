@@ -181,9 +181,8 @@ public sealed class QuestJournalTests : QuestScreensKit
         Assert.False(el(card(7), "eventTimer").visible);
         Assert.False(el(card(4), "eventTimer").visible);
         Assert.True(el(card(11), "eventTimer").visible);
-        // the story ends at 1900000000: the countdown of what is left
-        int left = 1900000000 - (int)Math.Floor(Tunnor.Game.Backend.ServerTime.getTimestamp());
-        Assert.InRange(screen.storyRemainingTime(1), left - 1, left);
+        // the story's sample window ends two weeks (1,209,600 s) after the scene opened: the countdown of what is left
+        Assert.InRange(screen.storyRemainingTime(1), 1_209_600 - 120, 1_209_600);
         Assert.Equal(colour(QuestColors.SELECTED), tint(card(4)));
         Assert.Equal(colour(QuestColors.SIDE), tint(card(7)));
         screen.cardMouseUp_handler(release(card(8)));

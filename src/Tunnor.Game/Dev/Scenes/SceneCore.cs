@@ -79,6 +79,9 @@ public class SceneCore : Core
 
     public Stage sceneStage => _stage;
     public Node sceneNode => _node;
+
+    /// <summary>The scene's node holds what the core's node holds in the game.</summary>
+    public override Node? getCoreNode() => _node;
     public MouseLock locks => _locks;
     public ScreenManager? screens => _screenManager as ScreenManager;
     public PopupManager? popups => _popupManager as PopupManager;

@@ -53,10 +53,13 @@ public static class EventPassScene
         var manager = new EventPassManager();
         void open()
         {
+            // the story runs in its sample window, which the tables set from the time the scene opens
+            var storiesTable = loaders.getStoriesLoader();
+            int started = storiesTable?.getStart(1) ?? 0, finished = storiesTable?.getEnd(1) ?? 0;
             var main = new JsonObject
             {
                 ["level"] = 9,
-                ["events"] = new JsonArray(new JsonObject { ["event"] = new JsonObject { ["def_id"] = 1, ["eventpass_id"] = 1, ["started"] = 1700000000, ["finished"] = 1900000000 } }),
+                ["events"] = new JsonArray(new JsonObject { ["event"] = new JsonObject { ["def_id"] = 1, ["eventpass_id"] = 1, ["started"] = started, ["finished"] = finished } }),
                 ["events_region"] = new JsonObject { ["item"] = new JsonArray(new JsonObject { ["event_id"] = 1, ["region_id"] = 1 }) },
             };
             var stories = new StoriesManager(loaders.getStoriesLoader(), main, null);

@@ -94,6 +94,8 @@ public sealed class MineFloorScene : ISceneProvider
         }
         var files = new MemoryDefinitionFileStore();
         files.addRemoteDirectory(content);
+        // the wall clock, which the scenes' server time follows too
+        settleSampleTimes(files, content, DateTimeOffset.UtcNow.ToUnixTimeSeconds());
         // the tables the game ships inside its package (the tutorials) are read from the same folder
         foreach (var (id, bytes) in files.Remote.ToList())
             if (id.StartsWith("joral/", StringComparison.Ordinal)) files.Embedded[id] = System.Text.Encoding.UTF8.GetString(bytes);
@@ -120,6 +122,24 @@ public sealed class MineFloorScene : ISceneProvider
         var loaders = new LoadersManager();
         loaders.init(0);
         return (content, loaders);
+    }
+
+    /// <summary>
+    /// Sets the sample tables' time windows ("server/sample_times.json") from the time the scene opens, as the stand-in
+    /// server sets them from its clock: a sample story or offer then ends days from now, not on the table's fixed date.
+    /// </summary>
+    public static void settleSampleTimes(MemoryDefinitionFileStore files, string content, long now)
+    {
+        var windows = Tunnor.Common.Content.SampleTimeWindows.OfContent(content);
+        if (windows.IsEmpty) return;
+        foreach (var (id, bytes) in files.Remote.ToList())
+        {
+            if (!id.StartsWith("joral/", StringComparison.Ordinal) || !id.EndsWith(".joral", StringComparison.Ordinal)) continue;
+            string table = Path.GetFileNameWithoutExtension(id);
+            if (!windows.Has(table)) continue;
+            var lines = System.Text.Encoding.UTF8.GetString(bytes).Split('\n');
+            files.putRemote(id, string.Join('\n', windows.Apply(table, lines, now)));
+        }
     }
 
     private static void enter(Stage stage, SampleMineServices host, int mine, Action<Built>? ready, HeroFactory? makeHero, Action<string> reached)

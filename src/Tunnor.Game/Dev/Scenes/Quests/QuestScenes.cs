@@ -96,8 +96,11 @@ public static class QuestScenes
             LocalizationManager.initLangData();
             core.resetQuests();
             // the spring story runs for the sample player to the events table's end
-            core.stories ??= new Tunnor.Game.Quests.StoriesManager(loaders.getStoriesLoader(),
-                JsonNode.Parse("""{ "events": [ { "event": { "def_id": 1, "started": 1700000000, "finished": 1900000000 } } ] }""")!.AsObject(), null);
+            var table = loaders.getStoriesLoader();
+            core.stories ??= new Tunnor.Game.Quests.StoriesManager(table, new JsonObject
+            {
+                ["events"] = new JsonArray(new JsonObject { ["event"] = new JsonObject { ["def_id"] = 1, ["started"] = table?.getStart(1) ?? 0, ["finished"] = table?.getEnd(1) ?? 0 } }),
+            }, null);
             then();
         }, false, _ => then()), _ => then());
     }
