@@ -17,9 +17,6 @@ public sealed class GameScenes : ISceneProvider
     public const string NO_CONNECTION = "noconnection";
     public const string NO_CONNECTION_INDICATOR = "noconnection-indicator";
 
-    /// <summary>Frame time in ms after which the "devconsole" scene opens the console.</summary>
-    public const double DEV_CONSOLE_OPEN_MS = 2000;
-
     /// <summary>Frame time in ms each stage of the "loading" scene lasts.</summary>
     public const double STAGE_MS = 1200;
 
@@ -55,12 +52,11 @@ public sealed class GameScenes : ISceneProvider
     private static void buildDevConsole(Stage stage)
     {
         var shell = start(stage);
-        double elapsed = 0;
         bool opened = false;
-        stage.OnUpdate.Add(ms =>
+        // the console opens over the game's first screen, as soon as the start-up has chosen it
+        stage.OnUpdate.Add(_ =>
         {
-            elapsed += ms;
-            if (opened || elapsed < DEV_CONSOLE_OPEN_MS || shell.devConsole is not { } console) return;
+            if (opened || shell.core?.getActiveScreen() == null || shell.devConsole is not { } console) return;
             opened = true;
             Backend.Session.tester = true;
             if (!console.isActive()) console.switchActive();

@@ -15,7 +15,11 @@ public sealed class SceneTests : FrameworkTest
         return r;
     }
 
-    public static IEnumerable<object[]> sceneNames() => registry().Names.Select(n => new object[] { n });
+    /// <summary>
+    /// The scenes, but the mine screen: it reads its floor and tiles from the packaged files, which this host has none
+    /// of (<c>MineScreenSceneTests</c> runs it over the package, as the window does).
+    /// </summary>
+    public static IEnumerable<object[]> sceneNames() => registry().Names.Where(n => n != Tunnor.Game.Enums.ScreenType.MINE).Select(n => new object[] { n });
 
     [Fact]
     public void Every_screen_and_popup_class_is_a_named_scene()

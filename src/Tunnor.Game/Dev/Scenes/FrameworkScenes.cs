@@ -34,6 +34,8 @@ public sealed class FrameworkScenes : ISceneProvider
             else if (id == Tunnor.Game.Enums.ScreenType.COOKING_EVENT_SCREEN) CookingEvent.CookingEventScenes.register(registry);
             else if (id == Tunnor.Game.Enums.ScreenType.CRAFTING_EVENT_SCREEN) CraftingEvent.CraftingEventScenes.register(registry);
             else if (id == Tunnor.Game.Enums.ScreenType.MUSEUM) Museum.MuseumScenes.register(registry);
+            else if (id == Tunnor.Game.Enums.ScreenType.MINE)
+                registry.Register(id, "the mine screen on sample mine 1 (its first floor from the sample tables) with the hero", stage => Mine.MineScene.build(stage));
             else if (id == Tunnor.Game.Enums.ScreenType.PRODUCTION_OPTIONS) registry.Register(id, "the kitchen's options: event, other-region, inactive, short and locked recipes", stage => Production.ProductionScene.buildOptions(stage));
             else registry.Register(id, "screen " + type.Name + " with sample data", stage => openScreen(stage, id, sampleData(type)));
         }
