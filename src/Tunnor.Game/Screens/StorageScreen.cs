@@ -267,10 +267,18 @@ public partial class StorageScreen : AbstractScreen, IScreenBuyItems
         ("size3Filter", BuildingFilter.SIZE3), ("size4Filter", BuildingFilter.SIZE4),
     };
 
-    /// <summary>On a screen narrower than the tab row needs, the tabs close up (gap −40).</summary>
+    /// <summary>
+    /// On a screen narrower than the tab row needs, the tabs close up (gap −40): each tab but the last then lies 40
+    /// under the next, and its label is fitted into the part left in sight.
+    /// </summary>
     public virtual void refreshTabGap()
     {
-        if (zoom * 2200 > screenWidth && find("tabs") is { } tabs && tabs.layout is Tunnor.Platform.Gui.Layouts.GuiLayout h) h.gap = -40;
+        if (!(zoom * 2200 > screenWidth) || find("tabs") is not { } tabs || tabs.layout is not Tunnor.Platform.Gui.Layouts.GuiLayout h) return;
+        h.gap = -40;
+        var row = tabs.Children.ToList();
+        for (int i = 0; i < row.Count - 1; i++)
+            if (row[i].getChildByName("text", true) is { } label && row[i].preferredWidth > 40)
+                label.anchorRight = (row[i].preferredWidth - 40) / row[i].preferredWidth;
     }
 
     public virtual void buildingTabDown_handler(GuiMouseInput? input)

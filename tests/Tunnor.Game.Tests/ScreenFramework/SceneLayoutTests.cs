@@ -265,6 +265,26 @@ public sealed class SceneLayoutTests : FoundationTest
     }
 
     [Theory]
+    [InlineData("EN")]
+    [InlineData("ZH")]
+    public void Each_storage_tab_label_ends_before_the_next_tab_that_is_drawn_over_it(string lang)
+    {
+        loadSampleTexts(lang);
+        run("bagScreen");
+        var tabs = guiRoots(stage.Root).Select(g => g.root.getChildByName("tabs", true)).First(t => t != null)!;
+        var row = tabs.Children.ToList();
+        Assert.Equal(6, row.Count);
+        // on the 1280-wide window the tabs close up: each lies under the next from the next one's left edge on
+        for (int i = 0; i < row.Count - 1; i++)
+        {
+            var label = row[i].getChildByName("text", true)!;
+            var r = ((GuiFontSkin)label.skin!).textRenderer;
+            float right = label.worldLeft + (label.finalWidth + r.drawnWidth) / 2f;
+            Assert.True(right <= row[i + 1].worldLeft + Slack, "\"" + r.text + "\" ends at " + right + ", under the next tab from " + row[i + 1].worldLeft);
+        }
+    }
+
+    [Theory]
     [InlineData("LoadingPopup", "sand_glass", null)]
     [InlineData("LoadingPopup", "camp_ui_switch_btn_bg", null)]
     [InlineData("SpeakerHintPopup", null, "Every tile you dig costs energy.")]
