@@ -238,6 +238,8 @@ public partial class StorageScreen : AbstractScreen, IScreenBuyItems
 
     protected virtual GuiElement? createCard(string proto) => cardFactory?.Invoke(proto) ?? _assetWrapper?.createGUIElement(proto);
 
+    private readonly Dictionary<string, string> _tabKeys = new(StringComparer.Ordinal);
+
     /// <summary>The tab buttons: the shown one raised by 20 with its skin ending in "2" and state "selected", the others in "1".</summary>
     public virtual void setTabs()
     {
@@ -245,7 +247,11 @@ public partial class StorageScreen : AbstractScreen, IScreenBuyItems
         foreach (var tab in tabs.Children.ToList())
         {
             if (tab.getChildByName("text", true) is { } label && label.model is string s)
-                label.model = s.StartsWith('#') ? LocalizationManager.transToUpperCase(s[1..]) : s.ToUpperInvariant();
+            {
+                // the key is kept, so that a later showing after a language change writes the new language's text
+                if (s.StartsWith('#')) _tabKeys[tab.name] = s[1..];
+                label.model = _tabKeys.TryGetValue(tab.name, out var key) ? LocalizationManager.transToUpperCase(key) : s.ToUpperInvariant();
+            }
             bool selected = tab.name == _activeTab + "Tab";
             tab.anchorY = selected ? -20 : 0;
             string? id = tab.skin?.OriginId ?? tab.skinId;

@@ -284,6 +284,20 @@ public sealed class SceneLayoutTests : FoundationTest
         }
     }
 
+    [Fact]
+    public void The_storage_tabs_show_the_new_language_once_the_language_has_changed()
+    {
+        loadSampleTexts("EN");
+        run("bagScreen");
+        string questTab() => guiRoots(stage.Root).Select(g => g.root.getChildByName("questTab", true)).First(t => t != null)!.getChildByName("text", true)!.text!;
+        Assert.Equal("QUEST ITEMS", questTab());
+        // the switch's end: the texts of the new language are in and the screen is shown again
+        loadSampleTexts("ZH");
+        Core.instance!.changeLang_loaded();
+        for (int i = 0; i < 30; i++) host.Frame();
+        Assert.Equal("任务物品", questTab());
+    }
+
     [Theory]
     [InlineData("LoadingPopup", "sand_glass", null)]
     [InlineData("LoadingPopup", "camp_ui_switch_btn_bg", null)]
