@@ -284,6 +284,21 @@ public sealed class SceneLayoutTests : FoundationTest
         }
     }
 
+    [Theory]
+    [InlineData("EN")]
+    [InlineData("ZH")]
+    public void The_lower_camps_locked_line_text_stands_below_its_info_tab(string lang)
+    {
+        loadSampleTexts(lang);
+        run(Tunnor.Game.Dev.Scenes.CampScenes.LOWER_CAMP_DEBRIS);
+        var root = guiRoots(stage.Root).Select(g => g.root).First(r => r.getChildByName("infoTab", true) != null);
+        var info = root.getChildByName("infoTab", true)!;
+        var locked = root.getChildByName("lockedText", true)!;
+        // the text that tells why the next line is locked stands at y 1070 under the active line, where the info tab
+        // rests beside the lines: the tab ends above it
+        Assert.True(info.worldBottom <= locked.worldTop + Slack, "the info tab reaches " + info.worldBottom + ", the text starts at " + locked.worldTop);
+    }
+
     [Fact]
     public void The_storage_tabs_show_the_new_language_once_the_language_has_changed()
     {

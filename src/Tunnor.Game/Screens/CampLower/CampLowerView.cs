@@ -137,21 +137,22 @@ public sealed class CampLowerView
             foreach (var name in new[] { "campButton", "switchLowerCamp", "buildlineUp", "buildlineDown" })
                 if (root.getChildByName(name, false) is { } left) left.anchorX += NOTCH_OFFSET;
 
-        _infoTab = new GuiElement("infoTab") { anchorX = 20, anchorY = 800, preferredWidth = 270, preferredHeight = 330 };
+        // the tab ends above the locked-line text, which stands at y 1070 under the active line
+        _infoTab = new GuiElement("infoTab") { anchorX = 20, anchorY = 800, preferredWidth = 270, preferredHeight = 255 };
         _infoTab.setSkinById(PANEL);
         if (_infoTab.skin is GuiTextureSkin ts) ts.autoSize = false;
         _infoText = text(_infoTab, "infoText", 14, 10, 1.1f, 0xFFE7A0);
         // the tab's own lines keep inside it: a longer text is drawn smaller
         _infoText.preferredWidth = INFO_TEXT_WIDTH;
-        var regenRow = new GuiElement("regenRow") { anchorX = 14, anchorY = 60, mouseEnabled = false };
+        var regenRow = new GuiElement("regenRow") { anchorX = 14, anchorY = 50, mouseEnabled = false };
         text(regenRow, "info_regen", 0, 0, 0.9f, 0x9BF07A);
-        text(regenRow, "info_regen_value", 0, 40, 1.8f, 0xFFFFFF);
+        text(regenRow, "info_regen_value", 0, 32, 1.6f, 0xFFFFFF);
         _infoTab.addChild(regenRow);
-        var storageRow = new GuiElement("storageRow") { anchorX = 14, anchorY = 160, mouseEnabled = false };
+        var storageRow = new GuiElement("storageRow") { anchorX = 14, anchorY = 125, mouseEnabled = false };
         text(storageRow, "info_storage", 0, 0, 0.9f, 0x8CC8FF);
-        text(storageRow, "info_storage_value", 0, 40, 1.8f, 0xFFFFFF);
+        text(storageRow, "info_storage_value", 0, 32, 1.6f, 0xFFFFFF);
         _infoTab.addChild(storageRow);
-        text(_infoTab, "info_slots", 14, 270, 1.1f, 0xFFE7A0).preferredWidth = INFO_TEXT_WIDTH;
+        text(_infoTab, "info_slots", 14, 205, 1.1f, 0xFFE7A0).preferredWidth = INFO_TEXT_WIDTH;
         root.addChild(_infoTab);
         _locked = text(root, "lockedText", 100, 1070, 1.6f, 0xFFB070);
         _locked.visible = false;
