@@ -299,6 +299,26 @@ public sealed class SceneLayoutTests : FoundationTest
         Assert.True(info.worldBottom <= locked.worldTop + Slack, "the info tab reaches " + info.worldBottom + ", the text starts at " + locked.worldTop);
     }
 
+    [Theory]
+    [InlineData("EN")]
+    [InlineData("ZH")]
+    public void Each_caption_of_the_lower_camps_placement_buttons_ends_inside_its_button(string lang)
+    {
+        loadSampleTexts(lang);
+        run(Tunnor.Game.Dev.Scenes.CampScenes.LOWER_CAMP);
+        var root = guiRoots(stage.Root).Select(g => g.root).First(r => r.getChildByName("selectedButtons", true) != null);
+        foreach (var name in new[] { "cancel_button", "store", "sell", "campButton", "buildlineUp", "buildlineDown", "storageButton" })
+        {
+            var button = root.getChildByName(name, true)!;
+            var label = button.getChildByName("label", true)!;
+            var r = ((GuiFontSkin)label.skin!).textRenderer;
+            Assert.True(r.text.Trim().Length > 0, name + " has no caption");
+            // the caption is drawn from its left edge
+            float right = label.worldLeft + r.drawnWidth;
+            Assert.True(right <= button.worldRight + Slack, name + " (\"" + r.text + "\") ends at " + right + " past its button's " + button.worldRight);
+        }
+    }
+
     [Fact]
     public void The_storage_tabs_show_the_new_language_once_the_language_has_changed()
     {

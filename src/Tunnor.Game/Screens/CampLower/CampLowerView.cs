@@ -291,7 +291,10 @@ public sealed class CampLowerView
             });
         }
         else b.onMouseDown.Add(i => { i.captured = true; press(); });
-        text(b, "label", 14, 20, 1.3f, 0xFFFFFF).model = caption;
+        var label = text(b, "label", 14, 20, 1.3f, 0xFFFFFF);
+        // a caption longer than the button is drawn smaller, inside it
+        label.preferredWidth = width - 28;
+        label.model = caption;
         parent.addChild(b);
         return b;
     }
