@@ -55,4 +55,21 @@ public class OfferWallRewardTests
         Assert.Null(profile["server_offer_wall_offers"]);
         Assert.Null(profile["offerwall_prepared"]);
     }
+
+    [Fact]
+    public async Task An_offer_already_waiting_or_worth_no_gems_is_not_announced()
+    {
+        await using var f = new ServerFixture(playerJson: """
+            {"camp_set":1,"loc_id":1,"region":1,"config_id":1,"level":22,
+             "server_offer_wall_offers":[{"id":"w1","amount":40},{"id":"w1","amount":40},{"id":"w3","amount":0}]}
+            """);
+        var who = await f.GuestLogin();
+        await WallEvent(f, who.Id, who.Key, "close");
+        Assert.Equal("OfferWall:WasPrepared:w1:40", Commands(await ServerCalls.Sync(f, who, "", 1)));
+        // the same offer again while it waits, then one of no gems: neither is prepared nor announced
+        await WallEvent(f, who.Id, who.Key, "close");
+        await WallEvent(f, who.Id, who.Key, "close");
+        Assert.Equal("", Commands(await ServerCalls.Sync(f, who, "", 2)));
+        Assert.Equal(new[] { "OK", "ERROR" }, ServerCalls.Results(await ServerCalls.Sync(f, who, Claim("w1") + Claim("w1"), 3)));
+    }
 }
