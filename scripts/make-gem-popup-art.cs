@@ -10,12 +10,10 @@ string A = Path.Combine(root, "assets");
 const int W = 200, H = 160;
 var sheet = new Canvas(1024, 512);
 var regions = new List<(string, int, int, int, int)>();
-uint[] colours = { 0x5ab4e6ff, 0x3fc4d8ff, 0x4a9df0ff, 0x7a6af0ff, 0xb05ae6ff };
-void gem(int cx, int cy, int r, uint colour)
-{
-    sheet.Poly(colour, (cx, cy - r), (cx + r, cy - r / 3), (cx, cy + r), (cx - r, cy - r / 3));
-    sheet.Poly(0xffffff90, (cx, cy - r), (cx + r / 2, cy - r / 3), (cx, cy), (cx - r / 2, cy - r / 3));
-}
+// every gem is the game's one gem: the blue diamond of the gems' own picture (material 2, the HUD's counter)
+const uint Gem = 0x5ab4e6ff;
+uint[] colours = { Gem, Gem, Gem, Gem, Gem };
+void gem(int cx, int cy, int r, uint colour) => sheet.Poly(colour, (cx, cy - r), (cx + r, cy), (cx, cy + r), (cx - r, cy));
 for (int i = 0; i <= 5; i++)
 {
     int x = i % 5 * (W + 4), y = i / 5 * (H + 4);

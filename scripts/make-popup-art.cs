@@ -48,10 +48,9 @@ ui.Circle(232, 22, 18, 0x8a1e1eff);
 ui.Circle(232, 22, 15, 0xd83c3cff);
 ui.Rect(230, 10, 5, 15, 0xffffffff);
 ui.Rect(230, 28, 5, 5, 0xffffffff);
-// a gold star (the rating's stars) and a blue gem
+// a gold star (the rating's stars) and the game's one gem, the blue diamond of the gems' own picture
 ui.Poly(0xf0c020ff, (120, 159), (125, 172), (138, 172), (128, 180), (131, 193), (120, 186), (109, 193), (112, 180), (102, 172), (115, 172));
-ui.Poly(0x2a6ad0ff, (160, 170), (166, 162), (180, 162), (186, 170), (173, 196));
-ui.Poly(0x8ec8f8ff, (164, 170), (168, 165), (178, 165), (182, 170), (173, 190));
+ui.Poly(0x5ab4e6ff, (173, 164), (187, 179), (173, 194), (159, 179));
 ui.Save(A, "popups/popup_ui.png");
 RegionSheet.Write(Path.Combine(A, "popups/popup_ui.xml"), "popup_ui.png",
     ("popup_ui_panel", 0, 0, 64, 64), ("popup_ui_white", 64, 0, 8, 8),

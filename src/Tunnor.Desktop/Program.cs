@@ -103,6 +103,7 @@ public static class Program
                     Tunnor.Game.Dev.Scenes.Teams.TeamChatScene.server = teamScenes;
                 }
                 local.InstallChatService(host.Web);
+                Tunnor.Game.Shell.ShellTunnor.offerWallService = new StandInOfferWallExtension(host.Dispatcher);
                 // Errors and warnings go to the game server's log collector.
                 Tunnor.Game.Client.Utils.ErrorLog.LogstashCollector.install();
                 var stage = new Stage(host);

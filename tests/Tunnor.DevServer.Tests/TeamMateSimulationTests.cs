@@ -147,6 +147,28 @@ public class TeamMateSimulationTests
         Assert.Single(s.F.Host.Teams.Member(TeamControl.CHAT_MATE)!.Donations);
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public async Task A_mate_gives_once_to_the_players_help_request_after_it_has_been_open_a_minute(int mates)
+    {
+        var s = await team(seed: true);
+        await using var _ = s.F;
+        if (mates == 2) Assert.Equal("OK", (string)s.F.Host.Teams.AcceptApplication(s.A, s.Team, TeamControl.CHAT_APPLICANTS[0])["result"]!);
+        s.At(100);
+        Assert.Equal("OK", (string)s.F.Host.Teams.AskForHelp(s.A, s.Team, 1)["result"]!);
+        JsonNode mine(JsonNode info) => info["requests"]!.AsArray().Single(r => r!["playerId"]!.ToString() == s.A)!;
+        s.At(159);
+        Assert.Equal(0, (int)mine(await s.ChatInfo())["donatedAmount"]!);
+        s.At(160);
+        int given = (int)mine(await s.ChatInfo())["donatedAmount"]!;
+        Assert.True(given > 0);
+        // one gift a request, whatever the number of mates: later reads give nothing more
+        s.At(160 + 86400);
+        Assert.Equal(given, (int)mine(await s.ChatInfo())["donatedAmount"]!);
+        Assert.Single(s.F.Host.Teams.Member(s.A)!.Donations);
+    }
+
     [Fact]
     public async Task After_a_donation_the_mate_waits_for_its_six_hour_pause()
     {

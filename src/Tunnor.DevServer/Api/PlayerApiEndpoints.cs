@@ -30,6 +30,8 @@ public static class PlayerApiEndpoints
                 if (r.Server.AnalyticsEvents.Count >= 1000) r.Server.AnalyticsEvents.RemoveAt(0);
                 r.Server.AnalyticsEvents.Add((r.Route("uid") ?? "", r.Route("eventName") ?? "", r.Body.DeepClone()));
             }
+            // the offer-wall provider's report reaches this server beside the game's event
+            if (r.Route("eventName") == "offer_wall" && (string?)r.Body["action"] == "close") OfferWall.OfferWallTasks.WallClosed(r.Player);
             return ApiRequest.Success();
         });
         ApiRoutes.Post(app, "orvix/prepare-promo-code", r => Scripts.PromoCodeTasks.PrepareProof(r.Server, r.Player, r.Field("kid"), r.Field("payload"), r.Field("signature")), team: true);

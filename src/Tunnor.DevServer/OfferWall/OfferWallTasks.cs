@@ -11,6 +11,8 @@ namespace Tunnor.DevServer.OfferWall;
 public static class OfferWallTasks
 {
     public const string PreparedKey = "offerwall_prepared";
+    /// <summary>Offers a sample player completes on the provider's wall (id and gems), each the next time the wall closes; never sent.</summary>
+    public const string OffersKey = "server_offer_wall_offers";
     public const string Command = "OfferWall:WasPrepared";
     public const string Claim = "OfferWall:Claim";
     private const int Gems = 2;
@@ -31,6 +33,21 @@ public static class OfferWallTasks
             prepared!.Remove(entry);
             ProfileItems.Add(player.Profile, "materials", Gems, ProfileRewards.Int(entry["amount"]));
         };
+    }
+
+    /// <summary>
+    /// The provider's word that the player came back from its wall ("close"): the first offer the player completed
+    /// there becomes a prepared reward, announced by the client command on the next batch's answer. Each offer is
+    /// prepared once; without one left nothing happens.
+    /// </summary>
+    public static void WallClosed(DevPlayer player)
+    {
+        if (player.Profile[OffersKey] is not JsonArray offers || offers.Count == 0 || offers[0] is not JsonObject offer) return;
+        offers.RemoveAt(0);
+        var command = new JsonObject { ["name"] = Command, ["data"] = new JsonObject { ["id"] = offer["id"]?.DeepClone(), ["amount"] = offer["amount"]?.DeepClone() } };
+        int before = (player.Profile[PreparedKey] as JsonArray)?.Count ?? 0;
+        Prepare(player.Profile, command);
+        if (((player.Profile[PreparedKey] as JsonArray)?.Count ?? 0) > before) player.PendingClientCommands.Add(command);
     }
 
     /// <summary>Keeps a prepared reward for the player (the client command that announces it is sent beside).</summary>

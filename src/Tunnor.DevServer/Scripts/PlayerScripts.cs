@@ -64,6 +64,7 @@ public static class PlayerScripts
         reply.Remove(LoginScripts.IssuedSecretsKey);
         reply.Remove(VideoRewardTasks.WaitingKey);
         reply.Remove(OfferWall.OfferWallTasks.PreparedKey);
+        reply.Remove(OfferWall.OfferWallTasks.OffersKey);
         reply.Remove(Cooking.CookingEventTasks.GameKey);
         reply.Remove(MysteryBox.MysteryBoxTasks.OpeningsKey);
         reply.Remove(FindThePair.FindThePairTasks.BoardKey);

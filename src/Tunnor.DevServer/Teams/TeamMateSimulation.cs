@@ -21,6 +21,9 @@ public sealed class TeamMateSimulation
     /// <summary>Seconds after a real member's donation to a simulated request before a simulated member asks again.</summary>
     public const int REQUEST_DELAY_SECONDS = 300;
 
+    /// <summary>Seconds a real member's help request stays open before a simulated member gives to it.</summary>
+    public const int GIVE_DELAY_SECONDS = 60;
+
     public static readonly string[] LINES =
     {
         "Anyone found the blue crystals yet?",
@@ -81,6 +84,7 @@ public sealed class TeamMateSimulation
             var mates = team.Members.Where(id => Store.Member(id) is { Simulated: true }).ToList();
             WriteLines(team, kept, mates, now);
             KeepRequestOpen(team, mates, now);
+            GiveToRealRequests(team, mates, now);
         }
     }
 
@@ -116,5 +120,21 @@ public sealed class TeamMateSimulation
         foreach (var mate in mates)
             foreach (int kind in _kinds.Value)
                 if ((string?)_control.AskForHelp(mate, team.Id, kind)["result"] == "OK") return;
+    }
+
+    /// <summary>
+    /// A real member's help request open for a minute gets one donation from a simulated member (the first whose
+    /// donation the team's rules take), so the player meets materials arriving from a mate; each request at most once.
+    /// </summary>
+    private void GiveToRealRequests(TeamRecord team, List<string> mates, long now)
+    {
+        if (mates.Count == 0) return;
+        foreach (var request in team.Requests.ToList())
+        {
+            if (mates.Contains(request.PlayerId) || Store.Member(request.PlayerId) is not { Simulated: false }) continue;
+            if (now < request.CreatedAt + GIVE_DELAY_SECONDS || request.Donors.Any(mates.Contains)) continue;
+            foreach (var mate in mates)
+                if ((string?)_control.Donate(mate, team.Id, request.Id)["result"] == "OK") break;
+        }
     }
 }

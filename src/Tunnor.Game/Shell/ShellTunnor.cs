@@ -115,6 +115,9 @@ public class ShellTunnor : IRootComponent
     /// <summary>The chat service installed with the native services (the stand-in server's, when the game plays against it); none is the do-nothing one.</summary>
     public static Tunnor.Game.NativeExtension.Services.Chat.IChatExtension? chatService { get; set; }
 
+    /// <summary>The offer wall of the device the game runs on (the desktop's stand-in provider); none installs the shell adapter.</summary>
+    public static Tunnor.Game.NativeExtension.Services.IOfferWallExtension? offerWallService { get; set; }
+
     public virtual void initializeNativeServices()
     {
         if (!installNativeServices) return;
@@ -126,7 +129,7 @@ public class ShellTunnor : IRootComponent
         locator.setChatExtension(chatService ?? new Tunnor.Game.NativeExtension.Services.Chat.DummyChatExtension());
         locator.setAtTrackingExtension(new Tunnor.Game.NativeExtension.Services.DummyAtTrackingExtension());
         locator.setOfferWallExtension(Config.isPlatform(Config.PLATFORM_HUAWEI)
-            ? new Tunnor.Game.NativeExtension.Services.DummyOfferWallExtension() : new ShellOferWallExtension());
+            ? new Tunnor.Game.NativeExtension.Services.DummyOfferWallExtension() : offerWallService ?? new ShellOferWallExtension());
         bool editor = Config.isPlatform(Config.PLATFORM_EDITOR);
         locator.setStoreLoginExtension(editor ? new Tunnor.Game.NativeExtension.Services.DummyStoreLoginExtension() : new OrvixStoreLoginExtension());
         locator.setPromoCodeExtension(editor ? new Tunnor.Game.NativeExtension.Services.PromoCode.DummyPromoCodeExtension() : new OrvixPromoCodeExtension());

@@ -137,6 +137,18 @@ public sealed class InquiryTests : CommonPopupTest
     }
 
     [Fact]
+    public void The_two_lines_at_the_polls_foot_stand_one_above_the_other_below_the_buttons()
+    {
+        var m = Manager("""{"question_id": 1, "viewed_at": 9, "first": "true"}""");
+        popups.hideAllDialogs();
+        var popup = Poll(m, new FakeInquiryQuestions((1, 1, true, false, 4)), 1);
+        GuiElement first = element(popup, "socialMediaText1")!, second = element(popup, "socialMediaText2")!;
+        Assert.True(first.worldBottom <= second.worldTop, "the lines overlap");
+        Assert.True(element(popup, "btn_ok")!.worldBottom <= first.worldTop, "the first line runs into the buttons");
+        Assert.True(second.worldBottom <= element(popup, "popup_body")!.worldBottom, "the second line leaves the panel");
+    }
+
+    [Fact]
     public void A_first_question_starts_on_the_information_page_and_back_returns_to_it_clearing_the_choice()
     {
         var m = Manager("""{"question_id": 1, "viewed_at": 9, "first": "true"}""");

@@ -277,6 +277,24 @@ public sealed class MysteryBoxPopupTests : CommonPopupTest
         Assert.False(item.getChildByName("prob_info", true)!.visible);
     }
 
+    [Fact]
+    public void An_item_cards_region_mark_stands_below_its_title()
+    {
+        _boxes.pools[2] = new List<MysteryBoxPoolDef>
+        {
+            new("energia", "main", new List<MysteryBoxItemDef> { new(2, "material", 1, 1, "common", 0, ""), new(1, "material", 5, 3, "common", 0, "") }),
+        };
+        var p = Open(1, 2);
+        pressAt(find(p, "chestSlot1")!.getChildByName("chestSpine", true)!);
+        seconds(0.5);
+        Assert.All(p.scrolledElements, item =>
+        {
+            var title = item.getChildByName("title", true)!;
+            Assert.True(title.worldBottom > title.worldTop);
+            Assert.True(item.getChildByName("region_badge_holder", true)!.worldTop >= title.worldBottom, "the region mark covers the title");
+        });
+    }
+
     [Theory]
     [InlineData("system", 2, 1500, "GUI2919", "1,500")]
     [InlineData("system", 1, 7, "GUI2860", "7")]

@@ -192,4 +192,26 @@ public sealed class GemSalePopupTests : CommonPopupTest
         seconds(0.5);
         Assert.Equal(new[] { nameof(GemSalePopup) }, visible());
     }
+
+    [Fact]
+    public void Each_offered_product_shows_the_gems_own_picture_104_wide()
+    {
+        var before = GemsPopup.gemAsset;
+        GemsPopup.gemAsset = _ => "loot_gem";
+        popups.assetWrapperFactory = static c => new Tunnor.Game.Assets.Screens.PopupAssetWrapper(c);
+        try
+        {
+            var popup = sale("3,1,2,9");
+            Assert.All(new[] { "gemPackLeft", "gemPackMiddle", "gemPackRight" }, tile =>
+            {
+                var skin = Assert.IsType<Tunnor.Game.Assets.Skins.AssetSkin>(find(popup, tile)!.getChildByName("gemIcon", true)!.skin);
+                Assert.Contains("loot_gem", skin.getAsset()?.id);
+                Assert.Equal(104, skin.scaledWidth);
+            });
+        }
+        finally
+        {
+            GemsPopup.gemAsset = before;
+        }
+    }
 }

@@ -13,7 +13,19 @@ public sealed class GemsPopupTests : CommonPopupTest
 {
     private readonly FakeShopPayments payments = new() { gems = FakeShopPayments.gemProducts(3) };
 
-    public GemsPopupTests() => core._paymentManager = payments;
+    private readonly Func<Tunnor.Platform.Graphics.TextureRegistry?> _savedTextures = Tunnor.Game.Assets.AssetTextures.registry;
+
+    public GemsPopupTests()
+    {
+        core._paymentManager = payments;
+        Tunnor.Game.App.GameServices.current.gui.textureRegistry = () => stage.Textures;
+    }
+
+    public override void Dispose()
+    {
+        Tunnor.Game.App.GameServices.current.gui.textureRegistry = _savedTextures;
+        base.Dispose();
+    }
 
     private GemsPopup shop() => open<GemsPopup>(new Dictionary<string, object?>(), true);
 
@@ -362,5 +374,76 @@ public sealed class GemsPopupTests : CommonPopupTest
         core._gameManagers = new WallManagers(wall);
         shop();
         Assert.Equal(new[] { "gems_popup" }, service.placements);
+    }
+    [Fact]
+    public void The_offer_wall_entry_shows_its_picture_on_a_colourless_panel_and_its_badge_light_pulses_until_the_wall_opens()
+    {
+        var registry = Tunnor.Game.Assets.AssetTextures.registry()!;
+        var atlas = registry.CreateFromPixels(GemsPopup.GEM_ATLAS_TEXTURE, 8, 8, new byte[8 * 8 * 4]);
+        var wallPicture = registry.CreateSubTexture(atlas, "gem_gem0", new Tunnor.Platform.Maths.RectF(0, 0, 4, 4));
+        var wall = offerWallWithBadge();
+        var popup = shop();
+        popup.offerWall = _ => wall;
+        popup.refresh();
+        var entry = find(popup, GemsPopup.OFFER_WALL)!;
+        Assert.True(((Tunnor.Platform.Gui.Skins.GuiTextureSkin)entry.getChildByName("offerWallBg", false)!.skin!).desaturate);
+        Assert.Same(wallPicture, ((Tunnor.Platform.Gui.Skins.GuiTextureSkin)entry.getChildByName("gem_picture", false)!.skin!).texture);
+        // the light starts dark and fades to 0 for a second, up to full in the next, down again in the third
+        var light = find(popup, "questNoteLight")!;
+        seconds(1.5);
+        Assert.InRange(light.alpha, 0.4f, 0.6f);
+        seconds(0.5);
+        Assert.InRange(light.alpha, 0.9f, 1f);
+        seconds(1);
+        Assert.InRange(light.alpha, 0f, 0.1f);
+        popup.onOfferWall();
+        Assert.Null(popup.noteLightTween);
+        Assert.False(shown(popup, "promotion_notification"));
+    }
+
+    [Fact]
+    public void Hiding_the_shop_releases_the_gem_atlas_and_its_pictures()
+    {
+        var registry = Tunnor.Game.Assets.AssetTextures.registry()!;
+        var atlas = registry.CreateFromPixels(GemsPopup.GEM_ATLAS_TEXTURE, 8, 8, new byte[8 * 8 * 4]);
+        registry.CreateSubTexture(atlas, "gem_gem1", new Tunnor.Platform.Maths.RectF(0, 0, 4, 4));
+        var popup = shop();
+        popup.backMouse_handler(null!);
+        seconds(0.3);
+        Assert.False(registry.Has(GemsPopup.GEM_ATLAS_TEXTURE));
+        Assert.False(registry.Has("gem_gem1"));
+    }
+
+    [Fact]
+    public void Each_product_shows_the_gems_own_picture_104_wide_beside_its_count()
+    {
+        var before = GemsPopup.gemAsset;
+        GemsPopup.gemAsset = _ => "loot_gem";
+        popups.assetWrapperFactory = static c => new Tunnor.Game.Assets.Screens.PopupAssetWrapper(c);
+        try
+        {
+            var popup = shop();
+            Assert.All(Enumerable.Range(0, 3), i =>
+            {
+                var skin = Assert.IsType<Tunnor.Game.Assets.Skins.AssetSkin>(find(popup, "gemPack" + i)!.getChildByName("gemIcon", true)!.skin);
+                Assert.Contains("loot_gem", skin.getAsset()?.id);
+                Assert.Equal(104, skin.scaledWidth);
+            });
+        }
+        finally
+        {
+            GemsPopup.gemAsset = before;
+        }
+    }
+
+    [Fact]
+    public void The_row_is_seen_through_a_clipping_wrapper_as_wide_as_its_tiles()
+    {
+        var popup = shop();
+        var row = find(popup, "scrollable_holder")!;
+        Assert.Equal(GemsPopup.MASK_WRAPPER, row.parent?.name);
+        Assert.True(row.parent!.masking);
+        // three products: three tiles of 330 with two gaps of 20
+        Assert.Equal(3 * 330 + 2 * 20, row.parent.preferredWidth);
     }
 }

@@ -95,6 +95,22 @@ public sealed class PacksChooseTests : CommonPopupTest
         Assert.Equal(LocalizationManager.trans("GUI3001") + " " + LocalizationManager.formatTime(2600), PopupViewKit.textOf(find(popup, "duration")));
     }
 
+    [Fact]
+    public void Each_packs_contents_fit_inside_it_without_one_picture_over_another()
+    {
+        var popup = choice();
+        // the building and usable of the first pack, the ten tokens of the second: 520 wide between the pack's edges
+        foreach (var pack in new[] { "pack0", "pack1" })
+        {
+            var spans = find(popup, pack)!.getChildByName("items", true)!.Children
+                .Select(item => (float)item.getChildByName("packItemIcon", false)!.preferredWidth is var w ? (left: item.anchorX - w / 2, right: item.anchorX + w / 2) : default)
+                .OrderBy(s => s.left).ToList();
+            Assert.All(spans, s => Assert.InRange(s.left, -260f, 260f));
+            Assert.All(spans, s => Assert.InRange(s.right, -260f, 260f));
+            for (int i = 1; i < spans.Count; i++) Assert.True(spans[i].left >= spans[i - 1].right, pack + ": picture " + i + " overlaps the one before");
+        }
+    }
+
     [Theory]
     [InlineData(ItemType.USABLE, 1, "1 x")]
     [InlineData(ItemType.USABLE, 0, "")]

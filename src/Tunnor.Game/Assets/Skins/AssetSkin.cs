@@ -56,6 +56,9 @@ public class AssetSkin : GuiTextureSkin
 
     public bool isLoading => _loading;
 
+    /// <summary>The width the attached picture is scaled to (0: its own size).</summary>
+    public double scaledWidth => _scaledWidth;
+
     public virtual void setScale(double scale)
     {
         scaleX = (float)scale;

@@ -285,9 +285,10 @@ public class InquiryPopup : AbstractPopup
         var list = PopupViewKit.holder(question, "list", 220, 1020, 610);
         list.mouseEnabled = true;
         PopupViewKit.button(question, "btn_confirm_question", "txt_confirm", 0, 880, 360);
-        var social = PopupViewKit.holder(body, "socialMediaWrapper", 1060, 1200, 50);
-        PopupViewKit.text(social, "socialMediaText1", -300, 0, 1f, 0xD8D0C0, 590);
-        PopupViewKit.text(social, "socialMediaText2", 300, 0, 1f, 0xD8D0C0, 590);
+        // the two lines at the foot, one above the other
+        var social = PopupViewKit.holder(body, "socialMediaWrapper", 1010, 1100, 100);
+        PopupViewKit.text(social, "socialMediaText1", 0, 0, 1f, 0xD8D0C0, 1100).preferredHeight = 50;
+        PopupViewKit.text(social, "socialMediaText2", 0, 50, 1f, 0xD8D0C0, 1100).preferredHeight = 50;
         var post = PopupViewKit.holder(body, "postQuestionWrapper", 0, 1260, 1120);
         PopupViewKit.text(post, "questionAnsweredTittleText", 0, 200, 1.6f, 0xFFE7A0, 1100);
         PopupViewKit.text(post, "questionAnsweredInfoText", 0, 360, 1.3f, 0xFFFFFF, 1100);

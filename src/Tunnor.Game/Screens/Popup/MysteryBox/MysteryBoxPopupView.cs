@@ -6,6 +6,9 @@ namespace Tunnor.Game.Screens.Popup.MysteryBox;
 /// <summary>The mystery-box popup's view, chest, card and item card in code, for a start without the packaged prototypes.</summary>
 public static class MysteryBoxPopupView
 {
+    /// <summary>The top of an item card's region mark: below its title, at the picture's corner.</summary>
+    public const float REGION_BADGE_Y = 160;
+
     private static readonly (string group, string[] states)[] GROUPS =
     {
         ("start_group", new[] { MysteryBoxPopup.STATE_START }),
@@ -151,7 +154,8 @@ public static class MysteryBoxPopupView
             }
         }
         PopupViewKit.holder(wrapper, "icon_asset", 30, 200, 200);
-        var badge = PopupViewKit.holder(item, "region_badge_holder", 90, 120, 120);
+        // the region mark sits beside the picture, below the title
+        var badge = PopupViewKit.holder(item, "region_badge_holder", REGION_BADGE_Y, 120, 120);
         badge.setSkinById("popup_badge");
         badge.visible = false;
         var reward = PopupViewKit.holder(item, "reward_element", 400, 400, 60);

@@ -95,12 +95,12 @@ public class GemSalePopup : ShopPurchasePopup
             PopupViewKit.text(tile, "crossedGemCount", 0, 214, 1.2f, 0xB0B0B0);
             PopupViewKit.holder(tile, "crossedGemCountLine", 232, 80, 3).setSkinById(PopupViewKit.SHADE_SKIN);
             PopupViewKit.text(tile, "bonusGemsAmount", 0, 262, 1.2f, 0x9CFF7A);
-            var icon = new GuiElement("gemIcon") { anchorX = -120, anchorY = 312, preferredWidth = 48, preferredHeight = 48, mouseEnabled = false };
+            var icon = new GuiElement("gemIcon") { anchorX = -110, anchorY = 298, preferredWidth = (float)GemsPopup.GEM_ICON_WIDTH, preferredHeight = 60, mouseEnabled = false };
             icon.anchorAlign = GuiAlign.TOP_CENTER;
             icon.pivotAlign = GuiAlign.TOP_CENTER;
-            icon.skin = new GuiTextureSkin();
+            icon.skin = new Tunnor.Game.Assets.Skins.AssetSkin();
             tile.addChild(icon);
-            PopupViewKit.text(tile, "gemCount", 10, 310, 1.8f, 0xFFFFFF);
+            PopupViewKit.text(tile, "gemCount", 40, 310, 1.8f, 0xFFFFFF);
             PopupViewKit.text(tile, "gemPrice", 0, 380, 1.4f, 0xFFE7A0);
             PopupViewKit.button(tile, "btnBuy" + order[i], "btnBuyLabel", 0, 440, 260, 84);
         }
@@ -210,7 +210,7 @@ public class GemSalePopup : ShopPurchasePopup
         Button.create(find("btnBuy" + slot), () => buyGemPack(product), _core);
         string? price = GemsPopup.priceText(payments?.getStoreItem(p_paymentStruct.store_id), p_imageIndex);
         if (price != null) PopupViewKit.setText(tile, "gemPrice", price);
-        ShopPictures.set(tile.getChildByName("gemIcon", true), ShopPictures.GEM);
+        GemsPopup.showGemIcon(tile.getChildByName("gemIcon", true), _core, _assetWrapper);
         ShopPictures.set(tile.getChildByName("gem_picture", true), "gem_gem" + (p_imageIndex + 1));
     }
 

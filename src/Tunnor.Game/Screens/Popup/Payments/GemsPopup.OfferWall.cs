@@ -16,6 +16,10 @@ public partial class GemsPopup
 {
     public const string OFFER_WALL = "offerWall";
     public const string BTN_OFFER_WALL = "btnOfferWall";
+    public const string OFFER_WALL_BG = "offerWallBg";
+    public const string OFFER_WALL_PICTURE = "gem_gem0";
+    public const string NOTE_LIGHT = "questNoteLight";
+    public const double NOTE_LIGHT_HALF_SECONDS = 1;
     public const string OFFER_WALL_DESC_KEY = "GUI3345";
     public const string OFFER_WALL_DESC_KEY_OTHER = "GUI3379";
 
@@ -24,6 +28,10 @@ public partial class GemsPopup
     public const string OFFER_WALL_BUTTON_KEY = "GUI7791";
 
     private Button? _offerWallButton;
+    private Tunnor.Platform.Tweens.TweenSequence? _noteLightTween;
+
+    /// <summary>The pulse of the badge's light while the notification shows, or none.</summary>
+    public Tunnor.Platform.Tweens.TweenSequence? noteLightTween => _noteLightTween;
     private OfferWallManager? _subscribedOfferWall;
 
     /// <summary>The offer-wall manager the entry reads; the core's unless a scene or test gives one.</summary>
@@ -32,16 +40,29 @@ public partial class GemsPopup
     private static void buildOfferWall(GuiElement row)
     {
         var entry = new GuiElement(OFFER_WALL) { preferredWidth = TILE_WIDTH, preferredHeight = 500, visible = false };
-        entry.setSkinById(PopupViewKit.PANEL_SKIN);
-        entry.skin ??= new GuiTextureSkin();
+        entry.skin = new GuiTextureSkin();
         row.addChild(entry);
-        PopupViewKit.text(entry, "offerWallTitle", 0, 40, 1.6f, 0xFFE7A0, 300);
-        PopupViewKit.text(entry, "offerWallDesc", 0, 130, 1.2f, 0xFFFFFF, 290).preferredHeight = 140;
-        var end = PopupViewKit.holder(entry, "offerWallEndHolder", 290, 280, 50);
-        PopupViewKit.text(end, "offerWallEnd", 0, 0, 1.2f, 0x9CFF7A, 280);
-        var badge = new GuiElement("promotion_notification") { anchorX = TILE_WIDTH - 40, anchorY = -16, preferredWidth = 56, preferredHeight = 56, mouseEnabled = false, visible = false };
+        // the entry's own panel is drawn without colour, which sets it apart from the products
+        var bg = new GuiElement(OFFER_WALL_BG) { preferredWidth = TILE_WIDTH, preferredHeight = 500, mouseEnabled = false, visible = false };
+        bg.setSkinById(PopupViewKit.PANEL_SKIN);
+        bg.skin ??= new GuiTextureSkin();
+        entry.addChild(bg);
+        var picture = new GuiElement("gem_picture") { anchorY = 30, preferredWidth = 200, preferredHeight = 160, mouseEnabled = false };
+        picture.anchorAlign = GuiAlign.TOP_CENTER;
+        picture.pivotAlign = GuiAlign.TOP_CENTER;
+        picture.skin = new GuiTextureSkin();
+        entry.addChild(picture);
+        PopupViewKit.text(entry, "offerWallTitle", 0, 196, 1.4f, 0xFFE7A0, 300);
+        PopupViewKit.text(entry, "offerWallDesc", 0, 240, 1.1f, 0xFFFFFF, 290).preferredHeight = 90;
+        var end = PopupViewKit.holder(entry, "offerWallEndHolder", 334, 280, 44);
+        PopupViewKit.text(end, "offerWallEnd", 0, 0, 1.1f, 0x9CFF7A, 280);
+        var badge = new GuiElement("promotion_notification") { anchorX = TILE_WIDTH - 68, anchorY = 12, preferredWidth = 56, preferredHeight = 56, mouseEnabled = false, visible = false };
         badge.setSkinById("popup_badge");
         entry.addChild(badge);
+        // the light behind the badge pulses while the notification shows
+        var light = new GuiElement(NOTE_LIGHT) { anchorX = -14, anchorY = -14, preferredWidth = 84, preferredHeight = 84, mouseEnabled = false };
+        light.setSkinById(PopupViewKit.SHADE_SKIN);
+        badge.addChildAt(light, 0);
         PopupViewKit.button(entry, BTN_OFFER_WALL, "btnOfferWallLabel", 0, 390, 240, 84);
     }
 
@@ -59,6 +80,12 @@ public partial class GemsPopup
             if (find("gemPack" + i) is { } tile) tile.anchorX = (i + (first ? 1 : 0)) * (TILE_WIDTH + TILE_GAP);
         if (!available) return;
         entry.anchorX = (first ? 0 : shown) * (TILE_WIDTH + TILE_GAP);
+        if (entry.getChildByName(OFFER_WALL_BG, false) is { } bg)
+        {
+            bg.visible = true;
+            if (bg.skin is GuiTextureSkin panel) panel.desaturate = true;
+        }
+        ShopPictures.set(entry.getChildByName("gem_picture", false), OFFER_WALL_PICTURE);
         PopupViewKit.setText(entry, "offerWallTitle", LocalizationManager.trans("GUI3346"));
         PopupViewKit.setText(entry, "offerWallDesc", LocalizationManager.trans(isAndroid() ? OFFER_WALL_DESC_KEY : OFFER_WALL_DESC_KEY_OTHER));
         PopupViewKit.setText(entry, "btnOfferWallLabel", LocalizationManager.trans(OFFER_WALL_BUTTON_KEY));
@@ -73,7 +100,36 @@ public partial class GemsPopup
         }
     }
 
-    public virtual void refreshOfferWallBadge(bool on) => PopupViewKit.setVisible(_prototypeInstance, "promotion_notification", on);
+    /// <summary>The badge shows while the notification does, its light pulsing (a fade to 0 and back, a second each way).</summary>
+    public virtual void refreshOfferWallBadge(bool on)
+    {
+        PopupViewKit.setVisible(_prototypeInstance, "promotion_notification", on);
+        if (!on)
+        {
+            stopNoteLight();
+            return;
+        }
+        if (_noteLightTween != null || find(NOTE_LIGHT) is not { } light) return;
+        light.alpha = 0;
+        _noteLightTween = createAlphaTween(light, NOTE_LIGHT_HALF_SECONDS);
+    }
+
+    /// <summary>An endless fade of the element's alpha: to 0 in the half duration (the step "start"), back to 1, and again.</summary>
+    public virtual Tunnor.Platform.Tweens.TweenSequence? createAlphaTween(GuiElement element, double halfDuration)
+    {
+        if (tweens is not { } engine) return null;
+        var seq = engine.Tween(element);
+        seq.Step(halfDuration).Label("start").To("alpha", 0f, Tunnor.Platform.Tweens.Eases.Linear);
+        seq.Step(halfDuration).To("alpha", 1f, Tunnor.Platform.Tweens.Eases.Linear);
+        seq.JumpTo("start", int.MaxValue);
+        return addTween(seq);
+    }
+
+    private void stopNoteLight()
+    {
+        if (_noteLightTween is { IsRunning: true } t) t.Abort();
+        _noteLightTween = null;
+    }
 
     /// <summary>The running promotion's time left; the line is hidden without one.</summary>
     public virtual void refreshOfferWallTime()
@@ -105,6 +161,7 @@ public partial class GemsPopup
 
     private void hideOfferWall()
     {
+        stopNoteLight();
         _subscribedOfferWall?.onNotificationChanged.remove(listener: (Action<bool>)refreshOfferWallBadge);
         _subscribedOfferWall = null;
         _offerWallButton?.dispose();

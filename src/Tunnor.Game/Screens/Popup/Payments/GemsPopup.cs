@@ -4,6 +4,8 @@ using Tunnor.Game.Assets;
 using Tunnor.Game.Assets.Embedded;
 using Tunnor.Game.Assets.Resources;
 using Tunnor.Game.Assets.Resources.Pack;
+using Tunnor.Game.Assets.Screens;
+using Tunnor.Game.Assets.Skins;
 using Tunnor.Game.Backend;
 using Tunnor.Game.Backend.Payment;
 using Tunnor.Game.Game.Managers.SpecialWeeks;
@@ -30,6 +32,11 @@ public partial class GemsPopup : ShopPurchasePopup
     public const string GEM_STATE_SALE = "gemSale";
     public const float TILE_WIDTH = 330;
     public const float TILE_GAP = 20;
+    public const string MASK_WRAPPER = "scrollable_mask_wrapper";
+    /// <summary>The width the gems' own picture is drawn at beside a product's count.</summary>
+    public const double GEM_ICON_WIDTH = 104;
+    /// <summary>The gem atlas's texture, released when the shop hides.</summary>
+    public const string GEM_ATLAS_TEXTURE = "gem_popup";
 
     public static readonly double[] emulator_fake_prices = { 4.99, 9.99, 19.99, 49.99, 99.99 };
 
@@ -65,7 +72,11 @@ public partial class GemsPopup : ShopPurchasePopup
         var body = PopupViewKit.body(view, 1860, 760);
         PopupViewKit.text(body, "name_label", 0, 34, 2f, 0xFFE7A0);
         var main = PopupViewKit.holder(body, "payment_main", 130, 1780, 520);
-        var row = PopupViewKit.holder(main, "scrollable_holder", 0, MAX_TILES * (TILE_WIDTH + TILE_GAP), 520);
+        // the row is seen through its wrapper, which clips what is dragged beyond the panel
+        var wrapper = PopupViewKit.holder(main, MASK_WRAPPER, 0, MAX_TILES * (TILE_WIDTH + TILE_GAP), 520);
+        wrapper.masking = true;
+        wrapper.mouseEnabled = true;
+        var row = PopupViewKit.holder(wrapper, "scrollable_holder", 0, MAX_TILES * (TILE_WIDTH + TILE_GAP), 520);
         row.mouseEnabled = true;
         row.mouseDown = nameof(scrollMouseDown_handler);
         for (int i = 0; i < MAX_TILES; i++)
@@ -79,12 +90,12 @@ public partial class GemsPopup : ShopPurchasePopup
             picture.pivotAlign = GuiAlign.TOP_CENTER;
             picture.skin = new GuiTextureSkin();
             tile.addChild(picture);
-            var icon = new GuiElement("gemIcon") { anchorX = -110, anchorY = 222, preferredWidth = 48, preferredHeight = 48, mouseEnabled = false };
+            var icon = new GuiElement("gemIcon") { anchorX = -100, anchorY = 206, preferredWidth = (float)GEM_ICON_WIDTH, preferredHeight = 60, mouseEnabled = false };
             icon.anchorAlign = GuiAlign.TOP_CENTER;
             icon.pivotAlign = GuiAlign.TOP_CENTER;
-            icon.skin = new GuiTextureSkin();
+            icon.skin = new AssetSkin();
             tile.addChild(icon);
-            PopupViewKit.text(tile, "gemCount", 10, 220, 1.8f, 0xFFFFFF);
+            PopupViewKit.text(tile, "gemCount", 40, 220, 1.8f, 0xFFFFFF);
             PopupViewKit.text(tile, "crossedGemCount", 0, 196, 1.1f, 0xB0B0B0).visible = false;
             var line = PopupViewKit.holder(tile, "crossedGemCountLine", 208, 80, 3);
             line.setSkinById(PopupViewKit.SHADE_SKIN);
@@ -144,9 +155,11 @@ public partial class GemsPopup : ShopPurchasePopup
     public override void hide()
     {
         hideOfferWall();
+        unsubscribePayments();
+        // the gem atlas is loaded again when a shop next opens
+        AssetTextures.registry()?.Dispose(GEM_ATLAS_TEXTURE);
         _dragController?.disposeWithoutDispatch();
         _dragController = null;
-        unsubscribePayments();
         base.hide();
     }
 
@@ -186,7 +199,7 @@ public partial class GemsPopup : ShopPurchasePopup
                 string? price = priceText(payments?.getStoreItem(product.store_id), i);
                 if (price != null) PopupViewKit.setText(tile, "gemPrice", price);
                 ShopPictures.set(tile.getChildByName("gem_picture", true), "gem_gem" + (i + 1));
-                ShopPictures.set(tile.getChildByName("gemIcon", true), ShopPictures.GEM);
+                showGemIcon(tile.getChildByName("gemIcon", true), _core, _assetWrapper);
             }
             if (gemSale(_core) is { } sale) applyGemSale(sale);
             refreshOfferWall();
@@ -196,12 +209,29 @@ public partial class GemsPopup : ShopPurchasePopup
         _assetWrapper?.loadAssets();
     }
 
+    /// <summary>
+    /// The gems' own picture (material 2's mobile asset, from the pictures folder) on the element, drawn at a width
+    /// of 104; nothing without the asset set or a plain picture name.
+    /// </summary>
+    public static void showGemIcon(GuiElement? icon, Core? core, ScreenAssetWrapper? assets)
+    {
+        if (icon == null || assets == null) return;
+        string? id = gemAsset(core);
+        if (string.IsNullOrEmpty(id) || !Backend.Loaders.ResourcePath.isSafe(id)) return;
+        if (icon.skin is not AssetSkin skin) icon.skin = skin = new AssetSkin();
+        skin.attachAsset(assets.createAsset(id), GEM_ICON_WIDTH);
+    }
+
+    /// <summary>The picture name of the gems (material 2's mobile asset); the core's materials table unless a test gives another.</summary>
+    public static Func<Core?, string?> gemAsset { get; set; } = static core => core?.getLoadersManager()?.getMaterialsLoader()?.getMobileAsset(Enums.ItemId.ITEM_GEM);
+
     /// <summary>The panel is as wide as the tiles it offers (the products and the offer wall's entry), centred.</summary>
     public virtual void fitToEntries()
     {
         int entries = Math.Min(MAX_TILES, _packs.Count) + (find(OFFER_WALL)?.visible == true ? 1 : 0);
         float width = Math.Max(1, entries) * (TILE_WIDTH + TILE_GAP) - TILE_GAP;
         if (find("scrollable_holder") is { } row) row.preferredWidth = width;
+        if (find(MASK_WRAPPER) is { } wrapper) wrapper.preferredWidth = width;
         if (find("payment_main") is { } main) main.preferredWidth = width;
         float bodyWidth = Math.Max(MIN_BODY_WIDTH, width + 80);
         if (find(POPUP_BODY) is { } body) body.preferredWidth = bodyWidth;

@@ -32,6 +32,11 @@ public class PacksChoosePopup : AbstractPopup
     public const int PACKS = 3;
     public const string EMULATOR_PRICE = "49.99 USD";
     public const float PACK_WIDTH = 560;
+    /// <summary>The width of the pack's contents row, and the widest slot one item gets in it.</summary>
+    public const float ITEMS_WIDTH = PACK_WIDTH - 40;
+    public const float ITEM_SLOT_WIDTH = 260;
+    public const float ITEM_ICON_WIDTH = 150;
+    public const float ITEM_SHIFT = 63;
 
     protected List<PaymentStruct> _paymentPacks = new();
 
@@ -183,8 +188,8 @@ public class PacksChoosePopup : AbstractPopup
         foreach (var child in container.Children.ToArray()) container.removeChild(child);
         var loaders = _core?.getLoadersManager();
         int n = items.Count(i => !(i.type == ItemType.MATERIAL && i.object_id == ItemId.ITEM_GEM));
-        // every item is listed: the row narrows to fit them all
-        float width = n == 0 ? 0 : Math.Min(170, (PACK_WIDTH - 40) / n);
+        // every item is listed: the row narrows to fit them all inside the pack
+        float width = n == 0 ? 0 : Math.Min(ITEM_SLOT_WIDTH, ITEMS_WIDTH / n);
         int k = 0;
         foreach (var item in items)
         {
@@ -204,7 +209,7 @@ public class PacksChoosePopup : AbstractPopup
 
     private void fillItem(GuiElement e, ItemDef item, LoadersManager? loaders, float slot)
     {
-        var icon = new GuiElement("packItemIcon") { anchorY = 0, preferredWidth = Math.Min(slot, 150), preferredHeight = 150, mouseEnabled = false };
+        var icon = new GuiElement("packItemIcon") { anchorY = 0, preferredWidth = iconWidth(slot), preferredHeight = 150, mouseEnabled = false };
         icon.anchorAlign = GuiAlign.TOP_CENTER;
         icon.pivotAlign = GuiAlign.TOP_CENTER;
         var iconSkin = new AssetSkin();
@@ -262,9 +267,18 @@ public class PacksChoosePopup : AbstractPopup
             }
             else amount = amount + " " + LocalizationManager.trans("MOB146", new object?[] { GameHelper.formatNumber(PacksPopup.hoursOf(v)) });
         }
-        if (amount.Length > 0) PopupViewKit.text(e, "rewardAmount", 0, 160, 1.2f, 0xFFE7A0).model = amount;
-        if (e.getChildByName("rewardValue", false) == null) e.anchorX += 63;
+        if (amount.Length > 0) PopupViewKit.text(e, "rewardAmount", 0, 160, slot < 120 ? 0.9f : 1.2f, 0xFFE7A0, slot).model = amount;
+        if (e.getChildByName("rewardValue", false) == null) e.anchorX += itemShift(slot);
     }
+
+    /// <summary>An item's picture width in a slot: 150, narrower in a narrow slot so neighbours keep apart.</summary>
+    public static float iconWidth(float slot) => Math.Min(ITEM_ICON_WIDTH, Math.Max(1, slot - 10));
+
+    /// <summary>
+    /// How far an item without a value text moves right: 63, or less where its slot has less room beside its picture,
+    /// so that it never reaches its neighbour's picture nor the pack's edge.
+    /// </summary>
+    public static float itemShift(float slot) => Math.Min(ITEM_SHIFT, (slot - iconWidth(slot)) / 2);
 
     private static void setItemValue(GuiElement e, string value)
     {
