@@ -160,6 +160,7 @@ public static class PlaythroughProgram
             GameScenes.start(stage);
             stage.OnUpdate.Add(_ =>
             {
+                if (mate) script.NoteMateTime();
                 runner.Tick();
                 if (runner.Done && pendingShots.Count == 0) host.Quit();
             });
