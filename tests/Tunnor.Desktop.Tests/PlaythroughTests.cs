@@ -52,4 +52,29 @@ public class PlaythroughTests
         Assert.Equal(clean.Final, spoiled.Final);
         Assert.Contains("\"exp\"", clean.State, StringComparison.Ordinal);
     }
+
+    /// <summary>
+    /// A rule broken on purpose fails the step that must catch it, named: the server completing a quest step without its
+    /// objectives at the first dig, and the game or the server crediting a claimed collection twice (the server's double
+    /// credit is found by holding the step's stored changes against the sample tables).
+    /// </summary>
+    [Theory]
+    [InlineData("quest-step", "dig until the energy runs out", "quests: client active 1:2; finished , server active 1:3")]
+    [InlineData("double-credit", "claim the first collection in the museum", "material 1 went from")]
+    [InlineData("server-double-credit", "claim the first collection in the museum", "materials/1: the sample tables give +200, the server stored +400")]
+    public void A_broken_rule_fails_the_step_that_meets_it(string rule, string step, string why)
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "tunnor-playthrough-test-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var (code, output) = DesktopApp.Run("--playthrough", "--headless", "--phase", "play", "--break-rule", rule, "--data-dir", dir);
+            Assert.Equal(1, code);
+            Assert.Contains($"playthrough: play: step \"{step}\" failed", output, StringComparison.Ordinal);
+            Assert.Contains(why, output, StringComparison.Ordinal);
+        }
+        finally
+        {
+            if (Directory.Exists(dir)) Directory.Delete(dir, true);
+        }
+    }
 }
