@@ -8,7 +8,7 @@ namespace Tunnor.Desktop.Playthrough;
 /// server's players; "DIR/server" of the client's folder when not given), "--server-faults RATE" (spoil that share
 /// of the batch answers, seeded), "--screenshot-dir DIR" (a picture after every step, in the window), "--repeat N"
 /// (play N times, each on new folders, and report the seconds each step took), "--seed N" (the spoiled answers' seed;
-/// run K of a repeated playthrough takes N + K - 1), "--break-rule RULE" (break one rule on purpose, so that a test sees
+/// run K of a repeated playthrough takes N + K - 1), "--double-taps RATE" (that share of the named taps is doubled), "--break-rule RULE" (break one rule on purpose, so that a test sees
 /// the step that must catch it fail: <see cref="BREAKABLE_RULES"/>). "--mate" with "--server URL" plays the
 /// second player of the team steps: a process the first player's run starts, on a client folder of its own, against
 /// the first run's stand-in server.
@@ -26,6 +26,9 @@ public sealed class PlaythroughOptions
 
     /// <summary>The seed of the spoiled answers.</summary>
     public int Seed { get; private init; } = FaultSeed;
+
+    /// <summary>The share of named taps made twice ("--double-taps RATE"), drawn from the seed.</summary>
+    public double DoubleTapRate { get; private init; }
 
     /// <summary>The rule this run breaks on purpose, or null.</summary>
     public string? BreakRule { get; private init; }
@@ -66,6 +69,9 @@ public sealed class PlaythroughOptions
         string? broken = Value("--break-rule");
         if (broken != null && !BREAKABLE_RULES.Contains(broken))
             throw new ArgumentException("--break-rule is one of " + string.Join(", ", BREAKABLE_RULES) + ": " + broken);
+        double doubled = 0;
+        if (Value("--double-taps") is { } dt && (!double.TryParse(dt, NumberStyles.Float, CultureInfo.InvariantCulture, out doubled) || doubled < 0 || doubled > 1))
+            throw new ArgumentException("--double-taps needs a share from 0 to 1: " + dt);
         int repeat = 1;
         if (Value("--repeat") is { } n && (!int.TryParse(n, NumberStyles.Integer, CultureInfo.InvariantCulture, out repeat) || repeat < 1 || repeat > 1000))
             throw new ArgumentException("--repeat needs a count from 1 to 1000: " + n);
@@ -75,6 +81,7 @@ public sealed class PlaythroughOptions
             Mate = mate,
             Seed = seed,
             BreakRule = broken,
+            DoubleTapRate = doubled,
             _serverDataGiven = Value("--server-data") != null,
             Headless = args.Contains("--headless"),
             Phase = phase,
@@ -98,6 +105,7 @@ public sealed class PlaythroughOptions
         Repeat = Repeat,
         Seed = unchecked(Seed + number - 1),
         BreakRule = BreakRule,
+        DoubleTapRate = DoubleTapRate,
     };
 
     /// <summary>The client folder of the second player (the mate) of this run.</summary>

@@ -117,7 +117,7 @@ public static class PlaythroughProgram
                 new Fault(FaultKind.Drop, sync), new Fault(FaultKind.Fail, sync), new Fault(FaultKind.Garble, sync),
                 new Fault(FaultKind.Empty, sync), new Fault(FaultKind.Duplicate, sync),
                 new Fault(FaultKind.Delay, sync, TimeSpan.FromMilliseconds(30)),
-            });
+            }, spareFromResend: Tunnor.Game.Backend.DataManager.MAX_RESENDS);
         }
         var pointer = new PointerScript { Position = new System.Numerics.Vector2(-10, -10) };
         PlaythroughRunner? runner = null;
@@ -240,7 +240,7 @@ public static class PlaythroughProgram
         else script.SaveFinalState();
         File.AppendAllLines(options.StepTimesFile, runner.Timings.Select(t =>
             string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{phase}\t{t.Step}\t{t.Seconds:R}\t{t.Frames}")));
-        Console.WriteLine($"playthrough: {phase}: {runner.Passed.Count} steps passed");
+        Console.WriteLine($"playthrough: {phase}: {runner.Passed.Count} steps passed" + (options.DoubleTapRate > 0 ? $", {script.DoubledTaps} taps doubled" : ""));
         return 0;
     }
 

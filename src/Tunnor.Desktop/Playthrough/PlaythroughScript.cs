@@ -155,7 +155,13 @@ public sealed partial class PlaythroughScript
 
     // ---- pointer actions
 
-    /// <summary>Presses and releases the named element, as a tap.</summary>
+    /// <summary>Draws which taps "--double-taps" doubles, from the run's seed.</summary>
+    private Random? _doubleTaps;
+
+    /// <summary>
+    /// Presses and releases the named element, as a tap; with "--double-taps RATE" that share of the taps is a double
+    /// tap (a second press on the same point three frames after the first release), as a hasty player's.
+    /// </summary>
     private IEnumerable<PlayWait> Tap(string name)
     {
         yield return PlayWait.For($"\"{name}\" on screen", () => _gui.IsShown(name), 600);
@@ -166,7 +172,18 @@ public sealed partial class PlaythroughScript
         yield return PlayWait.Frame(3);
         _gui.Pointer.Down = false;
         yield return PlayWait.Frame(3);
+        if (_options.DoubleTapRate <= 0) yield break;
+        _doubleTaps ??= new Random(_options.Seed);
+        if (_doubleTaps.NextDouble() >= _options.DoubleTapRate) yield break;
+        DoubledTaps++;
+        _gui.Pointer.Down = true;
+        yield return PlayWait.Frame(3);
+        _gui.Pointer.Down = false;
+        yield return PlayWait.Frame(3);
     }
+
+    /// <summary>How many taps "--double-taps" doubled.</summary>
+    public int DoubledTaps { get; private set; }
 
     /// <summary>Presses and releases the named element near its top-left corner (a backdrop behind a popup's body).</summary>
     private IEnumerable<PlayWait> TapCorner(string name)
