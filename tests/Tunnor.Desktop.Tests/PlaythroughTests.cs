@@ -20,6 +20,9 @@ public class PlaythroughTests
             // the second player's own game played its steps against the same server
             Assert.Contains("playthrough: mate: 5 steps passed", output, StringComparison.Ordinal);
             Assert.Contains("playthrough: restart: 21 steps passed", output, StringComparison.Ordinal);
+            // the steps held against the sample tables: the collection's 200 coins and 10 gems, the story's price, the first day's coins
+            Assert.Contains("playthrough: play: 2 steps gave what the sample tables give: \"claim the first collection in the museum\" materials/1 +200 materials/2 +10;", output, StringComparison.Ordinal);
+            Assert.Contains("playthrough: restart: 1 steps gave what the sample tables give: \"claim the first daily reward\" materials/1 +115", output, StringComparison.Ordinal);
             // beside its own lines the run prints what the game prints: the first line of each warning, one per place
             var printed = output.Split('\n', StringSplitOptions.RemoveEmptyEntries).Where(l => !l.StartsWith("playthrough", StringComparison.Ordinal)).ToList();
             Assert.All(printed, l => Assert.Matches(@"^\[(Warning|Error|Exception)\] (?!\[)", l));

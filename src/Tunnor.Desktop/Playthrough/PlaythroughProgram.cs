@@ -241,6 +241,9 @@ public static class PlaythroughProgram
         File.AppendAllLines(options.StepTimesFile, runner.Timings.Select(t =>
             string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{phase}\t{t.Step}\t{t.Seconds:R}\t{t.Frames}")));
         Console.WriteLine($"playthrough: {phase}: {runner.Passed.Count} steps passed" + (options.DoubleTapRate > 0 ? $", {script.DoubledTaps} taps doubled" : ""));
+        if (script.RuleChecks.Count > 0)
+            Console.WriteLine($"playthrough: {phase}: {script.RuleChecks.Count} steps gave what the sample tables give: " + string.Join("; ", script.RuleChecks.Select(c =>
+                $"\"{c.Step}\" " + string.Join(" ", c.Given.Select(g => string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{g.Key} {g.Value:+0;-0;0}"))))));
         return 0;
     }
 
