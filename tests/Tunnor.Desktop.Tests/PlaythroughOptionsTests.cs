@@ -19,6 +19,10 @@ public class PlaythroughOptionsTests
     [InlineData("--server-faults", "1")]
     [InlineData("--server-faults", "-0.1")]
     [InlineData("--server-faults", "a fifth")]
+    [InlineData("--seed", "0x10")]
+    [InlineData("--break-rule", "quests")]
+    [InlineData("--double-taps", "1.5")]
+    [InlineData("--double-taps", "-0.1")]
     [InlineData("--data-dir", null)]
     [InlineData("--repeat", null)]
     public void A_phase_fault_share_or_option_without_its_value_that_cannot_be_played_is_refused(string option, string? value) =>
@@ -50,6 +54,11 @@ public class PlaythroughOptionsTests
         var given = PlaythroughOptions.FromArgs(new[] { "--playthrough", "--repeat", "2", "--data-dir", "/tmp/pt", "--server-data", "/tmp/players" });
         Assert.Equal("/tmp/players-2", given.ForRun(2).ServerData);
         Assert.Equal("/tmp/pt-2/playthrough-steps.tsv", second.StepTimesFile);
+        // each run spoils other answers: run K takes the seed plus K - 1
+        var seeded = PlaythroughOptions.FromArgs(new[] { "--playthrough", "--repeat", "3", "--seed", "41", "--break-rule", "quest-step", "--double-taps", "0.25" });
+        Assert.Equal((41, 43, "quest-step", 0.25), (seeded.ForRun(1).Seed, seeded.ForRun(3).Seed, seeded.ForRun(3).BreakRule, seeded.ForRun(3).DoubleTapRate));
+        Assert.Equal(PlaythroughOptions.FromArgs(new[] { "--playthrough", "--repeat", "2" }).ForRun(2).Seed, thrice.ForRun(2).Seed);
+        Assert.NotEqual(thrice.ForRun(1).Seed, second.Seed);
         Assert.NotEqual(thrice.ForRun(1).DataDir, second.DataDir);
     }
 

@@ -20,6 +20,9 @@ public class PlaythroughTests
             // the second player's own game played its steps against the same server
             Assert.Contains("playthrough: mate: 5 steps passed", output, StringComparison.Ordinal);
             Assert.Contains("playthrough: restart: 21 steps passed", output, StringComparison.Ordinal);
+            // the steps held against the sample tables: the collection's 200 coins and 10 gems, the story's price, the first day's coins
+            Assert.Contains("playthrough: play: 2 steps gave what the sample tables give: \"claim the first collection in the museum\" materials/1 +200 materials/2 +10;", output, StringComparison.Ordinal);
+            Assert.Contains("playthrough: restart: 1 steps gave what the sample tables give: \"claim the first daily reward\" materials/1 +115", output, StringComparison.Ordinal);
             // beside its own lines the run prints what the game prints: the first line of each warning, one per place
             var printed = output.Split('\n', StringSplitOptions.RemoveEmptyEntries).Where(l => !l.StartsWith("playthrough", StringComparison.Ordinal)).ToList();
             Assert.All(printed, l => Assert.Matches(@"^\[(Warning|Error|Exception)\] (?!\[)", l));
@@ -51,5 +54,30 @@ public class PlaythroughTests
         Assert.Equal(clean.State, spoiled.State);
         Assert.Equal(clean.Final, spoiled.Final);
         Assert.Contains("\"exp\"", clean.State, StringComparison.Ordinal);
+    }
+
+    /// <summary>
+    /// A rule broken on purpose fails the step that must catch it, named: the server completing a quest step without its
+    /// objectives at the first dig, and the game or the server crediting a claimed collection twice (the server's double
+    /// credit is found by holding the step's stored changes against the sample tables).
+    /// </summary>
+    [Theory]
+    [InlineData("quest-step", "dig until the energy runs out", "quests: client active 1:2; finished , server active 1:3")]
+    [InlineData("double-credit", "claim the first collection in the museum", "material 1 went from")]
+    [InlineData("server-double-credit", "claim the first collection in the museum", "materials/1: the sample tables give +200, the server stored +400")]
+    public void A_broken_rule_fails_the_step_that_meets_it(string rule, string step, string why)
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "tunnor-playthrough-test-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var (code, output) = DesktopApp.Run("--playthrough", "--headless", "--phase", "play", "--break-rule", rule, "--data-dir", dir);
+            Assert.Equal(1, code);
+            Assert.Contains($"playthrough: play: step \"{step}\" failed", output, StringComparison.Ordinal);
+            Assert.Contains(why, output, StringComparison.Ordinal);
+        }
+        finally
+        {
+            if (Directory.Exists(dir)) Directory.Delete(dir, true);
+        }
     }
 }

@@ -56,6 +56,24 @@ public static class EventPassRules
         unchecked(sessionUid + lastMine * 9000 + playerLevel * 1234 + premiumClaims * 2345 + loginCount * 3456);
 
     /// <summary>
+    /// The login count a chest's seed takes. The server fixes it for the next chest once that chest may be opened, as
+    /// "claims:logins" (the premium claims made so far and the login count of that moment), so that a game closed or
+    /// killed before its claim reached the server rolls the same chest again. The session's own count serves while
+    /// nothing is fixed for the claims made so far.
+    /// </summary>
+    public static int chestLoginCount(string? fixedLogin, int premiumClaims, int sessionLoginCount)
+    {
+        var parts = (fixedLogin ?? "").Split(':');
+        return parts.Length == 2 && int.TryParse(parts[0], System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out int claims)
+            && claims == premiumClaims && int.TryParse(parts[1], System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out int logins)
+            ? logins : sessionLoginCount;
+    }
+
+    /// <summary>The fixed login count of the next chest, in the form <see cref="chestLoginCount"/> reads.</summary>
+    public static string fixedChestLogin(int premiumClaims, int loginCount) =>
+        string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{premiumClaims}:{loginCount}");
+
+    /// <summary>
     /// The index of the pool entry a seed draws: the only entry of a pool of one; otherwise the running total of the
     /// chances passes the seed's random number modulo their sum. -1 for an empty pool.
     /// </summary>

@@ -7,13 +7,31 @@ namespace Tunnor.Desktop.Playthrough;
 /// "--data-dir DIR" (the client's folder; a new temporary one when not given), "--server-data DIR" (the stand-in
 /// server's players; "DIR/server" of the client's folder when not given), "--server-faults RATE" (spoil that share
 /// of the batch answers, seeded), "--screenshot-dir DIR" (a picture after every step, in the window), "--repeat N"
-/// (play N times, each on new folders, and report the seconds each step took). "--mate" with "--server URL" plays the
+/// (play N times, each on new folders, and report the seconds each step took), "--seed N" (the spoiled answers' seed;
+/// run K of a repeated playthrough takes N + K - 1), "--double-taps RATE" (that share of the named taps is doubled), "--break-rule RULE" (break one rule on purpose, so that a test sees
+/// the step that must catch it fail: <see cref="BREAKABLE_RULES"/>). "--mate" with "--server URL" plays the
 /// second player of the team steps: a process the first player's run starts, on a client folder of its own, against
 /// the first run's stand-in server.
 /// </summary>
 public sealed class PlaythroughOptions
 {
     public const int FaultSeed = 20261218;
+
+    /// <summary>
+    /// The rules "--break-rule" breaks: "quest-step", the server completes the first quest's step at the first dig
+    /// without its objectives; "double-credit", the game credits the first collection's rewards twice;
+    /// "server-double-credit", the server does.
+    /// </summary>
+    public static readonly string[] BREAKABLE_RULES = { "quest-step", "double-credit", "server-double-credit" };
+
+    /// <summary>The seed of the spoiled answers.</summary>
+    public int Seed { get; private init; } = FaultSeed;
+
+    /// <summary>The share of named taps made twice ("--double-taps RATE"), drawn from the seed.</summary>
+    public double DoubleTapRate { get; private init; }
+
+    /// <summary>The rule this run breaks on purpose, or null.</summary>
+    public string? BreakRule { get; private init; }
 
     public bool Headless { get; private init; }
     public string Phase { get; private init; } = "all";
@@ -45,6 +63,15 @@ public sealed class PlaythroughOptions
         double rate = 0;
         if (Value("--server-faults") is { } r && (!double.TryParse(r, NumberStyles.Float, CultureInfo.InvariantCulture, out rate) || rate < 0 || rate >= 1))
             throw new ArgumentException("--server-faults needs a share from 0 to below 1: " + r);
+        int seed = FaultSeed;
+        if (Value("--seed") is { } sd && !int.TryParse(sd, NumberStyles.Integer, CultureInfo.InvariantCulture, out seed))
+            throw new ArgumentException("--seed needs a whole number: " + sd);
+        string? broken = Value("--break-rule");
+        if (broken != null && !BREAKABLE_RULES.Contains(broken))
+            throw new ArgumentException("--break-rule is one of " + string.Join(", ", BREAKABLE_RULES) + ": " + broken);
+        double doubled = 0;
+        if (Value("--double-taps") is { } dt && (!double.TryParse(dt, NumberStyles.Float, CultureInfo.InvariantCulture, out doubled) || doubled < 0 || doubled > 1))
+            throw new ArgumentException("--double-taps needs a share from 0 to 1: " + dt);
         int repeat = 1;
         if (Value("--repeat") is { } n && (!int.TryParse(n, NumberStyles.Integer, CultureInfo.InvariantCulture, out repeat) || repeat < 1 || repeat > 1000))
             throw new ArgumentException("--repeat needs a count from 1 to 1000: " + n);
@@ -52,6 +79,9 @@ public sealed class PlaythroughOptions
         {
             Repeat = mate ? 1 : repeat,
             Mate = mate,
+            Seed = seed,
+            BreakRule = broken,
+            DoubleTapRate = doubled,
             _serverDataGiven = Value("--server-data") != null,
             Headless = args.Contains("--headless"),
             Phase = phase,
@@ -73,6 +103,9 @@ public sealed class PlaythroughOptions
         FaultRate = FaultRate,
         ScreenshotDir = ScreenshotDir,
         Repeat = Repeat,
+        Seed = unchecked(Seed + number - 1),
+        BreakRule = BreakRule,
+        DoubleTapRate = DoubleTapRate,
     };
 
     /// <summary>The client folder of the second player (the mate) of this run.</summary>

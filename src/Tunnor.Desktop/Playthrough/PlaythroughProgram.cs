@@ -50,8 +50,8 @@ public static class PlaythroughProgram
         var timings = new List<string[]>();
         for (int run = 1; run <= options.Repeat; run++)
         {
-            Say($"playthrough: run {run} of {options.Repeat}");
             var runOptions = options.ForRun(run);
+            Say($"playthrough: run {run} of {options.Repeat} (seed {runOptions.Seed})");
             int code = RunChild(args, options.Phase, runOptions);
             if (code != 0) return code;
             timings.AddRange(File.ReadAllLines(runOptions.StepTimesFile).Select(l => l.Split('\t')).Where(f => f.Length == 4));
@@ -89,10 +89,11 @@ public static class PlaythroughProgram
         if (Path.GetFileNameWithoutExtension(exe) == "dotnet") psi.ArgumentList.Add(typeof(PlaythroughProgram).Assembly.Location);
         for (int i = 0; i < args.Length; i++)
         {
-            if (args[i] is "--phase" or "--data-dir" or "--server-data" or "--repeat") { i++; continue; }
+            if (args[i] is "--phase" or "--data-dir" or "--server-data" or "--repeat" or "--seed") { i++; continue; }
             psi.ArgumentList.Add(args[i]);
         }
-        foreach (var a in new[] { "--phase", phase, "--data-dir", options.DataDir, "--server-data", options.ServerData }) psi.ArgumentList.Add(a);
+        foreach (var a in new[] { "--phase", phase, "--data-dir", options.DataDir, "--server-data", options.ServerData,
+            "--seed", options.Seed.ToString(System.Globalization.CultureInfo.InvariantCulture) }) psi.ArgumentList.Add(a);
         using var p = Process.Start(psi) ?? throw new InvalidOperationException("could not start the game again");
         p.WaitForExit();
         return p.ExitCode;
@@ -111,12 +112,12 @@ public static class PlaythroughProgram
         if (devServer != null && options.FaultRate > 0)
         {
             const string sync = "/miner/synchronize.php";
-            devServer.Faults.SpoilRandomly(options.FaultRate, PlaythroughOptions.FaultSeed, new[]
+            devServer.Faults.SpoilRandomly(options.FaultRate, options.Seed, new[]
             {
                 new Fault(FaultKind.Drop, sync), new Fault(FaultKind.Fail, sync), new Fault(FaultKind.Garble, sync),
                 new Fault(FaultKind.Empty, sync), new Fault(FaultKind.Duplicate, sync),
                 new Fault(FaultKind.Delay, sync, TimeSpan.FromMilliseconds(30)),
-            });
+            }, spareFromResend: Tunnor.Game.Backend.DataManager.MAX_RESENDS);
         }
         var pointer = new PointerScript { Position = new System.Numerics.Vector2(-10, -10) };
         PlaythroughRunner? runner = null;
@@ -160,6 +161,7 @@ public static class PlaythroughProgram
             GameScenes.start(stage);
             stage.OnUpdate.Add(_ =>
             {
+                if (mate) script.NoteMateTime();
                 runner.Tick();
                 if (runner.Done && pendingShots.Count == 0) host.Quit();
             });
@@ -238,7 +240,10 @@ public static class PlaythroughProgram
         else script.SaveFinalState();
         File.AppendAllLines(options.StepTimesFile, runner.Timings.Select(t =>
             string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{phase}\t{t.Step}\t{t.Seconds:R}\t{t.Frames}")));
-        Console.WriteLine($"playthrough: {phase}: {runner.Passed.Count} steps passed");
+        Console.WriteLine($"playthrough: {phase}: {runner.Passed.Count} steps passed" + (options.DoubleTapRate > 0 ? $", {script.DoubledTaps} taps doubled" : ""));
+        if (script.RuleChecks.Count > 0)
+            Console.WriteLine($"playthrough: {phase}: {script.RuleChecks.Count} steps gave what the sample tables give: " + string.Join("; ", script.RuleChecks.Select(c =>
+                $"\"{c.Step}\" " + string.Join(" ", c.Given.Select(g => string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{g.Key} {g.Value:+0;-0;0}"))))));
         return 0;
     }
 

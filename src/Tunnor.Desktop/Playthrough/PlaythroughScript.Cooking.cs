@@ -40,6 +40,9 @@ public sealed partial class PlaythroughScript
         int inSack = held(), scoreBefore = cooking.getScore(), gems = Gems(inventory);
         if (inSack < COOKING_DRAWS) throw new PlaythroughFailedException($"the sack holds {inSack} ingredients, the round draws {COOKING_DRAWS}");
         foreach (var w in TapUntil("cook_button", () => _gui.IsShown("add_ingredient_button"), "a round of cooking")) yield return w;
+        // the round's sack comes with the server's answer to its start, which a re-sent batch brings late
+        foreach (var w in Settle()) yield return w;
+        yield return PlayWait.Frame(5);
         if (Gems(inventory) != gems) throw new PlaythroughFailedException($"the free round cost {gems - Gems(inventory)} gems");
         for (int draw = 1; draw <= COOKING_DRAWS; draw++)
         {

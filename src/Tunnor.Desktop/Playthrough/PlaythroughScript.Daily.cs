@@ -20,6 +20,7 @@ public sealed partial class PlaythroughScript
             foreach (var w in TapUntil("dailyRewardButton", () => popup is BeginnerRewardsPopup, "the daily reward popup")) yield return w;
         yield return PlayWait.For("the daily reward's claim button", () => popup is BeginnerRewardsPopup && _gui.IsShown("btn_ok"), 600, DescribeScreen);
         int coinsBefore = Coins(inventory), level = inventory.getLevel();
+        _dailyLevel = level;
         foreach (var w in TapUntil("btn_ok", () => Coins(inventory) != coinsBefore, "the first day's coins")) yield return w;
         // the popup stays with the day claimed, closed by its button
         yield return PlayWait.For("the claimed day's close button", () => popup is not BeginnerRewardsPopup || _gui.IsShown("btn_cancel2"), 900, DescribeScreen);

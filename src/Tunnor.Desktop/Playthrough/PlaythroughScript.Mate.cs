@@ -44,8 +44,18 @@ public sealed partial class PlaythroughScript
         if (core?.getInventoryManager() is not Tunnor.Game.Inventory.InventoryManager) return;
         var view = ClientView();
         view.Values["team"] = ClientTeam().ToString(CultureInfo.InvariantCulture);
-        new MateView(step, view).Write(_options.MateViewFile);
+        new MateView(step, view, _latestServerTime).Write(_options.MateViewFile);
     }
+
+    /// <summary>
+    /// The latest server time the mate's game has reckoned so far (seconds). Its frames run on their own clock, ahead of
+    /// the server's between two answers, and each answer sets its reckoning back: a slot it saw come at that latest time
+    /// stays come, so the server's slots are compared at that time.
+    /// </summary>
+    private double _latestServerTime;
+
+    /// <summary>Every frame of the mate's game: notes how far its reckoning of the server's time has come.</summary>
+    public void NoteMateTime() => _latestServerTime = Math.Max(_latestServerTime, Tunnor.Game.Backend.ServerTime.getTimestamp());
 
     private IEnumerable<PlayWait> MateFoundsAnOpenTeam()
     {

@@ -318,6 +318,10 @@ public sealed partial class PlaythroughScript
             && core?.isChangingScreen != true && core?.isShowingLoading() != true, 2400,
             () => (core?.isError == true ? "the error view is up; " : "") + FloorText());
         yield return PlayWait.Frame(30);
+        // what finishing the mine won (a kitchen mine's ingredient) comes with the answer, late after a re-send
+        foreach (var w in Settle()) yield return w;
+        yield return PlayWait.Frame(30);
+        foreach (var w in CloseStrayPopups()) yield return w;
         if (activeScreen == "campUpperScreen") yield break;
         // the world map covers the bottom menu: its back button leads to the map shelves, where the menu is
         foreach (var w in Tap("btn_back")) yield return w;

@@ -34,6 +34,9 @@ public sealed partial class PlaythroughScript
         yield return PlayWait.For("the collection's popup waiting to be claimed",
             () => popup is MuseumTreasurePopup { look: "waiting" } && _gui.IsShown("btn_claim"), 600, DescribeScreen);
         foreach (var w in TapUntil("btn_claim", () => popup is not MuseumTreasurePopup, "the collection's popup closing")) yield return w;
+        // "--break-rule double-credit": the game credits the rewards a second time, as a game that books a claim twice would
+        if (_options.BreakRule == "double-credit")
+            foreach (var (material, amount) in FIRST_COLLECTION_REWARDS) inventory.addItem(ItemType.MATERIAL, material, amount);
         foreach (var w in Settle()) yield return w;
         var after = FIRST_COLLECTION_REWARDS.Select(r => inventory.getItemAmount(ItemType.MATERIAL, r.Material)).ToList();
         for (int i = 0; i < FIRST_COLLECTION_REWARDS.Length; i++)

@@ -62,6 +62,8 @@ public sealed partial class PlaythroughScript
         }
         // what follows the tap may wait for the server: while the queue still posts, its re-send schedule is waited out
         for (int f = 0; f < QueueScheduleFrames && !done() && QueueBusy(); f++) yield return PlayWait.Frame(1);
+        // and once the answer has come, what it brings gets the time the taps would have given an answer at once
+        for (int f = 0; f < 6 * 68 && !done(); f++) yield return PlayWait.Frame(1);
         if (!done()) throw new PlaythroughFailedException($"\"{name}\" was tapped and {what} did not follow" + (activeScreen == Tunnor.Game.Enums.ScreenType.TEAM
             ? $" (the team screen shows tab {teamScreen?.screenState}, waits for the server {teams.isWaitingForServer()}, a drag runs {Tunnor.Game.Ui.DragController.isDragging()})" : ""));
     }

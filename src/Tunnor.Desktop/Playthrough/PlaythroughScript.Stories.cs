@@ -7,6 +7,9 @@ namespace Tunnor.Desktop.Playthrough;
 // The world map's shelves: a premium story bought for gems from its page, its start popups answered.
 public sealed partial class PlaythroughScript
 {
+    /// <summary>The story the map's step bought.</summary>
+    private int _storyBought;
+
     /// <summary>
     /// Opens the map's shelves from the bottom bar, the first story card's page, buys the story (confirming the gems),
     /// and answers the story's start popups in the camp it leads to.
@@ -22,6 +25,7 @@ public sealed partial class PlaythroughScript
         var page = shownScreen as StoryDetailScreen ?? throw new PlaythroughFailedException("the story page is not shown");
         int story = page.currentStory, price = core!.getLoadersManager()?.getStoriesLoader()?.getGemsPrice(story) ?? 0, gems = Gems(inventory);
         if (price < 1 || gems < price) throw new PlaythroughFailedException($"story {story} costs {price} gems, the player has {gems}");
+        _storyBought = story;
         foreach (var w in Tap("btn_buy")) yield return w;
         yield return PlayWait.For("the gems confirmation", () => popup is ConfirmGemsSpentPopup && _gui.IsShown("btn_ok"), 600);
         foreach (var w in TapUntil("btn_ok", () => popup is not ConfirmGemsSpentPopup, "the confirmation closing")) yield return w;

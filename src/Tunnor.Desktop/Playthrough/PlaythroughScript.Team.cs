@@ -152,8 +152,8 @@ public sealed partial class PlaythroughScript
         {
             var profile = _server.Context.State.Find(PlaythroughMate.PLAYER_ID)?.Profile ?? throw new PlaythroughFailedException("the server has no mate");
             server = PlayerView.OfProfile(profile);
-            // the mate's game reports its production and event records as the player's does
-            ProductionSlotsView.AddServer(server, profile, _server.Context.Now().ToUnixTimeMilliseconds() / 1000.0);
+            // the mate's game reports its production and event records as the player's does; the slots at the mate's moment
+            ProductionSlotsView.AddServer(server, profile, seen!.Time > 0 ? seen.Time : _server.Context.Now().ToUnixTimeMilliseconds() / 1000.0);
             AddServerEventRecords(server, profile);
             // the mate's account is made on the server without the event pass's own record, which its game reads from the
             // running stories: the pass is the first player's to compare

@@ -71,9 +71,11 @@ public sealed partial class PlaythroughScript
         // the yes closes the confirmation; the profile comes with the server's answer, which a spoiled answer delays
         for (int t = 0; t < 4 && teams.getCurrentPlayerDef() == null; t++)
         {
+            // the confirmation may be closing already: it is tapped only while it is there
             if (_gui.IsShown(TeamMinipopup.YES_BUTTON))
-                foreach (var w in Tap(TeamMinipopup.YES_BUTTON)) yield return w;
-            yield return PlayWait.For("a member profile", () => teams.getCurrentPlayerDef() != null || _gui.IsShown(TeamMinipopup.YES_BUTTON), 1800,
+                foreach (var w in TapAt(_gui.PressPoint(TeamMinipopup.YES_BUTTON))) yield return w;
+            // the creation's answer may come from a re-post: the queue's whole schedule is waited out
+            yield return PlayWait.For("a member profile", () => teams.getCurrentPlayerDef() != null || _gui.IsShown(TeamMinipopup.YES_BUTTON), QueueScheduleFrames + 600,
                 () => "waiting for the server " + teams.isWaitingForServer() + "; " + DescribeScreen());
         }
         if (teams.getCurrentPlayerDef() == null) throw new PlaythroughFailedException("no member profile after the name's confirmation; " + DescribeScreen());

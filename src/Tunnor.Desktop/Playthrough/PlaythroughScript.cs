@@ -23,6 +23,40 @@ public sealed partial class PlaythroughScript
         _gui = gui;
         _serverHost = server;
         _options = options;
+        if (options.BreakRule == "quest-step" && server != null) BreakTheQuestStepRule(server);
+        if (options.BreakRule == "server-double-credit" && server != null) BreakTheServersCollectionCredit(server);
+    }
+
+    /// <summary>
+    /// "--break-rule server-double-credit": the server credits a confirmed collection's rewards twice. The client books
+    /// them once, but the step's changes in the server's ledger are held against the sample tables first.
+    /// </summary>
+    private static void BreakTheServersCollectionCredit(DevServerHost server)
+    {
+        var confirm = server.Context.TaskHandlers["confirm_treasure"];
+        server.Context.TaskHandlers["confirm_treasure"] = (player, task, answer) =>
+        {
+            confirm(player, task, answer);
+            foreach (var (material, amount) in FIRST_COLLECTION_REWARDS) Tunnor.DevServer.State.ProfileItems.Add(player.Profile, "materials", material, amount);
+        };
+    }
+
+    /// <summary>
+    /// "--break-rule quest-step": the server, applying the first dig, also completes the first quest's step it stands at,
+    /// its objectives unmet (as a server that skips its objective check would). The step that digs must fail.
+    /// </summary>
+    private static void BreakTheQuestStepRule(DevServerHost server)
+    {
+        var dig = server.Context.TaskHandlers["mine"];
+        bool broken = false;
+        server.Context.TaskHandlers["mine"] = (player, task, answer) =>
+        {
+            dig(player, task, answer);
+            if (broken || player.Profile["quests_a"] is not System.Text.Json.Nodes.JsonArray active) return;
+            if (active.OfType<System.Text.Json.Nodes.JsonObject>().FirstOrDefault(q => q["def_id"]?.ToString() == "1") is not { } first) return;
+            first["step"] = (int)Number(first["step"]) + 1;
+            broken = true;
+        };
     }
 
     private DevServerHost _server => _serverHost ?? throw new PlaythroughFailedException("this game holds no stand-in server of its own");
@@ -53,13 +87,13 @@ public sealed partial class PlaythroughScript
         Step("open the exit popup with the back key and stay", ExitPopupNo),
         Step("the quests are as the server keeps them", SameQuestsAsServer),
         Step("claim the digs' achievement in the museum, its rewards doubled by a video", MuseumAchievementWithVideo),
-        Step("claim the first collection in the museum", ClaimTheFirstCollection),
+        Gives("claim the first collection in the museum", ClaimTheFirstCollection, FirstCollectionGives),
         Step("sell a stored building from the storage", SellAStoredBuilding),
         Step("buy a gem pack through the store", BuyAGemPack),
         Step("eat the usable the first purchase brought, from the storage", EatAUsableFromTheStorage),
         // (after merging the mystery box: the upper camp's mystery box, paid with the gems just bought, here)
         Step("go to the city and back to the camp", ToTheCityAndBack),
-        Step("buy a story on the world map and answer its start popups", BuyAStory),
+        Gives("buy a story on the world map and answer its start popups", BuyAStory, StoryGives),
         Step("a second player, in a game of its own on the same server, makes an open team", MateMakesATeam),
         Step("the player makes its team profile, finds the mate's team and joins it", FindAndJoinTheMatesTeam),
         Step("the player and the mate write in the team chat", BothWriteInTheChat),
@@ -95,7 +129,7 @@ public sealed partial class PlaythroughScript
         Step("travel on the world map to the second quest's mine and back to the camp", TravelOnTheWorldMapAndBack),
         Step("take the third quest from the camp's NPC", TakeTheThirdQuest),
         Step("talk to the NPC the third quest names, which ends the tutorial", TalkToEndTheTutorial),
-        Step("claim the first daily reward", ClaimTheFirstDailyReward),
+        Gives("claim the first daily reward", ClaimTheFirstDailyReward, FirstDayGives),
         Step("spin the wheel of fortune with a rewarded video", SpinTheWheel),
         Step("sell a material to the material seller in the camp", SellToTheMaterialSeller),
         Step("log out in the settings: the game starts over on the login choice", LogOutToTheLoginChoice),
@@ -121,7 +155,13 @@ public sealed partial class PlaythroughScript
 
     // ---- pointer actions
 
-    /// <summary>Presses and releases the named element, as a tap.</summary>
+    /// <summary>Draws which taps "--double-taps" doubles, from the run's seed.</summary>
+    private Random? _doubleTaps;
+
+    /// <summary>
+    /// Presses and releases the named element, as a tap; with "--double-taps RATE" that share of the taps is a double
+    /// tap (a second press on the same point three frames after the first release), as a hasty player's.
+    /// </summary>
     private IEnumerable<PlayWait> Tap(string name)
     {
         yield return PlayWait.For($"\"{name}\" on screen", () => _gui.IsShown(name), 600);
@@ -132,7 +172,18 @@ public sealed partial class PlaythroughScript
         yield return PlayWait.Frame(3);
         _gui.Pointer.Down = false;
         yield return PlayWait.Frame(3);
+        if (_options.DoubleTapRate <= 0) yield break;
+        _doubleTaps ??= new Random(_options.Seed);
+        if (_doubleTaps.NextDouble() >= _options.DoubleTapRate) yield break;
+        DoubledTaps++;
+        _gui.Pointer.Down = true;
+        yield return PlayWait.Frame(3);
+        _gui.Pointer.Down = false;
+        yield return PlayWait.Frame(3);
     }
+
+    /// <summary>How many taps "--double-taps" doubled.</summary>
+    public int DoubledTaps { get; private set; }
 
     /// <summary>Presses and releases the named element near its top-left corner (a backdrop behind a popup's body).</summary>
     private IEnumerable<PlayWait> TapCorner(string name)

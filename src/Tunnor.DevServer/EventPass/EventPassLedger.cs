@@ -24,7 +24,7 @@ public sealed class EventPassLedger
 {
     public const string Id = "eventpass_id", Xp = "eventpass_xp", Premium = "eventpass_premium",
         Claimed = "eventpass_rewards", ClaimedPremium = "eventpass_rewards_premium", UnclaimedPopup = "eventpass_unclaimed_popup",
-        LoginCount = "login_count";
+        LoginCount = "login_count", ChestLogin = "eventpass_chest_login";
 
     private readonly JoralTable _passes, _levels, _rewards, _events, _tiles, _overrides, _artifacts, _collections, _pools, _poolItems, _videos, _specs;
     private readonly JoralTable _locations;
@@ -75,7 +75,9 @@ public sealed class EventPassLedger
             profile[Premium] = 0;
             profile[Claimed] = "";
             profile[ClaimedPremium] = "";
+            profile[ChestLogin] = "";
         }
+        if (running.pass > 0) FixChest(profile, running.story, running.pass);
         profile[UnclaimedPopup] = running.pass > 0 && Unclaimed(profile, running.story, running.pass) > 0 ? "1" : "0";
         return running;
     }
@@ -87,7 +89,37 @@ public sealed class EventPassLedger
         var running = Sync(profile, now);
         if (running.pass < 1 || running.story != story) return;
         profile[Xp] = (int)Math.Min(int.MaxValue, (long)ProfileRewards.Int(profile[Xp]) + amount);
+        FixChest(profile, running.story, running.pass);
     }
+
+    /// <summary>
+    /// Once the next chest may be opened, fixes the login count its seed takes (the count of now), so that the roll
+    /// stays the same whatever restarts come before its claim. Called from every sync, and at a login before it counts.
+    /// </summary>
+    private void FixChest(JsonObject profile, int story, int pass)
+    {
+        if (ChestRow(pass) == 0 || ProfileRewards.Int(profile[Premium]) != 1 || ChestsLeft(profile, pass) < 1) return;
+        if (EventPassRules.achievedLevels(OrdinaryXp(pass), ProfileRewards.Int(profile[Xp]), MaxLevel(pass)) < OrdinaryXp(pass).Count) return;
+        int claims = PremiumClaims(profile, story, pass);
+        if (EventPassRules.chestLoginCount(Text(profile[ChestLogin]), claims, -1) >= 0) return;
+        profile[ChestLogin] = EventPassRules.fixedChestLogin(claims, ProfileRewards.Int(profile[LoginCount]));
+    }
+
+    /// <summary>
+    /// At a login, before it is counted: a chest the session before could open keeps that session's login count (a
+    /// premium bought on the payment server makes a chest openable without a sync). Only the pass the profile holds is
+    /// looked at; starting or ending passes waits for the next sync.
+    /// </summary>
+    public void FixChestBeforeLogin(JsonObject profile, long now)
+    {
+        if (ProfileRewards.Int(profile[LoginCount]) < 1) return;
+        var (story, pass) = Running(profile, now);
+        if (pass > 0 && Text(profile[Id]) == pass.ToString(CultureInfo.InvariantCulture)) FixChest(profile, story, pass);
+    }
+
+    /// <summary>The login count the next chest's seed takes: the fixed one, else the count of now.</summary>
+    public int ChestLoginCount(JsonObject profile, int story, int pass) =>
+        EventPassRules.chestLoginCount(Text(profile[ChestLogin]), PremiumClaims(profile, story, pass), ProfileRewards.Int(profile[LoginCount]));
 
     /// <summary>A dug cell of a location: the tile's experience (its first-region variant's energy cost) for the location's story.</summary>
     public void Dug(JsonObject profile, int location, int tileId, long now) =>
@@ -160,7 +192,12 @@ public sealed class EventPassLedger
     }
 
     /// <summary>The seed the client must send with a chest: from the player id, the last mine, the level, the premium claims and the logins.</summary>
-    public int ChestSeed(string playerId, JsonObject profile, int story, int pass, int loginCount)
+    public int ChestSeed(string playerId, JsonObject profile, int story, int pass, int loginCount) =>
+        EventPassRules.chestSeed(Common.Rolls.PassiveRolls.playerRnd(playerId, 0), ProfileRewards.Int(profile["loc_id"]),
+            ProfileRewards.Int(profile["level"]), PremiumClaims(profile, story, pass), loginCount);
+
+    /// <summary>The premium rewards claimed so far (chests included), as the client counts them for a chest's seed.</summary>
+    private int PremiumClaims(JsonObject profile, int story, int pass)
     {
         int region = StoryRegion(profile, story);
         var premiumList = ClaimList(profile, true);
@@ -169,8 +206,7 @@ public sealed class EventPassLedger
             foreach (int r in _levels.Ints(row, "rewards"))
                 if (_rewards.Int(r, "premium") >= 1 && _rewards.Int(r, "region_id") is var rr && (rr == 0 || rr == region))
                     claims += premiumList.Count(l => l == _levels.Int(row, "level_id"));
-        return EventPassRules.chestSeed(Common.Rolls.PassiveRolls.playerRnd(playerId, 0), ProfileRewards.Int(profile["loc_id"]),
-            ProfileRewards.Int(profile["level"]), claims, loginCount);
+        return claims;
     }
 
     /// <summary>
@@ -199,7 +235,7 @@ public sealed class EventPassLedger
             if (!owner) return "chests open only with premium";
             if (ChestsLeft(profile, pass) < 1) return "no funded chest left";
             double seed = TryDouble(task, "client_seed");
-            int expected = ChestSeed(playerId, profile, story, pass, ProfileRewards.Int(profile[LoginCount]));
+            int expected = ChestSeed(playerId, profile, story, pass, ChestLoginCount(profile, story, pass));
             if (seed != expected) return "seed " + seed.ToString(CultureInfo.InvariantCulture) + " is not the server's";
             int reward = _levels.Ints(row, "rewards").FirstOrDefault();
             if (_rewards.Text(reward, "type") != "random_reward") return "the chest holds no reward pool";
@@ -213,6 +249,8 @@ public sealed class EventPassLedger
                 return "the drawn reward's amount is a formula the server does not compute";
             credit.Add((_poolItems.Text(items[pick], "type") ?? "", _poolItems.Int(items[pick], "object_id"), amount));
             AddClaim(profile, true, levelId);
+            // the next chest, when one is funded already, is fixed from now on
+            FixChest(profile, story, pass);
             return null;
         }
         if (position > achieved) return "level " + position.ToString(CultureInfo.InvariantCulture) + " is not reached";

@@ -60,15 +60,31 @@ public sealed class FaultInjector
         }
     }
 
-    private (double Rate, Random Random, IReadOnlyList<Fault> Faults)? _random;
+    private (double Rate, Random Random, IReadOnlyList<Fault> Faults, int? SpareFromResend)? _random;
 
     /// <summary>
     /// From now on, each request on a matching path that has no queued fault is spoiled with the given chance by one
-    /// of the faults, picked evenly by a seeded random source (so a run can be repeated). A rate of 0 stops it.
+    /// of the faults, picked evenly by a seeded random source (so a run can be repeated). A rate of 0 stops it. With
+    /// <paramref name="spareFromResend"/>, a post whose form field "resend_count" is at least that many (a batch's last
+    /// post before the client gives it up) is neither spoiled nor given another answer's copy: a connection that fails
+    /// often, never so often in a row that the client must give a batch up.
     /// </summary>
-    public void SpoilRandomly(double rate, int seed, IReadOnlyList<Fault> faults)
+    public void SpoilRandomly(double rate, int seed, IReadOnlyList<Fault> faults, int? spareFromResend = null)
     {
-        lock (_lock) _random = rate <= 0 || faults.Count == 0 ? null : (rate, new Random(seed), faults.ToArray());
+        lock (_lock) _random = rate <= 0 || faults.Count == 0 ? null : (rate, new Random(seed), faults.ToArray(), spareFromResend);
+    }
+
+    /// <summary>Whether the request is a post the random faults spare (see <see cref="SpoilRandomly"/>).</summary>
+    private async Task<bool> Spared(HttpContext ctx)
+    {
+        int? spare;
+        lock (_lock) spare = _random?.SpareFromResend;
+        if (spare is not { } from || !ctx.Request.HasFormContentType) return false;
+        ctx.Request.EnableBuffering();
+        var form = await ctx.Request.ReadFormAsync();
+        ctx.Request.Body.Position = 0;
+        return int.TryParse(form["resend_count"].ToString(), System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out int resend)
+            && resend >= from;
     }
 
     internal Fault? Take(string path)
@@ -98,6 +114,11 @@ public sealed class FaultInjector
     internal async Task Apply(HttpContext ctx, RequestDelegate next)
     {
         var path = ctx.Request.Path.Value ?? "/";
+        if (path != "/health" && await Spared(ctx))
+        {
+            await next(ctx);
+            return;
+        }
         if (path != "/health" && TakeReplay(path) is { } replay)
         {
             ctx.Response.StatusCode = 200;

@@ -227,6 +227,8 @@ public static class LoginScripts
         // every login counts: the wheel's seed uses the count the player's next state reply carries
         lock (server.State.Sync)
         {
+            // a chest that could be opened in the session before keeps that session's roll (its login count is fixed now)
+            server.EventPass.FixChestBeforeLogin(player.Profile, server.UnixTime);
             player.Profile["login_count"] = ProfileRewards.Int(player.Profile["login_count"]) + 1;
             server.State.Save(player, "login");
         }

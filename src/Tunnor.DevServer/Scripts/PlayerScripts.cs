@@ -149,8 +149,8 @@ public static class PlayerScripts
         id.Length is > 0 and <= 64 && id.All(c => c is (>= 'a' and <= 'z') or (>= 'A' and <= 'Z') or (>= '0' and <= '9') or '-' or '_');
 
     /// <summary>
-    /// Runs a batch once. A re-post of the batch answered last gets the same answer again without its client
-    /// commands; a late post of an older batch gets an answer without tasks. Deciding and running are one step
+    /// Runs a batch once. A re-post of the batch answered last gets the same answer again, its client commands
+    /// included; a late post of an older batch gets an answer without tasks. Deciding and running are one step
     /// under the state lock, so two posts of one batch arriving together run it once. A batch id beyond the next
     /// one expected in this session is refused (no reply): it was never run, so it must not be answered "OK".
     /// A batch that carries the client's own batch id (the form field "batch_id") is remembered by it across sessions
@@ -164,8 +164,9 @@ public static class PlayerScripts
             if (tasksId > player.LastTasksId + 1) return (null, false);
             if (tasksId == player.LastTasksId && player.LastSyncReply != null)
             {
+                // with its client commands: the first answer may never have arrived, and the game runs commands
+                // only from the answer to the batch it has in flight, so a second copy runs nothing twice
                 var again = (JsonObject)JsonNode.Parse(player.LastSyncReply)!;
-                again.Remove("client_commands");
                 return (again, true);
             }
             if (tasksId < player.LastTasksId)

@@ -13,6 +13,7 @@ public partial class DataManager : IEventPassPlayerData
         // a pass started later in the session must not see this pass's claims as its own
         eventPassClaimedRewards = new List<int>();
         eventPassClaimedPremiumRewards = new List<int>();
+        eventPassChestLogin = "";
     }
 
     public virtual bool tryConfirmEventpassReward(int levelId, int premium, double clientSeed, bool scheduleVideo)

@@ -47,6 +47,9 @@ public partial class DataManager
     public int eventPassPremium { get; private set; }
     public List<int> eventPassClaimedRewards { get; private set; } = new();
     public List<int> eventPassClaimedPremiumRewards { get; private set; } = new();
+
+    /// <summary>The login count the server fixed for the next pass chest's seed ("claims:logins"), or "" while none is fixed.</summary>
+    public string eventPassChestLogin { get; private set; } = "";
     public int harborline_promo_reward_gems { get; private set; }
     public List<int> finishedQuests => _finishedQuests;
     public List<int> boughtTieredOffers { get; private set; } = new();
@@ -162,6 +165,7 @@ public partial class DataManager
             eventPassPremium = readInt(p, "eventpass_premium");
             eventPassClaimedRewards = intList(p["eventpass_rewards"], true);
             eventPassClaimedPremiumRewards = intList(p["eventpass_rewards_premium"], true);
+            eventPassChestLogin = PHP.textOf(p["eventpass_chest_login"]);
         }
         harborline_promo_reward_gems = readInt(p, "harborline_promo_reward_gems");
         _finishedQuests = intList(p["quests_f"], false);

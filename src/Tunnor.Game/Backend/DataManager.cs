@@ -31,6 +31,13 @@ public partial class DataManager : AbstractGameObject, IScriptChannelOwner, ILoa
     /// <summary>Re-posts of one batch before the no-connection error view.</summary>
     public const int MAX_RESENDS = 3;
 
+    /// <summary>
+    /// The longest a queued action may wait for its answer before the queue gives its batch up: the send delay, then
+    /// the four posts with their time-outs and the give-up's own margin. A screen that waits for an action's answer waits
+    /// at least this long, as the answer may still come from a re-post.
+    /// </summary>
+    public const int ANSWER_SCHEDULE_SECONDS = DELAY + RESPONSE_TIMEOUT * (MAX_RESENDS + 2);
+
     public static int unload_pot_recipe_log;
 
     /// <summary>Milliseconds of frame time per second of the queue's timers (1000 in the game).</summary>
@@ -328,7 +335,7 @@ public partial class DataManager : AbstractGameObject, IScriptChannelOwner, ILoa
         {
             // The queue's own time-outs decide when a post is posted again; a post still open after the whole
             // schedule of its batch (four posts and their time-outs) has run is given up.
-            giveUpSeconds = RESPONSE_TIMEOUT * (MAX_RESENDS + 2),
+            giveUpSeconds = ANSWER_SCHEDULE_SECONDS - DELAY,
         };
         _posts.RemoveAll(p => !p.isOpen);
         _posts.Add(php);

@@ -350,8 +350,7 @@ public partial class EventPassScreen
         int opened = chest.rewards.Count > 0 ? chest.rewards[0].claimed : 0;
         if (!pass.maxLevelReached() || funded == opened || funded < opened || !pass.isPremium()) return;
         var data = _core?.getDataManager() as Backend.DataManager;
-        var seed = new EventPassChestSeed(pass.getNumberOfClaimedPremiumRewards(), Backend.Session.loginCount, Backend.Session.unique_rnd,
-            (_core?.getInventoryManager() as Inventory.InventoryManager)?.getLevel() ?? 0, data?.getLastMine() ?? 0);
+        var seed = new EventPassChestSeed(pass.getNumberOfClaimedPremiumRewards(), data, (_core?.getInventoryManager() as Inventory.InventoryManager)?.getLevel() ?? 0);
         var reward = chest.rewards.Count > 0 ? chest.rewards[0] : null;
         if (reward?.type != "random_reward")
         {

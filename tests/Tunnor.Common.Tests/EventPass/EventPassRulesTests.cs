@@ -71,4 +71,20 @@ public class EventPassRulesTests
             Assert.Equal(r3 < 2 ? 0 : r3 < 5 ? 1 : 2, EventPassRules.pickIndex(new[] { 2, 3, 5 }, seed));
         }
     }
+
+    [Theory]
+    [InlineData("3:7", 3, 9, 7)]
+    [InlineData("3:7", 4, 9, 9)]
+    [InlineData("0:0", 0, 2, 0)]
+    [InlineData("", 0, 9, 9)]
+    [InlineData(null, 0, 9, 9)]
+    [InlineData("x:7", 3, 9, 9)]
+    [InlineData("3:y", 3, 9, 9)]
+    [InlineData("3:7:1", 3, 9, 9)]
+    public void A_chest_rolls_with_the_login_count_fixed_for_its_claims_else_the_sessions(string? fixedLogin, int claims, int session, int logins) =>
+        Assert.Equal(logins, EventPassRules.chestLoginCount(fixedLogin, claims, session));
+
+    [Fact]
+    public void A_fixed_login_count_is_written_as_claims_and_logins() =>
+        Assert.Equal(("3:7", 7), (EventPassRules.fixedChestLogin(3, 7), EventPassRules.chestLoginCount(EventPassRules.fixedChestLogin(3, 7), 3, 1)));
 }

@@ -6,7 +6,8 @@ namespace Tunnor.Game.Tests.DataManagement;
 
 /// <summary>
 /// A pass chest opened right before a clean quit: its claim is still waiting for the queue's 6 seconds, and the quit
-/// sends it, so the server keeps the roll the player saw and the chest cannot be opened again for another one.
+/// sends it, so the server keeps the roll the player saw and the chest cannot be opened again for another one. Killed
+/// instead, the claim never leaves the game: the next start opens the same chest with the same roll.
 /// </summary>
 [Collection(EngineHostCollection.Name)]
 public class ChestQuitTests : DataManagerTest
@@ -64,5 +65,33 @@ public class ChestQuitTests : DataManagerTest
         Assert.Equal(coins ? (200, 10) : (100, 20), held());
         // the one funded chest is the one claimed
         lock (server.Context.State.Sync) Assert.Equal("4", player.Profile["eventpass_rewards_premium"]?.ToString());
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_chest_opened_right_before_a_kill_rolls_the_same_at_the_next_start(bool fundedBeforeTheStateRead)
+    {
+        login();
+        if (fundedBeforeTheStateRead) passWithOneChest();
+        loadProfile();
+        if (!fundedBeforeTheStateRead) passWithOneChest();
+        int seen = new Tunnor.Game.Game.Managers.EventPass.EventPassChestSeed(0, dm, 40).getSeedForRandom();
+        Assert.True(dm.tryConfirmEventpassReward(4, 1, seen, false));
+        // killed within the queue's 6 seconds: the claim is never sent
+        dm.dispose();
+        var next = new DataManager(core) { userAgreementManager = dm.userAgreementManager };
+        login();
+        next.initGenerator();
+        pump(() => next.wasGenerator);
+        int again = new Tunnor.Game.Game.Managers.EventPass.EventPassChestSeed(0, next, 40).getSeedForRandom();
+        Assert.Equal(seen, again);
+        Assert.True(next.tryConfirmEventpassReward(4, 1, again, false));
+        next.sendQueuedBeforeQuit(host.Dispatcher, 10);
+        // of chances 5 (100 coins) and 2 (10 gems), what the roll the player saw draws, credited once
+        bool coins = Tunnor.Common.EventPass.EventPassRules.pickIndex(new[] { 5, 2 }, seen) == 0;
+        Assert.Equal(coins ? (200, 10) : (100, 20), held());
+        lock (server.Context.State.Sync) Assert.Equal("4", player.Profile["eventpass_rewards_premium"]?.ToString());
+        next.dispose();
     }
 }

@@ -353,10 +353,13 @@ public class CommandQueueTests : DataManagerTest
     [InlineData("garble")]
     [InlineData("delay")]
     [InlineData("duplicate")]
-    public void Under_each_injected_fault_every_action_arrives_exactly_once(string fault)
+    [InlineData("lose")]
+    public void Under_each_injected_fault_every_action_arrives_and_every_client_command_runs_exactly_once(string fault)
     {
         login();
         const string path = "/miner/synchronize.php";
+        // a command the server sends with the first batch's answer, whichever post of it gets through
+        player.PendingClientCommands.Add(command("OfferWall:WasPrepared", new JsonObject { ["id"] = "offer-1", ["amount"] = 50 }));
         switch (fault)
         {
             case "drop": server.Faults.DropNext(1, path); break;
@@ -364,6 +367,7 @@ public class CommandQueueTests : DataManagerTest
             case "garble": server.Faults.GarbleNext(1, path); break;
             case "delay": server.Faults.DelayNext(TimeSpan.FromMilliseconds(300), 1, path); break;
             case "duplicate": server.Faults.DuplicateNext(1, path); break;
+            case "lose": server.Faults.LoseNext(1, path); break;
         }
         for (int batch = 1; batch <= 2; batch++)
         {
@@ -379,6 +383,8 @@ public class CommandQueueTests : DataManagerTest
             Assert.Equal(0, dm.waitingResponse);
         }
         Assert.Equal(new[] { "force_finish_quest_step", "ping", "force_finish_quest_step", "ping" }, accepted());
+        dm.processClientCommands();
+        Assert.Equal(("offer-1", 50), Assert.Single(core.offerWallRewards));
         Assert.Empty(core.serverErrors);
     }
 

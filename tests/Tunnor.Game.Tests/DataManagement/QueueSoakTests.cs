@@ -15,6 +15,29 @@ public class QueueSoakTests : DataManagerTest
 {
     private const string Sync = "/miner/synchronize.php";
 
+    [Fact]
+    public void With_every_post_but_a_batchs_last_spoiled_and_the_last_spared_each_batch_arrives_once_without_the_error_view()
+    {
+        login();
+        server.Faults.SpoilRandomly(1, 7, new[] { new Fault(FaultKind.Drop, Sync) }, spareFromResend: DataManager.MAX_RESENDS);
+        for (int batch = 1; batch <= 3; batch++)
+        {
+            dm.ping();
+            dm.flush();
+            for (int round = 0; round < 8 && dm.waitingResponse != 0; round++)
+            {
+                pump(() => host.Dispatcher.Outstanding == 0);
+                settle(3);
+                if (dm.waitingResponse != 0) elapse(15000);
+            }
+            Assert.Equal(0, dm.waitingResponse);
+        }
+        Assert.Empty(core.serverErrors);
+        // each batch's first three posts were spoiled: the fourth, its last, was applied
+        Assert.Equal(new[] { "ping", "ping", "ping" }, accepted());
+        Assert.Equal(12, syncPosts.Count);
+    }
+
     [Theory]
     [InlineData(20261218, 0.2)]
     [InlineData(20261218, 0.7)]

@@ -168,6 +168,24 @@ public sealed class TeamFormAndMyTabTests : TeamScreensKit
         Assert.Equal(1000, inventory.getItemAmount("material", 1));
     }
 
+    [Fact]
+    public void A_founding_answered_after_two_lost_posts_still_closes_the_form_and_takes_its_price_once()
+    {
+        player(TeamStanding.Profile, 35, 1000);
+        teams.answerTeamForms = false;
+        var p = form(false);
+        p.typeName("Night Owls");
+        p.onCreateTeamPopup_handler(null);
+        // the queue's 6 s, then two posts lost to their 15 s time-outs: the third post is answered 36 s after the tap
+        wait(36);
+        Assert.True(p.waitingForResponse);
+        Assert.DoesNotContain(shown, s => s is TeamMinipopup);
+        teams.getTeamCreateSuccess()!.dispatch();
+        wait(0.5);
+        Assert.DoesNotContain(p, shown);
+        Assert.Equal(1000 - PRICE, inventory.getItemAmount("material", 1));
+    }
+
     // ---- the own-team tab
 
     private TeamMyTab myTab()

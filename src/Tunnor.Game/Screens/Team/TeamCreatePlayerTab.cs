@@ -22,8 +22,8 @@ namespace Tunnor.Game.Screens.Team;
 public class TeamCreatePlayerTab : TeamTab
 {
     public const int LOGO_SIZE = 195;
-    /// <summary>How long a creation may wait for the model's answer before it counts as failed.</summary>
-    public const double ANSWER_TIMEOUT_SECONDS = 20;
+    /// <summary>How long a sent form waits for the model's answer: the queue's whole re-send schedule, as the answer may come from a re-post.</summary>
+    public const double ANSWER_TIMEOUT_SECONDS = DataManager.ANSWER_SCHEDULE_SECONDS;
 
     protected TextInput? _tiPlayerName;
     protected TextInputWrapper? _tiPlayerNameWrapper;

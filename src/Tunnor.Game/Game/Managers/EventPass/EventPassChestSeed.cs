@@ -27,9 +27,18 @@ public class EventPassChestSeed
     /// <summary>Captured from the game as it is now.</summary>
     public EventPassChestSeed(App.Core core) : this(
         (core.getGameManagers() as GameManagers)?.getEventPassManager()?.getNumberOfClaimedPremiumRewards() ?? 0,
-        Backend.Session.loginCount, Backend.Session.unique_rnd,
-        (core.getInventoryManager() as Inventory.InventoryManager)?.getLevel() ?? 0,
-        (core.getDataManager() as Backend.DataManager)?.getLastMine() ?? 0)
+        core.getDataManager() as Backend.DataManager,
+        (core.getInventoryManager() as Inventory.InventoryManager)?.getLevel() ?? 0)
+    {
+    }
+
+    /// <summary>
+    /// The seed of the next chest for <paramref name="premiumClaims"/> claims made: its login count is the one the server
+    /// fixed for that chest, else the session's, so that a restart before the claim arrives rolls the same chest.
+    /// </summary>
+    public EventPassChestSeed(int premiumClaims, Backend.DataManager? data, int level) : this(premiumClaims,
+        EventPassRules.chestLoginCount(data?.eventPassChestLogin, premiumClaims, Backend.Session.loginCount), Backend.Session.unique_rnd,
+        level, data?.getLastMine() ?? 0)
     {
     }
 

@@ -36,7 +36,8 @@ public class TeamCreateTeamPopup : AbstractPopup
     public new const string PROTOTYPE_DEFAULT_CHILD_GROUP = "default";
     public const string VIEW = "assets/popups/team_create_team_popup_prototype.xml";
     public const double SHOW_DELAY = 0.3;
-    public const double ANSWER_TIMEOUT_SECONDS = 20;
+    /// <summary>How long a sent form waits for the model's answer: the queue's whole re-send schedule, as the answer may come from a re-post.</summary>
+    public const double ANSWER_TIMEOUT_SECONDS = Backend.DataManager.ANSWER_SCHEDULE_SECONDS;
     public const int LOGO_SIZE = 330;
 
     protected TeamsManager? _teamManager;

@@ -1,0 +1,106 @@
+using System.Globalization;
+using Tunnor.DevServer.Tables;
+
+namespace Tunnor.Desktop.Playthrough;
+
+// What a step must give by the sample tables, held against the changes the server stored for it (its ledger): a check
+// neither side's code takes part in, so a rule both sides break alike still fails the step.
+public sealed partial class PlaythroughScript
+{
+    /// <summary>The steps whose ledger changes were checked, with what the tables gave them, in order.</summary>
+    public List<(string Step, IReadOnlyDictionary<string, long> Given)> RuleChecks { get; } = new();
+
+    /// <summary>
+    /// A step that must give what <paramref name="expected"/> works out from the sample tables (taken once the step has
+    /// run, from what it did): for each named value ("materials/1", "exp", …) the sum of the changes the server stored
+    /// while the step ran. Other values are left to the step's own checks.
+    /// </summary>
+    private PlayStep Gives(string name, Func<IEnumerable<PlayWait>> run, Func<IReadOnlyDictionary<string, long>> expected) =>
+        new(name, () => GivesRun(run, expected, name));
+
+    private IEnumerable<PlayWait> GivesRun(Func<IEnumerable<PlayWait>> run, Func<IReadOnlyDictionary<string, long>> expected, string name)
+    {
+        int from = LedgerEntries().Count;
+        foreach (var w in run().Concat(Settle())) yield return w;
+        var want = expected();
+        var stored = new Dictionary<string, long>(StringComparer.Ordinal);
+        foreach (var e in LedgerEntries().Skip(from)) stored[e.Key] = stored.GetValueOrDefault(e.Key) + e.Delta;
+        var wrong = want.Where(w => stored.GetValueOrDefault(w.Key) != w.Value)
+            .Select(w => string.Create(CultureInfo.InvariantCulture, $"{w.Key}: the sample tables give {w.Value:+0;-0;0}, the server stored {stored.GetValueOrDefault(w.Key):+0;-0;0}"))
+            .ToList();
+        if (wrong.Count > 0) throw new PlaythroughFailedException("the server's changes are not what the sample tables give:\n  " + string.Join("\n  ", wrong));
+        RuleChecks.Add((name, want));
+    }
+
+    private IReadOnlyList<Tunnor.DevServer.State.ValueLedger.Entry> LedgerEntries()
+    {
+        string uid = Tunnor.Game.Backend.Session.uid ?? throw new PlaythroughFailedException("the client is not logged in");
+        lock (_server.Context.State.Sync) return _server.Context.State.Ledger.Of(uid).ToList();
+    }
+
+    private JoralTable Table(string name) => JoralTable.Of(_server.Context.ContentRoot, name);
+
+    /// <summary>The player's value the server holds now ("level", "region", …).</summary>
+    private int ServerValue(string field)
+    {
+        lock (_server.Context.State.Sync) return (int)Number(_server.Context.State.Find(Tunnor.Game.Backend.Session.uid!)!.Profile[field]);
+    }
+
+    /// <summary>The ledger key of a reward row's item ("material" 1 is "materials/1"), or null for what the ledger does not keep.</summary>
+    private static string? LedgerKey(string? type, int objectId) => type switch
+    {
+        "material" => "materials/" + objectId.ToString(CultureInfo.InvariantCulture),
+        "usable" => "usables/" + objectId.ToString(CultureInfo.InvariantCulture),
+        "token" => "tokens/" + objectId.ToString(CultureInfo.InvariantCulture),
+        _ => null,
+    };
+
+    /// <summary>A reward amount of the tables: a number, or "A+B*[level]" worked out at the level.</summary>
+    private static long TableAmount(string? text, int level)
+    {
+        text = (text ?? "").Replace(" ", "", StringComparison.Ordinal);
+        long sum = 0;
+        foreach (var term in text.Split('+', StringSplitOptions.RemoveEmptyEntries))
+        {
+            long product = 1;
+            foreach (var factor in term.Split('*'))
+                product *= factor == "[level]" ? level
+                    : long.TryParse(factor, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) ? n
+                    : throw new PlaythroughFailedException("the tables' amount \"" + text + "\" is not a sum of numbers and levels");
+            sum += product;
+        }
+        return sum;
+    }
+
+    /// <summary>The rewards of reward rows for the player's region (rows of region 0 count everywhere), by ledger key.</summary>
+    private Dictionary<string, long> Rewards(JoralTable rows, IEnumerable<int> ids, int region, int level)
+    {
+        var given = new Dictionary<string, long>(StringComparer.Ordinal);
+        foreach (int id in ids)
+        {
+            int r = rows.Int(id, "region_id");
+            if (r != 0 && r != region || LedgerKey(rows.Text(id, "type"), rows.Int(id, "object_id")) is not { } key) continue;
+            given[key] = given.GetValueOrDefault(key) + TableAmount(rows.Text(id, "amount"), level);
+        }
+        return given;
+    }
+
+    /// <summary>The first collection's claim: the rewards of its row in "collections".</summary>
+    private IReadOnlyDictionary<string, long> FirstCollectionGives() =>
+        Rewards(Table("collections_reward"), Table("collections").Ints(FIRST_COLLECTION, "reward"), ServerValue("region"), ServerValue("level"));
+
+    /// <summary>The story bought on the map: its "gems_price" in "events", taken from the gems.</summary>
+    private IReadOnlyDictionary<string, long> StoryGives() =>
+        new Dictionary<string, long> { ["materials/2"] = -Table("events").Int(_storyBought, "gems_price") };
+
+    /// <summary>The level the player claimed its first daily reward at.</summary>
+    private int _dailyLevel;
+
+    /// <summary>The first daily reward: the first "beginner" day's rows of the player's region, at the level it was claimed at.</summary>
+    private IReadOnlyDictionary<string, long> FirstDayGives()
+    {
+        var days = Table("daily_rewards");
+        int first = days.Ids.Where(d => days.Text(d, "group") == "beginner").OrderBy(d => days.Int(d, "order_id")).First();
+        return Rewards(Table("daily_rewards_segmentation"), days.Ints(first, "segmentation"), ServerValue("region"), _dailyLevel);
+    }
+}
