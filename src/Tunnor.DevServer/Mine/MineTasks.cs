@@ -115,8 +115,22 @@ public static class MineTasks
             PlayerEnergy.Spend(p.Profile, cost);
         };
         onFloor("manipulate_object", (m, s, t) => FloorActions.Turn(s, Int(t, "column"), Int(t, "row"), t["direction"]?.InnerText), "no object to turn there");
-        onFloor("pick_npc", (m, s, t) => FloorActions.PickNpc(s, Int(t, "column"), Int(t, "row")), "no npc there");
-        onFloor("pick_child", (m, s, t) => FloorActions.PickNpc(s, Int(t, "column"), Int(t, "row")), "no npc there");
+        // an NPC picked up pays its tokens ("pick_token" and "pick_amount" of the npcs table) as the client pays them, once:
+        // it leaves the floor with the same task
+        var npcs = Tables.JoralTable.Of(server.ContentRoot, "npcs");
+        server.TaskHandlers["pick_npc"] = (p, task, answer) =>
+        {
+            var mine = of(p);
+            var state = mine.Mine < 1 ? null : State(floors, mine, mine.Floor);
+            if (state == null) { Refuse(answer, "not in a mine"); return; }
+            if (FloorActions.PickNpc(state, Int(task, "column"), Int(task, "row")) is not int npc) { Refuse(answer, "no npc there"); return; }
+            if (npcs.Int(npc, "pick_child") > 0) return;
+            var tokens = npcs.Ints(npc, "pick_token");
+            var amounts = npcs.Ints(npc, "pick_amount");
+            for (int k = 0; k < tokens.Count; k++)
+                if (tokens[k] != 0) Grant(p.Profile, "token", tokens[k], k < amounts.Count ? amounts[k] : 0);
+        };
+        onFloor("pick_child", (m, s, t) => FloorActions.PickNpc(s, Int(t, "column"), Int(t, "row")) != null, "no npc there");
         server.TaskHandlers["use_teleport"] = (p, task, answer) =>
         {
             var mine = of(p);

@@ -20,7 +20,7 @@ public static class TaskRules
         ["use_teleport"] = "used from a cell the hero can walk to",
         ["drag_object"] = "the object is within reach and its energy cost paid",
         ["manipulate_object"] = "the object is within reach",
-        ["pick_npc"] = "the character stands within reach",
+        ["pick_npc"] = "an NPC stands on the cell; its tokens are paid as it leaves the floor, once",
         ["pick_child"] = "the child stands within reach",
         ["speedup_reset"] = "a cleared location cooling down, paid in gems",
         ["reset"] = NOTHING,
