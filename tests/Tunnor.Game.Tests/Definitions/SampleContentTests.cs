@@ -149,6 +149,23 @@ public sealed class SampleContentTests : DefinitionsFixture
     }
 
     [Fact]
+    public void Every_sample_building_shows_at_least_1_in_each_slot_of_the_lower_camp_it_covers()
+    {
+        string root = contentRoot();
+        Files.addRemoteDirectory(root);
+        var registry = new LoadersManager();
+        registry.getLocalizationLoaders();
+        registry.init(0);
+        registry.load(() => { });
+        Files.runPending();
+        var defs = new Tunnor.Game.Inventory.LoadersInventoryDefinitions(registry);
+        var ids = File.ReadAllLines(Path.Combine(root, "joral", "buildings.joral")).Skip(1).Where(l => l.Length > 0)
+            .Select(l => int.Parse(l.Split('|')[0], System.Globalization.CultureInfo.InvariantCulture));
+        // a value below the building's width would show 0 in each slot, and +0 while it is placed
+        Assert.All(ids, id => Assert.True(Tunnor.Game.Screens.CampLowerScreen.valuePerSlot(new Tunnor.Game.Inventory.CampBuilding(defs, 0, id)) >= 1, "building " + id));
+    }
+
+    [Fact]
     public void Both_languages_carry_the_same_keys_and_read_cleanly()
     {
         Files.addRemoteDirectory(contentRoot());
