@@ -21,7 +21,7 @@ public static class TaskRules
         ["drag_object"] = "the object is within reach and its energy cost paid",
         ["manipulate_object"] = "the object is within reach",
         ["pick_npc"] = "an NPC stands on the cell; its tokens are paid as it leaves the floor, once",
-        ["pick_child"] = "the child stands within reach",
+        ["pick_child"] = "a lost child stands on the cell; its energy and drops are paid as it leaves the floor, once",
         ["speedup_reset"] = "a cleared location cooling down, paid in gems",
         ["reset"] = NOTHING,
         ["activate_tile_finder"] = "a tile finder held and a location to search",
