@@ -13,7 +13,7 @@ void framed(Canvas c, int x, int y, int w, int h, int r, int border, uint edge, 
     c.RoundRect(x + border, y + border, w - 2 * border, h - 2 * border, Math.Max(1, r - border), fill);
 }
 
-var ui = new Canvas(256, 256);
+var ui = new Canvas(256, 320);
 framed(ui, 0, 0, 64, 64, 10, 4, 0x8a5a2bff, 0x3b2a1cf5);          // panel
 ui.Rect(64, 0, 8, 8, 0xffffffff);                                 // white, tinted by the skins (shade)
 framed(ui, 80, 0, 64, 32, 8, 3, 0x1e5c1eff, 0x4cb03cff);          // green button
@@ -51,6 +51,15 @@ ui.Rect(230, 28, 5, 5, 0xffffffff);
 // a gold star (the rating's stars) and the game's one gem, the blue diamond of the gems' own picture
 ui.Poly(0xf0c020ff, (120, 159), (125, 172), (138, 172), (128, 180), (131, 193), (120, 186), (109, 193), (112, 180), (102, 172), (115, 172));
 ui.Poly(0x5ab4e6ff, (173, 164), (187, 179), (173, 194), (159, 179));
+// the login choice's buttons: a letter (e-mail) and two heads side by side (the social-network account)
+ui.RoundRect(2, 262, 60, 44, 4, 0xf4f0e6ff);
+ui.Poly(0x9a6230ff, (4, 266), (8, 264), (32, 286), (56, 264), (60, 266), (32, 292));
+ui.Poly(0xc8b89aff, (4, 304), (26, 284), (30, 288), (8, 306));
+ui.Poly(0xc8b89aff, (60, 304), (38, 284), (34, 288), (56, 306));
+ui.Circle(88, 274, 10, 0xf4f0e6ff);
+ui.Ellipse(88, 300, 17, 12, 0xf4f0e6ff);
+ui.Circle(112, 272, 11, 0xf4f0e6ff);
+ui.Ellipse(112, 300, 19, 13, 0xf4f0e6ff);
 ui.Save(A, "popups/popup_ui.png");
 RegionSheet.Write(Path.Combine(A, "popups/popup_ui.xml"), "popup_ui.png",
     ("popup_ui_panel", 0, 0, 64, 64), ("popup_ui_white", 64, 0, 8, 8),
@@ -61,7 +70,8 @@ RegionSheet.Write(Path.Combine(A, "popups/popup_ui.xml"), "popup_ui.png",
     ("popup_ui_claimed", 0, 200, 56, 56), ("popup_ui_next", 60, 204, 48, 48), ("popup_ui_outline", 112, 200, 56, 56),
     ("popup_ui_day", 176, 200, 56, 56), ("popup_ui_badge", 212, 2, 40, 40),
     ("popup_ui_chest", 0, 138, 94, 60), ("popup_ui_bolt", 202, 116, 42, 70),
-    ("popup_ui_star", 100, 158, 40, 40), ("popup_ui_gem", 158, 160, 30, 38));
+    ("popup_ui_star", 100, 158, 40, 40), ("popup_ui_gem", 158, 160, 30, 38),
+    ("popup_ui_email", 0, 260, 64, 48), ("popup_ui_social", 68, 258, 64, 44));
 
 // the error view's button icon: a white check mark
 var check = new Canvas(128, 128);

@@ -129,11 +129,19 @@ picture("all", "story_icon_spring", 85, 85, 0x3a5a2aff, 0xf080a0ff, 0);
 // the story's icon as the production cards' event badge shows it, and the contract's token at full size
 picture("all", "story_icon_spring_small", 48, 48, 0x3a5a2aff, 0xf080a0ff, 0);
 picture("all", "token_blossom_key", 120, 120, 0x6a3a4aff, 0xf0a0c8ff, 3);
+// the production buildings a quest may give (the reward cards' pictures of "addon_building" 3, 4 and 11)
+picture("all", "reward_caravan", 160, 160, 0x5a3a1aff, 0xe8dcc0ff, 2);
+picture("all", "reward_metalurg", 160, 160, 0x3a3a3aff, 0xf08a20ff, 1);
+picture("all", "reward_kitchen", 160, 160, 0x5a2a1aff, 0xf0d060ff, 0);
+// the NPC a talk objective names, as the bottom menu's objective note shows it
+picture("all", "npc_father", 160, 160, 0x5a4a6aff, 0xe0b890ff, 3);
 picture("quests", "speaker_bram", 150, 190, 0x8a6a4aff, 0xf0c8a0ff, 3);
 picture("quests", "speaker_father", 150, 190, 0x5a4a6aff, 0xe0b890ff, 3);
 picture("gui/global_contract", "quest_global_contract_popup", 204, 120, 0x2a4a6aff, 0xf0d060ff, 1);
-// the sample locations' pictures, which mine objectives show (graphics/map)
+// the sample locations' pictures, which mine objectives show (graphics/map), and the same under graphics/all, where
+// the bottom menu's objective note takes a mine objective's icon from
 string[] locations = { "map_loc_tutorial", "map_loc_old_shaft", "map_loc_deep_well", "map_loc_father", "map_loc_frost_gate", "map_loc_frost_hall",
     "map_loc_frost_heart", "map_loc_refresh_1", "map_loc_refresh_2" };
 for (int i = 0; i < locations.Length; i++)
-    picture("map", locations[i], 160, 160, 0x3a2a1aff, i % 2 == 0 ? 0x9a7a4aff : 0x6a8ab0ff, 2);
+    foreach (var folder in new[] { "map", "all" })
+        picture(folder, locations[i], 160, 160, 0x3a2a1aff, i % 2 == 0 ? 0x9a7a4aff : 0x6a8ab0ff, 2);

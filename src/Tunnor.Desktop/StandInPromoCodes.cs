@@ -19,7 +19,10 @@ public static class StandInPromoCodes
         return settings;
     }
 
-    /// <summary>The publisher's promo-code dialog drawn on the stage, in the game's font and language.</summary>
-    public static void useWindowDialog(StandInOrvixSdk sdk, Tunnor.Platform.Scene.Stage stage) =>
+    /// <summary>The publisher's promo-code, privacy-policy and customer-support dialogs drawn on the stage, in the game's font and language.</summary>
+    public static void useWindowDialog(StandInOrvixSdk sdk, Tunnor.Platform.Scene.Stage stage)
+    {
         sdk.PromoCodeDialog = answer => StandInPromoCodeDialog.show(stage, "default", answer, Tunnor.Game.Backend.LocalizationManager.getLang());
+        sdk.NoticeDialog = kind => StandInNoticeDialog.show(stage, "default", kind, Tunnor.Game.Backend.LocalizationManager.getLang());
+    }
 }

@@ -184,10 +184,14 @@ public class MineTaskTests
     }
 
     [Fact]
-    public async Task Picking_up_an_npc_takes_it_off_the_kept_floor()
+    public async Task Picking_up_an_npc_takes_it_off_the_kept_floor_and_pays_its_tokens_once()
     {
         await using var f = new ServerFixture(playerJson: Profile);
         CopySampleMines(f.ContentRoot);
+        // NPC 2 hands out tokens 4 (3 of them) and 6 (5), the 0 between them is no token; NPC 5 is a lost child
+        Directory.CreateDirectory(Path.Combine(f.ContentRoot, "joral"));
+        File.WriteAllText(Path.Combine(f.ContentRoot, "joral", "npcs.joral"),
+            "id|rows|columns|pick_token|pick_amount|pick_child\n2|2|1|4,0,6|3,9,5|0\n5|1|1|4|7|3\n");
         var file = Path.Combine(f.ContentRoot, "server", "mines", "mine_1_floor_1.json");
         var start = JsonNode.Parse(File.ReadAllText(file))!.AsObject();
         start["npcs"] = JsonNode.Parse("""[{"def_id":2,"column":3,"row":4},{"def_id":5,"column":6,"row":1}]""");
@@ -196,9 +200,47 @@ public class MineTaskTests
         var reply = await Sync(f, id, key, salt, 1,
             Task("enter_mine", "<loc_id>1</loc_id>\n")
             + Task("pick_npc", "<row>4</row>\n<column>3</column>\n<cur_row>4</cur_row>\n<cur_column>2</cur_column>\n")
+            + Task("pick_npc", "<row>4</row>\n<column>3</column>\n<cur_row>4</cur_row>\n<cur_column>2</cur_column>\n")
             + Task("pick_child", "<row>4</row>\n<column>3</column>\n<cur_row>4</cur_row>\n<cur_column>2</cur_column>\n")
-            + Task("get_floor_data", "<location_id>1</location_id>\n<level_order_id>1</level_order_id>\n"));
-        Assert.Equal(new[] { "OK", "OK", "ERROR", "OK" }, Enumerable.Range(0, 4).Select(i => (string?)reply["task_" + i]!["result"]));
-        Assert.Equal(new[] { 5 }, reply["task_3"]!["npcs"]!.AsArray().Select(n => (int)n!["def_id"]!));
+            + Task("get_floor_data", "<location_id>1</location_id>\n<level_order_id>1</level_order_id>\n")
+            + Task("pick_npc", "<row>1</row>\n<column>6</column>\n<cur_row>1</cur_row>\n<cur_column>5</cur_column>\n"));
+        Assert.Equal(new[] { "OK", "OK", "ERROR", "ERROR", "OK", "OK" }, Enumerable.Range(0, 6).Select(i => (string?)reply["task_" + i]!["result"]));
+        Assert.Equal(new[] { 5 }, reply["task_4"]!["npcs"]!.AsArray().Select(n => (int)n!["def_id"]!));
+
+        // the second pick of the same NPC is refused and pays nothing; the child's token list is not its loot
+        var gen = await f.PostForm("generator.php?rnd=0.1&json", ("verification_key", key), ("player_id", id), ("cdn_version", "0"));
+        var tokens = gen["tokens"]?["item"] switch { JsonArray a => a.Select(e => (int)e!["def_id"]! + ":" + (int)e["amount"]!), _ => Array.Empty<string>() };
+        Assert.Equal("4:3 6:5", string.Join(" ", tokens.Order()));
+    }
+
+    [Fact]
+    public async Task A_lost_child_picked_up_pays_the_energy_and_drops_the_client_rolls_once()
+    {
+        await using var f = new ServerFixture(playerJson: Profile);
+        CopySampleMines(f.ContentRoot);
+        // NPC 5 is lost child 1: 5 to 10 rolls of energy and two drops, the second only for region 7; 3 charges in config 1
+        Directory.CreateDirectory(Path.Combine(f.ContentRoot, "joral"));
+        File.WriteAllText(Path.Combine(f.ContentRoot, "joral", "npcs.joral"), "id|rows|columns|pick_token|pick_amount|pick_child\n5|1|1|4|7|1\n");
+        File.WriteAllText(Path.Combine(f.ContentRoot, "joral", "childs.joral"), "id|min_stamina|max_stamina|drops|event_id\n1|5|10|1,2|0\n");
+        File.WriteAllText(Path.Combine(f.ContentRoot, "joral", "childs_drops.joral"), "id|object_id|type|min|max|region_id\n1|1|material|10|25|0\n2|4|token|1|3|7\n");
+        File.WriteAllText(Path.Combine(f.ContentRoot, "joral", "configs.joral"), "id|child_charges\n1|3\n");
+        var file = Path.Combine(f.ContentRoot, "server", "mines", "mine_1_floor_1.json");
+        var start = JsonNode.Parse(File.ReadAllText(file))!.AsObject();
+        start["npcs"] = JsonNode.Parse("""[{"def_id":5,"column":6,"row":1}]""");
+        File.WriteAllText(file, start.ToJsonString());
+        var (id, key, salt) = await f.GuestLogin();
+        var pick = Task("pick_child", "<row>1</row>\n<column>6</column>\n<cur_row>1</cur_row>\n<cur_column>5</cur_column>\n");
+        var reply = await Sync(f, id, key, salt, 1, Task("enter_mine", "<loc_id>1</loc_id>\n") + pick + pick);
+        Assert.Equal(new[] { "OK", "OK", "ERROR" }, Enumerable.Range(0, 3).Select(i => (string?)reply["task_" + i]!["result"]));
+
+        // the rolls: the player's number is its id's last six digits; the base is the 3 charges (no children found yet);
+        // energy trunc(fmod(RND(n + 3 + 101), 6) + 5) × 15, the coins trunc(fmod(RND(n + 3 + 20101), 16) + 10) × 15
+        int n = int.Parse(id.Length > 6 ? id[^6..] : id, System.Globalization.CultureInfo.InvariantCulture);
+        int energy = 15 * (int)Math.Truncate(Tunnor.Common.Rolls.CustomRandom.RND(n + 3 + 101) % 6 + 5);
+        int coins = 15 * (int)Math.Truncate(Tunnor.Common.Rolls.CustomRandom.RND(n + 3 + 20101) % 16 + 10);
+        var gen = await f.PostForm("generator.php?rnd=0.1&json", ("verification_key", key), ("player_id", id), ("cdn_version", "0"));
+        Assert.Equal(energy, (int)gen["stamina"]!);
+        Assert.Equal("1:" + coins, string.Join(" ", gen["materials"]!["item"]!.AsArray().Select(e => (int)e!["def_id"]! + ":" + (int)e["amount"]!)));
+        Assert.DoesNotContain("\"def_id\":4", gen["tokens"]?.ToJsonString() ?? "");   // the drop of region 7 is not for this player
     }
 }

@@ -42,11 +42,12 @@ public static class FloorActions
         return true;
     }
 
-    /// <summary>Takes the NPC anchored on the cell off the floor (picked up); false when none stands there.</summary>
-    public static bool PickNpc(JsonObject state, int column, int row)
+    /// <summary>Takes the NPC anchored on the cell off the floor (picked up) and answers its id; null when none stands there.</summary>
+    public static int? PickNpc(JsonObject state, int column, int row)
     {
         var npc = At(state, "npcs", column, row);
-        return npc != null && List(state, "npcs").Remove(npc);
+        if (npc == null || !List(state, "npcs").Remove(npc)) return null;
+        return MineFloors.Int(npc["def_id"]);
     }
 
     /// <summary>Moves the hero to the teleport's target; false when the cell holds no teleport leading there.</summary>

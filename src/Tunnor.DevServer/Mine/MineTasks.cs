@@ -115,8 +115,45 @@ public static class MineTasks
             PlayerEnergy.Spend(p.Profile, cost);
         };
         onFloor("manipulate_object", (m, s, t) => FloorActions.Turn(s, Int(t, "column"), Int(t, "row"), t["direction"]?.InnerText), "no object to turn there");
-        onFloor("pick_npc", (m, s, t) => FloorActions.PickNpc(s, Int(t, "column"), Int(t, "row")), "no npc there");
-        onFloor("pick_child", (m, s, t) => FloorActions.PickNpc(s, Int(t, "column"), Int(t, "row")), "no npc there");
+        // an NPC picked up pays its tokens ("pick_token" and "pick_amount" of the npcs table) as the client pays them, once:
+        // it leaves the floor with the same task
+        var npcs = Tables.JoralTable.Of(server.ContentRoot, "npcs");
+        server.TaskHandlers["pick_npc"] = (p, task, answer) =>
+        {
+            var mine = of(p);
+            var state = mine.Mine < 1 ? null : State(floors, mine, mine.Floor);
+            if (state == null) { Refuse(answer, "not in a mine"); return; }
+            if (FloorActions.PickNpc(state, Int(task, "column"), Int(task, "row")) is not int npc) { Refuse(answer, "no npc there"); return; }
+            if (npcs.Int(npc, "pick_child") > 0) return;
+            var tokens = npcs.Ints(npc, "pick_token");
+            var amounts = npcs.Ints(npc, "pick_amount");
+            for (int k = 0; k < tokens.Count; k++)
+                if (tokens[k] != 0) Grant(p.Profile, "token", tokens[k], k < amounts.Count ? amounts[k] : 0);
+        };
+        // a lost child pays its energy and drops as the client rolls them (LootRolls), once: it leaves the floor with the task
+        var childs = Tables.JoralTable.Of(server.ContentRoot, "childs");
+        var childDrops = Tables.JoralTable.Of(server.ContentRoot, "childs_drops");
+        var configs = Tables.JoralTable.Of(server.ContentRoot, "configs");
+        server.TaskHandlers["pick_child"] = (p, task, answer) =>
+        {
+            var mine = of(p);
+            var state = mine.Mine < 1 ? null : State(floors, mine, mine.Floor);
+            if (state == null) { Refuse(answer, "not in a mine"); return; }
+            if (FloorActions.PickNpc(state, Int(task, "column"), Int(task, "row")) is not int npc) { Refuse(answer, "no npc there"); return; }
+            int child = npcs.Int(npc, "pick_child");
+            if (child < 1) return;
+            int uid = Tunnor.Common.Rolls.PassiveRolls.playerRnd(p.PlayerId);
+            int chargesBase = configs.Int(MineFloors.Int(p.Profile["config_id"]), "child_charges") + 100 * MineFloors.Int((p.Profile["camp"] as JsonObject)?["max_child"]);
+            PlayerEnergy.Add(p.Profile, 15 * LootRolls.childEnergyRoll(uid, chargesBase, childs.Int(child, "min_stamina"), childs.Int(child, "max_stamina")));
+            int region = ChildRegion(p.Profile, childs.Int(child, "event_id"));
+            foreach (int drop in childs.Ints(child, "drops"))
+            {
+                int dropRegion = childDrops.Int(drop, "region_id");
+                if (dropRegion != 0 && dropRegion != region) continue;
+                int roll = LootRolls.childDropRoll(uid, chargesBase, childDrops.Int(drop, "min"), childDrops.Int(drop, "max"));
+                Grant(p.Profile, childDrops.Text(drop, "type"), childDrops.Int(drop, "object_id"), 15 * roll);
+            }
+        };
         server.TaskHandlers["use_teleport"] = (p, task, answer) =>
         {
             var mine = of(p);
@@ -271,6 +308,14 @@ public static class MineTasks
                 if (amount >= 1) ProfileItems.Add(profile, type + "s", id, amount);
                 break;
         }
+    }
+
+    /// <summary>The region a story's drops are taken for: where the player took its start quest; 0 for no story.</summary>
+    private static int ChildRegion(JsonObject profile, int story)
+    {
+        if (story == 0 || profile["events_region"] is not JsonObject holder) return 0;
+        var items = holder["item"] switch { JsonArray a => a.OfType<JsonObject>(), JsonObject o => new[] { o }, _ => Array.Empty<JsonObject>() };
+        return items.Where(i => MineFloors.Int(i["event_id"]) == story).Select(i => MineFloors.Int(i["region_id"])).FirstOrDefault();
     }
 
     private static int Int(XmlElement task, string name) =>

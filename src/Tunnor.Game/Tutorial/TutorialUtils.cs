@@ -216,10 +216,11 @@ public static class TutorialUtils
                 TunnorError.info("startHandKernel() - not a node or GUI element: " + obj.GetType().Name);
                 return;
             }
-            // the picture is centred on the hand's point and turns about it
+            // the picture is centred on the hand's point and turns about it: a sprite draws its texture centred on its
+            // node, so the picture stands on the hand's point itself
             var node = new Node(pictureOf(direction));
             var texture = textureLookup(pictureOf(direction));
-            var picture = new Node("picture") { X = -(texture?.NativeWidth ?? 0) / 2f, Y = -(texture?.NativeHeight ?? 0) / 2f };
+            var picture = new Node("picture");
             picture.AddComponent(new Sprite { Texture = texture });
             node.AddChild(picture);
             node.Rotation = (float)rotation;
@@ -364,7 +365,9 @@ public static class TutorialUtils
                 string picture = node.Name == HAND_LEFT ? HAND_LEFT : HAND;
                 var (sx, sy) = tipShareOf(picture);
                 var (w, h) = pictureSizeOf(picture);
-                double a = node.Rotation, cos = Math.Cos(a), sin = Math.Sin(a), x = sx * w, y = sy * h;
+                // where the picture stands in the hand, as drawn (its sprite centred on it)
+                var drawn = node.Children.FirstOrDefault(c => c.Name == "picture");
+                double a = node.Rotation, cos = Math.Cos(a), sin = Math.Sin(a), x = sx * w + (drawn?.X ?? 0), y = sy * h + (drawn?.Y ?? 0);
                 return (node.X + x * cos - y * sin, node.Y + x * sin + y * cos);
             }
             case GuiElement element when element.skin is GuiTextureSkin skin:

@@ -92,6 +92,79 @@ public sealed class SampleContentTests : DefinitionsFixture
         Assert.True(registry.getLevelupsLoader()!.getXp(level) > 0, player + " stands at the top of the level table");
     }
 
+    [Theory]
+    [InlineData("quests_reward")]
+    [InlineData("quests_steps_reward")]
+    public void Every_reward_card_of_the_sample_quests_finds_its_picture(string table)
+    {
+        string root = contentRoot();
+        Files.addRemoteDirectory(root);
+        var registry = new LoadersManager();
+        registry.getLocalizationLoaders();
+        registry.init(0);
+        registry.load(() => { });
+        Files.runPending();
+        // the cards show every reward but decorations, ropes, camp skins and pass experience
+        var lines = File.ReadAllLines(Path.Combine(root, "joral", table + ".joral"));
+        var header = lines[0].Split('|').ToList();
+        var missing = new List<string>();
+        foreach (var cells in lines.Skip(1).Where(l => l.Length > 0).Select(l => l.Split('|')))
+        {
+            string type = cells[header.IndexOf("type")];
+            int id = int.Parse(cells[header.IndexOf("object_id")], System.Globalization.CultureInfo.InvariantCulture);
+            if (type is "decoration" or "rope" or "camp_skin" or "eventpass_xp") continue;
+            string? picture = registry.getObjectMobileAsset(id, type);
+            if (picture == null || !File.Exists(Path.Combine(root, "mobile", "graphics", "all", picture + ".png"))) missing.Add(type + " " + id + ": " + picture);
+        }
+        Assert.Empty(missing);
+    }
+
+    [Fact]
+    public void Every_objective_of_the_sample_quests_finds_the_icon_its_progress_note_shows()
+    {
+        string root = contentRoot();
+        Files.addRemoteDirectory(root);
+        var registry = new LoadersManager();
+        registry.getLocalizationLoaders();
+        registry.init(0);
+        registry.load(() => { });
+        Files.runPending();
+        // the note's icon: a talk shows the NPC, a mine objective the location (the map's picture, then the same name
+        // among the common pictures), any other objective its item
+        var lines = File.ReadAllLines(Path.Combine(root, "joral", "quests_steps_objectives.joral"));
+        var header = lines[0].Split('|').ToList();
+        var missing = new List<string>();
+        foreach (var cells in lines.Skip(1).Where(l => l.Length > 0).Select(l => l.Split('|')))
+        {
+            string objectType = cells[header.IndexOf("object_type")], type = cells[header.IndexOf("type")];
+            int id = int.Parse(cells[header.IndexOf("object_id")], System.Globalization.CultureInfo.InvariantCulture);
+            bool mine = objectType is "create_mine" or "clear_mine";
+            if (objectType == "client") continue;   // a step the game itself ticks off has no item to show
+            string? picture = type == "talk" ? registry.getNpcLoader()!.getMobileAsset(id)
+                : mine ? registry.getLocationLoader()!.getMobileAsset(id) : registry.getObjectMobileAsset(id, objectType);
+            foreach (var folder in mine ? new[] { "map", "all" } : new[] { "all" })
+                if (picture == null || !File.Exists(Path.Combine(root, "mobile", "graphics", folder, picture + ".png"))) missing.Add(objectType + " " + id + ": " + folder + "/" + picture);
+        }
+        Assert.Empty(missing);
+    }
+
+    [Fact]
+    public void Every_sample_building_shows_at_least_1_in_each_slot_of_the_lower_camp_it_covers()
+    {
+        string root = contentRoot();
+        Files.addRemoteDirectory(root);
+        var registry = new LoadersManager();
+        registry.getLocalizationLoaders();
+        registry.init(0);
+        registry.load(() => { });
+        Files.runPending();
+        var defs = new Tunnor.Game.Inventory.LoadersInventoryDefinitions(registry);
+        var ids = File.ReadAllLines(Path.Combine(root, "joral", "buildings.joral")).Skip(1).Where(l => l.Length > 0)
+            .Select(l => int.Parse(l.Split('|')[0], System.Globalization.CultureInfo.InvariantCulture));
+        // a value below the building's width would show 0 in each slot, and +0 while it is placed
+        Assert.All(ids, id => Assert.True(Tunnor.Game.Screens.CampLowerScreen.valuePerSlot(new Tunnor.Game.Inventory.CampBuilding(defs, 0, id)) >= 1, "building " + id));
+    }
+
     [Fact]
     public void Both_languages_carry_the_same_keys_and_read_cleanly()
     {

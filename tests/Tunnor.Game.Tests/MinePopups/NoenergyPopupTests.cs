@@ -111,6 +111,34 @@ public sealed class NoenergyPopupTests : DefinitionsFixture
         Assert.Contains("storage_usable", p.rootStates);
     }
 
+    private sealed class RecordingAssets : Tunnor.Game.Assets.Screens.ScreenAssetWrapper
+    {
+        public readonly List<string> asked = new();
+        public RecordingAssets() : base(null) { }
+        public override bool isInitialized() => true;
+        public override Tunnor.Game.Assets.ImageAsset? createAsset(string mobileAsset, bool small = false, string path = "", bool loadingEnabled = true, bool highPriority = false)
+        {
+            asked.Add(mobileAsset + (small ? "_small" : ""));
+            return null;
+        }
+        public override void loadAssets(List<Tunnor.Game.Assets.ImageAsset>? customQueue = null) => asked.Add("load");
+    }
+
+    [Fact]
+    public void The_storage_usable_s_energy_icon_is_loaded_once_asked_for_and_so_is_it_again_after_eating()
+    {
+        var assets = new RecordingAssets();
+        var popup = new NoenergyPopup { inventory = inventory("{ \"def_id\": 1, \"amount\": 2 }", 0), dataManager = _dm, sales = sales(), assetWrapperFactory = _ => assets };
+        popup.setup(null, new Dictionary<string, object?> { ["location"] = 4 });
+        popup.show();
+        // the small energy picture is asked for, and a load follows it (it turned as a loading spinner for good)
+        Assert.Equal("loot_energy_small", assets.asked[0]);
+        Assert.Contains("load", assets.asked.Skip(1));
+        assets.asked.Clear();
+        popup.onShopMouseUp_handler(Tap);
+        Assert.Equal("load", assets.asked.LastOrDefault());
+    }
+
     [Fact]
     public void Eating_queues_each_use_moves_to_the_next_kind_and_closes_after_the_last()
     {

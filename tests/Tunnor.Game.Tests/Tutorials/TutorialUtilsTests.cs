@@ -124,6 +124,37 @@ public sealed class TutorialUtilsTests : IDisposable
         Assert.Equal(y, hand.Y, 0.5);
     }
 
+    [Theory]
+    // the left hand (96 × 64, drawn unturned) right of the cell, its finger 47.5 left of the picture's middle and 6.5
+    // above it; the cell's middle is 30, 30 from the target's point
+    [InlineData(360f, 60f, 390f, 90f)]
+    [InlineData(0f, 0f, 30f, 30f)]
+    public void The_drawn_hand_s_fingertip_rests_on_the_cell_middle(float targetX, float targetY, float tipX, float tipY)
+    {
+        using var host = Tunnor.Platform.Headless.HeadlessHost.Create();
+        using var stage = new Tunnor.Platform.Scene.Stage(host);
+        var left = stage.Textures.CreateFromPixels(TutorialUtils.HAND_LEFT, 96, 64, new byte[96 * 64 * 4]);
+        var lookup = Tunnor.Game.App.GameServices.current.gui.tutorialTextureLookup;
+        Tunnor.Game.App.GameServices.current.gui.tutorialTextureLookup = id => id == TutorialUtils.HAND_LEFT ? left : lookup(id);
+        try
+        {
+            var holder = new Node("holder");
+            var t = target(targetX, targetY, holder);
+            TutorialUtils.startHand(t, holder, "tile", TutorialUtils.numpadToDir(4));
+            seconds(1);
+            var hand = Assert.IsType<Node>(TutorialUtils.getHand(t));
+            var picture = Assert.Single(hand.Children);
+            Assert.True(picture.GetComponent<Sprite>()!.getBounds(out var drawn));
+            // the picture's left edge, where it stands as drawn, plus 0.5 (its finger) and its top plus 25.5
+            Assert.Equal(tipX, hand.X + picture.X + drawn.X + 0.5f, 0.05);
+            Assert.Equal(tipY, hand.Y + picture.Y + drawn.Y + 25.5f, 0.05);
+        }
+        finally
+        {
+            Tunnor.Game.App.GameServices.current.gui.tutorialTextureLookup = lookup;
+        }
+    }
+
     [Fact]
     public void A_gui_hand_left_of_its_element_rests_its_fingertip_on_the_middle_and_bobs_back_twice_as_far()
     {

@@ -81,6 +81,9 @@ public sealed class StandInOrvixSdk : IJavaBridge
     /// </summary>
     public Action<Action<string?>>? PromoCodeDialog { get; set; }
 
+    /// <summary>Shows the privacy-policy or customer-support dialog to a person (the desktop's window dialog), given its kind.</summary>
+    public Action<string>? NoticeDialog { get; set; }
+
     /// <summary>Raised when the game asks the SDK to quit the application.</summary>
     public event Action? QuitRequested;
 
@@ -180,10 +183,12 @@ public sealed class StandInOrvixSdk : IJavaBridge
             case (CUSTOMER_SUPPORT, "getCustomerSupportText"): return Settings.CustomerSupportText;
             case (CUSTOMER_SUPPORT, "showCustomerSupporDialog"):
                 DialogsShown.Add("customer_support");
+                NoticeDialog?.Invoke("customer_support");
                 return null;
             case (GAME_EVENTS, "onGamePaused"): return null;
             case (PRIVACY_POLICY, "showPrivacyPolicyDialog"):
                 DialogsShown.Add("privacy_policy");
+                NoticeDialog?.Invoke("privacy_policy");
                 return null;
             case (PROMO_CODE, "getDefaultPromoCodeDialog"): return NewPromoCodeDialog();
             case (PROMO_CODE, "getPromoCodeHandler"): return NewPromoCodeHandler();

@@ -147,6 +147,8 @@ public class NoenergyPopup : AbstractPopup
         handleShopUsablePart();
         evaluateState();
         sentEvents.Add("open");
+        // the pictures attached above load now: without it they turn as loading spinners for good
+        _assetWrapper?.loadAssets();
     }
 
     /// <summary>The sale of the strongest energy usable the player may buy for gems; the first in table order among equals.</summary>
@@ -194,6 +196,7 @@ public class NoenergyPopup : AbstractPopup
         setText("usable_icon_text2", fmt(_myUsableFromStorageValue));
         picture("usable_icon_asset", usableAsset(_myUsableFromStorageId), false);
         picture("usable_icon_energy", energyAsset, true);
+        _assetWrapper?.loadAssets();
     }
 
     /// <summary>The usable's picture name from the usables table, or null.</summary>
