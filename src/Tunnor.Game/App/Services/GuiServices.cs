@@ -86,9 +86,6 @@ public sealed class GuiServices
     /// <summary>Textures by id: the core's texture registry unless a view hands in its own.</summary>
     public Func<TextureRegistry?> mineTextures { get; set; } = static () => AssetTextures.registry();
 
-    /// <summary>The player's energy, for the red energy labels (the view installs the inventory's).</summary>
-    public Func<int> playerEnergy { get; set; } = static () => int.MaxValue;
-
     /// <summary>Reads the bar's view prototype (default: the embedded files).</summary>
     public Func<string, string?>? topMenuText { get; set; }
 

@@ -59,6 +59,8 @@ public partial class MineRenderer : Component, IMineView
 
     public bool isRendering => _rendering;
 
+    public int playerEnergy => _core?.stamina ?? 0;
+
     public bool isBeaconActionFocus { get => _isBeaconActionFocus; set => _isBeaconActionFocus = value; }
 
     public Node? getNpcContainer() => _npcContainer;
@@ -160,7 +162,6 @@ public partial class MineRenderer : Component, IMineView
         _mineLoader = floor;
         floor.renderer = this;
         floor.tweens = _core.tweens;
-        Tunnor.Game.App.GameServices.current.gui.playerEnergy = () => _core?.stamina ?? 0;
         int w = floor.getMineWidth(), h = floor.getMineHeight();
         foreach (var m in layerMaps)
         {

@@ -52,9 +52,6 @@ public partial class MineTile
     /// <summary>Textures by id: the core's texture registry unless a view hands in its own.</summary>
     public static Func<TextureRegistry?> textures => Tunnor.Game.App.GameServices.current.gui.mineTextures;
 
-    /// <summary>The player's energy, for the red energy labels (the view installs the inventory's).</summary>
-    public static Func<int> playerEnergy => Tunnor.Game.App.GameServices.current.gui.playerEnergy;
-
     /// <summary>Creates the asset objects the cell needs and adds each to <paramref name="usedAssets"/> unless its id is there.</summary>
     public virtual void updateAssets(ITilesLoader? tiles, Dictionary<string, IAsset>? usedAssets)
     {
@@ -405,7 +402,7 @@ public partial class MineTile
     {
         if (_stamina < 1 || tileStatus != 0 || uiRenderer == null) return;
         var registry = textures();
-        string id = TextureGenerator.energyLabelId(_stamina, playerEnergy() < _stamina);
+        string id = TextureGenerator.energyLabelId(_stamina, (_mineLoader?.renderer?.playerEnergy ?? int.MaxValue) < _stamina);
         if (registry == null || !registry.Has(id)) id = "tile_energy_otazniky";
         if (id == _currentEnergyTexture) return;
         _currentEnergyTexture = id;
