@@ -74,8 +74,8 @@ public sealed class GameServices
     /// <summary>The engine host, or none before one is attached.</summary>
     public EngineHost? host => _host ?? _hostSource?.Invoke();
 
-    /// <summary>The stage the game draws on: the running core's, else the one attached.</summary>
-    public PlatformStage? stage => Core.instance?.stage ?? _stage;
+    /// <summary>The stage the shell attached to (the core it makes draws on it); none before one is attached.</summary>
+    public PlatformStage? stage => _stage;
 
     public TextureRegistry? textures => stage?.Textures;
     public TweenEngine? tweens => stage?.Tweens;
