@@ -12,7 +12,7 @@ public partial class Core
     public virtual IPackManager? getPackManager() => _packManager;
 
     /// <summary>The pack manager of a new core: the packs the game server offers.</summary>
-    public static Func<Core, IPackManager?> packManagerFactory => GameServices.current.factories.packManagerFactory;
+    public Func<Core, IPackManager?> packManagerFactory => services.factories.packManagerFactory;
 
     public static IPackManager? defaultPackManager(Core core) =>
         new PackManagerServerApi(core.getLoadersManager()?.getPacksLoader(), core.getDataManager() as DataManager,
