@@ -42,4 +42,10 @@ public interface IDataManagerHost
 
     /// <summary>An offer-wall reward became ready: the claim popup opens with the reward id and amount.</summary>
     void offerWallRewardReceived(string id, int amount);
+
+    /// <summary>
+    /// A video-reward id for a placement and seed (generated id text, video-ad definition id) from the rewarded-video
+    /// manager, or none when no video can be shown for it now.
+    /// </summary>
+    (string generatedId, int defId)? videoRewardId(string placement, string? seed);
 }
