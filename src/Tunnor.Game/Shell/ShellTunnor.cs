@@ -66,6 +66,9 @@ public class ShellTunnor : IRootComponent
         _stage = stage ?? new PlatformStage(host);
         _services = GameServices.current.on(host, _stage);
         GameServices.current = _services;
+        // The request loaders show the running core's indicator when a request fails and hide it when data arrives; a disposed core's is reached no more.
+        _services.net.onNoConnectionShow = () => { if (_core is { } core && !core.isDisposed()) core.showNoConnectionIndicator(); };
+        _services.net.onNoConnectionHide = () => { if (_core is { } core && !core.isDisposed()) core.hideNoConnectionIndicator(); };
         Tunnor.Platform.Prototypes.PrototypeFactory.Default.Textures = _stage.Textures;
         host.OnUpdate.Add(frameStep);
         host.OnUncaughtException.Add(onHostException);
@@ -92,7 +95,7 @@ public class ShellTunnor : IRootComponent
             _host.Quality.TextureLimit = 4;
         }
         _host.Quality.SleepTimeout = -1;
-        Tunnor.Game.App.GameServices.current.gui.splashScreenHider = KorvantaSplashScreen.Hide;
+        _services!.gui.splashScreenHider = KorvantaSplashScreen.Hide;
         initializeNativeServices();
         createDevConsole();
         runGame();
@@ -152,7 +155,7 @@ public class ShellTunnor : IRootComponent
         if (Tunnor.Game.Sounds.SoundManager.getAssetFactoryOrNull() == null)
             Tunnor.Game.Sounds.SoundManager.setAssetFactory(new Tunnor.Game.Shell.Sounds.ShellSoundAssetFactory());
         Tunnor.Game.Utils.Camera.TunnorCameraController.instanceClass = typeof(Tunnor.Game.Shell.Utils.ShellCameraController);
-        Tunnor.Game.App.GameServices.current.gui.gestureStage = static () => ShellNativeStage.instance;
+        _services!.gui.gestureStage = static () => ShellNativeStage.instance;
         if (Tunnor.Game.Client.Utils.Http.HttpRequest.httpRequestClass == null) Tunnor.Game.Client.Utils.Http.HttpRequest.init(typeof(ShellHttpRequest));
         ShellKorvantaAirStorage.init(Config.isLive);
     }
@@ -162,8 +165,8 @@ public class ShellTunnor : IRootComponent
         DebugLog.Write(DebugLogLevel.Info, "ShellTunnor.runGame", "runGame");
         DebugLog.Write(DebugLogLevel.Info, "ShellTunnor.runGame", " applicationStorageDirectory:" + _host!.Files.Paths.PersistentData);
         var host = _host;
-        Tunnor.Game.App.GameServices.current.device.screenSize ??= () => (host.Screen.Width, host.Screen.Height);
-        Tunnor.Game.App.GameServices.current.device.exitHandler ??= host.Quit;
+        _services!.device.screenSize ??= () => (host.Screen.Width, host.Screen.Height);
+        _services.device.exitHandler ??= host.Quit;
         if (installPlatformClasses) installPlatform();
         else SystemUtil.onFrameworkInitialized();
         initCore();
