@@ -58,6 +58,8 @@ public class ShellTunnor : IRootComponent
     /// textures the prototype factory then resolves "@id" textures from; <see cref="init"/> runs once
     /// the host has started.
     /// </summary>
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("ApiDesign", "RS0030:Do not use banned APIs",
+        Justification = "The shell makes the services object over its host and stage and sets it as the current one; the game is handed it from here.")]
     public virtual void attach(EngineHost host, PlatformStage? stage = null)
     {
         ArgumentNullException.ThrowIfNull(host);
@@ -180,7 +182,7 @@ public class ShellTunnor : IRootComponent
             _core.dispose();
             _core = null;
         }
-        _core = new Core { services = _services ?? GameServices.current };
+        _core = new Core { services = _services ?? throw new InvalidOperationException("the shell is not attached to a host") };
         coreCount++;
         _core.init(_stage!.Root);
         if (_devConsoleScript != null)
