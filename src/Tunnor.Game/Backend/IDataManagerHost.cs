@@ -48,4 +48,7 @@ public interface IDataManagerHost
     /// manager, or none when no video can be shown for it now.
     /// </summary>
     (string generatedId, int defId)? videoRewardId(string placement, string? seed);
+
+    /// <summary>The inventory's energy log (kept while "config_stamina_log" is 1), or none before there is an inventory.</summary>
+    List<string>? staminaLog();
 }

@@ -27,6 +27,11 @@ public class StandaloneDataManagerHost : IDataManagerHost
 
     public virtual (string generatedId, int defId)? videoRewardId(string placement, string? seed) => videoRewardIds?.Invoke(placement, seed);
 
+    /// <summary>The energy log the data manager reports with an "insufficient stamina" answer; none by default.</summary>
+    public List<string>? staminaLogs;
+
+    public virtual List<string>? staminaLog() => staminaLogs;
+
     public virtual void serverError(string playerText, string consoleText, int code = 0, string? errorKey = null)
     {
         serverErrors.Add((playerText, consoleText, code, errorKey));

@@ -80,7 +80,4 @@ public sealed class CoreFactories
 
     /// <summary>Whether the rewarded-video manager shows a video for a placement, and its video-state signal.</summary>
     public Func<BackendManagerInstance, string, object?, object?>? showVideoOn { get; set; } = Tunnor.Game.Backend.Ads.VideoRewardsManager.showVideoOn;
-
-    /// <summary>The inventory's energy log while "config_stamina_log" is 1, or none.</summary>
-    public Func<List<string>?> staminaLog { get; set; } = static () => null;
 }
