@@ -6,7 +6,6 @@ using System.Diagnostics.CodeAnalysis;
 
 [assembly: SuppressMessage("ApiDesign", "RS0030:Do not use banned APIs", Scope = "type", Target = "~T:Tunnor.Game.App.Core", Justification = "Reads the current services until its owner hands them down.")]
 [assembly: SuppressMessage("ApiDesign", "RS0030:Do not use banned APIs", Scope = "type", Target = "~T:Tunnor.Game.App.Services.NetworkServices", Justification = "Reads the current services until its owner hands them down.")]
-[assembly: SuppressMessage("ApiDesign", "RS0030:Do not use banned APIs", Scope = "type", Target = "~T:Tunnor.Game.App.Services.StorageServices", Justification = "Reads the current services until its owner hands them down.")]
 [assembly: SuppressMessage("ApiDesign", "RS0030:Do not use banned APIs", Scope = "type", Target = "~T:Tunnor.Game.Assets.Asset", Justification = "Reads the current services until its owner hands them down.")]
 [assembly: SuppressMessage("ApiDesign", "RS0030:Do not use banned APIs", Scope = "type", Target = "~T:Tunnor.Game.Assets.AssetScenes", Justification = "Reads the current services until its owner hands them down.")]
 [assembly: SuppressMessage("ApiDesign", "RS0030:Do not use banned APIs", Scope = "type", Target = "~T:Tunnor.Game.Assets.AssetTextures", Justification = "Reads the current services until its owner hands them down.")]
@@ -50,7 +49,6 @@ using System.Diagnostics.CodeAnalysis;
 [assembly: SuppressMessage("ApiDesign", "RS0030:Do not use banned APIs", Scope = "type", Target = "~T:Tunnor.Game.Shell.Sounds.ShellSoundChannel", Justification = "Reads the current services until its owner hands them down.")]
 [assembly: SuppressMessage("ApiDesign", "RS0030:Do not use banned APIs", Scope = "type", Target = "~T:Tunnor.Game.Shell.Tools.Tools", Justification = "Reads the current services until its owner hands them down.")]
 [assembly: SuppressMessage("ApiDesign", "RS0030:Do not use banned APIs", Scope = "type", Target = "~T:Tunnor.Game.Shell.Utils.ShellCameraController", Justification = "Reads the current services until its owner hands them down.")]
-[assembly: SuppressMessage("ApiDesign", "RS0030:Do not use banned APIs", Scope = "type", Target = "~T:Tunnor.Game.Shell.Video.ShellVideoManagerScript", Justification = "Reads the current services until its owner hands them down.")]
 [assembly: SuppressMessage("ApiDesign", "RS0030:Do not use banned APIs", Scope = "type", Target = "~T:Tunnor.Game.Sounds.MusicController", Justification = "Reads the current services until its owner hands them down.")]
 [assembly: SuppressMessage("ApiDesign", "RS0030:Do not use banned APIs", Scope = "type", Target = "~T:Tunnor.Game.Sounds.SoundManager", Justification = "Reads the current services until its owner hands them down.")]
 [assembly: SuppressMessage("ApiDesign", "RS0030:Do not use banned APIs", Scope = "type", Target = "~T:Tunnor.Game.Sounds.SoundScenes", Justification = "Reads the current services until its owner hands them down.")]
