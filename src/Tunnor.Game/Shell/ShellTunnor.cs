@@ -125,7 +125,8 @@ public class ShellTunnor : IRootComponent
         if (!installNativeServices) return;
         var locator = StaticNativeExtension.instance;
         locator.setInappPurchaseServiceFactory(new ShellIAPServiceFactory());
-        locator.setVideoRewardsExtension(new OrvixVideoRewardsExtension());
+        var host = _host!;
+        locator.setVideoRewardsExtension(new OrvixVideoRewardsExtension(text => host.Console.Log(Tunnor.Platform.Diagnostics.LogType.Info, text)));
         locator.setRateBoxExtension(new ShellRateBoxExtension());
         locator.setAppsflyerExtension(new ShellAppsFlyer());
         locator.setChatExtension(chatService ?? new Tunnor.Game.NativeExtension.Services.Chat.DummyChatExtension());
