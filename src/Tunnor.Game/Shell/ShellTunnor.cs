@@ -205,7 +205,10 @@ public class ShellTunnor : IRootComponent
     }
 
     /// <summary>The loading screen exists: the start-up splash fades out.</summary>
-    public virtual void onPreloaderCreated() => Tunnor.Game.Shell.Tools.Tools.hideSplashScreen();
+    public virtual void onPreloaderCreated()
+    {
+        if (_services != null) Tunnor.Game.Shell.Tools.Tools.hideSplashScreen(_services);
+    }
 
     // ---- frames and input ----
 
