@@ -73,7 +73,8 @@ public static class Program
         {
             using var host = new MonoGameHost(options);
             // a scene of its own runs on this host's services; the whole game's shell makes its own when it attaches
-            Tunnor.Game.App.GameServices.current = Tunnor.Game.App.GameServices.current.on(host);
+            var services = Tunnor.Game.App.GameServices.current.on(host);
+            Tunnor.Game.App.GameServices.current = services;
             host.ConsoleEcho.SourceOf = Tunnor.Game.Client.Utils.ErrorLog.WarningSource.of;
             using var signals = DesktopLifetime.QuitOnSignals(host);
             StartupTimeline.AttachIfAsked(args, host, static () => Tunnor.Game.App.Core.instance?.startupTrace,
@@ -105,7 +106,7 @@ public static class Program
                 local.InstallChatService(host.Web);
                 Tunnor.Game.Shell.ShellTunnor.offerWallService = new StandInOfferWallExtension(host.Dispatcher);
                 // Errors and warnings go to the game server's log collector.
-                Tunnor.Game.Client.Utils.ErrorLog.LogstashCollector.install();
+                Tunnor.Game.Client.Utils.ErrorLog.LogstashCollector.install(services);
                 var stage = new Stage(host);
                 if (!JavaBridge.IsInstalled)
                 {

@@ -127,7 +127,7 @@ public static class PlaythroughProgram
 
         void start(EngineHost host)
         {
-            Tunnor.Game.Client.Utils.ErrorLog.LogstashCollector.install();
+            Tunnor.Game.Client.Utils.ErrorLog.LogstashCollector.install(Tunnor.Game.App.GameServices.current);
             if (!JavaBridge.IsInstalled)
             {
                 var shared = devServer?.Context.Settings ?? PlaythroughMate.StandInSettings();

@@ -206,7 +206,7 @@ public partial class Core
     }
 
     /// <summary>Replaces the mobile configuration's in-app update value (tests); none reads the configuration table.</summary>
-    public static Func<int>? inappUpdate => GameServices.current.factories.inappUpdate;
+    public Func<int>? inappUpdate => services.factories.inappUpdate;
 
     /// <summary>The mobile configuration's in-app update value: 1 when the store update may be skipped (restart shown).</summary>
     public virtual int getInappUpdate() => inappUpdate?.Invoke() ?? _loadersManager?.getConfigMobileLoader()?.getInappUpdate() ?? 0;

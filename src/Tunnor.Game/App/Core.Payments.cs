@@ -12,7 +12,7 @@ public partial class Core
     public virtual IPackManager? getPackManager() => _packManager;
 
     /// <summary>The pack manager of a new core: the packs the game server offers.</summary>
-    public static Func<Core, IPackManager?> packManagerFactory => GameServices.current.factories.packManagerFactory;
+    public Func<Core, IPackManager?> packManagerFactory => services.factories.packManagerFactory;
 
     public static IPackManager? defaultPackManager(Core core) =>
         new PackManagerServerApi(core.getLoadersManager()?.getPacksLoader(), core.getDataManager() as DataManager,
@@ -30,7 +30,7 @@ public partial class Core
         _packManager?.init((_dataManager as DataManager)?.getMainXml());
         var loaders = _loadersManager;
         var payments = new PaymentManager(_packManager, loaders?.getProductsLoader(), loaders?.getEventPassLoader(), loaders?.getPacksLoader(),
-            loaders?.getChinaInAppIdLoader(), Config.PLATFORM == Config.PLATFORM_APPLE, _dataManager as DataManager, getAppsFlyer(), getChinaChecker());
+            loaders?.getChinaInAppIdLoader(), Config.PLATFORM == Config.PLATFORM_APPLE, _dataManager as DataManager, getAppsFlyer(), getChinaChecker(), services.net);
         payments.getFetchDone().Add(onPaymentProductsFetchDone);
         payments.getPurchaseCompleted().Add(onPaymentCompleted_handler);
         _paymentManager = payments;

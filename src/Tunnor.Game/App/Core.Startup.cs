@@ -89,9 +89,6 @@ public partial class Core
         _dataManager.onSuccessLoginRequest.AddOnce(displayPidInLoading);
         // A batch the server answered means the connection is back.
         if (_dataManager is DataManager queue) queue.onSynchronizeReply.add(hideNoConnectionIndicator);
-        // The request loaders show the indicator when a request fails and hide it when data arrives.
-        Tunnor.Game.App.GameServices.current.net.onNoConnectionShow = showNoConnectionIndicator;
-        Tunnor.Game.App.GameServices.current.net.onNoConnectionHide = hideNoConnectionIndicator;
         if (!SystemUtils.instance.isWeakDevice() && Tunnor.Game.Client.Utils.File.FileSystem.instance != null)
             _dataManager.onSuccessLoginRequest.AddOnce(LogResender.start);
         _downloadManager = downloadManagerFactory(this);

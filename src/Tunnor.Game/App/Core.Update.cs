@@ -147,9 +147,6 @@ public partial class Core
     protected override void dispose_protected()
     {
         log("Disposing core");
-        // No request loader reaches a disposed core's indicator (a newer core may have installed its own).
-        if (Tunnor.Game.Backend.Http.NoConnectionIndicator.onShow == (Action)showNoConnectionIndicator) Tunnor.Game.App.GameServices.current.net.onNoConnectionShow = null;
-        if (Tunnor.Game.Backend.Http.NoConnectionIndicator.onHide == (Action)hideNoConnectionIndicator) Tunnor.Game.App.GameServices.current.net.onNoConnectionHide = null;
         if (_videoManager != null) { disposeTrace.Add("videoManager"); _videoManager.dispose(); _videoManager = null; }
         disposeTrace.Add("coreNode");
         _coreNode?.Dispose();

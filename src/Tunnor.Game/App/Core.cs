@@ -67,19 +67,19 @@ public partial class Core : AbstractGameObject, IVideoCore
     public static bool loggedOut;
 
     /// <summary>Makes the embedded-data manifest (the app package's start files until the manifest exists).</summary>
-    public static Func<IEmbeddedAssetsDababase> embeddedAssetsFactory => GameServices.current.factories.embeddedAssetsFactory;
+    public Func<IEmbeddedAssetsDababase> embeddedAssetsFactory => services.factories.embeddedAssetsFactory;
 
     /// <summary>Makes the data manager of a new core.</summary>
-    public static Func<Core, IDataManager> dataManagerFactory => GameServices.current.factories.dataManagerFactory;
+    public Func<Core, IDataManager> dataManagerFactory => services.factories.dataManagerFactory;
 
     /// <summary>Makes the login manager of a new core.</summary>
-    public static Func<Core, ILoginManager> loginManagerFactory => GameServices.current.factories.loginManagerFactory;
+    public Func<Core, ILoginManager> loginManagerFactory => services.factories.loginManagerFactory;
 
     /// <summary>Makes the download manager of a new core; none until downloads exist.</summary>
-    public static Func<Core, IDownloadManager?> downloadManagerFactory => GameServices.current.factories.downloadManagerFactory;
+    public Func<Core, IDownloadManager?> downloadManagerFactory => services.factories.downloadManagerFactory;
 
     /// <summary>Makes the definitions registry of a new core.</summary>
-    public static Func<Core, LoadersManager?> loadersManagerFactory => GameServices.current.factories.loadersManagerFactory;
+    public Func<Core, LoadersManager?> loadersManagerFactory => services.factories.loadersManagerFactory;
 
     /// <summary>The support e-mail address (a build setting).</summary>
     public static string SUPPORT_EMAIL { get; set; } = "support@example.com";

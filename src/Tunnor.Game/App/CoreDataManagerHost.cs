@@ -31,6 +31,11 @@ public sealed class CoreDataManagerHost : IDataManagerHost
 
     public void showNoConnectionIndicator() => _core.showNoConnectionIndicator();
 
+    public List<string>? staminaLog() => _core.getInventoryManager() is Tunnor.Game.Inventory.InventoryManager ? Tunnor.Game.Inventory.InventoryManager.STAMINA_LOGS : null;
+
+    public (string generatedId, int defId)? videoRewardId(string placement, string? seed) =>
+        (_core.getBackendManagers()?.getVideoRewardsManager() as Tunnor.Game.Backend.Ads.VideoRewardsManager)?.videoRewardIdFor(placement, seed);
+
     public void setLoadingProgressStep(string step) => _core.setLoadingProgressStep(step);
 
     public void setPairedAccountBonus(int bonus) => _core.setPairedAccountBonus(bonus);

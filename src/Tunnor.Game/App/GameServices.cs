@@ -16,9 +16,9 @@ namespace Tunnor.Game.App;
 /// the definition settings, and the replaceable factories and lookups of each area (<see cref="Services"/>).
 /// <para>
 /// The shell makes one when it attaches (<see cref="on"/>) and hands it to the core (<c>Core.services</c>);
-/// the desktop app makes one over its host before it opens a scene of its own. The singletons the game's design
-/// names (<c>Core.instance</c>, <c>Session</c>, <c>ServerTime</c>, <c>TunnorError</c>, <c>EmbeddedData</c>,
-/// <c>AssetManager</c>) and the static helpers read theirs from <see cref="current"/>.
+/// the desktop app makes one over its host before it opens a scene of its own. The game is handed it (the core's
+/// services, its owner's, a constructor argument); <see cref="current"/> is the shell's alone, banned elsewhere by the
+/// analyzer, and the static views that still read it are listed by type in <c>CurrentServicesReaders.cs</c>.
 /// </para>
 /// <para>
 /// A new object over another host keeps the other's area groups (<see cref="definitions"/>, <see cref="factories"/>
@@ -28,7 +28,7 @@ namespace Tunnor.Game.App;
 /// </summary>
 public sealed class GameServices
 {
-    /// <summary>The services the game runs on now: the shell's once it has attached.</summary>
+    /// <summary>The services the game runs on now: the shell's once it has attached. Only the shell sets and reads it.</summary>
     public static GameServices current { get; set; } = new();
 
     private readonly EngineHost? _host;
@@ -74,8 +74,8 @@ public sealed class GameServices
     /// <summary>The engine host, or none before one is attached.</summary>
     public EngineHost? host => _host ?? _hostSource?.Invoke();
 
-    /// <summary>The stage the game draws on: the running core's, else the one attached.</summary>
-    public PlatformStage? stage => Core.instance?.stage ?? _stage;
+    /// <summary>The stage the shell attached to (the core it makes draws on it); none before one is attached.</summary>
+    public PlatformStage? stage => _stage;
 
     public TextureRegistry? textures => stage?.Textures;
     public TweenEngine? tweens => stage?.Tweens;

@@ -73,7 +73,8 @@ public class AssetManager
     private static CDNCache? _cdnCache;
 
     /// <summary>Makes the background preloader on first request (the preloader's own class fills it).</summary>
-    public static Func<Core?, object?, IAssetsPreloader?> preloaderFactory => Tunnor.Game.App.GameServices.current.factories.preloaderFactory;
+    public static IAssetsPreloader? preloaderFactory(Core? core, object? loadersManager) =>
+        core != null ? core.services.factories.preloaderFactory(core, loadersManager) : AssetsPreloader.create(null, loadersManager);
 
     private Dictionary<string, IAsset>? _assets = new(StringComparer.Ordinal);
     private List<IAsset>? _loadingQueue = new();

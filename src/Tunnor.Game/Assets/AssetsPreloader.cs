@@ -260,7 +260,7 @@ public class AssetsPreloader : AbstractGameObject, IAssetsPreloader
     }
 
     /// <summary>The screen shown now.</summary>
-    public static Func<Core?, string?> activeScreen => Tunnor.Game.App.GameServices.current.screens.preloaderActiveScreen;
+    public static string? activeScreen(Core? core) => core?.services.screens.preloaderActiveScreen(core);
 
     public virtual void onChangingScreen_handler(bool changing)
     {

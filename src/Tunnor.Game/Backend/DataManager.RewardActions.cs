@@ -7,18 +7,12 @@ namespace Tunnor.Game.Backend;
 /// <summary>Quest, reward and video-reward actions.</summary>
 public partial class DataManager
 {
-    /// <summary>
-    /// Makes a video-reward id for a placement and seed (generated id text, video-ad definition id), or none when
-    /// no video can be shown for it now. The rewarded-video manager plugs in here; until then there is none.
-    /// </summary>
-    public static Func<string, string?, (string generatedId, int defId)?> videoRewardIdSource => Tunnor.Game.App.GameServices.current.factories.videoRewardIdSource;
-
     private static string n(long v) => v.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>Attaches a video-reward id to a task (before it is finished); false when none could be made.</summary>
     public virtual bool addVideoRewardId(DataStackTask task, string placement, string? seed)
     {
-        if (videoRewardIdSource(placement, seed) is not { } id) return false;
+        if (_core?.videoRewardId(placement, seed) is not { } id) return false;
         task.info += "," + id.generatedId + "," + n(id.defId);
         task.element("video_ad_reward_id", id.generatedId).element("video_ad_def_id", id.defId);
         task.has_video_reward = true;

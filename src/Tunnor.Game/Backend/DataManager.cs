@@ -46,9 +46,6 @@ public partial class DataManager : AbstractGameObject, IScriptChannelOwner, ILoa
     /// <summary>The production slots' change log while "unload_pot_recipe_log" is 1, or none.</summary>
     public static List<string>? productionSlotChanges;
 
-    /// <summary>The inventory's energy log while "config_stamina_log" is 1, or none.</summary>
-    public static Func<List<string>?> staminaLog => Tunnor.Game.App.GameServices.current.factories.staminaLog;
-
     private IDataManagerHost? _core;
     private SegmentedList<DataStackTask>? _stack = new();
     private double _time_to_send = double.PositiveInfinity;
@@ -426,7 +423,7 @@ public partial class DataManager : AbstractGameObject, IScriptChannelOwner, ILoa
             TunnorError.warning("unload_pot_recipe", string.Join(";", productionSlotChanges));
             productionSlotChanges.Clear();
         }
-        if (config_stamina_log == 1 && desc.Contains("insufficient stamina", StringComparison.Ordinal) && staminaLog() is { } log)
+        if (config_stamina_log == 1 && desc.Contains("insufficient stamina", StringComparison.Ordinal) && _core?.staminaLog() is { } log)
         {
             TunnorError.warning("insufficient_stamina", string.Join("|", log));
             log.Clear();

@@ -42,4 +42,13 @@ public interface IDataManagerHost
 
     /// <summary>An offer-wall reward became ready: the claim popup opens with the reward id and amount.</summary>
     void offerWallRewardReceived(string id, int amount);
+
+    /// <summary>
+    /// A video-reward id for a placement and seed (generated id text, video-ad definition id) from the rewarded-video
+    /// manager, or none when no video can be shown for it now.
+    /// </summary>
+    (string generatedId, int defId)? videoRewardId(string placement, string? seed);
+
+    /// <summary>The inventory's energy log (kept while "config_stamina_log" is 1), or none before there is an inventory.</summary>
+    List<string>? staminaLog();
 }

@@ -22,6 +22,16 @@ public class StandaloneDataManagerHost : IDataManagerHost
     public string? cdnChanges;
     public Func<string, string>? translator;
 
+    /// <summary>Makes the video-reward ids; none is made without it.</summary>
+    public Func<string, string?, (string generatedId, int defId)?>? videoRewardIds;
+
+    public virtual (string generatedId, int defId)? videoRewardId(string placement, string? seed) => videoRewardIds?.Invoke(placement, seed);
+
+    /// <summary>The energy log the data manager reports with an "insufficient stamina" answer; none by default.</summary>
+    public List<string>? staminaLogs;
+
+    public virtual List<string>? staminaLog() => staminaLogs;
+
     public virtual void serverError(string playerText, string consoleText, int code = 0, string? errorKey = null)
     {
         serverErrors.Add((playerText, consoleText, code, errorKey));

@@ -74,7 +74,6 @@ public partial class InventoryManager : AbstractGameObject, IInventoryManager
 
         STAMINA_LOGS = new List<string>();
         STAMINA_GENERATED = 0;
-        Tunnor.Game.App.GameServices.current.factories.staminaLog = static () => STAMINA_LOGS;
 
         _definitions = definitions;
         _dataManager = dataManager;

@@ -52,9 +52,8 @@ public class AStarLib
     private readonly long[] _heap;
     private int _version;
 
-    /// <summary>Whether blocked cells may be walked through (a tester switch; off outside tester builds).</summary>
     /// <summary>Whether blocked cells may be walked through: the developer console's tester switch (off outside tester sessions).</summary>
-    public static Func<bool> ghostWalk => Tunnor.Game.App.GameServices.current.screens.ghostWalk;
+    public Func<bool> ghostWalk { get; init; } = static () => Tunnor.Game.Dev.DevConsoleFactory.getDevConsole().TESTER_ghostwalk;
 
     public AStarLib(int width = 80, int height = 60, int tileSize = 10)
     {

@@ -96,7 +96,7 @@ public class ScreenManager : Component, IScreenManager, IPrototypable
     public static int show_screen_bytes_cached_total;
 
     /// <summary>The asset byte counters (downloaded, cached) of the asset layer; zero until it reports them.</summary>
-    public static Func<(int downloaded, int cached)> assetByteCounters => Tunnor.Game.App.GameServices.current.screens.assetByteCounters;
+    private (int downloaded, int cached) assetByteCounters() => _core?.services.screens.assetByteCounters() ?? (0, 0);
 
     /// <summary>The top menu (given by the owner once the menus exist).</summary>
     public ITopMenu? topMenu { get; set; }

@@ -58,6 +58,8 @@ public class ShellTunnor : IRootComponent
     /// textures the prototype factory then resolves "@id" textures from; <see cref="init"/> runs once
     /// the host has started.
     /// </summary>
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("ApiDesign", "RS0030:Do not use banned APIs",
+        Justification = "The shell makes the services object over its host and stage and sets it as the current one; the game is handed it from here.")]
     public virtual void attach(EngineHost host, PlatformStage? stage = null)
     {
         ArgumentNullException.ThrowIfNull(host);
@@ -66,6 +68,9 @@ public class ShellTunnor : IRootComponent
         _stage = stage ?? new PlatformStage(host);
         _services = GameServices.current.on(host, _stage);
         GameServices.current = _services;
+        // The request loaders show the running core's indicator when a request fails and hide it when data arrives; a disposed core's is reached no more.
+        _services.net.onNoConnectionShow = () => { if (_core is { } core && !core.isDisposed()) core.showNoConnectionIndicator(); };
+        _services.net.onNoConnectionHide = () => { if (_core is { } core && !core.isDisposed()) core.hideNoConnectionIndicator(); };
         Tunnor.Platform.Prototypes.PrototypeFactory.Default.Textures = _stage.Textures;
         host.OnUpdate.Add(frameStep);
         host.OnUncaughtException.Add(onHostException);
@@ -92,7 +97,7 @@ public class ShellTunnor : IRootComponent
             _host.Quality.TextureLimit = 4;
         }
         _host.Quality.SleepTimeout = -1;
-        Tunnor.Game.App.GameServices.current.gui.splashScreenHider = KorvantaSplashScreen.Hide;
+        _services!.gui.splashScreenHider = KorvantaSplashScreen.Hide;
         initializeNativeServices();
         createDevConsole();
         runGame();
@@ -123,7 +128,8 @@ public class ShellTunnor : IRootComponent
         if (!installNativeServices) return;
         var locator = StaticNativeExtension.instance;
         locator.setInappPurchaseServiceFactory(new ShellIAPServiceFactory());
-        locator.setVideoRewardsExtension(new OrvixVideoRewardsExtension());
+        var host = _host!;
+        locator.setVideoRewardsExtension(new OrvixVideoRewardsExtension(text => host.Console.Log(Tunnor.Platform.Diagnostics.LogType.Info, text)));
         locator.setRateBoxExtension(new ShellRateBoxExtension());
         locator.setAppsflyerExtension(new ShellAppsFlyer());
         locator.setChatExtension(chatService ?? new Tunnor.Game.NativeExtension.Services.Chat.DummyChatExtension());
@@ -155,7 +161,7 @@ public class ShellTunnor : IRootComponent
         if (Tunnor.Game.Sounds.SoundManager.getAssetFactoryOrNull() == null)
             Tunnor.Game.Sounds.SoundManager.setAssetFactory(new Tunnor.Game.Shell.Sounds.ShellSoundAssetFactory());
         Tunnor.Game.Utils.Camera.TunnorCameraController.instanceClass = typeof(Tunnor.Game.Shell.Utils.ShellCameraController);
-        Tunnor.Game.App.GameServices.current.gui.gestureStage = static () => ShellNativeStage.instance;
+        _services!.gui.gestureStage = static () => ShellNativeStage.instance;
         if (Tunnor.Game.Client.Utils.Http.HttpRequest.httpRequestClass == null) Tunnor.Game.Client.Utils.Http.HttpRequest.init(typeof(ShellHttpRequest));
         ShellKorvantaAirStorage.init(Config.isLive);
     }
@@ -165,8 +171,8 @@ public class ShellTunnor : IRootComponent
         DebugLog.Write(DebugLogLevel.Info, "ShellTunnor.runGame", "runGame");
         DebugLog.Write(DebugLogLevel.Info, "ShellTunnor.runGame", " applicationStorageDirectory:" + _host!.Files.Paths.PersistentData);
         var host = _host;
-        Tunnor.Game.App.GameServices.current.device.screenSize ??= () => (host.Screen.Width, host.Screen.Height);
-        Tunnor.Game.App.GameServices.current.device.exitHandler ??= host.Quit;
+        _services!.device.screenSize ??= () => (host.Screen.Width, host.Screen.Height);
+        _services.device.exitHandler ??= host.Quit;
         if (installPlatformClasses) installPlatform();
         else SystemUtil.onFrameworkInitialized();
         initCore();
@@ -180,7 +186,7 @@ public class ShellTunnor : IRootComponent
             _core.dispose();
             _core = null;
         }
-        _core = new Core { services = _services ?? GameServices.current };
+        _core = new Core { services = _services ?? throw new InvalidOperationException("the shell is not attached to a host") };
         coreCount++;
         _core.init(_stage!.Root);
         if (_devConsoleScript != null)
@@ -202,7 +208,10 @@ public class ShellTunnor : IRootComponent
     }
 
     /// <summary>The loading screen exists: the start-up splash fades out.</summary>
-    public virtual void onPreloaderCreated() => Tunnor.Game.Shell.Tools.Tools.hideSplashScreen();
+    public virtual void onPreloaderCreated()
+    {
+        if (_services != null) Tunnor.Game.Shell.Tools.Tools.hideSplashScreen(_services);
+    }
 
     // ---- frames and input ----
 

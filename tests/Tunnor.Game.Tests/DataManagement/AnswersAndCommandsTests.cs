@@ -82,6 +82,28 @@ public class AnswersAndCommandsTests : DataManagerTest
         Assert.Equal(1, replies);
     }
 
+    [Theory]
+    [InlineData(1, "insufficient stamina", true)]
+    [InlineData(0, "insufficient stamina", false)]   // the log is off for this player
+    [InlineData(1, "tile already dug", false)]
+    public void An_insufficient_energy_answer_reports_the_inventorys_energy_log_once_and_empties_it(int logOn, string desc, bool reported)
+    {
+        guestLogin();
+        lock (server.Context.State.Sync) player.Profile["config_stamina_log"] = logOn;
+        loadProfile();
+        var log = new List<string> { "init", "0", "10", "t1", "dig", "-3", "10", "t2" };
+        core.staminaLogs = log;
+        server.Context.TaskHandlers["mine"] = (_, _, answer) =>
+        {
+            answer["result"] = "ERROR";
+            answer["desc"] = desc;
+        };
+        dm.addTask(new DataStackTask("mine,1").action("mine").finish(), 0);
+        send();
+        Assert.Equal(reported ? 1 : 0, collector.warnings.Count(w => w.info == "init|0|10|t1|dig|-3|10|t2"));
+        Assert.Equal(reported ? 0 : 8, log.Count);
+    }
+
     [Fact]
     public void A_fake_logout_answer_stops_all_further_posting()
     {

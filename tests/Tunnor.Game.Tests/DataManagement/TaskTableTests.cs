@@ -14,7 +14,7 @@ public class TaskTableTests : FoundationTest
     private sealed class CapturingDataManager : DataManager
     {
         public readonly List<DataStackTask> tasks = new();
-        public CapturingDataManager() : base(new StandaloneDataManagerHost()) { }
+        public CapturingDataManager(Func<string, string?, (string, int)?>? videoRewardIds) : base(new StandaloneDataManagerHost { videoRewardIds = videoRewardIds }) { }
         public override void addTask(DataStackTask task, int sendTime = -1) => tasks.Add(task);
         public override void flush(bool force = false) { }
     }
@@ -30,29 +30,19 @@ public class TaskTableTests : FoundationTest
     /// </summary>
     private static List<(string Action, List<(string Name, string Text)> Fields)> EveryQueuedTask()
     {
-        var factories = Tunnor.Game.App.GameServices.current.factories;
-        var none = factories.videoRewardIdSource;
-        try
-        {
-            var found = EveryQueuedTaskOnce();
-            factories.videoRewardIdSource = static (placement, seed) => ("7_" + placement + "_" + seed, 7);
-            found.AddRange(EveryQueuedTaskOnce());
-            return found;
-        }
-        finally
-        {
-            factories.videoRewardIdSource = none;
-        }
+        var found = EveryQueuedTaskOnce(null);
+        found.AddRange(EveryQueuedTaskOnce(static (placement, seed) => ("7_" + placement + "_" + seed, 7)));
+        return found;
     }
 
-    private static List<(string Action, List<(string Name, string Text)> Fields)> EveryQueuedTaskOnce()
+    private static List<(string Action, List<(string Name, string Text)> Fields)> EveryQueuedTaskOnce(Func<string, string?, (string, int)?>? videoRewardIds)
     {
         var found = new List<(string, List<(string, string)>)>();
         var methods = typeof(DataManager).GetMethods(BindingFlags.Public | BindingFlags.Instance | BindingFlags.DeclaredOnly)
             .Where(m => m.ReturnType == typeof(void) && !m.IsSpecialName && !m.Name.StartsWith("dispose", StringComparison.Ordinal));
         foreach (var method in methods)
         {
-            var dm = new CapturingDataManager();
+            var dm = new CapturingDataManager(videoRewardIds);
             foreach (var flag in new[] { true, false })
             {
                 var args = method.GetParameters().Select(p => p.ParameterType == typeof(bool) ? flag : Sample(p.ParameterType)).ToArray();

@@ -143,8 +143,6 @@ public class ErrorViewTests : CoreTest
         Assert.False(indicator.showing);
         var old = core;
         old.dispose();
-        Assert.Null(Backend.Http.NoConnectionIndicator.onShow);
-        Assert.Null(Backend.Http.NoConnectionIndicator.onHide);
         Backend.Http.NoConnectionIndicator.show();
         Assert.False(indicator.showing);
     }

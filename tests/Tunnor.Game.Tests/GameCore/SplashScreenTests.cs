@@ -24,8 +24,9 @@ public class SplashScreenTests
             host.Frames(10, 16);
             Assert.Equal(1f, picture.Alpha);
 
-            Tunnor.Game.App.GameServices.current.gui.splashScreenHider = KorvantaSplashScreen.Hide;
-            Tunnor.Game.Shell.Tools.Tools.hideSplashScreen();
+            var services = new Tunnor.Game.App.GameServices();
+            services.gui.splashScreenHider = KorvantaSplashScreen.Hide;
+            Tunnor.Game.Shell.Tools.Tools.hideSplashScreen(services);
             host.Frames(25, 16); // 400 ms
             Assert.InRange(picture.Alpha, 0.45f, 0.55f);
             host.Frames(26, 16);
@@ -38,7 +39,6 @@ public class SplashScreenTests
         }
         finally
         {
-            Tunnor.Game.App.GameServices.current.gui.splashScreenHider = null;
             if (!node.IsDisposed) node.Dispose();
         }
     }

@@ -259,7 +259,6 @@ public class InventoryManagerTests : FoundationTest
         Assert.Equal(0, InventoryManager.STAMINA_LOGS.Count % 4);
         Assert.StartsWith("gain", InventoryManager.STAMINA_LOGS[0]);
         Assert.Equal("gain1999", InventoryManager.STAMINA_LOGS[^4]);
-        Assert.Same(InventoryManager.STAMINA_LOGS, DataManager.staminaLog());
     }
 
     [Fact]

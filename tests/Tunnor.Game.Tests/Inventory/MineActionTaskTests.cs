@@ -10,7 +10,7 @@ public class MineActionTaskTests : FoundationTest
     private sealed class CapturingDataManager : DataManager
     {
         public readonly List<(DataStackTask task, int sendTime)> tasks = new();
-        public CapturingDataManager() : base(new StandaloneDataManagerHost()) { }
+        public CapturingDataManager(StandaloneDataManagerHost? host = null) : base(host ?? new StandaloneDataManagerHost()) { }
         public override void addTask(DataStackTask task, int sendTime = -1) => tasks.Add((task, sendTime));
     }
 
@@ -90,31 +90,23 @@ public class MineActionTaskTests : FoundationTest
     [InlineData(false, true, "complete_refresh_mine")]
     public void The_last_dig_of_a_mine_asks_for_a_video_reward_id_and_is_sent_at_once(bool available, bool refreshable, string placement)
     {
-        var saved = DataManager.videoRewardIdSource;
         var asked = new List<string>();
-        Tunnor.Game.App.GameServices.current.factories.videoRewardIdSource = (p, seed) => { asked.Add(p + ":" + seed); return available ? ("v42", 6) : null; };
-        try
+        var host = new StandaloneDataManagerHost { videoRewardIds = (p, seed) => { asked.Add(p + ":" + seed); return available ? ("v42", 6) : null; } };
+        var dm = new CapturingDataManager(host);
+        dm.digTile(4, 7, 5, 7, 120, true, refreshable, true, false);
+        var (task, due) = Assert.Single(dm.tasks);
+        Assert.Equal(new[] { placement + ":" }, asked);
+        Assert.Equal(0, due);
+        string xml = task.xml_string.Replace("\n", "", StringComparison.Ordinal);
+        if (available)
         {
-            var dm = new CapturingDataManager();
-            dm.digTile(4, 7, 5, 7, 120, true, refreshable, true, false);
-            var (task, due) = Assert.Single(dm.tasks);
-            Assert.Equal(new[] { placement + ":" }, asked);
-            Assert.Equal(0, due);
-            string xml = task.xml_string.Replace("\n", "", StringComparison.Ordinal);
-            if (available)
-            {
-                Assert.Contains("<video_ad_reward_id>v42</video_ad_reward_id><video_ad_def_id>6</video_ad_def_id>", xml, StringComparison.Ordinal);
-                Assert.True(task.has_video_reward);
-            }
-            else Assert.DoesNotContain("video_ad", xml, StringComparison.Ordinal);
-            // A dig that is not the last asks for nothing.
-            dm.digTile(4, 7, 5, 7, 120, false, refreshable, true, false);
-            Assert.Single(asked);
-            dm.dispose();
+            Assert.Contains("<video_ad_reward_id>v42</video_ad_reward_id><video_ad_def_id>6</video_ad_def_id>", xml, StringComparison.Ordinal);
+            Assert.True(task.has_video_reward);
         }
-        finally
-        {
-            Tunnor.Game.App.GameServices.current.factories.videoRewardIdSource = saved;
-        }
+        else Assert.DoesNotContain("video_ad", xml, StringComparison.Ordinal);
+        // A dig that is not the last asks for nothing.
+        dm.digTile(4, 7, 5, 7, 120, false, refreshable, true, false);
+        Assert.Single(asked);
+        dm.dispose();
     }
 }

@@ -10,21 +10,15 @@ public class RewardActionTaskTests : FoundationTest
     private sealed class CapturingDataManager : DataManager
     {
         public readonly List<(DataStackTask task, int sendTime)> tasks = new();
-        public CapturingDataManager() : base(new StandaloneDataManagerHost()) { }
+        public CapturingDataManager(StandaloneDataManagerHost host) : base(host) { }
         public override void addTask(DataStackTask task, int sendTime = -1) => tasks.Add((task, sendTime));
     }
 
-    private readonly Func<string, string?, (string, int)?> _saved = DataManager.videoRewardIdSource;
     private readonly List<string> asked = new();
-
-    public override void Dispose()
-    {
-        Tunnor.Game.App.GameServices.current.factories.videoRewardIdSource = _saved;
-        base.Dispose();
-    }
+    private readonly StandaloneDataManagerHost _host = new();
 
     private void videos(bool available) =>
-        Tunnor.Game.App.GameServices.current.factories.videoRewardIdSource = (placement, seed) => { asked.Add(placement + ":" + seed); return available ? ("g77", 3) : null; };
+        _host.videoRewardIds = (placement, seed) => { asked.Add(placement + ":" + seed); return available ? ("g77", 3) : null; };
 
     private static readonly Dictionary<string, Action<DataManager>> calls = new()
     {
@@ -72,7 +66,7 @@ public class RewardActionTaskTests : FoundationTest
     public void Each_action_queues_its_task(string call, bool video, string? xml, string info, int sendTime)
     {
         videos(video);
-        var dm = new CapturingDataManager();
+        var dm = new CapturingDataManager(_host);
         calls[call](dm);
         if (xml == null)
         {
@@ -93,7 +87,7 @@ public class RewardActionTaskTests : FoundationTest
     public void Video_seeds_name_the_quest_or_achievement()
     {
         videos(true);
-        var dm = new CapturingDataManager();
+        var dm = new CapturingDataManager(_host);
         dm.finishStep(17, 3, true);
         dm.scheduleAchievementVideoReward(5, 2);
         Assert.Equal(new[] { "finish_quest:Q17", "achievement:A5_2" }, asked);

@@ -31,7 +31,7 @@ public sealed class MineFloorConnectionTests : IDisposable
     /// <summary>The entry of the digging-queue layer (the top layer map) at a cell.</summary>
     private Tunnor.Platform.TileMaps.Tile? queueEntry(int x, int y) => _built.renderer.layerMaps[^1].getTile(x + y * floor.getMineWidth());
 
-    private Tunnor.Platform.Graphics.Texture? picture(string id) => MineTile.textures()?.Get(id);
+    private Tunnor.Platform.Graphics.Texture? picture(string id) => _built.renderer.textures?.Get(id);
 
     [Fact]
     public void Queued_cells_show_their_numbered_marker_popping_in_on_the_queue_layer()

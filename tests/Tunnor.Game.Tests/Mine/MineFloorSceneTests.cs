@@ -142,6 +142,18 @@ public sealed class MineFloorSceneTests : IDisposable
         Assert.False(renderer.uiMap.getTile(at(8, 3))?.visible ?? false);
     }
 
+    [Theory]
+    [InlineData(30, "mine_energy_tile_energy_1")]
+    [InlineData(1, "mine_energy_tile_energy_1")]     // exactly the cost: not short
+    [InlineData(0, "mine_energy_tile_energy_red_1")]
+    public void An_energy_label_is_red_while_the_player_has_less_energy_than_the_cell_costs(int energy, string label)
+    {
+        // (6, 1) costs 1; the sample player starts with 30
+        _built!.host.addStamina(energy - 30, "test");
+        floor.getTileAt(6, 1)!.updateStaminaUI();
+        Assert.Equal(label, renderer.uiMap!.getTile(at(6, 1))!.texture!.Id);
+    }
+
     [Fact]
     public void Dug_cells_next_to_rock_receive_the_turned_shadow_frame()
     {

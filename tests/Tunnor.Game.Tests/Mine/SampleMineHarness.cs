@@ -103,8 +103,6 @@ public sealed class SampleMineHarness : IDisposable
         EmbeddedData.instance = _embedded;
         DefinitionsHost.Files = _files;
         Tunnor.Game.App.GameServices.current.definitions.Platform = _platform;
-        Tunnor.Game.App.GameServices.current.gui.mineTextures = static () => AssetTextures.registry();
-        Tunnor.Game.App.GameServices.current.gui.playerEnergy = static () => int.MaxValue;
         MineRenderer.dragEnabled = true;
         Tunnor.Game.App.GameServices.current.gui.textureRegistry = static () => Tunnor.Game.App.Core.instance?.stage?.Textures;
         Tunnor.Game.App.GameServices.current.gui.atlasStage = static () => Tunnor.Game.App.Core.instance?.stage;

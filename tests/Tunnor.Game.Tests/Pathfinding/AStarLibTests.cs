@@ -216,7 +216,7 @@ public class AStarLibTests
         // One instance each for a run of searches with edits between them, so that the marks of earlier
         // searches stay in the tables as they do in the game.
         var random = new Random(seed);
-        var a = new AStarLib(width, height, 1);
+        var a = new AStarLib(width, height, 1) { ghostWalk = () => ghost };
         var reference = new ListTableAStar(width, height, 1) { ghost = ghost };
         void write(int x, int y, int value)
         {
@@ -226,28 +226,19 @@ public class AStarLibTests
         for (int x = 0; x < width; x++)
             for (int y = 0; y < height; y++)
                 if (random.Next(100) < blocked) write(x, y, 1 + random.Next(40));
-        var saved = AStarLib.ghostWalk;
-        Tunnor.Game.App.GameServices.current.screens.ghostWalk = () => ghost;
         int found = 0;
-        try
+        for (int search = 0; search < 400; search++)
         {
-            for (int search = 0; search < 400; search++)
-            {
-                if (search % 25 == 24) write(random.Next(width), random.Next(height), random.Next(2));
-                int sx = random.Next(width), sy = random.Next(height);
-                int tx = random.Next(-1, width + 1), ty = random.Next(-1, height + 1);
-                int answer = a.FindPath(sx, sy, tx, ty);
-                Assert.Equal(reference.FindPath(sx, sy, tx, ty), answer);
-                if (answer != AStarLib.FOUND) continue;
-                found++;
-                Assert.Equal(reference.pathArray, a.pathArray);
-                Assert.Equal(reference.pathLength, a.pathLength);
-                Assert.Equal((reference.xPath, reference.yPath), (a.xPath, a.yPath));
-            }
-        }
-        finally
-        {
-            Tunnor.Game.App.GameServices.current.screens.ghostWalk = saved;
+            if (search % 25 == 24) write(random.Next(width), random.Next(height), random.Next(2));
+            int sx = random.Next(width), sy = random.Next(height);
+            int tx = random.Next(-1, width + 1), ty = random.Next(-1, height + 1);
+            int answer = a.FindPath(sx, sy, tx, ty);
+            Assert.Equal(reference.FindPath(sx, sy, tx, ty), answer);
+            if (answer != AStarLib.FOUND) continue;
+            found++;
+            Assert.Equal(reference.pathArray, a.pathArray);
+            Assert.Equal(reference.pathLength, a.pathLength);
+            Assert.Equal((reference.xPath, reference.yPath), (a.xPath, a.yPath));
         }
         // The grids are open enough that most searches find a walk.
         Assert.InRange(found, 20, 400);

@@ -40,7 +40,7 @@ public sealed class PromoCodeTests : CommonPopupTest
 
     private readonly ClaimsDataManager _dm = new();
     private readonly HeldManager _manager = new();
-    private readonly Func<App.Core?, PromoCodeManager?> _savedOf = SettingsPopup.promoCodeManagerOf;
+    private readonly Func<App.Core?, PromoCodeManager?> _savedOf = Tunnor.Game.App.GameServices.current.screens.promoCodeManagerOf;
 
     public PromoCodeTests()
     {

@@ -160,8 +160,6 @@ public sealed class SceneTextsTests : FoundationTest
         DefinitionsHost.Files = _files;
         Tunnor.Game.App.GameServices.current.definitions.Platform = _platform;
         Tunnor.Game.Assets.Embedded.EmbeddedData.instance = _embedded;
-        Tunnor.Game.App.GameServices.current.gui.mineTextures = static () => Tunnor.Game.Assets.AssetTextures.registry();
-        Tunnor.Game.App.GameServices.current.gui.playerEnergy = static () => int.MaxValue;
         Tunnor.Game.Game.Mine.MineRenderer.dragEnabled = true;
         Tunnor.Game.App.GameServices.current.gui.textureRegistry = static () => Core.instance?.stage?.Textures;
         Tunnor.Game.App.GameServices.current.gui.atlasStage = static () => Core.instance?.stage;

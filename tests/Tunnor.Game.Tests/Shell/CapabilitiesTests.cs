@@ -51,7 +51,7 @@ public sealed class CapabilitiesTests : ShellTest
         Assert.Equal(true, info["canPlayOggVorbis"]);
         Assert.StartsWith("[ClientNativeRunTypeInfo \n\t\t\t playerType: n/a", caps.staticToString());
         Assert.EndsWith("isDebugger: false ]", caps.staticToString());
-        Assert.Equal("Capabilities already initialized!", Assert.Throws<InvalidOperationException>(() => Capabilities.init(new ShellCapabilities())).Message);
+        Assert.Equal("Capabilities already initialized!", Assert.Throws<InvalidOperationException>(() => Capabilities.init(new ShellCapabilities(host))).Message);
     }
 
     [Theory]
@@ -124,19 +124,19 @@ public sealed class CapabilitiesTests : ShellTest
     [Fact]
     public void On_IOS_without_an_advertising_id_the_device_id_falls_back_at_once()
     {
-        var ios = new Ios();
+        var ios = new Ios(host);
         bool called = false;
         ios.ensureDeviceId(() => called = true);
         Assert.True(called);
         Assert.Equal(host.Device.DeviceId, ios.getDeviceId());
         Assert.StartsWith("Failed to get GameCenterId and IDFA. IDFA error: ", Assert.Single(collector.warnings).info);
 
-        var withId = new Ios { advertising = "AAAA-BBBB-CCCC" };
+        var withId = new Ios(host) { advertising = "AAAA-BBBB-CCCC" };
         withId.ensureDeviceId(() => { });
         Assert.Equal("AAAA-BBBB-CCCC", withId.getDeviceId());
     }
 
-    private sealed class Ios : ShellCapabilities
+    private sealed class Ios(Tunnor.Platform.Host.EngineHost host) : ShellCapabilities(host)
     {
         public string? advertising { set => _advertisingIdentifier = value; }
         public override bool isIOS() => true;
@@ -145,7 +145,7 @@ public sealed class CapabilitiesTests : ShellTest
     [Fact]
     public void Weak_device_rule_is_decided_once()
     {
-        var weakHost = new WeakCaps { model = "iPhone7,2", memory = 4096 };
+        var weakHost = new WeakCaps(host) { model = "iPhone7,2", memory = 4096 };
         var util = new SystemUtil();
         Capabilities.resetForTests();
         Capabilities.init(weakHost);
@@ -212,7 +212,7 @@ public sealed class CapabilitiesTests : ShellTest
         Assert.Equal("lt", snap.getLanguage());
     }
 
-    private sealed class WeakCaps : ShellCapabilities
+    private sealed class WeakCaps(Tunnor.Platform.Host.EngineHost host) : ShellCapabilities(host)
     {
         public string? model;
         public int memory;

@@ -34,8 +34,8 @@ public abstract class ShellTest : FoundationTest
         LogStorage.resetForTests();
         LogResender.resetForTests();
         LocalStorageService.resetShared();
-        Tunnor.Game.App.GameServices.current.device.createDefaultCapabilities = static () => new ShellCapabilities();
-        FileSystem.init(new ShellFileSystem());
+        Tunnor.Game.App.GameServices.current.device.createDefaultCapabilities = () => new ShellCapabilities(host);
+        FileSystem.init(new ShellFileSystem(host.Files));
         PersistentStorage.init(typeof(ShellPersistentStorage));
         _settingsFactory = PersistentStorageService.storeFactory;
         Tunnor.Game.App.GameServices.current.storage.storeFactory = static name => new ShellSettingsStore(name);

@@ -29,9 +29,10 @@ public sealed class ToolsTests
         Assert.Equal(new object?[] { "a", 2 }, ShellTools.arrayFromNativeArray(new object?[] { "a", 2 }));
         Assert.Equal(new string?[] { "1", null }, ShellTools.enumerableFromArray(new object?[] { 1, null }));
         int hidden = 0;
-        Tunnor.Game.App.GameServices.current.gui.splashScreenHider = () => hidden++;
-        ShellTools.hideSplashScreen();
-        Tunnor.Game.App.GameServices.current.gui.splashScreenHider = null;
+        var services = new Tunnor.Game.App.GameServices();
+        ShellTools.hideSplashScreen(services); // no splash shown: nothing to hide
+        services.gui.splashScreenHider = () => hidden++;
+        ShellTools.hideSplashScreen(services);
         Assert.Equal(1, hidden);
     }
 }

@@ -36,11 +36,10 @@ public sealed class VideoPlaybackTests : ServiceTest, IDisposable
 
     public VideoPlaybackTests()
     {
-        _host = HeadlessHost.Create();
-        _stage = new Stage(_host);
         _packaged = Path.Combine(Path.GetTempPath(), "tunnor-video-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Path.Combine(_packaged, "assets"));
-        Tunnor.Game.App.GameServices.current.storage.videoFilesPath = () => _packaged;
+        _host = HeadlessHost.Create(packaged: _packaged);
+        _stage = new Stage(_host);
         ShellVideoManagerScript.create(_stage.Root);
         IdTimer.resetForTests();
         TimeUtils.resetForTests();

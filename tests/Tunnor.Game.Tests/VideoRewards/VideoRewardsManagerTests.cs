@@ -120,13 +120,13 @@ public sealed class VideoRewardsManagerTests : VideoRulesBed
     }
 
     [Fact]
-    public void The_data_manager_takes_its_ids_from_the_manager()
+    public void The_manager_makes_the_ids_the_data_manager_asks_for_until_it_is_disposed()
     {
         var m = manager();
-        Assert.Equal(("77_finish_quest_Q4_90000", 1), DataManager.videoRewardIdSource(QUEST, "Q4"));
-        Assert.Null(DataManager.videoRewardIdSource(VideoRewardsConstants.PLACEMENT_NO_ENERGY, null));
+        Assert.Equal(("77_finish_quest_Q4_90000", 1), m.videoRewardIdFor(QUEST, "Q4"));
+        Assert.Null(m.videoRewardIdFor(VideoRewardsConstants.PLACEMENT_NO_ENERGY, null));
         m.dispose();
-        Assert.Null(DataManager.videoRewardIdSource(QUEST, "Q4"));
+        Assert.Null(m.videoRewardIdFor(QUEST, "Q4"));
     }
 
     [Fact]

@@ -75,7 +75,6 @@ public class VideoRulesBed : DefinitionsFixture
     public readonly Mobile mobile = new();
     private readonly bool _simulate = VideoRewardsManager.SIMULATE;
     private readonly string? _uid = Session.uid;
-    private readonly Func<string, string?, (string, int)?> _ids = DataManager.videoRewardIdSource;
 
     public VideoRulesBed()
     {
@@ -117,7 +116,6 @@ public class VideoRulesBed : DefinitionsFixture
     {
         VideoRewardsManager.SIMULATE = _simulate;
         Session.uid = _uid;
-        Tunnor.Game.App.GameServices.current.factories.videoRewardIdSource = _ids;
         Tunnor.Game.App.GameServices.current.time.utcNow = static () => DateTime.UtcNow;
         base.Dispose();
     }

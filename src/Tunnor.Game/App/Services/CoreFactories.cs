@@ -80,13 +80,4 @@ public sealed class CoreFactories
 
     /// <summary>Whether the rewarded-video manager shows a video for a placement, and its video-state signal.</summary>
     public Func<BackendManagerInstance, string, object?, object?>? showVideoOn { get; set; } = Tunnor.Game.Backend.Ads.VideoRewardsManager.showVideoOn;
-
-    /// <summary>
-    /// Makes a video-reward id for a placement and seed (generated id text, video-ad definition id), or none when
-    /// no video can be shown for it now. The rewarded-video manager plugs in here; until then there is none.
-    /// </summary>
-    public Func<string, string?, (string generatedId, int defId)?> videoRewardIdSource { get; set; } = static (_, _) => null;
-
-    /// <summary>The inventory's energy log while "config_stamina_log" is 1, or none.</summary>
-    public Func<List<string>?> staminaLog { get; set; } = static () => null;
 }

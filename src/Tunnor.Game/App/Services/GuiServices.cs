@@ -83,12 +83,6 @@ public sealed class GuiServices
     /// <summary>The texture registry of the asset layer: the core's stage's unless a scene or test gives its own.</summary>
     public Func<TextureRegistry?> textureRegistry { get; set; } = static () => Tunnor.Game.App.Core.instance?.stage?.Textures;
 
-    /// <summary>Textures by id: the core's texture registry unless a view hands in its own.</summary>
-    public Func<TextureRegistry?> mineTextures { get; set; } = static () => AssetTextures.registry();
-
-    /// <summary>The player's energy, for the red energy labels (the view installs the inventory's).</summary>
-    public Func<int> playerEnergy { get; set; } = static () => int.MaxValue;
-
     /// <summary>Reads the bar's view prototype (default: the embedded files).</summary>
     public Func<string, string?>? topMenuText { get; set; }
 

@@ -98,6 +98,4 @@ public sealed class ScreenServices
     public Func<int> spineDownloadLimit { get; set; } = static () => SystemUtils.instance.isWeakDevice() ? 1 : 5;
 
     /// <summary>Whether blocked cells may be walked through (a tester switch; off outside tester builds).</summary>
-    /// <summary>Whether blocked cells may be walked through: the developer console's tester switch (off outside tester sessions).</summary>
-    public Func<bool> ghostWalk { get; set; } = static () => Tunnor.Game.Dev.DevConsoleFactory.getDevConsole().TESTER_ghostwalk;
 }

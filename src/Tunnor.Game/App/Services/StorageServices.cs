@@ -73,9 +73,6 @@ public sealed class StorageServices
     /// <summary>Makes the file loaders (replaceable for tests; <see cref="defaultFileLoader"/> unless replaced).</summary>
     public Func<string, string, FFileLoader> createFileLoader { get; set; } = PackageLoader.defaultFileLoader;
 
-    /// <summary>Where the app's packaged files are; the host's by default.</summary>
-    public Func<string> videoFilesPath { get; set; } = static () => GameServices.current.files?.Paths.Packaged ?? FilePaths.FindPackaged();
-
     /// <summary>Loads the packaged resource by name; null when there is none.</summary>
     public Func<string, RuntimeDataAsset?> runtimeDataLoader { get; set; } = static _ => null;
 

@@ -116,12 +116,12 @@ public class VideoRewardsManager : BackendManagerInstance
         _mobileConfigLoader = mobileConfig;
         if (serverMidnight != null) _serverMidnight = serverMidnight;
         _was_init = true;
-        Tunnor.Game.App.GameServices.current.factories.videoRewardIdSource = idFor;
         initVideoLimits(limits);
         TunnorError.info("VideoRewardsManager.init finished");
     }
 
-    private (string generatedId, int defId)? idFor(string placement, string? seed) =>
+    /// <summary>A new video-reward id for a placement and seed (generated id text, video-ad definition id), or none once disposed or when no video can be shown for it now.</summary>
+    public (string generatedId, int defId)? videoRewardIdFor(string placement, string? seed) =>
         isDisposed() ? null : generateVideoRewardID(placement, seed) is { } id ? (id.generated_def_id, id.def_id) : null;
 
     /// <summary>Reads the server's "video_ad" value: one record or a list of records under "item".</summary>
@@ -510,7 +510,6 @@ public class VideoRewardsManager : BackendManagerInstance
         _extension?.dispose();
         foreach (var (signal, listener) in _listeners) signal.remove(listener);
         _listeners.Clear();
-        if (DataManager.videoRewardIdSource == (Func<string, string?, (string, int)?>)idFor) Tunnor.Game.App.GameServices.current.factories.videoRewardIdSource = static (_, _) => null;
         _was_init = false;
         base.dispose_protected();
     }

@@ -62,15 +62,15 @@ public class PaymentManager : AbstractGameObject, IPaymentManager
     /// <summary>Where the pack-buy lock is kept; the game's persistent settings unless set.</summary>
     public PersistentStorageService settings { get; init; } = PersistentStorageService.instance;
 
-    /// <summary>The payment ping's message sender; the message-handler channel unless set.</summary>
-    public static Func<Http.HttpResponder>? pingSender => Tunnor.Game.App.GameServices.current.net.paymentPingSender;
+    /// <summary>Starts a one-shot delay of the 2D framework (emulator purchases): the services' payment delay, else the shared tween engine.</summary>
+    private readonly Action<double, Action> _delay;
 
-    /// <summary>Starts a one-shot delay of the 2D framework (emulator purchases); the shared tween engine unless set.</summary>
-    public static Action<double, Action> delay => Tunnor.Game.App.GameServices.current.net.paymentDelay;
-
+    /// <param name="network">the network hooks of the services object the owner runs on (the payment ping's sender, the delay); the defaults when none</param>
     public PaymentManager(IPackManager? packManager, IProductsLoader? productsLoader, IEventPassLoader? eventPassLoader, IPacksLoader? packsLoader,
-        IChinaInAppIdLoader? chinaInAppIdLoader, bool isIos, DataManager? dataManager, IAppsFlyerExtension? appsFlyer, ChinaChecker? chinaChecker)
+        IChinaInAppIdLoader? chinaInAppIdLoader, bool isIos, DataManager? dataManager, IAppsFlyerExtension? appsFlyer, ChinaChecker? chinaChecker,
+        Tunnor.Game.App.Services.NetworkServices? network = null)
     {
+        _delay = network?.paymentDelay ?? (static (seconds, action) => Tunnor.Game.Utils.GameHelper.tweenEngine?.Delay(seconds, action));
         _packManager = packManager;
         _eventPassLoader = eventPassLoader;
         _packsLoader = packsLoader;
@@ -84,7 +84,7 @@ public class PaymentManager : AbstractGameObject, IPaymentManager
         _purchaseSuccess = addCallback(new CallbackList());
         _purchaseFailure = addCallback(new CallbackList());
         _purchasePingPaymentFailed = addCallback(new CallbackList());
-        _paymentPinger = new PaymentPinger(pingSender);
+        _paymentPinger = new PaymentPinger(network?.paymentPingSender);
         initGemItems(productsLoader);
         initPackItems(packManager?.getActivePacks(), packsLoader);
         var evaluated = packManager?.onEvaluatePack();
@@ -334,7 +334,7 @@ public class PaymentManager : AbstractGameObject, IPaymentManager
         if (Config.isEmulator)
         {
             markInProgress(product);
-            delay(3, makePurchase_emulator);
+            _delay(3, makePurchase_emulator);
         }
         else
         {
@@ -353,7 +353,7 @@ public class PaymentManager : AbstractGameObject, IPaymentManager
 
     public virtual void makePurchase_emulator()
     {
-        if (Config.isEmulator) delay(3, zpsDone_emulator);
+        if (Config.isEmulator) _delay(3, zpsDone_emulator);
     }
 
     public virtual void resetProcessing()

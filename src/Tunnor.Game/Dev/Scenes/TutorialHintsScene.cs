@@ -27,8 +27,8 @@ public static class TutorialHintsScene
         SceneKit.install(stage);
         loadHands(stage);
         var core = new SceneCore(stage, withScreens: false);
-        Tunnor.Game.App.GameServices.current.gui.tutorialTweens = () => stage.Tweens;
-        Tunnor.Game.App.GameServices.current.gui.tutorialTextureLookup = id => stage.Textures.Get(id);
+        core.services.gui.tutorialTweens = () => stage.Tweens;
+        core.services.gui.tutorialTextureLookup = id => stage.Textures.Get(id);
 
         var node = new Node("tutorialHints") { CameraGroup = CameraGroups.Ui };
         core.sceneNode.AddChild(node);

@@ -10,6 +10,12 @@ public interface IMineView
     /// <summary>The floor is drawn; beacon actions apply only while it is.</summary>
     bool isRendering { get; }
 
+    /// <summary>The player's energy, for the red energy labels (a view without a player never shows them red).</summary>
+    int playerEnergy => int.MaxValue;
+
+    /// <summary>The textures the floor's pictures are drawn from (the view's stage's); none for a view that draws nothing.</summary>
+    Tunnor.Platform.Graphics.TextureRegistry? textures => null;
+
     /// <summary>Taps are held back while a beacon script's camera focus is not its last.</summary>
     bool isBeaconActionFocus { get; set; }
 

@@ -35,7 +35,7 @@ public partial class MineLoader : IWalkWeights
     {
         var fields = _walkFields ??= new WalkField[WALK_FIELDS];
         var used = _walkFieldUsed ??= new int[WALK_FIELDS];
-        bool ghost = AStarLib.ghostWalk();
+        bool ghost = grid.ghostWalk();
         int oldest = 0;
         for (int i = 0; i < fields.Length; i++)
         {

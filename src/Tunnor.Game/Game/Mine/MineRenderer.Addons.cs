@@ -85,7 +85,7 @@ public partial class MineRenderer
     /// <summary>Releases the floor atlas (weak devices, when the mine screen cleans its memory).</summary>
     public virtual void disposeTexture()
     {
-        var registry = MineTile.textures();
+        var registry = textures;
         if (registry != null && registry.Has(MINE_ATLAS)) registry.Dispose(MINE_ATLAS);
         else TunnorError.warning("MineRenderer.disposeTexture", "mine texture already null");
     }

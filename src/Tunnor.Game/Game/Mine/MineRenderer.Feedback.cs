@@ -19,7 +19,7 @@ public partial class MineRenderer
         if (_decalContainer == null) return null;
         var n = new Node(id) { Rotation = (float)rotation };
         n.SetPosition((float)x, (float)y);
-        n.AddComponent(new Sprite()).Texture = MineTile.textures()?.Get(textureId);
+        n.AddComponent(new Sprite()).Texture = textures?.Get(textureId);
         n.UserData = textureId;
         _decalContainer.AddChild(n);
         return n;
@@ -42,7 +42,7 @@ public partial class MineRenderer
     {
         if (_arrow == null || _core == null) return;
         _arrow.SetPosition((float)Math.Floor(cell.mineX * TILE_SIZE + 30.0), (float)Math.Floor(cell.mineY * TILE_SIZE + 30.0));
-        if (_arrow.GetComponent<Sprite>() is { } s) s.Texture = MineTile.textures()?.Get("mine_tap_arrow");
+        if (_arrow.GetComponent<Sprite>() is { } s) s.Texture = textures?.Get("mine_tap_arrow");
         _arrow.Visible = true;
         var arrow = _arrow;
         _core.tweens.Delay(0.8, () => arrow.Visible = false);
@@ -212,7 +212,7 @@ public partial class MineRenderer
         _draggableDecal.Visible = true;
         decal.setMinePosition(from.mineX, from.mineY);
         _draggableDecal.Rotation = (float)(Math.PI * (from.draggableStatus - 1) / 2);
-        if (from.draggableAsset != null) decal.texture = MineTile.textures()?.Get(from.draggableAsset.getTextureIds(MineTile.ATLAS).FirstOrDefault() ?? "");
+        if (from.draggableAsset != null) decal.texture = textures?.Get(from.draggableAsset.getTextureIds(MineTile.ATLAS).FirstOrDefault() ?? "");
         decal.onMoved?.Remove(hideDraggingTile);
         decal.onMoved?.AddOnce(hideDraggingTile);
         decal.go(_core.tweens, to.mineX, to.mineY, to.canRotate(), dragSecondsPerCell);

@@ -175,7 +175,7 @@ public partial class MineRenderer
         }
         var tweens = _core!.tweens;
         Node decal = _breakDecal!;
-        var registry = MineTile.textures();
+        var registry = textures;
         if (cell.tileBreakAsset != null)
         {
             decal = _customBreakDecal!;
@@ -274,7 +274,7 @@ public partial class MineRenderer
         if (!_rendering || _mineLoader == null || _beamContainer == null) return;
         disposeChildren(_beamContainer);
         _beams.refreshBeamEmitters(_mineLoader, _beamEmitters, _beamSensors, heroColumn, heroRow);
-        var registry = MineTile.textures();
+        var registry = textures;
         foreach (var p in _beams.pieces)
         {
             var n = new Node("beam") { Rotation = (float)p.Rotation, Visible = p.Visible };

@@ -59,6 +59,11 @@ public partial class MineRenderer : Component, IMineView
 
     public bool isRendering => _rendering;
 
+    public int playerEnergy => _core?.stamina ?? 0;
+
+    /// <summary>The textures of the stage this view draws on (the asset layer's while it is detached).</summary>
+    public Tunnor.Platform.Graphics.TextureRegistry? textures => Stage?.Textures ?? Tunnor.Game.Assets.AssetTextures.registry();
+
     public bool isBeaconActionFocus { get => _isBeaconActionFocus; set => _isBeaconActionFocus = value; }
 
     public Node? getNpcContainer() => _npcContainer;
@@ -160,7 +165,6 @@ public partial class MineRenderer : Component, IMineView
         _mineLoader = floor;
         floor.renderer = this;
         floor.tweens = _core.tweens;
-        Tunnor.Game.App.GameServices.current.gui.playerEnergy = () => _core?.stamina ?? 0;
         int w = floor.getMineWidth(), h = floor.getMineHeight();
         foreach (var m in layerMaps)
         {
@@ -243,7 +247,7 @@ public partial class MineRenderer : Component, IMineView
             x0 = Math.Max(0, cx - 1); x1 = Math.Min(w - 1, cx + 1);
             y0 = Math.Max(0, cy - 1); y1 = Math.Min(h - 1, cy + 1);
         }
-        var registry = MineTile.textures();
+        var registry = textures;
         for (int y = y0; y <= y1; y++)
             for (int x = x0; x <= x1; x++)
             {

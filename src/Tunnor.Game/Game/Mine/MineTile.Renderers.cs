@@ -49,11 +49,8 @@ public partial class MineTile
     private bool _uiAutoFade;
     private Tunnor.Platform.Tweens.TweenSequence? _uiAutoFadeTween;
 
-    /// <summary>Textures by id: the core's texture registry unless a view hands in its own.</summary>
-    public static Func<TextureRegistry?> textures => Tunnor.Game.App.GameServices.current.gui.mineTextures;
-
-    /// <summary>The player's energy, for the red energy labels (the view installs the inventory's).</summary>
-    public static Func<int> playerEnergy => Tunnor.Game.App.GameServices.current.gui.playerEnergy;
+    /// <summary>Textures by id: those of the view drawing the floor, else the asset layer's.</summary>
+    private TextureRegistry? textures() => _mineLoader?.renderer?.textures ?? Tunnor.Game.Assets.AssetTextures.registry();
 
     /// <summary>Creates the asset objects the cell needs and adds each to <paramref name="usedAssets"/> unless its id is there.</summary>
     public virtual void updateAssets(ITilesLoader? tiles, Dictionary<string, IAsset>? usedAssets)
@@ -145,7 +142,7 @@ public partial class MineTile
         return _mineLoader?.createAnimatedAsset(_tileId, mobileAsset, frames, (1 - columns) * 30, (1 - rows) * 30, columns * 60, rows * 60);
     }
 
-    private static List<Texture?> texturesOf(List<string> ids)
+    private List<Texture?> texturesOf(List<string> ids)
     {
         var registry = textures();
         var list = new List<Texture?>(ids.Count);
@@ -153,7 +150,7 @@ public partial class MineTile
         return list;
     }
 
-    private static List<Texture?> framesOf(AnimatedAsset asset) => texturesOf(asset.getTextureIds(ATLAS));
+    private List<Texture?> framesOf(AnimatedAsset asset) => texturesOf(asset.getTextureIds(ATLAS));
 
     private static void setFrames(Tile tile, List<Texture?> frames)
     {
@@ -405,7 +402,7 @@ public partial class MineTile
     {
         if (_stamina < 1 || tileStatus != 0 || uiRenderer == null) return;
         var registry = textures();
-        string id = TextureGenerator.energyLabelId(_stamina, playerEnergy() < _stamina);
+        string id = TextureGenerator.energyLabelId(_stamina, (_mineLoader?.renderer?.playerEnergy ?? int.MaxValue) < _stamina);
         if (registry == null || !registry.Has(id)) id = "tile_energy_otazniky";
         if (id == _currentEnergyTexture) return;
         _currentEnergyTexture = id;

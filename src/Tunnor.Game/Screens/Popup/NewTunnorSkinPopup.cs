@@ -18,7 +18,7 @@ public class NewTunnorSkinPopup : AbstractPopup
     public const double PICTURE_WIDTH = 370;
 
     /// <summary>Replaces the change of the active skin (tests); without it the core's hero-skin manager wears the skin.</summary>
-    public static Action<Core?, int>? changeActiveSkin => Tunnor.Game.App.GameServices.current.screens.changeActiveSkin;
+    private Action<Core?, int>? changeActiveSkin => _core?.services.screens.changeActiveSkin;
 
     private int _skinId;
     private Button? _yesButton;

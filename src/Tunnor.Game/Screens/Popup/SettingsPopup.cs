@@ -31,7 +31,7 @@ public class SettingsPopup : AbstractPopup
     public const float ROW_SHIFT = 125;
 
     /// <summary>The promo-code manager of the running game (the feature managers'; a test may give another).</summary>
-    public static Func<Core?, PromoCodeManager?> promoCodeManagerOf => Tunnor.Game.App.GameServices.current.screens.promoCodeManagerOf;
+    public static PromoCodeManager? promoCodeManagerOf(Core? core) => core?.services.screens.promoCodeManagerOf(core);
 
     private Button? _btnSupport, _btnPrivacy, _btnPromoCode, _btnApple, _btnLoginLogout;
     private bool _waitingForPromocodePreparation;

@@ -49,7 +49,7 @@ public class ShellCapabilities : ICapabilities
         ["Chinese Traditional"] = "zh", ["ChineseTraditional"] = "zh",
     };
 
-    private readonly EngineHost? _host;
+    private readonly EngineHost _host;
 
     internal string? _deviceId;
     internal string? _advertisingIdentifier;
@@ -58,12 +58,14 @@ public class ShellCapabilities : ICapabilities
     internal string? _error;
     private string? _deviceInfo;
 
-    public ShellCapabilities() : this(null) { }
+    /// <summary>Capabilities of the given host.</summary>
+    public ShellCapabilities(EngineHost host)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        _host = host;
+    }
 
-    /// <summary>Capabilities of the given host (the current one when null).</summary>
-    public ShellCapabilities(EngineHost? host) => _host = host;
-
-    protected EngineHost host => _host ?? Tunnor.Game.App.GameServices.current.host ?? throw new InvalidOperationException("No engine host is running");
+    protected EngineHost host => _host;
 
     public virtual bool isDebugger() => false;
 

@@ -7,12 +7,16 @@ namespace Tunnor.Game.Shell.File;
 /// <summary>The engine's file system over the host's file service. All I/O is whole-file.</summary>
 public class ShellFileSystem : IFileSystem
 {
-    private readonly FileService? _files;
+    private readonly FileService _files;
 
-    /// <summary>A file system over the given service (the current host's when null).</summary>
-    public ShellFileSystem(FileService? files = null) => _files = files;
+    /// <summary>A file system over the given service.</summary>
+    public ShellFileSystem(FileService files)
+    {
+        ArgumentNullException.ThrowIfNull(files);
+        _files = files;
+    }
 
-    internal FileService files => _files ?? Tunnor.Game.App.GameServices.current.files ?? throw new InvalidOperationException("No engine host is running");
+    internal FileService files => _files;
 
     public virtual IFile applicationStorageDirectory => new ShellFile(files.Paths.PersistentData, this);
     public virtual IFile documentsDirectory => new ShellFile(files.Paths.PersistentData, this);

@@ -16,9 +16,6 @@ public static class Tools
     // The client's sources are ".cs" files; .NET writes "File.cs:line 42".
     private static Regex LOCATION => s_location ??= new("[a-z]+\\.cs:(?:line )?[0-9]+", RegexOptions.IgnoreCase | RegexOptions.CultureInvariant);
 
-    /// <summary>Hides the start-up splash; set by the host that shows one.</summary>
-    public static Action? splashScreenHider => Tunnor.Game.App.GameServices.current.gui.splashScreenHider;
-
     public static List<object?> arrayFromNativeArray(System.Collections.IEnumerable? native)
     {
         var list = new List<object?>();
@@ -65,5 +62,6 @@ public static class Tools
         }
     }
 
-    public static void hideSplashScreen() => splashScreenHider?.Invoke();
+    /// <summary>Hides the start-up splash through the hider of <paramref name="services"/> (set by the host that shows one).</summary>
+    public static void hideSplashScreen(Tunnor.Game.App.GameServices services) => services.gui.splashScreenHider?.Invoke();
 }

@@ -27,8 +27,8 @@ public class ShellVideoManagerScript : Component
         _onError = OnErrorReceived;
     }
 
-    /// <summary>Where the app's packaged files are; the host's by default.</summary>
-    public static Func<string> packagedFilesPath => Tunnor.Game.App.GameServices.current.storage.videoFilesPath;
+    /// <summary>The packaged files' folder of the host this script's stage runs on (the repository's content folder when detached).</summary>
+    private string packagedFilesPath() => Stage?.Host.Files.Paths.Packaged ?? Tunnor.Platform.Files.FilePaths.FindPackaged();
 
     public VideoPlayer? videoPlayer => _videoPlayer;
 

@@ -34,15 +34,16 @@ public sealed class LogstashCollector : ILogCollector
     /// <summary>The collector installed in <see cref="Logstash.client"/>, or null.</summary>
     public static LogstashCollector? current => Logstash.client as LogstashCollector;
 
-    /// <summary>Makes a collector and installs it in <see cref="Logstash.client"/>.</summary>
-    public static LogstashCollector install()
+    /// <summary>Makes a collector, installs it in <see cref="Logstash.client"/> and hands its request-record hooks to <paramref name="services"/>.</summary>
+    public static LogstashCollector install(Tunnor.Game.App.GameServices services)
     {
+        ArgumentNullException.ThrowIfNull(services);
         var c = new LogstashCollector();
         Logstash.client = c;
-        Tunnor.Game.App.GameServices.current.device.deviceIds = static () => new[] { safe(() => AuthDeviceId.getDeviceId()), safe(() => Capabilities.instance?.getUniqueDeviceId()) };
-        Tunnor.Game.App.GameServices.current.net.networkStatus = static () => safe(() => Capabilities.instance?.networkStatus()) ?? "unknown";
-        Tunnor.Game.App.GameServices.current.net.generateRequestKey = LogStorage.generateKey;
-        Tunnor.Game.App.GameServices.current.net.requestLogSender = c.postRequestRecord;
+        services.device.deviceIds = static () => new[] { safe(() => AuthDeviceId.getDeviceId()), safe(() => Capabilities.instance?.getUniqueDeviceId()) };
+        services.net.networkStatus = static () => safe(() => Capabilities.instance?.networkStatus()) ?? "unknown";
+        services.net.generateRequestKey = LogStorage.generateKey;
+        services.net.requestLogSender = c.postRequestRecord;
         return c;
     }
 

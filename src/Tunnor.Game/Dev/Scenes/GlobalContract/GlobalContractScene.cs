@@ -62,7 +62,7 @@ public static class GlobalContractScene
         if (QuestArt.packagedRoot is { } content)
         {
             var store = new Tunnor.Game.Storage.LocalStorageService(content);
-            Tunnor.Game.App.GameServices.current.storage.bulkAssetStorage = () => store;
+            core.services.storage.bulkAssetStorage = () => store;
         }
         core.spines = new Game.Managers.Spines.SpineManager();
         return core;

@@ -112,7 +112,6 @@ public sealed class MineFloorScene : ISceneProvider
         Tunnor.Game.App.GameServices.current.storage.assetStorage = () => store;
         Tunnor.Game.App.GameServices.current.gui.textureRegistry = () => stage.Textures;
         Tunnor.Game.App.GameServices.current.gui.atlasStage = () => stage;
-        Tunnor.Game.App.GameServices.current.gui.mineTextures = () => stage.Textures;
         stage.OnUpdate.Add(ms =>
         {
             files.runPending();

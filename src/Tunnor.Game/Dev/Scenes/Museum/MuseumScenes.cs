@@ -67,8 +67,9 @@ public static class MuseumScenes
         SceneKit.install(stage);
         // the pantheons' clips are read from the package's downloadable graphics
         var store = new Tunnor.Game.Storage.LocalStorageService(content);
-        Tunnor.Game.App.GameServices.current.storage.bulkAssetStorage = () => store;
-        return new MuseumSceneCore(stage, loaders) { embededAssets = new Npcs.PackagedFolderFiles(content), spines = new SpineManager() };
+        var core = new MuseumSceneCore(stage, loaders) { embededAssets = new Npcs.PackagedFolderFiles(content), spines = new SpineManager() };
+        core.services.storage.bulkAssetStorage = () => store;
+        return core;
     }
 
     /// <summary>Runs <paramref name="then"/> once the tables and texts are read and the sample player is made (also when they fail).</summary>

@@ -48,10 +48,10 @@ public class GemSalePopup : ShopPurchasePopup
     public override string? getViewResourceId() => VIEW;
 
     /// <summary>The player's price level, which picks the window of the sale.</summary>
-    public static Func<Core?, int> priceLevel => Tunnor.Game.App.GameServices.current.screens.gemSalePriceLevel;
+    public static int priceLevel(Core? core) => core?.services.screens.gemSalePriceLevel(core) ?? -1;
 
     /// <summary>The running gem-sale week, or none.</summary>
-    public static Func<Core?, SpecialWeeksInstance?> gemSale => Tunnor.Game.App.GameServices.current.screens.gemSale;
+    public static SpecialWeeksInstance? gemSale(Core? core) => core?.services.screens.gemSale(core);
 
     /// <summary>The tiles filled by the last refresh, by slot.</summary>
     public readonly Dictionary<string, PaymentStruct> filledSlots = new();

@@ -50,7 +50,7 @@ public partial class GemsPopup : ShopPurchasePopup
     public Func<Core?, int> priceLevel { get; set; } = static core => (core?.getGameManagers() as Game.Managers.GameManagers)?.getPriceLevelManager()?.getPriceLevel() ?? -1;
 
     /// <summary>The products table that gives the gem counts and bonuses.</summary>
-    public static Func<Core?, Backend.Loaders.Interfaces.IProductsLoader?> productsLoader => Tunnor.Game.App.GameServices.current.screens.productsLoader;
+    public static Backend.Loaders.Interfaces.IProductsLoader? productsLoader(Core? core) => core?.services.screens.productsLoader(core);
 
     /// <summary>The running gem-sale week, or none.</summary>
     public Func<Core?, SpecialWeeksInstance?> gemSale { get; set; } = static core =>

@@ -33,7 +33,7 @@ public class PacksPopup : ShopPurchasePopup
     private Action<int>? _packConfirmed;
 
     /// <summary>The packs table.</summary>
-    public static Func<Core?, IPacksLoader?> packsLoader => Tunnor.Game.App.GameServices.current.screens.packsLoader;
+    public static IPacksLoader? packsLoader(Core? core) => core?.services.screens.packsLoader(core);
 
     protected override IReadOnlyList<PaymentStruct> products => _paymentPack == null ? Array.Empty<PaymentStruct>() : new[] { _paymentPack };
 

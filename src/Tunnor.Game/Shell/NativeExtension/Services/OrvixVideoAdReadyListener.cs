@@ -5,8 +5,8 @@ using Tunnor.Platform.Host;
 
 namespace Tunnor.Game.Shell.NativeExtension.Services;
 
-/// <summary>Keeps the rewarded ad the SDK reported ready.</summary>
-public class OrvixVideoAdReadyListener : Advertising.IRewardedVideoAdReadyListener
+/// <summary>Keeps the rewarded ad the SDK reported ready; its notes go to the console it is given (none without).</summary>
+public class OrvixVideoAdReadyListener(Action<string>? console = null) : Advertising.IRewardedVideoAdReadyListener
 {
     public bool IsAdReady;
     public Advertising.IRewardedVideoAd? Ad;
@@ -31,8 +31,5 @@ public class OrvixVideoAdReadyListener : Advertising.IRewardedVideoAdReadyListen
         _onAdReadyChanged.Dispatch(false);
     }
 
-    private static void Console(string text)
-    {
-        if (Tunnor.Game.App.GameServices.current.host is { } host) host.Console.Log(LogType.Info, text);
-    }
+    private void Console(string text) => console?.Invoke(text);
 }

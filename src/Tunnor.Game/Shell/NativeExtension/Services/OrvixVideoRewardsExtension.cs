@@ -39,8 +39,12 @@ public class OrvixVideoRewardsExtension : IVideoRewardsExtension
     private readonly Action _endedHandler;
     private readonly Action<int, string?> _failHandler;
 
-    public OrvixVideoRewardsExtension()
+    private readonly Action<string>? _console;
+
+    /// <param name="console">where the ad listener's notes go (the host's console in the game); none without</param>
+    public OrvixVideoRewardsExtension(Action<string>? console = null)
     {
+        _console = console;
         _availabilityHandler = onRewardedVideoAvailabilityChanged;
         _startedHandler = onRewardedVideoAdStarted;
         _rewardedHandler = onRewardedVideoAdRewarded;
@@ -57,7 +61,7 @@ public class OrvixVideoRewardsExtension : IVideoRewardsExtension
             _videoSupported = Advertising.AreRewardedVideoAdsEnabled();
             if (_videoSupported && _videoReadyListener is null)
             {
-                _videoReadyListener = new OrvixVideoAdReadyListener();
+                _videoReadyListener = new OrvixVideoAdReadyListener(_console);
                 Advertising.SetRewardedVideoAdStatusListener(_videoReadyListener);
                 _videoReadyListener.onAdReadyChanged.Add(_availabilityHandler);
                 _videoListener = new OrvixVideoAdListener(_videoReadyListener);
