@@ -134,6 +134,23 @@ public sealed class DevServerContext
     /// </summary>
     public Dictionary<string, Action<DevPlayer, XmlElement, JsonObject>> TaskHandlers { get; } = new(StringComparer.Ordinal);
 
+    private readonly Dictionary<string, List<string>> _layers = new(StringComparer.Ordinal);
+
+    /// <summary>
+    /// Wraps the action's handler (null while it has none) in the named layer, whose place in <see cref="Scripts.TaskLayers.Order"/>
+    /// must come after every layer already around the action: a registration out of that order stops the server's start.
+    /// </summary>
+    public void Wrap(string action, string layer, Func<Action<DevPlayer, XmlElement, JsonObject>?, Action<DevPlayer, XmlElement, JsonObject>> wrap)
+    {
+        if (!_layers.TryGetValue(action, out var applied)) _layers[action] = applied = new List<string>();
+        Scripts.TaskLayers.CheckNext(action, applied, layer);
+        TaskHandlers[action] = wrap(TaskHandlers.TryGetValue(action, out var inner) ? inner : null);
+        applied.Add(layer);
+    }
+
+    /// <summary>The layers around an action's own handler, innermost first.</summary>
+    public IReadOnlyList<string> LayersOf(string action) => _layers.TryGetValue(action, out var applied) ? applied : [];
+
     /// <summary>
     /// The publisher SDK's verifier; without one given it is made from the signing settings on first
     /// use (the SDK stand-in makes its key when it first signs), and none while no key exists.

@@ -82,16 +82,16 @@ public static class CookingEventTasks
         on("CookingEvent:ClaimReward", (p, task, _, now) => ClaimReward(t, p, Int(task, "event_id"), Int(task, "level"), now, experience));
 
         // a dig that completes the event's mine wins an item
-        if (server.TaskHandlers.TryGetValue("mine", out var dig))
+        if (server.TaskHandlers.ContainsKey("mine"))
         {
-            server.TaskHandlers["mine"] = (p, task, answer) =>
+            server.Wrap("mine", Scripts.TaskLayers.COOKING, dig => (p, task, answer) =>
             {
                 int location = ProfileRewards.Int(p.Profile["loc_id"]);
                 bool done = Completed(t, p.Profile, location);
-                dig(p, task, answer);
+                dig!(p, task, answer);
                 if ((string?)answer["result"] == "OK" && !done && Completed(t, p.Profile, location))
                     MineCompleted(t, p, location, server.UnixTime, WinRoll(p, location));
-            };
+            });
         }
     }
 

@@ -43,28 +43,12 @@ public static class CraftingEventTasks
     {
         var t = new Tables(server.ContentRoot);
         var experience = new Mine.DigExperience(server.ContentRoot);
-        void on(string action, Action<DevPlayer, XmlElement, JsonObject> apply) =>
-            server.TaskHandlers[action] = (p, task, answer) =>
-            {
-                var before = (JsonObject)p.Profile.DeepClone();
-                try
-                {
-                    apply(p, task, answer);
-                }
-                catch (Refusal r)
-                {
-                    foreach (var key in p.Profile.Select(kv => kv.Key).ToList()) p.Profile.Remove(key);
-                    foreach (var kv in before.ToList()) { before.Remove(kv.Key); p.Profile[kv.Key] = kv.Value; }
-                    answer["result"] = "ERROR";
-                    answer["desc"] = r.Message;
-                }
-            };
+        void on(string action, Action<DevPlayer, XmlElement, JsonObject> apply) => server.TaskHandlers[action] = Guarded(apply);
 
         on("claim_crafting_reward", (p, task, _) => Claim(t, p.Profile, Int(task, "level"), server.UnixTime, experience));
 
         // the event shop's sales are checked here; the others (and the camp's placement) go on as before
-        var sale = server.TaskHandlers.TryGetValue("sale", out var s) ? s : null;
-        on("sale", (p, task, answer) =>
+        server.Wrap("sale", Scripts.TaskLayers.CRAFTING, sale => Guarded((p, task, answer) =>
         {
             int saleId = Int(task, "sale_id");
             if (task["sale_type"]?.InnerText == "special" || !t.Sales.Has(saleId) || t.Sales.Int(saleId, "shop_id") != CraftingRules.SHOP_ID)
@@ -74,21 +58,39 @@ public static class CraftingEventTasks
             }
             bool stored = EventSale(t, p.Profile, saleId, task["line_id"] != null, server.UnixTime);
             if (!stored) sale?.Invoke(p, task, answer);
-        });
+        }));
 
         // a dig that completes a mine of the running crafting story counts it
-        if (server.TaskHandlers.TryGetValue("mine", out var dig))
+        if (server.TaskHandlers.ContainsKey("mine"))
         {
-            server.TaskHandlers["mine"] = (p, task, answer) =>
+            server.Wrap("mine", Scripts.TaskLayers.CRAFTING, dig => (p, task, answer) =>
             {
                 int location = ProfileRewards.Int(p.Profile["loc_id"]);
                 bool done = Completed(t, p.Profile, location);
-                dig(p, task, answer);
+                dig!(p, task, answer);
                 if ((string?)answer["result"] == "OK" && !done && Completed(t, p.Profile, location))
                     MineCompleted(t, p.Profile, location, server.UnixTime);
-            };
+            });
         }
     }
+
+    /// <summary>Applies a task whole or not at all: a refusal puts the profile back as it was and answers "ERROR".</summary>
+    private static Action<DevPlayer, XmlElement, JsonObject> Guarded(Action<DevPlayer, XmlElement, JsonObject> apply) =>
+        (p, task, answer) =>
+        {
+            var before = (JsonObject)p.Profile.DeepClone();
+            try
+            {
+                apply(p, task, answer);
+            }
+            catch (Refusal r)
+            {
+                foreach (var key in p.Profile.Select(kv => kv.Key).ToList()) p.Profile.Remove(key);
+                foreach (var kv in before.ToList()) { before.Remove(kv.Key); p.Profile[kv.Key] = kv.Value; }
+                answer["result"] = "ERROR";
+                answer["desc"] = r.Message;
+            }
+        };
 
     private static bool Completed(Tables t, JsonObject profile, int location)
     {

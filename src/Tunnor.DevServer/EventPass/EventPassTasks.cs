@@ -33,14 +33,14 @@ public static class EventPassTasks
             foreach (var (type, id, amount) in credit) Credit(p.Profile, type, id, amount, experience);
         };
 
-        if (server.TaskHandlers.TryGetValue("mine", out var dig))
-            server.TaskHandlers["mine"] = (p, task, answer) =>
+        if (server.TaskHandlers.ContainsKey("mine"))
+            server.Wrap("mine", Scripts.TaskLayers.EVENT_PASS, dig => (p, task, answer) =>
             {
                 var mine = PlayerMine.FromJson(p.Profile[PlayerMine.ProfileKey]);
                 int location = mine.Mine;
                 long completedBefore = CompletedAt(p.Profile, location);
                 var artifactsBefore = Artifacts(p.Profile);
-                dig(p, task, answer);
+                dig!(p, task, answer);
                 if ((string?)answer["result"] != "OK") return;
                 var after = PlayerMine.FromJson(p.Profile[PlayerMine.ProfileKey]);
                 int column = Int(task["column"]?.InnerText), row = Int(task["row"]?.InnerText);
@@ -49,13 +49,13 @@ public static class EventPassTasks
                 long completedAfter = CompletedAt(p.Profile, location);
                 if (completedAfter != 0 && completedAfter != completedBefore) ledger.Completed(p.Profile, location, server.UnixTime);
                 foreach (int artifact in Artifacts(p.Profile).Except(artifactsBefore)) ledger.ArtifactFound(p.Profile, artifact, server.UnixTime);
-            };
+            });
 
-        if (server.TaskHandlers.TryGetValue("complete_quest_step", out var step))
-            server.TaskHandlers["complete_quest_step"] = (p, task, answer) =>
+        if (server.TaskHandlers.ContainsKey("complete_quest_step"))
+            server.Wrap("complete_quest_step", Scripts.TaskLayers.EVENT_PASS, step => (p, task, answer) =>
             {
                 var finishedBefore = EventPassLedgerLists.Ids(p.Profile["quests_f"]);
-                step(p, task, answer);
+                step!(p, task, answer);
                 if ((string?)answer["result"] != "OK") return;
                 foreach (int quest in EventPassLedgerLists.Ids(p.Profile["quests_f"]).Except(finishedBefore))
                 {
@@ -65,7 +65,7 @@ public static class EventPassTasks
                         if (questRewards.Text(r, "type") == "eventpass_xp" && questRewards.Int(r, "region_id") is var rr && (rr == 0 || rr == region))
                             ledger.AddXp(p.Profile, story, questRewards.Int(r, "amount"), server.UnixTime);
                 }
-            };
+            });
     }
 
     /// <summary>Credits a claimed reward as the client's inventory does (hero skins join the owned skins).</summary>

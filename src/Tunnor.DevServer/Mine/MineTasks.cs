@@ -190,8 +190,7 @@ public static class MineTasks
             LocationProgress.NextCycle(p.Profile, location);
             Forget(of(p), location);
         };
-        var dig = server.TaskHandlers.TryGetValue("mine", out var previous) ? previous : null;
-        server.TaskHandlers["mine"] = (p, task, answer) =>
+        server.Wrap("mine", Scripts.TaskLayers.MINE_DIG, dig => (p, task, answer) =>
         {
             var mine = of(p);
             var state = mine.Mine < 1 ? null : State(floors, mine, mine.Floor);
@@ -212,18 +211,17 @@ public static class MineTasks
             beacons(p, mine, state).Dug(column, row);
             locations.Dug(p.Profile, mine.Mine, server.UnixTime, experience);
             dig?.Invoke(p, task, answer);
-        };
+        });
 
         // Every mine action keeps the player's mines in the profile, which the server stores with each batch.
         foreach (var action in server.TaskHandlers.Keys.Where(k => !before.Contains(k) || k == "mine").ToList())
         {
-            var handler = server.TaskHandlers[action];
-            server.TaskHandlers[action] = (p, task, answer) =>
+            server.Wrap(action, Scripts.TaskLayers.MINE_KEPT, handler => (p, task, answer) =>
             {
-                handler(p, task, answer);
+                handler!(p, task, answer);
                 // a refused action leaves a player who never entered a mine without one
                 if ((string?)answer["result"] == "OK" || p.Profile.ContainsKey(PlayerMine.ProfileKey)) p.Profile[PlayerMine.ProfileKey] = of(p).ToJson();
-            };
+            });
         }
     }
 

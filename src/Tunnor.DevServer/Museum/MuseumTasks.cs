@@ -105,15 +105,14 @@ public static class MuseumTasks
     {
         foreach (var action in actions)
         {
-            var inner = server.TaskHandlers[action];
-            server.TaskHandlers[action] = (p, task, answer) =>
+            server.Wrap(action, Scripts.TaskLayers.ACHIEVEMENTS, inner => (p, task, answer) =>
             {
                 var before = Snapshot(p.Profile);
-                inner(p, task, answer);
+                inner!(p, task, answer);
                 if ((string?)answer["result"] != "OK") return;
                 CountEvents(counter, p.Profile, action, task, before);
                 RefreshUnconfirmed(p.Profile, collections);
-            };
+            });
         }
     }
 

@@ -49,15 +49,14 @@ public sealed class QuestProgress
         foreach (var action in server.TaskHandlers.Keys.ToList())
         {
             if (action is "accept_quest" or "complete_quest_step" or "force_finish_quest_step" or "talk_to_npc") continue;
-            var inner = server.TaskHandlers[action];
-            server.TaskHandlers[action] = (p, task, answer) =>
+            server.Wrap(action, Scripts.TaskLayers.QUEST_PROGRESS, inner => (p, task, answer) =>
             {
                 CatchUp(p.Profile);
                 var before = Snapshot(p.Profile);
-                inner(p, task, answer);
+                inner!(p, task, answer);
                 if ((string?)answer["result"] != "OK") return;
                 CountTask(p.Profile, action, task, before);
-            };
+            });
         }
     }
 

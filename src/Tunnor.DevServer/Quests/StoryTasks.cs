@@ -44,13 +44,13 @@ public static class StoryTasks
         };
 
         // an accepted start quest opens its story: wrapped around the quest rules' own acceptance
-        if (server.TaskHandlers.TryGetValue("accept_quest", out var accept))
-            server.TaskHandlers["accept_quest"] = (p, task, answer) =>
+        if (server.TaskHandlers.ContainsKey("accept_quest"))
+            server.Wrap("accept_quest", Scripts.TaskLayers.STORY, accept => (p, task, answer) =>
             {
-                accept(p, task, answer);
+                accept!(p, task, answer);
                 if (answer["result"]?.GetValue<string>() == "ERROR") return;
                 StartQuestAccepted(p.Profile, events, Int(task, "quest_id"));
-            };
+            });
     }
 
     /// <summary>Whether a free premium story of a running special week names the story.</summary>

@@ -21,8 +21,7 @@ public static class ShopSaleTasks
     public static void Register(DevServerContext server)
     {
         var shop = new ShopSales(server.ContentRoot);
-        var previous = server.TaskHandlers.TryGetValue("sale", out var p) ? p : null;
-        server.TaskHandlers["sale"] = (player, task, answer) =>
+        server.Wrap("sale", TaskLayers.SHOP_SALE, previous => (player, task, answer) =>
         {
             if (task["line_id"] != null)
             {
@@ -61,7 +60,7 @@ public static class ShopSaleTasks
             }
             ShopSales.Pay(profile, sale);
             credit();
-        };
+        });
     }
 
     private static bool TryInt(XmlElement task, string name, out int value) =>

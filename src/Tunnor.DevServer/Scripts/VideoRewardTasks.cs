@@ -29,8 +29,7 @@ public static class VideoRewardTasks
         // a seeded energy draw is applied only for its own placement's row and for the amount the server draws
         foreach (var (drawAction, placement) in DrawPlacements)
         {
-            var applied = server.TaskHandlers.TryGetValue(drawAction, out var h) ? h : null;
-            server.TaskHandlers[drawAction] = (p, task, answer) =>
+            server.Wrap(drawAction, TaskLayers.VIDEO_DRAW, applied => (p, task, answer) =>
             {
                 if (RefuseDraw(p.Profile, task, videoAds, placement, bonuses) is { } refused)
                 {
@@ -39,15 +38,14 @@ public static class VideoRewardTasks
                     return;
                 }
                 applied?.Invoke(p, task, answer);
-            };
+            });
         }
         foreach (var action in server.TaskHandlers.Keys.ToList())
         {
             if (action == Process) continue;
-            var inner = server.TaskHandlers[action];
             bool mine = action == "mine";
             bool paidOnConfirm = PaidOnConfirm.Contains(action);
-            server.TaskHandlers[action] = (p, task, answer) =>
+            server.Wrap(action, TaskLayers.VIDEO_REWARD, inner => (p, task, answer) =>
             {
                 if (!paidOnConfirm && RefuseVideoId(task, action, videoAds) is { } wrongVideo)
                 {
@@ -56,7 +54,7 @@ public static class VideoRewardTasks
                     return;
                 }
                 bool completedBefore = !mine || bonuses.MineCompleted(p.Profile);
-                inner(p, task, answer);
+                inner!(p, task, answer);
                 if ((string?)answer["result"] != "OK") return;
                 // the museum's collect carries the id of the video watched for that level: it pays what the video left,
                 // and never leaves a new id waiting
@@ -65,7 +63,7 @@ public static class VideoRewardTasks
                     if (IsWaiting(p.Profile, task)) Pay(p.Profile, task, videoAds, server.UnixTime, bonuses);
                 }
                 else RecordWaiting(p.Profile, task, bonuses, completedBefore);
-            };
+            });
         }
         server.TaskHandlers[Process] = (p, task, answer) =>
         {

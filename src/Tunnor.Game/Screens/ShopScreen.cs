@@ -27,7 +27,7 @@ namespace Tunnor.Game.Screens;
 ///                              filters are kept for the next showing
 /// </code>
 /// </summary>
-public partial class ShopScreen : AbstractScreen, IScreenBuyItems
+public partial class ShopScreen : TabbedCardListScreen, IScreenBuyItems
 {
     public const string TAB_BUILDING = "building";
     public const string TAB_USABLE = "usable";
@@ -51,7 +51,6 @@ public partial class ShopScreen : AbstractScreen, IScreenBuyItems
     public const string EXTRAS_CARD = "assets/shop/shop_extras_card_prototype.xml";
     public const string MATERIAL_SELL_CARD = "assets/shop/shop_material_sell_card_prototype.xml";
     public const string SOUND_BUY = "snd_shop_buy";
-    public const int UI_CAMERA_GROUP = 4;
 
     public static readonly string[] TABS = { TAB_BUILDING, TAB_USABLE, TAB_EXTRAS, TAB_SKINS, TAB_OFFER, TAB_NEWS, TAB_MATERIAL_SELL };
 
@@ -60,26 +59,12 @@ public partial class ShopScreen : AbstractScreen, IScreenBuyItems
 
     protected int _currentMaterialSellerFilter;
     protected List<SaleItemStruct>? _activeSales;
-    protected int _activeBuildingFilter;
     protected bool _activeEatFilter;
-    protected string? _activeTab;
-    protected Dictionary<string, float>? _listAnchors;
     protected int _scrollIndex;
     protected Dictionary<string, int>? _scrollOffset;
-    protected int _scrollWidth;
-    protected int _cardWidth;
-    protected GuiElement? _list;
-    protected List<GuiElement>? _scrollingElements;
-    protected Tunnor.Platform.Tweens.TweenSequence? _loadTimer;
-    protected bool _was_scroll;
-    protected Button? _btnBack;
     protected List<SaleItemStruct>? _shopItems;
-    protected Dictionary<GuiElement, Assets.ImageAsset>? _elementsAsset;
     protected GuiElement? _skinsTab;
     protected GuiElement? _skinsTabParent;
-    protected bool _showingTab;
-    protected DragController? _dragController;
-    private int _showing;
     private ShopServices? _services;
 
     /// <summary>The game as the shop sees it; from the core unless given.</summary>
@@ -89,23 +74,11 @@ public partial class ShopScreen : AbstractScreen, IScreenBuyItems
         set => _services = value;
     }
 
-    /// <summary>Builds a card from its prototype; the asset set's by default.</summary>
-    public Func<string, GuiElement?>? cardFactory { get; set; }
-
-    /// <summary>The view when no asset set gives one (tests build it from the prototype file).</summary>
-    public Func<GuiElement?>? viewFactory { get; set; }
-
     /// <summary>The data its named scene opens with: the extras tab.</summary>
     public static object? sampleSceneData() => new Dictionary<string, object?> { ["activeTab"] = TAB_BUILDING };
 
-    public string? activeTab => _activeTab;
     public IReadOnlyList<SaleItemStruct> activeSales => _activeSales ?? new List<SaleItemStruct>();
-    public IReadOnlyList<GuiElement> scrollingElements => _scrollingElements ?? new List<GuiElement>();
-    public GuiElement? list => _list;
-    public bool showingTab => _showingTab;
-    public int cardWidth => _cardWidth;
     public bool activeEatFilter => _activeEatFilter;
-    public int activeBuildingFilter => _activeBuildingFilter;
     public int currentMaterialSellerFilter => _currentMaterialSellerFilter;
 
     protected override ScreenAssetWrapper? getAssetWrapperInstance() => new ShopAssetWrapper(_core);
@@ -114,39 +87,17 @@ public partial class ShopScreen : AbstractScreen, IScreenBuyItems
 
     protected override void initBeforeFirstShow_custom()
     {
-        if (HasNode) Node.CameraGroup = UI_CAMERA_GROUP;
-        setupUI();
+        base.initBeforeFirstShow_custom();
         _scrollOffset = TABS.ToDictionary(t => t, _ => 10);
     }
 
-    protected virtual float screenLeft => getCamera()?.getViewport()?.ScreenLeft ?? 0;
-    protected virtual float screenRight => getCamera()?.getViewport()?.ScreenRight ?? 2048;
-    protected float zoom => getCamera()?.getViewport()?.Scale ?? 1;
-
-    /// <summary>The device screen's width in pixels.</summary>
-    protected virtual float screenWidth => Screen.screenWidth;
-
-    /// <summary>On a screen narrower than the tab row needs, the tabs close up (gap −40).</summary>
-    public virtual void refreshTabGap()
-    {
-        if (zoom * 2200 > screenWidth && find("tabs") is { } tabs && tabs.layout is Tunnor.Platform.Gui.Layouts.GuiLayout h) h.gap = -40;
-    }
-    protected virtual int notchOffset => 0;
-
     protected override void showStart()
     {
-        _showing++;
+        beginShowing();
         _elementsAsset = new Dictionary<GuiElement, Assets.ImageAsset>();
         _scrollOffset ??= TABS.ToDictionary(t => t, _ => 10);
         ShopArt.ensure(stageOf());
-        var view = _assetWrapper?.getViewInstance(VIEW) ?? viewFactory?.Invoke();
-        if (view != null)
-        {
-            view.controller = this;
-            _ui?.AddView(view);
-        }
-        _prototypeInstance = view;
-        _list = find("list");
+        showView(_assetWrapper?.getViewInstance(VIEW) ?? viewFactory?.Invoke());
         createNewsSlider();
 
         var d = _data as IDictionary<string, object?>;
@@ -211,8 +162,7 @@ public partial class ShopScreen : AbstractScreen, IScreenBuyItems
         if (!initial)
         {
             if (tab == _activeTab || _showingTab) return;
-            _listAnchors ??= new Dictionary<string, float>();
-            if (_activeTab != null && _list != null) _listAnchors[_activeTab] = _list.anchorX;
+            keepListAnchor();
         }
         _was_scroll = false;
         _scrollIndex = 0;
@@ -222,19 +172,13 @@ public partial class ShopScreen : AbstractScreen, IScreenBuyItems
         _list?.disposeChildren();
         _scrollingElements = new List<GuiElement>();
         _showingTab = true;
-        int showing = _showing;
-        delay(initial ? 0.5 : 0.2, () =>
-        {
-            if (showing == _showing) finishShowTab(initial);
-        });
+        delayInShowing(initial ? 0.5 : 0.2, () => finishShowTab(initial));
         if (tab == TAB_NEWS && services.tutorialEventActive())
         {
             services.clientQuestAction?.Invoke(2);
             checkTriggers();
         }
     }
-
-    public virtual string? getActiveTab() => _activeTab;
 
     public virtual GuiElement? getTabElement(string? tab) => tab switch
     {
@@ -300,8 +244,6 @@ public partial class ShopScreen : AbstractScreen, IScreenBuyItems
         _ => null,
     };
 
-    protected virtual GuiElement? createCard(string proto) => cardFactory?.Invoke(proto) ?? _assetWrapper?.createGUIElement(proto);
-
     public virtual void scrollToDesiredSale()
     {
         if (_data is IDictionary<string, object?> d && d.TryGetValue("scrollToSale", out var s) && s != null)
@@ -312,11 +254,7 @@ public partial class ShopScreen : AbstractScreen, IScreenBuyItems
     public virtual void loadFilterSales()
     {
         if (_list != null) _list.visible = false;
-        int showing = _showing;
-        delay(0.1, () =>
-        {
-            if (showing == _showing) filterSales();
-        });
+        delayInShowing(0.1, () => filterSales());
     }
 
     /// <summary>Rebuilds the active tab's list and places it (kept anchor, start, or the same relative position).</summary>
@@ -376,15 +314,9 @@ public partial class ShopScreen : AbstractScreen, IScreenBuyItems
         return (float)x;
     }
 
-    /// <summary>round(width / 2048 · x + left).</summary>
-    public virtual int recalculatePosition(int anchorX) =>
-        (int)Math.Floor(GameHelper.getScaleDiff(screenLeft, screenRight) * anchorX + screenLeft + 0.5);
-
     public virtual void scrollMouseDown_handler(GuiMouseInput input)
     {
-        _loadTimer?.Abort();
-        _loadTimer = null;
-        if (_list == null || stageOf() is not { } stage) return;
+        if (pressList() is not { } stage) return;
         float L = screenLeft, R = screenRight;
         int N = notchOffset;
         if (_activeTab == TAB_NEWS)
@@ -392,35 +324,18 @@ public partial class ShopScreen : AbstractScreen, IScreenBuyItems
             _news_slider?.onMouseDown_handler(stage, N, (int)R - 2 * N, zoom, (int)input.contextX);
             return;
         }
-        _dragController?.disposeWithoutDispatch();
-        var c = DragController.initializeDrag(stage, _list, (int)Math.Floor(-10 - L - N + 0.5), (int)Math.Floor(_scrollWidth - R + recalculatePosition(2048) + 0.5),
-            N, (int)Math.Floor(R + 0.5) - 2 * N, zoom, (int)Math.Floor(input.contextX + 0.5));
-        c.onDragging.Add(() =>
-        {
-            restorePushedButton();
-            invalidate2();
-        });
-        c.onUpdating.Add(invalidate2);
-        c.onUpdateFinished.Add(dragControlleronUpdateFinished);
-        c.setSoundEnabled(_core?.getSoundManager());
-        _dragController = c;
-        addDragController(c);
+        dragList(stage, (int)Math.Floor(-10 - L - N + 0.5), (int)Math.Floor(_scrollWidth - R + recalculatePosition(2048) + 0.5),
+            N, (int)Math.Floor(R + 0.5) - 2 * N, input, invalidate2);
     }
 
-    public virtual void dragControlleronUpdateFinished()
+    public override void dragControlleronUpdateFinished()
     {
         if (_scrollOffset == null || _news_slider == null) return;
         if (_activeTab == TAB_NEWS) _scrollOffset[TAB_NEWS] = _news_slider.scrollOffset;
-        _loadTimer?.Abort();
-        int showing = _showing;
-        _loadTimer = stageOf()?.Tweens.Delay(1, () =>
-        {
-            if (showing == _showing) loadTimer_handler();
-        });
+        base.dragControlleronUpdateFinished();
     }
 
-    /// <summary>Loads the pictures of the cards drawn during a drag.</summary>
-    public virtual void loadTimer_handler()
+    public override void loadTimer_handler()
     {
         if (isDisposed || _assetWrapper == null) return;
         _loadTimer = null;
@@ -508,19 +423,8 @@ public partial class ShopScreen : AbstractScreen, IScreenBuyItems
 
     protected override void hideStart()
     {
-        _showing++;
-        _btnBack?.dispose();
-        _btnBack = null;
-        _elementsAsset = null;
-        _showingTab = false;
-        _loadTimer?.Abort();
-        _loadTimer = null;
-        _list?.disposeChildren();
-        if (_assetWrapper == null) _prototypeInstance?.dispose();
-        _prototypeInstance = null;
+        dropCardList();
         _activeSales = null;
-        _list = null;
-        _scrollingElements = null;
         _shopItems = null;
         _card_elements_pool?.dispose();
         _card_elements_pool = null;

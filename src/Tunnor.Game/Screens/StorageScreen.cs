@@ -27,7 +27,7 @@ namespace Tunnor.Game.Screens;
 ///                              the list positions of the tabs left are kept for the next showing
 /// </code>
 /// </summary>
-public partial class StorageScreen : AbstractScreen, IScreenBuyItems
+public partial class StorageScreen : TabbedCardListScreen, IScreenBuyItems
 {
     public const string TAB_BUILDING = "building";
     public const string TAB_USABLE = "usable";
@@ -43,27 +43,13 @@ public partial class StorageScreen : AbstractScreen, IScreenBuyItems
     public const string MATERIAL_CARD = "assets/storage/storage_material_card_prototype.xml";
     public const string QUEST_CARD = "assets/storage/storage_quest_card_prototype.xml";
     public const string SKIN_CARD = "assets/storage/storage_skin_card_prototype.xml";
-    public const int UI_CAMERA_GROUP = 4;
 
     public static readonly string[] TABS = { TAB_BUILDING, TAB_USABLE, TAB_EXTRAS, TAB_MATERIAL, TAB_QUEST, TAB_SKINS };
 
-    protected string? _activeTab;
     protected List<ShopItemStruct>? _activeItems;
-    protected int _activeBuildingFilter;
-    protected GuiElement? _list;
-    protected List<GuiElement>? _scrollingElements;
     protected Dictionary<GuiElement, ShopItemStruct>? _elementsData;
-    protected Dictionary<GuiElement, ImageAsset>? _elementsAsset;
-    protected Dictionary<string, float>? _listAnchors;
     protected int _scrollOffset;
-    protected int _scrollWidth;
-    protected int _cardWidth, _cardHeight, _cardRows;
-    protected bool _showingTab;
-    protected bool _was_scroll;
-    protected Tunnor.Platform.Tweens.TweenSequence? _loadTimer;
-    protected Button? _btnBack;
-    protected DragController? _dragController;
-    private int _showing;
+    protected int _cardHeight, _cardRows;
     private StorageServices? _services;
 
     /// <summary>The game as the storage sees it; from the core unless given.</summary>
@@ -73,56 +59,24 @@ public partial class StorageScreen : AbstractScreen, IScreenBuyItems
         set => _services = value;
     }
 
-    /// <summary>Builds a card from its prototype; the asset set's by default.</summary>
-    public Func<string, GuiElement?>? cardFactory { get; set; }
-
-    /// <summary>The view when no asset set gives one (tests build it from the prototype file).</summary>
-    public Func<GuiElement?>? viewFactory { get; set; }
-
     /// <summary>The data its named scene opens with: the building tab.</summary>
     public static object? sampleSceneData() => new Dictionary<string, object?> { ["activeTab"] = TAB_BUILDING };
 
-    public string? activeTab => _activeTab;
     public IReadOnlyList<ShopItemStruct> activeItems => _activeItems ?? new List<ShopItemStruct>();
-    public IReadOnlyList<GuiElement> scrollingElements => _scrollingElements ?? new List<GuiElement>();
-    public GuiElement? list => _list;
-    public bool showingTab => _showingTab;
-    public int activeBuildingFilter => _activeBuildingFilter;
-    public int cardWidth => _cardWidth;
     public int cardHeight => _cardHeight;
     public int cardRows => _cardRows;
-    public int scrollWidth => _scrollWidth;
     public int scrollOffset => _scrollOffset;
 
     protected override ScreenAssetWrapper? getAssetWrapperInstance() => new StorageAssetWrapper(_core);
 
     public override string? getTopTitle() => LocalizationManager.trans("MOB008");
 
-    protected override void initBeforeFirstShow_custom()
-    {
-        if (HasNode) Node.CameraGroup = UI_CAMERA_GROUP;
-        setupUI();
-    }
-
-    protected virtual float screenLeft => getCamera()?.getViewport()?.ScreenLeft ?? 0;
-    protected virtual float screenRight => getCamera()?.getViewport()?.ScreenRight ?? 2048;
-    protected float zoom => getCamera()?.getViewport()?.Scale ?? 1;
-    protected virtual float screenWidth => Screen.screenWidth;
-    protected virtual int notchOffset => 0;
-
     protected override void showStart()
     {
-        _showing++;
+        beginShowing();
         float L = screenLeft;
         StorageArt.ensure(stageOf());
-        var view = _assetWrapper?.getViewInstance(VIEW) ?? viewFactory?.Invoke();
-        if (view != null)
-        {
-            view.controller = this;
-            _ui?.AddView(view);
-        }
-        _prototypeInstance = view;
-        _list = find("list");
+        showView(_assetWrapper?.getViewInstance(VIEW) ?? viewFactory?.Invoke());
         setText("noItemsText", LocalizationManager.trans("MOB007"));
         setText("loading", LocalizationManager.trans("MOB089"));
         setText("btn_back_label", LocalizationManager.trans("MOB0094"));
@@ -157,11 +111,7 @@ public partial class StorageScreen : AbstractScreen, IScreenBuyItems
         }
         _was_scroll = false;
         _scrollOffset = 0;
-        if (!initial && _activeTab != null && _list != null)
-        {
-            _listAnchors ??= new Dictionary<string, float>();
-            _listAnchors[_activeTab] = _list.anchorX;
-        }
+        if (!initial && _activeTab != null && _list != null) keepListAnchor();
         _dragController?.disposeWithoutDispatch();
         _dragController = null;
         if (tab == null)
@@ -177,11 +127,7 @@ public partial class StorageScreen : AbstractScreen, IScreenBuyItems
         _list?.disposeChildren();
         _scrollingElements = new List<GuiElement>();
         _showingTab = true;
-        int showing = _showing;
-        delay(initial ? 0.5 : 0.2, () =>
-        {
-            if (showing == _showing) finishShowTab();
-        });
+        delayInShowing(initial ? 0.5 : 0.2, finishShowTab);
     }
 
     /// <summary>Makes the tab's card pool, then fills and places the list.</summary>
@@ -236,8 +182,6 @@ public partial class StorageScreen : AbstractScreen, IScreenBuyItems
         _ => null,
     };
 
-    protected virtual GuiElement? createCard(string proto) => cardFactory?.Invoke(proto) ?? _assetWrapper?.createGUIElement(proto);
-
     private readonly Dictionary<string, string> _tabKeys = new(StringComparer.Ordinal);
 
     /// <summary>The tab buttons: the shown one raised by 20 with its skin ending in "2" and state "selected", the others in "1".</summary>
@@ -272,20 +216,6 @@ public partial class StorageScreen : AbstractScreen, IScreenBuyItems
         ("storageFilter", BuildingFilter.MAX), ("regenFilter", BuildingFilter.REG), ("size2Filter", BuildingFilter.SIZE2),
         ("size3Filter", BuildingFilter.SIZE3), ("size4Filter", BuildingFilter.SIZE4),
     };
-
-    /// <summary>
-    /// On a screen narrower than the tab row needs, the tabs close up (gap −40): each tab but the last then lies 40
-    /// under the next, and its label is fitted into the part left in sight.
-    /// </summary>
-    public virtual void refreshTabGap()
-    {
-        if (!(zoom * 2200 > screenWidth) || find("tabs") is not { } tabs || tabs.layout is not Tunnor.Platform.Gui.Layouts.GuiLayout h) return;
-        h.gap = -40;
-        var row = tabs.Children.ToList();
-        for (int i = 0; i < row.Count - 1; i++)
-            if (row[i].getChildByName("text", true) is { } label && row[i].preferredWidth > 40)
-                label.anchorRight = (row[i].preferredWidth - 40) / row[i].preferredWidth;
-    }
 
     public virtual void buildingTabDown_handler(GuiMouseInput? input)
     {
@@ -431,10 +361,6 @@ public partial class StorageScreen : AbstractScreen, IScreenBuyItems
 
     public virtual int sortByOrderAsc(ShopItemStruct a, ShopItemStruct b) => Math.Sign(a.order_id - b.order_id);
 
-    /// <summary>round(width / 2048 · x + left).</summary>
-    public virtual int recalculatePosition(int x) =>
-        (int)Math.Floor(GameHelper.getScaleDiff(screenLeft, screenRight) * x + screenLeft + 0.5);
-
     public virtual void invalidate2() => invalidate();
 
     /// <summary>Gives each pooled card the entry it now stands over and draws it; with the flag false pictures load at once.</summary>
@@ -476,38 +402,14 @@ public partial class StorageScreen : AbstractScreen, IScreenBuyItems
 
     public virtual void scrollMouseDown_handler(GuiMouseInput input)
     {
-        _loadTimer?.Abort();
-        _loadTimer = null;
-        if (_list == null || stageOf() is not { } stage) return;
+        if (pressList() is not { } stage) return;
         float L = screenLeft, R = screenRight;
         int N = notchOffset;
-        _dragController?.disposeWithoutDispatch();
-        var c = DragController.initializeDrag(stage, _list, (int)Math.Floor(-10 - L - N + 0.5), (int)Math.Floor(_scrollWidth - R + recalculatePosition(2048) + 0.5),
-            N, (int)Math.Floor(R - 2 * N + 0.5), zoom, (int)Math.Floor(input.contextX + 0.5));
-        c.onDragging.Add(() =>
-        {
-            restorePushedButton();
-            invalidate2();
-        });
-        c.onUpdating.Add(invalidate2);
-        c.onUpdateFinished.Add(dragControlleronUpdateFinished);
-        c.setSoundEnabled(_core?.getSoundManager());
-        _dragController = c;
-        addDragController(c);
+        dragList(stage, (int)Math.Floor(-10 - L - N + 0.5), (int)Math.Floor(_scrollWidth - R + recalculatePosition(2048) + 0.5),
+            N, (int)Math.Floor(R - 2 * N + 0.5), input, invalidate2);
     }
 
-    public virtual void dragControlleronUpdateFinished()
-    {
-        _loadTimer?.Abort();
-        int showing = _showing;
-        _loadTimer = stageOf()?.Tweens.Delay(1, () =>
-        {
-            if (showing == _showing) loadTimer_handler();
-        });
-    }
-
-    /// <summary>Loads the pictures of the cards drawn during a drag.</summary>
-    public virtual void loadTimer_handler()
+    public override void loadTimer_handler()
     {
         _loadTimer = null;
         if (_assetWrapper == null) return;
@@ -517,8 +419,6 @@ public partial class StorageScreen : AbstractScreen, IScreenBuyItems
     }
 
     // ---- the tutorial's reach into the storage
-
-    public virtual string? getActiveTab() => _activeTab;
 
     public virtual GuiElement? getTabElement(string? tab) => tab switch
     {
@@ -590,23 +490,12 @@ public partial class StorageScreen : AbstractScreen, IScreenBuyItems
 
     protected override void hideStart()
     {
-        _showing++;
         _elementsData = null;
-        _elementsAsset = null;
-        _loadTimer?.Abort();
-        _loadTimer = null;
         _activeTab = null;
-        _showingTab = false;
         _dragController?.disposeWithoutDispatch();
         _dragController = null;
-        _list?.disposeChildren();
-        if (_assetWrapper == null) _prototypeInstance?.dispose();
-        _prototypeInstance = null;
-        _list = null;
-        _scrollingElements = null;
+        dropCardList();
         _activeItems = null;
-        _btnBack?.dispose();
-        _btnBack = null;
         base.hideStart();
         hideEnd();
     }

@@ -36,7 +36,7 @@ namespace Tunnor.Game.Screens;
 /// hideStart        cards, tiers and timers dropped (the next showing loads the tiers again); the selection is kept
 /// </code>
 /// </summary>
-public class TieredOfferScreen : AbstractScreen
+public class TieredOfferScreen : CardListScreen
 {
     public new const string PROTOTYPE_NAME = "TieredOfferScreen";
     public const string VIEW = "assets/shop/tiered_offers_prototype.xml";
@@ -47,26 +47,16 @@ public class TieredOfferScreen : AbstractScreen
     public const string USABLE_BOTTOM = "assets/shop/tiered_offers_card_usable_bottom_prototype.xml";
     public const string BUILDING_SIDE = "assets/shop/tiered_offers_card_building_side_prototype.xml";
     public const string BOUGHT_KEY = "SPP755";
-    public const int UI_CAMERA_GROUP = 4;
 
     public readonly int SELECTED_CARD_WIDTH;
     public readonly int CARD_WIDTH;
 
-    protected GuiElement? _list;
-    protected List<GuiElement>? _scrollingElements;
     protected List<TieredOfferTierStruct>? _shopItems;
-    protected int _scrollWidth;
     protected int _selectedIndex;
     protected int _eligibleIndex;
     protected Dictionary<GuiElement, ItemDef>? _elementsData;
-    protected Dictionary<GuiElement, ImageAsset>? _elementsAsset;
-    protected ButtonBase? _btnBack;
-    protected TweenSequence? _loadTimer;
-    protected bool _showingTab;
     protected double _scrollOffset;
-    private DragController? _dragController;
     private GuiElement? _pushedButtonTiered;
-    private int _showing;
 
     public TieredOfferScreen()
     {
@@ -81,12 +71,8 @@ public class TieredOfferScreen : AbstractScreen
     public readonly List<(string text, Vector2 offset)> flyouts = new();
 
     public IReadOnlyList<TieredOfferTierStruct> shopItems => _shopItems ?? new List<TieredOfferTierStruct>();
-    public IReadOnlyList<GuiElement> scrollingElements => _scrollingElements ?? new List<GuiElement>();
-    public int scrollWidth => _scrollWidth;
     public int selectedIndex => _selectedIndex;
     public int eligibleIndex => _eligibleIndex;
-    public GuiElement? list => _list;
-    public bool showingTab => _showingTab;
 
     // ---- what the screen reads and changes of the game (scenes and tests give their own)
 
@@ -129,35 +115,18 @@ public class TieredOfferScreen : AbstractScreen
         else callback(data);
     }
 
-    protected virtual float screenLeft => getCamera()?.getViewport()?.ScreenLeft ?? 0;
-    protected virtual float screenRight => getCamera()?.getViewport()?.ScreenRight ?? 2048;
-    protected float zoom => getCamera()?.getViewport()?.Scale ?? 1;
-
     protected override ScreenAssetWrapper? getAssetWrapperInstance() => new TieredOffersAssetWrapper(_core);
 
     public override string? getTopTitle() => LocalizationManager.trans("MOB006");
 
-    protected override void initBeforeFirstShow_custom()
-    {
-        if (HasNode) Node.CameraGroup = UI_CAMERA_GROUP;
-        setupUI();
-    }
-
     protected override void showStart()
     {
-        _showing++;
+        beginShowing();
         _elementsData = new Dictionary<GuiElement, ItemDef>();
         _elementsAsset = new Dictionary<GuiElement, ImageAsset>();
         _core?.getBottomMenu()?.GetComponent<BottomMenu>()?.hide();
         ShopArt.ensure(stageOf());
-        var view = _assetWrapper?.getViewInstance(VIEW) ?? elementFactory?.Invoke(VIEW);
-        if (view != null)
-        {
-            view.controller = this;
-            _ui?.AddView(view);
-        }
-        _prototypeInstance = view;
-        _list = find("list");
+        showView(_assetWrapper?.getViewInstance(VIEW) ?? elementFactory?.Invoke(VIEW));
 
         setVisible("btn_back", false);
         setText("tiered_screen_title", LocalizationManager.trans("SPP753"));
@@ -183,11 +152,7 @@ public class TieredOfferScreen : AbstractScreen
         _list?.disposeChildren();
         _scrollingElements = new List<GuiElement>();
         _showingTab = true;
-        int showing = _showing;
-        delay(0.5, () =>
-        {
-            if (showing == _showing) finishShowTab();
-        });
+        delayInShowing(0.5, finishShowTab);
     }
 
     /// <summary>One card per tier of the active offer, then the tiers and the row.</summary>
@@ -583,31 +548,11 @@ public class TieredOfferScreen : AbstractScreen
 
     public virtual void scrollMouseDown_handler(GuiMouseInput input)
     {
-        _loadTimer?.Abort();
-        _loadTimer = null;
-        if (_list == null || stageOf() is not { } stage) return;
-        float L = screenLeft, R = screenRight;
-        _dragController?.disposeWithoutDispatch();
-        var c = DragController.initializeDrag(stage, _list, (int)Math.Floor(-10 - L + 0.5), (int)Math.Floor(_scrollWidth + 0.5), 0, (int)Math.Floor(R + 0.5), zoom,
-            (int)Math.Floor(input.contextX + 0.5));
-        c.onDragging.Add(() => restorePushedButton());
-        c.onUpdateFinished.Add(dragControlleronUpdateFinished);
-        c.setSoundEnabled(_core?.getSoundManager());
-        _dragController = c;
-        addDragController(c);
+        if (pressList() is not { } stage) return;
+        dragList(stage, (int)Math.Floor(-10 - screenLeft + 0.5), (int)Math.Floor(_scrollWidth + 0.5), 0, (int)Math.Floor(screenRight + 0.5), input, null);
     }
 
-    public virtual void dragControlleronUpdateFinished()
-    {
-        _loadTimer?.Abort();
-        int showing = _showing;
-        _loadTimer = stageOf()?.Tweens.Delay(1, () =>
-        {
-            if (showing == _showing) loadTimer_handler();
-        });
-    }
-
-    public virtual void loadTimer_handler()
+    public override void loadTimer_handler()
     {
         _loadTimer = null;
         _assetWrapper?.loadAssets(null);
@@ -640,21 +585,10 @@ public class TieredOfferScreen : AbstractScreen
 
     protected override void hideStart()
     {
-        _showing++;
-        _btnBack?.dispose();
-        _btnBack = null;
-        _showingTab = false;
         _elementsData = null;
-        _elementsAsset = null;
-        _loadTimer?.Abort();
-        _loadTimer = null;
         _dragController?.disposeWithoutDispatch();
         _dragController = null;
-        _list?.disposeChildren();
-        if (_assetWrapper == null) _prototypeInstance?.dispose();
-        _prototypeInstance = null;
-        _list = null;
-        _scrollingElements = null;
+        dropCardList();
         _shopItems = null;
         base.hideStart();
         hideEnd();

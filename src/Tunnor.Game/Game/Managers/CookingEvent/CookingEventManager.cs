@@ -48,7 +48,8 @@ public class CookingEventManager : GameManagerInstance
     private List<int>? _eventLocationIds;
     private int _startedRegionId = -1;
     private int _tutorialQuestId = -1;
-    private bool _listeningForStart, _listeningForDeadline;
+    private bool _listeningForDeadline;
+    private readonly StoryEventBinding _binding = new(s => s.cookingEventId, "CookingEventManager");
 
     // ---- what the manager reads of the game besides the core (tests and scenes give their own)
 
@@ -104,17 +105,7 @@ public class CookingEventManager : GameManagerInstance
         _storiesManager = services.storiesManager;
         _inventoryManager = services.inventory;
         _cookingEventDataManager = services.dataManager;
-        if (_storiesManager == null) return;
-        foreach (var story in _storiesManager.getStoryInstances())
-        {
-            if (!(services.isValidEvent?.Invoke(story.id) ?? true)) continue;
-            if (!_storiesManager.isStoryActive(story.id, !story.isSeasonal) || story.cookingEventId <= 0) continue;
-            bindStory(story);
-            return;
-        }
-        if (_listeningForStart) return;
-        _listeningForStart = true;
-        _storiesManager.onStoryStart.add(storyStarted);
+        _binding.start(_storiesManager, services.isValidEvent, bindStory, storyStarted);
     }
 
     private void bindStory(StoryDef story)
@@ -129,15 +120,7 @@ public class CookingEventManager : GameManagerInstance
 
     public virtual void storyStarted(int eventId)
     {
-        if (!(services.isValidEvent?.Invoke(eventId) ?? true)) return;
-        var story = _storiesManager?.getStoryDef(eventId);
-        if (story == null)
-        {
-            TunnorError.warning("CookingEventManager.storyStarted", "cant find story with event id: " + eventId);
-            return;
-        }
-        if (story.cookingEventId <= 0) return;
-        bindStory(story);
+        _binding.started(_storiesManager, services.isValidEvent, eventId, bindStory);
     }
 
     public virtual void initializeCookingEvent(int eventId, int cookingEventId, JsonObject? mainXml)

@@ -37,7 +37,7 @@ public class CraftingEventManager : GameManagerInstance
     private int _craftingEventProgress;
     private int _craftingEventRewardsClaimed;
     private List<int>? _craftingEventLocations;
-    private bool _listeningForStart;
+    private readonly StoryEventBinding _binding = new(s => s.craftingEventId, "CraftingEventManager");
 
     /// <summary>The game as the manager sees it; <see cref="init"/> fills it from the core.</summary>
     public CraftingEventServices services { get; set; } = new();
@@ -71,17 +71,7 @@ public class CraftingEventManager : GameManagerInstance
         _craftingEventLoader = services.craftingEventLoader;
         _storiesManager = services.storiesManager;
         _inventoryManager = services.inventory;
-        if (_storiesManager == null) return;
-        foreach (var story in _storiesManager.getStoryInstances())
-        {
-            if (!(services.isValidEvent?.Invoke(story.id) ?? true)) continue;
-            if (!_storiesManager.isStoryActive(story.id, !story.isSeasonal) || story.craftingEventId <= 0) continue;
-            bindStory(story);
-            return;
-        }
-        if (_listeningForStart) return;
-        _listeningForStart = true;
-        _storiesManager.onStoryStart.add(storyStarted);
+        _binding.start(_storiesManager, services.isValidEvent, bindStory, storyStarted);
     }
 
     private void bindStory(StoryDef story)
@@ -130,15 +120,7 @@ public class CraftingEventManager : GameManagerInstance
 
     public virtual void storyStarted(int eventId)
     {
-        if (!(services.isValidEvent?.Invoke(eventId) ?? true)) return;
-        var story = _storiesManager?.getStoryDef(eventId);
-        if (story == null)
-        {
-            TunnorError.warning("CraftingEventManager.storyStarted", "cant find story with event id: " + eventId);
-            return;
-        }
-        if (story.craftingEventId <= 0) return;
-        bindStory(story);
+        _binding.started(_storiesManager, services.isValidEvent, eventId, bindStory);
     }
 
     public virtual void storyEnded(int eventId)
