@@ -131,6 +131,8 @@ picture("all", "story_icon_spring_small", 48, 48, 0x3a5a2aff, 0xf080a0ff, 0);
 picture("all", "token_blossom_key", 120, 120, 0x6a3a4aff, 0xf0a0c8ff, 3);
 picture("quests", "speaker_bram", 150, 190, 0x8a6a4aff, 0xf0c8a0ff, 3);
 picture("quests", "speaker_father", 150, 190, 0x5a4a6aff, 0xe0b890ff, 3);
+// the tutorial's packaged copy, which the first session shows before anything is downloaded
+File.Copy(Path.Combine(G, "quests", "speaker_father.png"), Path.Combine(Directory.CreateDirectory(Path.Combine(A, "tutorial", "mine", "graphics", "quests")).FullName, "speaker_father.png"), true);
 picture("gui/global_contract", "quest_global_contract_popup", 204, 120, 0x2a4a6aff, 0xf0d060ff, 1);
 // the sample locations' pictures, which mine objectives show (graphics/map)
 string[] locations = { "map_loc_tutorial", "map_loc_old_shaft", "map_loc_deep_well", "map_loc_father", "map_loc_frost_gate", "map_loc_frost_hall",
