@@ -417,8 +417,11 @@ public sealed class MonoGameRenderer : IRenderer, IFontStashRenderer2
     }
 
     /// <summary>
-    /// Puts a quad into the latest open batch of its picture, blend and clipping that no quad opened after it
-    /// overlaps, or into a new batch.
+    /// Puts a quad into the earliest open batch of its picture, blend and clipping that no quad of a batch opened
+    /// after it overlaps, or into a new batch. The earliest rather than the latest: a row of cards, each a frame,
+    /// an icon over it, a text over that and a lock over the icon, then goes in one batch per picture, where the
+    /// latest would put the next card's frame beside this card's lock and so keep the next card's icon out of
+    /// this card's icon batch.
     /// </summary>
     private void Stage(Texture2D texture, BlendState blend, in VertexPositionColorTexture tl, in VertexPositionColorTexture tr,
         in VertexPositionColorTexture bl, in VertexPositionColorTexture br)
@@ -433,11 +436,7 @@ public sealed class MonoGameRenderer : IRenderer, IFontStashRenderer2
         for (int j = _openCount - 1; j >= 0; j--)
         {
             ref var b = ref _open[j];
-            if (b.Texture == texture && b.Blend == blend && b.Clip == _clipOn && (!_clipOn || b.Scissor == _scissorRect))
-            {
-                join = j;
-                break;
-            }
+            if (b.Texture == texture && b.Blend == blend && b.Clip == _clipOn && (!_clipOn || b.Scissor == _scissorRect)) join = j;
             if (b.Area.Overlaps(bounds) && AnyOverlaps(b.First, bounds)) break;
         }
         if (join < 0)
