@@ -89,6 +89,8 @@ public sealed class MonoGameRenderer : IRenderer, IFontStashRenderer2
     private readonly OpenBatch[] _open = new OpenBatch[MaxOpenBatches];
     private int _openCount;
     private const int MaxOpenBatches = 64;
+    // The quads a quad is tested against once it has a batch to join, looking for an earlier one.
+    private const int MaxQuadsTestedPastAJoin = 48;
     // The clipping quads get now (from the view's clip and the target's size).
     private bool _clipOn;
     private Microsoft.Xna.Framework.Rectangle _scissorRect;
@@ -432,12 +434,19 @@ public sealed class MonoGameRenderer : IRenderer, IFontStashRenderer2
         bounds.Right = MathF.Max(MathF.Max(tl.Position.X, tr.Position.X), MathF.Max(bl.Position.X, br.Position.X));
         bounds.Top = MathF.Min(MathF.Min(tl.Position.Y, tr.Position.Y), MathF.Min(bl.Position.Y, br.Position.Y));
         bounds.Bottom = MathF.Max(MathF.Max(tl.Position.Y, tr.Position.Y), MathF.Max(bl.Position.Y, br.Position.Y));
-        int join = -1;
+        int join = -1, tested = 0;
         for (int j = _openCount - 1; j >= 0; j--)
         {
             ref var b = ref _open[j];
             if (b.Texture == texture && b.Blend == blend && b.Clip == _clipOn && (!_clipOn || b.Scissor == _scissorRect)) join = j;
-            if (b.Area.Overlaps(bounds) && AnyOverlaps(b.First, bounds)) break;
+            // Past a batch it may join, the walk tests at most MaxQuadsTestedPastAJoin quads in all, a batch whose quads
+            // would exceed them counting as covering its area: testing every quad of large batches made a row of
+            // merged cards cost a pass over the row per quad.
+            if (b.Area.Overlaps(bounds))
+            {
+                if (join < 0) { if (AnyOverlaps(b.First, bounds)) break; }
+                else if ((tested += b.Quads) > MaxQuadsTestedPastAJoin || AnyOverlaps(b.First, bounds)) break;
+            }
         }
         if (join < 0)
         {
