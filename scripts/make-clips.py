@@ -3,8 +3,9 @@
 atlas text and its clip structure file (JSON), drawn as simple placeholder shapes.
 
 Writes content/assets/clips/<id>.png|.atlas|.json (the hero, a mine addon), the embedded
-default NPC content/assets/npc/default.png|.atlas|.json and the upper camp's caravan of each
-region theme under content/assets/camp_upper/<theme>/. Run it again after a change; the
+default NPC content/assets/npc/default.png|.atlas|.json, the tutorial's skeletons (the names of
+TutorialResourceId.EMBEDDED_SPINES) under content/assets/tutorial/mine/graphics/npc/ and the upper camp's
+caravan of each region theme under content/assets/camp_upper/<theme>/. Run it again after a change; the
 outputs are committed (run scripts/make-manifest.sh after adding clips). Only the standard library is used.
 """
 import json, math, os, struct, zlib
@@ -73,9 +74,8 @@ def pack(regions, width=256):
     return h, out
 
 
-def write_clip(folder, cid, regions, clip):
+def write_clip(folder, cid, regions, clip, w=256):
     os.makedirs(folder, exist_ok=True)
-    w = 256
     h, placed = pack(regions, w)
     page = Img(w, h)
     lines = ["", cid + ".png", "size: %d,%d" % (w, h), "format: RGBA8888", "filter: Linear,Linear", "repeat: none"]
@@ -261,6 +261,43 @@ def default_npc():
     write_clip(os.path.join(ROOT, "npc"), "default", regions, clip)
 
 
+# The skeletons the tutorial phase loads on every start, in the order the game builds them.
+TUTORIAL_SPINES = ["so_button", "tiered_offer_button", "button_val_box", "Bonus_effect", "Lib_Panteon_anubis", "anubis",
+                   "anubis_boh", "tunnor_otec", "had", "holub", "krava_front", "kuriatko", "linda", "macka_panovnik",
+                   "mnich_isis", "modry_obchodnik", "ovecka_hunata", "panovnik", "pav", "princezna", "profesor", "rodinka",
+                   "roj_muchy", "roj_ryb_1", "rusty", "rusty_vypnuty", "sliepka_biela", "strazca1", "strazca2",
+                   "zahradnik", "zmija"]
+TUTORIAL_BUTTONS = {"so_button", "tiered_offer_button", "button_val_box"}
+
+
+def tutorial_spines():
+    """A small placeholder per tutorial skeleton: a pulsing round button for the camp's buttons, a glow for the
+    bonus effect, a figure in colours of its own for each character."""
+    folder = os.path.join(ROOT, "tutorial", "mine", "graphics", "npc")
+    for cid in TUTORIAL_SPINES:
+        c = zlib.crc32(cid.encode()) & 0xFFFFFF
+        colour = "%02x%02x%02x" % (0x40 + (c >> 16) % 0xA0, 0x40 + (c >> 8 & 0xFF) % 0xA0, 0x40 + (c & 0xFF) % 0xA0)
+        if cid in TUTORIAL_BUTTONS or cid == "Bonus_effect":
+            glow = cid == "Bonus_effect"
+            regions = [("body", shape(40, 40, "ellipse", "fff080" if glow else colour, line="f0a020" if glow else "1a1008"))]
+            bones = [{"name": "root"}, {"name": "body", "parent": "root", "y": 20}]
+            slots = [{"name": "body", "bone": "body", "attachment": "body", "additive": True} if glow
+                     else {"name": "body", "bone": "body", "attachment": "body"}]
+            skins = {"default": {"body": {"body": {}}}}
+            animations = {"idle": {"bones": {"body": {"scale": [k(0, x=1, y=1), k(0.5, x=1.08, y=1.08), k(1, x=1, y=1)]}}}}
+            bounds = {"x": -20, "y": -40, "width": 40, "height": 40}
+        else:
+            regions = [("body", shape(36, 44, "rect", colour, r=10)), ("head", face(36, 38, "e0c8a8", colour))]
+            bones = [{"name": "root"}, {"name": "body", "parent": "root", "y": 22}, {"name": "head", "parent": "body", "y": 38}]
+            slots = [{"name": "body", "bone": "body", "attachment": "body"}, {"name": "head", "bone": "head", "attachment": "head"}]
+            skins = {"default": {"body": {"body": {}}, "head": {"head": {}}}}
+            animations = {"idle": {"bones": {"head": {"rotate": [k(0, angle=-5), k(1, angle=5), k(2, angle=-5)]},
+                                             "body": {"scale": [k(0, x=1, y=1), k(1, x=1.04, y=0.96), k(2, x=1, y=1)]}}}}
+            bounds = {"x": -20, "y": -80, "width": 40, "height": 82}
+        clip = {"bounds": bounds, "bones": bones, "slots": slots, "skins": skins, "animations": animations}
+        write_clip(folder, cid, regions, clip, w=128)
+
+
 CARAVANS = [("egypt", "egypt_caravan", "e0c070"), ("valhalla", "valhalla_caravan", "7090c0"), ("china", "china_caravan", "d04030"),
             ("atlantis", "atlantida_caravan", "40b0c0"), ("greece", "greece_caravan", "f0f0f0"), ("america", "america_caravan", "60a040"),
             ("terra", "terra_caravan", "a060c0")]
@@ -296,5 +333,6 @@ if __name__ == "__main__":
     hero()
     lantern()
     default_npc()
+    tutorial_spines()
     for theme, cid, colour in CARAVANS:
         caravan(theme, cid, colour)

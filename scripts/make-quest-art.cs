@@ -137,6 +137,8 @@ picture("all", "reward_kitchen", 160, 160, 0x5a2a1aff, 0xf0d060ff, 0);
 picture("all", "npc_father", 160, 160, 0x5a4a6aff, 0xe0b890ff, 3);
 picture("quests", "speaker_bram", 150, 190, 0x8a6a4aff, 0xf0c8a0ff, 3);
 picture("quests", "speaker_father", 150, 190, 0x5a4a6aff, 0xe0b890ff, 3);
+// the tutorial's packaged copy, which the first session shows before anything is downloaded
+File.Copy(Path.Combine(G, "quests", "speaker_father.png"), Path.Combine(Directory.CreateDirectory(Path.Combine(A, "tutorial", "mine", "graphics", "quests")).FullName, "speaker_father.png"), true);
 picture("gui/global_contract", "quest_global_contract_popup", 204, 120, 0x2a4a6aff, 0xf0d060ff, 1);
 // the sample locations' pictures, which mine objectives show (graphics/map), and the same under graphics/all, where
 // the bottom menu's objective note takes a mine objective's icon from

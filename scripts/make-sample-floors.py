@@ -1,7 +1,8 @@
 #!/usr/bin/env python3
 """Writes the sample floor layouts (content/json/floors/) and the stand-in server's floor states
 (content/server/mines/) of the first region's mines 1 and 2, of mine 8, the spring story's mine whose cells earn event pass points,
-and of the world map's one-floor mines: the refresh mines 4, 7 and 15, the father's road 5 and the forge story's 13 and 14.
+of the world map's one-floor mines: the refresh mines 4, 7 and 15, the father's road 5 and the forge story's 13 and 14,
+and of the story mines 3, 6 and 9, of three, three and four floors.
 Run from the repository root."""
 import json, os
 
@@ -108,6 +109,15 @@ mines = {
 for mine in (4, 5, 7, 13, 14, 15):
     mines[mine] = [dict(layout=layout(1, "mine_ambience_1", 1, [], [], [area(1, "material", 1, inner, 5, 15, random=12, coef="0.5")]),
                         hero=(4, 2), dug=around(4, 2, 1))]
+
+# the story mines of several floors (the locations' "floors" column): a ladder down on each floor but the last,
+# a ladder up on each but the first
+for mine, count in ((3, 3), (6, 3), (9, 4)):
+    mines[mine] = [dict(layout=layout(n, "mine_ambience_1", 1, [1] if n < count else [], [1] if n > 1 else [],
+                                      [area(1, "material", 1, inner, 5, 15, random=12, coef="0.5")]),
+                        hero=(2, 2), dug=around(2, 2, 2),
+                        entrances=[(1, 1, 2)] if n > 1 else [], exits=[(1, 7, 6)] if n < count else [])
+                   for n in range(1, count + 1)]
 
 os.makedirs("content/json/floors", exist_ok=True)
 os.makedirs("content/server/mines", exist_ok=True)

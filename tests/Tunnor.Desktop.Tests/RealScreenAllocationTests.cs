@@ -3,7 +3,8 @@ using System.Text.RegularExpressions;
 namespace Tunnor.Desktop.Tests;
 
 /// <summary>
-/// The screens a player stays on (the tutorial's mine, the finished player's upper camp, the city) run their
+/// The screens a player stays on (the tutorial's mine, the finished player's upper camp, the city, the event pass,
+/// the journal, the world map, the team screen with its name field) run their
 /// steady frames without allocating on the main thread: the median of the last 60 frames' bytes is 0. The
 /// frames' time is not looked at.
 /// </summary>
@@ -16,9 +17,13 @@ public partial class RealScreenAllocationTests
     [InlineData("mine", "")]
     [InlineData("camp", "--player finished")]
     [InlineData("city", "--scene cityScreen")]
+    [InlineData("event pass", "--scene eventPassScreen")]
+    [InlineData("journal", "--scene questScreen")]
+    [InlineData("world map", "--scene mapScreen")]
+    [InlineData("team", "--scene teamScreen")]
     public void ASteadyFrameOfTheScreenAllocatesNothing(string screen, string options)
     {
-        string dir = Path.Combine(Path.GetTempPath(), "tunnor-alloc-" + screen + "-" + Guid.NewGuid().ToString("N"));
+        string dir = Path.Combine(Path.GetTempPath(), "tunnor-alloc-" + screen.Replace(' ', '-') + "-" + Guid.NewGuid().ToString("N"));
         try
         {
             var args = options.Split(' ', StringSplitOptions.RemoveEmptyEntries)

@@ -8,7 +8,7 @@ namespace Tunnor.Bench.Platform;
 
 /// <summary>
 /// "--real-screens [ROUNDS [REPOSITORY]]": the mine (the tutorial player's first screen), the upper camp ("--player
-/// finished") and the city scene, each run by the desktop game (Release build; of REPOSITORY when given) with
+/// finished"), the city, event pass, journal, world map and team screens and two popups (their scenes), each run by the desktop game (Release build; of REPOSITORY when given) with
 /// "--uncapped --capture-frame", which gives the game's own main-thread time per frame (update and drawing, median
 /// of its last 60 frames), its main-thread bytes per frame (median of the same frames) and the quads of its last
 /// frame. The quads are then drawn here, in one window, by a bare MonoGame SpriteBatch in two ways taking turns
@@ -60,6 +60,12 @@ public static class RealScreenReplay
             new Screen("mine", Array.Empty<string>()),
             new Screen("camp", new[] { "--player", "finished" }),
             new Screen("city", new[] { "--scene", "cityScreen" }),
+            new Screen("event pass", new[] { "--scene", "eventPassScreen" }),
+            new Screen("journal", new[] { "--scene", "questScreen" }),
+            new Screen("world map", new[] { "--scene", "mapScreen" }),
+            new Screen("team", new[] { "--scene", "teamScreen" }),
+            new Screen("quest popup", new[] { "--scene", "QuestPopup" }),
+            new Screen("event pass reward popup", new[] { "--scene", "EventPassClaimRewardPopup" }),
         };
         string temp = Path.Combine(Path.GetTempPath(), "tunnor-replay-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(temp);

@@ -359,8 +359,16 @@ public partial class EventPassScreen : AbstractScreen
     {
         base.update_protected(ms);
         if (_prototypeInstance == null || _eventPassManager == null) return;
-        setText("event_pass_screen_title_time_text", LocalizationManager.formatTime(_eventPassManager.getStoryRemainingTime()));
+        // The text changes once a second at most: a frame in between makes no new text.
+        int remaining = _eventPassManager.getStoryRemainingTime();
+        if (remaining == _shownRemainingTime && _shownTimeText != null && find("event_pass_screen_title_time_text") is { } shown && ReferenceEquals(shown.model, _shownTimeText)) return;
+        _shownRemainingTime = remaining;
+        _shownTimeText = LocalizationManager.formatTime(remaining);
+        setText("event_pass_screen_title_time_text", _shownTimeText);
     }
+
+    private int _shownRemainingTime = -1;
+    private string? _shownTimeText;
 
     protected override void hideStart()
     {

@@ -29,7 +29,8 @@ public partial class MapScreen
     public virtual void checkMinesRefreshedTimer_handler()
     {
         if (_checkMinesRefreshed == null || _checkMinesRefreshed.Count == 0) return;
-        var ended = new List<MapLocation>();
+        // made only when a refresh ended: a frame of countdowns makes no list
+        List<MapLocation>? ended = null;
         foreach (var l in _checkMinesRefreshed)
         {
             refreshCountdownText(l);
@@ -38,8 +39,9 @@ public partial class MapScreen
             _mineRefreshCountdown[l.def_id] = 0;
             l.resetProgress();
             refreshRefreshLocations(l);
-            ended.Add(l);
+            (ended ??= new List<MapLocation>()).Add(l);
         }
+        if (ended == null) return;
         foreach (var l in ended)
         {
             _checkMinesRefreshed.Remove(l);
@@ -58,8 +60,13 @@ public partial class MapScreen
         }
         long smallest = int.MaxValue;
         int counted = 0;
-        var reached = new List<int>();
-        foreach (var (id, card) in _locationsWithStartTimeRequirement.ToList())
+        // the cards are walked from a copy kept from frame to frame (drawing a reached card may change the map)
+        var reached = _reachedStartTimes;
+        reached.Clear();
+        var cards = _startTimeCards;
+        cards.Clear();
+        foreach (var entry in _locationsWithStartTimeRequirement) cards.Add(entry);
+        foreach (var (id, card) in cards)
         {
             if (card == null) continue;
             counted++;
@@ -79,19 +86,40 @@ public partial class MapScreen
                 reached.Add(id);
                 continue;
             }
-            setText(child(card, "locationInfo"), LocalizationManager.transToUpperCase("GUI2855") + " " + LocalizationManager.formatTime(s));
-            refreshLocationTextBackground(card, 300);
+            // a card's text changes once a second: the frames in between write nothing
+            if (!_startTimeShown.TryGetValue(card, out long shownSeconds) || shownSeconds != s)
+            {
+                _startTimeShown[card] = s;
+                setText(child(card, "locationInfo"), LocalizationManager.transToUpperCase("GUI2855") + " " + LocalizationManager.formatTime(s));
+                refreshLocationTextBackground(card, 300);
+            }
             if (s < smallest)
             {
                 _nextLocationToUnlock = card;
-                setText(find("countDownTime"), LocalizationManager.formatTime(s, 24));
+                if (_countDownShown != s || !ReferenceEquals(_countDownCard, card))
+                {
+                    _countDownShown = s;
+                    _countDownCard = card;
+                    setText(find("countDownTime"), LocalizationManager.formatTime(s, 24));
+                }
                 smallest = s;
             }
         }
+        cards.Clear();
         foreach (int id in reached) _locationsWithStartTimeRequirement[id] = null;
         // also when no waiting location has a card (the refresh map draws none): the panel has no time to show
-        if (reached.Count == counted) _locationsWithStartTimeRequirement = null;
+        if (reached.Count == counted)
+        {
+            _locationsWithStartTimeRequirement = null;
+            _startTimeShown.Clear();
+        }
     }
+
+    private readonly List<int> _reachedStartTimes = new();
+    private readonly Dictionary<GuiElement, long> _startTimeShown = new();
+    private long _countDownShown = long.MinValue;
+    private GuiElement? _countDownCard;
+    private readonly List<KeyValuePair<int, GuiElement?>> _startTimeCards = new();
 
     /// <summary>A press on the map starts dragging it sideways.</summary>
     public virtual void scrollMouseDown_handler(GuiMouseInput? input = null)

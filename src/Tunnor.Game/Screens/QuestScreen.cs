@@ -234,8 +234,9 @@ public partial class QuestScreen : AbstractScreen, Tutorial.ITutorialQuestJourna
     public virtual void invalidateQuestByData(int questId, GuiElement element, bool fake)
     {
         var data = element.userData as Dictionary<string, object?> ?? new Dictionary<string, object?>();
-        data["quest_id"] = questId;
-        data["fake"] = fake;
+        // the cards are bound again every frame: a value that stays is not boxed again
+        if (!(data.TryGetValue("quest_id", out var shownId) && shownId is int id && id == questId)) data["quest_id"] = questId;
+        if (!(data.TryGetValue("fake", out var shownFake) && shownFake is bool f && f == fake)) data["fake"] = fake ? s_true : s_false;
         element.userData = data;
         var table = questsTable;
         attachPicture(element.getChildByName("image", true), table?.getMobileAsset(questId), Assets.BitmapAsset.PATH_GRAPHICS_ALL, 400);
@@ -262,10 +263,20 @@ public partial class QuestScreen : AbstractScreen, Tutorial.ITutorialQuestJourna
                 if (icon != null) icon.visible = false;
             }
             if (timer != null) timer.visible = true;
-            QuestViews.setText(element.getChildByName("countdownText", true), LocalizationManager.formatTime(storyRemainingTime(e)));
+            // the countdown's text changes once a second: the frames in between make no new text
+            int remaining = storyRemainingTime(e);
+            var countdown = element.getChildByName("countdownText", true);
+            if (countdown != null && !(_shownCountdowns.TryGetValue(countdown, out var shown) && shown.seconds == remaining && ReferenceEquals(shown.text, countdown.model)))
+            {
+                QuestViews.setText(countdown, LocalizationManager.formatTime(remaining));
+                _shownCountdowns[countdown] = (remaining, countdown.model);
+            }
         }
         setSelected(questId == _selectedQuestId, element);
     }
+
+    private static readonly object s_true = true, s_false = false;
+    private readonly Dictionary<GuiElement, (int seconds, string? text)> _shownCountdowns = new();
 
     /// <summary>
     /// The seconds the player's story has left (its own end, which a bought premium story moves), never below zero.

@@ -74,7 +74,7 @@ public class ButtonBase : AbstractGameObject
     {
         setEnabled(value);
         if (_buttonElement?.skin is GuiTextureSkin)
-            GuiUtils.setGUISkinFilter(value ? null : new DesaturateFilter(), _buttonElement, true);
+            GuiUtils.setGUISkinFilter(value ? null : DesaturateFilter.Instance, _buttonElement, true);
     }
 
     public virtual void setVisible(bool value)

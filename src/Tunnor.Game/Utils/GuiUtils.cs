@@ -22,9 +22,9 @@ public static class GuiUtils
             if (element.skin is GuiTextureSkin skin) skin.filter = filter;
             return;
         }
-        var all = new List<GuiElement>();
-        getElementsRecursive(element, all);
-        foreach (var e in all)
-            if (e.skin is GuiTextureSkin s) s.filter = filter;
+        // walked in place: buttons set their look every frame, and a list a call would be garbage a frame
+        if (element.skin is GuiTextureSkin own) own.filter = filter;
+        var children = element.Children;
+        for (int i = 0; i < children.Count; i++) setGUISkinFilter(filter, children[i], true);
     }
 }

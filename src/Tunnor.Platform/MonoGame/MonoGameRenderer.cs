@@ -89,6 +89,8 @@ public sealed class MonoGameRenderer : IRenderer, IFontStashRenderer2
     private readonly OpenBatch[] _open = new OpenBatch[MaxOpenBatches];
     private int _openCount;
     private const int MaxOpenBatches = 64;
+    // The quads a quad is tested against once it has a batch to join, looking for an earlier one.
+    private const int MaxQuadsTestedPastAJoin = 48;
     // The clipping quads get now (from the view's clip and the target's size).
     private bool _clipOn;
     private Microsoft.Xna.Framework.Rectangle _scissorRect;
@@ -417,8 +419,11 @@ public sealed class MonoGameRenderer : IRenderer, IFontStashRenderer2
     }
 
     /// <summary>
-    /// Puts a quad into the latest open batch of its picture, blend and clipping that no quad opened after it
-    /// overlaps, or into a new batch.
+    /// Puts a quad into the earliest open batch of its picture, blend and clipping that no quad of a batch opened
+    /// after it overlaps, or into a new batch. The earliest rather than the latest: a row of cards, each a frame,
+    /// an icon over it, a text over that and a lock over the icon, then goes in one batch per picture, where the
+    /// latest would put the next card's frame beside this card's lock and so keep the next card's icon out of
+    /// this card's icon batch.
     /// </summary>
     private void Stage(Texture2D texture, BlendState blend, in VertexPositionColorTexture tl, in VertexPositionColorTexture tr,
         in VertexPositionColorTexture bl, in VertexPositionColorTexture br)
@@ -429,16 +434,19 @@ public sealed class MonoGameRenderer : IRenderer, IFontStashRenderer2
         bounds.Right = MathF.Max(MathF.Max(tl.Position.X, tr.Position.X), MathF.Max(bl.Position.X, br.Position.X));
         bounds.Top = MathF.Min(MathF.Min(tl.Position.Y, tr.Position.Y), MathF.Min(bl.Position.Y, br.Position.Y));
         bounds.Bottom = MathF.Max(MathF.Max(tl.Position.Y, tr.Position.Y), MathF.Max(bl.Position.Y, br.Position.Y));
-        int join = -1;
+        int join = -1, tested = 0;
         for (int j = _openCount - 1; j >= 0; j--)
         {
             ref var b = ref _open[j];
-            if (b.Texture == texture && b.Blend == blend && b.Clip == _clipOn && (!_clipOn || b.Scissor == _scissorRect))
+            if (b.Texture == texture && b.Blend == blend && b.Clip == _clipOn && (!_clipOn || b.Scissor == _scissorRect)) join = j;
+            // Past a batch it may join, the walk tests at most MaxQuadsTestedPastAJoin quads in all, a batch whose quads
+            // would exceed them counting as covering its area: testing every quad of large batches made a row of
+            // merged cards cost a pass over the row per quad.
+            if (b.Area.Overlaps(bounds))
             {
-                join = j;
-                break;
+                if (join < 0) { if (AnyOverlaps(b.First, bounds)) break; }
+                else if ((tested += b.Quads) > MaxQuadsTestedPastAJoin || AnyOverlaps(b.First, bounds)) break;
             }
-            if (b.Area.Overlaps(bounds) && AnyOverlaps(b.First, bounds)) break;
         }
         if (join < 0)
         {

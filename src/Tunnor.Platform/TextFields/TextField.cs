@@ -32,7 +32,7 @@ public sealed class TextField
 
     public string text
     {
-        get => _text.ToString();
+        get => textValue();
         set
         {
             _text.Clear();
@@ -114,7 +114,25 @@ public sealed class TextField
     public bool isDestroyed { get; private set; }
 
     /// <summary>The text as shown: bullets in password mode.</summary>
-    public string displayText => displayAsPassword ? new string('\u2022', _text.Length) : _text.ToString();
+    public string displayText
+    {
+        get
+        {
+            if (!displayAsPassword) return textValue();
+            if (_dotsCache.Length != _text.Length) _dotsCache = new string('\u2022', _text.Length);
+            return _dotsCache;
+        }
+    }
+
+    // The text as a string, made again only after it changed: the overlay reads it every frame.
+    private string _textCache = "";
+    private string _dotsCache = "";
+
+    private string textValue()
+    {
+        if (!_text.Equals(_textCache.AsSpan())) _textCache = _text.ToString();
+        return _textCache;
+    }
 
     /// <summary>One of the nine names; any other (or null) is refused with the warning "invalid alignment: " + name.</summary>
     public bool setAlignment(string? name)

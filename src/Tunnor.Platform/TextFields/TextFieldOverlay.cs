@@ -115,8 +115,12 @@ public sealed class TextFieldOverlay : IDisposable
         var screen = _stage.Host.Screen;
         r.SetView(Matrix3x2.Identity, new RectF(0, 0, screen.Width, screen.Height));
         var font = _stage.Fonts.DefaultFiles.Count > 0 ? _stage.Fonts.Get(FontName) : null;
-        foreach (var f in fields)
+        // the layouts of fields that are gone are dropped (a frame that loses a field, not a steady one)
+        if (_layouts.Count > fields.Count) DropLayoutsOfGoneFields(fields);
+        // by index: walking the list through its interface would allocate an enumerator a frame
+        for (int i = 0; i < fields.Count; i++)
         {
+            var f = fields[i];
             if (!f.visible || f.isDestroyed) continue;
             var b = f.bounds;
             if (b.Width <= 0 || b.Height <= 0) continue;
@@ -133,7 +137,7 @@ public sealed class TextFieldOverlay : IDisposable
             bool multi = f.lineType != TextFieldLineType.SingleLine;
             const float pad = 6;
             var box = new RectF(b.X + pad, b.Y + pad, Math.Max(1, b.Width - 2 * pad), Math.Max(1, b.Height - 2 * pad));
-            var layout = TextLayout.Build(font, shown, FontScale, box.Width, multi ? box.Height : 0, h, multi ? v : VerticalAlign.Top, multi);
+            var layout = LayoutOf(f, font, shown, box, h, v, multi);
             float y = multi ? box.Y : v switch
             {
                 VerticalAlign.Middle => box.Y + (box.Height - layout.Height) / 2f,
@@ -154,7 +158,7 @@ public sealed class TextFieldOverlay : IDisposable
             string before = (prompt ? "" : f.displayText[..f.caret]) + f.composition;
             int nl = before.LastIndexOf('\n');
             float caretX = (multi ? box.X : x) + font.MeasureWidth(before[(nl + 1)..], FontScale);
-            float caretY = y + (multi ? before.Count(c => c == '\n') * lh : 0);
+            float caretY = y + (multi ? before.AsSpan().Count('\n') * lh : 0);
             if (f.composition.Length > 0)
             {
                 float cw = font.MeasureWidth(f.composition, FontScale);
@@ -162,6 +166,40 @@ public sealed class TextFieldOverlay : IDisposable
             }
             if (_timeMs % 1000 < 600) Fill(r, new RectF(caretX, caretY, 2, lh), f.red, f.green, f.blue, 1);
         }
+    }
+
+    private sealed class LaidOut
+    {
+        public Font? Font;
+        public string? Text;
+        public float Scale, Width, Height;
+        public HorizontalAlign H;
+        public VerticalAlign V;
+        public bool Multi;
+        public TextLayout? Layout;
+    }
+
+    private readonly Dictionary<TextField, LaidOut> _layouts = new();
+
+    // A method of its own: a lambda in the drawing method would make its closure on every frame.
+    private void DropLayoutsOfGoneFields(IReadOnlyList<TextField> fields)
+    {
+        foreach (var gone in _layouts.Keys.Where(k => !fields.Contains(k)).ToArray()) _layouts.Remove(gone);
+    }
+
+    /// <summary>The field's text laid out in its box: laid out again only when the text, the font or the box changed, so a steady frame makes none.</summary>
+    private TextLayout LayoutOf(TextField f, Font font, string shown, RectF box, HorizontalAlign h, VerticalAlign v, bool multi)
+    {
+        float height = multi ? box.Height : 0;
+        var vertical = multi ? v : VerticalAlign.Top;
+        if (!_layouts.TryGetValue(f, out var kept)) _layouts[f] = kept = new LaidOut();
+        if (kept.Layout == null || kept.Font != font || kept.Text != shown || kept.Scale != FontScale || kept.Width != box.Width
+            || kept.Height != height || kept.H != h || kept.V != vertical || kept.Multi != multi)
+        {
+            kept.Layout = TextLayout.Build(font, shown, FontScale, box.Width, height, h, vertical, multi);
+            (kept.Font, kept.Text, kept.Scale, kept.Width, kept.Height, kept.H, kept.V, kept.Multi) = (font, shown, FontScale, box.Width, height, h, vertical, multi);
+        }
+        return kept.Layout;
     }
 
     private static (HorizontalAlign, VerticalAlign) Align(TextFieldAlignment a) => a switch

@@ -1,6 +1,7 @@
 using System.IO.Compression;
 using Tunnor.Game.Assets.Embedded;
 using Tunnor.Game.Assets.Resources;
+using Tunnor.Game.Assets.Resources.Loaders;
 using Tunnor.Game.Assets.Resources.Pack;
 using Tunnor.Platform.Graphics;
 using Tunnor.Platform.Maths;
@@ -38,7 +39,10 @@ public sealed class ManifestAndPackageTests : EmbeddedTest
     public void The_registry_takes_its_sets_from_the_manifest()
     {
         var data = new EmbeddedData();
-        Assert.Equal(10, data.preloaderIds.Count);
+        // the loading screen's three files and the login texts: the package holds no bitmap font, so none is asked for
+        Assert.Equal(
+            new[] { "assets/langs/login_screen_locas.xml", "assets/loading_new/loading_new.png", "assets/loading_new/loading_new.xml", "assets/skins_loading.xml" },
+            data.preloaderIds.Order(StringComparer.Ordinal));
         Assert.Contains(ResourceId.UI_LOADING_NEW_GFX, data.preloaderIds);
         Assert.DoesNotContain(ResourceId.UI_LOADING_NEW_SMALL_GFX, data.preloaderIds);
         Assert.Contains(ResourceId.TopMenuXML, data.startupIds);
@@ -50,6 +54,36 @@ public sealed class ManifestAndPackageTests : EmbeddedTest
 
         var weak = ResourceId.preloaderSet(weak: true).Select(e => e.path).ToList();
         Assert.Equal([ResourceId.UI_LOADING_NEW_SMALL_GFX, ResourceId.UI_LOADING_NEW_SMALL_GFX_XML, ResourceId.SkinsPreloaderSmallXML], weak.Take(3));
+    }
+
+    [Fact]
+    public void Every_file_the_start_up_and_tutorial_phases_ask_for_is_packaged()
+    {
+        var data = new EmbeddedData { sessionFirst = () => true };
+        var loaders = new List<FFileLoader>();
+        var make = data.createLoader;
+        data.createLoader = (path, type, id) =>
+        {
+            var loader = make(path, type, id);
+            loaders.Add(loader);
+            return loader;
+        };
+        var phases = new List<bool>();
+        data.loadPreloaderAssets((ok, _) => phases.Add(ok));
+        run(() => phases.Count == 1);
+        data.loadAssets((ok, _) => phases.Add(ok));
+        run(() => phases.Count == 2);
+        data.loadTutorialAssets((ok, _) => phases.Add(ok));
+        run(() => phases.Count == 3);
+        // the first quest's speaker, which the tutorial shows from the package
+        object? speaker = null;
+        data.loadWaitingResource("mobile/graphics/quests/speaker_father.png", v => speaker = v ?? "none", _ => speaker = "failed");
+        run(() => speaker != null);
+
+        Assert.Empty(loaders.Where(l => !l.success).Select(l => l.getPath()));
+        Assert.IsType<TextureSource>(speaker);
+        // 31 skeletons of three files each come with the tutorial phase
+        Assert.Equal(93, loaders.Count(l => l.getPath().StartsWith("assets/tutorial/mine/graphics/npc/", StringComparison.Ordinal)));
     }
 
     [Fact]

@@ -428,6 +428,30 @@ public class MonoGameRendererTests
             Near((40, 40, 200), At(90, 100), "the second blue over the green");
             Near((40, 40, 200), At(240, 100), "small blue");
             Near((200, 40, 40), At(280, 100), "last red");
+
+            // A row of cards, each a frame, an icon over it, a half-transparent label over the icon and a lock from the
+            // frame's picture over the icon's corner: the lock waits for the icon, and every later card's pieces join the
+            // first card's batches, so the row takes four batches however long it is.
+            foreach (var n in stage.Root.Children.ToArray()) n.Dispose();
+            for (int k = 0; k < 6; k++)
+            {
+                float cx = 40 + 50 * k;
+                Quad(blue, cx, 100, 40);
+                Quad(red, cx, 100, 20);
+                Quad(half, cx, 106, 8);
+                Quad(blue, cx + 8, 92, 10);
+            }
+            host.Game.RunOneFrame();
+            Assert.Equal(24, host.Graphics.Renderer.QuadCount);
+            Assert.Equal(4, host.Graphics.Renderer.DrawCalls);
+            for (int k = 0; k < 6; k++)
+            {
+                int cx = 40 + 50 * k;
+                Near((40, 40, 200), At(cx - 15, 100), "frame " + k);
+                Near((200, 40, 40), At(cx - 6, 94), "icon " + k);
+                Near((120, 120, 40), At(cx, 106), "label over the icon " + k); // (200,40,40)·0.5 + (40,200,40)·0.5
+                Near((40, 40, 200), At(cx + 8, 92), "lock over the icon " + k);
+            }
         }
         finally
         {

@@ -56,8 +56,13 @@ public class EmbeddedData : IEmbeddedAssetsDababase
     {
         if (!registerManifest) return;
         bool weak = isWeak();
-        foreach (var (path, type) in ResourceId.preloaderSet(weak)) addPreloaderItem(path, type);
-        foreach (var (path, type) in ResourceId.startupSet(EmbeddedManifest.load())) addItem(path, type);
+        var manifest = EmbeddedManifest.load();
+        var packaged = new HashSet<string>(manifest.Select(e => e.path), StringComparer.Ordinal);
+        // A bitmap font the package's manifest does not list is not asked for: the platform draws its name from the
+        // TrueType fonts. Without a manifest every file is asked for, so what is missing is reported.
+        foreach (var (path, type) in ResourceId.preloaderSet(weak))
+            if (packaged.Count == 0 || !ResourceId.isBitmapFontFile(path) || packaged.Contains(path)) addPreloaderItem(path, type);
+        foreach (var (path, type) in ResourceId.startupSet(manifest)) addItem(path, type);
     }
 
     private static bool isWeak()

@@ -406,6 +406,10 @@ public static class ResourceId
         (LOGIN_SCREEN_LOCAS, FFileLoader.TYPE_STRING),
     };
 
+    /// <summary>Whether the path is one of the preloader's bitmap font files (a glyph picture or its ".fnt" text).</summary>
+    public static bool isBitmapFontFile(string path) =>
+        path is FontLatin_GFX or FontLatin_XML or FontChinese_GFX or FontChinese_XML or FontLangsLetters_GFX or FontLangsLetters_XML;
+
     /// <summary>Folders whose files are never part of the start-up set.</summary>
     public static readonly string[] NOT_STARTUP_FOLDERS = { "assets/sounds/", TutorialResourceId.EMBEDDED_JORAL_LOCATION };
 

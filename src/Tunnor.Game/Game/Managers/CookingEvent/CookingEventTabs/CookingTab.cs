@@ -109,13 +109,27 @@ public class CookingTab : CookingEventTab
     public virtual void refreshTimer()
     {
         if (find("event_time") is not { skin: not null } e || manager == null) return;
-        string text = LocalizationManager.formatTime(manager.getRemainingTime());
+        // the label refits its text when set, which costs a layout: it is set again only when the time it shows changed
+        int remaining = manager.getRemainingTime();
+        if (_timeLabel != null && remaining == _shownRemaining && ReferenceEquals(_timeLabel.getText(), _shownTimeText)) return;
+        string text = LocalizationManager.formatTime(remaining);
         if (_timeLabel == null) _timeLabel = new GUITextLabel(e, text);
         else _timeLabel.setText(text);
+        _shownRemaining = remaining;
+        _shownTimeText = _timeLabel.getText();
     }
 
-    public virtual void refreshIngredientCount() =>
-        setText("tab_sack_remaining_ingredients", (manager?.getAvailableCookingIngredients() ?? 0) + "x");
+    private int _shownRemaining = int.MinValue;
+    private string? _shownTimeText;
+    private int _shownIngredients = int.MinValue;
+
+    public virtual void refreshIngredientCount()
+    {
+        int count = manager?.getAvailableCookingIngredients() ?? 0;
+        if (count == _shownIngredients && find("tab_sack_remaining_ingredients") is { model: not null }) return;
+        _shownIngredients = count;
+        setText("tab_sack_remaining_ingredients", count + "x");
+    }
 
     private bool mineClosed()
     {
