@@ -242,6 +242,13 @@ public sealed class TeamServerActionsTests : DataManagerTest
         var team = manager.getCurrentTeam()!;
         Assert.Equal((2, 40), (team.memberCount, team.teamScore));
 
+        // handed to oneself: the own entry is marked, the player still leads and nothing reaches the server
+        var self = manager.transferLeadership(int.Parse(me, System.Globalization.CultureInfo.InvariantCulture));
+        Assert.Equal(me, self?.playerId.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        Assert.True(manager.currentPlayerIsLeader());
+        send();
+        Assert.Equal(me, server.Teams.Team(teamId)!.LeaderId);
+
         var marked = manager.transferLeadership(int.Parse(Second, System.Globalization.CultureInfo.InvariantCulture));
         Assert.NotNull(marked);
         Assert.False(manager.currentPlayerIsLeader());
