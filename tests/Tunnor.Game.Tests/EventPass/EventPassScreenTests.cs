@@ -306,6 +306,24 @@ public sealed class EventPassScreenTests : Tunnor.Game.Tests.ScreenFramework.Fra
     }
 
     [Fact]
+    public void An_opened_chest_ignores_taps_until_its_two_second_reveal_ends()
+    {
+        open(2100, premium: true, claimed: new[] { 1, 2, 3, 4, 5 });
+        screen.claimReccurentReward_handler();
+        frames(10);
+        var popup = Assert.IsType<EventPassChestClaimPopup>(core.popups!.currentPopup);
+        // frames of 1/60 s; the popup showed within the first 10
+        popup.chestBackMouseUp_handler();
+        frames(100);
+        popup.chestBackMouseUp_handler();
+        Assert.Same(popup, core.popups.currentPopup);   // 1.67 s to 1.83 s after the show: still revealing
+        frames(30);
+        popup.chestBackMouseUp_handler();                // 2.17 s at least
+        frames(30);
+        Assert.NotSame(popup, core.popups.currentPopup);
+    }
+
+    [Fact]
     public void At_the_deadline_counts_drop_to_zero_and_the_screen_leaves()
     {
         open(380);
