@@ -25,8 +25,8 @@ public sealed class QuestEngineTests : DefinitionsFixture
         "id|ab_tests|quest_type|quest_line|event_id|hide|auto|start|req_quest|req_active|req_or|deny_quest|npc_id|desktop_only|steps|active_text|reward|heading_text|mobile_asset|mobile_asset_cn|region|take_in_type|take_in_id\n";
 
     private static string q(int id, string type, string steps, int auto = 0, int npc = 0, string req = "", int reqActive = 0, string reqOr = "",
-        int eventId = 0, int start = 0, string reward = "") =>
-        $"{id}||{type}|main|{eventId}|0|{auto}|{start}|{req}|{reqActive}|{reqOr}||{npc}|0|{steps}||{reward}|H{id}|||0||0\n";
+        int eventId = 0, int start = 0, string reward = "", string deny = "") =>
+        $"{id}||{type}|main|{eventId}|0|{auto}|{start}|{req}|{reqActive}|{reqOr}|{deny}|{npc}|0|{steps}||{reward}|H{id}|||0||0\n";
 
     private static readonly string Quests = QuestHeader
         + q(10, "main", "101", auto: 1, req: "99")            // have 10 coins (waits for quest 99)
@@ -44,7 +44,12 @@ public sealed class QuestEngineTests : DefinitionsFixture
         + q(30, "main", "91", npc: 8, req: "4", reqOr: "5,6")
         + q(31, "main", "91", npc: 8, start: 2_000_000_000)
         + q(40, "main", "91", npc: 1) + q(42, "father", "91", npc: 1) + q(45, "side", "91", npc: 1)
-        + q(46, "", "461", npc: 1) + q(47, "side", "91", npc: 1, eventId: 3) + q(48, "technical", "91", npc: 1);
+        + q(46, "", "461", npc: 1) + q(47, "side", "91", npc: 1, eventId: 3) + q(48, "technical", "91", npc: 1)
+        // NPC 2: story side quests of stories 5 and 3; start rules of deny lists, start times and a story
+        + q(43, "side", "91", npc: 2, eventId: 5) + q(44, "side", "91", npc: 2, eventId: 3) + q(49, "side", "91", npc: 2, eventId: 3)
+        + q(32, "main", "91", npc: 2, deny: "11") + q(33, "main", "91", npc: 2, deny: "0,12")
+        + q(34, "main", "91", npc: 2, start: 1_000_000) + q(35, "main", "91", npc: 2, start: 1_000_001)
+        + q(36, "main", "91", npc: 2, eventId: 3) + q(37, "main", "91", npc: 2, eventId: 4);
 
     private const string Steps = "id|objectives|reward|description_text|hint_text|npc_speaker|camp_ch|camp_ch_init|city_ch|city_ch_init|floor_ch|floor_ch_init|order_id\n"
         + "101|1|||||||||||1\n111|2|||||||||||1\n121|3|||||||||||1\n131|11|||||||||||1\n132|12|||||||||||1\n501|4|1||||||||||1\n511|5|||||||||||1\n91|6|||||||||||1\n"
@@ -184,6 +189,39 @@ public sealed class QuestEngineTests : DefinitionsFixture
         Assert.Equal(30, m.getActiveQuest(40)!.getObjectives()[0].progress);
         Assert.False(m.getActiveQuest(40)!.getObjectives()[0].done);
         Assert.Equal(new[] { 0 }, engine().getFinishedQuests());
+    }
+
+    /// <summary>The engine with stories 3 and 5 running and story 4 waiting for its start quest 41.</summary>
+    private QuestManager engineWithStories(string finished, string active)
+    {
+        var events = new Tunnor.Game.Tests.WorldModel.FakeEvents();
+        events.rows[3] = new() { premium = 1, duration = 600, startQuest = 44 };
+        events.rows[5] = new() { premium = 1, duration = 600, startQuest = 43 };
+        events.rows[4] = new() { start = 900_000, end = 2_000_000, sleep = 2_000_000, startQuest = 41 };
+        var login = (JsonObject)JsonNode.Parse("""{"level":5,"events":[{"event":{"def_id":3,"started":900000,"finished":1100000}},{"event":{"def_id":5,"started":900000,"finished":1100000}}]}""")!;
+        var stories = new StoriesManager(events, login, _ => false, () => 1_000_000);
+        var profile = new JsonObject { ["quests_f"] = finished, ["quests_a"] = JsonNode.Parse(active), ["camp"] = new JsonObject() };
+        return new QuestManager(tables(), null, data, null, null, profile, stories);
+    }
+
+    [Fact]
+    public void Saved_story_side_quests_come_first_by_story_then_by_quest()
+    {
+        var m = engineWithStories("", "[{\"def_id\":40,\"step\":1},{\"def_id\":43,\"step\":1},{\"def_id\":49,\"step\":1},{\"def_id\":45,\"step\":1},"
+                                      + "{\"def_id\":44,\"step\":1},{\"def_id\":42,\"step\":1}]");
+        Assert.Equal(new[] { 44, 49, 43, 40, 42, 45 }, ids(m));
+    }
+
+    [Theory]
+    // finished, active → the NPC-2 quests that meet their start rules now (time 1,000,000)
+    [InlineData("", "[]", "32,33,34,36")]             // 35 starts a second later; story 4 waits for quest 41, not 37
+    [InlineData("11", "[]", "33,34,36")]              // a denying quest finished
+    [InlineData("", "[{\"def_id\":12,\"step\":1}]", "32,34,36")]   // a denying quest active
+    public void A_quest_is_refused_by_an_active_or_finished_denying_quest_a_later_start_or_its_storys_gate(string finished, string active, string meeting)
+    {
+        var m = engineWithStories(finished, active);
+        var met = new[] { 32, 33, 34, 35, 36, 37 }.Where(id => m.meetStartRequirements(id, null, null));
+        Assert.Equal(meeting, string.Join(",", met));
     }
 
     [Theory]
