@@ -49,11 +49,12 @@ public sealed class QuestEngineTests : DefinitionsFixture
         + q(43, "side", "91", npc: 2, eventId: 5) + q(44, "side", "91", npc: 2, eventId: 3) + q(49, "side", "91", npc: 2, eventId: 3)
         + q(32, "main", "91", npc: 2, deny: "11") + q(33, "main", "91", npc: 2, deny: "0,12")
         + q(34, "main", "91", npc: 2, start: 1_000_000) + q(35, "main", "91", npc: 2, start: 1_000_001)
-        + q(36, "main", "91", npc: 2, eventId: 3) + q(37, "main", "91", npc: 2, eventId: 4);
+        + q(36, "main", "91", npc: 2, eventId: 3) + q(37, "main", "91", npc: 2, eventId: 4)
+        + q(38, "main", "111,122", npc: 2);                     // get 40 coins, then have 50 coins
 
     private const string Steps = "id|objectives|reward|description_text|hint_text|npc_speaker|camp_ch|camp_ch_init|city_ch|city_ch_init|floor_ch|floor_ch_init|order_id\n"
         + "101|1|||||||||||1\n111|2|||||||||||1\n121|3|||||||||||1\n131|11|||||||||||1\n132|12|||||||||||1\n501|4|1||||||||||1\n511|5|||||||||||1\n91|6|||||||||||1\n"
-        + "701|7,8|||||||||||1\n702|6|||||||||||2\n801|9|||||||||||1\n201|10|||||||||||1\n461|6||||||1|||||1\n";
+        + "701|7,8|||||||||||1\n702|6|||||||||||2\n122|3|||||||||||2\n801|9|||||||||||1\n201|10|||||||||||1\n461|6||||||1|||||1\n";
 
     private const string Objectives = "id|objective_id|object_id|object_type|desc|amount|npc_text|location_type|location_id|type\n"
         + "1|1|1|material|D|10||||have\n2|1|1|material|D|40||||get\n3|1|1|material|D|50||||have\n4|1|1|clear_mine|D|1||||get\n"
@@ -288,6 +289,17 @@ public sealed class QuestEngineTests : DefinitionsFixture
         Assert.Equal(1, m.getFinishedQuests().Count(id => id == 50));
     }
 
+    [Fact]
+    public void A_step_set_up_by_an_event_counts_what_is_held_at_once()
+    {
+        var m = engine(coins: 60);
+        m.acceptQuestForNpc(2, 38);
+        log.Clear();
+        m.doQuestAction(get(1, 40));
+        // step 1 got its 40 coins; step 2 wants 50 held, and 60 are
+        Assert.Equal(new[] { "complete_quest_step,38,1", "complete_quest_step,38,2" }, log.Where(l => l.StartsWith("complete_quest_step", StringComparison.Ordinal)));
+    }
+
     private static object? GameHelperRead(object? d, string key) => ((Dictionary<string, object?>)d!)[key];
 
     [Fact]
@@ -305,13 +317,17 @@ public sealed class QuestEngineTests : DefinitionsFixture
     public void A_talk_counts_only_once_the_rest_of_the_step_is_done_and_is_told_before_the_step()
     {
         var m = engine();
+        int ready = 0;
+        m.onActiveObjectiveWithNpcReady.add(() => ready++);
         m.acceptQuestForNpc(4, 70);
         log.Clear();
         m.doQuestAction(QuestAction.create("talk", 9));
         Assert.Empty(log);
         Assert.Equal(0, m.getActiveQuest(70)!.getObjectives()[1].progress);
+        Assert.Equal(0, ready);
         m.doQuestAction(get(3, 5));
         Assert.Equal(0, m.getActiveObjectiveWithNpc(9)!.progress);
+        Assert.Equal(1, ready);   // the talk is ready now: told once
         m.doQuestAction(QuestAction.create("talk", 9));
         Assert.Equal(new[] { "talk_to_npc,9", "complete_quest_step,70,1" }, log);
         Assert.Equal(2, m.getActiveQuest(70)!.step_order);
