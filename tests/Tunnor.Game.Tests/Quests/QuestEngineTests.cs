@@ -300,6 +300,23 @@ public sealed class QuestEngineTests : DefinitionsFixture
         Assert.Equal(new[] { "complete_quest_step,38,1", "complete_quest_step,38,2" }, log.Where(l => l.StartsWith("complete_quest_step", StringComparison.Ordinal)));
     }
 
+    [Theory]
+    // coins got in turn for quest 11's "get 40 coins" → progress reports
+    [InlineData("10,25", 2)]
+    [InlineData("10,30", 2)]   // the 40th coin is reported, and it ends the step
+    [InlineData("10,35", 1)]   // past the target: not reported
+    [InlineData("0", 0)]       // nothing new
+    public void Each_rise_of_an_objective_up_to_its_target_is_reported(string gets, int reports)
+    {
+        var m = engine();
+        m.acceptQuestForNpc(4, 11);
+        int objective = 0, quest = 0;
+        m.onObjectiveProgress.add(_ => objective++);
+        m.onQuestProgress.add(_ => quest++);
+        foreach (var amount in gets.Split(',')) m.doQuestAction(get(1, int.Parse(amount, System.Globalization.CultureInfo.InvariantCulture)));
+        Assert.Equal((reports, reports), (objective, quest));
+    }
+
     private static object? GameHelperRead(object? d, string key) => ((Dictionary<string, object?>)d!)[key];
 
     [Fact]
