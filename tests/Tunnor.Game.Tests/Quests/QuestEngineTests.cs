@@ -317,6 +317,18 @@ public sealed class QuestEngineTests : DefinitionsFixture
         Assert.Equal((reports, reports), (objective, quest));
     }
 
+    [Fact]
+    public void A_quest_accepted_again_while_active_is_not_sent_twice()
+    {
+        var m = engine();
+        int accepted = 0;
+        m.onQuestAccepted.add(_ => accepted++);
+        m.acceptQuest(11);
+        m.acceptQuest(11);
+        Assert.Equal(new[] { "accept_quest,11" }, log.Where(l => l.StartsWith("accept_quest", StringComparison.Ordinal)));
+        Assert.Equal((1, 1), (accepted, ids(m).Count(id => id == 11)));
+    }
+
     private static object? GameHelperRead(object? d, string key) => ((Dictionary<string, object?>)d!)[key];
 
     [Fact]
