@@ -9,7 +9,7 @@ namespace Tunnor.Game.Tests.WorldModel;
 /// A rotating location drawn from the player's seed: location 3 (30 cells, refreshed after 60 s, total chance 10)
 /// rotates between level 2 (chance 4, 20 cells) and level 5 (chance 6, 50 cells). Player "player000123" (seed 123):
 /// the key index + 123 + 300 draws r = RND(key) mod 10 + 1, which is 5 for key 422 (level 5), 4 for key 423
-/// (level 2: the sum 4 reaches 4) and 6 for key 427 (level 5).
+/// (level 2: the sum 4 reaches 4) and 6 for key 427 (level 5). Also a location's refresh rule and its reward experience.
 /// </summary>
 [Collection(GameCoreCollection.Name)]
 public sealed class MapLocationRotationTests : IDisposable
@@ -47,5 +47,19 @@ public sealed class MapLocationRotationTests : IDisposable
         var l = location("""{"id":3,"prog":7,"reset":""" + refreshes + ""","lvl":5,"cmpl":900}""");
         l.refreshMineCompleted();
         Assert.Equal((level, cells, 0, refreshes + 1), (l.rotatedLevel, l.allTiles, l.diggedTiles, l.getResetCount()));
+    }
+    [Theory]
+    // reward experience, gem price of a refresh → refreshable; the experience of region 4 (overridden to 70) and of region 2 (none)
+    [InlineData(1, 5, true)]
+    [InlineData(0, 5, false)]   // no experience
+    [InlineData(9, 0, false)]   // no gem price
+    [InlineData(9, -1, true)]   // any price other than 0
+    public void A_location_is_refreshable_with_experience_and_a_gem_price_and_a_segmented_region_takes_its_override(int exp, int gems, bool refreshable)
+    {
+        var table = new SampleLocations("id|progress|reward_exp|reset_gems|overrides\n8|10|" + exp + "|" + gems + "|81\n", null,
+            "id|region_id|override_reward_exp\n81|4|70\n");
+        var l = new MapLocation(8, table, null, () => 0);
+        Assert.Equal(refreshable, l.isRefreshable());
+        Assert.Equal((exp, 70, exp), (l.getRewardExp(0), l.getRewardExp(4), l.getRewardExp(2)));
     }
 }
