@@ -50,7 +50,8 @@ public sealed class QuestEngineTests : DefinitionsFixture
         + q(32, "main", "91", npc: 2, deny: "11") + q(33, "main", "91", npc: 2, deny: "0,12")
         + q(34, "main", "91", npc: 2, start: 1_000_000) + q(35, "main", "91", npc: 2, start: 1_000_001)
         + q(36, "main", "91", npc: 2, eventId: 3) + q(37, "main", "91", npc: 2, eventId: 4)
-        + q(38, "main", "111,122", npc: 2);                     // get 40 coins, then have 50 coins
+        + q(38, "main", "111,122", npc: 2)                      // get 40 coins, then have 50 coins
+        + q(39, "side", "91", npc: 2, eventId: 1);
 
     private const string Steps = "id|objectives|reward|description_text|hint_text|npc_speaker|camp_ch|camp_ch_init|city_ch|city_ch_init|floor_ch|floor_ch_init|order_id\n"
         + "101|1|||||||||||1\n111|2|||||||||||1\n121|3|||||||||||1\n131|11|||||||||||1\n132|12|||||||||||1\n501|4|1||||||||||1\n511|5|||||||||||1\n91|6|||||||||||1\n"
@@ -184,9 +185,9 @@ public sealed class QuestEngineTests : DefinitionsFixture
     public void Saved_quests_are_restored_main_father_side_technical_and_the_rest_left_out()
     {
         var spawned = new List<int>();
-        var m = engine(active: "[{\"def_id\":48,\"step\":1},{\"def_id\":45,\"step\":1},{\"def_id\":42,\"step\":1},{\"def_id\":47,\"step\":1},"
+        var m = engine(active: "[{\"def_id\":48,\"step\":1},{\"def_id\":45,\"step\":1},{\"def_id\":42,\"step\":1},{\"def_id\":47,\"step\":1},{\"def_id\":39,\"step\":1},"
                                + "{\"def_id\":46,\"step\":1},{\"def_id\":40,\"step\":1,\"objectives\":[{\"obj_id\":1,\"progress\":30}]}]");
-        Assert.Equal(new[] { 40, 42, 45, 48 }, ids(m));   // 47's story does not run, 46 has no quest type
+        Assert.Equal(new[] { 40, 42, 45, 48 }, ids(m));   // the stories of 47 and 39 do not run, 46 has no quest type
         Assert.Equal(30, m.getActiveQuest(40)!.getObjectives()[0].progress);
         Assert.False(m.getActiveQuest(40)!.getObjectives()[0].done);
         Assert.Equal(new[] { 0 }, engine().getFinishedQuests());
@@ -315,6 +316,16 @@ public sealed class QuestEngineTests : DefinitionsFixture
         m.onQuestProgress.add(_ => quest++);
         foreach (var amount in gets.Split(',')) m.doQuestAction(get(1, int.Parse(amount, System.Globalization.CultureInfo.InvariantCulture)));
         Assert.Equal((reports, reports), (objective, quest));
+    }
+
+    [Fact]
+    public void Npc_1_offers_its_quests_and_quest_1_counts_as_done_only_once_done()
+    {
+        var m = engine();
+        Assert.Equal(40, m.getAvailableQuestForNpc(1));
+        Assert.False(m.isQuestActiveOrFinished(1));
+        Assert.True(m.isQuestActiveOrFinished(0));
+        Assert.True(engine("1").isQuestActiveOrFinished(1));
     }
 
     [Fact]
