@@ -251,9 +251,15 @@ public sealed class TeamServerActionsTests : DataManagerTest
 
         var marked = manager.transferLeadership(int.Parse(Second, System.Globalization.CultureInfo.InvariantCulture));
         Assert.NotNull(marked);
+        Assert.Equal((Second, true), (marked!.playerId.ToString(System.Globalization.CultureInfo.InvariantCulture), marked.isTeamLeader));
         Assert.False(manager.currentPlayerIsLeader());
         send();
         Assert.Equal(Second, server.Teams.Team(teamId)!.LeaderId);
+        // no longer the leader: the team cannot be deleted from here
+        manager.deleteCurrentTeam();
+        Assert.Equal(teamId, manager.getCurrentTeam()?.teamId);
+        send();
+        Assert.NotNull(server.Teams.Team(teamId));
 
         string before = state();
         Assert.Equal("ERROR", (string?)task("team_kick", ("team_id", teamId), ("member_id", Second))["result"]); // no longer the leader
