@@ -236,6 +236,9 @@ public sealed class TeamServerActionsTests : DataManagerTest
         start();
         createProfile();
         int teamId = createTeam("Night Owls", true);
+        // the founder leads a team of one: itself
+        Assert.True(manager.currentPlayerIsLeader());
+        Assert.Equal(new[] { me }, manager.getCurrentTeam()!.teamPlayers!.Select(p => p.playerId.ToString(System.Globalization.CultureInfo.InvariantCulture)));
         secondPlayerJoins(teamId);
         lock (server.Context.State.Sync) server.Teams.Member(Second)!.Score = 40;
         refresh();
