@@ -14,9 +14,10 @@ public class MuseumTaskTests
     private static string ConfirmAchievement(int id) =>
         Task("confirm_achievements", "<achievs_ids>" + id + "</achievs_ids>\n<level>1</level>\n<progress>0</progress>\n<video_ad_def_id>0</video_ad_def_id>\n<video_ad_reward_id>0</video_ad_reward_id>\n");
 
-    private static string Schedule(int id, int level, int defId, string rewardId = "A1_1") =>
+    /// <summary>An achievement's video, its reward id made as the client makes it unless one is given: player 9, the placement, "A", id, "_", level, the time.</summary>
+    private static string Schedule(int id, int level, int defId, string? rewardId = null) =>
         Task("schedule_achievement_video_reward", "<achievement_id>" + id + "</achievement_id>\n<achievement_level>" + level + "</achievement_level>\n"
-            + "<video_ad_reward_id>" + rewardId + "</video_ad_reward_id>\n<video_ad_def_id>" + defId + "</video_ad_def_id>\n");
+            + "<video_ad_reward_id>" + (rewardId ?? "9_achievement_A" + id + "_" + level + "_1000") + "</video_ad_reward_id>\n<video_ad_def_id>" + defId + "</video_ad_def_id>\n");
 
     private static string ConfirmTreasure(int id) => Task("confirm_treasure", "<collection_id>" + id + "</collection_id>\n");
 
@@ -115,7 +116,24 @@ public class MuseumTaskTests
         Assert.Equal("OK", await p.Send(Schedule(1, 1, 7)));
         Assert.Equal("L1 P2 C0 D0", Record(await p.Profile(), 1));
         Assert.Equal("OK", await p.Send(ConfirmAchievement(1)));
-        Assert.Equal("ERROR", await p.Send(Schedule(1, 1, 7, "A1_1b")));   // collected: nothing waits any more
+        Assert.Equal("ERROR", await p.Send(Schedule(1, 1, 7, "9_achievement_A1_1_1001")));   // collected: nothing waits any more
+    }
+
+    [Theory]
+    // the id an achievement's video carries for achievement 1 at level 1 → accepted: "A", the achievement, "_", the level
+    [InlineData("9_achievement_A1_1_1000", "OK")]
+    [InlineData("9_achievement_A1_2_1000", "ERROR")]   // made for level 2
+    [InlineData("9_achievement_A11_1_1000", "ERROR")]  // made for achievement 11
+    [InlineData("9_achievement_A1_1000", "ERROR")]     // no level
+    [InlineData("9_achievement_1_1_1000", "ERROR")]    // no "A"
+    [InlineData("A1_1", "ERROR")]                      // neither player, placement nor time
+    public async Task An_achievement_videos_id_is_accepted_only_when_made_with_A_its_achievement_and_level(string rewardId, string result)
+    {
+        await using var p = await Start("");
+        Assert.Equal("OK OK", await p.Send(Use(1), Use(1)));
+        Assert.Equal(result, await p.Send(Schedule(1, 1, 7, rewardId)));
+        // only the id accepted waits to be paid
+        Assert.Equal(result, await p.Send(Task("process_waiting_rewards", "<video_ad_reward_id>" + rewardId + "</video_ad_reward_id>\n<video_ad_def_id>7</video_ad_def_id>\n")));
     }
 
     [Fact]
@@ -140,13 +158,13 @@ public class MuseumTaskTests
         await using var p = await Start("");
         File.WriteAllText(Path.Combine(p.ContentRoot, "joral", "video_ads_reward_specs.joral"), "id|type|allow|deny\n1|material|all|none\n");
         Assert.Equal("OK OK", await p.Send(Use(1), Use(1)));   // level 1 reached: 5 coins wait (the 7 are region 4's)
-        Assert.Equal("OK", await p.Send(Schedule(1, 1, 7, "A1_1")));
+        Assert.Equal("OK", await p.Send(Schedule(1, 1, 7)));
         // the collect after the video carries the video's ids: 5 coins and the video's 5 more (coefficient 2)
-        var confirm = Task("confirm_achievements", "<achievs_ids>1</achievs_ids>\n<level>1</level>\n<progress>2</progress>\n<video_ad_def_id>7</video_ad_def_id>\n<video_ad_reward_id>A1_1</video_ad_reward_id>\n");
+        var confirm = Task("confirm_achievements", "<achievs_ids>1</achievs_ids>\n<level>1</level>\n<progress>2</progress>\n<video_ad_def_id>7</video_ad_def_id>\n<video_ad_reward_id>9_achievement_A1_1_1000</video_ad_reward_id>\n");
         Assert.Equal("OK", await p.Send(confirm));
         Assert.Equal(10, Coins(await p.Profile()));
         // paid: the id waits no more
-        Assert.Equal("ERROR", await p.Send(Task("process_waiting_rewards", "<video_ad_reward_id>A1_1</video_ad_reward_id>\n<video_ad_def_id>7</video_ad_def_id>\n")));
+        Assert.Equal("ERROR", await p.Send(Task("process_waiting_rewards", "<video_ad_reward_id>9_achievement_A1_1_1000</video_ad_reward_id>\n<video_ad_def_id>7</video_ad_def_id>\n")));
         Assert.Equal(10, Coins(await p.Profile()));
     }
 }

@@ -38,7 +38,8 @@ public class StoryTaskTests
 
     /// <summary>
     /// Story 2 premium: 150 gems, 600 s, windmill 4 × 2, token 3, locations 5 and 6, quests 22 and 23, start quest 21.
-    /// Story 3 premium and free this week; story 4 a tutorial event's; story 1 seasonal 1700000000–1900000000, start quest 11.
+    /// Story 3 premium and free this week; story 4 a tutorial event's; story 1 seasonal 1700000000–1900000000, start quest 11;
+    /// stories 5 and 8 premium of levels 5 and 50.
     /// </summary>
     private static async Task<Player> Start(string playerJson)
     {
@@ -53,7 +54,8 @@ public class StoryTaskTests
             + "3||31|1|0|0|31|300|0|0|80||0|0|0|0|0\n"
             + "4||41|1|0|0|41|300|1|1|80||0|0|0|9|50\n"
             + "5||51|1|0|0|51|300|0|0|30||0|0|0|0|5\n"
-            + "7||71|1|0|0|0|300|0|0|10||0|0|0|0|5\n");
+            + "7||71|1|0|0|0|300|0|0|10||0|0|0|0|5\n"
+            + "8||81|1|0|0|81|300|0|0|10||0|0|0|0|50\n");
         table("special_weeks", "id|type|start|finish|info|priority|platform|coeficient\n1|free_premium_event|1700000000|1900000000|3|1|all|1\n");
         table("quests", "id|steps|req_quest|req_or|reward\n11|1|||\n21|1|||\n");
         table("quests_steps", "id|objectives|reward|order_id\n1|||1\n");
@@ -67,10 +69,13 @@ public class StoryTaskTests
          "materials":{"item":[{"def_id":2,"amount":200}]},"tokens":{"item":[{"def_id":3,"amount":4},{"def_id":8,"amount":1}]}}
         """;
 
+    /// <summary>Rich with the stories' quest 34 finished: at level 40 the player is offered premium stories.</summary>
+    private static readonly string Open = Rich.Replace("\"22,8\"", "\"22,8,34\"", StringComparison.Ordinal);
+
     [Fact]
     public async Task A_bought_premium_story_is_paid_recorded_and_resets_its_world()
     {
-        await using var p = await Start(Rich);
+        await using var p = await Start(Open);
         Assert.Equal("OK", await p.Send(Task("purchase_event", Field("event_id", 2))));
         var profile = await p.Profile();
         Assert.Equal("2:50", Items(profile["materials"]));
@@ -81,7 +86,7 @@ public class StoryTaskTests
         var loc5 = profile["loc_prog"]!.AsArray().First(e => (int)e!["id"]! == 5)!;
         Assert.Equal((0, 0, 2), ((int)loc5["prog"]!, (int)loc5["cmpl"]!, (int)loc5["reset"]!));
         Assert.Equal(3, (int)profile["loc_prog"]!.AsArray().First(e => (int)e!["id"]! == 7)!["prog"]!);
-        Assert.Equal("8", (string?)profile["quests_f"]);
+        Assert.Equal("8,34", (string?)profile["quests_f"]);
         Assert.Equal(new[] { 9 }, profile["quests_a"]!.AsArray().Select(q => (int)q!["def_id"]!));
         // bought again: one record, started anew; 50 gems are too few for a third time
         Assert.Equal("ERROR", await p.Send(Task("purchase_event", Field("event_id", 2))));
@@ -101,13 +106,13 @@ public class StoryTaskTests
     }
 
     [Theory]
-    [InlineData(40, "22,8", 120)]      // the stories' quest not finished: the week's story costs its 80 gems
-    [InlineData(34, "22,8,34", 120)]   // below level 35: the same
-    [InlineData(35, "22,8,34", 200)]   // offered premium stories: free
-    public async Task The_weeks_free_story_is_free_only_to_a_player_offered_premium_stories(int level, string finished, int gemsAfter)
+    [InlineData(40, "22,8", "ERROR", 200)]      // the stories' quest not finished: premium stories are not sold to the player at all
+    [InlineData(34, "22,8,34", "ERROR", 200)]   // below level 35: the same
+    [InlineData(35, "22,8,34", "OK", 200)]      // offered premium stories: the week's story is free
+    public async Task The_weeks_free_story_is_free_only_to_a_player_offered_premium_stories(int level, string finished, string result, int gemsAfter)
     {
         await using var p = await Start(Rich.Replace("\"level\":40", "\"level\":" + level, StringComparison.Ordinal).Replace("\"22,8\"", "\"" + finished + "\"", StringComparison.Ordinal));
-        Assert.Equal("OK", await p.Send(Task("purchase_event", Field("event_id", 3))));
+        Assert.Equal(result, await p.Send(Task("purchase_event", Field("event_id", 3))));
         Assert.Equal("2:" + gemsAfter, Items((await p.Profile())["materials"]));
     }
 
@@ -126,16 +131,18 @@ public class StoryTaskTests
     }
 
     [Theory]
-    [InlineData(1, 40, 200, 0)]     // a running seasonal story: it opens with its start quest only
-    [InlineData(4, 40, 50, 4)]      // a tutorial event's story bought again: no longer free, and 50 gems are too few for its 80
-    [InlineData(5, 4, 200, 0)]      // a level-5 story at level 4
-    public async Task A_story_the_player_may_not_buy_now_is_refused_and_leaves_the_player_as_it_was(int story, int level, int gems, int boughtFirst)
+    [InlineData(1, 40, "34", 200, 0)]     // a running seasonal story: it opens with its start quest only
+    [InlineData(4, 40, "34", 50, 4)]      // a tutorial event's story bought again: no longer free, and 50 gems are too few for its 80
+    [InlineData(8, 49, "34", 200, 0)]     // a level-50 story at level 49
+    [InlineData(5, 40, "33", 200, 0)]     // a level-5 story at level 40 while quest 34 is not finished
+    [InlineData(5, 34, "34", 200, 0)]     // the same at level 34 with quest 34 finished
+    public async Task A_story_the_player_may_not_buy_now_is_refused_and_leaves_the_player_as_it_was(int story, int level, string finished, int gems, int boughtFirst)
     {
         // a running seasonal story 1 whose quest 11 is finished
         string seasonal = "\"events\":[{\"event\":{\"def_id\":1,\"started\":1700000000,\"finished\":1900000000}}],";
         await using var p = await Start(Rich.Replace("\"level\":40", "\"level\":" + level, StringComparison.Ordinal)
             .Replace("{\"def_id\":2,\"amount\":200}", "{\"def_id\":2,\"amount\":" + gems + "}", StringComparison.Ordinal)
-            .Replace("\"22,8\"", "\"22,8,11\"", StringComparison.Ordinal).Replace("{\"camp_set\"", "{" + seasonal + "\"camp_set\"", StringComparison.Ordinal));
+            .Replace("\"22,8\"", "\"22,8,11," + finished + "\"", StringComparison.Ordinal).Replace("{\"camp_set\"", "{" + seasonal + "\"camp_set\"", StringComparison.Ordinal));
         if (boughtFirst > 0) Assert.Equal("OK", await p.Send(Task("purchase_event", Field("event_id", boughtFirst))));
         var before = await p.Profile();
         Assert.Equal("ERROR", await p.Send(Task("purchase_event", Field("event_id", story))));
@@ -146,15 +153,16 @@ public class StoryTaskTests
     }
 
     [Fact]
-    public async Task A_premium_story_is_sold_from_its_level_on_and_again_for_its_price_and_a_tutorial_story_is_free_once()
+    public async Task A_premium_story_is_sold_from_level_35_and_its_own_level_on_and_again_for_its_price_and_a_tutorial_story_is_free_once()
     {
-        await using var p = await Start(Rich.Replace("\"level\":40", "\"level\":5", StringComparison.Ordinal));
-        Assert.Equal("OK OK", await p.Send(Task("purchase_event", Field("event_id", 5)), Task("purchase_event", Field("event_id", 5))));
-        Assert.Equal("2:140", Items((await p.Profile())["materials"]));
+        await using var p = await Start(Open.Replace("\"level\":40", "\"level\":50", StringComparison.Ordinal));
+        Assert.Equal("OK OK OK", await p.Send(Task("purchase_event", Field("event_id", 5)), Task("purchase_event", Field("event_id", 5)),
+            Task("purchase_event", Field("event_id", 8))));
+        Assert.Equal("2:130", Items((await p.Profile())["materials"]));
         // the tutorial event's story 4: free the first time, its 80 gems the second; its windmill 1 each time
         Assert.Equal("OK OK", await p.Send(Task("purchase_event", Field("event_id", 4)), Task("purchase_event", Field("event_id", 4))));
         var profile = await p.Profile();
-        Assert.Equal(("2:60", "1:2"), (Items(profile["materials"]), Items(profile["windmills"])));
+        Assert.Equal(("2:50", "1:2"), (Items(profile["materials"]), Items(profile["windmills"])));
         var record = profile["events"]!.AsArray().Select(e => e!["event"]!).Single(e => (int)e["def_id"]! == 5);
         Assert.Equal(Now, (long)record["started"]!);
     }
@@ -164,7 +172,7 @@ public class StoryTaskTests
     [InlineData("\"quests_f\":\"22,8,51\",", 5, "2:170")]                                   // its start quest finished
     [InlineData("\"quests_a\":[{\"def_id\":51,\"step\":1}],", 5, "2:170")]                  // its start quest active
     [InlineData("", 7, "2:190")]                                                            // a story without a start quest
-    public async Task A_story_the_player_holds_already_is_sold_below_its_level(string held, int story, string gemsAfter)
+    public async Task A_story_the_player_holds_already_is_sold_below_its_level_and_below_level_35(string held, int story, string gemsAfter)
     {
         string profile = Rich.Replace("\"level\":40", "\"level\":4", StringComparison.Ordinal);
         if (held.StartsWith("\"quests_f\"", StringComparison.Ordinal)) profile = profile.Replace("\"quests_f\":\"22,8\",", "", StringComparison.Ordinal);

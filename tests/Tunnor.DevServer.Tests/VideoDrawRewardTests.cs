@@ -138,8 +138,8 @@ public class VideoDrawRewardTests
     {
         await using var p = await Start();
         int before = await p.Held("materials", 2);
-        var schedule = Task("schedule_achievement_video_reward", "<achievement_id>1</achievement_id>\n<achievement_level>" + level + "</achievement_level>\n" + Video("ach", 5));
-        Assert.Equal(results, await p.Send(schedule, Paid("ach", 5)));
+        var schedule = Task("schedule_achievement_video_reward", "<achievement_id>1</achievement_id>\n<achievement_level>" + level + "</achievement_level>\n" + Video("9_achievement_A1_" + level + "_1000", 5));
+        Assert.Equal(results, await p.Send(schedule, Paid("9_achievement_A1_" + level + "_1000", 5)));
         Assert.Equal(before + extra, await p.Held("materials", 2));
     }
 }

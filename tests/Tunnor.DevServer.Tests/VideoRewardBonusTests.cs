@@ -69,10 +69,10 @@ public class VideoRewardBonusTests
     public async Task The_video_of_a_finished_quest_pays_the_boosted_share_of_its_allowed_rewards_once()
     {
         await using var p = await Start();
-        Assert.Equal("OK OK", await p.Send(Step(1, 1, Video("9_finish_quest_a", 1)), Step(1, 2, Video("9_finish_quest_b", 1))));
+        Assert.Equal("OK OK", await p.Send(Step(1, 1, Video("9_finish_quest_Q1_1001", 1)), Step(1, 2, Video("9_finish_quest_Q1_1002", 1))));
         Assert.Equal(30, await p.Held("materials", 1));     // the quest's own reward
         Assert.Equal(5, await p.Held("usables", 4));
-        Assert.Equal("OK OK ERROR", await p.Send(Paid("9_finish_quest_a", 1), Paid("9_finish_quest_b", 1), Paid("9_finish_quest_b", 1)));
+        Assert.Equal("OK OK ERROR", await p.Send(Paid("9_finish_quest_Q1_1001", 1), Paid("9_finish_quest_Q1_1002", 1), Paid("9_finish_quest_Q1_1002", 1)));
         Assert.Equal(60, await p.Held("materials", 1));     // doubled: +30; the first step's video paid nothing more
         Assert.Equal(5, await p.Held("usables", 4));        // usable 4 is not allowed
         Assert.Equal(0, await p.Held("materials", 2));      // another region's reward was never paid
@@ -82,7 +82,24 @@ public class VideoRewardBonusTests
     public async Task A_coefficient_of_one_and_a_half_pays_the_whole_part_of_the_boost()
     {
         await using var p = await Start();
-        Assert.Equal("OK OK", await p.Send(Step(2, 1, Video("9_finish_quest_c", 2)), Paid("9_finish_quest_c", 2)));
+        Assert.Equal("OK OK", await p.Send(Step(2, 1, Video("9_finish_quest_Q2_1003", 2)), Paid("9_finish_quest_Q2_1003", 2)));
         Assert.Equal(13, await p.Held("materials", 3));     // 9 + (trunc(13.5) − 9)
+    }
+    [Theory]
+    // the id a quest's last-step video carries → accepted: the player, the placement, "Q" and the quest, the time in seconds
+    [InlineData("9_finish_quest_Q2_1800000000", "OK")]
+    [InlineData("a_b_finish_quest_Q2_7", "OK")]             // a player id with underscores
+    [InlineData("9_finish_quest_Q1_1800000000", "ERROR")]   // made for quest 1
+    [InlineData("9_finish_quest_Q21_1800000000", "ERROR")]
+    [InlineData("9_finish_quest_2_1800000000", "ERROR")]    // no "Q"
+    [InlineData("9_finish_quest_Q2_", "ERROR")]             // no time
+    [InlineData("9_finish_quest_Q2_18x", "ERROR")]
+    [InlineData("finish_quest_Q2_1800000000", "ERROR")]     // no player
+    [InlineData("9_ltf_speedup_Q2_1800000000", "ERROR")]    // another placement
+    public async Task A_quest_videos_id_is_accepted_only_when_made_with_Q_and_its_quest(string rewardId, string result)
+    {
+        await using var p = await Start();
+        Assert.Equal(result, await p.Send(Step(2, 1, Video(rewardId, 1))));
+        Assert.Equal(result == "OK" ? 9 : 0, await p.Held("materials", 3));
     }
 }

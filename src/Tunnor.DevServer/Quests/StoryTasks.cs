@@ -8,7 +8,7 @@ namespace Tunnor.DevServer.Quests;
 
 /// <summary>
 /// The stories (rows of the events table) on the player's profile. "purchase_event" starts a premium story now
-/// (only a premium one, a new one from its level, see <see cref="RefuseSale"/>; free only as <see cref="IsFree"/> says):
+/// (only a premium one, a new one to a player offered premium stories and from its level, see <see cref="RefuseSale"/>; free only as <see cref="IsFree"/> says):
 /// it takes the story's "gems_price" in gems (nothing for the free premium story of a running special week, to a player
 /// offered premium stories, while it does not run, or for a tutorial event's story the first time), writes the story's "events" record (started now, ending after its "duration"), grants its
 /// windmill item, takes every token it names, resets the progress of its locations in "loc_prog" and takes its quests
@@ -107,16 +107,17 @@ public static class StoryTasks
 
     /// <summary>
     /// Why a story cannot be bought now, or null: only a premium story is sold (a seasonal one opens with its start
-    /// quest), and a story the player does not hold yet only from its "level" on (a tutorial event's story and the
-    /// week's free story have no level). A story held (bought before, or its start quest accepted) may be bought from
-    /// the shelf for its price.
+    /// quest), and a story the player does not hold yet only to a player offered premium stories (level 35 and quest 34,
+    /// as the map's shelf shows them) and from its "level" on (a tutorial event's story and the week's free story have
+    /// neither rule). A story held (bought before, or its start quest accepted) may be bought from the shelf for its price.
     /// </summary>
     public static string? RefuseSale(JsonObject profile, JoralTable events, int storyId, bool freeWeek)
     {
         if (events.Int(storyId, "premium") != 1) return "a seasonal story is not sold";
         bool tutorial = events.Int(storyId, "tutorial_event_id") > 0;
-        if (!tutorial && !freeWeek && !OnTheShelf(profile, events, storyId) && events.Int(storyId, "gems_price") > 0
-            && ProfileRewards.Int(profile["level"]) < events.Int(storyId, "level"))
+        if (tutorial || freeWeek || OnTheShelf(profile, events, storyId) || events.Int(storyId, "gems_price") <= 0) return null;
+        if (!OffersPremiumStories(profile)) return "premium stories are offered from level 35 once quest 34 is finished";
+        if (ProfileRewards.Int(profile["level"]) < events.Int(storyId, "level"))
             return "the story needs level " + events.Int(storyId, "level").ToString(CultureInfo.InvariantCulture);
         return null;
     }

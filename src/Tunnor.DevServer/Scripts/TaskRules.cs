@@ -39,7 +39,7 @@ public static class TaskRules
         ["close_storage_screen"] = "pays the storage mechanic's tokens",
         ["turn_on_stamina_reg"] = "sets the profile's base regeneration",
         ["turn_off_stamina_reg"] = "sets the profile's base regeneration",
-        ["purchase_event"] = "a premium story the player may buy now: not while it runs, a tutorial event's once, a new one from its level; its price in gems",
+        ["purchase_event"] = "a premium story the player may buy now: not while it runs, a tutorial event's once, a new one to a player offered premium stories and from its level; its price in gems",
         ["change_tunnor_skin"] = "a hero skin the player owns or that is free",
         ["prod_send_caravan"] = "an idle caravan to an active destination, paid",
         ["prod_return_caravan"] = "a caravan on its way",

@@ -11,7 +11,8 @@ namespace Tunnor.DevServer.Scripts;
 /// waiting (kept by the server, never shown to the client). "process_waiting_rewards" reports the video of a waiting id
 /// as watched: it is paid once (an achievement's collect that carries the id of the video watched for its level pays it the same way) (crediting what its task left to pay, see <see cref="VideoRewardBonuses"/>), counted in the placement's "video_ad" record of the current server day (a day ends
 /// with the second of UTC midnight) and answered with the new records. Refused: an unknown or spent id, a def id other than the id's or
-/// without a running video_ads row, the day's limit reached, a cooldown still running. The out-of-energy and
+/// without a running video_ads row, the day's limit reached, a cooldown still running; a quest's or an achievement's
+/// id that is not made with its seed ("Q" and the quest, "A", the achievement, "_" and the level). The out-of-energy and
 /// wheel-of-fortune draws are applied only when their seed draws the amount the client names.
 /// </summary>
 public static class VideoRewardTasks
@@ -120,7 +121,38 @@ public static class VideoRewardTasks
         if (!int.TryParse(task["video_ad_def_id"]?.InnerText, NumberStyles.Integer, CultureInfo.InvariantCulture, out int defId) ||
             !PlacementTasks.TryGetValue(videoAds.Text(defId, "type") ?? "", out var carrier) || carrier != action)
             return "the video reward id belongs to no placement of " + action;
+        string placement = videoAds.Text(defId, "type")!;
+        if (Seed(placement, task) is { } seed && !CarriesSeed(id, placement, seed))
+            return "the video reward id does not carry the seed " + seed + " of " + placement;
         return null;
+    }
+
+    /// <summary>
+    /// The seed a placement's reward id is made with, from the task that carries it: "Q" and the quest for a quest's
+    /// last step, "A", the achievement, "_" and its level for an achievement's video ("" when a field is no number);
+    /// null for a placement made without a seed.
+    /// </summary>
+    public static string? Seed(string placement, XmlElement task)
+    {
+        static string? number(XmlElement task, string name) =>
+            int.TryParse(task[name]?.InnerText.Trim(), NumberStyles.Integer, CultureInfo.InvariantCulture, out int v) ? v.ToString(CultureInfo.InvariantCulture) : null;
+        return placement switch
+        {
+            "finish_quest" => number(task, "quest_id") is { } quest ? "Q" + quest : "",
+            "achievement" => number(task, "achievement_id") is { } a && number(task, "achievement_level") is { } level ? "A" + a + "_" + level : "",
+            _ => null,
+        };
+    }
+
+    /// <summary>Whether the id is made as the client makes it with that seed: the player, "_", the placement, "_", the seed, "_" and the time in seconds.</summary>
+    public static bool CarriesSeed(string id, string placement, string seed)
+    {
+        if (seed.Length == 0) return false;
+        string middle = "_" + placement + "_" + seed + "_";
+        int at = id.LastIndexOf(middle, StringComparison.Ordinal);
+        if (at < 1) return false;
+        string time = id[(at + middle.Length)..];
+        return time.Length > 0 && time.All(char.IsAsciiDigit);
     }
 
     /// <summary>Whether the video rules apply the task themselves: the processing of a watched video, or a task that carries a placement's video id.</summary>

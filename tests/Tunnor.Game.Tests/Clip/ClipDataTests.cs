@@ -109,4 +109,24 @@ public class ClipDataTests : ClipTest
         Assert.Equal(2, list.count);
         Assert.Equal("listener cannot be null.", clipError(() => list.add(null)));
     }
+    [Fact]
+    public void Event_listeners_are_called_in_the_order_added_and_a_listener_removing_itself_skips_the_next_one_once()
+    {
+        var entry = new TrackEntry();
+        var fired = new Tunnor.Game.Components.Clip.Event(new EventData("hit"));
+        var list = new EventListeners();
+        var calls = new List<string>();
+        Action<TrackEntry, Tunnor.Game.Components.Clip.Event> a = (_, e) => calls.Add("a " + e.toString()), c = (_, _) => calls.Add("c");
+        Action<TrackEntry, Tunnor.Game.Components.Clip.Event>? b = null;
+        b = (_, _) => { calls.Add("b"); list.remove(b); };
+        list.add(a);
+        list.add(b);
+        list.add(c);
+        list.invoke(entry, fired);
+        list.invoke(entry, fired);
+        Assert.Equal(new[] { "a hit", "b", "a hit", "c" }, calls);
+        Assert.Equal(2, list.count);
+        Assert.Equal("listener cannot be null.", clipError(() => list.remove(null)));
+        Assert.Equal(2, list.count);
+    }
 }

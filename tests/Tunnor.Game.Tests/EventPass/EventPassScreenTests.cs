@@ -77,6 +77,18 @@ public sealed class EventPassScreenTests : Tunnor.Game.Tests.ScreenFramework.Fra
         Assert.Equal(485 - screen.elementWidth * 2, screen.list!.anchorX);
     }
 
+    [Theory]
+    // xp → level widths the track is moved left: levels 1 and 2 alike, at most the fourth-last of the six (chest included)
+    [InlineData(0, 1)]      // level 1
+    [InlineData(150, 1)]    // level 2
+    [InlineData(380, 2)]    // level 3
+    [InlineData(500, 2)]    // level 4 stops at the fourth-last
+    public void The_track_opens_on_the_current_level_the_first_two_alike_and_never_past_the_fourth_last(int xp, int widths)
+    {
+        open(xp);
+        Assert.Equal(485 - screen.elementWidth * widths, screen.list!.anchorX);
+    }
+
     [Fact]
     public void The_pass_is_titled_once_by_the_top_bar_and_the_view_heads_with_the_storys_name_and_countdown()
     {
@@ -272,6 +284,53 @@ public sealed class EventPassScreenTests : Tunnor.Game.Tests.ScreenFramework.Fra
         Assert.Equal(2, chest.rewards[0].claimed);
         Assert.Equal(2, data.queued.Count(q => q.StartsWith("confirm_eventpass_reward,6,1,", StringComparison.Ordinal)));
         Assert.Equal("0", screen.chestElement!.element!.getChildByName("event_pass_chest_count_txt", true)!.model);
+    }
+
+    [Theory]
+    // xp, premium → the chest's state, shine, count badge (shown, text), bar width and text; 1000 reaches the last level, a chest needs 500
+    [InlineData(1750, true, "finished_premium", true, true, "1", 200, "250 / 500")]
+    [InlineData(1750, false, "finished", false, true, "1", 200, "250 / 500")]    // without premium: no shine, the count still shows
+    [InlineData(1200, true, "finished_premium", false, false, "0", 160, "200 / 500")]
+    [InlineData(2000, true, "finished_premium", true, true, "2", 0, "0 / 500")]
+    public void Past_the_last_level_the_chest_counts_its_funded_chests_and_fills_toward_the_next(int xp, bool premium, string state, bool shine,
+        bool countShown, string count, int bar, string barText)
+    {
+        open(xp, premium, claimed: new[] { 1, 2, 3, 4, 5 });
+        var chest = screen.chestElement!.element!;
+        GuiElement child(string name) => chest.getChildByName(name, true)!;
+        Assert.Equal((state, shine, countShown, count), (chest.currentState, child("lightshine").visible, child("event_pass_chest_count").visible,
+            child("event_pass_chest_count_txt").model?.ToString()));
+        Assert.Equal((bar, bar > 0, barText), ((int)child("event_pass_chest_progressbar_value").preferredWidth, child("event_pass_chest_progressbar_value").visible,
+            child("event_pass_progressbar_txt").model?.ToString()));
+    }
+
+    [Theory]
+    [InlineData(false, "unfinished", null)]
+    [InlineData(true, "unfinished_premium", "620 points to the last level")]
+    public void Before_the_last_level_the_chest_tells_a_premium_owner_the_points_still_missing(bool premium, string state, string? points)
+    {
+        open(380, premium);
+        var chest = screen.chestElement!.element!;
+        Assert.Equal(state, chest.currentState);
+        if (points != null) Assert.Equal(points, chest.getChildByName("event_pass_points_txt", true)!.model?.ToString());
+    }
+
+    [Fact]
+    public void An_opened_chest_ignores_taps_until_its_two_second_reveal_ends()
+    {
+        open(2100, premium: true, claimed: new[] { 1, 2, 3, 4, 5 });
+        screen.claimReccurentReward_handler();
+        frames(10);
+        var popup = Assert.IsType<EventPassChestClaimPopup>(core.popups!.currentPopup);
+        // frames of 1/60 s; the popup showed within the first 10
+        popup.chestBackMouseUp_handler();
+        frames(100);
+        popup.chestBackMouseUp_handler();
+        Assert.Same(popup, core.popups.currentPopup);   // 1.67 s to 1.83 s after the show: still revealing
+        frames(30);
+        popup.chestBackMouseUp_handler();                // 2.17 s at least
+        frames(30);
+        Assert.NotSame(popup, core.popups.currentPopup);
     }
 
     [Fact]

@@ -24,6 +24,9 @@ public class ErrorViewTests : CoreTest
         Assert.True(indicator.showing);
         core.showErrorView();
         Assert.Null(core.getConnectionIndicator());
+        // over the error view no indicator comes back
+        CoreDataManagerHost.of(core).showNoConnectionIndicator();
+        Assert.Null(core.getConnectionIndicator());
     }
 
     [Fact]

@@ -121,14 +121,19 @@ public sealed class MuseumAchievementPopupTests : MuseumKit
         Assert.False(p.isShown);
     }
 
-    [Fact]
-    public void A_carried_surplus_that_reaches_the_next_level_waits_again()
+    [Theory]
+    // digs counted → carried past level 1's 10, whether level 2 (target 50) waits at once
+    [InlineData(65, 55, true)]
+    [InlineData(60, 50, true)]    // exactly the target
+    [InlineData(59, 49, false)]
+    public void A_carried_surplus_that_reaches_the_next_level_waits_again(int progress, int carried, bool waits)
     {
-        var p = open(3, null, """[ { "def_id": 3, "confirmed_level": 0, "level": 1, "progress": 65, "confirmed": 0 } ]""");
+        var p = open(3, null, """[ { "def_id": 3, "confirmed_level": 0, "level": 1, "progress": """ + progress + """, "confirmed": 0 } ]""");
         p.getRewardMouseUp_handler();
         var record = core.achievements!.getAchievement(3)!;
-        Assert.Equal((2, 55, false), (record.level, record.progress, record.isConfirmed));
-        Assert.True(core.achievements.isWaitingConfirmation());   // the camp's museum note shows it
+        Assert.Equal((2, carried), (record.level, record.progress));
+        Assert.Equal(waits, core.achievements.isWaitingConfirmation());   // the camp's museum note shows it
+        if (waits) Assert.False(record.isConfirmed);
     }
 
     [Fact]

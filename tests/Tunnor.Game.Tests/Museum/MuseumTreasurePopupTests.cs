@@ -64,6 +64,8 @@ public sealed class MuseumTreasurePopupTests : MuseumKit
         Assert.Equal("claimed", again.look);
         Assert.True(el(again.view, "button_close").visible);
         Assert.False(el(again.view, "staticText2").visible);
+        Assert.Null(again.artifactCards);
+        Assert.False(el(again.view, "artifacts_main").visible);
         again.getRewardMouseUp_handler();
         Assert.Single(core.tasks);
     }

@@ -165,6 +165,25 @@ public sealed class ProductionOptionsTests : FoundationTest
         Assert.Equal("locked", options.scrollingElements[4].currentState);   // the level-30 recipe keeps its lock
     }
 
+    private sealed class ProductionWeek : Tunnor.Game.Game.Managers.SpecialWeeks.SpecialWeeksManager
+    {
+        public override bool isSpecialWeekProduction() => true;
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void During_a_production_week_the_banner_and_every_tokenless_card_show_the_double_production(bool week)
+    {
+        var (_, options, _) = open(s => s.weeks = week ? new ProductionWeek() : new Tunnor.Game.Game.Managers.SpecialWeeks.SpecialWeeksManager());
+        Assert.Equal(week, options.view!.getChildByName("banner_1a1", true)!.visible);
+        // the kitchen's recipes carry no tokens
+        var cards = options.scrollingElements.Take(options.items.Count).ToList();
+        Assert.Equal(5, cards.Count);
+        Assert.All(cards, card => Assert.Equal(week, card.getChildByName("special_week_double_prod", true)!.visible));
+        Assert.All(cards, card => Assert.False(card.getChildByName("special_week_half_prod", true)!.visible));
+    }
+
     [Fact]
     public void Activating_unlocks_the_card_at_once()
     {

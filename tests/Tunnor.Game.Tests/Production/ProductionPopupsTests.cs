@@ -1,5 +1,6 @@
 using Tunnor.Game.App;
 using Tunnor.Game.Dev.Scenes;
+using Tunnor.Game.Screens;
 using Tunnor.Game.Screens.Popup;
 using Tunnor.Game.Tests.Foundation;
 using Tunnor.Platform.Gui;
@@ -20,6 +21,43 @@ public sealed class ProductionPopupsTests : FoundationTest
         stage = new Stage(host);
         SceneKit.install(stage);
         core = new SceneCore(stage);
+    }
+
+    private sealed class ProductionCore(Stage stage) : SceneCore(stage)
+    {
+        public readonly Tunnor.Game.Production.ProductionManager production = new();
+        public override Tunnor.Game.Production.ProductionManager? getProductionManager() => production;
+    }
+
+    [Fact]
+    public void A_confirmed_speed_up_names_the_slot_to_the_production_model_and_the_texts_ask_to_finish_now()
+    {
+        Tunnor.Game.Backend.LocalizationManager.setLang("EN");
+        FrameworkScenes.loadSampleTexts(Tunnor.Platform.Files.FilePaths.FindPackaged()!);
+        try
+        {
+            speedUpAndCancel();
+        }
+        finally
+        {
+            Tunnor.Game.Backend.LocalizationManager.clear();
+        }
+    }
+
+    private void speedUpAndCancel()
+    {
+        var production = new ProductionCore(stage);
+        var heard = new List<string>();
+        production.production.onSlotSpeedup.Add(o => heard.Add(DataFields.getInt(o, "slot_index") + " " + DataFields.get(o, "slot_type")));
+        var popup = (SpeedupPopup)production.popups!.showDialog(typeof(SpeedupPopup), new Dictionary<string, object?> { ["slot_type"] = "metalurg", ["slot_index"] = 4, ["speedup_gems"] = 9 })!;
+        for (int i = 0; i < 40; i++) host.Frame();
+        Assert.Equal(("Speed up", "Finish this production now?"), (popup.view!.getChildByName("popupText2", true)!.model?.ToString(),
+            popup.view.getChildByName("popupText3", true)!.model?.ToString()));
+        popup.okMouseUp_confirmed(null);
+        Assert.Equal(new[] { "4 metalurg" }, heard);
+        var cancel = (CancelProductionPopup)production.popups.showDialog(typeof(CancelProductionPopup), new Dictionary<string, object?> { ["params"] = new List<object?> { 1 } })!;
+        for (int i = 0; i < 40; i++) host.Frame();
+        Assert.Equal("Cancel this production? Its materials are returned.", cancel.view!.getChildByName("label", true)!.model?.ToString());
     }
 
     private T open<T>(object data) where T : AbstractPopup

@@ -33,6 +33,22 @@ public sealed class ProductionSlotTests : ProductionTestBed
         Assert.Equal(arrival, s.getArrival());
     }
 
+    [Theory]
+    // slot level, slot region, the player's last region → state (a level-5 player): locked below the slot's level or region
+    [InlineData(5, 2, 2, "empty")]
+    [InlineData(6, 2, 2, "locked")]
+    [InlineData(5, 3, 2, "locked")]
+    [InlineData(5, 2, 3, "empty")]
+    [InlineData(5, 0, 1, "empty")]
+    public void A_slot_without_a_record_is_locked_below_its_level_or_region_and_carries_its_price(int level, int region, int lastRegion, string state)
+    {
+        tables.slot(1, "caravan", 1, level, region, new ItemDef(2, "material", 30));
+        build(profile());
+        var s = new ProductionSlot(1, tables, tables, inventory, production, null, lastRegion, 0, "caravan", null);
+        Assert.Equal((state, level, region), (s.getState(), s.getLevel(), s.getRegionId()));
+        Assert.Equal((2, "material", 30), (s.getPriceItemDef()!.object_id, s.getPriceItemDef()!.type, s.getPriceItemDef()!.amount));
+    }
+
     [Fact]
     public void A_malformed_number_counts_as_0_and_is_reported_as_a_warning_not_an_error()
     {

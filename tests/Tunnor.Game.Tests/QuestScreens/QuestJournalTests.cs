@@ -31,6 +31,9 @@ public sealed class QuestJournalTests : QuestScreensKit
         // list index 0 is the placeholder's (drawn over the placeholder card), the quest at position p sits at p + 1
         Assert.Equal(new[] { 4, 11, 7, 8 }, visible);
         Assert.Equal(4, screen.elements.Count(e => e.visible));
+        // the cards stand one card height and a gap of 84 apart
+        var shown = screen.elements.Where(e => e.visible).OrderBy(e => e.anchorY).ToList();
+        for (int i = 1; i < shown.Count; i++) Assert.Equal(shown[0].preferredHeight + 84, shown[i].anchorY - shown[i - 1].anchorY, 0.01);
         // the placeholder's travel: the father's quest names no NPC and the city of region 1 is closed, so the camp
         Assert.Equal(true, Tunnor.Game.Screens.DataFields.get(screen.getObjectiveButton()!.userData, "noquest_camp"));
     }
@@ -56,6 +59,27 @@ public sealed class QuestJournalTests : QuestScreensKit
         core.quests = new SceneQuestManager(core.tables, profile);
         screen.refreshQuests();
         Assert.Equal(expected, screen.fakeQuestId);
+    }
+
+    [Theory]
+    // quest → its list position; the first four are selected at once, a later one once the list has scrolled to it
+    [InlineData(7, true)]    // position 3
+    [InlineData(8, false)]   // position 4
+    public void A_quest_among_the_first_four_is_selected_at_once_and_a_later_one_after_the_scroll(int quest, bool atOnce)
+    {
+        var screen = journal();
+        var profile = new JsonObject
+        {
+            ["quests_f"] = "1,2",
+            ["quests_a"] = new JsonArray(new[] { 3, 4, 5, 7, 8, 11 }.Select(id => (JsonNode)new JsonObject { ["def_id"] = id, ["step"] = 1 }).ToArray()),
+        };
+        core.quests = new SceneQuestManager(core.tables, profile);
+        screen.refreshQuests();
+        Assert.Equal(new[] { 11, 3, 4, 7, 8 }, screen.quests.Select(q => q.def_id));   // the technical quest 5 is not listed
+        screen.scrollToQuest(quest);
+        Assert.Equal(atOnce, screen.selected == quest);
+        wait(2);
+        Assert.Equal(quest, screen.selected);
     }
 
     [Fact]

@@ -25,8 +25,8 @@ public sealed class QuestEngineTests : DefinitionsFixture
         "id|ab_tests|quest_type|quest_line|event_id|hide|auto|start|req_quest|req_active|req_or|deny_quest|npc_id|desktop_only|steps|active_text|reward|heading_text|mobile_asset|mobile_asset_cn|region|take_in_type|take_in_id\n";
 
     private static string q(int id, string type, string steps, int auto = 0, int npc = 0, string req = "", int reqActive = 0, string reqOr = "",
-        int eventId = 0, int start = 0, string reward = "") =>
-        $"{id}||{type}|main|{eventId}|0|{auto}|{start}|{req}|{reqActive}|{reqOr}||{npc}|0|{steps}||{reward}|H{id}|||0||0\n";
+        int eventId = 0, int start = 0, string reward = "", string deny = "") =>
+        $"{id}||{type}|main|{eventId}|0|{auto}|{start}|{req}|{reqActive}|{reqOr}|{deny}|{npc}|0|{steps}||{reward}|H{id}|||0||0\n";
 
     private static readonly string Quests = QuestHeader
         + q(10, "main", "101", auto: 1, req: "99")            // have 10 coins (waits for quest 99)
@@ -44,11 +44,18 @@ public sealed class QuestEngineTests : DefinitionsFixture
         + q(30, "main", "91", npc: 8, req: "4", reqOr: "5,6")
         + q(31, "main", "91", npc: 8, start: 2_000_000_000)
         + q(40, "main", "91", npc: 1) + q(42, "father", "91", npc: 1) + q(45, "side", "91", npc: 1)
-        + q(46, "", "461", npc: 1) + q(47, "side", "91", npc: 1, eventId: 3) + q(48, "technical", "91", npc: 1);
+        + q(46, "", "461", npc: 1) + q(47, "side", "91", npc: 1, eventId: 3) + q(48, "technical", "91", npc: 1)
+        // NPC 2: story side quests of stories 5 and 3; start rules of deny lists, start times and a story
+        + q(43, "side", "91", npc: 2, eventId: 5) + q(44, "side", "91", npc: 2, eventId: 3) + q(49, "side", "91", npc: 2, eventId: 3)
+        + q(32, "main", "91", npc: 2, deny: "11") + q(33, "main", "91", npc: 2, deny: "0,12")
+        + q(34, "main", "91", npc: 2, start: 1_000_000) + q(35, "main", "91", npc: 2, start: 1_000_001)
+        + q(36, "main", "91", npc: 2, eventId: 3) + q(37, "main", "91", npc: 2, eventId: 4)
+        + q(38, "main", "111,122", npc: 2)                      // get 40 coins, then have 50 coins
+        + q(39, "side", "91", npc: 2, eventId: 1);
 
     private const string Steps = "id|objectives|reward|description_text|hint_text|npc_speaker|camp_ch|camp_ch_init|city_ch|city_ch_init|floor_ch|floor_ch_init|order_id\n"
         + "101|1|||||||||||1\n111|2|||||||||||1\n121|3|||||||||||1\n131|11|||||||||||1\n132|12|||||||||||1\n501|4|1||||||||||1\n511|5|||||||||||1\n91|6|||||||||||1\n"
-        + "701|7,8|||||||||||1\n702|6|||||||||||2\n801|9|||||||||||1\n201|10|||||||||||1\n461|6||||||1|||||1\n";
+        + "701|7,8|||||||||||1\n702|6|||||||||||2\n122|3|||||||||||2\n801|9|||||||||||1\n201|10|||||||||||1\n461|6||||||1|||||1\n";
 
     private const string Objectives = "id|objective_id|object_id|object_type|desc|amount|npc_text|location_type|location_id|type\n"
         + "1|1|1|material|D|10||||have\n2|1|1|material|D|40||||get\n3|1|1|material|D|50||||have\n4|1|1|clear_mine|D|1||||get\n"
@@ -178,12 +185,45 @@ public sealed class QuestEngineTests : DefinitionsFixture
     public void Saved_quests_are_restored_main_father_side_technical_and_the_rest_left_out()
     {
         var spawned = new List<int>();
-        var m = engine(active: "[{\"def_id\":48,\"step\":1},{\"def_id\":45,\"step\":1},{\"def_id\":42,\"step\":1},{\"def_id\":47,\"step\":1},"
+        var m = engine(active: "[{\"def_id\":48,\"step\":1},{\"def_id\":45,\"step\":1},{\"def_id\":42,\"step\":1},{\"def_id\":47,\"step\":1},{\"def_id\":39,\"step\":1},"
                                + "{\"def_id\":46,\"step\":1},{\"def_id\":40,\"step\":1,\"objectives\":[{\"obj_id\":1,\"progress\":30}]}]");
-        Assert.Equal(new[] { 40, 42, 45, 48 }, ids(m));   // 47's story does not run, 46 has no quest type
+        Assert.Equal(new[] { 40, 42, 45, 48 }, ids(m));   // the stories of 47 and 39 do not run, 46 has no quest type
         Assert.Equal(30, m.getActiveQuest(40)!.getObjectives()[0].progress);
         Assert.False(m.getActiveQuest(40)!.getObjectives()[0].done);
         Assert.Equal(new[] { 0 }, engine().getFinishedQuests());
+    }
+
+    /// <summary>The engine with stories 3 and 5 running and story 4 waiting for its start quest 41.</summary>
+    private QuestManager engineWithStories(string finished, string active)
+    {
+        var events = new Tunnor.Game.Tests.WorldModel.FakeEvents();
+        events.rows[3] = new() { premium = 1, duration = 600, startQuest = 44 };
+        events.rows[5] = new() { premium = 1, duration = 600, startQuest = 43 };
+        events.rows[4] = new() { start = 900_000, end = 2_000_000, sleep = 2_000_000, startQuest = 41 };
+        var login = (JsonObject)JsonNode.Parse("""{"level":5,"events":[{"event":{"def_id":3,"started":900000,"finished":1100000}},{"event":{"def_id":5,"started":900000,"finished":1100000}}]}""")!;
+        var stories = new StoriesManager(events, login, _ => false, () => 1_000_000);
+        var profile = new JsonObject { ["quests_f"] = finished, ["quests_a"] = JsonNode.Parse(active), ["camp"] = new JsonObject() };
+        return new QuestManager(tables(), null, data, null, null, profile, stories);
+    }
+
+    [Fact]
+    public void Saved_story_side_quests_come_first_by_story_then_by_quest()
+    {
+        var m = engineWithStories("", "[{\"def_id\":40,\"step\":1},{\"def_id\":43,\"step\":1},{\"def_id\":49,\"step\":1},{\"def_id\":45,\"step\":1},"
+                                      + "{\"def_id\":44,\"step\":1},{\"def_id\":42,\"step\":1}]");
+        Assert.Equal(new[] { 44, 49, 43, 40, 42, 45 }, ids(m));
+    }
+
+    [Theory]
+    // finished, active → the NPC-2 quests that meet their start rules now (time 1,000,000)
+    [InlineData("", "[]", "32,33,34,36")]             // 35 starts a second later; story 4 waits for quest 41, not 37
+    [InlineData("11", "[]", "33,34,36")]              // a denying quest finished
+    [InlineData("", "[{\"def_id\":12,\"step\":1}]", "32,34,36")]   // a denying quest active
+    public void A_quest_is_refused_by_an_active_or_finished_denying_quest_a_later_start_or_its_storys_gate(string finished, string active, string meeting)
+    {
+        var m = engineWithStories(finished, active);
+        var met = new[] { 32, 33, 34, 35, 36, 37 }.Where(id => m.meetStartRequirements(id, null, null));
+        Assert.Equal(meeting, string.Join(",", met));
     }
 
     [Theory]
@@ -250,6 +290,56 @@ public sealed class QuestEngineTests : DefinitionsFixture
         Assert.Equal(1, m.getFinishedQuests().Count(id => id == 50));
     }
 
+    [Fact]
+    public void A_step_set_up_by_an_event_counts_what_is_held_at_once()
+    {
+        var m = engine(coins: 60);
+        m.acceptQuestForNpc(2, 38);
+        log.Clear();
+        m.doQuestAction(get(1, 40));
+        // step 1 got its 40 coins; step 2 wants 50 held, and 60 are
+        Assert.Equal(new[] { "complete_quest_step,38,1", "complete_quest_step,38,2" }, log.Where(l => l.StartsWith("complete_quest_step", StringComparison.Ordinal)));
+    }
+
+    [Theory]
+    // coins got in turn for quest 11's "get 40 coins" → progress reports
+    [InlineData("10,25", 2)]
+    [InlineData("10,30", 2)]   // the 40th coin is reported, and it ends the step
+    [InlineData("10,35", 1)]   // past the target: not reported
+    [InlineData("0", 0)]       // nothing new
+    public void Each_rise_of_an_objective_up_to_its_target_is_reported(string gets, int reports)
+    {
+        var m = engine();
+        m.acceptQuestForNpc(4, 11);
+        int objective = 0, quest = 0;
+        m.onObjectiveProgress.add(_ => objective++);
+        m.onQuestProgress.add(_ => quest++);
+        foreach (var amount in gets.Split(',')) m.doQuestAction(get(1, int.Parse(amount, System.Globalization.CultureInfo.InvariantCulture)));
+        Assert.Equal((reports, reports), (objective, quest));
+    }
+
+    [Fact]
+    public void Npc_1_offers_its_quests_and_quest_1_counts_as_done_only_once_done()
+    {
+        var m = engine();
+        Assert.Equal(40, m.getAvailableQuestForNpc(1));
+        Assert.False(m.isQuestActiveOrFinished(1));
+        Assert.True(m.isQuestActiveOrFinished(0));
+        Assert.True(engine("1").isQuestActiveOrFinished(1));
+    }
+
+    [Fact]
+    public void A_quest_accepted_again_while_active_is_not_sent_twice()
+    {
+        var m = engine();
+        int accepted = 0;
+        m.onQuestAccepted.add(_ => accepted++);
+        m.acceptQuest(11);
+        m.acceptQuest(11);
+        Assert.Equal(new[] { "accept_quest,11" }, log.Where(l => l.StartsWith("accept_quest", StringComparison.Ordinal)));
+        Assert.Equal((1, 1), (accepted, ids(m).Count(id => id == 11)));
+    }
+
     private static object? GameHelperRead(object? d, string key) => ((Dictionary<string, object?>)d!)[key];
 
     [Fact]
@@ -267,13 +357,17 @@ public sealed class QuestEngineTests : DefinitionsFixture
     public void A_talk_counts_only_once_the_rest_of_the_step_is_done_and_is_told_before_the_step()
     {
         var m = engine();
+        int ready = 0;
+        m.onActiveObjectiveWithNpcReady.add(() => ready++);
         m.acceptQuestForNpc(4, 70);
         log.Clear();
         m.doQuestAction(QuestAction.create("talk", 9));
         Assert.Empty(log);
         Assert.Equal(0, m.getActiveQuest(70)!.getObjectives()[1].progress);
+        Assert.Equal(0, ready);
         m.doQuestAction(get(3, 5));
         Assert.Equal(0, m.getActiveObjectiveWithNpc(9)!.progress);
+        Assert.Equal(1, ready);   // the talk is ready now: told once
         m.doQuestAction(QuestAction.create("talk", 9));
         Assert.Equal(new[] { "talk_to_npc,9", "complete_quest_step,70,1" }, log);
         Assert.Equal(2, m.getActiveQuest(70)!.step_order);

@@ -108,6 +108,21 @@ public sealed class ShopScreenTests : ShopTestKit
     }
 
     [Fact]
+    public void While_a_tab_is_being_built_another_tab_is_refused()
+    {
+        var shop = makeShop(inventory(), tab("building"));
+        shop.held = new List<Action>();
+        shop.showTab("usable");
+        shop.showTab("extras");   // the usable tab's cards are not made yet
+        Assert.Equal("usable", shop.getActiveTab());
+        foreach (var step in shop.held.ToList()) step();
+        shop.held = null;
+        shop.showTab("extras");
+        Assert.Equal("extras", shop.getActiveTab());
+        Assert.Equal(new[] { 5, 10, 11, 13, 16 }, ids(shop));
+    }
+
+    [Fact]
     public void From_the_no_energy_popup_before_the_tutorial_ends_only_the_usable_tab_shows()
     {
         var kitShop = makeShop(inventory(), open: false);

@@ -28,6 +28,15 @@ public class ShopTestKit : DefinitionsFixture
         }
 
         public void close() => hideStart();
+
+        /// <summary>When set, the screen's delayed steps wait here until the test runs them.</summary>
+        public List<Action>? held;
+
+        protected override void delay(double seconds, Action action)
+        {
+            if (held != null) held.Add(action);
+            else base.delay(seconds, action);
+        }
     }
 
     private static readonly string Content = Path.Combine(GameCore.MemoryStartFiles.FindRepo(), "content");

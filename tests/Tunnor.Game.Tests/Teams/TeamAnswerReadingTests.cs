@@ -77,6 +77,19 @@ public sealed class TeamAnswerReadingTests : FoundationTest
         Assert.Empty(collector.errors); // a bad number never brings up the error view
     }
 
+    [Theory]
+    // the member's extra fields → leader crown, free rename left
+    [InlineData(",\"badge\":\"leader\"", true, true)]
+    [InlineData(",\"badge\":\"member\",\"nameChanged\":true", false, false)]
+    [InlineData(",\"nameChanged\":false", false, true)]
+    [InlineData(",\"badge\":null,\"nameChanged\":null", false, true)]     // null reads as no badge and no rename made
+    [InlineData(",\"badge\":\"Leader\",\"nameChanged\":{}", false, true)]
+    public void Only_a_member_badged_leader_wears_the_crown_and_a_member_who_never_renamed_keeps_the_free_rename(string fields, bool leader, bool freeRename)
+    {
+        var member = reader.parseTeamPlayerDataFromServer(JsonNode.Parse("""{"player_id":5,"logo_id":1,"name":"Ann","level":3""" + fields + "}"))!;
+        Assert.Equal((leader, freeRename), (member.isTeamLeader, member.canChangePlayerNameForFree));
+    }
+
     [Fact]
     public void A_team_with_logo_zero_is_dropped_and_keeps_the_application()
     {

@@ -236,17 +236,33 @@ public sealed class TeamServerActionsTests : DataManagerTest
         start();
         createProfile();
         int teamId = createTeam("Night Owls", true);
+        // the founder leads a team of one: itself
+        Assert.True(manager.currentPlayerIsLeader());
+        Assert.Equal(new[] { me }, manager.getCurrentTeam()!.teamPlayers!.Select(p => p.playerId.ToString(System.Globalization.CultureInfo.InvariantCulture)));
         secondPlayerJoins(teamId);
         lock (server.Context.State.Sync) server.Teams.Member(Second)!.Score = 40;
         refresh();
         var team = manager.getCurrentTeam()!;
         Assert.Equal((2, 40), (team.memberCount, team.teamScore));
 
+        // handed to oneself: the own entry is marked, the player still leads and nothing reaches the server
+        var self = manager.transferLeadership(int.Parse(me, System.Globalization.CultureInfo.InvariantCulture));
+        Assert.Equal(me, self?.playerId.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        Assert.True(manager.currentPlayerIsLeader());
+        send();
+        Assert.Equal(me, server.Teams.Team(teamId)!.LeaderId);
+
         var marked = manager.transferLeadership(int.Parse(Second, System.Globalization.CultureInfo.InvariantCulture));
         Assert.NotNull(marked);
+        Assert.Equal((Second, true), (marked!.playerId.ToString(System.Globalization.CultureInfo.InvariantCulture), marked.isTeamLeader));
         Assert.False(manager.currentPlayerIsLeader());
         send();
         Assert.Equal(Second, server.Teams.Team(teamId)!.LeaderId);
+        // no longer the leader: the team cannot be deleted from here
+        manager.deleteCurrentTeam();
+        Assert.Equal(teamId, manager.getCurrentTeam()?.teamId);
+        send();
+        Assert.NotNull(server.Teams.Team(teamId));
 
         string before = state();
         Assert.Equal("ERROR", (string?)task("team_kick", ("team_id", teamId), ("member_id", Second))["result"]); // no longer the leader

@@ -123,6 +123,34 @@ public sealed class MuseumModelTests : DefinitionsFixture
         Assert.True(AchievementManager.checkForABVideoTesting(new JsonObject { ["video_ad_achievement_active"] = 1 }));
     }
 
+    [Theory]
+    // an event without a record (type, action, object, amount) → the record it makes for achievement 5 (target 40): none, or its progress and whether it waits
+    [InlineData("refresh_mine", "remove", 0, 50, null)]     // another action
+    [InlineData("refresh_mine", "collect", 1, 50, null)]    // another object
+    [InlineData("refresh_mine", "collect", 0, 39, "39 counting")]
+    [InlineData("refresh_mine", "collect", 0, 40, "40 waiting")]   // exactly the target
+    public void An_event_makes_the_record_of_its_own_type_action_and_object_only(string type, string action, int id, int amount, string? record)
+    {
+        var m = achievements("{}", lastRegion: 2);
+        m.achievementChange(type, action, id, amount);
+        var r = m.getAchievement(5);
+        Assert.Equal(record, r == null ? null : r.progress + (m.isAchievementWaitingConfirmation(5) ? " waiting" : " counting"));
+    }
+
+    [Fact]
+    public void Only_events_of_a_kind_and_an_amount_above_0_are_counted()
+    {
+        var m = achievements("{}", lastRegion: 2);
+        m.achievementChange("dig", "collect", 0, 0);
+        m.achievementChange("dig", "collect", 0, -3);
+        m.achievementChange("", "collect", 0, 4);
+        m.achievementChange("dig", "", 0, 4);
+        Assert.Equal((0L, 0L, 0L), (m.getCount("dig", "collect", 0), m.getCount("", "collect", 0), m.getCount("dig", "", 0)));
+        m.achievementChange("dig", "collect", 0, 7);
+        m.achievementChange("dig", "collect", 0, 5);
+        Assert.Equal(12L, m.getCount("dig", "collect", 0));
+    }
+
     [Fact]
     public void A_completed_achievement_keeps_only_its_own_event_from_making_records()
     {

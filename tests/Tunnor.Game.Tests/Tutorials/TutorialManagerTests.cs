@@ -347,6 +347,10 @@ public sealed class TutorialManagerTests : DefinitionsFixture
         s.storyStartQuest[13] = 23;
         s.activeScreenId = ScreenType.CAMP_UPPER;
         m.setTutorialEvent(3);
+        // while the tutorial event runs the stories stay closed, quest 34 finished or not
+        var stories = new Tunnor.Game.Quests.StoriesManager(null, new System.Text.Json.Nodes.JsonObject(), null);
+        var quest34 = new Tunnor.Game.Quests.QuestManager(null, null, null, null, null, new System.Text.Json.Nodes.JsonObject { ["quests_f"] = "34" });
+        Assert.False(stories.requirementsForStoriesDone(quest34, m));
         m.buyTutorialEvent(m.getTutorialEvent()!);
         Assert.Equal(["buy 13", "story popup 13"], s.log);
         Assert.False(m.getTutorialEvent()!.openStoryPopup);
@@ -357,6 +361,7 @@ public sealed class TutorialManagerTests : DefinitionsFixture
         Assert.False(m.isTutorialEventActive());
         Assert.Null(m.getTutorialEvent());
         Assert.True(m.isTutorialEvent());
+        Assert.True(stories.requirementsForStoriesDone(quest34, m));   // the event over: open again
     }
 
     [Fact]

@@ -196,6 +196,11 @@ public sealed class TutorialUtilsTests : IDisposable
         seconds(1.1);
         Assert.True(TutorialUtils.hasHand(a));
         Assert.False(TutorialUtils.hasHand(b));
+        // the same x but another y is another place
+        var below = target(7031, 7119, holder);
+        TutorialUtils.startHand(below, holder, "tile", TutorialUtils.DIR_LEFT);
+        seconds(1.1);
+        Assert.True(TutorialUtils.hasHand(below));
         var c = target(7500, 7500, holder);
         TutorialUtils.startHand(c, holder, "tile", TutorialUtils.DIR_LEFT, 0.5);
         TutorialUtils.stopHand(c, holder);
@@ -208,8 +213,11 @@ public sealed class TutorialUtilsTests : IDisposable
     {
         var n = new Node("glow") { Alpha = 0.3f };
         TutorialUtils.startGlow(n, 0.5);
+        TutorialUtils.startGlow(n);   // asked again while it waits: it still waits
         Assert.False(TutorialUtils.isGlowing(n));
-        seconds(0.5);
+        seconds(0.45);
+        Assert.False(TutorialUtils.isGlowing(n));
+        seconds(0.05);
         Assert.True(TutorialUtils.isGlowing(n));
         Assert.Equal(1f, n.Alpha);
         seconds(0.2);

@@ -187,6 +187,19 @@ public sealed class VideoRewardsManagerTests : VideoRulesBed
     }
 
     [Theory]
+    // closed without a reward after (ms) → states; with an auto success of 5 s the check one second after the close decides
+    [InlineData(2000, new[] { 3, 2 })]   // checked at 3 s: too short, failed
+    [InlineData(4000, new[] { 3, 4 })]   // checked at exactly 5 s: counts as watched
+    public void A_video_closed_without_its_reward_counts_as_watched_once_open_for_the_auto_success_time(double closeAfter, int[] expected)
+    {
+        var (_, states) = started(autoSuccess: 5);
+        wait(closeAfter);
+        service.onVideoAdCloseSignal.dispatch("closed");
+        wait(1000);
+        Assert.Equal(expected, states);
+    }
+
+    [Theory]
     [InlineData(500, new[] { 3, 4 })]     // rewarded within the second after the close
     [InlineData(1100, new[] { 3, 2, 4 })] // failed one second after the close; the late reward still marks it done
     public void A_close_before_the_reward_waits_one_second(double rewardAfter, int[] expected)

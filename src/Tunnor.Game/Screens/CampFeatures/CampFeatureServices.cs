@@ -69,7 +69,10 @@ public class CampFeatureServices : ICampFeatureServices
     }
 
     public virtual StoryDef? getFreePremiumStory() => (_core?.getStoriesManager() as Tunnor.Game.Quests.StoriesManager)?.getFreePremiumStory();
-    public virtual bool canShowPremiumStory() => false;
+    /// <summary>Whether premium stories are offered to the player: level 35 or more, quest 34 finished and no tutorial event running.</summary>
+    public virtual bool canShowPremiumStory() =>
+        (_core?.getStoriesManager() as Tunnor.Game.Quests.StoriesManager)?.canShowPremiumStory(_core!.getInventoryManager() as Tunnor.Game.Inventory.InventoryManager,
+            _core.getQuestManager(), _core.getTutorialManager()) ?? false;
 
     public virtual bool isMysteryBoxAvailable() => managers?.getMysteryBoxManager()?.isMysteryBoxAvailable() ?? false;
     public virtual IReadOnlyList<int> mysteryBoxes() => managers?.getMysteryBoxManager()?.mysteryBoxes ?? Array.Empty<int>();

@@ -48,6 +48,20 @@ public sealed class ChinaGateTests : DefinitionsFixture
     }
 
     [Theory]
+    // constraints → whether the active packs reach the camp and the shop
+    [InlineData("", true)]
+    [InlineData("1|allow_packs|1\n", true)]
+    [InlineData("1|allow_packs|0\n", false)]
+    public void The_edition_may_withhold_the_active_packs(string constraints, bool shown)
+    {
+        var table = new Tunnor.Game.Tests.ShopPopups.TablePacks();
+        table.rows[1] = (3600, 1, 0, "p1");
+        var packs = new Tunnor.Game.Packs.PackManagerServerApi(table, null, _ => null, gate(constraints)) { viewPackAction = _ => { } };
+        packs.serverApiActivePack_completed(System.Text.Json.Nodes.JsonNode.Parse("""{"records":[{"def_id":1,"viewed":0}]}""")!.AsObject());
+        Assert.Equal(shown ? "1" : null, packs.getActivePacks() is { } list ? string.Join(",", list.Select(p => p.id)) : null);
+    }
+
+    [Theory]
     [InlineData("", new int[0])]
     [InlineData("1|allow_regular_event|1\n2|denied_event_ids|8\n", new[] { 1 })]
     [InlineData("1|allow_free_event|1\n", new[] { 3 })]
