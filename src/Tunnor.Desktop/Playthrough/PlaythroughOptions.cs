@@ -8,7 +8,8 @@ namespace Tunnor.Desktop.Playthrough;
 /// server's players; "DIR/server" of the client's folder when not given), "--server-faults RATE" (spoil that share
 /// of the batch answers, seeded), "--screenshot-dir DIR" (a picture after every step, in the window), "--repeat N"
 /// (play N times, each on new folders, and report the seconds each step took), "--seed N" (the spoiled answers' seed;
-/// run K of a repeated playthrough takes N + K - 1), "--double-taps RATE" (that share of the named taps is doubled), "--break-rule RULE" (break one rule on purpose, so that a test sees
+/// run K of a repeated playthrough takes N + K - 1), "--language NAME" (English or Chinese, the game's language as for a
+/// windowed start), "--double-taps RATE" (that share of the named taps is doubled), "--break-rule RULE" (break one rule on purpose, so that a test sees
 /// the step that must catch it fail: <see cref="BREAKABLE_RULES"/>). "--mate" with "--server URL" plays the
 /// second player of the team steps: a process the first player's run starts, on a client folder of its own, against
 /// the first run's stand-in server.
@@ -32,6 +33,9 @@ public sealed class PlaythroughOptions
 
     /// <summary>The rule this run breaks on purpose, or null.</summary>
     public string? BreakRule { get; private init; }
+
+    /// <summary>"--language NAME": the language the game runs in, as a windowed start takes it; null keeps the edition's.</summary>
+    public string? Language { get; private init; }
 
     public bool Headless { get; private init; }
     public string Phase { get; private init; } = "all";
@@ -77,6 +81,7 @@ public sealed class PlaythroughOptions
             throw new ArgumentException("--repeat needs a count from 1 to 1000: " + n);
         return new PlaythroughOptions
         {
+            Language = Value("--language"),
             Repeat = mate ? 1 : repeat,
             Mate = mate,
             Seed = seed,

@@ -106,6 +106,7 @@ public static class PlaythroughProgram
         using var server = LocalServer.Start(serverArgs.ToArray());
         // the second player plays against the first player's server; the first player's run holds it in-process
         bool mate = phase == "mate";
+        if (options.Language != null) Tunnor.Game.Backend.LoginManager.chosenLanguage = Tunnor.Game.Backend.LoginManager.languageCodeOf(options.Language);
         var devServer = server.Host;
         if (devServer == null && !mate) throw new InvalidOperationException("the playthrough needs the stand-in server in this process");
         if (mate) Tunnor.Game.App.Config.LOGSTASH_HOST_LIVE = Tunnor.Game.App.Config.LOGSTASH_HOST_DEV = new Uri(new Uri(server.GatewayUrl), "/").ToString();
