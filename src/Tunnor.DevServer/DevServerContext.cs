@@ -23,8 +23,9 @@ public sealed class DevServerContext
         _verifier = verifier;
         ContentRoot = Path.GetFullPath(contentRoot);
         Settings = settings;
-        // the sample windows end a set time after the server's clock at the first table read (see there)
-        SampleTimesSettling = Tables.SampleTimes.Settle(ContentRoot, () => UnixTime);
+        // the sample windows end a set time after the first table read, by real time (see there): a clock moved by
+        // "--server-clock-offset" moves toward their end
+        SampleTimesSettling = Tables.SampleTimes.Settle(ContentRoot, () => UnixTime - ClockOffsetSeconds);
         State = new DevServerState(Path.Combine(ContentRoot, "server"), dataFolder, samplePlayer);
         Energy = new Mine.PlayerEnergy(ContentRoot);
         Scripts.RecordedTasks.Register(this);

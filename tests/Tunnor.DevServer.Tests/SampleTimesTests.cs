@@ -57,6 +57,22 @@ public class SampleTimesTests
     }
 
     [Fact]
+    public async Task A_clock_moved_at_start_moves_toward_the_windows_end()
+    {
+        // a week of 7 days, the clock moved 7 days less 20 s: the week ends 20 s after the server's clock
+        await using var f = new ServerFixture(args: new[] { "--server-clock-offset", "604780" });
+        Directory.CreateDirectory(Path.Combine(f.ContentRoot, "joral"));
+        File.WriteAllText(Path.Combine(f.ContentRoot, "joral", "special_weeks.joral"), "id|type|start|finish|info\n1|mystery_box|1700000000|1900000000|1\n");
+        File.WriteAllText(Path.Combine(f.ContentRoot, "server", SampleTimes.FILE), """{ "special_weeks": { "1": { "finish": 604800 } } }""");
+        long before = DateTimeOffset.UtcNow.ToUnixTimeSeconds();
+        long finish = long.Parse(JoralTable.Of(f.ContentRoot, "special_weeks").Text(1, "finish")!, System.Globalization.CultureInfo.InvariantCulture);
+        long after = DateTimeOffset.UtcNow.ToUnixTimeSeconds();
+        Assert.InRange(finish, before + 604_800, after + 604_800);
+        long serverNow = f.Host.Context.UnixTime;
+        Assert.InRange(finish - serverNow, 0, 20);
+    }
+
+    [Fact]
     public async Task Without_the_file_the_tables_are_served_as_written()
     {
         await using var f = await server("{}");

@@ -47,8 +47,9 @@ public static class PlayerScripts
         lock (server.State.Sync)
         {
             Production.ProductionTasks.SettleSampleTimes(player.Profile, server.UnixTime);
-            server.EventPass.Sync(player.Profile, server.UnixTime);
+            // the stories' times are settled first: the pass follows the story running by them
             Cooking.CookingEventTasks.SettleSampleTimes(player.Profile, server.UnixTime);
+            server.EventPass.Sync(player.Profile, server.UnixTime);
             pairs = FindThePair.FindThePairTasks.Element(player, FindThePair.FindThePairTasks.Tables(server), server.UnixTime);
             reply = (JsonObject)player.Profile.DeepClone();
             server.Energy.Reply(player.Profile, reply, server.Now().ToUnixTimeMilliseconds());

@@ -38,6 +38,25 @@ public sealed class QuestJournalTests : QuestScreensKit
         Assert.Equal(true, Tunnor.Game.Screens.DataFields.get(screen.getObjectiveButton()!.userData, "noquest_camp"));
     }
 
+    [Fact]
+    public void The_detail_and_its_banner_stay_inside_the_window_below_the_top_bars_title_and_above_the_list()
+    {
+        var screen = journal();
+        var vp = core.getUiCamera()!.getViewport()!;
+        var view = screen.view;
+        var banner = el(view, "map_manager_detail_name_bg");
+        foreach (var name in new[] { "map_manager_detail_name_bg", "questMiddleBg", "objectiveCard0", "questDesc" })
+        {
+            var e = el(view, name);
+            Assert.InRange(e.worldLeft, vp.ScreenLeft, vp.ScreenRight);
+            Assert.True(e.worldRight <= vp.ScreenRight + 0.5, name + " ends " + (e.worldRight - vp.ScreenRight) + " past the right edge");
+        }
+        // the top bar's title line (anchored 140 down, 70 high) ends 210 below the top edge
+        Assert.True(banner.worldTop >= vp.ScreenTop + 210, "the banner starts " + (banner.worldTop - vp.ScreenTop) + " down, under the top bar's title");
+        Assert.True(banner.worldBottom <= el(view, "listBackground").worldTop, "the banner runs over the card list");
+        Assert.True(banner.worldLeft >= el(view, "btn_back").worldRight, "the banner runs under the back button");
+    }
+
     // active and finished quests of the sample tables: 1, 2, 3 main (a chain), 4 father (after 2), 5 technical,
     // 6 side (hidden, after 3, denied by 4), 7 and 8 side (after 1), 11 a story's side quest
     [Theory]

@@ -1,3 +1,4 @@
+using Tunnor.Platform.Gui.Skins;
 using Tunnor.Game.App;
 using Tunnor.Game.Backend;
 using Tunnor.Game.Backend.Payment;
@@ -106,6 +107,30 @@ public sealed class PacksPopupTests : CommonPopupTest
     [InlineData(7200, 2)]
     [InlineData(3599, 0)]
     public void Usable_hours_are_whole_hours(int seconds, long hours) => Assert.Equal(hours, PacksPopup.hoursOf(seconds));
+
+    [Theory]
+    [InlineData("5 x", "10")]
+    [InlineData("123456789 x", "1,000,000")]
+    public void An_items_amount_and_value_share_one_line_inside_its_box(string amount, string value)
+    {
+        // the popup's own item box (the single-pack layout's, 260 wide); the usable's energy value beside its amount
+        var popup = offer(1);
+        var item = find(popup, "items")!.Children[1];
+        item.getChildByName("rewardAmount", true)?.parent?.removeChild(item.getChildByName("rewardAmount", true)!);
+        var count = PopupViewKit.text(item, "rewardAmount", 0, 200, 1.3f);
+        var energy = PopupViewKit.text(item, "rewardValue", 0, 200, 1.3f);
+        PacksPopup.amountAndValueLine(count, amount, energy, value, item.preferredWidth);
+        seconds(0.1);
+        Assert.Equal((amount, value), (PopupViewKit.textOf(count).Trim(), PopupViewKit.textOf(energy).Trim()));   // the label pads one word with a space
+        Assert.Equal(count.worldTop, energy.worldTop, 0.5);
+        Assert.True(energy.worldLeft >= count.worldRight, "the value runs into the amount");
+        foreach (var text in new[] { count, energy })
+        {
+            Assert.True(text.worldLeft >= item.worldLeft - 0.5 && text.worldRight <= item.worldRight + 0.5, PopupViewKit.textOf(text) + " leaves its box");
+            var renderer = ((GuiFontSkin)text.skin!).textRenderer!;
+            Assert.True(renderer.textWidth <= text.finalWidth + 0.5, PopupViewKit.textOf(text) + " is wider than its label");
+        }
+    }
 
     [Fact]
     public void Six_items_show_five()

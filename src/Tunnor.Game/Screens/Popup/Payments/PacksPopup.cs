@@ -279,9 +279,31 @@ public class PacksPopup : ShopPurchasePopup
                 if (usables.getAction(item.object_id) == "add_stamina") value = v.ToString(CultureInfo.InvariantCulture);
                 else amount = (amount + " " + LocalizationManager.trans("MOB146", new object?[] { hoursOf(v) })).Trim();
             }
-            if (amount.Length > 0) PopupViewKit.text(e, "rewardAmount", 0, card ? 100 : 200, 1.3f, 0xFFE7A0).model = amount;
-            if (value.Length > 0) PopupViewKit.text(e, "rewardValue", 0, card ? 124 : 240, 1.2f, 0x9CFF7A).model = value;
+            float line = card ? 100 : 200;
+            GuiElement? amountLabel = amount.Length > 0 ? PopupViewKit.text(e, "rewardAmount", 0, line, 1.3f, 0xFFE7A0) : null;
+            GuiElement? valueLabel = value.Length > 0 ? PopupViewKit.text(e, "rewardValue", 0, line, 1.3f, 0x9CFF7A) : null;
+            amountAndValueLine(amountLabel, amount, valueLabel, value, width);
         }
+    }
+
+    /// <summary>
+    /// The amount and the value of a content item on one line of its box, side by side and centred together; each
+    /// shrinks to its half of the box when its text is wider (the text label's rule). One alone takes the whole box.
+    /// </summary>
+    public static void amountAndValueLine(GuiElement? amount, string amountText, GuiElement? value, string valueText, float boxWidth)
+    {
+        const float GAP = 12;
+        float share = amount != null && value != null ? (boxWidth - GAP) / 2 : boxWidth;
+        foreach (var (label, text) in new[] { (amount, amountText), (value, valueText) })
+        {
+            if (label == null) continue;
+            label.model = text;
+            label.preferredWidth = share;
+            label.preferredHeight = 50;
+            _ = new GUITextLabel(label, text);
+            label.preferredWidth = Math.Min(share, label.skin?.getMinWidth() is > 0 and var w ? w : share);
+        }
+        if (amount != null && value != null) PopupViewKit.besideCentred(amount, value, GAP);
     }
 
     /// <summary>A card of the rebuyable offer: the pack's price and contents; the last is shown as done.</summary>
