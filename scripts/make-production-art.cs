@@ -28,8 +28,17 @@ panel("production_button_red", 608, 0, 64, 64, 0x4a1414ffu, 0xc0403affu);
 panel("production_button_red_down", 672, 0, 64, 64, 0x4a1414ffu, 0x93302bffu);
 panel("production_button_brown", 736, 0, 64, 64, 0x3a2614ffu, 0x8a5a30ffu);
 panel("production_badge_new", 800, 0, 48, 48, 0x8a1010ffu, 0xe03a2affu, 10);
+// double production week: a gold badge with a "2"
 panel("production_badge_week", 848, 0, 48, 48, 0x8a5a00ffu, 0xf0b020ffu, 10);
+c.Digits(862, 7, "2", 0x5a3a00ffu, 2);
+// production-time week: a teal badge with a clock whose second half is cut away (half the time)
 panel("production_badge_half", 896, 0, 48, 48, 0x0a5a5affu, 0x20c0c0ffu, 10);
+c.Circle(920, 24, 15, 0x0a3a3affu);
+c.Circle(920, 24, 12, 0xf4f4f0ffu);
+c.Rect(921, 8, 16, 33, 0x20c0c0ffu);
+c.Rect(919, 9, 2, 30, 0x0a3a3affu);
+c.Rect(919, 13, 2, 12, 0x0a3a3affu);
+c.Rect(910, 23, 11, 2, 0x0a3a3affu);
 c.Rect(944, 0, 32, 8, 0xfbd415ffu); regions.Add(("production_border_gold", 944, 0, 32, 8));
 c.Ring(1000, 24, 18, 6, 0xffffffffu, 0.75); regions.Add(("production_spinner_ring", 976, 0, 48, 48));
 // lock: body and shackle

@@ -96,6 +96,26 @@ public sealed class AgreementFormatTests : FoundationTest
         Assert.Equal((24f, 24, 1000), (d.fontSize, d.titleFontSize, d.windowSize));
     }
 
+    [Theory]
+    [InlineData("EN", "To go on playing, Tunnor's adventure needs to download additional content.", "OK", "No")]
+    [InlineData("ZH", "要继续游玩，坦诺大冒险需要下载额外内容。", "好", "否")]
+    public void The_download_texts_the_server_leaves_out_are_shown_at_login_in_the_games_language(string lang, string text, string accept, string reject)
+    {
+        // the login texts the app ships: the game's other texts are not loaded yet when the login asks for the download
+        string shipped = File.ReadAllText(Path.Combine(Tunnor.Platform.Files.FilePaths.FindPackaged(), "assets", "langs", "login_screen_locas.xml"));
+        int from = shipped.IndexOf("<langs>", StringComparison.Ordinal) + "<langs>".Length;
+        using var texts = new EmbeddedLoginTexts(shipped.Substring(from, shipped.IndexOf("</langs>", StringComparison.Ordinal) - from));
+        Tunnor.Game.Backend.LocalizationManager.setLang(lang);
+        var agreements = new UserAgreementManager();
+        agreements.setFormat(new JsonObject { ["additional_download_enabled"] = 1, ["additional_download_accepted"] = 0 });
+        var d = agreements.getDownloadDataFormat()!;
+        // the blanks after Chinese punctuation are where the layout may break a line, not part of the text
+        string shown(string t) => lang == "ZH" ? t.Replace(" ", "") : t;
+        Assert.Equal((text, accept, reject), (shown(d.text), shown(d.confirmText), shown(d.laterText)));
+        Tunnor.Game.Backend.LocalizationManager.setLang(lang == "EN" ? "ZH" : "EN");   // a language switch shows at once
+        Assert.NotEqual(text, d.text);
+    }
+
     [Fact]
     public void Every_download_text_the_server_gives_is_kept_and_an_empty_one_takes_the_default()
     {

@@ -63,6 +63,10 @@ public sealed class SceneTextsTests : FoundationTest
         System.Text.RegularExpressions.Regex.Matches(text, "[A-Za-z]{2,}").Select(m => m.Value)
             .Where(w => !sharedMarks.Contains(w) && !sampleNames.Contains(w)).Distinct().ToList();
 
+    /// <summary>The runs of Chinese characters in a drawn text: a built-in Chinese text shown in the English game.</summary>
+    private static List<string> chineseWords(string text) =>
+        System.Text.RegularExpressions.Regex.Matches(text, "[\\u3400-\\u9FFF]+").Select(m => m.Value).Distinct().ToList();
+
     /// <summary>Names of the team scenes' sample teams and players: the players' own, not texts of the game.</summary>
     private static readonly IReadOnlySet<string> sampleNames = Tunnor.Game.Dev.Scenes.Teams.TeamScreenScenes.sampleNameWords();
 
@@ -80,6 +84,12 @@ public sealed class SceneTextsTests : FoundationTest
             && (t.IsSubclassOf(typeof(Tunnor.Game.Screens.Popup.TitledPopup)) && t.Name == name
                 || t.IsSubclassOf(typeof(Tunnor.Game.Screens.TitledScreen)) && t != typeof(Tunnor.Game.Screens.MineScreen) && t != typeof(Tunnor.Game.Screens.CampLowerScreen)
                    && string.Equals(t.Name, name, StringComparison.OrdinalIgnoreCase)));
+
+    /// <summary>
+    /// Scenes whose Chinese texts stay in the English game: the GUI kit's sample line of Chinese glyphs and the consent
+    /// popup, whose built-in defaults (shown when the server sends no texts) are Chinese.
+    /// </summary>
+    private static readonly HashSet<string> chineseOnPurpose = new(StringComparer.Ordinal) { "gui-kit", "GDPRPopup" };
 
     private static readonly HashSet<string> sharedMarks = new(StringComparer.Ordinal) { "MB", "KB", "GB", "VS", "VIP", "ID", "OK" };
 
@@ -139,6 +149,7 @@ public sealed class SceneTextsTests : FoundationTest
             if (t.Contains(LocalizationManager.MISSING_TEXT.Trim(), StringComparison.Ordinal)) faults.Add("missing translation: \"" + t + "\"");
             if (t.Contains(LocalizationManager.NULL_KEY_TEXT, StringComparison.Ordinal)) faults.Add("text of no key: \"" + t + "\"");
             if (lang == "ZH" && !writtenInEnglish.Contains(name) && !placeholder(name) && englishWords(t) is { Count: > 0 } words) faults.Add("English in Chinese (" + string.Join(" ", words) + "): \"" + t + "\"");
+            if (lang == "EN" && !chineseOnPurpose.Contains(name) && !placeholder(name) && chineseWords(t) is { Count: > 0 } han) faults.Add("Chinese in English (" + string.Join(" ", han) + "): \"" + t + "\"");
             if (fonts.any && fonts.missing(t).Distinct().ToList() is { Count: > 0 } lacking) faults.Add("glyphs the fonts lack (" + string.Join(" ", lacking.Select(c => "U+" + char.ConvertToUtf32(c, 0).ToString("X4", CultureInfo.InvariantCulture))) + "): \"" + t + "\"");
         }
         faults.AddRange(placeholders.Select(p => "placeholder picture " + p));

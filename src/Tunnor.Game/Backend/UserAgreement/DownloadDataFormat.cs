@@ -33,12 +33,25 @@ public sealed class DownloadDataFormat : GDPRFormat
         if (values.ContainsKey("additional_download_size")) _downloadSize = number(values["additional_download_size"]);
     }
 
+    /// <summary>The body text shown when the server sends none (in the game's language).</summary>
+    public const string DEFAULT_TEXT_KEY = "DLA002";
+    /// <summary>The accept text shown when the server sends none.</summary>
+    public const string DEFAULT_CONFIRM_KEY = "DLA003";
+    /// <summary>The reject text shown when the server sends none.</summary>
+    public const string DEFAULT_LATER_KEY = "MOB191";
+
     public override string title => _title ??= "";
-    public override string text => _text ??= "要继续游玩，坦诺大冒险需要下载额外内容。";
-    public override string confirmText => _confirmText ??= "好";
+    // The defaults follow the game's language (read again on each use, so a language switch shows at once); without
+    // any text tables they are the built-in Chinese texts.
+    public override string text => _text ?? defaultText(DEFAULT_TEXT_KEY, "要继续游玩，坦诺大冒险需要下载额外内容。");
+    public override string confirmText => _confirmText ?? defaultText(DEFAULT_CONFIRM_KEY, "好");
+    public override string laterText => _laterText ?? defaultText(DEFAULT_LATER_KEY, "否");
     public override float fontSize => _fontSize != 0 ? _fontSize : _fontSize = 24;
     public override int titleFontSize => _titleFontSize != 0 ? _titleFontSize : _titleFontSize = 24;
     public override int windowSize => _windowSize != 0 ? _windowSize : _windowSize = 1000;
+
+    private static string defaultText(string key, string builtIn) =>
+        Tunnor.Game.Backend.LocalizationManager.trans(key, null, true, null, builtIn);
 
     public string? getRejectOptionBodyText() => _rejectOptionBodyText;
 

@@ -27,7 +27,7 @@ public class ConflictAccountPopup : AbstractLoginLanguagePopup
     /// <summary>The data its named scene opens with.</summary>
     public static object? sampleSceneData() => JsonNode.Parse(
         "{\"accounts\":{\"account\":[{\"name\":\"Player 12\",\"surname\":\"\",\"level\":\"7\",\"player_id\":\"1001\"}," +
-        "{\"name\":\"林\",\"surname\":\"伟\",\"level\":23,\"player_id\":1002}]}}");
+        "{\"name\":\"Player 34\",\"surname\":\"\",\"level\":23,\"player_id\":1002}]}}");
 
     public override void setup(Core? p_core, object? p_data)
     {
