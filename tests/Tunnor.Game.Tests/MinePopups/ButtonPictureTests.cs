@@ -17,6 +17,7 @@ public sealed class ButtonPictureTests
     [Theory]
     [InlineData("popups/noenergy_prototype.xml", "buy_directly_btn", "buy_directly_btn_gem_text", "buy_directly_btn_gem_icon", "popup_ui_gem")]
     [InlineData("popups/mine_enter_prototype.xml", "btn_refresh", "popupText4", "popupText4_gem", "popup_ui_gem")]
+    [InlineData("popups/mine_finished_prototype.xml", "btn_refresh", "resetGemsText", "resetGemsText_gem", "popup_ui_gem")]
     [InlineData("loading_new/login_main_popup_prototype.xml", "email_btn", null, "email_btn_icon", "popup_ui_email")]
     [InlineData("loading_new/login_main_popup_prototype.xml", "fb_btn", null, "fb_btn_icon", "popup_ui_social")]
     public void A_button_holds_its_picture_beside_its_text(string view, string button, string? text, string picture, string region)

@@ -55,6 +55,9 @@ public sealed class FrameworkScenes : ISceneProvider
         registry.Register(nameof(Tunnor.Game.Screens.Popup.Mine.MineEnterPopup), "popup MineEnterPopup with the first sample location and its loot",
             stage => openPopup(stage, typeof(Tunnor.Game.Screens.Popup.Mine.MineEnterPopup), sampleData(typeof(Tunnor.Game.Screens.Popup.Mine.MineEnterPopup)),
                 Mine.MineFloorScene.prepare(stage, null).loaders));
+        registry.Register(nameof(Tunnor.Game.Screens.Popup.Mine.MineFinishedPopup), "popup MineFinishedPopup with the first sample location and its rewards",
+            stage => openPopup(stage, typeof(Tunnor.Game.Screens.Popup.Mine.MineFinishedPopup), sampleData(typeof(Tunnor.Game.Screens.Popup.Mine.MineFinishedPopup)),
+                Mine.MineFloorScene.prepare(stage, null).loaders));
         foreach (var type in popupClasses())
             if (!registry.Has(type.Name))
                 registry.Register(type.Name, "popup " + type.Name + " with sample data", stage => openPopup(stage, type, sampleData(type)));
