@@ -3,6 +3,7 @@ using Tunnor.Platform.Gui;
 using Tunnor.Platform.Gui.Skins;
 using Tunnor.Platform.Gui.Text;
 using Tunnor.Platform.Scene;
+using static Tunnor.Platform.Sdk.Orvix.StandInDialogParts;
 using Tunnor.Platform.TextFields;
 
 namespace Tunnor.Platform.Sdk.Orvix;
@@ -97,22 +98,6 @@ public sealed class StandInPromoCodeDialog
         _guiNode.Dispose();
         _cameraNode.Dispose();
         _answer(code == null ? null : code.Trim());
-    }
-
-    private static Graphics.Texture texture(Stage stage, string id, byte r, byte g, byte b, byte a)
-    {
-        if (stage.Textures.Get(id) is { } known) return known;
-        var px = new byte[4 * 4 * 4];
-        for (int i = 0; i < px.Length; i += 4) (px[i], px[i + 1], px[i + 2], px[i + 3]) = (r, g, b, a);
-        return stage.Textures.CreateFromPixels(id, 4, 4, px);
-    }
-
-    private static GuiElement box(GuiElement parent, string name, Graphics.Texture tex, float x, float y, float width, float height)
-    {
-        var e = new GuiElement(name) { anchorX = x, anchorY = y, preferredWidth = width, preferredHeight = height, skin = new GuiTextureSkin { texture = tex, autoSize = false } };
-        e.anchorAlign = e.pivotAlign = GuiAlign.TOP_CENTER;
-        parent.addChild(e);
-        return e;
     }
 
     private static void label(GuiElement parent, string name, string font, string text, float y, int color, float scale)
