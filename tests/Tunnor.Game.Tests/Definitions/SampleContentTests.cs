@@ -98,12 +98,7 @@ public sealed class SampleContentTests : DefinitionsFixture
     public void Every_reward_card_of_the_sample_quests_finds_its_picture(string table)
     {
         string root = contentRoot();
-        Files.addRemoteDirectory(root);
-        var registry = new LoadersManager();
-        registry.getLocalizationLoaders();
-        registry.init(0);
-        registry.load(() => { });
-        Files.runPending();
+        var registry = loadedSampleTables(root);
         // the cards show every reward but decorations, ropes, camp skins and pass experience
         var lines = File.ReadAllLines(Path.Combine(root, "joral", table + ".joral"));
         var header = lines[0].Split('|').ToList();
@@ -119,16 +114,23 @@ public sealed class SampleContentTests : DefinitionsFixture
         Assert.Empty(missing);
     }
 
-    [Fact]
-    public void Every_objective_of_the_sample_quests_finds_the_icon_its_progress_note_shows()
+    /// <summary>The sample tables of the content folder, read by the game's own loaders.</summary>
+    private LoadersManager loadedSampleTables(string root)
     {
-        string root = contentRoot();
         Files.addRemoteDirectory(root);
         var registry = new LoadersManager();
         registry.getLocalizationLoaders();
         registry.init(0);
         registry.load(() => { });
         Files.runPending();
+        return registry;
+    }
+
+    [Fact]
+    public void Every_objective_of_the_sample_quests_finds_the_icon_its_progress_note_shows()
+    {
+        string root = contentRoot();
+        var registry = loadedSampleTables(root);
         // the note's icon: a talk shows the NPC, a mine objective the location (the map's picture, then the same name
         // among the common pictures), any other objective its item
         var lines = File.ReadAllLines(Path.Combine(root, "joral", "quests_steps_objectives.joral"));
@@ -152,12 +154,7 @@ public sealed class SampleContentTests : DefinitionsFixture
     public void Every_sample_building_shows_at_least_1_in_each_slot_of_the_lower_camp_it_covers()
     {
         string root = contentRoot();
-        Files.addRemoteDirectory(root);
-        var registry = new LoadersManager();
-        registry.getLocalizationLoaders();
-        registry.init(0);
-        registry.load(() => { });
-        Files.runPending();
+        var registry = loadedSampleTables(root);
         var defs = new Tunnor.Game.Inventory.LoadersInventoryDefinitions(registry);
         var ids = File.ReadAllLines(Path.Combine(root, "joral", "buildings.joral")).Skip(1).Where(l => l.Length > 0)
             .Select(l => int.Parse(l.Split('|')[0], System.Globalization.CultureInfo.InvariantCulture));
