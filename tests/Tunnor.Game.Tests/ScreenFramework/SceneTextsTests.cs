@@ -164,6 +164,23 @@ public sealed class SceneTextsTests : FoundationTest
         Assert.True(faults.Count == 0, name + " (" + lang + "):\n  " + string.Join("\n  ", faults));
     }
 
+    [Theory]
+    [InlineData("EN", "Level 7")]
+    [InlineData("ZH", "等级 7")]
+    public void The_conflict_popup_keeps_the_blank_between_the_level_word_and_the_level(string lang, string shown)
+    {
+        loadSampleTexts(lang);
+        Assert.True(registry().TryBuild("ConflictAccountPopup", stage));
+        var texts = new HashSet<string>(StringComparer.Ordinal);
+        for (int i = 0; i < 30; i++)
+        {
+            host.Frame();
+            foreach (var d in host.LastFrameDraws)
+                if (!string.IsNullOrEmpty(d.Text)) texts.Add(d.Text);
+        }
+        Assert.Contains(texts, t => t.Contains(shown, StringComparison.Ordinal));
+    }
+
     public override void Dispose()
     {
         DebugLog.OnWrite.Remove(_listen);
