@@ -85,11 +85,8 @@ public sealed class SceneTextsTests : FoundationTest
                 || t.IsSubclassOf(typeof(Tunnor.Game.Screens.TitledScreen)) && t != typeof(Tunnor.Game.Screens.MineScreen) && t != typeof(Tunnor.Game.Screens.CampLowerScreen)
                    && string.Equals(t.Name, name, StringComparison.OrdinalIgnoreCase)));
 
-    /// <summary>
-    /// Scenes whose Chinese texts stay in the English game: the GUI kit's sample line of Chinese glyphs and the consent
-    /// popup, whose built-in defaults (shown when the server sends no texts) are Chinese.
-    /// </summary>
-    private static readonly HashSet<string> chineseOnPurpose = new(StringComparer.Ordinal) { "gui-kit", "GDPRPopup" };
+    /// <summary>Scenes whose Chinese texts stay in the English game: the GUI kit's sample line of Chinese glyphs.</summary>
+    private static readonly HashSet<string> chineseOnPurpose = new(StringComparer.Ordinal) { "gui-kit" };
 
     private static readonly HashSet<string> sharedMarks = new(StringComparer.Ordinal) { "MB", "KB", "GB", "VS", "VIP", "ID", "OK" };
 
