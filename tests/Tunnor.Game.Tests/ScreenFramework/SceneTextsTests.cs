@@ -85,11 +85,8 @@ public sealed class SceneTextsTests : FoundationTest
                 || t.IsSubclassOf(typeof(Tunnor.Game.Screens.TitledScreen)) && t != typeof(Tunnor.Game.Screens.MineScreen) && t != typeof(Tunnor.Game.Screens.CampLowerScreen)
                    && string.Equals(t.Name, name, StringComparison.OrdinalIgnoreCase)));
 
-    /// <summary>
-    /// Scenes whose Chinese texts stay in the English game: the GUI kit's sample line of Chinese glyphs and the consent
-    /// popup, whose built-in defaults (shown when the server sends no texts) are Chinese.
-    /// </summary>
-    private static readonly HashSet<string> chineseOnPurpose = new(StringComparer.Ordinal) { "gui-kit", "GDPRPopup" };
+    /// <summary>Scenes whose Chinese texts stay in the English game: the GUI kit's sample line of Chinese glyphs.</summary>
+    private static readonly HashSet<string> chineseOnPurpose = new(StringComparer.Ordinal) { "gui-kit" };
 
     private static readonly HashSet<string> sharedMarks = new(StringComparer.Ordinal) { "MB", "KB", "GB", "VS", "VIP", "ID", "OK" };
 
@@ -162,6 +159,23 @@ public sealed class SceneTextsTests : FoundationTest
                 .Distinct().Select(l => "popup picture missing: " + l));
         }
         Assert.True(faults.Count == 0, name + " (" + lang + "):\n  " + string.Join("\n  ", faults));
+    }
+
+    [Theory]
+    [InlineData("EN", "Level 7")]
+    [InlineData("ZH", "等级 7")]
+    public void The_conflict_popup_keeps_the_blank_between_the_level_word_and_the_level(string lang, string shown)
+    {
+        loadSampleTexts(lang);
+        Assert.True(registry().TryBuild("ConflictAccountPopup", stage));
+        var texts = new HashSet<string>(StringComparer.Ordinal);
+        for (int i = 0; i < 30; i++)
+        {
+            host.Frame();
+            foreach (var d in host.LastFrameDraws)
+                if (!string.IsNullOrEmpty(d.Text)) texts.Add(d.Text);
+        }
+        Assert.Contains(texts, t => t.Contains(shown, StringComparison.Ordinal));
     }
 
     public override void Dispose()

@@ -34,11 +34,11 @@ public sealed class DownloadDataFormat : GDPRFormat
     }
 
     /// <summary>The body text shown when the server sends none (in the game's language).</summary>
-    public const string DEFAULT_TEXT_KEY = "DLA002";
+    public new const string DEFAULT_TEXT_KEY = "DLA002";
     /// <summary>The accept text shown when the server sends none.</summary>
-    public const string DEFAULT_CONFIRM_KEY = "DLA003";
+    public new const string DEFAULT_CONFIRM_KEY = "DLA003";
     /// <summary>The reject text shown when the server sends none.</summary>
-    public const string DEFAULT_LATER_KEY = "MOB191";
+    public new const string DEFAULT_LATER_KEY = "MOB191";
 
     public override string title => _title ??= "";
     // The defaults follow the game's language (read again on each use, so a language switch shows at once); without
@@ -49,9 +49,6 @@ public sealed class DownloadDataFormat : GDPRFormat
     public override float fontSize => _fontSize != 0 ? _fontSize : _fontSize = 24;
     public override int titleFontSize => _titleFontSize != 0 ? _titleFontSize : _titleFontSize = 24;
     public override int windowSize => _windowSize != 0 ? _windowSize : _windowSize = 1000;
-
-    private static string defaultText(string key, string builtIn) =>
-        Tunnor.Game.Backend.LocalizationManager.trans(key, null, true, null, builtIn);
 
     public string? getRejectOptionBodyText() => _rejectOptionBodyText;
 

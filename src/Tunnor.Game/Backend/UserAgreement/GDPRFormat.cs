@@ -79,14 +79,35 @@ public class GDPRFormat
         if (jsonInteger(values, "gdpr_red_mark_visible") is { } red) _redMarkVisible = red == 1;
     }
 
+    /// <summary>The title shown when the server sends none (in the game's language).</summary>
+    public const string DEFAULT_TITLE_KEY = "GDPR01";
+    /// <summary>
+    /// The body text shown when the server sends none: its first XXX is the data processor's name, its second the
+    /// privacy placeholder that the popup turns into the privacy link.
+    /// </summary>
+    public const string DEFAULT_TEXT_KEY = "GDPR02";
+    /// <summary>The accept text shown when the server sends none.</summary>
+    public const string DEFAULT_CONFIRM_KEY = "GDPR03";
+    /// <summary>The later text shown when the server sends none.</summary>
+    public const string DEFAULT_LATER_KEY = "GDPR04";
+    /// <summary>The privacy link's text shown when the server sends none.</summary>
+    public const string DEFAULT_PRIVACY_TEXT_KEY = "GDPR05";
+
+    private const string DATA_PROCESSOR = "KORVANTA";
+    private const string PRIVACY_PLACEHOLDER = "PRIVACY_POLICY_LINK_WILL_BE_HERE";
+
     public virtual bool enabled => _enabled;
-    public virtual string title => _title ??= "继续并玩游戏";
-    public virtual string text => _text ??= "继续并玩游戏，即表示您同意服务条款。@@@也请注意隐私声明中所述通过KORVANTA处理您的个人数据的详细信息。@@@PRIVACY_POLICY_LINK_WILL_BE_HERE";
-    public virtual string confirmText => _confirmText ??= "好";
-    public virtual string laterText => _laterText ??= "否";
+    // The default texts follow the game's language (read again on each use, so a language switch shows at once);
+    // without any text tables they are the built-in Chinese texts.
+    public virtual string title => _title ?? defaultText(DEFAULT_TITLE_KEY, "继续并玩游戏");
+    public virtual string text => _text ?? defaultText(DEFAULT_TEXT_KEY,
+        "继续并玩游戏，即表示您同意服务条款。@@@也请注意隐私声明中所述通过" + DATA_PROCESSOR + "处理您的个人数据的详细信息。@@@" + PRIVACY_PLACEHOLDER,
+        DATA_PROCESSOR, PRIVACY_PLACEHOLDER);
+    public virtual string confirmText => _confirmText ?? defaultText(DEFAULT_CONFIRM_KEY, "好");
+    public virtual string laterText => _laterText ?? defaultText(DEFAULT_LATER_KEY, "否");
     public virtual string privacyLink => _privacyLink ??= DEFAULT_PRIVACY_LINK;
     public virtual string eulaText => _eulaText ??= "Terms of use";
-    public virtual string privacyText => _privacyText ??= "隐私声明";
+    public virtual string privacyText => _privacyText ?? defaultText(DEFAULT_PRIVACY_TEXT_KEY, "隐私声明");
     public virtual float fontSize => _fontSize != 0 ? _fontSize : _fontSize = 18;
     public virtual int titleFontSize => _titleFontSize != 0 ? _titleFontSize : _titleFontSize = 24;
     public virtual bool displayedCloseButton => _displayedCloseButton;
@@ -95,6 +116,10 @@ public class GDPRFormat
     public virtual bool titleBold => _titleBold;
     public virtual int windowSize => _windowSize != 0 ? _windowSize : _windowSize = 1000;
     public virtual bool redMarkVisible => _redMarkVisible;
+
+    /// <summary>The text of a key in the game's language, its XXX marks filled in order; the built-in text without text tables.</summary>
+    protected static string defaultText(string key, string builtIn, params object?[] replacements) =>
+        Tunnor.Game.Backend.LocalizationManager.trans(key, replacements, true, null, builtIn);
 
     /// <summary>The Base64 text of a key the reply holds, decoded as UTF-8; none for a missing key (a bad text throws).</summary>
     protected static string? decoded(JsonObject values, string key)
