@@ -189,6 +189,21 @@ public sealed class SampleContentTests : DefinitionsFixture
     }
 
     [Theory]
+    [InlineData("localization/XML/EN/localization.xml")]
+    [InlineData("localization/XML/ZH/localization.xml")]
+    [InlineData("assets/langs/login_screen_locas.xml")]
+    public void Each_text_key_is_written_once_in_each_language(string file)
+    {
+        // the loader keeps the last item of a key, so a second copy silently replaces the first one's text
+        var doc = System.Xml.Linq.XDocument.Load(Path.Combine(contentRoot(), file));
+        foreach (var language in doc.Descendants("language"))
+        {
+            var twice = language.Descendants("item").GroupBy(i => (string?)i.Attribute("index")).Where(g => g.Count() > 1).Select(g => g.Key).ToList();
+            Assert.True(twice.Count == 0, (string?)language.Attribute("id") + ": " + string.Join(", ", twice));
+        }
+    }
+
+    [Theory]
     [InlineData(1, 2)]
     [InlineData(2, 3)]
     public void The_sample_floor_layouts_hold_their_floors(int mine, int floorCount)
