@@ -203,6 +203,28 @@ public sealed class ShelvesAndStoryTests : MapScreensKit
         Assert.Equal(100, core.inventory!.getItemAmount(ItemType.MATERIAL, 2));
     }
 
+    [Fact]
+    public void A_free_offer_of_a_tutorial_story_shows_its_buttons_yet_its_ok_release_and_the_back_key_lead_on_to_the_story_start_popup()
+    {
+        open();
+        // story 2 is a premium story with tutorial event 1: this week's free offer instead of the golden week
+        core.stories!.setFreePremiumStory(2, (int)core.now - 60, (int)core.now + 86400, core.inventory, core.getQuestManager(), null);
+        var offer = popup<StoryStart1Popup>(new Dictionary<string, object?> { ["story_id"] = 2 });
+        Assert.Equal((true, true, true, 1050), (offer._is_free_story, el(offer.view, "btnGetFreeOK").visible, el(offer.view, "btnGetFreeCancel").visible,
+            offer.getPopupBodyHeight()));
+        // a release on the body, not the backdrop, closes it and leads on as on a normal story
+        offer.okMouseUp_handler(input("mouseUp", el(offer.view, "popup_body")));
+        frames(2);
+        Assert.Equal(new[] { nameof(StoryStart2Popup) }, queued);
+
+        core.popups!.hideDialog(core.popups.dialogStack.Single());
+        frames(2);
+        var again = popup<StoryStart1Popup>(new Dictionary<string, object?> { ["story_id"] = 2 });
+        again.handleSystemBackButton();
+        frames(2);
+        Assert.Equal(new[] { nameof(StoryStart2Popup) }, queued);
+    }
+
     [Theory]
     [InlineData(3, 3, "popup_claimed")]
     [InlineData(4, 3, "popup_claimed")]

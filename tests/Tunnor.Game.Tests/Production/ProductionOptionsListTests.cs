@@ -3,6 +3,7 @@ using Tunnor.Game.Dev.Scenes.CampUpper;
 using Tunnor.Game.Production;
 using Tunnor.Game.Screens.Production;
 using Tunnor.Game.Structs;
+using Tunnor.Platform.Gui;
 
 namespace Tunnor.Game.Tests.Production;
 
@@ -32,13 +33,30 @@ public sealed class ProductionOptionsListTests
         .item(5, "destination", 60, region: 2, level: 20)
         .item(6, "destination", 60, region: 2, level: 9);
 
-    private (ProductionSlotOptionsScreen screen, Services services) caravan(Action<Services>? stored = null)
+    /// <summary>The screen over a bare view holding only its "list", with cards 465 wide (500 with the gap), on a
+    /// 2048-wide UI without camera, on a device with or without a notch.</summary>
+    private sealed class BareScreen : ProductionSlotOptionsScreen
+    {
+        public readonly GuiElement listElement = new("list");
+        public int notch;
+        protected override int notchOffset => notch;
+
+        public BareScreen()
+        {
+            _prototypeInstance = new GuiElement("view");
+            _prototypeInstance.addChild(listElement);
+            viewFactory = _ => new GuiElement("card") { preferredWidth = 465, preferredHeight = 300 };
+        }
+    }
+
+    private (ProductionSlotOptionsScreen screen, Services services) caravan(Action<Services>? stored = null, ProductionSlotOptionsScreen? bare = null)
     {
         var manager = new ProductionManager();
         manager.init(_tables, _tables, null, null, null, null, null, null, new JsonObject { ["region"] = 2, ["level"] = 9 });
         var services = new Services(manager, _tables);
         stored?.Invoke(services);
-        var screen = new ProductionSlotOptionsScreen { services = services };
+        var screen = bare ?? new ProductionSlotOptionsScreen();
+        screen.services = services;
         screen.setData(new Dictionary<string, object?> { ["mode"] = "caravan" });
         return (screen, services);
     }
@@ -73,5 +91,43 @@ public sealed class ProductionOptionsListTests
         screen.initRegionFilters();
         screen.fillList();
         Assert.Equal(listed, string.Join(",", screen.items.Select(i => i.getDefId())));
+    }
+
+    [Theory]
+    [InlineData(0, 5)]     // 2048 / 500 + 1 = 5.1
+    [InlineData(80, 4)]    // (2048 − 160) / 500 + 1 = 4.8
+    public void The_pool_has_one_card_per_500_units_of_the_width_inside_the_notches_plus_one(int notch, int cards)
+    {
+        var bare = new BareScreen { notch = notch };
+        var (screen, _) = caravan(bare: bare);
+        screen.createList();
+        Assert.Equal((cards, cards), (ProductionSlotOptionsScreen.MAX_ELEMENTS, bare.listElement.Children.Count));
+        // the row starts 10 units right of the screen's left edge, past the notch
+        Assert.Equal(10 + notch, bare.listElement.anchorX);
+    }
+
+    [Theory]
+    // six destinations, five pooled cards 500 apart: the first index is the anchor's distance / 500, rounded
+    [InlineData(-240, false, 0, -240f, 5)]
+    [InlineData(-260, false, 1, -260f, 5)]
+    [InlineData(-1000, false, 2, -1000f, 4)]    // the last card finds no destination and hides
+    [InlineData(-500, true, 1, -500f, 5)]       // 1 + 5 − 1 is not past the six destinations: kept
+    [InlineData(-1000, true, 2, -1000f, 4)]     // 2 + 4 = 6 is not past them either: kept
+    [InlineData(-1500, true, 2, -990f, 4)]      // 3 + 4 is past them: back to 6 − 5 + 1 = 2, at 10 − 2 × 500
+    [InlineData(-4500, true, 2, -990f, 4)]      // index 9, at most 6, then 2
+    public void The_row_shows_the_destinations_from_its_first_index_and_capping_keeps_the_last_one_in_view(int anchor, bool cap, int first, float anchorAfter, int shown)
+    {
+        var bare = new BareScreen();
+        var (screen, _) = caravan(s => s.settings["filter_caravan_new"] = "1,2,3,9999", bare);
+        screen.initRegionFilters();
+        screen.fillList();
+        Assert.Equal("3,6,1,2,4,5", string.Join(",", screen.items.Select(i => i.getDefId())));
+        screen.createList();
+        bare.listElement.anchorX = anchor;
+        screen.refreshList(false, cap);
+        Assert.Equal(anchorAfter, bare.listElement.anchorX);
+        var visible = screen.scrollingElements.Where(c => c.visible).ToList();
+        Assert.Equal(shown, visible.Count);
+        Assert.Equal(first * 500f, visible[0].anchorX);
     }
 }

@@ -133,6 +133,49 @@ public sealed class ShopScreenTests : ShopTestKit
         Assert.False(kitShop.view.getChildByName("buildingTab", true)!.visible);
     }
 
+    [Fact]
+    public void A_press_on_the_row_drags_it_between_its_bounds_and_during_the_drag_a_tab_or_back_tap_does_nothing()
+    {
+        using var host = Tunnor.Platform.Headless.HeadlessHost.Create();
+        using var stage = new Tunnor.Platform.Scene.Stage(host);
+        var shop = makeShop(inventory(), width: 1000, open: false);
+        shop.left = 24;
+        shop.cardFactory = id =>
+        {
+            var card = element(id);
+            if (card != null) card.preferredWidth = 400;
+            return card;
+        };
+        stage.Root.AddChild(new Tunnor.Platform.Scene.Node("shop")).AddComponent(shop);
+        shop.held = new List<Action>();
+        shop.open(tab("building"));
+        while (shop.held.Count > 0)
+        {
+            var step = shop.held[0];
+            shop.held.RemoveAt(0);
+            step();
+        }
+        try
+        {
+            shop.scrollMouseDown_handler(new Tunnor.Platform.Gui.GuiMouseInput("mouseDown", 600, 0));
+            var drag = Tunnor.Game.Ui.DragController.getController(shop.list!)!;
+            // the row may start 10 units right of the screen's left edge (24) and end at its three cards' width
+            // (3 × 400): in the 1000 units of the window the last card's right edge stops at the screen's right edge
+            Assert.Equal((34.0, -200.0, 1000.0), (drag.startBound, drag.endBound, drag.viewport_max));
+            stage.OnPointerInput.Dispatch(new Tunnor.Platform.Input.PointerInput("mouseMove", 590, 0));
+            stage.OnPointerInput.Dispatch(new Tunnor.Platform.Input.PointerInput("mouseMove", 540, 0));
+            Assert.True(Tunnor.Game.Ui.DragController.isDragging());
+            shop.usableMouse_handler(new Tunnor.Platform.Gui.GuiMouseInput("mouseUp", 540, 0));
+            shop.backMouse_handler(new Tunnor.Platform.Gui.GuiMouseInput("mouseUp", 540, 0));
+            Assert.Equal("building", shop.getActiveTab());
+            Assert.DoesNotContain("back", screens);
+        }
+        finally
+        {
+            Tunnor.Game.Ui.DragController.disposeAll();
+        }
+    }
+
     [Theory]
     [InlineData(2048, 5)]
     [InlineData(1600, 4)]

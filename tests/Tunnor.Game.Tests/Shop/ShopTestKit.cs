@@ -16,8 +16,9 @@ public class ShopTestKit : DefinitionsFixture
     public sealed class TestShop : ShopScreen
     {
         public float width = 2048;
+        public float left;
         public float deviceWidth = 4000;
-        protected override float screenLeft => 0;
+        protected override float screenLeft => left;
         protected override float screenRight => width;
         protected override float screenWidth => deviceWidth;
 
