@@ -1,3 +1,4 @@
+using Tunnor.Common.Tasks;
 using Tunnor.DevServer;
 using Tunnor.Game.App;
 using Tunnor.Game.Screens;
@@ -33,8 +34,8 @@ public sealed partial class PlaythroughScript
     /// </summary>
     private static void BreakTheServersCollectionCredit(DevServerHost server)
     {
-        var confirm = server.Context.TaskHandlers["confirm_treasure"];
-        server.Context.TaskHandlers["confirm_treasure"] = (player, task, answer) =>
+        var confirm = server.Context.TaskHandlers[TaskNames.CONFIRM_TREASURE];
+        server.Context.TaskHandlers[TaskNames.CONFIRM_TREASURE] = (player, task, answer) =>
         {
             confirm(player, task, answer);
             foreach (var (material, amount) in FIRST_COLLECTION_REWARDS) Tunnor.DevServer.State.ProfileItems.Add(player.Profile, "materials", material, amount);
@@ -47,9 +48,9 @@ public sealed partial class PlaythroughScript
     /// </summary>
     private static void BreakTheQuestStepRule(DevServerHost server)
     {
-        var dig = server.Context.TaskHandlers["mine"];
+        var dig = server.Context.TaskHandlers[TaskNames.MINE];
         bool broken = false;
-        server.Context.TaskHandlers["mine"] = (player, task, answer) =>
+        server.Context.TaskHandlers[TaskNames.MINE] = (player, task, answer) =>
         {
             dig(player, task, answer);
             if (broken || player.Profile["quests_a"] is not System.Text.Json.Nodes.JsonArray active) return;

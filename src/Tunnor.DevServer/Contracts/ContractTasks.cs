@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text.Json.Nodes;
 using System.Xml;
 using Tunnor.Common.Contracts;
+using Tunnor.Common.Tasks;
 using Tunnor.DevServer.State;
 using Tunnor.DevServer.Tables;
 
@@ -28,11 +29,11 @@ public static class ContractTasks
     {
         var tables = new ContractTables(server.ContentRoot);
         var tokens = new Lazy<List<int>>(() => Scripts.InventoryTasks.MechanicTokens(Path.Combine(server.ContentRoot, "joral", "token_mechanics.joral"), "add_contract_material"));
-        server.TaskHandlers["add_contract_material"] = (p, task, answer) =>
+        server.TaskHandlers[TaskNames.ADD_CONTRACT_MATERIAL] = (p, task, answer) =>
         {
             try
             {
-                Exchange(p.Profile, tables, Int(task, "global_contract_id"), Int(task, "amount"), server.UnixTime, tokens.Value);
+                Exchange(p.Profile, tables, Int(task, TaskFields.GLOBAL_CONTRACT_ID), Int(task, TaskFields.AMOUNT), server.UnixTime, tokens.Value);
             }
             catch (Refusal r)
             {

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text.Json.Nodes;
 using System.Xml;
 using Tunnor.Common.Cooking;
+using Tunnor.Common.Tasks;
 using Tunnor.DevServer.State;
 using Tunnor.DevServer.Tables;
 
@@ -73,18 +74,18 @@ public static class CookingEventTasks
                 }
             };
 
-        on("CookingEventGame:StartFree", (p, task, _, now) => Start(t, p, Int(task, "event_id"), now, "free"));
-        on("CookingEventGame:StartUsingTicket", (p, task, _, now) => Start(t, p, Int(task, "event_id"), now, "ticket"));
-        on("CookingEventGame:StartUsingGems", (p, task, _, now) => Start(t, p, Int(task, "event_id"), now, "gems"));
-        on("CookingEventGame:AddItem", (p, task, answer, now) => AddItem(t, p, Int(task, "event_id"), now, answer));
-        on("CookingEventGame:RemoveDeathToken", (p, task, _, now) => RemoveDeathToken(t, p, Int(task, "event_id"), now));
-        on("CookingEventGame:EndGame", (p, task, _, now) => EndGame(t, p, Int(task, "event_id")));
-        on("CookingEvent:ClaimReward", (p, task, _, now) => ClaimReward(t, p, Int(task, "event_id"), Int(task, "level"), now, experience));
+        on(TaskNames.COOKING_EVENT_GAME_START_FREE, (p, task, _, now) => Start(t, p, Int(task, TaskFields.EVENT_ID), now, "free"));
+        on(TaskNames.COOKING_EVENT_GAME_START_USING_TICKET, (p, task, _, now) => Start(t, p, Int(task, TaskFields.EVENT_ID), now, "ticket"));
+        on(TaskNames.COOKING_EVENT_GAME_START_USING_GEMS, (p, task, _, now) => Start(t, p, Int(task, TaskFields.EVENT_ID), now, "gems"));
+        on(TaskNames.COOKING_EVENT_GAME_ADD_ITEM, (p, task, answer, now) => AddItem(t, p, Int(task, TaskFields.EVENT_ID), now, answer));
+        on(TaskNames.COOKING_EVENT_GAME_REMOVE_DEATH_TOKEN, (p, task, _, now) => RemoveDeathToken(t, p, Int(task, TaskFields.EVENT_ID), now));
+        on(TaskNames.COOKING_EVENT_GAME_END_GAME, (p, task, _, now) => EndGame(t, p, Int(task, TaskFields.EVENT_ID)));
+        on(TaskNames.COOKING_EVENT_CLAIM_REWARD, (p, task, _, now) => ClaimReward(t, p, Int(task, TaskFields.EVENT_ID), Int(task, TaskFields.LEVEL), now, experience));
 
         // a dig that completes the event's mine wins an item
-        if (server.TaskHandlers.ContainsKey("mine"))
+        if (server.TaskHandlers.ContainsKey(TaskNames.MINE))
         {
-            server.Wrap("mine", Scripts.TaskLayers.COOKING, dig => (p, task, answer) =>
+            server.Wrap(TaskNames.MINE, Scripts.TaskLayers.COOKING, dig => (p, task, answer) =>
             {
                 int location = ProfileRewards.Int(p.Profile["loc_id"]);
                 bool done = Completed(t, p.Profile, location);

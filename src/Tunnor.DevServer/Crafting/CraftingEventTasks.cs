@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text.Json.Nodes;
 using System.Xml;
 using Tunnor.Common.Crafting;
+using Tunnor.Common.Tasks;
 using Tunnor.DevServer.State;
 using Tunnor.DevServer.Tables;
 
@@ -45,25 +46,25 @@ public static class CraftingEventTasks
         var experience = new Mine.DigExperience(server.ContentRoot);
         void on(string action, Action<DevPlayer, XmlElement, JsonObject> apply) => server.TaskHandlers[action] = Guarded(apply);
 
-        on("claim_crafting_reward", (p, task, _) => Claim(t, p.Profile, Int(task, "level"), server.UnixTime, experience));
+        on(TaskNames.CLAIM_CRAFTING_REWARD, (p, task, _) => Claim(t, p.Profile, Int(task, TaskFields.LEVEL), server.UnixTime, experience));
 
         // the event shop's sales are checked here; the others (and the camp's placement) go on as before
-        server.Wrap("sale", Scripts.TaskLayers.CRAFTING, sale => Guarded((p, task, answer) =>
+        server.Wrap(TaskNames.SALE, Scripts.TaskLayers.CRAFTING, sale => Guarded((p, task, answer) =>
         {
-            int saleId = Int(task, "sale_id");
-            if (task["sale_type"]?.InnerText == "special" || !t.Sales.Has(saleId) || t.Sales.Int(saleId, "shop_id") != CraftingRules.SHOP_ID)
+            int saleId = Int(task, TaskFields.SALE_ID);
+            if (task[TaskFields.SALE_TYPE]?.InnerText == "special" || !t.Sales.Has(saleId) || t.Sales.Int(saleId, "shop_id") != CraftingRules.SHOP_ID)
             {
                 sale?.Invoke(p, task, answer);
                 return;
             }
-            bool stored = EventSale(t, p.Profile, saleId, task["line_id"] != null, server.UnixTime);
+            bool stored = EventSale(t, p.Profile, saleId, task[TaskFields.LINE_ID] != null, server.UnixTime);
             if (!stored) sale?.Invoke(p, task, answer);
         }));
 
         // a dig that completes a mine of the running crafting story counts it
-        if (server.TaskHandlers.ContainsKey("mine"))
+        if (server.TaskHandlers.ContainsKey(TaskNames.MINE))
         {
-            server.Wrap("mine", Scripts.TaskLayers.CRAFTING, dig => (p, task, answer) =>
+            server.Wrap(TaskNames.MINE, Scripts.TaskLayers.CRAFTING, dig => (p, task, answer) =>
             {
                 int location = ProfileRewards.Int(p.Profile["loc_id"]);
                 bool done = Completed(t, p.Profile, location);

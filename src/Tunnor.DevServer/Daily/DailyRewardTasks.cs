@@ -3,6 +3,7 @@ using System.Text.Json.Nodes;
 using System.Xml;
 using Tunnor.Common.DailyRewards;
 using Tunnor.Common.Rolls;
+using Tunnor.Common.Tasks;
 using Tunnor.DevServer.State;
 using Tunnor.DevServer.Tables;
 
@@ -18,7 +19,7 @@ namespace Tunnor.DevServer.Daily;
 /// </summary>
 public static class DailyRewardTasks
 {
-    public const string Action = "confirm_daily_reward";
+    public const string Action = TaskNames.CONFIRM_DAILY_REWARD;
 
     public static void Register(DevServerContext server)
     {
@@ -39,7 +40,7 @@ public static class DailyRewardTasks
     /// <summary>Applies a claim; the refusal text, or null when applied.</summary>
     public static string? Confirm(JsonObject profile, XmlElement task, JoralTable rewards, JoralTable segmentation, JoralTable configs, long now, Mine.DigExperience experience)
     {
-        if (!int.TryParse(task["dr_id"]?.InnerText.Trim(), NumberStyles.Integer, CultureInfo.InvariantCulture, out int orderId) || orderId <= 0)
+        if (!int.TryParse(task[TaskFields.DR_ID]?.InnerText.Trim(), NumberStyles.Integer, CultureInfo.InvariantCulture, out int orderId) || orderId <= 0)
             return "missing dr_id";
         if (ProfileRewards.Int(profile["play_bonus_active"]) != 0) return "daily rewards are off for this player";
         if (!RequiredQuestDone(profile, configs)) return "daily rewards have not started for this player";

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text.Json.Nodes;
 using System.Xml;
 using Tunnor.Common.EventPass;
+using Tunnor.Common.Tasks;
 using Tunnor.DevServer.State;
 using Tunnor.DevServer.Tables;
 
@@ -218,7 +219,7 @@ public sealed class EventPassLedger
         credit = new();
         var (story, pass) = Sync(profile, now);
         if (pass < 1) return "no event pass runs";
-        if (!TryInt(task, "level_id", out int position) || !TryInt(task, "premium", out int premiumFlag)) return "no level or premium";
+        if (!TryInt(task, TaskFields.LEVEL_ID, out int position) || !TryInt(task, TaskFields.PREMIUM, out int premiumFlag)) return "no level or premium";
         var rows = LevelRows(pass);
         if (position < 1 || position > rows.Count) return "no such level";
         int row = rows[position - 1];
@@ -234,7 +235,7 @@ public sealed class EventPassLedger
             if (achieved < xpReq.Count) return "the last level is not reached";
             if (!owner) return "chests open only with premium";
             if (ChestsLeft(profile, pass) < 1) return "no funded chest left";
-            double seed = TryDouble(task, "client_seed");
+            double seed = TryDouble(task, TaskFields.CLIENT_SEED);
             int expected = ChestSeed(playerId, profile, story, pass, ChestLoginCount(profile, story, pass));
             if (seed != expected) return "seed " + seed.ToString(CultureInfo.InvariantCulture) + " is not the server's";
             int reward = _levels.Ints(row, "rewards").FirstOrDefault();

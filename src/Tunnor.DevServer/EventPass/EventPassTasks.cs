@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json.Nodes;
+using Tunnor.Common.Tasks;
 using Tunnor.DevServer.Mine;
 using Tunnor.DevServer.State;
 using Tunnor.DevServer.Tables;
@@ -20,7 +21,7 @@ public static class EventPassTasks
         var questRewards = JoralTable.Of(server.ContentRoot, "quests_reward");
         var experience = new DigExperience(server.ContentRoot);
 
-        server.TaskHandlers["confirm_eventpass_reward"] = (p, task, answer) =>
+        server.TaskHandlers[TaskNames.CONFIRM_EVENTPASS_REWARD] = (p, task, answer) =>
         {
             var before = p.Profile.DeepClone().AsObject();
             if (ledger.Claim(p.PlayerId, p.Profile, task, server.UnixTime, out var credit) is { } refused)
@@ -33,8 +34,8 @@ public static class EventPassTasks
             foreach (var (type, id, amount) in credit) Credit(p.Profile, type, id, amount, experience);
         };
 
-        if (server.TaskHandlers.ContainsKey("mine"))
-            server.Wrap("mine", Scripts.TaskLayers.EVENT_PASS, dig => (p, task, answer) =>
+        if (server.TaskHandlers.ContainsKey(TaskNames.MINE))
+            server.Wrap(TaskNames.MINE, Scripts.TaskLayers.EVENT_PASS, dig => (p, task, answer) =>
             {
                 var mine = PlayerMine.FromJson(p.Profile[PlayerMine.ProfileKey]);
                 int location = mine.Mine;
@@ -43,7 +44,7 @@ public static class EventPassTasks
                 dig!(p, task, answer);
                 if ((string?)answer["result"] != "OK") return;
                 var after = PlayerMine.FromJson(p.Profile[PlayerMine.ProfileKey]);
-                int column = Int(task["column"]?.InnerText), row = Int(task["row"]?.InnerText);
+                int column = Int(task[TaskFields.COLUMN]?.InnerText), row = Int(task[TaskFields.ROW]?.InnerText);
                 if (after.Floors.TryGetValue((after.Mine, after.Floor), out var state))
                     ledger.Dug(p.Profile, after.Mine, new FloorCells(state).TileId(column, row), server.UnixTime);
                 long completedAfter = CompletedAt(p.Profile, location);
@@ -51,8 +52,8 @@ public static class EventPassTasks
                 foreach (int artifact in Artifacts(p.Profile).Except(artifactsBefore)) ledger.ArtifactFound(p.Profile, artifact, server.UnixTime);
             });
 
-        if (server.TaskHandlers.ContainsKey("complete_quest_step"))
-            server.Wrap("complete_quest_step", Scripts.TaskLayers.EVENT_PASS, step => (p, task, answer) =>
+        if (server.TaskHandlers.ContainsKey(TaskNames.COMPLETE_QUEST_STEP))
+            server.Wrap(TaskNames.COMPLETE_QUEST_STEP, Scripts.TaskLayers.EVENT_PASS, step => (p, task, answer) =>
             {
                 var finishedBefore = EventPassLedgerLists.Ids(p.Profile["quests_f"]);
                 step!(p, task, answer);

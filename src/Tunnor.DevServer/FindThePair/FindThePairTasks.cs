@@ -3,6 +3,7 @@ using System.Text.Json.Nodes;
 using System.Xml;
 using Tunnor.Common.FindThePair;
 using Tunnor.Common.Rolls;
+using Tunnor.Common.Tasks;
 using Tunnor.DevServer.State;
 using Tunnor.DevServer.Tables;
 
@@ -19,7 +20,7 @@ namespace Tunnor.DevServer.FindThePair;
 /// </summary>
 public static class FindThePairTasks
 {
-    public const string Claim = "find_the_pair_claim_reward";
+    public const string Claim = TaskNames.FIND_THE_PAIR_CLAIM_REWARD;
     public const string ProfileKey = "find_the_pair";
 
     /// <summary>The board the server keeps in the profile (never sent with it).</summary>
@@ -135,9 +136,9 @@ public static class FindThePairTasks
     private static string? ClaimReward(DevPlayer player, XmlElement task, BoardTables t, long now, Mine.DigExperience experience)
     {
         if (Board(player, t, now) is not { } b) return "no find the pair week runs";
-        if (!int.TryParse(task["playboard_id"]?.InnerText.Trim(), NumberStyles.Integer, CultureInfo.InvariantCulture, out int board)
+        if (!int.TryParse(task[TaskFields.PLAYBOARD_ID]?.InnerText.Trim(), NumberStyles.Integer, CultureInfo.InvariantCulture, out int board)
             || board != ProfileRewards.Int(b["board"])) return "another board";
-        if (!int.TryParse(task["card_def_id"]?.InnerText.Trim(), NumberStyles.Integer, CultureInfo.InvariantCulture, out int card)) return "missing card_def_id";
+        if (!int.TryParse(task[TaskFields.CARD_DEF_ID]?.InnerText.Trim(), NumberStyles.Integer, CultureInfo.InvariantCulture, out int card)) return "missing card_def_id";
         var unclaimed = (JsonArray)b["unclaimed"]!;
         int pair = t.Cards.Int(card, "pair_with");
         var entry = unclaimed.FirstOrDefault(n => ProfileRewards.Int(n) == card || ProfileRewards.Int(n) == pair);

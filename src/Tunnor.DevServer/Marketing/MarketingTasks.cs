@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.Json.Nodes;
 using System.Xml;
+using Tunnor.Common.Tasks;
 using Tunnor.DevServer.State;
 using Tunnor.DevServer.Tables;
 
@@ -17,18 +18,18 @@ public static class MarketingTasks
 
     public static void Register(DevServerContext server)
     {
-        server.TaskHandlers["question_view"] = (player, task, answer) =>
-            Refuse(answer, InquiryQuestions.View(player.Profile, Table(server, "inquiry_questions"), server.UnixTime, Int(task, "question_id")));
-        server.TaskHandlers["question_answer"] = (player, task, answer) =>
-            Refuse(answer, InquiryQuestions.Answer(player.Profile, Table(server, "inquiry_questions"), server.UnixTime, Int(task, "question_id"), Int(task, "answer_id")));
-        server.TaskHandlers["confirm_crosspromo_reward"] = (player, task, answer) =>
+        server.TaskHandlers[TaskNames.QUESTION_VIEW] = (player, task, answer) =>
+            Refuse(answer, InquiryQuestions.View(player.Profile, Table(server, "inquiry_questions"), server.UnixTime, Int(task, TaskFields.QUESTION_ID)));
+        server.TaskHandlers[TaskNames.QUESTION_ANSWER] = (player, task, answer) =>
+            Refuse(answer, InquiryQuestions.Answer(player.Profile, Table(server, "inquiry_questions"), server.UnixTime, Int(task, TaskFields.QUESTION_ID), Int(task, TaskFields.ANSWER_ID)));
+        server.TaskHandlers[TaskNames.CONFIRM_CROSSPROMO_REWARD] = (player, task, answer) =>
         {
-            string? refused = CrossPromos.Confirm(player.Profile, Table(server, "cross_promos"), Int(task, "cross_promo_id"), Text(task, "group"));
+            string? refused = CrossPromos.Confirm(player.Profile, Table(server, "cross_promos"), Int(task, TaskFields.CROSS_PROMO_ID), Text(task, TaskFields.GROUP));
             // the client adds the gems it was paid only on this answer
             if (refused == null) answer["rewarded"] = 1;
             Refuse(answer, refused);
         };
-        server.TaskHandlers["add_sony_reward"] = (player, task, answer) =>
+        server.TaskHandlers[TaskNames.ADD_SONY_REWARD] = (player, task, answer) =>
         {
             int bonus = ProfileRewards.Int(player.Profile[SonyRewardKey]);
             if (bonus < 1)

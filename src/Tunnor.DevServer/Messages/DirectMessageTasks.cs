@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using Tunnor.Common.Tasks;
 using Tunnor.DevServer.State;
 using Tunnor.DevServer.Tables;
 
@@ -13,7 +14,7 @@ namespace Tunnor.DevServer.Messages;
 public static class DirectMessageTasks
 {
     public const string UnreadKey = "direct_messages_unread";
-    public const string MarkRead = "mark_direct_message_as_read";
+    public const string MarkRead = TaskNames.MARK_DIRECT_MESSAGE_AS_READ;
 
     public static void Register(DevServerContext server)
     {
@@ -21,7 +22,7 @@ public static class DirectMessageTasks
         var experience = new Mine.DigExperience(server.ContentRoot);
         server.TaskHandlers[MarkRead] = (player, task, answer) =>
         {
-            int id = ProfileRewards.Int(JsonValue.Create(task["direct_message_def_id"]?.InnerText.Trim()));
+            int id = ProfileRewards.Int(JsonValue.Create(task[TaskFields.DIRECT_MESSAGE_DEF_ID]?.InnerText.Trim()));
             lock (player)
             {
                 var unread = player.Profile[UnreadKey] as JsonArray;

@@ -1,3 +1,4 @@
+using Tunnor.Common.Tasks;
 using Tunnor.DevServer.State;
 
 namespace Tunnor.DevServer.Messages;
@@ -11,11 +12,11 @@ namespace Tunnor.DevServer.Messages;
 /// </summary>
 public static class MarketingRewardTasks
 {
-    public const string Harborline = "add_harborline_promo_reward";
+    public const string Harborline = TaskNames.ADD_HARBORLINE_PROMO_REWARD;
     public const string HarborlineKey = "harborline_promo_reward_gems";
     public const int HarborlineGems = 10;
-    public const string Rating = "save_rating";
-    public const string RatingDate = "save_rating_date";
+    public const string Rating = TaskNames.SAVE_RATING;
+    public const string RatingDate = TaskNames.SAVE_RATING_DATE;
     public const int RatingGems = Tunnor.Common.Marketing.RatingRules.REWARD_GEMS;
     private const int Gems = 2;
 

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text.Json.Nodes;
 using System.Xml;
 using Tunnor.Common.Rolls;
+using Tunnor.Common.Tasks;
 using Tunnor.DevServer.State;
 
 namespace Tunnor.DevServer.Mine;
@@ -30,10 +31,10 @@ public static class MineTasks
         }
         var before = new HashSet<string>(server.TaskHandlers.Keys, StringComparer.Ordinal);
 
-        server.TaskHandlers["enter_mine"] = (p, task, answer) =>
+        server.TaskHandlers[TaskNames.ENTER_MINE] = (p, task, answer) =>
         {
             var mine = of(p);
-            int location = Int(task, "loc_id");
+            int location = Int(task, TaskFields.LOC_ID);
             if (floors.startState(location, 1) == null) { Refuse(answer, "unknown mine"); return; }
             if (locations.Cooling(p.Profile, location, server.UnixTime)) { Refuse(answer, "mine is refreshing"); return; }
             if (locations.Cooldown(location) > 0 && locations.Completed(p.Profile, location))
@@ -44,16 +45,16 @@ public static class MineTasks
             }
             if (mine.Mine != location) { mine.Mine = location; mine.Floor = 1; }
             p.Profile["loc_id"] = location;
-            Describe(floors, mine, answer, "enter_mine");
+            Describe(floors, mine, answer, TaskNames.ENTER_MINE);
         };
-        server.TaskHandlers["change_level"] = (p, task, answer) =>
+        server.TaskHandlers[TaskNames.CHANGE_LEVEL] = (p, task, answer) =>
         {
             var mine = of(p);
             if (mine.Mine < 1) { Refuse(answer, "not in a mine"); return; }
-            int step = task["direction"]?.InnerText is "up" or "entrance" or "N" ? -1 : 1;
+            int step = task[TaskFields.DIRECTION]?.InnerText is "up" or "entrance" or "N" ? -1 : 1;
             var state = State(floors, mine, mine.Floor);
             string list = step < 0 ? "entrances" : "exits";
-            int exitId = Int(task, "exit_id");
+            int exitId = Int(task, TaskFields.EXIT_ID);
             var way = state == null ? null : (state[list] as JsonArray ?? new JsonArray()).OfType<JsonObject>().FirstOrDefault(e => MineFloors.Int(e["def_id"]) == exitId);
             if (state == null || way == null)
             {
@@ -63,17 +64,17 @@ public static class MineTasks
             if (!new FloorCells(state).Reached(MineFloors.Int(way["column"]), MineFloors.Int(way["row"]))) { Refuse(answer, "the hero has not reached that way"); return; }
             if (floors.startState(mine.Mine, mine.Floor + step) == null) { Refuse(answer, "no floor there"); return; }
             mine.Floor += step;
-            Describe(floors, mine, answer, "change_level");
+            Describe(floors, mine, answer, TaskNames.CHANGE_LEVEL);
         };
-        server.TaskHandlers["get_floor_data"] = (p, task, answer) =>
+        server.TaskHandlers[TaskNames.GET_FLOOR_DATA] = (p, task, answer) =>
         {
             var mine = of(p);
-            int location = Int(task, "location_id"), floor = Int(task, "level_order_id");
+            int location = Int(task, TaskFields.LOCATION_ID), floor = Int(task, TaskFields.LEVEL_ORDER_ID);
             if (location != mine.Mine || floors.startState(location, floor) == null) { Refuse(answer, "unknown floor"); return; }
             // A floor the player never entered has no state yet.
             if (!mine.Floors.TryGetValue((location, floor), out var state)) { answer["error"] = 1; return; }
             Copy(state, answer);
-            answer["action"] = "get_floor_data";
+            answer["action"] = TaskNames.GET_FLOOR_DATA;
         };
         void onFloor(string action, Func<PlayerMine, JsonObject, XmlElement, bool> apply, string refusal) =>
             server.TaskHandlers[action] = (p, task, answer) =>
@@ -85,45 +86,45 @@ public static class MineTasks
             };
         BeaconRules beacons(DevPlayer p, PlayerMine m, JsonObject s) =>
             new(s, floors.layout(m.Mine, m.Floor), p.Profile, (c, r) => PayLoot(floors, p, m, s, c, r));
-        server.TaskHandlers["use_beacon"] = (p, task, answer) =>
+        server.TaskHandlers[TaskNames.USE_BEACON] = (p, task, answer) =>
         {
             var mine = of(p);
             var state = mine.Mine < 1 ? null : State(floors, mine, mine.Floor);
             if (state == null) { Refuse(answer, "not in a mine"); return; }
-            if (beacons(p, mine, state).Use(Int(task, "column"), Int(task, "row"), Int(task, "cur_column"), Int(task, "cur_row")) is { } refused) Refuse(answer, refused);
+            if (beacons(p, mine, state).Use(Int(task, TaskFields.COLUMN), Int(task, TaskFields.ROW), Int(task, TaskFields.CUR_COLUMN), Int(task, TaskFields.CUR_ROW)) is { } refused) Refuse(answer, refused);
         };
         // a global contract switches its beacons on wherever the hero is
-        server.TaskHandlers["use_contract_beacon"] = (p, task, answer) =>
+        server.TaskHandlers[TaskNames.USE_CONTRACT_BEACON] = (p, task, answer) =>
         {
             var mine = of(p);
             var state = mine.Mine < 1 ? null : State(floors, mine, mine.Floor);
             if (state == null) { Refuse(answer, "not in a mine"); return; }
-            if (!beacons(p, mine, state).ContractSwitch(Int(task, "column"), Int(task, "row"))) Refuse(answer, "no beacon piece there");
+            if (!beacons(p, mine, state).ContractSwitch(Int(task, TaskFields.COLUMN), Int(task, TaskFields.ROW))) Refuse(answer, "no beacon piece there");
         };
         // a move costs the object's energy ("stamina" of the draggables table), as the hero pays it
         var draggables = new Tables.JoralTable(Path.Combine(server.ContentRoot, "joral", "draggables.joral"));
-        server.TaskHandlers["drag_object"] = (p, task, answer) =>
+        server.TaskHandlers[TaskNames.DRAG_OBJECT] = (p, task, answer) =>
         {
             var mine = of(p);
             var state = mine.Mine < 1 ? null : State(floors, mine, mine.Floor);
             if (state == null) { Refuse(answer, "not in a mine"); return; }
-            int column = Int(task, "column"), row = Int(task, "row");
+            int column = Int(task, TaskFields.COLUMN), row = Int(task, TaskFields.ROW);
             var drag = (state["drags"] as JsonArray)?.OfType<JsonObject>().FirstOrDefault(d => MineFloors.Int(d["column"]) == column && MineFloors.Int(d["row"]) == row);
             int cost = drag == null ? 0 : Math.Max(0, draggables.Int(MineFloors.Int(drag["def_id"]), "stamina"));
             if (cost > MineFloors.Int(p.Profile["stamina"])) { Refuse(answer, "insufficient stamina"); return; }
-            if (!FloorActions.Drag(state, column, row, task["direction"]?.InnerText)) { Refuse(answer, "no object to drag there"); return; }
+            if (!FloorActions.Drag(state, column, row, task[TaskFields.DIRECTION]?.InnerText)) { Refuse(answer, "no object to drag there"); return; }
             PlayerEnergy.Spend(p.Profile, cost);
         };
-        onFloor("manipulate_object", (m, s, t) => FloorActions.Turn(s, Int(t, "column"), Int(t, "row"), t["direction"]?.InnerText), "no object to turn there");
+        onFloor(TaskNames.MANIPULATE_OBJECT, (m, s, t) => FloorActions.Turn(s, Int(t, TaskFields.COLUMN), Int(t, TaskFields.ROW), t[TaskFields.DIRECTION]?.InnerText), "no object to turn there");
         // an NPC picked up pays its tokens ("pick_token" and "pick_amount" of the npcs table) as the client pays them, once:
         // it leaves the floor with the same task
         var npcs = Tables.JoralTable.Of(server.ContentRoot, "npcs");
-        server.TaskHandlers["pick_npc"] = (p, task, answer) =>
+        server.TaskHandlers[TaskNames.PICK_NPC] = (p, task, answer) =>
         {
             var mine = of(p);
             var state = mine.Mine < 1 ? null : State(floors, mine, mine.Floor);
             if (state == null) { Refuse(answer, "not in a mine"); return; }
-            if (FloorActions.PickNpc(state, Int(task, "column"), Int(task, "row")) is not int npc) { Refuse(answer, "no npc there"); return; }
+            if (FloorActions.PickNpc(state, Int(task, TaskFields.COLUMN), Int(task, TaskFields.ROW)) is not int npc) { Refuse(answer, "no npc there"); return; }
             if (npcs.Int(npc, "pick_child") > 0) return;
             var tokens = npcs.Ints(npc, "pick_token");
             var amounts = npcs.Ints(npc, "pick_amount");
@@ -134,12 +135,12 @@ public static class MineTasks
         var childs = Tables.JoralTable.Of(server.ContentRoot, "childs");
         var childDrops = Tables.JoralTable.Of(server.ContentRoot, "childs_drops");
         var configs = Tables.JoralTable.Of(server.ContentRoot, "configs");
-        server.TaskHandlers["pick_child"] = (p, task, answer) =>
+        server.TaskHandlers[TaskNames.PICK_CHILD] = (p, task, answer) =>
         {
             var mine = of(p);
             var state = mine.Mine < 1 ? null : State(floors, mine, mine.Floor);
             if (state == null) { Refuse(answer, "not in a mine"); return; }
-            if (FloorActions.PickNpc(state, Int(task, "column"), Int(task, "row")) is not int npc) { Refuse(answer, "no npc there"); return; }
+            if (FloorActions.PickNpc(state, Int(task, TaskFields.COLUMN), Int(task, TaskFields.ROW)) is not int npc) { Refuse(answer, "no npc there"); return; }
             int child = npcs.Int(npc, "pick_child");
             if (child < 1) return;
             int uid = Tunnor.Common.Rolls.PassiveRolls.playerRnd(p.PlayerId);
@@ -154,16 +155,16 @@ public static class MineTasks
                 Grant(p.Profile, childDrops.Text(drop, "type"), childDrops.Int(drop, "object_id"), 15 * roll);
             }
         };
-        server.TaskHandlers["use_teleport"] = (p, task, answer) =>
+        server.TaskHandlers[TaskNames.USE_TELEPORT] = (p, task, answer) =>
         {
             var mine = of(p);
             var state = mine.Mine < 1 ? null : State(floors, mine, mine.Floor);
             if (state == null) { Refuse(answer, "not in a mine"); return; }
-            int column = Int(task, "column"), row = Int(task, "row");
+            int column = Int(task, TaskFields.COLUMN), row = Int(task, TaskFields.ROW);
             if (!new FloorCells(state).Reached(column, row)) { Refuse(answer, "the hero cannot reach the teleport"); return; }
             int teleportId = (state["teleports"] as JsonArray)?.OfType<JsonObject>()
                 .Where(e => MineFloors.Int(e["column"]) == column && MineFloors.Int(e["row"]) == row).Select(e => MineFloors.Int(e["def_id"])).FirstOrDefault() ?? 0;
-            if (!FloorActions.Teleport(state, column, row, Int(task, "target_column"), Int(task, "target_row"))) { Refuse(answer, "no teleport there"); return; }
+            if (!FloorActions.Teleport(state, column, row, Int(task, TaskFields.TARGET_COLUMN), Int(task, TaskFields.TARGET_ROW))) { Refuse(answer, "no teleport there"); return; }
             // a teleport that names a beacon runs its script once the hero arrives
             var definition = ((floors.layout(mine.Mine, mine.Floor)?["teleports"] as JsonObject)?["teleport"] switch
             {
@@ -173,29 +174,29 @@ public static class MineTasks
             }).FirstOrDefault(d => MineFloors.Int(d["teleport_id"]) == teleportId);
             if (MineFloors.Int(definition?["beacon_id"]) is var beacon and not 0) beacons(p, mine, state).RunScript(beacon);
         };
-        server.TaskHandlers["leave_mine"] = (p, task, answer) =>
+        server.TaskHandlers[TaskNames.LEAVE_MINE] = (p, task, answer) =>
         {
             var mine = of(p);
-            if (mine.Mine < 1 || Int(task, "loc_id") != mine.Mine || Int(task, "level") != mine.Floor) return;
+            if (mine.Mine < 1 || Int(task, TaskFields.LOC_ID) != mine.Mine || Int(task, TaskFields.LEVEL) != mine.Floor) return;
             if (State(floors, mine, mine.Floor) is not { } state) return;
             // the next entry puts the hero back where it left
             // only on a dug cell the hero can walk to
-            if (!FloorCells.MoveHero(state, Int(task, "cur_column"), Int(task, "cur_row"))) Refuse(answer, "the hero cannot stand there");
+            if (!FloorCells.MoveHero(state, Int(task, TaskFields.CUR_COLUMN), Int(task, TaskFields.CUR_ROW))) Refuse(answer, "the hero cannot stand there");
         };
-        server.TaskHandlers["speedup_reset"] = (p, task, answer) =>
+        server.TaskHandlers[TaskNames.SPEEDUP_RESET] = (p, task, answer) =>
         {
-            int location = Int(task, "loc_id");
+            int location = Int(task, TaskFields.LOC_ID);
             if (!locations.Refreshable(location)) { Refuse(answer, "location does not refresh"); return; }
             if (!locations.PayRefresh(p.Profile, location)) { Refuse(answer, "not enough gems"); return; }
             LocationProgress.NextCycle(p.Profile, location);
             Forget(of(p), location);
         };
-        server.Wrap("mine", Scripts.TaskLayers.MINE_DIG, dig => (p, task, answer) =>
+        server.Wrap(TaskNames.MINE, Scripts.TaskLayers.MINE_DIG, dig => (p, task, answer) =>
         {
             var mine = of(p);
             var state = mine.Mine < 1 ? null : State(floors, mine, mine.Floor);
             if (state == null) { Refuse(answer, "not in a mine"); return; }
-            int column = Int(task, "column"), row = Int(task, "row");
+            int column = Int(task, TaskFields.COLUMN), row = Int(task, TaskFields.ROW);
             if (FloorCells.DigRefusal(state, column, row) is { } refused) { Refuse(answer, refused); return; }
             var cells = new FloorCells(state);
             int cost = experience.costOf(cells.TileId(column, row));
@@ -207,14 +208,14 @@ public static class MineTasks
                 MineFloors.Int(LocationProgress.Entry(p.Profile, mine.Mine)?["reset"]));
             PlayerEnergy.Add(p.Profile, energyBack);
             experience.addExperience(p.Profile, experienceBonus);
-            FloorCells.MoveHero(state, Int(task, "cur_column"), Int(task, "cur_row"));
+            FloorCells.MoveHero(state, Int(task, TaskFields.CUR_COLUMN), Int(task, TaskFields.CUR_ROW));
             beacons(p, mine, state).Dug(column, row);
             locations.Dug(p.Profile, mine.Mine, server.UnixTime, experience);
             dig?.Invoke(p, task, answer);
         });
 
         // Every mine action keeps the player's mines in the profile, which the server stores with each batch.
-        foreach (var action in server.TaskHandlers.Keys.Where(k => !before.Contains(k) || k == "mine").ToList())
+        foreach (var action in server.TaskHandlers.Keys.Where(k => !before.Contains(k) || k == TaskNames.MINE).ToList())
         {
             server.Wrap(action, Scripts.TaskLayers.MINE_KEPT, handler => (p, task, answer) =>
             {

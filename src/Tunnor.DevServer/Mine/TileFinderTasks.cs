@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.Json.Nodes;
 using System.Xml;
+using Tunnor.Common.Tasks;
 using Tunnor.DevServer.State;
 
 namespace Tunnor.DevServer.Mine;
@@ -18,9 +19,9 @@ public static class TileFinderTasks
     public static void Register(DevServerContext server)
     {
         var configs = Path.Combine(server.ContentRoot, "joral", "configs.joral");
-        server.TaskHandlers["activate_tile_finder"] = (p, task, answer) =>
+        server.TaskHandlers[TaskNames.ACTIVATE_TILE_FINDER] = (p, task, answer) =>
         {
-            if (!int.TryParse(task["location_id"]?.InnerText, NumberStyles.Integer, CultureInfo.InvariantCulture, out int location) || location < 1)
+            if (!int.TryParse(task[TaskFields.LOCATION_ID]?.InnerText, NumberStyles.Integer, CultureInfo.InvariantCulture, out int location) || location < 1)
             {
                 Refuse(answer, "no location_id");
                 return;
@@ -35,7 +36,7 @@ public static class TileFinderTasks
             record["locations"] = string.Join(",", locations.Select(l => l.ToString(CultureInfo.InvariantCulture)));
             record["last_use_date"] = now;
         };
-        server.TaskHandlers["speed_up_tile_finder"] = (p, _, answer) =>
+        server.TaskHandlers[TaskNames.SPEED_UP_TILE_FINDER] = (p, _, answer) =>
         {
             var record = Record(p.Profile);
             int cooldown = Config(configs, p.Profile, "tile_finder_cooldown");

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.Json.Nodes;
 using System.Xml;
+using Tunnor.Common.Tasks;
 using Tunnor.DevServer.State;
 using Tunnor.DevServer.Tables;
 
@@ -25,11 +26,11 @@ public static class MuseumTasks
     private static readonly Dictionary<string, (string type, string action)> TaskEvents = new(StringComparer.Ordinal)
     {
         ["mine"] = ("dig", "collect"),
-        ["unlock_line"] = ("debris", "remove"),
-        ["prod_unload_caravan"] = ("caravan", "send"),
-        ["unload_pot_recipe"] = ("building", "production"),
-        ["unload_anvil_alloy"] = ("building", "production"),
-        ["unload_crafting"] = ("building", "production"),
+        [TaskNames.UNLOCK_LINE] = ("debris", "remove"),
+        [TaskNames.PROD_UNLOAD_CARAVAN] = ("caravan", "send"),
+        [TaskNames.UNLOAD_POT_RECIPE] = ("building", "production"),
+        [TaskNames.UNLOAD_ANVIL_ALLOY] = ("building", "production"),
+        [TaskNames.UNLOAD_CRAFTING] = ("building", "production"),
     };
 
     /// <summary>The museum's tasks; <see cref="RegisterCounting"/> then counts the events of every task.</summary>
@@ -40,9 +41,9 @@ public static class MuseumTasks
         var collectionRewards = JoralTable.Of(server.ContentRoot, "collections_reward");
         var experience = new Mine.DigExperience(server.ContentRoot);
         var achievements = JoralTable.Of(server.ContentRoot, "achievements");
-        server.TaskHandlers["confirm_achievements"] = (p, task, answer) =>
+        server.TaskHandlers[TaskNames.CONFIRM_ACHIEVEMENTS] = (p, task, answer) =>
         {
-            if (!TryInt(task, "achievs_ids", out int id)) { Refuse(answer, "no achievs_ids"); return; }
+            if (!TryInt(task, TaskFields.ACHIEVS_IDS, out int id)) { Refuse(answer, "no achievs_ids"); return; }
             int story = achievements.Int(id, "event_id");
             // pass experience of an achievement of the running pass's story joins the pass; the rest is credited
             var refused = counter.Confirm(p.Profile, id, 0, (type, objectId, amount) =>
@@ -54,10 +55,10 @@ public static class MuseumTasks
         };
         var videoAds = JoralTable.Of(server.ContentRoot, "video_ads");
         // a video reward for a waiting level: only with a running "achievement" video and while that very level waits
-        server.TaskHandlers["schedule_achievement_video_reward"] = (p, task, answer) =>
+        server.TaskHandlers[TaskNames.SCHEDULE_ACHIEVEMENT_VIDEO_REWARD] = (p, task, answer) =>
         {
-            if (!TryInt(task, "achievement_id", out int id) || !TryInt(task, "achievement_level", out int level)) { Refuse(answer, "no achievement_id or achievement_level"); return; }
-            if (!TryInt(task, "video_ad_def_id", out int defId) || string.IsNullOrWhiteSpace(task["video_ad_reward_id"]?.InnerText)) { Refuse(answer, "no video reward id"); return; }
+            if (!TryInt(task, TaskFields.ACHIEVEMENT_ID, out int id) || !TryInt(task, TaskFields.ACHIEVEMENT_LEVEL, out int level)) { Refuse(answer, "no achievement_id or achievement_level"); return; }
+            if (!TryInt(task, TaskFields.VIDEO_AD_DEF_ID, out int defId) || string.IsNullOrWhiteSpace(task[TaskFields.VIDEO_AD_REWARD_ID]?.InnerText)) { Refuse(answer, "no video reward id"); return; }
             long now = server.UnixTime;
             if (!videoAds.Ids.Contains(defId) || videoAds.Text(defId, "type") != "achievement" || videoAds.Int(defId, "start") > now || now >= videoAds.Int(defId, "end"))
             {
@@ -70,9 +71,9 @@ public static class MuseumTasks
                 || ProfileRewards.Int(record["progress"]) < target)
                 Refuse(answer, "the level does not wait for its confirmation");
         };
-        server.TaskHandlers["confirm_treasure"] = (p, task, answer) =>
+        server.TaskHandlers[TaskNames.CONFIRM_TREASURE] = (p, task, answer) =>
         {
-            if (!TryInt(task, "collection_id", out int id) || !collections.Ids.Contains(id)) { Refuse(answer, "unknown collection"); return; }
+            if (!TryInt(task, TaskFields.COLLECTION_ID, out int id) || !collections.Ids.Contains(id)) { Refuse(answer, "unknown collection"); return; }
             var confirmed = Ids(p.Profile[ConfirmedTreasuresKey]);
             if (confirmed.Contains(id)) { Refuse(answer, "collection confirmed already"); return; }
             var held = Artifacts(p.Profile);
@@ -140,7 +141,7 @@ public static class MuseumTasks
         foreach (int artifact in after.artifacts.Except(before.artifacts)) counter.Count(profile, "artifact", "collect", artifact, 1);
         if (TaskEvents.TryGetValue(action, out var e)) counter.Count(profile, e.type, e.action, 0, 1);
         // a building placed from storage (not moved from the other layout)
-        if (action == "place_building" && !(TryInt(task, "inst", out int inst) && inst != 0)) counter.Count(profile, "building", "buy", 0, 1);
+        if (action == TaskNames.PLACE_BUILDING && !(TryInt(task, TaskFields.INST, out int inst) && inst != 0)) counter.Count(profile, "building", "buy", 0, 1);
     }
 
     /// <summary>The complete collections whose reward was not collected yet, as the client reads them at log-in.</summary>

@@ -3,6 +3,7 @@ using System.Text.Json.Nodes;
 using System.Xml;
 using Tunnor.Common.MysteryBoxes;
 using Tunnor.Common.Rolls;
+using Tunnor.Common.Tasks;
 using Tunnor.DevServer.State;
 using Tunnor.DevServer.Tables;
 
@@ -18,8 +19,8 @@ namespace Tunnor.DevServer.MysteryBox;
 /// </summary>
 public static class MysteryBoxTasks
 {
-    public const string Open = "open_mystery_box";
-    public const string Confirm = "confirm_mystery_box";
+    public const string Open = TaskNames.OPEN_MYSTERY_BOX;
+    public const string Confirm = TaskNames.CONFIRM_MYSTERY_BOX;
 
     /// <summary>The openings the server keeps in the profile (never sent with it).</summary>
     public const string OpeningsKey = "_mystery_box_openings";
@@ -61,7 +62,7 @@ public static class MysteryBoxTasks
     private static string? OpenBox(DevPlayer player, XmlElement task, BoxTables t, long now, JsonObject answer)
     {
         var profile = player.Profile;
-        if (!int.TryParse(task["mystery_box_id"]?.InnerText.Trim(), NumberStyles.Integer, CultureInfo.InvariantCulture, out int box) || !t.Boxes.Has(box))
+        if (!int.TryParse(task[TaskFields.MYSTERY_BOX_ID]?.InnerText.Trim(), NumberStyles.Integer, CultureInfo.InvariantCulture, out int box) || !t.Boxes.Has(box))
             return "unknown mystery box";
         if (ProfileRewards.Int(profile["level"]) < MysteryBoxRules.MinLevel) return "mystery boxes open from level 20";
         int token = t.Boxes.Int(box, "token_id"), limit = t.Boxes.Int(box, "limit");
@@ -96,7 +97,7 @@ public static class MysteryBoxTasks
 
     private static string? ConfirmBox(JsonObject profile, XmlElement task, Mine.DigExperience experience)
     {
-        if (!int.TryParse(task["mystery_box_id"]?.InnerText.Trim(), NumberStyles.Integer, CultureInfo.InvariantCulture, out int uuid)) return "missing mystery_box_id";
+        if (!int.TryParse(task[TaskFields.MYSTERY_BOX_ID]?.InnerText.Trim(), NumberStyles.Integer, CultureInfo.InvariantCulture, out int uuid)) return "missing mystery_box_id";
         var opening = Openings(profile).OfType<JsonObject>().FirstOrDefault(o => ProfileRewards.Int(o["id"]) == uuid);
         if (opening == null) return "unknown mystery box opening";
         if (ProfileRewards.Int(opening["confirmed"]) != 0) return "the opening is already confirmed";

@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using Tunnor.Common.Tasks;
 using Tunnor.DevServer.State;
 
 namespace Tunnor.DevServer.OfferWall;
@@ -14,14 +15,14 @@ public static class OfferWallTasks
     /// <summary>Offers a sample player completes on the provider's wall (id and gems), each the next time the wall closes; never sent.</summary>
     public const string OffersKey = "server_offer_wall_offers";
     public const string Command = "OfferWall:WasPrepared";
-    public const string Claim = "OfferWall:Claim";
+    public const string Claim = TaskNames.OFFER_WALL_CLAIM;
     private const int Gems = 2;
 
     public static void Register(DevServerContext server)
     {
         server.TaskHandlers[Claim] = (player, task, answer) =>
         {
-            string id = task["id"]?.InnerText.Trim() ?? "";
+            string id = task[TaskFields.ID]?.InnerText.Trim() ?? "";
             var prepared = player.Profile[PreparedKey] as JsonArray;
             var entry = prepared?.OfType<JsonObject>().FirstOrDefault(p => (string?)p["id"] == id && id.Length > 0);
             if (entry == null)

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.Json.Nodes;
 using System.Xml;
+using Tunnor.Common.Tasks;
 using Tunnor.DevServer.State;
 using Tunnor.DevServer.Tables;
 
@@ -22,9 +23,9 @@ public static class TieredOfferTasks
         var offers = JoralTable.Of(server.ContentRoot, "tiered_offers");
         var tiers = JoralTable.Of(server.ContentRoot, "tiered_offers_tiers");
         var items = JoralTable.Of(server.ContentRoot, "tiered_offers_tiers_items");
-        server.TaskHandlers["view_tiered_offer"] = (player, task, answer) =>
+        server.TaskHandlers[TaskNames.VIEW_TIERED_OFFER] = (player, task, answer) =>
         {
-            if (!TryInt(task, "tiered_offer_id", out int offerId) || !offers.Has(offerId))
+            if (!TryInt(task, TaskFields.TIERED_OFFER_ID, out int offerId) || !offers.Has(offerId))
             {
                 Refuse(answer, "unknown tiered offer");
                 return;
@@ -34,10 +35,10 @@ public static class TieredOfferTasks
             seen.Add(offerId);
             player.Profile["viewed_tiers"] = Join(seen);
         };
-        server.TaskHandlers["buy_tiered_offer"] = (player, task, answer) =>
+        server.TaskHandlers[TaskNames.BUY_TIERED_OFFER] = (player, task, answer) =>
         {
             var profile = player.Profile;
-            if (!TryInt(task, "tiered_offer_id", out int offerId) || !TryInt(task, "tiered_offer_tier_id", out int tierId))
+            if (!TryInt(task, TaskFields.TIERED_OFFER_ID, out int offerId) || !TryInt(task, TaskFields.TIERED_OFFER_TIER_ID, out int tierId))
             {
                 Refuse(answer, "no tiered offer or tier");
                 return;

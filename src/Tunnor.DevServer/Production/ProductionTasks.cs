@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text.Json.Nodes;
 using System.Xml;
 using Tunnor.Common.Production;
+using Tunnor.Common.Tasks;
 using Tunnor.DevServer.State;
 
 namespace Tunnor.DevServer.Production;
@@ -49,34 +50,34 @@ public static class ProductionTasks
                 }
             };
 
-        on("prod_send_caravan", (p, t, time) => Start(p, tables, Caravan, Int(t, "caravan_id"), Int(t, "dest_id"), time, "send_caravan"));
-        on("start_pot_recipe", (p, t, time) => Start(p, tables, Kitchen, Int(t, "pot_id"), Int(t, "pot_recipe_id"), time, "start_pot"));
-        on("start_anvil_alloy", (p, t, time) => Start(p, tables, Metalurg, Int(t, "anvil_id"), Int(t, "alloy_id"), time, "start_anvil"));
-        on("start_crafting", (p, t, time) => Start(p, tables, Crafting, Int(t, "production_slot_id"), Int(t, "production_id"), time, "start_crafting"));
+        on(TaskNames.PROD_SEND_CARAVAN, (p, t, time) => Start(p, tables, Caravan, Int(t, TaskFields.CARAVAN_ID), Int(t, TaskFields.DEST_ID), time, "send_caravan"));
+        on(TaskNames.START_POT_RECIPE, (p, t, time) => Start(p, tables, Kitchen, Int(t, TaskFields.POT_ID), Int(t, TaskFields.POT_RECIPE_ID), time, "start_pot"));
+        on(TaskNames.START_ANVIL_ALLOY, (p, t, time) => Start(p, tables, Metalurg, Int(t, TaskFields.ANVIL_ID), Int(t, TaskFields.ALLOY_ID), time, "start_anvil"));
+        on(TaskNames.START_CRAFTING, (p, t, time) => Start(p, tables, Crafting, Int(t, TaskFields.PRODUCTION_SLOT_ID), Int(t, TaskFields.PRODUCTION_ID), time, "start_crafting"));
 
-        on("prod_speedup_caravan", (p, t, time) => Speedup(p, tables, Caravan, Int(t, "caravan_id"), time, "speedup_caravan"));
-        on("speedup_pot_recipe", (p, t, time) => Speedup(p, tables, Kitchen, Int(t, "pot_id"), time, "speedup_pot"));
-        on("speedup_anvil_alloy", (p, t, time) => Speedup(p, tables, Metalurg, Int(t, "anvil_id"), time, "speedup_anvil"));
-        on("speedup_crafting", (p, t, time) => Speedup(p, tables, Crafting, Int(t, "production_slot_id"), time, "speedup_crafting"));
+        on(TaskNames.PROD_SPEEDUP_CARAVAN, (p, t, time) => Speedup(p, tables, Caravan, Int(t, TaskFields.CARAVAN_ID), time, "speedup_caravan"));
+        on(TaskNames.SPEEDUP_POT_RECIPE, (p, t, time) => Speedup(p, tables, Kitchen, Int(t, TaskFields.POT_ID), time, "speedup_pot"));
+        on(TaskNames.SPEEDUP_ANVIL_ALLOY, (p, t, time) => Speedup(p, tables, Metalurg, Int(t, TaskFields.ANVIL_ID), time, "speedup_anvil"));
+        on(TaskNames.SPEEDUP_CRAFTING, (p, t, time) => Speedup(p, tables, Crafting, Int(t, TaskFields.PRODUCTION_SLOT_ID), time, "speedup_crafting"));
 
-        on("prod_return_caravan", (p, t, time) => Cancel(p, tables, Caravan, Int(t, "caravan_id"), time));
-        on("cancel_pot_recipe", (p, t, time) => Cancel(p, tables, Kitchen, Int(t, "pot_id"), time));
-        on("cancel_anvil_alloy", (p, t, time) => Cancel(p, tables, Metalurg, Int(t, "anvil_id"), time));
-        on("cancel_crafting", (p, t, time) => Cancel(p, tables, Crafting, Int(t, "production_slot_id"), time));
+        on(TaskNames.PROD_RETURN_CARAVAN, (p, t, time) => Cancel(p, tables, Caravan, Int(t, TaskFields.CARAVAN_ID), time));
+        on(TaskNames.CANCEL_POT_RECIPE, (p, t, time) => Cancel(p, tables, Kitchen, Int(t, TaskFields.POT_ID), time));
+        on(TaskNames.CANCEL_ANVIL_ALLOY, (p, t, time) => Cancel(p, tables, Metalurg, Int(t, TaskFields.ANVIL_ID), time));
+        on(TaskNames.CANCEL_CRAFTING, (p, t, time) => Cancel(p, tables, Crafting, Int(t, TaskFields.PRODUCTION_SLOT_ID), time));
 
-        on("prod_unload_caravan", (p, t, time) => Unload(p, tables, Caravan, Int(t, "caravan_id"), time, "unload_caravan"));
-        on("unload_pot_recipe", (p, t, time) => Unload(p, tables, Kitchen, Int(t, "pot_id"), time, "unload_pot"));
-        on("unload_anvil_alloy", (p, t, time) => Unload(p, tables, Metalurg, Int(t, "anvil_id"), time, "unload_anvil"));
-        on("unload_crafting", (p, t, time) => Unload(p, tables, Crafting, Int(t, "production_slot_id"), time, "unload_crafting"));
+        on(TaskNames.PROD_UNLOAD_CARAVAN, (p, t, time) => Unload(p, tables, Caravan, Int(t, TaskFields.CARAVAN_ID), time, "unload_caravan"));
+        on(TaskNames.UNLOAD_POT_RECIPE, (p, t, time) => Unload(p, tables, Kitchen, Int(t, TaskFields.POT_ID), time, "unload_pot"));
+        on(TaskNames.UNLOAD_ANVIL_ALLOY, (p, t, time) => Unload(p, tables, Metalurg, Int(t, TaskFields.ANVIL_ID), time, "unload_anvil"));
+        on(TaskNames.UNLOAD_CRAFTING, (p, t, time) => Unload(p, tables, Crafting, Int(t, TaskFields.PRODUCTION_SLOT_ID), time, "unload_crafting"));
 
-        on("buy_caravan", (p, t, _) => Buy(p, tables, Caravan, Int(t, "production_slot_id")));
-        on("buy_pot", (p, t, _) => Buy(p, tables, Kitchen, Int(t, "production_slot_id")));
-        on("buy_anvil", (p, t, _) => Buy(p, tables, Metalurg, Int(t, "production_slot_id")));
-        on("buy_crafting_slot", (p, t, _) => Buy(p, tables, Crafting, Int(t, "production_slot_def_id")));
+        on(TaskNames.BUY_CARAVAN, (p, t, _) => Buy(p, tables, Caravan, Int(t, TaskFields.PRODUCTION_SLOT_ID)));
+        on(TaskNames.BUY_POT, (p, t, _) => Buy(p, tables, Kitchen, Int(t, TaskFields.PRODUCTION_SLOT_ID)));
+        on(TaskNames.BUY_ANVIL, (p, t, _) => Buy(p, tables, Metalurg, Int(t, TaskFields.PRODUCTION_SLOT_ID)));
+        on(TaskNames.BUY_CRAFTING_SLOT, (p, t, _) => Buy(p, tables, Crafting, Int(t, TaskFields.PRODUCTION_SLOT_DEF_ID)));
 
-        on("activate_destination", (p, t, _) => Activate(p, tables, "caravan", "destinations", Int(t, "dest_id")));
-        on("activate_pot_recipe", (p, t, _) => Activate(p, tables, "cooking", "pot_recipes", Int(t, "pot_recipe_id")));
-        on("activate_alloy", (p, t, _) => Activate(p, tables, "metalurg", "alloys", Int(t, "alloy_id")));
+        on(TaskNames.ACTIVATE_DESTINATION, (p, t, _) => Activate(p, tables, "caravan", "destinations", Int(t, TaskFields.DEST_ID)));
+        on(TaskNames.ACTIVATE_POT_RECIPE, (p, t, _) => Activate(p, tables, "cooking", "pot_recipes", Int(t, TaskFields.POT_RECIPE_ID)));
+        on(TaskNames.ACTIVATE_ALLOY, (p, t, _) => Activate(p, tables, "metalurg", "alloys", Int(t, TaskFields.ALLOY_ID)));
     }
 
     private sealed class Refusal(string why) : Exception(why);

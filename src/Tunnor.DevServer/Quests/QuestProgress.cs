@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text.Json.Nodes;
 using System.Xml;
 using Tunnor.Common.Quests;
+using Tunnor.Common.Tasks;
 using Tunnor.DevServer.State;
 using Tunnor.DevServer.Tables;
 
@@ -48,7 +49,7 @@ public sealed class QuestProgress
     {
         foreach (var action in server.TaskHandlers.Keys.ToList())
         {
-            if (action is "accept_quest" or "complete_quest_step" or "force_finish_quest_step" or "talk_to_npc") continue;
+            if (action is TaskNames.ACCEPT_QUEST or TaskNames.COMPLETE_QUEST_STEP or TaskNames.FORCE_FINISH_QUEST_STEP or TaskNames.TALK_TO_NPC) continue;
             server.Wrap(action, Scripts.TaskLayers.QUEST_PROGRESS, inner => (p, task, answer) =>
             {
                 CatchUp(p.Profile);
@@ -87,13 +88,13 @@ public sealed class QuestProgress
             if (done != 0 && before.Done.GetValueOrDefault(location) != done) Feed(profile, "get", location, "clear_mine", 1);
         int shown = action switch
         {
-            "enter_mine" => Int(task, "loc_id"),
-            "get_floor_data" => Int(task, "location_id"),
-            "change_level" => ProfileRewards.Int(profile["loc_id"]),
+            TaskNames.ENTER_MINE => Int(task, TaskFields.LOC_ID),
+            TaskNames.GET_FLOOR_DATA => Int(task, TaskFields.LOCATION_ID),
+            TaskNames.CHANGE_LEVEL => ProfileRewards.Int(profile["loc_id"]),
             _ => 0,
         };
         if (shown > 0) Feed(profile, "get", shown, "create_mine", 1);
-        if (action == "sale" && task["line_id"] != null) CountPlacedBuildings(profile, before.Placed);
+        if (action == TaskNames.SALE && task[TaskFields.LINE_ID] != null) CountPlacedBuildings(profile, before.Placed);
         Note(profile, items);
     }
 

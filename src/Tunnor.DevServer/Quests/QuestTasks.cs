@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text.Json.Nodes;
 using System.Xml;
 using Tunnor.Common.Quests;
+using Tunnor.Common.Tasks;
 using Tunnor.DevServer.State;
 using Tunnor.DevServer.Tables;
 
@@ -128,9 +129,9 @@ public static class QuestTasks
             QuestProgress.Noted(profile);
         }
 
-        on("accept_quest", (profile, task) =>
+        on(TaskNames.ACCEPT_QUEST, (profile, task) =>
         {
-            int quest = Int(task, "quest_id");
+            int quest = Int(task, TaskFields.QUEST_ID);
             if (!quests.Has(quest)) throw new Refusal("unknown quest " + quest);
             if (Finished(profile).Contains(quest) || Active(profile).Any(e => ProfileRewards.Int(e["def_id"]) == quest)) throw new Refusal("quest " + quest + " is active or finished");
             if (quests.Ints(quest, "req_quest").Any(q => !Finished(profile).Contains(q))) throw new Refusal("quest " + quest + " needs other quests first");
@@ -141,17 +142,17 @@ public static class QuestTasks
             ActiveList(profile).Add(new JsonObject { ["def_id"] = quest, ["step"] = 1 });
             changeCamp(profile, stepOf(quest, 1), "camp_ch_init", campChangesInit);
         });
-        on("complete_quest_step", (profile, task) => finishStep(profile, Int(task, "quest_id"), Int(task, "step_id"), false));
-        on("force_finish_quest_step", (profile, task) =>
+        on(TaskNames.COMPLETE_QUEST_STEP, (profile, task) => finishStep(profile, Int(task, TaskFields.QUEST_ID), Int(task, TaskFields.STEP_ID), false));
+        on(TaskNames.FORCE_FINISH_QUEST_STEP, (profile, task) =>
         {
             if (PHPText(profile["access"]) != "tester") throw new Refusal("a step is force-finished only in a tester's session");
-            int quest = Int(task, "quest_id");
+            int quest = Int(task, TaskFields.QUEST_ID);
             var entry = Active(profile).FirstOrDefault(e => ProfileRewards.Int(e["def_id"]) == quest) ?? throw new Refusal("quest " + quest + " is not active");
             finishStep(profile, quest, ProfileRewards.Int(entry["step"]), true);
         });
-        on("talk_to_npc", (profile, task) =>
+        on(TaskNames.TALK_TO_NPC, (profile, task) =>
         {
-            int npc = Int(task, "npc_id");
+            int npc = Int(task, TaskFields.NPC_ID);
             progress.CatchUp(profile);
             bool asked = Active(profile).Any(e =>
                 steps.Ints(stepOf(ProfileRewards.Int(e["def_id"]), ProfileRewards.Int(e["step"])), "objectives")

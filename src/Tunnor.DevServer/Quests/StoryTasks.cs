@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.Json.Nodes;
 using System.Xml;
+using Tunnor.Common.Tasks;
 using Tunnor.DevServer.State;
 using Tunnor.DevServer.Tables;
 
@@ -28,12 +29,12 @@ public static class StoryTasks
         var weeks = JoralTable.Of(server.ContentRoot, "special_weeks");
         double now() => server.Now().ToUnixTimeMilliseconds() / 1000.0;
 
-        server.TaskHandlers["purchase_event"] = (p, task, answer) =>
+        server.TaskHandlers[TaskNames.PURCHASE_EVENT] = (p, task, answer) =>
         {
             var before = (JsonObject)p.Profile.DeepClone();
             try
             {
-                Purchase(p.Profile, events, weeks, Int(task, "event_id"), now());
+                Purchase(p.Profile, events, weeks, Int(task, TaskFields.EVENT_ID), now());
             }
             catch (Refusal r)
             {
@@ -44,12 +45,12 @@ public static class StoryTasks
         };
 
         // an accepted start quest opens its story: wrapped around the quest rules' own acceptance
-        if (server.TaskHandlers.ContainsKey("accept_quest"))
-            server.Wrap("accept_quest", Scripts.TaskLayers.STORY, accept => (p, task, answer) =>
+        if (server.TaskHandlers.ContainsKey(TaskNames.ACCEPT_QUEST))
+            server.Wrap(TaskNames.ACCEPT_QUEST, Scripts.TaskLayers.STORY, accept => (p, task, answer) =>
             {
                 accept!(p, task, answer);
                 if (answer["result"]?.GetValue<string>() == "ERROR") return;
-                StartQuestAccepted(p.Profile, events, Int(task, "quest_id"));
+                StartQuestAccepted(p.Profile, events, Int(task, TaskFields.QUEST_ID));
             });
     }
 

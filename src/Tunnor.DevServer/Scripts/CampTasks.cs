@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.Json.Nodes;
 using System.Xml;
+using Tunnor.Common.Tasks;
 
 namespace Tunnor.DevServer.Scripts;
 
@@ -17,12 +18,12 @@ public static class CampTasks
     public static void Register(DevServerContext server)
     {
         var rules = new CampRules(server.ContentRoot);
-        server.TaskHandlers["place_building"] = (p, task, answer) =>
+        server.TaskHandlers[TaskNames.PLACE_BUILDING] = (p, task, answer) =>
         {
-            if (!TryInt(task, "building_id", out var id) || !TryLine(task, out var line, out var slot)) { Refuse(answer, "bad placement"); return; }
+            if (!TryInt(task, TaskFields.BUILDING_ID, out var id) || !TryLine(task, out var line, out var slot)) { Refuse(answer, "bad placement"); return; }
             var camp = Camp(p.Profile);
             var placed = Items(camp, "buildings");
-            if (TryInt(task, "inst", out var inst) && inst != 0)
+            if (TryInt(task, TaskFields.INST, out var inst) && inst != 0)
             {
                 var other = Items(camp, "inactive_b").OfType<JsonObject>().FirstOrDefault(b => Int(b["id"]) == id);
                 if (other == null || placed.OfType<JsonObject>().Any(b => Int(b["id"]) == id)) { Refuse(answer, "building not in the other layout"); return; }
@@ -37,9 +38,9 @@ public static class CampTasks
             }
             camp["buildings"] = placed;
         };
-        server.TaskHandlers["move_building"] = (p, task, answer) =>
+        server.TaskHandlers[TaskNames.MOVE_BUILDING] = (p, task, answer) =>
         {
-            if (!TryInt(task, "building_id", out var id) || !TryLine(task, out var line, out var slot)) { Refuse(answer, "bad move"); return; }
+            if (!TryInt(task, TaskFields.BUILDING_ID, out var id) || !TryLine(task, out var line, out var slot)) { Refuse(answer, "bad move"); return; }
             var camp = Camp(p.Profile);
             var placed = Items(camp, "buildings");
             var entry = placed.OfType<JsonObject>().FirstOrDefault(b => Int(b["id"]) == id);
@@ -50,12 +51,12 @@ public static class CampTasks
             camp["buildings"] = placed;
         };
         var shop = new ShopSales(server.ContentRoot);
-        server.TaskHandlers["sale"] = (p, task, answer) =>
+        server.TaskHandlers[TaskNames.SALE] = (p, task, answer) =>
         {
             if (!TryLine(task, out var line, out var slot)) return; // a sale without a place is not a camp building
-            if (!TryInt(task, "sale_id", out var saleId)) { Refuse(answer, "unknown building sale"); return; }
+            if (!TryInt(task, TaskFields.SALE_ID, out var saleId)) { Refuse(answer, "unknown building sale"); return; }
             // the same check as a sale into storage: row, level, region, limits and price
-            var (sale, why) = shop.Check(p.Profile, task["sale_type"]?.InnerText == "special", saleId, server.UnixTime);
+            var (sale, why) = shop.Check(p.Profile, task[TaskFields.SALE_TYPE]?.InnerText == "special", saleId, server.UnixTime);
             if (sale == null) { Refuse(answer, why ?? "unknown building sale"); return; }
             if (sale.Type != "building") { Refuse(answer, "unknown building sale"); return; }
             var camp = Camp(p.Profile);
@@ -65,7 +66,7 @@ public static class CampTasks
             placed.Add(new JsonObject { ["id"] = NextInstance(camp), ["def_id"] = sale.ObjectId, ["line_id"] = line, ["slot"] = slot });
             camp["buildings"] = placed;
         };
-        server.TaskHandlers["camp_switch"] = (p, _, _) =>
+        server.TaskHandlers[TaskNames.CAMP_SWITCH] = (p, _, _) =>
         {
             var camp = Camp(p.Profile);
             var active = Items(camp, "buildings").DeepClone();
@@ -86,7 +87,7 @@ public static class CampTasks
     private static bool TryLine(XmlElement task, out int line, out int slot)
     {
         slot = 0;
-        return TryInt(task, "line_id", out line) && LineIds.Contains(line) && TryInt(task, "slot", out slot) && slot >= 0 && slot < 24;
+        return TryInt(task, TaskFields.LINE_ID, out line) && LineIds.Contains(line) && TryInt(task, TaskFields.SLOT, out slot) && slot >= 0 && slot < 24;
     }
 
     private static void Refuse(JsonObject answer, string why)

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json.Nodes;
+using Tunnor.Common.Tasks;
 
 namespace Tunnor.DevServer.Scripts;
 
@@ -15,10 +16,10 @@ public static class CityTasks
     {
         var path = Path.Combine(server.ContentRoot, "server", FILE);
         JsonObject? cities = null;
-        server.TaskHandlers["enter_city"] = (_, task, answer) =>
+        server.TaskHandlers[TaskNames.ENTER_CITY] = (_, task, answer) =>
         {
             cities ??= File.Exists(path) ? JsonNode.Parse(File.ReadAllText(path)) as JsonObject ?? new JsonObject() : new JsonObject();
-            string id = task["city_id"]?.InnerText.Trim() ?? "";
+            string id = task[TaskFields.CITY_ID]?.InnerText.Trim() ?? "";
             var city = int.TryParse(id, NumberStyles.Integer, CultureInfo.InvariantCulture, out int cityId)
                 ? cities[cityId.ToString(CultureInfo.InvariantCulture)] as JsonObject : null;
             answer["npcs"] = city?["npcs"]?.DeepClone() ?? new JsonArray();

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.Json.Nodes;
 using System.Xml;
+using Tunnor.Common.Tasks;
 using Tunnor.DevServer.State;
 
 namespace Tunnor.DevServer.Scripts;
@@ -14,18 +15,18 @@ public static class InventoryTasks
     public static void Register(DevServerContext server)
     {
         // the client's count of its energy after a dig is only compared: the server's own count stands
-        server.TaskHandlers["mine"] = (p, task, _) =>
+        server.TaskHandlers[TaskNames.MINE] = (p, task, _) =>
         {
-            if (TryInt(task, "stamina", out var stamina)) server.Energy.CrossCheck(p.PlayerId, stamina, p.Profile);
+            if (TryInt(task, TaskFields.STAMINA, out var stamina)) server.Energy.CrossCheck(p.PlayerId, stamina, p.Profile);
         };
-        server.TaskHandlers["turn_on_stamina_reg"] = (p, _, _) => server.Energy.SwitchBase(p.Profile, true);
-        server.TaskHandlers["turn_off_stamina_reg"] = (p, _, _) => server.Energy.SwitchBase(p.Profile, false);
+        server.TaskHandlers[TaskNames.TURN_ON_STAMINA_REG] = (p, _, _) => server.Energy.SwitchBase(p.Profile, true);
+        server.TaskHandlers[TaskNames.TURN_OFF_STAMINA_REG] = (p, _, _) => server.Energy.SwitchBase(p.Profile, false);
         var usables = Tables.JoralTable.Of(server.ContentRoot, "usables");
         // Using usables pays the tokens of the "use_usable" mechanic, once per use (the "token_mechanics" table).
         var mechanicTokens = new Lazy<List<int>>(() => MechanicTokens(Path.Combine(server.ContentRoot, "joral", "token_mechanics.joral"), "use_usable"));
-        server.TaskHandlers["use_usable"] = (p, task, answer) =>
+        server.TaskHandlers[TaskNames.USE_USABLE] = (p, task, answer) =>
         {
-            if (!TryInt(task, "usable_id", out var id) || !TryInt(task, "amount", out var amount) || !Take(p.Profile, "usables", id, amount))
+            if (!TryInt(task, TaskFields.USABLE_ID, out var id) || !TryInt(task, TaskFields.AMOUNT, out var amount) || !Take(p.Profile, "usables", id, amount))
             {
                 Refuse(answer, "usable not held");
                 return;
@@ -42,15 +43,15 @@ public static class InventoryTasks
         var rules = new CampRules(server.ContentRoot);
         // a stored building sold pays its sell price in coins; only buildings are sold ("building_s" from the storage,
         // "building" from the camp, which has put it into the storage just before)
-        server.TaskHandlers["sell_object"] = (p, task, answer) =>
+        server.TaskHandlers[TaskNames.SELL_OBJECT] = (p, task, answer) =>
         {
-            if (task["type"]?.InnerText is not ("building_s" or "building")) { Refuse(answer, "only buildings are sold"); return; }
-            if (!TryInt(task, "object_id", out var id) || !Take(p.Profile, "stored_buildings", id, 1)) { Refuse(answer, "building not in storage"); return; }
+            if (task[TaskFields.TYPE]?.InnerText is not ("building_s" or "building")) { Refuse(answer, "only buildings are sold"); return; }
+            if (!TryInt(task, TaskFields.OBJECT_ID, out var id) || !Take(p.Profile, "stored_buildings", id, 1)) { Refuse(answer, "building not in storage"); return; }
             Give(p.Profile, "materials", 1, rules.SellPrice(id));
         };
-        server.TaskHandlers["remove_building"] = (p, task, answer) =>
+        server.TaskHandlers[TaskNames.REMOVE_BUILDING] = (p, task, answer) =>
         {
-            if (!TryInt(task, "building_id", out var instance)) { Refuse(answer, "no building_id"); return; }
+            if (!TryInt(task, TaskFields.BUILDING_ID, out var instance)) { Refuse(answer, "no building_id"); return; }
             var camp = Camp(p.Profile);
             var placed = Items(camp, "buildings");
             var entry = placed.OfType<JsonObject>().FirstOrDefault(b => Int(b["id"]) == instance);
@@ -60,9 +61,9 @@ public static class InventoryTasks
             if (!Items(camp, "inactive_b").OfType<JsonObject>().Any(b => Int(b["id"]) == instance)) Give(p.Profile, "stored_buildings", Int(entry["def_id"]), 1);
         };
         var debris = new DebrisClearing(server.ContentRoot);
-        server.TaskHandlers["unlock_line"] = (p, task, answer) =>
+        server.TaskHandlers[TaskNames.UNLOCK_LINE] = (p, task, answer) =>
         {
-            if (!TryInt(task, "line_id", out var line)) { Refuse(answer, "no line_id"); return; }
+            if (!TryInt(task, TaskFields.LINE_ID, out var line)) { Refuse(answer, "no line_id"); return; }
             var camp = Camp(p.Profile);
             var ids = ((string?)Text(camp["lines_ids"]) ?? "").Split(',', StringSplitOptions.RemoveEmptyEntries).ToList();
             var blocked = ((string?)Text(camp["lines_blocked"]) ?? "").Split(',', StringSplitOptions.RemoveEmptyEntries).ToList();
@@ -72,7 +73,7 @@ public static class InventoryTasks
             int left = int.TryParse(blocked[i], NumberStyles.Integer, CultureInfo.InvariantCulture, out var b) ? b : 0;
             if (left < 1) { Refuse(answer, "line already cleared"); return; }
             if (!rules.RopeMet(camp, line)) { Refuse(answer, "the line needs a better rope"); return; }
-            if (debris.clear(p.Profile, camp, line, task["payment"]?.InnerText, DebrisClearing.SlotsPerLine - left, rules.DebrisDiscount(server.UnixTime, p.Profile)) is { } refused) { Refuse(answer, refused); return; }
+            if (debris.clear(p.Profile, camp, line, task[TaskFields.PAYMENT]?.InnerText, DebrisClearing.SlotsPerLine - left, rules.DebrisDiscount(server.UnixTime, p.Profile)) is { } refused) { Refuse(answer, refused); return; }
             blocked[i] = (left - 1).ToString(CultureInfo.InvariantCulture);
             camp["lines_ids"] = string.Join(",", ids);
             camp["lines_blocked"] = string.Join(",", blocked);

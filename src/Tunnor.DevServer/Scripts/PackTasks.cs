@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json.Nodes;
+using Tunnor.Common.Tasks;
 using Tunnor.DevServer.State;
 using Tunnor.DevServer.Tables;
 
@@ -19,11 +20,11 @@ public static class PackTasks
 
     public static void Register(DevServerContext server)
     {
-        server.TaskHandlers["view_pack"] = (player, task, answer) =>
+        server.TaskHandlers[TaskNames.VIEW_PACK] = (player, task, answer) =>
         {
             var packs = JoralTable.Of(server.ContentRoot, "packs");
             bool inTutorial = InTutorial(player.Profile, JoralTable.Of(server.ContentRoot, "tutorials"));
-            if (!int.TryParse(task["pack_id"]?.InnerText, NumberStyles.Integer, CultureInfo.InvariantCulture, out int packId) || inTutorial || !OnOffer(player.Profile, packs).Contains(packId))
+            if (!int.TryParse(task[TaskFields.PACK_ID]?.InnerText, NumberStyles.Integer, CultureInfo.InvariantCulture, out int packId) || inTutorial || !OnOffer(player.Profile, packs).Contains(packId))
             {
                 answer["result"] = "ERROR";
                 answer["desc"] = "pack not on offer";

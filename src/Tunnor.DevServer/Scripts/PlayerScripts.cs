@@ -3,6 +3,7 @@ using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json.Nodes;
 using System.Xml;
+using Tunnor.Common.Tasks;
 using Tunnor.DevServer.State;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Http;
@@ -185,7 +186,7 @@ public static class PlayerScripts
             int n = 0;
             foreach (var task in doc.DocumentElement!.ChildNodes.OfType<XmlElement>().Where(e => e.Name == "task"))
             {
-                var action = task["action"]?.InnerText ?? "";
+                var action = task[TaskFields.ACTION]?.InnerText ?? "";
                 var answer = new JsonObject { ["module"] = "", ["action"] = action, ["result"] = "OK" };
                 if (TaskCheck.Refusal(server, task) is { } refused)
                 {

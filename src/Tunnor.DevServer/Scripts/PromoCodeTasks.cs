@@ -1,5 +1,6 @@
 using System.Text.Json.Nodes;
 using System.Xml;
+using Tunnor.Common.Tasks;
 using Tunnor.DevServer.Api;
 using Tunnor.DevServer.State;
 
@@ -16,7 +17,7 @@ namespace Tunnor.DevServer.Scripts;
 /// </summary>
 public static class PromoCodeTasks
 {
-    public const string CLAIM = "OrvixPromoCode:Claim";
+    public const string CLAIM = TaskNames.ORVIX_PROMO_CODE_CLAIM;
     public const int ALREADY_CLAIMED = 12;
     private const string PREPARED = "promo_codes_prepared";
     private const string CLAIMED = "promo_codes_claimed";
@@ -30,7 +31,7 @@ public static class PromoCodeTasks
     {
         server.TaskHandlers[CLAIM] = (p, task, answer) =>
         {
-            string code = task["promo_code"]?.InnerText.Trim() ?? "";
+            string code = task[TaskFields.PROMO_CODE]?.InnerText.Trim() ?? "";
             lock (p)
             {
                 if (code.Length == 0 || !Has(p.Profile, PREPARED, code) || Has(p.Profile, CLAIMED, code))

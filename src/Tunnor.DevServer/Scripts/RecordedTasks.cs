@@ -1,3 +1,4 @@
+using Tunnor.Common.Tasks;
 using Tunnor.DevServer.State;
 
 namespace Tunnor.DevServer.Scripts;
@@ -11,22 +12,22 @@ public static class RecordedTasks
 {
     public static readonly string[] Actions =
     {
-        "reset", "talk_to_npc", "prod_send_caravan",
-        "prod_return_caravan", "prod_speedup_caravan", "prod_unload_caravan", "activate_destination", "buy_caravan",
-        "start_anvil_alloy", "cancel_anvil_alloy", "speedup_anvil_alloy", "unload_anvil_alloy", "activate_alloy", "buy_anvil",
-        "start_pot_recipe", "cancel_pot_recipe", "speedup_pot_recipe", "unload_pot_recipe", "activate_pot_recipe", "buy_pot",
-        "start_crafting", "cancel_crafting", "speedup_crafting", "unload_crafting", "claim_crafting_reward", "buy_crafting_slot",
-        "accept_quest", "complete_quest_step", "force_finish_quest_step", "confirm_achievements", "confirm_treasure",
-        "process_waiting_rewards",
-        "schedule_ltf_video_reward", "confirm_crosspromo_reward",
-        "confirm_paired_account_bonus", "add_harborline_promo_reward", "add_sony_reward", "buy_tiered_offer",
-        "view_tiered_offer", "view_pack", "mark_direct_message_as_read", "question_view", "question_answer", "save_rating",
-        "save_rating_date", "track_analytics", "track_loading", "ping", "fake_logout", "team_create", "team_edit",
-        "team_create_member", "team_edit_member", "team_change_member_name", "team_change_member_name_free",
-        "team_claim_request_donation", "team_remove_notification", "team_delete", "team_join", "team_leave",
-        "team_send_application", "team_accept_application", "team_reject_application", "team_send_invitation",
-        "team_cancel_invitation", "team_accept_invitation", "team_reject_invitation", "team_kick", "team_transfer_leadership",
-        "team_send_request", "team_donate_request"
+        TaskNames.RESET, TaskNames.TALK_TO_NPC, TaskNames.PROD_SEND_CARAVAN,
+        TaskNames.PROD_RETURN_CARAVAN, TaskNames.PROD_SPEEDUP_CARAVAN, TaskNames.PROD_UNLOAD_CARAVAN, TaskNames.ACTIVATE_DESTINATION, TaskNames.BUY_CARAVAN,
+        TaskNames.START_ANVIL_ALLOY, TaskNames.CANCEL_ANVIL_ALLOY, TaskNames.SPEEDUP_ANVIL_ALLOY, TaskNames.UNLOAD_ANVIL_ALLOY, TaskNames.ACTIVATE_ALLOY, TaskNames.BUY_ANVIL,
+        TaskNames.START_POT_RECIPE, TaskNames.CANCEL_POT_RECIPE, TaskNames.SPEEDUP_POT_RECIPE, TaskNames.UNLOAD_POT_RECIPE, TaskNames.ACTIVATE_POT_RECIPE, TaskNames.BUY_POT,
+        TaskNames.START_CRAFTING, TaskNames.CANCEL_CRAFTING, TaskNames.SPEEDUP_CRAFTING, TaskNames.UNLOAD_CRAFTING, TaskNames.CLAIM_CRAFTING_REWARD, TaskNames.BUY_CRAFTING_SLOT,
+        TaskNames.ACCEPT_QUEST, TaskNames.COMPLETE_QUEST_STEP, TaskNames.FORCE_FINISH_QUEST_STEP, TaskNames.CONFIRM_ACHIEVEMENTS, TaskNames.CONFIRM_TREASURE,
+        TaskNames.PROCESS_WAITING_REWARDS,
+        TaskNames.SCHEDULE_LTF_VIDEO_REWARD, TaskNames.CONFIRM_CROSSPROMO_REWARD,
+        TaskNames.CONFIRM_PAIRED_ACCOUNT_BONUS, TaskNames.ADD_HARBORLINE_PROMO_REWARD, TaskNames.ADD_SONY_REWARD, TaskNames.BUY_TIERED_OFFER,
+        TaskNames.VIEW_TIERED_OFFER, TaskNames.VIEW_PACK, TaskNames.MARK_DIRECT_MESSAGE_AS_READ, TaskNames.QUESTION_VIEW, TaskNames.QUESTION_ANSWER, TaskNames.SAVE_RATING,
+        TaskNames.SAVE_RATING_DATE, TaskNames.TRACK_ANALYTICS, TaskNames.TRACK_LOADING, TaskNames.PING, TaskNames.FAKE_LOGOUT, TaskNames.TEAM_CREATE, TaskNames.TEAM_EDIT,
+        TaskNames.TEAM_CREATE_MEMBER, TaskNames.TEAM_EDIT_MEMBER, TaskNames.TEAM_CHANGE_MEMBER_NAME, TaskNames.TEAM_CHANGE_MEMBER_NAME_FREE,
+        TaskNames.TEAM_CLAIM_REQUEST_DONATION, TaskNames.TEAM_REMOVE_NOTIFICATION, TaskNames.TEAM_DELETE, TaskNames.TEAM_JOIN, TaskNames.TEAM_LEAVE,
+        TaskNames.TEAM_SEND_APPLICATION, TaskNames.TEAM_ACCEPT_APPLICATION, TaskNames.TEAM_REJECT_APPLICATION, TaskNames.TEAM_SEND_INVITATION,
+        TaskNames.TEAM_CANCEL_INVITATION, TaskNames.TEAM_ACCEPT_INVITATION, TaskNames.TEAM_REJECT_INVITATION, TaskNames.TEAM_KICK, TaskNames.TEAM_TRANSFER_LEADERSHIP,
+        TaskNames.TEAM_SEND_REQUEST, TaskNames.TEAM_DONATE_REQUEST
     };
 
     public static void Register(DevServerContext server)

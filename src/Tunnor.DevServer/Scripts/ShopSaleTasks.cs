@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.Json.Nodes;
 using System.Xml;
+using Tunnor.Common.Tasks;
 using Tunnor.DevServer.Tables;
 
 using Tunnor.DevServer.State;
@@ -21,19 +22,19 @@ public static class ShopSaleTasks
     public static void Register(DevServerContext server)
     {
         var shop = new ShopSales(server.ContentRoot);
-        server.Wrap("sale", TaskLayers.SHOP_SALE, previous => (player, task, answer) =>
+        server.Wrap(TaskNames.SALE, TaskLayers.SHOP_SALE, previous => (player, task, answer) =>
         {
-            if (task["line_id"] != null)
+            if (task[TaskFields.LINE_ID] != null)
             {
                 previous?.Invoke(player, task, answer);
                 return;
             }
-            if (!TryInt(task, "sale_id", out int saleId))
+            if (!TryInt(task, TaskFields.SALE_ID, out int saleId))
             {
                 Refuse(answer, "no sale id");
                 return;
             }
-            bool special = task["sale_type"]?.InnerText == "special";
+            bool special = task[TaskFields.SALE_TYPE]?.InnerText == "special";
             var profile = player.Profile;
             var (sale, why) = shop.Check(profile, special, saleId, server.UnixTime);
             if (sale == null)

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.Json.Nodes;
 using System.Xml;
+using Tunnor.Common.Tasks;
 using Tunnor.DevServer.State;
 
 namespace Tunnor.DevServer.Scripts;
@@ -14,14 +15,14 @@ public static class StorageTasks
     public static void Register(DevServerContext server)
     {
         var closeTokens = new Lazy<List<int>>(() => InventoryTasks.MechanicTokens(Path.Combine(server.ContentRoot, "joral", "token_mechanics.joral"), "close_storage_screen"));
-        server.TaskHandlers["close_storage_screen"] = (p, _, _) =>
+        server.TaskHandlers[TaskNames.CLOSE_STORAGE_SCREEN] = (p, _, _) =>
         {
             foreach (var token in closeTokens.Value) ProfileItems.Add(p.Profile, "tokens", token, 1);
         };
         var skins = Tables.JoralTable.Of(server.ContentRoot, "tunnor_skins");
-        server.TaskHandlers["change_tunnor_skin"] = (p, task, answer) =>
+        server.TaskHandlers[TaskNames.CHANGE_TUNNOR_SKIN] = (p, task, answer) =>
         {
-            if (!int.TryParse(task["tunnor_skin_id"]?.InnerText, NumberStyles.Integer, CultureInfo.InvariantCulture, out int id) || !skins.Has(id))
+            if (!int.TryParse(task[TaskFields.TUNNOR_SKIN_ID]?.InnerText, NumberStyles.Integer, CultureInfo.InvariantCulture, out int id) || !skins.Has(id))
             {
                 Refuse(answer, "unknown hero skin");
                 return;

@@ -17,7 +17,7 @@ public static class TaskCheck
         var fields = task.ChildNodes.OfType<XmlElement>().ToList();
         var twice = fields.GroupBy(f => f.Name, StringComparer.Ordinal).FirstOrDefault(g => g.Count() > 1);
         if (twice != null) return "field " + twice.Key + " given twice";
-        string action = task["action"]?.InnerText ?? "";
+        string action = task[TaskFields.ACTION]?.InnerText ?? "";
         if (action.Length == 0) return "task without an action";
         if (!server.TaskHandlers.ContainsKey(action)) return "unknown action";
         if (GameTasks.Find(action) is { } definition)

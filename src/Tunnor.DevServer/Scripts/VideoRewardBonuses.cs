@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.Json.Nodes;
 using System.Xml;
+using Tunnor.Common.Tasks;
 using Tunnor.Common.Video;
 using Tunnor.DevServer.State;
 using Tunnor.DevServer.Tables;
@@ -41,7 +42,7 @@ public sealed class VideoRewardBonuses(string contentRoot)
         profile["loc_prog"] is { } progress && _locations.Completed(new JsonObject { ["loc_prog"] = progress.DeepClone() }, ProfileRewards.Int(profile["loc_id"]));
 
     /// <summary>The tasks whose video pays the energy of a pool entry drawn from the client's seed.</summary>
-    public static readonly IReadOnlySet<string> EnergyDraws = new HashSet<string> { "schedule_no_energy_video_reward" };
+    public static readonly IReadOnlySet<string> EnergyDraws = new HashSet<string> { TaskNames.SCHEDULE_NO_ENERGY_VIDEO_REWARD };
 
     /// <summary>
     /// The energy a seeded draw from the pool of a video row pays: the drawn entry's amount at the player's level
@@ -49,7 +50,7 @@ public sealed class VideoRewardBonuses(string contentRoot)
     /// </summary>
     public int? DrawnEnergy(JsonObject profile, XmlElement task, int defId)
     {
-        if (!_videoAds.Has(defId) || !double.TryParse(task["video_ad_client_seed"]?.InnerText, NumberStyles.Float, CultureInfo.InvariantCulture, out double seed)
+        if (!_videoAds.Has(defId) || !double.TryParse(task[TaskFields.VIDEO_AD_CLIENT_SEED]?.InnerText, NumberStyles.Float, CultureInfo.InvariantCulture, out double seed)
             || !double.IsFinite(seed)) return null;
         int pool = _videoAds.Int(defId, "reward_id");
         if (!_pools.Has(pool)) return null;
@@ -64,7 +65,7 @@ public sealed class VideoRewardBonuses(string contentRoot)
     /// <param name="mineCompletedBefore">whether the current mine stood completed before the task</param>
     public JsonArray? LeftToPay(JsonObject profile, XmlElement task, int defId, bool mineCompletedBefore = true)
     {
-        string? action = task["action"]?.InnerText.Trim();
+        string? action = task[TaskFields.ACTION]?.InnerText.Trim();
         // the wheel's video pays the card its seed draws, as it is, not a share of another reward
         if (action == Wheel.WheelTasks.Schedule) return Wheel.WheelTasks.CardReward(profile, task, _videoAds, _wheelPools);
         if (action != null && EnergyDraws.Contains(action))
@@ -73,10 +74,10 @@ public sealed class VideoRewardBonuses(string contentRoot)
                 : null;
         var rewards = action switch
         {
-            "complete_quest_step" => QuestRewards(profile, IntOf(task, "quest_id")),
-            "confirm_eventpass_reward" when IntOf(task, "premium") < 1 => _eventPass.FreeRewards(profile, IntOf(task, "level_id"), Now()),
-            "schedule_achievement_video_reward" => _achievements.WaitingLevelRewards(profile, IntOf(task, "achievement_id"), IntOf(task, "achievement_level")),
-            "mine" => MineRewards(profile, mineCompletedBefore),
+            TaskNames.COMPLETE_QUEST_STEP => QuestRewards(profile, IntOf(task, TaskFields.QUEST_ID)),
+            TaskNames.CONFIRM_EVENTPASS_REWARD when IntOf(task, TaskFields.PREMIUM) < 1 => _eventPass.FreeRewards(profile, IntOf(task, TaskFields.LEVEL_ID), Now()),
+            TaskNames.SCHEDULE_ACHIEVEMENT_VIDEO_REWARD => _achievements.WaitingLevelRewards(profile, IntOf(task, TaskFields.ACHIEVEMENT_ID), IntOf(task, TaskFields.ACHIEVEMENT_LEVEL)),
+            TaskNames.MINE => MineRewards(profile, mineCompletedBefore),
             _ => null,
         };
         if (rewards == null || !_videoAds.Has(defId)) return null;
@@ -96,7 +97,7 @@ public sealed class VideoRewardBonuses(string contentRoot)
     public const string RechargeKey = "recharge_tile_finder";
 
     /// <summary>Whether the task's video recharges the tile finder when watched.</summary>
-    public static bool Recharges(XmlElement task) => task["action"]?.InnerText.Trim() == "schedule_ltf_video_reward";
+    public static bool Recharges(XmlElement task) => task[TaskFields.ACTION]?.InnerText.Trim() == TaskNames.SCHEDULE_LTF_VIDEO_REWARD;
 
     /// <summary>Recharges the tile finder for a waiting entry that asks for it.</summary>
     public void Recharge(JsonObject profile, JsonObject waiting, long now)

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.Json.Nodes;
 using System.Xml;
+using Tunnor.Common.Tasks;
 using Tunnor.DevServer.State;
 using Tunnor.DevServer.Tables;
 
@@ -19,7 +20,7 @@ public static class VideoRewardTasks
 {
     public const string WaitingKey = "video_ad_waiting";
     public const string LimitsKey = "video_ad";
-    private const string Process = "process_waiting_rewards";
+    private const string Process = TaskNames.PROCESS_WAITING_REWARDS;
     private const int Day = 86400;
 
     /// <summary>Wraps every registered handler so an applied task's reward id waits; register after every other area.</summary>
@@ -44,7 +45,7 @@ public static class VideoRewardTasks
         foreach (var action in server.TaskHandlers.Keys.ToList())
         {
             if (action == Process) continue;
-            bool mine = action == "mine";
+            bool mine = action == TaskNames.MINE;
             bool paidOnConfirm = PaidOnConfirm.Contains(action);
             server.Wrap(action, TaskLayers.VIDEO_REWARD, inner => (p, task, answer) =>
             {
@@ -81,18 +82,18 @@ public static class VideoRewardTasks
     /// <summary>The seeded energy draws and the placement whose video row each carries.</summary>
     public static readonly IReadOnlyDictionary<string, string> DrawPlacements = new Dictionary<string, string>
     {
-        ["schedule_no_energy_video_reward"] = "no_energy",
-        ["schedule_wheel_of_fortune_video_reward"] = "wheel_of_fortune",
+        [TaskNames.SCHEDULE_NO_ENERGY_VIDEO_REWARD] = "no_energy",
+        [TaskNames.SCHEDULE_WHEEL_OF_FORTUNE_VIDEO_REWARD] = "wheel_of_fortune",
     };
 
     /// <summary>Why a seeded draw is refused: another placement's row, nothing to draw, or an amount other than the draw's; null when it stands.</summary>
     public static string? RefuseDraw(JsonObject profile, XmlElement task, JoralTable videoAds, string placement, VideoRewardBonuses bonuses)
     {
-        if (!int.TryParse(task["video_ad_def_id"]?.InnerText, NumberStyles.Integer, CultureInfo.InvariantCulture, out int defId)
+        if (!int.TryParse(task[TaskFields.VIDEO_AD_DEF_ID]?.InnerText, NumberStyles.Integer, CultureInfo.InvariantCulture, out int defId)
             || videoAds.Text(defId, "type") != placement)
             return "no " + placement + " video row";
         if (bonuses.DrawnEnergy(profile, task, defId) is not { } energy) return "nothing to draw for " + placement;
-        if (!int.TryParse(task["video_ad_client_amount"]?.InnerText, NumberStyles.Integer, CultureInfo.InvariantCulture, out int claimed) || claimed != energy)
+        if (!int.TryParse(task[TaskFields.VIDEO_AD_CLIENT_AMOUNT]?.InnerText, NumberStyles.Integer, CultureInfo.InvariantCulture, out int claimed) || claimed != energy)
             return "the reward amount is not the draw's";
         return null;
     }
@@ -100,14 +101,14 @@ public static class VideoRewardTasks
     /// <summary>The task that carries each placement's video reward id (a placement's id rides on no other task).</summary>
     public static readonly IReadOnlyDictionary<string, string> PlacementTasks = new Dictionary<string, string>(StringComparer.Ordinal)
     {
-        ["finish_quest"] = "complete_quest_step",
-        ["complete_mine"] = "mine",
-        ["complete_refresh_mine"] = "mine",
-        ["ltf_speedup"] = "schedule_ltf_video_reward",
-        ["no_energy"] = "schedule_no_energy_video_reward",
-        ["wheel_of_fortune"] = "schedule_wheel_of_fortune_video_reward",
-        ["achievement"] = "schedule_achievement_video_reward",
-        ["event_pass"] = "confirm_eventpass_reward",
+        ["finish_quest"] = TaskNames.COMPLETE_QUEST_STEP,
+        ["complete_mine"] = TaskNames.MINE,
+        ["complete_refresh_mine"] = TaskNames.MINE,
+        ["ltf_speedup"] = TaskNames.SCHEDULE_LTF_VIDEO_REWARD,
+        ["no_energy"] = TaskNames.SCHEDULE_NO_ENERGY_VIDEO_REWARD,
+        ["wheel_of_fortune"] = TaskNames.SCHEDULE_WHEEL_OF_FORTUNE_VIDEO_REWARD,
+        ["achievement"] = TaskNames.SCHEDULE_ACHIEVEMENT_VIDEO_REWARD,
+        ["event_pass"] = TaskNames.CONFIRM_EVENTPASS_REWARD,
     };
 
     /// <summary>
@@ -116,9 +117,9 @@ public static class VideoRewardTasks
     /// </summary>
     public static string? RefuseVideoId(XmlElement task, string action, JoralTable videoAds)
     {
-        string id = task["video_ad_reward_id"]?.InnerText.Trim() ?? "";
+        string id = task[TaskFields.VIDEO_AD_REWARD_ID]?.InnerText.Trim() ?? "";
         if (id.Length == 0 || id == "null") return null;
-        if (!int.TryParse(task["video_ad_def_id"]?.InnerText, NumberStyles.Integer, CultureInfo.InvariantCulture, out int defId) ||
+        if (!int.TryParse(task[TaskFields.VIDEO_AD_DEF_ID]?.InnerText, NumberStyles.Integer, CultureInfo.InvariantCulture, out int defId) ||
             !PlacementTasks.TryGetValue(videoAds.Text(defId, "type") ?? "", out var carrier) || carrier != action)
             return "the video reward id belongs to no placement of " + action;
         string placement = videoAds.Text(defId, "type")!;
@@ -138,8 +139,8 @@ public static class VideoRewardTasks
             int.TryParse(task[name]?.InnerText.Trim(), NumberStyles.Integer, CultureInfo.InvariantCulture, out int v) ? v.ToString(CultureInfo.InvariantCulture) : null;
         return placement switch
         {
-            "finish_quest" => number(task, "quest_id") is { } quest ? "Q" + quest : "",
-            "achievement" => number(task, "achievement_id") is { } a && number(task, "achievement_level") is { } level ? "A" + a + "_" + level : "",
+            "finish_quest" => number(task, TaskFields.QUEST_ID) is { } quest ? "Q" + quest : "",
+            "achievement" => number(task, TaskFields.ACHIEVEMENT_ID) is { } a && number(task, TaskFields.ACHIEVEMENT_LEVEL) is { } level ? "A" + a + "_" + level : "",
             _ => null,
         };
     }
@@ -159,11 +160,11 @@ public static class VideoRewardTasks
     public static bool Applies(string action) => action == Process || PlacementTasks.Values.Contains(action);
 
     /// <summary>Tasks that carry the id of a video already watched for them: applied, they pay that waiting id.</summary>
-    public static readonly IReadOnlySet<string> PaidOnConfirm = new HashSet<string>(StringComparer.Ordinal) { "confirm_achievements" };
+    public static readonly IReadOnlySet<string> PaidOnConfirm = new HashSet<string>(StringComparer.Ordinal) { TaskNames.CONFIRM_ACHIEVEMENTS };
 
     private static bool IsWaiting(JsonObject profile, XmlElement task)
     {
-        string id = task["video_ad_reward_id"]?.InnerText.Trim() ?? "";
+        string id = task[TaskFields.VIDEO_AD_REWARD_ID]?.InnerText.Trim() ?? "";
         return id.Length > 0 && profile[WaitingKey] is JsonArray waiting && waiting.OfType<JsonObject>().Any(w => (string?)w["id"] == id);
     }
 
@@ -172,9 +173,9 @@ public static class VideoRewardTasks
 
     private static void RecordWaiting(JsonObject profile, XmlElement task, VideoRewardBonuses bonuses, bool mineCompletedBefore)
     {
-        string id = task["video_ad_reward_id"]?.InnerText.Trim() ?? "";
+        string id = task[TaskFields.VIDEO_AD_REWARD_ID]?.InnerText.Trim() ?? "";
         if (id.Length == 0 || id == "null") return;
-        int defId = int.TryParse(task["video_ad_def_id"]?.InnerText, NumberStyles.Integer, CultureInfo.InvariantCulture, out int d) ? d : 0;
+        int defId = int.TryParse(task[TaskFields.VIDEO_AD_DEF_ID]?.InnerText, NumberStyles.Integer, CultureInfo.InvariantCulture, out int d) ? d : 0;
         if (profile[WaitingKey] is not JsonArray waiting) profile[WaitingKey] = waiting = new JsonArray();
         if (waiting.OfType<JsonObject>().Any(w => (string?)w["id"] == id)) return;
         var entry = new JsonObject { ["id"] = id, ["def_id"] = defId };
@@ -186,8 +187,8 @@ public static class VideoRewardTasks
     /// <summary>Pays a waiting id; the refusal text, or null when paid.</summary>
     public static string? Pay(JsonObject profile, XmlElement task, JoralTable videoAds, long now, VideoRewardBonuses? bonuses = null)
     {
-        string id = task["video_ad_reward_id"]?.InnerText.Trim() ?? "";
-        if (!int.TryParse(task["video_ad_def_id"]?.InnerText, NumberStyles.Integer, CultureInfo.InvariantCulture, out int defId))
+        string id = task[TaskFields.VIDEO_AD_REWARD_ID]?.InnerText.Trim() ?? "";
+        if (!int.TryParse(task[TaskFields.VIDEO_AD_DEF_ID]?.InnerText, NumberStyles.Integer, CultureInfo.InvariantCulture, out int defId))
             return "missing video_ad_def_id";
         var waiting = profile[WaitingKey] as JsonArray;
         var entry = waiting?.OfType<JsonObject>().FirstOrDefault(w => (string?)w["id"] == id);

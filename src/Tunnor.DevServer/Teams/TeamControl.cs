@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json.Nodes;
+using Tunnor.Common.Tasks;
 
 namespace Tunnor.DevServer.Teams;
 
@@ -67,17 +68,17 @@ public sealed class TeamControl
         }
     }
 
-    public JsonObject CreateMember(string playerId, string name, int logoId = 1) => Act(playerId, "team_create_member", ("name", name), ("logo_id", logoId));
+    public JsonObject CreateMember(string playerId, string name, int logoId = 1) => Act(playerId, TaskNames.TEAM_CREATE_MEMBER, (TaskFields.NAME, name), (TaskFields.LOGO_ID, logoId));
     public JsonObject CreateTeam(string playerId, string name, bool open, int minLevel = 0, int logoId = 1) =>
-        Act(playerId, "team_create", ("name", name), ("description", ""), ("is_open", open ? 1 : 0), ("min_level", minLevel), ("logo_id", logoId));
-    public JsonObject Join(string playerId, int teamId) => Act(playerId, "team_join", ("team_id", teamId));
-    public JsonObject Apply(string playerId, int teamId) => Act(playerId, "team_send_application", ("team_id", teamId));
-    public JsonObject Invite(string playerId, int teamId, string memberId) => Act(playerId, "team_send_invitation", ("team_id", teamId), ("member_id", memberId));
-    public JsonObject AcceptApplication(string playerId, int teamId, string memberId) => Act(playerId, "team_accept_application", ("team_id", teamId), ("member_id", memberId));
-    public JsonObject Kick(string playerId, int teamId, string memberId) => Act(playerId, "team_kick", ("team_id", teamId), ("member_id", memberId));
-    public JsonObject Leave(string playerId, int teamId) => Act(playerId, "team_leave", ("team_id", teamId));
-    public JsonObject AskForHelp(string playerId, int teamId, int defId) => Act(playerId, "team_send_request", ("team_id", teamId), ("def_id", defId));
-    public JsonObject Donate(string playerId, int teamId, long requestId) => Act(playerId, "team_donate_request", ("team_id", teamId), ("request_id", requestId));
+        Act(playerId, TaskNames.TEAM_CREATE, (TaskFields.NAME, name), (TaskFields.DESCRIPTION, ""), (TaskFields.IS_OPEN, open ? 1 : 0), (TaskFields.MIN_LEVEL, minLevel), (TaskFields.LOGO_ID, logoId));
+    public JsonObject Join(string playerId, int teamId) => Act(playerId, TaskNames.TEAM_JOIN, (TaskFields.TEAM_ID, teamId));
+    public JsonObject Apply(string playerId, int teamId) => Act(playerId, TaskNames.TEAM_SEND_APPLICATION, (TaskFields.TEAM_ID, teamId));
+    public JsonObject Invite(string playerId, int teamId, string memberId) => Act(playerId, TaskNames.TEAM_SEND_INVITATION, (TaskFields.TEAM_ID, teamId), (TaskFields.MEMBER_ID, memberId));
+    public JsonObject AcceptApplication(string playerId, int teamId, string memberId) => Act(playerId, TaskNames.TEAM_ACCEPT_APPLICATION, (TaskFields.TEAM_ID, teamId), (TaskFields.MEMBER_ID, memberId));
+    public JsonObject Kick(string playerId, int teamId, string memberId) => Act(playerId, TaskNames.TEAM_KICK, (TaskFields.TEAM_ID, teamId), (TaskFields.MEMBER_ID, memberId));
+    public JsonObject Leave(string playerId, int teamId) => Act(playerId, TaskNames.TEAM_LEAVE, (TaskFields.TEAM_ID, teamId));
+    public JsonObject AskForHelp(string playerId, int teamId, int defId) => Act(playerId, TaskNames.TEAM_SEND_REQUEST, (TaskFields.TEAM_ID, teamId), (TaskFields.DEF_ID, defId));
+    public JsonObject Donate(string playerId, int teamId, long requestId) => Act(playerId, TaskNames.TEAM_DONATE_REQUEST, (TaskFields.TEAM_ID, teamId), (TaskFields.REQUEST_ID, requestId));
 
     /// <summary>The simulated mate the chat demonstrations fill a team with, and the two who apply to it.</summary>
     public const string CHAT_MATE = "9100001";

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json.Nodes;
+using Tunnor.Common.Tasks;
 using Tunnor.Common.Teams;
 using Tunnor.DevServer.State;
 using Tunnor.DevServer.Tables;
@@ -18,10 +19,10 @@ public sealed class TeamTasks
 
     public static readonly string[] ACTIONS =
     {
-        "team_create_member", "team_change_member_name_free", "team_change_member_name", "team_edit_member", "team_create", "team_edit",
-        "team_join", "team_send_application", "team_send_invitation", "team_cancel_invitation", "team_accept_invitation", "team_reject_invitation",
-        "team_accept_application", "team_reject_application", "team_kick", "team_transfer_leadership", "team_delete", "team_leave",
-        "team_send_request", "team_donate_request", "team_claim_request_donation", "team_remove_notification",
+        TaskNames.TEAM_CREATE_MEMBER, TaskNames.TEAM_CHANGE_MEMBER_NAME_FREE, TaskNames.TEAM_CHANGE_MEMBER_NAME, TaskNames.TEAM_EDIT_MEMBER, TaskNames.TEAM_CREATE, TaskNames.TEAM_EDIT,
+        TaskNames.TEAM_JOIN, TaskNames.TEAM_SEND_APPLICATION, TaskNames.TEAM_SEND_INVITATION, TaskNames.TEAM_CANCEL_INVITATION, TaskNames.TEAM_ACCEPT_INVITATION, TaskNames.TEAM_REJECT_INVITATION,
+        TaskNames.TEAM_ACCEPT_APPLICATION, TaskNames.TEAM_REJECT_APPLICATION, TaskNames.TEAM_KICK, TaskNames.TEAM_TRANSFER_LEADERSHIP, TaskNames.TEAM_DELETE, TaskNames.TEAM_LEAVE,
+        TaskNames.TEAM_SEND_REQUEST, TaskNames.TEAM_DONATE_REQUEST, TaskNames.TEAM_CLAIM_REQUEST_DONATION, TaskNames.TEAM_REMOVE_NOTIFICATION,
     };
 
     private readonly DevServerContext _server;
@@ -114,7 +115,7 @@ public sealed class TeamTasks
         var me = Store.Member(a.Id);
         switch (action)
         {
-            case "team_create_member":
+            case TaskNames.TEAM_CREATE_MEMBER:
             {
                 string name = field("name") ?? "";
                 int logo = Need(field, "logo_id");
@@ -131,14 +132,14 @@ public sealed class TeamTasks
                 answer["country"] = country;
                 return null;
             }
-            case "team_change_member_name_free":
-            case "team_change_member_name":
+            case TaskNames.TEAM_CHANGE_MEMBER_NAME_FREE:
+            case TaskNames.TEAM_CHANGE_MEMBER_NAME:
             {
                 string name = field("name") ?? "";
                 if (me == null) return Refuse("no member profile");
                 if (!TeamNameRules.IsValidMemberName(name)) return Refuse("member name not allowed");
                 if (NameTaken(name, a.Id)) return Refuse("member name taken");
-                bool free = action == "team_change_member_name_free";
+                bool free = action == TaskNames.TEAM_CHANGE_MEMBER_NAME_FREE;
                 if (free && me.NameChanged) return Refuse("the free rename was used");
                 int price = RenamePrice(a);
                 if (!free && a.Player != null && ProfileItems.Held(a.Player.Profile, "materials", 2) < price) return Refuse("not enough gems");
@@ -147,7 +148,7 @@ public sealed class TeamTasks
                 me.NameChanged = true;
                 return null;
             }
-            case "team_edit_member":
+            case TaskNames.TEAM_EDIT_MEMBER:
             {
                 int logo = Need(field, "logo_id");
                 if (me == null) return Refuse("no member profile");
@@ -155,7 +156,7 @@ public sealed class TeamTasks
                 me.LogoId = logo;
                 return null;
             }
-            case "team_create":
+            case TaskNames.TEAM_CREATE:
             {
                 string name = field("name") ?? "", description = field("description") ?? "";
                 int open = Need(field, "is_open"), minLevel = Need(field, "min_level"), logo = Need(field, "logo_id");
@@ -178,7 +179,7 @@ public sealed class TeamTasks
                 answer["team_id"] = team.Id;
                 return null;
             }
-            case "team_edit":
+            case TaskNames.TEAM_EDIT:
             {
                 var team = Store.Team(Need(field, "team_id"));
                 string name = field("name") ?? "", description = field("description") ?? "";
@@ -196,7 +197,7 @@ public sealed class TeamTasks
                 team.LogoId = logo;
                 return null;
             }
-            case "team_join":
+            case TaskNames.TEAM_JOIN:
             {
                 var team = Store.Team(Need(field, "team_id"));
                 if (JoinRefusal(a, me, team) is { } why) return why;
@@ -208,7 +209,7 @@ public sealed class TeamTasks
                 AddToTeam(me!, team);
                 return null;
             }
-            case "team_send_application":
+            case TaskNames.TEAM_SEND_APPLICATION:
             {
                 var team = Store.Team(Need(field, "team_id"));
                 if (JoinRefusal(a, me, team) is { } why) return why;
@@ -217,15 +218,15 @@ public sealed class TeamTasks
                 team.Applications.Add(new TeamApplicationRecord { PlayerId = a.Id, CreatedAt = Now });
                 return null;
             }
-            case "team_send_invitation":
-            case "team_cancel_invitation":
+            case TaskNames.TEAM_SEND_INVITATION:
+            case TaskNames.TEAM_CANCEL_INVITATION:
             {
                 var team = Store.Team(Need(field, "team_id"));
                 string target = Need(field, "member_id").ToString(CultureInfo.InvariantCulture);
                 if (team == null) return Refuse("unknown team");
                 if (!team.Members.Contains(a.Id)) return Refuse("not a member of the team");
                 if (!team.IsOpen && team.LeaderId != a.Id) return Refuse("not the leader");
-                if (action == "team_cancel_invitation")
+                if (action == TaskNames.TEAM_CANCEL_INVITATION)
                 {
                     if (!team.Invitations.Remove(target)) return Refuse("no such invitation");
                     return null;
@@ -237,7 +238,7 @@ public sealed class TeamTasks
                 if (!team.Invitations.Contains(target)) team.Invitations.Add(target);
                 return null;
             }
-            case "team_accept_invitation":
+            case TaskNames.TEAM_ACCEPT_INVITATION:
             {
                 var team = Store.Team(Need(field, "team_id"));
                 if (team == null || !team.Invitations.Contains(a.Id)) return Refuse("no such invitation");
@@ -248,14 +249,14 @@ public sealed class TeamTasks
                 AddToTeam(me, team);
                 return null;
             }
-            case "team_reject_invitation":
+            case TaskNames.TEAM_REJECT_INVITATION:
             {
                 var team = Store.Team(Need(field, "team_id"));
                 if (team == null || !team.Invitations.Remove(a.Id)) return Refuse("no such invitation");
                 return null;
             }
-            case "team_accept_application":
-            case "team_reject_application":
+            case TaskNames.TEAM_ACCEPT_APPLICATION:
+            case TaskNames.TEAM_REJECT_APPLICATION:
             {
                 var team = Store.Team(Need(field, "team_id"));
                 int memberId = Need(field, "member_id");
@@ -264,7 +265,7 @@ public sealed class TeamTasks
                 if (team.LeaderId != a.Id) return Refuse("not the leader");
                 var application = team.Applications.FirstOrDefault(x => x.PlayerId == target);
                 if (application == null) return Refuse("no such application");
-                if (action == "team_reject_application")
+                if (action == TaskNames.TEAM_REJECT_APPLICATION)
                 {
                     team.Applications.Remove(application);
                     answer["member_id"] = memberId;
@@ -283,15 +284,15 @@ public sealed class TeamTasks
                 who.RefreshTeam = !who.Simulated;
                 return null;
             }
-            case "team_kick":
-            case "team_transfer_leadership":
+            case TaskNames.TEAM_KICK:
+            case TaskNames.TEAM_TRANSFER_LEADERSHIP:
             {
                 var team = Store.Team(Need(field, "team_id"));
                 string target = Need(field, "member_id").ToString(CultureInfo.InvariantCulture);
                 if (team == null) return Refuse("unknown team");
                 if (team.LeaderId != a.Id) return Refuse("not the leader");
                 if (target == a.Id || !team.Members.Contains(target)) return Refuse("unknown member");
-                if (action == "team_transfer_leadership")
+                if (action == TaskNames.TEAM_TRANSFER_LEADERSHIP)
                 {
                     team.LeaderId = target;
                     return null;
@@ -303,7 +304,7 @@ public sealed class TeamTasks
                 kicked.Notices.Add(new TeamNoticeRecord { Id = Store.NextNoticeId(), Type = "kicked", TeamName = team.Name });
                 return null;
             }
-            case "team_delete":
+            case TaskNames.TEAM_DELETE:
             {
                 var team = Store.Team(Need(field, "team_id"));
                 if (team == null) return Refuse("unknown team");
@@ -314,7 +315,7 @@ public sealed class TeamTasks
                 Store.RemoveTeam(team.Id);
                 return null;
             }
-            case "team_leave":
+            case TaskNames.TEAM_LEAVE:
             {
                 var team = Store.Team(Need(field, "team_id"));
                 if (team == null) return Refuse("unknown team");
@@ -326,7 +327,7 @@ public sealed class TeamTasks
                 else if (team.LeaderId == a.Id) team.LeaderId = team.Members.OrderByDescending(id => Store.Member(id)?.Score ?? 0).First();
                 return null;
             }
-            case "team_send_request":
+            case TaskNames.TEAM_SEND_REQUEST:
             {
                 var team = Store.Team(Need(field, "team_id"));
                 int defId = Need(field, "def_id");
@@ -349,7 +350,7 @@ public sealed class TeamTasks
                 answer["request_id"] = request.Id;
                 return null;
             }
-            case "team_donate_request":
+            case TaskNames.TEAM_DONATE_REQUEST:
             {
                 var team = Store.Team(Need(field, "team_id"));
                 long requestId = Need(field, "request_id");
@@ -378,7 +379,7 @@ public sealed class TeamTasks
                 me.Score += 1;
                 return null;
             }
-            case "team_claim_request_donation":
+            case TaskNames.TEAM_CLAIM_REQUEST_DONATION:
             {
                 // Only a donation the server recorded for the player's own request is credited, with the amount it
                 // recorded; the amount the client sends is not trusted.
@@ -390,7 +391,7 @@ public sealed class TeamTasks
                 if (a.Player != null) ProfileItems.Add(a.Player.Profile, type + "s", objectId, donation.Amount);
                 return null;
             }
-            case "team_remove_notification":
+            case TaskNames.TEAM_REMOVE_NOTIFICATION:
             {
                 long id = Need(field, "id");
                 var notice = me?.Notices.FirstOrDefault(n => n.Id == id);

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text.Json.Nodes;
 using System.Xml;
 using Tunnor.Common.Rolls;
+using Tunnor.Common.Tasks;
 using Tunnor.Common.Video;
 using Tunnor.DevServer.Scripts;
 using Tunnor.DevServer.State;
@@ -21,8 +22,8 @@ namespace Tunnor.DevServer.Wheel;
 public static class WheelTasks
 {
     public const string Placement = "wheel_of_fortune";
-    public const string Schedule = "schedule_wheel_of_fortune_video_reward";
-    public const string OpenChest = "open_wheel_of_fortune_chest";
+    public const string Schedule = TaskNames.SCHEDULE_WHEEL_OF_FORTUNE_VIDEO_REWARD;
+    public const string OpenChest = TaskNames.OPEN_WHEEL_OF_FORTUNE_CHEST;
 
     public static void Register(DevServerContext server)
     {
@@ -50,7 +51,7 @@ public static class WheelTasks
     {
         int row = WheelRow(videoAds);
         if (row == 0 || videoAds.Int(row, "start") > now || now >= videoAds.Int(row, "end")) return "no running wheel of fortune";
-        if (!SeedOf(task, "video_ad_client_seed", out int seed) || seed != ExpectedSeed(player)) return "wrong wheel seed";
+        if (!SeedOf(task, TaskFields.VIDEO_AD_CLIENT_SEED, out int seed) || seed != ExpectedSeed(player)) return "wrong wheel seed";
         return null;
     }
 
@@ -60,7 +61,7 @@ public static class WheelTasks
         int size = row == 0 ? 0 : videoAds.Int(row, "reward_after_x_count");
         int stack = StackCounter(player.Profile);
         if (size < 1 || stack < size) return "the chest is not full";
-        if (!SeedOf(task, "wheel_of_fortune_seed", out int seed) || seed != ExpectedSeed(player)) return "wrong wheel seed";
+        if (!SeedOf(task, TaskFields.WHEEL_OF_FORTUNE_SEED, out int seed) || seed != ExpectedSeed(player)) return "wrong wheel seed";
         var profile = player.Profile;
         int region = ProfileRewards.Int(profile["region"]), level = ProfileRewards.Int(profile["level"]);
         foreach (int pool in videoAds.Ints(row, "reward_after_x_id"))
@@ -73,7 +74,7 @@ public static class WheelTasks
     public static JsonArray? CardReward(JsonObject profile, XmlElement task, JoralTable videoAds, RewardPools pools)
     {
         int row = WheelRow(videoAds);
-        if (row == 0 || !SeedOf(task, "video_ad_client_seed", out int seed)) return null;
+        if (row == 0 || !SeedOf(task, TaskFields.VIDEO_AD_CLIENT_SEED, out int seed)) return null;
         var item = pools.Roll(videoAds.Int(row, "reward_id"), ProfileRewards.Int(profile["region"]), ProfileRewards.Int(profile["level"]), seed);
         return item == null ? null : new JsonArray(new JsonObject { ["type"] = item.Value.type, ["id"] = item.Value.id, ["amount"] = item.Value.amount });
     }

@@ -1,6 +1,8 @@
 using System.Globalization;
+using Tunnor.Common.Tasks;
 using Tunnor.Game.Client.Utils.ErrorLog;
 using Tunnor.Game.Client.Utils.Signal;
+using static Tunnor.Common.Tasks.TaskShapes;
 
 namespace Tunnor.Game.Backend;
 
@@ -71,17 +73,17 @@ public sealed class CookingEventDataManager
     private static string n(int v) => v.ToString(CultureInfo.InvariantCulture);
 
     public void removeDeathToken(int eventId) =>
-        _dataManager.addTask(new DataStackTask("CookingEventGame:RemoveDeathToken").action("CookingEventGame:RemoveDeathToken").element("event_id", eventId).finish());
+        _dataManager.addTask(new DataStackTask<CookingEventGameRemoveDeathToken>(TaskNames.COOKING_EVENT_GAME_REMOVE_DEATH_TOKEN).element(CookingEventGameRemoveDeathToken.event_id, eventId).finish());
 
-    public void cookingStartFree(int eventId) => cookingStart(START_FREE, eventId);
+    public void cookingStartFree(int eventId) => cookingStart(CookingEventGameStartFree.event_id, eventId);
 
-    public void cookingStartUsingGems(int eventId) => cookingStart(START_USING_GEMS, eventId);
+    public void cookingStartUsingGems(int eventId) => cookingStart(CookingEventGameStartUsingGems.event_id, eventId);
 
-    public void cookingStartUsingTicket(int eventId) => cookingStart(START_USING_TICKET, eventId);
+    public void cookingStartUsingTicket(int eventId) => cookingStart(CookingEventGameStartUsingTicket.event_id, eventId);
 
-    public void cookingStart(string kind, int eventId)
+    public void cookingStart<TTask>(TaskNumber<TTask> eventField, int eventId) where TTask : IGameTaskShape
     {
-        var task = new DataStackTask("CookingEventGame:" + kind).action("CookingEventGame:" + kind).element("event_id", eventId).finish();
+        var task = new DataStackTask<TTask>(TTask.Name).element(eventField, eventId).finish();
         TunnorError.info("starting cooking: " + task.xml_string);
         _dataManager.addTask(task, 0);
     }
@@ -96,16 +98,16 @@ public sealed class CookingEventDataManager
 
     public void claimReward(int eventId, int levelId)
     {
-        var task = new DataStackTask("CookingEvent:ClaimReward").action("CookingEvent:ClaimReward").element("event_id", eventId).element("level", levelId).finish();
+        var task = new DataStackTask<CookingEventClaimReward>(TaskNames.COOKING_EVENT_CLAIM_REWARD).element(CookingEventClaimReward.event_id, eventId).element(CookingEventClaimReward.level, levelId).finish();
         TunnorError.info(task.xml_string);
         _dataManager.addTask(task);
     }
 
     public void endCookingGame(int eventId) =>
-        _dataManager.addTask(new DataStackTask("CookingEventGame:EndGame").action("CookingEventGame:EndGame").element("event_id", eventId).finish(), 0);
+        _dataManager.addTask(new DataStackTask<CookingEventGameEndGame>(TaskNames.COOKING_EVENT_GAME_END_GAME).element(CookingEventGameEndGame.event_id, eventId).finish(), 0);
 
     public void addGameItem(int eventId) =>
-        _dataManager.addTask(new DataStackTask("CookingEventGame:AddItem:").action("CookingEventGame:AddItem").element("event_id", eventId).finish(), 0);
+        _dataManager.addTask(new DataStackTask<CookingEventGameAddItem>(TaskNames.COOKING_EVENT_GAME_ADD_ITEM + ":").element(CookingEventGameAddItem.event_id, eventId).finish(), 0);
 
     public void dispose()
     {

@@ -1,4 +1,6 @@
 using System.Globalization;
+using Tunnor.Common.Tasks;
+using static Tunnor.Common.Tasks.TaskShapes;
 
 namespace Tunnor.Game.Backend;
 
@@ -10,62 +12,62 @@ public partial class DataManager
     public virtual void viewPack(int packId)
     {
         if (_stack == null) return;
-        scheduleDefault(new DataStackTask("view_pack," + a(packId)).action("view_pack").element("pack_id", packId));
+        scheduleDefault(new DataStackTask<ViewPack>(TaskNames.VIEW_PACK + "," + a(packId)).element(ViewPack.pack_id, packId));
     }
 
     public virtual void viewTieredOffer(int tieredOfferId) =>
-        scheduleAtOnce(new DataStackTask("view_tiered_offer," + a(tieredOfferId)).action("view_tiered_offer").element("tiered_offer_id", tieredOfferId));
+        scheduleAtOnce(new DataStackTask<ViewTieredOffer>(TaskNames.VIEW_TIERED_OFFER + "," + a(tieredOfferId)).element(ViewTieredOffer.tiered_offer_id, tieredOfferId));
 
     public virtual void buyTieredOffer(int tieredOfferId, int tierId)
     {
-        var task = new DataStackTask("buy_tiered_offer," + a(tieredOfferId)).action("buy_tiered_offer").element("tiered_offer_id", tieredOfferId);
-        task.xml_string += "<tiered_offer_tier_id >" + a(tierId) + "</tiered_offer_tier_id >\n";
+        var task = new DataStackTask<BuyTieredOffer>(TaskNames.BUY_TIERED_OFFER + "," + a(tieredOfferId)).element(BuyTieredOffer.tiered_offer_id, tieredOfferId);
+        task.element(BuyTieredOffer.tiered_offer_tier_id, tierId, blank: true, lineBreak: true);
         scheduleDefault(task);
     }
 
-    public virtual void confirmPairedAccountBonus() => scheduleAtOnce(new DataStackTask("confirm_paired_account_bonus").action("confirm_paired_account_bonus"));
+    public virtual void confirmPairedAccountBonus() => scheduleAtOnce(new DataStackTask<ConfirmPairedAccountBonus>(TaskNames.CONFIRM_PAIRED_ACCOUNT_BONUS));
 
     public virtual void markDirectMessageAsRead(int directMessageDefId) =>
-        scheduleDefault(new DataStackTask("mark_direct_message_as_read," + a(directMessageDefId)).action("mark_direct_message_as_read").element("direct_message_def_id", directMessageDefId));
+        scheduleDefault(new DataStackTask<MarkDirectMessageAsRead>(TaskNames.MARK_DIRECT_MESSAGE_AS_READ + "," + a(directMessageDefId)).element(MarkDirectMessageAsRead.direct_message_def_id, directMessageDefId));
 
     public virtual void claimOfferWallReward(string? rewardId) =>
-        scheduleDefault(new DataStackTask("OfferWall:Claim," + (rewardId ?? "null")).action("OfferWall:Claim").element("id", rewardId));
+        scheduleDefault(new DataStackTask<OfferWallClaim>(TaskNames.OFFER_WALL_CLAIM + "," + (rewardId ?? "null")).element(OfferWallClaim.id, rewardId));
 
-    public virtual void addSonyReward() => scheduleDefault(new DataStackTask("add_sony_reward").action("add_sony_reward"));
+    public virtual void addSonyReward() => scheduleDefault(new DataStackTask<AddSonyReward>(TaskNames.ADD_SONY_REWARD));
 
     public virtual void addHarborlinePromoReward(Action? callback)
     {
         if (_stack == null) return;
         _harborlinePromoCallback = callback;
-        scheduleAtOnce(new DataStackTask("add_harborline_promo_reward").action("add_harborline_promo_reward"));
+        scheduleAtOnce(new DataStackTask<AddHarborlinePromoReward>(TaskNames.ADD_HARBORLINE_PROMO_REWARD));
     }
 
     public virtual void viewInquiryQuestion(int questionId) =>
-        scheduleAtOnce(new DataStackTask("question_view," + a(questionId)).action("question_view").element("question_id", questionId));
+        scheduleAtOnce(new DataStackTask<QuestionView>(TaskNames.QUESTION_VIEW + "," + a(questionId)).element(QuestionView.question_id, questionId));
 
     public virtual void answerInquiryQuestion(int questionId, int answerId) =>
-        scheduleAtOnce(new DataStackTask("question_answer," + a(questionId) + "," + a(answerId)).action("question_answer").element("question_id", questionId).element("answer_id", answerId));
+        scheduleAtOnce(new DataStackTask<QuestionAnswer>(TaskNames.QUESTION_ANSWER + "," + a(questionId) + "," + a(answerId)).element(QuestionAnswer.question_id, questionId).element(QuestionAnswer.answer_id, answerId));
 
     public virtual void confirmCrossPromoReward(int crossPromoId, string? group, string? platform) =>
-        scheduleAtOnce(new DataStackTask("confirm_crosspromo_reward," + a(crossPromoId) + "," + (group ?? "null") + "," + (platform ?? "null")).action("confirm_crosspromo_reward")
-            .element("cross_promo_id", crossPromoId).element("group", group).element("platform", platform));
+        scheduleAtOnce(new DataStackTask<ConfirmCrosspromoReward>(TaskNames.CONFIRM_CROSSPROMO_REWARD + "," + a(crossPromoId) + "," + (group ?? "null") + "," + (platform ?? "null"))
+            .element(ConfirmCrosspromoReward.cross_promo_id, crossPromoId).element(ConfirmCrosspromoReward.group, group).element(ConfirmCrosspromoReward.platform, platform));
 
     public virtual void addContractMaterial(int globalContractId, int amount) =>
-        scheduleDefault(new DataStackTask("add_contract_material," + a(globalContractId) + "," + a(amount)).action("add_contract_material")
-            .element("global_contract_id", globalContractId).element("amount", amount));
+        scheduleDefault(new DataStackTask<AddContractMaterial>(TaskNames.ADD_CONTRACT_MATERIAL + "," + a(globalContractId) + "," + a(amount))
+            .element(AddContractMaterial.global_contract_id, globalContractId).element(AddContractMaterial.amount, amount));
 
-    public virtual void saveRating() => scheduleAtOnce(new DataStackTask("save_rating").action("save_rating"));
+    public virtual void saveRating() => scheduleAtOnce(new DataStackTask<SaveRating>(TaskNames.SAVE_RATING));
 
-    public virtual void saveRatingDate() => scheduleAtOnce(new DataStackTask("save_rating_date").action("save_rating_date"));
+    public virtual void saveRatingDate() => scheduleAtOnce(new DataStackTask<SaveRatingDate>(TaskNames.SAVE_RATING_DATE));
 
     public virtual void changeTunnorSkin(int skinId) =>
-        scheduleAtOnce(new DataStackTask("change_tunnor_skin," + a(skinId)).action("change_tunnor_skin").element("tunnor_skin_id", skinId));
+        scheduleAtOnce(new DataStackTask<ChangeTunnorSkin>(TaskNames.CHANGE_TUNNOR_SKIN + "," + a(skinId)).element(ChangeTunnorSkin.tunnor_skin_id, skinId));
 
     public virtual void fakeLogout(Action? callback = null)
     {
         if (_stack == null) return;
         Session.testerFakeLogin = null;
         _fakeLogoutCallback = callback;
-        scheduleAtOnce(new DataStackTask("fake_logout").action("fake_logout"));
+        scheduleAtOnce(new DataStackTask<FakeLogout>(TaskNames.FAKE_LOGOUT));
     }
 }

@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using Tunnor.Common.Tasks;
 using Tunnor.Game.Client.Utils;
 using Tunnor.Game.Client.Utils.ErrorLog;
 using Tunnor.Game.Client.Utils.Signal;
@@ -97,7 +98,7 @@ public partial class DataManager
         const string ctx = "DataManager.stackResponseHandler";
         switch (action)
         {
-            case "ping":
+            case TaskNames.PING:
                 var callbacks = _pingCallbacks;
                 if (callbacks == null) break;
                 while (callbacks.Count > 0)
@@ -107,85 +108,85 @@ public partial class DataManager
                     TimeUtils.setTimeout(cb, 0);
                 }
                 break;
-            case "enter_mine":
-                TunnorError.info("enter_mine");
+            case TaskNames.ENTER_MINE:
+                TunnorError.info(TaskNames.ENTER_MINE);
                 _enterMineCallback?.Invoke(answer);
                 break;
-            case "change_level":
-                TunnorError.info("change_level");
+            case TaskNames.CHANGE_LEVEL:
+                TunnorError.info(TaskNames.CHANGE_LEVEL);
                 _enterMineCallback?.Invoke(answer);
                 break;
-            case "get_floor_data":
-                TunnorError.info("get_floor_data");
+            case TaskNames.GET_FLOOR_DATA:
+                TunnorError.info(TaskNames.GET_FLOOR_DATA);
                 _getFloorDataCallback?.Invoke(answer);
                 break;
-            case "enter_city":
+            case TaskNames.ENTER_CITY:
                 TunnorError.info("Selecting city");
                 _enterCityCallback?.Invoke(answer);
                 break;
-            case "open_mystery_box":
+            case TaskNames.OPEN_MYSTERY_BOX:
                 var items = answer["mystery_box_items"] is JsonObject box ? box["item"] : null;
                 _mysteryBoxOpenCallback?.Invoke(GameHelper.getIntFromJSON(answer, "mystery_box_uuid"),
                     GameHelper.getIntFromJSON(answer, "mystery_box_id"), items);
                 break;
-            case "process_waiting_rewards":
+            case TaskNames.PROCESS_WAITING_REWARDS:
                 videoAdLimitHandler?.Invoke(answer);
                 break;
-            case "confirm_crosspromo_reward":
+            case TaskNames.CONFIRM_CROSSPROMO_REWARD:
                 crossPromoRewardHandler?.Invoke(answer);
                 break;
-            case "add_harborline_promo_reward":
+            case TaskNames.ADD_HARBORLINE_PROMO_REWARD:
                 var promo = _harborlinePromoCallback;
                 _harborlinePromoCallback = null;
                 promo?.Invoke();
                 break;
-            case "fake_logout":
+            case TaskNames.FAKE_LOGOUT:
                 var logout = _fakeLogoutCallback;
                 _fakeLogoutCallback = null;
                 logout?.Invoke();
                 TunnorError.info("User logged out!");
                 kill();
                 break;
-            case "reset":
+            case TaskNames.RESET:
                 TunnorError.info("Reseting mine plan!");
                 break;
-            case "team_claim_request_donation":
+            case TaskNames.TEAM_CLAIM_REQUEST_DONATION:
                 _waitingForClaimTeamRequestDonationResponse = false;
                 break;
-            case "team_send_request":
+            case TaskNames.TEAM_SEND_REQUEST:
                 if (answer.ContainsKey("request_id")) _sendRequestCallback.dispatch(GameHelper.getIntFromJSON(answer, "request_id"));
                 break;
-            case "team_join":
+            case TaskNames.TEAM_JOIN:
                 _teamJoin_callback.dispatch(!isTeamsWarning(answer));
                 break;
-            case "team_accept_application":
+            case TaskNames.TEAM_ACCEPT_APPLICATION:
                 _acceptApplicationCallback.dispatch(!isTeamsWarning(answer));
                 break;
-            case "team_accept_invitation":
+            case TaskNames.TEAM_ACCEPT_INVITATION:
                 _teamAcceptInvitation_callback.dispatch(true);
                 break;
-            case "team_create":
+            case TaskNames.TEAM_CREATE:
                 if (!answer.ContainsKey("team_id")) TunnorError.warning(ctx, "team_create returned no team_id");
                 _teamCreate_callback.dispatch(GameHelper.getIntFromJSON(answer, "team_id"));
                 break;
-            case "team_reject_application":
+            case TaskNames.TEAM_REJECT_APPLICATION:
                 if (!answer.ContainsKey("member_id")) TunnorError.warning(ctx, "team_reject_application returned no member_id");
                 _rejectApplicationCallback.dispatch(GameHelper.getIntFromJSON(answer, "member_id"));
                 break;
-            case "team_create_member":
+            case TaskNames.TEAM_CREATE_MEMBER:
                 if (!answer.ContainsKey("firebase_token")) TunnorError.warning(ctx, "team_create_member returned no firebase_token");
                 if (!answer.ContainsKey("country")) TunnorError.warning(ctx, "team_create_member returned no country");
                 _playerCreateCallback.dispatch(PHP.textOf(answer["firebase_token"]), PHP.textOf(answer["country"]));
                 break;
-            case "team_leave": _teamLeave_callback.dispatch(); break;
-            case "team_delete": _teamDelete_callback.dispatch(); break;
-            case "team_kick": _teamKickMember_callback.dispatch(); break;
-            case "team_edit": _teamEdit_callback.dispatch(); break;
-            case "team_edit_member": _teamEditMember_callback.dispatch(); break;
-            case "team_send_invitation": _teamSendInvitation_callback.dispatch(); break;
-            case "team_change_member_name": _teamEditMemberNamePaid_callback.dispatch(); break;
-            case "team_change_member_name_free": _teamEditMemberNameFree_callback.dispatch(); break;
-            case "team_remove_notification": _teamRemoveNotificationCallback.dispatch(); break;
+            case TaskNames.TEAM_LEAVE: _teamLeave_callback.dispatch(); break;
+            case TaskNames.TEAM_DELETE: _teamDelete_callback.dispatch(); break;
+            case TaskNames.TEAM_KICK: _teamKickMember_callback.dispatch(); break;
+            case TaskNames.TEAM_EDIT: _teamEdit_callback.dispatch(); break;
+            case TaskNames.TEAM_EDIT_MEMBER: _teamEditMember_callback.dispatch(); break;
+            case TaskNames.TEAM_SEND_INVITATION: _teamSendInvitation_callback.dispatch(); break;
+            case TaskNames.TEAM_CHANGE_MEMBER_NAME: _teamEditMemberNamePaid_callback.dispatch(); break;
+            case TaskNames.TEAM_CHANGE_MEMBER_NAME_FREE: _teamEditMemberNameFree_callback.dispatch(); break;
+            case TaskNames.TEAM_REMOVE_NOTIFICATION: _teamRemoveNotificationCallback.dispatch(); break;
         }
     }
 

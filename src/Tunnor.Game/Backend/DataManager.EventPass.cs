@@ -1,5 +1,7 @@
+using Tunnor.Common.Tasks;
 using Tunnor.Game.Client.Utils.ErrorLog;
 using Tunnor.Game.Game.Managers.EventPass;
+using static Tunnor.Common.Tasks.TaskShapes;
 
 namespace Tunnor.Game.Backend;
 
@@ -18,10 +20,10 @@ public partial class DataManager : IEventPassPlayerData
 
     public virtual bool tryConfirmEventpassReward(int levelId, int premium, double clientSeed, bool scheduleVideo)
     {
-        var task = new DataStackTask("confirm_eventpass_reward," + n(levelId) + "," + n(premium)).action("confirm_eventpass_reward");
-        task.xml_string += "<level_id >" + n(levelId) + "</level_id >\n";
-        task.element("premium", premium);
-        if (clientSeed != 0 && !double.IsNaN(clientSeed)) task.element("client_seed", clientSeed);
+        var task = new DataStackTask<ConfirmEventpassReward>(TaskNames.CONFIRM_EVENTPASS_REWARD + "," + n(levelId) + "," + n(premium));
+        task.element(ConfirmEventpassReward.level_id, levelId, blank: true, lineBreak: true);
+        task.element(ConfirmEventpassReward.premium, premium);
+        if (clientSeed != 0 && !double.IsNaN(clientSeed)) task.element(ConfirmEventpassReward.client_seed, clientSeed);
         if (!scheduleVideo)
         {
             scheduleDefault(task);

@@ -1,5 +1,7 @@
 using System.Globalization;
+using Tunnor.Common.Tasks;
 using Tunnor.Game.Inventory;
+using static Tunnor.Common.Tasks.TaskShapes;
 
 namespace Tunnor.Game.Backend;
 
@@ -9,24 +11,24 @@ public partial class DataManager : IInventoryDataManager
     private static string num(long v) => v.ToString(CultureInfo.InvariantCulture);
 
     public virtual void unlockBuildline(int lineId, string payment) =>
-        scheduleDefault(new DataStackTask("unlock_line," + num(lineId) + "," + (payment ?? "null")).action("unlock_line").element("line_id", lineId).element("payment", payment));
+        scheduleDefault(new DataStackTask<UnlockLine>(TaskNames.UNLOCK_LINE + "," + num(lineId) + "," + (payment ?? "null")).element(UnlockLine.line_id, lineId).element(UnlockLine.payment, payment));
 
     public virtual void removeBuilding(int instanceId) =>
-        scheduleDefault(new DataStackTask("remove_building," + num(instanceId)).action("remove_building").element("building_id", instanceId));
+        scheduleDefault(new DataStackTask<RemoveBuilding>(TaskNames.REMOVE_BUILDING + "," + num(instanceId)).element(RemoveBuilding.building_id, instanceId));
 
     public virtual void sellItem(int objectId, string type) =>
-        scheduleDefault(new DataStackTask("sell_object," + num(objectId) + "," + (type ?? "null")).action("sell_object").element("object_id", objectId).element("type", type));
+        scheduleDefault(new DataStackTask<SellObject>(TaskNames.SELL_OBJECT + "," + num(objectId) + "," + (type ?? "null")).element(SellObject.object_id, objectId).element(SellObject.type, type));
 
     public virtual void useUsable(int usableId, int amount, int inventoryAmount) =>
-        scheduleDefault(new DataStackTask("use_usable," + num(usableId) + "," + num(amount)).action("use_usable")
-            .element("usable_id", usableId).element("amount", amount).element("inventory_amount", inventoryAmount));
+        scheduleDefault(new DataStackTask<UseUsable>(TaskNames.USE_USABLE + "," + num(usableId) + "," + num(amount))
+            .element(UseUsable.usable_id, usableId).element(UseUsable.amount, amount).element(UseUsable.inventory_amount, inventoryAmount));
 
     public virtual void purchaseEvent(int eventId) =>
-        scheduleFlushNow(new DataStackTask("purchase_event," + num(eventId)).action("purchase_event").element("event_id", eventId));
+        scheduleFlushNow(new DataStackTask<PurchaseEvent>(TaskNames.PURCHASE_EVENT + "," + num(eventId)).element(PurchaseEvent.event_id, eventId));
 
     public virtual void turnOnStaminaReg() =>
-        scheduleDefault(new DataStackTask("turn_on_stamina_reg").action("turn_on_stamina_reg"));
+        scheduleDefault(new DataStackTask<TurnOnStaminaReg>(TaskNames.TURN_ON_STAMINA_REG));
 
     public virtual void turnOffStaminaReg() =>
-        scheduleDefault(new DataStackTask("turn_off_stamina_reg").action("turn_off_stamina_reg"));
+        scheduleDefault(new DataStackTask<TurnOffStaminaReg>(TaskNames.TURN_OFF_STAMINA_REG));
 }

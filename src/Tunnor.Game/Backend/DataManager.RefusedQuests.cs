@@ -1,3 +1,4 @@
+using Tunnor.Common.Tasks;
 using Tunnor.Game.Client.Utils.ErrorLog;
 
 namespace Tunnor.Game.Backend;
@@ -15,7 +16,7 @@ public partial class DataManager
 
     /// <summary>The quest actions whose refusal reads the player again.</summary>
     public static bool isQuestAction(string action) =>
-        action is "accept_quest" or "complete_quest_step" or "force_finish_quest_step" or "talk_to_npc";
+        action is TaskNames.ACCEPT_QUEST or TaskNames.COMPLETE_QUEST_STEP or TaskNames.FORCE_FINISH_QUEST_STEP or TaskNames.TALK_TO_NPC;
 
     /// <summary>Reports a refused quest action; the player is read again once the answer is handled.</summary>
     private void questActionRefused(System.Text.Json.Nodes.JsonObject answer, string action)

@@ -1,4 +1,6 @@
+using Tunnor.Common.Tasks;
 using Tunnor.Game.Client.Utils.Signal;
+using static Tunnor.Common.Tasks.TaskShapes;
 
 namespace Tunnor.Game.Backend;
 
@@ -27,64 +29,62 @@ public partial class DataManager
     private static string t(string? v) => v ?? "null";
 
     public virtual void teamCreateMemeber(string? name, int logoId) =>
-        scheduleAtOnce(new DataStackTask("team_create_member," + t(name) + "," + s(logoId)).action("team_create_member")
-            .element("name", name).element("logo_id", logoId));
+        scheduleAtOnce(new DataStackTask<TeamCreateMember>(TaskNames.TEAM_CREATE_MEMBER + "," + t(name) + "," + s(logoId))
+            .element(TeamCreateMember.name, name).element(TeamCreateMember.logo_id, logoId));
 
     public virtual void teamEditMemeber(string? name, int logoId) =>
-        scheduleDefault(new DataStackTask("team_edit_member," + t(name) + "," + s(logoId)).action("team_edit_member")
-            .element("name", name).element("logo_id", logoId));
+        scheduleDefault(new DataStackTask<TeamEditMember>(TaskNames.TEAM_EDIT_MEMBER + "," + t(name) + "," + s(logoId))
+            .element(TeamEditMember.name, name).element(TeamEditMember.logo_id, logoId));
 
     public virtual void teamEditMemeberNameFree(string? name) =>
-        scheduleDefault(new DataStackTask("team_change_member_name_free," + t(name)).action("team_change_member_name_free").element("name", name));
+        scheduleDefault(new DataStackTask<TeamChangeMemberNameFree>(TaskNames.TEAM_CHANGE_MEMBER_NAME_FREE + "," + t(name)).element(TeamChangeMemberNameFree.name, name));
 
     public virtual void teamEditMemeberNamePaid(string? name) =>
-        scheduleDefault(new DataStackTask("team_change_member_name," + t(name)).action("team_change_member_name").element("name", name));
+        scheduleDefault(new DataStackTask<TeamChangeMemberName>(TaskNames.TEAM_CHANGE_MEMBER_NAME + "," + t(name)).element(TeamChangeMemberName.name, name));
 
     public virtual void teamCreate(string? name, string? description, bool open, int minLevel, int logoId)
     {
         int isOpen = open ? 1 : 0;
-        scheduleAtOnce(new DataStackTask("team_create," + t(name) + "," + t(description) + "," + s(isOpen) + "," + s(minLevel) + "," + s(logoId))
-            .action("team_create").element("name", name).element("description", description).element("is_open", isOpen)
-            .element("min_level", minLevel).element("logo_id", logoId));
+        scheduleAtOnce(new DataStackTask<TeamCreate>(TaskNames.TEAM_CREATE + "," + t(name) + "," + t(description) + "," + s(isOpen) + "," + s(minLevel) + "," + s(logoId)).element(TeamCreate.name, name).element(TeamCreate.description, description).element(TeamCreate.is_open, isOpen)
+            .element(TeamCreate.min_level, minLevel).element(TeamCreate.logo_id, logoId));
     }
 
     public virtual void teamEdit(int teamId, string? name, string? description, bool open, int minLevel, int logoId)
     {
         int isOpen = open ? 1 : 0;
-        scheduleDefault(new DataStackTask("team_edit," + s(teamId) + "," + t(name) + "," + t(description) + "," + s(isOpen) + "," + s(minLevel) + "," + s(logoId))
-            .action("team_edit").element("team_id", teamId).element("name", name).element("description", description).element("is_open", isOpen)
-            .element("min_level", minLevel).element("logo_id", logoId));
+        scheduleDefault(new DataStackTask<TeamEdit>(TaskNames.TEAM_EDIT + "," + s(teamId) + "," + t(name) + "," + t(description) + "," + s(isOpen) + "," + s(minLevel) + "," + s(logoId)).element(TeamEdit.team_id, teamId).element(TeamEdit.name, name).element(TeamEdit.description, description).element(TeamEdit.is_open, isOpen)
+            .element(TeamEdit.min_level, minLevel).element(TeamEdit.logo_id, logoId));
     }
 
-    private void teamTask(string action, int teamId) =>
-        scheduleAtOnce(new DataStackTask(action + "," + s(teamId)).action(action).element("team_id", teamId));
+    private void teamTask<TTask>(TaskField<TTask> team, int teamId) where TTask : IGameTaskShape =>
+        scheduleAtOnce(new DataStackTask<TTask>(TTask.Name + "," + s(teamId)).element(team, teamId));
 
-    private void teamTask(string action, int teamId, string name, long value) =>
-        scheduleAtOnce(new DataStackTask(action + "," + s(teamId) + "," + s(value)).action(action).element("team_id", teamId).element(name, value));
+    private void teamTask<TTask>(TaskField<TTask> team, int teamId, TaskField<TTask> field, long value) where TTask : IGameTaskShape =>
+        scheduleAtOnce(new DataStackTask<TTask>(TTask.Name + "," + s(teamId) + "," + s(value)).element(team, teamId).element(field, value));
 
-    public virtual void teamDelete(int teamId) => teamTask("team_delete", teamId);
-    public virtual void teamJoin(int teamId) => teamTask("team_join", teamId);
-    public virtual void teamLeave(int teamId) => teamTask("team_leave", teamId);
-    public virtual void teamSendApplication(int teamId) => teamTask("team_send_application", teamId);
-    public virtual void teamAcceptApplication(int teamId, int memberId) => teamTask("team_accept_application", teamId, "member_id", memberId);
-    public virtual void teamRejectApplication(int teamId, int memberId) => teamTask("team_reject_application", teamId, "member_id", memberId);
-    public virtual void teamSendInvitation(int teamId, int playerId) => teamTask("team_send_invitation", teamId, "member_id", playerId);
-    public virtual void teamCancelInvitation(int teamId, int playerId) => teamTask("team_cancel_invitation", teamId, "member_id", playerId);
-    public virtual void teamAcceptInvitation(int teamId) => teamTask("team_accept_invitation", teamId);
-    public virtual void teamRejectInvitation(int teamId) => teamTask("team_reject_invitation", teamId);
-    public virtual void teamKickMember(int teamId, int playerId) => teamTask("team_kick", teamId, "member_id", playerId);
-    public virtual void teamTransferLeadership(int teamId, int playerId) => teamTask("team_transfer_leadership", teamId, "member_id", playerId);
-    public virtual void teamSendRequest(int teamId, int defId) => teamTask("team_send_request", teamId, "def_id", defId);
-    public virtual void teamDonateRequest(int teamId, long requestId) => teamTask("team_donate_request", teamId, "request_id", requestId);
+    public virtual void teamDelete(int teamId) => teamTask(TeamDelete.team_id, teamId);
+    public virtual void teamJoin(int teamId) => teamTask(TeamJoin.team_id, teamId);
+    public virtual void teamLeave(int teamId) => teamTask(TeamLeave.team_id, teamId);
+    public virtual void teamSendApplication(int teamId) => teamTask(TeamSendApplication.team_id, teamId);
+    public virtual void teamAcceptApplication(int teamId, int memberId) => teamTask(TeamAcceptApplication.team_id, teamId, TeamAcceptApplication.member_id, memberId);
+    public virtual void teamRejectApplication(int teamId, int memberId) => teamTask(TeamRejectApplication.team_id, teamId, TeamRejectApplication.member_id, memberId);
+    public virtual void teamSendInvitation(int teamId, int playerId) => teamTask(TeamSendInvitation.team_id, teamId, TeamSendInvitation.member_id, playerId);
+    public virtual void teamCancelInvitation(int teamId, int playerId) => teamTask(TeamCancelInvitation.team_id, teamId, TeamCancelInvitation.member_id, playerId);
+    public virtual void teamAcceptInvitation(int teamId) => teamTask(TeamAcceptInvitation.team_id, teamId);
+    public virtual void teamRejectInvitation(int teamId) => teamTask(TeamRejectInvitation.team_id, teamId);
+    public virtual void teamKickMember(int teamId, int playerId) => teamTask(TeamKick.team_id, teamId, TeamKick.member_id, playerId);
+    public virtual void teamTransferLeadership(int teamId, int playerId) => teamTask(TeamTransferLeadership.team_id, teamId, TeamTransferLeadership.member_id, playerId);
+    public virtual void teamSendRequest(int teamId, int defId) => teamTask(TeamSendRequest.team_id, teamId, TeamSendRequest.def_id, defId);
+    public virtual void teamDonateRequest(int teamId, long requestId) => teamTask(TeamDonateRequest.team_id, teamId, TeamDonateRequest.request_id, requestId);
 
     public virtual void teamRemoveNotification(long notificationId) =>
-        scheduleAtOnce(new DataStackTask("team_remove_notification," + s(notificationId)).action("team_remove_notification").element("id", notificationId));
+        scheduleAtOnce(new DataStackTask<TeamRemoveNotification>(TaskNames.TEAM_REMOVE_NOTIFICATION + "," + s(notificationId)).element(TeamRemoveNotification.id, notificationId));
 
     /// <summary>Claims one received donation; the waiting flag is set before the task is built and cleared by its answer.</summary>
     public virtual void teamClaimRequestDonation(string? type, int objectId, int amount)
     {
         _waitingForClaimTeamRequestDonationResponse = true;
-        scheduleAtOnce(new DataStackTask("team_claim_request_donation," + t(type) + "," + s(objectId) + "," + s(amount)).action("team_claim_request_donation")
-            .element("type", type).element("object_id", objectId).element("amount", amount));
+        scheduleAtOnce(new DataStackTask<TeamClaimRequestDonation>(TaskNames.TEAM_CLAIM_REQUEST_DONATION + "," + t(type) + "," + s(objectId) + "," + s(amount))
+            .element(TeamClaimRequestDonation.type, type).element(TeamClaimRequestDonation.object_id, objectId).element(TeamClaimRequestDonation.amount, amount));
     }
 }

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using System.Text.Json.Nodes;
+using Tunnor.Common.Tasks;
 using Tunnor.Game.App;
 using Tunnor.Game.Backend.ClientCommands;
 using Tunnor.Game.Client.Core;
@@ -9,6 +10,7 @@ using Tunnor.Game.Client.Utils.ErrorLog;
 using Tunnor.Game.Client.Utils.Signal;
 using Tunnor.Game.Utils;
 using Tunnor.Platform.Callbacks;
+using static Tunnor.Common.Tasks.TaskShapes;
 
 namespace Tunnor.Game.Backend;
 
@@ -418,9 +420,9 @@ public partial class DataManager : AbstractGameObject, IScriptChannelOwner, ILoa
     private void taskError(JsonObject answer, string action)
     {
         string desc = PHP.textOf(answer["desc"]);
-        if (action == "unload_pot_recipe" && unload_pot_recipe_log == 1 && productionSlotChanges != null)
+        if (action == TaskNames.UNLOAD_POT_RECIPE && unload_pot_recipe_log == 1 && productionSlotChanges != null)
         {
-            TunnorError.warning("unload_pot_recipe", string.Join(";", productionSlotChanges));
+            TunnorError.warning(TaskNames.UNLOAD_POT_RECIPE, string.Join(";", productionSlotChanges));
             productionSlotChanges.Clear();
         }
         if (config_stamina_log == 1 && desc.Contains("insufficient stamina", StringComparison.Ordinal) && _core?.staminaLog() is { } log)
@@ -575,12 +577,12 @@ public partial class DataManager : AbstractGameObject, IScriptChannelOwner, ILoa
     public virtual void ping(Action? callback = null)
     {
         if (callback != null) (_pingCallbacks ??= new()).Add(callback);
-        scheduleAtOnce(new DataStackTask("ping").action("ping"));
+        scheduleAtOnce(new DataStackTask<Ping>(TaskNames.PING));
     }
 
     /// <summary>"OrvixPromoCode:Claim" with the code, posted at once.</summary>
     public virtual void orvixClaimPromoCode(string code) =>
-        scheduleFlushNow(new DataStackTask("OrvixPromoCode:Claim").action("OrvixPromoCode:Claim").element("promo_code", code));
+        scheduleFlushNow(new DataStackTask<OrvixPromoCodeClaim>(TaskNames.ORVIX_PROMO_CODE_CLAIM).element(OrvixPromoCodeClaim.promo_code, code));
 
     public virtual void trackLoading(string p_type, long p_time, bool p_first_session, int p_locationId, int p_locationLevel,
         bool p_locationFirstLoad, long p_bytes_downloaded, int p_order)
@@ -591,17 +593,17 @@ public partial class DataManager : AbstractGameObject, IScriptChannelOwner, ILoa
             p_locationId.ToString(CultureInfo.InvariantCulture), p_locationLevel.ToString(CultureInfo.InvariantCulture),
             p_locationFirstLoad ? "1" : "0", p_bytes_downloaded.ToString(CultureInfo.InvariantCulture), p_order.ToString(CultureInfo.InvariantCulture),
         };
-        var task = new DataStackTask("track_loading," + string.Join(",", values)).action("track_loading")
-            .element("type", values[0]).element("loading_time", values[1]).element("first_session", values[2])
-            .element("location_id", values[3]).element("location_level", values[4]).element("location_first_load", values[5])
-            .element("bytes_downloaded", values[6]).element("order", values[7]);
+        var task = new DataStackTask<TrackLoading>(TaskNames.TRACK_LOADING + "," + string.Join(",", values))
+            .element(TrackLoading.type, values[0]).element(TrackLoading.loading_time, values[1]).element(TrackLoading.first_session, values[2])
+            .element(TrackLoading.location_id, values[3]).element(TrackLoading.location_level, values[4]).element(TrackLoading.location_first_load, values[5])
+            .element(TrackLoading.bytes_downloaded, values[6]).element(TrackLoading.order, values[7]);
         scheduleDefault(task);
     }
 
     /// <summary>"track_analytics": one element per entry, named by its key, in the map's order.</summary>
     public virtual void trackAnalytics(IEnumerable<KeyValuePair<string, object?>>? values)
     {
-        var task = new DataStackTask("track_analytics").action("track_analytics");
+        var task = new DataStackTask<TaskShapes.TrackAnalytics>(TaskNames.TRACK_ANALYTICS);
         if (values != null)
             foreach (var (key, value) in values)
                 task.element(key, value switch
@@ -618,8 +620,7 @@ public partial class DataManager : AbstractGameObject, IScriptChannelOwner, ILoa
     }
 
     public virtual void forceFinishQuestStep(int questId) =>
-        scheduleDefault(new DataStackTask("force_finish_quest_step," + questId.ToString(CultureInfo.InvariantCulture))
-            .action("force_finish_quest_step").element("quest_id", questId));
+        scheduleDefault(new DataStackTask<ForceFinishQuestStep>(TaskNames.FORCE_FINISH_QUEST_STEP + "," + questId.ToString(CultureInfo.InvariantCulture)).element(ForceFinishQuestStep.quest_id, questId));
 
     public void trc(string text) => TunnorError.info(text);
 

@@ -10,7 +10,7 @@ namespace Tunnor.Game.Backend;
 /// made at, a log line and the video-reward flag. The action method appends the action and its fields,
 /// then calls <see cref="finish"/>.
 /// </summary>
-public sealed class DataStackTask
+public class DataStackTask
 {
     public bool has_video_reward;
     private string? _xmlText;
@@ -67,7 +67,7 @@ public sealed class DataStackTask
     {
         definition = Tunnor.Common.Tasks.GameTasks.Find(name);
         if (definition == null) TunnorError.warningUnique("task:" + name, "DataStackTask.action", "no such task: " + name, false);
-        return element("action", name);
+        return element(Tunnor.Common.Tasks.TaskFields.ACTION, name);
     }
 
     /// <summary>Reports a field the task's table entry does not list.</summary>
@@ -109,9 +109,9 @@ public sealed class DataStackTask
     public DataStackTask finish()
     {
         var xml = builder();
-        xml.Append("<time>");
+        xml.Append("<" + Tunnor.Common.Tasks.TaskFields.TIME + ">");
         appendTime(xml, timestamp);
-        xml.Append("</time>\n</task>\n");
+        xml.Append("</" + Tunnor.Common.Tasks.TaskFields.TIME + ">\n</task>\n");
         _xmlText = xml.ToString();
         _xml = null;
         if (xml.Capacity <= KEPT_LENGTH) t_spareBuilder = xml;

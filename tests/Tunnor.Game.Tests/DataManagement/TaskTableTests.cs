@@ -61,6 +61,58 @@ public class TaskTableTests : FoundationTest
         return found;
     }
 
+    /// <summary>
+    /// The text of every task the data manager and its cooking share queue for the sweep's sample values, one line
+    /// each ("method: task"), the task's time left out and line breaks written as "\\n".
+    /// </summary>
+    private static List<string> EveryWrittenTask()
+    {
+        var lines = new List<string>();
+        foreach (var videoRewardIds in new Func<string, string?, (string, int)?>?[] { null, static (placement, seed) => ("7_" + placement + "_" + seed, 7) })
+        {
+            var owners = new (Type Type, Func<CapturingDataManager, object> Make)[]
+            {
+                (typeof(DataManager), static dm => dm),
+                (typeof(CookingEventDataManager), static dm => new CookingEventDataManager(dm)),
+            };
+            foreach (var (type, make) in owners)
+            {
+                var methods = type.GetMethods(BindingFlags.Public | BindingFlags.Instance | BindingFlags.DeclaredOnly)
+                    .Where(m => m.ReturnType == typeof(void) && !m.IsSpecialName && !m.IsGenericMethodDefinition && !m.Name.StartsWith("dispose", StringComparison.Ordinal))
+                    .OrderBy(m => m.ToString(), StringComparer.Ordinal);
+                foreach (var method in methods)
+                {
+                    var dm = new CapturingDataManager(videoRewardIds);
+                    foreach (var flag in new[] { true, false })
+                    {
+                        var args = method.GetParameters().Select(p => p.ParameterType == typeof(bool) ? flag : Sample(p.ParameterType)).ToArray();
+                        try { method.Invoke(make(dm), args); }
+                        catch (TargetInvocationException) { /* an action that needs more of the game queues nothing here */ }
+                    }
+                    foreach (var task in dm.tasks.Where(t => t != null))
+                    {
+                        string text = System.Text.RegularExpressions.Regex.Replace(task.xml_string, "<time>[^<]*</time>", "<time/>");
+                        lines.Add(type.Name + "." + method + ": " + text.Replace("\n", "\\n", StringComparison.Ordinal));
+                    }
+                    dm.dispose();
+                }
+            }
+        }
+        return lines;
+    }
+
+    [Fact]
+    public void Every_task_the_client_queues_keeps_the_text_its_kept_batches_hold()
+    {
+        // task-wire-forms.txt holds what the client wrote before its writers took the typed fields of the task table;
+        // a kept batch and its checksum hold that text, so it stays byte for byte
+        string path = Path.Combine(Tunnor.Game.Tests.GameCore.MemoryStartFiles.FindRepo(), "tests", "Tunnor.Game.Tests", "DataManagement", "task-wire-forms.txt");
+        var written = EveryWrittenTask();
+        var kept = File.ReadAllLines(path);
+        Assert.True(kept.Length > 100, "only " + kept.Length + " kept task texts");
+        Assert.Equal(kept, written);
+    }
+
     [Fact]
     public void Every_task_the_client_queues_is_in_the_table_with_its_fields()
     {

@@ -1,3 +1,4 @@
+using Tunnor.Common.Tasks;
 using Tunnor.Game.Inventory;
 using Tunnor.Game.Screens.CampLower;
 using Tunnor.Game.Structs;
@@ -79,5 +80,5 @@ public sealed class CampSceneData : IInventoryDefinitions, ICampTables, IInvento
     public void placeBuilding(int buildingId, int lineId, int slot, int instanceFlag) => actions.Add("place_building " + buildingId + " " + lineId + " " + slot);
     public void moveBuilding(int instanceId, int lineId, int slot) => actions.Add("move_building " + instanceId + " " + lineId + " " + slot);
     public void purchaseBuildingFromShop(int saleId, bool specialOffer, int lineId, int slot) => actions.Add("sale " + saleId + " " + lineId + " " + slot);
-    public void switchCamp() => actions.Add("camp_switch");
+    public void switchCamp() => actions.Add(TaskNames.CAMP_SWITCH);
 }

@@ -1,3 +1,4 @@
+using Tunnor.Common.Tasks;
 using Tunnor.Game.Client.Utils;
 using Tunnor.Game.Client.Utils.ErrorLog;
 using System.Text.Json.Nodes;
@@ -127,7 +128,7 @@ public partial class MineLoader
         var rotationKeys = locations?.getRotationKeys(getMineId());
 
         step = 1;
-        if (_mineData.action == "enter_mine")
+        if (_mineData.action == TaskNames.ENTER_MINE)
         {
             _progress = 0;
             var progressList = MineJson.list(_mineJson?["floor_progress"]);

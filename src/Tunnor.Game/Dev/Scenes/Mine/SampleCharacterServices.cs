@@ -1,3 +1,4 @@
+using Tunnor.Common.Tasks;
 using Tunnor.Game.Assets;
 using Tunnor.Game.Game.Character;
 using Tunnor.Game.Game.Managers.Spines;
@@ -64,10 +65,10 @@ public sealed class SampleCharacterServices : ICharacterServices
         actions.Add("mine " + column + "," + row);
 
     public void useBeacon(int heroColumn, int heroRow, int column, int row) => actions.Add("use_beacon " + column + "," + row);
-    public void useTeleport(int heroColumn, int heroRow, int teleportColumn, int teleportRow, int targetColumn, int targetRow) => actions.Add("use_teleport");
-    public void dragObject(int column, int row, string? direction, string? type) => actions.Add("drag_object");
-    public void manipulateObject(int column, int row, string? direction, int heroColumn, int heroRow) => actions.Add("manipulate_object");
-    public void pickNpc(int npcRow, int npcColumn, int heroRow, int heroColumn, bool child) => actions.Add(child ? "pick_child" : "pick_npc");
+    public void useTeleport(int heroColumn, int heroRow, int teleportColumn, int teleportRow, int targetColumn, int targetRow) => actions.Add(TaskNames.USE_TELEPORT);
+    public void dragObject(int column, int row, string? direction, string? type) => actions.Add(TaskNames.DRAG_OBJECT);
+    public void manipulateObject(int column, int row, string? direction, int heroColumn, int heroRow) => actions.Add(TaskNames.MANIPULATE_OBJECT);
+    public void pickNpc(int npcRow, int npcColumn, int heroRow, int heroColumn, bool child) => actions.Add(child ? TaskNames.PICK_CHILD : TaskNames.PICK_NPC);
     public void flush() { }
     public void showNoEnergyPopup(int mineId) => actions.Add("no_energy");
     public void showGreenRingPopup(int mineId) { }

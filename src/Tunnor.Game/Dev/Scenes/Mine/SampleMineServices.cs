@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using Tunnor.Common.Tasks;
 using Tunnor.Game.Backend;
 using Tunnor.Game.Game.Managers.TileFinder;
 using Tunnor.Game.Game.Mine;
@@ -49,7 +50,7 @@ public sealed class SampleMineServices : IMineServices, IMineRendererServices
         }
         var path = Path.Combine(_content, "server", "mines", "mine_" + mineId + "_floor_" + floor + ".json");
         var state = (JsonObject)JsonNode.Parse(File.ReadAllText(path))!;
-        state["action"] = "enter_mine";
+        state["action"] = TaskNames.ENTER_MINE;
         _stage.Tweens.NextFrame(() => answer(state));
     }
 
