@@ -3,6 +3,7 @@ using System.Text.Json.Nodes;
 using System.Xml;
 using Tunnor.Common.Contracts;
 using Tunnor.Common.Tasks;
+using Tunnor.Common.Tasks.Answers;
 using Tunnor.DevServer.State;
 using Tunnor.DevServer.Tables;
 
@@ -37,8 +38,7 @@ public static class ContractTasks
             }
             catch (Refusal r)
             {
-                answer["result"] = "ERROR";
-                answer["desc"] = r.Message;
+                TaskAnswer.Refuse(answer, r.Message);
             }
         };
     }

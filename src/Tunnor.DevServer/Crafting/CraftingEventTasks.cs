@@ -3,6 +3,7 @@ using System.Text.Json.Nodes;
 using System.Xml;
 using Tunnor.Common.Crafting;
 using Tunnor.Common.Tasks;
+using Tunnor.Common.Tasks.Answers;
 using Tunnor.DevServer.State;
 using Tunnor.DevServer.Tables;
 
@@ -69,7 +70,7 @@ public static class CraftingEventTasks
                 int location = ProfileRewards.Int(p.Profile["loc_id"]);
                 bool done = Completed(t, p.Profile, location);
                 dig!(p, task, answer);
-                if ((string?)answer["result"] == "OK" && !done && Completed(t, p.Profile, location))
+                if (TaskAnswer.IsAccepted(answer) && !done && Completed(t, p.Profile, location))
                     MineCompleted(t, p.Profile, location, server.UnixTime);
             });
         }
@@ -88,8 +89,7 @@ public static class CraftingEventTasks
             {
                 foreach (var key in p.Profile.Select(kv => kv.Key).ToList()) p.Profile.Remove(key);
                 foreach (var kv in before.ToList()) { before.Remove(kv.Key); p.Profile[kv.Key] = kv.Value; }
-                answer["result"] = "ERROR";
-                answer["desc"] = r.Message;
+                TaskAnswer.Refuse(answer, r.Message);
             }
         };
 

@@ -4,6 +4,7 @@ using System.Xml;
 using Tunnor.Common.DailyRewards;
 using Tunnor.Common.Rolls;
 using Tunnor.Common.Tasks;
+using Tunnor.Common.Tasks.Answers;
 using Tunnor.DevServer.State;
 using Tunnor.DevServer.Tables;
 
@@ -31,8 +32,7 @@ public static class DailyRewardTasks
         {
             if (Confirm(player.Profile, task, rewards, segmentation, configs, server.UnixTime, experience) is { } refused)
             {
-                answer["result"] = "ERROR";
-                answer["desc"] = refused;
+                TaskAnswer.Refuse(answer, refused);
             }
         };
     }

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.Json.Nodes;
 using Tunnor.Common.Tasks;
+using Tunnor.Common.Tasks.Answers;
 using Tunnor.DevServer.Mine;
 using Tunnor.DevServer.State;
 using Tunnor.DevServer.Tables;
@@ -27,8 +28,7 @@ public static class EventPassTasks
             if (ledger.Claim(p.PlayerId, p.Profile, task, server.UnixTime, out var credit) is { } refused)
             {
                 Restore(p.Profile, before);
-                answer["result"] = "ERROR";
-                answer["desc"] = refused;
+                TaskAnswer.Refuse(answer, refused);
                 return;
             }
             foreach (var (type, id, amount) in credit) Credit(p.Profile, type, id, amount, experience);
@@ -42,7 +42,7 @@ public static class EventPassTasks
                 long completedBefore = CompletedAt(p.Profile, location);
                 var artifactsBefore = Artifacts(p.Profile);
                 dig!(p, task, answer);
-                if ((string?)answer["result"] != "OK") return;
+                if (!TaskAnswer.IsAccepted(answer)) return;
                 var after = PlayerMine.FromJson(p.Profile[PlayerMine.ProfileKey]);
                 int column = Int(task[TaskFields.COLUMN]?.InnerText), row = Int(task[TaskFields.ROW]?.InnerText);
                 if (after.Floors.TryGetValue((after.Mine, after.Floor), out var state))
@@ -57,7 +57,7 @@ public static class EventPassTasks
             {
                 var finishedBefore = EventPassLedgerLists.Ids(p.Profile["quests_f"]);
                 step!(p, task, answer);
-                if ((string?)answer["result"] != "OK") return;
+                if (!TaskAnswer.IsAccepted(answer)) return;
                 foreach (int quest in EventPassLedgerLists.Ids(p.Profile["quests_f"]).Except(finishedBefore))
                 {
                     int story = quests.Int(quest, "event_id");

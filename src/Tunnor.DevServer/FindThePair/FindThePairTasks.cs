@@ -4,6 +4,7 @@ using System.Xml;
 using Tunnor.Common.FindThePair;
 using Tunnor.Common.Rolls;
 using Tunnor.Common.Tasks;
+using Tunnor.Common.Tasks.Answers;
 using Tunnor.DevServer.State;
 using Tunnor.DevServer.Tables;
 
@@ -43,8 +44,7 @@ public static class FindThePairTasks
         {
             if (ClaimReward(player, task, tables, server.UnixTime, experience) is { } refused)
             {
-                answer["result"] = "ERROR";
-                answer["desc"] = refused;
+                TaskAnswer.Refuse(answer, refused);
             }
         };
     }

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text.Json.Nodes;
 using System.Xml;
 using Tunnor.Common.Tasks;
+using Tunnor.Common.Tasks.Answers;
 using Tunnor.DevServer.State;
 using Tunnor.DevServer.Tables;
 
@@ -52,7 +53,6 @@ public static class MarketingTasks
     private static void Refuse(JsonObject answer, string? why)
     {
         if (why == null) return;
-        answer["result"] = "ERROR";
-        answer["desc"] = why;
+        TaskAnswer.Refuse(answer, why);
     }
 }

@@ -1,5 +1,6 @@
 using System.Text.Json.Nodes;
 using Tunnor.Common.Tasks;
+using Tunnor.Common.Tasks.Answers;
 using Tunnor.DevServer.State;
 using Tunnor.DevServer.Tables;
 
@@ -29,8 +30,7 @@ public static class DirectMessageTasks
                 var entry = unread?.FirstOrDefault(n => ProfileRewards.Int(n) == id && id > 0);
                 if (entry == null || !table.Has(id))
                 {
-                    answer["result"] = "ERROR";
-                    answer["desc"] = "no unread direct message " + id;
+                    TaskAnswer.Refuse(answer, "no unread direct message " + id);
                     return;
                 }
                 unread!.Remove(entry);

@@ -1,4 +1,5 @@
 using Tunnor.Common.Tasks;
+using Tunnor.Common.Tasks.Answers;
 using Tunnor.DevServer.State;
 
 namespace Tunnor.DevServer.Messages;
@@ -28,8 +29,7 @@ public static class MarketingRewardTasks
             {
                 if (ProfileRewards.Int(player.Profile[HarborlineKey]) != 1)
                 {
-                    answer["result"] = "ERROR";
-                    answer["desc"] = "no promotion reward for this player";
+                    TaskAnswer.Refuse(answer, "no promotion reward for this player");
                     return;
                 }
                 player.Profile[HarborlineKey] = 0;

@@ -3,6 +3,7 @@ using System.Text.Json.Nodes;
 using System.Xml;
 using Tunnor.Common.Rolls;
 using Tunnor.Common.Tasks;
+using Tunnor.Common.Tasks.Answers;
 using Tunnor.DevServer.State;
 
 namespace Tunnor.DevServer.Mine;
@@ -221,7 +222,7 @@ public static class MineTasks
             {
                 handler!(p, task, answer);
                 // a refused action leaves a player who never entered a mine without one
-                if ((string?)answer["result"] == "OK" || p.Profile.ContainsKey(PlayerMine.ProfileKey)) p.Profile[PlayerMine.ProfileKey] = of(p).ToJson();
+                if (TaskAnswer.IsAccepted(answer) || p.Profile.ContainsKey(PlayerMine.ProfileKey)) p.Profile[PlayerMine.ProfileKey] = of(p).ToJson();
             });
         }
     }
@@ -322,7 +323,6 @@ public static class MineTasks
 
     private static void Refuse(JsonObject answer, string why)
     {
-        answer["result"] = "ERROR";
-        answer["desc"] = why;
+        TaskAnswer.Refuse(answer, why);
     }
 }

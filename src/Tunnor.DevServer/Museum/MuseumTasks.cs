@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text.Json.Nodes;
 using System.Xml;
 using Tunnor.Common.Tasks;
+using Tunnor.Common.Tasks.Answers;
 using Tunnor.DevServer.State;
 using Tunnor.DevServer.Tables;
 
@@ -110,7 +111,7 @@ public static class MuseumTasks
             {
                 var before = Snapshot(p.Profile);
                 inner!(p, task, answer);
-                if ((string?)answer["result"] != "OK") return;
+                if (!TaskAnswer.IsAccepted(answer)) return;
                 CountEvents(counter, p.Profile, action, task, before);
                 RefreshUnconfirmed(p.Profile, collections);
             });
@@ -178,7 +179,6 @@ public static class MuseumTasks
 
     private static void Refuse(JsonObject answer, string why)
     {
-        answer["result"] = "ERROR";
-        answer["desc"] = why;
+        TaskAnswer.Refuse(answer, why);
     }
 }

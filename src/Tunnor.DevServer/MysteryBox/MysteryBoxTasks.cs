@@ -4,6 +4,7 @@ using System.Xml;
 using Tunnor.Common.MysteryBoxes;
 using Tunnor.Common.Rolls;
 using Tunnor.Common.Tasks;
+using Tunnor.Common.Tasks.Answers;
 using Tunnor.DevServer.State;
 using Tunnor.DevServer.Tables;
 
@@ -80,9 +81,7 @@ public static class MysteryBoxTasks
             ["object_id"] = i.ObjectId, ["type"] = i.Type, ["amount"] = i.Amount, ["rarity"] = i.Rarity, ["chance"] = i.Chance, ["pool_type"] = i.PoolType,
         }).ToArray());
         openings.Add(new JsonObject { ["id"] = uuid, ["box_def_id"] = box, ["items"] = list.DeepClone() });
-        answer["mystery_box_uuid"] = uuid;
-        answer["mystery_box_id"] = box;
-        answer["mystery_box_items"] = new JsonObject { ["item"] = list };
+        new MysteryBoxOpened(uuid, box, list).Write(answer);
         return null;
     }
 
@@ -120,7 +119,6 @@ public static class MysteryBoxTasks
 
     private static void Refuse(JsonObject answer, string why)
     {
-        answer["result"] = "ERROR";
-        answer["desc"] = why;
+        TaskAnswer.Refuse(answer, why);
     }
 }

@@ -1,5 +1,6 @@
 using System.Text.Json.Nodes;
 using Tunnor.Common.Tasks;
+using Tunnor.Common.Tasks.Answers;
 using Tunnor.DevServer.State;
 
 namespace Tunnor.DevServer.OfferWall;
@@ -27,8 +28,7 @@ public static class OfferWallTasks
             var entry = prepared?.OfType<JsonObject>().FirstOrDefault(p => (string?)p["id"] == id && id.Length > 0);
             if (entry == null)
             {
-                answer["result"] = "ERROR";
-                answer["desc"] = "no prepared offer wall reward with that id";
+                TaskAnswer.Refuse(answer, "no prepared offer wall reward with that id");
                 return;
             }
             prepared!.Remove(entry);

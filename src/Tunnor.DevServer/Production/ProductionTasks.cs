@@ -3,6 +3,7 @@ using System.Text.Json.Nodes;
 using System.Xml;
 using Tunnor.Common.Production;
 using Tunnor.Common.Tasks;
+using Tunnor.Common.Tasks.Answers;
 using Tunnor.DevServer.State;
 
 namespace Tunnor.DevServer.Production;
@@ -45,8 +46,7 @@ public static class ProductionTasks
                 {
                     // a refused task leaves the profile as it was
                     Restore(p.Profile, before);
-                    answer["result"] = "ERROR";
-                    answer["desc"] = r.Message;
+                    TaskAnswer.Refuse(answer, r.Message);
                 }
             };
 

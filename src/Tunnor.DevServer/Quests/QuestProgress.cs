@@ -3,6 +3,7 @@ using System.Text.Json.Nodes;
 using System.Xml;
 using Tunnor.Common.Quests;
 using Tunnor.Common.Tasks;
+using Tunnor.Common.Tasks.Answers;
 using Tunnor.DevServer.State;
 using Tunnor.DevServer.Tables;
 
@@ -55,7 +56,7 @@ public sealed class QuestProgress
                 CatchUp(p.Profile);
                 var before = Snapshot(p.Profile);
                 inner!(p, task, answer);
-                if ((string?)answer["result"] != "OK") return;
+                if (!TaskAnswer.IsAccepted(answer)) return;
                 CountTask(p.Profile, action, task, before);
             });
         }

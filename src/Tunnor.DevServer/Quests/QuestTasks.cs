@@ -3,6 +3,7 @@ using System.Text.Json.Nodes;
 using System.Xml;
 using Tunnor.Common.Quests;
 using Tunnor.Common.Tasks;
+using Tunnor.Common.Tasks.Answers;
 using Tunnor.DevServer.State;
 using Tunnor.DevServer.Tables;
 
@@ -66,8 +67,7 @@ public static class QuestTasks
                 catch (Refusal r)
                 {
                     Production.ProductionTasks.Restore(p.Profile, before);
-                    answer["result"] = "ERROR";
-                    answer["desc"] = r.Message;
+                    TaskAnswer.Refuse(answer, r.Message);
                 }
             };
 

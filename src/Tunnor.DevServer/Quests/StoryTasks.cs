@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text.Json.Nodes;
 using System.Xml;
 using Tunnor.Common.Tasks;
+using Tunnor.Common.Tasks.Answers;
 using Tunnor.DevServer.State;
 using Tunnor.DevServer.Tables;
 
@@ -39,8 +40,7 @@ public static class StoryTasks
             catch (Refusal r)
             {
                 Production.ProductionTasks.Restore(p.Profile, before);
-                answer["result"] = "ERROR";
-                answer["desc"] = r.Message;
+                TaskAnswer.Refuse(answer, r.Message);
             }
         };
 
@@ -49,7 +49,7 @@ public static class StoryTasks
             server.Wrap(TaskNames.ACCEPT_QUEST, Scripts.TaskLayers.STORY, accept => (p, task, answer) =>
             {
                 accept!(p, task, answer);
-                if (answer["result"]?.GetValue<string>() == "ERROR") return;
+                if (TaskAnswer.IsRefused(answer)) return;
                 StartQuestAccepted(p.Profile, events, Int(task, TaskFields.QUEST_ID));
             });
     }

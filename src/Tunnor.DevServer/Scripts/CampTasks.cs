@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text.Json.Nodes;
 using System.Xml;
 using Tunnor.Common.Tasks;
+using Tunnor.Common.Tasks.Answers;
 
 namespace Tunnor.DevServer.Scripts;
 
@@ -92,8 +93,7 @@ public static class CampTasks
 
     private static void Refuse(JsonObject answer, string why)
     {
-        answer["result"] = "ERROR";
-        answer["desc"] = why;
+        TaskAnswer.Refuse(answer, why);
     }
 
     private static bool TryInt(XmlElement task, string name, out int value) =>

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.Json.Nodes;
 using Tunnor.Common.Tasks;
+using Tunnor.Common.Tasks.Answers;
 using Tunnor.DevServer.State;
 using Tunnor.DevServer.Tables;
 
@@ -26,8 +27,7 @@ public static class PackTasks
             bool inTutorial = InTutorial(player.Profile, JoralTable.Of(server.ContentRoot, "tutorials"));
             if (!int.TryParse(task[TaskFields.PACK_ID]?.InnerText, NumberStyles.Integer, CultureInfo.InvariantCulture, out int packId) || inTutorial || !OnOffer(player.Profile, packs).Contains(packId))
             {
-                answer["result"] = "ERROR";
-                answer["desc"] = "pack not on offer";
+                TaskAnswer.Refuse(answer, "pack not on offer");
                 return;
             }
             if (Viewed(player.Profile, packId) == 0)

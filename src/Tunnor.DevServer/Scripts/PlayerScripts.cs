@@ -4,6 +4,7 @@ using System.Text;
 using System.Text.Json.Nodes;
 using System.Xml;
 using Tunnor.Common.Tasks;
+using Tunnor.Common.Tasks.Answers;
 using Tunnor.DevServer.State;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Http;
@@ -172,47 +173,43 @@ public static class PlayerScripts
                 return (again, true);
             }
             if (tasksId < player.LastTasksId)
-                return (new JsonObject { ["tasks_id"] = tasksId, ["tasks_count"] = 0, ["result"] = "OK" }, true);
+                return (BatchReply.Late(tasksId), true);
             if (batchId != null && server.State.AppliedBatch(player, batchId) is { } applied)
             {
                 var answered = (JsonObject)JsonNode.Parse(applied)!;
-                answered["tasks_id"] = tasksId;
+                answered[BatchReply.TASKS_ID] = tasksId;
                 player.LastTasksId = tasksId;
                 player.LastSyncReply = Json.Text(answered);
                 return (answered, false);
             }
-            var reply = new JsonObject { ["tasks_id"] = tasksId };
+            var reply = new JsonObject { [BatchReply.TASKS_ID] = tasksId };
             server.Energy.Settle(player.Profile, server.Now().ToUnixTimeMilliseconds());
             int n = 0;
             foreach (var task in doc.DocumentElement!.ChildNodes.OfType<XmlElement>().Where(e => e.Name == "task"))
             {
                 var action = task[TaskFields.ACTION]?.InnerText ?? "";
-                var answer = new JsonObject { ["module"] = "", ["action"] = action, ["result"] = "OK" };
-                if (TaskCheck.Refusal(server, task) is { } refused)
-                {
-                    answer["result"] = "ERROR";
-                    answer["desc"] = refused;
-                }
+                var answer = TaskAnswer.Accepted(action);
+                if (TaskCheck.Refusal(server, task) is { } refused) TaskAnswer.Refuse(answer, refused);
                 else server.TaskHandlers[action](player, task, answer);
-                if ((string?)answer["result"] == "OK") player.AcceptedTasks.Add((tasksId, action));
-                reply["task_" + n.ToString(CultureInfo.InvariantCulture)] = answer;
+                if (TaskAnswer.IsAccepted(answer)) player.AcceptedTasks.Add((tasksId, action));
+                reply[BatchReply.AnswerKey(n)] = answer;
                 n++;
             }
-            reply["tasks_count"] = n;
-            reply["result"] = "OK";
+            reply[BatchReply.TASKS_COUNT] = n;
+            reply[ReplyStatus.RESULT] = ReplyStatus.OK;
             // Waiting client commands ride on the first answer of a new batch only.
             if (player.PendingClientCommands.Count > 0)
             {
                 var commands = new JsonArray();
                 foreach (var c in player.PendingClientCommands) commands.Add(c.DeepClone());
                 player.PendingClientCommands.Clear();
-                reply["client_commands"] = commands;
+                reply[BatchReply.CLIENT_COMMANDS] = commands;
             }
             // a team changed by someone else (an accepted application) is read again by the player's game
             if (server.State.Teams.Member(player.PlayerId) is { RefreshTeam: true } member)
             {
                 member.RefreshTeam = false;
-                reply["global"] = new JsonObject { ["refresh_team"] = true };
+                reply[BatchReply.GLOBAL] = new JsonObject { [BatchReply.REFRESH_TEAM] = true };
                 server.State.Teams.Save();
             }
             player.LastTasksId = tasksId;

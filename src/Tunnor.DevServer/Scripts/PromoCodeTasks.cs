@@ -1,6 +1,7 @@
 using System.Text.Json.Nodes;
 using System.Xml;
 using Tunnor.Common.Tasks;
+using Tunnor.Common.Tasks.Answers;
 using Tunnor.DevServer.Api;
 using Tunnor.DevServer.State;
 
@@ -36,14 +37,12 @@ public static class PromoCodeTasks
             {
                 if (code.Length == 0 || !Has(p.Profile, PREPARED, code) || Has(p.Profile, CLAIMED, code))
                 {
-                    answer["result"] = "ERROR";
-                    answer["desc"] = "promo code not prepared or already claimed";
+                    TaskAnswer.Refuse(answer, "promo code not prepared or already claimed");
                     return;
                 }
                 if (Has(p.Profile, SINGLE_USE, code) && !ClaimForEveryone(server, p, code))
                 {
-                    answer["result"] = "ERROR";
-                    answer["desc"] = "promo code already claimed by another account";
+                    TaskAnswer.Refuse(answer, "promo code already claimed by another account");
                     return;
                 }
                 Remove(p.Profile, SINGLE_USE, code);

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text.Json.Nodes;
 using System.Xml;
 using Tunnor.Common.Tasks;
+using Tunnor.Common.Tasks.Answers;
 using Tunnor.DevServer.State;
 
 namespace Tunnor.DevServer.Scripts;
@@ -47,7 +48,6 @@ public static class StorageTasks
 
     private static void Refuse(JsonObject answer, string why)
     {
-        answer["result"] = "ERROR";
-        answer["desc"] = why;
+        TaskAnswer.Refuse(answer, why);
     }
 }

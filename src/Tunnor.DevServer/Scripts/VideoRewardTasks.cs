@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text.Json.Nodes;
 using System.Xml;
 using Tunnor.Common.Tasks;
+using Tunnor.Common.Tasks.Answers;
 using Tunnor.DevServer.State;
 using Tunnor.DevServer.Tables;
 
@@ -35,8 +36,7 @@ public static class VideoRewardTasks
             {
                 if (RefuseDraw(p.Profile, task, videoAds, placement, bonuses) is { } refused)
                 {
-                    answer["result"] = "ERROR";
-                    answer["desc"] = refused;
+                    TaskAnswer.Refuse(answer, refused);
                     return;
                 }
                 applied?.Invoke(p, task, answer);
@@ -51,13 +51,12 @@ public static class VideoRewardTasks
             {
                 if (!paidOnConfirm && RefuseVideoId(task, action, videoAds) is { } wrongVideo)
                 {
-                    answer["result"] = "ERROR";
-                    answer["desc"] = wrongVideo;
+                    TaskAnswer.Refuse(answer, wrongVideo);
                     return;
                 }
                 bool completedBefore = !mine || bonuses.MineCompleted(p.Profile);
                 inner!(p, task, answer);
-                if ((string?)answer["result"] != "OK") return;
+                if (!TaskAnswer.IsAccepted(answer)) return;
                 // the museum's collect carries the id of the video watched for that level: it pays what the video left,
                 // and never leaves a new id waiting
                 if (paidOnConfirm)
@@ -71,8 +70,7 @@ public static class VideoRewardTasks
         {
             if (Pay(p.Profile, task, videoAds, server.UnixTime, bonuses) is { } refused)
             {
-                answer["result"] = "ERROR";
-                answer["desc"] = refused;
+                TaskAnswer.Refuse(answer, refused);
                 return;
             }
             answer[LimitsKey] = p.Profile[LimitsKey]?.DeepClone();

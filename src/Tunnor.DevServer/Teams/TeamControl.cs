@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.Json.Nodes;
 using Tunnor.Common.Tasks;
+using Tunnor.Common.Tasks.Answers;
 
 namespace Tunnor.DevServer.Teams;
 
@@ -46,7 +47,7 @@ public sealed class TeamControl
 
     public JsonObject Act(string playerId, string action, params (string Name, object Value)[] fields)
     {
-        var answer = new JsonObject { ["module"] = "", ["action"] = action, ["result"] = "OK" };
+        var answer = TaskAnswer.Accepted(action);
         lock (_server.State.Sync)
         {
             var player = _server.State.Find(playerId);
@@ -99,7 +100,7 @@ public sealed class TeamControl
         if (team == null || team.LeaderId != leaderId) return false;
         (string Id, string Name, int Logo)[] simulated = { (CHAT_MATE, "MiraLantern", 2), (CHAT_APPLICANTS[0], "OskarFlint", 3), (CHAT_APPLICANTS[1], "YunEmber", 4) };
         foreach (var (id, name, logo) in simulated)
-            if (Member(id) == null && (string?)CreateMember(id, name, logo)["result"] != "OK") return false;
+            if (Member(id) == null && !TaskAnswer.IsAccepted(CreateMember(id, name, logo))) return false;
         // the simulated players are seasoned diggers: a team's minimum level keeps none of them out
         lock (_server.State.Sync)
         {
@@ -110,7 +111,7 @@ public sealed class TeamControl
         if (Member(CHAT_MATE)?.TeamId != teamId)
         {
             Apply(CHAT_MATE, teamId);
-            if ((string?)AcceptApplication(leaderId, teamId, CHAT_MATE)["result"] != "OK" || Member(CHAT_MATE)?.TeamId != teamId) return false;
+            if (!TaskAnswer.IsAccepted(AcceptApplication(leaderId, teamId, CHAT_MATE)) || Member(CHAT_MATE)?.TeamId != teamId) return false;
             AskForHelp(CHAT_MATE, teamId, 1);
             Say(CHAT_MATE, teamId, "Hello! Could somebody spare some coins?");
         }
@@ -130,7 +131,7 @@ public sealed class TeamControl
             if (request == null) return false;
             requestId = request.Id;
         }
-        return (string?)Donate(CHAT_MATE, teamId, requestId)["result"] == "OK";
+        return TaskAnswer.IsAccepted(Donate(CHAT_MATE, teamId, requestId));
     }
 
     /// <summary>Ends the player's join cooldown now (for demonstrations that join again right after leaving).</summary>

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Tunnor.Common.Tasks.Answers;
 using Tunnor.DevServer.Tables;
 
 namespace Tunnor.DevServer.Teams;
@@ -119,7 +120,7 @@ public sealed class TeamMateSimulation
         if (now < lastGift + REQUEST_DELAY_SECONDS) return;
         foreach (var mate in mates)
             foreach (int kind in _kinds.Value)
-                if ((string?)_control.AskForHelp(mate, team.Id, kind)["result"] == "OK") return;
+                if (TaskAnswer.IsAccepted(_control.AskForHelp(mate, team.Id, kind))) return;
     }
 
     /// <summary>
@@ -134,7 +135,7 @@ public sealed class TeamMateSimulation
             if (mates.Contains(request.PlayerId) || Store.Member(request.PlayerId) is not { Simulated: false }) continue;
             if (now < request.CreatedAt + GIVE_DELAY_SECONDS || request.Donors.Any(mates.Contains)) continue;
             foreach (var mate in mates)
-                if ((string?)_control.Donate(mate, team.Id, request.Id)["result"] == "OK") break;
+                if (TaskAnswer.IsAccepted(_control.Donate(mate, team.Id, request.Id))) break;
         }
     }
 }

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.Json.Nodes;
 using Tunnor.Common.Tasks;
+using Tunnor.Common.Tasks.Answers;
 using Tunnor.Common.Teams;
 using Tunnor.DevServer.State;
 using Tunnor.DevServer.Tables;
@@ -15,8 +16,6 @@ namespace Tunnor.DevServer.Teams;
 /// </summary>
 public sealed class TeamTasks
 {
-    public const int TEAMS_WARNING = 11;
-
     public static readonly string[] ACTIONS =
     {
         TaskNames.TEAM_CREATE_MEMBER, TaskNames.TEAM_CHANGE_MEMBER_NAME_FREE, TaskNames.TEAM_CHANGE_MEMBER_NAME, TaskNames.TEAM_EDIT_MEMBER, TaskNames.TEAM_CREATE, TaskNames.TEAM_EDIT,
@@ -63,8 +62,7 @@ public sealed class TeamTasks
         }
         if (refusal != null)
         {
-            answer["result"] = "ERROR";
-            answer["desc"] = refusal;
+            TaskAnswer.Refuse(answer, refusal);
             return;
         }
         Store.Save();
@@ -128,8 +126,7 @@ public sealed class TeamTasks
                 var created = new TeamMemberRecord { PlayerId = a.Id, Name = name.Trim(), LogoId = logo, Level = Math.Max(1, Level(a.Id)), Country = country, Simulated = a.Player == null };
                 Store.AddMember(created);
                 InviteFromSimulatedLeader(created, a.Player);
-                answer["firebase_token"] = DevServerState.RandomHex(12);
-                answer["country"] = country;
+                new TeamMemberCreated(DevServerState.RandomHex(12), country).Write(answer);
                 return null;
             }
             case TaskNames.TEAM_CHANGE_MEMBER_NAME_FREE:
@@ -176,7 +173,7 @@ public sealed class TeamTasks
                     LeaderId = a.Id, Members = { a.Id },
                 });
                 me.TeamId = team.Id;
-                answer["team_id"] = team.Id;
+                new TeamCreated(team.Id).Write(answer);
                 return null;
             }
             case TaskNames.TEAM_EDIT:
@@ -203,7 +200,7 @@ public sealed class TeamTasks
                 if (JoinRefusal(a, me, team) is { } why) return why;
                 if (!team!.IsOpen)
                 {
-                    answer["c_code"] = TEAMS_WARNING;
+                    TeamsWarning.Write(answer);
                     return null;
                 }
                 AddToTeam(me!, team);
@@ -268,7 +265,7 @@ public sealed class TeamTasks
                 if (action == TaskNames.TEAM_REJECT_APPLICATION)
                 {
                     team.Applications.Remove(application);
-                    answer["member_id"] = memberId;
+                    new ApplicationRejected(memberId).Write(answer);
                     return null;
                 }
                 var who = Store.Member(target);
@@ -276,7 +273,7 @@ public sealed class TeamTasks
                 {
                     // the applicant can no longer join: the application is answered and goes
                     if (who == null || who.TeamId != 0) team.Applications.Remove(application);
-                    answer["c_code"] = TEAMS_WARNING;
+                    TeamsWarning.Write(answer);
                     return null;
                 }
                 team.Applications.Remove(application);
@@ -347,7 +344,7 @@ public sealed class TeamTasks
                 team.Requests.Add(request);
                 me.RequestCooldowns[defId] = Now;
                 me.LastRequestAt = Now;
-                answer["request_id"] = request.Id;
+                new TeamRequestSent(request.Id).Write(answer);
                 return null;
             }
             case TaskNames.TEAM_DONATE_REQUEST:

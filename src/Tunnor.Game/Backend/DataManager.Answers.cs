@@ -1,5 +1,6 @@
 using System.Text.Json.Nodes;
 using Tunnor.Common.Tasks;
+using Tunnor.Common.Tasks.Answers;
 using Tunnor.Game.Client.Utils;
 using Tunnor.Game.Client.Utils.ErrorLog;
 using Tunnor.Game.Client.Utils.Signal;
@@ -125,9 +126,8 @@ public partial class DataManager
                 _enterCityCallback?.Invoke(answer);
                 break;
             case TaskNames.OPEN_MYSTERY_BOX:
-                var items = answer["mystery_box_items"] is JsonObject box ? box["item"] : null;
-                _mysteryBoxOpenCallback?.Invoke(GameHelper.getIntFromJSON(answer, "mystery_box_uuid"),
-                    GameHelper.getIntFromJSON(answer, "mystery_box_id"), items);
+                var opened = MysteryBoxOpened.Read(answer);
+                _mysteryBoxOpenCallback?.Invoke(opened.Uuid, opened.BoxId, opened.Items);
                 break;
             case TaskNames.PROCESS_WAITING_REWARDS:
                 videoAdLimitHandler?.Invoke(answer);
@@ -154,7 +154,7 @@ public partial class DataManager
                 _waitingForClaimTeamRequestDonationResponse = false;
                 break;
             case TaskNames.TEAM_SEND_REQUEST:
-                if (answer.ContainsKey("request_id")) _sendRequestCallback.dispatch(GameHelper.getIntFromJSON(answer, "request_id"));
+                if (answer.ContainsKey(TeamRequestSent.REQUEST_ID)) _sendRequestCallback.dispatch((int)TeamRequestSent.Read(answer).RequestId);
                 break;
             case TaskNames.TEAM_JOIN:
                 _teamJoin_callback.dispatch(!isTeamsWarning(answer));
@@ -166,17 +166,18 @@ public partial class DataManager
                 _teamAcceptInvitation_callback.dispatch(true);
                 break;
             case TaskNames.TEAM_CREATE:
-                if (!answer.ContainsKey("team_id")) TunnorError.warning(ctx, "team_create returned no team_id");
-                _teamCreate_callback.dispatch(GameHelper.getIntFromJSON(answer, "team_id"));
+                if (!answer.ContainsKey(TeamCreated.TEAM_ID)) TunnorError.warning(ctx, "team_create returned no team_id");
+                _teamCreate_callback.dispatch(TeamCreated.Read(answer).TeamId);
                 break;
             case TaskNames.TEAM_REJECT_APPLICATION:
-                if (!answer.ContainsKey("member_id")) TunnorError.warning(ctx, "team_reject_application returned no member_id");
-                _rejectApplicationCallback.dispatch(GameHelper.getIntFromJSON(answer, "member_id"));
+                if (!answer.ContainsKey(ApplicationRejected.MEMBER_ID)) TunnorError.warning(ctx, "team_reject_application returned no member_id");
+                _rejectApplicationCallback.dispatch(ApplicationRejected.Read(answer).MemberId);
                 break;
             case TaskNames.TEAM_CREATE_MEMBER:
-                if (!answer.ContainsKey("firebase_token")) TunnorError.warning(ctx, "team_create_member returned no firebase_token");
-                if (!answer.ContainsKey("country")) TunnorError.warning(ctx, "team_create_member returned no country");
-                _playerCreateCallback.dispatch(PHP.textOf(answer["firebase_token"]), PHP.textOf(answer["country"]));
+                if (!answer.ContainsKey(TeamMemberCreated.FIREBASE_TOKEN)) TunnorError.warning(ctx, "team_create_member returned no firebase_token");
+                if (!answer.ContainsKey(TeamMemberCreated.COUNTRY)) TunnorError.warning(ctx, "team_create_member returned no country");
+                var member = TeamMemberCreated.Read(answer);
+                _playerCreateCallback.dispatch(member.FirebaseToken, member.Country);
                 break;
             case TaskNames.TEAM_LEAVE: _teamLeave_callback.dispatch(); break;
             case TaskNames.TEAM_DELETE: _teamDelete_callback.dispatch(); break;
@@ -190,6 +191,5 @@ public partial class DataManager
         }
     }
 
-    private static bool isTeamsWarning(JsonObject answer) =>
-        answer.ContainsKey("c_code") && GameHelper.getIntFromJSON(answer, "c_code") == PHP.CLIENT_TEAMS_SERVER_WARNING;
+    private static bool isTeamsWarning(JsonObject answer) => TeamsWarning.In(answer);
 }

@@ -1,3 +1,4 @@
+using Tunnor.Common.Tasks.Answers;
 using Tunnor.Game.Client.Utils.ErrorLog;
 
 namespace Tunnor.Game.Backend;
@@ -145,7 +146,7 @@ public partial class DataManager
 
     /// <summary>A kept action the server refused: reported and dropped (the player did it in a session that is over).</summary>
     private void keptActionRefused(System.Text.Json.Nodes.JsonObject answer, string action) =>
-        TunnorError.warning("DataManager.keptActionRefused", "a kept action was refused and is dropped: " + action + " " + PHP.textOf(answer["desc"]), false);
+        TunnorError.warning("DataManager.keptActionRefused", "a kept action was refused and is dropped: " + action + " " + TaskAnswer.Read(answer).Desc, false);
 
     /// <summary>The answer of a kept batch arrived: the batch leaves the kept file before its answers are handled.</summary>
     private void keptBatchArrived(int batch)

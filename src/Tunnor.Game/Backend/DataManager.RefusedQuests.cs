@@ -1,4 +1,5 @@
 using Tunnor.Common.Tasks;
+using Tunnor.Common.Tasks.Answers;
 using Tunnor.Game.Client.Utils.ErrorLog;
 
 namespace Tunnor.Game.Backend;
@@ -21,7 +22,7 @@ public partial class DataManager
     /// <summary>Reports a refused quest action; the player is read again once the answer is handled.</summary>
     private void questActionRefused(System.Text.Json.Nodes.JsonObject answer, string action)
     {
-        TunnorError.warning("DataManager.questActionRefused", "the server refused " + action + ": " + PHP.textOf(answer["desc"]) + "; the player is read again", false);
+        TunnorError.warning("DataManager.questActionRefused", "the server refused " + action + ": " + TaskAnswer.Read(answer).Desc + "; the player is read again", false);
         _readPlayerAgain = true;
     }
 

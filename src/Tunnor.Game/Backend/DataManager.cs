@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text;
 using System.Text.Json.Nodes;
 using Tunnor.Common.Tasks;
+using Tunnor.Common.Tasks.Answers;
 using Tunnor.Game.App;
 using Tunnor.Game.Backend.ClientCommands;
 using Tunnor.Game.Client.Core;
@@ -357,7 +358,7 @@ public partial class DataManager : AbstractGameObject, IScriptChannelOwner, ILoa
             _core?.setGemsDirty(false);
             _calledWhileGemsDirty = false;
         }
-        int received = GameHelper.getIntFromJSON(reply, "tasks_id");
+        int received = GameHelper.getIntFromJSON(reply, BatchReply.TASKS_ID);
         if (received == 0 || received != _waiting_response)
         {
             TunnorError.info("Packet disposed receivedTask: " + received.ToString(CultureInfo.InvariantCulture) +
@@ -373,20 +374,20 @@ public partial class DataManager : AbstractGameObject, IScriptChannelOwner, ILoa
         disposeTimer();
         if (received == _keptBatch) keptBatchArrived(received);
         else if (_quitting) keepUnsent();
-        int count = GameHelper.getIntFromJSON(reply, "tasks_count");
+        int count = GameHelper.getIntFromJSON(reply, BatchReply.TASKS_COUNT);
         foreach (int i in answerIndices(reply, count))
         {
             if (isDisposed()) return;
-            if (reply["task_" + i.ToString(CultureInfo.InvariantCulture)] is not JsonObject answer) continue;
-            string result = PHP.textOf(answer["result"]);
-            string action = PHP.textOf(answer["action"]);
-            if (result == "OK") handleTaskAction(answer, action);
-            else if (result == "ERROR" && received == _keptBatch) keptActionRefused(answer, action);
-            else if (result == "ERROR" && isQuestAction(action)) questActionRefused(answer, action);
-            else if (result == "ERROR") taskError(answer, action);
+            if (reply[BatchReply.AnswerKey(i)] is not JsonObject answer) continue;
+            var head = TaskAnswer.Read(answer);
+            string action = head.Action;
+            if (head.IsOk) handleTaskAction(answer, action);
+            else if (head.IsError && received == _keptBatch) keptActionRefused(answer, action);
+            else if (head.IsError && isQuestAction(action)) questActionRefused(answer, action);
+            else if (head.IsError) taskError(answer, action);
         }
         if (isDisposed()) return;
-        if (reply["global"] is JsonObject global && global["refresh_team"] is JsonValue refresh &&
+        if (reply[BatchReply.GLOBAL] is JsonObject global && global[BatchReply.REFRESH_TEAM] is JsonValue refresh &&
             refresh.TryGetValue(out bool doRefresh) && doRefresh)
         {
             TunnorError.info(" ----------------------------------------- TEAMS REFRESH TEAM ----------------------------------------- ");
@@ -409,7 +410,7 @@ public partial class DataManager : AbstractGameObject, IScriptChannelOwner, ILoa
         var indices = new List<int>();
         foreach (var (key, _) in reply)
         {
-            if (!key.StartsWith("task_", StringComparison.Ordinal)) continue;
+            if (!key.StartsWith(BatchReply.TASK_PREFIX, StringComparison.Ordinal)) continue;
             if (int.TryParse(key.AsSpan(5), NumberStyles.None, CultureInfo.InvariantCulture, out int i) && i < count &&
                 key.Length == 5 + i.ToString(CultureInfo.InvariantCulture).Length) indices.Add(i);
         }
@@ -419,7 +420,8 @@ public partial class DataManager : AbstractGameObject, IScriptChannelOwner, ILoa
 
     private void taskError(JsonObject answer, string action)
     {
-        string desc = PHP.textOf(answer["desc"]);
+        var head = TaskAnswer.Read(answer);
+        string desc = head.Desc;
         if (action == TaskNames.UNLOAD_POT_RECIPE && unload_pot_recipe_log == 1 && productionSlotChanges != null)
         {
             TunnorError.warning(TaskNames.UNLOAD_POT_RECIPE, string.Join(";", productionSlotChanges));
@@ -430,7 +432,7 @@ public partial class DataManager : AbstractGameObject, IScriptChannelOwner, ILoa
             TunnorError.warning("insufficient_stamina", string.Join("|", log));
             log.Clear();
         }
-        _core?.serverError(translate("CLMA07"), desc, 0, PHP.textOf(answer["error_key"]));
+        _core?.serverError(translate("CLMA07"), desc, 0, head.ErrorKey);
     }
 
     /// <summary>

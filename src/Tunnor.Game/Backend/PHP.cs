@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using System.Text.RegularExpressions;
+using Tunnor.Common.Tasks.Answers;
 using Tunnor.Game.App;
 using Tunnor.Game.Client.Utils;
 using Tunnor.Game.Client.Utils.Data;
@@ -29,7 +30,7 @@ public class PHP
     public const int CLIENT_ACCOUNT_CONFLICT = 8;
     public const int CLIENT_INVALID_FB_SESSION = 9;
     public const int CLIENT_APPLE_INVALID_LOGIN = 10;
-    public const int CLIENT_TEAMS_SERVER_WARNING = 11;
+    public const int CLIENT_TEAMS_SERVER_WARNING = TeamsWarning.CODE;
     public const int ERROR_INVALID_EMAIL = 101;
     public const int ERROR_SHORT_PASSWORD = 102;
     public const int ERROR_USED_EMAIL = 103;
@@ -152,18 +153,18 @@ public class PHP
         {
             if (spoiled(e.Message + ", script: " + _scriptName + ", loader: " + getLimitedStringForTracking(text))) return;
             parsed = false;
-            vars = new JsonObject { ["result"] = "ERROR", ["error_code"] = "CLMA07" };
+            vars = new JsonObject { [ReplyStatus.RESULT] = ReplyStatus.ERROR, [ReplyStatus.ERROR_CODE] = "CLMA07" };
             Logstash.logError("PHP.completeHandler", e.Message + ", script: " + _scriptName + ", loader: " + getLimitedStringForTracking(text), null, null, null);
         }
         syncClock(vars);
-        bool isError = !parsed || textOf(vars["result"]) == "ERROR";
+        bool isError = !parsed || textOf(vars[ReplyStatus.RESULT]) == ReplyStatus.ERROR;
         int code = 0;
         if (isError)
         {
-            string desc = textOf(vars["desc"]);
+            string desc = textOf(vars[ReplyStatus.DESC]);
             TunnorError.warning("PHP.completeHandler", _scriptName + " " + (desc.Length > 0 ? desc : vars.ToJsonString()));
-            string errorCode = textOf(vars["error_code"]);
-            string errorKey = textOf(vars["error_key"]);
+            string errorCode = textOf(vars[ReplyStatus.ERROR_CODE]);
+            string errorKey = textOf(vars[ReplyStatus.ERROR_KEY]);
             if (errorCode.Length > 0 || errorKey.Length > 0)
                 code = errorCode.Length > 0 ? ReflectUtil.stringToInt(errorCode) : -1;
             else
