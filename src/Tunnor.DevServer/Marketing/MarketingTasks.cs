@@ -27,7 +27,7 @@ public static class MarketingTasks
         {
             string? refused = CrossPromos.Confirm(player.Profile, Table(server, "cross_promos"), Int(task, TaskFields.CROSS_PROMO_ID), Text(task, TaskFields.GROUP));
             // the client adds the gems it was paid only on this answer
-            if (refused == null) answer["rewarded"] = 1;
+            new CrossPromoRewarded(refused == null).Write(answer);
             Refuse(answer, refused);
         };
         server.TaskHandlers[TaskNames.ADD_SONY_REWARD] = (player, task, answer) =>

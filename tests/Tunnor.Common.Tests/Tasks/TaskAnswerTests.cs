@@ -83,6 +83,18 @@ public class TaskAnswerTests
     }
 
     [Theory]
+    [InlineData(true, """{"rewarded":1}""")]
+    [InlineData(false, """{}""")]
+    public void A_paid_cross_promotion_answers_rewarded_1_and_an_unpaid_one_nothing(bool rewarded, string json)
+    {
+        var answer = new JsonObject();
+        new CrossPromoRewarded(rewarded).Write(answer);
+        Assert.Equal(json, answer.ToJsonString());
+        Assert.Equal(rewarded, CrossPromoRewarded.Read(answer).Rewarded);
+        Assert.False(CrossPromoRewarded.Read(new JsonObject { ["rewarded"] = 2 }).Rewarded);
+    }
+
+    [Theory]
     [InlineData("""{"c_code":11}""", true)]
     [InlineData("""{"c_code":"11"}""", true)]
     [InlineData("""{"c_code":10}""", false)]

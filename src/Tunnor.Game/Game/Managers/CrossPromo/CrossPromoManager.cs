@@ -74,7 +74,7 @@ public class CrossPromoManager : GameManagerInstance
     public virtual void handleRewardCallback(JsonObject? answer)
     {
         if (isDisposed() || answer == null) return;
-        if (Tunnor.Game.Client.Utils.ReflectUtil.stringToInt(PHP.textOf(answer["rewarded"])) != 1) return;
+        if (!Tunnor.Common.Tasks.Answers.CrossPromoRewarded.Read(answer).Rewarded) return;
         int gems = loader?.getRewardGems(_crossPromoID) ?? 0;
         if (gems <= 0) return;
         var inventory = inventoryOverride ?? _core?.getInventoryManager() as Tunnor.Game.Inventory.InventoryManager;
