@@ -2,6 +2,7 @@ using System.Text.Json.Nodes;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Http;
 using Microsoft.Extensions.DependencyInjection;
+using Tunnor.Common.Tasks.Answers;
 using Tunnor.DevServer.State;
 
 namespace Tunnor.DevServer.Scripts;
@@ -179,10 +180,10 @@ public static class LoginScripts
     {
         var o = new JsonObject
         {
-            ["result"] = "ERROR",
-            ["error_code"] = code.ToString(System.Globalization.CultureInfo.InvariantCulture),
-            ["error_key"] = DevServerState.RandomHex(4),
-            ["desc"] = desc,
+            [ReplyStatus.RESULT] = ReplyStatus.ERROR,
+            [ReplyStatus.ERROR_CODE] = code.ToString(System.Globalization.CultureInfo.InvariantCulture),
+            [ReplyStatus.ERROR_KEY] = DevServerState.RandomHex(4),
+            [ReplyStatus.DESC] = desc,
             ["time"] = server.UnixTime,
         };
         if (extra != null)

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.Json.Nodes;
 using Microsoft.AspNetCore.Http;
+using Tunnor.Common.Tasks.Answers;
 using Tunnor.DevServer.State;
 
 namespace Tunnor.DevServer.Scripts;
@@ -17,7 +18,7 @@ public static class ScriptReply
     /// <summary>A success reply: "result" "OK", the fields given and the server "time".</summary>
     public static Task Ok(HttpContext ctx, DevServerContext server, JsonObject fields)
     {
-        fields["result"] = "OK";
+        fields[ReplyStatus.RESULT] = ReplyStatus.OK;
         fields["time"] = server.UnixTime;
         return Json.Write(ctx, fields);
     }
@@ -27,10 +28,10 @@ public static class ScriptReply
     {
         var o = new JsonObject
         {
-            ["result"] = "ERROR",
-            ["error_code"] = code.ToString(CultureInfo.InvariantCulture),
-            ["error_key"] = DevServerState.RandomHex(4),
-            ["desc"] = desc,
+            [ReplyStatus.RESULT] = ReplyStatus.ERROR,
+            [ReplyStatus.ERROR_CODE] = code.ToString(CultureInfo.InvariantCulture),
+            [ReplyStatus.ERROR_KEY] = DevServerState.RandomHex(4),
+            [ReplyStatus.DESC] = desc,
             ["time"] = server.UnixTime,
         };
         if (playerId != null) o["player_id"] = playerId;

@@ -1,3 +1,4 @@
+using Tunnor.Common.Tasks.Answers;
 using Tunnor.Game.Client.Utils.Http;
 using System.Globalization;
 using System.Text;
@@ -379,8 +380,8 @@ public partial class DataManager
                 break;
             default:
                 _core?.serverError(translate(PHP.getErrorMsgFromErrorCode(code)),
-                    "Error " + code.ToString(CultureInfo.InvariantCulture) + " - " + PHP.textOf(reply["desc"]) + " player_id " + PHP.textOf(reply["player_id"]),
-                    code, PHP.textOf(reply["error_key"]));
+                    "Error " + code.ToString(CultureInfo.InvariantCulture) + " - " + PHP.textOf(reply[ReplyStatus.DESC]) + " player_id " + PHP.textOf(reply["player_id"]),
+                    code, PHP.textOf(reply[ReplyStatus.ERROR_KEY]));
                 break;
         }
     }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json.Nodes;
+using Tunnor.Common.Tasks.Answers;
 using Tunnor.Game.Client.Utils;
 using Tunnor.Game.Client.Utils.ErrorLog;
 using Tunnor.Game.Client.Utils.Signal;
@@ -97,7 +98,7 @@ public partial class DataManager
         string text = reply.ToJsonString();
         if (text.Length < 10)
         {
-            TunnorError.error("DataManager.generatorReply", "GENERATOR ERRROR:" + PHP.textOf(reply["desc"]));
+            TunnorError.error("DataManager.generatorReply", "GENERATOR ERRROR:" + PHP.textOf(reply[ReplyStatus.DESC]));
             TunnorError.error("DataManager.generatorReply", Session.local
                 ? "Profile local loading failed! Code: " + "2" + "\n" + text
                 : "Profile loading failed! Code: " + "2");

@@ -547,7 +547,7 @@ public partial class DataManager : AbstractGameObject, IScriptChannelOwner, ILoa
                 break;
             default:
                 _core?.serverError(translate(PHP.getErrorMsgFromErrorCode(code)), reply.ToJsonString(), code,
-                    reply.ContainsKey("error_key") ? PHP.textOf(reply["error_key"]) : null);
+                    reply.ContainsKey(ReplyStatus.ERROR_KEY) ? PHP.textOf(reply[ReplyStatus.ERROR_KEY]) : null);
                 break;
         }
     }
