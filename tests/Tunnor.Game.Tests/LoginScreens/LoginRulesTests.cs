@@ -10,12 +10,6 @@ namespace Tunnor.Game.Tests.LoginScreens;
 [Collection(ServiceTestCollection.Name)]
 public sealed class LoginRulesTests : FoundationTest
 {
-    public override void Dispose()
-    {
-        Tunnor.Game.App.GameServices.current.time.today = static () => DateTime.Today;
-        base.Dispose();
-    }
-
     // Check characters worked out by hand with the weights 7 9 10 5 8 4 2 1 6 3 7 9 10 5 8 4 2.
     [Theory]
     [InlineData("11010519491231002X", true)]
@@ -31,8 +25,7 @@ public sealed class LoginRulesTests : FoundationTest
     [InlineData("11010519491231002Y", false)]
     public void Identity_number_check(string id, bool valid)
     {
-        Tunnor.Game.App.GameServices.current.time.today = static () => new DateTime(2025, 12, 20);
-        Assert.Equal(valid, ChinaLoginPopup.checkChineseID(id));
+        Assert.Equal(valid, ChinaLoginPopup.checkChineseID(id, new DateTime(2025, 12, 20)));
     }
 
     [Theory]
@@ -43,8 +36,7 @@ public sealed class LoginRulesTests : FoundationTest
     [InlineData("110105194902300012", 2025, 1, 1, -1)]
     public void Age_counts_completed_calendar_years(string id, int y, int m, int d, int age)
     {
-        Tunnor.Game.App.GameServices.current.time.today = () => new DateTime(y, m, d);
-        Assert.Equal(age, ChinaLoginPopup.getAgeFromIDchinaID(id));
+        Assert.Equal(age, ChinaLoginPopup.getAgeFromIDchinaID(id, new DateTime(y, m, d)));
     }
 
     [Theory]
