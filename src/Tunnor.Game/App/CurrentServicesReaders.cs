@@ -5,7 +5,6 @@ using System.Diagnostics.CodeAnalysis;
 // from their owner instead; this list only shrinks: a type leaves it when it is handed its services, and no type joins it.
 
 [assembly: SuppressMessage("ApiDesign", "RS0030:Do not use banned APIs", Scope = "type", Target = "~T:Tunnor.Game.App.Core", Justification = "Reads the current services until its owner hands them down.")]
-[assembly: SuppressMessage("ApiDesign", "RS0030:Do not use banned APIs", Scope = "type", Target = "~T:Tunnor.Game.App.Services.NetworkServices", Justification = "Reads the current services until its owner hands them down.")]
 [assembly: SuppressMessage("ApiDesign", "RS0030:Do not use banned APIs", Scope = "type", Target = "~T:Tunnor.Game.Assets.Asset", Justification = "Reads the current services until its owner hands them down.")]
 [assembly: SuppressMessage("ApiDesign", "RS0030:Do not use banned APIs", Scope = "type", Target = "~T:Tunnor.Game.Assets.AssetScenes", Justification = "Reads the current services until its owner hands them down.")]
 [assembly: SuppressMessage("ApiDesign", "RS0030:Do not use banned APIs", Scope = "type", Target = "~T:Tunnor.Game.Assets.AssetTextures", Justification = "Reads the current services until its owner hands them down.")]
@@ -28,12 +27,8 @@ using System.Diagnostics.CodeAnalysis;
 [assembly: SuppressMessage("ApiDesign", "RS0030:Do not use banned APIs", Scope = "type", Target = "~T:Tunnor.Game.Client.Utils.Http.GetUrlUtil", Justification = "Reads the current services until its owner hands them down.")]
 [assembly: SuppressMessage("ApiDesign", "RS0030:Do not use banned APIs", Scope = "type", Target = "~T:Tunnor.Game.Client.Utils.RandomUtil", Justification = "Reads the current services until its owner hands them down.")]
 [assembly: SuppressMessage("ApiDesign", "RS0030:Do not use banned APIs", Scope = "type", Target = "~T:Tunnor.Game.Client.Utils.TimeUtils", Justification = "Reads the current services until its owner hands them down.")]
-[assembly: SuppressMessage("ApiDesign", "RS0030:Do not use banned APIs", Scope = "type", Target = "~T:Tunnor.Game.Dev.Hud.HudScene", Justification = "Reads the current services until its owner hands them down.")]
-[assembly: SuppressMessage("ApiDesign", "RS0030:Do not use banned APIs", Scope = "type", Target = "~T:Tunnor.Game.Dev.Payments.ShopPopupScenes", Justification = "Reads the current services until its owner hands them down.")]
 [assembly: SuppressMessage("ApiDesign", "RS0030:Do not use banned APIs", Scope = "type", Target = "~T:Tunnor.Game.Dev.Scenes.CampUpper.CampUpperScene", Justification = "Reads the current services until its owner hands them down.")]
-[assembly: SuppressMessage("ApiDesign", "RS0030:Do not use banned APIs", Scope = "type", Target = "~T:Tunnor.Game.Dev.Scenes.City.SampleCityServices", Justification = "Reads the current services until its owner hands them down.")]
 [assembly: SuppressMessage("ApiDesign", "RS0030:Do not use banned APIs", Scope = "type", Target = "~T:Tunnor.Game.Dev.Scenes.Mine.MineFloorScene", Justification = "Reads the current services until its owner hands them down.")]
-[assembly: SuppressMessage("ApiDesign", "RS0030:Do not use banned APIs", Scope = "type", Target = "~T:Tunnor.Game.Dev.Scenes.MysteryBox.MysteryBoxScenes", Justification = "Reads the current services until its owner hands them down.")]
 [assembly: SuppressMessage("ApiDesign", "RS0030:Do not use banned APIs", Scope = "type", Target = "~T:Tunnor.Game.Game.Managers.MysteryBox.MysteryBoxSpine", Justification = "Reads the current services until its owner hands them down.")]
 [assembly: SuppressMessage("ApiDesign", "RS0030:Do not use banned APIs", Scope = "type", Target = "~T:Tunnor.Game.Game.Managers.Particles.ParticlesInstance", Justification = "Reads the current services until its owner hands them down.")]
 [assembly: SuppressMessage("ApiDesign", "RS0030:Do not use banned APIs", Scope = "type", Target = "~T:Tunnor.Game.Shell.ShellKorvantaAirStorage", Justification = "Reads the current services until its owner hands them down.")]
