@@ -2,8 +2,8 @@ using Tunnor.Game.Backend;
 
 namespace Tunnor.Game.Tests.ServerChannels;
 
-[Collection(EngineHostCollection.Name)]
-public class BackendManagersTests : Foundation.FoundationTest
+/// <summary>The backend managers are handed the makers they use, so these tests touch no process-wide state and run in parallel.</summary>
+public class BackendManagersTests
 {
     private sealed class Video : BackendManagerInstance
     {
