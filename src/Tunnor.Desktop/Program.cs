@@ -77,9 +77,11 @@ public static class Program
             Tunnor.Game.App.GameServices.current = services;
             host.ConsoleEcho.SourceOf = Tunnor.Game.Client.Utils.ErrorLog.WarningSource.of;
             using var signals = DesktopLifetime.QuitOnSignals(host);
-            StartupTimeline.AttachIfAsked(args, host, static () => Tunnor.Game.App.Core.instance?.startupTrace,
-                static () => Tunnor.Game.App.Core.instance?.gameInitTrace, static () =>
-                Tunnor.Game.App.Core.instance is { } core && core.gameInitTrace.Contains("onShowEnd") && core.getInitialLoading()?.visible != true);
+            // the start-up's marks are those of the core the game's shell makes (the game scene's)
+            Tunnor.Game.Shell.ShellTunnor? shell = null;
+            StartupTimeline.AttachIfAsked(args, host, () => shell?.core?.startupTrace,
+                () => shell?.core?.gameInitTrace, () =>
+                shell?.core is { } core && core.gameInitTrace.Contains("onShowEnd") && core.getInitialLoading()?.visible != true);
             // The publisher's SDK: its stand-in, signing login proofs with the key the stand-in server
             // verifies. It is made on a worker beside the server's start; its key is read (or made) when it
             // first signs, at the login, so the system's cryptography is not loaded for the loading screen.
@@ -117,7 +119,8 @@ public static class Program
                 }
                 // a scene of its own (not the whole game, which loads its texts at login) shows the package's texts
                 if (!GameSceneNames.Contains(scene)) Tunnor.Game.Dev.Scenes.FrameworkScenes.loadSampleTexts(host.Files.Paths.Packaged);
-                scenes.TryBuild(scene, stage);
+                if (scene == Tunnor.Game.App.GameScenes.GAME) shell = Tunnor.Game.App.GameScenes.start(stage);
+                else scenes.TryBuild(scene, stage);
             });
             host.Run();
         }

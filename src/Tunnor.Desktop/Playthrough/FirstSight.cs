@@ -7,7 +7,8 @@ namespace Tunnor.Desktop.Playthrough;
 /// How much of the game a player sees while the start-up ends, frame by frame: nothing behind the start-up view,
 /// the part a dark screen lets through. Once the game was in sight it must not be covered again.
 /// </summary>
-public sealed class FirstSight(Func<bool> gameShown)
+/// <param name="gameCore">the core of the game looked at; none before the shell has made one</param>
+public sealed class FirstSight(Func<bool> gameShown, Func<Core?> gameCore)
 {
     private double _most;
 
@@ -20,7 +21,7 @@ public sealed class FirstSight(Func<bool> gameShown)
     /// <summary>Looks at the stage once; always true, so that it can go inside a wait's condition.</summary>
     public bool Look()
     {
-        var core = Core.instance;
+        var core = gameCore();
         if (core == null) return true;
         double seen = 0;
         if (gameShown() && core.getInitialLoading()?.visible != true)

@@ -159,7 +159,7 @@ public static class PlaythroughProgram
                     if (options.ScreenshotDir != null) pendingShots.Enqueue(Path.Combine(options.ScreenshotDir, $"{phase}-{++shots:00}-{Slug(step.Name)}.png"));
                 },
             };
-            GameScenes.start(stage);
+            script.Shell = GameScenes.start(stage);
             stage.OnUpdate.Add(_ =>
             {
                 if (mate) script.NoteMateTime();

@@ -7,9 +7,9 @@ namespace Tunnor.Desktop.Playthrough;
 public sealed partial class PlaythroughScript
 {
     /// <summary>A step that ends once the client has nothing left to send and the server has answered it.</summary>
-    private static PlayStep Step(string name, Func<IEnumerable<PlayWait>> run) => new(name, () => run().Concat(Settle()));
+    private PlayStep Step(string name, Func<IEnumerable<PlayWait>> run) => new(name, () => run().Concat(Settle()));
 
-    private static IEnumerable<PlayWait> Settle()
+    private IEnumerable<PlayWait> Settle()
     {
         yield return PlayWait.For("the client's queued actions to be sent and answered", () =>
             core?.getDataManager() is not DataManager dm || (dm.stackLength == 0 && dm.waitingResponse == 0), 6000);

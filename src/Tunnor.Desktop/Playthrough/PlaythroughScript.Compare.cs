@@ -55,7 +55,7 @@ public sealed partial class PlaythroughScript
         return view;
     }
 
-    private static int ClientTeam() => (core?.getGameManagers() as Tunnor.Game.Game.Managers.GameManagers)?.getTeamsManager()?.getCurrentTeam()?.teamId ?? 0;
+    private int ClientTeam() => (core?.getGameManagers() as Tunnor.Game.Game.Managers.GameManagers)?.getTeamsManager()?.getCurrentTeam()?.teamId ?? 0;
 
     private static IEnumerable<JsonObject> Items(JsonNode? list) => list?["item"] switch
     {
@@ -65,7 +65,7 @@ public sealed partial class PlaythroughScript
     };
 
     /// <summary>The achievements the client would read from the server's record at a login now.</summary>
-    private static AchievementManager ServerAchievements(JsonObject profile) =>
+    private AchievementManager ServerAchievements(JsonObject profile) =>
         new(core!.getLoadersManager()?.getAchievementsLoader(), profile, () => (int)Number(profile["region"]), core.getStoriesManager(), null, null, null);
 
     /// <summary>Each achievement as "id:level/progress", with "c" when confirmed and "d" when done, in id order.</summary>

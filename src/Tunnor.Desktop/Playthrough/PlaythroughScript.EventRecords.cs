@@ -10,7 +10,7 @@ namespace Tunnor.Desktop.Playthrough;
 public sealed partial class PlaythroughScript
 {
     /// <summary>Adds the client's event records to its view of the player.</summary>
-    private static void AddClientEventRecords(PlayerView view)
+    private void AddClientEventRecords(PlayerView view)
     {
         var managers = core?.getGameManagers() as Tunnor.Game.Game.Managers.GameManagers;
         var slots = managers?.getProductionManager()?.getSlots(ProductionType.TYPE_CRAFTING_EVENT) ?? new();

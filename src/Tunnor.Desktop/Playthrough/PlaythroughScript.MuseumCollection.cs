@@ -67,6 +67,6 @@ public sealed partial class PlaythroughScript
             .Where(id => id > 0).Distinct().Order().ToList();
 
     /// <summary>The collections the client counts confirmed: complete and claimed, in id order.</summary>
-    private static string ClientConfirmedCollections() => string.Join(",", core!.getTreasureManager().getItems().Values
+    private string ClientConfirmedCollections() => string.Join(",", core!.getTreasureManager().getItems().Values
         .Where(t => t.isCompleted && t.isConfirmed).Select(t => t.id).Order());
 }

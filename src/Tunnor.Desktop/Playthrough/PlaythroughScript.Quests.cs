@@ -7,7 +7,7 @@ namespace Tunnor.Desktop.Playthrough;
 public sealed partial class PlaythroughScript
 {
     /// <summary>The client's quests as text: "active id:step …; finished id …" (ids in ascending order).</summary>
-    private static string ClientQuests()
+    private string ClientQuests()
     {
         var quests = core?.getQuestManager() ?? throw new PlaythroughFailedException("the client has no quest manager");
         var active = quests.getActiveQuests().Select(q => (q.def_id, q.step_order)).OrderBy(q => q.def_id).Select(q => q.def_id + ":" + q.step_order);

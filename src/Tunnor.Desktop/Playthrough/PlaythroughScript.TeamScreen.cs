@@ -11,18 +11,18 @@ namespace Tunnor.Desktop.Playthrough;
 // first tab, text typed into its fields after a tap on them, lines written in the chat tab.
 public sealed partial class PlaythroughScript
 {
-    private static TeamsManager teams => (core?.getGameManagers() as Tunnor.Game.Game.Managers.GameManagers)?.getTeamsManager()
+    private TeamsManager teams => (core?.getGameManagers() as Tunnor.Game.Game.Managers.GameManagers)?.getTeamsManager()
         ?? throw new PlaythroughFailedException("the client has no team manager");
 
-    private static TeamScreen? teamScreen => core?.getScreenManager()?.getScreen(ScreenType.TEAM) as TeamScreen;
+    private TeamScreen? teamScreen => core?.getScreenManager()?.getScreen(ScreenType.TEAM) as TeamScreen;
 
-    private static IEnumerable<TeamChatMessageBase> chatLines => teamScreen?.chatTab?.lines ?? Array.Empty<TeamChatMessageBase>();
+    private IEnumerable<TeamChatMessageBase> chatLines => teamScreen?.chatTab?.lines ?? Array.Empty<TeamChatMessageBase>();
 
     /// <summary>The chat's text lines with this text, written by this player (own) or by another.</summary>
-    private static bool ChatHasLine(string text, bool own) =>
+    private bool ChatHasLine(string text, bool own) =>
         chatLines.OfType<TeamChatMessageText>().Any(l => l.isOwn == own && l.messageData.m == text);
 
-    private static string ChatDescription() =>
+    private string ChatDescription() =>
         "the chat shows " + (teamScreen?.chatTab?.lines is { } lines
             ? string.Join(" | ", lines.Select(l => l.GetType().Name.Replace("TeamChatMessage", "", StringComparison.Ordinal) + (l.isOwn ? " (own)" : "") + ": " + l.messageData.m))
             : "nothing (the chat tab is not open)");
@@ -116,5 +116,5 @@ public sealed partial class PlaythroughScript
     }
 
     /// <summary>The player's team on both sides, as the team screen's model holds it.</summary>
-    private static TeamDef? currentTeam => teams.getCurrentTeam();
+    private TeamDef? currentTeam => teams.getCurrentTeam();
 }

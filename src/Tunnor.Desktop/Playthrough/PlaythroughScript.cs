@@ -62,7 +62,10 @@ public sealed partial class PlaythroughScript
 
     private DevServerHost _server => _serverHost ?? throw new PlaythroughFailedException("this game holds no stand-in server of its own");
 
-    private static Core? core => Core.instance;
+    /// <summary>The game's shell the program started on this script's stage; its core is the one played (a restart makes a new one).</summary>
+    public Tunnor.Game.Shell.ShellTunnor? Shell { get; set; }
+
+    private Core? core => Shell?.core;
 
     private string? activeScreen => core?.getScreenManager()?.getActiveScreen();
 
@@ -140,7 +143,7 @@ public sealed partial class PlaythroughScript
 
     private IEnumerable<PlayWait> FirstScreen()
     {
-        var sight = new FirstSight(GameShown);
+        var sight = new FirstSight(GameShown, () => core);
         yield return PlayWait.For("the game's core", () => core != null, 600);
         yield return PlayWait.For("the first screen after the start-up", () => sight.Look() && (core!.isError || (activeScreen != null && core.getInventoryManager() != null)), 3000);
         if (core!.isError) throw new PlaythroughFailedException("the start-up ended in the error view: " + core.getErrorView()?.desc);

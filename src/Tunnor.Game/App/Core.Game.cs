@@ -271,7 +271,7 @@ public partial class Core
 
     private void initializeGameStage4()
     {
-        _backendManagers = new BackendManagers();
+        _backendManagers = new BackendManagers(services.factories);
         _backendManagers.init(this);
     }
 

@@ -167,15 +167,15 @@ public partial class Core : AbstractGameObject, IVideoCore
     /// <summary>The game's login manager; its requests go through the core's data manager.</summary>
     public static ILoginManager DefaultLoginManager(Core core) => new LoginManager(CoreDataManagerHost.of(core), () => core.getDataManager() as DataManager);
 
-    /// <summary>Forgets the process-wide state of the core (test isolation only).</summary>
-    internal static void resetForTests()
+    /// <summary>Forgets the process-wide state of the core and puts the makers of these services back (test isolation only).</summary>
+    internal static void resetForTests(GameServices services)
     {
         instance = null;
         restarting = false;
         loggedOut = false;
         firstInitialization = true;
         MOBILE_SCREEN = false;
-        var factories = GameServices.current.factories;
+        var factories = services.factories;
         factories.embeddedAssetsFactory = static () => EmbeddedData.instance;
         factories.dataManagerFactory = DefaultDataManager;
         factories.loginManagerFactory = DefaultLoginManager;

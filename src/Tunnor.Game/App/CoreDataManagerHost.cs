@@ -33,6 +33,8 @@ public sealed class CoreDataManagerHost : IDataManagerHost
 
     public List<string>? staminaLog() => _core.getInventoryManager() is Tunnor.Game.Inventory.InventoryManager ? Tunnor.Game.Inventory.InventoryManager.STAMINA_LOGS : null;
 
+    public string unsentActionsFolder() => _core.services.storage.unsentActionsFolder();
+
     public (string generatedId, int defId)? videoRewardId(string placement, string? seed) =>
         (_core.getBackendManagers()?.getVideoRewardsManager() as Tunnor.Game.Backend.Ads.VideoRewardsManager)?.videoRewardIdFor(placement, seed);
 

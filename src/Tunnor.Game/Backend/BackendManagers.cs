@@ -10,14 +10,18 @@ namespace Tunnor.Game.Backend;
 public class BackendManagers : AbstractGameObject
 {
     /// <summary>
-    /// Makes and initialises the rewarded-video manager for a core (with the video-ads and mobile
-    /// configuration tables, the stories and quest managers, the initial video limits and the data
-    /// manager); the rewarded-video subsystem installs it. Without it no video manager is made.
+    /// The core's makers: <c>createVideoRewardsManager</c> makes and initialises the rewarded-video manager for a core
+    /// (with the video-ads and mobile configuration tables, the stories and quest managers, the initial video limits and
+    /// the data manager; without it no video manager is made), <c>showVideoOn</c> says whether it shows a video for a
+    /// placement and gives its video-state signal.
     /// </summary>
-    public static Func<object?, BackendManagerInstance?>? createVideoRewardsManager => Tunnor.Game.App.GameServices.current.factories.createVideoRewardsManager;
+    private readonly Tunnor.Game.App.Services.CoreFactories _factories;
 
-    /// <summary>Whether the rewarded-video manager shows a video for a placement, and its video-state signal.</summary>
-    public static Func<BackendManagerInstance, string, object?, object?>? showVideoOn => Tunnor.Game.App.GameServices.current.factories.showVideoOn;
+    public BackendManagers(Tunnor.Game.App.Services.CoreFactories factories)
+    {
+        ArgumentNullException.ThrowIfNull(factories);
+        _factories = factories;
+    }
 
     private object? _core;
     private List<IBackendManagerInstance>? _managers;
@@ -28,7 +32,7 @@ public class BackendManagers : AbstractGameObject
     public virtual void init(object? core)
     {
         _core = core;
-        var video = createVideoRewardsManager?.Invoke(core);
+        var video = _factories.createVideoRewardsManager?.Invoke(core);
         if (video != null) _videoRewardsManager = addManager(video);
         _serverApi = addManager(new ServerApi());
         _onManagersInitialized?.dispatch();
@@ -49,7 +53,7 @@ public class BackendManagers : AbstractGameObject
     /// <summary>Null when disposed or when no video is shown for the placement; else the video manager's video-state signal.</summary>
     public virtual object? showVideo(string placement, object? trackingData)
     {
-        if (isDisposed() || _videoRewardsManager == null || showVideoOn == null) return null;
+        if (isDisposed() || _videoRewardsManager == null || _factories.showVideoOn is not { } showVideoOn) return null;
         return showVideoOn(_videoRewardsManager, placement, trackingData);
     }
 

@@ -25,6 +25,12 @@ public partial class DataManager
     // The batches kept from an earlier session not yet answered, the one in flight first.
     private List<UnsentActions.KeptBatch> _keptBatches = new();
 
+    /// <summary>The folder the unsent actions are kept in: the host's, asked at each use (kept past the host's release at disposal).</summary>
+    private readonly Func<string> _unsentActionsFolder;
+
+    /// <summary>The file the unsent actions are kept in.</summary>
+    public string unsentActionsFile => UnsentActions.pathIn(_unsentActionsFolder());
+
     // True once the app quits: what the queue holds is kept until answered, as behind the no-connection view.
     private bool _quitting;
 
@@ -66,7 +72,7 @@ public partial class DataManager
         if (_keptBatch == 0 && _waiting_response > 0 && _inFlight is { Count: > 0 } inFlight && _batchId != null)
             batches.Add(new UnsentActions.KeptBatch(_batchId, UnsentActions.keptOf(inFlight)));
         if (_stack.Count > 0) batches.Add(new UnsentActions.KeptBatch(_unsentBatchId ??= UnsentActions.newBatchId(), UnsentActions.keptOf(_stack)));
-        UnsentActions.save(Session.uid ?? "", batches);
+        UnsentActions.save(_unsentActionsFolder(), Session.uid ?? "", batches);
     }
 
     /// <summary>
@@ -109,7 +115,7 @@ public partial class DataManager
     private bool sendKeptActions(Action andThen)
     {
         if (_stack == null || _killed || _waiting_response != 0) return false;
-        _keptBatches = UnsentActions.read(Session.uid ?? "");
+        _keptBatches = UnsentActions.read(_unsentActionsFolder(), Session.uid ?? "");
         foreach (var spent in _keptBatches.Where(b => b.Sends >= MAX_KEPT_SENDS).ToList())
         {
             TunnorError.warning("DataManager.sendKeptActions", "a kept batch posted in " + spent.Sends + " sessions without an answer is dropped (" + spent.Actions.Count + " actions)", false);
@@ -117,7 +123,7 @@ public partial class DataManager
         }
         if (_keptBatches.Count == 0)
         {
-            UnsentActions.clear();
+            UnsentActions.clear(_unsentActionsFolder());
             return false;
         }
         TunnorError.info(_keptBatches.Sum(b => b.Actions.Count) + " actions kept from an earlier session are sent before the profile");
@@ -132,7 +138,7 @@ public partial class DataManager
         // counted before it is posted, so a start that ends before its answer counts too
         var kept = _keptBatches[0] = _keptBatches[0] with { Sends = _keptBatches[0].Sends + 1 };
         if (keeping) keepUnsent();
-        else UnsentActions.save(Session.uid ?? "", _keptBatches);
+        else UnsentActions.save(_unsentActionsFolder(), Session.uid ?? "", _keptBatches);
         var queued = _stack!;
         var stack = new SegmentedList<DataStackTask>();
         foreach (var k in kept.Actions) stack.Add(new DataStackTask(k.Info) { xml_string = k.Xml });
@@ -154,7 +160,7 @@ public partial class DataManager
         if (batch == 0 || batch != _keptBatch || _keptBatches.Count == 0) return;
         _keptBatches.RemoveAt(0);
         if (keeping) keepUnsent();
-        else UnsentActions.save(Session.uid ?? "", _keptBatches);
+        else UnsentActions.save(_unsentActionsFolder(), Session.uid ?? "", _keptBatches);
     }
 
     /// <summary>After the answer of a batch: when it was a kept one, the next kept batch is posted, or the step that waited goes on.</summary>

@@ -76,6 +76,7 @@ public partial class DataManager : AbstractGameObject, IScriptChannelOwner, ILoa
     public DataManager(IDataManagerHost core)
     {
         _core = core;
+        _unsentActionsFolder = core.unsentActionsFolder;
         _flushTicker = _ => flush();
         _cookingEventDataManager = new CookingEventDataManager(this);
         _clientCommandsManager = new ClientCommandsManager(core, () => isDisposed() ? null : _cookingEventDataManager);

@@ -51,4 +51,7 @@ public interface IDataManagerHost
 
     /// <summary>The inventory's energy log (kept while "config_stamina_log" is 1), or none before there is an inventory.</summary>
     List<string>? staminaLog();
+
+    /// <summary>The folder the unsent actions are kept in across starts (the app's storage folder, where the settings are).</summary>
+    string unsentActionsFolder();
 }

@@ -32,6 +32,11 @@ public class StandaloneDataManagerHost : IDataManagerHost
 
     public virtual List<string>? staminaLog() => staminaLogs;
 
+    /// <summary>Where the unsent actions are kept: the app's storage folder unless a test points it elsewhere.</summary>
+    public Func<string> unsentActionsFolderSource = static () => Tunnor.Game.Storage.LocalStorageService.defaultFiles().applicationStorageDirectory;
+
+    public virtual string unsentActionsFolder() => unsentActionsFolderSource();
+
     public virtual void serverError(string playerText, string consoleText, int code = 0, string? errorKey = null)
     {
         serverErrors.Add((playerText, consoleText, code, errorKey));

@@ -20,16 +20,14 @@ public static class UnsentActions
 {
     public const string FILE_NAME = "unsent_actions.json";
 
-    /// <summary>The folder the file lives in: the app's storage folder, where the settings are (tests may point it elsewhere).</summary>
-    public static Func<string> folder => Tunnor.Game.App.GameServices.current.storage.unsentActionsFolder;
-
     /// <summary>One kept action: its task text and the line it is logged with.</summary>
     public readonly record struct Kept(string Xml, string Info);
 
     /// <summary>One kept batch: the id it is sent under, its actions in order, and how many sessions posted it already.</summary>
     public sealed record KeptBatch(string Id, IReadOnlyList<Kept> Actions, int Sends = 0);
 
-    public static string path => Path.Combine(folder(), FILE_NAME);
+    /// <summary>The file in the folder the actions are kept in (the data manager's host's: the app's storage folder, where the settings are).</summary>
+    public static string pathIn(string folder) => Path.Combine(folder, FILE_NAME);
 
     /// <summary>A new batch id: unique across processes and devices.</summary>
     public static string newBatchId() => Guid.NewGuid().ToString("N");
@@ -38,7 +36,7 @@ public static class UnsentActions
     public static List<Kept> keptOf(IEnumerable<DataStackTask> tasks) => tasks.Select(t => new Kept(t.xml_string, t.info)).ToList();
 
     /// <summary>Replaces the kept list with the batches of <paramref name="playerId"/> (no batch with an action removes the file).</summary>
-    public static void save(string playerId, IEnumerable<KeptBatch> batches)
+    public static void save(string folder, string playerId, IEnumerable<KeptBatch> batches)
     {
         var list = new JsonArray();
         foreach (var b in batches)
@@ -54,11 +52,11 @@ public static class UnsentActions
         {
             if (list.Count == 0)
             {
-                clear();
+                clear(folder);
                 return;
             }
             var text = new JsonObject { ["player_id"] = playerId, ["batches"] = list }.ToJsonString();
-            writeReplacing(path, System.Text.Encoding.UTF8.GetBytes(text));
+            writeReplacing(pathIn(folder), System.Text.Encoding.UTF8.GetBytes(text));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException)
         {
@@ -72,13 +70,13 @@ public static class UnsentActions
     /// and batch ids that are not the client's own form are reported and dropped. A list of the older form (actions
     /// without a batch) is read as one batch under a new id.
     /// </summary>
-    public static List<KeptBatch> read(string playerId)
+    public static List<KeptBatch> read(string folder, string playerId)
     {
         var kept = new List<KeptBatch>();
         string file;
         try
         {
-            file = path;
+            file = pathIn(folder);
             if (!File.Exists(file)) return kept;
         }
         catch (InvalidOperationException)
@@ -105,7 +103,7 @@ public static class UnsentActions
             if (owner != playerId)
             {
                 TunnorError.warning("UnsentActions.take", batches.Sum(b => b.Actions.Count) + " unsent actions of another player are dropped", false);
-                clear();
+                clear(folder);
                 return kept;
             }
             foreach (var (id, actions, sends) in batches)
@@ -119,13 +117,13 @@ public static class UnsentActions
                 }
                 if (tasks.Count > 0) kept.Add(new KeptBatch(id, tasks, sends));
             }
-            if (kept.Count == 0) clear();
+            if (kept.Count == 0) clear(folder);
             return kept;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
         {
             TunnorError.warning("UnsentActions.take", "the kept unsent actions cannot be read and are dropped: " + e.Message, false);
-            clear();
+            clear(folder);
             return kept;
         }
     }
@@ -135,11 +133,11 @@ public static class UnsentActions
         id.Length is > 0 and <= 64 && id.All(c => c is (>= 'a' and <= 'z') or (>= 'A' and <= 'Z') or (>= '0' and <= '9') or '-' or '_');
 
     /// <summary>Removes the kept list.</summary>
-    public static void clear()
+    public static void clear(string folder)
     {
         try
         {
-            string file = path;
+            string file = pathIn(folder);
             if (File.Exists(file)) File.Delete(file);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException)

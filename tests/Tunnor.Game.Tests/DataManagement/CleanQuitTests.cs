@@ -51,11 +51,11 @@ public class CleanQuitTests : DataManagerTest
         if (answer == Answer.Arrives)
         {
             Assert.Equal(new[] { 1, 2 }, applied());
-            Assert.False(File.Exists(UnsentActions.path));
+            Assert.False(File.Exists(dm.unsentActionsFile));
         }
         else
         {
-            Assert.True(File.Exists(UnsentActions.path));
+            Assert.True(File.Exists(dm.unsentActionsFile));
             if (answer == Answer.Lost) pump(() => applied().Count == 2);
         }
 
@@ -70,7 +70,7 @@ public class CleanQuitTests : DataManagerTest
             pump(() => next.wasGenerator || core.serverErrors.Count > 0);
             Assert.True(next.wasGenerator);
             Assert.Equal(new[] { 1, 2 }, applied());
-            Assert.False(File.Exists(UnsentActions.path));
+            Assert.False(File.Exists(dm.unsentActionsFile));
         }
         finally
         {
@@ -93,7 +93,7 @@ public class CleanQuitTests : DataManagerTest
         Assert.Equal(new[] { 1, 2 }, applied());
         Assert.Equal(2, syncPosts.Count);
         Assert.Equal(0, dm.waitingResponse);
-        Assert.False(File.Exists(UnsentActions.path));
+        Assert.False(File.Exists(dm.unsentActionsFile));
     }
 
     [Fact]
@@ -110,7 +110,7 @@ public class CleanQuitTests : DataManagerTest
         dm.forceFinishQuestStep(2);
         dm.sendQueuedBeforeQuit(host.Dispatcher, 10);
         Assert.Equal(posts, syncPosts.Count);
-        Assert.True(File.Exists(UnsentActions.path));
+        Assert.True(File.Exists(dm.unsentActionsFile));
         Assert.Empty(applied());
     }
 
@@ -121,6 +121,6 @@ public class CleanQuitTests : DataManagerTest
         int posts = syncPosts.Count;
         dm.sendQueuedBeforeQuit(host.Dispatcher, 10);
         Assert.Equal(posts, syncPosts.Count);
-        Assert.False(File.Exists(UnsentActions.path));
+        Assert.False(File.Exists(dm.unsentActionsFile));
     }
 }

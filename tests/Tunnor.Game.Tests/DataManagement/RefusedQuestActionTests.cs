@@ -60,7 +60,7 @@ public class RefusedQuestActionTests : DataManagerTest
         dm.acceptQuest(2);
         pump(() => core.playerReadsAgain > 0);
         Assert.Empty(core.serverErrors);
-        var kept = ((JsonArray)((JsonObject)JsonNode.Parse(File.ReadAllText(UnsentActions.path))!)["batches"]!)
+        var kept = ((JsonArray)((JsonObject)JsonNode.Parse(File.ReadAllText(dm.unsentActionsFile))!)["batches"]!)
             .SelectMany(b => (JsonArray)b!["actions"]!).Select(a => (string)a!["xml"]!).ToList();
         Assert.Contains("<action>accept_quest</action>", Assert.Single(kept));
 

@@ -83,9 +83,9 @@ public class UnsentActionsTests : DataManagerTest
     }
 
     /// <summary>The quests of the kept file, batch by batch.</summary>
-    private static List<List<string>> keptQuests()
+    private List<List<string>> keptQuests()
     {
-        var file = (JsonObject)JsonNode.Parse(File.ReadAllText(UnsentActions.path))!;
+        var file = (JsonObject)JsonNode.Parse(File.ReadAllText(dm.unsentActionsFile))!;
         Assert.Equal(Session.uid, (string?)file["player_id"]);
         return ((JsonArray)file["batches"]!).Select(b => ((JsonArray)b!["actions"]!).Select(a => (string)a!["xml"]!)
             .Where(x => x.Contains("<quest_id>", StringComparison.Ordinal))
@@ -101,7 +101,7 @@ public class UnsentActionsTests : DataManagerTest
         Assert.Equal(applied ? new[] { 1 } : Array.Empty<int>(), this.applied());
         // The batch in flight under the id it was posted with, then the actions never posted under one of their own.
         Assert.Equal(new[] { new[] { "1" }, new[] { "2", "3" } }, keptQuests().Select(b => b.ToArray()).ToArray());
-        Assert.Empty(Directory.GetFiles(Path.GetDirectoryName(UnsentActions.path)!, UnsentActions.FILE_NAME + ".*.tmp"));
+        Assert.Empty(Directory.GetFiles(Path.GetDirectoryName(dm.unsentActionsFile)!, UnsentActions.FILE_NAME + ".*.tmp"));
         string inFlightId = dm.batchId!;
 
         var next = restart();
@@ -117,7 +117,7 @@ public class UnsentActionsTests : DataManagerTest
             Assert.Contains("<quest_id>1</quest_id>", syncPosts[^2].Field("xml"));
             Assert.Contains("<quest_id>2</quest_id>", syncPosts[^1].Field("xml"));
             Assert.NotEqual(inFlightId, syncPosts[^1].Field("batch_id"));
-            Assert.False(File.Exists(UnsentActions.path));
+            Assert.False(File.Exists(dm.unsentActionsFile));
         }
         finally
         {
@@ -157,7 +157,7 @@ public class UnsentActionsTests : DataManagerTest
             Assert.True(third.wasGenerator);
             Assert.Empty(core.serverErrors);
             Assert.Equal(new[] { 1, 2, 3, 4 }, this.applied());
-            Assert.False(File.Exists(UnsentActions.path));
+            Assert.False(File.Exists(dm.unsentActionsFile));
         }
         finally
         {
@@ -195,7 +195,7 @@ public class UnsentActionsTests : DataManagerTest
         {
             Assert.True(next.wasGenerator);
             Assert.Equal(new[] { 1, 2, 3 }, applied());
-            Assert.False(File.Exists(UnsentActions.path));
+            Assert.False(File.Exists(dm.unsentActionsFile));
         }
         finally
         {
@@ -263,7 +263,7 @@ public class UnsentActionsTests : DataManagerTest
             ["batch_id"] = id,
             ["actions"] = new JsonArray(new JsonObject { ["xml"] = "\n<task>\n<action>force_finish_quest_step</action>\n<quest_id>" + quest + "</quest_id>\n</task>\n", ["info"] = "quest " + quest }),
         };
-        File.WriteAllText(UnsentActions.path, new JsonObject { ["player_id"] = Session.uid, ["batches"] = new JsonArray(batch(badId, 8), batch("Ok-id_9", 9)) }.ToJsonString());
+        File.WriteAllText(dm.unsentActionsFile, new JsonObject { ["player_id"] = Session.uid, ["batches"] = new JsonArray(batch(badId, 8), batch("Ok-id_9", 9)) }.ToJsonString());
         dm.initGenerator();
         pump(() => dm.wasGenerator || core.serverErrors.Count > 0);
         Assert.True(dm.wasGenerator);
@@ -276,7 +276,7 @@ public class UnsentActionsTests : DataManagerTest
     public void A_kept_batch_counts_its_session_in_the_file_before_its_answer_arrives()
     {
         killedWhileTheFirstKeptBatchIsInFlight();
-        var file = (JsonObject)JsonNode.Parse(File.ReadAllText(UnsentActions.path))!;
+        var file = (JsonObject)JsonNode.Parse(File.ReadAllText(dm.unsentActionsFile))!;
         // the batch posted counts one session; the one behind it none yet
         Assert.Equal(new[] { 1, 0 }, ((JsonArray)file["batches"]!).Select(b => (int?)b!["sends"] ?? 0));
     }
@@ -288,7 +288,7 @@ public class UnsentActionsTests : DataManagerTest
     {
         login();
         const string task = "\n<task>\n<action>force_finish_quest_step</action>\n<quest_id>7</quest_id>\n</task>\n";
-        File.WriteAllText(UnsentActions.path, new JsonObject
+        File.WriteAllText(dm.unsentActionsFile, new JsonObject
         {
             ["player_id"] = Session.uid,
             ["batches"] = new JsonArray(new JsonObject { ["batch_id"] = "a1b2c3", ["sends"] = sends, ["actions"] = new JsonArray(new JsonObject { ["xml"] = task, ["info"] = "quest 7" }) }),
@@ -297,7 +297,7 @@ public class UnsentActionsTests : DataManagerTest
         pump(() => dm.wasGenerator || core.serverErrors.Count > 0);
         Assert.True(dm.wasGenerator);
         Assert.Equal(expected, applied());
-        Assert.False(File.Exists(UnsentActions.path));
+        Assert.False(File.Exists(dm.unsentActionsFile));
         Assert.Equal(sends >= 5, collector.warnings.Any(w => w.info == "a kept batch posted in 5 sessions without an answer is dropped (1 actions)"));
     }
 
@@ -312,13 +312,13 @@ public class UnsentActionsTests : DataManagerTest
         string text = list == null
             ? "{\"player_id\":\"" + Session.uid + "\",\"actions\":[{\"xml\":\"\\n<ta"
             : new JsonObject { ["player_id"] = owner ?? Session.uid, ["actions"] = new JsonArray(list.Select(a => (JsonNode)new JsonObject { ["xml"] = (string)a!, ["info"] = "x" }).ToArray()) }.ToJsonString();
-        File.WriteAllText(UnsentActions.path, text);
+        File.WriteAllText(dm.unsentActionsFile, text);
         dm.initGenerator();
         pump(() => dm.wasGenerator || core.serverErrors.Count > 0);
         Assert.True(dm.wasGenerator);
         Assert.Empty(syncPosts);
         Assert.Empty(applied());
-        Assert.False(File.Exists(UnsentActions.path));
+        Assert.False(File.Exists(dm.unsentActionsFile));
         Assert.Contains(collector.warnings, w => w.name?.StartsWith("UnsentActions.take", StringComparison.Ordinal) == true);
     }
 }

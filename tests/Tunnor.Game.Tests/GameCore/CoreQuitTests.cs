@@ -33,6 +33,6 @@ public sealed class CoreQuitTests : CoreTest
         data.forceFinishQuestStep(7);
         host.Quit();
         Assert.True(File.Exists(Path.Combine(_folder, UnsentActions.FILE_NAME)));
-        Assert.Contains(Assert.Single(UnsentActions.read("1000042")).Actions, a => a.Xml.Contains("<quest_id>7</quest_id>", StringComparison.Ordinal));
+        Assert.Contains(Assert.Single(UnsentActions.read(_folder, "1000042")).Actions, a => a.Xml.Contains("<quest_id>7</quest_id>", StringComparison.Ordinal));
     }
 }

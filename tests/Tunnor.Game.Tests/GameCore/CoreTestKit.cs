@@ -159,7 +159,7 @@ public abstract class CoreTest : FoundationTest
         if (Tunnor.Game.Client.Utils.Device.Capabilities.instance == null) _ = Tunnor.Game.Utils.Device.SystemUtils.instance;
         Tunnor.Game.App.GameServices.current.device.screenSize = null;
         Tunnor.Game.App.GameServices.current.device.exitHandler = null;
-        Core.resetForTests();
+        Core.resetForTests(Tunnor.Game.App.GameServices.current);
         Tunnor.Game.Assets.AssetManager.resetForTests();
         Tunnor.Game.Assets.AssetManager.getInstance().skipStartupPackagesForTests();
         Tunnor.Game.Assets.Resources.Pack.ResourceService.instance = new Tunnor.Game.Assets.Resources.Pack.ResourceService();

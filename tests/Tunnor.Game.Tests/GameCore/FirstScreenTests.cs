@@ -58,7 +58,7 @@ public sealed class FirstScreenTests : DefinitionsFixture
         }
         finally
         {
-            Core.resetForTests();
+            Core.resetForTests(Tunnor.Game.App.GameServices.current);
             Tunnor.Game.Client.Utils.ReflectUtil.DEFAULT_STRING_TO_INT_VALUE = savedDefault;
         }
     }
@@ -96,7 +96,7 @@ public sealed class FirstScreenTests : DefinitionsFixture
         }
         finally
         {
-            Core.resetForTests();
+            Core.resetForTests(Tunnor.Game.App.GameServices.current);
         }
     }
 }

@@ -21,20 +21,21 @@ public sealed class ChinaDownloadGateTests : CommonPopupTest
         public void refuse() => waiting[^1].fail("error status", null);
     }
 
-    private readonly Func<Tunnor.Game.Backend.ServerApi> _savedApi = LoginScreenManager.serverApi;
+    private readonly Func<Tunnor.Game.Backend.ServerApi> _savedApi;
     private readonly AgreementServer _server = new();
 
     public ChinaDownloadGateTests()
     {
         UserAgreementManager.resetForTests();
-        Tunnor.Game.App.GameServices.current.net.loginServerApi = () => _server;
+        _savedApi = core.services.net.loginServerApi;
+        core.services.net.loginServerApi = () => _server;
         core.downloadGate = true;
     }
 
     public override void Dispose()
     {
         UserAgreementManager.resetForTests();
-        Tunnor.Game.App.GameServices.current.net.loginServerApi = _savedApi;
+        core.services.net.loginServerApi = _savedApi;
         base.Dispose();
     }
 

@@ -17,19 +17,21 @@ public sealed class LoginFlowTests : DataManagerTest
 
     private readonly CountingLoginManager _lm;
     private readonly LoginScreenManager _screens;
+
+    /// <summary>The login screens' own services: the client's day of the identity check.</summary>
+    private readonly Tunnor.Game.App.GameServices _services = new();
     private readonly string? _lang = LocalizationManager.getLang();
 
     public LoginFlowTests()
     {
         _lm = new CountingLoginManager(core);
-        _screens = new LoginScreenManager(null, _lm, null);
+        _screens = new LoginScreenManager(null, _lm, null, _services);
         Session.uid = "0";
     }
 
     public override void Dispose()
     {
         _screens.dispose();
-        Tunnor.Game.App.GameServices.current.time.today = static () => DateTime.Today;
         LocalizationManager.setLang(_lang);
         base.Dispose();
     }
@@ -145,7 +147,7 @@ public sealed class LoginFlowTests : DataManagerTest
     {
         now = new DateTime(2026, 1, 1, 12, 0, 0, DateTimeKind.Utc);
         guestLogin();
-        Tunnor.Game.App.GameServices.current.time.today = () => now.Date.AddDays(clientDaysAhead);
+        _services.time.today = () => now.Date.AddDays(clientDaysAhead);
         int? bonus = null;
         _screens.createChinaLoginScreen(3, b => bonus = b);
         var popup = Assert.IsType<ChinaLoginPopup>(open());

@@ -2,8 +2,8 @@ using Tunnor.Game.Backend;
 
 namespace Tunnor.Game.Tests.ServerChannels;
 
-[Collection(EngineHostCollection.Name)]
-public class BackendManagersTests : Foundation.FoundationTest
+/// <summary>The backend managers are handed the makers they use, so these tests touch no process-wide state and run in parallel.</summary>
+public class BackendManagersTests
 {
     private sealed class Video : BackendManagerInstance
     {
@@ -16,28 +16,22 @@ public class BackendManagersTests : Foundation.FoundationTest
     public void Init_makes_the_video_manager_then_the_rest_client_and_disposes_them_in_that_order()
     {
         var log = new List<string>();
-        var (savedCreate, savedShow) = (BackendManagers.createVideoRewardsManager, BackendManagers.showVideoOn);
-        Tunnor.Game.App.GameServices.current.factories.createVideoRewardsManager = core => { log.Add("video for " + core); return new Video(log); };
-        Tunnor.Game.App.GameServices.current.factories.showVideoOn = (m, placement, data) => placement == "shop" ? "signal" : null;
-        try
+        var factories = new Tunnor.Game.App.Services.CoreFactories
         {
-            var managers = new BackendManagers();
-            managers.onManagersInitialized().add(() => log.Add("initialized"));
-            managers.init("core");
-            Assert.Equal(new[] { "video for core", "initialized" }, log);
-            Assert.NotNull(managers.getServerApi());
-            Assert.Equal("signal", managers.showVideo("shop", null));
-            Assert.Null(managers.showVideo("map", null));
-            var api = managers.getServerApi()!;
-            managers.dispose();
-            Assert.Equal("video disposed", log[^1]);
-            Assert.True(api.isDisposed());
-            Assert.Null(managers.showVideo("shop", null));
-        }
-        finally
-        {
-            Tunnor.Game.App.GameServices.current.factories.createVideoRewardsManager = savedCreate;
-            Tunnor.Game.App.GameServices.current.factories.showVideoOn = savedShow;
-        }
+            createVideoRewardsManager = core => { log.Add("video for " + core); return new Video(log); },
+            showVideoOn = (m, placement, data) => placement == "shop" ? "signal" : null,
+        };
+        var managers = new BackendManagers(factories);
+        managers.onManagersInitialized().add(() => log.Add("initialized"));
+        managers.init("core");
+        Assert.Equal(new[] { "video for core", "initialized" }, log);
+        Assert.NotNull(managers.getServerApi());
+        Assert.Equal("signal", managers.showVideo("shop", null));
+        Assert.Null(managers.showVideo("map", null));
+        var api = managers.getServerApi()!;
+        managers.dispose();
+        Assert.Equal("video disposed", log[^1]);
+        Assert.True(api.isDisposed());
+        Assert.Null(managers.showVideo("shop", null));
     }
 }

@@ -183,7 +183,7 @@ public class RestAndMessageTests : ServerChannelTest
     [Fact]
     public void A_log_record_is_one_raw_post()
     {
-        var request = new ServerHttpRequest(server.BaseAddress + "applogs/ta-dev/");
+        var request = new ServerHttpRequest(server.BaseAddress + "applogs/ta-dev/", host.Web);
         string? data = null;
         request.onData = text => data = text;
         request.setPostData("{\"name\":\"x\"}");

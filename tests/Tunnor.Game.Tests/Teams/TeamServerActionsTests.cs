@@ -43,7 +43,7 @@ public sealed class TeamServerActionsTests : DataManagerTest
             ProfileItems.Add(player.Profile, "materials", 2, 100);
         }
         gameCore.data = dm;
-        gameCore.backend = new BackendManagers();
+        gameCore.backend = new BackendManagers(gameCore.services.factories);
         gameCore.backend.init(core);
         manager = gameCore.startTeams();
         manager.applySettings(8, 30, new[] { 1, 2, 3, 4, 5, 6 }, new[] { 1, 2, 3, 4 }, 250, 86400);

@@ -9,7 +9,7 @@ namespace Tunnor.Game.Tests.VideoRewards;
 [Collection(DefinitionsCollection.NAME)]
 public sealed class ShowVideoCommandTests : VideoRulesBed
 {
-    private sealed class Backend(VideoRewardsManager video) : BackendManagers
+    private sealed class Backend(VideoRewardsManager video) : BackendManagers(new Tunnor.Game.App.Services.CoreFactories())
     {
         public int shows;
         public override BackendManagerInstance? getVideoRewardsManager() => video;

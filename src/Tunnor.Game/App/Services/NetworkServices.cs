@@ -35,8 +35,8 @@ namespace Tunnor.Game.App.Services;
 /// <summary>The web service, the request log, the event posts and the payment channel.</summary>
 public sealed class NetworkServices
 {
-    /// <summary>The web service requests go through; the running engine host's unless set.</summary>
-    public Func<WebService?> webService { get; set; } = static () => GameServices.current.web;
+    /// <summary>The web service requests go through when set; none means the web service of the services' own host.</summary>
+    public Func<WebService?>? webService { get; set; }
 
     /// <summary>Where request-log records go: the remote log collector installs it; until then records are dropped.</summary>
     public Action<RequestLogEntry>? requestLogSender { get; set; }

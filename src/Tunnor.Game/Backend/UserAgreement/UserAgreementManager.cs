@@ -52,8 +52,8 @@ public class UserAgreementManager
 
     public virtual void setFormat(JsonObject reply) => _format = reply;
 
-    /// <summary>Whether the content gate allows the privacy consent (the core's China checker; not without a core).</summary>
-    public Func<bool> gdprAllowed { get; set; } = static () => Core.instance?.getChinaChecker()?.isGdprAllowed() ?? false;
+    /// <summary>Whether the content gate allows the privacy consent: its owner gives the core's China checker; not without one.</summary>
+    public Func<bool> gdprAllowed { get; set; } = static () => false;
 
     /// <summary>True until the privacy-consent dialog has been shown once in this process.</summary>
     public virtual bool isGDPRDisplayable() => !_gdprShown;

@@ -33,11 +33,11 @@ public static class HudScene
     {
         SceneKit.install(stage);
         var read = loadHudAtlases(stage);
-        Tunnor.Game.App.GameServices.current.gui.topMenuText = read;
-        Tunnor.Game.App.GameServices.current.gui.bottomMenuText = read;
 
         ServerTime.setTimestamp(stage.Host.Clock.UnixSeconds());
         var core = new SceneCore(stage);
+        core.services.gui.topMenuText = read;
+        core.services.gui.bottomMenuText = read;
         core._inventoryManager = new InventoryManager(new HudSampleDefinitions(), new HudSampleDataManager(), sampleProfile());
         var services = new HudSampleServices();
         if (read(Tunnor.Game.Assets.Embedded.ResourceId.TopMenuXML) == null)

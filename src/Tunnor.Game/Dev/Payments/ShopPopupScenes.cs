@@ -65,9 +65,11 @@ public sealed class ShopPopupScenes : ISceneProvider
         registry.Register(nameof(GemSalePopup), "the gem sale of the sample week for price level 1 (three products)", stage =>
         {
             var week = new Game.Managers.SpecialWeeks.SpecialWeeksInstance { type = "gem_sale", info = "1,2,3,4,5", time_finish = (int)DateTimeOffset.UtcNow.ToUnixTimeSeconds() + 3 * 86400 + 3723 };
-            Tunnor.Game.App.GameServices.current.screens.gemSale = _ => week;
-            Tunnor.Game.App.GameServices.current.screens.gemSalePriceLevel = _ => 1;
-            open(stage, typeof(GemSalePopup), static () => new Dictionary<string, object?>());
+            open(stage, typeof(GemSalePopup), static () => new Dictionary<string, object?>(), prepare: services =>
+            {
+                services.screens.gemSale = _ => week;
+                services.screens.gemSalePriceLevel = _ => 1;
+            });
         });
         registry.Register(nameof(PacksChoosePopup), "the choice of the three packs of the sample miner bundle", stage =>
             open(stage, typeof(PacksChoosePopup), static () => null, packs: new[] { 2, 3, 4 }));
@@ -80,7 +82,9 @@ public sealed class ShopPopupScenes : ISceneProvider
             registry.Register(PAYMENT + mode, "the payment result popup: " + mode, stage => open(stage, typeof(PaymentPopup), () => PaymentPopup.sampleModes()[mode]));
     }
 
-    private static SceneCore open(Stage stage, Type popup, Func<object?> sampleData, int pack = 1, int[]? packs = null, string? undelivered = null, int packLock = 0)
+    /// <param name="prepare">sets what the popup reads of the scene core's services before it opens</param>
+    private static SceneCore open(Stage stage, Type popup, Func<object?> sampleData, int pack = 1, int[]? packs = null, string? undelivered = null, int packLock = 0,
+        Action<Tunnor.Game.App.GameServices>? prepare = null)
     {
         // the tables (item names and pictures), the HUD sheets (the gem) and the popups' pictures, as in the game
         var (content, loaders) = Scenes.Mine.MineFloorScene.prepare(stage, null);
@@ -94,8 +98,9 @@ public sealed class ShopPopupScenes : ISceneProvider
         var core = new SceneCore(stage, static c => new Assets.Screens.PopupAssetWrapper(c)) { loaders = loaders, embededAssets = files };
         ServerTime.setTimestamp(DateTimeOffset.UtcNow.ToUnixTimeSeconds());
         var tables = new ContentPaymentTables(stage.Host.Files.Paths.Packaged);
-        Tunnor.Game.App.GameServices.current.screens.productsLoader = _ => tables;
-        Tunnor.Game.App.GameServices.current.screens.packsLoader = _ => tables;
+        core.services.screens.productsLoader = _ => tables;
+        core.services.screens.packsLoader = _ => tables;
+        prepare?.Invoke(core.services);
         var packManager = new Packs.PackManagerServerApi(tables, null, null, null) { viewPackAction = _ => { } };
         packManager.init(new System.Text.Json.Nodes.JsonObject());
         var active = (packs ?? new[] { pack }).Select(id => (System.Text.Json.Nodes.JsonNode)new System.Text.Json.Nodes.JsonObject { ["def_id"] = id, ["viewed"] = 0 }).ToArray();

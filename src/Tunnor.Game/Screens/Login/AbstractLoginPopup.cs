@@ -28,6 +28,10 @@ public abstract class AbstractLoginPopup : AbstractPopup
         set => _loginScreenManager = value;
     }
 
+    /// <summary>The services of the login screens this popup belongs to (the core's when it was set up on one).</summary>
+    protected Tunnor.Game.App.GameServices loginServices =>
+        _loginScreenManager?.services ?? _core?.services ?? throw new InvalidOperationException(GetType().Name + " belongs to no login screens and no core");
+
     /// <summary>Opens another login popup on the same login screens.</summary>
     protected void openLoginPopup(Type popupClass, object? data)
     {

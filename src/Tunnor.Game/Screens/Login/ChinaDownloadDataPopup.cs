@@ -91,7 +91,7 @@ public class ChinaDownloadDataPopup : AbstractPopup
     {
         if (_sending) return;
         _sending = true;
-        LoginScreenManager.serverApi().downloadAgree(_ => downloadAccepted(), (error, _) => downloadFailed(error));
+        (_core ?? throw new InvalidOperationException("the download agreement needs the core that opened it")).services.net.loginServerApi().downloadAgree(_ => downloadAccepted(), (error, _) => downloadFailed(error));
     }
 
     protected virtual void downloadAccepted()

@@ -23,8 +23,8 @@ public class ChinaLoginPopup : AbstractLoginPopup
     public const int ADULT_AGE = 18;
     private static readonly int[] WEIGHTS = { 7, 9, 10, 5, 8, 4, 2, 1, 6, 3, 7, 9, 10, 5, 8, 4, 2 };
 
-    /// <summary>Today's date for the age (tests set a fixed day).</summary>
-    public static Func<DateTime> today => Tunnor.Game.App.GameServices.current.time.today;
+    /// <summary>Today's date for the age, from the login screens' services (tests set a fixed day).</summary>
+    private DateTime today() => loginServices.time.today();
 
     protected LoginManager? _loginManager;
     protected LoginScreenModel _model = new();
@@ -148,7 +148,7 @@ public class ChinaLoginPopup : AbstractLoginPopup
     /// Seventeen digits and a check character ("0" to "9", or "X" in either case for 10) that matches the
     /// ISO 7064 MOD 11-2 sum, with a date of birth that is a real day not in the future.
     /// </summary>
-    public static bool checkChineseID(string? id)
+    public static bool checkChineseID(string? id, DateTime today)
     {
         if (id == null || id.Length != ID_LENGTH) return false;
         int sum = 0;
@@ -161,7 +161,7 @@ public class ChinaLoginPopup : AbstractLoginPopup
         int expected = (12 - sum % 11) % 11;
         char last = id[ID_LENGTH - 1];
         int check = last is 'x' or 'X' ? 10 : last >= '0' && last <= '9' ? last - '0' : -1;
-        return check == expected && birthDate(id) is { } born && born <= today().Date;
+        return check == expected && birthDate(id) is { } born && born <= today.Date;
     }
 
     /// <summary>The date of birth at positions 7 to 14 (YYYYMMDD); null when it is not a calendar date.</summary>
@@ -169,10 +169,10 @@ public class ChinaLoginPopup : AbstractLoginPopup
         id.Length >= 14 && DateTime.TryParseExact(id.Substring(6, 8), "yyyyMMdd", CultureInfo.InvariantCulture, DateTimeStyles.None, out var d) ? d : null;
 
     /// <summary>Completed calendar years from the date of birth to today (the birthday counts from its day); -1 without a valid date.</summary>
-    public static int getAgeFromIDchinaID(string id)
+    public static int getAgeFromIDchinaID(string id, DateTime today)
     {
         if (birthDate(id) is not { } born) return -1;
-        var now = today().Date;
+        var now = today.Date;
         int age = now.Year - born.Year;
         if (now.Month < born.Month || (now.Month == born.Month && now.Day < born.Day)) age--;
         return age;
@@ -182,12 +182,12 @@ public class ChinaLoginPopup : AbstractLoginPopup
     {
         if (_buttonLogin != null && !_buttonLogin.getEnabled()) return;
         string id = idText;
-        if (!checkChineseID(id))
+        if (!checkChineseID(id, today()))
         {
             setText("info", text("GUI3300"));
             return;
         }
-        int age = getAgeFromIDchinaID(id);
+        int age = getAgeFromIDchinaID(id, today());
         if (age >= ADULT_AGE)
         {
             loginPlayer(nameText, id);
@@ -208,7 +208,7 @@ public class ChinaLoginPopup : AbstractLoginPopup
     public virtual void loginPlayer(string name, string id)
     {
         TunnorError.info("ChinaLoginPopup.loginPlayer", "real-name registration sent");
-        LoginScreenManager.serverApi().logInChinaPlayer(_ => succeeded(), failed, name, id);
+        loginServices.net.loginServerApi().logInChinaPlayer(_ => succeeded(), failed, name, id);
     }
 
     private void succeeded()
@@ -221,7 +221,7 @@ public class ChinaLoginPopup : AbstractLoginPopup
     /// <summary>The server accepted: adults go on; otherwise the age notice, whose button then goes on.</summary>
     public virtual void checkAge()
     {
-        int age = getAgeFromIDchinaID(idText);
+        int age = getAgeFromIDchinaID(idText, today());
         if (age >= ADULT_AGE)
         {
             finish();

@@ -125,7 +125,7 @@ public class GDPRPopup : AbstractLoginLanguagePopup
     {
         if (_disabledButtons) return;
         _disabledButtons = true;
-        LoginScreenManager.serverApi().gdprAgree(checkGDPRAgree_complete);
+        loginServices.net.loginServerApi().gdprAgree(checkGDPRAgree_complete);
         finish();
     }
 
@@ -135,7 +135,7 @@ public class GDPRPopup : AbstractLoginLanguagePopup
     {
         if (_disabledButtons) return;
         _disabledButtons = true;
-        LoginScreenManager.serverApi().gdprDisagree(checkGDPRDisAgree_complete);
+        loginServices.net.loginServerApi().gdprDisagree(checkGDPRDisAgree_complete);
         finish();
     }
 

@@ -33,8 +33,11 @@ public class LoginScreenManager
     private Action<int>? _agreementContinuation;
     private JsonObject? _agreementReply;
 
+    /// <summary>The services of these login screens: the core's, or those given when there is no core.</summary>
+    public GameServices services { get; }
+
     /// <summary>The REST client of the agreement calls (the core's backend managers do not exist yet at login).</summary>
-    public static Func<ServerApi> serverApi => Tunnor.Game.App.GameServices.current.net.loginServerApi;
+    public ServerApi serverApi() => services.net.loginServerApi();
 
     /// <summary>The agreement settings of this login screen manager's logins.</summary>
     public UserAgreementManager userAgreements { get; } = new();
@@ -42,10 +45,12 @@ public class LoginScreenManager
     public string screenToOpen = LoginScreenModel.START_SCREEN;
     public bool inGame;
 
-    public LoginScreenManager(Core? core, ILoginManager? loginManager, Node? root)
+    public LoginScreenManager(Core? core, ILoginManager? loginManager, Node? root, GameServices? services = null)
     {
+        this.services = services ?? core?.services ?? throw new ArgumentException("the login screens need a core or their services", nameof(services));
         _lang = LocalizationManager.getLang() ?? "";
         _core = core;
+        userAgreements.gdprAllowed = () => _core?.getChinaChecker()?.isGdprAllowed() ?? false;
         _loginManager = loginManager;
         _node = new Node("loginScreenManager");
         _loginPopupManager = _node.AddComponent(new PopupManager());

@@ -42,9 +42,11 @@ public sealed class SampleCityServices : ICityServices
         _content = _stage.Host.Files.Paths.Packaged;
         if (!Directory.Exists(Path.Combine(_content, "assets", "city"))) _content = Tunnor.Platform.Files.FilePaths.FindPackaged();
         var store = new LocalStorageService(_content);
-        Tunnor.Game.App.GameServices.current.storage.assetStorage = () => store;
-        Tunnor.Game.App.GameServices.current.gui.textureRegistry = () => _stage.Textures;
-        Tunnor.Game.App.GameServices.current.gui.atlasStage = () => _stage;
+        // the city's pictures come through the services of the core showing the screen
+        var services = (screen.core ?? throw new InvalidOperationException("the sample city is attached to a screen without a core")).services;
+        services.storage.assetStorage = () => store;
+        services.gui.textureRegistry = () => _stage.Textures;
+        services.gui.atlasStage = () => _stage;
         var node = new Node("sample city camera");
         _stage.Root.AddChild(node);
         var camera = node.AddComponent(new DummyTunnorCameraController());

@@ -28,12 +28,12 @@ public static class MysteryBoxScenes
         var (content, loaders) = Mine.MineFloorScene.prepare(stage, null);
         // the chest and card clips are read from the package's downloadable graphics
         var store = new Tunnor.Game.Storage.LocalStorageService(content);
-        Tunnor.Game.App.GameServices.current.storage.bulkAssetStorage = () => store;
         Hud.HudScene.loadHudAtlases(stage);
         var files = FrameworkScenes.loadPopupArt(stage);
         SceneKit.install(stage);
         CampUpper.CampUpperScene.fitInterfaceToWindow(stage);
         var core = new MysteryBoxSceneCore(stage) { loaders = loaders, embededAssets = files, spines = new Game.Managers.Spines.SpineManager() };
+        core.services.storage.bulkAssetStorage = () => store;
         var inventory = new InventoryManager(new LoadersInventoryDefinitions(loaders), new HudSampleDataManager(),
             JsonNode.Parse("""{ "level": 25, "exp": 0, "camp_set": 1, "stamina": 20, "materials": { "item": [ { "def_id": 1, "amount": 500 }, { "def_id": 2, "amount": 100 } ] } }""")!.AsObject());
         core.sceneInventory = inventory;

@@ -22,14 +22,14 @@ public static class ProductionRoadScene
 
     public static void build(Stage stage)
     {
-        GameScenes.start(stage);
+        var shell = GameScenes.start(stage);
         log.Clear();
         int step = 0;
         double wait = 0;
         stage.OnUpdate.Add(ms =>
         {
             wait += ms;
-            if (wait < 1000 || Core.instance is not { } core) return;
+            if (wait < 1000 || shell.core is not { } core) return;
             var kitchen = core.getScreenManager()?.getScreen(ScreenType.PRODUCTION_KITCHEN) as ProductionScreen;
             var inv = core.getInventoryManager() as InventoryManager;
             var slot = core.getProductionManager()?.getSlots(ProductionType.TYPE_KITCHEN)?[0];

@@ -48,13 +48,17 @@ public sealed class TeamChatRunner
     private int _received;
     private const double STEP_PAUSE_MS = 1500;
 
-    public TeamChatRunner(Stage stage, ITeamChatSceneServer? server)
+    private readonly Func<Core?> _core;
+
+    /// <param name="core">The core the game's shell runs now (a restart makes a new one).</param>
+    public TeamChatRunner(Stage stage, ITeamChatSceneServer? server, Func<Core?> core)
     {
         _stage = stage;
         _server = server;
+        _core = core;
     }
 
-    private static Core? core => Core.instance;
+    private Core? core => _core();
     private static string uid => Session.uid ?? "";
     private static string tail => uid.Length > 4 ? uid[^4..] : uid;
 

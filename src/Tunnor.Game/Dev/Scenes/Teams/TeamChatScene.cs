@@ -18,8 +18,8 @@ public static class TeamChatScene
 
     public static void build(Stage stage)
     {
-        GameScenes.start(stage);
-        var runner = new TeamChatRunner(stage, server);
+        var shell = GameScenes.start(stage);
+        var runner = new TeamChatRunner(stage, server, () => shell.core);
         stage.OnUpdate.Add(runner.update);
     }
 }

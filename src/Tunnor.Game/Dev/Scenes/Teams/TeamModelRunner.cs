@@ -34,13 +34,17 @@ public sealed class TeamModelRunner
     private GuiElement? _status;
     private int _kickedNotices;
 
-    public TeamModelRunner(Stage stage, ITeamSceneServer? server)
+    private readonly Func<Core?> _core;
+
+    /// <param name="core">The core the game's shell runs now (a restart makes a new one).</param>
+    public TeamModelRunner(Stage stage, ITeamSceneServer? server, Func<Core?> core)
     {
         _stage = stage;
         _server = server;
+        _core = core;
     }
 
-    private static Core? core => Core.instance;
+    private Core? core => _core();
     private static string uid => Session.uid ?? "";
     private static string tail => uid.Length > 4 ? uid[^4..] : uid;
 

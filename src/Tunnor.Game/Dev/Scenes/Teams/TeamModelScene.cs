@@ -17,8 +17,8 @@ public static class TeamModelScene
 
     public static void build(Stage stage)
     {
-        GameScenes.start(stage);
-        var runner = new TeamModelRunner(stage, server);
+        var shell = GameScenes.start(stage);
+        var runner = new TeamModelRunner(stage, server, () => shell.core);
         stage.OnUpdate.Add(runner.update);
     }
 }

@@ -42,9 +42,13 @@ public sealed class TeamPlayRunner
 
     /// <param name="stayInChat">after the mate's donation, stay in the chat tab until the mates write a new line
     /// (the stand-in server's mates write now and then by its clock) instead of going on</param>
-    public TeamPlayRunner(ITeamChatSceneServer? server, bool stayInChat = false)
+    private readonly Func<Core?> _core;
+
+    /// <param name="core">The core the game's shell runs now (a restart makes a new one).</param>
+    public TeamPlayRunner(ITeamChatSceneServer? server, Func<Core?> core, bool stayInChat = false)
     {
         _given = server;
+        _core = core;
         _stayInChat = stayInChat;
     }
 
@@ -53,11 +57,11 @@ public sealed class TeamPlayRunner
 
     public IReadOnlyList<string> log => _log;
 
-    private static Core? core => Core.instance;
+    private Core? core => _core();
     private static string uid => Session.uid ?? "";
-    private static TeamScreen? screen => core?.getScreenManager()?.getScreen(Enums.ScreenType.TEAM) as TeamScreen;
-    private static IReadOnlyList<AbstractPopup> popups => (core?.getPopupManager() as PopupManager)?.dialogStack ?? Array.Empty<AbstractPopup>();
-    private static T? popup<T>() where T : AbstractPopup => popups.OfType<T>().LastOrDefault();
+    private TeamScreen? screen => core?.getScreenManager()?.getScreen(Enums.ScreenType.TEAM) as TeamScreen;
+    private IReadOnlyList<AbstractPopup> popups => (core?.getPopupManager() as PopupManager)?.dialogStack ?? Array.Empty<AbstractPopup>();
+    private T? popup<T>() where T : AbstractPopup => popups.OfType<T>().LastOrDefault();
     private int coins => (core?.getInventoryManager() as InventoryManager)?.getItemAmount("material", 1) ?? 0;
     private IEnumerable<TeamChatMessageBase> lines => screen?.chatTab?.lines ?? Array.Empty<TeamChatMessageBase>();
     private int mateLines => lines.OfType<TeamChatMessageText>().Count(l => !l.isOwn);
@@ -79,14 +83,14 @@ public sealed class TeamPlayRunner
         return i;
     }
 
-    private static void yes()
+    private void yes()
     {
         if (popup<TeamMinipopup>() is not { } p || p.view?.getChildByName(TeamMinipopup.YES_BUTTON, true) is not { } button) return;
         p.teamMinipopupPressed_handler(input(button));
         p.teamMinipopupYes_handler(input(button));
     }
 
-    private static void tab(int which) => screen?.tabPressed(which);
+    private void tab(int which) => screen?.tabPressed(which);
 
     public void update(double ms)
     {

@@ -16,8 +16,8 @@ public static class TeamPlayScene
 
     private static void build(Stage stage, bool stayInChat)
     {
-        App.GameScenes.start(stage);
-        var runner = new TeamPlayRunner(TeamChatScene.server, stayInChat);
+        var shell = App.GameScenes.start(stage);
+        var runner = new TeamPlayRunner(TeamChatScene.server, () => shell.core, stayInChat);
         stage.OnUpdate.Add(runner.update);
     }
 }

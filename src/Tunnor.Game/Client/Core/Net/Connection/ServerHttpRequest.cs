@@ -16,10 +16,14 @@ public class ServerHttpRequest
     private readonly List<KeyValuePair<string, string?>> _params = new();
     private string? _postData;
     private WebRequest? _nativeRequest;
+    private readonly WebService _web;
 
-    public ServerHttpRequest(string url)
+    /// <param name="web">the web service the request goes through (its maker's host's)</param>
+    public ServerHttpRequest(string url, WebService web)
     {
+        ArgumentNullException.ThrowIfNull(web);
         _url = url;
+        _web = web;
     }
 
     public Action<string>? onData { get; set; }
@@ -41,7 +45,7 @@ public class ServerHttpRequest
 
     public void request(bool post)
     {
-        var web = Tunnor.Game.App.GameServices.current.web ?? throw new InvalidOperationException("ServerHttpRequest: no web service is installed");
+        var web = _web;
         WebRequest native;
         if (!post)
         {
