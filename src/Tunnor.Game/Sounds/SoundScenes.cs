@@ -29,7 +29,6 @@ public sealed class SoundScenes : ISceneProvider
     {
         var store = new LocalStorageService(stage.Host.Files.Paths.Packaged);
         Tunnor.Game.App.GameServices.current.storage.assetStorage = () => store;
-        Tunnor.Game.App.GameServices.current.storage.particleStorage = () => store;
         Tunnor.Game.App.GameServices.current.gui.textureRegistry = () => stage.Textures;
         Tunnor.Game.App.GameServices.current.gui.atlasStage = () => stage;
         Tunnor.Game.App.GameServices.current.sounds.tweens = () => stage.Tweens;
@@ -100,7 +99,7 @@ public sealed class SoundScenes : ISceneProvider
         });
 
         label(view, "camp particle effect", 880, 260, 0xFFE7A0);
-        var particles = new ParticlesManager();
+        var particles = new ParticlesManager(() => store);
         var effect = particles.load(ParticlesManager.PATH_PARTICLES, "camp_sparkles.xml", instance =>
         {
             status.model = "particle effect loaded";

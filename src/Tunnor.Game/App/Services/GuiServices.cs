@@ -95,6 +95,6 @@ public sealed class GuiServices
     /// <summary>Hides the start-up splash; set by the host that shows one.</summary>
     public Action? splashScreenHider { get; set; }
 
-    /// <summary>The graphics table; the core's unless a test gives one.</summary>
-    public Func<IGMysteryBoxesLoader?> mysteryBoxGraphics { get; set; } = static () => App.Core.instance?.getLoadersManager()?.getGMysteryBoxesLoader();
+    /// <summary>The graphics table of the mystery-box popup when its loaders have none (a test gives one); none by default.</summary>
+    public Func<IGMysteryBoxesLoader?> mysteryBoxGraphics { get; set; } = static () => null;
 }

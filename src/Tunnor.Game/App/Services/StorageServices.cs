@@ -73,9 +73,6 @@ public sealed class StorageServices
     /// <summary>Makes the file loaders (replaceable for tests; <see cref="defaultFileLoader"/> unless replaced).</summary>
     public Func<string, string, FFileLoader> createFileLoader { get; set; } = PackageLoader.defaultFileLoader;
 
-    /// <summary>Loads the packaged resource by name; null when there is none.</summary>
-    public Func<string, RuntimeDataAsset?> runtimeDataLoader { get; set; } = static _ => null;
-
     /// <summary>Where the store lives (the app's storage directory by default).</summary>
     public Func<IFile> logStorage { get; set; } = LogStorage.defaultStorage;
 
