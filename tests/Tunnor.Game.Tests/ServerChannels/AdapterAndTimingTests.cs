@@ -92,7 +92,7 @@ public class UrlAndTimingTests : Foundation.FoundationTest
     {
         var seen = new List<string>();
         var saved = GetUrlUtil.opener;
-        Tunnor.Game.App.GameServices.current.device.urlOpener = seen.Add;
+        Tunnor.Game.Client.Utils.Http.GetUrlUtil.opener = seen.Add;
         try
         {
             Assert.Equal(opened, GetUrlUtil.getUrl(url, "_blank"));
@@ -100,7 +100,7 @@ public class UrlAndTimingTests : Foundation.FoundationTest
         }
         finally
         {
-            Tunnor.Game.App.GameServices.current.device.urlOpener = saved;
+            Tunnor.Game.Client.Utils.Http.GetUrlUtil.opener = saved;
         }
     }
 

@@ -24,7 +24,4 @@ public sealed class DeviceServices
 
     /// <summary>Asks the host to quit; the root component installs it.</summary>
     public Action? exitHandler { get; set; }
-
-    /// <summary>Opens an address that has passed the check; the system's handler unless replaced (tests, hosts).</summary>
-    public Action<string>? urlOpener { get; set; } = static url => Process.Start(new ProcessStartInfo(url) { UseShellExecute = true });
 }
