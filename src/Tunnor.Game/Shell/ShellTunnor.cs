@@ -159,9 +159,8 @@ public class ShellTunnor : IRootComponent
         Tunnor.Game.Utils.Dwh.Frontend.CapabilitiesObjectFactory.setCapabilitiesObject(new Tunnor.Game.Shell.Utils.ShellCapabilitiesObject());
         SystemUtil.onFrameworkInitialized();
         if (Tunnor.Game.Sounds.SoundManager.getAssetFactoryOrNull() == null)
-            Tunnor.Game.Sounds.SoundManager.setAssetFactory(new Tunnor.Game.Shell.Sounds.ShellSoundAssetFactory());
+            Tunnor.Game.Sounds.SoundManager.setAssetFactory(new Tunnor.Game.Shell.Sounds.ShellSoundAssetFactory(() => host.Audio));
         Tunnor.Game.Utils.Camera.TunnorCameraController.instanceClass = typeof(Tunnor.Game.Shell.Utils.ShellCameraController);
-        _services!.gui.gestureStage = static () => ShellNativeStage.instance;
         if (Tunnor.Game.Client.Utils.Http.HttpRequest.httpRequestClass == null) Tunnor.Game.Client.Utils.Http.HttpRequest.init(typeof(ShellHttpRequest));
         ShellKorvantaAirStorage.init(Config.isLive);
     }

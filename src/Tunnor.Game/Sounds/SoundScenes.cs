@@ -31,12 +31,9 @@ public sealed class SoundScenes : ISceneProvider
         Tunnor.Game.App.GameServices.current.storage.assetStorage = () => store;
         Tunnor.Game.App.GameServices.current.gui.textureRegistry = () => stage.Textures;
         Tunnor.Game.App.GameServices.current.gui.atlasStage = () => stage;
-        Tunnor.Game.App.GameServices.current.sounds.tweens = () => stage.Tweens;
-        Tunnor.Game.App.GameServices.current.sounds.audio = () => stage.Host.Audio;
         stage.OnUpdate.Add(ms => Client.Utils.Timer.IdTimer.processTick(ms));
-        if (SoundManager.getAssetFactoryOrNull() == null) SoundManager.setAssetFactory(new ShellSoundAssetFactory());
-        var sounds = new SoundManager(1, 1, null);
-        Tunnor.Game.App.GameServices.current.sounds.soundManager = () => sounds;
+        if (SoundManager.getAssetFactoryOrNull() == null) SoundManager.setAssetFactory(new ShellSoundAssetFactory(() => stage.Host.Audio));
+        var sounds = new SoundManager(1, 1, null, new Tunnor.Game.App.Services.SoundServices { tweens = () => stage.Tweens });
         sounds.enableMusic();
 
         var camNode = new Node("ui_camera");

@@ -67,9 +67,6 @@ public sealed class GuiServices
     /// <summary>Reads the bar's view prototypes (default: the embedded files).</summary>
     public Func<string, string?>? bottomMenuText { get; set; }
 
-    /// <summary>The stage's gesture signals; none until the stage exists.</summary>
-    public Func<IGestureStage?> gestureStage { get; set; } = static () => null;
-
     /// <summary>Hides the start-up splash; set by the host that shows one.</summary>
     public Action? splashScreenHider { get; set; }
 

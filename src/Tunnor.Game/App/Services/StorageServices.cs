@@ -75,10 +75,4 @@ public sealed class StorageServices
 
     /// <summary>Where the store lives (the app's storage directory by default).</summary>
     public Func<IFile> logStorage { get; set; } = LogStorage.defaultStorage;
-
-    /// <summary>
-    /// The absolute path of the app's files directory on Android (from the common-library
-    /// bridge); null where there is none, and then the documents directory serves.
-    /// </summary>
-    public Func<string?>? androidFilesDirAbsolutePath { get; set; }
 }
