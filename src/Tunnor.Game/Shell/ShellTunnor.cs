@@ -84,7 +84,7 @@ public class ShellTunnor : IRootComponent
         _initialized = true;
         DebugLog.Write(DebugLogLevel.Info, "ShellTunnor.init", "platform " + Config.PLATFORM + " ver.:" + Config.VERSION_NUMBER + " label:" + Config.VERSION_NUMBER
             + "\n            prod.:" + (Config.PRODUCTION ? "true" : "false"));
-        _nativeStage = new ShellNativeStage(_stage);
+        _nativeStage = new ShellNativeStage(_stage, () => _core);
         NativeStageWrapper.setInstance(_nativeStage);
         _nativeStage.onUncaughtError.add(onUncaughtError);
         _nativeStage.onResize.add(onResize);
