@@ -49,9 +49,6 @@ public sealed class StorageServices
     /// </summary>
     public Func<IStorageFiles> defaultFiles { get; set; } = LocalStorageService.platformFiles;
 
-    /// <summary>The store the change lists apply to (the shared store unless replaced).</summary>
-    public Func<LocalStorageService> cdnStore { get; set; } = static () => LocalStorageService.assets;
-
     /// <summary>The file store of the animations.</summary>
     public Func<LocalStorageService> bulkAssetStorage { get; set; } = static () => LocalStorageService.assets;
 
@@ -69,10 +66,4 @@ public sealed class StorageServices
 
     /// <summary>The folder of packaged files (the host's unless replaced).</summary>
     public Func<string?> applicationDirectory { get; set; } = FFileLoader.defaultApplicationDirectory;
-
-    /// <summary>Makes the file loaders (replaceable for tests; <see cref="defaultFileLoader"/> unless replaced).</summary>
-    public Func<string, string, FFileLoader> createFileLoader { get; set; } = PackageLoader.defaultFileLoader;
-
-    /// <summary>Where the store lives (the app's storage directory by default).</summary>
-    public Func<IFile> logStorage { get; set; } = LogStorage.defaultStorage;
 }
