@@ -61,9 +61,6 @@ public sealed class StorageServices
     /// <summary>The folder the file lives in: the app's storage folder, where the settings are (tests may point it elsewhere).</summary>
     public Func<string> unsentActionsFolder { get; set; } = static () => LocalStorageService.defaultFiles().applicationStorageDirectory;
 
-    /// <summary>Creates the image decoders (the engine image adapter unless replaced).</summary>
-    public Func<ShellImage> imageFactory { get; set; } = static () => new ShellImage();
-
     /// <summary>The folder of packaged files (the host's unless replaced).</summary>
     public Func<string?> applicationDirectory { get; set; } = FFileLoader.defaultApplicationDirectory;
 }
