@@ -174,7 +174,7 @@ public static class PlaythroughProgram
             using var host = HeadlessHost.Create(1280, 720, root: options.DataDir, packaged: FilePaths.FindPackaged(), utcStart: StartTime(options, phase));
             using var console = HeadlessConsole.Attach(host);
             host.PointerScript = pointer;
-            Tunnor.Game.App.GameServices.current.time.utcNow = () => host.Clock.UtcNow;
+            Tunnor.Game.Client.Utils.TimeUtils.utcNow = () => host.Clock.UtcNow;
             if (devServer != null) devServer.Context.Now = () => new DateTimeOffset(host.Clock.UtcNow);
             host.OnStart.Add(() => start(host));
             var wall = Stopwatch.StartNew();

@@ -138,7 +138,7 @@ public partial class Core
     public virtual void showNoConnectionIndicator()
     {
         if (_isError) return;
-        _connectionIndicator ??= NoConnectionIndicator.create();
+        _connectionIndicator ??= NoConnectionIndicator.create(this);
         if (_coreNode != null) _coreNode.AddChild(_connectionIndicator.Node);
         _connectionIndicator.showAnimation();
     }
@@ -158,7 +158,7 @@ public partial class Core
         _errorView?.Node.Dispose();
         _soundManager?.stopMusic();
         _soundManager?.stopSounds();
-        _errorView = ErrorView.create();
+        _errorView = ErrorView.create(this);
         if (_coreNode != null && _container != null)
         {
             if (_initialLoading != null) _initialLoading.visible = false;

@@ -14,8 +14,10 @@ public class ScrollAssetsCache
 {
     public const int KEEP = 10;
 
-    /// <summary>The clock in seconds with a fractional part.</summary>
-    public static Func<double> now => Tunnor.Game.App.GameServices.current.time.scrollCacheSeconds;
+    /// <summary>The clock in seconds with a fractional part (the wall clock unless its screen hands one).</summary>
+    private readonly Func<double> _now;
+
+    public ScrollAssetsCache(Func<double>? now = null) => _now = now ?? (static () => TimeUtils.getNowTime() / 1000.0);
 
     private bool _initialized;
     private bool _disposed;
@@ -48,7 +50,7 @@ public class ScrollAssetsCache
     public void pushVisible(ImageAsset asset)
     {
         if (_visibleAssets == null) return;
-        if (!_visibleAssets.TryGetValue(asset, out double t) || t == 0) _visibleAssets[asset] = now();
+        if (!_visibleAssets.TryGetValue(asset, out double t) || t == 0) _visibleAssets[asset] = _now();
     }
 
     public void scrollChanged(bool dragFinished)
@@ -60,7 +62,7 @@ public class ScrollAssetsCache
     public bool update()
     {
         if (!_initialized || _disposed || _cache == null || _visibleAssets == null || _disposedAssets == null || _assetWrapper == null) return false;
-        double whole = Math.Truncate(now());
+        double whole = Math.Truncate(_now());
         foreach (var (asset, seen) in _visibleAssets)
         {
             if (asset.isLoaded() || asset.isLoading() || asset.isFailed()) continue;

@@ -8,10 +8,14 @@ public sealed class TraceLogger : ILogger
 {
     private readonly string _className;
 
-    public TraceLogger(string className) => _className = className ?? "";
+    /// <summary>Where the lines go; the engine console unless its maker hands another.</summary>
+    private readonly Action<string> _console;
 
-    /// <summary>Where the lines go; the engine console unless replaced.</summary>
-    public static Action<string> console => Tunnor.Game.App.GameServices.current.net.billingLog;
+    public TraceLogger(string className, Action<string>? console = null)
+    {
+        _className = className ?? "";
+        _console = console ?? (static line => DebugLog.Write(DebugLogLevel.Info, "billing", line));
+    }
 
     public void debug(string message, object?[]? @params = null, object? cause = null, PosInfos? pos = null) => ptrace("DEBUG: ", message, @params);
 
@@ -28,7 +32,7 @@ public sealed class TraceLogger : ILogger
 
     private string? ptrace(string level, string message, object?[]? @params)
     {
-        console(level + "[" + _className + "] " + parseMessage(message, @params));
+        _console(level + "[" + _className + "] " + parseMessage(message, @params));
         return null;
     }
 }

@@ -121,8 +121,8 @@ public partial class MapManagerScreen : AbstractScreen
         if (find("map_manager_shelf_bg") is { } wall) wall.anchorX = viewportLeft;
         _mapsAssetsCache?.dispose();
         _storiesAssetsCache?.dispose();
-        _mapsAssetsCache = new ScrollAssetsCache();
-        _storiesAssetsCache = new ScrollAssetsCache();
+        _mapsAssetsCache = new ScrollAssetsCache(_core?.services.time.scrollCacheSeconds);
+        _storiesAssetsCache = new ScrollAssetsCache(_core?.services.time.scrollCacheSeconds);
         if (_assetWrapper != null)
         {
             _mapsAssetsCache.init(_assetWrapper);

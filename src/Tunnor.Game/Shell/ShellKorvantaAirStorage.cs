@@ -38,7 +38,6 @@ public class ShellKorvantaAirStorage
     /// <summary>Opens the live file when <paramref name="release"/> is true, else the development file.</summary>
     public static void init(bool release)
     {
-        Tunnor.Game.App.GameServices.current.storage.androidFilesDirAbsolutePath ??= androidFilesDir;
         _instance = new ShellKorvantaAirStorage(release ? LIVE_FILE : DEV_FILE);
     }
 
@@ -55,7 +54,7 @@ public class ShellKorvantaAirStorage
     public virtual void read()
     {
         if (_storageName == null) return;
-        IFile file = StoragePlatformHack.getStorageReference().resolvePath(_storageName);
+        IFile file = StoragePlatformHack.getStorageReference(androidFilesDir).resolvePath(_storageName);
         if (!file.exists) return;
         var stream = FileSystem.openFileForRead(file);
         try

@@ -84,7 +84,7 @@ public class ShellTunnor : IRootComponent
         _initialized = true;
         DebugLog.Write(DebugLogLevel.Info, "ShellTunnor.init", "platform " + Config.PLATFORM + " ver.:" + Config.VERSION_NUMBER + " label:" + Config.VERSION_NUMBER
             + "\n            prod.:" + (Config.PRODUCTION ? "true" : "false"));
-        _nativeStage = new ShellNativeStage(_stage);
+        _nativeStage = new ShellNativeStage(_stage, () => _core);
         NativeStageWrapper.setInstance(_nativeStage);
         _nativeStage.onUncaughtError.add(onUncaughtError);
         _nativeStage.onResize.add(onResize);
@@ -159,9 +159,8 @@ public class ShellTunnor : IRootComponent
         Tunnor.Game.Utils.Dwh.Frontend.CapabilitiesObjectFactory.setCapabilitiesObject(new Tunnor.Game.Shell.Utils.ShellCapabilitiesObject());
         SystemUtil.onFrameworkInitialized();
         if (Tunnor.Game.Sounds.SoundManager.getAssetFactoryOrNull() == null)
-            Tunnor.Game.Sounds.SoundManager.setAssetFactory(new Tunnor.Game.Shell.Sounds.ShellSoundAssetFactory());
+            Tunnor.Game.Sounds.SoundManager.setAssetFactory(new Tunnor.Game.Shell.Sounds.ShellSoundAssetFactory(() => host.Audio));
         Tunnor.Game.Utils.Camera.TunnorCameraController.instanceClass = typeof(Tunnor.Game.Shell.Utils.ShellCameraController);
-        _services!.gui.gestureStage = static () => ShellNativeStage.instance;
         if (Tunnor.Game.Client.Utils.Http.HttpRequest.httpRequestClass == null) Tunnor.Game.Client.Utils.Http.HttpRequest.init(typeof(ShellHttpRequest));
         ShellKorvantaAirStorage.init(Config.isLive);
     }

@@ -14,10 +14,17 @@ namespace Tunnor.Game.Sounds;
 public class MusicController : AbstractGameObject, IMusicController
 {
     /// <summary>Uniform numbers in [0, 1) for the theme pick.</summary>
-    public static Func<double> random => Tunnor.Game.App.GameServices.current.sounds.musicRandom;
+    public Func<double> random { get; set; } = static () => Random.Shared.NextDouble();
 
-    /// <summary>The sound manager that makes and finds music assets (the current core's).</summary>
-    public static Func<SoundManager?> soundManager => Tunnor.Game.App.GameServices.current.sounds.soundManager;
+    /// <summary>The sound manager that makes and finds music assets: the one that took the controller last.</summary>
+    public SoundManager? soundManager { get; private set; }
+
+    /// <summary>Makes and finds its music assets through <paramref name="manager"/> and picks themes with <paramref name="random"/>.</summary>
+    public void useManager(SoundManager manager, Func<double> random)
+    {
+        soundManager = manager;
+        this.random = random;
+    }
 
     protected readonly Dictionary<int, List<string>> _musicTheme = new();
     protected int _activeTheme = -1;
@@ -90,7 +97,7 @@ public class MusicController : AbstractGameObject, IMusicController
     {
         string? id = getRandomMusicId();
         if (id == null) return;
-        var manager = soundManager();
+        var manager = soundManager;
         var asset = manager?.getMusicAsset(id) ?? manager?.createMusicAsset(id);
         if (asset == null) return;
         if (asset.isLoaded() && asset.isPlayable())

@@ -1,9 +1,11 @@
 using Tunnor.Game.App;
+using Tunnor.Game.App.Services;
 using Tunnor.Game.Backend;
 using Tunnor.Game.Client.Core;
 using Tunnor.Game.Client.Utils.ErrorLog;
 using Tunnor.Game.Client.Utils.Signal;
 using Tunnor.Game.Storage;
+using Tunnor.Platform.Tweens;
 
 namespace Tunnor.Game.Sounds;
 
@@ -88,8 +90,8 @@ public class SoundManager : AbstractGameObject, ISoundManager
 
     public static readonly List<string> SNDS_CLAIMS_ALL = new();
 
-    /// <summary>Uniform numbers in [0, 1) for the claim sound.</summary>
-    public static Func<double> random => Tunnor.Game.App.GameServices.current.sounds.random;
+    /// <summary>Uniform numbers in [0, 1) for the claim sound (a test sets its own).</summary>
+    public static Func<double> random { get; set; } = static () => Random.Shared.NextDouble();
 
     private static ISoundAssetFactory? _assetFactory;
 
@@ -109,9 +111,13 @@ public class SoundManager : AbstractGameObject, ISoundManager
     protected readonly IMusicController _musicController;
     protected int _currentRegion;
 
-    public SoundManager(int soundFlag, int musicFlag, Core? core)
+    /// <summary>What the sounds and the music read of the core and the host: the core's, or the ones the manager was made with.</summary>
+    protected readonly SoundServices _sounds;
+
+    public SoundManager(int soundFlag, int musicFlag, Core? core, SoundServices? sounds = null)
     {
         _core = core;
+        _sounds = sounds ?? core?.services.sounds ?? new SoundServices();
         foreach (var (id, file) in EMBEDDED_SOUNDS) createSoundAsset(id, embeddedFile(file));
         _soundEnabled = soundFlag == 1;
         _musicEnabled = musicFlag == 1;
@@ -121,7 +127,12 @@ public class SoundManager : AbstractGameObject, ISoundManager
         SNDS_CLAIMS_ALL.AddRange(new[] { SND_CLAIM, SND_CLAIM2, SND_CLAIM3, SND_CLAIM4, SND_CLAIM5, SND_CLAIM6, SND_CLAIM7 });
         _wasMusicInit = false;
         _musicController = MusicControllerService.instance;
+        // the process's one music controller makes its themes through the manager that took it last
+        if (_musicController is MusicController music) music.useManager(this, () => _sounds.musicRandom());
     }
+
+    /// <summary>The framework's delays: the ones handed in, else the core's stage's.</summary>
+    private TweenEngine? tweens() => _sounds.tweens != null ? _sounds.tweens() : _core?.stage?.Tweens;
 
     private static PersistentStorageService settings => PersistentStorageService.instance;
 
@@ -235,7 +246,7 @@ public class SoundManager : AbstractGameObject, ISoundManager
         if (!_soundEnabled || !_soundOn || !isValidSoundId(id)) return null;
         var asset = getSound(id, false);
         if (asset == null) return null;
-        return new SoundTask(id!, asset, delay ?? 0, repeat ?? 0, 0, soundMayPlay);
+        return new SoundTask(id!, asset, delay ?? 0, repeat ?? 0, 0, soundMayPlay, tweens());
     }
 
     public virtual void stopSound(SoundTask? task)
@@ -343,15 +354,12 @@ public class SoundManager : AbstractGameObject, ISoundManager
         if (!isDisposed() && _wasMusicInit && _musicEnabled && _musicOn) _musicController.play();
     }
 
-    /// <summary>The region's camp and city music lists, from the regions table.</summary>
-    public static Func<Core?, int, (IReadOnlyList<string>? camp, IReadOnlyList<string>? city)> regionMusic => Tunnor.Game.App.GameServices.current.sounds.regionMusic;
-
     public virtual void setRegion(int regionId, bool? playMusicNow = null)
     {
         if (isDisposed() || regionId == _currentRegion) return;
         _currentRegion = regionId;
         if (!_musicEnabled) return;
-        var (camp, city) = regionMusic(_core, regionId);
+        var (camp, city) = _sounds.regionMusic(_core, regionId);
         _musicController.addTheme(MUSIC_CAMP_ID, camp?.ToList() ?? new List<string>());
         _musicController.addTheme(MUSIC_GAME_ID, city?.ToList() ?? new List<string>());
         if (playMusicNow ?? true) playMusic();
@@ -365,18 +373,15 @@ public class SoundManager : AbstractGameObject, ISoundManager
         _musicController.reset();
         if (!_musicEnabled) return;
         if (floorMusic.Count > 0) _musicController.addTheme(MUSIC_MINE_ID, floorMusic);
-        else if (_currentRegion >= 1) _musicController.addTheme(MUSIC_MINE_ID, regionMusic(_core, _currentRegion).city?.ToList() ?? new List<string>());
+        else if (_currentRegion >= 1) _musicController.addTheme(MUSIC_MINE_ID, _sounds.regionMusic(_core, _currentRegion).city?.ToList() ?? new List<string>());
         playMusic();
     }
-
-    /// <summary>The id of the screen shown now (the screen manager's, once it exists).</summary>
-    public static Func<Core?, string?> activeScreen => Tunnor.Game.App.GameServices.current.sounds.activeScreen;
 
     public virtual void onGameInitialized()
     {
         if (isDisposed() || _core == null || _core.getDataManager() is not DataManager data) return;
         _wasMusicInit = true;
-        setActiveMusicByScreen(activeScreen(_core));
+        setActiveMusicByScreen(_sounds.activeScreen(_core));
         setRegion(data.getLastRegion(), true);
         playMusic();
     }

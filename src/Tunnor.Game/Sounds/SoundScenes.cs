@@ -29,15 +29,11 @@ public sealed class SoundScenes : ISceneProvider
     {
         var store = new LocalStorageService(stage.Host.Files.Paths.Packaged);
         Tunnor.Game.App.GameServices.current.storage.assetStorage = () => store;
-        Tunnor.Game.App.GameServices.current.storage.particleStorage = () => store;
         Tunnor.Game.App.GameServices.current.gui.textureRegistry = () => stage.Textures;
         Tunnor.Game.App.GameServices.current.gui.atlasStage = () => stage;
-        Tunnor.Game.App.GameServices.current.sounds.tweens = () => stage.Tweens;
-        Tunnor.Game.App.GameServices.current.sounds.audio = () => stage.Host.Audio;
         stage.OnUpdate.Add(ms => Client.Utils.Timer.IdTimer.processTick(ms));
-        if (SoundManager.getAssetFactoryOrNull() == null) SoundManager.setAssetFactory(new ShellSoundAssetFactory());
-        var sounds = new SoundManager(1, 1, null);
-        Tunnor.Game.App.GameServices.current.sounds.soundManager = () => sounds;
+        if (SoundManager.getAssetFactoryOrNull() == null) SoundManager.setAssetFactory(new ShellSoundAssetFactory(() => stage.Host.Audio));
+        var sounds = new SoundManager(1, 1, null, new Tunnor.Game.App.Services.SoundServices { tweens = () => stage.Tweens });
         sounds.enableMusic();
 
         var camNode = new Node("ui_camera");
@@ -100,7 +96,7 @@ public sealed class SoundScenes : ISceneProvider
         });
 
         label(view, "camp particle effect", 880, 260, 0xFFE7A0);
-        var particles = new ParticlesManager();
+        var particles = new ParticlesManager(() => store);
         var effect = particles.load(ParticlesManager.PATH_PARTICLES, "camp_sparkles.xml", instance =>
         {
             status.model = "particle effect loaded";

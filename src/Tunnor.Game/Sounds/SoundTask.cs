@@ -18,17 +18,16 @@ public class SoundTask : AbstractGameObject
     private TweenSequence? _pending;
     private readonly Func<bool>? _mayPlay;
 
-    /// <summary>The framework's delays (the core's stage's unless a scene or test gives its own).</summary>
-    public static Func<TweenEngine?> tweens => Tunnor.Game.App.GameServices.current.sounds.tweens;
-
-    public SoundTask(string soundId, ISoundAsset sound, double delay, int repeat, double repeatDelay = 0, Func<bool>? mayPlay = null)
+    /// <summary>A task of <paramref name="sound"/>; a delay runs on <paramref name="tweens"/> (its manager's), played at once without them.</summary>
+    public SoundTask(string soundId, ISoundAsset sound, double delay, int repeat, double repeatDelay = 0, Func<bool>? mayPlay = null,
+        TweenEngine? tweens = null)
     {
         this.soundId = soundId;
         _sound = sound;
         _delay = delay;
         _repeat = repeat;
         _mayPlay = mayPlay;
-        if (delay > 0 && tweens() is { } engine) _pending = engine.Delay(delay, delayedPlay);
+        if (delay > 0 && tweens is { } engine) _pending = engine.Delay(delay, delayedPlay);
         else play();
     }
 

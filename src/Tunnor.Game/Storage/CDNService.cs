@@ -13,8 +13,8 @@ public class CDNService
 {
     public static readonly CDNService instance = new();
 
-    /// <summary>The store the change lists apply to (the shared store unless replaced).</summary>
-    public static Func<LocalStorageService> store => Tunnor.Game.App.GameServices.current.storage.cdnStore;
+    /// <summary>The store the change lists apply to: the shared asset store.</summary>
+    private static LocalStorageService store() => LocalStorageService.assets;
 
     private static PersistentStorageService settings => PersistentStorageService.instance;
 

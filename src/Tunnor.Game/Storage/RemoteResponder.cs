@@ -159,5 +159,6 @@ public class RemoteResponder
 
     private static string flag(bool value) => value ? "true" : "false";
 
-    private static double now() => Tunnor.Game.App.GameServices.current.clock?.RealTimeMs ?? Tunnor.Game.Client.AppTimer.getStamp();
+    /// <summary>The real time in milliseconds, for the logged length of a request.</summary>
+    private static double now() => Tunnor.Game.Client.AppTimer.getStamp();
 }

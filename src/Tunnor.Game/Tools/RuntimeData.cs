@@ -9,8 +9,8 @@ public static class RuntimeData
 
     private static RuntimeDataAsset? _cached;
 
-    /// <summary>Loads the packaged resource by name; null when there is none.</summary>
-    public static Func<string, RuntimeDataAsset?> loader => Tunnor.Game.App.GameServices.current.storage.runtimeDataLoader;
+    /// <summary>Loads the packaged resource by name; null when there is none (this edition packages none; tests hand one in).</summary>
+    public static Func<string, RuntimeDataAsset?> loader { get; set; } = static _ => null;
 
     public static RuntimeDataAsset? CachedData(bool fail)
     {

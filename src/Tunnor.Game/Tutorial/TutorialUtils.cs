@@ -50,11 +50,11 @@ public static class TutorialUtils
     private static readonly Dictionary<object, TweenSequence> _glowTweens = new(ReferenceEqualityComparer.Instance);
     private static readonly Dictionary<GuiElement, float> _initialShakeAnchorY = new(ReferenceEqualityComparer.Instance);
 
-    /// <summary>The clock of the hints' delays and tweens (default: the game's GUI tween clock).</summary>
-    public static Func<TweenEngine?> tweens => Tunnor.Game.App.GameServices.current.gui.tutorialTweens;
+    /// <summary>The clock of the hints' delays and tweens (default: the GUI helpers' tween clock; a scene or test sets its own).</summary>
+    public static Func<TweenEngine?> tweens { get; set; } = static () => GameHelper.tweenEngine;
 
-    /// <summary>Finds a hand picture by id (default: the textures of the core's stage).</summary>
-    public static Func<string, Texture?> textureLookup => Tunnor.Game.App.GameServices.current.gui.tutorialTextureLookup;
+    /// <summary>Finds a hand picture by id (default: the GUI helpers' texture lookup; a scene or test sets its own).</summary>
+    public static Func<string, Texture?> textureLookup { get; set; } = static id => GameHelper.findTexture(id);
 
     // ---- directions
 

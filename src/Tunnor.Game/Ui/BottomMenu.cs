@@ -45,9 +45,6 @@ public partial class BottomMenu : GuiRoot, IBottomMenu
     /// <summary>The popup that offers a refreshing mine's refresh (it comes with the mine popups).</summary>
     public static Type? mineEnterPopupClass { get; set; } = typeof(BottomMenu).Assembly.GetType("Tunnor.Game.Screens.Popup.Mine.MineEnterPopup");
 
-    /// <summary>Reads the bar's view prototypes (default: the embedded files).</summary>
-    public static Func<string, string?>? prototypeText => Tunnor.Game.App.GameServices.current.gui.bottomMenuText;
-
     /// <summary>Makes the bottom menu on a node of its own and sets it up; the caller adds the node under its container.</summary>
     public static BottomMenu create(Core core, IMenuServices? services = null)
     {
@@ -76,7 +73,9 @@ public partial class BottomMenu : GuiRoot, IBottomMenu
         connectSignals();
     }
 
-    private static string? readText(string path) => prototypeText != null ? prototypeText(path) : EmbeddedData.instance.getAsString(path);
+    /// <summary>Reads the bar's view prototypes: the reader its core's services hand in, else the embedded files.</summary>
+    private string? readText(string path) =>
+        _core?.services.gui.bottomMenuText is { } prototypeText ? prototypeText(path) : EmbeddedData.instance.getAsString(path);
 
     private GuiElement? find(string name) => _prototypeInstance?.getChildByName(name, true);
 

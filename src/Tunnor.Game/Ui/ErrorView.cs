@@ -53,11 +53,20 @@ public class ErrorView : Component
     private float _buttonStretch = 1;
     private float _buttonBaseScaleX = 1;
 
-    /// <summary>A new node carrying an error view, in the user-interface camera's group.</summary>
-    public static ErrorView create()
+    /// <summary>The core that shows the view: its interface camera's viewport, and its stage's textures while the view is detached.</summary>
+    private readonly Tunnor.Game.App.Core? _core;
+
+    public ErrorView()
+    {
+    }
+
+    public ErrorView(Tunnor.Game.App.Core? core) => _core = core;
+
+    /// <summary>A new node carrying the error view of <paramref name="core"/>, in the user-interface camera's group.</summary>
+    public static ErrorView create(Tunnor.Game.App.Core? core = null)
     {
         var node = new Node("errorView") { CameraGroup = CameraGroups.Ui };
-        return node.AddComponent(new ErrorView());
+        return node.AddComponent(new ErrorView(core));
     }
 
     private float _left;
@@ -65,7 +74,7 @@ public class ErrorView : Component
 
     public override void init()
     {
-        var vp = Tunnor.Game.App.Core.instance?.getUiCamera()?.getViewport();
+        var vp = _core?.getUiCamera()?.getViewport();
         if (vp != null)
         {
             _left = vp.ScreenLeft;
@@ -102,7 +111,7 @@ public class ErrorView : Component
         _button.OnMouseClick.Add(onButton);
         Node.AddChild(_button);
         _confirmIcon = TunnorSprite.create("confirmIcon").setScale(0.35);
-        _confirmIcon.Texture = textureOrPlaceholder(Node, "shop_limit_reached", 0xFFFFFF);
+        _confirmIcon.Texture = textureOrPlaceholder(Node, "shop_limit_reached", 0xFFFFFF, _core?.stage);
         _confirmIcon.setPosition(cx, 970);
         Node.AddChild(_confirmIcon.Node);
         _buttonText = text("buttonText", 970 - 50, 100, 1.0, 0xFFFFFF, "center");
@@ -130,20 +139,22 @@ public class ErrorView : Component
     {
         _pictures.Add(texture);
         var sprite = TunnorSprite.create(texture).setScale(scale);
-        sprite.Texture = textureOrPlaceholder(Node, texture, 0xE65A5A);
+        sprite.Texture = textureOrPlaceholder(Node, texture, 0xE65A5A, _core?.stage);
         sprite.setPosition(_left + x, y);
         Node.AddChild(sprite.Node);
     }
 
     /// <summary>
     /// The texture by id, or while the game's art for it is not loaded a plain square of the colour under its own
-    /// "_placeholder" id, so that the picture still shows.
+    /// "_placeholder" id, so that the picture still shows. A detached node takes the textures of <paramref name="detachedStage"/>
+    /// (its maker's core's stage).
     /// </summary>
-    public static Texture? textureOrPlaceholder(Node node, string id, int rgb)
+    public static Texture? textureOrPlaceholder(Node node, string id, int rgb, Stage? detachedStage = null)
     {
-        var textures = node.Stage?.Textures ?? Tunnor.Game.App.Core.instance?.stage?.Textures;
+        var stage = node.Stage ?? detachedStage;
+        var textures = stage?.Textures;
         if (textures == null) return null;
-        var found = textures.Get(id) ?? packagedPicture(node, textures, id);
+        var found = textures.Get(id) ?? packagedPicture(stage!, textures, id);
         if (found != null) return found;
         string placeholder = id + "_placeholder";
         var pixels = new byte[128 * 128 * 4];
@@ -159,10 +170,10 @@ public class ErrorView : Component
     /// not registered yet — the error view and the indicator can come up before it runs — read from the
     /// package and registered under its id; none when the package has no such file.
     /// </summary>
-    private static Texture? packagedPicture(Node node, TextureRegistry textures, string id)
+    private static Texture? packagedPicture(Stage stage, TextureRegistry textures, string id)
     {
         var record = Tunnor.Game.Assets.Embedded.ResourceId.COMMON_TEXTURES.textures.FirstOrDefault(t => t.id == id);
-        var files = (node.Stage ?? Tunnor.Game.App.Core.instance?.stage)?.Host.Files;
+        var files = stage.Host.Files;
         if (record == null || files == null) return null;
         try
         {
@@ -179,7 +190,7 @@ public class ErrorView : Component
     private Texture? ensurePlate()
     {
         // The view is built before its node joins the stage: the core's stage holds the textures then.
-        var textures = Stage?.Textures ?? Tunnor.Game.App.Core.instance?.stage?.Textures;
+        var textures = Stage?.Textures ?? _core?.stage?.Textures;
         if (textures == null) return null;
         return textures.Get(PLATE_TEXTURE) ?? textures.CreateFromPixels(PLATE_TEXTURE, 4, 4, Enumerable.Repeat((byte)255, 64).ToArray());
     }

@@ -38,7 +38,17 @@ public class NoConnectionIndicator : Component
     /// <summary>The picture's alpha as drawn.</summary>
     public float iconAlpha => _icon?.Node.Alpha ?? 0;
 
-    public static NoConnectionIndicator create() => new Node("noConnectionIndicator").AddComponent(new NoConnectionIndicator());
+    /// <summary>The core that shows the indicator: its stage's textures and tweens while the indicator is detached.</summary>
+    private readonly Tunnor.Game.App.Core? _core;
+
+    public NoConnectionIndicator()
+    {
+    }
+
+    public NoConnectionIndicator(Tunnor.Game.App.Core? core) => _core = core;
+
+    /// <summary>A new node carrying the indicator of <paramref name="core"/>.</summary>
+    public static NoConnectionIndicator create(Tunnor.Game.App.Core? core = null) => new Node("noConnectionIndicator").AddComponent(new NoConnectionIndicator(core));
 
     public override void init()
     {
@@ -50,7 +60,7 @@ public class NoConnectionIndicator : Component
     {
         float r = (float)Tunnor.Game.Screens.Screen.getRatioConverstion();
         _icon = TunnorSprite.create("icon").setScale(0.6);
-        _icon.Texture = ErrorView.textureOrPlaceholder(Node, ICON_TEXTURE, 0xE65A5A);
+        _icon.Texture = ErrorView.textureOrPlaceholder(Node, ICON_TEXTURE, 0xE65A5A, _core?.stage);
         _icon.setPosition(2048 / r - MARGIN, TOP);
         _icon.Node.Visible = false;
         Node.AddChild(_icon.Node);
@@ -103,7 +113,7 @@ public class NoConnectionIndicator : Component
         else _animating = false;
     }
 
-    private TweenEngine? tweens() => Stage?.Tweens ?? Tunnor.Game.App.Core.instance?.stage?.Tweens;
+    private TweenEngine? tweens() => Stage?.Tweens ?? _core?.stage?.Tweens;
 
     private void stopTween()
     {

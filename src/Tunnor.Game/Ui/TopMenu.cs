@@ -46,9 +46,6 @@ public partial class TopMenu : GuiRoot, ITopMenu
     private Action<int>? _storyListener;
     private Quests.StoriesManager? _stories;
 
-    /// <summary>Reads the bar's view prototype (default: the embedded files).</summary>
-    public static Func<string, string?>? prototypeText => Tunnor.Game.App.GameServices.current.gui.topMenuText;
-
     /// <summary>Makes the top menu on a node of its own and sets it up; the caller adds the node under its container.</summary>
     public static TopMenu create(Core core, IMenuServices? services = null)
     {
@@ -123,9 +120,10 @@ public partial class TopMenu : GuiRoot, ITopMenu
         refreshEnergyPopup();
     }
 
-    private static string? readText(string path)
+    /// <summary>Reads the bar's view prototype: the reader its core's services hand in, else the embedded files.</summary>
+    private string? readText(string path)
     {
-        if (prototypeText != null) return prototypeText(path);
+        if (_core?.services.gui.topMenuText is { } prototypeText) return prototypeText(path);
         return EmbeddedData.instance.getAsString(path);
     }
 

@@ -1,3 +1,4 @@
+using Tunnor.Platform.Graphics;
 using Tunnor.Platform.Prototypes;
 using Tunnor.Platform.Scene;
 
@@ -17,13 +18,21 @@ public class TunnorSprite : Sprite, IPrototypable
 
     public virtual void bindPrototype(Prototype prototype) => PrototypeBinder.bindLevel(this, prototype, typeof(TunnorSprite));
 
-    /// <summary>A new node carrying a sprite.</summary>
-    public static TunnorSprite create(string name = "sprite") => new Node(name).AddComponent(new TunnorSprite());
+    /// <summary>The textures a detached sprite takes its pictures from: its maker's stage's.</summary>
+    private TextureRegistry? _detachedTextures;
 
-    /// <summary>Sets the texture by id from the node's stage, or the core's stage while the node is detached.</summary>
+    /// <summary>A new node carrying a sprite; while detached it finds its pictures in <paramref name="textures"/> (its maker's stage's).</summary>
+    public static TunnorSprite create(string name = "sprite", TextureRegistry? textures = null)
+    {
+        var sprite = new Node(name).AddComponent(new TunnorSprite());
+        sprite._detachedTextures = textures;
+        return sprite;
+    }
+
+    /// <summary>Sets the texture by id from the node's stage, or its maker's textures while the node is detached.</summary>
     public TunnorSprite setTexture(string? id)
     {
-        var textures = Stage?.Textures ?? Tunnor.Game.App.Core.instance?.stage?.Textures;
+        var textures = Stage?.Textures ?? _detachedTextures;
         Texture = id == null ? null : textures?.Get(id);
         return this;
     }

@@ -34,14 +34,11 @@ public static class GameHelper
 
     private static Dictionary<string, string>? handledNames;
 
-    /// <summary>Looks up the text of a localization id: the loaded texts' by default.</summary>
-    public static Func<string, string?>? translate => Tunnor.Game.App.GameServices.current.gui.translate;
+    /// <summary>Looks up the text of a localization id: the loaded texts' by default (tests set their own).</summary>
+    public static Func<string, string?>? translate { get; set; } = static id => Tunnor.Game.Backend.LocalizationManager.trans(id);
 
-    /// <summary>The current language, for the "loca too long" warning.</summary>
-    public static Func<string>? language => Tunnor.Game.App.GameServices.current.gui.language;
-
-    /// <summary>Opens an address with the system's handler (installed with the URL utility).</summary>
-    public static Action<string>? urlOpener => Tunnor.Game.App.GameServices.current.gui.urlOpener;
+    /// <summary>The current language, for the "loca too long" warning (none unless set).</summary>
+    public static Func<string>? language { get; set; }
 
     public static void dispose()
     {
@@ -379,7 +376,7 @@ public static class GameHelper
     {
         string url = "mailto:" + address + "?subject=" + escapeURL(subject) + "&body=" + escapeURL(body);
         TunnorError.info("opening mailto: " + url);
-        urlOpener?.Invoke(url);
+        Tunnor.Game.Client.Utils.Http.GetUrlUtil.getUrl(url);
     }
 
     // ---- GUI elements
@@ -450,7 +447,7 @@ public static class GameHelper
     private static readonly ConditionalWeakTable<FrameAnimation, TweenSequence> _arrowHides = new();
 
     /// <summary>Finds a texture by id (installed with the asset sets; default: the textures of the core's stage).</summary>
-    public static Func<string, Texture?>? textureLookup => Tunnor.Game.App.GameServices.current.gui.textureLookup;
+    public static Func<string, Texture?>? textureLookup { get; set; }
 
     /// <summary>The tween clock of the GUI helpers (default: the core's stage's).</summary>
     public static TweenEngine? tweenEngine
@@ -460,9 +457,10 @@ public static class GameHelper
     }
 
     /// <summary>Reads an embedded text file (default: the packaged start-up files).</summary>
-    public static Func<string, string?>? embeddedText => Tunnor.Game.App.GameServices.current.gui.embeddedText;
+    public static Func<string, string?>? embeddedText { get; set; }
 
-    private static Texture? findTexture(string id) => textureLookup != null ? textureLookup(id) : Tunnor.Game.App.Core.instance?.stage?.Textures.Get(id);
+    /// <summary>A texture by id: the installed lookup's, else the core's stage's.</summary>
+    internal static Texture? findTexture(string id) => textureLookup != null ? textureLookup(id) : Tunnor.Game.App.Core.instance?.stage?.Textures.Get(id);
 
     private static string? readEmbedded(string path) => embeddedText != null ? embeddedText(path) : EmbeddedData.instance.getAsString(path);
 

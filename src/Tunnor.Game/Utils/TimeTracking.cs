@@ -51,8 +51,8 @@ public static class TimeTracking
     public static bool debug;
     public static List<string>? tracks;
 
-    /// <summary>The clock reading in whole seconds (the game's wall clock unless replaced).</summary>
-    public static Func<long> clock => Tunnor.Game.App.GameServices.current.time.trackingSeconds;
+    /// <summary>The clock reading in whole seconds (the game's wall clock unless a test sets its own).</summary>
+    public static Func<long> clock { get; set; } = static () => GetTimer.getTotalTime();
 
     public static bool tutorialTrackingEnabled { get; set; }
 

@@ -80,7 +80,7 @@ public sealed class AssetManagerTests : AssetTest
     public void Start_up_packages_go_five_at_a_time_from_the_top_of_the_stack_then_build_the_skins()
     {
         var requested = new List<string>();
-        Tunnor.Game.App.GameServices.current.storage.createFileLoader = (path, type) => { requested.Add(path); return new ManualFileLoader(path, type, null); };
+        PackageLoader.createFileLoader = (path, type) => { requested.Add(path); return new ManualFileLoader(path, type, null); };
         EmbeddedData.instance.addData(ResourceId.SkinsXML, "<skins><AssetSkin id=\"sheet_skin\"/></skins>");
         var m = AssetManager.getInstance();
         int ready = 0;

@@ -21,15 +21,6 @@ public sealed class ScreenAssetSetTests : AssetTest
         EmbeddedData.instance.addData(ResourceId.TEAM_SKINS_XML, "<skins><AssetSkin id=\"shop_card\"/><textureSkin id=\"team_bg\"/></skins>");
     }
 
-    public override void Dispose()
-    {
-        Tunnor.Game.App.GameServices.current.screens.useMemoryCleaning = static core => core?.getLoadersManager()?.getConfigMobileLoader()?.useMemoryCleaning() ?? false;
-        Tunnor.Game.App.GameServices.current.screens.lastRegion = static _ => 0;
-        Tunnor.Game.App.GameServices.current.screens.isSpecialWeekCampSnow = static _ => false;
-        Tunnor.Game.App.GameServices.current.screens.isTutorialCampSkinActive = static _ => false;
-        base.Dispose();
-    }
-
     [Fact]
     public void A_set_builds_skins_and_views_from_its_prototypes_and_releases_them_with_its_pictures()
     {
@@ -135,26 +126,18 @@ public sealed class ScreenAssetSetTests : AssetTest
     {
         put("assets/museum/museum.xml", "<TextureAtlas imagePath=\"museum.png\"><SubTexture name=\"museum_bg\" x=\"0\" y=\"0\" width=\"8\" height=\"4\"/></TextureAtlas>");
         put("assets/museum/museum.png", ServerChannels.ImageAdapterTests.Png(8, 4, (_, _) => 0xffffffff));
-        Tunnor.Game.App.GameServices.current.screens.useMemoryCleaning = _ => cleaning;
-        Tunnor.Game.App.GameServices.current.screens.weakDevice = () => weak;
-        try
-        {
-            var set = new MuseumAssetWrapper(null);
-            int ready = 0;
-            set.initialize(() => ready++);
-            run(() => ready == 1);
-            Assert.Equal("assets/museum/museum.png", set.screenAtlasTextureId);
-            Assert.Equal(new Tunnor.Platform.Maths.RectF(1, 0, 6, 4), textures.Get("museum_bg")!.Region);
-            set.dispose();
-            Assert.Equal(released, !textures.Has("assets/museum/museum.png"));
-            var popup = new PopupAssetWrapper(null);
-            Assert.False(popup.allowedDisposeScreenTexture());
-            Assert.False(new BottomMenuAssetWrapper(null).allowedDisposeScreenTexture());
-        }
-        finally
-        {
-            Tunnor.Game.App.GameServices.current.screens.weakDevice = static () => SystemUtils.instance.isWeakDevice();
-        }
+        var screens = new Tunnor.Game.App.Services.ScreenServices { useMemoryCleaning = _ => cleaning, weakDevice = () => weak };
+        var set = new MuseumAssetWrapper(null, screens);
+        int ready = 0;
+        set.initialize(() => ready++);
+        run(() => ready == 1);
+        Assert.Equal("assets/museum/museum.png", set.screenAtlasTextureId);
+        Assert.Equal(new Tunnor.Platform.Maths.RectF(1, 0, 6, 4), textures.Get("museum_bg")!.Region);
+        set.dispose();
+        Assert.Equal(released, !textures.Has("assets/museum/museum.png"));
+        var popup = new PopupAssetWrapper(null);
+        Assert.False(popup.allowedDisposeScreenTexture());
+        Assert.False(new BottomMenuAssetWrapper(null).allowedDisposeScreenTexture());
     }
 
     [Fact]
@@ -195,10 +178,13 @@ public sealed class ScreenAssetSetTests : AssetTest
     [InlineData(false, 9, false, null, null)]
     public void The_upper_camp_chooses_its_atlas_and_view_by_tutorial_region_and_week(bool tutorial, int region, bool snowWeek, string? atlas, string? view)
     {
-        Tunnor.Game.App.GameServices.current.screens.isTutorialCampSkinActive = _ => tutorial;
-        Tunnor.Game.App.GameServices.current.screens.lastRegion = _ => region;
-        Tunnor.Game.App.GameServices.current.screens.isSpecialWeekCampSnow = _ => snowWeek;
-        var set = new CampUpperAssetWrapper(null);
+        var screens = new Tunnor.Game.App.Services.ScreenServices
+        {
+            isTutorialCampSkinActive = _ => tutorial,
+            lastRegion = _ => region,
+            isSpecialWeekCampSnow = _ => snowWeek,
+        };
+        var set = new CampUpperAssetWrapper(null, screens);
         Assert.Equal(atlas, set.getAtlasByRegion()?.textureId);
         Assert.Equal(view, set.getCurrentCampResourceId());
         Assert.Equal(view == null, collector.errors.Any(e => e.name == "CampUpperAssetWrapper.getCurrentCampClass"));

@@ -10,19 +10,11 @@ public sealed class ScrollAssetsCacheTests : AssetTest
 {
     private double _now;
 
-    public ScrollAssetsCacheTests() => Tunnor.Game.App.GameServices.current.time.scrollCacheSeconds = () => _now;
-
-    public override void Dispose()
-    {
-        Tunnor.Game.App.GameServices.current.time.scrollCacheSeconds = static () => Client.Utils.TimeUtils.getNowTime() / 1000.0;
-        base.Dispose();
-    }
-
     [Fact]
     public void A_resting_picture_is_queued_after_the_delay_of_whole_seconds()
     {
         var set = new ShopAssetWrapper(null);
-        var cache = new ScrollAssetsCache();
+        var cache = new ScrollAssetsCache(() => _now);
         cache.init(set);
         var card = set.createAsset("card", loadingEnabled: false)!;
         cache.scrollChanged(false);
@@ -48,7 +40,7 @@ public sealed class ScrollAssetsCacheTests : AssetTest
     public void Pictures_that_scrolled_away_are_released_oldest_first_while_ten_stay(int cached, int visibleOldest, string released)
     {
         var set = new ShopAssetWrapper(null);
-        var cache = new ScrollAssetsCache();
+        var cache = new ScrollAssetsCache(() => _now);
         cache.init(set);
         var assets = Enumerable.Range(0, cached).Select(i => set.createAsset("pic" + i, loadingEnabled: false)!).ToList();
         foreach (var a in assets) cache.push(a);

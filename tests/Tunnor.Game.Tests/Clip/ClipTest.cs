@@ -17,7 +17,7 @@ public abstract class ClipTest : FoundationTest
     protected ClipTest()
     {
         GClip.resetForTests();
-        Tunnor.Game.App.GameServices.current.random = static () => 0;
+        Tunnor.Game.Client.Utils.RandomUtil.random = static () => 0;
         host = HeadlessHost.Create(packaged: FilePaths.FindPackaged());
         stage = new Stage(host);
     }

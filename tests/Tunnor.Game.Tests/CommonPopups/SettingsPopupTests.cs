@@ -149,7 +149,7 @@ public sealed class SettingsPopupTests : CommonPopupTest
     {
         var opened = new List<string>();
         var saved = Tunnor.Game.Client.Utils.Http.GetUrlUtil.opener;
-        Tunnor.Game.App.GameServices.current.device.urlOpener = opened.Add;
+        Tunnor.Game.Client.Utils.Http.GetUrlUtil.opener = opened.Add;
         try
         {
             Assert.Equal(opens, SettingsPopup.openWebUrl(url));
@@ -157,7 +157,7 @@ public sealed class SettingsPopupTests : CommonPopupTest
         }
         finally
         {
-            Tunnor.Game.App.GameServices.current.device.urlOpener = saved;
+            Tunnor.Game.Client.Utils.Http.GetUrlUtil.opener = saved;
         }
     }
 

@@ -59,7 +59,7 @@ public abstract class EmbeddedTest : FoundationTest
         EmbeddedDataLoader.resetForTests();
         ManualFileLoader.started.Clear();
         ResourceService.instance = new ResourceService();
-        Tunnor.Game.App.GameServices.current.storage.createFileLoader = PackageLoader.defaultFileLoader;
+        PackageLoader.createFileLoader = PackageLoader.defaultFileLoader;
     }
 
     public static string repoContent => Path.Combine(GameCore.MemoryStartFiles.FindRepo(), "content");
@@ -79,7 +79,7 @@ public abstract class EmbeddedTest : FoundationTest
     {
         Tunnor.Game.App.GameServices.current.storage.applicationDirectory = FFileLoader.defaultApplicationDirectory;
         // a test that hands the packages to hand-driven loaders must not leave them to the next test, whose packages would never load
-        Tunnor.Game.App.GameServices.current.storage.createFileLoader = PackageLoader.defaultFileLoader;
+        PackageLoader.createFileLoader = PackageLoader.defaultFileLoader;
         EmbeddedDataLoader.resetForTests();
         EmbeddedData.instance = new EmbeddedData(registerManifest: false);
         ResourceService.instance = new ResourceService();

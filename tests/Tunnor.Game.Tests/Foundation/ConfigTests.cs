@@ -49,7 +49,7 @@ public class ConfigTests
         Assert.Equal("", Tools.RuntimeData.ConfigKey);
         var e = Assert.Throws<InvalidOperationException>(() => Tools.RuntimeData.BuildNumber);
         Assert.Equal("Resource \"RuntimeData\" is missing!", e.Message);
-        Tunnor.Game.App.GameServices.current.storage.runtimeDataLoader = _ => new Tools.RuntimeDataAsset { ConfigKey = "k", BuildNumber = "77" };
+        Tools.RuntimeData.loader = _ => new Tools.RuntimeDataAsset { ConfigKey = "k", BuildNumber = "77" };
         try
         {
             Assert.Equal("77", Tools.RuntimeData.BuildNumber);
@@ -57,7 +57,7 @@ public class ConfigTests
         }
         finally
         {
-            Tunnor.Game.App.GameServices.current.storage.runtimeDataLoader = static _ => null;
+            Tools.RuntimeData.loader = static _ => null;
             Tools.RuntimeData.InvalidateCachedData();
         }
     }

@@ -60,9 +60,9 @@ public class GameHelperGuiTests : FoundationTest
         _stage = new Stage(_host);
         _stage.Tweens.Pooling = false;
         var made = _stage;
-        Tunnor.Game.App.GameServices.current.gui.textureLookup = id => made.Textures.Get(id);
+        Tunnor.Game.Utils.GameHelper.textureLookup = id => made.Textures.Get(id);
         GameHelper.tweenEngine = made.Tweens;
-        Tunnor.Game.App.GameServices.current.gui.embeddedText = path =>
+        Tunnor.Game.Utils.GameHelper.embeddedText = path =>
         {
             _embeddedReads++;
             return _embedded.GetValueOrDefault(path);
@@ -76,8 +76,8 @@ public class GameHelperGuiTests : FoundationTest
     public override void Dispose()
     {
         GuiElement.TextModelHook = _savedHook;
-        Tunnor.Game.App.GameServices.current.gui.embeddedText = null;
-        Tunnor.Game.App.GameServices.current.gui.textureLookup = null;
+        Tunnor.Game.Utils.GameHelper.embeddedText = null;
+        Tunnor.Game.Utils.GameHelper.textureLookup = null;
         GameHelper.tweenEngine = null;
         GameHelper.dispose();
         _stage?.Dispose();

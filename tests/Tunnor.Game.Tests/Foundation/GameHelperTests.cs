@@ -19,12 +19,13 @@ public class GameHelperTests : FoundationTest
     }
 
     private readonly Func<string, string?>? _translate = GameHelper.translate;
+    private readonly Action<string>? _opener = Tunnor.Game.Client.Utils.Http.GetUrlUtil.opener;
 
     public override void Dispose()
     {
         CultureInfo.CurrentCulture = _saved;
-        Tunnor.Game.App.GameServices.current.gui.translate = _translate;
-        Tunnor.Game.App.GameServices.current.gui.urlOpener = null;
+        Tunnor.Game.Utils.GameHelper.translate = _translate;
+        Tunnor.Game.Client.Utils.Http.GetUrlUtil.opener = _opener;
         GameHelper.dispose();
         base.Dispose();
     }
@@ -87,7 +88,7 @@ public class GameHelperTests : FoundationTest
     [Fact]
     public void Handle_long_text_cuts_and_warns_once_per_id()
     {
-        Tunnor.Game.App.GameServices.current.gui.translate = id => id == "MOB1" ? new string('x', 20) : null;
+        Tunnor.Game.Utils.GameHelper.translate = id => id == "MOB1" ? new string('x', 20) : null;
         Config.BUILD_TYPE = Config.BUILD_TYPE_DEV;
         try
         {
@@ -134,10 +135,10 @@ public class GameHelperTests : FoundationTest
     }
 
     [Fact]
-    public void Mailto_escapes_blanks_as_percent20()
+    public void Mailto_escapes_blanks_as_percent20_and_opens_through_the_URL_utility()
     {
         string? opened = null;
-        Tunnor.Game.App.GameServices.current.gui.urlOpener = u => opened = u;
+        Tunnor.Game.Client.Utils.Http.GetUrlUtil.opener = u => opened = u;
         GameHelper.mailto("help@game.test", "Hi there", "a+b");
         Assert.Equal("mailto:help@game.test?subject=Hi%20there&body=a%2Bb", opened);
         Assert.Equal("opening mailto: " + opened, Assert.Single(collector.infos));

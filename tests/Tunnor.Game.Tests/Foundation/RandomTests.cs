@@ -26,11 +26,11 @@ public class RandomTests : FoundationTest
     [Fact]
     public void Random_util_ranges_and_hex()
     {
-        Tunnor.Game.App.GameServices.current.random = () => 0.999999;
+        Tunnor.Game.Client.Utils.RandomUtil.random = () => 0.999999;
         Assert.Equal(5, RandomUtil.getRandomInt(5, 5));
         Assert.Equal(0, RandomUtil.getRandomInt(0, 1));
         Assert.Equal(0, RandomUtil.getRandomInt(-1, 1));
-        Tunnor.Game.App.GameServices.current.random = () => 0;
+        Tunnor.Game.Client.Utils.RandomUtil.random = () => 0;
         Assert.Equal(-1, RandomUtil.getRandomInt(-1, 1));
         Assert.Equal("00000000", RandomUtil.generateRandomIntHex());
         Assert.Equal("000000FF", RandomUtil.toHex8(255));

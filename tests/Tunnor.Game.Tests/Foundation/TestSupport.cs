@@ -42,7 +42,7 @@ public abstract class FoundationTest : IDisposable
     {
         Logstash.client = collector;
         TunnorError.resetForTests();
-        Tunnor.Game.App.GameServices.current.time.utcNow = () => now;
+        Tunnor.Game.Client.Utils.TimeUtils.utcNow = () => now;
         TimeUtils.resetForTests();
         IdTimer.resetForTests();
         GetTimer.resetForTests();
@@ -62,8 +62,8 @@ public abstract class FoundationTest : IDisposable
     {
         DebugLog.OnWrite.Remove(_onWrite);
         Logstash.client = new NullLogCollector();
-        Tunnor.Game.App.GameServices.current.time.utcNow = static () => DateTime.UtcNow;
-        Tunnor.Game.App.GameServices.current.random = static () => Random.Shared.NextDouble();
+        Tunnor.Game.Client.Utils.TimeUtils.utcNow = static () => DateTime.UtcNow;
+        Tunnor.Game.Client.Utils.RandomUtil.random = static () => Random.Shared.NextDouble();
         IdTimer.resetForTests();
         TimeUtils.resetForTests();
         Session.tester = false;

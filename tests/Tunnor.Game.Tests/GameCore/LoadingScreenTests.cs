@@ -62,7 +62,7 @@ public class LoadingScreenTests : CoreTest
         agreements.setFormat(new System.Text.Json.Nodes.JsonObject { ["additional_download_enabled"] = 1, ["additional_download_accepted"] = 0, ["additional_download_size"] = 250 });
         Assert.NotNull(agreements.getDownloadDataFormat());
         agreements.acceptedDownload = accepted;
-        Tunnor.Game.App.GameServices.current.random = () => draw;
+        Tunnor.Game.Client.Utils.RandomUtil.random = () => draw;
         l.setProgressBar(p);
         Assert.Equal(shown, l.downloadText!.Node.Visible ? l.downloadText.text : "");
     }

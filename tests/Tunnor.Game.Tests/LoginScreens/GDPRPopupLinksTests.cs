@@ -17,14 +17,14 @@ public sealed class GDPRPopupLinksTests : CommonPopupTest
 
     public GDPRPopupLinksTests()
     {
-        Tunnor.Game.App.GameServices.current.device.urlOpener = _opened.Add;
+        Tunnor.Game.Client.Utils.Http.GetUrlUtil.opener = _opened.Add;
         Session.EULA_URL = "https://terms.example/tunnor";
         Session.PRIVACY_POLICY_URL = "https://privacy.example/tunnor";
     }
 
     public override void Dispose()
     {
-        Tunnor.Game.App.GameServices.current.device.urlOpener = _savedOpener;
+        Tunnor.Game.Client.Utils.Http.GetUrlUtil.opener = _savedOpener;
         (Session.EULA_URL, Session.PRIVACY_POLICY_URL) = _savedUrls;
         base.Dispose();
     }

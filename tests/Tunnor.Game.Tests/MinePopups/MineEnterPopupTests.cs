@@ -35,9 +35,9 @@ public sealed class MineEnterPopupTests : IDisposable
     private double _now = 2000;
 
     public MineEnterPopupTests() =>
-        Tunnor.Game.App.GameServices.current.gui.translate = key => key switch { "MOB0001" => "Coins", "MOB0002" => "Gems", "MOB0205" => "A very long usable name indeed", _ => null };
+        Tunnor.Game.Utils.GameHelper.translate = key => key switch { "MOB0001" => "Coins", "MOB0002" => "Gems", "MOB0205" => "A very long usable name indeed", _ => null };
 
-    public void Dispose() => Tunnor.Game.App.GameServices.current.gui.translate = _translate;
+    public void Dispose() => Tunnor.Game.Utils.GameHelper.translate = _translate;
 
     private InventoryManager Inventory(int gems) => new(new FakeInventoryDefinitions(), _dm, JsonNode.Parse(
         "{ \"level\": 3, \"exp\": 0, \"camp_set\": 1, \"stamina\": 0, \"stamina_reg\": 0, \"stamina_time\": 0,"

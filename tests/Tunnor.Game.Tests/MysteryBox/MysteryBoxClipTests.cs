@@ -32,14 +32,15 @@ public sealed class MysteryBoxClipTests : CommonPopupTest
     private readonly BoxDataManager _data = new();
     private readonly MysteryBoxManager _manager = new(() => 500);
     private readonly InventoryManager _inventory = BoxKit.Inventory(20, 100);
-    private readonly Func<IGMysteryBoxesLoader?> _savedGraphics = MysteryBoxSpine.graphics;
+    private readonly Func<IGMysteryBoxesLoader?> _savedGraphics;
     private readonly Func<LocalStorageService> _savedStorage = BulkAssetLoader.storage;
     private readonly Func<Tunnor.Platform.Graphics.TextureRegistry?> _savedTextures = Tunnor.Game.Assets.AssetTextures.registry;
 
     public MysteryBoxClipTests()
     {
         SPINELoader.resetForTests();
-        Tunnor.Game.App.GameServices.current.gui.mysteryBoxGraphics = static () => GRAPHICS;
+        _savedGraphics = core.services.gui.mysteryBoxGraphics;
+        core.services.gui.mysteryBoxGraphics = static () => GRAPHICS;
         var store = new LocalStorageService(CONTENT);
         Tunnor.Game.App.GameServices.current.storage.bulkAssetStorage = () => store;
         Tunnor.Game.App.GameServices.current.gui.textureRegistry = () => stage.Textures;
@@ -48,7 +49,7 @@ public sealed class MysteryBoxClipTests : CommonPopupTest
 
     public override void Dispose()
     {
-        Tunnor.Game.App.GameServices.current.gui.mysteryBoxGraphics = _savedGraphics;
+        core.services.gui.mysteryBoxGraphics = _savedGraphics;
         Tunnor.Game.App.GameServices.current.storage.bulkAssetStorage = _savedStorage;
         Tunnor.Game.App.GameServices.current.gui.textureRegistry = _savedTextures;
         SPINELoader.resetForTests();
@@ -233,7 +234,7 @@ public sealed class MysteryBoxClipTests : CommonPopupTest
         if (id != null)
         {
             readBefore();
-            spine = core.spines!.getSpineInstance(id, l => new MysteryBoxSpine(l))!;
+            spine = core.spines!.getSpineInstance(id, l => new MysteryBoxSpine(l, static () => GRAPHICS))!;
             spine.getClip(true)!.setAnimation(0, animation!, true);
             spine.start();
         }

@@ -16,14 +16,14 @@ public class RateBoxAndOfferWallTests : ServiceTest, IDisposable
 
     public RateBoxAndOfferWallTests()
     {
-        Tunnor.Game.App.GameServices.current.device.urlOpener = _opened.Add;
+        Tunnor.Game.Client.Utils.Http.GetUrlUtil.opener = _opened.Add;
         _onEvent = (n, f) => _events.Add((n, f));
         DWHEvents.onEvent.Add(_onEvent);
     }
 
     void IDisposable.Dispose()
     {
-        Tunnor.Game.App.GameServices.current.device.urlOpener = null;
+        Tunnor.Game.Client.Utils.Http.GetUrlUtil.opener = null;
         DWHEvents.onEvent.Remove(_onEvent);
         Capabilities.resetForTests();
         Dispose();

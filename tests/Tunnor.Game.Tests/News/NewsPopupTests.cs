@@ -13,11 +13,11 @@ public sealed class NewsPopupTests : CommonPopupTest
     private readonly List<string> _opened = new();
     private readonly Action<string>? _savedOpener = GetUrlUtil.opener;
 
-    public NewsPopupTests() => Tunnor.Game.App.GameServices.current.device.urlOpener = _opened.Add;
+    public NewsPopupTests() => Tunnor.Game.Client.Utils.Http.GetUrlUtil.opener = _opened.Add;
 
     public override void Dispose()
     {
-        Tunnor.Game.App.GameServices.current.device.urlOpener = _savedOpener;
+        Tunnor.Game.Client.Utils.Http.GetUrlUtil.opener = _savedOpener;
         base.Dispose();
     }
 

@@ -10,25 +10,17 @@ namespace Tunnor.Game.Tests.Particles;
 public sealed class ParticlesManagerTests : AssetTest
 {
     private const string PATH = "mobile/graphics/particles/";
-    private readonly Func<LocalStorageService> _saved = ParticlesInstance.storage;
 
     public ParticlesManagerTests()
     {
-        Tunnor.Game.App.GameServices.current.storage.particleStorage = () => store;
         put(PATH + "sparkles.xml", "<particle_system texture=\"@spark.png\" emit=\"true\" emission=\"10\" energy=\"1\"/>");
         put(PATH + "spark.png", ServerChannels.ImageAdapterTests.Png(4, 4, (_, _) => 0xffffffff));
-    }
-
-    public override void Dispose()
-    {
-        Tunnor.Game.App.GameServices.current.storage.particleStorage = _saved;
-        base.Dispose();
     }
 
     [Fact]
     public void A_definition_loads_once_for_every_caller_and_makes_particle_systems()
     {
-        var m = new ParticlesManager();
+        var m = new ParticlesManager(() => store);
         var calls = new List<string>();
         var first = m.load(PATH, "sparkles.xml", _ => calls.Add("first"))!;
         var second = m.load(PATH, "sparkles.xml", _ => calls.Add("second"));
@@ -58,7 +50,7 @@ public sealed class ParticlesManagerTests : AssetTest
     public void A_definition_that_is_no_particle_system_fails_and_loads_again_later(string definition)
     {
         put(PATH + "bad.xml", definition);
-        var m = new ParticlesManager();
+        var m = new ParticlesManager(() => store);
         var bad = m.load(PATH, "bad.xml")!;
         run(() => bad.failed);
         Assert.False(bad.loaded);

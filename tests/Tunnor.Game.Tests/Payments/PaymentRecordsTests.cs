@@ -89,20 +89,11 @@ public sealed class PaymentRecordsTests : FoundationTest
     public void The_loggers_fill_their_placeholders_and_the_payment_logger_warns()
     {
         var lines = new List<string>();
-        var saved = TraceLogger.console;
-        Tunnor.Game.App.GameServices.current.net.billingLog = lines.Add;
-        try
-        {
-            var trace = new TraceLogger("IapZPSBase");
-            trace.debug("dispatchConsumeSuccess {0}", new object?[] { "cn.g1" });
-            trace.warn("{0} and {0}", new object?[] { "x" });
-            trace.info("kept {0}");
-            Assert.Equal(new[] { "DEBUG: [IapZPSBase] dispatchConsumeSuccess cn.g1", "WARN: [IapZPSBase] x and x", "INFO: [IapZPSBase] kept {0}" }, lines);
-        }
-        finally
-        {
-            Tunnor.Game.App.GameServices.current.net.billingLog = saved;
-        }
+        var trace = new TraceLogger("IapZPSBase", lines.Add);
+        trace.debug("dispatchConsumeSuccess {0}", new object?[] { "cn.g1" });
+        trace.warn("{0} and {0}", new object?[] { "x" });
+        trace.info("kept {0}");
+        Assert.Equal(new[] { "DEBUG: [IapZPSBase] dispatchConsumeSuccess cn.g1", "WARN: [IapZPSBase] x and x", "INFO: [IapZPSBase] kept {0}" }, lines);
         new PaymentLogger().info("fetch {0}", new object?[] { 3 });
         var w = Assert.Single(collector.warnings);
         Assert.Equal(("PaymentTracking", "INFO: fetch 3"), (w.name, w.info));

@@ -92,7 +92,7 @@ public class UrlAndTimingTests : Foundation.FoundationTest
     {
         var seen = new List<string>();
         var saved = GetUrlUtil.opener;
-        Tunnor.Game.App.GameServices.current.device.urlOpener = seen.Add;
+        Tunnor.Game.Client.Utils.Http.GetUrlUtil.opener = seen.Add;
         try
         {
             Assert.Equal(opened, GetUrlUtil.getUrl(url, "_blank"));
@@ -100,7 +100,7 @@ public class UrlAndTimingTests : Foundation.FoundationTest
         }
         finally
         {
-            Tunnor.Game.App.GameServices.current.device.urlOpener = saved;
+            Tunnor.Game.Client.Utils.Http.GetUrlUtil.opener = saved;
         }
     }
 
@@ -127,7 +127,7 @@ public class UrlAndTimingTests : Foundation.FoundationTest
     public void Screen_tracks_report_start_and_duration_while_the_tutorial_runs()
     {
         long clock = 1000;
-        Tunnor.Game.App.GameServices.current.time.trackingSeconds = () => clock;
+        Tunnor.Game.Utils.TimeTracking.clock = () => clock;
         TimeTracking.order = 0;
         var dm = new Tracker();
         try
@@ -148,7 +148,7 @@ public class UrlAndTimingTests : Foundation.FoundationTest
         }
         finally
         {
-            Tunnor.Game.App.GameServices.current.time.trackingSeconds = static () => Tunnor.Game.Utils.GetTimer.getTotalTime();
+            Tunnor.Game.Utils.TimeTracking.clock = static () => Tunnor.Game.Utils.GetTimer.getTotalTime();
             TimeTracking.tutorialTrackingEnabled = false;
             TimeTracking.currentTrack = null;
         }

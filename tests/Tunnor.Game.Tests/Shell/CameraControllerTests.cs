@@ -28,15 +28,13 @@ public sealed class CameraControllerTests : FoundationTest
         Capabilities.resetForTests();
         Capabilities.init(caps);
         PersistentStorageService.instance.reopen();
-        Tunnor.Game.App.GameServices.current.gui.gestureStage = () => gestures;
         var node = new Node("mine");
         stage.Root.AddChild(node);
-        cam = node.AddComponent(new ShellCameraController());
+        cam = node.AddComponent(new ShellCameraController { gestureStageOf = () => gestures });
     }
 
     public override void Dispose()
     {
-        Tunnor.Game.App.GameServices.current.gui.gestureStage = static () => null;
         SystemUtils.resetForTests();
         Capabilities.resetForTests();
         Config.PLATFORM = Config.PLATFORM_GOOGLE;

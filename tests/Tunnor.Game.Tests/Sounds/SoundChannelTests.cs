@@ -28,7 +28,7 @@ public sealed class SoundChannelTests : SoundTest
     [InlineData(2, 500, 2000, 3500)]
     public void A_channel_completes_after_its_passes_from_the_start_offset(int loops, int offset, int length, int expectedMs)
     {
-        var channel = new ShellSoundChannel(clip(length), offset, loops);
+        var channel = new ShellSoundChannel(clip(length), offset, loops, audio: host.Audio);
         int completes = 0;
         channel.onSoundCompleteSignal.add(() => completes++);
         int elapsed = runUntilComplete(channel);
@@ -41,7 +41,7 @@ public sealed class SoundChannelTests : SoundTest
     [Fact]
     public void An_endless_channel_repeats_until_stopped_and_completes_once()
     {
-        var channel = new ShellSoundChannel(clip(200), 0, -1);
+        var channel = new ShellSoundChannel(clip(200), 0, -1, audio: host.Audio);
         int completes = 0;
         channel.onSoundCompleteSignal.add(() => completes++);
         host.Frames(100);
@@ -57,7 +57,7 @@ public sealed class SoundChannelTests : SoundTest
     [Fact]
     public void Pause_holds_the_remaining_time_and_resume_plays_it_out()
     {
-        var channel = new ShellSoundChannel(clip(2000), 0, 0);
+        var channel = new ShellSoundChannel(clip(2000), 0, 0, audio: host.Audio);
         bool done = false;
         channel.onSoundCompleteSignal.add(() => done = true);
         host.Frames(40); // 640 ms
@@ -76,7 +76,7 @@ public sealed class SoundChannelTests : SoundTest
     public void A_music_asset_plays_at_half_the_asked_volume_and_knows_its_own_channels()
     {
         put("mobile/sounds/ogg/theme.ogg", File.ReadAllBytes(Path.Combine(repoContent, "mobile/sounds/ogg/camp_theme_1.ogg")));
-        var factory = new ShellSoundAssetFactory();
+        var factory = new ShellSoundAssetFactory(() => host.Audio);
         var music = (ShellSoundAsset)factory.createMusic("theme");
         var other = (ShellSoundAsset)factory.createSound("theme");
         Assert.Equal("mobile/sounds/ogg/theme.ogg", music.key);
@@ -98,7 +98,7 @@ public sealed class SoundChannelTests : SoundTest
     public void A_delivered_file_that_cannot_be_decoded_fails()
     {
         put("mobile/sounds/ogg/broken.ogg", "not a sound");
-        var asset = new ShellSoundAsset("broken");
+        var asset = new ShellSoundAsset("broken", audio: () => host.Audio);
         bool failed = false;
         asset.onFailed.add(_ => failed = true);
         asset.load();
@@ -111,7 +111,7 @@ public sealed class SoundChannelTests : SoundTest
     [Fact]
     public void The_packaged_interface_sounds_decode()
     {
-        var asset = new ShellSoundAsset("snd_btn");
+        var asset = new ShellSoundAsset("snd_btn", audio: () => host.Audio);
         Tunnor.Game.App.GameServices.current.storage.applicationDirectory = () => repoContent;
         try
         {

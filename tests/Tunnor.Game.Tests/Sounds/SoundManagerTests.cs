@@ -16,9 +16,9 @@ public sealed class SoundManagerTests : SoundTest
         Assert.Null(m.createSoundAsset("snd_btn"));
         Assert.Null(m.createSoundAsset(""));
         Assert.Equal(7, SoundManager.SNDS_CLAIMS_ALL.Count);
-        Tunnor.Game.App.GameServices.current.sounds.random = () => 0.999;
+        SoundManager.random = () => 0.999;
         Assert.Equal("SND_CLAIM_7", SoundManager.getRandomClaimSound());
-        Tunnor.Game.App.GameServices.current.sounds.random = static () => Random.Shared.NextDouble();
+        SoundManager.random = static () => Random.Shared.NextDouble();
     }
 
     [Theory]
@@ -107,13 +107,13 @@ public sealed class SoundManagerTests : SoundTest
     {
         var m = manager();
         controller = (MusicController)m.musicController;
-        Tunnor.Game.App.GameServices.current.sounds.regionMusic = (_, region) => region switch
+        sounds.regionMusic = (_, region) => region switch
         {
             1 => (new[] { "camp_1" }, new[] { "mine_1", "mine_2" }),
             2 => (new[] { "camp_2" }, new[] { "mine_3" }),
             _ => (null, null),
         };
-        Tunnor.Game.App.GameServices.current.sounds.musicRandom = () => 0;
+        sounds.musicRandom = () => 0;
         m.enableMusic();
         return m;
     }
@@ -230,7 +230,7 @@ public sealed class SoundManagerTests : SoundTest
         var c = new MusicController();
         c.addTheme(0, new List<string> { "a", "b", "c" });
         c.setTheme(0);
-        Tunnor.Game.App.GameServices.current.sounds.musicRandom = () => r;
+        c.random = () => r;
         Assert.Equal(expected, c.getRandomMusicId());
     }
 

@@ -82,14 +82,15 @@ public abstract class SoundTest : AssetTest
 {
     protected readonly FakeSoundFactory factory = new();
 
+    /// <summary>What the managers of the test read of the core: the stage's delays, the sample region music and theme pick.</summary>
+    protected readonly Tunnor.Game.App.Services.SoundServices sounds = new();
+
     protected SoundTest()
     {
         SoundManager.setAssetFactory(factory);
         MusicControllerService.resetForTests();
         var tweens = stage.Tweens;
-        Tunnor.Game.App.GameServices.current.sounds.tweens = () => tweens;
-        var audio = host.Audio;
-        Tunnor.Game.App.GameServices.current.sounds.audio = () => audio;
+        sounds.tweens = () => tweens;
         Tunnor.Game.App.GameServices.current.storage.storeFactory = name => new Storage.PlatformSettingsStore(name, host.Preferences);
         Storage.PersistentStorageService.instance.reopen();
     }
@@ -98,15 +99,6 @@ public abstract class SoundTest : AssetTest
     {
         SoundManager.setAssetFactory(null);
         MusicControllerService.resetForTests();
-        Tunnor.Game.App.GameServices.current.sounds.tweens = static () => App.Core.instance?.stage?.Tweens;
-        Tunnor.Game.App.GameServices.current.sounds.audio = static () => App.Core.instance?.host?.Audio;
-        Tunnor.Game.App.GameServices.current.sounds.musicRandom = static () => Random.Shared.NextDouble();
-        Tunnor.Game.App.GameServices.current.sounds.soundManager = static () => App.Core.instance?.getSoundManager() as SoundManager;
-        Tunnor.Game.App.GameServices.current.sounds.regionMusic = static (core, region) =>
-        {
-            var table = core?.getLoadersManager()?.getRegionsLoader();
-            return (table?.getCampMusic(region), table?.getMusic(region));
-        };
         Tunnor.Game.App.GameServices.current.storage.storeFactory = Storage.PersistentStorageService.defaultStore;
         Storage.PersistentStorageService.instance.reopen();
         base.Dispose();
@@ -114,8 +106,6 @@ public abstract class SoundTest : AssetTest
 
     protected SoundManager manager(int sound = 1, int music = 1)
     {
-        var m = new SoundManager(sound, music, null);
-        Tunnor.Game.App.GameServices.current.sounds.soundManager = () => m;
-        return m;
+        return new SoundManager(sound, music, null, sounds);
     }
 }

@@ -33,7 +33,6 @@ public sealed class SpineTests : AssetTest
     public override void Dispose()
     {
         Tunnor.Game.App.GameServices.current.storage.bulkAssetStorage = _saved;
-        Tunnor.Game.App.GameServices.current.screens.spineDownloadLimit = static () => Utils.Device.SystemUtils.instance.isWeakDevice() ? 1 : 5;
         SPINELoader.resetForTests();
         SpineManager.resetForTests();
         base.Dispose();
@@ -42,7 +41,7 @@ public sealed class SpineTests : AssetTest
     [Fact]
     public void Downloads_wait_behind_the_limit_and_start_in_order_as_others_finish()
     {
-        Tunnor.Game.App.GameServices.current.screens.spineDownloadLimit = () => 1;
+        SPINELoader.downloadLimit = () => 1;
         var a = SPINELoader.getInstance("a", "mobile/graphics/npc/a");
         var b = SPINELoader.getInstance("b", "mobile/graphics/npc/b");
         var c = SPINELoader.getInstance("c", "mobile/graphics/npc/c");

@@ -45,13 +45,13 @@ public sealed class SurveyTests : FrameworkTest
         _core = new RatingCore(stage);
         _listener = (name, data) => { if (name == "rate_box") _events.Add(data["action"]?.ToString() ?? ""); };
         DWHEvents.onEvent.Add(_listener);
-        Tunnor.Game.App.GameServices.current.device.urlOpener = _opened.Add;
+        Tunnor.Game.Client.Utils.Http.GetUrlUtil.opener = _opened.Add;
     }
 
     public override void Dispose()
     {
         DWHEvents.onEvent.Remove(_listener);
-        Tunnor.Game.App.GameServices.current.device.urlOpener = _savedOpener;
+        Tunnor.Game.Client.Utils.Http.GetUrlUtil.opener = _savedOpener;
         Session.uid = _savedUid;
         _core.disposeScene();
         Tunnor.Game.App.GameServices.current.storage.storeFactory = PersistentStorageService.defaultStore;

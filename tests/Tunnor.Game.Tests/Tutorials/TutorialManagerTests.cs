@@ -135,7 +135,7 @@ public sealed class TutorialManagerTests : DefinitionsFixture
     {
         var clock = new Tunnor.Platform.Tweens.TweenEngine { Pooling = false };
         var oldClock = TutorialUtils.tweens;
-        Tunnor.Game.App.GameServices.current.gui.tutorialTweens = () => clock;
+        TutorialUtils.tweens = () => clock;
         try
         {
             var m = manager();
@@ -174,7 +174,7 @@ public sealed class TutorialManagerTests : DefinitionsFixture
         {
             TutorialUtils.stopHandAll();
             TutorialUtils.stopGlowAll();
-            Tunnor.Game.App.GameServices.current.gui.tutorialTweens = oldClock;
+            TutorialUtils.tweens = oldClock;
         }
     }
 

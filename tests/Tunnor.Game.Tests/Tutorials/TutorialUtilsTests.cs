@@ -12,13 +12,13 @@ public sealed class TutorialUtilsTests : IDisposable
     private readonly TweenEngine _clock = new() { Pooling = false };
     private readonly Func<TweenEngine?> _oldClock = TutorialUtils.tweens;
 
-    public TutorialUtilsTests() => Tunnor.Game.App.GameServices.current.gui.tutorialTweens = () => _clock;
+    public TutorialUtilsTests() => TutorialUtils.tweens = () => _clock;
 
     public void Dispose()
     {
         TutorialUtils.stopHandAll();
         TutorialUtils.stopGlowAll();
-        Tunnor.Game.App.GameServices.current.gui.tutorialTweens = _oldClock;
+        TutorialUtils.tweens = _oldClock;
     }
 
     private void seconds(double s)
@@ -134,8 +134,8 @@ public sealed class TutorialUtilsTests : IDisposable
         using var host = Tunnor.Platform.Headless.HeadlessHost.Create();
         using var stage = new Tunnor.Platform.Scene.Stage(host);
         var left = stage.Textures.CreateFromPixels(TutorialUtils.HAND_LEFT, 96, 64, new byte[96 * 64 * 4]);
-        var lookup = Tunnor.Game.App.GameServices.current.gui.tutorialTextureLookup;
-        Tunnor.Game.App.GameServices.current.gui.tutorialTextureLookup = id => id == TutorialUtils.HAND_LEFT ? left : lookup(id);
+        var lookup = TutorialUtils.textureLookup;
+        TutorialUtils.textureLookup = id => id == TutorialUtils.HAND_LEFT ? left : lookup(id);
         try
         {
             var holder = new Node("holder");
@@ -151,7 +151,7 @@ public sealed class TutorialUtilsTests : IDisposable
         }
         finally
         {
-            Tunnor.Game.App.GameServices.current.gui.tutorialTextureLookup = lookup;
+            TutorialUtils.textureLookup = lookup;
         }
     }
 

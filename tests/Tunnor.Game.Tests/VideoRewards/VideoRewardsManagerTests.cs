@@ -148,7 +148,7 @@ public sealed class VideoRewardsManagerTests : VideoRulesBed
 
     private (VideoRewardsManager m, List<int> states) started(int autoSuccess = 0)
     {
-        Tunnor.Game.App.GameServices.current.time.utcNow = () => DateTime.UnixEpoch.AddMilliseconds(_wall);
+        Tunnor.Game.Client.Utils.TimeUtils.utcNow = () => DateTime.UnixEpoch.AddMilliseconds(_wall);
         mobile.autoSuccess = autoSuccess;
         var m = manager();
         var states = new List<int>();

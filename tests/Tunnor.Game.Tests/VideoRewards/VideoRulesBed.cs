@@ -116,7 +116,7 @@ public class VideoRulesBed : DefinitionsFixture
     {
         VideoRewardsManager.SIMULATE = _simulate;
         Session.uid = _uid;
-        Tunnor.Game.App.GameServices.current.time.utcNow = static () => DateTime.UtcNow;
+        Tunnor.Game.Client.Utils.TimeUtils.utcNow = static () => DateTime.UtcNow;
         base.Dispose();
     }
 }

@@ -24,10 +24,4 @@ public sealed class DeviceServices
 
     /// <summary>Asks the host to quit; the root component installs it.</summary>
     public Action? exitHandler { get; set; }
-
-    /// <summary>The device id as it may appear in records.</summary>
-    public Func<IEnumerable<string?>> deviceIds { get; set; } = static () => Array.Empty<string?>();
-
-    /// <summary>Opens an address that has passed the check; the system's handler unless replaced (tests, hosts).</summary>
-    public Action<string>? urlOpener { get; set; } = static url => Process.Start(new ProcessStartInfo(url) { UseShellExecute = true });
 }

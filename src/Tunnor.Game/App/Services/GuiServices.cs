@@ -48,28 +48,6 @@ namespace Tunnor.Game.App.Services;
 /// <summary>The texts, textures, tweens and drawing hooks the GUI helpers, the tutorial and the mine views use.</summary>
 public sealed class GuiServices
 {
-    /// <summary>Looks up the text of a localization id: the loaded texts' by default.</summary>
-    public Func<string, string?>? translate { get; set; } = static id => Tunnor.Game.Backend.LocalizationManager.trans(id);
-
-    /// <summary>The current language, for the "loca too long" warning.</summary>
-    public Func<string>? language { get; set; }
-
-    /// <summary>Opens an address with the system's handler (installed with the URL utility).</summary>
-    public Action<string>? urlOpener { get; set; }
-
-    /// <summary>Finds a texture by id (installed with the asset sets; default: the textures of the core's stage).</summary>
-    public Func<string, Texture?>? textureLookup { get; set; }
-
-    /// <summary>Reads an embedded text file (default: the packaged start-up files).</summary>
-    public Func<string, string?>? embeddedText { get; set; }
-
-    /// <summary>The clock of the hints' delays and tweens (default: the game's GUI tween clock).</summary>
-    public Func<TweenEngine?> tutorialTweens { get; set; } = () => GameHelper.tweenEngine;
-
-    /// <summary>Finds a hand picture by id (default: the textures of the core's stage).</summary>
-    public Func<string, Texture?> tutorialTextureLookup { get; set; } = id =>
-        GameHelper.textureLookup != null ? GameHelper.textureLookup(id) : Tunnor.Game.App.Core.instance?.stage?.Textures.Get(id);
-
     /// <summary>Shows testers the "Missing graphics" warning: the core's warning popup, and the log.</summary>
     public Action<string> missingGraphicsWarning { get; set; } = static text =>
     {
@@ -89,12 +67,9 @@ public sealed class GuiServices
     /// <summary>Reads the bar's view prototypes (default: the embedded files).</summary>
     public Func<string, string?>? bottomMenuText { get; set; }
 
-    /// <summary>The stage's gesture signals; none until the stage exists.</summary>
-    public Func<IGestureStage?> gestureStage { get; set; } = static () => null;
-
     /// <summary>Hides the start-up splash; set by the host that shows one.</summary>
     public Action? splashScreenHider { get; set; }
 
-    /// <summary>The graphics table; the core's unless a test gives one.</summary>
-    public Func<IGMysteryBoxesLoader?> mysteryBoxGraphics { get; set; } = static () => App.Core.instance?.getLoadersManager()?.getGMysteryBoxesLoader();
+    /// <summary>The graphics table of the mystery-box popup when its loaders have none (a test gives one); none by default.</summary>
+    public Func<IGMysteryBoxesLoader?> mysteryBoxGraphics { get; set; } = static () => null;
 }

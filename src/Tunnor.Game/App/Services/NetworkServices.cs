@@ -67,7 +67,4 @@ public sealed class NetworkServices
 
     /// <summary>Starts a one-shot delay of the 2D framework (emulator purchases); the shared tween engine unless set.</summary>
     public Action<double, Action> paymentDelay { get; set; } = static (seconds, action) => GameHelper.tweenEngine?.Delay(seconds, action);
-
-    /// <summary>Where the lines go; the engine console unless replaced.</summary>
-    public Action<string> billingLog { get; set; } = static line => DebugLog.Write(DebugLogLevel.Info, "billing", line);
 }

@@ -94,8 +94,5 @@ public sealed class ScreenServices
     /// <summary>The screen shown now.</summary>
     public Func<Core?, string?> preloaderActiveScreen { get; set; } = static core => core?.getActiveScreen();
 
-    /// <summary>How many animations download at once.</summary>
-    public Func<int> spineDownloadLimit { get; set; } = static () => SystemUtils.instance.isWeakDevice() ? 1 : 5;
-
     /// <summary>Whether blocked cells may be walked through (a tester switch; off outside tester builds).</summary>
 }

@@ -49,9 +49,6 @@ public sealed class StorageServices
     /// </summary>
     public Func<IStorageFiles> defaultFiles { get; set; } = LocalStorageService.platformFiles;
 
-    /// <summary>The store the change lists apply to (the shared store unless replaced).</summary>
-    public Func<LocalStorageService> cdnStore { get; set; } = static () => LocalStorageService.assets;
-
     /// <summary>The file store of the animations.</summary>
     public Func<LocalStorageService> bulkAssetStorage { get; set; } = static () => LocalStorageService.assets;
 
@@ -64,24 +61,6 @@ public sealed class StorageServices
     /// <summary>The folder the file lives in: the app's storage folder, where the settings are (tests may point it elsewhere).</summary>
     public Func<string> unsentActionsFolder { get; set; } = static () => LocalStorageService.defaultFiles().applicationStorageDirectory;
 
-    /// <summary>Creates the image decoders (the engine image adapter unless replaced).</summary>
-    public Func<ShellImage> imageFactory { get; set; } = static () => new ShellImage();
-
     /// <summary>The folder of packaged files (the host's unless replaced).</summary>
     public Func<string?> applicationDirectory { get; set; } = FFileLoader.defaultApplicationDirectory;
-
-    /// <summary>Makes the file loaders (replaceable for tests; <see cref="defaultFileLoader"/> unless replaced).</summary>
-    public Func<string, string, FFileLoader> createFileLoader { get; set; } = PackageLoader.defaultFileLoader;
-
-    /// <summary>Loads the packaged resource by name; null when there is none.</summary>
-    public Func<string, RuntimeDataAsset?> runtimeDataLoader { get; set; } = static _ => null;
-
-    /// <summary>Where the store lives (the app's storage directory by default).</summary>
-    public Func<IFile> logStorage { get; set; } = LogStorage.defaultStorage;
-
-    /// <summary>
-    /// The absolute path of the app's files directory on Android (from the common-library
-    /// bridge); null where there is none, and then the documents directory serves.
-    /// </summary>
-    public Func<string?>? androidFilesDirAbsolutePath { get; set; }
 }

@@ -19,12 +19,6 @@ namespace Tunnor.Game.App.Services;
 /// <summary>The wall clocks the helpers read (seconds or dates); tests drive them.</summary>
 public sealed class TimeServices
 {
-    /// <summary>The wall clock (UTC); replaceable so tests can drive time.</summary>
-    public Func<DateTime> utcNow { get; set; } = static () => DateTime.UtcNow;
-
-    /// <summary>The clock reading in whole seconds (the game's wall clock unless replaced).</summary>
-    public Func<long> trackingSeconds { get; set; } = static () => GetTimer.getTotalTime();
-
     /// <summary>The clock in seconds with a fractional part.</summary>
     public Func<double> scrollCacheSeconds { get; set; } = static () => TimeUtils.getNowTime() / 1000.0;
 

@@ -1,4 +1,5 @@
 using Tunnor.Game.App;
+using Tunnor.Game.App.Services;
 using Tunnor.Game.Assets.Embedded;
 using Tunnor.Game.Assets.Resources.Pack;
 using Tunnor.Game.Client.Utils.ErrorLog;
@@ -28,15 +29,6 @@ public class CampUpperAssetWrapper : ScreenAssetWrapper
     /// <summary>The camp folder names of regions 1 to 7.</summary>
     public static readonly string[] REGION_FOLDERS = { "egypt", "valhalla", "china", "atlantis", "greece", "america", "terra" };
 
-    /// <summary>Whether the tutorial's camp skin is active (the tutorial manager answers once it exists).</summary>
-    public static Func<Core?, bool> isTutorialCampSkinActive => Tunnor.Game.App.GameServices.current.screens.isTutorialCampSkinActive;
-
-    /// <summary>Whether the special week "camp_snow_skin" runs (the special-weeks manager answers once it exists).</summary>
-    public static Func<Core?, bool> isSpecialWeekCampSnow => Tunnor.Game.App.GameServices.current.screens.isSpecialWeekCampSnow;
-
-    /// <summary>The player's current region.</summary>
-    public static Func<Core?, int> lastRegion => Tunnor.Game.App.GameServices.current.screens.lastRegion;
-
     /// <summary>The region whose camp this set holds (the player's last region unless given).</summary>
     public Func<int>? regionOf { get; init; }
 
@@ -46,14 +38,14 @@ public class CampUpperAssetWrapper : ScreenAssetWrapper
     /// <summary>Whether the camp atlas is loaded as a package (false where the textures are on the stage already: named scenes, tests).</summary>
     public bool loadAtlasPackage { get; init; } = true;
 
-    private int currentRegion() => regionOf != null ? regionOf() : lastRegion(_core);
+    private int currentRegion() => regionOf != null ? regionOf() : _screens.lastRegion(_core);
 
-    private bool tutorialSkin() => tutorialCampSkinOf != null ? tutorialCampSkinOf() : isTutorialCampSkinActive(_core);
+    private bool tutorialSkin() => tutorialCampSkinOf != null ? tutorialCampSkinOf() : _screens.isTutorialCampSkinActive(_core);
 
     protected List<Node>? _npcs;
     protected Action? _npcLoadingCallback;
 
-    public CampUpperAssetWrapper(Core? core) : base(core)
+    public CampUpperAssetWrapper(Core? core, ScreenServices? screens = null) : base(core, screens)
     {
         _assetPrefix = "CampUpperAssetWrapper";
         _screenAtlasDescriptor = getAtlasByRegion();
@@ -65,7 +57,7 @@ public class CampUpperAssetWrapper : ScreenAssetWrapper
     {
         if (tutorialSkin()) return ResourceId.CAMP_TUTORIAL;
         int region = currentRegion();
-        if (region == 1 && isSpecialWeekCampSnow(_core)) return ResourceId.CAMP_EGYPT_SNOW;
+        if (region == 1 && _screens.isSpecialWeekCampSnow(_core)) return ResourceId.CAMP_EGYPT_SNOW;
         return region switch
         {
             1 => ResourceId.CAMP_EGYPT,

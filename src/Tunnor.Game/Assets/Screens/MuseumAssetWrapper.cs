@@ -11,7 +11,7 @@ namespace Tunnor.Game.Assets.Screens;
 /// </summary>
 public class MuseumAssetWrapper : ScreenAssetWrapper
 {
-    public MuseumAssetWrapper(Core? core) : base(core)
+    public MuseumAssetWrapper(Core? core, Tunnor.Game.App.Services.ScreenServices? screens = null) : base(core, screens)
     {
         _assetPrefix = "MuseumAssetWrapper";
         _screenAtlasDescriptor = ResourceId.MUSEUM_SCREEN;

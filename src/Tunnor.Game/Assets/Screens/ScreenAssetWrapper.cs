@@ -1,5 +1,6 @@
 using System.Xml.Linq;
 using Tunnor.Game.App;
+using Tunnor.Game.App.Services;
 using Tunnor.Game.Assets.Embedded;
 using Tunnor.Game.Assets.Resources;
 using Tunnor.Game.Assets.Resources.Pack;
@@ -38,15 +39,13 @@ public class ScreenAssetWrapper : AbstractGameObject
     protected readonly Dictionary<string, GuiElement> _guiElementsMap = new(StringComparer.Ordinal);
     protected readonly Dictionary<string, Prototype> _guiProtos = new(StringComparer.Ordinal);
 
-    /// <summary>Whether the weak-device memory cleaning of the mobile configuration is on.</summary>
-    public static Func<Core?, bool> useMemoryCleaning => Tunnor.Game.App.GameServices.current.screens.useMemoryCleaning;
+    /// <summary>What the set reads of the core (memory cleaning, weak device, region): the core's, or the ones it was made with.</summary>
+    protected readonly ScreenServices _screens;
 
-    /// <summary>Whether this is a weak device.</summary>
-    public static Func<bool> weakDevice => Tunnor.Game.App.GameServices.current.screens.weakDevice;
-
-    public ScreenAssetWrapper(Core? core)
+    public ScreenAssetWrapper(Core? core, ScreenServices? screens = null)
     {
         _core = core;
+        _screens = screens ?? core?.services.screens ?? new ScreenServices();
         _assetsDatabase = core?.embededAssets ?? EmbeddedData.instance;
     }
 
@@ -303,7 +302,7 @@ public class ScreenAssetWrapper : AbstractGameObject
         disposeGUIElements();
         disposeSkins();
         disposeAssets();
-        if (useMemoryCleaning(_core) && weakDevice() && allowedDisposeScreenTexture())
+        if (_screens.useMemoryCleaning(_core) && _screens.weakDevice() && allowedDisposeScreenTexture())
         {
             disposeScreenAtlasTexture();
             _core?.onCleanMemoryRequest?.Dispatch();

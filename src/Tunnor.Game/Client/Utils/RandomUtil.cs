@@ -9,7 +9,7 @@ public static class RandomUtil
     public const double FLOAT_MAX = 1.79769313486231e308;
 
     /// <summary>The generator of doubles in [0, 1); replaceable for tests.</summary>
-    public static Func<double> random => Tunnor.Game.App.GameServices.current.random;
+    public static Func<double> random { get; set; } = static () => Random.Shared.NextDouble();
 
     /// <summary>Uniform in [min, max).</summary>
     public static int getRandomInt(int min, int max)

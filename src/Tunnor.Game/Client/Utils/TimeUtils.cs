@@ -8,8 +8,8 @@ public static class TimeUtils
     private static bool _tickerInitialized;
     private static List<Action>? _onNextFrameCallbacks;
 
-    /// <summary>The wall clock (UTC); replaceable so tests can drive time.</summary>
-    public static Func<DateTime> utcNow => Tunnor.Game.App.GameServices.current.time.utcNow;
+    /// <summary>The wall clock (UTC); replaceable so tests and the headless playthrough can drive time.</summary>
+    public static Func<DateTime> utcNow { get; set; } = static () => DateTime.UtcNow;
 
     public static int setTimeout(Action callback, int delay) => IdTimer.setTimeout(callback, delay);
 

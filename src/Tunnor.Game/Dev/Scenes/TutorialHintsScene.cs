@@ -27,8 +27,8 @@ public static class TutorialHintsScene
         SceneKit.install(stage);
         loadHands(stage);
         var core = new SceneCore(stage, withScreens: false);
-        core.services.gui.tutorialTweens = () => stage.Tweens;
-        core.services.gui.tutorialTextureLookup = id => stage.Textures.Get(id);
+        TutorialUtils.tweens = () => stage.Tweens;
+        TutorialUtils.textureLookup = id => stage.Textures.Get(id);
 
         var node = new Node("tutorialHints") { CameraGroup = CameraGroups.Ui };
         core.sceneNode.AddChild(node);

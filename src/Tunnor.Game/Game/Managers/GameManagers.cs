@@ -65,7 +65,7 @@ public class GameManagers : AbstractGameObject, IGameManagers
         // without the hero-skin table there is nothing to read: the hero keeps its default look
         if (core.getLoadersManager()?.getTunnorSkinsLoader() != null)
             _tunnorSkinManager.init(core.getLoadersManager(), core.getDataManager() as Tunnor.Game.Backend.DataManager, core.getPopupManager());
-        _particlesManager = addManager(new ParticlesManager());
+        _particlesManager = addManager(new ParticlesManager(core.services.storage.particleStorage));
         _panteonManager = addManager(new Panteon.PanteonManager());
         _panteonManager.init(core.getLoadersManager()?.getPanteonLoader());
         _passiveEffectsManager = addManager(new PassiveEffectsManager());

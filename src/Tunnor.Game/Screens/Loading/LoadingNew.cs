@@ -173,7 +173,7 @@ public class LoadingNew : LoadingAbstract
     protected virtual void createBackground()
     {
         if (_background != null || _node == null) return;
-        _background = TunnorSprite.create("preloader_BG").setTexture("preloader_BG").setPosition(w / 2.0, h / 2.0);
+        _background = TunnorSprite.create("preloader_BG", stage?.Textures).setTexture("preloader_BG").setPosition(w / 2.0, h / 2.0);
         var tex = _background.Texture;
         if (tex != null && tex.NativeHeight > 0) _scale = h / (tex.NativeHeight * tex.ScaleFactor);
         _background.setScale(_scale).setVisible(true).setParent(_node);
@@ -199,7 +199,7 @@ public class LoadingNew : LoadingAbstract
 
     protected virtual void createLogo()
     {
-        _logo = TunnorSprite.create("preloader_logo").setTexture("preloader_logo")
+        _logo = TunnorSprite.create("preloader_logo", stage?.Textures).setTexture("preloader_logo")
             .setPosition(w / 2.0, _weak ? 150 : 199).setScale(_scale).setParent(_node!);
     }
 
@@ -248,14 +248,14 @@ public class LoadingNew : LoadingAbstract
     protected virtual void createProgressBar()
     {
         var c = _progressBarContainer!;
-        _progressBarBGCenter = TunnorSprite.create("bar_bg_c").setTexture("preloader_bar_bg_c").setPosition(0, 0)
+        _progressBarBGCenter = TunnorSprite.create("bar_bg_c", stage?.Textures).setTexture("preloader_bar_bg_c").setPosition(0, 0)
             .setScaleX(_weak ? (209.0 - 40) / 20 : (409.0 - 80) / 40).setParent(c);
-        _progressBarBGLeft = TunnorSprite.create("bar_bg_l").setTexture("preloader_bar_bg_l").setPosition(_weak ? -90 : -180, 0).setParent(c);
-        _progressBarBGRight = TunnorSprite.create("bar_bg_r").setTexture("preloader_bar_bg_l").setPosition(_weak ? 90 : 180, 0)
+        _progressBarBGLeft = TunnorSprite.create("bar_bg_l", stage?.Textures).setTexture("preloader_bar_bg_l").setPosition(_weak ? -90 : -180, 0).setParent(c);
+        _progressBarBGRight = TunnorSprite.create("bar_bg_r", stage?.Textures).setTexture("preloader_bar_bg_l").setPosition(_weak ? 90 : 180, 0)
             .setRotation(Math.PI).setParent(c);
-        _progressBarCenter = TunnorSprite.create("bar_c").setTexture("preloader_bar_c").setVisible(false).setParent(c);
-        _progressBarLeft = TunnorSprite.create("bar_l").setTexture("preloader_bar_l").setPosition(_weak ? -88 : -175, 0).setVisible(false).setParent(c);
-        _progressBarRight = TunnorSprite.create("bar_r").setTexture("preloader_bar_r").setPosition(_weak ? 88 : 175, 0).setVisible(false).setParent(c);
+        _progressBarCenter = TunnorSprite.create("bar_c", stage?.Textures).setTexture("preloader_bar_c").setVisible(false).setParent(c);
+        _progressBarLeft = TunnorSprite.create("bar_l", stage?.Textures).setTexture("preloader_bar_l").setPosition(_weak ? -88 : -175, 0).setVisible(false).setParent(c);
+        _progressBarRight = TunnorSprite.create("bar_r", stage?.Textures).setTexture("preloader_bar_r").setPosition(_weak ? 88 : 175, 0).setVisible(false).setParent(c);
     }
 
     public virtual void setPidText(string? text)

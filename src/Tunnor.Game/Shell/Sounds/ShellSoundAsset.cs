@@ -22,8 +22,12 @@ public class ShellSoundAsset : Asset, ISoundAsset, IShellSoundAsset
     protected bool _decoding;
     protected readonly double _volumeRatio;
 
-    public ShellSoundAsset(string id, double volumeRatio = 1) : base(id)
+    /// <summary>The engine's audio the asset plays on (its factory's; silent without one).</summary>
+    private readonly Func<AudioSystem?>? _audio;
+
+    public ShellSoundAsset(string id, double volumeRatio = 1, Func<AudioSystem?>? audio = null) : base(id)
     {
+        _audio = audio;
         source = id;
         fileExtension = ".ogg";
         assetPath = PATH_SOUNDS_OGG;
@@ -81,7 +85,7 @@ public class ShellSoundAsset : Asset, ISoundAsset, IShellSoundAsset
             failDecoding();
             return;
         }
-        var audio = ShellSoundChannel.audio();
+        var audio = _audio?.Invoke();
         if (audio == null)
         {
             DebugLog.Write(DebugLogLevel.Warning, "ShellSoundAsset.downloadComplete", "ShellSoundAsset.downloadComplete C request missing: " + id);
@@ -145,7 +149,7 @@ public class ShellSoundAsset : Asset, ISoundAsset, IShellSoundAsset
     public virtual ISoundChannel? play(double? volume = null, int? repeat = null, double? pan = null)
     {
         if (_audioClip == null) return null;
-        return new ShellSoundChannel(_audioClip, 0, repeat ?? 0, (volume ?? 1) * _volumeRatio, pan ?? 1);
+        return new ShellSoundChannel(_audioClip, 0, repeat ?? 0, (volume ?? 1) * _volumeRatio, pan ?? 1, _audio?.Invoke());
     }
 
     public virtual bool isPlayingChannel(ISoundChannel? channel) =>

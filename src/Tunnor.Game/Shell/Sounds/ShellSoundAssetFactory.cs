@@ -1,4 +1,5 @@
 using Tunnor.Game.Sounds;
+using Tunnor.Platform.Audio;
 
 namespace Tunnor.Game.Shell.Sounds;
 
@@ -7,7 +8,12 @@ public class ShellSoundAssetFactory : ISoundAssetFactory
 {
     public const double MUSIC_VOLUME_RATIO = 0.5;
 
-    public virtual ISoundAsset createSound(string id) => new ShellSoundAsset(id);
+    private readonly Func<AudioSystem?>? _audio;
 
-    public virtual ISoundAsset createMusic(string id) => new ShellSoundAsset(id, MUSIC_VOLUME_RATIO);
+    /// <summary>A factory whose assets play on <paramref name="audio"/> (the host's audio its installer hands in).</summary>
+    public ShellSoundAssetFactory(Func<AudioSystem?>? audio = null) => _audio = audio;
+
+    public virtual ISoundAsset createSound(string id) => new ShellSoundAsset(id, 1, _audio);
+
+    public virtual ISoundAsset createMusic(string id) => new ShellSoundAsset(id, MUSIC_VOLUME_RATIO, _audio);
 }

@@ -15,20 +15,18 @@ namespace Tunnor.Game.Shell.Sounds;
 /// </summary>
 public class ShellSoundChannel : ISoundChannel
 {
-    /// <summary>The audio of the engine (the core's host's unless a scene or test gives its own).</summary>
-    public static Func<AudioSystem?> audio => Tunnor.Game.App.GameServices.current.sounds.audio;
-
     protected AudioSource? _audioSource;
     protected int _loops;
     private readonly AudioClip? _clip;
     private int _timer = -1;
     private bool _paused;
 
-    public ShellSoundChannel(AudioClip clip, double startPosition, int loops, double? volume = null, double? pan = null)
+    /// <summary>Plays <paramref name="clip"/> on <paramref name="audio"/>, the engine's audio its asset was made for (silent without one).</summary>
+    public ShellSoundChannel(AudioClip clip, double startPosition, int loops, double? volume = null, double? pan = null, AudioSystem? audio = null)
     {
         _loops = loops;
         _clip = clip;
-        _audioSource = audio()?.CreateSource(clip);
+        _audioSource = audio?.CreateSource(clip);
         if (_audioSource != null)
         {
             _audioSource.Volume = (float)(volume ?? 1);

@@ -31,8 +31,12 @@ public class ShellNativeStage : NativeStage, Tunnor.Game.Shell.Utils.IGestureSta
     private readonly Action<double> _onTick;
     private readonly Action<PointerInput> _onPointer;
 
-    public ShellNativeStage(PlatformStage stage) : base(stage)
+    /// <summary>The core each frame updates: the running core of the shell that made the stage.</summary>
+    private readonly Func<Core?> _core;
+
+    public ShellNativeStage(PlatformStage stage, Func<Core?> core) : base(stage)
     {
+        _core = core;
         _isActive = true;
         onMouseScrollDelta = new Signal1<float>();
         onTouches = new Signal1<IReadOnlyList<Touch>>();
@@ -70,7 +74,7 @@ public class ShellNativeStage : NativeStage, Tunnor.Game.Shell.Utils.IGestureSta
 
     public virtual void frameworkUpdate_handler(double delta)
     {
-        if (_isActive && Core.instance != null) Core.instance.update(delta);
+        if (_isActive && _core() is { } core) core.update(delta);
     }
 
     public virtual void onActivate()

@@ -20,8 +20,8 @@ public class ShellCameraController : CameraController, Tunnor.Game.Utils.Camera.
     public const int GESTURE_CANCEL_DELAY_MS = 100;
     public const int SAVE_ZOOM_DELAY_MS = 2000;
 
-    /// <summary>The stage's gesture signals; none until the stage exists.</summary>
-    public static Func<IGestureStage?> stage => Tunnor.Game.App.GameServices.current.gui.gestureStage;
+    /// <summary>The stage's gesture signals: the game's native stage once the shell has made it (a test hands its own).</summary>
+    public Func<IGestureStage?> gestureStageOf { get; set; } = static () => Tunnor.Game.Shell.Stage.ShellNativeStage.instance;
 
     internal double _minZoom;
     internal double _maxZoom;
@@ -59,7 +59,7 @@ public class ShellCameraController : CameraController, Tunnor.Game.Utils.Camera.
     {
         if (!_gestureZoomEnabled)
         {
-            var s = stage();
+            var s = gestureStageOf();
             if (s != null)
             {
                 _gestureStage = s;

@@ -22,7 +22,7 @@ public class FFileLoader
     public const int MAX_TRIES = 3;
 
     /// <summary>Creates the image decoders (the engine image adapter unless replaced).</summary>
-    public static Func<ShellImage> ImageFactory => Tunnor.Game.App.GameServices.current.storage.imageFactory;
+    public static Func<ShellImage> ImageFactory { get; set; } = static () => new ShellImage();
 
     /// <summary>The folder of packaged files (the host's unless replaced).</summary>
     public static Func<string?> applicationDirectory => Tunnor.Game.App.GameServices.current.storage.applicationDirectory;

@@ -9,7 +9,7 @@ public sealed class PackageLoader : IPackageLoader
     public static bool debug = false;
 
     /// <summary>Makes the file loaders (replaceable for tests; <see cref="defaultFileLoader"/> unless replaced).</summary>
-    public static Func<string, string, FFileLoader> createFileLoader => Tunnor.Game.App.GameServices.current.storage.createFileLoader;
+    public static Func<string, string, FFileLoader> createFileLoader { get; set; } = defaultFileLoader;
 
     /// <summary>
     /// A loader of one packaged file: a picture is read and decoded on the picture worker, so its

@@ -35,8 +35,8 @@ public static partial class LogSecrets
     /// <summary>Further exact texts to hide (e.g. a guest id), added by whoever holds them.</summary>
     public static readonly HashSet<string> extraSecrets = new(StringComparer.Ordinal);
 
-    /// <summary>The device id as it may appear in records.</summary>
-    public static Func<IEnumerable<string?>> deviceIds => Tunnor.Game.App.GameServices.current.device.deviceIds;
+    /// <summary>The device ids as they may appear in records: the installed collector's.</summary>
+    private static IEnumerable<string?> deviceIds() => LogstashCollector.current?.deviceIds() ?? Array.Empty<string?>();
 
     /// <summary>A short one-way hash of a device id ("h:" and 16 hexadecimal digits).</summary>
     public static string hashDeviceId(string? id) => string.IsNullOrEmpty(id) ? id ?? "" : hashOf(id);

@@ -31,7 +31,7 @@ public static class LogStorage
     private static int _saveActuator = -1;
 
     /// <summary>Where the store lives (the app's storage directory by default).</summary>
-    public static Func<IFile> resolveStorage => Tunnor.Game.App.GameServices.current.storage.logStorage;
+    public static Func<IFile> resolveStorage { get; set; } = defaultStorage;
 
     /// <summary>Raised after a record was stored (the re-sender listens to wake up).</summary>
     internal static Action? onStored;
@@ -270,7 +270,7 @@ public static class LogStorage
         _saving = false;
         _keyOrder = 0;
         _keyBase = null;
-        Tunnor.Game.App.GameServices.current.storage.logStorage = defaultStorage;
+        resolveStorage = defaultStorage;
         onStored = null;
         DEBUG = true;
     }

@@ -40,7 +40,7 @@ public sealed class LogstashCollector : ILogCollector
         ArgumentNullException.ThrowIfNull(services);
         var c = new LogstashCollector();
         Logstash.client = c;
-        services.device.deviceIds = static () => new[] { safe(() => AuthDeviceId.getDeviceId()), safe(() => Capabilities.instance?.getUniqueDeviceId()) };
+        c.deviceIds = static () => new[] { safe(() => AuthDeviceId.getDeviceId()), safe(() => Capabilities.instance?.getUniqueDeviceId()) };
         services.net.networkStatus = static () => safe(() => Capabilities.instance?.networkStatus()) ?? "unknown";
         services.net.generateRequestKey = LogStorage.generateKey;
         services.net.requestLogSender = c.postRequestRecord;
@@ -54,6 +54,9 @@ public sealed class LogstashCollector : ILogCollector
             e.networkStatus, e.duration, e.retry, e.sessionId);
         _ = new LogstashRequest(record, false, null, true, null, false);
     }
+
+    /// <summary>The device ids as they may appear in records (<see cref="LogSecrets"/> hides them); none until installed.</summary>
+    internal Func<IEnumerable<string?>> deviceIds { get; private set; } = static () => Array.Empty<string?>();
 
     public int initCount => _initCount;
     public IReadOnlyList<string> stackMemos => _stackMemos;

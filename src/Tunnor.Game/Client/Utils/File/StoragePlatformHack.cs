@@ -6,12 +6,10 @@ namespace Tunnor.Game.Client.Utils.File;
 public static class StoragePlatformHack
 {
     /// <summary>
-    /// The absolute path of the app's files directory on Android (from the common-library
-    /// bridge); null where there is none, and then the documents directory serves.
+    /// The directory on Android: the app's files directory <paramref name="androidFilesDirAbsolutePath"/> gives (the
+    /// caller's common-library bridge); where it gives none, and on other systems, the documents directory.
     /// </summary>
-    public static Func<string?>? androidFilesDirAbsolutePath => Tunnor.Game.App.GameServices.current.storage.androidFilesDirAbsolutePath;
-
-    public static IFile getStorageReference()
+    public static IFile getStorageReference(Func<string?>? androidFilesDirAbsolutePath = null)
     {
         var fs = FileSystem.instance ?? throw new NullReferenceException("FileSystem is not initialized");
         if (Config.isOperationSystem(Config.OS_ANDROID))

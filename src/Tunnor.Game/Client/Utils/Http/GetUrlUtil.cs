@@ -12,7 +12,7 @@ public static class GetUrlUtil
     };
 
     /// <summary>Opens an address that has passed the check; the system's handler unless replaced (tests, hosts).</summary>
-    public static Action<string>? opener => Tunnor.Game.App.GameServices.current.device.urlOpener;
+    public static Action<string>? opener { get; set; } = static url => Process.Start(new ProcessStartInfo(url) { UseShellExecute = true });
 
     /// <summary>
     /// Asks the system to open an absolute web, mail or store address, handed on as one

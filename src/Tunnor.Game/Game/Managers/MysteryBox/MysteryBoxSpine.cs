@@ -9,23 +9,23 @@ namespace Tunnor.Game.Game.Managers.MysteryBox;
 /// <summary>The clip of a mystery box's chest or card, scaled by the active graphics set of "g_mystery_boxs".</summary>
 public class MysteryBoxSpine : AutoCreationSpine
 {
-    public MysteryBoxSpine(SPINELoader? loader) : base(loader)
-    {
-    }
+    /// <summary>The graphics table, asked of whoever made the clip (the popup's loaders).</summary>
+    private readonly Func<IGMysteryBoxesLoader?>? _graphics;
 
-    /// <summary>The graphics table; the core's unless a test gives one.</summary>
-    public static Func<IGMysteryBoxesLoader?> graphics => Tunnor.Game.App.GameServices.current.gui.mysteryBoxGraphics;
+    public MysteryBoxSpine(SPINELoader? loader, Func<IGMysteryBoxesLoader?>? graphics = null) : base(loader)
+    {
+        _graphics = graphics;
+    }
 
     public override void createClip(bool loop)
     {
         base.createClip(loop);
-        setCustomRescale(getMysteryBoxGraphicsScale());
+        setCustomRescale(getMysteryBoxGraphicsScale(_graphics?.Invoke()));
     }
 
     /// <summary>The active graphics set's scale ("scale_weak" on a weak device); 1 without a table or an active set.</summary>
-    public static double getMysteryBoxGraphicsScale()
+    public static double getMysteryBoxGraphicsScale(IGMysteryBoxesLoader? table)
     {
-        var table = graphics();
         if (table == null)
         {
             TunnorError.warning("MysteryBoxSpine.getMysteryBoxGraphicsScale", "Loaders null");

@@ -29,8 +29,10 @@ public class ParticlesInstance : AbstractGameObject
     public readonly Signal1<ParticlesInstance> onFailed = new();
     protected ShellImage? _image;
 
-    /// <summary>The file store the definitions come from.</summary>
-    public static Func<LocalStorageService> storage => Tunnor.Game.App.GameServices.current.storage.particleStorage;
+    /// <summary>The file store the definitions come from: its manager's (the shared asset store unless given).</summary>
+    private readonly Func<LocalStorageService> _storage;
+
+    public ParticlesInstance(Func<LocalStorageService>? storage = null) => _storage = storage ?? (static () => LocalStorageService.assets);
 
     public virtual void load(string path, string id)
     {
@@ -39,7 +41,7 @@ public class ParticlesInstance : AbstractGameObject
         loading = true;
         loaded = false;
         failed = false;
-        storage().load(path + id, onXMLComplete, onXMLFailed);
+        _storage().load(path + id, onXMLComplete, onXMLFailed);
     }
 
     private static PrototypeFactory particleFactory()
@@ -61,7 +63,7 @@ public class ParticlesInstance : AbstractGameObject
                 throw new FormatException("\"" + proto.Name + "\" is not a particle system");
             string name = (proto.GetProperty("texture") ?? throw new FormatException("the definition names no \"texture\"")).Replace("@", "");
             particle_prototype = proto;
-            storage().load(path + name, onImgComplete, onImgFailed);
+            _storage().load(path + name, onImgComplete, onImgFailed);
         }
         catch (Exception e) when (e is FormatException or System.Xml.XmlException or InvalidOperationException)
         {

@@ -1,4 +1,5 @@
 using Tunnor.Game.Client.Core;
+using Tunnor.Game.Storage;
 
 namespace Tunnor.Game.Game.Managers.Particles;
 
@@ -13,12 +14,17 @@ public class ParticlesManager : GameManagerInstance
 
     private Dictionary<string, ParticlesInstance?>? _particlesInstances = new(StringComparer.Ordinal);
 
+    /// <summary>The file store the definitions come from (the owner's; the shared asset store unless given).</summary>
+    private readonly Func<LocalStorageService>? _storage;
+
+    public ParticlesManager(Func<LocalStorageService>? storage = null) => _storage = storage;
+
     public virtual ParticlesInstance? load(string path, string id, Action<ParticlesInstance>? callback = null)
     {
         if (_particlesInstances == null) return null;
         if (!_particlesInstances.TryGetValue(id, out var instance) || instance == null)
         {
-            instance = new ParticlesInstance();
+            instance = new ParticlesInstance(_storage);
             _particlesInstances[id] = instance;
         }
         if (instance.loaded)

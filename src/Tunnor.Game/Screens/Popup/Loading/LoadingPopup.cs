@@ -43,8 +43,8 @@ public class LoadingPopup : AbstractPopup
         if (zoom <= 0) zoom = 1;
         double x = (vp?.ScreenLeft ?? 0) + Screen.screenWidth / 2.0 / zoom;
         double y = Screen.screenHeight / 2.0 / zoom;
-        _loadingBackground = TunnorSprite.create("loadingBackground").setTexture(BACKGROUND_TEXTURE).setPosition(x, y).setScale(1);
-        _loadingSandGlass = TunnorSprite.create("sandGlass").setTexture(SAND_GLASS_TEXTURE).setPosition(x, y);
+        _loadingBackground = TunnorSprite.create("loadingBackground", core?.stage?.Textures).setTexture(BACKGROUND_TEXTURE).setPosition(x, y).setScale(1);
+        _loadingSandGlass = TunnorSprite.create("sandGlass", core?.stage?.Textures).setTexture(SAND_GLASS_TEXTURE).setPosition(x, y);
         _loadingSandGlass.Node.ScaleX = _loadingBackground.Node.ScaleX * 1.3f;
         _loadingSandGlass.Node.ScaleY = _loadingBackground.Node.ScaleY * 1.3f;
         Node.Active = false;

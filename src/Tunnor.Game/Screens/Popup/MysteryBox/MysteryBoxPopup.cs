@@ -382,7 +382,7 @@ public partial class MysteryBoxPopup : AbstractPopup
     {
         var spines = _core?.getSpineManager();
         if (spines == null || !spines.isSpineLoaded(id)) return null;
-        var spine = spines.getSpineInstance(id, l => new MysteryBoxSpine(l));
+        var spine = spines.getSpineInstance(id, l => new MysteryBoxSpine(l, graphicsTable));
         if (spine?.getClip(loop) is not { } clip) return spine;
         // a clip without the animation keeps its first one
         if (animation == null || clip.Skeleton?.Data.Animations.Any(a => a.Name == animation) != true) spine.setLoop(loop);
@@ -394,10 +394,13 @@ public partial class MysteryBoxPopup : AbstractPopup
         return spine;
     }
 
+    /// <summary>The graphics table of "g_mystery_boxs": the loaders', else the one the core's services hand in.</summary>
+    private IGMysteryBoxesLoader? graphicsTable() => loaders?.getGMysteryBoxesLoader() ?? _core?.services.gui.mysteryBoxGraphics();
+
     /// <summary>The clip folder of the active graphics set ("spine_asset_weak" on a weak device); "gui/valentine_box" without one.</summary>
     public virtual string getMysteryBoxGraphicsPath()
     {
-        var table = loaders?.getGMysteryBoxesLoader() ?? MysteryBoxSpine.graphics();
+        var table = graphicsTable();
         int id = table?.getActiveId() ?? 0;
         if (table == null || id < 1)
         {
@@ -664,9 +667,9 @@ public partial class MysteryBoxPopup : AbstractPopup
     }
 
     /// <summary>The main prize's card and glow: 1.2 times the others.</summary>
-    private static void enlarge(MysteryBoxSpine? spine)
+    private void enlarge(MysteryBoxSpine? spine)
     {
-        double scale = MysteryBoxSpine.getMysteryBoxGraphicsScale() * 1.2;
+        double scale = MysteryBoxSpine.getMysteryBoxGraphicsScale(graphicsTable()) * 1.2;
         spine?.scale(scale, scale);
     }
 

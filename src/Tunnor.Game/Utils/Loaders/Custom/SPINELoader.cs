@@ -18,8 +18,10 @@ public class SPINELoader : AbstractGameObject
     private static int _loadingLoaders;
     private static readonly List<SPINELoader> _waitingLoaders = new();
 
-    /// <summary>How many animations download at once.</summary>
-    public static Func<int> downloadLimit => Tunnor.Game.App.GameServices.current.screens.spineDownloadLimit;
+    /// <summary>How many animations download at once across the process: 5, 1 on a weak device (tests set their own).</summary>
+    public static Func<int> downloadLimit { get; set; } = defaultDownloadLimit;
+
+    private static int defaultDownloadLimit() => SystemUtils.instance.isWeakDevice() ? 1 : 5;
 
     private Event.Signal1<SPINELoader>? _onLoaded;
     private Event.Signal1<SPINELoader>? _onFailed;
@@ -49,6 +51,7 @@ public class SPINELoader : AbstractGameObject
         _spineLoaders.Clear();
         _waitingLoaders.Clear();
         _loadingLoaders = 0;
+        downloadLimit = defaultDownloadLimit;
     }
 
     public virtual void setupFromData(string? atlas, Texture? texture, string? json)

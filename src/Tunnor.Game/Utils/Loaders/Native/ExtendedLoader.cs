@@ -193,7 +193,8 @@ public class ExtendedLoader
         id = -1;
     }
 
-    private static double now() => Tunnor.Game.App.GameServices.current.clock?.RealTimeMs ?? Tunnor.Game.Client.AppTimer.getStamp();
+    /// <summary>The real time in milliseconds, for the logged length of a request.</summary>
+    private static double now() => Tunnor.Game.Client.AppTimer.getStamp();
 
     private void logRequest(string message)
     {
