@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using System.Text.Json.Nodes;
+using Tunnor.Common.Scripts;
 using Tunnor.Common.Tasks;
 using Tunnor.Common.Tasks.Answers;
 using Tunnor.Game.App;
@@ -339,12 +340,12 @@ public partial class DataManager : AbstractGameObject, IScriptChannelOwner, ILoa
         };
         _posts.RemoveAll(p => !p.isOpen);
         _posts.Add(php);
-        php.setVariable("resend_count", _resend_count.ToString(CultureInfo.InvariantCulture));
-        php.setVariable("tasks_id", batch.ToString(CultureInfo.InvariantCulture));
-        php.setVariable("client_time", DataStackTask.formatTime(ServerTime.getTimestamp()));
-        php.setVariable("xml", _tasks);
-        php.setVariable("checksum", batchChecksum());
-        if (_batchId != null) php.setVariable("batch_id", _batchId);
+        php.setVariable(SynchronizeForm.RESEND_COUNT, _resend_count.ToString(CultureInfo.InvariantCulture));
+        php.setVariable(SynchronizeForm.TASKS_ID, batch.ToString(CultureInfo.InvariantCulture));
+        php.setVariable(SynchronizeForm.CLIENT_TIME, DataStackTask.formatTime(ServerTime.getTimestamp()));
+        php.setVariable(SynchronizeForm.XML, _tasks);
+        php.setVariable(SynchronizeForm.CHECKSUM, batchChecksum());
+        if (_batchId != null) php.setVariable(SynchronizeForm.BATCH_ID, _batchId);
         php.callPHP();
     }
 
