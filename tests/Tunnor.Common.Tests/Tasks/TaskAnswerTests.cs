@@ -135,4 +135,17 @@ public class TaskAnswerTests
         CityEntered.Of(null).Write(empty);
         Assert.Equal("""{"npcs":[],"decors":[]}""", empty.ToJsonString());
     }
+
+    [Fact]
+    public void A_placements_video_limits_are_written_under_the_plain_keys_and_read_from_either_spelling()
+    {
+        var answer = new JsonObject();
+        new VideoAdLimit("no_energy", 2, 7, 1_800_000_000).Write(answer);
+        Assert.Equal("""{"type":"no_energy","counter":2,"stack_counter":7,"watched_at":1800000000}""", answer.ToJsonString());
+        Assert.Equal(new VideoAdLimit("no_energy", 2, 7, 1_800_000_000), VideoAdLimit.Read(answer));
+        var prefixed = (JsonObject)JsonNode.Parse("""{"video_ad_type":"wheel","video_ad_counter":"3","video_ad_stack_counter":1,"video_ad_watched_at":5,"counter":4}""")!;
+        // the plain key wins where both are given
+        Assert.Equal(new VideoAdLimit("wheel", 4, 1, 5), VideoAdLimit.Read(prefixed));
+        Assert.Equal(new VideoAdLimit("", 0, 0, 0), VideoAdLimit.Read(new JsonObject()));
+    }
 }
