@@ -99,15 +99,15 @@ public partial class TaskLiteralTests
         Assert.True(found.Count == 0, found.Count + " field names spelled out:\n" + string.Join("\n", found));
     }
 
-    [GeneratedRegex(@"\.(?:setVariable|setParameter|addParameter|AddField)\(""([a-z_]+)""")]
+    [GeneratedRegex(@"\.(?:setVariable|setParameter|addParameter|AddField)\(""([a-z_]+)""|\bnew\(""([a-z_]+)"", ")]
     private static partial Regex ClientFormWrite();
 
-    [GeneratedRegex(@"\bField\(form, ""([a-z_]+)""\)|\bform\[""([a-z_]+)""\]")]
+    [GeneratedRegex(@"\bField\(form, ""([a-z_]+)""\)|\bform\[""([a-z_]+)""\]|\br\.Field\(""([a-z_]+)""\)")]
     private static partial Regex ServerFormRead();
 
     /// <summary>The form fields and login actions of the script posts, as the shared project names them.</summary>
     private static readonly HashSet<string> FormWords =
-        new[] { typeof(ScriptForm), typeof(SynchronizeForm), typeof(LoginForm), typeof(GeneratorForm), typeof(MessageForm), typeof(ChatForm) }
+        new[] { typeof(ScriptForm), typeof(SynchronizeForm), typeof(LoginForm), typeof(GeneratorForm), typeof(MessageForm), typeof(ChatForm), typeof(ApiForm) }
             .SelectMany(t => t.GetFields(BindingFlags.Public | BindingFlags.Static)).Select(f => (string)f.GetRawConstantValue()!)
             .ToHashSet(StringComparer.Ordinal);
 
@@ -119,7 +119,9 @@ public partial class TaskLiteralTests
         {
             foreach (var (file, line) in CodeLines(project))
             {
+                // a pair of a form list counts only in the server interface's calls, where such lists are forms
                 var fields = (project == "Tunnor.DevServer" ? ServerFormRead() : ClientFormWrite()).Matches(line)
+                    .Where(m => project == "Tunnor.DevServer" || !m.Groups[2].Success || file.EndsWith("/ServerApi.cs", StringComparison.Ordinal))
                     .Select(m => m.Groups.Values.Skip(1).First(g => g.Success).Value);
                 // a login action is a value of the form, wherever it is spelled
                 var actions = Literal().Matches(line).Select(m => m.Groups[1].Value).Where(v => v is LoginForm.GUEST or LoginForm.PUBLISHER);
@@ -134,6 +136,8 @@ public partial class TaskLiteralTests
     [InlineData("        _web.Post(url).AddField(\"room\", roomId);", false, "room")]
     [InlineData("        var batch = ScriptReply.Field(form, \"xml\") ?? \"\";", true, "xml")]
     [InlineData("        int.TryParse(form[\"resend_count\"].ToString(), out int n);", true, "resend_count")]
+    [InlineData("            new List<KeyValuePair<string, string?>> { new(\"name\", name) });", false, "name")]
+    [InlineData("        IsAdult(r.Field(\"id_number\"), now)", true, "id_number")]
     public void A_form_field_a_post_writes_or_the_server_reads_is_caught(string line, bool server, string field)
     {
         var m = (server ? ServerFormRead() : ClientFormWrite()).Match(line);
