@@ -121,7 +121,7 @@ public static class PlayerScripts
             await ScriptReply.Error(ctx, server, ScriptErrors.InvalidInput, "malformed batch: " + e.Message);
             return;
         }
-        var idInBatch = doc.DocumentElement?["tasks_id"]?.InnerText;
+        var idInBatch = doc.DocumentElement?[BatchText.TASKS_ID]?.InnerText;
         if (idInBatch != tasksId.ToString(CultureInfo.InvariantCulture))
         {
             await ScriptReply.Error(ctx, server, ScriptErrors.InvalidInput, "tasks_id of the batch differs from the form");
@@ -186,7 +186,7 @@ public static class PlayerScripts
             var reply = new JsonObject { [BatchReply.TASKS_ID] = tasksId };
             server.Energy.Settle(player.Profile, server.Now().ToUnixTimeMilliseconds());
             int n = 0;
-            foreach (var task in doc.DocumentElement!.ChildNodes.OfType<XmlElement>().Where(e => e.Name == "task"))
+            foreach (var task in doc.DocumentElement!.ChildNodes.OfType<XmlElement>().Where(e => e.Name == BatchText.TASK))
             {
                 var action = task[TaskFields.ACTION]?.InnerText ?? "";
                 var answer = TaskAnswer.Accepted(action);
@@ -227,7 +227,7 @@ public static class PlayerScripts
         var doc = new XmlDocument { XmlResolver = null };
         using var reader = XmlReader.Create(new StringReader(batch), settings);
         doc.Load(reader);
-        if (doc.DocumentElement?.Name != "xml") throw new XmlException("root is not <xml>");
+        if (doc.DocumentElement?.Name != BatchText.ROOT) throw new XmlException("root is not <xml>");
         return doc;
     }
 }

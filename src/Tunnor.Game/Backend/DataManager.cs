@@ -269,7 +269,7 @@ public partial class DataManager : AbstractGameObject, IScriptChannelOwner, ILoa
     }
 
     /// <summary>The start of every batch text.</summary>
-    public const string BATCH_HEAD = "<xml>";
+    public const string BATCH_HEAD = "<" + BatchText.ROOT + ">";
 
     /// <summary>The batch text: "&lt;xml&gt;", every task's fragment, the batch id, the client time and "&lt;/xml&gt;".</summary>
     public static string buildBatch(IReadOnlyList<DataStackTask> tasks, int tasksId, double clientTime) =>
@@ -277,8 +277,8 @@ public partial class DataManager : AbstractGameObject, IScriptChannelOwner, ILoa
 
     /// <summary>The end of a batch text after its tasks: the batch id, the client time and "&lt;/xml&gt;".</summary>
     public static string batchTail(int tasksId, double clientTime) =>
-        "<tasks_id>" + tasksId.ToString(CultureInfo.InvariantCulture) + "</tasks_id>\n"
-        + "<client_time>" + DataStackTask.formatTime(clientTime) + "</client_time>\n</xml>";
+        "<" + BatchText.TASKS_ID + ">" + tasksId.ToString(CultureInfo.InvariantCulture) + "</" + BatchText.TASKS_ID + ">\n"
+        + "<" + BatchText.CLIENT_TIME + ">" + DataStackTask.formatTime(clientTime) + "</" + BatchText.CLIENT_TIME + ">\n</" + BatchText.ROOT + ">";
 
     private static string buildBatch(IReadOnlyList<DataStackTask> tasks, string tail)
     {

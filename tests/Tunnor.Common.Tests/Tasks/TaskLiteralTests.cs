@@ -62,7 +62,8 @@ public partial class TaskLiteralTests
     private static readonly HashSet<string> Tasks = GameTasks.All.Select(t => t.Name).ToHashSet(StringComparer.Ordinal);
 
     private static readonly HashSet<string> Fields =
-        GameTasks.All.SelectMany(t => t.Fields).Append("action").Append("time").ToHashSet(StringComparer.Ordinal);
+        GameTasks.All.SelectMany(t => t.Fields).Append("action").Append("time")
+            .Concat([BatchText.ROOT, BatchText.TASK, BatchText.TASKS_ID, BatchText.CLIENT_TIME]).ToHashSet(StringComparer.Ordinal);
 
     private static bool IsAllowed(string literal, string line) =>
         Allowed.Any(a => (a.Literal == literal || a.Literal == "*") && a.Line.IsMatch(line));
