@@ -30,12 +30,18 @@ public class VideoRewardTaskTests
 
         public async Task<string> Send(params string[] tasks)
         {
+            var reply = await Reply(tasks);
+            return string.Join(" ", Enumerable.Range(0, tasks.Length).Select(i => (string?)reply["task_" + i]!["result"]));
+        }
+
+        public async Task<JsonObject> Reply(params string[] tasks)
+        {
             int n = ++_batch;
             var batch = "<xml>" + string.Concat(tasks) + "<tasks_id>" + n + "</tasks_id>\n<client_time>1003</client_time>\n</xml>";
             var reply = await f.PostForm("synchronize.php", ("verification_key", key), ("player_id", id), ("client_version", "1.5.539"), ("resend_count", "0"),
                 ("tasks_id", n.ToString(CultureInfo.InvariantCulture)), ("client_time", "1003"), ("xml", batch),
                 ("checksum", PlayerScripts.Checksum(salt, batch, ServerFixture.Constant)));
-            return string.Join(" ", Enumerable.Range(0, tasks.Length).Select(i => (string?)reply["task_" + i]!["result"]));
+            return reply;
         }
 
         public Task<JsonObject> Profile() => f.PostForm("generator.php?rnd=0.1&json", ("verification_key", key), ("player_id", id), ("cdn_version", "0"));
@@ -63,6 +69,19 @@ public class VideoRewardTaskTests
     {
         var r = profile["video_ad"]!["item"]!.AsArray().First(x => (string?)x!["type"] == type)!;
         return r["counter"]!.ToJsonString() + "/" + r["stack_counter"]!.ToJsonString() + "@" + r["watched_at"]!.ToJsonString();
+    }
+
+    [Fact]
+    public async Task A_paid_video_answers_the_profiles_limits_and_then_its_placements_new_ones()
+    {
+        await using var p = await Start();
+        await p.Send(Scheduled("a1", 1), Scheduled("a2", 1));
+        var first = await p.Reply(Paid("a1", 1));
+        Assert.Equal("""{"module":"","action":"process_waiting_rewards","result":"OK","video_ad":{"item":[{"type":"ltf_speedup","counter":1,"stack_counter":1,"watched_at":1800000000}]},"type":"ltf_speedup","counter":1,"stack_counter":1,"watched_at":1800000000}""",
+            first["task_0"]!.ToJsonString());
+        p.now += 5;
+        var second = await p.Reply(Paid("a2", 1));
+        Assert.EndsWith(""","type":"ltf_speedup","counter":2,"stack_counter":2,"watched_at":1800000005}""", second["task_0"]!.ToJsonString());
     }
 
     [Fact]

@@ -2,6 +2,7 @@ using System.Text.Json.Nodes;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Http;
 using Microsoft.Extensions.DependencyInjection;
+using Tunnor.Common.Scripts;
 using Tunnor.DevServer.Teams;
 
 namespace Tunnor.DevServer.Api;
@@ -27,15 +28,15 @@ public static class ChatApiEndpoints
         app.MapPost(Prefix + "sign-in", async ctx =>
         {
             var form = ctx.Request.HasFormContentType ? await ctx.Request.ReadFormAsync() : FormCollection.Empty;
-            string? session = rooms.SignIn(server.Teams.ChatTokens, form["token"].ToString(), server.UnixTime, out string playerId);
+            string? session = rooms.SignIn(server.Teams.ChatTokens, form[ChatForm.TOKEN].ToString(), server.UnixTime, out string playerId);
             await Json.Write(ctx, session == null ? Fail("invalid token") : new JsonObject { ["status"] = "success", ["session"] = session, ["uid"] = playerId });
         });
         app.MapPost(Prefix + "send", async ctx =>
         {
             var form = ctx.Request.HasFormContentType ? await ctx.Request.ReadFormAsync() : FormCollection.Empty;
-            string room = form["room"].ToString();
+            string room = form[ChatForm.ROOM].ToString();
             string? refusal = Refusal(ctx, room, out string playerId);
-            string text = form["text"].ToString();
+            string text = form[ChatForm.TEXT].ToString();
             if (refusal == null && string.IsNullOrWhiteSpace(text)) refusal = "empty text";
             if (refusal == null && !rooms.AdmitPost(playerId, server.UnixTime)) refusal = "too many texts";
             if (refusal == null && rooms.Post(room, playerId, text, server.UnixTime) == null) refusal = "empty text";

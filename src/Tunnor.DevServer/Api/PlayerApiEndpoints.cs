@@ -1,5 +1,6 @@
 using System.Text.Json.Nodes;
 using Microsoft.AspNetCore.Builder;
+using Tunnor.Common.Scripts;
 
 namespace Tunnor.DevServer.Api;
 
@@ -16,7 +17,7 @@ public static class PlayerApiEndpoints
         ApiRoutes.Get(app, "gdpr/disagree/{uid}", r => { r.Player.Profile["gdpr_status"] = 0; return ApiRequest.Success(); });
         ApiRoutes.Get(app, "additional-download/accept/{uid}", r => { r.Player.Profile["additional_download_accepted"] = 1; return ApiRequest.Success(); });
         ApiRoutes.Post(app, "agree-china-isbn/{uid}", r =>
-            ChinaIdNumber.IsAdult(r.Field("id_number"), r.Server.Now().UtcDateTime) && !string.IsNullOrWhiteSpace(r.Field("name"))
+            ChinaIdNumber.IsAdult(r.Field(ApiForm.ID_NUMBER), r.Server.Now().UtcDateTime) && !string.IsNullOrWhiteSpace(r.Field(ApiForm.NAME))
                 ? ApiRequest.Success()
                 : ApiRequest.Failure("invalid name or id number"));
         ApiRoutes.Get(app, "cross-promo/{uid}", r => ApiRequest.Success(new JsonObject { ["records"] = Marketing.CrossPromos.Records(r.Player.Profile, Tables.JoralTable.Of(r.Server.ContentRoot, "cross_promos")) }));
@@ -34,7 +35,7 @@ public static class PlayerApiEndpoints
             if (r.Route("eventName") == "offer_wall" && (string?)r.Body["action"] == "close") OfferWall.OfferWallTasks.WallClosed(r.Player);
             return ApiRequest.Success();
         });
-        ApiRoutes.Post(app, "orvix/prepare-promo-code", r => Scripts.PromoCodeTasks.PrepareProof(r.Server, r.Player, r.Field("kid"), r.Field("payload"), r.Field("signature")), team: true);
+        ApiRoutes.Post(app, "orvix/prepare-promo-code", r => Scripts.PromoCodeTasks.PrepareProof(r.Server, r.Player, r.Field(ApiForm.KID), r.Field(ApiForm.PAYLOAD), r.Field(ApiForm.SIGNATURE)), team: true);
         return app;
     }
 }

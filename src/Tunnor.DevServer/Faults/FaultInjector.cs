@@ -1,4 +1,5 @@
 using Microsoft.AspNetCore.Http;
+using Tunnor.Common.Scripts;
 
 namespace Tunnor.DevServer.Faults;
 
@@ -83,7 +84,7 @@ public sealed class FaultInjector
         ctx.Request.EnableBuffering();
         var form = await ctx.Request.ReadFormAsync();
         ctx.Request.Body.Position = 0;
-        return int.TryParse(form["resend_count"].ToString(), System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out int resend)
+        return int.TryParse(form[SynchronizeForm.RESEND_COUNT].ToString(), System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out int resend)
             && resend >= from;
     }
 

@@ -2,6 +2,7 @@ using System.Text.Json.Nodes;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Http;
 using Microsoft.Extensions.DependencyInjection;
+using Tunnor.Common.Scripts;
 using Tunnor.DevServer.Scripts;
 using Tunnor.DevServer.State;
 
@@ -25,13 +26,13 @@ public static class MessageHandlerEndpoints
         app.MapPost(DevServerContext.GamePath + "AJAXhandler.php", async ctx =>
         {
             var form = await ScriptReply.Form(ctx);
-            var player = server.State.Authenticate(ScriptReply.Field(form, "ver_key"), ScriptReply.Field(form, "player_id") ?? "");
+            var player = server.State.Authenticate(ScriptReply.Field(form, MessageForm.VER_KEY), ScriptReply.Field(form, MessageForm.PLAYER_ID) ?? "");
             if (player == null)
             {
                 await Json.Write(ctx, new JsonObject { ["error"] = "invalid session" });
                 return;
             }
-            var action = ScriptReply.Field(form, "action") ?? "";
+            var action = ScriptReply.Field(form, MessageForm.ACTION) ?? "";
             if (!Actions.TryGetValue(action, out var handler))
             {
                 await Json.Write(ctx, new JsonObject { ["error"] = "unknown action" });

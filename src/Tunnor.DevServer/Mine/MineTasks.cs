@@ -73,9 +73,9 @@ public static class MineTasks
             int location = Int(task, TaskFields.LOCATION_ID), floor = Int(task, TaskFields.LEVEL_ORDER_ID);
             if (location != mine.Mine || floors.startState(location, floor) == null) { Refuse(answer, "unknown floor"); return; }
             // A floor the player never entered has no state yet.
-            if (!mine.Floors.TryGetValue((location, floor), out var state)) { answer["error"] = 1; return; }
+            if (!mine.Floors.TryGetValue((location, floor), out var state)) { MineDescription.WriteNotEntered(answer); return; }
             Copy(state, answer);
-            answer["action"] = TaskNames.GET_FLOOR_DATA;
+            answer[MineDescription.ACTION] = TaskNames.GET_FLOOR_DATA;
         };
         void onFloor(string action, Func<PlayerMine, JsonObject, XmlElement, bool> apply, string refusal) =>
             server.TaskHandlers[action] = (p, task, answer) =>
@@ -245,12 +245,9 @@ public static class MineTasks
     private static void Describe(MineFloors floors, PlayerMine mine, JsonObject answer, string action)
     {
         Copy(State(floors, mine, mine.Floor)!, answer);
-        answer["action"] = action;
-        answer["level_id"] = mine.Floor;
-        var progress = new JsonArray();
-        foreach (var ((m, f), s) in mine.Floors.Where(e => e.Key.Mine == mine.Mine).OrderBy(e => e.Key.Floor))
-            progress.Add(new JsonObject { ["floor"] = f, ["progress"] = MineFloors.Int(s["dug_count"]) });
-        answer["floor_progress"] = progress;
+        var progress = mine.Floors.Where(e => e.Key.Mine == mine.Mine).OrderBy(e => e.Key.Floor)
+            .Select(e => new FloorProgress(e.Key.Floor, MineFloors.Int(e.Value["dug_count"]))).ToList();
+        new MineDescription(mine.Floor, progress).Write(answer, action);
     }
 
     private static void Copy(JsonObject from, JsonObject to)

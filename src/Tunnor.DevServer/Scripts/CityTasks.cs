@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.Json.Nodes;
 using Tunnor.Common.Tasks;
+using Tunnor.Common.Tasks.Answers;
 
 namespace Tunnor.DevServer.Scripts;
 
@@ -22,8 +23,7 @@ public static class CityTasks
             string id = task[TaskFields.CITY_ID]?.InnerText.Trim() ?? "";
             var city = int.TryParse(id, NumberStyles.Integer, CultureInfo.InvariantCulture, out int cityId)
                 ? cities[cityId.ToString(CultureInfo.InvariantCulture)] as JsonObject : null;
-            answer["npcs"] = city?["npcs"]?.DeepClone() ?? new JsonArray();
-            answer["decors"] = city?["decors"]?.DeepClone() ?? new JsonArray();
+            CityEntered.Of(city).Write(answer);
         };
     }
 

@@ -2,6 +2,7 @@ using System.Text.Json.Nodes;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Http;
 using Microsoft.Extensions.DependencyInjection;
+using Tunnor.Common.Scripts;
 using Tunnor.Common.Tasks.Answers;
 using Tunnor.DevServer.State;
 
@@ -30,22 +31,22 @@ public static class LoginScripts
     private static async Task MobileLogin(HttpContext ctx, DevServerContext server)
     {
         var form = await ScriptReply.Form(ctx);
-        if (server.IsClientTooOld(ScriptReply.Field(form, "client_version")))
+        if (server.IsClientTooOld(ScriptReply.Field(form, ScriptForm.CLIENT_VERSION)))
         {
             await ScriptReply.Error(ctx, server, ScriptErrors.InvalidVersion, "client version too old");
             return;
         }
         DevPlayer player;
-        switch (ScriptReply.Field(form, "action"))
+        switch (ScriptReply.Field(form, LoginForm.ACTION))
         {
-            case "mobile_guest":
-                var token = ScriptReply.Field(form, "token_id");
+            case LoginForm.GUEST:
+                var token = ScriptReply.Field(form, LoginForm.TOKEN_ID);
                 if (string.IsNullOrEmpty(token) || token.Length < 5)
                 {
                     await ScriptReply.Error(ctx, server, ScriptErrors.InvalidInput, "missing device token");
                     return;
                 }
-                var (guest, secret) = GuestAccount(server, token, ScriptReply.Field(form, "device_id") ?? "");
+                var (guest, secret) = GuestAccount(server, token, ScriptReply.Field(form, LoginForm.DEVICE_ID) ?? "");
                 if (guest == null)
                 {
                     await ScriptReply.Error(ctx, server, ScriptErrors.InvalidSession, "guest credential required");
@@ -56,14 +57,14 @@ public static class LoginScripts
                 if (secret != null) reply[GuestTokenField] = secret;
                 await ScriptReply.Ok(ctx, server, reply);
                 return;
-            case "mobile_orvix":
+            case LoginForm.PUBLISHER:
                 var pid = VerifiedPublisherId(server, form);
                 if (pid == null)
                 {
                     await ScriptReply.Error(ctx, server, ScriptErrors.InvalidSession, "publisher verification failed");
                     return;
                 }
-                var (chosen, code, desc, conflict) = PublisherAccount(server, pid, ScriptReply.Field(form, "prefered_player_id"));
+                var (chosen, code, desc, conflict) = PublisherAccount(server, pid, ScriptReply.Field(form, LoginForm.PREFERED_PLAYER_ID));
                 if (chosen == null)
                 {
                     await ErrorWith(ctx, server, code, desc, conflict);
@@ -195,7 +196,7 @@ public static class LoginScripts
     {
         var verifier = server.PublisherVerifier;
         if (verifier == null) return null;
-        string? kid = ScriptReply.Field(form, "kid"), payload = ScriptReply.Field(form, "payload"), signature = ScriptReply.Field(form, "signature");
+        string? kid = ScriptReply.Field(form, LoginForm.KID), payload = ScriptReply.Field(form, LoginForm.PAYLOAD), signature = ScriptReply.Field(form, LoginForm.SIGNATURE);
         if (!verifier.TryVerifyLogin(kid, payload, signature, out var playerId, out _)) return null;
         // A publisher id names an account and a stored credential: one of outlandish length is no id.
         if (playerId.Length > PromoCodeTasks.MaxPublisherIdLength) return null;
@@ -208,13 +209,13 @@ public static class LoginScripts
     private static async Task DeveloperLogin(HttpContext ctx, DevServerContext server)
     {
         var form = await ScriptReply.Form(ctx);
-        var pass = ScriptReply.Field(form, "dev_pass") ?? "";
+        var pass = ScriptReply.Field(form, LoginForm.DEV_PASS) ?? "";
         if (!server.Settings.DevelopmentMode || server.Settings.DevPass.Length == 0 || !DevServerState.FixedEquals(pass, server.Settings.DevPass))
         {
             await ScriptReply.Error(ctx, server, ScriptErrors.InvalidSession, "developer login refused");
             return;
         }
-        var id = ScriptReply.Field(form, "player_id");
+        var id = ScriptReply.Field(form, ScriptForm.PLAYER_ID);
         var player = server.State.AccountById(string.IsNullOrEmpty(id) || id == "0" ? "1" : id);
         server.State.OpenSession(player);
         await ScriptReply.Ok(ctx, server, LoginFields(server, player));

@@ -3,6 +3,7 @@ using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json.Nodes;
 using System.Xml;
+using Tunnor.Common.Scripts;
 using Tunnor.Common.Tasks;
 using Tunnor.Common.Tasks.Answers;
 using Tunnor.DevServer.State;
@@ -84,7 +85,7 @@ public static class PlayerScripts
         reply["cdn_root"] = server.Absolute(DevServerContext.CdnPath);
         reply["payment_endpoint"] = server.Absolute("payment/");
         reply["static_root"] = server.Absolute("static/");
-        reply["file_changes"] = Json.Text(server.Cdn.ChangeListFor(ScriptReply.Field(form, "cdn_version")));
+        reply["file_changes"] = Json.Text(server.Cdn.ChangeListFor(ScriptReply.Field(form, GeneratorForm.CDN_VERSION)));
         await ScriptReply.Ok(ctx, server, reply);
     }
 
@@ -97,15 +98,15 @@ public static class PlayerScripts
             await ScriptReply.Error(ctx, server, ScriptErrors.InvalidSession, "invalid session");
             return;
         }
-        var batch = ScriptReply.Field(form, "xml") ?? "";
-        var checksum = ScriptReply.Field(form, "checksum") ?? "";
+        var batch = ScriptReply.Field(form, SynchronizeForm.XML) ?? "";
+        var checksum = ScriptReply.Field(form, SynchronizeForm.CHECKSUM) ?? "";
         if (server.Settings.ChecksumConstant.Length == 0 ||
             !DevServerState.FixedEquals(Checksum(player.Salt, batch, server.Settings.ChecksumConstant), checksum))
         {
             await ScriptReply.Error(ctx, server, ScriptErrors.ForbiddenContent, "checksum mismatch");
             return;
         }
-        if (!int.TryParse(ScriptReply.Field(form, "tasks_id"), NumberStyles.None, CultureInfo.InvariantCulture, out int tasksId) || tasksId <= 0)
+        if (!int.TryParse(ScriptReply.Field(form, SynchronizeForm.TASKS_ID), NumberStyles.None, CultureInfo.InvariantCulture, out int tasksId) || tasksId <= 0)
         {
             await ScriptReply.Error(ctx, server, ScriptErrors.InvalidInput, "missing tasks_id");
             return;
@@ -120,13 +121,13 @@ public static class PlayerScripts
             await ScriptReply.Error(ctx, server, ScriptErrors.InvalidInput, "malformed batch: " + e.Message);
             return;
         }
-        var idInBatch = doc.DocumentElement?["tasks_id"]?.InnerText;
+        var idInBatch = doc.DocumentElement?[BatchText.TASKS_ID]?.InnerText;
         if (idInBatch != tasksId.ToString(CultureInfo.InvariantCulture))
         {
             await ScriptReply.Error(ctx, server, ScriptErrors.InvalidInput, "tasks_id of the batch differs from the form");
             return;
         }
-        string? batchId = ScriptReply.Field(form, "batch_id");
+        string? batchId = ScriptReply.Field(form, SynchronizeForm.BATCH_ID);
         if (batchId != null && !IsBatchId(batchId))
         {
             await ScriptReply.Error(ctx, server, ScriptErrors.InvalidInput, "malformed batch_id");
@@ -185,7 +186,7 @@ public static class PlayerScripts
             var reply = new JsonObject { [BatchReply.TASKS_ID] = tasksId };
             server.Energy.Settle(player.Profile, server.Now().ToUnixTimeMilliseconds());
             int n = 0;
-            foreach (var task in doc.DocumentElement!.ChildNodes.OfType<XmlElement>().Where(e => e.Name == "task"))
+            foreach (var task in doc.DocumentElement!.ChildNodes.OfType<XmlElement>().Where(e => e.Name == BatchText.TASK))
             {
                 var action = task[TaskFields.ACTION]?.InnerText ?? "";
                 var answer = TaskAnswer.Accepted(action);
@@ -226,7 +227,7 @@ public static class PlayerScripts
         var doc = new XmlDocument { XmlResolver = null };
         using var reader = XmlReader.Create(new StringReader(batch), settings);
         doc.Load(reader);
-        if (doc.DocumentElement?.Name != "xml") throw new XmlException("root is not <xml>");
+        if (doc.DocumentElement?.Name != BatchText.ROOT) throw new XmlException("root is not <xml>");
         return doc;
     }
 }

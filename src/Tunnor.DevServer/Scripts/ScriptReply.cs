@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.Json.Nodes;
 using Microsoft.AspNetCore.Http;
+using Tunnor.Common.Scripts;
 using Tunnor.Common.Tasks.Answers;
 using Tunnor.DevServer.State;
 
@@ -40,5 +41,5 @@ public static class ScriptReply
 
     /// <summary>The player behind "verification_key" and "player_id" of a script post, or none.</summary>
     public static DevPlayer? Authenticate(DevServerContext server, IFormCollection form) =>
-        server.State.Authenticate(Field(form, "verification_key"), Field(form, "player_id") ?? "");
+        server.State.Authenticate(Field(form, ScriptForm.VERIFICATION_KEY), Field(form, ScriptForm.PLAYER_ID) ?? "");
 }

@@ -74,6 +74,9 @@ public static class VideoRewardTasks
                 return;
             }
             answer[LimitsKey] = p.Profile[LimitsKey]?.DeepClone();
+            // the paid placement's new limits, which the game takes at once
+            int defId = int.Parse(task[TaskFields.VIDEO_AD_DEF_ID]!.InnerText, NumberStyles.Integer, CultureInfo.InvariantCulture);
+            VideoAdLimit.Read(RecordFor(p.Profile, videoAds.Text(defId, "type") ?? "")).Write(answer);
         };
     }
 
@@ -196,8 +199,8 @@ public static class VideoRewardTasks
             return "no running video ad definition " + defId.ToString(CultureInfo.InvariantCulture);
         string placement = videoAds.Text(defId, "type") ?? "";
         var record = RecordFor(profile, placement);
-        long watchedAt = Num(record["watched_at"]);
-        int today = watchedAt <= ServerMidnight(now) - Day ? 0 : (int)Num(record["counter"]);
+        long watchedAt = Num(record[VideoAdLimit.WATCHED_AT]);
+        int today = watchedAt <= ServerMidnight(now) - Day ? 0 : (int)Num(record[VideoAdLimit.COUNTER]);
         int limit = videoAds.Int(defId, "daily_limit");
         if (today >= limit) return "daily video limit reached for " + placement;
         int cooldown = videoAds.Int(defId, "cooldown_seconds");
@@ -205,9 +208,9 @@ public static class VideoRewardTasks
         waiting!.Remove(entry);
         bonuses?.Pay(profile, entry);
         bonuses?.Recharge(profile, entry, now);
-        record["counter"] = today + 1;
-        record["stack_counter"] = (int)Num(record["stack_counter"]) + 1;
-        record["watched_at"] = now;
+        record[VideoAdLimit.COUNTER] = today + 1;
+        record[VideoAdLimit.STACK_COUNTER] = (int)Num(record[VideoAdLimit.STACK_COUNTER]) + 1;
+        record[VideoAdLimit.WATCHED_AT] = now;
         return null;
     }
 
@@ -230,8 +233,8 @@ public static class VideoRewardTasks
             if (limits["item"] is JsonObject single) { limits.Remove("item"); items.Add(single); }
             limits["item"] = items;
         }
-        var record = items.OfType<JsonObject>().FirstOrDefault(r => (string?)(r["type"] ?? r["video_ad_type"]) == placement);
-        if (record == null) items.Add(record = new JsonObject { ["type"] = placement, ["counter"] = 0, ["stack_counter"] = 0, ["watched_at"] = 0 });
+        var record = items.OfType<JsonObject>().FirstOrDefault(r => (string?)(r[VideoAdLimit.TYPE] ?? r[VideoAdLimit.PREFIX + VideoAdLimit.TYPE]) == placement);
+        if (record == null) items.Add(record = new JsonObject { [VideoAdLimit.TYPE] = placement, [VideoAdLimit.COUNTER] = 0, [VideoAdLimit.STACK_COUNTER] = 0, [VideoAdLimit.WATCHED_AT] = 0 });
         return record;
     }
 }

@@ -96,13 +96,13 @@ public static class WheelTasks
             JsonArray a => a.OfType<JsonObject>(),
             JsonObject o => new[] { o },
             _ => Array.Empty<JsonObject>(),
-        }).FirstOrDefault(r => (string?)(r["type"] ?? r["video_ad_type"]) == Placement);
+        }).FirstOrDefault(r => (string?)(r[VideoAdLimit.TYPE] ?? r[VideoAdLimit.PREFIX + VideoAdLimit.TYPE]) == Placement);
 
-    public static int StackCounter(JsonObject profile) => ProfileRewards.Int(Record(profile)?["stack_counter"]);
+    public static int StackCounter(JsonObject profile) => ProfileRewards.Int(Record(profile)?[VideoAdLimit.STACK_COUNTER]);
 
     private static void SetStackCounter(JsonObject profile, int value)
     {
-        if (Record(profile) is { } record) record["stack_counter"] = value;
+        if (Record(profile) is { } record) record[VideoAdLimit.STACK_COUNTER] = value;
     }
 
     private static void Refuse(JsonObject answer, string why)

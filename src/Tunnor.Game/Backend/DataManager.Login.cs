@@ -1,3 +1,4 @@
+using Tunnor.Common.Scripts;
 using Tunnor.Common.Tasks.Answers;
 using Tunnor.Game.Client.Utils.Http;
 using System.Globalization;
@@ -93,7 +94,7 @@ public partial class DataManager
         var php = loginRequest("mobile_index.php", onConnectionError);
         _guestDevice = null;
         _publisherLogin = true;
-        php.setVariable("action", "mobile_orvix");
+        php.setVariable(LoginForm.ACTION, LoginForm.PUBLISHER);
         if (!SystemUtils.instance.isFakeLoginUsed()) trackLoginVariables(php);
         addLoginVariables(php);
         addOrvixVerification(php, verification);
@@ -107,7 +108,7 @@ public partial class DataManager
         if (!string.IsNullOrEmpty(preferredPlayerId))
         {
             TunnorError.warning("DataManager", "preffered login: " + preferredPlayerId);
-            php.setVariable("prefered_player_id", preferredPlayerId);
+            php.setVariable(LoginForm.PREFERED_PLAYER_ID, preferredPlayerId);
             PersistentStorageService.instance.setString(ORVIX_GUEST_ID, "");
         }
         php.callPHP();
@@ -119,16 +120,16 @@ public partial class DataManager
         TimeTracking.startTrack(TimeTracking.TRACK_LOGIN, this);
         var php = loginRequest("mobile_index.php", onConnectionError);
         _publisherLogin = false;
-        php.setVariable("action", "mobile_guest");
+        php.setVariable(LoginForm.ACTION, LoginForm.GUEST);
         if (!SystemUtils.instance.isFakeLoginUsed()) trackLoginVariables(php);
         addLoginVariables(php);
         if (Config.isPlatform(Config.PLATFORM_EDITOR) || string.IsNullOrEmpty(orvixPlayerId)) addDeviceIds(php);
         else addOrvixDeviceIds(php, orvixPlayerId);
         // The credential the server issued to this device replaces the registration id once it is known.
-        _guestDevice = php.variables.FirstOrDefault(v => v.Key == "device_id").Value ?? "";
+        _guestDevice = php.variables.FirstOrDefault(v => v.Key == LoginForm.DEVICE_ID).Value ?? "";
         var settings = PersistentStorageService.instance;
         string issued = settings.getString(GUEST_TOKEN, "") ?? "";
-        if (issued.Length > 0 && settings.getString(GUEST_TOKEN_DEVICE, "") == _guestDevice) php.setVariable("token_id", issued);
+        if (issued.Length > 0 && settings.getString(GUEST_TOKEN_DEVICE, "") == _guestDevice) php.setVariable(LoginForm.TOKEN_ID, issued);
         php.callPHP();
     }
 
@@ -141,7 +142,7 @@ public partial class DataManager
         {
             php.setVariable("local", "1");
             php.setVariable("dev_id", "1");
-            php.setVariable("dev_pass", Session.DEV_PASS);
+            php.setVariable(LoginForm.DEV_PASS, Session.DEV_PASS);
             addLoginVariables(php);
         }
         php.callPHP();
@@ -156,21 +157,21 @@ public partial class DataManager
     {
         var caps = Capabilities.instance;
         string unique = caps?.getUniqueDeviceId() ?? "";
-        php.setVariable("device_id", unique);
-        php.setVariable("token_id", caps?.getDeviceId() ?? unique);
+        php.setVariable(LoginForm.DEVICE_ID, unique);
+        php.setVariable(LoginForm.TOKEN_ID, caps?.getDeviceId() ?? unique);
     }
 
     public static void addOrvixDeviceIds(PHP php, string? id)
     {
-        php.setVariable("device_id", id);
-        php.setVariable("token_id", id);
+        php.setVariable(LoginForm.DEVICE_ID, id);
+        php.setVariable(LoginForm.TOKEN_ID, id);
     }
 
     public static void addOrvixVerification(PHP php, VerificationInfo? verification)
     {
-        php.setVariable("kid", verification?.KID);
-        php.setVariable("payload", verification?.Payload);
-        php.setVariable("signature", verification?.Signature);
+        php.setVariable(LoginForm.KID, verification?.KID);
+        php.setVariable(LoginForm.PAYLOAD, verification?.Payload);
+        php.setVariable(LoginForm.SIGNATURE, verification?.Signature);
     }
 
     /// <summary>The common login fields: the device summary, the loading step and the login screen's language.</summary>

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json.Nodes;
+using Tunnor.Common.Scripts;
 using Tunnor.Common.Tasks.Answers;
 using Tunnor.Game.Client.Utils;
 using Tunnor.Game.Client.Utils.ErrorLog;
@@ -74,7 +75,7 @@ public partial class DataManager
         _core?.setLoadingProgressStep("generator");
         var php = new PHP(this, "generator.php", generatorReply, null, callGenerator_ioError);
         php.setVariable("loading_time", GetTimer.getTotalTime().ToString(CultureInfo.InvariantCulture));
-        php.setVariable("cdn_version", CDNService.instance.getCdnVersion(Session.contentVersion));
+        php.setVariable(GeneratorForm.CDN_VERSION, CDNService.instance.getCdnVersion(Session.contentVersion));
         php.setVariable("content_version", Session.contentVersion);
         php.callPHP();
     }

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using System.Text.Json.Nodes;
+using Tunnor.Common.Scripts;
 using Tunnor.Common.Tasks;
 using Tunnor.Common.Tasks.Answers;
 using Tunnor.Game.App;
@@ -269,7 +270,7 @@ public partial class DataManager : AbstractGameObject, IScriptChannelOwner, ILoa
     }
 
     /// <summary>The start of every batch text.</summary>
-    public const string BATCH_HEAD = "<xml>";
+    public const string BATCH_HEAD = "<" + BatchText.ROOT + ">";
 
     /// <summary>The batch text: "&lt;xml&gt;", every task's fragment, the batch id, the client time and "&lt;/xml&gt;".</summary>
     public static string buildBatch(IReadOnlyList<DataStackTask> tasks, int tasksId, double clientTime) =>
@@ -277,8 +278,8 @@ public partial class DataManager : AbstractGameObject, IScriptChannelOwner, ILoa
 
     /// <summary>The end of a batch text after its tasks: the batch id, the client time and "&lt;/xml&gt;".</summary>
     public static string batchTail(int tasksId, double clientTime) =>
-        "<tasks_id>" + tasksId.ToString(CultureInfo.InvariantCulture) + "</tasks_id>\n"
-        + "<client_time>" + DataStackTask.formatTime(clientTime) + "</client_time>\n</xml>";
+        "<" + BatchText.TASKS_ID + ">" + tasksId.ToString(CultureInfo.InvariantCulture) + "</" + BatchText.TASKS_ID + ">\n"
+        + "<" + BatchText.CLIENT_TIME + ">" + DataStackTask.formatTime(clientTime) + "</" + BatchText.CLIENT_TIME + ">\n</" + BatchText.ROOT + ">";
 
     private static string buildBatch(IReadOnlyList<DataStackTask> tasks, string tail)
     {
@@ -340,12 +341,12 @@ public partial class DataManager : AbstractGameObject, IScriptChannelOwner, ILoa
         };
         _posts.RemoveAll(p => !p.isOpen);
         _posts.Add(php);
-        php.setVariable("resend_count", _resend_count.ToString(CultureInfo.InvariantCulture));
-        php.setVariable("tasks_id", batch.ToString(CultureInfo.InvariantCulture));
-        php.setVariable("client_time", DataStackTask.formatTime(ServerTime.getTimestamp()));
-        php.setVariable("xml", _tasks);
-        php.setVariable("checksum", batchChecksum());
-        if (_batchId != null) php.setVariable("batch_id", _batchId);
+        php.setVariable(SynchronizeForm.RESEND_COUNT, _resend_count.ToString(CultureInfo.InvariantCulture));
+        php.setVariable(SynchronizeForm.TASKS_ID, batch.ToString(CultureInfo.InvariantCulture));
+        php.setVariable(SynchronizeForm.CLIENT_TIME, DataStackTask.formatTime(ServerTime.getTimestamp()));
+        php.setVariable(SynchronizeForm.XML, _tasks);
+        php.setVariable(SynchronizeForm.CHECKSUM, batchChecksum());
+        if (_batchId != null) php.setVariable(SynchronizeForm.BATCH_ID, _batchId);
         php.callPHP();
     }
 

@@ -47,7 +47,7 @@ public class DataStackTask
         this.info = info;
         _xml = t_spareBuilder ?? new StringBuilder(TYPICAL_LENGTH);
         t_spareBuilder = null;
-        _xml.Clear().Append("\n<task>\n");
+        _xml.Clear().Append("\n<" + Tunnor.Common.Tasks.BatchText.TASK + ">\n");
         timestamp = ServerTime.getTimestamp();
     }
 
@@ -111,7 +111,7 @@ public class DataStackTask
         var xml = builder();
         xml.Append("<" + Tunnor.Common.Tasks.TaskFields.TIME + ">");
         appendTime(xml, timestamp);
-        xml.Append("</" + Tunnor.Common.Tasks.TaskFields.TIME + ">\n</task>\n");
+        xml.Append("</" + Tunnor.Common.Tasks.TaskFields.TIME + ">\n</" + Tunnor.Common.Tasks.BatchText.TASK + ">\n");
         _xmlText = xml.ToString();
         _xml = null;
         if (xml.Capacity <= KEPT_LENGTH) t_spareBuilder = xml;

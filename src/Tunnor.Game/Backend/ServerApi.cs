@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json.Nodes;
+using Tunnor.Common.Scripts;
 using Tunnor.Game.App;
 using Tunnor.Game.Client.Core;
 using Tunnor.Game.Client.Utils.ErrorLog;
@@ -52,7 +53,7 @@ public class ServerApi : AbstractGameObject, IBackendManagerInstance
     public ServerApiCall logInChinaPlayer(Action<JsonObject>? onSuccess, Action<string, JsonObject?>? onFailure, string name, string idNumber)
     {
         var call = createServerApiCall("agree-china-isbn/" + uid, true, null, false,
-            new List<KeyValuePair<string, string?>> { new("name", name), new("id_number", idNumber) });
+            new List<KeyValuePair<string, string?>> { new(ApiForm.NAME, name), new(ApiForm.ID_NUMBER, idNumber) });
         call.setFailOnError(true);
         if (onSuccess != null) call.onComplete(onSuccess);
         if (onFailure != null) call.onFailed(onFailure);
@@ -101,7 +102,7 @@ public class ServerApi : AbstractGameObject, IBackendManagerInstance
     public ServerApiCall preparePromoCode(string kid, string payload, string signature, Action<JsonObject>? onSuccess, Action<string, JsonObject?>? onFailure)
     {
         var call = createServerApiCall("orvix/prepare-promo-code", true, null, true,
-            new List<KeyValuePair<string, string?>> { new("kid", kid), new("payload", payload), new("signature", signature) });
+            new List<KeyValuePair<string, string?>> { new(ApiForm.KID, kid), new(ApiForm.PAYLOAD, payload), new(ApiForm.SIGNATURE, signature) });
         call.setFailOnError(true);
         if (onSuccess != null) call.onComplete(onSuccess);
         if (onFailure != null) call.onFailed(onFailure);

@@ -149,7 +149,7 @@ public static class UnsentActions
     /// <summary>Whether the text is one "task" element, as the queue writes it, and nothing else.</summary>
     private static bool isOneTask(string xml)
     {
-        if (!xml.StartsWith("\n<task>", StringComparison.Ordinal)) return false;
+        if (!xml.StartsWith("\n<" + Tunnor.Common.Tasks.BatchText.TASK + ">", StringComparison.Ordinal)) return false;
         try
         {
             var settings = new XmlReaderSettings { DtdProcessing = DtdProcessing.Prohibit, XmlResolver = null, ConformanceLevel = ConformanceLevel.Fragment };

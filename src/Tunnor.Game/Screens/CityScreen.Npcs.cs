@@ -1,3 +1,4 @@
+using Tunnor.Common.Tasks.Answers;
 using Tunnor.Game.Client.Utils;
 using Tunnor.Game.Client.Utils.ErrorLog;
 using Tunnor.Game.Game.Custom;
@@ -28,9 +29,9 @@ public partial class CityScreen
     public virtual void loadNpcs()
     {
         _soundsToLoad = new List<string>();
-        foreach (var entry in answerList("npcs"))
+        foreach (var entry in answerList(CityEntered.NPCS))
         {
-            var npc = addNpc(GameHelper.getIntFromJSON(entry, "def_id"), GameHelper.getIntFromJSON(entry, "slot"), false);
+            var npc = addNpc(GameHelper.getIntFromJSON(entry, CityEntered.DEF_ID), GameHelper.getIntFromJSON(entry, CityEntered.SLOT), false);
             if (npc?.mobile_sound_asset is { Length: > 0 } sound && !_soundsToLoad.Contains(sound)) _soundsToLoad.Add(sound);
         }
         _npcQueue = _npcContainer?.ChildCount ?? 0;

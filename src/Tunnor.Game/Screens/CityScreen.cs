@@ -1,5 +1,6 @@
 using System.Text.Json.Nodes;
 using System.Xml;
+using Tunnor.Common.Tasks.Answers;
 using Tunnor.Game.Assets;
 using Tunnor.Game.Assets.Screens;
 using Tunnor.Game.City;
@@ -411,8 +412,8 @@ public partial class CityScreen : AbstractScreen
 
     public virtual void loadDecorations()
     {
-        foreach (var entry in answerList("decors"))
-            addDecoration(GameHelper.getIntFromJSON(entry, "def_id"), GameHelper.getIntFromJSON(entry, "slot"));
+        foreach (var entry in answerList(CityEntered.DECORS))
+            addDecoration(GameHelper.getIntFromJSON(entry, CityEntered.DEF_ID), GameHelper.getIntFromJSON(entry, CityEntered.SLOT));
     }
 
     /// <summary>The entries of a list of the answer: a single object counts as a list of one, null entries are skipped.</summary>

@@ -101,4 +101,51 @@ public class TaskAnswerTests
     [InlineData("""{}""", false)]
     public void A_team_task_is_a_warning_only_with_c_code_11(string json, bool warning) =>
         Assert.Equal(warning, TeamsWarning.In((JsonObject)JsonNode.Parse(json)!));
+
+    [Fact]
+    public void An_entered_floor_keeps_its_state_first_and_then_gets_its_action_floor_and_progress()
+    {
+        var answer = TaskAnswer.Accepted("enter_mine");
+        answer["level_id"] = 1;
+        answer["columns"] = 10;
+        new MineDescription(2, [new FloorProgress(1, 14), new FloorProgress(2, 0)]).Write(answer, "change_level");
+        Assert.Equal("""{"module":"","action":"change_level","result":"OK","level_id":2,"columns":10,"floor_progress":[{"floor":1,"progress":14},{"floor":2,"progress":0}]}""",
+            answer.ToJsonString());
+        Assert.False(MineDescription.IsNotEntered(answer));
+    }
+
+    [Theory]
+    [InlineData("""{"error":1}""", true)]
+    [InlineData("""{"error":"1"}""", true)]
+    [InlineData("""{"error":0}""", false)]
+    [InlineData("""{"columns":10}""", false)]
+    public void A_floor_is_never_entered_only_when_its_answer_has_error_1(string json, bool notEntered) =>
+        Assert.Equal(notEntered, MineDescription.IsNotEntered((JsonObject)JsonNode.Parse(json)!));
+
+    [Fact]
+    public void A_city_answers_copies_of_its_two_lists_and_a_city_without_them_two_empty_lists()
+    {
+        var city = (JsonObject)JsonNode.Parse("""{"decors":[{"def_id":1,"slot":3}],"npcs":[{"def_id":11,"slot":1}],"name":"x"}""")!;
+        var answer = new JsonObject();
+        CityEntered.Of(city).Write(answer);
+        Assert.Equal("""{"npcs":[{"def_id":11,"slot":1}],"decors":[{"def_id":1,"slot":3}]}""", answer.ToJsonString());
+        // the answer holds copies: the city's entry is kept as it stands
+        Assert.Equal("""{"decors":[{"def_id":1,"slot":3}],"npcs":[{"def_id":11,"slot":1}],"name":"x"}""", city.ToJsonString());
+        var empty = new JsonObject();
+        CityEntered.Of(null).Write(empty);
+        Assert.Equal("""{"npcs":[],"decors":[]}""", empty.ToJsonString());
+    }
+
+    [Fact]
+    public void A_placements_video_limits_are_written_under_the_plain_keys_and_read_from_either_spelling()
+    {
+        var answer = new JsonObject();
+        new VideoAdLimit("no_energy", 2, 7, 1_800_000_000).Write(answer);
+        Assert.Equal("""{"type":"no_energy","counter":2,"stack_counter":7,"watched_at":1800000000}""", answer.ToJsonString());
+        Assert.Equal(new VideoAdLimit("no_energy", 2, 7, 1_800_000_000), VideoAdLimit.Read(answer));
+        var prefixed = (JsonObject)JsonNode.Parse("""{"video_ad_type":"wheel","video_ad_counter":"3","video_ad_stack_counter":1,"video_ad_watched_at":5,"counter":4}""")!;
+        // the plain key wins where both are given
+        Assert.Equal(new VideoAdLimit("wheel", 4, 1, 5), VideoAdLimit.Read(prefixed));
+        Assert.Equal(new VideoAdLimit("", 0, 0, 0), VideoAdLimit.Read(new JsonObject()));
+    }
 }

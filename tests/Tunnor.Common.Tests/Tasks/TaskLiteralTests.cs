@@ -1,4 +1,6 @@
+using System.Reflection;
 using System.Text.RegularExpressions;
+using Tunnor.Common.Scripts;
 using Tunnor.Common.Tasks;
 
 namespace Tunnor.Common.Tests.Tasks;
@@ -60,7 +62,8 @@ public partial class TaskLiteralTests
     private static readonly HashSet<string> Tasks = GameTasks.All.Select(t => t.Name).ToHashSet(StringComparer.Ordinal);
 
     private static readonly HashSet<string> Fields =
-        GameTasks.All.SelectMany(t => t.Fields).Append("action").Append("time").ToHashSet(StringComparer.Ordinal);
+        GameTasks.All.SelectMany(t => t.Fields).Append("action").Append("time")
+            .Concat([BatchText.ROOT, BatchText.TASK, BatchText.TASKS_ID, BatchText.CLIENT_TIME]).ToHashSet(StringComparer.Ordinal);
 
     private static bool IsAllowed(string literal, string line) =>
         Allowed.Any(a => (a.Literal == literal || a.Literal == "*") && a.Line.IsMatch(line));
@@ -95,6 +98,53 @@ public partial class TaskLiteralTests
             }
         }
         Assert.True(found.Count == 0, found.Count + " field names spelled out:\n" + string.Join("\n", found));
+    }
+
+    [GeneratedRegex(@"\.(?:setVariable|setParameter|addParameter|AddField)\(""([a-z_]+)""|\bnew\(""([a-z_]+)"", ")]
+    private static partial Regex ClientFormWrite();
+
+    [GeneratedRegex(@"\bField\(form, ""([a-z_]+)""\)|\bform\[""([a-z_]+)""\]|\br\.Field\(""([a-z_]+)""\)")]
+    private static partial Regex ServerFormRead();
+
+    /// <summary>The form fields and login actions of the script posts, as the shared project names them.</summary>
+    private static readonly HashSet<string> FormWords =
+        new[] { typeof(ScriptForm), typeof(SynchronizeForm), typeof(LoginForm), typeof(GeneratorForm), typeof(MessageForm), typeof(ChatForm), typeof(ApiForm) }
+            .SelectMany(t => t.GetFields(BindingFlags.Public | BindingFlags.Static)).Select(f => (string)f.GetRawConstantValue()!)
+            .ToHashSet(StringComparer.Ordinal);
+
+    [Fact]
+    public void No_form_field_is_spelled_as_a_literal_where_a_post_is_written_or_read()
+    {
+        var found = new List<string>();
+        foreach (var project in Projects)
+        {
+            foreach (var (file, line) in CodeLines(project))
+            {
+                // a pair of a form list counts only in the server interface's calls, where such lists are forms
+                var fields = (project == "Tunnor.DevServer" ? ServerFormRead() : ClientFormWrite()).Matches(line)
+                    .Where(m => project == "Tunnor.DevServer" || !m.Groups[2].Success || file.EndsWith("/ServerApi.cs", StringComparison.Ordinal))
+                    .Select(m => m.Groups.Values.Skip(1).First(g => g.Success).Value);
+                // a login action is a value of the form, wherever it is spelled
+                var actions = Literal().Matches(line).Select(m => m.Groups[1].Value).Where(v => v is LoginForm.GUEST or LoginForm.PUBLISHER);
+                foreach (var word in fields.Concat(actions).Where(FormWords.Contains)) found.Add(file + ": \"" + word + "\" in " + line.Trim());
+            }
+        }
+        Assert.True(found.Count == 0, found.Count + " form fields spelled out:\n" + string.Join("\n", found));
+    }
+
+    [Theory]
+    [InlineData("        php.setVariable(\"tasks_id\", batch.ToString());", false, "tasks_id")]
+    [InlineData("        _web.Post(url).AddField(\"room\", roomId);", false, "room")]
+    [InlineData("        var batch = ScriptReply.Field(form, \"xml\") ?? \"\";", true, "xml")]
+    [InlineData("        int.TryParse(form[\"resend_count\"].ToString(), out int n);", true, "resend_count")]
+    [InlineData("            new List<KeyValuePair<string, string?>> { new(\"name\", name) });", false, "name")]
+    [InlineData("        IsAdult(r.Field(\"id_number\"), now)", true, "id_number")]
+    public void A_form_field_a_post_writes_or_the_server_reads_is_caught(string line, bool server, string field)
+    {
+        var m = (server ? ServerFormRead() : ClientFormWrite()).Match(line);
+        Assert.True(m.Success);
+        Assert.Equal(field, m.Groups.Values.Skip(1).First(g => g.Success).Value);
+        Assert.Contains(field, FormWords);
     }
 
     [Theory]

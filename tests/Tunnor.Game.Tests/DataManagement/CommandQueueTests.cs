@@ -31,6 +31,9 @@ public class CommandQueueTests : DataManagerTest
         Assert.Equal("1", post.Field("tasks_id"));
         Assert.Equal("0", post.Field("resend_count"));
         Assert.Equal("1003", post.Field("client_time"));
+        // the post's form in the order the server reads it: the session's head, then the batch's fields
+        Assert.Equal(new[] { "verification_key", "player_id", "client_version", "resend_count", "tasks_id", "client_time", "xml", "checksum", "batch_id" },
+            post.Form.Select(f => f.Key));
         Assert.Equal(new[] { "ping", "track_analytics" }, accepted());
         Assert.Empty(core.serverErrors);
     }

@@ -268,4 +268,21 @@ public sealed class VideoRewardsManagerTests : VideoRulesBed
         service.onVideoRewardedSignal.dispatch("after");
         Assert.True(m.isLastShownVideoFailed());
     }
+
+    [Fact]
+    public void The_answer_of_a_paid_video_gives_its_placement_the_new_limits_until_the_manager_is_disposed()
+    {
+        ServerTime.timeStamp = 99600;
+        var data = new DataManager(new StandaloneDataManagerHost());
+        var m = manager(limits(record(QUEST, 1, 5, 90000)), data: data);
+        int changes = 0;
+        m.getVideoAdLimitChangedSignal().add(() => changes++);
+        // the answer as the server writes it: the profile's limits, then the paid placement's own
+        const string answer = """{"module":"","action":"process_waiting_rewards","result":"OK","video_ad":{"item":[{"type":"finish_quest","counter":2,"stack_counter":6,"watched_at":99500}]},"type":"finish_quest","counter":2,"stack_counter":6,"watched_at":99500}""";
+        data.handleTaskAction(JsonNode.Parse(answer)!.AsObject(), "process_waiting_rewards");
+        Assert.Equal((2, 6, 99500, 1), (m.getCurrentVideoLimitForPlacement(QUEST), m.getCurrentStackCounterForPlacement(QUEST), m.getWatchedAt(QUEST), changes));
+        Assert.Equal(500, m.getRemainingCooldownSeconds(QUEST));
+        m.dispose();
+        Assert.Null(data.videoAdLimitHandler);
+    }
 }

@@ -87,7 +87,7 @@ public class VideoRulesBed : DefinitionsFixture
     }
 
     /// <summary>finish_quest: limit 3, cooldown 600; no_energy: limit 0; achievement: reqOr 0,12,15; wheel: after-X 5; event_pass: row ended.</summary>
-    public VideoRewardsManager manager(JsonObject? limits = null, string? rows = null)
+    public VideoRewardsManager manager(JsonObject? limits = null, string? rows = null, DataManager? data = null)
     {
         table("video_ads", HEADER + (rows
             ?? "1|finish_quest|2|GUI1|3|0|2000000000|||1|material|0|||0|600\n"
@@ -98,7 +98,8 @@ public class VideoRulesBed : DefinitionsFixture
         table("video_ads_reward_specs", "id|type|allow|deny\n1|material|all|none\n");
         var ads = loaded(new VideoAdsLoaderCSV(), "video_ads");
         var m = new VideoRewardsManager(service);
-        m.init(ads, null, quests, limits, mobile, () => MIDNIGHT);
+        if (data != null) m.init(ads, null, quests, limits, mobile, data);
+        else m.init(ads, null, quests, limits, mobile, () => MIDNIGHT);
         return m;
     }
 

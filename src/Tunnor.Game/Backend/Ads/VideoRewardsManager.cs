@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json.Nodes;
+using Tunnor.Common.Tasks.Answers;
 using Tunnor.Game.Backend.Loaders.Interfaces;
 using Tunnor.Game.Client.Utils;
 using Tunnor.Game.Client.Utils.ErrorLog;
@@ -58,6 +59,8 @@ public class VideoRewardsManager : BackendManagerInstance
     private double _startVideoTimestamp = double.NaN;
     private VideoRewardEventTrackingData? _trackingData;
     private readonly List<(Tunnor.Game.Client.Utils.Signal.Signal1<string> signal, Action<string> listener)> _listeners = new();
+    private DataManager? _limitAnswers;
+    private Action<JsonObject>? _limitAnswerHandler;
 
     public VideoRewardsManager() : this(StaticNativeExtension.instance.videoRewardsExtension()) { }
 
@@ -102,8 +105,14 @@ public class VideoRewardsManager : BackendManagerInstance
         manager is VideoRewardsManager m && m.showVideo(placement, trackingData as VideoRewardEventTrackingData) ? m.getVideoStateChangeSignal() : null;
 
     public virtual void init(IVideoAdsLoader? videoAds, object? storiesManager, IQuestManager? questManager, JsonObject? limits,
-        IConfigMobilesLoader? mobileConfig, DataManager? dataManager) =>
+        IConfigMobilesLoader? mobileConfig, DataManager? dataManager)
+    {
         init(videoAds, storiesManager, questManager, limits, mobileConfig, dataManager == null ? null : dataManager.getServerMidnight);
+        if (dataManager == null) return;
+        // a "process_waiting_rewards" answer carries the new limits of the placement it paid
+        _limitAnswers = dataManager;
+        dataManager.videoAdLimitHandler = _limitAnswerHandler ??= parseVideoAdLimit;
+    }
 
     /// <param name="serverMidnight">the player-state "server_midnight" (server seconds)</param>
     public virtual void init(IVideoAdsLoader? videoAds, object? storiesManager, IQuestManager? questManager, JsonObject? limits,
@@ -139,25 +148,22 @@ public class VideoRewardsManager : BackendManagerInstance
 
     public virtual void parseVideoAdLimit(JsonObject record)
     {
-        string placement = text(record, "type", "video_ad_type");
+        string placement = text(record, VideoAdLimit.TYPE);
         if (placement.Length > 0)
         {
-            _currentVideoLimits[placement] = number(record, "counter", "video_ad_counter");
-            _stackCounterVideoLimits[placement] = number(record, "stack_counter", "video_ad_stack_counter");
-            _currentVideoLimitTimestamps[placement] = number(record, "watched_at", "video_ad_watched_at");
+            _currentVideoLimits[placement] = number(record, VideoAdLimit.COUNTER);
+            _stackCounterVideoLimits[placement] = number(record, VideoAdLimit.STACK_COUNTER);
+            _currentVideoLimitTimestamps[placement] = number(record, VideoAdLimit.WATCHED_AT);
         }
         _videoAdLimitChangeSignal?.dispatch();
     }
 
-    private static JsonNode? field(JsonObject record, string shortKey, string longKey) =>
-        record.ContainsKey(shortKey) ? record[shortKey] : record[longKey];
+    private static string text(JsonObject record, string key) =>
+        VideoAdLimit.Field(record, key) is JsonValue v ? (v.TryGetValue(out string? s) ? s : v.ToJsonString()) ?? "" : "";
 
-    private static string text(JsonObject record, string shortKey, string longKey) =>
-        field(record, shortKey, longKey) is JsonValue v ? (v.TryGetValue(out string? s) ? s : v.ToJsonString()) ?? "" : "";
-
-    private static int number(JsonObject record, string shortKey, string longKey)
+    private static int number(JsonObject record, string key)
     {
-        if (field(record, shortKey, longKey) is not JsonValue v) return 0;
+        if (VideoAdLimit.Field(record, key) is not JsonValue v) return 0;
         if (v.TryGetValue(out int i)) return i;
         if (v.TryGetValue(out double d)) return double.IsFinite(d) && Math.Abs(d) < int.MaxValue ? (int)d : 0;
         return v.TryGetValue(out string? s) && int.TryParse(s, NumberStyles.Integer, CultureInfo.InvariantCulture, out int p) ? p : 0;
@@ -510,6 +516,8 @@ public class VideoRewardsManager : BackendManagerInstance
         _extension?.dispose();
         foreach (var (signal, listener) in _listeners) signal.remove(listener);
         _listeners.Clear();
+        if (_limitAnswers != null && _limitAnswers.videoAdLimitHandler == _limitAnswerHandler) _limitAnswers.videoAdLimitHandler = null;
+        _limitAnswers = null;
         _was_init = false;
         base.dispose_protected();
     }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Tunnor.Common.Scripts;
 using Tunnor.Game.App;
 using Tunnor.Game.Backend.Http.Message;
 using Tunnor.Platform.Diagnostics;
@@ -33,10 +34,10 @@ public sealed class HttpConnectionService
         };
         request.addHeader("Accept", "text/html");
         request.addHeader("QX-PLATFORM", "mobile");
-        request.setParameter("ver_key", Session.verification_key);
-        request.setParameter("player_id", Session.uid);
-        request.setParameter("client_version", Config.VERSION_NUMBER);
-        request.setParameter("action", message.action);
+        request.setParameter(MessageForm.VER_KEY, Session.verification_key);
+        request.setParameter(MessageForm.PLAYER_ID, Session.uid);
+        request.setParameter(MessageForm.CLIENT_VERSION, Config.VERSION_NUMBER);
+        request.setParameter(MessageForm.ACTION, message.action);
         if (message.@params != null)
             foreach (var (name, value) in message.@params) request.setParameter(name, value);
         request.request(true);

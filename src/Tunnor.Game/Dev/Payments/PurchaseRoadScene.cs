@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json.Nodes;
+using Tunnor.Common.Scripts;
 using Tunnor.Game.App;
 using Tunnor.Game.Backend;
 using Tunnor.Game.Backend.Payment;
@@ -148,9 +149,9 @@ public static class PurchaseRoadScene
             generator.setVariable("content_version", Session.contentVersion);
             generator.callPHP();
         }, r => log("login refused: " + r.ToJsonString()), () => log("login: no connection"));
-        login.setVariable("action", "mobile_guest");
-        login.setVariable("device_id", device);
-        login.setVariable("token_id", device);
+        login.setVariable(LoginForm.ACTION, LoginForm.GUEST);
+        login.setVariable(LoginForm.DEVICE_ID, device);
+        login.setVariable(LoginForm.TOKEN_ID, device);
         login.callPHP();
         stage.OnUpdate.Add(ms => payments?.update(ms));
         showStatus();

@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using Tunnor.Common.Tasks.Answers;
 
 namespace Tunnor.Game.Game.Mine;
 
@@ -19,14 +20,14 @@ public class MineData
     /// <summary>Fills every field but <see cref="mineId"/> from the description; a null description clears them.</summary>
     public virtual void parseJson(JsonNode? json)
     {
-        floorId = MineJson.@int(json, "level_id");
-        mineWidth = MineJson.@int(json, "columns");
-        mineHeight = MineJson.@int(json, "rows");
-        key = MineJson.@int(json, "key");
-        tiles = MineJson.str(json, "tiles");
-        action = MineJson.str(json, "action");
-        curRow = MineJson.@int(json, "cur_row");
-        curColumn = MineJson.@int(json, "cur_column");
-        resetCount = MineJson.@int(json, "reset_count");
+        floorId = MineJson.@int(json, MineDescription.LEVEL_ID);
+        mineWidth = MineJson.@int(json, MineDescription.COLUMNS);
+        mineHeight = MineJson.@int(json, MineDescription.ROWS);
+        key = MineJson.@int(json, MineDescription.KEY);
+        tiles = MineJson.str(json, MineDescription.TILES);
+        action = MineJson.str(json, MineDescription.ACTION);
+        curRow = MineJson.@int(json, MineDescription.CUR_ROW);
+        curColumn = MineJson.@int(json, MineDescription.CUR_COLUMN);
+        resetCount = MineJson.@int(json, MineDescription.RESET_COUNT);
     }
 }

@@ -1,4 +1,5 @@
 using Tunnor.Common.Tasks;
+using Tunnor.Common.Tasks.Answers;
 using Tunnor.Game.Client.Utils;
 using Tunnor.Game.Client.Utils.ErrorLog;
 using System.Text.Json.Nodes;
@@ -131,17 +132,17 @@ public partial class MineLoader
         if (_mineData.action == TaskNames.ENTER_MINE)
         {
             _progress = 0;
-            var progressList = MineJson.list(_mineJson?["floor_progress"]);
+            var progressList = MineJson.list(_mineJson?[MineDescription.FLOOR_PROGRESS]);
             if (isRotable(getMineId()))
             {
                 foreach (var e in progressList)
-                    if (MineJson.@int(e, "floor") == _mineData.floorId) _progress = MineJson.@int(e, "progress");
+                    if (MineJson.@int(e, MineDescription.FLOOR) == _mineData.floorId) _progress = MineJson.@int(e, MineDescription.PROGRESS);
                 foreach (int r in rotationKeys ?? Array.Empty<int>())
                     if (locations!.getRotationLevel(r) == _mineData.floorId) _progressMax = locations.getRotationProgress(r);
             }
             else
             {
-                _progress = progressList.Sum(e => MineJson.@int(e, "progress"));
+                _progress = progressList.Sum(e => MineJson.@int(e, MineDescription.PROGRESS));
                 _progressMax = locations?.getProgress(getMineId()) ?? 0;
             }
         }
@@ -149,7 +150,7 @@ public partial class MineLoader
         step = 2;
         foreach (var t in _tileDefs ?? new()) t.dispose();
         _tileDefs = new List<MineTile>();
-        string tileText = MineJson.text(_mineJson, "tiles") ?? "null";
+        string tileText = MineJson.text(_mineJson, MineDescription.TILES) ?? "null";
         // The size is checked before anything is made of it: a floor larger than the cap, or whose cell list is not
         // columns × rows long, is refused.
         long cells = (long)getMineWidth() * getMineHeight();
@@ -268,7 +269,7 @@ public partial class MineLoader
 
         step = 5;
         var npcs = loaders.getNpcLoader();
-        foreach (var e in MineJson.list(_mineJson?["npcs"]))
+        foreach (var e in MineJson.list(_mineJson?[MineDescription.NPCS]))
         {
             int column = MineJson.@int(e, "column"), row = MineJson.@int(e, "row"), id = MineJson.@int(e, "def_id");
             cellAt(column, row).npcId = id;
@@ -278,7 +279,7 @@ public partial class MineLoader
         }
 
         step = 6;
-        foreach (var e in MineJson.list(_mineJson?["hints"]))
+        foreach (var e in MineJson.list(_mineJson?[MineDescription.HINTS]))
         {
             var cell = cellAt(MineJson.num(e, "column"), MineJson.num(e, "row"));
             cell.miscId = MineJson.num(e, "def_id");
@@ -289,7 +290,7 @@ public partial class MineLoader
         _entrances = new List<int>();
         if (floor["hide_entrance"] is JsonValue hide && hide.TryGetValue(out double hidden) && hidden == 0)
         {
-            foreach (var e in MineJson.list(_mineJson?["entrances"]))
+            foreach (var e in MineJson.list(_mineJson?[MineDescription.ENTRANCES]))
             {
                 var cell = cellAt(MineJson.num(e, "column"), MineJson.num(e, "row"));
                 cell.miscId = MineJson.num(e, "def_id");
@@ -301,7 +302,7 @@ public partial class MineLoader
 
         step = 8;
         _exits = new List<int>();
-        foreach (var e in MineJson.list(_mineJson?["exits"]))
+        foreach (var e in MineJson.list(_mineJson?[MineDescription.EXITS]))
         {
             var cell = cellAt(MineJson.num(e, "column"), MineJson.num(e, "row"));
             cell.miscId = MineJson.num(e, "def_id");
@@ -312,7 +313,7 @@ public partial class MineLoader
 
         step = 9;
         _beacons = new Dictionary<int, List<MineTile>>();
-        foreach (var e in MineJson.list(_mineJson?["beacons"]))
+        foreach (var e in MineJson.list(_mineJson?[MineDescription.BEACONS]))
         {
             var cell = cellAt(MineJson.@int(e, "column"), MineJson.@int(e, "row"));
             int id = MineJson.@int(e, "def_id");
@@ -343,7 +344,7 @@ public partial class MineLoader
 
         step = 10;
         var drags = loaders.getDraggablesLoader();
-        foreach (var e in MineJson.list(_mineJson?["drags"]))
+        foreach (var e in MineJson.list(_mineJson?[MineDescription.DRAGS]))
         {
             var cell = cellAt(MineJson.num(e, "column"), MineJson.num(e, "row"));
             cell.draggableId = MineJson.num(e, "def_id");

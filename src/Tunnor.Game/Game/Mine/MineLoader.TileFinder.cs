@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using Tunnor.Common.Tasks.Answers;
 using Tunnor.Game.Client.Utils.ErrorLog;
 using Tunnor.Game.Game.Managers.TileFinder;
 using Tunnor.Game.Pathfinding;
@@ -47,12 +48,12 @@ public partial class MineLoader : ISearchableFloor
     /// <summary>One floor's answer: read into its own floor loader, unless the floor was never entered.</summary>
     public virtual void addAnotherFloorData(JsonObject answer)
     {
-        if (MineJson.has(answer, "error") && MineJson.@int(answer, "error") == 1) TunnorError.info("non instanced floor");
+        if (MineDescription.IsNotEntered(answer)) TunnorError.info("non instanced floor");
         else
         {
             var floor = new MineLoader(_host);
             floor._mineData.mineId = getMineId();
-            floor._mineData.floorId = MineJson.@int(answer, "level_id");
+            floor._mineData.floorId = MineJson.@int(answer, MineDescription.LEVEL_ID);
             floor._segmented_region_id = _segmented_region_id;
             floor.parse2(getMineId(), answer);
             floor.parse();

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using Tunnor.Common.Scripts;
 using Tunnor.Game.Client.Utils.Data;
 using Tunnor.Game.Client.Utils.ErrorLog;
 using Tunnor.Platform.Web;
@@ -55,7 +56,7 @@ public sealed class StandInChatExtension : DummyChatExtension
     public override void login(string? token)
     {
         if (_disposed || string.IsNullOrEmpty(token)) return;
-        _web.Post(_baseUrl + "sign-in").AddField("token", token).Send(r =>
+        _web.Post(_baseUrl + "sign-in").AddField(ChatForm.TOKEN, token).Send(r =>
         {
             var answer = parse(r);
             if (_disposed) return;
@@ -103,7 +104,7 @@ public sealed class StandInChatExtension : DummyChatExtension
     public override void sendMessage(string roomId, string message)
     {
         if (_disposed || _session.Length == 0 || string.IsNullOrWhiteSpace(message)) return;
-        _web.Post(_baseUrl + "send").AddHeader("X-CHAT-SESSION", _session).AddField("room", roomId).AddField("text", message).Send(r =>
+        _web.Post(_baseUrl + "send").AddHeader("X-CHAT-SESSION", _session).AddField(ChatForm.ROOM, roomId).AddField(ChatForm.TEXT, message).Send(r =>
         {
             if (text(parse(r)?["status"]) != "success") TunnorError.warning("StandInChatExtension.sendMessage", "text refused");
         }, r => TunnorError.warning("StandInChatExtension.sendMessage", r.Error));

@@ -1,0 +1,57 @@
+using System.Globalization;
+using System.Text.Json.Nodes;
+using Tunnor.DevServer.Scripts;
+
+namespace Tunnor.DevServer.Tests;
+
+/// <summary>
+/// The text of the large answers as the server sends them: a floor's description is its kept state after the answer's
+/// head, then the floor progress of an entry; a city answers its two lists from the city file.
+/// </summary>
+public class FloorAndCityAnswerTextTests
+{
+    private const string Profile = """{"camp_set":1,"loc_id":1,"region":1,"config_id":1,"level":3,"exp":0,"artifacts":""}""";
+
+    private static string Task(string action, string fields) => "\n<task>\n<action>" + action + "</action>\n" + fields + "<time>1000</time>\n</task>\n";
+
+    private static async Task<JsonObject> Sync(ServerFixture f, string id, string key, string salt, int tasksId, string tasks)
+    {
+        var batch = "<xml>" + tasks + "<tasks_id>" + tasksId + "</tasks_id>\n<client_time>1003</client_time>\n</xml>";
+        return await f.PostForm("synchronize.php", ("verification_key", key), ("player_id", id), ("client_version", "1.5.539"), ("resend_count", "0"),
+            ("tasks_id", tasksId.ToString(CultureInfo.InvariantCulture)), ("client_time", "1003"), ("xml", batch),
+            ("checksum", PlayerScripts.Checksum(salt, batch, ServerFixture.Constant)));
+    }
+
+    /// <summary>The members of a sample file's object as compact text, without its braces.</summary>
+    private static string Members(string path) => JsonNode.Parse(File.ReadAllText(path))!.ToJsonString()[1..^1];
+
+    [Fact]
+    public async Task An_entered_floor_answers_its_state_and_progress_and_a_floor_never_entered_answers_error_1()
+    {
+        await using var f = new ServerFixture(playerJson: Profile);
+        MineTaskTests.CopySampleMines(f.ContentRoot);
+        var (id, key, salt) = await f.GuestLogin();
+        var reply = await Sync(f, id, key, salt, 1,
+            Task("enter_mine", "<loc_id>1</loc_id>\n")
+            + Task("get_floor_data", "<location_id>1</location_id>\n<level_order_id>1</level_order_id>\n")
+            + Task("get_floor_data", "<location_id>1</location_id>\n<level_order_id>2</level_order_id>\n"));
+        string state = Members(Path.Combine(f.ContentRoot, "server", "mines", "mine_1_floor_1.json"));
+        Assert.Equal("""{"module":"","action":"enter_mine","result":"OK",""" + state + ""","floor_progress":[{"floor":1,"progress":0}]}""",
+            reply["task_0"]!.ToJsonString());
+        Assert.Equal("""{"module":"","action":"get_floor_data","result":"OK",""" + state + "}", reply["task_1"]!.ToJsonString());
+        Assert.Equal("""{"module":"","action":"get_floor_data","result":"OK","error":1}""", reply["task_2"]!.ToJsonString());
+    }
+
+    [Fact]
+    public async Task A_city_answers_the_lists_of_its_entry_and_a_city_the_file_does_not_know_two_empty_lists()
+    {
+        await using var f = new ServerFixture();
+        File.WriteAllText(Path.Combine(f.ContentRoot, "server", CityTasks.FILE),
+            """{"2":{"decors":[{"def_id":4,"slot":3}],"npcs":{"def_id":11,"slot":1},"extra":1}}""");
+        var (id, key, salt) = await f.GuestLogin();
+        var reply = await Sync(f, id, key, salt, 1, Task("enter_city", "<city_id>2</city_id>\n") + Task("enter_city", "<city_id>9</city_id>\n"));
+        Assert.Equal("""{"module":"","action":"enter_city","result":"OK","npcs":{"def_id":11,"slot":1},"decors":[{"def_id":4,"slot":3}]}""",
+            reply["task_0"]!.ToJsonString());
+        Assert.Equal("""{"module":"","action":"enter_city","result":"OK","npcs":[],"decors":[]}""", reply["task_1"]!.ToJsonString());
+    }
+}
