@@ -134,6 +134,9 @@ public sealed class PlaythroughOptions
     /// <summary>The seconds and frames of each step, a line per step (phase, step, seconds, frames, tab-separated).</summary>
     public string StepTimesFile => Path.Combine(DataDir, "playthrough-steps.tsv");
 
+    /// <summary>What the steps credited and spent, a line per value and step, for the end-of-run tally (see <see cref="RunTally"/>).</summary>
+    public string TallyFile => Path.Combine(DataDir, "playthrough-tally.tsv");
+
     /// <summary>Where a headless run leaves its clock, so that the game after the restart does not start earlier.</summary>
     public string ClockFile => Path.Combine(DataDir, "playthrough-clock.txt");
 }

@@ -239,6 +239,17 @@ public static class PlaythroughProgram
         }
         if (phase == "play") script.SaveState();
         else script.SaveFinalState();
+        if (!mate)
+        {
+            // each credit and spend of the steps counted once in the server's whole ledger, not only client equal to server
+            var (tallied, problems) = script.CheckTally();
+            if (problems.Count > 0)
+            {
+                Console.Error.WriteLine($"playthrough: {phase}: the end-of-run tally failed:\n  " + string.Join("\n  ", problems));
+                return 1;
+            }
+            Console.WriteLine($"playthrough: {phase}: the server's ledger holds each of the {tallied} credits and spends of the steps once");
+        }
         File.AppendAllLines(options.StepTimesFile, runner.Timings.Select(t =>
             string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{phase}\t{t.Step}\t{t.Seconds:R}\t{t.Frames}")));
         Console.WriteLine($"playthrough: {phase}: {runner.Passed.Count} steps passed" + (options.DoubleTapRate > 0 ? $", {script.DoubledTaps} taps doubled" : ""));

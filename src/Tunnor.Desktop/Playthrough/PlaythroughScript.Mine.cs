@@ -53,7 +53,10 @@ public sealed partial class PlaythroughScript
         catch (PlaythroughFailedException) { return false; }
     }
 
-    /// <summary>The undug cell a player digs next: visible, breakable, beside ground the hero reaches, nearest first (only those the energy pays for when asked).</summary>
+    /// <summary>
+    /// The undug cell a player digs next: visible, breakable, beside ground the hero reaches, nearest first (only those the
+    /// energy pays for when asked). A cell an NPC stands on is no dig: a tap there talks to the NPC.
+    /// </summary>
     private MineTile? NextCell(bool affordable = false)
     {
         var floor = mineScreen?.mineLoader;
@@ -79,7 +82,7 @@ public sealed partial class PlaythroughScript
                     distance[(next.mineX, next.mineY)] = d + 1;
                     open.Enqueue((next.mineX, next.mineY));
                 }
-                else if (next.visible && next.isBreakable() && d + 1 < bestDistance && (!affordable || next.getStaminaCost() <= energy) && Tappable(next))
+                else if (next.visible && next.isBreakable() && !next.isNpc() && d + 1 < bestDistance && (!affordable || next.getStaminaCost() <= energy) && Tappable(next))
                 {
                     best = next;
                     bestDistance = d + 1;
@@ -89,7 +92,7 @@ public sealed partial class PlaythroughScript
         return best;
     }
 
-    /// <summary>The floor as text: hero H, walkable '.', breakable visible digits (cost), hidden '#', other 'x'.</summary>
+    /// <summary>The floor as text: hero H, an NPC n, walkable '.', breakable visible digits (cost), hidden '#', other 'x'.</summary>
     private string FloorText()
     {
         var floor = mineScreen?.mineLoader;
@@ -101,7 +104,7 @@ public sealed partial class PlaythroughScript
             for (int x = 0; x < floor.getMineWidth(); x++)
             {
                 var c = floor.getTileAt(x, y)!;
-                sb.Append(x == hero.column && y == hero.row ? 'H' : c.isWalkable() ? '.' : !c.visible ? '#' : c.isBreakable() ? (char)('0' + Math.Min(9, c.getStaminaCost())) : 'x');
+                sb.Append(x == hero.column && y == hero.row ? 'H' : c.visible && c.isNpc() ? 'n' : c.isWalkable() ? '.' : !c.visible ? '#' : c.isBreakable() ? (char)('0' + Math.Min(9, c.getStaminaCost())) : 'x');
             }
             sb.Append('\n');
         }
@@ -189,7 +192,7 @@ public sealed partial class PlaythroughScript
                 var next = floor.getTileAt(x + dx, y + dy);
                 if (next == null || !seen.Add((next.mineX, next.mineY))) continue;
                 if (next.isWalkable()) open.Enqueue((next.mineX, next.mineY));
-                else if (next.visible && next.isBreakable() && Tappable(next))
+                else if (next.visible && next.isBreakable() && !next.isNpc() && Tappable(next))
                 {
                     int score = Math.Abs(next.mineX - target.mineX) + Math.Abs(next.mineY - target.mineY);
                     if (score < bestScore) { best = next; bestScore = score; }

@@ -30,6 +30,30 @@ public sealed partial class PlaythroughScript
             .ToList();
         if (wrong.Count > 0) throw new PlaythroughFailedException("the server's changes are not what the sample tables give:\n  " + string.Join("\n  ", wrong));
         RuleChecks.Add((name, want));
+        RunTally.Append(_options.TallyFile, RunTally.Of(name, LedgerEntries().Skip(from), want.Keys));
+    }
+
+    /// <summary>A step that spends or credits <paramref name="keys"/> once: what its tasks stored goes to the end-of-run tally.</summary>
+    private PlayStep Tallied(string name, Func<IEnumerable<PlayWait>> run, params string[] keys) =>
+        new(name, () => TalliedRun(run, name, keys));
+
+    private IEnumerable<PlayWait> TalliedRun(Func<IEnumerable<PlayWait>> run, string name, string[] keys)
+    {
+        int from = LedgerEntries().Count;
+        foreach (var w in run().Concat(Settle())) yield return w;
+        var items = RunTally.Of(name, LedgerEntries().Skip(from), keys);
+        if (items.Count != keys.Length) throw new PlaythroughFailedException("the server's ledger holds no change of " + string.Join(", ", keys.Except(items.Select(i => i.Key))) + " by a task of the step");
+        RunTally.Append(_options.TallyFile, items);
+    }
+
+    /// <summary>
+    /// The end-of-run tally: every credit and spend the steps so far made (this run's and the run's before the restart),
+    /// held against the server's whole ledger of the player. The problems name the steps; none when each counted once.
+    /// </summary>
+    public (int Items, List<string> Problems) CheckTally()
+    {
+        var items = RunTally.Load(_options.TallyFile);
+        return (items.Count, RunTally.Problems(items, LedgerEntries()));
     }
 
     private IReadOnlyList<Tunnor.DevServer.State.ValueLedger.Entry> LedgerEntries()

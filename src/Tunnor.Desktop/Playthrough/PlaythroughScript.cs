@@ -104,9 +104,9 @@ public sealed partial class PlaythroughScript
         Step("reach the kitchen pass's first level in its mine and claim its reward", ReachAPassLevelAndClaimIt),
         Step("craft at the crafting fair, speed the craft up and claim it", CraftAtTheFair),
         Step("take the next quest from the camp's NPC", TakeTheNextQuestFromTheCampNpc),
-        Step("buy a usable for coins in the shop", BuyAUsableInTheShop),
+        Tallied("buy a usable for coins in the shop", BuyAUsableInTheShop, "materials/1"),
         Step("send the caravan the first quest brought from the upper camp", SendTheCaravan),
-        Step("speed the caravan up for gems", SpeedUpTheCaravan),
+        Tallied("speed the caravan up for gems", SpeedUpTheCaravan, "materials/2"),
         Step("collect the caravan's cargo and go back to the camp", CollectTheCaravan),
     };
 
@@ -220,6 +220,6 @@ public sealed partial class PlaythroughScript
         string queue = dm == null ? "no data manager" : $"queue: {dm.stackLength} waiting, {dm.waitingResponse} awaited, in flight: {dm.tasksInFlight ?? "none"}";
         var lp = core?.getLoadingProgress();
         string loading = lp == null ? "no loading progress" : $"loading progress active={lp.isActive()}";
-        return $"{loading}; screen: {activeScreen ?? "none"}; popup shown: {core?.getPopupManager()?.isVisiblePopup()}; {queue}\npressable: {string.Join(", ", _gui.VisibleNames().Distinct().Take(60))}";
+        return $"{loading}; screen: {activeScreen ?? "none"}; popup shown: {core?.getPopupManager()?.isVisiblePopup()} ({popup?.GetType().Name ?? "none"}); {queue}\npressable: {string.Join(", ", _gui.VisibleNames().Distinct().Take(60))}";
     }
 }
