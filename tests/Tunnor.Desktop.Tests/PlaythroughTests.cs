@@ -23,6 +23,11 @@ public class PlaythroughTests
             // the steps held against the sample tables: the collection's 200 coins and 10 gems, the story's price, the first day's coins
             Assert.Contains("playthrough: play: 2 steps gave what the sample tables give: \"claim the first collection in the museum\" materials/1 +200 materials/2 +10;", output, StringComparison.Ordinal);
             Assert.Contains("playthrough: restart: 1 steps gave what the sample tables give: \"claim the first daily reward\" materials/1 +115", output, StringComparison.Ordinal);
+            // a day later by the server's clock the second beginner day is ready: one usable 3 in region 1
+            Assert.Contains("playthrough: next-day: 1 steps gave what the sample tables give: \"claim the daily reward of the next day\" usables/3 +1", output, StringComparison.Ordinal);
+            // the whole ledger at the end: the collection's coins and gems, the story, the shop's usable, the caravan's
+            // speed-up, the first and the second day, each stored once by its task
+            Assert.Contains("playthrough: next-day: the server's ledger holds each of the 7 credits and spends of the steps once", output, StringComparison.Ordinal);
             // beside its own lines the run prints what the game prints: the first line of each warning, one per place
             var printed = output.Split('\n', StringSplitOptions.RemoveEmptyEntries).Where(l => !l.StartsWith("playthrough", StringComparison.Ordinal)).ToList();
             Assert.All(printed, l => Assert.Matches(@"^\[(Warning|Error|Exception)\] (?!\[)", l));

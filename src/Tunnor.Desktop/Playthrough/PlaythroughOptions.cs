@@ -3,7 +3,7 @@ using System.Globalization;
 namespace Tunnor.Desktop.Playthrough;
 
 /// <summary>
-/// Options of a playthrough run: "--playthrough" with "--headless" (no window), "--phase play|restart|all",
+/// Options of a playthrough run: "--playthrough" with "--headless" (no window), "--phase play|restart|next-day|all",
 /// "--data-dir DIR" (the client's folder; a new temporary one when not given), "--server-data DIR" (the stand-in
 /// server's players; "DIR/server" of the client's folder when not given), "--server-faults RATE" (spoil that share
 /// of the batch answers, seeded), "--screenshot-dir DIR" (a picture after every step, in the window), "--repeat N"
@@ -17,6 +17,9 @@ namespace Tunnor.Desktop.Playthrough;
 public sealed class PlaythroughOptions
 {
     public const int FaultSeed = 20261218;
+
+    /// <summary>How far the server's clock moves forward for the run a day later ("--phase next-day"): a day.</summary>
+    public const long NextDaySeconds = 86400;
 
     /// <summary>
     /// The rules "--break-rule" breaks: "quest-step", the server completes the first quest's step at the first dig
@@ -59,7 +62,7 @@ public sealed class PlaythroughOptions
             return args[at + 1];
         }
         string phase = Value("--phase") ?? "all";
-        if (phase is not ("play" or "restart" or "all")) throw new ArgumentException("--phase is play, restart or all: " + phase);
+        if (phase is not ("play" or "restart" or "next-day" or "all")) throw new ArgumentException("--phase is play, restart, next-day or all: " + phase);
         bool mate = args.Contains("--mate");
         if (mate && Value("--server") == null) throw new ArgumentException("--mate plays against the first player's server: it needs --server URL");
         if (mate) phase = "play";

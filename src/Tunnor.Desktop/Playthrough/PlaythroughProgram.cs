@@ -76,10 +76,11 @@ public static class PlaythroughProgram
         int first = RunPhase(args, options, "play");
         if (first != 0) return first;
         Say("playthrough: restarting the game");
-        return RunRestart(args, options);
+        int second = RunChild(args, "restart", options);
+        if (second != 0) return second;
+        Say("playthrough: the server's clock moves a day forward and the game starts again");
+        return RunChild(args, "next-day", options);
     }
-
-    private static int RunRestart(string[] args, PlaythroughOptions options) => RunChild(args, "restart", options);
 
     /// <summary>Runs a phase of the playthrough in a new process on the folders of <paramref name="options"/>.</summary>
     private static int RunChild(string[] args, string phase, PlaythroughOptions options)
@@ -89,9 +90,13 @@ public static class PlaythroughProgram
         if (Path.GetFileNameWithoutExtension(exe) == "dotnet") psi.ArgumentList.Add(typeof(PlaythroughProgram).Assembly.Location);
         for (int i = 0; i < args.Length; i++)
         {
-            if (args[i] is "--phase" or "--data-dir" or "--server-data" or "--repeat" or "--seed") { i++; continue; }
+            if (args[i] is "--phase" or "--data-dir" or "--server-data" or "--repeat" or "--seed" or Tunnor.DevServer.DevServerCommandLine.ClockOffsetOption) { i++; continue; }
             psi.ArgumentList.Add(args[i]);
         }
+        // the run a day later moves the server's clock through its own setting
+        long offset = LocalServer.ClockOffsetArgument(args) is { } given && long.TryParse(given, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var o) ? o : 0;
+        if (phase == "next-day") offset += PlaythroughOptions.NextDaySeconds;
+        if (offset != 0) foreach (var a in new[] { Tunnor.DevServer.DevServerCommandLine.ClockOffsetOption, offset.ToString(System.Globalization.CultureInfo.InvariantCulture) }) psi.ArgumentList.Add(a);
         foreach (var a in new[] { "--phase", phase, "--data-dir", options.DataDir, "--server-data", options.ServerData,
             "--seed", options.Seed.ToString(System.Globalization.CultureInfo.InvariantCulture) }) psi.ArgumentList.Add(a);
         using var p = Process.Start(psi) ?? throw new InvalidOperationException("could not start the game again");
@@ -145,7 +150,7 @@ public static class PlaythroughProgram
             var stage = new Stage(host) { UpdateWhenUnfocused = true };
             var gui = new PlaythroughGui(stage, pointer);
             script = new PlaythroughScript(stage, gui, devServer, options);
-            runner = new PlaythroughRunner(mate ? script.MateSteps() : phase == "play" ? script.PlaySteps() : script.RestartSteps())
+            runner = new PlaythroughRunner(mate ? script.MateSteps() : phase switch { "play" => script.PlaySteps(), "next-day" => script.NextDaySteps(), _ => script.RestartSteps() })
             {
                 DescribeScreen = script.DescribeScreen,
                 Stopped = script.GameStopped,
@@ -175,7 +180,8 @@ public static class PlaythroughProgram
             using var console = HeadlessConsole.Attach(host);
             host.PointerScript = pointer;
             Tunnor.Game.App.GameServices.current.time.utcNow = () => host.Clock.UtcNow;
-            if (devServer != null) devServer.Context.Now = () => new DateTimeOffset(host.Clock.UtcNow);
+            // the server's own clock setting moves it ahead of the frames' clock
+            if (devServer != null) devServer.Context.Now = () => new DateTimeOffset(host.Clock.UtcNow).AddSeconds(devServer.Context.ClockOffsetSeconds);
             host.OnStart.Add(() => start(host));
             var wall = Stopwatch.StartNew();
             double frameStart = 0;
@@ -238,7 +244,7 @@ public static class PlaythroughProgram
             return 1;
         }
         if (phase == "play") script.SaveState();
-        else script.SaveFinalState();
+        else if (phase == "restart") script.SaveFinalState();
         if (!mate)
         {
             // each credit and spend of the steps counted once in the server's whole ledger, not only client equal to server
@@ -263,7 +269,7 @@ public static class PlaythroughProgram
     private static DateTime StartTime(PlaythroughOptions options, string phase)
     {
         var now = DateTime.UtcNow;
-        if (phase == "restart" && File.Exists(options.ClockFile)
+        if (phase is "restart" or "next-day" && File.Exists(options.ClockFile)
             && long.TryParse(File.ReadAllText(options.ClockFile), System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var ticks))
         {
             var after = new DateTime(ticks, DateTimeKind.Utc).AddMinutes(1);

@@ -315,10 +315,20 @@ public sealed partial class PlaythroughScript
         foreach (var w in DigToward(exit)) yield return w;
         if (!exit.isWalkable()) throw new PlaythroughFailedException("the exit was not reached; " + FloorText());
         _mineWhenLeft ??= MineView();
-        foreach (var w in TapAt(CellPoint(exit))) yield return w;
         // the way out leads to the location's map (the upper camp when the location has no map card)
-        yield return PlayWait.For("the map or the upper camp after the last exit", () => activeScreen is "mapScreen" or "campUpperScreen" && GameShown()
-            && core?.isChangingScreen != true && core?.isShowingLoading() != true, 2400,
+        bool outside() => activeScreen is "mapScreen" or "campUpperScreen" && GameShown() && core?.isChangingScreen != true && core?.isShowingLoading() != true;
+        // a doubled tap of the step before may have sent the hero walking: a player waits for it and taps the exit again
+        for (int t = 0; t < 3 && activeScreen == "mineScreen" && !core!.isChangingScreen; t++)
+        {
+            yield return PlayWait.For("the hero standing", () => heroStands || activeScreen != "mineScreen", 600);
+            if (activeScreen != "mineScreen" || core.isChangingScreen) break;
+            foreach (var w in TapAt(CellPoint(exit))) yield return w;
+            bool leaving() => activeScreen != "mineScreen" || core!.isChangingScreen || core.isShowingLoading();
+            for (int f = 0; f < 120 && !leaving() && heroStands; f++) yield return PlayWait.Frame(1);
+            for (int f = 0; f < 1200 && !leaving() && !heroStands; f++) yield return PlayWait.Frame(1);
+            for (int f = 0; f < 60 && !leaving(); f++) yield return PlayWait.Frame(1);
+        }
+        yield return PlayWait.For("the map or the upper camp after the last exit", outside, 2400,
             () => (core?.isError == true ? "the error view is up; " : "") + FloorText());
         yield return PlayWait.Frame(30);
         // what finishing the mine won (a kitchen mine's ingredient) comes with the answer, late after a re-send

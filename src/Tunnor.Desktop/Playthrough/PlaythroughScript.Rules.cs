@@ -121,10 +121,19 @@ public sealed partial class PlaythroughScript
     private int _dailyLevel;
 
     /// <summary>The first daily reward: the first "beginner" day's rows of the player's region, at the level it was claimed at.</summary>
-    private IReadOnlyDictionary<string, long> FirstDayGives()
+    private IReadOnlyDictionary<string, long> FirstDayGives() => BeginnerDayGives(1);
+
+    /// <summary>The day the daily reward a day after the first is: the second "beginner" day.</summary>
+    private const int NextDay = 2;
+
+    /// <summary>The daily reward a day later: the second "beginner" day's rows of the player's region.</summary>
+    private IReadOnlyDictionary<string, long> NextDayGives() => BeginnerDayGives(NextDay);
+
+    /// <summary>The rows of the <paramref name="day"/>-th "beginner" day (by order) for the player's region, at the level it was claimed at.</summary>
+    private IReadOnlyDictionary<string, long> BeginnerDayGives(int day)
     {
         var days = Table("daily_rewards");
-        int first = days.Ids.Where(d => days.Text(d, "group") == "beginner").OrderBy(d => days.Int(d, "order_id")).First();
-        return Rewards(Table("daily_rewards_segmentation"), days.Ints(first, "segmentation"), ServerValue("region"), _dailyLevel);
+        int id = days.Ids.Where(d => days.Text(d, "group") == "beginner").OrderBy(d => days.Int(d, "order_id")).ElementAt(day - 1);
+        return Rewards(Table("daily_rewards_segmentation"), days.Ints(id, "segmentation"), ServerValue("region"), _dailyLevel);
     }
 }

@@ -137,6 +137,13 @@ public sealed partial class PlaythroughScript
         Step("the start past the tutorial opens each start-up popup once, and a tap soon after the last one closes is taken", StartUpPopupsOnceEach),
     };
 
+    /// <summary>The steps a day later by the server's clock: the same player, the next day's rules.</summary>
+    public List<PlayStep> NextDaySteps() => new()
+    {
+        Step("start-up a day later reaches the first screen", FirstScreen),
+        Gives("claim the daily reward of the next day", ClaimTheNextDayReward, NextDayGives),
+    };
+
     private IEnumerable<PlayWait> FirstScreen()
     {
         var sight = new FirstSight(GameShown);
