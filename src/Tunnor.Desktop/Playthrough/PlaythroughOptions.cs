@@ -34,6 +34,12 @@ public sealed class PlaythroughOptions
     /// <summary>The share of named taps made twice ("--double-taps RATE"), drawn from the seed.</summary>
     public double DoubleTapRate { get; private init; }
 
+    /// <summary>
+    /// "--kills": the run a day later is killed (kill -9) during its start-up, at a moment drawn from the seed, and while
+    /// its daily reward's claim is in flight, and started again on the same folders each time.
+    /// </summary>
+    public bool Kills { get; private init; }
+
     /// <summary>The rule this run breaks on purpose, or null.</summary>
     public string? BreakRule { get; private init; }
 
@@ -90,6 +96,7 @@ public sealed class PlaythroughOptions
             Seed = seed,
             BreakRule = broken,
             DoubleTapRate = doubled,
+            Kills = args.Contains("--kills"),
             _serverDataGiven = Value("--server-data") != null,
             Headless = args.Contains("--headless"),
             Phase = phase,
@@ -114,6 +121,7 @@ public sealed class PlaythroughOptions
         Seed = unchecked(Seed + number - 1),
         BreakRule = BreakRule,
         DoubleTapRate = DoubleTapRate,
+        Kills = Kills,
     };
 
     /// <summary>The client folder of the second player (the mate) of this run.</summary>
@@ -139,6 +147,12 @@ public sealed class PlaythroughOptions
 
     /// <summary>What the steps credited and spent, a line per value and step, for the end-of-run tally (see <see cref="RunTally"/>).</summary>
     public string TallyFile => Path.Combine(DataDir, "playthrough-tally.tsv");
+
+    /// <summary>The kills made so far, a line each (the moment's name), so that a game started again does not wait for the same kill.</summary>
+    public string KillsFile => Path.Combine(DataDir, "playthrough-kills.txt");
+
+    /// <summary>Where each step held against the ledger began in it (step, entry count), kept across a kill.</summary>
+    public string StepStartsFile => Path.Combine(DataDir, "playthrough-step-starts.tsv");
 
     /// <summary>Where a headless run leaves its clock, so that the game after the restart does not start earlier.</summary>
     public string ClockFile => Path.Combine(DataDir, "playthrough-clock.txt");

@@ -79,14 +79,41 @@ public static class PlaythroughProgram
         int second = RunChild(args, "restart", options);
         if (second != 0) return second;
         Say("playthrough: the server's clock moves a day forward and the game starts again");
-        return RunChild(args, "next-day", options);
+        if (!options.Kills) return RunChild(args, "next-day", options);
+        // the kills: one at a moment of the start-up drawn from the seed, one when the game says its claim is in flight
+        int startUpKillMs = 300 + new Random(options.Seed).Next(2700);
+        var kills = new Queue<string>(new[] { KILL_START_UP, KILL_CLAIM });
+        while (true)
+        {
+            string? next = kills.Count > 0 ? kills.Peek() : null;
+            int code = RunChild(args, "next-day", options, next == KILL_START_UP ? startUpKillMs : null, next == KILL_CLAIM ? next : null);
+            if (code != KILLED) return code;
+            File.AppendAllLines(options.KillsFile, new[] { kills.Dequeue() });
+            Say($"playthrough: next-day: the game was killed (kill -9) {next}; it starts again on the same folders");
+        }
     }
 
-    /// <summary>Runs a phase of the playthrough in a new process on the folders of <paramref name="options"/>.</summary>
-    private static int RunChild(string[] args, string phase, PlaythroughOptions options)
+    /// <summary>The exit code a phase reports after its process was killed on purpose.</summary>
+    private const int KILLED = -9;
+
+    /// <summary>The moment of the first kill: the start-up a day later (its tables, its login), drawn from the seed.</summary>
+    public const string KILL_START_UP = "during the start-up";
+
+    /// <summary>The moment of the second kill, which the game announces: its daily reward's claim in flight.</summary>
+    public const string KILL_CLAIM = "while the daily reward's claim is in flight";
+
+    /// <summary>The line a phase prints when it stands at a kill moment, followed by the moment's name.</summary>
+    public const string KILL_POINT = "playthrough: kill point: ";
+
+    /// <summary>
+    /// Runs a phase of the playthrough in a new process on the folders of <paramref name="options"/>. With
+    /// <paramref name="killAfterMs"/> the process is killed (kill -9) that long after it started, with
+    /// <paramref name="killAt"/> once it prints that kill point; <see cref="KILLED"/> then.
+    /// </summary>
+    private static int RunChild(string[] args, string phase, PlaythroughOptions options, int? killAfterMs = null, string? killAt = null)
     {
         string exe = Environment.ProcessPath ?? "dotnet";
-        var psi = new ProcessStartInfo(exe) { UseShellExecute = false };
+        var psi = new ProcessStartInfo(exe) { UseShellExecute = false, RedirectStandardOutput = killAt != null };
         if (Path.GetFileNameWithoutExtension(exe) == "dotnet") psi.ArgumentList.Add(typeof(PlaythroughProgram).Assembly.Location);
         for (int i = 0; i < args.Length; i++)
         {
@@ -100,8 +127,31 @@ public static class PlaythroughProgram
         foreach (var a in new[] { "--phase", phase, "--data-dir", options.DataDir, "--server-data", options.ServerData,
             "--seed", options.Seed.ToString(System.Globalization.CultureInfo.InvariantCulture) }) psi.ArgumentList.Add(a);
         using var p = Process.Start(psi) ?? throw new InvalidOperationException("could not start the game again");
+        bool killed = false;
+        var gate = new object();
+        void kill()
+        {
+            lock (gate)
+            {
+                if (killed) return;
+                killed = true;
+                try { p.Kill(); } // SIGKILL: nothing of the game runs after it
+                catch (InvalidOperationException) { killed = false; } // it ended meanwhile
+            }
+        }
+        if (killAt != null)
+        {
+            p.OutputDataReceived += (_, e) =>
+            {
+                if (e.Data == null) return;
+                Console.WriteLine(e.Data);
+                if (e.Data == KILL_POINT + killAt) kill();
+            };
+            p.BeginOutputReadLine();
+        }
+        if (killAfterMs is { } ms && !p.WaitForExit(ms)) kill();
         p.WaitForExit();
-        return p.ExitCode;
+        return killed ? KILLED : p.ExitCode;
     }
 
     private static int RunPhase(string[] args, PlaythroughOptions options, string phase)

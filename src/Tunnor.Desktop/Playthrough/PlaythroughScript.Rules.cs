@@ -20,7 +20,7 @@ public sealed partial class PlaythroughScript
 
     private IEnumerable<PlayWait> GivesRun(Func<IEnumerable<PlayWait>> run, Func<IReadOnlyDictionary<string, long>> expected, string name)
     {
-        int from = LedgerEntries().Count;
+        int from = StepStart(name);
         foreach (var w in run().Concat(Settle())) yield return w;
         var want = expected();
         var stored = new Dictionary<string, long>(StringComparer.Ordinal);
@@ -39,7 +39,7 @@ public sealed partial class PlaythroughScript
 
     private IEnumerable<PlayWait> TalliedRun(Func<IEnumerable<PlayWait>> run, string name, string[] keys)
     {
-        int from = LedgerEntries().Count;
+        int from = StepStart(name);
         foreach (var w in run().Concat(Settle())) yield return w;
         var items = RunTally.Of(name, LedgerEntries().Skip(from), keys);
         if (items.Count != keys.Length) throw new PlaythroughFailedException("the server's ledger holds no change of " + string.Join(", ", keys.Except(items.Select(i => i.Key))) + " by a task of the step");
@@ -54,6 +54,20 @@ public sealed partial class PlaythroughScript
     {
         var items = RunTally.Load(_options.TallyFile);
         return (items.Count, RunTally.Problems(items, LedgerEntries()));
+    }
+
+    /// <summary>
+    /// Where the step began in the player's ledger: now, or where it began before the game was killed in it (the game
+    /// started again goes on with the step, and what it stored before the kill counts).
+    /// </summary>
+    private int StepStart(string name)
+    {
+        var starts = File.Exists(_options.StepStartsFile) ? File.ReadAllLines(_options.StepStartsFile) : Array.Empty<string>();
+        foreach (var line in starts)
+            if (line.Split('\t') is [var step, var at] && step == name) return int.Parse(at, CultureInfo.InvariantCulture);
+        int from = LedgerEntries().Count;
+        File.AppendAllLines(_options.StepStartsFile, new[] { name + "\t" + from.ToString(CultureInfo.InvariantCulture) });
+        return from;
     }
 
     private IReadOnlyList<Tunnor.DevServer.State.ValueLedger.Entry> LedgerEntries()
