@@ -80,13 +80,12 @@ public static class PlaythroughProgram
         if (second != 0) return second;
         Say("playthrough: the server's clock moves a day forward and the game starts again");
         if (!options.Kills) return RunChild(args, "next-day", options);
-        // the kills: one at a moment of the start-up drawn from the seed, one when the game says its claim is in flight
-        int startUpKillMs = 300 + new Random(options.Seed).Next(2700);
+        // the kills: one at a frame of the start-up drawn from the seed, one when the game says its claim is in flight
         var kills = new Queue<string>(new[] { KILL_START_UP, KILL_CLAIM });
         while (true)
         {
             string? next = kills.Count > 0 ? kills.Peek() : null;
-            int code = RunChild(args, "next-day", options, next == KILL_START_UP ? startUpKillMs : null, next == KILL_CLAIM ? next : null);
+            int code = RunChild(args, "next-day", options, next);
             if (code != KILLED) return code;
             File.AppendAllLines(options.KillsFile, new[] { kills.Dequeue() });
             Say($"playthrough: next-day: the game was killed (kill -9) {next}; it starts again on the same folders");
@@ -96,8 +95,11 @@ public static class PlaythroughProgram
     /// <summary>The exit code a phase reports after its process was killed on purpose.</summary>
     private const int KILLED = -9;
 
-    /// <summary>The moment of the first kill: the start-up a day later (its tables, its login), drawn from the seed.</summary>
+    /// <summary>The moment of the first kill: a frame of the start-up a day later (its tables, its login), drawn from the seed.</summary>
     public const string KILL_START_UP = "during the start-up";
+
+    /// <summary>The frame of the start-up the first kill comes at: from 10 to 249 (the start-up takes over 300), drawn from the seed.</summary>
+    public static int StartUpKillFrame(int seed) => 10 + new Random(seed).Next(240);
 
     /// <summary>The moment of the second kill, which the game announces: its daily reward's claim in flight.</summary>
     public const string KILL_CLAIM = "while the daily reward's claim is in flight";
@@ -107,10 +109,9 @@ public static class PlaythroughProgram
 
     /// <summary>
     /// Runs a phase of the playthrough in a new process on the folders of <paramref name="options"/>. With
-    /// <paramref name="killAfterMs"/> the process is killed (kill -9) that long after it started, with
-    /// <paramref name="killAt"/> once it prints that kill point; <see cref="KILLED"/> then.
+    /// <paramref name="killAt"/> the process is killed (kill -9) once it prints that kill point; <see cref="KILLED"/> then.
     /// </summary>
-    private static int RunChild(string[] args, string phase, PlaythroughOptions options, int? killAfterMs = null, string? killAt = null)
+    private static int RunChild(string[] args, string phase, PlaythroughOptions options, string? killAt = null)
     {
         string exe = Environment.ProcessPath ?? "dotnet";
         var psi = new ProcessStartInfo(exe) { UseShellExecute = false, RedirectStandardOutput = killAt != null };
@@ -149,7 +150,6 @@ public static class PlaythroughProgram
             };
             p.BeginOutputReadLine();
         }
-        if (killAfterMs is { } ms && !p.WaitForExit(ms)) kill();
         p.WaitForExit();
         return killed ? KILLED : p.ExitCode;
     }
@@ -215,8 +215,10 @@ public static class PlaythroughProgram
                 },
             };
             GameScenes.start(stage);
+            int frames = 0, startUpKill = options.Kills && phase == "next-day" ? StartUpKillFrame(options.Seed) : -1;
             stage.OnUpdate.Add(_ =>
             {
+                if (++frames == startUpKill) script.KillPointNow(KILL_START_UP);
                 if (mate) script.NoteMateTime();
                 runner.Tick();
                 if (runner.Done && pendingShots.Count == 0) host.Quit();
