@@ -30,6 +30,9 @@ public class RunTallyTests
             $"step \"{Claim}\": materials/1 by confirm_treasure +200 once, the server's ledger holds 0 in 2 batches" },
         // a change no task made (a login) is not the claim
         { "login beside", new ValueLedger.Entry[] { new(9, "login", "materials/1", 200) }, null },
+        // the same batch crediting the claim twice over
+        { "twice in one batch", new ValueLedger.Entry[] { new(5, "batch 7 task 1 confirm_treasure", "materials/1", 200) },
+            $"step \"{Claim}\": materials/1 by confirm_treasure +200 once, the server's ledger holds +400 in 1 batches" },
     };
 
     [Theory]
@@ -63,5 +66,18 @@ public class RunTallyTests
         {
             Directory.Delete(dir, true);
         }
+    }
+
+    [Fact]
+    public void A_value_two_tasks_of_the_step_changed_adds_up_with_both_tasks_and_a_value_the_step_never_changed_is_no_item()
+    {
+        // the claim credits 200 coins and a sale in the same step takes 50
+        var window = Window.Append(new ValueLedger.Entry(6, "batch 8 task 0 sale", "materials/1", -50)).ToList();
+        var items = RunTally.Of(Claim, window, new[] { "materials/1", "materials/3" });
+        var coins = Assert.Single(items);
+        Assert.Equal(("materials/1", 150L, "confirm_treasure,sale"), (coins.Key, coins.Delta, string.Join(",", coins.Tasks)));
+        Assert.Equal(new[] { $"step \"{Claim}\": materials/1 by confirm_treasure/sale +150 once, the server's ledger holds +150 in 2 batches" },
+            RunTally.Problems(items, window));
+        Assert.Empty(RunTally.Load(Path.Combine(Path.GetTempPath(), "tunnor-tally-missing-" + Guid.NewGuid().ToString("N"), "playthrough-tally.tsv")));
     }
 }
