@@ -53,6 +53,9 @@ public class ValueLedgerTests
         Assert.Empty(ledger.Problems("p", Profile(60, 15, 5)));
         Assert.Equal(("batch a", "confirm_treasure"), (ValueLedger.BatchOf("batch a task 1 confirm_treasure"), ValueLedger.TaskOf("batch a task 1 confirm_treasure")));
         Assert.Null(ValueLedger.TaskOf("payment 7"));
+        Assert.Null(ValueLedger.TaskOf("batch a task 0"));
+        // a first write has its own number even when it is asked to join the write before it
+        Assert.Equal(1, new ValueLedger().Record("q", Profile(1, 1, 1), "batch b task 0 sale", sameWrite: true)[0].Save);
         // the same batch applied once more is a second write of it
         ledger.Record("p", Profile(20, 15, 5), "batch a task 0 sale");
         Assert.Equal(new[] { "batch a changed values in 2 writes" }, ledger.Problems("p", Profile(20, 15, 5)));
