@@ -55,20 +55,21 @@ internal static class DesktopCommandLine
     private static readonly Option<bool> Timeline = Flag(StartupTimeline.Option, "print the start-up's marks and quit two seconds after the first screen can be played");
     private static readonly Option<bool> Playthrough = Flag("--playthrough", "play the game as a new player would, then restart it to check that everything is kept");
     private static readonly Option<bool> Headless = Flag("--headless", "with --playthrough: play without a window");
-    private static readonly Option<string> Phase = Text("--phase", "PHASE", "with --playthrough: play, restart or all (the default)");
+    private static readonly Option<string> Phase = Text("--phase", "PHASE", "with --playthrough: play, restart, next-day or all (the default)");
     private static readonly Option<string> ScreenshotDir = Text("--screenshot-dir", "DIR", "with --playthrough: a picture per step in DIR");
     private static readonly Option<double> ServerFaults = Number<double>("--server-faults", "RATE", "with --playthrough: spoil this share of the server's answers (0 to below 1)");
     private static readonly Option<int> Repeat = Number<int>("--repeat", "N", "with --playthrough: play N times and report the seconds of each step");
     private static readonly Option<int> Seed = Number<int>("--seed", "N", "with --playthrough: the seed of the spoiled answers (run K of --repeat takes N + K - 1)");
     private static readonly Option<double> DoubleTaps = Number<double>("--double-taps", "RATE", "with --playthrough: tap this share of the buttons twice (0 to 1, drawn from the seed)");
     private static readonly Option<string> BreakRule = Text("--break-rule", "RULE", "with --playthrough: break one rule on purpose, to see a step fail (quest-step, server-double-credit: the server; double-credit: the game)");
+    private static readonly Option<bool> Kills = Flag("--kills", "with --playthrough: kill the game (kill -9) during the start-up a day later, at a moment drawn from the seed, and while its daily reward is in flight, and start it again on the same folders");
     private static readonly Option<bool> Mate = Flag("--mate", "with --playthrough and --server: play the second player of the team steps (the first player's run starts it)");
 
     private static readonly Option[] All =
     {
         Scene, ListScenes, Server, Player, PublisherKey, ServerData, ServerClockOffset, Width, Height, DataDir, Content, Screenshot, ExitAfterFrames,
         NoVsync, Uncapped, EveryFrame, FrameStats, CaptureFrame, Weak, Notch, Inches, Dpi, GraphicsMemory, Language, DeviceBrand, Timeline,
-        Playthrough, Headless, Phase, ScreenshotDir, ServerFaults, Seed, DoubleTaps, BreakRule, Repeat, Mate,
+        Playthrough, Headless, Phase, ScreenshotDir, ServerFaults, Seed, DoubleTaps, BreakRule, Repeat, Kills, Mate,
     };
 
     /// <summary>The command with every option; "--help" and "--version" come with it.</summary>
@@ -78,7 +79,7 @@ internal static class DesktopCommandLine
     {
         var root = new RootCommand("Tunnor, the desktop game. Without options it starts the game against its in-process stand-in server.");
         foreach (var option in All) root.Options.Add(option);
-        Phase.AcceptOnlyFromAmong("play", "restart", "all");
+        Phase.AcceptOnlyFromAmong("play", "restart", "next-day", "all");
         root.Validators.Add(r =>
         {
             if (r.GetResult(ServerClockOffset) is { Implicit: false } && r.GetResult(Server) is { Implicit: false })

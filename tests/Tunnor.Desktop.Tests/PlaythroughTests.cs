@@ -2,18 +2,19 @@ namespace Tunnor.Desktop.Tests;
 
 /// <summary>
 /// A new player's playthrough on the headless host against the stand-in server, then the game restarted on the
-/// same folders, with a second player's game on the same server for the team; once with clean answers and once with a
-/// fifth of the batch answers spoiled.
+/// same folders, with a second player's game on the same server for the team, and a day later by the server's clock;
+/// once with clean answers and kills, once with a fifth of the batch answers spoiled, and once with a fifth of the taps doubled.
 /// </summary>
 public class PlaythroughTests
 {
-    private static (string Output, string State, string Final) Play(string? faults)
+    private static (string Output, string State, string Final) Play(string? faults, params string[] more)
     {
         string dir = Path.Combine(Path.GetTempPath(), "tunnor-playthrough-test-" + Guid.NewGuid().ToString("N"));
         try
         {
             var args = new List<string> { "--playthrough", "--headless", "--data-dir", dir };
             if (faults != null) args.AddRange(new[] { "--server-faults", faults });
+            args.AddRange(more);
             var (code, output) = DesktopApp.Run(args.ToArray());
             Assert.True(code == 0, "the playthrough failed:\n" + Tail(output) + MateLog(dir));
             Assert.Contains("playthrough: play: 39 steps passed", output, StringComparison.Ordinal);
@@ -23,6 +24,11 @@ public class PlaythroughTests
             // the steps held against the sample tables: the collection's 200 coins and 10 gems, the story's price, the first day's coins
             Assert.Contains("playthrough: play: 2 steps gave what the sample tables give: \"claim the first collection in the museum\" materials/1 +200 materials/2 +10;", output, StringComparison.Ordinal);
             Assert.Contains("playthrough: restart: 1 steps gave what the sample tables give: \"claim the first daily reward\" materials/1 +115", output, StringComparison.Ordinal);
+            // a day later by the server's clock the second beginner day is ready: one usable 3 in region 1
+            Assert.Contains("playthrough: next-day: 1 steps gave what the sample tables give: \"claim the daily reward of the next day\" usables/3 +1", output, StringComparison.Ordinal);
+            // the whole ledger at the end: the collection's coins and gems, the story, the shop's usable, the caravan's
+            // speed-up, the first and the second day, each stored once by its task
+            Assert.Contains("playthrough: next-day: the server's ledger holds each of the 7 credits and spends of the steps once", output, StringComparison.Ordinal);
             // beside its own lines the run prints what the game prints: the first line of each warning, one per place
             var printed = output.Split('\n', StringSplitOptions.RemoveEmptyEntries).Where(l => !l.StartsWith("playthrough", StringComparison.Ordinal)).ToList();
             Assert.All(printed, l => Assert.Matches(@"^\[(Warning|Error|Exception)\] (?!\[)", l));
@@ -48,12 +54,26 @@ public class PlaythroughTests
     [Fact]
     public void A_new_player_plays_restarts_and_finds_everything_as_it_was_with_and_without_spoiled_answers()
     {
-        var clean = Play(null);
+        // the clean run is killed twice a day later: in its start-up and with its claim in flight
+        var clean = Play(null, "--kills");
+        Assert.Contains("playthrough: next-day: the game was killed (kill -9) during the start-up; it starts again on the same folders", clean.Output, StringComparison.Ordinal);
+        Assert.Contains("playthrough: next-day: the game was killed (kill -9) while the daily reward's claim is in flight; it starts again on the same folders", clean.Output, StringComparison.Ordinal);
         var spoiled = Play("0.2");
         // the same player at the end: every action was applied once, retried or not
         Assert.Equal(clean.State, spoiled.State);
         Assert.Equal(clean.Final, spoiled.Final);
         Assert.Contains("\"exp\"", clean.State, StringComparison.Ordinal);
+    }
+
+    /// <summary>
+    /// A hasty player's doubled taps (a fifth of them, seeded): the second press meets what the first one left (the mine
+    /// under a closed popup, a switch, a popup opened twice), and every step still passes with each credit once.
+    /// </summary>
+    [Fact]
+    public void A_player_who_doubles_a_fifth_of_the_taps_plays_every_step_and_each_credit_counts_once()
+    {
+        var hasty = Play(null, "--double-taps", "0.2");
+        Assert.Matches(@"playthrough: play: 39 steps passed, [1-9][0-9]* taps doubled", hasty.Output);
     }
 
     /// <summary>

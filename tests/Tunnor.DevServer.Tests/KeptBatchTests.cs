@@ -76,10 +76,10 @@ public class KeptBatchTests
                 var next = await Sync(f, s, 2, "c9d8e7f6", slot: 6);
                 Assert.Equal("ERROR", (string?)next["task_0"]!["result"]);
                 Assert.Equal(50, await Coins(f, s));
-                // The ledger, read back from the store, holds the sale's 100 coins once, under the batch's id.
+                // The ledger, read back from the store, holds the sale's 100 coins once, under the batch's id and its task.
                 var player = f.Host.Context.State.Find(s.Id)!;
                 var coins = f.Host.Context.State.Ledger.Of(s.Id).Where(e => e.Key == "materials/1").ToList();
-                Assert.Equal(new[] { ("start", 150L), ("batch b0a7c1d2e3f4", -100L) }, coins.Select(e => (e.Source, e.Delta)));
+                Assert.Equal(new[] { ("start", 150L), ("batch b0a7c1d2e3f4 task 0 sale", -100L) }, coins.Select(e => (e.Source, e.Delta)));
                 Assert.Empty(f.Host.Context.State.LedgerProblems(player));
             }
         }

@@ -38,4 +38,26 @@ public class ValueLedgerTests
         ledger.Record("p", Profile(80, 10, 5), "batch a");
         Assert.Equal(new[] { "materials/2 is 4 but 10 is stored", "batch a changed values in 2 writes" }, ledger.Problems("p", Profile(80, 4, 5)));
     }
+
+    [Fact]
+    public void The_tasks_of_a_batch_are_one_write_with_their_own_sources_and_the_batch_stored_again_is_a_problem()
+    {
+        var ledger = new ValueLedger();
+        ledger.Record("p", Profile(100, 10, 5), "start");
+        ledger.Record("p", Profile(60, 10, 5), "batch a task 0 sale", sameWrite: false);
+        ledger.Record("p", Profile(60, 15, 5), "batch a task 1 confirm_treasure", sameWrite: true);
+        Assert.Empty(ledger.Record("p", Profile(60, 15, 5), "batch a", sameWrite: true));
+        Assert.Equal(new[] { ("batch a task 0 sale", "materials/1", -40L), ("batch a task 1 confirm_treasure", "materials/2", 5L) },
+            ledger.Of("p").Where(e => e.Source != "start").Select(e => (e.Source, e.Key, e.Delta)));
+        Assert.Single(ledger.Of("p").Where(e => e.Source != "start").Select(e => e.Save).Distinct());
+        Assert.Empty(ledger.Problems("p", Profile(60, 15, 5)));
+        Assert.Equal(("batch a", "confirm_treasure"), (ValueLedger.BatchOf("batch a task 1 confirm_treasure"), ValueLedger.TaskOf("batch a task 1 confirm_treasure")));
+        Assert.Null(ValueLedger.TaskOf("payment 7"));
+        Assert.Null(ValueLedger.TaskOf("batch a task 0"));
+        // a first write has its own number even when it is asked to join the write before it
+        Assert.Equal(1, new ValueLedger().Record("q", Profile(1, 1, 1), "batch b task 0 sale", sameWrite: true)[0].Save);
+        // the same batch applied once more is a second write of it
+        ledger.Record("p", Profile(20, 15, 5), "batch a task 0 sale");
+        Assert.Equal(new[] { "batch a changed values in 2 writes" }, ledger.Problems("p", Profile(20, 15, 5)));
+    }
 }

@@ -3,7 +3,7 @@ using System.Globalization;
 namespace Tunnor.Desktop.Playthrough;
 
 /// <summary>
-/// Options of a playthrough run: "--playthrough" with "--headless" (no window), "--phase play|restart|all",
+/// Options of a playthrough run: "--playthrough" with "--headless" (no window), "--phase play|restart|next-day|all",
 /// "--data-dir DIR" (the client's folder; a new temporary one when not given), "--server-data DIR" (the stand-in
 /// server's players; "DIR/server" of the client's folder when not given), "--server-faults RATE" (spoil that share
 /// of the batch answers, seeded), "--screenshot-dir DIR" (a picture after every step, in the window), "--repeat N"
@@ -18,6 +18,9 @@ public sealed class PlaythroughOptions
 {
     public const int FaultSeed = 20261218;
 
+    /// <summary>How far the server's clock moves forward for the run a day later ("--phase next-day"): a day.</summary>
+    public const long NextDaySeconds = 86400;
+
     /// <summary>
     /// The rules "--break-rule" breaks: "quest-step", the server completes the first quest's step at the first dig
     /// without its objectives; "double-credit", the game credits the first collection's rewards twice;
@@ -30,6 +33,12 @@ public sealed class PlaythroughOptions
 
     /// <summary>The share of named taps made twice ("--double-taps RATE"), drawn from the seed.</summary>
     public double DoubleTapRate { get; private init; }
+
+    /// <summary>
+    /// "--kills": the run a day later is killed (kill -9) during its start-up, at a moment drawn from the seed, and while
+    /// its daily reward's claim is in flight, and started again on the same folders each time.
+    /// </summary>
+    public bool Kills { get; private init; }
 
     /// <summary>The rule this run breaks on purpose, or null.</summary>
     public string? BreakRule { get; private init; }
@@ -59,7 +68,7 @@ public sealed class PlaythroughOptions
             return args[at + 1];
         }
         string phase = Value("--phase") ?? "all";
-        if (phase is not ("play" or "restart" or "all")) throw new ArgumentException("--phase is play, restart or all: " + phase);
+        if (phase is not ("play" or "restart" or "next-day" or "all")) throw new ArgumentException("--phase is play, restart, next-day or all: " + phase);
         bool mate = args.Contains("--mate");
         if (mate && Value("--server") == null) throw new ArgumentException("--mate plays against the first player's server: it needs --server URL");
         if (mate) phase = "play";
@@ -87,6 +96,7 @@ public sealed class PlaythroughOptions
             Seed = seed,
             BreakRule = broken,
             DoubleTapRate = doubled,
+            Kills = args.Contains("--kills"),
             _serverDataGiven = Value("--server-data") != null,
             Headless = args.Contains("--headless"),
             Phase = phase,
@@ -111,6 +121,7 @@ public sealed class PlaythroughOptions
         Seed = unchecked(Seed + number - 1),
         BreakRule = BreakRule,
         DoubleTapRate = DoubleTapRate,
+        Kills = Kills,
     };
 
     /// <summary>The client folder of the second player (the mate) of this run.</summary>
@@ -133,6 +144,15 @@ public sealed class PlaythroughOptions
 
     /// <summary>The seconds and frames of each step, a line per step (phase, step, seconds, frames, tab-separated).</summary>
     public string StepTimesFile => Path.Combine(DataDir, "playthrough-steps.tsv");
+
+    /// <summary>What the steps credited and spent, a line per value and step, for the end-of-run tally (see <see cref="RunTally"/>).</summary>
+    public string TallyFile => Path.Combine(DataDir, "playthrough-tally.tsv");
+
+    /// <summary>The kills made so far, a line each (the moment's name), so that a game started again does not wait for the same kill.</summary>
+    public string KillsFile => Path.Combine(DataDir, "playthrough-kills.txt");
+
+    /// <summary>Where each step held against the ledger began in it (step, entry count), kept across a kill.</summary>
+    public string StepStartsFile => Path.Combine(DataDir, "playthrough-step-starts.tsv");
 
     /// <summary>Where a headless run leaves its clock, so that the game after the restart does not start earlier.</summary>
     public string ClockFile => Path.Combine(DataDir, "playthrough-clock.txt");

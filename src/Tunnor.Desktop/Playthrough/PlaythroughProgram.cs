@@ -76,27 +76,82 @@ public static class PlaythroughProgram
         int first = RunPhase(args, options, "play");
         if (first != 0) return first;
         Say("playthrough: restarting the game");
-        return RunRestart(args, options);
+        int second = RunChild(args, "restart", options);
+        if (second != 0) return second;
+        Say("playthrough: the server's clock moves a day forward and the game starts again");
+        if (!options.Kills) return RunChild(args, "next-day", options);
+        // the kills: one at a frame of the start-up drawn from the seed, one when the game says its claim is in flight
+        var kills = new Queue<string>(new[] { KILL_START_UP, KILL_CLAIM });
+        while (true)
+        {
+            string? next = kills.Count > 0 ? kills.Peek() : null;
+            int code = RunChild(args, "next-day", options, next);
+            if (code != KILLED) return code;
+            File.AppendAllLines(options.KillsFile, new[] { kills.Dequeue() });
+            Say($"playthrough: next-day: the game was killed (kill -9) {next}; it starts again on the same folders");
+        }
     }
 
-    private static int RunRestart(string[] args, PlaythroughOptions options) => RunChild(args, "restart", options);
+    /// <summary>The exit code a phase reports after its process was killed on purpose.</summary>
+    private const int KILLED = -9;
 
-    /// <summary>Runs a phase of the playthrough in a new process on the folders of <paramref name="options"/>.</summary>
-    private static int RunChild(string[] args, string phase, PlaythroughOptions options)
+    /// <summary>The moment of the first kill: a frame of the start-up a day later (its tables, its login), drawn from the seed.</summary>
+    public const string KILL_START_UP = "during the start-up";
+
+    /// <summary>The frame of the start-up the first kill comes at: from 10 to 249 (the start-up takes over 300), drawn from the seed.</summary>
+    public static int StartUpKillFrame(int seed) => 10 + new Random(seed).Next(240);
+
+    /// <summary>The moment of the second kill, which the game announces: its daily reward's claim in flight.</summary>
+    public const string KILL_CLAIM = "while the daily reward's claim is in flight";
+
+    /// <summary>The line a phase prints when it stands at a kill moment, followed by the moment's name.</summary>
+    public const string KILL_POINT = "playthrough: kill point: ";
+
+    /// <summary>
+    /// Runs a phase of the playthrough in a new process on the folders of <paramref name="options"/>. With
+    /// <paramref name="killAt"/> the process is killed (kill -9) once it prints that kill point; <see cref="KILLED"/> then.
+    /// </summary>
+    private static int RunChild(string[] args, string phase, PlaythroughOptions options, string? killAt = null)
     {
         string exe = Environment.ProcessPath ?? "dotnet";
-        var psi = new ProcessStartInfo(exe) { UseShellExecute = false };
+        var psi = new ProcessStartInfo(exe) { UseShellExecute = false, RedirectStandardOutput = killAt != null };
         if (Path.GetFileNameWithoutExtension(exe) == "dotnet") psi.ArgumentList.Add(typeof(PlaythroughProgram).Assembly.Location);
         for (int i = 0; i < args.Length; i++)
         {
-            if (args[i] is "--phase" or "--data-dir" or "--server-data" or "--repeat" or "--seed") { i++; continue; }
+            if (args[i] is "--phase" or "--data-dir" or "--server-data" or "--repeat" or "--seed" or Tunnor.DevServer.DevServerCommandLine.ClockOffsetOption) { i++; continue; }
             psi.ArgumentList.Add(args[i]);
         }
+        // the run a day later moves the server's clock through its own setting
+        long offset = LocalServer.ClockOffsetArgument(args) is { } given && long.TryParse(given, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var o) ? o : 0;
+        if (phase == "next-day") offset += PlaythroughOptions.NextDaySeconds;
+        if (offset != 0) foreach (var a in new[] { Tunnor.DevServer.DevServerCommandLine.ClockOffsetOption, offset.ToString(System.Globalization.CultureInfo.InvariantCulture) }) psi.ArgumentList.Add(a);
         foreach (var a in new[] { "--phase", phase, "--data-dir", options.DataDir, "--server-data", options.ServerData,
             "--seed", options.Seed.ToString(System.Globalization.CultureInfo.InvariantCulture) }) psi.ArgumentList.Add(a);
         using var p = Process.Start(psi) ?? throw new InvalidOperationException("could not start the game again");
+        bool killed = false;
+        var gate = new object();
+        void kill()
+        {
+            lock (gate)
+            {
+                if (killed) return;
+                killed = true;
+                try { p.Kill(); } // SIGKILL: nothing of the game runs after it
+                catch (InvalidOperationException) { killed = false; } // it ended meanwhile
+            }
+        }
+        if (killAt != null)
+        {
+            p.OutputDataReceived += (_, e) =>
+            {
+                if (e.Data == null) return;
+                Console.WriteLine(e.Data);
+                if (e.Data == KILL_POINT + killAt) kill();
+            };
+            p.BeginOutputReadLine();
+        }
         p.WaitForExit();
-        return p.ExitCode;
+        return killed ? KILLED : p.ExitCode;
     }
 
     private static int RunPhase(string[] args, PlaythroughOptions options, string phase)
@@ -145,7 +200,7 @@ public static class PlaythroughProgram
             var stage = new Stage(host) { UpdateWhenUnfocused = true };
             var gui = new PlaythroughGui(stage, pointer);
             script = new PlaythroughScript(stage, gui, devServer, options);
-            runner = new PlaythroughRunner(mate ? script.MateSteps() : phase == "play" ? script.PlaySteps() : script.RestartSteps())
+            runner = new PlaythroughRunner(mate ? script.MateSteps() : phase switch { "play" => script.PlaySteps(), "next-day" => script.NextDaySteps(), _ => script.RestartSteps() })
             {
                 DescribeScreen = script.DescribeScreen,
                 Stopped = script.GameStopped,
@@ -160,8 +215,10 @@ public static class PlaythroughProgram
                 },
             };
             script.Shell = GameScenes.start(stage);
+            int frames = 0, startUpKill = options.Kills && phase == "next-day" ? StartUpKillFrame(options.Seed) : -1;
             stage.OnUpdate.Add(_ =>
             {
+                if (++frames == startUpKill) script.KillPointNow(KILL_START_UP);
                 if (mate) script.NoteMateTime();
                 runner.Tick();
                 if (runner.Done && pendingShots.Count == 0) host.Quit();
@@ -175,7 +232,8 @@ public static class PlaythroughProgram
             using var console = HeadlessConsole.Attach(host);
             host.PointerScript = pointer;
             Tunnor.Game.Client.Utils.TimeUtils.utcNow = () => host.Clock.UtcNow;
-            if (devServer != null) devServer.Context.Now = () => new DateTimeOffset(host.Clock.UtcNow);
+            // the server's own clock setting moves it ahead of the frames' clock
+            if (devServer != null) devServer.Context.Now = () => new DateTimeOffset(host.Clock.UtcNow).AddSeconds(devServer.Context.ClockOffsetSeconds);
             host.OnStart.Add(() => start(host));
             var wall = Stopwatch.StartNew();
             double frameStart = 0;
@@ -238,7 +296,18 @@ public static class PlaythroughProgram
             return 1;
         }
         if (phase == "play") script.SaveState();
-        else script.SaveFinalState();
+        else if (phase == "restart") script.SaveFinalState();
+        if (!mate)
+        {
+            // each credit and spend of the steps counted once in the server's whole ledger, not only client equal to server
+            var (tallied, problems) = script.CheckTally();
+            if (problems.Count > 0)
+            {
+                Console.Error.WriteLine($"playthrough: {phase}: the end-of-run tally failed:\n  " + string.Join("\n  ", problems));
+                return 1;
+            }
+            Console.WriteLine($"playthrough: {phase}: the server's ledger holds each of the {tallied} credits and spends of the steps once");
+        }
         File.AppendAllLines(options.StepTimesFile, runner.Timings.Select(t =>
             string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{phase}\t{t.Step}\t{t.Seconds:R}\t{t.Frames}")));
         Console.WriteLine($"playthrough: {phase}: {runner.Passed.Count} steps passed" + (options.DoubleTapRate > 0 ? $", {script.DoubledTaps} taps doubled" : ""));
@@ -252,7 +321,7 @@ public static class PlaythroughProgram
     private static DateTime StartTime(PlaythroughOptions options, string phase)
     {
         var now = DateTime.UtcNow;
-        if (phase == "restart" && File.Exists(options.ClockFile)
+        if (phase is "restart" or "next-day" && File.Exists(options.ClockFile)
             && long.TryParse(File.ReadAllText(options.ClockFile), System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var ticks))
         {
             var after = new DateTime(ticks, DateTimeKind.Utc).AddMinutes(1);

@@ -43,6 +43,11 @@ public sealed partial class PlaythroughScript
         foreach (var w in TapUntil("btn_ok", () => slot.getState() == ProductionState.STATE_DELIVERED, "the craft done at once")) yield return w;
         if (Gems(inventory) != gems - price) throw new PlaythroughFailedException($"the speed-up cost {gems - Gems(inventory)} gems, its price is {price}");
         foreach (var w in Settle()) yield return w;
+        // a doubled tap asks for the speed-up or its gems once more (the second popup opens before the first has shown):
+        // a player closes what is left, and nothing more is spent
+        foreach (var w in CloseStrayPopups()) yield return w;
+        foreach (var w in Settle()) yield return w;
+        if (Gems(inventory) != gems - price) throw new PlaythroughFailedException($"the speed-up cost {gems - Gems(inventory)} gems once its second popup was closed, its price is {price}");
         var made = MaterialAmounts(inventory);
         foreach (var w in TapUntil("slot0/btn_claim_craft", () => slot.getState() == ProductionState.STATE_IDLE, "the craft claimed")) yield return w;
         foreach (var cargo in item.cargo ?? new())

@@ -35,6 +35,60 @@ public sealed partial class PlaythroughScript
         foreach (var w in CloseStrayPopups()) yield return w;
     }
 
+    /// <summary>
+    /// Claims the daily reward the server has ready a day after the first (its clock moved forward): the popup at the
+    /// start or the camp's button, its OK and close buttons; the server counts that day claimed.
+    /// </summary>
+    private IEnumerable<PlayWait> ClaimTheNextDayReward()
+    {
+        var inventory = core?.getInventoryManager() as InventoryManager ?? throw new PlaythroughFailedException("no inventory");
+        foreach (var w in CloseQuestPopups()) yield return w;
+        foreach (var w in Settle()) yield return w;
+        if (ServerValue("dr_id") == NextDay)
+        {
+            // the claim reached the server before the game was killed: the game started again shows it claimed, and it is not offered again
+            _dailyLevel = inventory.getLevel();
+            foreach (var w in CloseStrayPopups()) yield return w;
+            if (popup is BeginnerRewardsPopup) throw new PlaythroughFailedException("the day claimed before the kill is offered again");
+            yield break;
+        }
+        yield return PlayWait.For("the daily reward popup or its camp button", () => popup is BeginnerRewardsPopup || _gui.IsShown("dailyRewardButton"), 900, DescribeScreen);
+        if (popup is not BeginnerRewardsPopup)
+            foreach (var w in TapUntil("dailyRewardButton", () => popup is BeginnerRewardsPopup, "the daily reward popup")) yield return w;
+        yield return PlayWait.For("the daily reward's claim button", () => popup is BeginnerRewardsPopup && _gui.IsShown("btn_ok"), 600, DescribeScreen);
+        string before = Holdings(inventory);
+        _dailyLevel = inventory.getLevel();
+        foreach (var w in TapUntil("btn_ok", () => Holdings(inventory) != before, "the next day's reward")) yield return w;
+        foreach (var w in KillPoint(PlaythroughProgram.KILL_CLAIM)) yield return w;
+        yield return PlayWait.For("the claimed day's close button", () => popup is not BeginnerRewardsPopup || _gui.IsShown("btn_cancel2"), 900, DescribeScreen);
+        if (popup is BeginnerRewardsPopup)
+            foreach (var w in TapUntil("btn_cancel2", () => popup is not BeginnerRewardsPopup, "the daily reward popup closed")) yield return w;
+        foreach (var w in Settle()) yield return w;
+        if (ServerValue("dr_id") != NextDay) throw new PlaythroughFailedException($"the server counts day {ServerValue("dr_id")} claimed, not day {NextDay}");
+        foreach (var w in CloseStrayPopups()) yield return w;
+    }
+
+    /// <summary>
+    /// With "--kills", a moment the run that started this game kills it at: once the queue posts what the step did, the
+    /// game says so and waits; the kill comes while the post is on its way (once a moment, kept across the restarts).
+    /// </summary>
+    private IEnumerable<PlayWait> KillPoint(string moment)
+    {
+        if (!_options.Kills || File.Exists(_options.KillsFile) && File.ReadAllLines(_options.KillsFile).Contains(moment)) yield break;
+        var dm = core?.getDataManager() as Tunnor.Game.Backend.DataManager;
+        for (int f = 0; f < 600 && dm != null && dm.tasksInFlight == null; f++) yield return PlayWait.Frame(1);
+        KillPointNow(moment);
+    }
+
+    /// <summary>With "--kills", says the game stands at the kill moment and waits for the kill (once a moment); a run without one goes on after a while.</summary>
+    public void KillPointNow(string moment)
+    {
+        if (!_options.Kills || File.Exists(_options.KillsFile) && File.ReadAllLines(_options.KillsFile).Contains(moment)) return;
+        Console.WriteLine(PlaythroughProgram.KILL_POINT + moment);
+        Console.Out.Flush();
+        Thread.Sleep(10_000);
+    }
+
     /// <summary>The wheel popup shown now, or null.</summary>
     private WheelOfFortunePopup? wheel => popup as WheelOfFortunePopup;
 
@@ -53,9 +107,12 @@ public sealed partial class PlaythroughScript
         yield return PlayWait.For("the wheel's video button", () => wheel?.state.isVideoReady() == true && _gui.IsShown("video_button"), 900,
             () => "wheel state " + wheel?.state.getStateName() + "; " + DescribeScreen());
         foreach (var w in TapUntil("video_button", () => wheel?.state.isVideoReady() != true, "the wheel's video")) yield return w;
-        yield return PlayWait.For("the video watched and the cards ready to shuffle", () => wheel?.state.isCardsReadyToShuffle() == true && _gui.IsShown("btn_shuffle"), 1800,
+        // a doubled tap on the video button meets the shuffle button that follows the video on the same spot
+        bool shuffled() => wheel?.state.getState() == WheelOfFortuneState.PICKING;
+        yield return PlayWait.For("the video watched and the cards ready to shuffle", () => wheel?.state.isCardsReadyToShuffle() == true && _gui.IsShown("btn_shuffle") || shuffled(), 1800,
             () => "wheel state " + wheel?.state.getStateName() + "; " + DescribeScreen());
-        foreach (var w in TapUntil("btn_shuffle", () => wheel?.state.isCardsReadyToShuffle() != true, "the shuffle")) yield return w;
+        if (!shuffled())
+            foreach (var w in TapUntil("btn_shuffle", () => wheel?.state.isCardsReadyToShuffle() != true, "the shuffle")) yield return w;
         yield return PlayWait.For("the cards to pick from", () => wheel?.state.getState() == WheelOfFortuneState.PICKING && _gui.IsShown("wofItem"), 1200,
             () => "wheel state " + wheel?.state.getStateName() + "; " + DescribeScreen());
         var before = Holdings(inventory);

@@ -53,7 +53,10 @@ public sealed partial class PlaythroughScript
         catch (PlaythroughFailedException) { return false; }
     }
 
-    /// <summary>The undug cell a player digs next: visible, breakable, beside ground the hero reaches, nearest first (only those the energy pays for when asked).</summary>
+    /// <summary>
+    /// The undug cell a player digs next: visible, breakable, beside ground the hero reaches, nearest first (only those the
+    /// energy pays for when asked). A cell an NPC stands on is no dig: a tap there talks to the NPC.
+    /// </summary>
     private MineTile? NextCell(bool affordable = false)
     {
         var floor = mineScreen?.mineLoader;
@@ -79,7 +82,7 @@ public sealed partial class PlaythroughScript
                     distance[(next.mineX, next.mineY)] = d + 1;
                     open.Enqueue((next.mineX, next.mineY));
                 }
-                else if (next.visible && next.isBreakable() && d + 1 < bestDistance && (!affordable || next.getStaminaCost() <= energy) && Tappable(next))
+                else if (next.visible && next.isBreakable() && !next.isNpc() && d + 1 < bestDistance && (!affordable || next.getStaminaCost() <= energy) && Tappable(next))
                 {
                     best = next;
                     bestDistance = d + 1;
@@ -89,7 +92,7 @@ public sealed partial class PlaythroughScript
         return best;
     }
 
-    /// <summary>The floor as text: hero H, walkable '.', breakable visible digits (cost), hidden '#', other 'x'.</summary>
+    /// <summary>The floor as text: hero H, an NPC n, walkable '.', breakable visible digits (cost), hidden '#', other 'x'.</summary>
     private string FloorText()
     {
         var floor = mineScreen?.mineLoader;
@@ -101,7 +104,7 @@ public sealed partial class PlaythroughScript
             for (int x = 0; x < floor.getMineWidth(); x++)
             {
                 var c = floor.getTileAt(x, y)!;
-                sb.Append(x == hero.column && y == hero.row ? 'H' : c.isWalkable() ? '.' : !c.visible ? '#' : c.isBreakable() ? (char)('0' + Math.Min(9, c.getStaminaCost())) : 'x');
+                sb.Append(x == hero.column && y == hero.row ? 'H' : c.visible && c.isNpc() ? 'n' : c.isWalkable() ? '.' : !c.visible ? '#' : c.isBreakable() ? (char)('0' + Math.Min(9, c.getStaminaCost())) : 'x');
             }
             sb.Append('\n');
         }
@@ -189,7 +192,7 @@ public sealed partial class PlaythroughScript
                 var next = floor.getTileAt(x + dx, y + dy);
                 if (next == null || !seen.Add((next.mineX, next.mineY))) continue;
                 if (next.isWalkable()) open.Enqueue((next.mineX, next.mineY));
-                else if (next.visible && next.isBreakable() && Tappable(next))
+                else if (next.visible && next.isBreakable() && !next.isNpc() && Tappable(next))
                 {
                     int score = Math.Abs(next.mineX - target.mineX) + Math.Abs(next.mineY - target.mineY);
                     if (score < bestScore) { best = next; bestScore = score; }
@@ -312,10 +315,20 @@ public sealed partial class PlaythroughScript
         foreach (var w in DigToward(exit)) yield return w;
         if (!exit.isWalkable()) throw new PlaythroughFailedException("the exit was not reached; " + FloorText());
         _mineWhenLeft ??= MineView();
-        foreach (var w in TapAt(CellPoint(exit))) yield return w;
         // the way out leads to the location's map (the upper camp when the location has no map card)
-        yield return PlayWait.For("the map or the upper camp after the last exit", () => activeScreen is "mapScreen" or "campUpperScreen" && GameShown()
-            && core?.isChangingScreen != true && core?.isShowingLoading() != true, 2400,
+        bool outside() => activeScreen is "mapScreen" or "campUpperScreen" && GameShown() && core?.isChangingScreen != true && core?.isShowingLoading() != true;
+        // a doubled tap of the step before may have sent the hero walking: a player waits for it and taps the exit again
+        for (int t = 0; t < 3 && activeScreen == "mineScreen" && !core!.isChangingScreen; t++)
+        {
+            yield return PlayWait.For("the hero standing", () => heroStands || activeScreen != "mineScreen", 600);
+            if (activeScreen != "mineScreen" || core.isChangingScreen) break;
+            foreach (var w in TapAt(CellPoint(exit))) yield return w;
+            bool leaving() => activeScreen != "mineScreen" || core!.isChangingScreen || core.isShowingLoading();
+            for (int f = 0; f < 120 && !leaving() && heroStands; f++) yield return PlayWait.Frame(1);
+            for (int f = 0; f < 1200 && !leaving() && !heroStands; f++) yield return PlayWait.Frame(1);
+            for (int f = 0; f < 60 && !leaving(); f++) yield return PlayWait.Frame(1);
+        }
+        yield return PlayWait.For("the map or the upper camp after the last exit", outside, 2400,
             () => (core?.isError == true ? "the error view is up; " : "") + FloorText());
         yield return PlayWait.Frame(30);
         // what finishing the mine won (a kitchen mine's ingredient) comes with the answer, late after a re-send

@@ -32,9 +32,15 @@ public sealed partial class PlaythroughScript
         yield return PlayWait.For("the video watched and the rewards doubled", () => doubled(RewardAmounts(shown)), 1800,
             () => "rewards before " + string.Join(",", before) + ", now " + string.Join(",", RewardAmounts(shown)));
         if (_gui.IsShown("video_button")) throw new PlaythroughFailedException("the video button is still offered after the video");
-        for (int t = 0; t < 5 && popup is MuseumAchievementPopup; t++)
+        for (int t = 0; t < 5 && popup is MuseumAchievementPopup && _gui.IsShown("btn_collect"); t++)
         {
             foreach (var w in Tap("btn_collect")) yield return w;
+            yield return PlayWait.Frame(30);
+        }
+        // a second tap on the spot where the button was meets the card under it and opens the claimed achievement again
+        for (int t = 0; t < 3 && popup is MuseumAchievementPopup && !_gui.IsShown("btn_collect"); t++)
+        {
+            foreach (var w in PressBack()) yield return w;
             yield return PlayWait.Frame(30);
         }
         yield return PlayWait.For("the achievement popup closed", () => popup is not MuseumAchievementPopup, 600);

@@ -16,7 +16,8 @@ public sealed partial class PlaythroughScript
         string uid = Tunnor.Game.Backend.Session.uid ?? throw new PlaythroughFailedException("the client is not logged in");
         int credited() => _server.Context.Payments.All.Count(t => t.PlayerId == uid && t.State != Tunnor.DevServer.Payment.PaymentTransaction.CREATED);
         int creditedBefore = credited(), gemsBefore = Gems(inventory);
-        foreach (var w in Tap("gemsButton")) yield return w;
+        // a doubled tap can close the popup it opened through its backdrop: a player opens it again
+        foreach (var w in TapUntil("gemsButton", () => popup is GemsPopup, "the gem popup")) yield return w;
         yield return PlayWait.For("the gem popup with its packs", () => popup is GemsPopup && _gui.IsShown("btnBuy0") && ShownNumber("gemPack0/gemCount") > 0, 600);
         int gems = ShownNumber("gemPack0/gemCount");
         foreach (var w in Tap("btnBuy0")) yield return w;

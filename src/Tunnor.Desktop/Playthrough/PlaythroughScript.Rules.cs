@@ -20,7 +20,7 @@ public sealed partial class PlaythroughScript
 
     private IEnumerable<PlayWait> GivesRun(Func<IEnumerable<PlayWait>> run, Func<IReadOnlyDictionary<string, long>> expected, string name)
     {
-        int from = LedgerEntries().Count;
+        int from = StepStart(name);
         foreach (var w in run().Concat(Settle())) yield return w;
         var want = expected();
         var stored = new Dictionary<string, long>(StringComparer.Ordinal);
@@ -30,6 +30,44 @@ public sealed partial class PlaythroughScript
             .ToList();
         if (wrong.Count > 0) throw new PlaythroughFailedException("the server's changes are not what the sample tables give:\n  " + string.Join("\n  ", wrong));
         RuleChecks.Add((name, want));
+        RunTally.Append(_options.TallyFile, RunTally.Of(name, LedgerEntries().Skip(from), want.Keys));
+    }
+
+    /// <summary>A step that spends or credits <paramref name="keys"/> once: what its tasks stored goes to the end-of-run tally.</summary>
+    private PlayStep Tallied(string name, Func<IEnumerable<PlayWait>> run, params string[] keys) =>
+        new(name, () => TalliedRun(run, name, keys));
+
+    private IEnumerable<PlayWait> TalliedRun(Func<IEnumerable<PlayWait>> run, string name, string[] keys)
+    {
+        int from = StepStart(name);
+        foreach (var w in run().Concat(Settle())) yield return w;
+        var items = RunTally.Of(name, LedgerEntries().Skip(from), keys);
+        if (items.Count != keys.Length) throw new PlaythroughFailedException("the server's ledger holds no change of " + string.Join(", ", keys.Except(items.Select(i => i.Key))) + " by a task of the step");
+        RunTally.Append(_options.TallyFile, items);
+    }
+
+    /// <summary>
+    /// The end-of-run tally: every credit and spend the steps so far made (this run's and the run's before the restart),
+    /// held against the server's whole ledger of the player. The problems name the steps; none when each counted once.
+    /// </summary>
+    public (int Items, List<string> Problems) CheckTally()
+    {
+        var items = RunTally.Load(_options.TallyFile);
+        return (items.Count, RunTally.Problems(items, LedgerEntries()));
+    }
+
+    /// <summary>
+    /// Where the step began in the player's ledger: now, or where it began before the game was killed in it (the game
+    /// started again goes on with the step, and what it stored before the kill counts).
+    /// </summary>
+    private int StepStart(string name)
+    {
+        var starts = File.Exists(_options.StepStartsFile) ? File.ReadAllLines(_options.StepStartsFile) : Array.Empty<string>();
+        foreach (var line in starts)
+            if (line.Split('\t') is [var step, var at] && step == name) return int.Parse(at, CultureInfo.InvariantCulture);
+        int from = LedgerEntries().Count;
+        File.AppendAllLines(_options.StepStartsFile, new[] { name + "\t" + from.ToString(CultureInfo.InvariantCulture) });
+        return from;
     }
 
     private IReadOnlyList<Tunnor.DevServer.State.ValueLedger.Entry> LedgerEntries()
@@ -97,10 +135,19 @@ public sealed partial class PlaythroughScript
     private int _dailyLevel;
 
     /// <summary>The first daily reward: the first "beginner" day's rows of the player's region, at the level it was claimed at.</summary>
-    private IReadOnlyDictionary<string, long> FirstDayGives()
+    private IReadOnlyDictionary<string, long> FirstDayGives() => BeginnerDayGives(1);
+
+    /// <summary>The day the daily reward a day after the first is: the second "beginner" day.</summary>
+    private const int NextDay = 2;
+
+    /// <summary>The daily reward a day later: the second "beginner" day's rows of the player's region.</summary>
+    private IReadOnlyDictionary<string, long> NextDayGives() => BeginnerDayGives(NextDay);
+
+    /// <summary>The rows of the <paramref name="day"/>-th "beginner" day (by order) for the player's region, at the level it was claimed at.</summary>
+    private IReadOnlyDictionary<string, long> BeginnerDayGives(int day)
     {
         var days = Table("daily_rewards");
-        int first = days.Ids.Where(d => days.Text(d, "group") == "beginner").OrderBy(d => days.Int(d, "order_id")).First();
-        return Rewards(Table("daily_rewards_segmentation"), days.Ints(first, "segmentation"), ServerValue("region"), _dailyLevel);
+        int id = days.Ids.Where(d => days.Text(d, "group") == "beginner").OrderBy(d => days.Int(d, "order_id")).ElementAt(day - 1);
+        return Rewards(Table("daily_rewards_segmentation"), days.Ints(id, "segmentation"), ServerValue("region"), _dailyLevel);
     }
 }

@@ -98,6 +98,9 @@ public sealed partial class PlaythroughScript
     private IEnumerable<PlayWait> TeamTab(string button, int tab)
     {
         foreach (var w in CloseTeamNotices()) yield return w;
+        // a member's card a doubled tap opened stands in front of the tabs: a player closes it
+        if (popup is Tunnor.Game.Screens.Popup.Team.TeamPlayerDetailPopup)
+            foreach (var w in CloseStrayPopups()) yield return w;
         if (teamScreen?.screenState == tab) yield break;
         // the tabs take no press while the team's data is asked for
         yield return PlayWait.For("the team's data", () => !teams.isWaitingForServer(), 900);

@@ -108,9 +108,9 @@ public sealed partial class PlaythroughScript
         Step("reach the kitchen pass's first level in its mine and claim its reward", ReachAPassLevelAndClaimIt),
         Step("craft at the crafting fair, speed the craft up and claim it", CraftAtTheFair),
         Step("take the next quest from the camp's NPC", TakeTheNextQuestFromTheCampNpc),
-        Step("buy a usable for coins in the shop", BuyAUsableInTheShop),
+        Tallied("buy a usable for coins in the shop", BuyAUsableInTheShop, "materials/1"),
         Step("send the caravan the first quest brought from the upper camp", SendTheCaravan),
-        Step("speed the caravan up for gems", SpeedUpTheCaravan),
+        Tallied("speed the caravan up for gems", SpeedUpTheCaravan, "materials/2"),
         Step("collect the caravan's cargo and go back to the camp", CollectTheCaravan),
     };
 
@@ -139,6 +139,13 @@ public sealed partial class PlaythroughScript
         Step("log out in the settings: the game starts over on the login choice", LogOutToTheLoginChoice),
         Step("play from the login choice: the same player is back on the first screen", PlayFromTheLoginChoice),
         Step("the start past the tutorial opens each start-up popup once, and a tap soon after the last one closes is taken", StartUpPopupsOnceEach),
+    };
+
+    /// <summary>The steps a day later by the server's clock: the same player, the next day's rules.</summary>
+    public List<PlayStep> NextDaySteps() => new()
+    {
+        Step("start-up a day later reaches the first screen", FirstScreen),
+        Gives("claim the daily reward of the next day", ClaimTheNextDayReward, NextDayGives),
     };
 
     private IEnumerable<PlayWait> FirstScreen()
@@ -224,6 +231,6 @@ public sealed partial class PlaythroughScript
         string queue = dm == null ? "no data manager" : $"queue: {dm.stackLength} waiting, {dm.waitingResponse} awaited, in flight: {dm.tasksInFlight ?? "none"}";
         var lp = core?.getLoadingProgress();
         string loading = lp == null ? "no loading progress" : $"loading progress active={lp.isActive()}";
-        return $"{loading}; screen: {activeScreen ?? "none"}; popup shown: {core?.getPopupManager()?.isVisiblePopup()}; {queue}\npressable: {string.Join(", ", _gui.VisibleNames().Distinct().Take(60))}";
+        return $"{loading}; screen: {activeScreen ?? "none"}; popup shown: {core?.getPopupManager()?.isVisiblePopup()} ({popup?.GetType().Name ?? "none"}); {queue}\npressable: {string.Join(", ", _gui.VisibleNames().Distinct().Take(60))}";
     }
 }

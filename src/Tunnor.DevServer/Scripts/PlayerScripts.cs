@@ -184,6 +184,7 @@ public static class PlayerScripts
                 return (answered, false);
             }
             var reply = new JsonObject { [BatchReply.TASKS_ID] = tasksId };
+            string source = "batch " + (batchId ?? "of session " + player.VerificationKey[..Math.Min(8, player.VerificationKey.Length)] + " number " + tasksId.ToString(CultureInfo.InvariantCulture));
             server.Energy.Settle(player.Profile, server.Now().ToUnixTimeMilliseconds());
             int n = 0;
             foreach (var task in doc.DocumentElement!.ChildNodes.OfType<XmlElement>().Where(e => e.Name == BatchText.TASK))
@@ -193,6 +194,8 @@ public static class PlayerScripts
                 if (TaskCheck.Refusal(server, task) is { } refused) TaskAnswer.Refuse(answer, refused);
                 else server.TaskHandlers[action](player, task, answer);
                 if (TaskAnswer.IsAccepted(answer)) player.AcceptedTasks.Add((tasksId, action));
+                // the ledger keeps what each task changed, with the task
+                server.State.NoteTask(player, source + Tunnor.DevServer.State.ValueLedger.TASK_SEPARATOR + n.ToString(CultureInfo.InvariantCulture) + " " + action);
                 reply[BatchReply.AnswerKey(n)] = answer;
                 n++;
             }
@@ -216,7 +219,7 @@ public static class PlayerScripts
             player.LastTasksId = tasksId;
             player.LastSyncReply = Json.Text(reply);
             if (batchId != null) server.State.RememberBatch(player, batchId, player.LastSyncReply);
-            server.State.Save(player, "batch " + (batchId ?? "of session " + player.VerificationKey[..Math.Min(8, player.VerificationKey.Length)] + " number " + tasksId.ToString(CultureInfo.InvariantCulture)));
+            server.State.Save(player, source);
             return (reply, false);
         }
     }

@@ -110,9 +110,30 @@ public sealed class DevServerState : IDisposable
         }
     }
 
+    /// <summary>The ledger entries of a batch's tasks applied so far, by player, written with the batch's store write.</summary>
+    private readonly Dictionary<string, List<ValueLedger.Entry>> _taskEntries = new(StringComparer.Ordinal);
+
+    /// <summary>
+    /// Notes what the task just applied changed of the player's values, under <paramref name="source"/> (the batch's
+    /// source with the task); the entries are stored with the batch's <see cref="Save"/>, in the same write.
+    /// </summary>
+    public void NoteTask(DevPlayer p, string source)
+    {
+        lock (_lock)
+        {
+            bool first = !_taskEntries.ContainsKey(p.PlayerId);
+            var entries = Ledger.Record(p.PlayerId, p.Profile, source, sameWrite: !first);
+            if (entries.Count == 0) return;
+            if (first) _taskEntries[p.PlayerId] = entries;
+            else _taskEntries[p.PlayerId].AddRange(entries);
+        }
+    }
+
     private void RecordLedger(DevPlayer p, string source)
     {
-        var entries = Ledger.Record(p.PlayerId, p.Profile, source);
+        bool tasks = _taskEntries.Remove(p.PlayerId, out var noted);
+        var entries = Ledger.Record(p.PlayerId, p.Profile, source, sameWrite: tasks);
+        if (noted != null) entries.InsertRange(0, noted);
         if (entries.Count > 0) _db?.AddLedger(p.PlayerId, entries);
     }
 

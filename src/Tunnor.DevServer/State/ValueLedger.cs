@@ -6,7 +6,7 @@ namespace Tunnor.DevServer.State;
 /// <summary>
 /// The ledger of the values the server keeps for a player: level, experience and the amounts of materials (coins and
 /// gems among them), tokens and usables. Every time a player is stored, the change since the last stored values is
-/// written as entries with what caused it (a batch by its id, a REST call, a payment, the login), so the entries of a
+/// written as entries with what caused it (a batch by its id and the task of the batch, a REST call, a payment, the login), so the entries of a
 /// player always add up to what is stored; <see cref="Problems"/> finds a value changed and never stored (lost at the
 /// next restart) and a batch that changed values twice.
 /// </summary>
@@ -52,13 +52,17 @@ public sealed class ValueLedger
         _lastSave = Math.Max(_lastSave, e.Save);
     }
 
-    /// <summary>The entries of a change from the last recorded values to <paramref name="profile"/>'s, which become the recorded ones.</summary>
-    public List<Entry> Record(string playerId, JsonObject profile, string source)
+    /// <summary>
+    /// The entries of a change from the last recorded values to <paramref name="profile"/>'s, which become the recorded
+    /// ones. With <paramref name="sameWrite"/> the entries belong to the store write of the entries recorded last (a
+    /// batch's tasks, recorded one by one and stored together).
+    /// </summary>
+    public List<Entry> Record(string playerId, JsonObject profile, string source, bool sameWrite = false)
     {
         var now = Values(profile);
         var before = _values.TryGetValue(playerId, out var known) ? known : new Dictionary<string, long>(StringComparer.Ordinal);
         var changes = new List<Entry>();
-        long save = _lastSave + 1;
+        long save = sameWrite && _lastSave > 0 ? _lastSave : _lastSave + 1;
         foreach (var key in now.Keys.Union(before.Keys).Order(StringComparer.Ordinal))
         {
             long delta = now.GetValueOrDefault(key) - before.GetValueOrDefault(key);
@@ -86,9 +90,29 @@ public sealed class ValueLedger
             if (recorded.GetValueOrDefault(key) != amount) problems.Add(key + " is " + amount + " but " + recorded.GetValueOrDefault(key) + " is stored");
         foreach (var key in recorded.Keys.Where(k => !Values(profile).ContainsKey(k)))
             problems.Add(key + " is 0 but " + recorded[key] + " is stored");
-        foreach (var g in Of(playerId).Where(e => e.Source.StartsWith("batch ", StringComparison.Ordinal)).GroupBy(e => e.Source))
+        foreach (var g in Of(playerId).Where(e => e.Source.StartsWith("batch ", StringComparison.Ordinal)).GroupBy(e => BatchOf(e.Source)))
             if (g.Select(e => e.Save).Distinct().Count() > 1) problems.Add(g.Key + " changed values in " + g.Select(e => e.Save).Distinct().Count() + " writes");
         return problems;
+    }
+
+    /// <summary>The separator between a batch's source and the task that made the change ("batch 7 task 0 sale").</summary>
+    public const string TASK_SEPARATOR = " task ";
+
+    /// <summary>The batch part of a source ("batch 7" of "batch 7 task 0 sale").</summary>
+    public static string BatchOf(string source)
+    {
+        int at = source.IndexOf(TASK_SEPARATOR, StringComparison.Ordinal);
+        return at < 0 ? source : source[..at];
+    }
+
+    /// <summary>The task's action of a batch source ("sale" of "batch 7 task 0 sale"), or null for a change no task made.</summary>
+    public static string? TaskOf(string source)
+    {
+        int at = source.IndexOf(TASK_SEPARATOR, StringComparison.Ordinal);
+        if (at < 0) return null;
+        var rest = source[(at + TASK_SEPARATOR.Length)..];
+        int blank = rest.IndexOf(' ', StringComparison.Ordinal);
+        return blank < 0 ? null : rest[(blank + 1)..];
     }
 
     private void Add(string playerId, Entry e)

@@ -162,4 +162,24 @@ public sealed class TeamNameTests : TeamScreensKit
         Assert.Equal(LocalizationManager.trans("GUI0098"), el(tab.view, "create_btn_confirm_lbl").model?.Trim());
         Assert.Equal(TeamScreen.CREATE_PLAYER, ((TeamScreen)core.screens!.getScreen(Enums.ScreenType.TEAM)!).screenState);
     }
+
+    [Theory]
+    [InlineData("Kestrel")]
+    [InlineData("ab")]
+    public void A_double_tap_on_the_create_button_opens_its_popup_once(string name)
+    {
+        var tab = createTab();
+        tab.nameField!.text = name;
+        var button = el(tab.view, "create_btn_confirm");
+        // the second press comes before the first one's popup is on screen, as a hasty player's does
+        button.onMouseDown.Dispatch(pointer("mouseDown", button));
+        wait(0.05);
+        button.onMouseDown.Dispatch(pointer("mouseDown", button));
+        wait(0.3);
+        var popup = Assert.IsType<TeamMinipopup>(Assert.Single(shown));
+        pressOn(popup, name == "ab" ? TeamMinipopup.OK_BUTTON : TeamMinipopup.YES_BUTTON);
+        wait(0.3);
+        Assert.Empty(shown);
+        Assert.Equal(name == "ab" ? 0 : 1, teams.actions.Count);
+    }
 }

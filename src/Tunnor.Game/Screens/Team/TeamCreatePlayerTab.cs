@@ -80,9 +80,14 @@ public class TeamCreatePlayerTab : TeamTab
     public static bool isValidName(string? name) =>
         TeamHelper.NameMemberStringCharsAreOk(name) && TeamHelper.PlayerNameStringLengthIsOk(name) && name != hint;
 
+    /// <summary>The question or notice the create button opened last; a press while it waits or shows opens no second one.</summary>
+    private Tunnor.Game.Screens.Popup.AbstractPopup? _asked;
+
     public virtual void createBtn_handler(GuiMouseInput? input)
     {
         if (_waitingForCreatePlayerResponse) return;
+        // a double tap reaches the button again before its popup is on screen
+        if (_asked != null && (_core?.getPopupManager() as Tunnor.Game.Screens.Popup.PopupManager)?.getDialogsByClass(typeof(TeamMinipopup))?.Contains(_asked) == true) return;
         string name = typedName;
         if (isValidName(name))
         {
@@ -90,14 +95,14 @@ public class TeamCreatePlayerTab : TeamTab
             _createPlayerConfirmed.add(createBtnConfirmed_handler);
             _createPlayerNo.add(createBtnNo_handler);
             hideTextInputs();
-            _core?.getPopupManager()?.showDialog(typeof(TeamMinipopup), new TeamMinipopupData
+            _asked = _core?.getPopupManager()?.showDialog(typeof(TeamMinipopup), new TeamMinipopupData
             {
                 headerText = LocalizationManager.trans("GUI3374"), text = name, yesHandler = _createPlayerConfirmed, noHandler = _createPlayerNo, singleButton = false,
             }, true);
             return;
         }
         hideTextInputs();
-        _core?.getPopupManager()?.showDialog(typeof(TeamMinipopup), new TeamMinipopupData
+        _asked = _core?.getPopupManager()?.showDialog(typeof(TeamMinipopup), new TeamMinipopupData
         {
             headerText = LocalizationManager.trans("GUI3360"), text = TeamHelper.refusalText("GUI3362", TeamHelper.NotAllowedInMemberName(name == hint ? "" : name)), singleButton = true, singleButtonHandler = _restoreTextInputsHandler,
         }, true);
