@@ -225,7 +225,7 @@ public partial class Core
     public virtual void errorTeamsServerWarning()
     {
         log("TEAMS CORE ERROR TEAMS SERVER WARNING!");
-        (getGameManagers() as Tunnor.Game.Game.Managers.GameManagers)?.getTeamsManager()?.resetScreen();
+        getGameManagers()?.getTeamsManager()?.resetScreen();
     }
 
     public virtual void onTunnorErrorHandler(string errorKey, string message)

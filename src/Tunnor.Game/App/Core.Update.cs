@@ -129,7 +129,7 @@ public partial class Core
     public virtual void onLoggedOut()
     {
         if (restarting || isDisposed()) return;
-        (getGameManagers() as Tunnor.Game.Game.Managers.GameManagers)?.getTeamsManager()?.getTeamChat()?.logout();
+        getGameManagers()?.getTeamsManager()?.getTeamChat()?.logout();
         if (_loginManager != null)
         {
             _loginManager.setLoginTypeNone();

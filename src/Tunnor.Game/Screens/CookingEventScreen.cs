@@ -130,7 +130,7 @@ public partial class CookingEventScreen : AbstractScreen
 
     protected override void showStart()
     {
-        _cookingEventManager = cookingEventManager ?? (_core?.getGameManagers() as GameManagers)?.getCookingEventManager();
+        _cookingEventManager = cookingEventManager ?? _core?.getGameManagers()?.getCookingEventManager();
         _eventId = _cookingEventManager?.getActiveCookingEvent()?.getEventId() ?? 0;
         CookingEventArt.ensure(stageOf());
         var view = _assetWrapper?.getViewInstance(VIEW);

@@ -74,7 +74,7 @@ public partial class MapManagerScreen : AbstractScreen
     protected LoadersManager? loaders => _core?.getLoadersManager();
     protected IStoriesLoader? storiesTable => loaders?.getStoriesLoader();
     protected StoriesManager? storiesManager => _core?.getStoriesManager() as StoriesManager;
-    protected GameManagers? gameManagers => _core?.getGameManagers() as GameManagers;
+    protected GameManagers? gameManagers => _core?.getGameManagers();
     protected virtual int lastRegion => (_core?.getDataManager() as DataManager)?.getLastRegion() ?? 1;
 
     public override string? getTopTitle() => LocalizationManager.trans("MOB011");
@@ -336,7 +336,7 @@ public partial class MapManagerScreen : AbstractScreen
 
     /// <summary>The registry's crafting event manager.</summary>
     protected Game.Managers.CraftingEvent.CraftingEventManager? craftingEvent =>
-        (_core?.getGameManagers() as Game.Managers.GameManagers)?.getCraftingEventManager();
+        _core?.getGameManagers()?.getCraftingEventManager();
 
     public virtual double getCookingRemainingTimeToShow() => 0;
 

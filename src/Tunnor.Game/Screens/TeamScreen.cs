@@ -88,7 +88,7 @@ public class TeamScreen : AbstractScreen
     /// <summary>The view states applied to the view by the last redraw, in order.</summary>
     public List<string> appliedStates { get; } = new();
 
-    protected GameManagers? gameManagers => _core?.getGameManagers() as GameManagers;
+    protected GameManagers? gameManagers => _core?.getGameManagers();
 
     public override string? getTopTitle() => LocalizationManager.trans("GUI3372");
 

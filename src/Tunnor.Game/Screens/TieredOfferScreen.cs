@@ -79,7 +79,7 @@ public class TieredOfferScreen : CardListScreen
     /// <summary>The game as the screen sees it when not the core's; what is left empty comes from the core.</summary>
     public TieredOfferServices? services { get; set; }
 
-    protected virtual TieredOffersManager? manager => services?.manager ?? (_core?.getGameManagers() as GameManagers)?.getTieredOffersManager();
+    protected virtual TieredOffersManager? manager => services?.manager ?? _core?.getGameManagers()?.getTieredOffersManager();
     protected virtual ITieredOffersLoader? offersLoader => services?.offers ?? loaders?.getTieredOffersLoader();
     protected virtual LoadersManager? loaders => services?.loaders ?? _core?.getLoadersManager();
     protected virtual InventoryManager? inventory => services?.inventory ?? _core?.getInventoryManager() as InventoryManager;

@@ -74,7 +74,7 @@ public class EventPassInfoScreen
         if (value == visible) return;
         visible = value;
         if (child("event_pass_info_screen_holder") is { } holder) holder.visible = value;
-        var pass = (core?.getGameManagers() as Game.Managers.GameManagers)?.getEventPassManager();
+        var pass = core?.getGameManagers()?.getEventPassManager();
         if (value) prototypeInstance?.setState("info");
         else
         {

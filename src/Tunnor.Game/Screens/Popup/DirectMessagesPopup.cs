@@ -46,7 +46,7 @@ public class DirectMessagesPopup : AbstractPopup
         if (DataFields.get(p_data, "rewards") is IEnumerable<ItemDef> given) _rewards = given.ToList();
         if (DataFields.get(p_data, "message_loca") is { } loca) _messageLoca = loca.ToString();
         setAutoZoom();
-        manager ??= (p_core?.getGameManagers() as GameManagers)?.getDirectMessagesManager();
+        manager ??= p_core?.getGameManagers()?.getDirectMessagesManager();
         if (_prototypeInstance == null) setView(buildView());
     }
 

@@ -78,7 +78,7 @@ public class NewTunnorSkinPopup : AbstractPopup
     {
         hideDialog();
         if (changeActiveSkin is { } change) change(_core, _skinId);
-        else (_core?.getGameManagers() as Game.Managers.GameManagers)?.getTunnorSkinManager()?.changeActiveSkin(_skinId);
+        else _core?.getGameManagers()?.getTunnorSkinManager()?.changeActiveSkin(_skinId);
     }
 
     public virtual void onCancelButton_handler() => hideDialog();

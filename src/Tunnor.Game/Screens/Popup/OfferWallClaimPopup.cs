@@ -44,7 +44,7 @@ public class OfferWallClaimPopup : AbstractPopup
         setAutoZoom();
         _name = PROTOTYPE_NAME;
         inventory ??= p_core?.getInventoryManager() as InventoryManager;
-        claim ??= id => (p_core?.getGameManagers() as GameManagers)?.getOfferWallManager()?.claimOfferWallReward(id);
+        claim ??= id => p_core?.getGameManagers()?.getOfferWallManager()?.claimOfferWallReward(id);
         if (_prototypeInstance == null) setView(buildView());
     }
 

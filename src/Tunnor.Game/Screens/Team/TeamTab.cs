@@ -49,7 +49,7 @@ public class TeamTab
         _core = core;
         _tabPrototypeInstance = tabView;
         _assetWrapper = assetWrapper;
-        _teamManager = (core?.getGameManagers() as GameManagers)?.getTeamsManager();
+        _teamManager = core?.getGameManagers()?.getTeamsManager();
         if (tabView != null) tabView.controller = this;
         _teamManager?.getMemberNameEditSuccess()?.add(playerNameSuccesfullyEdited);
     }

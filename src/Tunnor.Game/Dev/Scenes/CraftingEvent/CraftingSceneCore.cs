@@ -27,9 +27,9 @@ public sealed class CraftingSceneCore : StoryEventSceneCore
     public override ProductionManager? getProductionManager() => production;
 
     /// <summary>The registry the menus and the map read, when a test gives one.</summary>
-    public Tunnor.Game.App.IGameManagers? registry { get; set; }
+    public Tunnor.Game.Game.Managers.GameManagers? registry { get; set; }
 
-    public override Tunnor.Game.App.IGameManagers? getGameManagers() => registry ?? base.getGameManagers();
+    public override Tunnor.Game.Game.Managers.GameManagers? getGameManagers() => registry ?? base.getGameManagers();
 
     /// <summary>The gem shop is not built in these scenes: its opening is recorded.</summary>
     public override void showGemScreen() => calls.Add("showGemScreen");

@@ -70,6 +70,7 @@ public static class ShopScene
                 loaders = loaders,
                 sales = loaders.getSalesLoader(),
                 offers = loaders.getOffersLoader(),
+                offersManager = new Game.Managers.Offers.OffersManager(),
                 buildings = loaders.getBuildingsLoader(),
                 usables = loaders.getUsablesLoader(),
                 materials = loaders.getMaterialsLoader(),

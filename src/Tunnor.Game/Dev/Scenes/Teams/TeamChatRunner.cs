@@ -68,7 +68,7 @@ public sealed class TeamChatRunner
         if (_phase == 0)
         {
             if (core is not { } c || c.getActiveScreen() == null || c.isChangingScreen) return;
-            _teams = (c.getGameManagers() as GameManagers)?.getTeamsManager();
+            _teams = c.getGameManagers()?.getTeamsManager();
             if (_teams?.getTeamDataHandler() is not { canRequestCurrentPlayer: true }) return;
             _phase = 1;
         }

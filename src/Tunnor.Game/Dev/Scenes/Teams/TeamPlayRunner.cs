@@ -91,7 +91,7 @@ public sealed class TeamPlayRunner
     public void update(double ms)
     {
         if (core is not { } c || c.getActiveScreen() == null || c.isChangingScreen) return;
-        _teams ??= (c.getGameManagers() as GameManagers)?.getTeamsManager();
+        _teams ??= c.getGameManagers()?.getTeamsManager();
         if (_teams == null) return;
         if (!_queued)
         {

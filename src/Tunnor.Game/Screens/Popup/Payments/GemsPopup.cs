@@ -47,14 +47,14 @@ public partial class GemsPopup : ShopPurchasePopup
     public override string? getViewResourceId() => VIEW;
 
     /// <summary>The player's price level, which picks the window of a gem sale.</summary>
-    public Func<Core?, int> priceLevel { get; set; } = static core => (core?.getGameManagers() as Game.Managers.GameManagers)?.getPriceLevelManager()?.getPriceLevel() ?? -1;
+    public Func<Core?, int> priceLevel { get; set; } = static core => core?.getGameManagers()?.getPriceLevelManager()?.getPriceLevel() ?? -1;
 
     /// <summary>The products table that gives the gem counts and bonuses.</summary>
     public static Backend.Loaders.Interfaces.IProductsLoader? productsLoader(Core? core) => core?.services.screens.productsLoader(core);
 
     /// <summary>The running gem-sale week, or none.</summary>
     public Func<Core?, SpecialWeeksInstance?> gemSale { get; set; } = static core =>
-        (core?.getGameManagers() as Game.Managers.GameManagers)?.getSpecialWeeksManager()?.getSpecialWeekGemSale();
+        core?.getGameManagers()?.getSpecialWeeksManager()?.getSpecialWeekGemSale();
 
     public override void setup(Core? p_core, object? p_data)
     {

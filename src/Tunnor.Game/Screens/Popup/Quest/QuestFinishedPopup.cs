@@ -102,7 +102,7 @@ public class QuestFinishedPopup : AbstractPopup
 
     protected GuiElement? element(string name) => _prototypeInstance?.getChildByName(name, true);
 
-    private GameManagers? managers => _core?.getGameManagers() as GameManagers;
+    private GameManagers? managers => _core?.getGameManagers();
 
     public override void show()
     {
@@ -241,19 +241,7 @@ public class QuestFinishedPopup : AbstractPopup
         if (holder == null || _popupRewardElements == null) return;
         holder.disposeChildren();
         _rewardElem = new();
-        PopupRewardItemElement? previous = null;
-        foreach (var reward in _popupRewardElements)
-        {
-            reward.setupReward(_core, _assetWrapper);
-            if (previous != null && previous.canBeBonus() && !reward.canBeBonus()) PopupRewardItemElement.addRewardsSeparator(holder);
-            if (reward.getElement() is { } card)
-            {
-                holder.addChild(card);
-                _rewardElem.Add(card);
-            }
-            if (_videoRewardDef is { } def && def.coefficient != 0 && !double.IsNaN(def.coefficient)) reward.setDoubleRewardCoefficient(def.coefficient);
-            previous = reward;
-        }
+        PopupRewardItemElement.fillRewards(holder, _popupRewardElements, _core, _assetWrapper, _rewardElem, _videoRewardDef, static reward => reward.getElement());
     }
 
     public virtual void evaluateState()

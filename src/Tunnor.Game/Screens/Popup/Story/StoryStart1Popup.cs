@@ -132,7 +132,7 @@ public class StoryStart1Popup : AbstractPopup
         int id = storyId;
         (_core?.getDataManager() as DataManager)?.purchaseEvent(id);
         stories?.buyPremiumStory(id, _core?.getInventoryManager() as InventoryManager, _core?.getQuestManager(), _core?.getMapManager(),
-            (_core?.getGameManagers() as GameManagers)?.getTileFinderManager());
+            _core?.getGameManagers()?.getTileFinderManager());
         _core?.getPopupManager()?.showDialog(typeof(StoryStart2Popup), new Dictionary<string, object?> { ["story_id"] = id });
     }
 

@@ -18,6 +18,6 @@ public abstract class TeamPopup : AbstractPopup
         TeamArt.ensure(p_core);
         base.setup(p_core, p_data);
         setAutoZoom();
-        _teamManager = (p_core?.getGameManagers() as GameManagers)?.getTeamsManager();
+        _teamManager = p_core?.getGameManagers()?.getTeamsManager();
     }
 }

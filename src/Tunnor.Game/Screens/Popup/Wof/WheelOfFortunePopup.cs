@@ -88,7 +88,7 @@ public class WheelOfFortunePopup : AbstractPopup
         setAutoZoom();
         _name = PROTOTYPE_NAME;
         videoRewards ??= p_core?.getBackendManagers()?.getVideoRewardsManager() as VideoRewardsManager;
-        offerWall ??= (p_core?.getGameManagers() as GameManagers)?.getOfferWallManager();
+        offerWall ??= p_core?.getGameManagers()?.getOfferWallManager();
         dataManager ??= p_core?.getDataManager() as DataManager;
         inventory ??= p_core?.getInventoryManager() as InventoryManager;
         region ??= () => dataManager?.getLastRegion() ?? 0;

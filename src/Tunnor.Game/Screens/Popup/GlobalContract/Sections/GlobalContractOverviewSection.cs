@@ -64,7 +64,7 @@ public class GlobalContractOverviewSection : GlobalContractSectionBase
     public void setPopup(GlobalContractPopup popup) => _popup = popup;
     public void setRewardElementHolder(GuiElement? element) => _rewardElement = element;
 
-    private GlobalContractsManager? manager => contracts ??= (_core?.getGameManagers() as GameManagers)?.getGlobalContractsManager();
+    private GlobalContractsManager? manager => contracts ??= _core?.getGameManagers()?.getGlobalContractsManager();
     private AchievementManager? achievementManager => achievements ??= _core?.getAchievementManager();
     private InventoryManager? inventory => _core?.getInventoryManager() as InventoryManager;
     private LoadersManager? loaders => _core?.getLoadersManager();
