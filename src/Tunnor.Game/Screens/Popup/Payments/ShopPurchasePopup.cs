@@ -1,15 +1,11 @@
 using Tunnor.Game.App;
 using Tunnor.Game.Assets;
-using Tunnor.Game.Assets.Embedded;
-using Tunnor.Game.Assets.Resources;
-using Tunnor.Game.Assets.Resources.Pack;
 using Tunnor.Game.Backend;
 using Tunnor.Game.Backend.Payment;
 using Tunnor.Game.Client.Utils.ErrorLog;
 using Tunnor.Game.Enums;
 using Tunnor.Game.Inventory;
 using Tunnor.Game.Structs;
-using Tunnor.Game.Ui;
 using Tunnor.Platform.Gui;
 using Tunnor.Platform.Gui.Skins;
 
@@ -257,13 +253,13 @@ public abstract class ShopPurchasePopup : AbstractPopup
     /// </summary>
     protected void startGemPurchases(Action close)
     {
-        ResourceService.instance.getPackage(ResourceId.GEM_POPUP).onComplete.addOnce(onGemsAtlasLoaded);
+        Assets.Resources.Pack.ResourceService.instance.getPackage(Assets.Embedded.ResourceId.GEM_POPUP).onComplete.addOnce(onGemsAtlasLoaded);
         _state = initialState();
         subscribePayments();
         setLoaderTexture();
-        Button.create(find(BTN_OK), close, _core);
-        Button.create(find(BTN_GEM), close, _core);
-        Button.create(find(BTN_CANCEL), close, _core);
+        Ui.Button.create(find(BTN_OK), close, _core);
+        Ui.Button.create(find(BTN_GEM), close, _core);
+        Ui.Button.create(find(BTN_CANCEL), close, _core);
     }
 
     /// <summary>A gem popup's setup after the base one: zoomed to fit, state 0, its view built once; gives the store's gem products.</summary>
@@ -283,10 +279,10 @@ public abstract class ShopPurchasePopup : AbstractPopup
     }
 
     /// <summary>Builds the gem pictures once their atlas is loaded.</summary>
-    public virtual void onGemsAtlasLoaded(ResourceResponder responder)
+    public virtual void onGemsAtlasLoaded(Assets.Resources.Pack.ResourceResponder responder)
     {
-        if (!responder.success || responder.data is not AtlasPackage package || AssetTextures.registry() is not { } registry) return;
-        TATextureHelper.createAtlas(registry, package);
+        if (!responder.success || responder.data is not Assets.Resources.Pack.AtlasPackage package || AssetTextures.registry() is not { } registry) return;
+        Assets.Resources.TATextureHelper.createAtlas(registry, package);
         if (!isDisposed()) refresh();
     }
 
