@@ -1,11 +1,8 @@
-using Tunnor.Game.Backend;
-using Tunnor.Game.Client.Utils.ErrorLog;
 using Tunnor.Game.NativeExtension;
 using Tunnor.Game.NativeExtension.Services;
 using Tunnor.Game.Screens.Popup.Loading;
 using Tunnor.Game.Shell.Stage;
 using Tunnor.Game.Ui;
-using Tunnor.Game.Utils;
 using Tunnor.Platform.Callbacks;
 
 namespace Tunnor.Game.App;

@@ -1,9 +1,6 @@
-using Tunnor.Game.Backend;
-using Tunnor.Game.Client.Utils.ErrorLog;
 using Tunnor.Game.NativeExtension;
 using Tunnor.Game.Shell.Stage;
 using Tunnor.Game.Ui;
-using Tunnor.Game.Utils;
 using Tunnor.Platform.Callbacks;
 
 namespace Tunnor.Game.App;

@@ -1,23 +1,15 @@
-using System.Globalization;
 using System.Numerics;
 using Tunnor.Game.Assets;
 using Tunnor.Game.Assets.Screens;
-using Tunnor.Game.Backend;
 using Tunnor.Game.Backend.Loaders.Interfaces;
 using Tunnor.Game.Backend.Payment;
-using Tunnor.Game.Client.Utils.ErrorLog;
-using Tunnor.Game.Enums;
 using Tunnor.Game.Game.Managers;
 using Tunnor.Game.Game.Managers.TieredOffers;
 using Tunnor.Game.Inventory;
 using Tunnor.Game.Screens.Shop;
 using Tunnor.Game.Screens.Popup.Payments;
 using Tunnor.Game.Assets.Skins;
-using Tunnor.Game.Structs;
 using Tunnor.Game.Ui;
-using Tunnor.Game.Utils;
-using Tunnor.Platform.Gui;
-using Tunnor.Platform.Gui.Skins;
 using Tunnor.Platform.Tweens;
 
 namespace Tunnor.Game.Screens;

@@ -1,12 +1,7 @@
-using Tunnor.Game.App;
 using Tunnor.Game.Assets;
 using Tunnor.Game.Assets.Screens;
 using Tunnor.Game.Assets.Skins;
-using Tunnor.Game.Backend;
-using Tunnor.Game.Structs;
 using Tunnor.Game.Ui;
-using Tunnor.Platform.Gui;
-using Tunnor.Platform.Gui.Skins;
 
 namespace Tunnor.Game.Screens.EventPass;
 

@@ -1,9 +1,5 @@
-using Tunnor.Game.App;
 using Tunnor.Game.Assets.Skins;
 using Tunnor.Game.Ui;
-using Tunnor.Game.Enums;
-using Tunnor.Platform.Gui;
-using Tunnor.Platform.Gui.Skins;
 
 namespace Tunnor.Game.Screens.Popup;
 

@@ -1,11 +1,5 @@
-using Tunnor.Game.App;
-using Tunnor.Game.Backend;
-using Tunnor.Game.Client.Utils.ErrorLog;
 using Tunnor.Game.Game.Managers.DailyRewards;
-using Tunnor.Game.Structs;
 using Tunnor.Game.Ui;
-using Tunnor.Game.Utils;
-using Tunnor.Platform.Gui;
 using Tunnor.Platform.Tweens;
 
 namespace Tunnor.Game.Screens.Popup;

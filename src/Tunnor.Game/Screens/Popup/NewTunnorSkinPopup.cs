@@ -1,8 +1,5 @@
-using Tunnor.Game.App;
 using Tunnor.Game.Assets.Skins;
-using Tunnor.Game.Backend;
 using Tunnor.Game.Ui;
-using Tunnor.Platform.Gui;
 
 namespace Tunnor.Game.Screens.Popup;
 

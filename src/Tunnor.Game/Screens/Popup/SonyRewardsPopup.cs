@@ -1,10 +1,5 @@
-using Tunnor.Game.App;
-using Tunnor.Game.Backend;
-using Tunnor.Game.Enums;
 using Tunnor.Game.Inventory;
-using Tunnor.Game.Structs;
 using Tunnor.Game.Ui;
-using Tunnor.Platform.Gui;
 
 namespace Tunnor.Game.Screens.Popup;
 

@@ -1,6 +1,4 @@
-using Tunnor.Game.App;
 using Tunnor.Game.Ui;
-using Tunnor.Platform.Gui;
 
 namespace Tunnor.Game.Screens.Popup;
 

@@ -1,12 +1,7 @@
-using System.Globalization;
-using Tunnor.Game.App;
-using Tunnor.Game.Backend;
 using Tunnor.Game.Game.Managers;
 using Tunnor.Game.Game.Managers.Teams;
 using Tunnor.Game.Game.Managers.Teams.Chat;
 using Tunnor.Game.Ui;
-using Tunnor.Platform.Gui;
-using Tunnor.Platform.Gui.Skins;
 using Tunnor.Platform.Maths;
 using Tunnor.Platform.Scene;
 

@@ -1,6 +1,3 @@
-using System.Globalization;
-using Tunnor.Game.App;
-using Tunnor.Game.Backend;
 using Tunnor.Game.Game.Managers;
 using Tunnor.Game.Game.Managers.Teams;
 using Tunnor.Game.Game.Managers.Teams.Chat;
@@ -9,7 +6,6 @@ using Tunnor.Game.Screens;
 using Tunnor.Game.Screens.Popup;
 using Tunnor.Game.Screens.Popup.Team;
 using Tunnor.Game.Screens.Team;
-using Tunnor.Platform.Gui;
 using Tunnor.Platform.Scene;
 
 namespace Tunnor.Game.Dev.Scenes.Teams;

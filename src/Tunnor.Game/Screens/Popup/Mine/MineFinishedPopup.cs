@@ -1,16 +1,8 @@
-using System.Globalization;
-using Tunnor.Game.App;
 using Tunnor.Game.Assets;
 using Tunnor.Game.Assets.Skins;
-using Tunnor.Game.Backend;
-using Tunnor.Game.Client.Utils.ErrorLog;
-using Tunnor.Game.Enums;
 using Tunnor.Game.Inventory;
 using Tunnor.Game.Map;
 using Tunnor.Game.Screens.Login;
-using Tunnor.Game.Structs;
-using Tunnor.Game.Utils;
-using Tunnor.Platform.Gui;
 using Tunnor.Platform.Tweens;
 
 namespace Tunnor.Game.Screens.Popup.Mine;

@@ -1,14 +1,8 @@
-using Tunnor.Game.App;
-using Tunnor.Game.Backend;
 using Tunnor.Game.Game.Managers;
 using Tunnor.Game.Game.Managers.MysteryBox;
 using Tunnor.Game.Inventory;
-using Tunnor.Game.Structs;
 using Tunnor.Game.Ui;
-using Tunnor.Game.Utils;
-using Tunnor.Platform.Gui;
 using Tunnor.Platform.Gui.Layouts;
-using Tunnor.Platform.Gui.Skins;
 
 namespace Tunnor.Game.Screens.Popup.MysteryBox;
 

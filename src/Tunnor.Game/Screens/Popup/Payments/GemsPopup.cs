@@ -1,17 +1,12 @@
-using System.Globalization;
-using Tunnor.Game.App;
 using Tunnor.Game.Assets;
 using Tunnor.Game.Assets.Embedded;
 using Tunnor.Game.Assets.Resources;
 using Tunnor.Game.Assets.Resources.Pack;
 using Tunnor.Game.Assets.Screens;
 using Tunnor.Game.Assets.Skins;
-using Tunnor.Game.Backend;
 using Tunnor.Game.Backend.Payment;
 using Tunnor.Game.Game.Managers.SpecialWeeks;
 using Tunnor.Game.Ui;
-using Tunnor.Platform.Gui;
-using Tunnor.Platform.Gui.Skins;
 
 namespace Tunnor.Game.Screens.Popup.Payments;
 

@@ -1,16 +1,8 @@
-using Tunnor.Game.App;
 using Tunnor.Game.Assets;
-using Tunnor.Game.Backend;
 using Tunnor.Game.Backend.Ads;
-using Tunnor.Game.Client.Utils.ErrorLog;
-using Tunnor.Game.Enums;
 using Tunnor.Game.Game.Managers;
 using Tunnor.Game.Inventory;
-using Tunnor.Game.Structs;
 using Tunnor.Game.Ui;
-using Tunnor.Game.Utils;
-using Tunnor.Platform.Gui;
-using Tunnor.Platform.Gui.Skins;
 using Tunnor.Platform.Tweens;
 
 namespace Tunnor.Game.Screens.Popup.Quest;

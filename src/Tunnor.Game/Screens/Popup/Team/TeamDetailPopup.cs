@@ -1,15 +1,8 @@
-using System.Globalization;
-using Tunnor.Game.App;
 using Tunnor.Game.Assets;
-using Tunnor.Game.Backend;
-using Tunnor.Game.Client.Utils.ErrorLog;
 using Tunnor.Game.Game.Managers;
 using Tunnor.Game.Game.Managers.Teams;
 using Tunnor.Game.Structs.Team;
 using Tunnor.Game.Ui;
-using Tunnor.Game.Utils;
-using Tunnor.Platform.Gui;
-using Tunnor.Platform.Gui.Skins;
 using Tunnor.Platform.Prototypes;
 using Tunnor.Platform.Tweens;
 
