@@ -1,3 +1,4 @@
+using System.Text.Json.Nodes;
 using Tunnor.Game.Backend;
 using Tunnor.Game.Dev.Scenes.CookingEvent;
 using Tunnor.Game.Inventory;
@@ -28,6 +29,17 @@ public abstract class StoryEventSceneCore : SceneCore
 
     /// <summary>The server clock the scene's model reads (seconds).</summary>
     public double now { get; set; } = DateTimeOffset.UtcNow.ToUnixTimeSeconds();
+
+    /// <summary>Makes the profile's "events" list the one story of that id, running from start to finish (seconds) with its cooking and crafting event.</summary>
+    public static void setRunningStory(JsonObject profile, int storyId, int cookingEventId, int craftingEventId, int started, int finished) =>
+        profile["events"] = new JsonArray(new JsonObject
+        {
+            ["event"] = new JsonObject
+            {
+                ["def_id"] = storyId, ["cooking_event_id"] = cookingEventId, ["eventpass_id"] = 0, ["crafting_event_id"] = craftingEventId, ["tutorial_event_id"] = 0,
+                ["started"] = started, ["finished"] = finished,
+            },
+        });
 
     public override IInventoryManager? getInventoryManager() => inventory;
     public override IDataManager? getDataManager() => data;
