@@ -90,8 +90,7 @@ public class ClientUpdateRewardPopup : AbstractPopup
 
     protected override void dispose_protected()
     {
-        _btnClaim?.dispose();
-        _btnClaim = null;
+        release(ref _btnClaim);
         base.dispose_protected();
     }
 

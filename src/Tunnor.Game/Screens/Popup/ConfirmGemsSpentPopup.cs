@@ -93,10 +93,8 @@ public class ConfirmGemsSpentPopup : AbstractPopup
 
     public override void hide()
     {
-        _btnOK?.dispose();
-        _btnOK = null;
-        _btnCancel?.dispose();
-        _btnCancel = null;
+        release(ref _btnOK);
+        release(ref _btnCancel);
         base.hide();
     }
 

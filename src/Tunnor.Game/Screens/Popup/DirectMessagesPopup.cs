@@ -142,8 +142,7 @@ public class DirectMessagesPopup : AbstractPopup
 
     protected override void dispose_protected()
     {
-        _buttonOK?.dispose();
-        _buttonOK = null;
+        release(ref _buttonOK);
         base.dispose_protected();
     }
 

@@ -126,10 +126,8 @@ public class EatAllConfirmationPopup : AbstractPopup
 
     public override void hide()
     {
-        _btnOK?.dispose();
-        _btnOK = null;
-        _btnCancel?.dispose();
-        _btnCancel = null;
+        release(ref _btnOK);
+        release(ref _btnCancel);
         _target = null;
         _callback = null;
         base.hide();

@@ -111,8 +111,7 @@ public class OfferWallClaimPopup : AbstractPopup
 
     public override void hide()
     {
-        _btnOk?.dispose();
-        _btnOk = null;
+        release(ref _btnOk);
         base.hide();
     }
 

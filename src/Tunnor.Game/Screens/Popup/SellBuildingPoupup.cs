@@ -170,10 +170,8 @@ public class SellBuildingPoupup : AbstractPopup
 
     public override void hide()
     {
-        _btnOK?.dispose();
-        _btnOK = null;
-        _btnCancel?.dispose();
-        _btnCancel = null;
+        release(ref _btnOK);
+        release(ref _btnCancel);
         base.hide();
     }
 

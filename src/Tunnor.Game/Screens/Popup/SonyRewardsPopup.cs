@@ -74,8 +74,7 @@ public class SonyRewardsPopup : AbstractPopup
 
     protected override void dispose_protected()
     {
-        _btnReward?.dispose();
-        _btnReward = null;
+        release(ref _btnReward);
         base.dispose_protected();
     }
 

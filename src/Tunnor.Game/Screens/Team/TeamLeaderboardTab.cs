@@ -95,17 +95,7 @@ public class TeamLeaderboardTab : TeamTab
 
     public virtual void invalidate()
     {
-        _list = find("team_leaderboard_scrollable_holder");
-        _scrollableHolderHeight = (int)Math.Floor(viewportHeight + 0.5) - 500;
-        _scrollableSlider?.dispose();
-        _scrollableSlider = null;
-        if (_list != null)
-        {
-            _scrollableSlider = new SlideController2(_list, SlideController2.MODE_VERTICAL, 0);
-            _scrollableSlider.setViewport(0, (int)Math.Floor(_list.preferredHeight - 20 + 0.5));
-            _scrollableSlider.invalidateCallback.add(invalidateTeams);
-            _scrollableSlider.updateFinishedCallback?.add(dragControlleronUpdateFinished);
-        }
+        slideList("team_leaderboard_scrollable_holder", viewportHeight, invalidateTeams);
         disposeAnchoredElements();
         state = TEAMS_WORLD;
         find("leaderboard_left_part_holder")?.setState(TEAMS_WORLD);

@@ -176,6 +176,23 @@ public class TeamTab
         _scrollableSlider.onMouseDown_handler(stage, lower, _scrollableHolderHeight - 150, zoom, (int)Math.Floor(input.contextY + 0.5));
     }
 
+    /// <summary>
+    /// The list of that holder with a fresh vertical slider over it (the old one disposed), 500 less tall than the view;
+    /// the slider tells the handler which rows leave or enter its viewport.
+    /// </summary>
+    protected void slideList(string holderName, float viewHeight, Action<int, bool, int> rowsChanged)
+    {
+        _list = find(holderName);
+        _scrollableHolderHeight = (int)Math.Floor(viewHeight + 0.5) - 500;
+        _scrollableSlider?.dispose();
+        _scrollableSlider = null;
+        if (_list == null) return;
+        _scrollableSlider = new SlideController2(_list, SlideController2.MODE_VERTICAL, 0);
+        _scrollableSlider.setViewport(0, (int)Math.Floor(_list.preferredHeight - 20 + 0.5));
+        _scrollableSlider.invalidateCallback.add(rowsChanged);
+        _scrollableSlider.updateFinishedCallback?.add(dragControlleronUpdateFinished);
+    }
+
     public virtual void dragControlleronUpdateFinished()
     {
         if (_disposed) return;

@@ -147,10 +147,8 @@ public class StoryStart1Popup : StoryPopup
 
     public override void hide()
     {
-        _btnOK?.dispose();
-        _btnOK = null;
-        _btnCancel?.dispose();
-        _btnCancel = null;
+        release(ref _btnOK);
+        release(ref _btnCancel);
         base.hide();
     }
 }
