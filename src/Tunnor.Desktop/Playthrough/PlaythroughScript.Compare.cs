@@ -32,11 +32,11 @@ public sealed partial class PlaythroughScript
         var missing = kept.Where(id => !begun.Contains(id)).Concat(running.Where(id => (table?.getStartQuest(id) ?? 0) > 0 && !kept.Contains(id))).Distinct().Order().ToList();
         if (missing.Count > 0)
             lines.Add("stories: client " + string.Join(",", begun.Order()) + ", server " + string.Join(",", kept.Order()) + " (they differ on " + string.Join(",", missing) + ")");
-        var pass = (core.getGameManagers() as Tunnor.Game.Game.Managers.GameManagers)?.getEventPassManager();
+        var pass = core.getGameManagers()?.getEventPassManager();
         if (pass != null && pass.getEventId() > 0)
             compare("event pass experience, premium", pass.getTotalXp() + ", " + (pass.isPremium() ? 1 : 0),
                 (int)Number(profile["eventpass_xp"]) + ", " + ((int)Number(profile["eventpass_premium"]) == 1 ? 1 : 0));
-        var team = (core.getGameManagers() as Tunnor.Game.Game.Managers.GameManagers)?.getTeamsManager()?.getCurrentTeam()?.teamId ?? 0;
+        var team = core.getGameManagers()?.getTeamsManager()?.getCurrentTeam()?.teamId ?? 0;
         compare("team", team.ToString(CultureInfo.InvariantCulture), (_server.Context.State.Teams.Member(Tunnor.Game.Backend.Session.uid)?.TeamId ?? 0).ToString(CultureInfo.InvariantCulture));
         return lines;
     }
@@ -55,7 +55,7 @@ public sealed partial class PlaythroughScript
         return view;
     }
 
-    private int ClientTeam() => (core?.getGameManagers() as Tunnor.Game.Game.Managers.GameManagers)?.getTeamsManager()?.getCurrentTeam()?.teamId ?? 0;
+    private int ClientTeam() => core?.getGameManagers()?.getTeamsManager()?.getCurrentTeam()?.teamId ?? 0;
 
     private static IEnumerable<JsonObject> Items(JsonNode? list) => list?["item"] switch
     {

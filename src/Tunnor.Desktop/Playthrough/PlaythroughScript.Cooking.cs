@@ -27,7 +27,7 @@ public sealed partial class PlaythroughScript
     {
         foreach (var w in CloseStrayPopups()) yield return w;
         var inventory = core?.getInventoryManager() as InventoryManager ?? throw new PlaythroughFailedException("no inventory");
-        var cooking = (core!.getGameManagers() as Tunnor.Game.Game.Managers.GameManagers)?.getCookingEventManager()
+        var cooking = (core!.getGameManagers())?.getCookingEventManager()
             ?? throw new PlaythroughFailedException("the game has no cooking event");
         if (cooking.getActiveCookingEvent() == null) throw new PlaythroughFailedException("no cooking event runs for the player");
         string from = activeScreen ?? "";

@@ -20,7 +20,7 @@ public sealed partial class PlaythroughScript
     {
         foreach (var w in CloseStrayPopups()) yield return w;
         var inventory = core?.getInventoryManager() as InventoryManager ?? throw new PlaythroughFailedException("no inventory");
-        var pass = (core!.getGameManagers() as Tunnor.Game.Game.Managers.GameManagers)?.getEventPassManager()
+        var pass = (core!.getGameManagers())?.getEventPassManager()
             ?? throw new PlaythroughFailedException("the game has no event pass");
         if (!pass.isEventPassActive()) throw new PlaythroughFailedException("no event pass runs for the player");
         if (pass.getAchievedLevel() != 0) throw new PlaythroughFailedException($"the pass stands at level {pass.getAchievedLevel()} before its mine was dug");

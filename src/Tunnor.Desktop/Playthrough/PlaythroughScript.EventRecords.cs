@@ -12,7 +12,7 @@ public sealed partial class PlaythroughScript
     /// <summary>Adds the client's event records to its view of the player.</summary>
     private void AddClientEventRecords(PlayerView view)
     {
-        var managers = core?.getGameManagers() as Tunnor.Game.Game.Managers.GameManagers;
+        var managers = core?.getGameManagers();
         var slots = managers?.getProductionManager()?.getSlots(ProductionType.TYPE_CRAFTING_EVENT) ?? new();
         view.Values["crafting/slots"] = string.Join(" ", slots.Select(s => s.getState() switch
         {
@@ -80,7 +80,7 @@ public sealed partial class PlaythroughScript
     /// <summary>The start of the last cooking round on both sides, when they lie more than a few seconds apart.</summary>
     private IEnumerable<string> EventTimeDifferences(JsonObject profile)
     {
-        var cooking = (core?.getGameManagers() as Tunnor.Game.Game.Managers.GameManagers)?.getCookingEventManager();
+        var cooking = core?.getGameManagers()?.getCookingEventManager();
         if (cooking?.getActiveCookingEvent() == null) yield break;
         double client = cooking.getLastCookingTime(), server = Number((profile["cooking_event"] as JsonObject)?["last_cooking_game"]);
         if (Math.Abs(client - server) > 3)

@@ -17,7 +17,7 @@ public sealed partial class PlaythroughScript
         foreach (var w in CloseStrayPopups()) yield return w;
         var inventory = core?.getInventoryManager() as InventoryManager ?? throw new PlaythroughFailedException("no inventory");
         int seller = Tunnor.Game.Screens.CampUpper.CoreCampUpperServices.sellerNpcIdOf(
-            (core!.getGameManagers() as Tunnor.Game.Game.Managers.GameManagers)?.getSpecialWeeksManager());
+            (core!.getGameManagers())?.getSpecialWeeksManager());
         if (seller < 1) throw new PlaythroughFailedException("no material seller week runs");
         foreach (var w in ToTheCityAndBack()) yield return w;
         foreach (var w in TapCampNpc(seller)) yield return w;

@@ -11,7 +11,7 @@ namespace Tunnor.Desktop.Playthrough;
 // first tab, text typed into its fields after a tap on them, lines written in the chat tab.
 public sealed partial class PlaythroughScript
 {
-    private TeamsManager teams => (core?.getGameManagers() as Tunnor.Game.Game.Managers.GameManagers)?.getTeamsManager()
+    private TeamsManager teams => core?.getGameManagers()?.getTeamsManager()
         ?? throw new PlaythroughFailedException("the client has no team manager");
 
     private TeamScreen? teamScreen => core?.getScreenManager()?.getScreen(ScreenType.TEAM) as TeamScreen;

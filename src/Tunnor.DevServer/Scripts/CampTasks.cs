@@ -3,6 +3,7 @@ using System.Text.Json.Nodes;
 using System.Xml;
 using Tunnor.Common.Tasks;
 using Tunnor.Common.Tasks.Answers;
+using static Tunnor.DevServer.Scripts.CampTaskFields;
 
 namespace Tunnor.DevServer.Scripts;
 
@@ -90,31 +91,6 @@ public static class CampTasks
         slot = 0;
         return TryInt(task, TaskFields.LINE_ID, out line) && LineIds.Contains(line) && TryInt(task, TaskFields.SLOT, out slot) && slot >= 0 && slot < 24;
     }
-
-    private static void Refuse(JsonObject answer, string why)
-    {
-        TaskAnswer.Refuse(answer, why);
-    }
-
-    private static bool TryInt(XmlElement task, string name, out int value) =>
-        int.TryParse(task[name]?.InnerText, NumberStyles.Integer, CultureInfo.InvariantCulture, out value);
-
-    private static string? Text(JsonNode? n) => n is JsonValue v ? (v.TryGetValue(out string? s) ? s : v.ToJsonString()) : null;
-
-    private static int Int(JsonNode? n) => int.TryParse(Text(n), NumberStyles.Integer, CultureInfo.InvariantCulture, out var i) ? i : 0;
-
-    private static JsonObject Camp(JsonObject profile)
-    {
-        if (profile["camp"] is not JsonObject camp) profile["camp"] = camp = new JsonObject();
-        return camp;
-    }
-
-    private static JsonArray Items(JsonObject parent, string key) => parent[key] switch
-    {
-        JsonArray a => a,
-        JsonObject o => new JsonArray(o.DeepClone()),
-        _ => new JsonArray(),
-    };
 
     private static bool Take(JsonObject profile, string key, int defId)
     {

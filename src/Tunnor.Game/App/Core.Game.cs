@@ -51,7 +51,7 @@ public partial class Core
     /// <summary>The feature registry's regions; before the registry exists, one over the tables for the callers of the start-up.</summary>
     public virtual Game.Managers.Regions.RegionsManager getRegionsManager()
     {
-        if ((_gameManagers as Game.Managers.GameManagers)?.getRegionsManager() is { } registered) return registered;
+        if (_gameManagers?.getRegionsManager() is { } registered) return registered;
         if (_regionsManager == null)
         {
             _regionsManager = new Game.Managers.Regions.RegionsManager();
@@ -230,7 +230,7 @@ public partial class Core
         _inventoryManager = createInventoryManager();
         if (_inventoryManager is InventoryManager bought && _storiesManager is StoriesManager storiesModel)
             bought.premiumStoryStarter = (id, inv) => storiesModel.buyPremiumStory(id, inv, _questManager, _mapManager,
-                (_gameManagers as Game.Managers.GameManagers)?.getTileFinderManager());
+                _gameManagers?.getTileFinderManager());
         connectTreasuresToInventory();
         _replacesManager = new Tunnor.Game.Game.Managers.LocationReplaces.LocationReplacesManager();
         _replacesManager.init(_loadersManager?.getLocationReplacesLoader(), data?.getMainXml()?["loc_prog"]);
@@ -428,7 +428,7 @@ public partial class Core
     /// "begin" action of its steps.
     /// </summary>
     public virtual TutorialScreenStruct getFirstScreen(QuestManager? questManager, IQuestsLoader? quests, object? storiesManager,
-        DataManager? dataManager, ITutorialsLoader? tutorials, IGameManagers? gameManagers)
+        DataManager? dataManager, ITutorialsLoader? tutorials, Game.Managers.GameManagers? gameManagers)
     {
         var result = new TutorialScreenStruct { screenId = ScreenType.CAMP_UPPER, mineId = 0 };
         int tutorialId = dataManager?.getTutorialId() ?? 0;
@@ -436,7 +436,7 @@ public partial class Core
         bool finished = questManager != null && endQuest > 0 ? questManager.isQuestFinished(endQuest) : isTutorialFinished();
         if (finished)
         {
-            var tiered = (gameManagers as Tunnor.Game.Game.Managers.GameManagers)?.getTieredOffersManager();
+            var tiered = gameManagers?.getTieredOffersManager();
             int offer = tiered?.activeOfferId ?? 0;
             if (offer > 0 && !tiered!.isEveryTierBoughtForOffer(offer, getLoadersManager()?.getTieredOffersLoader())) result.screenId = ScreenType.TIERED_OFFER;
             return result;
@@ -546,7 +546,7 @@ public partial class Core
     {
         if (isDisposed()) return;
         gameInitTrace.Add("checkUnreadMessages");
-        (getGameManagers() as Tunnor.Game.Game.Managers.GameManagers)?.getDirectMessagesManager()?.checkUnreadMessages();
+        getGameManagers()?.getDirectMessagesManager()?.checkUnreadMessages();
     }
 
     public virtual void checkEventPassUnclaimedPopup()
@@ -561,14 +561,14 @@ public partial class Core
     {
         if (isDisposed()) return;
         gameInitTrace.Add("checkTeamsNotificationPopup");
-        (getGameManagers() as Tunnor.Game.Game.Managers.GameManagers)?.getTeamsManager()?.showNotificationPopup();
+        getGameManagers()?.getTeamsManager()?.showNotificationPopup();
     }
 
     public virtual void checkNewsPopup()
     {
         if (isDisposed() || _tutorialManager?.getTutorialEvent() != null) return;
         gameInitTrace.Add("checkNewsPopup");
-        var news = (getGameManagers() as Tunnor.Game.Game.Managers.GameManagers)?.getNewsPopupsManager();
+        var news = getGameManagers()?.getNewsPopupsManager();
         if (news == null || news.getActiveNewsPopupID() < 0 || _loadersManager?.getNewsPopupsLoader() is not { } rows) return;
         if (Tunnor.Game.Screens.Popup.News.NewsPopupData.of(rows, news.getActiveNewsPopupID()) is { } popup)
             _popupManager?.showDialog(popup.type, popup.data);

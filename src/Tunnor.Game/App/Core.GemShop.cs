@@ -11,7 +11,7 @@ public partial class Core
     /// </summary>
     public virtual void showGemScreen()
     {
-        var managers = getGameManagers() as Tunnor.Game.Game.Managers.GameManagers;
+        var managers = getGameManagers();
         bool sale = managers?.getSpecialWeeksManager()?.getSpecialWeekGemSale() != null && (managers.getPriceLevelManager()?.getPriceLevel() ?? 0) > 0;
         getPopupManager()?.showDialog(sale ? typeof(GemSalePopup) : typeof(GemsPopup), new Dictionary<string, object?>(), true);
     }

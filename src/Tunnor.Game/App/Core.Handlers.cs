@@ -89,7 +89,7 @@ public partial class Core
                     {
                         arrived.Add(new ItemDef(item.object_id, item.type, item.amount));
                         if (item.type == "material" && item.object_id == 2) gemsFromPayments += item.amount;
-                        else if (item.type == "tunnor_skin") (getGameManagers() as Game.Managers.GameManagers)?.getTunnorSkinManager()?.addOwnedSkin(item.object_id);
+                        else if (item.type == "tunnor_skin") getGameManagers()?.getTunnorSkinManager()?.addOwnedSkin(item.object_id);
                         else inventory?.addReward("Core.onPaymentCompleted_handler", item.type, item.object_id, item.amount);
                     }
                     TunnorError.warning("PaymentManager", "BACKEND_OK offer: " + packId + ", gems: " + gemsFromPayments, false);
@@ -101,7 +101,7 @@ public partial class Core
                 case 'E':
                 {
                     log("buyConfirmedPayments: eventpass - ");
-                    var pass = (getGameManagers() as Game.Managers.GameManagers)?.getEventPassManager();
+                    var pass = getGameManagers()?.getEventPassManager();
                     pass?.enablePremium(ReflectUtil.stringToInt(number));
                     pass?.addPremiumSpeedPotion();
                     break;
@@ -112,7 +112,7 @@ public partial class Core
                     var products = _loadersManager?.getProductsLoader();
                     int productId = ReflectUtil.stringToInt(entry);
                     // a running gem sale on this pack at the player's price level adds the pack's bonus gems
-                    var managers = getGameManagers() as Game.Managers.GameManagers;
+                    var managers = getGameManagers();
                     int gems = Tunnor.Common.Payments.GemSale.GemsOf(productId, products?.getGems(productId) ?? 0, products?.getMobileBonusGems(productId) ?? 0,
                         managers?.getSpecialWeeksManager()?.getSpecialWeekGemSale()?.getInfoArr(), managers?.getPriceLevelManager()?.getPriceLevel() ?? -1);
                     int usable = products?.getBonusUsable(productId) ?? 0;

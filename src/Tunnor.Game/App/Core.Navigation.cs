@@ -1,11 +1,8 @@
-using Tunnor.Game.Backend;
-using Tunnor.Game.Client.Utils.ErrorLog;
 using Tunnor.Game.NativeExtension;
 using Tunnor.Game.NativeExtension.Services;
 using Tunnor.Game.Screens.Popup.Loading;
 using Tunnor.Game.Shell.Stage;
 using Tunnor.Game.Ui;
-using Tunnor.Game.Utils;
 using Tunnor.Platform.Callbacks;
 
 namespace Tunnor.Game.App;
@@ -225,7 +222,7 @@ public partial class Core
     public virtual void errorTeamsServerWarning()
     {
         log("TEAMS CORE ERROR TEAMS SERVER WARNING!");
-        (getGameManagers() as Tunnor.Game.Game.Managers.GameManagers)?.getTeamsManager()?.resetScreen();
+        getGameManagers()?.getTeamsManager()?.resetScreen();
     }
 
     public virtual void onTunnorErrorHandler(string errorKey, string message)

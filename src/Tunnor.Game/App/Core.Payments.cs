@@ -39,7 +39,7 @@ public partial class Core
         _packManager?.onEvaluatePack().add((_, _) => onEvaluatePacks(), true);
         _packManager?.evaluatePacks(true);
         payments.initService(Session.country, Session.uid, Session.campaignId);
-        (getGameManagers() as Game.Managers.GameManagers)?.getEventPassManager()?.afterPaymentManagerInit();
+        getGameManagers()?.getEventPassManager()?.afterPaymentManagerInit();
         gameInitTrace.Add("initPayments");
     }
 }

@@ -6,5 +6,5 @@ namespace Tunnor.Game.App;
 public partial class Core
 {
     /// <summary>The player's production slots: the feature-manager registry's production model (none before it is built).</summary>
-    public virtual ProductionManager? getProductionManager() => (getGameManagers() as Game.Managers.GameManagers)?.getProductionManager();
+    public virtual ProductionManager? getProductionManager() => getGameManagers()?.getProductionManager();
 }

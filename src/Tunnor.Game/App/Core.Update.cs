@@ -1,9 +1,6 @@
-using Tunnor.Game.Backend;
-using Tunnor.Game.Client.Utils.ErrorLog;
 using Tunnor.Game.NativeExtension;
 using Tunnor.Game.Shell.Stage;
 using Tunnor.Game.Ui;
-using Tunnor.Game.Utils;
 using Tunnor.Platform.Callbacks;
 
 namespace Tunnor.Game.App;
@@ -129,7 +126,7 @@ public partial class Core
     public virtual void onLoggedOut()
     {
         if (restarting || isDisposed()) return;
-        (getGameManagers() as Tunnor.Game.Game.Managers.GameManagers)?.getTeamsManager()?.getTeamChat()?.logout();
+        getGameManagers()?.getTeamsManager()?.getTeamChat()?.logout();
         if (_loginManager != null)
         {
             _loginManager.setLoginTypeNone();

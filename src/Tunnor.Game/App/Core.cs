@@ -125,7 +125,7 @@ public partial class Core : AbstractGameObject, IVideoCore
     internal IInventoryManager? _inventoryManager;
     internal IScreenManager? _screenManager;
     internal IPopupManager? _popupManager;
-    internal IGameManagers? _gameManagers;
+    internal Game.Managers.GameManagers? _gameManagers;
     internal IPaymentManager? _paymentManager;
     internal bool _canUpdateLogic;
     internal bool _canUpdateScreen;
@@ -217,7 +217,7 @@ public partial class Core : AbstractGameObject, IVideoCore
     public virtual ITunnorCameraController? getUiCameraNew() => _uiCameraNew;
     public virtual ITunnorCameraController? getCityCamera() => _cityCamera;
     public virtual ITunnorCameraController? getPopupCamera() => _popupCamera;
-    public virtual IGameManagers? getGameManagers() => _gameManagers;
+    public virtual Game.Managers.GameManagers? getGameManagers() => _gameManagers;
     public virtual Node? getCoreNode() => _coreNode;
     public virtual bool isEnabledParticleEffects() => _enableParticleEffects;
     public virtual bool getUseNewDrags() => _useNewDragMethods;

@@ -56,7 +56,7 @@ public sealed class CoreDataManagerHost : IDataManagerHost
 
     public void offerWallRewardReceived(string id, int amount)
     {
-        if ((_core.getGameManagers() as Tunnor.Game.Game.Managers.GameManagers)?.getOfferWallManager() is { } offerWall) offerWall.onRewardReceived(id, amount);
+        if (_core.getGameManagers()?.getOfferWallManager() is { } offerWall) offerWall.onRewardReceived(id, amount);
         else TunnorError.warning("CoreDataManagerHost.offerWallRewardReceived", "no offer wall manager for reward " + id);
     }
 }

@@ -28,7 +28,7 @@ public partial class CampUpperScreen
     /// <summary>The game managers' pantheon manager; tests and scenes may set their own.</summary>
     public PanteonManager? pantheonManager
     {
-        get => _pantheonManager ?? (_core?.getGameManagers() as GameManagers)?.getPanteonManager();
+        get => _pantheonManager ?? _core?.getGameManagers()?.getPanteonManager();
         set => _pantheonManager = value;
     }
 

@@ -21,7 +21,7 @@ public partial class CampUpperScreen : IParticleEffectsScreen
     public static bool isPlainName(string? name) =>
         !string.IsNullOrEmpty(name) && name.All(c => char.IsAsciiLetterOrDigit(c) || c == '_' || c == '-');
 
-    protected virtual ParticlesManager? particlesManager => (_core?.getGameManagers() as GameManagers)?.getParticlesManager();
+    protected virtual ParticlesManager? particlesManager => _core?.getGameManagers()?.getParticlesManager();
 
     protected virtual void loadCampParticles()
     {

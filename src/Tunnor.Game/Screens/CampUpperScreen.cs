@@ -186,17 +186,11 @@ public partial class CampUpperScreen : AbstractScreen
 
     /// <summary>The core's hero services in the game; where the core has no stage (named scenes, tests), the stage's.</summary>
     protected virtual ICharacterServices? createCharacterHost() =>
-        _core?.stage != null ? new CoreCharacterServices(_core, createSkins()) : Stage is { } stage ? new CampCharacterServices(stage) : null;
+        _core?.stage != null ? new CoreCharacterServices(_core, registrySkins()) : Stage is { } stage ? new CampCharacterServices(stage) : null;
 
-    /// <summary>The player's hero skins from the profile; none (the default look) without the skins table.</summary>
-    private TunnorSkinManager? createSkins()
-    {
-        var loaders = _core?.getLoadersManager();
-        if (loaders?.getTunnorSkinsLoader() == null) return null;
-        var skins = new TunnorSkinManager();
-        skins.init(loaders, _core!.getDataManager() as DataManager, _core.getPopupManager());
-        return skins;
-    }
+    /// <summary>The registry's hero skins; none (the default look) without the skins table.</summary>
+    private TunnorSkinManager? registrySkins() =>
+        _core?.getLoadersManager()?.getTunnorSkinsLoader() == null ? null : _core.getGameManagers()?.getTunnorSkinManager();
 
     public CharacterSpineAnimation? hero => _characterSpine;
 

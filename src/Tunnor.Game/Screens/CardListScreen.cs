@@ -120,4 +120,16 @@ public abstract class CardListScreen : AbstractScreen
         _list = null;
         _scrollingElements = null;
     }
+
+    /// <summary>The region badge of a card's item: hidden below mark 1, else a 100 × 100 badge in state "region" + mark at <paramref name="x"/>.</summary>
+    protected static void regionBadge(GuiElement card, int mark, float x)
+    {
+        if (card.getChildByName("region_badge_holder", true) is not { } holder) return;
+        holder.visible = mark >= 1;
+        if (mark < 1) return;
+        holder.preferredWidth = 100;
+        holder.preferredHeight = 100;
+        holder.anchorX = x;
+        if (holder.hasState("region" + mark)) holder.setState("region" + mark);
+    }
 }

@@ -1,16 +1,10 @@
-using Tunnor.Game.App;
 using Tunnor.Game.Assets;
 using Tunnor.Game.Assets.Screens;
 using Tunnor.Game.Assets.Skins;
-using Tunnor.Game.Backend;
-using Tunnor.Game.Client.Utils.ErrorLog;
-using Tunnor.Game.Enums;
 using Tunnor.Game.Game.Managers;
 using Tunnor.Game.Game.Managers.CookingEvent;
 using Tunnor.Game.Game.Managers.CookingEvent.CookingEventTabs;
-using Tunnor.Game.Structs;
 using Tunnor.Game.Ui;
-using Tunnor.Platform.Gui;
 using Tunnor.Platform.Tweens;
 
 namespace Tunnor.Game.Screens;
@@ -130,7 +124,7 @@ public partial class CookingEventScreen : AbstractScreen
 
     protected override void showStart()
     {
-        _cookingEventManager = cookingEventManager ?? (_core?.getGameManagers() as GameManagers)?.getCookingEventManager();
+        _cookingEventManager = cookingEventManager ?? _core?.getGameManagers()?.getCookingEventManager();
         _eventId = _cookingEventManager?.getActiveCookingEvent()?.getEventId() ?? 0;
         CookingEventArt.ensure(stageOf());
         var view = _assetWrapper?.getViewInstance(VIEW);

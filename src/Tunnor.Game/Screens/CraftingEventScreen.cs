@@ -81,7 +81,7 @@ public class CraftingEventScreen : AbstractScreen
     public virtual ScreenAssetWrapper? getAssetWrapper() => _assetWrapper;
     public virtual GuiElement? getMaterialSlotsHolder() => _materialSlotsHolder;
     public virtual CraftingEventManager? getCraftingEventManager() => _craftingEventManager;
-    public virtual ProductionManager? getProductionManager() => productionManager ?? (_core?.getGameManagers() as GameManagers)?.getProductionManager();
+    public virtual ProductionManager? getProductionManager() => productionManager ?? _core?.getGameManagers()?.getProductionManager();
     public virtual Tunnor.Game.Inventory.InventoryManager? getInventory() => _core?.getInventoryManager() as Tunnor.Game.Inventory.InventoryManager;
     public ProgressTab? progressTab => _progressTab;
     public CraftingTab? craftingTab => _craftingTab;
@@ -98,7 +98,7 @@ public class CraftingEventScreen : AbstractScreen
 
     protected override void showStart()
     {
-        _craftingEventManager = craftingEventManager ?? (_core?.getGameManagers() as GameManagers)?.getCraftingEventManager();
+        _craftingEventManager = craftingEventManager ?? _core?.getGameManagers()?.getCraftingEventManager();
         _storiesManager = _core?.getStoriesManager() as Tunnor.Game.Quests.StoriesManager;
         CraftingEventArt.ensure(stageOf());
         var view = _assetWrapper?.getViewInstance(VIEW);

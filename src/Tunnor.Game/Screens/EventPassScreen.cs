@@ -96,7 +96,7 @@ public partial class EventPassScreen : AbstractScreen
 
     protected override void showStart()
     {
-        _eventPassManager = eventPassManager ?? (_core?.getGameManagers() as GameManagers)?.getEventPassManager();
+        _eventPassManager = eventPassManager ?? _core?.getGameManagers()?.getEventPassManager();
         if (_eventPassManager == null || !_eventPassManager.isEventPassActive())
         {
             base.showEnd();

@@ -1,21 +1,13 @@
-using System.Globalization;
-using Tunnor.Game.App;
 using Tunnor.Game.Assets;
 using Tunnor.Game.Assets.Screens;
 using Tunnor.Game.Assets.Skins;
-using Tunnor.Game.Backend;
 using Tunnor.Game.Backend.Loaders.Interfaces;
 using Tunnor.Game.Client.Utils;
-using Tunnor.Game.Client.Utils.ErrorLog;
-using Tunnor.Game.Enums;
 using Tunnor.Game.Game.Managers;
 using Tunnor.Game.Inventory;
 using Tunnor.Game.Map;
 using Tunnor.Game.Quests;
-using Tunnor.Game.Structs;
 using Tunnor.Game.Ui;
-using Tunnor.Game.Utils;
-using Tunnor.Platform.Gui;
 
 namespace Tunnor.Game.Screens;
 
@@ -74,7 +66,7 @@ public partial class MapManagerScreen : AbstractScreen
     protected LoadersManager? loaders => _core?.getLoadersManager();
     protected IStoriesLoader? storiesTable => loaders?.getStoriesLoader();
     protected StoriesManager? storiesManager => _core?.getStoriesManager() as StoriesManager;
-    protected GameManagers? gameManagers => _core?.getGameManagers() as GameManagers;
+    protected GameManagers? gameManagers => _core?.getGameManagers();
     protected virtual int lastRegion => (_core?.getDataManager() as DataManager)?.getLastRegion() ?? 1;
 
     public override string? getTopTitle() => LocalizationManager.trans("MOB011");
@@ -336,7 +328,7 @@ public partial class MapManagerScreen : AbstractScreen
 
     /// <summary>The registry's crafting event manager.</summary>
     protected Game.Managers.CraftingEvent.CraftingEventManager? craftingEvent =>
-        (_core?.getGameManagers() as Game.Managers.GameManagers)?.getCraftingEventManager();
+        _core?.getGameManagers()?.getCraftingEventManager();
 
     public virtual double getCookingRemainingTimeToShow() => 0;
 

@@ -83,7 +83,7 @@ public partial class MapScreen : AbstractScreen
     public Action<IEnumerable<KeyValuePair<string, IAsset>>, Action>? pictureLoader { get; set; }
 
     protected MapManager? map => mapManager ?? _core?.getMapManager();
-    protected GameManagers? gameManagers => _core?.getGameManagers() as GameManagers;
+    protected GameManagers? gameManagers => _core?.getGameManagers();
 
     public int scrollRight => _scrollRight;
     public int refreshStartX => _refreshStartX;

@@ -23,16 +23,16 @@ public partial class MineScreen
     private GlobalContractsManager? _globalContracts;
 
     /// <summary>The running global contracts: the registry's unless a test gives its own; none active without either.</summary>
-    public GlobalContractsManager globalContracts
+    public GlobalContractsManager? globalContracts
     {
-        get => _globalContracts ??= (_core?.getGameManagers() as GameManagers)?.getGlobalContractsManager() ?? new GlobalContractsManager();
+        get => _globalContracts ??= _core?.getGameManagers()?.getGlobalContractsManager();
         set => _globalContracts = value;
     }
 
     /// <summary>The player's skins whose change redraws the hero (the core's unless a test gives its own).</summary>
     public TunnorSkinManager? skinManager { get; set; }
 
-    private TunnorSkinManager? skins => skinManager ??= (_core?.getGameManagers() as GameManagers)?.getTunnorSkinManager();
+    private TunnorSkinManager? skins => skinManager ??= _core?.getGameManagers()?.getTunnorSkinManager();
 
     /// <summary>From the show's end: the quests' NPC events and the skin changes reach the screen, once each however often the floor changes.</summary>
     private void subscribeShownListeners()
@@ -138,8 +138,8 @@ public partial class MineScreen
     /// <summary>The first active contract when its region's contract is played in this mine's location, else null.</summary>
     private GlobalContract? contractOfThisMine()
     {
-        if (_mineLoader == null || !globalContracts.isGlobalContractActive()) return null;
-        var contract = globalContracts.getFirstActiveContract();
+        if (_mineLoader == null || globalContracts is not { } contracts || !contracts.isGlobalContractActive()) return null;
+        var contract = contracts.getFirstActiveContract();
         return contract?.getPlayersRegionContractStats()?.definition.location_id == _mineLoader.getLocationID() ? contract : null;
     }
 
@@ -147,7 +147,7 @@ public partial class MineScreen
     public virtual void checkContractBeacon()
     {
         if (contractOfThisMine() is not { } contract) return;
-        globalContracts.refreshContractProgress(contract.def_id, contractProgressArrived);
+        globalContracts?.refreshContractProgress(contract.def_id, contractProgressArrived);
     }
 
     private void contractProgressArrived()

@@ -91,10 +91,9 @@ public partial class MineScreen : TitledScreen
         return new Npc.NpcServices { core = _core, clips = clips, quests = _core?.getQuestManager() };
     }
 
-    /// <summary>The game's side of the hero (tests and sample scenes give their own).</summary>
+    /// <summary>The game's side of the hero with the registry's skins (tests and sample scenes give their own).</summary>
     protected virtual ICharacterServices? createCharacterHost() => _core == null ? null : new CoreCharacterServices(_core,
-        _core.getLoadersManager()?.getTunnorSkinsLoader() == null ? null
-            : (_core.getGameManagers() as GameManagers)?.getTunnorSkinManager() ?? createSkins(_core.getLoadersManager(), _core.getDataManager() as DataManager, _core.getPopupManager()));
+        _core.getLoadersManager()?.getTunnorSkinsLoader() == null ? null : _core.getGameManagers()?.getTunnorSkinManager());
 
     /// <summary>The player's skins, read from the profile; none (the default look) without the skins table.</summary>
     protected static TunnorSkinManager? createSkins(LoadersManager? loaders, DataManager? data, Popup.IPopupManager? popups)
@@ -168,7 +167,7 @@ public partial class MineScreen : TitledScreen
     private void setupTileFinderButton()
     {
         if (_ui == null) return;
-        tileFinderManager ??= (_core?.getGameManagers() as GameManagers)?.getTileFinderManager();
+        tileFinderManager ??= _core?.getGameManagers()?.getTileFinderManager();
         var hud = new GuiElement("mine_hud") { mouseEnabled = false };
         // the visible part of the GUI root: the viewport's screen edges (left of 0 on a wide screen)
         if (getCamera()?.getViewport() is { } vp)
@@ -468,7 +467,7 @@ public partial class MineScreen : TitledScreen
         _core?.getQuestManager()?.doQuestAction(Quests.QuestAction.create(Quests.ObjectiveType.GET, getMineId(), Quests.ObjectiveType.MINE_CLEAR, 1));
         if (mapManager?.getLocation(getMineId()) is not { } location) return;
         if (location.getEventId() > 0 && (_core?.getLoadersManager()?.getStoriesLoader()?.getCraftingEventId(location.getEventId()) ?? 0) > 0)
-            (_core?.getGameManagers() as Game.Managers.GameManagers)?.getCraftingEventManager()?.mineFinished(location.getEventId());
+            _core?.getGameManagers()?.getCraftingEventManager()?.mineFinished(location.getEventId());
         int rewardExp = location.getRewardExp(_core?.getStoriesManager()?.getSegmentedRegionId(location.getEventId()) ?? 0);
         bool refreshable = location.isRefreshable();
         countFinishAchievements(location, refreshable, rewardExp);

@@ -85,7 +85,7 @@ public partial class MuseumScreen : AbstractScreen
     /// <summary>The pantheon manager; the game managers' unless given.</summary>
     public PanteonManager? pantheonManager
     {
-        get => _pantheonManager ?? (_core?.getGameManagers() as GameManagers)?.getPanteonManager();
+        get => _pantheonManager ?? _core?.getGameManagers()?.getPanteonManager();
         set => _pantheonManager = value;
     }
 

@@ -69,18 +69,6 @@ public partial class ShopScreen
 
     public virtual void initializeCardElement(GuiElement? card) { }
 
-    /// <summary>The region badge of the row's item: hidden below mark 1, else a 100 × 100 badge of that mark at <paramref name="x"/>.</summary>
-    protected static void regionBadge(GuiElement card, int mark, float x)
-    {
-        if (child(card, "region_badge_holder") is not { } holder) return;
-        holder.visible = mark >= 1;
-        if (mark < 1) return;
-        holder.preferredWidth = 100;
-        holder.preferredHeight = 100;
-        holder.anchorX = x;
-        if (holder.hasState("region" + mark)) holder.setState("region" + mark);
-    }
-
     // ---- shared rules
 
     protected static GuiElement? child(GuiElement card, string name) => card.getChildByName(name, true);

@@ -32,7 +32,8 @@ public partial class ShopScreen
     public virtual List<SaleItemStruct> filterOffers()
     {
         var s = services;
-        var manager = s.offersManager ?? new Game.Managers.Offers.OffersManager();
+        // the registry's offers (scenes and tests give their own); none run without it
+        if (s.offersManager is not { } manager) return new List<SaleItemStruct>();
         var result = manager.filterSales(s.offers, s.extras, s.inventory, s.skins, s.lastRegion(), s.now());
         specialOfferFinishTime = manager.specialOfferFinishTime;
         return result;

@@ -60,18 +60,6 @@ public partial class StorageScreen
         if (_elementsData != null) _elementsData[card] = entry;
     }
 
-    /// <summary>The region badge of a definition: hidden below 1, else 100 × 100 at that x in state "region" + mark.</summary>
-    protected static void badge(GuiElement card, int mark, float x)
-    {
-        if (child(card, "region_badge_holder") is not { } holder) return;
-        holder.visible = mark >= 1;
-        if (mark < 1) return;
-        holder.preferredWidth = 100;
-        holder.preferredHeight = 100;
-        holder.anchorX = x;
-        if (holder.hasState("region" + mark)) holder.setState("region" + mark);
-    }
-
     /// <summary>A whole number with "," every three digits; a fraction keeps its decimals.</summary>
     public static string formatNumber(double value) => ShopScreen.formatNumber(value);
 
@@ -97,7 +85,7 @@ public partial class StorageScreen
         picture(card, "image", t?.getMobileAsset(id), BitmapAsset.PATH_GRAPHICS_ALL, load, columns * w);
         if (child(card, "type") is { } type) type.setSkinById(regen > 0 ? "hud_regen" : "hud_storage");
         text(card, "value", formatNumber(regen >= 1 ? regen : max));
-        badge(card, t?.getBadgeMark(id) ?? 0, columns == 3 ? 120 : columns == 2 ? 100 : 60);
+        regionBadge(card, t?.getBadgeMark(id) ?? 0, columns == 3 ? 120 : columns == 2 ? 100 : 60);
         int amount = entry.other_camp_set ? 1 : services.inventory?.getItemAmount(entry.item_type ?? ItemType.BUILDING, id) ?? 0;
         text(card, "count", amount + "x");
         text(card, "name", longText(t?.getNameLoc(id), 40));
@@ -128,7 +116,7 @@ public partial class StorageScreen
             text(card, "value", action == InventoryManager.ADD_STAMINA ? formatNumber(value) : "");
         }
         // after the card's state, which puts its children's states back
-        badge(card, t?.getBadgeMark(id) ?? 0, 130);
+        regionBadge(card, t?.getBadgeMark(id) ?? 0, 130);
         text(card, "buttonUse", "buttonLabel", LocalizationManager.transToUpperCase(_activeTab == TAB_EXTRAS ? "MOB119" : "MOB036"));
         text(card, "buttonUseAll", "buttonStatic", LocalizationManager.transToUpperCase("MOB037") + " ");
         text(card, "buttonUseAll", "buttonLabel", " " + formatNumber((double)amount * value));

@@ -88,7 +88,7 @@ public class TeamScreen : AbstractScreen
     /// <summary>The view states applied to the view by the last redraw, in order.</summary>
     public List<string> appliedStates { get; } = new();
 
-    protected GameManagers? gameManagers => _core?.getGameManagers() as GameManagers;
+    protected GameManagers? gameManagers => _core?.getGameManagers();
 
     public override string? getTopTitle() => LocalizationManager.trans("GUI3372");
 
@@ -623,11 +623,17 @@ public class TeamScreen : AbstractScreen
     {
         if (element == null || string.IsNullOrEmpty(assetId) || !ResourcePath.isSafe(assetId)) return;
         if (core?.getScreenManager()?.getScreen(Enums.ScreenType.TEAM) == null && core != null) return;
+        showLogo(assets, assetId, element, size);
+        assets?.loadAssets();
+    }
+
+    /// <summary>Shows the picture "graphics/all/" + the asset id in the element as a square of that size, once the asset set loads.</summary>
+    public static void showLogo(ScreenAssetWrapper? assets, string assetId, GuiElement element, int size)
+    {
         var skin = element.skin as AssetSkin ?? new AssetSkin();
         element.skin = skin;
         element.preferredWidth = size;
         element.preferredHeight = size;
         skin.attachAsset(assets?.createAsset(assetId, false, AssetManager.PATH_GRAPHICS_ALL, true, true), size);
-        assets?.loadAssets();
     }
 }

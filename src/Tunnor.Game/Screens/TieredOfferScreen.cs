@@ -1,23 +1,15 @@
-using System.Globalization;
 using System.Numerics;
 using Tunnor.Game.Assets;
 using Tunnor.Game.Assets.Screens;
-using Tunnor.Game.Backend;
 using Tunnor.Game.Backend.Loaders.Interfaces;
 using Tunnor.Game.Backend.Payment;
-using Tunnor.Game.Client.Utils.ErrorLog;
-using Tunnor.Game.Enums;
 using Tunnor.Game.Game.Managers;
 using Tunnor.Game.Game.Managers.TieredOffers;
 using Tunnor.Game.Inventory;
 using Tunnor.Game.Screens.Shop;
 using Tunnor.Game.Screens.Popup.Payments;
 using Tunnor.Game.Assets.Skins;
-using Tunnor.Game.Structs;
 using Tunnor.Game.Ui;
-using Tunnor.Game.Utils;
-using Tunnor.Platform.Gui;
-using Tunnor.Platform.Gui.Skins;
 using Tunnor.Platform.Tweens;
 
 namespace Tunnor.Game.Screens;
@@ -79,7 +71,7 @@ public class TieredOfferScreen : CardListScreen
     /// <summary>The game as the screen sees it when not the core's; what is left empty comes from the core.</summary>
     public TieredOfferServices? services { get; set; }
 
-    protected virtual TieredOffersManager? manager => services?.manager ?? (_core?.getGameManagers() as GameManagers)?.getTieredOffersManager();
+    protected virtual TieredOffersManager? manager => services?.manager ?? _core?.getGameManagers()?.getTieredOffersManager();
     protected virtual ITieredOffersLoader? offersLoader => services?.offers ?? loaders?.getTieredOffersLoader();
     protected virtual LoadersManager? loaders => services?.loaders ?? _core?.getLoadersManager();
     protected virtual InventoryManager? inventory => services?.inventory ?? _core?.getInventoryManager() as InventoryManager;

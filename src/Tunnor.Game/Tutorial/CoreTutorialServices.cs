@@ -62,14 +62,14 @@ public class CoreTutorialServices : ITutorialServices
     public int getStoryTutorialEventId(int storyId) => storiesTable?.getTutorialEventId(storyId) ?? 0;
 
     public bool isEventPassActive() =>
-        (_core?.getGameManagers() as Game.Managers.GameManagers)?.getEventPassManager()?.isEventPassActive() ?? false;
+        _core?.getGameManagers()?.getEventPassManager()?.isEventPassActive() ?? false;
 
     public void buyStory(int storyId)
     {
         data?.purchaseEvent(storyId);
         if (stories is Quests.StoriesManager model && _core != null)
             model.buyPremiumStory(storyId, _core.getInventoryManager() as Inventory.InventoryManager, _core.getQuestManager() as Quests.QuestManager,
-                _core.getMapManager() as Map.MapManager, (_core.getGameManagers() as Game.Managers.GameManagers)?.getTileFinderManager());
+                _core.getMapManager() as Map.MapManager, _core.getGameManagers()?.getTileFinderManager());
         else stories?.buyPremiumStory(storyId);
     }
 

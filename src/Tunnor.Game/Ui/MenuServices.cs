@@ -13,28 +13,13 @@ public class MenuServices : IMenuServices
 {
     private readonly Core? _core;
 
-    private Game.Managers.SpecialWeeks.SpecialWeeksManager? _ownWeeks;
-
     public MenuServices(Core? core)
     {
         _core = core;
     }
 
-    /// <summary>The registry's schedule; a schedule of its own when the core runs without the registry.</summary>
-    private Game.Managers.SpecialWeeks.SpecialWeeksManager? _weeks
-    {
-        get
-        {
-            if (_core == null) return null;
-            if ((_core.getGameManagers() as Game.Managers.GameManagers)?.getSpecialWeeksManager() is { } shared) return shared;
-            if (_ownWeeks == null)
-            {
-                _ownWeeks = new Game.Managers.SpecialWeeks.SpecialWeeksManager();
-                _ownWeeks.init(_core);
-            }
-            return _ownWeeks;
-        }
-    }
+    /// <summary>The registry's schedule; none (no special week runs) while the core has no registry.</summary>
+    private Game.Managers.SpecialWeeks.SpecialWeeksManager? _weeks => _core?.getGameManagers()?.getSpecialWeeksManager();
 
     private DataManager? data => _core?.getDataManager() as DataManager;
 
@@ -65,7 +50,7 @@ public class MenuServices : IMenuServices
             isCookingEventLocked(l.getEventId()), l.isRefreshing(), l.getRegionId(), l.mobile_filter)
         : null;
 
-    private Game.Managers.CraftingEvent.CraftingEventManager? crafting => (_core?.getGameManagers() as Game.Managers.GameManagers)?.getCraftingEventManager();
+    private Game.Managers.CraftingEvent.CraftingEventManager? crafting => _core?.getGameManagers()?.getCraftingEventManager();
 
     /// <summary>A mine of a story with a crafting event while an event runs and its progress is locked.</summary>
     private bool isCraftingEventLocked(int eventId) =>
@@ -75,7 +60,7 @@ public class MenuServices : IMenuServices
     /// <summary>The crafting event button's countdown while the button may show (an event runs, the upper camp or a mine shows).</summary>
     public virtual string? getCraftingEventCountdown() => crafting is { } c && c.canShowButton() ? c.getRemainingTimeToShowHUD() : null;
 
-    private Game.Managers.CookingEvent.CookingEventManager? cooking => (_core?.getGameManagers() as Game.Managers.GameManagers)?.getCookingEventManager();
+    private Game.Managers.CookingEvent.CookingEventManager? cooking => _core?.getGameManagers()?.getCookingEventManager();
 
     /// <summary>A mine of the running cooking event's story while the event's progress is locked.</summary>
     private bool isCookingEventLocked(int eventId) =>
@@ -87,13 +72,13 @@ public class MenuServices : IMenuServices
     public virtual bool isTester() => Session.tester;
     public virtual bool isOfferWallNotification() => offerWall?.isNotification() ?? false;
     public virtual Event.Signal1<bool>? offerWallNotificationChanged => offerWall?.onNotificationChanged;
-    private Game.Managers.OfferWall.OfferWallManager? offerWall => (_core?.getGameManagers() as Game.Managers.GameManagers)?.getOfferWallManager();
+    private Game.Managers.OfferWall.OfferWallManager? offerWall => _core?.getGameManagers()?.getOfferWallManager();
     public virtual double? getGemSaleFinishTime() => _weeks?.getSpecialWeekGemSale()?.time_finish;
     public virtual bool isBtnGemsLocked() => false;
 
     public virtual (int levelXp, int levelMaxXp, int unclaimed)? getEventPassButton()
     {
-        var pass = (_core?.getGameManagers() as Game.Managers.GameManagers)?.getEventPassManager();
+        var pass = _core?.getGameManagers()?.getEventPassManager();
         if (pass == null || !pass.canShowEventIcon()) return null;
         return (pass.getCurrentLevelXp(), pass.getCurrentLevelMaxXp(), pass.getNumberOfUnclaimedRewards());
     }

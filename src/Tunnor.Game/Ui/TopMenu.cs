@@ -96,7 +96,7 @@ public partial class TopMenu : GuiRoot, ITopMenu
             _inventory.onItemsChanged.Add(_itemsListener);
         }
         // the pass button follows the pass's experience and premium
-        _eventPass = (core.getGameManagers() as Game.Managers.GameManagers)?.getEventPassManager();
+        _eventPass = core.getGameManagers()?.getEventPassManager();
         _eventPass?.onEventPassXpChanged.add(refreshEventPassBtn);
         _eventPass?.onEventPassPremiumBought.add(refreshEventPassBtn);
         // the pass button hides while the screen changes or the loading view shows, and comes back when they end

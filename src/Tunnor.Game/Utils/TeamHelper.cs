@@ -114,7 +114,7 @@ public static class TeamHelper
         if (core == null || !(core.getChinaChecker()?.areTeamsEnabled() ?? false)) return false;
         if (core.getActiveScreen() is not ("cityScreen" or "campUpperScreen")) return false;
         int level = (core.getInventoryManager() as InventoryManager)?.getLevel() ?? 0;
-        int minLevel = (core.getGameManagers() as GameManagers)?.getTeamsManager()?.getTeamMinLevel() ?? 0;
+        int minLevel = core.getGameManagers()?.getTeamsManager()?.getTeamMinLevel() ?? 0;
         return level >= minLevel && core.isTutorialFinished();
     }
 }

@@ -10,6 +10,10 @@ namespace Tunnor.Game.Tests.Definitions;
 public sealed class CellConvertTests
 {
     [Theory]
+    [InlineData("42", true, 42)]            // plain digits: the fast path
+    [InlineData("123456789", true, 123456789)]
+    [InlineData("12a", false, 0)]
+    [InlineData(" 7", true, 7)]             // a blank: the full parser
     [InlineData("-42", true, -42)]
     [InlineData("+42", true, 42)]
     [InlineData("2147483647", true, int.MaxValue)]

@@ -6,7 +6,8 @@ namespace Tunnor.Game.Tests.GameCore;
 [Collection(GameCoreCollection.Name)]
 public class CoreFrameTests : CoreTest
 {
-    private readonly FakeManagers stories = new("stories"), inventory = new("inventory"), registry = new("registry"), payments = new("payments");
+    private readonly FakeManagers stories = new("stories"), inventory = new("inventory"), payments = new("payments");
+    private readonly CountingRegistry registry = new();
 
     private Core running()
     {

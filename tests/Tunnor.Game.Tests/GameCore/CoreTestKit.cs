@@ -57,8 +57,15 @@ public sealed class MemoryStartFiles : IEmbeddedAssetsDababase
     public void addData(string resourceId, object? data) { if (data is byte[] b) _files[resourceId] = b; }
 }
 
+/// <summary>A registry that counts the core's slow ticks instead of ticking managers.</summary>
+public sealed class CountingRegistry : Tunnor.Game.Game.Managers.GameManagers
+{
+    public int slowTicks;
+    public override void update() => slowTicks++;
+}
+
 /// <summary>Records what the core asks of the managers it drives.</summary>
-public sealed class FakeManagers : IStoriesManager, IInventoryManager, IGameManagers, IDownloadManager, IPaymentManager, ISoundManager
+public sealed class FakeManagers : IStoriesManager, IInventoryManager, IDownloadManager, IPaymentManager, ISoundManager
 {
     public readonly List<string> calls = new();
     private readonly string _name;

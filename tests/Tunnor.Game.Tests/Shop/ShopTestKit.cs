@@ -115,6 +115,7 @@ public class ShopTestKit : DefinitionsFixture
             inventory = inv,
             sales = sales,
             offers = loaded(new OffersLoaderCSV(), "offers", "offers_requirements"),
+            offersManager = new Tunnor.Game.Game.Managers.Offers.OffersManager(),
             buildings = loaded(new BuildingsLoaderCSV(), "buildings"),
             usables = loaded(new UsablesLoaderCSV(), "usables"),
             materials = loaded(new MaterialsLoaderCSV(), "materials"),

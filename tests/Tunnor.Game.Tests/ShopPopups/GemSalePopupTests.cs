@@ -29,8 +29,8 @@ public sealed class GemSalePopupTests : CommonPopupTest
     public override void Dispose()
     {
         Tunnor.Game.App.GameServices.current.screens.productsLoader = static c => c?.getLoadersManager()?.getProductsLoader();
-        Tunnor.Game.App.GameServices.current.screens.gemSale = static c => (c?.getGameManagers() as Game.Managers.GameManagers)?.getSpecialWeeksManager()?.getSpecialWeekGemSale();
-        Tunnor.Game.App.GameServices.current.screens.gemSalePriceLevel = static c => (c?.getGameManagers() as Game.Managers.GameManagers)?.getPriceLevelManager()?.getPriceLevel() ?? -1;
+        Tunnor.Game.App.GameServices.current.screens.gemSale = static c => c?.getGameManagers()?.getSpecialWeeksManager()?.getSpecialWeekGemSale();
+        Tunnor.Game.App.GameServices.current.screens.gemSalePriceLevel = static c => c?.getGameManagers()?.getPriceLevelManager()?.getPriceLevel() ?? -1;
         ServerTime.setTimestamp(0);
         base.Dispose();
     }

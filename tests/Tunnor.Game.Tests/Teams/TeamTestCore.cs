@@ -26,7 +26,7 @@ internal class TeamTestCoreBase : Core
     public override BackendManagers? getBackendManagers() => backend;
     public override string? getActiveScreen() => activeScreen;
     public override IPopupManager? getPopupManager() => popups;
-    public override IGameManagers? getGameManagers() => registry;
+    public override GameManagers? getGameManagers() => registry;
     public override IInventoryManager? getInventoryManager() => inventory;
 
     /// <summary>Makes the core's team manager and starts it.</summary>

@@ -55,11 +55,11 @@ namespace Tunnor.Game.App.Services;
 public sealed class ScreenServices
 {
     /// <summary>The player's price level, which picks the window of the sale.</summary>
-    public Func<Core?, int> gemSalePriceLevel { get; set; } = static core => (core?.getGameManagers() as Game.Managers.GameManagers)?.getPriceLevelManager()?.getPriceLevel() ?? -1;
+    public Func<Core?, int> gemSalePriceLevel { get; set; } = static core => core?.getGameManagers()?.getPriceLevelManager()?.getPriceLevel() ?? -1;
 
     /// <summary>The running gem-sale week, or none.</summary>
     public Func<Core?, SpecialWeeksInstance?> gemSale { get; set; } = static core =>
-        (core?.getGameManagers() as Game.Managers.GameManagers)?.getSpecialWeeksManager()?.getSpecialWeekGemSale();
+        core?.getGameManagers()?.getSpecialWeeksManager()?.getSpecialWeekGemSale();
 
     /// <summary>The packs table.</summary>
     public Func<Core?, IPacksLoader?> packsLoader { get; set; } = static core => core?.getLoadersManager()?.getPacksLoader();
@@ -71,7 +71,7 @@ public sealed class ScreenServices
     public Action<Core?, int>? changeActiveSkin { get; set; }
 
     /// <summary>The promo-code manager of the running game (the feature managers'; a test may give another).</summary>
-    public Func<Core?, PromoCodeManager?> promoCodeManagerOf { get; set; } = static core => (core?.getGameManagers() as Game.Managers.GameManagers)?.getPromoCodeManager();
+    public Func<Core?, PromoCodeManager?> promoCodeManagerOf { get; set; } = static core => core?.getGameManagers()?.getPromoCodeManager();
 
     /// <summary>The asset byte counters (downloaded, cached) of the asset layer; zero until it reports them.</summary>
     public Func<(int downloaded, int cached)> assetByteCounters { get; set; } = static () => (0, 0);

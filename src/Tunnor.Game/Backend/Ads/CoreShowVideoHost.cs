@@ -13,6 +13,6 @@ public sealed class CoreShowVideoHost(Core core) : IShowVideoHost
     public bool isAppActive() => core.isAppActive();
     public BackendManagers? getBackendManagers() => core.getBackendManagers();
     public AppTrackingTransparencyPopupManager? getAppTrackingTransparencyPopupManager() =>
-        (core.getGameManagers() as GameManagers)?.getAppTrackingTransparencyPopupManager();
+        core.getGameManagers()?.getAppTrackingTransparencyPopupManager();
     public Signal0? getActivateSignal() => ShellNativeStage.instance?.onActivateSignal;
 }

@@ -1,8 +1,5 @@
-using System.Globalization;
 using System.Text.Json.Nodes;
 using Tunnor.Common.Scripts;
-using Tunnor.Game.App;
-using Tunnor.Game.Backend;
 using Tunnor.Game.Backend.Payment;
 using Tunnor.Game.Billing;
 using Tunnor.Game.Billing.Shell;
@@ -13,8 +10,6 @@ using Tunnor.Game.Screens;
 using Tunnor.Game.Shell;
 using Tunnor.Game.Shell.NativeExtension.Services;
 using Tunnor.Game.Ui;
-using Tunnor.Platform.Gui;
-using Tunnor.Platform.Gui.Skins;
 using Tunnor.Platform.Gui.Text;
 using Tunnor.Platform.Maths;
 using Tunnor.Platform.Scene;

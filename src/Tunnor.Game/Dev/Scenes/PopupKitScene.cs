@@ -1,12 +1,8 @@
-using Tunnor.Game.Enums;
 using Tunnor.Game.Screens.Popup;
 using Tunnor.Game.Screens.Popup.Payments;
 using Tunnor.Game.Screens.Popup.Quest;
 using Tunnor.Game.Shell.TextInput;
-using Tunnor.Game.Structs;
 using Tunnor.Game.Ui;
-using Tunnor.Platform.Gui;
-using Tunnor.Platform.Gui.Skins;
 using Tunnor.Platform.Gui.Text;
 using Tunnor.Platform.Maths;
 using Tunnor.Platform.Scene;

@@ -54,11 +54,11 @@ public sealed class CoreCharacterServices : ICharacterServices
     public void addXp(int value) => inventory?.addXp(value);
 
     public IReadOnlyList<ItemDef> checkPassiveEffects(int spentEnergy, int gainedXp, int locationId, int floorOrderId, int column, int row, int resetCount) =>
-        (_core.getGameManagers() as GameManagers)?.getPassiveEffectManager()?.checkEffects(spentEnergy, gainedXp, locationId, floorOrderId, column, row, resetCount)
+        _core.getGameManagers()?.getPassiveEffectManager()?.checkEffects(spentEnergy, gainedXp, locationId, floorOrderId, column, row, resetCount)
         ?? (IReadOnlyList<ItemDef>)Array.Empty<ItemDef>();
 
     public void collectDigTileReward(MineTile tile, int locationId) =>
-        (_core.getGameManagers() as GameManagers)?.getEventPassManager()?.collectDigTileReward(tile, _core.getLoadersManager()?.getLocationLoader()?.getEventId(locationId) ?? 0);
+        _core.getGameManagers()?.getEventPassManager()?.collectDigTileReward(tile, _core.getLoadersManager()?.getLocationLoader()?.getEventId(locationId) ?? 0);
 
     /// <summary>An action of the tutorial's last trigger check stands on that entity.</summary>
     public bool isTutorialActiveEntity(string entity, int id) => _core.getTutorialManager()?.isActiveEntity(entity, id) ?? false;

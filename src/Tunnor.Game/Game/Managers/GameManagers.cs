@@ -18,7 +18,7 @@ namespace Tunnor.Game.Game.Managers;
 /// The managers whose features exist are created here; a getter of a feature that is not built yet
 /// is added with the feature, at its place in the order.
 /// </summary>
-public class GameManagers : AbstractGameObject, IGameManagers
+public class GameManagers : AbstractGameObject
 {
     private Core? _core;
     private List<IGameManagerInstance>? _managers;

@@ -46,7 +46,7 @@ public sealed class CoreMineRendererServices : IMineRendererServices
     public bool isTester => Session.tester;
     public void checkTriggers() => (_core.getScreenManager() as Screens.ScreenManager)?.getActiveScreenComponent()?.checkTriggers();
 
-    private Game.Managers.EventPassManager? eventPass => (_core.getGameManagers() as Game.Managers.GameManagers)?.getEventPassManager();
+    private Game.Managers.EventPassManager? eventPass => _core.getGameManagers()?.getEventPassManager();
 
     public void achievementChange(string type, string action, int id, int amount) => _core.getAchievementManager().achievementChange(type, action, id, amount);
 
@@ -54,7 +54,7 @@ public sealed class CoreMineRendererServices : IMineRendererServices
     public void storeLocationProgress(MineLoader floor) => _core.getMapManager()?.onBreakTile_handler(floor);
 
     public double? doubleDropCoefficient(int mineId) =>
-        doubleDropCoefficient((_core.getGameManagers() as Managers.GameManagers)?.getSpecialWeeksManager(), _core.getMapManager()?.getLocation(mineId)?.reset_cd ?? 0);
+        doubleDropCoefficient(_core.getGameManagers()?.getSpecialWeeksManager(), _core.getMapManager()?.getLocation(mineId)?.reset_cd ?? 0);
 
     /// <summary>The factor of material loot: the running double-drop week's, only in a location that cools down after a refresh; none otherwise.</summary>
     public static double? doubleDropCoefficient(Managers.SpecialWeeks.SpecialWeeksManager? weeks, int resetCooldown) =>

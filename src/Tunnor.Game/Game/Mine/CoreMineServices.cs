@@ -58,10 +58,10 @@ public sealed class CoreMineServices : IMineServices
     public Tunnor.Game.Game.Managers.TileFinder.ITileFinderController? createTileFinderController() =>
         new Tunnor.Game.Game.Managers.TileFinder.TileFinderController();
     public bool wasTileFinderActivatedInLocation(int locationId) =>
-        (_core.getGameManagers() as Tunnor.Game.Game.Managers.GameManagers)?.getTileFinderManager()?.wasActivatedInLocation(locationId) ?? false;
+        _core.getGameManagers()?.getTileFinderManager()?.wasActivatedInLocation(locationId) ?? false;
     public int getLevel() => inventory?.getLevel() ?? 0;
     public bool isActivePassAndCorrectEvent(int eventId) =>
-        (_core.getGameManagers() as Tunnor.Game.Game.Managers.GameManagers)?.getEventPassManager()?.isActivePassAndCorrectEvent(eventId) ?? false;
+        _core.getGameManagers()?.getEventPassManager()?.isActivePassAndCorrectEvent(eventId) ?? false;
     public int getSegmentedRegionId(int eventId) => 0;
     public int uniqueRnd => Session.unique_rnd;
 

@@ -59,7 +59,7 @@ public class CampFeatureServices : ICampFeatureServices
     /// <summary>The start of the valid special offer that ends first, from the offers manager's last filtering.</summary>
     public virtual double specialOfferStartTime() => managers?.getOffersManager()?.specialOfferStartTime ?? 0;
 
-    private Tunnor.Game.Game.Managers.GameManagers? managers => _core?.getGameManagers() as Tunnor.Game.Game.Managers.GameManagers;
+    private Tunnor.Game.Game.Managers.GameManagers? managers => _core?.getGameManagers();
 
     public virtual long lastAction()
     {

@@ -11,26 +11,17 @@ public sealed class CoreCampLowerServices : ICampLowerServices
     public const int STORIES_QUEST = 34;
 
     private readonly Core _core;
-    private SpecialWeeksManager? _ownWeeks;
 
     public CoreCampLowerServices(Core core)
     {
         _core = core;
     }
 
-    /// <summary>The registry's schedule; a schedule of its own when the core runs without the registry.</summary>
-    private SpecialWeeksManager _weeks => (_core.getGameManagers() as Tunnor.Game.Game.Managers.GameManagers)?.getSpecialWeeksManager() ?? ownWeeks();
-
-    private SpecialWeeksManager ownWeeks()
-    {
-        if (_ownWeeks != null) return _ownWeeks;
-        _ownWeeks = new SpecialWeeksManager();
-        _ownWeeks.init(_core);
-        return _ownWeeks;
-    }
+    /// <summary>The registry's schedule; none (no special week runs) while the core has no registry.</summary>
+    private SpecialWeeksManager? _weeks => _core.getGameManagers()?.getSpecialWeeksManager();
 
     public SpecialWeeksInstance? debrisDiscountWeek(bool hasDebris) =>
-        _weeks.isSpecialWeekDebrisDiscount(hasDebris) ? _weeks.getSpecialWeekInstance(SpecialWeeksManager.DEBRIS_DISCOUNT) : null;
+        _weeks is { } weeks && weeks.isSpecialWeekDebrisDiscount(hasDebris) ? weeks.getSpecialWeekInstance(SpecialWeeksManager.DEBRIS_DISCOUNT) : null;
 
     public bool storiesOpen() =>
         (_core.getQuestManager()?.isQuestFinished(STORIES_QUEST) ?? false) && _core.getTutorialManager()?.getTutorialEvent() == null;

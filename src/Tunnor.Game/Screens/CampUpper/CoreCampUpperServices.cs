@@ -76,13 +76,13 @@ public class CoreCampUpperServices : ICampUpperServices
     public virtual void setLinkAccountPopupSetting(bool value) => PersistentStorageService.instance.setBool(LINK_ACCOUNT_POPUP_SETTING, value);
     public virtual bool getMysteryBoxShown() => _core.getMysteryBoxShown();
     public virtual void setMysteryBoxShown(bool value) => _core.setMysteryBoxShown(value);
-    private Tunnor.Game.Game.Managers.MysteryBox.MysteryBoxManager? boxes => (_core.getGameManagers() as Tunnor.Game.Game.Managers.GameManagers)?.getMysteryBoxManager();
+    private Tunnor.Game.Game.Managers.MysteryBox.MysteryBoxManager? boxes => _core.getGameManagers()?.getMysteryBoxManager();
     public virtual bool isMysteryBoxAvailable() => boxes?.isMysteryBoxAvailable() ?? false;
     public virtual IReadOnlyList<int> mysteryBoxes => boxes?.mysteryBoxes ?? Array.Empty<int>();
     public virtual IReadOnlyList<object> unconfirmedMysteryBoxes => (IReadOnlyList<object>?)boxes?.unconfirmedMysteryBoxes ?? Array.Empty<object>();
 
     private Tunnor.Game.Game.Managers.GlobalContracts.GlobalContractsManager? contracts =>
-        (_core.getGameManagers() as Tunnor.Game.Game.Managers.GameManagers)?.getGlobalContractsManager();
+        _core.getGameManagers()?.getGlobalContractsManager();
 
     public virtual int contractNpcId() => contracts?.getFirstActiveContract()?.getPlayersRegionContractStats()?.definition.npc_id ?? 0;
 
@@ -90,7 +90,7 @@ public class CoreCampUpperServices : ICampUpperServices
 
     /// <summary>The NPC the running "material_seller" week names in its info; 0 when no such week runs.</summary>
     public virtual int materialSellerNpcId() =>
-        sellerNpcIdOf((_core.getGameManagers() as Tunnor.Game.Game.Managers.GameManagers)?.getSpecialWeeksManager());
+        sellerNpcIdOf(_core.getGameManagers()?.getSpecialWeeksManager());
 
     /// <summary>The seller's NPC id: the running "material_seller" week's info read as a whole number (0 when none runs or it is no positive number).</summary>
     public static int sellerNpcIdOf(Tunnor.Game.Game.Managers.SpecialWeeks.SpecialWeeksManager? weeks)

@@ -1,12 +1,7 @@
-using Tunnor.Game.App;
 using Tunnor.Game.Assets;
 using Tunnor.Game.Assets.Screens;
 using Tunnor.Game.Assets.Skins;
-using Tunnor.Game.Backend;
-using Tunnor.Game.Structs;
 using Tunnor.Game.Ui;
-using Tunnor.Platform.Gui;
-using Tunnor.Platform.Gui.Skins;
 
 namespace Tunnor.Game.Screens.EventPass;
 
@@ -74,7 +69,7 @@ public class EventPassInfoScreen
         if (value == visible) return;
         visible = value;
         if (child("event_pass_info_screen_holder") is { } holder) holder.visible = value;
-        var pass = (core?.getGameManagers() as Game.Managers.GameManagers)?.getEventPassManager();
+        var pass = core?.getGameManagers()?.getEventPassManager();
         if (value) prototypeInstance?.setState("info");
         else
         {

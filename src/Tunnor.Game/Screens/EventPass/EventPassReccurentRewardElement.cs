@@ -33,7 +33,7 @@ public class EventPassReccurentRewardElement
     public EventPassReccurentRewardElement(Core? core, EventPassManager? manager = null)
     {
         this.core = core;
-        eventPassManager = manager ?? (core?.getGameManagers() as GameManagers)?.getEventPassManager();
+        eventPassManager = manager ?? core?.getGameManagers()?.getEventPassManager();
     }
 
     /// <summary>The chest element's width less the gap before it (0 without a chest level).</summary>

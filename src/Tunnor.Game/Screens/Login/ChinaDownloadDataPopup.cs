@@ -59,15 +59,7 @@ public class ChinaDownloadDataPopup : AbstractPopup
         if (_prototypeInstance == null) setView(buildView());
     }
 
-    private static GuiElement buildView()
-    {
-        var view = PopupViewKit.backdrop(null);
-        var body = PopupViewKit.body(view, 860, 440);
-        PopupViewKit.text(body, "label", 0, 90, 1.4f, 0xFFFFFF, 760);
-        PopupViewKit.button(body, "btn_yes", "yes", -170, 300);
-        PopupViewKit.button(body, "btn_no", "no", 170, 300);
-        return view;
-    }
+    private static GuiElement buildView() => PopupViewKit.question(90, 1.4f, 0xFFFFFF);
 
     public override void show()
     {

@@ -189,6 +189,13 @@ public abstract class AbstractPopup : Component, IPrototypable
         _core?.enableMouse(MouseLock.POPUP_LOCK);
     }
 
+    /// <summary>Disposes the button, if there is one, and forgets it.</summary>
+    protected static void release<T>(ref T? button) where T : Tunnor.Game.Ui.ButtonBase
+    {
+        button?.dispose();
+        button = null;
+    }
+
     public virtual void hide()
     {
         isShown = false;

@@ -1,11 +1,4 @@
-using System.Globalization;
-using Tunnor.Game.App;
-using Tunnor.Game.Backend;
-using Tunnor.Game.Client.Utils.ErrorLog;
-using Tunnor.Game.Structs;
 using Tunnor.Game.Ui;
-using Tunnor.Game.Utils;
-using Tunnor.Platform.Gui;
 using Tunnor.Platform.Tweens;
 
 namespace Tunnor.Game.Screens.Popup;
@@ -17,7 +10,7 @@ namespace Tunnor.Game.Screens.Popup;
 /// confirms in the manager, credits and flies the reward and rebuilds the row; the buttons stay. It can be closed
 /// whenever no claim step runs.
 /// </summary>
-public class BeginnerRewardsPopup : AbstractPopup
+public class BeginnerRewardsPopup : RewardDaysPopup
 {
     public new const string PROTOTYPE_NAME = "BeginnerRewardsPopup";
     public const string VIEW = "assets/popups/beginner_reward_popup_prototype.xml";
@@ -25,20 +18,9 @@ public class BeginnerRewardsPopup : AbstractPopup
     public const string CLAIM_CONTEXT = "BeginnerRewardsPopup.claimedAnimation_step1";
     public const int DAY_STEP_X = 322;
 
-    protected int _reward_id;
-    protected int _last_confirmed_id;
-    protected int _lastIndex = -1;
-    protected TweenSequence? _tween;
-    private bool _claimStep;
     private readonly List<GuiElement> _days = new();
-    private readonly List<Button> _buttons = new();
 
-    public DailyRewardsPopupServices services { get; set; } = new();
-
-    public int rewardId => _reward_id;
-    public int lastConfirmedId => _last_confirmed_id;
-    public int lastIndex => _lastIndex;
-    public bool isClaiming => _claimStep;
+    public BeginnerRewardsPopup() => _lastIndex = -1;
 
     /// <summary>The day elements shown, in order.</summary>
     public IReadOnlyList<GuiElement> days => _days;
@@ -48,12 +30,8 @@ public class BeginnerRewardsPopup : AbstractPopup
     public override void setup(Core? p_core, object? p_data)
     {
         base.setup(p_core, p_data);
-        setAutoZoom();
         _name = PROTOTYPE_NAME;
-        services.attach(p_core);
-        _reward_id = DataFields.getInt(p_data, "reward_id");
-        _last_confirmed_id = DataFields.getInt(p_data, "last_confirmed_id");
-        if (_reward_id != 0 && services.manager?.isLastInGroup(_last_confirmed_id) == true) _last_confirmed_id = 0;
+        readDays(p_core, p_data);
         if (_prototypeInstance == null) setView(buildView());
     }
 
@@ -202,10 +180,7 @@ public class BeginnerRewardsPopup : AbstractPopup
             TunnorError.warning("BeginnerRewardsPopup.claim", "no reward for daily reward " + _reward_id.ToString(CultureInfo.InvariantCulture) + ": claim skipped");
             return;
         }
-        services.dataManager?.confirmDailyReward(services.loader?.getOrderId(_reward_id) ?? 0);
-        services.manager?.confirm();
-        services.inventory?.collectReward(CLAIM_CONTEXT, new List<ItemDef> { reward });
-        createRewardDrops(new List<ItemDef> { reward }, null);
+        creditReward(CLAIM_CONTEXT, reward);
         _last_confirmed_id = _reward_id;
         _reward_id = 0;
         refresh();
@@ -228,12 +203,7 @@ public class BeginnerRewardsPopup : AbstractPopup
     {
         base.hide();
         _core?.displayPushDialog(false, new Tunnor.Game.NativeExtension.Services.PushNotificationText(Tunnor.Game.NativeExtension.Services.PushNotificationText.TYPE_DAILY_REWARD));
-        if (_tween is { IsRunning: true } t) t.Abort();
-        _tween = null;
-        _claimStep = false;
-        _rewardElem.Clear();
-        foreach (var b in _buttons) b.dispose();
-        _buttons.Clear();
+        stopClaim();
     }
 
     private GuiElement? find(string name) => _prototypeInstance?.getChildByName(name, true);

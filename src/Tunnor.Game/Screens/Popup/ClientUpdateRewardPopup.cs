@@ -1,11 +1,5 @@
-using Tunnor.Game.App;
-using Tunnor.Game.Backend;
-using Tunnor.Game.Enums;
 using Tunnor.Game.Inventory;
-using Tunnor.Game.Structs;
 using Tunnor.Game.Ui;
-using Tunnor.Game.Utils;
-using Tunnor.Platform.Gui;
 
 namespace Tunnor.Game.Screens.Popup;
 
@@ -96,8 +90,7 @@ public class ClientUpdateRewardPopup : AbstractPopup
 
     protected override void dispose_protected()
     {
-        _btnClaim?.dispose();
-        _btnClaim = null;
+        release(ref _btnClaim);
         base.dispose_protected();
     }
 

@@ -1,9 +1,5 @@
-using Tunnor.Game.App;
 using Tunnor.Game.Assets.Skins;
 using Tunnor.Game.Ui;
-using Tunnor.Game.Enums;
-using Tunnor.Platform.Gui;
-using Tunnor.Platform.Gui.Skins;
 
 namespace Tunnor.Game.Screens.Popup;
 
@@ -97,10 +93,8 @@ public class ConfirmGemsSpentPopup : AbstractPopup
 
     public override void hide()
     {
-        _btnOK?.dispose();
-        _btnOK = null;
-        _btnCancel?.dispose();
-        _btnCancel = null;
+        release(ref _btnOK);
+        release(ref _btnCancel);
         base.hide();
     }
 

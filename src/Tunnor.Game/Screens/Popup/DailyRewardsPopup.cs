@@ -1,11 +1,5 @@
-using Tunnor.Game.App;
-using Tunnor.Game.Backend;
-using Tunnor.Game.Client.Utils.ErrorLog;
 using Tunnor.Game.Game.Managers.DailyRewards;
-using Tunnor.Game.Structs;
 using Tunnor.Game.Ui;
-using Tunnor.Game.Utils;
-using Tunnor.Platform.Gui;
 using Tunnor.Platform.Tweens;
 
 namespace Tunnor.Game.Screens.Popup;
@@ -20,7 +14,7 @@ namespace Tunnor.Game.Screens.Popup;
 /// every button, the back key and the shade are ignored; while a day waits, the popup cannot be closed (except on the
 /// developer fake login). A day whose reward cannot be resolved at claim time gives the close buttons back.
 /// </summary>
-public class DailyRewardsPopup : AbstractPopup
+public class DailyRewardsPopup : RewardDaysPopup
 {
     public new const string PROTOTYPE_NAME = "DailyRewardsPopup";
     public const string VIEW = "assets/popups/daily_reward_popup_prototype.xml";
@@ -35,34 +29,13 @@ public class DailyRewardsPopup : AbstractPopup
     public static readonly ChannelScale FILTER_ORANGE = new(254 / 255f, 185 / 255f, 19 / 255f);
     public static readonly ChannelScale FILTER_RED = new(1f, 0f, 0f);
 
-    protected int _reward_id;
-    protected int _last_confirmed_id;
-    protected int _lastIndex;
-    protected TweenSequence? _tween;
-    private bool _claimStep;
-    private readonly List<Button> _buttons = new();
-
-    /// <summary>What the popup reads and where a claim goes; the core's unless given (scenes and tests).</summary>
-    public DailyRewardsPopupServices services { get; set; } = new();
-
-    public int rewardId => _reward_id;
-    public int lastConfirmedId => _last_confirmed_id;
-    public int lastIndex => _lastIndex;
-
-    /// <summary>Whether a claim step runs (buttons, back key and shade are ignored).</summary>
-    public bool isClaiming => _claimStep;
-
     public override string? getViewResourceId() => VIEW;
 
     public override void setup(Core? p_core, object? p_data)
     {
         base.setup(p_core, p_data);
-        setAutoZoom();
         _name = PROTOTYPE_NAME;
-        services.attach(p_core);
-        _reward_id = DataFields.getInt(p_data, "reward_id");
-        _last_confirmed_id = DataFields.getInt(p_data, "last_confirmed_id");
-        if (_reward_id != 0 && services.manager?.isLastInGroup(_last_confirmed_id) == true) _last_confirmed_id = 0;
+        readDays(p_core, p_data);
         if (_prototypeInstance == null) setView(buildView());
     }
 
@@ -249,10 +222,7 @@ public class DailyRewardsPopup : AbstractPopup
             giveBackClose();
             return;
         }
-        services.dataManager?.confirmDailyReward(services.loader?.getOrderId(_reward_id) ?? 0);
-        services.manager?.confirm();
-        services.inventory?.collectReward(CLAIM_CONTEXT, new List<ItemDef> { reward });
-        createRewardDrops(new List<ItemDef> { reward }, null);
+        creditReward(CLAIM_CONTEXT, reward);
         if (find("claimed_animation")?.getChildByName("rewardImage", true) is { } image) image.skin = null;
         _last_confirmed_id = _reward_id;
         _reward_id = 0;
@@ -308,12 +278,7 @@ public class DailyRewardsPopup : AbstractPopup
 
     public override void hide()
     {
-        if (_tween is { IsRunning: true } t) t.Abort();
-        _tween = null;
-        _claimStep = false;
-        _rewardElem.Clear();
-        foreach (var b in _buttons) b.dispose();
-        _buttons.Clear();
+        stopClaim();
         base.hide();
         _core?.displayPushDialog(false, new Tunnor.Game.NativeExtension.Services.PushNotificationText(Tunnor.Game.NativeExtension.Services.PushNotificationText.TYPE_DAILY_REWARD));
     }

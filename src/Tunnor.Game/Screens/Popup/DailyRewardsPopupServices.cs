@@ -27,7 +27,7 @@ public class DailyRewardsPopupServices
     public void attach(Core? core)
     {
         if (core == null) return;
-        manager ??= (core.getGameManagers() as GameManagers)?.getDailyRewardsManager();
+        manager ??= core.getGameManagers()?.getDailyRewardsManager();
         loaders ??= core.getLoadersManager();
         loader ??= loaders?.getDailyRewardsLoader();
         dataManager ??= core.getDataManager() as DataManager;

@@ -1,13 +1,8 @@
-using Tunnor.Game.App;
-using Tunnor.Game.Backend;
 using Tunnor.Game.Backend.Loaders.Interfaces;
 using Tunnor.Game.Game.Managers;
 using Tunnor.Game.Game.Managers.DirectMessages;
 using Tunnor.Game.Inventory;
-using Tunnor.Game.Structs;
 using Tunnor.Game.Ui;
-using Tunnor.Game.Utils;
-using Tunnor.Platform.Gui;
 
 namespace Tunnor.Game.Screens.Popup;
 
@@ -46,7 +41,7 @@ public class DirectMessagesPopup : AbstractPopup
         if (DataFields.get(p_data, "rewards") is IEnumerable<ItemDef> given) _rewards = given.ToList();
         if (DataFields.get(p_data, "message_loca") is { } loca) _messageLoca = loca.ToString();
         setAutoZoom();
-        manager ??= (p_core?.getGameManagers() as GameManagers)?.getDirectMessagesManager();
+        manager ??= p_core?.getGameManagers()?.getDirectMessagesManager();
         if (_prototypeInstance == null) setView(buildView());
     }
 
@@ -147,8 +142,7 @@ public class DirectMessagesPopup : AbstractPopup
 
     protected override void dispose_protected()
     {
-        _buttonOK?.dispose();
-        _buttonOK = null;
+        release(ref _buttonOK);
         base.dispose_protected();
     }
 

@@ -1,14 +1,7 @@
-using Tunnor.Game.App;
 using Tunnor.Game.Assets;
-using Tunnor.Game.Backend;
-using Tunnor.Game.Client.Utils.ErrorLog;
 using Tunnor.Game.Inventory;
-using Tunnor.Game.Structs;
 using Tunnor.Game.Ui;
-using Tunnor.Game.Utils;
-using Tunnor.Platform.Gui;
 using Tunnor.Platform.Gui.Layouts;
-using Tunnor.Platform.Gui.Skins;
 using Tunnor.Platform.Tweens;
 
 namespace Tunnor.Game.Screens.Popup;
@@ -106,7 +99,7 @@ public class LevelupPopup : AbstractPopup
             if (reward.type == ROPE) continue;
             string? picture = loaders?.getObjectMobileAsset(reward.object_id, reward.type, "LevelupPopup.refresh");
             var asset = string.IsNullOrEmpty(picture) ? null : _assetWrapper?.createAsset(picture);
-            var element = GameHelper.getPopupRewardElement(loaders, reward, asset?.getTexture()) ?? fallbackRewardElement(reward);
+            var element = GameHelper.getPopupRewardElement(loaders, reward, asset?.getTexture()) ?? PopupRewardItemElement.plainCard(reward);
             if (asset != null && element.getChildByName("rewardImage", true)?.skin is GuiTextureSkin skin)
                 asset.onLoaded.add(loaded => skin.texture = (loaded as ImageAsset)?.getTexture());
             holder?.addChild(element);
@@ -114,21 +107,6 @@ public class LevelupPopup : AbstractPopup
         }
         _assetWrapper?.loadAssets();
         delayCall(0.5, () => animateLevelupStart(level));
-    }
-
-    /// <summary>A plain card with the amount, where the reward prototype is not there.</summary>
-    private static GuiElement fallbackRewardElement(ItemDef reward)
-    {
-        var card = new GuiElement("reward") { preferredWidth = 160, preferredHeight = 200, mouseEnabled = false };
-        card.setSkinById("card_bg");
-        card.skin ??= new GuiTextureSkin();
-        var image = new GuiElement("rewardImage") { anchorY = 20, preferredWidth = 110, preferredHeight = 110, mouseEnabled = false };
-        image.anchorAlign = GuiAlign.TOP_CENTER;
-        image.pivotAlign = GuiAlign.TOP_CENTER;
-        image.skin = new GuiTextureSkin { autoSize = false };
-        card.addChild(image);
-        PopupViewKit.text(card, "rewardAmount", 0, 140, 1.3f).model = "x" + reward.amount;
-        return card;
     }
 
     /// <summary>The level's rewards from the level-up table.</summary>

@@ -1,8 +1,5 @@
-using Tunnor.Game.App;
 using Tunnor.Game.Assets.Skins;
-using Tunnor.Game.Backend;
 using Tunnor.Game.Ui;
-using Tunnor.Platform.Gui;
 
 namespace Tunnor.Game.Screens.Popup;
 
@@ -78,7 +75,7 @@ public class NewTunnorSkinPopup : AbstractPopup
     {
         hideDialog();
         if (changeActiveSkin is { } change) change(_core, _skinId);
-        else (_core?.getGameManagers() as Game.Managers.GameManagers)?.getTunnorSkinManager()?.changeActiveSkin(_skinId);
+        else _core?.getGameManagers()?.getTunnorSkinManager()?.changeActiveSkin(_skinId);
     }
 
     public virtual void onCancelButton_handler() => hideDialog();

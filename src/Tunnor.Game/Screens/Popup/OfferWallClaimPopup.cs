@@ -1,12 +1,6 @@
-using Tunnor.Game.App;
-using Tunnor.Game.Backend;
-using Tunnor.Game.Enums;
 using Tunnor.Game.Game.Managers;
 using Tunnor.Game.Inventory;
-using Tunnor.Game.Structs;
 using Tunnor.Game.Ui;
-using Tunnor.Game.Utils;
-using Tunnor.Platform.Gui;
 
 namespace Tunnor.Game.Screens.Popup;
 
@@ -44,7 +38,7 @@ public class OfferWallClaimPopup : AbstractPopup
         setAutoZoom();
         _name = PROTOTYPE_NAME;
         inventory ??= p_core?.getInventoryManager() as InventoryManager;
-        claim ??= id => (p_core?.getGameManagers() as GameManagers)?.getOfferWallManager()?.claimOfferWallReward(id);
+        claim ??= id => p_core?.getGameManagers()?.getOfferWallManager()?.claimOfferWallReward(id);
         if (_prototypeInstance == null) setView(buildView());
     }
 
@@ -117,8 +111,7 @@ public class OfferWallClaimPopup : AbstractPopup
 
     public override void hide()
     {
-        _btnOk?.dispose();
-        _btnOk = null;
+        release(ref _btnOk);
         base.hide();
     }
 

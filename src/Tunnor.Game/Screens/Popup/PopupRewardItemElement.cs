@@ -205,4 +205,42 @@ public class PopupRewardItemElement
         t.RemoveCallbacks();
         t.Abort();
     }
+
+    /// <summary>
+    /// Puts the rewards' cards into the holder in order, a separator after the last one a video can double; each card
+    /// is also a fly-out origin, and each reward takes the video's coefficient. The card of a reward is what
+    /// <paramref name="cardOf"/> gives for it (none: the reward shows no card).
+    /// </summary>
+    public static void fillRewards(GuiElement holder, IReadOnlyList<PopupRewardItemElement> rewards, Core? core, ScreenAssetWrapper? assets,
+        List<GuiElement> origins, VideoAdsDef? video, Func<PopupRewardItemElement, GuiElement?> cardOf)
+    {
+        PopupRewardItemElement? previous = null;
+        foreach (var reward in rewards)
+        {
+            reward.setupReward(core, assets);
+            if (previous != null && previous.canBeBonus() && !reward.canBeBonus()) addRewardsSeparator(holder);
+            if (cardOf(reward) is { } card)
+            {
+                holder.addChild(card);
+                origins.Add(card);
+            }
+            if (video is { } def && def.coefficient != 0 && !double.IsNaN(def.coefficient)) reward.setDoubleRewardCoefficient(def.coefficient);
+            previous = reward;
+        }
+    }
+
+    /// <summary>A plain card with the amount ("x" and the amount), where the reward prototype is not there.</summary>
+    public static GuiElement plainCard(ItemDef reward)
+    {
+        var card = new GuiElement("reward") { preferredWidth = 160, preferredHeight = 200, mouseEnabled = false };
+        card.setSkinById("card_bg");
+        card.skin ??= new GuiTextureSkin();
+        var image = new GuiElement("rewardImage") { anchorY = 20, preferredWidth = 110, preferredHeight = 110, mouseEnabled = false };
+        image.anchorAlign = GuiAlign.TOP_CENTER;
+        image.pivotAlign = GuiAlign.TOP_CENTER;
+        image.skin = new GuiTextureSkin { autoSize = false };
+        card.addChild(image);
+        PopupViewKit.text(card, "rewardAmount", 0, 140, 1.3f).model = "x" + reward.amount;
+        return card;
+    }
 }

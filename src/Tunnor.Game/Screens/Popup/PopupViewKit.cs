@@ -37,6 +37,17 @@ public static class PopupViewKit
         return body;
     }
 
+    /// <summary>A question's view: its "label" text at that height over the "btn_yes" and "btn_no" buttons ("yes", "no").</summary>
+    public static GuiElement question(float labelY, float labelScale, int labelColor)
+    {
+        var view = backdrop(null);
+        var body = PopupViewKit.body(view, 860, 440);
+        text(body, "label", 0, labelY, labelScale, labelColor, 760);
+        button(body, "btn_yes", "yes", -170, 300);
+        button(body, "btn_no", "no", 170, 300);
+        return view;
+    }
+
     /// <summary>A plain holder (no skin) of that size at the offset from its parent's top centre.</summary>
     public static GuiElement holder(GuiElement parent, string name, float y, float width, float height)
     {

@@ -1,10 +1,5 @@
-using Tunnor.Game.App;
-using Tunnor.Game.Backend;
-using Tunnor.Game.Enums;
 using Tunnor.Game.Inventory;
-using Tunnor.Game.Structs;
 using Tunnor.Game.Ui;
-using Tunnor.Platform.Gui;
 
 namespace Tunnor.Game.Screens.Popup;
 
@@ -79,8 +74,7 @@ public class SonyRewardsPopup : AbstractPopup
 
     protected override void dispose_protected()
     {
-        _btnReward?.dispose();
-        _btnReward = null;
+        release(ref _btnReward);
         base.dispose_protected();
     }
 

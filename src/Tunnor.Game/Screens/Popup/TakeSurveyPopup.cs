@@ -38,7 +38,7 @@ public class TakeSurveyPopup : AbstractPopup
         _name = PROTOTYPE_NAME;
         if (DataFields.get(p_data, "direct_message_def_id") != null) _message_def_id = DataFields.getInt(p_data, "direct_message_def_id");
         setAutoZoom();
-        manager ??= (p_core?.getGameManagers() as GameManagers)?.getDirectMessagesManager();
+        manager ??= p_core?.getGameManagers()?.getDirectMessagesManager();
         if (_prototypeInstance == null) setView(buildView());
     }
 

@@ -71,7 +71,7 @@ public class TileFinderPopup : AbstractPopup
         var data = p_data as IDictionary<string, object?>;
         _manager = data != null && data.TryGetValue("manager", out var m) && m is TileFinderManager given
             ? given
-            : (p_core?.getGameManagers() as GameManagers)?.getTileFinderManager();
+            : p_core?.getGameManagers()?.getTileFinderManager();
         if (data != null && data.TryGetValue("location_id", out var loc) && loc is int id) _locationID = id;
         _findTile = data != null && data.TryGetValue("find_tile", out var f) ? f as Action : null;
         _lastUsedTime = _manager?.getLastUsedTime() ?? 0;

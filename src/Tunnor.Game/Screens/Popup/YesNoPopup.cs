@@ -1,6 +1,4 @@
-using Tunnor.Game.App;
 using Tunnor.Game.Ui;
-using Tunnor.Platform.Gui;
 
 namespace Tunnor.Game.Screens.Popup;
 
@@ -28,15 +26,7 @@ public class YesNoPopup : AbstractPopup
         if (_prototypeInstance == null) setView(buildView());
     }
 
-    protected virtual GuiElement buildView()
-    {
-        var view = PopupViewKit.backdrop(null);
-        var body = PopupViewKit.body(view, 860, 440);
-        PopupViewKit.text(body, "label", 0, 80, 1.6f, 0xFFE7A0, 760);
-        PopupViewKit.button(body, "btn_yes", "yes", -170, 300);
-        PopupViewKit.button(body, "btn_no", "no", 170, 300);
-        return view;
-    }
+    protected virtual GuiElement buildView() => PopupViewKit.question(80, 1.6f, 0xFFE7A0);
 
     public override void show()
     {

@@ -23,7 +23,7 @@ public class ProductionScreenServices
     public virtual ProductionManager? production => _core?.getProductionManager();
     public virtual InventoryManager? inventory => _core?.getInventoryManager() as InventoryManager;
     public virtual StoriesManager? stories => _core?.getStoriesManager() as StoriesManager;
-    public virtual SpecialWeeksManager? specialWeeks => (_core?.getGameManagers() as GameManagers)?.getSpecialWeeksManager();
+    public virtual SpecialWeeksManager? specialWeeks => _core?.getGameManagers()?.getSpecialWeeksManager();
     public virtual IProductionsLoader? productions => loaders?.getProductionLoader();
     public virtual IMaterialsLoader? materials => loaders?.getMaterialsLoader();
     public virtual IUsablesLoader? usables => loaders?.getUsablesLoader();

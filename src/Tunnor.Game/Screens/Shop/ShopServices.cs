@@ -71,7 +71,7 @@ public class ShopServices
     {
         var loaders = core.getLoadersManager();
         var dm = core.getDataManager() as DataManager;
-        var managers = core.getGameManagers() as GameManagers;
+        var managers = core.getGameManagers();
         var s = new ShopServices
         {
             inventory = core.getInventoryManager() as InventoryManager,

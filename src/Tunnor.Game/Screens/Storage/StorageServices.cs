@@ -52,7 +52,7 @@ public class StorageServices
     {
         var loaders = core.getLoadersManager();
         var dm = core.getDataManager() as DataManager;
-        var managers = core.getGameManagers() as GameManagers;
+        var managers = core.getGameManagers();
         return new StorageServices
         {
             inventory = core.getInventoryManager() as InventoryManager,

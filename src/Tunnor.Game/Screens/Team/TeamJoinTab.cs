@@ -404,19 +404,26 @@ public class TeamJoinTab : TeamTab
             members.model = team.memberCount.ToString(CultureInfo.InvariantCulture) + " / " + (_teamManager?.getMaxMembers() ?? 0).ToString(CultureInfo.InvariantCulture);
     }
 
-    public virtual void initJoinTeamScrollableElementVisual(TeamDef? team, GuiElement? row)
+    /// <summary>False (logged under the context) while the tab is disposed or without a team or a row to draw it in.</summary>
+    private bool canDrawRow(string context, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] TeamDef? team, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] GuiElement? row)
     {
-        const string context = "TeamJoinTab.initJoinTeamScrollableElementVisual";
         if (_disposed)
         {
             TunnorError.info(context, "is disposed");
-            return;
+            return false;
         }
         if (team == null || row == null)
         {
             TunnorError.warning(context, team == null ? "p_team is null" : "p_scrollElement is null");
-            return;
+            return false;
         }
+        return true;
+    }
+
+    public virtual void initJoinTeamScrollableElementVisual(TeamDef? team, GuiElement? row)
+    {
+        const string context = "TeamJoinTab.initJoinTeamScrollableElementVisual";
+        if (!canDrawRow(context, team, row)) return;
         commonVisual(team, row);
         if (row.getChildByName("team_score", true) is { } score) score.model = GameHelper.formatNumber(team.teamScore);
         if (team.isOpen)
@@ -449,16 +456,7 @@ public class TeamJoinTab : TeamTab
     public virtual void initInviteTeamScrollableElementVisual(TeamDef? team, GuiElement? row)
     {
         const string context = "TeamJoinTab.initInviteTeamScrollableElementVisual";
-        if (_disposed)
-        {
-            TunnorError.info(context, "is disposed");
-            return;
-        }
-        if (team == null || row == null)
-        {
-            TunnorError.warning(context, team == null ? "p_team is null" : "p_scrollElement is null");
-            return;
-        }
+        if (!canDrawRow(context, team, row)) return;
         fitted(row, "team_accept_invite_btn_lbl", LocalizationManager.trans("GUI3239"));
         fitted(row, "team_invitation_lbl", LocalizationManager.trans("GUI3526"));
         commonVisual(team, row);

@@ -1,16 +1,10 @@
-using System.Globalization;
-using Tunnor.Game.App;
 using Tunnor.Game.Assets;
 using Tunnor.Game.Assets.Screens;
 using Tunnor.Game.Assets.Skins;
-using Tunnor.Game.Backend;
-using Tunnor.Game.Client.Utils.ErrorLog;
 using Tunnor.Game.Screens.Popup;
 using Tunnor.Game.Screens.Popup.Team;
 using Tunnor.Game.Structs.Team;
 using Tunnor.Game.Ui;
-using Tunnor.Game.Utils;
-using Tunnor.Platform.Gui;
 using Tunnor.Platform.Tweens;
 
 namespace Tunnor.Game.Screens.Team;
@@ -101,17 +95,7 @@ public class TeamLeaderboardTab : TeamTab
 
     public virtual void invalidate()
     {
-        _list = find("team_leaderboard_scrollable_holder");
-        _scrollableHolderHeight = (int)Math.Floor(viewportHeight + 0.5) - 500;
-        _scrollableSlider?.dispose();
-        _scrollableSlider = null;
-        if (_list != null)
-        {
-            _scrollableSlider = new SlideController2(_list, SlideController2.MODE_VERTICAL, 0);
-            _scrollableSlider.setViewport(0, (int)Math.Floor(_list.preferredHeight - 20 + 0.5));
-            _scrollableSlider.invalidateCallback.add(invalidateTeams);
-            _scrollableSlider.updateFinishedCallback?.add(dragControlleronUpdateFinished);
-        }
+        slideList("team_leaderboard_scrollable_holder", viewportHeight, invalidateTeams);
         disposeAnchoredElements();
         state = TEAMS_WORLD;
         find("leaderboard_left_part_holder")?.setState(TEAMS_WORLD);

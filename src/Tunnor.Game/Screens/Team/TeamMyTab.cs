@@ -103,17 +103,7 @@ public class TeamMyTab : TeamTab
 
     public virtual void invalidate()
     {
-        _list = find("team_my_scrollable_holder");
-        _scrollableHolderHeight = (int)Math.Floor(viewportHeight + 0.5) - 500;
-        _scrollableSlider?.dispose();
-        _scrollableSlider = null;
-        if (_list != null)
-        {
-            _scrollableSlider = new SlideController2(_list, SlideController2.MODE_VERTICAL, 0);
-            _scrollableSlider.setViewport(0, (int)Math.Floor(_list.preferredHeight - 20 + 0.5));
-            _scrollableSlider.invalidateCallback.add(invalidatePlayers);
-            _scrollableSlider.updateFinishedCallback?.add(dragControlleronUpdateFinished);
-        }
+        slideList("team_my_scrollable_holder", viewportHeight, invalidatePlayers);
         foreach (var (name, handler) in new (string, Action<GuiMouseInput>)[] { ("team_my_edit_button", editMyTeamBtn_handler), ("team_my_leave_button", leaveMyTeamBtn_handler) })
         {
             if (find(name) is not { } button) continue;

@@ -1,14 +1,8 @@
-using System.Globalization;
-using Tunnor.Game.App;
 using Tunnor.Game.Assets.Screens;
-using Tunnor.Game.Backend;
-using Tunnor.Game.Client.Utils.ErrorLog;
 using Tunnor.Game.Game.Managers;
 using Tunnor.Game.Game.Managers.Teams;
 using Tunnor.Game.Structs.Team;
 using Tunnor.Game.Ui;
-using Tunnor.Game.Utils;
-using Tunnor.Platform.Gui;
 using Tunnor.Platform.Tweens;
 
 namespace Tunnor.Game.Screens.Team;
@@ -49,7 +43,7 @@ public class TeamTab
         _core = core;
         _tabPrototypeInstance = tabView;
         _assetWrapper = assetWrapper;
-        _teamManager = (core?.getGameManagers() as GameManagers)?.getTeamsManager();
+        _teamManager = core?.getGameManagers()?.getTeamsManager();
         if (tabView != null) tabView.controller = this;
         _teamManager?.getMemberNameEditSuccess()?.add(playerNameSuccesfullyEdited);
     }
@@ -180,6 +174,23 @@ public class TeamTab
         int lower = (int)Math.Floor((_list?.parent?.anchorY ?? 0) + 0.5);
         double zoom = _core.getUiCamera()?.getViewport()?.Scale ?? 1;
         _scrollableSlider.onMouseDown_handler(stage, lower, _scrollableHolderHeight - 150, zoom, (int)Math.Floor(input.contextY + 0.5));
+    }
+
+    /// <summary>
+    /// The list of that holder with a fresh vertical slider over it (the old one disposed), 500 less tall than the view;
+    /// the slider tells the handler which rows leave or enter its viewport.
+    /// </summary>
+    protected void slideList(string holderName, float viewHeight, Action<int, bool, int> rowsChanged)
+    {
+        _list = find(holderName);
+        _scrollableHolderHeight = (int)Math.Floor(viewHeight + 0.5) - 500;
+        _scrollableSlider?.dispose();
+        _scrollableSlider = null;
+        if (_list == null) return;
+        _scrollableSlider = new SlideController2(_list, SlideController2.MODE_VERTICAL, 0);
+        _scrollableSlider.setViewport(0, (int)Math.Floor(_list.preferredHeight - 20 + 0.5));
+        _scrollableSlider.invalidateCallback.add(rowsChanged);
+        _scrollableSlider.updateFinishedCallback?.add(dragControlleronUpdateFinished);
     }
 
     public virtual void dragControlleronUpdateFinished()

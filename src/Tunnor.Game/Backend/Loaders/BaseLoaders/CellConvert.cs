@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 
 namespace Tunnor.Game.Backend.Loaders.BaseLoaders;
 
@@ -10,32 +11,8 @@ namespace Tunnor.Game.Backend.Loaders.BaseLoaders;
 internal static class CellConvert
 {
     /// <summary>Reads a 32-bit whole number; false for an empty text or one that is no whole number.</summary>
-    public static bool tryParseInt(ReadOnlySpan<char> text, out int value)
-    {
-        int n = text.Length;
-        if (n > 0 && n <= 10)
-        {
-            int i = 0;
-            bool negative = false;
-            char c0 = text[0];
-            if (c0 == '-') { negative = true; i = 1; }
-            else if (c0 == '+') i = 1;
-            if (i < n && n - i <= 9)
-            {
-                int acc = 0;
-                for (; i < n; i++)
-                {
-                    uint d = (uint)(text[i] - '0');
-                    if (d > 9) goto slow;
-                    acc = acc * 10 + (int)d;
-                }
-                value = negative ? -acc : acc;
-                return true;
-            }
-        }
-    slow:
-        return int.TryParse(text, NumberStyles.Any, CultureInfo.InvariantCulture, out value);
-    }
+    public static bool tryParseInt(ReadOnlySpan<char> text, out int value) =>
+        tryParsePlainInt(text, out value) || int.TryParse(text, NumberStyles.Any, CultureInfo.InvariantCulture, out value);
 
     /// <summary>Reads a 64-bit floating-point number; false (NaN) for an empty or unreadable text.</summary>
     public static bool tryParseNumber(ReadOnlySpan<char> text, out double value)
@@ -49,31 +26,33 @@ internal static class CellConvert
     public static bool isBlank(ReadOnlySpan<char> text) => text.IsWhiteSpace();
 
     /// <summary>Reads a 32-bit whole number from UTF-8 text, as <see cref="tryParseInt(ReadOnlySpan{char}, out int)"/>.</summary>
-    public static bool tryParseInt(ReadOnlySpan<byte> text, out int value)
+    public static bool tryParseInt(ReadOnlySpan<byte> text, out int value) =>
+        tryParsePlainInt(text, out value) || int.TryParse(text, NumberStyles.Any, CultureInfo.InvariantCulture, out value);
+
+    /// <summary>
+    /// The fast path of the whole-number readers: an optional sign and at most nine digits, in UTF-16 or UTF-8 alike;
+    /// false for anything else, which the full parser then reads.
+    /// </summary>
+    private static bool tryParsePlainInt<T>(ReadOnlySpan<T> text, out int value) where T : unmanaged, IBinaryInteger<T>
     {
+        value = 0;
         int n = text.Length;
-        if (n > 0 && n <= 10)
+        if (n == 0 || n > 10) return false;
+        int i = 0;
+        bool negative = false;
+        uint c0 = uint.CreateTruncating(text[0]);
+        if (c0 == '-') { negative = true; i = 1; }
+        else if (c0 == '+') i = 1;
+        if (i >= n || n - i > 9) return false;
+        int acc = 0;
+        for (; i < n; i++)
         {
-            int i = 0;
-            bool negative = false;
-            byte c0 = text[0];
-            if (c0 == '-') { negative = true; i = 1; }
-            else if (c0 == '+') i = 1;
-            if (i < n && n - i <= 9)
-            {
-                int acc = 0;
-                for (; i < n; i++)
-                {
-                    uint d = (uint)(text[i] - '0');
-                    if (d > 9) goto slow;
-                    acc = acc * 10 + (int)d;
-                }
-                value = negative ? -acc : acc;
-                return true;
-            }
+            uint d = uint.CreateTruncating(text[i]) - '0';
+            if (d > 9) return false;
+            acc = acc * 10 + (int)d;
         }
-    slow:
-        return int.TryParse(text, NumberStyles.Any, CultureInfo.InvariantCulture, out value);
+        value = negative ? -acc : acc;
+        return true;
     }
 
     private static readonly double[] PowersOfTen =

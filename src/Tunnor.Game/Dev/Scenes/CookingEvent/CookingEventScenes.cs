@@ -39,14 +39,7 @@ public static class CookingEventScenes
     public static JsonObject profile(double now, int lastCooking)
     {
         var p = JsonNode.Parse(PROFILE)!.AsObject();
-        p["events"] = new JsonArray(new JsonObject
-        {
-            ["event"] = new JsonObject
-            {
-                ["def_id"] = 3, ["cooking_event_id"] = 1, ["eventpass_id"] = 0, ["crafting_event_id"] = 0, ["tutorial_event_id"] = 0,
-                ["started"] = (int)now - 86400, ["finished"] = (int)now + 3 * 86400 + 5025,
-            },
-        });
+        StoryEventSceneCore.setRunningStory(p, 3, cookingEventId: 1, craftingEventId: 0, (int)now - 86400, (int)now + 3 * 86400 + 5025);
         ((JsonObject)p["cooking_event"]!)["last_cooking_game"] = lastCooking;
         return p;
     }

@@ -46,14 +46,7 @@ public static class CraftingEventScenes
     public static JsonObject profile(double now, int finishIn)
     {
         var p = JsonNode.Parse(PROFILE)!.AsObject();
-        p["events"] = new JsonArray(new JsonObject
-        {
-            ["event"] = new JsonObject
-            {
-                ["def_id"] = 450, ["crafting_event_id"] = 450, ["cooking_event_id"] = 0, ["eventpass_id"] = 0, ["tutorial_event_id"] = 0,
-                ["started"] = (int)now - 86400, ["finished"] = (int)now + finishIn,
-            },
-        });
+        StoryEventSceneCore.setRunningStory(p, 450, cookingEventId: 0, craftingEventId: 450, (int)now - 86400, (int)now + finishIn);
         return p;
     }
 

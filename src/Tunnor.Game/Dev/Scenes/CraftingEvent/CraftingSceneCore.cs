@@ -14,43 +14,25 @@ namespace Tunnor.Game.Dev.Scenes.CraftingEvent;
 /// slots, its counters, the story and a crafting event manager and a production model over them; the tasks the screen
 /// and the model queue are recorded by <see cref="data"/>.
 /// </summary>
-public sealed class CraftingSceneCore : SceneCore
+public sealed class CraftingSceneCore : StoryEventSceneCore
 {
-    private Tunnor.Game.Map.MapManager? _map;
+    public CraftingSceneCore(Stage stage, LoadersManager tables) : base(stage, tables) { }
 
-    public CraftingSceneCore(Stage stage, LoadersManager tables) : base(stage, static c => new Tunnor.Game.Assets.Screens.PopupAssetWrapper(c))
-    {
-        this.tables = tables;
-        loaders = tables;
-    }
-
-    public LoadersManager tables { get; }
-    public RecordingCookingDataManager data { get; } = new();
-    public InventoryManager? inventory { get; private set; }
-    public StoriesManager? stories { get; private set; }
     public CraftingEventManager? manager { get; private set; }
     public ProductionManager? production { get; private set; }
-
-    /// <summary>The server clock the scene's model reads (seconds).</summary>
-    public double now { get; set; } = DateTimeOffset.UtcNow.ToUnixTimeSeconds();
 
     /// <summary>Screens asked for, in order; only the crafting event screen is shown in these scenes.</summary>
     public readonly List<(string id, object? data)> shown = new();
 
-    public override IInventoryManager? getInventoryManager() => inventory;
-    public override IDataManager? getDataManager() => data;
-    public override Tunnor.Game.Map.IStoriesManager? getStoriesManager() => stories;
-    public override bool isTutorialFinished() => true;
     public override ProductionManager? getProductionManager() => production;
 
     /// <summary>The registry the menus and the map read, when a test gives one.</summary>
-    public Tunnor.Game.App.IGameManagers? registry { get; set; }
+    public Tunnor.Game.Game.Managers.GameManagers? registry { get; set; }
 
-    public override Tunnor.Game.App.IGameManagers? getGameManagers() => registry ?? base.getGameManagers();
+    public override Tunnor.Game.Game.Managers.GameManagers? getGameManagers() => registry ?? base.getGameManagers();
 
     /// <summary>The gem shop is not built in these scenes: its opening is recorded.</summary>
     public override void showGemScreen() => calls.Add("showGemScreen");
-    public override Tunnor.Game.Map.MapManager? getMapManager() => _map ??= new Tunnor.Game.Map.MapManager(() => tables.getLocationLoader(), static () => null, () => now);
 
     public override void showScreen(string id, object? data = null, bool loading = true, bool force = false, bool initialLoading = false)
     {

@@ -32,12 +32,7 @@ public static class DailyRewardScenes
 
     private static void open(Stage stage, Type popupType, int lastOrder)
     {
-        var (_, loaders) = Mine.MineFloorScene.prepare(stage, null);
-        Hud.HudScene.loadHudAtlases(stage);
-        var files = FrameworkScenes.loadPopupArt(stage);
-        SceneKit.install(stage);
-        CampUpper.CampUpperScene.fitInterfaceToWindow(stage);
-        var core = new SceneCore(stage, static c => new Assets.Screens.PopupAssetWrapper(c)) { loaders = loaders, embededAssets = files };
+        var (core, loaders) = CampPopupScene.prepare(stage);
         core.sceneInventory = new InventoryManager(new LoadersInventoryDefinitions(loaders), new HudSampleDataManager(),
             JsonNode.Parse("""{ "level": 5, "exp": 0, "camp_set": 1, "stamina": 20, "materials": { "item": [ { "def_id": 1, "amount": 500 }, { "def_id": 2, "amount": 20 } ] } }""")!.AsObject());
         double now = DateTimeOffset.UtcNow.ToUnixTimeSeconds();

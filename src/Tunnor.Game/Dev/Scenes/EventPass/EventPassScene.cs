@@ -1,8 +1,6 @@
 using System.Text.Json.Nodes;
-using Tunnor.Game.Backend;
 using Tunnor.Game.Dev.Hud;
 using Tunnor.Game.Dev.Scenes.Mine;
-using Tunnor.Game.Enums;
 using Tunnor.Game.Game.Managers;
 using Tunnor.Game.Game.Managers.EventPass;
 using Tunnor.Game.Inventory;

@@ -24,17 +24,8 @@ public static class FindThePairScene
 
     private static void open(Stage stage)
     {
-        var (_, loaders) = Mine.MineFloorScene.prepare(stage, null);
-        Hud.HudScene.loadHudAtlases(stage);
-        var files = FrameworkScenes.loadPopupArt(stage);
-        SceneKit.install(stage);
-        CampUpper.CampUpperScene.fitInterfaceToWindow(stage);
-        var core = new SceneCore(stage, static c => new Assets.Screens.PopupAssetWrapper(c)) { loaders = loaders, embededAssets = files };
-        var inventory = new InventoryManager(new LoadersInventoryDefinitions(loaders), new HudSampleDataManager(),
-            JsonNode.Parse("""{ "level": 12, "exp": 0, "camp_set": 1, "stamina": 20, "materials": { "item": [ { "def_id": 1, "amount": 500 }, { "def_id": 2, "amount": 100 } ] } }""")!.AsObject());
-        core.sceneInventory = inventory;
-        ServerTime.setTimestamp(DateTimeOffset.UtcNow.ToUnixTimeSeconds());
-        core.showScreen(Enums.ScreenType.CAMP_UPPER, new Dictionary<string, object?>(), false);
+        var (core, loaders) = CampPopupScene.prepare(stage);
+        var inventory = CampPopupScene.showCamp(core, loaders, """{ "level": 12, "exp": 0, "camp_set": 1, "stamina": 20, "materials": { "item": [ { "def_id": 1, "amount": 500 }, { "def_id": 2, "amount": 100 } ] } }""");
         LocalizationManager.setLang(LocalizationManager.getLang() ?? "EN");
         loaders.load(() =>
         {

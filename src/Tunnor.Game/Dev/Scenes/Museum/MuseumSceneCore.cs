@@ -56,7 +56,7 @@ public sealed class MuseumSceneCore : SceneCore
     public override AchievementManager getAchievementManager() => achievements ?? base.getAchievementManager();
     public override TreasureManager getTreasureManager() => treasures ?? base.getTreasureManager();
     public override SpineManager? getSpineManager() => spines;
-    public override Tunnor.Game.App.IGameManagers? getGameManagers() => managers;
+    public override Tunnor.Game.Game.Managers.GameManagers? getGameManagers() => managers;
     public override Tunnor.Game.Quests.QuestManager? getQuestManager() => quests;
     public override Tunnor.Game.Map.MapManager? getMapManager() => map;
     public override LocationReplacesManager? getReplacesManager() => replaces;

@@ -34,11 +34,7 @@ public static class MysteryBoxScenes
         CampUpper.CampUpperScene.fitInterfaceToWindow(stage);
         var core = new MysteryBoxSceneCore(stage) { loaders = loaders, embededAssets = files, spines = new Game.Managers.Spines.SpineManager() };
         core.services.storage.bulkAssetStorage = () => store;
-        var inventory = new InventoryManager(new LoadersInventoryDefinitions(loaders), new HudSampleDataManager(),
-            JsonNode.Parse("""{ "level": 25, "exp": 0, "camp_set": 1, "stamina": 20, "materials": { "item": [ { "def_id": 1, "amount": 500 }, { "def_id": 2, "amount": 100 } ] } }""")!.AsObject());
-        core.sceneInventory = inventory;
-        ServerTime.setTimestamp(DateTimeOffset.UtcNow.ToUnixTimeSeconds());
-        core.showScreen(Enums.ScreenType.CAMP_UPPER, new Dictionary<string, object?>(), false);
+        var inventory = CampPopupScene.showCamp(core, loaders, """{ "level": 25, "exp": 0, "camp_set": 1, "stamina": 20, "materials": { "item": [ { "def_id": 1, "amount": 500 }, { "def_id": 2, "amount": 100 } ] } }""");
         LocalizationManager.setLang(LocalizationManager.getLang() ?? "EN");
         loaders.load(() =>
         {

@@ -33,15 +33,7 @@ public sealed class NpcsCampScene : ISceneProvider
         tex.CreateFromPixels("hviezda_zlta", 24, 24, disc(24, 255, 230, 90));
         tex.CreateFromPixels(DecalContainer.IMPACT_TEXTURE, 64, 64, disc(64, 255, 240, 180));
         foreach (var id in new[] { "particla2_mobily", "iskra_mobily", "particla_mobily" }) tex.CreateFromPixels(id, 12, 12, disc(12, 255, 220, 120));
-        var camNode = new Node("ui_camera");
-        stage.Root.AddChild(camNode);
-        var camera = camNode.AddComponent<CameraController>();
-        camera.Camera.Mask = CameraGroups.Ui;
-        camera.setViewport(1280, 720);
-        camNode.X = 640;
-        camNode.Y = 360;
-        var world = new Node("camp") { CameraGroup = CameraGroups.Ui };
-        stage.Root.AddChild(world);
+        var world = NpcSceneParts.world(stage, "camp");
         var files = new PackagedFolderFiles(stage.Host.Files.Paths.Packaged);
 
         // the caravan, rebuilt in the next region's theme every 2.5 seconds
@@ -88,14 +80,7 @@ public sealed class NpcsCampScene : ISceneProvider
         seller.load();
 
         // the effects of the decal layer
-        var button = new Node("menu button") { X = 1200, Y = 60 };
-        world.AddChild(button);
-        button.AddComponent(new Sprite()).TextureId = "menu_button";
-        var target = new GuiElement { anchorX = 1160, anchorY = 20, preferredWidth = 80, preferredHeight = 80 };
-        var layerNode = new Node("decals");
-        world.AddChild(layerNode);
-        var layer = layerNode.AddComponent(new DecalContainer());
-        layer.setup(null);
+        var (layer, target) = NpcSceneParts.decals(world, 1200);
         void fireworks()
         {
             for (int i = 1; i <= 12; i++)

@@ -26,15 +26,7 @@ public sealed class NpcsScene : ISceneProvider
         tex.CreateFromPixels("coin", 32, 32, solid(32, 32, 240, 200, 60));
         tex.CreateFromPixels("menu_button", 80, 80, solid(80, 80, 90, 140, 200));
         tex.CreateFromPixels(DecalContainer.IMPACT_TEXTURE, 64, 64, solid(64, 64, 255, 240, 180));
-        var camNode = new Node("ui_camera");
-        stage.Root.AddChild(camNode);
-        var camera = camNode.AddComponent<CameraController>();
-        camera.Camera.Mask = CameraGroups.Ui;
-        camera.setViewport(1280, 720);
-        camNode.X = 640;
-        camNode.Y = 360;
-        var world = new Node("npcs") { CameraGroup = CameraGroups.Ui };
-        stage.Root.AddChild(world);
+        var world = NpcSceneParts.world(stage, "npcs");
         var clips = new PackagedClipFilesManager(stage.Host.Files, tex, "mobile/graphics/npc", a => stage.Host.Dispatcher.Post(a));
         var table = new SampleNpcTable();
         var npcs = new List<Npc.Npc>();
@@ -47,14 +39,7 @@ public sealed class NpcsScene : ISceneProvider
             npc.load();
             npcs.Add(npc);
         }
-        var button = new Node("menu button") { X = 1180, Y = 60 };
-        world.AddChild(button);
-        button.AddComponent(new Sprite()).TextureId = "menu_button";
-        var target = new GuiElement { anchorX = 1140, anchorY = 20, preferredWidth = 80, preferredHeight = 80 };
-        var layerNode = new Node("decals");
-        world.AddChild(layerNode);
-        var layer = layerNode.AddComponent(new DecalContainer());
-        layer.setup(null);
+        var (layer, target) = NpcSceneParts.decals(world, 1180);
         int turn = 0;
         void speak()
         {

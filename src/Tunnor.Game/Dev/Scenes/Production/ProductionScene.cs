@@ -1,9 +1,6 @@
-using System.Globalization;
 using System.Text.Json.Nodes;
-using Tunnor.Game.Backend;
 using Tunnor.Game.Dev.Hud;
 using Tunnor.Game.Dev.Scenes.Mine;
-using Tunnor.Game.Enums;
 using Tunnor.Game.Inventory;
 using Tunnor.Game.Production;
 using Tunnor.Game.Screens.Production;

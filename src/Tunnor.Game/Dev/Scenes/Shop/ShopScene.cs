@@ -1,8 +1,6 @@
 using System.Text.Json.Nodes;
-using Tunnor.Game.Backend;
 using Tunnor.Game.Dev.Hud;
 using Tunnor.Game.Dev.Scenes.Mine;
-using Tunnor.Game.Enums;
 using Tunnor.Game.Inventory;
 using Tunnor.Game.Screens;
 using Tunnor.Game.Screens.Shop;
@@ -70,6 +68,7 @@ public static class ShopScene
                 loaders = loaders,
                 sales = loaders.getSalesLoader(),
                 offers = loaders.getOffersLoader(),
+                offersManager = new Game.Managers.Offers.OffersManager(),
                 buildings = loaders.getBuildingsLoader(),
                 usables = loaders.getUsablesLoader(),
                 materials = loaders.getMaterialsLoader(),

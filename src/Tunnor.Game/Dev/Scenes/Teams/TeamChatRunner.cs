@@ -1,12 +1,7 @@
-using System.Globalization;
-using Tunnor.Game.App;
-using Tunnor.Game.Backend;
 using Tunnor.Game.Game.Managers;
 using Tunnor.Game.Game.Managers.Teams;
 using Tunnor.Game.Game.Managers.Teams.Chat;
 using Tunnor.Game.Ui;
-using Tunnor.Platform.Gui;
-using Tunnor.Platform.Gui.Skins;
 using Tunnor.Platform.Maths;
 using Tunnor.Platform.Scene;
 
@@ -72,7 +67,7 @@ public sealed class TeamChatRunner
         if (_phase == 0)
         {
             if (core is not { } c || c.getActiveScreen() == null || c.isChangingScreen) return;
-            _teams = (c.getGameManagers() as GameManagers)?.getTeamsManager();
+            _teams = c.getGameManagers()?.getTeamsManager();
             if (_teams?.getTeamDataHandler() is not { canRequestCurrentPlayer: true }) return;
             _phase = 1;
         }

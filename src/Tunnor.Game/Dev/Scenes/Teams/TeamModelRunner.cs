@@ -57,7 +57,7 @@ public sealed class TeamModelRunner
         if (!_started)
         {
             if (core is not { } c || c.getActiveScreen() == null || c.isChangingScreen) return;
-            _teams = (c.getGameManagers() as GameManagers)?.getTeamsManager();
+            _teams = c.getGameManagers()?.getTeamsManager();
             if (_teams?.getTeamDataHandler() is not { canRequestCurrentPlayer: true }) return;
             _started = true;
             buildPanel();

@@ -1,6 +1,3 @@
-using System.Globalization;
-using Tunnor.Game.App;
-using Tunnor.Game.Backend;
 using Tunnor.Game.Game.Managers;
 using Tunnor.Game.Game.Managers.Teams;
 using Tunnor.Game.Game.Managers.Teams.Chat;
@@ -9,7 +6,6 @@ using Tunnor.Game.Screens;
 using Tunnor.Game.Screens.Popup;
 using Tunnor.Game.Screens.Popup.Team;
 using Tunnor.Game.Screens.Team;
-using Tunnor.Platform.Gui;
 using Tunnor.Platform.Scene;
 
 namespace Tunnor.Game.Dev.Scenes.Teams;
@@ -95,7 +91,7 @@ public sealed class TeamPlayRunner
     public void update(double ms)
     {
         if (core is not { } c || c.getActiveScreen() == null || c.isChangingScreen) return;
-        _teams ??= (c.getGameManagers() as GameManagers)?.getTeamsManager();
+        _teams ??= c.getGameManagers()?.getTeamsManager();
         if (_teams == null) return;
         if (!_queued)
         {

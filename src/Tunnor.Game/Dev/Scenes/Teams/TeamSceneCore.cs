@@ -20,7 +20,7 @@ public sealed class TeamSceneCore(Stage stage, Func<Core?, Tunnor.Game.Assets.Sc
     /// <summary>Draws the views as on a device whose safe area starts away from the screen edge.</summary>
     public bool notch { get; set; }
 
-    public override IGameManagers? getGameManagers() => _registry;
+    public override Tunnor.Game.Game.Managers.GameManagers? getGameManagers() => _registry;
     public override bool hasNotch() => notch || base.hasNotch();
     public override Tunnor.Game.Backend.IDataManager? getDataManager() => dataManager ?? base.getDataManager();
 }

@@ -26,17 +26,8 @@ public static class WheelOfFortuneScene
 
     private static void open(Stage stage)
     {
-        var (_, loaders) = Mine.MineFloorScene.prepare(stage, null);
-        Hud.HudScene.loadHudAtlases(stage);
-        var files = FrameworkScenes.loadPopupArt(stage);
-        SceneKit.install(stage);
-        CampUpper.CampUpperScene.fitInterfaceToWindow(stage);
-        var core = new SceneCore(stage, static c => new Assets.Screens.PopupAssetWrapper(c)) { loaders = loaders, embededAssets = files };
-        var inventory = new InventoryManager(new LoadersInventoryDefinitions(loaders), new HudSampleDataManager(),
-            JsonNode.Parse("""{ "level": 5, "exp": 0, "camp_set": 1, "stamina": 20, "materials": { "item": [ { "def_id": 1, "amount": 500 } ] } }""")!.AsObject());
-        core.sceneInventory = inventory;
-        ServerTime.setTimestamp(DateTimeOffset.UtcNow.ToUnixTimeSeconds());
-        core.showScreen(Enums.ScreenType.CAMP_UPPER, new Dictionary<string, object?>(), false);
+        var (core, loaders) = CampPopupScene.prepare(stage);
+        var inventory = CampPopupScene.showCamp(core, loaders, """{ "level": 5, "exp": 0, "camp_set": 1, "stamina": 20, "materials": { "item": [ { "def_id": 1, "amount": 500 } ] } }""");
         string lang = LocalizationManager.getLang() ?? "EN";
         LocalizationManager.setLang(lang);
         loaders.load(() =>

@@ -1,14 +1,8 @@
 using System.Text.Json.Nodes;
 using Tunnor.Common.Crafting;
-using Tunnor.Game.App;
-using Tunnor.Game.Backend;
 using Tunnor.Game.Backend.Loaders.Interfaces;
-using Tunnor.Game.Client.Utils.ErrorLog;
-using Tunnor.Game.Enums;
 using Tunnor.Game.Inventory;
 using Tunnor.Game.Quests;
-using Tunnor.Game.Structs;
-using Tunnor.Game.Utils;
 
 namespace Tunnor.Game.Game.Managers.CraftingEvent;
 

@@ -26,7 +26,7 @@ public class EventPassChestSeed
 
     /// <summary>Captured from the game as it is now.</summary>
     public EventPassChestSeed(App.Core core) : this(
-        (core.getGameManagers() as GameManagers)?.getEventPassManager()?.getNumberOfClaimedPremiumRewards() ?? 0,
+        core.getGameManagers()?.getEventPassManager()?.getNumberOfClaimedPremiumRewards() ?? 0,
         core.getDataManager() as Backend.DataManager,
         (core.getInventoryManager() as Inventory.InventoryManager)?.getLevel() ?? 0)
     {

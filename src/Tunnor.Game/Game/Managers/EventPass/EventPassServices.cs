@@ -40,7 +40,7 @@ public class EventPassServices
             artifacts = loaders?.getArtifactLoader(),
             data = core.getDataManager() as DataManager,
             inventory = core.getInventoryManager() as InventoryManager,
-            skins = (core.getGameManagers() as GameManagers)?.getTunnorSkinManager(),
+            skins = core.getGameManagers()?.getTunnorSkinManager(),
             gate = core.getChinaChecker(),
             payments = () => core.getPaymentManager(),
             location = id => core.getMapManager()?.getLocation(id),

@@ -145,7 +145,7 @@ public class OfferWallManager : GameManagerInstance
 
     /// <summary>The gems popup puts the offer wall in front for players who have never paid (price level 0).</summary>
     public virtual bool shouldFocus() =>
-        isAvailable() && (priceLevel?.Invoke() ?? (_core?.getGameManagers() as GameManagers)?.getPriceLevelManager()?.getPriceLevel() ?? -1) == 0;
+        isAvailable() && (priceLevel?.Invoke() ?? _core?.getGameManagers()?.getPriceLevelManager()?.getPriceLevel() ?? -1) == 0;
 
     public virtual bool isNotification() => _showNotification;
 

@@ -40,7 +40,7 @@ public class TeamChat
 
     public TeamChat(Core? core) => _core = core;
 
-    private TeamsManager? teams => (_core?.getGameManagers() as GameManagers)?.getTeamsManager();
+    private TeamsManager? teams => _core?.getGameManagers()?.getTeamsManager();
 
     /// <summary>The team whose room the chat is in; 0 for none.</summary>
     public int roomTeamId { get; private set; }

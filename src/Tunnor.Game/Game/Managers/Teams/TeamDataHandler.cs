@@ -51,7 +51,7 @@ public partial class TeamDataHandler
     public TeamDataHandler(Core? core, TeamsManager? teamsManager = null)
     {
         _core = core;
-        _teamsManager = teamsManager ?? (core?.getGameManagers() as GameManagers)?.getTeamsManager();
+        _teamsManager = teamsManager ?? core?.getGameManagers()?.getTeamsManager();
         followChat(_teamsManager?.getTeamChat());
     }
 

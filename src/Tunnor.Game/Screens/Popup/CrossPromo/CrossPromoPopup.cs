@@ -42,7 +42,7 @@ public class CrossPromoPopup : AbstractPopup
         _inputDelay = true;
         _crossPromoID = DataFields.getInt(p_data, "cross_promo_id");
         _loader ??= p_core?.getLoadersManager()?.getCrossPromoLoader();
-        manager ??= (p_core?.getGameManagers() as GameManagers)?.getCrossPromoManager();
+        manager ??= p_core?.getGameManagers()?.getCrossPromoManager();
         setAutoZoom();
         _name = PROTOTYPE_NAME;
         if (_prototypeInstance == null) setView(buildView());

@@ -78,7 +78,7 @@ public class EventPassChestInfoPopup : AbstractPopup
         if (items != null) rewardItems = items.ToList();
         else
         {
-            var chest = (_core?.getGameManagers() as GameManagers)?.getEventPassManager()?.getActiveEventPassRecurrentLevel();
+            var chest = _core?.getGameManagers()?.getEventPassManager()?.getActiveEventPassRecurrentLevel();
             int pool = chest?.rewards.Count > 0 ? chest.rewards[0].object_id : 0;
             int region = (_core?.getDataManager() as DataManager)?.getLastRegion() ?? 0;
             int level = (_core?.getInventoryManager() as Inventory.InventoryManager)?.getLevel() ?? 0;

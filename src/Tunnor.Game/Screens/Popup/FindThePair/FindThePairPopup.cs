@@ -104,7 +104,7 @@ public partial class FindThePairPopup : AbstractPopup
         _claimRewardScreen = find("claim_reward_screen");
         _bottomTextHolder = find("bottom_panel_label");
         _timerText = find("time_text");
-        _findThePairManager = manager ??= (_core?.getGameManagers() as GameManagers)?.getFindThePairManager();
+        _findThePairManager = manager ??= _core?.getGameManagers()?.getFindThePairManager();
         bind("btn_info", showInfo);
         bind("btn_return", showPlayboard);
         bind("btn_close", onClose);

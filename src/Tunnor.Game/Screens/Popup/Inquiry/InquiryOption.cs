@@ -1,11 +1,7 @@
-using Tunnor.Game.App;
 using Tunnor.Game.Assets;
 using Tunnor.Game.Assets.Screens;
 using Tunnor.Game.Assets.Skins;
-using Tunnor.Game.Backend;
-using Tunnor.Game.Structs;
 using Tunnor.Game.Ui;
-using Tunnor.Platform.Gui;
 using Signal1 = Tunnor.Game.Client.Utils.Signal.Signal1<Tunnor.Game.Screens.Popup.Inquiry.InquiryOption>;
 
 namespace Tunnor.Game.Screens.Popup.Inquiry;

@@ -63,7 +63,7 @@ public class InquiryPopup : AbstractPopup
         _questionID = DataFields.getInt(p_data, "question_id");
         setAutoZoom();
         _name = PROTOTYPE_NAME;
-        manager ??= (p_core?.getGameManagers() as GameManagers)?.getInquiryQuestionsManager();
+        manager ??= p_core?.getGameManagers()?.getInquiryQuestionsManager();
         questions ??= p_core?.getLoadersManager()?.getInquiryQuestionLoader();
         if (_prototypeInstance == null) setView(buildView());
     }

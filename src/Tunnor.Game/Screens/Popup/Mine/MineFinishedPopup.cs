@@ -1,16 +1,8 @@
-using System.Globalization;
-using Tunnor.Game.App;
 using Tunnor.Game.Assets;
 using Tunnor.Game.Assets.Skins;
-using Tunnor.Game.Backend;
-using Tunnor.Game.Client.Utils.ErrorLog;
-using Tunnor.Game.Enums;
 using Tunnor.Game.Inventory;
 using Tunnor.Game.Map;
 using Tunnor.Game.Screens.Login;
-using Tunnor.Game.Structs;
-using Tunnor.Game.Utils;
-using Tunnor.Platform.Gui;
 using Tunnor.Platform.Tweens;
 
 namespace Tunnor.Game.Screens.Popup.Mine;
@@ -121,7 +113,7 @@ public class MineFinishedPopup : AbstractPopup
         showGemScreen ??= p_core == null ? null : p_core.showGemScreen;
         segmentedRegionOf ??= p_core?.getStoriesManager() is { } stories ? stories.getSegmentedRegionId : static _ => 0;
         // the event pass pays the location's experience to its own story's pass (the defaults when no pass manager runs)
-        if ((p_core?.getGameManagers() as Game.Managers.GameManagers)?.getEventPassManager() is { } pass)
+        if (p_core?.getGameManagers()?.getEventPassManager() is { } pass)
         {
             allowEventPassXP = story => pass.isActivePassAndCorrectEvent(story) && pass.allowEventpassXPRewardsByEventId(story);
             collectEventPassReward = location =>
@@ -279,20 +271,12 @@ public class MineFinishedPopup : AbstractPopup
         if (holder == null || _popupRewardElements == null) return;
         holder.disposeChildren();
         _rewardElem = new();
-        PopupRewardItemElement? previous = null;
-        foreach (var reward in _popupRewardElements)
+        PopupRewardItemElement.fillRewards(holder, _popupRewardElements, _core, _assetWrapper, _rewardElem, _videoRewardDef, reward =>
         {
-            reward.setupReward(_core, _assetWrapper);
-            if (previous != null && previous.canBeBonus() && !reward.canBeBonus()) PopupRewardItemElement.addRewardsSeparator(holder);
-            if ((reward.getElement() ?? fallbackCard(reward.getItem())) is { } card)
-            {
-                ensureCardLook(card);
-                holder.addChild(card);
-                _rewardElem.Add(card);
-            }
-            if (_videoRewardDef is { } def && def.coefficient != 0 && !double.IsNaN(def.coefficient)) reward.setDoubleRewardCoefficient(def.coefficient);
-            previous = reward;
-        }
+            var card = reward.getElement() ?? fallbackCard(reward.getItem());
+            if (card != null) ensureCardLook(card);
+            return card;
+        });
     }
 
     /// <summary>The card of a reward when the asset set has no reward prototype: its amount on a panel.</summary>

@@ -83,7 +83,7 @@ public class NoenergyPopup : AbstractPopup
         dataManager ??= p_core?.getDataManager() as DataManager;
         sales ??= p_core?.getLoadersManager()?.getSalesLoader();
         openScreen ??= p_core == null ? null : (id, fields) => p_core.showScreen(id, fields, false);
-        closedWithoutAnything ??= () => (p_core?.getGameManagers() as Tunnor.Game.Game.Managers.GameManagers)?.getCrossPromoManager()?.handleClosedEnergyPopup();
+        closedWithoutAnything ??= () => p_core?.getGameManagers()?.getCrossPromoManager()?.handleClosedEnergyPopup();
         _isAutoZoom = true;
         if (_prototypeInstance == null) setView(buildView());
     }

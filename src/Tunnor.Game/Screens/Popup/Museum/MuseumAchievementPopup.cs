@@ -97,7 +97,7 @@ public class MuseumAchievementPopup : AbstractPopup
 
     protected GuiElement? element(string name) => _prototypeInstance?.getChildByName(name, true);
 
-    private GameManagers? managers => _core?.getGameManagers() as GameManagers;
+    private GameManagers? managers => _core?.getGameManagers();
     private AchievementManager? achievementManager => _core?.getAchievementManager();
 
     public override void show() => delayCall(FILL_DELAY, refresh);

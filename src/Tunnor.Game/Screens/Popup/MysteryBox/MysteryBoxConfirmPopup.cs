@@ -1,14 +1,8 @@
-using Tunnor.Game.App;
-using Tunnor.Game.Backend;
 using Tunnor.Game.Game.Managers;
 using Tunnor.Game.Game.Managers.MysteryBox;
 using Tunnor.Game.Inventory;
-using Tunnor.Game.Structs;
 using Tunnor.Game.Ui;
-using Tunnor.Game.Utils;
-using Tunnor.Platform.Gui;
 using Tunnor.Platform.Gui.Layouts;
-using Tunnor.Platform.Gui.Skins;
 
 namespace Tunnor.Game.Screens.Popup.MysteryBox;
 
@@ -41,7 +35,7 @@ public class MysteryBoxConfirmPopup : AbstractPopup
         _name = PROTOTYPE_NAME;
         _mysteryBox = DataFields.get(p_data, "mystery_box") as Game.Managers.MysteryBox.MysteryBox;
         _isAutoZoom = true;
-        manager ??= (p_core?.getGameManagers() as GameManagers)?.getMysteryBoxManager();
+        manager ??= p_core?.getGameManagers()?.getMysteryBoxManager();
         dataManager ??= p_core?.getDataManager() as DataManager;
         inventory ??= p_core?.getInventoryManager() as InventoryManager;
         loaders ??= p_core?.getLoadersManager();
@@ -88,7 +82,7 @@ public class MysteryBoxConfirmPopup : AbstractPopup
             if (item.type == "token" && (loaders?.getTokensLoader()?.getVisibility(item.object_id) ?? 0) == 0) continue;
             var asset = _assetWrapper?.createAsset(picture);
             var element = (Assets.Embedded.EmbeddedData.instance.hasResource(Assets.Embedded.ResourceId.PopupReward2XML)
-                ? GameHelper.getPopupRewardElement(loaders, item, asset?.getTexture()) : null) ?? fallback(item);
+                ? GameHelper.getPopupRewardElement(loaders, item, asset?.getTexture()) : null) ?? PopupRewardItemElement.plainCard(item);
             if (asset != null && element.getChildByName("rewardImage", true)?.skin is GuiTextureSkin skin)
                 asset.onLoaded.add(loaded => skin.texture = (loaded as Assets.ImageAsset)?.getTexture());
             holder?.addChild(element);
@@ -96,20 +90,6 @@ public class MysteryBoxConfirmPopup : AbstractPopup
         }
         _assetWrapper?.loadAssets();
         base.show();
-    }
-
-    private static GuiElement fallback(ItemDef reward)
-    {
-        var card = new GuiElement("reward") { preferredWidth = 160, preferredHeight = 200, mouseEnabled = false };
-        card.setSkinById("card_bg");
-        card.skin ??= new GuiTextureSkin();
-        var image = new GuiElement("rewardImage") { anchorY = 20, preferredWidth = 110, preferredHeight = 110, mouseEnabled = false };
-        image.anchorAlign = GuiAlign.TOP_CENTER;
-        image.pivotAlign = GuiAlign.TOP_CENTER;
-        image.skin = new GuiTextureSkin { autoSize = false };
-        card.addChild(image);
-        PopupViewKit.text(card, "rewardAmount", 0, 140, 1.3f).model = "x" + reward.amount;
-        return card;
     }
 
     /// <summary>The claim: the opening is confirmed to the server and dropped from the manager's list, then the items are credited.</summary>

@@ -141,7 +141,7 @@ public partial class MysteryBoxPopup : AbstractPopup
         setAutoZoom();
         _name = PROTOTYPE_NAME;
         _chestCallback = new List<Action> { onOpenBox1MouseUp_handler, onOpenBox2MouseUp_handler };
-        var managers = p_core?.getGameManagers() as GameManagers;
+        var managers = p_core?.getGameManagers();
         _mysteryBoxManager = manager ??= managers?.getMysteryBoxManager();
         dataManager ??= p_core?.getDataManager() as DataManager;
         inventory ??= p_core?.getInventoryManager() as InventoryManager;

@@ -49,7 +49,7 @@ public class PanteonPopup : AbstractPopup
 
     private GuiElement? element(string name) => _prototypeInstance?.getChildByName(name, true);
 
-    private PanteonManager? manager => (_core?.getGameManagers() as GameManagers)?.getPanteonManager();
+    private PanteonManager? manager => _core?.getGameManagers()?.getPanteonManager();
 
     private IPanteonLoader? table => manager?.loader ?? _core?.getLoadersManager()?.getPanteonLoader();
 

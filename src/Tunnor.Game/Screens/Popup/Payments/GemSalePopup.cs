@@ -1,15 +1,10 @@
-using System.Globalization;
-using Tunnor.Game.App;
 using Tunnor.Game.Assets;
 using Tunnor.Game.Assets.Embedded;
 using Tunnor.Game.Assets.Resources;
 using Tunnor.Game.Assets.Resources.Pack;
-using Tunnor.Game.Backend;
 using Tunnor.Game.Backend.Payment;
 using Tunnor.Game.Game.Managers.SpecialWeeks;
 using Tunnor.Game.Ui;
-using Tunnor.Platform.Gui;
-using Tunnor.Platform.Gui.Skins;
 
 namespace Tunnor.Game.Screens.Popup.Payments;
 
@@ -60,10 +55,7 @@ public class GemSalePopup : ShopPurchasePopup
     {
         base.setup(p_core, p_data);
         _name = "GemSalePopup";
-        setAutoZoom();
-        _packs = payments?.getGemItems() ?? new List<PaymentStruct>();
-        _state = STATE_DEFAULT;
-        if (_prototypeInstance == null) setView(buildView());
+        _packs = setupGemProducts(buildView);
     }
 
     private GuiElement buildView()
@@ -83,11 +75,7 @@ public class GemSalePopup : ShopPurchasePopup
             tile.setSkinById(PopupViewKit.PANEL_SKIN);
             tile.skin ??= new GuiTextureSkin();
             main.addChild(tile);
-            var picture = new GuiElement("gem_picture") { anchorY = 40, preferredWidth = 200, preferredHeight = 160, mouseEnabled = false };
-            picture.anchorAlign = GuiAlign.TOP_CENTER;
-            picture.pivotAlign = GuiAlign.TOP_CENTER;
-            picture.skin = new GuiTextureSkin();
-            tile.addChild(picture);
+            PopupViewKit.holder(tile, "gem_picture", 40, 200, 160).skin = new GuiTextureSkin();
             var flag = PopupViewKit.holder(tile, "popup_label_flag", -20, 260, 50);
             flag.visible = false;
             flag.setSkinById(PopupViewKit.BUTTON_SKIN);
@@ -95,23 +83,15 @@ public class GemSalePopup : ShopPurchasePopup
             PopupViewKit.text(tile, "crossedGemCount", 0, 214, 1.2f, 0xB0B0B0);
             PopupViewKit.holder(tile, "crossedGemCountLine", 232, 80, 3).setSkinById(PopupViewKit.SHADE_SKIN);
             PopupViewKit.text(tile, "bonusGemsAmount", 0, 262, 1.2f, 0x9CFF7A);
-            var icon = new GuiElement("gemIcon") { anchorX = -110, anchorY = 298, preferredWidth = (float)GemsPopup.GEM_ICON_WIDTH, preferredHeight = 60, mouseEnabled = false };
-            icon.anchorAlign = GuiAlign.TOP_CENTER;
-            icon.pivotAlign = GuiAlign.TOP_CENTER;
+            var icon = PopupViewKit.holder(tile, "gemIcon", 298, (float)GemsPopup.GEM_ICON_WIDTH, 60);
+            icon.anchorX = -110;
             icon.skin = new Tunnor.Game.Assets.Skins.AssetSkin();
-            tile.addChild(icon);
             PopupViewKit.text(tile, "gemCount", 40, 310, 1.8f, 0xFFFFFF);
             PopupViewKit.text(tile, "gemPrice", 0, 380, 1.4f, 0xFFE7A0);
             PopupViewKit.button(tile, "btnBuy" + order[i], "btnBuyLabel", 0, 440, 260, 84);
         }
         PopupViewKit.button(body, "btnOpenGemShop", "btnOpenGemLabel", 0, 740, 420, 90);
-        var progress = PopupViewKit.holder(body, PAYMENT_PROGRESS, 160, 1200, 560);
-        progress.visible = false;
-        PopupViewKit.holder(progress, "rewardImage", 0, 10, 10).visible = true;
-        PopupViewKit.text(progress, PAYMENT_TEXT, 0, 60, 1.6f, 0xFFFFFF, 1100);
-        PopupViewKit.holder(progress, PAYMENT_LOADER, 180, 128, 128).skin = new GuiTextureSkin();
-        PopupViewKit.button(progress, BTN_OK, "btn_ok_text", 0, 380, 280, 90).visible = false;
-        PopupViewKit.button(progress, BTN_GEM, "btn_gem_text", 0, 380, 280, 90).visible = false;
+        progressView(body, 160, 1200, 560, 1100, 380).visible = false;
         var cancel = PopupViewKit.button(body, BTN_CANCEL, "btn_cancel_text", 700, -30, 90, 90);
         PopupViewKit.setText(cancel, "btn_cancel_text", "X");
         return view;
@@ -120,35 +100,15 @@ public class GemSalePopup : ShopPurchasePopup
     public override void show()
     {
         delayCall(0.2, refresh);
-        ResourceService.instance.getPackage(ResourceId.GEM_POPUP).onComplete.addOnce(onGemsAtlasLoaded);
-        _state = initialState();
-        subscribePayments();
-        setLoaderTexture();
-        Button.create(find(BTN_OK), onClose, _core);
-        Button.create(find(BTN_GEM), onClose, _core);
-        Button.create(find(BTN_CANCEL), onClose, _core);
+        startGemPurchases(onClose);
         Button.create(find("btnOpenGemShop"), enterGemShop, _core);
         refresh();
         base.show();
     }
 
-    /// <summary>Builds the gem pictures once their atlas is loaded.</summary>
-    public virtual void onGemsAtlasLoaded(ResourceResponder responder)
-    {
-        if (!responder.success || responder.data is not AtlasPackage package || AssetTextures.registry() is not { } registry) return;
-        TATextureHelper.createAtlas(registry, package);
-        if (!isDisposed()) refresh();
-    }
+    public override void showPacks() => setVisible(new[] { "payment_main", "btnOpenGemShop", "timerLabel" }, true);
 
-    public override void showPacks()
-    {
-        foreach (var name in new[] { "payment_main", "btnOpenGemShop", "timerLabel" }) PopupViewKit.setVisible(_prototypeInstance, name, true);
-    }
-
-    public override void hidePacks()
-    {
-        foreach (var name in new[] { "payment_main", "btnOpenGemShop", "timerLabel" }) PopupViewKit.setVisible(_prototypeInstance, name, false);
-    }
+    public override void hidePacks() => setVisible(new[] { "payment_main", "btnOpenGemShop", "timerLabel" }, false);
 
     /// <summary>Fills the view: the titles, the sale's tiles in state 0 while the week runs, then the progress view.</summary>
     public override void refresh()
@@ -223,8 +183,7 @@ public class GemSalePopup : ShopPurchasePopup
     public virtual void onClose()
     {
         collectPaymentGems(PAYMENT_PROGRESS);
-        if (_core?.getPopupManager() is { } manager) manager.hideDialog(this);
-        else hide();
+        closeThroughManager();
     }
 
     /// <summary>Collects, closes and opens the whole gem shop on top.</summary>

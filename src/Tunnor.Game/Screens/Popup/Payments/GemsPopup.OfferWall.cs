@@ -35,7 +35,7 @@ public partial class GemsPopup
     private OfferWallManager? _subscribedOfferWall;
 
     /// <summary>The offer-wall manager the entry reads; the core's unless a scene or test gives one.</summary>
-    public Func<Core?, OfferWallManager?> offerWall { get; set; } = static core => (core?.getGameManagers() as GameManagers)?.getOfferWallManager();
+    public Func<Core?, OfferWallManager?> offerWall { get; set; } = static core => core?.getGameManagers()?.getOfferWallManager();
 
     private static void buildOfferWall(GuiElement row)
     {

@@ -1,17 +1,12 @@
-using System.Globalization;
-using Tunnor.Game.App;
 using Tunnor.Game.Assets;
 using Tunnor.Game.Assets.Embedded;
 using Tunnor.Game.Assets.Resources;
 using Tunnor.Game.Assets.Resources.Pack;
 using Tunnor.Game.Assets.Screens;
 using Tunnor.Game.Assets.Skins;
-using Tunnor.Game.Backend;
 using Tunnor.Game.Backend.Payment;
 using Tunnor.Game.Game.Managers.SpecialWeeks;
 using Tunnor.Game.Ui;
-using Tunnor.Platform.Gui;
-using Tunnor.Platform.Gui.Skins;
 
 namespace Tunnor.Game.Screens.Popup.Payments;
 
@@ -47,23 +42,20 @@ public partial class GemsPopup : ShopPurchasePopup
     public override string? getViewResourceId() => VIEW;
 
     /// <summary>The player's price level, which picks the window of a gem sale.</summary>
-    public Func<Core?, int> priceLevel { get; set; } = static core => (core?.getGameManagers() as Game.Managers.GameManagers)?.getPriceLevelManager()?.getPriceLevel() ?? -1;
+    public Func<Core?, int> priceLevel { get; set; } = static core => core?.getGameManagers()?.getPriceLevelManager()?.getPriceLevel() ?? -1;
 
     /// <summary>The products table that gives the gem counts and bonuses.</summary>
     public static Backend.Loaders.Interfaces.IProductsLoader? productsLoader(Core? core) => core?.services.screens.productsLoader(core);
 
     /// <summary>The running gem-sale week, or none.</summary>
     public Func<Core?, SpecialWeeksInstance?> gemSale { get; set; } = static core =>
-        (core?.getGameManagers() as Game.Managers.GameManagers)?.getSpecialWeeksManager()?.getSpecialWeekGemSale();
+        core?.getGameManagers()?.getSpecialWeeksManager()?.getSpecialWeekGemSale();
 
     public override void setup(Core? p_core, object? p_data)
     {
         base.setup(p_core, p_data);
         _name = "GemsPopup";
-        setAutoZoom();
-        _packs = payments?.getGemItems() ?? new List<PaymentStruct>();
-        _state = STATE_DEFAULT;
-        if (_prototypeInstance == null) setView(buildView());
+        _packs = setupGemProducts(buildView);
     }
 
     private GuiElement buildView()
@@ -85,16 +77,10 @@ public partial class GemsPopup : ShopPurchasePopup
             tile.setSkinById(PopupViewKit.PANEL_SKIN);
             tile.skin ??= new GuiTextureSkin();
             row.addChild(tile);
-            var picture = new GuiElement("gem_picture") { anchorY = 30, preferredWidth = 200, preferredHeight = 160, mouseEnabled = false };
-            picture.anchorAlign = GuiAlign.TOP_CENTER;
-            picture.pivotAlign = GuiAlign.TOP_CENTER;
-            picture.skin = new GuiTextureSkin();
-            tile.addChild(picture);
-            var icon = new GuiElement("gemIcon") { anchorX = -100, anchorY = 206, preferredWidth = (float)GEM_ICON_WIDTH, preferredHeight = 60, mouseEnabled = false };
-            icon.anchorAlign = GuiAlign.TOP_CENTER;
-            icon.pivotAlign = GuiAlign.TOP_CENTER;
+            PopupViewKit.holder(tile, "gem_picture", 30, 200, 160).skin = new GuiTextureSkin();
+            var icon = PopupViewKit.holder(tile, "gemIcon", 206, (float)GEM_ICON_WIDTH, 60);
+            icon.anchorX = -100;
             icon.skin = new AssetSkin();
-            tile.addChild(icon);
             PopupViewKit.text(tile, "gemCount", 40, 220, 1.8f, 0xFFFFFF);
             PopupViewKit.text(tile, "crossedGemCount", 0, 196, 1.1f, 0xB0B0B0).visible = false;
             var line = PopupViewKit.holder(tile, "crossedGemCountLine", 208, 80, 3);
@@ -106,17 +92,10 @@ public partial class GemsPopup : ShopPurchasePopup
             buy.mouseDown = nameof(buyMouseDown_handler);
         }
         buildOfferWall(row);
-        var progress = PopupViewKit.holder(body, PAYMENT_PROGRESS, 130, 1200, 520);
+        var progress = progressView(body, 130, 1200, 520, 1100, 380);
         progress.visible = false;
         progress.mouseEnabled = true;
         progress.mouseUp = nameof(onPaymentProgressMouseUp_handler);
-        var reward = PopupViewKit.holder(progress, "rewardImage", 0, 10, 10);
-        reward.visible = true;
-        PopupViewKit.text(progress, PAYMENT_TEXT, 0, 60, 1.6f, 0xFFFFFF, 1100);
-        var loader = PopupViewKit.holder(progress, PAYMENT_LOADER, 180, 128, 128);
-        loader.skin = new GuiTextureSkin();
-        PopupViewKit.button(progress, BTN_OK, "btn_ok_text", 0, 380, 280, 90).visible = false;
-        PopupViewKit.button(progress, BTN_GEM, "btn_gem_text", 0, 380, 280, 90).visible = false;
         var cancel = PopupViewKit.button(body, BTN_CANCEL, "btn_cancel_text", 870, -30, 90, 90);
         PopupViewKit.setText(cancel, "btn_cancel_text", "X");
         return view;
@@ -128,28 +107,14 @@ public partial class GemsPopup : ShopPurchasePopup
         // the offer wall is readied for this popup's placement before its entry can be tapped
         (offerWall(_core)?.service() ?? Tunnor.Game.NativeExtension.StaticNativeExtension.instance.offerWallExtension())
             ?.initPlacement(Game.Managers.OfferWall.OfferWallManager.PLACEMENT_GEMS_POPUP);
-        ResourceService.instance.getPackage(ResourceId.GEM_POPUP).onComplete.addOnce(onGemsAtlasLoaded);
-        _state = initialState();
-        subscribePayments();
-        setLoaderTexture();
+        startGemPurchases(onClose);
         for (int i = 0; i < MAX_TILES; i++)
         {
             int index = i;
             Button.create(find("btnBuy" + i), () => buy(index), _core);
         }
-        Button.create(find(BTN_OK), onClose, _core);
-        Button.create(find(BTN_GEM), onClose, _core);
-        Button.create(find(BTN_CANCEL), onClose, _core);
         refresh();
         base.show();
-    }
-
-    /// <summary>Builds the gem pictures once their atlas is loaded.</summary>
-    public virtual void onGemsAtlasLoaded(ResourceResponder responder)
-    {
-        if (!responder.success || responder.data is not AtlasPackage package || AssetTextures.registry() is not { } registry) return;
-        TATextureHelper.createAtlas(registry, package);
-        if (!isDisposed()) refresh();
     }
 
     public override void hide()
@@ -163,15 +128,9 @@ public partial class GemsPopup : ShopPurchasePopup
         base.hide();
     }
 
-    public override void showPacks()
-    {
-        foreach (var name in new[] { "payment_main", "bg", "name" }) PopupViewKit.setVisible(_prototypeInstance, name, true);
-    }
+    public override void showPacks() => setVisible(new[] { "payment_main", "bg", "name" }, true);
 
-    public override void hidePacks()
-    {
-        foreach (var name in new[] { "payment_main", "bg", "name" }) PopupViewKit.setVisible(_prototypeInstance, name, false);
-    }
+    public override void hidePacks() => setVisible(new[] { "payment_main", "bg", "name" }, false);
 
     /// <summary>Fills the view: titles, the offers in state 0 with the gem sale, then the progress view.</summary>
     public override void refresh()
@@ -337,8 +296,7 @@ public partial class GemsPopup : ShopPurchasePopup
     public virtual void onClose()
     {
         collectPaymentGems(PAYMENT_PROGRESS);
-        if (_core?.getPopupManager() is { } manager) manager.hideDialog(this);
-        else hide();
+        closeThroughManager();
     }
 
     /// <summary>The data its named scene opens with.</summary>

@@ -1,20 +1,11 @@
-using System.Globalization;
-using Tunnor.Game.App;
 using Tunnor.Game.Assets;
 using Tunnor.Game.Assets.Embedded;
 using Tunnor.Game.Assets.Resources;
 using Tunnor.Game.Assets.Resources.Pack;
 using Tunnor.Game.Assets.Skins;
-using Tunnor.Game.Backend;
 using Tunnor.Game.Backend.Loaders.Interfaces;
 using Tunnor.Game.Backend.Payment;
-using Tunnor.Game.Client.Utils.ErrorLog;
-using Tunnor.Game.Enums;
-using Tunnor.Game.Structs;
 using Tunnor.Game.Ui;
-using Tunnor.Game.Utils;
-using Tunnor.Platform.Gui;
-using Tunnor.Platform.Gui.Skins;
 
 namespace Tunnor.Game.Screens.Popup.Payments;
 

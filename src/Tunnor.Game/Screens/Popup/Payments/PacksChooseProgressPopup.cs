@@ -1,12 +1,6 @@
-using Tunnor.Game.App;
-using Tunnor.Game.Backend;
 using Tunnor.Game.Backend.Payment;
-using Tunnor.Game.Enums;
 using Tunnor.Game.Inventory;
-using Tunnor.Game.Structs;
 using Tunnor.Game.Ui;
-using Tunnor.Platform.Gui;
-using Tunnor.Platform.Gui.Skins;
 
 namespace Tunnor.Game.Screens.Popup.Payments;
 
@@ -54,12 +48,7 @@ public class PacksChooseProgressPopup : ShopPurchasePopup
     {
         var view = PopupViewKit.backdrop(nameof(backMouseUp_handler));
         var body = PopupViewKit.body(view, 1200, 640);
-        var progress = PopupViewKit.holder(body, PAYMENT_PROGRESS, 60, 1100, 540);
-        PopupViewKit.holder(progress, "rewardImage", 0, 10, 10).visible = true;
-        PopupViewKit.text(progress, PAYMENT_TEXT, 0, 60, 1.6f, 0xFFFFFF, 1000);
-        PopupViewKit.holder(progress, PAYMENT_LOADER, 180, 128, 128).skin = new GuiTextureSkin();
-        PopupViewKit.button(progress, BTN_OK, "btn_ok_text", 0, 400, 280, 90).visible = false;
-        PopupViewKit.button(progress, BTN_GEM, "btn_gem_text", 0, 400, 280, 90).visible = false;
+        progressView(body, 60, 1100, 540, 1000, 400);
         return view;
     }
 
@@ -155,52 +144,20 @@ public class PacksChooseProgressPopup : ShopPurchasePopup
     protected override bool otherPurchaseOver() => base.otherPurchaseOver() && (payments?.getRemainingTimeForPackBuyable() ?? -1) < 0;
 
     /// <summary>Flies every item of the confirmed pack and adds the gems the core credited.</summary>
-    public virtual void claimPack()
-    {
-        if (_pack < 1 || _core == null) return;
-        var rewards = PacksPopup.packsLoader(_core)?.getPackItems(_pack) ?? new List<ItemDef>();
-        bool gemsTaken = false;
-        var origin = find(PAYMENT_PROGRESS);
-        for (int i = 0; i < rewards.Count; i++)
-        {
-            if (origin != null) _rewardElem.Add(origin);
-            if (_core.gemsFromPayments > 0 && rewards[i].type == ItemType.MATERIAL && rewards[i].object_id == ItemId.ITEM_GEM)
-            {
-                rewards[i] = new ItemDef(ItemId.ITEM_GEM, ItemType.MATERIAL, _core.gemsFromPayments);
-                creditGems(_core.gemsFromPayments);
-                gemsTaken = true;
-            }
-        }
-        if (!gemsTaken && _core.gemsFromPayments > 0)
-        {
-            rewards.Add(new ItemDef(ItemId.ITEM_GEM, ItemType.MATERIAL, _core.gemsFromPayments));
-            creditGems(_core.gemsFromPayments);
-            if (origin != null) _rewardElem.Add(origin);
-        }
-        createRewardDrops(rewards, null);
-        _core.gemsFromPayments = 0;
-    }
-
-    private void creditGems(int amount)
-    {
-        (_core?.getInventoryManager() as InventoryManager)?.addItem(ItemType.MATERIAL, ItemId.ITEM_GEM, amount);
-        if (_core != null) _core.gemsFromPayments = 0;
-    }
+    public virtual void claimPack() => claimPackItems(_pack);
 
     /// <summary>"btn_gem" (delivered): claims and closes; the choice is not given back.</summary>
     public virtual void onClaim()
     {
         claimPack();
-        if (_core?.getPopupManager() is { } manager) manager.hideDialog(this);
-        else hide();
+        closeThroughManager();
     }
 
     /// <summary>"btn_ok" (states 3 and 4): claims what was confirmed and closes; the choice is not given back.</summary>
     public virtual void onClose()
     {
         claimPack();
-        if (_core?.getPopupManager() is { } manager) manager.hideDialog(this);
-        else hide();
+        closeThroughManager();
     }
 
     /// <summary>The data its named scene opens with: no pack of its own.</summary>

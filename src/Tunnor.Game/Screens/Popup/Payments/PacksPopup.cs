@@ -1,15 +1,7 @@
-using System.Globalization;
-using Tunnor.Game.App;
-using Tunnor.Game.Backend;
 using Tunnor.Game.Backend.Loaders.Interfaces;
 using Tunnor.Game.Backend.Payment;
-using Tunnor.Game.Client.Utils.ErrorLog;
-using Tunnor.Game.Enums;
 using Tunnor.Game.Inventory;
-using Tunnor.Game.Structs;
 using Tunnor.Game.Ui;
-using Tunnor.Platform.Gui;
-using Tunnor.Platform.Gui.Skins;
 
 namespace Tunnor.Game.Screens.Popup.Payments;
 
@@ -334,44 +326,13 @@ public class PacksPopup : ShopPurchasePopup
     }
 
     /// <summary>Flies every item of the confirmed pack and adds the gems the core credited.</summary>
-    public virtual void claimPack()
-    {
-        if (_pack < 1 || _core == null) return;
-        var rewards = packsLoader(_core)?.getPackItems(_pack) ?? new List<ItemDef>();
-        bool gemsTaken = false;
-        var origin = find(PAYMENT_PROGRESS);
-        for (int i = 0; i < rewards.Count; i++)
-        {
-            if (origin != null) _rewardElem.Add(origin);
-            if (_core.gemsFromPayments > 0 && rewards[i].type == ItemType.MATERIAL && rewards[i].object_id == ItemId.ITEM_GEM)
-            {
-                rewards[i] = new ItemDef(ItemId.ITEM_GEM, ItemType.MATERIAL, _core.gemsFromPayments);
-                creditGems(_core.gemsFromPayments);
-                gemsTaken = true;
-            }
-        }
-        if (!gemsTaken && _core.gemsFromPayments > 0)
-        {
-            rewards.Add(new ItemDef(ItemId.ITEM_GEM, ItemType.MATERIAL, _core.gemsFromPayments));
-            creditGems(_core.gemsFromPayments);
-            if (origin != null) _rewardElem.Add(origin);
-        }
-        createRewardDrops(rewards, null);
-        _core.gemsFromPayments = 0;
-    }
-
-    private void creditGems(int amount)
-    {
-        (_core?.getInventoryManager() as InventoryManager)?.addItem(ItemType.MATERIAL, ItemId.ITEM_GEM, amount);
-        if (_core != null) _core.gemsFromPayments = 0;
-    }
+    public virtual void claimPack() => claimPackItems(_pack);
 
     /// <summary>Claims and closes.</summary>
     public virtual void onClose()
     {
         claimPack();
-        if (_core?.getPopupManager() is { } manager) manager.hideDialog(this);
-        else hide();
+        closeThroughManager();
     }
 
     /// <summary>Claims; the single pack closes, a rebuyable pack returns to its offer.</summary>
@@ -380,8 +341,7 @@ public class PacksPopup : ShopPurchasePopup
         claimPack();
         if (!_rebuyable)
         {
-            if (_core?.getPopupManager() is { } manager) manager.hideDialog(this);
-            else hide();
+            closeThroughManager();
             return;
         }
         _pack = 0;

@@ -1,12 +1,5 @@
-using System.Globalization;
-using Tunnor.Game.App;
-using Tunnor.Game.Backend;
-using Tunnor.Game.Enums;
 using Tunnor.Game.Inventory;
-using Tunnor.Game.Structs;
 using Tunnor.Game.Ui;
-using Tunnor.Platform.Gui;
-using Tunnor.Platform.Gui.Skins;
 
 namespace Tunnor.Game.Screens.Popup.Payments;
 

@@ -232,6 +232,67 @@ public abstract class ShopPurchasePopup : AbstractPopup
             skin.rotation += (float)(LOADER_TURN_PER_MS * p_delta);
     }
 
+    /// <summary>
+    /// The progress view of the purchase states, built in code: the reward origin, the state text, the turning loader
+    /// and the OK and collect buttons (both hidden until a state shows them).
+    /// </summary>
+    protected static GuiElement progressView(GuiElement parent, float y, float width, float height, float textWidth, float buttonsY)
+    {
+        var progress = PopupViewKit.holder(parent, PAYMENT_PROGRESS, y, width, height);
+        PopupViewKit.holder(progress, "rewardImage", 0, 10, 10).visible = true;
+        PopupViewKit.text(progress, PAYMENT_TEXT, 0, 60, 1.6f, 0xFFFFFF, textWidth);
+        PopupViewKit.holder(progress, PAYMENT_LOADER, 180, 128, 128).skin = new GuiTextureSkin();
+        PopupViewKit.button(progress, BTN_OK, "btn_ok_text", 0, buttonsY, 280, 90).visible = false;
+        PopupViewKit.button(progress, BTN_GEM, "btn_gem_text", 0, buttonsY, 280, 90).visible = false;
+        return progress;
+    }
+
+    /// <summary>
+    /// Starts a gem popup's purchase states: asks for the gem atlas, takes the start state, subscribes the payment
+    /// handlers, sets the loader's picture and binds OK, collect and cancel to that closing.
+    /// </summary>
+    protected void startGemPurchases(Action close)
+    {
+        Assets.Resources.Pack.ResourceService.instance.getPackage(Assets.Embedded.ResourceId.GEM_POPUP).onComplete.addOnce(onGemsAtlasLoaded);
+        _state = initialState();
+        subscribePayments();
+        setLoaderTexture();
+        Ui.Button.create(find(BTN_OK), close, _core);
+        Ui.Button.create(find(BTN_GEM), close, _core);
+        Ui.Button.create(find(BTN_CANCEL), close, _core);
+    }
+
+    /// <summary>A gem popup's setup after the base one: zoomed to fit, state 0, its view built once; gives the store's gem products.</summary>
+    protected List<PaymentStruct> setupGemProducts(Func<GuiElement> buildView)
+    {
+        setAutoZoom();
+        var packs = payments?.getGemItems() ?? new List<PaymentStruct>();
+        _state = STATE_DEFAULT;
+        if (_prototypeInstance == null) setView(buildView());
+        return packs;
+    }
+
+    /// <summary>Shows or hides each of the named elements of the view.</summary>
+    protected void setVisible(IEnumerable<string> names, bool visible)
+    {
+        foreach (var name in names) PopupViewKit.setVisible(_prototypeInstance, name, visible);
+    }
+
+    /// <summary>Builds the gem pictures once their atlas is loaded.</summary>
+    public virtual void onGemsAtlasLoaded(Assets.Resources.Pack.ResourceResponder responder)
+    {
+        if (!responder.success || responder.data is not Assets.Resources.Pack.AtlasPackage package || AssetTextures.registry() is not { } registry) return;
+        Assets.Resources.TATextureHelper.createAtlas(registry, package);
+        if (!isDisposed()) refresh();
+    }
+
+    /// <summary>Closes through the popup manager, or by itself where none is at hand.</summary>
+    protected void closeThroughManager()
+    {
+        if (_core?.getPopupManager() is { } manager) manager.hideDialog(this);
+        else hide();
+    }
+
     /// <summary>True when the payment manager runs no purchase.</summary>
     protected virtual bool otherPurchaseOver() => payments?.getProcessingPurchase() == null;
 
@@ -242,6 +303,42 @@ public abstract class ShopPurchasePopup : AbstractPopup
         int amount = _core.gemsFromPayments;
         addGems(originName, amount);
         _core.gemsFromPayments = 0;
+    }
+
+    /// <summary>
+    /// Flies every item of the confirmed pack from the progress view and adds the gems the core credited: they take the
+    /// place of the pack's own gem row, or fly as one more item when the pack lists none.
+    /// </summary>
+    protected void claimPackItems(int pack)
+    {
+        if (pack < 1 || _core == null) return;
+        var rewards = PacksPopup.packsLoader(_core)?.getPackItems(pack) ?? new List<ItemDef>();
+        bool gemsTaken = false;
+        var origin = find(PAYMENT_PROGRESS);
+        for (int i = 0; i < rewards.Count; i++)
+        {
+            if (origin != null) _rewardElem.Add(origin);
+            if (_core.gemsFromPayments > 0 && rewards[i].type == ItemType.MATERIAL && rewards[i].object_id == ItemId.ITEM_GEM)
+            {
+                rewards[i] = new ItemDef(ItemId.ITEM_GEM, ItemType.MATERIAL, _core.gemsFromPayments);
+                creditPackGems(_core.gemsFromPayments);
+                gemsTaken = true;
+            }
+        }
+        if (!gemsTaken && _core.gemsFromPayments > 0)
+        {
+            rewards.Add(new ItemDef(ItemId.ITEM_GEM, ItemType.MATERIAL, _core.gemsFromPayments));
+            creditPackGems(_core.gemsFromPayments);
+            if (origin != null) _rewardElem.Add(origin);
+        }
+        createRewardDrops(rewards, null);
+        _core.gemsFromPayments = 0;
+    }
+
+    private void creditPackGems(int amount)
+    {
+        (_core?.getInventoryManager() as InventoryManager)?.addItem(ItemType.MATERIAL, ItemId.ITEM_GEM, amount);
+        if (_core != null) _core.gemsFromPayments = 0;
     }
 
     /// <summary>Flies that many gems from the element's "rewardImage" and adds them.</summary>

@@ -1,16 +1,8 @@
-using Tunnor.Game.App;
 using Tunnor.Game.Assets;
-using Tunnor.Game.Backend;
 using Tunnor.Game.Backend.Ads;
-using Tunnor.Game.Client.Utils.ErrorLog;
-using Tunnor.Game.Enums;
 using Tunnor.Game.Game.Managers;
 using Tunnor.Game.Inventory;
-using Tunnor.Game.Structs;
 using Tunnor.Game.Ui;
-using Tunnor.Game.Utils;
-using Tunnor.Platform.Gui;
-using Tunnor.Platform.Gui.Skins;
 using Tunnor.Platform.Tweens;
 
 namespace Tunnor.Game.Screens.Popup.Quest;
@@ -102,7 +94,7 @@ public class QuestFinishedPopup : AbstractPopup
 
     protected GuiElement? element(string name) => _prototypeInstance?.getChildByName(name, true);
 
-    private GameManagers? managers => _core?.getGameManagers() as GameManagers;
+    private GameManagers? managers => _core?.getGameManagers();
 
     public override void show()
     {
@@ -241,19 +233,7 @@ public class QuestFinishedPopup : AbstractPopup
         if (holder == null || _popupRewardElements == null) return;
         holder.disposeChildren();
         _rewardElem = new();
-        PopupRewardItemElement? previous = null;
-        foreach (var reward in _popupRewardElements)
-        {
-            reward.setupReward(_core, _assetWrapper);
-            if (previous != null && previous.canBeBonus() && !reward.canBeBonus()) PopupRewardItemElement.addRewardsSeparator(holder);
-            if (reward.getElement() is { } card)
-            {
-                holder.addChild(card);
-                _rewardElem.Add(card);
-            }
-            if (_videoRewardDef is { } def && def.coefficient != 0 && !double.IsNaN(def.coefficient)) reward.setDoubleRewardCoefficient(def.coefficient);
-            previous = reward;
-        }
+        PopupRewardItemElement.fillRewards(holder, _popupRewardElements, _core, _assetWrapper, _rewardElem, _videoRewardDef, static reward => reward.getElement());
     }
 
     public virtual void evaluateState()

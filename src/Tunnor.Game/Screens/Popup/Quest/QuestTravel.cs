@@ -110,7 +110,7 @@ public class QuestTravel
             case GLOBAL_CONTRACT:
                 // the contracts popup opens on the next frame, after the popup or screen that asked has closed
                 // the contracts manager asks for the stale progress first, then opens the popup of the running contract
-                void open() => (contracts ?? (core.getGameManagers() as Game.Managers.GameManagers)?.getGlobalContractsManager())?.openPopup();
+                void open() => (contracts ?? core.getGameManagers()?.getGlobalContractsManager())?.openPopup();
                 if ((core.stage?.Tweens ?? Utils.GameHelper.tweenEngine) is { } tweens) tweens.NextFrame(open);
                 else open();
                 return true;

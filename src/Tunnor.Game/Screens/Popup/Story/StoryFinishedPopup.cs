@@ -18,20 +18,18 @@ namespace Tunnor.Game.Screens.Popup.Story;
 /// Life cycle (on top of <see cref="AbstractPopup"/>): show makes the claim button and fills the popup 0.2 s later,
 /// which shows it.
 /// </summary>
-public class StoryFinishedPopup : AbstractPopup
+public class StoryFinishedPopup : StoryPopup
 {
     public new const string PROTOTYPE_NAME = "StoryFinishedPopup";
     public new const string PROTOTYPE_DEFAULT_CHILD_GROUP = "default";
     public const string VIEW = "assets/popups/story_finished_prototype.xml";
     public const string CONTEXT = "StoryFinishedPopup.collectReward";
-    public const double FILL_DELAY = 0.2;
 
     private bool _claimed;
 
     /// <summary>The data its named scene opens with: the spring story.</summary>
     public static object? sampleSceneData() => new Dictionary<string, object?> { ["story_id"] = 1 };
 
-    public int storyId => StoryPopupKit.storyIdOf(_data);
     public bool claimed => _claimed;
 
     public override string? getViewResourceId() => VIEW;
@@ -39,12 +37,8 @@ public class StoryFinishedPopup : AbstractPopup
     public override void setup(Core? p_core, object? p_data)
     {
         base.setup(p_core, p_data);
-        _inputDelay = true;
         _name = PROTOTYPE_NAME;
-        setAutoZoom();
     }
-
-    protected GuiElement? find(string name) => _prototypeInstance?.name == name ? _prototypeInstance : _prototypeInstance?.getChildByName(name, true);
 
     public override void show()
     {
@@ -65,7 +59,7 @@ public class StoryFinishedPopup : AbstractPopup
         return _core?.getLoadersManager()?.getStoriesLoader()?.getRewardsForSegmentedRegion(id, stories?.getSegmentedRegionId(id) ?? 0) ?? new List<ItemDef>();
     }
 
-    public virtual void refresh()
+    public override void refresh()
     {
         int id = storyId;
         var loaders = _core?.getLoadersManager();

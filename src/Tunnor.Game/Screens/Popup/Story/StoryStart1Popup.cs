@@ -19,12 +19,11 @@ namespace Tunnor.Game.Screens.Popup.Story;
 /// run out closes it; hide disposes the two offer buttons. Closing leads on to the story start popup, except for a
 /// free offer of a story without tutorial event.
 /// </summary>
-public class StoryStart1Popup : AbstractPopup
+public class StoryStart1Popup : StoryPopup
 {
     public new const string PROTOTYPE_NAME = "StoryStart1Popup";
     public new const string PROTOTYPE_DEFAULT_CHILD_GROUP = "default";
     public const string VIEW = "assets/popups/story_start_1_prototype.xml";
-    public const double FILL_DELAY = 0.2;
     public const float FREE_BODY_HEIGHT = 1050;
     public const float BODY_HEIGHT = 690;
 
@@ -40,16 +39,13 @@ public class StoryStart1Popup : AbstractPopup
 
     protected StoriesManager? stories => _core?.getStoriesManager() as StoriesManager;
     protected IStoriesLoader? table => _core?.getLoadersManager()?.getStoriesLoader();
-    public int storyId => StoryPopupKit.storyIdOf(_data);
 
     public override string? getViewResourceId() => VIEW;
 
     public override void setup(Core? p_core, object? p_data)
     {
         base.setup(p_core, p_data);
-        _inputDelay = true;
         _name = PROTOTYPE_NAME;
-        setAutoZoom();
         int id = storyId;
         _is_free_story = stories?.getFreePremiumStory() is { } free && free.id == id;
         isTutorialStory = (table?.getTutorialEventId(id) ?? 0) > 0;
@@ -57,15 +53,7 @@ public class StoryStart1Popup : AbstractPopup
 
     public override void show() => delayCall(FILL_DELAY, refresh);
 
-    protected GuiElement? find(string name) => _prototypeInstance?.name == name ? _prototypeInstance : _prototypeInstance?.getChildByName(name, true);
-
-    protected void text(string name, string? value)
-    {
-        if (find(name) is { } e) e.model = value ?? "";
-    }
-
-    /// <summary>Fills the popup and shows it.</summary>
-    public virtual void refresh()
+    public override void refresh()
     {
         int id = storyId;
         var t = table;
@@ -132,7 +120,7 @@ public class StoryStart1Popup : AbstractPopup
         int id = storyId;
         (_core?.getDataManager() as DataManager)?.purchaseEvent(id);
         stories?.buyPremiumStory(id, _core?.getInventoryManager() as InventoryManager, _core?.getQuestManager(), _core?.getMapManager(),
-            (_core?.getGameManagers() as GameManagers)?.getTileFinderManager());
+            _core?.getGameManagers()?.getTileFinderManager());
         _core?.getPopupManager()?.showDialog(typeof(StoryStart2Popup), new Dictionary<string, object?> { ["story_id"] = id });
     }
 
@@ -159,10 +147,8 @@ public class StoryStart1Popup : AbstractPopup
 
     public override void hide()
     {
-        _btnOK?.dispose();
-        _btnOK = null;
-        _btnCancel?.dispose();
-        _btnCancel = null;
+        release(ref _btnOK);
+        release(ref _btnCancel);
         base.hide();
     }
 }

@@ -13,38 +13,27 @@ namespace Tunnor.Game.Screens.Popup.Story;
 /// Life cycle (on top of <see cref="AbstractPopup"/>): show fills it 0.2 s later and only then shows it; the start
 /// button or the back key closes it.
 /// </summary>
-public class StoryStart2Popup : AbstractPopup
+public class StoryStart2Popup : StoryPopup
 {
     public new const string PROTOTYPE_NAME = "StoryStart2Popup";
     public new const string PROTOTYPE_DEFAULT_CHILD_GROUP = "default";
     public const string VIEW = "assets/popups/story_start_2_prototype.xml";
-    public const double FILL_DELAY = 0.2;
 
     /// <summary>The data its named scene opens with: the forge story.</summary>
     public static object? sampleSceneData() => new Dictionary<string, object?> { ["story_id"] = 5 };
 
-    public int storyId => StoryPopupKit.storyIdOf(_data);
 
     public override string? getViewResourceId() => VIEW;
 
     public override void setup(Core? p_core, object? p_data)
     {
         base.setup(p_core, p_data);
-        _inputDelay = true;
         _name = PROTOTYPE_NAME;
-        setAutoZoom();
     }
 
     public override void show() => delayCall(FILL_DELAY, refresh);
 
-    protected GuiElement? find(string name) => _prototypeInstance?.name == name ? _prototypeInstance : _prototypeInstance?.getChildByName(name, true);
-
-    protected void text(string name, string? value)
-    {
-        if (find(name) is { } e) e.model = value ?? "";
-    }
-
-    public virtual void refresh()
+    public override void refresh()
     {
         int id = storyId;
         var loaders = _core?.getLoadersManager();

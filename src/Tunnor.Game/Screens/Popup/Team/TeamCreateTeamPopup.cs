@@ -1,16 +1,9 @@
-using System.Globalization;
-using Tunnor.Game.App;
 using Tunnor.Game.Assets;
-using Tunnor.Game.Backend;
-using Tunnor.Game.Client.Utils.ErrorLog;
 using Tunnor.Game.Client.Utils.Signal;
-using Tunnor.Game.Enums;
 using Tunnor.Game.Game.Managers;
 using Tunnor.Game.Game.Managers.Teams;
 using Tunnor.Game.Inventory;
 using Tunnor.Game.Ui;
-using Tunnor.Game.Utils;
-using Tunnor.Platform.Gui;
 using Tunnor.Platform.Prototypes;
 using Tunnor.Platform.Tweens;
 
@@ -30,7 +23,7 @@ namespace Tunnor.Game.Screens.Popup.Team;
 /// hide     the restore signal emptied; the fields hidden
 /// </code>
 /// </summary>
-public class TeamCreateTeamPopup : AbstractPopup
+public class TeamCreateTeamPopup : TeamPopup
 {
     public new const string PROTOTYPE_NAME = "TeamCreateTeamPopup";
     public new const string PROTOTYPE_DEFAULT_CHILD_GROUP = "default";
@@ -40,7 +33,6 @@ public class TeamCreateTeamPopup : AbstractPopup
     public const double ANSWER_TIMEOUT_SECONDS = Backend.DataManager.ANSWER_SCHEDULE_SECONDS;
     public const int LOGO_SIZE = 330;
 
-    protected TeamsManager? _teamManager;
     protected bool _isEditing;
     protected bool _isOpen = true;
     protected int _reqLvl;
@@ -112,10 +104,7 @@ public class TeamCreateTeamPopup : AbstractPopup
 
     public override void setup(Core? p_core, object? p_data)
     {
-        TeamArt.ensure(p_core);
         base.setup(p_core, p_data);
-        setAutoZoom();
-        _teamManager = (p_core?.getGameManagers() as GameManagers)?.getTeamsManager();
         _isEditing = DataFields.get(p_data, "isEditing") is true;
         _creationCost = _teamManager?.getCreationCost() ?? 0;
         _reqLvl = _teamManager?.getTeamMinLevel() ?? 0;

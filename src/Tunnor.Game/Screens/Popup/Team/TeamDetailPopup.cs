@@ -1,15 +1,8 @@
-using System.Globalization;
-using Tunnor.Game.App;
 using Tunnor.Game.Assets;
-using Tunnor.Game.Backend;
-using Tunnor.Game.Client.Utils.ErrorLog;
 using Tunnor.Game.Game.Managers;
 using Tunnor.Game.Game.Managers.Teams;
 using Tunnor.Game.Structs.Team;
 using Tunnor.Game.Ui;
-using Tunnor.Game.Utils;
-using Tunnor.Platform.Gui;
-using Tunnor.Platform.Gui.Skins;
 using Tunnor.Platform.Prototypes;
 using Tunnor.Platform.Tweens;
 
@@ -29,7 +22,7 @@ namespace Tunnor.Game.Screens.Popup.Team;
 /// close   "black_screen" or "btn_close", or after a join or an application
 /// </code>
 /// </summary>
-public class TeamDetailPopup : AbstractPopup
+public class TeamDetailPopup : TeamPopup
 {
     public new const string PROTOTYPE_NAME = "TeamDetailPopup";
     public new const string PROTOTYPE_DEFAULT_CHILD_GROUP = "default";
@@ -42,7 +35,6 @@ public class TeamDetailPopup : AbstractPopup
     public const string SKIN_SMALL = "team_hint_font_left_small";
     public const string SKIN_SMALLEST = "team_hint_font_left_smallest";
 
-    protected TeamsManager? _teamManager;
     protected int _teamId;
     protected TeamDef? _teamData;
     protected GuiElement? _list;
@@ -75,11 +67,8 @@ public class TeamDetailPopup : AbstractPopup
 
     public override void setup(Core? p_core, object? p_data)
     {
-        TeamArt.ensure(p_core);
         base.setup(p_core, p_data);
-        setAutoZoom();
         _name = "TeamDetailPopup";
-        _teamManager = (p_core?.getGameManagers() as GameManagers)?.getTeamsManager();
         _teamId = DataFields.getInt(p_data, "teamId");
     }
 
@@ -260,11 +249,7 @@ public class TeamDetailPopup : AbstractPopup
     {
         string asset = _core?.getLoadersManager()?.getTeamLogosLoader()?.getMobileAsset(logoId) ?? "";
         if (element == null || string.IsNullOrEmpty(asset) || !Tunnor.Game.Backend.Loaders.ResourcePath.isSafe(asset)) return;
-        var skin = element.skin as Tunnor.Game.Assets.Skins.AssetSkin ?? new Tunnor.Game.Assets.Skins.AssetSkin();
-        element.skin = skin;
-        element.preferredWidth = size;
-        element.preferredHeight = size;
-        skin.attachAsset(_assetWrapper?.createAsset(asset, false, AssetManager.PATH_GRAPHICS_ALL, true, true), size);
+        TeamScreen.showLogo(_assetWrapper, asset, element, size);
     }
 
     public virtual void callShow()

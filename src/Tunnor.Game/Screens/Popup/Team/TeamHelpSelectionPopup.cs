@@ -30,7 +30,7 @@ namespace Tunnor.Game.Screens.Popup.Team;
 /// close      select with a valid choice (requested), or "black_screen" / "btn_close" (nothing requested)
 /// </code>
 /// </summary>
-public class TeamHelpSelectionPopup : AbstractPopup
+public class TeamHelpSelectionPopup : TeamPopup
 {
     public new const string PROTOTYPE_NAME = "TeamHelpSelectionPopup";
     public new const string PROTOTYPE_DEFAULT_CHILD_GROUP = "default";
@@ -45,7 +45,6 @@ public class TeamHelpSelectionPopup : AbstractPopup
     public const int ICON_SIZE = 155;
     public const int GAP = 25;
 
-    protected TeamsManager? _teamManager;
     protected Tunnor.Game.Client.Utils.Signal.Signal1<int> _callback = new();
     protected Action<int>? _callbackFunction;
     protected TeamRequestAmountDef? _requestItems;
@@ -92,10 +91,7 @@ public class TeamHelpSelectionPopup : AbstractPopup
 
     public override void setup(Core? p_core, object? p_data)
     {
-        TeamArt.ensure(p_core);
         base.setup(p_core, p_data);
-        setAutoZoom();
-        _teamManager = (p_core?.getGameManagers() as GameManagers)?.getTeamsManager();
         if (DataFields.get(p_data, "callback") is Action<int> fn)
         {
             _callbackFunction = fn;

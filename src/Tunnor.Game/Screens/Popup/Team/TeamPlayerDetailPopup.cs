@@ -1,15 +1,9 @@
-using System.Globalization;
-using Tunnor.Game.App;
 using Tunnor.Game.Assets;
-using Tunnor.Game.Backend;
-using Tunnor.Game.Client.Utils.ErrorLog;
 using Tunnor.Game.Client.Utils.Signal;
 using Tunnor.Game.Game.Managers;
 using Tunnor.Game.Game.Managers.Teams;
 using Tunnor.Game.Structs.Team;
 using Tunnor.Game.Ui;
-using Tunnor.Game.Utils;
-using Tunnor.Platform.Gui;
 using Tunnor.Platform.Prototypes;
 using Tunnor.Platform.Tweens;
 
@@ -32,7 +26,7 @@ namespace Tunnor.Game.Screens.Popup.Team;
 /// hide      editedCallback after a logo change; listeners removed
 /// </code>
 /// </summary>
-public class TeamPlayerDetailPopup : AbstractPopup
+public class TeamPlayerDetailPopup : TeamPopup
 {
     public new const string PROTOTYPE_NAME = "TeamPlayerDetailPopup";
     public new const string PROTOTYPE_DEFAULT_CHILD_GROUP = "default";
@@ -41,7 +35,6 @@ public class TeamPlayerDetailPopup : AbstractPopup
     /// <summary>How long a rename or logo change may wait for the server before the card gives up waiting.</summary>
     public const double WAIT_TIMEOUT_SECONDS = 20;
 
-    protected TeamsManager? _teamManager;
     protected TeamPlayerDef? _playerData;
     protected bool _playerHasTeam;
     protected bool _isMe;
@@ -96,11 +89,8 @@ public class TeamPlayerDetailPopup : AbstractPopup
 
     public override void setup(Core? p_core, object? p_data)
     {
-        TeamArt.ensure(p_core);
         base.setup(p_core, p_data);
-        setAutoZoom();
         _name = "TeamPlayerDetailPopup";
-        _teamManager = (p_core?.getGameManagers() as GameManagers)?.getTeamsManager();
         _playerData = DataFields.get(p_data, "playerData") as TeamPlayerDef;
         _logoEditedCallback = DataFields.get(p_data, "editedCallback") as Action<int>;
         _invitePlayerCallback = DataFields.get(p_data, "invitePlayerCallback") as Action<int>;
@@ -537,11 +527,7 @@ public class TeamPlayerDetailPopup : AbstractPopup
     {
         string asset = _core?.getLoadersManager()?.getTeamLogosLoader()?.getMobileAsset(logoId) ?? "";
         if (element == null || string.IsNullOrEmpty(asset) || !Tunnor.Game.Backend.Loaders.ResourcePath.isSafe(asset)) return;
-        var skin = element.skin as Tunnor.Game.Assets.Skins.AssetSkin ?? new Tunnor.Game.Assets.Skins.AssetSkin();
-        element.skin = skin;
-        element.preferredWidth = size;
-        element.preferredHeight = size;
-        skin.attachAsset(_assetWrapper?.createAsset(asset, false, AssetManager.PATH_GRAPHICS_ALL, true, true), size);
+        TeamScreen.showLogo(_assetWrapper, asset, element, size);
     }
 
     // ---- closing

@@ -23,7 +23,7 @@ namespace Tunnor.Game.Screens.Popup.Team;
 /// answer the signal fired once and the caller's function unsubscribed; the popup closes
 /// </code>
 /// </summary>
-public class TeamPlayerLogoSelectionPopup : AbstractPopup
+public class TeamPlayerLogoSelectionPopup : TeamPopup
 {
     public new const string PROTOTYPE_NAME = "TeamPlayerLogoSelectionPopup";
     public new const string PROTOTYPE_DEFAULT_CHILD_GROUP = "default";
@@ -34,7 +34,6 @@ public class TeamPlayerLogoSelectionPopup : AbstractPopup
     public const double SHOW_DELAY = 0.01;
     public const double LOAD_DELAY = 1;
 
-    protected TeamsManager? _teamManager;
     protected int _selectedLogoId = -1;
     protected bool _isPlayerLogosMode = true;
     protected readonly Signal1<int> _callback = new();
@@ -63,10 +62,7 @@ public class TeamPlayerLogoSelectionPopup : AbstractPopup
 
     public override void setup(Core? p_core, object? p_data)
     {
-        TeamArt.ensure(p_core);
         base.setup(p_core, p_data);
-        setAutoZoom();
-        _teamManager = (p_core?.getGameManagers() as GameManagers)?.getTeamsManager();
         if (DataFields.get(p_data, "selectedId") != null) _selectedLogoId = DataFields.getInt(p_data, "selectedId");
         if (DataFields.get(p_data, "playerMode") is { } mode) _isPlayerLogosMode = mode is true;
         if (DataFields.get(p_data, "callback") is Action<int> callback)

@@ -1,14 +1,8 @@
-using Tunnor.Game.App;
-using Tunnor.Game.Backend;
 using Tunnor.Game.Backend.Ads;
-using Tunnor.Game.Client.Utils.ErrorLog;
 using Tunnor.Game.Game.Managers;
 using Tunnor.Game.Game.Managers.OfferWall;
 using Tunnor.Game.Inventory;
-using Tunnor.Game.Structs;
 using Tunnor.Game.Ui;
-using Tunnor.Platform.Gui;
-using Tunnor.Platform.Gui.Skins;
 using Tunnor.Platform.Tweens;
 
 namespace Tunnor.Game.Screens.Popup.Wof;
@@ -88,7 +82,7 @@ public class WheelOfFortunePopup : AbstractPopup
         setAutoZoom();
         _name = PROTOTYPE_NAME;
         videoRewards ??= p_core?.getBackendManagers()?.getVideoRewardsManager() as VideoRewardsManager;
-        offerWall ??= (p_core?.getGameManagers() as GameManagers)?.getOfferWallManager();
+        offerWall ??= p_core?.getGameManagers()?.getOfferWallManager();
         dataManager ??= p_core?.getDataManager() as DataManager;
         inventory ??= p_core?.getInventoryManager() as InventoryManager;
         region ??= () => dataManager?.getLastRegion() ?? 0;

@@ -6,7 +6,7 @@ using Tunnor.Game.Orvixsdk.Api;
 namespace Tunnor.Game.Shell.NativeExtension.Services;
 
 /// <summary>Rewarded videos over the publisher SDK's rewarded-video ads.</summary>
-public class OrvixVideoRewardsExtension : IVideoRewardsExtension
+public class OrvixVideoRewardsExtension : VideoRewardSignals, IVideoRewardsExtension
 {
     private const string NAME = "OrvixVideoRewardsExtension";
 
@@ -18,20 +18,6 @@ public class OrvixVideoRewardsExtension : IVideoRewardsExtension
 
     private bool _listenersCreated;
     private string? _lastPlacementName;
-
-    private Signal0? _videoAvailabilityChangeSignal;
-    private Signal1<string>? _onVideoShowSignal;
-    private Signal1<string>? _onVideoShowFailSignal;
-    private Signal1<string>? _onVideoAdCloseSignal;
-    private Signal1<string>? _onVideoAdCloseFailSignal;
-    private Signal1<string>? _onVideoStartSignal;
-    private Signal1<string>? _onVideoStartFailSignal;
-    private Signal1<string>? _onVideoEndSignal;
-    private Signal1<string>? _onVideoEndFailSignal;
-    private Signal1<string>? _onVideoRewardedSignal;
-    private Signal1<string>? _onVideoRewardedFailSignal;
-    private Signal1<string>? _onVideoClickedSignal;
-    private Signal1<string>? _onVideoClickedFailSignal;
 
     private readonly Action<bool> _availabilityHandler;
     private readonly Action _startedHandler;
@@ -116,14 +102,7 @@ public class OrvixVideoRewardsExtension : IVideoRewardsExtension
 
     public virtual void onRewardedVideoAdClosed() => onVideoAdCloseSignal.dispatch(NAME + ".onRewardedVideoAdClosed");
 
-    public virtual void onRewardedVideoAvailabilityChanged(bool adAvailable)
-    {
-        bool old = _videoAvailable;
-        _videoAvailable = adAvailable;
-        TunnorError.info("VideoRewardsExtension.onRewardedVideoAvailabilityChanged",
-            "Video availability changed: " + Bool(old) + " -> " + Bool(adAvailable));
-        if (old != adAvailable) _videoAvailabilityChangeSignal?.dispatch();
-    }
+    public virtual void onRewardedVideoAvailabilityChanged(bool adAvailable) => setAvailable(ref _videoAvailable, adAvailable);
 
     public virtual void onRewardedVideoAdStarted()
     {
@@ -149,20 +128,6 @@ public class OrvixVideoRewardsExtension : IVideoRewardsExtension
         onRewardedVideoAdEnded();
         onVideoShowFailSignal.dispatch(text);
     }
-
-    public virtual Signal0 videoAvailabilityChangeSignal => _videoAvailabilityChangeSignal ??= new();
-    public virtual Signal1<string> onVideoShowSignal => _onVideoShowSignal ??= new();
-    public virtual Signal1<string> onVideoShowFailSignal => _onVideoShowFailSignal ??= new();
-    public virtual Signal1<string> onVideoAdCloseSignal => _onVideoAdCloseSignal ??= new();
-    public virtual Signal1<string> onVideoAdCloseFailSignal => _onVideoAdCloseFailSignal ??= new();
-    public virtual Signal1<string> onVideoStartSignal => _onVideoStartSignal ??= new();
-    public virtual Signal1<string> onVideoStartFailSignal => _onVideoStartFailSignal ??= new();
-    public virtual Signal1<string> onVideoEndSignal => _onVideoEndSignal ??= new();
-    public virtual Signal1<string> onVideoEndFailSignal => _onVideoEndFailSignal ??= new();
-    public virtual Signal1<string> onVideoRewardedSignal => _onVideoRewardedSignal ??= new();
-    public virtual Signal1<string> onVideoRewardedFailSignal => _onVideoRewardedFailSignal ??= new();
-    public virtual Signal1<string> onVideoClickedSignal => _onVideoClickedSignal ??= new();
-    public virtual Signal1<string> onVideoClickedFailSignal => _onVideoClickedFailSignal ??= new();
 
     internal static string Bool(bool value) => value ? "true" : "false";
 

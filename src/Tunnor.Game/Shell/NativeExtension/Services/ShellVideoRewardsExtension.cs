@@ -9,7 +9,7 @@ namespace Tunnor.Game.Shell.NativeExtension.Services;
 /// Rewarded videos over the ad-mediation network: flags and one handler per network event.
 /// Whoever installs it connects the network's events to the handlers.
 /// </summary>
-public class ShellVideoRewardsExtension : IVideoRewardsExtension
+public class ShellVideoRewardsExtension : VideoRewardSignals, IVideoRewardsExtension
 {
     private const string NAME = "ShellVideoRewardsExtension";
 
@@ -21,20 +21,6 @@ public class ShellVideoRewardsExtension : IVideoRewardsExtension
     public static string HUAWEI_APP_KEY => ShellServiceSettings.IronSourceHuaweiAppKey;
 
     private bool _ironSourceListenersCreated;
-
-    private Signal0? _videoAvailabilityChangeSignal;
-    private Signal1<string>? _onVideoShowSignal;
-    private Signal1<string>? _onVideoShowFailSignal;
-    private Signal1<string>? _onVideoAdCloseSignal;
-    private Signal1<string>? _onVideoAdCloseFailSignal;
-    private Signal1<string>? _onVideoStartSignal;
-    private Signal1<string>? _onVideoStartFailSignal;
-    private Signal1<string>? _onVideoEndSignal;
-    private Signal1<string>? _onVideoEndFailSignal;
-    private Signal1<string>? _onVideoRewardedSignal;
-    private Signal1<string>? _onVideoRewardedFailSignal;
-    private Signal1<string>? _onVideoClickedSignal;
-    private Signal1<string>? _onVideoClickedFailSignal;
 
     public bool ironSourceListenersCreated => _ironSourceListenersCreated;
 
@@ -74,14 +60,7 @@ public class ShellVideoRewardsExtension : IVideoRewardsExtension
 
     public virtual void onRewardedVideoAdClosed() => onVideoAdCloseSignal.dispatch(NAME + ".onRewardedVideoAdClosed");
 
-    public virtual void onRewardedVideoAvailabilityChanged(bool adAvailable)
-    {
-        bool old = _videoAvailable;
-        _videoAvailable = adAvailable;
-        TunnorError.info("VideoRewardsExtension.onRewardedVideoAvailabilityChanged",
-            "Video availability changed: " + OrvixVideoRewardsExtension.Bool(old) + " -> " + OrvixVideoRewardsExtension.Bool(adAvailable));
-        if (old != adAvailable) _videoAvailabilityChangeSignal?.dispatch();
-    }
+    public virtual void onRewardedVideoAvailabilityChanged(bool adAvailable) => setAvailable(ref _videoAvailable, adAvailable);
 
     public virtual void onRewardedVideoAdStarted() => onVideoStartSignal.dispatch(NAME + ".onRewardedVideoAdStarted");
 
@@ -121,20 +100,6 @@ public class ShellVideoRewardsExtension : IVideoRewardsExtension
         }
         onVideoClickedSignal.dispatch(PlacementText(adPlacement));
     }
-
-    public virtual Signal0 videoAvailabilityChangeSignal => _videoAvailabilityChangeSignal ??= new();
-    public virtual Signal1<string> onVideoShowSignal => _onVideoShowSignal ??= new();
-    public virtual Signal1<string> onVideoShowFailSignal => _onVideoShowFailSignal ??= new();
-    public virtual Signal1<string> onVideoAdCloseSignal => _onVideoAdCloseSignal ??= new();
-    public virtual Signal1<string> onVideoAdCloseFailSignal => _onVideoAdCloseFailSignal ??= new();
-    public virtual Signal1<string> onVideoStartSignal => _onVideoStartSignal ??= new();
-    public virtual Signal1<string> onVideoStartFailSignal => _onVideoStartFailSignal ??= new();
-    public virtual Signal1<string> onVideoEndSignal => _onVideoEndSignal ??= new();
-    public virtual Signal1<string> onVideoEndFailSignal => _onVideoEndFailSignal ??= new();
-    public virtual Signal1<string> onVideoRewardedSignal => _onVideoRewardedSignal ??= new();
-    public virtual Signal1<string> onVideoRewardedFailSignal => _onVideoRewardedFailSignal ??= new();
-    public virtual Signal1<string> onVideoClickedSignal => _onVideoClickedSignal ??= new();
-    public virtual Signal1<string> onVideoClickedFailSignal => _onVideoClickedFailSignal ??= new();
 
     private static string PlacementText(object placement) =>
         "placement: " + Answer(placement, "getPlacementName") + " rewardName: " + Answer(placement, "getRewardName") + " rewardAmount: " + Answer(placement, "getRewardAmount");

@@ -2,7 +2,6 @@ using Tunnor.Game.Assets;
 using Tunnor.Game.Assets.Resources.Loaders;
 using Tunnor.Game.Client.Core.Error;
 using Tunnor.Game.Client.Utils.Data;
-using Tunnor.Game.Client.Utils.ErrorLog;
 using Tunnor.Game.Shell.Image;
 using Tunnor.Game.Storage;
 using Tunnor.Platform.Graphics;

@@ -3,15 +3,6 @@ using Tunnor.Game.Backend.Loaders.BaseLoaders;
 namespace Tunnor.Game.Backend.Loaders.CsvLoaders.Submodules;
 
 /// <summary>The "quests_reward" sub-table: the rewards of finished quests, by region.</summary>
-public class QuestsRewardLoaderCSV : DefinitionLoaderCSVBaseClass
+public class QuestsRewardLoaderCSV : RegionRewardsLoaderCSV
 {
-    private int _index_object_id = -1;
-    private int _index_type = -1;
-    private int _index_amount = -1;
-    private int _index_region_id = -1;
-
-    public int getObjectId(int id) => getValueInt(id, _index_object_id);
-    public string? getType(int id) => getValueString(id, _index_type);
-    public int getAmount(int id) => getValueInt(id, _index_amount);
-    public int getRegionId(int id) => getValueInt(id, _index_region_id);
 }

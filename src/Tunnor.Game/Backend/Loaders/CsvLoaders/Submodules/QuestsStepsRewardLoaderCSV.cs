@@ -3,13 +3,6 @@ using Tunnor.Game.Backend.Loaders.BaseLoaders;
 namespace Tunnor.Game.Backend.Loaders.CsvLoaders.Submodules;
 
 /// <summary>The "quests_steps_reward" sub-table: the rewards of quest steps (no region).</summary>
-public class QuestsStepsRewardLoaderCSV : DefinitionLoaderCSVBaseClass
+public class QuestsStepsRewardLoaderCSV : ItemRewardsLoaderCSV
 {
-    private int _index_object_id = -1;
-    private int _index_type = -1;
-    private int _index_amount = -1;
-
-    public int getObjectId(int id) => getValueInt(id, _index_object_id);
-    public string? getType(int id) => getValueString(id, _index_type);
-    public int getAmount(int id) => getValueInt(id, _index_amount);
 }

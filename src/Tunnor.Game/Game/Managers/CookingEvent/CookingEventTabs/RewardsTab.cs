@@ -1,12 +1,8 @@
 using Tunnor.Game.Assets;
-using Tunnor.Game.Backend;
 using Tunnor.Game.Client.Utils;
 using Tunnor.Game.Inventory;
 using Tunnor.Game.Screens;
-using Tunnor.Game.Structs;
 using Tunnor.Game.Ui;
-using Tunnor.Game.Utils;
-using Tunnor.Platform.Gui;
 using Tunnor.Platform.Tweens;
 
 namespace Tunnor.Game.Game.Managers.CookingEvent.CookingEventTabs;

@@ -214,7 +214,7 @@ public abstract class TeamChatMessageBase
         }
     }
 
-    protected static TeamsManager? teamsOf(Core? core) => (core?.getGameManagers() as GameManagers)?.getTeamsManager();
+    protected static TeamsManager? teamsOf(Core? core) => core?.getGameManagers()?.getTeamsManager();
 
     /// <summary>
     /// The time shown on the line: the local clock time of the record, or from a day on the age in days with "GUI3378".

@@ -141,7 +141,7 @@ public class TeamChatMessageHelpRequest : TeamChatMessageBase
         var table = _core?.getLoadersManager()?.getTeamRequestsLoader();
         if (_core?.getInventoryManager() is Inventory.InventoryManager inventory && table?.getType(r.id) is { Length: > 0 } type
             && !inventory.removeItem(type, table.getObjectId(r.id), r.donate)) return;
-        (_core?.getGameManagers() as GameManagers)?.getTeamsManager()?.donateHelpRequest(r.request_id);
+        _core?.getGameManagers()?.getTeamsManager()?.donateHelpRequest(r.request_id);
         prepareRewardItemsForHelpingAndDispatchThem();
     }
 

@@ -90,7 +90,7 @@ public class TeamChatMessageJoinRequest : TeamChatMessageBase
     /// <summary>Only a chat user id with "_" names a sender; the lines built from applications have none.</summary>
     protected override string readSenderId() => secondPiece(messageData.uid) ?? "";
 
-    private TeamsManager? teams => (_core?.getGameManagers() as GameManagers)?.getTeamsManager();
+    private TeamsManager? teams => _core?.getGameManagers()?.getTeamsManager();
 
     public int applicantId => messageData.joinRequestData?.playerId ?? 0;
 

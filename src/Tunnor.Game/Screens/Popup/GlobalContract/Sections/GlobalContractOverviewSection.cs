@@ -1,18 +1,12 @@
 using Tunnor.Game.Assets;
 using Tunnor.Game.Assets.Skins;
-using Tunnor.Game.Backend;
-using Tunnor.Game.Client.Utils.ErrorLog;
-using Tunnor.Game.Enums;
 using Tunnor.Game.Game.Managers;
 using Tunnor.Game.Game.Managers.Achievements;
 using Tunnor.Game.Game.Managers.GlobalContracts;
 using Tunnor.Game.Game.Managers.Panteon;
 using Tunnor.Game.Game.Managers.Spines;
 using Tunnor.Game.Inventory;
-using Tunnor.Game.Structs;
 using Tunnor.Game.Ui;
-using Tunnor.Platform.Gui;
-using Tunnor.Platform.Gui.Skins;
 using Tunnor.Platform.Tweens;
 
 namespace Tunnor.Game.Screens.Popup.GlobalContract.Sections;
@@ -64,7 +58,7 @@ public class GlobalContractOverviewSection : GlobalContractSectionBase
     public void setPopup(GlobalContractPopup popup) => _popup = popup;
     public void setRewardElementHolder(GuiElement? element) => _rewardElement = element;
 
-    private GlobalContractsManager? manager => contracts ??= (_core?.getGameManagers() as GameManagers)?.getGlobalContractsManager();
+    private GlobalContractsManager? manager => contracts ??= _core?.getGameManagers()?.getGlobalContractsManager();
     private AchievementManager? achievementManager => achievements ??= _core?.getAchievementManager();
     private InventoryManager? inventory => _core?.getInventoryManager() as InventoryManager;
     private LoadersManager? loaders => _core?.getLoadersManager();
