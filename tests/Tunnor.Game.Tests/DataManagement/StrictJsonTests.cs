@@ -12,6 +12,12 @@ public class StrictJsonTests
     [InlineData("{\"a\":{\"b\":[\"\\uDC00y\"]}}")]
     [InlineData("{\"\\uDbFFk\":1}")]
     [InlineData("{\"a\":\"\\ude00\\ud83d\"}")]
+    [InlineData("{\"a\":\"\\ud9ab\"}")]
+    [InlineData("{\"a\":\"\\udaab\"}")]
+    [InlineData("{\"a\":\"\\udb00\"}")]
+    [InlineData("{\"a\":\"\\udfab\"}")]
+    [InlineData("{\"a\":\"\\uDA00\"}")]
+    [InlineData("{\"a\":\"\\uDF00\"}")]
     public void A_text_or_key_with_an_escaped_lone_surrogate_is_refused(string text)
     {
         Assert.Throws<JsonException>(() => StrictJson.parseObject(text));
