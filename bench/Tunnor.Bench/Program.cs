@@ -41,6 +41,18 @@ if (args.Length > 0 && args[0] == Tunnor.Bench.Platform.RealScreenReplay.Option)
     return;
 }
 
+if (args.Length > 0 && args[0] == Tunnor.Bench.DataManagement.QueueInterleaved.Option)
+{
+    Environment.ExitCode = Tunnor.Bench.DataManagement.QueueInterleaved.Run(args);
+    return;
+}
+
+if (args.Length > 0 && args[0] == Tunnor.Bench.Definitions.TablesInterleaved.Option)
+{
+    Environment.ExitCode = Tunnor.Bench.Definitions.TablesInterleaved.Run(args);
+    return;
+}
+
 if (args.Length > 0 && args[0] == Tunnor.Bench.Mine.MineInterleaved.Option)
 {
     Environment.ExitCode = Tunnor.Bench.Mine.MineInterleaved.Run(args);

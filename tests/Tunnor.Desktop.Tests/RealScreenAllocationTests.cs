@@ -4,7 +4,7 @@ namespace Tunnor.Desktop.Tests;
 
 /// <summary>
 /// The screens a player stays on (the tutorial's mine, the finished player's upper camp, the city, the event pass,
-/// the journal, the world map, the team screen with its name field) run their
+/// the journal, the world map, the team screen with its name field, the crafting fair, the map shelves, the kitchen, the cooking fair) run their
 /// steady frames without allocating on the main thread: the median of the last 60 frames' bytes is 0. The
 /// frames' time is not looked at.
 /// </summary>
@@ -21,6 +21,10 @@ public partial class RealScreenAllocationTests
     [InlineData("journal", "--scene questScreen")]
     [InlineData("world map", "--scene mapScreen")]
     [InlineData("team", "--scene teamScreen")]
+    [InlineData("crafting fair", "--scene craftingEventScreen")]
+    [InlineData("map shelves", "--scene mapShelvesScreen")]
+    [InlineData("kitchen", "--scene productionKitchenScreen")]
+    [InlineData("cooking fair", "--scene cookingEventScreen")]
     public void ASteadyFrameOfTheScreenAllocatesNothing(string screen, string options)
     {
         string dir = Path.Combine(Path.GetTempPath(), "tunnor-alloc-" + screen.Replace(' ', '-') + "-" + Guid.NewGuid().ToString("N"));

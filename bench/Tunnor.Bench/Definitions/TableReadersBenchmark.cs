@@ -30,8 +30,17 @@ public class TableReadersBenchmark
 
     private static readonly string[] TextKinds = Enumerable.Repeat("text", 19).ToArray();
 
-    /// <summary>"mixed": whole numbers, numbers, texts and lists; "text-only": 19 text cells a row.</summary>
-    [Params("mixed", "text-only")]
+    private static readonly string[] IntsAndTextsKinds =
+    {
+        "int", "text", "int", "text", "int", "text", "int", "text", "int", "text",
+        "int", "text", "int", "text", "int", "text", "int", "text", "int",
+    };
+
+    /// <summary>
+    /// "mixed": whole numbers, numbers, texts and lists; "text-only": 19 text cells a row; "ints-and-texts": whole numbers
+    /// and texts taking turns.
+    /// </summary>
+    [Params("mixed", "text-only", "ints-and-texts")]
     public string Table { get; set; } = "mixed";
 
     private string[] Kinds = MixedKinds;
@@ -94,7 +103,12 @@ public class TableReadersBenchmark
     [GlobalSetup]
     public void setup()
     {
-        Kinds = Table == "text-only" ? TextKinds : MixedKinds;
+        Kinds = Table switch
+        {
+            "text-only" => TextKinds,
+            "ints-and-texts" => IntsAndTextsKinds,
+            _ => MixedKinds,
+        };
         _shape = Shape.of(Kinds);
         _bytes = generate(Kinds);
         _store = new MemoryDefinitionFileStore();

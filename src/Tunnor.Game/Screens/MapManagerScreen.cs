@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Tunnor.Game.Assets;
 using Tunnor.Game.Assets.Screens;
 using Tunnor.Game.Assets.Skins;
@@ -436,7 +437,7 @@ public partial class MapManagerScreen : AbstractScreen
         }
         show(child(element, "countdown"), true);
         setTextOf(child(element, "countdownText"), LocalizationManager.formatTime((long)Math.Truncate(x)));
-        data["remaining"] = x;
+        data["remaining"] = new StrongBox<double>(x);
     }
 
     private void setLabel(GuiElement element, int width, string text)
@@ -500,7 +501,7 @@ public partial class MapManagerScreen : AbstractScreen
         var data = userData(element);
         data["story_id"] = id;
         data["story_progress"] = progress;
-        data["remaining"] = remaining;
+        data["remaining"] = new StrongBox<double>(remaining);
         foreach (var badge in BADGES)
             if (child(element, badge) is { } b) b.userData = element;
         element.visible = true;
@@ -524,17 +525,22 @@ public partial class MapManagerScreen : AbstractScreen
         for (int i = 0; i < container.numChildren; i++)
         {
             var card = container.getChildAt(i)!;
-            if (card.userData is not Dictionary<string, object?> data || !data.TryGetValue("remaining", out var raw) || raw is not double remaining || remaining < 0) continue;
-            remaining -= dt;
-            data["remaining"] = remaining;
+            // the seconds left are kept in one box the frames write to, and the text is made once a second
+            if (card.userData is not Dictionary<string, object?> data || !data.TryGetValue("remaining", out var raw) || raw is not StrongBox<double> left || left.Value < 0) continue;
+            double remaining = left.Value - dt;
+            left.Value = remaining;
             if (remaining <= 0)
             {
                 show(child(card, "countdown"), false);
-                data["remaining"] = -1.0;
+                left.Value = -1.0;
                 int storyId = data.TryGetValue("story_id", out var s) && s is int v ? v : 0;
                 if (stories && !storyVisibleAfterCountdown(storyId)) hideStoryAfterCountdown(card, backgrounds?.getChildAt(i));
             }
-            else setTextOf(child(card, "countdownText"), LocalizationManager.formatTime((long)Math.Round(remaining, MidpointRounding.AwayFromZero)));
+            else if (child(card, "countdownText") is { } text)
+            {
+                if (!data.TryGetValue("countdown_text", out var kept) || kept is not ShownCountdown shown) data["countdown_text"] = shown = new ShownCountdown();
+                shown.show(text, (long)Math.Round(remaining, MidpointRounding.AwayFromZero));
+            }
         }
     }
 

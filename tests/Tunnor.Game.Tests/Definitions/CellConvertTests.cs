@@ -47,4 +47,24 @@ public sealed class CellConvertTests
         Assert.False(CellConvert.tryParseNumber(Encoding.UTF8.GetBytes(cell), out double v));
         Assert.True(double.IsNaN(v));
     }
+
+    [Theory]
+    [InlineData(new byte[] { 0x4D, 0x4F, 0x42, 0x31, 0x32 }, "MOB12")]
+    [InlineData(new byte[] { 0x67, 0x6F, 0x6C, 0x64, 0x2C, 0x20, 0x7F }, "gold, \u007F")]
+    [InlineData(new byte[] { 0x43, 0xC3, 0xA9, 0x61 }, "C\u00E9a")]
+    [InlineData(new byte[] { 0xE9, 0x87, 0x91, 0xE5, 0xB8, 0x81 }, "\u91D1\u5E01")]
+    [InlineData(new byte[] { 0x61, 0xC3, 0x62 }, "a\uFFFDb")]       // a broken sequence reads as the replacement character
+    [InlineData(new byte[] { 0x61, 0x80 }, "a\uFFFD")]
+    public void A_text_cell_reads_as_its_UTF8_decoding(byte[] cell, string escaped)
+    {
+        Assert.Equal(System.Text.RegularExpressions.Regex.Unescape(escaped), CellConvert.text(cell));
+    }
+
+    [Fact]
+    public void A_long_text_cell_reads_as_its_UTF8_decoding()
+    {
+        var ascii = Encoding.ASCII.GetBytes(new string('x', 300));
+        Assert.Equal(new string('x', 300), CellConvert.text(ascii));
+        Assert.Equal("", CellConvert.text(ReadOnlySpan<byte>.Empty));
+    }
 }

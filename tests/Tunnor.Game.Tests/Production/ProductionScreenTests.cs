@@ -72,6 +72,29 @@ public sealed class ProductionScreenTests : FoundationTest
     private static ProductionSlot slot(ProductionSceneCore core, string type, int i) => core.getProductionManager()!.getSlots(type)![i];
 
     [Fact]
+    public void A_running_slots_count_down_reads_the_seconds_left_as_the_clock_moves()
+    {
+        var (core, screen) = open(ScreenType.PRODUCTION_KITCHEN);
+        double due = slot(core, "cooking", 1).getArrival();
+        double saved = ServerTime.getTimestamp();
+        try
+        {
+            ServerTime.setTimestamp(due - 3_725);
+            host.Frame();
+            Assert.Equal("01:02:05", model(screen.cardAt(1), "slotTitle"));
+            host.Frame();
+            Assert.Equal("01:02:05", model(screen.cardAt(1), "slotTitle"));
+            ServerTime.setTimestamp(due - 59);
+            host.Frame();
+            Assert.Equal("00:00:59", model(screen.cardAt(1), "slotTitle"));
+        }
+        finally
+        {
+            ServerTime.setTimestamp(saved);
+        }
+    }
+
+    [Fact]
     public void Each_card_is_drawn_from_its_slots_state()
     {
         var (core, screen) = open(ScreenType.PRODUCTION_KITCHEN);

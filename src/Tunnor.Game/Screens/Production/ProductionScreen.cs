@@ -378,8 +378,13 @@ public abstract class ProductionScreen : AbstractScreen, Tutorial.ITutorialProdu
     {
         if (!_slots_initialized || _slots == null || index < 0 || index >= _slots.Count || cardAt(index) is not { } card) return;
         if (_slots[index].getState() != ProductionState.STATE_DELIVERING) return;
-        text(card, "slotTitle", LocalizationManager.formatTime(getTimeToDisplay(index)));
+        if (card.getChildByName("slotTitle", true) is not { } title) return;
+        // the text changes once a second: the frames in between make no new text
+        while (_slotCountdowns.Count <= index) _slotCountdowns.Add(new ShownCountdown());
+        _slotCountdowns[index].show(title, getTimeToDisplay(index));
     }
+
+    private readonly List<ShownCountdown> _slotCountdowns = new();
 
     protected override void update_protected(double delta)
     {

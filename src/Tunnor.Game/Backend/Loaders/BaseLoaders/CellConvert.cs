@@ -108,4 +108,15 @@ internal static class CellConvert
         }
         return true;
     }
+
+    /// <summary>
+    /// The text of UTF-8 bytes, as <see cref="System.Text.Encoding.UTF8"/> decodes them; a cell of plain ASCII is widened
+    /// straight into its string.
+    /// </summary>
+    public static string text(ReadOnlySpan<byte> utf8)
+    {
+        if (utf8.Length <= 256 && System.Text.Ascii.IsValid(utf8))
+            return string.Create(utf8.Length, utf8, static (chars, bytes) => System.Text.Ascii.ToUtf16(bytes, chars, out _));
+        return System.Text.Encoding.UTF8.GetString(utf8);
+    }
 }

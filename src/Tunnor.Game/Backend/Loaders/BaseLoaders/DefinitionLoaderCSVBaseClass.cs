@@ -380,7 +380,7 @@ public abstract class DefinitionLoaderCSVBaseClass : AbstractGameObject, IBaseLo
         // a cell read again gets the string it got before
         if (keptText(key) is { } known) return known;
         // decoded first, then without returns: a return between the bytes of a broken character splits it
-        string? text = returns ? RowText.text(raw) : System.Text.Encoding.UTF8.GetString(raw);
+        string? text = returns ? RowText.text(raw) : CellConvert.text(raw);
         if (text.Length == 0) return null;
         // the first read only marks the cell (a bit of its column) and the text is kept from the second
         // read on, so that cells read once hold nothing

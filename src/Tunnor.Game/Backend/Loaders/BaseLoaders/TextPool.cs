@@ -47,7 +47,7 @@ internal sealed class TextPool
             if (entry.Key == key && (isShort || sameText(known, utf8))) return known;
             at = (at + 1) & mask;
         }
-        string made = Encoding.UTF8.GetString(utf8);
+        string made = CellConvert.text(utf8);
         if ((_count + 1) * 4 > entries.Length * 3)
         {
             grow();

@@ -26,6 +26,8 @@ public static class StrictJson
         {
             throw new JsonException("a key of the text is not valid UTF-16: " + e.Message, e);
         }
+        // Only an escape can make a text of the parsed value invalid: the text itself was turned into UTF-8 whole.
+        if (!mayEscapeSurrogate(text)) return node;
         try
         {
             check(node, 0);
@@ -40,6 +42,23 @@ public static class StrictJson
     /// <summary>The parsed object of <paramref name="text"/>, or a <see cref="JsonException"/> when it is no object.</summary>
     public static JsonObject parseObject(string text) =>
         parse(text) as JsonObject ?? throw new JsonException("the text is not a JSON object");
+
+    /// <summary>
+    /// Whether the text holds a backslash and "u" followed by a surrogate's first two hex digits (D8 to DF): only such an
+    /// escape can give a key or a text a lone surrogate.
+    /// </summary>
+    private static bool mayEscapeSurrogate(string text)
+    {
+        var rest = text.AsSpan();
+        while (true)
+        {
+            int at = rest.IndexOf("\\u", StringComparison.Ordinal);
+            if (at < 0 || at + 3 >= rest.Length) return false;
+            char high = rest[at + 2], next = rest[at + 3];
+            if (high is 'd' or 'D' && next is (>= '8' and <= '9') or (>= 'a' and <= 'f') or (>= 'A' and <= 'F')) return true;
+            rest = rest.Slice(at + 2);
+        }
+    }
 
     // The nesting is bounded by the parser's depth limit.
     private static void check(JsonNode? node, int depth)

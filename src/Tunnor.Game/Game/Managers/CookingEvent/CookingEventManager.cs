@@ -275,9 +275,15 @@ public class CookingEventManager : GameManagerInstance
     public void addScore(int value) => _currentScore += value;
     public void setScore(int value) => _currentScore = value;
 
-    public virtual int getAvailableCookingIngredients() => _cookingEventItems
-        .Where(i => i.getIngredientType() == CookingEventItemType.INGREDIENT || i.getIngredientType() == CookingEventItemType.DEATH_TOKEN)
-        .Sum(i => i.getCurrentAmount());
+    public virtual int getAvailableCookingIngredients()
+    {
+        // asked every frame by the cooking tab: summed without an enumerator
+        int sum = 0;
+        foreach (var i in _cookingEventItems)
+            if (i.getIngredientType() == CookingEventItemType.INGREDIENT || i.getIngredientType() == CookingEventItemType.DEATH_TOKEN)
+                sum = checked(sum + i.getCurrentAmount());
+        return sum;
+    }
 
     public CookingEventItemDef? getDeathTokenDefFromItems() => _cookingEventItems.FirstOrDefault(i => i.getIngredientType() == CookingEventItemType.DEATH_TOKEN);
     public CookingEventItemDef? getDeathTokenDef() => _deathTokenDef;

@@ -44,10 +44,23 @@ public class CookingTab : CookingEventTab
     {
         refreshTimer();
         refreshIngredientCount();
+        // the buttons and the title are written again only when what they show changed: a steady frame writes nothing.
+        // Whether the mine is closed is asked again at least once a second, as the event's time left changes.
+        if (_shownButtons is { } shown && shown == buttonsShown()) return;
         refreshCookButton();
         refreshGoToMineButton();
         if (manager?.isCookingEventProgressUnlocked() != true) lockProgress();
+        _shownButtons = buttonsShown();
     }
+
+    /// <summary>What the buttons and the title were last written from, with the buttons' state as then written.</summary>
+    private (string? lang, int cooldown, int tickets, int mineLeft, bool unlocked, int left, int startCost, int mineCost, bool? cook, bool? mine)? _shownButtons;
+
+    private (string? lang, int cooldown, int tickets, int mineLeft, bool unlocked, int left, int startCost, int mineCost, bool? cook, bool? mine) buttonsShown() =>
+        (LocalizationManager.getLang(), manager?.getCookingCooldown() ?? 0, getTicketCount(),
+            (int)Math.Truncate(manager?.getEventRefreshableMine()?.remainingRefreshTime() ?? 0),
+            manager?.isCookingEventProgressUnlocked() == true, manager?.getRemainingTime() ?? 0, _startCookingGemCost, _refreshMineGemCost,
+            cookButton?.getEnabled(), goToMineButton?.getEnabled());
 
     public virtual void initializeTab()
     {
@@ -57,6 +70,7 @@ public class CookingTab : CookingEventTab
         _sackButton = Button2.create(null, find("enter_mine_ingredient_sack"), _ => toggleIngredientsWindow(), core);
         if (find("bonus_points_text") is { skin: not null } bonus) new GUITextLabel(bonus, LocalizationManager.transToUpperCase("GUI3395"));
         setText("title_text", LocalizationManager.transToUpperCase("GUI3386"));
+        _shownButtons = null;
     }
 
     public virtual void checkCookingEventMapEntry() => _cookingEventScreen.goToCookingEventMap();
@@ -100,7 +114,16 @@ public class CookingTab : CookingEventTab
         if (find("ingredients_holder") is { } h) h.visible = false;
     }
 
-    private CookingEventItemDef? ticket => manager?.getCookingEventItems().FirstOrDefault(i => i.getIngredientType() == CookingEventItemType.TICKET);
+    private CookingEventItemDef? ticket
+    {
+        get
+        {
+            if (manager == null) return null;
+            foreach (var i in manager.getCookingEventItems())
+                if (i.getIngredientType() == CookingEventItemType.TICKET) return i;
+            return null;
+        }
+    }
 
     public virtual int getTicketCount() => ticket is { } t ? inventory?.getItemAmount(ItemType.TOKEN, t.getTokenId()) ?? 0 : 0;
 

@@ -238,7 +238,9 @@ public class CraftingTab : CraftingEventTab
     /// <summary>Per frame: the time left of every running slot; true when a slot holds a finished product.</summary>
     public virtual bool refreshSlotTimers()
     {
-        _slots = production?.getSlots(TYPE)?.ToList() ?? new List<ProductionSlot>();
+        // the slots are copied again only when they changed: a steady frame makes no list
+        var current = production?.getSlots(TYPE);
+        if (!sameSlots(current)) _slots = current?.ToList() ?? new List<ProductionSlot>();
         bool delivered = false;
         for (int i = 0; i < _slots.Count; i++)
         {
@@ -248,8 +250,22 @@ public class CraftingTab : CraftingEventTab
         return delivered;
     }
 
-    public virtual void refreshSlotTimer(int index) =>
-        GameHelper.setTextModel(slotView(index)?.getChildByName("craft_time_duration", true), LocalizationManager.formatTime(getTimeToDisplay(index)));
+    private bool sameSlots(List<ProductionSlot>? current)
+    {
+        if (current == null) return _slots.Count == 0;
+        if (current.Count != _slots.Count) return false;
+        for (int i = 0; i < current.Count; i++)
+            if (!ReferenceEquals(current[i], _slots[i])) return false;
+        return true;
+    }
+
+    private readonly List<ShownCountdown> _slotCountdowns = new();
+
+    public virtual void refreshSlotTimer(int index)
+    {
+        while (_slotCountdowns.Count <= index) _slotCountdowns.Add(new ShownCountdown());
+        _slotCountdowns[index].show(slotView(index)?.getChildByName("craft_time_duration", true), getTimeToDisplay(index));
+    }
 
     public virtual int getTimeToDisplay(int index) =>
         index < _slots.Count ? (int)Math.Round(_slots[index].getArrival() - ServerTime.getTimestamp(), MidpointRounding.AwayFromZero) : 0;

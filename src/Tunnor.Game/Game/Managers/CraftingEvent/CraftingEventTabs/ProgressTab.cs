@@ -185,8 +185,10 @@ public class ProgressTab : CraftingEventTab
             lockProgress();
             shown = manager.getStoryRemainingTime();
         }
-        GameHelper.setTextModel(find("duration"), LocalizationManager.formatTime(shown));
+        _duration.show(find("duration"), shown);
     }
+
+    private readonly ShownCountdown _duration = new();
 
     public virtual void checkForAvailableMaps()
     {
