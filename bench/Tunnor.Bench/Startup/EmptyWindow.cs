@@ -56,7 +56,7 @@ public sealed class EmptyWindow : Microsoft.Xna.Framework.Game
         {
             _first = true;
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"timeline first-frame {seconds:0.000} ws-mb {process.WorkingSet64 / 1e6:0.0} cpu-s {process.TotalProcessorTime.TotalSeconds:0.000}"));
+                $"timeline first-frame {seconds:0.000} ws-mb {process.WorkingSet64 / 1e6:0.0} cpu-s {process.TotalProcessorTime.TotalSeconds:0.000} {Tunnor.Platform.Diagnostics.ProcessFigures.JitFigures()} raster-cpu-s {Tunnor.Platform.Diagnostics.ProcessFigures.RasterThreadSeconds():0.000}"));
             _idleStart = now.AddSeconds(1);
             return;
         }
