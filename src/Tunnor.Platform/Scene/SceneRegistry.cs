@@ -6,7 +6,11 @@ namespace Tunnor.Platform.Scene;
 /// </summary>
 public sealed class SceneRegistry
 {
-    private readonly SortedDictionary<string, (string Description, Action<Stage> Build)> _scenes = new(StringComparer.Ordinal);
+    // The entries are a class, not a tuple: the sorted dictionary's code over references is precompiled with the
+    // framework, and one over a tuple would be compiled at start-up, before the first frame.
+    private readonly SortedDictionary<string, Entry> _scenes = new(StringComparer.Ordinal);
+
+    private sealed record Entry(string Description, Action<Stage> Build);
 
     private readonly Queue<ISceneProvider> _later = new();
 
@@ -57,7 +61,7 @@ public sealed class SceneRegistry
     {
         ArgumentException.ThrowIfNullOrEmpty(name);
         ArgumentNullException.ThrowIfNull(build);
-        if (!_scenes.TryAdd(name, (description ?? "", build))) throw new InvalidOperationException($"scene \"{name}\" is already registered");
+        if (!_scenes.TryAdd(name, new Entry(description ?? "", build))) throw new InvalidOperationException($"scene \"{name}\" is already registered");
     }
 
     public bool Has(string name) => Find(name, out _);
@@ -72,7 +76,7 @@ public sealed class SceneRegistry
         return true;
     }
 
-    private bool Find(string name, out (string Description, Action<Stage> Build) scene)
+    private bool Find(string name, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out Entry? scene)
     {
         if (_scenes.TryGetValue(name, out scene)) return true;
         AddLaterScenes();
