@@ -12,27 +12,27 @@ public sealed class AudioClip
     private readonly object _decoding = new();
 
     public AudioClip(string name, int channels, int sampleRate, short[] samples)
-        : this(name, channels, sampleRate, (samples ?? throw new ArgumentNullException(nameof(samples))).Length / Math.Max(1, channels))
+        : this(name, channels, sampleRate)
     {
-        _samples = samples;
+        _samples = samples ?? throw new ArgumentNullException(nameof(samples));
         LengthSeconds = samples.Length / (double)(channels * sampleRate);
     }
 
     /// <summary>An Ogg Vorbis clip of <paramref name="frames"/> frames kept as its file's bytes.</summary>
     internal AudioClip(string name, int channels, int sampleRate, long frames, byte[] encoded)
-        : this(name, channels, sampleRate, frames)
+        : this(name, channels, sampleRate)
     {
         _encoded = encoded;
+        LengthSeconds = frames / (double)sampleRate;
     }
 
-    private AudioClip(string name, int channels, int sampleRate, long frames)
+    private AudioClip(string name, int channels, int sampleRate)
     {
         if (channels is < 1 or > 2) throw new FormatException($"sound \"{name}\" has {channels} channels; 1 or 2 are played");
         if (sampleRate is < 8000 or > 192000) throw new FormatException($"sound \"{name}\" has an unplayable sample rate {sampleRate}");
         Name = name;
         Channels = channels;
         SampleRate = sampleRate;
-        LengthSeconds = frames / (double)sampleRate;
     }
 
     public string Name { get; }

@@ -33,6 +33,17 @@ public class OggStreamingTests
         Assert.False(clip.IsEncoded);
         clip.Unload();
         Assert.False(clip.IsLoaded);
+
+        // unloaded while still undecoded, its bytes go and a source playing it stops
+        var kept = AudioDecoder.Open("blip", File.ReadAllBytes(PackagedOgg));
+        var playing = host.Audio.Play(kept, loop: true);
+        host.Frames(3, 20);
+        kept.Unload();
+        host.Frame();
+        Assert.False(playing.IsPlaying);
+        Assert.False(kept.IsLoaded);
+        Assert.False(kept.IsEncoded);
+        Assert.Empty(kept.Samples);
     }
 
     [Theory]
@@ -40,13 +51,14 @@ public class OggStreamingTests
     [InlineData(0.1, 1000)]
     [InlineData(0.0, 4096)]
     [InlineData(0.2, 333)]
+    [InlineData(0.3, 1000)]   // past its end (0.25 s): nothing to play
     public void A_streamed_clip_gives_the_samples_of_a_full_decode_from_its_start_time_and_then_ends(double from, int framesPerRead)
     {
         var data = File.ReadAllBytes(PackagedOgg);
         var full = AudioDecoder.DecodeOgg("blip", data).Samples;
         using var stream = new OggSampleStream(AudioDecoder.Open("blip", data), from, loop: false);
         var streamed = ReadAll(stream, framesPerRead, maxFrames: 2 * SampleFrames);
-        int first = (int)(from * 22050) * 2;
+        int first = Math.Min((int)(from * 22050) * 2, full.Length);
         Assert.Equal(full[first..], streamed);
         Assert.True(stream.Ended);
         Assert.Equal(0, stream.Read(new byte[400]));
