@@ -100,8 +100,8 @@ public static class StartupTimelineRun
 
     private static readonly string[] GoalsHead =
     {
-        "| case | first screen / empty window's first frame (goal ≤ 3) | CPU at first screen, s (goal ≤ 2.0) | of it the rasteriser's, s | methods compiled at run time by the first screen (empty window: by its first frame) | first frame / empty window's (goal ≤ 1.2) |",
-        "|---|---|---|---|---|---|",
+        "| case | first screen / empty window's first frame (goal ≤ 3) | first screen shown under the start-up view / empty window's first frame | CPU at first screen, s (goal ≤ 2.0) | of it the rasteriser's, s | methods compiled at run time by the first screen (empty window: by its first frame) | first frame / empty window's (goal ≤ 1.2) |",
+        "|---|---|---|---|---|---|---|",
     };
 
     /// <summary>Each goal's figure as min / median / max over the rounds, a game's run divided by the anchor's of the same round.</summary>
@@ -112,7 +112,7 @@ public static class StartupTimelineRun
         Console.WriteLine($"Start-up goals, min / median / max of {runs} interleaved runs, each game run beside the empty window's of its round:");
         Console.WriteLine();
         foreach (var line in GoalsHead) Console.WriteLine(line);
-        Console.WriteLine($"| {cases[0].Name} | — | {Spread(anchor, m => m.GetValueOrDefault("first-frame cpu-s", double.NaN), "0.00")} | {Spread(anchor, m => m.GetValueOrDefault("first-frame raster-cpu-s", double.NaN), "0.00")} | {Spread(anchor, m => m.GetValueOrDefault("first-frame jit-methods", double.NaN), "0")} | — |");
+        Console.WriteLine($"| {cases[0].Name} | — | — | {Spread(anchor, m => m.GetValueOrDefault("first-frame cpu-s", double.NaN), "0.00")} | {Spread(anchor, m => m.GetValueOrDefault("first-frame raster-cpu-s", double.NaN), "0.00")} | {Spread(anchor, m => m.GetValueOrDefault("first-frame jit-methods", double.NaN), "0")} | — |");
         foreach (var c in cases.Where(c => c.Game))
         {
             var list = results[c];
@@ -122,6 +122,7 @@ public static class StartupTimelineRun
             Console.WriteLine(string.Join(" | ",
                 "| " + c.Name,
                 Spread(rounds, r => RatioOf(r, "first-screen"), "0.00", " ×"),
+                Spread(rounds, r => RatioOf(r, "onShowEnd"), "0.00", " ×"),
                 Spread(list, m => m.GetValueOrDefault("first-screen cpu-s", double.NaN), "0.00"),
                 Spread(list, m => m.GetValueOrDefault("first-screen raster-cpu-s", double.NaN), "0.00"),
                 Spread(list, m => m.GetValueOrDefault("first-screen jit-methods", double.NaN), "0"),
@@ -171,10 +172,12 @@ public static class StartupTimelineRun
         {
             if (!line.StartsWith("timeline ", StringComparison.Ordinal)) continue;
             var parts = line.Split(' ');
-            if (parts[1] == "step") continue;
-            string mark = parts[1];
-            marks[mark] = double.Parse(parts[2], CultureInfo.InvariantCulture);
-            for (int k = 3; k + 1 < parts.Length; k += 2) marks[mark + " " + parts[k]] = double.Parse(parts[k + 1], CultureInfo.InvariantCulture);
+            // of the steps only the first screen shown (under the start-up view, before the loading bar's run to 100) is kept
+            if (parts[1] == "step" && (parts.Length < 4 || parts[2] != "onShowEnd")) continue;
+            int at = parts[1] == "step" ? 2 : 1;
+            string mark = parts[at];
+            marks[mark] = double.Parse(parts[at + 1], CultureInfo.InvariantCulture);
+            for (int k = at + 2; k + 1 < parts.Length; k += 2) marks[mark + " " + parts[k]] = double.Parse(parts[k + 1], CultureInfo.InvariantCulture);
         }
         if (!process.WaitForExit(60_000)) process.Kill(true);
         return marks;
