@@ -6,9 +6,10 @@ namespace Tunnor.Platform.Scene;
 /// </summary>
 public sealed class SceneRegistry
 {
-    // The entries are a class, not a tuple: the sorted dictionary's code over references is precompiled with the
-    // framework, and one over a tuple would be compiled at start-up, before the first frame.
-    private readonly SortedDictionary<string, Entry> _scenes = new(StringComparer.Ordinal);
+    // A plain dictionary of class entries, sorted by name when the names are asked for: its code is precompiled
+    // with the framework, where a sorted dictionary (over key-value pairs) and tuple entries have code of their own,
+    // compiled at start-up before the first frame.
+    private readonly Dictionary<string, Entry> _scenes = new(StringComparer.Ordinal);
 
     private sealed record Entry(string Description, Action<Stage> Build);
 
@@ -19,7 +20,9 @@ public sealed class SceneRegistry
         get
         {
             AddLaterScenes();
-            return _scenes.Keys;
+            var names = _scenes.Keys.ToArray();
+            Array.Sort(names, StringComparer.Ordinal);
+            return names;
         }
     }
 
