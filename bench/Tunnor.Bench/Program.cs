@@ -11,12 +11,6 @@ if (args.Length > 0 && args[0] == "--check-tables")
     return;
 }
 
-if (args.Length > 0 && args[0] == Tunnor.Bench.Startup.EmptyWindow.Option)
-{
-    Tunnor.Bench.Startup.EmptyWindow.RunOnce(args.Length > 1 && args[1] == Tunnor.Bench.Startup.EmptyWindow.HoldOption);
-    return;
-}
-
 if (args.Length > 0 && args[0] == Tunnor.Bench.Startup.StartupTimelineRun.Option)
 {
     Environment.ExitCode = Tunnor.Bench.Startup.StartupTimelineRun.Run(args);

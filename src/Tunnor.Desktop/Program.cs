@@ -83,17 +83,21 @@ public static class Program
                 () => shell?.core?.gameInitTrace, () =>
                 shell?.core is { } core && core.gameInitTrace.Contains("onShowEnd") && core.getInitialLoading()?.visible != true);
             // The publisher's SDK: its stand-in, signing login proofs with the key the stand-in server
-            // verifies. It is made on a worker beside the server's start; its key is read (or made) when it
-            // first signs, at the login, so the system's cryptography is not loaded for the loading screen.
+            // verifies. It is made on a worker beside the server's start; its key is read (or made) on a
+            // worker once the first frame is out, so the system's cryptography is neither loaded for the first
+            // frame nor waited for by the main thread at the login's first proof.
             // The key is kept in the game's data folder unless "--publisher-key" names the file.
             string dataFolder = host.Files.Paths.PersistentData;
             var sdkStart = settingsRead.ContinueWith(read =>
                 {
                     var settings = read.GetAwaiter().GetResult();
                     LocalServer.KeepPublisherKey(settings, args, dataFolder);
-                    return new StandInOrvixSdk(StandInPromoCodes.withSamples(new StandInOrvixSettings()), OrvixSigner.FromSettings(settings.PublisherSigning), host.Dispatcher);
+                    var signer = OrvixSigner.FromSettings(settings.PublisherSigning);
+                    return (Sdk: new StandInOrvixSdk(StandInPromoCodes.withSamples(new StandInOrvixSettings()), signer, host.Dispatcher), Signer: signer);
                 },
                 CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
+            host.OnFrameDrawn.AddOnce(() => sdkStart.ContinueWith(static made => made.GetAwaiter().GetResult().Signer.PrepareKey(),
+                CancellationToken.None, TaskContinuationOptions.OnlyOnRanToCompletion, TaskScheduler.Default));
             host.OnStart.Add(() =>
             {
                 var local = serverStart.GetAwaiter().GetResult();
@@ -112,7 +116,7 @@ public static class Program
                 var stage = new Stage(host);
                 if (!JavaBridge.IsInstalled)
                 {
-                    var sdk = sdkStart.GetAwaiter().GetResult();
+                    var sdk = sdkStart.GetAwaiter().GetResult().Sdk;
                     DesktopLifetime.ConnectQuit(sdk, host);
                     StandInPromoCodes.useWindowDialog(sdk, stage);
                     JavaBridge.Instance = sdk;

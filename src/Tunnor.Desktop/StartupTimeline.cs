@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using Tunnor.Platform.Diagnostics;
 using Tunnor.Platform.MonoGame;
 
 namespace Tunnor.Desktop;
@@ -10,7 +11,9 @@ namespace Tunnor.Desktop;
 /// "timeline loading-screen S" (the first frame drawn with the loading screen),
 /// "timeline definitions-loaded S" and "timeline first-screen S" (the first frame drawn after the first
 /// screen has been shown and the start-up view hidden: the player can tap it), each with the working set (MB), the processor time (s) of the process and of its main thread, the
-/// managed heap and what the collector has committed (MB) and the private memory (MB) at that mark, and "timeline step NAME S" for each start-up and set-up step the game reached by a drawn frame;
+/// managed heap and what the collector has committed (MB), the private memory (MB), the methods compiled at run time
+/// so far (of them on the main thread) with the compiler's time (s), and the processor time (s) of the graphics
+/// driver's own threads (a software rasteriser draws on them) at that mark, and "timeline step NAME S" for each start-up and set-up step the game reached by a drawn frame;
 /// then, over the two seconds after the first screen, "timeline idle-cores N" (processor seconds per
 /// second while the first screen idles). Start-up benchmarks read them.
 /// </summary>
@@ -116,7 +119,7 @@ internal sealed class StartupTimeline
         var process = Process.GetCurrentProcess();
         double seconds = (DateTime.UtcNow - _processStart).TotalSeconds;
         Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"timeline {name} {seconds:0.000} ws-mb {process.WorkingSet64 / 1e6:0.0} cpu-s {process.TotalProcessorTime.TotalSeconds:0.000} main-cpu-s {MainThreadSeconds(process):0.000} heap-mb {GC.GetGCMemoryInfo().HeapSizeBytes / 1e6:0.0} committed-mb {GC.GetGCMemoryInfo().TotalCommittedBytes / 1e6:0.0} private-mb {process.PrivateMemorySize64 / 1e6:0.0}"));
+            $"timeline {name} {seconds:0.000} ws-mb {process.WorkingSet64 / 1e6:0.0} cpu-s {process.TotalProcessorTime.TotalSeconds:0.000} main-cpu-s {MainThreadSeconds(process):0.000} heap-mb {GC.GetGCMemoryInfo().HeapSizeBytes / 1e6:0.0} committed-mb {GC.GetGCMemoryInfo().TotalCommittedBytes / 1e6:0.0} private-mb {process.PrivateMemorySize64 / 1e6:0.0} {ProcessFigures.JitFigures()} raster-cpu-s {ProcessFigures.RasterThreadSeconds():0.000}"));
         Console.Out.Flush();
     }
 }

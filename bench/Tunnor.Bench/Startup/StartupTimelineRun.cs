@@ -10,7 +10,11 @@ namespace Tunnor.Bench.Startup;
 /// loading screen, to the loaded definitions and to the first screen the player can tap (the tutorial
 /// player's mine), processor time at that screen, the working set at the loading screen (and its ratio to
 /// the empty window's at its first frame and once its buffers have the game's window size), processor time
-/// at the loaded definitions and processor use while the first screen idles. Needs a display.
+/// at the loaded definitions and processor use while the first screen idles; then, for each start-up goal, the
+/// minimum, median and maximum over the runs of the game's figure beside the anchor's of the same round: launch to
+/// the first screen ÷ the empty window's first frame, the process's processor time at the first screen (with the
+/// methods compiled at run time and the software rasteriser's share) and the first frame ÷ the empty window's.
+/// The anchor is the precompiled empty window (bench/Tunnor.EmptyWindow, Release). Needs a display.
 /// </summary>
 public static class StartupTimelineRun
 {
@@ -39,7 +43,8 @@ public static class StartupTimelineRun
             Console.Error.WriteLine("build the game first: dotnet build -c Release src/Tunnor.Desktop");
             return 1;
         }
-        string bench = typeof(StartupTimelineRun).Assembly.Location;
+        string? anchor = EmptyWindowPath(root);
+        if (anchor == null) return 1;
         string temp = Path.Combine(Path.GetTempPath(), "tunnor-timeline-" + Guid.NewGuid().ToString("N"));
         var cases = new[]
         {
@@ -60,7 +65,7 @@ public static class StartupTimelineRun
                 {
                     var marks = c.Game
                         ? Launch(desktop, c, c.Warm ? WarmFolder(temp, c) : Path.Combine(temp, "new-" + Guid.NewGuid().ToString("N")))
-                        : Launch(bench, c, null);
+                        : Launch(anchor, c, null);
                     results[c].Add(marks);
                 }
             }
@@ -89,7 +94,59 @@ public static class StartupTimelineRun
                 : "—";
             Console.WriteLine($"| {c.Name} | {F("first-frame")} | {F("loading-screen")} | {F("definitions-loaded")} | {F("first-screen")} | {ws} | {wsRatio} | {F("definitions-loaded cpu-s")} | {F("first-screen cpu-s")} · {F("first-screen main-cpu-s")} | {F("idle-cores")} | {Ratio(Median(list, "first-frame"), anchorFirst)} |");
         }
+        PrintGoals(cases, results, runs);
         return 0;
+    }
+
+    private static readonly string[] GoalsHead =
+    {
+        "| case | first screen / empty window's first frame (goal ≤ 3) | first screen shown under the start-up view / empty window's first frame | CPU at first screen, s (goal ≤ 2.0) | of it the rasteriser's, s | methods compiled at run time by the first screen (empty window: by its first frame) | first frame / empty window's (goal ≤ 1.2) |",
+        "|---|---|---|---|---|---|---|",
+    };
+
+    /// <summary>Each goal's figure as min / median / max over the rounds, a game's run divided by the anchor's of the same round.</summary>
+    private static void PrintGoals(Case[] cases, Dictionary<Case, List<Dictionary<string, double>>> results, int runs)
+    {
+        var anchor = results[cases[0]];
+        Console.WriteLine();
+        Console.WriteLine($"Start-up goals, min / median / max of {runs} interleaved runs, each game run beside the empty window's of its round:");
+        Console.WriteLine();
+        foreach (var line in GoalsHead) Console.WriteLine(line);
+        Console.WriteLine($"| {cases[0].Name} | — | — | {Spread(anchor, m => m.GetValueOrDefault("first-frame cpu-s", double.NaN), "0.00")} | {Spread(anchor, m => m.GetValueOrDefault("first-frame raster-cpu-s", double.NaN), "0.00")} | {Spread(anchor, m => m.GetValueOrDefault("first-frame jit-methods", double.NaN), "0")} | — |");
+        foreach (var c in cases.Where(c => c.Game))
+        {
+            var list = results[c];
+            double RatioOf(int round, string key) =>
+                round < anchor.Count && list[round].TryGetValue(key, out double v) && anchor[round].TryGetValue("first-frame", out double a) ? v / a : double.NaN;
+            var rounds = Enumerable.Range(0, list.Count).ToArray();
+            Console.WriteLine(string.Join(" | ",
+                "| " + c.Name,
+                Spread(rounds, r => RatioOf(r, "first-screen"), "0.00", " ×"),
+                Spread(rounds, r => RatioOf(r, "onShowEnd"), "0.00", " ×"),
+                Spread(list, m => m.GetValueOrDefault("first-screen cpu-s", double.NaN), "0.00"),
+                Spread(list, m => m.GetValueOrDefault("first-screen raster-cpu-s", double.NaN), "0.00"),
+                Spread(list, m => m.GetValueOrDefault("first-screen jit-methods", double.NaN), "0"),
+                Spread(rounds, r => RatioOf(r, "first-frame"), "0.00", " ×")) + " |");
+        }
+    }
+
+    /// <summary>"min / median / max" of the values the rows give (rows without one left out), or "—".</summary>
+    internal static string Spread<T>(IEnumerable<T> rows, Func<T, double> value, string format, string unit = "")
+    {
+        var values = rows.Select(value).Where(v => !double.IsNaN(v)).Order().ToArray();
+        if (values.Length == 0) return "—";
+        double median = values.Length % 2 == 1 ? values[values.Length / 2] : (values[values.Length / 2 - 1] + values[values.Length / 2]) / 2;
+        string F(double v) => v.ToString(format, CultureInfo.InvariantCulture) + unit;
+        return $"{F(values[0])} / {F(median)} / {F(values[^1])}";
+    }
+
+    /// <summary>The precompiled empty window's program, or null (and why) when it has not been built.</summary>
+    internal static string? EmptyWindowPath(string root)
+    {
+        string path = Path.Combine(root, "bench", "Tunnor.EmptyWindow", "bin", "Release", "net10.0", "Tunnor.EmptyWindow.dll");
+        if (File.Exists(path)) return path;
+        Console.Error.WriteLine("build the anchor first: dotnet build -c Release bench/Tunnor.EmptyWindow");
+        return null;
     }
 
     private static string Ratio(double value, double anchor) => (value / anchor).ToString("0.00", CultureInfo.InvariantCulture) + " ×";
@@ -106,10 +163,6 @@ public static class StartupTimelineRun
             info.ArgumentList.Add("--data-dir");
             info.ArgumentList.Add(dataDir!);
         }
-        else
-        {
-            info.ArgumentList.Add(EmptyWindow.Option);
-        }
         var marks = new Dictionary<string, double>();
         using var process = Process.Start(info)!;
         process.ErrorDataReceived += (_, _) => { };
@@ -119,10 +172,12 @@ public static class StartupTimelineRun
         {
             if (!line.StartsWith("timeline ", StringComparison.Ordinal)) continue;
             var parts = line.Split(' ');
-            if (parts[1] == "step") continue;
-            string mark = parts[1];
-            marks[mark] = double.Parse(parts[2], CultureInfo.InvariantCulture);
-            for (int k = 3; k + 1 < parts.Length; k += 2) marks[mark + " " + parts[k]] = double.Parse(parts[k + 1], CultureInfo.InvariantCulture);
+            // of the steps only the first screen shown (under the start-up view, before the loading bar's run to 100) is kept
+            if (parts[1] == "step" && (parts.Length < 4 || parts[2] != "onShowEnd")) continue;
+            int at = parts[1] == "step" ? 2 : 1;
+            string mark = parts[at];
+            marks[mark] = double.Parse(parts[at + 1], CultureInfo.InvariantCulture);
+            for (int k = at + 2; k + 1 < parts.Length; k += 2) marks[mark + " " + parts[k]] = double.Parse(parts[k + 1], CultureInfo.InvariantCulture);
         }
         if (!process.WaitForExit(60_000)) process.Kill(true);
         return marks;

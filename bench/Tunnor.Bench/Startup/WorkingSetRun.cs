@@ -6,7 +6,9 @@ namespace Tunnor.Bench.Startup;
 /// <summary>
 /// "--working-set [SECONDS] [RUNS]": launches the desktop game (Release build, the tutorial player, whose first
 /// screen is the mine) with a new data folder and the empty MonoGame window, in turns, reads each one's working
-/// set SECONDS (default 60) after its launch and ends it, and prints the medians and their ratio. Needs a display.
+/// set SECONDS (default 60) after its launch and ends it, and prints the medians and their ratio, and the ratio's
+/// min / median / max over the rounds (each game run beside the empty window's of its round). The empty window is
+/// the precompiled one (bench/Tunnor.EmptyWindow, Release). Needs a display.
 /// </summary>
 public static class WorkingSetRun
 {
@@ -14,8 +16,8 @@ public static class WorkingSetRun
 
     private static readonly string[] TableHead =
     {
-        "| empty MonoGame window | the game (tutorial player: the mine) | game / empty window |",
-        "|---|---|---|",
+        "| empty MonoGame window | the game (tutorial player: the mine) | game / empty window (goal ≤ 1.8) | min / median / max of the rounds' ratios |",
+        "|---|---|---|---|",
     };
 
     public static int Run(string[] args)
@@ -34,7 +36,8 @@ public static class WorkingSetRun
             Console.Error.WriteLine("build the game first: dotnet build -c Release src/Tunnor.Desktop");
             return 1;
         }
-        string bench = typeof(WorkingSetRun).Assembly.Location;
+        string? anchor = StartupTimelineRun.EmptyWindowPath(root);
+        if (anchor == null) return 1;
         string temp = Path.Combine(Path.GetTempPath(), "tunnor-working-set-" + Guid.NewGuid().ToString("N"));
         var game = new List<double>();
         var empty = new List<double>();
@@ -42,7 +45,8 @@ public static class WorkingSetRun
         {
             for (int i = 0; i < runs; i++)
             {
-                empty.Add(WorkingSetAfter(root, seconds, bench, EmptyWindow.Option, EmptyWindow.HoldOption));
+                // "--hold": the window stays open until it is ended (EmptyWindow.HoldOption)
+                empty.Add(WorkingSetAfter(root, seconds, anchor, "--hold"));
                 game.Add(WorkingSetAfter(root, seconds, desktop, "--data-dir", Path.Combine(temp, "run-" + i.ToString(CultureInfo.InvariantCulture))));
             }
         }
@@ -55,7 +59,8 @@ public static class WorkingSetRun
         Console.WriteLine($"Working set {seconds} s after the launch, medians of {runs} runs taking turns (MB):");
         Console.WriteLine();
         foreach (var line in TableHead) Console.WriteLine(line);
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"| {e:0.0} | {g:0.0} | {g / e:0.00} × |"));
+        string spread = StartupTimelineRun.Spread(Enumerable.Range(0, runs), i => game[i] / empty[i], "0.00", " ×");
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"| {e:0.0} | {g:0.0} | {g / e:0.00} × | {spread} |"));
         return 0;
     }
 

@@ -50,6 +50,13 @@ public sealed class OrvixSigner
         }
     }
 
+    /// <summary>
+    /// Reads (or makes) the key now, so that the first proof finds it ready; a signer given its key has nothing
+    /// to do. It may run on a worker beside <see cref="Sign"/>: the key is read once, and a proof asked for
+    /// meanwhile waits for it.
+    /// </summary>
+    public void PrepareKey() => _ = Key;
+
     /// <summary>Makes a proof of <paramref name="kind"/> over the given fields (written in order after "kind").</summary>
     public OrvixProof Sign(string kind, IEnumerable<KeyValuePair<string, object?>> fields)
     {

@@ -3,7 +3,7 @@ using NVorbis;
 
 namespace Tunnor.Platform.Audio;
 
-/// <summary>Decodes WAV (PCM 8/16-bit, float 32-bit) and Ogg Vorbis files into clips.</summary>
+/// <summary>Decodes WAV (PCM 8/16-bit, float 32-bit) and Ogg Vorbis files into clips, or opens them to be decoded as they play.</summary>
 public static class AudioDecoder
 {
     public static AudioClip Decode(string name, byte[] data)
@@ -12,6 +12,42 @@ public static class AudioDecoder
         if (data.Length >= 12 && Ascii(data, 0, 4) == "RIFF" && Ascii(data, 8, 4) == "WAVE") return DecodeWav(name, data);
         if (data.Length >= 4 && Ascii(data, 0, 4) == "OggS") return DecodeOgg(name, data);
         throw new FormatException($"sound \"{name}\" is neither WAV nor Ogg Vorbis");
+    }
+
+    /// <summary>
+    /// A clip of a WAV or Ogg Vorbis file for playing: WAV is decoded at once; of Ogg Vorbis only the headers,
+    /// the length and the first samples are read here (a file that does not begin to decode is refused), and the
+    /// clip keeps the file's bytes, decoded as a voice plays them.
+    /// </summary>
+    public static AudioClip Open(string name, byte[] data)
+    {
+        ArgumentNullException.ThrowIfNull(data);
+        if (data.Length >= 4 && Ascii(data, 0, 4) == "OggS") return OpenOgg(name, data);
+        return Decode(name, data);
+    }
+
+    private static AudioClip OpenOgg(string name, byte[] data)
+    {
+        if (!OggPages.GranulesWithin(data, (long)MaxClipSeconds * MaxSampleRate))
+            throw new FormatException($"sound \"{name}\" claims more than {MaxClipSeconds} s of sound");
+        try
+        {
+            using var reader = new VorbisReader(new MemoryStream(data, writable: false), closeOnDispose: true);
+            int channels = reader.Channels, rate = reader.SampleRate;
+            if (channels < 1 || channels > MaxChannels || rate < 1 || rate > MaxSampleRate)
+                throw new FormatException($"sound \"{name}\" has {channels} channels at {rate} Hz");
+            long frames = reader.TotalSamples;
+            if (frames < 0 || frames > (long)MaxClipSeconds * rate)
+                throw new FormatException($"sound \"{name}\" is longer than {MaxClipSeconds} s");
+            // the first samples decode, or the file is refused now rather than when it plays
+            if (frames > 0 && reader.ReadSamples(new float[256 * channels], 0, 256 * channels) <= 0)
+                throw new FormatException($"sound \"{name}\" holds no sound it can decode");
+            return new AudioClip(name, channels, rate, frames, data);
+        }
+        catch (Exception ex) when (ex is not FormatException)
+        {
+            throw new FormatException($"sound \"{name}\" is not a readable Ogg Vorbis file: {ex.Message}", ex);
+        }
     }
 
     /// <summary>Longest clip decoded, in seconds of sound; a longer one is refused.</summary>

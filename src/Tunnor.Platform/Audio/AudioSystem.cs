@@ -47,7 +47,7 @@ public sealed class AudioSystem
         return s;
     }
 
-    /// <summary>Reads and decodes a WAV or Ogg file; exactly one callback runs on the main thread in a later frame.</summary>
+    /// <summary>Reads a WAV or Ogg file (WAV decoded, Ogg opened to be decoded as it plays: <see cref="AudioDecoder.Open"/>); exactly one callback runs on the main thread in a later frame.</summary>
     public void LoadClipAsync(string path, Action<AudioClip> onDone, Action<string> onError)
     {
         ArgumentNullException.ThrowIfNull(onDone);
@@ -57,7 +57,7 @@ public sealed class AudioSystem
         {
             AudioClip? clip = null;
             string? error = null;
-            try { clip = AudioDecoder.Decode(Path.GetFileNameWithoutExtension(path), File.ReadAllBytes(path)); }
+            try { clip = AudioDecoder.Open(Path.GetFileNameWithoutExtension(path), File.ReadAllBytes(path)); }
             // Whatever a file does to the decoder, the load ends in one of the two callbacks.
             catch (Exception ex) { error = ex.Message; }
             _dispatcher.Complete(() =>

@@ -6,7 +6,12 @@ namespace Tunnor.Platform.Scene;
 /// </summary>
 public sealed class SceneRegistry
 {
-    private readonly SortedDictionary<string, (string Description, Action<Stage> Build)> _scenes = new(StringComparer.Ordinal);
+    // A plain dictionary of class entries, sorted by name when the names are asked for: its code is precompiled
+    // with the framework, where a sorted dictionary (over key-value pairs) and tuple entries have code of their own,
+    // compiled at start-up before the first frame.
+    private readonly Dictionary<string, Entry> _scenes = new(StringComparer.Ordinal);
+
+    private sealed record Entry(string Description, Action<Stage> Build);
 
     private readonly Queue<ISceneProvider> _later = new();
 
@@ -15,7 +20,9 @@ public sealed class SceneRegistry
         get
         {
             AddLaterScenes();
-            return _scenes.Keys;
+            var names = _scenes.Keys.ToArray();
+            Array.Sort(names, StringComparer.Ordinal);
+            return names;
         }
     }
 
@@ -57,7 +64,7 @@ public sealed class SceneRegistry
     {
         ArgumentException.ThrowIfNullOrEmpty(name);
         ArgumentNullException.ThrowIfNull(build);
-        if (!_scenes.TryAdd(name, (description ?? "", build))) throw new InvalidOperationException($"scene \"{name}\" is already registered");
+        if (!_scenes.TryAdd(name, new Entry(description ?? "", build))) throw new InvalidOperationException($"scene \"{name}\" is already registered");
     }
 
     public bool Has(string name) => Find(name, out _);
@@ -72,7 +79,7 @@ public sealed class SceneRegistry
         return true;
     }
 
-    private bool Find(string name, out (string Description, Action<Stage> Build) scene)
+    private bool Find(string name, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out Entry? scene)
     {
         if (_scenes.TryGetValue(name, out scene)) return true;
         AddLaterScenes();

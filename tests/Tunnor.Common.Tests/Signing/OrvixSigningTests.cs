@@ -190,6 +190,30 @@ public class OrvixSigningTests
         }
     }
 
+    [Fact]
+    public async Task A_key_prepared_on_a_worker_is_the_one_every_proof_is_signed_with()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "tunnor-keys-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var settings = new OrvixSigningSettings { KeyId = "dev", PrivateKeyFile = Path.Combine(dir, "k.pem") };
+            var signer = OrvixSigner.FromSettings(settings);
+            // prepared beside a proof asked for at once: one key is made, and both sides use it
+            var prepared = Task.Run(signer.PrepareKey);
+            var first = Receipt(signer);
+            await prepared;
+            Assert.True(File.Exists(settings.PrivateKeyFile));
+            var server = OrvixSignatureVerifier.FromSettings(new OrvixSigningSettings { KeyId = "dev", PrivateKeyFile = "", PublicKeyFile = settings.EffectivePublicKeyFile });
+            Assert.True(server.TryVerifyReceipt(first.KeyId, first.Payload, first.Signature, out _, out _, out _));
+            var second = Receipt(signer);
+            Assert.True(server.TryVerifyReceipt(second.KeyId, second.Payload, second.Signature, out _, out _, out _));
+        }
+        finally
+        {
+            if (Directory.Exists(dir)) Directory.Delete(dir, true);
+        }
+    }
+
     [Theory]
     [InlineData("{\"kind\":5,\"player_id\":\"p7\",\"vendor\":\"orvix\"}")]   // a kind that is no text
     [InlineData("{\"player_id\":\"p7\",\"vendor\":\"orvix\"}")]             // no kind at all

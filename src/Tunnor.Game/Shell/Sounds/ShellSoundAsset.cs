@@ -60,7 +60,7 @@ public class ShellSoundAsset : Asset, ISoundAsset, IShellSoundAsset
         string? error = null;
         try
         {
-            decoded = AudioDecoder.Decode(id, bytes);
+            decoded = AudioDecoder.Open(id, bytes);
         }
         catch (Exception e)
         {

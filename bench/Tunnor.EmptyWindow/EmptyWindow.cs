@@ -3,7 +3,7 @@ using System.Globalization;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 
-namespace Tunnor.Bench.Startup;
+namespace Tunnor.EmptyWindow;
 
 /// <summary>
 /// The anchor of the start-up timeline: a bare MonoGame window of the game's size that only clears
@@ -11,13 +11,12 @@ namespace Tunnor.Bench.Startup;
 /// "timeline full-size S ws-mb M" after its second (the first frame was drawn into the window's
 /// buffers of the size it opened with: they grow to the game's size once it is shown, and the game's
 /// loading screen, some frames later, is measured with them) and "timeline idle-cores N" over the two
-/// seconds after the first second, then quits (with "--hold" it stays open until it is ended).
+/// seconds after the first second, then quits (with "--hold" it stays open until it is ended). Its project is
+/// precompiled like the desktop game's (build/ReadyToRun.targets); the start-up benchmarks launch it as the game is launched.
 /// </summary>
 public sealed class EmptyWindow : Microsoft.Xna.Framework.Game
 {
-    public const string Option = "--empty-window";
-
-    /// <summary>With this after <see cref="Option"/> the window stays open until it is ended from outside (the working-set run).</summary>
+    /// <summary>With this the window stays open until it is ended from outside (the working-set run).</summary>
     public const string HoldOption = "--hold";
 
     private readonly bool _hold;
@@ -34,9 +33,9 @@ public sealed class EmptyWindow : Microsoft.Xna.Framework.Game
         _ = new GraphicsDeviceManager(this) { PreferredBackBufferWidth = 1280, PreferredBackBufferHeight = 720, GraphicsProfile = GraphicsProfile.HiDef };
     }
 
-    public static void RunOnce(bool hold = false)
+    public static void Main(string[] args)
     {
-        using var window = new EmptyWindow(hold);
+        using var window = new EmptyWindow(args.Contains(HoldOption));
         window.Run();
     }
 
@@ -56,7 +55,7 @@ public sealed class EmptyWindow : Microsoft.Xna.Framework.Game
         {
             _first = true;
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"timeline first-frame {seconds:0.000} ws-mb {process.WorkingSet64 / 1e6:0.0} cpu-s {process.TotalProcessorTime.TotalSeconds:0.000}"));
+                $"timeline first-frame {seconds:0.000} ws-mb {process.WorkingSet64 / 1e6:0.0} cpu-s {process.TotalProcessorTime.TotalSeconds:0.000} {Tunnor.Platform.Diagnostics.ProcessFigures.JitFigures()} raster-cpu-s {Tunnor.Platform.Diagnostics.ProcessFigures.RasterThreadSeconds():0.000}"));
             _idleStart = now.AddSeconds(1);
             return;
         }
