@@ -188,6 +188,17 @@ public sealed class ShopScreenTests : ShopTestKit
         Assert.Equal(3, shop.scrollingElements.Count(c => c.visible));
     }
 
+    [Theory]
+    [InlineData(false, 10)]
+    [InlineData(true, 90)]   // 80 for the notch
+    public void A_tab_starts_its_row_10_right_of_the_screens_left_edge_past_the_notch(bool notch, float anchor)
+    {
+        var shop = makeShop(inventory(), open: false);
+        shop.hasNotch = () => notch;
+        shop.open(tab("building"));
+        Assert.Equal(anchor, shop.list!.anchorX);
+    }
+
     [Fact]
     public void Scrolling_to_a_sale_moves_the_list_and_the_tab_keeps_its_place_across_tabs()
     {
