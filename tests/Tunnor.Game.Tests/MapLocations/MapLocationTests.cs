@@ -21,6 +21,8 @@ public sealed class MapLocationTests
     [Theory]
     // never played: the row's cells, no refresh count, no cooldown
     [InlineData(1, null, 30, 0, -1, 0.0)]
+    // the player's list holds other locations only: never played
+    [InlineData(1, """{"id":6,"prog":5,"reset":1,"lvl":0,"cmpl":1500}""", 30, 0, -1, 0.0)]
     // more cells dug than the location has: capped; no cooldown without reset_cd
     [InlineData(1, """{"id":1,"prog":45,"reset":0,"lvl":0,"cmpl":1500}""", 30, 30, 0, 1500.0)]
     // a refreshing location cleared on its level starts its next cycle; the cooldown runs from the completion
