@@ -167,4 +167,18 @@ public class MuseumTaskTests
         Assert.Equal("ERROR", await p.Send(Task("process_waiting_rewards", "<video_ad_reward_id>9_achievement_A1_1_1000</video_ad_reward_id>\n<video_ad_def_id>7</video_ad_def_id>\n")));
         Assert.Equal(10, Coins(await p.Profile()));
     }
+
+    [Fact]
+    public async Task A_collection_with_a_piece_missing_is_not_listed_nor_confirmed_and_a_confirmation_pays_the_rewards_of_its_region()
+    {
+        await using var p = await Start("1,3");
+        // collection 2 (artifact 3) of region 2: 40 coins for every region, 7 for region 2, 100 for region 3
+        var joral = Path.Combine(p.ContentRoot, "joral");
+        File.WriteAllText(Path.Combine(joral, "collections.joral"), "id|name_loc|desc|pieces|event_id|mobile_asset|hide|reward|region_id\n1|C|D|1,2|0|c|0|1|0\n2|C|D|3|0|c|0|1,2,3|2\n");
+        File.WriteAllText(Path.Combine(joral, "collections_reward.joral"), "id|object_id|type|amount|region_id\n1|1|material|40|0\n2|1|material|7|2\n3|1|material|100|3\n");
+        Assert.Equal("OK", await p.Send(Use(1)));
+        Assert.Equal([2], (await p.Profile())["unconfirmed_treasures"]!.AsArray().Select(e => (int)e!["def_id"]!));
+        Assert.Equal("ERROR OK", await p.Send(ConfirmTreasure(1), ConfirmTreasure(2)));
+        Assert.Equal(47, Coins(await p.Profile()));
+    }
 }

@@ -44,10 +44,12 @@ public class ProductionAndQuestTaskTests
         Directory.CreateDirectory(joral);
         void table(string name, string text) => File.WriteAllText(Path.Combine(joral, name + ".joral"), text);
         table("productions", "id|cargo|requirements|unlocked|name_loc|duration|req_level|hide|type|gems_price|speedup_token_id|event_id|region_id|order_id\n"
-            + "1|1,2|1|1|N|600|1|0|destination|5|0|0|1|1\n2|1|1|0|N|600|1|0|destination|5|0|0|1|2\n3|3|2|1|N|300|1|0|recipe|3|30|0|1|1\n");
+            + "1|1,2|1|1|N|600|1|0|destination|5|0|0|1|1\n2|1|1|0|N|600|1|0|destination|5|0|0|1|2\n3|3|2|1|N|300|1|0|recipe|3|30|0|1|1\n"
+            + "4|2|1|0|N|400|1|0|alloy|4|43|0|1|1\n");
         table("productions_cargo", "id|object_id|type|min|max\n1|1|material|20|20\n2|5|token|1|1\n3|1|usable|2|2\n");
         table("productions_requirements", "id|material_id|amount\n1|1|50\n2|3|2\n");
-        table("production_slots", "id|object_id|type|level|region_id|requirements\n1|1|caravan|1|1|\n2|2|caravan|1|1|1\n3|1|cooking|1|1|\n4|2|cooking|1|1|1\n5|3|cooking|9|1|1\n");
+        table("production_slots", "id|object_id|type|level|region_id|requirements\n1|1|caravan|1|1|\n2|2|caravan|1|1|1\n3|1|cooking|1|1|\n4|2|cooking|1|1|1\n5|3|cooking|9|1|1\n"
+            + "6|1|metalurg|1|1|\n7|2|metalurg|1|1|1\n");
         table("production_slots_requirements", "id|material_id|amount\n1|2|30\n");
         table("special_weeks", "id|type|start|finish|info|priority|platform|coeficient\n1|prod_time|1700000000|1900000000||1|all|0.5\n");
         table("token_mechanics", "id|type|token_id\n1|send_caravan|40\n2|unload_caravan|41\n3|speedup_pot|42\n");
@@ -125,6 +127,33 @@ public class ProductionAndQuestTaskTests
         Assert.Equal("1:120 2:7 3:4", Items(profile["materials"]));
         Assert.Equal("1:2", Items(profile["usables"]));
         Assert.Equal("42:1 70:1", Items(profile["tokens"]));   // the speed-up's mechanic token and the kitchen's token for usable 1
+    }
+
+    private static string Anvil(string action, int anvil, int alloy = 0) =>
+        Task(action, alloy == 0 ? Fields(("anvil_id", anvil)) : Fields(("anvil_id", anvil), ("alloy_id", alloy)));
+
+    [Fact]
+    public async Task An_alloy_is_activated_before_the_first_anvil_smelts_it_and_the_next_anvil_is_bought_at_its_price()
+    {
+        await using var p = await Start(Rich);
+        // alloy 4: 50 coins, 400 s (200 in the production week), 4 gems to speed up, a token 5 of cargo
+        Assert.Equal("ERROR OK ERROR OK ERROR", await p.Send(
+            Anvil("start_anvil_alloy", 1, 4),                            // not activated
+            Task("activate_alloy", Fields(("alloy_id", 4))),
+            Task("activate_alloy", Fields(("alloy_id", 3))),            // a recipe, no alloy
+            Anvil("start_anvil_alloy", 1, 4),
+            Anvil("start_anvil_alloy", 2, 4)));                         // anvil 2 not bought
+        var profile = await p.Profile();
+        Assert.Equal(Now + 200.0, (double)profile["anvils"]![0]!["finish"]!);
+        Assert.Equal("1:70 2:40 3:6", Items(profile["materials"]));
+        Assert.Equal("ERROR OK OK", await p.Send(Anvil("unload_anvil_alloy", 1, 4), Anvil("speedup_anvil_alloy", 1), Anvil("unload_anvil_alloy", 1, 4)));
+        Assert.Equal("OK ERROR", await p.Send(Task("buy_anvil", Fields(("production_slot_id", 7))), Task("buy_anvil", Fields(("production_slot_id", 7)))));
+        // the bought anvil smelts, and a cancel gives the coins back
+        Assert.Equal("OK OK ERROR", await p.Send(Anvil("start_anvil_alloy", 2, 4), Anvil("cancel_anvil_alloy", 2), Anvil("cancel_anvil_alloy", 2)));
+        profile = await p.Profile();
+        Assert.Equal("1:70 2:6 3:6", Items(profile["materials"]));   // 4 gems of speed-up, 30 for the anvil
+        Assert.Equal("5:1", Items(profile["tokens"]));
+        Assert.Equal(2, (int)profile["camp"]!["max_anvils"]!);
     }
 
     [Fact]

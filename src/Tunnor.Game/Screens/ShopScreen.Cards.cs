@@ -253,9 +253,13 @@ public partial class ShopScreen
             key = "GUI2298";
         }
         text(card, "button_drevo_label", LocalizationManager.trans(key));
-        show(card, "special_week_offer_discount", false);
+        specialWeekDiscountBadge(card, row);
         card.userData = new ShopCardData(row);
     }
+
+    /// <summary>The discount badge of a special offer that a running "discount_so" week lists.</summary>
+    protected void specialWeekDiscountBadge(GuiElement card, SaleItemStruct row) =>
+        show(card, "special_week_offer_discount", row.offer && services.isSpecialWeekOfferDiscountSo(row.sale_id));
 
     protected static void buttonState(GuiElement card, string name, string st, bool canClick)
     {
@@ -286,8 +290,8 @@ public partial class ShopScreen
             cardState(card, "default");
             show(card, "type", true);
         }
-        show(card, "special_week_double_usable_so", false);
-        show(card, "special_week_offer_discount", false);
+        show(card, "special_week_double_usable_so", row.offer && services.isSpecialWeekDoubleUsableSo(row.sale_id));
+        specialWeekDiscountBadge(card, row);
         int bought = services.inventory?.getSpecialOfferBought(row.sale_id) ?? 0;
         text(card, "limitAmountValue", bought + "/" + row.limit);
         show(card, "limitAmountValue", row.limit >= 1);
@@ -476,7 +480,7 @@ public partial class ShopScreen
             // a long price keeps its wide look
             state(card, "cost", costState);
         }
-        show(card, "special_week_offer_discount", false);
+        specialWeekDiscountBadge(card, row);
         card.userData = new ShopCardData(row);
     }
 }

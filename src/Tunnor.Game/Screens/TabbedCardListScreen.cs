@@ -28,7 +28,11 @@ public abstract class TabbedCardListScreen : CardListScreen
     /// <summary>The device screen's width in pixels.</summary>
     protected virtual float screenWidth => Screen.screenWidth;
 
-    protected virtual int notchOffset => 0;
+    /// <summary>Whether the device has a notch: the core's reading of the device unless a test gives its own.</summary>
+    public Func<bool>? hasNotch { get; set; }
+
+    /// <summary>80 on a device with a notch, else 0: the row keeps clear of it on both sides.</summary>
+    protected virtual int notchOffset => GameHelper.getNotchOffset(hasNotch?.Invoke() ?? _core?.hasNotch() ?? false);
 
     public virtual string? getActiveTab() => _activeTab;
 

@@ -26,6 +26,17 @@ public sealed class StorageScreenTests : StorageTestKit
         Assert.Equal(400, s.cardWidth);
     }
 
+    [Theory]
+    [InlineData(false, 10)]
+    [InlineData(true, 90)]   // 80 for the notch
+    public void A_tab_starts_its_row_10_right_of_the_screens_left_edge_past_the_notch(bool notch, float anchor)
+    {
+        var s = makeStorage(inventory(materials: items((1, 5), (2, 6), (3, 7))), open: false);
+        s.hasNotch = () => notch;
+        s.open(tab("material"));
+        Assert.Equal(anchor, s.list!.anchorX);
+    }
+
     [Fact]
     public void Two_row_cards_fill_each_column_top_to_bottom_and_cards_past_the_end_hide()
     {

@@ -38,12 +38,13 @@ public sealed class MuseumAchievementPopupTests : MuseumKit
 
     private readonly List<string> _scheduled = new();
 
-    private MuseumAchievementPopup open(int achievement, FakeVideo? video, string? achievs = null, string? abFlag = null)
+    private MuseumAchievementPopup open(int achievement, FakeVideo? video, string? achievs = null, string? abFlag = null,
+        IReadOnlyDictionary<string, string>? tables = null)
     {
         var player = MuseumScenes.sampleProfile();
         if (achievs != null) player["achievs"] = JsonNode.Parse(achievs);
         if (abFlag != null) player["video_ad_achievement_active"] = abFlag;
-        open(player);
+        open(player, tables);
         var p = (MuseumAchievementPopup)core.popups!.showDialog(typeof(MuseumAchievementPopup), new Dictionary<string, object?> { ["id"] = achievement, ["card"] = "the card" })!;
         p.videoRewards = video;
         p.startVideo = (_, _, _) => null;
@@ -198,4 +199,51 @@ public sealed class MuseumAchievementPopupTests : MuseumKit
     [InlineData(3, 0, 858)]   // a level without a target: a full bar, no division by zero
     public void The_bar_is_858_wide_when_full(int progress, int target, double width) =>
         Assert.Equal(width, MuseumAchievementPopup.barWidth(progress, target), 6);
+
+    /// <summary>The sample "achievement" video row with another multiplier.</summary>
+    private static Dictionary<string, string> videoCoefficient(int coefficient) => new()
+    {
+        ["video_ads"] = File.ReadAllText(Path.Combine(Tunnor.Platform.Files.FilePaths.FindPackaged(), "joral", "video_ads.joral"))
+            .Replace("7|achievement|2|", "7|achievement|" + coefficient + "|", StringComparison.Ordinal),
+    };
+
+    [Theory]
+    [InlineData(true, 15)]    // 5 gems × 3
+    [InlineData(false, 5)]
+    public void The_placements_coefficient_multiplies_what_the_video_may_once_watched(bool watched, int gemsCredited)
+    {
+        var video = new FakeVideo();
+        var p = open(3, video, DIGS_WAITING, tables: videoCoefficient(3));
+        if (watched)
+        {
+            p.showVideoUp_handler();
+            video.state = VideoRewardsManager.VIDEO_STATE_DONE;
+            p.checkForVideoReward();
+        }
+        int gems = amount(ItemType.MATERIAL, 2), tokens = amount(ItemType.TOKEN, 3);
+        p.getRewardMouseUp_handler();
+        Assert.Equal(gems + gemsCredited, amount(ItemType.MATERIAL, 2));
+        Assert.Equal(tokens + 1, amount(ItemType.TOKEN, 3));   // the row does not multiply token 3
+    }
+
+    [Theory]
+    [InlineData(ItemType.CAMP_SKIN, 3, 1)]
+    [InlineData(ItemType.DECORATION, 2, 0)]   // the level's record leaves decorations out: neither shown nor credited
+    public void Camp_skins_are_credited_but_not_shown_and_decorations_not_given(string type, int rewards, int credited)
+    {
+        // level 1 of the coin collector gives 5 gems, 100 coins and one item 4 of the type
+        var tables = new Dictionary<string, string>
+        {
+            ["achievements_levels"] = "id|level_id|name|amount|fb_points|reward\n1|1|bronze|100|10|1,4,8\n2|2|silver|1000|20|2\n3|1|gold|50|30|3\n4|1|bronze|10|10|5,1\n5|2|silver|50|20|2\n6|1|bronze|20|10|6\n7|2|silver|100|20|7\n",
+            ["achievements_levels_reward"] = "id|object_id|type|amount|region_id\n1|2|material|5|0\n2|2|material|10|0\n3|1|tablet|1|0\n4|1|material|100|0\n5|3|token|1|0\n6|2|token|1|1\n7|2|token|2|1\n8|4|" + type + "|1|0\n",
+        };
+        var p = open(1, new FakeVideo(), tables: tables);
+        Assert.Equal(rewards, p.rewards.Count);
+        // the two materials the video may multiply, and no separator: nothing else is shown
+        Assert.Equal(2, el(p.view, "rewards").Children.Count);
+        Assert.DoesNotContain(el(p.view, "rewards").Children, c => c.name == "separator");
+        int before = amount(type, 4);
+        p.getRewardMouseUp_handler();
+        Assert.Equal(before + credited, amount(type, 4));
+    }
 }

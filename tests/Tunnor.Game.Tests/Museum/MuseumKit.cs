@@ -19,11 +19,22 @@ public abstract class MuseumKit : Tunnor.Game.Tests.ScreenFramework.FrameworkTes
     protected MuseumSceneCore core = null!;
     private readonly Func<Tunnor.Game.Storage.LocalStorageService> _savedStorage = BulkAssetLoader.storage;
 
-    protected void open(JsonObject? player = null)
+    /// <summary>Opens the museum core over the sample tables; <paramref name="tables"/> replaces table files (name → the file's text) before they are read.</summary>
+    protected void open(JsonObject? player = null, IReadOnlyDictionary<string, string>? tables = null)
     {
         LocalizationManager.setLang("EN");
         SPINELoader.resetForTests();
         core = MuseumScenes.open(stage);
+        if (tables != null)
+        {
+            var files = (Tunnor.Game.Backend.Loaders.MemoryDefinitionFileStore)Tunnor.Game.Backend.Loaders.DefinitionsHost.Files;
+            foreach (var (name, text) in tables)
+            {
+                // the scenes read the package's tables as embedded files too
+                files.putRemote("joral/" + name + ".joral", text);
+                files.Embedded["joral/" + name + ".joral"] = text;
+            }
+        }
         bool ready = false;
         MuseumScenes.whenTablesIn(core, () => ready = true, player);
         for (int i = 0; i < 600 && !ready; i++) frames();

@@ -101,4 +101,34 @@ public sealed class MuseumTreasurePopupTests : MuseumKit
         Assert.False(p.isShown);
         Assert.Contains(core.calls, c => c.StartsWith("showScreen map", StringComparison.Ordinal));
     }
+
+    private static string sample(string table) => File.ReadAllText(Path.Combine(Tunnor.Platform.Files.FilePaths.FindPackaged(), "joral", table + ".joral"));
+
+    [Theory]
+    [InlineData("MOB0901", "Kitchen Set")]
+    [InlineData("MOB065", "Finish this production now?")]    // 27 characters: kept whole
+    [InlineData("MOB060", "Smelt alloys from your o...")]   // 28: the first 24 and "..."
+    public void A_title_longer_than_27_characters_keeps_its_first_24_and_three_dots(string nameKey, string title)
+    {
+        open(tables: new Dictionary<string, string> { ["collections"] = sample("collections").Replace("1|MOB0901|", "1|" + nameKey + "|", StringComparison.Ordinal) });
+        var p = show(1);
+        Assert.Equal(title, el(p.view, "title").model);
+    }
+
+    [Fact]
+    public void A_decoration_of_the_reward_is_credited_on_claim_but_not_shown()
+    {
+        // collection 1 gives 200 coins, 10 gems and decoration 3
+        open(tables: new Dictionary<string, string>
+        {
+            ["collections"] = sample("collections").Replace("|collection_kitchen|0|1,2|", "|collection_kitchen|0|1,2,7|", StringComparison.Ordinal),
+            ["collections_reward"] = sample("collections_reward").TrimEnd() + "\n7|3|decoration|1|0\n",
+        });
+        int decorations = core.inventory!.getItemAmount(ItemType.DECORATION, 3), before = coins;
+        var p = show(1);
+        Assert.Equal(2, el(p.view, "reward").Children.Count);
+        p.getRewardMouseUp_handler();
+        Assert.Equal(decorations + 1, core.inventory.getItemAmount(ItemType.DECORATION, 3));
+        Assert.Equal(before + 200, coins);
+    }
 }

@@ -21,6 +21,8 @@ public sealed class ProductionOptionsListTests
         public override Tunnor.Game.Backend.Loaders.Interfaces.IProductionsLoader? productions => tables;
         public override int lastRegion => 2;
         public override int level => 9;
+        public bool notch;
+        public override bool hasNotch => notch;
         public override string? getSetting(string key) => settings.GetValueOrDefault(key);
         public override void setSetting(string key, string value) => settings[key] = value;
     }
@@ -34,12 +36,10 @@ public sealed class ProductionOptionsListTests
         .item(6, "destination", 60, region: 2, level: 9);
 
     /// <summary>The screen over a bare view holding only its "list", with cards 465 wide (500 with the gap), on a
-    /// 2048-wide UI without camera, on a device with or without a notch.</summary>
+    /// 2048-wide UI without camera.</summary>
     private sealed class BareScreen : ProductionSlotOptionsScreen
     {
         public readonly GuiElement listElement = new("list");
-        public int notch;
-        protected override int notchOffset => notch;
 
         public BareScreen()
         {
@@ -94,16 +94,16 @@ public sealed class ProductionOptionsListTests
     }
 
     [Theory]
-    [InlineData(0, 5)]     // 2048 / 500 + 1 = 5.1
-    [InlineData(80, 4)]    // (2048 − 160) / 500 + 1 = 4.8
-    public void The_pool_has_one_card_per_500_units_of_the_width_inside_the_notches_plus_one(int notch, int cards)
+    [InlineData(false, 5, 10)]    // 2048 / 500 + 1 = 5.1
+    [InlineData(true, 4, 90)]     // a notch takes 80 on each side: (2048 − 160) / 500 + 1 = 4.8
+    public void The_pool_has_one_card_per_500_units_of_the_width_inside_the_notches_plus_one(bool notch, int cards, float anchor)
     {
-        var bare = new BareScreen { notch = notch };
-        var (screen, _) = caravan(bare: bare);
+        var bare = new BareScreen();
+        var (screen, _) = caravan(s => s.notch = notch, bare);
         screen.createList();
         Assert.Equal((cards, cards), (ProductionSlotOptionsScreen.MAX_ELEMENTS, bare.listElement.Children.Count));
         // the row starts 10 units right of the screen's left edge, past the notch
-        Assert.Equal(10 + notch, bare.listElement.anchorX);
+        Assert.Equal(anchor, bare.listElement.anchorX);
     }
 
     [Theory]

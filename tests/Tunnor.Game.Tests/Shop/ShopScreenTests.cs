@@ -188,6 +188,17 @@ public sealed class ShopScreenTests : ShopTestKit
         Assert.Equal(3, shop.scrollingElements.Count(c => c.visible));
     }
 
+    [Theory]
+    [InlineData(false, 10)]
+    [InlineData(true, 90)]   // 80 for the notch
+    public void A_tab_starts_its_row_10_right_of_the_screens_left_edge_past_the_notch(bool notch, float anchor)
+    {
+        var shop = makeShop(inventory(), open: false);
+        shop.hasNotch = () => notch;
+        shop.open(tab("building"));
+        Assert.Equal(anchor, shop.list!.anchorX);
+    }
+
     [Fact]
     public void Scrolling_to_a_sale_moves_the_list_and_the_tab_keeps_its_place_across_tabs()
     {
@@ -277,5 +288,28 @@ public sealed class ShopScreenTests : ShopTestKit
         shop.services.now = () => 700 - left;
         shop.update(16);
         Assert.Equal(expected, shop.view!.getChildByName("countdown", true)!.model);
+    }
+
+    [Theory]
+    // a "discount_so" week lists offer 1 (and the id 4), a "double_usable_so" week offer 2; sales rows 1 and 4 share those ids
+    [InlineData("offer", 1, true, false)]
+    [InlineData("offer", 2, false, true)]
+    [InlineData("offer", 3, false, false)]
+    [InlineData("building", 1, false, false)]   // a sales row is no special offer, whatever the week lists
+    [InlineData("usable", 4, false, false)]
+    public void The_special_week_badges_mark_only_the_special_offers_a_running_week_lists(string tabName, int saleId, bool discount, bool doubled)
+    {
+        table("special_weeks", "id|type|start|finish|info|priority|platform|coeficient\n"
+            + "1|discount_so|100|900|1,4|1|all|1\n2|double_usable_so|100|900|2|1|all|1\n3|discount_so|100|400|3|1|all|1\n");
+        var weeks = new Tunnor.Game.Game.Managers.SpecialWeeks.SpecialWeeksManager(() => 500);
+        weeks.init(loaded(new Tunnor.Game.Backend.Loaders.CsvLoaders.SpecialWeeksLoaderCSV(), "special_weeks"), _ => true);
+        var shop = makeShop(inventory(level: 20), open: false);
+        shop.services.isSpecialWeekOfferDiscountSo = weeks.isSpecialWeekOfferDiscountSo;
+        shop.services.isSpecialWeekDoubleUsableSo = weeks.isSpecialWeekDoubleUsableSo;
+        shop.open(tab(tabName));
+        var (card, _) = tap(shop, saleId, "button");
+        Assert.Equal(discount, card.getChildByName("special_week_offer_discount", true)!.visible);
+        if (card.getChildByName("special_week_double_usable_so", true) is { } badge) Assert.Equal(doubled, badge.visible);
+        else Assert.False(doubled);
     }
 }

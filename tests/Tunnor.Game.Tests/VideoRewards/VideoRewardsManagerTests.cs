@@ -55,6 +55,33 @@ public sealed class VideoRewardsManagerTests : VideoRulesBed
         Assert.Equal(left, m.getRemainingCooldownSeconds(placement));
     }
 
+    [Theory]
+    // cooldown, seconds since the last video → offered
+    [InlineData(600, 599.4, false)]   // one second left, rounded
+    [InlineData(600, 599.6, true)]
+    [InlineData(1, 0.4, false)]       // a cooldown of one second counts as well
+    [InlineData(1, 0.6, true)]
+    public void A_video_is_offered_again_only_once_its_cooldown_is_over(int cooldown, double ago, bool offered)
+    {
+        ServerTime.timeStamp = 90000 + ago;
+        var m = manager(limits(record(QUEST, 1, 0, 90000)), "1|finish_quest|2|GUI1|3|0|2000000000|||1|material|0|||0|" + cooldown + "\n");
+        Assert.Equal(offered, m.canShowVideo(QUEST));
+    }
+
+    [Theory]
+    // daily limit, videos watched today → limit reached
+    [InlineData(1, 0, false)]
+    [InlineData(1, 1, true)]
+    [InlineData(5, 1, false)]
+    [InlineData(5, 4, false)]
+    [InlineData(5, 5, true)]
+    public void The_daily_limit_is_reached_with_as_many_videos_as_it_allows(int limit, int watched, bool reached)
+    {
+        var m = manager(limits(record(QUEST, watched, 0, 95000)), "1|finish_quest|2|GUI1|" + limit + "|0|2000000000|||1|material|0|||0|0\n");
+        Assert.Equal(reached, m.isLimitReachedForPlacement(QUEST));
+        Assert.Equal(!reached, m.isVideoPossibleForPlacement(QUEST));
+    }
+
     [Fact]
     public void A_daily_limit_of_zero_is_never_reached_and_never_possible()
     {
@@ -72,6 +99,9 @@ public sealed class VideoRewardsManagerTests : VideoRulesBed
     [InlineData("", "3,0", "3", true)]
     [InlineData("", "3,4", "3", false)]
     [InlineData("12", "3", "12", false)]
+    [InlineData("1", "", "", false)]       // quest 1 is a requirement like any other
+    [InlineData("1", "", "1", true)]
+    [InlineData("", "0", "", true)]        // a 0 among the required quests requires nothing
     public void Quest_requirements_any_of_the_or_list_and_all_of_the_required(string reqOr, string reqQuests, string finished, bool possible)
     {
         foreach (var q in finished.Split(',', StringSplitOptions.RemoveEmptyEntries)) quests.finished.Add(int.Parse(q, System.Globalization.CultureInfo.InvariantCulture));
@@ -142,6 +172,10 @@ public sealed class VideoRewardsManagerTests : VideoRulesBed
         Assert.Equal(2, m.getNumberOfUnconfirmedRewardsAfterX("wheel_of_fortune"));   // 11 videos, a chest every 5
         var single = manager(new JsonObject { ["item"] = record(QUEST, 1, 0, 89000) });
         Assert.Equal(1, single.getCurrentVideoLimitForPlacement(QUEST));
+        // a count sent as a number with a fraction part; a stack on a placement that gives nothing after X videos
+        var fractional = manager(limits(record(QUEST, 2.0, 7, 89000)));
+        Assert.Equal(2, fractional.getCurrentVideoLimitForPlacement(QUEST));
+        Assert.Equal(0, fractional.getNumberOfUnconfirmedRewardsAfterX(QUEST));
     }
 
     private double _wall = 1_000_000;

@@ -33,6 +33,8 @@ public class ProductionScreenServices
 
     public virtual int lastRegion => (_core?.getDataManager() as DataManager)?.getLastRegion() ?? production?.lastRegion ?? 1;
     public virtual int level => inventory?.getLevel() ?? 0;
+    /// <summary>Whether the device's safe area starts away from the screen's edge (a notch), as the core read it from the device.</summary>
+    public virtual bool hasNotch => _core?.hasNotch() ?? false;
     public virtual double serverTime() => ServerTime.getTimestamp();
     public virtual bool tutorialFinished() => _core?.isTutorialFinished() ?? true;
 

@@ -131,7 +131,8 @@ public class ProductionSlotOptionsScreen : AbstractScreen, Tunnor.Game.Tutorial.
 
     protected float screenLeft => getCamera()?.getViewport()?.ScreenLeft ?? 0;
     protected float screenRight => getCamera()?.getViewport()?.ScreenRight ?? 2048;
-    protected virtual int notchOffset => 0;
+    /// <summary>80 on a device with a notch, else 0: the row keeps clear of it on both sides.</summary>
+    protected virtual int notchOffset => GameHelper.getNotchOffset(services.hasNotch);
 
 
     protected override void showStart()

@@ -48,6 +48,10 @@ public class ShopServices
     public Func<bool> tutorialFinished = static () => true;
     public Func<bool> tutorialEventActive = static () => false;
     public Func<bool> skinsLockedByTutorial = static () => false;
+    /// <summary>Whether a running "discount_so" special week lists the special offer of that id.</summary>
+    public Func<int, bool> isSpecialWeekOfferDiscountSo = static _ => false;
+    /// <summary>Whether a running "double_usable_so" special week lists the special offer of that id.</summary>
+    public Func<int, bool> isSpecialWeekDoubleUsableSo = static _ => false;
     /// <summary>Whether the edition sells special offers.</summary>
     public Func<bool> specialOffersAvailable = static () => true;
     /// <summary>The cooking recipes' ingredient ids (material seller's ingredient filter).</summary>
@@ -84,6 +88,8 @@ public class ShopServices
             extras = loaders?.getExtrasLoader(),
             skins = managers?.getTunnorSkinManager(),
             offersManager = managers?.getOffersManager(),
+            isSpecialWeekOfferDiscountSo = id => managers?.getSpecialWeeksManager()?.isSpecialWeekOfferDiscountSo(id) ?? false,
+            isSpecialWeekDoubleUsableSo = id => managers?.getSpecialWeeksManager()?.isSpecialWeekDoubleUsableSo(id) ?? false,
             contentVersion = loaders?.getConfigsLoader()?.getContentVer() ?? 0,
             purchaseFromShop = dm == null ? null : (id, special) => dm.purchaseFromShop(id, special),
             whenAnswered = dm == null ? null : dm.whenQueuedAnswered,
