@@ -3,6 +3,7 @@ using Tunnor.Game.Client.Utils;
 using Tunnor.Game.Client.Utils.ErrorLog;
 using Tunnor.Game.Dev;
 using Tunnor.Game.Utils;
+using Tunnor.Platform.Threading;
 
 namespace Tunnor.Game.Backend;
 
@@ -14,9 +15,22 @@ public static class ServerTime
 {
     public const double MAX_STEP_SECONDS = 6;
 
-    public static double timeStamp;
-    public static double lastTime;
-    private static List<Action<bool>>? timer_tickers;
+    /// <summary>The clock's readings and its tickers.</summary>
+    private sealed class Readings
+    {
+        public double timeStamp;
+        public double lastTime;
+        public List<Action<bool>>? timerTickers;
+    }
+
+    private static readonly FlowLocal<Readings> s_readings = new(new());
+
+    public static double timeStamp { get => s_readings.Value.timeStamp; set => s_readings.Value.timeStamp = value; }
+    public static double lastTime { get => s_readings.Value.lastTime; set => s_readings.Value.lastTime = value; }
+    private static List<Action<bool>>? timer_tickers { get => s_readings.Value.timerTickers; set => s_readings.Value.timerTickers = value; }
+
+    /// <summary>The calling async flow and the work it starts keep a clock of their own (tests side by side).</summary>
+    internal static void ownClockForTests() => s_readings.Own(new());
 
     public static void setTimestamp(double ts)
     {

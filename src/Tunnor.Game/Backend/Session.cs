@@ -27,8 +27,18 @@ public static class Session
 
     // ---- player and connection
 
-    private static string? _uid;
-    private static int _uid_rnd;
+    /// <summary>Who plays: the player id, its roll number and the tester switch.</summary>
+    private sealed class Player
+    {
+        public string? uid;
+        public int uidRnd;
+        public bool tester;
+    }
+
+    private static readonly Tunnor.Platform.Threading.FlowLocal<Player> s_player = new(new());
+
+    private static string? _uid { get => s_player.Value.uid; set => s_player.Value.uid = value; }
+    private static int _uid_rnd { get => s_player.Value.uidRnd; set => s_player.Value.uidRnd = value; }
     private static string? _verif_key;
     private static string? _firstname;
     private static string? _surname;
@@ -48,7 +58,10 @@ public static class Session
     private static string? _static_root;
     private static string? _cdn_root;
     private static string? _path_server;
-    private static bool _tester;
+    private static bool _tester { get => s_player.Value.tester; set => s_player.Value.tester = value; }
+
+    /// <summary>The calling async flow and the work it starts keep a player id and tester switch of their own (tests side by side).</summary>
+    internal static void ownPlayerForTests() => s_player.Own(new());
     private static Signal1<bool>? _onTesterChange;
     private static bool _localtest;
     public static int is_new;

@@ -1,4 +1,5 @@
 using Tunnor.Game.Client.Utils;
+using Tunnor.Platform.Threading;
 
 namespace Tunnor.Game.Utils;
 
@@ -8,10 +9,24 @@ namespace Tunnor.Game.Utils;
 /// </summary>
 public static class GetTimer
 {
-    private static long _inactiveTotalTime;
-    private static long _activeDeltaTime;
-    private static long _inactiveDeltaTime;
-    private static long _lastInactiveDuration;
+    /// <summary>The times kept between calls.</summary>
+    private sealed class Times
+    {
+        public long inactiveTotalTime;
+        public long activeDeltaTime;
+        public long inactiveDeltaTime;
+        public long lastInactiveDuration;
+    }
+
+    private static readonly FlowLocal<Times> s_times = new(new());
+
+    private static long _inactiveTotalTime { get => s_times.Value.inactiveTotalTime; set => s_times.Value.inactiveTotalTime = value; }
+    private static long _activeDeltaTime { get => s_times.Value.activeDeltaTime; set => s_times.Value.activeDeltaTime = value; }
+    private static long _inactiveDeltaTime { get => s_times.Value.inactiveDeltaTime; set => s_times.Value.inactiveDeltaTime = value; }
+    private static long _lastInactiveDuration { get => s_times.Value.lastInactiveDuration; set => s_times.Value.lastInactiveDuration = value; }
+
+    /// <summary>The calling async flow and the work it starts keep times of their own (tests side by side).</summary>
+    internal static void ownTimesForTests() => s_times.Own(new());
 
     private static double now => TimeUtils.getNowTime() / 1000.0;
 

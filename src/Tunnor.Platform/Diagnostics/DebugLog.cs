@@ -1,5 +1,6 @@
 using System.Text;
 using Tunnor.Platform.Callbacks;
+using Tunnor.Platform.Threading;
 
 namespace Tunnor.Platform.Diagnostics;
 
@@ -14,13 +15,30 @@ public static class DebugLog
     private static readonly StringBuilder s_text = new();
 
     /// <summary>Listeners: level, position, text.</summary>
-    public static CallbackList<DebugLogLevel, string, string> OnWrite { get; } = new();
+    public static CallbackList<DebugLogLevel, string, string> OnWrite => s_onWrite.Value;
+
+    private static readonly FlowLocal<CallbackList<DebugLogLevel, string, string>> s_onWrite = new(new());
+    private static readonly FlowLocal<bool> s_nativePrinting = new(true);
 
     /// <summary>Writes below this level (info and warning) are skipped.</summary>
     public static DebugLogLevel MinimumLevel { get; set; } = DebugLogLevel.Info;
 
     /// <summary>Print to the engine console (off on weak devices).</summary>
-    public static bool NativePrinting { get; set; } = true;
+    public static bool NativePrinting
+    {
+        get => s_nativePrinting.Value;
+        set => s_nativePrinting.Value = value;
+    }
+
+    /// <summary>
+    /// The calling async flow and the work it starts get listeners and a printing switch of their own (so that work
+    /// running side by side, such as tests, does not hear each other's writes); the kept text stays shared.
+    /// </summary>
+    public static void OwnListenersForFlow()
+    {
+        s_onWrite.Own(new());
+        s_nativePrinting.Own(true);
+    }
 
     /// <summary>
     /// Where console printing goes: the level and "position: text"; the host sets it, standard error

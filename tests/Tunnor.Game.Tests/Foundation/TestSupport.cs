@@ -28,7 +28,11 @@ public sealed class RecordingCollector : ILogCollector
     public void initModules(object? p_core) { }
 }
 
-/// <summary>A controllable wall clock, the collector and a clean foundation state per test.</summary>
+/// <summary>
+/// A controllable wall clock, the collector and a clean foundation state per test. The test's flow gets its own log
+/// collector, debug-log listeners, clock, timers, server clock, random generator and player id, so a class that touches
+/// nothing else process-wide runs beside other classes.
+/// </summary>
 public abstract class FoundationTest : IDisposable
 {
     protected readonly RecordingCollector collector = new();
@@ -40,16 +44,19 @@ public abstract class FoundationTest : IDisposable
 
     protected FoundationTest()
     {
-        Logstash.client = collector;
-        TunnorError.resetForTests();
+        Logstash.ownClientForTests(collector);
+        TunnorError.ownListenersForTests();
+        Tunnor.Game.Client.Utils.TimeUtils.ownClockForTests();
         Tunnor.Game.Client.Utils.TimeUtils.utcNow = () => now;
-        TimeUtils.resetForTests();
-        IdTimer.resetForTests();
-        GetTimer.resetForTests();
-        ServerTime.resetForTests();
-        Session.tester = false;
+        IdTimer.ownTimersForTests();
+        GetTimer.ownTimesForTests();
+        ServerTime.ownClockForTests();
+        Tunnor.Game.Client.Utils.RandomUtil.ownGeneratorForTests();
+        Session.ownPlayerForTests();
+        Session.uid = _savedUid;
         // a game started by an earlier test installed the host's text fields
-        Tunnor.Game.Ui.TextInputWrapper.init(null);
+        if (Tunnor.Game.Ui.TextInputWrapper.isInstalled) Tunnor.Game.Ui.TextInputWrapper.init(null);
+        DebugLog.OwnListenersForFlow();
         DebugLog.NativePrinting = false;
         _onWrite = (level, _, text) => debugLines.Add(level + ":" + text);
         DebugLog.OnWrite.Add(_onWrite);
@@ -68,7 +75,7 @@ public abstract class FoundationTest : IDisposable
         TimeUtils.resetForTests();
         Session.tester = false;
         Session.uid = _savedUid;
-        ReflectUtil.DEFAULT_STRING_TO_INT_VALUE = _savedIntDefault;
+        if (ReflectUtil.DEFAULT_STRING_TO_INT_VALUE != _savedIntDefault) ReflectUtil.DEFAULT_STRING_TO_INT_VALUE = _savedIntDefault;
         GC.SuppressFinalize(this);
     }
 }

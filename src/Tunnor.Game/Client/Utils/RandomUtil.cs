@@ -1,3 +1,5 @@
+using Tunnor.Platform.Threading;
+
 namespace Tunnor.Game.Client.Utils;
 
 /// <summary>Draws from one process-wide uniform generator (not reproducible across runs).</summary>
@@ -9,7 +11,16 @@ public static class RandomUtil
     public const double FLOAT_MAX = 1.79769313486231e308;
 
     /// <summary>The generator of doubles in [0, 1); replaceable for tests.</summary>
-    public static Func<double> random { get; set; } = static () => Random.Shared.NextDouble();
+    public static Func<double> random
+    {
+        get => s_random.Value;
+        set => s_random.Value = value;
+    }
+
+    private static readonly FlowLocal<Func<double>> s_random = new(static () => Random.Shared.NextDouble());
+
+    /// <summary>The calling async flow and the work it starts get a generator of their own (tests side by side).</summary>
+    internal static void ownGeneratorForTests() => s_random.Own(static () => Random.Shared.NextDouble());
 
     /// <summary>Uniform in [min, max).</summary>
     public static int getRandomInt(int min, int max)

@@ -1,15 +1,33 @@
 using Tunnor.Game.Client.Utils.Timer;
+using Tunnor.Platform.Threading;
 
 namespace Tunnor.Game.Client.Utils;
 
 /// <summary>Timeouts, intervals and next-frame calls over <see cref="IdTimer"/>, and the UTC time in milliseconds.</summary>
 public static class TimeUtils
 {
-    private static bool _tickerInitialized;
-    private static List<Action>? _onNextFrameCallbacks;
+    /// <summary>The wall clock and the next-frame calls.</summary>
+    private sealed class Clock
+    {
+        public Func<DateTime> utcNow = static () => DateTime.UtcNow;
+        public bool tickerInitialized;
+        public List<Action>? onNextFrameCallbacks;
+    }
+
+    private static readonly FlowLocal<Clock> s_clock = new(new());
+
+    private static bool _tickerInitialized { get => s_clock.Value.tickerInitialized; set => s_clock.Value.tickerInitialized = value; }
+    private static List<Action>? _onNextFrameCallbacks { get => s_clock.Value.onNextFrameCallbacks; set => s_clock.Value.onNextFrameCallbacks = value; }
 
     /// <summary>The wall clock (UTC); replaceable so tests and the headless playthrough can drive time.</summary>
-    public static Func<DateTime> utcNow { get; set; } = static () => DateTime.UtcNow;
+    public static Func<DateTime> utcNow
+    {
+        get => s_clock.Value.utcNow;
+        set => s_clock.Value.utcNow = value;
+    }
+
+    /// <summary>The calling async flow and the work it starts get a clock and next-frame calls of their own (tests side by side).</summary>
+    internal static void ownClockForTests() => s_clock.Own(new());
 
     public static int setTimeout(Action callback, int delay) => IdTimer.setTimeout(callback, delay);
 

@@ -1,3 +1,5 @@
+using Tunnor.Platform.Threading;
+
 namespace Tunnor.Game.Client.Utils.ErrorLog;
 
 /// <summary>
@@ -6,14 +8,19 @@ namespace Tunnor.Game.Client.Utils.ErrorLog;
 /// </summary>
 public static class Logstash
 {
-    private static ILogCollector _client = new NullLogCollector();
+    private static readonly FlowLocal<ILogCollector> s_client = new(new NullLogCollector());
+
+    private static ILogCollector _client => s_client.Value;
 
     /// <summary>The installed collector client (a do-nothing one by default).</summary>
     public static ILogCollector client
     {
         get => _client;
-        set => _client = value ?? new NullLogCollector();
+        set => s_client.Value = value ?? new NullLogCollector();
     }
+
+    /// <summary>The calling async flow and the work it starts send to a collector of their own (tests side by side).</summary>
+    internal static void ownClientForTests(ILogCollector client) => s_client.Own(client);
 
     public static void logError(string? error_name, string? info, string? callstack, string? p_code, string? p_errorKey) =>
         guard(() => _client.logError(error_name, info, callstack, p_code, p_errorKey));

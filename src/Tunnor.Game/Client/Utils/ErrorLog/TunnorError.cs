@@ -4,6 +4,7 @@ using Tunnor.Game.Backend;
 using Tunnor.Game.Client.Core.Error;
 using Tunnor.Platform.Callbacks;
 using Tunnor.Platform.Diagnostics;
+using Tunnor.Platform.Threading;
 
 namespace Tunnor.Game.Client.Utils.ErrorLog;
 
@@ -19,9 +20,19 @@ public static class TunnorError
     /// <summary>Mixed into the error key (29 ASCII characters).</summary>
     internal const string KEY_PHRASE = "Tunnor error key, support ref";
 
-    private static CallbackList<string, string>? _onError;
-    private static CallbackList? _onErrorSupport;
-    private static List<string>? _warning_unique;
+    /// <summary>The listeners and the warnings already given once.</summary>
+    private sealed class Listeners
+    {
+        public CallbackList<string, string>? onError;
+        public CallbackList? onErrorSupport;
+        public List<string>? warningUnique;
+    }
+
+    private static readonly FlowLocal<Listeners> s_listeners = new(new());
+
+    private static CallbackList<string, string>? _onError { get => s_listeners.Value.onError; set => s_listeners.Value.onError = value; }
+    private static CallbackList? _onErrorSupport { get => s_listeners.Value.onErrorSupport; set => s_listeners.Value.onErrorSupport = value; }
+    private static List<string>? _warning_unique { get => s_listeners.Value.warningUnique; set => s_listeners.Value.warningUnique = value; }
 
     /// <summary>Error key and error text; created on first access.</summary>
     public static CallbackList<string, string> onError => _onError ??= new();
@@ -152,6 +163,9 @@ public static class TunnorError
     private static string position(string method) => "TunnorError." + method + " (TunnorError.cs)";
 
     /// <summary>Forgets the unique-warning ids and drops both callback lists (test isolation only).</summary>
+    /// <summary>The calling async flow and the work it starts get listeners of their own (tests side by side).</summary>
+    internal static void ownListenersForTests() => s_listeners.Own(new());
+
     internal static void resetForTests()
     {
         _onError = null;

@@ -1,3 +1,5 @@
+using Tunnor.Platform.Threading;
+
 namespace Tunnor.Game.Client.Utils.Timer;
 
 /// <summary>
@@ -6,8 +8,24 @@ namespace Tunnor.Game.Client.Utils.Timer;
 /// </summary>
 public class IdTimer
 {
-    private static int _idCounter = 1;
-    private static readonly List<IdTimer> _timerArray = new();
+    /// <summary>The live timers, the next id and where the running pass stands.</summary>
+    private sealed class Timers
+    {
+        public int idCounter = 1;
+        public readonly List<IdTimer> list = new();
+        public int runningGeneration = -1;
+        public int passIndex = -1;
+    }
+
+    private static readonly FlowLocal<Timers> s_timers = new(new());
+
+    /// <summary>The calling async flow and the work it starts keep timers of their own (tests side by side).</summary>
+    internal static void ownTimersForTests() => s_timers.Own(new());
+
+    private static List<IdTimer> _timerArray => s_timers.Value.list;
+
+    // the timers this one was added to
+    private readonly Timers _owner;
 
     private readonly int _id;
     private readonly int _delay;
@@ -19,19 +37,19 @@ public class IdTimer
     // generation n during the pass. Only generations 0 and 1 run in the pass that made them,
     // so a callback that keeps re-arming itself cannot hold a pass forever.
     private int _generation;
-    private static int _runningGeneration = -1;
 
     private IdTimer(Delegate callback, int delay, object?[]? @params, bool repeat)
     {
-        _id = _idCounter;
-        _idCounter = unchecked(_idCounter + 1);
-        _timerArray.Add(this);
+        _owner = s_timers.Value;
+        _id = _owner.idCounter;
+        _owner.idCounter = unchecked(_owner.idCounter + 1);
+        _owner.list.Add(this);
         _callback = callback;
         _params = @params;
         _delay = delay;
         _repeat = repeat;
         _delayLeft = delay;
-        _generation = _runningGeneration < 0 ? 0 : _runningGeneration + 1;
+        _generation = _owner.runningGeneration < 0 ? 0 : _owner.runningGeneration + 1;
     }
 
     /// <summary>Number of live timers.</summary>
@@ -60,30 +78,29 @@ public class IdTimer
     /// <summary>One pass over the timers with the frame delta in milliseconds.</summary>
     public static void processTick(double delta)
     {
-        int saved = _passIndex;
-        int savedGeneration = _runningGeneration;
+        var ts = s_timers.Value;
+        int saved = ts.passIndex;
+        int savedGeneration = ts.runningGeneration;
         if (savedGeneration < 0)
-            foreach (var t in _timerArray) t._generation = 0;
+            foreach (var t in ts.list) t._generation = 0;
         try
         {
             // Timers appended during the pass are reached in it; a kill at or before the
             // current position moves the position back so nothing is skipped.
-            for (_passIndex = 0; _passIndex < _timerArray.Count; _passIndex++)
+            for (ts.passIndex = 0; ts.passIndex < ts.list.Count; ts.passIndex++)
             {
-                var timer = _timerArray[_passIndex];
+                var timer = ts.list[ts.passIndex];
                 if (timer._generation > 1) continue;
-                _runningGeneration = timer._generation;
+                ts.runningGeneration = timer._generation;
                 timer.tick(delta);
             }
         }
         finally
         {
-            _passIndex = saved;
-            _runningGeneration = savedGeneration;
+            ts.passIndex = saved;
+            ts.runningGeneration = savedGeneration;
         }
     }
-
-    private static int _passIndex = -1;
 
     public virtual void tick(double delta)
     {
@@ -122,10 +139,10 @@ public class IdTimer
     {
         _callback = null;
         _params = null;
-        int index = _timerArray.IndexOf(this);
+        int index = _owner.list.IndexOf(this);
         if (index < 0) return;
-        _timerArray.RemoveAt(index);
-        if (_passIndex >= 0 && index <= _passIndex) _passIndex--;
+        _owner.list.RemoveAt(index);
+        if (_owner.passIndex >= 0 && index <= _owner.passIndex) _owner.passIndex--;
     }
 
     /// <summary>Drops every timer (test isolation only).</summary>

@@ -1,0 +1,40 @@
+using System.Runtime.CompilerServices;
+
+namespace Tunnor.Platform.Threading;
+
+/// <summary>
+/// A process-wide value that one piece of work can take a copy of for itself. Until <see cref="Own"/> is called every
+/// reader and writer sees the one shared value, as with a plain static; after it, the calling async flow and the work
+/// it starts from then on (tasks, threads, timers) read and write their own copy, and everyone else the shared value.
+/// </summary>
+public sealed class FlowLocal<T>
+{
+    private T _shared;
+    private readonly AsyncLocal<StrongBox<T>?> _own = new();
+
+    public FlowLocal(T initial) => _shared = initial;
+
+    public T Value
+    {
+        get
+        {
+            var box = _own.Value;
+            return box != null ? box.Value! : _shared;
+        }
+        set
+        {
+            var box = _own.Value;
+            if (box != null) box.Value = value;
+            else _shared = value;
+        }
+    }
+
+    /// <summary>Whether the calling flow has its own copy.</summary>
+    public bool IsOwned => _own.Value != null;
+
+    /// <summary>Gives the calling flow its own copy, starting at <paramref name="initial"/>.</summary>
+    public void Own(T initial) => _own.Value = new StrongBox<T>(initial);
+
+    /// <summary>The calling flow goes back to the shared value.</summary>
+    public void Release() => _own.Value = null;
+}
