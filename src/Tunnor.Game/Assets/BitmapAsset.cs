@@ -1,6 +1,4 @@
 using Tunnor.Game.Assets.Resources.Loaders;
-using Tunnor.Game.Backend;
-using Tunnor.Game.Client.Utils.ErrorLog;
 using Tunnor.Game.Shell.Image;
 using Tunnor.Platform.Packing;
 using Tunnor.Platform.Graphics;

@@ -1,12 +1,7 @@
-using Tunnor.Game.App;
-using Tunnor.Game.Backend;
 using Tunnor.Game.Backend.UserAgreement;
-using Tunnor.Game.Client.Utils.ErrorLog;
-using Tunnor.Game.Enums;
 using Tunnor.Game.NativeExtension;
 using Tunnor.Game.Screens.Popup;
 using Tunnor.Game.Ui;
-using Tunnor.Platform.Gui;
 
 namespace Tunnor.Game.Screens.Login;
 

@@ -1,18 +1,11 @@
 using Tunnor.Common.Crafting;
 using Tunnor.Game.Assets.Skins;
-using Tunnor.Game.Backend;
 using Tunnor.Game.Backend.Loaders.Interfaces;
-using Tunnor.Game.Client.Utils.ErrorLog;
-using Tunnor.Game.Enums;
 using Tunnor.Game.Production;
 using Tunnor.Game.Screens;
 using Tunnor.Game.Screens.Popup;
 using Tunnor.Game.Screens.Production;
 using Tunnor.Game.Ui;
-using Tunnor.Game.Structs;
-using Tunnor.Game.Utils;
-using Tunnor.Platform.Gui;
-using Tunnor.Platform.Gui.Skins;
 using Tunnor.Platform.Tweens;
 
 namespace Tunnor.Game.Game.Managers.CraftingEvent.CraftingEventTabs;
