@@ -5,7 +5,6 @@ using Tunnor.Game.Game.Managers;
 using Tunnor.Game.Game.Managers.CraftingEvent;
 using Tunnor.Game.Game.Managers.CraftingEvent.CraftingEventTabs;
 using Tunnor.Game.Production;
-using Tunnor.Game.Ui;
 
 namespace Tunnor.Game.Screens;
 

@@ -1,7 +1,6 @@
 using Tunnor.Game.Backend.UserAgreement;
 using Tunnor.Game.NativeExtension;
 using Tunnor.Game.Screens.Popup;
-using Tunnor.Game.Ui;
 
 namespace Tunnor.Game.Screens.Login;
 

@@ -1,5 +1,3 @@
-using Tunnor.Game.Ui;
-
 namespace Tunnor.Game.Screens.Popup;
 
 /// <summary>

@@ -3,7 +3,6 @@ using Tunnor.Game.Assets.Screens;
 using Tunnor.Game.Assets.Skins;
 using Tunnor.Game.Production;
 using Tunnor.Game.Screens.Popup;
-using Tunnor.Game.Ui;
 
 namespace Tunnor.Game.Screens.Production;
 

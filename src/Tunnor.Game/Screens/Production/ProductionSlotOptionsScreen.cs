@@ -2,7 +2,6 @@ using Tunnor.Game.Assets;
 using Tunnor.Game.Assets.Screens;
 using Tunnor.Game.Assets.Skins;
 using Tunnor.Game.Production;
-using Tunnor.Game.Ui;
 
 namespace Tunnor.Game.Screens.Production;
 

@@ -1,7 +1,6 @@
 using Tunnor.Game.Assets.Screens;
 using Tunnor.Game.Client.Utils.Signal;
 using Tunnor.Game.Screens.Popup.Team;
-using Tunnor.Game.Ui;
 using Tunnor.Platform.Tweens;
 
 namespace Tunnor.Game.Screens.Team;

@@ -2,7 +2,6 @@ using Tunnor.Game.Assets;
 using Tunnor.Game.Assets.Skins;
 using Tunnor.Game.Client.Utils;
 using Tunnor.Game.Game.Mine;
-using Tunnor.Game.Ui;
 
 namespace Tunnor.Game.Screens.Popup.News;
 

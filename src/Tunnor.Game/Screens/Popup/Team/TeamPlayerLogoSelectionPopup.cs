@@ -2,7 +2,6 @@ using Tunnor.Game.Assets;
 using Tunnor.Game.Client.Utils.Signal;
 using Tunnor.Game.Game.Managers;
 using Tunnor.Game.Game.Managers.Teams;
-using Tunnor.Game.Ui;
 using Tunnor.Platform.Prototypes;
 using Tunnor.Platform.Tweens;
 
