@@ -68,8 +68,7 @@ public class ChinaDownloadDataPopup : AbstractPopup
 
     public virtual void refresh()
     {
-        PopupViewKit.setText(_prototypeInstance, "yes", CommonPopupTexts.get("MOB190"));
-        PopupViewKit.setText(_prototypeInstance, "no", CommonPopupTexts.get("MOB191"));
+        PopupViewKit.setYesNoTexts(_prototypeInstance);
         PopupViewKit.setText(_prototypeInstance, "label", CommonPopupTexts.get("GUI3201"));
     }
 
