@@ -5,6 +5,7 @@ global using Tunnor.Game.Backend;
 global using Tunnor.Game.Client.Utils.ErrorLog;
 global using Tunnor.Game.Enums;
 global using Tunnor.Game.Structs;
+global using Tunnor.Game.Ui;
 global using Tunnor.Game.Utils;
 global using Tunnor.Platform.Gui;
 global using Tunnor.Platform.Gui.Skins;

@@ -1,10 +1,4 @@
-using System.Globalization;
-using System.Text.Json.Nodes;
-using System.Xml;
 using Tunnor.Common.EventPass;
-using Tunnor.Common.Tasks;
-using Tunnor.DevServer.State;
-using Tunnor.DevServer.Tables;
 
 namespace Tunnor.DevServer.EventPass;
 

@@ -1,10 +1,4 @@
-using System.Globalization;
-using System.Text.Json.Nodes;
-using System.Xml;
 using Tunnor.Common.Rolls;
-using Tunnor.Common.Tasks;
-using Tunnor.Common.Tasks.Answers;
-using Tunnor.DevServer.State;
 
 namespace Tunnor.DevServer.Mine;
 

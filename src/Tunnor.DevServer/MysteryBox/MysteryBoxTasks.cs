@@ -1,12 +1,5 @@
-using System.Globalization;
-using System.Text.Json.Nodes;
-using System.Xml;
 using Tunnor.Common.MysteryBoxes;
 using Tunnor.Common.Rolls;
-using Tunnor.Common.Tasks;
-using Tunnor.Common.Tasks.Answers;
-using Tunnor.DevServer.State;
-using Tunnor.DevServer.Tables;
 
 namespace Tunnor.DevServer.MysteryBox;
 

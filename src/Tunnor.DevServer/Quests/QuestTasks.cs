@@ -1,11 +1,4 @@
-using System.Globalization;
-using System.Text.Json.Nodes;
-using System.Xml;
 using Tunnor.Common.Quests;
-using Tunnor.Common.Tasks;
-using Tunnor.Common.Tasks.Answers;
-using Tunnor.DevServer.State;
-using Tunnor.DevServer.Tables;
 
 namespace Tunnor.DevServer.Quests;
 

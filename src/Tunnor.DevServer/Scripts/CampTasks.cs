@@ -1,8 +1,3 @@
-using System.Globalization;
-using System.Text.Json.Nodes;
-using System.Xml;
-using Tunnor.Common.Tasks;
-using Tunnor.Common.Tasks.Answers;
 using static Tunnor.DevServer.Scripts.CampTaskFields;
 
 namespace Tunnor.DevServer.Scripts;

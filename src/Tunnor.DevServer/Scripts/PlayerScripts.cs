@@ -1,12 +1,6 @@
-using System.Globalization;
 using System.Security.Cryptography;
 using System.Text;
-using System.Text.Json.Nodes;
-using System.Xml;
 using Tunnor.Common.Scripts;
-using Tunnor.Common.Tasks;
-using Tunnor.Common.Tasks.Answers;
-using Tunnor.DevServer.State;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Http;
 using Microsoft.Extensions.DependencyInjection;

@@ -1,9 +1,4 @@
-using System.Text.Json.Nodes;
-using System.Xml;
-using Tunnor.Common.Tasks;
-using Tunnor.Common.Tasks.Answers;
 using Tunnor.DevServer.Api;
-using Tunnor.DevServer.State;
 
 namespace Tunnor.DevServer.Scripts;
 

@@ -1,11 +1,3 @@
-using System.Globalization;
-using System.Text.Json.Nodes;
-using System.Xml;
-using Tunnor.Common.Tasks;
-using Tunnor.Common.Tasks.Answers;
-using Tunnor.DevServer.Tables;
-
-using Tunnor.DevServer.State;
 
 namespace Tunnor.DevServer.Scripts;
 

@@ -1,10 +1,4 @@
-using System.Globalization;
-using System.Text.Json.Nodes;
-using Tunnor.Common.Tasks;
-using Tunnor.Common.Tasks.Answers;
 using Tunnor.Common.Teams;
-using Tunnor.DevServer.State;
-using Tunnor.DevServer.Tables;
 
 namespace Tunnor.DevServer.Teams;
 

@@ -1,13 +1,6 @@
-using System.Globalization;
-using System.Text.Json.Nodes;
-using System.Xml;
 using Tunnor.Common.Rolls;
-using Tunnor.Common.Tasks;
-using Tunnor.Common.Tasks.Answers;
 using Tunnor.Common.Video;
 using Tunnor.DevServer.Scripts;
-using Tunnor.DevServer.State;
-using Tunnor.DevServer.Tables;
 
 namespace Tunnor.DevServer.Wheel;
 

@@ -1,14 +1,10 @@
 using System.Xml.Linq;
-using Tunnor.Game.App;
 using Tunnor.Game.Assets.Embedded;
 using Tunnor.Game.Assets.Resources;
 using Tunnor.Game.Assets.Resources.Pack;
 using Tunnor.Game.Assets.Skins;
-using Tunnor.Game.Backend;
-using Tunnor.Game.Client.Utils.ErrorLog;
 using Tunnor.Game.Client.Utils.File;
 using Tunnor.Game.Storage;
-using Tunnor.Game.Utils;
 using Tunnor.Game.Utils.Device;
 using Tunnor.Platform.Callbacks;
 using Tunnor.Platform.Prototypes;

@@ -1,9 +1,6 @@
 using Tunnor.Game.Assets.Skins;
 using Tunnor.Game.Storage;
-using Tunnor.Game.Utils;
 using Tunnor.Platform.Cameras;
-using Tunnor.Platform.Gui;
-using Tunnor.Platform.Gui.Skins;
 using Tunnor.Platform.Gui.Text;
 using Tunnor.Platform.Scene;
 

@@ -1,6 +1,4 @@
 using Tunnor.Game.Assets.Resources.Loaders;
-using Tunnor.Game.Backend;
-using Tunnor.Game.Client.Utils.ErrorLog;
 using Tunnor.Game.Shell.Image;
 using Tunnor.Platform.Packing;
 using Tunnor.Platform.Graphics;
@@ -15,20 +13,20 @@ namespace Tunnor.Game.Assets;
 /// </summary>
 public class BitmapAsset : Asset
 {
-    public const string PATH_GRAPHICS_ALL = "graphics/all/";
-    public const string PATH_GRAPHICS_MAP = "graphics/map/";
-    public const string PATH_GRAPHICS_NEWS = "graphics/news/";
-    public const string PATH_GRAPHICS_TUTORIAL2 = "graphics/tutorial2/";
-    public const string PATH_GRAPHICS_QUEST = "graphics/quests/";
-    public const string PATH_GRAPHICS_NPC = "graphics/npc/";
-    public const string PATH_GRAPHICS_PANTEON = "graphics/panteon/";
-    public const string PATH_GRAPHICS_GUI = "graphics/gui/";
-    public const string PATH_GRAPHICS_GLOBAL_CONTRACT = "graphics/gui/global_contract/";
-    public const string PATH_GRAPHICS_EVENT_PASS = "graphics/gui/eventpass/";
-    public const string PATH_GRAPHICS_COOKING_EVENT = "graphics/gui/cooking_event/";
-    public const string PATH_GRAPHICS_TUNNOR_SKIN_SPINE = "gui/tunnor_skin/";
-    public const string PATH_GRAPHICS_TUNNOR_SKIN = "graphics/" + PATH_GRAPHICS_TUNNOR_SKIN_SPINE;
-    public const string PATH_GRAPHICS_DECORATIONS_CITIES = "graphics/cities/decorations/";
+    public const string PATH_GRAPHICS_ALL = AssetManager.PATH_GRAPHICS_ALL;
+    public const string PATH_GRAPHICS_MAP = AssetManager.PATH_GRAPHICS_MAP;
+    public const string PATH_GRAPHICS_NEWS = AssetManager.PATH_GRAPHICS_NEWS;
+    public const string PATH_GRAPHICS_TUTORIAL2 = AssetManager.PATH_GRAPHICS_TUTORIAL2;
+    public const string PATH_GRAPHICS_QUEST = AssetManager.PATH_GRAPHICS_QUEST;
+    public const string PATH_GRAPHICS_NPC = AssetManager.PATH_GRAPHICS_NPC;
+    public const string PATH_GRAPHICS_PANTEON = AssetManager.PATH_GRAPHICS_PANTEON;
+    public const string PATH_GRAPHICS_GUI = AssetManager.PATH_GRAPHICS_GUI;
+    public const string PATH_GRAPHICS_GLOBAL_CONTRACT = AssetManager.PATH_GRAPHICS_GLOBAL_CONTRACT;
+    public const string PATH_GRAPHICS_EVENT_PASS = AssetManager.PATH_GRAPHICS_EVENT_PASS;
+    public const string PATH_GRAPHICS_COOKING_EVENT = AssetManager.PATH_GRAPHICS_COOKING_EVENT;
+    public const string PATH_GRAPHICS_TUNNOR_SKIN_SPINE = AssetManager.PATH_GRAPHICS_TUNNOR_SKIN_SPINE;
+    public const string PATH_GRAPHICS_TUNNOR_SKIN = AssetManager.PATH_GRAPHICS_TUNNOR_SKIN;
+    public const string PATH_GRAPHICS_DECORATIONS_CITIES = AssetManager.PATH_GRAPHICS_DECORATIONS_CITIES;
 
     /// <summary>The scratch rectangle the sheet kinds reuse for every cell.</summary>
     public static RectF CACHED_RECT = new(0, 0, 1, 1);

@@ -1,8 +1,5 @@
-using Tunnor.Game.App;
 using Tunnor.Game.Assets.Embedded;
-using Tunnor.Game.Backend;
 using Tunnor.Game.Backend.Loaders.Interfaces;
-using Tunnor.Game.Client.Utils.ErrorLog;
 using Tunnor.Game.Components.Clip;
 using Tunnor.Game.Game.Mine;
 using Tunnor.Platform.Callbacks;

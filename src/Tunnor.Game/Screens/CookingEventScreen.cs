@@ -4,7 +4,6 @@ using Tunnor.Game.Assets.Skins;
 using Tunnor.Game.Game.Managers;
 using Tunnor.Game.Game.Managers.CookingEvent;
 using Tunnor.Game.Game.Managers.CookingEvent.CookingEventTabs;
-using Tunnor.Game.Ui;
 using Tunnor.Platform.Tweens;
 
 namespace Tunnor.Game.Screens;

@@ -1,15 +1,10 @@
-using Tunnor.Game.App;
 using Tunnor.Game.Assets;
 using Tunnor.Game.Assets.Screens;
 using Tunnor.Game.Assets.Skins;
-using Tunnor.Game.Backend;
-using Tunnor.Game.Enums;
 using Tunnor.Game.Game.Managers;
 using Tunnor.Game.Game.Managers.CraftingEvent;
 using Tunnor.Game.Game.Managers.CraftingEvent.CraftingEventTabs;
 using Tunnor.Game.Production;
-using Tunnor.Game.Ui;
-using Tunnor.Platform.Gui;
 
 namespace Tunnor.Game.Screens;
 

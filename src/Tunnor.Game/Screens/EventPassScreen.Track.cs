@@ -1,14 +1,7 @@
-using Tunnor.Game.Backend;
-using Tunnor.Game.Client.Utils.ErrorLog;
-using Tunnor.Game.Enums;
 using Tunnor.Game.Game.Managers.EventPass;
 using Tunnor.Game.Screens.EventPass;
 using Tunnor.Game.Screens.Popup.EventPass;
-using Tunnor.Game.Structs;
 using Tunnor.Game.Ui;
-using Tunnor.Game.Utils;
-using Tunnor.Platform.Gui;
-using Tunnor.Platform.Gui.Skins;
 
 namespace Tunnor.Game.Screens;
 

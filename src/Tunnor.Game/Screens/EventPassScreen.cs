@@ -1,16 +1,10 @@
 using Tunnor.Game.Assets.Screens;
-using Tunnor.Game.Backend;
 using Tunnor.Game.Backend.Ads;
 using Tunnor.Game.Backend.Payment;
-using Tunnor.Game.Client.Utils.ErrorLog;
 using Tunnor.Game.Game.Managers;
 using Tunnor.Game.Screens.EventPass;
 using Tunnor.Game.Screens.Popup.Payments;
-using Tunnor.Game.Structs;
 using Tunnor.Game.Ui;
-using Tunnor.Game.Utils;
-using Tunnor.Platform.Gui;
-using Tunnor.Platform.Gui.Skins;
 
 namespace Tunnor.Game.Screens;
 

@@ -1,10 +1,5 @@
-using Tunnor.Game.App;
-using Tunnor.Game.Backend;
-using Tunnor.Game.Client.Utils.ErrorLog;
 using Tunnor.Game.Utils.Device;
 using Tunnor.Platform.Graphics;
-using Tunnor.Platform.Gui;
-using Tunnor.Platform.Gui.Skins;
 using Tunnor.Platform.Prototypes;
 using Tunnor.Platform.Scene;
 

@@ -1,5 +1,4 @@
 using Tunnor.Platform.Graphics;
-using Tunnor.Platform.Gui.Skins;
 using Tunnor.Platform.Prototypes;
 using Tunnor.Platform.Scene;
 

@@ -1,5 +1,3 @@
-using Tunnor.Game.App;
-using Tunnor.Game.Client.Utils.ErrorLog;
 using Tunnor.Game.Game.Mine;
 using Tunnor.Platform.Callbacks;
 using Tunnor.Platform.Graphics;

@@ -1,12 +1,6 @@
-using Tunnor.Game.App;
-using Tunnor.Game.Backend;
 using Tunnor.Game.Backend.UserAgreement;
-using Tunnor.Game.Client.Utils.ErrorLog;
-using Tunnor.Game.Enums;
 using Tunnor.Game.NativeExtension;
 using Tunnor.Game.Screens.Popup;
-using Tunnor.Game.Ui;
-using Tunnor.Platform.Gui;
 
 namespace Tunnor.Game.Screens.Login;
 
@@ -74,8 +68,7 @@ public class ChinaDownloadDataPopup : AbstractPopup
 
     public virtual void refresh()
     {
-        PopupViewKit.setText(_prototypeInstance, "yes", CommonPopupTexts.get("MOB190"));
-        PopupViewKit.setText(_prototypeInstance, "no", CommonPopupTexts.get("MOB191"));
+        PopupViewKit.setYesNoTexts(_prototypeInstance);
         PopupViewKit.setText(_prototypeInstance, "label", CommonPopupTexts.get("GUI3201"));
     }
 

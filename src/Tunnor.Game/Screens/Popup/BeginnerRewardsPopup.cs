@@ -1,4 +1,3 @@
-using Tunnor.Game.Ui;
 using Tunnor.Platform.Tweens;
 
 namespace Tunnor.Game.Screens.Popup;

@@ -1,5 +1,4 @@
 using Tunnor.Game.Game.Managers.DailyRewards;
-using Tunnor.Game.Ui;
 using Tunnor.Platform.Tweens;
 
 namespace Tunnor.Game.Screens.Popup;

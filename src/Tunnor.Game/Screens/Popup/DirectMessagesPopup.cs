@@ -2,7 +2,6 @@ using Tunnor.Game.Backend.Loaders.Interfaces;
 using Tunnor.Game.Game.Managers;
 using Tunnor.Game.Game.Managers.DirectMessages;
 using Tunnor.Game.Inventory;
-using Tunnor.Game.Ui;
 
 namespace Tunnor.Game.Screens.Popup;
 

@@ -68,8 +68,7 @@ public class ExitGamePopup : AbstractPopup
     public virtual void refresh()
     {
         PopupViewKit.setText(_prototypeInstance, "title", CommonPopupTexts.upper("MOB298"));
-        PopupViewKit.setText(_prototypeInstance, "yes", CommonPopupTexts.get("MOB190"));
-        PopupViewKit.setText(_prototypeInstance, "no", CommonPopupTexts.get("MOB191"));
+        PopupViewKit.setYesNoTexts(_prototypeInstance);
     }
 
     public virtual void onConfirmButton_handler()

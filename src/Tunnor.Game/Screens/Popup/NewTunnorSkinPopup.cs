@@ -54,8 +54,7 @@ public class NewTunnorSkinPopup : AbstractPopup
     public override void show()
     {
         delayCall(0.3, callSuperShow);
-        PopupViewKit.setText(_prototypeInstance, "yes", CommonPopupTexts.get("MOB190"));
-        PopupViewKit.setText(_prototypeInstance, "no", CommonPopupTexts.get("MOB191"));
+        PopupViewKit.setYesNoTexts(_prototypeInstance);
         var skins = _core?.getLoadersManager()?.getTunnorSkinsLoader();
         string? nameKey = skins?.getNameLoc(_skinId);
         if (nameKey != null) PopupViewKit.setText(_prototypeInstance, "costume_name_txt", LocalizationManager.trans(nameKey));
@@ -93,10 +92,8 @@ public class NewTunnorSkinPopup : AbstractPopup
 
     public override void onDispose()
     {
-        _yesButton?.dispose();
-        _yesButton = null;
-        _noButton?.dispose();
-        _noButton = null;
+        release(ref _yesButton);
+        release(ref _noButton);
         base.onDispose();
     }
 

@@ -96,6 +96,13 @@ public static class PopupViewKit
         if (e != null) e.model = value;
     }
 
+    /// <summary>The common texts of a question's buttons: "yes" and "no" below the root.</summary>
+    public static void setYesNoTexts(GuiElement? root)
+    {
+        setText(root, "yes", CommonPopupTexts.get("MOB190"));
+        setText(root, "no", CommonPopupTexts.get("MOB191"));
+    }
+
     /// <summary>Shows or hides the element of that name below the root, when there is one.</summary>
     public static void setVisible(GuiElement? root, string name, bool visible)
     {

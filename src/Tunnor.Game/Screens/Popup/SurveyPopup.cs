@@ -1,6 +1,5 @@
 using Tunnor.Game.Client.Utils.Http;
 using Tunnor.Game.Inventory;
-using Tunnor.Game.Ui;
 
 namespace Tunnor.Game.Screens.Popup;
 

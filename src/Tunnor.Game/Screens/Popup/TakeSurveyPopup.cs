@@ -1,12 +1,7 @@
-using Tunnor.Game.App;
-using Tunnor.Game.Backend;
 using Tunnor.Game.Backend.Loaders.Interfaces;
 using Tunnor.Game.Client.Utils.Http;
 using Tunnor.Game.Game.Managers;
 using Tunnor.Game.Game.Managers.DirectMessages;
-using Tunnor.Game.Ui;
-using Tunnor.Game.Utils;
-using Tunnor.Platform.Gui;
 
 namespace Tunnor.Game.Screens.Popup;
 

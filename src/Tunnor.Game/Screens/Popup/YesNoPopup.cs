@@ -1,5 +1,3 @@
-using Tunnor.Game.Ui;
-
 namespace Tunnor.Game.Screens.Popup;
 
 /// <summary>
@@ -41,8 +39,7 @@ public class YesNoPopup : AbstractPopup
 
     public virtual void refresh()
     {
-        PopupViewKit.setText(_prototypeInstance, "yes", CommonPopupTexts.get("MOB190"));
-        PopupViewKit.setText(_prototypeInstance, "no", CommonPopupTexts.get("MOB191"));
+        PopupViewKit.setYesNoTexts(_prototypeInstance);
         PopupViewKit.setText(_prototypeInstance, "label", CommonPopupTexts.get("MOB192"));
     }
 
@@ -52,10 +49,8 @@ public class YesNoPopup : AbstractPopup
 
     public override void onDispose()
     {
-        _yesButton?.dispose();
-        _yesButton = null;
-        _noButton?.dispose();
-        _noButton = null;
+        release(ref _yesButton);
+        release(ref _noButton);
         base.onDispose();
     }
 }

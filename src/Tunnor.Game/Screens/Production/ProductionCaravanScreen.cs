@@ -22,8 +22,6 @@ public class ProductionCaravanScreen : ProductionScreen
     protected override void initBeforeFirstShow_custom()
     {
         base.initBeforeFirstShow_custom();
-        _productionType = getProductionType();
-        services.production?.onSlotSpeedup.Add(speedupSlotConfirmed_handler);
         setupSkinNames(services.lastRegion);
     }
 

@@ -1,4 +1,3 @@
-using Tunnor.Game.Backend;
 using Tunnor.Game.Production;
 
 namespace Tunnor.Game.Screens.Production;
@@ -12,13 +11,6 @@ public class ProductionKitchenScreen : ProductionScreen
     public override string getBuySlotLoca() => "MOB238";
     public override string? getTopTitle() => LocalizationManager.trans("ABNA009");
     protected override bool usesSpeedupToken => true;
-
-    protected override void initBeforeFirstShow_custom()
-    {
-        base.initBeforeFirstShow_custom();
-        _productionType = getProductionType();
-        services.production?.onSlotSpeedup.Add(speedupSlotConfirmed_handler);
-    }
 
     protected override void showStart()
     {

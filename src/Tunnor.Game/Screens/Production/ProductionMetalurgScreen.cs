@@ -1,4 +1,3 @@
-using Tunnor.Game.Backend;
 using Tunnor.Game.Production;
 
 namespace Tunnor.Game.Screens.Production;
@@ -11,13 +10,6 @@ public class ProductionMetalurgScreen : ProductionScreen
     public override string getProductionType() => ProductionType.TYPE_METALURG;
     public override string getBuySlotLoca() => "MOB239";
     public override string? getTopTitle() => LocalizationManager.trans("MOB116");
-
-    protected override void initBeforeFirstShow_custom()
-    {
-        base.initBeforeFirstShow_custom();
-        _productionType = getProductionType();
-        services.production?.onSlotSpeedup.Add(speedupSlotConfirmed_handler);
-    }
 
     protected override void showStart()
     {

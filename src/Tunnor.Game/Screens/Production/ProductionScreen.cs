@@ -1,15 +1,8 @@
 using Tunnor.Game.Assets;
 using Tunnor.Game.Assets.Screens;
 using Tunnor.Game.Assets.Skins;
-using Tunnor.Game.Backend;
-using Tunnor.Game.Client.Utils.ErrorLog;
-using Tunnor.Game.Enums;
 using Tunnor.Game.Production;
 using Tunnor.Game.Screens.Popup;
-using Tunnor.Game.Structs;
-using Tunnor.Game.Ui;
-using Tunnor.Game.Utils;
-using Tunnor.Platform.Gui;
 
 namespace Tunnor.Game.Screens.Production;
 
@@ -21,7 +14,7 @@ namespace Tunnor.Game.Screens.Production;
 ///
 /// Life cycle (on top of <see cref="AbstractScreen"/>):
 /// <code>
-/// initBeforeFirstShow_custom   UI camera group and GUI root; the subclass sets the type and listens to onSlotSpeedup
+/// initBeforeFirstShow_custom   UI camera group and GUI root, the type set and onSlotSpeedup listened to
 /// showStart                    view, header, buttons, six cards (showSlots → createSlotButton → refresh), the building
 ///                              marked visited; onSlotUnlocked and onSlotArrived listened to
 /// update_protected             the count-down of running slots
@@ -84,6 +77,8 @@ public abstract class ProductionScreen : AbstractScreen, Tutorial.ITutorialProdu
     {
         if (HasNode) Node.CameraGroup = UI_CAMERA_GROUP;
         setupUI();
+        _productionType = getProductionType();
+        services.production?.onSlotSpeedup.Add(speedupSlotConfirmed_handler);
     }
 
     protected float screenLeft => getCamera()?.getViewport()?.ScreenLeft ?? 0;

@@ -1,15 +1,7 @@
-using System.Globalization;
 using Tunnor.Game.Assets;
 using Tunnor.Game.Assets.Screens;
 using Tunnor.Game.Assets.Skins;
-using Tunnor.Game.Backend;
-using Tunnor.Game.Client.Utils.ErrorLog;
-using Tunnor.Game.Enums;
 using Tunnor.Game.Production;
-using Tunnor.Game.Structs;
-using Tunnor.Game.Ui;
-using Tunnor.Game.Utils;
-using Tunnor.Platform.Gui;
 
 namespace Tunnor.Game.Screens.Production;
 

@@ -1,11 +1,8 @@
-using Tunnor.Game.App;
-using Tunnor.Game.Backend;
 using Tunnor.Game.Backend.Loaders.Interfaces;
 using Tunnor.Game.Game.Character;
 using Tunnor.Game.Game.Managers;
 using Tunnor.Game.Inventory;
 using Tunnor.Game.Screens.Popup.Payments;
-using Tunnor.Game.Structs;
 
 namespace Tunnor.Game.Screens.Shop;
 

@@ -1,5 +1,3 @@
-using Tunnor.Game.App;
-using Tunnor.Game.Backend;
 using Tunnor.Game.Backend.Loaders.Interfaces;
 using Tunnor.Game.Game.Character;
 using Tunnor.Game.Game.Managers;

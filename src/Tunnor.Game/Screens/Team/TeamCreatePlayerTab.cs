@@ -1,11 +1,6 @@
-using Tunnor.Game.App;
 using Tunnor.Game.Assets.Screens;
-using Tunnor.Game.Backend;
 using Tunnor.Game.Client.Utils.Signal;
 using Tunnor.Game.Screens.Popup.Team;
-using Tunnor.Game.Ui;
-using Tunnor.Game.Utils;
-using Tunnor.Platform.Gui;
 using Tunnor.Platform.Tweens;
 
 namespace Tunnor.Game.Screens.Team;

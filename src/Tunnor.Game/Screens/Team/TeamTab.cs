@@ -2,7 +2,6 @@ using Tunnor.Game.Assets.Screens;
 using Tunnor.Game.Game.Managers;
 using Tunnor.Game.Game.Managers.Teams;
 using Tunnor.Game.Structs.Team;
-using Tunnor.Game.Ui;
 using Tunnor.Platform.Tweens;
 
 namespace Tunnor.Game.Screens.Team;

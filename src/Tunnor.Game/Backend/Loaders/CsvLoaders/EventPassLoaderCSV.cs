@@ -23,7 +23,6 @@ public class EventPassLoaderCSV : DefinitionLoaderCSVBaseClass, IEventPassLoader
     private int _index_infos = -1;
 
     private readonly EventPassInfosLoaderCSV _infoLoader;
-    private readonly Dictionary<int, GlobalContractInfoDef> _infos = new();
 
     public EventPassLoaderCSV()
     {
@@ -50,15 +49,5 @@ public class EventPassLoaderCSV : DefinitionLoaderCSVBaseClass, IEventPassLoader
     }
 
     /// <summary>The pass's info pages in cell order, built once.</summary>
-    public GlobalContractInfoDef getInfos(int id)
-    {
-        if (_infos.TryGetValue(id, out var known)) return known;
-        var items = new List<GlobalContractInfoItemDef>();
-        var ids = getValueVectorInt(id, _index_infos);
-        if (ids != null)
-            foreach (int i in ids) items.Add(new GlobalContractInfoItemDef(_infoLoader.getOrderID(i), _infoLoader.getDesc(i), _infoLoader.getAsset(i)));
-        var info = new GlobalContractInfoDef(items);
-        _infos[id] = info;
-        return info;
-    }
+    public GlobalContractInfoDef getInfos(int id) => _infoLoader.pagesOf(id, () => getValueVectorInt(id, _index_infos));
 }

@@ -23,7 +23,6 @@ public class GlobalContractsLoaderCSV : DefinitionLoaderCSVBaseClass, IGlobalCon
 
     private readonly Dictionary<int, List<GlobalContractRegionDef>> _regions = new();
     private readonly Dictionary<int, List<GlobalContractChecklistDef>> _checklists = new();
-    private readonly Dictionary<int, GlobalContractInfoDef> _infos = new();
     private readonly Dictionary<int, List<GlobalContractPlayerTierDef>> _playerTiers = new();
 
     public GlobalContractsLoaderCSV()
@@ -61,17 +60,7 @@ public class GlobalContractsLoaderCSV : DefinitionLoaderCSVBaseClass, IGlobalCon
         return list;
     }
 
-    public GlobalContractInfoDef getInfos(int id)
-    {
-        if (_infos.TryGetValue(id, out var known)) return known;
-        var items = new List<GlobalContractInfoItemDef>();
-        var ids = getValueVectorInt(id, _index_infos);
-        if (ids != null)
-            foreach (int i in ids) items.Add(new GlobalContractInfoItemDef(_infoLoader.getOrderID(i), _infoLoader.getDesc(i), _infoLoader.getAsset(i)));
-        var info = new GlobalContractInfoDef(items);
-        _infos[id] = info;
-        return info;
-    }
+    public GlobalContractInfoDef getInfos(int id) => _infoLoader.pagesOf(id, () => getValueVectorInt(id, _index_infos));
 
     public List<GlobalContractChecklistDef> getChecklistsSorted(int id)
     {

@@ -1,8 +1,6 @@
 using System.Text.Json.Nodes;
 using Tunnor.Game.Assets;
-using Tunnor.Game.Backend;
 using Tunnor.Game.Dev.Scenes.Mine;
-using Tunnor.Game.Enums;
 using Tunnor.Game.Screens;
 using Tunnor.Platform.Scene;
 

@@ -1,7 +1,6 @@
 using Tunnor.Game.Game.Managers;
 using Tunnor.Game.Game.Managers.Teams;
 using Tunnor.Game.Game.Managers.Teams.Chat;
-using Tunnor.Game.Ui;
 using Tunnor.Platform.Maths;
 using Tunnor.Platform.Scene;
 

@@ -1,13 +1,8 @@
-using System.Globalization;
-using Tunnor.Game.App;
-using Tunnor.Game.Backend;
 using Tunnor.Game.Game.Managers;
 using Tunnor.Game.Game.Managers.Teams;
 using Tunnor.Game.Screens.Popup;
 using Tunnor.Game.Screens.Popup.Team;
 using Tunnor.Game.Structs.Team;
-using Tunnor.Platform.Gui;
-using Tunnor.Platform.Gui.Skins;
 using Tunnor.Platform.Maths;
 using Tunnor.Platform.Scene;
 

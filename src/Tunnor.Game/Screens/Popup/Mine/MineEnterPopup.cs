@@ -4,7 +4,6 @@ using Tunnor.Game.Backend.Loaders.Interfaces;
 using Tunnor.Game.Inventory;
 using Tunnor.Game.Map;
 using Tunnor.Game.Screens.Login;
-using Tunnor.Game.Ui;
 
 namespace Tunnor.Game.Screens.Popup.Mine;
 
@@ -19,7 +18,7 @@ namespace Tunnor.Game.Screens.Popup.Mine;
 /// the countdown runs and, once it reaches zero, the location refreshes and the popup shows it ready; dispose
 /// unsubscribes the deadline.
 /// </summary>
-public class MineEnterPopup : AbstractPopup
+public class MineEnterPopup : MineLocationPopup
 {
     public new const string PROTOTYPE_NAME = "MineEnterPopup";
     public new const string PROTOTYPE_DEFAULT_CHILD_GROUP = "default";
@@ -35,7 +34,6 @@ public class MineEnterPopup : AbstractPopup
     protected int _refreshedTime;
     protected bool _isRefreshing;
     protected MapLocation? _location;
-    protected readonly List<string> _states = new();
     private Tunnor.Game.Client.Utils.Signal.Signal1<int>? _deadlineSignal;
     private float _bodyHeight;
 
@@ -57,8 +55,6 @@ public class MineEnterPopup : AbstractPopup
     public MapLocation? location => _location;
     public bool isRefreshing => _isRefreshing;
     public int refreshedTime => _refreshedTime;
-    /// <summary>The view states applied by the last fill, in order.</summary>
-    public IReadOnlyList<string> states => _states;
 
     public override string? getViewResourceId() => VIEW;
 
@@ -148,18 +144,6 @@ public class MineEnterPopup : AbstractPopup
         ok.mouseUp = nameof(buttonOkUp_handler);
         return view;
     }
-
-    protected GuiElement? element(string name) => LoginViews.find(_prototypeInstance, name);
-
-    protected void setText(string name, string? value) => LoginViews.setText(_prototypeInstance, name, value);
-
-    protected void applyState(string state)
-    {
-        _states.Add(state);
-        _prototypeInstance?.setState(state);
-    }
-
-    private static string fmt(int v) => v.ToString(CultureInfo.InvariantCulture);
 
     public override void show()
     {

@@ -20,7 +20,7 @@ namespace Tunnor.Game.Screens.Popup.Mine;
 /// video that doubles rewards is offered only where a video service says one can be shown; this build has none,
 /// so the popup shows its plain states ("nothing", "refresh").
 /// </summary>
-public class MineFinishedPopup : AbstractPopup
+public class MineFinishedPopup : MineLocationPopup
 {
     public new const string PROTOTYPE_NAME = "MineFinishedPopup";
     public new const string PROTOTYPE_DEFAULT_CHILD_GROUP = "default";
@@ -47,7 +47,6 @@ public class MineFinishedPopup : AbstractPopup
     protected List<PopupRewardItemElement>? _popupRewardElements;
     protected MapLocation? _location;
     protected Action? _callback;
-    protected readonly List<string> _states = new();
     private Tunnor.Game.Client.Utils.Signal.Signal1<int>? _deadlineSignal;
 
     public MapManager? mapManager { get; set; }
@@ -71,7 +70,6 @@ public class MineFinishedPopup : AbstractPopup
 
     public bool isRefreshing => _isRefreshing;
     public bool isVideoAvailable => _isVideoAvailable;
-    public IReadOnlyList<string> states => _states;
     public IReadOnlyList<PopupRewardItemElement> rewards => (IReadOnlyList<PopupRewardItemElement>?)_popupRewardElements ?? Array.Empty<PopupRewardItemElement>();
     public string okText => _okText;
 
@@ -170,18 +168,6 @@ public class MineFinishedPopup : AbstractPopup
         body.addChild(glass);
         return view;
     }
-
-    protected GuiElement? element(string name) => LoginViews.find(_prototypeInstance, name);
-
-    protected void setText(string name, string? value) => LoginViews.setText(_prototypeInstance, name, value);
-
-    protected void applyState(string state)
-    {
-        _states.Add(state);
-        _prototypeInstance?.setState(state);
-    }
-
-    private static string fmt(int v) => v.ToString(CultureInfo.InvariantCulture);
 
     public override void show()
     {

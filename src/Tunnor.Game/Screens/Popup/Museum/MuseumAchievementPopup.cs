@@ -1,18 +1,10 @@
-using Tunnor.Game.App;
 using Tunnor.Game.Assets;
-using Tunnor.Game.Backend;
 using Tunnor.Game.Backend.Ads;
 using Tunnor.Game.Backend.Loaders.Interfaces;
-using Tunnor.Game.Client.Utils.ErrorLog;
-using Tunnor.Game.Enums;
 using Tunnor.Game.Game.Managers;
 using Tunnor.Game.Game.Managers.Achievements;
 using Tunnor.Game.Inventory;
 using Tunnor.Game.Sounds;
-using Tunnor.Game.Structs;
-using Tunnor.Game.Utils;
-using Tunnor.Platform.Gui;
-using Tunnor.Platform.Gui.Skins;
 using Tunnor.Platform.Tweens;
 
 namespace Tunnor.Game.Screens.Popup.Museum;

@@ -1,13 +1,7 @@
-using Tunnor.Game.App;
 using Tunnor.Game.Assets;
 using Tunnor.Game.Assets.Skins;
-using Tunnor.Game.Backend;
 using Tunnor.Game.Client.Utils;
-using Tunnor.Game.Enums;
 using Tunnor.Game.Game.Mine;
-using Tunnor.Game.Ui;
-using Tunnor.Game.Utils;
-using Tunnor.Platform.Gui;
 
 namespace Tunnor.Game.Screens.Popup.News;
 

@@ -3,7 +3,6 @@ using Tunnor.Game.Client.Utils.Signal;
 using Tunnor.Game.Game.Managers;
 using Tunnor.Game.Game.Managers.Teams;
 using Tunnor.Game.Inventory;
-using Tunnor.Game.Ui;
 using Tunnor.Platform.Prototypes;
 using Tunnor.Platform.Tweens;
 

@@ -2,7 +2,6 @@ using Tunnor.Game.Assets;
 using Tunnor.Game.Game.Managers;
 using Tunnor.Game.Game.Managers.Teams;
 using Tunnor.Game.Structs.Team;
-using Tunnor.Game.Ui;
 using Tunnor.Platform.Prototypes;
 using Tunnor.Platform.Tweens;
 
@@ -243,13 +242,6 @@ public class TeamDetailPopup : TeamPopup
         addLogoToElementById(player.playerPictureId, row.getChildByName("team_player_logo", true), 140);
         if (row.getChildByName("team_player_level", true) is { } level) level.model = player.playerLevel.ToString(CultureInfo.InvariantCulture);
         if (row.getChildByName("team_player_level_lbl", true) is { } levelLabel) new GUITextLabel(levelLabel, LocalizationManager.trans("GUI0002"));
-    }
-
-    public virtual void addLogoToElementById(int logoId, GuiElement? element, int size)
-    {
-        string asset = _core?.getLoadersManager()?.getTeamLogosLoader()?.getMobileAsset(logoId) ?? "";
-        if (element == null || string.IsNullOrEmpty(asset) || !Tunnor.Game.Backend.Loaders.ResourcePath.isSafe(asset)) return;
-        TeamScreen.showLogo(_assetWrapper, asset, element, size);
     }
 
     public virtual void callShow()

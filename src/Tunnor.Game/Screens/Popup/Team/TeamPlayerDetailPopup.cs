@@ -3,7 +3,6 @@ using Tunnor.Game.Client.Utils.Signal;
 using Tunnor.Game.Game.Managers;
 using Tunnor.Game.Game.Managers.Teams;
 using Tunnor.Game.Structs.Team;
-using Tunnor.Game.Ui;
 using Tunnor.Platform.Prototypes;
 using Tunnor.Platform.Tweens;
 
@@ -521,13 +520,6 @@ public class TeamPlayerDetailPopup : TeamPopup
     public virtual void toggleInfoBubble(GuiMouseInput input)
     {
         if (find("info_bubble") is { } bubble) bubble.visible = !bubble.visible;
-    }
-
-    public virtual void addLogoToElementById(int logoId, GuiElement? element, int size)
-    {
-        string asset = _core?.getLoadersManager()?.getTeamLogosLoader()?.getMobileAsset(logoId) ?? "";
-        if (element == null || string.IsNullOrEmpty(asset) || !Tunnor.Game.Backend.Loaders.ResourcePath.isSafe(asset)) return;
-        TeamScreen.showLogo(_assetWrapper, asset, element, size);
     }
 
     // ---- closing

@@ -1,11 +1,7 @@
-using Tunnor.Game.App;
 using Tunnor.Game.Assets;
-using Tunnor.Game.Client.Utils.ErrorLog;
 using Tunnor.Game.Client.Utils.Signal;
 using Tunnor.Game.Game.Managers;
 using Tunnor.Game.Game.Managers.Teams;
-using Tunnor.Game.Ui;
-using Tunnor.Platform.Gui;
 using Tunnor.Platform.Prototypes;
 using Tunnor.Platform.Tweens;
 

@@ -20,4 +20,12 @@ public abstract class TeamPopup : AbstractPopup
         setAutoZoom();
         _teamManager = p_core?.getGameManagers()?.getTeamsManager();
     }
+
+    /// <summary>Shows the team logo <paramref name="logoId"/> in <paramref name="element"/> at <paramref name="size"/>; an unknown logo or an unsafe path shows nothing.</summary>
+    public virtual void addLogoToElementById(int logoId, GuiElement? element, int size)
+    {
+        string asset = _core?.getLoadersManager()?.getTeamLogosLoader()?.getMobileAsset(logoId) ?? "";
+        if (element == null || string.IsNullOrEmpty(asset) || !Tunnor.Game.Backend.Loaders.ResourcePath.isSafe(asset)) return;
+        TeamScreen.showLogo(_assetWrapper, asset, element, size);
+    }
 }

@@ -2,7 +2,6 @@ using Tunnor.Game.Backend.Ads;
 using Tunnor.Game.Game.Managers;
 using Tunnor.Game.Game.Managers.OfferWall;
 using Tunnor.Game.Inventory;
-using Tunnor.Game.Ui;
 using Tunnor.Platform.Tweens;
 
 namespace Tunnor.Game.Screens.Popup.Wof;

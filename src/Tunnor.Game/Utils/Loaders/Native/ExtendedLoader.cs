@@ -5,6 +5,7 @@ using Tunnor.Game.Client.Utils;
 using Tunnor.Game.Client.Utils.ErrorLog;
 using Tunnor.Game.Client.Utils.Signal;
 using Tunnor.Platform.Host;
+using NoConnectionIndicator = Tunnor.Game.Backend.Http.NoConnectionIndicator;
 
 namespace Tunnor.Game.Utils.Loaders.Native;
 

@@ -61,6 +61,20 @@ public class CraftingEventTab
         _craftingEventScreen.getAssetWrapper()?.loadAssets();
     }
 
+    /// <summary>
+    /// A card list's slider range for card <paramref name="index"/>: outside the range the card is hidden, inside it is
+    /// shown at <paramref name="anchor"/> and returned to be redrawn; an index outside the list changes nothing.
+    /// </summary>
+    protected static GuiElement? placeCard(List<GuiElement> cards, int index, bool hide, int anchor)
+    {
+        if (index < 0 || index >= cards.Count) return null;
+        var card = cards[index];
+        card.visible = !hide;
+        if (hide) return null;
+        card.anchorX = anchor;
+        return card;
+    }
+
     public virtual void disposeTab()
     {
         _prototypeInstance?.disposeChildren();

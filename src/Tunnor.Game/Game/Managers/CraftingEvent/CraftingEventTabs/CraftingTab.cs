@@ -1,18 +1,10 @@
 using Tunnor.Common.Crafting;
 using Tunnor.Game.Assets.Skins;
-using Tunnor.Game.Backend;
 using Tunnor.Game.Backend.Loaders.Interfaces;
-using Tunnor.Game.Client.Utils.ErrorLog;
-using Tunnor.Game.Enums;
 using Tunnor.Game.Production;
 using Tunnor.Game.Screens;
 using Tunnor.Game.Screens.Popup;
 using Tunnor.Game.Screens.Production;
-using Tunnor.Game.Ui;
-using Tunnor.Game.Structs;
-using Tunnor.Game.Utils;
-using Tunnor.Platform.Gui;
-using Tunnor.Platform.Gui.Skins;
 using Tunnor.Platform.Tweens;
 
 namespace Tunnor.Game.Game.Managers.CraftingEvent.CraftingEventTabs;
@@ -323,12 +315,7 @@ public class CraftingTab : CraftingEventTab
     /// <summary>The slider's range: cards outside it are hidden, those inside placed at their position and refreshed.</summary>
     public virtual void invalidateCards(int index, bool hide, int anchor)
     {
-        if (index < 0 || index >= _cards.Count) return;
-        var card = _cards[index];
-        card.visible = !hide;
-        if (hide) return;
-        card.anchorX = anchor;
-        invalidateCard(card);
+        if (placeCard(_cards, index, hide, anchor) is { } card) invalidateCard(card);
     }
 
     public virtual void invalidateCard(GuiElement card)

@@ -3,7 +3,6 @@ using Tunnor.Game.Assets.Skins;
 using Tunnor.Game.Backend.Loaders.Interfaces;
 using Tunnor.Game.Backend.Payment;
 using Tunnor.Game.Screens;
-using Tunnor.Game.Ui;
 using Tunnor.Platform.Tweens;
 
 namespace Tunnor.Game.Game.Managers.CraftingEvent.CraftingEventTabs;
@@ -146,12 +145,7 @@ public class ShopTab : CraftingEventTab
 
     public virtual void invalidateCards(int index, bool hide, int anchor)
     {
-        if (index < 0 || index >= _cards.Count) return;
-        var card = _cards[index];
-        card.visible = !hide;
-        if (hide) return;
-        card.anchorX = anchor;
-        invalidateCard(card);
+        if (placeCard(_cards, index, hide, anchor) is { } card) invalidateCard(card);
     }
 
     public virtual void invalidateCard(GuiElement card)
