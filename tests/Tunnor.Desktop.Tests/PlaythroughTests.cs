@@ -65,11 +65,17 @@ public class PlaythroughTests
         Assert.Contains("playthrough: next-day: the game was killed (kill -9) during the start-up; it starts again on the same folders", clean.Output, StringComparison.Ordinal);
         Assert.Contains("playthrough: next-day: the game was killed (kill -9) while the daily reward's claim is in flight; it starts again on the same folders", clean.Output, StringComparison.Ordinal);
         var spoiled = Play("0.2");
-        // the same player at the end: every action was applied once, retried or not
-        Assert.Equal(clean.State, spoiled.State);
-        Assert.Equal(clean.Final, spoiled.Final);
+        // the same player at the end: every action was applied once, retried or not; only the energy may differ, as it
+        // regenerates while a killed game is down
+        Assert.Equal(WithoutEnergy(clean.State), WithoutEnergy(spoiled.State));
+        Assert.Equal(WithoutEnergy(clean.Final), WithoutEnergy(spoiled.Final));
         Assert.Contains("\"exp\"", clean.State, StringComparison.Ordinal);
+        Assert.Contains("\"energy\"", clean.State, StringComparison.Ordinal);
     }
+
+    /// <summary>A written player without its energy line.</summary>
+    private static string WithoutEnergy(string state) =>
+        string.Join("\n", state.Split('\n').Where(l => !l.TrimStart().StartsWith("\"energy\":", StringComparison.Ordinal)));
 
     /// <summary>
     /// A hasty player's doubled taps (a fifth of them, seeded): the second press meets what the first one left (the mine

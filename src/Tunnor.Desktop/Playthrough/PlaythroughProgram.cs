@@ -250,7 +250,9 @@ public static class PlaythroughProgram
             // a game started again after a kill in the middle of the phase starts up and goes on with the step it was killed in
             int passedBefore = PassedSteps(options, phase, mate);
             string? killAfter = options.Kills && !mate ? RandomKillStep(phase, options.Seed) : null;
-            if (killAfter != null && !steps.Any(st => st.Name == killAfter)) throw new InvalidOperationException("no step \"" + killAfter + "\" to kill the game after");
+            // every step a seed may draw must be one of the phase's (a renamed step would leave its seeds without the kill)
+            if (options.Kills && !mate && passedBefore == 0 && KILLABLE_AFTER.TryGetValue(phase, out var killable) && killable.FirstOrDefault(k => !steps.Any(st => st.Name == k)) is { } missing)
+                throw new InvalidOperationException("no step \"" + missing + "\" to kill the game after");
             if (passedBefore > 0) steps = steps.Skip(passedBefore).Prepend(new PlayStep(RESUMED_START_UP, steps[0].Run)).ToList();
             runner = new PlaythroughRunner(steps)
             {
