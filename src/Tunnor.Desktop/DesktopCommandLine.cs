@@ -62,7 +62,7 @@ internal static class DesktopCommandLine
     private static readonly Option<int> Seed = Number<int>("--seed", "N", "with --playthrough: the seed of the spoiled answers (run K of --repeat takes N + K - 1)");
     private static readonly Option<double> DoubleTaps = Number<double>("--double-taps", "RATE", "with --playthrough: tap this share of the buttons twice (0 to 1, drawn from the seed)");
     private static readonly Option<string> BreakRule = Text("--break-rule", "RULE", "with --playthrough: break one rule on purpose, to see a step fail (quest-step, server-double-credit: the server; double-credit: the game)");
-    private static readonly Option<bool> Kills = Flag("--kills", "with --playthrough: kill the game (kill -9) during the start-up a day later, at a moment drawn from the seed, and while its daily reward is in flight, and start it again on the same folders");
+    private static readonly Option<bool> Kills = Flag("--kills", "with --playthrough: kill the game (kill -9) during its first table download, with a shop purchase on its way, during the start-up a day later and while its daily reward is in flight, and after a step of each of the first two runs drawn from the seed; each time start it again on the same folders");
     private static readonly Option<bool> Mate = Flag("--mate", "with --playthrough and --server: play the second player of the team steps (the first player's run starts it)");
 
     private static readonly Option[] All =

@@ -3,7 +3,7 @@ namespace Tunnor.Desktop.Tests;
 /// <summary>
 /// A new player's playthrough on the headless host against the stand-in server, then the game restarted on the
 /// same folders, with a second player's game on the same server for the team, and a day later by the server's clock;
-/// once with clean answers and kills, once with a fifth of the batch answers spoiled, and once with a fifth of the taps doubled.
+/// once with clean answers and kills (in each run, at named moments and after a step drawn from the seed), once with a fifth of the batch answers spoiled, and once with a fifth of the taps doubled.
 /// </summary>
 public class PlaythroughTests
 {
@@ -56,14 +56,26 @@ public class PlaythroughTests
     {
         // the clean run is killed twice a day later: in its start-up and with its claim in flight
         var clean = Play(null, "--kills");
+        // and in the first run: during its table download, after a step drawn from the seed, and with a purchase on its way;
+        // in the run after the restart after a step drawn from the seed (the default seed's: cooking, the material seller)
+        Assert.Contains("playthrough: play: the game was killed (kill -9) during the table download; it starts again on the same folders", clean.Output, StringComparison.Ordinal);
+        Assert.Contains("playthrough: play: the game was killed (kill -9) after the step \"cook a round of soup at the cooking event\" (drawn from the seed); it starts again on the same folders", clean.Output, StringComparison.Ordinal);
+        Assert.Contains("playthrough: play: the game was killed (kill -9) between the tap on a purchase and the server's answer; it starts again on the same folders", clean.Output, StringComparison.Ordinal);
+        Assert.Contains("playthrough: restart: the game was killed (kill -9) after the step \"sell a material to the material seller in the camp\" (drawn from the seed); it starts again on the same folders", clean.Output, StringComparison.Ordinal);
         Assert.Contains("playthrough: next-day: the game was killed (kill -9) during the start-up; it starts again on the same folders", clean.Output, StringComparison.Ordinal);
         Assert.Contains("playthrough: next-day: the game was killed (kill -9) while the daily reward's claim is in flight; it starts again on the same folders", clean.Output, StringComparison.Ordinal);
         var spoiled = Play("0.2");
-        // the same player at the end: every action was applied once, retried or not
-        Assert.Equal(clean.State, spoiled.State);
-        Assert.Equal(clean.Final, spoiled.Final);
+        // the same player at the end: every action was applied once, retried or not; only the energy may differ, as it
+        // regenerates while a killed game is down
+        Assert.Equal(WithoutEnergy(clean.State), WithoutEnergy(spoiled.State));
+        Assert.Equal(WithoutEnergy(clean.Final), WithoutEnergy(spoiled.Final));
         Assert.Contains("\"exp\"", clean.State, StringComparison.Ordinal);
+        Assert.Contains("\"energy\"", clean.State, StringComparison.Ordinal);
     }
+
+    /// <summary>A written player without its energy line.</summary>
+    private static string WithoutEnergy(string state) =>
+        string.Join("\n", state.Split('\n').Where(l => !l.TrimStart().StartsWith("\"energy\":", StringComparison.Ordinal)));
 
     /// <summary>
     /// A hasty player's doubled taps (a fifth of them, seeded): the second press meets what the first one left (the mine

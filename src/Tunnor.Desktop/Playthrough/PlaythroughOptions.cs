@@ -35,8 +35,9 @@ public sealed class PlaythroughOptions
     public double DoubleTapRate { get; private init; }
 
     /// <summary>
-    /// "--kills": the run a day later is killed (kill -9) during its start-up, at a moment drawn from the seed, and while
-    /// its daily reward's claim is in flight, and started again on the same folders each time.
+    /// "--kills": the runs are killed (kill -9) at named moments and started again on the same folders each time: the
+    /// first run during its table download and between the tap on a shop purchase and the server's answer; the run a
+    /// day later during its start-up, at a moment drawn from the seed, and while its daily reward's claim is in flight.
     /// </summary>
     public bool Kills { get; private init; }
 
@@ -150,6 +151,15 @@ public sealed class PlaythroughOptions
 
     /// <summary>The kills made so far, a line each (the moment's name), so that a game started again does not wait for the same kill.</summary>
     public string KillsFile => Path.Combine(DataDir, "playthrough-kills.txt");
+
+    /// <summary>The mine the hero left last in the run before the restart, kept for a game started again after a kill.</summary>
+    public string MineLeftFile => Path.Combine(DataDir, "playthrough-mine-left.txt");
+
+    /// <summary>The steps held against the sample tables so far with what they gave, a line each (phase, text), kept across a kill.</summary>
+    public string RuleChecksFile => Path.Combine(DataDir, "playthrough-rule-checks.tsv");
+
+    /// <summary>The steps passed so far, a line each (phase, step, tab-separated), so that a game started again after a kill goes on after them.</summary>
+    public string PassedFile => Path.Combine(DataDir, "playthrough-passed.tsv");
 
     /// <summary>Where each step held against the ledger began in it (step, entry count), kept across a kill.</summary>
     public string StepStartsFile => Path.Combine(DataDir, "playthrough-step-starts.tsv");

@@ -73,24 +73,70 @@ public static class PlaythroughProgram
         Directory.CreateDirectory(options.DataDir);
         Directory.CreateDirectory(options.ServerData);
         if (options.Phase != "all") return RunPhase(args, options, options.Phase);
-        int first = RunPhase(args, options, "play");
+        // the first run is killed during its table download and in the middle of a purchase
+        // beside them, in each of the first two runs, once after a step drawn from the seed among those a new start goes on from
+        int first = options.Kills ? RunKilled(args, "play", options, KILL_TABLES, RandomKill("play", options.Seed)!, KILL_PURCHASE) : RunPhase(args, options, "play");
         if (first != 0) return first;
         Say("playthrough: restarting the game");
-        int second = RunChild(args, "restart", options);
+        int second = options.Kills ? RunKilled(args, "restart", options, RandomKill("restart", options.Seed)!) : RunChild(args, "restart", options);
         if (second != 0) return second;
         Say("playthrough: the server's clock moves a day forward and the game starts again");
         if (!options.Kills) return RunChild(args, "next-day", options);
         // the kills: one at a frame of the start-up drawn from the seed, one when the game says its claim is in flight
-        var kills = new Queue<string>(new[] { KILL_START_UP, KILL_CLAIM });
+        return RunKilled(args, "next-day", options, KILL_START_UP, KILL_CLAIM);
+    }
+
+    /// <summary>
+    /// Runs a phase in a process of its own, killed (kill -9) once at each of <paramref name="moments"/> in turn as it
+    /// says it stands there; each time a new process starts on the same folders and goes on.
+    /// </summary>
+    private static int RunKilled(string[] args, string phase, PlaythroughOptions options, params string[] moments)
+    {
+        var kills = new Queue<string>(moments);
         while (true)
         {
             string? next = kills.Count > 0 ? kills.Peek() : null;
-            int code = RunChild(args, "next-day", options, next);
+            int code = RunChild(args, phase, options, next);
             if (code != KILLED) return code;
             File.AppendAllLines(options.KillsFile, new[] { kills.Dequeue() });
-            Say($"playthrough: next-day: the game was killed (kill -9) {next}; it starts again on the same folders");
+            Say($"playthrough: {phase}: the game was killed (kill -9) {next}; it starts again on the same folders");
         }
     }
+
+    /// <summary>The moment of the first run's first kill: its first start-up downloads the tables.</summary>
+    public const string KILL_TABLES = "during the table download";
+
+    /// <summary>The moment of the first run's second kill: the shop's purchase tapped, its batch on the way to the server.</summary>
+    public const string KILL_PURCHASE = "between the tap on a purchase and the server's answer";
+
+    /// <summary>
+    /// The steps of the first two runs a random kill may follow: a game started again lands in the upper camp, where the
+    /// step after each begins. The steps before them need the mine, the lower camp or the team mate's game where they left it.
+    /// </summary>
+    public static readonly IReadOnlyDictionary<string, string[]> KILLABLE_AFTER = new Dictionary<string, string[]>
+    {
+        ["play"] = new[]
+        {
+            "go back from the team screen to the camp", "cook a round of soup at the cooking event",
+            "reach the kitchen pass's first level in its mine and claim its reward",
+            "craft at the crafting fair, speed the craft up and claim it", "take the next quest from the camp's NPC",
+        },
+        ["restart"] = new[]
+        {
+            "claim the first daily reward", "spin the wheel of fortune with a rewarded video",
+            "sell a material to the material seller in the camp",
+        },
+    };
+
+    /// <summary>The step of the phase the seed's random kill follows, or null for a phase without one.</summary>
+    public static string? RandomKillStep(string phase, int seed) =>
+        KILLABLE_AFTER.TryGetValue(phase, out var steps) ? steps[new Random(unchecked(seed * 31 + phase.Length)).Next(steps.Length)] : null;
+
+    /// <summary>The moment of the phase's random kill: once the drawn step has passed.</summary>
+    public static string? RandomKill(string phase, int seed) => RandomKillStep(phase, seed) is { } step ? $"after the step \"{step}\" (drawn from the seed)" : null;
+
+    /// <summary>The first step of a game started again after a kill in the middle of a phase.</summary>
+    public const string RESUMED_START_UP = "start-up after the kill reaches the first screen";
 
     /// <summary>The exit code a phase reports after its process was killed on purpose.</summary>
     private const int KILLED = -9;
@@ -200,7 +246,15 @@ public static class PlaythroughProgram
             var stage = new Stage(host) { UpdateWhenUnfocused = true };
             var gui = new PlaythroughGui(stage, pointer);
             script = new PlaythroughScript(stage, gui, devServer, options);
-            runner = new PlaythroughRunner(mate ? script.MateSteps() : phase switch { "play" => script.PlaySteps(), "next-day" => script.NextDaySteps(), _ => script.RestartSteps() })
+            var steps = mate ? script.MateSteps() : phase switch { "play" => script.PlaySteps(), "next-day" => script.NextDaySteps(), _ => script.RestartSteps() };
+            // a game started again after a kill in the middle of the phase starts up and goes on with the step it was killed in
+            int passedBefore = PassedSteps(options, phase, mate);
+            string? killAfter = options.Kills && !mate ? RandomKillStep(phase, options.Seed) : null;
+            // every step a seed may draw must be one of the phase's (a renamed step would leave its seeds without the kill)
+            if (options.Kills && !mate && passedBefore == 0 && KILLABLE_AFTER.TryGetValue(phase, out var killable) && killable.FirstOrDefault(k => !steps.Any(st => st.Name == k)) is { } missing)
+                throw new InvalidOperationException("no step \"" + missing + "\" to kill the game after");
+            if (passedBefore > 0) steps = steps.Skip(passedBefore).Prepend(new PlayStep(RESUMED_START_UP, steps[0].Run)).ToList();
+            runner = new PlaythroughRunner(steps)
             {
                 DescribeScreen = script.DescribeScreen,
                 Stopped = script.GameStopped,
@@ -209,6 +263,13 @@ public static class PlaythroughProgram
                     if (mate) script.WriteMateView(step.Name);
                     else script.CheckPlayer(step.Name);
                     script.CheckScreen(step.Name);
+                    if (options.Kills && !mate)
+                    {
+                        if (step.Name != RESUMED_START_UP) File.AppendAllLines(options.PassedFile, new[] { phase + "\t" + step.Name });
+                        // a game started again after a kill starts no earlier than the last step that passed
+                        if (options.Headless) File.WriteAllText(options.ClockFile, Tunnor.Game.Client.Utils.TimeUtils.utcNow().Ticks.ToString(System.Globalization.CultureInfo.InvariantCulture));
+                        if (step.Name == killAfter) script.KillPointNow(RandomKill(phase, options.Seed)!);
+                    }
                     var (seconds, frames) = runner!.LastStep;
                     Console.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"playthrough: {phase}: passed \"{step.Name}\" ({seconds:F3} s, {frames} frames)"));
                     if (options.ScreenshotDir != null) pendingShots.Enqueue(Path.Combine(options.ScreenshotDir, $"{phase}-{++shots:00}-{Slug(step.Name)}.png"));
@@ -216,9 +277,16 @@ public static class PlaythroughProgram
             };
             script.Shell = GameScenes.start(stage);
             int frames = 0, startUpKill = options.Kills && phase == "next-day" ? StartUpKillFrame(options.Seed) : -1;
+            bool tablesKill = options.Kills && phase == "play";
             stage.OnUpdate.Add(_ =>
             {
                 if (++frames == startUpKill) script.KillPointNow(KILL_START_UP);
+                // the first start-up's table download: the kill comes while it is on its way
+                if (tablesKill && script.Shell?.core?.getLoadingProgress()?.stepId == Tunnor.Game.Utils.LoadingProgressCounter.LoadingProgressCounterManager.PROGRESS_LOADERS_ZIP)
+                {
+                    tablesKill = false;
+                    script.KillPointNow(KILL_TABLES);
+                }
                 if (mate) script.NoteMateTime();
                 runner.Tick();
                 if (runner.Done && pendingShots.Count == 0) host.Quit();
@@ -310,18 +378,34 @@ public static class PlaythroughProgram
         }
         File.AppendAllLines(options.StepTimesFile, runner.Timings.Select(t =>
             string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{phase}\t{t.Step}\t{t.Seconds:R}\t{t.Frames}")));
-        Console.WriteLine($"playthrough: {phase}: {runner.Passed.Count} steps passed" + (options.DoubleTapRate > 0 ? $", {script.DoubledTaps} taps doubled" : ""));
-        if (script.RuleChecks.Count > 0)
-            Console.WriteLine($"playthrough: {phase}: {script.RuleChecks.Count} steps gave what the sample tables give: " + string.Join("; ", script.RuleChecks.Select(c =>
-                $"\"{c.Step}\" " + string.Join(" ", c.Given.Select(g => string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{g.Key} {g.Value:+0;-0;0}"))))));
+        // with kills the phase's passed steps are kept across its games: those of the games killed before this one count too
+        int passed = options.Kills && !mate ? PassedSteps(options, phase) : runner.Passed.Count;
+        Console.WriteLine($"playthrough: {phase}: {passed} steps passed" + (options.DoubleTapRate > 0 ? $", {script.DoubledTaps} taps doubled" : ""));
+        var checks = options.Kills && !mate ? KeptRuleChecks(options, phase) : script.RuleChecks.Select(RuleCheckText).ToList();
+        if (checks.Count > 0)
+            Console.WriteLine($"playthrough: {phase}: {checks.Count} steps gave what the sample tables give: " + string.Join("; ", checks));
         return 0;
     }
 
-    /// <summary>Now, or after the run before the restart ended when its clock ran ahead.</summary>
+    /// <summary>A step held against the sample tables with what they gave it, as the run prints it.</summary>
+    public static string RuleCheckText((string Step, IReadOnlyDictionary<string, long> Given) check) =>
+        $"\"{check.Step}\" " + string.Join(" ", check.Given.Select(g => string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{g.Key} {g.Value:+0;-0;0}")));
+
+    /// <summary>The rule checks of the phase, those of the games killed before this one first.</summary>
+    private static List<string> KeptRuleChecks(PlaythroughOptions options, string phase) =>
+        File.Exists(options.RuleChecksFile)
+            ? File.ReadAllLines(options.RuleChecksFile).Where(l => l.StartsWith(phase + "\t", StringComparison.Ordinal)).Select(l => l[(phase.Length + 1)..]).ToList()
+            : new List<string>();
+
+    /// <summary>How many steps of the phase passed in the games killed before this one.</summary>
+    private static int PassedSteps(PlaythroughOptions options, string phase, bool mate = false) =>
+        !options.Kills || mate ? 0 : File.Exists(options.PassedFile) ? File.ReadAllLines(options.PassedFile).Count(l => l.StartsWith(phase + "\t", StringComparison.Ordinal)) : 0;
+
+    /// <summary>Now, or after the run before the restart (or the game killed before this one) ended when its clock ran ahead.</summary>
     private static DateTime StartTime(PlaythroughOptions options, string phase)
     {
         var now = DateTime.UtcNow;
-        if (phase is "restart" or "next-day" && File.Exists(options.ClockFile)
+        if ((phase is "restart" or "next-day" || options.Kills) && File.Exists(options.ClockFile)
             && long.TryParse(File.ReadAllText(options.ClockFile), System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var ticks))
         {
             var after = new DateTime(ticks, DateTimeKind.Utc).AddMinutes(1);
@@ -330,7 +414,7 @@ public static class PlaythroughProgram
         return now;
     }
 
-    private static void Say(string line) => Console.WriteLine(line);
+    internal static void Say(string line) => Console.WriteLine(line);
 
     private static string Slug(string name) =>
         new string(name.Select(c => char.IsLetterOrDigit(c) ? char.ToLowerInvariant(c) : '-').ToArray()).Trim('-');

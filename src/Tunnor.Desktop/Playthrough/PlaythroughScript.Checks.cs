@@ -94,7 +94,8 @@ public sealed partial class PlaythroughScript
     public void SaveState()
     {
         File.WriteAllText(_options.StateFile, FullClientView().ToJson());
-        File.WriteAllText(_options.MineStateFile, _mineWhenLeft ?? MineView());
+        // a game killed after the hero left the mine and started again has the mine the killed game kept
+        File.WriteAllText(_options.MineStateFile, _mineWhenLeft ?? (_options.Kills && File.Exists(_options.MineLeftFile) ? File.ReadAllText(_options.MineLeftFile) : MineView()));
     }
 
     /// <summary>Writes what the player has at the end of the run after the restart.</summary>

@@ -74,16 +74,19 @@ public sealed partial class PlaythroughScript
     /// </summary>
     private IEnumerable<PlayWait> KillPoint(string moment)
     {
-        if (!_options.Kills || File.Exists(_options.KillsFile) && File.ReadAllLines(_options.KillsFile).Contains(moment)) yield break;
+        if (!_options.Kills || KilledAt(moment)) yield break;
         var dm = core?.getDataManager() as Tunnor.Game.Backend.DataManager;
         for (int f = 0; f < 600 && dm != null && dm.tasksInFlight == null; f++) yield return PlayWait.Frame(1);
         KillPointNow(moment);
     }
 
+    /// <summary>Whether a game before this one on the same folders was killed at that moment.</summary>
+    private bool KilledAt(string moment) => _options.Kills && File.Exists(_options.KillsFile) && File.ReadAllLines(_options.KillsFile).Contains(moment);
+
     /// <summary>With "--kills", says the game stands at the kill moment and waits for the kill (once a moment); a run without one goes on after a while.</summary>
     public void KillPointNow(string moment)
     {
-        if (!_options.Kills || File.Exists(_options.KillsFile) && File.ReadAllLines(_options.KillsFile).Contains(moment)) return;
+        if (!_options.Kills || KilledAt(moment)) return;
         Console.WriteLine(PlaythroughProgram.KILL_POINT + moment);
         Console.Out.Flush();
         Thread.Sleep(10_000);

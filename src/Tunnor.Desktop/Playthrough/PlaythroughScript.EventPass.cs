@@ -49,6 +49,7 @@ public sealed partial class PlaythroughScript
         foreach (var w in CloseStrayPopups()) yield return w;
         // the kitchen's mine is now the one the hero left last: the restart goes back into it
         _mineWhenLeft = MineView();
+        File.WriteAllText(_options.MineLeftFile, _mineWhenLeft);
         foreach (var w in PressBack()) yield return w;
         yield return PlayWait.For("a screen after the mine", () => activeScreen is "campUpperScreen" or "cookingEventScreen", 900, DescribeScreen);
         foreach (var w in UntilShown(activeScreen!)) yield return w;

@@ -30,6 +30,8 @@ public sealed partial class PlaythroughScript
             .ToList();
         if (wrong.Count > 0) throw new PlaythroughFailedException("the server's changes are not what the sample tables give:\n  " + string.Join("\n  ", wrong));
         RuleChecks.Add((name, want));
+        // kept for the phase's summary across a kill
+        if (_options.Kills) File.AppendAllLines(_options.RuleChecksFile, new[] { _options.Phase + "\t" + PlaythroughProgram.RuleCheckText((name, want)) });
         RunTally.Append(_options.TallyFile, RunTally.Of(name, LedgerEntries().Skip(from), want.Keys));
     }
 
@@ -69,6 +71,10 @@ public sealed partial class PlaythroughScript
         File.AppendAllLines(_options.StepStartsFile, new[] { name + "\t" + from.ToString(CultureInfo.InvariantCulture) });
         return from;
     }
+
+    /// <summary>The sum of the changes of <paramref name="key"/> the server stored since the step began (before a kill too).</summary>
+    private long StoredSinceStepStart(string step, string key) =>
+        LedgerEntries().Skip(StepStart(step)).Where(e => e.Key == key).Sum(e => e.Delta);
 
     private IReadOnlyList<Tunnor.DevServer.State.ValueLedger.Entry> LedgerEntries()
     {

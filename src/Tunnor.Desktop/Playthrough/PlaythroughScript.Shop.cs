@@ -6,11 +6,22 @@ namespace Tunnor.Desktop.Playthrough;
 // The shop, open once the second quest has begun: a usable bought for coins from its card.
 public sealed partial class PlaythroughScript
 {
+    /// <summary>The step that buys in the shop.</summary>
+    private const string SHOP_STEP = "buy a usable for coins in the shop";
+
     /// <summary>Opens the shop from the bottom bar, buys a usable for coins on the usable tab and goes back.</summary>
     private IEnumerable<PlayWait> BuyAUsableInTheShop()
     {
         foreach (var w in CloseStrayPopups()) yield return w;
         var inventory = core?.getInventoryManager() as InventoryManager ?? throw new PlaythroughFailedException("no inventory");
+        foreach (var w in Settle()) yield return w;
+        if (KilledAt(PlaythroughProgram.KILL_PURCHASE) && StoredSinceStepStart(SHOP_STEP, "materials/1") != 0)
+        {
+            // the purchase reached the server before the game was killed (or the game started again sent what it kept):
+            // the coins are spent and the usable is held, and nothing is bought again
+            PlaythroughProgram.Say("playthrough: the purchase killed on its way reached the server: it is not made again");
+            yield break;
+        }
         string from = activeScreen ?? "";
         foreach (var w in TapUntil("shop", () => activeScreen == ScreenType.SHOP, "the shop")) yield return w;
         foreach (var w in UntilShown(ScreenType.SHOP)) yield return w;
@@ -22,7 +33,9 @@ public sealed partial class PlaythroughScript
         if (price <= 0) throw new PlaythroughFailedException("the usable card shows no coin price");
         int coinsBefore = Coins(inventory), usablesBefore = inventory.getItemAmountOfType(ItemType.USABLE);
         if (coinsBefore < price) throw new PlaythroughFailedException($"the player holds {coinsBefore} coins, the usable costs {price}");
+        if (KilledAt(PlaythroughProgram.KILL_PURCHASE)) PlaythroughProgram.Say("playthrough: the purchase killed on its way never reached the server: it is made again");
         foreach (var w in TapUntil("shop_usable_card/button", () => Coins(inventory) != coinsBefore, "a purchase")) yield return w;
+        foreach (var w in KillPoint(PlaythroughProgram.KILL_PURCHASE)) yield return w;
         foreach (var w in Settle()) yield return w;
         if (Coins(inventory) != coinsBefore - price)
             throw new PlaythroughFailedException($"the usable cost {coinsBefore - Coins(inventory)} coins, its card showed {price}");

@@ -108,7 +108,7 @@ public sealed partial class PlaythroughScript
         Step("reach the kitchen pass's first level in its mine and claim its reward", ReachAPassLevelAndClaimIt),
         Step("craft at the crafting fair, speed the craft up and claim it", CraftAtTheFair),
         Step("take the next quest from the camp's NPC", TakeTheNextQuestFromTheCampNpc),
-        Tallied("buy a usable for coins in the shop", BuyAUsableInTheShop, "materials/1"),
+        Tallied(SHOP_STEP, BuyAUsableInTheShop, "materials/1"),
         Step("send the caravan the first quest brought from the upper camp", SendTheCaravan),
         Tallied("speed the caravan up for gems", SpeedUpTheCaravan, "materials/2"),
         Step("collect the caravan's cargo and go back to the camp", CollectTheCaravan),

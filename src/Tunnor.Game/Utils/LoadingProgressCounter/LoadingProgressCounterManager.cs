@@ -90,6 +90,9 @@ public class LoadingProgressCounterManager : AbstractGameObject
         return _progressObjects.Find(p => p.id == id);
     }
 
+    /// <summary>The step the progress stands at now (one of the PROGRESS_ names), or null before the first.</summary>
+    public string? stepId => _currentStep?.id;
+
     public virtual void setStep(string id)
     {
         if (_wasFinished) return;
