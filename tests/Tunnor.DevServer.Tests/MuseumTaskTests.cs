@@ -44,9 +44,11 @@ public class MuseumTaskTests
 
     // token 3 comes with every used usable; achievement 1 counts token 3: 2 at level 1, 3 at level 2 (reward 5 coins, and 7 coins
     // for region 4 only); achievement 2 is hidden; collection 1 is artifacts 1 and 2 (reward 40 coins), collection 2 artifact 3
-    private static async Task<Player> Start(string artifacts)
+    private static async Task<Player> Start(string artifacts, string startedStory = "")
     {
-        var f = new ServerFixture(playerJson: """{"level":1,"region":1,"stamina":5,"artifacts":"ART","usables":{"item":[{"def_id":1,"amount":9}]}}""".Replace("ART", artifacts, StringComparison.Ordinal));
+        var f = new ServerFixture(playerJson: """{"level":1,"region":1,"stamina":5,"artifacts":"ART","usables":{"item":[{"def_id":1,"amount":9}]}@STORY@}"""
+            .Replace("ART", artifacts, StringComparison.Ordinal)
+            .Replace("@STORY@", startedStory.Length == 0 ? "" : ",\"events_region\":{\"item\":[" + startedStory + "]}", StringComparison.Ordinal));
         var joral = Path.Combine(f.ContentRoot, "joral");
         Directory.CreateDirectory(joral);
         void table(string name, string text) => File.WriteAllText(Path.Combine(joral, name + ".joral"), text);
@@ -168,17 +170,23 @@ public class MuseumTaskTests
         Assert.Equal(10, Coins(await p.Profile()));
     }
 
-    [Fact]
-    public async Task A_collection_with_a_piece_missing_is_not_listed_nor_confirmed_and_a_confirmation_pays_the_rewards_of_its_region()
+    [Theory]
+    // collection 2 (artifact 3): 40 coins for every region, 7 for region 2, 100 for region 3; its own region_id 2 is the
+    // content gate's. Without a story only region 0 pays; a story's collection pays the region the story was started in.
+    [InlineData(0, "", 40)]
+    [InlineData(5, "", 40)]
+    [InlineData(5, "{\"event_id\":5,\"region_id\":3}", 140)]
+    [InlineData(5, "{\"event_id\":6,\"region_id\":3}", 40)]
+    [InlineData(5, "{\"event_id\":5,\"region_id\":2}", 47)]
+    public async Task A_collection_with_a_piece_missing_is_not_listed_nor_confirmed_and_a_confirmation_pays_the_rewards_of_its_storys_region(int story, string startedIn, int coins)
     {
-        await using var p = await Start("1,3");
-        // collection 2 (artifact 3) of region 2: 40 coins for every region, 7 for region 2, 100 for region 3
+        await using var p = await Start("1,3", startedIn);
         var joral = Path.Combine(p.ContentRoot, "joral");
-        File.WriteAllText(Path.Combine(joral, "collections.joral"), "id|name_loc|desc|pieces|event_id|mobile_asset|hide|reward|region_id\n1|C|D|1,2|0|c|0|1|0\n2|C|D|3|0|c|0|1,2,3|2\n");
+        File.WriteAllText(Path.Combine(joral, "collections.joral"), "id|name_loc|desc|pieces|event_id|mobile_asset|hide|reward|region_id\n1|C|D|1,2|0|c|0|1|0\n2|C|D|3|" + story + "|c|0|1,2,3|2\n");
         File.WriteAllText(Path.Combine(joral, "collections_reward.joral"), "id|object_id|type|amount|region_id\n1|1|material|40|0\n2|1|material|7|2\n3|1|material|100|3\n");
         Assert.Equal("OK", await p.Send(Use(1)));
         Assert.Equal([2], (await p.Profile())["unconfirmed_treasures"]!.AsArray().Select(e => (int)e!["def_id"]!));
         Assert.Equal("ERROR OK", await p.Send(ConfirmTreasure(1), ConfirmTreasure(2)));
-        Assert.Equal(47, Coins(await p.Profile()));
+        Assert.Equal(coins, Coins(await p.Profile()));
     }
 }

@@ -71,10 +71,13 @@ public static class MuseumTasks
             if (confirmed.Contains(id)) { Refuse(answer, "collection confirmed already"); return; }
             var held = Artifacts(p.Profile);
             if (!collections.Ints(id, "pieces").All(held.Contains)) { Refuse(answer, "a piece of the collection is missing"); return; }
+            // the rewards of region 0 and of the region the collection's story was started in, as the museum shows them;
+            // the collection's own "region_id" is the content gate's, not the reward's
+            int storyRegion = Quests.QuestTasks.StoryRegion(p.Profile, collections.Int(id, "event_id"));
             foreach (int reward in collections.Ints(id, "reward"))
             {
                 int region = collectionRewards.Int(reward, "region_id");
-                if (region != 0 && region != collections.Int(id, "region_id")) continue;
+                if (region != 0 && region != storyRegion) continue;
                 ProfileRewards.Grant(p.Profile, collectionRewards.Text(reward, "type"), collectionRewards.Int(reward, "object_id"), collectionRewards.Int(reward, "amount"), experience);
             }
             confirmed.Add(id);
