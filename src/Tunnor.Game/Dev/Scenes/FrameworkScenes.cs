@@ -58,6 +58,9 @@ public sealed class FrameworkScenes : ISceneProvider
         registry.Register(nameof(Tunnor.Game.Screens.Popup.Mine.MineFinishedPopup), "popup MineFinishedPopup with the first sample location and its rewards",
             stage => openPopup(stage, typeof(Tunnor.Game.Screens.Popup.Mine.MineFinishedPopup), sampleData(typeof(Tunnor.Game.Screens.Popup.Mine.MineFinishedPopup)),
                 Mine.MineFloorScene.prepare(stage, null).loaders));
+        // the skin's name and picture come from the sample tables: the second skin, the explorer
+        registry.Register(nameof(NewTunnorSkinPopup), "popup NewTunnorSkinPopup for the sample's second skin, its name and picture",
+            stage => openPopup(stage, typeof(NewTunnorSkinPopup), new Dictionary<string, object?> { ["skin_id"] = 2 }, Mine.MineFloorScene.prepare(stage, null).loaders));
         foreach (var type in popupClasses())
             if (!registry.Has(type.Name))
                 registry.Register(type.Name, "popup " + type.Name + " with sample data", stage => openPopup(stage, type, sampleData(type)));
