@@ -55,8 +55,19 @@ public abstract class TabbedCardListScreen : CardListScreen
         h.gap = -40;
         var row = tabs.Children.ToList();
         for (int i = 0; i < row.Count - 1; i++)
-            if (row[i].getChildByName("text", true) is { } label && row[i].preferredWidth > 40)
+            if (tabLabel(row[i]) is { } label && row[i].preferredWidth > 40)
                 label.anchorRight = (row[i].preferredWidth - 40) / row[i].preferredWidth;
+    }
+
+    /// <summary>A tab's caption: the first element under it that shows a text ("text" in the storage, "buildingTabTitle" and the like in the shop).</summary>
+    private static GuiElement? tabLabel(GuiElement tab)
+    {
+        foreach (var child in tab.Children)
+        {
+            if (child.skin is Tunnor.Platform.Gui.Skins.GuiFontSkin) return child;
+            if (tabLabel(child) is { } inner) return inner;
+        }
+        return null;
     }
 
     /// <summary>round(width / 2048 · x + left).</summary>

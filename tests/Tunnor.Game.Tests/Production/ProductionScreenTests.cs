@@ -95,6 +95,21 @@ public sealed class ProductionScreenTests : FoundationTest
     }
 
     [Fact]
+    public void The_kitchen_scenes_running_pot_counts_down_as_the_device_clock_moves()
+    {
+        var (_, screen) = open(ScreenType.PRODUCTION_KITCHEN);
+        // the wall clock has not moved since the scene was built: the pot due in an hour reads a full hour
+        Assert.Equal("01:00:00", model(screen.cardAt(1), "slotTitle"));
+        now = now.AddSeconds(5);
+        host.Frame();
+        Assert.Equal("00:59:55", model(screen.cardAt(1), "slotTitle"));
+        // a jump of the device clock moves the server's clock by at most 6 seconds
+        now = now.AddSeconds(65);
+        host.Frames(3);
+        Assert.Equal("00:59:49", model(screen.cardAt(1), "slotTitle"));
+    }
+
+    [Fact]
     public void Each_card_is_drawn_from_its_slots_state()
     {
         var (core, screen) = open(ScreenType.PRODUCTION_KITCHEN);

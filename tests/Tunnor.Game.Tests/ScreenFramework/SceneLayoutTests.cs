@@ -265,21 +265,26 @@ public sealed class SceneLayoutTests : FoundationTest
     }
 
     [Theory]
-    [InlineData("EN")]
-    [InlineData("ZH")]
-    public void Each_storage_tab_label_ends_before_the_next_tab_that_is_drawn_over_it(string lang)
+    [InlineData("bagScreen", "EN", 6)]
+    [InlineData("bagScreen", "ZH", 6)]
+    [InlineData("shopScreen", "EN", 5)]
+    [InlineData("shopScreen", "ZH", 5)]
+    public void Each_tab_label_of_the_storage_and_the_shop_ends_before_the_next_tab_that_is_drawn_over_it(string scene, string lang, int shownTabs)
     {
         loadSampleTexts(lang);
-        run("bagScreen");
+        run(scene);
         var tabs = guiRoots(stage.Root).Select(g => g.root.getChildByName("tabs", true)).First(t => t != null)!;
-        var row = tabs.Children.ToList();
-        Assert.Equal(6, row.Count);
+        // the shop's skins tab is out of the row while no skins are sold
+        var row = tabs.Children.Where(t => t.visible).ToList();
+        Assert.Equal(shownTabs, row.Count);
         // on the 1280-wide window the tabs close up: each lies under the next from the next one's left edge on
         for (int i = 0; i < row.Count - 1; i++)
         {
-            var label = row[i].getChildByName("text", true)!;
+            var label = row[i].Children.First(c => c.skin is GuiFontSkin);
             var r = ((GuiFontSkin)label.skin!).textRenderer;
-            float right = label.worldLeft + (label.finalWidth + r.drawnWidth) / 2f;
+            Assert.True(r.text.Trim().Length > 0, row[i].name + " has no caption");
+            float left = label.worldLeft + (label.finalWidth - r.drawnWidth) / 2f, right = left + r.drawnWidth;
+            Assert.True(left >= row[i].worldLeft - Slack, "\"" + r.text + "\" starts at " + left + ", before its tab's " + row[i].worldLeft);
             Assert.True(right <= row[i + 1].worldLeft + Slack, "\"" + r.text + "\" ends at " + right + ", under the next tab from " + row[i + 1].worldLeft);
         }
     }

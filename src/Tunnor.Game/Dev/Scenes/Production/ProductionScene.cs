@@ -10,7 +10,7 @@ namespace Tunnor.Game.Dev.Scenes.Production;
 
 /// <summary>
 /// The three production buildings over the sample tables and a sample player of level 9 in region 2 whose slots
-/// stand in every state: one ready to collect, one running, one idle, one to buy and two locked by their level. Actions change the scene's model at once; nothing is sent.
+/// stand in every state: one ready to collect, one running, one idle, one to buy and two locked by their level. Actions change the scene's model at once; nothing is sent. The server's clock runs with the device's.
 /// </summary>
 public static class ProductionScene
 {
@@ -60,6 +60,10 @@ public static class ProductionScene
         string lang = LocalizationManager.getLang() ?? "EN";
         LocalizationManager.setLang(lang);
         SceneKit.install(stage);
+        // the server's clock stays where it stands and from now on moves with the device's clock on every frame, as the
+        // game's core moves it, so running slots count down
+        ServerTime.setTimestamp(ServerTime.timeStamp);
+        stage.OnUpdate.Add(_ => ServerTime.update());
         var core = new ProductionSceneCore(stage, loaders);
         void reopen()
         {
