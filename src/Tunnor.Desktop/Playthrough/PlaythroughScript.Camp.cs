@@ -162,9 +162,17 @@ public sealed partial class PlaythroughScript
     /// </summary>
     private IEnumerable<PlayWait> LogOutToTheLoginChoice()
     {
-        foreach (var w in CloseStrayPopups()) yield return w;
-        foreach (var w in Tap("top_mid_bg_01")) yield return w;
-        yield return PlayWait.For("the settings popup with its log-out", () => popup is SettingsPopup && _gui.IsShown("btn_logout"), 600);
+        bool settingsShown() => popup is SettingsPopup && _gui.IsShown("btn_logout");
+        // a game started again after a kill may still be bringing up its start-up popups: a player closes them and taps again
+        for (int attempt = 0; attempt < 4 && !settingsShown(); attempt++)
+        {
+            foreach (var w in CloseStrayPopups()) yield return w;
+            foreach (var w in Tap("top_mid_bg_01")) yield return w;
+            int waited = 0;
+            yield return PlayWait.For("the settings popup with its log-out", () => settingsShown() || ++waited >= 150, 600);
+        }
+        yield return PlayWait.For("the settings popup with its log-out", settingsShown, 600,
+            () => "the popup shown is " + (popup?.GetType().Name ?? "none") + " on the screen " + (core?.getScreenManager()?.getActiveScreen() ?? "none"));
         _loggedOutCore = core;
         _loggedOutPlayer = Tunnor.Game.Backend.Session.uid;
         _loggingOut = true;
