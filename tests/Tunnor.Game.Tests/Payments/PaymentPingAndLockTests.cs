@@ -107,6 +107,66 @@ public sealed class PaymentPingAndLockTests : FoundationTest
         Assert.Single(sent);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_request_of_an_ended_ping_is_not_heard_by_the_next_ping(bool endedByTimeOut)
+    {
+        var p = pinger();
+        p.sendRequest();
+        if (endedByTimeOut)
+        {
+            frames(p, 40, 1000);            // no answer: the ping runs out with its request still out
+            Assert.Equal(new[] { "failed" }, log);
+        }
+        else
+        {
+            sent[0].onData.dispatch("""{"error":"not yet"}""");
+            frames(p, 3, 1000);
+            sent[1].onData.dispatch("""{"confirmed":"4"}""");
+            Assert.Equal(new[] { "completed 4", "data 4" }, log);
+        }
+        Assert.False(p.isProcessing);
+        int before = sent.Count;
+        p.sendRequest();                    // the next purchase's ping starts at once
+        Assert.True(p.isProcessing);
+        Assert.Equal(before + 1, sent.Count);
+        foreach (var old in sent.Take(before))
+        {
+            old.onError.dispatch("late");
+            old.onData.dispatch("""{"error":"late"}""");
+        }
+        frames(p, 10, 1000);                // the late answers schedule no retry
+        Assert.Equal(before + 1, sent.Count);
+        sent[^1].onData.dispatch("""{"confirmed":"5"}""");
+        Assert.Equal("completed 5", log[^2]);
+    }
+
+    [Fact]
+    public void Every_listener_of_a_signal_hears_it_however_often_the_signal_is_asked_for()
+    {
+        var p = pinger();
+        p.getCompleted().Add(ids => log.Add("second " + ids));
+        p.getCompletedData().Add(_ => log.Add("second data"));
+        p.getFailed().Add(() => log.Add("second failed"));
+        p.sendRequest();
+        sent[0].onData.dispatch("""{"confirmed":"3"}""");
+        p.sendRequest();
+        frames(p, 40, 1000);
+        Assert.Equal(new[] { "completed 3", "second 3", "data 3", "second data", "failed", "second failed" }, log);
+    }
+
+    [Fact]
+    public void A_pinger_disposed_while_idle_sends_nothing()
+    {
+        var p = pinger();
+        p.dispose();
+        p.sendRequest();
+        frames(p, 50, 1000);
+        Assert.Empty(sent);
+        Assert.Empty(log);
+    }
+
     // ---- the pack-buy lock ----
 
     private sealed class MemoryStore : ISettingsStore
