@@ -206,4 +206,57 @@ public sealed class PaymentPingAndLockTests : FoundationTest
             PersistentStorageService.instance.reopen();
         }
     }
+    [Theory]
+    [InlineData("cancel", true)]
+    [InlineData("store failure", false)]
+    [InlineData("consume failure", false)]
+    [InlineData("payment server failure", false)]
+    public void A_purchase_ending_without_goods_fires_one_failure_ends_the_pack_lock_and_marks_only_a_cancel(string way, bool cancel)
+    {
+        var store = new MemoryStore();
+        Tunnor.Game.App.GameServices.current.storage.storeFactory = _ => store;
+        try
+        {
+            ServerTime.timeStamp = 1000;
+            var payments = new PaymentManager(null, null, null, null, null, false, null, null, null) { settings = new PersistentStorageService() };
+            payments.getPurchaseFailure().Add(() => log.Add("failure, cancel " + payments.lastFailureWasCancel));
+            payments.savePackBuyTimestamp();
+            Assert.Equal(120, payments.getRemainingTimeForPackBuyable());
+            switch (way)
+            {
+                case "cancel": payments.onUserCanceled_handler("x"); break;
+                case "store failure": payments.onPurchaseFailure_handler("x"); break;
+                case "consume failure": payments.onConsumeDone_handler(false, "gems_1", "x"); break;
+                default: payments.onZps(false, "x"); break;
+            }
+            Assert.Equal(new[] { "failure, cancel " + cancel }, log);
+            Assert.False(payments.lastFailureWasCancel);
+            Assert.Equal(-880, payments.getRemainingTimeForPackBuyable());   // the lock ended: 0 + 120 - 1000
+            Assert.Equal("0", store.values[PaymentManager.PACK_BUYING_TIMESTAMP]);
+            payments.dispose();
+        }
+        finally
+        {
+            Tunnor.Game.App.GameServices.current.storage.storeFactory = PersistentStorageService.defaultStore;
+            PersistentStorageService.instance.reopen();
+        }
+    }
+
+    [Fact]
+    public void A_consumed_product_waits_for_delivery_until_it_is_marked_delivered()
+    {
+        var network = new Tunnor.Game.App.Services.NetworkServices { paymentPingSender = () => { var r = new HttpResponder(); sent.Add(r); return r; } };
+        var payments = new PaymentManager(null, null, null, null, null, false, null, null, null, network);
+        var product = PaymentStruct.create(PaymentStruct.PRODUCT_TYPE_GEM, 1, "gems_1", "1");
+        Assert.False(payments.waitingToDelivery(product));
+        payments.onConsumeDone_handler(true, "gems_1", null);
+        Assert.True(payments.waitingToDelivery(product));
+        Assert.Single(sent);                // a consumed product asks the game server to confirm it
+        payments.markDelivered(product);
+        Assert.False(payments.waitingToDelivery(product));
+        payments.onConsumeDone_handler(true, "gems_1", null);
+        payments.restoreConsumed(null);
+        Assert.False(payments.waitingToDelivery(product));
+        payments.dispose();
+    }
 }
