@@ -107,6 +107,66 @@ public sealed class PaymentPingAndLockTests : FoundationTest
         Assert.Single(sent);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_request_of_an_ended_ping_is_not_heard_by_the_next_ping(bool endedByTimeOut)
+    {
+        var p = pinger();
+        p.sendRequest();
+        if (endedByTimeOut)
+        {
+            frames(p, 40, 1000);            // no answer: the ping runs out with its request still out
+            Assert.Equal(new[] { "failed" }, log);
+        }
+        else
+        {
+            sent[0].onData.dispatch("""{"error":"not yet"}""");
+            frames(p, 3, 1000);
+            sent[1].onData.dispatch("""{"confirmed":"4"}""");
+            Assert.Equal(new[] { "completed 4", "data 4" }, log);
+        }
+        Assert.False(p.isProcessing);
+        int before = sent.Count;
+        p.sendRequest();                    // the next purchase's ping starts at once
+        Assert.True(p.isProcessing);
+        Assert.Equal(before + 1, sent.Count);
+        foreach (var old in sent.Take(before))
+        {
+            old.onError.dispatch("late");
+            old.onData.dispatch("""{"error":"late"}""");
+        }
+        frames(p, 10, 1000);                // the late answers schedule no retry
+        Assert.Equal(before + 1, sent.Count);
+        sent[^1].onData.dispatch("""{"confirmed":"5"}""");
+        Assert.Equal("completed 5", log[^2]);
+    }
+
+    [Fact]
+    public void Every_listener_of_a_signal_hears_it_however_often_the_signal_is_asked_for()
+    {
+        var p = pinger();
+        p.getCompleted().Add(ids => log.Add("second " + ids));
+        p.getCompletedData().Add(_ => log.Add("second data"));
+        p.getFailed().Add(() => log.Add("second failed"));
+        p.sendRequest();
+        sent[0].onData.dispatch("""{"confirmed":"3"}""");
+        p.sendRequest();
+        frames(p, 40, 1000);
+        Assert.Equal(new[] { "completed 3", "second 3", "data 3", "second data", "failed", "second failed" }, log);
+    }
+
+    [Fact]
+    public void A_pinger_disposed_while_idle_sends_nothing()
+    {
+        var p = pinger();
+        p.dispose();
+        p.sendRequest();
+        frames(p, 50, 1000);
+        Assert.Empty(sent);
+        Assert.Empty(log);
+    }
+
     // ---- the pack-buy lock ----
 
     private sealed class MemoryStore : ISettingsStore
@@ -145,5 +205,58 @@ public sealed class PaymentPingAndLockTests : FoundationTest
             Tunnor.Game.App.GameServices.current.storage.storeFactory = PersistentStorageService.defaultStore;
             PersistentStorageService.instance.reopen();
         }
+    }
+    [Theory]
+    [InlineData("cancel", true)]
+    [InlineData("store failure", false)]
+    [InlineData("consume failure", false)]
+    [InlineData("payment server failure", false)]
+    public void A_purchase_ending_without_goods_fires_one_failure_ends_the_pack_lock_and_marks_only_a_cancel(string way, bool cancel)
+    {
+        var store = new MemoryStore();
+        Tunnor.Game.App.GameServices.current.storage.storeFactory = _ => store;
+        try
+        {
+            ServerTime.timeStamp = 1000;
+            var payments = new PaymentManager(null, null, null, null, null, false, null, null, null) { settings = new PersistentStorageService() };
+            payments.getPurchaseFailure().Add(() => log.Add("failure, cancel " + payments.lastFailureWasCancel));
+            payments.savePackBuyTimestamp();
+            Assert.Equal(120, payments.getRemainingTimeForPackBuyable());
+            switch (way)
+            {
+                case "cancel": payments.onUserCanceled_handler("x"); break;
+                case "store failure": payments.onPurchaseFailure_handler("x"); break;
+                case "consume failure": payments.onConsumeDone_handler(false, "gems_1", "x"); break;
+                default: payments.onZps(false, "x"); break;
+            }
+            Assert.Equal(new[] { "failure, cancel " + cancel }, log);
+            Assert.False(payments.lastFailureWasCancel);
+            Assert.Equal(-880, payments.getRemainingTimeForPackBuyable());   // the lock ended: 0 + 120 - 1000
+            Assert.Equal("0", store.values[PaymentManager.PACK_BUYING_TIMESTAMP]);
+            payments.dispose();
+        }
+        finally
+        {
+            Tunnor.Game.App.GameServices.current.storage.storeFactory = PersistentStorageService.defaultStore;
+            PersistentStorageService.instance.reopen();
+        }
+    }
+
+    [Fact]
+    public void A_consumed_product_waits_for_delivery_until_it_is_marked_delivered()
+    {
+        var network = new Tunnor.Game.App.Services.NetworkServices { paymentPingSender = () => { var r = new HttpResponder(); sent.Add(r); return r; } };
+        var payments = new PaymentManager(null, null, null, null, null, false, null, null, null, network);
+        var product = PaymentStruct.create(PaymentStruct.PRODUCT_TYPE_GEM, 1, "gems_1", "1");
+        Assert.False(payments.waitingToDelivery(product));
+        payments.onConsumeDone_handler(true, "gems_1", null);
+        Assert.True(payments.waitingToDelivery(product));
+        Assert.Single(sent);                // a consumed product asks the game server to confirm it
+        payments.markDelivered(product);
+        Assert.False(payments.waitingToDelivery(product));
+        payments.onConsumeDone_handler(true, "gems_1", null);
+        payments.restoreConsumed(null);
+        Assert.False(payments.waitingToDelivery(product));
+        payments.dispose();
     }
 }

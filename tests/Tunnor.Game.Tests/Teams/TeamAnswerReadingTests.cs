@@ -162,6 +162,28 @@ public sealed class TeamAnswerReadingTests : FoundationTest
         Assert.Equal(new[] { "Diggers" }, got);
     }
 
+    [Theory]
+    // the team's "members" value → the members shown (names), none when no member is readable
+    [InlineData(""","members":[{"player_id":5,"logo_id":1,"name":"Ann","level":3},{"player_id":6,"logo_id":1,"name":"Cy","level":0},{"player_id":8,"logo_id":2,"name":"Dee","level":7}]""", "Ann,Dee")]
+    [InlineData(""","members":[{"player_id":6,"logo_id":1,"name":"Cy","level":0}]""", null)]
+    [InlineData(""","members":[]""", null)]
+    [InlineData("", null)]
+    public void A_team_shows_only_its_readable_members(string members, string? shown)
+    {
+        var t = reader.parseTeamDataFromServer(JsonNode.Parse("""{"id":3,"logo_id":1,"name":"Diggers" """ + members + "}"))!;
+        Assert.Equal(shown, t.teamPlayers == null ? null : string.Join(",", t.teamPlayers.Select(m => m.playerName)));
+    }
+
+    [Fact]
+    public void A_detail_answer_shows_its_last_team_with_members_and_nothing_for_an_unreadable_one()
+    {
+        var got = new List<string?>();
+        reader.getTeamByIdCallback()!.add(t => got.Add(t?.teamName));
+        reader.parseTeamDataByIdFromServer(answer("[" + team("") + "," + team("").Replace("Diggers", "Miners", StringComparison.Ordinal) + "]"));
+        reader.parseTeamDataByIdFromServer(answer("""[{"id":1,"logo_id":0,"name":"Broken","members":[]}]"""));
+        Assert.Equal(new[] { "Miners" }, got);
+    }
+
     [Fact]
     public void Donations_leave_out_bad_amounts()
     {
