@@ -12,13 +12,7 @@ public class BatchReplyTextTests
 {
     private static string Task(string action, string fields) => "\n<task>\n<action>" + action + "</action>\n" + fields + "<time>1000</time>\n</task>\n";
 
-    private static async Task<JsonObject> Sync(ServerFixture f, string id, string key, string salt, int tasksId, string tasks)
-    {
-        var batch = "<xml>" + tasks + "<tasks_id>" + tasksId + "</tasks_id>\n<client_time>1003</client_time>\n</xml>";
-        return await f.PostForm("synchronize.php", ("verification_key", key), ("player_id", id), ("client_version", "1.5.539"), ("resend_count", "0"),
-            ("tasks_id", tasksId.ToString(CultureInfo.InvariantCulture)), ("client_time", "1003"), ("xml", batch),
-            ("checksum", PlayerScripts.Checksum(salt, batch, ServerFixture.Constant)));
-    }
+    private static Task<JsonObject> Sync(ServerFixture f, string id, string key, string salt, int tasksId, string tasks) => f.Sync(id, key, salt, tasksId, tasks);
 
     [Fact]
     public async Task A_batch_of_an_accepted_and_a_refused_task_is_answered_and_kept_as_the_game_reads_it()

@@ -14,13 +14,7 @@ public class FloorAndCityAnswerTextTests
 
     private static string Task(string action, string fields) => "\n<task>\n<action>" + action + "</action>\n" + fields + "<time>1000</time>\n</task>\n";
 
-    private static async Task<JsonObject> Sync(ServerFixture f, string id, string key, string salt, int tasksId, string tasks)
-    {
-        var batch = "<xml>" + tasks + "<tasks_id>" + tasksId + "</tasks_id>\n<client_time>1003</client_time>\n</xml>";
-        return await f.PostForm("synchronize.php", ("verification_key", key), ("player_id", id), ("client_version", "1.5.539"), ("resend_count", "0"),
-            ("tasks_id", tasksId.ToString(CultureInfo.InvariantCulture)), ("client_time", "1003"), ("xml", batch),
-            ("checksum", PlayerScripts.Checksum(salt, batch, ServerFixture.Constant)));
-    }
+    private static Task<JsonObject> Sync(ServerFixture f, string id, string key, string salt, int tasksId, string tasks) => f.Sync(id, key, salt, tasksId, tasks);
 
     /// <summary>The members of a sample file's object as compact text, without its braces.</summary>
     private static string Members(string path) => JsonNode.Parse(File.ReadAllText(path))!.ToJsonString()[1..^1];

@@ -46,6 +46,15 @@ public sealed class ServerFixture : IAsyncDisposable
 
     public string Game(string path) => new Uri(Host.GameAddress, path).ToString();
 
+    /// <summary>Posts one batch of tasks to "synchronize.php" as the game does (client time 1003, no re-send), signed with the session's salt.</summary>
+    public Task<JsonObject> Sync(string id, string key, string salt, int tasksId, string tasks)
+    {
+        var batch = "<xml>" + tasks + "<tasks_id>" + tasksId + "</tasks_id>\n<client_time>1003</client_time>\n</xml>";
+        return PostForm("synchronize.php", ("verification_key", key), ("player_id", id), ("client_version", "1.5.539"), ("resend_count", "0"),
+            ("tasks_id", tasksId.ToString(System.Globalization.CultureInfo.InvariantCulture)), ("client_time", "1003"), ("xml", batch),
+            ("checksum", Tunnor.DevServer.Scripts.PlayerScripts.Checksum(salt, batch, Constant)));
+    }
+
     public async Task<JsonObject> PostForm(string path, params (string, string)[] fields)
     {
         using var res = await Http.PostAsync(Game(path), new FormUrlEncodedContent(fields.Select(f => new KeyValuePair<string, string>(f.Item1, f.Item2))));
