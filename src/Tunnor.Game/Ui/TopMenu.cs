@@ -377,9 +377,8 @@ public partial class TopMenu : GuiRoot, ITopMenu
 
     public virtual void settingsButtonUp_handler()
     {
-        // The settings popup opens once it exists.
-        var settings = typeof(TopMenu).Assembly.GetType("Tunnor.Game.Screens.Popup.SettingsPopup");
-        if (settings != null) _core?.getPopupManager()?.showDialog(settings, null);
+        // one settings popup: a double tap reaches the button again before the first one is on screen
+        _core?.getPopupManager()?.showDialog(typeof(Tunnor.Game.Screens.Popup.SettingsPopup), null, false, multiInstance: false);
     }
 
     private void showEventScreen(string screenId)

@@ -128,6 +128,8 @@ public sealed class CraftingTabTests : CraftingEventKit
         var slot = tab.slotView(0)!;
         tab.clickCraftButtonCallback(button(slot, el(slot, "btn_craft")));
         tab.cardCraftButtonClick(craftButton(card(tab, 451)));
+        // tapped twice, as a hasty player does: one confirmation
+        tab.cardSpeedUpClick(button(slot, el(slot, "btn_speed_up")));
         tab.cardSpeedUpClick(button(slot, el(slot, "btn_speed_up")));
         var popups = core.popups!.getDialogsByClass(typeof(SpeedupPopup)) ?? new List<AbstractPopup>();
         Assert.Equal(confirmation, popups.Count == 1);

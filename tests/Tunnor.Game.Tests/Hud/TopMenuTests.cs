@@ -34,6 +34,18 @@ public sealed class TopMenuTests : HudTest
     }
 
     [Fact]
+    public void A_double_tap_on_the_settings_button_opens_one_settings_popup()
+    {
+        var c = core();
+        var top = menu(c);
+        top.settingsButtonUp_handler();
+        top.settingsButtonUp_handler();
+        frames(2);
+        top.settingsButtonUp_handler();
+        Assert.Single(c.popups!.getDialogsByClass(typeof(Tunnor.Game.Screens.Popup.SettingsPopup))!);
+    }
+
+    [Fact]
     public void With_a_notch_the_bar_starts_after_it_and_keeps_its_right_end()
     {
         var c = core();

@@ -44,6 +44,20 @@ public sealed class ProductionPopupsTests : FoundationTest
         }
     }
 
+    [Theory]
+    [InlineData(typeof(SpeedupPopup))]
+    [InlineData(typeof(BuyProductionSlotPopup))]
+    [InlineData(typeof(CancelProductionPopup))]
+    public void A_double_tap_opens_one_confirmation_of_the_production_screen(Type confirmation)
+    {
+        var production = new ProductionCore(stage);
+        var services = new Tunnor.Game.Screens.Production.ProductionScreenServices(production);
+        var data = new Dictionary<string, object?> { ["slot_type"] = "metalurg", ["slot_index"] = 1, ["speedup_gems"] = 9, ["params"] = new List<object?> { 1 } };
+        services.showDialog(confirmation, data);
+        services.showDialog(confirmation, data);
+        Assert.Single(production.popups!.getDialogsByClass(confirmation)!);
+    }
+
     private void speedUpAndCancel()
     {
         var production = new ProductionCore(stage);

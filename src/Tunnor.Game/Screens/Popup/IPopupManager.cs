@@ -4,6 +4,9 @@ namespace Tunnor.Game.Screens.Popup;
 public interface IPopupManager
 {
     AbstractPopup? showDialog(Type popupClass, object? data, bool alwaysOnTop = false);
+    /// <summary>As the other <c>showDialog</c>; with <paramref name="multiInstance"/> false no second popup of the class
+    /// opens while one is queued or shown (a double tap reaches its button again before the first is on screen).</summary>
+    AbstractPopup? showDialog(Type popupClass, object? data, bool alwaysOnTop, bool multiInstance) => showDialog(popupClass, data, alwaysOnTop);
     void hideDialog(AbstractPopup popup);
     void hideAllDialogs();
     bool isVisiblePopup();

@@ -90,6 +90,7 @@ public class PopupManager : Component, IPopupManager, IPrototypable
     public virtual bool isDisposed() => _disposed;
 
     AbstractPopup? IPopupManager.showDialog(Type popupClass, object? data, bool alwaysOnTop) => showDialog(popupClass, data, alwaysOnTop);
+    AbstractPopup? IPopupManager.showDialog(Type popupClass, object? data, bool alwaysOnTop, bool multiInstance) => showDialog(popupClass, data, alwaysOnTop, multiInstance);
 
     public virtual AbstractPopup? showDialog(Type popupClass, object? data, bool alwaysOnTop = false, bool multiInstance = true, double delay = 0)
     {

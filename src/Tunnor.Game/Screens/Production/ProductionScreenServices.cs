@@ -42,7 +42,9 @@ public class ProductionScreenServices
     public virtual string headerPicture(int region, string? type) =>
         _core?.getRegionsManager().getProductionHeaderAsset(region, type) ?? "production_" + type + "_top1_";
 
-    public virtual void showDialog(Type popup, object? data) => _core?.getPopupManager()?.showDialog(popup, data);
+    /// <summary>Opens the screen's confirmation, one of a kind at a time: a double tap reaches the button again before
+    /// the first confirmation is on screen, and two speed-up or slot confirmations would ask to spend twice.</summary>
+    public virtual void showDialog(Type popup, object? data) => _core?.getPopupManager()?.showDialog(popup, data, false, multiInstance: false);
     public virtual void showScreen(string id, object? data, bool loading) => _core?.showScreen(id, data, loading);
     public virtual bool back(bool loading) => _core?.back(loading) ?? false;
     public virtual void showGemScreen() => _core?.showGemScreen();

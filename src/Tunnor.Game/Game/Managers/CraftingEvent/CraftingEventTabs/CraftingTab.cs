@@ -417,10 +417,11 @@ public class CraftingTab : CraftingEventTab
             core?.showGemScreen();
             return;
         }
+        // one confirmation: a double tap reaches the button again before the first is on screen
         core?.getPopupManager()?.showDialog(typeof(SpeedupPopup), new Dictionary<string, object?>
         {
             ["slot_type"] = TYPE, ["speedup_gems"] = price, ["slot_index"] = index,
-        });
+        }, false, multiInstance: false);
     }
 
     /// <summary>The fixed gem price of the slot's crafting option, whatever time remains.</summary>
