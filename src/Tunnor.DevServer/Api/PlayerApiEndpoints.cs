@@ -9,7 +9,7 @@ public static class PlayerApiEndpoints
 {
     public static WebApplication MapPlayerApi(this WebApplication app)
     {
-        ApiRoutes.Get(app, "direct-messages/unread/{uid}", r => ApiRequest.Success(new JsonObject { ["records"] = Messages.DirectMessageTasks.Records(r.Player) }));
+        ApiRoutes.Get(app, "direct-messages/unread/{uid}", r => ApiRequest.Success(new JsonObject { ["records"] = DirectMessages.DirectMessageTasks.Records(r.Player) }));
         ApiRoutes.Get(app, "mystery-box/unconfirmed/{uid}", r => ApiRequest.Success(new JsonObject { ["records"] = MysteryBox.MysteryBoxTasks.Unconfirmed(r.Player.Profile) }));
         ApiRoutes.Get(app, "active-packs/{uid}", r => ApiRequest.Success(new JsonObject { ["records"] = Scripts.PackTasks.Records(r.Player.Profile, Tables.JoralTable.Of(r.Server.ContentRoot, "packs"), Tables.JoralTable.Of(r.Server.ContentRoot, "tutorials")) }));
         ApiRoutes.Get(app, "valid-inquiry-question/{uid}", r => ApiRequest.Success(new JsonObject { ["records"] = Marketing.InquiryQuestions.Records(r.Player.Profile, Tables.JoralTable.Of(r.Server.ContentRoot, "inquiry_questions"), r.Server.UnixTime) }));

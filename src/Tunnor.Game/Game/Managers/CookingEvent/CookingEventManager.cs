@@ -1,5 +1,5 @@
 using System.Text.Json.Nodes;
-using Tunnor.Common.Cooking;
+using Tunnor.Common.CookingEvent;
 using Tunnor.Game.Backend.Loaders.Interfaces;
 using Tunnor.Game.Inventory;
 using Tunnor.Game.Map;

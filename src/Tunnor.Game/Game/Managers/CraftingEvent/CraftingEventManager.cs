@@ -1,5 +1,5 @@
 using System.Text.Json.Nodes;
-using Tunnor.Common.Crafting;
+using Tunnor.Common.CraftingEvent;
 using Tunnor.Game.Backend.Loaders.Interfaces;
 using Tunnor.Game.Inventory;
 using Tunnor.Game.Quests;

@@ -345,18 +345,18 @@ public class GlobalContractsManager : GameManagerInstance
             TunnorError.error(where, "Contract not active " + contractId);
             return false;
         }
-        if (amount != r.change_stack || !Tunnor.Common.Contracts.ContractRules.canExchange(amount, r.change_stack, amount))
+        if (amount != r.change_stack || !Tunnor.Common.GlobalContracts.ContractRules.canExchange(amount, r.change_stack, amount))
         {
             TunnorError.error(where, "Amount is not stack size " + amount + " for contract " + contractId);
             return false;
         }
-        if (_inventoryManager == null || !Tunnor.Common.Contracts.ContractRules.canExchange(amount, r.change_stack, _inventoryManager.getItemAmount("material", r.material_id)))
+        if (_inventoryManager == null || !Tunnor.Common.GlobalContracts.ContractRules.canExchange(amount, r.change_stack, _inventoryManager.getItemAmount("material", r.material_id)))
         {
             TunnorError.error(where, "player does not have enough material " + amount + " for contract " + contractId);
             return false;
         }
         _dataManager?.addContractMaterial(contractId, amount);
-        _inventoryManager.addItem("material", r.change_material_id, Tunnor.Common.Contracts.ContractRules.changeAmount(r.change_rate, amount));
+        _inventoryManager.addItem("material", r.change_material_id, Tunnor.Common.GlobalContracts.ContractRules.changeAmount(r.change_rate, amount));
         _inventoryManager.addMechanicToken("add_contract_material");
         _inventoryManager.removeItem("material", r.material_id, amount);
         return true;

@@ -1,5 +1,5 @@
 using System.Text.Json.Nodes;
-using Tunnor.Common.PromoCodes;
+using Tunnor.Common.PromoCode;
 using Tunnor.Game.Backend;
 using Tunnor.Game.Client.Utils.ErrorLog;
 using Tunnor.Game.Client.Utils.Signal;
