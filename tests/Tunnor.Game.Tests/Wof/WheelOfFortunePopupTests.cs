@@ -36,6 +36,8 @@ public sealed class WheelOfFortunePopupTests : CommonPopupTest
 
     public WheelOfFortunePopupTests()
     {
+        // a player id ending in six zeros: the session's roll number is 0 whatever id an earlier test left
+        Session.uid = "p000000";
         _inventory = new InventoryManager(new FakeInventoryDefinitions(), _dm, JsonNode.Parse(
             "{ \"level\": 4, \"exp\": 0, \"camp_set\": 1, \"stamina\": 10, \"materials\": { \"item\": [ { \"def_id\": 1, \"amount\": 50 } ] } }")!.AsObject());
     }
