@@ -45,7 +45,7 @@ public sealed class PromoCodeTests : CommonPopupTest
     public PromoCodeTests()
     {
         _manager.service = () => _service;
-        _manager.init(_dm, new ServerApi());
+        _manager.init(new PromoCodeServices { dataManager = _dm, serverApi = new ServerApi() });
         Tunnor.Game.App.GameServices.current.screens.promoCodeManagerOf = _ => _manager;
         string card = Path.Combine(Tunnor.Platform.Files.FilePaths.FindPackaged(), Tunnor.Game.Assets.Embedded.ResourceId.PopupReward2XML);
         Tunnor.Game.Assets.Embedded.EmbeddedData.instance.addData(Tunnor.Game.Assets.Embedded.ResourceId.PopupReward2XML, File.ReadAllText(card));
@@ -206,7 +206,7 @@ public sealed class PromoCodeTests : CommonPopupTest
     public void Without_a_server_channel_the_preparation_fails_at_once()
     {
         var alone = new HeldManager { service = () => _service };
-        alone.init(_dm, null);
+        alone.init(new PromoCodeServices { dataManager = _dm });
         var failures = new List<string>();
         alone.preparePromoCode(Result("A", ("gems", 5)), () => failures.Add("ok"), (m, _) => failures.Add(m));
         Assert.Equal(new[] { "no server channel" }, failures);

@@ -1,3 +1,4 @@
+using Tunnor.Game.Game.Managers.EventPass;
 using Tunnor.Game.App;
 using Tunnor.Game.Client.Core;
 using Tunnor.Game.Game.Managers.Particles;
@@ -77,9 +78,9 @@ public class GameManagers : AbstractGameObject
         _tileFinderManager.init(data?.finder_last_time ?? 0, (data?.finder_locations ?? new List<int>()).Select(id => id.ToString(System.Globalization.CultureInfo.InvariantCulture)),
             configs?.getTileFinderSpeedupGems() ?? 0, configs?.getTileFinderCooldown() ?? 0, configs?.getTileFinderTreshold() ?? 0);
         _eventPassManager = addManager(new EventPassManager());
-        _eventPassManager.init(core, core.getStoriesManager() as Tunnor.Game.Quests.StoriesManager);
+        _eventPassManager.init(EventPass.EventPassServices.of(core));
         _craftingEventManager = addManager(new CraftingEvent.CraftingEventManager());
-        _craftingEventManager.init(core);
+        _craftingEventManager.init(CraftingEvent.CraftingEventServices.of(core));
         _teamsManager = addManager(new Teams.TeamsManager());
         _teamsManager.init(core);
         _regionsManager = addManager(new Regions.RegionsManager());
@@ -87,7 +88,7 @@ public class GameManagers : AbstractGameObject
         _specialWeeksManager = addManager(new SpecialWeeks.SpecialWeeksManager());
         _specialWeeksManager.init(core);
         _mysteryBoxManager = addManager(new MysteryBox.MysteryBoxManager());
-        _mysteryBoxManager.init(core.getLoadersManager()?.getMysteryBoxLoader(), core.getBackendManagers()?.getServerApi());
+        _mysteryBoxManager.init(MysteryBox.MysteryBoxServices.of(core));
         _newsPopupsManager = addManager(new News.NewsPopupsManager());
         initNews(core, data);
         _productionManager = addManager(new Tunnor.Game.Production.ProductionManager());
@@ -112,9 +113,9 @@ public class GameManagers : AbstractGameObject
         _findThePairManager = addManager(new FindThePair.FindThePairManager());
         _findThePairManager.init(core, _specialWeeksManager);
         _cookingEventManager = addManager(new CookingEvent.CookingEventManager());
-        _cookingEventManager.init(core);
+        _cookingEventManager.init(CookingEvent.CookingEventServices.of(core));
         _promoCodeManager = addManager(new PromoCode.PromoCodeManager());
-        _promoCodeManager.init(data, core.getBackendManagers()?.getServerApi());
+        _promoCodeManager.init(PromoCode.PromoCodeServices.of(core));
         allManagersInitialized();
         // tablets gained from now on open the pantheon popup (those of the login data are not announced)
         _panteonAnnouncements = new Panteon.PanteonAnnouncements(core, _panteonManager);

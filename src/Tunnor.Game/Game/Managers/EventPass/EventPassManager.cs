@@ -5,13 +5,12 @@ using Tunnor.Game.Backend.Payment;
 using Tunnor.Game.Backend.Tracking;
 using Tunnor.Game.Client.Utils.ErrorLog;
 using Tunnor.Game.Enums;
-using Tunnor.Game.Game.Managers.EventPass;
 using Tunnor.Game.Game.Mine;
 using Tunnor.Game.Quests;
 using Tunnor.Game.Structs;
 using Signal0 = Tunnor.Game.Event.Signal0;
 
-namespace Tunnor.Game.Game.Managers;
+namespace Tunnor.Game.Game.Managers.EventPass;
 
 /// <summary>
 /// The event pass of the running story: which story's pass is active, its level track with the claim counts, the
@@ -34,7 +33,6 @@ namespace Tunnor.Game.Game.Managers;
 /// </summary>
 public class EventPassManager : GameManagerInstance
 {
-    private Core? _core;
     private EventPassServices _services = new();
     private StoriesManager? _storiesManager;
     private PaymentStruct? _eventPassStoreItem;
@@ -57,16 +55,11 @@ public class EventPassManager : GameManagerInstance
     /// <summary>The story of the active pass (kept after the pass ended).</summary>
     public int activeEventId => _activeEventId;
 
-    public virtual void init(Core core, StoriesManager? storiesManager)
-    {
-        _core = core;
-        init(EventPassServices.of(core), storiesManager);
-    }
-
-    /// <summary>Starts over the given services: the pass of a running story, then the story signals.</summary>
-    public virtual void init(EventPassServices services, StoriesManager? storiesManager)
+    /// <summary>Starts over the given port: the pass of a running story, then the story signals.</summary>
+    public virtual void init(EventPassServices services)
     {
         _services = services;
+        var storiesManager = services.storiesManager;
         _storiesManager = storiesManager;
         if (storiesManager == null) return;
         foreach (var story in storiesManager.getStoryInstances().ToList())
@@ -414,7 +407,6 @@ public class EventPassManager : GameManagerInstance
         onEventPassXpChanged.dispose();
         onEventPassPremiumBought.dispose();
         _storiesManager = null;
-        _core = null;
         _services = new EventPassServices();
         _activeEventPass = null;
         _eventPassStoreItem = null;
