@@ -39,6 +39,6 @@ public static class DirectMessageTasks
     {
         lock (player)
             return new JsonArray((player.Profile[UnreadKey] as JsonArray ?? new JsonArray())
-                .Select(n => (JsonNode?)new JsonObject { ["direct_message_def_id"] = ProfileRewards.Int(n) }).ToArray());
+                .Select(n => (JsonNode?)new JsonObject { [UnreadMessage.DIRECT_MESSAGE_DEF_ID] = ProfileRewards.Int(n) }).ToArray());
     }
 }

@@ -15,13 +15,13 @@ public static class ContractApiEndpoints
         {
             int id = int.Parse(r.Route("contractId")!, CultureInfo.InvariantCulture);
             if (!tables.Contracts.Has(id)) return ApiRequest.Failure("unknown contract " + id);
-            return ApiRequest.Success(new JsonObject { ["records"] = ContractTasks.Progress(r.Server.State.AllPlayers().Select(p => p.Profile), tables, id, r.Server.UnixTime) });
+            return ApiRequest.Success(new JsonObject { [ApiReply.RECORDS] = ContractTasks.Progress(r.Server.State.AllPlayers().Select(p => p.Profile), tables, id, r.Server.UnixTime) });
         });
         ApiRoutes.Get(app, "global-contract/player-rank/{uid}/{contractId:int}", r =>
         {
             int id = int.Parse(r.Route("contractId")!, CultureInfo.InvariantCulture);
             if (!tables.Contracts.Has(id)) return ApiRequest.Failure("unknown contract " + id);
-            return ApiRequest.Success(new JsonObject { ["records"] = ContractTasks.Rank(r.Server.State.AllPlayers().Select(p => (p.PlayerId, p.Profile)), r.Player.PlayerId, id) });
+            return ApiRequest.Success(new JsonObject { [ApiReply.RECORDS] = ContractTasks.Rank(r.Server.State.AllPlayers().Select(p => (p.PlayerId, p.Profile)), r.Player.PlayerId, id) });
         });
         return app;
     }

@@ -88,7 +88,7 @@ public static class ContractTasks
         long start = tables.Events.Int(story, "start"), end = tables.Events.Int(story, "end");
         foreach (var row in tables.Regions(contractId))
         {
-            var record = new JsonObject { ["global_contract_id"] = contractId, ["region_id"] = row.regionId };
+            var record = new JsonObject { [ContractProgress.GLOBAL_CONTRACT_ID] = contractId, [ContractProgress.REGION_ID] = row.regionId };
             var own = donations.Where(d => d.region == row.regionId).ToList();
             long progress = 0, completedAt = 0;
             if (own.Count > 0)
@@ -104,8 +104,8 @@ public static class ContractTasks
                 long reached = start + (long)Math.Ceiling((end - start) / share);
                 if (row.total > 0 && progress >= row.total && reached <= now) completedAt = reached;
             }
-            record["progress"] = (int)Math.Min(progress, int.MaxValue);
-            if (completedAt > 0) record["completed_at"] = completedAt;
+            record[ContractProgress.PROGRESS] = (int)Math.Min(progress, int.MaxValue);
+            if (completedAt > 0) record[ContractProgress.COMPLETED_AT] = completedAt;
             records.Add(record);
         }
         return records;
@@ -122,7 +122,7 @@ public static class ContractTasks
         if (mine.id == null) return new JsonArray();
         var others = totals.Where(p => p.id != playerId).ToList();
         int rank = others.Count == 0 ? 100 : (int)(100L * others.Count(o => o.total < mine.total) / others.Count);
-        return new JsonArray(new JsonObject { ["rank"] = rank });
+        return new JsonArray(new JsonObject { [ContractProgress.RANK] = rank });
     }
 
     private static int Int(XmlElement task, string name) =>

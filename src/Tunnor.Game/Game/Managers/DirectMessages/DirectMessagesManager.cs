@@ -5,6 +5,7 @@ using Tunnor.Game.Backend.Loaders.Interfaces;
 using Tunnor.Game.Client.Utils;
 using Tunnor.Game.Screens.Popup;
 using Tunnor.Game.Storage;
+using Tunnor.Common.Tasks.Answers;
 
 namespace Tunnor.Game.Game.Managers.DirectMessages;
 
@@ -46,12 +47,12 @@ public class DirectMessagesManager : GameManagerInstance
     /// <summary>One popup per unread message id of the reply's "records" (one record alone counts as a list).</summary>
     public virtual void getUnreadMessages_complete(JsonObject reply)
     {
-        if (isDisposed() || reply["records"] is not { } records) return;
+        if (isDisposed() || reply[ApiReply.RECORDS] is not { } records) return;
         var list = records is JsonArray array ? array.ToList() : new List<JsonNode?> { records };
         var ids = new List<int>();
         foreach (var record in list)
-            if (record is JsonObject r && r.ContainsKey("direct_message_def_id"))
-                ids.Add(ReflectUtil.stringToInt(PHP.textOf(r["direct_message_def_id"])));
+            if (record is JsonObject r && r.ContainsKey(UnreadMessage.DIRECT_MESSAGE_DEF_ID))
+                ids.Add(ReflectUtil.stringToInt(PHP.textOf(r[UnreadMessage.DIRECT_MESSAGE_DEF_ID])));
         foreach (int id in ids)
         {
             if (_popupManager == null) continue;
