@@ -15,7 +15,7 @@ public class ManagerPortTests
     private const string Root = "Tunnor.Game.Game.Managers.";
 
     /// <summary>The folders that have the port.</summary>
-    private static readonly string[] Ported = ["CookingEvent", "CraftingEvent", "EventPass", "MysteryBox", "PromoCode"];
+    private static readonly string[] Ported = ["CookingEvent", "CraftingEvent", "EventPass", "Inquiry", "MysteryBox", "PriceLevel", "PromoCode"];
 
     /// <summary>The folders without it yet, and how their manager is handed what it reads.</summary>
     private static readonly (string Folder, string How)[] NotYet =
@@ -26,14 +26,12 @@ public class ManagerPortTests
         ("DirectMessages", "setDependecies with the server API, popups, data manager and table"),
         ("FindThePair", "init with the core and the special weeks; its reveal action takes the core"),
         ("GlobalContracts", "init with nine loaders and managers"),
-        ("Inquiry", "setDependencies with the server API, popups and data manager"),
         ("LocationReplaces", "init with the table and the played entries"),
         ("News", "init with the loaders, managers and the level"),
         ("OfferWall", "the core in its constructor, then init with the table, data manager and popups"),
         ("Offers", "filterSales with the loaders, inventory and skins"),
-        ("Panteon", "init with its table"),
+        ("Panteon", "its manager takes its port; the tablets' announcements take the core"),
         ("Particles", "the particle store in its constructor"),
-        ("PriceLevel", "setDependencies with the server API and popups"),
         ("Regions", "init with the tables and the last region"),
         ("SpecialWeeks", "init with the core, or with the table and a gate"),
         ("Spines", "the embedded assets in its constructor"),
@@ -96,7 +94,7 @@ public class ManagerPortTests
     {
         var faults = Faults(folder);
         Assert.True(faults.Count == 0, string.Join("\n", faults));
-        Assert.Contains(folder + "Services.of(core)", RegistrySource(), StringComparison.Ordinal);
+        Assert.Contains(folder + "Services.of(", RegistrySource(), StringComparison.Ordinal);
     }
 
     [Fact]

@@ -68,7 +68,7 @@ public class GameManagers : AbstractGameObject
             _tunnorSkinManager.init(core.getLoadersManager(), core.getDataManager() as Tunnor.Game.Backend.DataManager, core.getPopupManager());
         _particlesManager = addManager(new ParticlesManager(core.services.storage.particleStorage));
         _panteonManager = addManager(new Panteon.PanteonManager());
-        _panteonManager.init(core.getLoadersManager()?.getPanteonLoader());
+        _panteonManager.init(Panteon.PanteonServices.of(core));
         _passiveEffectsManager = addManager(new PassiveEffectsManager());
         _passiveEffectsManager.init(core.getLoadersManager()?.getPassiveExtensionsLoader(), core.getInventoryManager() as InventoryManager);
         _directMessagesManager = addManager(new DirectMessages.DirectMessagesManager());
@@ -119,7 +119,7 @@ public class GameManagers : AbstractGameObject
         allManagersInitialized();
         // tablets gained from now on open the pantheon popup (those of the login data are not announced)
         _panteonAnnouncements = new Panteon.PanteonAnnouncements(core, _panteonManager);
-        _priceLevelManager.setDependencies(core.getBackendManagers()?.getServerApi(), core.getPopupManager());
+        _priceLevelManager.init(PriceLevel.PriceLevelServices.of(core));
         _tieredOffersManager.revalidateOffers(core);
     }
 
@@ -163,7 +163,7 @@ public class GameManagers : AbstractGameObject
         _offerWallManager?.init(_core?.getLoadersManager()?.getOfferWallLoader(), _core?.getDataManager() as Tunnor.Game.Backend.DataManager, _core?.getPopupManager());
         _directMessagesManager?.setDependecies(_core?.getBackendManagers()?.getServerApi(), _core?.getPopupManager() as Tunnor.Game.Screens.Popup.PopupManager,
             _core?.getDataManager() as Tunnor.Game.Backend.DataManager, _core?.getLoadersManager()?.getDirectMessagesLoader());
-        _inquiryQuestionsManager?.setDependencies(_core?.getBackendManagers()?.getServerApi(), _core?.getPopupManager(), _core?.getDataManager() as Tunnor.Game.Backend.DataManager);
+        if (_core != null) _inquiryQuestionsManager?.init(Inquiry.InquiryServices.of(_core));
         _crossPromoManager?.setDependencies(_core, _core?.getPopupManager(), _core?.getLoadersManager(), _core?.getDataManager() as Tunnor.Game.Backend.DataManager);
         _crossPromoManager?.checkServerApi();
         _onManagersInitialized?.dispatch();
