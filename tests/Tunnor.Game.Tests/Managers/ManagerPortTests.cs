@@ -15,7 +15,7 @@ public class ManagerPortTests
     private const string Root = "Tunnor.Game.Game.Managers.";
 
     /// <summary>The folders that have the port.</summary>
-    private static readonly string[] Ported = ["CookingEvent", "CraftingEvent", "EventPass", "Inquiry", "MysteryBox", "PriceLevel", "PromoCode"];
+    private static readonly string[] Ported = ["CookingEvent", "CraftingEvent", "DirectMessages", "EventPass", "Inquiry", "MysteryBox", "PriceLevel", "PromoCode"];
 
     /// <summary>The folders without it yet, and how their manager is handed what it reads.</summary>
     private static readonly (string Folder, string How)[] NotYet =
@@ -23,7 +23,6 @@ public class ManagerPortTests
         ("Achievements", "the inventory makes it with the table, the login data and delegates"),
         ("CrossPromo", "setDependencies with the core, popups, loaders and data manager"),
         ("DailyRewards", "init with the profile's values and the table"),
-        ("DirectMessages", "setDependecies with the server API, popups, data manager and table"),
         ("FindThePair", "init with the core and the special weeks; its reveal action takes the core"),
         ("GlobalContracts", "init with nine loaders and managers"),
         ("LocationReplaces", "init with the table and the played entries"),

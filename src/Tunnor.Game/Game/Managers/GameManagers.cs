@@ -161,8 +161,7 @@ public class GameManagers : AbstractGameObject
         }
         chooseMysteryBoxOffer();
         _offerWallManager?.init(_core?.getLoadersManager()?.getOfferWallLoader(), _core?.getDataManager() as Tunnor.Game.Backend.DataManager, _core?.getPopupManager());
-        _directMessagesManager?.setDependecies(_core?.getBackendManagers()?.getServerApi(), _core?.getPopupManager() as Tunnor.Game.Screens.Popup.PopupManager,
-            _core?.getDataManager() as Tunnor.Game.Backend.DataManager, _core?.getLoadersManager()?.getDirectMessagesLoader());
+        if (_core != null) _directMessagesManager?.init(DirectMessages.DirectMessagesServices.of(_core));
         if (_core != null) _inquiryQuestionsManager?.init(Inquiry.InquiryServices.of(_core));
         _crossPromoManager?.setDependencies(_core, _core?.getPopupManager(), _core?.getLoadersManager(), _core?.getDataManager() as Tunnor.Game.Backend.DataManager);
         _crossPromoManager?.checkServerApi();

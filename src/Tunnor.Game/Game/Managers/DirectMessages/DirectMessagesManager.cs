@@ -16,7 +16,7 @@ namespace Tunnor.Game.Game.Managers.DirectMessages;
 /// command queue when the player confirms it; the survey views are counted on the device ("direct_message_views").
 ///
 /// Lifecycle: the registry creates the manager and, once every manager is made, hands it its dependencies
-/// (<see cref="setDependecies"/>); disposal drops them, so a reply that arrives later opens nothing.
+/// (<see cref="init"/>); disposal drops them, so a reply that arrives later opens nothing.
 /// </summary>
 public class DirectMessagesManager : GameManagerInstance
 {
@@ -28,12 +28,12 @@ public class DirectMessagesManager : GameManagerInstance
     private DataManager? _dataManager;
     private IDirectMessagesLoader? _directMessagesLoader;
 
-    public virtual void setDependecies(ServerApi? serverApi, PopupManager? popupManager, DataManager? dataManager, IDirectMessagesLoader? directMessagesLoader)
+    public virtual void init(DirectMessagesServices services)
     {
-        _serverApi = serverApi;
-        _popupManager = popupManager;
-        _dataManager = dataManager;
-        _directMessagesLoader = directMessagesLoader;
+        _serverApi = services.serverApi;
+        _popupManager = services.popups;
+        _dataManager = services.dataManager;
+        _directMessagesLoader = services.loader;
     }
 
     public IDirectMessagesLoader? loader => _directMessagesLoader;
