@@ -34,7 +34,7 @@ public sealed class DevServerContext
         Scripts.CampTasks.Register(this);
         Scripts.ShopSaleTasks.Register(this);
         Scripts.PackTasks.Register(this);
-        Offers.TieredOfferTasks.Register(this);
+        TieredOffers.TieredOfferTasks.Register(this);
         Scripts.PromoCodeTasks.Register(this);
         Scripts.CityTasks.Register(this);
         Mine.MineTasks.Register(this);
@@ -47,21 +47,21 @@ public sealed class DevServerContext
         Museum.MuseumTasks.Register(this);
         EventPass = new EventPass.EventPassLedger(ContentRoot);
         Tunnor.DevServer.EventPass.EventPassTasks.Register(this);
-        Contracts.ContractTasks.Register(this);
-        Daily.DailyRewardTasks.Register(this);
-        Wheel.WheelTasks.Register(this);
+        GlobalContracts.ContractTasks.Register(this);
+        DailyRewards.DailyRewardTasks.Register(this);
+        Wof.WheelTasks.Register(this);
         OfferWall.OfferWallTasks.Register(this);
         Marketing.MarketingTasks.Register(this);
         // the tasks no area applies: they are only recorded (the video wrapper and later areas may still take one over)
         var recordOnly = TaskHandlers.Where(h => Scripts.RecordedTasks.IsRecordOnly(h.Value)).Select(h => h.Key).ToHashSet(StringComparer.Ordinal);
         Scripts.VideoRewardTasks.Register(this);
         var wrapped = new Dictionary<string, Action<DevPlayer, XmlElement, JsonObject>>(TaskHandlers, StringComparer.Ordinal);
-        Cooking.CookingEventTasks.Register(this);
+        CookingEvent.CookingEventTasks.Register(this);
         MysteryBox.MysteryBoxTasks.Register(this);
         FindThePair.FindThePairTasks.Register(this);
-        Crafting.CraftingEventTasks.Register(this);
-        Messages.DirectMessageTasks.Register(this);
-        Messages.MarketingRewardTasks.Register(this);
+        CraftingEvent.CraftingEventTasks.Register(this);
+        DirectMessages.DirectMessageTasks.Register(this);
+        Marketing.MarketingRewardTasks.Register(this);
         recordOnly.RemoveWhere(a => !ReferenceEquals(TaskHandlers[a], wrapped[a]) || Scripts.VideoRewardTasks.Applies(a));
         RecordOnlyTasks = recordOnly;
         // last: it wraps every task above to count the achievement events of what the task credited

@@ -112,7 +112,7 @@ public sealed class DevServerHost : IAsyncDisposable
         app.MapPlayerApi();
         app.MapTeamApi();
         app.MapChatApi();
-        Contracts.ContractApiEndpoints.MapContractApi(app, context);
+        GlobalContracts.ContractApiEndpoints.MapContractApi(app, context);
         app.MapMessageHandler();
         app.MapCdn();
         app.MapLogCollector();

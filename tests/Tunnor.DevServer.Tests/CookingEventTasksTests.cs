@@ -312,7 +312,7 @@ public class CookingEventTasksTests
         for (int roll = 0; roll < 3; roll++)
         {
             var copy = new Tunnor.DevServer.State.DevPlayer { PlayerId = "p", Profile = (JsonObject)profile.DeepClone() };
-            Tunnor.DevServer.Cooking.CookingEventTasks.MineCompleted(new Tunnor.DevServer.Cooking.CookingEventTasks.Tables(Repo()), copy, location, NOW, roll);
+            Tunnor.DevServer.CookingEvent.CookingEventTasks.MineCompleted(new Tunnor.DevServer.CookingEvent.CookingEventTasks.Tables(Repo()), copy, location, NOW, roll);
             var command = copy.PendingClientCommands.SingleOrDefault();
             Assert.Equal(won, command == null ? 0 : (int)command["data"]!["item_id"]!);
             Assert.Equal(progressAfter, Cooking(copy.Profile, "death_token_progress"));

@@ -231,7 +231,7 @@ public class EventPassSampleContentTests
         var ledger = new EventPassLedger(content);
         var profile = JsonNode.Parse(File.ReadAllText(Path.Combine(content, "server", "players", "pass_chest.json")))!.AsObject();
         long now = 1_800_000_000;
-        Tunnor.DevServer.Cooking.CookingEventTasks.SettleSampleTimes(profile, now); // as at the first login
+        Tunnor.DevServer.CookingEvent.CookingEventTasks.SettleSampleTimes(profile, now); // as at the first login
         Assert.Equal((1, 1), ledger.Running(profile, now));
         // the game: session uid 1 (id 1000001), last mine 8, level 9, five premium claims, no login count
         int seed = EventPassRules.chestSeed(1, 8, 9, 5, 0);

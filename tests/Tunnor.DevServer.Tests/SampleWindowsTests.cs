@@ -50,7 +50,7 @@ public class SampleWindowsTests
     {
         using var state = new DevServerState(Path.Combine(Content, "server"), null, player);
         var profile = state.AccountFor("token").Profile;
-        Cooking.CookingEventTasks.SettleSampleTimes(profile, Now);
+        CookingEvent.CookingEventTasks.SettleSampleTimes(profile, Now);
         var stories = profile["events"]!.AsArray().Select(e => (JsonObject)e!["event"]!).ToList();
         Assert.NotEmpty(stories);
         foreach (var s in stories)

@@ -1,5 +1,5 @@
 using Tunnor.DevServer.Api;
-using Tunnor.DevServer.Offers;
+using Tunnor.DevServer.TieredOffers;
 using Tunnor.DevServer.Scripts;
 using Tunnor.DevServer.State;
 using Tunnor.DevServer.Tables;

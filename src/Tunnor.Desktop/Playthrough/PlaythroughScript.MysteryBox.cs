@@ -19,7 +19,7 @@ public sealed partial class PlaythroughScript
     {
         foreach (var w in CloseQuestPopups()) yield return w;
         var inventory = core?.getInventoryManager() as InventoryManager ?? throw new PlaythroughFailedException("no inventory");
-        if (inventory.getLevel() < Tunnor.Common.MysteryBoxes.MysteryBoxRules.MinLevel)
+        if (inventory.getLevel() < Tunnor.Common.MysteryBox.MysteryBoxRules.MinLevel)
             throw new PlaythroughFailedException($"the hero is at level {inventory.getLevel()}, below the boxes' level");
         // the offer comes with the camp's next showing after the level was reached
         if (boxPopup == null && !_gui.IsShown("mysteryBoxButton"))

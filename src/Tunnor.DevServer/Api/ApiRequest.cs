@@ -20,9 +20,9 @@ public sealed class ApiRequest
     public static JsonObject Success(JsonObject? fields = null)
     {
         var o = fields ?? new JsonObject();
-        o["status"] = "success";
+        o[ApiReply.STATUS] = ApiReply.SUCCESS;
         return o;
     }
 
-    public static JsonObject Failure(string message) => new() { ["status"] = "error", ["message"] = message };
+    public static JsonObject Failure(string message) => new() { [ApiReply.STATUS] = ApiReply.ERROR, [ApiReply.MESSAGE] = message };
 }

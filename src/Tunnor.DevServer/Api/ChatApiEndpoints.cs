@@ -23,13 +23,13 @@ public static class ChatApiEndpoints
     {
         var server = app.Services.GetRequiredService<DevServerContext>();
         var rooms = server.Teams.ChatRooms;
-        static JsonObject Fail(string why) => new() { ["status"] = "error", ["message"] = why };
+        static JsonObject Fail(string why) => new() { [ApiReply.STATUS] = ApiReply.ERROR, [ApiReply.MESSAGE] = why };
 
         app.MapPost(Prefix + "sign-in", async ctx =>
         {
             var form = ctx.Request.HasFormContentType ? await ctx.Request.ReadFormAsync() : FormCollection.Empty;
             string? session = rooms.SignIn(server.Teams.ChatTokens, form[ChatForm.TOKEN].ToString(), server.UnixTime, out string playerId);
-            await Json.Write(ctx, session == null ? Fail("invalid token") : new JsonObject { ["status"] = "success", ["session"] = session, ["uid"] = playerId });
+            await Json.Write(ctx, session == null ? Fail("invalid token") : new JsonObject { [ApiReply.STATUS] = ApiReply.SUCCESS, ["session"] = session, ["uid"] = playerId });
         });
         app.MapPost(Prefix + "send", async ctx =>
         {
@@ -40,7 +40,7 @@ public static class ChatApiEndpoints
             if (refusal == null && string.IsNullOrWhiteSpace(text)) refusal = "empty text";
             if (refusal == null && !rooms.AdmitPost(playerId, server.UnixTime)) refusal = "too many texts";
             if (refusal == null && rooms.Post(room, playerId, text, server.UnixTime) == null) refusal = "empty text";
-            await Json.Write(ctx, refusal != null ? Fail(refusal) : new JsonObject { ["status"] = "success" });
+            await Json.Write(ctx, refusal != null ? Fail(refusal) : new JsonObject { [ApiReply.STATUS] = ApiReply.SUCCESS });
         });
         app.MapGet(Prefix + "messages", async ctx =>
         {
@@ -63,7 +63,7 @@ public static class ChatApiEndpoints
             {
                 ["seq"] = m.Seq, ["uid"] = m.Uid, ["m"] = m.Text, ["Seconds"] = m.Seconds,
             }).ToArray());
-            await Json.Write(ctx, new JsonObject { ["status"] = "success", ["messages"] = list });
+            await Json.Write(ctx, new JsonObject { [ApiReply.STATUS] = ApiReply.SUCCESS, ["messages"] = list });
         });
         return app;
 

@@ -9,10 +9,10 @@ public static class PlayerApiEndpoints
 {
     public static WebApplication MapPlayerApi(this WebApplication app)
     {
-        ApiRoutes.Get(app, "direct-messages/unread/{uid}", r => ApiRequest.Success(new JsonObject { ["records"] = Messages.DirectMessageTasks.Records(r.Player) }));
-        ApiRoutes.Get(app, "mystery-box/unconfirmed/{uid}", r => ApiRequest.Success(new JsonObject { ["records"] = MysteryBox.MysteryBoxTasks.Unconfirmed(r.Player.Profile) }));
-        ApiRoutes.Get(app, "active-packs/{uid}", r => ApiRequest.Success(new JsonObject { ["records"] = Scripts.PackTasks.Records(r.Player.Profile, Tables.JoralTable.Of(r.Server.ContentRoot, "packs"), Tables.JoralTable.Of(r.Server.ContentRoot, "tutorials")) }));
-        ApiRoutes.Get(app, "valid-inquiry-question/{uid}", r => ApiRequest.Success(new JsonObject { ["records"] = Marketing.InquiryQuestions.Records(r.Player.Profile, Tables.JoralTable.Of(r.Server.ContentRoot, "inquiry_questions"), r.Server.UnixTime) }));
+        ApiRoutes.Get(app, "direct-messages/unread/{uid}", r => ApiRequest.Success(new JsonObject { [ApiReply.RECORDS] = DirectMessages.DirectMessageTasks.Records(r.Player) }));
+        ApiRoutes.Get(app, "mystery-box/unconfirmed/{uid}", r => ApiRequest.Success(new JsonObject { [ApiReply.RECORDS] = MysteryBox.MysteryBoxTasks.Unconfirmed(r.Player.Profile) }));
+        ApiRoutes.Get(app, "active-packs/{uid}", r => ApiRequest.Success(new JsonObject { [ApiReply.RECORDS] = Scripts.PackTasks.Records(r.Player.Profile, Tables.JoralTable.Of(r.Server.ContentRoot, "packs"), Tables.JoralTable.Of(r.Server.ContentRoot, "tutorials")) }));
+        ApiRoutes.Get(app, "valid-inquiry-question/{uid}", r => ApiRequest.Success(new JsonObject { [ApiReply.RECORDS] = Marketing.InquiryQuestions.Records(r.Player.Profile, Tables.JoralTable.Of(r.Server.ContentRoot, "inquiry_questions"), r.Server.UnixTime) }));
         ApiRoutes.Get(app, "gdpr/agree/{uid}", r => { r.Player.Profile["gdpr_status"] = 1; return ApiRequest.Success(); });
         ApiRoutes.Get(app, "gdpr/disagree/{uid}", r => { r.Player.Profile["gdpr_status"] = 0; return ApiRequest.Success(); });
         ApiRoutes.Get(app, "additional-download/accept/{uid}", r => { r.Player.Profile["additional_download_accepted"] = 1; return ApiRequest.Success(); });
@@ -20,8 +20,8 @@ public static class PlayerApiEndpoints
             ChinaIdNumber.IsAdult(r.Field(ApiForm.ID_NUMBER), r.Server.Now().UtcDateTime) && !string.IsNullOrWhiteSpace(r.Field(ApiForm.NAME))
                 ? ApiRequest.Success()
                 : ApiRequest.Failure("invalid name or id number"));
-        ApiRoutes.Get(app, "cross-promo/{uid}", r => ApiRequest.Success(new JsonObject { ["records"] = Marketing.CrossPromos.Records(r.Player.Profile, Tables.JoralTable.Of(r.Server.ContentRoot, "cross_promos")) }));
-        ApiRoutes.Get(app, "price-level/{uid}", r => ApiRequest.Success(new JsonObject { ["records"] = new JsonArray(new JsonObject { ["price_level"] = PriceLevels.Of(r.Player.Profile) }) }));
+        ApiRoutes.Get(app, "cross-promo/{uid}", r => ApiRequest.Success(new JsonObject { [ApiReply.RECORDS] = Marketing.CrossPromos.Records(r.Player.Profile, Tables.JoralTable.Of(r.Server.ContentRoot, "cross_promos")) }));
+        ApiRoutes.Get(app, "price-level/{uid}", r => ApiRequest.Success(new JsonObject { [ApiReply.RECORDS] = new JsonArray(new JsonObject { ["price_level"] = PriceLevels.Of(r.Player.Profile) }) }));
         ApiRoutes.Post(app, "find-the-pair/{uid}/flip-card", r => FindThePair.FindThePairTasks.Flip(r.Player, r.Body, FindThePair.FindThePairTasks.Tables(r.Server), r.Server.UnixTime));
         ApiRoutes.Post(app, "dwh/resend-event/{uid}/{eventName}", r =>
         {

@@ -16,7 +16,7 @@ public static class TeamApiEndpoints
 
     public static WebApplication MapTeamApi(this WebApplication app)
     {
-        static JsonObject Records(params JsonNode?[] records) => ApiRequest.Success(new JsonObject { ["records"] = new JsonArray(records) });
+        static JsonObject Records(params JsonNode?[] records) => ApiRequest.Success(new JsonObject { [ApiReply.RECORDS] = new JsonArray(records) });
         static JsonObject List(IEnumerable<JsonNode> records) => Records(records.ToArray());
         static TeamStore Store(ApiRequest r) => r.Server.State.Teams;
         static TeamTasks Tasks(ApiRequest r) => r.Server.Teams.Tasks;
@@ -102,7 +102,7 @@ public static class TeamApiEndpoints
             });
         }, team: true);
         ApiRoutes.Get(app, "teams/get-firebase-token", r =>
-            ApiRequest.Success(new JsonObject { ["records"] = new JsonObject { ["token"] = r.Server.Teams.ChatTokens.Issue(r.Player.PlayerId, r.Server.UnixTime) } }), team: true);
+            ApiRequest.Success(new JsonObject { [ApiReply.RECORDS] = new JsonObject { ["token"] = r.Server.Teams.ChatTokens.Issue(r.Player.PlayerId, r.Server.UnixTime) } }), team: true);
         ApiRoutes.Get(app, "teams/chat-info", r =>
         {
             var store = Store(r);

@@ -81,17 +81,17 @@ public static class FindThePairTasks
     /// <summary>The "find_the_pair" element of the player state; playboard 0 while no week runs.</summary>
     public static JsonObject Element(DevPlayer player, BoardTables t, long now)
     {
-        if (Board(player, t, now) is not { } b) return new JsonObject { ["playboard_id"] = "0" };
+        if (Board(player, t, now) is not { } b) return new JsonObject { [PairFlip.PLAYBOARD_ID] = "0" };
         int columns = Math.Max(1, t.Boards.Int(ProfileRewards.Int(b["board"]), "columns"));
         var layout = Ints(b["layout"]);
         var flipped = new JsonArray(Ints(b["flipped"]).Select(p => (JsonNode)new JsonObject
         {
-            ["row"] = Text(p / columns), ["column"] = Text(p % columns), ["def_id"] = Text(layout[p]),
+            [PairFlip.ROW] = Text(p / columns), [PairFlip.COLUMN] = Text(p % columns), [PairFlip.DEF_ID] = Text(layout[p]),
         }).ToArray());
         var unclaimed = Ints(b["unclaimed"]);
         return new JsonObject
         {
-            ["playboard_id"] = Text(ProfileRewards.Int(b["board"])),
+            [PairFlip.PLAYBOARD_ID] = Text(ProfileRewards.Int(b["board"])),
             ["flipped_cards"] = flipped,
             ["rewards_to_claim"] = unclaimed.Count > 0 ? Text(unclaimed[0]) : "",
             ["region_id"] = Text(ProfileRewards.Int(b["region"])),
@@ -101,11 +101,11 @@ public static class FindThePairTasks
     /// <summary>A turn: the reply with "records" {"def_id", "pair_found"}, or a failure reply.</summary>
     public static JsonObject Flip(DevPlayer player, JsonNode? body, BoardTables t, long now)
     {
-        static JsonObject fail(string why) => new() { ["status"] = "error", ["message"] = why };
+        static JsonObject fail(string why) => new() { [ApiReply.STATUS] = ApiReply.ERROR, [ApiReply.MESSAGE] = why };
         var profile = player.Profile;
         if (Board(player, t, now) is not { } b) return fail("no find the pair week runs");
         if (ProfileRewards.Int(profile["level"]) < FindThePairRules.MinLevel) return fail("find the pair opens at level 10");
-        if (body is not JsonObject o || !whole(o["row"], out int row) || !whole(o["column"], out int column) || !whole(o["playboard_id"], out int boardId))
+        if (body is not JsonObject o || !whole(o[PairFlip.ROW], out int row) || !whole(o[PairFlip.COLUMN], out int column) || !whole(o[PairFlip.PLAYBOARD_ID], out int boardId))
             return fail("missing card data");
         int board = ProfileRewards.Int(b["board"]);
         if (boardId != board) return fail("another board");
@@ -123,7 +123,7 @@ public static class FindThePairTasks
         int pair = t.Cards.Int(card, "pair_with");
         bool found = up.Any(p => layout[p] == pair);
         if (found) ((JsonArray)b["unclaimed"]!).Add(card);
-        return new JsonObject { ["status"] = "success", ["records"] = new JsonObject { ["def_id"] = card, ["pair_found"] = found } };
+        return new JsonObject { [ApiReply.STATUS] = ApiReply.SUCCESS, [ApiReply.RECORDS] = new JsonObject { [PairFlip.DEF_ID] = card, [PairFlip.PAIR_FOUND] = found } };
     }
 
     private static string? ClaimReward(DevPlayer player, XmlElement task, BoardTables t, long now, Mine.DigExperience experience)

@@ -42,25 +42,25 @@ public sealed class BeaconRules
     private static string Str(JsonObject? o, string key) => MineFloors.Text(o?[key]) ?? "";
 
     private JsonObject? At(string key, int column, int row) =>
-        List(_state, key).OfType<JsonObject>().FirstOrDefault(e => MineFloors.Int(e["column"]) == column && MineFloors.Int(e["row"]) == row);
+        List(_state, key).OfType<JsonObject>().FirstOrDefault(e => MineFloors.Int(e[FloorEntry.COLUMN]) == column && MineFloors.Int(e[FloorEntry.ROW]) == row);
 
     private JsonObject? Beacon(int id) => Many((_layout?["beacons"] as JsonObject)?["beacon"]).FirstOrDefault(b => MineFloors.Int(b["beacon_id"]) == id);
 
     /// <summary>The floor layout's settings of a piece (activation, type, tokens), or null.</summary>
     private JsonObject? Part(JsonObject piece) =>
-        Many((Beacon(MineFloors.Int(piece["def_id"]))?["parts"] as JsonObject)?["part"]).FirstOrDefault(p => MineFloors.Int(p["part_id"]) == MineFloors.Int(piece["part"]));
+        Many((Beacon(MineFloors.Int(piece[FloorEntry.DEF_ID]))?["parts"] as JsonObject)?["part"]).FirstOrDefault(p => MineFloors.Int(p["part_id"]) == MineFloors.Int(piece["part"]));
 
-    private static bool Active(JsonObject piece) => MineFloors.Int(piece["state"]) == 1;
+    private static bool Active(JsonObject piece) => MineFloors.Int(piece[FloorEntry.STATE]) == 1;
 
     private bool BeaconActive(int id) =>
-        List(_state, "beacons").OfType<JsonObject>().Where(e => MineFloors.Int(e["def_id"]) == id).All(Active);
+        List(_state, "beacons").OfType<JsonObject>().Where(e => MineFloors.Int(e[FloorEntry.DEF_ID]) == id).All(Active);
 
     /// <summary>Sets a piece, running the beacon's script when that changes the beacon's overall state.</summary>
     private void Set(JsonObject piece, bool on)
     {
-        int id = MineFloors.Int(piece["def_id"]);
+        int id = MineFloors.Int(piece[FloorEntry.DEF_ID]);
         bool before = BeaconActive(id);
-        piece["state"] = on ? 1 : 0;
+        piece[FloorEntry.STATE] = on ? 1 : 0;
         if (BeaconActive(id) != before) RunScript(id);
     }
 
@@ -203,9 +203,9 @@ public sealed class BeaconRules
         if (values.Length == 1)
         {
             var fields = values[0].Split('_');
-            piece["state"] = fields.Length >= 4 && int.TryParse(fields[3], NumberStyles.Integer, CultureInfo.InvariantCulture, out int s) && s == 1 ? 1 : 0;
+            piece[FloorEntry.STATE] = fields.Length >= 4 && int.TryParse(fields[3], NumberStyles.Integer, CultureInfo.InvariantCulture, out int s) && s == 1 ? 1 : 0;
         }
-        else piece["state"] = Active(piece) ? 0 : 1;
+        else piece[FloorEntry.STATE] = Active(piece) ? 0 : 1;
     }
 
     /// <summary>"drag": the cell's object takes the next state of the cycle of values ("id" or "id_orientation"); id 0 removes it.</summary>
@@ -213,7 +213,7 @@ public sealed class BeaconRules
     {
         if (values.Length == 0) return;
         var drag = At("drags", column, row);
-        string current = drag == null ? "0" : MineFloors.Int(drag["def_id"]).ToString(CultureInfo.InvariantCulture);
+        string current = drag == null ? "0" : MineFloors.Int(drag[FloorEntry.DEF_ID]).ToString(CultureInfo.InvariantCulture);
         int at = Array.FindIndex(values, v => v.Split('_')[0] == current);
         string next = values[at < 0 ? 0 : (at + 1) % values.Length];
         var parts = next.Split('_');
@@ -223,8 +223,8 @@ public sealed class BeaconRules
             if (drag != null) List(_state, "drags").Remove(drag);
             return;
         }
-        if (drag == null) List(_state, "drags").Add(drag = new JsonObject { ["column"] = column, ["row"] = row });
-        drag["def_id"] = id;
-        if (parts.Length > 1 && int.TryParse(parts[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out int status)) drag["state"] = status;
+        if (drag == null) List(_state, "drags").Add(drag = new JsonObject { [FloorEntry.COLUMN] = column, [FloorEntry.ROW] = row });
+        drag[FloorEntry.DEF_ID] = id;
+        if (parts.Length > 1 && int.TryParse(parts[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out int status)) drag[FloorEntry.STATE] = status;
     }
 }

@@ -18,7 +18,7 @@ public static class FloorActions
     }
 
     private static JsonObject? At(JsonObject state, string key, int column, int row) =>
-        List(state, key).OfType<JsonObject>().FirstOrDefault(e => MineFloors.Int(e["column"]) == column && MineFloors.Int(e["row"]) == row);
+        List(state, key).OfType<JsonObject>().FirstOrDefault(e => MineFloors.Int(e[FloorEntry.COLUMN]) == column && MineFloors.Int(e[FloorEntry.ROW]) == row);
 
     /// <summary>Moves the object on the cell one cell in the direction; false when there is none or the way is off the floor.</summary>
     public static bool Drag(JsonObject state, int column, int row, string? direction)
@@ -27,8 +27,8 @@ public static class FloorActions
         var (dx, dy) = direction switch { "up" => (0, -1), "down" => (0, 1), "left" => (-1, 0), "right" => (1, 0), _ => (0, 0) };
         int x = column + dx, y = row + dy;
         if (drag == null || (dx, dy) == (0, 0) || x < 0 || y < 0 || x >= MineFloors.Int(state["columns"]) || y >= MineFloors.Int(state["rows"])) return false;
-        drag["column"] = x;
-        drag["row"] = y;
+        drag[FloorEntry.COLUMN] = x;
+        drag[FloorEntry.ROW] = y;
         return true;
     }
 
@@ -37,8 +37,8 @@ public static class FloorActions
     {
         var drag = At(state, "drags", column, row);
         if (drag == null || direction is not ("left" or "right")) return false;
-        int s = MineFloors.Int(drag["state"]) + (direction == "left" ? -1 : 1);
-        drag["state"] = s < 1 ? 4 : s > 4 ? 1 : s;
+        int s = MineFloors.Int(drag[FloorEntry.STATE]) + (direction == "left" ? -1 : 1);
+        drag[FloorEntry.STATE] = s < 1 ? 4 : s > 4 ? 1 : s;
         return true;
     }
 
@@ -47,7 +47,7 @@ public static class FloorActions
     {
         var npc = At(state, "npcs", column, row);
         if (npc == null || !List(state, "npcs").Remove(npc)) return null;
-        return MineFloors.Int(npc["def_id"]);
+        return MineFloors.Int(npc[FloorEntry.DEF_ID]);
     }
 
     /// <summary>Moves the hero to the teleport's target; false when the cell holds no teleport leading there.</summary>
@@ -55,7 +55,7 @@ public static class FloorActions
     {
         var teleport = At(state, "teleports", column, row);
         var target = At(state, "teleports", targetColumn, targetRow);
-        if (teleport == null || target == null || MineFloors.Int(teleport["target_teleport_id"]) != MineFloors.Int(target["def_id"])) return false;
+        if (teleport == null || target == null || MineFloors.Int(teleport["target_teleport_id"]) != MineFloors.Int(target[FloorEntry.DEF_ID])) return false;
         state["cur_column"] = targetColumn;
         state["cur_row"] = targetRow;
         return true;

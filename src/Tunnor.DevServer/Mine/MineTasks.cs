@@ -50,13 +50,13 @@ public static class MineTasks
             var state = State(floors, mine, mine.Floor);
             string list = step < 0 ? "entrances" : "exits";
             int exitId = Int(task, TaskFields.EXIT_ID);
-            var way = state == null ? null : (state[list] as JsonArray ?? new JsonArray()).OfType<JsonObject>().FirstOrDefault(e => MineFloors.Int(e["def_id"]) == exitId);
+            var way = state == null ? null : (state[list] as JsonArray ?? new JsonArray()).OfType<JsonObject>().FirstOrDefault(e => MineFloors.Int(e[FloorEntry.DEF_ID]) == exitId);
             if (state == null || way == null)
             {
                 Refuse(answer, "no such way on this floor");
                 return;
             }
-            if (!new FloorCells(state).Reached(MineFloors.Int(way["column"]), MineFloors.Int(way["row"]))) { Refuse(answer, "the hero has not reached that way"); return; }
+            if (!new FloorCells(state).Reached(MineFloors.Int(way[FloorEntry.COLUMN]), MineFloors.Int(way[FloorEntry.ROW]))) { Refuse(answer, "the hero has not reached that way"); return; }
             if (floors.startState(mine.Mine, mine.Floor + step) == null) { Refuse(answer, "no floor there"); return; }
             mine.Floor += step;
             Describe(floors, mine, answer, TaskNames.CHANGE_LEVEL);
@@ -104,8 +104,8 @@ public static class MineTasks
             var state = mine.Mine < 1 ? null : State(floors, mine, mine.Floor);
             if (state == null) { Refuse(answer, "not in a mine"); return; }
             int column = Int(task, TaskFields.COLUMN), row = Int(task, TaskFields.ROW);
-            var drag = (state["drags"] as JsonArray)?.OfType<JsonObject>().FirstOrDefault(d => MineFloors.Int(d["column"]) == column && MineFloors.Int(d["row"]) == row);
-            int cost = drag == null ? 0 : Math.Max(0, draggables.Int(MineFloors.Int(drag["def_id"]), "stamina"));
+            var drag = (state["drags"] as JsonArray)?.OfType<JsonObject>().FirstOrDefault(d => MineFloors.Int(d[FloorEntry.COLUMN]) == column && MineFloors.Int(d[FloorEntry.ROW]) == row);
+            int cost = drag == null ? 0 : Math.Max(0, draggables.Int(MineFloors.Int(drag[FloorEntry.DEF_ID]), "stamina"));
             if (cost > MineFloors.Int(p.Profile["stamina"])) { Refuse(answer, "insufficient stamina"); return; }
             if (!FloorActions.Drag(state, column, row, task[TaskFields.DIRECTION]?.InnerText)) { Refuse(answer, "no object to drag there"); return; }
             PlayerEnergy.Spend(p.Profile, cost);
@@ -158,7 +158,7 @@ public static class MineTasks
             int column = Int(task, TaskFields.COLUMN), row = Int(task, TaskFields.ROW);
             if (!new FloorCells(state).Reached(column, row)) { Refuse(answer, "the hero cannot reach the teleport"); return; }
             int teleportId = (state["teleports"] as JsonArray)?.OfType<JsonObject>()
-                .Where(e => MineFloors.Int(e["column"]) == column && MineFloors.Int(e["row"]) == row).Select(e => MineFloors.Int(e["def_id"])).FirstOrDefault() ?? 0;
+                .Where(e => MineFloors.Int(e[FloorEntry.COLUMN]) == column && MineFloors.Int(e[FloorEntry.ROW]) == row).Select(e => MineFloors.Int(e[FloorEntry.DEF_ID])).FirstOrDefault() ?? 0;
             if (!FloorActions.Teleport(state, column, row, Int(task, TaskFields.TARGET_COLUMN), Int(task, TaskFields.TARGET_ROW))) { Refuse(answer, "no teleport there"); return; }
             // a teleport that names a beacon runs its script once the hero arrives
             var definition = ((floors.layout(mine.Mine, mine.Floor)?["teleports"] as JsonObject)?["teleport"] switch

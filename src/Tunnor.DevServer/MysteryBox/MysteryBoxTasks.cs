@@ -1,4 +1,4 @@
-using Tunnor.Common.MysteryBoxes;
+using Tunnor.Common.MysteryBox;
 using Tunnor.Common.Rolls;
 
 namespace Tunnor.DevServer.MysteryBox;

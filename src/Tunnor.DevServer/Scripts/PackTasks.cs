@@ -26,7 +26,7 @@ public static class PackTasks
             if (Viewed(player.Profile, packId) == 0)
             {
                 if (player.Profile["packs_v"] is not JsonArray seen) player.Profile["packs_v"] = seen = new JsonArray();
-                seen.Add(new JsonObject { ["def_id"] = packId, ["viewed"] = server.Now().ToUnixTimeSeconds() });
+                seen.Add(new JsonObject { [ActivePack.DEF_ID] = packId, [ActivePack.VIEWED] = server.Now().ToUnixTimeSeconds() });
             }
         };
     }
@@ -34,7 +34,7 @@ public static class PackTasks
     /// <summary>The active-pack records of the player: "def_id" and "viewed".</summary>
     public static JsonArray Records(JsonObject profile, JoralTable packs, JoralTable? tutorials = null) =>
         InTutorial(profile, tutorials) ? new JsonArray()
-            : new(OnOffer(profile, packs).Select(id => (JsonNode)new JsonObject { ["def_id"] = id, ["viewed"] = Viewed(profile, id) }).ToArray());
+            : new(OnOffer(profile, packs).Select(id => (JsonNode)new JsonObject { [ActivePack.DEF_ID] = id, [ActivePack.VIEWED] = Viewed(profile, id) }).ToArray());
 
     /// <summary>Whether the player's tutorial ("tutorial_def_id") has an end quest not yet in the finished quests ("quests_f").</summary>
     public static bool InTutorial(JsonObject profile, JoralTable? tutorials)
@@ -67,6 +67,6 @@ public static class PackTasks
 
     public static long Viewed(JsonObject profile, int packId) =>
         (profile["packs_v"] as JsonArray)?.OfType<JsonObject>()
-            .Where(v => v["def_id"] is JsonValue d && d.TryGetValue(out int id) && id == packId)
-            .Select(v => v["viewed"] is JsonValue t && t.TryGetValue(out long at) ? at : 0).FirstOrDefault() ?? 0;
+            .Where(v => v[ActivePack.DEF_ID] is JsonValue d && d.TryGetValue(out int id) && id == packId)
+            .Select(v => v[ActivePack.VIEWED] is JsonValue t && t.TryGetValue(out long at) ? at : 0).FirstOrDefault() ?? 0;
 }

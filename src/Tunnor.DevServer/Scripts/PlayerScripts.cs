@@ -45,7 +45,7 @@ public static class PlayerScripts
         {
             Production.ProductionTasks.SettleSampleTimes(player.Profile, server.UnixTime);
             // the stories' times are settled first: the pass follows the story running by them
-            Cooking.CookingEventTasks.SettleSampleTimes(player.Profile, server.UnixTime);
+            CookingEvent.CookingEventTasks.SettleSampleTimes(player.Profile, server.UnixTime);
             server.EventPass.Sync(player.Profile, server.UnixTime);
             pairs = FindThePair.FindThePairTasks.Element(player, FindThePair.FindThePairTasks.Tables(server), server.UnixTime);
             reply = (JsonObject)player.Profile.DeepClone();
@@ -58,12 +58,12 @@ public static class PlayerScripts
         // what the server keeps for itself is not the client's
         reply.Remove(Mine.PlayerMine.ProfileKey);
         reply.Remove(Quests.QuestProgress.ProfileKey);
-        reply.Remove(Contracts.ContractTasks.ProfileKey);
+        reply.Remove(GlobalContracts.ContractTasks.ProfileKey);
         reply.Remove(LoginScripts.IssuedSecretsKey);
         reply.Remove(VideoRewardTasks.WaitingKey);
         reply.Remove(OfferWall.OfferWallTasks.PreparedKey);
         reply.Remove(OfferWall.OfferWallTasks.OffersKey);
-        reply.Remove(Cooking.CookingEventTasks.GameKey);
+        reply.Remove(CookingEvent.CookingEventTasks.GameKey);
         reply.Remove(MysteryBox.MysteryBoxTasks.OpeningsKey);
         reply.Remove(FindThePair.FindThePairTasks.BoardKey);
         reply[FindThePair.FindThePairTasks.ProfileKey] = pairs;

@@ -45,7 +45,7 @@ public static class PromoCodeTasks
                 List(p.Profile, CLAIMED).Add(code);
                 string rewards = (p.Profile[REWARDS] as JsonObject)?[code]?.GetValue<string>() ?? "";
                 (p.Profile[REWARDS] as JsonObject)?.Remove(code);
-                foreach (var (material, amount) in Tunnor.Common.PromoCodes.PromoCodeRewards.items(Tunnor.Common.PromoCodes.PromoCodeRewards.parse(rewards)))
+                foreach (var (material, amount) in Tunnor.Common.PromoCode.PromoCodeRewards.items(Tunnor.Common.PromoCode.PromoCodeRewards.parse(rewards)))
                     if (amount > 0) ProfileItems.Add(p.Profile, "materials", material, amount);
             }
         };

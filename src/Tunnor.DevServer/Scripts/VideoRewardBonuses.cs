@@ -53,7 +53,7 @@ public sealed class VideoRewardBonuses(string contentRoot)
         int index = Tunnor.Common.Rolls.RandomRewardPool.Pick(entries.Select(e => _poolItems.Int(e, "chance")).ToList(), seed);
         return index < 0 ? null : Tunnor.Common.Rolls.RewardFormula.AmountAtLevel(_poolItems.Text(entries[index], "amount"), level);
     }
-    private readonly Wheel.RewardPools _wheelPools = new(contentRoot);
+    private readonly Wof.RewardPools _wheelPools = new(contentRoot);
 
     /// <summary>The items left to pay for an applied task (type, id, amount), as JSON; none when the video adds nothing.</summary>
     /// <param name="mineCompletedBefore">whether the current mine stood completed before the task</param>
@@ -61,7 +61,7 @@ public sealed class VideoRewardBonuses(string contentRoot)
     {
         string? action = task[TaskFields.ACTION]?.InnerText.Trim();
         // the wheel's video pays the card its seed draws, as it is, not a share of another reward
-        if (action == Wheel.WheelTasks.Schedule) return Wheel.WheelTasks.CardReward(profile, task, _videoAds, _wheelPools);
+        if (action == Wof.WheelTasks.Schedule) return Wof.WheelTasks.CardReward(profile, task, _videoAds, _wheelPools);
         if (action != null && EnergyDraws.Contains(action))
             return DrawnEnergy(profile, task, defId) is > 0 and var energy
                 ? new JsonArray(new JsonObject { ["type"] = "system", ["id"] = ProfileRewards.SystemEnergy, ["amount"] = energy })

@@ -213,6 +213,15 @@ public partial class Core : AbstractGameObject, IVideoCore
     public virtual IScreenManager? getScreenManager() => _screenManager;
     public virtual IPopupManager? getPopupManager() => _popupManager;
     public virtual ITunnorCameraController? getMineCamera() => _mineCamera;
+
+    /// <summary>The registry's hero skins; none (the hero's default look) without the skins table.</summary>
+    public virtual Game.Character.TunnorSkinManager? getHeroSkins() =>
+        getLoadersManager()?.getTunnorSkinsLoader() == null ? null : getGameManagers()?.getTunnorSkinManager();
+
+    /// <summary>The mine the mine screen shows; until its floor is in, the last mine entered (0 when none).</summary>
+    public virtual int getShownMineId() =>
+        (_screenManager?.getScreen(Enums.ScreenType.MINE) as Screens.MineScreen)?.mineLoader?.getMineId() is > 0 and var id
+            ? id : (getDataManager() as Backend.DataManager)?.getLastMine() ?? 0;
     public virtual ITunnorCameraController? getUiCamera() => _uiCamera;
     public virtual ITunnorCameraController? getUiCameraNew() => _uiCameraNew;
     public virtual ITunnorCameraController? getCityCamera() => _cityCamera;

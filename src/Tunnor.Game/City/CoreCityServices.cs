@@ -45,14 +45,9 @@ public sealed class CoreCityServices : ICityServices
     {
         get
         {
+            // the registry's skins, so that a skin changed anywhere reaches the city's hero
             if (_character != null || _core.stage == null) return _character;
-            TunnorSkinManager? skins = null;
-            if (loaders?.getTunnorSkinsLoader() != null)
-            {
-                skins = new TunnorSkinManager();
-                skins.init(loaders, _core.getDataManager() as DataManager, _core.getPopupManager());
-            }
-            return _character = new CoreCharacterServices(_core, skins);
+            return _character = new CoreCharacterServices(_core, _core.getHeroSkins());
         }
     }
 

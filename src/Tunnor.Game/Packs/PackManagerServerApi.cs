@@ -7,6 +7,7 @@ using Tunnor.Game.Client.Core;
 using Tunnor.Game.Client.Utils.ErrorLog;
 using Tunnor.Game.Event;
 using Tunnor.Game.Utils;
+using Tunnor.Common.Tasks.Answers;
 
 namespace Tunnor.Game.Packs;
 
@@ -56,7 +57,7 @@ public class PackManagerServerApi : AbstractGameObject, IPackManager
 
     public virtual void checkPackViewed(JsonNode? entry)
     {
-        if (entry is not JsonObject o || o["def_id"] is not JsonNode id) return;
+        if (entry is not JsonObject o || o[ActivePack.DEF_ID] is not JsonNode id) return;
         int packId = toInt(id.ToString());
         if (packId > 0) addPackViewed(packId);
     }
@@ -75,12 +76,12 @@ public class PackManagerServerApi : AbstractGameObject, IPackManager
         int leadId = 0;
         bool leadUnseen = false;
         // A "records" that is no list counts as none.
-        if (p_data["records"] is JsonArray records)
+        if (p_data[ApiReply.RECORDS] is JsonArray records)
         {
             foreach (var node in records)
             {
                 if (node is not JsonObject record) continue;
-                int id = toInt(record["def_id"]?.ToString());
+                int id = toInt(record[ActivePack.DEF_ID]?.ToString());
                 if (id == 0) continue;
                 if (leadId == 0) leadId = id;
                 else
@@ -93,7 +94,7 @@ public class PackManagerServerApi : AbstractGameObject, IPackManager
                     TunnorError.warning("PaymentManagerServerApi.serverApiActivePack_completed", "Got pack " + id + " without inapp id in definition, ignoring");
                     continue;
                 }
-                long viewed = toLong(record["viewed"]?.ToString());
+                long viewed = toLong(record[ActivePack.VIEWED]?.ToString());
                 if (viewed == 0 && id == leadId) leadUnseen = true;
                 double duration = _packsLoader?.getDuration(id) ?? 0;
                 double offer = viewed == 0 ? duration : Math.Truncate(viewed + duration - ServerTime.getTimestamp());

@@ -186,11 +186,7 @@ public partial class CampUpperScreen : AbstractScreen
 
     /// <summary>The core's hero services in the game; where the core has no stage (named scenes, tests), the stage's.</summary>
     protected virtual ICharacterServices? createCharacterHost() =>
-        _core?.stage != null ? new CoreCharacterServices(_core, registrySkins()) : Stage is { } stage ? new CampCharacterServices(stage) : null;
-
-    /// <summary>The registry's hero skins; none (the default look) without the skins table.</summary>
-    private TunnorSkinManager? registrySkins() =>
-        _core?.getLoadersManager()?.getTunnorSkinsLoader() == null ? null : _core.getGameManagers()?.getTunnorSkinManager();
+        _core?.stage != null ? new CoreCharacterServices(_core, _core.getHeroSkins()) : Stage is { } stage ? new CampCharacterServices(stage) : null;
 
     public CharacterSpineAnimation? hero => _characterSpine;
 

@@ -1,4 +1,4 @@
-using Tunnor.Common.Cooking;
+using Tunnor.Common.CookingEvent;
 using Tunnor.Game.Structs;
 using Tunnor.Platform.Gui;
 using Tunnor.Platform.Gui.Layouts;

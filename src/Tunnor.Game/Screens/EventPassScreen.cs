@@ -1,3 +1,4 @@
+using Tunnor.Game.Game.Managers.EventPass;
 using Tunnor.Game.Assets.Screens;
 using Tunnor.Game.Backend.Ads;
 using Tunnor.Game.Backend.Payment;

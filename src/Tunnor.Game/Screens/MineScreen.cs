@@ -92,8 +92,7 @@ public partial class MineScreen : TitledScreen
     }
 
     /// <summary>The game's side of the hero with the registry's skins (tests and sample scenes give their own).</summary>
-    protected virtual ICharacterServices? createCharacterHost() => _core == null ? null : new CoreCharacterServices(_core,
-        _core.getLoadersManager()?.getTunnorSkinsLoader() == null ? null : _core.getGameManagers()?.getTunnorSkinManager());
+    protected virtual ICharacterServices? createCharacterHost() => _core == null ? null : new CoreCharacterServices(_core, _core.getHeroSkins());
 
     /// <summary>The player's skins, read from the profile; none (the default look) without the skins table.</summary>
     protected static TunnorSkinManager? createSkins(LoadersManager? loaders, DataManager? data, Popup.IPopupManager? popups)

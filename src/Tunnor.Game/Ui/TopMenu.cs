@@ -41,7 +41,7 @@ public partial class TopMenu : GuiRoot, ITopMenu
     private Event.Signal1<bool>? _offerWallSignal;
     private Action? _xpListener;
     private Action<string, int>? _itemsListener;
-    private Game.Managers.EventPassManager? _eventPass;
+    private Game.Managers.EventPass.EventPassManager? _eventPass;
     private Action<bool>? _screenFlagListener;
     private Action<int>? _storyListener;
     private Quests.StoriesManager? _stories;

@@ -44,7 +44,7 @@ public sealed class CampPantheonTests : FrameworkTest
 
     public CampPantheonTests()
     {
-        manager.init(table);
+        manager.init(new Tunnor.Game.Game.Managers.Panteon.PanteonServices { loader = table });
         // region 3 ("desert"), listed out of order; a region 1 row that must stay out
         table.rows.AddRange(new[]
         {

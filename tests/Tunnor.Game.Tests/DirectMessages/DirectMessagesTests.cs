@@ -55,7 +55,7 @@ public sealed class DirectMessagesTests : CommonPopupTest
     private DirectMessagesManager Manager(IDirectMessagesLoader? rows = null)
     {
         var m = new DirectMessagesManager();
-        m.setDependecies(null, popups, _dm, rows ?? ROWS);
+        m.init(new DirectMessagesServices { popups = popups, dataManager = _dm, loader = rows ?? ROWS });
         return m;
     }
 

@@ -136,7 +136,8 @@ public abstract class EventPassKit : DefinitionsFixture
         {
             passes = passes, levels = levels, rewards = rewards, stories = events, data = data, inventory = inventory,
             payments = () => paymentManager,
-        }, stories);
+            storiesManager = stories,
+        });
         return pass;
     }
 

@@ -149,7 +149,7 @@ public sealed class EventPassManagerTests : EventPassKit
         Assert.Equal((true, 1), (pass.isPremium(), bought));
         pass.addPremiumSpeedPotion();
         Assert.Equal(800, inventory.getSpeedupCtrlRemainingTime());
-        Assert.Equal("16.99 EUR", new Tunnor.Game.Game.Managers.EventPassManager().getEventPassCost());
+        Assert.Equal("16.99 EUR", new Tunnor.Game.Game.Managers.EventPass.EventPassManager().getEventPassCost());
         Assert.Equal("?? EUR", pass.getEventPassCost());
     }
 

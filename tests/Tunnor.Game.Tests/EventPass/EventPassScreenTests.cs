@@ -1,3 +1,4 @@
+using Tunnor.Game.Game.Managers.EventPass;
 using Tunnor.Game.Backend;
 using Tunnor.Game.Dev.Scenes;
 using Tunnor.Game.Dev.Scenes.EventPass;

@@ -19,7 +19,7 @@ public sealed class InquiryTests : CommonPopupTest
     private InquiryQuestionsManager Manager(string records)
     {
         var m = new InquiryQuestionsManager();
-        m.setDependencies(_api, popups, _dm);
+        m.init(new InquiryServices { serverApi = _api, popups = popups, dataManager = _dm });
         _api.inquiryCalls[^1](JsonNode.Parse("{\"status\": \"success\", \"records\": " + records + "}")!.AsObject());
         seconds(0.5);
         return m;
@@ -62,7 +62,7 @@ public sealed class InquiryTests : CommonPopupTest
         var changes = new List<int>();
         var m = new InquiryQuestionsManager();
         m.onInquiryQuestionChangeSignal.add(changes.Add);
-        m.setDependencies(_api, popups, _dm);
+        m.init(new InquiryServices { serverApi = _api, popups = popups, dataManager = _dm });
         _api.inquiryCalls[0](JsonNode.Parse("{\"records\": [{\"question_id\": 5, \"viewed_at\": " + viewedAt + "}]}")!.AsObject());
         seconds(0.5);
         Assert.Equal([nameof(InquiryPopup)], visible());

@@ -36,7 +36,7 @@ public sealed class PantheonTests : MuseumKit
     private static PanteonManager manager(params (int id, string category, int order, int lastQuest, string pieces)[] rows)
     {
         var m = new PanteonManager();
-        m.init(new Rows(rows));
+        m.init(new PanteonServices { loader = new Rows(rows) });
         return m;
     }
 

@@ -154,7 +154,7 @@ public sealed class MysteryBoxClipTests : CommonPopupTest
     private MysteryBoxPopup Open(bool clipsReadBefore, params int[] boxes)
     {
         if (clipsReadBefore) readBefore();
-        _manager.init(_boxes, null);
+        _manager.init(new MysteryBoxServices { loader = _boxes });
         var weeks = new List<SpecialWeeksInstance> { BoxKit.Week(5, 1000, boxes) };
         _manager.setMysteryBoxInstance(_inventory, 1, weeks);
         var popup = (MysteryBoxPopup)popups.showDialog(typeof(MysteryBoxPopup), new Dictionary<string, object?>())!;

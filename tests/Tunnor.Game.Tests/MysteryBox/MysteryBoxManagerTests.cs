@@ -16,7 +16,7 @@ public sealed class MysteryBoxManagerTests
     private static MysteryBoxManager Manager(double now = 0)
     {
         var m = new MysteryBoxManager(() => now);
-        m.init(Boxes(), null);
+        m.init(new MysteryBoxServices { loader = Boxes() });
         return m;
     }
 
@@ -62,7 +62,7 @@ public sealed class MysteryBoxManagerTests
     {
         double now = 1000.0;
         var m = new MysteryBoxManager(() => now);
-        m.init(Boxes(), null);
+        m.init(new MysteryBoxServices { loader = Boxes() });
         m.setMysteryBoxInstance(BoxKit.Inventory(20), 1, Weeks("5:1"));
         m.update();
         Assert.Equal(new[] { 1 }, m.mysteryBoxes);

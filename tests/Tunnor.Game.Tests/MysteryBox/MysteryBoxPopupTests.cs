@@ -25,7 +25,7 @@ public sealed class MysteryBoxPopupTests : CommonPopupTest
 
     private MysteryBoxPopup Open(Type type, params int[] boxes)
     {
-        _manager.init(_boxes, null);
+        _manager.init(new MysteryBoxServices { loader = _boxes });
         _weeks = new List<SpecialWeeksInstance> { BoxKit.Week(5, 1000, boxes) };
         _manager.setMysteryBoxInstance(_inventory, 1, _weeks);
         var popup = (MysteryBoxPopup)popups.showDialog(type, new Dictionary<string, object?>())!;

@@ -6,6 +6,7 @@ namespace Tunnor.Game.Tests.Orvixsdk;
 
 using App = Tunnor.Game.Orvixsdk.Api.App;
 using Billing = Tunnor.Game.Orvixsdk.Api.Billing;
+using PromoCode = Tunnor.Game.Orvixsdk.Api.Features.PromoCode;
 
 [Collection(ServiceTestCollection.Name)]
 public class BindingTests

@@ -208,8 +208,8 @@ public sealed class SurveyTests : FrameworkTest
         Session.uid = "p77";
         var dm = new DirectMessagesTests.CapturingDataManager();
         var manager = new DirectMessagesManager();
-        manager.setDependecies(null, _core.popups, dm, new DirectMessagesTests.Rows(
-            new DirectMessagesTests.Row(7, "survey", showLimit: 2, form: "https://s.example/f?p={player_id}&again={player_id}")));
+        manager.init(new DirectMessagesServices { popups = _core.popups, dataManager = dm, loader = new DirectMessagesTests.Rows(
+            new DirectMessagesTests.Row(7, "survey", showLimit: 2, form: "https://s.example/f?p={player_id}&again={player_id}")) });
         var popup = OpenInvitation(7, manager);
         Assert.Equal("7:1", PersistentStorageService.instance.getString(DirectMessagesManager.VIEWS_SETTING, ""));
         Assert.Empty(dm.tasks);
@@ -228,8 +228,8 @@ public sealed class SurveyTests : FrameworkTest
     {
         var dm = new DirectMessagesTests.CapturingDataManager();
         var manager = new DirectMessagesManager();
-        manager.setDependecies(null, _core.popups, dm, new DirectMessagesTests.Rows(
-            new DirectMessagesTests.Row(3, "message"), new DirectMessagesTests.Row(8, "survey", showLimit: 5, form: "javascript:alert({player_id})")));
+        manager.init(new DirectMessagesServices { popups = _core.popups, dataManager = dm, loader = new DirectMessagesTests.Rows(
+            new DirectMessagesTests.Row(3, "message"), new DirectMessagesTests.Row(8, "survey", showLimit: 5, form: "javascript:alert({player_id})")) });
         OpenInvitation(3, manager).onButtonOK();
         Assert.Equal(new[] { "mark_direct_message_as_read,3" }, dm.tasks);
         OpenInvitation(8, manager).onButtonOK();

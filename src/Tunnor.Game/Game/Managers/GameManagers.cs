@@ -1,3 +1,4 @@
+using Tunnor.Game.Game.Managers.EventPass;
 using Tunnor.Game.App;
 using Tunnor.Game.Client.Core;
 using Tunnor.Game.Game.Managers.Particles;
@@ -67,7 +68,7 @@ public class GameManagers : AbstractGameObject
             _tunnorSkinManager.init(core.getLoadersManager(), core.getDataManager() as Tunnor.Game.Backend.DataManager, core.getPopupManager());
         _particlesManager = addManager(new ParticlesManager(core.services.storage.particleStorage));
         _panteonManager = addManager(new Panteon.PanteonManager());
-        _panteonManager.init(core.getLoadersManager()?.getPanteonLoader());
+        _panteonManager.init(Panteon.PanteonServices.of(core));
         _passiveEffectsManager = addManager(new PassiveEffectsManager());
         _passiveEffectsManager.init(core.getLoadersManager()?.getPassiveExtensionsLoader(), core.getInventoryManager() as InventoryManager);
         _directMessagesManager = addManager(new DirectMessages.DirectMessagesManager());
@@ -77,9 +78,9 @@ public class GameManagers : AbstractGameObject
         _tileFinderManager.init(data?.finder_last_time ?? 0, (data?.finder_locations ?? new List<int>()).Select(id => id.ToString(System.Globalization.CultureInfo.InvariantCulture)),
             configs?.getTileFinderSpeedupGems() ?? 0, configs?.getTileFinderCooldown() ?? 0, configs?.getTileFinderTreshold() ?? 0);
         _eventPassManager = addManager(new EventPassManager());
-        _eventPassManager.init(core, core.getStoriesManager() as Tunnor.Game.Quests.StoriesManager);
+        _eventPassManager.init(EventPass.EventPassServices.of(core));
         _craftingEventManager = addManager(new CraftingEvent.CraftingEventManager());
-        _craftingEventManager.init(core);
+        _craftingEventManager.init(CraftingEvent.CraftingEventServices.of(core));
         _teamsManager = addManager(new Teams.TeamsManager());
         _teamsManager.init(core);
         _regionsManager = addManager(new Regions.RegionsManager());
@@ -87,7 +88,7 @@ public class GameManagers : AbstractGameObject
         _specialWeeksManager = addManager(new SpecialWeeks.SpecialWeeksManager());
         _specialWeeksManager.init(core);
         _mysteryBoxManager = addManager(new MysteryBox.MysteryBoxManager());
-        _mysteryBoxManager.init(core.getLoadersManager()?.getMysteryBoxLoader(), core.getBackendManagers()?.getServerApi());
+        _mysteryBoxManager.init(MysteryBox.MysteryBoxServices.of(core));
         _newsPopupsManager = addManager(new News.NewsPopupsManager());
         initNews(core, data);
         _productionManager = addManager(new Tunnor.Game.Production.ProductionManager());
@@ -112,13 +113,13 @@ public class GameManagers : AbstractGameObject
         _findThePairManager = addManager(new FindThePair.FindThePairManager());
         _findThePairManager.init(core, _specialWeeksManager);
         _cookingEventManager = addManager(new CookingEvent.CookingEventManager());
-        _cookingEventManager.init(core);
+        _cookingEventManager.init(CookingEvent.CookingEventServices.of(core));
         _promoCodeManager = addManager(new PromoCode.PromoCodeManager());
-        _promoCodeManager.init(data, core.getBackendManagers()?.getServerApi());
+        _promoCodeManager.init(PromoCode.PromoCodeServices.of(core));
         allManagersInitialized();
         // tablets gained from now on open the pantheon popup (those of the login data are not announced)
         _panteonAnnouncements = new Panteon.PanteonAnnouncements(core, _panteonManager);
-        _priceLevelManager.setDependencies(core.getBackendManagers()?.getServerApi(), core.getPopupManager());
+        _priceLevelManager.init(PriceLevel.PriceLevelServices.of(core));
         _tieredOffersManager.revalidateOffers(core);
     }
 
@@ -160,9 +161,8 @@ public class GameManagers : AbstractGameObject
         }
         chooseMysteryBoxOffer();
         _offerWallManager?.init(_core?.getLoadersManager()?.getOfferWallLoader(), _core?.getDataManager() as Tunnor.Game.Backend.DataManager, _core?.getPopupManager());
-        _directMessagesManager?.setDependecies(_core?.getBackendManagers()?.getServerApi(), _core?.getPopupManager() as Tunnor.Game.Screens.Popup.PopupManager,
-            _core?.getDataManager() as Tunnor.Game.Backend.DataManager, _core?.getLoadersManager()?.getDirectMessagesLoader());
-        _inquiryQuestionsManager?.setDependencies(_core?.getBackendManagers()?.getServerApi(), _core?.getPopupManager(), _core?.getDataManager() as Tunnor.Game.Backend.DataManager);
+        if (_core != null) _directMessagesManager?.init(DirectMessages.DirectMessagesServices.of(_core));
+        if (_core != null) _inquiryQuestionsManager?.init(Inquiry.InquiryServices.of(_core));
         _crossPromoManager?.setDependencies(_core, _core?.getPopupManager(), _core?.getLoadersManager(), _core?.getDataManager() as Tunnor.Game.Backend.DataManager);
         _crossPromoManager?.checkServerApi();
         _onManagersInitialized?.dispatch();

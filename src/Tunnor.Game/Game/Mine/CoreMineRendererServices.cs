@@ -46,7 +46,7 @@ public sealed class CoreMineRendererServices : IMineRendererServices
     public bool isTester => Session.tester;
     public void checkTriggers() => (_core.getScreenManager() as Screens.ScreenManager)?.getActiveScreenComponent()?.checkTriggers();
 
-    private Game.Managers.EventPassManager? eventPass => _core.getGameManagers()?.getEventPassManager();
+    private Game.Managers.EventPass.EventPassManager? eventPass => _core.getGameManagers()?.getEventPassManager();
 
     public void achievementChange(string type, string action, int id, int amount) => _core.getAchievementManager().achievementChange(type, action, id, amount);
 

@@ -40,7 +40,7 @@ public partial class MineLoader
     /// </summary>
     public virtual LootLook lootLook(int id, string? type, int amount = 0)
     {
-        string? picture = type == "eventpass_xp" ? Managers.EventPassManager.xpDecal(amount) : null;
+        string? picture = type == "eventpass_xp" ? Managers.EventPass.EventPassManager.xpDecal(amount) : null;
         var looks = _lootLooks;
         if (looks == null) return LootLook.of(this, id, type, picture);
         if (_lastLootLook != null && _lastLootKey.id == id && _lastLootKey.type == type && _lastLootKey.picture == picture) return _lastLootLook;

@@ -271,7 +271,7 @@ public partial class MineLoader
         var npcs = loaders.getNpcLoader();
         foreach (var e in MineJson.list(_mineJson?[MineDescription.NPCS]))
         {
-            int column = MineJson.@int(e, "column"), row = MineJson.@int(e, "row"), id = MineJson.@int(e, "def_id");
+            int column = MineJson.@int(e, FloorEntry.COLUMN), row = MineJson.@int(e, FloorEntry.ROW), id = MineJson.@int(e, FloorEntry.DEF_ID);
             cellAt(column, row).npcId = id;
             createNpcLoot(id, column, row);
             foreach (var part in (npcs?.getMobileSoundAsset(id) ?? "").Split(','))
@@ -281,8 +281,8 @@ public partial class MineLoader
         step = 6;
         foreach (var e in MineJson.list(_mineJson?[MineDescription.HINTS]))
         {
-            var cell = cellAt(MineJson.num(e, "column"), MineJson.num(e, "row"));
-            cell.miscId = MineJson.num(e, "def_id");
+            var cell = cellAt(MineJson.num(e, FloorEntry.COLUMN), MineJson.num(e, FloorEntry.ROW));
+            cell.miscId = MineJson.num(e, FloorEntry.DEF_ID);
             cell.miscType = "H";
         }
 
@@ -292,8 +292,8 @@ public partial class MineLoader
         {
             foreach (var e in MineJson.list(_mineJson?[MineDescription.ENTRANCES]))
             {
-                var cell = cellAt(MineJson.num(e, "column"), MineJson.num(e, "row"));
-                cell.miscId = MineJson.num(e, "def_id");
+                var cell = cellAt(MineJson.num(e, FloorEntry.COLUMN), MineJson.num(e, FloorEntry.ROW));
+                cell.miscId = MineJson.num(e, FloorEntry.DEF_ID);
                 cell.miscType = "N";
                 _entrances.Add(cell.miscId);
             }
@@ -304,8 +304,8 @@ public partial class MineLoader
         _exits = new List<int>();
         foreach (var e in MineJson.list(_mineJson?[MineDescription.EXITS]))
         {
-            var cell = cellAt(MineJson.num(e, "column"), MineJson.num(e, "row"));
-            cell.miscId = MineJson.num(e, "def_id");
+            var cell = cellAt(MineJson.num(e, FloorEntry.COLUMN), MineJson.num(e, FloorEntry.ROW));
+            cell.miscId = MineJson.num(e, FloorEntry.DEF_ID);
             cell.miscType = "X";
             _exits.Add(cell.miscId);
         }
@@ -315,12 +315,12 @@ public partial class MineLoader
         _beacons = new Dictionary<int, List<MineTile>>();
         foreach (var e in MineJson.list(_mineJson?[MineDescription.BEACONS]))
         {
-            var cell = cellAt(MineJson.@int(e, "column"), MineJson.@int(e, "row"));
-            int id = MineJson.@int(e, "def_id");
+            var cell = cellAt(MineJson.@int(e, FloorEntry.COLUMN), MineJson.@int(e, FloorEntry.ROW));
+            int id = MineJson.@int(e, FloorEntry.DEF_ID);
             cell.miscId = id;
             cell.miscType = "B";
             cell.beaconPart = MineJson.@int(e, "part");
-            cell.beaconActive = MineJson.@int(e, "state") == 1;
+            cell.beaconActive = MineJson.@int(e, FloorEntry.STATE) == 1;
             if (!_beacons.TryGetValue(id, out var parts)) _beacons[id] = parts = new List<MineTile>();
             parts.Add(cell);
             var part = getBeaconPart(id, cell.beaconPart);
@@ -346,8 +346,8 @@ public partial class MineLoader
         var drags = loaders.getDraggablesLoader();
         foreach (var e in MineJson.list(_mineJson?[MineDescription.DRAGS]))
         {
-            var cell = cellAt(MineJson.num(e, "column"), MineJson.num(e, "row"));
-            cell.draggableId = MineJson.num(e, "def_id");
+            var cell = cellAt(MineJson.num(e, FloorEntry.COLUMN), MineJson.num(e, FloorEntry.ROW));
+            cell.draggableId = MineJson.num(e, FloorEntry.DEF_ID);
             cell.draggableSegmentedId = 0;
             if (_segmented_region_id != 0 && drags != null)
             {
@@ -358,7 +358,7 @@ public partial class MineLoader
                     break;
                 }
             }
-            cell.draggableStatus = MineJson.num(e, "state");
+            cell.draggableStatus = MineJson.num(e, FloorEntry.STATE);
             cell.lightColor = drags?.getColorLight(cell.draggableId) ?? 0;
             var sound = safe(firstPart(drags?.getMobileSoundAsset(cell.draggableId)), "sound");
             if (sound != null) { cell.sound_draggable = sound; addSound(sound); }
@@ -372,8 +372,8 @@ public partial class MineLoader
         _teleports = new Dictionary<int, MineTile>();
         foreach (var e in MineJson.list(_mineJson?["teleports"]))
         {
-            var cell = cellAt(MineJson.num(e, "column"), MineJson.num(e, "row"));
-            cell.teleportId = MineJson.num(e, "def_id");
+            var cell = cellAt(MineJson.num(e, FloorEntry.COLUMN), MineJson.num(e, FloorEntry.ROW));
+            cell.teleportId = MineJson.num(e, FloorEntry.DEF_ID);
             cell.teleportTarget = MineJson.num(e, "target_teleport_id");
             _teleports[cell.teleportId] = cell;
         }

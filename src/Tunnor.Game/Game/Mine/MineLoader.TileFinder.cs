@@ -148,12 +148,12 @@ public partial class MineLoader : ISearchableFloor
     public virtual int getLocationID() => getMineId();
 
     /// <summary>Orders two entries by "def_id".</summary>
-    public static int sortArrayByDefId(JsonNode? a, JsonNode? b) => MineJson.@int(a, "def_id").CompareTo(MineJson.@int(b, "def_id"));
+    public static int sortArrayByDefId(JsonNode? a, JsonNode? b) => MineJson.@int(a, FloorEntry.DEF_ID).CompareTo(MineJson.@int(b, FloorEntry.DEF_ID));
 
     private List<int> ways(string key, List<int>? ids)
     {
         var entries = MineJson.list(_mineJson?[key]);
-        var sorted = entries.OrderBy(e => MineJson.@int(e, "def_id")).ToList();
+        var sorted = entries.OrderBy(e => MineJson.@int(e, FloorEntry.DEF_ID)).ToList();
         var result = new List<int>();
         foreach (int id in ids ?? new())
         {
@@ -161,10 +161,10 @@ public partial class MineLoader : ISearchableFloor
             for (int i = 0; i < sorted.Count; i++)
             {
                 var e = sorted[i];
-                if (MineJson.@int(e, "def_id") != id) continue;
+                if (MineJson.@int(e, FloorEntry.DEF_ID) != id) continue;
                 any = true;
                 int order = MineJson.@int(e, "order_id");
-                result.AddRange(new[] { MineJson.@int(e, "column"), MineJson.@int(e, "row"), MineJson.@int(e, "floor_id"), order != 0 ? order : i + 1 });
+                result.AddRange(new[] { MineJson.@int(e, FloorEntry.COLUMN), MineJson.@int(e, FloorEntry.ROW), MineJson.@int(e, "floor_id"), order != 0 ? order : i + 1 });
             }
             if (!any) result.AddRange(new[] { -1, -1, -1, -1 });
         }
@@ -182,8 +182,8 @@ public partial class MineLoader : ISearchableFloor
         var node = _mineJson?["teleports"];
         var entries = node is JsonObject o && o.ContainsKey("teleport") ? MineJson.list(o["teleport"]) : MineJson.list(node);
         var result = new List<int>();
-        foreach (var e in entries.OrderBy(e => MineJson.@int(e, "def_id")))
-            result.AddRange(new[] { MineJson.@int(e, "def_id"), MineJson.@int(e, "target_teleport_id"), MineJson.@int(e, "column"), MineJson.@int(e, "row") });
+        foreach (var e in entries.OrderBy(e => MineJson.@int(e, FloorEntry.DEF_ID)))
+            result.AddRange(new[] { MineJson.@int(e, FloorEntry.DEF_ID), MineJson.@int(e, "target_teleport_id"), MineJson.@int(e, FloorEntry.COLUMN), MineJson.@int(e, FloorEntry.ROW) });
         return result;
     }
 

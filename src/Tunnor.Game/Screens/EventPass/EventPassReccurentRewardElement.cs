@@ -1,3 +1,4 @@
+using Tunnor.Game.Game.Managers.EventPass;
 using Tunnor.Common.EventPass;
 using Tunnor.Game.App;
 using Tunnor.Game.Assets.Screens;

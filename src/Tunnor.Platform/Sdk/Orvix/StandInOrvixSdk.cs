@@ -523,7 +523,7 @@ public sealed class StandInOrvixSdk : IJavaBridge
             {
                 new("promo_code", code), new("player_id", Settings.PlayerId), new("issued_at", NowMs()),
                 new("nonce", Guid.NewGuid().ToString("N")), new("single_use", entry?.SingleUse ?? true),
-                new("rewards", Tunnor.Common.PromoCodes.PromoCodeRewards.format(entry?.Rewards ?? new List<(string, int)>())),
+                new("rewards", Tunnor.Common.PromoCode.PromoCodeRewards.format(entry?.Rewards ?? new List<(string, int)>())),
             });
             result.Returns("getVerification", Verification(proof));
         }

@@ -65,7 +65,8 @@ public static class EventPassScene
             {
                 passes = loaders.getEventPassLoader(), levels = loaders.getEventPassLevelsLoader(), rewards = loaders.getEventPassLevelRewardsLoader(),
                 stories = loaders.getStoriesLoader(), artifacts = loaders.getArtifactLoader(), data = data, inventory = inventory, payments = () => core.getPaymentManager(),
-            }, stories);
+                storiesManager = stories,
+            });
             if (core.screens?.getScreen(ScreenType.EVENT_PASS) is EventPassScreen screen) screen.eventPassManager = manager;
             core.showScreen(ScreenType.EVENT_PASS, new Dictionary<string, object?>(), false, true);
         }

@@ -46,7 +46,7 @@ public sealed class MuseumSceneCore : SceneCore
             (id, level, progress, def, video) => tasks.Add("confirm_achievements " + id + "," + level + "," + progress + "," + def + "," + video));
         treasures = new TreasureManager(tables.getCollectionsLoader(), player, null, id => tasks.Add("confirm_treasure " + id));
         treasures.setInventoryManager(inventory);
-        managers.panteon.init(tables.getPanteonLoader());
+        managers.panteon.init(new Tunnor.Game.Game.Managers.Panteon.PanteonServices { loader = tables.getPanteonLoader() });
         quests = new Quests.SceneQuestManager(tables, player);
         replaces.init(tables.getLocationReplacesLoader(), null);
         map = new Tunnor.Game.Map.MapManager(() => tables.getLocationLoader(), static () => null);

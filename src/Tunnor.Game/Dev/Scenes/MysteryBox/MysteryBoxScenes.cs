@@ -41,7 +41,7 @@ public static class MysteryBoxScenes
             var weeks = new SpecialWeeksManager();
             weeks.init(loaders.getSpecialWeeksLoader(), _ => true);
             var manager = new MysteryBoxManager();
-            manager.init(loaders.getMysteryBoxLoader(), null);
+            manager.init(new MysteryBoxServices { loader = loaders.getMysteryBoxLoader() });
             manager.setMysteryBoxInstance(inventory, 1, weeks.getMysteryBox());
             var data = new SceneBoxDataManager(loaders.getMysteryBoxLoader(), stage.Tweens);
             var skins = new Assets.Screens.PopupAssetWrapper(core);

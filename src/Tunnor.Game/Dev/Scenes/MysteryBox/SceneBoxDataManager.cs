@@ -1,5 +1,5 @@
 using System.Text.Json.Nodes;
-using Tunnor.Common.MysteryBoxes;
+using Tunnor.Common.MysteryBox;
 using Tunnor.Game.Backend;
 using Tunnor.Game.Backend.Loaders.Interfaces;
 using Tunnor.Platform.Tweens;

@@ -63,7 +63,7 @@ public static class NewsScenes
         LocalizationManager.setLang(LocalizationManager.getLang() ?? "EN");
         loaders.load(() =>
         {
-            messages.setDependecies(null, null, null, loaders.getDirectMessagesLoader());
+            messages.init(new DirectMessagesServices { loader = loaders.getDirectMessagesLoader() });
             if (newsRow > 0 && loaders.getNewsPopupsLoader() is { } news && NewsPopupData.of(news, newsRow) is { } popup)
             {
                 preloadClip(core, stage, content, news.getMobileAsset(newsRow));

@@ -1,5 +1,5 @@
 using System.Text.Json.Nodes;
-using Tunnor.Common.Cooking;
+using Tunnor.Common.CookingEvent;
 using Tunnor.Game.Backend.Loaders.Interfaces;
 using Tunnor.Game.Inventory;
 using Tunnor.Game.Map;
@@ -20,7 +20,6 @@ namespace Tunnor.Game.Game.Managers.CookingEvent;
 /// </summary>
 public class CookingEventManager : GameManagerInstance
 {
-    private Core? _core;
     private ICookingEventLoader? _cookingEventLoader;
     private StoriesManager? _storiesManager;
     private InventoryManager? _inventoryManager;
@@ -68,27 +67,10 @@ public class CookingEventManager : GameManagerInstance
 
     public virtual int getRemainingTime() => _eventEndTime - (int)Math.Truncate(now);
 
-    public virtual void init(Core core)
+    /// <summary>Starts over the given port: the first active cooking story, else a wait for one to start.</summary>
+    public virtual void init(CookingEventServices services)
     {
-        _core = core;
-        var loaders = core.getLoadersManager();
-        var data = core.getDataManager() as DataManager;
-        services = new CookingEventServices
-        {
-            cookingEventLoader = loaders?.getCookingEventLoader(),
-            storiesLoader = loaders?.getStoriesLoader(),
-            storiesManager = core.getStoriesManager() as StoriesManager,
-            inventory = core.getInventoryManager() as InventoryManager,
-            dataManager = data?.getCookingEventDataManager(),
-            mainXml = () => data?.getMainXml(),
-            isValidEvent = id => core.getChinaChecker()?.isValidEvent(id) ?? true,
-            activeScreen = core.getActiveScreen,
-            showScreen = (id, d) => core.showScreen(id, d),
-            showPopup = (type, d) => core.getPopupManager()?.showDialog(type, d),
-            hidePopup = p => core.getPopupManager()?.hideDialog(p),
-            mapLocation = id => core.getMapManager()?.getLocation(id),
-            isQuestFinished = id => core.getQuestManager()?.isQuestFinished(id) ?? false,
-        };
+        this.services = services;
         start();
     }
 

@@ -1,5 +1,5 @@
 using System.Text.Json.Nodes;
-using Tunnor.Common.Crafting;
+using Tunnor.Common.CraftingEvent;
 using Tunnor.Game.Backend.Loaders.Interfaces;
 using Tunnor.Game.Inventory;
 using Tunnor.Game.Quests;
@@ -20,7 +20,6 @@ public class CraftingEventManager : GameManagerInstance
 {
     public const int PROGRESS_LOCK_DURATION = CraftingRules.PROGRESS_LOCK_DURATION;
 
-    private Core? _core;
     private ICraftingEventLoader? _craftingEventLoader;
     private StoriesManager? _storiesManager;
     private InventoryManager? _inventoryManager;
@@ -38,24 +37,10 @@ public class CraftingEventManager : GameManagerInstance
 
     private double now => services.serverTime?.Invoke() ?? ServerTime.getTimestamp();
 
-    public virtual void init(Core core)
+    /// <summary>Starts over the given port: the first active crafting story, else a wait for one to start.</summary>
+    public virtual void init(CraftingEventServices services)
     {
-        _core = core;
-        var loaders = core.getLoadersManager();
-        var data = core.getDataManager() as DataManager;
-        var stories = core.getStoriesManager() as StoriesManager;
-        services = new CraftingEventServices
-        {
-            craftingEventLoader = loaders?.getCraftingEventLoader(),
-            storiesLoader = loaders?.getStoriesLoader(),
-            storiesManager = stories,
-            inventory = core.getInventoryManager() as InventoryManager,
-            mainXml = () => data?.getMainXml(),
-            isValidEvent = id => core.getChinaChecker()?.isValidEvent(id) ?? true,
-            activeScreen = core.getActiveScreen,
-            showScreen = (id, d) => core.showScreen(id, d),
-            storyProgress = id => Tunnor.Game.Map.CoreStoryProgress.of(core, id),
-        };
+        this.services = services;
         start();
     }
 

@@ -5,6 +5,7 @@ using Tunnor.Game.Backend.Loaders.Interfaces;
 using Tunnor.Game.Client.Utils;
 using Tunnor.Game.Screens.Popup;
 using Tunnor.Game.Storage;
+using Tunnor.Common.Tasks.Answers;
 
 namespace Tunnor.Game.Game.Managers.DirectMessages;
 
@@ -15,7 +16,7 @@ namespace Tunnor.Game.Game.Managers.DirectMessages;
 /// command queue when the player confirms it; the survey views are counted on the device ("direct_message_views").
 ///
 /// Lifecycle: the registry creates the manager and, once every manager is made, hands it its dependencies
-/// (<see cref="setDependecies"/>); disposal drops them, so a reply that arrives later opens nothing.
+/// (<see cref="init"/>); disposal drops them, so a reply that arrives later opens nothing.
 /// </summary>
 public class DirectMessagesManager : GameManagerInstance
 {
@@ -27,12 +28,12 @@ public class DirectMessagesManager : GameManagerInstance
     private DataManager? _dataManager;
     private IDirectMessagesLoader? _directMessagesLoader;
 
-    public virtual void setDependecies(ServerApi? serverApi, PopupManager? popupManager, DataManager? dataManager, IDirectMessagesLoader? directMessagesLoader)
+    public virtual void init(DirectMessagesServices services)
     {
-        _serverApi = serverApi;
-        _popupManager = popupManager;
-        _dataManager = dataManager;
-        _directMessagesLoader = directMessagesLoader;
+        _serverApi = services.serverApi;
+        _popupManager = services.popups;
+        _dataManager = services.dataManager;
+        _directMessagesLoader = services.loader;
     }
 
     public IDirectMessagesLoader? loader => _directMessagesLoader;
@@ -46,12 +47,12 @@ public class DirectMessagesManager : GameManagerInstance
     /// <summary>One popup per unread message id of the reply's "records" (one record alone counts as a list).</summary>
     public virtual void getUnreadMessages_complete(JsonObject reply)
     {
-        if (isDisposed() || reply["records"] is not { } records) return;
+        if (isDisposed() || reply[ApiReply.RECORDS] is not { } records) return;
         var list = records is JsonArray array ? array.ToList() : new List<JsonNode?> { records };
         var ids = new List<int>();
         foreach (var record in list)
-            if (record is JsonObject r && r.ContainsKey("direct_message_def_id"))
-                ids.Add(ReflectUtil.stringToInt(PHP.textOf(r["direct_message_def_id"])));
+            if (record is JsonObject r && r.ContainsKey(UnreadMessage.DIRECT_MESSAGE_DEF_ID))
+                ids.Add(ReflectUtil.stringToInt(PHP.textOf(r[UnreadMessage.DIRECT_MESSAGE_DEF_ID])));
         foreach (int id in ids)
         {
             if (_popupManager == null) continue;

@@ -24,14 +24,6 @@ public class EventPassChestSeed
         _location = location;
     }
 
-    /// <summary>Captured from the game as it is now.</summary>
-    public EventPassChestSeed(App.Core core) : this(
-        core.getGameManagers()?.getEventPassManager()?.getNumberOfClaimedPremiumRewards() ?? 0,
-        core.getDataManager() as Backend.DataManager,
-        (core.getInventoryManager() as Inventory.InventoryManager)?.getLevel() ?? 0)
-    {
-    }
-
     /// <summary>
     /// The seed of the next chest for <paramref name="premiumClaims"/> claims made: its login count is the one the server
     /// fixed for that chest, else the session's, so that a restart before the claim arrives rolls the same chest.

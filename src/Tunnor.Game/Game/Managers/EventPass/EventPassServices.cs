@@ -9,13 +9,15 @@ using Tunnor.Game.Utils;
 
 namespace Tunnor.Game.Game.Managers.EventPass;
 
-/// <summary>What the event pass manager reads and changes of the game; made from the core, or given by tests and scenes.</summary>
+/// <summary>What the event pass manager reads and changes of the game; the registry fills it from the core (<see cref="of"/>), tests and scenes give their own.</summary>
 public class EventPassServices
 {
     public IEventPassLoader? passes { get; init; }
     public IEventPassLevelsLoader? levels { get; init; }
     public IEventPassLevelRewardsLoader? rewards { get; init; }
     public IStoriesLoader? stories { get; init; }
+    /// <summary>The running stories whose passes the manager follows.</summary>
+    public Quests.StoriesManager? storiesManager { get; init; }
     public IArtifactsLoader? artifacts { get; init; }
     public IEventPassPlayerData? data { get; init; }
     public InventoryManager? inventory { get; init; }
@@ -37,6 +39,7 @@ public class EventPassServices
             levels = loaders?.getEventPassLevelsLoader(),
             rewards = loaders?.getEventPassLevelRewardsLoader(),
             stories = loaders?.getStoriesLoader(),
+            storiesManager = core.getStoriesManager() as Quests.StoriesManager,
             artifacts = loaders?.getArtifactLoader(),
             data = core.getDataManager() as DataManager,
             inventory = core.getInventoryManager() as InventoryManager,
@@ -45,9 +48,7 @@ public class EventPassServices
             payments = () => core.getPaymentManager(),
             location = id => core.getMapManager()?.getLocation(id),
             activeScreen = core.getActiveScreen,
-            // until the floor is in, the mine being entered is the last mine
-            shownMineId = () => (core.getScreenManager()?.getScreen(Enums.ScreenType.MINE) as Screens.MineScreen)?.mineLoader?.getMineId() is > 0 and var id
-                ? id : (core.getDataManager() as DataManager)?.getLastMine() ?? 0,
+            shownMineId = core.getShownMineId,
             showScreen = (id, data) => core.showScreen(id, data),
         };
     }

@@ -9,6 +9,7 @@ using Tunnor.Game.Game.Managers.SpecialWeeks;
 using Tunnor.Game.Inventory;
 using Tunnor.Game.Screens.Popup.FindThePair;
 using Tunnor.Platform.Gui;
+using Tunnor.Common.Tasks.Answers;
 
 namespace Tunnor.Game.Game.Managers.FindThePair;
 
@@ -77,7 +78,7 @@ public class FindThePairManager : GameManagerInstance
     {
         _playBoardId = 0;
         var element = profile?["find_the_pair"] as JsonObject;
-        if (element != null && element.ContainsKey("playboard_id")) _playBoardId = num(element["playboard_id"]);
+        if (element != null && element.ContainsKey(PairFlip.PLAYBOARD_ID)) _playBoardId = num(element[PairFlip.PLAYBOARD_ID]);
         if (_playBoardId <= 0)
         {
             TunnorError.warning(CONTEXT, "Id is invalid: " + _playBoardId + ". Setting as not running");
@@ -101,7 +102,7 @@ public class FindThePairManager : GameManagerInstance
     public virtual void addAlreadyRevealedCardsToBoard(JsonNode flipped)
     {
         foreach (var entry in list(flipped))
-            if (entry is JsonObject e) getRevealedCards()[(num(e["row"]), num(e["column"]))] = num(e["def_id"]);
+            if (entry is JsonObject e) getRevealedCards()[(num(e[PairFlip.ROW]), num(e[PairFlip.COLUMN]))] = num(e[PairFlip.DEF_ID]);
     }
 
     public virtual void checkUnclaimedReward(JsonNode? rewardsToClaim)

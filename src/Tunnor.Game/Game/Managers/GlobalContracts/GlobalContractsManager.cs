@@ -9,6 +9,7 @@ using Tunnor.Game.Screens.Popup;
 using Tunnor.Game.Utils;
 using Tunnor.Platform.Tweens;
 using Signal0 = Tunnor.Game.Client.Utils.Signal.Signal0;
+using Tunnor.Common.Tasks.Answers;
 
 namespace Tunnor.Game.Game.Managers.GlobalContracts;
 
@@ -144,13 +145,13 @@ public class GlobalContractsManager : GameManagerInstance
     public virtual void updateGlobalContractProgress(JsonObject? data)
     {
         if (data == null || isDisposed()) return;
-        if (data["records"] is JsonArray records)
+        if (data[ApiReply.RECORDS] is JsonArray records)
             foreach (var node in records)
             {
                 if (node is not JsonObject record) continue;
-                var contract = getActiveContractByID(number(record["global_contract_id"]));
-                if (contract == null || !record.ContainsKey("region_id") || !record.ContainsKey("progress")) continue;
-                contract.setRegionProgress(number(record["region_id"]), number(record["progress"]), record.ContainsKey("completed_at") ? number(record["completed_at"]) : 0);
+                var contract = getActiveContractByID(number(record[ContractProgress.GLOBAL_CONTRACT_ID]));
+                if (contract == null || !record.ContainsKey(ContractProgress.REGION_ID) || !record.ContainsKey(ContractProgress.PROGRESS)) continue;
+                contract.setRegionProgress(number(record[ContractProgress.REGION_ID]), number(record[ContractProgress.PROGRESS]), record.ContainsKey(ContractProgress.COMPLETED_AT) ? number(record[ContractProgress.COMPLETED_AT]) : 0);
             }
         callPendingCallback();
     }
@@ -160,9 +161,9 @@ public class GlobalContractsManager : GameManagerInstance
     {
         if (data == null || isDisposed() || getFirstActiveContract() is not { } contract) return;
         contract.setMyDonatePercentInTop(-1);
-        if (data["records"] is JsonArray records)
+        if (data[ApiReply.RECORDS] is JsonArray records)
             foreach (var node in records)
-                if (node is JsonObject record && record["rank"] is { } rank && rank.ToString().Length > 0)
+                if (node is JsonObject record && record[ContractProgress.RANK] is { } rank && rank.ToString().Length > 0)
                     contract.setMyDonatePercentInTop(100 - Math.Clamp(number(rank), 0, 100));
         contract.setWaitingForMyDonatePercentInTop(false);
         callPendingCallback();
@@ -345,18 +346,18 @@ public class GlobalContractsManager : GameManagerInstance
             TunnorError.error(where, "Contract not active " + contractId);
             return false;
         }
-        if (amount != r.change_stack || !Tunnor.Common.Contracts.ContractRules.canExchange(amount, r.change_stack, amount))
+        if (amount != r.change_stack || !Tunnor.Common.GlobalContracts.ContractRules.canExchange(amount, r.change_stack, amount))
         {
             TunnorError.error(where, "Amount is not stack size " + amount + " for contract " + contractId);
             return false;
         }
-        if (_inventoryManager == null || !Tunnor.Common.Contracts.ContractRules.canExchange(amount, r.change_stack, _inventoryManager.getItemAmount("material", r.material_id)))
+        if (_inventoryManager == null || !Tunnor.Common.GlobalContracts.ContractRules.canExchange(amount, r.change_stack, _inventoryManager.getItemAmount("material", r.material_id)))
         {
             TunnorError.error(where, "player does not have enough material " + amount + " for contract " + contractId);
             return false;
         }
         _dataManager?.addContractMaterial(contractId, amount);
-        _inventoryManager.addItem("material", r.change_material_id, Tunnor.Common.Contracts.ContractRules.changeAmount(r.change_rate, amount));
+        _inventoryManager.addItem("material", r.change_material_id, Tunnor.Common.GlobalContracts.ContractRules.changeAmount(r.change_rate, amount));
         _inventoryManager.addMechanicToken("add_contract_material");
         _inventoryManager.removeItem("material", r.material_id, amount);
         return true;

@@ -36,11 +36,12 @@ public class InquiryQuestionsManager : GameManagerInstance
     public int answeredAt => _answeredAt;
     public int viewedAt => _viewedAt;
 
-    public virtual void setDependencies(ServerApi? serverApi, IPopupManager? popupManager, DataManager? dataManager)
+    /// <summary>Takes its port and asks for the valid question.</summary>
+    public virtual void init(InquiryServices services)
     {
-        _serverApi = serverApi;
-        _popupManager = popupManager;
-        _dataManager = dataManager;
+        _serverApi = services.serverApi;
+        _popupManager = services.popups;
+        _dataManager = services.dataManager;
         checkQuestion();
     }
 

@@ -1,5 +1,5 @@
 using System.Text.Json.Nodes;
-using Tunnor.Common.MysteryBoxes;
+using Tunnor.Common.MysteryBox;
 using Tunnor.Game.Backend;
 using Tunnor.Game.Backend.Loaders.Interfaces;
 using Tunnor.Game.Client.Utils;
@@ -43,11 +43,11 @@ public class MysteryBoxManager : GameManagerInstance
     public List<MysteryBox> unconfirmedMysteryBoxes => _unconfirmedMysteryBoxes;
     public IMysteryBoxLoader? loader => _mysteryBoxLoader;
 
-    public virtual void init(IMysteryBoxLoader? loader, ServerApi? serverApi)
+    public virtual void init(MysteryBoxServices services)
     {
         _unconfirmedMysteryBoxes = new List<MysteryBox>();
-        serverApi?.directUnconfirmedBoxes(unconfirmedBoxes_completed);
-        _mysteryBoxLoader = loader;
+        services.serverApi?.directUnconfirmedBoxes(unconfirmedBoxes_completed);
+        _mysteryBoxLoader = services.loader;
     }
 
     /// <summary>The unconfirmed boxes of the reply's "records", appended in order; a reply without them is ignored.</summary>

@@ -22,7 +22,7 @@ public class PanteonManager : GameManagerInstance
     /// <summary>A tablet gained during play: the pantheon id and the tablet id.</summary>
     public Event.Signal2<int, int> onTabletAdded { get; } = new();
 
-    public virtual void init(IPanteonLoader? loader) => _loader = loader;
+    public virtual void init(PanteonServices services) => _loader = services.loader;
 
     /// <summary>The pantheon table given at <see cref="init"/>.</summary>
     public IPanteonLoader? loader => _loader;

@@ -22,10 +22,10 @@ public class PriceLevelManager : GameManagerInstance
     private int _priceLevel = UNKNOWN;
 
     /// <summary>Stores the REST client and the popup manager and asks for the level.</summary>
-    public virtual void setDependencies(ServerApi? serverApi, IPopupManager? popupManager)
+    public virtual void init(PriceLevelServices services)
     {
-        _serverApi = serverApi;
-        _popupManager = popupManager;
+        _serverApi = services.serverApi;
+        _popupManager = services.popups;
         checkPriceLevel();
     }
 

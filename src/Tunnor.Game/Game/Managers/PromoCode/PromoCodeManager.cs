@@ -1,5 +1,5 @@
 using System.Text.Json.Nodes;
-using Tunnor.Common.PromoCodes;
+using Tunnor.Common.PromoCode;
 using Tunnor.Game.Backend;
 using Tunnor.Game.Client.Utils.ErrorLog;
 using Tunnor.Game.Client.Utils.Signal;
@@ -43,10 +43,10 @@ public class PromoCodeManager : GameManagerInstance
     public PromoCodeResult? rememberedResult => _promocodeData;
     public bool isPreparing => _preparing;
 
-    public virtual void init(DataManager? dataManager, ServerApi? serverApi)
+    public virtual void init(PromoCodeServices services)
     {
-        _dataManager = dataManager;
-        _serverApi = serverApi;
+        _dataManager = services.dataManager;
+        _serverApi = services.serverApi;
         _service = service();
         _service?.onPromoCodeSignal.add(onPromoCodeSignal);
     }

@@ -10,6 +10,7 @@ using Tunnor.Game.Structs;
 using Tunnor.Game.Ui;
 using Tunnor.Platform.Gui;
 using Tunnor.Platform.Tweens;
+using Tunnor.Common.Tasks.Answers;
 
 namespace Tunnor.Game.Screens.Popup.FindThePair;
 
@@ -367,7 +368,7 @@ public partial class FindThePairPopup : AbstractPopup
         _revealingOtherCard = true;
         _findThePairManager?.setClickedCardToSetReward(element);
         var (row, column) = position(element);
-        var body = new JsonObject { ["row"] = row, ["column"] = column, ["playboard_id"] = _findThePairManager?.getPlayboardId() ?? 0 };
+        var body = new JsonObject { [PairFlip.ROW] = row, [PairFlip.COLUMN] = column, [PairFlip.PLAYBOARD_ID] = _findThePairManager?.getPlayboardId() ?? 0 };
         if (reveal == null) onServerCardRevealFailed_handler("no server channel", null);
         else reveal(body, onServerCardRevealSuccess_handler, onServerCardRevealFailed_handler);
     }
@@ -383,13 +384,13 @@ public partial class FindThePairPopup : AbstractPopup
     {
         if (isDisposed()) return;
         var element = _findThePairManager?.getClickedCardToSetRewad();
-        if (reply["records"] is not JsonObject records)
+        if (reply[ApiReply.RECORDS] is not JsonObject records)
         {
             onServerCardRevealFailed_handler("the answer holds no card", reply);
             return;
         }
-        int id = ReflectUtil.stringToIntDef(records["def_id"] == null ? null : PHP.textOf(records["def_id"]), 0);
-        bool pairFound = records["pair_found"] is JsonValue v && (v.TryGetValue(out bool b) ? b : PHP.textOf(v) is "1" or "true");
+        int id = ReflectUtil.stringToIntDef(records[PairFlip.DEF_ID] == null ? null : PHP.textOf(records[PairFlip.DEF_ID]), 0);
+        bool pairFound = records[PairFlip.PAIR_FOUND] is JsonValue v && (v.TryGetValue(out bool b) ? b : PHP.textOf(v) is "1" or "true");
         if (element == null || !getFindThePairCards().TryGetValue(id, out var card) || card.isRevealed())
         {
             onServerCardRevealFailed_handler("card " + id + " is not a face-down card of the board", reply);

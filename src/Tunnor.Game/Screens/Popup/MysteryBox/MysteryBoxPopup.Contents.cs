@@ -1,4 +1,4 @@
-using Tunnor.Common.MysteryBoxes;
+using Tunnor.Common.MysteryBox;
 using Tunnor.Game.Backend;
 using Tunnor.Game.Game.Managers.MysteryBox;
 using Tunnor.Game.Structs;

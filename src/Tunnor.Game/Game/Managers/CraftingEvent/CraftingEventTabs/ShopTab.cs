@@ -1,4 +1,4 @@
-using Tunnor.Common.Crafting;
+using Tunnor.Common.CraftingEvent;
 using Tunnor.Game.Assets.Skins;
 using Tunnor.Game.Backend.Loaders.Interfaces;
 using Tunnor.Game.Backend.Payment;

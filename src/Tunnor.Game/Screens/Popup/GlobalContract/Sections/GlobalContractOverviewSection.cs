@@ -492,5 +492,5 @@ public class GlobalContractOverviewSection : GlobalContractSectionBase
     public virtual int getDonatedMaterialAmount() => region?.change_stack ?? 0;
     public virtual int getDonatedMaterialInPossession() => inventory?.getItemAmount(ItemType.MATERIAL, getDonatedMaterialID()) ?? 0;
     public virtual int getAcquiredMaterialInPossession() => inventory?.getItemAmount(ItemType.MATERIAL, getAcquiredMaterialID()) ?? 0;
-    public virtual int getAcquiredMaterialAmount() => Tunnor.Common.Contracts.ContractRules.changeAmount(region?.change_rate ?? 0, region?.change_stack ?? 0);
+    public virtual int getAcquiredMaterialAmount() => Tunnor.Common.GlobalContracts.ContractRules.changeAmount(region?.change_rate ?? 0, region?.change_stack ?? 0);
 }
