@@ -39,8 +39,9 @@ public class GameServicesTests : CoreTest
         var onFirst = following.on(first);
         asked = second;
         Assert.Same(first, onFirst.host);
-        onFirst.definitions.Platform = static () => "ios";
-        Assert.Equal("ios", following.definitions.Platform());
+        Action hide = static () => { };
+        onFirst.gui.splashScreenHider = hide;
+        Assert.Same(hide, following.gui.splashScreenHider);
         Assert.Null(new GameServices().host);
         Assert.Throws<ArgumentNullException>(() => following.on(null!));
         Assert.Throws<ArgumentNullException>(() => following.following(null!));
@@ -58,7 +59,6 @@ public class GameServicesTests : CoreTest
         Assert.Same(stage, after.stage);
         Assert.Same(stage.Textures, after.textures);
         Assert.Equal(0.25, after.random());
-        Assert.Same(before.definitions, after.definitions);
         Assert.Same(before.factories, after.factories);
         Assert.Same(before.storage, after.storage);
         Assert.Same(before.gui, after.gui);
@@ -66,6 +66,22 @@ public class GameServicesTests : CoreTest
         Assert.Same(before.net, after.net);
         Assert.Same(before.time, after.time);
         Assert.Same(before.screens, after.screens);
-        Assert.Same(before.device, after.device);
+    }
+
+    [Fact]
+    public void Stores_file_loads_and_requests_made_without_their_own_services_use_those_of_the_host_the_shell_names()
+    {
+        using var named = HeadlessHost.Create();
+        using var later = HeadlessHost.Create();
+        Tunnor.Game.Shell.ShellTunnor.useHost(named);
+        Assert.Same(named.Files, Tunnor.Game.Storage.PlatformStorageFiles.hostFiles());
+        Assert.Same(named.Preferences, Tunnor.Game.Storage.PlatformSettingsStore.hostPreferences());
+        Assert.Same(named.Dispatcher, Tunnor.Game.Assets.Resources.Loaders.FFileLoader.dispatcher());
+        Assert.Same(named.Web, Tunnor.Game.Backend.Http.HttpRequest.webService());
+        // a store made without preferences writes into the named host's, not the last host made
+        new Tunnor.Game.Storage.PlatformSettingsStore("services_test").set("key", "value");
+        Assert.Equal("value", named.Preferences.GetString("services_test__key", "none"));
+        Assert.Equal("none", later.Preferences.GetString("services_test__key", "none"));
+        Assert.Equal(named.Files.Paths.Packaged, Tunnor.Game.Assets.Resources.Loaders.FFileLoader.defaultApplicationDirectory());
     }
 }

@@ -18,12 +18,12 @@ public sealed class GemsPopupTests : CommonPopupTest
     public GemsPopupTests()
     {
         core._paymentManager = payments;
-        Tunnor.Game.App.GameServices.current.gui.textureRegistry = () => stage.Textures;
+        Tunnor.Game.Assets.AssetTextures.registry = () => stage.Textures;
     }
 
     public override void Dispose()
     {
-        Tunnor.Game.App.GameServices.current.gui.textureRegistry = _savedTextures;
+        Tunnor.Game.Assets.AssetTextures.registry = _savedTextures;
         base.Dispose();
     }
 

@@ -51,7 +51,7 @@ public static class CampUpperScene
         string root = files.Paths.Packaged;
         // the scene core has no stage of its own: the camp's skins take the textures of the scene's stage
         // (looked up at each use, so no later core keeps this stage's textures)
-        Tunnor.Game.App.GameServices.current.gui.textureRegistry = static () => Tunnor.Game.App.Core.instance is SceneCore scene ? scene.sceneStage.Textures : Tunnor.Game.App.Core.instance?.stage?.Textures;
+        Tunnor.Game.Assets.AssetTextures.registry = static () => Tunnor.Game.App.Core.instance is SceneCore scene ? scene.sceneStage.Textures : Tunnor.Game.App.Core.instance?.stage?.Textures;
         foreach (var id in TEXT_FILES)
         {
             string full = FilePaths.ResolveInside(root, id);
