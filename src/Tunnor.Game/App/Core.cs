@@ -148,8 +148,11 @@ public partial class Core : AbstractGameObject, IVideoCore
     private bool _mouseEnabled = true;
     private PlatformStage? _stage;
 
-    /// <summary>The services this core runs on: the shell's, handed in when it makes the core.</summary>
-    public GameServices services { get; init; } = GameServices.current;
+    /// <summary>
+    /// The services this core runs on: the shell's, handed in when it makes the core; a core made without them
+    /// (a scene's, a test's) has services of its own.
+    /// </summary>
+    public GameServices services { get; init; } = new();
 
     public Core()
     {

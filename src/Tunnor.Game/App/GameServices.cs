@@ -16,14 +16,15 @@ namespace Tunnor.Game.App;
 /// and the replaceable factories and lookups of each area (<see cref="Services"/>).
 /// <para>
 /// The shell makes one when it attaches (<see cref="on"/>) and hands it to the core (<c>Core.services</c>);
-/// the desktop app makes one over its host before it opens a scene of its own. The game is handed it (the core's
-/// services, its owner's, a constructor argument); <see cref="current"/> is the shell's alone, banned elsewhere by the
-/// analyzer, and the static views that still read it are listed by type in <c>CurrentServicesReaders.cs</c>.
+/// a scene's core makes one over its stage, and a core made without any has its own. The game is handed it (the
+/// core's services, its owner's, a constructor argument); <see cref="current"/> is the shell's alone, banned elsewhere
+/// by the analyzer. Static helpers that need one service of the host keep a replaceable hook of their own, which the
+/// shell sets (<c>ShellTunnor.useHost</c>).
 /// </para>
 /// <para>
 /// A new object over another host keeps the other's area groups (<see cref="factories"/>, <see cref="storage"/>
-/// …), so what a test handed in before the shell attached stays. A test hands in a fake by setting a member of
-/// <c>GameServices.current</c>'s groups, and puts the one it found back when it ends.
+/// …), so what a test handed in before the shell attached stays. A test hands in a fake by setting a member of the
+/// groups of the services its core runs on, and puts the one it found back when it ends.
 /// </para>
 /// </summary>
 public sealed class GameServices
