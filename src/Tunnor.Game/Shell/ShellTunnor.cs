@@ -73,6 +73,17 @@ public class ShellTunnor : IRootComponent
         Tunnor.Game.Backend.Http.NoConnectionIndicator.onShow = () => { if (_core is { } core && !core.isDisposed()) core.showNoConnectionIndicator(); };
         Tunnor.Game.Backend.Http.NoConnectionIndicator.onHide = () => { if (_core is { } core && !core.isDisposed()) core.hideNoConnectionIndicator(); };
         Tunnor.Platform.Prototypes.PrototypeFactory.Default.Textures = _stage.Textures;
+        // the asset layer and the GUI helpers draw on this stage, and a missing picture warns through the running core
+        var shellStage = _stage;
+        Tunnor.Game.Assets.AssetTextures.registry = () => shellStage.Textures;
+        Tunnor.Game.Utils.TextureGenerator.stage = () => shellStage;
+        Tunnor.Game.Utils.TextureGenerator.showWarning = text =>
+        {
+            Tunnor.Game.Client.Utils.ErrorLog.TunnorError.warning("TextureGenerator.createTextures", text, false);
+            if (_core is { } core && !core.isDisposed()) core.showWarning(text);
+        };
+        Tunnor.Game.Utils.GameHelper.tweenEngine = shellStage.Tweens;
+        Tunnor.Game.Utils.GameHelper.textureLookup = id => shellStage.Textures.Get(id);
         host.OnUpdate.Add(frameStep);
         host.OnUncaughtException.Add(onHostException);
         if (host.FrameCount > 0) init();

@@ -29,11 +29,10 @@ public static partial class TextureGenerator
     public static Action<string> showWarning { get; set; } = static text =>
     {
         TunnorError.warning("TextureGenerator.createTextures", text, false);
-        Tunnor.Game.App.Core.instance?.showWarning(text);
     };
 
     /// <summary>The stage whose pre-render draws the atlas (the core's unless a test gives its own).</summary>
-    public static Func<Stage?> stage { get; set; } = static () => Tunnor.Game.App.Core.instance?.stage;
+    public static Func<Stage?> stage { get; set; } = static () => null;
 
     private static Dictionary<string, PackerRectangle>? _asset_rectangles;
     private static MaxRectsPacker? _packer;
