@@ -84,4 +84,22 @@ public class GameServicesTests : CoreTest
         Assert.Equal("none", later.Preferences.GetString("services_test__key", "none"));
         Assert.Equal(named.Files.Paths.Packaged, Tunnor.Game.Assets.Resources.Loaders.FFileLoader.defaultApplicationDirectory());
     }
+
+    [Fact]
+    public void The_asset_layer_draws_on_the_shells_stage_and_a_missing_picture_warns_through_the_running_core_only()
+    {
+        start();
+        Assert.Same(shell.stage!.Textures, Tunnor.Game.Assets.AssetTextures.registry());
+        Assert.Same(shell.stage, Tunnor.Game.Utils.TextureGenerator.stage());
+        Assert.Same(shell.stage.Tweens, Tunnor.Game.Utils.GameHelper.tweenEngine);
+        var popups = new FakePopupManager();
+        core._popupManager = popups;
+        Tunnor.Game.Utils.TextureGenerator.showWarning("Missing graphics: sample_not_there");
+        var shown = Assert.IsType<Tunnor.Game.Screens.Popup.WarningPopup>(Assert.Single(popups.shown));
+        Assert.Equal("Missing graphics: sample_not_there", ((Dictionary<string, object?>)shown.data!)["text"]);
+        // a disposed core is reached no more
+        core.dispose();
+        Tunnor.Game.Utils.TextureGenerator.showWarning("Missing graphics: after");
+        Assert.Single(popups.shown);
+    }
 }
