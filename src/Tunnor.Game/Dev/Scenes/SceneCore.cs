@@ -156,6 +156,6 @@ public class SceneCore : Core
         _disposedCore = true;
         _stage.OnUpdate.Remove(_frame);
         _node.Dispose();
-        if (ReferenceEquals(instance, this)) instance = null;
+        forgetIfLast();
     }
 }
