@@ -22,6 +22,8 @@ public class CurrentServicesBanTests
         string src = Path.Combine(MemoryStartFiles.FindRepo(), "src");
         var banned = File.ReadAllText(Path.Combine(src, "Tunnor.Game", "BannedSymbols.txt"));
         Assert.Contains("P:Tunnor.Game.App.GameServices.current;", banned, StringComparison.Ordinal);
+        // the last core made is banned alike: the game is handed its core
+        Assert.Contains("F:Tunnor.Game.App.Core.instance;", banned, StringComparison.Ordinal);
         var readers = new SortedSet<string>(StringComparer.Ordinal);
         var excused = new SortedSet<string>(StringComparer.Ordinal);
         foreach (var path in Directory.EnumerateFiles(src, "*.cs", SearchOption.AllDirectories))
