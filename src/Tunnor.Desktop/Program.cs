@@ -75,6 +75,7 @@ public static class Program
             // a scene of its own runs on this host's services; the whole game's shell makes its own when it attaches
             var services = Tunnor.Game.App.GameServices.current.on(host);
             Tunnor.Game.App.GameServices.current = services;
+            Tunnor.Game.Shell.ShellTunnor.useHost(host);
             host.ConsoleEcho.SourceOf = Tunnor.Game.Client.Utils.ErrorLog.WarningSource.of;
             using var signals = DesktopLifetime.QuitOnSignals(host);
             // the start-up's marks are those of the core the game's shell makes (the game scene's)
@@ -112,7 +113,7 @@ public static class Program
                 local.InstallChatService(host.Web);
                 Tunnor.Game.Shell.ShellTunnor.offerWallService = new StandInOfferWallExtension(host.Dispatcher);
                 // Errors and warnings go to the game server's log collector.
-                Tunnor.Game.Client.Utils.ErrorLog.LogstashCollector.install(services);
+                Tunnor.Game.Client.Utils.ErrorLog.LogstashCollector.install();
                 var stage = new Stage(host);
                 if (!JavaBridge.IsInstalled)
                 {

@@ -28,7 +28,7 @@ public class RuntimeAtlasBenchmark
         _host = HeadlessHost.Create();
         _stage = new Stage(_host);
         _host.OnUpdate.Add(ms => IdTimer.processTick(ms));
-        Tunnor.Game.App.GameServices.current.gui.textureRegistry = () => _stage.Textures;
+        Tunnor.Game.Assets.AssetTextures.registry = () => _stage.Textures;
         _assets = new Dictionary<string, IAsset>();
         for (int i = 0; i < Pictures; i++)
         {

@@ -52,7 +52,7 @@ public class CommandQueueRoundTripBenchmark
         _answerer = new SyncAnswerer(Salt, Constant);
         _web = new WebService(_dispatcher, _answerer);
         // The game's requests reach the platform's web service through this hook.
-        GameServices.current.net.webService = () => _web;
+        Tunnor.Game.Backend.Http.HttpRequest.webService = () => _web;
 
         // Both cases post the same batch text under the same checksum, and every task is answered "OK".
         _dm = new DataManager(new StandaloneDataManagerHost());

@@ -17,9 +17,9 @@ public sealed class BenchMineServices : IMineServices
         store.putRemote(FloorsManager.resourceIdOf(mineId), layoutJson);
         DefinitionsHost.Files = store;
         DefinitionsHost.Settings = new MemoryDefinitionSettings();
-        Tunnor.Game.App.GameServices.current.definitions.LoadDefinitionsFromZipEnabled = static () => false;
-        Tunnor.Game.App.GameServices.current.definitions.CdnRootSet = static () => true;
-        Tunnor.Game.App.GameServices.current.definitions.IsLive = static () => true;
+        Tunnor.Game.Backend.Loaders.DefinitionsHost.LoadDefinitionsFromZipEnabled = static () => false;
+        Tunnor.Game.Backend.Loaders.DefinitionsHost.CdnRootSet = static () => true;
+        Tunnor.Game.Backend.Loaders.DefinitionsHost.IsLive = static () => true;
         loaders = new LoadersManager();
         loaders.init(0);
         loaders.load(() => { });

@@ -229,7 +229,7 @@ public static class PlaythroughProgram
 
         void start(EngineHost host)
         {
-            Tunnor.Game.Client.Utils.ErrorLog.LogstashCollector.install(Tunnor.Game.App.GameServices.current);
+            Tunnor.Game.Client.Utils.ErrorLog.LogstashCollector.install();
             if (!JavaBridge.IsInstalled)
             {
                 var shared = devServer?.Context.Settings ?? PlaythroughMate.StandInSettings();
@@ -336,6 +336,7 @@ public static class PlaythroughProgram
             }
             using var host = new MonoGameHost(hostOptions);
             Tunnor.Game.App.GameServices.current = Tunnor.Game.App.GameServices.current.on(host);
+            Tunnor.Game.Shell.ShellTunnor.useHost(host);
             host.ConsoleEcho.SourceOf = Tunnor.Game.Client.Utils.ErrorLog.WarningSource.of;
             using var signals = DesktopLifetime.QuitOnSignals(host);
             host.PointerScript = pointer;

@@ -148,13 +148,26 @@ public partial class Core : AbstractGameObject, IVideoCore
     private bool _mouseEnabled = true;
     private PlatformStage? _stage;
 
-    /// <summary>The services this core runs on: the shell's, handed in when it makes the core.</summary>
-    public GameServices services { get; init; } = GameServices.current;
+    /// <summary>
+    /// The services this core runs on: the shell's, handed in when it makes the core; a core made without them
+    /// (a scene's, a test's) has services of its own.
+    /// </summary>
+    public GameServices services { get; init; } = new();
 
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("ApiDesign", "RS0030:Do not use banned APIs",
+        Justification = "The core keeps the last one made for the tests that look at it; the game is handed its core.")]
     public Core()
     {
         instance = this;
         ReflectUtil.DEFAULT_STRING_TO_INT_VALUE = 0;
+    }
+
+    /// <summary>A disposed core is no longer the last one made.</summary>
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("ApiDesign", "RS0030:Do not use banned APIs",
+        Justification = "The core forgets itself as the last one made.")]
+    protected void forgetIfLast()
+    {
+        if (ReferenceEquals(instance, this)) instance = null;
     }
 
     /// <summary>The game's data manager, speaking to the game server through the core.</summary>
@@ -168,6 +181,8 @@ public partial class Core : AbstractGameObject, IVideoCore
     public static ILoginManager DefaultLoginManager(Core core) => new LoginManager(CoreDataManagerHost.of(core), () => core.getDataManager() as DataManager);
 
     /// <summary>Forgets the process-wide state of the core and puts the makers of these services back (test isolation only).</summary>
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("ApiDesign", "RS0030:Do not use banned APIs",
+        Justification = "The tests' reset forgets the last core made.")]
     internal static void resetForTests(GameServices services)
     {
         instance = null;

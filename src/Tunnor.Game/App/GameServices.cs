@@ -12,18 +12,19 @@ namespace Tunnor.Game.App;
 
 /// <summary>
 /// What the game reaches of the engine and of the world around it, in one object: the host and the stage the
-/// shell attached to and their services (web, files, preferences, clock, textures, tweens), the random source,
-/// the definition settings, and the replaceable factories and lookups of each area (<see cref="Services"/>).
+/// shell attached to and their services (web, files, preferences, clock, textures, tweens), the random source
+/// and the replaceable factories and lookups of each area (<see cref="Services"/>).
 /// <para>
 /// The shell makes one when it attaches (<see cref="on"/>) and hands it to the core (<c>Core.services</c>);
-/// the desktop app makes one over its host before it opens a scene of its own. The game is handed it (the core's
-/// services, its owner's, a constructor argument); <see cref="current"/> is the shell's alone, banned elsewhere by the
-/// analyzer, and the static views that still read it are listed by type in <c>CurrentServicesReaders.cs</c>.
+/// a scene's core makes one over its stage, and a core made without any has its own. The game is handed it (the
+/// core's services, its owner's, a constructor argument); <see cref="current"/> is the shell's alone, banned elsewhere
+/// by the analyzer. Static helpers that need one service of the host keep a replaceable hook of their own, which the
+/// shell sets (<c>ShellTunnor.useHost</c>).
 /// </para>
 /// <para>
-/// A new object over another host keeps the other's area groups (<see cref="definitions"/>, <see cref="factories"/>
-/// …), so what a test handed in before the shell attached stays. A test hands in a fake by setting a member of
-/// <c>GameServices.current</c>'s groups, and puts the one it found back when it ends.
+/// A new object over another host keeps the other's area groups (<see cref="factories"/>, <see cref="storage"/>
+/// …), so what a test handed in before the shell attached stays. A test hands in a fake by setting a member of the
+/// groups of the services its core runs on, and puts the one it found back when it ends.
 /// </para>
 /// </summary>
 public sealed class GameServices
@@ -46,7 +47,6 @@ public sealed class GameServices
         _stage = stage;
         _hostSource = hostSource;
         random = groups?.random ?? (static () => Random.Shared.NextDouble());
-        definitions = groups?.definitions ?? new DefinitionSettings();
         factories = groups?.factories ?? new CoreFactories();
         storage = groups?.storage ?? new StorageServices();
         gui = groups?.gui ?? new GuiServices();
@@ -54,7 +54,6 @@ public sealed class GameServices
         net = groups?.net ?? new NetworkServices();
         time = groups?.time ?? new TimeServices();
         screens = groups?.screens ?? new ScreenServices();
-        device = groups?.device ?? new DeviceServices();
     }
 
     /// <summary>Services over this host and stage (the stage may come later, with the shell), keeping these groups.</summary>
@@ -87,9 +86,6 @@ public sealed class GameServices
     /// <summary>A number in [0, 1) for the game's random choices.</summary>
     public Func<double> random { get; set; }
 
-    /// <summary>What the table loaders read of the session and the build.</summary>
-    public DefinitionSettings definitions { get; }
-
     /// <summary>The makers of what the core owns.</summary>
     public CoreFactories factories { get; }
 
@@ -109,7 +105,4 @@ public sealed class GameServices
 
     /// <summary>What screens and their asset wrappers read of the core.</summary>
     public ScreenServices screens { get; }
-
-    /// <summary>Capabilities, the screen size and quitting.</summary>
-    public DeviceServices device { get; }
 }

@@ -16,7 +16,7 @@ public abstract class Asset : IAsset
     public static int UID;
 
     /// <summary>The file store that serves the assets' keys (the shared asset store unless a test replaces it).</summary>
-    public static Func<LocalStorageService> storage => Tunnor.Game.App.GameServices.current.storage.assetStorage;
+    public static Func<LocalStorageService> storage { get; set; } = static () => LocalStorageService.assets;
 
     public readonly int my_uid;
     protected bool _loading;

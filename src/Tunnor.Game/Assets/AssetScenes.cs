@@ -24,10 +24,10 @@ public sealed class AssetScenes : ISceneProvider
     {
         // the sample pictures lie in the CDN layout under the packaged folder
         var store = new LocalStorageService(stage.Host.Files.Paths.Packaged);
-        Tunnor.Game.App.GameServices.current.storage.assetStorage = () => store;
+        Tunnor.Game.Assets.Asset.storage = () => store;
         // a scene without the game's core: the asset layer draws on this stage
-        Tunnor.Game.App.GameServices.current.gui.textureRegistry = () => stage.Textures;
-        Tunnor.Game.App.GameServices.current.gui.atlasStage = () => stage;
+        Tunnor.Game.Assets.AssetTextures.registry = () => stage.Textures;
+        Tunnor.Game.Utils.TextureGenerator.stage = () => stage;
         // the game's timers (file loads complete through them) follow the frames, as under the game's stage
         stage.OnUpdate.Add(ms => Client.Utils.Timer.IdTimer.processTick(ms));
         var camNode = new Node("ui_camera");

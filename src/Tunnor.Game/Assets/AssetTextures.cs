@@ -3,8 +3,8 @@ using Tunnor.Platform.Scene;
 
 namespace Tunnor.Game.Assets;
 
-/// <summary>Where the assets, skins and atlases find the framework's texture registry: the core's stage's.</summary>
+/// <summary>Where the assets, skins and atlases find the framework's texture registry: the shell's stage's (a scene sets its own); none until then.</summary>
 public static class AssetTextures
 {
-    public static Func<TextureRegistry?> registry => Tunnor.Game.App.GameServices.current.gui.textureRegistry;
+    public static Func<TextureRegistry?> registry { get; set; } = static () => null;
 }

@@ -22,10 +22,10 @@ public static partial class DWHEvents
     internal static ServerApi? _api;
 
     /// <summary>The REST client the events go through.</summary>
-    public static Func<ServerApi> serverApi => Tunnor.Game.App.GameServices.current.net.dwhServerApi;
+    public static Func<ServerApi> serverApi { get; set; } = static () => _api ??= new ServerApi();
 
     /// <summary>Posts one event (endpoint, JSON body); replaceable so that tests can see what is sent.</summary>
-    public static Action<string, JsonObject> sender => Tunnor.Game.App.GameServices.current.net.dwhSender;
+    public static Action<string, JsonObject> sender { get; set; } = send;
 
     public static string getPlatformDWHFormat() => Config.PLATFORM switch
     {

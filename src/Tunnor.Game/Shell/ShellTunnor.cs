@@ -68,14 +68,39 @@ public class ShellTunnor : IRootComponent
         _stage = stage ?? new PlatformStage(host);
         _services = GameServices.current.on(host, _stage);
         GameServices.current = _services;
+        useHost(host);
         // The request loaders show the running core's indicator when a request fails and hide it when data arrives; a disposed core's is reached no more.
-        _services.net.onNoConnectionShow = () => { if (_core is { } core && !core.isDisposed()) core.showNoConnectionIndicator(); };
-        _services.net.onNoConnectionHide = () => { if (_core is { } core && !core.isDisposed()) core.hideNoConnectionIndicator(); };
+        Tunnor.Game.Backend.Http.NoConnectionIndicator.onShow = () => { if (_core is { } core && !core.isDisposed()) core.showNoConnectionIndicator(); };
+        Tunnor.Game.Backend.Http.NoConnectionIndicator.onHide = () => { if (_core is { } core && !core.isDisposed()) core.hideNoConnectionIndicator(); };
         Tunnor.Platform.Prototypes.PrototypeFactory.Default.Textures = _stage.Textures;
+        // the asset layer and the GUI helpers draw on this stage, and a missing picture warns through the running core
+        var shellStage = _stage;
+        Tunnor.Game.Assets.AssetTextures.registry = () => shellStage.Textures;
+        Tunnor.Game.Utils.TextureGenerator.stage = () => shellStage;
+        Tunnor.Game.Utils.TextureGenerator.showWarning = text =>
+        {
+            Tunnor.Game.Client.Utils.ErrorLog.TunnorError.warning("TextureGenerator.createTextures", text, false);
+            if (_core is { } core && !core.isDisposed()) core.showWarning(text);
+        };
+        Tunnor.Game.Utils.GameHelper.tweenEngine = shellStage.Tweens;
+        Tunnor.Game.Utils.GameHelper.textureLookup = id => shellStage.Textures.Get(id);
         host.OnUpdate.Add(frameStep);
         host.OnUncaughtException.Add(onHostException);
         if (host.FrameCount > 0) init();
         else host.OnStart.AddOnce(init);
+    }
+
+    /// <summary>
+    /// The file, preference and web services and the main-thread dispatcher of this host become those the game's
+    /// stores, file loads and requests use when they are made without their own.
+    /// </summary>
+    public static void useHost(EngineHost host)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        Tunnor.Game.Storage.PlatformStorageFiles.hostFiles = () => host.Files;
+        Tunnor.Game.Storage.PlatformSettingsStore.hostPreferences = () => host.Preferences;
+        Tunnor.Game.Assets.Resources.Loaders.FFileLoader.dispatcher = () => host.Dispatcher;
+        Tunnor.Game.Backend.Http.HttpRequest.webService = () => host.Web;
     }
 
     public virtual void init()
@@ -170,8 +195,8 @@ public class ShellTunnor : IRootComponent
         DebugLog.Write(DebugLogLevel.Info, "ShellTunnor.runGame", "runGame");
         DebugLog.Write(DebugLogLevel.Info, "ShellTunnor.runGame", " applicationStorageDirectory:" + _host!.Files.Paths.PersistentData);
         var host = _host;
-        _services!.device.screenSize ??= () => (host.Screen.Width, host.Screen.Height);
-        _services.device.exitHandler ??= host.Quit;
+        SystemUtil.screenSize ??= () => (host.Screen.Width, host.Screen.Height);
+        SystemUtil.exitHandler ??= host.Quit;
         if (installPlatformClasses) installPlatform();
         else SystemUtil.onFrameworkInitialized();
         initCore();

@@ -28,9 +28,9 @@ public sealed class SoundScenes : ISceneProvider
     private static void build(Stage stage)
     {
         var store = new LocalStorageService(stage.Host.Files.Paths.Packaged);
-        Tunnor.Game.App.GameServices.current.storage.assetStorage = () => store;
-        Tunnor.Game.App.GameServices.current.gui.textureRegistry = () => stage.Textures;
-        Tunnor.Game.App.GameServices.current.gui.atlasStage = () => stage;
+        Tunnor.Game.Assets.Asset.storage = () => store;
+        Tunnor.Game.Assets.AssetTextures.registry = () => stage.Textures;
+        Tunnor.Game.Utils.TextureGenerator.stage = () => stage;
         stage.OnUpdate.Add(ms => Client.Utils.Timer.IdTimer.processTick(ms));
         if (SoundManager.getAssetFactoryOrNull() == null) SoundManager.setAssetFactory(new ShellSoundAssetFactory(() => stage.Host.Audio));
         var sounds = new SoundManager(1, 1, null, new Tunnor.Game.App.Services.SoundServices { tweens = () => stage.Tweens });
@@ -80,7 +80,7 @@ public sealed class SoundScenes : ISceneProvider
         }
 
         label(view, "spine object", 880, 500, 0xFFE7A0);
-        Tunnor.Game.App.GameServices.current.storage.bulkAssetStorage = () => store;
+        Tunnor.Game.Utils.Loaders.Custom.BulkAssetLoader.storage = () => store;
         var spineSkin = new Assets.Skins.SpineSkin("", null);
         view.addChild(new GuiElement("spine") { anchorX = 1000, anchorY = 530, preferredWidth = 120, preferredHeight = 120, skin = spineSkin });
         spineSkin.setAlign(GuiAlign.BOTTOM_CENTER);

@@ -22,7 +22,7 @@ public class LocalStorageService
     /// The file operations of new stores: the installed platform file system once the root component has
     /// installed one (<see cref="Client.Utils.File.FileSystem.init"/>), else the platform's file service.
     /// </summary>
-    public static Func<IStorageFiles> defaultFiles => Tunnor.Game.App.GameServices.current.storage.defaultFiles;
+    public static Func<IStorageFiles> defaultFiles { get; set; } = platformFiles;
 
     public static IStorageFiles platformFiles() =>
         Client.Utils.File.FileSystem.instance is { } fs ? new FacadeStorageFiles(fs) : new PlatformStorageFiles();

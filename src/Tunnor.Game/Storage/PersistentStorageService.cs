@@ -19,7 +19,7 @@ public class PersistentStorageService
     /// installed one (the shell's store, with the legacy file behind it), else straight in the platform's
     /// preferences under the same keys (store name + "__" + key).
     /// </summary>
-    public static Func<string, ISettingsStore> storeFactory => Tunnor.Game.App.GameServices.current.storage.storeFactory;
+    public static Func<string, ISettingsStore> storeFactory { get; set; } = defaultStore;
 
     public static ISettingsStore defaultStore(string name) =>
         PersistentStorage.persistentStorageClass != null ? new Tunnor.Game.Shell.ShellSettingsStore(name) : new PlatformSettingsStore(name);

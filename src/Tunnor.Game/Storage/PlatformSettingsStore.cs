@@ -15,7 +15,10 @@ public sealed class PlatformSettingsStore : ISettingsStore
         _preferences = preferences;
     }
 
-    private PreferencesStore preferences => _preferences ?? Tunnor.Game.App.GameServices.current.preferences ?? throw new InvalidOperationException("no preferences store is installed");
+    /// <summary>The host's preferences, for stores made without them (the shell sets it); none until then.</summary>
+    public static Func<PreferencesStore?> hostPreferences { get; set; } = static () => null;
+
+    private PreferencesStore preferences => _preferences ?? hostPreferences() ?? throw new InvalidOperationException("no preferences store is installed");
 
     public string? get(string key)
     {

@@ -13,7 +13,10 @@ public sealed class PlatformStorageFiles : IStorageFiles
         _files = files;
     }
 
-    private FileService files => _files ?? Tunnor.Game.App.GameServices.current.files ?? throw new InvalidOperationException("no file service is installed");
+    /// <summary>The host's file service, for stores made without one (the shell sets it); none until then.</summary>
+    public static Func<FileService?> hostFiles { get; set; } = static () => null;
+
+    private FileService files => _files ?? hostFiles() ?? throw new InvalidOperationException("no file service is installed");
 
     public string applicationStorageDirectory => files.Paths.PersistentData;
     public bool fileExists(string path) => files.FileExists(path);

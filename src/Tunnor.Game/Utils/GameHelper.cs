@@ -446,21 +446,21 @@ public static class GameHelper
     private static TweenEngine? _tweenEngine;
     private static readonly ConditionalWeakTable<FrameAnimation, TweenSequence> _arrowHides = new();
 
-    /// <summary>Finds a texture by id (installed with the asset sets; default: the textures of the core's stage).</summary>
+    /// <summary>Finds a texture by id (the shell installs its stage's textures); none finds nothing.</summary>
     public static Func<string, Texture?>? textureLookup { get; set; }
 
-    /// <summary>The tween clock of the GUI helpers (default: the core's stage's).</summary>
+    /// <summary>The tween clock of the GUI helpers (the shell installs its stage's).</summary>
     public static TweenEngine? tweenEngine
     {
-        get => _tweenEngine ?? Tunnor.Game.App.Core.instance?.stage?.Tweens;
+        get => _tweenEngine;
         set => _tweenEngine = value;
     }
 
     /// <summary>Reads an embedded text file (default: the packaged start-up files).</summary>
     public static Func<string, string?>? embeddedText { get; set; }
 
-    /// <summary>A texture by id: the installed lookup's, else the core's stage's.</summary>
-    internal static Texture? findTexture(string id) => textureLookup != null ? textureLookup(id) : Tunnor.Game.App.Core.instance?.stage?.Textures.Get(id);
+    /// <summary>A texture by id: the installed lookup's; none without one.</summary>
+    internal static Texture? findTexture(string id) => textureLookup?.Invoke(id);
 
     private static string? readEmbedded(string path) => embeddedText != null ? embeddedText(path) : EmbeddedData.instance.getAsString(path);
 

@@ -26,10 +26,13 @@ public static partial class TextureGenerator
     public static readonly PackerRectanglePool pool = new();
 
     /// <summary>Shows testers the "Missing graphics" warning: the core's warning popup, and the log.</summary>
-    public static Action<string> showWarning => Tunnor.Game.App.GameServices.current.gui.missingGraphicsWarning;
+    public static Action<string> showWarning { get; set; } = static text =>
+    {
+        TunnorError.warning("TextureGenerator.createTextures", text, false);
+    };
 
     /// <summary>The stage whose pre-render draws the atlas (the core's unless a test gives its own).</summary>
-    public static Func<Stage?> stage => Tunnor.Game.App.GameServices.current.gui.atlasStage;
+    public static Func<Stage?> stage { get; set; } = static () => null;
 
     private static Dictionary<string, PackerRectangle>? _asset_rectangles;
     private static MaxRectsPacker? _packer;

@@ -20,10 +20,10 @@ public abstract class AssetTest : EmbeddedTest
     {
         stage = new Stage(host);
         var made = stage;
-        Tunnor.Game.App.GameServices.current.gui.textureRegistry = () => made.Textures;
-        Tunnor.Game.App.GameServices.current.gui.atlasStage = () => made;
+        Tunnor.Game.Assets.AssetTextures.registry = () => made.Textures;
+        Tunnor.Game.Utils.TextureGenerator.stage = () => made;
         store = new FolderStore(packaged);
-        Tunnor.Game.App.GameServices.current.storage.assetStorage = () => store;
+        Tunnor.Game.Assets.Asset.storage = () => store;
         AssetManager.resetForTests();
         TextureGenerator.resetForTests();
         TextureUtils.resetForTests();
@@ -45,9 +45,9 @@ public abstract class AssetTest : EmbeddedTest
 
     public override void Dispose()
     {
-        Tunnor.Game.App.GameServices.current.storage.assetStorage = _savedStorage;
-        Tunnor.Game.App.GameServices.current.gui.textureRegistry = _savedRegistry;
-        Tunnor.Game.App.GameServices.current.gui.atlasStage = _savedStage;
+        Tunnor.Game.Assets.Asset.storage = _savedStorage;
+        Tunnor.Game.Assets.AssetTextures.registry = _savedRegistry;
+        Tunnor.Game.Utils.TextureGenerator.stage = _savedStage;
         AssetManager.resetForTests();
         TextureGenerator.resetForTests();
         TextureUtils.resetForTests();

@@ -47,7 +47,7 @@ public sealed class MissingPictureTests : AssetTest
     {
         picture("here", 4, 4);
         var plain = new LocalStorageService(packaged);
-        Tunnor.Game.App.GameServices.current.storage.assetStorage = () => plain;
+        Tunnor.Game.Assets.Asset.storage = () => plain;
         var m = AssetManager.getInstance();
         var here = m.createImageAsset("here", "here", true)!;
         var gone = m.createImageAsset("gone", "gone", true)!;
@@ -68,7 +68,7 @@ public sealed class MissingPictureTests : AssetTest
     {
         picture("broken", 4, 4);
         var store = new LocalStorageService(packaged, new UnreadableFiles());
-        Tunnor.Game.App.GameServices.current.storage.assetStorage = () => store;
+        Tunnor.Game.Assets.Asset.storage = () => store;
         var m = AssetManager.getInstance();
         var broken = m.createImageAsset("broken", "broken", true)!;
         int done = 0;

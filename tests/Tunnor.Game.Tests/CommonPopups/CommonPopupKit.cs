@@ -77,10 +77,10 @@ public abstract class CommonPopupTest : FrameworkTest
 
     protected CommonPopupTest()
     {
-        Tunnor.Game.App.GameServices.current.storage.storeFactory = name => new PlatformSettingsStore(name, host.Preferences);
+        Tunnor.Game.Storage.PersistentStorageService.storeFactory = name => new PlatformSettingsStore(name, host.Preferences);
         PersistentStorageService.instance.reopen();
         StaticNativeExtension.reset();
-        Tunnor.Game.App.GameServices.current.device.exitHandler = () => quits.Add("quit");
+        Tunnor.Game.Utils.Device.SystemUtil.exitHandler = () => quits.Add("quit");
         _savedUid = Session.uid;
         Tunnor.Game.Assets.Embedded.EmbeddedData.instance = new Tunnor.Game.Assets.Embedded.EmbeddedData(registerManifest: false);
         core = new PopupTestCore(stage);
@@ -119,8 +119,8 @@ public abstract class CommonPopupTest : FrameworkTest
     {
         core.disposeScene();
         StaticNativeExtension.reset();
-        Tunnor.Game.App.GameServices.current.device.exitHandler = null;
-        Tunnor.Game.App.GameServices.current.storage.storeFactory = PersistentStorageService.defaultStore;
+        Tunnor.Game.Utils.Device.SystemUtil.exitHandler = null;
+        Tunnor.Game.Storage.PersistentStorageService.storeFactory = PersistentStorageService.defaultStore;
         PersistentStorageService.instance.reopen();
         Session.uid = _savedUid;
         EMBEDDED.SetValue(null, _savedEmbedded);

@@ -10,14 +10,13 @@ public sealed class ExitAndSkinPopupTests : CommonPopupTest
     public ExitAndSkinPopupTests()
     {
         PingExitGamePopup.pings.Clear();
-        Tunnor.Game.App.GameServices.current.screens.changeActiveSkin = (_, id) => skins.Add("wear " + id + (popups.isVisiblePopup() ? " (open)" : ""));
+        core.services.screens.changeActiveSkin = (_, id) => skins.Add("wear " + id + (popups.isVisiblePopup() ? " (open)" : ""));
     }
 
     private readonly List<string> skins = new();
 
     public override void Dispose()
     {
-        Tunnor.Game.App.GameServices.current.screens.changeActiveSkin = null;
         PingExitGamePopup.pings.Clear();
         base.Dispose();
     }
@@ -130,7 +129,7 @@ public sealed class ExitAndSkinPopupTests : CommonPopupTest
     [Fact]
     public void Confirming_the_new_skin_wears_it_through_the_core_s_skin_manager()
     {
-        Tunnor.Game.App.GameServices.current.screens.changeActiveSkin = null;
+        core.services.screens.changeActiveSkin = null;
         var managers = new Managers();
         var before = core._gameManagers;
         core._gameManagers = managers;

@@ -92,8 +92,8 @@ public sealed class ConfigTablesTests : DefinitionsFixture
     [InlineData(false, "editor", 5)]
     public void The_row_of_the_build_is_chosen_lowest_id_first(bool live, string platform, int row)
     {
-        Tunnor.Game.App.GameServices.current.definitions.IsLive = () => live;
-        Tunnor.Game.App.GameServices.current.definitions.Platform = () => platform;
+        Tunnor.Game.Backend.Loaders.DefinitionsHost.IsLive = () => live;
+        Tunnor.Game.Backend.Loaders.DefinitionsHost.Platform = () => platform;
         table("config_mobiles", Mobiles);
         var t = loaded(new ConfigMobilesLoaderCSV(), "config_mobiles");
         Assert.Equal(row, t.configId);
@@ -117,7 +117,7 @@ public sealed class ConfigTablesTests : DefinitionsFixture
             ConfigMobilesLoaderCSV.OFERWALL_ENABLED = true;
         }
 
-        Tunnor.Game.App.GameServices.current.definitions.Platform = () => "huawei";
+        Tunnor.Game.Backend.Loaders.DefinitionsHost.Platform = () => "huawei";
         var none = loaded(new ConfigMobilesLoaderCSV(), "config_mobiles");
         Assert.Null(none.getMobileVersion());
         Assert.Equal(0, none.getSound());

@@ -25,15 +25,15 @@ public class DefinitionsFixture : IDisposable
     {
         DefinitionsHost.Files = Files;
         DefinitionsHost.Settings = Settings;
-        Tunnor.Game.App.GameServices.current.definitions.LoadDefinitionsFromZipEnabled = () => ZipEnabled;
-        Tunnor.Game.App.GameServices.current.definitions.CdnRootSet = static () => true;
-        Tunnor.Game.App.GameServices.current.definitions.IsLive = static () => true;
-        Tunnor.Game.App.GameServices.current.definitions.Platform = static () => "google";
-        Tunnor.Game.App.GameServices.current.definitions.ShowLocalizationKeys = static () => false;
-        Tunnor.Game.App.GameServices.current.definitions.CdnVersion = static () => "0";
-        Tunnor.Game.App.GameServices.current.definitions.ServerNow = static () => 0;
-        Tunnor.Game.App.GameServices.current.definitions.PlayerRandomSeed = static () => 123456;
-        Tunnor.Game.App.GameServices.current.definitions.ReportSink = (level, context, message) => Reports.Add((level, context, message));
+        Tunnor.Game.Backend.Loaders.DefinitionsHost.LoadDefinitionsFromZipEnabled = () => ZipEnabled;
+        Tunnor.Game.Backend.Loaders.DefinitionsHost.CdnRootSet = static () => true;
+        Tunnor.Game.Backend.Loaders.DefinitionsHost.IsLive = static () => true;
+        Tunnor.Game.Backend.Loaders.DefinitionsHost.Platform = static () => "google";
+        Tunnor.Game.Backend.Loaders.DefinitionsHost.ShowLocalizationKeys = static () => false;
+        Tunnor.Game.Backend.Loaders.DefinitionsHost.CdnVersion = static () => "0";
+        Tunnor.Game.Backend.Loaders.DefinitionsHost.ServerNow = static () => 0;
+        Tunnor.Game.Backend.Loaders.DefinitionsHost.PlayerRandomSeed = static () => 123456;
+        Tunnor.Game.Backend.Loaders.DefinitionsReport.Sink = (level, context, message) => Reports.Add((level, context, message));
         DefinitionLoaderCSVBaseClass.resetRunState();
         LoadersManager.resetArchive();
         LocalizationManager.resetAll();
@@ -60,17 +60,17 @@ public class DefinitionsFixture : IDisposable
 
     public virtual void Dispose()
     {
-        Tunnor.Game.App.GameServices.current.definitions.ReportSink = null;
+        Tunnor.Game.Backend.Loaders.DefinitionsReport.Sink = null;
         DefinitionsHost.Files = new MemoryDefinitionFileStore();
         DefinitionsHost.Settings = new MemoryDefinitionSettings();
-        Tunnor.Game.App.GameServices.current.definitions.LoadDefinitionsFromZipEnabled = _zip;
-        Tunnor.Game.App.GameServices.current.definitions.CdnRootSet = _cdn;
-        Tunnor.Game.App.GameServices.current.definitions.IsLive = _live;
-        Tunnor.Game.App.GameServices.current.definitions.Platform = _platform;
-        Tunnor.Game.App.GameServices.current.definitions.ShowLocalizationKeys = _keys;
-        Tunnor.Game.App.GameServices.current.definitions.CdnVersion = _cdnVersion;
-        Tunnor.Game.App.GameServices.current.definitions.ServerNow = _serverNow;
-        Tunnor.Game.App.GameServices.current.definitions.PlayerRandomSeed = _seed;
+        Tunnor.Game.Backend.Loaders.DefinitionsHost.LoadDefinitionsFromZipEnabled = _zip;
+        Tunnor.Game.Backend.Loaders.DefinitionsHost.CdnRootSet = _cdn;
+        Tunnor.Game.Backend.Loaders.DefinitionsHost.IsLive = _live;
+        Tunnor.Game.Backend.Loaders.DefinitionsHost.Platform = _platform;
+        Tunnor.Game.Backend.Loaders.DefinitionsHost.ShowLocalizationKeys = _keys;
+        Tunnor.Game.Backend.Loaders.DefinitionsHost.CdnVersion = _cdnVersion;
+        Tunnor.Game.Backend.Loaders.DefinitionsHost.ServerNow = _serverNow;
+        Tunnor.Game.Backend.Loaders.DefinitionsHost.PlayerRandomSeed = _seed;
         LoadersManager.resetArchive();
         LocalizationManager.resetAll();
         GC.SuppressFinalize(this);

@@ -25,7 +25,7 @@ public sealed class DefinitionsOverStorageTests : ServerChannelTest
         copy(Path.Combine(repoContent, "json", "floors", "floors_1.json"), "json/floors/floors_1.json");
         DefinitionsHost.Files = new StorageDefinitionFileStore();
         DefinitionsHost.Settings = new PersistentDefinitionSettings();
-        Tunnor.Game.App.GameServices.current.definitions.ReportSink = (level, context, message) => _reports.Add((level, context, message));
+        Tunnor.Game.Backend.Loaders.DefinitionsReport.Sink = (level, context, message) => _reports.Add((level, context, message));
         LoadersManager.resetArchive();
         Tunnor.Game.Backend.Loaders.BaseLoaders.DefinitionLoaderCSVBaseClass.resetRunState();
         Session.initGenerator(new JsonObject { ["cdn_root"] = server.CdnAddress.ToString() });
@@ -98,7 +98,7 @@ public sealed class DefinitionsOverStorageTests : ServerChannelTest
     {
         DefinitionsHost.Files = _files;
         DefinitionsHost.Settings = _settings;
-        Tunnor.Game.App.GameServices.current.definitions.ReportSink = null;
+        Tunnor.Game.Backend.Loaders.DefinitionsReport.Sink = null;
         Session.loadDefinitionsFromZipEnabled = false;
         LoadersManager.resetArchive();
         Tunnor.Game.Backend.Loaders.BaseLoaders.DefinitionLoaderCSVBaseClass.resetRunState();

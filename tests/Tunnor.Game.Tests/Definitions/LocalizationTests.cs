@@ -93,7 +93,7 @@ public sealed class LocalizationTests : DefinitionsFixture
         Assert.Equal(" 缺少翻译 GUI9999", LocalizationManager.trans("GUI9999"));
         Assert.Equal("-", LocalizationManager.trans("GUI9999", missingText: "-"));
         Assert.Equal("?[ NULL ]?", LocalizationManager.trans(null));
-        Tunnor.Game.App.GameServices.current.definitions.ShowLocalizationKeys = () => true;
+        Tunnor.Game.Backend.Loaders.DefinitionsHost.ShowLocalizationKeys = () => true;
         Assert.Equal("MOB204", LocalizationManager.trans("MOB204"));
         Assert.Empty(Reports);
     }

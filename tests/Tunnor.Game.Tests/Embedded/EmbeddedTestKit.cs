@@ -55,7 +55,7 @@ public abstract class EmbeddedTest : FoundationTest
         Directory.CreateDirectory(packaged);
         host = HeadlessHost.Create(packaged: packaged);
         host.OnUpdate.Add(ms => IdTimer.processTick(ms));
-        Tunnor.Game.App.GameServices.current.storage.applicationDirectory = () => packaged;
+        Tunnor.Game.Assets.Resources.Loaders.FFileLoader.applicationDirectory = () => packaged;
         EmbeddedDataLoader.resetForTests();
         ManualFileLoader.started.Clear();
         ResourceService.instance = new ResourceService();
@@ -77,7 +77,7 @@ public abstract class EmbeddedTest : FoundationTest
 
     public override void Dispose()
     {
-        Tunnor.Game.App.GameServices.current.storage.applicationDirectory = FFileLoader.defaultApplicationDirectory;
+        Tunnor.Game.Assets.Resources.Loaders.FFileLoader.applicationDirectory = FFileLoader.defaultApplicationDirectory;
         // a test that hands the packages to hand-driven loaders must not leave them to the next test, whose packages would never load
         PackageLoader.createFileLoader = PackageLoader.defaultFileLoader;
         EmbeddedDataLoader.resetForTests();

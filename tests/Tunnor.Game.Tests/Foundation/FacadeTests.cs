@@ -84,12 +84,12 @@ public class FacadeTests : FoundationTest
         PersistentStorage.resetForTests();
         Image.resetForTests();
         HttpRequest.resetForTests();
-        Tunnor.Game.App.GameServices.current.device.createDefaultCapabilities = () => _caps;
+        Tunnor.Game.Utils.Device.SystemUtil.createDefaultCapabilities = () => _caps;
     }
 
     public override void Dispose()
     {
-        Tunnor.Game.App.GameServices.current.device.createDefaultCapabilities = static () => new DefaultCapabilities();
+        Tunnor.Game.Utils.Device.SystemUtil.createDefaultCapabilities = static () => new DefaultCapabilities();
         Capabilities.resetForTests();
         SystemUtils.resetForTests();
         PersistentStorage.resetForTests();

@@ -82,6 +82,12 @@ public sealed class PlatformStateResetAttribute : BeforeAfterTestAttribute
     /// keeping the fakes a test handed in.
     /// </summary>
     [System.Runtime.CompilerServices.ModuleInitializer]
-    internal static void followNextHost() =>
+    internal static void followNextHost()
+    {
         Tunnor.Game.App.GameServices.current = Tunnor.Game.App.GameServices.current.following(static () => EngineHost.Current);
+        Tunnor.Game.Storage.PlatformStorageFiles.hostFiles = static () => EngineHost.Current?.Files;
+        Tunnor.Game.Storage.PlatformSettingsStore.hostPreferences = static () => EngineHost.Current?.Preferences;
+        Tunnor.Game.Assets.Resources.Loaders.FFileLoader.dispatcher = static () => EngineHost.Current?.Dispatcher;
+        Tunnor.Game.Backend.Http.HttpRequest.webService = static () => EngineHost.Current?.Web;
+    }
 }

@@ -43,7 +43,7 @@ public class CoreHandlersTests : CoreTest
     {
         DWHEvents.onEvent.Remove(_onEvent);
         StaticNativeExtension.reset();
-        Tunnor.Game.App.GameServices.current.device.createDefaultCapabilities = static () => new Tunnor.Game.Client.Utils.Device.DefaultCapabilities();
+        Tunnor.Game.Utils.Device.SystemUtil.createDefaultCapabilities = static () => new Tunnor.Game.Client.Utils.Device.DefaultCapabilities();
         Tunnor.Game.Client.Utils.Device.Capabilities.resetForTests();
         Tunnor.Game.Utils.Device.SystemUtils.resetForTests();
         base.Dispose();
@@ -127,7 +127,7 @@ public class CoreHandlersTests : CoreTest
             Config.PLATFORM = platform == "ios" ? Config.PLATFORM_APPLE : Config.PLATFORM_GOOGLE;
             Tunnor.Game.Client.Utils.Device.Capabilities.resetForTests();
             Tunnor.Game.Utils.Device.SystemUtils.resetForTests();
-            Tunnor.Game.App.GameServices.current.device.createDefaultCapabilities = () => new AdCaps(id, tracking);
+            Tunnor.Game.Utils.Device.SystemUtil.createDefaultCapabilities = () => new AdCaps(id, tracking);
             start();
             _events.Clear();
             core.getAdvertisingID();

@@ -171,13 +171,13 @@ public class CoreNavigationTests : CoreTest
         {
             Tunnor.Game.Client.Utils.Device.Capabilities.resetForTests();
             Tunnor.Game.Utils.Device.SystemUtils.resetForTests();
-            Tunnor.Game.App.GameServices.current.device.createDefaultCapabilities = () => new DeviceCaps(memory);
+            Tunnor.Game.Utils.Device.SystemUtil.createDefaultCapabilities = () => new DeviceCaps(memory);
             start(untilLogin: false);
             Assert.Equal((level, textureLimit), (host.Quality.Level, host.Quality.TextureLimit));
         }
         finally
         {
-            Tunnor.Game.App.GameServices.current.device.createDefaultCapabilities = saved;
+            Tunnor.Game.Utils.Device.SystemUtil.createDefaultCapabilities = saved;
             Tunnor.Game.Client.Utils.Device.Capabilities.resetForTests();
             Tunnor.Game.Utils.Device.SystemUtils.resetForTests();
         }

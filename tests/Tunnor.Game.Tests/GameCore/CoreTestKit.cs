@@ -164,8 +164,8 @@ public abstract class CoreTest : FoundationTest
         ShellTunnor.installPlatformClasses = false;
         Tunnor.Game.Utils.Device.SystemUtils.resetForTests();
         if (Tunnor.Game.Client.Utils.Device.Capabilities.instance == null) _ = Tunnor.Game.Utils.Device.SystemUtils.instance;
-        Tunnor.Game.App.GameServices.current.device.screenSize = null;
-        Tunnor.Game.App.GameServices.current.device.exitHandler = null;
+        Tunnor.Game.Utils.Device.SystemUtil.screenSize = null;
+        Tunnor.Game.Utils.Device.SystemUtil.exitHandler = null;
         Core.resetForTests(Tunnor.Game.App.GameServices.current);
         Tunnor.Game.Assets.AssetManager.resetForTests();
         Tunnor.Game.Assets.AssetManager.getInstance().skipStartupPackagesForTests();

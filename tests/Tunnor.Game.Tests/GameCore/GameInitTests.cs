@@ -28,7 +28,7 @@ public class GameInitTests : CoreTest
     {
         Tunnor.Game.Client.Utils.Device.Capabilities.resetForTests();
         SystemUtils.resetForTests();
-        Tunnor.Game.App.GameServices.current.device.createDefaultCapabilities = () => new WeakCaps(weak);
+        Tunnor.Game.Utils.Device.SystemUtil.createDefaultCapabilities = () => new WeakCaps(weak);
         start();
         var profile = new JsonObject { ["access"] = access, ["tutorial_def_id"] = tutorialId, ["loc_id"] = 1, ["region"] = 1, ["level"] = 1 };
         ((DataManager)core.getDataManager()!).generatorReply(profile);
@@ -37,7 +37,7 @@ public class GameInitTests : CoreTest
 
     public override void Dispose()
     {
-        Tunnor.Game.App.GameServices.current.device.createDefaultCapabilities = _savedCaps;
+        Tunnor.Game.Utils.Device.SystemUtil.createDefaultCapabilities = _savedCaps;
         Tunnor.Game.Sounds.SoundManager.setAssetFactory(null);
         Tunnor.Game.Client.Utils.Device.Capabilities.resetForTests();
         SystemUtils.resetForTests();
@@ -98,14 +98,14 @@ public class GameInitTests : CoreTest
         Assert.NotNull(ui.spriteDecalPool);
         Assert.Same(ui, ((Tunnor.Game.Video.IVideoCore)core).getDecalManagerUI());
         var showKeys = Tunnor.Game.Backend.Loaders.DefinitionsHost.ShowLocalizationKeys;
-        Tunnor.Game.App.GameServices.current.definitions.ShowLocalizationKeys = static () => true;
+        Tunnor.Game.Backend.Loaders.DefinitionsHost.ShowLocalizationKeys = static () => true;
         try
         {
             // experience and energy have fixed name keys
             Assert.Equal("GUI0064", ui.itemName(new Tunnor.Game.Game.Custom.LootItem(1, "system", 3)));
             Assert.Equal("GUI0065", popup.itemName(new Tunnor.Game.Game.Custom.LootItem(2, "system", 3)));
         }
-        finally { Tunnor.Game.App.GameServices.current.definitions.ShowLocalizationKeys = showKeys; }
+        finally { Tunnor.Game.Backend.Loaders.DefinitionsHost.ShowLocalizationKeys = showKeys; }
     }
 
     [Fact]

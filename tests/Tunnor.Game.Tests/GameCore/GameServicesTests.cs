@@ -39,8 +39,9 @@ public class GameServicesTests : CoreTest
         var onFirst = following.on(first);
         asked = second;
         Assert.Same(first, onFirst.host);
-        onFirst.definitions.Platform = static () => "ios";
-        Assert.Equal("ios", following.definitions.Platform());
+        Action hide = static () => { };
+        onFirst.gui.splashScreenHider = hide;
+        Assert.Same(hide, following.gui.splashScreenHider);
         Assert.Null(new GameServices().host);
         Assert.Throws<ArgumentNullException>(() => following.on(null!));
         Assert.Throws<ArgumentNullException>(() => following.following(null!));
@@ -58,7 +59,6 @@ public class GameServicesTests : CoreTest
         Assert.Same(stage, after.stage);
         Assert.Same(stage.Textures, after.textures);
         Assert.Equal(0.25, after.random());
-        Assert.Same(before.definitions, after.definitions);
         Assert.Same(before.factories, after.factories);
         Assert.Same(before.storage, after.storage);
         Assert.Same(before.gui, after.gui);
@@ -66,6 +66,40 @@ public class GameServicesTests : CoreTest
         Assert.Same(before.net, after.net);
         Assert.Same(before.time, after.time);
         Assert.Same(before.screens, after.screens);
-        Assert.Same(before.device, after.device);
+    }
+
+    [Fact]
+    public void Stores_file_loads_and_requests_made_without_their_own_services_use_those_of_the_host_the_shell_names()
+    {
+        using var named = HeadlessHost.Create();
+        using var later = HeadlessHost.Create();
+        Tunnor.Game.Shell.ShellTunnor.useHost(named);
+        Assert.Same(named.Files, Tunnor.Game.Storage.PlatformStorageFiles.hostFiles());
+        Assert.Same(named.Preferences, Tunnor.Game.Storage.PlatformSettingsStore.hostPreferences());
+        Assert.Same(named.Dispatcher, Tunnor.Game.Assets.Resources.Loaders.FFileLoader.dispatcher());
+        Assert.Same(named.Web, Tunnor.Game.Backend.Http.HttpRequest.webService());
+        // a store made without preferences writes into the named host's, not the last host made
+        new Tunnor.Game.Storage.PlatformSettingsStore("services_test").set("key", "value");
+        Assert.Equal("value", named.Preferences.GetString("services_test__key", "none"));
+        Assert.Equal("none", later.Preferences.GetString("services_test__key", "none"));
+        Assert.Equal(named.Files.Paths.Packaged, Tunnor.Game.Assets.Resources.Loaders.FFileLoader.defaultApplicationDirectory());
+    }
+
+    [Fact]
+    public void The_asset_layer_draws_on_the_shells_stage_and_a_missing_picture_warns_through_the_running_core_only()
+    {
+        start();
+        Assert.Same(shell.stage!.Textures, Tunnor.Game.Assets.AssetTextures.registry());
+        Assert.Same(shell.stage, Tunnor.Game.Utils.TextureGenerator.stage());
+        Assert.Same(shell.stage.Tweens, Tunnor.Game.Utils.GameHelper.tweenEngine);
+        var popups = new FakePopupManager();
+        core._popupManager = popups;
+        Tunnor.Game.Utils.TextureGenerator.showWarning("Missing graphics: sample_not_there");
+        var shown = Assert.IsType<Tunnor.Game.Screens.Popup.WarningPopup>(Assert.Single(popups.shown));
+        Assert.Equal("Missing graphics: sample_not_there", ((Dictionary<string, object?>)shown.data!)["text"]);
+        // a disposed core is reached no more
+        core.dispose();
+        Tunnor.Game.Utils.TextureGenerator.showWarning("Missing graphics: after");
+        Assert.Single(popups.shown);
     }
 }

@@ -24,7 +24,7 @@ public sealed class GlobalContractPopupTests : QuestScreensKit
     public override void Dispose()
     {
         Tunnor.Game.Backend.LocalizationManager.resetAll();
-        Tunnor.Game.App.GameServices.current.storage.bulkAssetStorage = _savedStorage;
+        Tunnor.Game.Utils.Loaders.Custom.BulkAssetLoader.storage = _savedStorage;
         Tunnor.Game.Utils.Loaders.Custom.SPINELoader.resetForTests();
         base.Dispose();
     }
@@ -52,7 +52,7 @@ public sealed class GlobalContractPopupTests : QuestScreensKit
         open();
         core.spines = new Tunnor.Game.Game.Managers.Spines.SpineManager();
         var store = new Tunnor.Game.Storage.LocalStorageService(Tunnor.Game.Assets.QuestArt.packagedRoot!);
-        Tunnor.Game.App.GameServices.current.storage.bulkAssetStorage = () => store;
+        Tunnor.Game.Utils.Loaders.Custom.BulkAssetLoader.storage = () => store;
         if (clipReadBefore) wonderReadBefore();
         Tunnor.Game.Assets.GlobalContractArt.packagedRoot = Tunnor.Game.Assets.QuestArt.packagedRoot;
         Tunnor.Game.Assets.GlobalContractArt.ensure(stage);

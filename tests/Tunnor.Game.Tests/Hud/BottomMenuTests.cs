@@ -247,7 +247,7 @@ public sealed class BottomMenuTests : HudTest
     public void The_city_list_recycles_three_buttons_and_scrolls_with_more_than_two_cities(int count, bool scrolls)
     {
         services.otherCities = new[] { 4, 6, 2, 5, 7 }.Take(count).ToList();
-        var c = new CityCore(stage);
+        var c = withMenuTexts(new CityCore(stage));
         var m = BottomMenu.create(c, services);
         c.sceneNode.AddChild(m.Node);
         m.show("city");
@@ -266,7 +266,7 @@ public sealed class BottomMenuTests : HudTest
     {
         services.otherCities = new List<int> { 4, 6, 2, 5, 7 };
         host.Resize(2048, 1536);
-        var c = new CityCore(stage);
+        var c = withMenuTexts(new CityCore(stage));
         var m = BottomMenu.create(c, services);
         c.sceneNode.AddChild(m.Node);
         m.show("city");
@@ -321,7 +321,7 @@ public sealed class BottomMenuTests : HudTest
 
     private (BottomMenu menu, QuestCore core) questMenu()
     {
-        var c = new QuestCore(stage);
+        var c = withMenuTexts(new QuestCore(stage));
         var m = BottomMenu.create(c, services);
         c.sceneNode.AddChild(m.Node);
         return (m, c);

@@ -75,8 +75,6 @@ public sealed class HudSceneTests : IDisposable
     public void Dispose()
     {
         _core?.disposeScene();
-        Tunnor.Game.App.GameServices.current.gui.topMenuText = null;
-        Tunnor.Game.App.GameServices.current.gui.bottomMenuText = null;
         Tunnor.Game.Backend.ServerTime.timeStamp = 0;
         Tunnor.Game.Backend.ServerTime.lastTime = 0;
         Tunnor.Game.App.Core.instance = null;

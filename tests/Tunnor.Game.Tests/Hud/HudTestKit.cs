@@ -53,13 +53,12 @@ public abstract class HudTest : FrameworkTest
     protected readonly FakeInventoryDefinitions defs = new() { startingStamina = 100, configStaminaReg = 20 };
     protected readonly FakeMenuServices services = new();
     private SceneCore? _core;
+    private readonly Func<string, string?> _menuText;
 
     protected HudTest()
     {
         string content = Path.Combine(GameCore.MemoryStartFiles.FindRepo(), "content");
-        string? read(string path) => File.Exists(Path.Combine(content, path)) ? File.ReadAllText(Path.Combine(content, path)) : null;
-        Tunnor.Game.App.GameServices.current.gui.topMenuText = read;
-        Tunnor.Game.App.GameServices.current.gui.bottomMenuText = read;
+        _menuText = path => File.Exists(Path.Combine(content, path)) ? File.ReadAllText(Path.Combine(content, path)) : null;
         ServerTime.timeStamp = NOW;
         ServerTime.lastTime = 5_000;
         defs.xp[12] = 5000;
@@ -75,9 +74,17 @@ public abstract class HudTest : FrameworkTest
     protected SceneCore core(JsonObject? p = null, int width = 2048)
     {
         host.Resize(width, 1536);
-        _core = new SceneCore(stage);
+        _core = withMenuTexts(new SceneCore(stage));
         _core._inventoryManager = new InventoryManager(defs, new FakeInventoryDataManager(), p ?? profile());
         return _core;
+    }
+
+    /// <summary>The core reads the bars' view prototypes from the repository's content folder.</summary>
+    protected T withMenuTexts<T>(T made) where T : Tunnor.Game.App.Core
+    {
+        made.services.gui.topMenuText = _menuText;
+        made.services.gui.bottomMenuText = _menuText;
+        return made;
     }
 
     protected InventoryManager inventory => (InventoryManager)_core!.getInventoryManager()!;
@@ -91,8 +98,6 @@ public abstract class HudTest : FrameworkTest
     public override void Dispose()
     {
         _core?.disposeScene();
-        Tunnor.Game.App.GameServices.current.gui.topMenuText = null;
-        Tunnor.Game.App.GameServices.current.gui.bottomMenuText = null;
         ServerTime.timeStamp = 0;
         ServerTime.lastTime = 0;
         base.Dispose();

@@ -10,7 +10,7 @@ public sealed class FloorAssetTests : MineTest
 
     public override void Dispose()
     {
-        Tunnor.Game.App.GameServices.current.storage.assetStorage = _savedStorage;
+        Tunnor.Game.Assets.Asset.storage = _savedStorage;
         AssetManager.resetForTests();
         base.Dispose();
     }
@@ -42,7 +42,7 @@ public sealed class FloorAssetTests : MineTest
     private void noPictures()
     {
         var store = new EmptyStore();
-        Tunnor.Game.App.GameServices.current.storage.assetStorage = () => store;
+        Tunnor.Game.Assets.Asset.storage = () => store;
     }
 
     [Theory]

@@ -102,10 +102,10 @@ public sealed class SampleMineHarness : IDisposable
     {
         EmbeddedData.instance = _embedded;
         DefinitionsHost.Files = _files;
-        Tunnor.Game.App.GameServices.current.definitions.Platform = _platform;
+        Tunnor.Game.Backend.Loaders.DefinitionsHost.Platform = _platform;
         MineRenderer.dragEnabled = true;
-        Tunnor.Game.App.GameServices.current.gui.textureRegistry = static () => Tunnor.Game.App.Core.instance?.stage?.Textures;
-        Tunnor.Game.App.GameServices.current.gui.atlasStage = static () => Tunnor.Game.App.Core.instance?.stage;
+        Tunnor.Game.Assets.AssetTextures.registry = static () => Tunnor.Game.App.Core.instance?.stage?.Textures;
+        Tunnor.Game.Utils.TextureGenerator.stage = static () => Tunnor.Game.App.Core.instance?.stage;
         AssetManager.resetForTests();
         if (_screenStarted) Tunnor.Game.App.Core.instance = null;
         Stage.Dispose();

@@ -43,7 +43,7 @@ public abstract class MuseumKit : Tunnor.Game.Tests.ScreenFramework.FrameworkTes
 
     public override void Dispose()
     {
-        Tunnor.Game.App.GameServices.current.storage.bulkAssetStorage = _savedStorage;
+        Tunnor.Game.Utils.Loaders.Custom.BulkAssetLoader.storage = _savedStorage;
         SPINELoader.resetForTests();
         base.Dispose();
     }

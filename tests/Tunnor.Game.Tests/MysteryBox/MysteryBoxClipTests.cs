@@ -42,16 +42,16 @@ public sealed class MysteryBoxClipTests : CommonPopupTest
         _savedGraphics = core.services.gui.mysteryBoxGraphics;
         core.services.gui.mysteryBoxGraphics = static () => GRAPHICS;
         var store = new LocalStorageService(CONTENT);
-        Tunnor.Game.App.GameServices.current.storage.bulkAssetStorage = () => store;
-        Tunnor.Game.App.GameServices.current.gui.textureRegistry = () => stage.Textures;
+        Tunnor.Game.Utils.Loaders.Custom.BulkAssetLoader.storage = () => store;
+        Tunnor.Game.Assets.AssetTextures.registry = () => stage.Textures;
         core.spines = new SpineManager();
     }
 
     public override void Dispose()
     {
         core.services.gui.mysteryBoxGraphics = _savedGraphics;
-        Tunnor.Game.App.GameServices.current.storage.bulkAssetStorage = _savedStorage;
-        Tunnor.Game.App.GameServices.current.gui.textureRegistry = _savedTextures;
+        Tunnor.Game.Utils.Loaders.Custom.BulkAssetLoader.storage = _savedStorage;
+        Tunnor.Game.Assets.AssetTextures.registry = _savedTextures;
         SPINELoader.resetForTests();
         base.Dispose();
     }
@@ -324,7 +324,7 @@ public sealed class MysteryBoxClipTests : CommonPopupTest
             core.spines!.batchAddSpine(id, GRAPHICS.spine + "/" + id).setupFromData(File.ReadAllText(path + ".atlas"), texture, File.ReadAllText(path + ".json"));
         }
         var silent = new SilentStorage();
-        Tunnor.Game.App.GameServices.current.storage.bulkAssetStorage = () => silent;
+        Tunnor.Game.Utils.Loaders.Custom.BulkAssetLoader.storage = () => silent;
         var p = Open(false, 2);
         p.onBuyBoxMouseUp_handler();
         _data.answer(4, 2, (6, "material", 1, "main"));
@@ -340,7 +340,7 @@ public sealed class MysteryBoxClipTests : CommonPopupTest
     public void Clips_that_never_arrive_hold_the_loading_text_five_seconds_then_the_pictures_show()
     {
         var silent = new SilentStorage();
-        Tunnor.Game.App.GameServices.current.storage.bulkAssetStorage = () => silent;
+        Tunnor.Game.Utils.Loaders.Custom.BulkAssetLoader.storage = () => silent;
         var p = Open(false, 1, 2);
         Assert.True(find(p, "loading")!.visible);
         seconds(4);

@@ -47,7 +47,7 @@ public class OrvixAppAndPromoCodeTests : ServiceTest
 
         var before = SystemUtil.exitHandler;
         int quits = 0;
-        Tunnor.Game.App.GameServices.current.device.exitHandler = () => quits++;
+        Tunnor.Game.Utils.Device.SystemUtil.exitHandler = () => quits++;
         try
         {
             app.exitApplication();
@@ -55,7 +55,7 @@ public class OrvixAppAndPromoCodeTests : ServiceTest
         }
         finally
         {
-            Tunnor.Game.App.GameServices.current.device.exitHandler = before;
+            Tunnor.Game.Utils.Device.SystemUtil.exitHandler = before;
         }
     }
 

@@ -186,7 +186,7 @@ public sealed class PaymentPingAndLockTests : FoundationTest
     {
         var store = new MemoryStore();
         var settings = new PersistentStorageService();
-        Tunnor.Game.App.GameServices.current.storage.storeFactory = _ => store;
+        Tunnor.Game.Storage.PersistentStorageService.storeFactory = _ => store;
         try
         {
             ServerTime.timeStamp = 1000.7;
@@ -202,7 +202,7 @@ public sealed class PaymentPingAndLockTests : FoundationTest
         }
         finally
         {
-            Tunnor.Game.App.GameServices.current.storage.storeFactory = PersistentStorageService.defaultStore;
+            Tunnor.Game.Storage.PersistentStorageService.storeFactory = PersistentStorageService.defaultStore;
             PersistentStorageService.instance.reopen();
         }
     }
@@ -214,7 +214,7 @@ public sealed class PaymentPingAndLockTests : FoundationTest
     public void A_purchase_ending_without_goods_fires_one_failure_ends_the_pack_lock_and_marks_only_a_cancel(string way, bool cancel)
     {
         var store = new MemoryStore();
-        Tunnor.Game.App.GameServices.current.storage.storeFactory = _ => store;
+        Tunnor.Game.Storage.PersistentStorageService.storeFactory = _ => store;
         try
         {
             ServerTime.timeStamp = 1000;
@@ -237,7 +237,7 @@ public sealed class PaymentPingAndLockTests : FoundationTest
         }
         finally
         {
-            Tunnor.Game.App.GameServices.current.storage.storeFactory = PersistentStorageService.defaultStore;
+            Tunnor.Game.Storage.PersistentStorageService.storeFactory = PersistentStorageService.defaultStore;
             PersistentStorageService.instance.reopen();
         }
     }

@@ -25,7 +25,7 @@ public sealed class StoreAdapterTests : FoundationTest
     public StoreAdapterTests()
     {
         var service = new PersistentStorageService();
-        Tunnor.Game.App.GameServices.current.storage.storeFactory = _ => new Memory(settings);
+        Tunnor.Game.Storage.PersistentStorageService.storeFactory = _ => new Memory(settings);
         store = new PendingResultStore(() => service);
         JavaBridge.Instance = new StandInOrvixSdk(new StandInOrvixSettings(), new OrvixSigner("k", ECDsa.Create(ECCurve.NamedCurves.nistP256)));
     }
@@ -33,7 +33,7 @@ public sealed class StoreAdapterTests : FoundationTest
     public override void Dispose()
     {
         JavaBridge.Reset();
-        Tunnor.Game.App.GameServices.current.storage.storeFactory = PersistentStorageService.defaultStore;
+        Tunnor.Game.Storage.PersistentStorageService.storeFactory = PersistentStorageService.defaultStore;
         PersistentStorageService.instance.reopen();
         base.Dispose();
     }

@@ -24,7 +24,7 @@ public sealed class StubPaymentWeb : IDisposable
     public StubPaymentWeb()
     {
         _web = new WebService(host.Dispatcher, new Handler(this));
-        Tunnor.Game.App.GameServices.current.net.webService = () => _web;
+        Tunnor.Game.Backend.Http.HttpRequest.webService = () => _web;
     }
 
     /// <summary>Queues a reply; a null body never answers (the request hangs until cancelled).</summary>
@@ -44,7 +44,7 @@ public sealed class StubPaymentWeb : IDisposable
 
     public void Dispose()
     {
-        Tunnor.Game.App.GameServices.current.net.webService = static () => Tunnor.Platform.Host.EngineHost.Current?.Web;
+        Tunnor.Game.Backend.Http.HttpRequest.webService = static () => Tunnor.Platform.Host.EngineHost.Current?.Web;
         _web.Dispose();
         host.Dispose();
     }

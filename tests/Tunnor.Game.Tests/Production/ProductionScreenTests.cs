@@ -220,8 +220,8 @@ public sealed class ProductionScreenTests : FoundationTest
         LocalizationManager.clear();
         DefinitionsHost.Files = _files;
         Tunnor.Game.Assets.Embedded.EmbeddedData.instance = _embedded;
-        Tunnor.Game.App.GameServices.current.gui.textureRegistry = static () => Core.instance?.stage?.Textures;
-        Tunnor.Game.App.GameServices.current.gui.atlasStage = static () => Core.instance?.stage;
+        Tunnor.Game.Assets.AssetTextures.registry = static () => Core.instance?.stage?.Textures;
+        Tunnor.Game.Utils.TextureGenerator.stage = static () => Core.instance?.stage;
         Tunnor.Game.Assets.AssetManager.resetForTests();
         Tunnor.Game.Ui.DragController.disposeAll();
         Tunnor.Platform.Gui.Text.GuiFonts.Resolver = null;

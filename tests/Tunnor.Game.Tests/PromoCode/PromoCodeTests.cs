@@ -40,20 +40,18 @@ public sealed class PromoCodeTests : CommonPopupTest
 
     private readonly ClaimsDataManager _dm = new();
     private readonly HeldManager _manager = new();
-    private readonly Func<App.Core?, PromoCodeManager?> _savedOf = Tunnor.Game.App.GameServices.current.screens.promoCodeManagerOf;
 
     public PromoCodeTests()
     {
         _manager.service = () => _service;
         _manager.init(new PromoCodeServices { dataManager = _dm, serverApi = new ServerApi() });
-        Tunnor.Game.App.GameServices.current.screens.promoCodeManagerOf = _ => _manager;
+        core.services.screens.promoCodeManagerOf = _ => _manager;
         string card = Path.Combine(Tunnor.Platform.Files.FilePaths.FindPackaged(), Tunnor.Game.Assets.Embedded.ResourceId.PopupReward2XML);
         Tunnor.Game.Assets.Embedded.EmbeddedData.instance.addData(Tunnor.Game.Assets.Embedded.ResourceId.PopupReward2XML, File.ReadAllText(card));
     }
 
     public override void Dispose()
     {
-        Tunnor.Game.App.GameServices.current.screens.promoCodeManagerOf = _savedOf;
         base.Dispose();
     }
 

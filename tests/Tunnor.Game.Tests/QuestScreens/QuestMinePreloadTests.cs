@@ -14,18 +14,15 @@ public sealed class QuestMinePreloadTests : QuestScreensKit
         public void dispose() { }
     }
 
-    private readonly Func<Tunnor.Game.App.Core?, object?, IAssetsPreloader?> _savedFactory = Tunnor.Game.App.GameServices.current.factories.preloaderFactory;
     private readonly RecordingPreloader _preloader = new();
 
     public QuestMinePreloadTests()
     {
         AssetManager.resetForTests();
-        Tunnor.Game.App.GameServices.current.factories.preloaderFactory = (_, _) => _preloader;
     }
 
     public override void Dispose()
     {
-        Tunnor.Game.App.GameServices.current.factories.preloaderFactory = _savedFactory;
         AssetManager.resetForTests();
         base.Dispose();
     }
@@ -38,6 +35,7 @@ public sealed class QuestMinePreloadTests : QuestScreensKit
     public void An_accepted_quest_preloads_the_mines_of_it_and_of_the_quests_after_it(int quest, int[] mines)
     {
         open();
+        core.services.factories.preloaderFactory = (_, _) => _preloader;
         core.onQuestActivated_handler(new Dictionary<string, object?> { ["questId"] = quest });
         Assert.Equal(mines, _preloader.mines.Order());
     }

@@ -84,11 +84,11 @@ public sealed class ViewHandlersTests : FoundationTest
         DebugLog.OnWrite.Remove(_listen);
         LocalizationManager.clear();
         DefinitionsHost.Files = _files;
-        Tunnor.Game.App.GameServices.current.definitions.Platform = _platform;
+        Tunnor.Game.Backend.Loaders.DefinitionsHost.Platform = _platform;
         Tunnor.Game.Assets.Embedded.EmbeddedData.instance = _embedded;
         Tunnor.Game.Game.Mine.MineRenderer.dragEnabled = true;
-        Tunnor.Game.App.GameServices.current.gui.textureRegistry = static () => Core.instance?.stage?.Textures;
-        Tunnor.Game.App.GameServices.current.gui.atlasStage = static () => Core.instance?.stage;
+        Tunnor.Game.Assets.AssetTextures.registry = static () => Core.instance?.stage?.Textures;
+        Tunnor.Game.Utils.TextureGenerator.stage = static () => Core.instance?.stage;
         Tunnor.Game.Assets.AssetManager.resetForTests();
         Tunnor.Game.Ui.DragController.disposeAll();
         Tunnor.Platform.Gui.Text.GuiFonts.Resolver = null;

@@ -79,9 +79,9 @@ public class AnalyticsEventTests : ServerChannelTest
         string? uidBefore = Session.uid;
         Session.uid = "42";
         var before = DWHEvents.sender;
-        Tunnor.Game.App.GameServices.current.net.dwhSender = (endpoint, data) => sent.Add((endpoint[(endpoint.LastIndexOf('/') + 1)..], data.ToJsonString()));
+        Tunnor.Game.Backend.DWHEvents.sender = (endpoint, data) => sent.Add((endpoint[(endpoint.LastIndexOf('/') + 1)..], data.ToJsonString()));
         try { send(); }
-        finally { Tunnor.Game.App.GameServices.current.net.dwhSender = before; Session.uid = uidBefore; }
+        finally { Tunnor.Game.Backend.DWHEvents.sender = before; Session.uid = uidBefore; }
         return sent;
     }
 
@@ -110,7 +110,7 @@ public class AnalyticsEventTests : ServerChannelTest
         var sent = new List<(string, string)>();
         Session.uid = "42";
         var before = DWHEvents.sender;
-        Tunnor.Game.App.GameServices.current.net.dwhSender = (endpoint, data) => sent.Add((endpoint[(endpoint.LastIndexOf('/') + 1)..], data.ToJsonString()));
+        Tunnor.Game.Backend.DWHEvents.sender = (endpoint, data) => sent.Add((endpoint[(endpoint.LastIndexOf('/') + 1)..], data.ToJsonString()));
         try
         {
             DWHEvents.sendEventDeviceAdIdObtained("0000-00", "AAID");
@@ -119,7 +119,7 @@ public class AnalyticsEventTests : ServerChannelTest
             DWHEvents.sendEventOfferWall("show", new OfferWallEventTrackingData { placement = "shop", ad_provider = "p", error_code = 3 });
             DWHEvents.sendEventIOSNotificationGameAction("camp", false);
         }
-        finally { Tunnor.Game.App.GameServices.current.net.dwhSender = before; }
+        finally { Tunnor.Game.Backend.DWHEvents.sender = before; }
         Assert.Equal([
             ("device_ad_id_obtained", """{"device_ad_id":"0000-00","id_type":"AAID","disabled":true}"""),
             ("fb_connect_popup", """{"action":"connected","trigger_category":"quest","quest_trigger":12}"""),

@@ -354,7 +354,7 @@ public class PersistentSettingsTests : ServerChannelTest
         // A new app run: a new preferences store reading the same file.
         var file = Path.Combine(host.Files.Paths.PersistentData, "preferences.json");
         var reopened = new Tunnor.Platform.Preferences.PreferencesStore(file);
-        Tunnor.Game.App.GameServices.current.storage.storeFactory = name => new PlatformSettingsStore(name, reopened);
+        Tunnor.Game.Storage.PersistentStorageService.storeFactory = name => new PlatformSettingsStore(name, reopened);
         s.reopen();
         Assert.False(s.getBool("settings_sound", true));
         Assert.Equal(850, s.getInt("zoom_in_mine", 0));
@@ -444,7 +444,7 @@ public class StoreWriteFailureTests : ServerChannelTest
     [Fact]
     public void A_download_that_cannot_be_stored_ends_in_a_failure_and_can_be_tried_again()
     {
-        Tunnor.Game.App.GameServices.current.storage.defaultFiles = () => new ReadOnlyFiles(new PlatformStorageFiles(host.Files));
+        Tunnor.Game.Storage.LocalStorageService.defaultFiles = () => new ReadOnlyFiles(new PlatformStorageFiles(host.Files));
         LocalStorageService.resetShared();
         Session.initGenerator(new System.Text.Json.Nodes.JsonObject { ["cdn_root"] = server.CdnAddress.ToString() });
         File.WriteAllText(Path.Combine(content, "w.txt"), "data");

@@ -177,7 +177,7 @@ public class HttpAndLoaderTests : ServerChannelTest
     public void Request_logs_go_out_only_when_the_session_asks_and_never_carry_the_key()
     {
         var entries = new List<RequestLogEntry>();
-        Tunnor.Game.App.GameServices.current.net.requestLogSender = entries.Add;
+        Tunnor.Game.Backend.Http.RequestLog.sender = entries.Add;
         try
         {
             bool done = false;
@@ -202,7 +202,7 @@ public class HttpAndLoaderTests : ServerChannelTest
         }
         finally
         {
-            Tunnor.Game.App.GameServices.current.net.requestLogSender = null;
+            Tunnor.Game.Backend.Http.RequestLog.sender = null;
             Session.logRequestsEnabled = false;
         }
     }

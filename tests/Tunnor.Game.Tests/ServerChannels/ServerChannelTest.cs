@@ -42,7 +42,7 @@ public abstract class ServerChannelTest : FoundationTest
         host = HeadlessHost.Create();
         host.OnUpdate.Add(_tick);
         host.OnUncaughtException.Add(e => uncaught.Add(e));
-        Tunnor.Game.App.GameServices.current.net.webService = () => host.Web;
+        Tunnor.Game.Backend.Http.HttpRequest.webService = () => host.Web;
         content = Path.Combine(host.Root, "server-content");
         Directory.CreateDirectory(Path.Combine(content, "server"));
         File.WriteAllText(Path.Combine(content, "server", "player.json"), """{"camp_set":1,"loc_id":3,"region":1,"config_id":1}""");
@@ -55,9 +55,9 @@ public abstract class ServerChannelTest : FoundationTest
         ServerChannelSettings.retryMsPerSecond = 1;
         Client.Utils.Http.HttpRequest.resetForTests();
         Client.Utils.Http.HttpRequest.init(typeof(ShellHttpRequest));
-        Tunnor.Game.App.GameServices.current.storage.defaultFiles = () => new PlatformStorageFiles(host.Files);
+        Tunnor.Game.Storage.LocalStorageService.defaultFiles = () => new PlatformStorageFiles(host.Files);
         LocalStorageService.resetShared();
-        Tunnor.Game.App.GameServices.current.storage.storeFactory = name => new PlatformSettingsStore(name, host.Preferences);
+        Tunnor.Game.Storage.PersistentStorageService.storeFactory = name => new PlatformSettingsStore(name, host.Preferences);
         PersistentStorageService.instance.reopen();
         EmbeddedData.instance = new PackagedEmbeddedData(host.Files.Paths.Packaged);
         PHP.lowest_ping = 999999;
@@ -112,11 +112,11 @@ public abstract class ServerChannelTest : FoundationTest
     {
         server.DisposeAsync().AsTask().GetAwaiter().GetResult();
         LocalStorageService.resetShared();
-        Tunnor.Game.App.GameServices.current.storage.defaultFiles = LocalStorageService.platformFiles;
-        Tunnor.Game.App.GameServices.current.storage.storeFactory = PersistentStorageService.defaultStore;
+        Tunnor.Game.Storage.LocalStorageService.defaultFiles = LocalStorageService.platformFiles;
+        Tunnor.Game.Storage.PersistentStorageService.storeFactory = PersistentStorageService.defaultStore;
         PersistentStorageService.instance.reopen();
         EmbeddedData.instance = new PackagedEmbeddedData();
-        Tunnor.Game.App.GameServices.current.net.webService = static () => Tunnor.Platform.Host.EngineHost.Current?.Web;
+        Tunnor.Game.Backend.Http.HttpRequest.webService = static () => Tunnor.Platform.Host.EngineHost.Current?.Web;
         Client.Utils.Http.HttpRequest.resetForTests();
         ServerChannelSettings.retryMsPerSecond = 1000;
         ServerChannelSettings.watchMsPerSecond = 1000;

@@ -20,7 +20,7 @@ public sealed class CollectorEndToEndTests : ShellTest
         server = DevServerHost.Start(new[] { "--port", "0" }, new DevServerOptions { ContentRoot = contentRoot, Settings = new DevServerSettings() });
         Config.BUILD_TYPE = Config.BUILD_TYPE_DEV;
         Config.LOGSTASH_HOST_DEV = server.BaseAddress.ToString();
-        LogstashCollector.install(Tunnor.Game.App.GameServices.current);
+        LogstashCollector.install();
         LogStorage.DEBUG = false;
         LogStorage.start();
         Session.uid = "4242";

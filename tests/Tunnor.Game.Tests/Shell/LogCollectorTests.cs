@@ -29,7 +29,7 @@ public sealed class LogCollectorTests : ShellTest
 
     public LogCollectorTests()
     {
-        log = LogstashCollector.install(Tunnor.Game.App.GameServices.current);
+        log = LogstashCollector.install();
         LogstashRequest.transport = transport;
         Session.uid = "1234567";
         Config.BUILD_TYPE = Config.BUILD_TYPE_DEV;

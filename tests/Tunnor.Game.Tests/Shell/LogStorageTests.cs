@@ -12,7 +12,7 @@ public sealed class LogStorageTests : ShellTest
 
     public LogStorageTests()
     {
-        LogstashCollector.install(Tunnor.Game.App.GameServices.current);
+        LogstashCollector.install();
         LogstashRequest.transport = transport;
         Session.uid = "1234567";
         LogStorage.DEBUG = false;

@@ -34,11 +34,11 @@ public abstract class ShellTest : FoundationTest
         LogStorage.resetForTests();
         LogResender.resetForTests();
         LocalStorageService.resetShared();
-        Tunnor.Game.App.GameServices.current.device.createDefaultCapabilities = () => new ShellCapabilities(host);
+        Tunnor.Game.Utils.Device.SystemUtil.createDefaultCapabilities = () => new ShellCapabilities(host);
         FileSystem.init(new ShellFileSystem(host.Files));
         PersistentStorage.init(typeof(ShellPersistentStorage));
         _settingsFactory = PersistentStorageService.storeFactory;
-        Tunnor.Game.App.GameServices.current.storage.storeFactory = static name => new ShellSettingsStore(name);
+        Tunnor.Game.Storage.PersistentStorageService.storeFactory = static name => new ShellSettingsStore(name);
         PersistentStorageService.instance.reopen();
         if (installCapabilities) _ = SystemUtils.instance;
     }
@@ -64,18 +64,18 @@ public abstract class ShellTest : FoundationTest
         LogStorage.resetForTests();
         LogResender.resetForTests();
         LogstashRequest.transport = new ExtendedLoaderLogTransport();
-        Tunnor.Game.App.GameServices.current.net.requestLogSender = null;
-        Tunnor.Game.App.GameServices.current.net.generateRequestKey = _requestKeys;
-        Tunnor.Game.App.GameServices.current.net.networkStatus = _networkStatus;
+        Tunnor.Game.Backend.Http.RequestLog.sender = null;
+        Tunnor.Game.Backend.Http.RequestLog.generateKey = _requestKeys;
+        Tunnor.Game.Backend.Http.RequestLog.networkStatus = _networkStatus;
         ShellKorvantaAirStorage.resetForTests();
         SystemUtils.resetForTests();
         Capabilities.resetForTests();
         PersistentStorage.resetForTests();
         FileSystem.init(null!);
         LocalStorageService.resetShared();
-        Tunnor.Game.App.GameServices.current.storage.storeFactory = _settingsFactory;
+        Tunnor.Game.Storage.PersistentStorageService.storeFactory = _settingsFactory;
         PersistentStorageService.instance.reopen();
-        Tunnor.Game.App.GameServices.current.device.createDefaultCapabilities = static () => new DefaultCapabilities();
+        Tunnor.Game.Utils.Device.SystemUtil.createDefaultCapabilities = static () => new DefaultCapabilities();
         StandInAndroidDevice.Settings = new StandInAndroidSettings();
         host.Dispose();
         base.Dispose();

@@ -21,16 +21,13 @@ public sealed class GemSalePopupTests : CommonPopupTest
         core._paymentManager = payments;
         // the sample products: 60 + 6, 330 + 30 and 1200 + 120 gems
         var tables = new Tunnor.Game.Dev.Payments.ContentPaymentTables(Tunnor.Game.Tests.Definitions.SampleContentTests.contentRoot());
-        Tunnor.Game.App.GameServices.current.screens.productsLoader = _ => tables;
-        Tunnor.Game.App.GameServices.current.screens.gemSale = _ => _week;
-        Tunnor.Game.App.GameServices.current.screens.gemSalePriceLevel = _ => 1;
+        core.services.screens.productsLoader = _ => tables;
+        core.services.screens.gemSale = _ => _week;
+        core.services.screens.gemSalePriceLevel = _ => 1;
     }
 
     public override void Dispose()
     {
-        Tunnor.Game.App.GameServices.current.screens.productsLoader = static c => c?.getLoadersManager()?.getProductsLoader();
-        Tunnor.Game.App.GameServices.current.screens.gemSale = static c => c?.getGameManagers()?.getSpecialWeeksManager()?.getSpecialWeekGemSale();
-        Tunnor.Game.App.GameServices.current.screens.gemSalePriceLevel = static c => c?.getGameManagers()?.getPriceLevelManager()?.getPriceLevel() ?? -1;
         ServerTime.setTimestamp(0);
         base.Dispose();
     }

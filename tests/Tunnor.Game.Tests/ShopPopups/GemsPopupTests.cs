@@ -18,12 +18,12 @@ public sealed class GemsPopupTests : CommonPopupTest
     public GemsPopupTests()
     {
         core._paymentManager = payments;
-        Tunnor.Game.App.GameServices.current.gui.textureRegistry = () => stage.Textures;
+        Tunnor.Game.Assets.AssetTextures.registry = () => stage.Textures;
     }
 
     public override void Dispose()
     {
-        Tunnor.Game.App.GameServices.current.gui.textureRegistry = _savedTextures;
+        Tunnor.Game.Assets.AssetTextures.registry = _savedTextures;
         base.Dispose();
     }
 
@@ -227,10 +227,10 @@ public sealed class GemsPopupTests : CommonPopupTest
     [Fact]
     public void During_a_gem_sale_the_strike_line_spans_each_crossed_out_count()
     {
-        var saved = Tunnor.Game.App.GameServices.current.screens.productsLoader;
+        var saved = core.services.screens.productsLoader;
         // the sample products: 60, 330 and 1200 gems
         var tables = new Tunnor.Game.Dev.Payments.ContentPaymentTables(Tunnor.Game.Tests.Definitions.SampleContentTests.contentRoot());
-        Tunnor.Game.App.GameServices.current.screens.productsLoader = _ => tables;
+        core.services.screens.productsLoader = _ => tables;
         try
         {
             var popup = shop();
@@ -252,7 +252,7 @@ public sealed class GemsPopupTests : CommonPopupTest
         }
         finally
         {
-            Tunnor.Game.App.GameServices.current.screens.productsLoader = saved;
+            core.services.screens.productsLoader = saved;
         }
     }
 

@@ -33,7 +33,7 @@ public sealed class PacksChooseTests : CommonPopupTest
         table.items[2] = new List<ItemDef> { new(1, ItemType.USABLE, 2), new(ItemId.ITEM_GEM, ItemType.MATERIAL, 1500), new(1, ItemType.BUILDING, 1) };
         table.items[3] = Enumerable.Range(1, 10).Select(i => new ItemDef(i, ItemType.TOKEN, i)).ToList();
         table.items[4] = new List<ItemDef> { new(ItemId.ITEM_GEM, ItemType.MATERIAL, 50) };
-        Tunnor.Game.App.GameServices.current.screens.packsLoader = _ => table;
+        core.services.screens.packsLoader = _ => table;
         packs = new PackManagerServerApi(table, null, _ => null, null) { viewPackAction = _ => { } };
         packs.init(new System.Text.Json.Nodes.JsonObject());
         packs.serverApiActivePack_completed(System.Text.Json.Nodes.JsonNode.Parse("{\"records\":[{\"def_id\":2,\"viewed\":9000},{\"def_id\":3,\"viewed\":9000},{\"def_id\":4,\"viewed\":9000}]}")!.AsObject());
@@ -44,7 +44,6 @@ public sealed class PacksChooseTests : CommonPopupTest
 
     public override void Dispose()
     {
-        Tunnor.Game.App.GameServices.current.screens.packsLoader = static c => c?.getLoadersManager()?.getPacksLoader();
         ServerTime.setTimestamp(0);
         base.Dispose();
     }

@@ -26,7 +26,7 @@ public sealed class PacksPopupTests : CommonPopupTest
         table.rows[2] = (3600, 3, 0, "p2");
         table.items[1] = new List<ItemDef> { new(ItemId.ITEM_GEM, ItemType.MATERIAL, 100), new(1, ItemType.USABLE, 5) };
         table.items[2] = new List<ItemDef> { new(1, ItemType.USABLE, 2) };
-        Tunnor.Game.App.GameServices.current.screens.packsLoader = _ => table;
+        core.services.screens.packsLoader = _ => table;
         packs = new PackManagerServerApi(table, null, _ => null, null) { viewPackAction = _ => { } };
         packs.init(new System.Text.Json.Nodes.JsonObject());
         core._packManager = packs;
@@ -35,7 +35,6 @@ public sealed class PacksPopupTests : CommonPopupTest
 
     public override void Dispose()
     {
-        Tunnor.Game.App.GameServices.current.screens.packsLoader = static c => c?.getLoadersManager()?.getPacksLoader();
         ServerTime.setTimestamp(0);
         base.Dispose();
     }

@@ -112,7 +112,7 @@ public sealed class SoundChannelTests : SoundTest
     public void The_packaged_interface_sounds_decode()
     {
         var asset = new ShellSoundAsset("snd_btn", audio: () => host.Audio);
-        Tunnor.Game.App.GameServices.current.storage.applicationDirectory = () => repoContent;
+        Tunnor.Game.Assets.Resources.Loaders.FFileLoader.applicationDirectory = () => repoContent;
         try
         {
             bool ready = false;
@@ -126,7 +126,7 @@ public sealed class SoundChannelTests : SoundTest
         finally
         {
             // the packaged folder is process-wide: later tests find their files where they expect them
-            Tunnor.Game.App.GameServices.current.storage.applicationDirectory = Tunnor.Game.Assets.Resources.Loaders.FFileLoader.defaultApplicationDirectory;
+            Tunnor.Game.Assets.Resources.Loaders.FFileLoader.applicationDirectory = Tunnor.Game.Assets.Resources.Loaders.FFileLoader.defaultApplicationDirectory;
         }
     }
 }

@@ -91,7 +91,7 @@ public abstract class SoundTest : AssetTest
         MusicControllerService.resetForTests();
         var tweens = stage.Tweens;
         sounds.tweens = () => tweens;
-        Tunnor.Game.App.GameServices.current.storage.storeFactory = name => new Storage.PlatformSettingsStore(name, host.Preferences);
+        Tunnor.Game.Storage.PersistentStorageService.storeFactory = name => new Storage.PlatformSettingsStore(name, host.Preferences);
         Storage.PersistentStorageService.instance.reopen();
     }
 
@@ -99,7 +99,7 @@ public abstract class SoundTest : AssetTest
     {
         SoundManager.setAssetFactory(null);
         MusicControllerService.resetForTests();
-        Tunnor.Game.App.GameServices.current.storage.storeFactory = Storage.PersistentStorageService.defaultStore;
+        Tunnor.Game.Storage.PersistentStorageService.storeFactory = Storage.PersistentStorageService.defaultStore;
         Storage.PersistentStorageService.instance.reopen();
         base.Dispose();
     }

@@ -16,7 +16,7 @@ public sealed class SpineTests : AssetTest
     {
         SPINELoader.resetForTests();
         SpineManager.resetForTests();
-        Tunnor.Game.App.GameServices.current.storage.bulkAssetStorage = () => store;
+        Tunnor.Game.Utils.Loaders.Custom.BulkAssetLoader.storage = () => store;
         string npc = Path.Combine(repoContent, "mobile/graphics/npc/sample_npc");
         foreach (var name in new[] { "a", "b", "c", "d" })
             foreach (var ext in new[] { ".atlas", ".json", ".png" })
@@ -32,7 +32,7 @@ public sealed class SpineTests : AssetTest
 
     public override void Dispose()
     {
-        Tunnor.Game.App.GameServices.current.storage.bulkAssetStorage = _saved;
+        Tunnor.Game.Utils.Loaders.Custom.BulkAssetLoader.storage = _saved;
         SPINELoader.resetForTests();
         SpineManager.resetForTests();
         base.Dispose();

@@ -40,7 +40,7 @@ public sealed class SurveyTests : FrameworkTest
 
     public SurveyTests()
     {
-        Tunnor.Game.App.GameServices.current.storage.storeFactory = name => new PlatformSettingsStore(name, host.Preferences);
+        Tunnor.Game.Storage.PersistentStorageService.storeFactory = name => new PlatformSettingsStore(name, host.Preferences);
         PersistentStorageService.instance.reopen();
         _core = new RatingCore(stage);
         _listener = (name, data) => { if (name == "rate_box") _events.Add(data["action"]?.ToString() ?? ""); };
@@ -54,7 +54,7 @@ public sealed class SurveyTests : FrameworkTest
         Tunnor.Game.Client.Utils.Http.GetUrlUtil.opener = _savedOpener;
         Session.uid = _savedUid;
         _core.disposeScene();
-        Tunnor.Game.App.GameServices.current.storage.storeFactory = PersistentStorageService.defaultStore;
+        Tunnor.Game.Storage.PersistentStorageService.storeFactory = PersistentStorageService.defaultStore;
         PersistentStorageService.instance.reopen();
         base.Dispose();
     }

@@ -80,7 +80,7 @@ public class VideoRulesBed : DefinitionsFixture
     {
         VideoRewardsManager.SIMULATE = false;
         ServerTime.timeStamp = 90000;
-        Tunnor.Game.App.GameServices.current.definitions.ServerNow = static () => ServerTime.getTimestamp();
+        Tunnor.Game.Backend.Loaders.DefinitionsHost.ServerNow = static () => ServerTime.getTimestamp();
         Session.uid = "77";
         VideoAdsLoaderCSV.REQ_QUEST_DISABLED = false;
         VideoAdsLoaderCSV.REQ_OR_DISABLED = false;

@@ -48,19 +48,6 @@ namespace Tunnor.Game.App.Services;
 /// <summary>The texts, textures, tweens and drawing hooks the GUI helpers, the tutorial and the mine views use.</summary>
 public sealed class GuiServices
 {
-    /// <summary>Shows testers the "Missing graphics" warning: the core's warning popup, and the log.</summary>
-    public Action<string> missingGraphicsWarning { get; set; } = static text =>
-    {
-        TunnorError.warning("TextureGenerator.createTextures", text, false);
-        Tunnor.Game.App.Core.instance?.showWarning(text);
-    };
-
-    /// <summary>The stage whose pre-render draws the atlas (the core's unless a test gives its own).</summary>
-    public Func<Stage?> atlasStage { get; set; } = static () => Tunnor.Game.App.Core.instance?.stage;
-
-    /// <summary>The texture registry of the asset layer: the core's stage's unless a scene or test gives its own.</summary>
-    public Func<TextureRegistry?> textureRegistry { get; set; } = static () => Tunnor.Game.App.Core.instance?.stage?.Textures;
-
     /// <summary>Reads the bar's view prototype (default: the embedded files).</summary>
     public Func<string, string?>? topMenuText { get; set; }
 

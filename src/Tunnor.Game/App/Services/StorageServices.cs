@@ -36,31 +36,9 @@ namespace Tunnor.Game.App.Services;
 /// <summary>The file stores and loaders of the game; tests point them at their own folders and fakes.</summary>
 public sealed class StorageServices
 {
-    /// <summary>
-    /// Opens a named store: through the installed platform store class once the root component has
-    /// installed one (the shell's store, with the legacy file behind it), else straight in the platform's
-    /// preferences under the same keys (store name + "__" + key).
-    /// </summary>
-    public Func<string, ISettingsStore> storeFactory { get; set; } = PersistentStorageService.defaultStore;
-
-    /// <summary>
-    /// The file operations of new stores: the installed platform file system once the root component has
-    /// installed one (<see cref="Client.Utils.File.FileSystem.init"/>), else the platform's file service.
-    /// </summary>
-    public Func<IStorageFiles> defaultFiles { get; set; } = LocalStorageService.platformFiles;
-
-    /// <summary>The file store of the animations.</summary>
-    public Func<LocalStorageService> bulkAssetStorage { get; set; } = static () => LocalStorageService.assets;
-
     /// <summary>The file store the definitions come from.</summary>
     public Func<LocalStorageService> particleStorage { get; set; } = static () => LocalStorageService.assets;
 
-    /// <summary>The file store that serves the assets' keys (the shared asset store unless a test replaces it).</summary>
-    public Func<LocalStorageService> assetStorage { get; set; } = static () => LocalStorageService.assets;
-
     /// <summary>The folder the file lives in: the app's storage folder, where the settings are (tests may point it elsewhere).</summary>
     public Func<string> unsentActionsFolder { get; set; } = static () => LocalStorageService.defaultFiles().applicationStorageDirectory;
-
-    /// <summary>The folder of packaged files (the host's unless replaced).</summary>
-    public Func<string?> applicationDirectory { get; set; } = FFileLoader.defaultApplicationDirectory;
 }

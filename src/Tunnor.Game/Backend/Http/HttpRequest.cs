@@ -11,8 +11,8 @@ namespace Tunnor.Game.Backend.Http;
 /// </summary>
 public class HttpRequest
 {
-    /// <summary>The web service requests go through: the one set in the services, else their host's.</summary>
-    public static Func<WebService?> webService => Tunnor.Game.App.GameServices.current.net.webService ?? (static () => Tunnor.Game.App.GameServices.current.web);
+    /// <summary>The web service requests go through: the host's (the shell sets it); none until then.</summary>
+    public static Func<WebService?> webService { get; set; } = static () => null;
 
     private static readonly List<KeyValuePair<string, string?>> _epmtyNativeArray = new();
 

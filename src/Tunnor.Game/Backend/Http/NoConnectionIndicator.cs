@@ -7,8 +7,11 @@ namespace Tunnor.Game.Backend.Http;
 /// </summary>
 public static class NoConnectionIndicator
 {
-    public static Action? onShow => Tunnor.Game.App.GameServices.current.net.onNoConnectionShow;
-    public static Action? onHide => Tunnor.Game.App.GameServices.current.net.onNoConnectionHide;
+    /// <summary>Shows the running core's indicator (the shell installs it).</summary>
+    public static Action? onShow { get; set; }
+
+    /// <summary>Hides the running core's indicator.</summary>
+    public static Action? onHide { get; set; }
 
     public static void show() => onShow?.Invoke();
 

@@ -10,11 +10,11 @@ public static class RequestLog
 {
     internal static int _counter;
 
-    public static Action<RequestLogEntry>? sender => Tunnor.Game.App.GameServices.current.net.requestLogSender;
+    public static Action<RequestLogEntry>? sender { get; set; }
 
-    public static Func<string> networkStatus => Tunnor.Game.App.GameServices.current.net.networkStatus;
+    public static Func<string> networkStatus { get; set; } = static () => "unknown";
 
-    public static Func<string> generateKey => Tunnor.Game.App.GameServices.current.net.generateRequestKey;
+    public static Func<string> generateKey { get; set; } = static () => "req_" + (++_counter).ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     public static void post(RequestLogEntry entry)
     {

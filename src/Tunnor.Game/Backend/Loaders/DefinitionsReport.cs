@@ -11,7 +11,7 @@ namespace Tunnor.Game.Backend.Loaders;
 internal static class DefinitionsReport
 {
     /// <summary>Sees every report: level, context, message.</summary>
-    public static Action<DefinitionsReportLevel, string, string>? Sink => Tunnor.Game.App.GameServices.current.definitions.ReportSink;
+    public static Action<DefinitionsReportLevel, string, string>? Sink { get; set; }
 
     public static void error(string context, string message)
     {

@@ -62,7 +62,7 @@ public sealed class StorageDefinitionFileStore : IDefinitionFileStore
 
     public string? getEmbeddedString(string resourceId)
     {
-        string? root = Tunnor.Game.App.GameServices.current.files?.Paths.Packaged;
+        string? root = PlatformStorageFiles.hostFiles()?.Paths.Packaged;
         string? path = root == null ? null : ResourceIds.resolve(root, resourceId);
         if (path == null || !File.Exists(path)) return null;
         try

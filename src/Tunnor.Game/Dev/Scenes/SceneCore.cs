@@ -38,6 +38,8 @@ public class SceneCore : Core
     public SceneCore(Stage stage, Func<Core?, ScreenAssetWrapper?>? popupAssets = null, bool withScreens = true)
     {
         _stage = stage;
+        // a scene's core runs on services over the scene's stage unless its maker hands it others
+        services = new GameServices().on(stage.Host, stage);
         // Scenes open the camp screens directly; a test that wants the download gate turns it on.
         downloadGate = false;
         // the small-screen layouts follow the window's size in inches, as the game's start decides them
@@ -154,6 +156,6 @@ public class SceneCore : Core
         _disposedCore = true;
         _stage.OnUpdate.Remove(_frame);
         _node.Dispose();
-        if (ReferenceEquals(instance, this)) instance = null;
+        forgetIfLast();
     }
 }

@@ -15,13 +15,13 @@ public class SystemUtil
     private static readonly string[] INVALID_ID_WORDS = { "unavailable player identification", "unavailable", "identification" };
 
     /// <summary>Creates the capabilities installed when none is there yet (the shell sets it to its own).</summary>
-    public static Func<ICapabilities> createDefaultCapabilities => Tunnor.Game.App.GameServices.current.device.createDefaultCapabilities;
+    public static Func<ICapabilities> createDefaultCapabilities { get; set; } = static () => new DefaultCapabilities();
 
     /// <summary>The screen size in pixels (width, height); by default the installed capabilities' resolution.</summary>
-    public static Func<(double width, double height)>? screenSize => Tunnor.Game.App.GameServices.current.device.screenSize;
+    public static Func<(double width, double height)>? screenSize { get; set; }
 
     /// <summary>Asks the host to quit; the root component installs it.</summary>
-    public static Action? exitHandler => Tunnor.Game.App.GameServices.current.device.exitHandler;
+    public static Action? exitHandler { get; set; }
 
     private int _oldDevice = -1;
 

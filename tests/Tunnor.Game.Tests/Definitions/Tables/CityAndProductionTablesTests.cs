@@ -82,7 +82,7 @@ public sealed class CityAndProductionTablesTests : DefinitionsFixture
         // the player's seed takes part in the draw
         var mine = new CargoDef(1, "material", 0, 1000, 1);
         mine.setAmount(2, 7, 0);
-        Tunnor.Game.App.GameServices.current.definitions.PlayerRandomSeed = static () => 654321;
+        Tunnor.Game.Backend.Loaders.DefinitionsHost.PlayerRandomSeed = static () => 654321;
         var theirs = new CargoDef(1, "material", 0, 1000, 1);
         theirs.setAmount(2, 7, 0);
         Assert.NotEqual(mine.amount, theirs.amount);

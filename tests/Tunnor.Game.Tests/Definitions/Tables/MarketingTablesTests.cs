@@ -14,7 +14,7 @@ public sealed class MarketingTablesTests : DefinitionsFixture
     [InlineData("air", null)]
     public void The_cross_promotion_link_is_the_one_of_the_build_platform(string platform, string? link)
     {
-        Tunnor.Game.App.GameServices.current.definitions.Platform = () => platform;
+        Tunnor.Game.Backend.Loaders.DefinitionsHost.Platform = () => platform;
         table("cross_promos", "id|title_loc|description_loc|reward_text_loc|play_button_loc|google_play_link|huawei_link|apple_link|gr_library|gr_clip|mobile_asset|reward_gems\n"
             + "1|T|D|R|P|https://play.example/app|https://gallery.example/app|https://apps.example/app|lib|clip|promo|20\n");
         var t = loaded(new CrossPromoLoaderCSV(), "cross_promos");

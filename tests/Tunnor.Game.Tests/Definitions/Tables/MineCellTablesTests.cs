@@ -40,7 +40,7 @@ public sealed class MineCellTablesTests : DefinitionsFixture
     [Fact]
     public void Tile_columns_and_subtype_variants_read_with_their_kinds()
     {
-        Tunnor.Game.App.GameServices.current.definitions.CdnVersion = () => "77";
+        Tunnor.Game.Backend.Loaders.DefinitionsHost.CdnVersion = () => "77";
         var t = tiles();
         Assert.Equal((1, 1, 1), (t.getShadow(2), t.getStamina(1), t.getTranslucent(1)));
         Assert.Equal((3, 0), (t.getStamina(2), t.getTranslucent(4)));

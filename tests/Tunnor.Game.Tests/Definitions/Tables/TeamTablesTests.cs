@@ -9,7 +9,7 @@ public sealed class TeamTablesTests : DefinitionsFixture
 {
     private TeamRequestsLoaderCSV requests(double now)
     {
-        Tunnor.Game.App.GameServices.current.definitions.ServerNow = () => now;
+        Tunnor.Game.Backend.Loaders.DefinitionsHost.ServerNow = () => now;
         table("team_requests", "id|name|name_loc|type|object_id|event_id|start|end|cooldown_seconds|items\n"
             + "1|coins|MOB1|material|1|0|0|0|3600|1,2\n"
             + "2|window|MOB2|token|5|0|100|200|60|3\n"
@@ -55,7 +55,7 @@ public sealed class TeamTablesTests : DefinitionsFixture
         Assert.Equal([(5, 8, 2), (5, 9, 3)], twice.requestAmountItems.Select(i => (i.id, i.amount, i.donate)));
         Assert.Same(twice.requestAmountItems[0], t.getRequestByRegionAndId(3, 5, []));
         // the cached list is not rebuilt: the window that closed since still counts
-        Tunnor.Game.App.GameServices.current.definitions.ServerNow = () => 500;
+        Tunnor.Game.Backend.Loaders.DefinitionsHost.ServerNow = () => 500;
         Assert.NotNull(t.getRequestByRegionAndId(1, 2, []));
         Assert.Null(t.getRequestByRegionAndId(1, 3, []));
         Assert.True(reported(DefinitionsReportLevel.Warning, "request with id 3 not found"));

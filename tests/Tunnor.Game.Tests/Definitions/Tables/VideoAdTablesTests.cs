@@ -56,7 +56,7 @@ public sealed class VideoAdTablesTests : DefinitionsFixture
     public void The_running_row_is_the_one_whose_window_holds_the_time(double now, int running, int first)
     {
         var t = ads();
-        Tunnor.Game.App.GameServices.current.definitions.ServerNow = () => now;
+        Tunnor.Game.Backend.Loaders.DefinitionsHost.ServerNow = () => now;
         Assert.Equal(running, t.getRunningVideoAdDefByType("no_energy")?.defId ?? 0);
         Assert.Equal(running == 1, t.getVideoAdDef(1).isRunning());
         Assert.Equal(first, t.getVideoAdDefByType("no_energy")!.defId);

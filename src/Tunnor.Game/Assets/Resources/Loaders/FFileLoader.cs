@@ -25,9 +25,12 @@ public class FFileLoader
     public static Func<ShellImage> ImageFactory { get; set; } = static () => new ShellImage();
 
     /// <summary>The folder of packaged files (the host's unless replaced).</summary>
-    public static Func<string?> applicationDirectory => Tunnor.Game.App.GameServices.current.storage.applicationDirectory;
+    public static Func<string?> applicationDirectory { get; set; } = defaultApplicationDirectory;
 
-    public static string? defaultApplicationDirectory() => Tunnor.Game.App.GameServices.current.files?.Paths.Packaged;
+    public static string? defaultApplicationDirectory() => Tunnor.Game.Storage.PlatformStorageFiles.hostFiles()?.Paths.Packaged;
+
+    /// <summary>The dispatcher of the host's main thread, where loads complete and retries wait (the shell sets it); none runs them on the game's timers.</summary>
+    public static Func<Tunnor.Platform.Threading.MainThreadDispatcher?> dispatcher { get; set; } = static () => null;
 
     private int _tries;
     public bool success;
@@ -85,7 +88,7 @@ public class FFileLoader
             return;
         }
         var root = applicationDirectory();
-        var files = Tunnor.Game.App.GameServices.current.files;
+        var files = Tunnor.Game.Storage.PlatformStorageFiles.hostFiles();
         string full;
         try
         {
@@ -234,15 +237,15 @@ public class FFileLoader
     /// </summary>
     private static void retryAfter(int delayMs, Action retry)
     {
-        var dispatcher = Tunnor.Game.App.GameServices.current.host?.Dispatcher;
+        var dispatcher = FFileLoader.dispatcher();
         if (dispatcher == null) TimeUtils.setTimeout(retry, delayMs);
         else dispatcher.PostAfter(delayMs, retry);
     }
 
     private static void later(Action action)
     {
-        var host = Tunnor.Game.App.GameServices.current.host;
-        if (host != null) host.Dispatcher.Post(action);
+        var main = dispatcher();
+        if (main != null) main.Post(action);
         else TimeUtils.setTimeout(action, 0);
     }
 }

@@ -34,16 +34,15 @@ public sealed class LogstashCollector : ILogCollector
     /// <summary>The collector installed in <see cref="Logstash.client"/>, or null.</summary>
     public static LogstashCollector? current => Logstash.client as LogstashCollector;
 
-    /// <summary>Makes a collector, installs it in <see cref="Logstash.client"/> and hands its request-record hooks to <paramref name="services"/>.</summary>
-    public static LogstashCollector install(Tunnor.Game.App.GameServices services)
+    /// <summary>Makes a collector, installs it in <see cref="Logstash.client"/> and hands its request-record hooks to the request log.</summary>
+    public static LogstashCollector install()
     {
-        ArgumentNullException.ThrowIfNull(services);
         var c = new LogstashCollector();
         Logstash.client = c;
         c.deviceIds = static () => new[] { safe(() => AuthDeviceId.getDeviceId()), safe(() => Capabilities.instance?.getUniqueDeviceId()) };
-        services.net.networkStatus = static () => safe(() => Capabilities.instance?.networkStatus()) ?? "unknown";
-        services.net.generateRequestKey = LogStorage.generateKey;
-        services.net.requestLogSender = c.postRequestRecord;
+        Tunnor.Game.Backend.Http.RequestLog.networkStatus = static () => safe(() => Capabilities.instance?.networkStatus()) ?? "unknown";
+        Tunnor.Game.Backend.Http.RequestLog.generateKey = LogStorage.generateKey;
+        Tunnor.Game.Backend.Http.RequestLog.sender = c.postRequestRecord;
         return c;
     }
 

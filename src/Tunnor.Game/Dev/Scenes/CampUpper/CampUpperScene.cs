@@ -50,8 +50,8 @@ public static class CampUpperScene
         var files = stage.Host.Files;
         string root = files.Paths.Packaged;
         // the scene core has no stage of its own: the camp's skins take the textures of the scene's stage
-        // (looked up at each use, so no later core keeps this stage's textures)
-        Tunnor.Game.App.GameServices.current.gui.textureRegistry = static () => Tunnor.Game.App.Core.instance is SceneCore scene ? scene.sceneStage.Textures : Tunnor.Game.App.Core.instance?.stage?.Textures;
+        var textures = stage.Textures;
+        Tunnor.Game.Assets.AssetTextures.registry = () => textures;
         foreach (var id in TEXT_FILES)
         {
             string full = FilePaths.ResolveInside(root, id);

@@ -42,11 +42,10 @@ public sealed class SampleCityServices : ICityServices
         _content = _stage.Host.Files.Paths.Packaged;
         if (!Directory.Exists(Path.Combine(_content, "assets", "city"))) _content = Tunnor.Platform.Files.FilePaths.FindPackaged();
         var store = new LocalStorageService(_content);
-        // the city's pictures come through the services of the core showing the screen
-        var services = (screen.core ?? throw new InvalidOperationException("the sample city is attached to a screen without a core")).services;
-        services.storage.assetStorage = () => store;
-        services.gui.textureRegistry = () => _stage.Textures;
-        services.gui.atlasStage = () => _stage;
+        // the city's pictures come from the content folder and draw on the scene's stage
+        Tunnor.Game.Assets.Asset.storage = () => store;
+        Tunnor.Game.Assets.AssetTextures.registry = () => _stage.Textures;
+        Tunnor.Game.Utils.TextureGenerator.stage = () => _stage;
         var node = new Node("sample city camera");
         _stage.Root.AddChild(node);
         var camera = node.AddComponent(new DummyTunnorCameraController());

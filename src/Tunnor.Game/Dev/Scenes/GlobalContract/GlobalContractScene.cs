@@ -62,7 +62,7 @@ public static class GlobalContractScene
         if (QuestArt.packagedRoot is { } content)
         {
             var store = new Tunnor.Game.Storage.LocalStorageService(content);
-            core.services.storage.bulkAssetStorage = () => store;
+            Tunnor.Game.Utils.Loaders.Custom.BulkAssetLoader.storage = () => store;
         }
         core.spines = new Game.Managers.Spines.SpineManager();
         return core;

@@ -101,17 +101,17 @@ public sealed class MineFloorScene : ISceneProvider
             if (id.StartsWith("joral/", StringComparison.Ordinal)) files.Embedded[id] = System.Text.Encoding.UTF8.GetString(bytes);
         if (generated is { } g) files.putRemote(FloorsManager.resourceIdOf(g.mine), g.layout);
         DefinitionsHost.Files = files;
-        Tunnor.Game.App.GameServices.current.definitions.CdnRootSet = static () => true;
-        Tunnor.Game.App.GameServices.current.definitions.IsLive = static () => true;
-        Tunnor.Game.App.GameServices.current.definitions.Platform = static () => "google";
-        Tunnor.Game.App.GameServices.current.definitions.ShowLocalizationKeys = static () => false;
-        Tunnor.Game.App.GameServices.current.definitions.CdnVersion = static () => "0";
-        Tunnor.Game.App.GameServices.current.definitions.ServerNow = static () => 0;
-        Tunnor.Game.App.GameServices.current.definitions.PlayerRandomSeed = static () => 123456;
+        Tunnor.Game.Backend.Loaders.DefinitionsHost.CdnRootSet = static () => true;
+        Tunnor.Game.Backend.Loaders.DefinitionsHost.IsLive = static () => true;
+        Tunnor.Game.Backend.Loaders.DefinitionsHost.Platform = static () => "google";
+        Tunnor.Game.Backend.Loaders.DefinitionsHost.ShowLocalizationKeys = static () => false;
+        Tunnor.Game.Backend.Loaders.DefinitionsHost.CdnVersion = static () => "0";
+        Tunnor.Game.Backend.Loaders.DefinitionsHost.ServerNow = static () => 0;
+        Tunnor.Game.Backend.Loaders.DefinitionsHost.PlayerRandomSeed = static () => 123456;
         var store = new LocalStorageService(content);
-        Tunnor.Game.App.GameServices.current.storage.assetStorage = () => store;
-        Tunnor.Game.App.GameServices.current.gui.textureRegistry = () => stage.Textures;
-        Tunnor.Game.App.GameServices.current.gui.atlasStage = () => stage;
+        Tunnor.Game.Assets.Asset.storage = () => store;
+        Tunnor.Game.Assets.AssetTextures.registry = () => stage.Textures;
+        Tunnor.Game.Utils.TextureGenerator.stage = () => stage;
         stage.OnUpdate.Add(ms =>
         {
             files.runPending();

@@ -16,7 +16,7 @@ namespace Tunnor.Game.Utils.Loaders.Custom;
 public class BulkAssetLoader
 {
     /// <summary>The file store of the animations.</summary>
-    public static Func<LocalStorageService> storage => Tunnor.Game.App.GameServices.current.storage.bulkAssetStorage;
+    public static Func<LocalStorageService> storage { get; set; } = static () => LocalStorageService.assets;
 
     protected readonly string _label;
     protected readonly string _url_string;
