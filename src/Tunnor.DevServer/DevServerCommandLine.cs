@@ -118,7 +118,7 @@ public static class DevServerCommandLine
 
     private static readonly Option<int> SpoilSeed = new(SpoilSeedOption)
     {
-        Description = "the seed that draws which answers are spoiled and how (" + Faults.SpoiledAnswers.DEFAULT_SEED.ToString(CultureInfo.InvariantCulture) + " when not given)",
+        Description = "the seed that draws which answers are spoiled and how",
         HelpName = "N",
         CustomParser = r =>
         {
