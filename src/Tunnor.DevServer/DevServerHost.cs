@@ -117,7 +117,7 @@ public sealed class DevServerHost : IAsyncDisposable
         app.MapCdn();
         app.MapLogCollector();
         app.MapPaymentServer();
-        if (dev.Endpoints) Dev.DevEndpoints.MapDevEndpoints(app, clock!);
+        if (dev.Endpoints) Dev.DevEndpoints.MapDevEndpoints(app, clock!, dev);
 
         var host = new DevServerHost(app, context);
         app.StartAsync().GetAwaiter().GetResult();

@@ -30,6 +30,7 @@ public class DevEndpointsTests
     [InlineData("GET", "dev/clock")]
     [InlineData("POST", "dev/clock")]
     [InlineData("POST", "dev/accounts/9100080")]
+    [InlineData("POST", "dev/faults/restart")]
     public async Task Without_their_option_the_development_endpoints_answer_404(string method, string path)
     {
         await using var f = new ServerFixture();
@@ -178,6 +179,13 @@ public class DevEndpointsTests
         await using var again = new ServerFixture(args: new[] { "--spoil-answers=0.5", "--spoil-seed=7" });
         for (int i = 0; i < 30; i++) await PostSynchronize(again, 0);
         Assert.Equal(spoiled.Host.Faults.Applied, again.Host.Faults.Applied);
+
+        // drawn again from the seed (a new game's process), the next answers are spoiled as the first ones were
+        await using var restarted = new ServerFixture(args: new[] { "--spoil-answers", "0.5", "--spoil-seed", "7", "--dev-endpoints" });
+        for (int i = 0; i < 30; i++) await PostSynchronize(restarted, 0);
+        Assert.Equal(HttpStatusCode.OK, (await Send(restarted, HttpMethod.Post, "dev/faults/restart")).Status);
+        for (int i = 0; i < 30; i++) await PostSynchronize(restarted, 0);
+        Assert.Equal(2 * spoiled.Host.Faults.Applied, restarted.Host.Faults.Applied);
 
         await using var clean = new ServerFixture();
         for (int i = 0; i < 30; i++) await PostSynchronize(clean, 0);

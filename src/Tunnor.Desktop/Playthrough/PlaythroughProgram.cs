@@ -256,6 +256,8 @@ public static class PlaythroughProgram
         bool mate = phase == "mate";
         if (options.Language != null) Tunnor.Game.Backend.LoginManager.chosenLanguage = Tunnor.Game.Backend.LoginManager.languageCodeOf(options.Language);
         using var view = mate ? null : new StandInServerView(new Uri(LocalServer.ServerRootOf(server.GatewayUrl)));
+        // each game of the player meets the spoiled answers the seed draws from its start
+        view?.RestartFaults();
         var pointer = new PointerScript { Position = new System.Numerics.Vector2(-10, -10) };
         PlaythroughRunner? runner = null;
         PlaythroughScript? script = null;

@@ -59,6 +59,9 @@ public sealed class StandInServerView : IDisposable
     /// <summary>The time the server's clock runs by before its offset (real time, or the one it follows), in unix milliseconds.</summary>
     public long BaseMs() => Long(Get("dev/clock", "no clock")["base_ms"]);
 
+    /// <summary>The server draws its spoiled answers again from their seed, as when it started (a new game's process meets the seed's faults).</summary>
+    public void RestartFaults() => Post("dev/faults/restart", new FormUrlEncodedContent(new Dictionary<string, string>()));
+
     /// <summary>Moves the server's clock <paramref name="seconds"/> forward.</summary>
     public void Forward(long seconds) => Post("dev/clock", new FormUrlEncodedContent(new Dictionary<string, string> { ["forward"] = seconds.ToString(CultureInfo.InvariantCulture) }));
 

@@ -18,14 +18,15 @@ namespace Tunnor.DevServer.Dev;
 /// "GET dev/clock" (the server's time and its offset); and a test fixture and the clock's moves: "POST dev/accounts/{id}"
 /// (JSON "login", "profile", "add": unless the account exists, a new player whose fields the profile's replace, holding
 /// the materials, tokens or usables of "add" more; bound to that login either way),
-/// "POST dev/clock" (form "forward" seconds, or "follow" a unix time in milliseconds the clock runs by from then on).
+/// "POST dev/clock" (form "forward" seconds, or "follow" a unix time in milliseconds the clock runs by from then on),
+/// "POST dev/faults/restart" (the spoiled answers of "--spoil-answers" drawn again from their seed, as at the server's start).
 /// </summary>
 public static class DevEndpoints
 {
     public const string Prefix = "/dev/";
 
     /// <summary>Maps the endpoints on <paramref name="app"/> with <paramref name="clock"/> as the server's clock.</summary>
-    public static void MapDevEndpoints(this WebApplication app, DevClock clock)
+    public static void MapDevEndpoints(this WebApplication app, DevClock clock, DevServerCommandLine.DevTools tools)
     {
         var server = app.Services.GetRequiredService<DevServerContext>();
         var state = server.State;
@@ -97,6 +98,12 @@ public static class DevEndpoints
                 return;
             }
             await Json.Write(ctx, ClockAnswer(server, clock));
+        }));
+        // the spoiled answers drawn again from their seed, as a server started anew would (a new game's process)
+        app.MapPost(Prefix + "faults/restart", ctx => Loopback(ctx, () =>
+        {
+            if (tools.SpoilRate > 0) Faults.SpoiledAnswers.Apply(server.Faults, tools.SpoilRate, tools.SpoilSeed);
+            return Json.Write(ctx, new JsonObject { ["result"] = "OK", ["rate"] = tools.SpoilRate, ["seed"] = tools.SpoilSeed });
         }));
         app.MapPost(Prefix + "accounts/{id}", ctx => Loopback(ctx, async () =>
         {
