@@ -70,6 +70,7 @@ public class PlaythroughTests
         Assert.Contains("playthrough: play: the game was killed (kill -9) between the tap on a purchase and the server's answer; it starts again on the same folders", clean.Output, StringComparison.Ordinal);
         // the server outlives the kill: with the default (even) seed the kill comes once it has applied the purchase, and
         // the game started again finds it bought
+        Assert.Contains("playthrough: the purchase is killed once the server applied it, its answer not yet taken", clean.Output, StringComparison.Ordinal);
         Assert.Contains("playthrough: the purchase killed on its way reached the server: it is not made again", clean.Output, StringComparison.Ordinal);
         Assert.Contains("playthrough: restart: the game was killed (kill -9) after the step \"sell a material to the material seller in the camp\" (drawn from the seed); it starts again on the same folders", clean.Output, StringComparison.Ordinal);
         Assert.Contains("playthrough: next-day: the game was killed (kill -9) during the start-up; it starts again on the same folders", clean.Output, StringComparison.Ordinal);

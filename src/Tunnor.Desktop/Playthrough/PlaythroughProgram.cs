@@ -348,6 +348,7 @@ public static class PlaythroughProgram
                 var d = host.Dispatcher;
                 // waiting on the other player's game: frames follow the wall clock, so game time runs as that game's does
                 bool paced = runner?.Paced == true;
+                if (d.Outstanding > 0) script?.BetweenFrames(d);
                 if (d.Queued == 0 && d.Outstanding > 0) d.WaitForPost(TimeSpan.FromMilliseconds(paced ? PacedFrameMs : 200));
                 else if (paced) Thread.Sleep(PacedFrameMs);
                 double now = wall.Elapsed.TotalMilliseconds;
