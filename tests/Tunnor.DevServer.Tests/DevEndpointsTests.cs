@@ -186,6 +186,10 @@ public class DevEndpointsTests
         Assert.Equal(HttpStatusCode.OK, (await Send(restarted, HttpMethod.Post, "dev/faults/restart")).Status);
         for (int i = 0; i < 30; i++) await PostSynchronize(restarted, 0);
         Assert.Equal(2 * spoiled.Host.Faults.Applied, restarted.Host.Faults.Applied);
+        // nothing queued before the restart is left for the next game
+        restarted.Host.Faults.FailNext(3);
+        Assert.Equal(HttpStatusCode.OK, (await Send(restarted, HttpMethod.Post, "dev/faults/restart")).Status);
+        Assert.Equal(0, restarted.Host.Faults.Pending);
 
         await using var clean = new ServerFixture();
         for (int i = 0; i < 30; i++) await PostSynchronize(clean, 0);

@@ -19,7 +19,8 @@ namespace Tunnor.DevServer.Dev;
 /// (JSON "login", "profile", "add": unless the account exists, a new player whose fields the profile's replace, holding
 /// the materials, tokens or usables of "add" more; bound to that login either way),
 /// "POST dev/clock" (form "forward" seconds, or "follow" a unix time in milliseconds the clock runs by from then on),
-/// "POST dev/faults/restart" (the spoiled answers of "--spoil-answers" drawn again from their seed, as at the server's start).
+/// "POST dev/faults/restart" (the spoiled answers of "--spoil-answers" drawn again from their seed, as at the server's
+/// start: no queued fault nor copy of an earlier answer is left).
 /// </summary>
 public static class DevEndpoints
 {
@@ -99,9 +100,11 @@ public static class DevEndpoints
             }
             await Json.Write(ctx, ClockAnswer(server, clock));
         }));
-        // the spoiled answers drawn again from their seed, as a server started anew would (a new game's process)
+        // the spoiled answers drawn again from their seed, as a server started anew would (a new game's process): no
+        // fault or copy of an answer left from the game before is given to the new one
         app.MapPost(Prefix + "faults/restart", ctx => Loopback(ctx, () =>
         {
+            server.Faults.Clear();
             if (tools.SpoilRate > 0) Faults.SpoiledAnswers.Apply(server.Faults, tools.SpoilRate, tools.SpoilSeed);
             return Json.Write(ctx, new JsonObject { ["result"] = "OK", ["rate"] = tools.SpoilRate, ["seed"] = tools.SpoilSeed });
         }));
