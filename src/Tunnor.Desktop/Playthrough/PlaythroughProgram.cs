@@ -257,7 +257,17 @@ public static class PlaythroughProgram
         if (options.Language != null) Tunnor.Game.Backend.LoginManager.chosenLanguage = Tunnor.Game.Backend.LoginManager.languageCodeOf(options.Language);
         using var view = mate ? null : new StandInServerView(new Uri(LocalServer.ServerRootOf(server.GatewayUrl)));
         // each game of the player meets the spoiled answers the seed draws from its start
-        view?.RestartFaults();
+        DateTime startTime;
+        try
+        {
+            view?.RestartFaults();
+            startTime = StartTime(options, phase, view);
+        }
+        catch (PlaythroughFailedException e)
+        {
+            Console.Error.WriteLine($"playthrough: {phase}: " + e.Message);
+            return 1;
+        }
         var pointer = new PointerScript { Position = new System.Numerics.Vector2(-10, -10) };
         PlaythroughRunner? runner = null;
         PlaythroughScript? script = null;
@@ -334,11 +344,11 @@ public static class PlaythroughProgram
         if (options.Headless)
         {
             // The game and the server run on the frames' clock, so that waits in game time take frames, not seconds.
-            using var host = HeadlessHost.Create(1280, 720, root: options.DataDir, packaged: FilePaths.FindPackaged(), utcStart: StartTime(options, phase, view));
+            using var host = HeadlessHost.Create(1280, 720, root: options.DataDir, packaged: FilePaths.FindPackaged(), utcStart: startTime);
             using var console = HeadlessConsole.Attach(host);
             host.PointerScript = pointer;
             Tunnor.Game.Client.Utils.TimeUtils.utcNow = () => host.Clock.UtcNow;
-            // the server runs by the frames' clock too (ahead of it by its own offset): told the time before every frame
+            // the server runs by the frames' clock too (ahead of it by its own offset): told each frame's time as it starts
             view?.Follow(host.Clock.UtcNow);
             host.OnStart.Add(() => start(host));
             var wall = Stopwatch.StartNew();
@@ -352,8 +362,19 @@ public static class PlaythroughProgram
                 if (d.Queued == 0 && d.Outstanding > 0) d.WaitForPost(TimeSpan.FromMilliseconds(paced ? PacedFrameMs : 200));
                 else if (paced) Thread.Sleep(PacedFrameMs);
                 double now = wall.Elapsed.TotalMilliseconds;
-                view?.Follow(host.Clock.UtcNow);
-                host.Frame(paced ? Math.Clamp(now - frameStart, 1, 250) : HeadlessHost.DefaultFrameMs);
+                double frameMs = paced ? Math.Clamp(now - frameStart, 1, 250) : HeadlessHost.DefaultFrameMs;
+                // the frame's clock moves on as the frame starts: the posts it makes are applied at the frame's time
+                try
+                {
+                    view?.Follow(host.Clock.UtcNow.AddMilliseconds(frameMs));
+                }
+                catch (PlaythroughFailedException e)
+                {
+                    script?.StopMate();
+                    Console.Error.WriteLine($"playthrough: {phase}: step \"{runner?.Current?.Name}\" failed: " + e.Message);
+                    return 1;
+                }
+                host.Frame(frameMs);
                 frameStart = now;
                 pendingShots.Clear();
             }
