@@ -8,7 +8,8 @@ namespace Tunnor.DevServer;
 
 /// <summary>
 /// The stand-in server's command line: "--port N" (0, the default, takes any free port), "--content DIR",
-/// "--data DIR", "--player NAME", "--publisher-key FILE", "--server-clock-offset SECONDS". "--help" prints them; an
+/// "--data DIR", "--player NAME", "--publisher-key FILE", "--server-clock-offset SECONDS", and the development tools
+/// "--dev-endpoints", "--spoil-answers RATE", "--spoil-seed N", "--break-rule RULE". "--help" prints them; an
 /// unknown option, a port that is not a whole number from 0 to 65535 or a clock offset that is not a whole number of
 /// seconds within <see cref="MaxClockOffsetSeconds"/> is refused with the reason; the program also refuses a content
 /// folder that is missing, a sample player it does not have and a port that is in use, before it starts.
@@ -88,7 +89,75 @@ public static class DevServerCommandLine
         },
     };
 
+    /// <summary>The option that turns on the development endpoints under "/dev/" (loopback callers only; 404 without it).</summary>
+    public const string DevEndpointsOption = "--dev-endpoints";
+
+    private static readonly Option<bool> DevEndpoints = new(DevEndpointsOption)
+    {
+        Description = "answer the development endpoints under /dev/ (a player's record, ledger and payments, a team's help requests, the clock and its moves forward) to loopback callers; a development tool",
+    };
+
+    /// <summary>The option that spoils a share of the synchronize answers, drawn from <see cref="SpoilSeedOption"/>.</summary>
+    public const string SpoilAnswersOption = "--spoil-answers";
+
+    /// <summary>The seed of the spoiled answers.</summary>
+    public const string SpoilSeedOption = "--spoil-seed";
+
+    private static readonly Option<double> SpoilAnswers = new(SpoilAnswersOption)
+    {
+        Description = "spoil that share (from 0 to below 1) of the synchronize answers: dropped, failed, garbled, empty, duplicated or delayed; a batch's last post is spared; a development tool",
+        HelpName = "RATE",
+        CustomParser = r =>
+        {
+            string text = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
+            if (double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out double rate) && rate >= 0 && rate < 1) return rate;
+            r.AddError($"{SpoilAnswersOption} needs a share from 0 to below 1, not \"{text}\"");
+            return 0;
+        },
+    };
+
+    private static readonly Option<int> SpoilSeed = new(SpoilSeedOption)
+    {
+        Description = "the seed that draws which answers are spoiled and how",
+        HelpName = "N",
+        CustomParser = r =>
+        {
+            string text = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
+            if (int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int seed)) return seed;
+            r.AddError($"{SpoilSeedOption} needs a whole number, not \"{text}\"");
+            return 0;
+        },
+        DefaultValueFactory = _ => Faults.SpoiledAnswers.DEFAULT_SEED,
+    };
+
+    /// <summary>The option that breaks one of the server's rules on purpose (<see cref="Faults.BrokenRules.NAMES"/>).</summary>
+    public const string BreakRuleOption = "--break-rule";
+
+    private static readonly Option<string> BreakRule = new(BreakRuleOption)
+    {
+        Description = "break one rule on purpose, for the checks that must catch it: quest-step (the first dig also completes the first quest's step, its objectives unmet), server-double-credit (a confirmed collection's rewards are credited twice)",
+        HelpName = "RULE",
+        CustomParser = r =>
+        {
+            string text = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
+            if (Faults.BrokenRules.NAMES.Contains(text, StringComparer.Ordinal)) return text;
+            r.AddError($"{BreakRuleOption} is one of {string.Join(", ", Faults.BrokenRules.NAMES)}, not \"{text}\"");
+            return null;
+        },
+    };
+
     private static readonly RootCommand Root = command();
+
+    /// <summary>The development tools the options turn on: the "/dev/" endpoints, the spoiled answers and a broken rule.</summary>
+    public sealed record DevTools(bool Endpoints, double SpoilRate, int SpoilSeed, string? BrokenRule);
+
+    /// <summary>The development tools of <paramref name="args"/> (none by default); an <see cref="ArgumentException"/> says what is wrong with them.</summary>
+    public static DevTools ReadDevTools(IReadOnlyList<string> args)
+    {
+        var result = Parse(args);
+        if (result.Errors.Count > 0) throw new ArgumentException(string.Join(Environment.NewLine, result.Errors.Select(e => e.Message)), nameof(args));
+        return new DevTools(result.GetValue(DevEndpoints), result.GetValue(SpoilAnswers), result.GetValue(SpoilSeed), result.GetValue(BreakRule));
+    }
 
     /// <summary>
     /// Why <paramref name="text"/> is not a clock offset (a whole number of seconds, a leading "-" for
@@ -107,7 +176,7 @@ public static class DevServerCommandLine
     {
         return new RootCommand("The stand-in game server, on 127.0.0.1 only: the game under miner/, the CDN under cdn/, the log collector under applogs/.")
         {
-            Port, Content, Data, Player, PublisherKey, ClockOffset,
+            Port, Content, Data, Player, PublisherKey, ClockOffset, DevEndpoints, SpoilAnswers, SpoilSeed, BreakRule,
         };
     }
 

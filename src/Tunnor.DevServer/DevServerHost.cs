@@ -19,8 +19,9 @@ namespace Tunnor.DevServer;
 
 /// <summary>
 /// The stand-in game server. It listens on 127.0.0.1 only; its options are those of <see cref="DevServerCommandLine"/>
-/// ("--port N", "--content DIR", "--data DIR", "--player NAME"); an option it does not know is refused.
-/// The game server lives under "miner/", the CDN under "cdn/", the log collector under "applogs/".
+/// ("--port N", "--content DIR", "--data DIR", "--player NAME", the development tools); an option it does not know is refused.
+/// The game server lives under "miner/", the CDN under "cdn/", the log collector under "applogs/", the development
+/// endpoints (with "--dev-endpoints" only) under "dev/".
 /// </summary>
 public sealed class DevServerHost : IAsyncDisposable
 {
@@ -75,11 +76,10 @@ public sealed class DevServerHost : IAsyncDisposable
         if (DevServerCommandLine.ReadPublisherKey(args) is { } publisherKey) settings.PublisherSigning.PrivateKeyFile = publisherKey;
         var context = new DevServerContext(content, settings, options?.PublisherVerifier, data, player);
         long clockOffset = DevServerCommandLine.ReadClockOffset(args);
-        if (clockOffset != 0)
-        {
-            context.ClockOffsetSeconds = clockOffset;
-            context.Now = () => DateTimeOffset.UtcNow.AddSeconds(clockOffset);
-        }
+        var dev = DevServerCommandLine.ReadDevTools(args);
+        var clock = clockOffset != 0 || dev.Endpoints ? new Dev.DevClock(context, clockOffset) : null;
+        if (dev.SpoilRate > 0) SpoiledAnswers.Apply(context.Faults, dev.SpoilRate, dev.SpoilSeed);
+        if (dev.BrokenRule != null) BrokenRules.Apply(context, dev.BrokenRule);
 
         // The bare host: no configuration sources (settings files, environment, command line), no
         // logging providers and no default middleware; only the Kestrel core and routing the endpoints
@@ -117,6 +117,7 @@ public sealed class DevServerHost : IAsyncDisposable
         app.MapCdn();
         app.MapLogCollector();
         app.MapPaymentServer();
+        if (dev.Endpoints) Dev.DevEndpoints.MapDevEndpoints(app, clock!, dev);
 
         var host = new DevServerHost(app, context);
         app.StartAsync().GetAwaiter().GetResult();

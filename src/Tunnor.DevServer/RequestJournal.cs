@@ -17,7 +17,7 @@ public sealed record RecordedRequest(
     public string? Field(string name) => Form.FirstOrDefault(f => f.Key == name).Value;
 }
 
-/// <summary>The requests the server received, oldest first (health checks excluded).</summary>
+/// <summary>The requests the server received, oldest first (health checks and development endpoints excluded).</summary>
 public sealed class RequestJournal
 {
     private readonly object _lock = new();
@@ -45,7 +45,8 @@ public sealed class RequestJournal
     internal async Task Record(HttpContext ctx, RequestDelegate next)
     {
         var req = ctx.Request;
-        if (req.Path == "/health") { await next(ctx); return; }
+        // the health checks and the development endpoints' reads are no traffic of the game
+        if (req.Path == "/health" || req.Path.StartsWithSegments("/dev")) { await next(ctx); return; }
         req.EnableBuffering();
         string body;
         using (var reader = new StreamReader(req.Body, System.Text.Encoding.UTF8, false, 4096, leaveOpen: true))

@@ -36,7 +36,10 @@ internal static class DesktopApp
         return text.ToString();
     }
 
-    public static (int ExitCode, string Output) Run(params string[] args)
+    public static (int ExitCode, string Output) Run(params string[] args) => Run(TimeSpan.FromSeconds(120), args);
+
+    /// <summary>Runs the desktop app with <paramref name="args"/>, killed (its children with it) when it takes longer than <paramref name="limit"/>.</summary>
+    public static (int ExitCode, string Output) Run(TimeSpan limit, params string[] args)
     {
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         psi.ArgumentList.Add(DllPath);
@@ -44,10 +47,10 @@ internal static class DesktopApp
         using var p = Process.Start(psi)!;
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(120_000))
+        if (!p.WaitForExit(limit))
         {
             p.Kill(entireProcessTree: true);
-            throw new TimeoutException("the desktop app did not quit within 120 s");
+            throw new TimeoutException($"the desktop app did not quit within {limit.TotalSeconds:0} s");
         }
         return (p.ExitCode, stdout.Result + stderr.Result);
     }

@@ -2,8 +2,9 @@ namespace Tunnor.Desktop.Tests;
 
 /// <summary>
 /// A new player's playthrough on the headless host against the stand-in server, then the game restarted on the
-/// same folders, with a second player's game on the same server for the team, and a day later by the server's clock;
-/// once with clean answers and kills (in each run, at named moments and after a step drawn from the seed), once with a fifth of the batch answers spoiled, and once with a fifth of the taps doubled.
+/// same folders, with a second player's game on the same server for the team, and a day later by the server's clock,
+/// all against one stand-in server process; once with clean answers and kills (in each run, at named moments and after a
+/// step drawn from the seed), once with a fifth of the batch answers spoiled and kills, and once with a fifth of the taps doubled.
 /// </summary>
 public class PlaythroughTests
 {
@@ -15,8 +16,11 @@ public class PlaythroughTests
             var args = new List<string> { "--playthrough", "--headless", "--data-dir", dir };
             if (faults != null) args.AddRange(new[] { "--server-faults", faults });
             args.AddRange(more);
-            var (code, output) = DesktopApp.Run(args.ToArray());
+            var (code, output) = DesktopApp.Run(PlayLimit, args.ToArray());
             Assert.True(code == 0, "the playthrough failed:\n" + Tail(output) + MateLog(dir));
+            // the stand-in server was a process of its own for the whole run, stopped at its end
+            Assert.Matches(@"playthrough: the stand-in server listens on http://127\.0\.0\.1:\d+/", output);
+            Assert.EndsWith("playthrough: the stand-in server ended with code 0", output.Split('\n', StringSplitOptions.RemoveEmptyEntries).Last(l => l.StartsWith("playthrough", StringComparison.Ordinal)).TrimEnd(), StringComparison.Ordinal);
             Assert.Contains("playthrough: play: 39 steps passed", output, StringComparison.Ordinal);
             // the second player's own game played its steps against the same server
             Assert.Contains("playthrough: mate: 5 steps passed", output, StringComparison.Ordinal);
@@ -41,6 +45,9 @@ public class PlaythroughTests
         }
     }
 
+    /// <summary>The longest a whole playthrough may take on a loaded machine before the test gives it up.</summary>
+    private static readonly TimeSpan PlayLimit = TimeSpan.FromSeconds(400);
+
     /// <summary>The last lines of the second player's own log, where its game says why it stopped.</summary>
     private static string MateLog(string dir)
     {
@@ -61,10 +68,16 @@ public class PlaythroughTests
         Assert.Contains("playthrough: play: the game was killed (kill -9) during the table download; it starts again on the same folders", clean.Output, StringComparison.Ordinal);
         Assert.Contains("playthrough: play: the game was killed (kill -9) after the step \"cook a round of soup at the cooking event\" (drawn from the seed); it starts again on the same folders", clean.Output, StringComparison.Ordinal);
         Assert.Contains("playthrough: play: the game was killed (kill -9) between the tap on a purchase and the server's answer; it starts again on the same folders", clean.Output, StringComparison.Ordinal);
+        // the server outlives the kill: with the default (even) seed the kill comes once it has applied the purchase, and
+        // the game started again finds it bought
+        Assert.Contains("playthrough: the purchase is killed once the server applied it, its answer not yet taken", clean.Output, StringComparison.Ordinal);
+        Assert.Contains("playthrough: the purchase killed on its way reached the server: it is not made again", clean.Output, StringComparison.Ordinal);
         Assert.Contains("playthrough: restart: the game was killed (kill -9) after the step \"sell a material to the material seller in the camp\" (drawn from the seed); it starts again on the same folders", clean.Output, StringComparison.Ordinal);
         Assert.Contains("playthrough: next-day: the game was killed (kill -9) during the start-up; it starts again on the same folders", clean.Output, StringComparison.Ordinal);
         Assert.Contains("playthrough: next-day: the game was killed (kill -9) while the daily reward's claim is in flight; it starts again on the same folders", clean.Output, StringComparison.Ordinal);
-        var spoiled = Play("0.2");
+        // an odd seed kills the purchase at once after its tap, mostly before the server applies it: bought again, or found bought
+        var spoiled = Play("0.2", "--kills", "--seed", "20261219");
+        Assert.Matches("playthrough: the purchase killed on its way (never reached the server: it is made again|reached the server: it is not made again)", spoiled.Output);
         // the same player at the end: every action was applied once, retried or not; only the energy may differ, as it
         // regenerates while a killed game is down
         Assert.Equal(WithoutEnergy(clean.State), WithoutEnergy(spoiled.State));
@@ -102,7 +115,7 @@ public class PlaythroughTests
         string dir = Path.Combine(Path.GetTempPath(), "tunnor-playthrough-test-" + Guid.NewGuid().ToString("N"));
         try
         {
-            var (code, output) = DesktopApp.Run("--playthrough", "--headless", "--phase", "play", "--break-rule", rule, "--data-dir", dir);
+            var (code, output) = DesktopApp.Run(PlayLimit, "--playthrough", "--headless", "--phase", "play", "--break-rule", rule, "--data-dir", dir);
             Assert.Equal(1, code);
             Assert.Contains($"playthrough: play: step \"{step}\" failed", output, StringComparison.Ordinal);
             Assert.Contains(why, output, StringComparison.Ordinal);

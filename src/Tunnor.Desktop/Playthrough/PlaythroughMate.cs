@@ -38,36 +38,18 @@ public static class PlaythroughMate
         DevServerSettings.Load(Path.Combine(DevServerHost.FindContentRoot(), "server", "settings.json"));
 
     /// <summary>Makes the mate's account on the server (once) and binds its publisher login to it.</summary>
-    public static void Prepare(DevServerHost server)
+    public static void Prepare(StandInServerView server)
     {
-        var state = server.Context.State;
-        lock (state.Sync)
-        {
-            if (state.Find(PLAYER_ID) is { } existing)
-            {
-                state.Bind("orvix:" + PUBLISHER_ID, existing);
-                return;
-            }
-            var player = state.AccountById(PLAYER_ID);
-            string sample = Path.Combine(server.Context.ContentRoot, "server", "players", SAMPLE_PLAYER + ".json");
-            if (JsonNode.Parse(File.ReadAllText(sample)) is not JsonObject played) throw new PlaythroughFailedException("the sample player " + sample + " is no object");
-            foreach (var (key, value) in played) player.Profile[key] = value?.DeepClone();
-            // the lamp oil below would finish the father's quest at once (it asks to hold some); one who has played a
-            // while has finished it
-            string finished = (string?)player.Profile["quests_f"] ?? "";
-            if (!finished.Split(',').Contains(FATHERS_QUEST)) player.Profile["quests_f"] = finished.Length == 0 ? FATHERS_QUEST : finished + "," + FATHERS_QUEST;
-            Tunnor.DevServer.State.ProfileItems.Add(player.Profile, "materials", 1, 5000);
-            Tunnor.DevServer.State.ProfileItems.Add(player.Profile, "tokens", 1, 50);
-            Tunnor.DevServer.State.ProfileItems.Add(player.Profile, "tokens", 3, 50);
-            state.Save(player);
-            state.Bind("orvix:" + PUBLISHER_ID, player);
-        }
+        string sample = Path.Combine(DevServerHost.FindContentRoot(), "server", "players", SAMPLE_PLAYER + ".json");
+        if (JsonNode.Parse(File.ReadAllText(sample)) is not JsonObject played) throw new PlaythroughFailedException("the sample player " + sample + " is no object");
+        // the lamp oil below would finish the father's quest at once (it asks to hold some); one who has played a
+        // while has finished it
+        string finished = (string?)played["quests_f"] ?? "";
+        if (!finished.Split(',').Contains(FATHERS_QUEST)) played["quests_f"] = finished.Length == 0 ? FATHERS_QUEST : finished + "," + FATHERS_QUEST;
+        // coins for a team, lamp oil and frost shards to donate, beside what the sample player holds
+        server.MakeAccount(PLAYER_ID, "orvix:" + PUBLISHER_ID, played, new[] { ("materials", 1, 5000), ("tokens", 1, 50), ("tokens", 3, 50) });
     }
 
     /// <summary>The team the mate leads on the server, or 0.</summary>
-    public static int TeamOnServer(DevServerHost server)
-    {
-        lock (server.Context.State.Sync)
-            return server.Context.State.Teams.Member(PLAYER_ID)?.TeamId ?? 0;
-    }
+    public static int TeamOnServer(StandInServerView server) => server.TeamOf(PLAYER_ID);
 }

@@ -10,9 +10,10 @@ namespace Tunnor.Desktop.Playthrough;
 /// (play N times, each on new folders, and report the seconds each step took), "--seed N" (the spoiled answers' seed;
 /// run K of a repeated playthrough takes N + K - 1), "--language NAME" (English or Chinese, the game's language as for a
 /// windowed start), "--double-taps RATE" (that share of the named taps is doubled), "--break-rule RULE" (break one rule on purpose, so that a test sees
-/// the step that must catch it fail: <see cref="BREAKABLE_RULES"/>). "--mate" with "--server URL" plays the
-/// second player of the team steps: a process the first player's run starts, on a client folder of its own, against
-/// the first run's stand-in server.
+/// the step that must catch it fail: <see cref="BREAKABLE_RULES"/>). The run starts the stand-in server as a process of
+/// its own and hands its games "--server URL" (the server's address) and "--publisher-key FILE" (the key they sign with);
+/// "--mate" plays the second player of the team steps: a process the first player's run starts, on a client folder of
+/// its own, against the same server.
 /// </summary>
 public sealed class PlaythroughOptions
 {
@@ -57,6 +58,16 @@ public sealed class PlaythroughOptions
 
     /// <summary>Whether this run plays the second player, against the server given with "--server".</summary>
     public bool Mate { get; private init; }
+
+    /// <summary>
+    /// The stand-in server this run plays against ("--server URL"): the one the run that started this game started, or
+    /// none, when this run starts the server itself.
+    /// </summary>
+    public string? Server { get; private init; }
+
+    /// <summary>The key the run's games sign their publisher logins with ("--publisher-key FILE"), whose public half the server verifies with.</summary>
+    public string PublisherKeyFile { get; private init; } = "";
+    private bool _publisherKeyGiven;
     private bool _serverDataGiven;
 
     public static PlaythroughOptions FromArgs(string[] args)
@@ -89,8 +100,12 @@ public sealed class PlaythroughOptions
         int repeat = 1;
         if (Value("--repeat") is { } n && (!int.TryParse(n, NumberStyles.Integer, CultureInfo.InvariantCulture, out repeat) || repeat < 1 || repeat > 1000))
             throw new ArgumentException("--repeat needs a count from 1 to 1000: " + n);
+        string? key = Value("--publisher-key");
         return new PlaythroughOptions
         {
+            Server = Value("--server"),
+            PublisherKeyFile = Path.GetFullPath(key ?? Path.Combine(data, "publisher", "orvix-signing-key.pem")),
+            _publisherKeyGiven = key != null,
             Language = Value("--language"),
             Repeat = mate ? 1 : repeat,
             Mate = mate,
@@ -111,6 +126,9 @@ public sealed class PlaythroughOptions
     /// <summary>The options of run <paramref name="number"/> (from 1) of a repeated playthrough: its own client and server folders.</summary>
     public PlaythroughOptions ForRun(int number) => Repeat == 1 ? this : new PlaythroughOptions
     {
+        Server = Server,
+        PublisherKeyFile = _publisherKeyGiven ? PublisherKeyFile : Path.Combine(DataDir + "-" + number.ToString(CultureInfo.InvariantCulture), "publisher", "orvix-signing-key.pem"),
+        _publisherKeyGiven = _publisherKeyGiven,
         Headless = Headless,
         Phase = Phase,
         DataDir = DataDir + "-" + number.ToString(CultureInfo.InvariantCulture),
@@ -163,6 +181,9 @@ public sealed class PlaythroughOptions
 
     /// <summary>Where each step held against the ledger began in it (step, entry count), kept across a kill.</summary>
     public string StepStartsFile => Path.Combine(DataDir, "playthrough-step-starts.tsv");
+
+    /// <summary>What the run's stand-in server printed.</summary>
+    public string ServerLogFile => Path.Combine(DataDir, "playthrough-server.log");
 
     /// <summary>Where a headless run leaves its clock, so that the game after the restart does not start earlier.</summary>
     public string ClockFile => Path.Combine(DataDir, "playthrough-clock.txt");

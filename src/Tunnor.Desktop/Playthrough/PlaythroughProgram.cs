@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using Tunnor.Common.Signing;
-using Tunnor.DevServer.Faults;
 using Tunnor.Game.App;
 using Tunnor.Platform.Files;
 using Tunnor.Platform.Headless;
@@ -43,7 +42,7 @@ public static class PlaythroughProgram
         if (options.Mate)
         {
             Directory.CreateDirectory(options.DataDir);
-            return RunPhase(args, options, "mate");
+            return RunPhase(args, options, "mate", options.Server!);
         }
         if (options.Repeat == 1 || options.Phase == "restart") return RunOnce(args, options);
         // Each run is a process of its own on its own folders, as a player's start is.
@@ -52,7 +51,7 @@ public static class PlaythroughProgram
         {
             var runOptions = options.ForRun(run);
             Say($"playthrough: run {run} of {options.Repeat} (seed {runOptions.Seed})");
-            int code = RunChild(args, options.Phase, runOptions);
+            int code = RunChild(args, options.Phase, runOptions, server: null);
             if (code != 0) return code;
             timings.AddRange(File.ReadAllLines(runOptions.StepTimesFile).Select(l => l.Split('\t')).Where(f => f.Length == 4));
         }
@@ -72,31 +71,73 @@ public static class PlaythroughProgram
     {
         Directory.CreateDirectory(options.DataDir);
         Directory.CreateDirectory(options.ServerData);
-        if (options.Phase != "all") return RunPhase(args, options, options.Phase);
+        // a game the run started plays against the run's server
+        if (options.Server != null)
+        {
+            using var given = new StandInServerView(new Uri(LocalServer.ServerRootOf(LocalServer.ServerArgument(new[] { "--server", options.Server })!)));
+            return RunPhases(args, options, options.Server, given, forwardNextDay: options.Phase == "all");
+        }
+        // the stand-in server is a process of its own, which outlives every kill of the games and is stopped at the end
+        PlaythroughServer server;
+        try
+        {
+            server = PlaythroughServer.Start(options, args);
+        }
+        catch (Exception e) when (e is InvalidOperationException or TimeoutException or System.ComponentModel.Win32Exception)
+        {
+            Console.Error.WriteLine("playthrough: " + e.Message);
+            return 1;
+        }
+        using (server)
+        {
+            Say("playthrough: the stand-in server listens on " + server.Root);
+            int code = RunPhases(args, options, server.Root.ToString(), server.View, forwardNextDay: true);
+            if (server.Stop() is { } ended)
+            {
+                Console.Error.WriteLine("playthrough: " + ended);
+                return code == 0 ? 1 : code;
+            }
+            Say("playthrough: the stand-in server ended with code 0");
+            return code;
+        }
+    }
+
+    /// <summary>
+    /// Runs the phases of <paramref name="options"/> against the server at <paramref name="server"/>; with
+    /// <paramref name="forwardNextDay"/> the server's clock moves a day forward before the run a day later.
+    /// </summary>
+    private static int RunPhases(string[] args, PlaythroughOptions options, string server, StandInServerView view, bool forwardNextDay)
+    {
+        if (options.Phase != "all")
+        {
+            if (options.Phase == "next-day" && forwardNextDay) view.Forward(PlaythroughOptions.NextDaySeconds);
+            return RunPhase(args, options, options.Phase, server);
+        }
         // the first run is killed during its table download and in the middle of a purchase
         // beside them, in each of the first two runs, once after a step drawn from the seed among those a new start goes on from
-        int first = options.Kills ? RunKilled(args, "play", options, KILL_TABLES, RandomKill("play", options.Seed)!, KILL_PURCHASE) : RunPhase(args, options, "play");
+        int first = options.Kills ? RunKilled(args, "play", options, server, KILL_TABLES, RandomKill("play", options.Seed)!, KILL_PURCHASE) : RunPhase(args, options, "play", server);
         if (first != 0) return first;
         Say("playthrough: restarting the game");
-        int second = options.Kills ? RunKilled(args, "restart", options, RandomKill("restart", options.Seed)!) : RunChild(args, "restart", options);
+        int second = options.Kills ? RunKilled(args, "restart", options, server, RandomKill("restart", options.Seed)!) : RunChild(args, "restart", options, server);
         if (second != 0) return second;
         Say("playthrough: the server's clock moves a day forward and the game starts again");
-        if (!options.Kills) return RunChild(args, "next-day", options);
+        view.Forward(PlaythroughOptions.NextDaySeconds);
+        if (!options.Kills) return RunChild(args, "next-day", options, server);
         // the kills: one at a frame of the start-up drawn from the seed, one when the game says its claim is in flight
-        return RunKilled(args, "next-day", options, KILL_START_UP, KILL_CLAIM);
+        return RunKilled(args, "next-day", options, server, KILL_START_UP, KILL_CLAIM);
     }
 
     /// <summary>
     /// Runs a phase in a process of its own, killed (kill -9) once at each of <paramref name="moments"/> in turn as it
     /// says it stands there; each time a new process starts on the same folders and goes on.
     /// </summary>
-    private static int RunKilled(string[] args, string phase, PlaythroughOptions options, params string[] moments)
+    private static int RunKilled(string[] args, string phase, PlaythroughOptions options, string server, params string[] moments)
     {
         var kills = new Queue<string>(moments);
         while (true)
         {
             string? next = kills.Count > 0 ? kills.Peek() : null;
-            int code = RunChild(args, phase, options, next);
+            int code = RunChild(args, phase, options, server, next);
             if (code != KILLED) return code;
             File.AppendAllLines(options.KillsFile, new[] { kills.Dequeue() });
             Say($"playthrough: {phase}: the game was killed (kill -9) {next}; it starts again on the same folders");
@@ -108,6 +149,13 @@ public static class PlaythroughProgram
 
     /// <summary>The moment of the first run's second kill: the shop's purchase tapped, its batch on the way to the server.</summary>
     public const string KILL_PURCHASE = "between the tap on a purchase and the server's answer";
+
+    /// <summary>
+    /// Whether the seed's kill mid-purchase comes once the server has applied the purchase (even seeds) or at once after
+    /// the tap (odd seeds), mostly before the server applies it: the game started again finds it bought, or buys it
+    /// again; either way the tally holds it once.
+    /// </summary>
+    public static bool PurchaseKillReachesTheServer(int seed) => (seed & 1) == 0;
 
     /// <summary>
     /// The steps of the first two runs a random kill may follow: a game started again lands in the upper camp, where the
@@ -154,25 +202,25 @@ public static class PlaythroughProgram
     public const string KILL_POINT = "playthrough: kill point: ";
 
     /// <summary>
-    /// Runs a phase of the playthrough in a new process on the folders of <paramref name="options"/>. With
-    /// <paramref name="killAt"/> the process is killed (kill -9) once it prints that kill point; <see cref="KILLED"/> then.
+    /// Runs a phase of the playthrough in a new process on the folders of <paramref name="options"/>, against the stand-in
+    /// server at <paramref name="server"/> (none: the process starts one of its own). With <paramref name="killAt"/> the
+    /// process is killed (kill -9) once it prints that kill point; <see cref="KILLED"/> then.
     /// </summary>
-    private static int RunChild(string[] args, string phase, PlaythroughOptions options, string? killAt = null)
+    private static int RunChild(string[] args, string phase, PlaythroughOptions options, string? server, string? killAt = null)
     {
         string exe = Environment.ProcessPath ?? "dotnet";
         var psi = new ProcessStartInfo(exe) { UseShellExecute = false, RedirectStandardOutput = killAt != null };
         if (Path.GetFileNameWithoutExtension(exe) == "dotnet") psi.ArgumentList.Add(typeof(PlaythroughProgram).Assembly.Location);
         for (int i = 0; i < args.Length; i++)
         {
-            if (args[i] is "--phase" or "--data-dir" or "--server-data" or "--repeat" or "--seed" or Tunnor.DevServer.DevServerCommandLine.ClockOffsetOption) { i++; continue; }
+            if (args[i] is "--phase" or "--data-dir" or "--server-data" or "--repeat" or "--seed" or "--server" or "--publisher-key" or Tunnor.DevServer.DevServerCommandLine.ClockOffsetOption) { i++; continue; }
             psi.ArgumentList.Add(args[i]);
         }
-        // the run a day later moves the server's clock through its own setting
-        long offset = LocalServer.ClockOffsetArgument(args) is { } given && long.TryParse(given, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var o) ? o : 0;
-        if (phase == "next-day") offset += PlaythroughOptions.NextDaySeconds;
-        if (offset != 0) foreach (var a in new[] { Tunnor.DevServer.DevServerCommandLine.ClockOffsetOption, offset.ToString(System.Globalization.CultureInfo.InvariantCulture) }) psi.ArgumentList.Add(a);
         foreach (var a in new[] { "--phase", phase, "--data-dir", options.DataDir, "--server-data", options.ServerData,
-            "--seed", options.Seed.ToString(System.Globalization.CultureInfo.InvariantCulture) }) psi.ArgumentList.Add(a);
+            "--seed", options.Seed.ToString(System.Globalization.CultureInfo.InvariantCulture), "--publisher-key", options.PublisherKeyFile }) psi.ArgumentList.Add(a);
+        // the server's clock offset is the server's own: a game the run starts plays against the run's server
+        if (server != null) foreach (var a in new[] { "--server", server }) psi.ArgumentList.Add(a);
+        else if (LocalServer.ClockOffsetArgument(args) is { } offset) psi.ArgumentList.Add(Tunnor.DevServer.DevServerCommandLine.ClockOffsetOption + "=" + offset);
         using var p = Process.Start(psi) ?? throw new InvalidOperationException("could not start the game again");
         bool killed = false;
         var gate = new object();
@@ -200,26 +248,25 @@ public static class PlaythroughProgram
         return killed ? KILLED : p.ExitCode;
     }
 
-    private static int RunPhase(string[] args, PlaythroughOptions options, string phase)
+    /// <summary>Plays one phase in this process against the stand-in server at <paramref name="serverUrl"/> (a process of its own).</summary>
+    private static int RunPhase(string[] args, PlaythroughOptions options, string phase, string serverUrl)
     {
-        var serverArgs = args.Where(a => a != "--server-data").ToList();
-        serverArgs.AddRange(new[] { "--server-data", options.ServerData });
-        using var server = LocalServer.Start(serverArgs.ToArray());
-        // the second player plays against the first player's server; the first player's run holds it in-process
+        using var server = LocalServer.Start(new[] { "--server", serverUrl });
+        // both players play against the run's server; the first player's checks read it through its development endpoints
         bool mate = phase == "mate";
         if (options.Language != null) Tunnor.Game.Backend.LoginManager.chosenLanguage = Tunnor.Game.Backend.LoginManager.languageCodeOf(options.Language);
-        var devServer = server.Host;
-        if (devServer == null && !mate) throw new InvalidOperationException("the playthrough needs the stand-in server in this process");
-        if (mate) Tunnor.Game.App.Config.LOGSTASH_HOST_LIVE = Tunnor.Game.App.Config.LOGSTASH_HOST_DEV = new Uri(new Uri(server.GatewayUrl), "/").ToString();
-        if (devServer != null && options.FaultRate > 0)
+        using var view = mate ? null : new StandInServerView(new Uri(LocalServer.ServerRootOf(server.GatewayUrl)));
+        // each game of the player meets the spoiled answers the seed draws from its start
+        DateTime startTime;
+        try
         {
-            const string sync = "/miner/synchronize.php";
-            devServer.Faults.SpoilRandomly(options.FaultRate, options.Seed, new[]
-            {
-                new Fault(FaultKind.Drop, sync), new Fault(FaultKind.Fail, sync), new Fault(FaultKind.Garble, sync),
-                new Fault(FaultKind.Empty, sync), new Fault(FaultKind.Duplicate, sync),
-                new Fault(FaultKind.Delay, sync, TimeSpan.FromMilliseconds(30)),
-            }, spareFromResend: Tunnor.Game.Backend.DataManager.MAX_RESENDS);
+            view?.RestartFaults();
+            startTime = StartTime(options, phase, view);
+        }
+        catch (PlaythroughFailedException e)
+        {
+            Console.Error.WriteLine($"playthrough: {phase}: " + e.Message);
+            return 1;
         }
         var pointer = new PointerScript { Position = new System.Numerics.Vector2(-10, -10) };
         PlaythroughRunner? runner = null;
@@ -232,8 +279,9 @@ public static class PlaythroughProgram
             Tunnor.Game.Client.Utils.ErrorLog.LogstashCollector.install();
             if (!JavaBridge.IsInstalled)
             {
-                var shared = devServer?.Context.Settings ?? PlaythroughMate.StandInSettings();
-                LocalServer.KeepPublisherKey(shared, args, host.Files.Paths.PersistentData);
+                // the games sign with the run's key, whose public half the run's server verifies with
+                var shared = PlaythroughMate.StandInSettings();
+                shared.PublisherSigning.PrivateKeyFile = options.PublisherKeyFile;
                 var signing = shared.PublisherSigning;
                 var sdk = StandInOrvixSdk.Create(mate ? new StandInOrvixSettings { PlayerId = PlaythroughMate.PUBLISHER_ID } : new StandInOrvixSettings(), signing, host.Dispatcher);
                 // the publisher's proofs are dated on the game's clock, which the server judges them by (the frames' clock headless)
@@ -245,7 +293,7 @@ public static class PlaythroughProgram
             server.InstallChatService(host.Web);
             var stage = new Stage(host) { UpdateWhenUnfocused = true };
             var gui = new PlaythroughGui(stage, pointer);
-            script = new PlaythroughScript(stage, gui, devServer, options);
+            script = new PlaythroughScript(stage, gui, view, options);
             var steps = mate ? script.MateSteps() : phase switch { "play" => script.PlaySteps(), "next-day" => script.NextDaySteps(), _ => script.RestartSteps() };
             // a game started again after a kill in the middle of the phase starts up and goes on with the step it was killed in
             int passedBefore = PassedSteps(options, phase, mate);
@@ -296,12 +344,12 @@ public static class PlaythroughProgram
         if (options.Headless)
         {
             // The game and the server run on the frames' clock, so that waits in game time take frames, not seconds.
-            using var host = HeadlessHost.Create(1280, 720, root: options.DataDir, packaged: FilePaths.FindPackaged(), utcStart: StartTime(options, phase));
+            using var host = HeadlessHost.Create(1280, 720, root: options.DataDir, packaged: FilePaths.FindPackaged(), utcStart: startTime);
             using var console = HeadlessConsole.Attach(host);
             host.PointerScript = pointer;
             Tunnor.Game.Client.Utils.TimeUtils.utcNow = () => host.Clock.UtcNow;
-            // the server's own clock setting moves it ahead of the frames' clock
-            if (devServer != null) devServer.Context.Now = () => new DateTimeOffset(host.Clock.UtcNow).AddSeconds(devServer.Context.ClockOffsetSeconds);
+            // the server runs by the frames' clock too (ahead of it by its own offset): told each frame's time as it starts
+            view?.Follow(host.Clock.UtcNow);
             host.OnStart.Add(() => start(host));
             var wall = Stopwatch.StartNew();
             double frameStart = 0;
@@ -310,10 +358,23 @@ public static class PlaythroughProgram
                 var d = host.Dispatcher;
                 // waiting on the other player's game: frames follow the wall clock, so game time runs as that game's does
                 bool paced = runner?.Paced == true;
+                if (d.Outstanding > 0) script?.BetweenFrames(d);
                 if (d.Queued == 0 && d.Outstanding > 0) d.WaitForPost(TimeSpan.FromMilliseconds(paced ? PacedFrameMs : 200));
                 else if (paced) Thread.Sleep(PacedFrameMs);
                 double now = wall.Elapsed.TotalMilliseconds;
-                host.Frame(paced ? Math.Clamp(now - frameStart, 1, 250) : HeadlessHost.DefaultFrameMs);
+                double frameMs = paced ? Math.Clamp(now - frameStart, 1, 250) : HeadlessHost.DefaultFrameMs;
+                // the frame's clock moves on as the frame starts: the posts it makes are applied at the frame's time
+                try
+                {
+                    view?.Follow(host.Clock.UtcNow.AddMilliseconds(frameMs));
+                }
+                catch (PlaythroughFailedException e)
+                {
+                    script?.StopMate();
+                    Console.Error.WriteLine($"playthrough: {phase}: step \"{runner?.Current?.Name}\" failed: " + e.Message);
+                    return 1;
+                }
+                host.Frame(frameMs);
                 frameStart = now;
                 pendingShots.Clear();
             }
@@ -402,10 +463,14 @@ public static class PlaythroughProgram
     private static int PassedSteps(PlaythroughOptions options, string phase, bool mate = false) =>
         !options.Kills || mate ? 0 : File.Exists(options.PassedFile) ? File.ReadAllLines(options.PassedFile).Count(l => l.StartsWith(phase + "\t", StringComparison.Ordinal)) : 0;
 
-    /// <summary>Now, or after the run before the restart (or the game killed before this one) ended when its clock ran ahead.</summary>
-    private static DateTime StartTime(PlaythroughOptions options, string phase)
+    /// <summary>
+    /// Now, or after the run before the restart (or the game killed before this one) ended when its clock ran ahead, and
+    /// no earlier than the time the server runs by (which never goes back).
+    /// </summary>
+    private static DateTime StartTime(PlaythroughOptions options, string phase, StandInServerView? server)
     {
         var now = DateTime.UtcNow;
+        if (server != null && DateTimeOffset.FromUnixTimeMilliseconds(server.BaseMs()).UtcDateTime is var followed && followed > now) now = followed;
         if ((phase is "restart" or "next-day" || options.Kills) && File.Exists(options.ClockFile)
             && long.TryParse(File.ReadAllText(options.ClockFile), System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var ticks))
         {

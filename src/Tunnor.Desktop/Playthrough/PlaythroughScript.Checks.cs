@@ -28,17 +28,16 @@ public sealed partial class PlaythroughScript
     private PlayerView ServerView()
     {
         string uid = Session.uid ?? throw new PlaythroughFailedException("the client is not logged in");
-        var state = _server.Context.State;
-        lock (state.Sync)
-        {
-            var player = state.Find(uid) ?? throw new PlaythroughFailedException($"the server has no player \"{uid}\"");
-            // the server's energy at this moment, its regeneration applied
-            _server.Context.Energy.Settle(player.Profile, _server.Context.Now().ToUnixTimeMilliseconds());
-            var view = PlayerView.OfProfile(player.Profile);
-            ProductionSlotsView.AddServer(view, player.Profile, _server.Context.Now().ToUnixTimeMilliseconds() / 1000.0);
-            AddServerEventRecords(view, player.Profile);
-            return view;
-        }
+        return ServerView(_server.Player(uid));
+    }
+
+    /// <summary>The server's player as <see cref="PlayerView"/> writes it, from its record at one moment (its energy settled to then).</summary>
+    private PlayerView ServerView(StandInServerView.PlayerRecord player)
+    {
+        var view = PlayerView.OfProfile(player.Profile);
+        ProductionSlotsView.AddServer(view, player.Profile, player.NowMs / 1000.0);
+        AddServerEventRecords(view, player.Profile, player.NowMs / 1000.0);
+        return view;
     }
 
     /// <summary>
@@ -59,17 +58,15 @@ public sealed partial class PlaythroughScript
     {
         if (core?.isError == true) throw new PlaythroughFailedException($"the game stopped in the error view: {core.getErrorView()?.desc} {core.getErrorView()?.developerMessage}");
         if (core?.getInventoryManager() is not InventoryManager) return;
-        var differences = ClientView().DiffersFrom(ServerView(), "client", "server");
-        lock (_server.Context.State.Sync)
-        {
-            differences.AddRange(KeptDifferences(_server.Context.State.Find(Session.uid!)!.Profile));
-            differences.AddRange(EventTimeDifferences(_server.Context.State.Find(Session.uid!)!.Profile));
-            // every value the server changed is stored with its cause, and no batch changed values twice
-            differences.AddRange(_server.Context.State.LedgerProblems(_server.Context.State.Find(Session.uid!)!).Select(p => "ledger: " + p));
-        }
+        // one record of the server's at one moment for every comparison of the step
+        var player = _server.Player(Session.uid ?? throw new PlaythroughFailedException("the client is not logged in"));
+        var differences = ClientView().DiffersFrom(ServerView(player), "client", "server");
+        differences.AddRange(KeptDifferences(player.Profile, player.Team));
+        differences.AddRange(EventTimeDifferences(player.Profile));
+        // every value the server changed is stored with its cause, and no batch changed values twice
+        differences.AddRange(player.LedgerProblems.Select(p => "ledger: " + p));
         // the energy each dig reported must be the server's own count after it
-        lock (_server.Context.Energy.Differences)
-            differences.AddRange(_server.Context.Energy.Differences.Where(d => d.StartsWith(Session.uid + ":", StringComparison.Ordinal)).Select(d => "energy after a dig: " + d));
+        differences.AddRange(player.EnergyDifferences.Select(d => "energy after a dig: " + d));
         if (differences.Count > 0)
             throw new PlaythroughFailedException($"after \"{step}\" the client and the server disagree:\n  " + string.Join("\n  ", differences));
     }

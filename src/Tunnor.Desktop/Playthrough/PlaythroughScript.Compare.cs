@@ -9,7 +9,7 @@ namespace Tunnor.Desktop.Playthrough;
 public sealed partial class PlaythroughScript
 {
     /// <summary>The differences between the client and the server beyond the player's items and camp, one line each.</summary>
-    private List<string> KeptDifferences(JsonObject profile)
+    private List<string> KeptDifferences(JsonObject profile, int serverTeam)
     {
         var lines = new List<string>();
         void compare(string what, string client, string server)
@@ -37,7 +37,7 @@ public sealed partial class PlaythroughScript
             compare("event pass experience, premium", pass.getTotalXp() + ", " + (pass.isPremium() ? 1 : 0),
                 (int)Number(profile["eventpass_xp"]) + ", " + ((int)Number(profile["eventpass_premium"]) == 1 ? 1 : 0));
         var team = core.getGameManagers()?.getTeamsManager()?.getCurrentTeam()?.teamId ?? 0;
-        compare("team", team.ToString(CultureInfo.InvariantCulture), (_server.Context.State.Teams.Member(Tunnor.Game.Backend.Session.uid)?.TeamId ?? 0).ToString(CultureInfo.InvariantCulture));
+        compare("team", team.ToString(CultureInfo.InvariantCulture), serverTeam.ToString(CultureInfo.InvariantCulture));
         return lines;
     }
 

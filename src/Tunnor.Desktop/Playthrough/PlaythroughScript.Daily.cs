@@ -29,8 +29,7 @@ public sealed partial class PlaythroughScript
         foreach (var w in Settle()) yield return w;
         if (Coins(inventory) != coinsBefore + 100 + 5 * level)
             throw new PlaythroughFailedException($"the first day brought {Coins(inventory) - coinsBefore} coins at level {level}, not {100 + 5 * level}");
-        int claimed;
-        lock (_server.Context.State.Sync) claimed = (int)Number(_server.Context.State.Find(Tunnor.Game.Backend.Session.uid!)!.Profile["dr_id"]);
+        int claimed = ServerValue("dr_id");
         if (claimed != 1) throw new PlaythroughFailedException($"the server counts day {claimed} claimed, not the first");
         foreach (var w in CloseStrayPopups()) yield return w;
     }

@@ -38,9 +38,8 @@ public sealed partial class PlaythroughScript
     }
 
     /// <summary>Adds the server's event records (its record of the player at this moment) to its view.</summary>
-    private void AddServerEventRecords(PlayerView view, JsonObject profile)
+    private void AddServerEventRecords(PlayerView view, JsonObject profile, double now)
     {
-        double now = _server.Context.Now().ToUnixTimeMilliseconds() / 1000.0;
         var slots = new List<string>();
         foreach (var r in (profile["craftings"] as JsonArray ?? new()).OfType<JsonObject>()
                      .GroupBy(r => (int)Number(r["production_slot_id"])).Select(g => g.Last()))

@@ -56,14 +56,10 @@ public sealed partial class PlaythroughScript
     /// <summary>A field of the server's record of an achievement ("achievs"), 0 when it has none.</summary>
     private int ServerAchievement(int id, string field)
     {
-        var state = _server.Context.State;
-        lock (state.Sync)
-        {
-            var profile = (state.Find(Tunnor.Game.Backend.Session.uid ?? "") ?? throw new PlaythroughFailedException("the server has no such player")).Profile;
-            var entry = (profile["achievs"] as System.Text.Json.Nodes.JsonArray ?? new()).OfType<System.Text.Json.Nodes.JsonObject>()
-                .FirstOrDefault(e => (int)Number(e["def_id"]) == id);
-            return entry == null ? 0 : (int)Number(entry[field]);
-        }
+        var profile = ServerProfile();
+        var entry = (profile["achievs"] as System.Text.Json.Nodes.JsonArray ?? new()).OfType<System.Text.Json.Nodes.JsonObject>()
+            .FirstOrDefault(e => (int)Number(e["def_id"]) == id);
+        return entry == null ? 0 : (int)Number(entry[field]);
     }
 
     /// <summary>The amounts the popup's reward cards show.</summary>

@@ -52,12 +52,7 @@ public sealed partial class PlaythroughScript
     /// <summary>The collections the server counts confirmed ("confirmed_treasures"), in id order.</summary>
     private List<int> ServerConfirmedCollections()
     {
-        var state = _server.Context.State;
-        lock (state.Sync)
-        {
-            var profile = (state.Find(Tunnor.Game.Backend.Session.uid ?? "") ?? throw new PlaythroughFailedException("the server has no such player")).Profile;
-            return ConfirmedCollectionsOf(profile);
-        }
+        return ConfirmedCollectionsOf(ServerProfile());
     }
 
     private static List<int> ConfirmedCollectionsOf(System.Text.Json.Nodes.JsonObject profile) =>

@@ -14,7 +14,7 @@ public sealed partial class PlaythroughScript
         foreach (var w in CloseStrayPopups()) yield return w;
         var inventory = core?.getInventoryManager() as InventoryManager ?? throw new PlaythroughFailedException("no inventory");
         string uid = Tunnor.Game.Backend.Session.uid ?? throw new PlaythroughFailedException("the client is not logged in");
-        int credited() => _server.Context.Payments.All.Count(t => t.PlayerId == uid && t.State != Tunnor.DevServer.Payment.PaymentTransaction.CREATED);
+        int credited() => _server.CreditedPayments(uid);
         int creditedBefore = credited(), gemsBefore = Gems(inventory);
         // a doubled tap can close the popup it opened through its backdrop: a player opens it again
         foreach (var w in TapUntil("gemsButton", () => popup is GemsPopup, "the gem popup")) yield return w;

@@ -18,9 +18,7 @@ public sealed partial class PlaythroughScript
     private string ServerQuests()
     {
         string uid = Tunnor.Game.Backend.Session.uid ?? throw new PlaythroughFailedException("the client is not logged in");
-        var state = _server.Context.State;
-        lock (state.Sync)
-            return QuestsOf((state.Find(uid) ?? throw new PlaythroughFailedException($"the server has no player \"{uid}\"")).Profile);
+        return QuestsOf(_server.Player(uid).Profile);
     }
 
     private static double Number(JsonNode? n) =>

@@ -79,16 +79,20 @@ public sealed partial class PlaythroughScript
     private IReadOnlyList<Tunnor.DevServer.State.ValueLedger.Entry> LedgerEntries()
     {
         string uid = Tunnor.Game.Backend.Session.uid ?? throw new PlaythroughFailedException("the client is not logged in");
-        lock (_server.Context.State.Sync) return _server.Context.State.Ledger.Of(uid).ToList();
+        return _server.Ledger(uid);
     }
 
-    private JoralTable Table(string name) => JoralTable.Of(_server.Context.ContentRoot, name);
+    /// <summary>The content the run's stand-in server serves (it is started on the repository's content folder).</summary>
+    private static readonly string ContentRoot = Tunnor.DevServer.DevServerHost.FindContentRoot();
+
+    private JoralTable Table(string name) => JoralTable.Of(ContentRoot, name);
 
     /// <summary>The player's value the server holds now ("level", "region", …).</summary>
-    private int ServerValue(string field)
-    {
-        lock (_server.Context.State.Sync) return (int)Number(_server.Context.State.Find(Tunnor.Game.Backend.Session.uid!)!.Profile[field]);
-    }
+    private int ServerValue(string field) => (int)Number(ServerProfile()[field]);
+
+    /// <summary>The server's record of the player now.</summary>
+    private System.Text.Json.Nodes.JsonObject ServerProfile() =>
+        _server.Player(Tunnor.Game.Backend.Session.uid ?? throw new PlaythroughFailedException("the client is not logged in")).Profile;
 
     /// <summary>The ledger key of a reward row's item ("material" 1 is "materials/1"), or null for what the ledger does not keep.</summary>
     private static string? LedgerKey(string? type, int objectId) => type switch

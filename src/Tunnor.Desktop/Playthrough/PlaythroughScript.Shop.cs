@@ -35,7 +35,7 @@ public sealed partial class PlaythroughScript
         if (coinsBefore < price) throw new PlaythroughFailedException($"the player holds {coinsBefore} coins, the usable costs {price}");
         if (KilledAt(PlaythroughProgram.KILL_PURCHASE)) PlaythroughProgram.Say("playthrough: the purchase killed on its way never reached the server: it is made again");
         foreach (var w in TapUntil("shop_usable_card/button", () => Coins(inventory) != coinsBefore, "a purchase")) yield return w;
-        foreach (var w in KillPoint(PlaythroughProgram.KILL_PURCHASE)) yield return w;
+        foreach (var w in KillMidPurchase()) yield return w;
         foreach (var w in Settle()) yield return w;
         if (Coins(inventory) != coinsBefore - price)
             throw new PlaythroughFailedException($"the usable cost {coinsBefore - Coins(inventory)} coins, its card showed {price}");
@@ -43,5 +43,66 @@ public sealed partial class PlaythroughScript
             throw new PlaythroughFailedException($"the player holds {inventory.getItemAmountOfType(ItemType.USABLE)} usables after buying one, {usablesBefore} before");
         foreach (var w in TapUntil("btn_back", () => activeScreen != ScreenType.SHOP, "the way out of the shop")) yield return w;
         foreach (var w in UntilShown(from)) yield return w;
+    }
+
+    /// <summary>
+    /// With "--kills", the kill between the tap on the purchase and the server's answer, on the side the seed draws
+    /// (<see cref="PlaythroughProgram.PurchaseKillReachesTheServer"/>): at once after the tap, which mostly comes before
+    /// the server applies the post; or once the server has applied it (the game started again must find it bought).
+    /// </summary>
+    private IEnumerable<PlayWait> KillMidPurchase()
+    {
+        if (!_options.Kills || KilledAt(PlaythroughProgram.KILL_PURCHASE)) yield break;
+        var dm = core?.getDataManager() as Tunnor.Game.Backend.DataManager;
+        if (!PlaythroughProgram.PurchaseKillReachesTheServer(_options.Seed))
+        {
+            // at once: the post has just left (or waits in the queue), and the kill mostly comes before the server applies it
+            KillPointNow(PlaythroughProgram.KILL_PURCHASE);
+            yield break;
+        }
+        if (_stage.Host is Tunnor.Platform.Headless.HeadlessHost)
+        {
+            // headless, the kill comes between two frames, once the post is out and the server has applied it (see BetweenFrames)
+            _killOnceTheServerApplies = true;
+            for (int f = 0; f < 2 * QueueScheduleFrames; f++) yield return PlayWait.Frame(1);
+            throw new PlaythroughFailedException("the server never applied the purchase the game posted");
+        }
+        for (int f = 0; f < 600 && dm != null && dm.tasksInFlight == null; f++) yield return PlayWait.Frame(1);
+        // the post is on its way: the game's frames stand still (its answer waits) while the server applies it
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        while (!PurchaseApplied() && waited.Elapsed < TimeSpan.FromSeconds(5)) Thread.Sleep(20);
+        // a spoiled answer: the queue posts the batch again after its time-out
+        for (int f = 0; f < QueueScheduleFrames && !PurchaseApplied(); f++) yield return PlayWait.Frame(1);
+        if (!PurchaseApplied()) throw new PlaythroughFailedException("the server never applied the purchase the game posted");
+        PlaythroughProgram.Say(dm?.waitingResponse > 0
+            ? "playthrough: the purchase is killed once the server applied it, its answer not yet taken"
+            : "playthrough: the purchase is killed once the server applied it and the game took its answer");
+        KillPointNow(PlaythroughProgram.KILL_PURCHASE);
+    }
+
+    private bool PurchaseApplied() => StoredSinceStepStart(SHOP_STEP, "materials/1") != 0;
+
+    /// <summary>Whether the next post of the purchase is to be killed once the server has applied it (headless, between two frames).</summary>
+    private bool _killOnceTheServerApplies;
+
+    /// <summary>How long the frames stood still so far for the armed kill.</summary>
+    private TimeSpan _armedWait;
+
+    /// <summary>
+    /// Headless, between two frames while a post is on its way: with the purchase's kill armed, waits (the game's frames
+    /// stand still, so its answer waits too) until the server has applied the purchase, and stands at the kill point; a
+    /// post that ends without it (a spoiled answer) lets the frames go on to the queue's next post.
+    /// </summary>
+    public void BetweenFrames(Tunnor.Platform.Threading.MainThreadDispatcher dispatcher)
+    {
+        if (!_killOnceTheServerApplies || core?.getDataManager() is not Tunnor.Game.Backend.DataManager dm || dm.tasksInFlight == null || dm.waitingResponse == 0) return;
+        // (the waits add up to a few seconds at most: another request, a chat's long read, may be what is outstanding)
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        while (!PurchaseApplied() && dispatcher.Outstanding > 0 && _armedWait + waited.Elapsed < TimeSpan.FromSeconds(10)) Thread.Sleep(10);
+        _armedWait += waited.Elapsed;
+        if (!PurchaseApplied()) return;
+        _killOnceTheServerApplies = false;
+        PlaythroughProgram.Say("playthrough: the purchase is killed once the server applied it, its answer not yet taken");
+        KillPointNow(PlaythroughProgram.KILL_PURCHASE);
     }
 }

@@ -44,7 +44,7 @@ public sealed partial class PlaythroughScript
     private IEnumerable<PlayWait> MateMakesATeam()
     {
         PlaythroughMate.Prepare(_server);
-        _mateGame = PlaythroughMateProcess.Start(_options, Config.GATEWAY_URL, _server.Context.Settings.PublisherSigning.PrivateKeyFile);
+        _mateGame = PlaythroughMateProcess.Start(_options, Config.GATEWAY_URL, _options.PublisherKeyFile);
         yield return ForTheMate("the second player's team on the server", () => PlaythroughMate.TeamOnServer(_server) > 0);
         _mateTeam = PlaythroughMate.TeamOnServer(_server);
         foreach (var w in MateAgreesWithTheServer(PlaythroughMate.MAKES_A_TEAM)) yield return w;
@@ -84,7 +84,7 @@ public sealed partial class PlaythroughScript
         foreach (var w in TapUntil("team_chat_request_holder", () => popup is TeamHelpSelectionPopup && _gui.IsShown("team_help_item"), "the help popup with its items")) yield return w;
         foreach (var w in Tap("team_help_item")) yield return w;
         string uid = Session.uid!;
-        bool asked() { lock (_server.Context.State.Sync) return _server.Context.State.Teams.Team(_mateTeam)?.Requests.Any(r => r.PlayerId == uid) == true; }
+        bool asked() => _server.TeamRequests(_mateTeam).Any(r => r.PlayerId == uid);
         foreach (var w in TapUntil("team_help_select_btn", () => popup is not TeamHelpSelectionPopup, "the help popup closing")) yield return w;
         yield return PlayWait.For("the help request on the server", asked, 3000);
         yield return PlayWait.For("the player's request in its chat", () => chatLines.OfType<TeamChatMessageHelpRequest>().Any(l => l.isOwn), 900, ChatDescription);
@@ -92,7 +92,7 @@ public sealed partial class PlaythroughScript
         // that came before the chat first listed the request waits on the server until the team screen shows again,
         // then comes in the received popup: a player looks again, leaving the screen and coming back
         var before = ClientView();
-        int donated() { lock (_server.Context.State.Sync) return _server.Context.State.Teams.Team(_mateTeam)?.Requests.Where(r => r.PlayerId == uid).Sum(r => r.Progress) ?? 0; }
+        int donated() => _server.TeamRequests(_mateTeam).Where(r => r.PlayerId == uid).Sum(r => r.Progress);
         yield return ForTheMate("the mate's donation on the server", () => donated() > 0, ChatDescription);
         foreach (var w in TapUntil("btn_back", () => activeScreen != ScreenType.TEAM, "the way out of the team screen")) yield return w;
         foreach (var w in UntilShown(ScreenType.CAMP_UPPER)) yield return w;
@@ -146,22 +146,17 @@ public sealed partial class PlaythroughScript
     {
         MateView? seen = null;
         yield return ForTheMate($"the mate's view after \"{step}\"", () => (seen = MateView.Read(_options.MateViewFile)) is { } v && v.Step == step);
-        PlayerView server;
-        int team;
-        lock (_server.Context.State.Sync)
-        {
-            var profile = _server.Context.State.Find(PlaythroughMate.PLAYER_ID)?.Profile ?? throw new PlaythroughFailedException("the server has no mate");
-            server = PlayerView.OfProfile(profile);
-            // the mate's game reports its production and event records as the player's does; the slots at the mate's moment
-            ProductionSlotsView.AddServer(server, profile, seen!.Time > 0 ? seen.Time : _server.Context.Now().ToUnixTimeMilliseconds() / 1000.0);
-            AddServerEventRecords(server, profile);
-            // the mate's account is made on the server without the event pass's own record, which its game reads from the
-            // running stories: the pass is the first player's to compare
-            server.Values.Remove("eventpass/claimed");
-            seen!.View.Values.Remove("eventpass/claimed");
-            team = _server.Context.State.Teams.Member(PlaythroughMate.PLAYER_ID)?.TeamId ?? 0;
-        }
-        server.Values["team"] = team.ToString(CultureInfo.InvariantCulture);
+        var record = _server.Player(PlaythroughMate.PLAYER_ID);
+        var profile = record.Profile;
+        var server = PlayerView.OfProfile(profile);
+        // the mate's game reports its production and event records as the player's does; the slots at the mate's moment
+        ProductionSlotsView.AddServer(server, profile, seen!.Time > 0 ? seen.Time : record.NowMs / 1000.0);
+        AddServerEventRecords(server, profile, record.NowMs / 1000.0);
+        // the mate's account is made on the server without the event pass's own record, which its game reads from the
+        // running stories: the pass is the first player's to compare
+        server.Values.Remove("eventpass/claimed");
+        seen!.View.Values.Remove("eventpass/claimed");
+        server.Values["team"] = record.Team.ToString(CultureInfo.InvariantCulture);
         var differences = seen!.View.DiffersFrom(server, "the mate's game", "the server", PlayerView.CHANGES_OFFLINE);
         if (differences.Count > 0)
             throw new PlaythroughFailedException($"after the mate's \"{step}\" its game and the server disagree:\n  " + string.Join("\n  ", differences));

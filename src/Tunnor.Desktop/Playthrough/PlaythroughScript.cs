@@ -1,5 +1,3 @@
-using Tunnor.Common.Tasks;
-using Tunnor.DevServer;
 using Tunnor.Game.App;
 using Tunnor.Game.Screens;
 using Tunnor.Platform.Scene;
@@ -14,53 +12,19 @@ public sealed partial class PlaythroughScript
 {
     private readonly Stage _stage;
     private readonly PlaythroughGui _gui;
-    private readonly DevServerHost? _serverHost;
+    private readonly StandInServerView? _serverView;
     private readonly PlaythroughOptions _options;
 
-    /// <param name="server">the stand-in server in this process; none in the second player's game, which plays against the first's</param>
-    public PlaythroughScript(Stage stage, PlaythroughGui gui, DevServerHost? server, PlaythroughOptions options)
+    /// <param name="server">what the checks read of the stand-in server (a process of its own); none in the second player's game, which checks nothing of it</param>
+    public PlaythroughScript(Stage stage, PlaythroughGui gui, StandInServerView? server, PlaythroughOptions options)
     {
         _stage = stage;
         _gui = gui;
-        _serverHost = server;
+        _serverView = server;
         _options = options;
-        if (options.BreakRule == "quest-step" && server != null) BreakTheQuestStepRule(server);
-        if (options.BreakRule == "server-double-credit" && server != null) BreakTheServersCollectionCredit(server);
     }
 
-    /// <summary>
-    /// "--break-rule server-double-credit": the server credits a confirmed collection's rewards twice. The client books
-    /// them once, but the step's changes in the server's ledger are held against the sample tables first.
-    /// </summary>
-    private static void BreakTheServersCollectionCredit(DevServerHost server)
-    {
-        var confirm = server.Context.TaskHandlers[TaskNames.CONFIRM_TREASURE];
-        server.Context.TaskHandlers[TaskNames.CONFIRM_TREASURE] = (player, task, answer) =>
-        {
-            confirm(player, task, answer);
-            foreach (var (material, amount) in FIRST_COLLECTION_REWARDS) Tunnor.DevServer.State.ProfileItems.Add(player.Profile, "materials", material, amount);
-        };
-    }
-
-    /// <summary>
-    /// "--break-rule quest-step": the server, applying the first dig, also completes the first quest's step it stands at,
-    /// its objectives unmet (as a server that skips its objective check would). The step that digs must fail.
-    /// </summary>
-    private static void BreakTheQuestStepRule(DevServerHost server)
-    {
-        var dig = server.Context.TaskHandlers[TaskNames.MINE];
-        bool broken = false;
-        server.Context.TaskHandlers[TaskNames.MINE] = (player, task, answer) =>
-        {
-            dig(player, task, answer);
-            if (broken || player.Profile["quests_a"] is not System.Text.Json.Nodes.JsonArray active) return;
-            if (active.OfType<System.Text.Json.Nodes.JsonObject>().FirstOrDefault(q => q["def_id"]?.ToString() == "1") is not { } first) return;
-            first["step"] = (int)Number(first["step"]) + 1;
-            broken = true;
-        };
-    }
-
-    private DevServerHost _server => _serverHost ?? throw new PlaythroughFailedException("this game holds no stand-in server of its own");
+    private StandInServerView _server => _serverView ?? throw new PlaythroughFailedException("this game reads nothing of the stand-in server");
 
     /// <summary>The game's shell the program started on this script's stage; its core is the one played (a restart makes a new one).</summary>
     public Tunnor.Game.Shell.ShellTunnor? Shell { get; set; }

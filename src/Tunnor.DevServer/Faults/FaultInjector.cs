@@ -115,19 +115,25 @@ public sealed class FaultInjector
     internal async Task Apply(HttpContext ctx, RequestDelegate next)
     {
         var path = ctx.Request.Path.Value ?? "/";
-        if (path != "/health" && await Spared(ctx))
+        // the health checks and the development endpoints are never spoiled: they are no traffic of the game
+        if (path == "/health" || ctx.Request.Path.StartsWithSegments(Dev.DevEndpoints.Prefix.TrimEnd('/')))
         {
             await next(ctx);
             return;
         }
-        if (path != "/health" && TakeReplay(path) is { } replay)
+        if (await Spared(ctx))
+        {
+            await next(ctx);
+            return;
+        }
+        if (TakeReplay(path) is { } replay)
         {
             ctx.Response.StatusCode = 200;
             ctx.Response.ContentType = replay.ContentType;
             await ctx.Response.Body.WriteAsync(replay.Body);
             return;
         }
-        var fault = path == "/health" ? null : Take(path);
+        var fault = Take(path);
         switch (fault?.Kind)
         {
             case null:
