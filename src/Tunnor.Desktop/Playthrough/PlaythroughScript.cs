@@ -103,6 +103,7 @@ public sealed partial class PlaythroughScript
         Step("the player and the mate write in the team chat", BothWriteInTheChat),
         Step("the player asks the team for help and the mate donates", AskForHelpAndTheMateDonates),
         Step("the members' leaderboard lists both players", TheLeaderboardShowsBoth),
+        Step(LEAVE_TEAM_STEP, LeaveTheTeamAndJoinAtOnce),
         Step("go back from the team screen to the camp", FromTheTeamScreenToTheCamp),
         Step("cook a round of soup at the cooking event", CookARound),
         Step("reach the kitchen pass's first level in its mine and claim its reward", ReachAPassLevelAndClaimIt),
@@ -146,6 +147,7 @@ public sealed partial class PlaythroughScript
     {
         Step("start-up a day later reaches the first screen", FirstScreen),
         Gives("claim the daily reward of the next day", ClaimTheNextDayReward, NextDayGives),
+        Step(REJOIN_TEAM_STEP, JoinTheMatesTeamAgain),
     };
 
     private IEnumerable<PlayWait> FirstScreen()

@@ -1,0 +1,54 @@
+using Tunnor.Common.Tasks;
+using Tunnor.Common.Tasks.Answers;
+
+namespace Tunnor.Desktop.Playthrough;
+
+// What the clock-jump steps ask the stand-in server: the player's team record and whether the server, asked directly,
+// refuses what the game's screens do not let the player send (joining again during the cooldown, entering a mine of
+// the crafting fair in its locked last days). Kept together so they are easy to ask over the loopback instead.
+public sealed partial class PlaythroughScript
+{
+    /// <summary>The team the server keeps the player in (0: none) and the second it last left one (0: never).</summary>
+    private (int Team, long LeftAt) ServerTeamRecord(string playerId)
+    {
+        lock (_server.Context.State.Sync)
+            return _server.Context.State.Teams.Member(playerId) is { } m ? (m.TeamId, m.TeamLeftAt) : (0, 0);
+    }
+
+    /// <summary>The members the server keeps in the team, sorted.</summary>
+    private List<string> ServerTeamMembers(int team)
+    {
+        lock (_server.Context.State.Sync)
+            return _server.Context.State.Teams.Team(team)?.Members.Order(StringComparer.Ordinal).ToList() ?? new List<string>();
+    }
+
+    /// <summary>The server's clock, in Unix seconds.</summary>
+    private long ServerNow() => _server.Context.UnixTime;
+
+    /// <summary>A join of that team sent for the player straight to the server: whether the server refused it.</summary>
+    private bool ServerRefusesJoining(string playerId, int team) => !TaskAnswer.IsAccepted(_server.Teams.Join(playerId, team));
+
+    /// <summary>
+    /// An "enter_mine" of that location applied for the player straight on the server, as a batch's task is: whether
+    /// the server refused it. A refusal changes nothing.
+    /// </summary>
+    private bool ServerRefusesEnteringMine(string playerId, int location)
+    {
+        var doc = new System.Xml.XmlDocument();
+        var task = doc.CreateElement("task");
+        task.SetAttribute("action", TaskNames.ENTER_MINE);
+        var loc = doc.CreateElement(TaskFields.LOC_ID);
+        loc.InnerText = location.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        task.AppendChild(loc);
+        var answer = TaskAnswer.Accepted(TaskNames.ENTER_MINE);
+        lock (_server.Context.State.Sync)
+        {
+            var player = _server.Context.State.Find(playerId) ?? throw new PlaythroughFailedException("the server has no player " + playerId);
+            var before = player.Profile.ToJsonString();
+            _server.Context.TaskHandlers[TaskNames.ENTER_MINE](player, task, answer);
+            if (TaskAnswer.IsAccepted(answer)) return false;
+            if (player.Profile.ToJsonString() != before) throw new PlaythroughFailedException("the server's refused entry of mine " + location + " changed the player");
+        }
+        return true;
+    }
+}
