@@ -81,9 +81,11 @@ public static class PlaythroughProgram
         int second = options.Kills ? RunKilled(args, "restart", options, RandomKill("restart", options.Seed)!) : RunChild(args, "restart", options);
         if (second != 0) return second;
         Say("playthrough: the server's clock moves a day forward and the game starts again");
-        if (!options.Kills) return RunChild(args, "next-day", options);
         // the kills: one at a frame of the start-up drawn from the seed, one when the game says its claim is in flight
-        return RunKilled(args, "next-day", options, KILL_START_UP, KILL_CLAIM);
+        int third = options.Kills ? RunKilled(args, "next-day", options, KILL_START_UP, KILL_CLAIM) : RunChild(args, "next-day", options);
+        if (third != 0) return third;
+        Say("playthrough: the server's clock moves into the crafting fair's last two days and the game starts again");
+        return RunChild(args, "fair-end", options);
     }
 
     /// <summary>
@@ -170,6 +172,7 @@ public static class PlaythroughProgram
         // the run a day later moves the server's clock through its own setting
         long offset = LocalServer.ClockOffsetArgument(args) is { } given && long.TryParse(given, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var o) ? o : 0;
         if (phase == "next-day") offset += PlaythroughOptions.NextDaySeconds;
+        if (phase == "fair-end") offset += PlaythroughOptions.FairEndSeconds;
         if (offset != 0) foreach (var a in new[] { Tunnor.DevServer.DevServerCommandLine.ClockOffsetOption, offset.ToString(System.Globalization.CultureInfo.InvariantCulture) }) psi.ArgumentList.Add(a);
         foreach (var a in new[] { "--phase", phase, "--data-dir", options.DataDir, "--server-data", options.ServerData,
             "--seed", options.Seed.ToString(System.Globalization.CultureInfo.InvariantCulture) }) psi.ArgumentList.Add(a);
@@ -246,7 +249,7 @@ public static class PlaythroughProgram
             var stage = new Stage(host) { UpdateWhenUnfocused = true };
             var gui = new PlaythroughGui(stage, pointer);
             script = new PlaythroughScript(stage, gui, devServer, options);
-            var steps = mate ? script.MateSteps() : phase switch { "play" => script.PlaySteps(), "next-day" => script.NextDaySteps(), _ => script.RestartSteps() };
+            var steps = mate ? script.MateSteps() : phase switch { "play" => script.PlaySteps(), "next-day" => script.NextDaySteps(), "fair-end" => script.FairEndSteps(), _ => script.RestartSteps() };
             // a game started again after a kill in the middle of the phase starts up and goes on with the step it was killed in
             int passedBefore = PassedSteps(options, phase, mate);
             string? killAfter = options.Kills && !mate ? RandomKillStep(phase, options.Seed) : null;
@@ -405,7 +408,7 @@ public static class PlaythroughProgram
     private static DateTime StartTime(PlaythroughOptions options, string phase)
     {
         var now = DateTime.UtcNow;
-        if ((phase is "restart" or "next-day" || options.Kills) && File.Exists(options.ClockFile)
+        if ((phase is "restart" or "next-day" or "fair-end" || options.Kills) && File.Exists(options.ClockFile)
             && long.TryParse(File.ReadAllText(options.ClockFile), System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var ticks))
         {
             var after = new DateTime(ticks, DateTimeKind.Utc).AddMinutes(1);

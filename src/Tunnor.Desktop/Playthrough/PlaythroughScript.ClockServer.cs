@@ -22,6 +22,18 @@ public sealed partial class PlaythroughScript
             return _server.Context.State.Teams.Team(team)?.Members.Order(StringComparer.Ordinal).ToList() ?? new List<string>();
     }
 
+    /// <summary>When the player's running crafting story ends by the server's record, in Unix seconds.</summary>
+    private long ServerStoryFinished(string playerId, int story)
+    {
+        lock (_server.Context.State.Sync)
+        {
+            var profile = _server.Context.State.Find(playerId)?.Profile ?? throw new PlaythroughFailedException("the server has no player " + playerId);
+            var tables = new Tunnor.DevServer.Crafting.CraftingEventTasks.Tables(_server.Context.ContentRoot);
+            return Tunnor.DevServer.Crafting.CraftingEventTasks.ActiveStory(tables, profile, ServerNow()) is { } s && s.Id == story
+                ? s.Finished : throw new PlaythroughFailedException($"the server keeps no running crafting story {story} of the player's");
+        }
+    }
+
     /// <summary>The server's clock, in Unix seconds.</summary>
     private long ServerNow() => _server.Context.UnixTime;
 

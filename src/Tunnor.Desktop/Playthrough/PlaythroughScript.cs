@@ -150,6 +150,13 @@ public sealed partial class PlaythroughScript
         Step(REJOIN_TEAM_STEP, JoinTheMatesTeamAgain),
     };
 
+    /// <summary>The steps in the crafting fair's last two days by the server's clock: its progress locked, its mine closed.</summary>
+    public List<PlayStep> FairEndSteps() => new()
+    {
+        Step("start-up in the crafting fair's last days reaches the first screen", FirstScreen),
+        Step(FAIR_LOCK_STEP, TheFairIsLockedInItsLastDays),
+    };
+
     private IEnumerable<PlayWait> FirstScreen()
     {
         var sight = new FirstSight(GameShown, () => core);
