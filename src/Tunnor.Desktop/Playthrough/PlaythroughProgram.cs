@@ -74,11 +74,12 @@ public static class PlaythroughProgram
         Directory.CreateDirectory(options.ServerData);
         if (options.Phase != "all") return RunPhase(args, options, options.Phase);
         // the first run is killed during its table download and in the middle of a purchase
-        // beside them, in each of the first two runs, once after a step drawn from the seed among those a new start goes on from
+        // the run after the restart while digs are on their way; beside them, in each of the first two runs, once after a step
+        // drawn from the seed among those a new start goes on from
         int first = options.Kills ? RunKilled(args, "play", options, KILL_TABLES, RandomKill("play", options.Seed)!, KILL_PURCHASE) : RunPhase(args, options, "play");
         if (first != 0) return first;
         Say("playthrough: restarting the game");
-        int second = options.Kills ? RunKilled(args, "restart", options, RandomKill("restart", options.Seed)!) : RunChild(args, "restart", options);
+        int second = options.Kills ? RunKilled(args, "restart", options, KILL_DIGS, RandomKill("restart", options.Seed)!) : RunChild(args, "restart", options);
         if (second != 0) return second;
         Say("playthrough: the server's clock moves a day forward and the game starts again");
         // the kills: one at a frame of the start-up drawn from the seed, one when the game says its claim is in flight
@@ -104,6 +105,9 @@ public static class PlaythroughProgram
             Say($"playthrough: {phase}: the game was killed (kill -9) {next}; it starts again on the same folders");
         }
     }
+
+    /// <summary>The moment of the run after the restart's first kill: digs of the second quest's mine on their way to the server.</summary>
+    public const string KILL_DIGS = "while kept digs are in flight";
 
     /// <summary>The moment of the first run's first kill: its first start-up downloads the tables.</summary>
     public const string KILL_TABLES = "during the table download";

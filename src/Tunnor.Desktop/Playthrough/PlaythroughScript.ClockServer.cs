@@ -3,7 +3,8 @@ using Tunnor.Common.Tasks.Answers;
 
 namespace Tunnor.Desktop.Playthrough;
 
-// What the clock-jump steps ask the stand-in server: the player's team record and whether the server, asked directly,
+// What the clock-jump and kill steps ask the stand-in server: the player's team record, a story's end, a kept floor's
+// dug cells, and whether the server, asked directly,
 // refuses what the game's screens do not let the player send (joining again during the cooldown, entering a mine of
 // the crafting fair in its locked last days). Kept together so they are easy to ask over the loopback instead.
 public sealed partial class PlaythroughScript
@@ -31,6 +32,23 @@ public sealed partial class PlaythroughScript
             var tables = new Tunnor.DevServer.Crafting.CraftingEventTasks.Tables(_server.Context.ContentRoot);
             return Tunnor.DevServer.Crafting.CraftingEventTasks.ActiveStory(tables, profile, ServerNow()) is { } s && s.Id == story
                 ? s.Finished : throw new PlaythroughFailedException($"the server keeps no running crafting story {story} of the player's");
+        }
+    }
+
+    /// <summary>The cells ("x,y") dug on the server's kept floor of that mine.</summary>
+    private HashSet<string> ServerDugCells(string playerId, int mine, int floor)
+    {
+        lock (_server.Context.State.Sync)
+        {
+            var profile = _server.Context.State.Find(playerId)?.Profile ?? throw new PlaythroughFailedException("the server has no player " + playerId);
+            var kept = Tunnor.DevServer.Mine.PlayerMine.FromJson(profile[Tunnor.DevServer.Mine.PlayerMine.ProfileKey]);
+            if (!kept.Floors.TryGetValue((mine, floor), out var state)) throw new PlaythroughFailedException($"the server keeps no floor {floor} of mine {mine}");
+            var cells = new Tunnor.DevServer.Mine.FloorCells(state);
+            var dug = new HashSet<string>();
+            for (int y = 0; y < cells.Height; y++)
+                for (int x = 0; x < cells.Width; x++)
+                    if (cells.Dug(x, y)) dug.Add(x + "," + y);
+            return dug;
         }
     }
 

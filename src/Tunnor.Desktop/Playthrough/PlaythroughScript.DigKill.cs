@@ -1,0 +1,65 @@
+namespace Tunnor.Desktop.Playthrough;
+
+// With "--kills", the run after the restart is killed while a batch of digs in the second quest's mine is on its way to
+// the server. The game started again goes back into that mine and carries on from what the server's floor holds: every
+// cell the client had dug before the kill (the batch on its way included) is dug on the server's floor, the client's
+// floor is the server's, and the digs go on until the quest is done.
+public sealed partial class PlaythroughScript
+{
+    /// <summary>The digs of the second quest's mine before the kill comes (the quest takes more).</summary>
+    private const int DIGS_BEFORE_THE_KILL = 2;
+
+    /// <summary>Digs answered in this game of the second quest's step.</summary>
+    private int _secondQuestDigs;
+
+    /// <summary>The cells of the second quest's mine the client had dug when the game was killed, kept for the game started again.</summary>
+    private string DigsAtKillFile => Path.Combine(_options.DataDir, "playthrough-digs-at-kill.txt");
+
+    /// <summary>After a dig of the second quest's mine: with "--kills", the kill comes once the queue posts the second one.</summary>
+    private IEnumerable<PlayWait> DigsKillPoint()
+    {
+        if (!_options.Kills || KilledAt(PlaythroughProgram.KILL_DIGS) || ++_secondQuestDigs < DIGS_BEFORE_THE_KILL) yield break;
+        var dm = core?.getDataManager() as Tunnor.Game.Backend.DataManager;
+        for (int f = 0; f < 600 && dm != null && dm.tasksInFlight == null; f++) yield return PlayWait.Frame(1);
+        if (dm?.tasksInFlight == null) throw new PlaythroughFailedException("no dig was on its way to the server to kill the game at");
+        // the client's floor, and what of it the server held as the batch went out
+        var floor = mineScreen?.mineLoader ?? throw new PlaythroughFailedException("no mine floor on screen");
+        var held = ServerDugCells(Tunnor.Game.Backend.Session.uid!, floor.getMineId(), floor.getFloorId());
+        File.WriteAllLines(DigsAtKillFile, new[] { MineView(), string.Join(" ", held.Order(StringComparer.Ordinal)) });
+        KillPointNow(PlaythroughProgram.KILL_DIGS);
+    }
+
+    /// <summary>
+    /// The second quest's digs started again after the kill: back into the mine the hero left, the kept digs sent, and
+    /// the floor held against the server's: the cells dug before the kill are there, and the client's floor is the server's.
+    /// </summary>
+    private IEnumerable<PlayWait> ResumeTheSecondQuestsDigs()
+    {
+        if (!File.Exists(DigsAtKillFile)) yield break;
+        var kept = File.ReadAllLines(DigsAtKillFile);
+        string atKill = kept[0];
+        var heldAtKill = kept.Length > 1 ? kept[1].Split(' ', StringSplitOptions.RemoveEmptyEntries).ToHashSet() : new HashSet<string>();
+        File.Delete(DigsAtKillFile);
+        foreach (var w in BackIntoTheMine()) yield return w;
+        yield return PlayWait.For("the mine's floor", () => mineScreen?.mineLoader != null && mineScreen.hero != null, 1200);
+        foreach (var w in CloseQuestPopups()) yield return w;
+        foreach (var w in Settle()) yield return w;
+        var floor = mineScreen!.mineLoader!;
+        if (floor.getMineId() != SECOND_QUEST_MINE) throw new PlaythroughFailedException($"the game started again went back into mine {floor.getMineId()}, not the second quest's {SECOND_QUEST_MINE}");
+        var server = ServerDugCells(Tunnor.Game.Backend.Session.uid!, floor.getMineId(), floor.getFloorId());
+        var client = DugCells(MineView());
+        var lost = DugCells(atKill).Except(server).ToList();
+        if (lost.Count > 0) throw new PlaythroughFailedException($"the cells {string.Join(" ", lost)} dug before the kill are not dug on the server's floor ({string.Join(" ", server)})");
+        if (!client.SetEquals(server))
+            throw new PlaythroughFailedException($"after the kill the client's floor has {string.Join(" ", client.Order())} dug, the server's {string.Join(" ", server.Order())}");
+        int sentAfter = DugCells(atKill).Count(c => !heldAtKill.Contains(c));
+        PlaythroughProgram.Say($"playthrough: the {DugCells(atKill).Count} cells dug before the kill are on the server's floor, {sentAfter} of them held there only after the kill");
+    }
+
+    /// <summary>The cells of a <see cref="MineView"/> text ("mine M floor F dug x,y x,y…").</summary>
+    private static HashSet<string> DugCells(string view)
+    {
+        int at = view.IndexOf(" dug", StringComparison.Ordinal);
+        return at < 0 ? new HashSet<string>() : view[(at + 4)..].Split(' ', StringSplitOptions.RemoveEmptyEntries).ToHashSet();
+    }
+}
