@@ -2,7 +2,8 @@ namespace Tunnor.Desktop.Tests;
 
 /// <summary>
 /// A new player's playthrough on the headless host against the stand-in server, then the game restarted on the
-/// same folders, with a second player's game on the same server for the team, and a day later by the server's clock;
+/// same folders, with a second player's game on the same server for the team, a day later by the server's clock and in
+/// the crafting fair's last two days;
 /// once with clean answers and kills (in each run, at named moments and after a step drawn from the seed), once with a fifth of the batch answers spoiled, and once with a fifth of the taps doubled.
 /// </summary>
 public class PlaythroughTests
@@ -17,7 +18,7 @@ public class PlaythroughTests
             args.AddRange(more);
             var (code, output) = DesktopApp.Run(args.ToArray());
             Assert.True(code == 0, "the playthrough failed:\n" + Tail(output) + MateLog(dir));
-            Assert.Contains("playthrough: play: 39 steps passed", output, StringComparison.Ordinal);
+            Assert.Contains("playthrough: play: 40 steps passed", output, StringComparison.Ordinal);
             // the second player's own game played its steps against the same server
             Assert.Contains("playthrough: mate: 5 steps passed", output, StringComparison.Ordinal);
             Assert.Contains("playthrough: restart: 21 steps passed", output, StringComparison.Ordinal);
@@ -29,6 +30,13 @@ public class PlaythroughTests
             // the whole ledger at the end: the collection's coins and gems, the story, the shop's usable, the caravan's
             // speed-up, the first and the second day, each stored once by its task
             Assert.Contains("playthrough: next-day: the server's ledger holds each of the 7 credits and spends of the steps once", output, StringComparison.Ordinal);
+            // the team left in the first run, refused at once for the config's day, is joined again a day later
+            Assert.Contains("playthrough: play: passed \"leave the team: joining again at once is refused for a day\"", output, StringComparison.Ordinal);
+            Assert.Contains("playthrough: next-day: passed \"a day after leaving, join the mate's team again\"", output, StringComparison.Ordinal);
+            Assert.Contains("playthrough: next-day: 3 steps passed", output, StringComparison.Ordinal);
+            // five and a half days on the crafting fair's week is in its locked last 48 hours
+            Assert.Contains("playthrough: fair-end: passed \"in the crafting fair's last two days its progress is locked and its mine closed\"", output, StringComparison.Ordinal);
+            Assert.Contains("playthrough: fair-end: 2 steps passed", output, StringComparison.Ordinal);
             // beside its own lines the run prints what the game prints: the first line of each warning, one per place
             var printed = output.Split('\n', StringSplitOptions.RemoveEmptyEntries).Where(l => !l.StartsWith("playthrough", StringComparison.Ordinal)).ToList();
             Assert.All(printed, l => Assert.Matches(@"^\[(Warning|Error|Exception)\] (?!\[)", l));
@@ -61,6 +69,9 @@ public class PlaythroughTests
         Assert.Contains("playthrough: play: the game was killed (kill -9) during the table download; it starts again on the same folders", clean.Output, StringComparison.Ordinal);
         Assert.Contains("playthrough: play: the game was killed (kill -9) after the step \"cook a round of soup at the cooking event\" (drawn from the seed); it starts again on the same folders", clean.Output, StringComparison.Ordinal);
         Assert.Contains("playthrough: play: the game was killed (kill -9) between the tap on a purchase and the server's answer; it starts again on the same folders", clean.Output, StringComparison.Ordinal);
+        // and while a batch of the second quest's digs is on its way: the game started again finds them on the server's floor
+        Assert.Contains("playthrough: restart: the game was killed (kill -9) while kept digs are in flight; it starts again on the same folders", clean.Output, StringComparison.Ordinal);
+        Assert.Matches("playthrough: the [1-9][0-9]* cells dug before the kill are on the server's floor", clean.Output);
         Assert.Contains("playthrough: restart: the game was killed (kill -9) after the step \"sell a material to the material seller in the camp\" (drawn from the seed); it starts again on the same folders", clean.Output, StringComparison.Ordinal);
         Assert.Contains("playthrough: next-day: the game was killed (kill -9) during the start-up; it starts again on the same folders", clean.Output, StringComparison.Ordinal);
         Assert.Contains("playthrough: next-day: the game was killed (kill -9) while the daily reward's claim is in flight; it starts again on the same folders", clean.Output, StringComparison.Ordinal);
@@ -85,7 +96,7 @@ public class PlaythroughTests
     public void A_player_who_doubles_a_fifth_of_the_taps_plays_every_step_and_each_credit_counts_once()
     {
         var hasty = Play(null, "--double-taps", "0.2");
-        Assert.Matches(@"playthrough: play: 39 steps passed, [1-9][0-9]* taps doubled", hasty.Output);
+        Assert.Matches(@"playthrough: play: 40 steps passed, [1-9][0-9]* taps doubled", hasty.Output);
     }
 
     /// <summary>
