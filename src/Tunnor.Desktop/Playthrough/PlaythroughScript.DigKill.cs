@@ -2,8 +2,8 @@ namespace Tunnor.Desktop.Playthrough;
 
 // With "--kills", the run after the restart is killed while a batch of digs in the second quest's mine is on its way to
 // the server. The game started again goes back into that mine and carries on from what the server's floor holds: every
-// cell the client had dug before the kill (the batch on its way included) is dug on the server's floor, the client's
-// floor is the server's, and the digs go on until the quest is done.
+// cell the server held dug at the kill is still dug there, the client's floor is the server's (a dig whose batch was
+// still unanswered may have died with the game: it is then dug on neither side), and the digs go on until the quest is done.
 public sealed partial class PlaythroughScript
 {
     /// <summary>The digs of the second quest's mine before the kill comes (the quest takes more).</summary>
@@ -30,8 +30,8 @@ public sealed partial class PlaythroughScript
     }
 
     /// <summary>
-    /// The second quest's digs started again after the kill: back into the mine the hero left, the kept digs sent, and
-    /// the floor held against the server's: the cells dug before the kill are there, and the client's floor is the server's.
+    /// The second quest's digs started again after the kill: back into the mine the hero left, what the game kept sent, and
+    /// the floor held against the server's: the cells it held at the kill are there, and the client's floor is the server's.
     /// </summary>
     private IEnumerable<PlayWait> ResumeTheSecondQuestsDigs()
     {
@@ -48,12 +48,16 @@ public sealed partial class PlaythroughScript
         if (floor.getMineId() != SECOND_QUEST_MINE) throw new PlaythroughFailedException($"the game started again went back into mine {floor.getMineId()}, not the second quest's {SECOND_QUEST_MINE}");
         var server = ServerDugCells(Tunnor.Game.Backend.Session.uid!, floor.getMineId(), floor.getFloorId());
         var client = DugCells(MineView());
-        var lost = DugCells(atKill).Except(server).ToList();
-        if (lost.Count > 0) throw new PlaythroughFailedException($"the cells {string.Join(" ", lost)} dug before the kill are not dug on the server's floor ({string.Join(" ", server)})");
+        // what the server had applied stays applied
+        var lost = heldAtKill.Except(server).ToList();
+        if (lost.Count > 0) throw new PlaythroughFailedException($"the cells {string.Join(" ", lost)} the server held dug at the kill are not dug on its floor now ({string.Join(" ", server)})");
         if (!client.SetEquals(server))
             throw new PlaythroughFailedException($"after the kill the client's floor has {string.Join(" ", client.Order())} dug, the server's {string.Join(" ", server.Order())}");
-        int sentAfter = DugCells(atKill).Count(c => !heldAtKill.Contains(c));
-        PlaythroughProgram.Say($"playthrough: the {DugCells(atKill).Count} cells dug before the kill are on the server's floor, {sentAfter} of them held there only after the kill");
+        // a dig whose batch had no answer yet (a spoiled answer waits for its re-post) dies with the killed game: it is
+        // dug nowhere and its energy spent nowhere, and the player digs it again
+        var dugBefore = DugCells(atKill);
+        int after = dugBefore.Count(c => !heldAtKill.Contains(c) && server.Contains(c)), undone = dugBefore.Count(c => !server.Contains(c));
+        PlaythroughProgram.Say($"playthrough: of the {dugBefore.Count} cells dug before the kill the server held {dugBefore.Count - after - undone} then and {after} only after it; {undone} died unanswered with the killed game");
     }
 
     /// <summary>The cells of a <see cref="MineView"/> text ("mine M floor F dug x,y x,y…").</summary>
