@@ -260,7 +260,11 @@ public static class PlaythroughProgram
             // every step a seed may draw must be one of the phase's (a renamed step would leave its seeds without the kill)
             if (options.Kills && !mate && passedBefore == 0 && KILLABLE_AFTER.TryGetValue(phase, out var killable) && killable.FirstOrDefault(k => !steps.Any(st => st.Name == k)) is { } missing)
                 throw new InvalidOperationException("no step \"" + missing + "\" to kill the game after");
-            if (passedBefore > 0) steps = steps.Skip(passedBefore).Prepend(new PlayStep(RESUMED_START_UP, steps[0].Run)).ToList();
+            if (passedBefore > 0)
+            {
+                var firstScreen = steps[0].Run;
+                steps = steps.Skip(passedBefore).Prepend(new PlayStep(RESUMED_START_UP, () => script.StartUpAfterAKill(firstScreen))).ToList();
+            }
             runner = new PlaythroughRunner(steps)
             {
                 DescribeScreen = script.DescribeScreen,

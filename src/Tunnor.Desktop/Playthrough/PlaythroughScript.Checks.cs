@@ -32,8 +32,11 @@ public sealed partial class PlaythroughScript
         lock (state.Sync)
         {
             var player = state.Find(uid) ?? throw new PlaythroughFailedException($"the server has no player \"{uid}\"");
-            // the server's energy at this moment, its regeneration applied
-            _server.Context.Energy.Settle(player.Profile, _server.Context.Now().ToUnixTimeMilliseconds());
+            // the server's energy at this moment, its regeneration applied; a second before too, as the game's next point
+            // comes up to a second after the server's (its wait since the login is whole seconds, rounded up)
+            long nowMs = _server.Context.Now().ToUnixTimeMilliseconds();
+            _serverEnergyASecondBefore = _server.Context.Energy.Settle(player.Profile, nowMs - 1000);
+            _server.Context.Energy.Settle(player.Profile, nowMs);
             var view = PlayerView.OfProfile(player.Profile);
             ProductionSlotsView.AddServer(view, player.Profile, _server.Context.Now().ToUnixTimeMilliseconds() / 1000.0);
             AddServerEventRecords(view, player.Profile);
@@ -54,12 +57,18 @@ public sealed partial class PlaythroughScript
         return null;
     }
 
+    /// <summary>The server's energy a second before its last view was taken.</summary>
+    private int _serverEnergyASecondBefore = -1;
+
     /// <summary>Fails when the client's view of the player differs from the server's (once the game is in).</summary>
     public void CheckPlayer(string step)
     {
         if (core?.isError == true) throw new PlaythroughFailedException($"the game stopped in the error view: {core.getErrorView()?.desc} {core.getErrorView()?.developerMessage}");
         if (core?.getInventoryManager() is not InventoryManager) return;
-        var differences = ClientView().DiffersFrom(ServerView(), "client", "server");
+        var (client, server) = (ClientView(), ServerView());
+        if (client.Values.GetValueOrDefault("energy") == _serverEnergyASecondBefore.ToString(System.Globalization.CultureInfo.InvariantCulture))
+            server.Values["energy"] = client.Values["energy"];
+        var differences = client.DiffersFrom(server, "client", "server");
         lock (_server.Context.State.Sync)
         {
             differences.AddRange(KeptDifferences(_server.Context.State.Find(Session.uid!)!.Profile));

@@ -42,7 +42,9 @@ public sealed partial class PlaythroughScript
         File.Delete(DigsAtKillFile);
         foreach (var w in BackIntoTheMine()) yield return w;
         yield return PlayWait.For("the mine's floor", () => mineScreen?.mineLoader != null && mineScreen.hero != null, 1200);
-        foreach (var w in CloseQuestPopups()) yield return w;
+        // what the mine opens as it is entered (the pass's unclaimed rewards…) is closed as a player does
+        yield return PlayWait.Frame(60);
+        foreach (var w in CloseStrayPopups()) yield return w;
         foreach (var w in Settle()) yield return w;
         var floor = mineScreen!.mineLoader!;
         if (floor.getMineId() != SECOND_QUEST_MINE) throw new PlaythroughFailedException($"the game started again went back into mine {floor.getMineId()}, not the second quest's {SECOND_QUEST_MINE}");
@@ -58,6 +60,21 @@ public sealed partial class PlaythroughScript
         var dugBefore = DugCells(atKill);
         int after = dugBefore.Count(c => !heldAtKill.Contains(c) && server.Contains(c)), undone = dugBefore.Count(c => !server.Contains(c));
         PlaythroughProgram.Say($"playthrough: of the {dugBefore.Count} cells dug before the kill the server held {dugBefore.Count - after - undone} then and {after} only after it; {undone} died unanswered with the killed game");
+    }
+
+    /// <summary>
+    /// The start-up of a game started again after a kill: the first screen, then the popups the start opens by itself
+    /// over its first twelve seconds of game time closed as they come, as a player does before going on.
+    /// </summary>
+    public IEnumerable<PlayWait> StartUpAfterAKill(Func<IEnumerable<PlayWait>> firstScreen)
+    {
+        foreach (var w in firstScreen()) yield return w;
+        for (int frame = 0; frame < 750; frame++)
+        {
+            if (popupShown)
+                foreach (var w in CloseStrayPopups()) yield return w;
+            else yield return PlayWait.Frame(1);
+        }
     }
 
     /// <summary>The cells of a <see cref="MineView"/> text ("mine M floor F dug x,y x,y…").</summary>
