@@ -21,7 +21,7 @@ public class PlaythroughTests
             Assert.Contains("playthrough: play: 40 steps passed", output, StringComparison.Ordinal);
             // the second player's own game played its steps against the same server
             Assert.Contains("playthrough: mate: 5 steps passed", output, StringComparison.Ordinal);
-            Assert.Contains("playthrough: restart: 21 steps passed", output, StringComparison.Ordinal);
+            Assert.Contains("playthrough: restart: 22 steps passed", output, StringComparison.Ordinal);
             // the steps held against the sample tables: the collection's 200 coins and 10 gems, the story's price, the first day's coins
             Assert.Contains("playthrough: play: 2 steps gave what the sample tables give: \"claim the first collection in the museum\" materials/1 +200 materials/2 +10;", output, StringComparison.Ordinal);
             Assert.Contains("playthrough: restart: 1 steps gave what the sample tables give: \"claim the first daily reward\" materials/1 +115", output, StringComparison.Ordinal);
@@ -72,6 +72,9 @@ public class PlaythroughTests
         // and while a batch of the second quest's digs is on its way: the game started again finds the server's floor
         Assert.Contains("playthrough: restart: the game was killed (kill -9) while kept digs are in flight; it starts again on the same folders", clean.Output, StringComparison.Ordinal);
         Assert.Matches("playthrough: of the [1-9][0-9]* cells dug before the kill the server held [1-9][0-9]* then", clean.Output);
+        // and right after the wheel's chest opened: it is opened once, with what its pools give at level 3
+        Assert.Contains("playthrough: restart: the game was killed (kill -9) right after the wheel's chest opens; it starts again on the same folders", clean.Output, StringComparison.Ordinal);
+        Assert.Matches(@"playthrough: the wheel's chest gave at level 3: materials/1 \+300 materials/(3 \+8|4 \+4)", clean.Output);
         Assert.Contains("playthrough: restart: the game was killed (kill -9) after the step \"sell a material to the material seller in the camp\" (drawn from the seed); it starts again on the same folders", clean.Output, StringComparison.Ordinal);
         Assert.Contains("playthrough: next-day: the game was killed (kill -9) during the start-up; it starts again on the same folders", clean.Output, StringComparison.Ordinal);
         Assert.Contains("playthrough: next-day: the game was killed (kill -9) while the daily reward's claim is in flight; it starts again on the same folders", clean.Output, StringComparison.Ordinal);

@@ -79,7 +79,7 @@ public static class PlaythroughProgram
         int first = options.Kills ? RunKilled(args, "play", options, KILL_TABLES, RandomKill("play", options.Seed)!, KILL_PURCHASE) : RunPhase(args, options, "play");
         if (first != 0) return first;
         Say("playthrough: restarting the game");
-        int second = options.Kills ? RunKilled(args, "restart", options, KILL_DIGS, RandomKill("restart", options.Seed)!) : RunChild(args, "restart", options);
+        int second = options.Kills ? RunKilled(args, "restart", options, RestartKills(options.Seed)) : RunChild(args, "restart", options);
         if (second != 0) return second;
         Say("playthrough: the server's clock moves a day forward and the game starts again");
         // the kills: one at a frame of the start-up drawn from the seed, one when the game says its claim is in flight
@@ -108,6 +108,15 @@ public static class PlaythroughProgram
 
     /// <summary>The moment of the run after the restart's first kill: digs of the second quest's mine on their way to the server.</summary>
     public const string KILL_DIGS = "while kept digs are in flight";
+
+    /// <summary>The moment of a kill right after the wheel's chest opened, its opening on the way to the server.</summary>
+    public const string KILL_CHEST = "right after the wheel's chest opens";
+
+    /// <summary>The kills of the run after the restart in the order they come: the digs, then the chest and the seed's one in step order.</summary>
+    public static string[] RestartKills(int seed) =>
+        RandomKillStep("restart", seed) == "sell a material to the material seller in the camp"
+            ? new[] { KILL_DIGS, KILL_CHEST, RandomKill("restart", seed)! }
+            : new[] { KILL_DIGS, RandomKill("restart", seed)!, KILL_CHEST };
 
     /// <summary>The moment of the first run's first kill: its first start-up downloads the tables.</summary>
     public const string KILL_TABLES = "during the table download";

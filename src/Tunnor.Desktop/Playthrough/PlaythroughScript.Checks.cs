@@ -32,11 +32,12 @@ public sealed partial class PlaythroughScript
         lock (state.Sync)
         {
             var player = state.Find(uid) ?? throw new PlaythroughFailedException($"the server has no player \"{uid}\"");
-            // the server's energy at this moment, its regeneration applied; a second before too, as the game's next point
-            // comes up to a second after the server's (its wait since the login is whole seconds, rounded up)
+            // the server's energy at this moment, its regeneration applied; a few seconds before too, as the game's next
+            // point comes a little after the server's (the wait it is told at the login is whole seconds, rounded up,
+            // and it counts from the frame that handles the answer)
             long nowMs = _server.Context.Now().ToUnixTimeMilliseconds();
-            _serverEnergyASecondBefore = _server.Context.Energy.Settle(player.Profile, nowMs - 1000);
-            _server.Context.Energy.Settle(player.Profile, nowMs);
+            _serverEnergyBefore = _server.Context.Energy.Settle(player.Profile, nowMs - ENERGY_LAG_MS);
+            _serverEnergyNow = _server.Context.Energy.Settle(player.Profile, nowMs);
             var view = PlayerView.OfProfile(player.Profile);
             ProductionSlotsView.AddServer(view, player.Profile, _server.Context.Now().ToUnixTimeMilliseconds() / 1000.0);
             AddServerEventRecords(view, player.Profile);
@@ -57,8 +58,12 @@ public sealed partial class PlaythroughScript
         return null;
     }
 
-    /// <summary>The server's energy a second before its last view was taken.</summary>
-    private int _serverEnergyASecondBefore = -1;
+    /// <summary>How far the game's count of the energy may lag the server's: a point that came on the server this
+    /// long before the comparison may not have come in the game yet.</summary>
+    private const long ENERGY_LAG_MS = 5000;
+
+    /// <summary>The server's energy <see cref="ENERGY_LAG_MS"/> before its last view was taken, and at it.</summary>
+    private int _serverEnergyBefore = -1, _serverEnergyNow = -1;
 
     /// <summary>Fails when the client's view of the player differs from the server's (once the game is in).</summary>
     public void CheckPlayer(string step)
@@ -66,7 +71,8 @@ public sealed partial class PlaythroughScript
         if (core?.isError == true) throw new PlaythroughFailedException($"the game stopped in the error view: {core.getErrorView()?.desc} {core.getErrorView()?.developerMessage}");
         if (core?.getInventoryManager() is not InventoryManager) return;
         var (client, server) = (ClientView(), ServerView());
-        if (client.Values.GetValueOrDefault("energy") == _serverEnergyASecondBefore.ToString(System.Globalization.CultureInfo.InvariantCulture))
+        if (int.TryParse(client.Values.GetValueOrDefault("energy"), System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out int energy)
+            && energy >= _serverEnergyBefore && energy <= _serverEnergyNow)
             server.Values["energy"] = client.Values["energy"];
         var differences = client.DiffersFrom(server, "client", "server");
         lock (_server.Context.State.Sync)

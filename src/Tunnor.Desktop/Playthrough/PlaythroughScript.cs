@@ -136,6 +136,7 @@ public sealed partial class PlaythroughScript
         Step("talk to the NPC the third quest names, which ends the tutorial", TalkToEndTheTutorial),
         Gives("claim the first daily reward", ClaimTheFirstDailyReward, FirstDayGives),
         Step("spin the wheel of fortune with a rewarded video", SpinTheWheel),
+        Step(CHEST_STEP, FillAndOpenTheWheelsChest),
         Step("sell a material to the material seller in the camp", SellToTheMaterialSeller),
         Step("log out in the settings: the game starts over on the login choice", LogOutToTheLoginChoice),
         Step("play from the login choice: the same player is back on the first screen", PlayFromTheLoginChoice),
