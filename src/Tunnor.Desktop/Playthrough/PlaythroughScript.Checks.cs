@@ -1,3 +1,4 @@
+using System.Text.Json.Nodes;
 using Tunnor.Game.Backend;
 using Tunnor.Game.Inventory;
 
@@ -32,12 +33,11 @@ public sealed partial class PlaythroughScript
         lock (state.Sync)
         {
             var player = state.Find(uid) ?? throw new PlaythroughFailedException($"the server has no player \"{uid}\"");
-            // the server's energy at this moment, its regeneration applied; a few seconds before too, as the game's next
-            // point comes a little after the server's (the wait it is told at the login is whole seconds, rounded up,
-            // and it counts from the frame that handles the answer)
+            // the server's energy at this moment, its regeneration applied (the record as it was kept, for the count in
+            // the game's phase of the regeneration)
             long nowMs = _server.Context.Now().ToUnixTimeMilliseconds();
-            _serverEnergyBefore = _server.Context.Energy.Settle(player.Profile, nowMs - ENERGY_LAG_MS);
-            _serverEnergyNow = _server.Context.Energy.Settle(player.Profile, nowMs);
+            _energyRecord = ((JsonObject)player.Profile.DeepClone(), nowMs);
+            _server.Context.Energy.Settle(player.Profile, nowMs);
             var view = PlayerView.OfProfile(player.Profile);
             ProductionSlotsView.AddServer(view, player.Profile, _server.Context.Now().ToUnixTimeMilliseconds() / 1000.0);
             AddServerEventRecords(view, player.Profile);
@@ -58,12 +58,32 @@ public sealed partial class PlaythroughScript
         return null;
     }
 
-    /// <summary>How far the game's count of the energy may lag the server's: a point that came on the server this
-    /// long before the comparison may not have come in the game yet.</summary>
-    private const long ENERGY_LAG_MS = 5000;
+    /// <summary>The server's record of the player as its last view found it, before settling its energy, and when.</summary>
+    private (JsonObject Profile, long AtMs)? _energyRecord;
 
-    /// <summary>The server's energy <see cref="ENERGY_LAG_MS"/> before its last view was taken, and at it.</summary>
-    private int _serverEnergyBefore = -1, _serverEnergyNow = -1;
+    /// <summary>The phases of the last energy comparison, for its failure.</summary>
+    private string? _energyPhase;
+
+    /// <summary>
+    /// The server's energy count in the game's phase of the regeneration: the game's points come a little after the
+    /// server's (the wait it is told at the login is whole seconds, rounded up, from the frame that handles the answer),
+    /// so the server's record is settled to the moment its next point is as far off as the game's. Null without a
+    /// running regeneration, or when the phases lie a whole cycle or more apart.
+    /// </summary>
+    private int? ServerEnergyInTheGamesPhase(InventoryManager inventory)
+    {
+        if (_energyRecord is not var (record, atMs) || inventory.isStaminaPaused()) return null;
+        var energy = _server.Context.Energy;
+        double cycle = Tunnor.Common.Energy.EnergyRegeneration.cycleOf(energy.Stats(record).PerHour);
+        if (!(cycle > 0)) return null;
+        var settled = (JsonObject)record.DeepClone();
+        energy.Settle(settled, atMs);
+        if (settled[Tunnor.DevServer.Mine.PlayerEnergy.CycleKey] is not JsonValue v || !v.TryGetValue(out double start)) return null;
+        double lag = atMs + (cycle - inventory.getStaminaTime()) - (start + cycle);
+        _energyPhase = $"the game's next point {cycle - inventory.getStaminaTime():F0} ms away, the server's {start + cycle - atMs:F0} ms, a cycle {cycle:F0} ms";
+        if (Math.Abs(lag) >= cycle) return null;
+        return energy.Settle((JsonObject)record.DeepClone(), (long)Math.Round(atMs - lag));
+    }
 
     /// <summary>Fails when the client's view of the player differs from the server's (once the game is in).</summary>
     public void CheckPlayer(string step)
@@ -71,10 +91,11 @@ public sealed partial class PlaythroughScript
         if (core?.isError == true) throw new PlaythroughFailedException($"the game stopped in the error view: {core.getErrorView()?.desc} {core.getErrorView()?.developerMessage}");
         if (core?.getInventoryManager() is not InventoryManager) return;
         var (client, server) = (ClientView(), ServerView());
-        if (int.TryParse(client.Values.GetValueOrDefault("energy"), System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out int energy)
-            && energy >= _serverEnergyBefore && energy <= _serverEnergyNow)
+        if (client.Values.GetValueOrDefault("energy") != server.Values.GetValueOrDefault("energy") && core.getInventoryManager() is InventoryManager inventory
+            && ServerEnergyInTheGamesPhase(inventory)?.ToString(System.Globalization.CultureInfo.InvariantCulture) == client.Values.GetValueOrDefault("energy"))
             server.Values["energy"] = client.Values["energy"];
         var differences = client.DiffersFrom(server, "client", "server");
+        if (differences.Any(d => d.StartsWith("energy:", StringComparison.Ordinal)) && _energyPhase != null) differences.Add("energy: " + _energyPhase);
         lock (_server.Context.State.Sync)
         {
             differences.AddRange(KeptDifferences(_server.Context.State.Find(Session.uid!)!.Profile));
