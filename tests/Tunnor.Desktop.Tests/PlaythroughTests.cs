@@ -28,8 +28,8 @@ public class PlaythroughTests
             // a day later by the server's clock the second beginner day is ready: one usable 3 in region 1
             Assert.Contains("playthrough: next-day: 1 steps gave what the sample tables give: \"claim the daily reward of the next day\" usables/3 +1", output, StringComparison.Ordinal);
             // the whole ledger at the end: the collection's coins and gems, the story, the shop's usable, the caravan's
-            // speed-up, the first and the second day, each stored once by its task
-            Assert.Contains("playthrough: next-day: the server's ledger holds each of the 7 credits and spends of the steps once", output, StringComparison.Ordinal);
+            // speed-up, the first and the second day, the wheel chest's coins and material, each stored once by its task
+            Assert.Contains("playthrough: next-day: the server's ledger holds each of the 9 credits and spends of the steps once", output, StringComparison.Ordinal);
             // the team left in the first run, refused at once for the config's day, is joined again a day later
             Assert.Contains("playthrough: play: passed \"leave the team: joining again at once is refused for a day\"", output, StringComparison.Ordinal);
             Assert.Contains("playthrough: next-day: passed \"a day after leaving, join the mate's team again\"", output, StringComparison.Ordinal);
