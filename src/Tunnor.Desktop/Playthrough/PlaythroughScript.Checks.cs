@@ -67,8 +67,8 @@ public sealed partial class PlaythroughScript
     /// <summary>
     /// The server's energy count in the game's phase of the regeneration: the game's points come a little after the
     /// server's (the wait it is told at the login is whole seconds, rounded up, from the frame that handles the answer),
-    /// so the server's record is settled to the moment its next point is as far off as the game's. Null without a
-    /// running regeneration, or when the phases lie a whole cycle or more apart.
+    /// so the server's record is settled to the moment its next point is as far off as the game's (the phases taken
+    /// within half a cycle of each other). Null without a running regeneration.
     /// </summary>
     private int? ServerEnergyInTheGamesPhase(InventoryManager inventory)
     {
@@ -79,9 +79,10 @@ public sealed partial class PlaythroughScript
         var settled = (JsonObject)record.DeepClone();
         energy.Settle(settled, atMs);
         if (settled[Tunnor.DevServer.Mine.PlayerEnergy.CycleKey] is not JsonValue v || !v.TryGetValue(out double start)) return null;
+        // how far the game's points come after the server's, within half a cycle either way
         double lag = atMs + (cycle - inventory.getStaminaTime()) - (start + cycle);
+        lag -= Math.Round(lag / cycle) * cycle;
         _energyPhase = $"the game's next point {cycle - inventory.getStaminaTime():F0} ms away, the server's {start + cycle - atMs:F0} ms, a cycle {cycle:F0} ms";
-        if (Math.Abs(lag) >= cycle) return null;
         return energy.Settle((JsonObject)record.DeepClone(), (long)Math.Round(atMs - lag));
     }
 
