@@ -4,7 +4,7 @@ namespace Tunnor.Desktop.Tests;
 /// A new player's playthrough on the headless host against the stand-in server, then the game restarted on the
 /// same folders, with a second player's game on the same server for the team, a day later by the server's clock and in
 /// the crafting fair's last two days;
-/// once with clean answers and kills (in each run, at named moments and after a step drawn from the seed), once with a fifth of the batch answers spoiled, and once with a fifth of the taps doubled.
+/// once with clean answers and kills (in each run, at named moments and after a step drawn from the seed), once with a fifth of the batch answers spoiled and the same kills, and once with a fifth of the taps doubled.
 /// </summary>
 public class PlaythroughTests
 {
@@ -78,7 +78,8 @@ public class PlaythroughTests
         Assert.Contains("playthrough: restart: the game was killed (kill -9) after the step \"sell a material to the material seller in the camp\" (drawn from the seed); it starts again on the same folders", clean.Output, StringComparison.Ordinal);
         Assert.Contains("playthrough: next-day: the game was killed (kill -9) during the start-up; it starts again on the same folders", clean.Output, StringComparison.Ordinal);
         Assert.Contains("playthrough: next-day: the game was killed (kill -9) while the daily reward's claim is in flight; it starts again on the same folders", clean.Output, StringComparison.Ordinal);
-        var spoiled = Play("0.2");
+        // killed at the same moments: the wheel's rolls count the logins, so both runs log in as often before them
+        var spoiled = Play("0.2", "--kills");
         // the same player at the end: every action was applied once, retried or not; only the energy may differ, as it
         // regenerates while a killed game is down
         Assert.Equal(WithoutEnergy(clean.State), WithoutEnergy(spoiled.State));
