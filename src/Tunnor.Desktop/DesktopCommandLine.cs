@@ -55,7 +55,7 @@ internal static class DesktopCommandLine
     private static readonly Option<bool> Timeline = Flag(StartupTimeline.Option, "print the start-up's marks and quit two seconds after the first screen can be played");
     private static readonly Option<bool> Playthrough = Flag("--playthrough", "play the game as a new player would, then restart it to check that everything is kept");
     private static readonly Option<bool> Headless = Flag("--headless", "with --playthrough: play without a window");
-    private static readonly Option<string> Phase = Text("--phase", "PHASE", "with --playthrough: play, restart, next-day or all (the default)");
+    private static readonly Option<string> Phase = Text("--phase", "PHASE", "with --playthrough: play, restart, next-day, fair-end or all (the default)");
     private static readonly Option<string> ScreenshotDir = Text("--screenshot-dir", "DIR", "with --playthrough: a picture per step in DIR");
     private static readonly Option<double> ServerFaults = Number<double>("--server-faults", "RATE", "with --playthrough: spoil this share of the server's answers (0 to below 1)");
     private static readonly Option<int> Repeat = Number<int>("--repeat", "N", "with --playthrough: play N times and report the seconds of each step");
@@ -79,7 +79,7 @@ internal static class DesktopCommandLine
     {
         var root = new RootCommand("Tunnor, the desktop game. Without options it starts the game against its in-process stand-in server.");
         foreach (var option in All) root.Options.Add(option);
-        Phase.AcceptOnlyFromAmong("play", "restart", "next-day", "all");
+        Phase.AcceptOnlyFromAmong("play", "restart", "next-day", "fair-end", "all");
         root.Validators.Add(r =>
         {
             if (r.GetResult(ServerClockOffset) is { Implicit: false } && r.GetResult(Server) is { Implicit: false })

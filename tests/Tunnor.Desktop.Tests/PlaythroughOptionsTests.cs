@@ -35,6 +35,7 @@ public class PlaythroughOptionsTests
     [InlineData(new[] { "--phase", "play" }, "play", 0.0, 1)]
     [InlineData(new[] { "--phase", "restart", "--server-faults", "0" }, "restart", 0.0, 1)]
     [InlineData(new[] { "--phase", "next-day" }, "next-day", 0.0, 1)]
+    [InlineData(new[] { "--phase", "fair-end" }, "fair-end", 0.0, 1)]
     [InlineData(new[] { "--server-faults", "0.999", "--repeat", "1" }, "all", 0.999, 1)]
     [InlineData(new[] { "--repeat", "1000", "--server-faults", "0.2" }, "all", 0.2, 1000)]
     public void The_phase_fault_share_and_repeat_count_are_taken_as_given_up_to_their_bounds(string[] args, string phase, double rate, int repeat)

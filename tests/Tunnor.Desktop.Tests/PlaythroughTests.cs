@@ -2,9 +2,10 @@ namespace Tunnor.Desktop.Tests;
 
 /// <summary>
 /// A new player's playthrough on the headless host against the stand-in server, then the game restarted on the
-/// same folders, with a second player's game on the same server for the team, and a day later by the server's clock,
-/// all against one stand-in server process; once with clean answers and kills (in each run, at named moments and after a
-/// step drawn from the seed), once with a fifth of the batch answers spoiled and kills, and once with a fifth of the taps doubled.
+/// same folders, with a second player's game on the same server for the team, a day later by the server's clock and in
+/// the crafting fair's last two days, all against one stand-in server process; once with clean answers and kills (in
+/// each run, at named moments and after a step drawn from the seed), once with a fifth of the batch answers spoiled and
+/// the same kills, and once with a fifth of the taps doubled.
 /// </summary>
 public class PlaythroughTests
 {
@@ -21,18 +22,25 @@ public class PlaythroughTests
             // the stand-in server was a process of its own for the whole run, stopped at its end
             Assert.Matches(@"playthrough: the stand-in server listens on http://127\.0\.0\.1:\d+/", output);
             Assert.EndsWith("playthrough: the stand-in server ended with code 0", output.Split('\n', StringSplitOptions.RemoveEmptyEntries).Last(l => l.StartsWith("playthrough", StringComparison.Ordinal)).TrimEnd(), StringComparison.Ordinal);
-            Assert.Contains("playthrough: play: 39 steps passed", output, StringComparison.Ordinal);
+            Assert.Contains("playthrough: play: 40 steps passed", output, StringComparison.Ordinal);
             // the second player's own game played its steps against the same server
             Assert.Contains("playthrough: mate: 5 steps passed", output, StringComparison.Ordinal);
-            Assert.Contains("playthrough: restart: 21 steps passed", output, StringComparison.Ordinal);
+            Assert.Contains("playthrough: restart: 22 steps passed", output, StringComparison.Ordinal);
             // the steps held against the sample tables: the collection's 200 coins and 10 gems, the story's price, the first day's coins
             Assert.Contains("playthrough: play: 2 steps gave what the sample tables give: \"claim the first collection in the museum\" materials/1 +200 materials/2 +10;", output, StringComparison.Ordinal);
             Assert.Contains("playthrough: restart: 1 steps gave what the sample tables give: \"claim the first daily reward\" materials/1 +115", output, StringComparison.Ordinal);
             // a day later by the server's clock the second beginner day is ready: one usable 3 in region 1
             Assert.Contains("playthrough: next-day: 1 steps gave what the sample tables give: \"claim the daily reward of the next day\" usables/3 +1", output, StringComparison.Ordinal);
             // the whole ledger at the end: the collection's coins and gems, the story, the shop's usable, the caravan's
-            // speed-up, the first and the second day, each stored once by its task
-            Assert.Contains("playthrough: next-day: the server's ledger holds each of the 7 credits and spends of the steps once", output, StringComparison.Ordinal);
+            // speed-up, the first and the second day, the wheel chest's coins and material, each stored once by its task
+            Assert.Contains("playthrough: next-day: the server's ledger holds each of the 9 credits and spends of the steps once", output, StringComparison.Ordinal);
+            // the team left in the first run, refused at once for the config's day, is joined again a day later
+            Assert.Contains("playthrough: play: passed \"leave the team: joining again at once is refused for a day\"", output, StringComparison.Ordinal);
+            Assert.Contains("playthrough: next-day: passed \"a day after leaving, join the mate's team again\"", output, StringComparison.Ordinal);
+            Assert.Contains("playthrough: next-day: 3 steps passed", output, StringComparison.Ordinal);
+            // five and a half days on the crafting fair's week is in its locked last 48 hours
+            Assert.Contains("playthrough: fair-end: passed \"in the crafting fair's last two days its progress is locked and its mine closed\"", output, StringComparison.Ordinal);
+            Assert.Contains("playthrough: fair-end: 2 steps passed", output, StringComparison.Ordinal);
             // beside its own lines the run prints what the game prints: the first line of each warning, one per place
             var printed = output.Split('\n', StringSplitOptions.RemoveEmptyEntries).Where(l => !l.StartsWith("playthrough", StringComparison.Ordinal)).ToList();
             Assert.All(printed, l => Assert.Matches(@"^\[(Warning|Error|Exception)\] (?!\[)", l));
@@ -72,11 +80,17 @@ public class PlaythroughTests
         // the game started again finds it bought
         Assert.Contains("playthrough: the purchase is killed once the server applied it, its answer not yet taken", clean.Output, StringComparison.Ordinal);
         Assert.Contains("playthrough: the purchase killed on its way reached the server: it is not made again", clean.Output, StringComparison.Ordinal);
+        // and while a batch of the second quest's digs is on its way: the game started again finds the server's floor
+        Assert.Contains("playthrough: restart: the game was killed (kill -9) while kept digs are in flight; it starts again on the same folders", clean.Output, StringComparison.Ordinal);
+        Assert.Matches("playthrough: of the [1-9][0-9]* cells dug before the kill the server held [1-9][0-9]* then", clean.Output);
+        // and right after the wheel's chest opened: it is opened once, with what its pools give at level 3
+        Assert.Contains("playthrough: restart: the game was killed (kill -9) right after the wheel's chest opens; it starts again on the same folders", clean.Output, StringComparison.Ordinal);
+        Assert.Matches(@"playthrough: the wheel's chest gave at level 3: materials/1 \+300 materials/(3 \+8|4 \+4)", clean.Output);
         Assert.Contains("playthrough: restart: the game was killed (kill -9) after the step \"sell a material to the material seller in the camp\" (drawn from the seed); it starts again on the same folders", clean.Output, StringComparison.Ordinal);
         Assert.Contains("playthrough: next-day: the game was killed (kill -9) during the start-up; it starts again on the same folders", clean.Output, StringComparison.Ordinal);
         Assert.Contains("playthrough: next-day: the game was killed (kill -9) while the daily reward's claim is in flight; it starts again on the same folders", clean.Output, StringComparison.Ordinal);
-        // an odd seed kills the purchase at once after its tap, mostly before the server applies it: bought again, or found bought
-        var spoiled = Play("0.2", "--kills", "--seed", "20261219");
+        // killed at the same moments: the wheel's rolls count the logins, so both runs log in as often before them
+        var spoiled = Play("0.2", "--kills");
         Assert.Matches("playthrough: the purchase killed on its way (never reached the server: it is made again|reached the server: it is not made again)", spoiled.Output);
         // the same player at the end: every action was applied once, retried or not; only the energy may differ, as it
         // regenerates while a killed game is down
@@ -98,7 +112,7 @@ public class PlaythroughTests
     public void A_player_who_doubles_a_fifth_of_the_taps_plays_every_step_and_each_credit_counts_once()
     {
         var hasty = Play(null, "--double-taps", "0.2");
-        Assert.Matches(@"playthrough: play: 39 steps passed, [1-9][0-9]* taps doubled", hasty.Output);
+        Assert.Matches(@"playthrough: play: 40 steps passed, [1-9][0-9]* taps doubled", hasty.Output);
     }
 
     /// <summary>

@@ -22,8 +22,9 @@ public class CraftingEventTasksTests
 
     private static string Sale(int id, string extra = "") => Task("sale", "<sale_id>" + id + "</sale_id>\n<sale_type>standard</sale_type>\n" + extra);
 
-    private static string Dig() => Task("enter_mine", "<loc_id>450</loc_id>\n")
-        + Task("mine", "<row>2</row>\n<column>1</column>\n<stamina>40</stamina>\n<cur_row>2</cur_row>\n<cur_column>2</cur_column>\n");
+    private static string Enter() => Task("enter_mine", "<loc_id>450</loc_id>\n");
+
+    private static string Mine() => Task("mine", "<row>2</row>\n<column>1</column>\n<stamina>40</stamina>\n<cur_row>2</cur_row>\n<cur_column>2</cur_column>\n");
 
     private sealed class Session(ServerFixture f, string id, string key, string salt)
     {
@@ -137,7 +138,11 @@ public class CraftingEventTasksTests
         // four of the mine's five cells dug before; the fifth completes it
         var s = await Server(progress: 3, finishIn: finishIn, extra: "\"loc_prog\":[{\"id\":450,\"prog\":4,\"reset\":0,\"lvl\":0,\"cmpl\":0}],");
         await using var _ = s.F;
-        Assert.Equal("OK OK", Results(await s.Sync(Dig())));
+        // the mine was entered when a week of the story was left (the mines close in its last 48 hours)
+        s.F.Host.Context.Now = () => DateTimeOffset.FromUnixTimeSeconds(NOW + finishIn - 7 * DAY);
+        Assert.Equal("OK", Results(await s.Sync(Enter())));
+        s.F.Host.Context.Now = () => DateTimeOffset.FromUnixTimeSeconds(NOW);
+        Assert.Equal("OK", Results(await s.Sync(Mine())));
         Assert.Equal(3 + counted, Counters(await s.Profile()).progress);
     }
 
@@ -146,13 +151,28 @@ public class CraftingEventTasksTests
     {
         var s = await Server(progress: 3, extra: "\"loc_prog\":[{\"id\":450,\"prog\":4,\"reset\":0,\"lvl\":0,\"cmpl\":0}],");
         await using var _ = s.F;
+        Assert.Equal("OK", Results(await s.Sync(Enter())));
         s.F.Host.Context.Now = () => DateTimeOffset.FromUnixTimeSeconds(NOW + 7 * DAY - 172_800);
-        await s.Sync(Dig());
+        Assert.Equal("OK", Results(await s.Sync(Mine())));
         Assert.Equal((3, 0), Counters(await s.Profile()));
         // claiming still works in the locked phase
         var t = await Server(progress: 5, finishIn: DAY);
         await using var __ = t.F;
         Assert.Equal("OK", Results(await t.Sync(Claim(1))));
+    }
+
+    /// <summary>The event's mines close with its progress: at 48 hours left and after, an entry is refused and changes nothing.</summary>
+    [Theory]
+    [InlineData(7 * DAY, "OK")]
+    [InlineData(172_801, "OK")]
+    [InlineData(172_800, "ERROR")]
+    [InlineData(DAY, "ERROR")]
+    public async Task The_event_mines_cannot_be_entered_in_the_last_48_hours(long finishIn, string result)
+    {
+        var s = await Server(finishIn: finishIn);
+        await using var _ = s.F;
+        Assert.Equal(result, Results(await s.Sync(Enter())));
+        Assert.Equal(result == "OK" ? 450 : 1, (int)(await s.Profile())["loc_id"]!);
     }
 
     [Fact]

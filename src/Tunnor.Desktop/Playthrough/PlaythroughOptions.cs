@@ -3,7 +3,7 @@ using System.Globalization;
 namespace Tunnor.Desktop.Playthrough;
 
 /// <summary>
-/// Options of a playthrough run: "--playthrough" with "--headless" (no window), "--phase play|restart|next-day|all",
+/// Options of a playthrough run: "--playthrough" with "--headless" (no window), "--phase play|restart|next-day|fair-end|all",
 /// "--data-dir DIR" (the client's folder; a new temporary one when not given), "--server-data DIR" (the stand-in
 /// server's players; "DIR/server" of the client's folder when not given), "--server-faults RATE" (spoil that share
 /// of the batch answers, seeded), "--screenshot-dir DIR" (a picture after every step, in the window), "--repeat N"
@@ -21,6 +21,12 @@ public sealed class PlaythroughOptions
 
     /// <summary>How far the server's clock moves forward for the run a day later ("--phase next-day"): a day.</summary>
     public const long NextDaySeconds = 86400;
+
+    /// <summary>
+    /// How far the server's clock moves forward for the run in the crafting fair's last days ("--phase fair-end"): five and
+    /// a half days. The new player's fair runs a week from its first login and locks its progress for its last 48 hours.
+    /// </summary>
+    public const long FairEndSeconds = 475_200;
 
     /// <summary>
     /// The rules "--break-rule" breaks: "quest-step", the server completes the first quest's step at the first dig
@@ -80,7 +86,7 @@ public sealed class PlaythroughOptions
             return args[at + 1];
         }
         string phase = Value("--phase") ?? "all";
-        if (phase is not ("play" or "restart" or "next-day" or "all")) throw new ArgumentException("--phase is play, restart, next-day or all: " + phase);
+        if (phase is not ("play" or "restart" or "next-day" or "fair-end" or "all")) throw new ArgumentException("--phase is play, restart, next-day, fair-end or all: " + phase);
         bool mate = args.Contains("--mate");
         if (mate && Value("--server") == null) throw new ArgumentException("--mate plays against the first player's server: it needs --server URL");
         if (mate) phase = "play";

@@ -111,20 +111,25 @@ public static class PlaythroughProgram
         if (options.Phase != "all")
         {
             if (options.Phase == "next-day" && forwardNextDay) view.Forward(PlaythroughOptions.NextDaySeconds);
+            if (options.Phase == "fair-end" && forwardNextDay) view.Forward(PlaythroughOptions.FairEndSeconds);
             return RunPhase(args, options, options.Phase, server);
         }
         // the first run is killed during its table download and in the middle of a purchase
-        // beside them, in each of the first two runs, once after a step drawn from the seed among those a new start goes on from
+        // beside them, in each of the first two runs, once after a step drawn from the seed among those a new start goes
+        // on from; the run after the restart is killed while digs are on their way too
         int first = options.Kills ? RunKilled(args, "play", options, server, KILL_TABLES, RandomKill("play", options.Seed)!, KILL_PURCHASE) : RunPhase(args, options, "play", server);
         if (first != 0) return first;
         Say("playthrough: restarting the game");
-        int second = options.Kills ? RunKilled(args, "restart", options, server, RandomKill("restart", options.Seed)!) : RunChild(args, "restart", options, server);
+        int second = options.Kills ? RunKilled(args, "restart", options, server, RestartKills(options.Seed)) : RunChild(args, "restart", options, server);
         if (second != 0) return second;
         Say("playthrough: the server's clock moves a day forward and the game starts again");
         view.Forward(PlaythroughOptions.NextDaySeconds);
-        if (!options.Kills) return RunChild(args, "next-day", options, server);
         // the kills: one at a frame of the start-up drawn from the seed, one when the game says its claim is in flight
-        return RunKilled(args, "next-day", options, server, KILL_START_UP, KILL_CLAIM);
+        int third = options.Kills ? RunKilled(args, "next-day", options, server, KILL_START_UP, KILL_CLAIM) : RunChild(args, "next-day", options, server);
+        if (third != 0) return third;
+        Say("playthrough: the server's clock moves into the crafting fair's last two days and the game starts again");
+        view.Forward(PlaythroughOptions.FairEndSeconds - PlaythroughOptions.NextDaySeconds);
+        return RunChild(args, "fair-end", options, server);
     }
 
     /// <summary>
@@ -143,6 +148,18 @@ public static class PlaythroughProgram
             Say($"playthrough: {phase}: the game was killed (kill -9) {next}; it starts again on the same folders");
         }
     }
+
+    /// <summary>The moment of the run after the restart's first kill: digs of the second quest's mine on their way to the server.</summary>
+    public const string KILL_DIGS = "while kept digs are in flight";
+
+    /// <summary>The moment of a kill right after the wheel's chest opened, its opening on the way to the server.</summary>
+    public const string KILL_CHEST = "right after the wheel's chest opens";
+
+    /// <summary>The kills of the run after the restart in the order they come: the digs, then the chest and the seed's one in step order.</summary>
+    public static string[] RestartKills(int seed) =>
+        RandomKillStep("restart", seed) == "sell a material to the material seller in the camp"
+            ? new[] { KILL_DIGS, KILL_CHEST, RandomKill("restart", seed)! }
+            : new[] { KILL_DIGS, RandomKill("restart", seed)!, KILL_CHEST };
 
     /// <summary>The moment of the first run's first kill: its first start-up downloads the tables.</summary>
     public const string KILL_TABLES = "during the table download";
@@ -294,14 +311,18 @@ public static class PlaythroughProgram
             var stage = new Stage(host) { UpdateWhenUnfocused = true };
             var gui = new PlaythroughGui(stage, pointer);
             script = new PlaythroughScript(stage, gui, view, options);
-            var steps = mate ? script.MateSteps() : phase switch { "play" => script.PlaySteps(), "next-day" => script.NextDaySteps(), _ => script.RestartSteps() };
+            var steps = mate ? script.MateSteps() : phase switch { "play" => script.PlaySteps(), "next-day" => script.NextDaySteps(), "fair-end" => script.FairEndSteps(), _ => script.RestartSteps() };
             // a game started again after a kill in the middle of the phase starts up and goes on with the step it was killed in
             int passedBefore = PassedSteps(options, phase, mate);
             string? killAfter = options.Kills && !mate ? RandomKillStep(phase, options.Seed) : null;
             // every step a seed may draw must be one of the phase's (a renamed step would leave its seeds without the kill)
             if (options.Kills && !mate && passedBefore == 0 && KILLABLE_AFTER.TryGetValue(phase, out var killable) && killable.FirstOrDefault(k => !steps.Any(st => st.Name == k)) is { } missing)
                 throw new InvalidOperationException("no step \"" + missing + "\" to kill the game after");
-            if (passedBefore > 0) steps = steps.Skip(passedBefore).Prepend(new PlayStep(RESUMED_START_UP, steps[0].Run)).ToList();
+            if (passedBefore > 0)
+            {
+                var firstScreen = steps[0].Run;
+                steps = steps.Skip(passedBefore).Prepend(new PlayStep(RESUMED_START_UP, () => script.StartUpAfterAKill(firstScreen))).ToList();
+            }
             runner = new PlaythroughRunner(steps)
             {
                 DescribeScreen = script.DescribeScreen,
@@ -471,7 +492,7 @@ public static class PlaythroughProgram
     {
         var now = DateTime.UtcNow;
         if (server != null && DateTimeOffset.FromUnixTimeMilliseconds(server.BaseMs()).UtcDateTime is var followed && followed > now) now = followed;
-        if ((phase is "restart" or "next-day" || options.Kills) && File.Exists(options.ClockFile)
+        if ((phase is "restart" or "next-day" or "fair-end" || options.Kills) && File.Exists(options.ClockFile)
             && long.TryParse(File.ReadAllText(options.ClockFile), System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var ticks))
         {
             var after = new DateTime(ticks, DateTimeKind.Utc).AddMinutes(1);

@@ -1,3 +1,4 @@
+using System.Text.Json.Nodes;
 using Tunnor.Game.Backend;
 using Tunnor.Game.Inventory;
 
@@ -59,8 +60,16 @@ public sealed partial class PlaythroughScript
         if (core?.isError == true) throw new PlaythroughFailedException($"the game stopped in the error view: {core.getErrorView()?.desc} {core.getErrorView()?.developerMessage}");
         if (core?.getInventoryManager() is not InventoryManager) return;
         // one record of the server's at one moment for every comparison of the step
-        var player = _server.Player(Session.uid ?? throw new PlaythroughFailedException("the client is not logged in"));
-        var differences = ClientView().DiffersFrom(ServerView(player), "client", "server");
+        var inventory = (InventoryManager)core.getInventoryManager()!;
+        var player = _server.Player(Session.uid ?? throw new PlaythroughFailedException("the client is not logged in"),
+            inventory.isStaminaPaused() ? null : inventory.getStaminaTime());
+        var (client, server) = (ClientView(), ServerView(player));
+        // the server's count in the game's phase of the regeneration: the game's points come a few seconds after the server's
+        if (client.Values.GetValueOrDefault("energy") != server.Values.GetValueOrDefault("energy")
+            && player.EnergyInGamesPhase?.ToString(System.Globalization.CultureInfo.InvariantCulture) == client.Values.GetValueOrDefault("energy"))
+            server.Values["energy"] = client.Values["energy"];
+        var differences = client.DiffersFrom(server, "client", "server");
+        if (differences.Any(d => d.StartsWith("energy:", StringComparison.Ordinal)) && player.EnergyPhase != null) differences.Add("energy: " + player.EnergyPhase);
         differences.AddRange(KeptDifferences(player.Profile, player.Team));
         differences.AddRange(EventTimeDifferences(player.Profile));
         // every value the server changed is stored with its cause, and no batch changed values twice

@@ -38,6 +38,7 @@ public sealed partial class PlaythroughScript
     /// <summary>Digs the second quest's mine, floor after floor, until the second quest is finished; energy comes from the storage when it runs out.</summary>
     private IEnumerable<PlayWait> DigUntilTheSecondQuestIsDone()
     {
+        foreach (var w in ResumeTheSecondQuestsDigs()) yield return w;
         var inventory = core?.getInventoryManager() as InventoryManager ?? throw new PlaythroughFailedException("no inventory");
         int coinsAtStart = Coins(inventory);
         for (int i = 0; i < 300 && !quests.isQuestFinished(SECOND_QUEST); i++)
@@ -68,6 +69,7 @@ public sealed partial class PlaythroughScript
             yield return PlayWait.For($"cell {cell.mineX},{cell.mineY} dug", () => !cell.isBreakable(), 1200, FloorText);
             yield return PlayWait.For("the hero standing", () => heroStands || popup != null, 600);
             yield return PlayWait.Frame(20);
+            foreach (var w in DigsKillPoint()) yield return w;
         }
         if (!quests.isQuestFinished(SECOND_QUEST))
             throw new PlaythroughFailedException("the second quest is not finished: " + SecondQuestProgress() + "; " + FloorText());

@@ -67,6 +67,7 @@ public sealed partial class PlaythroughScript
         Step("the player and the mate write in the team chat", BothWriteInTheChat),
         Step("the player asks the team for help and the mate donates", AskForHelpAndTheMateDonates),
         Step("the members' leaderboard lists both players", TheLeaderboardShowsBoth),
+        Step(LEAVE_TEAM_STEP, LeaveTheTeamAndJoinAtOnce),
         Step("go back from the team screen to the camp", FromTheTeamScreenToTheCamp),
         Step("cook a round of soup at the cooking event", CookARound),
         Step("reach the kitchen pass's first level in its mine and claim its reward", ReachAPassLevelAndClaimIt),
@@ -99,6 +100,7 @@ public sealed partial class PlaythroughScript
         Step("talk to the NPC the third quest names, which ends the tutorial", TalkToEndTheTutorial),
         Gives("claim the first daily reward", ClaimTheFirstDailyReward, FirstDayGives),
         Step("spin the wheel of fortune with a rewarded video", SpinTheWheel),
+        Step(CHEST_STEP, FillAndOpenTheWheelsChest),
         Step("sell a material to the material seller in the camp", SellToTheMaterialSeller),
         Step("log out in the settings: the game starts over on the login choice", LogOutToTheLoginChoice),
         Step("play from the login choice: the same player is back on the first screen", PlayFromTheLoginChoice),
@@ -110,6 +112,14 @@ public sealed partial class PlaythroughScript
     {
         Step("start-up a day later reaches the first screen", FirstScreen),
         Gives("claim the daily reward of the next day", ClaimTheNextDayReward, NextDayGives),
+        Step(REJOIN_TEAM_STEP, JoinTheMatesTeamAgain),
+    };
+
+    /// <summary>The steps in the crafting fair's last two days by the server's clock: its progress locked, its mine closed.</summary>
+    public List<PlayStep> FairEndSteps() => new()
+    {
+        Step("start-up in the crafting fair's last days reaches the first screen", FirstScreen),
+        Step(FAIR_LOCK_STEP, TheFairIsLockedInItsLastDays),
     };
 
     private IEnumerable<PlayWait> FirstScreen()

@@ -25,13 +25,17 @@ public sealed class StandInServerView : IDisposable
     public Uri Root { get; }
 
     /// <summary>The server's record of a player at one moment of its clock.</summary>
-    public sealed record PlayerRecord(JsonObject Profile, long NowMs, int Team, IReadOnlyList<string> LedgerProblems, IReadOnlyList<string> EnergyDifferences);
+    public sealed record PlayerRecord(JsonObject Profile, long NowMs, int Team, IReadOnlyList<string> LedgerProblems, IReadOnlyList<string> EnergyDifferences,
+        int? EnergyInGamesPhase = null, string? EnergyPhase = null);
 
     /// <summary>The server's record of the player: its record with the energy settled to the server's time, its team, the ledger's problems, the digs' energy differences.</summary>
-    public PlayerRecord Player(string uid)
+    /// <param name="gameCycleMs">how far the game is into its energy cycle: the record then also gives the server's energy in the game's phase</param>
+    public PlayerRecord Player(string uid, double? gameCycleMs = null)
     {
-        var o = Get("dev/players/" + Uri.EscapeDataString(uid), $"the server has no player \"{uid}\"");
-        return new PlayerRecord(o["profile"] as JsonObject ?? new JsonObject(), Long(o["now_ms"]), (int)Long(o["team"]), Texts(o["ledger_problems"]), Texts(o["energy_differences"]));
+        string query = gameCycleMs is { } ms ? "?game_cycle_ms=" + ms.ToString("R", System.Globalization.CultureInfo.InvariantCulture) : "";
+        var o = Get("dev/players/" + Uri.EscapeDataString(uid) + query, $"the server has no player \"{uid}\"");
+        return new PlayerRecord(o["profile"] as JsonObject ?? new JsonObject(), Long(o["now_ms"]), (int)Long(o["team"]), Texts(o["ledger_problems"]), Texts(o["energy_differences"]),
+            o["energy_in_games_phase"] is JsonValue e ? (int)Long(e) : null, o["energy_phase"]?.ToString());
     }
 
     /// <summary>The player's record, or null when the server has no such player.</summary>
@@ -51,6 +55,30 @@ public sealed class StandInServerView : IDisposable
             .Select(r => (r["player_id"]?.ToString() ?? "", (int)Long(r["progress"]))).ToList();
 
     /// <summary>The team the player belongs to on the server, or 0.</summary>
+    /// <summary>The team the server keeps the player in (0: none) and the second it last left one (0: never).</summary>
+    public (int Team, long LeftAt) TeamRecord(string uid) =>
+        TryGet("dev/players/" + Uri.EscapeDataString(uid)) is { } o ? ((int)Long(o["team"]), Long(o["team_left_at"])) : (0, 0);
+
+    /// <summary>The members the server keeps in the team, sorted (none for a team it does not keep).</summary>
+    public List<string> TeamMembers(int team) =>
+        Texts(Get("dev/teams/" + team.ToString(CultureInfo.InvariantCulture), "no team " + team)["members"]).ToList();
+
+    /// <summary>The player's running crafting story by the server's record: its id and when it ends (Unix seconds), or null.</summary>
+    public (int Id, long Finished)? CraftingStory(string uid) =>
+        Get("dev/players/" + Uri.EscapeDataString(uid) + "/crafting-story", $"the server has no player \"{uid}\"") is var o && o["id"] != null
+            ? ((int)Long(o["id"]), Long(o["finished"])) : null;
+
+    /// <summary>A join of that team sent for the player straight to the server: whether the server accepted it.</summary>
+    public bool Joins(string uid, int team) =>
+        Post("dev/players/" + Uri.EscapeDataString(uid) + "/join", new FormUrlEncodedContent(new Dictionary<string, string> { ["team"] = team.ToString(CultureInfo.InvariantCulture) }))["accepted"]?.GetValue<bool>() == true;
+
+    /// <summary>One task (its XML) applied for the player straight on the server, as a batch's task is: accepted, and whether the player's record changed.</summary>
+    public (bool Accepted, bool Changed) Apply(string uid, string taskXml)
+    {
+        var o = Post("dev/players/" + Uri.EscapeDataString(uid) + "/task", new FormUrlEncodedContent(new Dictionary<string, string> { ["task"] = taskXml }));
+        return (o["accepted"]?.GetValue<bool>() == true, o["changed"]?.GetValue<bool>() == true);
+    }
+
     public int TeamOf(string uid) => TryGet("dev/players/" + Uri.EscapeDataString(uid)) is { } o ? (int)Long(o["team"]) : 0;
 
     /// <summary>The server's time now, in unix milliseconds.</summary>
@@ -94,10 +122,10 @@ public sealed class StandInServerView : IDisposable
         return Read(answer, path);
     }
 
-    private void Post(string path, HttpContent content)
+    private JsonObject Post(string path, HttpContent content)
     {
         using var answer = Send(new HttpRequestMessage(HttpMethod.Post, path) { Content = content });
-        Read(answer, path);
+        return Read(answer, path);
     }
 
     private HttpResponseMessage Send(HttpRequestMessage request)

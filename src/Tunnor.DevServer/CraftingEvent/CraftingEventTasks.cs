@@ -8,7 +8,7 @@ namespace Tunnor.DevServer.CraftingEvent;
 /// and "crafting_event_claimed_rewards" (step rewards claimed). A counter of another event starts again at 0.
 ///
 /// A dig that completes a mine of the running crafting story counts one while more than 48 hours of the story remain
-/// (the server's clock). "claim_crafting_reward" pays the event's step reward for the next step only, once the progress
+/// (the server's clock); in the last 48 hours the story's mines cannot be entered. "claim_crafting_reward" pays the event's step reward for the next step only, once the progress
 /// covers it. A sale of the event shop (shop 2) is refused outside the event's story, for a region list that names
 /// neither the story's starting region nor 0, at or below its level, over a building's limit or with a short price; a
 /// building without a camp place goes to storage and is paid at once. A refused task answers "ERROR" and changes nothing.
@@ -54,6 +54,20 @@ public static class CraftingEventTasks
             bool stored = EventSale(t, p.Profile, saleId, task[TaskFields.LINE_ID] != null, server.UnixTime);
             if (!stored) sale?.Invoke(p, task, answer);
         }));
+
+        // the running crafting story's mines are closed while its progress is locked
+        if (server.TaskHandlers.ContainsKey(TaskNames.ENTER_MINE))
+        {
+            server.Wrap(TaskNames.ENTER_MINE, Scripts.TaskLayers.CRAFTING, enter => (p, task, answer) =>
+            {
+                if (LockedMine(t, p.Profile, Int(task, TaskFields.LOC_ID), server.UnixTime))
+                {
+                    TaskAnswer.Refuse(answer, "the crafting event's mines are closed in its last 48 hours");
+                    return;
+                }
+                enter!(p, task, answer);
+            });
+        }
 
         // a dig that completes a mine of the running crafting story counts it
         if (server.TaskHandlers.ContainsKey(TaskNames.MINE))
@@ -118,6 +132,11 @@ public static class CraftingEventTasks
         var (progress, _) = Counters(profile, story.Crafting);
         profile[ProgressKey] = progress + 1;
     }
+
+    /// <summary>A mine of the running crafting story while the event's progress is locked (its story's last 48 hours).</summary>
+    public static bool LockedMine(Tables t, JsonObject profile, int location, long now) =>
+        ActiveStory(t, profile, now) is { } story && t.Locations.Has(location) && t.Locations.Int(location, "event_id") == story.Id
+        && !CraftingRules.isProgressUnlocked(story.Finished - now);
 
     private static void Claim(Tables t, JsonObject profile, int level, long now, Mine.DigExperience experience)
     {

@@ -26,6 +26,27 @@ public static class DevEndpoints
 {
     public const string Prefix = "/dev/";
 
+    /// <summary>
+    /// The server's energy count in a game's phase of the regeneration, given how far the game is into its cycle
+    /// (<paramref name="gameCycleMs"/>): a game's points come a little after the server's (the wait it is told at the
+    /// login is whole seconds, rounded up, from the frame that handles the answer), so the record is settled to the
+    /// moment its next point is as far off as the game's (the phases taken within half a cycle of each other). Null
+    /// without a running regeneration.
+    /// </summary>
+    public static (int Energy, string Phase)? EnergyInTheGamesPhase(Tunnor.DevServer.Mine.PlayerEnergy energy, JsonObject kept, long atMs, double gameCycleMs)
+    {
+        double cycle = Tunnor.Common.Energy.EnergyRegeneration.cycleOf(energy.Stats(kept).PerHour);
+        if (!(cycle > 0)) return null;
+        var settled = (JsonObject)kept.DeepClone();
+        energy.Settle(settled, atMs);
+        if (settled[Tunnor.DevServer.Mine.PlayerEnergy.CycleKey] is not JsonValue v || !v.TryGetValue(out double start)) return null;
+        // how far the game's points come after the server's, within half a cycle either way
+        double lag = atMs + (cycle - gameCycleMs) - (start + cycle);
+        lag -= Math.Round(lag / cycle) * cycle;
+        string phase = string.Create(CultureInfo.InvariantCulture, $"the game's next point {cycle - gameCycleMs:F0} ms away, the server's {start + cycle - atMs:F0} ms, a cycle {cycle:F0} ms");
+        return (energy.Settle((JsonObject)kept.DeepClone(), (long)Math.Round(atMs - lag)), phase);
+    }
+
     /// <summary>Maps the endpoints on <paramref name="app"/> with <paramref name="clock"/> as the server's clock.</summary>
     public static void MapDevEndpoints(this WebApplication app, DevClock clock, DevServerCommandLine.DevTools tools)
     {
@@ -36,20 +57,29 @@ public static class DevEndpoints
         {
             string id = (string)ctx.Request.RouteValues["id"]!;
             long now = server.Now().ToUnixTimeMilliseconds();
+            double? gameCycleMs = ctx.Request.Query.TryGetValue("game_cycle_ms", out var g)
+                && double.TryParse(g.ToString(), NumberStyles.Float, CultureInfo.InvariantCulture, out var ms) && ms >= 0 ? ms : null;
             JsonObject answer;
             lock (state.Sync)
             {
                 if (state.Find(id) is not { } player) return NotFound(ctx);
                 // a copy settled to the server's time: the read changes nothing the server keeps
-                var profile = (JsonObject)player.Profile.DeepClone();
+                var kept = (JsonObject)player.Profile.DeepClone();
+                var profile = (JsonObject)kept.DeepClone();
                 server.Energy.Settle(profile, now);
                 answer = new JsonObject
                 {
                     ["profile"] = profile,
                     ["now_ms"] = now,
                     ["team"] = state.Teams.Member(id)?.TeamId ?? 0,
+                    ["team_left_at"] = state.Teams.Member(id)?.TeamLeftAt ?? 0,
                     ["ledger_problems"] = new JsonArray(state.LedgerProblems(player).Select(p => (JsonNode)p).ToArray()),
                 };
+                if (gameCycleMs is { } inCycle && EnergyInTheGamesPhase(server.Energy, kept, now, inCycle) is var (energy, phase))
+                {
+                    answer["energy_in_games_phase"] = energy;
+                    answer["energy_phase"] = phase;
+                }
             }
             lock (server.Energy.Differences)
                 answer["energy_differences"] = new JsonArray(server.Energy.Differences.Where(d => d.StartsWith(id + ":", StringComparison.Ordinal)).Select(d => (JsonNode)d).ToArray());
@@ -83,6 +113,71 @@ public static class DevEndpoints
                 requests = new JsonArray(team.Requests.Select(r => (JsonNode)new JsonObject { ["player_id"] = r.PlayerId, ["progress"] = r.Progress }).ToArray());
             }
             return Json.Write(ctx, new JsonObject { ["requests"] = requests });
+        }));
+        app.MapGet(Prefix + "teams/{id}", ctx => Loopback(ctx, () =>
+        {
+            if (!int.TryParse((string)ctx.Request.RouteValues["id"]!, NumberStyles.None, CultureInfo.InvariantCulture, out int id)) return NotFound(ctx);
+            JsonArray members;
+            lock (state.Sync)
+                members = new JsonArray((state.Teams.Team(id)?.Members ?? Enumerable.Empty<string>()).Order(StringComparer.Ordinal).Select(m => (JsonNode)m).ToArray());
+            return Json.Write(ctx, new JsonObject { ["members"] = members });
+        }));
+        app.MapGet(Prefix + "players/{id}/crafting-story", ctx => Loopback(ctx, () =>
+        {
+            string id = (string)ctx.Request.RouteValues["id"]!;
+            var tables = new CraftingEvent.CraftingEventTasks.Tables(server.ContentRoot);
+            JsonObject answer;
+            lock (state.Sync)
+            {
+                if (state.Find(id) is not { } player) return NotFound(ctx);
+                answer = CraftingEvent.CraftingEventTasks.ActiveStory(tables, player.Profile, server.UnixTime) is { } s
+                    ? new JsonObject { ["id"] = s.Id, ["finished"] = s.Finished } : new JsonObject();
+            }
+            return Json.Write(ctx, answer);
+        }));
+        // what a driver sends for the player straight to the server, outside a batch, to see it refused: a join of a
+        // team, or one task applied as a batch's task is ("accepted"; "changed" whether the player's record changed)
+        app.MapPost(Prefix + "players/{id}/join", ctx => Loopback(ctx, async () =>
+        {
+            string id = (string)ctx.Request.RouteValues["id"]!;
+            var form = ctx.Request.HasFormContentType ? await ctx.Request.ReadFormAsync() : FormCollection.Empty;
+            if (!int.TryParse(form["team"].ToString(), NumberStyles.None, CultureInfo.InvariantCulture, out int team))
+            {
+                await Json.Write(ctx, new JsonObject { ["result"] = "ERROR", ["desc"] = "team needs a team id" }, 400);
+                return;
+            }
+            await Json.Write(ctx, new JsonObject { ["accepted"] = Tunnor.Common.Tasks.Answers.TaskAnswer.IsAccepted(server.Teams.Join(id, team)) });
+        }));
+        app.MapPost(Prefix + "players/{id}/task", ctx => Loopback(ctx, async () =>
+        {
+            string id = (string)ctx.Request.RouteValues["id"]!;
+            var form = ctx.Request.HasFormContentType ? await ctx.Request.ReadFormAsync() : FormCollection.Empty;
+            System.Xml.XmlElement? task = null;
+            try
+            {
+                var doc = new System.Xml.XmlDocument { XmlResolver = null };
+                using var reader = System.Xml.XmlReader.Create(new StringReader(form["task"].ToString()), new System.Xml.XmlReaderSettings { DtdProcessing = System.Xml.DtdProcessing.Prohibit, XmlResolver = null });
+                doc.Load(reader);
+                task = doc.DocumentElement;
+            }
+            catch (System.Xml.XmlException) { }
+            string action = task?.GetAttribute("action") ?? "";
+            if (task == null || task.Name != "task" || !server.TaskHandlers.TryGetValue(action, out var handler))
+            {
+                await Json.Write(ctx, new JsonObject { ["result"] = "ERROR", ["desc"] = "task needs one task element of a known action" }, 400);
+                return;
+            }
+            bool accepted, changed;
+            lock (state.Sync)
+            {
+                if (state.Find(id) is not { } player) { ctx.Response.StatusCode = StatusCodes.Status404NotFound; return; }
+                string before = player.Profile.ToJsonString();
+                var answer = Tunnor.Common.Tasks.Answers.TaskAnswer.Accepted(action);
+                handler(player, task, answer);
+                accepted = Tunnor.Common.Tasks.Answers.TaskAnswer.IsAccepted(answer);
+                changed = player.Profile.ToJsonString() != before;
+            }
+            await Json.Write(ctx, new JsonObject { ["accepted"] = accepted, ["changed"] = changed });
         }));
         app.MapGet(Prefix + "clock", ctx => Loopback(ctx, () => Json.Write(ctx, ClockAnswer(server, clock))));
         app.MapPost(Prefix + "clock", ctx => Loopback(ctx, async () =>
