@@ -102,7 +102,9 @@ internal sealed class NearestVertexSearch
             {
                 var edge = _entryEdge[entry];
                 string? other = edge.from == uid ? edge.to : edge.to == uid && !edge.isOneWay ? edge.from : null;
-                if (other == null || !_indexOf.TryGetValue(other, out int o) || !open[o]) continue;
+                if (other == null) continue;
+                if (!_indexOf.TryGetValue(other, out int o)) continue;
+                if (!open[o]) continue;
                 long sum = (long)du + edge.cost;
                 for (int n = _firstVertex[_groupOfVertex[o]]; n >= 0; n = _nextVertex[n])
                 {
