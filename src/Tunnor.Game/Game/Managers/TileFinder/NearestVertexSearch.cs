@@ -4,7 +4,8 @@ namespace Tunnor.Game.Game.Managers.TileFinder;
 /// The tile finder's search for the nearest vertex of a type over a graph, on arrays kept from one search to
 /// the next (grown when a graph is larger), so that a search makes nothing once they fit.
 /// Vertices are numbered in the table's order; an edge touches every vertex at the position of either end,
-/// so vertices and edges are grouped by position, each group in table and edge-list order.
+/// so vertices and edges are grouped by position, each group in table and edge-list order. The open vertex of the
+/// smallest distance comes from a heap ordered by distance and then number, which picks what a scan in table order would.
 /// </summary>
 internal sealed class NearestVertexSearch
 {
@@ -32,6 +33,10 @@ internal sealed class NearestVertexSearch
     // edge entries: the edge and the next entry of the same group
     private GraphEdge[] _entryEdge = Array.Empty<GraphEdge>();
     private int[] _nextEntry = Array.Empty<int>();
+    // the open vertices by distance, then number: distance in the high half, number in the low (an entry whose
+    // distance fell since, or whose vertex was settled, is skipped when it comes up)
+    private long[] _heap = Array.Empty<long>();
+    private int _heapCount;
     private int _groups;
     private int _entries;
 
@@ -77,6 +82,8 @@ internal sealed class NearestVertexSearch
             if (e.toPosition != e.fromPosition) addEntry(group(e.toPosition), e);
         }
         _distance[startIndex] = 0;
+        _heapCount = 0;
+        push(0, startIndex);
         int candidates = 0;
         int nearestCandidate = int.MaxValue;
         int counter = 0, openCount = count;
@@ -85,13 +92,17 @@ internal sealed class NearestVertexSearch
         while (openCount > 0)
         {
             // the open vertex of the smallest reachable distance, the earliest winning a tie
-            int u = -1, bound = REACHABLE;
-            for (int k = 0; k < count; k++)
-                if (open[k] && distance[k] < bound)
+            int u = -1;
+            while (_heapCount > 0)
+            {
+                long top = pop();
+                int k = (int)(top & 0xFFFFFFFF);
+                if (open[k] && distance[k] == (int)(top >> 32))
                 {
-                    bound = distance[k];
                     u = k;
+                    break;
                 }
+            }
             if (u < 0) break;
             open[u] = false;
             openCount--;
@@ -112,6 +123,7 @@ internal sealed class NearestVertexSearch
                     {
                         distance[n] = (int)sum;
                         _previous[n] = u;
+                        if (sum < REACHABLE) push((int)sum, n);
                     }
                     var nv = _vertices[n];
                     if (nv.vertexType == vertexType && (strictFloor == -1 || nv.floorID == strictFloor))
@@ -137,6 +149,39 @@ internal sealed class NearestVertexSearch
         // the arrays keep no vertex or edge of this graph beyond the search
         Array.Clear(_vertices, 0, count);
         Array.Clear(_entryEdge, 0, _entries);
+    }
+
+    private void push(int distance, int vertex)
+    {
+        if (_heapCount == _heap.Length) Array.Resize(ref _heap, Math.Max(64, _heap.Length * 2));
+        long key = ((long)distance << 32) | (uint)vertex;
+        int at = _heapCount++;
+        while (at > 0)
+        {
+            int parent = (at - 1) >> 1;
+            if (_heap[parent] <= key) break;
+            _heap[at] = _heap[parent];
+            at = parent;
+        }
+        _heap[at] = key;
+    }
+
+    private long pop()
+    {
+        long top = _heap[0];
+        long last = _heap[--_heapCount];
+        int at = 0;
+        while (true)
+        {
+            int child = 2 * at + 1;
+            if (child >= _heapCount) break;
+            if (child + 1 < _heapCount && _heap[child + 1] < _heap[child]) child++;
+            if (_heap[child] >= last) break;
+            _heap[at] = _heap[child];
+            at = child;
+        }
+        if (_heapCount > 0) _heap[at] = last;
+        return top;
     }
 
     private void prepare(int count)
