@@ -13,8 +13,10 @@ namespace Tunnor.Bench.Platform;
 /// of its last 60 frames), its main-thread bytes per frame (median of the same frames) and the quads of its last
 /// frame. The quads are then drawn here, in one window, by a bare MonoGame SpriteBatch in two ways taking turns
 /// round by round: all from one atlas in one batch, and with the game's own batches (a SpriteBatch begun and
-/// ended per batch, with its picture's size and its blend); only the drawing is timed. Prints each case's median
-/// time and the game's frame as a multiple of each. Needs a display.
+/// ended per batch, with its picture's size and its blend); the drawing is timed, and the whole frame (one run of the
+/// game loop: update, drawing, sending the frame to the window). Prints each case's median time and the game's frame
+/// as a multiple of each, then the game's whole frame (start to next start, median of its last 60) against the whole
+/// frame of its batches replayed. Needs a display.
 /// </summary>
 public static class RealScreenReplay
 {
@@ -27,6 +29,12 @@ public static class RealScreenReplay
         "|---|---|---|---|---|---|---|---|---|",
     };
 
+    private static readonly string[] WholeHead =
+    {
+        "| screen | game's whole frame (ms) | game's batches, SpriteBatch, whole frame (ms) | game / same batches |",
+        "|---|---|---|---|",
+    };
+
     private sealed record Screen(string Name, string[] Args);
 
     private sealed record Quad(Vector2 TopLeft, Vector2 TopRight, Vector2 BottomLeft, Color Colour, Vector2 Uv0, Vector2 Uv1);
@@ -35,6 +43,9 @@ public static class RealScreenReplay
 
     private sealed record Capture(double FrameMs, Dictionary<int, (int W, int H)> Textures, List<Batch> Batches)
     {
+        /// <summary>The game's whole frame, start to next start, median of its last 60 frames.</summary>
+        public double WholeMs { get; init; }
+
         /// <summary>The game's main-thread bytes a frame, median of its last 60 frames (-1 when it printed none).</summary>
         public long Bytes { get; init; } = -1;
     }
@@ -70,6 +81,7 @@ public static class RealScreenReplay
         string temp = Path.Combine(Path.GetTempPath(), "tunnor-replay-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(temp);
         var lines = new List<string>();
+        var wholeLines = new List<string>();
         try
         {
             var captures = new List<(Screen Screen, Capture Capture)>();
@@ -111,6 +123,7 @@ public static class RealScreenReplay
                 Action same = () => { long t0 = Stopwatch.GetTimestamp(); SameBatches(); drawn = Stopwatch.GetElapsedTime(t0).TotalMilliseconds; };
                 var oneTimes = new List<double>();
                 var sameTimes = new List<double>();
+                var sameWholeTimes = new List<double>();
                 for (int round = -1; round < rounds; round++) // round -1 warms both up
                 {
                     for (int turn = 0; turn < 2; turn++)
@@ -119,21 +132,29 @@ public static class RealScreenReplay
                         var draw = oneTurn ? one : same;
                         host.OnRender.Add(draw);
                         var frames = new double[FramesPerTurn];
+                        var whole = new double[FramesPerTurn];
                         for (int f = 0; f < FramesPerTurn; f++)
                         {
+                            long start = Stopwatch.GetTimestamp();
                             host.Game.RunOneFrame();
+                            whole[f] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
                             frames[f] = drawn;
                         }
                         host.OnRender.Remove(draw);
                         if (round < 0) continue;
                         Array.Sort(frames);
+                        Array.Sort(whole);
                         (oneTurn ? oneTimes : sameTimes).Add(frames[FramesPerTurn / 2]);
+                        if (!oneTurn) sameWholeTimes.Add(whole[FramesPerTurn / 2]);
                     }
                 }
                 foreach (var t in textures.Values) t.Dispose();
                 double mo = Median(oneTimes), ms = Median(sameTimes), game = capture.FrameMs;
                 lines.Add(string.Create(CultureInfo.InvariantCulture,
                     $"| {screen.Name} | {all.Length} | {capture.Batches.Count} | {capture.Bytes} | {game:0.000} | {mo:0.000} | {ms:0.000} | {game / mo:0.00} × | {game / ms:0.00} × |"));
+                double sw = Median(sameWholeTimes);
+                wholeLines.Add(string.Create(CultureInfo.InvariantCulture,
+                    $"| {screen.Name} | {capture.WholeMs:0.000} | {sw:0.000} | {capture.WholeMs / sw:0.00} × |"));
             }
         }
         finally
@@ -143,6 +164,9 @@ public static class RealScreenReplay
         Console.WriteLine();
         foreach (var line in TableHead) Console.WriteLine(line);
         foreach (var line in lines) Console.WriteLine(line);
+        Console.WriteLine();
+        foreach (var line in WholeHead) Console.WriteLine(line);
+        foreach (var line in wholeLines) Console.WriteLine(line);
         return 0;
     }
 
@@ -178,7 +202,7 @@ public static class RealScreenReplay
     private static Capture Read(string file)
     {
         var inv = CultureInfo.InvariantCulture;
-        double frameMs = 0;
+        double frameMs = 0, wholeMs = 0;
         var textures = new Dictionary<int, (int, int)>();
         var batches = new List<Batch>();
         foreach (var line in File.ReadLines(file))
@@ -188,6 +212,7 @@ public static class RealScreenReplay
             switch (f[0])
             {
                 case "frame-ms": frameMs = double.Parse(f[1], inv); break;
+                case "whole-frame-ms": wholeMs = double.Parse(f[1], inv); break;
                 case "texture": textures[int.Parse(f[1], inv)] = (int.Parse(f[2], inv), int.Parse(f[3], inv)); break;
                 case "batch": batches.Add(new Batch(int.Parse(f[1], inv), f[2], new List<Quad>())); break;
                 case "q":
@@ -198,7 +223,7 @@ public static class RealScreenReplay
         }
         // A name with a space ("BlendState.AlphaBlend" has none; a missing one is "?") would shift the fields.
         if (batches.Count == 0) throw new InvalidDataException($"no batches captured in {file}");
-        return new Capture(frameMs, textures, batches);
+        return new Capture(frameMs, textures, batches) { WholeMs = wholeMs };
     }
 
     /// <summary>The median bytes a frame from the game's frame statistics line, or -1.</summary>

@@ -180,5 +180,16 @@ public sealed class QueuedBatchChecksum : IDisposable
         }
     }
 
+    /// <summary>
+    /// As <see cref="checksum"/>, the running hash itself taken on to the end (no copy of it is made): the queued
+    /// checksum is spent, for the batch that is sent.
+    /// </summary>
+    public string finish(string tail, string? constant)
+    {
+        _md5.append(tail);
+        _md5.append(constant);
+        return _md5.finishHex();
+    }
+
     public void Dispose() => _md5.Dispose();
 }

@@ -211,7 +211,7 @@ public partial class DataManager : AbstractGameObject, IScriptChannelOwner, ILoa
         // salt changed since (the checksum of the post then hashes the whole batch).
         string salt = Session.salt ?? "";
         string constant = Config.SYNC_CHECKSUM_CONSTANT;
-        _tasksChecksum = _queuedChecksum != null && _queuedChecksum.covers(stack, salt) ? _queuedChecksum.checksum(tail, constant) : null;
+        _tasksChecksum = _queuedChecksum != null && _queuedChecksum.covers(stack, salt) ? _queuedChecksum.finish(tail, constant) : null;
         _tasksChecksumSalt = salt;
         _tasksChecksumConstant = constant;
         _queuedChecksum?.Dispose();

@@ -5,8 +5,9 @@ namespace Tunnor.Platform.MonoGame;
 /// <summary>
 /// The draw calls, quads and main-thread bytes allocated of the last frames, for measuring a screen
 /// ("--frame-stats"). The bytes of a frame are those the main thread allocated since the frame before
-/// it was drawn: its update and its drawing (the drawing's share is given apart). The process's working set
-/// is taken when the summary is made.
+/// it was drawn: its update and its drawing (the drawing's share is given apart). The whole frame is the time from
+/// one frame's start to the next one's: update, drawing, sending the frame to the window and the game loop's own
+/// work. The process's working set is taken when the summary is made.
 /// </summary>
 internal sealed class FrameStats
 {
@@ -19,6 +20,8 @@ internal sealed class FrameStats
     private readonly double[] _updateMs = new double[Frames];
     private readonly double[] _deviceMs = new double[Frames];
     private readonly double[] _clearMs = new double[Frames];
+    private readonly double[] _wholeMs = new double[Frames];
+    private int _wholeCount;
     private readonly bool[] _shown = new bool[Frames];
     private int _count;
     private long _lastBytes = -1;
@@ -44,12 +47,20 @@ internal sealed class FrameStats
         _count++;
     }
 
+    /// <summary>A whole frame: the time from the start of a frame to the start of the next one, in milliseconds.</summary>
+    public void AddWhole(double ms) => _wholeMs[_wholeCount++ % Frames] = ms;
+
     /// <summary>The median main-thread time of the last frames' update and drawing, in milliseconds.</summary>
     public double MedianMs() => Median(_ms);
 
-    private double Median(double[] values)
+    /// <summary>The median whole frame of the last frames, in milliseconds (0 before two frames started).</summary>
+    public double MedianWholeMs() => Median(_wholeMs, _wholeCount);
+
+    private double Median(double[] values) => Median(values, _count);
+
+    private static double Median(double[] values, int count)
     {
-        int n = Math.Min(_count, Frames);
+        int n = Math.Min(count, Frames);
         if (n == 0) return 0;
         var sorted = values.Take(n).Order().ToArray();
         return sorted[n / 2];
@@ -65,6 +76,6 @@ internal sealed class FrameStats
             return string.Create(CultureInfo.InvariantCulture, $"median {sorted[sorted.Length / 2]}, least {sorted[0]}, most {sorted[^1]}");
         }
         return string.Create(CultureInfo.InvariantCulture,
-            $"frame stats over the last {n} frames ({_shown.Take(n).Count(s => s)} sent to the window): draw calls {spread(_calls.Take(n).Select(c => (long)c))}; quads {spread(_quads.Take(n).Select(q => (long)q))}; main-thread bytes per frame {spread(_bytes.Take(n))}, of them while drawing {spread(_drawBytes.Take(n))}; main-thread ms per frame (update and drawing) median {MedianMs():F3}, of them the update median {Median(_updateMs):F3} and device calls median {Median(_deviceMs):F3} (clearing the window median {Median(_clearMs):F3}); working set {Environment.WorkingSet / 1e6:F1} MB");
+            $"frame stats over the last {n} frames ({_shown.Take(n).Count(s => s)} sent to the window): draw calls {spread(_calls.Take(n).Select(c => (long)c))}; quads {spread(_quads.Take(n).Select(q => (long)q))}; main-thread bytes per frame {spread(_bytes.Take(n))}, of them while drawing {spread(_drawBytes.Take(n))}; main-thread ms per frame (update and drawing) median {MedianMs():F3}, of them the update median {Median(_updateMs):F3} and device calls median {Median(_deviceMs):F3} (clearing the window median {Median(_clearMs):F3}); whole frame (update, drawing, sending it and the loop) median {MedianWholeMs():F3} ms; working set {Environment.WorkingSet / 1e6:F1} MB");
     }
 }

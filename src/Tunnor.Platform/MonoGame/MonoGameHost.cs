@@ -236,7 +236,10 @@ public sealed class MonoGameHost : EngineHost
 
         protected override void Update(GameTime gameTime)
         {
-            _frameStart = System.Diagnostics.Stopwatch.GetTimestamp();
+            long start = System.Diagnostics.Stopwatch.GetTimestamp();
+            if (_host.Options.FrameStats && _frameStart != 0)
+                _stats.AddWhole((start - _frameStart) * 1000.0 / System.Diagnostics.Stopwatch.Frequency);
+            _frameStart = start;
             var mouse = Mouse.GetState();
             if (!_wheelKnown)
             {
@@ -278,7 +281,7 @@ public sealed class MonoGameHost : EngineHost
                     System.Diagnostics.Stopwatch.GetElapsedTime(_frameStart).TotalMilliseconds, _updateMs,
                     (drawn.Batcher.DeviceTicks - deviceStart) * 1000.0 / System.Diagnostics.Stopwatch.Frequency,
                     (drawn.Batcher.ClearTicks - clearStart) * 1000.0 / System.Diagnostics.Stopwatch.Frequency, drawn.Batcher.FrameShown);
-            if (capture && _host.MonoGameGraphics is { } captured) captured.Batcher.WriteCapture(o.CaptureFramePath!, _stats.MedianMs());
+            if (capture && _host.MonoGameGraphics is { } captured) captured.Batcher.WriteCapture(o.CaptureFramePath!, _stats.MedianMs(), _stats.MedianWholeMs());
             _host.OnFrameDrawn.Dispatch();
             base.Draw(gameTime);
             if (_host.MonoGameGraphics is { } graphics) _heapTrim.Check(graphics.UploadedBytes, _wall.Elapsed, GC.GetTotalAllocatedBytes());

@@ -689,13 +689,14 @@ public sealed class MonoGameRenderer : IRenderer, IFontStashRenderer2
     /// Writes the captured batches to a file, one line per picture ("texture ID W H"), per batch
     /// ("batch TEXTURE BLEND CLIPPED QUADS IN-RENDER-TEXTURE") and per quad ("q" and the screen corners
     /// top-left, top-right and bottom-left, the packed colour and the top-left and bottom-right texture
-    /// coordinates), after a first line "frame-ms MS" with the game's own main-thread time per frame; then
-    /// stops capturing.
+    /// coordinates), after a first line "frame-ms MS" with the game's own main-thread time per frame (update and
+    /// drawing) and a line "whole-frame-ms MS" with its whole frame (start to next start); then stops capturing.
     /// </summary>
-    public void WriteCapture(string path, double frameMs)
+    public void WriteCapture(string path, double frameMs, double wholeFrameMs = 0)
     {
         CaptureFrame = false;
-        File.WriteAllText(path, string.Create(System.Globalization.CultureInfo.InvariantCulture, $"frame-ms {frameMs}\nscreen {_width} {_height}\n") + _capture);
+        File.WriteAllText(path, string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"frame-ms {frameMs}\nwhole-frame-ms {wholeFrameMs}\nscreen {_width} {_height}\n") + _capture);
         _capture.Clear();
         _capturedTextures.Clear();
     }

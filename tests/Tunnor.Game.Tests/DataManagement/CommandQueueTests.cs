@@ -102,6 +102,8 @@ public class CommandQueueTests : DataManagerTest
         queued.add(more.xml_string);
         tasks.Add(more);
         Assert.Equal(md5Of(salt + DataManager.buildBatch(tasks, 4, 1003) + Constant), queued.checksum(tail, Constant));
+        // the batch sent takes the running hash itself to the end
+        Assert.Equal(md5Of(salt + DataManager.buildBatch(tasks, 4, 1003) + Constant), queued.finish(tail, Constant));
     }
 
     [Fact]
@@ -110,6 +112,7 @@ public class CommandQueueTests : DataManagerTest
         using var queued = new QueuedBatchChecksum("s");
         const string tail = "</xml>";
         Assert.Equal(md5Of("s<xml>" + tail + "k\uD800"), queued.checksum(tail, "k\uD800"));
+        Assert.Equal(md5Of("s<xml>" + tail + "k\uD800"), queued.finish(tail, "k\uD800"));
     }
 
     [Fact]

@@ -9,6 +9,10 @@ namespace Tunnor.Game.Tests.Mine;
 /// </summary>
 public sealed class ScanningTileFinderController : TileFinderController
 {
+    // the search's own walk takes this way too
+    protected override List<string> routeToNearest(GraphVertex start, int vertexType, int strictFloor = -1) =>
+        getPathToNearestVertexByType(start, vertexType, strictFloor);
+
     public override List<string> getPathToNearestVertexByType(GraphVertex start, int vertexType, int strictFloor = -1)
     {
         var graph = this.graph!;

@@ -47,4 +47,26 @@ public sealed class GraphTests
         Assert.Equal("""{"vertices":[{"id":"1_2_0_0","x":0,"y":0,"floor":1,"type":2},{"id":"1_4_1_0","x":1,"y":0,"floor":1,"type":4},{"id":"2_1_0_0","x":0,"y":0,"floor":2,"type":1}],"edges":[{"from":"1_2_0_0","to":"2_1_0_0","cost":1}]}""", g.toString());
         Assert.Equal(6, new PathArray(new List<int> { 1, 0, 2, 0, 3, 0 }).getWeight());
     }
+
+    [Fact]
+    public void A_vertex_added_again_is_the_one_made_first_and_a_remade_edge_holds_only_its_new_ends()
+    {
+        var g = new Graph();
+        var a = g.addVertex(1, 4, 0, 0);
+        var b = g.addVertex(1, 2, 3, 0);
+        g.addEdge(a, b, 7);
+        g.removeVertex(a);
+        g.removeEdgesOnFloor(1);
+        Assert.Empty(g.getEdges());
+        Assert.Null(g.getVertex(1, 4, 0, 0));
+        // back in the table as the vertex it was, found again by its place
+        Assert.Same(a, g.addVertex(1, 4, 0, 0));
+        Assert.Same(a, g.getVertex(1, 4, 0, 0));
+        var c = g.addVertex(2, 1, 5, 6);
+        g.addEdge(c, b, 1, true);
+        var edge = Assert.Single(g.getEdges());
+        Assert.Equal(("2_1_5_6", "1_2_3_0", 1u, true), (edge.from, edge.to, edge.cost, edge.isOneWay));
+        Assert.True(edge.containsVertex("2_4_5_6"));
+        Assert.False(edge.containsVertex("1_4_0_0"));
+    }
 }

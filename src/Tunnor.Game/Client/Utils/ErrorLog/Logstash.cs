@@ -31,7 +31,12 @@ public static class Logstash
     public static void logToLogstash(string? error_name, string? info, string? callstack, string? p_code, string? p_errorKey, bool p_force = false) =>
         guard(() => _client.logToLogstash(error_name, info, callstack, p_code, p_errorKey, p_force));
 
-    public static void logInfoMessage(string? p_msg) => guard(() => _client.logInfoMessage(p_msg));
+    public static void logInfoMessage(string? p_msg)
+    {
+        // written out (no closure): the tile finder logs a line on every search
+        try { _client.logInfoMessage(p_msg); }
+        catch (Exception) { /* the collector reports its own failures; callers never see them */ }
+    }
 
     public static void logInfo(params object?[]? args) => guard(() => _client.logInfo(args));
 

@@ -5,13 +5,20 @@ namespace Tunnor.Game.Game.Managers.TileFinder;
 /// <summary>
 /// The tile finder's graph over the floors of one location: a vertex table keyed by vertex id and the edge
 /// list in the order edges were added (duplicates kept). The table's iteration order is its insertion
-/// order with removed slots reused, the same for every walk over an unchanged table.
+/// order with removed slots reused, the same for every walk over an unchanged table. A vertex removed and
+/// added again at the same place is the one made the first time, and removed edges are remade from the
+/// removed ones, so rebuilding a floor for each search makes no new objects once its places are known.
 /// Lifecycle: built empty, filled by the tile finder controller, unusable after <see cref="destroy"/>.
 /// </summary>
 public class Graph
 {
     private Dictionary<string, GraphVertex>? _vertices = new();
     private List<GraphEdge>? _edges = new();
+
+    // every vertex made, by place and type (the one put back into the table when its id comes again)
+    private readonly Dictionary<(int Floor, int Type, int X, int Y), GraphVertex> _made = new();
+    // edges taken out of the list, remade by the next additions
+    private readonly Stack<GraphEdge> _spareEdges = new();
 
     private Dictionary<string, GraphVertex> vertexTable => _vertices ?? throw new InvalidOperationException("The graph was destroyed.");
     private List<GraphEdge> edgeList => _edges ?? throw new InvalidOperationException("The graph was destroyed.");
@@ -21,8 +28,13 @@ public class Graph
     /// <summary>A new vertex, put into the table only when its id is free; otherwise a detached twin is returned.</summary>
     public virtual GraphVertex addVertex(int floorId, int vertexType, int x, int y)
     {
+        var table = vertexTable;
+        var key = (floorId, vertexType, x, y);
+        if (_made.TryGetValue(key, out var made))
+            return table.TryAdd(made.id, made) ? made : new GraphVertex(floorId, vertexType, x, y);
         var vertex = new GraphVertex(floorId, vertexType, x, y);
-        vertexTable.TryAdd(vertex.id, vertex);
+        _made[key] = vertex;
+        table.TryAdd(vertex.id, vertex);
         return vertex;
     }
 
@@ -52,7 +64,7 @@ public class Graph
     }
 
     public virtual GraphVertex? getVertex(int floorId, int vertexType, int x, int y) =>
-        vertexTable.TryGetValue(createVertexId(floorId, vertexType, x, y), out var v) ? v : null;
+        _made.TryGetValue((floorId, vertexType, x, y), out var made) && vertexTable.TryGetValue(made.id, out var v) ? v : null;
 
     public virtual void addEdge(string from, string to, uint cost, bool oneWay = false)
     {
@@ -63,7 +75,14 @@ public class Graph
     internal void addEdge(GraphVertex from, GraphVertex to, uint cost, bool oneWay = false)
     {
         string a = from.id, b = to.id;
-        if (!edgeExists(a, b, oneWay)) edgeList.Add(new GraphEdge(a, b, from.position, to.position, cost, oneWay));
+        if (edgeExists(a, b, oneWay)) return;
+        var list = edgeList;
+        if (_spareEdges.TryPop(out var spare))
+        {
+            spare.reset(a, b, from.position, to.position, cost, oneWay);
+            list.Add(spare);
+        }
+        else list.Add(new GraphEdge(a, b, from.position, to.position, cost, oneWay));
     }
 
     /// <summary>Always false: every call of <see cref="addEdge"/> appends, duplicates included.</summary>
@@ -92,18 +111,17 @@ public class Graph
     {
         var list = edgeList;
         var table = vertexTable;
-        var remove = new List<int>();
+        // the kept edges close up in their order; the others are set aside for the next additions
+        int kept = 0;
         for (int i = 0; i < list.Count; i++)
         {
             var e = list[i];
-            if (e.from == null || e.to == null || !table.TryGetValue(e.from, out var a) || !table.TryGetValue(e.to, out var b))
-            {
-                remove.Add(i);
-                continue;
-            }
-            if (a.floorID == floorId && b.floorID == floorId) remove.Add(i);
+            bool drop = e.from == null || e.to == null || !table.TryGetValue(e.from, out var a) || !table.TryGetValue(e.to, out var b)
+                || (a.floorID == floorId && b.floorID == floorId);
+            if (drop) _spareEdges.Push(e);
+            else list[kept++] = e;
         }
-        for (int k = 0; k < remove.Count; k++) list.RemoveAt(remove[k] - k);
+        list.RemoveRange(kept, list.Count - kept);
     }
 
     public virtual void destroy()
@@ -112,5 +130,7 @@ public class Graph
         if (_edges != null) foreach (var e in _edges) e.destroy();
         _vertices = null;
         _edges = null;
+        _made.Clear();
+        _spareEdges.Clear();
     }
 }

@@ -8,10 +8,10 @@ public class GraphEdge
 {
     private string? _from;
     private string? _to;
-    private readonly string _fromConverted;
-    private readonly string _toConverted;
-    private readonly uint _cost;
-    private readonly bool _oneWay;
+    private string _fromConverted;
+    private string _toConverted;
+    private uint _cost;
+    private bool _oneWay;
 
     public GraphEdge(string from, string to, uint cost, bool oneWay)
     {
@@ -35,6 +35,17 @@ public class GraphEdge
     }
 
     /// <summary>The position key of a vertex id (floor, column, row: 2_13_7); an id of fewer than four parts is returned unchanged.</summary>
+    /// <summary>Makes an edge the graph took out of its list into a new one.</summary>
+    internal void reset(string from, string to, string fromPosition, string toPosition, uint cost, bool oneWay)
+    {
+        _from = from;
+        _to = to;
+        _cost = cost;
+        _oneWay = oneWay;
+        _fromConverted = fromPosition;
+        _toConverted = toPosition;
+    }
+
     public static string convertVertexIdToPosition(string id)
     {
         // the first part with its "_", then the third and fourth parts (up to a fifth "_", if any)

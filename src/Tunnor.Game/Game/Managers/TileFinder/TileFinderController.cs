@@ -22,8 +22,6 @@ public class TileFinderController : ITileFinderController
     public const int VERTEX_UNDISCOVERED_CROSS_FLOOR = 6;
 
     private const int UNREACHED = 9999999;
-    private const int MAX_TAKEN = 3998;
-    private const int MAX_ROUTE = 1000;
 
     private Graph? _graph;
     private bool _initialized;
@@ -31,6 +29,14 @@ public class TileFinderController : ITileFinderController
     private List<int> _initializedFloors = new();
     private int _totalFloorsCount;
     private bool _walkableNpcs;
+
+    // kept from one search to the next: the search's arrays, its route, the teleports by id, the floor's
+    // exits, entrances and teleports as vertices, and the vertices of the hero's floor
+    private readonly NearestVertexSearch _search = new();
+    private readonly List<string> _route = new();
+    private readonly Dictionary<int, GraphVertex> _teleportIds = new();
+    private readonly List<GraphVertex?> _markers = new();
+    private readonly List<GraphVertex> _floorVertices = new();
 
     /// <summary>The graph of the location; none before <see cref="init"/> and after <see cref="clear"/>.</summary>
     public Graph? graph => _graph;
@@ -57,11 +63,12 @@ public class TileFinderController : ITileFinderController
             var undug = floor.getUndugTiles();
             int o = floor.getOrderID();
             _initializedFloors.Add(o);
-            var teleportIds = new Dictionary<int, string>();
+            var teleportIds = _teleportIds;
+            teleportIds.Clear();
             for (int i = 0; i < teleports.Count / 4; i++)
             {
                 var v = graph.addVertex(o, VERTEX_TELEPORT, teleports[i * 4 + 2], teleports[i * 4 + 3]);
-                teleportIds[teleports[i * 4]] = v.id;
+                teleportIds[teleports[i * 4]] = v;
                 for (int j = 0; j < i; j++) link(floor, v, teleportVertex(o, teleports, j));
             }
             addTeleportJumps(o, teleports, teleportIds);
@@ -144,20 +151,24 @@ public class TileFinderController : ITileFinderController
     public static int sortFloorsByOrderId(ISearchableFloor a, ISearchableFloor b) => a.getOrderID() > b.getOrderID() ? 1 : -1;
 
     /// <summary>The walk on <paramref name="floor"/> from the hero's cell to the first waypoint towards the nearest undug cell; empty when none.</summary>
-    public virtual List<int> find(int column, int row, ISearchableFloor floor) => findPath(column, row, floor).getArray();
+    public virtual List<int> find(int column, int row, ISearchableFloor floor) => findWalk(column, row, floor);
 
-    public virtual PathArray findPath(int sx, int sy, ISearchableFloor floor)
+    public virtual PathArray findPath(int sx, int sy, ISearchableFloor floor) => new(findWalk(sx, sy, floor));
+
+    /// <summary>The walk of <see cref="findPath"/>: the floor's list, or a new empty one.</summary>
+    private List<int> findWalk(int sx, int sy, ISearchableFloor floor)
     {
         var graph = _graph;
         if (graph == null)
         {
             TunnorError.warning("TileFinder path not found", "search before init, floor: " + floor.getOrderID());
-            return new PathArray();
+            return new List<int>();
         }
         int o = floor.getOrderID();
         graph.removeEdgesOnFloor(o);
-        foreach (var v in graph.getVertices().Values.ToList())
-            if (v.floorID == o && v.vertexType is VERTEX_TILE or VERTEX_TUNNOR) graph.removeVertex(v);
+        var onFloor = verticesOnFloor(graph, o);
+        foreach (var v in onFloor)
+            if (v.vertexType is VERTEX_TILE or VERTEX_TUNNOR) graph.removeVertex(v);
 
         var undug = floor.getUndugTiles();
         var exits = floor.getExits();
@@ -165,12 +176,13 @@ public class TileFinderController : ITileFinderController
         var teleports = floor.getTeleports();
         floor.updateTFPathfinding(_walkableNpcs);
 
-        var teleportIds = new Dictionary<int, string>();
+        var teleportIds = _teleportIds;
+        teleportIds.Clear();
         for (int i = 0; i < teleports.Count / 4; i++)
         {
             var v = teleportVertex(o, teleports, i);
             if (v == null) continue;
-            teleportIds[teleports[i * 4]] = v.id;
+            teleportIds[teleports[i * 4]] = v;
             for (int j = 0; j < i; j++) link(floor, v, teleportVertex(o, teleports, j));
         }
         addTeleportJumps(o, teleports, teleportIds);
@@ -200,35 +212,51 @@ public class TileFinderController : ITileFinderController
             else if (!linked) graph.removeVertex(t);
         }
         string heroId = hero.id;
-        foreach (var v in graph.getVertices().Values.ToList())
-            if (v.floorID == o && v.id != heroId) link(floor, hero, v);
+        foreach (var v in verticesOnFloor(graph, o))
+            if (v.id != heroId) link(floor, hero, v);
 
-        var route = getPathToNearestVertexByType(hero, VERTEX_TILE);
+        var route = routeToNearest(hero, VERTEX_TILE);
         if (route.Count == 0)
         {
             if (_initializedFloors.Count == _totalFloorsCount) return notFound(floor, o, " v2");
             int deepest = _initializedFloors.Count == 0 ? 0 : _initializedFloors.Max();
-            route = getPathToNearestVertexByType(hero, VERTEX_EXIT, deepest);
-            if (route.Count == 0) route = getPathToNearestVertexByType(hero, VERTEX_UNDISCOVERED_CROSS_FLOOR);
+            route = routeToNearest(hero, VERTEX_EXIT, deepest);
+            if (route.Count == 0) route = routeToNearest(hero, VERTEX_UNDISCOVERED_CROSS_FLOOR);
             if (route.Count == 0) return notFound(floor, o, " v1");
         }
         printPath(route);
         if (!graph.getVertices().TryGetValue(route[0], out var first))
         {
             TunnorError.warning("TileFinder vertex not found", "vertex id: [" + route[0] + "] not found");
-            return new PathArray();
+            return new List<int>();
         }
-        return new PathArray(floor.getPath(sx, sy, first.x, first.y));
+        return floor.getPath(sx, sy, first.x, first.y);
     }
 
-    private static PathArray notFound(ISearchableFloor floor, int o, string suffix)
+    private static List<int> notFound(ISearchableFloor floor, int o, string suffix)
     {
         TunnorError.warning("TileFinder path not found", "path not found loc: " + floor.getLocationID() + " floor: " + o + suffix);
-        return new PathArray();
+        return new List<int>();
     }
 
-    public virtual void printPath(List<string> path) =>
-        TunnorError.info("path found FOUND_PATH:" + string.Concat(path.Select(id => id + ",")));
+    public virtual void printPath(List<string> path)
+    {
+        // the line is made as one string: the search logs it every time
+        const string Head = "path found FOUND_PATH:";
+        int length = Head.Length;
+        foreach (var id in path) length += id.Length + 1;
+        TunnorError.info(string.Create(length, path, static (chars, ids) =>
+        {
+            Head.AsSpan().CopyTo(chars);
+            int at = Head.Length;
+            foreach (var id in ids)
+            {
+                id.AsSpan().CopyTo(chars.Slice(at));
+                at += id.Length;
+                chars[at++] = ',';
+            }
+        }));
+    }
 
     /// <summary>
     /// Dijkstra from <paramref name="start"/> to the nearest vertex of <paramref name="vertexType"/> (on
@@ -237,101 +265,19 @@ public class TileFinderController : ITileFinderController
     /// </summary>
     public virtual List<string> getPathToNearestVertexByType(GraphVertex start, int vertexType, int strictFloor = -1)
     {
-        var graph = _graph!;
-        var table = graph.getVertices();
-        // The vertices by their place in the table's order: the distances, the open marks and the
-        // earliest-open-wins scan work on arrays in that order.
-        int count = table.Count;
-        var ids = new string[count];
-        var vertices = new GraphVertex[count];
-        var positions = new string[count];
-        var indexOf = new Dictionary<string, int>(count);
-        var distance = new int[count];
-        var previous = new int[count];
-        var open = new bool[count];
-        // Indexes by position, kept in table and edge-list order, so that lookups answer what the
-        // linear scans over the table and the edge list would.
-        var atPosition = new Dictionary<string, List<int>>();
-        int i = 0;
-        foreach (var (id, v) in table)
-        {
-            ids[i] = id;
-            vertices[i] = v;
-            indexOf[id] = i;
-            distance[i] = UNREACHED;
-            previous[i] = -1;
-            open[i] = true;
-            string key = positions[i] = v.position;
-            if (!atPosition.TryGetValue(key, out var at)) atPosition[key] = at = new List<int>();
-            at.Add(i);
-            i++;
-        }
         var route = new List<string>();
-        // a start that is not in the table reaches nothing
-        if (!indexOf.TryGetValue(start.id, out int startIndex)) return route;
-        var edgesAt = new Dictionary<string, List<GraphEdge>>();
-        foreach (var e in graph.getEdges())
-        {
-            addEdgeAt(e.fromPosition, e);
-            if (e.toPosition != e.fromPosition) addEdgeAt(e.toPosition, e);
-        }
-        distance[startIndex] = 0;
-        var candidates = new Dictionary<int, int>();
-        int nearestCandidate = int.MaxValue;
-        int counter = 0, openCount = count;
-        while (openCount > 0)
-        {
-            // the open vertex of the smallest distance below 999999, the earliest winning a tie
-            int u = -1, bound = 999999;
-            for (int k = 0; k < count; k++)
-                if (open[k] && distance[k] < bound)
-                {
-                    bound = distance[k];
-                    u = k;
-                }
-            if (u < 0) break;
-            open[u] = false;
-            openCount--;
-            int du = distance[u];
-            if (nearestCandidate < du) break;
-            string uid = ids[u];
-            if (edgesAt.TryGetValue(positions[u], out var edges))
-                foreach (var edge in edges)
-                {
-                    string? other = edge.from == uid ? edge.to : edge.to == uid && !edge.isOneWay ? edge.from : null;
-                    if (other == null || !indexOf.TryGetValue(other, out int o) || !open[o]) continue;
-                    foreach (int n in atPosition[positions[o]])
-                    {
-                        long sum = (long)du + edge.cost;
-                        if (sum < distance[n])
-                        {
-                            distance[n] = (int)sum;
-                            previous[n] = u;
-                        }
-                        var nv = vertices[n];
-                        if (nv.vertexType == vertexType && (strictFloor == -1 || nv.floorID == strictFloor))
-                        {
-                            candidates[n] = distance[n];
-                            nearestCandidate = Math.Min(nearestCandidate, distance[n]);
-                        }
-                    }
-                }
-            if (counter > MAX_TAKEN) break;
-            counter++;
-        }
-        int target = -1, best = UNREACHED;
-        foreach (var (n, d) in candidates)
-            if (d < best) { best = d; target = n; }
-        for (int at = target; at >= 0 && at != startIndex && route.Count < MAX_ROUTE; at = previous[at])
-            route.Add(ids[at]);
-        route.Reverse();
+        _search.run(_graph!, start, vertexType, strictFloor, route);
         return route;
+    }
 
-        void addEdgeAt(string key, GraphEdge e)
-        {
-            if (!edgesAt.TryGetValue(key, out var list)) edgesAt[key] = list = new List<GraphEdge>();
-            list.Add(e);
-        }
+    /// <summary>
+    /// The route of <see cref="getPathToNearestVertexByType"/> for the search itself: in a list kept from one
+    /// search to the next, valid until the next search.
+    /// </summary>
+    protected virtual List<string> routeToNearest(GraphVertex start, int vertexType, int strictFloor = -1)
+    {
+        _search.run(_graph!, start, vertexType, strictFloor, _route);
+        return _route;
     }
 
     /// <summary>Every edge touching the vertex's position, in edge-list order.</summary>
@@ -382,28 +328,38 @@ public class TileFinderController : ITileFinderController
         i >= 0 && i < ways.Count / 4 ? _graph!.getVertex(o, type, ways[i * 4], ways[i * 4 + 1]) : null;
 
     /// <summary>A one-way jump from each teleport to the teleport it sends to; a target not on this floor is skipped.</summary>
-    private void addTeleportJumps(int o, List<int> teleports, Dictionary<int, string> teleportIds)
+    private void addTeleportJumps(int o, List<int> teleports, Dictionary<int, GraphVertex> teleportIds)
     {
         for (int i = 0; i < teleports.Count / 4; i++)
         {
             var v = teleportVertex(o, teleports, i);
             if (v == null || !teleportIds.TryGetValue(teleports[i * 4 + 1], out var target)) continue;
-            _graph!.addEdge(v.id, target, COST_TELEPORT, true);
+            _graph!.addEdge(v, target, COST_TELEPORT, true);
         }
     }
 
-    /// <summary>The floor's exits, entrances and teleports as the graph holds them, in that order (null where the graph has none).</summary>
-    private GraphVertex?[] markerVertices(int o, List<int> exits, List<int> entrances, List<int> teleports)
+    /// <summary>The vertices of the floor in the table's order, in a list kept for the next call.</summary>
+    private List<GraphVertex> verticesOnFloor(Graph graph, int o)
     {
-        var markers = new GraphVertex?[exits.Count / 4 + entrances.Count / 4 + teleports.Count / 4];
-        int k = 0;
-        for (int j = 0; j < exits.Count / 4; j++) markers[k++] = wayVertex(o, VERTEX_EXIT, exits, j);
-        for (int j = 0; j < entrances.Count / 4; j++) markers[k++] = wayVertex(o, VERTEX_ENTRANCE, entrances, j);
-        for (int j = 0; j < teleports.Count / 4; j++) markers[k++] = teleportVertex(o, teleports, j);
+        var list = _floorVertices;
+        list.Clear();
+        foreach (var v in graph.getVertices().Values)
+            if (v.floorID == o) list.Add(v);
+        return list;
+    }
+
+    /// <summary>The floor's exits, entrances and teleports as the graph holds them, in that order (null where the graph has none).</summary>
+    private List<GraphVertex?> markerVertices(int o, List<int> exits, List<int> entrances, List<int> teleports)
+    {
+        var markers = _markers;
+        markers.Clear();
+        for (int j = 0; j < exits.Count / 4; j++) markers.Add(wayVertex(o, VERTEX_EXIT, exits, j));
+        for (int j = 0; j < entrances.Count / 4; j++) markers.Add(wayVertex(o, VERTEX_ENTRANCE, entrances, j));
+        for (int j = 0; j < teleports.Count / 4; j++) markers.Add(teleportVertex(o, teleports, j));
         return markers;
     }
 
-    private bool linkToMarkers(ISearchableFloor floor, GraphVertex t, GraphVertex?[] markers)
+    private bool linkToMarkers(ISearchableFloor floor, GraphVertex t, List<GraphVertex?> markers)
     {
         bool any = false;
         foreach (var marker in markers) any |= link(floor, t, marker);
@@ -412,7 +368,7 @@ public class TileFinderController : ITileFinderController
 
     /// <summary>The weight of the floor's walk from a to b; counted without making the walk where the floor can.</summary>
     private static int weigh(ISearchableFloor floor, GraphVertex a, GraphVertex b) =>
-        floor is IWalkWeights weights ? weights.getPathWeight(a.x, a.y, b.x, b.y) : new PathArray(floor.getPath(a.x, a.y, b.x, b.y)).getWeight();
+        floor is IWalkWeights weights ? weights.getPathWeight(a.x, a.y, b.x, b.y) : floor.getPath(a.x, a.y, b.x, b.y).Count;
 
     /// <summary>Adds a two-way edge weighted by the floor's walk from a to b, when there is a walk.</summary>
     private bool link(ISearchableFloor floor, GraphVertex? a, GraphVertex? b)
