@@ -130,6 +130,20 @@ public class EventPassTasksTests
     }
 
     [Fact]
+    public async Task A_claimed_hero_skin_joins_the_owned_skins_once_and_a_claimed_building_goes_to_storage()
+    {
+        var (f, id, key, salt) = await Server(300, premium: true);
+        await using var _ = f;
+        // level 1: hero skin 7 free, hero skin 3 (owned already) premium; level 2: building 12 free
+        File.WriteAllText(Path.Combine(f.ContentRoot, "joral", "eventpasss_levels_rewards.joral"), "id|type|object_id|amount|region_id|premium|highlighted\n"
+            + "1|tunnor_skin|7|1|1|0|0\n2|tunnor_skin|3|1|1|1|0\n3|building|12|1|1|0|0\n4|material|1|100|1|0|0\n5|material|2|20|1|1|0\n6|random_reward|3|1|0|1|0\n8|material|1|9|2|0|0\n");
+        lock (f.Host.Context.State.Sync) f.Host.Context.State.Find(id)!.Profile["tunnor_skins"] = "3";
+        Assert.Equal("OK OK OK", Results(await Sync(f, id, key, salt, Claim(1, 0) + Claim(1, 1) + Claim(2, 0)), 3));
+        var p = await Profile(f, id, key);
+        Assert.Equal(("3,7", "12:1"), ((string?)p["tunnor_skins"], Items(p["stored_buildings"])));
+    }
+
+    [Fact]
     public async Task The_coins_of_a_claimed_reward_count_for_the_coin_collecting_achievement_as_the_clients_inventory_counts_them()
     {
         var (f, id, key, salt) = await Server(300);
