@@ -32,6 +32,7 @@ public class ProductionTaskRulesTests
     private static string Items(JsonNode? holder) =>
         string.Join(" ", (holder?["item"]?.AsArray() ?? new JsonArray()).OrderBy(e => (int)e!["def_id"]!).Select(e => (int)e!["def_id"]! + ":" + (int)e["amount"]!));
 
+    // destination 2 and recipe 5 start locked (destination 2: like destination 1 with coins only; recipe 5: like recipe 3 with usable 3 only).
     // destination 1: 50 coins, 600 s, 20 coins and a token 5 of cargo, 5 gems to speed up; recipe 3: 2 of material 3, 300 s,
     // usables 1 (two) and 3 (one), 3 gems or its token 30; alloy 4: 50 coins, 400 s, a token 5, 4 gems. Each mechanic pays
     // its own token (40 to 48); achievement 1 counts caravans sent, 2 productions of the buildings.
@@ -46,7 +47,8 @@ public class ProductionTaskRulesTests
         Directory.CreateDirectory(joral);
         void table(string name, string text) => File.WriteAllText(Path.Combine(joral, name + ".joral"), text);
         table("productions", "id|cargo|requirements|unlocked|name_loc|duration|req_level|hide|type|gems_price|speedup_token_id|event_id|region_id|order_id\n"
-            + "1|1,2|1|1|N|600|1|0|destination|5|0|0|1|1\n3|3,4|2|1|N|300|1|0|recipe|3|30|0|1|1\n4|2|1|1|N|400|1|0|alloy|4|0|0|1|1\n");
+            + "1|1,2|1|1|N|600|1|0|destination|5|0|0|1|1\n3|3,4|2|1|N|300|1|0|recipe|3|30|0|1|1\n4|2|1|1|N|400|1|0|alloy|4|0|0|1|1\n"
+            + "2|1|1|0|N|600|1|0|destination|5|0|0|1|2\n5|4|2|0|N|300|1|0|recipe|3|0|0|1|2\n");
         table("productions_cargo", "id|object_id|type|min|max\n1|1|material|20|20\n2|5|token|1|1\n3|1|usable|2|2\n4|3|usable|1|1\n");
         table("productions_requirements", "id|material_id|amount\n1|1|50\n2|3|2\n");
         table("production_slots", "id|object_id|type|level|region_id|requirements\n1|1|caravan|1|1|\n3|1|cooking|1|1|\n6|1|metalurg|1|1|\n");
@@ -89,6 +91,24 @@ public class ProductionTaskRulesTests
         Assert.Equal("1:2 3:1", Items(profile["usables"]));
         // one caravan sent; the kitchen's and the anvil's unloads are productions of the buildings
         Assert.Equal("1:1 2:2", Progress(profile));
+    }
+
+    [Fact]
+    public async Task A_locked_destination_or_recipe_starts_once_activated_and_a_cancelled_pot_gives_its_materials_back()
+    {
+        await using var p = await Start();
+        Assert.Equal("ERROR ERROR OK OK OK OK", await p.Send(
+            Task("prod_send_caravan", ("caravan_id", 1), ("dest_id", 2)),
+            Task("start_pot_recipe", ("pot_id", 1), ("pot_recipe_id", 5)),
+            Task("activate_destination", ("dest_id", 2)),
+            Task("activate_pot_recipe", ("pot_recipe_id", 5)),
+            Task("prod_send_caravan", ("caravan_id", 1), ("dest_id", 2)),
+            Task("start_pot_recipe", ("pot_id", 1), ("pot_recipe_id", 5))));
+        Assert.Equal("1:70 2:40 3:4", Items((await p.Profile())["materials"]));
+        Assert.Equal("OK ERROR", await p.Send(Task("cancel_pot_recipe", ("pot_id", 1)), Task("cancel_pot_recipe", ("pot_id", 1))));
+        var profile = await p.Profile();
+        Assert.Equal("1:70 2:40 3:6", Items(profile["materials"]));   // the pot's 2 of material 3 back, once
+        Assert.Equal(0, (int)profile["pots"]![0]!["cargo"]!);
     }
 
     [Theory]
