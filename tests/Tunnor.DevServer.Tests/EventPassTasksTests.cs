@@ -265,8 +265,8 @@ public class EventPassTasksTests
         table("eventpasss_levels", "id|xp_req|level_id|rewards|recurrent\n1|100|1||0\n");
         table("tiles", "id|stamina|overrides\n1|3|\n");
         table(Path.Combine("locations", "locations_0"), "id|event_id|eventpass_xp\n1|1|80\n");
-        table("quests", "id|steps|req_quest|req_or|reward|event_id\n6|61|||8,9|1\n");
-        table("quests_steps", "id|objectives|reward|order_id|camp_ch|camp_ch_init\n61|2||1||\n");
+        table("quests", "id|steps|req_quest|req_or|reward|event_id\n6|61|||8,9|1\n7|71||||1\n");
+        table("quests_steps", "id|objectives|reward|order_id|camp_ch|camp_ch_init\n61|2||1||\n71|2||1||\n");
         table("quests_steps_objectives", "id|objective_id|object_id|object_type|amount|type\n2|1|1|talk|1|talk\n");
         table("quests_reward", "id|object_id|type|amount|region_id\n8|0|eventpass_xp|50|0\n9|0|eventpass_xp|1000|2\n");
         var (id, key, salt) = await f.GuestLogin();
@@ -277,6 +277,11 @@ public class EventPassTasksTests
             + Task("talk_to_npc", "<npc_id>1</npc_id>\n") + Task("complete_quest_step", "<quest_id>6</quest_id>\n<step_id>1</step_id>\n"), 2), 3));
         var p = await Profile(f, id, key);
         Assert.Equal(("6", 53), ((string?)p["quests_f"], (int)p["eventpass_xp"]!));
+        // quest 7 pays no pass experience; quest 6, finished before, is not counted again
+        Assert.Equal("OK OK OK", Results(await Sync(f, id, key, salt, Task("accept_quest", "<quest_id>7</quest_id>\n")
+            + Task("talk_to_npc", "<npc_id>1</npc_id>\n") + Task("complete_quest_step", "<quest_id>7</quest_id>\n<step_id>1</step_id>\n"), 3), 3));
+        p = await Profile(f, id, key);
+        Assert.Equal(("6,7", 53), ((string?)p["quests_f"], (int)p["eventpass_xp"]!));
     }
 }
 
