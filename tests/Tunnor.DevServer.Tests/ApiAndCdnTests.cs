@@ -33,6 +33,28 @@ public class ApiAndCdnTests
     }
 
     [Theory]
+    [InlineData("teams/my")]
+    [InlineData("teams/detail?team_id=1")]
+    [InlineData("teams/search?search=a")]
+    [InlineData("teams/recommended")]
+    [InlineData("teams/is-team-name-unique?name=Owls")]
+    [InlineData("teams/is-member-name-unique?name=Mira")]
+    [InlineData("teams/my-applications")]
+    [InlineData("teams/my-invitations")]
+    [InlineData("teams/invitations?team_id=1")]
+    [InlineData("teams/team-leaderboard?country=global")]
+    [InlineData("teams/member-leaderboard?country=global")]
+    [InlineData("teams/get-firebase-token")]
+    [InlineData("teams/chat-info?team_id=1")]
+    public async Task A_team_call_answers_only_with_the_sessions_own_id_in_the_player_header(string path)
+    {
+        await using var f = new ServerFixture();
+        var (id, key, _) = await f.GuestLogin();
+        Assert.Equal(("error", "player mismatch"), ((string?)(await f.Api(path, key, "999")).Body!["status"], (string?)(await f.Api(path, key, "999")).Body!["message"]));
+        Assert.Equal("success", (string?)(await f.Api(path, key, id)).Body!["status"]);
+    }
+
+    [Theory]
     [InlineData("110101200001011237", true)]   // born 2000-01-01, check digit 7
     [InlineData("110101200001011238", false)]  // wrong check digit
     [InlineData("aaaaaaaaaaaaaaaaa1", false)]  // not digits

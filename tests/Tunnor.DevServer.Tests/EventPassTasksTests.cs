@@ -110,6 +110,39 @@ public class EventPassTasksTests
         Assert.Equal(("1:100 2:10", "", claimed, claimedPremium), (Items(p["materials"]), Items(p["usables"]), (string?)p["eventpass_rewards"], (string?)p["eventpass_rewards_premium"]));
     }
 
+    [Theory]
+    // the reminder shows while a reached level holds a reward of the story's region the player may still claim, or a
+    // funded chest waits for a premium owner past the last level (levels reached at 100, 300 and 600; a chest per 500 more)
+    [InlineData(50, false, "", "", "0")]            // nothing reached
+    [InlineData(100, false, "", "", "1")]           // level 1's 50 coins
+    [InlineData(100, false, "1", "", "0")]          // claimed; its premium gems are not for a player without premium
+    [InlineData(100, true, "1", "", "1")]           // the premium gems wait for an owner
+    [InlineData(100, true, "1", "1", "0")]
+    [InlineData(300, false, "1,2", "", "0")]        // level 2's coins of region 2 are not the story's region's
+    [InlineData(1200, true, "1,2,3", "1,3", "1")]   // the one funded chest
+    [InlineData(1200, false, "1,2,3", "", "0")]     // chests open only with premium
+    [InlineData(1000, true, "1,2,3", "1,3", "0")]   // 1000 funds no chest yet
+    public async Task The_unclaimed_reminder_shows_only_while_a_reward_the_player_may_claim_waits(int xp, bool premium, string claimed, string claimedPremium, string shown)
+    {
+        var (f, id, key, _) = await Server(xp, premium, claimed, claimedPremium);
+        await using var _ = f;
+        Assert.Equal(shown, (string?)(await Profile(f, id, key))["eventpass_unclaimed_popup"]);
+    }
+
+    [Fact]
+    public async Task A_claimed_hero_skin_joins_the_owned_skins_once_and_a_claimed_building_goes_to_storage()
+    {
+        var (f, id, key, salt) = await Server(300, premium: true);
+        await using var _ = f;
+        // level 1: hero skin 7 free, hero skin 3 (owned already) premium; level 2: building 12 free
+        File.WriteAllText(Path.Combine(f.ContentRoot, "joral", "eventpasss_levels_rewards.joral"), "id|type|object_id|amount|region_id|premium|highlighted\n"
+            + "1|tunnor_skin|7|1|1|0|0\n2|tunnor_skin|3|1|1|1|0\n3|building|12|1|1|0|0\n4|material|1|100|1|0|0\n5|material|2|20|1|1|0\n6|random_reward|3|1|0|1|0\n8|material|1|9|2|0|0\n");
+        lock (f.Host.Context.State.Sync) f.Host.Context.State.Find(id)!.Profile["tunnor_skins"] = "3";
+        Assert.Equal("OK OK OK", Results(await Sync(f, id, key, salt, Claim(1, 0) + Claim(1, 1) + Claim(2, 0)), 3));
+        var p = await Profile(f, id, key);
+        Assert.Equal(("3,7", "12:1"), ((string?)p["tunnor_skins"], Items(p["stored_buildings"])));
+    }
+
     [Fact]
     public async Task The_coins_of_a_claimed_reward_count_for_the_coin_collecting_achievement_as_the_clients_inventory_counts_them()
     {
@@ -211,6 +244,44 @@ public class EventPassTasksTests
         {
             Directory.Delete(root, true);
         }
+    }
+
+    [Fact]
+    public async Task A_dig_and_a_finished_quest_of_the_running_story_add_their_pass_experience_through_the_tasks()
+    {
+        // mine 1 and quest 6 belong to story 1, which runs pass 1; the cell dug is tile 1 (3 energy); the quest pays 50 pass
+        // experience to every region and 1000 to region 2 only, while the story was started in region 1
+        var player = JsonNode.Parse("""{"camp_set":1,"loc_id":1,"region":1,"config_id":1,"level":3,"exp":0,"stamina":50,"artifacts":"","quests_f":"","quests_a":[],"eventpass_id":"1","eventpass_xp":0}""")!.AsObject();
+        player["events"] = JsonNode.Parse("""[{"event":{"def_id":1,"eventpass_id":1,"started":1000,"finished":9000}}]""");
+        player["events_region"] = JsonNode.Parse("""{"item":[{"event_id":1,"region_id":1}]}""");
+        await using var f = new ServerFixture(playerJson: player.ToJsonString());
+        f.Host.Context.Now = () => DateTimeOffset.FromUnixTimeSeconds(5_000);
+        MineTaskTests.CopySampleMines(f.ContentRoot);
+        var dir = Path.Combine(f.ContentRoot, "joral");
+        Directory.CreateDirectory(Path.Combine(dir, "locations"));
+        void table(string name, string text) => File.WriteAllText(Path.Combine(dir, name + ".joral"), text);
+        table("events", "id|eventpass_id|start|end\n1|1|1000|9000\n");
+        table("eventpasss", "id|levels\n1|1\n");
+        table("eventpasss_levels", "id|xp_req|level_id|rewards|recurrent\n1|100|1||0\n");
+        table("tiles", "id|stamina|overrides\n1|3|\n");
+        table(Path.Combine("locations", "locations_0"), "id|event_id|eventpass_xp\n1|1|80\n");
+        table("quests", "id|steps|req_quest|req_or|reward|event_id\n6|61|||8,9|1\n7|71||||1\n");
+        table("quests_steps", "id|objectives|reward|order_id|camp_ch|camp_ch_init\n61|2||1||\n71|2||1||\n");
+        table("quests_steps_objectives", "id|objective_id|object_id|object_type|amount|type\n2|1|1|talk|1|talk\n");
+        table("quests_reward", "id|object_id|type|amount|region_id\n8|0|eventpass_xp|50|0\n9|0|eventpass_xp|1000|2\n");
+        var (id, key, salt) = await f.GuestLogin();
+        string dig = Task("mine", "<row>2</row>\n<column>1</column>\n<stamina>40</stamina>\n<cur_row>2</cur_row>\n<cur_column>2</cur_column>\n");
+        Assert.Equal("OK OK ERROR", Results(await Sync(f, id, key, salt, Task("enter_mine", "<loc_id>1</loc_id>\n") + dig + dig), 3));
+        Assert.Equal(3, (int)(await Profile(f, id, key))["eventpass_xp"]!);   // the refused second dig adds nothing
+        Assert.Equal("OK OK OK", Results(await Sync(f, id, key, salt, Task("accept_quest", "<quest_id>6</quest_id>\n")
+            + Task("talk_to_npc", "<npc_id>1</npc_id>\n") + Task("complete_quest_step", "<quest_id>6</quest_id>\n<step_id>1</step_id>\n"), 2), 3));
+        var p = await Profile(f, id, key);
+        Assert.Equal(("6", 53), ((string?)p["quests_f"], (int)p["eventpass_xp"]!));
+        // quest 7 pays no pass experience; quest 6, finished before, is not counted again
+        Assert.Equal("OK OK OK", Results(await Sync(f, id, key, salt, Task("accept_quest", "<quest_id>7</quest_id>\n")
+            + Task("talk_to_npc", "<npc_id>1</npc_id>\n") + Task("complete_quest_step", "<quest_id>7</quest_id>\n<step_id>1</step_id>\n"), 3), 3));
+        p = await Profile(f, id, key);
+        Assert.Equal(("6,7", 53), ((string?)p["quests_f"], (int)p["eventpass_xp"]!));
     }
 }
 

@@ -189,4 +189,27 @@ public class MuseumTaskTests
         Assert.Equal("ERROR OK", await p.Send(ConfirmTreasure(1), ConfirmTreasure(2)));
         Assert.Equal(coins, Coins(await p.Profile()));
     }
+
+    [Theory]
+    // a building set from storage counts as bought; one moved over from the other layout (its instance given) does not
+    [InlineData("<building_id>2</building_id>\n<line_id>2</line_id>\n<slot>3</slot>\n", "1")]
+    [InlineData("<building_id>2</building_id>\n<line_id>2</line_id>\n<slot>3</slot>\n<inst>0</inst>\n", "1")]
+    [InlineData("<building_id>6</building_id>\n<line_id>3</line_id>\n<slot>0</slot>\n<inst>1</inst>\n", "none")]
+    public async Task A_building_placed_from_storage_counts_as_a_bought_building(string fields, string counted)
+    {
+        await using var f = new ServerFixture(playerJson: """
+            {"camp_set":1,"loc_id":3,"stamina":50,"stored_buildings":{"item":[{"def_id":2,"amount":1}]},
+             "camp":{"max_build":7,"buildings":[{"line_id":1,"id":7,"def_id":1,"slot":22}],
+                     "inactive_b":[{"line_id":2,"id":6,"def_id":3,"slot":4}],"lines_ids":"1,2,3,5,7,9","lines_blocked":"0,10,0,0,0,0"}}
+            """);
+        var joral = Path.Combine(f.ContentRoot, "joral");
+        Directory.CreateDirectory(joral);
+        File.WriteAllText(Path.Combine(joral, "achievements.joral"), "id|name_loc|desc|object_id|type|action|region_id|event_id|mobile_asset|hide|platform|gp_id|levels\n3|B|D|0|building|buy|0|0|a|0|all||1\n");
+        File.WriteAllText(Path.Combine(joral, "achievements_levels.joral"), "id|level_id|name|amount|fb_points|reward\n1|1|l1|5|0|\n");
+        var who = await f.GuestLogin();
+        Assert.Equal(["OK"], ServerCalls.Results(await ServerCalls.Sync(f, who, Task("place_building", fields), 1)));
+        var profile = await f.PostForm("generator.php?rnd=0.1&json", ("verification_key", who.Key), ("player_id", who.Id), ("cdn_version", "0"));
+        var record = (profile["achievs"] as JsonArray)?.OfType<JsonObject>().FirstOrDefault(r => (int?)r["def_id"] == 3);
+        Assert.Equal(counted, record == null ? "none" : ((int)record["progress"]!).ToString(CultureInfo.InvariantCulture));
+    }
 }

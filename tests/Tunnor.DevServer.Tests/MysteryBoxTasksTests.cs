@@ -116,6 +116,19 @@ public class MysteryBoxTasksTests
     }
 
     [Fact]
+    public async Task Openings_are_numbered_in_turn_and_a_box_without_a_token_counts_none()
+    {
+        // a player of region 3 is offered box 12 (free, no token) beside box 11 (free, token 8)
+        var (f, id, key, salt) = await Server("\"region\":3,\"level\":25");
+        await using var _ = f;
+        var reply = await Sync(f, id, key, salt, Open(12) + Open(11) + Open(12));
+        Assert.Equal("OK OK OK", Results(reply, 3));
+        Assert.Equal([1, 2, 3], Enumerable.Range(0, 3).Select(i => (int)reply["task_" + i]!["mystery_box_uuid"]!));
+        var tokens = (await Profile(f, key, id))["tokens"]!["item"]!.AsArray();
+        Assert.Equal("8:1", string.Join(" ", tokens.Select(e => (int)e!["def_id"]! + ":" + (int)e["amount"]!)));
+    }
+
+    [Fact]
     public async Task A_free_box_opens_without_gems_and_an_unknown_opening_is_not_confirmed()
     {
         var (f, id, key, salt) = await Server("\"region\":1,\"level\":25");
