@@ -18,7 +18,9 @@ public sealed class PaymentStoreSignalTests : FoundationTest
     private sealed class ScriptedStore : DummyIAPService
     {
         public readonly List<string> purchases = new();
+        public readonly List<List<string>> fetches = new();
         public ScriptedStore() : base(null, null) { }
+        public override void fetch(IReadOnlyList<string>? productIds) => fetches.Add(productIds?.ToList() ?? new List<string>());
         public override bool makePurchase(string? productId, string? referenceId)
         {
             purchases.Add(productId + " " + referenceId);
@@ -194,6 +196,22 @@ public sealed class PaymentStoreSignalTests : FoundationTest
         Assert.Equal(kept, payments.storeIds.Contains("Tunnor_Special_Package_23"));
         Assert.Equal(kept, payments.storeIds.Contains("Tunnor_Special_Package_25"));
         Assert.Contains("cn.p1", payments.storeIds);
+        payments.dispose();
+    }
+    [Fact]
+    public void A_pass_asked_for_anew_joins_the_catalogue_and_is_fetched_from_the_store_once()
+    {
+        tables.passes[5] = "cn.e5";
+        var payments = start();
+        Assert.Single(store.fetches);                       // the store's start fetches the catalogue
+        Assert.DoesNotContain("cn.e5", payments.storeIds);
+        var pass = payments.getEventPassItem(5)!;
+        Assert.Equal(("E5", "cn.e5"), (pass.reference_id, pass.store_id));
+        Assert.Contains("cn.e5", payments.storeIds);
+        Assert.Equal(2, store.fetches.Count);
+        Assert.Contains("cn.e5", store.fetches[1]);
+        payments.getEventPassItem(5);
+        Assert.Equal(2, store.fetches.Count);
         payments.dispose();
     }
 }
