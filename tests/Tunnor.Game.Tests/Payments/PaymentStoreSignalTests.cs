@@ -176,7 +176,7 @@ public sealed class PaymentStoreSignalTests : FoundationTest
         other.packs.Clear();
         other.packs[1] = "cn.b1";
         other.packs[4] = "cn.b4";
-        packs.onEvaluatePack().dispatch(new List<PackDef> { new(4, 1e10) }, other);
+        packs.onEvaluatePack().dispatch(new List<PackDef> { new(2, 1e10), new(4, 1e10) }, other);   // pack 2 has no store id there
         Assert.Equal("P4:cn.b4", offered());
         Assert.Equal(2, updates);
         Assert.Equal(new[] { "cn.g2", "cn.g1", "cn.p1", "cn.p2", "cn.p3", "cn.b4", "cn.b1" }, payments.storeIds);

@@ -6,9 +6,9 @@ using Tunnor.Game.Utils;
 
 namespace Tunnor.Game.Tests.Payments;
 
-/// <summary>The event passes' store products, which the edition's constraints table lets into the catalogue or keeps out.</summary>
+/// <summary>The event passes' and packs' store products, which the edition's constraints table lets into the shop or keeps out.</summary>
 [Collection(DefinitionsCollection.NAME)]
-public sealed class PaymentEventPassGateTests : DefinitionsFixture
+public sealed class PaymentEditionGateTests : DefinitionsFixture
 {
     private ChinaChecker gate(string constraints)
     {
@@ -35,6 +35,17 @@ public sealed class PaymentEventPassGateTests : DefinitionsFixture
         Assert.Equal(passes, string.Join(" ", payments.storeIds.Where(id => id.StartsWith("cn.e", StringComparison.Ordinal))));
         Assert.DoesNotContain("", payments.storeIds);
         Assert.Null(payments.getEventPassItem(0));       // the player holds no pass yet
+        payments.dispose();
+    }
+    [Theory]
+    [InlineData("1|allow_packs|0\n", "")]
+    [InlineData("1|allow_packs|1\n", "P1")]
+    [InlineData("", "P1")]
+    public void An_edition_without_packs_offers_no_pack_product(string constraints, string offered)
+    {
+        var tables = new SamplePaymentTables();
+        var payments = new PaymentManager(new SamplePackManager(), tables, tables, tables, tables, false, null, null, gate(constraints));
+        Assert.Equal(offered, string.Join(" ", payments.getPackItems().Select(p => p.reference_id)));
         payments.dispose();
     }
 }
