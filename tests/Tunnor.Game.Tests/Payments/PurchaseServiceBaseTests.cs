@@ -39,6 +39,8 @@ public sealed class PurchaseServiceBaseTests : FoundationTest
     public void Each_step_of_a_purchase_raises_its_own_signal_with_its_values()
     {
         var heard = new List<string>();
+        var trail = new List<string>();
+        IapZPSBase.logger = new TraceLogger("IapZPSBase", trail.Add);
         var service = new Recorder(heard);
         Assert.False(service.isInitialized());
         service.initializedDone();
@@ -62,6 +64,18 @@ public sealed class PurchaseServiceBaseTests : FoundationTest
             "initialised", "fetched a,b", "fetched null", "fetch failed offline", "success cn.g1", "failed declined", "cancelled back",
             "consumed True cn.g1 ", "consumed False  gone", "zps True null", "consume cn.g2", "zps False refused", "zps False connection lost", "zps False ",
         }, heard);
+        IapZPSBase.logger = null;
+        Assert.Equal(new[]
+        {
+            "initializedDone", "dispatchFetchDone invalidIds:a,b", "dispatchFetchDone invalidIds:null", "dispatchFetchFailed errorMessage:offline",
+            "dispatchPurchaseSuccess", "dispatchPurchaseFailed errorMessage:declined", "onPurchaseUserCanceledSignal data:back",
+            "dispatchConsumeSuccess cn.g1", "dispatchConsumeFailed gone", "onZPSPurchaseVerified",
+        }, trail.Select(l => l.Replace("DEBUG: [IapZPSBase] ", "")).Take(10));
+        // the payment server's answers are logged in their own (masked) text forms
+        Assert.Equal(new[] { "onZPSErrorResponse", "dispatchZPSErrorEvent", "onZPSConnectionError", "dispatchZPSConnectionErrorEvent", "dispatchZPSErrorEvent" },
+            trail.Skip(10).Select(l => l.Replace("DEBUG: [IapZPSBase] ", "").Split(' ')[0]));
+        Assert.EndsWith("connection lost", trail[13]);
+
     }
 
     [Fact]

@@ -11,6 +11,7 @@ public sealed class VideoServiceSignalTests : VideoRulesBed
     private const string QUEST = VideoRewardsConstants.PLACEMENT_QUEST_FINISHED;
 
     private readonly List<string> tracked = new();
+    private readonly Tunnor.Game.Tests.Foundation.RecordingCollector collector = new();
     private readonly Action<string, IReadOnlyDictionary<string, object?>> _listener;
     private double _wall = 1_000_000;
 
@@ -18,6 +19,7 @@ public sealed class VideoServiceSignalTests : VideoRulesBed
     {
         _listener = (name, fields) => { if (name == "video_ad") tracked.Add(fields["type"] + " " + fields["action"]); };
         DWHEvents.onEvent.Add(_listener);
+        Tunnor.Game.Client.Utils.ErrorLog.Logstash.ownClientForTests(collector);
         Tunnor.Game.Client.Utils.TimeUtils.utcNow = () => DateTime.UnixEpoch.AddMilliseconds(_wall);
     }
 
@@ -80,6 +82,14 @@ public sealed class VideoServiceSignalTests : VideoRulesBed
         service.onVideoShowFailSignal.dispatch("x");
         Assert.Equal(new[] { 3, 2 }, seen);
         Assert.Empty(tracked);
+        // the missing data is reported at the start and at each action that would have been tracked
+        Assert.Equal(new (string?, string?)[]
+        {
+            ("VideoRewardsManager.showVideo()", "Missing tracking data for " + QUEST),
+            ("VideoRewardsManager.sendTracking", "Missing event tracking data! Action: start"),
+            ("VideoRewardsManager.onRewardedVideoAdShowFailed", "Show failed: x"),
+            ("VideoRewardsManager.sendTracking", "Missing event tracking data! Action: error"),
+        }, collector.warnings.Select(w => (w.name, w.info)));
     }
 
     [Theory]
