@@ -167,6 +167,41 @@ public sealed class PaymentPingAndLockTests : FoundationTest
         Assert.Empty(log);
     }
 
+    [Fact]
+    public void The_payment_trail_names_each_answer_each_retry_and_the_time_out()
+    {
+        var p = pinger();
+        string garbage = "<" + new string('x', 399);
+        p.sendRequest();
+        sent[0].onError.dispatch("connection refused");
+        frames(p, 3, 1000);
+        sent[1].onData.dispatch("""{"error":"not yet"}""");
+        frames(p, 3, 1000);
+        sent[2].onData.dispatch("""{"error":""}""");
+        frames(p, 3, 1000);
+        sent[3].onData.dispatch("""{"error":5}""");
+        frames(p, 3, 1000);
+        sent[4].onData.dispatch(garbage);
+        frames(p, 28, 1000);                 // 40 s
+        Assert.Equal(new[] { "failed" }, log);
+        Assert.Equal(new (string?, string?)[]
+        {
+            ("PaymentTracking", "PaymentPinger.onRequestError: connection refused"),
+            ("PaymentTracking", "PaymentPinger: retry request = 1"),
+            ("PaymentTracking", "PaymentPinger.onResponseData: not yet"),
+            ("PaymentTracking", "PaymentPinger: retry request = 2"),
+            ("PaymentTracking", """PaymentPinger.onResponseData: Invalid response: {"error":""}"""),
+            ("PaymentTracking", "PaymentPinger: retry request = 3"),
+            ("PaymentTracking", """PaymentPinger.onResponseData: Invalid response: {"error":5}"""),
+            ("PaymentTracking", "PaymentPinger: retry request = 4"),
+            ("PaymentPinger.onResponseData json parse error", garbage[..300]),   // an unreadable answer is cut to 300 characters
+            ("PaymentTracking", "PaymentPinger: retry request = 5"),
+            ("PaymentTracking", "PaymentPinger: request timeouted!"),
+        }, collector.warnings.Select(w => (w.name, w.info)));
+        Assert.Contains("PaymentTracking PaymentPinger.onResponseData received data {\"error\":\"not yet\"}", collector.infos);
+        Assert.Equal(6, sent.Count);
+    }
+
     // ---- the pack-buy lock ----
 
     private sealed class MemoryStore : ISettingsStore

@@ -114,7 +114,7 @@ public sealed class PromoCodeTests : CommonPopupTest
         _manager.preparePromoCode(Result("FIRST", ("gems", 10)), () => _manager.claimPromoCode(), (m, _) => firstFailures.Add(m));
         _manager.preparePromoCode(Result("SECOND", ("gems", 99)), () => _manager.claimPromoCode(), (m, _) => secondFailures.Add(m));
         Assert.Single(_manager.requests);
-        Assert.Single(secondFailures);
+        Assert.Equal(new[] { "another promo code is being prepared" }, secondFailures);
         Assert.Equal("FIRST", _manager.rememberedResult!.PromoCodeID);
         Assert.Equal("material:2x10", Items(_manager.getRewardsList()));
         _manager.requests[0].ok();
@@ -220,5 +220,26 @@ public sealed class PromoCodeTests : CommonPopupTest
         _manager.dispose();
         _service.onPromoCodeSignal.dispatch(Result("B"));
         Assert.Equal(new[] { "A" }, seen);
+    }
+    [Fact]
+    public void A_reward_of_another_type_is_reported_with_its_type_and_amount()
+    {
+        _manager.preparePromoCode(Result("C", ("gems", 5), ("chest", 1)), () => { }, (_, _) => { });
+        collector.warnings.Clear();
+        Assert.Equal("material:2x5", Items(_manager.getRewardsList()));
+        var w = Assert.Single(collector.warnings);
+        Assert.Equal(("PromoCodeManager.getRewardsList", "Unknown reward type [chest], amount: 1"), (w.name, w.info));
+    }
+
+    [Fact]
+    public void The_dialog_opens_on_the_service_listened_to_and_before_the_start_on_the_service_given()
+    {
+        var early = new HeldManager { service = () => _service };
+        early.showPromoCodeDialog();
+        Assert.Equal(1, _service.dialogs);
+        var other = new Service();
+        _manager.service = () => other;
+        _manager.showPromoCodeDialog();
+        Assert.Equal((2, 0), (_service.dialogs, other.dialogs));
     }
 }

@@ -191,4 +191,28 @@ public sealed class TeamAnswerReadingTests : FoundationTest
             """[{"objectId":1,"type":"token","amount":0},{"amount":-3},{"amount":"abc"},{"objectId":4,"amount":2},{"objectId":5,"type":"material","amount":3}]"""));
         Assert.Equal(new[] { (4, (string?)null, 2), (5, "material", 3) }, list.Select(d => (d.objectId, d.type, d.amount)));
     }
+    /// <summary>A reader whose help requests of definition 4 and 5 cool down for ten minutes.</summary>
+    private sealed class CooldownReader(TeamsManager manager) : TeamDataHandler(null, manager)
+    {
+        protected override int cooldownSeconds(int defId) => defId is 4 or 5 ? 600 : 0;
+    }
+
+    [Fact]
+    public void My_data_gives_the_last_help_request_the_request_cooldowns_and_the_donations_sent_to_me()
+    {
+        Backend.ServerTime.timeStamp = 86500;             // 1970-01-02 00:01:40
+        var mine = new CooldownReader(manager);
+        mine.parseMyDataFromServer(answer($$"""
+            [{"me":{{Me}},"request":{"lastRequestAt":"1970-01-02 00:00:00"},
+              "requestCooldowns":[{"defId":4,"lastRequestAt":"1970-01-02 00:00:00"},{"defId":5,"lastRequestAt":"1970-01-01 23:00:00"}],
+              "donations":[{"objectId":2,"type":"material","amount":3},{"objectId":9,"amount":0}]}]
+            """));
+        Assert.Equal(86400, manager.getMyLastHelpRequestAt());
+        // definition 4 asked 100 s ago: 500 s left; definition 5 an hour ago and 6 never: free
+        Assert.Equal((500, false), (mine.getRequestHelpTimeById(4), mine.canRequestHelpById(4)));
+        Assert.Equal((-1, true), (mine.getRequestHelpTimeById(5), mine.canRequestHelpById(5)));
+        Assert.Equal((-1, true), (mine.getRequestHelpTimeById(6), mine.canRequestHelpById(6)));
+        Assert.Equal(new[] { (2, (string?)"material", 3) }, mine.getDonationsSentToMe()!.Select(d => (d.objectId, d.type, d.amount)));
+        mine.dispose();
+    }
 }

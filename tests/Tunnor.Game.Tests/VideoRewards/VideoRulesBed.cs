@@ -23,6 +23,8 @@ public class VideoRulesBed : DefinitionsFixture
     {
         public bool dummy, initialized = true, available = true, capped, throws;
         public readonly List<string> shown = new();
+        public readonly List<string?> started = new();
+        public override void initService(string? playerId) => started.Add(playerId);
         public override bool isDummy() => dummy;
         public override bool isInitialized() => initialized;
         public override bool isVideoAvailable() => available;
