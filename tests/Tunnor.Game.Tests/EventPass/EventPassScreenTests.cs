@@ -356,6 +356,18 @@ public sealed class EventPassScreenTests : Tunnor.Game.Tests.ScreenFramework.Fra
     }
 
     [Fact]
+    public void Past_the_last_level_the_chest_follows_the_track_180_on_with_its_texts_and_the_track_opens_half_its_panel_further()
+    {
+        open(2100, premium: true, claimed: new[] { 1, 2, 3, 4, 5 });
+        var chest = screen.chestElement!.element!;
+        var last = screen.levelElements[^1];
+        Assert.Equal(180, chest.anchorX - (last.anchorX + last.preferredWidth), 3);
+        Assert.Equal(("Chest", "One chest for every 500 points"), (chest.getChildByName("title", true)!.model?.ToString(), chest.getChildByName("desc", true)!.model?.ToString()));
+        // the fourth-last of the six places (two level widths), then half of the chest's 620 less its 180 gap
+        Assert.Equal(485 - screen.elementWidth * 2 - 220, screen.list!.anchorX);
+    }
+
+    [Fact]
     public void At_the_deadline_counts_drop_to_zero_and_the_screen_leaves()
     {
         open(380);
