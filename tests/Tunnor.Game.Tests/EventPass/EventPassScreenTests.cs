@@ -334,6 +334,40 @@ public sealed class EventPassScreenTests : Tunnor.Game.Tests.ScreenFramework.Fra
         Assert.NotSame(popup, core.popups.currentPopup);
     }
 
+    [Theory]
+    // 380 points: levels 1 and 2 reached, level 3 the current one. Level 2 (index 1) or level 4 (index 3); free or premium
+    // reward; a premium owner or not; level 2 claimed or not → whether the item shines (claimable), the box is greyed
+    // (claimed), its lock shows and, on a premium box, the prompt to buy premium shows
+    [InlineData(1, false, false, false, true, false, false, false)]
+    [InlineData(1, true, false, false, false, false, true, true)]      // premium reward without premium: locked, buy prompt
+    [InlineData(1, true, true, false, true, false, false, false)]
+    [InlineData(3, false, false, false, false, false, true, false)]    // a level not reached yet
+    [InlineData(3, true, true, false, false, false, true, false)]
+    [InlineData(1, false, false, true, false, true, false, false)]
+    public void Each_reward_on_the_track_looks_as_its_level_its_kind_and_its_claim_allow(int level, bool premiumReward, bool premium, bool claimed,
+        bool shines, bool greyed, bool locked, bool prompt)
+    {
+        open(380, premium, claimed: claimed ? new[] { 2 } : null);
+        var reward = item(level, premiumReward);
+        var box = reward;
+        while (box.parent != null && box.parent != screen.levelElements[level]) box = box.parent;
+        var lockName = premiumReward ? "event_pass_reward_lock_premium" : "event_pass_reward_lock";
+        Assert.Equal((shines, greyed, locked), (reward.getChildByName("lightshine", true)!.visible, box.red < 1, box.getChildByName(lockName, true)!.visible));
+        if (premiumReward) Assert.Equal(prompt, box.getChildByName("event_pass_reward_purchase_prompt", true)!.visible);
+    }
+
+    [Fact]
+    public void Past_the_last_level_the_chest_follows_the_track_180_on_with_its_texts_and_the_track_opens_half_its_panel_further()
+    {
+        open(2100, premium: true, claimed: new[] { 1, 2, 3, 4, 5 });
+        var chest = screen.chestElement!.element!;
+        var last = screen.levelElements[^1];
+        Assert.Equal(180, chest.anchorX - (last.anchorX + last.preferredWidth), 3);
+        Assert.Equal(("Chest", "One chest for every 500 points"), (chest.getChildByName("title", true)!.model?.ToString(), chest.getChildByName("desc", true)!.model?.ToString()));
+        // the fourth-last of the six places (two level widths), then half of the chest's 620 less its 180 gap
+        Assert.Equal(485 - screen.elementWidth * 2 - 220, screen.list!.anchorX);
+    }
+
     [Fact]
     public void At_the_deadline_counts_drop_to_zero_and_the_screen_leaves()
     {

@@ -246,4 +246,31 @@ public sealed class MuseumAchievementPopupTests : MuseumKit
         p.getRewardMouseUp_handler();
         Assert.Equal(before + credited, amount(type, 4));
     }
+
+    [Theory]
+    [InlineData(true, 1)]
+    [InlineData(false, 0)]    // no video to show: the button starts nothing
+    public void The_video_button_starts_the_achievement_video_only_when_one_can_show(bool can, int started)
+    {
+        var p = open(1, new FakeVideo { can = can }, null, "1");
+        var placements = new List<string>();
+        p.startVideo = (placement, _, _) =>
+        {
+            placements.Add(placement);
+            return null;
+        };
+        p.showVideoUp_handler();
+        Assert.Equal(Enumerable.Repeat("achievement", started), placements);
+    }
+
+    [Theory]
+    [InlineData("0", "")]
+    [InlineData("1", " (HIDDEN)")]
+    public void A_hidden_achievements_title_says_so(string hide, string suffix)
+    {
+        var table = File.ReadAllText(Path.Combine(Tunnor.Game.Tests.GameCore.MemoryStartFiles.FindRepo(), "content", "joral", "achievements.joral"))
+            .Replace("achievement_coins|0|all||1,2", "achievement_coins|" + hide + "|all||1,2", StringComparison.Ordinal);
+        var p = open(1, null, tables: new Dictionary<string, string> { ["achievements"] = table });
+        Assert.Equal("Coin Collector" + suffix, el(p.view, "title").model?.ToString());
+    }
 }

@@ -131,4 +131,16 @@ public sealed class MuseumTreasurePopupTests : MuseumKit
         Assert.Equal(decorations + 1, core.inventory.getItemAmount(ItemType.DECORATION, 3));
         Assert.Equal(before + 200, coins);
     }
+
+    [Theory]
+    // collection 3 is being gathered, collection 1 waits for its claim: the view's state, the status line shown, the close labels
+    [InlineData(3, "default")]
+    [InlineData(1, "completed")]
+    public void An_unclaimed_collection_shows_its_status_line_and_a_waiting_one_the_completed_view(int collection, string state)
+    {
+        var p = show(collection);
+        Assert.Equal(state, p.view!.currentState);
+        Assert.True(el(p.view, "staticText2").visible);
+        Assert.Equal(("Close", "Close"), (el(p.view, "btn_cancel_text").model?.ToString(), el(p.view, "button_close_text").model?.ToString()));
+    }
 }

@@ -227,6 +227,30 @@ public sealed class ProductionOptionsTests : FoundationTest
         handler.dispose();
     }
 
+    [Theory]
+    // card, its first cargo's amount and whether the energy or speed-up mark shows, the price lines shown, the send
+    // button's state, and the story badge. Mushroom stew (3): a coffee of 10 energy for 2 wood and 10 coins; the recipe
+    // to activate (7): an hourglass of one hour for 20 coins; story 1's recipe (8): 2 of material 5 for 1 of it, with the
+    // story's shop icon; Iron soup (9): 5 wood for 500 iron, 20 held, so its send button is disabled
+    [InlineData(0, "10", true, 2, "unlocked", false)]
+    [InlineData(1, "1h", true, 1, "inactive", false)]
+    [InlineData(2, "2", false, 1, "unlocked", true)]
+    [InlineData(3, "5", false, 1, "disabled", false)]
+    public void A_card_shows_its_cargo_its_price_lines_its_send_button_and_its_story_badge(int index, string amount, bool mark, int prices, string send, bool storyBadge)
+    {
+        var (_, options, _) = open();
+        var card = options.scrollingElements[index];
+        Tunnor.Platform.Gui.GuiElement child(string name) => card.getChildByName(name, true)!;
+        Assert.Equal((amount, mark), (child("cardAmount0").model?.ToString(), child("cardMaterial0").visible));
+        Assert.Equal(Enumerable.Range(0, 3).Select(j => j < prices), Enumerable.Range(0, 3).Select(j => child("cardPriceElem" + j).visible));
+        // the card's state reaches its send button; an affordable one is never disabled
+        Assert.Equal(send, child("cardSendButton").currentState);
+        Assert.Equal(storyBadge, child("event_new_badge").visible);
+        if (storyBadge) Assert.False(child("new_badge_asset").visible);
+        // only the short price shows what is held
+        Assert.Equal(index == 3, child("cardPriceHave0").visible);
+    }
+
     public override void Dispose()
     {
         LocalizationManager.clear();

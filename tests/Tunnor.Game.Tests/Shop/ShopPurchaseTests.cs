@@ -223,4 +223,89 @@ public sealed class ShopPurchaseTests : ShopTestKit
         Assert.Empty(shop.flyouts);
         Assert.DoesNotContain("snd_shop_buy", sounds);
     }
+
+    [Theory]
+    [InlineData("usable", 4, "button")]
+    [InlineData("extras", 13, "buttonGem")]
+    public void A_purchase_awaiting_its_answer_opens_no_second_confirmation_and_two_confirmations_buy_once(string tabName, int sale, string button)
+    {
+        var inv = inventory(gems: 50);
+        var shop = makeShop(inv, tab(tabName), open: false);
+        var waiting = new List<Action>();
+        var confirmations = new List<Action>();
+        shop.services.whenAnswered = waiting.Add;
+        shop.services.checkGemsConfirmation = (_, callback, data) => confirmations.Add(() => callback(data));
+        shop.open(tab(tabName));
+        void press()
+        {
+            var (_, input) = tap(shop, sale, button);
+            if (tabName == "usable") shop.usableBuyUp_handler(input);
+            else shop.extrasBuyUp_handler(input);
+        }
+        // two taps before the first confirmation is answered: both ask; the second yes buys nothing more
+        press();
+        press();
+        Assert.Equal(2, confirmations.Count);
+        foreach (var yes in confirmations.ToList()) yes();
+        Assert.Equal(new[] { "sale," + sale + ",standard" }, tasks);
+        Assert.Equal(tabName == "usable" ? (230, 50) : (250, 45), (inv.getItemAmount(ItemType.MATERIAL, 1), inv.getItemAmount(ItemType.MATERIAL, 2)));
+        // while the purchase waits for the server a tap asks nothing
+        press();
+        Assert.Equal(2, confirmations.Count);
+    }
+
+    [Fact]
+    public void An_offer_bought_to_its_limit_moves_behind_the_buyable_ones_at_once()
+    {
+        var inv = inventory(level: 20, coins: 100);
+        var shop = makeShop(inv, tab("offer"));
+        // buyable by order (offer 2 has order 1, offer 1 order 3), then those above the player's level
+        Assert.Equal(new[] { 2, 1, 3 }, ids(shop));
+        shop.usableBuyUp_handler(tap(shop, 2, "button").input);
+        Assert.Equal(new[] { "sale,2,special" }, tasks);
+        Assert.Equal(new[] { 1, 2, 3 }, ids(shop));
+    }
+
+    /// <summary>Sales 32, a story's extra (extension 3) and 33, two units of wood on the extras tab, each for 20 coins.</summary>
+    private const string EXTRAS = "32|d|a|0|0|0|1|32|extra|3|0||0|5|1|3|\n"
+        + "33|d|a|0|0|0|1|33|material|3|0||0|5|2|3|\n";
+
+    [Theory]
+    [InlineData(13, "buttonGem", ItemType.TOKEN, 32, 1)]
+    [InlineData(32, "button", ItemType.EXTENSION, 3, 1)]
+    [InlineData(33, "button", ItemType.MATERIAL, 3, 2)]
+    public void An_extra_credits_its_own_kind_plays_the_purchase_sound_and_counts_no_special_offer(int sale, string button, string type, int objectId, int amount)
+    {
+        table("sales", SALES + EXTRAS);
+        var inv = inventory(gems: 5);
+        // wide enough for a card per row of the tab
+        var shop = makeShop(inv, tab("extras"), width: 4000);
+        shop.extrasBuyUp_handler(tap(shop, sale, button).input);
+        Assert.Equal(new[] { "sale," + sale + ",standard" }, tasks);
+        Assert.Equal(amount, inv.getItemAmount(type, objectId));
+        Assert.Equal(new[] { "snd_shop_buy" }, sounds);
+        Assert.Equal(new[] { "+" + amount }, shop.flyouts);
+        Assert.Equal(0, inv.getSpecialOfferBought(sale));
+    }
+
+    [Theory]
+    // the hero skin 2 costs 5 gems
+    [InlineData(5, false, true)]
+    [InlineData(5, true, false)]    // owned already: nothing is paid
+    [InlineData(4, false, false)]   // short of gems
+    public void A_hero_skin_is_bought_once_for_its_gems(int gems, bool owned, bool bought)
+    {
+        var inv = inventory(gems: gems);
+        var skins = new Tunnor.Game.Game.Character.TunnorSkinManager();
+        skins.init(null, null, null);
+        if (owned) skins.addOwnedSkin(2);
+        var shop = makeShop(inv, tab("skins"), open: false);
+        shop.services.skins = skins;
+        shop.open(tab("skins"));
+        shop.extrasBuyUp_handler(tap(shop, 14, "buttonGem").input);
+        Assert.Equal(bought ? new[] { "sale,14,standard" } : Array.Empty<string>(), tasks);
+        Assert.Equal(bought ? 0 : gems, inv.getItemAmount(ItemType.MATERIAL, 2));
+        Assert.Equal(bought || owned, skins.isSkinOwned(2));
+        Assert.Equal(bought ? new[] { "snd_shop_buy" } : Array.Empty<string>(), sounds);
+    }
 }

@@ -274,4 +274,18 @@ public sealed class TeamFormAndMyTabTests : TeamScreensKit
         Assert.Equal("transfer 9000003", teams.actions.Single());
         Assert.False(teams.currentPlayerIsLeader());
     }
+
+    [Fact]
+    public void The_leaders_own_row_wears_the_crown_and_every_other_row_offers_its_removal()
+    {
+        player(TeamStanding.Team, 9, 100, leader: true);
+        var tab = myTab();
+        Assert.Equal(4, tab.rows.Count);
+        foreach (var row in tab.rows)
+        {
+            bool own = playerOf(row).playerId == 9100001;
+            Assert.Equal(own, el(row, "team_player_leader_mark").visible);
+            Assert.Equal(!own, el(row, "team_player_leader_kick_member").visible);
+        }
+    }
 }
