@@ -236,6 +236,23 @@ public sealed class TeamFormAndMyTabTests : TeamScreensKit
     }
 
     [Fact]
+    public void A_double_tap_on_the_leave_button_asks_once_and_leaves_once()
+    {
+        player(TeamStanding.Team, 9, 100, cooldown: 86400);
+        var tab = myTab();
+        // the second press comes before the first one's question is on screen, as a hasty player's does
+        tab.leaveMyTeamBtn_handler(null);
+        wait(0.05);
+        tab.leaveMyTeamBtn_handler(null);
+        wait(0.5);
+        var notice = Assert.IsType<TeamMinipopup>(Assert.Single(shown));
+        yes(notice);
+        wait(0.5);
+        Assert.Empty(shown);
+        Assert.Equal("leave 1", Assert.Single(teams.actions));
+    }
+
+    [Fact]
     public void Removing_the_second_of_four_rows_moves_the_last_two_up_by_a_row()
     {
         player(TeamStanding.Team, 9, 100, leader: true);

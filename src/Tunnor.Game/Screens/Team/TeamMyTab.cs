@@ -269,7 +269,14 @@ public class TeamMyTab : TeamTab
 
     // ---- actions
 
-    private void confirm(TeamMinipopupData data) => _core?.getPopupManager()?.showDialog(typeof(TeamMinipopup), data, true);
+    private void confirm(TeamMinipopupData data) => _asked = _core?.getPopupManager()?.showDialog(typeof(TeamMinipopup), data, true);
+
+    /// <summary>The question the tab's buttons opened last; a press while it waits or shows opens no second one.</summary>
+    private Tunnor.Game.Screens.Popup.AbstractPopup? _asked;
+
+    /// <summary>Whether the tab's last question is still queued or shown: a double tap reaches a button again before it is on screen.</summary>
+    private bool asking => _asked != null
+        && (_core?.getPopupManager() as Tunnor.Game.Screens.Popup.PopupManager)?.getDialogsByClass(typeof(TeamMinipopup))?.Contains(_asked) == true;
 
     private string cooldownNotice() =>
         LocalizationManager.trans("GUI3495", new object?[] { (_teamManager?.getJoinCooldownHoursDuration() ?? 0).ToString(CultureInfo.InvariantCulture) });
@@ -298,7 +305,7 @@ public class TeamMyTab : TeamTab
 
     public virtual void leaveMyTeamBtn_handler(GuiMouseInput? input)
     {
-        if (DragController.isDragging() || _teamManager == null) return;
+        if (DragController.isDragging() || _teamManager == null || asking) return;
         var team = _teamManager.getCurrentTeam();
         bool leader = _teamManager.currentPlayerIsLeader();
         if (leader && (team?.memberCount ?? 0) >= 2)
