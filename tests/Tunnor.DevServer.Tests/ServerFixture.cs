@@ -23,6 +23,16 @@ public sealed class ServerFixture : IAsyncDisposable
     public DevServerHost Host { get; }
     public HttpClient Http { get; } = new();
     public string ContentRoot { get; }
+
+    /// <summary>Gives the fixture's content the repository's team tables ("configs", "g_teams", the help requests' tables) and its "teams.json".</summary>
+    public void CopyTeamTables()
+    {
+        var repo = DevServerHost.FindContentRoot();
+        Directory.CreateDirectory(Path.Combine(ContentRoot, "joral"));
+        foreach (var table in new[] { "configs", "g_teams", "team_requests", "team_requests_items", "team_request_helps" })
+            File.Copy(Path.Combine(repo, "joral", table + ".joral"), Path.Combine(ContentRoot, "joral", table + ".joral"));
+        File.Copy(Path.Combine(repo, "server", "teams.json"), Path.Combine(ContentRoot, "server", "teams.json"));
+    }
     private readonly string? _dataFolder;
 
     /// <param name="args">More of the server's command line, after "--port 0".</param>

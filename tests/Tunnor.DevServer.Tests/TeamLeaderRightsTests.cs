@@ -12,11 +12,7 @@ public class TeamLeaderRightsTests
     private static async Task<(ServerFixture F, string Leader, string Key, string Member, int Team)> team(int coins = 1000, bool found = true)
     {
         var f = new ServerFixture();
-        var repo = DevServerHost.FindContentRoot();
-        Directory.CreateDirectory(Path.Combine(f.ContentRoot, "joral"));
-        foreach (var table in new[] { "configs", "g_teams", "team_requests", "team_requests_items", "team_request_helps" })
-            File.Copy(Path.Combine(repo, "joral", table + ".joral"), Path.Combine(f.ContentRoot, "joral", table + ".joral"));
-        File.Copy(Path.Combine(repo, "server", "teams.json"), Path.Combine(f.ContentRoot, "server", "teams.json"));
+        f.CopyTeamTables();
         f.Host.Context.Now = () => Start;
         var (a, key, _) = await f.GuestLogin();
         const string b = "2000002";

@@ -12,11 +12,7 @@ public class TeamListEndpointTests
     private static async Task<(ServerFixture F, (string Id, string Key) A, (string Id, string Key) B)> server()
     {
         var f = new ServerFixture();
-        var repo = DevServerHost.FindContentRoot();
-        Directory.CreateDirectory(Path.Combine(f.ContentRoot, "joral"));
-        foreach (var table in new[] { "configs", "g_teams", "team_requests", "team_requests_items", "team_request_helps" })
-            File.Copy(Path.Combine(repo, "joral", table + ".joral"), Path.Combine(f.ContentRoot, "joral", table + ".joral"));
-        File.Copy(Path.Combine(repo, "server", "teams.json"), Path.Combine(f.ContentRoot, "server", "teams.json"));
+        f.CopyTeamTables();
         var (a, aKey, _) = await f.GuestLogin("device-a");
         var (b, bKey, _) = await f.GuestLogin("device-b");
         foreach (var (id, name) in new[] { (a, "Ansel"), (b, "Brita") })

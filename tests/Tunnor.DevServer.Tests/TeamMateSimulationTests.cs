@@ -30,11 +30,7 @@ public class TeamMateSimulationTests
     private static async Task<Setup> team(bool seed)
     {
         var f = new ServerFixture();
-        var repo = DevServerHost.FindContentRoot();
-        Directory.CreateDirectory(Path.Combine(f.ContentRoot, "joral"));
-        foreach (var table in new[] { "configs", "g_teams", "team_requests", "team_requests_items", "team_request_helps" })
-            File.Copy(Path.Combine(repo, "joral", table + ".joral"), Path.Combine(f.ContentRoot, "joral", table + ".joral"));
-        File.Copy(Path.Combine(repo, "server", "teams.json"), Path.Combine(f.ContentRoot, "server", "teams.json"));
+        f.CopyTeamTables();
         Setup? s = null;
         f.Host.Context.Now = () => Start.AddSeconds(s?.Seconds ?? 0);
         var (a, key, _) = await f.GuestLogin();
@@ -56,11 +52,7 @@ public class TeamMateSimulationTests
     {
         var f = new ServerFixture();
         await using var _ = f;
-        var repo = DevServerHost.FindContentRoot();
-        Directory.CreateDirectory(Path.Combine(f.ContentRoot, "joral"));
-        foreach (var table in new[] { "configs", "g_teams", "team_requests", "team_requests_items", "team_request_helps" })
-            File.Copy(Path.Combine(repo, "joral", table + ".joral"), Path.Combine(f.ContentRoot, "joral", table + ".joral"));
-        File.Copy(Path.Combine(repo, "server", "teams.json"), Path.Combine(f.ContentRoot, "server", "teams.json"));
+        f.CopyTeamTables();
         long seconds = 0;
         f.Host.Context.Now = () => Start.AddSeconds(seconds);
         var (a, key, _) = await f.GuestLogin();

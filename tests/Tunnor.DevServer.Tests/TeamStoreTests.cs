@@ -9,11 +9,7 @@ public class TeamStoreTests
     private static ServerFixture withTeams(string? dataFolder = null)
     {
         var f = new ServerFixture(dataFolder: dataFolder);
-        var repo = DevServerHost.FindContentRoot();
-        Directory.CreateDirectory(Path.Combine(f.ContentRoot, "joral"));
-        foreach (var table in new[] { "configs", "g_teams", "team_requests", "team_requests_items", "team_request_helps" })
-            File.Copy(Path.Combine(repo, "joral", table + ".joral"), Path.Combine(f.ContentRoot, "joral", table + ".joral"));
-        File.Copy(Path.Combine(repo, "server", "teams.json"), Path.Combine(f.ContentRoot, "server", "teams.json"));
+        f.CopyTeamTables();
         f.Host.Context.Now = () => new DateTimeOffset(2026, 12, 19, 8, 30, 5, TimeSpan.Zero);
         return f;
     }

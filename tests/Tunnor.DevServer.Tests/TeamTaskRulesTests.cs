@@ -10,11 +10,7 @@ public class TeamTaskRulesTests
     private static ServerFixture server()
     {
         var f = new ServerFixture();
-        var repo = DevServerHost.FindContentRoot();
-        Directory.CreateDirectory(Path.Combine(f.ContentRoot, "joral"));
-        foreach (var table in new[] { "configs", "g_teams", "team_requests", "team_requests_items", "team_request_helps" })
-            File.Copy(Path.Combine(repo, "joral", table + ".joral"), Path.Combine(f.ContentRoot, "joral", table + ".joral"));
-        File.Copy(Path.Combine(repo, "server", "teams.json"), Path.Combine(f.ContentRoot, "server", "teams.json"));
+        f.CopyTeamTables();
         foreach (var id in new[] { A, B })
         {
             f.Host.Teams.AddRealPlayer(id, 20);
