@@ -33,6 +33,9 @@ public static class DevEndpoints
     /// moment its next point is as far off as the game's (the phases taken within half a cycle of each other). Null
     /// without a running regeneration.
     /// </summary>
+    /// <summary>How far a game's energy points may come after or before the server's (the login's whole seconds and a few frames).</summary>
+    public const double MAX_PHASE_LAG_MS = 10_000;
+
     public static (int Energy, string Phase)? EnergyInTheGamesPhase(Tunnor.DevServer.Mine.PlayerEnergy energy, JsonObject kept, long atMs, double gameCycleMs)
     {
         double cycle = Tunnor.Common.Energy.EnergyRegeneration.cycleOf(energy.Stats(kept).PerHour);
@@ -44,6 +47,12 @@ public static class DevEndpoints
         double lag = atMs + (cycle - gameCycleMs) - (start + cycle);
         lag -= Math.Round(lag / cycle) * cycle;
         string phase = string.Create(CultureInfo.InvariantCulture, $"the game's next point {cycle - gameCycleMs:F0} ms away, the server's {start + cycle - atMs:F0} ms, a cycle {cycle:F0} ms");
+        int held = energy.Settle((JsonObject)kept.DeepClone(), atMs);
+        // a phase further off than the login's rounding and a few frames is no lag to allow for: the counts must agree
+        if (Math.Abs(lag) > MAX_PHASE_LAG_MS) return (held, phase);
+        // the game's points come later: a point the server counted within the lag is one the game has still to count
+        // (the record kept may have been written after that point, so it cannot be settled back to before it)
+        if (lag > 0) return (atMs - start < lag ? Math.Max(held - 1, 0) : held, phase);
         return (energy.Settle((JsonObject)kept.DeepClone(), (long)Math.Round(atMs - lag)), phase);
     }
 

@@ -26,13 +26,7 @@ public class DefinitionsFixture : IDisposable
         DefinitionsHost.Files = Files;
         DefinitionsHost.Settings = Settings;
         Tunnor.Game.Backend.Loaders.DefinitionsHost.LoadDefinitionsFromZipEnabled = () => ZipEnabled;
-        Tunnor.Game.Backend.Loaders.DefinitionsHost.CdnRootSet = static () => true;
-        Tunnor.Game.Backend.Loaders.DefinitionsHost.IsLive = static () => true;
-        Tunnor.Game.Backend.Loaders.DefinitionsHost.Platform = static () => "google";
-        Tunnor.Game.Backend.Loaders.DefinitionsHost.ShowLocalizationKeys = static () => false;
-        Tunnor.Game.Backend.Loaders.DefinitionsHost.CdnVersion = static () => "0";
-        Tunnor.Game.Backend.Loaders.DefinitionsHost.ServerNow = static () => 0;
-        Tunnor.Game.Backend.Loaders.DefinitionsHost.PlayerRandomSeed = static () => 123456;
+        Tunnor.Game.Dev.Scenes.SampleBuildDefinitions.install();
         Tunnor.Game.Backend.Loaders.DefinitionsReport.Sink = (level, context, message) => Reports.Add((level, context, message));
         DefinitionLoaderCSVBaseClass.resetRunState();
         LoadersManager.resetArchive();

@@ -101,13 +101,7 @@ public sealed class MineFloorScene : ISceneProvider
             if (id.StartsWith("joral/", StringComparison.Ordinal)) files.Embedded[id] = System.Text.Encoding.UTF8.GetString(bytes);
         if (generated is { } g) files.putRemote(FloorsManager.resourceIdOf(g.mine), g.layout);
         DefinitionsHost.Files = files;
-        Tunnor.Game.Backend.Loaders.DefinitionsHost.CdnRootSet = static () => true;
-        Tunnor.Game.Backend.Loaders.DefinitionsHost.IsLive = static () => true;
-        Tunnor.Game.Backend.Loaders.DefinitionsHost.Platform = static () => "google";
-        Tunnor.Game.Backend.Loaders.DefinitionsHost.ShowLocalizationKeys = static () => false;
-        Tunnor.Game.Backend.Loaders.DefinitionsHost.CdnVersion = static () => "0";
-        Tunnor.Game.Backend.Loaders.DefinitionsHost.ServerNow = static () => 0;
-        Tunnor.Game.Backend.Loaders.DefinitionsHost.PlayerRandomSeed = static () => 123456;
+        SampleBuildDefinitions.install();
         var store = new LocalStorageService(content);
         Tunnor.Game.Assets.Asset.storage = () => store;
         Tunnor.Game.Assets.AssetTextures.registry = () => stage.Textures;
