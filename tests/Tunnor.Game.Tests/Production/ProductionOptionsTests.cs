@@ -251,6 +251,42 @@ public sealed class ProductionOptionsTests : FoundationTest
         Assert.Equal(index == 3, child("cardPriceHave0").visible);
     }
 
+    [Theory]
+    // mode → title, the screen returned to, the settings key of its filters
+    [InlineData("caravan", "Destinations", "productionCaravanScreen", "filter_caravan_new")]
+    [InlineData("cooking", "Recipes", "productionKitchenScreen", "filter_kitchen")]
+    [InlineData("metalurg", "Alloys", "productionMetalurgScreen", "filter_metalurg")]
+    [InlineData("mine", null, null, null)]
+    public void Each_building_gives_the_options_their_title_their_way_back_and_their_filter_key(string mode, string? title, string? parent, string? key)
+    {
+        var (_, options, _) = open();
+        options.setData(new Dictionary<string, object?> { ["mode"] = mode });
+        Assert.Equal((title, parent, key), (options.getTopTitle(), options.getParentType(), options.getRegionFilterPersistentKey()));
+    }
+
+    [Fact]
+    public void The_kitchens_options_show_the_cooking_hint_and_no_filter_button_in_this_edition()
+    {
+        var (_, options, _) = open();
+        Assert.Equal("Choose what to cook.", options.view!.getChildByName("productionHintText", true)!.model?.ToString());
+        Assert.False(options.view.getChildByName("btn_filter", true)!.visible);
+        Assert.True(options.view.getChildByName("btn_back", true)!.visible);
+    }
+
+    [Fact]
+    public void The_back_key_closes_an_open_filter_panel_first_and_then_returns_to_the_building()
+    {
+        var (_, options, services) = open();
+        var panel = options.view!.getChildByName("filter_popup", true)!;
+        panel.visible = false;
+        options.toggleRegionFiltersVisibility();
+        Assert.True(panel.visible);
+        Assert.True(options.onSystemBackButton());
+        Assert.Equal((false, 0), (panel.visible, services.backs));
+        options.onSystemBackButton();
+        Assert.Equal(1, services.backs);
+    }
+
     public override void Dispose()
     {
         LocalizationManager.clear();
