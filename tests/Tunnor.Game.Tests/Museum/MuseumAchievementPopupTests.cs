@@ -273,4 +273,17 @@ public sealed class MuseumAchievementPopupTests : MuseumKit
         var p = open(1, null, tables: new Dictionary<string, string> { ["achievements"] = table });
         Assert.Equal("Coin Collector" + suffix, el(p.view, "title").model?.ToString());
     }
+
+    [Fact]
+    public void An_achievement_with_every_level_done_shows_closed_offers_nothing_and_the_backdrop_closes_it()
+    {
+        var p = open(3, new FakeVideo(), """[ { "def_id": 3, "confirmed_level": 2, "level": 2, "progress": 0, "confirmed": 1, "done": 1 } ]""");
+        Assert.Equal(("closed", "2/2"), (p.state, el(p.view, "level").model?.ToString()));
+        Assert.False(p.isVideoOffered);
+        p.getRewardMouseUp_handler();
+        Assert.Empty(core.tasks);
+        p.backgroundMouseUp_handler();
+        wait(0.1);
+        Assert.False(p.isShown);
+    }
 }
