@@ -287,6 +287,26 @@ public sealed class ProductionOptionsTests : FoundationTest
         Assert.Equal(1, services.backs);
     }
 
+    [Fact]
+    public void During_a_production_week_a_destination_bringing_a_token_shows_no_double_production()
+    {
+        // destination 1 brings coins and token 1, destination 2 wood only
+        var core = ProductionScene.build(stage, ScreenType.PRODUCTION_CARAVAN);
+        var options = (ProductionSlotOptionsScreen)core.screens!.getScreen(ScreenType.PRODUCTION_OPTIONS)!;
+        options.services = new Services(core) { weeks = new ProductionWeek() };
+        bool opened = false;
+        stage.OnUpdate.Add(_ =>
+        {
+            if (opened || core.screens.getScreen(ScreenType.PRODUCTION_CARAVAN) is not ProductionScreen { isShown: true, slotsInitialized: true } caravan) return;
+            opened = true;
+            caravan.openOptions(0);
+        });
+        for (int i = 0; i < 150; i++) host.Frame();
+        Assert.True(options.isShown);
+        Assert.Equal("1,2", ids(options));
+        Assert.Equal(new[] { false, true }, options.scrollingElements.Take(2).Select(c => c.getChildByName("special_week_double_prod", true)!.visible));
+    }
+
     public override void Dispose()
     {
         LocalizationManager.clear();
