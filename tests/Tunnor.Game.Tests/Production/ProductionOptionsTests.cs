@@ -37,6 +37,8 @@ public sealed class ProductionOptionsTests : FoundationTest
         public Tunnor.Game.Game.Managers.SpecialWeeks.SpecialWeeksManager? weeks;
         public override Tunnor.Game.Game.Managers.SpecialWeeks.SpecialWeeksManager? specialWeeks => weeks ?? base.specialWeeks;
         public int backs;
+        public Tunnor.Game.Backend.DataManager? recorder;
+        public override Tunnor.Game.Backend.DataManager? data => recorder ?? base.data;
         public override string? getSetting(string key) => settings.GetValueOrDefault(key);
         public override void setSetting(string key, string value) => settings[key] = value;
         public override bool tutorialFinished() => finished;
@@ -184,15 +186,25 @@ public sealed class ProductionOptionsTests : FoundationTest
         Assert.All(cards, card => Assert.False(card.getChildByName("special_week_half_prod", true)!.visible));
     }
 
-    [Fact]
-    public void Activating_unlocks_the_card_at_once()
+    private sealed class RecordingDataManager() : Tunnor.Game.Backend.DataManager(new StandaloneDataManagerHost())
     {
-        var (_, options, _) = open();
+        public readonly List<string> tasks = new();
+        public override void addTask(DataStackTask task, int sendTime = -1) => tasks.Add(task.xml_string.Replace("\n", ""));
+    }
+
+    [Fact]
+    public void Activating_unlocks_the_card_at_once_and_tells_the_server()
+    {
+        var recorder = new RecordingDataManager();
+        var (_, options, _) = open(s => s.recorder = recorder);
         Assert.True(options.isInactive(7));
         options.activateItem(1);
         Assert.False(options.isInactive(7));
         Assert.Equal("unlocked", options.scrollingElements[1].currentState);
         Assert.Same(options.scrollingElements[1], options.getRecipeSlideElement(7));
+        var task = Assert.Single(recorder.tasks);
+        Assert.Contains("activate_pot_recipe", task, StringComparison.Ordinal);
+        Assert.Contains("<pot_recipe_id>7</pot_recipe_id>", task, StringComparison.Ordinal);
     }
 
     [Theory]
