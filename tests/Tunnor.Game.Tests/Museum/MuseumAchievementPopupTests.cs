@@ -229,7 +229,8 @@ public sealed class MuseumAchievementPopupTests : MuseumKit
     [Theory]
     [InlineData(ItemType.CAMP_SKIN, 3, 1)]
     [InlineData(ItemType.DECORATION, 2, 0)]   // the level's record leaves decorations out: neither shown nor credited
-    public void Camp_skins_are_credited_but_not_shown_and_decorations_not_given(string type, int rewards, int credited)
+    [InlineData(ItemType.EVENTPASS_XP, 2, 0)] // no event pass takes pass experience here: neither shown nor credited
+    public void Camp_skins_are_credited_but_not_shown_and_decorations_and_pass_experience_without_a_pass_not_given(string type, int rewards, int credited)
     {
         // level 1 of the coin collector gives 5 gems, 100 coins and one item 4 of the type
         var tables = new Dictionary<string, string>
