@@ -87,7 +87,7 @@ public sealed class MuseumTreasurePopupTests : MuseumKit
         if (artifact == 7) Assert.False(p.mineButtonShown);
         foreach (var (id, card) in p.artifactCards!) Assert.Equal(id == artifact ? 1f : 0.33f, card.skin!.alpha, 3);
         p.onArtifactPopupButtonCancel();
-        Assert.True(el(p.view, "artifacts_main").visible);
+        Assert.Equal((true, false), (el(p.view, "artifacts_main").visible, el(p.view, "artifacts_detail").visible));
         Assert.All(p.artifactCards.Values, c => Assert.Equal(0.33f, c.skin!.alpha, 3));
     }
 
