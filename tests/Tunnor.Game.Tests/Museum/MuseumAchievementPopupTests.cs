@@ -229,7 +229,8 @@ public sealed class MuseumAchievementPopupTests : MuseumKit
     [Theory]
     [InlineData(ItemType.CAMP_SKIN, 3, 1)]
     [InlineData(ItemType.DECORATION, 2, 0)]   // the level's record leaves decorations out: neither shown nor credited
-    public void Camp_skins_are_credited_but_not_shown_and_decorations_not_given(string type, int rewards, int credited)
+    [InlineData(ItemType.EVENTPASS_XP, 2, 0)] // no event pass takes pass experience here: neither shown nor credited
+    public void Camp_skins_are_credited_but_not_shown_and_decorations_and_pass_experience_without_a_pass_not_given(string type, int rewards, int credited)
     {
         // level 1 of the coin collector gives 5 gems, 100 coins and one item 4 of the type
         var tables = new Dictionary<string, string>
@@ -272,5 +273,18 @@ public sealed class MuseumAchievementPopupTests : MuseumKit
             .Replace("achievement_coins|0|all||1,2", "achievement_coins|" + hide + "|all||1,2", StringComparison.Ordinal);
         var p = open(1, null, tables: new Dictionary<string, string> { ["achievements"] = table });
         Assert.Equal("Coin Collector" + suffix, el(p.view, "title").model?.ToString());
+    }
+
+    [Fact]
+    public void An_achievement_with_every_level_done_shows_closed_offers_nothing_and_the_backdrop_closes_it()
+    {
+        var p = open(3, new FakeVideo(), """[ { "def_id": 3, "confirmed_level": 2, "level": 2, "progress": 0, "confirmed": 1, "done": 1 } ]""");
+        Assert.Equal(("closed", "2/2"), (p.state, el(p.view, "level").model?.ToString()));
+        Assert.False(p.isVideoOffered);
+        p.getRewardMouseUp_handler();
+        Assert.Empty(core.tasks);
+        p.backgroundMouseUp_handler();
+        wait(0.1);
+        Assert.False(p.isShown);
     }
 }

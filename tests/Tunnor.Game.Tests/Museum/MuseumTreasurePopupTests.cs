@@ -87,7 +87,7 @@ public sealed class MuseumTreasurePopupTests : MuseumKit
         if (artifact == 7) Assert.False(p.mineButtonShown);
         foreach (var (id, card) in p.artifactCards!) Assert.Equal(id == artifact ? 1f : 0.33f, card.skin!.alpha, 3);
         p.onArtifactPopupButtonCancel();
-        Assert.True(el(p.view, "artifacts_main").visible);
+        Assert.Equal((true, false), (el(p.view, "artifacts_main").visible, el(p.view, "artifacts_detail").visible));
         Assert.All(p.artifactCards.Values, c => Assert.Equal(0.33f, c.skin!.alpha, 3));
     }
 
@@ -142,5 +142,50 @@ public sealed class MuseumTreasurePopupTests : MuseumKit
         Assert.Equal(state, p.view!.currentState);
         Assert.True(el(p.view, "staticText2").visible);
         Assert.Equal(("Close", "Close"), (el(p.view, "btn_cancel_text").model?.ToString(), el(p.view, "button_close_text").model?.ToString()));
+    }
+
+    [Theory]
+    [InlineData("black_screen", false)]   // the backdrop itself
+    [InlineData("popup_body", true)]      // the panel on it
+    [InlineData("title", true)]
+    public void Only_a_tap_on_the_backdrop_itself_closes_the_popup(string tapped, bool staysOpen)
+    {
+        var p = show(3);
+        p.backMouseUp_handler(release(p.view!.name == tapped ? p.view : el(p.view, tapped)));
+        wait(0.1);
+        Assert.Equal(staysOpen, p.isShown);
+    }
+
+    /// <summary>A map player of region 1 at a level who has finished every quest.</summary>
+    private sealed class MapPlayer(int level) : Tunnor.Game.Map.IMapPlayer
+    {
+        public int getLastRegion() => 1;
+        public int getLevel() => level;
+        public bool isTester() => false;
+        public bool isQuestFinished(int questId) => true;
+        public bool isQuestActiveOrFinished(int questId, int step) => true;
+        public bool isValidLocation(int regionId) => true;
+        public int getReplaceID(int locationId) => locationId;
+    }
+
+    [Theory]
+    // the Old Shaft (location 2) opens at level 1, Crystal Hollow (location 7, in place of 3) at level 4; piece 7 is found nowhere
+    [InlineData(5, 1, true)]
+    [InlineData(5, 0, false)]
+    [InlineData(8, 4, true)]
+    [InlineData(8, 3, false)]
+    [InlineData(7, 50, false)]
+    public void The_way_to_a_mine_shows_only_while_the_mine_is_open_and_leads_into_it(int artifact, int level, bool shown)
+    {
+        open();
+        core.map!.player = new MapPlayer(level);
+        var p = show(3);
+        p.openDetail(artifact);
+        Assert.Equal(shown, p.mineButtonShown);
+        if (!shown) return;
+        p.onArtifactPopupButtonMine();
+        wait(0.1);
+        Assert.Contains("showScreen mineScreen", core.calls);
+        Assert.False(p.isShown);
     }
 }

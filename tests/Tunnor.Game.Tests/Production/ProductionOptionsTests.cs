@@ -37,6 +37,8 @@ public sealed class ProductionOptionsTests : FoundationTest
         public Tunnor.Game.Game.Managers.SpecialWeeks.SpecialWeeksManager? weeks;
         public override Tunnor.Game.Game.Managers.SpecialWeeks.SpecialWeeksManager? specialWeeks => weeks ?? base.specialWeeks;
         public int backs;
+        public Tunnor.Game.Backend.DataManager? recorder;
+        public override Tunnor.Game.Backend.DataManager? data => recorder ?? base.data;
         public override string? getSetting(string key) => settings.GetValueOrDefault(key);
         public override void setSetting(string key, string value) => settings[key] = value;
         public override bool tutorialFinished() => finished;
@@ -184,15 +186,25 @@ public sealed class ProductionOptionsTests : FoundationTest
         Assert.All(cards, card => Assert.False(card.getChildByName("special_week_half_prod", true)!.visible));
     }
 
-    [Fact]
-    public void Activating_unlocks_the_card_at_once()
+    private sealed class RecordingDataManager() : Tunnor.Game.Backend.DataManager(new StandaloneDataManagerHost())
     {
-        var (_, options, _) = open();
+        public readonly List<string> tasks = new();
+        public override void addTask(DataStackTask task, int sendTime = -1) => tasks.Add(task.xml_string.Replace("\n", ""));
+    }
+
+    [Fact]
+    public void Activating_unlocks_the_card_at_once_and_tells_the_server()
+    {
+        var recorder = new RecordingDataManager();
+        var (_, options, _) = open(s => s.recorder = recorder);
         Assert.True(options.isInactive(7));
         options.activateItem(1);
         Assert.False(options.isInactive(7));
         Assert.Equal("unlocked", options.scrollingElements[1].currentState);
         Assert.Same(options.scrollingElements[1], options.getRecipeSlideElement(7));
+        var task = Assert.Single(recorder.tasks);
+        Assert.Contains("activate_pot_recipe", task, StringComparison.Ordinal);
+        Assert.Contains("<pot_recipe_id>7</pot_recipe_id>", task, StringComparison.Ordinal);
     }
 
     [Theory]
@@ -249,6 +261,62 @@ public sealed class ProductionOptionsTests : FoundationTest
         if (storyBadge) Assert.False(child("new_badge_asset").visible);
         // only the short price shows what is held
         Assert.Equal(index == 3, child("cardPriceHave0").visible);
+    }
+
+    [Theory]
+    // mode → title, the screen returned to, the settings key of its filters
+    [InlineData("caravan", "Destinations", "productionCaravanScreen", "filter_caravan_new")]
+    [InlineData("cooking", "Recipes", "productionKitchenScreen", "filter_kitchen")]
+    [InlineData("metalurg", "Alloys", "productionMetalurgScreen", "filter_metalurg")]
+    [InlineData("mine", null, null, null)]
+    public void Each_building_gives_the_options_their_title_their_way_back_and_their_filter_key(string mode, string? title, string? parent, string? key)
+    {
+        var (_, options, _) = open();
+        options.setData(new Dictionary<string, object?> { ["mode"] = mode });
+        Assert.Equal((title, parent, key), (options.getTopTitle(), options.getParentType(), options.getRegionFilterPersistentKey()));
+    }
+
+    [Fact]
+    public void The_kitchens_options_show_the_cooking_hint_and_no_filter_button_in_this_edition()
+    {
+        var (_, options, _) = open();
+        Assert.Equal("Choose what to cook.", options.view!.getChildByName("productionHintText", true)!.model?.ToString());
+        Assert.False(options.view.getChildByName("btn_filter", true)!.visible);
+        Assert.True(options.view.getChildByName("btn_back", true)!.visible);
+    }
+
+    [Fact]
+    public void The_back_key_closes_an_open_filter_panel_first_and_then_returns_to_the_building()
+    {
+        var (_, options, services) = open();
+        var panel = options.view!.getChildByName("filter_popup", true)!;
+        panel.visible = false;
+        options.toggleRegionFiltersVisibility();
+        Assert.True(panel.visible);
+        Assert.True(options.onSystemBackButton());
+        Assert.Equal((false, 0), (panel.visible, services.backs));
+        options.onSystemBackButton();
+        Assert.Equal(1, services.backs);
+    }
+
+    [Fact]
+    public void During_a_production_week_a_destination_bringing_a_token_shows_no_double_production()
+    {
+        // destination 1 brings coins and token 1, destination 2 wood only
+        var core = ProductionScene.build(stage, ScreenType.PRODUCTION_CARAVAN);
+        var options = (ProductionSlotOptionsScreen)core.screens!.getScreen(ScreenType.PRODUCTION_OPTIONS)!;
+        options.services = new Services(core) { weeks = new ProductionWeek() };
+        bool opened = false;
+        stage.OnUpdate.Add(_ =>
+        {
+            if (opened || core.screens.getScreen(ScreenType.PRODUCTION_CARAVAN) is not ProductionScreen { isShown: true, slotsInitialized: true } caravan) return;
+            opened = true;
+            caravan.openOptions(0);
+        });
+        for (int i = 0; i < 150; i++) host.Frame();
+        Assert.True(options.isShown);
+        Assert.Equal("1,2", ids(options));
+        Assert.Equal(new[] { false, true }, options.scrollingElements.Take(2).Select(c => c.getChildByName("special_week_double_prod", true)!.visible));
     }
 
     public override void Dispose()
