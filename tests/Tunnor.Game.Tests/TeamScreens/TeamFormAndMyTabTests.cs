@@ -366,4 +366,15 @@ public sealed class TeamFormAndMyTabTests : TeamScreensKit
         Assert.Equal(!cooling, shown.Any(p => p is TeamCreateTeamPopup));
         if (cooling) Assert.Equal("Not yet", lastNotice().headerText);
     }
+
+    [Theory]
+    [InlineData(3, 3)]
+    [InlineData(0, 7)]   // no picture chosen: the own row keeps its logo 7
+    public void A_picture_chosen_on_the_own_card_changes_only_the_own_rows_logo(int chosen, int own)
+    {
+        player(TeamStanding.Team, 9, 100);
+        var tab = myTab();
+        tab.invalidateMyPlayerLogo(chosen);
+        Assert.Equal(new[] { 1, 2, 8, own }, tab.rows.Select(r => playerOf(r).playerPictureId));
+    }
 }
