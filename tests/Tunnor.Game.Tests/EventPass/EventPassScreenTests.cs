@@ -285,6 +285,7 @@ public sealed class EventPassScreenTests : Tunnor.Game.Tests.ScreenFramework.Fra
         Assert.Equal(2, chest.rewards[0].claimed);
         Assert.Equal(2, data.queued.Count(q => q.StartsWith("confirm_eventpass_reward,6,1,", StringComparison.Ordinal)));
         Assert.Equal("0", screen.chestElement!.element!.getChildByName("event_pass_chest_count_txt", true)!.model);
+        Assert.False(screen.chestElement.element.getChildByName("lightshine", true)!.visible);   // nothing left to open: no shine
     }
 
     [Theory]
@@ -383,6 +384,78 @@ public sealed class EventPassScreenTests : Tunnor.Game.Tests.ScreenFramework.Fra
         screen.checkEventPassActive(1);
         frames(10);
         Assert.NotEqual(ScreenType.EVENT_PASS, core.getActiveScreen());
+    }
+
+    [Theory]
+    // level index → its rewards of the story's region 1 (type:amount:free or premium); the other region's never show.
+    // Only level 3's free 50 gems are highlighted among the free boxes of levels 1 to 3.
+    [InlineData(0, "material:50:free|material:5:premium", false)]
+    [InlineData(1, "usable:2:free|token:2:premium", false)]
+    [InlineData(2, "system:50:free|building:1:premium", true)]
+    [InlineData(4, "usable:3:free|material:20:premium", false)]
+    public void Each_level_holds_the_free_and_premium_reward_of_the_storys_region_only(int level, string rewards, bool highlighted)
+    {
+        open(380);
+        var items = descendants(screen.levelElements[level]).Where(e => e.userData is EventPassScreen.RewardData).Select(e => (EventPassScreen.RewardData)e.userData!).ToList();
+        Assert.Equal(rewards, string.Join("|", items.Select(d => d.reward_data.type + ":" + d.reward_data.amount + ":" + (d.reward_data.premium >= 1 ? "premium" : "free"))));
+        Assert.All(items, d => Assert.Equal(level, d.level_index));
+        var freeBox = item(level, false);
+        while (freeBox.parent != null && freeBox.parent != screen.levelElements[level]) freeBox = freeBox.parent;
+        Assert.Equal(highlighted, freeBox.red > 1);
+    }
+
+    [Fact]
+    public void Reached_levels_show_a_full_bar_the_current_one_its_share_with_the_arrow_and_later_ones_none()
+    {
+        open(380);
+        var bars = screen.levelElements.Select(l => l.getChildByName("event_pass_progressbar_normal_xpBar", true)!.preferredWidth).ToList();
+        var arrows = screen.levelElements.Select(l => l.getChildByName("event_pass_progressbar_xp_arrow", true)!.visible).ToList();
+        // the bar's background is 340 wide; level 3 has 130 of its 200 points on the 310 after the level's start
+        Assert.Equal(new[] { 340f, 340f, 202f, 0f, 0f }, bars);
+        Assert.Equal(new[] { false, false, true, false, false }, arrows);
+    }
+
+    [Theory]
+    // coffee of level 2 (2 coffees of 10 energy); a premium owner's is doubled without a video
+    [InlineData(false, "2x 10", 2)]
+    [InlineData(true, "4x 10", 4)]
+    public void A_claimed_reward_shows_the_amount_credited_and_its_box_greys(bool premium, string shown, int credited)
+    {
+        open(380, premium);
+        int coffee = inventory.getItemAmount("usable", 1);
+        var coffeeItem = item(1, false);
+        Assert.Equal("2x 10", coffeeItem.getChildByName("event_pass_reward_item_usable_amount", true)!.model?.ToString());
+        screen.claimItem_handler(tap(coffeeItem));
+        frames(100);
+        Assert.Equal(shown, coffeeItem.getChildByName("event_pass_reward_item_usable_amount", true)!.model?.ToString());
+        var box = coffeeItem;
+        while (box.parent != null && box.parent != screen.levelElements[1]) box = box.parent;
+        Assert.True(box.red < 1, "the claimed box is not greyed");
+        Assert.Equal(coffee + credited, inventory.getItemAmount("usable", 1));
+    }
+
+    [Fact]
+    public void A_reward_claimed_before_gives_nothing_on_a_tap()
+    {
+        // level 2's free reward was claimed on an earlier visit
+        open(380, premium: true, claimed: new[] { 2 });
+        int coffee = inventory.getItemAmount("usable", 1);
+        screen.claimItem_handler(tap(item(1, false)));
+        Assert.Equal(coffee, inventory.getItemAmount("usable", 1));
+        Assert.Empty(data.queued);
+        Assert.False(screen.claiming);
+    }
+
+    [Theory]
+    // the chest opens for a premium owner past the last level only
+    [InlineData(2100, false)]
+    [InlineData(900, true)]
+    public void The_chest_stays_shut_without_premium_or_before_the_last_level(int xp, bool premium)
+    {
+        open(xp, premium, claimed: new[] { 1, 2, 3, 4, 5 });
+        screen.claimReccurentReward_handler();
+        Assert.Equal(0, pass.getActiveEventPassRecurrentLevel()!.rewards[0].claimed);
+        Assert.DoesNotContain(data.queued, q => q.StartsWith("confirm_eventpass_reward,6,", StringComparison.Ordinal));
     }
 
     private GuiElement find(string name) => screen.find(name)!;

@@ -236,6 +236,43 @@ public sealed class QuestJournalTests : QuestScreensKit
         Assert.Equal(colour(QuestColors.MAIN), tint(card(4)));   // the old selection takes its kind's colour again
     }
 
+    [Fact]
+    public void With_no_active_quest_and_none_to_start_the_journal_shows_no_card_and_the_empty_detail()
+    {
+        var screen = journal();
+        var profile = new JsonObject { ["quests_f"] = "1,2,3,4,5,6,7,8,10,11", ["quests_a"] = new JsonArray() };
+        core.quests = new SceneQuestManager(core.tables, profile);
+        screen.refreshQuests();
+        Assert.Equal((0, 0), (screen.fakeQuestId, screen.elements.Count));
+        Assert.Equal("noquest", el(screen.view, "questDetail").getState());
+    }
+
+    [Fact]
+    public void A_quest_finished_while_the_journal_shows_leaves_its_list_and_the_quests_it_starts_join_at_once()
+    {
+        var screen = journal();
+        core.quests!.finishQuest(8);
+        // the finish starts the automatic quests whose needs are met: the father's 4 (after 2) and the story's 10 (no needs);
+        // with the father's quest active the placeholder goes
+        Assert.Equal(new[] { 4, 7, 10, 11 }, screen.quests.Select(q => q.def_id).Order());
+        Assert.Equal(0, screen.fakeQuestId);
+        Assert.DoesNotContain(screen.elements.Where(e => e.visible), e => Tunnor.Game.Screens.DataFields.getInt(e.userData, "quest_id") == 8);
+    }
+
+    [Fact]
+    public void A_card_the_player_tapped_stays_selected_when_the_guidance_scrolls_to_another_quest()
+    {
+        var screen = journal();
+        Tunnor.Game.Tutorial.ITutorialQuestJournal guide = screen;
+        Assert.Equal("4", guide.selected);   // the placeholder's quest
+        var card8 = guide.getQuestSlideElement("8")!;
+        Assert.Equal(8, Tunnor.Game.Screens.DataFields.getInt(card8.userData, "quest_id"));
+        screen.cardMouseUp_handler(release(card8));
+        guide.scrollToQuest("7");
+        wait(2);
+        Assert.Equal("8", guide.selected);
+    }
+
     private sealed class EndedStoryJournal(QuestScreen screen)
     {
         // the sample's story 2 ended at 0 (no end): far in the past

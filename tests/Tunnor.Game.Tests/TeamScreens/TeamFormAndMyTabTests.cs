@@ -305,4 +305,93 @@ public sealed class TeamFormAndMyTabTests : TeamScreensKit
             Assert.Equal(!own, el(row, "team_player_leader_kick_member").visible);
         }
     }
+
+    [Theory]
+    [InlineData(false, "Leave team")]
+    [InlineData(true, "Hand over leadership")]
+    public void The_team_card_shows_the_teams_name_score_id_kind_level_and_members_of_the_maximum(bool leader, string leave)
+    {
+        player(TeamStanding.Team, 9, 100, leader: leader);
+        var tab = myTab();
+        var card = el(tab.view, "team_my_left_part");
+        string text(string name) => el(card, name).model?.ToString()?.Trim() ?? "";
+        // Lantern Diggers: open from level 1, its four members score 40 + 77 + 114 + 120
+        Assert.Equal(("Lantern Diggers", "351", "1", "Open", "1", "4 / 30"),
+            (text("team_my_name"), text("team_my_score"), text("team_my_id"), text("team_my_type"), text("team_my_req_level"), text("team_my_member_count")));
+        Assert.Equal(leader, el(card, "team_my_edit_button").visible);   // only the leader edits the team
+        Assert.Equal(leave, tab.leaveLabel);
+    }
+
+    [Fact]
+    public void A_leader_alone_deletes_the_team_after_the_confirmation_and_the_buttons_go_dead()
+    {
+        player(TeamStanding.Team, 9, 100, leader: true);
+        var team = teams.getCurrentTeam()!;
+        team.teamPlayers!.RemoveAll(m => m.playerId != 9100001);
+        team.memberCount = 1;
+        var tab = myTab();
+        tab.leaveMyTeamBtn_handler(null);
+        wait(0.5);
+        Assert.False(tab.isTransferringLeadership());
+        var notice = lastNotice();
+        Assert.Equal(("Delete team", "Do you really want to delete the team Lantern Diggers"), (notice.headerText, notice.bodyText.Trim()));
+        yes(notice);
+        Assert.Equal("delete 1", Assert.Single(teams.actions));
+        Assert.False(tab.buttonsLive);
+    }
+
+    [Fact]
+    public void A_second_tap_on_hand_over_ends_the_transfer_mode_and_a_tap_on_a_member_then_opens_the_members_card()
+    {
+        player(TeamStanding.Team, 9, 100, leader: true);
+        var tab = myTab();
+        tab.leaveMyTeamBtn_handler(null);
+        tab.leaveMyTeamBtn_handler(null);
+        Assert.Equal((false, "wide"), (tab.isTransferringLeadership(), tab.getList()!.getState()));
+        tab.onTeamPlayerDetail_handler(pointer("mouseUp", tab.rows[2]));
+        wait(0.5);
+        Assert.IsType<TeamPlayerDetailPopup>(shown.Last());
+        Assert.DoesNotContain(shown, p => p is TeamMinipopup);
+        Assert.Empty(teams.actions);
+    }
+
+    [Fact]
+    public void The_score_info_bubble_opens_and_closes_with_a_tap_and_starts_closed()
+    {
+        player(TeamStanding.Team, 9, 100);
+        var tab = myTab();
+        var bubble = el(tab.view, "info_bubble");
+        Assert.False(bubble.visible);
+        Assert.Equal("Team score", el(bubble, "info_bubble_text_header").model?.ToString());
+        Assert.Equal("The best teams lead the leaderboard.", el(bubble, "info_bubble_text_6").model?.ToString());
+        tab.toggleInfoBubbleMyTeam_handler(null);
+        Assert.True(bubble.visible);
+        tab.toggleInfoBubbleMyTeam_handler(null);
+        Assert.False(bubble.visible);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Founding_a_team_during_the_join_cooldown_only_says_not_yet(bool cooling)
+    {
+        player(TeamStanding.Profile, 35, 1000);
+        if (cooling) teams.getCurrentPlayerDef()!.teamLeftAt = (int)Tunnor.Game.Backend.ServerTime.getTimestamp() - 3600;
+        var tab = myTab();
+        tab.onCreateTeam_handler(null);
+        wait(0.5);
+        Assert.Equal(!cooling, shown.Any(p => p is TeamCreateTeamPopup));
+        if (cooling) Assert.Equal("Not yet", lastNotice().headerText);
+    }
+
+    [Theory]
+    [InlineData(3, 3)]
+    [InlineData(0, 7)]   // no picture chosen: the own row keeps its logo 7
+    public void A_picture_chosen_on_the_own_card_changes_only_the_own_rows_logo(int chosen, int own)
+    {
+        player(TeamStanding.Team, 9, 100);
+        var tab = myTab();
+        tab.invalidateMyPlayerLogo(chosen);
+        Assert.Equal(new[] { 1, 2, 8, own }, tab.rows.Select(r => playerOf(r).playerPictureId));
+    }
 }
