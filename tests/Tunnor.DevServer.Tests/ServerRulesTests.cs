@@ -48,6 +48,29 @@ public class ServerRulesTests
         Assert.Equal(26, (int)(await Generator(f, id, key))["stamina"]!);
     }
 
+    [Theory]
+    // the server counted a point at 1,800,000,514.286 s, after the dig made at 1,800,000,500 s and re-sent later: one short is that point
+    [InlineData(1_800_000_500L, 11, false)]
+    // two short: one point since the dig does not make up for it
+    [InlineData(1_800_000_500L, 10, true)]
+    // a dig made well after the point: the counts must agree
+    [InlineData(1_800_000_530L, 11, true)]
+    // more than the server holds, or no time on the task: the counts must agree
+    [InlineData(1_800_000_500L, 13, true)]
+    [InlineData(null, 11, true)]
+    public async Task A_digs_count_short_by_the_points_the_server_counted_since_the_dig_is_no_difference(long? digAtSeconds, int clientSays, bool noted)
+    {
+        // 7 per hour from the tent: one point every 514,286 ms
+        await using var f = new ServerFixture();
+        Write(f, "joral/configs.joral", "id|starting_stamina|stamina_reg\n1|20|0\n");
+        Write(f, "joral/buildings.joral", "id|rows|columns|stamina_reg|max_stamina\n1|2|2|7|6\n");
+        var energy = new Tunnor.DevServer.Mine.PlayerEnergy(f.ContentRoot);
+        var profile = JsonNode.Parse("""{"config_id":1,"stamina":12,"camp":{"buildings":[{"id":1,"def_id":1,"line_id":1,"slot":0}]}}""")!.AsObject();
+        profile[Tunnor.DevServer.Mine.PlayerEnergy.CycleKey] = 1_800_000_514_286.0;
+        energy.CrossCheck("p1", clientSays, profile, digAtSeconds * 1000, 1_800_000_600_000);
+        Assert.Equal(noted, energy.Differences.Contains($"p1: client {clientSays}, server 12"));
+    }
+
     [Fact]
     public async Task A_dig_pays_its_energy_and_the_clients_count_is_only_compared()
     {

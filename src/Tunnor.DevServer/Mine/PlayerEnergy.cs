@@ -65,6 +65,14 @@ public sealed class PlayerEnergy
         return held;
     }
 
+    /// <summary>The cycle ends of the player's regeneration after <paramref name="fromMs"/> up to <paramref name="nowMs"/> (the record settled to then).</summary>
+    private int PointsSince(JsonObject profile, long fromMs, long nowMs)
+    {
+        double cycle = EnergyRegeneration.cycleOf(Stats(profile).PerHour);
+        if (!(cycle > 0) || profile[CycleKey] is not JsonValue v || !v.TryGetValue(out double start) || !(start > fromMs) || start > nowMs) return 0;
+        return (int)Math.Min(Math.Floor((start - fromMs) / cycle) + 1, int.MaxValue);
+    }
+
     /// <summary>Takes the cost of a dig; false, and nothing taken, when the energy held does not cover it.</summary>
     public static bool Spend(JsonObject profile, int cost)
     {
@@ -77,11 +85,23 @@ public sealed class PlayerEnergy
     public static void Add(JsonObject profile, int amount) =>
         profile["stamina"] = (int)Math.Clamp((long)MineFloors.Int(profile["stamina"]) + amount, int.MinValue, int.MaxValue);
 
-    /// <summary>Notes a client count that differs from the server's (the server's stands).</summary>
-    public void CrossCheck(string playerId, int clientSays, JsonObject profile)
+    /// <summary>
+    /// How much earlier than a task's own time the game may have counted the energy it reports: its points come a
+    /// few seconds after the server's (the login tells it whole seconds, rounded up), and the task's time is whole seconds.
+    /// </summary>
+    public const long REPORT_LAG_MS = 10_000;
+
+    /// <summary>
+    /// Notes a client count that differs from the server's (the server's stands). With the task's own time
+    /// (<paramref name="reportedAtMs"/>, Unix milliseconds) and the server's (<paramref name="nowMs"/>), a count short
+    /// of the server's by the points the server's clock counted since then is the same count: a batch re-sent after a
+    /// lost answer is applied later than the dig was made, and the points of that wait are the server's to add.
+    /// </summary>
+    public void CrossCheck(string playerId, int clientSays, JsonObject profile, long? reportedAtMs = null, long nowMs = 0)
     {
         int held = MineFloors.Int(profile["stamina"]);
         if (clientSays == held) return;
+        if (reportedAtMs is { } at && clientSays < held && held - clientSays <= PointsSince(profile, at - REPORT_LAG_MS, nowMs)) return;
         lock (Differences)
         {
             Differences.Enqueue(string.Create(CultureInfo.InvariantCulture, $"{playerId}: client {clientSays}, server {held}"));

@@ -13,7 +13,9 @@ public static class InventoryTasks
         // the client's count of its energy after a dig is only compared: the server's own count stands
         server.TaskHandlers[TaskNames.MINE] = (p, task, _) =>
         {
-            if (TryInt(task, TaskFields.STAMINA, out var stamina)) server.Energy.CrossCheck(p.PlayerId, stamina, p.Profile);
+            if (TryInt(task, TaskFields.STAMINA, out var stamina))
+                server.Energy.CrossCheck(p.PlayerId, stamina, p.Profile,
+                    TryInt(task, TaskFields.TIME, out var at) ? at * 1000L : null, server.Now().ToUnixTimeMilliseconds());
         };
         server.TaskHandlers[TaskNames.TURN_ON_STAMINA_REG] = (p, _, _) => server.Energy.SwitchBase(p.Profile, true);
         server.TaskHandlers[TaskNames.TURN_OFF_STAMINA_REG] = (p, _, _) => server.Energy.SwitchBase(p.Profile, false);
