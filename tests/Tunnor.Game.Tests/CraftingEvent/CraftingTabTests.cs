@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using Tunnor.Game.Backend;
 using Tunnor.Game.Game.Managers.CraftingEvent;
 using Tunnor.Game.Game.Managers.CraftingEvent.CraftingEventTabs;
 using Tunnor.Game.Production;
@@ -173,5 +174,35 @@ public sealed class CraftingTabTests : CraftingEventKit
         tab.stopProduction(Button2.create(null, stray, null, null));
         Assert.Null(core.popups!.getDialogsByClass(typeof(SpeedupPopup))?.FirstOrDefault());
         Assert.Null(core.popups!.getDialogsByClass(typeof(CancelProductionPopup))?.FirstOrDefault());
+    }
+
+    [Fact]
+    public void A_running_basket_counts_down_its_900_seconds_and_on_arrival_shows_its_product_and_the_screen_mark()
+    {
+        open(p => { noCrafts(p); materials(p, 30, 4); });
+        var tab = craftingTab(out var screen);
+        var slot = tab.slotView(0)!;
+        wait(0.1);
+        Assert.False(screen.deliveredProduction);
+        Assert.False(el(screen.view, "available_products_notification").visible);
+        tab.clickCraftButtonCallback(button(slot, el(slot, "btn_craft")));
+        tab.cardCraftButtonClick(craftButton(card(tab, 451)));
+        Assert.Equal("00:15:00", text(el(slot, "craft_time_duration")));
+        core.now = NOW + 899;
+        ServerTime.setTimestamp(core.now);
+        core.production!.update();
+        wait(0.1);
+        Assert.Equal("00:00:01", text(el(slot, "craft_time_duration")));
+        Assert.Equal("crafting", slot.getState());
+        Assert.False(screen.deliveredProduction);
+        core.now = NOW + 900;
+        ServerTime.setTimestamp(core.now);
+        core.production!.update();
+        Assert.Equal("delivered", slot.getState());
+        Assert.Equal("1x", text(el(el(slot, "slot_delivered"), "crafted_amount")));
+        Assert.True(tab.hasShine(0));
+        wait(0.1);
+        Assert.True(screen.deliveredProduction);
+        Assert.True(el(screen.view, "available_products_notification").visible);
     }
 }
