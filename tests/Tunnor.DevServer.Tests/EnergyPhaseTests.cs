@@ -21,6 +21,8 @@ public class EnergyPhaseTests
     [Theory]
     // the server counted a point 290 ms ago (its record written after it); the game's comes in 2 s: still 14 there
     [InlineData(15, At - 290, Cycle - 2_000, 14)]
+    // the server counted a point 3.6 s ago, the game's is due this frame and not yet counted: 14 there
+    [InlineData(15, At - 3_556, Cycle, 14)]
     // the game in the server's phase: the same count
     [InlineData(15, At - 290, 290, 15)]
     // a game five minutes off the server's phase is no lag to allow for: the server's own count

@@ -50,9 +50,10 @@ public static class DevEndpoints
         int held = energy.Settle((JsonObject)kept.DeepClone(), atMs);
         // a phase further off than the login's rounding and a few frames is no lag to allow for: the counts must agree
         if (Math.Abs(lag) > MAX_PHASE_LAG_MS) return (held, phase);
-        // the game's points come later: a point the server counted within the lag is one the game has still to count
-        // (the record kept may have been written after that point, so it cannot be settled back to before it)
-        if (lag > 0) return (atMs - start < lag ? Math.Max(held - 1, 0) : held, phase);
+        // the game's points come later: a point the server counted within the lag is one the game has still to count,
+        // due now at the latest (the record kept may have been written after that point, so it cannot be settled back
+        // to before it)
+        if (lag > 0) return (atMs - start <= lag ? Math.Max(held - 1, 0) : held, phase);
         return (energy.Settle((JsonObject)kept.DeepClone(), (long)Math.Round(atMs - lag)), phase);
     }
 
