@@ -53,6 +53,8 @@ public class ServerRulesTests
     [InlineData(1_800_000_500L, 11, false)]
     // two short: one point since the dig does not make up for it
     [InlineData(1_800_000_500L, 10, true)]
+    // a dig stamped 5.7 s after the point: within the seconds the game's points come later, so one short is still that point
+    [InlineData(1_800_000_520L, 11, false)]
     // a dig made well after the point: the counts must agree
     [InlineData(1_800_000_530L, 11, true)]
     // more than the server holds, or no time on the task: the counts must agree
