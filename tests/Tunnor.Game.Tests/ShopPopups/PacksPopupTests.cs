@@ -172,6 +172,29 @@ public sealed class PacksPopupTests : CommonPopupTest
         Assert.False(popups.isPopup(typeof(PacksPopup)));
     }
 
+    [Theory]
+    [InlineData(1, 240, 90)]
+    [InlineData(2, 205, 0)]
+    [InlineData(3, 400f / 3, 0)]
+    public void Every_content_box_of_a_rebuyable_card_fits_the_card_and_the_boxes_sit_centred(int count, float width, float firstLeft)
+    {
+        table.items[2] = Enumerable.Range(1, count).Select(i => new ItemDef(i, ItemType.USABLE, 3)).ToList();
+        var popup = offer(2);
+        foreach (var card in find(popup, "cardList")!.Children)
+        {
+            var holder = card.getChildByName("items", false)!;
+            Assert.Equal(420, holder.preferredWidth);
+            var boxes = holder.Children.ToList();
+            Assert.Equal(count, boxes.Count);
+            Assert.Equal(firstLeft, boxes[0].anchorX, 3);
+            foreach (var box in boxes)
+            {
+                Assert.Equal(width, box.preferredWidth, 3);
+                Assert.True(box.anchorX >= 0 && box.anchorX + box.preferredWidth <= holder.preferredWidth + 0.01, box.name + " leaves its card");
+            }
+        }
+    }
+
     [Fact]
     public void A_rebuyable_pack_returns_to_its_offer_after_the_claim()
     {

@@ -229,6 +229,12 @@ public class PacksPopup : ShopPurchasePopup
 
     private static double gridStep(int rows) => rows == 2 ? 97 : rows == 3 ? 81 : 62;
 
+    private const float ITEM_GAP = 10;
+
+    /// <summary>The width of one content box on a card: 240 at most, narrower so that all of them fit the card.</summary>
+    private static float cardItemWidth(float holderWidth, int count) =>
+        count <= 1 ? Math.Min(240, holderWidth) : Math.Min(240, (holderWidth - (count - 1) * ITEM_GAP) / count);
+
     /// <summary>Writes the pack's contents (at most five) into the container.</summary>
     private void fillItems(GuiElement? container, int packId, bool card)
     {
@@ -236,6 +242,10 @@ public class PacksPopup : ShopPurchasePopup
         foreach (var child in container.Children.ToArray()) container.removeChild(child);
         var items = (packId > 0 ? packsLoader(_core)?.getPackItems(packId) : null) ?? new List<ItemDef>();
         var loaders = _core?.getLoadersManager();
+        // A card's boxes share its width and sit centred in it; the offer's own row keeps its fixed boxes.
+        int shown = Math.Min(items.Count, MAX_ITEMS);
+        float width = card ? cardItemWidth(container.preferredWidth, shown) : 260;
+        float left = card ? (container.preferredWidth - (shown * width + (shown - 1) * ITEM_GAP)) / 2 : 0;
         for (int i = 0; i < items.Count; i++)
         {
             if (i == MAX_ITEMS)
@@ -244,8 +254,7 @@ public class PacksPopup : ShopPurchasePopup
                 break;
             }
             var item = items[i];
-            float width = card ? 240 : 260;
-            var e = new GuiElement("item" + i) { anchorX = i * (width + 10), preferredWidth = width, preferredHeight = card ? 150 : 320, mouseEnabled = false };
+            var e = new GuiElement("item" + i) { anchorX = left + i * (width + ITEM_GAP), preferredWidth = width, preferredHeight = card ? 150 : 320, mouseEnabled = false };
             container.addChild(e);
             var icon = new GuiElement("packItemIcon") { anchorY = 20, preferredWidth = 120, preferredHeight = 120, mouseEnabled = false };
             icon.anchorAlign = GuiAlign.TOP_CENTER;
