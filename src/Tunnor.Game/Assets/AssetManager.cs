@@ -136,18 +136,19 @@ public class AssetManager
         }
         onInitialized.AddOnce(callback);
         if (SystemUtils.instance.isWeakDevice()) SIMULTANEOUS_MAX_LOADS = 1;
-        _packageBuffer = new List<PackageLoadInfo>
-        {
-            new(ResourceId.UI_POPUPS, createAtlas),
-            new(ResourceId.UI_HUD, processHudAtlas),
-            new(ResourceId.UI_HUD2, createAtlas),
-            new(ResourceId.UI_HUD3, createAtlas),
-            new(ResourceId.UI_MINE, createAtlas),
-            new(ResourceId.SHADOWS, createAtlasWithPrefixParentId),
-            new(ResourceId.COMMON_TEXTURES, createTextures),
-        };
+        _packageBuffer = startUpPackages.Select(p => new PackageLoadInfo(p, p == ResourceId.UI_HUD ? processHudAtlas
+            : p == ResourceId.SHADOWS ? createAtlasWithPrefixParentId
+            : p == ResourceId.COMMON_TEXTURES ? createTextures
+            : createAtlas)).ToList();
         loadNext();
     }
+
+    /// <summary>The interface's start-up packages, loaded from the end of the list, five at a time.</summary>
+    public static IReadOnlyList<PackageDescriptor> startUpPackages { get; } = new PackageDescriptor[]
+    {
+        ResourceId.UI_POPUPS, ResourceId.UI_LOADING_POPUP, ResourceId.UI_HUD, ResourceId.UI_HUD2, ResourceId.UI_HUD3,
+        ResourceId.UI_MINE, ResourceId.SHADOWS, ResourceId.COMMON_TEXTURES,
+    };
 
     private void loadNext()
     {

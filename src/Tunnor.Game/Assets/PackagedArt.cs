@@ -14,7 +14,8 @@ public static class PackagedArt
 {
     /// <param name="root">the folder the files are read from; the host's packaged folder when null</param>
     /// <param name="context">the caller named in the warning</param>
-    public static void ensure(Stage? stage, string atlas, string skinsXml, string marker, string? root, string context)
+    /// <param name="quiet">a sheet the package lacks is left out without a warning (for callers the sheet is optional to)</param>
+    public static void ensure(Stage? stage, string atlas, string skinsXml, string marker, string? root, string context, bool quiet = false)
     {
         if (stage == null) return;
         var files = stage.Host.Files;
@@ -24,7 +25,7 @@ public static class PackagedArt
         string pngPath = FilePaths.ResolveInside(root, png), xmlPath = FilePaths.ResolveInside(root, atlas + ".xml"), skinsPath = FilePaths.ResolveInside(root, skinsXml);
         if (!files.FileExists(pngPath) || !files.FileExists(xmlPath) || !files.FileExists(skinsPath))
         {
-            TunnorError.warning(context, atlas + " is not in the package", false);
+            if (!quiet) TunnorError.warning(context, atlas + " is not in the package", false);
             return;
         }
         if (!stage.Textures.Has(png)) stage.Textures.CreateFromAtlasXml(stage.Textures.CreateFromImage(png, files.ReadAllBytes(pngPath)), files.ReadAllText(xmlPath), false);

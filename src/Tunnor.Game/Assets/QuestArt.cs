@@ -32,4 +32,10 @@ public static class QuestArt
     {
         PackagedArt.ensure(stage, ATLAS, SKINS_XML, MARKER, packagedRoot, "QuestArt.ensure");
     }
+
+    /// <summary>The sheet for a view that only borrows one of its skins (the bottom menu's completed sign): no warning without it.</summary>
+    public static void ensureQuietly(Stage? stage)
+    {
+        PackagedArt.ensure(stage, ATLAS, SKINS_XML, MARKER, packagedRoot, "QuestArt.ensure", quiet: true);
+    }
 }

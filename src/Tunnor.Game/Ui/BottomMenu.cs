@@ -92,6 +92,8 @@ public partial class BottomMenu : GuiRoot, IBottomMenu
             Node.SetPosition(0, viewport.ScreenTop);
         }
         HudSkins.ensure(readText);
+        // the quest note's completed sign is a skin of the quests' sheet
+        QuestArt.ensureQuietly(_core?.stage);
         string? xml = readText(ResourceId.BottomMenuXML);
         var view = xml == null ? null : AssetPrototypes.factory().createGUIElement(xml);
         if (view == null)

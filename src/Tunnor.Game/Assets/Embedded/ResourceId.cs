@@ -313,6 +313,8 @@ public static class ResourceId
     public static readonly AtlasPackageDescriptor UI_MINE = PackageDescriptor.createAtlas("assets/mine/mine_ui.xml", "assets/mine/mine_ui.png");
     /// <summary>The popups' panels, buttons and switches (the skins of "assets/popups/popup_skins.xml").</summary>
     public static readonly AtlasPackageDescriptor UI_POPUPS = PackageDescriptor.createAtlas("assets/popups/popup_ui.xml", "assets/popups/popup_ui.png");
+    /// <summary>The switch loading popup's plate and sand glass (also the sand glass the popup skins turn).</summary>
+    public static readonly AtlasPackageDescriptor UI_LOADING_POPUP = PackageDescriptor.createAtlas("assets/popups/loading_popup.xml", "assets/popups/loading_popup.png");
     public static readonly AtlasPackageDescriptor SHADOWS = PackageDescriptor.createAtlas("assets/shadows/shadows.xml", SHADOWS_TEXTURE_ID);
     public static readonly AtlasPackageDescriptor CAMP_EGYPT = camp("egypt", "camp_egypt");
     public static readonly AtlasPackageDescriptor CAMP_EGYPT_SNOW = camp("egypt_snow", "camp_egypt_snow");
@@ -367,7 +369,7 @@ public static class ResourceId
     /// <summary>Every package descriptor of the catalogue.</summary>
     public static IReadOnlyList<PackageDescriptor> packages => new PackageDescriptor[]
     {
-        GEM_POPUP, COMMON_TEXTURES, UI_HUD, UI_HUD2, UI_HUD3, UI_MINE, UI_POPUPS, SHADOWS, CAMP_EGYPT, CAMP_EGYPT_SNOW, CAMP_VALHALLA,
+        GEM_POPUP, COMMON_TEXTURES, UI_HUD, UI_HUD2, UI_HUD3, UI_MINE, UI_POPUPS, UI_LOADING_POPUP, SHADOWS, CAMP_EGYPT, CAMP_EGYPT_SNOW, CAMP_VALHALLA,
         CAMP_CHINA, CAMP_ATLANTIS, CAMP_GREECE, CAMP_AMERICA, CAMP_TERRA, CAMP_TUTORIAL, MAP_MANAGER, MAP_SCREEN, MUSEUM_SCREEN, MYSTERY_BOX,
     };
 
