@@ -55,7 +55,7 @@ public partial class Core
         if (_regionsManager == null)
         {
             _regionsManager = new Game.Managers.Regions.RegionsManager();
-            _regionsManager.init(getLoadersManager()?.getCitiesLoader(), getLoadersManager()?.getRegionsLoader(), data?.getLastRegion() ?? 0);
+            _regionsManager.init(Game.Managers.Regions.RegionsServices.of(this));
         }
         return _regionsManager;
     }
