@@ -79,7 +79,7 @@ public class TieredOfferScreen : CardListScreen
     protected virtual void revalidateOffers()
     {
         if (services?.revalidate is { } revalidate) revalidate();
-        else manager?.revalidateOffers(_core);
+        else manager?.revalidateOffers(_core is { } core ? TieredOffersServices.of(core) : new TieredOffersServices());
     }
 
     protected virtual void queueBuy(int offerId, int tierId)

@@ -84,7 +84,7 @@ public class GameManagers : AbstractGameObject
         _regionsManager = addManager(new Regions.RegionsManager());
         _regionsManager.init(Regions.RegionsServices.of(core));
         _specialWeeksManager = addManager(new SpecialWeeks.SpecialWeeksManager());
-        _specialWeeksManager.init(core);
+        _specialWeeksManager.init(SpecialWeeks.SpecialWeeksServices.of(core));
         _mysteryBoxManager = addManager(new MysteryBox.MysteryBoxManager());
         _mysteryBoxManager.init(MysteryBox.MysteryBoxServices.of(core));
         _newsPopupsManager = addManager(new News.NewsPopupsManager());
@@ -103,8 +103,7 @@ public class GameManagers : AbstractGameObject
         _globalContractsManager.init(GlobalContracts.GlobalContractsServices.of(core));
         _offerWallManager = addManager(new OfferWall.OfferWallManager());
         // the camp's offer button knows the window before the shop was ever opened
-        _offersManager.filterSales(core.getLoadersManager()?.getOffersLoader(), core.getLoadersManager()?.getExtrasLoader(), core.getInventoryManager() as InventoryManager,
-            _tunnorSkinManager, data?.getLastRegion() ?? 0);
+        _offersManager.init(Offers.OffersServices.of(core));
         _findThePairManager = addManager(new FindThePair.FindThePairManager());
         _findThePairManager.init(core, _specialWeeksManager);
         _cookingEventManager = addManager(new CookingEvent.CookingEventManager());
@@ -113,9 +112,9 @@ public class GameManagers : AbstractGameObject
         _promoCodeManager.init(PromoCode.PromoCodeServices.of(core));
         allManagersInitialized();
         // tablets gained from now on open the pantheon popup (those of the login data are not announced)
-        _panteonAnnouncements = new Panteon.PanteonAnnouncements(core, _panteonManager);
+        _panteonAnnouncements = new Panteon.PanteonAnnouncements(Panteon.PanteonServices.of(core), _panteonManager);
         _priceLevelManager.init(PriceLevel.PriceLevelServices.of(core));
-        _tieredOffersManager.revalidateOffers(core);
+        _tieredOffersManager.init(TieredOffers.TieredOffersServices.of(core));
     }
 
     public virtual T addManager<T>(T manager) where T : IGameManagerInstance

@@ -30,7 +30,7 @@ public static class FindThePairScene
         loaders.load(() =>
         {
             var weeks = new SpecialWeeksManager();
-            weeks.init(loaders.getSpecialWeeksLoader(), _ => true);
+            weeks.init(new SpecialWeeksServices { table = loaders.getSpecialWeeksLoader(), allowedType = _ => true });
             var faceUp = new List<int> { 0, 1, 6 };
             var profile = JsonNode.Parse("""
                 { "find_the_pair": { "playboard_id": "500", "region_id": "1", "rewards_to_claim": "",
