@@ -16,7 +16,7 @@ public class ManagerPortTests
 
     /// <summary>The folders that have the port.</summary>
     private static readonly string[] Ported = ["CookingEvent", "CraftingEvent", "CrossPromo", "DailyRewards", "DirectMessages", "EventPass", "GlobalContracts", "Inquiry", "MysteryBox", "News",
-        "Offers", "OfferWall", "Panteon", "PriceLevel", "PromoCode", "Regions", "SpecialWeeks", "TieredOffers"];
+        "Offers", "OfferWall", "Panteon", "Particles", "PriceLevel", "PromoCode", "Regions", "SpecialWeeks", "TieredOffers"];
 
     /// <summary>The folders without it yet, and how their manager is handed what it reads.</summary>
     private static readonly (string Folder, string How)[] NotYet =
@@ -24,7 +24,6 @@ public class ManagerPortTests
         ("Achievements", "the inventory makes it with the table, the login data and delegates"),
         ("FindThePair", "init with the core and the special weeks; its reveal action takes the core"),
         ("LocationReplaces", "init with the table and the played entries"),
-        ("Particles", "the particle store in its constructor"),
         ("Spines", "the embedded assets in its constructor"),
         ("Teams", "init with the core"),
         ("TileFinder", "init with the profile's and the configuration's values"),

@@ -64,7 +64,8 @@ public class GameManagers : AbstractGameObject
         // without the hero-skin table there is nothing to read: the hero keeps its default look
         if (core.getLoadersManager()?.getTunnorSkinsLoader() != null)
             _tunnorSkinManager.init(core.getLoadersManager(), core.getDataManager() as Tunnor.Game.Backend.DataManager, core.getPopupManager());
-        _particlesManager = addManager(new ParticlesManager(core.services.storage.particleStorage));
+        _particlesManager = addManager(new ParticlesManager());
+        _particlesManager.init(ParticlesServices.of(core));
         _panteonManager = addManager(new Panteon.PanteonManager());
         _panteonManager.init(Panteon.PanteonServices.of(core));
         _passiveEffectsManager = addManager(new PassiveEffectsManager());
