@@ -15,14 +15,13 @@ public class ManagerPortTests
     private const string Root = "Tunnor.Game.Game.Managers.";
 
     /// <summary>The folders that have the port.</summary>
-    private static readonly string[] Ported = ["CookingEvent", "CraftingEvent", "CrossPromo", "DailyRewards", "DirectMessages", "EventPass", "GlobalContracts", "Inquiry", "MysteryBox", "News",
+    private static readonly string[] Ported = ["CookingEvent", "CraftingEvent", "CrossPromo", "DailyRewards", "DirectMessages", "EventPass", "FindThePair", "GlobalContracts", "Inquiry", "MysteryBox", "News",
         "Offers", "OfferWall", "Panteon", "Particles", "PriceLevel", "PromoCode", "Regions", "SpecialWeeks", "TieredOffers"];
 
     /// <summary>The folders without it yet, and how their manager is handed what it reads.</summary>
     private static readonly (string Folder, string How)[] NotYet =
     [
         ("Achievements", "the inventory makes it with the table, the login data and delegates"),
-        ("FindThePair", "init with the core and the special weeks; its reveal action takes the core"),
         ("LocationReplaces", "init with the table and the played entries"),
         ("Spines", "the embedded assets in its constructor"),
         ("Teams", "init with the core"),

@@ -106,7 +106,7 @@ public class GameManagers : AbstractGameObject
         // the camp's offer button knows the window before the shop was ever opened
         _offersManager.init(Offers.OffersServices.of(core));
         _findThePairManager = addManager(new FindThePair.FindThePairManager());
-        _findThePairManager.init(core, _specialWeeksManager);
+        _findThePairManager.init(FindThePair.FindThePairServices.of(core));
         _cookingEventManager = addManager(new CookingEvent.CookingEventManager());
         _cookingEventManager.init(CookingEvent.CookingEventServices.of(core));
         _promoCodeManager = addManager(new PromoCode.PromoCodeManager());
