@@ -1,24 +1,12 @@
-using Tunnor.Game.Backend;
 using Tunnor.Game.Backend.Loaders.Interfaces;
 using Tunnor.Game.Client.Utils;
 using Tunnor.Game.Client.Utils.Device;
-using Tunnor.Game.Client.Utils.ErrorLog;
-using Tunnor.Game.Enums;
-using Tunnor.Game.Game.Managers;
 using Tunnor.Game.Inventory;
-using Tunnor.Game.NativeExtension;
 using Tunnor.Game.Quests;
 using Tunnor.Game.Screens;
-using Tunnor.Game.Screens.Popup;
 using Tunnor.Game.Sounds;
-using Tunnor.Game.Structs;
-using Tunnor.Game.Assets.Embedded;
 using Tunnor.Game.Tutorial;
-using Tunnor.Game.Ui;
-using Tunnor.Game.Utils;
 using Tunnor.Game.Utils.Device;
-using Tunnor.Game.Utils.LoadingProgressCounter;
-using Tunnor.Platform.Scene;
 
 namespace Tunnor.Game.App;
 

@@ -1,13 +1,4 @@
-using Tunnor.Game.Backend;
-using Tunnor.Game.Client.Utils.ErrorLog;
-using Tunnor.Game.Screens.Loading;
-using Tunnor.Game.Shell.Stage;
 using Tunnor.Game.Utils.Device;
-using Tunnor.Game.Utils.LoadingProgressCounter;
-using Tunnor.Platform.Callbacks;
-using Tunnor.Platform.Scene;
-using Tunnor.Game.NativeExtension;
-using Tunnor.Game.Utils;
 
 namespace Tunnor.Game.App;
 

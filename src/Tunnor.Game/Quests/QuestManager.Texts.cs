@@ -1,19 +1,3 @@
-using System.Globalization;
-using System.Text.Json.Nodes;
-using Tunnor.Common.Quests;
-using Tunnor.Game.Backend;
-using Tunnor.Game.Backend.Loaders.Interfaces;
-using Tunnor.Game.Client.Core;
-using Tunnor.Game.Client.Utils.ErrorLog;
-using Tunnor.Game.Client.Utils.Signal;
-using Tunnor.Game.Enums;
-using Tunnor.Game.Inventory;
-using Tunnor.Game.NativeExtension.Services;
-using Tunnor.Game.Production;
-using Tunnor.Game.Structs;
-using Tunnor.Game.Utils;
-using Tunnor.Platform.Callbacks;
-
 namespace Tunnor.Game.Quests;
 
 // The quests' texts and icons, what an NPC asks, and the quest lists views and tools set up by hand.

@@ -1,15 +1,4 @@
-using System.Globalization;
-using Tunnor.Game.Backend;
-using Tunnor.Game.Backend.Payment;
-using Tunnor.Game.Client.Utils.ErrorLog;
-using Tunnor.Game.Enums;
 using Tunnor.Game.Inventory;
-using Tunnor.Game.Screens.CampLower;
-using Tunnor.Game.Structs;
-using Tunnor.Game.Utils;
-using Tunnor.Platform.Gui;
-using Tunnor.Platform.Gui.Skins;
-using Tunnor.Platform.Gui.Text;
 
 namespace Tunnor.Game.Screens;
 

@@ -1,14 +1,7 @@
 using System.Runtime.CompilerServices;
 using Tunnor.Game.Assets;
-using Tunnor.Game.Assets.Screens;
 using Tunnor.Game.Assets.Skins;
-using Tunnor.Game.Backend.Loaders.Interfaces;
-using Tunnor.Game.Client.Utils;
-using Tunnor.Game.Game.Managers;
-using Tunnor.Game.Inventory;
 using Tunnor.Game.Map;
-using Tunnor.Game.Quests;
-using Tunnor.Game.Ui;
 
 namespace Tunnor.Game.Screens;
 

@@ -1,16 +1,6 @@
-using System.Globalization;
-using Tunnor.Game.App;
 using Tunnor.Game.Assets;
-using Tunnor.Game.Assets.Screens;
-using Tunnor.Game.Backend;
 using Tunnor.Game.Client.Utils;
-using Tunnor.Game.Client.Utils.ErrorLog;
-using Tunnor.Game.Game.Managers;
 using Tunnor.Game.Map;
-using Tunnor.Game.Ui;
-using Tunnor.Game.Utils;
-using Tunnor.Platform.Gui;
-using Tunnor.Platform.Gui.Skins;
 
 namespace Tunnor.Game.Screens;
 

@@ -1,15 +1,4 @@
 using System.Numerics;
-using Tunnor.Game.Assets;
-using Tunnor.Game.Assets.Screens;
-using Tunnor.Game.Backend.Loaders.Interfaces;
-using Tunnor.Game.Backend.Payment;
-using Tunnor.Game.Game.Managers;
-using Tunnor.Game.Game.Managers.TieredOffers;
-using Tunnor.Game.Inventory;
-using Tunnor.Game.Screens.Shop;
-using Tunnor.Game.Screens.Popup.Payments;
-using Tunnor.Game.Assets.Skins;
-using Tunnor.Game.Ui;
 using Tunnor.Platform.Tweens;
 
 namespace Tunnor.Game.Screens;

@@ -1,22 +1,4 @@
-using System.Globalization;
-using System.Net;
-using System.Text;
-using System.Text.RegularExpressions;
-using Tunnor.Game.App;
 using Tunnor.Game.Client.Utils;
-using Tunnor.Game.Client.Utils.ErrorLog;
-using System.Numerics;
-using System.Runtime.CompilerServices;
-using Tunnor.Game.Assets.Embedded;
-using Tunnor.Game.Backend;
-using Tunnor.Game.Structs;
-using Tunnor.Platform.Cameras;
-using Tunnor.Platform.Graphics;
-using Tunnor.Platform.Prototypes;
-using Tunnor.Platform.Scene;
-using Tunnor.Platform.Tweens;
-using Tunnor.Platform.Gui;
-using Tunnor.Platform.Gui.Skins;
 
 namespace Tunnor.Game.Utils;
 

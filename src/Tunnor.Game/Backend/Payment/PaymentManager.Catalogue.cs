@@ -1,18 +1,6 @@
-using System.Globalization;
-using System.Text.Json.Nodes;
-using Tunnor.Game.App;
 using Tunnor.Game.Backend.Loaders.Interfaces;
-using Tunnor.Game.Billing;
-using Tunnor.Game.Billing.Shell;
-using Tunnor.Game.Client.Core;
-using Tunnor.Game.Client.Utils.ErrorLog;
-using Tunnor.Game.NativeExtension;
-using Tunnor.Game.NativeExtension.Services;
 using Tunnor.Game.Packs;
-using Tunnor.Game.Storage;
-using Tunnor.Game.Utils;
 using Tunnor.Platform.Callbacks;
-using OrvixBilling = Tunnor.Game.Orvixsdk.Api.Billing;
 
 namespace Tunnor.Game.Backend.Payment;
 

@@ -1,12 +1,3 @@
-using Tunnor.Game.App;
-using Tunnor.Game.Backend;
-using Tunnor.Game.Client.Utils.ErrorLog;
-using Tunnor.Game.Packs;
-using Tunnor.Game.Screens.Popup;
-using Tunnor.Game.Sounds;
-using Tunnor.Game.Utils;
-using Tunnor.Platform.Gui;
-using Tunnor.Platform.Gui.Skins;
 using Tunnor.Platform.Tweens;
 
 namespace Tunnor.Game.Screens.CampFeatures;

@@ -1,13 +1,4 @@
-using System.Globalization;
 using Tunnor.Game.Inventory;
-using Tunnor.Game.Structs;
-using Tunnor.Game.Ui;
-using Tunnor.Game.Ui.Particles;
-using Tunnor.Platform.Gui;
-using Tunnor.Platform.Gui.Skins;
-using Tunnor.Platform.Gui.Text;
-using Tunnor.Platform.Scene;
-using Tunnor.Platform.Tweens;
 
 namespace Tunnor.Game.Screens.CampLower;
 

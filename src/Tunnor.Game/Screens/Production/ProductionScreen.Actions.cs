@@ -1,6 +1,4 @@
 using Tunnor.Game.Assets;
-using Tunnor.Game.Assets.Screens;
-using Tunnor.Game.Assets.Skins;
 using Tunnor.Game.Production;
 using Tunnor.Game.Screens.Popup;
 

@@ -1,18 +1,3 @@
-using Tunnor.Game.App;
-using Tunnor.Game.Backend;
-using Tunnor.Game.Backend.Loaders.Interfaces;
-using Tunnor.Game.Client.Utils.ErrorLog;
-using Tunnor.Game.Game.Managers;
-using Tunnor.Game.Game.Managers.MysteryBox;
-using Tunnor.Game.Game.Managers.SpecialWeeks;
-using Tunnor.Game.Inventory;
-using Tunnor.Game.Structs;
-using Tunnor.Game.Ui;
-using Tunnor.Game.Utils.Device;
-using Tunnor.Platform.Gui;
-using Tunnor.Platform.Gui.Skins;
-using Tunnor.Platform.Tweens;
-
 namespace Tunnor.Game.Screens.Popup.MysteryBox;
 
 // The claim of an opened mystery box, the choice of the next offer, and the popup's frame, back key, hide and

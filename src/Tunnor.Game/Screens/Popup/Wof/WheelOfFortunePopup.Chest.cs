@@ -1,9 +1,3 @@
-using Tunnor.Game.Backend.Ads;
-using Tunnor.Game.Game.Managers;
-using Tunnor.Game.Game.Managers.OfferWall;
-using Tunnor.Game.Inventory;
-using Tunnor.Platform.Tweens;
-
 namespace Tunnor.Game.Screens.Popup.Wof;
 
 // The wheel popup's chest: its possible rewards, its opening, the claim and the items credited.

@@ -1,7 +1,4 @@
 using Tunnor.Game.Backend.Ads;
-using Tunnor.Game.Game.Managers;
-using Tunnor.Game.Game.Managers.OfferWall;
-using Tunnor.Game.Inventory;
 using Tunnor.Platform.Tweens;
 
 namespace Tunnor.Game.Screens.Popup.Wof;
