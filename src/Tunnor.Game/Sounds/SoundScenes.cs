@@ -96,7 +96,8 @@ public sealed class SoundScenes : ISceneProvider
         });
 
         label(view, "camp particle effect", 880, 260, 0xFFE7A0);
-        var particles = new ParticlesManager(() => store);
+        var particles = new ParticlesManager();
+        particles.init(new ParticlesServices { storage = () => store });
         var effect = particles.load(ParticlesManager.PATH_PARTICLES, "camp_sparkles.xml", instance =>
         {
             status.model = "particle effect loaded";

@@ -23,21 +23,21 @@ public sealed class MaterialSellerWeekTests : DefinitionsFixture
         Assert.True(done);
 
         var running = new SpecialWeeksManager(() => 1_800_000_000);
-        running.init(registry.getSpecialWeeksLoader(), _ => true);
+        running.init(new SpecialWeeksServices { table = registry.getSpecialWeeksLoader(), allowedType = _ => true });
         Assert.Equal(4, CoreCampUpperServices.sellerNpcIdOf(running));
         Assert.Equal("MOB8317", registry.getNpcLoader()!.getNameLoc(4));
 
         // before the week starts, and once it is over, no seller stands in the camp
         var before = new SpecialWeeksManager(() => 1_600_000_000);
-        before.init(registry.getSpecialWeeksLoader(), _ => true);
+        before.init(new SpecialWeeksServices { table = registry.getSpecialWeeksLoader(), allowedType = _ => true });
         Assert.Equal(0, CoreCampUpperServices.sellerNpcIdOf(before));
         var clock = 1_900_000_001;
         var late = new SpecialWeeksManager(() => clock);
-        late.init(registry.getSpecialWeeksLoader(), _ => true);
+        late.init(new SpecialWeeksServices { table = registry.getSpecialWeeksLoader(), allowedType = _ => true });
         Assert.Equal(0, CoreCampUpperServices.sellerNpcIdOf(late));
         // the edition's gate refusing the type keeps him away as well
         var gated = new SpecialWeeksManager(() => 1_800_000_000);
-        gated.init(registry.getSpecialWeeksLoader(), t => t != SpecialWeeksManager.SPECIAL_WEEK_MATERIAL_SELLER);
+        gated.init(new SpecialWeeksServices { table = registry.getSpecialWeeksLoader(), allowedType = t => t != SpecialWeeksManager.SPECIAL_WEEK_MATERIAL_SELLER });
         Assert.Equal(0, CoreCampUpperServices.sellerNpcIdOf(gated));
         Assert.Equal(0, CoreCampUpperServices.sellerNpcIdOf(null));
     }

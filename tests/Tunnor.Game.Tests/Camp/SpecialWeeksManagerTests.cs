@@ -37,7 +37,7 @@ public class SpecialWeeksManagerTests
     private SpecialWeeksManager schedule(Weeks t, Func<string?, bool>? gate = null)
     {
         var m = new SpecialWeeksManager(() => now);
-        m.init(t, gate ?? (_ => true));
+        m.init(new SpecialWeeksServices { table = t, allowedType = gate ?? (_ => true) });
         return m;
     }
 

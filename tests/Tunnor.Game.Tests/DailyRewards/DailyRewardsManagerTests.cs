@@ -19,7 +19,7 @@ public sealed class DailyRewardsManagerTests
     private DailyRewardsManager Manager(int lastOrder, int timeConfirmed, int zone, FakeDailyRewardsLoader? loader = null, bool activate = true)
     {
         var m = new DailyRewardsManager { now = () => _now, isFakeLogin = () => false };
-        m.init(lastOrder, timeConfirmed, zone, loader ?? FakeDailyRewardsLoader.Sample());
+        m.init(new DailyRewardsServices { lastConfirmedOrderId = lastOrder, timeConfirmed = timeConfirmed, timeZone = zone, table = loader ?? FakeDailyRewardsLoader.Sample() });
         m.onRewardReady.add(() => _signals.Add("ready"));
         m.onRewardNext.add((id, at) => _signals.Add("next " + id + " " + at));
         if (activate) m.activate();
@@ -126,7 +126,7 @@ public sealed class DailyRewardsManagerTests
     public void The_fake_login_never_activates_and_a_ready_reward_schedules_nothing()
     {
         var fake = new DailyRewardsManager { isFakeLogin = () => true };
-        fake.init(0, 0, 0, FakeDailyRewardsLoader.Sample());
+        fake.init(new DailyRewardsServices { table = FakeDailyRewardsLoader.Sample() });
         fake.checkAndActivate(0, null, "");
         Assert.False(fake.isActivated());
         var m = Manager(0, 0, 0);

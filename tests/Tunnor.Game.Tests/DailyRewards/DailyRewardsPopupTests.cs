@@ -42,7 +42,7 @@ public sealed class DailyRewardsPopupTests : CommonPopupTest
     /// <summary>The manager with the given order confirmed last (0 = none) and its next reward ready.</summary>
     private void Ready(int lastOrder)
     {
-        _manager.init(lastOrder, 0, 0, _loader);
+        _manager.init(new DailyRewardsServices { lastConfirmedOrderId = lastOrder, table = _loader });
         _manager.activate();
         _manager.update();
     }
@@ -82,7 +82,7 @@ public sealed class DailyRewardsPopupTests : CommonPopupTest
     [Fact]
     public void A_new_cycle_after_the_groups_last_day_shows_every_day_open()
     {
-        _manager.init(15, 0, 0, _loader);
+        _manager.init(new DailyRewardsServices { lastConfirmedOrderId = 15, table = _loader });
         _manager.activate();
         _manager.update();
         Assert.Equal(11, _manager.getCurrentRewardId());

@@ -70,7 +70,7 @@ public static class PairKit
     public static FindThePairManager Manager(FakeBoards boards, JsonObject profile, int level = 10, double now = 0, int finish = 1000)
     {
         var m = new FindThePairManager(() => now) { level = () => level };
-        m.init(null, new PairWeeks(finish), boards, profile);
+        m.init(new FindThePairServices { specialWeeks = new PairWeeks(finish), boards = boards, profile = profile });
         return m;
     }
 }

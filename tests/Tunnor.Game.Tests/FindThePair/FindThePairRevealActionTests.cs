@@ -31,7 +31,7 @@ public sealed class FindThePairRevealActionTests : FrameworkTest
         var data = new PingingDataManager();
         var core = new GemsCore(stage, data);
         var outcomes = new List<string>();
-        _ = new FindThePairRevealCardAction(core, new JsonObject { ["row"] = 0 }, _ => outcomes.Add("ok"), (m, _) => outcomes.Add("failed: " + m));
+        _ = new FindThePairRevealCardAction(FindThePairServices.of(core), new JsonObject { ["row"] = 0 }, _ => outcomes.Add("ok"), (m, _) => outcomes.Add("failed: " + m));
         Assert.Equal((1, 0), (data.pings, outcomes.Count));
         core.dirty = false;
         data.onSynchronizeReply.dispatch();

@@ -62,7 +62,7 @@ public sealed class GlobalContractPopupTests : QuestScreensKit
         core.inventory = inventory;
         core.achievements = new AchievementManager(core.tables.getAchievementsLoader(), JsonNode.Parse("{ \"achievs\": " + achievs + " }")!.AsObject(), () => 1, null, _ => true, null, null);
         _manager = new ScriptedContractsManager();
-        _manager.init(core.tables.getGlobalContractsLoader(), null, null, null, inventory, core.tables.getAchievementsLoader(), core.popups, null, null);
+        _manager.init(new GlobalContractsServices { contracts = core.tables.getGlobalContractsLoader(), inventory = inventory, achievements = core.tables.getAchievementsLoader(), popups = core.popups });
         _manager.initEligibleContract(1, 1, int.MaxValue);
         _contract = _manager.getFirstActiveContract()!;
         _manager.progressRequests[^1].ok(ScriptedContractsManager.progress(1, (1, progress, null), (2, 480, null), (3, 150, null), (4, 0, null)));

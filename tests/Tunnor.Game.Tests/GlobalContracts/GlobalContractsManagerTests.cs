@@ -78,7 +78,7 @@ public sealed class GlobalContractsManagerTests : FoundationTest
         _stories = new StoriesManager(events, (JsonObject)JsonNode.Parse(login)!, q => q == 11, () => _now);
         bool stats = configs?.stats ?? false;
         _manager.statsSwitch = () => stats;
-        _manager.init(_table, null, _data, _stories, _inventory, null, _popups, null, null);
+        _manager.init(new GlobalContractsServices { contracts = _table, dataManager = _data, stories = _stories, inventory = _inventory, popups = _popups });
     }
 
     private const string Running = """{"level":5,"events":[{"event":{"def_id":1,"started":1000,"finished":2000}}],"events_region":{"item":{"event_id":1,"region_id":2}}}""";

@@ -15,27 +15,16 @@ public class ManagerPortTests
     private const string Root = "Tunnor.Game.Game.Managers.";
 
     /// <summary>The folders that have the port.</summary>
-    private static readonly string[] Ported = ["CookingEvent", "CraftingEvent", "DirectMessages", "EventPass", "Inquiry", "MysteryBox", "PriceLevel", "PromoCode"];
+    private static readonly string[] Ported = ["CookingEvent", "CraftingEvent", "CrossPromo", "DailyRewards", "DirectMessages", "EventPass", "FindThePair", "GlobalContracts", "Inquiry", "MysteryBox", "News",
+        "Offers", "OfferWall", "Panteon", "Particles", "PriceLevel", "PromoCode", "Regions", "SpecialWeeks", "TieredOffers"];
 
     /// <summary>The folders without it yet, and how their manager is handed what it reads.</summary>
     private static readonly (string Folder, string How)[] NotYet =
     [
         ("Achievements", "the inventory makes it with the table, the login data and delegates"),
-        ("CrossPromo", "setDependencies with the core, popups, loaders and data manager"),
-        ("DailyRewards", "init with the profile's values and the table"),
-        ("FindThePair", "init with the core and the special weeks; its reveal action takes the core"),
-        ("GlobalContracts", "init with nine loaders and managers"),
         ("LocationReplaces", "init with the table and the played entries"),
-        ("News", "init with the loaders, managers and the level"),
-        ("OfferWall", "the core in its constructor, then init with the table, data manager and popups"),
-        ("Offers", "filterSales with the loaders, inventory and skins"),
-        ("Panteon", "its manager takes its port; the tablets' announcements take the core"),
-        ("Particles", "the particle store in its constructor"),
-        ("Regions", "init with the tables and the last region"),
-        ("SpecialWeeks", "init with the core, or with the table and a gate"),
         ("Spines", "the embedded assets in its constructor"),
         ("Teams", "init with the core"),
-        ("TieredOffers", "revalidateOffers with the core"),
         ("TileFinder", "init with the profile's and the configuration's values"),
     ];
 

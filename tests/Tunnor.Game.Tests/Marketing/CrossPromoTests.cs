@@ -25,7 +25,7 @@ public sealed class CrossPromoTests : CommonPopupTest
             tutorialFinished = () => _tutorialFinished, openLink = _opened.Add,
             delay = (s, a) => stage.Tweens.Delay(s, a),
         };
-        m.setDependencies(null, popups, null, _dm);
+        m.init(new CrossPromoServices { popups = popups, dataManager = _dm });
         m.checkServerApi();
         return m;
     }
@@ -64,7 +64,7 @@ public sealed class CrossPromoTests : CommonPopupTest
     public void A_close_before_any_check_starts_one()
     {
         var m = new CrossPromoManager { serverApi = _api, loaderOverride = new FakeCrossPromos((7, 25, Link)), tutorialFinished = () => true };
-        m.setDependencies(null, popups, null, _dm);
+        m.init(new CrossPromoServices { popups = popups, dataManager = _dm });
         m.handleClosedEnergyPopup();
         Assert.Single(_api.crossPromoCalls);
         Answer("""[{"crosspromo_id": 7, "group": "test"}]""");

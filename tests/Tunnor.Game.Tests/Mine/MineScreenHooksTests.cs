@@ -74,7 +74,7 @@ public sealed class MineScreenHooksTests : IDisposable
         var table = new Tunnor.Game.Tests.GlobalContracts.FakeContractsLoader();
         table.rows[5] = new(3, new() { region }, new());
         var contracts = new Tunnor.Game.Tests.GlobalContracts.ScriptedContractsManager();
-        contracts.init(table, null, null, null, null, null, null, null, null);
+        contracts.init(new Tunnor.Game.Game.Managers.GlobalContracts.GlobalContractsServices { contracts = table });
         contracts.initEligibleContract(3, 1, int.MaxValue);
         _screen.globalContracts = contracts;
         var floor = _screen.mineLoader!;

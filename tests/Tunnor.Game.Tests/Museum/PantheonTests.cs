@@ -77,7 +77,7 @@ public sealed class PantheonTests : MuseumKit
     public void A_tablet_gained_in_play_opens_the_pantheon_popup_once_its_clip_has_loaded()
     {
         open();
-        var announcements = new PanteonAnnouncements(core, core.managers.panteon);
+        var announcements = new PanteonAnnouncements(PanteonServices.of(core), core.managers.panteon);
         core.inventory!.addItem(ItemType.TABLET, 8, 1, false, true);    // a start-up gain: nothing
         wait(0.2);
         Assert.Empty(core.popups!.getDialogsByClass(typeof(PanteonPopup)) ?? new());

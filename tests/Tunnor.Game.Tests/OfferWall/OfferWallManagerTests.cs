@@ -44,13 +44,13 @@ public sealed class OfferWallManagerTests : CommonPopupTest
 
     private OfferWallManager Manager(IOfferWallLoader loader, bool enabled = true, string provider = "iron_source")
     {
-        var m = new OfferWallManager(null)
+        var m = new OfferWallManager
         {
             now = () => _now, configAllows = () => enabled, tutorialFinished = () => _tutorial, isIOS = static () => false, priceLevel = static () => 0,
             service = () => new StandInOfferWallService { provider = provider },
         };
         m.onNotificationChanged.add(_badge.Add);
-        m.init(loader, _dm, popups);
+        m.init(new OfferWallServices { table = loader, dataManager = _dm, popups = popups });
         return m;
     }
 

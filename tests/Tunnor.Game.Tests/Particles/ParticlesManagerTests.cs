@@ -20,7 +20,8 @@ public sealed class ParticlesManagerTests : AssetTest
     [Fact]
     public void A_definition_loads_once_for_every_caller_and_makes_particle_systems()
     {
-        var m = new ParticlesManager(() => store);
+        var m = new ParticlesManager();
+        m.init(new ParticlesServices { storage = () => store });
         var calls = new List<string>();
         var first = m.load(PATH, "sparkles.xml", _ => calls.Add("first"))!;
         var second = m.load(PATH, "sparkles.xml", _ => calls.Add("second"));
@@ -50,7 +51,8 @@ public sealed class ParticlesManagerTests : AssetTest
     public void A_definition_that_is_no_particle_system_fails_and_loads_again_later(string definition)
     {
         put(PATH + "bad.xml", definition);
-        var m = new ParticlesManager(() => store);
+        var m = new ParticlesManager();
+        m.init(new ParticlesServices { storage = () => store });
         var bad = m.load(PATH, "bad.xml")!;
         run(() => bad.failed);
         Assert.False(bad.loaded);

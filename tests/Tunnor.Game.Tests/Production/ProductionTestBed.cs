@@ -87,7 +87,7 @@ public abstract class ProductionTestBed : FoundationTest
     {
         inventory = new InventoryManager(definitions, new FakeInventoryDataManager(), p);
         var specialWeeks = new SpecialWeeksManager(() => ServerTime.getTimestamp());
-        specialWeeks.init(weeks, _ => true);
+        specialWeeks.init(new SpecialWeeksServices { table = weeks, allowedType = _ => true });
         production = new ProductionManager();
         production.init(tables, tables, null, data, inventory, achievements, specialWeeks, null, p);
         return production;

@@ -89,7 +89,7 @@ public sealed class QuestTravelTests : QuestScreensKit
         {
             // the sample contract of story 1, played in region 1
             var contracts = new Tunnor.Game.Tests.GlobalContracts.ScriptedContractsManager { now = () => 1_800_000_000 };
-            contracts.init(core.tables.getGlobalContractsLoader(), null, null, null, null, core.tables.getAchievementsLoader(), core.popups, null, null);
+            contracts.init(new Tunnor.Game.Game.Managers.GlobalContracts.GlobalContractsServices { contracts = core.tables.getGlobalContractsLoader(), achievements = core.tables.getAchievementsLoader(), popups = core.popups });
             contracts.initEligibleContract(1, 1, int.MaxValue);
             int asked = contracts.progressRequests.Count;
             new QuestTravel(core) { contracts = contracts }.go(QuestTravel.GLOBAL_CONTRACT, 0, 0, false, false);

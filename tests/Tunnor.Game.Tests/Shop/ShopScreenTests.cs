@@ -302,7 +302,7 @@ public sealed class ShopScreenTests : ShopTestKit
         table("special_weeks", "id|type|start|finish|info|priority|platform|coeficient\n"
             + "1|discount_so|100|900|1,4|1|all|1\n2|double_usable_so|100|900|2|1|all|1\n3|discount_so|100|400|3|1|all|1\n");
         var weeks = new Tunnor.Game.Game.Managers.SpecialWeeks.SpecialWeeksManager(() => 500);
-        weeks.init(loaded(new Tunnor.Game.Backend.Loaders.CsvLoaders.SpecialWeeksLoaderCSV(), "special_weeks"), _ => true);
+        weeks.init(new Tunnor.Game.Game.Managers.SpecialWeeks.SpecialWeeksServices { table = loaded(new Tunnor.Game.Backend.Loaders.CsvLoaders.SpecialWeeksLoaderCSV(), "special_weeks"), allowedType = _ => true });
         var shop = makeShop(inventory(level: 20), open: false);
         shop.services.isSpecialWeekOfferDiscountSo = weeks.isSpecialWeekOfferDiscountSo;
         shop.services.isSpecialWeekDoubleUsableSo = weeks.isSpecialWeekDoubleUsableSo;

@@ -316,12 +316,12 @@ public sealed class GemsPopupTests : CommonPopupTest
     {
         Tunnor.Game.Storage.PersistentStorageService.instance.setBool(Tunnor.Game.Game.Managers.OfferWall.OfferWallManager.SEEN_NOTIFICATION, false);
         double t = 10_000;
-        var m = new Tunnor.Game.Game.Managers.OfferWall.OfferWallManager(null)
+        var m = new Tunnor.Game.Game.Managers.OfferWall.OfferWallManager
         {
             now = () => t, configAllows = static () => true, tutorialFinished = static () => true, isIOS = static () => false, priceLevel = static () => 1,
             service = static () => new Tunnor.Game.Dev.OfferWall.StandInOfferWallService { provider = "iron_source" },
         };
-        m.init(new NoPromotions(), new DataManager(new StandaloneDataManagerHost()), popups);
+        m.init(new Tunnor.Game.Game.Managers.OfferWall.OfferWallServices { table = new NoPromotions(), dataManager = new DataManager(new StandaloneDataManagerHost()), popups = popups });
         t += 2;
         m.update();
         Assert.True(m.isNotification());

@@ -50,7 +50,7 @@ public sealed class RegionsManagerTests
     private static RegionsManager Make(int lastRegion = 2)
     {
         var m = new RegionsManager();
-        m.init(new Cities(), new Regions(), lastRegion);
+        m.init(new RegionsServices { cities = new Cities(), regions = new Regions(), lastRegion = lastRegion });
         return m;
     }
 

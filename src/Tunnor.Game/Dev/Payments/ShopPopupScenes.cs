@@ -37,7 +37,7 @@ public sealed class ShopPopupScenes : ISceneProvider
         var core = open(stage, typeof(GemsPopup), static () => new Dictionary<string, object?>());
         double start = ServerTime.getTimestamp();
         double now = start;
-        var manager = new Game.Managers.OfferWall.OfferWallManager(core)
+        var manager = new Game.Managers.OfferWall.OfferWallManager
         {
             service = static () => new OfferWall.StandInOfferWallService(),
             configAllows = static () => true,
@@ -49,7 +49,7 @@ public sealed class ShopPopupScenes : ISceneProvider
         core._gameManagers = new OfferWallManagers(manager);
         core.loaders!.load(() =>
         {
-            manager.init(core.loaders.getOfferWallLoader(), null, core.getPopupManager());
+            manager.init(new Game.Managers.OfferWall.OfferWallServices { table = core.loaders.getOfferWallLoader(), popups = core.getPopupManager() });
             now = start + 2;
             manager.update();
             (core.popups?.getVisiblePopups()?.OfType<GemsPopup>().FirstOrDefault())?.refresh();

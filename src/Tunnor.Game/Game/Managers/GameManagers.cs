@@ -58,15 +58,14 @@ public class GameManagers : AbstractGameObject
     public virtual void init(Core core)
     {
         _core = core;
-        var profile = (core.getDataManager() as Tunnor.Game.Backend.DataManager)?.getMainXml();
         _dailyRewardsManager = addManager(new DailyRewards.DailyRewardsManager());
-        _dailyRewardsManager.init(profileInt(profile, "dr_id"), profileInt(profile, "dr_time"), profileInt(profile, "dr_tz_offset"),
-            core.getLoadersManager()?.getDailyRewardsLoader());
+        _dailyRewardsManager.init(DailyRewards.DailyRewardsServices.of(core));
         _tunnorSkinManager = addManager(new Tunnor.Game.Game.Character.TunnorSkinManager());
         // without the hero-skin table there is nothing to read: the hero keeps its default look
         if (core.getLoadersManager()?.getTunnorSkinsLoader() != null)
             _tunnorSkinManager.init(core.getLoadersManager(), core.getDataManager() as Tunnor.Game.Backend.DataManager, core.getPopupManager());
-        _particlesManager = addManager(new ParticlesManager(core.services.storage.particleStorage));
+        _particlesManager = addManager(new ParticlesManager());
+        _particlesManager.init(ParticlesServices.of(core));
         _panteonManager = addManager(new Panteon.PanteonManager());
         _panteonManager.init(Panteon.PanteonServices.of(core));
         _passiveEffectsManager = addManager(new PassiveEffectsManager());
@@ -84,13 +83,13 @@ public class GameManagers : AbstractGameObject
         _teamsManager = addManager(new Teams.TeamsManager());
         _teamsManager.init(core);
         _regionsManager = addManager(new Regions.RegionsManager());
-        _regionsManager.init(core.getLoadersManager()?.getCitiesLoader(), core.getLoadersManager()?.getRegionsLoader(), data?.getLastRegion() ?? 0);
+        _regionsManager.init(Regions.RegionsServices.of(core));
         _specialWeeksManager = addManager(new SpecialWeeks.SpecialWeeksManager());
-        _specialWeeksManager.init(core);
+        _specialWeeksManager.init(SpecialWeeks.SpecialWeeksServices.of(core));
         _mysteryBoxManager = addManager(new MysteryBox.MysteryBoxManager());
         _mysteryBoxManager.init(MysteryBox.MysteryBoxServices.of(core));
         _newsPopupsManager = addManager(new News.NewsPopupsManager());
-        initNews(core, data);
+        _newsPopupsManager.init(News.NewsServices.of(core));
         _productionManager = addManager(new Tunnor.Game.Production.ProductionManager());
         _productionManager.init(core.getLoadersManager(), data, core.getInventoryManager() as InventoryManager,
             core.getInventoryManager() is InventoryManager inv ? inv.achievementManager : null, _specialWeeksManager, core.getChinaChecker());
@@ -102,35 +101,21 @@ public class GameManagers : AbstractGameObject
         _offersManager = addManager(new Offers.OffersManager());
         _tieredOffersManager = addManager(new TieredOffers.TieredOffersManager());
         _globalContractsManager = addManager(new GlobalContracts.GlobalContractsManager());
-        var loaders = core.getLoadersManager();
-        _globalContractsManager.init(loaders?.getGlobalContractsLoader(), core.getBackendManagers()?.getServerApi(), data,
-            core.getStoriesManager() as Tunnor.Game.Quests.StoriesManager, core.getInventoryManager() as InventoryManager, loaders?.getAchievementsLoader(),
-            core.getPopupManager(), loaders?.getConfigsLoader(), core.getChinaChecker());
-        _offerWallManager = addManager(new OfferWall.OfferWallManager(core));
+        _globalContractsManager.init(GlobalContracts.GlobalContractsServices.of(core));
+        _offerWallManager = addManager(new OfferWall.OfferWallManager());
         // the camp's offer button knows the window before the shop was ever opened
-        _offersManager.filterSales(core.getLoadersManager()?.getOffersLoader(), core.getLoadersManager()?.getExtrasLoader(), core.getInventoryManager() as InventoryManager,
-            _tunnorSkinManager, data?.getLastRegion() ?? 0);
+        _offersManager.init(Offers.OffersServices.of(core));
         _findThePairManager = addManager(new FindThePair.FindThePairManager());
-        _findThePairManager.init(core, _specialWeeksManager);
+        _findThePairManager.init(FindThePair.FindThePairServices.of(core));
         _cookingEventManager = addManager(new CookingEvent.CookingEventManager());
         _cookingEventManager.init(CookingEvent.CookingEventServices.of(core));
         _promoCodeManager = addManager(new PromoCode.PromoCodeManager());
         _promoCodeManager.init(PromoCode.PromoCodeServices.of(core));
         allManagersInitialized();
         // tablets gained from now on open the pantheon popup (those of the login data are not announced)
-        _panteonAnnouncements = new Panteon.PanteonAnnouncements(core, _panteonManager);
+        _panteonAnnouncements = new Panteon.PanteonAnnouncements(Panteon.PanteonServices.of(core), _panteonManager);
         _priceLevelManager.init(PriceLevel.PriceLevelServices.of(core));
-        _tieredOffersManager.revalidateOffers(core);
-    }
-
-    /// <summary>The news of this start, chosen once the special weeks are known.</summary>
-    private void initNews(Core core, Tunnor.Game.Backend.DataManager? data)
-    {
-        if (_newsPopupsManager is not { } news) return;
-        var gate = core.getChinaChecker();
-        news.gate = id => gate?.isValidNewsPopup(id) == true;
-        news.init(core.getLoadersManager()?.getNewsPopupsLoader(), core.getQuestManager(), core.getLoadersManager()?.getQuestsLoader(),
-            core.getStoriesManager() as Tunnor.Game.Quests.StoriesManager, _specialWeeksManager, (core.getInventoryManager() as InventoryManager)?.getLevel() ?? 0, data);
+        _tieredOffersManager.init(TieredOffers.TieredOffersServices.of(core));
     }
 
     public virtual T addManager<T>(T manager) where T : IGameManagerInstance
@@ -160,10 +145,10 @@ public class GameManagers : AbstractGameObject
                     _core.getQuestManager(), _core.getTutorialManager());
         }
         chooseMysteryBoxOffer();
-        _offerWallManager?.init(_core?.getLoadersManager()?.getOfferWallLoader(), _core?.getDataManager() as Tunnor.Game.Backend.DataManager, _core?.getPopupManager());
+        if (_core != null) _offerWallManager?.init(OfferWall.OfferWallServices.of(_core));
         if (_core != null) _directMessagesManager?.init(DirectMessages.DirectMessagesServices.of(_core));
         if (_core != null) _inquiryQuestionsManager?.init(Inquiry.InquiryServices.of(_core));
-        _crossPromoManager?.setDependencies(_core, _core?.getPopupManager(), _core?.getLoadersManager(), _core?.getDataManager() as Tunnor.Game.Backend.DataManager);
+        if (_core != null) _crossPromoManager?.init(CrossPromo.CrossPromoServices.of(_core));
         _crossPromoManager?.checkServerApi();
         _onManagersInitialized?.dispatch();
     }
@@ -196,10 +181,6 @@ public class GameManagers : AbstractGameObject
         try { return Tunnor.Game.Dev.DevConsoleFactory.getDevConsole().timeOffset; }
         catch (Exception) { return 0; }
     }
-
-    private static int profileInt(System.Text.Json.Nodes.JsonObject? profile, string key) =>
-        profile?[key] is System.Text.Json.Nodes.JsonValue v && double.TryParse(Tunnor.Game.Backend.PHP.textOf(v), System.Globalization.NumberStyles.Float,
-            System.Globalization.CultureInfo.InvariantCulture, out double d) && double.IsFinite(d) ? (int)Math.Clamp(d, int.MinValue, int.MaxValue) : 0;
 
     /// <summary>The slow tick of the time-driven managers.</summary>
     public virtual void update()

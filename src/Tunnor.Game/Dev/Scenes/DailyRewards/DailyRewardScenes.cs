@@ -45,7 +45,7 @@ public static class DailyRewardScenes
         loaders.load(() =>
         {
             // the last claim two days ago: the next day is ready
-            manager.init(lastOrder, (int)now - 2 * 86400, 0, loaders.getDailyRewardsLoader());
+            manager.init(new DailyRewardsServices { lastConfirmedOrderId = lastOrder, timeConfirmed = (int)now - 2 * 86400, table = loaders.getDailyRewardsLoader() });
             manager.activate();
             manager.update();
             var skins = new Assets.Screens.PopupAssetWrapper(core);

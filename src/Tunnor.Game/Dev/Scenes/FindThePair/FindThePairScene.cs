@@ -30,7 +30,7 @@ public static class FindThePairScene
         loaders.load(() =>
         {
             var weeks = new SpecialWeeksManager();
-            weeks.init(loaders.getSpecialWeeksLoader(), _ => true);
+            weeks.init(new SpecialWeeksServices { table = loaders.getSpecialWeeksLoader(), allowedType = _ => true });
             var faceUp = new List<int> { 0, 1, 6 };
             var profile = JsonNode.Parse("""
                 { "find_the_pair": { "playboard_id": "500", "region_id": "1", "rewards_to_claim": "",
@@ -38,7 +38,7 @@ public static class FindThePairScene
                                      { "row": "1", "column": "2", "def_id": "506" } ] } }
                 """)!.AsObject();
             var manager = new FindThePairManager { level = static () => 12 };
-            manager.init(null, weeks, loaders.getPlayboardLoader(), profile);
+            manager.init(new FindThePairServices { specialWeeks = weeks, boards = loaders.getPlayboardLoader(), profile = profile });
             var skins = new Assets.Screens.PopupAssetWrapper(core);
             if (!skins.isInitialized()) skins.initialize(() => { });
             if (core.popups!.showDialog(typeof(FindThePairPopup), new Dictionary<string, object?>(), true) is not FindThePairPopup popup) return;

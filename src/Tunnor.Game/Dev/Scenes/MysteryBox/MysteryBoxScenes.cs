@@ -39,7 +39,7 @@ public static class MysteryBoxScenes
         loaders.load(() =>
         {
             var weeks = new SpecialWeeksManager();
-            weeks.init(loaders.getSpecialWeeksLoader(), _ => true);
+            weeks.init(new SpecialWeeksServices { table = loaders.getSpecialWeeksLoader(), allowedType = _ => true });
             var manager = new MysteryBoxManager();
             manager.init(new MysteryBoxServices { loader = loaders.getMysteryBoxLoader() });
             manager.setMysteryBoxInstance(inventory, 1, weeks.getMysteryBox());

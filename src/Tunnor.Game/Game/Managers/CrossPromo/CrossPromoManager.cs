@@ -18,7 +18,7 @@ namespace Tunnor.Game.Game.Managers.CrossPromo;
 /// at most once per core. The control group sees nothing and counts as answered. Play confirms the promotion to
 /// the server and opens the other game's store page 2 s later; the server credits the reward.
 ///
-/// Lifecycle: made by the feature-manager registry, which calls <see cref="setDependencies"/> and then
+/// Lifecycle: made by the feature-manager registry, which calls <see cref="init"/> with its port and then
 /// <see cref="checkServerApi"/>. Disposal drops the dependencies; late answers and delays then do nothing.
 /// </summary>
 public class CrossPromoManager : GameManagerInstance
@@ -27,9 +27,8 @@ public class CrossPromoManager : GameManagerInstance
     public const double POPUP_DELAY = 2;
     public const double STORE_DELAY = 2;
 
-    private Core? _core;
+    private CrossPromoServices? _services;
     private IPopupManager? _popupManager;
-    private LoadersManager? _loaderManager;
     private DataManager? _dataManager;
     private ICrossPromoLoader? _loader;
     private bool _evaluating;
@@ -58,13 +57,12 @@ public class CrossPromoManager : GameManagerInstance
     public string? crossPromoGroup => _crossPromoGroup;
     public bool evaluated => _evaluated;
 
-    public virtual void setDependencies(Core? core, IPopupManager? popupManager, LoadersManager? loaderManager, DataManager? dataManager)
+    public virtual void init(CrossPromoServices services)
     {
-        _core = core;
-        _popupManager = popupManager;
-        _loaderManager = loaderManager;
-        _dataManager = dataManager;
-        if (dataManager != null) dataManager.crossPromoRewardHandler = handleRewardCallback;
+        _services = services;
+        _popupManager = services.popups;
+        _dataManager = services.dataManager;
+        if (services.dataManager is { } dataManager) dataManager.crossPromoRewardHandler = handleRewardCallback;
     }
 
     /// <summary>
@@ -77,18 +75,18 @@ public class CrossPromoManager : GameManagerInstance
         if (!Tunnor.Common.Tasks.Answers.CrossPromoRewarded.Read(answer).Rewarded) return;
         int gems = loader?.getRewardGems(_crossPromoID) ?? 0;
         if (gems <= 0) return;
-        var inventory = inventoryOverride ?? _core?.getInventoryManager() as Tunnor.Game.Inventory.InventoryManager;
+        var inventory = inventoryOverride ?? _services?.inventory();
         inventory?.addReward("cross promo reward: " + _crossPromoID, Tunnor.Game.Enums.ItemType.MATERIAL, GEMS, gems);
     }
 
     private const int GEMS = 2;
 
-    private ICrossPromoLoader? loader => loaderOverride ?? (_loader ??= _loaderManager?.getCrossPromoLoader());
+    private ICrossPromoLoader? loader => loaderOverride ?? (_loader ??= _services?.table());
 
     public virtual void checkServerApi()
     {
         if (_evaluating || isDisposed()) return;
-        var api = serverApi ?? _core?.getBackendManagers()?.getServerApi();
+        var api = serverApi ?? _services?.serverApi();
         if (api == null) return;
         _evaluating = true;
         // a failed request leaves the check under way: no second one in this run
@@ -181,7 +179,7 @@ public class CrossPromoManager : GameManagerInstance
     }
 
     public virtual bool isAvailable() =>
-        _closedEnergyPopup && !_clickedCrossPromo && _crossPromoID >= 1 && (tutorialFinished?.Invoke() ?? _core?.isTutorialFinished() ?? false);
+        _closedEnergyPopup && !_clickedCrossPromo && _crossPromoID >= 1 && (tutorialFinished?.Invoke() ?? _services?.tutorialFinished() ?? false);
 
     private void sendEvent(string action)
     {
@@ -192,15 +190,14 @@ public class CrossPromoManager : GameManagerInstance
     private void after(double seconds, Action action)
     {
         if (delay != null) delay(seconds, action);
-        else if (_core?.stage is { } stage) stage.Tweens.Delay(seconds, action);
+        else if (_services?.stage() is { } stage) stage.Tweens.Delay(seconds, action);
         else action();
     }
 
     protected override void dispose_protected()
     {
-        _core = null;
+        _services = null;
         _popupManager = null;
-        _loaderManager = null;
         _dataManager = null;
         base.dispose_protected();
     }

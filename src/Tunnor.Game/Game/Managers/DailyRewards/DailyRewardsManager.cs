@@ -11,8 +11,8 @@ namespace Tunnor.Game.Game.Managers.DailyRewards;
 /// repeats for ever. A reward is addressed by its definition id here; the player state and the server task carry its
 /// order id.
 ///
-/// Lifecycle: the registry creates the manager and calls <see cref="init"/> with "dr_id", "dr_time" and
-/// "dr_tz_offset"; it is inactive until <see cref="checkAndActivateDailyReward"/> lets it run (after all managers
+/// Lifecycle: the registry creates the manager and calls <see cref="init"/> with its port ("dr_id", "dr_time",
+/// "dr_tz_offset" and the table); it is inactive until <see cref="checkAndActivateDailyReward"/> lets it run (after all managers
 /// exist, and again after each finished quest while inactive). Once active a reward is either ready
 /// (<see cref="getCurrentRewardId"/>) or scheduled (<see cref="getNextRewardTimestamp"/>); the slow tick
 /// (<see cref="update"/>) makes a scheduled reward ready once its time has passed; a popup's claim calls
@@ -51,12 +51,13 @@ public class DailyRewardsManager : GameManagerInstance
     /// <summary>Fired with the next reward's definition id and its time in the player's zone; created on first access.</summary>
     public virtual Event.Signal2<int, double> onRewardNext => _onRewardNext ??= new Event.Signal2<int, double>();
 
-    public virtual void init(int lastConfirmedOrderId, int timeConfirmed, int timeZone, IDailyRewardsLoader? loader)
+    public virtual void init(DailyRewardsServices services)
     {
-        _last_confirmed_reward_id = loader?.getDefIdByOrderId(lastConfirmedOrderId) ?? 0;
-        _time_zone = timeZone;
+        var loader = services.table;
+        _last_confirmed_reward_id = loader?.getDefIdByOrderId(services.lastConfirmedOrderId) ?? 0;
+        _time_zone = services.timeZone;
         _loader = loader;
-        _time_confirmed = timeConfirmed;
+        _time_confirmed = services.timeConfirmed;
         _is_active = false;
         initMinMaxValues(loader);
     }

@@ -17,7 +17,7 @@ namespace Tunnor.Game.Game.Managers.FindThePair;
 /// The find-the-pair board of the running "find_the_pair" week as the player state gives it: the board, the face-up
 /// places with their cards, the pair waiting for its claim, the starting region and the price of each turn.
 ///
-/// Lifecycle: made by the registry after the special weeks, which calls <see cref="init"/> once; the board is read
+/// Lifecycle: made by the registry after the special weeks, which calls <see cref="init"/> with its port once; the board is read
 /// only then. During the run the popup adds face-up places, keeps the tapped card, records found pairs until they
 /// are claimed and marks the first-visit hint as shown. The state lasts until the game restarts.
 /// </summary>
@@ -25,7 +25,7 @@ public class FindThePairManager : GameManagerInstance
 {
     public const string CONTEXT = "FindThePairManager";
 
-    private Core? _core;
+    private FindThePairServices? _services;
     private SpecialWeeksManager? _specialWeekManager;
     private SpecialWeeksInstance? _findThePairSpecialWeekInstance;
     private int _playBoardId;
@@ -47,26 +47,25 @@ public class FindThePairManager : GameManagerInstance
         _now = now ?? ServerTime.getTimestamp;
     }
 
-    /// <summary>The player's level; the core's inventory unless given.</summary>
+    /// <summary>The player's level; the port's unless given.</summary>
     public Func<int> level
     {
-        get => _level ??= () => (_core?.getInventoryManager() as InventoryManager)?.getLevel() ?? 0;
+        get => _level ??= () => _services?.level() ?? 0;
         set => _level = value;
     }
 
-    public virtual void init(Core? core, SpecialWeeksManager? specialWeeks) =>
-        init(core, specialWeeks, core?.getLoadersManager()?.getPlayboardLoader(), (core?.getDataManager() as DataManager)?.getMainXml());
-
     /// <summary>Keeps the running week and reads the board from the player state (tests give the table and the state).</summary>
-    public virtual void init(Core? core, SpecialWeeksManager? specialWeeks, IPlayboardLoader? boards, JsonObject? profile)
+    public virtual void init(FindThePairServices services)
     {
-        _core = core;
+        _services = services;
+        var specialWeeks = services.specialWeeks;
+        var boards = services.boards;
         _specialWeekManager = specialWeeks;
         _playboardLoader = boards;
         _playboardCardsLoader = boards?.getCardsLoader();
         _playboardPricesLoader = boards?.getPricesLoader();
         _findThePairSpecialWeekInstance = specialWeeks?.getSpecialWeekFindThePair();
-        if (_findThePairSpecialWeekInstance != null) setPlayerData(profile);
+        if (_findThePairSpecialWeekInstance != null) setPlayerData(services.profile);
     }
 
     public virtual bool isFindThePairSpecialWeekActive() =>
@@ -144,7 +143,7 @@ public class FindThePairManager : GameManagerInstance
 
     protected override void dispose_protected()
     {
-        _core = null;
+        _services = null;
         _clickedCardToSetReward = null;
         base.dispose_protected();
     }

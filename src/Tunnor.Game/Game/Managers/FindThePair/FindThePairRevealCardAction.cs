@@ -1,5 +1,4 @@
 using System.Text.Json.Nodes;
-using Tunnor.Game.App;
 using Tunnor.Game.Backend;
 using Tunnor.Game.Client.Utils.ErrorLog;
 
@@ -12,14 +11,14 @@ namespace Tunnor.Game.Game.Managers.FindThePair;
 /// </summary>
 public class FindThePairRevealCardAction
 {
-    private Core? _core;
+    private FindThePairServices? _services;
     private JsonNode? _data;
     private Action<JsonObject>? _callback;
     private Action<string, JsonObject?>? _failCallback;
 
-    public FindThePairRevealCardAction(Core? core, JsonNode data, Action<JsonObject> callback, Action<string, JsonObject?> failCallback)
+    public FindThePairRevealCardAction(FindThePairServices? services, JsonNode data, Action<JsonObject> callback, Action<string, JsonObject?> failCallback)
     {
-        _core = core;
+        _services = services;
         _data = data;
         _callback = callback;
         _failCallback = failCallback;
@@ -28,8 +27,8 @@ public class FindThePairRevealCardAction
 
     public virtual void callServerApi()
     {
-        if (_core == null || _core.isDisposed()) return;
-        if (_core.getGemsDirty() && _core.getDataManager() is DataManager data)
+        if (_services == null || _services.isDisposed()) return;
+        if (_services.gemsDirty() && _services.dataManager() is { } data)
         {
             data.onSynchronizeReply.addOnce(callServerApi);
             data.ping();
@@ -37,7 +36,7 @@ public class FindThePairRevealCardAction
             return;
         }
         TunnorError.info("revealing card action");
-        var api = _core.getBackendManagers()?.getServerApi();
+        var api = _services.serverApi();
         if (api == null || _data == null || _callback == null || _failCallback == null)
         {
             // without a channel the turn cannot be sent: it fails at once rather than never answering
@@ -51,7 +50,7 @@ public class FindThePairRevealCardAction
 
     public virtual void dispose()
     {
-        _core = null;
+        _services = null;
         _data = null;
         _callback = null;
         _failCallback = null;

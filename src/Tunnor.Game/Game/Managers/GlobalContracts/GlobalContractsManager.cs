@@ -70,19 +70,18 @@ public class GlobalContractsManager : GameManagerInstance
     public virtual bool useGlobalContractStats() => statsSwitch?.Invoke() ?? _configLoader?.getUseGlobalContractStats() ?? false;
 
     /// <summary>Stores the services, activates the contracts of the stories running now and follows story starts and deadlines.</summary>
-    public virtual void init(IGlobalContractsLoader? contracts, ServerApi? serverApi, DataManager? dataManager, StoriesManager? stories,
-        InventoryManager? inventory, IAchievementsLoader? achievements, IPopupManager? popups, IConfigsLoader? configs, ChinaChecker? chinaChecker)
+    public virtual void init(GlobalContractsServices services)
     {
-        _globalContractsLoader = contracts;
-        _serverApi = serverApi;
-        _dataManager = dataManager;
-        _storiesManager = stories;
-        _inventoryManager = inventory;
-        _achievementLoader = achievements;
-        _popupManager = popups;
-        _configLoader = configs;
-        _chinaChecker = chinaChecker;
-        if (stories == null) return;
+        _globalContractsLoader = services.contracts;
+        _serverApi = services.serverApi;
+        _dataManager = services.dataManager;
+        _storiesManager = services.stories;
+        _inventoryManager = services.inventory;
+        _achievementLoader = services.achievements;
+        _popupManager = services.popups;
+        _configLoader = services.configs;
+        _chinaChecker = services.chinaChecker;
+        if (services.stories is not { } stories) return;
         int time = nowSeconds;
         foreach (var story in stories.getStoryInstances().ToList())
             if (story.isRunning(time)) initEligibleContract(story.id, story.getSegmentedRegionId(), story.finished);

@@ -34,10 +34,10 @@ public class NewsPopupsManager : GameManagerInstance
     public static string platformName() =>
         Config.isPlatform(Config.PLATFORM_GOOGLE) ? Config.OS_ANDROID : Config.isPlatform(Config.PLATFORM_APPLE) ? Config.OS_IOS : Config.PLATFORM;
 
-    public virtual void init(INewsPopupsLoader? news, QuestManager? quests, IQuestsLoader? questsLoader, StoriesManager? stories,
-        SpecialWeeksManager? specialWeeks, int level, DataManager? data)
+    public virtual void init(NewsServices services)
     {
-        _activeNewsPopupsID = choose(news, new Player(quests, questsLoader, stories, specialWeeks, level, data));
+        gate = services.gate;
+        _activeNewsPopupsID = choose(services.news, services.player);
     }
 
     public virtual int getActiveNewsPopupID() => _activeNewsPopupsID;

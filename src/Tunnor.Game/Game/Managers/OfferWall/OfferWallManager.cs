@@ -11,9 +11,9 @@ namespace Tunnor.Game.Game.Managers.OfferWall;
 /// Whether the offer wall is offered, its timed promotions and the badge that points the player to it, and the claim
 /// of the gems the server prepared for it ("OfferWall:WasPrepared").
 ///
-/// Lifecycle: the registry constructs it with the core and calls <see cref="init"/> once all managers exist; the
+/// Lifecycle: the registry constructs it and calls <see cref="init"/> with its port once all managers exist; the
 /// promotions running at that moment are the only ones known until the core restarts. <see cref="update"/> runs on the
-/// slow tick, at most once a second of server time. Disposal drops the core and the data manager, so a late claim does
+/// slow tick, at most once a second of server time. Disposal drops the port and the data manager, so a late claim does
 /// nothing. The badge state is announced on <see cref="onNotificationChanged"/> at every show and hide.
 /// </summary>
 public class OfferWallManager : GameManagerInstance
@@ -24,7 +24,7 @@ public class OfferWallManager : GameManagerInstance
     public const string SEEN_PROMOTION = "offerwall_seen_promotion";
     public const string ALL_PROVIDERS = "all";
 
-    private Core? _core;
+    private OfferWallServices? _services;
     private DataManager? _dataManager;
     private IPopupManager? _popupManager;
     private bool _initialized;
@@ -35,21 +35,19 @@ public class OfferWallManager : GameManagerInstance
     private List<OfferWallPromotion>? _instances;
     private double _lastRefresh;
 
-    public OfferWallManager(Core? core) => _core = core;
-
     /// <summary>The server time in seconds; the session's clock unless a test sets another.</summary>
     public Func<double> now { get; set; } = ServerTime.getTimestamp;
 
     /// <summary>The offer-wall service; the platform's unless a test or scene gives a stand-in.</summary>
     public Func<IOfferWallExtension?> service { get; set; } = static () => NativeExtension.StaticNativeExtension.instance.offerWallExtension();
 
-    /// <summary>Whether the mobile configuration allows the offer wall; the core's table unless given.</summary>
+    /// <summary>Whether the mobile configuration allows the offer wall; the port's unless given.</summary>
     public Func<bool>? configAllows { get; set; }
 
-    /// <summary>Whether the tutorial is finished; the core's answer unless given.</summary>
+    /// <summary>Whether the tutorial is finished; the port's unless given.</summary>
     public Func<bool>? tutorialFinished { get; set; }
 
-    /// <summary>The player's price level (-1 until it arrives); the price-level manager's unless given.</summary>
+    /// <summary>The player's price level (-1 until it arrives); the port's unless given.</summary>
     public Func<int>? priceLevel { get; set; }
 
     /// <summary>Whether this device is an iPhone or iPad, where no promotion runs.</summary>
@@ -60,15 +58,16 @@ public class OfferWallManager : GameManagerInstance
 
     public Event.Signal1<bool> onNotificationChanged { get; } = new();
 
-    public virtual void init(IOfferWallLoader? loader, DataManager? dataManager, IPopupManager? popupManager)
+    public virtual void init(OfferWallServices services)
     {
         if (_initialized) return;
-        _dataManager = dataManager;
-        _popupManager = popupManager;
+        _services = services;
+        _dataManager = services.dataManager;
+        _popupManager = services.popups;
         var ext = service();
-        bool config = configAllows?.Invoke() ?? _core?.getLoadersManager()?.getConfigMobileLoader()?.isOfferWallEnabled() ?? false;
+        bool config = configAllows?.Invoke() ?? services.configAllows();
         _enabled = config && ext != null && ext.isEnabled();
-        loadInstances(loader, ext?.getProvider());
+        loadInstances(services.table, ext?.getProvider());
         _lastRefresh = now();
         _initialized = true;
     }
@@ -115,7 +114,7 @@ public class OfferWallManager : GameManagerInstance
         _lastRefresh = time;
         if (!_isTutorialFinished)
         {
-            _isTutorialFinished = tutorialFinished?.Invoke() ?? _core?.isTutorialFinished() ?? false;
+            _isTutorialFinished = tutorialFinished?.Invoke() ?? _services?.tutorialFinished() ?? false;
             if (_isTutorialFinished && !storage.getBool(SEEN_NOTIFICATION, false)) showNotification();
         }
         var p = getPromotionAtTime(time);
@@ -145,7 +144,7 @@ public class OfferWallManager : GameManagerInstance
 
     /// <summary>The gems popup puts the offer wall in front for players who have never paid (price level 0).</summary>
     public virtual bool shouldFocus() =>
-        isAvailable() && (priceLevel?.Invoke() ?? _core?.getGameManagers()?.getPriceLevelManager()?.getPriceLevel() ?? -1) == 0;
+        isAvailable() && (priceLevel?.Invoke() ?? _services?.priceLevel() ?? -1) == 0;
 
     public virtual bool isNotification() => _showNotification;
 
@@ -180,7 +179,7 @@ public class OfferWallManager : GameManagerInstance
 
     protected override void dispose_protected()
     {
-        _core = null;
+        _services = null;
         _dataManager = null;
         _popupManager = null;
         base.dispose_protected();

@@ -12,8 +12,8 @@ namespace Tunnor.Game.Game.Managers.Offers;
 /// The special offers running now, in the order the shop's offer tab lists them, and the window of the one
 /// that ends first (the shop's countdown and the camp's offer button read it).
 ///
-/// Lifecycle: made by the registry; <see cref="filterSales"/> runs once all managers are initialised and again
-/// whenever the shop fills its offer tab. Only the two window times live between calls.
+/// Lifecycle: made by the registry; <see cref="init"/> lists the offers once all managers are initialised, and
+/// <see cref="filterSales"/> again whenever the shop fills its offer tab. Only the two window times live between calls.
 /// </summary>
 public class OffersManager : GameManagerInstance
 {
@@ -25,6 +25,10 @@ public class OffersManager : GameManagerInstance
 
     /// <summary>The start of that offer; kept from the last call that found one.</summary>
     public virtual int specialOfferStartTime => _specialOfferStartTime;
+
+    /// <summary>The first listing, once all managers are initialised: the camp's offer button knows the window before the shop was ever opened.</summary>
+    public virtual void init(OffersServices services) =>
+        filterSales(services.offers, services.extras, services.inventory, services.skins, services.lastRegion);
 
     /// <summary>
     /// The offers valid now (start and end both excluded, not hidden, in the region), as shop rows: the

@@ -1,4 +1,3 @@
-using Tunnor.Game.App;
 using Tunnor.Game.Game.Mine;
 using Tunnor.Game.Inventory;
 using Tunnor.Game.Screens.Popup;
@@ -17,18 +16,18 @@ public sealed class PanteonAnnouncements
     public const double SHOW_DELAY = 1;
     public const string CLIP_FOLDER = "panteon/";
 
-    private readonly Core _core;
+    private readonly PanteonServices _services;
     private readonly PanteonManager _manager;
     private readonly InventoryManager? _inventory;
     private Event.Slot? _tabletSlot;
     private Event.Slot? _announceSlot;
     private Action? _waiting;
 
-    public PanteonAnnouncements(Core core, PanteonManager manager)
+    public PanteonAnnouncements(PanteonServices services, PanteonManager manager)
     {
-        _core = core;
+        _services = services;
         _manager = manager;
-        _inventory = core.getInventoryManager() as InventoryManager;
+        _inventory = services.inventory;
         if (_inventory != null) _tabletSlot = _inventory.onTabletAdded.add(manager.addTablet);
         _announceSlot = manager.onTabletAdded.add(showPopup);
     }
@@ -36,12 +35,12 @@ public sealed class PanteonAnnouncements
     /// <summary>The popup of the announcement, held until the clip is in.</summary>
     public void showPopup(int panteonId, int tabletId)
     {
-        var popups = _core.getPopupManager() as PopupManager;
+        var popups = _services.popups() as PopupManager;
         if (popups == null) return;
         popups.hideDialogsByClass(typeof(PanteonPopup));
         var popup = popups.showDialog(typeof(PanteonPopup), new Dictionary<string, object?> { ["def_id"] = panteonId, ["tablet_id"] = tabletId }, false, true, -1);
         if (popup == null) return;
-        var spines = _core.getSpineManager();
+        var spines = _services.spines();
         string? asset = _manager.loader?.getMobileAsset(panteonId);
         if (spines == null)
         {
@@ -63,7 +62,7 @@ public sealed class PanteonAnnouncements
 
     private void stopWaiting()
     {
-        if (_waiting != null) _core.getSpineManager()?.onSpinesLoaded.remove(_waiting);
+        if (_waiting != null) _services.spines()?.onSpinesLoaded.remove(_waiting);
         _waiting = null;
     }
 

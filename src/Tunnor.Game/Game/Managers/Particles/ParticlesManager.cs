@@ -5,7 +5,7 @@ namespace Tunnor.Game.Game.Managers.Particles;
 
 /// <summary>
 /// Loads each particle definition once by id and hands the same instance to every caller; callers
-/// build their own particle systems from it. Lifecycle: made with the feature managers, disposed with
+/// build their own particle systems from it. Lifecycle: made with the feature managers and handed its port, disposed with
 /// them (every instance with it).
 /// </summary>
 public class ParticlesManager : GameManagerInstance
@@ -14,10 +14,10 @@ public class ParticlesManager : GameManagerInstance
 
     private Dictionary<string, ParticlesInstance?>? _particlesInstances = new(StringComparer.Ordinal);
 
-    /// <summary>The file store the definitions come from (the owner's; the shared asset store unless given).</summary>
-    private readonly Func<LocalStorageService>? _storage;
+    /// <summary>The file store the definitions come from (the port's; the shared asset store unless given).</summary>
+    private Func<LocalStorageService>? _storage;
 
-    public ParticlesManager(Func<LocalStorageService>? storage = null) => _storage = storage;
+    public virtual void init(ParticlesServices services) => _storage = services.storage;
 
     public virtual ParticlesInstance? load(string path, string id, Action<ParticlesInstance>? callback = null)
     {

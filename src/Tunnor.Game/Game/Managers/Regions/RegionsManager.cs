@@ -7,8 +7,8 @@ namespace Tunnor.Game.Game.Managers.Regions;
 /// The seven regions and their cities: which city belongs to a region, which cities the player may enter, the city
 /// last shown, and the pictures and skins of a region or city.
 ///
-/// Lifecycle: made by the feature-manager registry, <see cref="init"/> once with the cities and regions tables and the
-/// player's last region, disposed with the registry. Only <see cref="lastCity"/> changes after that.
+/// Lifecycle: made by the feature-manager registry, <see cref="init"/> once with its port (the cities and regions tables and the
+/// player's last region), disposed with the registry. Only <see cref="lastCity"/> changes after that.
 /// </summary>
 public class RegionsManager : GameManagerInstance
 {
@@ -40,11 +40,11 @@ public class RegionsManager : GameManagerInstance
     private IRegionsLoader? _regionsLoader;
     private int _lastCity;
 
-    public virtual void init(ICitiesLoader? cities, IRegionsLoader? regions, int lastRegion)
+    public virtual void init(RegionsServices services)
     {
-        _citiesLoader = cities;
-        _regionsLoader = regions;
-        _lastCity = getCityId(lastRegion);
+        _citiesLoader = services.cities;
+        _regionsLoader = services.regions;
+        _lastCity = getCityId(services.lastRegion);
     }
 
     /// <summary>A city of id 1 or more whose required quest is active at its required step, or finished (or that names none).</summary>

@@ -1,4 +1,3 @@
-using Tunnor.Game.App;
 using Tunnor.Game.Backend;
 using Tunnor.Game.Backend.Loaders.Interfaces;
 
@@ -8,7 +7,7 @@ namespace Tunnor.Game.Game.Managers.SpecialWeeks;
 /// The schedule of special weeks: the rows of the "special_weeks" table that apply to this edition, this build's
 /// platform and this start, split into the running weeks and the past ones.
 ///
-/// Lifecycle: the registry creates the manager and calls <see cref="init(Core)"/> once per game start, after the
+/// Lifecycle: the registry creates the manager and calls <see cref="init"/> with its port once per game start, after the
 /// tables are loaded. A row whose start has not come at <c>init</c> is not picked up until the next start. A week runs
 /// from its start to its finish (both included) and moves to the past list on the first slow tick
 /// (<see cref="update"/>) after its finish, at most one week per tick. Disposal drops the running list and keeps the
@@ -53,16 +52,11 @@ public class SpecialWeeksManager : GameManagerInstance
         _now = now ?? ServerTime.getTimestamp;
     }
 
-    /// <summary>Builds the schedule from the core's table and the edition's content gate.</summary>
-    public virtual void init(Core core)
-    {
-        var checker = core.getChinaChecker();
-        init(core.getLoadersManager()?.getSpecialWeeksLoader(), type => checker?.isValidSpecialWeek(type) == true);
-    }
-
     /// <summary>Builds the schedule: each row the gate allows, whose start has come and whose platform cell fits this build.</summary>
-    public virtual void init(ISpecialWeeksLoader? table, Func<string?, bool> allowedType)
+    public virtual void init(SpecialWeeksServices services)
     {
+        var table = services.table;
+        var allowedType = services.allowedType;
         var ids = table?.getKeys();
         if (table == null || ids == null) return;
         int now = (int)Math.Truncate(_now());

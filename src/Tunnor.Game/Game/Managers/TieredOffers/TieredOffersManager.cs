@@ -1,4 +1,3 @@
-using Tunnor.Game.App;
 using Tunnor.Game.Backend;
 using Tunnor.Game.Backend.Loaders.Interfaces;
 using Tunnor.Game.Client.Utils.ErrorLog;
@@ -10,8 +9,8 @@ namespace Tunnor.Game.Game.Managers.TieredOffers;
 /// Which single tiered offer the player sees, the tiers bought and the offers seen, and the window in which an
 /// offer is shown.
 ///
-/// Lifecycle: made by the registry; <see cref="revalidateOffers"/> runs once all managers are initialised and
-/// whenever the tiered offer screen is shown; <see cref="update"/> on the slow tick clears the active offer once
+/// Lifecycle: made by the registry; <see cref="init"/> revalidates once all managers are initialised, and
+/// <see cref="revalidateOffers(TieredOffersServices)"/> again whenever the tiered offer screen is shown; <see cref="update"/> on the slow tick clears the active offer once
 /// the window has passed. The bought and seen lists are the data manager's own, taken at the first revalidation:
 /// what is added here is what the data manager holds.
 /// </summary>
@@ -40,9 +39,11 @@ public class TieredOffersManager : GameManagerInstance
     /// <summary>The tiered offer ids the player has seen.</summary>
     public virtual List<int> viewedOffers => _viewedOffers ??= new List<int>();
 
-    public virtual void revalidateOffers(Core? core) =>
-        revalidateOffers(core?.getLoadersManager()?.getTieredOffersLoader(), core?.getInventoryManager() as InventoryManager, core?.getDataManager() as DataManager,
-            core?.getChinaChecker()?.tieredOfferAvailable() ?? false);
+    /// <summary>The first revalidation, once all managers are initialised.</summary>
+    public virtual void init(TieredOffersServices services) => revalidateOffers(services);
+
+    public virtual void revalidateOffers(TieredOffersServices services) =>
+        revalidateOffers(services.offers, services.inventory, services.dataManager, services.available);
 
     /// <summary>
     /// The window and the active offer. An offer is valid while start ≤ now ≤ end, from its region and level on.

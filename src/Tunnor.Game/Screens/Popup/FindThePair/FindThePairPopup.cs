@@ -85,7 +85,7 @@ public partial class FindThePairPopup : AbstractPopup
         inventory ??= p_core?.getInventoryManager() as InventoryManager;
         dataManager ??= p_core?.getDataManager() as DataManager;
         loaders ??= p_core?.getLoadersManager();
-        reveal ??= (body, ok, fail) => _ = new FindThePairRevealCardAction(p_core, body, ok, fail);
+        reveal ??= (body, ok, fail) => _ = new FindThePairRevealCardAction(p_core is { } core ? FindThePairServices.of(core) : null, body, ok, fail);
         confirmGems ??= (requirements, ok, cancel) =>
         {
             if (p_core == null) ok();
