@@ -213,6 +213,19 @@ public class CommandQueueTests : DataManagerTest
     public void Times_print_in_their_shortest_general_form(double value, string expected) =>
         Assert.Equal(expected, DataStackTask.formatTime(value));
 
+    [Theory]
+    [InlineData(0L, "0")]
+    [InlineData(-2L, "-2")]
+    [InlineData(2147483648L, "2147483648")]
+    [InlineData(long.MaxValue, "9223372036854775807")]
+    [InlineData(long.MinValue, "-9223372036854775808")]
+    public void A_whole_number_field_is_written_in_plain_digits(long value, string digits)
+    {
+        ServerTime.setTimestamp(7);
+        Assert.Equal("\n<task>\n<action>ping</action>\n<n>" + digits + "</n>\n<time>7</time>\n</task>\n",
+            new DataStackTask("n").action("ping").element("n", value).finish().xml_string);
+    }
+
     [Fact]
     public void Tasks_written_one_after_another_or_interleaved_keep_their_own_text()
     {
