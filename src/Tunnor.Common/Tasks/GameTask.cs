@@ -11,11 +11,7 @@ public sealed class GameTask
         Name = name;
         Fields = fields;
         WholeNumbers = wholeNumbers;
-        _fields = new HashSet<string>(fields, StringComparer.Ordinal);
     }
-
-    // the fields for the check of every field written
-    private readonly HashSet<string> _fields;
 
     public string Name { get; }
 
@@ -26,5 +22,5 @@ public sealed class GameTask
     public IReadOnlyCollection<string> WholeNumbers { get; }
 
     /// <summary>Whether the task may carry the field ("action" and "time" belong to every task).</summary>
-    public bool HasField(string field) => field is "action" or "time" || _fields.Contains(field);
+    public bool HasField(string field) => field is "action" or "time" || Fields.Contains(field);
 }

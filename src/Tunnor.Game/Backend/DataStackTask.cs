@@ -95,9 +95,9 @@ public class DataStackTask
         // digits and a minus sign need no escaping
         checkField(name);
         var xml = builder();
-        Span<char> digits = stackalloc char[20];
-        value.TryFormat(digits, out int length, default, CultureInfo.InvariantCulture);
-        xml.Append('<').Append(name).Append('>').Append(digits.Slice(0, length)).Append("</").Append(name).Append(">\n");
+        xml.Append('<').Append(name).Append('>');
+        xml.Append(CultureInfo.InvariantCulture, $"{value}");
+        xml.Append("</").Append(name).Append(">\n");
         _xmlText = null;
         return this;
     }
