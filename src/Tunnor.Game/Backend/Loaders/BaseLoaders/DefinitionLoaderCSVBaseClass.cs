@@ -377,16 +377,14 @@ public abstract class DefinitionLoaderCSVBaseClass : AbstractGameObject, IBaseLo
         bool returns = false;
         if (!scannedCell(id, key, out var raw) && !objectCell(id, key, "getValueString", out raw, out returns)) return null;
         if (raw.IsEmpty) return null;
-        // the first read only marks the cell (a bit of its column) and the text is kept from the second
-        // read on, so that cells read once hold nothing; a cell read again gets the string it got before
-        // (a cell not marked yet has nothing kept)
-        ref ulong marks = ref textMarks(key, out ulong mark);
-        if ((marks & mark) != 0 && keptText(key) is { } known) return known;
+        // a cell read again gets the string it got before
+        if (keptText(key) is { } known) return known;
         // decoded first, then without returns: a return between the bytes of a broken character splits it
         string? text = returns ? RowText.text(raw) : CellConvert.text(raw);
         if (text.Length == 0) return null;
-        if ((marks & mark) != 0) keptCell(ref _textCells, key).Value = text;
-        else marks |= mark;
+        // the first read only marks the cell (a bit of its column) and the text is kept from the second
+        // read on, so that cells read once hold nothing
+        if (markTextRead(key)) keptCell(ref _textCells, key).Value = text;
         return text;
     }
 
@@ -659,8 +657,6 @@ public abstract class DefinitionLoaderCSVBaseClass : AbstractGameObject, IBaseLo
         return true;
     }
 
-    // kept out of the reads: a row is scanned at most twice, and inlined the scan crowds the read's own registers
-    [MethodImpl(MethodImplOptions.NoInlining)]
     private void scanTo(int key) =>
         _rowEnd = RowText.scanRow(_rowSource, ref _rowScan, ref _rowBars, ref _rowBarCount, ref _rowReturn, _rowBarCount == 0 ? key : int.MaxValue);
 
@@ -710,22 +706,10 @@ public abstract class DefinitionLoaderCSVBaseClass : AbstractGameObject, IBaseLo
             && chunks[row >> CELL_CHUNK_BITS] is { } known ? known[row & (CELL_CHUNK - 1)].Value as string : null;
     }
 
-    /// <summary>
-    /// The word of the text-read marks of column <paramref name="key"/> that holds the current row's mark, and the mark
-    /// (<paramref name="mark"/>): set once a text read met the cell.
-    /// </summary>
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private ref ulong textMarks(int key, out ulong mark)
+    /// <summary>Marks cell <paramref name="key"/> of the current row as read for its text; true when it was marked already.</summary>
+    private bool markTextRead(int key)
     {
         int row = _rowNumber;
-        mark = 1UL << row;
-        var all = _textsReadOnce;
-        if ((uint)key < (uint)all.Length && all[key] is { } bits && (uint)(row >> 6) < (uint)bits.Length) return ref bits[row >> 6];
-        return ref newTextMarks(key, row);
-    }
-
-    private ref ulong newTextMarks(int key, int row)
-    {
         if ((uint)key >= (uint)_textsReadOnce.Length) Array.Resize(ref _textsReadOnce, Math.Max(key + 1, _columnNames.Length));
         var bits = _textsReadOnce[key];
         if (bits == null || (uint)(row >> 6) >= (uint)bits.Length)
@@ -735,7 +719,11 @@ public abstract class DefinitionLoaderCSVBaseClass : AbstractGameObject, IBaseLo
             else Array.Resize(ref bits, needed);
             _textsReadOnce[key] = bits;
         }
-        return ref bits[row >> 6];
+        ref ulong word = ref bits[row >> 6];
+        ulong bit = 1UL << (row & 63);
+        if ((word & bit) != 0) return true;
+        word |= bit;
+        return false;
     }
 
     /// <summary>Forgets what the reads of row <paramref name="number"/> kept.</summary>
