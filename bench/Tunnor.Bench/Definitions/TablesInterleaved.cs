@@ -4,10 +4,11 @@ using System.Globalization;
 namespace Tunnor.Bench.Definitions;
 
 /// <summary>
-/// "--tables-interleaved [ROUNDS]": every cell of the 100,000-row tables of <see cref="TableReadersBenchmark"/> read
+/// "--tables-interleaved [ROUNDS] [TABLE…]": every cell of the 100,000-row tables of <see cref="TableReadersBenchmark"/> read
 /// typed and kept by the game's table loader and by CsvHelper, the two taking turns round by round (which goes first
 /// alternates), so that both meet the same machine load. Prints per table the median time of each, the median of
-/// the per-round ratios and the bytes allocated per call.
+/// the per-round ratios, the bytes allocated per call and the collector's pauses within a call (median). Tables named
+/// after the rounds are the only ones read.
 /// </summary>
 public static class TablesInterleaved
 {
@@ -15,15 +16,16 @@ public static class TablesInterleaved
 
     private static readonly string[] TableHead =
     {
-        "| table | game (median, ms) | CsvHelper (median, ms) | median of round ratios | game bytes / call | CsvHelper bytes / call |",
-        "|---|---|---|---|---|---|",
+        "| table | game (median, ms) | CsvHelper (median, ms) | median of round ratios | game bytes / call | CsvHelper bytes / call | game collector pauses (median, ms) | CsvHelper collector pauses (median, ms) |",
+        "|---|---|---|---|---|---|---|---|",
     };
 
     public static int Run(string[] args)
     {
         int rounds = args.Length > 1 && int.TryParse(args[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out int r) && r > 0 ? r : 15;
         foreach (var line in TableHead) Console.WriteLine(line);
-        foreach (var table in new[] { "mixed", "text-only", "ints-and-texts" })
+        var tables = args.Length > 2 ? args[2..] : new[] { "mixed", "text-only", "ints-and-texts" };
+        foreach (var table in tables)
         {
             var bench = new TableReadersBenchmark { Table = table };
             bench.setup();
@@ -36,35 +38,40 @@ public static class TablesInterleaved
             var game = new double[rounds];
             var anchor = new double[rounds];
             var ratios = new double[rounds];
+            var gamePauses = new double[rounds];
+            var anchorPauses = new double[rounds];
             for (int round = 0; round < rounds; round++)
             {
                 if (round % 2 == 0)
                 {
-                    game[round] = time(bench.Tunnor_AllTyped);
-                    anchor[round] = time(bench.CsvHelper_AllTyped);
+                    game[round] = time(bench.Tunnor_AllTyped, out gamePauses[round]);
+                    anchor[round] = time(bench.CsvHelper_AllTyped, out anchorPauses[round]);
                 }
                 else
                 {
-                    anchor[round] = time(bench.CsvHelper_AllTyped);
-                    game[round] = time(bench.Tunnor_AllTyped);
+                    anchor[round] = time(bench.CsvHelper_AllTyped, out anchorPauses[round]);
+                    game[round] = time(bench.Tunnor_AllTyped, out gamePauses[round]);
                 }
                 ratios[round] = game[round] / anchor[round];
             }
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"| {table} | {median(game):F1} | {median(anchor):F1} | {median(ratios):F3} | {bytes(bench.Tunnor_AllTyped):F0} | {bytes(bench.CsvHelper_AllTyped):F0} |"));
+                $"| {table} | {median(game):F1} | {median(anchor):F1} | {median(ratios):F3} | {bytes(bench.Tunnor_AllTyped):F0} | {bytes(bench.CsvHelper_AllTyped):F0} | {median(gamePauses):F1} | {median(anchorPauses):F1} |"));
         }
         return 0;
     }
 
-    private static double time(Func<int> run)
+    private static double time(Func<int> run, out double pausesMs)
     {
         // each call starts on a collected heap: the rows the call before kept are not collected on its time
         GC.Collect();
         GC.WaitForPendingFinalizers();
         GC.Collect();
+        var pausedBefore = GC.GetTotalPauseDuration();
         long start = Stopwatch.GetTimestamp();
         run();
-        return Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        double ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        pausesMs = (GC.GetTotalPauseDuration() - pausedBefore).TotalMilliseconds;
+        return ms;
     }
 
     private static double bytes(Func<int> run)

@@ -24,8 +24,16 @@ internal sealed class TextMd5 : IDisposable
     private char _pendingHigh;
     private bool _hasPendingHigh;
 
-    public TextMd5() : this(IncrementalHash.CreateHash(HashAlgorithmName.MD5))
+    /// <summary>
+    /// A hash of this thread that a finished digest left in its first state, taken by the next one: making a hash costs
+    /// more than a batch's worth of hashing.
+    /// </summary>
+    [ThreadStatic]
+    private static IncrementalHash? t_spare;
+
+    public TextMd5() : this(t_spare ?? IncrementalHash.CreateHash(HashAlgorithmName.MD5))
     {
+        t_spare = null;
     }
 
     private TextMd5(IncrementalHash md5)
@@ -107,8 +115,13 @@ internal sealed class TextMd5 : IDisposable
         }
         flushBytes();
         Span<byte> digest = stackalloc byte[16];
-        _md5!.GetHashAndReset(digest);
+        var md5 = _md5!;
+        md5.GetHashAndReset(digest);
+        // reset, the hash serves the next digest of this thread
+        _md5 = null;
         Dispose();
+        if (t_spare == null) t_spare = md5;
+        else md5.Dispose();
         return Convert.ToHexStringLower(digest);
     }
 

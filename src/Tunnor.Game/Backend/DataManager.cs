@@ -377,10 +377,10 @@ public partial class DataManager : AbstractGameObject, IScriptChannelOwner, ILoa
         if (received == _keptBatch) keptBatchArrived(received);
         else if (_quitting) keepUnsent();
         int count = GameHelper.getIntFromJSON(reply, BatchReply.TASKS_COUNT);
-        foreach (int i in answerIndices(reply, count))
+        foreach (var (_, node) in answersInOrder(reply, count))
         {
             if (isDisposed()) return;
-            if (reply[BatchReply.AnswerKey(i)] is not JsonObject answer) continue;
+            if (node is not JsonObject answer) continue;
             var head = TaskAnswer.Read(answer);
             string action = head.Action;
             if (head.IsOk) handleTaskAction(answer, action);
@@ -404,20 +404,26 @@ public partial class DataManager : AbstractGameObject, IScriptChannelOwner, ILoa
     }
 
     /// <summary>
-    /// The indices below the count that the reply holds as "task_" keys, in order: the count is bounded by what the
+    /// The "task_" entries of the reply whose index is below the count, by index: the count is bounded by what the
     /// reply can hold, so a huge "tasks_count" costs nothing.
     /// </summary>
-    private static List<int> answerIndices(JsonObject reply, int count)
+    private static List<(int Index, JsonNode? Answer)> answersInOrder(JsonObject reply, int count)
     {
-        var indices = new List<int>();
-        foreach (var (key, _) in reply)
+        var answers = new List<(int Index, JsonNode? Answer)>(Math.Clamp(count, 0, reply.Count));
+        bool sorted = true;
+        foreach (var (key, value) in reply)
         {
             if (!key.StartsWith(BatchReply.TASK_PREFIX, StringComparison.Ordinal)) continue;
+            // digits only, without a leading zero ("task_0" itself is one)
             if (int.TryParse(key.AsSpan(5), NumberStyles.None, CultureInfo.InvariantCulture, out int i) && i < count &&
-                key.Length == 5 + i.ToString(CultureInfo.InvariantCulture).Length) indices.Add(i);
+                (key.Length == 6 || key[5] != '0'))
+            {
+                if (answers.Count > 0 && answers[^1].Index > i) sorted = false;
+                answers.Add((i, value));
+            }
         }
-        indices.Sort();
-        return indices;
+        if (!sorted) answers.Sort(static (a, b) => a.Index.CompareTo(b.Index));
+        return answers;
     }
 
     private void taskError(JsonObject answer, string action)

@@ -107,6 +107,24 @@ public class CommandQueueTests : DataManagerTest
     }
 
     [Fact]
+    public void Checksums_made_one_after_another_or_side_by_side_are_each_that_of_their_own_text()
+    {
+        const string tail = "<tasks_id>1</tasks_id>\n</xml>";
+        // one left unfinished, one finished, then two open at once (finished in the other order)
+        new QueuedBatchChecksum("a").add("\n<task>left</task>\n");
+        using var first = new QueuedBatchChecksum("b");
+        first.add("\n<task>one</task>\n");
+        Assert.Equal(md5Of("b<xml>\n<task>one</task>\n" + tail + Constant), first.finish(tail, Constant));
+        using var second = new QueuedBatchChecksum("c");
+        using var third = new QueuedBatchChecksum("d");
+        second.add("\n<task>two</task>\n");
+        third.add("\n<task>three</task>\n");
+        Assert.Equal(md5Of("d<xml>\n<task>three</task>\n" + tail + Constant), third.finish(tail, Constant));
+        Assert.Equal(md5Of("c<xml>\n<task>two</task>\n" + tail + Constant), second.finish(tail, Constant));
+        Assert.Equal("900150983cd24fb0d6963f7d28e17f72", DataManager.checksum("a", "b", "c"));
+    }
+
+    [Fact]
     public void A_lone_high_surrogate_at_the_very_end_is_hashed_as_the_replacement_character()
     {
         using var queued = new QueuedBatchChecksum("s");
@@ -194,6 +212,19 @@ public class CommandQueueTests : DataManagerTest
     [InlineData(double.NaN, "NaN")]
     public void Times_print_in_their_shortest_general_form(double value, string expected) =>
         Assert.Equal(expected, DataStackTask.formatTime(value));
+
+    [Theory]
+    [InlineData(0L, "0")]
+    [InlineData(-2L, "-2")]
+    [InlineData(2147483648L, "2147483648")]
+    [InlineData(long.MaxValue, "9223372036854775807")]
+    [InlineData(long.MinValue, "-9223372036854775808")]
+    public void A_whole_number_field_is_written_in_plain_digits(long value, string digits)
+    {
+        ServerTime.setTimestamp(7);
+        Assert.Equal("\n<task>\n<action>ping</action>\n<n>" + digits + "</n>\n<time>7</time>\n</task>\n",
+            new DataStackTask("n").action("ping").element("n", value).finish().xml_string);
+    }
 
     [Fact]
     public void Tasks_written_one_after_another_or_interleaved_keep_their_own_text()

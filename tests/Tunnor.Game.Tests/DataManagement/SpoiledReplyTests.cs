@@ -167,4 +167,27 @@ public class SpoiledReplyTests : DataManagerTest
         Assert.Empty(uncaught);
         Assert.Empty(core.serverErrors);
     }
+
+    [Fact]
+    public void The_task_answers_of_a_reply_are_handled_by_index_and_only_plain_indices_below_the_count_are_answers()
+    {
+        login();
+        var php = new PHP(dm, "synchronize.php", r => dm.stackResponseHandler(r), null, () => { });
+        server.Faults.DropNext(1, Sync);
+        dm.ping();
+        dm.flush();
+        pump(() => syncPosts.Count == 1 && host.Dispatcher.Outstanding == 0);
+        // written out of order, with a leading zero, a sign and an index at the count: only task_0 .. task_2 are answers
+        php.completeHandler(null, "{\"tasks_id\":1,\"tasks_count\":3," +
+            "\"task_2\":{\"action\":\"ping\",\"result\":\"ERROR\",\"desc\":\"two\"}," +
+            "\"task_01\":{\"action\":\"ping\",\"result\":\"ERROR\",\"desc\":\"zero one\"}," +
+            "\"task_0\":{\"action\":\"ping\",\"result\":\"ERROR\",\"desc\":\"zero\"}," +
+            "\"task_+1\":{\"action\":\"ping\",\"result\":\"ERROR\",\"desc\":\"plus one\"}," +
+            "\"task_3\":{\"action\":\"ping\",\"result\":\"ERROR\",\"desc\":\"three\"}," +
+            "\"task_1\":{\"action\":\"ping\",\"result\":\"ERROR\",\"desc\":\"one\"}}");
+        settle(2);
+        Assert.Equal(new[] { "zero", "one", "two" }, core.serverErrors.Select(e => e.consoleText));
+        Assert.Equal(0, dm.waitingResponse);
+        Assert.Empty(uncaught);
+    }
 }
