@@ -156,6 +156,26 @@ public sealed class CookingRewardsBarTests : CookingEventKit
         Assert.Equal(150, tab.scoreInRewardsTab);
     }
 
+    [Fact]
+    public void Showing_the_tab_again_during_the_count_up_counts_from_the_shown_number_for_three_more_seconds()
+    {
+        var tab = rewards();
+        manager.setScore(600);
+        screen.cookingTabClick_handler();
+        screen.rewardsTabClick_handler();
+        wait(1.5);
+        screen.cookingTabClick_handler();
+        screen.rewardsTabClick_handler();
+        int shown = tab.scoreInRewardsTab;
+        Assert.InRange(shown, 151, 599);
+        // the first count-up would have ended by now
+        wait(2);
+        Assert.True(tab.increasing);
+        Assert.InRange(tab.scoreInRewardsTab, shown, 599);
+        wait(1.2);
+        Assert.Equal((600, false, 3), (tab.scoreInRewardsTab, tab.increasing, tab.getAvailableRewards()));
+    }
+
     [Theory]
     // sample building → its grid, the grid's x anchor ((97, 81 or 62 by rows) × (4 − columns) × 0.5 − 10), cells shown,
     // the picture's width (columns × 95, 79 or 60 by rows), the energy state and value
