@@ -65,6 +65,13 @@ public abstract class CookingEventKit : Tunnor.Game.Tests.ScreenFramework.Framew
 
     protected static string text(GuiElement? e) => e?.model ?? "";
 
+    /// <summary>A press and a release on the element, as a finger taps it.</summary>
+    protected static void click(GuiElement element)
+    {
+        element.dispatchMouseInput(new GuiMouseInput(GuiMouseInput.MOUSE_DOWN, element.worldLeft + 1, element.worldTop + 1));
+        element.dispatchMouseInput(new GuiMouseInput(GuiMouseInput.MOUSE_UP, element.worldLeft + 1, element.worldTop + 1));
+    }
+
     protected int tokens(int token) => core.inventory!.getItemAmount(ItemType.TOKEN, token);
 
     protected int gems => core.inventory!.getItemAmount(ItemType.MATERIAL, 2);

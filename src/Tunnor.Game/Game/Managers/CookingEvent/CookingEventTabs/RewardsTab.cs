@@ -236,7 +236,14 @@ public class RewardsTab : CookingEventTab
 
     public virtual void claimLevelReward(Button2 button)
     {
-        if (button.data is not CookingEventLevelRewardElement card || !card.isUnlocked() || card.isClaimed()) return;
+        if (button.data is not CookingEventLevelRewardElement card) return;
+        if (!card.isUnlocked() || card.isClaimed())
+        {
+            // the tap's press and release set the card's view to the button's own states: a card that gives
+            // nothing shows its lock or its check again
+            card.restoreState(tweens);
+            return;
+        }
         card.claim();
         _rewardsAvailableToClaim--;
         var reward = card.getReward();
