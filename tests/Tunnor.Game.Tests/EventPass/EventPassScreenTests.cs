@@ -458,6 +458,72 @@ public sealed class EventPassScreenTests : Tunnor.Game.Tests.ScreenFramework.Fra
         Assert.DoesNotContain(data.queued, q => q.StartsWith("confirm_eventpass_reward,6,", StringComparison.Ordinal));
     }
 
+    [Fact]
+    public void The_track_is_the_view_less_510_its_levels_side_by_side_from_its_left_edge_the_second_20_further_left()
+    {
+        open(380);
+        // the headless window is 1280 × 720, so the view is 1536 high and 2731 wide: the track and its mask are 2221 wide and
+        // start 2221 left of their holder
+        Assert.Equal(2221, screen.scrollableHolderWidth);
+        foreach (var name in new[] { "event_pass_scrollable_part_holder", "event_pass_scrollable_mask_wrapper" })
+            Assert.Equal((2221f, -2221f), (find(name).preferredWidth, find(name).anchorX));
+        Assert.True(find("event_pass_scrollable_mask_wrapper").masking);
+        var levels = screen.levelElements;
+        Assert.Equal(-2221f, levels[0].anchorX);
+        Assert.Equal(levels[0].anchorX + levels[0].preferredWidth - 20, levels[1].anchorX);
+        for (int i = 2; i < levels.Count; i++) Assert.Equal(levels[i - 1].anchorX + levels[i - 1].preferredWidth, levels[i].anchorX);
+        // an earlier level is drawn above a later one: the track holds them last to first
+        Assert.Equal(levels.Reverse(), screen.list!.Children.Take(levels.Count));
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(4)]
+    public void A_free_reward_sits_390_above_its_milestone_a_premium_one_150_below_both_centred_on_it(int level)
+    {
+        open(380);
+        var milestone = screen.levelElements[level].getChildByName("event_pass_progressbar_normal_milestone", true)!;
+        foreach (bool premium in new[] { false, true })
+        {
+            var box = item(level, premium);
+            while (box.parent != screen.levelElements[level]) box = box.parent!;
+            Assert.Equal(milestone.anchorY + (premium ? 150 : -390), box.anchorY);
+            Assert.Equal(milestone.anchorX + milestone.preferredWidth / 2, box.anchorX + box.preferredWidth / 2, 0.51);
+        }
+    }
+
+    [Fact]
+    public void A_premium_owners_doubled_reward_turns_claimed_1_4_seconds_after_the_tap_and_its_shine_stops_then()
+    {
+        open(380, premium: true);
+        var coffeeItem = item(1, false);
+        var shine = (Tunnor.Platform.Gui.Skins.GuiTextureSkin)coffeeItem.getChildByName("lightshine", true)!.skin!;
+        screen.claimItem_handler(tap(coffeeItem));
+        frames(78);   // 1.3 s
+        Assert.NotEqual("claimed", coffeeItem.currentState);
+        float turned = shine.rotation;
+        frames(2);
+        Assert.NotEqual(turned, shine.rotation);
+        frames(12);   // 1.53 s
+        Assert.Equal("claimed", coffeeItem.currentState);
+        turned = shine.rotation;
+        frames(10);
+        Assert.Equal(turned, shine.rotation);
+    }
+
+    [Fact]
+    public void A_tap_during_a_claim_that_waits_for_its_popup_takes_nothing()
+    {
+        open(380, video: true);
+        int coffee = inventory.getItemAmount("usable", 1), maps = inventory.getItemAmount("token", 1);
+        screen.claimItem_handler(tap(item(1, false)));
+        Assert.True(screen.claiming);
+        screen.claimItem_handler(tap(item(0, false)));
+        Assert.Equal((coffee, maps), (inventory.getItemAmount("usable", 1), inventory.getItemAmount("token", 1)));
+        Assert.Single(data.queued);
+    }
+
     private GuiElement find(string name) => screen.find(name)!;
 }
 
