@@ -57,6 +57,31 @@ public sealed class QuestJournalTests : QuestScreensKit
         Assert.True(banner.worldLeft >= el(view, "btn_back").worldRight, "the banner runs under the back button");
     }
 
+    [Theory]
+    [InlineData(false, 12)]
+    [InlineData(true, 102)]
+    public void The_journal_widens_its_detail_by_the_width_beyond_2048_and_moves_the_list_past_a_notch(bool notch, int listLeft)
+    {
+        open();
+        core.notch = notch;
+        core.showScreen(ScreenType.QUEST, new Dictionary<string, object?>());
+        wait(0.3);
+        var view = Assert.IsType<QuestScreen>(core.screens!.getScreen(ScreenType.QUEST)).view;
+        var vp = core.getUiCamera()!.getViewport()!;
+        float L = vp.ScreenLeft, W = vp.ScreenRight - L - 2048;
+        Assert.True(W > 100, "the headless window is wider than the design width");
+        float x(string name) => el(view, name).anchorX;
+        Assert.Equal(new[] { L, L + listLeft, L + 633, L + 12, L + 12 },
+            new[] { x("btn_back"), x("listBackground"), x("questDetail"), x("quests_list_shadow_top"), x("quests_list_shadow_bottom") });
+        var widths = new (string name, float extra)[]
+        {
+            ("questDetail", 1370), ("map_manager_detail_name_bg", 1450), ("questMiddleBg", 1420), ("questDetailTop", 1420), ("questDetailBottom", 1420),
+            ("questDetailMiddle", 1420), ("questDescNpc", 849), ("questDesc", 846), ("questDescWrapper", 930), ("quests_talker_bubble", 925),
+            ("questHintText", 794), ("objectiveCard0", 1350), ("objectiveCard1", 1350), ("objectiveCard2", 1350), ("objectiveCard3", 1350), ("line_bottom", 1350),
+        };
+        Assert.Equal(widths.Select(w => w.name + " " + (W + w.extra)), widths.Select(w => w.name + " " + el(view, w.name).preferredWidth));
+    }
+
     // active and finished quests of the sample tables: 1, 2, 3 main (a chain), 4 father (after 2), 5 technical,
     // 6 side (hidden, after 3, denied by 4), 7 and 8 side (after 1), 11 a story's side quest
     [Theory]
