@@ -285,6 +285,41 @@ public sealed class QuestJournalTests : QuestScreensKit
     }
 
     [Fact]
+    public void Without_a_placeholder_three_quests_take_the_first_three_cards_the_other_four_hide_and_the_first_is_selected()
+    {
+        var screen = journal();
+        var profile = new JsonObject
+        {
+            ["quests_f"] = "1,2",
+            ["quests_a"] = new JsonArray(new[] { 3, 7, 8 }.Select(id => (JsonNode)new JsonObject { ["def_id"] = id, ["step"] = 1 }).ToArray()),
+        };
+        core.quests = new SceneQuestManager(core.tables, profile);
+        screen.refreshQuests();
+        wait(0.1);
+        Assert.Equal(0, screen.fakeQuestId);   // an active main quest: no placeholder
+        Assert.Equal(7, screen.elements.Count);
+        var shown = screen.elements.Where(e => e.visible).OrderBy(e => e.anchorY).ToList();
+        Assert.Equal(screen.quests.Select(q => q.def_id), shown.Select(e => Tunnor.Game.Screens.DataFields.getInt(e.userData, "quest_id")));
+        Assert.Equal(3, shown.Count);
+        Assert.Equal(screen.quests[0].def_id, screen.selected);
+        Assert.Same(shown[0], screen.selectedElement);
+    }
+
+    [Fact]
+    public void A_journal_no_longer_shown_leaves_the_quest_signals_and_keeps_its_list()
+    {
+        var screen = journal();
+        var quests = core.quests!;
+        int finished = quests.onQuestFinished.numListeners, progress = quests.onQuestProgress.numListeners;
+        core.showScreen(ScreenType.CAMP_UPPER, new Dictionary<string, object?>(), false);
+        wait(0.5);
+        Assert.False(screen.isShown);
+        Assert.Equal((finished - 1, progress - 1), (quests.onQuestFinished.numListeners, quests.onQuestProgress.numListeners));
+        quests.finishQuest(8);
+        Assert.Contains(8, screen.quests.Select(q => q.def_id));
+    }
+
+    [Fact]
     public void A_card_the_player_tapped_stays_selected_when_the_guidance_scrolls_to_another_quest()
     {
         var screen = journal();
