@@ -364,6 +364,27 @@ public sealed class TeamFormAndMyTabTests : TeamScreensKit
     }
 
     [Fact]
+    public void The_edit_button_opens_the_form_on_the_team_and_a_tap_on_a_row_opens_that_members_card()
+    {
+        player(TeamStanding.Team, 9, 100, leader: true);
+        var tab = myTab();
+        tab.editMyTeamBtn_handler(null);
+        wait(0.5);
+        Assert.True(Assert.IsType<TeamCreateTeamPopup>(shown.Last()).isEditing);
+        core.popups!.hideDialogsByClass(typeof(TeamCreateTeamPopup));
+        wait(0.5);
+        foreach (var (name, me) in new[] { ("Celia", false), ("Mira", true) })
+        {
+            tab.onTeamPlayerDetail_handler(pointer("mouseUp", tab.rows.Single(r => playerOf(r).playerName == name)));
+            wait(0.5);
+            var card = Assert.IsType<TeamPlayerDetailPopup>(shown.Last());
+            Assert.Equal((name, me), (card.playerName, card.isMe));
+            core.popups!.hideDialogsByClass(typeof(TeamPlayerDetailPopup));
+            wait(0.5);
+        }
+    }
+
+    [Fact]
     public void The_leaders_own_row_wears_the_crown_and_every_other_row_offers_its_removal()
     {
         player(TeamStanding.Team, 9, 100, leader: true);
