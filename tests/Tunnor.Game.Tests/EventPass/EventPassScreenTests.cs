@@ -425,9 +425,12 @@ public sealed class EventPassScreenTests : Tunnor.Game.Tests.ScreenFramework.Fra
         int coffee = inventory.getItemAmount("usable", 1);
         var coffeeItem = item(1, false);
         Assert.Equal("2x 10", coffeeItem.getChildByName("event_pass_reward_item_usable_amount", true)!.model?.ToString());
+        Assert.False(((Tunnor.Platform.Gui.Skins.GuiTextureSkin)coffeeItem.getChildByName("event_pass_reward_item_usable", true)!.skin!).desaturate);
         screen.claimItem_handler(tap(coffeeItem));
         frames(100);
         Assert.Equal(shown, coffeeItem.getChildByName("event_pass_reward_item_usable_amount", true)!.model?.ToString());
+        Assert.Equal(shown, coffeeItem.getChildByName("event_pass_reward_item_usable_amount_shadow", true)!.model?.ToString());
+        Assert.True(((Tunnor.Platform.Gui.Skins.GuiTextureSkin)coffeeItem.getChildByName("event_pass_reward_item_usable", true)!.skin!).desaturate, "the claimed picture is not greyed");
         var box = coffeeItem;
         while (box.parent != null && box.parent != screen.levelElements[1]) box = box.parent;
         Assert.True(box.red < 1, "the claimed box is not greyed");
@@ -490,6 +493,21 @@ public sealed class EventPassScreenTests : Tunnor.Game.Tests.ScreenFramework.Fra
             while (box.parent != screen.levelElements[level]) box = box.parent!;
             Assert.Equal(milestone.anchorY + (premium ? 150 : -390), box.anchorY);
             Assert.Equal(milestone.anchorX + milestone.preferredWidth / 2, box.anchorX + box.preferredWidth / 2, 0.51);
+        }
+    }
+
+    [Fact]
+    public void Every_premium_box_asks_for_premium_and_no_free_box_does()
+    {
+        open(380);
+        for (int level = 0; level < screen.levelElements.Count; level++)
+        {
+            var premiumBox = item(level, true);
+            while (premiumBox.parent != screen.levelElements[level]) premiumBox = premiumBox.parent!;
+            Assert.Equal("Premium", premiumBox.getChildByName("event_pass_reward_purchase_prompt_txt", true)!.model?.ToString()?.Trim());
+            var freeBox = item(level, false);
+            while (freeBox.parent != screen.levelElements[level]) freeBox = freeBox.parent!;
+            Assert.NotEqual("Premium", freeBox.getChildByName("event_pass_reward_purchase_prompt_txt", true)?.model?.ToString()?.Trim());
         }
     }
 
