@@ -6,6 +6,7 @@ using Tunnor.Game.Enums;
 using Tunnor.Game.Game.Managers;
 using Tunnor.Game.Inventory;
 using Tunnor.Game.Screens;
+using Tunnor.Game.Screens.EventPass;
 using Tunnor.Game.Screens.Popup.EventPass;
 using Tunnor.Platform.Gui;
 
@@ -494,6 +495,18 @@ public sealed class EventPassScreenTests : Tunnor.Game.Tests.ScreenFramework.Fra
             Assert.Equal(milestone.anchorY + (premium ? 150 : -390), box.anchorY);
             Assert.Equal(milestone.anchorX + milestone.preferredWidth / 2, box.anchorX + box.preferredWidth / 2, 0.51);
         }
+    }
+
+    [Theory]
+    [InlineData(false, "usable:1:2@600,500")]
+    [InlineData(true, "usable:1:4@600,500")]   // doubled for a premium owner
+    public void The_claimed_reward_flies_from_the_tap_100_lower_with_the_amount_credited(bool premium, string drop)
+    {
+        open(380, premium);
+        lock (EventPassDrop.flown) EventPassDrop.flown.Clear();
+        screen.claimItem_handler(tap(item(1, false)));
+        for (int i = 0; i < 300 && EventPassDrop.flown.Count == 0; i++) frames();
+        lock (EventPassDrop.flown) Assert.Equal(drop, Assert.Single(EventPassDrop.flown));
     }
 
     [Fact]
