@@ -536,6 +536,10 @@ public sealed class EventPassScreenTests : Tunnor.Game.Tests.ScreenFramework.Fra
         float turned = shine.rotation;
         frames(2);
         Assert.NotEqual(turned, shine.rotation);
+        // the count has run up to twice the 2 coffees of 10 energy on the amount and its shadow, the item not yet claimed
+        Assert.Equal(("4x 10", "4x 10"), (coffeeItem.getChildByName("event_pass_reward_item_usable_amount", true)!.model?.ToString(),
+            coffeeItem.getChildByName("event_pass_reward_item_usable_amount_shadow", true)!.model?.ToString()));
+        Assert.NotEqual("claimed", coffeeItem.currentState);
         frames(12);   // 1.53 s
         Assert.Equal("claimed", coffeeItem.currentState);
         turned = shine.rotation;
