@@ -89,6 +89,22 @@ public sealed class TeamTabTests : TeamScreensKit
     }
 
     [Fact]
+    public void A_new_drag_of_the_list_cancels_the_pending_load()
+    {
+        open(TeamStanding.Team);
+        var screen = show();
+        var tab = myTab();
+        var assets = screen.getAssetWrapper();
+        tab.dragControlleronUpdateFinished();
+        assets.createAsset("team_logo_5");
+        tab.scrollMouseDown_handler(pointer("mouseDown", el(tab.view, "team_my_right_holder")));
+        Assert.False(tab.loadPending);
+        wait(1.5);
+        Assert.Contains(assets.loadingQueue, a => a.source == "team_logo_5");
+        Tunnor.Game.Ui.DragController.disposeAll();   // the press is never released
+    }
+
+    [Fact]
     public void A_tab_disposed_while_the_list_rests_loads_nothing()
     {
         open(TeamStanding.Team);
