@@ -320,6 +320,22 @@ public sealed class QuestJournalTests : QuestScreensKit
     }
 
     [Fact]
+    public void The_back_button_returns_to_the_screen_the_journal_was_opened_from()
+    {
+        open();
+        core.showScreen(ScreenType.CAMP_UPPER, new Dictionary<string, object?>(), false);
+        wait(0.3);
+        core.showScreen(ScreenType.QUEST, new Dictionary<string, object?>());
+        wait(0.3);
+        var screen = Assert.IsType<QuestScreen>(core.screens!.getScreen(ScreenType.QUEST));
+        Assert.True(screen.isShown);
+        screen.backMouse_handler();
+        wait(0.5);
+        Assert.Equal(ScreenType.CAMP_UPPER, core.getActiveScreen());
+        Assert.False(screen.isShown);
+    }
+
+    [Fact]
     public void A_card_the_player_tapped_stays_selected_when_the_guidance_scrolls_to_another_quest()
     {
         var screen = journal();
