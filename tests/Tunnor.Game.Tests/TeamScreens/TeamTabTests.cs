@@ -105,6 +105,27 @@ public sealed class TeamTabTests : TeamScreensKit
     }
 
     [Fact]
+    public void The_sliders_rest_starts_the_picture_load_and_a_disposed_tab_lets_go_of_its_view_rows_and_slider()
+    {
+        open(TeamStanding.Team);
+        var tab = myTab();
+        var slider = tab.slider!;
+        slider.dragControlleronUpdateFinished();
+        Assert.True(tab.loadPending);
+        var view = tab.view!;
+        var rows = tab.rows.ToList();
+        var list = tab.getList()!;
+        Assert.NotNull(view.parent);
+        tab.dispose();
+        Assert.Null(view.parent);
+        Assert.True(view.isDisposed);
+        Assert.True(list.isDisposed);
+        Assert.All(rows, r => Assert.True(r.isDisposed));
+        Assert.True(slider.isDisposed());
+        Assert.Equal((false, null, null), (tab.loadPending, tab.slider, tab.getList()));
+    }
+
+    [Fact]
     public void A_tab_disposed_while_the_list_rests_loads_nothing()
     {
         open(TeamStanding.Team);
