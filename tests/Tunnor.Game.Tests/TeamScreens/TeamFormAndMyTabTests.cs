@@ -385,6 +385,32 @@ public sealed class TeamFormAndMyTabTests : TeamScreensKit
     }
 
     [Fact]
+    public void A_leader_with_one_member_besides_hands_over_and_a_closed_team_reads_closed()
+    {
+        player(TeamStanding.Team, 9, 100, leader: true);
+        var team = teams.getCurrentTeam()!;
+        team.teamPlayers!.RemoveAll(m => m.playerId != 9100001 && m.playerName != "Celia");
+        team.memberCount = 2;
+        team.isOpen = false;
+        var tab = myTab();
+        Assert.Equal(("Hand over leadership", "Closed"), (tab.leaveLabel, el(el(tab.view, "team_my_left_part"), "team_my_type").model?.ToString()?.Trim()));
+        tab.leaveMyTeamBtn_handler(null);
+        wait(0.5);
+        Assert.True(tab.isTransferringLeadership());
+        Assert.DoesNotContain(shown, p => p is TeamMinipopup);
+    }
+
+    [Fact]
+    public void The_create_button_of_a_player_without_a_team_opens_the_form_for_a_new_team()
+    {
+        player(TeamStanding.Profile, 35, 1000);
+        var tab = myTab();
+        tab.onCreateTeam_handler(null);
+        wait(0.5);
+        Assert.False(Assert.IsType<TeamCreateTeamPopup>(shown.Last()).isEditing);
+    }
+
+    [Fact]
     public void The_leaders_own_row_wears_the_crown_and_every_other_row_offers_its_removal()
     {
         player(TeamStanding.Team, 9, 100, leader: true);
