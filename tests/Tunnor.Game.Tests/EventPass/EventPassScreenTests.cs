@@ -233,6 +233,18 @@ public sealed class EventPassScreenTests : Tunnor.Game.Tests.ScreenFramework.Fra
         Assert.Equal(maps + 2, inventory.getItemAmount("token", 1));
     }
 
+    [Fact]
+    public void The_track_built_again_after_premium_holds_each_level_once()
+    {
+        open(380);
+        int children = screen.list!.numChildren;
+        pass.enablePremium(1);
+        // the five levels of the sample pass and the chest, not a second track over the first
+        Assert.Equal(5, screen.levelElements.Count);
+        Assert.Equal(children, screen.list!.numChildren);
+        Assert.All(screen.levelElements, l => Assert.Same(screen.list, l.parent));
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
