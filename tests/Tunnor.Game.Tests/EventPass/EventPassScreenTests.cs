@@ -6,6 +6,7 @@ using Tunnor.Game.Enums;
 using Tunnor.Game.Game.Managers;
 using Tunnor.Game.Inventory;
 using Tunnor.Game.Screens;
+using Tunnor.Game.Screens.EventPass;
 using Tunnor.Game.Screens.Popup.EventPass;
 using Tunnor.Platform.Gui;
 
@@ -232,6 +233,18 @@ public sealed class EventPassScreenTests : Tunnor.Game.Tests.ScreenFramework.Fra
         Assert.Equal(maps + 2, inventory.getItemAmount("token", 1));
     }
 
+    [Fact]
+    public void The_track_built_again_after_premium_holds_each_level_once()
+    {
+        open(380);
+        int children = screen.list!.numChildren;
+        pass.enablePremium(1);
+        // the five levels of the sample pass and the chest, not a second track over the first
+        Assert.Equal(5, screen.levelElements.Count);
+        Assert.Equal(children, screen.list!.numChildren);
+        Assert.All(screen.levelElements, l => Assert.Same(screen.list, l.parent));
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
@@ -425,9 +438,12 @@ public sealed class EventPassScreenTests : Tunnor.Game.Tests.ScreenFramework.Fra
         int coffee = inventory.getItemAmount("usable", 1);
         var coffeeItem = item(1, false);
         Assert.Equal("2x 10", coffeeItem.getChildByName("event_pass_reward_item_usable_amount", true)!.model?.ToString());
+        Assert.False(((Tunnor.Platform.Gui.Skins.GuiTextureSkin)coffeeItem.getChildByName("event_pass_reward_item_usable", true)!.skin!).desaturate);
         screen.claimItem_handler(tap(coffeeItem));
         frames(100);
         Assert.Equal(shown, coffeeItem.getChildByName("event_pass_reward_item_usable_amount", true)!.model?.ToString());
+        Assert.Equal(shown, coffeeItem.getChildByName("event_pass_reward_item_usable_amount_shadow", true)!.model?.ToString());
+        Assert.True(((Tunnor.Platform.Gui.Skins.GuiTextureSkin)coffeeItem.getChildByName("event_pass_reward_item_usable", true)!.skin!).desaturate, "the claimed picture is not greyed");
         var box = coffeeItem;
         while (box.parent != null && box.parent != screen.levelElements[1]) box = box.parent;
         Assert.True(box.red < 1, "the claimed box is not greyed");
@@ -456,6 +472,103 @@ public sealed class EventPassScreenTests : Tunnor.Game.Tests.ScreenFramework.Fra
         screen.claimReccurentReward_handler();
         Assert.Equal(0, pass.getActiveEventPassRecurrentLevel()!.rewards[0].claimed);
         Assert.DoesNotContain(data.queued, q => q.StartsWith("confirm_eventpass_reward,6,", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void The_track_is_the_view_less_510_its_levels_side_by_side_from_its_left_edge_the_second_20_further_left()
+    {
+        open(380);
+        // the headless window is 1280 × 720, so the view is 1536 high and 2731 wide: the track and its mask are 2221 wide and
+        // start 2221 left of their holder
+        Assert.Equal(2221, screen.scrollableHolderWidth);
+        foreach (var name in new[] { "event_pass_scrollable_part_holder", "event_pass_scrollable_mask_wrapper" })
+            Assert.Equal((2221f, -2221f), (find(name).preferredWidth, find(name).anchorX));
+        Assert.True(find("event_pass_scrollable_mask_wrapper").masking);
+        var levels = screen.levelElements;
+        Assert.Equal(-2221f, levels[0].anchorX);
+        Assert.Equal(levels[0].anchorX + levels[0].preferredWidth - 20, levels[1].anchorX);
+        for (int i = 2; i < levels.Count; i++) Assert.Equal(levels[i - 1].anchorX + levels[i - 1].preferredWidth, levels[i].anchorX);
+        // an earlier level is drawn above a later one: the track holds them last to first
+        Assert.Equal(levels.Reverse(), screen.list!.Children.Take(levels.Count));
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(4)]
+    public void A_free_reward_sits_390_above_its_milestone_a_premium_one_150_below_both_centred_on_it(int level)
+    {
+        open(380);
+        var milestone = screen.levelElements[level].getChildByName("event_pass_progressbar_normal_milestone", true)!;
+        foreach (bool premium in new[] { false, true })
+        {
+            var box = item(level, premium);
+            while (box.parent != screen.levelElements[level]) box = box.parent!;
+            Assert.Equal(milestone.anchorY + (premium ? 150 : -390), box.anchorY);
+            Assert.Equal(milestone.anchorX + milestone.preferredWidth / 2, box.anchorX + box.preferredWidth / 2, 0.51);
+        }
+    }
+
+    [Theory]
+    [InlineData(false, "usable:1:2@600,500")]
+    [InlineData(true, "usable:1:4@600,500")]   // doubled for a premium owner
+    public void The_claimed_reward_flies_from_the_tap_100_lower_with_the_amount_credited(bool premium, string drop)
+    {
+        open(380, premium);
+        lock (EventPassDrop.flown) EventPassDrop.flown.Clear();
+        screen.claimItem_handler(tap(item(1, false)));
+        for (int i = 0; i < 300 && EventPassDrop.flown.Count == 0; i++) frames();
+        lock (EventPassDrop.flown) Assert.Equal(drop, Assert.Single(EventPassDrop.flown));
+    }
+
+    [Fact]
+    public void Every_premium_box_asks_for_premium_and_no_free_box_does()
+    {
+        open(380);
+        for (int level = 0; level < screen.levelElements.Count; level++)
+        {
+            var premiumBox = item(level, true);
+            while (premiumBox.parent != screen.levelElements[level]) premiumBox = premiumBox.parent!;
+            Assert.Equal("Premium", premiumBox.getChildByName("event_pass_reward_purchase_prompt_txt", true)!.model?.ToString()?.Trim());
+            var freeBox = item(level, false);
+            while (freeBox.parent != screen.levelElements[level]) freeBox = freeBox.parent!;
+            Assert.NotEqual("Premium", freeBox.getChildByName("event_pass_reward_purchase_prompt_txt", true)?.model?.ToString()?.Trim());
+        }
+    }
+
+    [Fact]
+    public void A_premium_owners_doubled_reward_turns_claimed_1_4_seconds_after_the_tap_and_its_shine_stops_then()
+    {
+        open(380, premium: true);
+        var coffeeItem = item(1, false);
+        var shine = (Tunnor.Platform.Gui.Skins.GuiTextureSkin)coffeeItem.getChildByName("lightshine", true)!.skin!;
+        screen.claimItem_handler(tap(coffeeItem));
+        frames(78);   // 1.3 s
+        Assert.NotEqual("claimed", coffeeItem.currentState);
+        float turned = shine.rotation;
+        frames(2);
+        Assert.NotEqual(turned, shine.rotation);
+        // the count has run up to twice the 2 coffees of 10 energy on the amount and its shadow, the item not yet claimed
+        Assert.Equal(("4x 10", "4x 10"), (coffeeItem.getChildByName("event_pass_reward_item_usable_amount", true)!.model?.ToString(),
+            coffeeItem.getChildByName("event_pass_reward_item_usable_amount_shadow", true)!.model?.ToString()));
+        Assert.NotEqual("claimed", coffeeItem.currentState);
+        frames(12);   // 1.53 s
+        Assert.Equal("claimed", coffeeItem.currentState);
+        turned = shine.rotation;
+        frames(10);
+        Assert.Equal(turned, shine.rotation);
+    }
+
+    [Fact]
+    public void A_tap_during_a_claim_that_waits_for_its_popup_takes_nothing()
+    {
+        open(380, video: true);
+        int coffee = inventory.getItemAmount("usable", 1), maps = inventory.getItemAmount("token", 1);
+        screen.claimItem_handler(tap(item(1, false)));
+        Assert.True(screen.claiming);
+        screen.claimItem_handler(tap(item(0, false)));
+        Assert.Equal((coffee, maps), (inventory.getItemAmount("usable", 1), inventory.getItemAmount("token", 1)));
+        Assert.Single(data.queued);
     }
 
     private GuiElement find(string name) => screen.find(name)!;

@@ -57,6 +57,31 @@ public sealed class QuestJournalTests : QuestScreensKit
         Assert.True(banner.worldLeft >= el(view, "btn_back").worldRight, "the banner runs under the back button");
     }
 
+    [Theory]
+    [InlineData(false, 12)]
+    [InlineData(true, 102)]
+    public void The_journal_widens_its_detail_by_the_width_beyond_2048_and_moves_the_list_past_a_notch(bool notch, int listLeft)
+    {
+        open();
+        core.notch = notch;
+        core.showScreen(ScreenType.QUEST, new Dictionary<string, object?>());
+        wait(0.3);
+        var view = Assert.IsType<QuestScreen>(core.screens!.getScreen(ScreenType.QUEST)).view;
+        var vp = core.getUiCamera()!.getViewport()!;
+        float L = vp.ScreenLeft, W = vp.ScreenRight - L - 2048;
+        Assert.True(W > 100, "the headless window is wider than the design width");
+        float x(string name) => el(view, name).anchorX;
+        Assert.Equal(new[] { L, L + listLeft, L + 633, L + 12, L + 12 },
+            new[] { x("btn_back"), x("listBackground"), x("questDetail"), x("quests_list_shadow_top"), x("quests_list_shadow_bottom") });
+        var widths = new (string name, float extra)[]
+        {
+            ("questDetail", 1370), ("map_manager_detail_name_bg", 1450), ("questMiddleBg", 1420), ("questDetailTop", 1420), ("questDetailBottom", 1420),
+            ("questDetailMiddle", 1420), ("questDescNpc", 849), ("questDesc", 846), ("questDescWrapper", 930), ("quests_talker_bubble", 925),
+            ("questHintText", 794), ("objectiveCard0", 1350), ("objectiveCard1", 1350), ("objectiveCard2", 1350), ("objectiveCard3", 1350), ("line_bottom", 1350),
+        };
+        Assert.Equal(widths.Select(w => w.name + " " + (W + w.extra)), widths.Select(w => w.name + " " + el(view, w.name).preferredWidth));
+    }
+
     // active and finished quests of the sample tables: 1, 2, 3 main (a chain), 4 father (after 2), 5 technical,
     // 6 side (hidden, after 3, denied by 4), 7 and 8 side (after 1), 11 a story's side quest
     [Theory]
@@ -257,6 +282,57 @@ public sealed class QuestJournalTests : QuestScreensKit
         Assert.Equal(new[] { 4, 7, 10, 11 }, screen.quests.Select(q => q.def_id).Order());
         Assert.Equal(0, screen.fakeQuestId);
         Assert.DoesNotContain(screen.elements.Where(e => e.visible), e => Tunnor.Game.Screens.DataFields.getInt(e.userData, "quest_id") == 8);
+    }
+
+    [Fact]
+    public void Without_a_placeholder_three_quests_take_the_first_three_cards_the_other_four_hide_and_the_first_is_selected()
+    {
+        var screen = journal();
+        var profile = new JsonObject
+        {
+            ["quests_f"] = "1,2",
+            ["quests_a"] = new JsonArray(new[] { 3, 7, 8 }.Select(id => (JsonNode)new JsonObject { ["def_id"] = id, ["step"] = 1 }).ToArray()),
+        };
+        core.quests = new SceneQuestManager(core.tables, profile);
+        screen.refreshQuests();
+        wait(0.1);
+        Assert.Equal(0, screen.fakeQuestId);   // an active main quest: no placeholder
+        Assert.Equal(7, screen.elements.Count);
+        var shown = screen.elements.Where(e => e.visible).OrderBy(e => e.anchorY).ToList();
+        Assert.Equal(screen.quests.Select(q => q.def_id), shown.Select(e => Tunnor.Game.Screens.DataFields.getInt(e.userData, "quest_id")));
+        Assert.Equal(3, shown.Count);
+        Assert.Equal(screen.quests[0].def_id, screen.selected);
+        Assert.Same(shown[0], screen.selectedElement);
+    }
+
+    [Fact]
+    public void A_journal_no_longer_shown_leaves_the_quest_signals_and_keeps_its_list()
+    {
+        var screen = journal();
+        var quests = core.quests!;
+        int finished = quests.onQuestFinished.numListeners, progress = quests.onQuestProgress.numListeners;
+        core.showScreen(ScreenType.CAMP_UPPER, new Dictionary<string, object?>(), false);
+        wait(0.5);
+        Assert.False(screen.isShown);
+        Assert.Equal((finished - 1, progress - 1), (quests.onQuestFinished.numListeners, quests.onQuestProgress.numListeners));
+        quests.finishQuest(8);
+        Assert.Contains(8, screen.quests.Select(q => q.def_id));
+    }
+
+    [Fact]
+    public void The_back_button_returns_to_the_screen_the_journal_was_opened_from()
+    {
+        open();
+        core.showScreen(ScreenType.CAMP_UPPER, new Dictionary<string, object?>(), false);
+        wait(0.3);
+        core.showScreen(ScreenType.QUEST, new Dictionary<string, object?>());
+        wait(0.3);
+        var screen = Assert.IsType<QuestScreen>(core.screens!.getScreen(ScreenType.QUEST));
+        Assert.True(screen.isShown);
+        screen.backMouse_handler();
+        wait(0.5);
+        Assert.Equal(ScreenType.CAMP_UPPER, core.getActiveScreen());
+        Assert.False(screen.isShown);
     }
 
     [Fact]

@@ -292,6 +292,124 @@ public sealed class TeamFormAndMyTabTests : TeamScreensKit
         Assert.False(teams.currentPlayerIsLeader());
     }
 
+    private static void no(TeamMinipopup popup)
+    {
+        var button = el(popup.view, TeamMinipopup.NO_BUTTON);
+        popup.teamMinipopupPressed_handler(pointer("mouseDown", button));
+        popup.backMouseUp_handler(pointer("mouseUp", button));
+    }
+
+    [Fact]
+    public void The_member_list_fills_the_width_right_of_the_card_less_100_and_each_row_100_less_again()
+    {
+        player(TeamStanding.Team, 9, 100);
+        var tab = myTab();
+        var vp = core.getUiCamera()!.getViewport()!;
+        var card = el(tab.view, "team_my_left_part");
+        int right = (int)Math.Round(vp.ScreenRight - vp.ScreenLeft - card.preferredWidth - card.anchorX) - 100;
+        Assert.Equal(right, tab.rightPartWidth);
+        foreach (var name in new[] { "team_my_scrollable_part_holder", "team_my_scrollable_mask_wrapper", "team_my_scrollable_holder" })
+            Assert.Equal((name, (float)right, -25f), (name, el(tab.view, name).preferredWidth, el(tab.view, name).anchorX));
+        int w = right - 100;
+        Assert.Equal(4, tab.rows.Count);
+        Assert.All(tab.rows, row => Assert.Equal(((float)w, 50f, (float)w, (float)Math.Round(w / 3.0) + 50),
+            (row.preferredWidth, row.anchorX, el(row, "team_player_skin_holder").preferredWidth, el(row, "team_player_name").preferredWidth)));
+        Assert.Equal(10f, tab.getList()!.anchorY);   // the list starts at its top
+    }
+
+    [Fact]
+    public void No_to_the_hand_over_closes_the_question_keeps_the_transfer_mode_and_hands_nothing_over()
+    {
+        player(TeamStanding.Team, 9, 100, leader: true);
+        var tab = myTab();
+        tab.leaveMyTeamBtn_handler(null);
+        var celia = tab.rows.Single(r => playerOf(r).playerName == "Celia");
+        tab.onTeamPlayerDetail_handler(pointer("mouseUp", celia));
+        wait(0.5);
+        var ask = lastNotice();
+        Assert.Equal((LocalizationManager.trans("GUI3318"), "Celia"), (ask.headerText, ask.bodyText.Trim()));
+        no(ask);
+        wait(0.5);
+        Assert.DoesNotContain(shown, p => p is TeamMinipopup);
+        Assert.True(tab.isTransferringLeadership());
+        Assert.Empty(teams.actions);
+        Assert.True(teams.currentPlayerIsLeader());
+        // the next question on another member hands the team to that member only
+        var amber = tab.rows.Single(r => playerOf(r).playerName == "Amber");
+        tab.onTeamPlayerDetail_handler(pointer("mouseUp", amber));
+        wait(0.5);
+        yes(lastNotice());
+        Assert.Equal("transfer 9000001", Assert.Single(teams.actions));
+        Assert.Equal(("is_leader", true, false), (amber.getState(), playerOf(amber).isTeamLeader, playerOf(celia).isTeamLeader));
+    }
+
+    [Fact]
+    public void No_to_the_removal_keeps_the_member_and_a_later_yes_removes_only_the_one_asked_about()
+    {
+        player(TeamStanding.Team, 9, 100, leader: true);
+        var tab = myTab();
+        var borin = tab.rows[1];
+        tab.onTeamPlayerDetailKick_handler(pointer("mouseDown", el(borin, "team_player_leader_kick_member")));
+        wait(0.5);
+        Assert.Equal((LocalizationManager.trans("GUI3420"), "BorinThorvaldsson"), (lastNotice().headerText, lastNotice().bodyText.Trim()));
+        no(lastNotice());
+        wait(0.5);
+        Assert.Equal((4, 0), (tab.rows.Count, teams.actions.Count));
+        var celia = tab.rows[2];
+        tab.onTeamPlayerDetailKick_handler(pointer("mouseDown", el(celia, "team_player_leader_kick_member")));
+        wait(0.5);
+        yes(lastNotice());
+        Assert.Equal("kick 9000003", Assert.Single(teams.actions));
+        Assert.Equal(new[] { "Amber", "BorinThorvaldsson", "Mira" }, tab.rows.Select(r => playerOf(r).playerName));
+    }
+
+    [Fact]
+    public void The_edit_button_opens_the_form_on_the_team_and_a_tap_on_a_row_opens_that_members_card()
+    {
+        player(TeamStanding.Team, 9, 100, leader: true);
+        var tab = myTab();
+        tab.editMyTeamBtn_handler(null);
+        wait(0.5);
+        Assert.True(Assert.IsType<TeamCreateTeamPopup>(shown.Last()).isEditing);
+        core.popups!.hideDialogsByClass(typeof(TeamCreateTeamPopup));
+        wait(0.5);
+        foreach (var (name, me) in new[] { ("Celia", false), ("Mira", true) })
+        {
+            tab.onTeamPlayerDetail_handler(pointer("mouseUp", tab.rows.Single(r => playerOf(r).playerName == name)));
+            wait(0.5);
+            var card = Assert.IsType<TeamPlayerDetailPopup>(shown.Last());
+            Assert.Equal((name, me), (card.playerName, card.isMe));
+            core.popups!.hideDialogsByClass(typeof(TeamPlayerDetailPopup));
+            wait(0.5);
+        }
+    }
+
+    [Fact]
+    public void A_leader_with_one_member_besides_hands_over_and_a_closed_team_reads_closed()
+    {
+        player(TeamStanding.Team, 9, 100, leader: true);
+        var team = teams.getCurrentTeam()!;
+        team.teamPlayers!.RemoveAll(m => m.playerId != 9100001 && m.playerName != "Celia");
+        team.memberCount = 2;
+        team.isOpen = false;
+        var tab = myTab();
+        Assert.Equal(("Hand over leadership", "Closed"), (tab.leaveLabel, el(el(tab.view, "team_my_left_part"), "team_my_type").model?.ToString()?.Trim()));
+        tab.leaveMyTeamBtn_handler(null);
+        wait(0.5);
+        Assert.True(tab.isTransferringLeadership());
+        Assert.DoesNotContain(shown, p => p is TeamMinipopup);
+    }
+
+    [Fact]
+    public void The_create_button_of_a_player_without_a_team_opens_the_form_for_a_new_team()
+    {
+        player(TeamStanding.Profile, 35, 1000);
+        var tab = myTab();
+        tab.onCreateTeam_handler(null);
+        wait(0.5);
+        Assert.False(Assert.IsType<TeamCreateTeamPopup>(shown.Last()).isEditing);
+    }
+
     [Fact]
     public void The_leaders_own_row_wears_the_crown_and_every_other_row_offers_its_removal()
     {

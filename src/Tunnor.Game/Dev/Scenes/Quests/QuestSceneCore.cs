@@ -17,6 +17,11 @@ public sealed class QuestSceneCore : SceneCore
 
     public LoadersManager tables { get; }
 
+    /// <summary>Draws the views as on a device whose safe area starts away from the screen edge.</summary>
+    public bool notch { get; set; }
+
+    public override bool hasNotch() => notch || base.hasNotch();
+
     /// <summary>The sample player's items, when a scene or test gives them.</summary>
     public Tunnor.Game.Inventory.InventoryManager? inventory { get; set; }
 
