@@ -32,13 +32,16 @@ public static class GameHelper
     public const int LOCK_TYPE_REGION = 2;
     public const double INCH_TO_CM = 2.54;
 
-    private static Dictionary<string, string>? handledNames;
+    private static Dictionary<string, string>? handledNames { get => s_handledNamesFlow.Value; set => s_handledNamesFlow.Value = value; }
+    private static readonly Tunnor.Platform.Threading.FlowLocal<Dictionary<string, string>?> s_handledNamesFlow = new(default!, () => default!);
 
     /// <summary>Looks up the text of a localization id: the loaded texts' by default (tests set their own).</summary>
-    public static Func<string, string?>? translate { get; set; } = static id => Tunnor.Game.Backend.LocalizationManager.trans(id);
+    public static Func<string, string?>? translate { get => s_translateFlow.Value; set => s_translateFlow.Value = value; }
+    private static readonly Tunnor.Platform.Threading.FlowLocal<Func<string, string?>?> s_translateFlow = new(static id => Tunnor.Game.Backend.LocalizationManager.trans(id));
 
     /// <summary>The current language, for the "loca too long" warning (none unless set).</summary>
-    public static Func<string>? language { get; set; }
+    public static Func<string>? language { get => s_languageFlow.Value; set => s_languageFlow.Value = value; }
+    private static readonly Tunnor.Platform.Threading.FlowLocal<Func<string>?> s_languageFlow = new(default!, () => default!);
 
     public static void dispose()
     {
@@ -442,12 +445,15 @@ public static class GameHelper
     public const double FLYOUT_RISE = 200;
     public const double FLYOUT_ICON_WIDTH = 120;
 
-    private static Prototype? _shopBuyPrototype;
-    private static TweenEngine? _tweenEngine;
+    private static Prototype? _shopBuyPrototype { get => s_shopBuyPrototypeFlow.Value; set => s_shopBuyPrototypeFlow.Value = value; }
+    private static readonly Tunnor.Platform.Threading.FlowLocal<Prototype?> s_shopBuyPrototypeFlow = new(default!, () => default!);
+    private static TweenEngine? _tweenEngine { get => s_tweenEngineFlow.Value; set => s_tweenEngineFlow.Value = value; }
+    private static readonly Tunnor.Platform.Threading.FlowLocal<TweenEngine?> s_tweenEngineFlow = new(default!, () => default!);
     private static readonly ConditionalWeakTable<FrameAnimation, TweenSequence> _arrowHides = new();
 
     /// <summary>Finds a texture by id (the shell installs its stage's textures); none finds nothing.</summary>
-    public static Func<string, Texture?>? textureLookup { get; set; }
+    public static Func<string, Texture?>? textureLookup { get => s_textureLookupFlow.Value; set => s_textureLookupFlow.Value = value; }
+    private static readonly Tunnor.Platform.Threading.FlowLocal<Func<string, Texture?>?> s_textureLookupFlow = new(default!, () => default!);
 
     /// <summary>The tween clock of the GUI helpers (the shell installs its stage's).</summary>
     public static TweenEngine? tweenEngine
@@ -457,7 +463,8 @@ public static class GameHelper
     }
 
     /// <summary>Reads an embedded text file (default: the packaged start-up files).</summary>
-    public static Func<string, string?>? embeddedText { get; set; }
+    public static Func<string, string?>? embeddedText { get => s_embeddedTextFlow.Value; set => s_embeddedTextFlow.Value = value; }
+    private static readonly Tunnor.Platform.Threading.FlowLocal<Func<string, string?>?> s_embeddedTextFlow = new(default!, () => default!);
 
     /// <summary>A texture by id: the installed lookup's; none without one.</summary>
     internal static Texture? findTexture(string id) => textureLookup?.Invoke(id);
