@@ -27,7 +27,7 @@ public static class RuntimeData
     public static string ConfigKey => CachedData(false)?.ConfigKey ?? "";
 
     public static string BundleVersion =>
-        Assembly.GetEntryAssembly()?.GetName().Version?.ToString() ?? App.Config.VERSION_NUMBER;
+        Assembly.GetEntryAssembly()?.GetName().Version?.ToString() ?? Tunnor.Game.Client.Settings.Config.VERSION_NUMBER;
 
     public static string? BuildNumber => CachedData(true)!.BuildNumber;
 

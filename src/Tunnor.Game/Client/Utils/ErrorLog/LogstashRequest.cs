@@ -1,5 +1,4 @@
 using System.Text.Json.Nodes;
-using Tunnor.Game.App;
 using Tunnor.Game.Backend;
 
 namespace Tunnor.Game.Client.Utils.ErrorLog;

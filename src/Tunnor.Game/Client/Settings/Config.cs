@@ -1,4 +1,4 @@
-namespace Tunnor.Game.App;
+namespace Tunnor.Game.Client.Settings;
 
 /// <summary>
 /// The values one build of the client is made with, and the predicates the rest of the
