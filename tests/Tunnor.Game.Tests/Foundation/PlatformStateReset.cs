@@ -41,7 +41,7 @@ public sealed class PlatformStateResetAttribute : BeforeAfterTestAttribute
             if (HostOrCoreSet() && !s_setBefore.GetValueOrDefault(type))
                 throw new InvalidOperationException(type.Name + " runs in parallel but left " +
                     (EngineHost.Current != null ? "an engine host" : "a game core") +
-                    " behind: put the class that makes it in EngineHostCollection or GameCoreCollection");
+                    " behind (or a class running beside it without a scope did): put the class that makes it in EngineHostCollection or GameCoreCollection");
             return;
         }
         PlatformStatics.Reset();
