@@ -42,7 +42,8 @@ public static class TutorialUtils
     public const double GUI_HAND_SCALE = 2;
     public const double SHAKE_HEIGHT = 48;
 
-    private static Dictionary<object, (object target, object hand, object? holder)>? _handObjects;
+    private static Dictionary<object, (object target, object hand, object? holder)>? _handObjects { get => s_handObjectsFlow.Value; set => s_handObjectsFlow.Value = value; }
+    private static readonly Tunnor.Platform.Threading.FlowLocal<Dictionary<object, (object target, object hand, object? holder)>?> s_handObjectsFlow = new(default!, () => default!);
     private static Dictionary<object, TweenSequence>? _handTimers { get => s_handTimersFlow.Value; set => s_handTimersFlow.Value = value; }
     private static readonly Tunnor.Platform.Threading.FlowLocal<Dictionary<object, TweenSequence>?> s_handTimersFlow = new(default!, () => default!);
     private static Dictionary<object, TweenSequence> _handTweens => s_handTweensFlow.Value;

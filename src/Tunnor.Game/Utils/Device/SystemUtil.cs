@@ -20,7 +20,8 @@ public class SystemUtil
     private static readonly Tunnor.Platform.Threading.FlowLocal<Func<ICapabilities>> s_createDefaultCapabilitiesFlow = new(static () => new DefaultCapabilities());
 
     /// <summary>The screen size in pixels (width, height); by default the installed capabilities' resolution.</summary>
-    public static Func<(double width, double height)>? screenSize { get; set; }
+    public static Func<(double width, double height)>? screenSize { get => s_screenSizeFlow.Value; set => s_screenSizeFlow.Value = value; }
+    private static readonly Tunnor.Platform.Threading.FlowLocal<Func<(double width, double height)>?> s_screenSizeFlow = new(default!, () => default!);
 
     /// <summary>Asks the host to quit; the root component installs it.</summary>
     public static Action? exitHandler { get => s_exitHandlerFlow.Value; set => s_exitHandlerFlow.Value = value; }
