@@ -1,5 +1,6 @@
 using Tunnor.DevServer;
 using Tunnor.Game.App;
+using Tunnor.Game.Client.Settings;
 
 namespace Tunnor.Desktop;
 

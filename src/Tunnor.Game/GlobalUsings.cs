@@ -2,6 +2,7 @@
 global using System.Globalization;
 global using Tunnor.Game.App;
 global using Tunnor.Game.Backend;
+global using Tunnor.Game.Client.Settings;
 global using Tunnor.Game.Client.Utils.ErrorLog;
 global using Tunnor.Game.Enums;
 global using Tunnor.Game.Structs;

@@ -12,9 +12,9 @@ public class LocalServerTests
         Assert.NotNull(server.Host);
         Assert.StartsWith("http://127.0.0.1:", server.GatewayUrl);
         Assert.EndsWith("/miner/", server.GatewayUrl);
-        Assert.Equal(server.GatewayUrl, Tunnor.Game.App.Config.GATEWAY_URL);
-        Assert.Equal(server.Host!.Context.Settings.ChecksumConstant, Tunnor.Game.App.Config.SYNC_CHECKSUM_CONSTANT);
-        Assert.Matches("^[A-Za-z0-9]{20}$", Tunnor.Game.App.Config.SYNC_CHECKSUM_CONSTANT);
+        Assert.Equal(server.GatewayUrl, Tunnor.Game.Client.Settings.Config.GATEWAY_URL);
+        Assert.Equal(server.Host!.Context.Settings.ChecksumConstant, Tunnor.Game.Client.Settings.Config.SYNC_CHECKSUM_CONSTANT);
+        Assert.Matches("^[A-Za-z0-9]{20}$", Tunnor.Game.Client.Settings.Config.SYNC_CHECKSUM_CONSTANT);
         using var http = new HttpClient();
         Assert.Equal("ok", await http.GetStringAsync(new Uri(server.Host!.BaseAddress, "health")));
     }
@@ -36,15 +36,15 @@ public class LocalServerTests
     [InlineData("https://game.example/tunnor/?x=1", "https://game.example/tunnor/miner/", "https://game.example/tunnor/")]
     public void A_given_server_is_played_under_its_game_folder_with_the_shared_checksum_constant(string arg, string gateway, string logs)
     {
-        Tunnor.Game.App.Config.SYNC_CHECKSUM_CONSTANT = "";
+        Tunnor.Game.Client.Settings.Config.SYNC_CHECKSUM_CONSTANT = "";
         using var server = LocalServer.Start(new[] { "--server", arg });
         Assert.Null(server.Host);
         Assert.Equal(gateway, server.GatewayUrl);
-        Assert.Equal((gateway, logs), (Tunnor.Game.App.Config.GATEWAY_URL, Tunnor.Game.App.Config.LOGSTASH_HOST_LIVE));
+        Assert.Equal((gateway, logs), (Tunnor.Game.Client.Settings.Config.GATEWAY_URL, Tunnor.Game.Client.Settings.Config.LOGSTASH_HOST_LIVE));
         // the constant both sides share, as the content's server settings hold it
         var file = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(Path.Combine(Tunnor.DevServer.DevServerHost.FindContentRoot(), "server", "settings.json")))!;
-        Assert.Equal((string?)file["checksum_constant"], Tunnor.Game.App.Config.SYNC_CHECKSUM_CONSTANT);
-        Assert.Matches("^[A-Za-z0-9]{20}$", Tunnor.Game.App.Config.SYNC_CHECKSUM_CONSTANT);
+        Assert.Equal((string?)file["checksum_constant"], Tunnor.Game.Client.Settings.Config.SYNC_CHECKSUM_CONSTANT);
+        Assert.Matches("^[A-Za-z0-9]{20}$", Tunnor.Game.Client.Settings.Config.SYNC_CHECKSUM_CONSTANT);
     }
 
     [Theory]

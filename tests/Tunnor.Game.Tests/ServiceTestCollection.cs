@@ -1,7 +1,10 @@
 namespace Tunnor.Game.Tests;
 
-/// <summary>Tests that install process-wide services (Java bridge, service locator) run one at a time.</summary>
-[CollectionDefinition(Name, DisableParallelization = true)]
+/// <summary>
+/// Tests that install process-wide services (Java bridge, service locator). Each class runs in a flow scope of its own
+/// (<c>ScopedTestAssemblyRunner</c>), its tests one after another.
+/// </summary>
+[CollectionDefinition(Name)]
 public sealed class ServiceTestCollection
 {
     public const string Name = "process-wide services";

@@ -5,6 +5,7 @@ using System.Text.Json.Nodes;
 using BenchmarkDotNet.Attributes;
 using Tunnor.Game.App;
 using Tunnor.Game.Backend;
+using Tunnor.Game.Client.Settings;
 using Tunnor.Platform.Threading;
 using Tunnor.Platform.Web;
 

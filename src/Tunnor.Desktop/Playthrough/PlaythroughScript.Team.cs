@@ -1,5 +1,6 @@
 using System.Globalization;
 using Tunnor.Game.App;
+using Tunnor.Game.Client.Settings;
 using Tunnor.Game.Backend;
 using Tunnor.Game.Enums;
 using Tunnor.Game.Game.Managers.Teams.Chat;

@@ -26,10 +26,12 @@ public partial class Core
     private bool _isRateTime;
 
     /// <summary>The popup that confirms a purchase (its data holds one of "gem", "pack", "eventpass" set to true); none until the payments are built.</summary>
-    public static Type? paymentPopupClass { get; set; } = typeof(Screens.Popup.Payments.PaymentPopup);
+    public static Type? paymentPopupClass { get => s_paymentPopupClassFlow.Value; set => s_paymentPopupClassFlow.Value = value; }
+    private static readonly Tunnor.Platform.Threading.FlowLocal<Type?> s_paymentPopupClassFlow = new(typeof(Screens.Popup.Payments.PaymentPopup));
 
     /// <summary>The popup that asks before gems are spent; without one the purchase goes on at once.</summary>
-    public static Type? confirmGemsSpentPopupClass { get; set; } = typeof(Screens.Popup.ConfirmGemsSpentPopup);
+    public static Type? confirmGemsSpentPopupClass { get => s_confirmGemsSpentPopupClassFlow.Value; set => s_confirmGemsSpentPopupClassFlow.Value = value; }
+    private static readonly Tunnor.Platform.Threading.FlowLocal<Type?> s_confirmGemsSpentPopupClassFlow = new(typeof(Screens.Popup.ConfirmGemsSpentPopup));
 
     /// <summary>Shows one ready-made text always on top; the callback runs whenever it closes.</summary>
     public virtual void showWarning(string? text, Action? callback = null) =>

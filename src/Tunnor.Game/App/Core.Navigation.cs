@@ -61,7 +61,8 @@ public partial class Core
     }
 
     /// <summary>Opens the game's own exit popup when the store's dialog asks for it.</summary>
-    public static Type? exitGamePopupClass { get; set; } = typeof(Screens.Popup.ExitGamePopup);
+    public static Type? exitGamePopupClass { get => s_exitGamePopupClassFlow.Value; set => s_exitGamePopupClassFlow.Value = value; }
+    private static readonly Tunnor.Platform.Threading.FlowLocal<Type?> s_exitGamePopupClassFlow = new(typeof(Screens.Popup.ExitGamePopup));
 
     public virtual void onExitResult(ExitResult result)
     {

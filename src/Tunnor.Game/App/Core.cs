@@ -36,7 +36,8 @@ namespace Tunnor.Game.App;
 /// </summary>
 public partial class Core : AbstractGameObject, IVideoCore
 {
-    public static Core? instance;
+    public static Core? instance { get => s_instanceFlow.Value; set => s_instanceFlow.Value = value; }
+    private static readonly Tunnor.Platform.Threading.FlowLocal<Core?> s_instanceFlow = new(default!, () => default!);
 
     public const string LOAD_PROGRESS_INIT_ASSETS = "Stashing fish in the toilets...";
     public const string LOAD_PROGRESS_INIT_FACEBOOK = "Hiding food and keys in the cupboards...";
@@ -57,14 +58,20 @@ public partial class Core : AbstractGameObject, IVideoCore
     public const int INACTIVE_SECONDS_TO_RESTART = 3600;
     public const double SLOW_TICK_MS = 500;
 
-    public static bool MOBILE_SCREEN;
-    public static bool firstInitialization = true;
-    public static bool SOUND_DEVELOPMENT;
-    public static bool CONSOLE_ON_ERROR;
-    public static bool restarting;
+    public static bool MOBILE_SCREEN { get => s_MOBILE_SCREENFlow.Value; set => s_MOBILE_SCREENFlow.Value = value; }
+    private static readonly Tunnor.Platform.Threading.FlowLocal<bool> s_MOBILE_SCREENFlow = new(default!, () => default!);
+    public static bool firstInitialization { get => s_firstInitializationFlow.Value; set => s_firstInitializationFlow.Value = value; }
+    private static readonly Tunnor.Platform.Threading.FlowLocal<bool> s_firstInitializationFlow = new(true);
+    public static bool SOUND_DEVELOPMENT { get => s_SOUND_DEVELOPMENTFlow.Value; set => s_SOUND_DEVELOPMENTFlow.Value = value; }
+    private static readonly Tunnor.Platform.Threading.FlowLocal<bool> s_SOUND_DEVELOPMENTFlow = new(default!, () => default!);
+    public static bool CONSOLE_ON_ERROR { get => s_CONSOLE_ON_ERRORFlow.Value; set => s_CONSOLE_ON_ERRORFlow.Value = value; }
+    private static readonly Tunnor.Platform.Threading.FlowLocal<bool> s_CONSOLE_ON_ERRORFlow = new(default!, () => default!);
+    public static bool restarting { get => s_restartingFlow.Value; set => s_restartingFlow.Value = value; }
+    private static readonly Tunnor.Platform.Threading.FlowLocal<bool> s_restartingFlow = new(default!, () => default!);
 
     /// <summary>Set when the player logged out; the next core's start opens the login choice instead of logging in, and clears it.</summary>
-    public static bool loggedOut;
+    public static bool loggedOut { get => s_loggedOutFlow.Value; set => s_loggedOutFlow.Value = value; }
+    private static readonly Tunnor.Platform.Threading.FlowLocal<bool> s_loggedOutFlow = new(default!, () => default!);
 
     /// <summary>Makes the embedded-data manifest (the app package's start files until the manifest exists).</summary>
     public Func<IEmbeddedAssetsDababase> embeddedAssetsFactory => services.factories.embeddedAssetsFactory;
@@ -82,7 +89,8 @@ public partial class Core : AbstractGameObject, IVideoCore
     public Func<Core, LoadersManager?> loadersManagerFactory => services.factories.loadersManagerFactory;
 
     /// <summary>The support e-mail address (a build setting).</summary>
-    public static string SUPPORT_EMAIL { get; set; } = "support@example.com";
+    public static string SUPPORT_EMAIL { get => s_SUPPORT_EMAILFlow.Value; set => s_SUPPORT_EMAILFlow.Value = value; }
+    private static readonly Tunnor.Platform.Threading.FlowLocal<string> s_SUPPORT_EMAILFlow = new("support@example.com");
 
     public IEmbeddedAssetsDababase? embededAssets;
     private Node? _coreNode;

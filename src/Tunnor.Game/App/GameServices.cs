@@ -30,7 +30,8 @@ namespace Tunnor.Game.App;
 public sealed class GameServices
 {
     /// <summary>The services the game runs on now: the shell's once it has attached. Only the shell sets and reads it.</summary>
-    public static GameServices current { get; set; } = new();
+    public static GameServices current { get => s_currentFlow.Value; set => s_currentFlow.Value = value; }
+    private static readonly Tunnor.Platform.Threading.FlowLocal<GameServices> s_currentFlow = new(new(), () => new());
 
     private readonly EngineHost? _host;
     private readonly PlatformStage? _stage;

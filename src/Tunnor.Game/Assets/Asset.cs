@@ -13,10 +13,12 @@ namespace Tunnor.Game.Assets;
 /// </summary>
 public abstract class Asset : IAsset
 {
-    public static int UID;
+    public static int UID { get => s_UIDFlow.Value; set => s_UIDFlow.Value = value; }
+    private static readonly Tunnor.Platform.Threading.FlowLocal<int> s_UIDFlow = new(default!, () => default!);
 
     /// <summary>The file store that serves the assets' keys (the shared asset store unless a test replaces it).</summary>
-    public static Func<LocalStorageService> storage { get; set; } = static () => LocalStorageService.assets;
+    public static Func<LocalStorageService> storage { get => s_storageFlow.Value; set => s_storageFlow.Value = value; }
+    private static readonly Tunnor.Platform.Threading.FlowLocal<Func<LocalStorageService>> s_storageFlow = new(static () => LocalStorageService.assets);
 
     public readonly int my_uid;
     protected bool _loading;

@@ -21,7 +21,8 @@ namespace Tunnor.Game.Assets;
 public class AssetManager
 {
     public const int MAX_PARALLEL_LOADINGS = 5;
-    public static int SIMULTANEOUS_MAX_LOADS = 5;
+    public static int SIMULTANEOUS_MAX_LOADS { get => s_SIMULTANEOUS_MAX_LOADSFlow.Value; set => s_SIMULTANEOUS_MAX_LOADSFlow.Value = value; }
+    private static readonly Tunnor.Platform.Threading.FlowLocal<int> s_SIMULTANEOUS_MAX_LOADSFlow = new(5);
     public const string PATH_CDN_MOBILE = "mobile/";
     public const string PATH_SOUNDS_ALL = "sounds/all/";
     public const string PATH_SOUNDS_OGG = "sounds/ogg/";
@@ -64,9 +65,12 @@ public class AssetManager
         "special_week_1_plus_1", "minus_20_percent",
     };
 
-    private static AssetManager? _instance;
-    public static string? CDN_ROOT_MOBILE;
-    private static CDNCache? _cdnCache;
+    private static AssetManager? _instance { get => s_instanceFlow.Value; set => s_instanceFlow.Value = value; }
+    private static readonly Tunnor.Platform.Threading.FlowLocal<AssetManager?> s_instanceFlow = new(default!, () => default!);
+    public static string? CDN_ROOT_MOBILE { get => s_CDN_ROOT_MOBILEFlow.Value; set => s_CDN_ROOT_MOBILEFlow.Value = value; }
+    private static readonly Tunnor.Platform.Threading.FlowLocal<string?> s_CDN_ROOT_MOBILEFlow = new(default!, () => default!);
+    private static CDNCache? _cdnCache { get => s_cdnCacheFlow.Value; set => s_cdnCacheFlow.Value = value; }
+    private static readonly Tunnor.Platform.Threading.FlowLocal<CDNCache?> s_cdnCacheFlow = new(default!, () => default!);
 
     /// <summary>Makes the background preloader on first request (the preloader's own class fills it).</summary>
     public static IAssetsPreloader? preloaderFactory(Core? core, object? loadersManager) =>

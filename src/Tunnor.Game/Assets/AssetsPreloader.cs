@@ -19,7 +19,8 @@ namespace Tunnor.Game.Assets;
 /// </summary>
 public class AssetsPreloader : AbstractGameObject, IAssetsPreloader
 {
-    public static bool disabled = false;
+    public static bool disabled { get => s_disabledFlow.Value; set => s_disabledFlow.Value = value; }
+    private static readonly Tunnor.Platform.Threading.FlowLocal<bool> s_disabledFlow = new(false);
 
     public static readonly string[] RUNNING_SCREENS = { "campUpperScreen", "cityScreen", "mineScreen" };
 

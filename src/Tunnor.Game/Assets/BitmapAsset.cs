@@ -29,7 +29,8 @@ public class BitmapAsset : Asset
     public const string PATH_GRAPHICS_DECORATIONS_CITIES = AssetManager.PATH_GRAPHICS_DECORATIONS_CITIES;
 
     /// <summary>The scratch rectangle the sheet kinds reuse for every cell.</summary>
-    public static RectF CACHED_RECT = new(0, 0, 1, 1);
+    public static RectF CACHED_RECT { get => s_CACHED_RECTFlow.Value; set => s_CACHED_RECTFlow.Value = value; }
+    private static readonly Tunnor.Platform.Threading.FlowLocal<RectF> s_CACHED_RECTFlow = new(new(0, 0, 1, 1), () => new(0, 0, 1, 1));
 
     protected double _pivotX;
     protected double _pivotY;

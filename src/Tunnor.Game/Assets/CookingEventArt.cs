@@ -15,7 +15,8 @@ public static class CookingEventArt
     public const string MARKER = "cooking_event_panel";
 
     /// <summary>The folder the art is read from when not the host's packaged folder (scenes over the repository's content).</summary>
-    public static string? packagedRoot { get; set; }
+    public static string? packagedRoot { get => s_packagedRootFlow.Value; set => s_packagedRootFlow.Value = value; }
+    private static readonly Tunnor.Platform.Threading.FlowLocal<string?> s_packagedRootFlow = new(default!, () => default!);
 
     public static void ensure(Stage? stage)
     {

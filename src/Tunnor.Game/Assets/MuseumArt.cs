@@ -15,7 +15,8 @@ public static class MuseumArt
     public const string MARKER = "museum_card";
 
     /// <summary>The folder the art is read from when not the host's packaged folder (scenes over the repository's content).</summary>
-    public static string? packagedRoot { get; set; }
+    public static string? packagedRoot { get => s_packagedRootFlow.Value; set => s_packagedRootFlow.Value = value; }
+    private static readonly Tunnor.Platform.Threading.FlowLocal<string?> s_packagedRootFlow = new(default!, () => default!);
 
     public static void ensure(Stage? stage) => PackagedArt.ensure(stage, ATLAS, SKINS_XML, MARKER, packagedRoot, "MuseumArt.ensure");
 }

@@ -20,7 +20,8 @@ public static class QuestArt
     public const string DONE_SIGN = "quest_done_sign";
 
     /// <summary>The folder the art is read from when not the host's packaged folder (scenes over the repository's content).</summary>
-    public static string? packagedRoot { get; set; }
+    public static string? packagedRoot { get => s_packagedRootFlow.Value; set => s_packagedRootFlow.Value = value; }
+    private static readonly Tunnor.Platform.Threading.FlowLocal<string?> s_packagedRootFlow = new(default!, () => default!);
 
     /// <summary>
     /// Whether a picture name from a table or a server reply may become part of a resource key and a cache path: letters,

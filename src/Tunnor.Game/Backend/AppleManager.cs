@@ -13,7 +13,8 @@ namespace Tunnor.Game.Backend;
 /// </summary>
 public class AppleManager
 {
-    private static AppleManager? _instance;
+    private static AppleManager? _instance { get => s_instanceFlow.Value; set => s_instanceFlow.Value = value; }
+    private static readonly Tunnor.Platform.Threading.FlowLocal<AppleManager?> s_instanceFlow = new(default!, () => default!);
 
     private Func<LoginManager?>? _loginManager;
     private string? _jwtToken = "";

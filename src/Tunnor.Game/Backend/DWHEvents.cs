@@ -17,15 +17,19 @@ public static partial class DWHEvents
     private const string ENDPOINT = "dwh/resend-event/";
 
     /// <summary>Every event sent: its name and fields.</summary>
-    public static CallbackList<string, IReadOnlyDictionary<string, object?>> onEvent { get; } = new();
+    public static CallbackList<string, IReadOnlyDictionary<string, object?>> onEvent { get => s_onEventFlow.Value; }
+    private static readonly Tunnor.Platform.Threading.FlowLocal<CallbackList<string, IReadOnlyDictionary<string, object?>>> s_onEventFlow = new(new(), () => new());
 
-    internal static ServerApi? _api;
+    internal static ServerApi? _api { get => s_apiFlow.Value; set => s_apiFlow.Value = value; }
+    private static readonly Tunnor.Platform.Threading.FlowLocal<ServerApi?> s_apiFlow = new(default!, () => default!);
 
     /// <summary>The REST client the events go through.</summary>
-    public static Func<ServerApi> serverApi { get; set; } = static () => _api ??= new ServerApi();
+    public static Func<ServerApi> serverApi { get => s_serverApiFlow.Value; set => s_serverApiFlow.Value = value; }
+    private static readonly Tunnor.Platform.Threading.FlowLocal<Func<ServerApi>> s_serverApiFlow = new(static () => _api ??= new ServerApi());
 
     /// <summary>Posts one event (endpoint, JSON body); replaceable so that tests can see what is sent.</summary>
-    public static Action<string, JsonObject> sender { get; set; } = send;
+    public static Action<string, JsonObject> sender { get => s_senderFlow.Value; set => s_senderFlow.Value = value; }
+    private static readonly Tunnor.Platform.Threading.FlowLocal<Action<string, JsonObject>> s_senderFlow = new(send);
 
     public static string getPlatformDWHFormat() => Config.PLATFORM switch
     {

@@ -42,13 +42,17 @@ public partial class DataManager : AbstractGameObject, IScriptChannelOwner, ILoa
     /// </summary>
     public const int ANSWER_SCHEDULE_SECONDS = DELAY + RESPONSE_TIMEOUT * (MAX_RESENDS + 2);
 
-    public static int unload_pot_recipe_log;
+    public static int unload_pot_recipe_log { get => s_unload_pot_recipe_logFlow.Value; set => s_unload_pot_recipe_logFlow.Value = value; }
+    private static readonly Tunnor.Platform.Threading.FlowLocal<int> s_unload_pot_recipe_logFlow = new(default!, () => default!);
 
     /// <summary>Milliseconds of frame time per second of the queue's timers (1000 in the game).</summary>
-    public static double timerMsPerSecond = 1000;
+    public static double timerMsPerSecond { get => s_timerMsPerSecondFlow.Value; set => s_timerMsPerSecondFlow.Value = value; }
+    private static readonly Tunnor.Platform.Threading.FlowLocal<double> s_timerMsPerSecondFlow = new(1000);
 
     /// <summary>The production slots' change log while "unload_pot_recipe_log" is 1, or none.</summary>
-    public static List<string>? productionSlotChanges;
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Usage", "CA2227", Justification = "a flow-local value: each flow may be handed its own")]
+    public static List<string>? productionSlotChanges { get => s_productionSlotChangesFlow.Value; set => s_productionSlotChangesFlow.Value = value; }
+    private static readonly Tunnor.Platform.Threading.FlowLocal<List<string>?> s_productionSlotChangesFlow = new(default!, () => default!);
 
     private IDataManagerHost? _core;
     private SegmentedList<DataStackTask>? _stack = new();

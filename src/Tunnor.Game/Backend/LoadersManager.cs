@@ -21,10 +21,12 @@ public class LoadersManager : AbstractGameObject
     public const string CSV_EXTENSION = ".joral";
     public const string ZIP_FILE = "joral.zip";
 
-    public static bool debug;
+    public static bool debug { get => s_debugFlow.Value; set => s_debugFlow.Value = value; }
+    private static readonly Tunnor.Platform.Threading.FlowLocal<bool> s_debugFlow = new(default!, () => default!);
 
     /// <summary>The definitions archive loader, shared by all registries while it exists.</summary>
-    private static ZIPLoader? _zipLoader;
+    private static ZIPLoader? _zipLoader { get => s_zipLoaderFlow.Value; set => s_zipLoaderFlow.Value = value; }
+    private static readonly Tunnor.Platform.Threading.FlowLocal<ZIPLoader?> s_zipLoaderFlow = new(default!, () => default!);
 
     private readonly Dictionary<string, DefinitionLoaderCSVBaseClass> _tables = new(StringComparer.Ordinal);
     private LocalizationsLoaderXML? _localizationsLoader;

@@ -34,19 +34,30 @@ public static class LocalizationManager
 
     public static readonly Regex LATIN_ALPHABET_REGEXP = new("[A-Za-z]", RegexOptions.IgnoreCase | RegexOptions.CultureInvariant);
 
-    private static string? _lang;
-    private static List<ILocalizationsLoader>? _localizationsLoader;
-    private static Action? _callback;
-    private static bool _was_loaded;
-    private static List<Dictionary<string, string>>? _langData;
-    private static Dictionary<string, Dictionary<string, string>>? _embeddedLocas;
-    private static string? _font_gfx;
-    private static string? _font_xml;
-    private static readonly List<string> _createdFonts = new();
-    private static bool _disposeOswaldBold;
+    private static string? _lang { get => s_langFlow.Value; set => s_langFlow.Value = value; }
+    private static readonly Tunnor.Platform.Threading.FlowLocal<string?> s_langFlow = new(default!, () => default!);
+    private static List<ILocalizationsLoader>? _localizationsLoader { get => s_localizationsLoaderFlow.Value; set => s_localizationsLoaderFlow.Value = value; }
+    private static readonly Tunnor.Platform.Threading.FlowLocal<List<ILocalizationsLoader>?> s_localizationsLoaderFlow = new(default!, () => default!);
+    private static Action? _callback { get => s_callbackFlow.Value; set => s_callbackFlow.Value = value; }
+    private static readonly Tunnor.Platform.Threading.FlowLocal<Action?> s_callbackFlow = new(default!, () => default!);
+    private static bool _was_loaded { get => s_was_loadedFlow.Value; set => s_was_loadedFlow.Value = value; }
+    private static readonly Tunnor.Platform.Threading.FlowLocal<bool> s_was_loadedFlow = new(default!, () => default!);
+    private static List<Dictionary<string, string>>? _langData { get => s_langDataFlow.Value; set => s_langDataFlow.Value = value; }
+    private static readonly Tunnor.Platform.Threading.FlowLocal<List<Dictionary<string, string>>?> s_langDataFlow = new(default!, () => default!);
+    private static Dictionary<string, Dictionary<string, string>>? _embeddedLocas { get => s_embeddedLocasFlow.Value; set => s_embeddedLocasFlow.Value = value; }
+    private static readonly Tunnor.Platform.Threading.FlowLocal<Dictionary<string, Dictionary<string, string>>?> s_embeddedLocasFlow = new(default!, () => default!);
+    private static string? _font_gfx { get => s_font_gfxFlow.Value; set => s_font_gfxFlow.Value = value; }
+    private static readonly Tunnor.Platform.Threading.FlowLocal<string?> s_font_gfxFlow = new(default!, () => default!);
+    private static string? _font_xml { get => s_font_xmlFlow.Value; set => s_font_xmlFlow.Value = value; }
+    private static readonly Tunnor.Platform.Threading.FlowLocal<string?> s_font_xmlFlow = new(default!, () => default!);
+    private static List<string> _createdFonts => s_createdFontsFlow.Value;
+    private static readonly Tunnor.Platform.Threading.FlowLocal<List<string>> s_createdFontsFlow = new(new(), () => new());
+    private static bool _disposeOswaldBold { get => s_disposeOswaldBoldFlow.Value; set => s_disposeOswaldBoldFlow.Value = value; }
+    private static readonly Tunnor.Platform.Threading.FlowLocal<bool> s_disposeOswaldBoldFlow = new(default!, () => default!);
 
     /// <summary>The bitmap fonts of the 2D framework.</summary>
-    public static IGlyphFontHost fontHost { get; set; } = new MemoryGlyphFontHost();
+    public static IGlyphFontHost fontHost { get => s_fontHostFlow.Value; set => s_fontHostFlow.Value = value; }
+    private static readonly Tunnor.Platform.Threading.FlowLocal<IGlyphFontHost> s_fontHostFlow = new(new MemoryGlyphFontHost(), () => new MemoryGlyphFontHost());
 
     // ---- language -----------------------------------------------------------------------
 

@@ -54,7 +54,8 @@ public class LoginManager : AbstractGameObject, ILoginManager
     /// <see cref="LocalizationManager.AVAILABLE_LANGS"/>, the desktop's "--language"); null keeps the edition's.
     /// Every login manager, also after a restart, starts the game in it.
     /// </summary>
-    public static string? chosenLanguage { get; set; }
+    public static string? chosenLanguage { get => s_chosenLanguageFlow.Value; set => s_chosenLanguageFlow.Value = value; }
+    private static readonly Tunnor.Platform.Threading.FlowLocal<string?> s_chosenLanguageFlow = new(default!, () => default!);
 
     /// <summary>The game's language code of a language's English name or code ("English", "en", "Chinese", "ZH"), or null for a language the game has no texts in.</summary>
     public static string? languageCodeOf(string? name)

@@ -17,7 +17,8 @@ public class LoginRequestState
     public const int LOGIN_RETRY_COUNT = 3;
 
     /// <summary>Milliseconds of frame time per second of the time-outs and retry pauses (1000 in the game; tests shorten it).</summary>
-    public static double msPerSecond = 1000;
+    public static double msPerSecond { get => s_msPerSecondFlow.Value; set => s_msPerSecondFlow.Value = value; }
+    private static readonly Tunnor.Platform.Threading.FlowLocal<double> s_msPerSecondFlow = new(1000);
 
     private int _loginRetryCount;
     private bool _disposed;

@@ -38,7 +38,8 @@ public class PHP
     public const int ERROR_INVALID_INPUT = 104;
 
     /// <summary>Round trip in ms of the last reply whose time was taken by the first synchronisation rule.</summary>
-    public static int lowest_ping = 999999;
+    public static int lowest_ping { get => s_lowest_pingFlow.Value; set => s_lowest_pingFlow.Value = value; }
+    private static readonly Tunnor.Platform.Threading.FlowLocal<int> s_lowest_pingFlow = new(999999);
 
     private readonly string _scriptName;
     private readonly IScriptChannelOwner _dataManager;

@@ -13,7 +13,8 @@ namespace Tunnor.Game.Backend;
 /// </summary>
 public class ServerApiCall : AbstractGameObject
 {
-    public static int RETRY_MAX_COUNT = 4;
+    public static int RETRY_MAX_COUNT { get => s_RETRY_MAX_COUNTFlow.Value; set => s_RETRY_MAX_COUNTFlow.Value = value; }
+    private static readonly Tunnor.Platform.Threading.FlowLocal<int> s_RETRY_MAX_COUNTFlow = new(4);
 
     private readonly string _api;
     private readonly bool _isPost;

@@ -23,7 +23,7 @@ public static class ServerTime
         public List<Action<bool>>? timerTickers;
     }
 
-    private static readonly FlowLocal<Readings> s_readings = new(new());
+    private static readonly FlowLocal<Readings> s_readings = new(new(), static () => new());
 
     public static double timeStamp { get => s_readings.Value.timeStamp; set => s_readings.Value.timeStamp = value; }
     public static double lastTime { get => s_readings.Value.lastTime; set => s_readings.Value.lastTime = value; }

@@ -18,7 +18,8 @@ namespace Tunnor.Game.Billing;
 /// </summary>
 public abstract class IapZPSBase : IInAppPurchaseServiceDispatcher
 {
-    private static ILogger? _logger;
+    private static ILogger? _logger { get => s_loggerFlow.Value; set => s_loggerFlow.Value = value; }
+    private static readonly Tunnor.Platform.Threading.FlowLocal<ILogger?> s_loggerFlow = new(default!, () => default!);
 
     /// <summary>The billing library's logger, shared by all services (a console logger until one is set).</summary>
     public static ILogger? logger

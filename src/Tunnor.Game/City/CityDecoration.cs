@@ -16,7 +16,8 @@ public class CityDecoration : Component
 {
     public const string PROTOTYPE_NAME = "CityDecoration";
 
-    private static int _instances;
+    private static int _instances { get => s_instancesFlow.Value; set => s_instancesFlow.Value = value; }
+    private static readonly Tunnor.Platform.Threading.FlowLocal<int> s_instancesFlow = new(default!, () => default!);
 
     private int _id;
     private int _slot;

@@ -12,8 +12,11 @@ public partial class InventoryManager
     /// <summary>Most entries the energy log keeps; the oldest whole records go first.</summary>
     public const int STAMINA_LOG_LIMIT = 5000;
 
-    public static List<string> STAMINA_LOGS = new();
-    public static int STAMINA_GENERATED;
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Usage", "CA2227", Justification = "a flow-local value: each flow may be handed its own")]
+    public static List<string> STAMINA_LOGS { get => s_STAMINA_LOGSFlow.Value; set => s_STAMINA_LOGSFlow.Value = value; }
+    private static readonly Tunnor.Platform.Threading.FlowLocal<List<string>> s_STAMINA_LOGSFlow = new(new(), () => new());
+    public static int STAMINA_GENERATED { get => s_STAMINA_GENERATEDFlow.Value; set => s_STAMINA_GENERATEDFlow.Value = value; }
+    private static readonly Tunnor.Platform.Threading.FlowLocal<int> s_STAMINA_GENERATEDFlow = new(default!, () => default!);
 
     private int _staminaCurrent;
     private double _staminaMax;

@@ -12,7 +12,8 @@ namespace Tunnor.Game.NativeExtension;
 /// </summary>
 public class StaticNativeExtension
 {
-    private static StaticNativeExtension? s_instance;
+    private static StaticNativeExtension? s_instance { get => s_s_instanceFlow.Value; set => s_s_instanceFlow.Value = value; }
+    private static readonly Tunnor.Platform.Threading.FlowLocal<StaticNativeExtension?> s_s_instanceFlow = new(default!, () => default!);
 
     public static StaticNativeExtension instance => s_instance ??= new StaticNativeExtension();
 

@@ -24,7 +24,9 @@ namespace Tunnor.Game.Production;
 public class ProductionSlot
 {
     /// <summary>The lines of the kitchen slots' change log (while the log flag is 1); made by the first slot.</summary>
-    protected static List<string>? _slot_changes;
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Usage", "CA2227", Justification = "a flow-local value: each flow may be handed its own")]
+    protected static List<string>? _slot_changes { get => s_slot_changesFlow.Value; set => s_slot_changesFlow.Value = value; }
+    private static readonly Tunnor.Platform.Threading.FlowLocal<List<string>?> s_slot_changesFlow = new(default!, () => default!);
 
     public const int LOG_LIMIT = 1500;
 

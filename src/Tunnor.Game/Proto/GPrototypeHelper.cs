@@ -86,7 +86,8 @@ public static class GPrototypeHelper
         ["com.korvanta.tunnor.quests.QuestMark"] = "Tunnor.Game.Npc",
     };
 
-    private static List<string>? _gameRows;
+    private static List<string>? _gameRows { get => s_gameRowsFlow.Value; set => s_gameRowsFlow.Value = value; }
+    private static readonly Tunnor.Platform.Threading.FlowLocal<List<string>?> s_gameRowsFlow = new(default!, () => default!);
     private static readonly object _installLock = new();
     private static readonly HashSet<PrototypeRegistry> _installed = new();
 

@@ -233,7 +233,7 @@ public partial class EventPassScreen : AbstractScreen
         }
         TunnorError.warning("EventPassScreen.refreshPrice", "Payment struct is null _dataManager.eventPassId: "
             + ((_core?.getDataManager() as DataManager)?.eventPassId ?? 0) + " active: " + (pass.isEventPassActive() ? "true" : "false"));
-        if (Tunnor.Game.App.Config.isEmulator || !Tunnor.Game.App.Config.isLive) setText("event_pass_left_part_premium_btn_label", "16.99 EUR");
+        if (Tunnor.Game.Client.Settings.Config.isEmulator || !Tunnor.Game.Client.Settings.Config.isLive) setText("event_pass_left_part_premium_btn_label", "16.99 EUR");
     }
 
     public virtual void onFetchDone_handler()

@@ -32,7 +32,8 @@ public partial class MineScreen : TitledScreen
     public new const string PROTOTYPE_NAME = "MineScreen";
     public const string SND_ENTER_FLOOR = "SND_ENTER_FLOOR";
 
-    public static bool _TESTER_mass_dig_active;
+    public static bool _TESTER_mass_dig_active { get => s_TESTER_mass_dig_activeFlow.Value; set => s_TESTER_mass_dig_activeFlow.Value = value; }
+    private static readonly Tunnor.Platform.Threading.FlowLocal<bool> s_TESTER_mass_dig_activeFlow = new(default!, () => default!);
 
     private MineRenderer? _mineRenderer;
     private MineLoader? _mineLoader;

@@ -43,7 +43,8 @@ public partial class MuseumScreen : AbstractScreen
     public const string BOTTOM = "bottom";
     private const int UI_CAMERA_GROUP = 4;
 
-    public static int MAX_ELEMENTS = 7;
+    public static int MAX_ELEMENTS { get => s_MAX_ELEMENTSFlow.Value; set => s_MAX_ELEMENTSFlow.Value = value; }
+    private static readonly Tunnor.Platform.Threading.FlowLocal<int> s_MAX_ELEMENTSFlow = new(7);
 
     protected ITreasuresLoader? _treasureLoader;
     protected IAchievementsLoader? _achievementLoader;

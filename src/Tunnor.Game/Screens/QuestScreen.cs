@@ -35,7 +35,9 @@ public partial class QuestScreen : AbstractScreen, Tutorial.ITutorialQuestJourna
     public const int CARD_GAP = 84;
 
     /// <summary>The description keys already reported as too long, for the life of the process.</summary>
-    protected static List<string>? _longTextWarnings;
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Usage", "CA2227", Justification = "a flow-local value: each flow may be handed its own")]
+    protected static List<string>? _longTextWarnings { get => s_longTextWarningsFlow.Value; set => s_longTextWarningsFlow.Value = value; }
+    private static readonly Tunnor.Platform.Threading.FlowLocal<List<string>?> s_longTextWarningsFlow = new(default!, () => default!);
 
     protected GuiElement? _questList;
     protected GuiElement? _questDetail;

@@ -88,12 +88,18 @@ public class ScreenManager : Component, IScreenManager, IPrototypable
     private AbstractScreen? _currentMainScreen;
     public CallbackList<string>? onShowScreen = new();
 
-    public static int show_screen_start_time;
-    public static int show_screen_total_time;
-    public static int show_screen_bytes_downloaded;
-    public static int show_screen_bytes_cached;
-    public static int show_screen_bytes_downloaded_total;
-    public static int show_screen_bytes_cached_total;
+    public static int show_screen_start_time { get => s_show_screen_start_timeFlow.Value; set => s_show_screen_start_timeFlow.Value = value; }
+    private static readonly Tunnor.Platform.Threading.FlowLocal<int> s_show_screen_start_timeFlow = new(default!, () => default!);
+    public static int show_screen_total_time { get => s_show_screen_total_timeFlow.Value; set => s_show_screen_total_timeFlow.Value = value; }
+    private static readonly Tunnor.Platform.Threading.FlowLocal<int> s_show_screen_total_timeFlow = new(default!, () => default!);
+    public static int show_screen_bytes_downloaded { get => s_show_screen_bytes_downloadedFlow.Value; set => s_show_screen_bytes_downloadedFlow.Value = value; }
+    private static readonly Tunnor.Platform.Threading.FlowLocal<int> s_show_screen_bytes_downloadedFlow = new(default!, () => default!);
+    public static int show_screen_bytes_cached { get => s_show_screen_bytes_cachedFlow.Value; set => s_show_screen_bytes_cachedFlow.Value = value; }
+    private static readonly Tunnor.Platform.Threading.FlowLocal<int> s_show_screen_bytes_cachedFlow = new(default!, () => default!);
+    public static int show_screen_bytes_downloaded_total { get => s_show_screen_bytes_downloaded_totalFlow.Value; set => s_show_screen_bytes_downloaded_totalFlow.Value = value; }
+    private static readonly Tunnor.Platform.Threading.FlowLocal<int> s_show_screen_bytes_downloaded_totalFlow = new(default!, () => default!);
+    public static int show_screen_bytes_cached_total { get => s_show_screen_bytes_cached_totalFlow.Value; set => s_show_screen_bytes_cached_totalFlow.Value = value; }
+    private static readonly Tunnor.Platform.Threading.FlowLocal<int> s_show_screen_bytes_cached_totalFlow = new(default!, () => default!);
 
     /// <summary>The asset byte counters (downloaded, cached) of the asset layer; zero until it reports them.</summary>
     private (int downloaded, int cached) assetByteCounters() => _core?.services.screens.assetByteCounters() ?? (0, 0);

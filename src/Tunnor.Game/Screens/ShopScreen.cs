@@ -55,7 +55,8 @@ public partial class ShopScreen : TabbedCardListScreen, IScreenBuyItems
     public static readonly string[] TABS = { TAB_BUILDING, TAB_USABLE, TAB_EXTRAS, TAB_SKINS, TAB_OFFER, TAB_NEWS, TAB_MATERIAL_SELL };
 
     /// <summary>Pooled cards of a tab: one per 500 units of viewport width, plus one.</summary>
-    public static int MAX_ELEMENTS = 5;
+    public static int MAX_ELEMENTS { get => s_MAX_ELEMENTSFlow.Value; set => s_MAX_ELEMENTSFlow.Value = value; }
+    private static readonly Tunnor.Platform.Threading.FlowLocal<int> s_MAX_ELEMENTSFlow = new(5);
 
     protected int _currentMaterialSellerFilter;
     protected List<SaleItemStruct>? _activeSales;

@@ -9,7 +9,8 @@ namespace Tunnor.Game.Shell;
 public class AppsFlyerTrackerCallbacks : IAttributionReceiver
 {
     /// <summary>The receiver the adapter gives to the SDK; null when the app has none.</summary>
-    public static AppsFlyerTrackerCallbacks? instance { get; set; } = new();
+    public static AppsFlyerTrackerCallbacks? instance { get => s_instanceFlow.Value; set => s_instanceFlow.Value = value; }
+    private static readonly Tunnor.Platform.Threading.FlowLocal<AppsFlyerTrackerCallbacks?> s_instanceFlow = new(new(), () => new());
 
     public virtual void onConversionDataSuccess(string data) => ShellAppsFlyer.onConversionDataSuccess(data);
 

@@ -14,7 +14,8 @@ public sealed class KorvantaSplashScreen : Component, IUpdatable
     public const double AUTO_HIDE_SECONDS = 7;
 
     /// <summary>The registered splash screen, if any.</summary>
-    public static KorvantaSplashScreen? Instance { get; private set; }
+    public static KorvantaSplashScreen? Instance { get => s_InstanceFlow.Value; private set => s_InstanceFlow.Value = value; }
+    private static readonly Tunnor.Platform.Threading.FlowLocal<KorvantaSplashScreen?> s_InstanceFlow = new(default!, () => default!);
 
     /// <summary>The splash picture.</summary>
     public Node? SplashScreen { get; set; }

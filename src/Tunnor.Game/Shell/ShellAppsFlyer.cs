@@ -16,19 +16,24 @@ namespace Tunnor.Game.Shell;
 public class ShellAppsFlyer : IAppsFlyerExtension
 {
     /// <summary>The developer key of the attribution account (a build setting; never logged).</summary>
-    public static string APPSFLYER_KEY { get; set; } = "TunnorAttributionDev01";
+    public static string APPSFLYER_KEY { get => s_APPSFLYER_KEYFlow.Value; set => s_APPSFLYER_KEYFlow.Value = value; }
+    private static readonly Tunnor.Platform.Threading.FlowLocal<string> s_APPSFLYER_KEYFlow = new("TunnorAttributionDev01");
 
     /// <summary>App Store id of the app (a build setting).</summary>
-    public static string APPLE_ID { get; set; } = "1000000001";
+    public static string APPLE_ID { get => s_APPLE_IDFlow.Value; set => s_APPLE_IDFlow.Value = value; }
+    private static readonly Tunnor.Platform.Threading.FlowLocal<string> s_APPLE_IDFlow = new("1000000001");
 
     /// <summary>App Store id of this edition's live app (a build setting).</summary>
-    public static string APPLE_ID_LIVE_CHINA { get; set; } = "1000000002";
+    public static string APPLE_ID_LIVE_CHINA { get => s_APPLE_ID_LIVE_CHINAFlow.Value; set => s_APPLE_ID_LIVE_CHINAFlow.Value = value; }
+    private static readonly Tunnor.Platform.Threading.FlowLocal<string> s_APPLE_ID_LIVE_CHINAFlow = new("1000000002");
 
     /// <summary>The SDK the adapter drives.</summary>
-    public static StandInAttributionSdk sdk { get; set; } = new();
+    public static StandInAttributionSdk sdk { get => s_sdkFlow.Value; set => s_sdkFlow.Value = value; }
+    private static readonly Tunnor.Platform.Threading.FlowLocal<StandInAttributionSdk> s_sdkFlow = new(new(), () => new());
 
     /// <summary>The adapter constructed last; the static receivers work on it.</summary>
-    public static ShellAppsFlyer? instance { get; private set; }
+    public static ShellAppsFlyer? instance { get => s_instanceFlow.Value; private set => s_instanceFlow.Value = value; }
+    private static readonly Tunnor.Platform.Threading.FlowLocal<ShellAppsFlyer?> s_instanceFlow = new(default!, () => default!);
 
     protected static readonly ILogger logger = Logger.getLogger(typeof(ShellAppsFlyer));
 

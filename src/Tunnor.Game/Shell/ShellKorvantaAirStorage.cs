@@ -17,7 +17,8 @@ public class ShellKorvantaAirStorage
     public const string LIVE_FILE = "tunnor_air.txt";
     public const string DEV_FILE = "tunnor_air_dev.txt";
 
-    private static ShellKorvantaAirStorage? _instance;
+    private static ShellKorvantaAirStorage? _instance { get => s_instanceFlow.Value; set => s_instanceFlow.Value = value; }
+    private static readonly Tunnor.Platform.Threading.FlowLocal<ShellKorvantaAirStorage?> s_instanceFlow = new(default!, () => default!);
 
     private readonly Dictionary<string, string?> _data = new(StringComparer.Ordinal);
     private readonly string? _storageName;

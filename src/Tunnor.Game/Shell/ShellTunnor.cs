@@ -41,7 +41,8 @@ public class ShellTunnor : IRootComponent
     public Tunnor.Game.Shell.DevConsole.ShellDevConsoleScript? devConsoleScript => _devConsoleScript;
 
     /// <summary>Install the publisher's service adapters in <see cref="initializeNativeServices"/> (tests turn it off).</summary>
-    public static bool installNativeServices { get; set; } = true;
+    public static bool installNativeServices { get => s_installNativeServicesFlow.Value; set => s_installNativeServicesFlow.Value = value; }
+    private static readonly Tunnor.Platform.Threading.FlowLocal<bool> s_installNativeServicesFlow = new(true);
 
     /// <summary>Cores created so far (the first start and every restart).</summary>
     public int coreCount { get; private set; }
@@ -143,10 +144,12 @@ public class ShellTunnor : IRootComponent
     }
 
     /// <summary>The chat service installed with the native services (the stand-in server's, when the game plays against it); none is the do-nothing one.</summary>
-    public static Tunnor.Game.NativeExtension.Services.Chat.IChatExtension? chatService { get; set; }
+    public static Tunnor.Game.NativeExtension.Services.Chat.IChatExtension? chatService { get => s_chatServiceFlow.Value; set => s_chatServiceFlow.Value = value; }
+    private static readonly Tunnor.Platform.Threading.FlowLocal<Tunnor.Game.NativeExtension.Services.Chat.IChatExtension?> s_chatServiceFlow = new(default!, () => default!);
 
     /// <summary>The offer wall of the device the game runs on (the desktop's stand-in provider); none installs the shell adapter.</summary>
-    public static Tunnor.Game.NativeExtension.Services.IOfferWallExtension? offerWallService { get; set; }
+    public static Tunnor.Game.NativeExtension.Services.IOfferWallExtension? offerWallService { get => s_offerWallServiceFlow.Value; set => s_offerWallServiceFlow.Value = value; }
+    private static readonly Tunnor.Platform.Threading.FlowLocal<Tunnor.Game.NativeExtension.Services.IOfferWallExtension?> s_offerWallServiceFlow = new(default!, () => default!);
 
     public virtual void initializeNativeServices()
     {
@@ -168,7 +171,8 @@ public class ShellTunnor : IRootComponent
     }
 
     /// <summary>Install the engine adapters (files, images, storage, capabilities, cameras, HTTP) in <see cref="runGame"/> (tests turn it off).</summary>
-    public static bool installPlatformClasses { get; set; } = true;
+    public static bool installPlatformClasses { get => s_installPlatformClassesFlow.Value; set => s_installPlatformClassesFlow.Value = value; }
+    private static readonly Tunnor.Platform.Threading.FlowLocal<bool> s_installPlatformClassesFlow = new(true);
 
     /// <summary>The engine adapters, each installed once per process.</summary>
     public virtual void installPlatform()

@@ -88,12 +88,15 @@ public class SoundManager : AbstractGameObject, ISoundManager
     /// <summary>The package path of an interface sound file.</summary>
     public static string embeddedFile(string file) => "assets/sounds/" + file + ".ogg";
 
-    public static readonly List<string> SNDS_CLAIMS_ALL = new();
+    public static List<string> SNDS_CLAIMS_ALL => s_SNDS_CLAIMS_ALLFlow.Value;
+    private static readonly Tunnor.Platform.Threading.FlowLocal<List<string>> s_SNDS_CLAIMS_ALLFlow = new(new(), () => new());
 
     /// <summary>Uniform numbers in [0, 1) for the claim sound (a test sets its own).</summary>
-    public static Func<double> random { get; set; } = static () => Random.Shared.NextDouble();
+    public static Func<double> random { get => s_randomFlow.Value; set => s_randomFlow.Value = value; }
+    private static readonly Tunnor.Platform.Threading.FlowLocal<Func<double>> s_randomFlow = new(static () => Random.Shared.NextDouble());
 
-    private static ISoundAssetFactory? _assetFactory;
+    private static ISoundAssetFactory? _assetFactory { get => s_assetFactoryFlow.Value; set => s_assetFactoryFlow.Value = value; }
+    private static readonly Tunnor.Platform.Threading.FlowLocal<ISoundAssetFactory?> s_assetFactoryFlow = new(default!, () => default!);
 
     protected readonly Dictionary<string, ISoundAsset> _soundAssets = new(StringComparer.Ordinal);
     protected readonly Dictionary<string, ISoundAsset> _musicAssets = new(StringComparer.Ordinal);

@@ -11,7 +11,8 @@ namespace Tunnor.Game.Storage;
 /// </summary>
 public class CDNService
 {
-    public static readonly CDNService instance = new();
+    public static CDNService instance => s_instanceFlow.Value;
+    private static readonly Tunnor.Platform.Threading.FlowLocal<CDNService> s_instanceFlow = new(new(), () => new());
 
     /// <summary>The store the change lists apply to: the shared asset store.</summary>
     private static LocalStorageService store() => LocalStorageService.assets;

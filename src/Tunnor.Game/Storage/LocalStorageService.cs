@@ -14,15 +14,19 @@ namespace Tunnor.Game.Storage;
 /// </summary>
 public class LocalStorageService
 {
-    private static LocalStorageService? _assets;
-    private static bool nomediaFileSaved;
-    public static bool debug;
+    private static LocalStorageService? _assets { get => s_assetsFlow.Value; set => s_assetsFlow.Value = value; }
+    private static readonly Tunnor.Platform.Threading.FlowLocal<LocalStorageService?> s_assetsFlow = new(default!, () => default!);
+    private static bool nomediaFileSaved { get => s_nomediaFileSavedFlow.Value; set => s_nomediaFileSavedFlow.Value = value; }
+    private static readonly Tunnor.Platform.Threading.FlowLocal<bool> s_nomediaFileSavedFlow = new(default!, () => default!);
+    public static bool debug { get => s_debugFlow.Value; set => s_debugFlow.Value = value; }
+    private static readonly Tunnor.Platform.Threading.FlowLocal<bool> s_debugFlow = new(default!, () => default!);
 
     /// <summary>
     /// The file operations of new stores: the installed platform file system once the root component has
     /// installed one (<see cref="Client.Utils.File.FileSystem.init"/>), else the platform's file service.
     /// </summary>
-    public static Func<IStorageFiles> defaultFiles { get; set; } = platformFiles;
+    public static Func<IStorageFiles> defaultFiles { get => s_defaultFilesFlow.Value; set => s_defaultFilesFlow.Value = value; }
+    private static readonly Tunnor.Platform.Threading.FlowLocal<Func<IStorageFiles>> s_defaultFilesFlow = new(platformFiles);
 
     public static IStorageFiles platformFiles() =>
         Client.Utils.File.FileSystem.instance is { } fs ? new FacadeStorageFiles(fs) : new PlatformStorageFiles();

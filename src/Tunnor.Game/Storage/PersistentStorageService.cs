@@ -12,14 +12,16 @@ public class PersistentStorageService
 {
     public const string STORE_NAME = "TA";
 
-    public static readonly PersistentStorageService instance = new();
+    public static PersistentStorageService instance => s_instanceFlow.Value;
+    private static readonly Tunnor.Platform.Threading.FlowLocal<PersistentStorageService> s_instanceFlow = new(new(), () => new());
 
     /// <summary>
     /// Opens a named store: through the installed platform store class once the root component has
     /// installed one (the shell's store, with the legacy file behind it), else straight in the platform's
     /// preferences under the same keys (store name + "__" + key).
     /// </summary>
-    public static Func<string, ISettingsStore> storeFactory { get; set; } = defaultStore;
+    public static Func<string, ISettingsStore> storeFactory { get => s_storeFactoryFlow.Value; set => s_storeFactoryFlow.Value = value; }
+    private static readonly Tunnor.Platform.Threading.FlowLocal<Func<string, ISettingsStore>> s_storeFactoryFlow = new(defaultStore);
 
     public static ISettingsStore defaultStore(string name) =>
         PersistentStorage.persistentStorageClass != null ? new Tunnor.Game.Shell.ShellSettingsStore(name) : new PlatformSettingsStore(name);

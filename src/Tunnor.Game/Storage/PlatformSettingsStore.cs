@@ -16,7 +16,8 @@ public sealed class PlatformSettingsStore : ISettingsStore
     }
 
     /// <summary>The host's preferences, for stores made without them (the shell sets it); none until then.</summary>
-    public static Func<PreferencesStore?> hostPreferences { get; set; } = static () => null;
+    public static Func<PreferencesStore?> hostPreferences { get => s_hostPreferencesFlow.Value; set => s_hostPreferencesFlow.Value = value; }
+    private static readonly Tunnor.Platform.Threading.FlowLocal<Func<PreferencesStore?>> s_hostPreferencesFlow = new(static () => null);
 
     private PreferencesStore preferences => _preferences ?? hostPreferences() ?? throw new InvalidOperationException("no preferences store is installed");
 

@@ -14,7 +14,8 @@ public sealed class PlatformStorageFiles : IStorageFiles
     }
 
     /// <summary>The host's file service, for stores made without one (the shell sets it); none until then.</summary>
-    public static Func<FileService?> hostFiles { get; set; } = static () => null;
+    public static Func<FileService?> hostFiles { get => s_hostFilesFlow.Value; set => s_hostFilesFlow.Value = value; }
+    private static readonly Tunnor.Platform.Threading.FlowLocal<Func<FileService?>> s_hostFilesFlow = new(static () => null);
 
     private FileService files => _files ?? hostFiles() ?? throw new InvalidOperationException("no file service is installed");
 

@@ -17,7 +17,8 @@ namespace Tunnor.Game.Storage;
 /// </summary>
 public class RemoteResponder
 {
-    public static uint RETRY_CNT = 5;
+    public static uint RETRY_CNT { get => s_RETRY_CNTFlow.Value; set => s_RETRY_CNTFlow.Value = value; }
+    private static readonly Tunnor.Platform.Threading.FlowLocal<uint> s_RETRY_CNTFlow = new(5);
 
     /// <summary>Seconds an attempt may take before it is given up and retried.</summary>
     public const double TIMEOUT_SECONDS = 30;

@@ -6,7 +6,8 @@ namespace Tunnor.Game.Structs;
 /// <summary>One file of a definition table: loads its content through the file store and parses it on first use.</summary>
 public sealed class LoadingDataCSV
 {
-    public static bool debug;
+    public static bool debug { get => s_debugFlow.Value; set => s_debugFlow.Value = value; }
+    private static readonly Tunnor.Platform.Threading.FlowLocal<bool> s_debugFlow = new(default!, () => default!);
 
     /// <summary>The file's id as the table knows it ("quests.joral").</summary>
     public string id = "";

@@ -7,10 +7,12 @@ public static class RuntimeData
 {
     public const string RESOURCE_NAME = "RuntimeData";
 
-    private static RuntimeDataAsset? _cached;
+    private static RuntimeDataAsset? _cached { get => s_cachedFlow.Value; set => s_cachedFlow.Value = value; }
+    private static readonly Tunnor.Platform.Threading.FlowLocal<RuntimeDataAsset?> s_cachedFlow = new(default!, () => default!);
 
     /// <summary>Loads the packaged resource by name; null when there is none (this edition packages none; tests hand one in).</summary>
-    public static Func<string, RuntimeDataAsset?> loader { get; set; } = static _ => null;
+    public static Func<string, RuntimeDataAsset?> loader { get => s_loaderFlow.Value; set => s_loaderFlow.Value = value; }
+    private static readonly Tunnor.Platform.Threading.FlowLocal<Func<string, RuntimeDataAsset?>> s_loaderFlow = new(static _ => null);
 
     public static RuntimeDataAsset? CachedData(bool fail)
     {
@@ -25,7 +27,7 @@ public static class RuntimeData
     public static string ConfigKey => CachedData(false)?.ConfigKey ?? "";
 
     public static string BundleVersion =>
-        Assembly.GetEntryAssembly()?.GetName().Version?.ToString() ?? App.Config.VERSION_NUMBER;
+        Assembly.GetEntryAssembly()?.GetName().Version?.ToString() ?? Tunnor.Game.Client.Settings.Config.VERSION_NUMBER;
 
     public static string? BuildNumber => CachedData(true)!.BuildNumber;
 

@@ -20,7 +20,8 @@ namespace Tunnor.Game.Tutorial;
 public partial class TutorialManager
 {
     /// <summary>The automatic purchase of tutorial events; the A/B test "tutorial_event" group "1" switches it on.</summary>
-    public static bool TUTORIA_EVENT_ENABLED;
+    public static bool TUTORIA_EVENT_ENABLED { get => s_TUTORIA_EVENT_ENABLEDFlow.Value; set => s_TUTORIA_EVENT_ENABLEDFlow.Value = value; }
+    private static readonly Tunnor.Platform.Threading.FlowLocal<bool> s_TUTORIA_EVENT_ENABLEDFlow = new(default!, () => default!);
 
     protected ITutorialServices? _services;
     protected readonly List<Tutorial> _tutorials = new();

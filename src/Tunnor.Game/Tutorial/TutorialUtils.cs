@@ -42,19 +42,28 @@ public static class TutorialUtils
     public const double GUI_HAND_SCALE = 2;
     public const double SHAKE_HEIGHT = 48;
 
-    private static Dictionary<object, (object target, object hand, object? holder)>? _handObjects;
-    private static Dictionary<object, TweenSequence>? _handTimers;
-    private static readonly Dictionary<object, TweenSequence> _handTweens = new(ReferenceEqualityComparer.Instance);
-    private static List<object>? _glowObjects;
-    private static Dictionary<object, TweenSequence>? _glowTimers;
-    private static readonly Dictionary<object, TweenSequence> _glowTweens = new(ReferenceEqualityComparer.Instance);
-    private static readonly Dictionary<GuiElement, float> _initialShakeAnchorY = new(ReferenceEqualityComparer.Instance);
+    private static Dictionary<object, (object target, object hand, object? holder)>? _handObjects { get => s_handObjectsFlow.Value; set => s_handObjectsFlow.Value = value; }
+    private static readonly Tunnor.Platform.Threading.FlowLocal<Dictionary<object, (object target, object hand, object? holder)>?> s_handObjectsFlow = new(default!, () => default!);
+    private static Dictionary<object, TweenSequence>? _handTimers { get => s_handTimersFlow.Value; set => s_handTimersFlow.Value = value; }
+    private static readonly Tunnor.Platform.Threading.FlowLocal<Dictionary<object, TweenSequence>?> s_handTimersFlow = new(default!, () => default!);
+    private static Dictionary<object, TweenSequence> _handTweens => s_handTweensFlow.Value;
+    private static readonly Tunnor.Platform.Threading.FlowLocal<Dictionary<object, TweenSequence>> s_handTweensFlow = new(new(ReferenceEqualityComparer.Instance), () => new(ReferenceEqualityComparer.Instance));
+    private static List<object>? _glowObjects { get => s_glowObjectsFlow.Value; set => s_glowObjectsFlow.Value = value; }
+    private static readonly Tunnor.Platform.Threading.FlowLocal<List<object>?> s_glowObjectsFlow = new(default!, () => default!);
+    private static Dictionary<object, TweenSequence>? _glowTimers { get => s_glowTimersFlow.Value; set => s_glowTimersFlow.Value = value; }
+    private static readonly Tunnor.Platform.Threading.FlowLocal<Dictionary<object, TweenSequence>?> s_glowTimersFlow = new(default!, () => default!);
+    private static Dictionary<object, TweenSequence> _glowTweens => s_glowTweensFlow.Value;
+    private static readonly Tunnor.Platform.Threading.FlowLocal<Dictionary<object, TweenSequence>> s_glowTweensFlow = new(new(ReferenceEqualityComparer.Instance), () => new(ReferenceEqualityComparer.Instance));
+    private static Dictionary<GuiElement, float> _initialShakeAnchorY => s_initialShakeAnchorYFlow.Value;
+    private static readonly Tunnor.Platform.Threading.FlowLocal<Dictionary<GuiElement, float>> s_initialShakeAnchorYFlow = new(new(ReferenceEqualityComparer.Instance), () => new(ReferenceEqualityComparer.Instance));
 
     /// <summary>The clock of the hints' delays and tweens (default: the GUI helpers' tween clock; a scene or test sets its own).</summary>
-    public static Func<TweenEngine?> tweens { get; set; } = static () => GameHelper.tweenEngine;
+    public static Func<TweenEngine?> tweens { get => s_tweensFlow.Value; set => s_tweensFlow.Value = value; }
+    private static readonly Tunnor.Platform.Threading.FlowLocal<Func<TweenEngine?>> s_tweensFlow = new(static () => GameHelper.tweenEngine);
 
     /// <summary>Finds a hand picture by id (default: the GUI helpers' texture lookup; a scene or test sets its own).</summary>
-    public static Func<string, Texture?> textureLookup { get; set; } = static id => GameHelper.findTexture(id);
+    public static Func<string, Texture?> textureLookup { get => s_textureLookupFlow.Value; set => s_textureLookupFlow.Value = value; }
+    private static readonly Tunnor.Platform.Threading.FlowLocal<Func<string, Texture?>> s_textureLookupFlow = new(static id => GameHelper.findTexture(id));
 
     // ---- directions
 

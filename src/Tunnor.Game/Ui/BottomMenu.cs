@@ -43,7 +43,8 @@ public partial class BottomMenu : GuiRoot, IBottomMenu
     private List<int> _regions = new();
 
     /// <summary>The popup that offers a refreshing mine's refresh (it comes with the mine popups).</summary>
-    public static Type? mineEnterPopupClass { get; set; } = typeof(BottomMenu).Assembly.GetType("Tunnor.Game.Screens.Popup.Mine.MineEnterPopup");
+    public static Type? mineEnterPopupClass { get => s_mineEnterPopupClassFlow.Value; set => s_mineEnterPopupClassFlow.Value = value; }
+    private static readonly Tunnor.Platform.Threading.FlowLocal<Type?> s_mineEnterPopupClassFlow = new(typeof(BottomMenu).Assembly.GetType("Tunnor.Game.Screens.Popup.Mine.MineEnterPopup"));
 
     /// <summary>Makes the bottom menu on a node of its own and sets it up; the caller adds the node under its container.</summary>
     public static BottomMenu create(Core core, IMenuServices? services = null)

@@ -23,7 +23,8 @@ public class DragController
     public const double REST_OVERSHOOT = 5;
     public const string SWIPE_SOUND = "SND_SHOP_QUICK_SWIPE";
 
-    private static Dictionary<GuiElement, DragController>? _dragControllers;
+    private static Dictionary<GuiElement, DragController>? _dragControllers { get => s_dragControllersFlow.Value; set => s_dragControllersFlow.Value = value; }
+    private static readonly Tunnor.Platform.Threading.FlowLocal<Dictionary<GuiElement, DragController>?> s_dragControllersFlow = new(default!, () => default!);
 
     private bool _dragging;
     private GuiElement? _element;

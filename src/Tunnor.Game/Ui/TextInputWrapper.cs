@@ -13,7 +13,8 @@ namespace Tunnor.Game.Ui;
 /// </summary>
 public class TextInputWrapper
 {
-    private static IHostTextCanvas? _shellCanvas;
+    private static IHostTextCanvas? _shellCanvas { get => s_shellCanvasFlow.Value; set => s_shellCanvasFlow.Value = value; }
+    private static readonly Tunnor.Platform.Threading.FlowLocal<IHostTextCanvas?> s_shellCanvasFlow = new(default!, () => default!);
 
     private int _timeoutId = -1;
     private Signal0? _delayedOnChange = new();

@@ -24,12 +24,15 @@ public static partial class GameHelper
     public const double FLYOUT_RISE = 200;
     public const double FLYOUT_ICON_WIDTH = 120;
 
-    private static Prototype? _shopBuyPrototype;
-    private static TweenEngine? _tweenEngine;
+    private static Prototype? _shopBuyPrototype { get => s_shopBuyPrototypeFlow.Value; set => s_shopBuyPrototypeFlow.Value = value; }
+    private static readonly Tunnor.Platform.Threading.FlowLocal<Prototype?> s_shopBuyPrototypeFlow = new(default!, () => default!);
+    private static TweenEngine? _tweenEngine { get => s_tweenEngineFlow.Value; set => s_tweenEngineFlow.Value = value; }
+    private static readonly Tunnor.Platform.Threading.FlowLocal<TweenEngine?> s_tweenEngineFlow = new(default!, () => default!);
     private static readonly ConditionalWeakTable<FrameAnimation, TweenSequence> _arrowHides = new();
 
     /// <summary>Finds a texture by id (the shell installs its stage's textures); none finds nothing.</summary>
-    public static Func<string, Texture?>? textureLookup { get; set; }
+    public static Func<string, Texture?>? textureLookup { get => s_textureLookupFlow.Value; set => s_textureLookupFlow.Value = value; }
+    private static readonly Tunnor.Platform.Threading.FlowLocal<Func<string, Texture?>?> s_textureLookupFlow = new(default!, () => default!);
 
     /// <summary>The tween clock of the GUI helpers (the shell installs its stage's).</summary>
     public static TweenEngine? tweenEngine
@@ -39,7 +42,8 @@ public static partial class GameHelper
     }
 
     /// <summary>Reads an embedded text file (default: the packaged start-up files).</summary>
-    public static Func<string, string?>? embeddedText { get; set; }
+    public static Func<string, string?>? embeddedText { get => s_embeddedTextFlow.Value; set => s_embeddedTextFlow.Value = value; }
+    private static readonly Tunnor.Platform.Threading.FlowLocal<Func<string, string?>?> s_embeddedTextFlow = new(default!, () => default!);
 
     /// <summary>A texture by id: the installed lookup's; none without one.</summary>
     internal static Texture? findTexture(string id) => textureLookup?.Invoke(id);

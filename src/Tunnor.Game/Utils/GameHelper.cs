@@ -32,13 +32,16 @@ public static partial class GameHelper
     public const int LOCK_TYPE_REGION = 2;
     public const double INCH_TO_CM = 2.54;
 
-    private static Dictionary<string, string>? handledNames;
+    private static Dictionary<string, string>? handledNames { get => s_handledNamesFlow.Value; set => s_handledNamesFlow.Value = value; }
+    private static readonly Tunnor.Platform.Threading.FlowLocal<Dictionary<string, string>?> s_handledNamesFlow = new(default!, () => default!);
 
     /// <summary>Looks up the text of a localization id: the loaded texts' by default (tests set their own).</summary>
-    public static Func<string, string?>? translate { get; set; } = static id => Tunnor.Game.Backend.LocalizationManager.trans(id);
+    public static Func<string, string?>? translate { get => s_translateFlow.Value; set => s_translateFlow.Value = value; }
+    private static readonly Tunnor.Platform.Threading.FlowLocal<Func<string, string?>?> s_translateFlow = new(static id => Tunnor.Game.Backend.LocalizationManager.trans(id));
 
     /// <summary>The current language, for the "loca too long" warning (none unless set).</summary>
-    public static Func<string>? language { get; set; }
+    public static Func<string>? language { get => s_languageFlow.Value; set => s_languageFlow.Value = value; }
+    private static readonly Tunnor.Platform.Threading.FlowLocal<Func<string>?> s_languageFlow = new(default!, () => default!);
 
     public static void dispose()
     {

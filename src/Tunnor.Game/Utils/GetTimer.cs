@@ -18,7 +18,7 @@ public static class GetTimer
         public long lastInactiveDuration;
     }
 
-    private static readonly FlowLocal<Times> s_times = new(new());
+    private static readonly FlowLocal<Times> s_times = new(new(), static () => new());
 
     private static long _inactiveTotalTime { get => s_times.Value.inactiveTotalTime; set => s_times.Value.inactiveTotalTime = value; }
     private static long _activeDeltaTime { get => s_times.Value.activeDeltaTime; set => s_times.Value.activeDeltaTime = value; }

@@ -13,12 +13,14 @@ public static partial class TextureGenerator
     public const int ENERGY_ROW_HEIGHT = 22;
     public const int ENERGY_ATLAS_WIDTH = 256;
 
-    private static List<int> _drawEnergyTiles = new();
+    private static List<int> _drawEnergyTiles { get => s_drawEnergyTilesFlow.Value; set => s_drawEnergyTilesFlow.Value = value; }
+    private static readonly Tunnor.Platform.Threading.FlowLocal<List<int>> s_drawEnergyTilesFlow = new(new(), () => new());
 
     /// <summary>Pixel widths of the digit glyphs 0 to 9.</summary>
     public static readonly int[] _energyNumWidth = { 14, 13, 14, 14, 13, 14, 15, 13, 14, 14 };
 
-    private static CallbackList? _onEnergyTilesCreated;
+    private static CallbackList? _onEnergyTilesCreated { get => s_onEnergyTilesCreatedFlow.Value; set => s_onEnergyTilesCreatedFlow.Value = value; }
+    private static readonly Tunnor.Platform.Threading.FlowLocal<CallbackList?> s_onEnergyTilesCreatedFlow = new(default!, () => default!);
 
     public static CallbackList onEnergyTilesCreated => _onEnergyTilesCreated ??= new CallbackList();
 

@@ -23,23 +23,32 @@ public static partial class TextureGenerator
     public const int TEXTURE_SIZE = 2048;
 
     /// <summary>The framework's rectangle pool: the assets take their packer rectangles from it.</summary>
-    public static readonly PackerRectanglePool pool = new();
+    public static PackerRectanglePool pool => s_poolFlow.Value;
+    private static readonly Tunnor.Platform.Threading.FlowLocal<PackerRectanglePool> s_poolFlow = new(new(), () => new());
 
     /// <summary>Shows testers the "Missing graphics" warning: the core's warning popup, and the log.</summary>
-    public static Action<string> showWarning { get; set; } = static text =>
+    public static Action<string> showWarning { get => s_showWarningFlow.Value; set => s_showWarningFlow.Value = value; }
+    private static readonly Tunnor.Platform.Threading.FlowLocal<Action<string>> s_showWarningFlow = new(static text =>
     {
         TunnorError.warning("TextureGenerator.createTextures", text, false);
-    };
+    });
 
     /// <summary>The stage whose pre-render draws the atlas (the core's unless a test gives its own).</summary>
-    public static Func<Stage?> stage { get; set; } = static () => null;
+    public static Func<Stage?> stage { get => s_stageFlow.Value; set => s_stageFlow.Value = value; }
+    private static readonly Tunnor.Platform.Threading.FlowLocal<Func<Stage?>> s_stageFlow = new(static () => null);
 
-    private static Dictionary<string, PackerRectangle>? _asset_rectangles;
-    private static MaxRectsPacker? _packer;
-    private static string? _atlasName;
-    private static Texture? _atlasTexture;
-    private static readonly List<Texture> _dispose = new();
-    private static CallbackList? _onTextureCreated;
+    private static Dictionary<string, PackerRectangle>? _asset_rectangles { get => s_asset_rectanglesFlow.Value; set => s_asset_rectanglesFlow.Value = value; }
+    private static readonly Tunnor.Platform.Threading.FlowLocal<Dictionary<string, PackerRectangle>?> s_asset_rectanglesFlow = new(default!, () => default!);
+    private static MaxRectsPacker? _packer { get => s_packerFlow.Value; set => s_packerFlow.Value = value; }
+    private static readonly Tunnor.Platform.Threading.FlowLocal<MaxRectsPacker?> s_packerFlow = new(default!, () => default!);
+    private static string? _atlasName { get => s_atlasNameFlow.Value; set => s_atlasNameFlow.Value = value; }
+    private static readonly Tunnor.Platform.Threading.FlowLocal<string?> s_atlasNameFlow = new(default!, () => default!);
+    private static Texture? _atlasTexture { get => s_atlasTextureFlow.Value; set => s_atlasTextureFlow.Value = value; }
+    private static readonly Tunnor.Platform.Threading.FlowLocal<Texture?> s_atlasTextureFlow = new(default!, () => default!);
+    private static List<Texture> _dispose => s_disposeFlow.Value;
+    private static readonly Tunnor.Platform.Threading.FlowLocal<List<Texture>> s_disposeFlow = new(new(), () => new());
+    private static CallbackList? _onTextureCreated { get => s_onTextureCreatedFlow.Value; set => s_onTextureCreatedFlow.Value = value; }
+    private static readonly Tunnor.Platform.Threading.FlowLocal<CallbackList?> s_onTextureCreatedFlow = new(default!, () => default!);
 
     public static CallbackList onTextureCreated => _onTextureCreated ??= new CallbackList();
 

@@ -6,7 +6,8 @@ namespace Tunnor.Game.Utils;
 /// <summary>Narrows the region of registered textures to hide bleeding edges of atlas pictures.</summary>
 public static class TextureUtils
 {
-    private static Dictionary<string, RectF>? _cachedTextureRegion;
+    private static Dictionary<string, RectF>? _cachedTextureRegion { get => s_cachedTextureRegionFlow.Value; set => s_cachedTextureRegionFlow.Value = value; }
+    private static readonly Tunnor.Platform.Threading.FlowLocal<Dictionary<string, RectF>?> s_cachedTextureRegionFlow = new(default!, () => default!);
 
     /// <summary>The regions as first seen, by texture id.</summary>
     public static Dictionary<string, RectF> cachedTextureRegion => _cachedTextureRegion ??= new Dictionary<string, RectF>(StringComparer.Ordinal);

@@ -38,23 +38,38 @@ public static class TimeTracking
         ["mineScreen"] = TRACK_MINE,
     };
 
-    public static string? currentTrack;
-    public static long startTrackTime;
-    public static int locationId;
-    public static int locationLevel;
-    public static bool mineFirstTime;
-    public static long bytesDownloaded;
-    public static bool gameFirstTime;
-    public static long init_app_duration;
-    public static int order;
-    public static bool was_init_track;
-    public static bool debug;
-    public static List<string>? tracks;
+    public static string? currentTrack { get => s_currentTrackFlow.Value; set => s_currentTrackFlow.Value = value; }
+    private static readonly Tunnor.Platform.Threading.FlowLocal<string?> s_currentTrackFlow = new(default!, () => default!);
+    public static long startTrackTime { get => s_startTrackTimeFlow.Value; set => s_startTrackTimeFlow.Value = value; }
+    private static readonly Tunnor.Platform.Threading.FlowLocal<long> s_startTrackTimeFlow = new(default!, () => default!);
+    public static int locationId { get => s_locationIdFlow.Value; set => s_locationIdFlow.Value = value; }
+    private static readonly Tunnor.Platform.Threading.FlowLocal<int> s_locationIdFlow = new(default!, () => default!);
+    public static int locationLevel { get => s_locationLevelFlow.Value; set => s_locationLevelFlow.Value = value; }
+    private static readonly Tunnor.Platform.Threading.FlowLocal<int> s_locationLevelFlow = new(default!, () => default!);
+    public static bool mineFirstTime { get => s_mineFirstTimeFlow.Value; set => s_mineFirstTimeFlow.Value = value; }
+    private static readonly Tunnor.Platform.Threading.FlowLocal<bool> s_mineFirstTimeFlow = new(default!, () => default!);
+    public static long bytesDownloaded { get => s_bytesDownloadedFlow.Value; set => s_bytesDownloadedFlow.Value = value; }
+    private static readonly Tunnor.Platform.Threading.FlowLocal<long> s_bytesDownloadedFlow = new(default!, () => default!);
+    public static bool gameFirstTime { get => s_gameFirstTimeFlow.Value; set => s_gameFirstTimeFlow.Value = value; }
+    private static readonly Tunnor.Platform.Threading.FlowLocal<bool> s_gameFirstTimeFlow = new(default!, () => default!);
+    public static long init_app_duration { get => s_init_app_durationFlow.Value; set => s_init_app_durationFlow.Value = value; }
+    private static readonly Tunnor.Platform.Threading.FlowLocal<long> s_init_app_durationFlow = new(default!, () => default!);
+    public static int order { get => s_orderFlow.Value; set => s_orderFlow.Value = value; }
+    private static readonly Tunnor.Platform.Threading.FlowLocal<int> s_orderFlow = new(default!, () => default!);
+    public static bool was_init_track { get => s_was_init_trackFlow.Value; set => s_was_init_trackFlow.Value = value; }
+    private static readonly Tunnor.Platform.Threading.FlowLocal<bool> s_was_init_trackFlow = new(default!, () => default!);
+    public static bool debug { get => s_debugFlow.Value; set => s_debugFlow.Value = value; }
+    private static readonly Tunnor.Platform.Threading.FlowLocal<bool> s_debugFlow = new(default!, () => default!);
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Usage", "CA2227", Justification = "a flow-local value: each flow may be handed its own")]
+    public static List<string>? tracks { get => s_tracksFlow.Value; set => s_tracksFlow.Value = value; }
+    private static readonly Tunnor.Platform.Threading.FlowLocal<List<string>?> s_tracksFlow = new(default!, () => default!);
 
     /// <summary>The clock reading in whole seconds (the game's wall clock unless a test sets its own).</summary>
-    public static Func<long> clock { get; set; } = static () => GetTimer.getTotalTime();
+    public static Func<long> clock { get => s_clockFlow.Value; set => s_clockFlow.Value = value; }
+    private static readonly Tunnor.Platform.Threading.FlowLocal<Func<long>> s_clockFlow = new(static () => GetTimer.getTotalTime());
 
-    public static bool tutorialTrackingEnabled { get; set; }
+    public static bool tutorialTrackingEnabled { get => s_tutorialTrackingEnabledFlow.Value; set => s_tutorialTrackingEnabledFlow.Value = value; }
+    private static readonly Tunnor.Platform.Threading.FlowLocal<bool> s_tutorialTrackingEnabledFlow = new(default!, () => default!);
 
     public static long getNativeTimer() => clock();
 

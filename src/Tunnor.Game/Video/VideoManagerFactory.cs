@@ -3,7 +3,8 @@ namespace Tunnor.Game.Video;
 /// <summary>Makes the game core's video manager from the class the root component chose.</summary>
 public static class VideoManagerFactory
 {
-    private static Type? _videoManagerClass;
+    private static Type? _videoManagerClass { get => s_videoManagerClassFlow.Value; set => s_videoManagerClassFlow.Value = value; }
+    private static readonly Tunnor.Platform.Threading.FlowLocal<Type?> s_videoManagerClassFlow = new(default!, () => default!);
 
     public static Type? videoManagerClass => _videoManagerClass;
 

@@ -12,16 +12,19 @@ namespace Tunnor.Platform.Diagnostics;
 public static class DebugLog
 {
     private const int MaxKeptChars = 64 * 1024;
-    private static readonly StringBuilder s_text = new();
+    private static readonly FlowLocal<StringBuilder> s_textOne = new(new(), static () => new());
+    private static StringBuilder s_text => s_textOne.Value;
 
     /// <summary>Listeners: level, position, text.</summary>
     public static CallbackList<DebugLogLevel, string, string> OnWrite => s_onWrite.Value;
 
-    private static readonly FlowLocal<CallbackList<DebugLogLevel, string, string>> s_onWrite = new(new());
+    private static readonly FlowLocal<CallbackList<DebugLogLevel, string, string>> s_onWrite = new(new(), static () => new());
     private static readonly FlowLocal<bool> s_nativePrinting = new(true);
 
     /// <summary>Writes below this level (info and warning) are skipped.</summary>
-    public static DebugLogLevel MinimumLevel { get; set; } = DebugLogLevel.Info;
+    public static DebugLogLevel MinimumLevel { get => s_minimumLevel.Value; set => s_minimumLevel.Value = value; }
+
+    private static readonly FlowLocal<DebugLogLevel> s_minimumLevel = new(DebugLogLevel.Info);
 
     /// <summary>Print to the engine console (off on weak devices).</summary>
     public static bool NativePrinting
@@ -44,7 +47,9 @@ public static class DebugLog
     /// Where console printing goes: the level and "position: text"; the host sets it, standard error
     /// ("[Level] position: text") by default.
     /// </summary>
-    public static Action<DebugLogLevel, string> Console { get; set; } = PrintToStandardError;
+    public static Action<DebugLogLevel, string> Console { get => s_console.Value; set => s_console.Value = value; }
+
+    private static readonly FlowLocal<Action<DebugLogLevel, string>> s_console = new(PrintToStandardError);
 
     public static string Text
     {

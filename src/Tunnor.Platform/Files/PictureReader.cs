@@ -92,7 +92,8 @@ internal sealed class OrderedWorker
         _thread = new(() =>
         {
             var thread = new Thread(Work) { IsBackground = true, Name = name };
-            thread.Start();
+            // the thread belongs to no flow: each job brings its own
+            thread.UnsafeStart();
             return thread;
         });
     }
@@ -100,6 +101,12 @@ internal sealed class OrderedWorker
     public void Queue(Action job)
     {
         ArgumentNullException.ThrowIfNull(job);
+        // a job queued inside a flow scope runs in that flow, seeing its values
+        if (Threading.FlowScope.IsActive && ExecutionContext.Capture() is { } flow)
+        {
+            var inner = job;
+            job = () => ExecutionContext.Run(flow, static j => ((Action)j!)(), inner);
+        }
         _ = _thread.Value;
         _jobs.Add(job);
     }

@@ -1,3 +1,4 @@
+using Tunnor.Platform.Threading;
 using Tunnor.Platform.Callbacks;
 using Tunnor.Platform.Diagnostics;
 using Tunnor.Platform.Gui.Layouts;
@@ -49,9 +50,11 @@ public class GuiElement : IPrototypable
     /// The text-model hook: a model text beginning with "#" is shown as hook(key after "#"),
     /// the translation of the key. Null shows the text as written.
     /// </summary>
-    public static Func<string, string>? TextModelHook { get; set; }
+    public static Func<string, string>? TextModelHook { get => s_textModelHook.Value; set => s_textModelHook.Value = value; }
 
-    private static readonly HashSet<(Type, string)> s_missingWarned = new();
+    private static readonly FlowLocal<Func<string, string>?> s_textModelHook = new(null);
+    private static readonly FlowLocal<HashSet<(Type, string)>> s_missingWarnedSet = new(new(), static () => new());
+    private static HashSet<(Type, string)> s_missingWarned => s_missingWarnedSet.Value;
 
     /// <summary>Back to the start state: no text-model hook, and missing handlers are reported afresh.</summary>
     public static void ResetStatics()

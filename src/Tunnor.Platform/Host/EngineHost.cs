@@ -40,7 +40,9 @@ public abstract class EngineHost : IDisposable
     /// left for the game's shell facades, which the framework makes by type and so cannot be
     /// handed a host. New code takes the host it needs from its creator.
     /// </summary>
-    public static EngineHost? Current { get; private set; }
+    public static EngineHost? Current { get => s_current.Value; private set => s_current.Value = value; }
+
+    private static readonly FlowLocal<EngineHost?> s_current = new(null);
 
     internal static void ResetCurrent() => Current = null;
 

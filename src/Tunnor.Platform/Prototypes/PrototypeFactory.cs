@@ -1,3 +1,4 @@
+using Tunnor.Platform.Threading;
 using Tunnor.Platform.Callbacks;
 using Tunnor.Platform.Diagnostics;
 using Tunnor.Platform.Gui;
@@ -15,7 +16,8 @@ namespace Tunnor.Platform.Prototypes;
 /// </summary>
 public sealed class PrototypeFactory
 {
-    private static PrototypeFactory? s_default;
+    private static readonly FlowLocal<PrototypeFactory?> s_defaultOne = new(null, static () => null);
+    private static PrototypeFactory? s_default { get => s_defaultOne.Value; set => s_defaultOne.Value = value; }
     private static readonly object s_defaultLock = new();
 
     [ThreadStatic] private static PrototypeFactory? t_current;

@@ -1,3 +1,5 @@
+using Tunnor.Platform.Threading;
+
 namespace Tunnor.Platform.Prototypes;
 
 /// <summary>
@@ -9,7 +11,8 @@ namespace Tunnor.Platform.Prototypes;
 /// </summary>
 public sealed class PrototypeRegistry
 {
-    private static PrototypeRegistry? s_default;
+    private static readonly FlowLocal<PrototypeRegistry?> s_defaultOne = new(null, static () => null);
+    private static PrototypeRegistry? s_default { get => s_defaultOne.Value; set => s_defaultOne.Value = value; }
     private static readonly object s_defaultLock = new();
 
     private readonly Dictionary<string, Type> _byKey = new(StringComparer.Ordinal);

@@ -18,6 +18,12 @@ internal static class DelayedPosts
     public static void After(int delayMs, Action job)
     {
         ArgumentNullException.ThrowIfNull(job);
+        // a job asked inside a flow scope runs in that flow, seeing its values
+        if (FlowScope.IsActive && ExecutionContext.Capture() is { } flow)
+        {
+            var inner = job;
+            job = () => ExecutionContext.Run(flow, static j => ((Action)j!)(), inner);
+        }
         _ = s_thread.Value;
         long due = Stopwatch.GetTimestamp() + Math.Max(0, delayMs) * Stopwatch.Frequency / 1000;
         lock (s_lock)
@@ -30,7 +36,8 @@ internal static class DelayedPosts
     private static Thread Start()
     {
         var thread = new Thread(Work) { IsBackground = true, Name = "delayed posts" };
-        thread.Start();
+        // the thread belongs to no flow: each job brings its own
+        thread.UnsafeStart();
         return thread;
     }
 

@@ -1,3 +1,4 @@
+using Tunnor.Platform.Threading;
 using Tunnor.Platform.Callbacks;
 using Tunnor.Platform.Scene;
 
@@ -15,7 +16,9 @@ public sealed class VideoPlayer : Component, IUpdatable
     private bool _ticking;
 
     /// <summary>Length used when the file's header tells none.</summary>
-    public static double PlaceholderSeconds { get; set; } = DefaultPlaceholderSeconds;
+    public static double PlaceholderSeconds { get => s_placeholderSeconds.Value; set => s_placeholderSeconds.Value = value; }
+
+    private static readonly FlowLocal<double> s_placeholderSeconds = new(DefaultPlaceholderSeconds);
 
     public const double DefaultPlaceholderSeconds = 3;
 

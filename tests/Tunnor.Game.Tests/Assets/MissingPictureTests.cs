@@ -9,7 +9,7 @@ namespace Tunnor.Game.Tests.Assets;
 [Collection(EngineHostCollection.Name)]
 public sealed class MissingPictureTests : AssetTest
 {
-    private static readonly FieldInfo cdnRoot = typeof(Session).GetField("_cdn_root", BindingFlags.NonPublic | BindingFlags.Static)!;
+    private static readonly PropertyInfo cdnRoot = typeof(Session).GetProperty("_cdn_root", BindingFlags.NonPublic | BindingFlags.Static)!;
     private readonly object? _savedCdn = cdnRoot.GetValue(null);
 
     public MissingPictureTests() => cdnRoot.SetValue(null, null);

@@ -44,21 +44,25 @@ public sealed class PopupTestCore : SceneCore
 /// <summary>A level-up popup whose level-up table is given by the test.</summary>
 public sealed class TableLevelupPopup : LevelupPopup
 {
-    public static Dictionary<int, List<ItemDef>> table = new();
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Usage", "CA2227", Justification = "a flow-local value: each test class is handed its own")]
+    public static Dictionary<int, List<ItemDef>> table { get => s_tableFlow.Value; set => s_tableFlow.Value = value; }
+    private static readonly Tunnor.Platform.Threading.FlowLocal<Dictionary<int, List<ItemDef>>> s_tableFlow = new(new(), () => new());
     protected override List<ItemDef>? rewardsOf(int level) => table.GetValueOrDefault(level);
 }
 
 /// <summary>A speaker hint whose popups-table row refers to the table the test gives.</summary>
 public sealed class TableSpeakerHintPopup : SpeakerHintPopup
 {
-    public static string? refTableName = REF_TABLE;
+    public static string? refTableName { get => s_refTableNameFlow.Value; set => s_refTableNameFlow.Value = value; }
+    private static readonly Tunnor.Platform.Threading.FlowLocal<string?> s_refTableNameFlow = new(REF_TABLE);
     protected override string? refTable() => refTableName;
 }
 
 /// <summary>An exit popup whose last ping the test answers.</summary>
 public sealed class PingExitGamePopup : ExitGamePopup
 {
-    public static readonly List<Action> pings = new();
+    public static List<Action> pings => s_pingsFlow.Value;
+    private static readonly Tunnor.Platform.Threading.FlowLocal<List<Action>> s_pingsFlow = new(new(), () => new());
     protected override bool canPing() => true;
     protected override void sendPing(Action callback) => pings.Add(callback);
 }
@@ -71,8 +75,8 @@ public abstract class CommonPopupTest : FrameworkTest
     private readonly string? _savedUid;
 
     // The popups read embedded texts and prototypes; a set made here must not outlive the test's host.
-    private static readonly System.Reflection.FieldInfo EMBEDDED = typeof(Tunnor.Game.Assets.Embedded.EmbeddedData)
-        .GetField("_instance", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Static)!;
+    private static readonly System.Reflection.PropertyInfo EMBEDDED = typeof(Tunnor.Game.Assets.Embedded.EmbeddedData)
+        .GetProperty("_instance", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Static)!;
     private readonly object? _savedEmbedded = EMBEDDED.GetValue(null);
 
     protected CommonPopupTest()

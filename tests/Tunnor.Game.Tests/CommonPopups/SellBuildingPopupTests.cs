@@ -9,7 +9,8 @@ public sealed class SellBuildingPopupTests : CommonPopupTest
     public sealed class PricedSellBuildingPopup : SellBuildingPoupup
     {
         public static (int rows, int columns, int badge) size = (2, 2, 0);
-        public static string? buildingName;
+        public static string? buildingName { get => s_buildingNameFlow.Value; set => s_buildingNameFlow.Value = value; }
+        private static readonly Tunnor.Platform.Threading.FlowLocal<string?> s_buildingNameFlow = new(default!, () => default!);
         protected override int sellPriceOf(int defId) => 12500;
         protected override (int rows, int columns, string? picture, int badge)? buildingOf(int defId) => (size.rows, size.columns, null, size.badge);
         protected override string? nameLocOf(int defId) => buildingName;

@@ -1,7 +1,10 @@
 namespace Tunnor.Game.Tests.Definitions;
 
-/// <summary>The definitions keep static services; their tests run one at a time.</summary>
-[CollectionDefinition(NAME, DisableParallelization = true)]
+/// <summary>
+/// The definitions keep static services (`DefinitionsHost`). Each class runs in a flow scope of its own
+/// (<c>ScopedTestAssemblyRunner</c>), its tests one after another.
+/// </summary>
+[CollectionDefinition(NAME)]
 public sealed class DefinitionsCollection
 {
     public const string NAME = "Definitions";

@@ -10,7 +10,8 @@ namespace Tunnor.Game.Tests.Embedded;
 /// <summary>A file loader whose reads the test ends by hand.</summary>
 public sealed class ManualFileLoader : FFileLoader
 {
-    public static readonly List<ManualFileLoader> started = new();
+    public static List<ManualFileLoader> started => s_startedFlow.Value;
+    private static readonly Tunnor.Platform.Threading.FlowLocal<List<ManualFileLoader>> s_startedFlow = new(new(), () => new());
     private Action<FFileLoader>? _callback;
     private object? _value;
 

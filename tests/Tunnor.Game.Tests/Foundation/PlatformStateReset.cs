@@ -8,18 +8,19 @@ using Xunit.Sdk;
 namespace Tunnor.Game.Tests.Foundation;
 
 /// <summary>
-/// After every test of a serial collection the platform's process-wide state is put back as a fresh process has it,
-/// and the game's pending timers are dropped.
-/// Tests outside the serial collections run in parallel and change no process-wide state, so nothing is reset after
-/// them: a reset then would pull the host and the framework's defaults from under the tests running beside them.
-/// A parallel test that leaves an engine host or a game core behind fails. The game's services follow the host a test
-/// makes next (a shell a test attached made its own over its host).
+/// After every test of a shared-state collection the platform's process-wide state is put back as a fresh process has
+/// it, and the game's pending timers are dropped; each class of those collections runs in a flow scope of its own
+/// (<see cref="ScopedTestAssemblyRunner"/>), so the reset puts back only that class's copies.
+/// Tests outside those collections run beside them with no scope and change no process-wide state, so nothing is
+/// reset after them: a reset then would pull the shared host and the framework's defaults from under the tests running
+/// beside them. A test outside them that leaves an engine host or a game core behind fails. The game's services follow
+/// the host a test makes next (a shell a test attached made its own over its host).
 /// </summary>
 [AttributeUsage(AttributeTargets.Assembly | AttributeTargets.Class | AttributeTargets.Method)]
 public sealed class PlatformStateResetAttribute : BeforeAfterTestAttribute
 {
     private static readonly ConcurrentDictionary<Type, bool> s_serial = new();
-    private static readonly Lazy<HashSet<string>> s_serialNames = new(SerialCollectionNames);
+    private static readonly Lazy<HashSet<string>> s_serialNames = new(SharedStateCollectionNames);
 
     /// <summary>Per parallel test class (its tests run one after another): whether a host or a core was there before the test.</summary>
     private static readonly ConcurrentDictionary<Type, bool> s_setBefore = new();
@@ -40,7 +41,7 @@ public sealed class PlatformStateResetAttribute : BeforeAfterTestAttribute
             if (HostOrCoreSet() && !s_setBefore.GetValueOrDefault(type))
                 throw new InvalidOperationException(type.Name + " runs in parallel but left " +
                     (EngineHost.Current != null ? "an engine host" : "a game core") +
-                    " behind (or a class running beside it did): put the class that makes it in EngineHostCollection or GameCoreCollection");
+                    " behind (or a class running beside it without a scope did): put the class that makes it in EngineHostCollection or GameCoreCollection");
             return;
         }
         PlatformStatics.Reset();
@@ -54,7 +55,7 @@ public sealed class PlatformStateResetAttribute : BeforeAfterTestAttribute
 
     private static bool HostOrCoreSet() => EngineHost.Current != null || Tunnor.Game.App.Core.instance != null;
 
-    /// <summary>Whether the class (or a base class) names a collection whose definition turns parallel runs off.</summary>
+    /// <summary>Whether the class (or a base class) names one of the shared-state collections defined in this assembly.</summary>
     internal static bool InSerialCollection(Type type)
     {
         for (var t = type; t != null; t = t.BaseType)
@@ -65,14 +66,13 @@ public sealed class PlatformStateResetAttribute : BeforeAfterTestAttribute
         return false;
     }
 
-    private static HashSet<string> SerialCollectionNames()
+    private static HashSet<string> SharedStateCollectionNames()
     {
         var names = new HashSet<string>(StringComparer.Ordinal);
         foreach (var t in typeof(PlatformStateResetAttribute).Assembly.GetTypes())
             foreach (var a in t.GetCustomAttributesData())
                 if (a.AttributeType == typeof(CollectionDefinitionAttribute) && a.ConstructorArguments.Count == 1 &&
-                    a.ConstructorArguments[0].Value is string name &&
-                    a.NamedArguments.Any(n => n.MemberName == nameof(CollectionDefinitionAttribute.DisableParallelization) && n.TypedValue.Value is true))
+                    a.ConstructorArguments[0].Value is string name)
                     names.Add(name);
         return names;
     }

@@ -32,7 +32,7 @@ public class SimpleCryptTests : FoundationTest
     public void Default_key_is_the_setting_and_keeps_stored_values_readable()
     {
         string stored = SimpleCrypt.encrypt("secret");
-        Assert.Equal(stored, SimpleCrypt.encrypt("secret", App.Config.SIMPLE_CRYPT_KEY));
+        Assert.Equal(stored, SimpleCrypt.encrypt("secret", Tunnor.Game.Client.Settings.Config.SIMPLE_CRYPT_KEY));
         Assert.Equal("secret", SimpleCrypt.decrypt(stored));
     }
 

@@ -296,7 +296,7 @@ public class CoreLanguageTests : CoreTest
     public void Changing_to_the_current_language_does_nothing_and_without_cdn_root_the_core_restarts()
     {
         start();
-        var cdnRoot = typeof(Session).GetField("_cdn_root", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Static)!;
+        var cdnRoot = typeof(Session).GetProperty("_cdn_root", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Static)!;
         object? saved = cdnRoot.GetValue(null);
         cdnRoot.SetValue(null, null);
         try

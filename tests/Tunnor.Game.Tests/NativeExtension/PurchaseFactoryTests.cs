@@ -4,7 +4,7 @@ using Tunnor.Game.Client.Core.Error;
 using Tunnor.Game.Client.Utils.Logging;
 using Tunnor.Game.NativeExtension;
 using Tunnor.Game.Shell.NativeExtension.Services;
-using ConfigValues = Tunnor.Game.App.Config;
+using ConfigValues = Tunnor.Game.Client.Settings.Config;
 
 namespace Tunnor.Game.Tests.NativeExtension;
 

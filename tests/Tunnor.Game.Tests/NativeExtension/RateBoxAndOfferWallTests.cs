@@ -3,7 +3,7 @@ using Tunnor.Game.Backend;
 using Tunnor.Game.Client.Utils.Device;
 using Tunnor.Game.Shell.NativeExtension.Services;
 using Tunnor.Platform.Sdk.OfferWall;
-using ConfigValues = Tunnor.Game.App.Config;
+using ConfigValues = Tunnor.Game.Client.Settings.Config;
 
 namespace Tunnor.Game.Tests.NativeExtension;
 

@@ -4,7 +4,7 @@ using Tunnor.Game.Shell.NativeExtension.Services;
 using Tunnor.Game.Tests.Foundation;
 using Tunnor.Game.Tests.Orvixsdk;
 using Tunnor.Platform.Diagnostics;
-using ConfigValues = Tunnor.Game.App.Config;
+using ConfigValues = Tunnor.Game.Client.Settings.Config;
 
 namespace Tunnor.Game.Tests.NativeExtension;
 

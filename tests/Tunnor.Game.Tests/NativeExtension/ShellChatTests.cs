@@ -1,7 +1,7 @@
 using Tunnor.Game.NativeExtension.Services.Chat;
 using Tunnor.Game.Shell.NativeExtension.Services.Chat;
 using Tunnor.Platform.Sdk.Chat;
-using ConfigValues = Tunnor.Game.App.Config;
+using ConfigValues = Tunnor.Game.Client.Settings.Config;
 using ServiceMessage = Tunnor.Game.NativeExtension.Services.Chat.ChatMessageData;
 
 namespace Tunnor.Game.Tests.NativeExtension;

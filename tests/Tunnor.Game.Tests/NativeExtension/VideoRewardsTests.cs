@@ -3,7 +3,7 @@ using Tunnor.Game.Shell.NativeExtension.Services;
 using Tunnor.Game.Tests.Orvixsdk;
 using Tunnor.Platform.Sdk.AdMediation;
 using Tunnor.Platform.Sdk.Orvix;
-using ConfigValues = Tunnor.Game.App.Config;
+using ConfigValues = Tunnor.Game.Client.Settings.Config;
 
 namespace Tunnor.Game.Tests.NativeExtension;
 

@@ -390,7 +390,8 @@ public class InstalledStoreClassTests : Foundation.FoundationTest
 {
     public sealed class MemoryStore : Tunnor.Game.Client.Utils.Data.IPersistentStorage
     {
-        public static readonly Dictionary<string, string?> values = new();
+        public static Dictionary<string, string?> values => s_valuesFlow.Value;
+        private static readonly Tunnor.Platform.Threading.FlowLocal<Dictionary<string, string?>> s_valuesFlow = new(new(), () => new());
         private readonly string _name;
         public MemoryStore(string name) { _name = name; }
         public bool isSet(string key) => values.ContainsKey(_name + "__" + key);

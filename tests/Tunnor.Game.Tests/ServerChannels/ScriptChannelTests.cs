@@ -213,7 +213,7 @@ public class SynchronizeOverTheScriptChannelTests : ServerChannelTest
     public void A_checksummed_batch_is_answered_task_by_task_and_its_repost_gets_the_same_answer()
     {
         login();
-        Tunnor.Game.App.Config.SYNC_CHECKSUM_CONSTANT = Constant;
+        Tunnor.Game.Client.Settings.Config.SYNC_CHECKSUM_CONSTANT = Constant;
         try
         {
             var batch = "<xml>\n<task>\n<action>ping</action>\n<time>1000</time>\n</task>\n<tasks_id>1</tasks_id>\n<client_time>1003</client_time>\n</xml>";
@@ -225,7 +225,7 @@ public class SynchronizeOverTheScriptChannelTests : ServerChannelTest
                 php.setVariable("tasks_id", "1");
                 php.setVariable("client_time", "1003");
                 php.setVariable("xml", batch);
-                php.setVariable("checksum", md5(Session.salt + batch + Tunnor.Game.App.Config.SYNC_CHECKSUM_CONSTANT));
+                php.setVariable("checksum", md5(Session.salt + batch + Tunnor.Game.Client.Settings.Config.SYNC_CHECKSUM_CONSTANT));
                 php.callPHP();
                 pump(() => replies.Count == resend + 1);
             }
@@ -236,7 +236,7 @@ public class SynchronizeOverTheScriptChannelTests : ServerChannelTest
         }
         finally
         {
-            Tunnor.Game.App.Config.SYNC_CHECKSUM_CONSTANT = "";
+            Tunnor.Game.Client.Settings.Config.SYNC_CHECKSUM_CONSTANT = "";
         }
     }
 }

@@ -138,7 +138,7 @@ public class DevConsoleTests : CoreTest
         Assert.True(script.statsVisible);
         string first = script.statsText;
         Assert.StartsWith("FPS: ", first);
-        Assert.Contains("Version: " + Tunnor.Game.App.Config.VERSION_NUMBER, first);
+        Assert.Contains("Version: " + Tunnor.Game.Client.Settings.Config.VERSION_NUMBER, first);
         now = now.AddSeconds(5);
         frames(30);
         Assert.Equal(first, script.statsText);

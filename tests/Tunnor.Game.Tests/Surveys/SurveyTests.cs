@@ -116,8 +116,8 @@ public sealed class SurveyTests : FrameworkTest
     [InlineData("ios", "MOB178")]
     public void The_buttons_read_their_texts_and_the_rate_text_follows_the_platform(string platform, string rate)
     {
-        string saved = App.Config.PLATFORM;
-        App.Config.PLATFORM = platform;
+        string saved = Tunnor.Game.Client.Settings.Config.PLATFORM;
+        Tunnor.Game.Client.Settings.Config.PLATFORM = platform;
         try
         {
             var popup = Open();
@@ -127,7 +127,7 @@ public sealed class SurveyTests : FrameworkTest
         }
         finally
         {
-            App.Config.PLATFORM = saved;
+            Tunnor.Game.Client.Settings.Config.PLATFORM = saved;
         }
     }
 

@@ -13,7 +13,8 @@ namespace Tunnor.Game.Assets.Embedded;
 /// </summary>
 public class EmbeddedData : IEmbeddedAssetsDababase
 {
-    private static EmbeddedData? _instance;
+    private static EmbeddedData? _instance { get => s_instanceFlow.Value; set => s_instanceFlow.Value = value; }
+    private static readonly Tunnor.Platform.Threading.FlowLocal<EmbeddedData?> s_instanceFlow = new(default!, () => default!);
 
     /// <summary>The single instance, created at first use (replaceable for tests).</summary>
     public static EmbeddedData instance
@@ -22,7 +23,8 @@ public class EmbeddedData : IEmbeddedAssetsDababase
         set => _instance = value;
     }
 
-    private static int? _maxLoads;
+    private static int? _maxLoads { get => s_maxLoadsFlow.Value; set => s_maxLoadsFlow.Value = value; }
+    private static readonly Tunnor.Platform.Threading.FlowLocal<int?> s_maxLoadsFlow = new(default!, () => default!);
 
     /// <summary>Most file loads of a set phase at once: 10, or 1 on a weak device.</summary>
     public static int SIMULTANEOUS_MAX_LOADS

@@ -14,8 +14,10 @@ public class EmbeddedDataLoader
 {
     public const int MAX_SIMULTANEOUS_LOADS = 5;
 
-    private static List<EmbeddedDataLoader>? _waitingLoaders;
-    private static int _currentlyLoading;
+    private static List<EmbeddedDataLoader>? _waitingLoaders { get => s_waitingLoadersFlow.Value; set => s_waitingLoadersFlow.Value = value; }
+    private static readonly Tunnor.Platform.Threading.FlowLocal<List<EmbeddedDataLoader>?> s_waitingLoadersFlow = new(default!, () => default!);
+    private static int _currentlyLoading { get => s_currentlyLoadingFlow.Value; set => s_currentlyLoadingFlow.Value = value; }
+    private static readonly Tunnor.Platform.Threading.FlowLocal<int> s_currentlyLoadingFlow = new(default!, () => default!);
 
     private readonly string _id;
     private readonly Action<object?>? _onComplete;

@@ -9,7 +9,8 @@ namespace Tunnor.Game.Assets.Screens;
 /// </summary>
 public class CampLowerAssetWrapper : ScreenAssetWrapper
 {
-    public static bool offsetInitialized;
+    public static bool offsetInitialized { get => s_offsetInitializedFlow.Value; set => s_offsetInitializedFlow.Value = value; }
+    private static readonly Tunnor.Platform.Threading.FlowLocal<bool> s_offsetInitializedFlow = new(default!, () => default!);
 
     public CampLowerAssetWrapper(Core? core) : base(core)
     {

@@ -24,7 +24,8 @@ public class AssetSkin : GuiTextureSkin
     /// <summary>Radians the spinner turns per millisecond.</summary>
     public const double SPIN_PER_MS = 0.005;
 
-    public static int UID;
+    public static int UID { get => s_UIDFlow.Value; set => s_UIDFlow.Value = value; }
+    private static readonly Tunnor.Platform.Threading.FlowLocal<int> s_UIDFlow = new(default!, () => default!);
 
     public readonly int my_uid;
     protected ImageAsset? _asset;

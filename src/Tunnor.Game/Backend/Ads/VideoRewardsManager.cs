@@ -27,7 +27,8 @@ namespace Tunnor.Game.Backend.Ads;
 /// </summary>
 public class VideoRewardsManager : BackendManagerInstance
 {
-    public static bool SIMULATE;
+    public static bool SIMULATE { get => s_SIMULATEFlow.Value; set => s_SIMULATEFlow.Value = value; }
+    private static readonly Tunnor.Platform.Threading.FlowLocal<bool> s_SIMULATEFlow = new(default!, () => default!);
     public const int VIDEO_STATE_NONE = 1;
     public const int VIDEO_STATE_FAILED = 2;
     public const int VIDEO_STATE_IN_PROGRESS = 3;

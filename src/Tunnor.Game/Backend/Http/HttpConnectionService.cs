@@ -12,7 +12,8 @@ namespace Tunnor.Game.Backend.Http;
 /// </summary>
 public sealed class HttpConnectionService
 {
-    public static readonly HttpConnectionService instance = new();
+    public static HttpConnectionService instance => s_instanceFlow.Value;
+    private static readonly Tunnor.Platform.Threading.FlowLocal<HttpConnectionService> s_instanceFlow = new(new(), () => new());
 
     private HttpConnectionService()
     {

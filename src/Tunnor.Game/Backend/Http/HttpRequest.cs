@@ -12,7 +12,8 @@ namespace Tunnor.Game.Backend.Http;
 public class HttpRequest
 {
     /// <summary>The web service requests go through: the host's (the shell sets it); none until then.</summary>
-    public static Func<WebService?> webService { get; set; } = static () => null;
+    public static Func<WebService?> webService { get => s_webServiceFlow.Value; set => s_webServiceFlow.Value = value; }
+    private static readonly Tunnor.Platform.Threading.FlowLocal<Func<WebService?>> s_webServiceFlow = new(static () => null);
 
     private static readonly List<KeyValuePair<string, string?>> _epmtyNativeArray = new();
 

@@ -8,13 +8,17 @@ namespace Tunnor.Game.Backend.Http;
 /// </summary>
 public static class RequestLog
 {
-    internal static int _counter;
+    internal static int _counter { get => s_counterFlow.Value; set => s_counterFlow.Value = value; }
+    private static readonly Tunnor.Platform.Threading.FlowLocal<int> s_counterFlow = new(default!, () => default!);
 
-    public static Action<RequestLogEntry>? sender { get; set; }
+    public static Action<RequestLogEntry>? sender { get => s_senderFlow.Value; set => s_senderFlow.Value = value; }
+    private static readonly Tunnor.Platform.Threading.FlowLocal<Action<RequestLogEntry>?> s_senderFlow = new(default!, () => default!);
 
-    public static Func<string> networkStatus { get; set; } = static () => "unknown";
+    public static Func<string> networkStatus { get => s_networkStatusFlow.Value; set => s_networkStatusFlow.Value = value; }
+    private static readonly Tunnor.Platform.Threading.FlowLocal<Func<string>> s_networkStatusFlow = new(static () => "unknown");
 
-    public static Func<string> generateKey { get; set; } = static () => "req_" + (++_counter).ToString(System.Globalization.CultureInfo.InvariantCulture);
+    public static Func<string> generateKey { get => s_generateKeyFlow.Value; set => s_generateKeyFlow.Value = value; }
+    private static readonly Tunnor.Platform.Threading.FlowLocal<Func<string>> s_generateKeyFlow = new(static () => "req_" + (++_counter).ToString(System.Globalization.CultureInfo.InvariantCulture));
 
     public static void post(RequestLogEntry entry)
     {

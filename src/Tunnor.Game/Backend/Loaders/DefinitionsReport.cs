@@ -11,7 +11,8 @@ namespace Tunnor.Game.Backend.Loaders;
 internal static class DefinitionsReport
 {
     /// <summary>Sees every report: level, context, message.</summary>
-    public static Action<DefinitionsReportLevel, string, string>? Sink { get; set; }
+    public static Action<DefinitionsReportLevel, string, string>? Sink { get => s_SinkFlow.Value; set => s_SinkFlow.Value = value; }
+    private static readonly Tunnor.Platform.Threading.FlowLocal<Action<DefinitionsReportLevel, string, string>?> s_SinkFlow = new(default!, () => default!);
 
     public static void error(string context, string message)
     {

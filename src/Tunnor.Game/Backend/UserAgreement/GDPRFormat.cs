@@ -14,7 +14,8 @@ namespace Tunnor.Game.Backend.UserAgreement;
 public class GDPRFormat
 {
     /// <summary>The privacy page shown when the server gives none.</summary>
-    public static string DEFAULT_PRIVACY_LINK { get; set; } = "https://www.tunnor.example/privacy";
+    public static string DEFAULT_PRIVACY_LINK { get => s_DEFAULT_PRIVACY_LINKFlow.Value; set => s_DEFAULT_PRIVACY_LINKFlow.Value = value; }
+    private static readonly Tunnor.Platform.Threading.FlowLocal<string> s_DEFAULT_PRIVACY_LINKFlow = new("https://www.tunnor.example/privacy");
 
     protected bool _enabled;
     protected string? _title;

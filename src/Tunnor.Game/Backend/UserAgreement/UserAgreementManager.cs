@@ -13,9 +13,12 @@ namespace Tunnor.Game.Backend.UserAgreement;
 /// </summary>
 public class UserAgreementManager
 {
-    private static bool _gdprShown;
-    private static bool _chinaLoginSucceeded;
-    private static bool _alreadyAcceptedDownload;
+    private static bool _gdprShown { get => s_gdprShownFlow.Value; set => s_gdprShownFlow.Value = value; }
+    private static readonly Tunnor.Platform.Threading.FlowLocal<bool> s_gdprShownFlow = new(default!, () => default!);
+    private static bool _chinaLoginSucceeded { get => s_chinaLoginSucceededFlow.Value; set => s_chinaLoginSucceededFlow.Value = value; }
+    private static readonly Tunnor.Platform.Threading.FlowLocal<bool> s_chinaLoginSucceededFlow = new(default!, () => default!);
+    private static bool _alreadyAcceptedDownload { get => s_alreadyAcceptedDownloadFlow.Value; set => s_alreadyAcceptedDownloadFlow.Value = value; }
+    private static readonly Tunnor.Platform.Threading.FlowLocal<bool> s_alreadyAcceptedDownloadFlow = new(default!, () => default!);
     private JsonObject? _format;
     private double _downloadSize;
 

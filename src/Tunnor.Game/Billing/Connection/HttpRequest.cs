@@ -12,7 +12,8 @@ namespace Tunnor.Game.Billing.Connection;
 public sealed class HttpRequest
 {
     /// <summary>Seconds an exchange may take before it fails; the payment server must never hold a purchase for good.</summary>
-    public static double timeoutSeconds { get; set; } = 30;
+    public static double timeoutSeconds { get => s_timeoutSecondsFlow.Value; set => s_timeoutSecondsFlow.Value = value; }
+    private static readonly Tunnor.Platform.Threading.FlowLocal<double> s_timeoutSecondsFlow = new(30);
 
     private readonly string _url;
     private readonly List<KeyValuePair<string, string>> _headers = new();

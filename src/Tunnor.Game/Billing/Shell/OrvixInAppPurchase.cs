@@ -18,7 +18,8 @@ namespace Tunnor.Game.Billing.Shell;
 public class OrvixInAppPurchase : IapZPSBase, IInAppPurchaseService, IPurchaserListener
 {
     /// <summary>The adapter's logger (a console logger until the payment manager sets its own).</summary>
-    public static new ILogger logger { get; set; } = new TraceLogger("OrvixInAppPurchase");
+    public static new ILogger logger { get => s_loggerFlow.Value; set => s_loggerFlow.Value = value; }
+    private static readonly Tunnor.Platform.Threading.FlowLocal<ILogger> s_loggerFlow = new(new TraceLogger("OrvixInAppPurchase"), () => new TraceLogger("OrvixInAppPurchase"));
 
     private readonly Purchaser _purchaser;
     private List<string> _storeIds = new();

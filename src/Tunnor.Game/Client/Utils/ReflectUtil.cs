@@ -17,7 +17,8 @@ public static class ReflectUtil
     public static readonly ILogger logger = Logger.getLogger(typeof(ReflectUtil));
 
     /// <summary>-1 until the game core's constructor sets it to 0.</summary>
-    public static int DEFAULT_STRING_TO_INT_VALUE = -1;
+    public static int DEFAULT_STRING_TO_INT_VALUE { get => s_DEFAULT_STRING_TO_INT_VALUEFlow.Value; set => s_DEFAULT_STRING_TO_INT_VALUEFlow.Value = value; }
+    private static readonly Tunnor.Platform.Threading.FlowLocal<int> s_DEFAULT_STRING_TO_INT_VALUEFlow = new(-1);
 
     public const double DEFAULT_STRING_TO_FLOAT_VALUE = double.NaN;
 

@@ -14,7 +14,7 @@ public static class TimeUtils
         public List<Action>? onNextFrameCallbacks;
     }
 
-    private static readonly FlowLocal<Clock> s_clock = new(new());
+    private static readonly FlowLocal<Clock> s_clock = new(new(), static () => new());
 
     private static bool _tickerInitialized { get => s_clock.Value.tickerInitialized; set => s_clock.Value.tickerInitialized = value; }
     private static List<Action>? _onNextFrameCallbacks { get => s_clock.Value.onNextFrameCallbacks; set => s_clock.Value.onNextFrameCallbacks = value; }

@@ -23,7 +23,9 @@ public class AddonGClip : Component
     public const string DEFAULT_JSON = "assets/npc/default.json";
 
     /// <summary>The loaders of the clips this component finished loading, by asset name.</summary>
-    public static Dictionary<string, IClipFilesLoader>? spineLoaders;
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Usage", "CA2227", Justification = "a flow-local value: each flow may be handed its own")]
+    public static Dictionary<string, IClipFilesLoader>? spineLoaders { get => s_spineLoadersFlow.Value; set => s_spineLoadersFlow.Value = value; }
+    private static readonly Tunnor.Platform.Threading.FlowLocal<Dictionary<string, IClipFilesLoader>?> s_spineLoadersFlow = new(default!, () => default!);
 
     private int _id;
     private int _x, _y;

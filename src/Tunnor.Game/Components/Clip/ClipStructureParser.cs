@@ -12,7 +12,8 @@ namespace Tunnor.Game.Components.Clip;
 /// </summary>
 public class ClipStructureParser
 {
-    private static Dictionary<string, ClipStructureData>? _knownStructures = new(StringComparer.Ordinal);
+    private static Dictionary<string, ClipStructureData>? _knownStructures { get => s_knownStructuresFlow.Value; set => s_knownStructuresFlow.Value = value; }
+    private static readonly Tunnor.Platform.Threading.FlowLocal<Dictionary<string, ClipStructureData>?> s_knownStructuresFlow = new(new(StringComparer.Ordinal), () => new(StringComparer.Ordinal));
 
     public GAtlasAttachmentLoader? attachmentLoader;
     public double scale = 1;

@@ -28,14 +28,20 @@ public class GClip : RenderableComponent, IUpdatable
 {
     public const string PROTOTYPE_NAME = "GClip";
 
-    private static Dictionary<string, GAtlasAttachmentLoader> _attachmentLoaders = new(StringComparer.Ordinal);
-    private static Dictionary<string, GAtlasTextureLoader> _atlasLoaders = new(StringComparer.Ordinal);
-    private static readonly Dictionary<string, string> _atlases = new(StringComparer.Ordinal);
-    private static Dictionary<string, ClipStructure>? _structures;
-    private static Dictionary<string, AnimationState>? _states;
+    private static Dictionary<string, GAtlasAttachmentLoader> _attachmentLoaders { get => s_attachmentLoadersFlow.Value; set => s_attachmentLoadersFlow.Value = value; }
+    private static readonly Tunnor.Platform.Threading.FlowLocal<Dictionary<string, GAtlasAttachmentLoader>> s_attachmentLoadersFlow = new(new(StringComparer.Ordinal), () => new(StringComparer.Ordinal));
+    private static Dictionary<string, GAtlasTextureLoader> _atlasLoaders { get => s_atlasLoadersFlow.Value; set => s_atlasLoadersFlow.Value = value; }
+    private static readonly Tunnor.Platform.Threading.FlowLocal<Dictionary<string, GAtlasTextureLoader>> s_atlasLoadersFlow = new(new(StringComparer.Ordinal), () => new(StringComparer.Ordinal));
+    private static Dictionary<string, string> _atlases => s_atlasesFlow.Value;
+    private static readonly Tunnor.Platform.Threading.FlowLocal<Dictionary<string, string>> s_atlasesFlow = new(new(StringComparer.Ordinal), () => new(StringComparer.Ordinal));
+    private static Dictionary<string, ClipStructure>? _structures { get => s_structuresFlow.Value; set => s_structuresFlow.Value = value; }
+    private static readonly Tunnor.Platform.Threading.FlowLocal<Dictionary<string, ClipStructure>?> s_structuresFlow = new(default!, () => default!);
+    private static Dictionary<string, AnimationState>? _states { get => s_statesFlow.Value; set => s_statesFlow.Value = value; }
+    private static readonly Tunnor.Platform.Threading.FlowLocal<Dictionary<string, AnimationState>?> s_statesFlow = new(default!, () => default!);
 
     /// <summary>Clips that are on a node and not disposed: the users of the shared caches.</summary>
-    private static readonly List<GClip> _live = new();
+    private static List<GClip> _live => s_liveFlow.Value;
+    private static readonly Tunnor.Platform.Threading.FlowLocal<List<GClip>> s_liveFlow = new(new(), () => new());
 
     private GAtlasAttachmentLoader? _attachmentLoader;
     private GAtlasTextureLoader? _atlasLoader;

@@ -16,10 +16,12 @@ public class CameraDragManager
 {
     public const int DRAG_DELTA = 32;
 
-    private static CameraDragManager? _instance;
+    private static CameraDragManager? _instance { get => s_instanceFlow.Value; set => s_instanceFlow.Value = value; }
+    private static readonly Tunnor.Platform.Threading.FlowLocal<CameraDragManager?> s_instanceFlow = new(default!, () => default!);
 
     /// <summary>Cleared by whoever must forbid starting a drag (a locked mouse, a camera focus).</summary>
-    public static bool enabled = true;
+    public static bool enabled { get => s_enabledFlow.Value; set => s_enabledFlow.Value = value; }
+    private static readonly Tunnor.Platform.Threading.FlowLocal<bool> s_enabledFlow = new(true);
 
     private readonly ICameraDragContext _stage;
     private readonly Action<PointerInput> _pointer;

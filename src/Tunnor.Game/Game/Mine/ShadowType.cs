@@ -9,8 +9,10 @@ public static class ShadowType
 {
     public const string SHEET = "assets/shadows/shadows.png";
 
-    private static string _textureId = "";
-    private static double _rotation;
+    private static string _textureId { get => s_textureIdFlow.Value; set => s_textureIdFlow.Value = value; }
+    private static readonly Tunnor.Platform.Threading.FlowLocal<string> s_textureIdFlow = new("");
+    private static double _rotation { get => s_rotationFlow.Value; set => s_rotationFlow.Value = value; }
+    private static readonly Tunnor.Platform.Threading.FlowLocal<double> s_rotationFlow = new(default!, () => default!);
 
     private const double Q = Math.PI / 2, H = Math.PI, T = 3 * Math.PI / 2;
 

@@ -11,10 +11,14 @@ public static partial class Advertising
     public const string REWARDED_LISTENER_INTERFACE = OrvixJava.PACKAGE + ".advertising.RewardedVideoAdListener";
     public const string INTERSTITIAL_LISTENER_INTERFACE = OrvixJava.PACKAGE + ".advertising.InterstitialAdListener";
 
-    public static bool RewardedVideoAdsEnabledChecked;
-    public static bool RewardedVideoAdsEnabled;
-    public static bool InterstitialAdsEnabledChecked;
-    public static bool InterstitialAdsEnabled;
+    public static bool RewardedVideoAdsEnabledChecked { get => s_RewardedVideoAdsEnabledCheckedFlow.Value; set => s_RewardedVideoAdsEnabledCheckedFlow.Value = value; }
+    private static readonly Tunnor.Platform.Threading.FlowLocal<bool> s_RewardedVideoAdsEnabledCheckedFlow = new(default!, () => default!);
+    public static bool RewardedVideoAdsEnabled { get => s_RewardedVideoAdsEnabledFlow.Value; set => s_RewardedVideoAdsEnabledFlow.Value = value; }
+    private static readonly Tunnor.Platform.Threading.FlowLocal<bool> s_RewardedVideoAdsEnabledFlow = new(default!, () => default!);
+    public static bool InterstitialAdsEnabledChecked { get => s_InterstitialAdsEnabledCheckedFlow.Value; set => s_InterstitialAdsEnabledCheckedFlow.Value = value; }
+    private static readonly Tunnor.Platform.Threading.FlowLocal<bool> s_InterstitialAdsEnabledCheckedFlow = new(default!, () => default!);
+    public static bool InterstitialAdsEnabled { get => s_InterstitialAdsEnabledFlow.Value; set => s_InterstitialAdsEnabledFlow.Value = value; }
+    private static readonly Tunnor.Platform.Threading.FlowLocal<bool> s_InterstitialAdsEnabledFlow = new(default!, () => default!);
 
     public static void SetRewardedVideoAdStatusListener(IRewardedVideoAdReadyListener listener)
     {

@@ -8,9 +8,12 @@ public static partial class Features
     {
         public const string JAVA_CLASS = OrvixJava.PACKAGE + ".Features$CustomerSupport";
 
-        public static bool isAllowed;
-        public static bool isJavaChecked;
-        public static string customerSupportText = "";
+        public static bool isAllowed { get => s_isAllowedFlow.Value; set => s_isAllowedFlow.Value = value; }
+        private static readonly Tunnor.Platform.Threading.FlowLocal<bool> s_isAllowedFlow = new(default!, () => default!);
+        public static bool isJavaChecked { get => s_isJavaCheckedFlow.Value; set => s_isJavaCheckedFlow.Value = value; }
+        private static readonly Tunnor.Platform.Threading.FlowLocal<bool> s_isJavaCheckedFlow = new(default!, () => default!);
+        public static string customerSupportText { get => s_customerSupportTextFlow.Value; set => s_customerSupportTextFlow.Value = value; }
+        private static readonly Tunnor.Platform.Threading.FlowLocal<string> s_customerSupportTextFlow = new("");
 
         public static bool IsCustomerSupportAllowed()
         {

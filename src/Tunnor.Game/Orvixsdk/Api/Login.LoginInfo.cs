@@ -6,7 +6,8 @@ public static partial class Login
     public sealed class LoginInfo
     {
         /// <summary>The SDK's vendor name of its own guest login; refreshed each time a login info is read.</summary>
-        public static string? LOGIN_VENDOR_LOCAL;
+        public static string? LOGIN_VENDOR_LOCAL { get => s_LOGIN_VENDOR_LOCALFlow.Value; set => s_LOGIN_VENDOR_LOCALFlow.Value = value; }
+        private static readonly Tunnor.Platform.Threading.FlowLocal<string?> s_LOGIN_VENDOR_LOCALFlow = new(default!, () => default!);
 
         public string? PlayerID;
         /// <summary>Always present; its strings are null when the SDK gave no verification.</summary>

@@ -9,7 +9,9 @@ public abstract class LoadingAbstract : AbstractGameObject
 {
     public const double SHOW_HIDE_DELAY_SECONDS = 0.1;
 
-    public static Dictionary<string, string> SCREEN_TITLES = new();
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Usage", "CA2227", Justification = "a flow-local value: each flow may be handed its own")]
+    public static Dictionary<string, string> SCREEN_TITLES { get => s_SCREEN_TITLESFlow.Value; set => s_SCREEN_TITLESFlow.Value = value; }
+    private static readonly Tunnor.Platform.Threading.FlowLocal<Dictionary<string, string>> s_SCREEN_TITLESFlow = new(new(), () => new());
 
     protected Core? _core;
     protected string? _text;

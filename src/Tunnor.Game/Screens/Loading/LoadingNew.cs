@@ -28,7 +28,8 @@ public class LoadingNew : LoadingAbstract
     public const int WHITE = 0xFFFFFF;
     public const string START_STEP_TEXT = "c3RhcnRfaW5pdA";
 
-    private static bool _textureCreated;
+    private static bool _textureCreated { get => s_textureCreatedFlow.Value; set => s_textureCreatedFlow.Value = value; }
+    private static readonly Tunnor.Platform.Threading.FlowLocal<bool> s_textureCreatedFlow = new(default!, () => default!);
 
     private TweenSequence? _preloginTween;
     private Action? _callback;

@@ -20,7 +20,8 @@ namespace Tunnor.Game.Screens.Login;
 /// </summary>
 public class LoginScreenManager
 {
-    private static string _lang = "";
+    private static string _lang { get => s_langFlow.Value; set => s_langFlow.Value = value; }
+    private static readonly Tunnor.Platform.Threading.FlowLocal<string> s_langFlow = new("");
 
     private readonly LoginScreenModel _model = new();
     private readonly Core? _core;

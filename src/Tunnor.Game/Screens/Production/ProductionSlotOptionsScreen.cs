@@ -34,7 +34,8 @@ public class ProductionSlotOptionsScreen : AbstractScreen, Tunnor.Game.Tutorial.
     public const string OLD_CARAVAN_FILTER_KEY = "filter_caravan";
 
     /// <summary>Pooled cards: one per 500 units of viewport width, plus one.</summary>
-    public static int MAX_ELEMENTS = 5;
+    public static int MAX_ELEMENTS { get => s_MAX_ELEMENTSFlow.Value; set => s_MAX_ELEMENTSFlow.Value = value; }
+    private static readonly Tunnor.Platform.Threading.FlowLocal<int> s_MAX_ELEMENTSFlow = new(5);
 
     protected Tunnor.Platform.Tweens.TweenSequence? _loadTimer;
     protected GuiElement? _list;

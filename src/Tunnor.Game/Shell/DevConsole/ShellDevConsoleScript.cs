@@ -241,7 +241,7 @@ public class ShellDevConsoleScript : Component, IUpdatable, IDevConsolePanel
         _timer = 1;
         var host = Stage?.Host;
         double ms = host?.FrameTimeMs ?? 0;
-        var (draws, version, pid, mine, region) = statsSource?.Invoke() ?? (0, Tunnor.Game.App.Config.VERSION_NUMBER, Session.uid ?? "", 0, 0);
+        var (draws, version, pid, mine, region) = statsSource?.Invoke() ?? (0, Tunnor.Game.Client.Settings.Config.VERSION_NUMBER, Session.uid ?? "", 0, 0);
         _statsText?.setText(string.Format(CultureInfo.InvariantCulture, "FPS: {0} MEM: {1}/{2} DRAWS: {3} Version: {4} PID: {5} Mine: {6} Time: {7} Region: {8}",
             ms > 0 ? Math.Round(1000 / ms) : 0, Math.Round(GC.GetTotalMemory(false) / 1024.0 / 1024.0),
             Tunnor.Game.Client.Utils.Device.Capabilities.instance?.systemMemory() ?? 0, draws, version, pid, mine,

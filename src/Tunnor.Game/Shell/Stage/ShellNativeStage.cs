@@ -16,7 +16,8 @@ namespace Tunnor.Game.Shell.Stage;
 /// </summary>
 public class ShellNativeStage : NativeStage, Tunnor.Game.Shell.Utils.IGestureStage
 {
-    public static ShellNativeStage? instance { get; private set; }
+    public static ShellNativeStage? instance { get => s_instanceFlow.Value; private set => s_instanceFlow.Value = value; }
+    private static readonly Tunnor.Platform.Threading.FlowLocal<ShellNativeStage?> s_instanceFlow = new(default!, () => default!);
 
     public readonly Signal1<IReadOnlyList<Touch>> onTouches;
     public readonly Signal1<float> onMouseScrollDelta;

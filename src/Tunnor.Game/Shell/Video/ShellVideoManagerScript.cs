@@ -11,7 +11,8 @@ namespace Tunnor.Game.Shell.Video;
 /// </summary>
 public class ShellVideoManagerScript : Component
 {
-    public static ShellVideoManagerScript? Instance;
+    public static ShellVideoManagerScript? Instance { get => s_InstanceFlow.Value; set => s_InstanceFlow.Value = value; }
+    private static readonly Tunnor.Platform.Threading.FlowLocal<ShellVideoManagerScript?> s_InstanceFlow = new(default!, () => default!);
 
     private VideoPlayer? _videoPlayer;
     private Action? _finishedCallback;

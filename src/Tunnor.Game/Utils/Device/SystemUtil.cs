@@ -9,19 +9,23 @@ namespace Tunnor.Game.Utils.Device;
 /// <summary>Device and session facts shared by the client, reached through <see cref="SystemUtils.instance"/>.</summary>
 public class SystemUtil
 {
-    public static int MIN_DEVICE_ID_LENGTH = 5;
+    public static int MIN_DEVICE_ID_LENGTH { get => s_MIN_DEVICE_ID_LENGTHFlow.Value; set => s_MIN_DEVICE_ID_LENGTHFlow.Value = value; }
+    private static readonly Tunnor.Platform.Threading.FlowLocal<int> s_MIN_DEVICE_ID_LENGTHFlow = new(5);
 
     private static readonly string[] WEAK_MODELS = { "iPad3,", "iPad4,", "iPhone5,", "iPhone6,", "iPhone7,", "iPad5,4", "iPad5,3" };
     private static readonly string[] INVALID_ID_WORDS = { "unavailable player identification", "unavailable", "identification" };
 
     /// <summary>Creates the capabilities installed when none is there yet (the shell sets it to its own).</summary>
-    public static Func<ICapabilities> createDefaultCapabilities { get; set; } = static () => new DefaultCapabilities();
+    public static Func<ICapabilities> createDefaultCapabilities { get => s_createDefaultCapabilitiesFlow.Value; set => s_createDefaultCapabilitiesFlow.Value = value; }
+    private static readonly Tunnor.Platform.Threading.FlowLocal<Func<ICapabilities>> s_createDefaultCapabilitiesFlow = new(static () => new DefaultCapabilities());
 
     /// <summary>The screen size in pixels (width, height); by default the installed capabilities' resolution.</summary>
-    public static Func<(double width, double height)>? screenSize { get; set; }
+    public static Func<(double width, double height)>? screenSize { get => s_screenSizeFlow.Value; set => s_screenSizeFlow.Value = value; }
+    private static readonly Tunnor.Platform.Threading.FlowLocal<Func<(double width, double height)>?> s_screenSizeFlow = new(default!, () => default!);
 
     /// <summary>Asks the host to quit; the root component installs it.</summary>
-    public static Action? exitHandler { get; set; }
+    public static Action? exitHandler { get => s_exitHandlerFlow.Value; set => s_exitHandlerFlow.Value = value; }
+    private static readonly Tunnor.Platform.Threading.FlowLocal<Action?> s_exitHandlerFlow = new(default!, () => default!);
 
     private int _oldDevice = -1;
 

@@ -1,3 +1,5 @@
+using Tunnor.Platform.Threading;
+
 namespace Tunnor.Platform.Gui.Skins;
 
 /// <summary>
@@ -7,10 +9,10 @@ namespace Tunnor.Platform.Gui.Skins;
 /// </summary>
 public sealed class GuiSkinRegistry
 {
-    private static readonly GuiSkinRegistry s_default = new();
+    private static readonly FlowLocal<GuiSkinRegistry> s_default = new(new(), static () => new());
     private readonly Dictionary<string, GuiSkin> _byId = new(StringComparer.Ordinal);
 
-    public static GuiSkinRegistry Default => s_default;
+    public static GuiSkinRegistry Default => s_default.Value;
 
     public int Count
     {
@@ -50,7 +52,7 @@ public sealed class GuiSkinRegistry
     }
 
     /// <summary>Empties <see cref="Default"/>: its skins stay usable but are no longer found by id.</summary>
-    public static void ResetDefault() => s_default.Clear();
+    public static void ResetDefault() => s_default.Value.Clear();
 
     /// <summary>Forgets every registered skin without disposing it.</summary>
     public void Clear()

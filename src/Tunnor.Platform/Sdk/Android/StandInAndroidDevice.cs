@@ -1,3 +1,4 @@
+using Tunnor.Platform.Threading;
 using Tunnor.Platform.Sdk.Java;
 
 namespace Tunnor.Platform.Sdk.Android;
@@ -14,7 +15,9 @@ public static class StandInAndroidDevice
     public const string BUILD_VERSION_CLASS = "android.os.Build$VERSION";
 
     /// <summary>The device played; a desktop by default.</summary>
-    public static StandInAndroidSettings Settings { get; set; } = new();
+    public static StandInAndroidSettings Settings { get => s_settings.Value; set => s_settings.Value = value; }
+
+    private static readonly FlowLocal<StandInAndroidSettings> s_settings = new(new(), static () => new());
 
     public static bool IsAndroid => Settings.IsAndroid;
 

@@ -1,9 +1,12 @@
+using Tunnor.Platform.Threading;
+
 namespace Tunnor.Platform.Sdk.Java;
 
 /// <summary>The process's Java bridge, installed by the host at start-up.</summary>
 public static class JavaBridge
 {
-    private static IJavaBridge? s_instance;
+    private static readonly FlowLocal<IJavaBridge?> s_one = new(null);
+    private static IJavaBridge? s_instance { get => s_one.Value; set => s_one.Value = value; }
 
     /// <summary>The installed bridge; using it before the host installed one is an error.</summary>
     public static IJavaBridge Instance

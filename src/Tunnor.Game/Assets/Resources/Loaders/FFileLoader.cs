@@ -22,15 +22,18 @@ public class FFileLoader
     public const int MAX_TRIES = 3;
 
     /// <summary>Creates the image decoders (the engine image adapter unless replaced).</summary>
-    public static Func<ShellImage> ImageFactory { get; set; } = static () => new ShellImage();
+    public static Func<ShellImage> ImageFactory { get => s_ImageFactoryFlow.Value; set => s_ImageFactoryFlow.Value = value; }
+    private static readonly Tunnor.Platform.Threading.FlowLocal<Func<ShellImage>> s_ImageFactoryFlow = new(static () => new ShellImage());
 
     /// <summary>The folder of packaged files (the host's unless replaced).</summary>
-    public static Func<string?> applicationDirectory { get; set; } = defaultApplicationDirectory;
+    public static Func<string?> applicationDirectory { get => s_applicationDirectoryFlow.Value; set => s_applicationDirectoryFlow.Value = value; }
+    private static readonly Tunnor.Platform.Threading.FlowLocal<Func<string?>> s_applicationDirectoryFlow = new(defaultApplicationDirectory);
 
     public static string? defaultApplicationDirectory() => Tunnor.Game.Storage.PlatformStorageFiles.hostFiles()?.Paths.Packaged;
 
     /// <summary>The dispatcher of the host's main thread, where loads complete and retries wait (the shell sets it); none runs them on the game's timers.</summary>
-    public static Func<Tunnor.Platform.Threading.MainThreadDispatcher?> dispatcher { get; set; } = static () => null;
+    public static Func<Tunnor.Platform.Threading.MainThreadDispatcher?> dispatcher { get => s_dispatcherFlow.Value; set => s_dispatcherFlow.Value = value; }
+    private static readonly Tunnor.Platform.Threading.FlowLocal<Func<Tunnor.Platform.Threading.MainThreadDispatcher?>> s_dispatcherFlow = new(static () => null);
 
     private int _tries;
     public bool success;

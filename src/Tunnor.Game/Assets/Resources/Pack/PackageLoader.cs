@@ -6,10 +6,12 @@ namespace Tunnor.Game.Assets.Resources.Pack;
 /// <summary>Loads the member files of one package, one after another; the first failing file ends the package.</summary>
 public sealed class PackageLoader : IPackageLoader
 {
-    public static bool debug = false;
+    public static bool debug { get => s_debugFlow.Value; set => s_debugFlow.Value = value; }
+    private static readonly Tunnor.Platform.Threading.FlowLocal<bool> s_debugFlow = new(false);
 
     /// <summary>Makes the file loaders (replaceable for tests; <see cref="defaultFileLoader"/> unless replaced).</summary>
-    public static Func<string, string, FFileLoader> createFileLoader { get; set; } = defaultFileLoader;
+    public static Func<string, string, FFileLoader> createFileLoader { get => s_createFileLoaderFlow.Value; set => s_createFileLoaderFlow.Value = value; }
+    private static readonly Tunnor.Platform.Threading.FlowLocal<Func<string, string, FFileLoader>> s_createFileLoaderFlow = new(defaultFileLoader);
 
     /// <summary>
     /// A loader of one packaged file: a picture is read and decoded on the picture worker, so its

@@ -9,7 +9,8 @@ namespace Tunnor.Game.Assets.Resources.Pack;
 /// </summary>
 public sealed class ResourceService
 {
-    private static ResourceService? _instance;
+    private static ResourceService? _instance { get => s_instanceFlow.Value; set => s_instanceFlow.Value = value; }
+    private static readonly Tunnor.Platform.Threading.FlowLocal<ResourceService?> s_instanceFlow = new(default!, () => default!);
 
     public static ResourceService instance
     {

@@ -18,12 +18,17 @@ public abstract class DefinitionLoaderCSVBaseClass : AbstractGameObject, IBaseLo
     public const string PREVIOUSLY_DELETED_FILES = "previously_deleted_files";
     public const string FORCE_DELETE_CACHE = "force_delete_cache";
 
-    public static readonly Dictionary<string, Dictionary<int, int>> STATISTICS = new();
-    public static bool STATISTICS_ENABLED;
-    public static bool debug;
+    public static Dictionary<string, Dictionary<int, int>> STATISTICS => s_STATISTICSFlow.Value;
+    private static readonly Tunnor.Platform.Threading.FlowLocal<Dictionary<string, Dictionary<int, int>>> s_STATISTICSFlow = new(new(), () => new());
+    public static bool STATISTICS_ENABLED { get => s_STATISTICS_ENABLEDFlow.Value; set => s_STATISTICS_ENABLEDFlow.Value = value; }
+    private static readonly Tunnor.Platform.Threading.FlowLocal<bool> s_STATISTICS_ENABLEDFlow = new(default!, () => default!);
+    public static bool debug { get => s_debugFlow.Value; set => s_debugFlow.Value = value; }
+    private static readonly Tunnor.Platform.Threading.FlowLocal<bool> s_debugFlow = new(default!, () => default!);
 
-    private static List<string>? s_deletedFiles;
-    private static List<string>? s_previouslyDeletedFiles;
+    private static List<string>? s_deletedFiles { get => s_s_deletedFilesFlow.Value; set => s_s_deletedFilesFlow.Value = value; }
+    private static readonly Tunnor.Platform.Threading.FlowLocal<List<string>?> s_s_deletedFilesFlow = new(default!, () => default!);
+    private static List<string>? s_previouslyDeletedFiles { get => s_s_previouslyDeletedFilesFlow.Value; set => s_s_previouslyDeletedFilesFlow.Value = value; }
+    private static readonly Tunnor.Platform.Threading.FlowLocal<List<string>?> s_s_previouslyDeletedFilesFlow = new(default!, () => default!);
     private static readonly Dictionary<Type, ColumnField[]> s_columnFields = new();
 
     /// <summary>Rows a chunk of kept cells holds.</summary>

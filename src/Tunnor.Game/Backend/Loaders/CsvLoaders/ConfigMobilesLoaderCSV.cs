@@ -10,7 +10,8 @@ namespace Tunnor.Game.Backend.Loaders.CsvLoaders;
 /// </summary>
 public class ConfigMobilesLoaderCSV : DefinitionLoaderCSVBaseClass, IConfigMobilesLoader
 {
-    public static bool OFERWALL_ENABLED = true;
+    public static bool OFERWALL_ENABLED { get => s_OFERWALL_ENABLEDFlow.Value; set => s_OFERWALL_ENABLEDFlow.Value = value; }
+    private static readonly Tunnor.Platform.Threading.FlowLocal<bool> s_OFERWALL_ENABLEDFlow = new(true);
 
     private int _config_id = -1;
 

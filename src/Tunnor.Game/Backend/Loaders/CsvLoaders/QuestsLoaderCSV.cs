@@ -13,7 +13,8 @@ namespace Tunnor.Game.Backend.Loaders.CsvLoaders;
 public class QuestsLoaderCSV : DefinitionLoaderCSVBaseClass, IQuestsLoader
 {
     /// <summary>The player's group in the A/B test "test_quests"; null when the player has none. Set before the tables load.</summary>
-    public static string? AB_TEST_GROUP = "";
+    public static string? AB_TEST_GROUP { get => s_AB_TEST_GROUPFlow.Value; set => s_AB_TEST_GROUPFlow.Value = value; }
+    private static readonly Tunnor.Platform.Threading.FlowLocal<string?> s_AB_TEST_GROUPFlow = new("");
 
     /// <summary>May be missing: then no quest has variants.</summary>
     [OptionalColumn]

@@ -9,10 +9,12 @@ namespace Tunnor.Game.Backend.Loaders.CsvLoaders;
 public class VideoAdsLoaderCSV : DefinitionLoaderCSVBaseClass, IVideoAdsLoader
 {
     /// <summary>Set by the A/B test "tutorial_video_ad": the required quests make no demand.</summary>
-    public static bool REQ_QUEST_DISABLED;
+    public static bool REQ_QUEST_DISABLED { get => s_REQ_QUEST_DISABLEDFlow.Value; set => s_REQ_QUEST_DISABLEDFlow.Value = value; }
+    private static readonly Tunnor.Platform.Threading.FlowLocal<bool> s_REQ_QUEST_DISABLEDFlow = new(default!, () => default!);
 
     /// <summary>Set by the A/B test "tutorial_video_ad": the alternative quests make no demand.</summary>
-    public static bool REQ_OR_DISABLED;
+    public static bool REQ_OR_DISABLED { get => s_REQ_OR_DISABLEDFlow.Value; set => s_REQ_OR_DISABLEDFlow.Value = value; }
+    private static readonly Tunnor.Platform.Threading.FlowLocal<bool> s_REQ_OR_DISABLEDFlow = new(default!, () => default!);
 
     private int _index_type = -1;
     private int _index_reward_coefficient = -1;

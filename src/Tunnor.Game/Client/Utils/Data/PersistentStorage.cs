@@ -3,9 +3,11 @@ namespace Tunnor.Game.Client.Utils.Data;
 /// <summary>Holder of the storage class and of one storage instance per name.</summary>
 public static class PersistentStorage
 {
-    private static readonly Dictionary<string, IPersistentStorage> _instances = new();
+    private static Dictionary<string, IPersistentStorage> _instances => s_instancesFlow.Value;
+    private static readonly Tunnor.Platform.Threading.FlowLocal<Dictionary<string, IPersistentStorage>> s_instancesFlow = new(new(), () => new());
 
-    public static Type? persistentStorageClass { get; private set; }
+    public static Type? persistentStorageClass { get => s_persistentStorageClassFlow.Value; private set => s_persistentStorageClassFlow.Value = value; }
+    private static readonly Tunnor.Platform.Threading.FlowLocal<Type?> s_persistentStorageClassFlow = new(default!, () => default!);
 
     public static IReadOnlyDictionary<string, IPersistentStorage> instances => _instances;
 

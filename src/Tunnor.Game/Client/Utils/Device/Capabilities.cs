@@ -3,7 +3,8 @@ namespace Tunnor.Game.Client.Utils.Device;
 /// <summary>Holder of the installed device capabilities; installed once.</summary>
 public static class Capabilities
 {
-    public static ICapabilities? instance { get; private set; }
+    public static ICapabilities? instance { get => s_instanceFlow.Value; private set => s_instanceFlow.Value = value; }
+    private static readonly Tunnor.Platform.Threading.FlowLocal<ICapabilities?> s_instanceFlow = new(default!, () => default!);
 
     public static void init(ICapabilities capabilities)
     {

@@ -12,17 +12,24 @@ namespace Tunnor.Game.Client.Utils.ErrorLog;
 /// </summary>
 public static class LogResender
 {
-    public static bool DEBUG = false;
+    public static bool DEBUG { get => s_DEBUGFlow.Value; set => s_DEBUGFlow.Value = value; }
+    private static readonly Tunnor.Platform.Threading.FlowLocal<bool> s_DEBUGFlow = new(false);
     public const int SEND_DELAY = 5;
     public const string PREFIX = "--";
     public const int MAX_FAILURES_IN_A_ROW = 3;
 
-    private static int _sendActuator = -1;
-    private static bool _waitingForRequestResult;
-    private static bool _started;
-    private static string? _failingKey;
-    private static int _failures;
-    private static string? _sentKey;
+    private static int _sendActuator { get => s_sendActuatorFlow.Value; set => s_sendActuatorFlow.Value = value; }
+    private static readonly Tunnor.Platform.Threading.FlowLocal<int> s_sendActuatorFlow = new(-1);
+    private static bool _waitingForRequestResult { get => s_waitingForRequestResultFlow.Value; set => s_waitingForRequestResultFlow.Value = value; }
+    private static readonly Tunnor.Platform.Threading.FlowLocal<bool> s_waitingForRequestResultFlow = new(default!, () => default!);
+    private static bool _started { get => s_startedFlow.Value; set => s_startedFlow.Value = value; }
+    private static readonly Tunnor.Platform.Threading.FlowLocal<bool> s_startedFlow = new(default!, () => default!);
+    private static string? _failingKey { get => s_failingKeyFlow.Value; set => s_failingKeyFlow.Value = value; }
+    private static readonly Tunnor.Platform.Threading.FlowLocal<string?> s_failingKeyFlow = new(default!, () => default!);
+    private static int _failures { get => s_failuresFlow.Value; set => s_failuresFlow.Value = value; }
+    private static readonly Tunnor.Platform.Threading.FlowLocal<int> s_failuresFlow = new(default!, () => default!);
+    private static string? _sentKey { get => s_sentKeyFlow.Value; set => s_sentKeyFlow.Value = value; }
+    private static readonly Tunnor.Platform.Threading.FlowLocal<string?> s_sentKeyFlow = new(default!, () => default!);
 
     public static bool started => _started;
     public static bool waitingForRequestResult => _waitingForRequestResult;

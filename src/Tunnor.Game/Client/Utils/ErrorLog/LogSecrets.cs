@@ -33,7 +33,8 @@ public static partial class LogSecrets
     private static bool mayHoldNamed(string text) => !System.Text.Ascii.IsValid(text) || text.AsSpan().ContainsAny(s_names);
 
     /// <summary>Further exact texts to hide (e.g. a guest id), added by whoever holds them.</summary>
-    public static readonly HashSet<string> extraSecrets = new(StringComparer.Ordinal);
+    public static HashSet<string> extraSecrets => s_extraSecretsFlow.Value;
+    private static readonly Tunnor.Platform.Threading.FlowLocal<HashSet<string>> s_extraSecretsFlow = new(new(StringComparer.Ordinal), () => new(StringComparer.Ordinal));
 
     /// <summary>The device ids as they may appear in records: the installed collector's.</summary>
     private static IEnumerable<string?> deviceIds() => LogstashCollector.current?.deviceIds() ?? Array.Empty<string?>();

@@ -14,27 +14,38 @@ namespace Tunnor.Game.Client.Utils.ErrorLog;
 /// </summary>
 public static class LogStorage
 {
-    public static bool DEBUG = true;
+    public static bool DEBUG { get => s_DEBUGFlow.Value; set => s_DEBUGFlow.Value = value; }
+    private static readonly Tunnor.Platform.Threading.FlowLocal<bool> s_DEBUGFlow = new(true);
     public const int MAX_LOGS = 500;
     public const string STORAGE_NAME = "LogsStorage";
     public const string DELIMITER = "<*#*>";
     private const string ESCAPED_DELIMITER = "<*\\#*>";
     public const int SAVE_DELAY = 5;
 
-    private static int _keyOrder;
-    private static string? _keyBase;
-    private static bool _started;
-    private static bool _dirty;
-    private static bool _saving;
-    private static readonly List<string> _keysInOrder = new();
-    private static readonly Dictionary<string, string> _dataMap = new(StringComparer.Ordinal);
-    private static int _saveActuator = -1;
+    private static int _keyOrder { get => s_keyOrderFlow.Value; set => s_keyOrderFlow.Value = value; }
+    private static readonly Tunnor.Platform.Threading.FlowLocal<int> s_keyOrderFlow = new(default!, () => default!);
+    private static string? _keyBase { get => s_keyBaseFlow.Value; set => s_keyBaseFlow.Value = value; }
+    private static readonly Tunnor.Platform.Threading.FlowLocal<string?> s_keyBaseFlow = new(default!, () => default!);
+    private static bool _started { get => s_startedFlow.Value; set => s_startedFlow.Value = value; }
+    private static readonly Tunnor.Platform.Threading.FlowLocal<bool> s_startedFlow = new(default!, () => default!);
+    private static bool _dirty { get => s_dirtyFlow.Value; set => s_dirtyFlow.Value = value; }
+    private static readonly Tunnor.Platform.Threading.FlowLocal<bool> s_dirtyFlow = new(default!, () => default!);
+    private static bool _saving { get => s_savingFlow.Value; set => s_savingFlow.Value = value; }
+    private static readonly Tunnor.Platform.Threading.FlowLocal<bool> s_savingFlow = new(default!, () => default!);
+    private static List<string> _keysInOrder => s_keysInOrderFlow.Value;
+    private static readonly Tunnor.Platform.Threading.FlowLocal<List<string>> s_keysInOrderFlow = new(new(), () => new());
+    private static Dictionary<string, string> _dataMap => s_dataMapFlow.Value;
+    private static readonly Tunnor.Platform.Threading.FlowLocal<Dictionary<string, string>> s_dataMapFlow = new(new(StringComparer.Ordinal), () => new(StringComparer.Ordinal));
+    private static int _saveActuator { get => s_saveActuatorFlow.Value; set => s_saveActuatorFlow.Value = value; }
+    private static readonly Tunnor.Platform.Threading.FlowLocal<int> s_saveActuatorFlow = new(-1);
 
     /// <summary>Where the store lives (the app's storage directory by default).</summary>
-    public static Func<IFile> resolveStorage { get; set; } = defaultStorage;
+    public static Func<IFile> resolveStorage { get => s_resolveStorageFlow.Value; set => s_resolveStorageFlow.Value = value; }
+    private static readonly Tunnor.Platform.Threading.FlowLocal<Func<IFile>> s_resolveStorageFlow = new(defaultStorage);
 
     /// <summary>Raised after a record was stored (the re-sender listens to wake up).</summary>
-    internal static Action? onStored;
+    internal static Action? onStored { get => s_onStoredFlow.Value; set => s_onStoredFlow.Value = value; }
+    private static readonly Tunnor.Platform.Threading.FlowLocal<Action?> s_onStoredFlow = new(default!, () => default!);
 
     public static bool started => _started;
     public static bool dirty => _dirty;

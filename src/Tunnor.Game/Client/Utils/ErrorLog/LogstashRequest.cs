@@ -1,5 +1,4 @@
 using System.Text.Json.Nodes;
-using Tunnor.Game.App;
 using Tunnor.Game.Backend;
 
 namespace Tunnor.Game.Client.Utils.ErrorLog;
@@ -13,7 +12,8 @@ public sealed class LogstashRequest
 {
     public const int LOG_AGAIN_DELAY = 30;
 
-    private static ILogTransport _transport = new ExtendedLoaderLogTransport();
+    private static ILogTransport _transport { get => s_transportFlow.Value; set => s_transportFlow.Value = value; }
+    private static readonly Tunnor.Platform.Threading.FlowLocal<ILogTransport> s_transportFlow = new(new ExtendedLoaderLogTransport(), () => new ExtendedLoaderLogTransport());
 
     /// <summary>How records reach the collector (an <see cref="Tunnor.Game.Utils.Loaders.Native.ExtendedLoader"/> by default).</summary>
     public static ILogTransport transport

@@ -28,7 +28,7 @@ public static class TunnorError
         public List<string>? warningUnique;
     }
 
-    private static readonly FlowLocal<Listeners> s_listeners = new(new());
+    private static readonly FlowLocal<Listeners> s_listeners = new(new(), static () => new());
 
     private static CallbackList<string, string>? _onError { get => s_listeners.Value.onError; set => s_listeners.Value.onError = value; }
     private static CallbackList? _onErrorSupport { get => s_listeners.Value.onErrorSupport; set => s_listeners.Value.onErrorSupport = value; }

@@ -3,7 +3,8 @@ namespace Tunnor.Game.Client.Utils.File;
 /// <summary>Holder of the installed file system; <see cref="init"/> replaces it without a check.</summary>
 public static class FileSystem
 {
-    public static IFileSystem? instance { get; private set; }
+    public static IFileSystem? instance { get => s_instanceFlow.Value; private set => s_instanceFlow.Value = value; }
+    private static readonly Tunnor.Platform.Threading.FlowLocal<IFileSystem?> s_instanceFlow = new(default!, () => default!);
 
     public static void init(IFileSystem fileSystem) => instance = fileSystem;
 

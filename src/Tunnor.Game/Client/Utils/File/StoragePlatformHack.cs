@@ -1,4 +1,3 @@
-using Tunnor.Game.App;
 
 namespace Tunnor.Game.Client.Utils.File;
 

@@ -5,8 +5,10 @@ namespace Tunnor.Game.Client.Utils.Graphics;
 /// <summary>Holder of the image and image-data classes; installed once.</summary>
 public static class Image
 {
-    public static Type? imageClass { get; private set; }
-    public static Type? imageDataClass { get; private set; }
+    public static Type? imageClass { get => s_imageClassFlow.Value; private set => s_imageClassFlow.Value = value; }
+    private static readonly Tunnor.Platform.Threading.FlowLocal<Type?> s_imageClassFlow = new(default!, () => default!);
+    public static Type? imageDataClass { get => s_imageDataClassFlow.Value; private set => s_imageDataClassFlow.Value = value; }
+    private static readonly Tunnor.Platform.Threading.FlowLocal<Type?> s_imageDataClassFlow = new(default!, () => default!);
 
     public static void init(Type imageClass, Type imageDataClass)
     {

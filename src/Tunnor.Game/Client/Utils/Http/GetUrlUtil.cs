@@ -12,7 +12,8 @@ public static class GetUrlUtil
     };
 
     /// <summary>Opens an address that has passed the check; the system's handler unless replaced (tests, hosts).</summary>
-    public static Action<string>? opener { get; set; } = static url => Process.Start(new ProcessStartInfo(url) { UseShellExecute = true });
+    public static Action<string>? opener { get => s_openerFlow.Value; set => s_openerFlow.Value = value; }
+    private static readonly Tunnor.Platform.Threading.FlowLocal<Action<string>?> s_openerFlow = new(static url => Process.Start(new ProcessStartInfo(url) { UseShellExecute = true }));
 
     /// <summary>
     /// Asks the system to open an absolute web, mail or store address, handed on as one

@@ -3,7 +3,8 @@ namespace Tunnor.Game.Client.Utils.Http;
 /// <summary>Holder of the platform request class; installed once.</summary>
 public static class HttpRequest
 {
-    public static Type? httpRequestClass { get; private set; }
+    public static Type? httpRequestClass { get => s_httpRequestClassFlow.Value; private set => s_httpRequestClassFlow.Value = value; }
+    private static readonly Tunnor.Platform.Threading.FlowLocal<Type?> s_httpRequestClassFlow = new(default!, () => default!);
 
     public static void init(Type httpRequestClass)
     {

@@ -6,13 +6,16 @@ namespace Tunnor.Game.Client.Utils.Logging;
 public class Logger
 {
     private static readonly Dictionary<string, Logger> _loggers = new();
-    private static readonly List<ILogTarget> _logTargets = new();
+    private static List<ILogTarget> _logTargets => s_logTargetsFlow.Value;
+    private static readonly Tunnor.Platform.Threading.FlowLocal<List<ILogTarget>> s_logTargetsFlow = new(new(), () => new());
 
     private readonly string _name;
     private LogLevel _logLevel = LogLevel.WARNING;
 
-    /// <summary>Dispatched with the final text of every message let through.</summary>
-    public readonly Signal.Signal1<string> onChange = new();
+    /// <summary>Dispatched with the final text of every message let through (each flow scope hears its own messages).</summary>
+    public Signal.Signal1<string> onChange => _onChange.Value;
+
+    private readonly Tunnor.Platform.Threading.FlowLocal<Signal.Signal1<string>> _onChange = new(new(), () => new());
 
     public Logger(string name, LogLevel level = LogLevel.WARNING)
     {

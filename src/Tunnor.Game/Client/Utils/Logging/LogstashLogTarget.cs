@@ -11,8 +11,10 @@ namespace Tunnor.Game.Client.Utils.Logging;
 public class LogstashLogTarget : ILogTarget
 {
     public const int MAX_SAME_DESCRIPTION_COUNT = 20;
-    public static int descriptionCount;
-    public static string? lastDescription;
+    public static int descriptionCount { get => s_descriptionCountFlow.Value; set => s_descriptionCountFlow.Value = value; }
+    private static readonly Tunnor.Platform.Threading.FlowLocal<int> s_descriptionCountFlow = new(default!, () => default!);
+    public static string? lastDescription { get => s_lastDescriptionFlow.Value; set => s_lastDescriptionFlow.Value = value; }
+    private static readonly Tunnor.Platform.Threading.FlowLocal<string?> s_lastDescriptionFlow = new(default!, () => default!);
 
     private readonly string _url;
     private readonly string _project;

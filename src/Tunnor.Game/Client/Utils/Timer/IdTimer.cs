@@ -17,7 +17,7 @@ public class IdTimer
         public int passIndex = -1;
     }
 
-    private static readonly FlowLocal<Timers> s_timers = new(new());
+    private static readonly FlowLocal<Timers> s_timers = new(new(), static () => new());
 
     /// <summary>The calling async flow and the work it starts keep timers of their own (tests side by side).</summary>
     internal static void ownTimersForTests() => s_timers.Own(new());

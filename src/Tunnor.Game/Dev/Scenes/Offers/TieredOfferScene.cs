@@ -21,7 +21,8 @@ public static class TieredOfferScene
         """;
 
     /// <summary>The actions queued by the scene's purchases and views.</summary>
-    public static readonly List<string> actions = new();
+    public static List<string> actions => s_actionsFlow.Value;
+    private static readonly Tunnor.Platform.Threading.FlowLocal<List<string>> s_actionsFlow = new(new(), () => new());
 
     public static void register(SceneRegistry registry) =>
         registry.Register(ScreenType.TIERED_OFFER, "the sample tiered offer (three tiers) for a level-22 player with 220 gems", build);

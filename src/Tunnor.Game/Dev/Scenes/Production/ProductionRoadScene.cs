@@ -18,7 +18,8 @@ public static class ProductionRoadScene
     public const string NAME = "production-road";
 
     /// <summary>What each step reached (for the developer and tests).</summary>
-    public static readonly List<string> log = new();
+    public static List<string> log => s_logFlow.Value;
+    private static readonly Tunnor.Platform.Threading.FlowLocal<List<string>> s_logFlow = new(new(), () => new());
 
     public static void build(Stage stage)
     {

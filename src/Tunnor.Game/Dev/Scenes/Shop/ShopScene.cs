@@ -21,7 +21,8 @@ public static class ShopScene
         """;
 
     /// <summary>The "sale" actions queued by the scene's purchases.</summary>
-    public static readonly List<string> sales = new();
+    public static List<string> sales => s_salesFlow.Value;
+    private static readonly Tunnor.Platform.Threading.FlowLocal<List<string>> s_salesFlow = new(new(), () => new());
 
     /// <summary>"shopScreen" on its sample tab, and "shopScreen-" + tab for every other tab.</summary>
     public static void register(SceneRegistry registry)

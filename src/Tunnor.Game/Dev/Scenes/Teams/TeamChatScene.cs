@@ -14,7 +14,8 @@ public static class TeamChatScene
     public const string NAME = "team-chat";
 
     /// <summary>The stand-in server's test control, when the game plays against the in-process server.</summary>
-    public static ITeamChatSceneServer? server { get; set; }
+    public static ITeamChatSceneServer? server { get => s_serverFlow.Value; set => s_serverFlow.Value = value; }
+    private static readonly Tunnor.Platform.Threading.FlowLocal<ITeamChatSceneServer?> s_serverFlow = new(default!, () => default!);
 
     public static void build(Stage stage)
     {

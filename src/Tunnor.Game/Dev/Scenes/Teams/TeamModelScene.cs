@@ -13,7 +13,8 @@ public static class TeamModelScene
     public const string NAME = "team-model";
 
     /// <summary>The stand-in server's test control, when the game plays against the in-process server.</summary>
-    public static ITeamSceneServer? server { get; set; }
+    public static ITeamSceneServer? server { get => s_serverFlow.Value; set => s_serverFlow.Value = value; }
+    private static readonly Tunnor.Platform.Threading.FlowLocal<ITeamSceneServer?> s_serverFlow = new(default!, () => default!);
 
     public static void build(Stage stage)
     {

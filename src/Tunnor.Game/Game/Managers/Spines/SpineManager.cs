@@ -19,8 +19,10 @@ public class SpineManager : AbstractGameObject
     public const string LOADING_ID = "loading_spine";
     public const string UNDEFINED_ID = "undefined";
 
-    private static BaseSpine? _loadingSpine;
-    private static BaseSpine? _undefinedSpine;
+    private static BaseSpine? _loadingSpine { get => s_loadingSpineFlow.Value; set => s_loadingSpineFlow.Value = value; }
+    private static readonly Tunnor.Platform.Threading.FlowLocal<BaseSpine?> s_loadingSpineFlow = new(default!, () => default!);
+    private static BaseSpine? _undefinedSpine { get => s_undefinedSpineFlow.Value; set => s_undefinedSpineFlow.Value = value; }
+    private static readonly Tunnor.Platform.Threading.FlowLocal<BaseSpine?> s_undefinedSpineFlow = new(default!, () => default!);
 
     protected readonly Dictionary<string, SPINELoader> _spines = new(StringComparer.Ordinal);
     protected readonly List<SPINELoader> _spineQueue = new();

@@ -25,7 +25,8 @@ namespace Tunnor.Game.Game.Managers.Teams;
 /// </summary>
 public partial class TeamsManager : GameManagerInstance
 {
-    public static bool debug = false;
+    public static bool debug { get => s_debugFlow.Value; set => s_debugFlow.Value = value; }
+    private static readonly Tunnor.Platform.Threading.FlowLocal<bool> s_debugFlow = new(false);
     public const int TEAM_LEVEL_STEP = 10;
     public const int REQUEST_BUTTON_COOLDOWN_IN_SECONDS = 21600;
     public const int DEFAULT_MEMBER_LOGO = 32;

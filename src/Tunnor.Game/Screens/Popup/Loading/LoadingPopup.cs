@@ -16,7 +16,8 @@ public class LoadingPopup : AbstractPopup
     public const string SAND_GLASS_TEXTURE = "sand_glass";
     public const double SAND_GLASS_RADIANS_PER_MS = 0.004;
 
-    private static LoadingPopup? _instance;
+    private static LoadingPopup? _instance { get => s_instanceFlow.Value; set => s_instanceFlow.Value = value; }
+    private static readonly Tunnor.Platform.Threading.FlowLocal<LoadingPopup?> s_instanceFlow = new(default!, () => default!);
 
     private TunnorSprite? _loadingBackground;
     private TunnorSprite? _loadingSandGlass;

@@ -35,10 +35,14 @@ public class NewsPopup : AbstractPopup
     public const double STORE_DELAY = 1.4;
 
     /// <summary>The other game's store pages (settings of this build).</summary>
-    public static string HARBORLINE_APPLE_URL = "https://www.example.com/harborline/ios?pid=tunnor&camp_id=news_popup";
-    public static string HARBORLINE_GOOGLE_URL = "https://www.example.com/harborline/android?pid=tunnor&camp_id=news_popup";
-    public static string HARBORLINE_HUAWEI_URL = "https://www.example.com/harborline/appgallery";
-    public static string HARBORLINE_WEB_URL = "https://www.example.com/harborline";
+    public static string HARBORLINE_APPLE_URL { get => s_HARBORLINE_APPLE_URLFlow.Value; set => s_HARBORLINE_APPLE_URLFlow.Value = value; }
+    private static readonly Tunnor.Platform.Threading.FlowLocal<string> s_HARBORLINE_APPLE_URLFlow = new("https://www.example.com/harborline/ios?pid=tunnor&camp_id=news_popup");
+    public static string HARBORLINE_GOOGLE_URL { get => s_HARBORLINE_GOOGLE_URLFlow.Value; set => s_HARBORLINE_GOOGLE_URLFlow.Value = value; }
+    private static readonly Tunnor.Platform.Threading.FlowLocal<string> s_HARBORLINE_GOOGLE_URLFlow = new("https://www.example.com/harborline/android?pid=tunnor&camp_id=news_popup");
+    public static string HARBORLINE_HUAWEI_URL { get => s_HARBORLINE_HUAWEI_URLFlow.Value; set => s_HARBORLINE_HUAWEI_URLFlow.Value = value; }
+    private static readonly Tunnor.Platform.Threading.FlowLocal<string> s_HARBORLINE_HUAWEI_URLFlow = new("https://www.example.com/harborline/appgallery");
+    public static string HARBORLINE_WEB_URL { get => s_HARBORLINE_WEB_URLFlow.Value; set => s_HARBORLINE_WEB_URLFlow.Value = value; }
+    private static readonly Tunnor.Platform.Threading.FlowLocal<string> s_HARBORLINE_WEB_URLFlow = new("https://www.example.com/harborline");
 
     protected Button? _buttonOK;
     private Button? _buttonHarborline;

@@ -182,7 +182,8 @@ public partial class GemsPopup : ShopPurchasePopup
     }
 
     /// <summary>The picture name of the gems (material 2's mobile asset); the core's materials table unless a test gives another.</summary>
-    public static Func<Core?, string?> gemAsset { get; set; } = static core => core?.getLoadersManager()?.getMaterialsLoader()?.getMobileAsset(Enums.ItemId.ITEM_GEM);
+    public static Func<Core?, string?> gemAsset { get => s_gemAssetFlow.Value; set => s_gemAssetFlow.Value = value; }
+    private static readonly Tunnor.Platform.Threading.FlowLocal<Func<Core?, string?>> s_gemAssetFlow = new(static core => core?.getLoadersManager()?.getMaterialsLoader()?.getMobileAsset(Enums.ItemId.ITEM_GEM));
 
     /// <summary>The panel is as wide as the tiles it offers (the products and the offer wall's entry), centred.</summary>
     public virtual void fitToEntries()

@@ -26,7 +26,8 @@ public partial class WheelOfFortunePopup : AbstractPopup
     public const double GLASS_SECONDS = 0.8;
 
     /// <summary>The chest size, set at every show from the wheel row.</summary>
-    public static int _chestMaxProgress;
+    public static int _chestMaxProgress { get => s_chestMaxProgressFlow.Value; set => s_chestMaxProgressFlow.Value = value; }
+    private static readonly Tunnor.Platform.Threading.FlowLocal<int> s_chestMaxProgressFlow = new(default!, () => default!);
 
     private int _chestProgress;
     private VideoAdsDef? _videoRewardDef;

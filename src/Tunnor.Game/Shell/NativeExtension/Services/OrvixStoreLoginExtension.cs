@@ -14,8 +14,10 @@ public class OrvixStoreLoginExtension : IStoreLoginExtension
 {
     private const string CONTEXT = "OrvixStoreLoginExtension";
 
-    public static OrvixLoginStateListener? loginStateListener;
-    public static bool extensionInitialized;
+    public static OrvixLoginStateListener? loginStateListener { get => s_loginStateListenerFlow.Value; set => s_loginStateListenerFlow.Value = value; }
+    private static readonly Tunnor.Platform.Threading.FlowLocal<OrvixLoginStateListener?> s_loginStateListenerFlow = new(default!, () => default!);
+    public static bool extensionInitialized { get => s_extensionInitializedFlow.Value; set => s_extensionInitializedFlow.Value = value; }
+    private static readonly Tunnor.Platform.Threading.FlowLocal<bool> s_extensionInitializedFlow = new(default!, () => default!);
 
     private readonly CallbackList _onLogged = new();
     private readonly CallbackList _onLoginFailed = new();

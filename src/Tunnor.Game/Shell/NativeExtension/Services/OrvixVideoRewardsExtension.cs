@@ -10,11 +10,16 @@ public class OrvixVideoRewardsExtension : VideoRewardSignals, IVideoRewardsExten
 {
     private const string NAME = "OrvixVideoRewardsExtension";
 
-    private static bool _videoAvailable;
-    private static bool _videoSupported;
-    private static bool _extensionInitialized;
-    private static OrvixVideoAdReadyListener? _videoReadyListener;
-    private static OrvixVideoAdListener? _videoListener;
+    private static bool _videoAvailable { get => s_videoAvailableFlow.Value; set => s_videoAvailableFlow.Value = value; }
+    private static readonly Tunnor.Platform.Threading.FlowLocal<bool> s_videoAvailableFlow = new(default!, () => default!);
+    private static bool _videoSupported { get => s_videoSupportedFlow.Value; set => s_videoSupportedFlow.Value = value; }
+    private static readonly Tunnor.Platform.Threading.FlowLocal<bool> s_videoSupportedFlow = new(default!, () => default!);
+    private static bool _extensionInitialized { get => s_extensionInitializedFlow.Value; set => s_extensionInitializedFlow.Value = value; }
+    private static readonly Tunnor.Platform.Threading.FlowLocal<bool> s_extensionInitializedFlow = new(default!, () => default!);
+    private static OrvixVideoAdReadyListener? _videoReadyListener { get => s_videoReadyListenerFlow.Value; set => s_videoReadyListenerFlow.Value = value; }
+    private static readonly Tunnor.Platform.Threading.FlowLocal<OrvixVideoAdReadyListener?> s_videoReadyListenerFlow = new(default!, () => default!);
+    private static OrvixVideoAdListener? _videoListener { get => s_videoListenerFlow.Value; set => s_videoListenerFlow.Value = value; }
+    private static readonly Tunnor.Platform.Threading.FlowLocal<OrvixVideoAdListener?> s_videoListenerFlow = new(default!, () => default!);
 
     private bool _listenersCreated;
     private string? _lastPlacementName;
@@ -102,7 +107,12 @@ public class OrvixVideoRewardsExtension : VideoRewardSignals, IVideoRewardsExten
 
     public virtual void onRewardedVideoAdClosed() => onVideoAdCloseSignal.dispatch(NAME + ".onRewardedVideoAdClosed");
 
-    public virtual void onRewardedVideoAvailabilityChanged(bool adAvailable) => setAvailable(ref _videoAvailable, adAvailable);
+    public virtual void onRewardedVideoAvailabilityChanged(bool adAvailable)
+    {
+        bool available = _videoAvailable;
+        setAvailable(ref available, adAvailable);
+        _videoAvailable = available;
+    }
 
     public virtual void onRewardedVideoAdStarted()
     {

@@ -11,7 +11,8 @@ namespace Tunnor.Game.Shell.NativeExtension.Services;
 /// <summary>Makes the purchase service of the publisher's store (a do-nothing one in the editor).</summary>
 public class ShellIAPServiceFactory : IIAPServiceFactory
 {
-    public static ILogTarget? debugLogstash;
+    public static ILogTarget? debugLogstash { get => s_debugLogstashFlow.Value; set => s_debugLogstashFlow.Value = value; }
+    private static readonly Tunnor.Platform.Threading.FlowLocal<ILogTarget?> s_debugLogstashFlow = new(default!, () => default!);
 
     public virtual IInAppPurchaseService create(string? url)
     {

@@ -22,7 +22,8 @@ public class ShellOferWallExtension : IOfferWallExtension
     public const string TR_PLACEMENT_GEMS_POPUP_ANDROID = "";
     public const string TR_PLACEMENT_WHEEL_OF_FORTUNE_POPUP_IOS = "";
 
-    private static readonly Dictionary<string, Dictionary<string, string>> _placements = new();
+    private static Dictionary<string, Dictionary<string, string>> _placements => s_placementsFlow.Value;
+    private static readonly Tunnor.Platform.Threading.FlowLocal<Dictionary<string, Dictionary<string, string>>> s_placementsFlow = new(new(), () => new());
 
     private string? _placement;
     private string? _playerId;

@@ -16,7 +16,8 @@ public class ShellRateBoxExtension : IRateBoxExtension
     public static string GOOGLE_ID => ShellServiceSettings.GoogleId;
     public static string HUAWEI_ID => ShellServiceSettings.HuaweiId;
 
-    private static bool _rateboxInited;
+    private static bool _rateboxInited { get => s_rateboxInitedFlow.Value; set => s_rateboxInitedFlow.Value = value; }
+    private static readonly Tunnor.Platform.Threading.FlowLocal<bool> s_rateboxInitedFlow = new(default!, () => default!);
 
     public static string templateReviewURL =>
         "itms-apps://" + ShellServiceSettings.AppStoreHost + "/WebObjects/MZStore.woa/wa/viewContentsUserReviews?type=Purple+Software&id=APP_ID";

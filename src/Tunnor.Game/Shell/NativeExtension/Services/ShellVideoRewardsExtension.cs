@@ -13,8 +13,10 @@ public class ShellVideoRewardsExtension : VideoRewardSignals, IVideoRewardsExten
 {
     private const string NAME = "ShellVideoRewardsExtension";
 
-    private static bool _videoAvailable;
-    private static bool _was_iron_source_init;
+    private static bool _videoAvailable { get => s_videoAvailableFlow.Value; set => s_videoAvailableFlow.Value = value; }
+    private static readonly Tunnor.Platform.Threading.FlowLocal<bool> s_videoAvailableFlow = new(default!, () => default!);
+    private static bool _was_iron_source_init { get => s_was_iron_source_initFlow.Value; set => s_was_iron_source_initFlow.Value = value; }
+    private static readonly Tunnor.Platform.Threading.FlowLocal<bool> s_was_iron_source_initFlow = new(default!, () => default!);
 
     public static string IOS_APP_KEY => ShellServiceSettings.IronSourceIosAppKey;
     public static string ANDROID_APP_KEY => ShellServiceSettings.IronSourceGoogleAppKey;
@@ -60,7 +62,12 @@ public class ShellVideoRewardsExtension : VideoRewardSignals, IVideoRewardsExten
 
     public virtual void onRewardedVideoAdClosed() => onVideoAdCloseSignal.dispatch(NAME + ".onRewardedVideoAdClosed");
 
-    public virtual void onRewardedVideoAvailabilityChanged(bool adAvailable) => setAvailable(ref _videoAvailable, adAvailable);
+    public virtual void onRewardedVideoAvailabilityChanged(bool adAvailable)
+    {
+        bool available = _videoAvailable;
+        setAvailable(ref available, adAvailable);
+        _videoAvailable = available;
+    }
 
     public virtual void onRewardedVideoAdStarted() => onVideoStartSignal.dispatch(NAME + ".onRewardedVideoAdStarted");
 

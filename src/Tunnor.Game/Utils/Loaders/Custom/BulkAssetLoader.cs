@@ -16,7 +16,8 @@ namespace Tunnor.Game.Utils.Loaders.Custom;
 public class BulkAssetLoader
 {
     /// <summary>The file store of the animations.</summary>
-    public static Func<LocalStorageService> storage { get; set; } = static () => LocalStorageService.assets;
+    public static Func<LocalStorageService> storage { get => s_storageFlow.Value; set => s_storageFlow.Value = value; }
+    private static readonly Tunnor.Platform.Threading.FlowLocal<Func<LocalStorageService>> s_storageFlow = new(static () => LocalStorageService.assets);
 
     protected readonly string _label;
     protected readonly string _url_string;

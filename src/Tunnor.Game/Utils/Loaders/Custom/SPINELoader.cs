@@ -14,12 +14,16 @@ namespace Tunnor.Game.Utils.Loaders.Custom;
 /// </summary>
 public class SPINELoader : AbstractGameObject
 {
-    private static readonly Dictionary<string, SPINELoader> _spineLoaders = new(StringComparer.Ordinal);
-    private static int _loadingLoaders;
-    private static readonly List<SPINELoader> _waitingLoaders = new();
+    private static Dictionary<string, SPINELoader> _spineLoaders => s_spineLoadersFlow.Value;
+    private static readonly Tunnor.Platform.Threading.FlowLocal<Dictionary<string, SPINELoader>> s_spineLoadersFlow = new(new(StringComparer.Ordinal), () => new(StringComparer.Ordinal));
+    private static int _loadingLoaders { get => s_loadingLoadersFlow.Value; set => s_loadingLoadersFlow.Value = value; }
+    private static readonly Tunnor.Platform.Threading.FlowLocal<int> s_loadingLoadersFlow = new(default!, () => default!);
+    private static List<SPINELoader> _waitingLoaders => s_waitingLoadersFlow.Value;
+    private static readonly Tunnor.Platform.Threading.FlowLocal<List<SPINELoader>> s_waitingLoadersFlow = new(new(), () => new());
 
     /// <summary>How many animations download at once across the process: 5, 1 on a weak device (tests set their own).</summary>
-    public static Func<int> downloadLimit { get; set; } = defaultDownloadLimit;
+    public static Func<int> downloadLimit { get => s_downloadLimitFlow.Value; set => s_downloadLimitFlow.Value = value; }
+    private static readonly Tunnor.Platform.Threading.FlowLocal<Func<int>> s_downloadLimitFlow = new(defaultDownloadLimit);
 
     private static int defaultDownloadLimit() => SystemUtils.instance.isWeakDevice() ? 1 : 5;
 

@@ -18,13 +18,16 @@ public sealed class ZIPLoader : AbstractGameObject, IZIPLoader
     private const string CONTEXT = "ZipLoader.processZip";
 
     /// <summary>Largest unpacked entry, bytes; an archive with a larger one fails.</summary>
-    public static long MAX_ENTRY_BYTES = 2L * 1024 * 1024;
+    public static long MAX_ENTRY_BYTES { get => s_MAX_ENTRY_BYTESFlow.Value; set => s_MAX_ENTRY_BYTESFlow.Value = value; }
+    private static readonly Tunnor.Platform.Threading.FlowLocal<long> s_MAX_ENTRY_BYTESFlow = new(2L * 1024 * 1024);
 
     /// <summary>Largest unpacked total of an archive, bytes; a larger archive fails.</summary>
-    public static long MAX_TOTAL_BYTES = 8L * 1024 * 1024;
+    public static long MAX_TOTAL_BYTES { get => s_MAX_TOTAL_BYTESFlow.Value; set => s_MAX_TOTAL_BYTESFlow.Value = value; }
+    private static readonly Tunnor.Platform.Threading.FlowLocal<long> s_MAX_TOTAL_BYTESFlow = new(8L * 1024 * 1024);
 
     /// <summary>Most entries an archive may hold (folders included); an archive with more fails.</summary>
-    public static int MAX_ENTRIES = 1024;
+    public static int MAX_ENTRIES { get => s_MAX_ENTRIESFlow.Value; set => s_MAX_ENTRIESFlow.Value = value; }
+    private static readonly Tunnor.Platform.Threading.FlowLocal<int> s_MAX_ENTRIESFlow = new(1024);
 
     private string _filePath = "";
     private bool _loaded;

@@ -18,7 +18,8 @@ namespace Tunnor.Game.Utils.Loaders.Native;
 /// </summary>
 public class ExtendedLoader
 {
-    public static int RESEND_DELAY = 2;
+    public static int RESEND_DELAY { get => s_RESEND_DELAYFlow.Value; set => s_RESEND_DELAYFlow.Value = value; }
+    private static readonly Tunnor.Platform.Threading.FlowLocal<int> s_RESEND_DELAYFlow = new(2);
 
     /// <summary>Seconds of the watch of one try; it only logs.</summary>
     public const double TIMEOUT_SECONDS = 30;
