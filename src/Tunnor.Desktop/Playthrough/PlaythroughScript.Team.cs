@@ -74,8 +74,11 @@ public sealed partial class PlaythroughScript
         bool inTheTeam() => currentTeam?.teamId == _mateTeam && _gui.IsShown("team_top_tab_chat");
         for (int t = 0; t < 6 && !inTheTeam(); t++)
         {
+            // what opened meanwhile in front of the tabs (a notice, a card a doubled tap opened) is closed first
             foreach (var w in CloseTeamNotices()) yield return w;
+            if (popupShown) foreach (var w in CloseStrayPopups()) yield return w;
             yield return PlayWait.For("the team's data", () => !teams.isWaitingForServer(), 900);
+            if (inTheTeam()) break;
             foreach (var w in Tap(t % 2 == 0 ? "team_top_tab_my" : "team_top_tab_join")) yield return w;
             for (int f = 0; f < 120 && !inTheTeam(); f++) yield return PlayWait.Frame(1);
             for (int f = 0; f < QueueScheduleFrames && !inTheTeam() && QueueBusy(); f++) yield return PlayWait.Frame(1);
