@@ -22,9 +22,9 @@ public class PlaythroughTests
             // the stand-in server was a process of its own for the whole run, stopped at its end
             Assert.Matches(@"playthrough: the stand-in server listens on http://127\.0\.0\.1:\d+/", output);
             Assert.EndsWith("playthrough: the stand-in server ended with code 0", output.Split('\n', StringSplitOptions.RemoveEmptyEntries).Last(l => l.StartsWith("playthrough", StringComparison.Ordinal)).TrimEnd(), StringComparison.Ordinal);
-            Assert.Contains("playthrough: play: 40 steps passed", output, StringComparison.Ordinal);
+            Assert.Contains("playthrough: play: 41 steps passed", output, StringComparison.Ordinal);
             // the second player's own game played its steps against the same server
-            Assert.Contains("playthrough: mate: 5 steps passed", output, StringComparison.Ordinal);
+            Assert.Contains("playthrough: mate: 7 steps passed", output, StringComparison.Ordinal);
             Assert.Contains("playthrough: restart: 22 steps passed", output, StringComparison.Ordinal);
             // the steps held against the sample tables: the collection's 200 coins and 10 gems, the story's price, the first day's coins
             Assert.Contains("playthrough: play: 2 steps gave what the sample tables give: \"claim the first collection in the museum\" materials/1 +200 materials/2 +10;", output, StringComparison.Ordinal);
@@ -34,9 +34,13 @@ public class PlaythroughTests
             // the whole ledger at the end: the collection's coins and gems, the story, the shop's usable, the caravan's
             // speed-up, the first and the second day, the wheel chest's coins and material, each stored once by its task
             Assert.Contains("playthrough: next-day: the server's ledger holds each of the 9 credits and spends of the steps once", output, StringComparison.Ordinal);
-            // the team left in the first run, refused at once for the config's day, is joined again a day later
+            // the mate's closed team is applied to and accepted in the mate's game; left in the first run, it refuses a
+            // join at once for the config's day, the mate's invitation is accepted within it, and a day later it is over
+            Assert.Contains("playthrough: mate: passed \"the mate accepts the player's application in its team chat\"", output, StringComparison.Ordinal);
             Assert.Contains("playthrough: play: passed \"leave the team: joining again at once is refused for a day\"", output, StringComparison.Ordinal);
-            Assert.Contains("playthrough: next-day: passed \"a day after leaving, join the mate's team again\"", output, StringComparison.Ordinal);
+            Assert.Contains("playthrough: mate: passed \"the mate invites the player back once it has left\"", output, StringComparison.Ordinal);
+            Assert.Contains("playthrough: play: passed \"the mate invites the player back, and the player accepts while its join cooldown runs\"", output, StringComparison.Ordinal);
+            Assert.Contains("playthrough: next-day: passed \"a day after leaving, the cooldown is over and the player is in the mate's team\"", output, StringComparison.Ordinal);
             Assert.Contains("playthrough: next-day: 3 steps passed", output, StringComparison.Ordinal);
             // five and a half days on the crafting fair's week is in its locked last 48 hours
             Assert.Contains("playthrough: fair-end: passed \"in the crafting fair's last two days its progress is locked and its mine closed\"", output, StringComparison.Ordinal);
@@ -112,7 +116,7 @@ public class PlaythroughTests
     public void A_player_who_doubles_a_fifth_of_the_taps_plays_every_step_and_each_credit_counts_once()
     {
         var hasty = Play(null, "--double-taps", "0.2");
-        Assert.Matches(@"playthrough: play: 40 steps passed, [1-9][0-9]* taps doubled", hasty.Output);
+        Assert.Matches(@"playthrough: play: 41 steps passed, [1-9][0-9]* taps doubled", hasty.Output);
     }
 
     /// <summary>

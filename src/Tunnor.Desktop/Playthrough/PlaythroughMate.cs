@@ -15,6 +15,9 @@ public static class PlaythroughMate
     public const string PUBLISHER_ID = "playthrough-mate";
     public const string NAME = "PlaythroughMate";
     public const string TEAM_NAME = "Playthrough Diggers";
+
+    /// <summary>The first player's member name, by which the mate knows it on the team screens.</summary>
+    public const string PLAYER_NAME = "PlaythroughHero";
     public const string TEAM_DESCRIPTION = "We dig and share.";
 
     /// <summary>The sample player the mate's account starts as.</summary>
@@ -24,9 +27,11 @@ public static class PlaythroughMate
     private const string FATHERS_QUEST = "4";
 
     /// <summary>The mate's steps that the first player's run waits for.</summary>
-    public const string MAKES_A_TEAM = "the mate makes its team profile and an open team";
+    public const string MAKES_A_TEAM = "the mate makes its team profile and a closed team";
+    public const string ACCEPTS = "the mate accepts the player's application in its team chat";
     public const string ANSWERS = "the mate answers the player's line in the team chat";
     public const string DONATES = "the mate donates to the player's help request";
+    public const string INVITES = "the mate invites the player back once it has left";
     public const string OPENS_A_BOX = "the mate opens a mystery box bought with gems";
 
     /// <summary>The line the player writes in the team chat, and the mate's answer.</summary>

@@ -12,9 +12,10 @@ using Tunnor.Game.Structs.Team;
 namespace Tunnor.Desktop.Playthrough;
 
 // The team, with the second player (the mate) as a game of its own on the same server. The two go on by what the
-// server keeps and what each one's game shows: the mate founds an open team; the player finds it and joins; the
-// player writes a line, the mate answers it; the player asks for help, the mate donates; the members' leaderboard
-// lists both. Every wait on the other game is bounded on the wall clock; the mate's game failing fails the step.
+// server keeps and what each one's game shows: the mate founds a closed team; the player finds it and applies, and
+// the mate accepts in its chat; the player writes a line, the mate answers it; the player asks for help, the mate
+// donates; the members' leaderboard lists both; once the player has left, the mate invites it back and the player
+// accepts while its join cooldown runs. Every wait on the other game is bounded on the wall clock; the mate's game failing fails the step.
 public sealed partial class PlaythroughScript
 {
     /// <summary>The seconds a step waits for the other player's game.</summary>
@@ -51,26 +52,96 @@ public sealed partial class PlaythroughScript
         foreach (var w in MateAgreesWithTheServer(PlaythroughMate.MAKES_A_TEAM)) yield return w;
     }
 
-    private IEnumerable<PlayWait> FindAndJoinTheMatesTeam()
+    private IEnumerable<PlayWait> ApplyToTheMatesTeamAndTheMateAccepts()
     {
+        string uid = Session.uid!;
         foreach (var w in OpenTheTeamScreen()) yield return w;
-        foreach (var w in MakeTheTeamProfile("PlaythroughHero")) yield return w;
-        foreach (var w in TeamTab("team_top_tab_join", TeamScreen.TAB_JOIN_TEAM)) yield return w;
-        foreach (var w in TypeInto("team_join_search_holder", PlaythroughMate.TEAM_NAME)) yield return w;
-        foreach (var w in Tap("team_join_search_btn")) yield return w;
-        TeamJoinTab? tab() => teamScreen?.joinTab;
-        bool found() => _gui.IsShown("team_join_btn") && tab()?.searched == true;
-        string rows() => "the search shows " + string.Join(", ", (tab()?.rows ?? Array.Empty<Tunnor.Platform.Gui.GuiElement>()).Select(r =>
-            (Tunnor.Game.Screens.DataFields.get(r.getChildByName("data_holder", true)?.userData, "teamData") is TeamDef t
-                ? string.Create(CultureInfo.InvariantCulture, $"{t.teamId} \"{t.teamName}\" open {t.isOpen} level {t.levelReq} members {t.memberCount}") : "a row")
-            + " in state " + r.getState()));
-        yield return PlayWait.For($"the search's row of \"{PlaythroughMate.TEAM_NAME}\"", found, 900, () => rows() + "; " + DescribeScreen());
-        foreach (var w in TapUntil("team_join_btn", () => currentTeam?.teamId == _mateTeam, "joining the mate's team")) yield return w;
+        foreach (var w in MakeTheTeamProfile(PlaythroughMate.PLAYER_NAME)) yield return w;
+        foreach (var w in SearchTheMatesTeam()) yield return w;
+        // a closed team's row offers to apply; once applied it says so in place of its button
+        foreach (var w in TapUntil("team_join_btn", () => _gui.IsShown("team_already_applied_lbl") || currentTeam != null, "the application")) yield return w;
+        if (currentTeam != null) throw new PlaythroughFailedException($"applying to the mate's closed team joined team {currentTeam.teamId} at once");
+        bool member() => ServerTeamRecord(uid).Team == _mateTeam;
+        yield return PlayWait.For("the application on the server", () => _server.TeamAsks(_mateTeam).Applications.Contains(uid) || member(), QueueScheduleFrames + 600,
+            () => "the server keeps the applications " + string.Join(", ", _server.TeamAsks(_mateTeam).Applications));
+        // the mate's game shows the application in its chat and accepts it
+        yield return ForTheMate("the player a member of the mate's team on the server", member);
+        var members = ServerTeamMembers(_mateTeam);
+        var expected = new[] { uid, PlaythroughMate.PLAYER_ID }.Order(StringComparer.Ordinal).ToList();
+        if (!members.SequenceEqual(expected)) throw new PlaythroughFailedException($"the server keeps the members {string.Join(", ", members)}, not {string.Join(", ", expected)}");
+        if (_server.TeamAsks(_mateTeam).Applications.Contains(uid)) throw new PlaythroughFailedException("the accepted application still waits on the server");
+        // the server tells the player's game with its next answer to read its team again, and the game does so while
+        // the team screen shows (it rebuilds the team's chat and the screen): a tab press there asks the server
+        bool inTheTeam() => currentTeam?.teamId == _mateTeam && _gui.IsShown("team_top_tab_chat");
+        for (int t = 0; t < 6 && !inTheTeam(); t++)
+        {
+            // what opened meanwhile in front of the tabs (a notice, a card a doubled tap opened) is closed first
+            foreach (var w in CloseTeamNotices()) yield return w;
+            if (popupShown) foreach (var w in CloseStrayPopups()) yield return w;
+            yield return PlayWait.For("the team's data", () => !teams.isWaitingForServer(), 900);
+            if (inTheTeam()) break;
+            foreach (var w in Tap(t % 2 == 0 ? "team_top_tab_my" : "team_top_tab_join")) yield return w;
+            for (int f = 0; f < 120 && !inTheTeam(); f++) yield return PlayWait.Frame(1);
+            for (int f = 0; f < QueueScheduleFrames && !inTheTeam() && QueueBusy(); f++) yield return PlayWait.Frame(1);
+            for (int f = 0; f < 300 && !inTheTeam(); f++) yield return PlayWait.Frame(1);
+        }
         yield return PlayWait.For("the player in the mate's team", () => currentTeam?.teamId == _mateTeam && !teams.isWaitingForServer(), 900,
             () => "the player's team " + (currentTeam?.teamId.ToString(CultureInfo.InvariantCulture) ?? "none"));
+        foreach (var w in CloseTeamNotices()) yield return w;
+    }
+
+    /// <summary>The accept button of the mate's invitation row in the join tab.</summary>
+    private bool TheMatesInvitation(Tunnor.Platform.Gui.GuiElement button) =>
+        Tunnor.Game.Screens.DataFields.get(button.parent?.getChildByName("data_holder", true)?.userData, "teamData") is TeamDef t && t.teamId == _mateTeam;
+
+    /// <summary>
+    /// Out of the team with its join cooldown running, the player's join tab lists the mate's invitation (its search
+    /// cancelled, the tab reads the invitations again), and the player accepts it: the cooldown does not hold
+    /// invitations back. The server keeps the player as the team's member, the invitation gone, the leave's time as it was.
+    /// </summary>
+    private IEnumerable<PlayWait> AcceptTheMatesInvitationWhileTheCooldownRuns()
+    {
+        string uid = Session.uid!;
+        var (_, leftAt) = ServerTeamRecord(uid);
+        yield return ForTheMate("the mate's invitation on the server", () => _server.TeamAsks(_mateTeam).Invitations.Contains(uid),
+            () => "the server keeps the invitations " + string.Join(", ", _server.TeamAsks(_mateTeam).Invitations));
+        foreach (var w in CloseTeamNotices()) yield return w;
+        for (int t = 0; t < 4 && _gui.FindWhere("team_accept_invite_btn", TheMatesInvitation) is null; t++)
+        {
+            foreach (var w in TeamTab("team_top_tab_join", TeamScreen.TAB_JOIN_TEAM)) yield return w;
+            if (teamScreen?.joinTab?.searched == true && _gui.IsShown("team_join_search_cancel_btn"))
+                foreach (var w in TapUntil("team_join_search_cancel_btn", () => teamScreen?.joinTab?.searched != true, "the search cancelled")) yield return w;
+            for (int f = 0; f < 300 && _gui.FindWhere("team_accept_invite_btn", TheMatesInvitation) is null; f++) yield return PlayWait.Frame(1);
+            // still none: the tab is shown again and reads the invitations anew
+            if (_gui.FindWhere("team_accept_invite_btn", TheMatesInvitation) is null)
+                foreach (var w in TeamTab("team_top_tab_my", TeamScreen.TAB_MY_TEAM)) yield return w;
+        }
+        if (!teams.isJoinCooldownRunning()) throw new PlaythroughFailedException("the game counts no join cooldown right after leaving");
+        for (int t = 0; t < 3 && currentTeam?.teamId != _mateTeam; t++)
+        {
+            yield return PlayWait.For("the mate's invitation in the join tab", () => _gui.FindWhere("team_accept_invite_btn", TheMatesInvitation) is { } f && OnScreen(f), 900, DescribeScreen);
+            var found = _gui.FindWhere("team_accept_invite_btn", TheMatesInvitation)!.Value;
+            foreach (var w in TapAt(_gui.PressPoint(found, "team_accept_invite_btn"))) yield return w;
+            // the acceptance waits for the server, whose answer a spoiled one delays by the queue's schedule
+            yield return PlayWait.For("accepting the mate's invitation", () => currentTeam?.teamId == _mateTeam || teams.isNotInProcessOfJoinning() && !QueueBusy(), QueueScheduleFrames + 600, DescribeScreen);
+        }
+        yield return PlayWait.For("the player in the mate's team", () => currentTeam?.teamId == _mateTeam && !teams.isWaitingForServer(), 900,
+            () => "the player's team " + (currentTeam?.teamId.ToString(CultureInfo.InvariantCulture) ?? "none"));
+        foreach (var w in Settle()) yield return w;
         // the team welcomes the player: a notice with one button
         yield return PlayWait.For("the team's welcome", () => popup is TeamMinipopup { isShown: true }, 300, DescribeScreen);
         foreach (var w in CloseTeamNotices()) yield return w;
+        var members = ServerTeamMembers(_mateTeam);
+        var expected = new[] { uid, PlaythroughMate.PLAYER_ID }.Order(StringComparer.Ordinal).ToList();
+        if (!members.SequenceEqual(expected) || ServerTeamRecord(uid).Team != _mateTeam)
+            throw new PlaythroughFailedException($"the server keeps the members {string.Join(", ", members)} in the mate's team, not {string.Join(", ", expected)}");
+        if (_server.TeamAsks(_mateTeam).Invitations.Contains(uid)) throw new PlaythroughFailedException("the accepted invitation still waits on the server");
+        var (_, leftNow) = ServerTeamRecord(uid);
+        if (leftNow != leftAt || ServerNow() - leftAt >= TEAMS_LEAVE_INTERVAL)
+            throw new PlaythroughFailedException($"the server counts the leave at {leftNow} (before: {leftAt}), {ServerNow() - leftAt} s ago: the invitation was not accepted within the cooldown");
+        // the mate's last step, after the invitation, was the mystery box
+        yield return ForTheMate("the second player's game to end", () => mateGame.Exited);
+        foreach (var w in MateAgreesWithTheServer(PlaythroughMate.OPENS_A_BOX)) yield return w;
     }
 
     private IEnumerable<PlayWait> BothWriteInTheChat()
@@ -115,9 +186,6 @@ public sealed partial class PlaythroughScript
         // one item rose by what the mate gave
         if (!ItemRoseBy(ClientView(), before, donated()))
             throw new PlaythroughFailedException($"the mate gave {donated()}, and the player's items changed: " + string.Join("; ", gained()));
-        yield return ForTheMate("the second player's game to end", () => mateGame.Exited);
-        // its last step, after the donation, was the mystery box
-        foreach (var w in MateAgreesWithTheServer(PlaythroughMate.OPENS_A_BOX)) yield return w;
     }
 
     private IEnumerable<PlayWait> TheLeaderboardShowsBoth()
@@ -133,6 +201,7 @@ public sealed partial class PlaythroughScript
 
     private IEnumerable<PlayWait> FromTheTeamScreenToTheCamp()
     {
+        foreach (var w in CloseTeamNotices()) yield return w;
         foreach (var w in TapUntil("btn_back", () => activeScreen != ScreenType.TEAM, "the way out of the team screen")) yield return w;
         foreach (var w in UntilShown(ScreenType.CAMP_UPPER)) yield return w;
     }

@@ -8,7 +8,8 @@ namespace Tunnor.Desktop.Playthrough;
 
 // The team's join cooldown by the clock: the player leaves the mate's team through the team screen, and joining
 // again at once is refused for the day the sample config's "teams_leave_interval" gives (86,400 s), on the screen
-// and by the server; a day later by the server's clock the player joins the mate's team again.
+// and by the server (the player then comes back by the mate's invitation); a day later by the server's clock the
+// cooldown is over and the player is still the mate's team's member.
 public sealed partial class PlaythroughScript
 {
     /// <summary>The sample config's "teams_leave_interval": seconds after leaving before a team may be joined.</summary>
@@ -18,7 +19,7 @@ public sealed partial class PlaythroughScript
     public const string LEAVE_TEAM_STEP = "leave the team: joining again at once is refused for a day";
 
     /// <summary>The step a day later that joins the mate's team again.</summary>
-    public const string REJOIN_TEAM_STEP = "a day after leaving, join the mate's team again";
+    public const string REJOIN_TEAM_STEP = "a day after leaving, the cooldown is over and the player is in the mate's team";
 
     private IEnumerable<PlayWait> LeaveTheTeamAndJoinAtOnce()
     {
@@ -58,7 +59,7 @@ public sealed partial class PlaythroughScript
         foreach (var w in CloseTeamNotices()) yield return w;
     }
 
-    private IEnumerable<PlayWait> JoinTheMatesTeamAgain()
+    private IEnumerable<PlayWait> TheCooldownIsOverInTheMatesTeam()
     {
         string uid = Session.uid!;
         int team = PlaythroughMate.TeamOnServer(_server);
@@ -68,11 +69,7 @@ public sealed partial class PlaythroughScript
             throw new PlaythroughFailedException($"the server's clock is {ServerNow() - leftAt} s past the player's leave, not the table's {TEAMS_LEAVE_INTERVAL}");
         foreach (var w in OpenTheTeamScreen()) yield return w;
         if (teams.isJoinCooldownRunning()) throw new PlaythroughFailedException($"a day later the game still counts {teams.joinCooldownRemainingTime(teams.teamLeftAt())} s of the cooldown");
-        if (currentTeam == null)
-        {
-            foreach (var w in SearchTheMatesTeam()) yield return w;
-            foreach (var w in TapUntil("team_join_btn", () => currentTeam?.teamId == team, "joining the mate's team again")) yield return w;
-        }
+        // the invitation the player accepted within the cooldown holds: it is still the mate's team
         yield return PlayWait.For("the player in the mate's team", () => currentTeam?.teamId == team && !teams.isWaitingForServer(), 900,
             () => "the player's team " + (currentTeam?.teamId.ToString(CultureInfo.InvariantCulture) ?? "none"));
         foreach (var w in Settle()) yield return w;

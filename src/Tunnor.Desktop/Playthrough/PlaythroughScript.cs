@@ -62,12 +62,13 @@ public sealed partial class PlaythroughScript
         // (after merging the mystery box: the upper camp's mystery box, paid with the gems just bought, here)
         Step("go to the city and back to the camp", ToTheCityAndBack),
         Gives("buy a story on the world map and answer its start popups", BuyAStory, StoryGives),
-        Step("a second player, in a game of its own on the same server, makes an open team", MateMakesATeam),
-        Step("the player makes its team profile, finds the mate's team and joins it", FindAndJoinTheMatesTeam),
+        Step("a second player, in a game of its own on the same server, makes a closed team", MateMakesATeam),
+        Step("the player makes its team profile, applies to the mate's closed team and the mate accepts it", ApplyToTheMatesTeamAndTheMateAccepts),
         Step("the player and the mate write in the team chat", BothWriteInTheChat),
         Step("the player asks the team for help and the mate donates", AskForHelpAndTheMateDonates),
         Step("the members' leaderboard lists both players", TheLeaderboardShowsBoth),
         Step(LEAVE_TEAM_STEP, LeaveTheTeamAndJoinAtOnce),
+        Step("the mate invites the player back, and the player accepts while its join cooldown runs", AcceptTheMatesInvitationWhileTheCooldownRuns),
         Step("go back from the team screen to the camp", FromTheTeamScreenToTheCamp),
         Step("cook a round of soup at the cooking event", CookARound),
         Step("reach the kitchen pass's first level in its mine and claim its reward", ReachAPassLevelAndClaimIt),
@@ -112,7 +113,7 @@ public sealed partial class PlaythroughScript
     {
         Step("start-up a day later reaches the first screen", FirstScreen),
         Gives("claim the daily reward of the next day", ClaimTheNextDayReward, NextDayGives),
-        Step(REJOIN_TEAM_STEP, JoinTheMatesTeamAgain),
+        Step(REJOIN_TEAM_STEP, TheCooldownIsOverInTheMatesTeam),
     };
 
     /// <summary>The steps in the crafting fair's last two days by the server's clock: its progress locked, its mine closed.</summary>

@@ -63,6 +63,13 @@ public sealed class StandInServerView : IDisposable
     public List<string> TeamMembers(int team) =>
         Texts(Get("dev/teams/" + team.ToString(CultureInfo.InvariantCulture), "no team " + team)["members"]).ToList();
 
+    /// <summary>The players who applied to the team and those it invited, each sorted, as the server keeps them.</summary>
+    public (List<string> Applications, List<string> Invitations) TeamAsks(int team)
+    {
+        var o = Get("dev/teams/" + team.ToString(CultureInfo.InvariantCulture), "no team " + team);
+        return (Texts(o["applications"]), Texts(o["invitations"]));
+    }
+
     /// <summary>The player's running crafting story by the server's record: its id and when it ends (Unix seconds), or null.</summary>
     public (int Id, long Finished)? CraftingStory(string uid) =>
         Get("dev/players/" + Uri.EscapeDataString(uid) + "/crafting-story", $"the server has no player \"{uid}\"") is var o && o["id"] != null

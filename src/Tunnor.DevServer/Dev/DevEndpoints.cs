@@ -14,7 +14,7 @@ namespace Tunnor.DevServer.Dev;
 /// "GET dev/players/{id}" (the player's record with its energy settled to the server's time, its team, the server's
 /// time, the problems of its ledger and the energy differences the digs reported), "GET dev/players/{id}/ledger" (every
 /// change of the values the server keeps for the player, with its cause), "GET dev/players/{id}/payments" (the payment
-/// server's transactions of the player), "GET dev/teams/{id}/requests" (a team's help requests with what was given),
+/// server's transactions of the player), "GET dev/teams/{id}/requests" (a team's help requests with what was given), "GET dev/teams/{id}" (its members, applications and invitations),
 /// "GET dev/clock" (the server's time and its offset); and a test fixture and the clock's moves: "POST dev/accounts/{id}"
 /// (JSON "login", "profile", "add": unless the account exists, a new player whose fields the profile's replace, holding
 /// the materials, tokens or usables of "add" more; bound to that login either way),
@@ -127,10 +127,16 @@ public static class DevEndpoints
         app.MapGet(Prefix + "teams/{id}", ctx => Loopback(ctx, () =>
         {
             if (!int.TryParse((string)ctx.Request.RouteValues["id"]!, NumberStyles.None, CultureInfo.InvariantCulture, out int id)) return NotFound(ctx);
-            JsonArray members;
+            JsonArray members, applications, invitations;
+            static JsonArray sorted(IEnumerable<string> ids) => new(ids.Order(StringComparer.Ordinal).Select(m => (JsonNode)m).ToArray());
             lock (state.Sync)
-                members = new JsonArray((state.Teams.Team(id)?.Members ?? Enumerable.Empty<string>()).Order(StringComparer.Ordinal).Select(m => (JsonNode)m).ToArray());
-            return Json.Write(ctx, new JsonObject { ["members"] = members });
+            {
+                var team = state.Teams.Team(id);
+                members = sorted(team?.Members ?? Enumerable.Empty<string>());
+                applications = sorted(team?.Applications.Select(a => a.PlayerId) ?? Enumerable.Empty<string>());
+                invitations = sorted(team?.Invitations ?? Enumerable.Empty<string>());
+            }
+            return Json.Write(ctx, new JsonObject { ["members"] = members, ["applications"] = applications, ["invitations"] = invitations });
         }));
         app.MapGet(Prefix + "players/{id}/crafting-story", ctx => Loopback(ctx, () =>
         {

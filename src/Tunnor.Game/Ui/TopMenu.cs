@@ -377,8 +377,12 @@ public partial class TopMenu : GuiRoot, ITopMenu
 
     public virtual void settingsButtonUp_handler()
     {
-        // one settings popup: a double tap reaches the button again before the first one is on screen
-        _core?.getPopupManager()?.showDialog(typeof(Tunnor.Game.Screens.Popup.SettingsPopup), null, false, multiInstance: false);
+        // one settings popup: a double tap reaches the button again before the first one is on screen. The popup
+        // queued then is left to show itself once its switches are set (a single-instance ask would activate its
+        // view at once, each switch still showing both of its states)
+        var popups = _core?.getPopupManager();
+        if (popups?.getDialogsByClass(typeof(Tunnor.Game.Screens.Popup.SettingsPopup)) != null) return;
+        popups?.showDialog(typeof(Tunnor.Game.Screens.Popup.SettingsPopup), null);
     }
 
     private void showEventScreen(string screenId)

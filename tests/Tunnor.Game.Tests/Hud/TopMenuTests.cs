@@ -46,6 +46,28 @@ public sealed class TopMenuTests : HudTest
     }
 
     [Fact]
+    public void A_second_tap_before_the_settings_popup_is_ready_keeps_it_hidden_until_each_switch_shows_one_state()
+    {
+        var c = core();
+        var top = menu(c);
+        top.settingsButtonUp_handler();
+        frames(2);
+        var settings = (Tunnor.Game.Screens.Popup.SettingsPopup)Assert.Single(c.popups!.getDialogsByClass(typeof(Tunnor.Game.Screens.Popup.SettingsPopup))!);
+        // the popup fills its switches 0.2 s after its turn came: until then its view is not on screen
+        Assert.False(settings.isShown);
+        top.settingsButtonUp_handler();
+        frames(1);
+        Assert.False(settings.Node.Active);
+        // once it shows, each switch shows the one state the game holds, never both
+        frames(30);
+        Assert.True(settings.isShown && settings.Node.Active);
+        var view = settings.view!;
+        bool effects = c.isEnabledParticleEffects();
+        Assert.Equal(effects, view.getChildByName("effects_switch_on", true)!.visible);
+        Assert.Equal(!effects, view.getChildByName("effects_switch_off", true)!.visible);
+    }
+
+    [Fact]
     public void With_a_notch_the_bar_starts_after_it_and_keeps_its_right_end()
     {
         var c = core();
