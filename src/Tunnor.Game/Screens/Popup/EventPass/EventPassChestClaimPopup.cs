@@ -51,6 +51,9 @@ public class EventPassChestClaimPopup : AbstractPopup
         EventPassArt.ensure(p_core?.stage);
     }
 
+    /// <summary>The stage the popup is drawn on: its node's once it is on one, else the core's.</summary>
+    private Tunnor.Platform.Scene.Stage? drawnOn => HasNode && Node.Stage != null ? Node.Stage : _core?.stage ?? _core?.services.stage;
+
     private GuiElement? element(string name) => _prototypeInstance?.getChildByName(name, true);
 
     private void setVisible(string name, bool visible)
@@ -61,7 +64,7 @@ public class EventPassChestClaimPopup : AbstractPopup
     public override void show()
     {
         // the cards' looks are the pass's: registered on the stage the popup is drawn on
-        EventPassArt.ensure(HasNode && Node.Stage != null ? Node.Stage : _core?.stage);
+        EventPassArt.ensure(drawnOn);
         delayCall(0.2, refresh);
         setVisible("event_pass_collect_text", false);
         foreach (var type in EventPassRewardCards.TYPES) setVisible(PREFIX + type + "_holder", false);
@@ -92,7 +95,7 @@ public class EventPassChestClaimPopup : AbstractPopup
     public virtual SpineExtended? getSpine()
     {
         var files = _core?.embededAssets;
-        var registry = _core?.stage?.Textures;
+        var registry = drawnOn?.Textures;
         string? atlas = files?.getAsString(ResourceId.EventPassChestATLAS), json = files?.getAsString(ResourceId.EventPassChestJSON);
         var texture = files != null && registry != null ? (registry.Get(ResourceId.EventPassChestGFX) ?? TATextureHelper.getTexture(registry, ResourceId.EventPassChestGFX, files)) : null;
         if (atlas == null || json == null || texture == null)
@@ -120,7 +123,7 @@ public class EventPassChestClaimPopup : AbstractPopup
     public virtual void addSpine()
     {
         if (recurrentRewardSpine?.spine is not { } component || element("spine_holder") is not { } holder) return;
-        var skin = new GUISpineSkinScalable(ResourceId.EventPassChestGFX, component, null, true, _core?.stage) { scaleX = 3, scaleY = 3 };
+        var skin = new GUISpineSkinScalable(ResourceId.EventPassChestGFX, component, null, true, drawnOn) { scaleX = 3, scaleY = 3 };
         var registered = _assetWrapper?.addSkin(ResourceId.EventPassChestGFX, skin) ?? skin;
         if (!ReferenceEquals(holder.skin, registered)) holder.skin = skin;
     }
