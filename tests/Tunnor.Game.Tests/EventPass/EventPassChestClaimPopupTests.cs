@@ -17,7 +17,7 @@ namespace Tunnor.Game.Tests.EventPass;
 /// The opened chest of the sample pass, with its view and the popup asset set over the packaged files, as the pass
 /// screen opens it: 2,100 points with premium and every level claimed funds two chests of 500 past the last level
 /// (1,000). The sample's coins are "Coins" with the picture "loot_coin", the map pieces "Map piece" ("token_map_piece"), the
-/// coffee an energy usable of 10 ("usable_coffee").
+/// wood "Wood" ("loot_wood", no reward of the track), the coffee an energy usable of 10 ("usable_coffee").
 /// </summary>
 [Collection(GameCoreCollection.Name)]
 public sealed class EventPassChestClaimPopupTests : Tunnor.Game.Tests.ScreenFramework.FrameworkTest
@@ -91,6 +91,7 @@ public sealed class EventPassChestClaimPopupTests : Tunnor.Game.Tests.ScreenFram
     // type, id, amount → the card that shows, its picture, amount and name
     [InlineData("material", 1, 100, "loot_coin", "100", "Coins")]
     [InlineData("token", 1, 1500, "token_map_piece", "1,500", "Map piece")]
+    [InlineData("material", 3, 25, "loot_wood", "25", "Wood")]           // a picture the track does not show: loaded for the card
     [InlineData("usable", 1, 1, "usable_coffee", "1x 10", "Energy")]
     public void Two_seconds_after_opening_the_drawn_reward_shows_on_its_card_with_its_picture(string type, int id, int amount, string picture,
         string amountText, string name)
@@ -105,6 +106,8 @@ public sealed class EventPassChestClaimPopupTests : Tunnor.Game.Tests.ScreenFram
         Assert.Equal(type, visibleHolder(popup));
         var skin = Assert.IsType<AssetSkin>(el(popup, PREFIX + type).skin);
         Assert.Equal(picture, Path.GetFileNameWithoutExtension(skin.getAsset()?.id));
+        frames(30);
+        Assert.True(skin.getAsset()!.isLoaded(), "the card's picture was never loaded");
         Assert.Equal((amountText, name), (el(popup, PREFIX + type + "_amount").model?.ToString(), el(popup, PREFIX + type + "_name").model?.ToString()));
         // the card's shine takes over from the chest's; the chest is gone, the collect text shows
         Assert.Equal((true, false, true, false, false), (el(popup, "event_pass_collect_text").visible, el(popup, "spine_holder").visible,

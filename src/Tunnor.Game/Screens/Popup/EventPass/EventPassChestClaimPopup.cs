@@ -153,6 +153,8 @@ public class EventPassChestClaimPopup : AbstractPopup
         EventPassRewardCards.fill(root, PREFIX, _core?.getLoadersManager(), _assetWrapper, item.type, item.object_id, item.amount, item.region_id, true,
             "EventPassChestClaimPopup.initRewardElement");
         setVisible(PREFIX + item.type + "_holder", true);
+        // the card's picture is queued after the popup's own assets were loaded: load it now
+        _assetWrapper?.loadAssets();
         if (element(PREFIX + item.type) is { } picture && element("rewardImage") is { } image && picture.skin is Tunnor.Game.Assets.Skins.AssetSkin)
             image.visible = false;
     }
