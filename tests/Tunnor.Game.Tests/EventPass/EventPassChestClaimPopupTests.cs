@@ -81,7 +81,13 @@ public sealed class EventPassChestClaimPopupTests : Tunnor.Game.Tests.ScreenFram
         // the chest's skeleton from the packaged files, drawn three times its size in the holder, opening once
         var spine = Assert.IsType<GUISpineSkinScalable>(el(popup, "spine_holder").skin);
         Assert.Equal((3.0, 3.0), ((double)spine.scaleX, (double)spine.scaleY));
-        Assert.NotNull(popup.spine);
+        // the skeleton "default" of the packaged chest plays "opening" once
+        var skeleton = popup.spine!.spine!;
+        Assert.Equal(("default", "opening", false), (skeleton.ActiveSkeletonName, skeleton.State?.Current?.Animation.Name, skeleton.State?.Current?.Loop ?? true));
+        // the chest's shine turns
+        var shine = Assert.IsAssignableFrom<Tunnor.Platform.Gui.Skins.GuiTextureSkin>(el(popup, "chest_reward_lightshine").skin);
+        frames(30);
+        Assert.NotEqual(0, shine.rotation);
         popup.chestBackMouseUp_handler();
         frames(2);
         Assert.Same(popup, core.popups!.currentPopup);
@@ -112,6 +118,21 @@ public sealed class EventPassChestClaimPopupTests : Tunnor.Game.Tests.ScreenFram
         // the card's shine takes over from the chest's; the chest is gone, the collect text shows
         Assert.Equal((true, false, true, false, false), (el(popup, "event_pass_collect_text").visible, el(popup, "spine_holder").visible,
             el(popup, "chest_reward_item_lightshine").visible, el(popup, "chest_reward_lightshine").visible, el(popup, "rewardImage").visible));
+        var cardShine = Assert.IsAssignableFrom<Tunnor.Platform.Gui.Skins.GuiTextureSkin>(el(popup, "chest_reward_item_lightshine").skin);
+        double turned = cardShine.rotation;
+        frames(30);
+        Assert.NotEqual(turned, cardShine.rotation);
+    }
+
+    [Fact]
+    public void A_drawn_usables_amount_moves_left_and_its_energy_mark_right_by_5_per_character()
+    {
+        open();
+        var popup = shown(new RandomRewardItemDef(1, "usable", 2, 5, 0, 5));
+        frames(135);
+        // "2x 10": 5 characters, 25 units; the view places the amount at 0 and the mark at 150
+        Assert.Equal(("2x 10", -25f, 175f), (el(popup, PREFIX + "usable_amount").model?.ToString(), el(popup, PREFIX + "usable_amount").anchorX,
+            el(popup, PREFIX + "usable_energy_icon").anchorX));
     }
 
     [Fact]

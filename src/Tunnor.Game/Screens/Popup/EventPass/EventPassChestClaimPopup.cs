@@ -45,8 +45,7 @@ public class EventPassChestClaimPopup : AbstractPopup
     {
         base.setup(p_core, p_data);
         _name = PROTOTYPE_NAME;
-        if (HasNode && Node.Stage?.Tweens is { } engine) rotationElements = new RotationElements(engine);
-        else if (p_core?.stage is { } stage) rotationElements = new RotationElements(stage.Tweens);
+        if (drawnOn is { } stage) rotationElements = new RotationElements(stage.Tweens);
         recurrentReward = (p_data as IDictionary<string, object?>)?.TryGetValue("recurrentReward", out var r) == true ? r as RandomRewardItemDef : null;
         EventPassArt.ensure(p_core?.stage);
     }
