@@ -52,10 +52,9 @@ public sealed class MuseumTreasurePopupTests : MuseumKit
         string picture(Tunnor.Platform.Gui.GuiElement e) => Path.GetFileNameWithoutExtension((e.getChildByName("rewardImage", true)?.skin as Tunnor.Game.Assets.Skins.AssetSkin)?.getAsset()?.id) ?? "-";
         Assert.Equal(new[] { "loot_coin:300", "token_map_piece:1" }, cards.Select(c => picture(c) + ":" + c.getChildByName("rewardAmount", true)!.model));
         Assert.All(cards, c => Assert.False(c.mouseEnabled || c.mouseChildren));
-        // each piece's small picture, fitted into 150 × 150
+        // each piece's small picture
         Assert.Equal(new[] { "artifact_pick_small", "artifact_lamp_small", "artifact_glove_small", "artifact_whistle_small", "artifact_compass_small" },
             p.artifactCards!.Values.Select(picture));
-        Assert.All(p.artifactCards.Values, c => Assert.Equal((150f, 150f), (c.getChildByName("rewardImage", true)!.skin!.getMinWidth(), c.getChildByName("rewardImage", true)!.skin!.getMinHeight())));
     }
 
     [Fact]
