@@ -75,6 +75,9 @@ public sealed class MuseumAchievementPopupTests : MuseumKit
         Assert.True(p.isVideoOffered);
         Assert.Equal("availableVideoReward", p.state);
         Assert.Equal(new[] { "3,1" }, _scheduled);   // the reward id was made for the waiting level
+        // the video button sits in its holder and says what the video does
+        var button = Assert.Single(el(p.view, "videoButtonHolder").Children);
+        Assert.Equal("Watch a video: x2", button.getChildByName("show_video_btn_txt", true)!.model?.ToString());
     }
 
     [Fact]
@@ -262,6 +265,22 @@ public sealed class MuseumAchievementPopupTests : MuseumKit
         };
         p.showVideoUp_handler();
         Assert.Equal(Enumerable.Repeat("achievement", started), placements);
+    }
+
+    [Fact]
+    public void The_popup_shows_its_texts_and_moves_the_parts_below_the_description_down_by_its_height()
+    {
+        var p = open(1, null);
+        Assert.Equal(("1/2", "Collect coins.", "Progress", "Rewards", "Level", "OK"), (el(p.view, "level").model?.ToString(), el(p.view, "desc").model?.ToString(),
+            el(p.view, "staticText1").model?.ToString(), el(p.view, "staticText2").model?.ToString(), el(p.view, "staticText3").model?.ToString(),
+            el(p.view, "staticText4").model?.ToString()));
+        // the view is drawn for an empty description: body 760 and backdrop 460 high; the progress title at 130, the
+        // bar at 175, the rewards' title at 245, the rewards at 300
+        float h = el(p.view, "desc").preferredHeight;
+        Assert.True(h > 0, "the one-line description has no height");
+        Assert.Equal(new[] { 760 + h, 460 + h }, new[] { el(p.view, "popup_body").preferredHeight, el(p.view, "bg").preferredHeight });
+        Assert.Equal(new[] { 130 + h, 175 + h, 245 + h, 300 + h },
+            new[] { "staticText1", "progressBar", "staticText2", "rewards" }.Select(n => el(p.view, n).anchorY));
     }
 
     [Theory]

@@ -41,6 +41,23 @@ public sealed class MuseumTreasurePopupTests : MuseumKit
     }
 
     [Fact]
+    public void A_collection_shows_its_texts_its_reward_cards_and_the_pictures_of_its_pieces()
+    {
+        var p = show(3);
+        Assert.Equal(("The old tools of the first miners, scattered over the mines.", "Level", "Close", "Close"), (el(p.view, "desc").model?.ToString(),
+            el(p.view, "staticText3").model?.ToString(), el(p.view, "btn_cancel_text").model?.ToString(), el(p.view, "button_close_text").model?.ToString()));
+        Assert.True(el(p.view, "artifacts_main").visible);
+        // the reward: 300 coins and a map piece, cards that take no tap
+        var cards = el(p.view, "reward").Children;
+        string picture(Tunnor.Platform.Gui.GuiElement e) => Path.GetFileNameWithoutExtension((e.getChildByName("rewardImage", true)?.skin as Tunnor.Game.Assets.Skins.AssetSkin)?.getAsset()?.id) ?? "-";
+        Assert.Equal(new[] { "loot_coin:300", "token_map_piece:1" }, cards.Select(c => picture(c) + ":" + c.getChildByName("rewardAmount", true)!.model));
+        Assert.All(cards, c => Assert.False(c.mouseEnabled || c.mouseChildren));
+        // each piece's small picture
+        Assert.Equal(new[] { "artifact_pick_small", "artifact_lamp_small", "artifact_glove_small", "artifact_whistle_small", "artifact_compass_small" },
+            p.artifactCards!.Values.Select(picture));
+    }
+
+    [Fact]
     public void A_complete_collection_waits_without_a_grid_and_is_claimed_once()
     {
         open();

@@ -319,6 +319,41 @@ public sealed class ProductionOptionsTests : FoundationTest
         Assert.Equal(new[] { false, true }, options.scrollingElements.Take(2).Select(c => c.getChildByName("special_week_double_prod", true)!.visible));
     }
 
+
+
+    [Theory]
+    // card → the small pictures of its first cargo, of the energy mark beside it, of its two prices and of the story
+    // badge ("-" none). Mushroom stew (3): a coffee (10 energy) for 2 wood and 10 coins; story 1's Blossom tea (8): blossoms
+    // for a blossom, with the spring story's shop icon; Iron soup (9): wood for iron; Royal roast (6, level 30): iron for wood
+    [InlineData(0, "usable_coffee_small", "loot_energy_small", "loot_wood_small", "loot_coin_small", "-")]
+    [InlineData(2, "loot_blossom_small", "-", "loot_blossom_small", "-", "story_icon_spring_small")]
+    [InlineData(3, "loot_wood_small", "-", "loot_iron_small", "-", "-")]
+    [InlineData(4, "loot_iron_small", "-", "loot_wood_small", "-", "-")]
+    public void A_card_shows_the_pictures_of_its_cargo_its_prices_and_its_story(int index, string cargo, string mark, string price0, string price1, string badge)
+    {
+        var (_, options, _) = open();
+        var card = options.scrollingElements[index];
+        string picture(string name) => (card.getChildByName(name, true)?.skin as Tunnor.Game.Assets.Skins.AssetSkin)?.getAsset()?.id ?? "-";
+        Assert.Equal((cargo, mark, price0, price1, badge),
+            (picture("cardCargo0"), picture("cardMaterial0"), picture("cardPriceIcon0"), picture("cardPriceIcon1"), picture("event_badge_asset")));
+        Assert.Equal(("OK", "Enter"), (card.getChildByName("cardSendLabel", true)!.model?.ToString(), card.getChildByName("cardActivateLabel", true)!.model?.ToString()));
+        Assert.Equal("Back", options.view!.getChildByName("btn_back_label", true)!.model?.ToString());
+    }
+
+    [Fact]
+    public void Holding_exactly_the_price_is_enough_a_card_then_lists_with_the_affordable_ones_and_shows_nothing_short()
+    {
+        var (core, options, _) = open();
+        var inv = (InventoryManager)core.getInventoryManager()!;
+        inv.addItem(ItemType.MATERIAL, 4, 480);                // Iron soup's 500 iron: 20 held, now 500
+        options.buildList();
+        Assert.Equal("3,7,9,8,6", ids(options));             // no longer after the story's recipe with the short ones
+        var soup = options.scrollingElements[2];
+        Assert.Equal(("unlocked", false), (soup.getChildByName("cardSendButton", true)!.currentState, soup.getChildByName("cardPriceHave0", true)!.visible));
+        Assert.True(options.sendItem(2));
+        Assert.Equal(0, inv.getItemAmount(ItemType.MATERIAL, 4));
+    }
+
     public override void Dispose()
     {
         LocalizationManager.clear();

@@ -61,6 +61,10 @@ public sealed class FrameworkScenes : ISceneProvider
         // the skin's name and picture come from the sample tables: the second skin, the explorer
         registry.Register(nameof(NewTunnorSkinPopup), "popup NewTunnorSkinPopup for the sample's second skin, its name and picture",
             stage => openPopup(stage, typeof(NewTunnorSkinPopup), new Dictionary<string, object?> { ["skin_id"] = 2 }, Mine.MineFloorScene.prepare(stage, null).loaders));
+        // the drawn coins' name and picture come from the sample tables
+        registry.Register(nameof(Tunnor.Game.Screens.Popup.EventPass.EventPassChestClaimPopup), "popup EventPassChestClaimPopup: the chest opens, then the sample's 100 coins show",
+            stage => openPopup(stage, typeof(Tunnor.Game.Screens.Popup.EventPass.EventPassChestClaimPopup),
+                sampleData(typeof(Tunnor.Game.Screens.Popup.EventPass.EventPassChestClaimPopup)), Mine.MineFloorScene.prepare(stage, null).loaders));
         foreach (var type in popupClasses())
             if (!registry.Has(type.Name))
                 registry.Register(type.Name, "popup " + type.Name + " with sample data", stage => openPopup(stage, type, sampleData(type)));

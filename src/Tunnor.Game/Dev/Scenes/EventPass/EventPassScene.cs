@@ -43,8 +43,13 @@ public static class EventPassScene
         LocalizationManager.setLang(lang);
         ServerTime.setTimestamp(DateTimeOffset.UtcNow.ToUnixTimeSeconds());
         HudScene.loadHudAtlases(stage);
+        FrameworkScenes.loadPopupArt(stage);
         SceneKit.install(stage);
-        var core = new SceneCore(stage) { loaders = loaders };
+        // the pass's popups (the reward, the chest's odds and the opened chest) show their views and pictures as in the game
+        var core = new SceneCore(stage, static c => new Tunnor.Game.Assets.Screens.PopupAssetWrapper(c))
+        {
+            loaders = loaders, embededAssets = new Tunnor.Game.Dev.Scenes.Npcs.PackagedFolderFiles(content),
+        };
         var inventory = new InventoryManager(new LoadersInventoryDefinitions(loaders), new HudSampleDataManager(), JsonNode.Parse(PROFILE)!.AsObject());
         core.sceneInventory = inventory;
         var data = new EventPassSampleData { eventPassXp = xp, eventPassPremium = premium ? 1 : 0, eventPassClaimedRewards = (claimed ?? new[] { 1 }).ToList() };

@@ -45,11 +45,13 @@ public class EventPassChestClaimPopup : AbstractPopup
     {
         base.setup(p_core, p_data);
         _name = PROTOTYPE_NAME;
-        if (HasNode && Node.Stage?.Tweens is { } engine) rotationElements = new RotationElements(engine);
-        else if (p_core?.stage is { } stage) rotationElements = new RotationElements(stage.Tweens);
+        if (drawnOn is { } stage) rotationElements = new RotationElements(stage.Tweens);
         recurrentReward = (p_data as IDictionary<string, object?>)?.TryGetValue("recurrentReward", out var r) == true ? r as RandomRewardItemDef : null;
         EventPassArt.ensure(p_core?.stage);
     }
+
+    /// <summary>The stage the popup is drawn on: its node's once it is on one, else the core's.</summary>
+    private Tunnor.Platform.Scene.Stage? drawnOn => HasNode && Node.Stage != null ? Node.Stage : _core?.stage ?? _core?.services.stage;
 
     private GuiElement? element(string name) => _prototypeInstance?.getChildByName(name, true);
 
@@ -61,7 +63,7 @@ public class EventPassChestClaimPopup : AbstractPopup
     public override void show()
     {
         // the cards' looks are the pass's: registered on the stage the popup is drawn on
-        EventPassArt.ensure(HasNode && Node.Stage != null ? Node.Stage : _core?.stage);
+        EventPassArt.ensure(drawnOn);
         delayCall(0.2, refresh);
         setVisible("event_pass_collect_text", false);
         foreach (var type in EventPassRewardCards.TYPES) setVisible(PREFIX + type + "_holder", false);
@@ -92,7 +94,7 @@ public class EventPassChestClaimPopup : AbstractPopup
     public virtual SpineExtended? getSpine()
     {
         var files = _core?.embededAssets;
-        var registry = _core?.stage?.Textures;
+        var registry = drawnOn?.Textures;
         string? atlas = files?.getAsString(ResourceId.EventPassChestATLAS), json = files?.getAsString(ResourceId.EventPassChestJSON);
         var texture = files != null && registry != null ? (registry.Get(ResourceId.EventPassChestGFX) ?? TATextureHelper.getTexture(registry, ResourceId.EventPassChestGFX, files)) : null;
         if (atlas == null || json == null || texture == null)
@@ -120,7 +122,7 @@ public class EventPassChestClaimPopup : AbstractPopup
     public virtual void addSpine()
     {
         if (recurrentRewardSpine?.spine is not { } component || element("spine_holder") is not { } holder) return;
-        var skin = new GUISpineSkinScalable(ResourceId.EventPassChestGFX, component, null, true, _core?.stage) { scaleX = 3, scaleY = 3 };
+        var skin = new GUISpineSkinScalable(ResourceId.EventPassChestGFX, component, null, true, drawnOn) { scaleX = 3, scaleY = 3 };
         var registered = _assetWrapper?.addSkin(ResourceId.EventPassChestGFX, skin) ?? skin;
         if (!ReferenceEquals(holder.skin, registered)) holder.skin = skin;
     }
@@ -150,6 +152,8 @@ public class EventPassChestClaimPopup : AbstractPopup
         EventPassRewardCards.fill(root, PREFIX, _core?.getLoadersManager(), _assetWrapper, item.type, item.object_id, item.amount, item.region_id, true,
             "EventPassChestClaimPopup.initRewardElement");
         setVisible(PREFIX + item.type + "_holder", true);
+        // the card's picture is queued after the popup's own assets were loaded: load it now
+        _assetWrapper?.loadAssets();
         if (element(PREFIX + item.type) is { } picture && element("rewardImage") is { } image && picture.skin is Tunnor.Game.Assets.Skins.AssetSkin)
             image.visible = false;
     }
