@@ -147,6 +147,24 @@ public sealed class CraftingTabTests : CraftingEventKit
     }
 
     [Fact]
+    public void The_speed_up_confirmation_shows_the_gem_picture_beside_its_price()
+    {
+        open(p => { noCrafts(p); materials(p, 30, 4); });
+        var tab = craftingTab(out _);
+        var slot = tab.slotView(0)!;
+        tab.clickCraftButtonCallback(button(slot, el(slot, "btn_craft")));
+        tab.cardCraftButtonClick(craftButton(card(tab, 451)));
+        tab.cardSpeedUpClick(button(slot, el(slot, "btn_speed_up")));
+        // the texts and the picture come 0.2 s after the popup opens
+        wait(0.5);
+        var popup = (SpeedupPopup)core.popups!.getDialogsByClass(typeof(SpeedupPopup))!.Single();
+        Assert.Equal("20 ", text(el(popup.view, "popupText1")));
+        // the gems' picture of the sample materials (material 2), as wide as its 70 px place
+        var skin = Assert.IsType<Tunnor.Game.Assets.Skins.AssetSkin>(el(popup.view, "gemIcon").skin);
+        Assert.Equal(("loot_gem_cn", 70.0), (skin.getAsset()?.id, skin.scaledWidth));
+    }
+
+    [Fact]
     public void A_claimed_basket_drops_its_first_product_to_the_left_and_its_second_to_the_right()
     {
         open();

@@ -61,6 +61,9 @@ public sealed class FrameworkScenes : ISceneProvider
         // the skin's name and picture come from the sample tables: the second skin, the explorer
         registry.Register(nameof(NewTunnorSkinPopup), "popup NewTunnorSkinPopup for the sample's second skin, its name and picture",
             stage => openPopup(stage, typeof(NewTunnorSkinPopup), new Dictionary<string, object?> { ["skin_id"] = 2 }, Mine.MineFloorScene.prepare(stage, null).loaders));
+        // the gem picture beside the price comes from the sample tables' materials
+        registry.Register(nameof(SpeedupPopup), "popup SpeedupPopup with its sample price and the gem picture of the sample tables",
+            stage => openPopup(stage, typeof(SpeedupPopup), sampleData(typeof(SpeedupPopup)), Mine.MineFloorScene.prepare(stage, null).loaders));
         foreach (var type in popupClasses())
             if (!registry.Has(type.Name))
                 registry.Register(type.Name, "popup " + type.Name + " with sample data", stage => openPopup(stage, type, sampleData(type)));
