@@ -347,4 +347,24 @@ public sealed class CraftingTabTests : CraftingEventKit
         Assert.Equal("delivering", tab.slots[0].getState());
         Assert.Empty(tasks("speedup_crafting"));
     }
+
+    [Fact]
+    public void The_slot_and_card_buttons_craft_speed_up_cancel_and_claim_when_tapped()
+    {
+        open(p => { noCrafts(p); materials(p, 30, 4); });
+        var tab = craftingTab(out _);
+        var slot = tab.slotView(0)!;
+        tap(el(slot, "btn_craft"));
+        Assert.True(tab.isOptionListShown);
+        tap(el(card(tab, 451), "button_craft"));
+        Assert.Equal("delivering", tab.slots[0].getState());
+        tap(el(slot, "btn_stop_production"));
+        Assert.Single(core.popups!.getDialogsByClass(typeof(CancelProductionPopup))!);
+        tap(el(slot, "btn_speed_up"));
+        Assert.Single(core.popups!.getDialogsByClass(typeof(SpeedupPopup))!);
+        core.production!.onSlotSpeedup.Dispatch(new Dictionary<string, object?> { ["slot_type"] = "crafting", ["slot_index"] = 0 });
+        tap(el(slot, "btn_claim_craft"));
+        Assert.Equal("idle", tab.slots[0].getState());
+        Assert.Equal((7, 3), (held(452), held(453)));
+    }
 }

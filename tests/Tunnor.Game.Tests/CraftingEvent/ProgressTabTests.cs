@@ -151,4 +151,15 @@ public sealed class ProgressTabTests : CraftingEventKit
         Assert.False(tab.isShineRunning);
         Assert.Null(tab.getPrototype());
     }
+
+    [Fact]
+    public void The_reward_and_the_map_button_claim_and_open_the_map_when_tapped()
+    {
+        open();
+        var tab = showScreen().progressTab!;
+        tap(el(tab.getPrototype(), "progress_reward"));
+        Assert.Equal(2, manager.getCraftingEventRewardsClaimed());
+        tap(el(tab.getPrototype(), "event_map_button"));
+        Assert.Equal(Tunnor.Game.Enums.ScreenType.MAP, core.shown.Last().id);
+    }
 }

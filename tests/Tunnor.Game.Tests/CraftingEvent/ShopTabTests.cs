@@ -277,4 +277,40 @@ public sealed class ShopTabTests : CraftingEventKit
         // order ids 1, 2 and 3
         Assert.Equal((-1, 1, 0), (ShopTab.sortByOrderId(sales[0], sales[1]), ShopTab.sortByOrderId(sales[2], sales[1]), ShopTab.sortByOrderId(sales[1], sales[1])));
     }
+
+    [Fact]
+    public void The_cards_sit_in_the_list_and_their_buttons_buy_when_tapped()
+    {
+        open(p => p["stored_buildings"] = new JsonObject { ["item"] = new JsonArray() });
+        var tab = shop(out var screen);
+        var view = tab.getPrototype();
+        Assert.Equal(3, el(view, "cardList").numChildren);
+        // the list and its mask are 200 narrower than the viewport
+        Assert.Equal((screen.viewportWidth - 200, screen.viewportWidth - 200), (el(view, "cardList").preferredWidth, el(view, "cardListMask").preferredWidth));
+        tap(el(card(tab, 451), "button_buy"));
+        Assert.Equal((25, 2), (held(450), held(451)));
+        tap(el(card(tab, 450), "button_buy"));
+        Assert.True(tab.boughtBuildingPopup!.visible);
+        Assert.Equal(6, held(452));
+        tap(el(tab.boughtBuildingPopup, "inventory_button"));
+        Assert.Equal(2, held(452));
+        Assert.False(tab.boughtBuildingPopup.visible);
+        tap(el(card(tab, 450), "button_buy"));
+        tap(el(tab.boughtBuildingPopup, "camp_button"));
+        Assert.Equal(ScreenType.CAMP_LOWER, core.shown.Last().id);
+    }
+
+    [Fact]
+    public void Showing_the_shop_again_redraws_its_prices_against_the_stock()
+    {
+        open();
+        var tab = shop(out var screen);
+        var hourglass = card(tab, 451);
+        Assert.False(el(hourglass, "priceHave1").visible);
+        screen.craftingTabClick_handler();
+        core.inventory!.removeItem(ItemType.MATERIAL, 450, 27);
+        screen.shopTabClick_handler();
+        Assert.Equal((true, "(3)"), (el(hourglass, "priceHave1").visible, text(el(hourglass, "priceHave1"))));
+        Assert.False(buy(hourglass).getEnabled());
+    }
 }
