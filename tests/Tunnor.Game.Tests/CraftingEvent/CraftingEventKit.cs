@@ -60,6 +60,17 @@ public abstract class CraftingEventKit : Tunnor.Game.Tests.ScreenFramework.Frame
 
     protected static string text(GuiElement? e) => e?.model ?? "";
 
+    /// <summary>The picture an element's asset skin carries and the width it is drawn at; no picture gives null.</summary>
+    protected static (string? id, double width) picture(GuiElement? e) =>
+        e?.skin is Tunnor.Game.Assets.Skins.AssetSkin { } skin && skin.getAsset() is { } asset ? (asset.id, skin.scaledWidth) : (null, 0);
+
+    /// <summary>A tap on the element: the pointer goes down and up on it.</summary>
+    protected static void tap(GuiElement e)
+    {
+        e.dispatchMouseInput(new GuiMouseInput(GuiMouseInput.MOUSE_DOWN, 0, 0));
+        e.dispatchMouseInput(new GuiMouseInput(GuiMouseInput.MOUSE_UP, 0, 0));
+    }
+
     protected int held(int material) => core.inventory!.getItemAmount(ItemType.MATERIAL, material);
 
     protected IEnumerable<string> tasks(string action) => core.data.tasks.Where(t => t.action == action).Select(t => t.xml);

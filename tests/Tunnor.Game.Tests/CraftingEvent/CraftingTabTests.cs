@@ -147,6 +147,24 @@ public sealed class CraftingTabTests : CraftingEventKit
     }
 
     [Fact]
+    public void The_speed_up_confirmation_shows_the_gem_picture_beside_its_price()
+    {
+        open(p => { noCrafts(p); materials(p, 30, 4); });
+        var tab = craftingTab(out _);
+        var slot = tab.slotView(0)!;
+        tab.clickCraftButtonCallback(button(slot, el(slot, "btn_craft")));
+        tab.cardCraftButtonClick(craftButton(card(tab, 451)));
+        tab.cardSpeedUpClick(button(slot, el(slot, "btn_speed_up")));
+        // the texts and the picture come 0.2 s after the popup opens
+        wait(0.5);
+        var popup = (SpeedupPopup)core.popups!.getDialogsByClass(typeof(SpeedupPopup))!.Single();
+        Assert.Equal("20 ", text(el(popup.view, "popupText1")));
+        // the gems' picture of the sample materials (material 2), as wide as its 70 px place
+        var skin = Assert.IsType<Tunnor.Game.Assets.Skins.AssetSkin>(el(popup.view, "gemIcon").skin);
+        Assert.Equal(("loot_gem_cn", 70.0), (skin.getAsset()?.id, skin.scaledWidth));
+    }
+
+    [Fact]
     public void A_claimed_basket_drops_its_first_product_to_the_left_and_its_second_to_the_right()
     {
         open();
@@ -204,5 +222,149 @@ public sealed class CraftingTabTests : CraftingEventKit
         wait(0.1);
         Assert.True(screen.deliveredProduction);
         Assert.True(el(screen.view, "available_products_notification").visible);
+    }
+
+    [Theory]
+    // option → its product's picture, the first requirement's amount and small picture, the crafting time
+    [InlineData(450, "crafting_lemon", "10", "crafting_strawberry_small", "00:10:00")]
+    [InlineData(451, "crafting_apple", "5", "crafting_strawberry_small", "00:15:00")]
+    [InlineData(452, "crafting_blue_crystal", "2", "crafting_apple_small", "00:30:00")]
+    public void A_card_shows_its_product_its_first_price_and_its_crafting_time(int option, string product, string price, string priceIcon, string time)
+    {
+        open();
+        var c = card(craftingTab(out _), option);
+        Assert.Equal(product, picture(el(c, "crafting_result_asset")).id);
+        Assert.Equal((price, priceIcon), (text(el(c, "cardPrice")), picture(el(c, "cardPriceIcon")).id));
+        Assert.Equal(time, text(el(c, "crafting_time_text")));
+        Assert.Equal(("COST", "CRAFT"), (text(el(c, "cardCostText")), text(el(c, "button_craft_text"))));
+    }
+
+    [Fact]
+    public void The_slots_show_their_product_by_state_and_the_option_list_takes_their_place()
+    {
+        open(p => { noCrafts(p); materials(p, 30, 4); });
+        core.soundManager = new Tunnor.Game.Tests.ScreenFramework.RecordingSounds();
+        var tab = craftingTab(out _);
+        var view = tab.getPrototype();
+        var slot = tab.slotView(0)!;
+        Assert.Equal(("CRAFT", "CLAIM"), (text(el(slot, "btn_craft_text")), text(el(slot, "btn_claim_text"))));
+        Assert.True(el(slot, "slot_title").visible);
+        Assert.Equal("Choose what to craft", text(el(view, "crafting_options_title")));
+        tab.clickCraftButtonCallback(button(slot, el(slot, "btn_craft")));
+        Assert.Same(tab.slots[0], tab.selectedSlot);
+        Assert.False(el(view, "craft_slots_holder").visible);
+        tab.cardCraftButtonClick(craftButton(card(tab, 451)));
+        Assert.True(el(view, "craft_slots_holder").visible);
+        Assert.Contains("snd_btn", ((Tunnor.Game.Tests.ScreenFramework.RecordingSounds)core.soundManager).played);
+        // the basket's first product, the apple, while it is crafted and once it is done
+        Assert.False(el(slot, "slot_title").visible);
+        Assert.Equal("crafting_apple", picture(el(el(slot, "slot_crafting"), "crafting_asset")).id);
+        core.production!.onSlotSpeedup.Dispatch(new Dictionary<string, object?> { ["slot_type"] = "crafting", ["slot_index"] = 0 });
+        Assert.Equal("delivered", slot.getState());
+        Assert.False(el(slot, "slot_title").visible);
+        Assert.Equal("crafting_apple", picture(el(el(slot, "slot_delivered"), "crafting_asset")).id);
+        Assert.True(tab.hasShine(0));
+        // a claim plays its sound and the slot is free again, its title back
+        tab.claimSlotCraft(button(slot, el(slot, "btn_claim_craft")));
+        Assert.Contains("SND_RECIPE_CLAIM", ((Tunnor.Game.Tests.ScreenFramework.RecordingSounds)core.soundManager).played);
+        Assert.Equal(("idle", true, "Free slot"), (slot.getState(), el(slot, "slot_title").visible, text(el(slot, "slot_title"))));
+    }
+
+    [Fact]
+    public void Hiding_the_tab_closes_the_option_list_and_an_arrival_while_hidden_shows_when_the_tab_comes_back()
+    {
+        open(p => { noCrafts(p); materials(p, 30, 4); });
+        var tab = craftingTab(out var screen);
+        var view = tab.getPrototype();
+        var slot = tab.slotView(0)!;
+        tab.clickCraftButtonCallback(button(slot, el(slot, "btn_craft")));
+        tab.cardCraftButtonClick(craftButton(card(tab, 451)));
+        tab.clickCraftButtonCallback(button(tab.slotView(1)!, el(tab.slotView(1), "btn_craft")));
+        Assert.True(tab.isOptionListShown);
+        screen.shopTabClick_handler();
+        Assert.False(tab.isOptionListShown);
+        Assert.True(el(view, "craft_slots_holder").visible);
+        // the basket is done while the shop is shown: the hidden tab is left alone, and shows it when it comes back
+        core.now = NOW + 900;
+        ServerTime.setTimestamp(core.now);
+        core.production!.update();
+        Assert.NotEqual("delivered", slot.getState());
+        screen.craftingTabClick_handler();
+        Assert.Equal("delivered", slot.getState());
+    }
+
+    [Fact]
+    public void A_cancel_asks_first_and_its_yes_returns_the_materials_of_that_slot()
+    {
+        open(p => { noCrafts(p); materials(p, 30, 4); });
+        var tab = craftingTab(out _);
+        var slot = tab.slotView(0)!;
+        tab.clickCraftButtonCallback(button(slot, el(slot, "btn_craft")));
+        tab.cardCraftButtonClick(craftButton(card(tab, 451)));
+        tab.stopProduction(button(slot, el(slot, "btn_stop_production")));
+        // nothing is returned before the answer
+        Assert.Equal((25, 1), (held(450), held(451)));
+        var popup = core.popups!.getDialogsByClass(typeof(CancelProductionPopup))!.Single();
+        var data = (Dictionary<string, object?>)popup.data!;
+        Assert.Equal(new List<object?> { 0 }, data["params"]);
+        ((Action<object?>)data["callback"]!)(0);
+        Assert.Equal((30, 4), (held(450), held(451)));
+        Assert.Equal(("idle", "idle"), (tab.slots[0].getState(), slot.getState()));
+        Assert.Single(tasks("cancel_crafting"));
+    }
+
+    [Fact]
+    public void A_claims_drops_start_at_the_middle_of_its_slot()
+    {
+        open();
+        var tab = craftingTab(out _);
+        var slot = tab.slotView(0)!;
+        double x = Math.Truncate(slot.worldLeft + slot.preferredWidth / 2), y = Math.Truncate(slot.worldTop + slot.preferredHeight / 2);
+        Assert.True(slot.preferredWidth > 0 && slot.preferredHeight > 0);
+        tab.claimSlotCraft(button(slot, el(slot, "btn_claim_craft")));
+        Assert.All(tab.drops, d => Assert.Equal(("material", x, y), (d.type, d.x, d.y)));
+    }
+
+    [Fact]
+    public void Options_sort_by_their_order_ids()
+    {
+        open();
+        var options = craftingTab(out _).craftingOptions;
+        // order ids 1, 2 and 3
+        Assert.Equal((-1, 1, 0), (CraftingTab.sortByOrderId(options[0], options[1]), CraftingTab.sortByOrderId(options[2], options[1]), CraftingTab.sortByOrderId(options[1], options[1])));
+    }
+
+    [Fact]
+    public void A_disposed_tab_no_longer_hears_speed_up_confirmations()
+    {
+        open(p => { noCrafts(p); materials(p, 30, 4); });
+        var tab = craftingTab(out _);
+        var slot = tab.slotView(0)!;
+        tab.clickCraftButtonCallback(button(slot, el(slot, "btn_craft")));
+        tab.cardCraftButtonClick(craftButton(card(tab, 451)));
+        tab.disposeTab();
+        core.production!.onSlotSpeedup.Dispatch(new Dictionary<string, object?> { ["slot_type"] = "crafting", ["slot_index"] = 0 });
+        Assert.Equal("delivering", tab.slots[0].getState());
+        Assert.Empty(tasks("speedup_crafting"));
+    }
+
+    [Fact]
+    public void The_slot_and_card_buttons_craft_speed_up_cancel_and_claim_when_tapped()
+    {
+        open(p => { noCrafts(p); materials(p, 30, 4); });
+        var tab = craftingTab(out _);
+        var slot = tab.slotView(0)!;
+        tap(el(slot, "btn_craft"));
+        Assert.True(tab.isOptionListShown);
+        tap(el(card(tab, 451), "button_craft"));
+        Assert.Equal("delivering", tab.slots[0].getState());
+        tap(el(slot, "btn_stop_production"));
+        Assert.Single(core.popups!.getDialogsByClass(typeof(CancelProductionPopup))!);
+        tap(el(slot, "btn_speed_up"));
+        Assert.Single(core.popups!.getDialogsByClass(typeof(SpeedupPopup))!);
+        core.production!.onSlotSpeedup.Dispatch(new Dictionary<string, object?> { ["slot_type"] = "crafting", ["slot_index"] = 0 });
+        tap(el(slot, "btn_claim_craft"));
+        Assert.Equal("idle", tab.slots[0].getState());
+        Assert.Equal((7, 3), (held(452), held(453)));
     }
 }

@@ -107,4 +107,59 @@ public sealed class ProgressTabTests : CraftingEventKit
         Assert.Equal(Tunnor.Game.Enums.ScreenType.MAP, id);
         Assert.Equal(450, ((Dictionary<string, object?>)data!)["story_id"]);
     }
+
+    [Theory]
+    // progress, claimed → whether the shine shows
+    [InlineData(12, 1, true)]
+    [InlineData(10, 2, false)]
+    public void The_step_reward_shows_the_crystal_and_shines_only_while_it_can_be_claimed(int progress, int claimed, bool shine)
+    {
+        open(p =>
+        {
+            p["crafting_event_progress"] = progress;
+            p["crafting_event_claimed_rewards"] = claimed;
+        });
+        var view = showScreen().progressTab!.getPrototype();
+        Assert.Equal("crafting_blue_crystal", picture(el(view, "progress_reward_asset")).id);
+        Assert.Equal(shine, el(view, "progress_reward_shine").visible);
+        Assert.Equal(("Go to the map", "Progress locks in"), (text(el(view, "event_map_text")), text(el(view, "time_text"))));
+    }
+
+    [Fact]
+    public void A_last_claim_stops_and_hides_the_shine_and_its_drop_starts_at_the_reward()
+    {
+        open();
+        var tab = showScreen().progressTab!;
+        var view = tab.getPrototype();
+        var reward = el(view, "progress_reward");
+        double x = Math.Truncate(reward.worldLeft + reward.preferredWidth / 2), y = Math.Truncate(reward.worldTop + reward.preferredHeight / 2);
+        Assert.True(reward.preferredWidth > 0 && reward.preferredHeight > 0);
+        Assert.True(tab.isShineRunning);
+        tab.claimReward(null);
+        Assert.Equal((false, false), (el(view, "progress_reward_shine").visible, tab.isShineRunning));
+        Assert.Equal(("material", x, y), (tab.drops.Single().type, tab.drops.Single().x, tab.drops.Single().y));
+        Assert.Equal("Reward at 15 mines", text(el(view, "progress_reward_text")));
+    }
+
+    [Fact]
+    public void A_disposed_tab_stops_its_shine()
+    {
+        open();
+        var tab = showScreen().progressTab!;
+        Assert.True(tab.isShineRunning);
+        tab.disposeTab();
+        Assert.False(tab.isShineRunning);
+        Assert.Null(tab.getPrototype());
+    }
+
+    [Fact]
+    public void The_reward_and_the_map_button_claim_and_open_the_map_when_tapped()
+    {
+        open();
+        var tab = showScreen().progressTab!;
+        tap(el(tab.getPrototype(), "progress_reward"));
+        Assert.Equal(2, manager.getCraftingEventRewardsClaimed());
+        tap(el(tab.getPrototype(), "event_map_button"));
+        Assert.Equal(Tunnor.Game.Enums.ScreenType.MAP, core.shown.Last().id);
+    }
 }

@@ -175,4 +175,142 @@ public sealed class ShopTabTests : CraftingEventKit
         Assert.Empty(tasks("sale"));
         Assert.False(tab.boughtBuildingPopup!.visible);
     }
+
+    [Theory]
+    // sale → the card's state, picture, name and region badge (none for region 0)
+    [InlineData(450, "storage", "building_storehouse", "Storehouse", "crafting_event_region2")]
+    [InlineData(451, "usableOrToken", "usable_hourglass_cn", "Hourglass", null)]
+    [InlineData(452, "usableOrToken", "crafting_ticket", "Fair ticket", null)]
+    public void A_card_shows_its_sales_picture_name_and_region_badge(int sale, string state, string image, string name, string? badge)
+    {
+        open();
+        var c = card(shop(out _), sale);
+        Assert.Equal(state, c.getState());
+        Assert.Equal(image, picture(el(c, "image")).id);
+        Assert.Equal(name, text(el(c, "item_name")));
+        var mark = el(c, "region_badge_holder");
+        Assert.Equal(badge != null, mark.visible);
+        if (badge != null) Assert.Equal(badge, mark.skinId);
+        Assert.Equal(("BUY", "Limit reached"), (text(el(c, "button_buy_text")), text(el(c, "limitReachedText"))));
+    }
+
+    [Fact]
+    public void A_building_card_and_its_panel_show_its_footprint_picture_and_storage()
+    {
+        // the storehouse: 4 rows, 3 columns, no regeneration, storage 40, badge 2
+        open(p => p["stored_buildings"] = new JsonObject { ["item"] = new JsonArray() });
+        var tab = shop(out _);
+        var storehouse = card(tab, 450);
+        void footprint(GuiElement view)
+        {
+            Assert.Equal((false, false, true), (el(view, "grid2").visible, el(view, "grid3").visible, el(view, "grid4").visible));
+            var grid = el(view, "grid4");
+            Assert.Equal(new[] { true, true, true, false }, Enumerable.Range(0, 4).Select(i => grid.getChildAt(i)!.visible));
+            // 62 × (4 − 3) × 0.5 − 10
+            Assert.Equal(21f, grid.anchorX, 2);
+            // 3 columns × 60
+            Assert.Equal(("building_storehouse", 180.0), picture(el(view, "image")));
+            var badge = el(view, "region_badge_holder");
+            Assert.Equal((true, "crafting_event_region2", 80f, 80f, 100f), (badge.visible, badge.skinId, badge.preferredWidth, badge.preferredHeight, badge.anchorX));
+        }
+        footprint(storehouse);
+        Assert.Equal("40", text(el(storehouse, "value")));
+        tab.buyBuildingButtonClick(buy(storehouse));
+        var panel = tab.boughtBuildingPopup!;
+        footprint(panel);
+        Assert.Equal(("storage", "40"), (panel.getState(), text(el(panel, "type_value"))));
+        Assert.Equal(("PLACE IN CAMP", "TO STORAGE"), (text(el(tab.getPrototype(), "camp_button_text")), text(el(tab.getPrototype(), "inventory_button_text"))));
+    }
+
+    [Fact]
+    public void A_price_shows_the_small_pictures_of_its_materials_and_hides_the_places_it_does_not_need()
+    {
+        open();
+        var tab = shop(out _);
+        var hourglass = card(tab, 451);
+        Assert.Equal(("crafting_strawberry_small", "crafting_lemon_small"), (picture(el(hourglass, "priceImage1")).id, picture(el(hourglass, "priceImage2")).id));
+        Assert.Equal((true, true, false), (el(hourglass, "priceImage1").visible, el(hourglass, "priceValue2").visible, el(hourglass, "priceImage3").visible));
+        Assert.Null(picture(el(hourglass, "priceImage3")).id);
+        // the tickets' one price of 2 crystals in the middle place
+        var tickets = card(tab, 452);
+        Assert.Equal(("2", "crafting_blue_crystal_small"), (text(el(tickets, "priceValue1")), picture(el(tickets, "priceImage1")).id));
+        Assert.Equal((0f, 35f, 0f), (el(tickets, "price1").anchorX, el(tickets, "price1").anchorY, el(tickets, "price").anchorX));
+        Assert.Equal((false, false), (el(tickets, "priceImage2").visible, el(tickets, "priceValue2").visible));
+    }
+
+    [Fact]
+    public void Buying_a_token_credits_its_amount_and_plays_the_buy_sound()
+    {
+        open();
+        core.soundManager = new Tunnor.Game.Tests.ScreenFramework.RecordingSounds();
+        var tab = shop(out _);
+        int tickets = core.inventory!.getItemAmount(ItemType.TOKEN, 450), crystals = held(453);
+        tab.buyUsableOrTokenButtonClick(buy(card(tab, 452)));
+        // two tickets for two crystals
+        Assert.Equal((tickets + 2, crystals - 2), (core.inventory!.getItemAmount(ItemType.TOKEN, 450), held(453)));
+        Assert.Contains("<sale_id>452</sale_id>", tasks("sale").Single());
+        Assert.Equal(new[] { "snd_shop_buy" }, ((Tunnor.Game.Tests.ScreenFramework.RecordingSounds)core.soundManager).played);
+    }
+
+    [Fact]
+    public void The_floating_price_rises_and_is_gone_after_two_seconds()
+    {
+        open(p => p["stored_buildings"] = new JsonObject { ["item"] = new JsonArray() });
+        var tab = shop(out _);
+        var popup = tab.pricePopup!;
+        float y = popup.anchorY;
+        tab.buyBuildingButtonClick(buy(card(tab, 450)));
+        tab.addBuildingToInventory(Button2.create(card(tab, 450), el(tab.boughtBuildingPopup, "inventory_button"), null, null));
+        wait(1);
+        Assert.True(popup.visible);
+        Assert.InRange(popup.anchorY, y - 150, y - 50);
+        Assert.InRange(popup.alpha, 0.25f, 0.75f);
+        wait(1.2);
+        Assert.Equal((false, y, 1f), (popup.visible, popup.anchorY, popup.alpha));
+    }
+
+    [Fact]
+    public void Sales_sort_by_their_order_ids()
+    {
+        open();
+        var sales = shop(out _).shopItems;
+        // order ids 1, 2 and 3
+        Assert.Equal((-1, 1, 0), (ShopTab.sortByOrderId(sales[0], sales[1]), ShopTab.sortByOrderId(sales[2], sales[1]), ShopTab.sortByOrderId(sales[1], sales[1])));
+    }
+
+    [Fact]
+    public void The_cards_sit_in_the_list_and_their_buttons_buy_when_tapped()
+    {
+        open(p => p["stored_buildings"] = new JsonObject { ["item"] = new JsonArray() });
+        var tab = shop(out var screen);
+        var view = tab.getPrototype();
+        Assert.Equal(3, el(view, "cardList").numChildren);
+        // the list and its mask are 200 narrower than the viewport
+        Assert.Equal((screen.viewportWidth - 200, screen.viewportWidth - 200), (el(view, "cardList").preferredWidth, el(view, "cardListMask").preferredWidth));
+        tap(el(card(tab, 451), "button_buy"));
+        Assert.Equal((25, 2), (held(450), held(451)));
+        tap(el(card(tab, 450), "button_buy"));
+        Assert.True(tab.boughtBuildingPopup!.visible);
+        Assert.Equal(6, held(452));
+        tap(el(tab.boughtBuildingPopup, "inventory_button"));
+        Assert.Equal(2, held(452));
+        Assert.False(tab.boughtBuildingPopup.visible);
+        tap(el(card(tab, 450), "button_buy"));
+        tap(el(tab.boughtBuildingPopup, "camp_button"));
+        Assert.Equal(ScreenType.CAMP_LOWER, core.shown.Last().id);
+    }
+
+    [Fact]
+    public void Showing_the_shop_again_redraws_its_prices_against_the_stock()
+    {
+        open();
+        var tab = shop(out var screen);
+        var hourglass = card(tab, 451);
+        Assert.False(el(hourglass, "priceHave1").visible);
+        screen.craftingTabClick_handler();
+        core.inventory!.removeItem(ItemType.MATERIAL, 450, 27);
+        screen.shopTabClick_handler();
+        Assert.Equal((true, "(3)"), (el(hourglass, "priceHave1").visible, text(el(hourglass, "priceHave1"))));
+        Assert.False(buy(hourglass).getEnabled());
+    }
 }

@@ -203,6 +203,39 @@ public sealed class ProductionScreenTests : FoundationTest
     }
 
     [Fact]
+    public void The_speed_up_confirmation_shows_the_gem_picture_beside_its_price()
+    {
+        var core = ProductionScene.build(stage, ScreenType.PRODUCTION_KITCHEN);
+        for (int i = 0; i < 60; i++) host.Frame();
+        ((ProductionScreen)core.screens!.getScreen(ScreenType.PRODUCTION_KITCHEN)!).speedupSlotAt(1);
+        // the texts and the picture come 0.2 s after the popup opens
+        for (int i = 0; i < 30; i++) host.Frame();
+        var view = ((SpeedupPopup)core.popups!.getDialogsByClass(typeof(SpeedupPopup))!.Single()).view!;
+        Assert.Equal("3 ", model(view, "popupText1"));
+        // the gems' picture of the sample materials (material 2), as wide as its 70 px place
+        var skin = Assert.IsType<Tunnor.Game.Assets.Skins.AssetSkin>(view.getChildByName("gemIcon", true)!.skin);
+        Assert.Equal(("loot_gem_cn", 70.0), (skin.getAsset()?.id, skin.scaledWidth));
+    }
+
+    [Fact]
+    public void The_speed_up_confirmations_scene_shows_the_gem_picture_beside_its_price()
+    {
+        var registry = new SceneRegistry();
+        new Tunnor.Game.Dev.Scenes.FrameworkScenes().RegisterScenes(registry);
+        Assert.True(registry.TryBuild(nameof(SpeedupPopup), stage));
+        SpeedupPopup? popup = null;
+        // the sample tables load first, then the popup shows its texts and picture 0.2 s after it opens
+        for (int i = 0; i < 600 && popup?.view?.getChildByName("gemIcon", true)?.skin is not Tunnor.Game.Assets.Skins.AssetSkin; i++)
+        {
+            host.Frame();
+            popup = ((Tunnor.Game.Dev.Scenes.SceneCore)Core.instance!).popups?.getDialogsByClass(typeof(SpeedupPopup))?.OfType<SpeedupPopup>().FirstOrDefault();
+        }
+        Assert.Equal("25 ", model(popup?.view, "popupText1"));
+        var skin = Assert.IsType<Tunnor.Game.Assets.Skins.AssetSkin>(popup!.view!.getChildByName("gemIcon", true)!.skin);
+        Assert.Equal(("loot_gem_cn", 70.0), (skin.getAsset()?.id, skin.scaledWidth));
+    }
+
+    [Fact]
     public void Without_the_gems_a_speed_up_opens_the_gem_shop()
     {
         var (core, screen) = open(ScreenType.PRODUCTION_METALURG);

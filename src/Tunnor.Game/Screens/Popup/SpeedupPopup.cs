@@ -55,7 +55,8 @@ public class SpeedupPopup : AbstractPopup
         if (!string.IsNullOrEmpty(gem) && _prototypeInstance?.getChildByName("gemIcon", true) is { } icon)
         {
             if (icon.skin is not Tunnor.Game.Assets.Skins.AssetSkin skin) icon.skin = skin = new Tunnor.Game.Assets.Skins.AssetSkin();
-            skin.attachAsset(_assetWrapper?.createAsset(gem, true));
+            // the gems' full picture, drawn as wide as its place beside the price
+            skin.attachAsset(_assetWrapper?.createAsset(gem), icon.preferredWidth);
         }
         _assetWrapper?.loadAssets();
         base.show();

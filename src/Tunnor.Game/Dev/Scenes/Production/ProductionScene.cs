@@ -59,12 +59,13 @@ public static class ProductionScene
         // the language the game runs in (the scene list's choice), English when none is chosen
         string lang = LocalizationManager.getLang() ?? "EN";
         LocalizationManager.setLang(lang);
+        FrameworkScenes.loadPopupArt(stage);
         SceneKit.install(stage);
         // the server's clock stays where it stands and from now on moves with the device's clock on every frame, as the
         // game's core moves it, so running slots count down
         ServerTime.setTimestamp(ServerTime.timeStamp);
         stage.OnUpdate.Add(_ => ServerTime.update());
-        var core = new ProductionSceneCore(stage, loaders);
+        var core = new ProductionSceneCore(stage, loaders) { embededAssets = new Npcs.PackagedFolderFiles(content) };
         void reopen()
         {
             core.makeModel(profile(ServerTime.getTimestamp()));

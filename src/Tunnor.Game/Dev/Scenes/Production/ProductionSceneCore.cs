@@ -16,7 +16,8 @@ public sealed class ProductionSceneCore : SceneCore
     private InventoryManager? _inventory;
     private StoriesManager? _stories;
 
-    public ProductionSceneCore(Stage stage, LoadersManager tables) : base(stage) => loaders = tables;
+    // the confirmations open with the views and pictures the game ships for them, the gem beside a speed-up's price
+    public ProductionSceneCore(Stage stage, LoadersManager tables) : base(stage, static c => new Tunnor.Game.Assets.Screens.PopupAssetWrapper(c)) => loaders = tables;
 
     /// <summary>The model over the profile (made anew at every call).</summary>
     public void makeModel(string profileJson)
