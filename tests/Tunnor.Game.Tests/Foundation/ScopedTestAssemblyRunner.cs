@@ -7,9 +7,11 @@ namespace Tunnor.Game.Tests.Foundation;
 /// <summary>
 /// The classes of the shared-state collections (the collections defined in this assembly: game core, engine host,
 /// process-wide services, definitions, foundation statics) change process-wide values: the current host, the core,
-/// the framework's defaults, the static hooks. Each such class runs as a collection of its own, beside every other
-/// class, and inside a <see cref="FlowScope"/> of its own, begun before its first test is made: what its tests set
-/// lands in the class's own copies, and what other classes set never reaches it. Its tests run one after another, the
+/// the framework's defaults, the static hooks. Each such class runs as a collection of its own inside a
+/// <see cref="FlowScope"/> of its own, begun before its first test is made: what its tests set lands in the class's
+/// own copies, and what other classes set never reaches it. A collection whose definition disables parallel runs (all
+/// five today) has its classes run one after another, after the parallel classes; otherwise they run beside every
+/// other class. Its tests run one after another, the
 /// platform's state put back after each (<see cref="PlatformStateResetAttribute"/>). Classes outside those collections
 /// get no scope: they must leave process-wide state alone, and the reset attribute fails one that leaves a host or a
 /// core behind.
@@ -26,6 +28,14 @@ public sealed class ScopedTestAssemblyRunner : XunitTestAssemblyRunner
     internal static bool IsScoped(ITestCollection collection) =>
         collection.CollectionDefinition is IReflectionTypeInfo info && info.Type.Assembly == typeof(ScopedTestAssemblyRunner).Assembly;
 
+    /// <summary>
+    /// Whether the collection's definition keeps its classes from running beside each other and beside the parallel
+    /// classes (<c>DisableParallelization</c>): its classes then run one after another, each in a scope of its own.
+    /// </summary>
+    internal static bool IsSerial(ITestCollection collection) =>
+        collection.CollectionDefinition is IReflectionTypeInfo info
+        && info.Type.GetCustomAttributes(typeof(CollectionDefinitionAttribute), false).OfType<CollectionDefinitionAttribute>().Any(a => a.DisableParallelization);
+
     /// <summary>How many classes of the shared-state collections run at once.</summary>
     private static readonly SemaphoreSlim s_classesAtOnce = new(Math.Max(2, Environment.ProcessorCount));
 
@@ -37,7 +47,16 @@ public sealed class ScopedTestAssemblyRunner : XunitTestAssemblyRunner
             FlowScope.End();
             return await base.RunTestCollectionAsync(messageBus, testCollection, testCases, cancellationTokenSource);
         }
-        var runs = testCases.GroupBy(c => c.TestMethod.TestClass.Class.Name, StringComparer.Ordinal)
+        var byClasses = testCases.GroupBy(c => c.TestMethod.TestClass.Class.Name, StringComparer.Ordinal).ToList();
+        if (IsSerial(testCollection))
+        {
+            // one class after another, each still in a scope of its own
+            var serial = new RunSummary();
+            foreach (var byClass in byClasses)
+                serial.Aggregate(await Task.Run(() => runClass(messageBus, testCollection, byClass.Key, byClass.ToList(), cancellationTokenSource)));
+            return serial;
+        }
+        var runs = byClasses
             .Select(byClass => Task.Run(async () =>
             {
                 await s_classesAtOnce.WaitAsync(cancellationTokenSource.Token);
