@@ -283,6 +283,24 @@ public sealed class CookingRewardsBarTests : CookingEventKit
         Assert.Single(layer.drops);
     }
 
+    [Fact]
+    public void Leaving_the_screen_during_the_count_up_stops_the_count_and_the_reached_card_s_shine()
+    {
+        // level 2 reached (its card shines), the score to count up to 600
+        var tab = rewards(p => p["cooking_event"]!["score"] = 350);
+        manager.setScore(600);
+        screen.cookingTabClick_handler();
+        screen.rewardsTabClick_handler();
+        wait(1);
+        var shine = (GuiTextureSkin)el(card(tab, 1), "level_reward_shine").skin!;
+        screen.hide(null);
+        wait(0.1);
+        (int shown, double rotation) = (tab.scoreInRewardsTab, shine.rotation);
+        Assert.InRange(shown, 350, 599);
+        wait(3);
+        Assert.Equal((shown, rotation), (tab.scoreInRewardsTab, shine.rotation));
+    }
+
     [Theory]
     // sample building → its grid, the grid's x anchor ((97, 81 or 62 by rows) × (4 − columns) × 0.5 − 10), cells shown,
     // the picture's width (columns × 95, 79 or 60 by rows), the energy state and value
