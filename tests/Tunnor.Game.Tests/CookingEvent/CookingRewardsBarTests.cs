@@ -301,6 +301,24 @@ public sealed class CookingRewardsBarTests : CookingEventKit
         Assert.Equal((shown, rotation), (tab.scoreInRewardsTab, shine.rotation));
     }
 
+    [Fact]
+    public void A_tab_over_a_view_is_built_hidden_is_the_view_s_controller_and_disposing_it_disposes_the_view()
+    {
+        rewards();
+        var view = screen.rewardsTab!.getPrototype()!;
+        var tab = new CookingEventTab(screen, "Rewards Tab", CookingEventScreen.REWARDS_TAB_VIEW);
+        Assert.Same(view, tab.getPrototype());
+        Assert.Equal(("Rewards Tab", "default", false), (tab.tabName, view.getState(), view.visible));
+        Assert.Same(tab, view.controller);
+        tab.showTab();
+        Assert.Equal(("active", true), (view.getState(), view.visible));
+        tab.hideTab();
+        Assert.Equal(("default", false), (view.getState(), view.visible));
+        var bar = el(view, "rewards_bar_holder_mask");
+        tab.disposeTab();
+        Assert.Equal((true, true, 0, (GuiElement?)null), (view.isDisposed, bar.isDisposed, view.numChildren, tab.getPrototype()));
+    }
+
     [Theory]
     // sample building → its grid, the grid's x anchor ((97, 81 or 62 by rows) × (4 − columns) × 0.5 − 10), cells shown,
     // the picture's width (columns × 95, 79 or 60 by rows), the energy state and value
