@@ -176,6 +176,149 @@ public sealed class CookingRewardsBarTests : CookingEventKit
         Assert.Equal((600, false, 3), (tab.scoreInRewardsTab, tab.increasing, tab.getAvailableRewards()));
     }
 
+    /// <summary>A press on the bar's mask (through its view, as the finger gives it), then the pointer's moves to each x.</summary>
+    private void press(RewardsTab tab, float x, params float[] moves)
+    {
+        el(tab.getPrototype(), "rewards_bar_holder_mask").dispatchMouseInput(new GuiMouseInput(GuiMouseInput.MOUSE_DOWN, x, 300));
+        foreach (float m in moves) stage.OnPointerInput.Dispatch(new Tunnor.Platform.Input.PointerInput("mouseMove", m, 300));
+    }
+
+    private void release(float x) => stage.OnPointerInput.Dispatch(new Tunnor.Platform.Input.PointerInput("mouseUp", x, 300));
+
+    private float zoom => (float)screen.getCamera()!.getViewport()!.Scale;
+
+    [Theory]
+    // pointer pixels moved to the left, away from the bar's bounds: the bar and its cards follow one to one in the UI's units
+    [InlineData(-40)]
+    [InlineData(-150)]
+    public void Dragging_the_bar_moves_the_bar_and_its_cards_by_the_pointer_s_travel(float travel)
+    {
+        var tab = rewards();
+        var holder = el(tab.getPrototype(), "rewards_bar_holder");
+        float before = holder.anchorX, cardBefore = card(tab, 0).worldLeft;
+        press(tab, 600, 600 + travel / 4, 600 + travel);
+        Assert.True(Tunnor.Game.Ui.DragController.isDragging());
+        Assert.Equal(before + travel / zoom, holder.anchorX, 2);
+        Assert.Equal(cardBefore + travel / zoom, card(tab, 0).worldLeft, 1);
+        release(600 + travel);
+    }
+
+    [Theory]
+    // a long pull to the right, or to the left, then the release: the bar rests at its start bound (the slider's
+    // viewport start of 50 and 10 more) or with its end, the bar's 3 × 500 + 69 pixels and the 50, at the holder's width;
+    // a holder as wide as the bar with its 50 and the start bound's 60 keeps the bar at its start bound both ways
+    [InlineData(900, true)]
+    [InlineData(-900, false)]
+    public void A_released_bar_springs_back_inside_its_bounds(float travel, bool toStart)
+    {
+        var tab = rewards();
+        var holder = el(tab.getPrototype(), "rewards_bar_holder");
+        press(tab, 1000, 1000 + travel / 3, 1000 + 2 * travel / 3, 1000 + travel);
+        release(1000 + travel);
+        wait(5);
+        double width = el(tab.getPrototype(), "rewards_bar_holder").preferredWidth;
+        Assert.Equal(toStart || width >= 1569 + 50 + 60 ? 60 : width - (1569 + 50), holder.anchorX, 2);
+        Assert.False(Tunnor.Game.Ui.DragController.isDragging());
+    }
+
+    [Fact]
+    public void The_bar_does_not_drag_while_the_score_counts_up()
+    {
+        var tab = rewards();
+        manager.setScore(600);
+        screen.cookingTabClick_handler();
+        screen.rewardsTabClick_handler();
+        wait(0.5);
+        press(tab, 600, 650, 700);
+        Assert.False(Tunnor.Game.Ui.DragController.isDragging());
+        release(700);
+        Assert.True(tab.increasing);
+    }
+
+    [Fact]
+    public void The_tab_shown_is_in_its_active_state_and_the_other_in_its_default_one()
+    {
+        var tab = rewards();
+        var view = tab.getPrototype()!;
+        var cooking = screen.cookingTab!.getPrototype()!;
+        Assert.Equal(("active", true, "default", false), (view.getState(), view.visible, cooking.getState(), cooking.visible));
+        screen.cookingTabClick_handler();
+        Assert.Equal(("default", false, "active", true), (view.getState(), view.visible, cooking.getState(), cooking.visible));
+        Assert.Same(tab, view.controller);
+    }
+
+    /// <summary>A popup decal layer that keeps the drops it is asked for.</summary>
+    private sealed class DropLayer : Tunnor.Game.Game.Custom.DecalContainer
+    {
+        public readonly List<(string texture, double x, double y, double offsetX, double offsetY, double scaleX, double scaleY, Tunnor.Game.Game.Custom.LootItem item)> drops = new();
+
+        public override Tunnor.Platform.Scene.Node? createDrops(string texture, double x, double y, double offsetX, double offsetY, double scaleX, double scaleY,
+            Tunnor.Game.Game.Custom.LootItem item, GuiElement? target, bool mine = false)
+        {
+            drops.Add((texture, x, y, offsetX, offsetY, scaleX, scaleY, item));
+            return null;
+        }
+    }
+
+    [Fact]
+    public void A_claimed_card_drops_its_reward_s_picture_from_the_card_s_picture_on_the_popup_layer()
+    {
+        var tab = rewards();
+        var layer = new DropLayer();
+        core.popupDecals = layer;
+        var picture = el(card(tab, 0), "level_reward_asset");
+        (float left, float top) = (picture.worldLeft, picture.worldTop);
+        click(card(tab, 0));
+        wait(0.5);
+        var drop = Assert.Single(layer.drops);
+        // 20 coins (material 1) fall from the picture's top left, 100 to 180 pixels to the right, 30 to 110 up, twice their size
+        Assert.Equal((left, top, 2.0, 2.0), ((float)drop.x, (float)drop.y, drop.scaleX, drop.scaleY));
+        Assert.InRange(drop.offsetX, 100, 180);
+        Assert.InRange(drop.offsetY, 30, 110);
+        // the coin's picture of the materials table, in its small form
+        Assert.Equal(("loot_coin_small", 1, "material", 20), (drop.texture, drop.item.object_id, drop.item.type, drop.item.amount));
+        // a tap on the claimed card drops nothing more
+        click(card(tab, 0));
+        wait(0.5);
+        Assert.Single(layer.drops);
+    }
+
+    [Fact]
+    public void Leaving_the_screen_during_the_count_up_stops_the_count_and_the_reached_card_s_shine()
+    {
+        // level 2 reached (its card shines), the score to count up to 600
+        var tab = rewards(p => p["cooking_event"]!["score"] = 350);
+        manager.setScore(600);
+        screen.cookingTabClick_handler();
+        screen.rewardsTabClick_handler();
+        wait(1);
+        var shine = (GuiTextureSkin)el(card(tab, 1), "level_reward_shine").skin!;
+        screen.hide(null);
+        wait(0.1);
+        (int shown, double rotation) = (tab.scoreInRewardsTab, shine.rotation);
+        Assert.InRange(shown, 350, 599);
+        wait(3);
+        Assert.Equal((shown, rotation), (tab.scoreInRewardsTab, shine.rotation));
+    }
+
+    [Fact]
+    public void A_tab_over_a_view_is_built_hidden_is_the_view_s_controller_and_disposing_it_disposes_the_view()
+    {
+        rewards();
+        var view = screen.rewardsTab!.getPrototype()!;
+        var tab = new CookingEventTab(screen, "Rewards Tab", CookingEventScreen.REWARDS_TAB_VIEW);
+        Assert.Same(view, tab.getPrototype());
+        Assert.Equal(("Rewards Tab", "default", false), (tab.tabName, view.getState(), view.visible));
+        Assert.Same(tab, view.controller);
+        tab.showTab();
+        Assert.Equal(("active", true), (view.getState(), view.visible));
+        tab.hideTab();
+        Assert.Equal(("default", false), (view.getState(), view.visible));
+        var bar = el(view, "rewards_bar_holder_mask");
+        tab.disposeTab();
+        Assert.Equal((true, true, 0, (GuiElement?)null), (view.isDisposed, bar.isDisposed, view.numChildren, tab.getPrototype()));
+    }
+
     [Theory]
     // sample building → its grid, the grid's x anchor ((97, 81 or 62 by rows) × (4 − columns) × 0.5 − 10), cells shown,
     // the picture's width (columns × 95, 79 or 60 by rows), the energy state and value

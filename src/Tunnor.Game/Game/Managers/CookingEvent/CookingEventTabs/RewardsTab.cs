@@ -2,6 +2,7 @@ using Tunnor.Game.Assets;
 using Tunnor.Game.Client.Utils;
 using Tunnor.Game.Inventory;
 using Tunnor.Game.Screens;
+using Tunnor.Game.Screens.Production;
 using Tunnor.Game.Ui;
 using Tunnor.Platform.Tweens;
 
@@ -254,7 +255,7 @@ public class RewardsTab : CookingEventTab
         createRewardDrops(card);
     }
 
-    /// <summary>The reward's picture rises from the card.</summary>
+    /// <summary>The reward's picture drops from the card's picture, once the picture is loaded.</summary>
     public virtual void createRewardDrops(CookingEventLevelRewardElement card)
     {
         var core = _cookingEventScreen.getCore();
@@ -263,10 +264,22 @@ public class RewardsTab : CookingEventTab
         var picture = core?.getLoadersManager()?.getObjectMobileAsset(reward.getObjectId(), reward.getType());
         var asset = picture == null ? null : _cookingEventScreen.getAssetWrapper()?.createAsset(picture, reward.getType() != Enums.ItemType.BUILDING, BitmapAsset.PATH_GRAPHICS_ALL);
         if (asset == null) return;
-        void drop(IAsset _) => GameHelper.createFlyoutIcon(from, asset.getTexture(), reward.getAmount());
-        if (asset.isLoaded()) drop(asset);
-        else asset.onLoaded.add(drop);
+        asset.userData = new RewardDrop(reward.getType() ?? "", from.worldLeft, from.worldTop, reward.getObjectId(), reward.getAmount(), 0);
+        if (asset.isLoaded()) createRewardAssetsDrop(asset);
+        else asset.onLoaded.addOnce(a => createRewardAssetsDrop(a as ImageAsset));
         _cookingEventScreen.getAssetWrapper()?.loadAssets();
+    }
+
+    /// <summary>
+    /// The loaded picture falls on the popup decal layer from the drop's point: 100 to 180 pixels aside (to the left
+    /// for an odd drop number), 30 to 110 pixels up, at twice its size.
+    /// </summary>
+    public virtual void createRewardAssetsDrop(ImageAsset? asset)
+    {
+        if (asset?.userData is not RewardDrop d || _cookingEventScreen.getCore()?.getDecalManagerPopup() is not { } layer) return;
+        double r1 = Random.Shared.NextDouble(), r2 = Random.Shared.NextDouble();
+        double offsetX = d.offset % 2 == 0 ? 100 + r1 * 80 : -(100 + r1 * 80);
+        layer.createDrops(asset.id, d.x, d.y, offsetX, 30 + r2 * 80, 2, 2, new Tunnor.Game.Game.Custom.LootItem(d.id, d.type, d.amount), null);
     }
 
     public int getAvailableRewards() => _rewardsAvailableToClaim;
