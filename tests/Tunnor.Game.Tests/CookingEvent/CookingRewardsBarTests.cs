@@ -269,7 +269,8 @@ public sealed class CookingRewardsBarTests : CookingEventKit
         var picture = el(card(tab, 0), "level_reward_asset");
         (float left, float top) = (picture.worldLeft, picture.worldTop);
         click(card(tab, 0));
-        wait(0.5);
+        // the picture is read from the package in the background: the drop follows once it is in
+        for (var until = DateTime.UtcNow.AddSeconds(20); layer.drops.Count == 0 && DateTime.UtcNow < until; Thread.Sleep(2)) host.Frame();
         var drop = Assert.Single(layer.drops);
         // 20 coins (material 1) fall from the picture's top left, 100 to 180 pixels to the right, 30 to 110 up, twice their size
         Assert.Equal((left, top, 2.0, 2.0), ((float)drop.x, (float)drop.y, drop.scaleX, drop.scaleY));
