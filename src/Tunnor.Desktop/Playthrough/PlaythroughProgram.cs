@@ -327,6 +327,8 @@ public static class PlaythroughProgram
             {
                 DescribeScreen = script.DescribeScreen,
                 Stopped = script.GameStopped,
+                AnswerAwaited = script.QueueBusy,
+                AnswerScheduleFrames = PlaythroughScript.QueueScheduleFrames,
                 OnStepDone = step =>
                 {
                     if (mate) script.WriteMateView(step.Name);

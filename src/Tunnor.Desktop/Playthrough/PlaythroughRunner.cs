@@ -13,6 +13,7 @@ public sealed class PlaythroughRunner
     private IEnumerator<PlayWait>? _actions;
     private PlayWait? _wait;
     private int _waited;
+    private int _heldBehindAnswer;
     private readonly System.Diagnostics.Stopwatch _waitClock = new();
     private readonly System.Diagnostics.Stopwatch _stepClock = new();
     private int _stepFrames;
@@ -24,6 +25,16 @@ public sealed class PlaythroughRunner
 
     /// <summary>Adds detail to a failure message (what is on screen, say).</summary>
     public Func<string>? DescribeScreen { get; set; }
+
+    /// <summary>
+    /// Whether the game's queue waits for an answer now (a batch in flight or actions waiting to be posted): a frame spent
+    /// so does not count toward a wait's limit, up to <see cref="AnswerScheduleFrames"/> frames per wait, as an answer
+    /// spoiled on the way comes only with a re-post of its batch.
+    /// </summary>
+    public Func<bool>? AnswerAwaited { get; set; }
+
+    /// <summary>The frames a wait may spend beyond its limit while <see cref="AnswerAwaited"/> holds: the queue's whole re-send schedule.</summary>
+    public int AnswerScheduleFrames { get; set; }
 
     /// <summary>Why the game stopped in a way no step expects, asked every frame; null while it runs on.</summary>
     public Func<string?>? Stopped { get; set; }
@@ -63,8 +74,10 @@ public sealed class PlaythroughRunner
                 bool met = _wait.Until != null ? _wait.Until() : _waited >= _wait.Frames;
                 if (!met)
                 {
-                    if (_waited >= _wait.MaxFrames)
-                        Fail($"waited {_waited} frames for {_wait.What}" + (_wait.Detail != null ? "; " + _wait.Detail() : ""));
+                    if (_heldBehindAnswer < AnswerScheduleFrames && _wait.Until != null && AnswerAwaited?.Invoke() == true) _heldBehindAnswer++;
+                    if (_waited - _heldBehindAnswer >= _wait.MaxFrames)
+                        Fail($"waited {_waited} frames for {_wait.What}" + (_heldBehindAnswer > 0 ? $" ({_heldBehindAnswer} of them for the queue's answer)" : "")
+                            + (_wait.Detail != null ? "; " + _wait.Detail() : ""));
                     else if (_wait.MaxSeconds is { } limit && _waitClock.Elapsed.TotalSeconds >= limit)
                         Fail(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"waited {limit:0.#} s for {_wait.What}") + (_wait.Detail != null ? "; " + _wait.Detail() : ""));
                     return;
@@ -89,6 +102,7 @@ public sealed class PlaythroughRunner
                 {
                     _wait = _actions.Current;
                     _waited = 0;
+                    _heldBehindAnswer = 0;
                     _waitClock.Restart();
                     if (_wait.Until != null && _wait.Until()) { _wait = null; continue; }
                     return;

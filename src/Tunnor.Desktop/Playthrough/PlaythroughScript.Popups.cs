@@ -45,12 +45,15 @@ public sealed partial class PlaythroughScript
         }
     }
 
-    /// <summary>The frames of a batch's whole schedule: its posts and their time-outs, after which the queue gives it up.</summary>
-    private const int QueueScheduleFrames =
-        (int)(Tunnor.Game.Backend.DataManager.RESPONSE_TIMEOUT * (Tunnor.Game.Backend.DataManager.MAX_RESENDS + 2) * 1000 / Tunnor.Platform.Headless.HeadlessHost.DefaultFrameMs);
+    /// <summary>
+    /// The frames of an action's whole schedule: the send delay, then its batch's posts and their time-outs, after which
+    /// the queue gives it up.
+    /// </summary>
+    public const int QueueScheduleFrames =
+        (int)(Tunnor.Game.Backend.DataManager.ANSWER_SCHEDULE_SECONDS * 1000 / Tunnor.Platform.Headless.HeadlessHost.DefaultFrameMs);
 
     /// <summary>Whether the command queue has a batch in flight or actions waiting to be posted.</summary>
-    private bool QueueBusy() => core?.getDataManager() is Tunnor.Game.Backend.DataManager { killed: false } dm && (dm.waitingResponse > 0 || dm.stackLength > 0);
+    public bool QueueBusy() => core?.getDataManager() is Tunnor.Game.Backend.DataManager { killed: false } dm && (dm.waitingResponse > 0 || dm.stackLength > 0);
 
     /// <summary>Taps the named element until the condition holds (a screen just shown takes no input for a moment: a player taps again).</summary>
     private IEnumerable<PlayWait> TapUntil(string name, Func<bool> done, string what)

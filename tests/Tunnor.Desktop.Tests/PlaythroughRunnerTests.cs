@@ -1,0 +1,66 @@
+using Tunnor.Desktop.Playthrough;
+
+namespace Tunnor.Desktop.Tests;
+
+/// <summary>
+/// A playthrough wait's limit and the game's queue: frames in which the queue awaits an answer (a spoiled one comes only
+/// with a re-post) do not count toward the limit, up to the queue's whole schedule, so that a wait behind a re-sent batch
+/// still passes and a game really stuck still fails the step, naming it.
+/// </summary>
+public class PlaythroughRunnerTests
+{
+    private const int Limit = 10, Schedule = 50;
+
+    /// <summary>
+    /// Runs one step whose single wait has <see cref="Limit"/> frames and is met at frame <paramref name="metAt"/> (0:
+    /// never), the queue busy for the wait's first <paramref name="busyFrames"/> frames (the step starts at frame 1); gives
+    /// the frames ticked and the failure.
+    /// </summary>
+    private static (int Frames, string? Failure) Run(int busyFrames, int metAt)
+    {
+        int frame = 0;
+        IEnumerable<PlayWait> step()
+        {
+            yield return PlayWait.For("the answer's effect", () => metAt > 0 && frame >= metAt, Limit);
+        }
+        var runner = new PlaythroughRunner(new[] { new PlayStep("the step", step) })
+        {
+            AnswerAwaited = () => frame <= busyFrames + 1,
+            AnswerScheduleFrames = Schedule,
+        };
+        while (!runner.Done && frame < 1000)
+        {
+            frame++;
+            runner.Tick();
+        }
+        return (frame, runner.Failure);
+    }
+
+    [Theory]
+    // behind a batch the queue re-sends, the effect 40 frames on: past the limit of 10, within the schedule of 50
+    [InlineData(1000, 41, 41)]
+    // the queue idle, the effect within the limit
+    [InlineData(0, 10, 10)]
+    // the queue busy for the wait's first 5 frames, the effect 15 frames into the wait: the 5 are made up
+    [InlineData(5, 16, 16)]
+    public void A_wait_behind_the_queue_s_answer_passes_when_its_effect_comes_within_the_limit_and_the_schedule(int busy, int metAt, int frames)
+    {
+        var (ticked, failure) = Run(busy, metAt);
+        Assert.Null(failure);
+        Assert.Equal(frames, ticked);
+    }
+
+    [Theory]
+    // the queue idle: the step fails after its 10 frames
+    [InlineData(0, 11, "waited 10 frames for the answer's effect")]
+    // busy for the first 5 frames, then idle: 5 more
+    [InlineData(5, 16, "waited 15 frames for the answer's effect (5 of them for the queue's answer)")]
+    // busy for good: the limit and the whole schedule, then the step fails all the same
+    [InlineData(1000, 61, "waited 60 frames for the answer's effect (50 of them for the queue's answer)")]
+    public void A_wait_whose_effect_never_comes_fails_its_step_after_the_limit_and_at_most_the_schedule(int busy, int frames, string why)
+    {
+        var (ticked, failure) = Run(busy, metAt: 0);
+        Assert.Equal("step \"the step\" failed: " + why, failure);
+        Assert.Equal(frames, ticked);
+    }
+}
