@@ -210,6 +210,44 @@ public sealed class TeamServerActionsTests : DataManagerTest
     }
 
     [Fact]
+    public void An_application_accepted_while_another_screen_shows_gets_the_team_and_its_chat_once_the_team_screen_opens()
+    {
+        start();
+        createProfile("Applicant");
+        server.Teams.AddRealPlayer(Second, 20);
+        lock (server.Context.State.Sync) ProfileItems.Add(server.Context.State.Find(Second)!.Profile, "materials", 1, 1000);
+        Assert.Equal("OK", (string?)server.Teams.CreateMember(Second, "Leader")["result"]);
+        Assert.Equal("OK", (string?)server.Teams.CreateTeam(Second, "Night Owls", false)["result"]);
+        int owls = server.Teams.Member(Second)!.TeamId;
+        gameCore.activeScreen = "campUpperScreen";
+        int resets = 0;
+        dm.onTeamResetCallback.add(_ => resets++);
+        manager.requestJoinTeam(new Structs.Team.TeamDef(owls, 1, "Night Owls", "", 1, "CN", false));
+        send();
+        Assert.Equal("OK", (string?)server.Teams.AcceptApplication(Second, owls, me)["result"]);
+        dm.ping();
+        send();
+        // the server's call to read the team again came on the camp, where the game lets it go
+        Assert.Equal(1, resets);
+        Assert.False(manager.currentPlayerHasTeam());
+        var chatBefore = manager.getTeamChat();
+
+        // the team screen opens and asks for the player's team, as its showing does
+        gameCore.activeScreen = TeamsManager.TEAM_SCREEN;
+        refresh();
+        var chat = manager.getTeamChat()!;
+        Assert.Equal((owls, 2), (manager.getCurrentTeam()!.teamId, manager.getCurrentTeam()!.memberCount));
+        Assert.NotSame(chatBefore, chat);
+        Assert.True(chatBefore!.disposed);
+        Assert.Equal((true, false, owls), (chat.started, chat.disposed, chat.roomTeamId));
+
+        // read again, the team it holds keeps its chat
+        refresh();
+        Assert.Same(chat, manager.getTeamChat());
+        Assert.Equal((false, owls), (chat.disposed, chat.roomTeamId));
+    }
+
+    [Fact]
     public void An_invitation_is_seen_and_accepted()
     {
         start();

@@ -96,6 +96,7 @@ public partial class TeamDataHandler
                 return;
             }
             TeamDef? team = null;
+            int heldBefore = _teamsManager?.getCurrentTeam()?.teamId ?? 0;
             if (answer.ContainsKey("records"))
             {
                 var list = records(answer);
@@ -129,6 +130,7 @@ public partial class TeamDataHandler
             {
                 _myApplicationsToTeams.Remove(team.teamId);
                 _currentPlayerTeamParsedCallback?.dispatch(team);
+                _teamsManager?.takeTeamFromServer(heldBefore, team);
             }
         }
         finally

@@ -141,6 +141,23 @@ public partial class TeamsManager : GameManagerInstance
         (_core?.getScreenManager() as ScreenManager)?.resetActiveScreen();
     }
 
+    /// <summary>
+    /// A teams/my answer put the player in a team the game did not hold before it (<paramref name="heldBefore"/>, 0 for
+    /// none) and that neither the start, a join nor a reset set the chat up for: an application accepted while another
+    /// screen showed, whose "refresh_team" the game heard there and let go. The chat is made anew for the team and
+    /// started, and a team screen that shows is built again, so the team is never shown without its chat.
+    /// </summary>
+    public virtual void takeTeamFromServer(int heldBefore, TeamDef team)
+    {
+        if (isDisposed() || team.teamId == heldBefore) return;
+        if (_teamChat is { disposed: false, started: true } chat && chat.roomTeamId == team.teamId) return;
+        _teamChat?.dispose(true);
+        _teamChat = createTeamChat(_core);
+        _teamDataHandler?.followChat(_teamChat);
+        _teamChat.startOfTheAppTeamChatInit();
+        if (_core?.getActiveScreen() == TEAM_SCREEN) (_core.getScreenManager() as ScreenManager)?.resetActiveScreen();
+    }
+
     protected override void dispose_protected()
     {
         _dataManager?.onTeamResetCallback.removeAll();
