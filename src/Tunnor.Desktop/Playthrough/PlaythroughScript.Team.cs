@@ -61,32 +61,47 @@ public sealed partial class PlaythroughScript
         // a closed team's row offers to apply; once applied it says so in place of its button
         foreach (var w in TapUntil("team_join_btn", () => _gui.IsShown("team_already_applied_lbl") || currentTeam != null, "the application")) yield return w;
         if (currentTeam != null) throw new PlaythroughFailedException($"applying to the mate's closed team joined team {currentTeam.teamId} at once");
-        bool member() => ServerTeamRecord(uid).Team == _mateTeam;
-        yield return PlayWait.For("the application on the server", () => _server.TeamAsks(_mateTeam).Applications.Contains(uid) || member(), QueueScheduleFrames + 600,
-            () => "the server keeps the applications " + string.Join(", ", _server.TeamAsks(_mateTeam).Applications));
-        // the mate's game shows the application in its chat and accepts it
-        yield return ForTheMate("the player a member of the mate's team on the server", member);
-        var members = ServerTeamMembers(_mateTeam);
-        var expected = new[] { uid, PlaythroughMate.PLAYER_ID }.Order(StringComparer.Ordinal).ToList();
-        if (!members.SequenceEqual(expected)) throw new PlaythroughFailedException($"the server keeps the members {string.Join(", ", members)}, not {string.Join(", ", expected)}");
-        if (_server.TeamAsks(_mateTeam).Applications.Contains(uid)) throw new PlaythroughFailedException("the accepted application still waits on the server");
-        // the server tells the player's game with its next answer to read its team again, and the game does so while
-        // the team screen shows (it rebuilds the team's chat and the screen): a tab press there asks the server
-        bool inTheTeam() => currentTeam?.teamId == _mateTeam && _gui.IsShown("team_top_tab_chat");
-        for (int t = 0; t < 6 && !inTheTeam(); t++)
+        // the player leaves the team screen at once, before the application is posted, so that the mate accepts it
+        // while the player is in the camp: the server's call to read the team again comes with an answer there
+        foreach (var w in FromTheTeamScreenToTheCamp()) yield return w;
+        var dm = (Tunnor.Game.Backend.DataManager)core!.getDataManager()!;
+        int heardAway = 0;
+        void heard(string _) { if (activeScreen != ScreenType.TEAM) heardAway++; }
+        dm.onTeamResetCallback.add(heard);
+        try
         {
-            // what opened meanwhile in front of the tabs (a notice, a card a doubled tap opened) is closed first
-            foreach (var w in CloseTeamNotices()) yield return w;
-            if (popupShown) foreach (var w in CloseStrayPopups()) yield return w;
-            yield return PlayWait.For("the team's data", () => !teams.isWaitingForServer(), 900);
-            if (inTheTeam()) break;
-            foreach (var w in Tap(t % 2 == 0 ? "team_top_tab_my" : "team_top_tab_join")) yield return w;
-            for (int f = 0; f < 120 && !inTheTeam(); f++) yield return PlayWait.Frame(1);
-            for (int f = 0; f < QueueScheduleFrames && !inTheTeam() && QueueBusy(); f++) yield return PlayWait.Frame(1);
-            for (int f = 0; f < 300 && !inTheTeam(); f++) yield return PlayWait.Frame(1);
+            bool member() => ServerTeamRecord(uid).Team == _mateTeam;
+            yield return PlayWait.For("the application on the server", () => _server.TeamAsks(_mateTeam).Applications.Contains(uid) || member(), QueueScheduleFrames + 600,
+                () => "the server keeps the applications " + string.Join(", ", _server.TeamAsks(_mateTeam).Applications));
+            // the mate's game shows the application in its chat and accepts it
+            yield return ForTheMate("the player a member of the mate's team on the server", member);
+            var members = ServerTeamMembers(_mateTeam);
+            var expected = new[] { uid, PlaythroughMate.PLAYER_ID }.Order(StringComparer.Ordinal).ToList();
+            if (!members.SequenceEqual(expected)) throw new PlaythroughFailedException($"the server keeps the members {string.Join(", ", members)}, not {string.Join(", ", expected)}");
+            if (_server.TeamAsks(_mateTeam).Applications.Contains(uid)) throw new PlaythroughFailedException("the accepted application still waits on the server");
+            // headless, the player puts the game aside and comes back: the game asks the server what is new, and the
+            // answer's call to read the team again comes on the camp, which lets it go
+            if (_stage.Host is Tunnor.Platform.Headless.HeadlessHost headless)
+            {
+                headless.ChangeFocus(false);
+                headless.ChangeFocus(true);
+                yield return PlayWait.For("the server's call to read the team again on the camp", () => heardAway > 0, 600, DescribeScreen);
+            }
         }
-        yield return PlayWait.For("the player in the mate's team", () => currentTeam?.teamId == _mateTeam && !teams.isWaitingForServer(), 900,
-            () => "the player's team " + (currentTeam?.teamId.ToString(CultureInfo.InvariantCulture) ?? "none"));
+        finally
+        {
+            dm.onTeamResetCallback.remove(heard);
+        }
+        // the team screen opened again reads the player's team and shows it with its chat, no tab pressed
+        foreach (var w in OpenTheTeamScreen()) yield return w;
+        bool withItsChat() => currentTeam?.teamId == _mateTeam && teamScreen?.screenState == TeamScreen.TAB_CHAT && _gui.IsShown("team_top_tab_chat")
+            && teams.getTeamChat() is { started: true, disposed: false } chat && chat.roomTeamId == _mateTeam && !teams.isWaitingForServer();
+        yield return PlayWait.For("the mate's team with its chat on the team screen opened again", withItsChat, 900,
+            () => $"the player's team {currentTeam?.teamId.ToString(CultureInfo.InvariantCulture) ?? "none"}, the screen's tab {teamScreen?.screenState}, the chat's room {teams.getTeamChat()?.roomTeamId}"
+                + $" (started {teams.getTeamChat()?.started}); {DescribeScreen()}");
+        PlaythroughProgram.Say(heardAway > 0
+            ? "playthrough: accepted while the player was in the camp, whose answer's call to read the team again the game let go: the team screen opened again shows the team with its chat"
+            : "playthrough: accepted while the player was away from the team screen: the team screen opened again shows the team with its chat");
         foreach (var w in CloseTeamNotices()) yield return w;
     }
 
