@@ -220,6 +220,8 @@ public sealed class TeamServerActionsTests : DataManagerTest
         Assert.Equal("OK", (string?)server.Teams.CreateTeam(Second, "Night Owls", false)["result"]);
         int owls = server.Teams.Member(Second)!.TeamId;
         gameCore.activeScreen = "campUpperScreen";
+        var screens = new ResetCountingScreens();
+        gameCore.screenManager = screens;
         int resets = 0;
         dm.onTeamResetCallback.add(_ => resets++);
         manager.requestJoinTeam(new Structs.Team.TeamDef(owls, 1, "Night Owls", "", 1, "CN", false));
@@ -228,7 +230,7 @@ public sealed class TeamServerActionsTests : DataManagerTest
         dm.ping();
         send();
         // the server's call to read the team again came on the camp, where the game lets it go
-        Assert.Equal(1, resets);
+        Assert.Equal((1, 0), (resets, screens.resets));
         Assert.False(manager.currentPlayerHasTeam());
         var chatBefore = manager.getTeamChat();
 
@@ -240,11 +242,20 @@ public sealed class TeamServerActionsTests : DataManagerTest
         Assert.NotSame(chatBefore, chat);
         Assert.True(chatBefore!.disposed);
         Assert.Equal((true, false, owls), (chat.started, chat.disposed, chat.roomTeamId));
+        // the team screen is built again, on its chat tab now
+        Assert.Equal(1, screens.resets);
 
-        // read again, the team it holds keeps its chat
+        // read again, the team it holds keeps its chat and the screen stays
         refresh();
         Assert.Same(chat, manager.getTeamChat());
-        Assert.Equal((false, owls), (chat.disposed, chat.roomTeamId));
+        Assert.Equal((false, owls, 1), (chat.disposed, chat.roomTeamId, screens.resets));
+    }
+
+    /// <summary>A screen manager that counts the times the shown screen is built again.</summary>
+    private sealed class ResetCountingScreens : Screens.ScreenManager
+    {
+        public int resets;
+        public override void resetActiveScreen() => resets++;
     }
 
     [Fact]

@@ -19,6 +19,7 @@ internal class TeamTestCoreBase : Core
     public BackendManagers? backend { get; set; }
     public string? activeScreen { get; set; }
     public IInventoryManager? inventory { get; set; }
+    public Screens.IScreenManager? screenManager { get; set; }
     public readonly PopupRecorder popups = new();
     public readonly Registry registry = new();
 
@@ -28,6 +29,7 @@ internal class TeamTestCoreBase : Core
     public override IPopupManager? getPopupManager() => popups;
     public override GameManagers? getGameManagers() => registry;
     public override IInventoryManager? getInventoryManager() => inventory;
+    public override Screens.IScreenManager? getScreenManager() => screenManager;
 
     /// <summary>Makes the core's team manager and starts it.</summary>
     public TeamsManager startTeams()
