@@ -74,6 +74,9 @@ public class ShellTunnor : IRootComponent
         Tunnor.Game.Backend.Http.NoConnectionIndicator.onShow = () => { if (_core is { } core && !core.isDisposed()) core.showNoConnectionIndicator(); };
         Tunnor.Game.Backend.Http.NoConnectionIndicator.onHide = () => { if (_core is { } core && !core.isDisposed()) core.hideNoConnectionIndicator(); };
         Tunnor.Platform.Prototypes.PrototypeFactory.Default.Textures = _stage.Textures;
+        // text is measured before its element joins the stage (a chat line cuts its sender's name to fit, a label
+        // sizes its box): it is measured in the fonts, and at the scale, it is drawn in
+        Tunnor.Platform.Gui.Text.StageGuiFont.UseFonts(_stage.Fonts);
         // the asset layer and the GUI helpers draw on this stage, and a missing picture warns through the running core
         var shellStage = _stage;
         Tunnor.Game.Assets.AssetTextures.registry = () => shellStage.Textures;
