@@ -634,6 +634,20 @@ public sealed class EventPassScreenTests : Tunnor.Game.Tests.ScreenFramework.Fra
         Assert.Equal(new[] { "confirm_eventpass_reward,2,0" }, data.queued);
     }
 
+    [Fact]
+    public void A_free_reward_the_video_does_not_double_is_claimed_plain_at_once_while_a_video_is_available()
+    {
+        // level 3's free 50 experience: the pass's video doubles materials and usables only
+        open(500, video: true);
+        var experience = item(2, false);
+        screen.claimItem_handler(tap(experience));
+        Assert.Equal(new[] { "confirm_eventpass_reward,3,0" }, data.queued);
+        Assert.Equal("claimed", experience.currentState);
+        Assert.False(screen.claiming);
+        frames(30);
+        Assert.Empty(core.popups!.getDialogsByClass(typeof(EventPassClaimRewardPopup)) ?? new());
+    }
+
     private GuiElement find(string name) => screen.find(name)!;
 }
 
