@@ -59,6 +59,7 @@ public partial class EventPassScreen : AbstractScreen
 
     public EventPassManager? manager => _eventPassManager;
     public GuiElement? list => _list;
+    public SlideController2? scrollableSlider => _scrollableSlider;
     public bool claiming => _claiming;
     public bool isVideoAvailable => _isVideoAvailable;
     public EventPassBannerAnimator? bannerAnimator => _eventPassBannerAnimator;

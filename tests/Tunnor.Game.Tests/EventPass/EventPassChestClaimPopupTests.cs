@@ -69,6 +69,80 @@ public sealed class EventPassChestClaimPopupTests : Tunnor.Game.Tests.ScreenFram
         }
     }
 
+    /// <summary>The packaged files, but for the popup's view, whose parts start with the other visibility than the packaged view's.</summary>
+    private sealed class ViewWithOtherDefaults(Tunnor.Game.Assets.Embedded.IEmbeddedAssetsDababase files) : Tunnor.Game.Assets.Embedded.IEmbeddedAssetsDababase
+    {
+        public void loadPreloaderAssets(Action<bool, string?> completion) => files.loadPreloaderAssets(completion);
+        public void loadAssets(Action<bool, string?> completion) => files.loadAssets(completion);
+        public void loadTutorialAssets(Action<bool, string?> completion) => files.loadTutorialAssets(completion);
+        public object? getResource(string? resourceId) => resourceId == EventPassChestClaimPopup.VIEW ? getAsString(resourceId) : files.getResource(resourceId);
+        public void addData(string resourceId, object? data) => files.addData(resourceId, data);
+
+        public string? getAsString(string? resourceId)
+        {
+            string? text = files.getAsString(resourceId);
+            if (resourceId != EventPassChestClaimPopup.VIEW || text == null) return text;
+            var view = System.Xml.Linq.XDocument.Parse(text);
+            var shown = new[] { "event_pass_collect_text", "chest_reward_item_lightshine" }.Concat(Holders.Select(h => PREFIX + h + "_holder"));
+            var hidden = new[] { "event_pass_reward_holder", "chest_reward_lightshine", "spine_holder" };
+            foreach (var e in view.Descendants("element"))
+            {
+                string? name = (string?)e.Attribute("name");
+                if (shown.Contains(name)) e.SetAttributeValue("visible", "true");
+                if (hidden.Contains(name)) e.SetAttributeValue("visible", "false");
+            }
+            return view.ToString();
+        }
+    }
+
+    [Fact]
+    public void The_opening_and_the_reveal_set_each_parts_visibility_whatever_the_view_starts_with()
+    {
+        open();
+        core.embededAssets = new ViewWithOtherDefaults(core.embededAssets!);
+        var popup = shown(new RandomRewardItemDef(1, "material", 100, 5, 0, 5));
+        // opening: no card, no collect text, no card shine; the chest, its shine and the card's holder show
+        Assert.Null(visibleHolder(popup));
+        Assert.Equal((false, true, true, false, true), (el(popup, "event_pass_collect_text").visible, el(popup, "event_pass_reward_holder").visible,
+            el(popup, "chest_reward_lightshine").visible, el(popup, "chest_reward_item_lightshine").visible, el(popup, "spine_holder").visible));
+        frames(135);
+        Assert.Equal("material", visibleHolder(popup));
+        Assert.Equal((true, true, false, true, false), (el(popup, "event_pass_collect_text").visible, el(popup, "event_pass_reward_holder").visible,
+            el(popup, "chest_reward_lightshine").visible, el(popup, "chest_reward_item_lightshine").visible, el(popup, "spine_holder").visible));
+    }
+
+    [Fact]
+    public void The_popup_shows_itself_0_2_seconds_after_it_opens_with_its_chest_drawn_from_the_atlas_and_opening_frame_by_frame()
+    {
+        open();
+        screen.claimReccurentReward_handler();
+        frames(3);
+        var popup = Assert.IsType<EventPassChestClaimPopup>(core.popups!.currentPopup);
+        Assert.False(popup.isShown);
+        frames(15);   // 0.3 s of frames of 1/60 s
+        Assert.True(popup.isShown);
+        var skeleton = popup.spine!.spine!;
+        Assert.NotNull(skeleton.Atlas);
+        float start = skeleton.State!.Current!.Time;
+        frames(30);
+        Assert.Equal(0.5, skeleton.State.Current.Time - start, 2);
+    }
+
+    [Fact]
+    public void The_closing_tap_flies_the_reward_from_the_card_without_a_warning_and_the_cards_shine_stops()
+    {
+        open();
+        var popup = shown(new RandomRewardItemDef(1, "material", 100, 5, 0, 5));
+        frames(135);
+        var shine = Assert.IsAssignableFrom<Tunnor.Platform.Gui.Skins.GuiTextureSkin>(el(popup, "chest_reward_item_lightshine").skin);
+        popup.chestBackMouseUp_handler();
+        frames(2);
+        Assert.DoesNotContain(collector.warnings, w => w.name == "createRewardDrops");
+        float stopped = shine.rotation;
+        frames(10);
+        Assert.Equal(stopped, shine.rotation);
+    }
+
     [Fact]
     public void While_the_chest_opens_only_its_animation_and_shine_show_and_taps_are_ignored()
     {

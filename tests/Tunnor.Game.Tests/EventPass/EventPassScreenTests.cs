@@ -505,6 +505,7 @@ public sealed class EventPassScreenTests : Tunnor.Game.Tests.ScreenFramework.Fra
             var box = item(level, premium);
             while (box.parent != screen.levelElements[level]) box = box.parent!;
             Assert.Equal(milestone.anchorY + (premium ? 150 : -390), box.anchorY);
+            Assert.Equal(premium ? "event_pass_reward_item_holder_premium" : "event_pass_reward_item_holder", item(level, premium).parent!.name);
             Assert.Equal(milestone.anchorX + milestone.preferredWidth / 2, box.anchorX + box.preferredWidth / 2, 0.51);
         }
     }
@@ -562,13 +563,89 @@ public sealed class EventPassScreenTests : Tunnor.Game.Tests.ScreenFramework.Fra
     [Fact]
     public void A_tap_during_a_claim_that_waits_for_its_popup_takes_nothing()
     {
-        open(380, video: true);
-        int coffee = inventory.getItemAmount("usable", 1), maps = inventory.getItemAmount("token", 1);
+        // nothing claimed yet: level 1's free 50 of a material could be taken too, but not during the claim
+        open(380, video: true, claimed: Array.Empty<int>());
+        int material = ((EventPassScreen.RewardData)item(0, false).userData!).reward_data.object_id;
+        int coffee = inventory.getItemAmount("usable", 1), held = inventory.getItemAmount("material", material);
         screen.claimItem_handler(tap(item(1, false)));
         Assert.True(screen.claiming);
         screen.claimItem_handler(tap(item(0, false)));
-        Assert.Equal((coffee, maps), (inventory.getItemAmount("usable", 1), inventory.getItemAmount("token", 1)));
+        Assert.Equal((coffee, held), (inventory.getItemAmount("usable", 1), inventory.getItemAmount("material", material)));
         Assert.Single(data.queued);
+    }
+
+    [Theory]
+    // xp → the current level's index and its bar: level 1 fills its whole background of 340 by its share, a later level the
+    // 310 after its start; the arrow (at -26 in the level's view) moves on by the bar's width
+    [InlineData(50, 0, 170)]     // 50 of level 1's 100
+    [InlineData(380, 2, 202)]    // 130 of level 3's 200: 201.5 rounded
+    public void The_current_levels_bar_and_arrow_show_its_share_and_the_levels_before_it_look_reached(int xp, int current, int bar)
+    {
+        open(xp);
+        var level = screen.levelElements[current];
+        Assert.Equal(bar, level.getChildByName("event_pass_progressbar_normal_xpBar", true)!.preferredWidth);
+        Assert.Equal(bar - 26, level.getChildByName("event_pass_progressbar_xp_arrow", true)!.anchorX);
+        var looks = screen.levelElements.Select(l => l.currentState is "reached" or "active" ? l.currentState : "ahead");
+        Assert.Equal(Enumerable.Range(0, 5).Select(i => i < current ? "reached" : i == current ? "active" : "ahead"), looks);
+    }
+
+    [Fact]
+    public void The_scroller_spans_every_level_and_the_chest_and_the_first_level_has_the_start_look()
+    {
+        open(380);
+        // five levels of 320 and the chest's panel of 620
+        Assert.Equal(new[] { 320, 320, 320, 320, 320, 620 }, screen.scrollableSlider!.getElementsSizes());
+        Assert.Equal(new[] { "event_pass_progressbar_start" }.Concat(Enumerable.Repeat("event_pass_progressbar_normal", 4)),
+            screen.levelElements.Select(l => l.name));
+    }
+
+    [Fact]
+    public void After_a_watched_video_the_reward_shows_twice_its_amount_greyed_once_its_popup_closes()
+    {
+        open(380, video: true);
+        var coffeeItem = item(1, false);
+        screen.claimItem_handler(tap(coffeeItem));
+        frames(30);
+        var popup = (EventPassClaimRewardPopup)core.popups!.currentPopup!;
+        popup.finishVideo();
+        popup.onBtnClaim();
+        // 2 coffees of 10 energy, doubled by the video
+        Assert.Equal(("4x 10", "4x 10", "claimed"), (coffeeItem.getChildByName("event_pass_reward_item_usable_amount", true)!.model?.ToString(),
+            coffeeItem.getChildByName("event_pass_reward_item_usable_amount_shadow", true)!.model?.ToString(), coffeeItem.currentState));
+        Assert.True(((Tunnor.Platform.Gui.Skins.GuiTextureSkin)coffeeItem.getChildByName("event_pass_reward_item_usable", true)!.skin!).desaturate);
+    }
+
+    [Fact]
+    public void A_reward_claimed_on_an_earlier_visit_shows_its_picture_greyed_and_an_unclaimed_one_in_colour()
+    {
+        // the scene's player claimed level 1's free coins before
+        open(380);
+        bool greyed(GuiElement reward, string type) => ((Tunnor.Platform.Gui.Skins.GuiTextureSkin)reward.getChildByName("event_pass_reward_item_" + type, true)!.skin!).desaturate;
+        Assert.Equal((true, false), (greyed(item(0, false), "material"), greyed(item(1, false), "usable")));
+    }
+
+    [Fact]
+    public void A_tap_on_a_rewards_picture_claims_the_reward_it_shows()
+    {
+        open(380);
+        int coffee = inventory.getItemAmount("usable", 1);
+        screen.claimItem_handler(tap(item(1, false).getChildByName("event_pass_reward_item_usable", true)!));
+        Assert.Equal(coffee + 2, inventory.getItemAmount("usable", 1));
+        Assert.Equal(new[] { "confirm_eventpass_reward,2,0" }, data.queued);
+    }
+
+    [Fact]
+    public void A_free_reward_the_video_does_not_double_is_claimed_plain_at_once_while_a_video_is_available()
+    {
+        // level 3's free 50 experience: the pass's video doubles materials and usables only
+        open(500, video: true);
+        var experience = item(2, false);
+        screen.claimItem_handler(tap(experience));
+        Assert.Equal(new[] { "confirm_eventpass_reward,3,0" }, data.queued);
+        Assert.Equal("claimed", experience.currentState);
+        Assert.False(screen.claiming);
+        frames(30);
+        Assert.Empty(core.popups!.getDialogsByClass(typeof(EventPassClaimRewardPopup)) ?? new());
     }
 
     private GuiElement find(string name) => screen.find(name)!;
