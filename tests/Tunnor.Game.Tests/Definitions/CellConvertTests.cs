@@ -55,6 +55,8 @@ public sealed class CellConvertTests
     [InlineData(new byte[] { 0xE9, 0x87, 0x91, 0xE5, 0xB8, 0x81 }, "\u91D1\u5E01")]
     [InlineData(new byte[] { 0x61, 0xC3, 0x62 }, "a\uFFFDb")]       // a broken sequence reads as the replacement character
     [InlineData(new byte[] { 0x61, 0x80 }, "a\uFFFD")]
+    [InlineData(new byte[] { 0x41, 0xE9, 0x42 }, "A\uFFFDB")]       // a lone Latin-1 byte is no character of its own
+    [InlineData(new byte[] { 0x00, 0x09, 0x7E }, "\u0000\t~")]
     public void A_text_cell_reads_as_its_UTF8_decoding(byte[] cell, string escaped)
     {
         Assert.Equal(System.Text.RegularExpressions.Regex.Unescape(escaped), CellConvert.text(cell));
