@@ -38,6 +38,19 @@ public sealed class CellConvertTests
     }
 
     [Theory]
+    [InlineData("42", 42.0)]                // no decimal point at all
+    [InlineData("-7", -7.0)]
+    [InlineData("100.", 100.0)]
+    [InlineData("3.14159", 3.14159)]
+    [InlineData("0.001", 0.001)]
+    [InlineData("123456789012345", 123456789012345.0)]   // fifteen digits: still the quick path
+    public void Plain_decimals_read_as_the_numbers_they_spell(string cell, double value)
+    {
+        Assert.True(CellConvert.tryParseNumber(Encoding.UTF8.GetBytes(cell), out double v));
+        Assert.Equal(value, v);
+    }
+
+    [Theory]
     [InlineData("1..2")]
     [InlineData("-")]
     [InlineData("+")]
