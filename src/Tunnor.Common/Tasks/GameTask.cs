@@ -10,10 +10,14 @@ public sealed class GameTask
     {
         Name = name;
         Fields = fields;
+        _fields = fields.ToArray();
         WholeNumbers = wholeNumbers;
     }
 
     public string Name { get; }
+
+    // the fields as a plain array: every field a task is given is looked up here
+    private readonly string[] _fields;
 
     /// <summary>Every field the task may carry, besides "action" and "time".</summary>
     public IReadOnlyCollection<string> Fields { get; }
@@ -22,5 +26,11 @@ public sealed class GameTask
     public IReadOnlyCollection<string> WholeNumbers { get; }
 
     /// <summary>Whether the task may carry the field ("action" and "time" belong to every task).</summary>
-    public bool HasField(string field) => field is "action" or "time" || Fields.Contains(field);
+    public bool HasField(string field)
+    {
+        if (field is "action" or "time") return true;
+        foreach (var known in _fields)
+            if (string.Equals(known, field, StringComparison.Ordinal)) return true;
+        return false;
+    }
 }

@@ -385,12 +385,14 @@ public partial class DataManager : AbstractGameObject, IScriptChannelOwner, ILoa
         {
             if (isDisposed()) return;
             if (node is not JsonObject answer) continue;
-            var head = TaskAnswer.Read(answer);
-            string action = head.Action;
-            if (head.IsOk) handleTaskAction(answer, action);
-            else if (head.IsError && received == _keptBatch) keptActionRefused(answer, action);
-            else if (head.IsError && isQuestAction(action)) questActionRefused(answer, action);
-            else if (head.IsError) taskError(answer, action);
+            // the action and the result decide; an error's reason is read by the error's handler
+            string action = AnswerValues.Text(answer[TaskFields.ACTION]);
+            string result = AnswerValues.Text(answer[ReplyStatus.RESULT]);
+            if (result == ReplyStatus.OK) handleTaskAction(answer, action);
+            else if (result != ReplyStatus.ERROR) continue;
+            else if (received == _keptBatch) keptActionRefused(answer, action);
+            else if (isQuestAction(action)) questActionRefused(answer, action);
+            else taskError(answer, action);
         }
         if (isDisposed()) return;
         if (reply[BatchReply.GLOBAL] is JsonObject global && global[BatchReply.REFRESH_TEAM] is JsonValue refresh &&

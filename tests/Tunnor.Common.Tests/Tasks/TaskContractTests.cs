@@ -28,6 +28,24 @@ public class TaskContractTests
         Assert.Equal("video_ad_reward_id", TaskFields.VIDEO_AD_REWARD_ID);
     }
 
+    [Theory]
+    [InlineData("row", true)]
+    [InlineData("video_ad_def_id", true)]
+    [InlineData("action", true)]
+    [InlineData("time", true)]
+    [InlineData("Row", false)]
+    [InlineData("ro", false)]
+    [InlineData("rows", false)]
+    [InlineData("event_id", false)]
+    [InlineData("", false)]
+    public void A_task_carries_exactly_its_own_fields_besides_action_and_time_spelled_as_they_stand(string field, bool carried)
+    {
+        var mine = GameTasks.Find("mine")!;
+        Assert.Equal(carried, mine.HasField(field));
+        // a field given as a new string (not the table's own instance) is the same field
+        Assert.Equal(carried, mine.HasField(new string(field.AsSpan())));
+    }
+
     [Fact]
     public void Every_task_has_one_shape_with_exactly_its_fields_typed_as_number_or_text()
     {

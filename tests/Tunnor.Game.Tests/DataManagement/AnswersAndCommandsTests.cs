@@ -83,6 +83,27 @@ public class AnswersAndCommandsTests : DataManagerTest
     }
 
     [Theory]
+    [InlineData("OK", true, false)]
+    [InlineData("ERROR", false, true)]
+    [InlineData("ok", false, false)]       // only the two results the server gives count
+    [InlineData("", false, false)]
+    public void A_task_answer_is_handled_when_its_result_is_OK_and_shown_as_an_error_when_it_is_ERROR(string result, bool handled, bool shown)
+    {
+        login();
+        server.Context.TaskHandlers["enter_city"] = (_, _, answer) =>
+        {
+            answer["result"] = result;
+            answer["desc"] = "closed";
+        };
+        JsonObject? city = null;
+        dm.setEnterCityCallback(a => city = a);
+        dm.addTask(new DataStackTask("enter_city,4").action("enter_city").finish(), 0);
+        send();
+        Assert.Equal(handled, city != null);
+        Assert.Equal(shown ? [("CLMA07", "closed", 0, (string?)"")] : Array.Empty<(string, string, int, string?)>(), core.serverErrors.ToArray());
+    }
+
+    [Theory]
     [InlineData(1, "insufficient stamina", true)]
     [InlineData(0, "insufficient stamina", false)]   // the log is off for this player
     [InlineData(1, "tile already dug", false)]

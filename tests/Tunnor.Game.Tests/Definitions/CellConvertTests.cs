@@ -38,6 +38,19 @@ public sealed class CellConvertTests
     }
 
     [Theory]
+    [InlineData("42", 42.0)]                // no decimal point at all
+    [InlineData("-7", -7.0)]
+    [InlineData("100.", 100.0)]
+    [InlineData("3.14159", 3.14159)]
+    [InlineData("0.001", 0.001)]
+    [InlineData("123456789012345", 123456789012345.0)]   // fifteen digits: still the quick path
+    public void Plain_decimals_read_as_the_numbers_they_spell(string cell, double value)
+    {
+        Assert.True(CellConvert.tryParseNumber(Encoding.UTF8.GetBytes(cell), out double v));
+        Assert.Equal(value, v);
+    }
+
+    [Theory]
     [InlineData("1..2")]
     [InlineData("-")]
     [InlineData("+")]
@@ -55,6 +68,8 @@ public sealed class CellConvertTests
     [InlineData(new byte[] { 0xE9, 0x87, 0x91, 0xE5, 0xB8, 0x81 }, "\u91D1\u5E01")]
     [InlineData(new byte[] { 0x61, 0xC3, 0x62 }, "a\uFFFDb")]       // a broken sequence reads as the replacement character
     [InlineData(new byte[] { 0x61, 0x80 }, "a\uFFFD")]
+    [InlineData(new byte[] { 0x41, 0xE9, 0x42 }, "A\uFFFDB")]       // a lone Latin-1 byte is no character of its own
+    [InlineData(new byte[] { 0x00, 0x09, 0x7E }, "\u0000\t~")]
     public void A_text_cell_reads_as_its_UTF8_decoding(byte[] cell, string escaped)
     {
         Assert.Equal(System.Text.RegularExpressions.Regex.Unescape(escaped), CellConvert.text(cell));

@@ -548,6 +548,30 @@ public sealed class DefinitionTableTests : DefinitionsFixture
     }
 
     [Fact]
+    public void Reads_are_counted_only_while_statistics_are_on()
+    {
+        var t = sample("id|name_loc|amount\n8|a,b|12\n9|c|13\n");
+        DefinitionLoaderCSVBaseClass.STATISTICS.Remove(t.name());
+        DefinitionLoaderCSVBaseClass.STATISTICS_ENABLED = true;
+        try
+        {
+            Assert.Equal(12, t.getValueInt(8, t._index_amount));
+            Assert.Equal("c", t.getValueString(9, t._index_name_loc));
+        }
+        finally
+        {
+            DefinitionLoaderCSVBaseClass.STATISTICS_ENABLED = false;
+        }
+        Assert.Equal(13, t.getValueInt(9, t._index_amount));
+        Assert.Equal("c", t.getValueString(9, t._index_name_loc));
+        Assert.Equal(12, t.getValueInt(8, t._index_amount));
+        var counts = DefinitionLoaderCSVBaseClass.STATISTICS[t.name()];
+        DefinitionLoaderCSVBaseClass.STATISTICS.Remove(t.name());
+        Assert.Equal(1, counts[t._index_amount]);
+        Assert.Equal(1, counts[t._index_name_loc]);
+    }
+
+    [Fact]
     public void A_bad_cell_read_again_is_reported_once_per_kind_of_read()
     {
         var t = sample("id|name_loc|amount\n9|a|zz\n");

@@ -111,12 +111,11 @@ internal static class CellConvert
 
     /// <summary>
     /// The text of UTF-8 bytes, as <see cref="System.Text.Encoding.UTF8"/> decodes them; a cell of plain ASCII is widened
-    /// straight into its string.
+    /// straight into its string (each ASCII byte is its own character, as in Latin-1, whose decoder only widens).
     /// </summary>
     public static string text(ReadOnlySpan<byte> utf8)
     {
-        if (utf8.Length <= 256 && System.Text.Ascii.IsValid(utf8))
-            return string.Create(utf8.Length, utf8, static (chars, bytes) => System.Text.Ascii.ToUtf16(bytes, chars, out _));
+        if (utf8.Length <= 256 && System.Text.Ascii.IsValid(utf8)) return System.Text.Encoding.Latin1.GetString(utf8);
         return System.Text.Encoding.UTF8.GetString(utf8);
     }
 }

@@ -20,8 +20,18 @@ public abstract class DefinitionLoaderCSVBaseClass : AbstractGameObject, IBaseLo
 
     public static Dictionary<string, Dictionary<int, int>> STATISTICS => s_STATISTICSFlow.Value;
     private static readonly Tunnor.Platform.Threading.FlowLocal<Dictionary<string, Dictionary<int, int>>> s_STATISTICSFlow = new(new(), () => new());
-    public static bool STATISTICS_ENABLED { get => s_STATISTICS_ENABLEDFlow.Value; set => s_STATISTICS_ENABLEDFlow.Value = value; }
+    public static bool STATISTICS_ENABLED
+    {
+        // every cell read asks this: until anyone turns statistics on, a plain field answers without the flow look-up
+        get => s_statisticsEverEnabled && s_STATISTICS_ENABLEDFlow.Value;
+        set
+        {
+            if (value) s_statisticsEverEnabled = true;
+            s_STATISTICS_ENABLEDFlow.Value = value;
+        }
+    }
     private static readonly Tunnor.Platform.Threading.FlowLocal<bool> s_STATISTICS_ENABLEDFlow = new(default!, () => default!);
+    private static volatile bool s_statisticsEverEnabled;
     public static bool debug { get => s_debugFlow.Value; set => s_debugFlow.Value = value; }
     private static readonly Tunnor.Platform.Threading.FlowLocal<bool> s_debugFlow = new(default!, () => default!);
 
