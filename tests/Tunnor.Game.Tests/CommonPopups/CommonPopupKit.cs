@@ -30,11 +30,6 @@ public sealed class PopupTestCore : SceneCore
 
     public override TutorialManager? getTutorialManager() => tutorial;
 
-    /// <summary>The popup decal layer, when a test gives one.</summary>
-    public Tunnor.Game.Game.Custom.DecalContainer? popupDecals;
-
-    public override Tunnor.Game.Game.Custom.DecalContainer? getDecalManagerPopup() => popupDecals ?? base.getDecalManagerPopup();
-
     /// <summary>The clip registry, when a test gives one.</summary>
     public Tunnor.Game.Game.Managers.Spines.SpineManager? spines;
 

@@ -143,6 +143,39 @@ public sealed class EventPassChestClaimPopupTests : Tunnor.Game.Tests.ScreenFram
         Assert.Equal(stopped, shine.rotation);
     }
 
+    private sealed class RecordingDecals : Tunnor.Game.Game.Custom.DecalContainer
+    {
+        public readonly List<(string texture, double x, double y, double scale)> placed = new();
+        public readonly List<(Tunnor.Game.Game.Custom.LootItem item, string texture, bool mine)> flown = new();
+
+        public override Tunnor.Platform.Scene.Node? createStaticDrops(string texture, double x, double y, double scaleX, double scaleY)
+        {
+            placed.Add((texture, x, y, scaleX));
+            return new Tunnor.Platform.Scene.Node("drop");
+        }
+
+        public override void createDropsEnd(Tunnor.Platform.Scene.Node decal, Tunnor.Game.Game.Custom.LootItem item, double scaleX, double scaleY, string texture,
+            GuiElement? target, bool mine, double? offset_x = null, double? offset_y = null, bool showText = true) =>
+            flown.Add((item, texture, mine));
+    }
+
+    [Fact]
+    public void The_closing_tap_drops_the_drawn_coins_small_picture_from_the_card_on_the_popup_layer_once_it_is_loaded()
+    {
+        open();
+        var decals = new RecordingDecals();
+        core.popupDecals = decals;
+        var popup = shown(new RandomRewardItemDef(1, "material", 100, 5, 0, 5));
+        frames(135);
+        popup.chestBackMouseUp_handler();
+        for (int i = 0; i < 600 && decals.flown.Count == 0; i++) frames();
+        // the coins' small picture, at twice its size, flying 100 coins from the card, not from the mine
+        var drop = Assert.Single(decals.placed);
+        Assert.EndsWith("_small", drop.texture);
+        Assert.Equal(2, drop.scale);
+        Assert.Equal((new Tunnor.Game.Game.Custom.LootItem(1, "material", 100), drop.texture, false), Assert.Single(decals.flown));
+    }
+
     [Fact]
     public void While_the_chest_opens_only_its_animation_and_shine_show_and_taps_are_ignored()
     {

@@ -101,6 +101,11 @@ public class SceneCore : Core
     }
 
     public override ITunnorCameraController? getUiCamera() => _ui;
+
+    /// <summary>The popup decal layer the screens and popups drop their rewards on, when the scene gives one.</summary>
+    public Tunnor.Game.Game.Custom.DecalContainer? popupDecals { get; set; }
+
+    public override Tunnor.Game.Game.Custom.DecalContainer? getDecalManagerPopup() => popupDecals ?? base.getDecalManagerPopup();
     public override ITunnorCameraController? getPopupCamera() => _popup;
     public override ISoundManager? getSoundManager() => soundManager;
     public override IVideoManager? getVideoManager() => videoManager;

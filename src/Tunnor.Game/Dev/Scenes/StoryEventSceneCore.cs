@@ -45,10 +45,6 @@ public abstract class StoryEventSceneCore : SceneCore
     public override IDataManager? getDataManager() => data;
     public override Tunnor.Game.Map.IStoriesManager? getStoriesManager() => stories;
 
-    /// <summary>The popup decal layer the screens drop their rewards on, when the scene gives one.</summary>
-    public Tunnor.Game.Game.Custom.DecalContainer? popupDecals { get; set; }
-
-    public override Tunnor.Game.Game.Custom.DecalContainer? getDecalManagerPopup() => popupDecals ?? base.getDecalManagerPopup();
     public override bool isTutorialFinished() => true;
     public override Tunnor.Game.Map.MapManager? getMapManager() => _map ??= new Tunnor.Game.Map.MapManager(() => tables.getLocationLoader(), static () => null, () => now);
 }

@@ -413,7 +413,7 @@ public abstract class AbstractPopup : Component, IPrototypable
                     ["picture"] = reward.type is "building" or "addon_building" ? picture : picture + "_small",
                 };
                 drops.Add(record);
-                debrisDropLoaded_handler(record);
+                dropWhenLoaded(record, picture!, reward.type is not ("building" or "addon_building"));
             }
             else
             {
@@ -440,8 +440,56 @@ public abstract class AbstractPopup : Component, IPrototypable
     protected virtual string? rewardPictureName(ItemDef reward) =>
         _core?.getLoadersManager()?.getObjectMobileAsset(reward.object_id, reward.type, "AbstractPopup");
 
-    /// <summary>Hands a drop to the popup decal layer; nothing flies while the decal layers are not there.</summary>
-    protected virtual void debrisDropLoaded_handler(Dictionary<string, object?> record) { }
+    /// <summary>
+    /// The drop's picture comes through the popup's asset set (its small form but for buildings) and the drop flies
+    /// once it is loaded, at once when it already is; without an asset set the drop goes at once.
+    /// </summary>
+    private void dropWhenLoaded(Dictionary<string, object?> record, string picture, bool small)
+    {
+        var asset = _assetWrapper?.createAsset(picture, small);
+        if (asset == null)
+        {
+            debrisDropLoaded_handler(record);
+            return;
+        }
+        record["picture"] = asset.id;
+        asset.userData = record;
+        if (asset.isLoaded()) debrisDropLoaded_handler(record);
+        else
+        {
+            asset.onLoaded.addOnce(_ => debrisDropLoaded_handler(record));
+            _assetWrapper!.loadAssets();
+        }
+    }
+
+    /// <summary>
+    /// A drop lands where its reward element shows it on the popup decal layer, at twice its size (an addon building
+    /// at its own), and flies from there to its target: the one it was given, else the bottom menu's element for the
+    /// item while the bottom menu shows; it is marked as not coming from the mine. Nothing happens once the popup is
+    /// disposed (a picture may finish loading after that) or while the decal layers are not there.
+    /// </summary>
+    protected virtual void debrisDropLoaded_handler(Dictionary<string, object?> record)
+    {
+        if (isDisposed() || _core?.getDecalManagerPopup() is not { } layer) return;
+        if (record.GetValueOrDefault("picture") is not string picture || record.GetValueOrDefault("type") is not string type
+            || record.GetValueOrDefault("id") is not int id) return;
+        int amount = record.GetValueOrDefault("amount") as int? ?? 0;
+        double x = record.GetValueOrDefault("x") as double? ?? 0, y = record.GetValueOrDefault("y") as double? ?? 0;
+        double scale = type == "addon_building" ? 1 : 2;
+        var target = record.GetValueOrDefault("target") as GuiElement;
+        if (target == null && _core.getBottomMenu() is { } menu && menu.Active)
+            target = (_core.getScreenManager() as Tunnor.Game.Screens.ScreenManager)?.getDecalTargetElement(type, id);
+        var decal = layer.createStaticDrops(picture, x, y, scale, scale);
+        if (decal == null) return;
+        try
+        {
+            layer.createDropsEnd(decal, new Game.Custom.LootItem(id, type, amount), scale, scale, picture, target, false);
+        }
+        catch (Exception)
+        {
+            TunnorError.warning("AbstractPopup.debrisDropLoaded_handler", GetType().Name, false);
+        }
+    }
 
     public virtual GUITextLabel? addTextLabel(GUITextLabel label)
     {

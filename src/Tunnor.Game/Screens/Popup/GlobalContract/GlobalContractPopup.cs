@@ -207,20 +207,6 @@ public class GlobalContractPopup : AbstractPopup
         if (find("overviewTabNotification") is { } badge) badge.visible = overview.getNumberOfPossibleDonates() > 0;
     }
 
-    /// <summary>A drop lands where its reward element shows it on the popup decal layer and flies to its target.</summary>
-    protected override void debrisDropLoaded_handler(Dictionary<string, object?> record)
-    {
-        if (isDisposed() || _core?.getDecalManagerPopup() is not { } layer) return;
-        if (record.GetValueOrDefault("picture") is not string picture || record.GetValueOrDefault("type") is not string type
-            || record.GetValueOrDefault("id") is not int id) return;
-        int amount = record.GetValueOrDefault("amount") as int? ?? 0;
-        double x = record.GetValueOrDefault("x") as double? ?? 0, y = record.GetValueOrDefault("y") as double? ?? 0;
-        var target = record.GetValueOrDefault("target") as GuiElement ?? (_core.getScreenManager() as ScreenManager)?.getDecalTargetElement(type, id);
-        var decal = layer.createStaticDrops(picture, x, y, 2, 2);
-        if (decal == null) return;
-        layer.createDropsEnd(decal, new Game.Custom.LootItem(id, type, amount), 2, 2, picture, target, false);
-    }
-
     /// <summary>The data its named scene opens with: the sample contract with the player's region ranked 2.</summary>
     public static object? sampleSceneData() => Dev.Scenes.GlobalContract.GlobalContractScene.sampleData(TAB_OVERVIEW);
 
