@@ -530,6 +530,8 @@ public sealed class TeamFormAndMyTabTests : TeamScreensKit
 
     private static void release(GuiElement e) => e.dispatchMouseInput(new GuiMouseInput(GuiMouseInput.MOUSE_UP, 10, 10));
 
+    private Tunnor.Game.Tests.ScreenFramework.RecordingSounds sounds() => (Tunnor.Game.Tests.ScreenFramework.RecordingSounds)(core.soundManager = new Tunnor.Game.Tests.ScreenFramework.RecordingSounds());
+
     [Fact]
     public void The_card_names_its_values_and_the_edit_button_and_score_bubble_carry_their_texts()
     {
@@ -593,6 +595,7 @@ public sealed class TeamFormAndMyTabTests : TeamScreensKit
         var tab = myTab();
         screen.invalidateScreen();
         screen.invalidateScreen();
+        var heard = sounds();
         // one tap turns the transfer mode on, the score info opens and closes, the edit button opens one form
         tap(el(tab.view, "team_my_leave_button"));
         Assert.True(tab.isTransferringLeadership());
@@ -606,6 +609,8 @@ public sealed class TeamFormAndMyTabTests : TeamScreensKit
         tap(el(tab.view, "team_my_edit_button"));
         wait(0.5);
         Assert.True(Assert.Single(shown.OfType<TeamCreateTeamPopup>()).isEditing);
+        Assert.Equal(new[] { "snd_btn" }, heard.played.Where(s => s == "snd_btn"));
+        Tunnor.Game.Ui.DragController.disposeAll();
     }
 
     [Fact]
@@ -662,9 +667,11 @@ public sealed class TeamFormAndMyTabTests : TeamScreensKit
         var button = el(tab.view, "team_create_team_btn");
         Assert.True(button.visible);
         Assert.Equal("Found a team", shownText(tab.view!, "team_create_team_btn_label"));
+        var heard = sounds();
         tap(button);
         wait(0.5);
         Assert.False(Assert.Single(shown.OfType<TeamCreateTeamPopup>()).isEditing);
+        Assert.Equal(new[] { "snd_btn" }, heard.played.Where(s => s == "snd_btn"));
         Tunnor.Game.Ui.DragController.disposeAll();
     }
 
@@ -673,9 +680,11 @@ public sealed class TeamFormAndMyTabTests : TeamScreensKit
     {
         player(TeamStanding.Team, 9, 100, leader: true);
         var tab = myTab();
+        var heard = sounds();
         release(tab.rows.Single(r => playerOf(r).playerName == "Celia"));
         wait(0.5);
         Assert.Equal("Celia", Assert.IsType<TeamPlayerDetailPopup>(shown.Last()).playerName);
+        Assert.Equal(new[] { "snd_btn" }, heard.played.Where(s => s == "snd_btn"));
         core.popups!.hideDialogsByClass(typeof(TeamPlayerDetailPopup));
         wait(0.5);
         // the own row's cross (hidden) does not listen; another member's asks with yes and no
@@ -730,5 +739,23 @@ public sealed class TeamFormAndMyTabTests : TeamScreensKit
              shownText(card, "team_my_req_level"), shownText(card, "team_my_member_count")));
         Assert.Equal(new[] { "BorinThorvaldsson", "Celia", "Mira" }, tab.rows.Select(r => playerOf(r).playerName));
         Assert.Equal("team_logo_2", (el(card, "team_my_logo").skin as Tunnor.Game.Assets.Skins.AssetSkin)?.getAsset()?.source);
+    }
+
+    [Fact]
+    public void While_the_member_list_is_dragged_the_buttons_rows_and_crosses_do_nothing()
+    {
+        player(TeamStanding.Team, 9, 100, leader: true);
+        var tab = myTab();
+        el(tab.view, "team_my_right_holder").dispatchMouseInput(new GuiMouseInput(GuiMouseInput.MOUSE_DOWN, 900, 700));
+        stage.OnPointerInput.Dispatch(new Tunnor.Platform.Input.PointerInput("mouseMove", 900, 600));
+        Assert.True(Tunnor.Game.Ui.DragController.isDragging());
+        tap(el(tab.view, "team_my_leave_button"));
+        tap(el(tab.view, "team_my_edit_button"));
+        release(tab.rows[2]);
+        tap(el(tab.rows[1], "team_player_leader_kick_member"));
+        wait(0.5);
+        Assert.False(tab.isTransferringLeadership());
+        Assert.Empty(shown);
+        Tunnor.Game.Ui.DragController.disposeAll();
     }
 }
