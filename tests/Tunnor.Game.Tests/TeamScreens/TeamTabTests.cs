@@ -210,4 +210,29 @@ public sealed class TeamTabTests : TeamScreensKit
         var card = Assert.IsType<Tunnor.Game.Screens.Popup.Team.TeamPlayerDetailPopup>(core.popups!.dialogStack.Last());
         Assert.Equal("Celia", card.playerName);
     }
+
+    [Fact]
+    public void Dragging_the_team_leaderboard_until_the_own_teams_row_shows_takes_its_pinned_copy_away()
+    {
+        open(TeamStanding.Team);
+        // 25 teams of falling scores, the player's the eighth: its row of 170 starts at 1190, below the list's window
+        var mine = teams.getCurrentTeam()!;
+        teams.teams.Clear();
+        for (int i = 0; i < 25; i++)
+        {
+            var team = i == 7 ? mine : new TeamDef(100 + i, 1, "Team " + i, "", 5, "CN", true) { teamPlayers = new List<TeamPlayerDef>() };
+            team.teamScore = 10000 - i * 100;
+            teams.teams.Add(team);
+        }
+        var screen = show();
+        screen.onTabLeaderboard_handler(null!);
+        wait(0.2);
+        var board = screen.leaderboardTab!;
+        Assert.True(board.pinnedShown);
+        var area = el(board.view, "team_leaderboard_scrollable_part_holder");
+        // 40 px starts the drag; 300 px more (640 units at the test screen's zoom) bring rows 4 to 8 into the window
+        drag(area, 700, 660, 360);
+        Assert.False(board.pinnedShown);
+        Tunnor.Game.Ui.DragController.disposeAll();
+    }
 }
