@@ -758,4 +758,23 @@ public sealed class TeamFormAndMyTabTests : TeamScreensKit
         Assert.Empty(shown);
         Tunnor.Game.Ui.DragController.disposeAll();
     }
+
+    [Fact]
+    public void A_logo_chosen_on_the_own_card_opened_from_the_own_row_shows_in_that_row_once_the_card_closes()
+    {
+        player(TeamStanding.Team, 9, 100);
+        var tab = myTab();
+        var own = tab.rows.Single(r => playerOf(r).playerId == 9100001);
+        release(own);
+        wait(0.5);
+        var card = Assert.IsType<TeamPlayerDetailPopup>(shown.Last());
+        Assert.True(card.isMe);
+        card.setPlayerLogo(9);
+        core.popups!.hideDialogsByClass(typeof(TeamPlayerDetailPopup));
+        wait(0.5);
+        // logo 9 of the sample's logos table is the picture "member_logo_9"; the others keep theirs
+        Assert.Equal(new[] { 1, 2, 8, 9 }, tab.rows.Select(r => playerOf(r).playerPictureId));
+        Assert.Equal("member_logo_9", (el(own, "team_player_logo").skin as Tunnor.Game.Assets.Skins.AssetSkin)?.getAsset()?.source);
+        Tunnor.Game.Ui.DragController.disposeAll();
+    }
 }
