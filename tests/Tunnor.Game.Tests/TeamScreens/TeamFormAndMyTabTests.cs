@@ -267,6 +267,7 @@ public sealed class TeamFormAndMyTabTests : TeamScreensKit
         Assert.Equal(new[] { "Amber", "Celia", "Mira" }, tab.rows.Select(r => playerOf(r).playerName));
         Assert.Equal(new[] { 0f, 150f, 300f }, tab.rows.Select(r => r.anchorY));
         Assert.Equal(("kick 9000002", 3), (teams.actions.Single(), teams.getCurrentTeam()!.memberCount));
+        Assert.Equal(new[] { 150, 150, 150 }, tab.slider!.getElementsSizes());   // the list scrolls over three rows
     }
 
     [Fact]
@@ -290,6 +291,9 @@ public sealed class TeamFormAndMyTabTests : TeamScreensKit
         Assert.False(el(tab.view, "team_my_edit_button").visible);
         Assert.Equal("transfer 9000003", teams.actions.Single());
         Assert.False(teams.currentPlayerIsLeader());
+        // the rows' own records carry the new roles, the leave button is back in its plain look
+        Assert.Equal((true, false), (playerOf(celia).isTeamLeader, playerOf(own).isTeamLeader));
+        Assert.Equal(("is_not_leader", "default"), (tab.view!.getState(), el(tab.view, "team_my_leave_button").getState()));
     }
 
     private static void no(TeamMinipopup popup)
@@ -327,7 +331,7 @@ public sealed class TeamFormAndMyTabTests : TeamScreensKit
         tab.onTeamPlayerDetail_handler(pointer("mouseUp", celia));
         wait(0.5);
         var ask = lastNotice();
-        Assert.Equal((LocalizationManager.trans("GUI3318"), "Celia"), (ask.headerText, ask.bodyText.Trim()));
+        Assert.Equal((LocalizationManager.trans("GUI3318"), "Celia", false), (ask.headerText, ask.bodyText.Trim(), ask.singleButton));
         no(ask);
         wait(0.5);
         Assert.DoesNotContain(shown, p => p is TeamMinipopup);
@@ -452,10 +456,12 @@ public sealed class TeamFormAndMyTabTests : TeamScreensKit
         wait(0.5);
         Assert.False(tab.isTransferringLeadership());
         var notice = lastNotice();
-        Assert.Equal(("Delete team", "Do you really want to delete the team Lantern Diggers"), (notice.headerText, notice.bodyText.Trim()));
+        Assert.Equal(("Delete team", "Do you really want to delete the team Lantern Diggers", false), (notice.headerText, notice.bodyText.Trim(), notice.singleButton));
+        Assert.Contains(" 24 ", notice.noticeText);   // the sample's join cooldown of a day
         yes(notice);
         Assert.Equal("delete 1", Assert.Single(teams.actions));
         Assert.False(tab.buttonsLive);
+        Assert.False(el(tab.view, "team_my_edit_button").onMouseDown.Has(tab.editMyTeamBtn_handler));
     }
 
     [Fact]
@@ -499,7 +505,7 @@ public sealed class TeamFormAndMyTabTests : TeamScreensKit
         tab.onCreateTeam_handler(null);
         wait(0.5);
         Assert.Equal(!cooling, shown.Any(p => p is TeamCreateTeamPopup));
-        if (cooling) Assert.Equal("Not yet", lastNotice().headerText);
+        if (cooling) Assert.Equal(("Not yet", true), (lastNotice().headerText, lastNotice().singleButton));
     }
 
     [Theory]
@@ -511,5 +517,264 @@ public sealed class TeamFormAndMyTabTests : TeamScreensKit
         var tab = myTab();
         tab.invalidateMyPlayerLogo(chosen);
         Assert.Equal(new[] { 1, 2, 8, own }, tab.rows.Select(r => playerOf(r).playerPictureId));
+    }
+
+    // ---- the own-team tab: texts, redraws and taps through the buttons' own listeners
+
+    private static string shownText(GuiElement root, string name) => el(root, name).text?.Trim() ?? "";
+
+    private static string? skinId(GuiElement e) => e.skin is Tunnor.Platform.Gui.Skins.GuiSkin s ? s.origin?.id ?? s.id : null;
+
+    /// <summary>A press on the element, passed up through its parents as the pointer's press is.</summary>
+    private static void tap(GuiElement e) => e.dispatchMouseInput(new GuiMouseInput(GuiMouseInput.MOUSE_DOWN, 10, 10));
+
+    private static void release(GuiElement e) => e.dispatchMouseInput(new GuiMouseInput(GuiMouseInput.MOUSE_UP, 10, 10));
+
+    private Tunnor.Game.Tests.ScreenFramework.RecordingSounds sounds() => (Tunnor.Game.Tests.ScreenFramework.RecordingSounds)(core.soundManager = new Tunnor.Game.Tests.ScreenFramework.RecordingSounds());
+
+    [Fact]
+    public void The_card_names_its_values_and_the_edit_button_and_score_bubble_carry_their_texts()
+    {
+        player(TeamStanding.Team, 9, 100, leader: true);
+        var tab = myTab();
+        var view = tab.view!;
+        Assert.Equal(("Team score", "Team ID", "Type", "Min. level", "Edit"),
+            (shownText(view, "team_my_score_lbl"), shownText(view, "team_my_id_lbl"), shownText(view, "team_my_type_lbl"), shownText(view, "team_my_req_level_lbl"),
+             shownText(view, "team_my_edit_button_label")));
+        Assert.Equal(new[]
+        {
+            "Dig tiles to earn score for you and your team.", "Finished mines add more score.", "Help your teammates with materials.",
+            "Quests bring score as well.", "The team score adds up its members' scores.", "The best teams lead the leaderboard.",
+        }, Enumerable.Range(1, 6).Select(i => shownText(view, "info_bubble_text_" + i)));
+        // the team's own logo (logo 1 of the team logos) sits on the card at 140
+        var logo = el(view, "team_my_logo");
+        Assert.Equal(("team_logo_1", 140f, 140f), ((logo.skin as Tunnor.Game.Assets.Skins.AssetSkin)?.getAsset()?.source, logo.preferredWidth, logo.preferredHeight));
+    }
+
+    [Theory]
+    [InlineData(100, "team_hint_font_left")]
+    [InlineData(101, "team_hint_font_left_small")]
+    [InlineData(150, "team_hint_font_left_small")]
+    [InlineData(200, "team_hint_font_left_small")]
+    [InlineData(201, "team_hint_font_left_smallest")]
+    public void A_long_description_on_the_card_takes_a_smaller_font(int length, string skin)
+    {
+        player(TeamStanding.Team, 9, 100);
+        string description = string.Concat(Enumerable.Repeat("We dig. ", 30))[..length];
+        teams.getCurrentTeam()!.teamDescription = description;
+        var tab = myTab();
+        var card = el(tab.view, "team_my_description");
+        Assert.Equal((skin, description.Trim()), (skinId(card), card.model?.ToString()?.Trim()));
+    }
+
+    [Fact]
+    public void A_redraw_in_transfer_mode_keeps_it_and_the_leave_button_then_reads_cancel_handover()
+    {
+        player(TeamStanding.Team, 9, 100, leader: true);
+        var screen = show();
+        var tab = myTab();
+        var hint = el(tab.view, "team_my_transfer_hint");
+        Assert.False(hint.visible);
+        tap(el(tab.view, "team_my_leave_button"));
+        // the label stays until the card is filled again; the hint asks for the member at once
+        Assert.Equal(("Hand over leadership", "is_transferring", true), (tab.leaveLabel, tab.getList()!.getState(), hint.visible));
+        Assert.Equal("Tap the member who shall lead the team.", hint.text);
+        screen.invalidateScreen();
+        Assert.Same(tab, screen.myTab);
+        Assert.Equal((true, "Cancel handover", true, 4), (tab.isTransferringLeadership(), tab.leaveLabel, hint.visible, tab.rows.Count));
+        tap(el(tab.view, "team_my_leave_button"));
+        Assert.Equal((false, "wide", false), (tab.isTransferringLeadership(), tab.getList()!.getState(), hint.visible));
+        Assert.DoesNotContain(shown, p => p is TeamMinipopup);
+    }
+
+    [Fact]
+    public void After_redraws_each_button_answers_a_tap_once()
+    {
+        player(TeamStanding.Team, 9, 100, leader: true);
+        var screen = show();
+        var tab = myTab();
+        screen.invalidateScreen();
+        screen.invalidateScreen();
+        var heard = sounds();
+        // one tap turns the transfer mode on, the score info opens and closes, the edit button opens one form
+        tap(el(tab.view, "team_my_leave_button"));
+        Assert.True(tab.isTransferringLeadership());
+        tap(el(tab.view, "team_my_leave_button"));
+        Assert.False(tab.isTransferringLeadership());
+        var bubble = el(tab.view, "info_bubble");
+        tap(el(tab.view, "team_my_detail_score_info_holder"));
+        Assert.True(bubble.visible);
+        tap(bubble);
+        Assert.False(bubble.visible);
+        tap(el(tab.view, "team_my_edit_button"));
+        wait(0.5);
+        Assert.True(Assert.Single(shown.OfType<TeamCreateTeamPopup>()).isEditing);
+        Assert.Equal(new[] { "snd_btn" }, heard.played.Where(s => s == "snd_btn"));
+        Tunnor.Game.Ui.DragController.disposeAll();
+    }
+
+    [Fact]
+    public void A_member_sees_the_crown_on_the_leaders_row_only_and_no_removal_on_any_row()
+    {
+        player(TeamStanding.Team, 9, 100);
+        teams.getCurrentTeam()!.teamPlayers!.Single(p => p.playerName == "Celia").isTeamLeader = true;
+        var tab = myTab();
+        Assert.Equal(new[] { ("Amber", false), ("BorinThorvaldsson", false), ("Celia", true), ("Mira", false) },
+            tab.rows.Select(r => (playerOf(r).playerName ?? "", el(r, "team_player_leader_mark").visible)));
+        Assert.All(tab.rows, r => Assert.False(el(r, "team_player_leader_kick_member").visible));
+        Assert.Equal("Leave team", tab.leaveLabel);
+        Assert.False(el(tab.view, "team_my_edit_button").visible);
+    }
+
+    [Theory]
+    [InlineData(9000003, "transfer 9000003")]
+    [InlineData(9000003L, "transfer 9000003")]
+    [InlineData("9000003", "transfer 9000003")]
+    [InlineData(0, null)]
+    [InlineData(-1, null)]
+    [InlineData("Celia", null)]
+    public void A_hand_over_reads_the_members_id_as_a_number_and_one_of_zero_or_less_changes_nothing(object id, string? sent)
+    {
+        player(TeamStanding.Team, 9, 100, leader: true);
+        var tab = myTab();
+        tab.changeTransferringLeadership();
+        tab.transferLeadershipConfirmed(id);
+        Assert.Equal(sent == null ? Array.Empty<string>() : new[] { sent }, teams.actions);
+        Assert.Equal(sent == null, teams.currentPlayerIsLeader());
+        Assert.Equal(sent == null, tab.isTransferringLeadership());
+        Assert.Equal(sent != null, tab.rows.Single(r => playerOf(r).playerName == "Celia").getState() == "is_leader");
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(-1)]
+    public void A_removal_of_an_id_of_zero_or_less_keeps_every_row_and_sends_nothing(int id)
+    {
+        player(TeamStanding.Team, 9, 100, leader: true);
+        var tab = myTab();
+        tab.kickPlayerConfirmed(id);
+        Assert.Empty(teams.actions);
+        Assert.Equal(new[] { 0f, 150f, 300f, 450f }, tab.rows.Select(r => r.anchorY));
+        Assert.Equal(4, teams.getCurrentTeam()!.memberCount);
+        Assert.Equal(new[] { 150, 150, 150, 150 }, tab.slider!.getElementsSizes());
+    }
+
+    [Fact]
+    public void The_create_button_of_a_player_without_a_team_reads_found_a_team_and_a_tap_opens_the_form()
+    {
+        player(TeamStanding.Profile, 35, 1000);
+        var tab = myTab();
+        var button = el(tab.view, "team_create_team_btn");
+        Assert.True(button.visible);
+        Assert.Equal("Found a team", shownText(tab.view!, "team_create_team_btn_label"));
+        var heard = sounds();
+        tap(button);
+        wait(0.5);
+        Assert.False(Assert.Single(shown.OfType<TeamCreateTeamPopup>()).isEditing);
+        Assert.Equal(new[] { "snd_btn" }, heard.played.Where(s => s == "snd_btn"));
+        Tunnor.Game.Ui.DragController.disposeAll();
+    }
+
+    [Fact]
+    public void A_release_on_a_row_opens_the_members_card_and_a_press_on_a_removal_cross_asks_about_that_member()
+    {
+        player(TeamStanding.Team, 9, 100, leader: true);
+        var tab = myTab();
+        var heard = sounds();
+        release(tab.rows.Single(r => playerOf(r).playerName == "Celia"));
+        wait(0.5);
+        Assert.Equal("Celia", Assert.IsType<TeamPlayerDetailPopup>(shown.Last()).playerName);
+        Assert.Equal(new[] { "snd_btn" }, heard.played.Where(s => s == "snd_btn"));
+        core.popups!.hideDialogsByClass(typeof(TeamPlayerDetailPopup));
+        wait(0.5);
+        // the own row's cross (hidden) does not listen; another member's asks with yes and no
+        tap(el(tab.rows.Single(r => playerOf(r).playerId == 9100001), "team_player_leader_kick_member"));
+        wait(0.5);
+        Assert.Empty(shown);
+        tap(el(tab.rows.Single(r => playerOf(r).playerName == "BorinThorvaldsson"), "team_player_leader_kick_member"));
+        wait(0.5);
+        var ask = Assert.IsType<TeamMinipopup>(Assert.Single(shown));
+        Assert.Equal(("Remove member", "BorinThorvaldsson", false), (ask.headerText, ask.bodyText.Trim(), ask.singleButton));
+        Assert.Empty(teams.actions);
+        Tunnor.Game.Ui.DragController.disposeAll();
+    }
+
+    [Fact]
+    public void After_a_no_the_leave_button_asks_again_with_yes_and_no()
+    {
+        player(TeamStanding.Team, 9, 100);
+        var tab = myTab();
+        for (int i = 0; i < 2; i++)
+        {
+            tap(el(tab.view, "team_my_leave_button"));
+            wait(0.5);
+            var ask = Assert.IsType<TeamMinipopup>(Assert.Single(shown));
+            Assert.Equal(("Leave team", "Lantern Diggers", false), (ask.headerText, ask.bodyText.Trim(), ask.singleButton));
+            no(ask);
+            wait(0.5);
+            Assert.Empty(shown);
+        }
+        Assert.Empty(teams.actions);
+        Assert.True(tab.buttonsLive);
+        Tunnor.Game.Ui.DragController.disposeAll();
+    }
+
+    [Fact]
+    public void A_team_answer_that_differs_from_the_kept_team_fills_the_card_and_rows_and_becomes_the_models_team()
+    {
+        player(TeamStanding.Team, 9, 100);
+        var tab = myTab();
+        tab.destroyScrollables();
+        var kept = teams.getCurrentTeam()!;
+        // the server's answer: the team renamed by its leader, Amber gone
+        var answer = new TeamDef(1, 2, "Lantern Keepers", "We keep the lamps lit.", 3, "CN", false)
+        {
+            levelReq = 5, teamScore = 311, teamPlayers = kept.teamPlayers!.Where(p => p.playerName != "Amber").ToList(),
+        };
+        tab.myTeamDataRetrieved(answer);
+        Assert.Same(answer, teams.getCurrentTeam());
+        var card = el(tab.view, "team_my_left_part");
+        Assert.Equal(("Lantern Keepers", "We keep the lamps lit.", "311", "Closed", "5", "3 / 30"),
+            (shownText(card, "team_my_name"), shownText(card, "team_my_description"), shownText(card, "team_my_score"), shownText(card, "team_my_type"),
+             shownText(card, "team_my_req_level"), shownText(card, "team_my_member_count")));
+        Assert.Equal(new[] { "BorinThorvaldsson", "Celia", "Mira" }, tab.rows.Select(r => playerOf(r).playerName));
+        Assert.Equal("team_logo_2", (el(card, "team_my_logo").skin as Tunnor.Game.Assets.Skins.AssetSkin)?.getAsset()?.source);
+    }
+
+    [Fact]
+    public void While_the_member_list_is_dragged_the_buttons_rows_and_crosses_do_nothing()
+    {
+        player(TeamStanding.Team, 9, 100, leader: true);
+        var tab = myTab();
+        el(tab.view, "team_my_right_holder").dispatchMouseInput(new GuiMouseInput(GuiMouseInput.MOUSE_DOWN, 900, 700));
+        stage.OnPointerInput.Dispatch(new Tunnor.Platform.Input.PointerInput("mouseMove", 900, 600));
+        Assert.True(Tunnor.Game.Ui.DragController.isDragging());
+        tap(el(tab.view, "team_my_leave_button"));
+        tap(el(tab.view, "team_my_edit_button"));
+        release(tab.rows[2]);
+        tap(el(tab.rows[1], "team_player_leader_kick_member"));
+        wait(0.5);
+        Assert.False(tab.isTransferringLeadership());
+        Assert.Empty(shown);
+        Tunnor.Game.Ui.DragController.disposeAll();
+    }
+
+    [Fact]
+    public void A_logo_chosen_on_the_own_card_opened_from_the_own_row_shows_in_that_row_once_the_card_closes()
+    {
+        player(TeamStanding.Team, 9, 100);
+        var tab = myTab();
+        var own = tab.rows.Single(r => playerOf(r).playerId == 9100001);
+        release(own);
+        wait(0.5);
+        var card = Assert.IsType<TeamPlayerDetailPopup>(shown.Last());
+        Assert.True(card.isMe);
+        card.setPlayerLogo(9);
+        core.popups!.hideDialogsByClass(typeof(TeamPlayerDetailPopup));
+        wait(0.5);
+        // logo 9 of the sample's logos table is the picture "member_logo_9"; the others keep theirs
+        Assert.Equal(new[] { 1, 2, 8, 9 }, tab.rows.Select(r => playerOf(r).playerPictureId));
+        Assert.Equal("member_logo_9", (el(own, "team_player_logo").skin as Tunnor.Game.Assets.Skins.AssetSkin)?.getAsset()?.source);
+        Tunnor.Game.Ui.DragController.disposeAll();
     }
 }

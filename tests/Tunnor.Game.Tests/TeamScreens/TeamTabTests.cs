@@ -141,4 +141,98 @@ public sealed class TeamTabTests : TeamScreensKit
         Assert.Contains(assets.loadingQueue, a => a.source == "team_logo_5");
         Assert.Null(tab.view);
     }
+
+    [Fact]
+    public void The_screens_clearing_before_a_redraw_disposes_and_drops_the_slider_and_the_rows()
+    {
+        open(TeamStanding.Team);
+        var screen = show();
+        var tab = myTab();
+        var slider = tab.slider!;
+        var rows = tab.rows.ToList();
+        screen.destroyScrollables();
+        Assert.True(slider.isDisposed());
+        Assert.Null(tab.slider);
+        Assert.All(rows, r => Assert.True(r.isDisposed));
+        Assert.Empty(tab.rows);
+    }
+
+    /// <summary>A press on the list area at that height, then pointer moves to each height.</summary>
+    private void drag(GuiElement area, float from, params float[] to)
+    {
+        area.dispatchMouseInput(new GuiMouseInput(GuiMouseInput.MOUSE_DOWN, 900, from));
+        foreach (float y in to) stage.OnPointerInput.Dispatch(new Tunnor.Platform.Input.PointerInput("mouseMove", 900, y));
+    }
+
+    [Fact]
+    public void The_member_list_follows_the_pointer_and_comes_to_rest_with_its_last_row_150_above_the_areas_foot()
+    {
+        open(TeamStanding.Team);
+        var team = teams.getCurrentTeam()!;
+        for (int i = 0; i < 8; i++) team.teamPlayers!.Add(new TeamPlayerDef(9000050 + i, 1, "Digger" + i, 5, 10, "CN", 1, 0));
+        team.memberCount = 12;
+        var tab = myTab();
+        var list = tab.getList()!;
+        var area = el(tab.view, "team_my_right_holder");
+        Assert.Equal(10f, list.anchorY);
+        // 40 up starts the drag, 200 more move the list with the pointer, in the UI's units (the screen's pixels over the zoom)
+        double zoom = core.getUiCamera()!.getViewport()!.Scale;
+        drag(area, 700, 660, 460);
+        Assert.Equal(10 - 240 / zoom, list.anchorY, 3);
+        Assert.True(Tunnor.Game.Ui.DragController.isDragging());
+        // pulled far past its end in small steps and let go without speed: the 12 rows of 150 rest with their foot at
+        // the area's height 1036 less 150, so the list stands at 886 - 1800
+        drag(area, 460, Enumerable.Range(1, 40).Select(i => 460f - 40 * i).Append(-1140f).ToArray());
+        stage.OnPointerInput.Dispatch(new Tunnor.Platform.Input.PointerInput("mouseUp", 900, -1140));
+        for (int i = 0; i < 300 && Tunnor.Game.Ui.DragController.getController(list) != null; i++) frames();
+        Assert.Equal(-914f, list.anchorY);
+        Assert.False(Tunnor.Game.Ui.DragController.isDragging());
+        // the rest starts the picture load's second
+        Assert.True(tab.loadPending);
+        wait(1.2);
+        Assert.False(tab.loadPending);
+        Assert.Equal(-914f, list.anchorY);
+    }
+
+    [Fact]
+    public void A_release_on_a_member_row_of_the_leaderboard_opens_that_members_card()
+    {
+        open(TeamStanding.Team);
+        var screen = show();
+        screen.onTabLeaderboard_handler(null!);
+        wait(0.2);
+        var board = screen.leaderboardTab!;
+        board.topMembersWorldSelected(null);
+        wait(0.2);
+        var row = board.rows.First(r => playerOf(r).playerName == "Celia");
+        row.dispatchMouseInput(new GuiMouseInput(GuiMouseInput.MOUSE_UP, 10, 10));
+        wait(0.5);
+        var card = Assert.IsType<Tunnor.Game.Screens.Popup.Team.TeamPlayerDetailPopup>(core.popups!.dialogStack.Last());
+        Assert.Equal("Celia", card.playerName);
+    }
+
+    [Fact]
+    public void Dragging_the_team_leaderboard_until_the_own_teams_row_shows_takes_its_pinned_copy_away()
+    {
+        open(TeamStanding.Team);
+        // 25 teams of falling scores, the player's the eighth: its row of 170 starts at 1190, below the list's window
+        var mine = teams.getCurrentTeam()!;
+        teams.teams.Clear();
+        for (int i = 0; i < 25; i++)
+        {
+            var team = i == 7 ? mine : new TeamDef(100 + i, 1, "Team " + i, "", 5, "CN", true) { teamPlayers = new List<TeamPlayerDef>() };
+            team.teamScore = 10000 - i * 100;
+            teams.teams.Add(team);
+        }
+        var screen = show();
+        screen.onTabLeaderboard_handler(null!);
+        wait(0.2);
+        var board = screen.leaderboardTab!;
+        Assert.True(board.pinnedShown);
+        var area = el(board.view, "team_leaderboard_scrollable_part_holder");
+        // 40 px starts the drag; 300 px more (640 units at the test screen's zoom) bring rows 4 to 8 into the window
+        drag(area, 700, 660, 360);
+        Assert.False(board.pinnedShown);
+        Tunnor.Game.Ui.DragController.disposeAll();
+    }
 }

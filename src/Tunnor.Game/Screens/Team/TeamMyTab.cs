@@ -77,7 +77,7 @@ public class TeamMyTab : TeamTab
 
     public override void dataRetrieved(List<int> sizes)
     {
-        _list?.setState("wide");
+        setListState("wide");
         setScrollableElementsWidth();
         base.dataRetrieved(sizes);
     }
@@ -93,11 +93,18 @@ public class TeamMyTab : TeamTab
     public virtual void changeTransferringLeadership()
     {
         _isTransferringLeadership = !_isTransferringLeadership;
-        _list?.setState(_isTransferringLeadership ? "is_transferring" : "wide");
+        setListState(_isTransferringLeadership ? "is_transferring" : "wide");
         setScrollableElementsWidth();
     }
 
     public virtual bool isTransferringLeadership() => _isTransferringLeadership;
+
+    /// <summary>The list's state; the transfer hint under the list (outside it) follows it, shown only while transferring.</summary>
+    private void setListState(string name)
+    {
+        _list?.setState(name);
+        find("team_my_transfer_hint")?.setState(name);
+    }
 
     // ---- showing
 
@@ -248,7 +255,7 @@ public class TeamMyTab : TeamTab
         {
             if (_isTransferringLeadership)
             {
-                _list?.setState("is_transferring");
+                setListState("is_transferring");
                 label(_tabPrototypeInstance, "team_my_leave_button_label", LocalizationManager.trans("GUI3319"));
             }
             else label(_tabPrototypeInstance, "team_my_leave_button_label", LocalizationManager.trans("GUI3318"));
@@ -409,7 +416,7 @@ public class TeamMyTab : TeamTab
     {
         _isTransferringLeadership = false;
         _tabPrototypeInstance?.setState("is_not_leader");
-        _list?.setState("wide");
+        setListState("wide");
         setScrollableElementsWidth();
         foreach (var row in rows)
         {
