@@ -22,7 +22,18 @@ public sealed class ScopedTestAssemblyRunner : XunitTestAssemblyRunner
         IMessageSink executionMessageSink, ITestFrameworkExecutionOptions executionOptions)
         : base(testAssembly, testCases, diagnosticMessageSink, executionMessageSink, executionOptions)
     {
+        // The classes of the shared-state collections run their tests on pool threads, and most tests wait on them
+        // for frames, answers and files; with the pool's usual floor those waits keep the loopback answers and the
+        // background reads they wait for from a thread, and the pool adds threads only slowly.
+        ThreadPool.GetMinThreads(out int workers, out int completions);
+        ThreadPool.SetMinThreads(Math.Max(workers, PoolFloor), completions);
     }
+
+    /// <summary>
+    /// The pool threads ready at once: one per scoped class that runs at once (one per processor), and three times as
+    /// many for the answers, reads and timers their tests wait on.
+    /// </summary>
+    internal static int PoolFloor => 4 * Math.Max(2, Environment.ProcessorCount);
 
     /// <summary>Whether the collection is one of the shared-state collections defined in this assembly.</summary>
     internal static bool IsScoped(ITestCollection collection) =>
