@@ -45,6 +45,21 @@ public class FaultTests
     }
 
     [Fact]
+    public async Task A_delayed_request_is_held_for_its_delay_and_counts_only_against_delays_up_to_its_own()
+    {
+        await using var f = new ServerFixture();
+        f.Host.Faults.DelayNext(TimeSpan.FromSeconds(3));
+        Assert.Equal(0, f.Host.Faults.Holding(TimeSpan.Zero));
+        var answer = f.Http.GetAsync(new Uri(f.Host.CdnAddress, "nothing"));
+        for (var until = DateTime.UtcNow.AddSeconds(20); f.Host.Faults.Holding(TimeSpan.Zero) == 0 && !answer.IsCompleted && DateTime.UtcNow < until;)
+            await Task.Delay(2);
+        Assert.Equal((1, 1, 0), (f.Host.Faults.Holding(TimeSpan.Zero), f.Host.Faults.Holding(TimeSpan.FromSeconds(3)),
+            f.Host.Faults.Holding(TimeSpan.FromSeconds(4))));
+        Assert.Equal(HttpStatusCode.NotFound, (await answer).StatusCode);
+        Assert.Equal(0, f.Host.Faults.Holding(TimeSpan.Zero));
+    }
+
+    [Fact]
     public void Faults_match_by_path_prefix()
     {
         var faults = new FaultInjector();

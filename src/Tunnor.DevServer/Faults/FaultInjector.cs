@@ -19,6 +19,18 @@ public sealed class FaultInjector
     /// <summary>Faults still waiting for a request.</summary>
     public int Pending { get { lock (_lock) return _pending.Count; } }
 
+    // the delays of the answers held back right now
+    private readonly List<TimeSpan> _holding = new();
+
+    /// <summary>
+    /// How many requests a delay fault of at least <paramref name="atLeast"/> holds back right now: a client waiting
+    /// for its answers can tell the ones still on their way from the ones that come only after that delay.
+    /// </summary>
+    public int Holding(TimeSpan atLeast)
+    {
+        lock (_lock) return _holding.Count(d => d >= atLeast);
+    }
+
     public void Enqueue(Fault fault, int count = 1)
     {
         lock (_lock)
@@ -143,7 +155,15 @@ public sealed class FaultInjector
                 ctx.Abort();
                 return;
             case FaultKind.Delay:
-                await Task.Delay(fault.Delay, ctx.RequestAborted).ContinueWith(_ => { });
+                lock (_lock) _holding.Add(fault.Delay);
+                try
+                {
+                    await Task.Delay(fault.Delay, ctx.RequestAborted).ContinueWith(_ => { });
+                }
+                finally
+                {
+                    lock (_lock) _holding.Remove(fault.Delay);
+                }
                 if (ctx.RequestAborted.IsCancellationRequested) return;
                 await next(ctx);
                 return;

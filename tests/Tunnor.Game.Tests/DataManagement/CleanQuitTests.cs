@@ -104,7 +104,13 @@ public class CleanQuitTests : DataManagerTest
         dm.forceFinishQuestStep(1);
         dm.ping();
         dm.flush();
-        elapse(61_000);
+        // each post reaches the server and is dropped before the queue's time goes on, so none is still on its way
+        // when the posts are counted
+        for (int frame = 0; frame < 122 && !dm.gaveUp; frame++)
+        {
+            pump(() => host.Dispatcher.Outstanding == 0);
+            host.Frame(500);
+        }
         Assert.True(dm.gaveUp);
         int posts = syncPosts.Count;
         dm.forceFinishQuestStep(2);

@@ -15,6 +15,9 @@ public class QueueSoakTests : DataManagerTest
 {
     private const string Sync = "/miner/synchronize.php";
 
+    // long enough that a held answer comes after the re-post's, however loaded the machine
+    private static readonly TimeSpan Lost = TimeSpan.FromSeconds(2);
+
     [Fact]
     public void With_every_post_but_a_batchs_last_spoiled_and_the_last_spared_each_batch_arrives_once_without_the_error_view()
     {
@@ -55,7 +58,7 @@ public class QueueSoakTests : DataManagerTest
             new Fault(FaultKind.Empty, Sync), new Fault(FaultKind.Duplicate, Sync),
             new Fault(FaultKind.Delay, Sync, TimeSpan.FromMilliseconds(20)),
             // Lost: answered only long after the queue's time-out has sent the batch again.
-            new Fault(FaultKind.Delay, Sync, TimeSpan.FromMilliseconds(400)),
+            new Fault(FaultKind.Delay, Sync, Lost),
         });
         var random = new Random(seed);
         var failed = new List<int>();
@@ -82,14 +85,17 @@ public class QueueSoakTests : DataManagerTest
             }
             for (int round = 0; round < 40 && dm.waitingResponse != 0; round++)
             {
-                // Real time for the posts in flight to be answered (a lost answer is not waited for).
-                var until = DateTime.UtcNow.AddMilliseconds(150);
+                // Every post in flight is answered before the queue's time goes on, but those the server holds back
+                // as lost: what is posted, and so which fault each post draws, follows from the seed alone, however
+                // slowly a loaded machine answers.
+                var until = DateTime.UtcNow.AddSeconds(20);
                 do
                 {
                     host.Dispatcher.WaitForPost(TimeSpan.FromMilliseconds(10));
                     host.Frame(1);
                 }
-                while (dm.waitingResponse != 0 && host.Dispatcher.Outstanding > 0 && DateTime.UtcNow < until);
+                while (dm.waitingResponse != 0 && host.Dispatcher.Outstanding > server.Faults.Holding(Lost) && DateTime.UtcNow < until);
+                Assert.True(DateTime.UtcNow < until, "posts in flight not answered in time");
                 if (core.serverErrors.Count > 0) break;
                 if (dm.waitingResponse != 0)
                     for (int f = 0; f < 30; f++) host.Frame(100);

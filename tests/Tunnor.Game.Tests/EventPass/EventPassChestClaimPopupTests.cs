@@ -220,6 +220,8 @@ public sealed class EventPassChestClaimPopupTests : Tunnor.Game.Tests.ScreenFram
         var skin = Assert.IsType<AssetSkin>(el(popup, PREFIX + type).skin);
         Assert.Equal(picture, Path.GetFileNameWithoutExtension(skin.getAsset()?.id));
         frames(30);
+        // the picture is read from the package in the background: it may take longer than the frames on a loaded machine
+        for (var until = DateTime.UtcNow.AddSeconds(20); !skin.getAsset()!.isLoaded() && DateTime.UtcNow < until; Thread.Sleep(2)) host.Frame();
         Assert.True(skin.getAsset()!.isLoaded(), "the card's picture was never loaded");
         Assert.Equal((amountText, name), (el(popup, PREFIX + type + "_amount").model?.ToString(), el(popup, PREFIX + type + "_name").model?.ToString()));
         // the card's shine takes over from the chest's; the chest is gone, the collect text shows

@@ -9,9 +9,9 @@ namespace Tunnor.Game.Tests.Foundation;
 /// process-wide services, definitions, foundation statics) change process-wide values: the current host, the core,
 /// the framework's defaults, the static hooks. Each such class runs as a collection of its own inside a
 /// <see cref="FlowScope"/> of its own, begun before its first test is made: what its tests set lands in the class's
-/// own copies, and what other classes set never reaches it. A collection whose definition disables parallel runs (all
-/// five today) has its classes run one after another, after the parallel classes; otherwise they run beside every
-/// other class. Its tests run one after another, the
+/// own copies, and what other classes set never reaches it. These classes run beside every other class (at most one per
+/// processor at once); a collection whose definition disables parallel runs (none today: the switch back to one class
+/// at a time) has its classes run one after another, after the parallel classes. Its tests run one after another, the
 /// platform's state put back after each (<see cref="PlatformStateResetAttribute"/>). Classes outside those collections
 /// get no scope: they must leave process-wide state alone, and the reset attribute fails one that leaves a host or a
 /// core behind.
@@ -22,7 +22,18 @@ public sealed class ScopedTestAssemblyRunner : XunitTestAssemblyRunner
         IMessageSink executionMessageSink, ITestFrameworkExecutionOptions executionOptions)
         : base(testAssembly, testCases, diagnosticMessageSink, executionMessageSink, executionOptions)
     {
+        // The classes of the shared-state collections run their tests on pool threads, and most tests wait on them
+        // for frames, answers and files; with the pool's usual floor those waits keep the loopback answers and the
+        // background reads they wait for from a thread, and the pool adds threads only slowly.
+        ThreadPool.GetMinThreads(out int workers, out int completions);
+        ThreadPool.SetMinThreads(Math.Max(workers, PoolFloor), completions);
     }
+
+    /// <summary>
+    /// The pool threads ready at once: one per scoped class that runs at once (one per processor), and three times as
+    /// many for the answers, reads and timers their tests wait on.
+    /// </summary>
+    internal static int PoolFloor => 4 * Math.Max(2, Environment.ProcessorCount);
 
     /// <summary>Whether the collection is one of the shared-state collections defined in this assembly.</summary>
     internal static bool IsScoped(ITestCollection collection) =>

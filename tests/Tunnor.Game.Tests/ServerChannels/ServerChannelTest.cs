@@ -63,11 +63,16 @@ public abstract class ServerChannelTest : FoundationTest
         PHP.lowest_ping = 999999;
     }
 
-    /// <summary>Runs frames until the condition holds, waiting for outstanding web and file work in between.</summary>
+    /// <summary>
+    /// Runs frames until the condition holds, waiting for outstanding web and file work in between. The frames bound
+    /// the game's time; the real-time limit only ends a wait that cannot end, and is one a loaded machine meets (a
+    /// frame's short wait for a long poll's answer can take ten times as long there).
+    /// </summary>
     protected void pump(Func<bool> done, double frameMs = 16, int maxFrames = 5000)
     {
-        var deadline = DateTime.UtcNow.AddSeconds(20);
-        for (int i = 0; i < maxFrames && DateTime.UtcNow < deadline; i++)
+        var deadline = DateTime.UtcNow.AddSeconds(90);
+        int i = 0;
+        for (; i < maxFrames && DateTime.UtcNow < deadline; i++)
         {
             if (done()) return;
             if (host.Dispatcher.Queued == 0 && host.Dispatcher.Outstanding > 0) host.Dispatcher.WaitForPost(TimeSpan.FromMilliseconds(200));
@@ -76,7 +81,7 @@ public abstract class ServerChannelTest : FoundationTest
             else if (i >= 200 && host.Dispatcher.Queued == 0) host.Dispatcher.WaitForPost(TimeSpan.FromMilliseconds(2));
             host.Frame(frameMs);
         }
-        Assert.True(done(), "condition not met in time");
+        Assert.True(done(), "condition not met in time (" + i + " frames, " + host.Dispatcher.Outstanding + " outstanding)");
     }
 
     /// <summary>Runs a few frames so that anything still due would have happened.</summary>
