@@ -349,6 +349,60 @@ public sealed class QuestJournalTests : QuestScreensKit
         Assert.Equal("8", guide.selected);
     }
 
+    [Theory]
+    [InlineData(false, "quest_text_font", "quest_hint_font", "quest_objective_font")]
+    [InlineData(true, "quest_text_font_mobile", "quest_hint_font_mobile", "quest_objective_font_mobile")]
+    public void On_a_small_screen_the_journal_writes_its_description_hint_and_objectives_larger(bool small, string text, string hint, string objective)
+    {
+        open();
+        Tunnor.Game.App.Core.MOBILE_SCREEN = small;
+        core.showScreen(ScreenType.QUEST, new Dictionary<string, object?>());
+        wait(0.3);
+        var view = Assert.IsType<QuestScreen>(core.screens!.getScreen(ScreenType.QUEST)).view;
+        Assert.Equal(new[] { text, text, hint }, new[] { "questDesc", "questDescNpc", "questHintText" }.Select(n => el(view, n).skinId));
+        Assert.All(Enumerable.Range(0, 4), i => Assert.Equal(objective, el(el(view, "objectiveCard" + i), "objectiveTitle").skinId));
+    }
+
+    [Fact]
+    public void A_card_shows_its_quest_s_picture_400_wide_and_a_story_card_the_story_s_icon_85_wide()
+    {
+        var screen = journal();
+        Tunnor.Game.Assets.Skins.AssetSkin picture(int quest, string part) =>
+            Assert.IsType<Tunnor.Game.Assets.Skins.AssetSkin>(el(screen.elements.First(e => Tunnor.Game.Screens.DataFields.getInt(e.userData, "quest_id") == quest), part).skin);
+        // the quests table's mobile assets: 11 the spring story's, 7 "many roads", 8 the first dig's, 4 the father's
+        foreach (var (quest, name) in new[] { (11, "quest_spring_story"), (7, "quest_many_roads"), (8, "quest_first_dig"), (4, "quest_father") })
+        {
+            Assert.Equal(name, picture(quest, "image").getAsset()?.source);
+            Assert.Equal(400, picture(quest, "image").scaledWidth);
+        }
+        // the spring story's shop icon
+        Assert.Equal("story_icon_spring", picture(11, "eventIcon").getAsset()?.source);
+        Assert.Equal(85, picture(11, "eventIcon").scaledWidth);
+        Assert.True(el(screen.elements.First(e => Tunnor.Game.Screens.DataFields.getInt(e.userData, "quest_id") == 11), "eventIcon").visible);
+    }
+
+    [Fact]
+    public void A_story_card_s_countdown_follows_the_clock_second_by_second()
+    {
+        open();
+        core.stories = new Tunnor.Game.Quests.StoriesManager(core.tables.getStoriesLoader(), JsonNode.Parse(
+            "{ \"events\": [ { \"event\": { \"def_id\": 1, \"started\": 1700000000, \"finished\": 1900000000 } } ] }")!.AsObject(), null);
+        core.showScreen(ScreenType.QUEST, new Dictionary<string, object?>());
+        wait(0.3);
+        var screen = Assert.IsType<QuestScreen>(core.screens!.getScreen(ScreenType.QUEST));
+        var card = screen.elements.First(e => Tunnor.Game.Screens.DataFields.getInt(e.userData, "quest_id") == 11);
+        // the player's story runs to 1,900,000,000; half a second of margin on each reading
+        Tunnor.Game.Backend.ServerTime.timeStamp = 1_900_000_000 - 3600.5;
+        frames();
+        Assert.Equal("01:00:00", el(card, "countdownText").text);
+        Tunnor.Game.Backend.ServerTime.timeStamp = 1_900_000_000 - 3599.5;
+        frames();
+        Assert.Equal("00:59:59", el(card, "countdownText").text);
+        Tunnor.Game.Backend.ServerTime.timeStamp = 1_900_000_000 - 59.5;
+        frames();
+        Assert.Equal("00:00:59", el(card, "countdownText").text);
+    }
+
     private sealed class EndedStoryJournal(QuestScreen screen)
     {
         // the sample's story 2 ended at 0 (no end): far in the past
