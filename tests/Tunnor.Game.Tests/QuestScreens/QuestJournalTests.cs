@@ -92,6 +92,7 @@ public sealed class QuestJournalTests : QuestScreensKit
     [InlineData("1,2,3", "4", 0)]           // an active father quest, no main one to start
     [InlineData("1,2,3,4", "5", 11)]        // only a technical quest active: the last other quest in key order
     [InlineData("1,2,3,4", "7", 0)]         // an active side quest and no main or father one to start
+    [InlineData("1,2,3,4,7,8,10,11", "", 0)]   // the hidden 6 cannot start, the technical 5 could but is never offered
     public void The_placeholder_offers_the_first_main_then_the_father_then_another_quest(string finished, string active, int expected)
     {
         var screen = journal();
@@ -401,6 +402,147 @@ public sealed class QuestJournalTests : QuestScreensKit
         Tunnor.Game.Backend.ServerTime.timeStamp = 1_900_000_000 - 59.5;
         frames();
         Assert.Equal("00:00:59", el(card, "countdownText").text);
+    }
+
+    /// <summary>The shown journal over a player who finished 1 and 2 and has the given quests under way.</summary>
+    private QuestScreen journalWith(params int[] active)
+    {
+        core.showScreen(ScreenType.QUEST, new Dictionary<string, object?>());
+        wait(0.3);
+        var screen = Assert.IsType<QuestScreen>(core.screens!.getScreen(ScreenType.QUEST));
+        var profile = new JsonObject
+        {
+            ["quests_f"] = "1,2",
+            ["quests_a"] = new JsonArray(active.Select(id => (JsonNode)new JsonObject { ["def_id"] = id, ["step"] = 1 }).ToArray()),
+        };
+        core.quests = new SceneQuestManager(core.tables, profile);
+        screen.refreshQuests();
+        wait(0.1);
+        return screen;
+    }
+
+    private static int questOf(Tunnor.Platform.Gui.GuiElement card) => Tunnor.Game.Screens.DataFields.getInt(card.userData, "quest_id");
+
+    [Fact]
+    public void The_journal_shows_its_title_and_its_back_button_on_the_interface_camera()
+    {
+        var screen = journal();
+        Assert.Equal("QUESTS", el(screen.view, "title").model);   // "MOB032"
+        Assert.True(el(screen.view, "btn_back").visible);
+        Assert.Equal(QuestScreen.UI_CAMERA_GROUP, screen.Node.CameraGroup);
+        Assert.Equal(4, QuestScreen.UI_CAMERA_GROUP);
+    }
+
+    [Fact]
+    public void The_cards_stand_from_150_down_260_high_and_84_apart_and_a_rebuilt_list_holds_only_the_new_cards()
+    {
+        var screen = journal();
+        var list = el(screen.view, "list");
+        // the card prototype is 260 high: list index i stands at 150 + i x 344
+        var shown = screen.elements.Where(e => e.visible).OrderBy(e => e.anchorY).ToList();
+        Assert.Equal(new[] { 150f, 494f, 838f, 1182f }, shown.Select(e => e.anchorY));
+        // the placeholder card first, then the seven cards; a rebuild replaces them all
+        for (int round = 0; round < 2; round++)
+        {
+            Assert.Equal(8, list.Children.Count);
+            Assert.Equal("noquest", list.Children[0].name);
+            Assert.Equal(150f, list.Children[0].anchorY);
+            Assert.Equal(screen.elements, list.Children.Skip(1));
+            screen.refreshQuests();
+        }
+    }
+
+    [Fact]
+    public void A_journal_no_longer_shown_ignores_a_rebuild()
+    {
+        var screen = journal();
+        core.showScreen(ScreenType.CAMP_UPPER, new Dictionary<string, object?>(), false);
+        wait(0.5);
+        core.quests!.finishQuest(8);
+        screen.refreshQuests();
+        Assert.Equal(new[] { 11, 7, 8 }, screen.quests.Select(q => q.def_id));
+    }
+
+    [Fact]
+    public void The_placeholder_never_shows_the_new_quest_badge_and_a_listed_quest_does_with_or_without_a_placeholder()
+    {
+        open();
+        core.quests!.addQuestNotify(4);
+        core.showScreen(ScreenType.QUEST, new Dictionary<string, object?>());
+        wait(0.3);
+        var screen = Assert.IsType<QuestScreen>(core.screens!.getScreen(ScreenType.QUEST));
+        var placeholder = screen.elements.First(e => questOf(e) == 4);
+        Assert.False(el(placeholder, "notifSign").visible);
+        Assert.Equal(true, Tunnor.Game.Screens.DataFields.get(placeholder.userData, "fake"));
+        Assert.All(screen.elements.Where(e => e.visible && questOf(e) != 4), e => Assert.Equal(false, Tunnor.Game.Screens.DataFields.get(e.userData, "fake")));
+        // without a placeholder (the main quest 3 under way) a new quest shows its badge and the story quest its marker
+        core.quests = new SceneQuestManager(core.tables, new JsonObject
+        {
+            ["quests_f"] = "1,2",
+            ["quests_a"] = new JsonArray(new[] { 3, 7, 11 }.Select(id => (JsonNode)new JsonObject { ["def_id"] = id, ["step"] = 1 }).ToArray()),
+        });
+        core.quests.addQuestNotify(7);
+        core.quests.addQuestNotify(11);   // the newest notice first: 11 is selected and seen, 7 keeps its badge
+        screen.refreshQuests();
+        wait(0.1);
+        Assert.Equal(0, screen.fakeQuestId);
+        var card7 = screen.elements.First(e => questOf(e) == 7);
+        Assert.True(el(card7, "notifSign").visible);
+        Assert.Equal(false, Tunnor.Game.Screens.DataFields.get(card7.userData, "fake"));
+        var card11 = screen.elements.First(e => questOf(e) == 11);
+        Assert.True(el(card11, "eventSign").visible);
+        Assert.True(el(card11, "eventTimer").visible);
+    }
+
+    [Fact]
+    public void A_story_card_s_marker_takes_the_story_colour_and_the_selection_colour_with_its_frame()
+    {
+        var screen = journal();
+        var card = screen.elements.First(e => questOf(e) == 11);
+        float[] tint(string part) { var k = el(card, part).skin!; return new[] { k.red, k.green, k.blue }; }
+        float[] colour(double[] c) => c.Select(v => (float)v).ToArray();
+        Assert.Equal(colour(QuestColors.EVENT), tint("eventSign"));
+        screen.cardMouseUp_handler(release(card));
+        Assert.Equal(colour(QuestColors.SELECTED), tint("eventSign"));
+        Assert.Equal(colour(QuestColors.SELECTED), tint("border"));
+    }
+
+    [Fact]
+    public void Dragging_the_list_moves_it_with_the_pointer_and_taps_and_back_wait_until_the_drag_is_over()
+    {
+        open();
+        var sounds = new Tunnor.Game.Tests.ScreenFramework.RecordingSounds();
+        core.soundManager = sounds;
+        core.showScreen(ScreenType.CAMP_UPPER, new Dictionary<string, object?>(), false);
+        wait(0.3);
+        var screen = journalWith(3, 4, 5, 7, 8, 11);
+        var view = screen.view;
+        foreach (var name in new[] { "listBackground", "quests_list_shadow_top", "quests_list_shadow_bottom" })
+            Assert.Equal(nameof(QuestScreen.scrollMouseDown_handler), el(view, name).mouseDown);
+        var list = el(view, "list");
+        float top = list.anchorY;
+        int selected = screen.selected;
+        var card = screen.elements.First(e => questOf(e) == 8);
+        float scale = core.getUiCamera()!.getViewport()!.Scale;
+        screen.scrollMouseDown_handler(new Tunnor.Platform.Gui.GuiMouseInput("mouseDown", 300, 900));
+        stage.OnPointerInput.Dispatch(new Tunnor.Platform.Input.PointerInput("mouseMove", 300, 890));
+        stage.OnPointerInput.Dispatch(new Tunnor.Platform.Input.PointerInput("mouseMove", 300, 800));
+        Assert.True(Tunnor.Game.Ui.DragController.isDragging());
+        Assert.Equal(top - 100f / scale, list.anchorY, 1);
+        screen.cardMouseUp_handler(release(card));
+        screen.backMouse_handler();
+        Assert.Equal(selected, screen.selected);
+        Assert.DoesNotContain("SND_BTN_2", sounds.played);
+        stage.OnPointerInput.Dispatch(new Tunnor.Platform.Input.PointerInput("mouseUp", 300, 800));
+        wait(2);
+        Assert.False(Tunnor.Game.Ui.DragController.isDragging());
+        Assert.True(screen.isShown);
+        screen.cardMouseUp_handler(release(card));
+        Assert.Equal(8, screen.selected);
+        Assert.Equal(new[] { "SND_BTN_2" }, sounds.played.Where(s => s == "SND_BTN_2"));
+        screen.backMouse_handler();
+        wait(0.5);
+        Assert.Equal(ScreenType.CAMP_UPPER, core.getActiveScreen());
     }
 
     private sealed class EndedStoryJournal(QuestScreen screen)
