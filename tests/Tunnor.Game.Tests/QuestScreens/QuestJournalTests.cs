@@ -545,6 +545,36 @@ public sealed class QuestJournalTests : QuestScreensKit
         Assert.Equal(ScreenType.CAMP_UPPER, core.getActiveScreen());
     }
 
+    [Fact]
+    public void Cards_scrolled_past_the_seventh_quest_show_the_quests_of_their_new_places_with_their_own_marks()
+    {
+        open();
+        var screen = journalWith(3, 4, 6, 7, 8, 10, 11);   // with 1 and 2 done: seven quests, the main one among them
+        core.quests = new SceneQuestManager(core.tables, new JsonObject
+        {
+            ["quests_f"] = "",
+            ["quests_a"] = new JsonArray(new[] { 1, 2, 3, 4, 6, 7, 8, 10, 11 }.Select(id => (JsonNode)new JsonObject { ["def_id"] = id, ["step"] = 1 }).ToArray()),
+        });
+        screen.refreshQuests();
+        wait(0.1);
+        Assert.True(screen.quests.Count > 7, "more quests than cards");
+        int last = screen.quests[^1].def_id;
+        screen.scrollToQuest(last);
+        wait(2);
+        Assert.Equal(last, screen.selected);
+        var shown = screen.elements.Where(e => e.visible).ToList();
+        Assert.Contains(shown, e => (e.anchorY - 150) / 344 >= 7);   // cards now stand past the seventh place
+        foreach (var card in shown)
+        {
+            int index = (int)Math.Round((card.anchorY - 150) / 344);
+            int quest = screen.quests[index].def_id;
+            Assert.Equal(quest, questOf(card));
+            // the story quests 10 (story 5) and 11 (story 1) carry the marker and the countdown, no other
+            bool story = quest is 10 or 11;
+            Assert.Equal((quest, story, story), (quest, el(card, "eventTimer").visible, el(card, "eventIcon").visible));
+        }
+    }
+
     private sealed class EndedStoryJournal(QuestScreen screen)
     {
         // the sample's story 2 ended at 0 (no end): far in the past
