@@ -575,6 +575,46 @@ public sealed class QuestJournalTests : QuestScreensKit
         }
     }
 
+    [Theory]
+    [InlineData(11)]   // position 0, list index 1 under the placeholder
+    [InlineData(8)]    // position 2
+    public void Under_the_placeholder_a_quest_among_the_first_four_is_selected_at_once(int quest)
+    {
+        var screen = journal();
+        Assert.Equal(4, screen.selected);
+        screen.scrollToQuest(quest);
+        Assert.Equal(quest, screen.selected);
+    }
+
+    [Fact]
+    public void The_guidance_scrolls_the_list_once_and_finds_no_card_for_a_quest_not_listed()
+    {
+        open();
+        var screen = journalWith(3, 4, 5, 7, 8, 11);
+        Tunnor.Game.Tutorial.ITutorialQuestJournal guide = screen;
+        guide.scrollToQuest("8");   // position 4: after the scroll
+        wait(2);
+        Assert.Equal("8", guide.selected);
+        guide.scrollToQuest("7");   // the list has scrolled once already: nothing
+        wait(2);
+        Assert.Equal("8", guide.selected);
+        Assert.Null(guide.getQuestSlideElement("6"));
+        Assert.Null(guide.getQuestSlideElement("x"));
+    }
+
+    [Fact]
+    public void The_system_back_key_leaves_the_journal_for_the_screen_it_was_opened_from()
+    {
+        open();
+        core.showScreen(ScreenType.CAMP_UPPER, new Dictionary<string, object?>(), false);
+        wait(0.3);
+        var screen = journalWith(7, 8);
+        Assert.True(core.onSystemBackButton());
+        wait(0.5);
+        Assert.Equal(ScreenType.CAMP_UPPER, core.getActiveScreen());
+        Assert.False(screen.isShown);
+    }
+
     private sealed class EndedStoryJournal(QuestScreen screen)
     {
         // the sample's story 2 ended at 0 (no end): far in the past
