@@ -92,6 +92,7 @@ public sealed class QuestJournalTests : QuestScreensKit
     [InlineData("1,2,3", "4", 0)]           // an active father quest, no main one to start
     [InlineData("1,2,3,4", "5", 11)]        // only a technical quest active: the last other quest in key order
     [InlineData("1,2,3,4", "7", 0)]         // an active side quest and no main or father one to start
+    [InlineData("1,2,3,4,7,8,10,11", "", 0)]   // the hidden 6 cannot start, the technical 5 could but is never offered
     public void The_placeholder_offers_the_first_main_then_the_father_then_another_quest(string finished, string active, int expected)
     {
         var screen = journal();
@@ -347,6 +348,271 @@ public sealed class QuestJournalTests : QuestScreensKit
         guide.scrollToQuest("7");
         wait(2);
         Assert.Equal("8", guide.selected);
+    }
+
+    [Theory]
+    [InlineData(false, "quest_text_font", "quest_hint_font", "quest_objective_font")]
+    [InlineData(true, "quest_text_font_mobile", "quest_hint_font_mobile", "quest_objective_font_mobile")]
+    public void On_a_small_screen_the_journal_writes_its_description_hint_and_objectives_larger(bool small, string text, string hint, string objective)
+    {
+        open();
+        Tunnor.Game.App.Core.MOBILE_SCREEN = small;
+        core.showScreen(ScreenType.QUEST, new Dictionary<string, object?>());
+        wait(0.3);
+        var view = Assert.IsType<QuestScreen>(core.screens!.getScreen(ScreenType.QUEST)).view;
+        Assert.Equal(new[] { text, text, hint }, new[] { "questDesc", "questDescNpc", "questHintText" }.Select(n => el(view, n).skinId));
+        Assert.All(Enumerable.Range(0, 4), i => Assert.Equal(objective, el(el(view, "objectiveCard" + i), "objectiveTitle").skinId));
+    }
+
+    [Fact]
+    public void A_card_shows_its_quest_s_picture_400_wide_and_a_story_card_the_story_s_icon_85_wide()
+    {
+        var screen = journal();
+        Tunnor.Game.Assets.Skins.AssetSkin picture(int quest, string part) =>
+            Assert.IsType<Tunnor.Game.Assets.Skins.AssetSkin>(el(screen.elements.First(e => Tunnor.Game.Screens.DataFields.getInt(e.userData, "quest_id") == quest), part).skin);
+        // the quests table's mobile assets: 11 the spring story's, 7 "many roads", 8 the first dig's, 4 the father's
+        foreach (var (quest, name) in new[] { (11, "quest_spring_story"), (7, "quest_many_roads"), (8, "quest_first_dig"), (4, "quest_father") })
+        {
+            Assert.Equal(name, picture(quest, "image").getAsset()?.source);
+            Assert.Equal(400, picture(quest, "image").scaledWidth);
+        }
+        // the spring story's shop icon
+        Assert.Equal("story_icon_spring", picture(11, "eventIcon").getAsset()?.source);
+        Assert.Equal(85, picture(11, "eventIcon").scaledWidth);
+        Assert.True(el(screen.elements.First(e => Tunnor.Game.Screens.DataFields.getInt(e.userData, "quest_id") == 11), "eventIcon").visible);
+    }
+
+    [Fact]
+    public void A_story_card_s_countdown_follows_the_clock_second_by_second()
+    {
+        open();
+        core.stories = new Tunnor.Game.Quests.StoriesManager(core.tables.getStoriesLoader(), JsonNode.Parse(
+            "{ \"events\": [ { \"event\": { \"def_id\": 1, \"started\": 1700000000, \"finished\": 1900000000 } } ] }")!.AsObject(), null);
+        core.showScreen(ScreenType.QUEST, new Dictionary<string, object?>());
+        wait(0.3);
+        var screen = Assert.IsType<QuestScreen>(core.screens!.getScreen(ScreenType.QUEST));
+        var card = screen.elements.First(e => Tunnor.Game.Screens.DataFields.getInt(e.userData, "quest_id") == 11);
+        // the player's story runs to 1,900,000,000; half a second of margin on each reading
+        Tunnor.Game.Backend.ServerTime.timeStamp = 1_900_000_000 - 3600.5;
+        frames();
+        Assert.Equal("01:00:00", el(card, "countdownText").text);
+        Tunnor.Game.Backend.ServerTime.timeStamp = 1_900_000_000 - 3599.5;
+        frames();
+        Assert.Equal("00:59:59", el(card, "countdownText").text);
+        Tunnor.Game.Backend.ServerTime.timeStamp = 1_900_000_000 - 59.5;
+        frames();
+        Assert.Equal("00:00:59", el(card, "countdownText").text);
+    }
+
+    /// <summary>The shown journal over a player who finished 1 and 2 and has the given quests under way.</summary>
+    private QuestScreen journalWith(params int[] active)
+    {
+        core.showScreen(ScreenType.QUEST, new Dictionary<string, object?>());
+        wait(0.3);
+        var screen = Assert.IsType<QuestScreen>(core.screens!.getScreen(ScreenType.QUEST));
+        var profile = new JsonObject
+        {
+            ["quests_f"] = "1,2",
+            ["quests_a"] = new JsonArray(active.Select(id => (JsonNode)new JsonObject { ["def_id"] = id, ["step"] = 1 }).ToArray()),
+        };
+        core.quests = new SceneQuestManager(core.tables, profile);
+        screen.refreshQuests();
+        wait(0.1);
+        return screen;
+    }
+
+    private static int questOf(Tunnor.Platform.Gui.GuiElement card) => Tunnor.Game.Screens.DataFields.getInt(card.userData, "quest_id");
+
+    [Fact]
+    public void The_journal_shows_its_title_and_its_back_button_on_the_interface_camera()
+    {
+        var screen = journal();
+        Assert.Equal("QUESTS", el(screen.view, "title").model);   // "MOB032"
+        Assert.True(el(screen.view, "btn_back").visible);
+        Assert.Equal(QuestScreen.UI_CAMERA_GROUP, screen.Node.CameraGroup);
+        Assert.Equal(4, QuestScreen.UI_CAMERA_GROUP);
+    }
+
+    [Fact]
+    public void The_cards_stand_from_150_down_260_high_and_84_apart_and_a_rebuilt_list_holds_only_the_new_cards()
+    {
+        var screen = journal();
+        var list = el(screen.view, "list");
+        // the card prototype is 260 high: list index i stands at 150 + i x 344
+        var shown = screen.elements.Where(e => e.visible).OrderBy(e => e.anchorY).ToList();
+        Assert.Equal(new[] { 150f, 494f, 838f, 1182f }, shown.Select(e => e.anchorY));
+        // the placeholder card first, then the seven cards; a rebuild replaces them all
+        for (int round = 0; round < 2; round++)
+        {
+            Assert.Equal(8, list.Children.Count);
+            Assert.Equal("noquest", list.Children[0].name);
+            Assert.Equal(150f, list.Children[0].anchorY);
+            Assert.Equal(screen.elements, list.Children.Skip(1));
+            screen.refreshQuests();
+        }
+    }
+
+    [Fact]
+    public void A_journal_no_longer_shown_ignores_a_rebuild()
+    {
+        var screen = journal();
+        core.showScreen(ScreenType.CAMP_UPPER, new Dictionary<string, object?>(), false);
+        wait(0.5);
+        core.quests!.finishQuest(8);
+        screen.refreshQuests();
+        Assert.Equal(new[] { 11, 7, 8 }, screen.quests.Select(q => q.def_id));
+    }
+
+    [Fact]
+    public void The_placeholder_never_shows_the_new_quest_badge_and_a_listed_quest_does_with_or_without_a_placeholder()
+    {
+        open();
+        core.quests!.addQuestNotify(4);
+        core.showScreen(ScreenType.QUEST, new Dictionary<string, object?>());
+        wait(0.3);
+        var screen = Assert.IsType<QuestScreen>(core.screens!.getScreen(ScreenType.QUEST));
+        var placeholder = screen.elements.First(e => questOf(e) == 4);
+        Assert.False(el(placeholder, "notifSign").visible);
+        Assert.Equal(true, Tunnor.Game.Screens.DataFields.get(placeholder.userData, "fake"));
+        Assert.All(screen.elements.Where(e => e.visible && questOf(e) != 4), e => Assert.Equal(false, Tunnor.Game.Screens.DataFields.get(e.userData, "fake")));
+        // without a placeholder (the main quest 3 under way) a new quest shows its badge and the story quest its marker
+        core.quests = new SceneQuestManager(core.tables, new JsonObject
+        {
+            ["quests_f"] = "1,2",
+            ["quests_a"] = new JsonArray(new[] { 3, 7, 11 }.Select(id => (JsonNode)new JsonObject { ["def_id"] = id, ["step"] = 1 }).ToArray()),
+        });
+        core.quests.addQuestNotify(7);
+        core.quests.addQuestNotify(11);   // the newest notice first: 11 is selected and seen, 7 keeps its badge
+        screen.refreshQuests();
+        wait(0.1);
+        Assert.Equal(0, screen.fakeQuestId);
+        var card7 = screen.elements.First(e => questOf(e) == 7);
+        Assert.True(el(card7, "notifSign").visible);
+        Assert.Equal(false, Tunnor.Game.Screens.DataFields.get(card7.userData, "fake"));
+        var card11 = screen.elements.First(e => questOf(e) == 11);
+        Assert.True(el(card11, "eventSign").visible);
+        Assert.True(el(card11, "eventTimer").visible);
+    }
+
+    [Fact]
+    public void A_story_card_s_marker_takes_the_story_colour_and_the_selection_colour_with_its_frame()
+    {
+        var screen = journal();
+        var card = screen.elements.First(e => questOf(e) == 11);
+        float[] tint(string part) { var k = el(card, part).skin!; return new[] { k.red, k.green, k.blue }; }
+        float[] colour(double[] c) => c.Select(v => (float)v).ToArray();
+        Assert.Equal(colour(QuestColors.EVENT), tint("eventSign"));
+        screen.cardMouseUp_handler(release(card));
+        Assert.Equal(colour(QuestColors.SELECTED), tint("eventSign"));
+        Assert.Equal(colour(QuestColors.SELECTED), tint("border"));
+    }
+
+    [Fact]
+    public void Dragging_the_list_moves_it_with_the_pointer_and_taps_and_back_wait_until_the_drag_is_over()
+    {
+        open();
+        var sounds = new Tunnor.Game.Tests.ScreenFramework.RecordingSounds();
+        core.soundManager = sounds;
+        core.showScreen(ScreenType.CAMP_UPPER, new Dictionary<string, object?>(), false);
+        wait(0.3);
+        var screen = journalWith(3, 4, 5, 7, 8, 11);
+        var view = screen.view;
+        foreach (var name in new[] { "listBackground", "quests_list_shadow_top", "quests_list_shadow_bottom" })
+            Assert.Equal(nameof(QuestScreen.scrollMouseDown_handler), el(view, name).mouseDown);
+        var list = el(view, "list");
+        float top = list.anchorY;
+        int selected = screen.selected;
+        var card = screen.elements.First(e => questOf(e) == 8);
+        float scale = core.getUiCamera()!.getViewport()!.Scale;
+        screen.scrollMouseDown_handler(new Tunnor.Platform.Gui.GuiMouseInput("mouseDown", 300, 900));
+        stage.OnPointerInput.Dispatch(new Tunnor.Platform.Input.PointerInput("mouseMove", 300, 890));
+        stage.OnPointerInput.Dispatch(new Tunnor.Platform.Input.PointerInput("mouseMove", 300, 800));
+        Assert.True(Tunnor.Game.Ui.DragController.isDragging());
+        Assert.Equal(top - 100f / scale, list.anchorY, 1);
+        screen.cardMouseUp_handler(release(card));
+        screen.backMouse_handler();
+        Assert.Equal(selected, screen.selected);
+        Assert.DoesNotContain("SND_BTN_2", sounds.played);
+        stage.OnPointerInput.Dispatch(new Tunnor.Platform.Input.PointerInput("mouseUp", 300, 800));
+        wait(2);
+        Assert.False(Tunnor.Game.Ui.DragController.isDragging());
+        Assert.True(screen.isShown);
+        screen.cardMouseUp_handler(release(card));
+        Assert.Equal(8, screen.selected);
+        Assert.Equal(new[] { "SND_BTN_2" }, sounds.played.Where(s => s == "SND_BTN_2"));
+        screen.backMouse_handler();
+        wait(0.5);
+        Assert.Equal(ScreenType.CAMP_UPPER, core.getActiveScreen());
+    }
+
+    [Fact]
+    public void Cards_scrolled_past_the_seventh_quest_show_the_quests_of_their_new_places_with_their_own_marks()
+    {
+        open();
+        var screen = journalWith(3, 4, 6, 7, 8, 10, 11);   // with 1 and 2 done: seven quests, the main one among them
+        core.quests = new SceneQuestManager(core.tables, new JsonObject
+        {
+            ["quests_f"] = "",
+            ["quests_a"] = new JsonArray(new[] { 1, 2, 3, 4, 6, 7, 8, 10, 11 }.Select(id => (JsonNode)new JsonObject { ["def_id"] = id, ["step"] = 1 }).ToArray()),
+        });
+        screen.refreshQuests();
+        wait(0.1);
+        Assert.True(screen.quests.Count > 7, "more quests than cards");
+        int last = screen.quests[^1].def_id;
+        screen.scrollToQuest(last);
+        wait(2);
+        Assert.Equal(last, screen.selected);
+        var shown = screen.elements.Where(e => e.visible).ToList();
+        Assert.Contains(shown, e => (e.anchorY - 150) / 344 >= 7);   // cards now stand past the seventh place
+        foreach (var card in shown)
+        {
+            int index = (int)Math.Round((card.anchorY - 150) / 344);
+            int quest = screen.quests[index].def_id;
+            Assert.Equal(quest, questOf(card));
+            // the story quests 10 (story 5) and 11 (story 1) carry the marker and the countdown, no other
+            bool story = quest is 10 or 11;
+            Assert.Equal((quest, story, story), (quest, el(card, "eventTimer").visible, el(card, "eventIcon").visible));
+        }
+    }
+
+    [Theory]
+    [InlineData(11)]   // position 0, list index 1 under the placeholder
+    [InlineData(8)]    // position 2
+    public void Under_the_placeholder_a_quest_among_the_first_four_is_selected_at_once(int quest)
+    {
+        var screen = journal();
+        Assert.Equal(4, screen.selected);
+        screen.scrollToQuest(quest);
+        Assert.Equal(quest, screen.selected);
+    }
+
+    [Fact]
+    public void The_guidance_scrolls_the_list_once_and_finds_no_card_for_a_quest_not_listed()
+    {
+        open();
+        var screen = journalWith(3, 4, 5, 7, 8, 11);
+        Tunnor.Game.Tutorial.ITutorialQuestJournal guide = screen;
+        guide.scrollToQuest("8");   // position 4: after the scroll
+        wait(2);
+        Assert.Equal("8", guide.selected);
+        guide.scrollToQuest("7");   // the list has scrolled once already: nothing
+        wait(2);
+        Assert.Equal("8", guide.selected);
+        Assert.Null(guide.getQuestSlideElement("6"));
+        Assert.Null(guide.getQuestSlideElement("x"));
+    }
+
+    [Fact]
+    public void The_system_back_key_leaves_the_journal_for_the_screen_it_was_opened_from()
+    {
+        open();
+        core.showScreen(ScreenType.CAMP_UPPER, new Dictionary<string, object?>(), false);
+        wait(0.3);
+        var screen = journalWith(7, 8);
+        Assert.True(core.onSystemBackButton());
+        wait(0.5);
+        Assert.Equal(ScreenType.CAMP_UPPER, core.getActiveScreen());
+        Assert.False(screen.isShown);
     }
 
     private sealed class EndedStoryJournal(QuestScreen screen)

@@ -39,22 +39,28 @@ public sealed class QuestDefRulesTests : DefinitionsFixture
     /// Quest 1 (hidden): step 11 (objectives listed 3, 1, 2: get 5 coins, get 1 wood, talk to NPC 9), then step 12
     /// (get 1 wood). Quest 2: one step (get 1 coin). Quest 3: one step (get 1 coin) that places NPC 7 on mine 4's floor 1
     /// at 2,3 and NPC 8 in city 3's slot 4 when it starts; finished, it takes NPC 7 from 2,5 and the city NPC, puts
-    /// decoration 6 in slot 5 and takes the decoration of slot 6.
+    /// decoration 6 in slot 5 and takes the decoration of slot 6. Quest 4: one step (get 1 coin) that starts the camp
+    /// of NPC 7 at 1,1 and places NPC 5 at 2,3 in the camp when it starts; finished, it takes NPC 5 from 2,3 and starts
+    /// the camp of NPC 6 at 4,5. Quest 5: one step, talk to NPC 9 and to NPC 10.
     /// </summary>
     private QuestManager engine()
     {
         table("quests", QuestHeader
             + "1||side|l|0|1|0|0||0|||4|0|11,12||||||0||0\n"
             + "2||side|l|0|0|0|0||0|||4|0|21||||||0||0\n"
-            + "3||side|l|0|0|0|0||0|||4|0|31||||||0||0\n");
+            + "3||side|l|0|0|0|0||0|||4|0|31||||||0||0\n"
+            + "4||side|l|0|0|0|0||0|||4|0|41||||||0||0\n"
+            + "5||side|l|0|0|0|0||0|||4|0|51||||||0||0\n");
         table("quests_reward", "id|object_id|type|amount|region_id\n");
         table("quests_steps", "id|objectives|reward|description_text|hint_text|npc_speaker|camp_ch|camp_ch_init|city_ch|city_ch_init|floor_ch|floor_ch_init|order_id\n"
-            + "11|3,1,2|||||||||||1\n12|4|||||||||||2\n21|5|||||||||||1\n31|5|||||||2,3,4|1|2|1|1\n");
+            + "11|3,1,2|||||||||||1\n12|4|||||||||||2\n21|5|||||||||||1\n31|5|||||||2,3,4|1|2|1|1\n"
+            + "41|5|||||1,2|1,2|||||1\n51|3,6|||||||||||1\n");
         table("quests_steps_objectives", "id|objective_id|object_id|object_type|desc|amount|npc_text|location_type|location_id|type\n"
-            + "1|1|1|material|D|5||||get\n2|2|3|material|D|1||||get\n3|3|9||D|1||||talk\n4|1|3|material|D|1||||get\n5|1|1|material|D|1||||get\n");
+            + "1|1|1|material|D|5||||get\n2|2|3|material|D|1||||get\n3|3|9||D|1||||talk\n4|1|3|material|D|1||||get\n5|1|1|material|D|1||||get\n"
+            + "6|4|10||D|1||||talk\n");
         table("quests_steps_reward", "id|object_id|type|amount\n");
-        table("quests_steps_camp_ch", "id|object_id|row|column|action\n");
-        table("quests_steps_camp_ch_init", "id|object_id|row|column|action\n");
+        table("quests_steps_camp_ch", "id|object_id|row|column|action\n1|5|2|3|remove\n2|6|4|5|start\n");
+        table("quests_steps_camp_ch_init", "id|object_id|row|column|action\n1|7|1|1|start\n2|5|2|3|spawn\n");
         table("quests_steps_city_ch", "id|city_id|slot_id|layer|value\n2|3|4|npc|0\n3|3|5|decoration|6\n4|3|6|decoration|0\n");
         table("quests_steps_city_ch_init", "id|city_id|slot_id|layer|value\n1|3|4|npc|8\n");
         table("quests_steps_floor_ch", "id|object_id|row|column|action|loc_id|floor_id\n2|7|2|5|remove_npc|4|1\n");
@@ -78,6 +84,8 @@ public sealed class QuestDefRulesTests : DefinitionsFixture
         var loader = loaded(new QuestsLoaderCSV(), "quests");
         Assert.EndsWith(" (HIDDEN)", m.getActiveQuest(1)!.getHeadingText(loader));
         Assert.DoesNotContain("(HIDDEN)", m.getActiveQuest(2)!.getHeadingText(loader));
+        // both have the same (empty) heading key: the hidden one's heading is the other's and the mark, the other has nothing added
+        Assert.Equal(m.getActiveQuest(2)!.getHeadingText(loader) + " (HIDDEN)", m.getActiveQuest(1)!.getHeadingText(loader));
     }
 
     [Fact]
@@ -167,5 +175,61 @@ public sealed class QuestDefRulesTests : DefinitionsFixture
             "add deco cityId=3,decoId=6,slotId=5,type=" + ChangeType.CITY,
             "remove deco cityId=3,slotId=6,type=" + ChangeType.CITY,
         }, changes);
+    }
+
+    [Fact]
+    public void A_step_changes_the_camp_when_it_starts_and_when_it_finishes_and_the_camp_places_its_spawned_npc()
+    {
+        var m = engine();
+        var changes = new List<string>();
+        m.onSpawnNpc.add(r => changes.Add(describe("spawn", r)));
+        m.onRemoveNpc.add(r => changes.Add(describe("remove", r)));
+        m.onStartCamp.add(r => changes.Add(describe("start", r)));
+        m.acceptQuest(4);
+        m.acceptQuest(2);
+        Assert.Equal(new[]
+        {
+            "start column=1,npcId=7,row=1,type=" + ChangeType.CAMP,
+            "spawn column=3,npcId=5,row=2,type=" + ChangeType.CAMP,
+        }, changes);
+        // the camp's first "spawn" row, not its "start" row; a quest without camp rows places none
+        Assert.Equal(5, m.getActiveQuest(4)!.getCampSpawnNpc(loaded(new QuestsLoaderCSV(), "quests")));
+        Assert.Equal(0, m.getActiveQuest(2)!.getCampSpawnNpc(loaded(new QuestsLoaderCSV(), "quests")));
+        changes.Clear();
+        m.doQuestAction(get(1, 1));
+        Assert.True(m.isQuestFinished(4));
+        Assert.Equal(new[]
+        {
+            "remove column=3,npcId=5,row=2,type=" + ChangeType.CAMP,
+            "start column=5,npcId=6,row=4,type=" + ChangeType.CAMP,
+        }, changes);
+    }
+
+    [Fact]
+    public void A_talked_to_npc_is_not_offered_again_while_another_talk_of_the_step_is_open()
+    {
+        var m = engine();
+        m.acceptQuest(5);
+        var q = m.getActiveQuest(5)!;
+        m.doQuestAction(QuestAction.create("talk", 9));
+        Assert.False(m.isQuestFinished(5));
+        Assert.Null(q.getActiveObjectiveWithNpc(9));
+        Assert.Equal(4, q.getActiveObjectiveWithNpc(10)!.objective_id);
+        Assert.Equal(4, q.isReadyObjectiveWithNpc()!.objective_id);
+    }
+
+    [Fact]
+    public void A_finished_step_with_a_next_one_marks_the_quest_new_again_and_puts_it_first()
+    {
+        var m = engine();
+        m.acceptQuest(1);
+        m.acceptQuest(5);         // the newest first
+        m.removeQuestNotify(1);   // seen in the journal
+        m.doQuestAction(get(1, 5));
+        m.doQuestAction(get(3, 1));
+        m.doQuestAction(QuestAction.create("talk", 9));
+        Assert.Equal(2, m.getActiveQuest(1)!.step_order);
+        Assert.True(m.isQuestNotify(1));
+        Assert.Equal(1, m.getActiveQuests()[0].def_id);
     }
 }
