@@ -313,4 +313,167 @@ public sealed class ShopTabTests : CraftingEventKit
         Assert.Equal((true, "(3)"), (el(hourglass, "priceHave1").visible, text(el(hourglass, "priceHave1"))));
         Assert.False(buy(hourglass).getEnabled());
     }
+    /// <summary>
+    /// Sales added to the sample's for the shop's filters and price places: 460 a tent (2 rows, 2 columns, regeneration 2,
+    /// limit 5) for 10000 strawberries; 461 a well (3 rows, 2 columns, regeneration 3, limit 3) for 1 strawberry, 2 lemons
+    /// and 3 apples, region 1; 462 a pie (add_stamina 25, badge 2) for 1000 lemons; 463 to 467 pies that never show
+    /// (hidden, shop 0, story 451, a material, no region); 468 a pie of region 3 only.
+    /// </summary>
+    private static readonly Dictionary<string, string> addedSales = new()
+    {
+        ["sales"] = """
+            460|MOB5001|building_tent|2|0|450|1|4|building|1|0||0|12|1|460|0
+            461|MOB5002|building_well|2|0|450|1|5|building|2|0||0|12|1|461,462,463|1
+            462|MOB0203|usable_pie|2|0|450|1|6|usable|3|0||0|12|1|464|0
+            463|MOB0203|usable_pie|2|1|450|1|7|usable|3|0||0|12|1|465|0
+            464|MOB0203|usable_pie|0|0|450|1|8|usable|3|0||0|12|1|465|0
+            465|MOB0203|usable_pie|2|0|451|1|9|usable|3|0||0|12|1|465|0
+            466|MOB0003|loot_wood|2|0|450|1|10|material|3|0||0|12|1|465|0
+            467|MOB0203|usable_pie|2|0|450|1|11|usable|3|0||0|12|1|465|
+            468|MOB0203|usable_pie|2|0|450|1|12|usable|3|0||0|12|1|465|3
+            """,
+        ["sales_requirements"] = """
+            460|450|10000
+            461|450|1
+            462|451|2
+            463|452|3
+            464|451|1000
+            465|450|1
+            """,
+    };
+
+    private static void strawberriesAndLemons(JsonObject p, int strawberries, int lemons)
+    {
+        foreach (var i in ((JsonArray)p["materials"]!["item"]!).OfType<JsonObject>())
+        {
+            if ((int)i["def_id"]! == 450) i["amount"] = strawberries;
+            if ((int)i["def_id"]! == 451) i["amount"] = lemons;
+        }
+    }
+
+    [Theory]
+    // the story's starting region → the sales listed in order; hidden ones, other shops, other stories, materials and
+    // sales without a region never show
+    [InlineData(1, new[] { 451, 452, 450, 460, 461, 462 })]
+    [InlineData(3, new[] { 452, 450, 460, 462, 468 })]
+    public void Only_visible_building_usable_and_token_sales_of_the_event_shop_and_story_are_listed(int startingRegion, int[] sales)
+    {
+        open(p => region(p, startingRegion), addedRows: addedSales);
+        var tab = shop(out _);
+        Assert.Equal(sales, tab.shopItems.Select(s => s.sale_id));
+        Assert.Equal(sales, tab.cards.Select(c => ShopTab.getSaleItem(c)!.sale_id));
+    }
+
+    [Fact]
+    public void A_price_of_more_than_ten_characters_moves_the_price_block_and_a_shorter_one_stays()
+    {
+        open(p => strawberriesAndLemons(p, 9999, 999), addedRows: addedSales);
+        var tab = shop(out _);
+        // "10000(9999)" has 11 characters
+        var tent = card(tab, 460);
+        Assert.Equal(("10000", true, "(9999)"), (text(el(tent, "priceValue1")), el(tent, "priceHave1").visible, text(el(tent, "priceHave1"))));
+        Assert.Equal(30f, el(tent, "price").anchorX);
+        Assert.False(buy(tent).getEnabled());
+        // "1000(999)" has 9
+        var pie = card(tab, 462);
+        Assert.Equal(("1000", "(999)"), (text(el(pie, "priceValue1")), text(el(pie, "priceHave1"))));
+        Assert.Equal(0f, el(pie, "price").anchorX);
+    }
+
+    [Fact]
+    public void Three_requirements_show_last_first_in_their_three_places()
+    {
+        open(addedRows: addedSales);
+        var well = card(shop(out _), 461);
+        // listed 1 strawberry, 2 lemons, 3 apples
+        Assert.Equal(new[] { "3", "2", "1" }, new[] { 1, 2, 3 }.Select(k => text(el(well, "priceValue" + k))));
+        Assert.Equal(new[] { "crafting_apple_small", "crafting_lemon_small", "crafting_strawberry_small" }, new[] { 1, 2, 3 }.Select(k => picture(el(well, "priceImage" + k)).id));
+        Assert.Equal(new[] { true, true, true }, new[] { 1, 2, 3 }.Select(k => el(well, "priceValue" + k).visible && el(well, "priceImage" + k).visible));
+        Assert.Equal(new[] { false, false, false }, new[] { 1, 2, 3 }.Select(k => el(well, "priceHave" + k).visible));
+        Assert.Equal(new[] { (30f, 0f), (-90f, 70f), (117f, 70f) }, new[] { 1, 2, 3 }.Select(k => (el(well, "price" + k).anchorX, el(well, "price" + k).anchorY)));
+        Assert.True(buy(well).getEnabled());
+    }
+
+    [Theory]
+    // sale → the grid shown, its x (w × (4 − columns) × 0.5 − 10), its cells, the picture and its width (columns × c),
+    // the badge's x, the state and value of its energy, the owned count against the limit
+    [InlineData(460, "grid2", 87f, 2, "building_tent", 190.0, 80f, "regen", "2", "0/5")]
+    [InlineData(461, "grid3", 71f, 2, "building_well", 158.0, 80f, "regen", "3", "0/3")]
+    public void A_building_card_fits_its_grid_and_picture_to_its_rows_and_columns(int sale, string grid, float gridX, int cells, string image, double width, float badgeX, string state, string value, string count)
+    {
+        open(p => p["stored_buildings"] = new JsonObject { ["item"] = new JsonArray() }, addedRows: addedSales);
+        var c = card(shop(out _), sale);
+        Assert.Equal(new[] { "grid2", "grid3", "grid4" }.Select(g => g == grid), new[] { "grid2", "grid3", "grid4" }.Select(g => el(c, g).visible));
+        Assert.Equal(gridX, el(c, grid).anchorX, 2);
+        Assert.Equal(Enumerable.Range(0, 4).Select(i => i < cells), Enumerable.Range(0, 4).Select(i => el(c, grid).getChildAt(i)!.visible));
+        Assert.Equal((image, width), picture(el(c, "image")));
+        Assert.Equal((badgeX, 80f), (el(c, "region_badge_holder").anchorX, el(c, "region_badge_holder").preferredWidth));
+        Assert.Equal((state, value), (c.getState(), text(el(c, "value"))));
+        Assert.Equal((true, count, false), (el(c, "limitAmountValue").visible, text(el(c, "limitAmountValue")), el(c, "limitAmountNone").visible));
+    }
+
+    [Fact]
+    public void A_usable_of_another_action_shows_its_value_with_its_type_and_its_region_badge()
+    {
+        open(addedRows: addedSales);
+        var pie = card(shop(out _), 462);
+        // add_stamina 25, badge 2
+        Assert.Equal(("25", true), (text(el(pie, "usable_value")), el(pie, "usable_type").visible));
+        Assert.Equal((true, "crafting_event_region2"), (el(pie, "region_badge_holder").visible, el(pie, "region_badge_holder").skinId));
+        Assert.Equal(("usable_pie", "Pie"), (picture(el(pie, "image")).id, text(el(pie, "item_name"))));
+        Assert.True(el(pie, "shop_parameter_limit").visible);
+        Assert.False(el(pie, "limitAmountValue").visible);
+    }
+
+    [Fact]
+    public void Storing_a_building_of_three_materials_floats_each_of_its_prices()
+    {
+        open(p => p["stored_buildings"] = new JsonObject { ["item"] = new JsonArray() }, addedRows: addedSales);
+        var tab = shop(out var screen);
+        tap(el(card(tab, 461), "button_buy"));
+        var panel = tab.boughtBuildingPopup!;
+        // the well: 3 rows, 2 columns, regeneration 3
+        Assert.Equal((true, 71f, "building_well", 158.0), (el(panel, "grid3").visible, el(panel, "grid3").anchorX, picture(el(panel, "image")).id, picture(el(panel, "image")).width));
+        Assert.Equal(("regen", "3"), (panel.getState(), text(el(panel, "type_value"))));
+        tap(el(panel, "inventory_button"));
+        Assert.Equal((29, 2, 3), (held(450), held(451), held(452)));
+        Assert.Equal(1, core.inventory!.getItemAmount(ItemType.BUILDING, 2));
+        Assert.Equal(new[] { "-1 Strawberry", "-2 Lemon", "-3 Apple" }, Enumerable.Range(0, 3).Select(i => text(el(tab.pricePopup, "priceText" + i))));
+        Assert.Equal(new[] { true, true, true, false }, Enumerable.Range(0, 4).Select(i => el(tab.pricePopup, "priceText" + i).visible));
+        Assert.Equal("1/3", text(el(card(tab, 461), "limitAmountValue")));
+        Assert.Equal("29", text(el(screen.getCraftingMaterialBottomElement(450), "material_amount")));
+    }
+    [Theory]
+    // sale → the small picture (of the usables or the tokens table) and the amount that fly out of its card
+    [InlineData(451, "usable_hourglass_cn_small", "+1")]
+    [InlineData(452, "crafting_ticket_small", "+2")]
+    public void A_bought_usable_or_token_flies_out_of_its_card_with_its_picture_and_amount(int sale, string image, string amount)
+    {
+        open();
+        var tab = shop(out _);
+        // the fly-out's look comes from the game's packaged files and rises on the stage's clock
+        var (text0, tweens0) = (Tunnor.Game.Utils.GameHelper.embeddedText, Tunnor.Game.Utils.GameHelper.tweenEngine);
+        string root = Tunnor.Platform.Files.FilePaths.FindPackaged();
+        Tunnor.Game.Utils.GameHelper.embeddedText = id => File.ReadAllText(Path.Combine(root, id));
+        Tunnor.Game.Utils.GameHelper.tweenEngine = stage.Tweens;
+        try
+        {
+            var c = card(tab, sale);
+            tap(el(c, "button_buy"));
+            GuiElement? goods = null;
+            for (int n = 0; n < 300 && (goods = c.getChildByName("goodsAmount", true)) == null; n++)
+            {
+                Thread.Sleep(5);
+                frames(1);
+            }
+            Assert.NotNull(goods);
+            var icon = (Tunnor.Platform.Gui.Skins.GuiTextureSkin)el(c, "goodsIcon").skin!;
+            Assert.Equal((amount, image), (text(goods), icon.texture!.Id));
+        }
+        finally
+        {
+            Tunnor.Game.Utils.GameHelper.embeddedText = text0;
+            Tunnor.Game.Utils.GameHelper.tweenEngine = tweens0;
+        }
+    }
 }
