@@ -88,6 +88,7 @@ public sealed class ShopTabTests : CraftingEventKit
     [InlineData(30, 4, "", "", true)]
     [InlineData(3, 4, "(3)", "", false)]
     [InlineData(30, 1, "", "(1)", false)]
+    [InlineData(5, 2, "", "", true)]
     public void A_price_shows_what_is_held_when_it_is_short(int strawberries, int lemons, string have1, string have2, bool enabled)
     {
         open(p =>
@@ -316,8 +317,9 @@ public sealed class ShopTabTests : CraftingEventKit
     /// <summary>
     /// Sales added to the sample's for the shop's filters and price places: 460 a tent (2 rows, 2 columns, regeneration 2,
     /// limit 5) for 10000 strawberries; 461 a well (3 rows, 2 columns, regeneration 3, limit 3) for 1 strawberry, 2 lemons
-    /// and 3 apples, region 1; 462 a pie (add_stamina 25, badge 2) for 1000 lemons; 463 to 467 pies that never show
-    /// (hidden, shop 0, story 451, a material, no region); 468 a pie of region 3 only.
+    /// and 3 apples, region 1; 462 a pie (add_stamina 25, badge 2) for 10000 lemons; 463 to 467 pies that never show
+    /// (hidden, shop 0, story 451, a material, no region); 468 a pie of region 3 only; 469 a pie for 10000 strawberries
+    /// and a lemon.
     /// </summary>
     private static readonly Dictionary<string, string> addedSales = new()
     {
@@ -331,14 +333,17 @@ public sealed class ShopTabTests : CraftingEventKit
             466|MOB0003|loot_wood|2|0|450|1|10|material|3|0||0|12|1|465|0
             467|MOB0203|usable_pie|2|0|450|1|11|usable|3|0||0|12|1|465|
             468|MOB0203|usable_pie|2|0|450|1|12|usable|3|0||0|12|1|465|3
+            469|MOB0203|usable_pie|2|0|450|1|13|usable|3|0||0|12|1|466,467|0
             """,
         ["sales_requirements"] = """
             460|450|10000
             461|450|1
             462|451|2
             463|452|3
-            464|451|1000
+            464|451|10000
             465|450|1
+            466|450|10000
+            467|451|1
             """,
     };
 
@@ -354,8 +359,8 @@ public sealed class ShopTabTests : CraftingEventKit
     [Theory]
     // the story's starting region → the sales listed in order; hidden ones, other shops, other stories, materials and
     // sales without a region never show
-    [InlineData(1, new[] { 451, 452, 450, 460, 461, 462 })]
-    [InlineData(3, new[] { 452, 450, 460, 462, 468 })]
+    [InlineData(1, new[] { 451, 452, 450, 460, 461, 462, 469 })]
+    [InlineData(3, new[] { 452, 450, 460, 462, 468, 469 })]
     public void Only_visible_building_usable_and_token_sales_of_the_event_shop_and_story_are_listed(int startingRegion, int[] sales)
     {
         open(p => region(p, startingRegion), addedRows: addedSales);
@@ -374,10 +379,19 @@ public sealed class ShopTabTests : CraftingEventKit
         Assert.Equal(("10000", true, "(9999)"), (text(el(tent, "priceValue1")), el(tent, "priceHave1").visible, text(el(tent, "priceHave1"))));
         Assert.Equal(30f, el(tent, "price").anchorX);
         Assert.False(buy(tent).getEnabled());
-        // "1000(999)" has 9
+        // "10000(999)" has 10
         var pie = card(tab, 462);
-        Assert.Equal(("1000", "(999)"), (text(el(pie, "priceValue1")), text(el(pie, "priceHave1"))));
+        Assert.Equal(("10000", "(999)"), (text(el(pie, "priceValue1")), text(el(pie, "priceHave1"))));
         Assert.Equal(0f, el(pie, "price").anchorX);
+        // of two prices, one of 11 characters
+        var pie2 = card(tab, 469);
+        Assert.Equal(("10000", "(9999)", "1"), (text(el(pie2, "priceValue1")), text(el(pie2, "priceHave1")), text(el(pie2, "priceValue2"))));
+        Assert.Equal(30f, el(pie2, "price").anchorX);
+        // with the strawberries held the tent's price is 5 characters and the block goes back
+        core.inventory!.addItem(ItemType.MATERIAL, 450, 1);
+        tab.showTab();
+        Assert.Equal((false, 0f), (el(tent, "priceHave1").visible, el(tent, "price").anchorX));
+        Assert.True(buy(tent).getEnabled());
     }
 
     [Fact]
@@ -475,5 +489,43 @@ public sealed class ShopTabTests : CraftingEventKit
             Tunnor.Game.Utils.GameHelper.embeddedText = text0;
             Tunnor.Game.Utils.GameHelper.tweenEngine = tweens0;
         }
+    }
+    [Fact]
+    public void A_price_held_again_and_a_building_below_its_limit_again_can_be_bought()
+    {
+        // two storehouses (one placed, one stored): at the limit of 2
+        open(p => strawberriesAndLemons(p, 3, 4));
+        var tab = shop(out var screen);
+        var hourglass = card(tab, 451);
+        var storehouse = card(tab, 450);
+        Assert.Equal((true, false), (el(hourglass, "priceHave1").visible, buy(hourglass).getEnabled()));
+        Assert.Equal(("2/2", false, true, false), (text(el(storehouse, "limitAmountValue")), el(storehouse, "button_buy").visible, el(storehouse, "limitReached").visible, el(storehouse, "price").visible));
+        screen.craftingTabClick_handler();
+        core.inventory!.addItem(ItemType.MATERIAL, 450, 2);
+        core.inventory!.removeItem(ItemType.BUILDING, 3, 1);
+        screen.shopTabClick_handler();
+        Assert.Equal((false, true), (el(hourglass, "priceHave1").visible, buy(hourglass).getEnabled()));
+        Assert.Equal(("1/2", true, false, true), (text(el(storehouse, "limitAmountValue")), el(storehouse, "button_buy").visible, el(storehouse, "limitReached").visible, el(storehouse, "price").visible));
+    }
+
+    [Fact]
+    public void The_building_panel_shows_only_the_last_building_chosen_and_its_camp_button_acts_once()
+    {
+        open(p => p["stored_buildings"] = new JsonObject { ["item"] = new JsonArray() }, addedRows: addedSales);
+        core.soundManager = new Tunnor.Game.Tests.ScreenFramework.RecordingSounds();
+        var tab = shop(out _);
+        var panel = tab.boughtBuildingPopup!;
+        // the well (3 rows), then the storehouse (4 rows)
+        tap(el(card(tab, 461), "button_buy"));
+        Assert.Equal((true, false), (el(panel, "grid3").visible, el(panel, "grid4").visible));
+        tap(el(card(tab, 450), "button_buy"));
+        Assert.Equal((false, true), (el(panel, "grid3").visible, el(panel, "grid4").visible));
+        Assert.Equal(("building_storehouse", "storage"), (picture(el(panel, "image")).id, panel.getState()));
+        Assert.Equal(2, ((Tunnor.Game.Tests.ScreenFramework.RecordingSounds)core.soundManager).played.Count(s => s == "snd_shop_buy"));
+        int shown = core.shown.Count;
+        tap(el(panel, "camp_button"));
+        // the storehouse's, once
+        Assert.Equal(shown + 1, core.shown.Count);
+        Assert.Equal(3, ((Dictionary<string, object?>)core.shown.Last().data!)["objectId"]);
     }
 }
