@@ -24,11 +24,13 @@ public abstract class CraftingEventKit : Tunnor.Game.Tests.ScreenFramework.Frame
     protected const double NOW = 1_500_000_000;
     protected const int DAY = 86400;
 
-    protected void open(Action<JsonObject>? change = null, int finishIn = 5 * DAY)
+    /// <param name="addedRows">rows added to sample tables before they load, by table name ("sales"), lines joined by "\n"</param>
+    protected void open(Action<JsonObject>? change = null, int finishIn = 5 * DAY, IReadOnlyDictionary<string, string>? addedRows = null)
     {
         LocalizationManager.setLang("EN");
         core = CraftingEventScenes.open(stage);
         core.now = NOW;
+        if (addedRows != null) addRows(addedRows);
         bool ready = false;
         var loaders = core.tables;
         loaders.load(() => LocalizationManager.load(loaders.getLocalizationLoaders(), "EN", () =>
@@ -41,6 +43,19 @@ public abstract class CraftingEventKit : Tunnor.Game.Tests.ScreenFramework.Frame
         var profile = CraftingEventScenes.profile(NOW, finishIn);
         change?.Invoke(profile);
         manager = core.makeModel(profile);
+    }
+
+    private static void addRows(IReadOnlyDictionary<string, string> addedRows)
+    {
+        var files = Assert.IsType<Tunnor.Game.Backend.Loaders.MemoryDefinitionFileStore>(Tunnor.Game.Backend.Loaders.DefinitionsHost.Files);
+        foreach (var (table, rows) in addedRows)
+        {
+            string id = "joral/" + table + ".joral";
+            string text = files.Embedded.TryGetValue(id, out var embedded) ? embedded : System.Text.Encoding.UTF8.GetString(files.Remote[id]);
+            text = text.TrimEnd('\n') + "\n" + rows.TrimEnd('\n') + "\n";
+            files.Embedded[id] = text;
+            files.putRemote(id, text);
+        }
     }
 
     protected void wait(double seconds) => frames((int)Math.Ceiling(seconds * 60) + 1);

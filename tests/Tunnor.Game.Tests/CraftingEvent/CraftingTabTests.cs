@@ -1,5 +1,6 @@
 using System.Text.Json.Nodes;
 using Tunnor.Game.Backend;
+using Tunnor.Game.Enums;
 using Tunnor.Game.Game.Managers.CraftingEvent;
 using Tunnor.Game.Game.Managers.CraftingEvent.CraftingEventTabs;
 using Tunnor.Game.Production;
@@ -72,6 +73,7 @@ public sealed class CraftingTabTests : CraftingEventKit
     [InlineData(30, 2, "", false)]
     [InlineData(30, 3, "", true)]
     [InlineData(4, 3, "(4)", false)]
+    [InlineData(5, 3, "", true)]
     public void A_card_shows_its_first_requirement_and_is_enabled_only_when_every_requirement_is_held(int strawberries, int lemons, string have, bool enabled)
     {
         open(p => materials(p, strawberries, lemons));
@@ -366,5 +368,209 @@ public sealed class CraftingTabTests : CraftingEventKit
         tap(el(slot, "btn_claim_craft"));
         Assert.Equal("idle", tab.slots[0].getState());
         Assert.Equal((7, 3), (held(452), held(453)));
+    }
+    private static double shineRotation(GuiElement slot) =>
+        ((Tunnor.Platform.Gui.Skins.GuiTextureSkin)el(el(slot, "slot_delivered"), "crafting_slot_shine").skin!).rotation;
+
+    [Fact]
+    public void A_delivered_slots_shine_turns_once_in_four_seconds_again_and_again_until_the_tab_is_disposed()
+    {
+        open();
+        var tab = craftingTab(out _);
+        var slot = tab.slotView(0)!;
+        // the shine started when the screen was built: how far into its turn it is now
+        double start = shineRotation(slot), into = start / (2 * Math.PI) * 4;
+        // a turn is 2π in 4 s, at an even speed: half of it 2 s later
+        wait(2);
+        Assert.InRange(shineRotation(slot) - start, Math.PI - 0.2, Math.PI + 0.2);
+        // each turn starts over from 0: 3 s later (181 frames of 1/60 s) it is that far into the next
+        wait(3);
+        Assert.True(tab.hasShine(0));
+        double expected = (into + (121 + 181) / 60.0) % 4 / 4 * 2 * Math.PI;
+        Assert.InRange(shineRotation(slot), expected - 0.2, expected + 0.2);
+        var shine = (Tunnor.Platform.Gui.Skins.GuiTextureSkin)el(el(slot, "slot_delivered"), "crafting_slot_shine").skin!;
+        tab.disposeTab();
+        Assert.False(tab.hasShine(0));
+        double stopped = shine.rotation;
+        wait(1);
+        Assert.Equal(stopped, shine.rotation);
+    }
+
+    [Theory]
+    // what a slot button carries → the error reported; nothing opens and only the button's click sounds
+    [InlineData("no view")]
+    [InlineData("no data")]
+    [InlineData("no index")]
+    public void A_speed_up_or_stop_button_that_carries_no_slot_reports_an_error_of_its_own(string carried)
+    {
+        open(p => { noCrafts(p); materials(p, 30, 4); });
+        var tab = craftingTab(out _);
+        var sounds = new Tunnor.Game.Tests.ScreenFramework.RecordingSounds();
+        core.soundManager = sounds;
+        var element = new GuiElement();
+        object? data = carried switch
+        {
+            "no view" => "slot0",
+            "no data" => new GuiElement(),
+            _ => new GuiElement { userData = new Dictionary<string, object?> { ["slot"] = 0 } },
+        };
+        var errors = new List<string>();
+        Action<string, string> onError = (_, message) => errors.Add(message);
+        Tunnor.Game.Client.Utils.ErrorLog.TunnorError.onError.Add(onError);
+        try
+        {
+            tab.cardSpeedUpClick(Button2.create(data, element, null, null));
+            tab.stopProduction(Button2.create(data, element, null, null));
+        }
+        finally
+        {
+            Tunnor.Game.Client.Utils.ErrorLog.TunnorError.onError.Remove(onError);
+        }
+        Assert.Equal(2, errors.Count);
+        Assert.StartsWith("ERROR: CraftingEventCraftSlot.cardSpeedUpClick ", errors[0]);
+        Assert.StartsWith("ERROR: CraftingEventCraftSlot.stopProduction ", errors[1]);
+        Assert.Equal(new[] { "snd_btn", "snd_btn" }, sounds.played);
+        Assert.Empty(core.popups!.getDialogsByClass(typeof(SpeedupPopup)) ?? new List<AbstractPopup>());
+        Assert.Empty(core.popups!.getDialogsByClass(typeof(CancelProductionPopup)) ?? new List<AbstractPopup>());
+        Assert.DoesNotContain("showGemScreen", core.calls);
+    }
+
+    [Fact]
+    public void The_speed_up_and_stop_taps_click_and_a_stop_confirmed_for_no_slot_changes_nothing()
+    {
+        open(p => { noCrafts(p); materials(p, 30, 4); });
+        var tab = craftingTab(out _);
+        var slot = tab.slotView(0)!;
+        tap(el(slot, "btn_craft"));
+        tap(el(card(tab, 451), "button_craft"));
+        var sounds = new Tunnor.Game.Tests.ScreenFramework.RecordingSounds();
+        core.soundManager = sounds;
+        // the handlers' own click (a button made without the core plays none)
+        tab.cardSpeedUpClick(button(slot, el(slot, "btn_speed_up")));
+        Assert.Equal(new[] { "snd_btn" }, sounds.played);
+        tab.stopProduction(button(slot, el(slot, "btn_stop_production")));
+        Assert.Equal(new[] { "snd_btn", "snd_btn" }, sounds.played);
+        // the popup's answer without its slot index
+        var popup = core.popups!.getDialogsByClass(typeof(CancelProductionPopup))!.Single();
+        ((Action<object?>)((Dictionary<string, object?>)popup.data!)["callback"]!)(null);
+        Assert.Equal(("delivering", (25, 1)), (tab.slots[0].getState(), (held(450), held(451))));
+        Assert.Empty(tasks("cancel_crafting"));
+    }
+
+    [Fact]
+    public void The_slots_follow_the_models_unlock_notice_while_the_tab_is_shown_and_not_once_it_is_hidden()
+    {
+        open(noCrafts);
+        var tab = craftingTab(out var screen);
+        var third = tab.slotView(2)!;
+        Assert.Equal("empty", third.getState());
+        // the priced slot becomes the player's elsewhere
+        tab.slots[2].setState(ProductionState.STATE_IDLE, "test");
+        core.production!.onSlotUnlocked.dispatch();
+        Assert.Equal(("idle", "Free slot"), (third.getState(), text(el(third, "slot_title"))));
+        // hidden, the tab no longer redraws it: its title stays
+        screen.shopTabClick_handler();
+        tab.slots[2].setState(ProductionState.STATE_EMPTY, "test");
+        core.production!.onSlotUnlocked.dispatch();
+        Assert.Equal("Free slot", text(el(third, "slot_title")));
+    }
+    [Fact]
+    public void The_second_slot_crafts_is_sped_up_through_the_confirmation_shines_and_is_claimed()
+    {
+        open(p => { noCrafts(p); materials(p, 30, 4); });
+        var tab = craftingTab(out var screen);
+        var second = tab.slotView(1)!;
+        // no slot shines before it has delivered
+        Assert.Equal((false, false), (tab.hasShine(0), tab.hasShine(1)));
+        tap(el(second, "btn_craft"));
+        tap(el(card(tab, 451), "button_craft"));
+        Assert.Equal(("idle", "delivering"), (tab.slots[0].getState(), tab.slots[1].getState()));
+        tap(el(second, "btn_speed_up"));
+        wait(0.5);
+        var popup = (SpeedupPopup)core.popups!.getDialogsByClass(typeof(SpeedupPopup))!.Single();
+        popup.okMouseUp_handler(null);
+        Assert.Equal(("idle", "delivered", "delivered"), (tab.slots[0].getState(), tab.slots[1].getState(), second.getState()));
+        Assert.Equal(100, held(2));
+        Assert.True(tab.hasShine(1));
+        double before = shineRotation(second);
+        wait(1);
+        Assert.NotEqual(before, shineRotation(second));
+        tap(el(second, "btn_claim_craft"));
+        Assert.Equal(("idle", (7, 3)), (tab.slots[1].getState(), (held(452), held(453))));
+        Assert.Equal("7", text(el(screen.getCraftingMaterialBottomElement(452), "material_amount")));
+    }
+
+    [Fact]
+    public void Cancelling_the_second_slot_returns_its_materials_to_the_header_row()
+    {
+        open(p => { noCrafts(p); materials(p, 30, 4); });
+        var tab = craftingTab(out var screen);
+        var second = tab.slotView(1)!;
+        tap(el(second, "btn_craft"));
+        tap(el(card(tab, 450), "button_craft"));
+        Assert.Equal("20", text(el(screen.getCraftingMaterialBottomElement(450), "material_amount")));
+        tap(el(second, "btn_stop_production"));
+        var popup = core.popups!.getDialogsByClass(typeof(CancelProductionPopup))!.Single();
+        ((Action<object?>)((Dictionary<string, object?>)popup.data!)["callback"]!)(1);
+        Assert.Equal(("idle", "idle", 30), (tab.slots[1].getState(), second.getState(), held(450)));
+        Assert.Equal("30", text(el(screen.getCraftingMaterialBottomElement(450), "material_amount")));
+    }
+
+    [Fact]
+    public void Opening_the_option_list_redraws_the_cards_against_the_stock_of_that_moment()
+    {
+        open(p => { noCrafts(p); materials(p, 30, 4); });
+        var tab = craftingTab(out _);
+        var view = tab.getPrototype()!;
+        var slot = tab.slotView(0)!;
+        var press = card(tab, 450);
+        Assert.True(craftButton(press).getEnabled());
+        // the lemon press needs 10 strawberries
+        core.inventory!.removeItem(ItemType.MATERIAL, 450, 27);
+        tap(el(slot, "btn_craft"));
+        Assert.Equal((true, false, true), (el(view, "crafting_options_popup").visible, el(view, "craft_slots_holder").visible, tab.isOptionListShown));
+        Assert.Equal((true, "(3)", false), (el(press, "cardPriceHave").visible, text(el(press, "cardPriceHave")), craftButton(press).getEnabled()));
+        tab.closeCraftingOptionsPopup();
+        Assert.Equal((false, true), (el(view, "crafting_options_popup").visible, el(view, "craft_slots_holder").visible));
+        core.inventory!.addItem(ItemType.MATERIAL, 450, 7);
+        tap(el(slot, "btn_craft"));
+        Assert.Equal((false, "", true), (el(press, "cardPriceHave").visible, text(el(press, "cardPriceHave")), craftButton(press).getEnabled()));
+    }
+
+    [Fact]
+    public void The_tab_shows_one_view_per_slot_and_its_view_is_active_only_while_the_tab_is_chosen()
+    {
+        open(noCrafts);
+        var tab = craftingTab(out var screen);
+        var view = tab.getPrototype()!;
+        Assert.Equal(new[] { "slot0", "slot1", "slot2" }, Enumerable.Range(0, el(view, "craft_slots_holder").numChildren).Select(i => el(view, "craft_slots_holder").getChildAt(i)!.name));
+        Assert.Equal("active", view.getState());
+        screen.shopTabClick_handler();
+        Assert.Equal("default", view.getState());
+        screen.craftingTabClick_handler();
+        Assert.Equal("active", view.getState());
+    }
+
+    [Fact]
+    public void The_option_cards_sit_side_by_side_twenty_apart_after_a_margin_of_twenty()
+    {
+        open();
+        var tab = craftingTab(out _);
+        var cards = tab.cards;
+        float width = cards[0].preferredWidth;
+        Assert.True(width > 0);
+        Assert.Equal(new[] { 20f, 20 + width + 20, 20 + 2 * (width + 20) }, cards.Select(c => c.anchorX));
+        Assert.All(cards, c => Assert.True(c.visible));
+    }
+
+    [Fact]
+    public void An_emptied_slot_view_shows_a_free_slot()
+    {
+        open();
+        var tab = craftingTab(out _);
+        var slot = tab.slotView(0)!;
+        Assert.Equal("delivered", slot.getState());
+        tab.emptyCraftingSlot(slot);
+        Assert.Equal("idle", slot.getState());
     }
 }

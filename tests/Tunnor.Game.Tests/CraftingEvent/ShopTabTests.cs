@@ -88,6 +88,7 @@ public sealed class ShopTabTests : CraftingEventKit
     [InlineData(30, 4, "", "", true)]
     [InlineData(3, 4, "(3)", "", false)]
     [InlineData(30, 1, "", "(1)", false)]
+    [InlineData(5, 2, "", "", true)]
     public void A_price_shows_what_is_held_when_it_is_short(int strawberries, int lemons, string have1, string have2, bool enabled)
     {
         open(p =>
@@ -312,5 +313,219 @@ public sealed class ShopTabTests : CraftingEventKit
         screen.shopTabClick_handler();
         Assert.Equal((true, "(3)"), (el(hourglass, "priceHave1").visible, text(el(hourglass, "priceHave1"))));
         Assert.False(buy(hourglass).getEnabled());
+    }
+    /// <summary>
+    /// Sales added to the sample's for the shop's filters and price places: 460 a tent (2 rows, 2 columns, regeneration 2,
+    /// limit 5) for 10000 strawberries; 461 a well (3 rows, 2 columns, regeneration 3, limit 3) for 1 strawberry, 2 lemons
+    /// and 3 apples, region 1; 462 a pie (add_stamina 25, badge 2) for 10000 lemons; 463 to 467 pies that never show
+    /// (hidden, shop 0, story 451, a material, no region); 468 a pie of region 3 only; 469 a pie for 10000 strawberries
+    /// and a lemon.
+    /// </summary>
+    private static readonly Dictionary<string, string> addedSales = new()
+    {
+        ["sales"] = """
+            460|MOB5001|building_tent|2|0|450|1|4|building|1|0||0|12|1|460|0
+            461|MOB5002|building_well|2|0|450|1|5|building|2|0||0|12|1|461,462,463|1
+            462|MOB0203|usable_pie|2|0|450|1|6|usable|3|0||0|12|1|464|0
+            463|MOB0203|usable_pie|2|1|450|1|7|usable|3|0||0|12|1|465|0
+            464|MOB0203|usable_pie|0|0|450|1|8|usable|3|0||0|12|1|465|0
+            465|MOB0203|usable_pie|2|0|451|1|9|usable|3|0||0|12|1|465|0
+            466|MOB0003|loot_wood|2|0|450|1|10|material|3|0||0|12|1|465|0
+            467|MOB0203|usable_pie|2|0|450|1|11|usable|3|0||0|12|1|465|
+            468|MOB0203|usable_pie|2|0|450|1|12|usable|3|0||0|12|1|465|3
+            469|MOB0203|usable_pie|2|0|450|1|13|usable|3|0||0|12|1|466,467|0
+            """,
+        ["sales_requirements"] = """
+            460|450|10000
+            461|450|1
+            462|451|2
+            463|452|3
+            464|451|10000
+            465|450|1
+            466|450|10000
+            467|451|1
+            """,
+    };
+
+    private static void strawberriesAndLemons(JsonObject p, int strawberries, int lemons)
+    {
+        foreach (var i in ((JsonArray)p["materials"]!["item"]!).OfType<JsonObject>())
+        {
+            if ((int)i["def_id"]! == 450) i["amount"] = strawberries;
+            if ((int)i["def_id"]! == 451) i["amount"] = lemons;
+        }
+    }
+
+    [Theory]
+    // the story's starting region → the sales listed in order; hidden ones, other shops, other stories, materials and
+    // sales without a region never show
+    [InlineData(1, new[] { 451, 452, 450, 460, 461, 462, 469 })]
+    [InlineData(3, new[] { 452, 450, 460, 462, 468, 469 })]
+    public void Only_visible_building_usable_and_token_sales_of_the_event_shop_and_story_are_listed(int startingRegion, int[] sales)
+    {
+        open(p => region(p, startingRegion), addedRows: addedSales);
+        var tab = shop(out _);
+        Assert.Equal(sales, tab.shopItems.Select(s => s.sale_id));
+        Assert.Equal(sales, tab.cards.Select(c => ShopTab.getSaleItem(c)!.sale_id));
+    }
+
+    [Fact]
+    public void A_price_of_more_than_ten_characters_moves_the_price_block_and_a_shorter_one_stays()
+    {
+        open(p => strawberriesAndLemons(p, 9999, 999), addedRows: addedSales);
+        var tab = shop(out _);
+        // "10000(9999)" has 11 characters
+        var tent = card(tab, 460);
+        Assert.Equal(("10000", true, "(9999)"), (text(el(tent, "priceValue1")), el(tent, "priceHave1").visible, text(el(tent, "priceHave1"))));
+        Assert.Equal(30f, el(tent, "price").anchorX);
+        Assert.False(buy(tent).getEnabled());
+        // "10000(999)" has 10
+        var pie = card(tab, 462);
+        Assert.Equal(("10000", "(999)"), (text(el(pie, "priceValue1")), text(el(pie, "priceHave1"))));
+        Assert.Equal(0f, el(pie, "price").anchorX);
+        // of two prices, one of 11 characters
+        var pie2 = card(tab, 469);
+        Assert.Equal(("10000", "(9999)", "1"), (text(el(pie2, "priceValue1")), text(el(pie2, "priceHave1")), text(el(pie2, "priceValue2"))));
+        Assert.Equal(30f, el(pie2, "price").anchorX);
+        // with the strawberries held the tent's price is 5 characters and the block goes back
+        core.inventory!.addItem(ItemType.MATERIAL, 450, 1);
+        tab.showTab();
+        Assert.Equal((false, 0f), (el(tent, "priceHave1").visible, el(tent, "price").anchorX));
+        Assert.True(buy(tent).getEnabled());
+    }
+
+    [Fact]
+    public void Three_requirements_show_last_first_in_their_three_places()
+    {
+        open(addedRows: addedSales);
+        var well = card(shop(out _), 461);
+        // listed 1 strawberry, 2 lemons, 3 apples
+        Assert.Equal(new[] { "3", "2", "1" }, new[] { 1, 2, 3 }.Select(k => text(el(well, "priceValue" + k))));
+        Assert.Equal(new[] { "crafting_apple_small", "crafting_lemon_small", "crafting_strawberry_small" }, new[] { 1, 2, 3 }.Select(k => picture(el(well, "priceImage" + k)).id));
+        Assert.Equal(new[] { true, true, true }, new[] { 1, 2, 3 }.Select(k => el(well, "priceValue" + k).visible && el(well, "priceImage" + k).visible));
+        Assert.Equal(new[] { false, false, false }, new[] { 1, 2, 3 }.Select(k => el(well, "priceHave" + k).visible));
+        Assert.Equal(new[] { (30f, 0f), (-90f, 70f), (117f, 70f) }, new[] { 1, 2, 3 }.Select(k => (el(well, "price" + k).anchorX, el(well, "price" + k).anchorY)));
+        Assert.True(buy(well).getEnabled());
+    }
+
+    [Theory]
+    // sale → the grid shown, its x (w × (4 − columns) × 0.5 − 10), its cells, the picture and its width (columns × c),
+    // the badge's x, the state and value of its energy, the owned count against the limit
+    [InlineData(460, "grid2", 87f, 2, "building_tent", 190.0, 80f, "regen", "2", "0/5")]
+    [InlineData(461, "grid3", 71f, 2, "building_well", 158.0, 80f, "regen", "3", "0/3")]
+    public void A_building_card_fits_its_grid_and_picture_to_its_rows_and_columns(int sale, string grid, float gridX, int cells, string image, double width, float badgeX, string state, string value, string count)
+    {
+        open(p => p["stored_buildings"] = new JsonObject { ["item"] = new JsonArray() }, addedRows: addedSales);
+        var c = card(shop(out _), sale);
+        Assert.Equal(new[] { "grid2", "grid3", "grid4" }.Select(g => g == grid), new[] { "grid2", "grid3", "grid4" }.Select(g => el(c, g).visible));
+        Assert.Equal(gridX, el(c, grid).anchorX, 2);
+        Assert.Equal(Enumerable.Range(0, 4).Select(i => i < cells), Enumerable.Range(0, 4).Select(i => el(c, grid).getChildAt(i)!.visible));
+        Assert.Equal((image, width), picture(el(c, "image")));
+        Assert.Equal((badgeX, 80f), (el(c, "region_badge_holder").anchorX, el(c, "region_badge_holder").preferredWidth));
+        Assert.Equal((state, value), (c.getState(), text(el(c, "value"))));
+        Assert.Equal((true, count, false), (el(c, "limitAmountValue").visible, text(el(c, "limitAmountValue")), el(c, "limitAmountNone").visible));
+    }
+
+    [Fact]
+    public void A_usable_of_another_action_shows_its_value_with_its_type_and_its_region_badge()
+    {
+        open(addedRows: addedSales);
+        var pie = card(shop(out _), 462);
+        // add_stamina 25, badge 2
+        Assert.Equal(("25", true), (text(el(pie, "usable_value")), el(pie, "usable_type").visible));
+        Assert.Equal((true, "crafting_event_region2"), (el(pie, "region_badge_holder").visible, el(pie, "region_badge_holder").skinId));
+        Assert.Equal(("usable_pie", "Pie"), (picture(el(pie, "image")).id, text(el(pie, "item_name"))));
+        Assert.True(el(pie, "shop_parameter_limit").visible);
+        Assert.False(el(pie, "limitAmountValue").visible);
+    }
+
+    [Fact]
+    public void Storing_a_building_of_three_materials_floats_each_of_its_prices()
+    {
+        open(p => p["stored_buildings"] = new JsonObject { ["item"] = new JsonArray() }, addedRows: addedSales);
+        var tab = shop(out var screen);
+        tap(el(card(tab, 461), "button_buy"));
+        var panel = tab.boughtBuildingPopup!;
+        // the well: 3 rows, 2 columns, regeneration 3
+        Assert.Equal((true, 71f, "building_well", 158.0), (el(panel, "grid3").visible, el(panel, "grid3").anchorX, picture(el(panel, "image")).id, picture(el(panel, "image")).width));
+        Assert.Equal(("regen", "3"), (panel.getState(), text(el(panel, "type_value"))));
+        tap(el(panel, "inventory_button"));
+        Assert.Equal((29, 2, 3), (held(450), held(451), held(452)));
+        Assert.Equal(1, core.inventory!.getItemAmount(ItemType.BUILDING, 2));
+        Assert.Equal(new[] { "-1 Strawberry", "-2 Lemon", "-3 Apple" }, Enumerable.Range(0, 3).Select(i => text(el(tab.pricePopup, "priceText" + i))));
+        Assert.Equal(new[] { true, true, true, false }, Enumerable.Range(0, 4).Select(i => el(tab.pricePopup, "priceText" + i).visible));
+        Assert.Equal("1/3", text(el(card(tab, 461), "limitAmountValue")));
+        Assert.Equal("29", text(el(screen.getCraftingMaterialBottomElement(450), "material_amount")));
+    }
+    [Theory]
+    // sale → the small picture (of the usables or the tokens table) and the amount that fly out of its card
+    [InlineData(451, "usable_hourglass_cn_small", "+1")]
+    [InlineData(452, "crafting_ticket_small", "+2")]
+    public void A_bought_usable_or_token_flies_out_of_its_card_with_its_picture_and_amount(int sale, string image, string amount)
+    {
+        open();
+        var tab = shop(out _);
+        // the fly-out's look comes from the game's packaged files and rises on the stage's clock
+        var (text0, tweens0) = (Tunnor.Game.Utils.GameHelper.embeddedText, Tunnor.Game.Utils.GameHelper.tweenEngine);
+        string root = Tunnor.Platform.Files.FilePaths.FindPackaged();
+        Tunnor.Game.Utils.GameHelper.embeddedText = id => File.ReadAllText(Path.Combine(root, id));
+        Tunnor.Game.Utils.GameHelper.tweenEngine = stage.Tweens;
+        try
+        {
+            var c = card(tab, sale);
+            tap(el(c, "button_buy"));
+            GuiElement? goods = null;
+            for (int n = 0; n < 300 && (goods = c.getChildByName("goodsAmount", true)) == null; n++)
+            {
+                Thread.Sleep(5);
+                frames(1);
+            }
+            Assert.NotNull(goods);
+            var icon = (Tunnor.Platform.Gui.Skins.GuiTextureSkin)el(c, "goodsIcon").skin!;
+            Assert.Equal((amount, image), (text(goods), icon.texture!.Id));
+        }
+        finally
+        {
+            Tunnor.Game.Utils.GameHelper.embeddedText = text0;
+            Tunnor.Game.Utils.GameHelper.tweenEngine = tweens0;
+        }
+    }
+    [Fact]
+    public void A_price_held_again_and_a_building_below_its_limit_again_can_be_bought()
+    {
+        // two storehouses (one placed, one stored): at the limit of 2
+        open(p => strawberriesAndLemons(p, 3, 4));
+        var tab = shop(out var screen);
+        var hourglass = card(tab, 451);
+        var storehouse = card(tab, 450);
+        Assert.Equal((true, false), (el(hourglass, "priceHave1").visible, buy(hourglass).getEnabled()));
+        Assert.Equal(("2/2", false, true, false), (text(el(storehouse, "limitAmountValue")), el(storehouse, "button_buy").visible, el(storehouse, "limitReached").visible, el(storehouse, "price").visible));
+        screen.craftingTabClick_handler();
+        core.inventory!.addItem(ItemType.MATERIAL, 450, 2);
+        core.inventory!.removeItem(ItemType.BUILDING, 3, 1);
+        screen.shopTabClick_handler();
+        Assert.Equal((false, true), (el(hourglass, "priceHave1").visible, buy(hourglass).getEnabled()));
+        Assert.Equal(("1/2", true, false, true), (text(el(storehouse, "limitAmountValue")), el(storehouse, "button_buy").visible, el(storehouse, "limitReached").visible, el(storehouse, "price").visible));
+    }
+
+    [Fact]
+    public void The_building_panel_shows_only_the_last_building_chosen_and_its_camp_button_acts_once()
+    {
+        open(p => p["stored_buildings"] = new JsonObject { ["item"] = new JsonArray() }, addedRows: addedSales);
+        core.soundManager = new Tunnor.Game.Tests.ScreenFramework.RecordingSounds();
+        var tab = shop(out _);
+        var panel = tab.boughtBuildingPopup!;
+        // the well (3 rows), then the storehouse (4 rows)
+        tap(el(card(tab, 461), "button_buy"));
+        Assert.Equal((true, false), (el(panel, "grid3").visible, el(panel, "grid4").visible));
+        tap(el(card(tab, 450), "button_buy"));
+        Assert.Equal((false, true), (el(panel, "grid3").visible, el(panel, "grid4").visible));
+        Assert.Equal(("building_storehouse", "storage"), (picture(el(panel, "image")).id, panel.getState()));
+        Assert.Equal(2, ((Tunnor.Game.Tests.ScreenFramework.RecordingSounds)core.soundManager).played.Count(s => s == "snd_shop_buy"));
+        int shown = core.shown.Count;
+        tap(el(panel, "camp_button"));
+        // the storehouse's, once
+        Assert.Equal(shown + 1, core.shown.Count);
+        Assert.Equal(3, ((Dictionary<string, object?>)core.shown.Last().data!)["objectId"]);
     }
 }
