@@ -360,6 +360,28 @@ public sealed class GemsPopupTests : CommonPopupTest
         Assert.False(wall.isNotification());
     }
 
+    [Fact]
+    public void A_tap_on_the_offer_wall_that_ends_a_drag_of_the_row_opens_nothing_and_a_later_tap_opens_it()
+    {
+        var wall = offerWallWithBadge();
+        payments.gems = FakeShopPayments.gemProducts(5);
+        var popup = shop();
+        popup.offerWall = _ => wall;
+        popup.refresh();
+        popup.scrollMouseDown_handler(new Tunnor.Platform.Gui.GuiMouseInput("mouseDown", 600, 0));
+        stage.OnPointerInput.Dispatch(new Tunnor.Platform.Input.PointerInput("mouseMove", 590, 0));
+        stage.OnPointerInput.Dispatch(new Tunnor.Platform.Input.PointerInput("mouseMove", 560, 0));
+        Assert.True(Tunnor.Game.Ui.DragController.isDragging());
+        popup.onOfferWall();
+        // the wall did not open: its badge still waits to be seen
+        Assert.True(wall.isNotification());
+        stage.OnPointerInput.Dispatch(new Tunnor.Platform.Input.PointerInput("mouseUp", 560, 0));
+        seconds(1);
+        Assert.False(Tunnor.Game.Ui.DragController.isDragging());
+        popup.onOfferWall();
+        Assert.False(wall.isNotification());
+    }
+
     private sealed class WallManagers(Tunnor.Game.Game.Managers.OfferWall.OfferWallManager wall) : Tunnor.Game.Game.Managers.GameManagers
     {
         public override Tunnor.Game.Game.Managers.OfferWall.OfferWallManager? getOfferWallManager() => wall;
