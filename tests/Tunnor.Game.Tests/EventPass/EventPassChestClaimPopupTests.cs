@@ -143,27 +143,11 @@ public sealed class EventPassChestClaimPopupTests : Tunnor.Game.Tests.ScreenFram
         Assert.Equal(stopped, shine.rotation);
     }
 
-    private sealed class RecordingDecals : Tunnor.Game.Game.Custom.DecalContainer
-    {
-        public readonly List<(string texture, double x, double y, double scale)> placed = new();
-        public readonly List<(Tunnor.Game.Game.Custom.LootItem item, string texture, bool mine)> flown = new();
-
-        public override Tunnor.Platform.Scene.Node? createStaticDrops(string texture, double x, double y, double scaleX, double scaleY)
-        {
-            placed.Add((texture, x, y, scaleX));
-            return new Tunnor.Platform.Scene.Node("drop");
-        }
-
-        public override void createDropsEnd(Tunnor.Platform.Scene.Node decal, Tunnor.Game.Game.Custom.LootItem item, double scaleX, double scaleY, string texture,
-            GuiElement? target, bool mine, double? offset_x = null, double? offset_y = null, bool showText = true) =>
-            flown.Add((item, texture, mine));
-    }
-
     [Fact]
     public void The_closing_tap_drops_the_drawn_coins_small_picture_from_the_card_on_the_popup_layer_once_it_is_loaded()
     {
         open();
-        var decals = new RecordingDecals();
+        var decals = new Tunnor.Game.Tests.CommonPopups.RecordingDecals();
         core.popupDecals = decals;
         var popup = shown(new RandomRewardItemDef(1, "material", 100, 5, 0, 5));
         frames(135);

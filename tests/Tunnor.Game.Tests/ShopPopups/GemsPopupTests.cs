@@ -144,27 +144,11 @@ public sealed class GemsPopupTests : CommonPopupTest
         Assert.Equal(0, core.gemsFromPayments);
     }
 
-    private sealed class RecordingDecals : Tunnor.Game.Game.Custom.DecalContainer
-    {
-        public readonly List<(string texture, double x, double y)> placed = new();
-        public readonly List<(Tunnor.Game.Game.Custom.LootItem item, string texture, bool mine)> flown = new();
-
-        public override Tunnor.Platform.Scene.Node? createStaticDrops(string texture, double x, double y, double scaleX, double scaleY)
-        {
-            placed.Add((texture, x, y));
-            return new Tunnor.Platform.Scene.Node("drop");
-        }
-
-        public override void createDropsEnd(Tunnor.Platform.Scene.Node decal, Tunnor.Game.Game.Custom.LootItem item, double scaleX, double scaleY, string texture,
-            Tunnor.Platform.Gui.GuiElement? target, bool mine, double? offset_x = null, double? offset_y = null, bool showText = true) =>
-            flown.Add((item, texture, mine));
-    }
-
     /// <summary>Collecting flies the credited gems, as one drop of their amount, from the progress view's picture on the popup decal layer.</summary>
     [Fact]
     public void Collecting_flies_the_credited_gems_from_the_progress_views_picture()
     {
-        var decals = new RecordingDecals();
+        var decals = new Tunnor.Game.Tests.CommonPopups.RecordingDecals();
         core.popupDecals = decals;
         var popup = reach(5);
         core.gemsFromPayments = 330;
@@ -172,7 +156,7 @@ public sealed class GemsPopupTests : CommonPopupTest
         double x = picture.worldLeft + picture.finalWidth / 2, y = picture.worldTop;
         click(find(popup, "btn_gem"));
         var drop = Assert.Single(decals.placed);
-        Assert.Equal((ShopPictures.GEM, x, y), drop);
+        Assert.Equal((ShopPictures.GEM, x, y, 2.0), drop);
         Assert.Equal((new Tunnor.Game.Game.Custom.LootItem(ItemId.ITEM_GEM, ItemType.MATERIAL, 330), ShopPictures.GEM, false), Assert.Single(decals.flown));
     }
 

@@ -179,8 +179,8 @@ public sealed class TeamServerActionsTests : DataManagerTest
         Assert.False(reader.alreadyAppliedToTeam(closed));
     }
 
-    [Fact]
-    public void A_second_real_player_accepts_the_application_to_its_closed_team_and_the_applicants_team_screen_reads_the_team_again_once()
+    /// <summary>The player with a profile beside a second real player who leads a closed team of its own; gives that team's id.</summary>
+    private int startWithSecondPlayersClosedTeam()
     {
         start();
         createProfile("Applicant");
@@ -188,7 +188,13 @@ public sealed class TeamServerActionsTests : DataManagerTest
         lock (server.Context.State.Sync) ProfileItems.Add(server.Context.State.Find(Second)!.Profile, "materials", 1, 1000);
         Assert.Equal("OK", (string?)server.Teams.CreateMember(Second, "Leader")["result"]);
         Assert.Equal("OK", (string?)server.Teams.CreateTeam(Second, "Night Owls", false)["result"]);
-        int owls = server.Teams.Member(Second)!.TeamId;
+        return server.Teams.Member(Second)!.TeamId;
+    }
+
+    [Fact]
+    public void A_second_real_player_accepts_the_application_to_its_closed_team_and_the_applicants_team_screen_reads_the_team_again_once()
+    {
+        int owls = startWithSecondPlayersClosedTeam();
         gameCore.activeScreen = TeamsManager.TEAM_SCREEN;
         int resets = 0;
         dm.onTeamResetCallback.add(_ => resets++);
@@ -212,13 +218,7 @@ public sealed class TeamServerActionsTests : DataManagerTest
     [Fact]
     public void An_application_accepted_while_another_screen_shows_gets_the_team_and_its_chat_once_the_team_screen_opens()
     {
-        start();
-        createProfile("Applicant");
-        server.Teams.AddRealPlayer(Second, 20);
-        lock (server.Context.State.Sync) ProfileItems.Add(server.Context.State.Find(Second)!.Profile, "materials", 1, 1000);
-        Assert.Equal("OK", (string?)server.Teams.CreateMember(Second, "Leader")["result"]);
-        Assert.Equal("OK", (string?)server.Teams.CreateTeam(Second, "Night Owls", false)["result"]);
-        int owls = server.Teams.Member(Second)!.TeamId;
+        int owls = startWithSecondPlayersClosedTeam();
         gameCore.activeScreen = "campUpperScreen";
         var screens = new ResetCountingScreens();
         gameCore.screenManager = screens;
