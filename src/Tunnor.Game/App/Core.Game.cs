@@ -233,7 +233,7 @@ public partial class Core
                 _gameManagers?.getTileFinderManager());
         connectTreasuresToInventory();
         _replacesManager = new Tunnor.Game.Game.Managers.LocationReplaces.LocationReplacesManager();
-        _replacesManager.init(_loadersManager?.getLocationReplacesLoader(), data?.getMainXml()?["loc_prog"]);
+        _replacesManager.init(Tunnor.Game.Game.Managers.LocationReplaces.LocationReplacesServices.of(this));
         _mapManager = Tunnor.Game.Map.MapManager.of(_loadersManager, data,
             new Tunnor.Game.Map.CoreMapPlayer(data, () => _questManager, () => _inventoryManager as InventoryManager, getChinaChecker(), _replacesManager));
         _questManager?.checkAutoQuests();

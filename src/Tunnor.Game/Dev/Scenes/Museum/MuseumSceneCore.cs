@@ -48,7 +48,7 @@ public sealed class MuseumSceneCore : SceneCore
         treasures.setInventoryManager(inventory);
         managers.panteon.init(new Tunnor.Game.Game.Managers.Panteon.PanteonServices { loader = tables.getPanteonLoader() });
         quests = new Quests.SceneQuestManager(tables, player);
-        replaces.init(tables.getLocationReplacesLoader(), null);
+        replaces.init(new Tunnor.Game.Game.Managers.LocationReplaces.LocationReplacesServices { table = tables.getLocationReplacesLoader() });
         map = new Tunnor.Game.Map.MapManager(() => tables.getLocationLoader(), static () => null);
     }
 
