@@ -16,7 +16,7 @@ public class ManagerPortTests
 
     /// <summary>The folders that have the port.</summary>
     private static readonly string[] Ported = ["CookingEvent", "CraftingEvent", "CrossPromo", "DailyRewards", "DirectMessages", "EventPass", "FindThePair", "GlobalContracts", "Inquiry", "LocationReplaces", "MysteryBox", "News",
-        "Offers", "OfferWall", "Panteon", "Particles", "PriceLevel", "PromoCode", "Regions", "SpecialWeeks", "TieredOffers"];
+        "Offers", "OfferWall", "Panteon", "Particles", "PriceLevel", "PromoCode", "Regions", "SpecialWeeks", "TieredOffers", "TileFinder"];
 
     /// <summary>The folders whose manager is made outside the registry, and the file that makes it and hands it the port.</summary>
     private static readonly Dictionary<string, string> Makers = new(StringComparer.Ordinal)
@@ -30,7 +30,6 @@ public class ManagerPortTests
         ("Achievements", "the inventory makes it with the table, the login data and delegates"),
         ("Spines", "the embedded assets in its constructor"),
         ("Teams", "init with the core"),
-        ("TileFinder", "init with the profile's and the configuration's values"),
     ];
 
     private static readonly Type[] GameTypes = typeof(Core).Assembly.GetTypes()
