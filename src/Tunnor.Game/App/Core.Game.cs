@@ -199,7 +199,6 @@ public partial class Core
     {
         _tutorialManager = new TutorialManager(new CoreTutorialServices(this));
         _tutorialManager.addQuestCallbacks(_questManager);
-        getAchievementManager().setTutorialManager(_tutorialManager);
         getTreasureManager().setTutorialManager(_tutorialManager);
         // the manager starts with a guidance that sees no game: this one reads the core's screens and menus
         _tutorialManager.tutorialGuiHandler?.dispose();
