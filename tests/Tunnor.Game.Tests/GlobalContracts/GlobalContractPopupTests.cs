@@ -51,6 +51,7 @@ public sealed class GlobalContractPopupTests : QuestScreensKit
         Tunnor.Game.Utils.Loaders.Custom.SPINELoader.resetForTests();
         open();
         core.spines = new Tunnor.Game.Game.Managers.Spines.SpineManager();
+        core.spines.init(new Tunnor.Game.Game.Managers.Spines.SpinesServices());
         var store = new Tunnor.Game.Storage.LocalStorageService(Tunnor.Game.Assets.QuestArt.packagedRoot!);
         Tunnor.Game.Utils.Loaders.Custom.BulkAssetLoader.storage = () => store;
         if (clipReadBefore) wonderReadBefore();

@@ -16,19 +16,19 @@ public class ManagerPortTests
 
     /// <summary>The folders that have the port.</summary>
     private static readonly string[] Ported = ["Achievements", "CookingEvent", "CraftingEvent", "CrossPromo", "DailyRewards", "DirectMessages", "EventPass", "FindThePair", "GlobalContracts", "Inquiry", "LocationReplaces", "MysteryBox", "News",
-        "Offers", "OfferWall", "Panteon", "Particles", "PriceLevel", "PromoCode", "Regions", "SpecialWeeks", "TieredOffers", "TileFinder"];
+        "Offers", "OfferWall", "Panteon", "Particles", "PriceLevel", "PromoCode", "Regions", "SpecialWeeks", "Spines", "TieredOffers", "TileFinder"];
 
     /// <summary>The folders whose manager is made outside the registry, and the file that makes it and hands it the port.</summary>
     private static readonly Dictionary<string, string> Makers = new(StringComparer.Ordinal)
     {
         ["Achievements"] = "App/Core.Achievements.cs",
         ["LocationReplaces"] = "App/Core.Game.cs",
+        ["Spines"] = "App/Core.Startup.cs",
     };
 
     /// <summary>The folders without it yet, and how their manager is handed what it reads.</summary>
     private static readonly (string Folder, string How)[] NotYet =
     [
-        ("Spines", "the embedded assets in its constructor"),
         ("Teams", "init with the core"),
     ];
 

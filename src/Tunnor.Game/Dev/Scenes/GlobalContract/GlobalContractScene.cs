@@ -65,6 +65,7 @@ public static class GlobalContractScene
             Tunnor.Game.Utils.Loaders.Custom.BulkAssetLoader.storage = () => store;
         }
         core.spines = new Game.Managers.Spines.SpineManager();
+        core.spines.init(new Game.Managers.Spines.SpinesServices());
         return core;
     }
 
