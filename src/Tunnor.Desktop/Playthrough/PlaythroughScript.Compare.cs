@@ -65,8 +65,15 @@ public sealed partial class PlaythroughScript
     };
 
     /// <summary>The achievements the client would read from the server's record at a login now.</summary>
-    private AchievementManager ServerAchievements(JsonObject profile) =>
-        new(core!.getLoadersManager()?.getAchievementsLoader(), profile, () => (int)Number(profile["region"]), core.getStoriesManager(), null, null, null);
+    private AchievementManager ServerAchievements(JsonObject profile)
+    {
+        var achievements = new AchievementManager();
+        achievements.init(new AchievementsServices
+        {
+            table = core!.getLoadersManager()?.getAchievementsLoader(), login = profile, lastRegion = () => (int)Number(profile["region"]), stories = core.getStoriesManager(),
+        });
+        return achievements;
+    }
 
     /// <summary>Each achievement as "id:level/progress", with "c" when confirmed and "d" when done, in id order.</summary>
     private static string Achievements(AchievementManager? m) => m == null ? "none" : string.Join(" ", m.getItems().Values.OrderBy(a => a.id)

@@ -11,7 +11,14 @@ public partial class Core
     private TreasureManager? _treasureManager;
 
     /// <summary>The achievements (made in the first start-up stage, at first use before it).</summary>
-    public virtual AchievementManager getAchievementManager() => _achievementsManager ??= AchievementManager.of(this);
+    public virtual AchievementManager getAchievementManager() => _achievementsManager ??= makeAchievementManager();
+
+    private AchievementManager makeAchievementManager()
+    {
+        var achievements = new AchievementManager();
+        achievements.init(AchievementsServices.of(this));
+        return achievements;
+    }
 
     /// <summary>The collections (made in the first start-up stage, after the achievements).</summary>
     public virtual TreasureManager getTreasureManager() => _treasureManager ??= TreasureManager.of(this);

@@ -199,7 +199,6 @@ public partial class Core
     {
         _tutorialManager = new TutorialManager(new CoreTutorialServices(this));
         _tutorialManager.addQuestCallbacks(_questManager);
-        getAchievementManager().setTutorialManager(_tutorialManager);
         getTreasureManager().setTutorialManager(_tutorialManager);
         // the manager starts with a guidance that sees no game: this one reads the core's screens and menus
         _tutorialManager.tutorialGuiHandler?.dispose();
@@ -233,7 +232,7 @@ public partial class Core
                 _gameManagers?.getTileFinderManager());
         connectTreasuresToInventory();
         _replacesManager = new Tunnor.Game.Game.Managers.LocationReplaces.LocationReplacesManager();
-        _replacesManager.init(_loadersManager?.getLocationReplacesLoader(), data?.getMainXml()?["loc_prog"]);
+        _replacesManager.init(Tunnor.Game.Game.Managers.LocationReplaces.LocationReplacesServices.of(this));
         _mapManager = Tunnor.Game.Map.MapManager.of(_loadersManager, data,
             new Tunnor.Game.Map.CoreMapPlayer(data, () => _questManager, () => _inventoryManager as InventoryManager, getChinaChecker(), _replacesManager));
         _questManager?.checkAutoQuests();

@@ -225,7 +225,11 @@ public partial class Core
             TunnorError.error("Core.initializeLoginScreen", "Embbeded tutorial assets load failed " + error);
             return;
         }
-        _spineManager ??= new Tunnor.Game.Game.Managers.Spines.SpineManager(embededAssets);
+        if (_spineManager == null)
+        {
+            _spineManager = new Tunnor.Game.Game.Managers.Spines.SpineManager();
+            _spineManager.init(Tunnor.Game.Game.Managers.Spines.SpinesServices.of(this));
+        }
         _spineManager.loadEmbeddedNpcs();
         initializeLoginScreen();
     }

@@ -1,3 +1,4 @@
+using Tunnor.Game.Game.Managers.TileFinder;
 using System.Text.Json.Nodes;
 using Tunnor.Game.Backend;
 using Tunnor.Game.Backend.Loaders.Interfaces;

@@ -1,3 +1,4 @@
+using Tunnor.Game.Game.Managers.TileFinder;
 using Tunnor.Game.Game.Managers;
 using Tunnor.Platform.Gui;
 

@@ -1,3 +1,4 @@
+using Tunnor.Game.Game.Managers.TileFinder;
 using System.Text.Json.Nodes;
 using Tunnor.Game.Assets;
 using Tunnor.Game.Backend;

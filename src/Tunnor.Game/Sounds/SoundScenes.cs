@@ -87,6 +87,7 @@ public sealed class SoundScenes : ISceneProvider
         Assets.Embedded.EmbeddedData.instance.loadAssets((_, _) =>
         {
             var spines = new Game.Managers.Spines.SpineManager();
+            spines.init(new Game.Managers.Spines.SpinesServices());
             spines.batchAddSpine("sample_npc", "npc/sample_npc");
             var npc = spines.getSpineInstance("sample_npc", l => new Game.Managers.Spines.AutoCreationSpine(l))!;
             spineSkin.attachSpine(npc);

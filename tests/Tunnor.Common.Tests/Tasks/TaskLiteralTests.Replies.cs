@@ -28,7 +28,7 @@ public partial class TaskLiteralTests
         ("src/Tunnor.DevServer/GlobalContracts/ContractTasks.cs", [typeof(ContractProgress)], new(@"item\[""region_id""\]")),
         ("src/Tunnor.Game/Game/Managers/GlobalContracts/GlobalContractsManager.cs", [typeof(ApiReply), typeof(ContractProgress)], null),
         ("src/Tunnor.DevServer/FindThePair/FindThePairTasks.cs", [typeof(ApiReply), typeof(PairFlip)], new(@"\.Int\(id, ""region_id""\)")),
-        ("src/Tunnor.Game/Screens/Popup/FindThePair/FindThePairPopup.cs", [typeof(ApiReply), typeof(PairFlip)], null),
+        ("src/Tunnor.Game/Screens/Popup/FindThePair/FindThePairPopup.Turn.cs", [typeof(ApiReply), typeof(PairFlip)], null),
         ("src/Tunnor.Game/Game/Managers/FindThePair/FindThePairManager.cs", [typeof(PairFlip)], null),
     ];
 

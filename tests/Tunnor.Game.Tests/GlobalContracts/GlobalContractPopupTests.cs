@@ -51,6 +51,7 @@ public sealed class GlobalContractPopupTests : QuestScreensKit
         Tunnor.Game.Utils.Loaders.Custom.SPINELoader.resetForTests();
         open();
         core.spines = new Tunnor.Game.Game.Managers.Spines.SpineManager();
+        core.spines.init(new Tunnor.Game.Game.Managers.Spines.SpinesServices());
         var store = new Tunnor.Game.Storage.LocalStorageService(Tunnor.Game.Assets.QuestArt.packagedRoot!);
         Tunnor.Game.Utils.Loaders.Custom.BulkAssetLoader.storage = () => store;
         if (clipReadBefore) wonderReadBefore();
@@ -60,7 +61,8 @@ public sealed class GlobalContractPopupTests : QuestScreensKit
         var profile = JsonNode.Parse("""{ "level": 9, "camp": {}, "materials": { "item": [ { "def_id": 6, "amount": """ + crates + """ }, { "def_id": 7, "amount": 40 }, { "def_id": 8, "amount": 1 } ] } }""")!.AsObject();
         inventory = new InventoryManager(new LoadersInventoryDefinitions(core.tables), new Tunnor.Game.Dev.Hud.HudSampleDataManager(), profile);
         core.inventory = inventory;
-        core.achievements = new AchievementManager(core.tables.getAchievementsLoader(), JsonNode.Parse("{ \"achievs\": " + achievs + " }")!.AsObject(), () => 1, null, _ => true, null, null);
+        core.achievements = new AchievementManager();
+        core.achievements.init(new AchievementsServices { table = core.tables.getAchievementsLoader(), login = JsonNode.Parse("{ \"achievs\": " + achievs + " }")!.AsObject(), lastRegion = () => 1, validEvent = _ => true });
         _manager = new ScriptedContractsManager();
         _manager.init(new GlobalContractsServices { contracts = core.tables.getGlobalContractsLoader(), inventory = inventory, achievements = core.tables.getAchievementsLoader(), popups = core.popups });
         _manager.initEligibleContract(1, 1, int.MaxValue);

@@ -7,7 +7,7 @@ namespace Tunnor.Game.Tests.Managers;
 /// <summary>
 /// Every manager folder reaches the rest of the game through one port: the folder's one <c>&lt;Folder&gt;Services</c>
 /// type, made over the core by its static <c>of(Core)</c> (the only member of the folder that takes the core), which the
-/// registry hands to the manager's one <c>init(&lt;Folder&gt;Services)</c>. The folders that still take their
+/// registry (or, for a manager the core makes, the core) hands to the manager's one <c>init(&lt;Folder&gt;Services)</c>. The folders that still take their
 /// dependencies some other way are listed with that way; the list only shrinks.
 /// </summary>
 public class ManagerPortTests
@@ -15,17 +15,21 @@ public class ManagerPortTests
     private const string Root = "Tunnor.Game.Game.Managers.";
 
     /// <summary>The folders that have the port.</summary>
-    private static readonly string[] Ported = ["CookingEvent", "CraftingEvent", "CrossPromo", "DailyRewards", "DirectMessages", "EventPass", "FindThePair", "GlobalContracts", "Inquiry", "MysteryBox", "News",
-        "Offers", "OfferWall", "Panteon", "Particles", "PriceLevel", "PromoCode", "Regions", "SpecialWeeks", "TieredOffers"];
+    private static readonly string[] Ported = ["Achievements", "CookingEvent", "CraftingEvent", "CrossPromo", "DailyRewards", "DirectMessages", "EventPass", "FindThePair", "GlobalContracts", "Inquiry", "LocationReplaces", "MysteryBox", "News",
+        "Offers", "OfferWall", "Panteon", "Particles", "PriceLevel", "PromoCode", "Regions", "SpecialWeeks", "Spines", "TieredOffers", "TileFinder"];
+
+    /// <summary>The folders whose manager is made outside the registry, and the file that makes it and hands it the port.</summary>
+    private static readonly Dictionary<string, string> Makers = new(StringComparer.Ordinal)
+    {
+        ["Achievements"] = "App/Core.Achievements.cs",
+        ["LocationReplaces"] = "App/Core.Game.cs",
+        ["Spines"] = "App/Core.Startup.cs",
+    };
 
     /// <summary>The folders without it yet, and how their manager is handed what it reads.</summary>
     private static readonly (string Folder, string How)[] NotYet =
     [
-        ("Achievements", "the inventory makes it with the table, the login data and delegates"),
-        ("LocationReplaces", "init with the table and the played entries"),
-        ("Spines", "the embedded assets in its constructor"),
         ("Teams", "init with the core"),
-        ("TileFinder", "init with the profile's and the configuration's values"),
     ];
 
     private static readonly Type[] GameTypes = typeof(Core).Assembly.GetTypes()
@@ -67,11 +71,13 @@ public class ManagerPortTests
         return faults;
     }
 
-    private static string RegistrySource()
+    /// <summary>The source of the file that makes the folder's manager: the registry unless the folder is listed with its maker.</summary>
+    private static string MakerSource(string folder)
     {
         var dir = new DirectoryInfo(AppContext.BaseDirectory);
         while (dir != null && !File.Exists(Path.Combine(dir.FullName, "Tunnor.slnx"))) dir = dir.Parent;
-        return File.ReadAllText(Path.Combine(dir!.FullName, "src", "Tunnor.Game", "Game", "Managers", "GameManagers.cs"));
+        var maker = Makers.TryGetValue(folder, out var path) ? path : "Game/Managers/GameManagers.cs";
+        return File.ReadAllText(Path.Combine([dir!.FullName, "src", "Tunnor.Game", .. maker.Split('/')]));
     }
 
     public static TheoryData<string> PortedFolders() => new(Ported);
@@ -82,7 +88,7 @@ public class ManagerPortTests
     {
         var faults = Faults(folder);
         Assert.True(faults.Count == 0, string.Join("\n", faults));
-        Assert.Contains(folder + "Services.of(", RegistrySource(), StringComparison.Ordinal);
+        Assert.Contains(folder + "Services.of(", MakerSource(folder), StringComparison.Ordinal);
     }
 
     [Fact]

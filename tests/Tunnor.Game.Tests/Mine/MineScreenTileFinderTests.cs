@@ -48,7 +48,7 @@ public sealed class MineScreenTileFinderTests : IDisposable
     public void The_button_shows_the_finders_state_on_the_next_frame(int lastUsed, bool activatedHere, string state, string skin)
     {
         var manager = new TileFinderManager();
-        manager.init(lastUsed, activatedHere ? new[] { "1" } : new[] { "7" }, 10, 3600, 5);
+        manager.init(new Tunnor.Game.Game.Managers.TileFinder.TileFinderServices { lastUsedTime = lastUsed, locations = activatedHere ? new[] { "1" } : new[] { "7" }, speedupCost = 10, cooldown = 3600, threshold = 5 });
         _screen.tileFinderManager = manager;
         _screen.serverTime = () => 10000;
         var button = _screen.tileFinderButton!;
@@ -66,7 +66,7 @@ public sealed class MineScreenTileFinderTests : IDisposable
     public void Pressing_the_button_where_the_finder_is_not_active_opens_its_popup_with_the_floor_data()
     {
         var manager = new TileFinderManager();
-        manager.init(0, new[] { "7" }, 10, 3600, 5);
+        manager.init(new Tunnor.Game.Game.Managers.TileFinder.TileFinderServices { lastUsedTime = 0, locations = new[] { "7" }, speedupCost = 10, cooldown = 3600, threshold = 5 });
         _screen.tileFinderManager = manager;
         _screen.serverTime = () => 10000;                               // used at 0 with a cooldown of 3600: charged
         _screen.mineLoader!.setProgress(2);

@@ -45,6 +45,7 @@ public sealed class MysteryBoxClipTests : CommonPopupTest
         Tunnor.Game.Utils.Loaders.Custom.BulkAssetLoader.storage = () => store;
         Tunnor.Game.Assets.AssetTextures.registry = () => stage.Textures;
         core.spines = new SpineManager();
+        core.spines.init(new SpinesServices());
     }
 
     public override void Dispose()

@@ -93,6 +93,7 @@ public sealed class SpineTests : AssetTest
 
         put("mobile/graphics/npc/d.json", "{\"bones\": 12}");
         var m = new SpineManager();
+        m.init(new SpinesServices());
         m.batchAddSpine("npc_d", "npc/d");
         m.batchLoad();
         run(() => m.isSpineLoaded("npc_d") || m.isSpineFailed("npc_d"));
@@ -106,6 +107,7 @@ public sealed class SpineTests : AssetTest
     public void A_batch_loads_the_added_ids_and_signals_once_all_have_finished()
     {
         var m = new SpineManager();
+        m.init(new SpinesServices());
         int done = 0;
         m.onSpinesLoaded.add(() => done++);
         m.batchLoad();
@@ -131,6 +133,7 @@ public sealed class SpineTests : AssetTest
     public void Spine_objects_share_their_loader_but_build_their_own_clips_once_it_has_loaded()
     {
         var m = new SpineManager();
+        m.init(new SpinesServices());
         m.batchAddSpine("npc_b", "npc/b");
         var early = m.getSpineInstance("npc_b", l => new AutoCreationSpine(l), new Dictionary<string, object?> { ["index"] = 3, ["id"] = 7 })!;
         Assert.Equal((3, 7), (early.index, early.id));
@@ -154,13 +157,13 @@ public sealed class SpineTests : AssetTest
     [Fact]
     public void The_placeholders_are_built_from_the_packaged_files_once_per_process()
     {
-        _ = new SpineManager();
+        new SpineManager().init(new SpinesServices());
         var loading = SpineManager.getLoadingSpine()!;
         var undefinedSpine = SpineManager.getUndefinedSpine()!;
         Assert.Equal("loading_spine", loading.getClip()!.ActiveSkeletonName);
         Assert.NotNull(undefinedSpine.getClip()!.Skeleton);
         Assert.True(textures.Has("loading_spine"));
-        _ = new SpineManager();
+        new SpineManager().init(new SpinesServices());
         Assert.Same(loading, SpineManager.getLoadingSpine());
     }
 }

@@ -26,7 +26,7 @@ public sealed class MuseumModelTests : DefinitionsFixture
     }
 
     // 1: digs, levels 100 / 100 (level 2) / 50 / 80 / 10; 2: the same event; 3: coins, one level; 4: hidden digs; 5: a region-3 achievement; 6: story 7's achievement
-    private AchievementManager achievements(string login = "{}", int lastRegion = 1)
+    private AchievementManager achievements(string login = "{}", int lastRegion = 1, TutorialManager? tutorial = null)
     {
         table("achievements", "id|name_loc|desc|object_id|type|action|region_id|event_id|mobile_asset|hide|platform|gp_id|levels\n"
             + "1|A|D|0|dig|collect|0|0|a|0|all||1,2,3,4,5\n"
@@ -39,16 +39,20 @@ public sealed class MuseumModelTests : DefinitionsFixture
             + "1|1|l1|100|0|1\n2|2|l2|100|0|1,2,3\n3|3|l3|50|0|1\n4|4|l4|80|0|1\n5|5|l5|10|0|1\n6|1|only|40|0|1\n");
         table("achievements_levels_reward", "id|object_id|type|amount|region_id\n1|2|material|5|0\n2|9|decoration|1|0\n3|3|material|7|7\n");
         var t = loaded(new AchievementsLoaderCSV(), "achievements");
-        return new AchievementManager(t, (JsonObject)JsonNode.Parse(login)!, () => lastRegion, null, id => id != 99, appsFlyer,
-            (id, level, progress, def, video) => sent.Add($"confirm {id} {level} {progress} {def} {video}"));
+        var m = new AchievementManager();
+        m.init(new AchievementsServices
+        {
+            table = t, login = (JsonObject)JsonNode.Parse(login)!, lastRegion = () => lastRegion, validEvent = id => id != 99, appsFlyer = appsFlyer,
+            confirmToServer = (id, level, progress, def, video) => sent.Add($"confirm {id} {level} {progress} {def} {video}"), tutorial = () => tutorial,
+        });
+        return m;
     }
 
     [Fact]
     public void A_level_reached_waits_once_sends_its_attribution_and_confirms_with_its_surplus()
     {
-        var m = achievements("""{"achievs": {"def_id": 1, "confirmed_level": 1, "level": 2, "progress": 90, "confirmed": 1}}""");
         var tutorial = new TutorialManager(() => null);
-        m.setTutorialManager(tutorial);
+        var m = achievements("""{"achievs": {"def_id": 1, "confirmed_level": 1, "level": 2, "progress": 90, "confirmed": 1}}""", tutorial: tutorial);
         int levelUps = 0;
         m.onAchievementLevelUp.Add(() => levelUps++);
         var a = m.getAchievement(1)!;

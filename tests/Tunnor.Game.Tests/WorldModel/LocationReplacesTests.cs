@@ -9,7 +9,7 @@ public sealed class LocationReplacesTests
     private static LocationReplacesManager Make(string played, string uid, params (int, int, int, int, int)[] rows)
     {
         var m = new LocationReplacesManager();
-        m.init(new FakeReplaces(rows), JsonNode.Parse(played), uid);
+        m.init(new LocationReplacesServices { table = new FakeReplaces(rows), playedEntries = JsonNode.Parse(played), playerId = uid });
         return m;
     }
 
@@ -48,7 +48,7 @@ public sealed class LocationReplacesTests
         var m = Make("""[{"id":3},{"id":9}]""", "1", (3, 7, 0, 0, 0), (7, 9, 0, 0, 0));
         Assert.Equal(9, m.getReplaceID(7));
         var none = new LocationReplacesManager();
-        none.init(null, null);
+        none.init(new LocationReplacesServices());
         Assert.Equal(4, none.getReplaceID(4));
     }
 }

@@ -28,7 +28,7 @@ public class GameManagers : AbstractGameObject
     private PassiveEffectsManager? _passiveEffectsManager;
     private Panteon.PanteonManager? _panteonManager;
     private Panteon.PanteonAnnouncements? _panteonAnnouncements;
-    private TileFinderManager? _tileFinderManager;
+    private TileFinder.TileFinderManager? _tileFinderManager;
     private Tunnor.Game.Game.Character.TunnorSkinManager? _tunnorSkinManager;
     private EventPassManager? _eventPassManager;
     private Teams.TeamsManager? _teamsManager;
@@ -71,11 +71,9 @@ public class GameManagers : AbstractGameObject
         _passiveEffectsManager = addManager(new PassiveEffectsManager());
         _passiveEffectsManager.init(core.getLoadersManager()?.getPassiveExtensionsLoader(), core.getInventoryManager() as InventoryManager);
         _directMessagesManager = addManager(new DirectMessages.DirectMessagesManager());
-        _tileFinderManager = addManager(new TileFinderManager());
+        _tileFinderManager = addManager(new TileFinder.TileFinderManager());
+        _tileFinderManager.init(TileFinder.TileFinderServices.of(core));
         var data = core.getDataManager() as Tunnor.Game.Backend.DataManager;
-        var configs = core.getLoadersManager()?.getConfigsLoader();
-        _tileFinderManager.init(data?.finder_last_time ?? 0, (data?.finder_locations ?? new List<int>()).Select(id => id.ToString(System.Globalization.CultureInfo.InvariantCulture)),
-            configs?.getTileFinderSpeedupGems() ?? 0, configs?.getTileFinderCooldown() ?? 0, configs?.getTileFinderTreshold() ?? 0);
         _eventPassManager = addManager(new EventPassManager());
         _eventPassManager.init(EventPass.EventPassServices.of(core));
         _craftingEventManager = addManager(new CraftingEvent.CraftingEventManager());
@@ -203,7 +201,7 @@ public class GameManagers : AbstractGameObject
 
     public virtual PassiveEffectsManager? getPassiveEffectManager() => _passiveEffectsManager;
 
-    public virtual TileFinderManager? getTileFinderManager() => _tileFinderManager;
+    public virtual TileFinder.TileFinderManager? getTileFinderManager() => _tileFinderManager;
 
     public virtual Tunnor.Game.Game.Character.TunnorSkinManager? getTunnorSkinManager() => _tunnorSkinManager;
 

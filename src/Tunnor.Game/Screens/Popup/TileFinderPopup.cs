@@ -1,3 +1,4 @@
+using Tunnor.Game.Game.Managers.TileFinder;
 using System.Globalization;
 using Tunnor.Game.App;
 using Tunnor.Game.Backend;
@@ -53,7 +54,7 @@ public class TileFinderPopup : AbstractPopup
     public static object? sampleSceneData()
     {
         var manager = new TileFinderManager();
-        manager.init((int)ServerTime.getTimestamp() - 3600 + 3725, Array.Empty<string>(), 10, 3600, 5);
+        manager.init(new Tunnor.Game.Game.Managers.TileFinder.TileFinderServices { lastUsedTime = (int)ServerTime.getTimestamp() - 3600 + 3725, locations = Array.Empty<string>(), speedupCost = 10, cooldown = 3600, threshold = 5 });
         return new Dictionary<string, object?> { ["tiles_left"] = 3, ["location_id"] = 1, ["manager"] = manager };
     }
 

@@ -1,4 +1,5 @@
 using Tunnor.Game.Game.Managers;
+using Tunnor.Game.Game.Managers.TileFinder;
 
 namespace Tunnor.Game.Tests.Managers.TileFinder;
 
@@ -9,7 +10,7 @@ public sealed class TileFinderManagerTests
     public void Locations_are_read_once_each_and_removed_exactly()
     {
         var m = new TileFinderManager();
-        m.init(50, "12,,15,12".Split(','), 10, 3600, 5);
+        m.init(new TileFinderServices { lastUsedTime = 50, locations = "12,,15,12".Split(','), speedupCost = 10, cooldown = 3600, threshold = 5 });
         Assert.Equal(new[] { 12, 15 }, m.locations);
         m.activateInLocation(15);
         m.activateInLocation(20);
@@ -38,7 +39,7 @@ public sealed class TileFinderManagerTests
     public void Charged_once_the_cooldown_has_passed(double now, bool charged)
     {
         var m = new TileFinderManager();
-        m.init(1000, Array.Empty<string>(), 10, 3600, 5);
+        m.init(new TileFinderServices { lastUsedTime = 1000, locations = Array.Empty<string>(), speedupCost = 10, cooldown = 3600, threshold = 5 });
         Assert.Equal(charged, m.isCharged(now));
     }
 }

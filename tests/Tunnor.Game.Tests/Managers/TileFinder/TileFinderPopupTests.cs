@@ -1,3 +1,4 @@
+using Tunnor.Game.Game.Managers.TileFinder;
 using Tunnor.Game.Game.Managers;
 using Tunnor.Game.Screens;
 using Tunnor.Game.Screens.Popup;
@@ -15,7 +16,7 @@ public sealed class TileFinderPopupTests
     private static TileFinderManager manager()
     {
         var m = new TileFinderManager();
-        m.init(10000, new[] { "3" }, 10, 3600, 5);
+        m.init(new Tunnor.Game.Game.Managers.TileFinder.TileFinderServices { lastUsedTime = 10000, locations = new[] { "3" }, speedupCost = 10, cooldown = 3600, threshold = 5 });
         return m;
     }
 

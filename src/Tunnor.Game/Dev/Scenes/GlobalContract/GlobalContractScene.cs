@@ -65,6 +65,7 @@ public static class GlobalContractScene
             Tunnor.Game.Utils.Loaders.Custom.BulkAssetLoader.storage = () => store;
         }
         core.spines = new Game.Managers.Spines.SpineManager();
+        core.spines.init(new Game.Managers.Spines.SpinesServices());
         return core;
     }
 
@@ -80,8 +81,13 @@ public static class GlobalContractScene
             core.tables.getConfigsLoader()?.setConfigID(1, null);
             core.inventory = new InventoryManager(new LoadersInventoryDefinitions(core.tables), new HudSampleDataManager(), JsonNode.Parse(PROFILE)!.AsObject());
             // the harbour helper's first level waits in the museum: 14 of 20 harbour coins
-            core.achievements = new Game.Managers.Achievements.AchievementManager(core.tables.getAchievementsLoader(),
-                JsonNode.Parse("""{ "achievs": [ { "def_id": 4, "level": 1, "progress": 14, "confirmed": 0 } ] }""")!.AsObject(), () => 1, null, _ => true, null, null);
+            core.achievements = new Game.Managers.Achievements.AchievementManager();
+            core.achievements.init(new Game.Managers.Achievements.AchievementsServices
+            {
+                table = core.tables.getAchievementsLoader(),
+                login = JsonNode.Parse("""{ "achievs": [ { "def_id": 4, "level": 1, "progress": 14, "confirmed": 0 } ] }""")!.AsObject(),
+                lastRegion = () => 1, validEvent = _ => true,
+            });
             var contract = sampleContract(core.tables, Backend.ServerTime.getTimestamp());
             core.popups!.showDialog(typeof(GlobalContractPopup), new Dictionary<string, object?> { ["global_contract"] = contract, ["tab"] = tab });
         });

@@ -136,11 +136,11 @@ public sealed class SampleMineServices : IMineServices, IMineRendererServices
     public void collectArtifactReward(int artifactId, int eventId) => artifacts.Add((artifactId, eventId));
 
     /// <summary>The sample player's tile finder (never used, no location) with the sample configs.</summary>
-    public Tunnor.Game.Game.Managers.TileFinderManager sampleTileFinder()
+    public Tunnor.Game.Game.Managers.TileFinder.TileFinderManager sampleTileFinder()
     {
         var configs = loaders?.getConfigsLoader();
-        var manager = new Tunnor.Game.Game.Managers.TileFinderManager();
-        manager.init(0, Array.Empty<string>(), configs?.getTileFinderSpeedupGems() ?? 0, configs?.getTileFinderCooldown() ?? 0, configs?.getTileFinderTreshold() ?? 0);
+        var manager = new Tunnor.Game.Game.Managers.TileFinder.TileFinderManager();
+        manager.init(new Tunnor.Game.Game.Managers.TileFinder.TileFinderServices { lastUsedTime = 0, locations = Array.Empty<string>(), speedupCost = configs?.getTileFinderSpeedupGems() ?? 0, cooldown = configs?.getTileFinderCooldown() ?? 0, threshold = configs?.getTileFinderTreshold() ?? 0 });
         return manager;
     }
 

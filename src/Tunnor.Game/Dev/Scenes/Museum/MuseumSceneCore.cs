@@ -42,13 +42,17 @@ public sealed class MuseumSceneCore : SceneCore
     {
         profile = player;
         inventory = new InventoryManager(new LoadersInventoryDefinitions(tables), new Tunnor.Game.Dev.Hud.HudSampleDataManager(), player);
-        achievements = new AchievementManager(tables.getAchievementsLoader(), player, () => 1, null, null, null,
-            (id, level, progress, def, video) => tasks.Add("confirm_achievements " + id + "," + level + "," + progress + "," + def + "," + video));
+        achievements = new AchievementManager();
+        achievements.init(new AchievementsServices
+        {
+            table = tables.getAchievementsLoader(), login = player, lastRegion = () => 1,
+            confirmToServer = (id, level, progress, def, video) => tasks.Add("confirm_achievements " + id + "," + level + "," + progress + "," + def + "," + video),
+        });
         treasures = new TreasureManager(tables.getCollectionsLoader(), player, null, id => tasks.Add("confirm_treasure " + id));
         treasures.setInventoryManager(inventory);
         managers.panteon.init(new Tunnor.Game.Game.Managers.Panteon.PanteonServices { loader = tables.getPanteonLoader() });
         quests = new Quests.SceneQuestManager(tables, player);
-        replaces.init(tables.getLocationReplacesLoader(), null);
+        replaces.init(new Tunnor.Game.Game.Managers.LocationReplaces.LocationReplacesServices { table = tables.getLocationReplacesLoader() });
         map = new Tunnor.Game.Map.MapManager(() => tables.getLocationLoader(), static () => null);
     }
 

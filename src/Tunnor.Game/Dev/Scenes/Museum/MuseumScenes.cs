@@ -68,6 +68,7 @@ public static class MuseumScenes
         // the pantheons' clips are read from the package's downloadable graphics
         var store = new Tunnor.Game.Storage.LocalStorageService(content);
         var core = new MuseumSceneCore(stage, loaders) { embededAssets = new Npcs.PackagedFolderFiles(content), spines = new SpineManager() };
+        core.spines.init(new SpinesServices());
         Tunnor.Game.Utils.Loaders.Custom.BulkAssetLoader.storage = () => store;
         return core;
     }

@@ -33,6 +33,7 @@ public static class MysteryBoxScenes
         SceneKit.install(stage);
         CampUpper.CampUpperScene.fitInterfaceToWindow(stage);
         var core = new MysteryBoxSceneCore(stage) { loaders = loaders, embededAssets = files, spines = new Game.Managers.Spines.SpineManager() };
+        core.spines.init(new Game.Managers.Spines.SpinesServices());
         Tunnor.Game.Utils.Loaders.Custom.BulkAssetLoader.storage = () => store;
         var inventory = CampPopupScene.showCamp(core, loaders, """{ "level": 25, "exp": 0, "camp_set": 1, "stamina": 20, "materials": { "item": [ { "def_id": 1, "amount": 500 }, { "def_id": 2, "amount": 100 } ] } }""");
         LocalizationManager.setLang(LocalizationManager.getLang() ?? "EN");

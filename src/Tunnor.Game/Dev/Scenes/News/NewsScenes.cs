@@ -55,6 +55,7 @@ public static class NewsScenes
         SceneKit.install(stage);
         CampUpper.CampUpperScene.fitInterfaceToWindow(stage);
         var core = new NewsSceneCore(stage) { loaders = loaders, embededAssets = files, spines = new SpineManager() };
+        core.spines.init(new SpinesServices());
         core.sceneInventory = new InventoryManager(new LoadersInventoryDefinitions(loaders), new Hud.HudSampleDataManager(),
             JsonNode.Parse("""{ "level": 5, "exp": 0, "camp_set": 1, "stamina": 20, "materials": { "item": [ { "def_id": 1, "amount": 500 }, { "def_id": 2, "amount": 20 } ] } }""")!.AsObject());
         var messages = new DirectMessagesManager();

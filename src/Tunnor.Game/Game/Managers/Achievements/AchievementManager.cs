@@ -14,27 +14,27 @@ namespace Tunnor.Game.Game.Managers.Achievements;
 /// The player's achievements: one record per achievement the player can see, rebuilt from the login data,
 /// counting the game events sent through <see cref="achievementChange"/>. A record that reaches the target
 /// of its level waits for the player's confirmation (the museum), which goes to the server.
-/// Lifecycle: made by the core in the first start-up stage (after the stories); the tutorial manager is set
-/// in the next stage; <see cref="dispose"/> empties its signals.
+/// Lifecycle: made and initialised by the core in the first start-up stage (after the stories); the tutorial is
+/// read from the core when a level is reached; <see cref="dispose"/> empties its signals.
 /// </summary>
-public class AchievementManager : IAchievementManager
+public class AchievementManager : IAchievementManager, IGameManagerInstance
 {
     public const string DESKTOP_ONLY = "desktop_only";
     public const string APPSFLYER_EVENT = "af_achievement_unlocked";
 
-    private readonly IAchievementsLoader? _achievementLoader;
-    private readonly Func<int> _lastRegion;
-    private readonly Map.IStoriesManager? _storyManager;
-    private readonly Func<int, bool> _validEvent;
-    private readonly IAppsFlyerExtension? _appsFlyer;
-    private readonly Action<int, int, int, int, string?>? _confirmToServer;
-    private TutorialManager? _tutorialManager;
+    private IAchievementsLoader? _achievementLoader;
+    private Func<int> _lastRegion = () => 0;
+    private Map.IStoriesManager? _storyManager;
+    private Func<int, bool> _validEvent = _ => true;
+    private IAppsFlyerExtension? _appsFlyer;
+    private Action<int, int, int, int, string?>? _confirmToServer;
+    private Func<TutorialManager?> _tutorial = static () => null;
 
     private readonly Dictionary<int, AchievementDef> _achievements = new();
     private readonly Dictionary<int, AchievementDef> _hiddenStoryAchievements = new();
     private bool _waitingConfirmation;
     private List<AchievementDef> _waitingConfirmationAchievements = new();
-    private readonly bool _playerIsInABVideoTesting;
+    private bool _playerIsInABVideoTesting;
     private readonly Dictionary<(string type, string action, int id), long> _counts = new();
 
     /// <summary>A record reached the target of its level.</summary>
@@ -43,38 +43,20 @@ public class AchievementManager : IAchievementManager
     /// <summary>Dispatched by the achievement popup after a confirmation ({id, reward, card}).</summary>
     public CallbackList<object?> onAchievementConfirmed { get; } = new();
 
-    /// <summary>A manager without tables or login data: no records; events are only counted.</summary>
-    public AchievementManager() : this(null, null, () => 0, null, null, null, null)
+    /// <summary>Reads the tables and the login data into records and follows the stories' starts; without <see cref="init"/>
+    /// there are no records and events are only counted.</summary>
+    public virtual void init(AchievementsServices services)
     {
-    }
-
-    /// <param name="table">the achievements table</param>
-    /// <param name="login">the login data ("achievs", "video_ad_achievement_active")</param>
-    /// <param name="lastRegion">the player's last region</param>
-    /// <param name="stories">the stories (their activity and start signal)</param>
-    /// <param name="validEvent">the content gate of this edition for a story id</param>
-    /// <param name="appsFlyer">the attribution service</param>
-    /// <param name="confirmToServer">queues "confirm_achievements" (id, level, progress, video definition, video id)</param>
-    public AchievementManager(IAchievementsLoader? table, JsonObject? login, Func<int> lastRegion, Map.IStoriesManager? stories,
-        Func<int, bool>? validEvent, IAppsFlyerExtension? appsFlyer, Action<int, int, int, int, string?>? confirmToServer)
-    {
-        _achievementLoader = table;
-        _lastRegion = lastRegion;
-        _storyManager = stories;
-        _validEvent = validEvent ?? (_ => true);
-        _appsFlyer = appsFlyer;
-        _confirmToServer = confirmToServer;
-        stories?.onStoryStart?.add(eventAchievementStart);
-        build(login);
-        _playerIsInABVideoTesting = checkForABVideoTesting(login);
-    }
-
-    public static AchievementManager of(Tunnor.Game.App.Core core)
-    {
-        var data = core.getDataManager() as DataManager;
-        return new AchievementManager(core.getLoadersManager()?.getAchievementsLoader(), data?.getMainXml(), () => data?.getLastRegion() ?? 0,
-            core._storiesManager, id => core.getChinaChecker()?.isValidEvent(id) ?? true, core.getAppsFlyer(),
-            (id, level, progress, videoDef, videoId) => data?.confirmAchievement(id, level, progress, videoDef, videoId));
+        _achievementLoader = services.table;
+        _lastRegion = services.lastRegion;
+        _storyManager = services.stories;
+        _validEvent = services.validEvent ?? (_ => true);
+        _appsFlyer = services.appsFlyer;
+        _confirmToServer = services.confirmToServer;
+        _tutorial = services.tutorial;
+        services.stories?.onStoryStart?.add(eventAchievementStart);
+        build(services.login);
+        _playerIsInABVideoTesting = checkForABVideoTesting(services.login);
     }
 
     private bool storyActive(int eventId) => eventId == 0 || (_storyManager?.isStoryActive(eventId) ?? false);
@@ -115,7 +97,6 @@ public class AchievementManager : IAchievementManager
 
     private AchievementDef fresh(int id, int progress) => new(id, _achievementLoader?.getLevels(id), 0, 1, progress, true);
 
-    public virtual void setTutorialManager(TutorialManager? tutorialManager) => _tutorialManager = tutorialManager;
 
     /// <summary>Some record has passed its first level.</summary>
     public virtual bool haveAchievements() => _achievements.Values.Any(a => a.level > 1);
@@ -182,7 +163,7 @@ public class AchievementManager : IAchievementManager
             if (sendAttribution) onAchievementCompleteAppsFlyerEvent(record.id);
             _waitingConfirmationAchievements.Add(record);
         }
-        _tutorialManager?.unlockUI(TutorialManager.BTN_TREASURE);
+        _tutorial()?.unlockUI(TutorialManager.BTN_TREASURE);
     }
 
     /// <summary>What was counted of one event this session.</summary>

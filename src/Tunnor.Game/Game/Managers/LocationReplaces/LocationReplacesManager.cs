@@ -1,6 +1,5 @@
 using System.Text.Json.Nodes;
 using Tunnor.Game.Backend;
-using Tunnor.Game.Backend.Loaders.Interfaces;
 using Tunnor.Game.Client.Utils;
 using Tunnor.Game.Client.Utils.ErrorLog;
 
@@ -11,7 +10,7 @@ namespace Tunnor.Game.Game.Managers.LocationReplaces;
 /// player has played (the profile's "loc_prog"). Made and initialised once by the core in its start-up; nothing
 /// changes it afterwards.
 /// </summary>
-public class LocationReplacesManager
+public class LocationReplacesManager : IGameManagerInstance
 {
     private Dictionary<int, int> _replaces = new();
 
@@ -23,12 +22,13 @@ public class LocationReplacesManager
     /// player on it; an unplayed active pair replaces the location (an A/B pair only for odd player ids, the others
     /// keep the original). A second active unplayed row for one location stops the walk with a warning.
     /// </summary>
-    public virtual void init(ILocationReplacesLoader? table, JsonNode? playedEntries, string? playerId = null)
+    public virtual void init(LocationReplacesServices services)
     {
         _replaces = new Dictionary<int, int>();
+        var table = services.table;
         if (table == null) return;
-        var played = playedIds(playedEntries);
-        bool odd = ReflectUtil.stringToIntDef(playerId ?? Session.uid, 0) % 2 == 1;
+        var played = playedIds(services.playedEntries);
+        bool odd = ReflectUtil.stringToIntDef(services.playerId ?? Session.uid, 0) % 2 == 1;
         var activeSeen = new HashSet<int>();
         foreach (int row in table.getKeys())
         {

@@ -12,9 +12,9 @@ namespace Tunnor.Game.Game.Managers.Spines;
 /// The registry of skeletal animations: spine id → loader, batches of added ids loaded behind the
 /// process-wide download limit, spine objects of a requested kind, the animations packaged in the app,
 /// and the two process-wide placeholders ("loading" while an animation loads, "undefined" when it
-/// failed). Lifecycle: made by the core at its asset start-up, disposed with it (its loaders too).
+/// failed). Lifecycle: made and initialised by the core at its asset start-up, disposed with it (its loaders too).
 /// </summary>
-public class SpineManager : AbstractGameObject
+public class SpineManager : AbstractGameObject, IGameManagerInstance
 {
     public const string LOADING_ID = "loading_spine";
     public const string UNDEFINED_ID = "undefined";
@@ -27,11 +27,13 @@ public class SpineManager : AbstractGameObject
     protected readonly Dictionary<string, SPINELoader> _spines = new(StringComparer.Ordinal);
     protected readonly List<SPINELoader> _spineQueue = new();
     public readonly Signal0 onSpinesLoaded = new();
-    protected readonly IEmbeddedAssetsDababase _embedded;
+    private IEmbeddedAssetsDababase? _embeddedFiles;
+    protected IEmbeddedAssetsDababase _embedded => _embeddedFiles ?? EmbeddedData.instance;
 
-    public SpineManager(IEmbeddedAssetsDababase? embedded = null)
+    /// <summary>Takes the packaged files and builds the placeholders the first time in the process.</summary>
+    public virtual void init(SpinesServices services)
     {
-        _embedded = embedded ?? EmbeddedData.instance;
+        _embeddedFiles = services.embedded;
         _loadingSpine ??= placeholder(LOADING_ID, ResourceId.LoadingSpineATLAS, ResourceId.LoadingSpineGFX, ResourceId.LoadingSpineJSON);
         _undefinedSpine ??= placeholder(UNDEFINED_ID, ResourceId.UndefinedSpineATLAS, ResourceId.UndefinedSpineGFX, ResourceId.UndefinedSpineJSON);
     }

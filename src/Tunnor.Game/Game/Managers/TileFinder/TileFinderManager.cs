@@ -1,4 +1,4 @@
-namespace Tunnor.Game.Game.Managers;
+namespace Tunnor.Game.Game.Managers.TileFinder;
 
 /// <summary>
 /// The player's side of the tile finder: the time of the last activation, the locations where it was
@@ -19,14 +19,14 @@ public class TileFinderManager : IGameManagerInstance
     public virtual void dispose() { }
 
     /// <summary>Stores the values; the location texts are read in order, empty or repeated ids skipped.</summary>
-    public virtual void init(int lastUsedTime, IEnumerable<string> locations, int speedupCost, int cooldown, int threshold)
+    public virtual void init(TileFinderServices services)
     {
-        _lastUsed = lastUsedTime;
-        _speedupCost = speedupCost;
-        _cooldown = cooldown;
-        _threshold = threshold;
+        _lastUsed = services.lastUsedTime;
+        _speedupCost = services.speedupCost;
+        _cooldown = services.cooldown;
+        _threshold = services.threshold;
         _locations = new List<int>();
-        foreach (var text in locations)
+        foreach (var text in services.locations)
         {
             if (string.IsNullOrWhiteSpace(text)) continue;
             if (!int.TryParse(text.Trim(), System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out int id)) continue;
