@@ -1,14 +1,5 @@
 using System.Text.Json.Nodes;
-using Tunnor.Game.Backend;
-using Tunnor.Game.Backend.Loaders.Interfaces;
-using Tunnor.Game.Client.Utils.ErrorLog;
-using Tunnor.Game.Client.Utils.Signal;
-using Tunnor.Game.Enums;
-using Tunnor.Game.Game.Managers;
 using Tunnor.Game.Game.Managers.SpecialWeeks;
-using Tunnor.Game.Inventory;
-using Tunnor.Game.Structs;
-using Tunnor.Platform.Callbacks;
 
 namespace Tunnor.Game.Production;
 

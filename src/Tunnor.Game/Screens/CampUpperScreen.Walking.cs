@@ -1,13 +1,4 @@
-using Tunnor.Game.App;
-using Tunnor.Game.Assets.Screens;
-using Tunnor.Game.Backend;
-using Tunnor.Game.Client.Utils.ErrorLog;
 using Tunnor.Game.Game.Character;
-using Tunnor.Game.Screens.CampUpper;
-using Tunnor.Game.Utils;
-using Tunnor.Platform.Gui;
-using Tunnor.Platform.Maths;
-using Tunnor.Platform.Scene;
 using Tunnor.Platform.Tweens;
 
 namespace Tunnor.Game.Screens;

@@ -1,19 +1,10 @@
 using System.Text.Json.Nodes;
-using System.Xml;
 using Tunnor.Common.Tasks.Answers;
-using Tunnor.Game.Assets;
-using Tunnor.Game.Assets.Screens;
 using Tunnor.Game.City;
 using Tunnor.Game.Client.Utils;
-using Tunnor.Game.Client.Utils.ErrorLog;
 using Tunnor.Game.Game.Character;
-using Tunnor.Game.Game.Custom;
-using Tunnor.Game.Npc;
-using Tunnor.Game.Pathfinding;
-using Tunnor.Game.Utils;
 using Tunnor.Platform.Maths;
 using Tunnor.Platform.Scene;
-using Tunnor.Platform.Tweens;
 
 namespace Tunnor.Game.Screens;
 

@@ -1,6 +1,4 @@
 using Tunnor.Common.CookingEvent;
-using Tunnor.Game.Inventory;
-using Tunnor.Game.Ui;
 using Tunnor.Platform.Gui.Layouts;
 using Tunnor.Platform.Tweens;
 

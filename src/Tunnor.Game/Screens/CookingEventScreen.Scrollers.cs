@@ -1,9 +1,4 @@
 using Tunnor.Game.Assets;
-using Tunnor.Game.Assets.Screens;
-using Tunnor.Game.Assets.Skins;
-using Tunnor.Game.Game.Managers;
-using Tunnor.Game.Game.Managers.CookingEvent;
-using Tunnor.Game.Game.Managers.CookingEvent.CookingEventTabs;
 using Tunnor.Platform.Tweens;
 
 namespace Tunnor.Game.Screens;

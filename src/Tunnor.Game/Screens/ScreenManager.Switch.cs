@@ -1,18 +1,4 @@
-using System.Globalization;
-using Tunnor.Game.App;
-using Tunnor.Game.Client.Utils.ErrorLog;
-using Tunnor.Game.Enums;
-using Tunnor.Game.Proto;
-using Tunnor.Game.Screens.Popup;
-using Tunnor.Game.Screens.Popup.Quest;
-using Tunnor.Game.Screens.Popup.Story;
-using Tunnor.Game.Screens.Production;
 using Tunnor.Game.Shell.Stage;
-using Tunnor.Game.Ui;
-using Tunnor.Platform.Gui;
-using Tunnor.Game.Utils;
-using Tunnor.Platform.Callbacks;
-using Tunnor.Platform.Prototypes;
 using Tunnor.Platform.Scene;
 
 namespace Tunnor.Game.Screens;

@@ -1,14 +1,4 @@
-using Tunnor.Game.Assets;
-using Tunnor.Game.Assets.Screens;
-using Tunnor.Game.Backend;
-using Tunnor.Game.Client.Utils;
-using Tunnor.Game.Client.Utils.ErrorLog;
-using Tunnor.Game.Enums;
-using Tunnor.Game.Inventory;
 using Tunnor.Game.Screens.Storage;
-using Tunnor.Game.Ui;
-using Tunnor.Game.Utils;
-using Tunnor.Platform.Gui;
 
 namespace Tunnor.Game.Screens;
 

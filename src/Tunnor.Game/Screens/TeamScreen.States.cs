@@ -1,20 +1,11 @@
-using Tunnor.Game.App;
 using Tunnor.Game.Assets;
 using Tunnor.Game.Assets.Screens;
 using Tunnor.Game.Assets.Skins;
-using Tunnor.Game.Backend;
 using Tunnor.Game.Backend.Loaders;
-using Tunnor.Game.Client.Utils.ErrorLog;
-using Tunnor.Game.Game.Managers;
-using Tunnor.Game.Game.Managers.Teams;
 using Tunnor.Game.Game.Managers.Teams.Chat;
 using Tunnor.Game.Screens.Popup.Team;
 using Tunnor.Game.Screens.Team;
-using Tunnor.Game.Structs;
 using Tunnor.Game.Structs.Team;
-using Tunnor.Game.Ui;
-using Tunnor.Platform.Gui;
-using Tunnor.Platform.Prototypes;
 
 namespace Tunnor.Game.Screens;
 

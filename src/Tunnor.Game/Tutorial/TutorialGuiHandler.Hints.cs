@@ -1,12 +1,5 @@
-using System.Globalization;
-using Tunnor.Game.App;
 using Tunnor.Game.Assets.Skins;
-using Tunnor.Game.Client.Core;
-using Tunnor.Game.Client.Utils;
-using Tunnor.Game.Enums;
 using Tunnor.Game.Screens;
-using Tunnor.Platform.Gui;
-using Tunnor.Platform.Tweens;
 
 namespace Tunnor.Game.Tutorial;
 

@@ -1,12 +1,5 @@
-using Tunnor.Game.Client.Utils.ErrorLog;
-using Tunnor.Game.Game.Mine;
-using Tunnor.Game.Utils;
-using Tunnor.Platform.Graphics;
-using Tunnor.Platform.Gui;
-using Tunnor.Platform.Gui.Skins;
 using Tunnor.Platform.Prototypes;
 using Tunnor.Platform.Scene;
-using Tunnor.Platform.Tweens;
 
 namespace Tunnor.Game.Tutorial;
 

@@ -1,9 +1,6 @@
 using System.Numerics;
-using Tunnor.Game.Client.Utils;
-using Tunnor.Game.Client.Utils.ErrorLog;
 using Tunnor.Platform.Graphics;
 using Tunnor.Platform.Input;
-using Tunnor.Platform.Maths;
 using Tunnor.Platform.Scene;
 
 namespace Tunnor.Game.Components.Clip;

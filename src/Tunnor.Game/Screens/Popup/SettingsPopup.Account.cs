@@ -1,20 +1,6 @@
-using System.Text.Json.Nodes;
-using Tunnor.Game.App;
-using Tunnor.Game.Backend;
-using Tunnor.Game.Game.Managers.PromoCode;
-using Tunnor.Game.Client.Utils.ErrorLog;
 using Tunnor.Game.Client.Utils.Http;
-using Tunnor.Game.Enums;
 using Tunnor.Game.NativeExtension;
-using Tunnor.Game.NativeExtension.Services;
-using Tunnor.Game.NativeExtension.Services.PromoCode;
 using Tunnor.Game.Orvixsdk.Api;
-using Tunnor.Game.Sounds;
-using Tunnor.Game.Ui;
-using Tunnor.Game.Utils;
-using Tunnor.Game.Utils.Device;
-using Tunnor.Platform.Gui;
-using Tunnor.Platform.Gui.Skins;
 
 namespace Tunnor.Game.Screens.Popup;
 

@@ -1,6 +1,3 @@
-using Tunnor.Game.Assets;
-using Tunnor.Game.Assets.Screens;
-using Tunnor.Game.Assets.Skins;
 using Tunnor.Game.Production;
 
 namespace Tunnor.Game.Screens.Production;

@@ -1,9 +1,4 @@
-using Tunnor.Game.Assets.Screens;
-using Tunnor.Game.Game.Managers.Teams.Chat;
 using Tunnor.Game.Screens.Popup.Team;
-using Tunnor.Game.Structs.Team;
-using Tunnor.Game.Ui;
-using Tunnor.Platform.Tweens;
 
 namespace Tunnor.Game.Screens.Team;
 

@@ -1,13 +1,5 @@
-using System.Globalization;
-using Tunnor.Game.App;
-using Tunnor.Game.Assets.Screens;
-using Tunnor.Game.Backend;
-using Tunnor.Game.Client.Utils.ErrorLog;
 using Tunnor.Game.Screens.Popup.Team;
 using Tunnor.Game.Structs.Team;
-using Tunnor.Game.Ui;
-using Tunnor.Game.Utils;
-using Tunnor.Platform.Gui;
 
 namespace Tunnor.Game.Screens.Team;
 

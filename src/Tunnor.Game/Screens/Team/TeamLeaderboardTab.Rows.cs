@@ -1,11 +1,4 @@
-using Tunnor.Game.Assets;
-using Tunnor.Game.Assets.Screens;
-using Tunnor.Game.Assets.Skins;
-using Tunnor.Game.Screens.Popup;
-using Tunnor.Game.Screens.Popup.Team;
 using Tunnor.Game.Structs.Team;
-using Tunnor.Game.Ui;
-using Tunnor.Platform.Tweens;
 
 namespace Tunnor.Game.Screens.Team;
 

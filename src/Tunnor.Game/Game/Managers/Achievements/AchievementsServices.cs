@@ -1,6 +1,4 @@
 using System.Text.Json.Nodes;
-using Tunnor.Game.App;
-using Tunnor.Game.Backend;
 using Tunnor.Game.Backend.Loaders.Interfaces;
 using Tunnor.Game.NativeExtension.Services;
 using Tunnor.Game.Tutorial;

@@ -1,4 +1,3 @@
-using Tunnor.Game.App;
 using Tunnor.Game.Assets.Embedded;
 
 namespace Tunnor.Game.Game.Managers.Spines;

@@ -1,10 +1,4 @@
-using System.Globalization;
-using System.Text.Json.Nodes;
-using Tunnor.Game.Backend;
-using Tunnor.Game.Client.Utils.ErrorLog;
 using Tunnor.Game.Client.Utils.Timer;
-using Tunnor.Game.Inventory;
-using Tunnor.Game.Structs;
 using Tunnor.Game.Structs.Team;
 
 namespace Tunnor.Game.Game.Managers.Teams;

@@ -1,6 +1,3 @@
-using Tunnor.Game.App;
-using Tunnor.Game.Backend;
-
 namespace Tunnor.Game.Game.Managers.TileFinder;
 
 /// <summary>What the tile finder's player side starts from; the registry fills it from the core (<see cref="of"/>), tests and sample scenes give their own.</summary>

@@ -1,14 +1,5 @@
 using System.Text.Json.Nodes;
-using Tunnor.Game.App;
-using Tunnor.Game.Backend;
 using Tunnor.Game.Client.Utils;
-using Tunnor.Game.Client.Utils.ErrorLog;
-using Tunnor.Game.Game.Managers;
-using Tunnor.Game.Game.Managers.FindThePair;
-using Tunnor.Game.Inventory;
-using Tunnor.Game.Structs;
-using Tunnor.Game.Ui;
-using Tunnor.Platform.Gui;
 using Tunnor.Platform.Tweens;
 using Tunnor.Common.Tasks.Answers;
 

@@ -1,10 +1,5 @@
-using Tunnor.Game.Assets;
 using Tunnor.Game.Client.Utils.Signal;
-using Tunnor.Game.Game.Managers;
-using Tunnor.Game.Game.Managers.Teams;
 using Tunnor.Game.Structs.Team;
-using Tunnor.Platform.Prototypes;
-using Tunnor.Platform.Tweens;
 
 namespace Tunnor.Game.Screens.Popup.Team;
 

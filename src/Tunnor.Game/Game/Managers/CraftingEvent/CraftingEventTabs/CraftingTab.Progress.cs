@@ -1,11 +1,6 @@
-using Tunnor.Common.CraftingEvent;
-using Tunnor.Game.Assets.Skins;
-using Tunnor.Game.Backend.Loaders.Interfaces;
 using Tunnor.Game.Production;
-using Tunnor.Game.Screens;
 using Tunnor.Game.Screens.Popup;
 using Tunnor.Game.Screens.Production;
-using Tunnor.Platform.Tweens;
 
 namespace Tunnor.Game.Game.Managers.CraftingEvent.CraftingEventTabs;
 

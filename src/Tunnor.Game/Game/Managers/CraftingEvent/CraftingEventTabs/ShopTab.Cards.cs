@@ -1,9 +1,5 @@
-using Tunnor.Common.CraftingEvent;
 using Tunnor.Game.Assets.Skins;
-using Tunnor.Game.Backend.Loaders.Interfaces;
 using Tunnor.Game.Backend.Payment;
-using Tunnor.Game.Screens;
-using Tunnor.Platform.Tweens;
 
 namespace Tunnor.Game.Game.Managers.CraftingEvent.CraftingEventTabs;
 
