@@ -31,7 +31,7 @@ public partial class QuestManager
 
     public bool meetStartRequirements(int questId, IQuestsLoader? quests) => meetStartRequirements(questId, quests, null);
 
-    /// <summary>The start rules of a quest at this moment.</summary>
+    /// <summary>The start rules of a quest at this moment; a story's gate is asked of the stories manager given, else of this manager's own.</summary>
     public virtual bool meetStartRequirements(int questId, IQuestsLoader? quests, object? storiesManager)
     {
         quests ??= _quests;
@@ -48,7 +48,7 @@ public partial class QuestManager
         if (quests.getDenyQuest(questId) is { } deny && deny.Any(d => d > 0 && isQuestActiveOrFinished(d))) return false;
         int start = quests.getStart(questId);
         if (start >= 1 && ServerTime.getTimestamp() < start) return false;
-        if (eventId >= 1) return met && canStartStoryQuest(questId, eventId);
+        if (eventId >= 1) return met && (storiesManager is StoriesManager stories ? stories.canStartQuest(questId, eventId) : canStartStoryQuest(questId, eventId));
         return met;
     }
 

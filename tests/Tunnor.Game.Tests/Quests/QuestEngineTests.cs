@@ -226,6 +226,23 @@ public sealed class QuestEngineTests : DefinitionsFixture
         Assert.Equal(meeting, string.Join(",", met));
     }
 
+    [Fact]
+    public void A_story_quests_gate_is_asked_of_the_stories_manager_the_caller_hands_over()
+    {
+        var m = engineWithStories("", "[]");
+        // The caller's stories: none running, and story 4 waiting for quest 37 as its start quest.
+        var events = new Tunnor.Game.Tests.WorldModel.FakeEvents();
+        events.rows[3] = new() { premium = 1, duration = 600, startQuest = 44 };
+        events.rows[4] = new() { start = 900_000, end = 2_000_000, sleep = 2_000_000, startQuest = 37 };
+        var login = (JsonObject)JsonNode.Parse("""{"level":5,"events":[]}""")!;
+        var theirs = new StoriesManager(events, login, _ => false, () => 1_000_000);
+
+        Assert.True(m.meetStartRequirements(36, null, null));     // story 3 runs for the engine's own stories
+        Assert.False(m.meetStartRequirements(36, null, theirs));  // not for the caller's
+        Assert.False(m.meetStartRequirements(37, null, null));    // the engine's story 4 waits for quest 41
+        Assert.True(m.meetStartRequirements(37, null, theirs));   // the caller's waits for 37
+    }
+
     [Theory]
     [InlineData("4,5", true)]
     [InlineData("4,6", true)]
