@@ -16,7 +16,7 @@ public class ManagerPortTests
 
     /// <summary>The folders that have the port.</summary>
     private static readonly string[] Ported = ["Achievements", "CookingEvent", "CraftingEvent", "CrossPromo", "DailyRewards", "DirectMessages", "EventPass", "FindThePair", "GlobalContracts", "Inquiry", "LocationReplaces", "MysteryBox", "News",
-        "Offers", "OfferWall", "Panteon", "Particles", "PriceLevel", "PromoCode", "Regions", "SpecialWeeks", "Spines", "TieredOffers", "TileFinder"];
+        "Offers", "OfferWall", "Panteon", "Particles", "PriceLevel", "PromoCode", "Regions", "SpecialWeeks", "Spines", "Teams", "TieredOffers", "TileFinder"];
 
     /// <summary>The folders whose manager is made outside the registry, and the file that makes it and hands it the port.</summary>
     private static readonly Dictionary<string, string> Makers = new(StringComparer.Ordinal)
@@ -27,10 +27,7 @@ public class ManagerPortTests
     };
 
     /// <summary>The folders without it yet, and how their manager is handed what it reads.</summary>
-    private static readonly (string Folder, string How)[] NotYet =
-    [
-        ("Teams", "init with the core"),
-    ];
+    private static readonly (string Folder, string How)[] NotYet = [];
 
     private static readonly Type[] GameTypes = typeof(Core).Assembly.GetTypes()
         .Where(t => !t.Name.Contains('<') && !t.IsDefined(typeof(System.Runtime.CompilerServices.CompilerGeneratedAttribute))).ToArray();
