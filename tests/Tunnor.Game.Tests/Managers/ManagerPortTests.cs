@@ -18,6 +18,9 @@ public class ManagerPortTests
     private static readonly string[] Ported = ["Achievements", "CookingEvent", "CraftingEvent", "CrossPromo", "DailyRewards", "DirectMessages", "EventPass", "FindThePair", "GlobalContracts", "Inquiry", "LocationReplaces", "MysteryBox", "News",
         "Offers", "OfferWall", "Panteon", "Particles", "PriceLevel", "PromoCode", "Regions", "SpecialWeeks", "Spines", "Teams", "TieredOffers", "TileFinder"];
 
+    /// <summary>The sub-folders of ported folders whose types the folder's manager makes: they reach the game through the folder's port too.</summary>
+    private static readonly string[] PortedSubfolders = ["Teams.Chat"];
+
     /// <summary>The folders whose manager is made outside the registry, and the file that makes it and hands it the port.</summary>
     private static readonly Dictionary<string, string> Makers = new(StringComparer.Ordinal)
     {
@@ -86,6 +89,19 @@ public class ManagerPortTests
         var faults = Faults(folder);
         Assert.True(faults.Count == 0, string.Join("\n", faults));
         Assert.Contains(folder + "Services.of(", MakerSource(folder), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void The_types_of_a_ported_sub_folder_reach_the_core_only_through_the_folders_port()
+    {
+        foreach (var sub in PortedSubfolders)
+        {
+            var types = FolderTypes(sub).ToList();
+            Assert.True(types.Count > 0, sub + " holds no types");
+            Assert.Contains(sub.Split('.')[0], Ported);
+            var around = types.Where(TakesCore).Select(t => t.Name).ToList();
+            Assert.True(around.Count == 0, sub + ": " + string.Join(", ", around) + " reach the core around the port");
+        }
     }
 
     [Fact]
