@@ -16,7 +16,10 @@ public class ManagerPortTests
 
     /// <summary>The folders that have the port.</summary>
     private static readonly string[] Ported = ["Achievements", "CookingEvent", "CraftingEvent", "CrossPromo", "DailyRewards", "DirectMessages", "EventPass", "FindThePair", "GlobalContracts", "Inquiry", "LocationReplaces", "MysteryBox", "News",
-        "Offers", "OfferWall", "Panteon", "Particles", "PriceLevel", "PromoCode", "Regions", "SpecialWeeks", "Spines", "TieredOffers", "TileFinder"];
+        "Offers", "OfferWall", "Panteon", "Particles", "PriceLevel", "PromoCode", "Regions", "SpecialWeeks", "Spines", "Teams", "TieredOffers", "TileFinder"];
+
+    /// <summary>The sub-folders of ported folders whose types the folder's manager makes: they reach the game through the folder's port too.</summary>
+    private static readonly string[] PortedSubfolders = ["Teams.Chat"];
 
     /// <summary>The folders whose manager is made outside the registry, and the file that makes it and hands it the port.</summary>
     private static readonly Dictionary<string, string> Makers = new(StringComparer.Ordinal)
@@ -27,10 +30,7 @@ public class ManagerPortTests
     };
 
     /// <summary>The folders without it yet, and how their manager is handed what it reads.</summary>
-    private static readonly (string Folder, string How)[] NotYet =
-    [
-        ("Teams", "init with the core"),
-    ];
+    private static readonly (string Folder, string How)[] NotYet = [];
 
     private static readonly Type[] GameTypes = typeof(Core).Assembly.GetTypes()
         .Where(t => !t.Name.Contains('<') && !t.IsDefined(typeof(System.Runtime.CompilerServices.CompilerGeneratedAttribute))).ToArray();
@@ -89,6 +89,19 @@ public class ManagerPortTests
         var faults = Faults(folder);
         Assert.True(faults.Count == 0, string.Join("\n", faults));
         Assert.Contains(folder + "Services.of(", MakerSource(folder), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void The_types_of_a_ported_sub_folder_reach_the_core_only_through_the_folders_port()
+    {
+        foreach (var sub in PortedSubfolders)
+        {
+            var types = FolderTypes(sub).ToList();
+            Assert.True(types.Count > 0, sub + " holds no types");
+            Assert.Contains(sub.Split('.')[0], Ported);
+            var around = types.Where(TakesCore).Select(t => t.Name).ToList();
+            Assert.True(around.Count == 0, sub + ": " + string.Join(", ", around) + " reach the core around the port");
+        }
     }
 
     [Fact]

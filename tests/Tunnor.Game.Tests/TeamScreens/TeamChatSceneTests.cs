@@ -34,6 +34,16 @@ public sealed class TeamChatSceneTests : FrameworkTest
     }
 
     [Fact]
+    public void The_sample_help_line_shows_the_picture_of_the_mate_who_asks()
+    {
+        var help = Assert.Single(openScene(out _).OfType<TeamChatMessageHelpRequest>());
+        var logo = help.guiElement!.getChildByName(TeamChatMessageBase.SENDER_LOGO, true)!;
+        // Celia asks, whose member logo 8 is "member_logo_8" in the team logos table
+        var asset = (logo.skin as Tunnor.Game.Assets.Skins.AssetSkin)?.getAsset();
+        Assert.Contains("member_logo_8", asset?.key ?? "", StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void The_newest_sample_line_ends_inside_the_chats_window()
     {
         var lines = openScene(out var tab);

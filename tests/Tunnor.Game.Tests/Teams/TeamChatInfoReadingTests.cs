@@ -20,7 +20,7 @@ public sealed class TeamChatInfoReadingTests : FoundationTest
     /// <summary>A reader whose every request kind cools down for an hour.</summary>
     private sealed class HourReader : TeamDataHandler
     {
-        public HourReader(TeamTestCore core, TeamsManager manager) : base(core, manager) { }
+        public HourReader(TeamsServices services, TeamsManager manager) : base(services, manager) { }
         protected override int cooldownSeconds(int defId) => 3600;
     }
 
@@ -34,8 +34,8 @@ public sealed class TeamChatInfoReadingTests : FoundationTest
     public TeamChatInfoReadingTests()
     {
         core.registry.teams = manager;
-        reader = new HourReader(core, manager);
-        chat = new TeamChat(core);
+        reader = new HourReader(core.port(), manager);
+        chat = new TeamChat(core.port());
         reader.followChat(chat);
         Session.uid = "25";
     }
@@ -138,7 +138,7 @@ public sealed class TeamChatInfoReadingTests : FoundationTest
     {
         reader.parseChatInfoWithoutDonations(answer("[{\"applications\":[" + Application + "]}]"));
         chat.dispose(true);
-        var next = new TeamChat(core);
+        var next = new TeamChat(core.port());
         reader.followChat(next);
         Assert.Equal("9", Assert.Single(next.storedMessages.Keys));
         next.denyJoinRequest(9);

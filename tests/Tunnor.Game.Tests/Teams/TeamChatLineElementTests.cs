@@ -131,7 +131,7 @@ public sealed class TeamChatLineElementTests : FoundationTest
     [InlineData("chat_25", true, "GUI3368", 470, 300, 745)]
     public void A_text_line_is_sized_to_its_text_and_marks_the_players_own(string chatUid, bool own, string sender, int bg, int content, int senderWidth)
     {
-        var line = new TeamChatMessageText(new TeamChatMessageData { k = "m1", m = "0123456789", uid = chatUid, seconds = 100 }, core);
+        var line = new TeamChatMessageText(new TeamChatMessageData { k = "m1", m = "0123456789", uid = chatUid, seconds = 100 }, core.port());
         line.invalidate();
         Assert.True(line.guiElement != null, warnings());
         var e = line.guiElement!;
@@ -158,7 +158,7 @@ public sealed class TeamChatLineElementTests : FoundationTest
     {
         Tunnor.Platform.Gui.Text.GuiFonts.Register(new Tunnor.Platform.Gui.Text.FixedGuiFont("default", 20));
         manager.getCurrentTeam()!.teamPlayers!.Add(new TeamPlayerDef(12, 2, name, 9, 10, "CN", 3, 0));
-        var line = new TeamChatMessageText(new TeamChatMessageData { k = "m2", m = "0123456789", uid = "chat_12", seconds = 100 }, core);
+        var line = new TeamChatMessageText(new TeamChatMessageData { k = "m2", m = "0123456789", uid = "chat_12", seconds = 100 }, core.port());
         line.invalidate();
         Assert.Equal(shown, child(line, "team_message_sender_name").text);
         Assert.Equal((470, 300), (line.bgWidth, line.contentWidth));
@@ -262,7 +262,7 @@ public sealed class TeamChatLineElementTests : FoundationTest
     public void The_base_width_leaves_room_for_a_notch(bool notch, int baseWidth)
     {
         core.notch = notch;
-        var line = new TeamChatMessageJoinRequest(new TeamChatMessageData { joinRequestData = new(40, 100, 12, 7, "Ann", 2, 3, 0) }, core);
+        var line = new TeamChatMessageJoinRequest(new TeamChatMessageData { joinRequestData = new(40, 100, 12, 7, "Ann", 2, 3, 0) }, core.port());
         line.setElementWidth();
         Assert.Equal((baseWidth, baseWidth - 170), (line.baseWidth, line.contentWidth)); // a join line's background is the whole limit
         Assert.Equal(baseWidth, line.guiElement!.preferredWidth);

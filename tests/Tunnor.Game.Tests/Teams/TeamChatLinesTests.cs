@@ -211,7 +211,7 @@ public sealed class TeamChatLineRulesTests : FoundationTest
         manager.serverTime = () => clock;
         manager.applySettings(8, 30, new[] { 1, 2 }, new[] { 1, 2, 3, 4 }, 250, 86400);
         int leftAt = leftAgo == 0 ? 0 : (int)clock + leftAgo;
-        var line = new TeamChatMessageJoinRequest(new TeamChatMessageData { joinRequestData = new(9, 0, 40, 7, "Ann", 2, 3, leftAt) }, core);
+        var line = new TeamChatMessageJoinRequest(new TeamChatMessageData { joinRequestData = new(9, 0, 40, 7, "Ann", 2, 3, leftAt) }, core.port());
         Assert.Equal(!warned, line.onTeamJoinRequestAcceptBtn_handler());
         Assert.Equal(warned, core.popups.shown.Any(p => p.type == typeof(Tunnor.Game.Screens.Popup.Team.TeamMinipopup) && p.onTop));
     }

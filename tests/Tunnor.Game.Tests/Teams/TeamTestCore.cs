@@ -31,11 +31,14 @@ internal class TeamTestCoreBase : Core
     public override IInventoryManager? getInventoryManager() => inventory;
     public override Screens.IScreenManager? getScreenManager() => screenManager;
 
-    /// <summary>Makes the core's team manager and starts it.</summary>
+    /// <summary>The teams port over this core, as the registry makes it.</summary>
+    public TeamsServices port() => TeamsServices.of(this);
+
+    /// <summary>Makes the core's team manager and starts it through its port.</summary>
     public TeamsManager startTeams()
     {
         registry.teams = new TeamsManager();
-        registry.teams.init(this);
+        registry.teams.init(port());
         return registry.teams;
     }
 

@@ -79,7 +79,7 @@ public class GameManagers : AbstractGameObject
         _craftingEventManager = addManager(new CraftingEvent.CraftingEventManager());
         _craftingEventManager.init(CraftingEvent.CraftingEventServices.of(core));
         _teamsManager = addManager(new Teams.TeamsManager());
-        _teamsManager.init(core);
+        _teamsManager.init(Teams.TeamsServices.of(core));
         _regionsManager = addManager(new Regions.RegionsManager());
         _regionsManager.init(Regions.RegionsServices.of(core));
         _specialWeeksManager = addManager(new SpecialWeeks.SpecialWeeksManager());

@@ -9,7 +9,7 @@ namespace Tunnor.Game.Dev.Scenes.Teams;
 /// The team chat of the team scenes: signed in from the start, and a sent line comes back at once as the player's own
 /// line (as the chat service delivers it to every member, the sender included).
 /// </summary>
-public sealed class SceneTeamChat(Core? core) : TeamChat(core)
+public sealed class SceneTeamChat(TeamsServices? services) : TeamChat(services)
 {
     /// <summary>The lines sent, in order.</summary>
     public List<string> sent { get; } = new();

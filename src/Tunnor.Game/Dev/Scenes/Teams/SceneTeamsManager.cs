@@ -197,7 +197,7 @@ public sealed class SceneTeamsManager : Tunnor.Game.Game.Managers.Teams.TeamsMan
         return base.transferLeadership(playerId);
     }
 
-    protected override Tunnor.Game.Game.Managers.Teams.TeamChat createTeamChat(Tunnor.Game.App.Core? core) => new SceneTeamChat(core);
+    protected override Tunnor.Game.Game.Managers.Teams.TeamChat createTeamChat(Tunnor.Game.Game.Managers.Teams.TeamsServices services) => new SceneTeamChat(services);
 
     /// <summary>The help entries the player asked for, in order.</summary>
     public List<int> helpRequests { get; } = new();

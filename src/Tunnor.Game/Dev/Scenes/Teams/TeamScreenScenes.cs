@@ -125,7 +125,7 @@ public static class TeamScreenScenes
         core.sceneInventory = new InventoryManager(new LoadersInventoryDefinitions(loaders), new HudSampleDataManager(), JsonNode.Parse(PROFILE)!.AsObject());
         var teams = new SceneTeamsManager();
         core.teams = teams;
-        teams.init(core);
+        teams.init(Tunnor.Game.Game.Managers.Teams.TeamsServices.of(core));
         teams.teams.AddRange(sampleTeams(standing));
         if (standing == TeamStanding.Profile) teams.invites.Add(teams.teams[1]);
         void settle()

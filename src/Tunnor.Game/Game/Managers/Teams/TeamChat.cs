@@ -4,7 +4,6 @@ using Tunnor.Game.Backend;
 using Tunnor.Game.Client.Utils.ErrorLog;
 using Tunnor.Game.Client.Utils.Signal;
 using Tunnor.Game.Game.Managers.Teams.Chat;
-using Tunnor.Game.Inventory;
 using Tunnor.Game.Structs;
 using Tunnor.Game.Structs.Team;
 
@@ -23,7 +22,7 @@ public class TeamChat
 {
     public const int MAX_NUMBER_OF_MESSAGES = 70;
 
-    private readonly Core? _core;
+    private readonly TeamsServices _services;
     private bool _disposed;
     private bool _messagesNeedToBeSorted = true;
     private Dictionary<string, TeamChatMessageBase>? _chatMessages = new();
@@ -38,9 +37,9 @@ public class TeamChat
     private Signal1<TeamChatMessageBase>? _joinRequestDeniedCallback = new();
     private Signal1<TeamChatMessageBase>? _helpRequestDonatedCallback = new();
 
-    public TeamChat(Core? core) => _core = core;
+    public TeamChat(TeamsServices? services) => _services = services ?? TeamsServices.none;
 
-    private TeamsManager? teams => _core?.getGameManagers()?.getTeamsManager();
+    private TeamsManager? teams => _services.teams();
 
     /// <summary>The team whose room the chat is in; 0 for none.</summary>
     public int roomTeamId { get; private set; }
@@ -85,7 +84,7 @@ public class TeamChat
 
     public virtual bool isAuthenticated() => _teamChatExtension?.isAuthenticated ?? false;
 
-    private ServerApi? serverApi => _core?.getBackendManagers()?.getServerApi();
+    private ServerApi? serverApi => _services.serverApi();
 
     /// <summary>Asks the game server for a chat token and signs in with it.</summary>
     public virtual void startOfTheAppTeamChatInit()
@@ -274,12 +273,12 @@ public class TeamChat
             TeamChatMessageBase line;
             if (record.requestData != null)
             {
-                var help = new TeamChatMessageHelpRequest(record, _core);
+                var help = new TeamChatMessageHelpRequest(record, _services);
                 if (teams is { } manager) help.getAddCoinsAndXpForHelpingTeammateCallback().add(manager.addCoinsAndXpForHelpingTeammate);
                 line = help;
             }
-            else if (record.joinRequestData != null) line = new TeamChatMessageJoinRequest(record, _core);
-            else line = new TeamChatMessageText(record, _core);
+            else if (record.joinRequestData != null) line = new TeamChatMessageJoinRequest(record, _services);
+            else line = new TeamChatMessageText(record, _services);
             _chatMessages[key] = line;
             added.Add(line);
         }
@@ -293,7 +292,7 @@ public class TeamChat
 
     public virtual void addHelpRequestToMessages(TeamRequestAmountItemDef request)
     {
-        var table = _core?.getLoadersManager()?.getTeamRequestsLoader();
+        var table = _services.requests();
         addChatMessages(new[]
         {
             new TeamChatMessageData
@@ -360,13 +359,13 @@ public class TeamChat
         int rise = next.current_progress - (held?.current_progress ?? 0);
         if (rise > 0 && next.requestedById.ToString(CultureInfo.InvariantCulture) == Session.uid)
         {
-            var table = _core?.getLoadersManager()?.getTeamRequestsLoader();
+            var table = _services.requests();
             var item = new ItemDef(table?.getObjectId(next.id) ?? 0, table?.getType(next.id) ?? "", rise, next.region_id);
-            if (_core?.getActiveScreen() == TeamsManager.TEAM_SCREEN)
+            if (_services.activeScreen() == TeamsManager.TEAM_SCREEN)
             {
                 _playerReceivesItemCallback?.dispatch(teams?.getHelpRequestMobileAssetById(next.id), line.guiElement, item);
-                (_core?.getInventoryManager() as InventoryManager)?.addReward("TeamsManager.handleRequestDataDifference", item.type, item.object_id, item.amount);
-                (_core?.getDataManager() as DataManager)?.teamClaimRequestDonation(item.type, item.object_id, item.amount);
+                _services.inventory()?.addReward("TeamsManager.handleRequestDataDifference", item.type, item.object_id, item.amount);
+                _services.data()?.teamClaimRequestDonation(item.type, item.object_id, item.amount);
             }
             else teams?.getTeamDataHandler()?.addItemToDonationsSentToMe(item);
         }

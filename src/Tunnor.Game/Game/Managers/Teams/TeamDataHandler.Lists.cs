@@ -109,7 +109,7 @@ public partial class TeamDataHandler
             TunnorError.warning("TeamsManager.parseChatInfoAndDonations", "TeamsManager is disposed or data returned is null");
             return;
         }
-        if ((_core?.getDataManager() as DataManager)?.isWaitingForClaimTeamRequestDonationResponse() == true)
+        if (_services.data()?.isWaitingForClaimTeamRequestDonationResponse() == true)
         {
             parseChatInfoWithoutDonations(answer);
             return;
@@ -154,18 +154,18 @@ public partial class TeamDataHandler
             TunnorError.warning("TeamsManager.parseHelpRequests", "TeamsManager is disposed or data returned is null");
             return null;
         }
-        return parseHelpRequestsFromServer(value, _core);
+        return parseHelpRequestsFromServer(value, _services);
     }
 
-    public virtual Dictionary<int, TeamRequestAmountItemDef>? parseHelpRequestsFromServer(JsonNode? value, Core? core)
+    public virtual Dictionary<int, TeamRequestAmountItemDef>? parseHelpRequestsFromServer(JsonNode? value, TeamsServices? services)
     {
         if (value == null)
         {
             TunnorError.warning("TeamDataParser.parseHelpRequestsFromServer", "p_helpRequests data is null");
             return null;
         }
-        var table = core?.getLoadersManager()?.getTeamRequestsLoader();
-        var stories = core?.getStoriesManager()?.getActiveEvents();
+        var table = services?.requests();
+        var stories = services?.activeEvents();
         var map = new Dictionary<int, TeamRequestAmountItemDef>();
         foreach (var entry in TeamJson.readList(value))
         {
@@ -281,7 +281,7 @@ public partial class TeamDataHandler
         return map;
     }
 
-    protected virtual int cooldownSeconds(int defId) => _core?.getLoadersManager()?.getTeamRequestsLoader()?.getCooldownSeconds(defId) ?? 0;
+    protected virtual int cooldownSeconds(int defId) => _services.requests()?.getCooldownSeconds(defId) ?? 0;
 
     public virtual void putRequestOnCooldown(int defId) => _myHelpRequestCooldowns[defId] = nowRounded();
 
@@ -350,7 +350,7 @@ public partial class TeamDataHandler
             if (!TeamJson.has(notice, "id")) continue;
             _freeToProcessKickNotification = false;
             _kickDeletionQueuedAt = nowRounded();
-            if (_core?.getDataManager() is DataManager data)
+            if (_services.data() is { } data)
             {
                 data.getTeamRemoveNotificationCallback().add(handleKickNotification);
                 data.teamRemoveNotification(TeamJson.readInt(notice, "id"));
@@ -371,7 +371,7 @@ public partial class TeamDataHandler
 
     public virtual void handleKickNotification()
     {
-        (_core?.getDataManager() as DataManager)?.getTeamRemoveNotificationCallback().remove(handleKickNotification);
+        _services.data()?.getTeamRemoveNotificationCallback().remove(handleKickNotification);
         _freeToProcessKickNotification = true;
     }
 

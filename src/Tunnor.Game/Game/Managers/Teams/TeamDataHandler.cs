@@ -17,7 +17,7 @@ namespace Tunnor.Game.Game.Managers.Teams;
 /// </summary>
 public partial class TeamDataHandler
 {
-    private readonly Core? _core;
+    private readonly TeamsServices _services;
     private readonly TeamsManager? _teamsManager;
     private bool _disposed;
 
@@ -48,10 +48,10 @@ public partial class TeamDataHandler
     private List<TeamDonationDef>? _donationsSentToMe = new();
     private bool _freeToProcessKickNotification = true;
 
-    public TeamDataHandler(Core? core, TeamsManager? teamsManager = null)
+    public TeamDataHandler(TeamsServices? services, TeamsManager? teamsManager = null)
     {
-        _core = core;
-        _teamsManager = teamsManager ?? core?.getGameManagers()?.getTeamsManager();
+        _services = services ?? TeamsServices.none;
+        _teamsManager = teamsManager ?? _services.teams();
         followChat(_teamsManager?.getTeamChat());
     }
 

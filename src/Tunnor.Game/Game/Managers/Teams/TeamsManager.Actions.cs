@@ -18,7 +18,7 @@ public partial class TeamsManager
 {
     private TeamPlayerDef? _creatingCurrentPlayer;
 
-    private InventoryManager? inventory => _core?.getInventoryManager() as InventoryManager;
+    private InventoryManager? inventory => _services.inventory();
 
     private static int sessionPlayerId() => int.TryParse(Session.uid, NumberStyles.Integer, CultureInfo.InvariantCulture, out int id) ? id : 0;
 
@@ -113,7 +113,7 @@ public partial class TeamsManager
         _memberNameEditFail?.dispatch();
     }
 
-    private List<ItemDef> renamePrice() => new() { new ItemDef(2, "material", _core?.getLoadersManager()?.getConfigsLoader()?.getTeamsMemberNameChangePrice() ?? 0) };
+    private List<ItemDef> renamePrice() => new() { new ItemDef(2, "material", _services.configs()?.getTeamsMemberNameChangePrice() ?? 0) };
 
     public virtual void editCurrentPlayerName(string? name)
     {
@@ -126,7 +126,7 @@ public partial class TeamsManager
         if (!(inventory?.hasGems(renamePrice()) ?? false))
         {
             _memberNameEditFail?.dispatch();
-            _core?.showGemScreen();
+            _services.showGemScreen();
             _dataManager.getTeamEditMemberNamePaidCallback().removeAll();
             return;
         }

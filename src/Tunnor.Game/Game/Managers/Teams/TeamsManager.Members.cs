@@ -137,9 +137,9 @@ public partial class TeamsManager
 
     public virtual TeamRequestAmountDef? getRequestItems(int regionId)
     {
-        var table = _core?.getLoadersManager()?.getTeamRequestsLoader();
+        var table = _services.requests();
         if (table == null) return _requestItems;
-        _requestItems = table.getRequestsForRegion(regionId, _core?.getStoriesManager()?.getActiveEvents());
+        _requestItems = table.getRequestsForRegion(regionId, _services.activeEvents());
         return _requestItems;
     }
 
@@ -168,7 +168,7 @@ public partial class TeamsManager
     public virtual void putRequestOnCooldown(int defId)
     {
         if (_requestItems == null && _dataManager != null) getRequestItems(_dataManager.getLastRegion());
-        var table = _core?.getLoadersManager()?.getTeamRequestsLoader();
+        var table = _services.requests();
         foreach (var item in _requestItems?.requestAmountItems ?? new List<TeamRequestAmountItemDef>())
         {
             if (item.id != defId) continue;
@@ -196,7 +196,7 @@ public partial class TeamsManager
             if (item.type == "material" && item.object_id == 1)
             {
                 inventory?.addReward("TeamsManager.addCoinsAndXpForHelpingTeammate - coins", item.type, item.object_id, item.amount);
-                icon = _core?.getLoadersManager()?.getObjectMobileAsset(1, "material", "TeamsManager.addCoinsAndXpForHelpingTeammate");
+                icon = _services.objectAsset(1, "material", "TeamsManager.addCoinsAndXpForHelpingTeammate");
             }
             else if (item.type == "system" && item.object_id == 1)
             {

@@ -4,7 +4,6 @@ using Tunnor.Game.App;
 using Tunnor.Game.Backend;
 using Tunnor.Game.Client.Utils.ErrorLog;
 using Tunnor.Game.Client.Utils.Signal;
-using Tunnor.Game.Screens;
 using Tunnor.Game.Screens.Popup;
 using Tunnor.Game.Screens.Popup.Team;
 using Tunnor.Game.Structs;
@@ -18,7 +17,7 @@ namespace Tunnor.Game.Game.Managers.Teams;
 /// the cooldowns, the pending kicked notice, the fetches from the teams REST channel and the result signals of the
 /// team actions (the actions are the other half of the class).
 ///
-/// Lifecycle: the registry makes one manager and calls <see cref="init"/> with the core, which makes the team chat and
+/// Lifecycle: the registry makes one manager and calls <see cref="init"/> with its port, which makes the team chat and
 /// the reader of the answers and asks for "teams/my" once; <see cref="continueInit"/> reads the settings after that
 /// first answer. <see cref="resetScreen"/> fetches the player's data again while the team screen shows. Disposal drops
 /// the chat, the reader and the result signals.
@@ -32,7 +31,7 @@ public partial class TeamsManager : GameManagerInstance
     public const int DEFAULT_MEMBER_LOGO = 32;
     public const string TEAM_SCREEN = "teamScreen";
 
-    private Core? _core;
+    private TeamsServices _services = TeamsServices.none;
     private ServerApi? _serverApi;
     private DataManager? _dataManager;
     private TeamPlayerDef? _currentPlayer;
@@ -80,14 +79,14 @@ public partial class TeamsManager : GameManagerInstance
 
     // ---- life cycle
 
-    public virtual void init(Core core)
+    public virtual void init(TeamsServices services)
     {
-        _core = core;
+        _services = services;
         _notificationPopupToShow = new Dictionary<string, string>();
-        _serverApi = core.getBackendManagers()?.getServerApi();
-        _dataManager = core.getDataManager() as DataManager;
-        _teamChat = createTeamChat(core);
-        _teamDataHandler = new TeamDataHandler(core, this);
+        _serverApi = services.serverApi();
+        _dataManager = services.data();
+        _teamChat = createTeamChat(services);
+        _teamDataHandler = new TeamDataHandler(services, this);
         _teamDataHandler.getCurrentPlayerParsedCallback()?.add(continueInit);
         _popupClosedCallback.add(kickedPopupClosed);
         _dataManager?.onTeamResetCallback.add(resetScreen);
@@ -103,7 +102,7 @@ public partial class TeamsManager : GameManagerInstance
         }
         _teamDataHandler?.getCurrentPlayerParsedCallback()?.remove(continueInit);
         if (_currentPlayer != null) _teamChat?.startOfTheAppTeamChatInit();
-        if (_core?.getLoadersManager()?.getConfigsLoader() is { } configs)
+        if (_services.configs() is { } configs)
             applySettings(configs.getTeamsMinLevel(), configs.getTeamsMemberLimit(), configs.getTeamsLogoGraphics(), configs.getTeamsPlayerLogoGraphics(),
                 configs.getTeamsCreationPrice(), configs.getTeamsJoinCooldown());
     }
@@ -121,7 +120,7 @@ public partial class TeamsManager : GameManagerInstance
 
     public virtual void resetScreen(string? data = null)
     {
-        if (_core?.getActiveScreen() != TEAM_SCREEN) return;
+        if (_services.activeScreen() != TEAM_SCREEN) return;
         _teamDataHandler?.getCurrentPlayerParsedCallback()?.removeAll();
         _teamDataHandler?.getCurrentPlayerParsedCallback()?.add(continueResetScreen);
         _currentPlayerTeam = null;
@@ -134,11 +133,11 @@ public partial class TeamsManager : GameManagerInstance
         _teamChat?.dispose(true);
         if (_currentPlayerTeam != null)
         {
-            _teamChat = createTeamChat(_core);
+            _teamChat = createTeamChat(_services);
             _teamDataHandler?.followChat(_teamChat);
             _teamChat.startOfTheAppTeamChatInit();
         }
-        (_core?.getScreenManager() as ScreenManager)?.resetActiveScreen();
+        _services.resetActiveScreen();
     }
 
     /// <summary>
@@ -152,10 +151,10 @@ public partial class TeamsManager : GameManagerInstance
         if (isDisposed() || team.teamId == heldBefore) return;
         if (_teamChat is { disposed: false, started: true } chat && chat.roomTeamId == team.teamId) return;
         _teamChat?.dispose(true);
-        _teamChat = createTeamChat(_core);
+        _teamChat = createTeamChat(_services);
         _teamDataHandler?.followChat(_teamChat);
         _teamChat.startOfTheAppTeamChatInit();
-        if (_core?.getActiveScreen() == TEAM_SCREEN) (_core.getScreenManager() as ScreenManager)?.resetActiveScreen();
+        if (_services.activeScreen() == TEAM_SCREEN) _services.resetActiveScreen();
     }
 
     protected override void dispose_protected()
@@ -197,7 +196,7 @@ public partial class TeamsManager : GameManagerInstance
     public virtual int getMyLastHelpRequestAt() => _myLastHelpRequestAt;
 
     /// <summary>Makes the team chat model (a scene's team model makes one that answers by itself).</summary>
-    protected virtual TeamChat createTeamChat(Core? core) => new(core);
+    protected virtual TeamChat createTeamChat(TeamsServices services) => new(services);
 
     public virtual TeamChat? getTeamChat()
     {
@@ -299,13 +298,12 @@ public partial class TeamsManager : GameManagerInstance
 
     public virtual string? getHelpRequestMobileAssetById(int defId)
     {
-        var loaders = _core?.getLoadersManager();
-        var table = loaders?.getTeamRequestsLoader();
+        var table = _services.requests();
         if (table == null) return null;
         int objectId = table.getObjectId(defId);
         return table.getType(defId) switch
         {
-            "material" or "token" or "usable" => loaders!.getObjectMobileAsset(objectId, table.getType(defId), "TeamsManager.getHelpRequestMobileAssetById"),
+            "material" or "token" or "usable" => _services.objectAsset(objectId, table.getType(defId), "TeamsManager.getHelpRequestMobileAssetById"),
             "system" => objectId switch { 1 => "loot_exp", 2 => "loot_energy", _ => null },
             _ => null,
         };
@@ -411,7 +409,7 @@ public partial class TeamsManager : GameManagerInstance
         onLeavingTeam();
         _notificationPopupToShow ??= new Dictionary<string, string>();
         _notificationPopupToShow["kicked"] = name;
-        if (_core?.getActiveScreen() == TEAM_SCREEN) showNotificationPopup();
+        if (_services.activeScreen() == TEAM_SCREEN) showNotificationPopup();
     }
 
     /// <summary>Whether a kicked notice waits to be shown.</summary>
@@ -440,7 +438,7 @@ public partial class TeamsManager : GameManagerInstance
 
     private void showMinipopup(Dictionary<string, object?> data, double delay = 0)
     {
-        var popups = _core?.getPopupManager();
+        var popups = _services.popups();
         if (popups is PopupManager manager) manager.showDialog(typeof(TeamMinipopup), data, true, true, delay);
         else popups?.showDialog(typeof(TeamMinipopup), data, true);
     }
@@ -459,7 +457,7 @@ public partial class TeamsManager : GameManagerInstance
         int remaining = joinCooldownRemainingTime(teamLeftAt());
         if (remaining < 1)
         {
-            if (popup != null) _core?.getPopupManager()?.hideDialog(popup);
+            if (popup != null) _services.popups()?.hideDialog(popup);
             return;
         }
         label?.setText(LocalizationManager.trans(key) + "\n" + LocalizationManager.formatTime(remaining));

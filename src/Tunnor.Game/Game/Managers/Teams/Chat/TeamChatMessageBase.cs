@@ -3,7 +3,6 @@ using Tunnor.Game.App;
 using Tunnor.Game.Backend;
 using Tunnor.Game.Assets.Screens;
 using Tunnor.Game.Client.Utils.ErrorLog;
-using Tunnor.Game.Screens;
 using Tunnor.Platform.Gui;
 
 namespace Tunnor.Game.Game.Managers.Teams.Chat;
@@ -21,7 +20,7 @@ public abstract class TeamChatMessageBase
 {
     public const int HOURS_BEFORE_DAY_FORM = 24;
 
-    protected readonly Core? _core;
+    protected readonly TeamsServices _services;
 
     public const string MY_MESSAGE_STATE = "my_message";
     public const string BG = "team_message_bg";
@@ -36,11 +35,11 @@ public abstract class TeamChatMessageBase
     protected int _contentWidth = -1;
     protected int _bgWidth = -1;
 
-    protected TeamChatMessageBase(TeamChatMessageData data, Core? core = null)
+    protected TeamChatMessageBase(TeamChatMessageData data, TeamsServices? services = null)
     {
         messageData = data;
-        _core = core;
-        _assetWrapper = TeamScreen.getAssetWrapper(core);
+        _services = services ?? TeamsServices.none;
+        _assetWrapper = _services.assets();
     }
 
     public TeamChatMessageData messageData { get; protected set; }
@@ -138,8 +137,8 @@ public abstract class TeamChatMessageBase
     /// <summary>The base width: the UI camera's right edge less 400 on a device with a notch, else less 300.</summary>
     public virtual void setBaseWidth()
     {
-        float right = _core?.getUiCamera()?.getViewport()?.ScreenRight ?? 0;
-        _baseWidth = (int)Math.Round(right, MidpointRounding.AwayFromZero) - (_core?.hasNotch() == true ? 400 : 300);
+        float right = _services.uiRight();
+        _baseWidth = (int)Math.Round(right, MidpointRounding.AwayFromZero) - (_services.hasNotch() ? 400 : 300);
     }
 
     /// <summary>The background width for the base width less the background's anchor.</summary>
@@ -171,7 +170,7 @@ public abstract class TeamChatMessageBase
     public virtual void addLogoToElementById(string? assetId, GuiElement? element, int size)
     {
         ensureBuilt();
-        TeamScreen.addLogoToElementById(_core, _assetWrapper, assetId, element, size);
+        _services.addLogo(_assetWrapper, assetId, element, size);
     }
 
     /// <summary>Drops the element; the next use builds it again.</summary>
@@ -188,7 +187,7 @@ public abstract class TeamChatMessageBase
     protected void showSenderLogo(int logoId)
     {
         if (logoId <= 0 || child(SENDER_LOGO) is not { } logo) return;
-        string? asset = _core?.getLoadersManager()?.getTeamLogosLoader()?.getMobileAsset(logoId);
+        string? asset = _services.logos()?.getMobileAsset(logoId);
         addLogoToElementById(asset, logo, (int)Math.Round(logo.preferredHeight, MidpointRounding.AwayFromZero));
     }
 
@@ -214,7 +213,8 @@ public abstract class TeamChatMessageBase
         }
     }
 
-    protected static TeamsManager? teamsOf(Core? core) => core?.getGameManagers()?.getTeamsManager();
+    /// <summary>The registry's team manager, which names and pictures the senders.</summary>
+    protected TeamsManager? teams => _services.teams();
 
     /// <summary>
     /// The time shown on the line: the local clock time of the record, or from a day on the age in days with "GUI3378".

@@ -26,7 +26,7 @@ public class TeamChatMessageHelpRequest : TeamChatMessageBase
 
     private readonly Signal2<object?, IEnumerable<ItemDef>> _addCoinsAndXp = new();
 
-    public TeamChatMessageHelpRequest(TeamChatMessageData data, Core? core = null) : base(data, core) { }
+    public TeamChatMessageHelpRequest(TeamChatMessageData data, TeamsServices? services = null) : base(data, services) { }
 
     protected override string readSenderId() => messageData.requestData?.requestedById.ToString(CultureInfo.InvariantCulture) ?? "";
 
@@ -61,7 +61,7 @@ public class TeamChatMessageHelpRequest : TeamChatMessageBase
     {
         if (createElement(PROTOTYPE) == null) return;
         string sender = readSenderId();
-        var teams = teamsOf(_core);
+        var teams = this.teams;
         setElementWidth();
         if (isOwn)
         {
@@ -72,12 +72,12 @@ public class TeamChatMessageHelpRequest : TeamChatMessageBase
         {
             string name = TeamHelper.plain(teams?.getTeamMemberNameById(sender)) + ": " + LocalizationManager.trans("GUI3480");
             fitted(child(SENDER_NAME), name);
-            if (_core?.getScreenManager()?.getScreen(TeamsManager.TEAM_SCREEN) != null) showSenderLogo(teams?.getTeamMemberLogoById(sender) ?? 0);
+            if (_services.teamScreenMade()) showSenderLogo(teams?.getTeamMemberLogoById(sender) ?? 0);
         }
         if (messageData.requestData is { } r)
         {
             if (child(LOGO) is { } logo) addLogoToElementById(teams?.getHelpRequestMobileAssetById(r.id), logo, (int)Math.Round(logo.preferredHeight, MidpointRounding.AwayFromZero));
-            string? key = _core?.getLoadersManager()?.getTeamRequestsLoader()?.getNameLoc(r.id);
+            string? key = _services.requests()?.getNameLoc(r.id);
             fitted(child(NAME), string.IsNullOrEmpty(key) ? "" : LocalizationManager.trans(key));
             if (child(DATA_HOLDER) is { } data) data.userData = new Dictionary<string, object> { ["requestId"] = r.request_id };
         }
@@ -138,18 +138,18 @@ public class TeamChatMessageHelpRequest : TeamChatMessageBase
     {
         if (DragController.isDragging()) return;
         if (messageData.requestData is not { } r) return;
-        var table = _core?.getLoadersManager()?.getTeamRequestsLoader();
-        if (_core?.getInventoryManager() is Inventory.InventoryManager inventory && table?.getType(r.id) is { Length: > 0 } type
+        var table = _services.requests();
+        if (_services.inventory() is { } inventory && table?.getType(r.id) is { Length: > 0 } type
             && !inventory.removeItem(type, table.getObjectId(r.id), r.donate)) return;
-        _core?.getGameManagers()?.getTeamsManager()?.donateHelpRequest(r.request_id);
+        teams?.donateHelpRequest(r.request_id);
         prepareRewardItemsForHelpingAndDispatchThem();
     }
 
     /// <summary>Fires the reward signal with the region's coins and experience for helping.</summary>
     public virtual void prepareRewardItemsForHelpingAndDispatchThem()
     {
-        int region = (_core?.getDataManager() as DataManager)?.getLastRegion() ?? 0;
-        var helps = _core?.getLoadersManager()?.getTeamRequestHelpsLoader();
+        int region = _services.data()?.getLastRegion() ?? 0;
+        var helps = _services.requestHelps();
         var items = new List<ItemDef>
         {
             new(1, "material", helps?.getCoinsByRegion(region) ?? 0, region),

@@ -27,7 +27,7 @@ public class TeamChatMessageJoinRequest : TeamChatMessageBase
     private bool _handlersBound;
     private bool _answered;
 
-    public TeamChatMessageJoinRequest(TeamChatMessageData data, Core? core = null) : base(data, core) { }
+    public TeamChatMessageJoinRequest(TeamChatMessageData data, TeamsServices? services = null) : base(data, services) { }
 
     protected override void prepareGuiElement()
     {
@@ -80,17 +80,16 @@ public class TeamChatMessageJoinRequest : TeamChatMessageBase
         if (input.target?.name is ACCEPT_BTN or ACCEPT_LBL or DENY_BTN or DENY_LBL) return;
         if (messageData.joinRequestData is not { } r) return;
         var profile = new TeamPlayerDef(r.playerId, r.playerLogo, r.name, r.level, r.score, "XX", 0, 0);
-        _core?.getPopupManager()?.showDialog(typeof(TeamPlayerDetailPopup), new Dictionary<string, object?>
+        _services.popups()?.showDialog(typeof(TeamPlayerDetailPopup), new Dictionary<string, object?>
         {
             ["playerData"] = profile, ["editedCallback"] = null, ["invitePlayerCallback"] = null,
         }, true);
-        _core?.getSoundManager()?.playSound(SoundManager.SND_BTN);
+        _services.playSound(SoundManager.SND_BTN);
     }
 
     /// <summary>Only a chat user id with "_" names a sender; the lines built from applications have none.</summary>
     protected override string readSenderId() => secondPiece(messageData.uid) ?? "";
 
-    private TeamsManager? teams => _core?.getGameManagers()?.getTeamsManager();
 
     public int applicantId => messageData.joinRequestData?.playerId ?? 0;
 
@@ -110,7 +109,7 @@ public class TeamChatMessageJoinRequest : TeamChatMessageBase
             manager.acceptJoinRequest(request.playerId);
             return true;
         }
-        _core?.getPopupManager()?.showDialog(typeof(TeamMinipopup), new Dictionary<string, object?>
+        _services.popups()?.showDialog(typeof(TeamMinipopup), new Dictionary<string, object?>
         {
             ["headerText"] = LocalizationManager.trans("GUI3497"), ["text"] = "", ["singleButton"] = true,
             ["updateCallback"] = new Action<AbstractPopup, GUITextLabel?>(onUpdateAcceptRequestWarningPopup),
@@ -124,7 +123,7 @@ public class TeamChatMessageJoinRequest : TeamChatMessageBase
         int remaining = teams?.joinCooldownRemainingTime(messageData.joinRequestData?.teamLeftAt ?? 0) ?? 0;
         if (remaining < 1)
         {
-            _core?.getPopupManager()?.hideDialog(popup);
+            _services.popups()?.hideDialog(popup);
             return;
         }
         label?.setText(LocalizationManager.trans("GUI3499") + "\n" + LocalizationManager.formatTime(remaining));

@@ -19,7 +19,7 @@ public class TeamChatMessageText : TeamChatMessageBase
 
     private string _senderName = "";
 
-    public TeamChatMessageText(TeamChatMessageData data, Core? core = null) : base(data, core) { }
+    public TeamChatMessageText(TeamChatMessageData data, TeamsServices? services = null) : base(data, services) { }
 
     public override int backgroundWidth(int limit) => getTextMessageWidth(limit);
 
@@ -34,7 +34,7 @@ public class TeamChatMessageText : TeamChatMessageBase
     {
         if (createElement(PROTOTYPE) == null) return;
         string sender = readSenderId();
-        var teams = teamsOf(_core);
+        var teams = this.teams;
         if (isOwn)
         {
             setOwnState();
