@@ -21,6 +21,26 @@ public sealed class SampleContentTests : DefinitionsFixture
     }
 
     [Fact]
+    public void Every_login_text_the_app_ships_reads_as_the_games_texts_file_has_it_in_both_languages()
+    {
+        string root = contentRoot();
+        var shipped = System.Xml.Linq.XDocument.Load(Path.Combine(root, "assets", "langs", "login_screen_locas.xml"));
+        var differing = new List<string>();
+        foreach (var language in shipped.Descendants("language"))
+        {
+            string lang = (string)language.Attribute("id")!;
+            var file = System.Xml.Linq.XDocument.Load(Path.Combine(root, "localization", "XML", lang, "localization.xml"))
+                .Descendants("item").ToDictionary(i => (string)i.Attribute("index")!, i => i.Value);
+            foreach (var item in language.Elements("item"))
+            {
+                string key = (string)item.Attribute("index")!;
+                if (!file.TryGetValue(key, out var text) || text != item.Value) differing.Add(lang + " " + key);
+            }
+        }
+        Assert.Empty(differing);
+    }
+
+    [Fact]
     public void The_archive_holds_exactly_the_sample_tables()
     {
         string root = contentRoot();

@@ -1,4 +1,7 @@
+using System.Text.Json.Nodes;
 using Tunnor.Game.App;
+using Tunnor.Game.Backend;
+using Tunnor.Game.Tests.LoginScreens;
 
 namespace Tunnor.Game.Tests.GameCore;
 
@@ -27,6 +30,36 @@ public class ErrorViewTests : CoreTest
         // over the error view no indicator comes back
         CoreDataManagerHost.of(core).showNoConnectionIndicator();
         Assert.Null(core.getConnectionIndicator());
+    }
+
+    [Theory]
+    [InlineData("EN", 1, "The game is offline for maintenance. Please try again later.")]
+    [InlineData("EN", 3, "Your session is not valid. Please restart the game.")]
+    [InlineData("EN", 4, "Your session has expired. Please restart the game.")]
+    [InlineData("EN", 5, "This version of the game is out of date. Please update the game.")]
+    [InlineData("EN", 7, "This content is not available to you.")]
+    [InlineData("EN", 42, "The server could not complete the request. Please try again.")]
+    [InlineData("ZH", 3, "您的会话无效，请重新启动游戏。")]
+    [InlineData("ZH", 6, "游戏版本过旧，请更新游戏。")]
+    public void A_login_the_server_refuses_before_the_texts_are_loaded_shows_its_reason_from_the_texts_the_app_ships(string lang, int code, string reason)
+    {
+        // Nothing but the login texts the app ships is readable while the login is answered.
+        string shipped = File.ReadAllText(Path.Combine(Tunnor.Platform.Files.FilePaths.FindPackaged(), "assets", "langs", "login_screen_locas.xml"));
+        int from = shipped.IndexOf("<langs>", StringComparison.Ordinal) + "<langs>".Length;
+        using var texts = new EmbeddedLoginTexts(shipped.Substring(from, shipped.IndexOf("</langs>", StringComparison.Ordinal) - from));
+        LocalizationManager.setLang(lang);
+        Tunnor.Game.App.GameServices.current.factories.dataManagerFactory = Core.DefaultDataManager;
+        start(untilLogin: false);
+        host.RunUntil(() => shell.core?.getDataManager() != null, 200, 16);
+        var queue = (DataManager)shell.core!.getDataManager()!;
+
+        queue.loginFailedHandler(new JsonObject { ["result"] = "ERROR", ["error_code"] = code.ToString(System.Globalization.CultureInfo.InvariantCulture), ["desc"] = "refused", ["player_id"] = "0" });
+
+        var view = shell.core!.getErrorView()!;
+        // the Chinese texts carry a blank after each full-width stop or comma, where a line may break
+        string shown(string t) => lang == "ZH" ? t.Replace(" ", "") : t;
+        Assert.Equal(reason, shown(view.desc));
+        Assert.Equal(lang == "EN" ? "An error occurred. Please restart the game." : "发生错误，请重新启动游戏。", shown(view.title));
     }
 
     [Fact]
