@@ -16,11 +16,15 @@ namespace Tunnor.Bench.Platform;
 /// ended per batch, with its picture's size and its blend); the drawing is timed, and the whole frame (one run of the
 /// game loop: update, drawing, sending the frame to the window). Prints each case's median time and the game's frame
 /// as a multiple of each, then the game's whole frame (start to next start, median of its last 60) against the whole
-/// frame of its batches replayed. Needs a display.
+/// frame of its batches replayed. Last, the main thread's processor time of the whole frame, of the game and of its
+/// batches replayed through a bare SpriteBatch, taking turns (<see cref="TurnTakingRun"/>), TURNS runs per screen
+/// (3 unless given) with the screens interleaved; min / median / max of the runs. ROUNDS 0 leaves out the first two
+/// tables' timing. Needs a display.
 /// </summary>
 public static class RealScreenReplay
 {
     public const string Option = "--real-screens";
+    private const int TurnFrames = 600;
     private const int FramesPerTurn = 20;
 
     private static readonly string[] TableHead =
@@ -33,6 +37,12 @@ public static class RealScreenReplay
     {
         "| screen | game's whole frame (ms) | game's batches, SpriteBatch, whole frame (ms) | game / same batches |",
         "|---|---|---|---|",
+    };
+
+    private static readonly string[] CpuHead =
+    {
+        "| screen | game's whole frame, main-thread CPU (ms) | of it update and drawing (ms) | game's batches, SpriteBatch, whole frame, main-thread CPU (ms) | game / same batches (min / median / max) |",
+        "|---|---|---|---|---|",
     };
 
     private sealed record Screen(string Name, string[] Args);
@@ -53,6 +63,7 @@ public static class RealScreenReplay
     public static int Run(string[] args)
     {
         int rounds = args.Length > 1 && int.TryParse(args[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out int r) ? r : 15;
+        int turnRuns = args.Length > 3 && int.TryParse(args[3], NumberStyles.Integer, CultureInfo.InvariantCulture, out int tr) ? tr : 3;
         // A second argument names another checkout whose game is measured (its Release build), for a before and after.
         string? root = args.Length > 2 ? Path.GetFullPath(args[2]) : FindRepository();
         if (root == null)
@@ -82,6 +93,7 @@ public static class RealScreenReplay
         Directory.CreateDirectory(temp);
         var lines = new List<string>();
         var wholeLines = new List<string>();
+        var cpuLines = new List<string>();
         try
         {
             var captures = new List<(Screen Screen, Capture Capture)>();
@@ -97,7 +109,7 @@ public static class RealScreenReplay
             var device = host.MonoGameGraphics!.Device;
             using var batch = new SpriteBatch(device);
             using var atlas = Solid(device, 2048, 2048);
-            foreach (var (screen, capture) in captures)
+            foreach (var (screen, capture) in rounds > 0 ? captures : new())
             {
                 var textures = capture.Textures.ToDictionary(t => t.Key, t => Solid(device, t.Value.W, t.Value.H));
                 var all = capture.Batches.SelectMany(b => b.Quads.Select(q => (Quad: q, Size: capture.Textures[b.Texture]))).ToArray();
@@ -156,6 +168,38 @@ public static class RealScreenReplay
                 wholeLines.Add(string.Create(CultureInfo.InvariantCulture,
                     $"| {screen.Name} | {capture.WholeMs:0.000} | {sw:0.000} | {capture.WholeMs / sw:0.00} × |"));
             }
+            var runs = captures.ToDictionary(c => c.Screen.Name, _ => new List<(double Game, double Replay, double UpdateAndDraw)>());
+            for (int run = 0; run < turnRuns; run++)
+            {
+                foreach (var (screen, capture) in captures)
+                {
+                    var textures = capture.Textures.ToDictionary(t => t.Key, t => Solid(device, t.Value.W, t.Value.H));
+                    void SameBatches()
+                    {
+                        foreach (var b in capture.Batches)
+                        {
+                            var texture = textures[b.Texture];
+                            batch.Begin(SpriteSortMode.Deferred, BlendFor(b.Blend), SamplerState.LinearClamp);
+                            foreach (var q in b.Quads) Draw(batch, texture, q, texture.Width, texture.Height);
+                            batch.End();
+                        }
+                    }
+                    var measured = TurnTakingRun.Measure(host, desktop, root, screen.Name, screen.Args, SameBatches, temp, TurnFrames);
+                    foreach (var tx in textures.Values) tx.Dispose();
+                    if (measured is not { } m) return 1;
+                    runs[screen.Name].Add(m);
+                    Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                        $"run {run + 1} {screen.Name}: game {m.Game:0.000} ms, replay {m.Replay:0.000} ms, {m.Game / m.Replay:0.00} ×"));
+                }
+            }
+            foreach (var (screen, _) in captures)
+            {
+                var list = runs[screen.Name];
+                if (list.Count == 0) continue;
+                var ratios = list.Select(x => x.Game / x.Replay).Order().ToArray();
+                cpuLines.Add(string.Create(CultureInfo.InvariantCulture,
+                    $"| {screen.Name} | {Median(list.Select(x => x.Game).ToList()):0.000} | {Median(list.Select(x => x.UpdateAndDraw).ToList()):0.000} | {Median(list.Select(x => x.Replay).ToList()):0.000} | {ratios[0]:0.00} / {Median(ratios.ToList()):0.00} / {ratios[^1]:0.00} × |"));
+            }
         }
         finally
         {
@@ -167,6 +211,9 @@ public static class RealScreenReplay
         Console.WriteLine();
         foreach (var line in WholeHead) Console.WriteLine(line);
         foreach (var line in wholeLines) Console.WriteLine(line);
+        Console.WriteLine();
+        foreach (var line in CpuHead) Console.WriteLine(line);
+        foreach (var line in cpuLines) Console.WriteLine(line);
         return 0;
     }
 
